@@ -1,0 +1,42 @@
+namespace StandIns;
+
+/// <summary>The stand-alone host: serves the stand-ins until stopped.</summary>
+public static class StandInsProgram
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var options = new StandInOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--port": options.HttpPort = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--realtime-port": options.RealtimePort = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
+                case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
+                case "-h" or "--help":
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR]");
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        await using var server = await StandInServer.StartAsync(options);
+        Console.WriteLine($"http:     {server.BaseUrl}/");
+        foreach (var line in server.Modules.OfType<IDescribesUrls>().SelectMany(m => m.DescribeUrls(server)))
+        {
+            Console.WriteLine(line);
+        }
+
+        Console.WriteLine($"realtime: 127.0.0.1:{server.RealtimePort} (tcp and udp)");
+        Console.WriteLine("press Ctrl+C to stop");
+        using var done = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => done.Set();
+        done.Wait();
+        return 0;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Net;
+using System.Reflection;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace StandIns;
+
+public sealed class StandInOptions
+{
+    /// <summary>HTTP port on 127.0.0.1; 0 takes a free one.</summary>
+    public int HttpPort { get; set; }
+
+    /// <summary>Real-time relay port (TCP and UDP) on 127.0.0.1; 0 takes a free one.</summary>
+    public int RealtimePort { get; set; }
+
+    /// <summary>The delivered content tree the asset server serves (may be null for servers that need none).</summary>
+    public string? ContentDirectory { get; set; }
+
+    /// <summary>Folder where servers may keep their state as JSON; null keeps it in memory only.</summary>
+    public string? StateDirectory { get; set; }
+}
+
+/// <summary>
+/// One server area of the stand-ins (assets, account, game API, logs, replays, relay).
+/// Every non-abstract implementation in this assembly is created once per server and asked to
+/// map its routes; adding an area is adding a class.
+/// </summary>
+public interface IStandInModule
+{
+    /// <summary>Maps the module's HTTP routes. Called before the server starts.</summary>
+    void Map(IEndpointRouteBuilder routes, StandInServer server);
+
+    /// <summary>Starts whatever the module runs beside HTTP (sockets, timers).</summary>
+    Task StartAsync(StandInServer server, CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>Stops it again.</summary>
+    Task StopAsync() => Task.CompletedTask;
+}
+
+/// <summary>
+/// The local servers that speak what the client speaks, on loopback only. Tests start one
+/// in-process per fixture; the desktop program starts one for the default run.
+/// </summary>
+public sealed class StandInServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly IReadOnlyList<IStandInModule> _modules;
+    private readonly CancellationTokenSource _stopping = new();
+
+    private StandInServer(StandInOptions options, WebApplication app, IReadOnlyList<IStandInModule> modules)
+    {
+        Options = options;
+        _app = app;
+        _modules = modules;
+    }
+
+    public StandInOptions Options { get; }
+
+    /// <summary>"http://127.0.0.1:PORT" with no trailing slash.</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    public int HttpPort { get; private set; }
+
+    /// <summary>The relay's port once it has bound; modules that own the relay set it.</summary>
+    public int RealtimePort { get; set; }
+
+    public IReadOnlyList<IStandInModule> Modules => _modules;
+
+    /// <summary>The module of one type (tests use it to switch on failures).</summary>
+    public T Module<T>() where T : IStandInModule => _modules.OfType<T>().Single();
+
+    public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new StandInOptions();
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
+
+        var app = builder.Build();
+        var modules = CreateModules();
+        var server = new StandInServer(options, app, modules);
+        foreach (var module in modules)
+        {
+            module.Map(app, server);
+        }
+
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var uri = new Uri(address);
+        server.HttpPort = uri.Port;
+        server.BaseUrl = $"http://127.0.0.1:{uri.Port}";
+        server.RealtimePort = options.RealtimePort;
+
+        foreach (var module in modules)
+        {
+            await module.StartAsync(server, server._stopping.Token).ConfigureAwait(false);
+        }
+
+        return server;
+    }
+
+    private static List<IStandInModule> CreateModules()
+    {
+        return typeof(StandInServer).Assembly.GetTypes()
+            .Where(t => typeof(IStandInModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IStandInModule)Activator.CreateInstance(t)!)
+            .ToList();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        foreach (var module in _modules)
+        {
+            try
+            {
+                await module.StopAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"[stand-ins] {module.GetType().Name} did not stop cleanly: {e.Message}");
+            }
+        }
+
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _stopping.Dispose();
+    }
+}

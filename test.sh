@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Installs what is missing, builds everything and runs the whole test suite
+# (the window tests under a virtual display when there is no real one).
+set -euo pipefail
+source "$(dirname "$0")/scripts/setup.sh"
+setup_all
+
+log "tests"
+out="$(mktemp)"
+trap 'rm -f "$out"' EXIT
+set +e
+with_display dotnet test "$REPO/game.slnx" -c "$CONFIG" --no-build -nologo "$@" 2>&1 | tee "$out"
+status=${PIPESTATUS[0]}
+set -e
+
+# One plain closing line for the whole suite.
+awk '
+  /(Passed|Failed)! +- +Failed: / {
+    line = $0
+    gsub(/,/, "", line)
+    for (i = 1; i <= split(line, w, " "); i++) {
+      if (w[i] == "Failed:") f += w[i+1]
+      if (w[i] == "Passed:") p += w[i+1]
+      if (w[i] == "Skipped:") s += w[i+1]
+    }
+  }
+  END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }
+' "$out"
+exit "$status"
