@@ -51,6 +51,13 @@ public static class SDK
         PostInit(configuration);
     }
 
+    /// <summary>Marks the SDK initialised with a configuration, without the start-up routine.</summary>
+    internal static void UseConfigurationForTests(Configuration configuration, bool initialized = true)
+    {
+        _configuration = configuration;
+        Initialized = initialized;
+    }
+
     internal static void ResetForTests()
     {
         Initialized = false;
