@@ -170,7 +170,7 @@ public sealed class HeaderTests : IDisposable
         Assert.Null(headers.AccessToken);
         using var agent = Vrx.Support.JsonSeam.SdkJson.Parse(map["X-Tavrik-User-Agent"]);
         Assert.Equal(["device_model", "device_vendor", "os_info", "cpu_info", "memory_size"], agent.Root.Members.Select(m => m.Key));
-        Assert.EndsWith("GB", agent.Root.GetValueByPointer("/memory_size", ""));
+        Assert.EndsWith("GB", agent.Root.GetValueByPointer("/memory_size", "")!);
     }
 
     [Fact]
