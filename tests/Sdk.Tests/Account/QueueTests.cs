@@ -7,9 +7,11 @@ using Vrx.Support.JsonSeam;
 namespace Sdk.Tests.Account;
 
 /// <summary>A request through the queue to any path; its reply must be a JSON object.</summary>
-public sealed class Probe(string path) : KwauthRequest<Probe, ProbeReply>
+public sealed class Probe(string path, string? url = null) : KwauthRequest<Probe, ProbeReply>
 {
     public override string GetPath() => path;
+
+    public override string GetUrl() => url ?? base.GetUrl();
 }
 
 public sealed class ProbeReply : KwauthResponse<ProbeReply>
@@ -303,8 +305,8 @@ public sealed class QueueTests : IDisposable
     {
         WebQueue.Init(_observer);
         WebQueue.SceneLoaded();
-        var serial = new Probe("http://scripted.test/serial-early").SerialSend();
-        var parallel = new Probe("http://scripted.test/parallel-early").Send();
+        var serial = new Probe("/serial-early", "http://scripted.test/serial-early").SerialSend();
+        var parallel = new Probe("/parallel-early", "http://scripted.test/parallel-early").Send();
         SdkTestHost.Pump(() => serial.isDone);
         SdkTestHost.Frames(5);
         Assert.Equal(WebTaskResult.Success, serial.Result);
