@@ -16,6 +16,7 @@ internal static class SdkRuntime
         Components.NotificationCenter.ResetInstance();
         Logger.ResetForTests();
         SdkSettings.RestoreDefaults();
+        SdkTime.RestoreDefaultClock();
         SdkBehaviours.Resolver = SdkBehaviours.DefaultResolver;
         Pomvar.App.Hardkey.IsBackKeyHeld = () => false;
         Pomvar.App.Hardkey.SetListener(null);

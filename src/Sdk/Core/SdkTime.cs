@@ -24,6 +24,8 @@ public static class SdkTime
 
     public static double RealTime => Clock.RealTime;
 
+    internal static void RestoreDefaultClock() => Clock = new StopwatchClock();
+
     private sealed class StopwatchClock : ISdkClock
     {
         private readonly long _start = Stopwatch.GetTimestamp();

@@ -72,7 +72,7 @@ public sealed class DesktopDeviceKit : INativeDeviceKit
 
     public bool pomvar_launchMailer(string? mailto, string? subject, string? body)
     {
-        var url = new StringBuilder("mailto:").Append(Uri.EscapeDataString(mailto ?? ""));
+        var url = new StringBuilder("mailto:").Append(Uri.EscapeDataString(mailto ?? "").Replace("%40", "@", StringComparison.Ordinal));
         url.Append("?subject=").Append(Uri.EscapeDataString(subject ?? ""));
         url.Append("&body=").Append(Uri.EscapeDataString(body ?? ""));
         return pomvar_openUrl(url.ToString());
