@@ -247,7 +247,18 @@ public sealed class EntityRepository
                     }
 
                     var isPermanent = element.TryGetMember("_is_mine", out var mine) && mine.Kind == JsonKind.Bool && mine.GetBool();
-                    store.Push(make(element), isPermanent);
+                    IEntity model;
+                    try
+                    {
+                        model = make(element);
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        SdkLog.Warning($"EntityRepository: a {name} record could not be read and is skipped: {e.GetType().Name}: {e.Message}");
+                        continue;
+                    }
+
+                    store.Push(model, isPermanent);
                 }
             }
         }

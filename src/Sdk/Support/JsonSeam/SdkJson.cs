@@ -166,7 +166,7 @@ public static class SdkJson
             case JsonKind.Bool:
                 return value.GetBool();
             case JsonKind.Number:
-                return value.IsLong ? value.GetLong() : value.GetDouble();
+                return value.IsLong ? (object)value.GetLong() : value.GetDouble();
             case JsonKind.String:
                 return value.GetString();
             case JsonKind.Array:
