@@ -49,6 +49,9 @@ public sealed class HttpClientPlatform : IHttpPlatform
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
+
+        // Replies of the SDK's services are small; a reply past this is refused as a transfer failure.
+        MaxResponseContentBufferSize = 16 * 1024 * 1024,
     };
 
     public IPlatformRequest Create(string method, string uri) => new Request(method, uri);
