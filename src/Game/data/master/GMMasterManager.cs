@@ -1,0 +1,93 @@
+using Engine;
+
+/// <summary>
+/// Base of every manager that owns master tables (or keeps data the server sends): a lazily created
+/// single instance. Creating it loads its tables at once and registers it with
+/// <see cref="GMMasterRepository"/>, so it loads them again after a new master bundle.
+/// </summary>
+/// <typeparam name="T">The concrete manager; it may keep its constructor private.</typeparam>
+public abstract class GMMasterManager<T>
+    where T : GMMasterManager<T>
+{
+    private static T? _instance;
+
+    /// <summary>The single manager; the first access creates it and reads its tables before returning.</summary>
+    public static T Instance => _instance ?? Create();
+
+    /// <summary>Reads each of the manager's tables (<c>GmParam.Manager.Instance.ReadMaster</c>) and replaces its lists.</summary>
+    protected abstract void Reload();
+
+    private static T Create()
+    {
+        var manager = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+
+        // Published before the first load, so a manager whose load asks for itself gets itself.
+        _instance = manager;
+        manager.ReloadLogged();
+        GMMasterRepository.Instance.Reloads.Add(manager.ReloadForRepository);
+        return manager;
+    }
+
+    private void ReloadForRepository() => Reload();
+
+    private void ReloadLogged()
+    {
+        try
+        {
+            Reload();
+        }
+        catch (Exception e)
+        {
+            // The manager keeps what it had (its empty lists); the next reload of all tries again.
+            Log.Error(typeof(T).Name + " could not load its master tables: " + e.Message);
+        }
+    }
+}
+
+/// <summary>The registry of every created master manager, for reloading all of them after a new master bundle.</summary>
+public sealed class GMMasterRepository
+{
+    private static readonly GMMasterRepository _instance = new();
+
+    private GMMasterRepository()
+    {
+    }
+
+    public static GMMasterRepository Instance => _instance;
+
+    /// <summary>One reload action per created manager, in the order the managers were created; it only grows.</summary>
+    public List<Action> Reloads { get; } = [];
+
+    /// <summary>
+    /// Reloads every existing manager once, in the order they were created. A manager whose reload
+    /// fails is logged and the walk goes on, so one bad manager never leaves the others on the old
+    /// bundle. Managers created during the walk have read the new bundle already and are not reloaded
+    /// again. Returns whether every reload succeeded.
+    /// </summary>
+    public bool ReloadAll() => ReloadActions.RunAll(Reloads, "master");
+}
+
+internal static class ReloadActions
+{
+    public static bool RunAll(List<Action> reloads, string what)
+    {
+        var ok = true;
+        var count = reloads.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var action = reloads[i];
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                ok = false;
+                var owner = action.Target?.GetType().Name ?? "?";
+                Log.Error("reloading the " + what + " tables of " + owner + " failed: " + e.Message);
+            }
+        }
+
+        return ok;
+    }
+}
