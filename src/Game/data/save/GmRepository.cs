@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Json;
-
-[assembly: InternalsVisibleTo("Game.Tests")]
 
 namespace Game.Data;
 
