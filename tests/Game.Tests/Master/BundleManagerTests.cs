@@ -1,4 +1,5 @@
 using Engine;
+using Game.Data;
 
 namespace Game.Tests.Master;
 

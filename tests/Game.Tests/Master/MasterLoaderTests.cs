@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Json;
+using Game.Data;
 using GmParam;
 
 namespace Game.Tests.Master;
@@ -11,6 +12,14 @@ public sealed class MasterLoaderTests
     public void A_table_is_wrapped_under_list_with_one_space_after_the_brace_and_the_colon()
     {
         Assert.Equal("{ \"list\": [{\"id\":1}]}", Manager.WrapTable("[{\"id\":1}]"));
+    }
+
+    [Fact]
+    public void Wrapping_the_table_bytes_gives_the_same_text_as_wrapping_its_string()
+    {
+        const string table = "[{\"name\":\"蒼炎の太刀\"}]";
+        byte[] bytes = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(table)];
+        Assert.Equal(Manager.WrapTable(table), Manager.WrapTable(bytes, 3));
     }
 
     [Fact]

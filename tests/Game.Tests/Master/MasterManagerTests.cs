@@ -1,4 +1,5 @@
 using Engine;
+using Game.Data;
 using GmParam;
 
 namespace Game.Tests.Master;

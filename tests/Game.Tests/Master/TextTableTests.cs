@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Engine;
+using Game.Data;
 
 namespace Game.Tests.Master;
 

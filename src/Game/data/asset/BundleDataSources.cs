@@ -1,6 +1,8 @@
 using System.Text;
 using Engine;
 
+namespace Game.Data;
+
 /// <summary>Supplies the bytes of one asset file of one bundle, or nothing when it has none.</summary>
 public interface IBundleDataSource
 {

@@ -1,6 +1,8 @@
 using System.Text;
 using Engine;
 
+namespace Game.Data;
+
 /// <summary>
 /// The one place through which the game reaches its downloadable content.
 /// <para>

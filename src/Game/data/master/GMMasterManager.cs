@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Data;
+
 /// <summary>
 /// Base of every manager that owns master tables (or keeps data the server sends): a lazily created
 /// single instance. Creating it loads its tables at once and registers it with

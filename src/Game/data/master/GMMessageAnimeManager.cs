@@ -2,6 +2,8 @@ using System.Text.Json;
 using Engine;
 using Engine.Json;
 
+namespace Game.Data;
+
 /// <summary>
 /// The message animation table "MessageCustom": which battle text, pop-up animation, colour and
 /// size a short battle message uses, by message key. Loaded once when first used; it takes part in

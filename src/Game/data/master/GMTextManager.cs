@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Engine;
 
+namespace Game.Data;
+
 /// <summary>The languages of the text tables; the name of a value is the table-name suffix.</summary>
 public enum GmTextLanguage
 {

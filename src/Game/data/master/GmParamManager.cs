@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using Engine;
 using Engine.Json;
+using Game.Data;
 
 namespace GmParam;
 
@@ -50,8 +51,23 @@ public sealed class Manager
     public string? Read(string fname) =>
         GMAssetBundleManager.GetInstance().GetBundleData<string>(GMConstantParameter.JSON_MASTER, fname, "json");
 
+    private const string WrapPrefix = "{ \"list\": ";
+    private const string WrapSuffix = "}";
+
     /// <summary>The table text wrapped as an object whose key "list" holds it: <c>{ "list": [...]}</c>.</summary>
-    public static string WrapTable(string table) => "{ \"list\": " + table + "}";
+    public static string WrapTable(string table) => WrapPrefix + table + WrapSuffix;
+
+    /// <summary>The same wrapping of a UTF-8 table (from <paramref name="start"/> on), decoded straight into one string.</summary>
+    internal static string WrapTable(byte[] utf8, int start)
+    {
+        var tableChars = System.Text.Encoding.UTF8.GetCharCount(utf8.AsSpan(start));
+        return string.Create(WrapPrefix.Length + tableChars + WrapSuffix.Length, (utf8, start), static (chars, state) =>
+        {
+            WrapPrefix.AsSpan().CopyTo(chars);
+            var written = System.Text.Encoding.UTF8.GetChars(state.utf8.AsSpan(state.start), chars[WrapPrefix.Length..]);
+            WrapSuffix.AsSpan().CopyTo(chars[(WrapPrefix.Length + written)..]);
+        });
+    }
 
     /// <summary>
     /// The rows of the table <paramref name="fname"/> in table order. Keys a record does not have are
@@ -81,11 +97,12 @@ public sealed class Manager
             return [];
         }
 
-        var text = System.Text.Encoding.UTF8.GetString(utf8);
+        var start = bytes.Length - utf8.Length;
+        var wrapped = WrapTable(bytes, start);
         List<T>? list;
         try
         {
-            list = JsonUtility.FromJson<Wrapper<T>>(WrapTable(text)).list;
+            list = JsonUtility.FromJson<Wrapper<T>>(wrapped).list;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -105,7 +122,7 @@ public sealed class Manager
         }
 
         // A designer's export may write null for an empty cell; text fields then read as empty text.
-        if (TextFields<T>.Fields.Length > 0 && text.Contains("null", StringComparison.Ordinal))
+        if (TextFields<T>.Fields.Length > 0 && utf8.IndexOf("null"u8) >= 0)
         {
             foreach (var row in list)
             {

@@ -1,5 +1,7 @@
 // The fourteen kinds of localised text, one table each.
 
+namespace Game.Data;
+
 /// <summary>Text table of system messages, labels and dialogs ("localize_system_ja").</summary>
 public sealed class GMSystemTextManager : GMTextManager<GMSystemTextManager>
 {
