@@ -116,7 +116,29 @@ public sealed class MasterManagerTests
         Assert.Single(GMMasterRepository.Instance.Reloads, a => a.Target == SpawnedManager.Instance);
     }
 
+    [Fact]
+    public void A_lookup_finds_the_first_matching_row_and_otherwise_a_fresh_all_default_row()
+    {
+        using var bundle = BundleScope.UseTables(("Map.json", "[{\"id\":7,\"name\":\"first\",\"idx\":1},{\"id\":7,\"name\":\"second\"}]"));
+        var manager = LookupManager.Instance;
+
+        Assert.Equal("first", manager.GetMapFromId(7).name);
+        var missing = manager.GetMapFromId(8);
+        Assert.Equal((0, "", 0), (missing.id, missing.name, missing.idx));
+        missing.name = "changed by a caller";
+        Assert.Equal("", manager.GetMapFromId(8).name);
+    }
+
     private static readonly List<string> ReloadOrder = [];
+
+    private sealed class LookupManager : GMMasterManager<LookupManager>
+    {
+        private List<Map> _maps = [];
+
+        public Map GetMapFromId(int id) => FindRow(_maps, m => m.id == id);
+
+        protected override void Reload() => _maps = Manager.Instance.ReadMaster<Map>("Map");
+    }
 
     private sealed class OnceManager : GMMasterManager<OnceManager>
     {

@@ -19,6 +19,25 @@ public abstract class GMMasterManager<T>
     /// <summary>Reads each of the manager's tables (<c>GmParam.Manager.Instance.ReadMaster</c>) and replaces its lists.</summary>
     protected abstract void Reload();
 
+    /// <summary>
+    /// The lookup every manager makes: the first row of <paramref name="rows"/>, in table order, that
+    /// matches; when none does, a fresh all-default row (numbers 0, texts empty, flags false).
+    /// </summary>
+    protected static TRow FindRow<TRow>(List<TRow> rows, Predicate<TRow> match)
+        where TRow : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        foreach (var row in rows)
+        {
+            if (match(row))
+            {
+                return row;
+            }
+        }
+
+        return new TRow();
+    }
+
     private static T Create()
     {
         var manager = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
