@@ -66,37 +66,47 @@ public abstract class GMMasterManager<T>
 }
 
 /// <summary>The registry of every created master manager, for reloading all of them after a new master bundle.</summary>
-public sealed class GMMasterRepository
+public sealed class GMMasterRepository : GmReloadRegistry
 {
     private static readonly GMMasterRepository _instance = new();
 
     private GMMasterRepository()
+        : base("master")
     {
     }
 
     public static GMMasterRepository Instance => _instance;
+}
 
-    /// <summary>One reload action per created manager, in the order the managers were created; it only grows.</summary>
+/// <summary>
+/// A list of reload actions, one per created table owner, in creation order; it only grows.
+/// Base of the master and the text registries.
+/// </summary>
+public abstract class GmReloadRegistry
+{
+    private readonly string _what;
+
+    protected GmReloadRegistry(string what)
+    {
+        _what = what;
+    }
+
+    /// <summary>One reload action per created owner, in the order the owners were created.</summary>
     public List<Action> Reloads { get; } = [];
 
     /// <summary>
-    /// Reloads every existing manager once, in the order they were created. A manager whose reload
-    /// fails is logged and the walk goes on, so one bad manager never leaves the others on the old
-    /// bundle. Managers created during the walk have read the new bundle already and are not reloaded
-    /// again. Returns whether every reload succeeded.
+    /// Reloads every existing owner once, in the order they were created. One whose reload fails is
+    /// logged and the walk goes on, so one bad owner never leaves the others on the old bundle.
+    /// Owners created during the walk have read the new bundle already and are not reloaded again.
+    /// Returns whether every reload succeeded.
     /// </summary>
-    public bool ReloadAll() => ReloadActions.RunAll(Reloads, "master");
-}
-
-internal static class ReloadActions
-{
-    public static bool RunAll(List<Action> reloads, string what)
+    public bool ReloadAll()
     {
         var ok = true;
-        var count = reloads.Count;
+        var count = Reloads.Count;
         for (var i = 0; i < count; i++)
         {
-            var action = reloads[i];
+            var action = Reloads[i];
             try
             {
                 action();
@@ -105,7 +115,7 @@ internal static class ReloadActions
             {
                 ok = false;
                 var owner = action.Target?.GetType().Name ?? "?";
-                Log.Error("reloading the " + what + " tables of " + owner + " failed: " + e.Message);
+                Log.Error("reloading the " + _what + " tables of " + owner + " failed: " + e.Message);
             }
         }
 

@@ -131,19 +131,14 @@ public abstract class GMTextManager<T>
 }
 
 /// <summary>The registry of every created text table, for reloading all of them after a new master bundle.</summary>
-public sealed class GMTextRepository
+public sealed class GMTextRepository : GmReloadRegistry
 {
     private static readonly GMTextRepository _instance = new();
 
     private GMTextRepository()
+        : base("text")
     {
     }
 
     public static GMTextRepository Instance => _instance;
-
-    /// <summary>One reload action per created kind, in the order the kinds were created; it only grows.</summary>
-    public List<Action> Reloads { get; } = [];
-
-    /// <summary>Reloads every existing text table once, in creation order; a failure is logged and the walk goes on.</summary>
-    public bool ReloadAll() => ReloadActions.RunAll(Reloads, "text");
 }
