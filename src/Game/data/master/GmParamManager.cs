@@ -143,7 +143,8 @@ public sealed class Manager
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            throw e.InnerException;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
         }
     }
 
