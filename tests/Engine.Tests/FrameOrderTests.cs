@@ -157,13 +157,18 @@ public class FrameOrderTests : HostTest
     }
 
     [Fact]
-    public void Time_scale_rejects_nonsense()
+    public void Time_scale_and_fixed_step_reject_nonsense()
     {
         Host.Time.TimeScale = 2f;
         Host.Time.TimeScale = -1f;
         Host.Time.TimeScale = float.NaN;
+        Host.Time.FixedDeltaTime = 0f;
+        Host.Time.FixedDeltaTime = float.NaN;
         Assert.Equal(2f, Host.Time.TimeScale);
-        Assert.Equal(2, Logs.Warnings.Count());
+        Assert.Equal(0.02f, Host.Time.FixedDeltaTime);
+        Assert.Equal(4, Logs.Warnings.Count());
+        Host.Step(float.NaN);
+        Assert.Equal(0f, Host.Time.UnscaledDeltaTime);
     }
 
     private sealed class CountingSystem(Action onStep) : IEngineSystem

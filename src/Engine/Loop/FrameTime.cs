@@ -23,8 +23,23 @@ public sealed class FrameTime
     /// <summary>Frames begun; the first frame is 1.</summary>
     public int FrameCount { get; internal set; }
 
+    private float _fixedDeltaTime = 0.02f;
+
     /// <summary>Game time of the physics step, 0.02 s.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value >= 0.0001f) || float.IsInfinity(value))
+            {
+                Log.Warning($"fixed step {value} ignored; kept {_fixedDeltaTime}");
+                return;
+            }
+
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Scaled game time at the current fixed step.</summary>
     public double FixedTime { get; internal set; }
