@@ -51,6 +51,7 @@ public static class JsonMapper
     /// </summary>
     public static void AddTypeInfoResolver(IJsonTypeInfoResolver resolver)
     {
+        JsonUtility.WarnWithoutFields(resolver, nameof(JsonMapper));
         lock (Gate)
         {
             if (!Resolvers.Contains(resolver))
@@ -93,6 +94,29 @@ public static class JsonMapper
 
             error = "";
             return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Parses a record of a type known at run time; on failure returns false with the reason.</summary>
+    public static bool TryToObject(string? json, Type type, [NotNullWhen(true)] out object? value, out string error)
+    {
+        value = null;
+        if (string.IsNullOrEmpty(json))
+        {
+            error = "the JSON text is empty";
+            return false;
+        }
+
+        try
+        {
+            value = JsonSerializer.Deserialize(json, type, Options);
+            error = value is null ? "the JSON text is null" : "";
+            return value is not null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

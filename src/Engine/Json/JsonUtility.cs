@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Engine.Json;
@@ -8,10 +10,50 @@ namespace Engine.Json;
 /// The engine's JSON utility for plain records: public fields only (properties are not part of a
 /// plain record), matched by exact name; absent keys keep the field's initial value and unknown keys
 /// are ignored. Used for the master tables. It does not see the converters of <see cref="JsonMapper"/>.
+/// Record types known at build time can bring generated metadata (<see cref="AddTypeInfoResolver"/>);
+/// the fields-only rule applies to it as well.
 /// </summary>
 public static class JsonUtility
 {
-    private static readonly JsonSerializerOptions Options = BuildOptions();
+    private static readonly object Gate = new();
+    private static readonly List<IJsonTypeInfoResolver> Resolvers = [];
+    private static JsonSerializerOptions? _options;
+    private static JsonSerializerOptions? _prettyOptions;
+
+    /// <summary>The options every call uses; rebuilt when a resolver is added.</summary>
+    public static JsonSerializerOptions Options
+    {
+        get
+        {
+            var options = Volatile.Read(ref _options);
+            if (options != null)
+            {
+                return options;
+            }
+
+            lock (Gate)
+            {
+                return _options ??= BuildOptions(pretty: false);
+            }
+        }
+    }
+
+    private static JsonSerializerOptions PrettyOptions
+    {
+        get
+        {
+            var options = Volatile.Read(ref _prettyOptions);
+            if (options != null)
+            {
+                return options;
+            }
+
+            lock (Gate)
+            {
+                return _prettyOptions ??= BuildOptions(pretty: true);
+            }
+        }
+    }
 
     public static T FromJson<T>(string json) =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("the JSON text is null");
@@ -19,23 +61,68 @@ public static class JsonUtility
     public static object FromJson(string json, Type type) =>
         JsonSerializer.Deserialize(json, type, Options) ?? throw new JsonException("the JSON text is null");
 
+    /// <summary>Parses plain records; on failure returns false with the reason instead of throwing.</summary>
+    public static bool TryFromJson<T>(string? json, [NotNullWhen(true)] out T? value, out string error)
+    {
+        value = default;
+        if (string.IsNullOrEmpty(json))
+        {
+            error = "the JSON text is empty";
+            return false;
+        }
+
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Options);
+            error = value is null ? "the JSON text is null" : "";
+            return value is not null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
     public static string ToJson(object value, bool prettyPrint = false) =>
         JsonSerializer.Serialize(value, value.GetType(), prettyPrint ? PrettyOptions : Options);
 
-    private static readonly JsonSerializerOptions PrettyOptions = new(Options) { WriteIndented = true };
-
-    private static JsonSerializerOptions BuildOptions()
+    /// <summary>Adds generated type metadata (a source-generated context) tried before reflection.</summary>
+    public static void AddTypeInfoResolver(IJsonTypeInfoResolver resolver)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(FieldsOnly);
+        WarnWithoutFields(resolver, nameof(JsonUtility));
+        lock (Gate)
+        {
+            if (!Resolvers.Contains(resolver))
+            {
+                Resolvers.Add(resolver);
+                _options = null;
+                _prettyOptions = null;
+            }
+        }
+    }
+
+    /// <summary>Records map by public field: generated metadata made without fields would drop them silently.</summary>
+    internal static void WarnWithoutFields(IJsonTypeInfoResolver resolver, string user)
+    {
+        if (resolver is JsonSerializerContext { Options.IncludeFields: false } context)
+        {
+            Log.Warning($"{user}: generated JSON metadata {context.GetType().Name} was made without IncludeFields; public fields of its records are not mapped");
+        }
+    }
+
+    private static JsonSerializerOptions BuildOptions(bool pretty)
+    {
+        var resolver = JsonTypeInfoResolver.Combine([.. Resolvers, new DefaultJsonTypeInfoResolver()]).WithAddedModifier(FieldsOnly);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             TypeInfoResolver = resolver,
+            WriteIndented = pretty,
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 
