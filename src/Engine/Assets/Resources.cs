@@ -194,18 +194,39 @@ public static class Resources
     internal static FileHit? FindFile(string path, AssetKind? kind)
     {
         var root = Path.GetFullPath(Folder);
-        var parent = Parent(path);
-        var folder = Path.GetFullPath(Path.Combine(root, parent));
-        if (!folder.StartsWith(root, StringComparison.Ordinal) || !Directory.Exists(folder))
-        {
-            return null;
-        }
-
-        var last = AssetNames.LastPart(path);
         var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive, RecurseSubdirectories = false };
+        var last = AssetNames.LastPart(path);
         FileHit? texture = null;
         try
         {
+            if (!Directory.Exists(root))
+            {
+                return null;
+            }
+
+            // Folders match without regard to case, like file names; the name keeps the casing on disk.
+            var folder = root;
+            var parent = "";
+            foreach (var segment in Parent(path).Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var exact = Path.Combine(folder, segment);
+                var next = Directory.Exists(exact)
+                    ? exact
+                    : Directory.EnumerateDirectories(folder, segment, options).Order(StringComparer.Ordinal).FirstOrDefault();
+                if (next == null)
+                {
+                    return null;
+                }
+
+                folder = next;
+                parent = parent.Length == 0 ? Path.GetFileName(next) : parent + "/" + Path.GetFileName(next);
+            }
+
+            if (!Path.GetFullPath(folder).StartsWith(root, StringComparison.Ordinal))
+            {
+                return null;
+            }
+
             foreach (var file in Directory.EnumerateFiles(folder, last + ".*", options).Order(StringComparer.Ordinal))
             {
                 if (!string.Equals(Path.GetFileNameWithoutExtension(file), last, StringComparison.OrdinalIgnoreCase)
@@ -234,7 +255,7 @@ public static class Resources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"resource \"{path}\": listing {folder} failed: {e.Message}");
+            Log.Warning($"resource \"{path}\": listing the resource folder failed: {e.Message}");
         }
 
         return texture;
