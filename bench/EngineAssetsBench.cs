@@ -14,6 +14,7 @@ public class EngineAssetsBench
 
     private string _table = "";
     private byte[] _bundleBytes = [];
+    private byte[] _openBytes = [];
     private AssetBundle? _bundle;
 
     [GlobalSetup]
@@ -36,6 +37,13 @@ public class EngineAssetsBench
 
         _bundleBytes = writer.ToArray();
         _bundle = AssetBundle.LoadFromMemory(_bundleBytes, "bench");
+        var open = new BundleWriter("bench_open");
+        for (var i = 0; i < 200; i++)
+        {
+            open.AddText($"table_{i}.json", _table[..20_000]);
+        }
+
+        _openBytes = open.ToArray();
     }
 
     [GlobalCleanup]
@@ -59,7 +67,7 @@ public class EngineAssetsBench
     [Benchmark]
     public int OpenAndCheckBundle()
     {
-        var bundle = AssetBundle.LoadFromMemory(_bundleBytes, "bench-open")!;
+        var bundle = AssetBundle.LoadFromMemory(_openBytes, "bench-open")!;
         var count = bundle.Assets.Count;
         bundle.Unload(true);
         return count;

@@ -137,9 +137,11 @@ public sealed class AssetBundle
         }
 
         var entry = _entries[index];
-        var data = _data;
-        return _cache.GetOrAdd(entry.Name, entry.Kind, () => Asset.Create(entry.Name, entry.Kind, Name, data.AsMemory(entry.Offset, entry.Length)));
+        return _cache.TryGet(entry.Name, entry.Kind, out Asset? cached) ? cached : Create(entry, _data);
     }
+
+    private Asset? Create(BundleFormat.Entry entry, byte[] data) =>
+        _cache.GetOrAdd(entry.Name, entry.Kind, () => Asset.Create(entry.Name, entry.Kind, Name, data.AsMemory(entry.Offset, entry.Length)));
 
     /// <summary>Every asset of the class's kind (every asset for <see cref="Asset"/>), in manifest order.</summary>
     public T[] LoadAllAssets<T>() where T : Asset

@@ -33,23 +33,9 @@ internal sealed class AssetCache
     /// <summary>The cached asset of that stored name and kind, or the one <paramref name="create"/> makes (null: nothing).</summary>
     public T? GetOrAdd<T>(string name, AssetKind kind, Func<T?> create) where T : Asset
     {
-        lock (_gate)
+        if (TryGet(name, kind, out T? cached))
         {
-            if (_entries.TryGetValue((name, kind), out var entry))
-            {
-                if (entry.Strong is T strong)
-                {
-                    return strong;
-                }
-
-                if (entry.Weak.TryGetTarget(out var weak) && weak is T alive && !alive.IsUnloaded)
-                {
-                    entry.Strong = alive;
-                    return alive;
-                }
-
-                _entries.Remove((name, kind));
-            }
+            return cached;
         }
 
         var made = create();
@@ -69,6 +55,34 @@ internal sealed class AssetCache
         }
 
         return made;
+    }
+
+    /// <summary>The cached asset of that stored name and kind, if it is still loaded.</summary>
+    public bool TryGet<T>(string name, AssetKind kind, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? asset) where T : Asset
+    {
+        lock (_gate)
+        {
+            if (_entries.TryGetValue((name, kind), out var entry))
+            {
+                if (entry.Strong is T strong)
+                {
+                    asset = strong;
+                    return true;
+                }
+
+                if (entry.Weak.TryGetTarget(out var weak) && weak is T alive && !alive.IsUnloaded)
+                {
+                    entry.Strong = alive;
+                    asset = alive;
+                    return true;
+                }
+
+                _entries.Remove((name, kind));
+            }
+        }
+
+        asset = null;
+        return false;
     }
 
     /// <summary>Unloads one asset: it leaves the cache and loses its payload and decoded form.</summary>

@@ -67,43 +67,16 @@ public static class AssetKinds
     }
 
     /// <summary>The kind of an asset class; null for <see cref="Asset"/> itself (any kind).</summary>
-    public static AssetKind? Of(Type type)
+    public static AssetKind? Of(Type type) => Classes.TryGetValue(type, out var kind) ? kind : null;
+
+    private static readonly Dictionary<Type, AssetKind> Classes = new()
     {
-        if (type == typeof(TextAsset))
-        {
-            return AssetKind.Text;
-        }
-
-        if (type == typeof(TemplateAsset))
-        {
-            return AssetKind.Template;
-        }
-
-        if (type == typeof(TextureAsset))
-        {
-            return AssetKind.Texture;
-        }
-
-        if (type == typeof(SpriteAsset))
-        {
-            return AssetKind.Sprite;
-        }
-
-        if (type == typeof(MaterialAsset))
-        {
-            return AssetKind.Material;
-        }
-
-        if (type == typeof(AnimatorControllerAsset))
-        {
-            return AssetKind.AnimatorController;
-        }
-
-        if (type == typeof(ClipAsset))
-        {
-            return AssetKind.Clip;
-        }
-
-        return null;
-    }
+        [typeof(TemplateAsset)] = AssetKind.Template,
+        [typeof(TextureAsset)] = AssetKind.Texture,
+        [typeof(SpriteAsset)] = AssetKind.Sprite,
+        [typeof(MaterialAsset)] = AssetKind.Material,
+        [typeof(AnimatorControllerAsset)] = AssetKind.AnimatorController,
+        [typeof(ClipAsset)] = AssetKind.Clip,
+        [typeof(TextAsset)] = AssetKind.Text,
+    };
 }

@@ -17,43 +17,11 @@ public static class JsonUtility
 {
     private static readonly object Gate = new();
     private static readonly List<IJsonTypeInfoResolver> Resolvers = [];
-    private static JsonSerializerOptions? _options;
-    private static JsonSerializerOptions? _prettyOptions;
+    private static readonly LazyOptions Compact = new(() => BuildOptions(pretty: false));
+    private static readonly LazyOptions Pretty = new(() => BuildOptions(pretty: true));
 
     /// <summary>The options every call uses; rebuilt when a resolver is added.</summary>
-    public static JsonSerializerOptions Options
-    {
-        get
-        {
-            var options = Volatile.Read(ref _options);
-            if (options != null)
-            {
-                return options;
-            }
-
-            lock (Gate)
-            {
-                return _options ??= BuildOptions(pretty: false);
-            }
-        }
-    }
-
-    private static JsonSerializerOptions PrettyOptions
-    {
-        get
-        {
-            var options = Volatile.Read(ref _prettyOptions);
-            if (options != null)
-            {
-                return options;
-            }
-
-            lock (Gate)
-            {
-                return _prettyOptions ??= BuildOptions(pretty: true);
-            }
-        }
-    }
+    public static JsonSerializerOptions Options => Compact.Value;
 
     public static T FromJson<T>(string json) =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("the JSON text is null");
@@ -62,30 +30,11 @@ public static class JsonUtility
         JsonSerializer.Deserialize(json, type, Options) ?? throw new JsonException("the JSON text is null");
 
     /// <summary>Parses plain records; on failure returns false with the reason instead of throwing.</summary>
-    public static bool TryFromJson<T>(string? json, [NotNullWhen(true)] out T? value, out string error)
-    {
-        value = default;
-        if (string.IsNullOrEmpty(json))
-        {
-            error = "the JSON text is empty";
-            return false;
-        }
-
-        try
-        {
-            value = JsonSerializer.Deserialize<T>(json, Options);
-            error = value is null ? "the JSON text is null" : "";
-            return value is not null;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+    public static bool TryFromJson<T>(string? json, [NotNullWhen(true)] out T? value, out string error) =>
+        JsonParsing.TryParse(json, Options, out value, out error);
 
     public static string ToJson(object value, bool prettyPrint = false) =>
-        JsonSerializer.Serialize(value, value.GetType(), prettyPrint ? PrettyOptions : Options);
+        JsonSerializer.Serialize(value, value.GetType(), prettyPrint ? Pretty.Value : Options);
 
     /// <summary>Adds generated type metadata (a source-generated context) tried before reflection.</summary>
     public static void AddTypeInfoResolver(IJsonTypeInfoResolver resolver)
@@ -93,13 +42,16 @@ public static class JsonUtility
         WarnWithoutFields(resolver, nameof(JsonUtility));
         lock (Gate)
         {
-            if (!Resolvers.Contains(resolver))
+            if (Resolvers.Contains(resolver))
             {
-                Resolvers.Add(resolver);
-                _options = null;
-                _prettyOptions = null;
+                return;
             }
+
+            Resolvers.Add(resolver);
         }
+
+        Compact.Invalidate();
+        Pretty.Invalidate();
     }
 
     /// <summary>Records map by public field: generated metadata made without fields would drop them silently.</summary>
@@ -113,7 +65,13 @@ public static class JsonUtility
 
     private static JsonSerializerOptions BuildOptions(bool pretty)
     {
-        var resolver = JsonTypeInfoResolver.Combine([.. Resolvers, new DefaultJsonTypeInfoResolver()]).WithAddedModifier(FieldsOnly);
+        IJsonTypeInfoResolver[] resolvers;
+        lock (Gate)
+        {
+            resolvers = [.. Resolvers, new DefaultJsonTypeInfoResolver()];
+        }
+
+        var resolver = JsonTypeInfoResolver.Combine(resolvers).WithAddedModifier(FieldsOnly);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
