@@ -29,21 +29,20 @@ public class EngineAssetsBench
         var rows = Enumerable.Range(0, Rows).Select(MakeRow).ToList();
         _table = JsonMapper.ToJson(rows);
 
-        var writer = new BundleWriter("bench_bundle");
+        _bundleBytes = TablesBundle("bench_bundle");
+        _bundle = AssetBundle.LoadFromMemory(_bundleBytes, "bench");
+        _openBytes = TablesBundle("bench_open");
+    }
+
+    private byte[] TablesBundle(string name)
+    {
+        var writer = new BundleWriter(name);
         for (var i = 0; i < 200; i++)
         {
             writer.AddText($"table_{i}.json", _table[..20_000]);
         }
 
-        _bundleBytes = writer.ToArray();
-        _bundle = AssetBundle.LoadFromMemory(_bundleBytes, "bench");
-        var open = new BundleWriter("bench_open");
-        for (var i = 0; i < 200; i++)
-        {
-            open.AddText($"table_{i}.json", _table[..20_000]);
-        }
-
-        _openBytes = open.ToArray();
+        return writer.ToArray();
     }
 
     [GlobalCleanup]

@@ -89,6 +89,10 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>An asset by bundle name, asset name and kind; null when the bundle is not loaded or lacks it.</summary>
+    public static T? Find<T>(string bundleName, string assetName) where T : Asset =>
+        GetLoaded(bundleName)?.LoadAsset<T>(assetName);
+
     public static IReadOnlyList<AssetBundle> GetAllLoaded()
     {
         lock (RegistryGate)

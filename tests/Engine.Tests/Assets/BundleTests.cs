@@ -15,6 +15,8 @@ public class BundleTests
         try
         {
             Assert.Same(bundle, AssetBundle.GetLoaded(name));
+            Assert.Same(bundle.LoadAsset<TextAsset>("Chara.json"), AssetBundle.Find<TextAsset>(name, "Chara.json"));
+            Assert.Null(AssetBundle.Find<TextAsset>("not_loaded", "Chara.json"));
             Assert.Equal(["UnitIcon.prefab", "atlas.png", "atlas.sprite", "Unit.mat", "Unit.controller", "idle.anim", "Chara.json"], bundle.GetAllAssetNames());
 
             var template = bundle.LoadAsset<TemplateAsset>("UnitIcon.prefab");
