@@ -27,39 +27,3 @@ public static class Pump
         return op;
     }
 }
-
-/// <summary>Collects log lines while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly IDisposable _sink;
-    private readonly List<(LogLevel Level, string Text)> _lines = [];
-
-    public LogCapture()
-    {
-        _sink = Log.AddSink((level, text) =>
-        {
-            lock (_lines)
-            {
-                _lines.Add((level, text));
-            }
-        });
-    }
-
-    public bool Has(LogLevel level, string part)
-    {
-        lock (_lines)
-        {
-            return _lines.Any(l => l.Level == level && l.Text.Contains(part, StringComparison.Ordinal));
-        }
-    }
-
-    public string All()
-    {
-        lock (_lines)
-        {
-            return string.Join("\n", _lines.Select(l => $"{l.Level}: {l.Text}"));
-        }
-    }
-
-    public void Dispose() => _sink.Dispose();
-}

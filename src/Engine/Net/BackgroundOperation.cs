@@ -1,15 +1,17 @@
 using System.Collections;
+using Engine.Routines;
 
 namespace Engine.Net;
 
 /// <summary>
 /// Work that runs off the main thread (a web request, a bundle read from disk) and whose progress
 /// and completion the main thread sees only when the frame loop publishes them: the loop calls
-/// <see cref="PollAll"/> once per frame, before any component's update. An operation started in
+/// <see cref="PollAll"/> once per frame, at its start, before fixed steps, starts and updates. An operation started in
 /// frame N is therefore seen done at the earliest in frame N + 1, even when its work finished at
-/// once; between two polls its state never changes under the game's code.
+/// once; between two polls its state never changes under the game's code. A routine can yield an
+/// operation to wait for it.
 /// </summary>
-public abstract class BackgroundOperation
+public abstract class BackgroundOperation : IKeepWaiting
 {
     private static readonly object Gate = new();
     private static readonly object PollGate = new();
@@ -26,7 +28,7 @@ public abstract class BackgroundOperation
     /// <summary>0 to 1 as last published; exactly 1 once done.</summary>
     public float Progress { get; private set; }
 
-    /// <summary>For routines: wait while this is true.</summary>
+    /// <summary>For routines: they stay suspended while this is true.</summary>
     public bool KeepWaiting => !IsDone;
 
     /// <summary>Operations started and not yet published as done.</summary>
@@ -72,7 +74,8 @@ public abstract class BackgroundOperation
 
     /// <summary>
     /// Publishes, on the main thread, the progress of every running operation and the outcome of
-    /// every finished one, in the order they were started. The frame loop calls it once per frame.
+    /// every finished one, in the order they were started. The frame loop calls it once per frame,
+    /// right after sampling input (<see cref="Loop.EngineHost"/>).
     /// </summary>
     public static void PollAll()
     {
