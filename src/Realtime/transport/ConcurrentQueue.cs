@@ -25,7 +25,7 @@ public sealed class ConcurrentQueue<T> : IDisposable
     {
         lock (lockObject)
         {
-            ObjectDisposedException.ThrowIf(disposed, "ConcurrentQueue");
+            ThrowIfDisposed();
             queue.Enqueue(item);
             // Every enqueue wakes one waiter: with a single consumer this is the "first item"
             // wake-up, and with more waiters none of them sleeps through an item.
@@ -69,7 +69,7 @@ public sealed class ConcurrentQueue<T> : IDisposable
             var start = Environment.TickCount64;
             while (true)
             {
-                ObjectDisposedException.ThrowIf(disposed, "ConcurrentQueue");
+                ThrowIfDisposed();
                 if (queue.Count > 0)
                 {
                     item = queue.Dequeue();
@@ -91,6 +91,14 @@ public sealed class ConcurrentQueue<T> : IDisposable
 
                 Monitor.Wait(lockObject, (int)remaining);
             }
+        }
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (disposed)
+        {
+            throw new ObjectDisposedException("ConcurrentQueue");
         }
     }
 
