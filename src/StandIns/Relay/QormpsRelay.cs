@@ -885,6 +885,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         s.LastUdpAt = now;
         s.ClientLifecycle = lifecycle;
+        s.UdpMessages++;
         MeasureRtt(s, m, now);
         switch (m.MessageType)
         {

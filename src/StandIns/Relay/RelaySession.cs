@@ -10,6 +10,7 @@ public sealed record RelaySessionInfo(
     bool UdpReady,
     int UdpSetups,
     int UdpRefreshes,
+    int UdpMessages,
     int Reconnects,
     int WaitingAcks,
     int LastPingResponse,
@@ -100,6 +101,9 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public int UdpRefreshes { get; set; }
 
+    /// <summary>Datagrams accepted from the client after its set-up.</summary>
+    public int UdpMessages { get; set; }
+
     public bool Ended { get; set; }
 
     public sealed class InFlight(int number, QormpsMessage message, long sentAt)
@@ -124,6 +128,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
         UdpReady,
         UdpSetups,
         UdpRefreshes,
+        UdpMessages,
         Reconnects,
         Waiting.Count,
         LastPingResponse,
