@@ -468,6 +468,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             case 0:
                 s.Expected.Add(1);
+                s.GapOpen = false;
                 s.AckDue = true;
                 s.LastInOrderAt = now;
                 Execute(s, m, now);
@@ -477,14 +478,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 s.AckDue = true;
                 break;
             default:
-                if (now - s.LastGapRequestAt >= options.ResendRequestInterval)
+                // A new gap is asked for at once; the same gap again only after a while (Tick repeats it).
+                s.GapOpen = true;
+                if (s.GapExpected != s.Expected.Get() || now - s.LastGapRequestAt >= options.ResendRequestInterval)
                 {
-                    s.LastGapRequestAt = now;
-                    SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+                    RequestResend(s, now);
                 }
 
                 break;
         }
+    }
+
+    private void RequestResend(RelaySession s, long now)
+    {
+        s.LastGapRequestAt = now;
+        s.GapExpected = s.Expected.Get();
+        SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
     }
 
     private void Execute(RelaySession s, QormpsMessage m, long now)
@@ -751,11 +760,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!force && now - s.LastResendAt < Math.Max(options.ResendRequestInterval, 2 * s.RttMillis))
+        var head = s.Waiting.First!.Value.Number;
+        if (!force && head == s.LastResendHead && now - s.LastResendAt < Math.Max(options.ResendRequestInterval, 2 * s.RttMillis))
         {
+            // The same loss asked for again right after its resend: once more later, not once per request.
+            s.ResendPending = true;
             return;
         }
 
+        s.ResendPending = false;
+        s.LastResendHead = head;
         s.LastResendAt = now;
         s.LastProgressAt = now;
         foreach (var entry in s.Waiting)
@@ -973,6 +987,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
             {
                 Resend(s, now, force: true);
+            }
+            else if (s.ResendPending)
+            {
+                Resend(s, now, force: false);
+            }
+
+            if (s.GapOpen && now - s.LastGapRequestAt >= options.ResendRequestInterval)
+            {
+                RequestResend(s, now);
             }
 
             if (options.PingInterval > 0 && now >= s.NextPingAt)

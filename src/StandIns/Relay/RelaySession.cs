@@ -55,6 +55,11 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public long LastGapRequestAt { get; set; } = long.MinValue / 2;
 
+    /// <summary>The expected number when the last resend was requested; a gap still there is asked for again.</summary>
+    public int GapExpected { get; set; }
+
+    public bool GapOpen { get; set; }
+
     public long NextAckAt { get; set; } = now;
 
     public long NextProbeAt { get; set; } = now;
@@ -68,6 +73,11 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     public Queue<QormpsMessage> Backlog { get; } = new();
 
     public long LastResendAt { get; set; } = long.MinValue / 2;
+
+    /// <summary>The head of the waiting list at the last resend; a request for a new head is served at once.</summary>
+    public int LastResendHead { get; set; }
+
+    public bool ResendPending { get; set; }
 
     public long LastProgressAt { get; set; } = now;
 
