@@ -13,13 +13,20 @@ public sealed record Options
 
     public string? ContentDir { get; init; }
 
-    public string Scene { get; init; } = DemoScenes.Default;
+    /// <summary>A demo scene to show instead of the game; none boots the game into its title.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A folder for the program's saved data (save files, device keys) in place of the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Keeps the engine's info and warning lines, which the game switches off when it starts.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--verbose] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -73,6 +80,19 @@ public sealed record Options
                     }
 
                     o = o with { ContentDir = dir };
+                    break;
+                case "--data":
+                    var data = Value();
+                    if (string.IsNullOrWhiteSpace(data))
+                    {
+                        error = "--data needs a folder";
+                        return null;
+                    }
+
+                    o = o with { DataDir = data };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -3,6 +3,7 @@ using Desktop;
 using Engine;
 using Engine.Loop;
 using Engine.Raylib;
+using Game.App;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -26,12 +27,34 @@ if (options.ContentDir != null)
     Log.Info($"content folder {options.ContentDir} (not read yet)");
 }
 
-EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(new SystemClock());
-DemoScenes.RegisterAll(host.Scenes.Registry);
-if (!host.Scenes.IsKnown(options.Scene))
+if (options.DataDir != null)
 {
-    Log.Error($"scene \"{options.Scene}\" is not known; known: {string.Join(", ", DemoScenes.Names)}");
-    return 2;
+    var data = Path.GetFullPath(options.DataDir);
+    Application.UseRoot(data);
+    Pomvar.NativeKit.Device = new Pomvar.Desktop.DesktopDeviceKit(Path.Combine(data, "device"));
+}
+
+EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(new SystemClock());
+string? firstScene = null;
+if (options.Scene != null)
+{
+    // A demo scene on its own, without the game.
+    DemoScenes.RegisterAll(host.Scenes.Registry);
+    if (!host.Scenes.IsKnown(options.Scene))
+    {
+        Log.Error($"scene \"{options.Scene}\" is not known; known: {string.Join(", ", DemoScenes.Names)}");
+        return 2;
+    }
+
+    firstScene = options.Scene;
+}
+else
+{
+    // The game: its scene list with the title as scene 0, booted through the start hook.
+    GmAppController.KeepEngineLog = options.Verbose;
+    GmPlatformSettings.FullScreenResolution = false;
+    GmSceneCatalog.RegisterAll(host.Scenes.Registry);
+    GmAppBoot.Install(host);
 }
 
 if (host is HeadlessHost headless)
@@ -41,9 +64,9 @@ if (host is HeadlessHost headless)
         Log.Warning("--screenshot needs a window; skipped in --headless");
     }
 
-    headless.Start(options.Scene);
+    headless.Start(firstScene);
     headless.RunFrames(options.Frames ?? 300);
-    Log.Info($"ran {headless.Time.FrameCount} frames headless");
+    Console.WriteLine($"ran {headless.Time.FrameCount} frames headless");
     return 0;
 }
 
@@ -58,7 +81,7 @@ catch (InvalidOperationException ex)
     return 1;
 }
 
-host.Start(options.Scene);
+host.Start(firstScene);
 var frames = window.Run();
-Log.Info($"ran {frames} frames");
+Console.WriteLine($"ran {frames} frames");
 return options.Screenshot != null && window.Renderer?.LastScreenshot == null ? 1 : 0;

@@ -1,0 +1,442 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Assets;
+using Engine.Input;
+using Game.App.UiSeam;
+using Game.Data;
+using Vrx.Core;
+using Time = Engine.Loop.Time;
+
+namespace Game.App;
+
+/// <summary>
+/// The one application-wide component, alive from the first frame to the end of the process. It is
+/// made from its template on the first <see cref="Instance"/>, kept across every scene change, and
+/// owns what must outlive scenes: the persistent canvases, the UI event system, the companion
+/// components and the asset-loading controller. This part holds its lifetime, canvases and accessors,
+/// the tap effect and the wait for an overlay scene; the input gate is in GmAppController.Input.cs.
+/// </summary>
+public sealed partial class GmAppController : Component
+{
+    public const string RES_NAME = "common/GmAppController";
+    public const int TAP_EFFECT_COUNT_MAX = 6;
+
+    /// <summary>Sorting order the network dialog canvas gets from code.</summary>
+    public const int NetworkDialogSortingOrder = 900;
+
+    private static readonly object _lock = new();
+    private static GmAppController? mSelf;
+    private static bool isAppQuit;
+
+    // Countdown switches (the stamina timers use them).
+    internal bool mCanStaminaUpdate;
+    internal bool mCanTowerStaminaUpdate;
+    internal bool mCanTowerAutoUpdate;
+
+    private GmLoadWaitCanvas? _load_wait_canvas;
+    private GmVersusNotificationController? mVersus;
+    private GmChatController? mChat;
+    private GmTemporaryController? mTemporary;
+    private float mUpdateParametersInterval = 1f;
+    private bool mIsStarted;
+    private GmAssetLoadingController? mAssetLoadingController;
+    private Queue<SceneObject> mTapEffects = new(TAP_EFFECT_COUNT_MAX);
+
+    // Templates, set on the controller's template.
+    internal SceneObject? _TapEffectPrefab;
+    internal SceneObject? _TapEffectCanvasPrefab;
+    internal SceneObject? _VrxcCanvasPrefab;
+    internal SceneObject? _DialogCanvasPrefab;
+    internal SceneObject? _ConnectingCanvasPrefab;
+    internal SceneObject? _ServerErrorCanvas;
+    internal SceneObject? _LoadWaitCanvas;
+    internal SceneObject? _AssetLoadingControllerPrefab;
+
+    /// <summary>
+    /// The controller switches the engine's info and warning lines off when it is created, as the
+    /// released game does; a program that wants to read them (a developer run, tests) sets this first.
+    /// </summary>
+    public static bool KeepEngineLog { get; set; }
+
+    /// <summary>The single controller, made from its template on first use; none once the application is quitting.</summary>
+    public static GmAppController? Instance
+    {
+        get
+        {
+            if (isAppQuit)
+            {
+                return null;
+            }
+
+            lock (_lock)
+            {
+                if (mSelf == null)
+                {
+                    var made = TemplateRegistry.Current.Instantiate(RES_NAME);
+                    if (made == null)
+                    {
+                        return null;
+                    }
+
+                    made.Name = "GmAppController";
+                    mSelf = made.GetComponent<GmAppController>();
+                    if (mSelf == null)
+                    {
+                        Log.Error("template \"" + RES_NAME + "\" carries no GmAppController");
+                        SceneObject.Destroy(made);
+                    }
+                }
+
+                return mSelf;
+            }
+        }
+    }
+
+    /// <summary>Forgets the controller, as a new start of the program does (tests).</summary>
+    internal static void DropInstance()
+    {
+        lock (_lock)
+        {
+            mSelf = null;
+            isAppQuit = false;
+        }
+    }
+
+    public SceneObject? systemDialogCanvas { get; set; }
+
+    public SceneObject? networkDialogCanvas { get; set; }
+
+    public SceneObject? ConnectingCanvas { get; set; }
+
+    public SceneObject? ServerErrorCanvas { get; set; }
+
+    public SceneObject? VrxcCanvas { get; set; }
+
+    public SceneObject? TapEffectCanvas { get; set; }
+
+    /// <summary>The scene-change wipe.</summary>
+    public GmLoadWaitCanvas? loadWaitCanvas => _load_wait_canvas;
+
+    public GmVersusNotificationController? versus
+    {
+        get => mVersus;
+        set => mVersus = value;
+    }
+
+    public GmChatController? chat
+    {
+        get => mChat;
+        set => mChat = value;
+    }
+
+    public GmTemporaryController? temporary
+    {
+        get => mTemporary;
+        set => mTemporary = value;
+    }
+
+    public GmAssetLoadingController? assetLoadingController => mAssetLoadingController;
+
+    /// <summary>The folder of downloaded streaming assets: persistent data + "/StreamingAssets".</summary>
+    public string StreamingAssetsPath => Application.PersistentDataPath + "/StreamingAssets";
+
+    /// <summary>The live tap-effect objects, oldest first.</summary>
+    internal IReadOnlyCollection<SceneObject> TapEffects => mTapEffects;
+
+    public bool IsStarted() => mIsStarted;
+
+    /// <summary>Does nothing; makes sure the controller exists.</summary>
+    public void Touch()
+    {
+    }
+
+    // ---- life cycle ----------------------------------------------------------------------------
+
+    public override void OnCreate()
+    {
+        // Anything asked for during the creation finds this controller rather than making another.
+        lock (_lock)
+        {
+            mSelf ??= this;
+        }
+
+        // The template's collections are shared with it; each controller keeps its own.
+        mEscapeAction = [];
+        mDragAction = [];
+        mTapEffects = new Queue<SceneObject>(TAP_EFFECT_COUNT_MAX);
+
+        SceneObject.KeepAcrossScenes(Object);
+        if (!KeepEngineLog)
+        {
+            Log.Enabled = false;
+        }
+
+        GmPlatformSettings.SleepTimeout = GmPlatformSettings.SystemSetting;
+        GmQormController.InitQormSettings();
+        GmParam.Manager.SetupJson();
+        GmAssetRepository.Instance.Touch();
+        mChat = GetComponent<GmChatController>();
+        mVersus = GetComponent<GmVersusNotificationController>();
+        mTemporary = GetComponent<GmTemporaryController>();
+        GmPlatformSettings.VSyncCount = 0;
+        Time.TargetFrameRate = 30;
+
+        CreateSystemDialogCanvas();
+        CreateNetworkDialogCanvas();
+        CreateConnectingCanvas();
+        CreateServerErrorCanvas();
+        CreateVrxcCanvas();
+        CreateTapEffectCanvas();
+        CreateLoadWaitCanvas();
+    }
+
+    public override void Start()
+    {
+        mIsStarted = true;
+        InvokeRepeating(nameof(UpdateParameters), 5f, mUpdateParametersInterval);
+    }
+
+    public override void Update() => TapEffect();
+
+    public override void LateUpdate()
+    {
+        if (InputState.Current.BackPressed)
+        {
+            StartRoutine(DoEscape());
+        }
+    }
+
+    /// <summary>The SDK hears the program go to and come back from the background through the controller.</summary>
+    public override void OnAppPause(bool paused) => SdkLoop.ApplicationPause(paused);
+
+    public override void OnDestroy()
+    {
+        lock (_lock)
+        {
+            isAppQuit = true;
+        }
+    }
+
+    /// <summary>One step of the stamina, tower-stamina and tower auto-receive countdowns (first after 5 s, then every second).</summary>
+    public void UpdateParameters()
+    {
+    }
+
+    // ---- canvases ------------------------------------------------------------------------------
+
+    private SceneObject? CreateCanvas(SceneObject? template, string what, string? name, bool active)
+    {
+        if (template == null)
+        {
+            Log.Warning("the application controller has no " + what + " template");
+            return null;
+        }
+
+        var made = Instantiate(template);
+        if (name != null)
+        {
+            made.Name = name;
+        }
+
+        made.SetActive(active);
+        SceneObject.KeepAcrossScenes(made);
+        return made;
+    }
+
+    private void CreateSystemDialogCanvas()
+    {
+        systemDialogCanvas ??= CreateCanvas(_DialogCanvasPrefab, "dialog canvas", "SystemDialogCanvas", true);
+    }
+
+    private void CreateNetworkDialogCanvas()
+    {
+        networkDialogCanvas = CreateCanvas(_DialogCanvasPrefab, "dialog canvas", "NetworkDialogCanvas", true);
+        if (networkDialogCanvas?.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.sortingOrder = NetworkDialogSortingOrder;
+        }
+    }
+
+    private void CreateConnectingCanvas()
+    {
+        ConnectingCanvas ??= CreateCanvas(_ConnectingCanvasPrefab, "connecting canvas", null, false);
+    }
+
+    private void CreateServerErrorCanvas()
+    {
+        if (ServerErrorCanvas != null)
+        {
+            return;
+        }
+
+        ServerErrorCanvas = CreateCanvas(_ServerErrorCanvas, "server error canvas", null, false);
+        Log.Info("Server Error Canvas Created.");
+    }
+
+    private void CreateVrxcCanvas()
+    {
+        VrxcCanvas ??= CreateCanvas(_VrxcCanvasPrefab, "SDK canvas", null, true);
+    }
+
+    private void CreateTapEffectCanvas()
+    {
+        TapEffectCanvas ??= CreateCanvas(_TapEffectCanvasPrefab, "tap effect canvas", null, true);
+    }
+
+    private void CreateLoadWaitCanvas()
+    {
+        if (_load_wait_canvas != null)
+        {
+            return;
+        }
+
+        var made = CreateCanvas(_LoadWaitCanvas, "load wait canvas", null, false);
+        _load_wait_canvas = made?.GetComponent<GmLoadWaitCanvas>();
+        if (_load_wait_canvas != null)
+        {
+            _load_wait_canvas.OnTransitionFinish += AllowSceneTransition;
+        }
+    }
+
+    /// <summary>The one handler every controller subscribes to the wipe: a change is possible again once it has opened.</summary>
+    private static void AllowSceneTransition() => GMSceneManager.Instance.canTransitionScene = true;
+
+    /// <summary>The server-error overlay, activated; none when there is no such canvas.</summary>
+    public GmServerErrorCanvas? FetchServerErrorCanvas()
+    {
+        if (ServerErrorCanvas == null)
+        {
+            return null;
+        }
+
+        ServerErrorCanvas.SetActive(true);
+        return ServerErrorCanvas.GetComponent<GmServerErrorCanvas>();
+    }
+
+    /// <summary>True shows the connecting overlay; false asks it to play its out-animation (also when it is hidden).</summary>
+    public void SetActiveConnectingCanvas(bool is_active)
+    {
+        if (is_active)
+        {
+            ConnectingCanvas?.SetActive(true);
+        }
+        else
+        {
+            ConnectingCanvas?.GetComponent<GmConnectingCanvas>()?.OutAnimation();
+        }
+    }
+
+    public bool IsConnecting() => ConnectingCanvas is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>Makes the persistent asset-loading controller once: inactive and kept across scenes.</summary>
+    public void CreateAssetLoadingController()
+    {
+        if (mAssetLoadingController != null || _AssetLoadingControllerPrefab == null)
+        {
+            return;
+        }
+
+        var made = Instantiate(_AssetLoadingControllerPrefab);
+        made.Name = "AssetLoadingController";
+        made.SetActive(false);
+        SceneObject.KeepAcrossScenes(made);
+        mAssetLoadingController = made.GetComponent<GmAssetLoadingController>();
+    }
+
+    // ---- tap effect ----------------------------------------------------------------------------
+
+    private void TapEffect()
+    {
+        if (!PointerWentDown(out var position))
+        {
+            return;
+        }
+
+        if (!GMSceneManager.Instance.CanTapEffect())
+        {
+            foreach (var effect in mTapEffects)
+            {
+                Destroy(effect);
+            }
+
+            mTapEffects.Clear();
+            return;
+        }
+
+        SceneObject obj;
+        if (mTapEffects.Count < TAP_EFFECT_COUNT_MAX)
+        {
+            if (_TapEffectPrefab == null)
+            {
+                return;
+            }
+
+            var number = mTapEffects.Count;
+            obj = Instantiate(_TapEffectPrefab);
+            obj.Name = "TapEffect" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            obj = mTapEffects.Dequeue();
+            obj.SetActive(false);
+        }
+
+        if (TapEffectCanvas != null)
+        {
+            obj.Transform.SetParent(TapEffectCanvas.Transform, false);
+        }
+
+        obj.Transform.Position = new Vector3(position, 0f);
+        obj.SetActive(true);
+        mTapEffects.Enqueue(obj);
+    }
+
+    private static bool PointerWentDown(out Vector2 position)
+    {
+        var input = InputState.Current;
+        foreach (var touch in input.Touches)
+        {
+            if (touch.Phase == TouchPhase.Began)
+            {
+                position = touch.Position;
+                return true;
+            }
+        }
+
+        position = input.MousePosition;
+        return input.GetMouseButtonDown(0);
+    }
+
+    // ---- waiting for an overlay scene ----------------------------------------------------------
+
+    /// <summary>Calls <paramref name="callback"/> once the overlay is loaded and valid; checks at once, then every frame.</summary>
+    public void WaitLoadScene(GMAdditiveSceneID scene_id, Action callback) => StartRoutine(WaitLoadCoroutine(scene_id, callback));
+
+    private static IEnumerator WaitLoadCoroutine(GMAdditiveSceneID scene_id, Action callback)
+    {
+        var scenes = GMSceneManager.Instance;
+        while (!(scenes.isLoadedSceneAdditive(scene_id) && scenes.isValidSceneAdditive(scene_id)))
+        {
+            yield return null;
+        }
+
+        callback();
+    }
+}
+
+/// <summary>The last played stage and mission; nothing else in the program reads or writes them.</summary>
+public sealed class game_manager : Component
+{
+    public static int LastPlayStage { get; set; }
+
+    public static int LastPlayMission { get; set; }
+
+    public stage_playinfo stage_playInfo = new();
+
+    public sealed class stage_playinfo
+    {
+        public int lastStage;
+        public int lastMission;
+    }
+}

@@ -1,0 +1,64 @@
+using Engine;
+using Engine.Assets;
+using Game.App.UiSeam;
+using Game.Data;
+
+namespace Game.App;
+
+/// <summary>
+/// The built-in templates of the app shell: the application controller with its companions and the
+/// templates of its persistent canvases. Sorting orders stack them, bottom to top: system dialogs,
+/// the wipe, network dialogs, the connecting overlay, the server error, the SDK's overlay, tap effects.
+/// </summary>
+public static class GmAppTemplates
+{
+    public const int SystemDialogSortingOrder = 500;
+    public const int LoadWaitSortingOrder = 800;
+    public const int ConnectingSortingOrder = 950;
+    public const int ServerErrorSortingOrder = 1000;
+    public const int VrxcSortingOrder = 1010;
+    public const int TapEffectSortingOrder = 2000;
+
+    /// <summary>Registers the controller's template (once; a program may register its own first).</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        if (!templates.IsKnown(GmAppController.RES_NAME))
+        {
+            templates.Register(GmAppController.RES_NAME, BuildController);
+        }
+    }
+
+    /// <summary>The controller's template: event system and input module, the companions, and every canvas template.</summary>
+    public static SceneObject BuildController()
+    {
+        var root = SceneObject.CreateTemplate("GmAppController");
+        root.AddComponent<EventSystem>();
+        root.AddComponent<StandaloneInputModule>();
+        var controller = root.AddComponent<GmAppController>();
+        root.AddComponent<GmChatController>();
+        root.AddComponent<GmVersusNotificationController>();
+        root.AddComponent<GmTemporaryController>();
+        root.AddComponent<S3Uploader>();
+
+        controller._DialogCanvasPrefab = CanvasTemplate("DialogCanvas", SystemDialogSortingOrder);
+        controller._ConnectingCanvasPrefab = CanvasTemplate("ConnectingCanvas", ConnectingSortingOrder);
+        controller._ConnectingCanvasPrefab.AddComponent<GmConnectingCanvas>();
+        controller._ServerErrorCanvas = CanvasTemplate("ServerErrorCanvas", ServerErrorSortingOrder);
+        controller._ServerErrorCanvas.AddComponent<GmServerErrorCanvas>();
+        controller._VrxcCanvasPrefab = CanvasTemplate("VrxcCanvas", VrxcSortingOrder);
+        controller._TapEffectCanvasPrefab = CanvasTemplate("TapEffectCanvas", TapEffectSortingOrder);
+        controller._TapEffectPrefab = SceneObject.CreateTemplate("TapEffect");
+        controller._LoadWaitCanvas = GmLoadWaitCanvasTemplate.Build(LoadWaitSortingOrder);
+        controller._AssetLoadingControllerPrefab = SceneObject.CreateTemplate("AssetLoadingController");
+        controller._AssetLoadingControllerPrefab.AddComponent<GmAssetLoadingController>();
+        return root;
+    }
+
+    private static SceneObject CanvasTemplate(string name, int sortingOrder)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        template.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return template;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Loop;
+using Engine.Scenes;
+using Engine.View;
+
+namespace Game.App;
+
+/// <summary>
+/// The build's scene list: "gm_scene_title" as scene 0, every other full scene, then every overlay
+/// scene. A scene whose screen is not built yet gets a placeholder: a coloured backdrop with its
+/// name that starts through the scene base, so the scene flow can be walked through. A screen's own
+/// builder replaces its placeholder by registering the same name again (the index stays).
+/// </summary>
+public static class GmSceneCatalog
+{
+    public static void RegisterAll(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        foreach (var name in GMSceneID.All)
+        {
+            if (!registry.IsKnown(name))
+            {
+                registry.Register(name, scene => GmPlaceholderScenes.BuildFull(scene.Name));
+            }
+        }
+
+        foreach (var id in Enum.GetValues<GMAdditiveSceneID>())
+        {
+            var name = id.ToString();
+            if (!registry.IsKnown(name))
+            {
+                registry.Register(name, _ => GmPlaceholderScenes.BuildOverlay(id));
+            }
+        }
+    }
+}
+
+/// <summary>Placeholder scenes until the screens exist.</summary>
+public static class GmPlaceholderScenes
+{
+    public static void BuildFull(string name)
+    {
+        var background = name switch
+        {
+            GMSceneID.gm_scene_title => new Color(0.12f, 0.16f, 0.34f),
+            GMSceneID.gm_scene_home => new Color(0.16f, 0.34f, 0.24f),
+            _ => HashColour(name),
+        };
+
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 1.5f, -8f);
+        camera.Transform.LookAt(new Vector3(0, 1f, 0));
+        camera.AddComponent<Camera>().BackgroundColor = background;
+
+        var light = new SceneObject("Light");
+        light.Transform.Rotation = MathX.Euler(45, -30, 0);
+        light.AddComponent<Light>();
+
+        var stage = new SceneObject("Stage");
+        stage.Transform.Position = new Vector3(0, 0.2f, 0);
+        stage.Transform.Rotation = MathX.Euler(0, 35, 0);
+        var shape = stage.AddComponent<PrimitiveRenderer>();
+        shape.Size = new Vector3(2.2f, 2.2f, 2.2f);
+        shape.Color = new Color(0.92f, 0.72f, 0.3f);
+
+        var root = new SceneObject("Scene");
+        if (name == GMSceneID.gm_scene_title)
+        {
+            root.Tag = SceneTitle.SceneTag;
+            root.AddComponent<SceneTitle>();
+        }
+        else
+        {
+            root.AddComponent<GmPlaceholderScene>();
+        }
+
+        root.AddComponent<GmPlaceholderKeys>();
+        Caption(root, "Title", name == GMSceneID.gm_scene_title ? "vmgame" : name, new Vector2(32, 28), 40f);
+        Caption(root, "Hint", Hint(name), new Vector2(32, 84), 22f);
+    }
+
+    public static void BuildOverlay(GMAdditiveSceneID id)
+    {
+        var root = new SceneObject("Overlay");
+        root.AddComponent<GmPlaceholderOverlay>().SceneId = id;
+        Caption(root, "Name", id + "  (Esc: 閉じる)", new Vector2(32, 140), 26f).Color = new Color(1f, 0.9f, 0.5f);
+    }
+
+    private static string Hint(string name) => name switch
+    {
+        GMSceneID.gm_scene_title => "Enter: ホームへ   Esc: 終了の確認",
+        GMSceneID.gm_scene_home => "M: メニューを重ねる   Enter: ミッションへ   Esc: タイトルへ",
+        _ => "Esc: 戻る",
+    };
+
+    private static ScreenText Caption(SceneObject parent, string name, string text, Vector2 at, float size)
+    {
+        var line = new SceneObject(name, parent.Transform).AddComponent<ScreenText>();
+        line.Text = text;
+        line.Position = at;
+        line.FontSize = size;
+        line.Color = Color.White;
+        return line;
+    }
+
+    private static Color HashColour(string name)
+    {
+        // A stable colour per name (string hashes differ between runs).
+        var h = 0u;
+        foreach (var c in name)
+        {
+            h = (h * 31) + c;
+        }
+
+        return new Color(0.2f + (h % 7) * 0.05f, 0.2f + (h / 7 % 7) * 0.05f, 0.3f + (h / 49 % 7) * 0.05f);
+    }
+}
+
+/// <summary>A placeholder full scene: starts through the scene base with no loading tasks.</summary>
+public sealed class GmPlaceholderScene : VMScene
+{
+    public override void Start()
+    {
+        // The home scene's tutorial check has nothing to start here, so it ends at once.
+        if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home)
+        {
+            GMTutorialManager.IsTutorialCheckEnd = true;
+        }
+
+        initialize(0);
+    }
+}
+
+/// <summary>The keys of the placeholder scenes: walk from the title to home, to a pushed screen and back.</summary>
+public sealed class GmPlaceholderKeys : Component
+{
+    public override void Update()
+    {
+        var input = InputState.Current;
+        var scenes = GMSceneManager.Instance;
+        switch (scenes.currentScene)
+        {
+            case GMSceneID.gm_scene_title:
+                var title = GetComponent<SceneTitle>();
+                if (title is { IsQuitCanvasActive: true } && Transform.Find("Hint")?.Object.GetComponent<ScreenText>() is { } hint)
+                {
+                    hint.Text = "終了しますか？   Enter: 終了する";
+                }
+
+                if (input.GetKeyDown(KeyCode.Return))
+                {
+                    if (title is { IsQuitCanvasActive: true })
+                    {
+                        EngineHost.Current?.Quit();
+                    }
+                    else
+                    {
+                        scenes.NextScene(GMSceneID.gm_scene_home);
+                    }
+                }
+
+                break;
+            case GMSceneID.gm_scene_home:
+                if (input.GetKeyDown(KeyCode.M) && !scenes.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_menu))
+                {
+                    scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_menu);
+                }
+                else if (input.GetKeyDown(KeyCode.Return))
+                {
+                    scenes.PushSceneFromCurrent(GMSceneID.gm_scene_mission);
+                }
+
+                break;
+        }
+    }
+}
+
+/// <summary>A placeholder overlay: while open, the back key closes it (its escape action).</summary>
+public sealed class GmPlaceholderOverlay : Component
+{
+    public GMAdditiveSceneID SceneId { get; set; }
+
+    public override void Start() => GmAppController.Instance?.AddEscapeAction(Close);
+
+    public override void OnDestroy() => GmAppController.Instance?.RemoveEscapeAction(Close);
+
+    private bool Close()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(SceneId);
+        return true;
+    }
+}

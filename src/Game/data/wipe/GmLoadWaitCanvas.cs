@@ -1,0 +1,228 @@
+using System.Collections;
+using Engine;
+using Game.App;
+using Game.App.UiSeam;
+
+namespace Game.Data;
+
+/// <summary>
+/// The full-screen wipe of a scene change and the counter of the new scene's loading tasks. One
+/// persistent canvas, inactive between changes. <see cref="setNextScene"/> covers the screen and
+/// loads the scene once the cover has reached "change"; the new scene arms the uncovering with
+/// <see cref="Init"/> and finishes its tasks through <see cref="GMSceneManager.EndTaskOne"/>; at zero
+/// the canvas uncovers in four steps on consecutive frames and raises <see cref="OnTransitionFinish"/>.
+/// </summary>
+public sealed class GmLoadWaitCanvas : Component
+{
+    public const string TriggerFadeIn = "fade_in";
+    public const string TriggerFadeOut = "fade_out";
+
+    /// <summary>Name of the loading image child of the template.</summary>
+    public const string LoadingImageName = "LoadingImage";
+
+    /// <summary>Name of the front cover child of the template.</summary>
+    public const string FrontObjectName = "Front";
+
+    internal SceneObject? _LoadingImage;
+    internal SceneObject? _FrontObject;
+    private Canvas? mCanvas;
+    private int mLoadTaskCounter;
+    private WipeStatus mWipeStatus;
+    private IWipeAnimator? mAnimator;
+    private Engine.Routines.Routine? _wipeRoutine;
+
+    public delegate void TransitionFinishDelegate();
+
+    /// <summary>The step of the uncovering.</summary>
+    public enum WipeStatus
+    {
+        Start = 0,
+        Ing = 1,
+        Finish = 2,
+        End = 3,
+    }
+
+    /// <summary>Raised when the uncovering has finished; starts with an empty handler, so raising needs no test.</summary>
+    public event TransitionFinishDelegate? OnTransitionFinish = static () => { };
+
+    public WipeStatus Status => mWipeStatus;
+
+    public Canvas? canvas => mCanvas;
+
+    internal IWipeAnimator? Animator => mAnimator ??= GetComponent<IWipeAnimator>();
+
+    public override void OnCreate()
+    {
+        mCanvas = GetComponent<Canvas>();
+        mAnimator = GetComponent<IWipeAnimator>();
+    }
+
+    public override void OnDestroy() => OnTransitionFinish = null;
+
+    /// <summary>Covers the screen, then loads scene <paramref name="name"/> one frame after the cover is complete.</summary>
+    public void setNextScene(string name)
+    {
+        var app = GmAppController.Instance;
+        if (app != null)
+        {
+            app.isLoadWait = true;
+        }
+
+        GMTutorialManager.IsTutorialCheckEnd = false;
+        GMTutorialManager.DeleteCompletaTowerShow();
+        Object.SetActive(true);
+        EnableSystem(false);
+        fade_out();
+        StartRoutine(StartNextSceneCoroutine(name));
+    }
+
+    private IEnumerator StartNextSceneCoroutine(string name)
+    {
+        var covered = IsCovered();
+        yield return null;
+        while (!covered)
+        {
+            covered = IsCovered();
+            yield return null;
+        }
+
+        GMSceneManager.LoadScene(name);
+        EnableSystem(true);
+    }
+
+    private bool IsCovered() => Animator?.IsCurrentState(GmWipeTimeline.Covered) ?? false;
+
+    /// <summary>The new scene owes <paramref name="counter"/> tasks; an active canvas uncovers once they are done.</summary>
+    public void Init(int counter)
+    {
+        mLoadTaskCounter = counter;
+        mWipeStatus = WipeStatus.Start;
+        if (Object.ActiveInHierarchy)
+        {
+            // One uncovering per change: a second arming restarts it instead of stepping twice per frame.
+            if (_wipeRoutine is { IsRunning: true })
+            {
+                _wipeRoutine.Stop();
+            }
+
+            _wipeRoutine = StartRoutine(StartWipeCoroutine());
+        }
+    }
+
+    private IEnumerator StartWipeCoroutine()
+    {
+        while (mLoadTaskCounter >= 1)
+        {
+            yield return null;
+        }
+
+        while (true)
+        {
+            switch (mWipeStatus)
+            {
+                case WipeStatus.Start:
+                    WipeOutStart();
+                    break;
+                case WipeStatus.Ing:
+                    mWipeStatus = WipeStatus.Finish;
+                    break;
+                case WipeStatus.Finish:
+                    WipeOutFinish();
+                    break;
+                default:
+                    Object.SetActive(false);
+                    yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    public void EndTaskOne() => mLoadTaskCounter--;
+
+    public bool IsLoadEnd() => mLoadTaskCounter < 1;
+
+    public int TaskCounter() => mLoadTaskCounter;
+
+    public void VisibleLoadingImage(bool flag) => _LoadingImage?.SetActive(flag);
+
+    /// <summary>True: hides the front cover and shows the covered pose at once; false: shows the front cover again.</summary>
+    public void BlackOut(bool IsBlack)
+    {
+        if (IsBlack)
+        {
+            _FrontObject?.SetActive(false);
+            Animator?.Play(GmWipeTimeline.CoveredPose);
+            Animator?.Update(0f);
+        }
+        else
+        {
+            _FrontObject?.SetActive(true);
+        }
+    }
+
+    public void fade_out()
+    {
+        Animator?.ResetTrigger(TriggerFadeIn);
+        Animator?.SetTrigger(TriggerFadeOut);
+        Animator?.Play(GmWipeTimeline.Out);
+    }
+
+    public void fade_in()
+    {
+        Animator?.ResetTrigger(TriggerFadeOut);
+        Animator?.SetTrigger(TriggerFadeIn);
+        Animator?.Play(GmWipeTimeline.In);
+    }
+
+    public void WipeOutStart()
+    {
+        SetLoadWait(true);
+        mWipeStatus = WipeStatus.Ing;
+        fade_in();
+    }
+
+    /// <summary>Available to the wipe animation as an event; nothing calls it from code.</summary>
+    public void WipeOutLoading() => mWipeStatus = WipeStatus.Finish;
+
+    public void WipeOutFinish()
+    {
+        SetLoadWait(false);
+        mWipeStatus = WipeStatus.End;
+        OnTransitionFinish?.Invoke();
+    }
+
+    /// <summary>Switches the engine's current UI event system, when there is one.</summary>
+    public void EnableSystem(bool flag)
+    {
+        if (EventSystem.current is { } system)
+        {
+            system.Enabled = flag;
+        }
+    }
+
+    private static void SetLoadWait(bool value)
+    {
+        var app = GmAppController.Instance;
+        if (app != null)
+        {
+            app.isLoadWait = value;
+        }
+    }
+}
+
+/// <summary>The template of the load-wait canvas the application controller creates.</summary>
+public static class GmLoadWaitCanvasTemplate
+{
+    /// <summary>A canvas with the wipe's state machine, the wipe component, its loading image and its front cover.</summary>
+    public static SceneObject Build(int sortingOrder)
+    {
+        var root = SceneObject.CreateTemplate("LoadWaitCanvas");
+        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        root.AddComponent<GmWipeTimeline>();
+        var wipe = root.AddComponent<GmLoadWaitCanvas>();
+        wipe._LoadingImage = new SceneObject(GmLoadWaitCanvas.LoadingImageName, root.Transform);
+        wipe._FrontObject = new SceneObject(GmLoadWaitCanvas.FrontObjectName, root.Transform);
+        return root;
+    }
+}
