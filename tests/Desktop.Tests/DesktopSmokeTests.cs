@@ -43,7 +43,7 @@ public class DesktopSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = Run(TimeSpan.FromSeconds(90), "--frames", "30", "--screenshot", shot, "--content", dir.FullName);
+            var (code, output) = Run(TimeSpan.FromSeconds(90), "--scene", "demo", "--frames", "30", "--screenshot", shot, "--content", dir.FullName);
 
             Assert.True(code == 0, output);
             Assert.Contains("ran 30 frames", output);
@@ -69,6 +69,38 @@ public class DesktopSmokeTests
         }
     }
 
+    [Fact]
+    public void The_default_start_boots_the_game_into_its_title_and_draws_it()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
+        var dir = Directory.CreateTempSubdirectory("desktop-title");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, output) = Run(TimeSpan.FromSeconds(90), "--frames", "30", "--screenshot", shot, "--data", dir.FullName, "--verbose");
+
+            Assert.True(code == 0, output);
+            Assert.Contains("ran 30 frames", output);
+            Assert.Contains("[Scene] Loaded = gm_scene_title(Single)", output);
+            Assert.Contains("Server Error Canvas Created.", output);
+            var image = PngImage.Read(shot);
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 3)
+            {
+                for (var x = 0; x < image.Width; x += 3)
+                {
+                    colours.Add(image[x, y]);
+                }
+            }
+
+            Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     private static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)
     {
         for (var x = from; x < to; x++)
@@ -80,7 +112,9 @@ public class DesktopSmokeTests
     [Fact]
     public void Headless_runs_the_frames_without_a_window()
     {
-        var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "12");
+        var dir = Directory.CreateTempSubdirectory("desktop-headless");
+        var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "12", "--data", dir.FullName);
+        dir.Delete(true);
         Assert.True(code == 0, output);
         Assert.Contains("ran 12 frames headless", output);
     }
@@ -90,6 +124,7 @@ public class DesktopSmokeTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "shot.bmp")]
     [InlineData("--scene")]
+    [InlineData("--data")]
     [InlineData("--bogus")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
@@ -100,8 +135,9 @@ public class DesktopSmokeTests
     [Fact]
     public void Options_are_read()
     {
-        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo"], out _)!;
-        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo" }, o);
+        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo", "--data", "d", "--verbose"], out _)!;
+        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo", DataDir = "d", Verbose = true }, o);
+        Assert.Null(Options.Parse([], out _)!.Scene);
     }
 
     [Fact]

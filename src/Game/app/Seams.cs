@@ -164,6 +164,9 @@ namespace Game.App
         /// <summary>The quit-the-application window is showing.</summary>
         public bool IsQuitCanvasActive { get; private set; }
 
+        /// <summary>The title starts through the scene base with no loading tasks of its own.</summary>
+        public override void Start() => initialize(0);
+
         public void ActiveQuitCanvas() => IsQuitCanvasActive = true;
 
         /// <summary>Closes the quit window again.</summary>

@@ -31,6 +31,7 @@ public abstract class AppShellTestBase : IDisposable
     private readonly IHttpPlatform _previousHttp;
     private readonly int _screenWidth = Screen.Width;
     private readonly int _screenHeight = Screen.Height;
+    private readonly bool _fullScreen = Screen.FullScreen;
 
     protected AppShellTestBase()
     {
@@ -133,6 +134,7 @@ public abstract class AppShellTestBase : IDisposable
         GmPlatformSettings.GraphicsDeviceName = "";
         Screen.Width = _screenWidth;
         Screen.Height = _screenHeight;
+        Screen.FullScreen = _fullScreen;
         HttpPlatform.Current = _previousHttp;
         SdkLog.Sink = (_, _) => { };
         Application.PersistentDataPath = _previousPersistent;
