@@ -47,6 +47,8 @@ VRXJ_API uint8_t _rapidjson_get_uint64(vrxj_value src, uint64_t* dst);
 VRXJ_API uint8_t _rapidjson_get_float(vrxj_value src, float* dst);
 VRXJ_API uint8_t _rapidjson_get_double(vrxj_value src, double* dst);
 VRXJ_API uint8_t _rapidjson_get_string(vrxj_value src, char** dst);
+/* As _rapidjson_get_string, with the length in bytes, so texts holding U+0000 survive. */
+VRXJ_API uint8_t _rapidjson_get_string_with_length(vrxj_value src, char** dst, uint32_t* length);
 VRXJ_API uint8_t _rapidjson_get_bool(vrxj_value src, uint8_t* dst);
 
 VRXJ_API uint8_t _rapidjson_is_array(vrxj_value src);

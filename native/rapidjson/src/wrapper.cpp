@@ -298,6 +298,13 @@ uint8_t _rapidjson_get_string(vrxj_value src, char** dst) {
     return *dst ? 1 : 0;
 }
 
+uint8_t _rapidjson_get_string_with_length(vrxj_value src, char** dst, uint32_t* length) {
+    Clear(length);
+    if (!_rapidjson_get_string(src, dst)) return 0;
+    if (length) *length = AsValue(src)->GetStringLength();
+    return 1;
+}
+
 #define VRXJ_TEST(suffix, test)                   \
     uint8_t _rapidjson_is_##suffix(vrxj_value src) { \
         const Value* value = AsValue(src);        \

@@ -122,6 +122,15 @@ void TestKinds() {
     CHECK(_rapidjson_get_double(Member(root, "big"), &d) && std::fabs(d - 1.2345678901234568e29) < 1e14);
     CHECK(String(Member(root, "s")) == "h\xc3\xa9\n");
     CHECK(_rapidjson_get_bool(Member(root, "t"), &b) && b == 1);
+    {
+        vrxj_document nul = Parse("\"a\\u0000b\"");
+        char* text = nullptr;
+        uint32_t length = 0;
+        CHECK(nul && _rapidjson_get_string_with_length(nul, &text, &length) && length == 3 && text && text[1] == 0 && text[2] == 'b');
+        std::free(text);
+        CHECK(!_rapidjson_get_string_with_length(Member(root, "t"), &text, &length) && text == nullptr && length == 0);
+        _rapidjson_delete_document(&nul);
+    }
     CHECK(_rapidjson_is_null(Member(root, "n")));
     CHECK(!_rapidjson_get_double(Member(root, "i"), &d));
 

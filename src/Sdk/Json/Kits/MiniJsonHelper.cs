@@ -17,6 +17,9 @@ public static class MiniJsonHelper
         public static Serializer Instance => instance ??= new Serializer();
 
         public Serializer Add<T>(Func<T, object?> f) => Queue(f);
+
+        /// <summary>Queues a conversion given as a method group (<c>Add(Serializer.From&lt;int&gt;)</c>); it must be a Func&lt;T, object?&gt;.</summary>
+        public Serializer Add(Delegate f) => Queue(f);
         public Serializer WithArray<T>() => Queue(new Func<IEnumerable<T>, object?>(FromArray<T>));
         public Serializer WithArray<T>(Func<T, object?> f) => Queue(new Func<IEnumerable<T>, object?>(FromArray<T>), f);
         public Serializer WithDict<K, V>() => Queue(new Func<IEnumerable<KeyValuePair<K, V>>, object?>(FromDictionary<K, V>));

@@ -274,11 +274,25 @@ internal static unsafe class DLL
         return ok != 0;
     }
 
+    /// <summary>The text of a string value, U+0000 characters included (the length crosses with it).</summary>
     public static bool GetString(nint src, out string dst)
     {
         byte* text = null;
-        byte ok = ((delegate* unmanaged[Cdecl]<nint, byte**, byte>)Entry(ref getString, "_rapidjson_get_string"))(src, &text);
-        dst = TakeText(text);
+        uint length = 0;
+        byte ok = ((delegate* unmanaged[Cdecl]<nint, byte**, uint*, byte>)Entry(ref getString, "_rapidjson_get_string_with_length"))(src, &text, &length);
+        if (text == null)
+        {
+            dst = string.Empty;
+            return ok != 0;
+        }
+        try
+        {
+            dst = Encoding.UTF8.GetString(text, (int)length);
+        }
+        finally
+        {
+            NativeMemory.Free(text);
+        }
         return ok != 0;
     }
 
