@@ -1,0 +1,123 @@
+using System.Text;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>Supplies the bytes of one asset file of one bundle, or nothing when it has none.</summary>
+public interface IBundleDataSource
+{
+    /// <param name="bundleName">The bundle's name in lower case, a plain file name.</param>
+    /// <param name="assetFileName">The asset's file name with its kind ("Chara.json"), a plain file name.</param>
+    byte[]? Load(string bundleName, string assetFileName);
+}
+
+internal static class BundleNames
+{
+    /// <summary>A single file-name component: no separators, no "." or "..", no control or reserved characters.</summary>
+    public static bool IsPlainName(string name)
+    {
+        if (name.Length == 0 || name == "." || name == "..")
+        {
+            return false;
+        }
+
+        foreach (var c in name)
+        {
+            if (c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
+
+/// <summary>
+/// Bundles as folders: the bundle "json-master" is the folder "json-master" under the root, and its
+/// asset "Chara" of kind "json" is the file "Chara.json" in it. More folders can be added to one
+/// bundle (the source tree keeps the master tables and the text tables apart); the first folder
+/// that has the file wins.
+/// </summary>
+public sealed class DirectoryBundleSource : IBundleDataSource
+{
+    private readonly string? _root;
+    private readonly Dictionary<string, List<string>> _folders = new(StringComparer.Ordinal);
+
+    /// <param name="root">Folder whose sub-folders are bundles; null for a source of added folders only.</param>
+    public DirectoryBundleSource(string? root = null)
+    {
+        _root = root is null ? null : Path.GetFullPath(root);
+    }
+
+    /// <summary>The source tree of the repository: "json-master" is content/master and content/text.</summary>
+    public static DirectoryBundleSource ForContentSources(string contentDirectory) =>
+        new DirectoryBundleSource()
+            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))
+            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "text"));
+
+    /// <summary>Adds a folder to a bundle (bundle names are compared in lower case).</summary>
+    public DirectoryBundleSource Add(string bundleName, string folder)
+    {
+        var key = bundleName.ToLowerInvariant();
+        if (!_folders.TryGetValue(key, out var list))
+        {
+            _folders[key] = list = [];
+        }
+
+        list.Add(Path.GetFullPath(folder));
+        return this;
+    }
+
+    public byte[]? Load(string bundleName, string assetFileName)
+    {
+        if (_folders.TryGetValue(bundleName, out var folders))
+        {
+            foreach (var folder in folders)
+            {
+                var bytes = TryRead(Path.Combine(folder, assetFileName));
+                if (bytes != null)
+                {
+                    return bytes;
+                }
+            }
+        }
+
+        return _root is null ? null : TryRead(Path.Combine(_root, bundleName, assetFileName));
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("asset file could not be read: " + path + " (" + e.Message + ")");
+            return null;
+        }
+    }
+}
+
+/// <summary>Bundles held in memory (tests, benchmarks, content generated on the fly).</summary>
+public sealed class MemoryBundleSource : IBundleDataSource
+{
+    private readonly Dictionary<(string Bundle, string File), byte[]> _assets = [];
+
+    /// <summary>Puts (or replaces) a text asset; <paramref name="assetFileName"/> includes its kind ("Chara.json").</summary>
+    public MemoryBundleSource Put(string bundleName, string assetFileName, string text) =>
+        Put(bundleName, assetFileName, Encoding.UTF8.GetBytes(text));
+
+    public MemoryBundleSource Put(string bundleName, string assetFileName, byte[] bytes)
+    {
+        _assets[(bundleName.ToLowerInvariant(), assetFileName)] = bytes;
+        return this;
+    }
+
+    public bool Remove(string bundleName, string assetFileName) =>
+        _assets.Remove((bundleName.ToLowerInvariant(), assetFileName));
+
+    public byte[]? Load(string bundleName, string assetFileName) =>
+        _assets.TryGetValue((bundleName, assetFileName), out var bytes) ? bytes : null;
+}

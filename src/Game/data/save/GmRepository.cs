@@ -1,0 +1,203 @@
+using System.Globalization;
+using Engine;
+using Engine.Json;
+
+namespace Game.Data;
+
+/// <summary>
+/// Base of the save-data repositories. T is the concrete repository itself, so each kind of local
+/// state has one instance that owns one record and keeps it in one enciphered file under
+/// persistent data + "/repo/". The file is read when the instance is first used and written on
+/// every <see cref="Save()"/>; nothing is saved automatically.
+/// </summary>
+/// <remarks>
+/// A save never destroys the previous good file: the new content goes to a temporary file that
+/// replaces the old one in one rename. A file that cannot be read is kept beside the new one as
+/// name + ".damaged" and the repository starts from a fresh record.
+/// </remarks>
+public abstract class GmRepository<T> where T : GmRepository<T>
+{
+    /// <summary>The file of a repository; the number is the file's name.</summary>
+    public enum FileID
+    {
+        None = 0,
+        Debug = 1,
+        Self = 10,
+        Game = 20,
+        Asset = 30,
+        Tutorial = 40,
+        Version = 50,
+    }
+
+    /// <summary>Suffix of a damaged file kept aside.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    private static T? _instance;
+
+    /// <summary>The folder of the save files, with a trailing "/".</summary>
+    protected string m_dir = "";
+
+    protected FileID mFileID;
+
+    /// <summary>The single repository; the first access creates it and reads its file.</summary>
+    public static T Instance => _instance ??= Create();
+
+    /// <summary>The file name of a file id: at least five decimal digits and ".bin".</summary>
+    public static string ConvertFilename(int fid) => fid.ToString("D5", CultureInfo.InvariantCulture) + ".bin";
+
+    /// <summary>Persistent data directory + "/repo/".</summary>
+    public static string GetRepositoryDirectory() => Application.PersistentDataPath + "/repo/";
+
+    /// <summary>Forgets the instance so the next access reads the file again (tests; a restart).</summary>
+    internal static void DropInstance() => _instance = null;
+
+    /// <summary>Replaces the record with the stored one, or a fresh one when there is none.</summary>
+    public abstract void Load();
+
+    /// <summary>Writes the record, replacing the file.</summary>
+    public abstract void Save();
+
+    /// <summary>Replaces the record with a fresh one and saves it.</summary>
+    public abstract void Reset();
+
+    /// <summary>Sets <see cref="mFileID"/>.</summary>
+    protected abstract void InitFileID();
+
+    /// <summary>The full path of this repository's file.</summary>
+    public string FilePath => m_dir + ConvertFilename((int)mFileID);
+
+    /// <summary>
+    /// The stored record, or a freshly constructed one when the file is missing or cannot be read.
+    /// A fresh record is not written back; the file is only rewritten by the next save.
+    /// </summary>
+    protected TValue Load<TValue>() where TValue : class, new()
+    {
+        var name = ConvertFilename((int)mFileID);
+        var path = m_dir + name;
+        if (!File.Exists(path))
+        {
+            return new TValue();
+        }
+
+        if (!TryRead(path, out var json, out var reason))
+        {
+            KeepDamaged(path, name, reason);
+            return new TValue();
+        }
+
+        if (JsonMapper.TryToObject<TValue>(json, out var value, out var error))
+        {
+            return value;
+        }
+
+        KeepDamaged(path, name, "its JSON does not fit the record: " + error);
+        return new TValue();
+    }
+
+    /// <summary>Serialises a record and writes it enciphered to this repository's file.</summary>
+    protected void Save<TValue>(TValue info)
+    {
+        string json;
+        try
+        {
+            json = JsonMapper.ToJson(info);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"save file {ConvertFilename((int)mFileID)} was not written: the record does not serialise: {e.Message}");
+            return;
+        }
+
+        if (string.IsNullOrEmpty(json))
+        {
+            return;
+        }
+
+        Save(ConvertFilename((int)mFileID), SaveFileFormat.EscapeNonAscii(json));
+    }
+
+    /// <summary>The deciphered JSON text of a file in the save folder, or the empty text (logged).</summary>
+    protected string Load(string filename)
+    {
+        var path = m_dir + filename;
+        if (!File.Exists(path))
+        {
+            return "";
+        }
+
+        if (TryRead(path, out var json, out var reason))
+        {
+            return json;
+        }
+
+        Log.Error($"save file {filename} cannot be read: {reason}");
+        return "";
+    }
+
+    /// <summary>Enciphers a JSON text and writes it to a file in the save folder, replacing it atomically.</summary>
+    protected void Save(string filename, string json)
+    {
+        try
+        {
+            Directory.CreateDirectory(m_dir);
+            AtomicFile.WriteAllBytes(m_dir + filename, SaveFileFormat.Encode(json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                      or System.Security.Cryptography.CryptographicException or System.Text.EncoderFallbackException)
+        {
+            Log.Error($"save file {filename} was not written, the previous file is unchanged: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Deciphers a save-file text (see <see cref="GmCrypt.Decrypt"/>).</summary>
+    protected static string Decrypt(string data) => GmCrypt.Decrypt(data);
+
+    /// <summary>Enciphers a JSON text (see <see cref="GmCrypt.Encrypt"/>).</summary>
+    protected static string Encrypt(string data) => GmCrypt.Encrypt(data);
+
+    private static T Create()
+    {
+        var repository = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        repository.InitFileID();
+        repository.m_dir = GetRepositoryDirectory();
+        repository.Load();
+        return repository;
+    }
+
+    private static bool TryRead(string path, out string json, out string reason)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            json = "";
+            reason = "the file cannot be opened: " + e.Message;
+            return false;
+        }
+
+        return SaveFileFormat.TryDecode(bytes, out json, out reason);
+    }
+
+    /// <summary>Moves an unreadable file aside so the next save does not overwrite it, in one log line.</summary>
+    private static void KeepDamaged(string path, string name, string reason)
+    {
+        var target = path + DamagedSuffix;
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = path + DamagedSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(path, target);
+            Log.Error($"save file {name} is damaged ({reason}); starting from a fresh record, the file is kept as {Path.GetFileName(target)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file {name} is damaged ({reason}); starting from a fresh record, and the file could not be kept aside: {e.Message}");
+        }
+    }
+}

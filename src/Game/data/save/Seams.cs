@@ -1,0 +1,163 @@
+// Stand-ins for the types of other areas that the save records hold or call. Each is the least those
+// records need; the area that owns the type replaces its stand-in here (delete it, keep the names).
+
+namespace Game.Data
+{
+    /// <summary>Guild area: a guild box as last shown to the player (kept in the player record).</summary>
+    public class GuildBoxShow
+    {
+        public int id;
+        public int level;
+        public int userkopoint;
+        public int allkopoint;
+    }
+
+    /// <summary>Unit area: the record of a unit; the save records only hold it and name its styles.</summary>
+    public class GMUnitData
+    {
+        public enum Style
+        {
+            ALL = 0,
+            SWORD = 1,
+            SHURIKEN = 2,
+            HAMMER = 3,
+            KNUCKLE = 4,
+            ROD = 5,
+            NUM = 6,
+        }
+    }
+
+    /// <summary>Weapon area: the record of a weapon; the save records only name its styles.</summary>
+    public class GMWeaponData
+    {
+        public enum Style
+        {
+            ALL = 0,
+            SWORD = 1,
+            SHURIKEN = 2,
+            HAMMER = 3,
+            KNUCKLE = 4,
+            ROD = 5,
+            NUM = 6,
+        }
+    }
+
+    /// <summary>Reward area: one reward as shown to the player (kept in the player record's login bonuses).</summary>
+    public class PublicRewardData
+    {
+        public GMRewardManager.RewardType reward_type;
+        public int master_id;
+        public int num;
+        public string name = "";
+
+        public void Setup(int reward_type, int master_id, int num, string name)
+        {
+            this.reward_type = (GMRewardManager.RewardType)reward_type;
+            this.master_id = master_id;
+            this.num = num;
+            this.name = name;
+        }
+    }
+
+    /// <summary>Reward area: reward kinds and their display names.</summary>
+    public class GMRewardManager
+    {
+        public enum RewardType
+        {
+            NONE = 0,
+            COIN = 1,
+            ITEM = 2,
+            TITLE_EXP = 3,
+            USER_EXP = 4,
+            ENERGY_STONE = 5,
+            UNIT = 6,
+            WEAPON = 7,
+            PLATINUM = 8,
+            PLATINUM_CHARGE = 9,
+            STAMINA = 10,
+            TICKET = 11,
+            NOTHING = 12,
+            COIN_CHARGE = 13,
+            MYSTERY_BOOK = 14,
+            EVENT_TRADE_ITEM = 15,
+            TOWER_STAMINA_TICKET = 16,
+            TOWER_AUTO_TICKET = 17,
+            COIN_SUPPORT = 18,
+            RECOVER = 19,
+            BOOST = 20,
+            GACHA_PT = 21,
+            PLATINUM_COMMON = 22,
+            DUMMY = 23,
+            LIMIT_BREAK = 24,
+            TREASURE_BOX = 100,
+            NUM = 101,
+        }
+
+        public static GMRewardManager Instance { get; } = new();
+
+        /// <summary>The display name of a reward; empty until the reward tables exist.</summary>
+        public string GetName(int reward_type, int master_id) => "";
+    }
+
+    /// <summary>Gacha area: the cost kind of a pending draw.</summary>
+    public class GMGachaManager
+    {
+        public enum OpenCostType
+        {
+            PLATINUM = 1,
+            TICKET = 2,
+        }
+    }
+
+    /// <summary>Versus area: the room API and the current versus room.</summary>
+    public class GMNetAPIRoom
+    {
+        public class BattleRoomDescriptor
+        {
+            public int RoomId;
+            public int RoomIdForBr;
+            public int EntryIdForLeagueAndRoom;
+            public int EntryIdForFriend;
+            public int EntryIdForGuild;
+            public int EntryIdForBr;
+            public string GameRoomName = "";
+            public int RoomNumber;
+            public bool IsRoomCreate;
+            public bool IsDedevirFriends;
+            public bool IsGuildBattle;
+            public bool NeedConfirm;
+        }
+    }
+
+    /// <summary>Inventory screen: its tabs (the game record keeps the last one).</summary>
+    public enum ItemTabType
+    {
+        NONE = -1,
+        ENERGYSTONE_UNIT = 0,
+        ENERGYSTONE_WEAPON = 1,
+        MYSTERY = 2,
+        MYSTERY_CORE = 3,
+        MYSTERY_PIECE = 4,
+        ITEM = 5,
+        STAR_UP = 6,
+    }
+}
+
+namespace DvNet
+{
+    /// <summary>Versus area: one participant of a versus battle.</summary>
+    public class Player
+    {
+    }
+
+    /// <summary>Versus area: an item dropped in a versus battle.</summary>
+    public class DropItem
+    {
+        public int master_id;
+        public int type;
+        public int item_master_id;
+        public int num;
+        public int icon_id;
+        public int heal;
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+using Game.Data;
+
+namespace Game.Tests.Master;
+
+[Collection(MasterDataCollection.Name)]
+public sealed class BundleManagerTests
+{
+    [Fact]
+    public void A_text_asset_is_found_by_the_last_part_of_its_name_and_its_kind()
+    {
+        using var _ = BundleScope.Use(new MemoryBundleSource().Put("common_resource", "Dialog.txt", "\uFEFFhello"));
+
+        Assert.Equal("hello", GMAssetBundleManager.GetInstance().GetBundleData<string>("Common_Resource", "ui/windows/Dialog", "txt"));
+
+        // The raw bytes keep the byte-order mark.
+        Assert.Equal(3 + 5, GMAssetBundleManager.GetInstance().GetBundleData<byte[]>("common_resource", "Dialog", "txt")!.Length);
+    }
+
+    [Theory]
+    [InlineData("json-master", "../secret", "json")]
+    [InlineData("json-master", "Chara", "json\0")]
+    [InlineData("../json-master", "Chara", "json")]
+    [InlineData("json-master", "Chara", "json/../../x")]
+    [InlineData("json-master", "a\\b", "json")]
+    [InlineData("", "Chara", "json")]
+    public void Names_that_could_leave_the_bundle_find_nothing(string bundle, string asset, string kind)
+    {
+        var root = Directory.CreateTempSubdirectory("bundles");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "json-master"));
+            File.WriteAllText(Path.Combine(root.FullName, "secret.json"), "[]");
+            File.WriteAllText(Path.Combine(root.FullName, "json-master", "Chara.json"), "[]");
+            using var _ = BundleScope.Use(new DirectoryBundleSource(root.FullName));
+            using var log = new LogCapture();
+
+            Assert.Null(GMAssetBundleManager.GetInstance().GetBundleData<string>(bundle, asset, kind));
+            Assert.True(log.Has(LogLevel.Warning, "asset is not found [" + bundle + "," + asset + "." + kind + "]"));
+            Assert.Equal("[]", GMAssetBundleManager.GetInstance().GetBundleData<string>("json-master", "Chara", "json"));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_bundle_made_of_several_folders_takes_the_first_that_has_the_file()
+    {
+        var root = Directory.CreateTempSubdirectory("bundles");
+        try
+        {
+            var first = Directory.CreateDirectory(Path.Combine(root.FullName, "a")).FullName;
+            var second = Directory.CreateDirectory(Path.Combine(root.FullName, "b")).FullName;
+            File.WriteAllText(Path.Combine(first, "One.json"), "1a");
+            File.WriteAllText(Path.Combine(second, "One.json"), "1b");
+            File.WriteAllText(Path.Combine(second, "Two.json"), "2b");
+            using var _ = BundleScope.Use(new DirectoryBundleSource().Add("JSON-master", first).Add("json-master", second));
+            var manager = GMAssetBundleManager.GetInstance();
+
+            Assert.Equal("1a", manager.GetBundleData<string>("json-master", "One", "json"));
+            Assert.Equal("2b", manager.GetBundleData<string>("json-master", "Two", "json"));
+            Assert.Null(manager.GetBundleData<string>("other", "One", "json"));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+}

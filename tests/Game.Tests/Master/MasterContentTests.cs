@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Game.Data;
+using GmParam;
+
+namespace Game.Tests.Master;
+
+/// <summary>The sample master content: every table is there, spelled with the record's exact keys, and reads back value for value.</summary>
+[Collection(MasterDataCollection.Name)]
+public sealed class MasterContentTests
+{
+    public static TheoryData<string> TableNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var table in MasterTables.All)
+        {
+            data.Add(table.Name);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void The_catalogue_names_109_tables_after_their_record_types()
+    {
+        Assert.Equal(109, MasterTables.All.Count);
+        Assert.Equal(109, MasterTables.All.Select(t => t.Name).Distinct(StringComparer.Ordinal).Count());
+        Assert.All(MasterTables.All, t =>
+        {
+            Assert.Equal(t.Name, t.RecordType.Name);
+            Assert.Equal("GmParam", t.RecordType.Namespace);
+        });
+    }
+
+    [Fact]
+    public void The_master_folder_holds_exactly_the_catalogue_and_the_message_table()
+    {
+        var files = Directory.GetFiles(Repo.MasterFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        var expected = MasterTables.All.Select(t => t.Name).Append("MessageCustom").Order(StringComparer.Ordinal);
+        Assert.Equal(expected, files);
+    }
+
+    [Theory]
+    [MemberData(nameof(TableNames))]
+    public void Each_table_uses_the_exact_keys_and_reads_back_value_for_value(string name)
+    {
+        var type = MasterTables.Find(name)!.RecordType;
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
+        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.MasterFolder, name + ".json")));
+        Assert.Equal(JsonValueKind.Array, document.RootElement.ValueKind);
+
+        IList rows;
+        using (BundleScope.UseContent())
+        {
+            rows = Manager.Instance.ReadMaster(type, name);
+        }
+
+        Assert.Equal(document.RootElement.GetArrayLength(), rows.Count);
+        var index = 0;
+        foreach (var element in document.RootElement.EnumerateArray())
+        {
+            Assert.Equal(JsonValueKind.Object, element.ValueKind);
+            foreach (var property in element.EnumerateObject())
+            {
+                Assert.True(fields.TryGetValue(property.Name, out var field), name + " row " + index + ": the key \"" + property.Name + "\" is not a field of " + type.Name);
+                Assert.Equal(JsonValueOf(property.Value, field!.FieldType), field.GetValue(rows[index]));
+            }
+
+            index++;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TableNames))]
+    public void Every_field_of_a_record_reads_from_the_key_of_its_own_name(string name)
+    {
+        var type = MasterTables.Find(name)!.RecordType;
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        Assert.NotEmpty(fields);
+
+        // One row where every field holds a value of its own, so a field that reads the wrong key or none shows.
+        var json = new StringBuilder("[{");
+        for (var i = 0; i < fields.Length; i++)
+        {
+            json.Append(i == 0 ? "" : ",").Append('"').Append(fields[i].Name).Append("\":").Append(SampleJson(fields[i].FieldType, i));
+        }
+
+        json.Append("}]");
+        IList rows;
+        using (BundleScope.UseTables((name + ".json", json.ToString())))
+        {
+            rows = Manager.Instance.ReadMaster(type, name);
+        }
+
+        var row = Assert.Single(rows.Cast<object>());
+        for (var i = 0; i < fields.Length; i++)
+        {
+            using var value = JsonDocument.Parse(SampleJson(fields[i].FieldType, i));
+            Assert.Equal(JsonValueOf(value.RootElement, fields[i].FieldType), fields[i].GetValue(row));
+        }
+    }
+
+    [Fact]
+    public void The_first_playable_set_is_there_and_its_references_hold()
+    {
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var charas = m.ReadMaster<Chara>("Chara");
+        var awakens = m.ReadMaster<CharaAwaken>("CharaAwaken");
+        var weapons = m.ReadMaster<Weapon>("Weapon");
+        var levels = m.ReadMaster<Level>("Level");
+        var quests = m.ReadMaster<Quest>("Quest");
+        var waves = m.ReadMaster<Wave>("Wave");
+        var stages = m.ReadMaster<Stage>("Stage");
+        var areas = m.ReadMaster<Area>("Area");
+        var maps = m.ReadMaster<Map>("Map");
+        var floors = m.ReadMaster<TowerFloor>("TowerFloor");
+        var towers = m.ReadMaster<Tower>("Tower");
+        var bots = m.ReadMaster<VsBot>("VsBot");
+        var botCharas = m.ReadMaster<BotChara>("BotChara");
+        var botWeapons = m.ReadMaster<BotWeapon>("BotWeapon");
+        var skills = m.ReadMaster<ActiveSkill>("ActiveSkill");
+        var charaSkills = m.ReadMaster<CharaSkill>("CharaSkill");
+
+        Assert.Equal(3, charas.Count(c => c.style == 1));
+        Assert.All(charas, c => Assert.Equal(
+            Enumerable.Range(1, c.awaken_max),
+            awakens.Where(a => a.master_id == c.id).Select(a => a.awaken_level).Order()));
+
+        // Weapons 1 to 5 are the default weapons of the five styles (model ids below 10), and one more.
+        for (var style = 1; style <= 5; style++)
+        {
+            var weapon = Assert.Single(weapons, w => w.id == style);
+            Assert.Equal(style, weapon.style);
+            Assert.True(weapon.model_id < 10);
+        }
+
+        Assert.Contains(weapons, w => w.id > 5);
+        foreach (var rarity in charas.Select(c => c.rarity).Distinct())
+        {
+            Assert.Equal(Enumerable.Range(1, 10), levels.Where(l => l.rarity == rarity).Select(l => l.lv).Order());
+        }
+
+        Assert.All(charaSkills, cs => Assert.Contains(skills, s => s.id == cs.a_skill_1));
+        Assert.Single(maps);
+        Assert.Single(areas, a => maps.Any(map => map.id == a.map_master_id));
+        Assert.Single(stages, s => areas.Any(a => a.id == s.area_master_id));
+        Assert.Equal(3, quests.Count);
+        Assert.All(quests, q =>
+        {
+            Assert.Contains(stages, s => s.id == q.stage_master_id);
+            Assert.Contains(waves, w => w.quest_master_id == q.id);
+        });
+
+        var tower = Assert.Single(towers);
+        Assert.Equal([1, 2, 3], floors.Where(f => f.tower_master_id == tower.id).Select(f => f.floor_num).Order());
+        Assert.Equal(tower.floor_max, floors.Count);
+        Assert.Single(m.ReadMaster<VsStage>("VsStage"));
+        var bot = Assert.Single(bots);
+        foreach (var (charaId, weaponId) in new[]
+        {
+            (bot.bot_chara_master_id_1, bot.bot_weapon_master_id_1),
+            (bot.bot_chara_master_id_2, bot.bot_weapon_master_id_2),
+            (bot.bot_chara_master_id_3, bot.bot_weapon_master_id_3),
+        })
+        {
+            Assert.Contains(charas, c => c.id == botCharas.Single(b => b.id == charaId).master_id);
+            Assert.Contains(weapons, w => w.id == botWeapons.Single(b => b.id == weaponId).master_id);
+        }
+    }
+
+    [Fact]
+    public void Texts_named_by_the_first_rows_are_in_their_tables()
+    {
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var m = Manager.Instance;
+        var missing = new List<string>();
+        void Check<TKind>(GMTextManager<TKind> kind, IEnumerable<string> keys)
+            where TKind : GMTextManager<TKind>
+        {
+            missing.AddRange(keys.Where(k => k.Length > 0 && kind.Get(k) == k).Select(k => kind.fixedName + ": " + k));
+        }
+
+        Check(GMCharaTextManager.Instance, m.ReadMaster<Chara>("Chara").SelectMany(c => new[] { c.menu_name, c.name2, c.back_ground, c.win_message, c.lose_message3 }));
+        Check(GMCharaTextManager.Instance, m.ReadMaster<CharaAwaken>("CharaAwaken").Select(a => a.nickname));
+        Check(GMWeaponTextManager.Instance, m.ReadMaster<Weapon>("Weapon").SelectMany(w => new[] { w.name, w.nickname, w.back_ground, w.pickup_comment }));
+        Check(GMSkillTextManager.Instance, m.ReadMaster<ActiveSkill>("ActiveSkill").SelectMany(s => new[] { s.name, s.info }));
+        Check(GMSkillTextManager.Instance, m.ReadMaster<PassiveSkill>("PassiveSkill").SelectMany(s => new[] { s.name, s.short_name, s.info }));
+        Check(GMGameScriptTextManager.Instance, m.ReadMaster<Quest>("Quest").Select(q => q.name));
+        Check(GMGameScriptTextManager.Instance, m.ReadMaster<Tower>("Tower").Select(t => t.name));
+        Check(GMGameScriptTextManager.Instance, m.ReadMaster<Enemy>("Enemy").Select(e => e.name));
+        Check(GMItemTextManager.Instance, m.ReadMaster<Item>("Item").SelectMany(i => new[] { i.name, i.info }));
+        Check(GMTutorialTextManager.Instance, m.ReadMaster<TutorialWindow>("TutorialWindow").Select(w => w.message_key));
+        Check(GMDefaultNameTextManager.Instance, m.ReadMaster<DefaultName>("DefaultName").Select(n => n.localize));
+        Assert.Empty(missing);
+    }
+
+    private static string SampleJson(Type type, int i)
+    {
+        if (type == typeof(int))
+        {
+            return (1000 + i).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (type == typeof(float))
+        {
+            return (i + 0.5).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (type == typeof(bool))
+        {
+            return "true";
+        }
+
+        if (type == typeof(string))
+        {
+            return "\"text " + i + "\"";
+        }
+
+        throw new InvalidOperationException("a master record field of type " + type.Name);
+    }
+
+    private static object? JsonValueOf(JsonElement value, Type type)
+    {
+        if (type == typeof(int))
+        {
+            return value.GetInt32();
+        }
+
+        if (type == typeof(float))
+        {
+            return value.GetSingle();
+        }
+
+        if (type == typeof(bool))
+        {
+            return value.GetBoolean();
+        }
+
+        if (type == typeof(string))
+        {
+            return value.GetString();
+        }
+
+        throw new InvalidOperationException("a master record field of type " + type.Name);
+    }
+}

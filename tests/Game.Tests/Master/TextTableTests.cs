@@ -1,0 +1,160 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine;
+using Game.Data;
+
+namespace Game.Tests.Master;
+
+[Collection(MasterDataCollection.Name)]
+public sealed class TextTableTests
+{
+    private static readonly (Type Kind, string Root)[] Kinds =
+    [
+        (typeof(GMSystemTextManager), "localize_system"),
+        (typeof(GMGameTextManager), "localize_game"),
+        (typeof(GMGameScriptTextManager), "localize_game_script"),
+        (typeof(GMItemTextManager), "localize_item_message"),
+        (typeof(GMWeaponTextManager), "localize_weapon_message"),
+        (typeof(GMCharaTextManager), "localize_chara_message"),
+        (typeof(GMSkillTextManager), "localize_Skill_message"),
+        (typeof(GMDefaultNameTextManager), "localize_dname_message"),
+        (typeof(GMQuestTextManager), "localize_quest"),
+        (typeof(GMSceneNameTextManager), "localize_scene_name"),
+        (typeof(GMTutorialTextManager), "localize_tutorial_message"),
+        (typeof(GMNaviTextManager), "localize_navi_message"),
+        (typeof(GMTowerMessageTextManager), "localize_tower_message"),
+        (typeof(GMStoryEventTextManager), "localize_story_event_message"),
+    ];
+
+    [Fact]
+    public void There_are_fourteen_kinds_each_reading_its_own_table_of_the_content()
+    {
+        var declared = typeof(GMSystemTextManager).Assembly.GetTypes()
+            .Where(t => t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(GMTextManager<>))
+            .Order(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.Name, b.Name)));
+        Assert.Equal(Kinds.Select(k => k.Kind).OrderBy(t => t.Name, StringComparer.Ordinal), declared);
+
+        var files = Directory.GetFiles(Repo.TextFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        Assert.Equal(Kinds.Select(k => k.Root + "_ja").Order(StringComparer.Ordinal), files);
+
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        foreach (var (kind, root) in Kinds)
+        {
+            Assert.Equal(root, FixedName(kind));
+            using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.TextFolder, root + "_ja.json")));
+            Assert.NotEmpty(table.RootElement.EnumerateObject());
+            foreach (var entry in table.RootElement.EnumerateObject())
+            {
+                var expected = entry.Value.ValueKind == JsonValueKind.Number ? entry.Value.GetRawText() : entry.Value.GetString();
+                Assert.Equal(expected, Get(kind, entry.Name));
+            }
+        }
+    }
+
+    [Fact]
+    public void Keys_are_exact_an_absent_key_is_its_own_text_and_a_null_key_is_empty()
+    {
+        using var _ = BundleScope.UseTables(("localize_system_ja.json", "{\"ASSET_LOAD_TITLE\":\"データダウンロード\",\"STAMINA\":120}"));
+        var system = GMSystemTextManager.Instance;
+        system.InitDefaultLanguage();
+
+        Assert.Equal("データダウンロード", system.Get("ASSET_LOAD_TITLE"));
+        Assert.Equal("asset_load_title", system.Get("asset_load_title"));
+        Assert.Equal("NO_SUCH_KEY", system.Get("NO_SUCH_KEY"));
+        Assert.Equal("120", system.Get("STAMINA"));
+        Assert.Equal("", system.Get(null));
+        Assert.Equal(GmTextLanguage._ja, system.language);
+    }
+
+    [Fact]
+    public void The_skill_kind_reads_the_table_spelled_with_a_capital_S()
+    {
+        using var _ = BundleScope.UseTables(
+            ("localize_Skill_message_ja.json", "{\"SKILL_NAME_011\":\"一閃\"}"),
+            ("localize_skill_message_ja.json", "{\"SKILL_NAME_011\":\"wrong table\"}"));
+        using var log = new LogCapture();
+
+        GMSkillTextManager.Instance.InitDefaultLanguage();
+
+        Assert.Equal("一閃", GMSkillTextManager.Instance.Get("SKILL_NAME_011"));
+        Assert.True(log.Has(LogLevel.Info, "Read Localize file: localize_Skill_message_ja"));
+    }
+
+    [Fact]
+    public void A_kind_first_used_before_its_table_exists_shows_keys_until_the_reload_of_all()
+    {
+        using (BundleScope.UseTables())
+        {
+            Assert.Equal("GREETING", LateTextKind.Instance.Get("GREETING"));
+            Assert.Equal(0, LateTextKind.Instance.Count);
+        }
+
+        using var _ = BundleScope.UseTables(("localize_late_test_ja.json", "{\"GREETING\":\"こんにちは\"}"));
+        Assert.True(GMTextRepository.Instance.ReloadAll());
+
+        Assert.Equal("こんにちは", LateTextKind.Instance.Get("GREETING"));
+        Assert.Single(GMTextRepository.Instance.Reloads, a => a.Target == LateTextKind.Instance);
+    }
+
+    [Theory]
+    [InlineData("{\"A\":")]
+    [InlineData("[\"A\"]")]
+    [InlineData("\"A\"")]
+    public void A_table_that_is_not_a_JSON_object_is_logged_and_read_as_empty(string table)
+    {
+        using var _ = BundleScope.UseTables(("localize_bad_test_ja.json", table));
+        using var log = new LogCapture();
+
+        BadTextKind.Instance.InitDefaultLanguage();
+
+        Assert.Equal(0, BadTextKind.Instance.Count);
+        Assert.Equal("A", BadTextKind.Instance.Get("A"));
+        Assert.True(log.Has(LogLevel.Error, "text table localize_bad_test_ja"));
+    }
+
+    [Fact]
+    public void Values_that_are_not_texts_or_integers_are_left_out_with_a_warning()
+    {
+        using var _ = BundleScope.UseTables(("localize_bad_test_ja.json",
+            "{\"OK\":\"ok\",\"HALF\":0.5,\"BIG\":1e3,\"NEG\":-4,\"FLAG\":true,\"NONE\":null,\"LIST\":[1],\"OBJ\":{}}"));
+        using var log = new LogCapture();
+
+        BadTextKind.Instance.InitDefaultLanguage();
+
+        Assert.Equal("ok", BadTextKind.Instance.Get("OK"));
+        Assert.Equal("-4", BadTextKind.Instance.Get("NEG"));
+        Assert.Equal(2, BadTextKind.Instance.Count);
+        Assert.Equal("HALF", BadTextKind.Instance.Get("HALF"));
+        Assert.True(log.Has(LogLevel.Warning, "localize_bad_test_ja", "FLAG"));
+    }
+
+    [Fact]
+    public void The_built_in_texts_read_the_system_table()
+    {
+        using var _ = BundleScope.UseTables(("localize_system_ja.json",
+            "{\"COMMUNICATION_RETRY_MESSAGE\":\"もう一度\",\"MAINTENANCE_MESSAGE\":\"メンテナンス中\"}"));
+        GMSystemTextManager.Instance.InitDefaultLanguage();
+
+        Assert.Equal("通信エラーが発生しました。\n電波の良いところでリトライしてください。", GMSystemTextManager.GetNetworkErrorText());
+        Assert.Equal("もう一度", GMDefaultNameTextManager.GetNetworkErrorText());
+        Assert.Equal("メンテナンス中", GMDefaultNameTextManager.GetMaintenanceText());
+    }
+
+    private static object KindInstance(Type kind) =>
+        kind.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!.GetValue(null)!;
+
+    private static string FixedName(Type kind) => (string)kind.GetProperty("fixedName")!.GetValue(KindInstance(kind))!;
+
+    private static string Get(Type kind, string key) => (string)kind.GetMethod("Get")!.Invoke(KindInstance(kind), [key])!;
+
+    private sealed class LateTextKind : GMTextManager<LateTextKind>
+    {
+        public override string fixedName => "localize_late_test";
+    }
+
+    private sealed class BadTextKind : GMTextManager<BadTextKind>
+    {
+        public override string fixedName => "localize_bad_test";
+    }
+}

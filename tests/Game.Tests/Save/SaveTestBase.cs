@@ -1,0 +1,95 @@
+using Engine;
+using Engine.Json;
+using Game.Data;
+
+namespace Game.Tests.Save;
+
+/// <summary>The save tests share process-wide state (data path, singletons, log sinks), so they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SaveFilesCollection
+{
+    public const string Name = "save files";
+}
+
+/// <summary>Every test gets its own persistent data folder and freshly created repositories.</summary>
+[Collection(SaveFilesCollection.Name)]
+public abstract class SaveTestBase : IDisposable
+{
+    private readonly string _previousPersistentPath;
+    private readonly IDisposable _sink;
+    private readonly List<(LogLevel Level, string Text)> _lines = [];
+
+    protected SaveTestBase()
+    {
+        JsonMapper.RegisterConverter(NumberConverters.FloatAsDouble);
+        JsonMapper.RegisterConverter(NumberConverters.Int64);
+        Root = Path.Combine(Path.GetTempPath(), "save-tests-" + Guid.NewGuid().ToString("N"));
+        _previousPersistentPath = Application.PersistentDataPath;
+        Application.PersistentDataPath = Path.Combine(Root, "persistent");
+        Restart();
+        _sink = Log.AddSink((level, text) =>
+        {
+            lock (_lines)
+            {
+                _lines.Add((level, text));
+            }
+        });
+    }
+
+    protected string Root { get; }
+
+    protected static string RepoDir => Application.PersistentDataPath + "/repo/";
+
+    protected IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)];
+            }
+        }
+    }
+
+    /// <summary>Forgets every repository, as a new start of the program does.</summary>
+    protected static void Restart()
+    {
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        GmAssetRepository.DropInstance();
+        GmTutorialRepository.DropInstance();
+        GmVersionRepository.DropInstance();
+        GmDebugRepository.DropInstance();
+    }
+
+    /// <summary>The JSON the mapper makes of a record, to compare records member by member.</summary>
+    protected static string Snapshot<T>(T record) => JsonMapper.ToJson(record);
+
+    protected static void WriteRepoFile(string name, byte[] bytes)
+    {
+        Directory.CreateDirectory(RepoDir);
+        File.WriteAllBytes(RepoDir + name, bytes);
+    }
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        AtomicFile.BeforeReplace = null;
+        SaveCipherSettings.UseDefaults();
+        GmTutorialRepository.ProgressMaxOf = _ => 0;
+        Restart();
+        Application.PersistentDataPath = _previousPersistentPath;
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
