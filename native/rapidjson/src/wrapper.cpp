@@ -70,6 +70,20 @@ public:
 
     // The reader has checked the grammar; the text is a valid JSON number.
     bool RawNumber(const char* str, SizeType length, bool) {
+        // Most numbers in replies are short integers: read those directly.
+        if (length > 0 && length <= 18) {
+            bool negative = str[0] == '-';
+            uint64_t magnitude = 0;
+            SizeType i = negative ? 1 : 0;
+            bool digits = i < length;
+            for (; i < length; ++i) {
+                unsigned digit = static_cast<unsigned char>(str[i]) - '0';
+                if (digit > 9) { digits = false; break; }
+                magnitude = magnitude * 10 + digit;
+            }
+            if (digits)
+                return negative ? document_.Int64(-static_cast<int64_t>(magnitude)) : document_.Uint64(magnitude);
+        }
         scratch_.assign(str, length);
         const char* text = scratch_.c_str();
         bool integral = scratch_.find_first_of(".eE") == std::string::npos;

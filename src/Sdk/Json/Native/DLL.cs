@@ -218,60 +218,26 @@ internal static unsafe class DLL
 
     // ---- scalars ---------------------------------------------------------------------------
 
-    public static bool GetInt(nint src, out int dst)
+    private static bool Read<T>(ref nint slot, string name, nint src, out T dst) where T : unmanaged
     {
-        int v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, int*, byte>)Entry(ref getInt, "_rapidjson_get_int"))(src, &v);
+        T v = default;
+        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, T*, byte>)Entry(ref slot, name))(src, &v);
         dst = v;
         return ok != 0;
     }
 
-    public static bool GetUInt(nint src, out uint dst)
-    {
-        uint v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint*, byte>)Entry(ref getUInt, "_rapidjson_get_uint"))(src, &v);
-        dst = v;
-        return ok != 0;
-    }
-
-    public static bool GetInt64(nint src, out long dst)
-    {
-        long v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, long*, byte>)Entry(ref getInt64, "_rapidjson_get_int64"))(src, &v);
-        dst = v;
-        return ok != 0;
-    }
-
-    public static bool GetUInt64(nint src, out ulong dst)
-    {
-        ulong v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, ulong*, byte>)Entry(ref getUInt64, "_rapidjson_get_uint64"))(src, &v);
-        dst = v;
-        return ok != 0;
-    }
-
-    public static bool GetFloat(nint src, out float dst)
-    {
-        float v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, float*, byte>)Entry(ref getFloat, "_rapidjson_get_float"))(src, &v);
-        dst = v;
-        return ok != 0;
-    }
-
-    public static bool GetDouble(nint src, out double dst)
-    {
-        double v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, double*, byte>)Entry(ref getDouble, "_rapidjson_get_double"))(src, &v);
-        dst = v;
-        return ok != 0;
-    }
+    public static bool GetInt(nint src, out int dst) => Read(ref getInt, "_rapidjson_get_int", src, out dst);
+    public static bool GetUInt(nint src, out uint dst) => Read(ref getUInt, "_rapidjson_get_uint", src, out dst);
+    public static bool GetInt64(nint src, out long dst) => Read(ref getInt64, "_rapidjson_get_int64", src, out dst);
+    public static bool GetUInt64(nint src, out ulong dst) => Read(ref getUInt64, "_rapidjson_get_uint64", src, out dst);
+    public static bool GetFloat(nint src, out float dst) => Read(ref getFloat, "_rapidjson_get_float", src, out dst);
+    public static bool GetDouble(nint src, out double dst) => Read(ref getDouble, "_rapidjson_get_double", src, out dst);
 
     public static bool GetBool(nint src, out bool dst)
     {
-        byte v = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, byte*, byte>)Entry(ref getBool, "_rapidjson_get_bool"))(src, &v);
+        bool ok = Read(ref getBool, "_rapidjson_get_bool", src, out byte v);
         dst = v != 0;
-        return ok != 0;
+        return ok;
     }
 
     /// <summary>The text of a string value, U+0000 characters included (the length crosses with it).</summary>

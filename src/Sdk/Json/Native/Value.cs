@@ -105,27 +105,16 @@ public readonly struct Value
         return resolved;
     }
 
-    public int GetValueByPointer(string pointer, int defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsInt() ? v.ToInt() : defaultValue;
+    public int GetValueByPointer(string pointer, int defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsInt(), static v => v.ToInt());
+    public uint GetValueByPointer(string pointer, uint defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsUInt(), static v => v.ToUInt());
+    public long GetValueByPointer(string pointer, long defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsLong(), static v => v.ToLong());
+    public ulong GetValueByPointer(string pointer, ulong defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsULong(), static v => v.ToULong());
+    public float GetValueByPointer(string pointer, float defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsFloat(), static v => v.ToFloat());
+    public double GetValueByPointer(string pointer, double defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsDouble(), static v => v.ToDouble());
+    public bool GetValueByPointer(string pointer, bool defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsBool(), static v => v.ToBool());
+    public string? GetValueByPointer(string pointer, string? defaultValue) => ByPointer(pointer, defaultValue, static v => v.IsString(), static v => v.ToString());
 
-    public uint GetValueByPointer(string pointer, uint defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsUInt() ? v.ToUInt() : defaultValue;
-
-    public long GetValueByPointer(string pointer, long defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsLong() ? v.ToLong() : defaultValue;
-
-    public ulong GetValueByPointer(string pointer, ulong defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsULong() ? v.ToULong() : defaultValue;
-
-    public float GetValueByPointer(string pointer, float defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsFloat() ? v.ToFloat() : defaultValue;
-
-    public double GetValueByPointer(string pointer, double defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsDouble() ? v.ToDouble() : defaultValue;
-
-    public bool GetValueByPointer(string pointer, bool defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsBool() ? v.ToBool() : defaultValue;
-
-    public string? GetValueByPointer(string pointer, string? defaultValue) =>
-        TryGetValueByPointer(pointer, out Value v) && v.IsString() ? v.ToString() : defaultValue;
+    // The target when the pointer resolves and it is of the asked kind; no conversion between kinds.
+    private T ByPointer<T>(string pointer, T defaultValue, Func<Value, bool> isKind, Func<Value, T> read) =>
+        TryGetValueByPointer(pointer, out Value v) && isKind(v) ? read(v) : defaultValue;
 }
