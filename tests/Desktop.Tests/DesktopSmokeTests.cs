@@ -49,15 +49,7 @@ public class DesktopSmokeTests
             Assert.Contains("ran 30 frames", output);
             var image = PngImage.Read(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 3)
-            {
-                for (var x = 0; x < image.Width; x += 3)
-                {
-                    colours.Add(image[x, y]);
-                }
-            }
-
+            var colours = Colours(image);
             Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
             // The red fighter stands left of the middle, the blue one right of it.
             Assert.Contains(Row(image, 270, 0, image.Width / 2), c => c.R > 150 && c.G < 90 && c.B < 90);
@@ -84,21 +76,28 @@ public class DesktopSmokeTests
             Assert.Contains("[Scene] Loaded = gm_scene_title(Single)", output);
             Assert.Contains("Server Error Canvas Created.", output);
             var image = PngImage.Read(shot);
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 3)
-            {
-                for (var x = 0; x < image.Width; x += 3)
-                {
-                    colours.Add(image[x, y]);
-                }
-            }
-
+            var colours = Colours(image);
             Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
         }
         finally
         {
             dir.Delete(true);
         }
+    }
+
+    /// <summary>The distinct colours of every third pixel in both directions.</summary>
+    private static HashSet<(byte, byte, byte)> Colours(PngImage image)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = 0; x < image.Width; x += 3)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        return colours;
     }
 
     private static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)

@@ -56,7 +56,16 @@ public static class GmAppBoot
     public static void OnBoot()
     {
         SDK.BootLoader.Run(InitializeApplication());
-        GMSceneManager.Instance.AddLoadSceneCount();
+
+        // Without a scene 0 the engine loads nothing, and a counted load would hold the back key for good.
+        if (SceneManager.Current.Registry.IsKnown(0))
+        {
+            GMSceneManager.Instance.AddLoadSceneCount();
+        }
+        else
+        {
+            Log.Error("the build has no scene 0; the start-up runs without a first scene");
+        }
     }
 
     /// <summary>Restarts the game from the title: scene 0 in single mode, then the start-up again.</summary>

@@ -106,6 +106,24 @@ public abstract class AppShellTestBase : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// The uncovering from its first step on ("in" playing): the next frame finishes it, the one after
+    /// ends it (one finish raised, the load-wait flag cleared, changes allowed), the next hides the canvas.
+    /// </summary>
+    protected void AssertUncoversFromIng(Func<int> finished)
+    {
+        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Ing, GmWipeTimeline.In, true), (Wipe.Status, Timeline.CurrentState, App.isLoadWait));
+        Host.Step();
+        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Finish, 0), (Wipe.Status, finished()));
+        Host.Step();
+        Assert.Equal((GmLoadWaitCanvas.WipeStatus.End, 1, false, true), (Wipe.Status, finished(), App.isLoadWait, Scenes.canTransitionScene));
+        Assert.True(Wipe.Object.ActiveSelf);
+        Host.Step();
+        Assert.False(Wipe.Object.ActiveSelf);
+        Host.RunFrames(3);
+        Assert.Equal(1, finished());
+    }
+
     /// <summary>Lets real time pass beyond the back key's repeat guard.</summary>
     protected void PassGuard() => Host.RunSeconds(GmAppController.EscapeRepeatGuard + 0.05f);
 

@@ -51,18 +51,7 @@ public class SceneFlowTests : AppShellTestBase
         Assert.True(Scenes.IsLoadEnd());
 
         Host.Step();
-        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Ing, GmWipeTimeline.In), (Wipe.Status, Timeline.CurrentState));
-        Host.Step();
-        Assert.Equal(GmLoadWaitCanvas.WipeStatus.Finish, Wipe.Status);
-        Assert.Equal(0, finished);
-        Host.Step();
-        Assert.Equal((GmLoadWaitCanvas.WipeStatus.End, 1, false), (Wipe.Status, finished, App.isLoadWait));
-        Assert.True(Scenes.canTransitionScene);
-        Assert.True(Wipe.Object.ActiveSelf);
-        Host.Step();
-        Assert.False(Wipe.Object.ActiveSelf);
-        Host.RunFrames(3);
-        Assert.Equal(1, finished);
+        AssertUncoversFromIng(() => finished);
     }
 
     [Fact]

@@ -20,16 +20,7 @@ public class WipeTests : AppShellTestBase
 
         Assert.Equal(-2, wipe.TaskCounter());
         Assert.True(wipe.IsLoadEnd());
-        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Ing, GmWipeTimeline.In, true), (wipe.Status, Timeline.CurrentState, App.isLoadWait));
-        Host.Step();
-        Assert.Equal(GmLoadWaitCanvas.WipeStatus.Finish, wipe.Status);
-        Host.Step();
-        Assert.Equal((GmLoadWaitCanvas.WipeStatus.End, 1, false), (wipe.Status, finished, App.isLoadWait));
-        Assert.True(wipe.Object.ActiveSelf);
-        Host.Step();
-        Assert.False(wipe.Object.ActiveSelf);
-        Host.RunFrames(5);
-        Assert.Equal(1, finished);
+        AssertUncoversFromIng(() => finished);
     }
 
     [Fact]
