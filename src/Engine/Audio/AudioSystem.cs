@@ -236,14 +236,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             return false;
         }
 
-        for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            if (string.Equals(_voices[i].Sheet, name, StringComparison.Ordinal))
-            {
-                End(i);
-            }
-        }
-
+        EndWhere(v => string.Equals(v.Sheet, name, StringComparison.Ordinal));
         Unload(sheet);
         _sheets.Remove(sheet);
         return true;
@@ -307,50 +300,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return new SoundPlayback(this, v.Id);
     }
 
-    public bool IsPlaying(int playbackId)
-    {
-        foreach (var v in _voices)
-        {
-            if (v.Id == playbackId)
-            {
-                return true;
-            }
-        }
+    public bool IsPlaying(int playbackId) => Any(v => v.Id == playbackId);
 
-        return false;
-    }
+    public void Stop(int playbackId) => EndWhere(v => v.Id == playbackId);
 
-    public void Stop(int playbackId)
-    {
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].Id == playbackId)
-            {
-                End(i);
-                return;
-            }
-        }
-    }
-
-    public void StopAll()
-    {
-        for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            End(i);
-        }
-    }
+    public void StopAll() => EndWhere(static _ => true);
 
     /// <summary>Stops every voice on a bus.</summary>
-    public void Stop(AudioBusKind bus)
-    {
-        for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            if (_voices[i].Bus == bus)
-            {
-                End(i);
-            }
-        }
-    }
+    public void Stop(AudioBusKind bus) => EndWhere(v => v.Bus == bus);
 
     /// <summary>Voices sounding now.</summary>
     public int PlayingCount => _voices.Count;
@@ -367,24 +324,17 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
     }
 
-    internal bool IsPlaying(SoundSource source)
-    {
-        foreach (var v in _voices)
-        {
-            if (v.Source == source)
-            {
-                return true;
-            }
-        }
+    internal bool IsPlaying(SoundSource source) => Any(v => v.Source == source);
 
-        return false;
-    }
+    internal void Stop(SoundSource source) => EndWhere(v => v.Source == source);
 
-    internal void Stop(SoundSource source)
+    private bool Any(Predicate<AudioVoice> match) => _voices.Exists(match);
+
+    private void EndWhere(Predicate<AudioVoice> match)
     {
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
-            if (_voices[i].Source == source)
+            if (match(_voices[i]))
             {
                 End(i);
             }
