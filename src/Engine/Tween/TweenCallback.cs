@@ -278,6 +278,28 @@ internal sealed class TweenCallback
         if (p?.NoArg != null)
         {
             p.NoArg(r.Component);
+            return;
+        }
+
+        if (kind == ValueKind.None && p != null)
+        {
+            // As with messages: a one-parameter method gets the default value when there is none.
+            if (p.Int != null)
+            {
+                p.Int(r.Component, 0);
+            }
+            else if (p.Float != null)
+            {
+                p.Float(r.Component, 0f);
+            }
+            else if (p.String != null)
+            {
+                p.String(r.Component, null);
+            }
+            else
+            {
+                p.Object?.Invoke(r.Component, null);
+            }
         }
     }
 
