@@ -1,3 +1,4 @@
+using Game.App;
 using Game.Data;
 
 namespace Game.Tests.App;
@@ -53,5 +54,42 @@ public class WipeTests : AppShellTestBase
 
         Wipe.VisibleLoadingImage(false);
         Assert.False(Wipe._LoadingImage!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scene_loader_puts_a_bundle_template_under_itself_and_a_named_one_at_the_root()
+    {
+        Boot();
+        var previous = GmAppDataSeams.GetTemplate;
+        try
+        {
+            var thing = Engine.SceneObject.CreateTemplate("Thing");
+            thing.Transform.Position = new System.Numerics.Vector3(5, 5, 5);
+            GmAppDataSeams.GetTemplate = (bundle, asset, ext) => (bundle, asset, ext) == ("stage", "props/Thing", "prefab") ? thing : null;
+            Host.Templates.Register("common/Thing", thing);
+
+            var fromBundle = Loader(GmSceneLoader.BundleType.Bundle, "stage", "props/Thing");
+            var byName = Loader(GmSceneLoader.BundleType.Prefab, "", "common/Thing");
+            var missing = Loader(GmSceneLoader.BundleType.Bundle, "stage", "props/None");
+
+            Assert.Same(fromBundle.Transform, fromBundle._SceneObject!.Transform.Parent);
+            Assert.Equal(System.Numerics.Vector3.Zero, fromBundle._SceneObject.Transform.LocalPosition);
+            Assert.Null(byName._SceneObject!.Transform.Parent);
+            Assert.Null(missing._SceneObject);
+        }
+        finally
+        {
+            GmAppDataSeams.GetTemplate = previous;
+        }
+    }
+
+    private static GmSceneLoader Loader(GmSceneLoader.BundleType type, string bundle, string asset)
+    {
+        var template = Engine.SceneObject.CreateTemplate("Loader");
+        var loader = template.AddComponent<GmSceneLoader>();
+        loader._BundleType = type;
+        loader._BundleName = bundle;
+        loader._AssetName = asset;
+        return Engine.SceneObject.Instantiate(template).GetComponent<GmSceneLoader>()!;
     }
 }
