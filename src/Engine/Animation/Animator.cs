@@ -751,11 +751,13 @@ public sealed class Animator : Component
 
     private void Begin(LayerRun run, StateTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            if (c.Parameter.Type == ParameterType.Trigger)
+            var p = conditions[i].Parameter;
+            if (p.Type == ParameterType.Trigger)
             {
-                _bools[c.Parameter.Index] = false;
+                _bools[p.Index] = false;
             }
         }
 

@@ -187,13 +187,21 @@ internal sealed class Bvh
 
         var inv = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z));
         var g = new Vector3(grow);
+        if (!Geometry.RayAabb(origin, inv, _min[0] - g, _max[0] + g, maxDistance, out var t0))
+        {
+            return;
+        }
+
+        // Each entry keeps the distance at which the ray enters its box, tested once when pushed.
         Span<int> stack = stackalloc int[64];
+        Span<float> enter = stackalloc float[64];
         var top = 0;
-        stack[top++] = 0;
+        stack[top] = 0;
+        enter[top++] = t0;
         while (top > 0)
         {
             var n = stack[--top];
-            if (!Geometry.RayAabb(origin, inv, _min[n] - g, _max[n] + g, maxDistance, out _))
+            if (enter[top] > maxDistance)
             {
                 continue;
             }
@@ -205,34 +213,38 @@ internal sealed class Bvh
                 continue;
             }
 
+            var r = _right[n];
+            var hl = Geometry.RayAabb(origin, inv, _min[l] - g, _max[l] + g, maxDistance, out var tl);
+            var hr = Geometry.RayAabb(origin, inv, _min[r] - g, _max[r] + g, maxDistance, out var tr);
             if (top + 2 > stack.Length)
             {
                 continue;
             }
 
-            var r = _right[n];
-            var dl = Geometry.RayAabb(origin, inv, _min[l] - g, _max[l] + g, maxDistance, out var tl) ? tl : float.MaxValue;
-            var dr = Geometry.RayAabb(origin, inv, _min[r] - g, _max[r] + g, maxDistance, out var tr) ? tr : float.MaxValue;
-            if (dl <= dr)
+            // The nearer child goes on top so it is walked first.
+            if (hl && hr && tl <= tr)
             {
-                if (dr != float.MaxValue)
-                {
-                    stack[top++] = r;
-                }
-
-                if (dl != float.MaxValue)
-                {
-                    stack[top++] = l;
-                }
+                stack[top] = r;
+                enter[top++] = tr;
+                stack[top] = l;
+                enter[top++] = tl;
             }
-            else
+            else if (hl && hr)
             {
-                if (dl != float.MaxValue)
-                {
-                    stack[top++] = l;
-                }
-
-                stack[top++] = r;
+                stack[top] = l;
+                enter[top++] = tl;
+                stack[top] = r;
+                enter[top++] = tr;
+            }
+            else if (hl)
+            {
+                stack[top] = l;
+                enter[top++] = tl;
+            }
+            else if (hr)
+            {
+                stack[top] = r;
+                enter[top++] = tr;
             }
         }
     }

@@ -73,21 +73,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void Remove(Collider c)
     {
-        var i = c._slot;
-        if (i < 0 || i >= _colliders.Count || _colliders[i] != c)
+        if (!SwapRemove(_colliders, c, c._slot, static (x, slot) => x._slot = slot))
         {
             return;
         }
 
-        var last = _colliders.Count - 1;
-        if (i != last)
-        {
-            _colliders[i] = _colliders[last];
-            _colliders[i]._slot = i;
-        }
-
-        _colliders.RemoveAt(last);
-        c._slot = -1;
         _rebuild = true;
         _attachDirty = true;
         WakeTouching(c);
@@ -108,22 +98,30 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void Remove(Rigidbody b)
     {
-        var i = b._slot;
-        if (i < 0 || i >= _bodies.Count || _bodies[i] != b)
+        if (SwapRemove(_bodies, b, b._slot, static (x, slot) => x._slot = slot))
         {
-            return;
+            _attachDirty = true;
+        }
+    }
+
+    // Moves the last item into the freed slot; false when the item was not in the list.
+    private static bool SwapRemove<T>(List<T> list, T item, int i, Action<T, int> setSlot) where T : class
+    {
+        if (i < 0 || i >= list.Count || list[i] != item)
+        {
+            return false;
         }
 
-        var last = _bodies.Count - 1;
+        var last = list.Count - 1;
         if (i != last)
         {
-            _bodies[i] = _bodies[last];
-            _bodies[i]._slot = i;
+            list[i] = list[last];
+            setSlot(list[i], i);
         }
 
-        _bodies.RemoveAt(last);
-        b._slot = -1;
-        _attachDirty = true;
+        list.RemoveAt(last);
+        setSlot(item, -1);
+        return true;
     }
 
     internal void ColliderChanged(Collider c)
