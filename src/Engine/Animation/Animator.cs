@@ -488,12 +488,28 @@ public sealed class Animator : Component
     // The parameter arrays follow the controller even if it gained parameters after it was assigned.
     private void EnsureRuntime()
     {
-        if (_controller != null && _floats.Length != _controller.Parameters.Count)
+        if (_controller == null)
+        {
+            return;
+        }
+
+        if (_floats.Length != _controller.Parameters.Count)
         {
             var n = _controller.Parameters.Count;
             Array.Resize(ref _floats, n);
             Array.Resize(ref _ints, n);
             Array.Resize(ref _bools, n);
+        }
+
+        if (_layers.Length < _controller.Layers.Count)
+        {
+            var old = _layers.Length;
+            Array.Resize(ref _layers, _controller.Layers.Count);
+            for (var i = old; i < _layers.Length; i++)
+            {
+                var layer = _controller.Layers[i];
+                _layers[i] = new LayerRun(layer) { Current = layer.DefaultState, Fresh = true, LayerWeight = i == 0 ? 1f : MathX.Clamp01(layer.DefaultWeight) };
+            }
         }
     }
 
@@ -545,6 +561,7 @@ public sealed class Animator : Component
             return;
         }
 
+        EnsureRuntime();
         var run = _layers[state.Layer.Index];
         run.Pending = state;
         run.PendingTime = float.IsNaN(time) ? 0f : time;

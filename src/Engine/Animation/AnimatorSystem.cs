@@ -64,7 +64,15 @@ public sealed class AnimatorSystem : IEngineSystem
             var a = _animators[i];
             if (a != null && a.UpdateMode == mode && a.IsActiveAndEnabled)
             {
-                a.Update(dt);
+                try
+                {
+                    a.Update(dt);
+                }
+                catch (Exception ex)
+                {
+                    // One broken animator must not stop the others.
+                    Engine.World.Report(a, "animator step", ex);
+                }
             }
         }
 
