@@ -62,7 +62,8 @@ public abstract class AppShellTestBase : IDisposable
 
     protected static GmLoadWaitCanvas Wipe => App.loadWaitCanvas ?? throw new InvalidOperationException("no wipe");
 
-    protected static GmWipeTimeline Timeline => Wipe.Object.GetComponent<GmWipeTimeline>()!;
+    /// <summary>The wipe animator's current state on layer 0.</summary>
+    protected static string WipeState => Wipe.animator!.GetCurrentAnimatorStateInfo(0).Name;
 
     protected string Active => Host.Scenes.ActiveScene.Name;
 
@@ -94,7 +95,7 @@ public abstract class AppShellTestBase : IDisposable
     {
         Assert.True(
             Host.RunUntil(() => Scenes.canTransitionScene && !Wipe.Object.ActiveSelf && !Scenes.IsLoadingNow(), maxFrames),
-            $"the scene change did not settle (scene {Active}, counter {Scenes.TaskCounter()}, state {Timeline.CurrentState})");
+            $"the scene change did not settle (scene {Active}, counter {Scenes.TaskCounter()}, state {WipeState})");
     }
 
     /// <summary>Presses and releases the back key, one frame each.</summary>
@@ -112,9 +113,9 @@ public abstract class AppShellTestBase : IDisposable
     /// </summary>
     protected void AssertUncoversFromIng(Func<int> finished)
     {
-        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Ing, GmWipeTimeline.In, true), (Wipe.Status, Timeline.CurrentState, App.isLoadWait));
+        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Ing, true), (Wipe.Status, App.isLoadWait));
         Host.Step();
-        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Finish, 0), (Wipe.Status, finished()));
+        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Finish, GmWipeAnimation.In, 0), (Wipe.Status, WipeState, finished()));
         Host.Step();
         Assert.Equal((GmLoadWaitCanvas.WipeStatus.End, 1, false, true), (Wipe.Status, finished(), App.isLoadWait, Scenes.canTransitionScene));
         Assert.True(Wipe.Object.ActiveSelf);

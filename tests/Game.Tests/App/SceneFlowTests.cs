@@ -26,13 +26,18 @@ public class SceneFlowTests : AppShellTestBase
         Assert.True(Logs.Has(LogLevel.Info, "change scene: " + Mission));
 
         var covering = 0;
-        while (!Timeline.IsCurrentState(GmWipeTimeline.Covered))
+        while (WipeState != GmWipeAnimation.Covered)
         {
             Host.Step();
             Assert.True(++covering < 100, "the wipe never covered the screen");
             Assert.Equal(GMSceneID.gm_scene_title, Active);
         }
 
+        Assert.True(covering >= (int)(GmWipeAnimation.OutSeconds * 30), "the cover was shorter than its animation");
+
+        // The animator reaches "change" after the routines of its frame; the routine sees it in the
+        // next frame and loads in the one after.
+        Host.Step();
         Assert.Equal(GMSceneID.gm_scene_title, Active);
         Host.Step();
         Assert.Equal(Mission, Active);

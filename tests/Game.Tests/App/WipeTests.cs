@@ -25,6 +25,24 @@ public class WipeTests : AppShellTestBase
     }
 
     [Fact]
+    public void Scene_changes_and_the_back_key_guard_run_on_real_time_while_game_time_is_paused()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        Host.Time.TimeScale = 0f;
+
+        Scenes.PushSceneFromCurrent(GMSceneID.gm_scene_mission);
+        Settle();
+        Assert.Equal(GMSceneID.gm_scene_mission, Active);
+
+        var presses = 0;
+        App.AddEscapeAction(() => ++presses < 0);
+        PressBack();
+        PassGuard();
+        PressBack();
+        Assert.Equal(2, presses);
+    }
+
+    [Fact]
     public void Init_on_the_inactive_canvas_only_stores_the_count()
     {
         Boot();
@@ -44,13 +62,16 @@ public class WipeTests : AppShellTestBase
         Boot();
         var front = Wipe._FrontObject!;
 
+        // The battle scene blacks out while the wipe still covers it.
+        Wipe.Object.SetActive(true);
+
         Wipe.BlackOut(true);
         Assert.False(front.ActiveSelf);
-        Assert.Equal(GmWipeTimeline.CoveredPose, Timeline.CurrentState);
+        Assert.Equal(GmWipeAnimation.CoveredPose, WipeState);
 
         Wipe.BlackOut(false);
         Assert.True(front.ActiveSelf);
-        Assert.Equal(GmWipeTimeline.CoveredPose, Timeline.CurrentState);
+        Assert.Equal(GmWipeAnimation.CoveredPose, WipeState);
 
         Wipe.VisibleLoadingImage(false);
         Assert.False(Wipe._LoadingImage!.ActiveSelf);

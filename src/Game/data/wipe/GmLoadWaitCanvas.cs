@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Animation;
 using Game.App;
 using Game.App.UiSeam;
 
@@ -14,9 +15,6 @@ namespace Game.Data;
 /// </summary>
 public sealed class GmLoadWaitCanvas : Component
 {
-    public const string TriggerFadeIn = "fade_in";
-    public const string TriggerFadeOut = "fade_out";
-
     /// <summary>Name of the loading image child of the template.</summary>
     public const string LoadingImageName = "LoadingImage";
 
@@ -28,7 +26,7 @@ public sealed class GmLoadWaitCanvas : Component
     private Canvas? mCanvas;
     private int mLoadTaskCounter;
     private WipeStatus mWipeStatus;
-    private IWipeAnimator? mAnimator;
+    private Animator? mAnimator;
     private Engine.Routines.Routine? _wipeRoutine;
 
     public delegate void TransitionFinishDelegate();
@@ -49,12 +47,15 @@ public sealed class GmLoadWaitCanvas : Component
 
     public Canvas? canvas => mCanvas;
 
-    internal IWipeAnimator? Animator => mAnimator ??= GetComponent<IWipeAnimator>();
+    public Animator? animator => mAnimator ??= GetComponent<Animator>();
+
+    /// <summary>How much of the screen the wipe covers now: 0 open to 1 covered (for drawing it).</summary>
+    public float Cover => animator is { } a ? GmWipeAnimation.Cover(a.GetCurrentAnimatorStateInfo(0)) : 0f;
 
     public override void OnCreate()
     {
         mCanvas = GetComponent<Canvas>();
-        mAnimator = GetComponent<IWipeAnimator>();
+        mAnimator = GetComponent<Animator>();
     }
 
     public override void OnDestroy() => OnTransitionFinish = null;
@@ -90,7 +91,7 @@ public sealed class GmLoadWaitCanvas : Component
         EnableSystem(true);
     }
 
-    private bool IsCovered() => Animator?.IsCurrentState(GmWipeTimeline.Covered) ?? false;
+    private bool IsCovered() => animator?.GetCurrentAnimatorStateInfo(0).IsName(GmWipeAnimation.Covered) ?? false;
 
     /// <summary>The new scene owes <paramref name="counter"/> tasks; an active canvas uncovers once they are done.</summary>
     public void Init(int counter)
@@ -152,8 +153,8 @@ public sealed class GmLoadWaitCanvas : Component
         if (IsBlack)
         {
             _FrontObject?.SetActive(false);
-            Animator?.Play(GmWipeTimeline.CoveredPose);
-            Animator?.Update(0f);
+            animator?.Play(GmWipeAnimation.CoveredPose, 0);
+            animator?.Update(0f);
         }
         else
         {
@@ -163,16 +164,16 @@ public sealed class GmLoadWaitCanvas : Component
 
     public void fade_out()
     {
-        Animator?.ResetTrigger(TriggerFadeIn);
-        Animator?.SetTrigger(TriggerFadeOut);
-        Animator?.Play(GmWipeTimeline.Out);
+        animator?.ResetTrigger(GmWipeAnimation.TriggerFadeIn);
+        animator?.SetTrigger(GmWipeAnimation.TriggerFadeOut);
+        animator?.Play(GmWipeAnimation.Out, 0);
     }
 
     public void fade_in()
     {
-        Animator?.ResetTrigger(TriggerFadeOut);
-        Animator?.SetTrigger(TriggerFadeIn);
-        Animator?.Play(GmWipeTimeline.In);
+        animator?.ResetTrigger(GmWipeAnimation.TriggerFadeOut);
+        animator?.SetTrigger(GmWipeAnimation.TriggerFadeIn);
+        animator?.Play(GmWipeAnimation.In, 0);
     }
 
     public void WipeOutStart()
@@ -214,12 +215,17 @@ public sealed class GmLoadWaitCanvas : Component
 /// <summary>The template of the load-wait canvas the application controller creates.</summary>
 public static class GmLoadWaitCanvasTemplate
 {
-    /// <summary>A canvas with the wipe's state machine, the wipe component, its loading image and its front cover.</summary>
+    /// <summary>
+    /// A canvas with the wipe's animator (on real time, so a paused game still changes scenes), the
+    /// wipe component, its loading image and its front cover.
+    /// </summary>
     public static SceneObject Build(int sortingOrder)
     {
         var root = SceneObject.CreateTemplate("LoadWaitCanvas");
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        root.AddComponent<GmWipeTimeline>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = GmWipeAnimation.BuildController();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var wipe = root.AddComponent<GmLoadWaitCanvas>();
         wipe._LoadingImage = new SceneObject(GmLoadWaitCanvas.LoadingImageName, root.Transform);
         wipe._FrontObject = new SceneObject(GmLoadWaitCanvas.FrontObjectName, root.Transform);
