@@ -298,7 +298,11 @@ public abstract class ApiTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        SceneObject.DestroyNow(Screen);
+        if (Screen.IsAlive)
+        {
+            SceneObject.DestroyNow(Screen);
+        }
+
         _sink.Dispose();
         Log.ConsoleOutput = _console;
         GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
