@@ -44,8 +44,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         "version/client_version",
     };
 
-    private const int MaxBodyBytes = 1024 * 1024;
-    private const int KeptRequests = 1000;
+    // Bounds of what a long-running server keeps: at most about 64 MiB of recorded requests.
+    private const int MaxBodyBytes = 256 * 1024;
+    private const int KeptRequests = 256;
     private const int KeptReplies = 4096;
 
     private readonly object _gate = new();
@@ -94,7 +95,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// <summary>"expect_cp.disable" of every reply: above 0 when this client version may no longer be used.</summary>
     public int Disable { get; set; }
 
-    /// <summary>Requests received, oldest first (the last thousand).</summary>
+    /// <summary>Requests received, oldest first (the last 256).</summary>
     public IReadOnlyList<GameApiRequest> Requests
     {
         get
@@ -106,7 +107,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    /// <summary>The paths whose handler ran, in order (a re-sent request id does not run it again).</summary>
+    /// <summary>The paths whose handler ran, in order, the last thousand (a re-sent request id does not run it again).</summary>
     public IReadOnlyList<string> Handled
     {
         get
@@ -302,9 +303,10 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         var requestId = envelope["req_id"] is JsonValue r && r.TryGetValue<string>(out var id) ? id : "";
         lock (_gate)
         {
-            // A re-send is recognised per sender: the token's device, or for the open paths the exact
-            // request, so no one reads another player's reply by guessing a request id.
-            var replyKey = requestId.Length == 0 ? null : (deviceId ?? "open:" + dd) + "\n" + path + "\n" + requestId;
+            // A re-send is recognised per sender: the token's device, or without one on the open paths
+            // the request's body, so no one reads another player's reply by guessing a request id.
+            var sender = deviceId ?? "open:" + (envelope["body"] is JsonValue b && b.TryGetValue<string>(out var sent) ? sent : "");
+            var replyKey = requestId.Length == 0 ? null : sender + "\n" + path + "\n" + requestId;
             if (replyKey != null && _replies.TryGetValue(replyKey, out var kept))
             {
                 return (200, "application/json", kept);
@@ -332,6 +334,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             }
 
             _handled.Add(path);
+            if (_handled.Count > 1000)
+            {
+                _handled.RemoveRange(0, _handled.Count - 1000);
+            }
+
             Players.Save();
             var text = Envelope(result.Code, result.Message, result.Body);
             if (replyKey != null)

@@ -158,6 +158,25 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
     }
 
     [Fact]
+    public void The_banned_word_dialog_takes_its_texts_from_the_system_table_with_the_code_in_it()
+    {
+        using (Master.BundleScope.UseContent())
+        {
+            GMTextRepository.Instance.ReloadAll();
+            Api.FailWith(Echo, GMNetAPIBase.USER_NAME_NG_CODE);
+            Area.Send(Net, Echo);
+            Pump(() => Finished.Count == 1, "the reply");
+        }
+
+        GMTextRepository.Instance.ReloadAll();
+        var dialog = Assert.Single(Dialogs.Children);
+        Assert.Equal(("名前の確認", "閉じる"), (dialog.Title, dialog.ButtonTitle));
+        Assert.EndsWith("(エラーコード:4015)", dialog.Body, StringComparison.Ordinal);
+        Assert.Equal(["failure " + Echo + " 4015"], Area.Heard);
+        Assert.Equal(Panel.None, Canvas.Shown);
+    }
+
+    [Fact]
     public void A_guild_code_without_a_confirm_window_shows_nothing()
     {
         GmUIFactory.ConfirmWindowAvailable = false;

@@ -123,6 +123,13 @@ public sealed class GameApiModuleTests : IAsyncLifetime
         Assert.Equal(3, Calls(await CallAsync("probe/count", tokenB, reqId: id)));
         Assert.Equal(1, Calls(await CallAsync("probe/count", tokenA, reqId: id)));
 
+        // Without a token (an open path) the re-send is told by its body; each send has a new "ent_id".
+        var open = Guid.NewGuid().ToString("D");
+        await CallAsync(VersionArea.ClientVersion, "", reqId: open);
+        await CallAsync(VersionArea.ClientVersion, "", reqId: open);
+        await CallAsync(VersionArea.ClientVersion, "", new JsonObject { ["other"] = 1 }, reqId: open);
+        Assert.Equal(2, Api.Handled.Count(p => p == VersionArea.ClientVersion));
+
         // A refused send is not remembered: after the token is renewed the same id is served.
         Account.ExpireTokens();
         var retried = Guid.NewGuid().ToString("D");
