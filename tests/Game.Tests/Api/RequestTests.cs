@@ -117,6 +117,27 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
         Assert.Contains(GMNetwork.AccessTokenMissing, Errors);
     }
 
+    [Fact]
+    public void A_renewal_whose_component_went_away_is_run_again_by_the_one_still_waiting()
+    {
+        Session.Init(SDK.Configuration.EnvName ?? "", AccountManager.Create(null));
+        var app = new Engine.SceneObject("app");
+        var appNet = app.AddComponent<GMNetwork>();
+        var appArea = app.AddComponent<RecordingArea>();
+        var appFinished = new List<string>();
+        Host.Step();
+        appNet.OnAPIFinish += (path, _) => appFinished.Add(path);
+
+        Area.Send(Net, TestServerArea.Echo);
+        appArea.Send(appNet, TestServerArea.Echo);
+        Engine.SceneObject.Destroy(Screen);
+        Pump(() => appFinished.Count == 1, "the waiting request");
+
+        Assert.Empty(Finished);
+        Assert.Equal(GameApiServer.Session.AccessToken, (string?)Envelope(Assert.Single(Sent(TestServerArea.Echo)))["aa"]);
+        Engine.SceneObject.DestroyNow(app);
+    }
+
     [Theory]
     [InlineData("guild_polling/polling", false)]
     [InlineData("room_br/entry", false)]

@@ -127,10 +127,13 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.Empty(Net.mRequests);
     }
 
-    [Fact]
-    public void Giving_up_empties_the_retry_list_and_restarts_the_game()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Giving_up_empties_the_retry_list_and_restarts_the_game(bool refused)
     {
-        Net.URL = DeadUrl();
+        // A refused connection, or an address the request cannot even be made with.
+        Net.URL = refused ? DeadUrl() : "not an address/";
         Area.Send(Net, Echo);
         Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the failed panel");
 
