@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
@@ -52,7 +51,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private readonly object _gate = new();
     private readonly GameApiRoutes _routes = new();
     private readonly List<IGameApiArea> _areas;
-    private readonly List<ForcedReply> _forced = [];
+    private readonly ForcedAnswers<ForcedReply> _forced = new();
     private readonly Dictionary<string, string> _replies = new(StringComparer.Ordinal);
     private readonly Queue<string> _replyOrder = new();
     private readonly List<string> _handled = [];
@@ -159,19 +158,13 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// </summary>
     public void Answer(string? path, int status, string? body = null, int count = 1, TimeSpan delay = default, string contentType = "application/json")
     {
-        lock (_gate)
-        {
-            _forced.Add(new ForcedReply(path, status, body, null, "", contentType, delay) { Remaining = count });
-        }
+        _forced.Add(path, new ForcedReply(status, body, null, "", contentType, delay), count);
     }
 
     /// <summary>The next <paramref name="count"/> requests to <paramref name="path"/> (null: any path) are answered with this error code, their handler not run.</summary>
     public void FailWith(string? path, int code, string message = "", int count = 1)
     {
-        lock (_gate)
-        {
-            _forced.Add(new ForcedReply(path, 200, null, code, message, "application/json", TimeSpan.Zero) { Remaining = count });
-        }
+        _forced.Add(path, new ForcedReply(200, null, code, message ?? "", "application/json", TimeSpan.Zero), count);
     }
 
     /// <summary>Adds the paths of one more area while running (tests serve paths of their own this way).</summary>
@@ -188,11 +181,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// <summary>Switches every test switch off.</summary>
     public void ClearSwitches()
     {
-        lock (_gate)
-        {
-            _forced.Clear();
-        }
-
+        _forced.Clear();
         Maintenance = false;
         LatestDataVersion = 0;
         Disable = 0;
@@ -229,20 +218,20 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     {
         if (!HttpMethods.IsPost(context.Request.Method))
         {
-            await WriteAsync(context, 405, "text/plain", "METHOD NOT ALLOWED").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, 405, "METHOD NOT ALLOWED", "text/plain").ConfigureAwait(false);
             return;
         }
 
-        var text = await ReadBodyAsync(context.Request).ConfigureAwait(false);
+        var text = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
         if (text == null)
         {
-            await WriteAsync(context, 413, "text/plain", "REQUEST TOO LARGE").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE", "text/plain").ConfigureAwait(false);
             return;
         }
 
         var fields = ParseForm(text);
         Record(context.Request, path, fields);
-        if (TakeForced(path) is { } forced)
+        if (_forced.Take(path) is { } forced)
         {
             if (forced.Delay > TimeSpan.Zero)
             {
@@ -258,11 +247,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
             if (forced.Code is { } code)
             {
-                await WriteAsync(context, 200, "application/json", Envelope(code, forced.Message, new JsonObject())).ConfigureAwait(false);
+                await StandInHttp.WriteAsync(context, 200, Envelope(code, forced.Message, new JsonObject()), "application/json").ConfigureAwait(false);
             }
             else
             {
-                await WriteAsync(context, forced.Status, forced.ContentType, forced.Body).ConfigureAwait(false);
+                await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
             }
 
             return;
@@ -270,18 +259,18 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
         if (Maintenance)
         {
-            await WriteAsync(context, 503, "text/plain", "MAINTENANCE").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, 503, "MAINTENANCE", "text/plain").ConfigureAwait(false);
             return;
         }
 
         var (status, contentType, reply) = Serve(path, fields);
-        await WriteAsync(context, status, contentType, reply).ConfigureAwait(false);
+        await StandInHttp.WriteAsync(context, status, reply, contentType).ConfigureAwait(false);
     }
 
     private (int Status, string ContentType, string Text) Serve(string path, List<KeyValuePair<string, string>> fields)
     {
         var dd = fields.Where(f => f.Key == FormField).Select(f => f.Value).FirstOrDefault();
-        var envelope = ParseObject(dd);
+        var envelope = StandInHttp.ParseObject(dd);
         var token = envelope?["aa"] is JsonValue aa && aa.TryGetValue<string>(out var t) ? t : null;
         string? deviceId = null;
         if (!string.IsNullOrEmpty(token) && _account != null && _account.TryGetDeviceForToken(token, out var device))
@@ -386,25 +375,6 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private ForcedReply? TakeForced(string path)
-    {
-        lock (_gate)
-        {
-            var forced = _forced.Find(f => f.Path == null || f.Path == path);
-            if (forced == null)
-            {
-                return null;
-            }
-
-            if (--forced.Remaining <= 0)
-            {
-                _forced.Remove(forced);
-            }
-
-            return forced;
-        }
-    }
-
     private void Record(HttpRequest request, string path, List<KeyValuePair<string, string>> fields)
     {
         var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
@@ -446,53 +416,5 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private static JsonObject? ParseObject(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-
-        try
-        {
-            return JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static async Task<string?> ReadBodyAsync(HttpRequest request)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes)
-            {
-                return null;
-            }
-
-            buffer.Write(chunk, 0, read);
-        }
-
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-    }
-
-    private static async Task WriteAsync(HttpContext context, int status, string contentType, string? text)
-    {
-        context.Response.StatusCode = status;
-        if (text != null)
-        {
-            context.Response.ContentType = contentType;
-            await context.Response.WriteAsync(text).ConfigureAwait(false);
-        }
-    }
-
-    private sealed record ForcedReply(string? Path, int Status, string? Body, int? Code, string Message, string ContentType, TimeSpan Delay)
-    {
-        public int Remaining { get; set; }
-    }
+    private sealed record ForcedReply(int Status, string? Body, int? Code, string Message, string ContentType, TimeSpan Delay);
 }
