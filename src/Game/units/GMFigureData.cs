@@ -1,0 +1,62 @@
+namespace Game.Data;
+
+/// <summary>The rarity of a unit or a weapon.</summary>
+public enum GmRarity
+{
+    NONE = 0,
+    NORMAL = 1,
+    RARE = 2,
+    SUPER_RARE = 3,
+    ULTRA_RARE = 4,
+}
+
+/// <summary>A record changed; the argument is its server id.</summary>
+public delegate void InfoChangeDelegate(string id_text);
+
+/// <summary>Base of the unit and the weapon record.</summary>
+public abstract class GMFigureData : GMData
+{
+    /// <summary>Set by the server only: the record is locked against selling and use as material.</summary>
+    public bool locked;
+
+    protected GMFigureData()
+    {
+    }
+
+    /// <summary>The record's rarity, from its master row.</summary>
+    public abstract GmRarity rarity { get; }
+
+    /// <summary>The system text of a rarity of 1 to 4; any other logs a warning and gives the text "対応レア度なし".</summary>
+    internal static string RarityText(GmRarity rarity)
+    {
+        var key = rarity switch
+        {
+            GmRarity.NORMAL => "RARITY_NORMAL",
+            GmRarity.RARE => "RARITY_RARE",
+            GmRarity.SUPER_RARE => "RARITY_SUPER_RARE",
+            GmRarity.ULTRA_RARE => "RARITY_ULTRA_RARE",
+            _ => null,
+        };
+        if (key is null)
+        {
+            Engine.Log.Warning("対応するレア度が存在しない。");
+            return "対応レア度なし";
+        }
+
+        return GMSystemTextManager.Instance.Get(key);
+    }
+
+    /// <summary>Truncation toward zero, plus one when something positive was cut off (a ceiling for the record formulas).</summary>
+    internal static int CeilToInt(float value)
+    {
+        var i = (int)value;
+        return value - i > 0f ? i + 1 : i;
+    }
+}
+
+/// <summary>The levels of one unit before and after a reward, for the result screens.</summary>
+public class UnitLevelUpData
+{
+    public int prev_level;
+    public int new_level;
+}
