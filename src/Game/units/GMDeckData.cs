@@ -38,7 +38,7 @@ public class GMDeckData
             throw new JsonException("a deck must be a JSON object, not " + deck.ValueKind);
         }
 
-        if (!deck.TryGetProperty("power_point", out var power) || !power.TryGetInt32(out var powerPoint))
+        if (!TryGetInt(deck, "power_point", out var powerPoint))
         {
             throw new JsonException("the deck has no integer \"power_point\"");
         }
@@ -103,6 +103,16 @@ public class GMDeckData
     }
 
     public int GetCount() => _unit_list.Count;
+
+    /// <summary>The 32-bit integer under <paramref name="key"/> of a JSON object; false when it is absent or no such number.</summary>
+    internal static bool TryGetInt(JsonElement element, string key, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Object
+            && element.TryGetProperty(key, out var property)
+            && property.ValueKind == JsonValueKind.Number
+            && property.TryGetInt32(out value);
+    }
 
     /// <summary>
     /// Swaps two slots: the unit of <paramref name="other"/> moves to <paramref name="target"/> and

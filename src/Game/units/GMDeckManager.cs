@@ -85,9 +85,7 @@ public sealed class GMDeckManager
 
         foreach (var element in decks.EnumerateArray())
         {
-            if (element.ValueKind != JsonValueKind.Object
-                || !element.TryGetProperty("no", out var no) || !no.TryGetInt32(out var number)
-                || !element.TryGetProperty("power_point", out var power) || !power.TryGetInt32(out var powerPoint))
+            if (!GMDeckData.TryGetInt(element, "no", out var number) || !GMDeckData.TryGetInt(element, "power_point", out var powerPoint))
             {
                 Log.Warning("party power update: an element without integer \"no\" and \"power_point\" is skipped");
                 continue;
