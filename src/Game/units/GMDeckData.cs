@@ -208,3 +208,10 @@ public class KizunaData
     /// <summary>Unix time (seconds) at which the bond skill changes next.</summary>
     public int next_date;
 }
+
+/// <summary>The levels of one unit before and after a reward, for the result screens.</summary>
+public class UnitLevelUpData
+{
+    public int prev_level;
+    public int new_level;
+}

@@ -94,19 +94,7 @@ public sealed class GMSkillManager : GMMasterManager<GMSkillManager>
             return 0.0f;
         }
 
-        return skill_level switch
-        {
-            1 => row.bonus_1,
-            2 => row.bonus_2,
-            3 => row.bonus_3,
-            4 => row.bonus_4,
-            5 => row.bonus_5,
-            6 => row.bonus_6,
-            7 => row.bonus_7,
-            8 => row.bonus_8,
-            9 => row.bonus_9,
-            _ => row.bonus_10,
-        };
+        return AtLevel(skill_level, row.bonus_1, row.bonus_2, row.bonus_3, row.bonus_4, row.bonus_5, row.bonus_6, row.bonus_7, row.bonus_8, row.bonus_9, row.bonus_10);
     }
 
     public ActiveSkillCooltimeBonus GetMasterFromId_ActiveCooltime(int id) => _cooltime_by_id.Find(id);
@@ -129,19 +117,7 @@ public sealed class GMSkillManager : GMMasterManager<GMSkillManager>
             return 0.0f;
         }
 
-        return skill_level switch
-        {
-            1 => row.bonus_1,
-            2 => row.bonus_2,
-            3 => row.bonus_3,
-            4 => row.bonus_4,
-            5 => row.bonus_5,
-            6 => row.bonus_6,
-            7 => row.bonus_7,
-            8 => row.bonus_8,
-            9 => row.bonus_9,
-            _ => row.bonus_10,
-        };
+        return AtLevel(skill_level, row.bonus_1, row.bonus_2, row.bonus_3, row.bonus_4, row.bonus_5, row.bonus_6, row.bonus_7, row.bonus_8, row.bonus_9, row.bonus_10);
     }
 
     public PassiveSkill GetMasterFromId_Passive(int id) => _passive_by_id.Find(id);
@@ -153,4 +129,20 @@ public sealed class GMSkillManager : GMMasterManager<GMSkillManager>
     public string GetMasterInfoFromId_Passive(int id) => SkillText(GetMasterFromId_Passive(id).info2);
 
     private static string SkillText(string? key) => GMSkillTextManager.Instance.Get(key);
+
+    /// <summary>The value of a skill level from 1 to 10 among the ten columns of a bonus row.</summary>
+    private static float AtLevel(int skill_level, float b1, float b2, float b3, float b4, float b5, float b6, float b7, float b8, float b9, float b10) =>
+        skill_level switch
+        {
+            1 => b1,
+            2 => b2,
+            3 => b3,
+            4 => b4,
+            5 => b5,
+            6 => b6,
+            7 => b7,
+            8 => b8,
+            9 => b9,
+            _ => b10,
+        };
 }

@@ -12,9 +12,13 @@ public partial class GMUnitData
     public int exp_min => GMUnitManager.Instance.ReqExp(_charaMaster.rarity, level);
 
     /// <summary>The experience at which the next level begins; at the cap, that of the cap level.</summary>
-    public int exp_max => level >= level_max ? exp_min : GMUnitManager.Instance.ReqExp(_charaMaster.rarity, level + 1);
+    public override int exp_max => level >= level_max ? exp_min : GMUnitManager.Instance.ReqExp(_charaMaster.rarity, level + 1);
 
-    public int level_max => LevelCapMax;
+    public override int level_max => LevelCapMax;
+
+    protected override ref int LevelField => ref level;
+
+    protected override ref int ExpField => ref exp;
 
     public int req_num => GMUnitManager.Instance.GetLevelCapMasterFromRareStar(_charaMaster.rarity, star).req_num;
 
@@ -22,40 +26,11 @@ public partial class GMUnitData
 
     public int star_max => GMCharaManager.Instance.StarMax(_charaMaster.rarity);
 
-    public bool IsLevelMax() => level >= level_max;
-
     public bool IsStarMax() => star >= star_max;
 
     public bool IsClassupMax() => awaken_level >= _charaMaster.awaken_max;
 
     public bool CanClassup() => _charaMaster.awaken_max > 1;
-
-    /// <summary>Adds experience and rises as many levels as it reaches; at the cap the experience stops at the cap level's requirement.</summary>
-    public void AddExp(int delta)
-    {
-        exp += delta;
-        while (exp >= exp_max)
-        {
-            AddLevel(1);
-            if (level >= level_max)
-            {
-                exp = exp_max;
-                break;
-            }
-        }
-    }
-
-    public void AddLevel(int delta)
-    {
-        level += delta;
-        ClampLevel();
-    }
-
-    public void SetLevel(int lv)
-    {
-        level = lv;
-        ClampLevel();
-    }
 
     /// <summary>Sets the stars (at most the star cap). The rows are not joined again: call <see cref="Init"/> afterwards.</summary>
     public void SetStar(int str)
@@ -68,15 +43,6 @@ public partial class GMUnitData
         }
     }
 
-    private void ClampLevel()
-    {
-        var max = level_max;
-        if (level >= max)
-        {
-            level = max;
-        }
-    }
-
     /// <summary>Whether energy stones can level the unit up: not at the cap, and some stone of its attribute for every style is held.</summary>
     public NeedSynthCondition GetSynthCondition()
     {
@@ -85,15 +51,9 @@ public partial class GMUnitData
             return NeedSynthCondition.LEVEL_MAX;
         }
 
-        foreach (var stone in GMItemManager.Instance.GetEStoneDataListWithAttribute(_charaMaster.attribute))
-        {
-            if (stone.num > 0)
-            {
-                return NeedSynthCondition.OK;
-            }
-        }
-
-        return NeedSynthCondition.ITEM;
+        return GrowthRules.AnyHeld(GMItemManager.Instance.GetEStoneDataListWithAttribute(_charaMaster.attribute))
+            ? NeedSynthCondition.OK
+            : NeedSynthCondition.ITEM;
     }
 
     // ---- awakening ----
@@ -126,7 +86,7 @@ public partial class GMUnitData
             return NeedAwakenCondition.ITEM;
         }
 
-        if (PlayerCoin < next.awaken_need_coin)
+        if (GrowthRules.PlayerCoin < next.awaken_need_coin)
         {
             return NeedAwakenCondition.COIN;
         }
@@ -151,67 +111,18 @@ public partial class GMUnitData
     // ---- limit breaks (stars) ----
 
     /// <summary>The limit-break row of the next star for a limit breaker: how many breakers and coins it takes.</summary>
-    public LimitBreak GetLimitBreak(int lbreaker_master_id)
-    {
-        var breaker = GMItemManager.Instance.GetLBreakerMasterFromId(lbreaker_master_id);
-        return GMUnitManager.Instance.GetLimitBreakMaster(_charaMaster.rarity, star + 1, breaker.rarity);
-    }
+    public LimitBreak GetLimitBreak(int lbreaker_master_id) => GrowthRules.NextStarRow(_charaMaster.rarity, star, lbreaker_master_id);
 
-    public NeedEvolutionCondition CanLimitBreak(int lbreaker_master_id)
-    {
-        if (star >= star_max)
-        {
-            return NeedEvolutionCondition.STAR_MAX;
-        }
-
-        var row = GetLimitBreak(lbreaker_master_id);
-        var held = GMItemManager.Instance.GetLBreakerDataWithMasterId(lbreaker_master_id);
-        if (held is null || held.num < row.num)
-        {
-            return NeedEvolutionCondition.ITEM_NUM;
-        }
-
-        if (PlayerCoin < row.coin)
-        {
-            return NeedEvolutionCondition.COIN;
-        }
-
-        return NeedEvolutionCondition.OK;
-    }
+    /// <summary>STAR_MAX at the star cap; otherwise ITEM_NUM when too few of the breaker are held, COIN when the coins fall short.</summary>
+    public NeedEvolutionCondition CanLimitBreak(int lbreaker_master_id) =>
+        (NeedEvolutionCondition)GrowthRules.CanLimitBreak(_charaMaster.rarity, star, star_max, lbreaker_master_id);
 
     /// <summary>OK as soon as any limit breaker of the unit's rarity or lower can add a star; otherwise the last breaker's answer (OK when none applies).</summary>
-    public NeedEvolutionCondition GetEvolutionCondition()
-    {
-        var result = NeedEvolutionCondition.OK;
-        var unitRarity = _charaMaster.rarity;
-        foreach (var breaker in GMItemManager.Instance.GetLBreakerMasterList())
-        {
-            if (breaker.rarity > unitRarity)
-            {
-                continue;
-            }
-
-            result = CanLimitBreak(breaker.id);
-            if (result == NeedEvolutionCondition.OK)
-            {
-                return NeedEvolutionCondition.OK;
-            }
-        }
-
-        return result;
-    }
+    public NeedEvolutionCondition GetEvolutionCondition() =>
+        (NeedEvolutionCondition)GrowthRules.EvolutionCondition(_charaMaster.rarity, star, star_max);
 
     /// <summary>The coins of the next star with the first limit breaker that applies; -1 when none applies.</summary>
-    public int GetNeedCoinOfEvolution()
-    {
-        var breakers = GMItemManager.Instance.GetMastersFromRarity(_charaMaster.rarity);
-        if (breakers.Count == 0)
-        {
-            return -1;
-        }
-
-        return GMUnitManager.Instance.GetLimitBreakMaster(_charaMaster.rarity, star + 1, breakers[0].rarity).coin;
-    }
+    public int GetNeedCoinOfEvolution() => GrowthRules.NeedCoinOfEvolution(_charaMaster.rarity, star);
 
     /// <summary>One star more, joined again.</summary>
     public void Evolution()
@@ -239,8 +150,6 @@ public partial class GMUnitData
         evolved.star += 1;
         return evolved.Init();
     }
-
-    private static int PlayerCoin => GmSelfRepository.Instance.UserInfo.coin;
 
     private static int SkillLevelLimit()
     {

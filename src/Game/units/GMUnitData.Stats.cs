@@ -3,8 +3,8 @@ namespace Game.Data;
 // The stat formulas. All arithmetic is single precision in a fixed order, each intermediate
 // rounded to a float: the moduli are decimal fractions stored as floats, so a product can land
 // just above an integer and round up (100 x 1.2 x 1.5 is 180.0000153, whose ceiling is 181).
-// Nothing is cached; every read runs the formula on the joined rows and the level cap of the
-// unit's rarity and star (an indexed lookup that allocates nothing).
+// Every read runs the level curve on the base values of the joined rows and the level cap of
+// the unit's rarity and star (an indexed lookup that allocates nothing).
 public partial class GMUnitData
 {
     /// <summary>ceil( ceil( ceil( (pba x sty) x ram ) x pam ) x awa ), each step in single precision.</summary>
@@ -34,7 +34,9 @@ public partial class GMUnitData
     private float CurveValue(float min, float max, float factor, float lbr, int maxLevel)
     {
         var t = (float)(level - 1) / (float)(maxLevel - 1);
-        var p = MathF.Pow(t, factor);
+
+        // pow(t, 1) is t exactly; the common exponent skips the call.
+        var p = factor == 1f ? t : MathF.Pow(t, factor);
         var v = (max - min) * p;
         v += min;
         v += lbr;
@@ -50,33 +52,69 @@ public partial class GMUnitData
 
     // ---- base values at the first and at the cap level ----
 
-    public float hp_init => CalcBaseValue(_charaParamBase.hp, _charaStyleModulus.hp_init, _charaRarityModulus.hp_init, _charaParamModulus.hp_init, _charaAwaken.hp);
+    // The base values depend on the joined rows alone, which change only when Init runs: Init works
+    // them out once (a clone copies them with the rows). Order: the seven stats, first then cap level.
+    private BaseValues _base;
 
-    public float hp_max => CalcBaseValue(_charaParamBase.hp, _charaStyleModulus.hp_max, _charaRarityModulus.hp_max, _charaParamModulus.hp_max, _charaAwaken.hp);
+    private struct BaseValues
+    {
+        public float hp_init, hp_max, atk_init, atk_max, def_init, def_max, crt_init, crt_max;
+        public float skill_atk_init, skill_atk_max, skill_def_init, skill_def_max, taigeki_init, taigeki_max;
+    }
 
-    public float attack_init => CalcBaseValue(_charaParamBase.atk, _charaStyleModulus.atk_init, _charaRarityModulus.atk_init, _charaParamModulus.atk_init, _charaAwaken.atk);
+    private void JoinBaseValues()
+    {
+        var b = _charaParamBase;
+        var s = _charaStyleModulus;
+        var r = _charaRarityModulus;
+        var p = _charaParamModulus;
+        var a = _charaAwaken;
+        _base = new BaseValues
+        {
+            hp_init = CalcBaseValue(b.hp, s.hp_init, r.hp_init, p.hp_init, a.hp),
+            hp_max = CalcBaseValue(b.hp, s.hp_max, r.hp_max, p.hp_max, a.hp),
+            atk_init = CalcBaseValue(b.atk, s.atk_init, r.atk_init, p.atk_init, a.atk),
+            atk_max = CalcBaseValue(b.atk, s.atk_max, r.atk_max, p.atk_max, a.atk),
+            def_init = CalcBaseValue(b.def, s.def_init, r.def_init, p.def_init, a.def),
+            def_max = CalcBaseValue(b.def, s.def_max, r.def_max, p.def_max, a.def),
+            crt_init = CalcBaseValue(b.crt, s.crt_init, r.crt_init, p.crt_init, a.crt),
+            crt_max = CalcBaseValue(b.crt, s.crt_max, r.crt_max, p.crt_max, a.crt),
+            skill_atk_init = CalcBaseValue(b.skill_atk, s.skill_atk_init, r.skill_atk_init, p.skill_atk_init, a.skill_atk),
+            skill_atk_max = CalcBaseValue(b.skill_atk, s.skill_atk_max, r.skill_atk_max, p.skill_atk_max, a.skill_atk),
+            skill_def_init = CalcBaseValue(b.skill_def, s.skill_def_init, r.skill_def_init, p.skill_def_init, a.skill_def),
+            skill_def_max = CalcBaseValue(b.skill_def, s.skill_def_max, r.skill_def_max, p.skill_def_max, a.skill_def),
+            taigeki_init = CalcBaseValue(b.taigeki, s.taigeki_init, r.taigeki_init, p.taigeki_init, a.taigeki),
+            taigeki_max = CalcBaseValue(b.taigeki, s.taigeki_max, r.taigeki_max, p.taigeki_max, a.taigeki),
+        };
+    }
 
-    public float attack_max => CalcBaseValue(_charaParamBase.atk, _charaStyleModulus.atk_max, _charaRarityModulus.atk_max, _charaParamModulus.atk_max, _charaAwaken.atk);
+    public float hp_init => _base.hp_init;
 
-    public float defense_init => CalcBaseValue(_charaParamBase.def, _charaStyleModulus.def_init, _charaRarityModulus.def_init, _charaParamModulus.def_init, _charaAwaken.def);
+    public float hp_max => _base.hp_max;
 
-    public float defense_max => CalcBaseValue(_charaParamBase.def, _charaStyleModulus.def_max, _charaRarityModulus.def_max, _charaParamModulus.def_max, _charaAwaken.def);
+    public float attack_init => _base.atk_init;
 
-    public float critical_init => CalcBaseValue(_charaParamBase.crt, _charaStyleModulus.crt_init, _charaRarityModulus.crt_init, _charaParamModulus.crt_init, _charaAwaken.crt);
+    public float attack_max => _base.atk_max;
 
-    public float critical_max => CalcBaseValue(_charaParamBase.crt, _charaStyleModulus.crt_max, _charaRarityModulus.crt_max, _charaParamModulus.crt_max, _charaAwaken.crt);
+    public float defense_init => _base.def_init;
 
-    public float skill_atk_init => CalcBaseValue(_charaParamBase.skill_atk, _charaStyleModulus.skill_atk_init, _charaRarityModulus.skill_atk_init, _charaParamModulus.skill_atk_init, _charaAwaken.skill_atk);
+    public float defense_max => _base.def_max;
 
-    public float skill_atk_max => CalcBaseValue(_charaParamBase.skill_atk, _charaStyleModulus.skill_atk_max, _charaRarityModulus.skill_atk_max, _charaParamModulus.skill_atk_max, _charaAwaken.skill_atk);
+    public float critical_init => _base.crt_init;
 
-    public float skill_def_init => CalcBaseValue(_charaParamBase.skill_def, _charaStyleModulus.skill_def_init, _charaRarityModulus.skill_def_init, _charaParamModulus.skill_def_init, _charaAwaken.skill_def);
+    public float critical_max => _base.crt_max;
 
-    public float skill_def_max => CalcBaseValue(_charaParamBase.skill_def, _charaStyleModulus.skill_def_max, _charaRarityModulus.skill_def_max, _charaParamModulus.skill_def_max, _charaAwaken.skill_def);
+    public float skill_atk_init => _base.skill_atk_init;
 
-    public float taigeki_init => CalcBaseValue(_charaParamBase.taigeki, _charaStyleModulus.taigeki_init, _charaRarityModulus.taigeki_init, _charaParamModulus.taigeki_init, _charaAwaken.taigeki);
+    public float skill_atk_max => _base.skill_atk_max;
 
-    public float taigeki_max => CalcBaseValue(_charaParamBase.taigeki, _charaStyleModulus.taigeki_max, _charaRarityModulus.taigeki_max, _charaParamModulus.taigeki_max, _charaAwaken.taigeki);
+    public float skill_def_init => _base.skill_def_init;
+
+    public float skill_def_max => _base.skill_def_max;
+
+    public float taigeki_init => _base.taigeki_init;
+
+    public float taigeki_max => _base.taigeki_max;
 
     // ---- the stats at the current level ----
 

@@ -294,6 +294,7 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
         _charaLBRevice = charas.FindLBRevice(_charaMaster.rarity, star);
         _charaGrowExponent = charas.FindGrowExponent(_charaMaster.rarity);
         _charaAttrRegistBase = charas.FindAttrRegistBase(_charaMaster.attribute);
+        JoinBaseValues();
         var life = health;
         current_health = life;
         current_MaxHealth = life;

@@ -35,7 +35,7 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
     private RowIndex<int, Level> _level_by_id = RowIndex<int, Level>.Empty;
     private RowIndex<(int, int), Level> _level_by_rarity_level = RowIndex<(int, int), Level>.Empty;
     private RowIndex<int, LevelCap> _level_cap_by_id = RowIndex<int, LevelCap>.Empty;
-    private RowIndex<(int, int), LevelCap> _level_cap_by_star = RowIndex<(int, int), LevelCap>.Empty;
+    private PairRowIndex<LevelCap> _level_cap_by_star = PairRowIndex<LevelCap>.Empty;
     private RowIndex<(int, int, int), LimitBreak> _limit_break_by_key = RowIndex<(int, int, int), LimitBreak>.Empty;
 
     private GMUnitManager()
@@ -85,7 +85,7 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
         _level_by_id = new(_level_master_list, r => r.id);
         _level_by_rarity_level = new(_level_master_list, r => (r.rarity, r.lv));
         _level_cap_by_id = new(_level_cap_master_list, r => r.id);
-        _level_cap_by_star = new(_level_cap_master_list, r => (r.rarity, r.stars));
+        _level_cap_by_star = new(_level_cap_master_list, r => r.rarity, r => r.stars);
         _limit_break_by_key = new(_limit_break_master_list, r => (r.card_rarity, r.star, r.breaker_rarity));
     }
 
@@ -299,13 +299,13 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
 
     public LevelCap GetLevelCapMasterFromId(int id) => _level_cap_by_id.Find(id);
 
-    public LevelCap GetLevelCapMasterFromRareStar(int rarity, int stars) => _level_cap_by_star.Find((rarity, stars));
+    public LevelCap GetLevelCapMasterFromRareStar(int rarity, int stars) => _level_cap_by_star.Find(rarity, stars);
 
     public LimitBreak GetLimitBreakMaster(int card_rarity, int star, int breaker_rarity) =>
         _limit_break_by_key.Find((card_rarity, star, breaker_rarity));
 
     /// <summary>The cap level of a rarity and star; 0 without a row (no allocation: the stat formulas read it on every call).</summary>
-    internal int LevelCapMaxLv(int rarity, int stars) => _level_cap_by_star.TryFind((rarity, stars), out var cap) ? cap.max_lv : 0;
+    internal int LevelCapMaxLv(int rarity, int stars) => _level_cap_by_star.TryFind(rarity, stars, out var cap) ? cap.max_lv : 0;
 
     /// <summary>The experience at which a level of a rarity begins; 0 without a row.</summary>
     internal int ReqExp(int rarity, int lv) => _level_by_rarity_level.TryFind((rarity, lv), out var row) ? row.req_exp : 0;

@@ -7,7 +7,11 @@ public partial class GMWeaponData
     /// <summary>The stars the weapon can reach: <c>max_star</c> of its master row, looked up afresh.</summary>
     public int star_max => GMWeaponManager.Instance.GetMasterFromId(master_id).max_star;
 
-    public int level_max => LevelCapMax;
+    public override int level_max => LevelCapMax;
+
+    protected override ref int LevelField => ref level;
+
+    protected override ref int ExpField => ref exp;
 
     public int req_num => GMWeaponManager.Instance.GetLevelCapMasterFromRareStar(rarity, star).req_num;
 
@@ -17,7 +21,7 @@ public partial class GMWeaponData
     public int exp_min => GMWeaponManager.Instance.ReqExp(_master.rarity, level, out _);
 
     /// <summary>The experience at which the next level begins; at the cap that of the cap level; the current experience when the next level has no row.</summary>
-    public int exp_max
+    public override int exp_max
     {
         get
         {
@@ -31,45 +35,7 @@ public partial class GMWeaponData
         }
     }
 
-    public bool IsLevelMax() => level >= level_max;
-
     public bool IsStarMax() => star >= star_max;
-
-    /// <summary>Adds experience and rises as many levels as it reaches, stopping at the cap with the cap level's requirement.</summary>
-    public void AddExp(int delta)
-    {
-        exp += delta;
-        while (exp >= exp_max)
-        {
-            AddLevel(1);
-            if (level >= level_max)
-            {
-                exp = exp_max;
-                break;
-            }
-        }
-    }
-
-    public void AddLevel(int delta)
-    {
-        level += delta;
-        ClampLevel();
-    }
-
-    public void SetLevel(int lv)
-    {
-        level = lv;
-        ClampLevel();
-    }
-
-    private void ClampLevel()
-    {
-        var max = level_max;
-        if (level >= max)
-        {
-            level = max;
-        }
-    }
 
     /// <summary>One star more (at most the star cap), joined again.</summary>
     public void Evolution()
@@ -93,78 +59,24 @@ public partial class GMWeaponData
             return NeedSynthCondition.LEVEL_MAX;
         }
 
-        foreach (var stone in GMItemManager.Instance.GetEStoneDataListWithStyle(_master.style))
-        {
-            if (stone.num > 0)
-            {
-                return NeedSynthCondition.OK;
-            }
-        }
-
-        return NeedSynthCondition.ITEM;
+        return GrowthRules.AnyHeld(GMItemManager.Instance.GetEStoneDataListWithStyle(_master.style))
+            ? NeedSynthCondition.OK
+            : NeedSynthCondition.ITEM;
     }
 
     /// <summary>The limit-break row of the next star for a limit breaker (a row of zeros when there is none).</summary>
-    public GmParam.LimitBreak GetLimitBreak(int id)
-    {
-        var breaker = GMItemManager.Instance.GetLBreakerMasterFromId(id);
-        return GMUnitManager.Instance.GetLimitBreakMaster(_master.rarity, star + 1, breaker.rarity);
-    }
+    public GmParam.LimitBreak GetLimitBreak(int id) => GrowthRules.NextStarRow(_master.rarity, star, id);
 
-    public NeedEvolutionCondition CanLimitBreak(int id)
-    {
-        if (star >= star_max)
-        {
-            return NeedEvolutionCondition.STAR_MAX;
-        }
-
-        var row = GetLimitBreak(id);
-        var held = GMItemManager.Instance.GetLBreakerDataWithMasterId(id);
-        if (held is null || held.num < row.num)
-        {
-            return NeedEvolutionCondition.ITEM_NUM;
-        }
-
-        if (PlayerCoin < row.coin)
-        {
-            return NeedEvolutionCondition.COIN;
-        }
-
-        return NeedEvolutionCondition.OK;
-    }
+    /// <summary>STAR_MAX at the star cap; otherwise ITEM_NUM when too few of the breaker are held, COIN when the coins fall short.</summary>
+    public NeedEvolutionCondition CanLimitBreak(int id) =>
+        (NeedEvolutionCondition)GrowthRules.CanLimitBreak(_master.rarity, star, star_max, id);
 
     /// <summary>OK as soon as any limit breaker of the weapon's rarity or lower can add a star; otherwise the last answer (OK when none applies).</summary>
-    public NeedEvolutionCondition GetEvolutionCondition()
-    {
-        var result = NeedEvolutionCondition.OK;
-        foreach (var breaker in GMItemManager.Instance.GetLBreakerMasterList())
-        {
-            if (breaker.rarity > _master.rarity)
-            {
-                continue;
-            }
-
-            result = CanLimitBreak(breaker.id);
-            if (result == NeedEvolutionCondition.OK)
-            {
-                return NeedEvolutionCondition.OK;
-            }
-        }
-
-        return result;
-    }
+    public NeedEvolutionCondition GetEvolutionCondition() =>
+        (NeedEvolutionCondition)GrowthRules.EvolutionCondition(_master.rarity, star, star_max);
 
     /// <summary>The coins of the next star with the first limit breaker that applies; -1 when none applies.</summary>
-    public int GetNeedCoinOfEvolution()
-    {
-        var breakers = GMItemManager.Instance.GetMastersFromRarity(_master.rarity);
-        if (breakers.Count == 0)
-        {
-            return -1;
-        }
-
-        return GMUnitManager.Instance.GetLimitBreakMaster(_master.rarity, star + 1, breakers[0].rarity).coin;
-    }
+    public int GetNeedCoinOfEvolution() => GrowthRules.NeedCoinOfEvolution(_master.rarity, star);
 
     /// <summary>
     /// Whether the weapon may be mastered: MASTERD when it is mastered and may not be again;
@@ -183,7 +95,7 @@ public partial class GMWeaponData
             return NeedMasterCondition.LEVEL;
         }
 
-        if (PlayerCoin < cap.req_coin)
+        if (GrowthRules.PlayerCoin < cap.req_coin)
         {
             return NeedMasterCondition.COIN;
         }
@@ -194,5 +106,4 @@ public partial class GMWeaponData
     /// <summary>The coins of mastering a weapon of this rarity (0 when the rarity has no mastery row).</summary>
     public int GetNeedCoinMaster() => GMWeaponManager.Instance.GetMasterCapMasterFromRarity(rarity).req_coin;
 
-    private static int PlayerCoin => GmSelfRepository.Instance.UserInfo.coin;
 }

@@ -26,7 +26,7 @@ public partial class GMWeaponData
     private float CurveValue(float min, float max, float exponent, float lbr, int maxLevel)
     {
         var ratio = maxLevel == 1 ? 1f : (float)(level - 1) / (float)(maxLevel - 1);
-        var v = (max - min) * MathF.Pow(ratio, exponent);
+        var v = (max - min) * (exponent == 1f ? ratio : MathF.Pow(ratio, exponent));
         v += min;
         v += lbr;
         if (!float.IsFinite(v))
@@ -39,21 +39,33 @@ public partial class GMWeaponData
 
     private int LevelCapMax => GMWeaponManager.Instance.LevelCapMaxLv(_master.rarity, star);
 
-    private float atk_init => CalcBaseValue(_paramBase.atk, _styleModulus.atk_init, _rarityModulus.atk_init, _paramModulus.atk_init);
+    // The base values depend on the joined rows alone, which change only when Init runs: Init works
+    // them out once (a clone copies them with the rows).
+    private BaseValues _base;
 
-    private float atk_max => CalcBaseValue(_paramBase.atk, _styleModulus.atk_max, _rarityModulus.atk_max, _paramModulus.atk_max);
+    private struct BaseValues
+    {
+        public float atk_init, atk_max, def_init, def_max, skill_atk_init, skill_atk_max, skill_def_init, skill_def_max;
+    }
 
-    private float def_init => CalcBaseValue(_paramBase.def, _styleModulus.def_init, _rarityModulus.def_init, _paramModulus.def_init);
-
-    private float def_max => CalcBaseValue(_paramBase.def, _styleModulus.def_max, _rarityModulus.def_max, _paramModulus.def_max);
-
-    private float skill_atk_init => CalcBaseValue(_paramBase.skill_atk, _styleModulus.skill_atk_init, _rarityModulus.skill_atk_init, _paramModulus.skill_atk_init);
-
-    private float skill_atk_max => CalcBaseValue(_paramBase.skill_atk, _styleModulus.skill_atk_max, _rarityModulus.skill_atk_max, _paramModulus.skill_atk_max);
-
-    private float skill_def_init => CalcBaseValue(_paramBase.skill_def, _styleModulus.skill_def_init, _rarityModulus.skill_def_init, _paramModulus.skill_def_init);
-
-    private float skill_def_max => CalcBaseValue(_paramBase.skill_def, _styleModulus.skill_def_max, _rarityModulus.skill_def_max, _paramModulus.skill_def_max);
+    private void JoinBaseValues()
+    {
+        var b = _paramBase;
+        var s = _styleModulus;
+        var r = _rarityModulus;
+        var p = _paramModulus;
+        _base = new BaseValues
+        {
+            atk_init = CalcBaseValue(b.atk, s.atk_init, r.atk_init, p.atk_init),
+            atk_max = CalcBaseValue(b.atk, s.atk_max, r.atk_max, p.atk_max),
+            def_init = CalcBaseValue(b.def, s.def_init, r.def_init, p.def_init),
+            def_max = CalcBaseValue(b.def, s.def_max, r.def_max, p.def_max),
+            skill_atk_init = CalcBaseValue(b.skill_atk, s.skill_atk_init, r.skill_atk_init, p.skill_atk_init),
+            skill_atk_max = CalcBaseValue(b.skill_atk, s.skill_atk_max, r.skill_atk_max, p.skill_atk_max),
+            skill_def_init = CalcBaseValue(b.skill_def, s.skill_def_init, r.skill_def_init, p.skill_def_init),
+            skill_def_max = CalcBaseValue(b.skill_def, s.skill_def_max, r.skill_def_max, p.skill_def_max),
+        };
+    }
 
     public int attack => Attack(LevelCapMax);
 
@@ -63,13 +75,13 @@ public partial class GMWeaponData
 
     public int skill_defense => SkillDefense(LevelCapMax);
 
-    private int Attack(int cap) => (int)CurveValue(atk_init, atk_max, 1f, _lbrevice.atk, cap);
+    private int Attack(int cap) => (int)CurveValue(_base.atk_init, _base.atk_max, 1f, _lbrevice.atk, cap);
 
-    private int Defense(int cap) => (int)CurveValue(def_init, def_max, 1f, _lbrevice.def, cap);
+    private int Defense(int cap) => (int)CurveValue(_base.def_init, _base.def_max, 1f, _lbrevice.def, cap);
 
-    private int SkillAttack(int cap) => (int)CurveValue(skill_atk_init, skill_atk_max, 1f, _lbrevice.skill_atk, cap);
+    private int SkillAttack(int cap) => (int)CurveValue(_base.skill_atk_init, _base.skill_atk_max, 1f, _lbrevice.skill_atk, cap);
 
-    private int SkillDefense(int cap) => (int)CurveValue(skill_def_init, skill_def_max, 1f, _lbrevice.skill_def, cap);
+    private int SkillDefense(int cap) => (int)CurveValue(_base.skill_def_init, _base.skill_def_max, 1f, _lbrevice.skill_def, cap);
 
     public int attack_all => attack + params_ex.atk;
 

@@ -201,6 +201,7 @@ public partial class GMWeaponData : GMFigureData, IJsonOnDeserialized
         _rarityModulus = weapons.GetRarityModulus(_master.rarity);
         _lbrevice = weapons.GetLBRevice(_master.rarity, star);
         _paramModulus = weapons.GetParamModulus(master_id, star);
+        JoinBaseValues();
         return this;
     }
 

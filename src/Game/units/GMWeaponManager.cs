@@ -55,7 +55,7 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
     private RowIndex<int, WeaponLevel> _level_by_id = RowIndex<int, WeaponLevel>.Empty;
     private RowIndex<(int, int), WeaponLevel> _level_by_rarity_level = RowIndex<(int, int), WeaponLevel>.Empty;
     private RowIndex<int, WeaponLevelCap> _level_cap_by_id = RowIndex<int, WeaponLevelCap>.Empty;
-    private RowIndex<(int, int), WeaponLevelCap> _level_cap_by_star = RowIndex<(int, int), WeaponLevelCap>.Empty;
+    private PairRowIndex<WeaponLevelCap> _level_cap_by_star = PairRowIndex<WeaponLevelCap>.Empty;
     private RowIndex<int, WeaponMasterCap> _master_cap_by_rarity = RowIndex<int, WeaponMasterCap>.Empty;
     private RowIndex<(int, int), WeaponSkill> _skill_by_star = RowIndex<(int, int), WeaponSkill>.Empty;
     private RowIndex<int, WeaponStyleModulus> _style_modulus_by_style = RowIndex<int, WeaponStyleModulus>.Empty;
@@ -116,7 +116,7 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
         _level_by_id = new(_level_master_list, r => r.id);
         _level_by_rarity_level = new(_level_master_list, r => (r.rarity, r.lv));
         _level_cap_by_id = new(_level_cap_master_list, r => r.id);
-        _level_cap_by_star = new(_level_cap_master_list, r => (r.rarity, r.stars));
+        _level_cap_by_star = new(_level_cap_master_list, r => r.rarity, r => r.stars);
         _master_cap_by_rarity = new(_master_cap_master_list, r => r.rarity);
         _skill_by_star = new(_master_skills, r => (r.master_id, r.star));
         _style_modulus_by_style = new(_master_style_modulues, r => r.style);
@@ -176,7 +176,7 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
 
     public WeaponLevelCap GetLevelCapMasterFromId(int id) => _level_cap_by_id.Find(id);
 
-    public WeaponLevelCap GetLevelCapMasterFromRareStar(GmRarity rarity, int stars) => _level_cap_by_star.Find(((int)rarity, stars));
+    public WeaponLevelCap GetLevelCapMasterFromRareStar(GmRarity rarity, int stars) => _level_cap_by_star.Find((int)rarity, stars);
 
     public WeaponMasterCap GetMasterCapMasterFromRarity(GmRarity rarity) => _master_cap_by_rarity.Find((int)rarity);
 
@@ -194,7 +194,7 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
     public WeaponParamModulus GetParamModulus(int master_id, int star) => _param_modulus_by_star.Find((master_id, star));
 
     /// <summary>The cap level of a rarity and star; 0 without a row (no allocation: the stat formulas read it on every call).</summary>
-    internal int LevelCapMaxLv(int rarity, int stars) => _level_cap_by_star.TryFind((rarity, stars), out var cap) ? cap.max_lv : 0;
+    internal int LevelCapMaxLv(int rarity, int stars) => _level_cap_by_star.TryFind(rarity, stars, out var cap) ? cap.max_lv : 0;
 
     /// <summary>The experience at which a level begins; 0 (and <paramref name="found"/> false) without a row.</summary>
     internal int ReqExp(int rarity, int lv, out bool found)

@@ -120,3 +120,56 @@ internal sealed class OwnedIdIndex<T>
         _builtCount = _list.Count;
     }
 }
+
+/// <summary>
+/// The first row per pair of small keys (rarity and stars of the level-cap tables, which every stat
+/// read asks for): pairs inside a small grid are one array read; any other pair falls back to a
+/// dictionary. Answers as a scan in table order would.
+/// </summary>
+internal sealed class PairRowIndex<TRow>
+    where TRow : class, new()
+{
+    private const int FirstLimit = 8;
+    private const int SecondLimit = 32;
+
+    private readonly TRow?[] _grid = new TRow?[FirstLimit * SecondLimit];
+    private readonly RowIndex<(int, int), TRow> _others;
+
+    public PairRowIndex(List<TRow> rows, Func<TRow, int> first, Func<TRow, int> second)
+    {
+        var others = new List<TRow>();
+        foreach (var row in rows)
+        {
+            var slot = Slot(first(row), second(row));
+            if (slot < 0)
+            {
+                others.Add(row);
+            }
+            else
+            {
+                _grid[slot] ??= row;
+            }
+        }
+
+        _others = new RowIndex<(int, int), TRow>(others, r => (first(r), second(r)));
+    }
+
+    public static PairRowIndex<TRow> Empty { get; } = new([], _ => 0, _ => 0);
+
+    public TRow Find(int first, int second) => TryFind(first, second, out var row) ? row : new TRow();
+
+    public bool TryFind(int first, int second, out TRow row)
+    {
+        var slot = Slot(first, second);
+        if (slot >= 0)
+        {
+            row = _grid[slot]!;
+            return row != null;
+        }
+
+        return _others.TryFind((first, second), out row);
+    }
+
+    private static int Slot(int first, int second) =>
+        (uint)first < FirstLimit && (uint)second < SecondLimit ? first * SecondLimit + second : -1;
+}

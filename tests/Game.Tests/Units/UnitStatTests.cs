@@ -222,6 +222,47 @@ public sealed class UnitStatTests : UnitsTestBase
     }
 
     [Fact]
+    public void Reading_the_stats_allocates_nothing_also_when_rows_are_missing()
+    {
+        var held = new GMWeaponData(TestWeapon) { id = "w-1", level = 20 }.Init();
+        Weapons.AddWeapon(held);
+        var units = new[]
+        {
+            Unit(Wired, level: 10),
+            Unit(Wired, awaken: 3, star: 4),
+            new GMUnitData(99),
+        };
+        units[0].weapon_id = "w-1";
+        units[0].equipWeapon = held;
+        units[1].weapon_id = "not-owned";
+
+        long ReadAll()
+        {
+            long sum = 0;
+            foreach (var u in units)
+            {
+                sum += u.health + u.attack + u.defense + u.crit + u.skill_attack + u.skill_defense + u.taigeki;
+                sum += u.health_all + u.attack_all + u.defense_all + u.crit_all + u.skill_attack_all + u.skill_defense_all + u.taigeki_all;
+                sum += u.CalcCombatPower() + u.getAllParameter() + u.level_max + u.attr(3);
+            }
+
+            return sum;
+        }
+
+        var expected = ReadAll();
+        var same = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            same &= ReadAll() == expected;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(same);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Resistances_come_from_the_attribute_row_truncated_and_other_elements_read_the_free_column()
     {
         var unit = Unit(Wired);
