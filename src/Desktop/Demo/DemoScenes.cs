@@ -1,0 +1,28 @@
+using Engine.Scenes;
+
+namespace Desktop;
+
+/// <summary>Scenes the program can show with --scene until the game's own title scene exists.</summary>
+public static class DemoScenes
+{
+    public const string Default = "demo";
+
+    private static readonly List<(string Name, Action<Scene> Build)> Scenes =
+    [
+        (Default, FighterDemo.Build),
+        (BattleDemo.Name, BattleDemo.Build),
+    ];
+
+    /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>
+    public static void Add(string name, Action<Scene> build) => Scenes.Add((name, build));
+
+    public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
+
+    public static void RegisterAll(SceneRegistry registry)
+    {
+        foreach (var (name, build) in Scenes)
+        {
+            registry.Register(name, build);
+        }
+    }
+}

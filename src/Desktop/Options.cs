@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>Command line of the program.</summary>
+public sealed record Options
+{
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    public string Scene { get; init; } = DemoScenes.Default;
+
+    /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
+    public string? DecodeSave { get; init; }
+
+    public const string Usage =
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] | --decode-save FILE";
+
+    /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--frames":
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not \"{text}\"";
+                        return null;
+                    }
+
+                    o = o with { Frames = n };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file) || !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = "--screenshot needs a file name ending in .png";
+                        return null;
+                    }
+
+                    o = o with { Screenshot = file };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--content":
+                    var dir = Value();
+                    if (dir == null)
+                    {
+                        error = "--content needs a folder";
+                        return null;
+                    }
+
+                    o = o with { ContentDir = dir };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        error = "--scene needs a scene name";
+                        return null;
+                    }
+
+                    o = o with { Scene = scene };
+                    break;
+                case "--decode-save":
+                    var save = Value();
+                    if (string.IsNullOrWhiteSpace(save))
+                    {
+                        error = "--decode-save needs a save file";
+                        return null;
+                    }
+
+                    o = o with { DecodeSave = save };
+                    break;
+                case "--help" or "-h":
+                    error = "";
+                    return null;
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return null;
+            }
+        }
+
+        return o;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Engine.Loop;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 960;
+
+    public int Height { get; init; } = 540;
+
+    public string Title { get; init; } = "vmgame";
+
+    /// <summary>Quit after this many frames (null: run until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// Runs an engine host in a resizable window: one <see cref="EngineHost.Tick"/> per frame at the
+/// host's target frame rate, drawn by a <see cref="RaylibRenderer"/>, with input from the window.
+/// Escape is the game's back key, so only closing the window (or the game quitting) ends the loop.
+/// </summary>
+public sealed class RaylibWindowHost : IDisposable
+{
+    private readonly EngineHost _host;
+    private readonly WindowOptions _options;
+    private bool _open;
+
+    public RaylibWindowHost(EngineHost host, WindowOptions options)
+    {
+        _host = host;
+        _options = options;
+    }
+
+    public RaylibRenderer? Renderer { get; private set; }
+
+    public TextFont? Font { get; private set; }
+
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+
+        _open = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        Raylib_cs.Raylib.SetTargetFPS(_host.Time.TargetFrameRate);
+        Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+        Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        Screen.ResolutionRequested += OnResolutionRequested;
+        if (_options.Audio)
+        {
+            RaylibAudio.Attach(_host);
+        }
+
+        Font = new TextFont();
+        Renderer = _host.AddSystem(new RaylibRenderer(_host, Font));
+        _host.InputSource = new RaylibInput();
+    }
+
+    private static void OnResolutionRequested(int width, int height, bool fullScreen)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (fullScreen != Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
+    public int Run()
+    {
+        Open();
+        if (!_host.IsStarted)
+        {
+            _host.Start();
+        }
+
+        var frames = 0;
+        var fps = _host.Time.TargetFrameRate;
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        while (!_host.QuitRequested)
+        {
+            var closing = Raylib_cs.Raylib.WindowShouldClose();
+            var lastFrame = closing || (_options.Frames is { } max && frames + 1 >= max);
+            if (lastFrame && _options.ScreenshotPath != null)
+            {
+                Renderer!.RequestScreenshot(_options.ScreenshotPath);
+            }
+
+            if (fps != _host.Time.TargetFrameRate)
+            {
+                fps = _host.Time.TargetFrameRate;
+                Raylib_cs.Raylib.SetTargetFPS(fps);
+            }
+
+            var now = watch.Elapsed.TotalSeconds;
+            var dt = frames == 0 ? 1f / Math.Max(1, fps) : (float)(now - last);
+            last = now;
+            _host.Tick(dt);
+            frames++;
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        if (!_host.QuitRequested)
+        {
+            _host.Quit();
+        }
+
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        Screen.ResolutionRequested -= OnResolutionRequested;
+        if (Renderer != null)
+        {
+            _host.RemoveSystem(Renderer);
+            Renderer.Dispose();
+            Renderer = null;
+        }
+
+        Font?.Dispose();
+        Font = null;
+        RaylibAudio.Detach(_host);
+        RaylibAudio.Close();
+        if (_open)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            _open = false;
+        }
+    }
+}

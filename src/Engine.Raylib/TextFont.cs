@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The text font: a Japanese-capable system font (Noto Sans CJK) rasterised only for the
+/// characters that were asked for, re-made when new ones appear. Without such a font it falls back
+/// to the built-in font (Latin only) with one warning.
+/// </summary>
+public sealed class TextFont : IDisposable
+{
+    /// <summary>Where fonts with Japanese glyphs are looked for, in order (collection index 0 is the Japanese face).</summary>
+    public static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/opentype/noto/NotoSansCJKjp-Regular.otf",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+    ];
+
+    private const string BaseCharacters = "　、。・ー「」『』（）！？…〜：；＋－％";
+
+    private readonly SortedSet<int> _codepoints = [];
+    private readonly int _baseSize;
+    private byte[]? _fontData;
+    private string? _fontExtension;
+    private Font _font;
+    private bool _ownsFont;
+    private bool _dirty;
+
+    public TextFont(int baseSize = 48, IEnumerable<string>? candidates = null)
+    {
+        _baseSize = baseSize;
+        for (var c = 32; c < 127; c++)
+        {
+            _codepoints.Add(c);
+        }
+
+        AddCodepoints(BaseCharacters);
+        Source = FindFont(candidates ?? Candidates);
+        if (_fontData == null)
+        {
+            Log.Warning("font: no font with Japanese glyphs found (install fonts-noto-cjk); using the built-in font");
+            _font = Raylib_cs.Raylib.GetFontDefault();
+            return;
+        }
+
+        Rebuild();
+    }
+
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public string? Source { get; private set; }
+
+    public bool HasJapanese => _fontData != null;
+
+    public Font Font
+    {
+        get
+        {
+            if (_dirty)
+            {
+                Rebuild();
+            }
+
+            return _font;
+        }
+    }
+
+    public int GlyphCount => _codepoints.Count;
+
+    private string? FindFont(IEnumerable<string> candidates)
+    {
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            try
+            {
+                var single = FontFile.ReadSingle(File.ReadAllBytes(path), 0, out var problem);
+                if (single == null)
+                {
+                    Log.Warning($"font: {path} not usable ({problem})");
+                    continue;
+                }
+
+                _fontData = single;
+                _fontExtension = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf";
+                return path;
+            }
+            catch (IOException ex)
+            {
+                Log.Warning($"font: {path} cannot be read ({ex.Message})");
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes sure the characters of <paramref name="text"/> have glyphs (made before the next draw).</summary>
+    public void Require(string text)
+    {
+        if (_fontData != null)
+        {
+            AddCodepoints(text);
+        }
+    }
+
+    private void AddCodepoints(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 32 && _codepoints.Add(rune.Value))
+            {
+                _dirty = true;
+            }
+        }
+    }
+
+    private void Rebuild()
+    {
+        _dirty = false;
+        var points = _codepoints.ToArray();
+        var made = Raylib_cs.Raylib.LoadFontFromMemory(_fontExtension!, _fontData!, _baseSize, points, points.Length);
+        if (!Raylib_cs.Raylib.IsFontValid(made) || made.GlyphCount == 0)
+        {
+            Log.Warning($"font: {Source} could not be rasterised; using the built-in font");
+            _fontData = null;
+            Source = null;
+            ReleaseFont();
+            _font = Raylib_cs.Raylib.GetFontDefault();
+            return;
+        }
+
+        ReleaseFont();
+        _font = made;
+        _ownsFont = true;
+        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, Engine.Color color)
+    {
+        Require(text);
+        var font = Font;
+        Raylib_cs.Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), Convert.ToRaylib(color));
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        Require(text);
+        return Raylib_cs.Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    }
+
+    private float Spacing(float size) => _fontData == null ? size / 10f : 0f;
+
+    private void ReleaseFont()
+    {
+        if (_ownsFont)
+        {
+            Raylib_cs.Raylib.UnloadFont(_font);
+            _ownsFont = false;
+        }
+    }
+
+    public void Dispose() => ReleaseFont();
+}

@@ -1,0 +1,442 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Loop;
+using Engine.Messaging;
+using Engine.Scenes;
+
+namespace Engine;
+
+/// <summary>
+/// An object of the scene: a name, a tag, a layer, an active switch, a transform and its components.
+/// Live objects belong to a world and a scene; template objects (see <see cref="CreateTemplate"/>)
+/// belong to neither and only serve as originals for <see cref="Instantiate(SceneObject)"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> _components = [];
+    internal World? _world;
+    internal Scene? _scene;
+    private string _name;
+    private string _tag = Tags.Untagged;
+    private int _layer;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    internal bool _destroyed;
+    internal bool _destroyHooksRun;
+    internal int _id;
+
+    /// <summary>Creates a live object at the root of the active scene of the current host.</summary>
+    public SceneObject(string name = "Object")
+        : this(name, EngineHost.RequireCurrent().World, null)
+    {
+    }
+
+    /// <summary>Creates a live object under <paramref name="parent"/> (a template object when the parent is one).</summary>
+    public SceneObject(string name, Transform? parent)
+        : this(name, parent == null ? EngineHost.RequireCurrent().World : parent.Object._world, parent)
+    {
+    }
+
+    private SceneObject(string name, World? world, Transform? parent)
+    {
+        _name = name ?? "";
+        Transform = new Transform(this);
+        _world = world;
+        if (world != null)
+        {
+            world.Register(this);
+        }
+
+        if (parent != null)
+        {
+            Transform.SetParent(parent, false);
+        }
+        else
+        {
+            _activeInHierarchy = _world != null;
+            world?.PlaceAtRoot(this, null);
+        }
+    }
+
+    /// <summary>Creates the root of a template tree: no world, no scene, no hooks.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, null, null);
+
+    internal static SceneObject CreateIn(World world, string name) => new(name, world, null);
+
+    public Transform Transform { get; }
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    /// <summary>Stable instance id: the creation sequence number in its world (0 for templates).</summary>
+    public int Id => _id;
+
+    public World? World => _world;
+
+    /// <summary>The scene this object's root lives in (null for templates).</summary>
+    public Scene? Scene => Transform.Parent != null ? Transform.Root.Object._scene : _scene;
+
+    public bool IsTemplate => _world == null;
+
+    /// <summary>False from the moment a destroy was requested; the current handler still finishes.</summary>
+    public bool IsAlive => !_destroyed;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value = string.IsNullOrEmpty(value) ? Tags.Untagged : value;
+            if (_tag == value)
+            {
+                return;
+            }
+
+            var old = _tag;
+            _tag = value;
+            _world?.RetagObject(this, old);
+        }
+    }
+
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                Log.Warning($"layer {value} of \"{_name}\" is out of range 0..31; kept {_layer}");
+                return;
+            }
+
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active (always false for templates).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public void SetActive(bool active)
+    {
+        if (_destroyed)
+        {
+            if (active)
+            {
+                Log.Warning($"SetActive on destroyed object \"{_name}\" ignored");
+            }
+
+            return;
+        }
+
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        var old = _activeInHierarchy;
+        _activeSelf = active;
+        RefreshActiveInHierarchy(old);
+    }
+
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    internal void RefreshActiveInHierarchy(bool wasActive)
+    {
+        var parent = Transform.Parent?.Object;
+        var now = _world != null && _activeSelf && (parent == null || parent._activeInHierarchy) && !_destroyed;
+        if (now == wasActive && now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _world?.ChangeActive(this, now);
+    }
+
+    internal void SetActiveInHierarchyFlag(bool value) => _activeInHierarchy = value;
+
+    internal void OnParentChanged(SceneObject? newParent, Scene? oldScene)
+    {
+        if (newParent == null)
+        {
+            _world?.PlaceAtRoot(this, oldScene);
+        }
+        else if (_scene != null)
+        {
+            _scene.RootList.Remove(Transform);
+            _scene = null;
+        }
+    }
+
+    // ---- components ----------------------------------------------------------------------------
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException(type.Name + " is not a concrete component type", nameof(type));
+        }
+
+        return Attach((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component Attach(Component component)
+    {
+        component._object = this;
+        if (_destroyed)
+        {
+            Log.Error($"AddComponent {component.GetType().Name} on destroyed object \"{_name}\": the component stays inert");
+            component._destroyed = true;
+            return component;
+        }
+
+        _components.Add(component);
+        _world?.RegisterComponent(component, createNow: _activeInHierarchy);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+        {
+            if (type.IsInstanceOfType(c) && !c._destroyed)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>First match on this object or below it, depth first (inactive objects skipped unless asked).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Collect(this, results, includeInactive);
+
+        static void Collect(SceneObject o, List<T> results, bool includeInactive)
+        {
+            if (!includeInactive && !o._activeInHierarchy && !o.IsTemplate)
+            {
+                return;
+            }
+
+            foreach (var c in o._components)
+            {
+                if (c is T t && !c._destroyed)
+                {
+                    results.Add(t);
+                }
+            }
+
+            foreach (var child in o.Transform.Children)
+            {
+                Collect(child.Object, results, includeInactive);
+            }
+        }
+    }
+
+    /// <summary>First match on this object or above it.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (!includeInactive && !t.Object._activeInHierarchy && !IsTemplate)
+            {
+                continue;
+            }
+
+            var found = t.Object.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- messages ------------------------------------------------------------------------------
+
+    /// <summary>Calls the method of that name without argument on every component of this object.</summary>
+    public void SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Send(this, methodName, MessageArg.None, options);
+
+    public void SendMessage(string methodName, int value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Send(this, methodName, MessageArg.Of(value), options);
+
+    public void SendMessage(string methodName, float value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Send(this, methodName, MessageArg.Of(value), options);
+
+    public void SendMessage(string methodName, string? value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Send(this, methodName, MessageArg.Of(value), options);
+
+    public void SendMessage(string methodName, object? value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Send(this, methodName, MessageArg.OfObject(value), options);
+
+    /// <summary>Sends to this object and every object below it.</summary>
+    public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Broadcast(this, methodName, MessageArg.OfObject(value), options);
+
+    /// <summary>Sends to this object and every parent up to the root.</summary>
+    public void SendMessageUpwards(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        MessageDispatch.Upwards(this, methodName, MessageArg.OfObject(value), options);
+
+    // ---- world-wide helpers --------------------------------------------------------------------
+
+    /// <summary>The active object of that name, first in creation order ("A/B" walks down from a root named A).</summary>
+    public static SceneObject? Find(string name) => EngineHost.RequireCurrent().World.FindByName(name);
+
+    public static SceneObject? FindWithTag(string tag) => EngineHost.RequireCurrent().World.FindWithTag(tag);
+
+    public static SceneObject[] FindAllWithTag(string tag) => EngineHost.RequireCurrent().World.FindAllWithTag(tag);
+
+    /// <summary>Requests a destroy at the end of the frame (or after <paramref name="delay"/> seconds of game time).</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj == null)
+        {
+            return;
+        }
+
+        if (obj._world == null)
+        {
+            Log.Warning($"Destroy of template \"{obj.Name}\" ignored");
+            return;
+        }
+
+        obj._world.Destroy(obj, delay);
+    }
+
+    public static void Destroy(Component? component, float delay = 0f)
+    {
+        if (component?._world == null)
+        {
+            return;
+        }
+
+        component._world.Destroy(component, delay);
+    }
+
+    /// <summary>Destroys at once: disable and destroy hooks run before this returns.</summary>
+    public static void DestroyNow(SceneObject? obj) => obj?._world?.DestroyNow(obj);
+
+    /// <summary>Keeps the object's whole tree alive when single scene loads replace the others.</summary>
+    public static void KeepAcrossScenes(SceneObject obj) => obj._world?.KeepAcrossScenes(obj);
+
+    /// <summary>Copies <paramref name="original"/> and its tree into the active scene (world pose of the original).</summary>
+    public static SceneObject Instantiate(SceneObject original) => Cloner.Instantiate(original, null, false, null, null);
+
+    public static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays = false) =>
+        Cloner.Instantiate(original, parent, worldPositionStays, null, null);
+
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Instantiate(original, parent, false, position, rotation);
+
+    /// <summary>Copies the object of <paramref name="original"/> and returns the matching component of the copy.</summary>
+    public static T Instantiate<T>(T original) where T : Component
+    {
+        var copy = Cloner.Instantiate(original.Object, null, false, null, null);
+        var index = original.Object._components.IndexOf(original);
+        return (T)copy._components[index];
+    }
+
+    public override string ToString() => $"SceneObject \"{_name}\" #{_id}";
+}
+
+/// <summary>Whether a message nobody receives is logged.</summary>
+public enum SendMessageOptions
+{
+    RequireReceiver,
+    DontRequireReceiver,
+}
+
+public static class SceneObjectExtensions
+{
+    /// <summary>Not null and not destroyed.</summary>
+    public static bool Exists(this SceneObject? obj) => obj is { IsAlive: true };
+
+    /// <summary>Not null and not destroyed.</summary>
+    public static bool Exists(this Component? component) => component is { IsAlive: true };
+}

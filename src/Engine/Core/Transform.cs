@@ -1,0 +1,459 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the hierarchy.
+/// Conventions: y is up, +z is forward, +x is right; Euler angles are degrees applied z, then x,
+/// then y. World values are computed lazily and cached until something above changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    public string Name => Object.Name;
+
+    public Transform? Parent => _parent;
+
+    /// <summary>The top of this hierarchy (itself for a root).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null)
+            {
+                t = t._parent;
+            }
+
+            return t;
+        }
+    }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Bumped on every change of this transform or one above it (renderers cache against it).</summary>
+    public int Version { get; private set; }
+
+    // ---- local pose ----------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    /// <summary>Sets local position and rotation at once (one invalidation).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    // ---- world pose ----------------------------------------------------------------------------
+
+    /// <summary>Local-to-world matrix (row-vector convention: p_world = p_local * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty)
+            {
+                Recompute();
+            }
+
+            return _world;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            if (_dirty)
+            {
+                Recompute();
+            }
+
+            return _worldRotation;
+        }
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>The product of the scales on the way up (exact without skew).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (_parent == null)
+        {
+            SetLocalPose(position, rotation);
+            return;
+        }
+
+        SetLocalPose(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>Rotates a direction into world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Transforms a vector (rotation and scale, no translation).</summary>
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    public void Translate(Vector3 delta, bool inWorldSpace = false) =>
+        Position += inWorldSpace ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees, bool inWorldSpace = false)
+    {
+        var q = MathX.Euler(eulerDegrees);
+        if (inWorldSpace)
+        {
+            Rotation = q * Rotation;
+        }
+        else
+        {
+            LocalRotation = _localRotation * q;
+        }
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-12f)
+        {
+            Rotation = MathX.LookRotation(dir, worldUp);
+        }
+    }
+
+    // ---- hierarchy -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: to the root of its scene).
+    /// With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local pose is kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        if (parent != null && parent.IsChildOf(this))
+        {
+            Log.Error($"cannot parent \"{Name}\" under its own descendant \"{parent.Name}\"");
+            return;
+        }
+
+        if (parent != null && parent.Object.IsTemplate != Object.IsTemplate)
+        {
+            Log.Error($"cannot parent \"{Name}\" under \"{parent.Name}\": templates and live objects do not mix");
+            return;
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        var oldActive = Object.ActiveInHierarchy;
+        var oldScene = Object.Scene;
+        DetachFromParent();
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+        }
+
+        Object.OnParentChanged(parent?.Object, oldScene);
+
+        if (worldPositionStays && parent != null)
+        {
+            var ps = parent.LossyScale;
+            _localPosition = parent.InverseTransformPoint(worldPos);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        else if (worldPositionStays)
+        {
+            _localPosition = worldPos;
+            _localRotation = worldRot;
+            _localScale = worldScale;
+        }
+
+        MarkDirty();
+        Object.RefreshActiveInHierarchy(oldActive);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    internal void DetachFromParent()
+    {
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+    }
+
+    /// <summary>True when this is <paramref name="other"/> or lies below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Direct child by name, or a path below this one ("A/B/C").</summary>
+    public Transform? Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath))
+        {
+            return null;
+        }
+
+        var current = this;
+        var start = 0;
+        while (start <= nameOrPath.Length)
+        {
+            var slash = nameOrPath.IndexOf('/', start);
+            var end = slash < 0 ? nameOrPath.Length : slash;
+            var part = nameOrPath.AsSpan(start, end - start);
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                foreach (var child in current._children)
+                {
+                    if (child.Object.IsAlive && part.SequenceEqual(child.Name))
+                    {
+                        next = child;
+                        break;
+                    }
+                }
+
+                if (next == null)
+                {
+                    return null;
+                }
+
+                current = next;
+            }
+
+            if (slash < 0)
+            {
+                break;
+            }
+
+            start = slash + 1;
+        }
+
+        return current;
+    }
+
+    /// <summary>First transform named so anywhere below this one, depth first.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name && child.Object.IsAlive)
+            {
+                return child;
+            }
+
+            var found = child.FindDeep(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>This transform and everything below it, depth first, parents before children.</summary>
+    public IEnumerable<Transform> DepthFirst()
+    {
+        yield return this;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            foreach (var t in _children[i].DepthFirst())
+            {
+                yield return t;
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="visit"/> on this transform and everything below, depth first.</summary>
+    public void Walk(Action<Transform> visit)
+    {
+        visit(this);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Walk(visit);
+        }
+    }
+
+    /// <summary>Path from the root, names joined by "/".</summary>
+    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+
+    public int SiblingIndex
+    {
+        get => Siblings()?.IndexOf(this) ?? 0;
+        set
+        {
+            var list = Siblings();
+            if (list == null)
+            {
+                return;
+            }
+
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void DetachChildren()
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            _children[i].SetParent(null);
+        }
+    }
+
+    private List<Transform>? Siblings() => _parent != null ? _parent._children : Object.Scene?.RootList;
+
+    // ---- caching -------------------------------------------------------------------------------
+
+    /// <summary>Bumped on every change of any transform (services that cache world poses check it first).</summary>
+    internal static int ChangeCount;
+
+    private void MarkDirty()
+    {
+        Version++;
+        ChangeCount++;
+        if (_dirty)
+        {
+            // A dirty transform has only dirty descendants: reading a child recomputes its parents.
+            return;
+        }
+
+        _dirty = true;
+        foreach (var c in _children)
+        {
+            c.MarkDirty();
+        }
+    }
+
+    private void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+
+        _dirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    public override string ToString() => $"Transform \"{Name}\"";
+}

@@ -1,0 +1,706 @@
+using Engine.Loop;
+using Engine.Routines;
+using Engine.Scenes;
+
+namespace Engine;
+
+/// <summary>
+/// Every live object and component of one host, in creation order. It runs the component phases of
+/// the frame, keeps the tag index, and carries out destroys at the end of the frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _updates = [];
+    private readonly List<Component> _fixedUpdates = [];
+    private readonly List<Component> _lateUpdates = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<(object Target, double Due)> _timedDestroys = [];
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly EngineHost _host;
+    private int _nextId = 1;
+    private int _deadObjects;
+    private int _deadComponents;
+
+    internal World(EngineHost host)
+    {
+        _host = host;
+        Routines = new RoutineScheduler(host);
+        Invoker = new Invoker(host);
+    }
+
+    /// <summary>The world of the current host.</summary>
+    public static World Current => EngineHost.RequireCurrent().World;
+
+    public EngineHost Host => _host;
+
+    internal RoutineScheduler Routines { get; }
+
+    internal Invoker Invoker { get; }
+
+    /// <summary>Live objects (destroyed ones drop out at the end of the frame), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public int ObjectCount => _objects.Count - _deadObjects;
+
+    /// <summary>Creates a live object at the root of the scene new objects go to.</summary>
+    public SceneObject CreateObject(string name) => SceneObject.CreateIn(this, name);
+
+    // ---- registration --------------------------------------------------------------------------
+
+    internal void Register(SceneObject obj)
+    {
+        obj._id = _nextId++;
+        _objects.Add(obj);
+        TagList(obj.Tag).Add(obj);
+    }
+
+    internal void PlaceAtRoot(SceneObject obj, Scene? preferred)
+    {
+        var scene = preferred is { IsValid: true } ? preferred : _host.Scenes.SceneForNewObjects;
+        obj._scene = scene;
+        scene.RootList.Add(obj.Transform);
+    }
+
+    internal void RegisterComponent(Component c, bool createNow)
+    {
+        c._world = this;
+        c._id = _nextId++;
+        var kind = c.Kind;
+        if (kind.HasUpdate)
+        {
+            _updates.Add(c);
+        }
+
+        if (kind.HasFixedUpdate)
+        {
+            _fixedUpdates.Add(c);
+        }
+
+        if (kind.HasLateUpdate)
+        {
+            _lateUpdates.Add(c);
+        }
+
+        if (createNow)
+        {
+            Activate(c);
+        }
+    }
+
+    // ---- activation ----------------------------------------------------------------------------
+
+    internal void ChangeActive(SceneObject o, bool value)
+    {
+        if (o.ActiveInHierarchy == value)
+        {
+            return;
+        }
+
+        o.SetActiveInHierarchyFlag(value);
+        var comps = o._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (value)
+            {
+                if (!o.ActiveInHierarchy)
+                {
+                    break;
+                }
+
+                Activate(comps[i]);
+            }
+            else
+            {
+                Deactivate(comps[i]);
+            }
+        }
+
+        if (!value)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                Routines.StopAll(comps[i]);
+            }
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            ChangeActive(child, o.ActiveInHierarchy && child.ActiveSelf && child.IsAlive);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c._destroyed)
+        {
+            return;
+        }
+
+        if (!c._created)
+        {
+            c._created = true;
+            Call(c, static x => x.OnCreate(), "create");
+        }
+
+        if (c._enabled && !c._enabledHookRaised && !c._destroyed && c._object!.ActiveInHierarchy)
+        {
+            c._enabledHookRaised = true;
+            QueueStart(c);
+            Call(c, static x => x.OnEnable(), "enable");
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c._enabledHookRaised)
+        {
+            c._enabledHookRaised = false;
+            Call(c, static x => x.OnDisable(), "disable");
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c._created || c._destroyed || !c._object!.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c._enabled)
+        {
+            Activate(c);
+        }
+        else
+        {
+            Deactivate(c);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (!c._started && !c._startQueued)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    // ---- frame phases --------------------------------------------------------------------------
+
+    internal void RunFixedUpdates()
+    {
+        var list = _fixedUpdates;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c._started && c._enabledHookRaised && !c._destroyed)
+            {
+                try
+                {
+                    c.FixedUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Report(c, "fixed update", ex);
+                }
+            }
+        }
+    }
+
+    internal void RunStarts()
+    {
+        // Components enabled by a start hook are started in the same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c._started = true;
+            Call(c, static x => x.Start(), "start");
+        }
+
+        _startQueue.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        var list = _updates;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c._started && c._enabledHookRaised && !c._destroyed)
+            {
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    Report(c, "update", ex);
+                }
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var list = _lateUpdates;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c._started && c._enabledHookRaised && !c._destroyed)
+            {
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Report(c, "late update", ex);
+                }
+            }
+        }
+    }
+
+    /// <summary>Raises app pause or resume on every created component, in creation order.</summary>
+    internal void BroadcastPause(bool paused)
+    {
+        ForEachCreated(c => c.OnAppPause(paused), "app pause");
+    }
+
+    internal void BroadcastQuit() => ForEachCreated(static c => c.OnAppQuit(), "app quit");
+
+    private void ForEachCreated(Action<Component> hook, string what)
+    {
+        var n = _objects.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsAlive)
+            {
+                continue;
+            }
+
+            var comps = o._components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c._created && !c._destroyed)
+                {
+                    Call(c, hook, what);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs one hook of a component the way the engine does: an exception is logged with the
+    /// component and the hook's name, and the caller goes on (for services that raise hooks, such
+    /// as contacts or animation events).
+    /// </summary>
+    public static void RunHook(Component c, Action<Component> hook, string what) => Call(c, hook, what);
+
+    internal static void Call(Component c, Action<Component> hook, string what)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            Report(c, what, ex);
+        }
+    }
+
+    internal static void Report(Component c, string what, Exception ex) =>
+        Log.Error($"{what} of {c.Describe()} threw {ex.GetType().Name}: {ex.Message}");
+
+    // ---- finding -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first active object of that name in creation order. A name with "/" is a path: the first
+    /// part names an object (a root when the path starts with "/"), the rest walks down its children.
+    /// </summary>
+    public SceneObject? FindByName(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        var slash = name.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var o in _objects)
+            {
+                if (o.IsAlive && o.ActiveInHierarchy && o.Name == name)
+                {
+                    return o;
+                }
+            }
+
+            return null;
+        }
+
+        var rootOnly = slash == 0;
+        var trimmed = rootOnly ? name[1..] : name;
+        slash = trimmed.IndexOf('/');
+        var head = slash < 0 ? trimmed : trimmed[..slash];
+        var rest = slash < 0 ? "" : trimmed[(slash + 1)..];
+        foreach (var o in _objects)
+        {
+            if (!o.IsAlive || !o.ActiveInHierarchy || o.Name != head || (rootOnly && o.Transform.Parent != null))
+            {
+                continue;
+            }
+
+            var found = rest.Length == 0 ? o.Transform : o.Transform.Find(rest);
+            if (found != null && found.Object.ActiveInHierarchy)
+            {
+                return found.Object;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (o.IsAlive && o.ActiveInHierarchy)
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        FindAllWithTag(tag, results);
+        return [.. results];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        if (_byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (o.IsAlive && o.ActiveInHierarchy)
+                {
+                    results.Add(o);
+                }
+            }
+        }
+    }
+
+    /// <summary>Enabled components of type T on active objects, in creation order of their objects.</summary>
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (var c in o._components)
+            {
+                if (c is T t && !c._destroyed && (includeInactive || c.Enabled))
+                {
+                    results.Add(t);
+                }
+            }
+        }
+
+        return [.. results];
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsAlive || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in o._components)
+            {
+                if (c is T t && !c._destroyed && c.Enabled)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private List<SceneObject> TagList(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list))
+        {
+            list = [];
+            _byTag[tag] = list;
+        }
+
+        return list;
+    }
+
+    internal void RetagObject(SceneObject obj, string oldTag)
+    {
+        if (_byTag.TryGetValue(oldTag, out var old))
+        {
+            old.Remove(obj);
+        }
+
+        // Keep the list in creation order: ids grow with creation.
+        var list = TagList(obj.Tag);
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Id > obj.Id)
+        {
+            at--;
+        }
+
+        list.Insert(at, obj);
+    }
+
+    // ---- scenes --------------------------------------------------------------------------------
+
+    internal void KeepAcrossScenes(SceneObject obj)
+    {
+        var root = obj.Transform.Root.Object;
+        if (!root.IsAlive)
+        {
+            return;
+        }
+
+        _host.Scenes.MoveToScene(root, _host.Scenes.KeptScene);
+    }
+
+    // ---- destroy -------------------------------------------------------------------------------
+
+    internal void Destroy(SceneObject obj, float delay)
+    {
+        if (!obj.IsAlive)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((obj, _host.Time.Time + delay));
+            return;
+        }
+
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c, float delay)
+    {
+        if (c._destroyed)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((c, _host.Time.Time + delay));
+            return;
+        }
+
+        c._destroyed = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj._destroyHooksRun)
+        {
+            return;
+        }
+
+        MarkDestroyed(obj);
+        RunDestroyHooks(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj._destroyed = true;
+        foreach (var c in obj._components)
+        {
+            c._destroyed = true;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            MarkDestroyed(child.Object);
+        }
+    }
+
+    private void RunDestroyHooks(SceneObject obj)
+    {
+        if (obj._destroyHooksRun)
+        {
+            return;
+        }
+
+        obj._destroyHooksRun = true;
+        obj._destroyed = true;
+        var comps = obj._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            RunComponentDestroyHooks(comps[i]);
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            RunDestroyHooks(children[i].Object);
+        }
+
+        if (obj.Transform.Parent is { } parent && !parent.Object._destroyHooksRun)
+        {
+            obj.Transform.DetachFromParent();
+        }
+
+        obj._scene?.RootList.Remove(obj.Transform);
+        obj.SetActiveInHierarchyFlag(false);
+        if (_byTag.TryGetValue(obj.Tag, out var tagged))
+        {
+            tagged.Remove(obj);
+        }
+
+        _deadObjects++;
+    }
+
+    private void RunComponentDestroyHooks(Component c)
+    {
+        if (c._destroyHooksRun)
+        {
+            return;
+        }
+
+        c._destroyHooksRun = true;
+        c._destroyed = true;
+        Routines.StopAll(c);
+        Invoker.Cancel(c, null);
+        if (c._enabledHookRaised)
+        {
+            c._enabledHookRaised = false;
+            Call(c, static x => x.OnDisable(), "disable");
+        }
+
+        if (c._created)
+        {
+            Call(c, static x => x.OnDestroy(), "destroy");
+        }
+
+        _deadComponents++;
+    }
+
+    /// <summary>End of frame: timed destroys that fell due, then every destroy requested this frame.</summary>
+    internal void CommitDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            var now = _host.Time.Time;
+            for (var i = 0; i < _timedDestroys.Count; i++)
+            {
+                var (target, due) = _timedDestroys[i];
+                if (due > now)
+                {
+                    continue;
+                }
+
+                _timedDestroys.RemoveAt(i--);
+                switch (target)
+                {
+                    case SceneObject o:
+                        Destroy(o, 0f);
+                        break;
+                    case Component c:
+                        Destroy(c, 0f);
+                        break;
+                }
+            }
+        }
+
+        // Destroy hooks may request more destroys; those are carried out in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            RunDestroyHooks(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            RunComponentDestroyHooks(c);
+            c._object?._components.Remove(c);
+        }
+
+        _componentDestroyQueue.Clear();
+        Compact();
+    }
+
+    internal void DestroyAllIn(Scene scene)
+    {
+        for (var i = scene.RootList.Count - 1; i >= 0; i--)
+        {
+            if (i < scene.RootList.Count)
+            {
+                var o = scene.RootList[i].Object;
+                MarkDestroyed(o);
+                RunDestroyHooks(o);
+            }
+        }
+
+        scene.RootList.Clear();
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (_deadComponents > 0)
+        {
+            _updates.RemoveAll(static c => c._destroyHooksRun);
+            _fixedUpdates.RemoveAll(static c => c._destroyHooksRun);
+            _lateUpdates.RemoveAll(static c => c._destroyHooksRun);
+
+            _deadComponents = 0;
+        }
+
+        if (_deadObjects > 0)
+        {
+            _objects.RemoveAll(static o => o._destroyHooksRun);
+            _deadObjects = 0;
+        }
+    }
+}

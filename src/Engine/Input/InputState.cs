@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine.Loop;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The input of one frame, sampled once at its start and unchanged until the next. Touches carry
+/// id, position and phase; with no finger down, the left mouse button is reported as touch 0.
+/// "Horizontal" and "Vertical" read the arrow keys and WASD as -1, 0 or 1.
+/// </summary>
+public sealed class InputState
+{
+    public const int MouseFingerId = 0;
+
+    private readonly bool[] _keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _keysBefore = new bool[(int)KeyCode.Count];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private readonly List<Touch> _touches = [];
+    private readonly List<(int Id, Vector2 Position)> _fingersBefore = [];
+    private readonly RawInput _raw = new();
+    private Vector2 _mouseBeforePos;
+    private string _typed = "";
+
+    /// <summary>The input state of the current host.</summary>
+    public static InputState Current => EngineHost.RequireCurrent().Input;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public bool MousePresent { get; private set; }
+
+    public Vector2 ScrollDelta { get; private set; }
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Text typed during the frame.</summary>
+    public string TypedText => _typed;
+
+    public bool GetKey(KeyCode key) => _keys[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_keysBefore[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _keysBefore[(int)key];
+
+    public bool AnyKey
+    {
+        get
+        {
+            foreach (var k in _keys)
+            {
+                if (k)
+                {
+                    return true;
+                }
+            }
+
+            return _mouse[0] || _mouse[1] || _mouse[2] || _touches.Count > 0;
+        }
+    }
+
+    /// <summary>The back key went down this frame (Escape on a desktop).</summary>
+    public bool BackPressed => GetKeyDown(KeyCode.Escape);
+
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
+
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouse[button] && !_mouseBefore[button];
+
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_mouse[button] && _mouseBefore[button];
+
+    /// <summary>"Horizontal" or "Vertical": -1, 0 or 1; unknown names read 0 (logged once per name).</summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal":
+                return Axis(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D);
+            case "Vertical":
+                return Axis(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W);
+            default:
+                WarnAxis(name);
+                return 0f;
+        }
+    }
+
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    private readonly HashSet<string> _warnedAxes = [];
+
+    private void WarnAxis(string name)
+    {
+        if (!_warnedAxes.Add(name))
+        {
+            return;
+        }
+
+        Log.Warning($"input axis \"{name}\" is not defined; it reads 0");
+    }
+
+    private float Axis(KeyCode neg1, KeyCode neg2, KeyCode pos1, KeyCode pos2)
+    {
+        var v = 0f;
+        if (_keys[(int)neg1] || _keys[(int)neg2])
+        {
+            v -= 1f;
+        }
+
+        if (_keys[(int)pos1] || _keys[(int)pos2])
+        {
+            v += 1f;
+        }
+
+        return v;
+    }
+
+    /// <summary>Takes the next frame's state from the source (no source: nothing pressed).</summary>
+    internal void Sample(IInputSource? source)
+    {
+        Array.Copy(_keys, _keysBefore, _keys.Length);
+        Array.Copy(_mouse, _mouseBefore, _mouse.Length);
+        _raw.Clear();
+        if (source != null)
+        {
+            try
+            {
+                source.Read(_raw);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"input source threw {ex.GetType().Name}: {ex.Message}; this frame reads no input");
+                _raw.Clear();
+            }
+        }
+
+        Array.Copy(_raw.Keys, _keys, _keys.Length);
+        Array.Copy(_raw.MouseButtons, _mouse, _mouse.Length);
+        _mouseBeforePos = MousePosition;
+        MousePosition = _raw.MousePosition;
+        MousePresent = _raw.MousePresent;
+        ScrollDelta = _raw.ScrollDelta;
+        _typed = _raw.Typed.Length == 0 ? "" : _raw.Typed.ToString();
+
+        _touches.Clear();
+        var fingers = _raw.Fingers;
+        if (fingers.Count == 0 && _fingersBefore.Count == 0 && (_mouse[0] || _mouseBefore[0]))
+        {
+            // The mouse as touch 0.
+            Phase(MouseFingerId, MousePosition, _mouse[0], _mouseBefore[0], MousePosition - _mouseBeforePos);
+            return;
+        }
+
+        foreach (var (id, pos) in fingers)
+        {
+            var before = Find(_fingersBefore, id);
+            if (before == null)
+            {
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+            }
+            else
+            {
+                var delta = pos - before.Value;
+                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+        }
+
+        foreach (var (id, pos) in _fingersBefore)
+        {
+            if (Find(fingers, id) == null)
+            {
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+            }
+        }
+
+        _fingersBefore.Clear();
+        _fingersBefore.AddRange(fingers);
+    }
+
+    private void Phase(int id, Vector2 pos, bool now, bool before, Vector2 delta)
+    {
+        var phase = now && !before ? TouchPhase.Began
+            : !now ? TouchPhase.Ended
+            : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        _touches.Add(new Touch(id, pos, phase == TouchPhase.Began ? Vector2.Zero : delta, phase));
+    }
+
+    private static Vector2? Find(List<(int Id, Vector2 Position)> list, int id)
+    {
+        foreach (var (i, p) in list)
+        {
+            if (i == id)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Engine.Input;
+
+/// <summary>Keys the engine samples. <see cref="Escape"/> doubles as the back key.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Escape, Backspace, Tab, Delete,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger (or the mouse) in one frame. Positions are pixels from the bottom-left corner.</summary>
+public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Position, System.Numerics.Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// What a device reports once per frame: keys held, fingers down, the mouse. Sources fill it in
+/// <see cref="IInputSource.Read"/>; the host turns it into the frame's <see cref="InputState"/>.
+/// </summary>
+public sealed class RawInput
+{
+    public readonly bool[] Keys = new bool[(int)KeyCode.Count];
+    public readonly List<(int Id, System.Numerics.Vector2 Position)> Fingers = [];
+    public readonly bool[] MouseButtons = new bool[3];
+    public System.Numerics.Vector2 MousePosition;
+    public bool MousePresent;
+    public System.Numerics.Vector2 ScrollDelta;
+
+    /// <summary>Text typed this frame (for input fields).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
+
+    public void Clear()
+    {
+        Array.Clear(Keys);
+        Fingers.Clear();
+        Array.Clear(MouseButtons);
+        ScrollDelta = default;
+        Typed.Clear();
+    }
+}
+
+/// <summary>A device the host samples once per frame.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="into"/> (cleared beforehand) with the current device state.</summary>
+    void Read(RawInput into);
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// An input source driven by a test: press and release keys, put fingers down, move and lift them,
+/// or queue changes for a given frame. The state holds until changed.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<KeyCode> _keys = [];
+    private readonly SortedDictionary<int, Vector2> _fingers = [];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly List<(int Frame, Action<ScriptedInput> Change)> _script = [];
+    private int _frame;
+    private string _typed = "";
+
+    public Vector2 MousePosition { get; set; }
+
+    public ScriptedInput Press(KeyCode key)
+    {
+        _keys.Add(key);
+        return this;
+    }
+
+    public ScriptedInput Release(KeyCode key)
+    {
+        _keys.Remove(key);
+        return this;
+    }
+
+    public ScriptedInput TouchDown(int id, Vector2 position)
+    {
+        _fingers[id] = position;
+        return this;
+    }
+
+    public ScriptedInput TouchMove(int id, Vector2 position) => TouchDown(id, position);
+
+    public ScriptedInput TouchUp(int id)
+    {
+        _fingers.Remove(id);
+        return this;
+    }
+
+    public ScriptedInput MouseDown(int button = 0)
+    {
+        _mouse[button] = true;
+        return this;
+    }
+
+    public ScriptedInput MouseUp(int button = 0)
+    {
+        _mouse[button] = false;
+        return this;
+    }
+
+    public ScriptedInput Type(string text)
+    {
+        _typed += text;
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="change"/> just before the given sample (1 = the first frame read).</summary>
+    public ScriptedInput At(int frame, Action<ScriptedInput> change)
+    {
+        _script.Add((frame, change));
+        return this;
+    }
+
+    public void Read(RawInput into)
+    {
+        _frame++;
+        for (var i = 0; i < _script.Count; i++)
+        {
+            if (_script[i].Frame == _frame)
+            {
+                _script[i].Change(this);
+            }
+        }
+
+        foreach (var k in _keys)
+        {
+            into.Keys[(int)k] = true;
+        }
+
+        foreach (var (id, pos) in _fingers)
+        {
+            into.Fingers.Add((id, pos));
+        }
+
+        Array.Copy(_mouse, into.MouseButtons, _mouse.Length);
+        into.MousePosition = MousePosition;
+        into.MousePresent = true;
+        into.Typed.Append(_typed);
+        _typed = "";
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Engine.View;
+
+/// <summary>Something the backend draws at its object's transform.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Base colour: the "_Color" value of <see cref="Material"/> (white when not set).</summary>
+    public Color Color
+    {
+        get => Material.Has("_Color") ? Material.GetColor("_Color") : Color.White;
+        set => Material.SetColor("_Color", value);
+    }
+
+    /// <summary>Whether the backend lights it (unlit: flat colour).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Named material values the game sets ("_Color", "_LightRange", ...); absent names read as not set.</summary>
+    public MaterialProperties Material { get; private set; } = new();
+
+    /// <summary>A copied renderer gets its own material values.</summary>
+    protected internal override void OnCopied(Component original)
+    {
+        Material = new MaterialProperties();
+        Material.CopyFrom(((Renderer)original).Material);
+    }
+}
+
+public enum PrimitiveShape
+{
+    Cube,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Plane,
+    Quad,
+}
+
+/// <summary>
+/// A built-in shape of unit size centred on the object (cube 1x1x1, sphere of diameter 1, capsule
+/// 1 wide and 2 high, cylinder 1 wide and 2 high, plane 10x10 facing +y, quad 1x1 facing -z),
+/// scaled by <see cref="Size"/> and the transform.
+/// </summary>
+public sealed class PrimitiveRenderer : Renderer
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Offset of the shape from the object's origin, in local units.</summary>
+    public Vector3 Offset { get; set; }
+}
+
+/// <summary>A triangle mesh in local coordinates.</summary>
+public sealed class Mesh
+{
+    public string Name { get; set; } = "";
+
+    public Vector3[] Vertices { get; set; } = [];
+
+    /// <summary>One normal per vertex; empty to have them computed by the backend.</summary>
+    public Vector3[] Normals { get; set; } = [];
+
+    /// <summary>Optional per-vertex colours.</summary>
+    public Color[] Colors { get; set; } = [];
+
+    /// <summary>Three vertex indices per triangle, clockwise seen from the front.</summary>
+    public int[] Triangles { get; set; } = [];
+
+    /// <summary>Bump after changing the arrays so the backend uploads them again.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+}
+
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>A directional light; the backend uses the first enabled one (or a default from above-front).</summary>
+public sealed class Light : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Light from the sky that reaches every face.</summary>
+    public float Ambient { get; set; } = 0.35f;
+
+    /// <summary>Direction the light travels, in world space (the transform's forward).</summary>
+    public Vector3 Direction => Transform.Forward;
+}
+
+/// <summary>A line of text drawn over the scene, in pixels from the top-left corner (a stand-in until canvases draw text).</summary>
+public sealed class ScreenText : Component
+{
+    public string Text { get; set; } = "";
+
+    public Vector2 Position { get; set; } = new(16, 16);
+
+    /// <summary>Height of the text in pixels.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public Color Color { get; set; } = Color.White;
+}
+
+/// <summary>Named values of a material, as the game reads and writes them ("_Color", "_Direction").</summary>
+public sealed class MaterialProperties
+{
+    private readonly Dictionary<string, Vector4> _values = new(StringComparer.Ordinal);
+
+    public bool Has(string name) => _values.ContainsKey(name);
+
+    public void SetFloat(string name, float value) => _values[name] = new Vector4(value, 0, 0, 0);
+
+    public float GetFloat(string name) => _values.TryGetValue(name, out var v) ? v.X : 0f;
+
+    public void SetVector(string name, Vector4 value) => _values[name] = value;
+
+    public Vector4 GetVector(string name) => _values.GetValueOrDefault(name);
+
+    public void SetColor(string name, Color c) => _values[name] = new Vector4(c.R, c.G, c.B, c.A);
+
+    public Color GetColor(string name) => _values.TryGetValue(name, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.White;
+
+    /// <summary>Declares a property so that <see cref="Has"/> reports it (materials list the names they know).</summary>
+    public void Declare(string name)
+    {
+        _values.TryAdd(name, Vector4.Zero);
+    }
+
+    internal void CopyFrom(MaterialProperties other)
+    {
+        _values.Clear();
+        foreach (var (k, v) in other._values)
+        {
+            _values[k] = v;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built program. The window test needs a display; test.sh provides a virtual one.</summary>
+public class DesktopSmokeTests
+{
+    private static string ProgramPath()
+    {
+        // The program's own build, in the same configuration as this test assembly.
+        var config = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+        var path = Path.Combine(DependencyRuleTests.RepoRoot(), "src", "Desktop", "bin", config, "net10.0", "Desktop.dll");
+        Assert.True(File.Exists(path), "build the solution first: " + path);
+        return path;
+    }
+
+    internal static (int Code, string Output) Run(TimeSpan limit, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not end within {limit.TotalSeconds} s");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void The_window_runs_30_frames_and_saves_a_screenshot_that_is_not_one_flat_colour()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
+        var dir = Directory.CreateTempSubdirectory("desktop-smoke");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, output) = Run(TimeSpan.FromSeconds(90), "--frames", "30", "--screenshot", shot, "--content", dir.FullName);
+
+            Assert.True(code == 0, output);
+            Assert.Contains("ran 30 frames", output);
+            var image = PngImage.Read(shot);
+            Assert.Equal((960, 540), (image.Width, image.Height));
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 3)
+            {
+                for (var x = 0; x < image.Width; x += 3)
+                {
+                    colours.Add(image[x, y]);
+                }
+            }
+
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+            // The red fighter stands left of the middle, the blue one right of it.
+            Assert.Contains(Row(image, 270, 0, image.Width / 2), c => c.R > 150 && c.G < 90 && c.B < 90);
+            Assert.Contains(Row(image, 270, image.Width / 2, image.Width), c => c.B > 150 && c.R < 90);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    internal static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)
+    {
+        for (var x = from; x < to; x++)
+        {
+            yield return image[x, y];
+        }
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_without_a_window()
+    {
+        var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "12");
+        Assert.True(code == 0, output);
+        Assert.Contains("ran 12 frames headless", output);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--scene")]
+    [InlineData("--bogus")]
+    public void Bad_options_are_refused_with_the_usage(params string[] args)
+    {
+        Assert.Null(Options.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Options_are_read()
+    {
+        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo"], out _)!;
+        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo" }, o);
+    }
+
+    [Fact]
+    public void An_unknown_scene_ends_with_a_clear_message()
+    {
+        var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("scene \"nowhere\" is not known; known: demo", output);
+    }
+
+    [Fact]
+    public void Decode_save_prints_the_json_of_a_save_file_and_refuses_a_damaged_one()
+    {
+        var fixtures = Path.Combine(DependencyRuleTests.RepoRoot(), "tests", "Game.Tests", "Save", "Fixtures");
+        var (code, output) = Run(TimeSpan.FromSeconds(60), "--decode-save", Path.Combine(fixtures, "00010.bin"));
+        Assert.True(code == 0, output);
+        var expected = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(fixtures, "self-00010.json")));
+        var printed = System.Text.Json.JsonDocument.Parse(output.Trim());
+        Assert.Equal(expected.RootElement.EnumerateObject().Count(), printed.RootElement.EnumerateObject().Count());
+
+        var damaged = Path.Combine(Path.GetTempPath(), $"damaged-{Guid.NewGuid():N}.bin");
+        File.WriteAllText(damaged, "not base64 at all!");
+        try
+        {
+            var (badCode, badOutput) = Run(TimeSpan.FromSeconds(60), "--decode-save", damaged);
+            Assert.NotEqual(0, badCode);
+            Assert.False(string.IsNullOrWhiteSpace(badOutput));
+        }
+        finally
+        {
+            File.Delete(damaged);
+        }
+    }
+}

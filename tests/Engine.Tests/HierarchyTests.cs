@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Engine.Tests;
+
+public class HierarchyTests : HostTest
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    private static void Near(Quaternion expected, Quaternion actual, float eps = 1e-4f) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_scale_rotation_and_translation_of_the_parents()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        parent.Transform.LocalRotation = MathX.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // +z of the parent points along +x after 90 degrees about y; scale 2 doubles the offset.
+        Near(new Vector3(3, 2, 3), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+
+        parent.Transform.LocalPosition = Vector3.Zero;
+        Near(new Vector3(2, 0, 0), child.Transform.Position); // the cache follows a parent's change
+        Near(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_or_resets_the_world_pose()
+    {
+        var a = new SceneObject("a");
+        a.Transform.Position = new Vector3(10, 0, 0);
+        a.Transform.Rotation = MathX.Euler(0, 0, 90);
+        a.Transform.LocalScale = new Vector3(2, 1, 1);
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(1, 2, 3);
+        b.Transform.Rotation = MathX.Euler(30, 45, 0);
+
+        b.Transform.SetParent(a.Transform, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), b.Transform.Position);
+        Near(MathX.Euler(30, 45, 0), b.Transform.Rotation);
+
+        var c = new SceneObject("c");
+        c.Transform.LocalPosition = new Vector3(0, 1, 0);
+        c.Transform.SetParent(a.Transform, worldPositionStays: false);
+        Near(new Vector3(0, 1, 0), c.Transform.LocalPosition);
+        // Local y of a points along -x after 90 degrees about z.
+        Near(new Vector3(9, 0, 0), c.Transform.Position);
+
+        b.Transform.SetParent(null);
+        Near(new Vector3(1, 2, 3), b.Transform.Position);
+        Assert.Same(a.Scene, b.Scene);
+    }
+
+    [Fact]
+    public void A_transform_cannot_go_under_its_own_descendant()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        a.Transform.SetParent(b.Transform);
+        Assert.Null(a.Transform.Parent);
+        Assert.Same(a.Transform, b.Transform.Parent);
+        Assert.Contains(Logs.Errors, l => l.Contains("own descendant"));
+    }
+
+    [Fact]
+    public void Children_are_found_by_name_and_path_and_walked_depth_first()
+    {
+        var root = new SceneObject("Root");
+        var basic = new SceneObject("Basic", root.Transform);
+        var waist = new SceneObject("Waist", basic.Transform);
+        var hand = new SceneObject("Hand", waist.Transform);
+        var head = new SceneObject("Head", basic.Transform);
+
+        Assert.Same(basic.Transform, root.Transform.Find("Basic"));
+        Assert.Same(hand.Transform, root.Transform.Find("Basic/Waist/Hand"));
+        Assert.Null(root.Transform.Find("Basic/Nope"));
+        Assert.Null(root.Transform.Find("Waist")); // direct children only without a path
+        Assert.Same(hand.Transform, root.Transform.FindDeep("Hand"));
+        Assert.Equal("Root/Basic/Waist/Hand", hand.Transform.Path);
+        Assert.Equal(["Root", "Basic", "Waist", "Hand", "Head"], root.Transform.DepthFirst().Select(t => t.Name));
+
+        Assert.Equal(1, head.Transform.SiblingIndex);
+        head.Transform.SetAsFirstSibling();
+        Assert.Equal(["Head", "Waist"], basic.Transform.Children.Select(t => t.Name));
+        Assert.Equal(1, waist.Transform.SiblingIndex);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 90, 5)]
+    [InlineData(45, 180, 270)]
+    [InlineData(300, 10, 200)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        Near(q, MathX.Euler(MathX.ToEuler(q)));
+    }
+
+    [Fact]
+    public void Euler_order_is_z_then_x_then_y()
+    {
+        var q = MathX.Euler(90, 90, 0);
+        // x by 90 turns forward to -y ... then y by 90 leaves -y alone; up (0,1,0) -> x: (0,0,1) -> y: (1,0,0).
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, q));
+        Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitY, q));
+        Near(new Vector3(0, 90, 0), MathX.ToEuler(MathX.Euler(0, 90, 0)));
+    }
+
+    [Fact]
+    public void Look_at_points_forward_at_the_target()
+    {
+        var o = new SceneObject("o");
+        o.Transform.Position = new Vector3(1, 1, 1);
+        o.Transform.LookAt(new Vector3(1, 1, 5));
+        Near(Vector3.UnitZ, o.Transform.Forward);
+        o.Transform.LookAt(new Vector3(-3, 1, 1));
+        Near(-Vector3.UnitX, o.Transform.Forward);
+        Near(Vector3.UnitY, o.Transform.Up);
+        o.Transform.LookAt(new Vector3(1, 9, 1)); // straight up: no NaN
+        Near(Vector3.UnitY, o.Transform.Forward);
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_every_parent()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        var c = new SceneObject("c", b.Transform);
+        b.SetActive(false);
+        Assert.False(c.ActiveInHierarchy);
+        Assert.True(c.ActiveSelf);
+        a.SetActive(false);
+        b.SetActive(true);
+        Assert.False(c.ActiveInHierarchy);
+        a.SetActive(true);
+        Assert.True(c.ActiveInHierarchy);
+
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        c.Transform.SetParent(other.Transform);
+        Assert.False(c.ActiveInHierarchy);
+    }
+}

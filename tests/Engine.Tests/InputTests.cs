@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Loop;
+
+namespace Engine.Tests;
+
+public class InputTests : IDisposable
+{
+    private readonly ScriptedInput _input = new();
+    private readonly HeadlessHost _host;
+    private readonly LogCapture _logs = new();
+
+    public InputTests() => _host = new HeadlessHost(_input);
+
+    public void Dispose() => _logs.Dispose();
+
+    private InputState State => _host.Input;
+
+    [Fact]
+    public void Keys_report_held_down_and_up_edges_once_per_frame()
+    {
+        _input.Press(KeyCode.Space).Press(KeyCode.Escape);
+        _host.Step();
+        Assert.True(State.GetKeyDown(KeyCode.Space) && State.GetKey(KeyCode.Space) && State.BackPressed);
+        _host.Step();
+        Assert.True(State.GetKey(KeyCode.Space));
+        Assert.False(State.GetKeyDown(KeyCode.Space) || State.BackPressed);
+        _input.Release(KeyCode.Space);
+        _host.Step();
+        Assert.True(State.GetKeyUp(KeyCode.Space));
+        Assert.False(State.GetKey(KeyCode.Space));
+        _host.Step();
+        Assert.False(State.GetKeyUp(KeyCode.Space));
+    }
+
+    [Fact]
+    public void State_stays_the_same_within_a_frame()
+    {
+        _host.Step();
+        _input.Press(KeyCode.A);
+        Assert.False(State.GetKey(KeyCode.A)); // sampled at the start of the next frame
+        _host.Step();
+        Assert.True(State.GetKey(KeyCode.A));
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.RightArrow }, 1f, 0f)]
+    [InlineData(new[] { KeyCode.A }, -1f, 0f)]
+    [InlineData(new[] { KeyCode.A, KeyCode.D }, 0f, 0f)]
+    [InlineData(new[] { KeyCode.W, KeyCode.LeftArrow }, -1f, 1f)]
+    [InlineData(new[] { KeyCode.DownArrow }, 0f, -1f)]
+    public void Axes_read_arrows_and_wasd(KeyCode[] keys, float horizontal, float vertical)
+    {
+        foreach (var k in keys)
+        {
+            _input.Press(k);
+        }
+
+        _host.Step();
+        Assert.Equal(horizontal, State.GetAxis("Horizontal"));
+        Assert.Equal(vertical, State.GetAxis("Vertical"));
+        Assert.Equal(0f, State.GetAxis("Mouse X"));
+        Assert.Equal(0f, State.GetAxis("Mouse X"));
+        Assert.Single(_logs.Warnings, l => l.Contains("\"Mouse X\""));
+    }
+
+    [Fact]
+    public void Touches_go_through_began_moved_stationary_and_ended()
+    {
+        _input.TouchDown(3, new Vector2(10, 10)).TouchDown(5, new Vector2(50, 50));
+        _host.Step();
+        Assert.Equal([TouchPhase.Began, TouchPhase.Began], State.Touches.Select(t => t.Phase));
+        _input.TouchMove(3, new Vector2(12, 10));
+        _host.Step();
+        Assert.Equal(new Touch(3, new Vector2(12, 10), new Vector2(2, 0), TouchPhase.Moved), State.GetTouch(0));
+        Assert.Equal(TouchPhase.Stationary, State.GetTouch(1).Phase);
+        _input.TouchUp(3);
+        _host.Step();
+        Assert.Equal([(5, TouchPhase.Stationary), (3, TouchPhase.Ended)], State.Touches.Select(t => (t.FingerId, t.Phase)));
+        _input.TouchUp(5);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(0, State.TouchCount);
+    }
+
+    [Fact]
+    public void The_mouse_acts_as_touch_zero()
+    {
+        _input.MousePosition = new Vector2(100, 200);
+        _input.MouseDown();
+        _host.Step();
+        Assert.True(State.GetMouseButtonDown(0));
+        Assert.Equal(new Touch(0, new Vector2(100, 200), Vector2.Zero, TouchPhase.Began), State.GetTouch(0));
+        _input.MousePosition = new Vector2(110, 200);
+        _host.Step();
+        Assert.Equal(TouchPhase.Moved, State.GetTouch(0).Phase);
+        _input.MouseUp();
+        _host.Step();
+        Assert.Equal(TouchPhase.Ended, State.GetTouch(0).Phase);
+        Assert.True(State.GetMouseButtonUp(0));
+        _host.Step();
+        Assert.Equal(0, State.TouchCount);
+    }
+
+    [Fact]
+    public void Scripted_changes_apply_at_their_frame()
+    {
+        _input.At(3, i => i.Press(KeyCode.Return)).At(4, i => i.Release(KeyCode.Return));
+        var downs = new List<int>();
+        for (var f = 1; f <= 5; f++)
+        {
+            _host.Step();
+            if (State.GetKeyDown(KeyCode.Return))
+            {
+                downs.Add(_host.Time.FrameCount);
+            }
+        }
+
+        Assert.Equal([3], downs);
+    }
+
+    private sealed class BrokenSource : IInputSource
+    {
+        public void Read(RawInput into)
+        {
+            into.Keys[(int)KeyCode.A] = true;
+            throw new IOException("device gone");
+        }
+    }
+
+    [Fact]
+    public void A_failing_source_reads_as_no_input()
+    {
+        _host.InputSource = new BrokenSource();
+        _host.Step();
+        Assert.False(State.GetKey(KeyCode.A));
+        Assert.Contains(_logs.Errors, l => l.Contains("device gone"));
+    }
+}

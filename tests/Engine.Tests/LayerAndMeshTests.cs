@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.View;
+
+namespace Engine.Tests;
+
+public class LayerAndMeshTests : HostTest
+{
+    [Fact]
+    public void Layers_are_named_and_masks_are_made_by_name()
+    {
+        try
+        {
+            Layers.Define(8, "STAGE_OBJ");
+            Layers.Define(9, "PLATFORM");
+            Assert.Equal(8, Layers.NameToLayer("STAGE_OBJ"));
+            Assert.Equal(-1, Layers.NameToLayer("NOPE"));
+            Assert.Equal("Default", Layers.LayerToName(0));
+            var mask = LayerMask.GetMask("Default", "STAGE_OBJ", "NOPE");
+            Assert.Equal((1 << 0) | (1 << 8), mask.Value);
+            Assert.True(mask.Contains(8));
+            Assert.False(mask.Contains(9));
+            Assert.Contains(Logs.Warnings, l => l.Contains("no layer named \"NOPE\""));
+
+            var o = new SceneObject("o") { Layer = 9 };
+            o.Layer = 40;
+            Assert.Equal(9, o.Layer);
+        }
+        finally
+        {
+            Layers.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Cube, 0.5f, 0.5f)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f)]
+    [InlineData(PrimitiveShape.Plane, 5f, 0f)]
+    public void Primitive_meshes_have_the_documented_size_and_sound_indices(PrimitiveShape shape, float halfWidth, float halfHeight)
+    {
+        var mesh = PrimitiveMeshes.Get(shape);
+        Assert.Same(mesh, PrimitiveMeshes.Get(shape));
+        Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+        Assert.Equal(0, mesh.Triangles.Length % 3);
+        Assert.All(mesh.Triangles, i => Assert.InRange(i, 0, mesh.Vertices.Length - 1));
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.Equal(halfWidth, mesh.Vertices.Max(v => v.X), 3);
+        Assert.Equal(halfHeight, mesh.Vertices.Max(v => v.Y), 3);
+        Assert.Equal(-halfHeight, mesh.Vertices.Min(v => v.Y), 3);
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_tagged_one_and_copied_renderers_keep_their_colour()
+    {
+        var any = new SceneObject("any").AddComponent<Camera>();
+        Assert.Same(any, Camera.Main);
+        var main = new SceneObject("main") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        Assert.Same(main, Camera.Main);
+        main.Enabled = false;
+        Assert.Same(any, Camera.Main);
+
+        var r = new SceneObject("r").AddComponent<PrimitiveRenderer>();
+        Assert.Equal(Color.White, r.Color);
+        r.Color = Color.Red;
+        r.Material.SetFloat("_LightRange", 2f);
+        var copy = SceneObject.Instantiate(r);
+        Assert.Equal(Color.Red, copy.Color);
+        Assert.Equal(2f, copy.Material.GetFloat("_LightRange"));
+        Assert.False(copy.Material.Has("_Direction"));
+        Assert.Equal(Vector3.One, copy.Size);
+    }
+}
