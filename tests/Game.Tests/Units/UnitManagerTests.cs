@@ -192,20 +192,20 @@ public sealed class UnitManagerTests : UnitsTestBase
         Units.SetChoiceUnitData(stranger);
         GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower.AddRange(["u-c", "gone", "u-a"]);
 
-        GMSceneManager.currentScene = "gm_scene_shop";
+        Game.Data.GMSceneManager.currentScene = "gm_scene_shop";
         Assert.Equal([stranger], Units.GetUnitDataListForDetail());
 
-        GMSceneManager.currentScene = "gm_scene_party";
+        Game.Data.GMSceneManager.currentScene = "gm_scene_party";
         Assert.Same(Units.GetUnitDataList(), Units.GetUnitDataListForDetail());
 
-        GMSceneManager.currentScene = "gm_scene_tower_floor_select";
+        Game.Data.GMSceneManager.currentScene = "gm_scene_tower_floor_select";
         Units.IsTouchUpperInTower = true;
         Assert.Equal([c, a], Units.GetUnitDataListForDetail());
         Units.IsTouchUpperInTower = false;
         Assert.Equal([a, b, c], Units.GetUnitDataListForDetail());
 
         // Elsewhere: the current deck's units that are still owned, in slot order.
-        GMSceneManager.currentScene = "gm_scene_home";
+        Game.Data.GMSceneManager.currentScene = "gm_scene_home";
         Assert.Empty(Units.GetUnitDataListForDetail());
         var deck = new GMDeckData { uid = Player.uid };
         deck.SetUnitAtIndex(0, b.Clone());
@@ -213,7 +213,7 @@ public sealed class UnitManagerTests : UnitsTestBase
         deck.SetUnitAtIndex(2, a.Clone());
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
         Decks.SetDeckAtIndex(2, deck);
-        GMSceneManager.currentScene = null;
+        Game.Data.GMSceneManager.currentScene = null;
         Assert.Equal([b, a], Units.GetUnitDataListForDetail());
     }
 }

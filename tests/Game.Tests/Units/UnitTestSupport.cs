@@ -105,7 +105,7 @@ public abstract class UnitsTestBase : IDisposable
         Application.PersistentDataPath = Path.Combine(_root, "persistent");
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
-        GMSceneManager.currentScene = null;
+        Game.Data.GMSceneManager.currentScene = null;
         Install(UnitTables.Standard());
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
@@ -135,7 +135,7 @@ public abstract class UnitsTestBase : IDisposable
         Application.PersistentDataPath = _previousPersistent;
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
-        GMSceneManager.currentScene = null;
+        Game.Data.GMSceneManager.currentScene = null;
         try
         {
             Directory.Delete(_root, recursive: true);
