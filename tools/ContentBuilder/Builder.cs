@@ -441,14 +441,8 @@ public static class Builder
             return entries;
         }
 
-        byte[] bytes;
-        try
+        if (Json.ReadFile(path, "the previous bundle list", errors) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new BuildError(path, 1, "the previous bundle list cannot be read: " + e.Message));
             return entries;
         }
 

@@ -36,14 +36,8 @@ public sealed class Manifest
     public static Manifest? Read(string contentDirectory, List<BuildError> errors)
     {
         var path = Path.Combine(contentDirectory, FileName);
-        byte[] bytes;
-        try
+        if (Json.ReadFile(path, "the content manifest", errors) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new BuildError(path, 1, "the content manifest cannot be read: " + e.Message));
             return null;
         }
 
@@ -371,13 +365,19 @@ internal static class Json
         return null;
     }
 
-    private static string Kind(JsonTokenType token) => token switch
+    private static string Kind(JsonTokenType token) => LineIndex.KindOf(token);
+
+    /// <summary>A file's bytes, or null with a fault naming <paramref name="what"/>.</summary>
+    public static byte[]? ReadFile(string path, string what, List<BuildError> errors)
     {
-        JsonTokenType.StartObject => "object",
-        JsonTokenType.StartArray => "array",
-        JsonTokenType.String => "string",
-        JsonTokenType.Number => "number",
-        JsonTokenType.True or JsonTokenType.False => "boolean",
-        _ => "null",
-    };
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new BuildError(path, 1, what + " cannot be read: " + e.Message));
+            return null;
+        }
+    }
 }

@@ -188,16 +188,7 @@ public static class CrcList
         return null;
     }
 
-    private static string Describe(JsonTokenType token) => token switch
-    {
-        JsonTokenType.StartObject => "object",
-        JsonTokenType.StartArray => "array",
-        JsonTokenType.String => "string",
-        JsonTokenType.Number => "number",
-        JsonTokenType.True or JsonTokenType.False => "boolean",
-        JsonTokenType.Null => "null",
-        _ => token.ToString(),
-    };
+    private static string Describe(JsonTokenType token) => LineIndex.KindOf(token);
 
     private static string Printable(string text)
     {
@@ -212,7 +203,7 @@ public static class CrcList
     }
 }
 
-/// <summary>Line numbers of byte offsets in a UTF-8 text (1-based), for messages that point into a file.</summary>
+/// <summary>Line numbers of byte offsets in a UTF-8 text (1-based), for messages that point into a JSON file.</summary>
 public sealed class LineIndex
 {
     private readonly List<long> _starts = [0];
@@ -238,6 +229,18 @@ public sealed class LineIndex
         var found = _starts.BinarySearch(offset);
         return (found >= 0 ? found : ~found - 1) + 1;
     }
+
+    /// <summary>The kind of JSON value a token starts, as messages name it ("object", "array", ...).</summary>
+    public static string KindOf(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "object",
+        JsonTokenType.StartArray => "array",
+        JsonTokenType.String => "string",
+        JsonTokenType.Number => "number",
+        JsonTokenType.True or JsonTokenType.False => "boolean",
+        JsonTokenType.Null => "null",
+        _ => token.ToString(),
+    };
 }
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(string))]
