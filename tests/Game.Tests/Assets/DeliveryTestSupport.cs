@@ -204,6 +204,17 @@ public abstract class DeliveryTestBase : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+        {
+            return;
+        }
+
         Logged.Dispose();
         GMAssetBundleManager.DestoySelf();
         foreach (var bundle in AssetBundle.GetAllLoaded())
@@ -227,7 +238,5 @@ public abstract class DeliveryTestBase : IDisposable
         catch (IOException)
         {
         }
-
-        GC.SuppressFinalize(this);
     }
 }

@@ -11,6 +11,14 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
 {
     private static readonly string[] Bundles = ["common_resource", "common_ui_resource", "json-master", "notice_resource", "prefabs/ef_tap", "tab_resource"];
 
+    private readonly List<IDisposable> _sinks = [];
+
+    protected override void Dispose(bool disposing)
+    {
+        _sinks.ForEach(s => s.Dispose());
+        base.Dispose(disposing);
+    }
+
     [Fact]
     public void Everything_downloads_once_and_after_a_bundle_changes_only_that_one_downloads_again()
     {
@@ -106,25 +114,32 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     {
         Run(Manager.DownloadCRCList());
         Assets.Fail(2, 304, "Android/tab_resource");
-        var tries = new List<double>();
+        var tries = TimesOf("StartDownloadAssetBundle [tab_resource]");
         Manager.StartMultiDownloadAssetBundle("tab_resource", 30, true, true);
-        Pump(() =>
-        {
-            if (Assets.CountRequests("tab_resource") > tries.Count)
-            {
-                tries.Add(Host.Time.RealtimeSinceStartup);
-            }
-
-            return Manager.IsFinishLoadingBundles();
-        });
+        Pump(Manager.IsFinishLoadingBundles);
 
         Assert.Equal(3, tries.Count);
+        Assert.Equal(3, Assets.CountRequests("tab_resource"));
         Assert.InRange(tries[1] - tries[0], GMAssetBundleManager.RetryDelaySeconds, GMAssetBundleManager.RetryDelaySeconds + 1);
         Assert.InRange(tries[2] - tries[1], 2 * GMAssetBundleManager.RetryDelaySeconds, 2 * GMAssetBundleManager.RetryDelaySeconds + 1);
         Assert.True(Logged.Has(LogLevel.Info, "Retry Bundle DL 304. Time ", "s [tab_resource]"));
         Assert.Equal(1, Manager.GetDownloadedCount());
         Assert.NotNull(Manager.GetAssetBundleOp("tab_resource")!.bundleCache);
         Assert.Empty(Dialog.Messages);
+    }
+
+    /// <summary>The host's clock each time a line with <paramref name="fragment"/> is logged (on the main thread, in the frame it happens).</summary>
+    private List<double> TimesOf(string fragment)
+    {
+        var times = new List<double>();
+        _sinks.Add(Engine.Log.AddSink((_, line) =>
+        {
+            if (line.Contains(fragment, StringComparison.Ordinal))
+            {
+                times.Add(Host.Time.RealtimeSinceStartup);
+            }
+        }));
+        return times;
     }
 
     [Theory]
@@ -207,19 +222,11 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     {
         Assets.Fail(1, 503, "crc.json");
         Assets.Fail(1, 200, "crc.json", "<html>maintenance</html>");
-        var tries = new List<double>();
-        var running = Manager.StartRoutine(Manager.DownloadCRCList());
-        var frames = Pump(() =>
-        {
-            if (Assets.CountRequests("crc.json") > tries.Count)
-            {
-                tries.Add(Host.Time.RealtimeSinceStartup);
-            }
-
-            return !running.IsRunning;
-        });
+        var tries = TimesOf("Download crc list from ");
+        var frames = Run(Manager.DownloadCRCList());
 
         Assert.Equal(3, tries.Count);
+        Assert.Equal(3, Assets.CountRequests("crc.json"));
         Assert.InRange(tries[1] - tries[0], 1.0, 2.0);
         Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
         Assert.True(frames >= 90, "the tries are spread over the delays, not made in a tight loop");

@@ -44,6 +44,17 @@ public sealed class LoadTests : DeliveryTestBase
     }
 
     [Fact]
+    public void The_loading_tables_come_from_the_downloaded_master_bundle()
+    {
+        var loading = GMLoadingRelateManager.Instance;
+
+        Assert.Contains(loading.GetBundleMasterList(), row => row is { id: 10001, name: "json-master" });
+        Assert.Contains(loading.FindAssetControlWithKey("title"), row => row is { name: "json-master", package: true });
+        Assert.Empty(loading.FindAssetControlWithKey("TITLE"));
+        Assert.Equal(0, loading.GetTipsMasterFromId(-5).id);
+    }
+
+    [Fact]
     public void A_master_id_without_a_bundle_row_gives_nothing()
     {
         Assert.Null(Manager.GetBundleData<string>(987654, "Chara", "json"));
