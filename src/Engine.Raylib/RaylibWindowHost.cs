@@ -66,7 +66,7 @@ public sealed class RaylibWindowHost : IDisposable
         Screen.ResolutionRequested += OnResolutionRequested;
         if (_options.Audio)
         {
-            RaylibAudio.Open();
+            RaylibAudio.Attach(_host);
         }
 
         Font = new TextFont();
@@ -142,6 +142,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         Font?.Dispose();
         Font = null;
+        RaylibAudio.Detach(_host);
         RaylibAudio.Close();
         if (_open)
         {

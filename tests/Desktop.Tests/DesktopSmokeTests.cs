@@ -14,7 +14,7 @@ public class DesktopSmokeTests
         return path;
     }
 
-    private static (int Code, string Output) Run(TimeSpan limit, params string[] args)
+    internal static (int Code, string Output) Run(TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(ProgramPath());
@@ -69,7 +69,7 @@ public class DesktopSmokeTests
         }
     }
 
-    private static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)
+    internal static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)
     {
         for (var x = from; x < to; x++)
         {

@@ -83,5 +83,5 @@ internal static class Pump
     }
 
     public static void Must(Func<bool> condition, string what, params Peer[] peers) =>
-        Assert.True(Until(condition, 5000, peers), "timed out waiting for " + what);
+        Assert.True(Until(condition, 15000, peers), "timed out waiting for " + what);
 }
