@@ -125,19 +125,17 @@ public struct Value : IValue
                 array.Add(Copy(element, depth + 1));
             return array;
         }
-        if (node.IsString())
-            return node.ToString();
-        if (node.IsInt())
-            return node.ToInt();
-        if (node.IsLong())
-            return node.ToLong();
-        if (node.IsULong())
-            return node.ToULong();
-        if (node.IsDouble())
-            return node.ToDouble();
-        if (node.IsBool())
-            return node.ToBool();
-        return default;
+        // Leaves go through the plain-value conversion, so both take the kind tests in one order.
+        return PlainValues.Convert(node, lazyArrays: false, depth) switch
+        {
+            string text => text,
+            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+            long l => l,
+            ulong ul => ul,
+            double d => d,
+            bool b => b,
+            _ => default(Value),
+        };
     }
 
     // ---- reading ---------------------------------------------------------------------------
