@@ -43,8 +43,11 @@ public sealed class AssetBundle
 
     public int FormatVersion { get; }
 
-    /// <summary>CRC-32 of the whole file, as the bundle list ("crc.json") gives it.</summary>
+    /// <summary>The bundle's checksum as the bundle list ("crc.json") gives it (see <see cref="ChecksumOf"/>).</summary>
     public uint Crc { get; }
+
+    /// <summary>The checksum of a bundle file's bytes: the CRC-32 of everything before its 4-byte trailer.</summary>
+    public static uint ChecksumOf(ReadOnlySpan<byte> file) => BundleFormat.ChecksumOf(file);
 
     public long Size => _data?.LongLength ?? 0;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.IO.Hashing;
 using System.Text.RegularExpressions;
 
 namespace Engine.Assets;
@@ -198,7 +197,7 @@ public sealed partial class BundleCache
         }
 
         var error = "";
-        if (Crc32.HashToUInt32(data) != cached.Crc || !AssetBundle.TryOpen(data, cached.Path, out bundle, out error))
+        if (BundleFormat.ChecksumOf(data) != cached.Crc || !AssetBundle.TryOpen(data, cached.Path, out bundle, out error))
         {
             Log.Error($"bundle cache: stored \"{name}\" version {version} is damaged and was deleted: {(error.Length > 0 ? error : "its CRC does not match its file name")}");
             bundle = null;

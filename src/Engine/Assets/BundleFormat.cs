@@ -158,10 +158,18 @@ internal static class BundleFormat
             entries[i] = new Entry(item.name, kind, payloadStart + (int)item.offset, (int)item.length);
         }
 
-        parsed = new Parsed(manifest.name, version, Crc32.HashToUInt32(span), entries);
+        parsed = new Parsed(manifest.name, version, stored, entries);
         error = "";
         return true;
     }
+
+    /// <summary>
+    /// The checksum a bundle file is listed under: the CRC-32 of every byte before its trailer
+    /// (the value the trailer holds). Not the CRC-32 of the whole file: with the CRC-32 of the
+    /// rest appended, that is the same constant for every sound file and tells bundles apart not at all.
+    /// </summary>
+    public static uint ChecksumOf(ReadOnlySpan<byte> file) =>
+        Crc32.HashToUInt32(file.Length >= TrailerSize ? file[..^TrailerSize] : file);
 
     public readonly record struct Entry(string Name, AssetKind Kind, int Offset, int Length);
 

@@ -1,4 +1,3 @@
-using System.IO.Hashing;
 using Engine.Net;
 
 namespace Engine.Assets;
@@ -175,9 +174,9 @@ public sealed class BundleRequest : BackgroundOperation
             }
 
             var data = exchange.Data;
-            if (Crc != 0 && Crc32.HashToUInt32(data) != Crc)
+            if (Crc != 0 && BundleFormat.ChecksumOf(data) != Crc)
             {
-                Fail(WebRequestResult.DataProcessingError, $"the downloaded bundle's CRC {Crc32.HashToUInt32(data)} is not the expected {Crc}");
+                Fail(WebRequestResult.DataProcessingError, $"the downloaded bundle's CRC {BundleFormat.ChecksumOf(data)} is not the expected {Crc}");
                 return;
             }
 

@@ -1,4 +1,3 @@
-using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 
@@ -109,7 +108,7 @@ public sealed class BundleWriter
     {
         var bytes = ToArray();
         stream.Write(bytes);
-        return new BundleInfo(Name, Crc32.HashToUInt32(bytes), bytes.Length);
+        return new BundleInfo(Name, BundleFormat.ChecksumOf(bytes), bytes.Length);
     }
 
     /// <summary>Writes the bundle to a file, replacing it only once the new file is complete.</summary>
@@ -125,6 +124,6 @@ public sealed class BundleWriter
         var temporary = path + ".part";
         File.WriteAllBytes(temporary, bytes);
         File.Move(temporary, path, overwrite: true);
-        return new BundleInfo(Name, Crc32.HashToUInt32(bytes), bytes.Length);
+        return new BundleInfo(Name, BundleFormat.ChecksumOf(bytes), bytes.Length);
     }
 }

@@ -482,7 +482,7 @@ public sealed class GMSceneManager
     {
         DeleteOpeningMovie();
         ResetUserData();
-        GmAppDataSeams.AllCacheClear();
+        GMAssetBundleManager.AllCacheClear();
         GmSelfRepository.Instance.UserInfo.IsWarningLogo = false;
         GmSelfRepository.Instance.IsTavrikLogo = false;
     }

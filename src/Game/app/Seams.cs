@@ -173,16 +173,13 @@ namespace Game.App
         public void CloseQuitCanvas() => IsQuitCanvasActive = false;
     }
 
-    /// <summary>STAND-IN (save data and asset delivery): the file and cache operations the erase-all-data road needs.</summary>
+    /// <summary>STAND-IN (save data and asset delivery): the opening movie's path and the template loads of the scene loader.</summary>
     public static class GmAppDataSeams
     {
         /// <summary>The opening movie's local file: persistent data + "/movie/" + the movie file name.</summary>
         public static string MovieLocalPath => Application.PersistentDataPath + "/movie/" + GMConstantParameter.MOVIE_FILE;
 
-        /// <summary>Clears every downloaded bundle; the asset delivery work puts its own cache clear here.</summary>
-        public static Action AllCacheClear { get; set; } = () => Log.Warning("bundle cache clear: no bundle cache yet");
-
-        /// <summary>A scene object template by bundle, asset and extension; nothing until the bundle manager loads templates.</summary>
+        /// <summary>A scene object template by bundle, asset and extension; nothing until bundle templates can be instantiated.</summary>
         public static Func<string, string, string, SceneObject?> GetTemplate { get; set; } =
             (bundle, asset, ext) => GMAssetBundleManager.GetInstance().GetBundleData<SceneObject>(bundle, asset, ext);
 
@@ -240,11 +237,6 @@ namespace Game.App.UiSeam
 
 namespace Game.Data
 {
-    /// <summary>STAND-IN (quest, reward and social data): the player's record of one tower.</summary>
-    public sealed class GMTowerData
-    {
-    }
-
     /// <summary>STAND-IN (quest, reward and social data): the tower manager as the scene flow asks it.</summary>
     public sealed class GMTowerManager : GMMasterManager<GMTowerManager>
     {

@@ -141,7 +141,7 @@ namespace Vrx.Auth.Kwauth.Kwauth
                 ["cpu_info"] = DeviceInfo.ProcessorType,
                 ["memory_size"] = memory,
             };
-            return userAgentCache = Support.JsonSeam.SdkJson.WriteText(agent);
+            return userAgentCache = DOM.MiniJSON.Json.Serialize(agent);
         }
 
         /// <summary>How a 401 is read: a token request's 401 is a device error; "EXPIRED TOKEN" (any case) an expired token.</summary>

@@ -3,7 +3,8 @@ using Vrx.Auth;
 using Vrx.Core;
 using Vrx.Device;
 using Vrx.Network;
-using Vrx.Support.JsonSeam;
+using ReadOnlyDocument = Vrx.DOM.Json.Document;
+using ReadOnlyValue = Vrx.DOM.Json.Value;
 
 namespace Vrx;
 
@@ -242,52 +243,54 @@ public sealed class EnvLoader<T>(string url) : Request<EnvLoader<T>, EnvLoader<T
                 throw new FormatException("the environment list is empty");
             }
 
-            using var document = SdkJson.Parse(body);
+            using var document = ReadOnlyDocument.Parse(body);
             var root = document.Root;
-            if (root.Kind != JsonKind.Object)
+            if (!root.IsObject())
             {
                 throw new FormatException("the environment list is not a JSON object");
             }
 
-            if (root.TryGetMember("ver_route", out var route))
+            var lists = root.GetObject();
+            if (lists.TryGetValue("ver_route", out var route))
             {
-                if (route.Kind != JsonKind.Object)
+                if (!route.IsObject())
                 {
                     throw new FormatException("\"ver_route\" is not an object");
                 }
 
-                foreach (var (version, label) in route.Members)
+                foreach (var entry in route.GetObject())
                 {
-                    if (!VerRoute.TryAdd(version, label.ToText()))
+                    if (!VerRoute.TryAdd(entry.Name, AsText(entry.Value)))
                     {
-                        throw new FormatException($"version \"{version}\" is routed twice");
+                        throw new FormatException($"version \"{entry.Name}\" is routed twice");
                     }
                 }
             }
 
-            if (root.TryGetMember("environments", out var environments))
+            if (lists.TryGetValue("environments", out var environments))
             {
-                if (environments.Kind != JsonKind.Object)
+                if (!environments.IsObject())
                 {
                     throw new FormatException("\"environments\" is not an object");
                 }
 
-                foreach (var (label, values) in environments.Members)
+                foreach (var entry in environments.GetObject())
                 {
-                    if (values.Kind != JsonKind.Object)
+                    if (!entry.Value.IsObject())
                     {
-                        throw new FormatException($"environment \"{label}\" is not an object");
+                        throw new FormatException($"environment \"{entry.Name}\" is not an object");
                     }
 
                     Configuration.IEnvironment env = new T();
-                    foreach (var (key, value) in values.Members)
+                    foreach (var setting in entry.Value.GetObject())
                     {
-                        env.SetValue(key, value.ToText());
+                        // A null setting is no value (for example no error-report path).
+                        env.SetValue(setting.Name, setting.Value.IsNull() ? null : AsText(setting.Value));
                     }
 
-                    if (!Envs.TryAdd(label, env))
+                    if (!Envs.TryAdd(entry.Name, env))
                     {
-                        throw new FormatException($"environment \"{label}\" is given twice");
+                        throw new FormatException($"environment \"{entry.Name}\" is given twice");
                     }
                 }
             }
@@ -296,5 +299,9 @@ public sealed class EnvLoader<T>(string url) : Request<EnvLoader<T>, EnvLoader<T
         public OrderedDictionary<string, string> VerRoute { get; } = new(StringComparer.Ordinal);
 
         public OrderedDictionary<string, Configuration.IEnvironment> Envs { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>A string's own text; any other value as its compact JSON text (numbers in their shortest form).</summary>
+        private static string AsText(ReadOnlyValue value) =>
+            value.IsString() ? value.ToString() : DOM.MiniJSON.Json.Serialize(value);
     }
 }

@@ -1,5 +1,8 @@
+using System.Text;
+using Vrx.DOM;
 using Vrx.Network.Parser;
-using Vrx.Support.JsonSeam;
+using ReadOnlyDocument = Vrx.DOM.Json.Document;
+using ReadOnlyValue = Vrx.DOM.Json.Value;
 
 namespace Vrx.Network;
 
@@ -41,7 +44,11 @@ public abstract class Request<TRequest, TResponse> : ApiObject, IRequest
     /// <summary>A string-keyed dictionary to send as the body instead of the request's own members.</summary>
     public virtual IDictionary<string, object?>? GetParameters() => null;
 
-    public virtual byte[]? GetPayload() => SdkJson.Write(GetParameters() ?? ToPlainValues());
+    /// <summary>
+    /// The body: <see cref="GetParameters"/> when it gives a dictionary, else the request's own
+    /// members, written as compact JSON in UTF-8.
+    /// </summary>
+    public virtual byte[]? GetPayload() => Encoding.UTF8.GetBytes(DOM.MiniJSON.Json.Serialize(GetParameters() ?? ToPlainValues()));
 
     public virtual byte[]? FinalizePayload(byte[]? payload) => payload;
 
@@ -83,7 +90,10 @@ public abstract class Request<TRequest, TResponse> : ApiObject, IRequest
 /// <summary>Base of every reply type.</summary>
 public abstract class Response<T>
 {
-    /// <summary>The body as plain values (rooted at "response" when there is one); none for no body.</summary>
+    /// <summary>
+    /// The body as plain values (rooted at "response" when there is one); none for no body. A
+    /// body that is not JSON fails to parse; a root that is not an object is a format error.
+    /// </summary>
     public virtual IDictionary<string, object?>? GetResult(byte[]? payload)
     {
         if (payload == null || payload.Length == 0)
@@ -91,22 +101,27 @@ public abstract class Response<T>
             return null;
         }
 
-        using var document = SdkJson.Parse(payload);
+        using var document = ReadOnlyDocument.Parse(payload);
         var root = GetResponseRoot(document);
-        document.SetRoot(root);
-        return document.Root.ToPlain() as IDictionary<string, object?>
-            ?? throw new FormatException("the reply's root is not a JSON object");
+        if (root is ReadOnlyValue own)
+        {
+            document.SetRoot(own);
+        }
+
+        return root.IsObject()
+            ? DOM.MiniJSON.Json.Deserialize(root) as IDictionary<string, object?>
+            : throw new FormatException("the reply's root is not a JSON object");
     }
 
     /// <summary>
     /// With a "response" member: the whole root first updates the entity repository, and the
     /// member is the reply; otherwise the root is.
     /// </summary>
-    public virtual IJsonValue GetResponseRoot(IJsonDocument document)
+    public virtual IValue GetResponseRoot(IDocument document)
     {
         ArgumentNullException.ThrowIfNull(document);
         var root = document.Root;
-        if (root.Kind == JsonKind.Object && root.TryGetMember("response", out var response))
+        if (root.IsObject() && root.GetObject().TryGetValue("response", out var response))
         {
             Data.EntityRepository.Update(root);
             return response;
@@ -124,7 +139,7 @@ public class ErrorResponse : Response<ErrorResponse>, IErrorResponse
         ArgumentNullException.ThrowIfNull(response);
         if (response.Payload is { Length: > 0 } body)
         {
-            data = SdkJson.Parse(body);
+            data = ReadOnlyDocument.Parse(body);
             ErrorCode = data.Root.GetValueByPointer("/error_code", (string?)null);
         }
     }
@@ -133,7 +148,10 @@ public class ErrorResponse : Response<ErrorResponse>, IErrorResponse
     {
     }
 
-    public IJsonDocument? data { get; protected set; }
+    /// <summary>The whole error body, kept for further lookups; none for an empty body.</summary>
+    public ReadOnlyDocument? data { get; protected set; }
 
     public string? ErrorCode { get; protected set; }
+
+    IDocument? IErrorResponse.data => data;
 }

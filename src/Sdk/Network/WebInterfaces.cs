@@ -1,5 +1,4 @@
 using System.Collections;
-using Vrx.Support.JsonSeam;
 using Vrx.Tasks;
 
 namespace Vrx.Network;
@@ -45,12 +44,20 @@ public interface IWebCallback<TRequest, TResponse>
     bool OnCallback(WebTask<TRequest, TResponse> task);
 }
 
-/// <summary>An error reply: the parsed body and its error code.</summary>
+/// <summary>An error reply: the parsed body (a read-only document) and its error code.</summary>
 public interface IErrorResponse
 {
-    IJsonDocument? data { get; }
+    DOM.IDocument? data { get; }
 
     string? ErrorCode { get; }
+}
+
+/// <summary>
+/// A request sub-object: it writes itself into a body as a string-keyed dictionary of plain
+/// values (the typed serializer's <c>FromObject</c>).
+/// </summary>
+public interface IRequestObject : Support.IRequestPayload
+{
 }
 
 public interface IRequest

@@ -29,7 +29,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     private readonly object _gate = new();
     private readonly Dictionary<string, DeviceRecord> _devices = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TokenRecord> _tokens = new(StringComparer.Ordinal);
-    private readonly List<ForcedReply> _forced = [];
+    private readonly ForcedAnswers<ForcedReply> _forced = new();
     private readonly ConcurrentQueue<AccountRequest> _requests = new();
     private string? _statePath;
 
@@ -89,19 +89,13 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     /// </summary>
     public void Answer(string? path, int status, string? body = null, string contentType = "text/plain", int count = 1)
     {
-        lock (_gate)
-        {
-            _forced.Add(new ForcedReply(path, status, body, contentType) { Remaining = count });
-        }
+        _forced.Add(path, new ForcedReply(status, body, contentType), count);
     }
 
     /// <summary>Drops every forced reply not used yet.</summary>
     public void ClearAnswers()
     {
-        lock (_gate)
-        {
-            _forced.Clear();
-        }
+        _forced.Clear();
     }
 
     /// <summary>Every token issued so far now answers "EXPIRED TOKEN".</summary>
@@ -155,29 +149,23 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private async Task HandleAsync(HttpContext context, string path)
     {
-        var body = await ReadBodyAsync(context.Request).ConfigureAwait(false);
+        var body = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
         Record(context.Request, path, body);
         if (body == null)
         {
-            await WriteAsync(context, 413, "REQUEST TOO LARGE").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE").ConfigureAwait(false);
             return;
         }
 
-        if (TakeForced(path) is { } forced)
+        if (_forced.Take(path) is { } forced)
         {
-            context.Response.StatusCode = forced.Status;
-            if (forced.Body != null)
-            {
-                context.Response.ContentType = forced.ContentType;
-                await context.Response.WriteAsync(forced.Body).ConfigureAwait(false);
-            }
-
+            await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
             return;
         }
 
         if (!HttpMethods.IsPost(context.Request.Method))
         {
-            await WriteAsync(context, 405, "METHOD NOT ALLOWED").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, 405, "METHOD NOT ALLOWED").ConfigureAwait(false);
             return;
         }
 
@@ -196,13 +184,13 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         }
         else
         {
-            await WriteAsync(context, status, (string)reply).ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
         }
     }
 
     private (int, object) Register(string body)
     {
-        if (ParseObject(body) is not { } request)
+        if (StandInHttp.ParseObject(body) is not { } request)
         {
             return (400, "MALFORMED REQUEST");
         }
@@ -225,7 +213,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private (int, object) IssueToken(string body)
     {
-        if (ParseObject(body) is not { } request)
+        if (StandInHttp.ParseObject(body) is not { } request)
         {
             return (400, "MALFORMED REQUEST");
         }
@@ -265,25 +253,6 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private ForcedReply? TakeForced(string path)
-    {
-        lock (_gate)
-        {
-            var forced = _forced.Find(f => f.Path == null || f.Path == path);
-            if (forced == null)
-            {
-                return null;
-            }
-
-            if (--forced.Remaining <= 0)
-            {
-                _forced.Remove(forced);
-            }
-
-            return forced;
-        }
-    }
-
     private void Record(HttpRequest request, string path, string? body)
     {
         var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
@@ -293,44 +262,6 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
             _requests.TryDequeue(out _);
         }
     }
-
-    private static async Task<string?> ReadBodyAsync(HttpRequest request)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes)
-            {
-                return null;
-            }
-
-            buffer.Write(chunk, 0, read);
-        }
-
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-    }
-
-    private static Task WriteAsync(HttpContext context, int status, string text)
-    {
-        context.Response.StatusCode = status;
-        context.Response.ContentType = "text/plain";
-        return context.Response.WriteAsync(text);
-    }
-
-    private static JsonObject? ParseObject(string body)
-    {
-        try
-        {
-            return JsonNode.Parse(body) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
     private static string? StringMember(JsonObject json, string name) =>
         json[name] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
 
@@ -391,8 +322,5 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         public DateTime ExpiresAt { get; set; }
     }
 
-    private sealed record ForcedReply(string? Path, int Status, string? Body, string ContentType)
-    {
-        public int Remaining { get; set; }
-    }
+    private sealed record ForcedReply(int Status, string? Body, string ContentType);
 }

@@ -118,7 +118,7 @@ public class BundleCacheTests
         var bytes = Fixtures.EveryKind(name).ToArray();
         using var server = new LoopbackHttpServer(_ => Reply.Bytes(bytes));
         var url = server.Url("Android/" + name);
-        var crc = System.IO.Hashing.Crc32.HashToUInt32(bytes);
+        var crc = AssetBundle.ChecksumOf(bytes);
 
         var first = Pump.Until(cache.Request(url, name, 1, crc));
         Assert.Equal((WebRequestResult.Success, 200, false), (first.Result, first.ResponseCode, first.FromCache));

@@ -84,7 +84,10 @@ public class BundleTests
         var bytes = File.ReadAllBytes(path);
 
         Assert.Equal(bytes, Fixtures.EveryKind(name).ToArray());
-        Assert.Equal((name, Crc32.HashToUInt32(bytes), (long)bytes.Length), (info.Name, info.Crc, info.Size));
+        Assert.Equal((name, Crc32.HashToUInt32(bytes.AsSpan(0, bytes.Length - 4)), (long)bytes.Length), (info.Name, info.Crc, info.Size));
+
+        // Two different bundles are listed under different checksums.
+        Assert.NotEqual(info.Crc, Fixtures.EveryKind(name + "_other").WriteToFile(path + "_other").Crc);
         var bundle = AssetBundle.LoadFromFile(path)!;
         Assert.Equal(info.Crc, bundle.Crc);
         Assert.Equal(path, bundle.Origin);

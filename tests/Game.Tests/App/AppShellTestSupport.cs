@@ -2,14 +2,16 @@ using System.Collections;
 using Engine;
 using Engine.Input;
 using Engine.Loop;
-using Game.App;
-using Game.App.UiSeam;
 using Game.Data;
 using Game.Tests.Master;
 using Vrx.Core;
 using Vrx.Network.Platform;
 
 namespace Game.Tests.App;
+
+// Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
+using Game.App;
+using Game.App.UiSeam;
 
 /// <summary>The app shell's singletons, the SDK and the engine's statics are process-wide, so these tests run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.Input;
-using Game.App;
-using Game.App.UiSeam;
 
 namespace Game.Tests.App;
+
+// Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
+using Game.App;
+using Game.App.UiSeam;
 
 public class BackKeyTests : AppShellTestBase
 {

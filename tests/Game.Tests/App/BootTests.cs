@@ -1,10 +1,12 @@
 using Engine;
-using Game.App;
-using Game.App.UiSeam;
 using GmParam;
 using Vrx;
 
 namespace Game.Tests.App;
+
+// Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
+using Game.App;
+using Game.App.UiSeam;
 
 public class BootTests : AppShellTestBase
 {

@@ -1,8 +1,10 @@
 using Engine;
-using Game.App;
 using Game.Data;
 
 namespace Game.Tests.App;
+
+// Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
+using Game.App;
 
 public class SceneFlowTests : AppShellTestBase
 {

@@ -1,7 +1,9 @@
-using Game.App;
 using Game.Data;
 
 namespace Game.Tests.App;
+
+// Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
+using Game.App;
 
 public class WipeTests : AppShellTestBase
 {

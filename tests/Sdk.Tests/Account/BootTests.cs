@@ -85,6 +85,18 @@ public sealed class BootTests : IDisposable
         Assert.Equal(expected, SDK.Configuration.EnvName);
     }
 
+    [Fact]
+    public void An_environment_setting_given_as_null_is_no_value_and_other_kinds_read_as_their_json_text()
+    {
+        _http.Answer("/envs.json", 200,
+            "{\"environments\":{\"only\":{\"server_url\":\"http://only.test\",\"client_error_api\":null,\"auth_api_prefix\":7}}}");
+        Run(SdkTestHost.Builder("http://added.test", _observer).SetEnvironment(ListUrl), null);
+        Assert.Equal("only", SDK.Configuration.EnvName);
+        Assert.Equal("http://only.test", SDK.Configuration.Env?.ServerUrl);
+        Assert.Null(SDK.Configuration.Env?.ClientErrorApi);
+        Assert.Equal("7", SDK.Configuration.Env?.AuthApiPrefix);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"environments\":[]}")]

@@ -24,6 +24,26 @@ namespace Vrx.Data.Model
         {
         }
     }
+
+    /// <summary>A model class made from the layer's generic object.</summary>
+    public sealed class TestShop : Entity<TestShop>
+    {
+        public TestShop(Vrx.DOM.Generic.Object record)
+        {
+            pk = record["id"].ToString()!;
+            Record = record;
+        }
+
+        public Vrx.DOM.Generic.Object Record { get; }
+
+        public override void Update()
+        {
+        }
+
+        public override void ResolveRefs()
+        {
+        }
+    }
 }
 
 namespace Sdk.Tests.Account
@@ -88,7 +108,7 @@ namespace Sdk.Tests.Account
             var child = new ApiObject();
             child["k"] = 1.5;
             body.Add("children", new[] { child });
-            Assert.Equal("{\"ints\":[1,2],\"names\":[\"a\",null],\"flags\":[],\"children\":[{\"k\":1.5}]}", Vrx.Support.JsonSeam.SdkJson.WriteText(body.ToPlainValues()));
+            Assert.Equal("{\"ints\":[1,2],\"names\":[\"a\",null],\"flags\":[],\"children\":[{\"k\":1.5}]}", Vrx.DOM.MiniJSON.Json.Serialize(body.ToPlainValues()));
         }
 
         [Theory]
@@ -100,7 +120,35 @@ namespace Sdk.Tests.Account
         [InlineData(-7L, "-7")]
         public void The_body_writer_is_compact_with_fixed_escapes_and_shortest_numbers(object value, string json)
         {
-            Assert.Equal(json, Vrx.Support.JsonSeam.PlainJsonWriter.Write(value));
+            Assert.Equal(json, Vrx.DOM.MiniJSON.Json.Serialize(value));
+        }
+
+        [Fact]
+        public void Models_made_from_generic_objects_outlive_the_reply_and_the_typed_reader_finds_them()
+        {
+            new PlainReply().GetResult(Body(
+                "{\"response\":{},\"update_models\":{\"TestShop\":[{\"id\":\"s1\",\"price\":120,\"big\":12345678901,\"rate\":0.5,\"tags\":[\"a\",null]},{\"id\":\"5\"}]}}"));
+            var record = EntityRepository.Get<TestShop>("s1")!.Record;
+            Assert.True(record["price"].IsInt());
+            Assert.Equal(120, record["price"].ToInt());
+            Assert.Equal(12345678901L, record["big"].ToLong());
+            Assert.Equal(0.5, record["rate"].ToDouble());
+            Assert.Equal("a", record["tags"][0].ToString());
+            Assert.True(record["tags"][1].IsNull());
+
+            using (var refs = Vrx.DOM.Json.Document.Parse("[\"s1\",5,\"none\"]"))
+            {
+                Assert.Equal("s1", Des.ToEntity<TestShop>(refs.Root[0])!.pk);
+                Assert.Equal("5", Des.ToEntity<TestShop>(refs.Root[1])!.pk);
+                Assert.Null(Des.ToEntity<TestShop>(refs.Root[2]));
+                Assert.Null(Des.ToEntity<string>(refs.Root[0]));
+
+                // Removal lists may name a model by its number.
+                new PlainReply().GetResult(Body("{\"response\":{},\"remove_models\":{\"TestShop\":[5,{}]}}"));
+                Assert.Null(Des.ToEntity<TestShop>(refs.Root[1]));
+            }
+
+            Assert.Equal(["s1"], EntityRepository.GetAll<TestShop>().Select(s => s.pk));
         }
 
         private static byte[] Body(string json) => Encoding.UTF8.GetBytes(json);

@@ -2,7 +2,6 @@ using Vrx;
 using Vrx.Auth.Kwauth.Kwauth.API.Generic;
 using Vrx.Network;
 using Vrx.Network.Platform;
-using Vrx.Support.JsonSeam;
 
 namespace Sdk.Tests.Account;
 
@@ -19,7 +18,7 @@ public sealed class ProbeReply : KwauthResponse<ProbeReply>
     public ProbeReply(WebInternalResponse response)
     {
         using var document = Parse(response);
-        Members = document.Root.Members.Count();
+        Members = document.Root.GetObject().MemberCount;
     }
 
     public int Members { get; }
@@ -122,9 +121,9 @@ public sealed class QueueTests : IDisposable
         var verify = _http.Requests[2];
         Assert.Equal("kwauth token-1", verify.Header("Authorization"));
         Assert.Null(_http.Requests[0].Header("Authorization"));
-        using var register = SdkJson.Parse(_http.Requests[0].Body!);
-        Assert.Equal(["udid", "secret_key", "idfv", "idfa"], register.Root.Members.Select(m => m.Key));
-        Assert.Equal(JsonKind.Null, register.Root.Resolve("/udid")!.Kind);
+        using var register = Vrx.DOM.Json.Document.Parse(_http.Requests[0].Body!);
+        Assert.Equal(["udid", "secret_key", "idfv", "idfa"], register.Root.GetObject().Select(m => m.Name));
+        Assert.True(register.Root["udid"].IsNull());
         Assert.Equal(36, register.Root.GetValueByPointer("/secret_key", "")!.Length);
         Assert.Equal(DeviceId, Vrx.Auth.Session.DefaultSession!.DeviceID);
     }
@@ -340,6 +339,53 @@ public sealed class QueueTests : IDisposable
         var bundle = Assert.Single(_observer.Bundles);
         Assert.True(bundle.HasResult(WebTaskResult.ServerError));
         Assert.False(bundle.HasResult(WebTaskResult.ServerError | WebTaskResult.UpdateResource));
+    }
+
+    [Fact]
+    public void A_body_is_written_from_the_request_members_or_its_typed_fields()
+    {
+        Start();
+        _http.Answer("/email/register", 200, "{\"is_success\":true}");
+        var probe = new Probe("/members");
+        probe.Add("n", 1);
+        probe.Add("ids", new[] { 7L, 8L });
+        probe.Add("name", "é\n");
+        var members = probe.Send();
+        var email = new Vrx.Auth.Kwauth.Kwauth.API.Request.RegisterEmailAddressAndPassword(DeviceId, null, "a@b.test", "pw").Send();
+        SdkTestHost.Pump(() => members.isDone && email.isDone);
+        Assert.True(email.Response!.IsSuccess);
+        Assert.Equal("{\"n\":1,\"ids\":[7,8],\"name\":\"\\u00e9\\n\"}", _http.Requests.Single(r => r.Uri.EndsWith("/members", StringComparison.Ordinal)).Body);
+        Assert.Equal(
+            $"{{\"email\":\"a@b.test\",\"password\":\"pw\",\"disable_validation_email\":false,\"device_id\":\"{DeviceId}\",\"secret_key\":null}}",
+            _http.Requests.Single(r => r.Uri.EndsWith("/email/register", StringComparison.Ordinal)).Body);
+
+        // A member added twice cannot become a body: the task fails without sending anything.
+        var twice = new Probe("/twice");
+        twice.Add("a", 1);
+        twice.Add("a", 2);
+        var task = twice.Send();
+        SdkTestHost.Pump(() => task.isDone);
+        Assert.Equal(WebTaskResult.UnknownError, task.Result);
+        Assert.Equal(0, _http.Count("/twice"));
+        Assert.Contains("could not be built", _host.LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_error_reply_keeps_its_body_as_a_read_only_document_for_further_lookups()
+    {
+        Start();
+        _http.Answer("/email/migrate", 400, "{\"code\":7,\"error_code\":\"E7\",\"reason\":{\"email\":\"taken\"},\"trial_counter\":2}");
+        IErrorResponse? seen = null;
+        var task = new Vrx.Auth.Kwauth.Kwauth.API.Request.MigrateWithEmailAddressAndPassword(DeviceId, null, "a@b.test", "pw").Send()
+            .OnResponse((Vrx.Auth.Kwauth.Kwauth.API.Response.MigrateWithEmailAddressAndPassword? _, IErrorResponse? error) => seen = error);
+        SdkTestHost.Pump(() => task.isDone);
+        Assert.Equal(WebTaskResult.MustErrorHandle, task.Result);
+        var error = Assert.IsType<Vrx.Auth.Kwauth.Kwauth.API.Response.ErrorResponse>(seen);
+        Assert.Equal("E7", error.ErrorCode);
+        Assert.Equal("taken", error.data!.Root.GetValueByPointer("/reason/email", (string?)null));
+        Assert.Null(error.data.Root.GetValueByPointer("/reason/password", (string?)null));
+        Assert.Equal(2, error.data.Root["trial_counter"].ToInt());
+        Assert.Same(error.data, ((IErrorResponse)error).data);
     }
 
     private const string DeviceId = "d0000000-0000-0000-0000-000000000001";

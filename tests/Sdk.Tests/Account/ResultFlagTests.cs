@@ -3,7 +3,6 @@ using Vrx;
 using Vrx.Auth.Kwauth.Kwauth.API.Request;
 using Vrx.Device;
 using Vrx.Network;
-using Vrx.Support.JsonSeam;
 
 namespace Sdk.Tests.Account;
 
@@ -168,8 +167,8 @@ public sealed class HeaderTests : IDisposable
         Assert.Equal("1.2.3", map["X-TAVRIK-APP-VERSION"]);
         Assert.Equal(map["X-TAVRIK-TRANSACTION"], map["X-TAVRIK-REQUEST-ID"]);
         Assert.Null(headers.AccessToken);
-        using var agent = Vrx.Support.JsonSeam.SdkJson.Parse(map["X-Tavrik-User-Agent"]);
-        Assert.Equal(["device_model", "device_vendor", "os_info", "cpu_info", "memory_size"], agent.Root.Members.Select(m => m.Key));
+        using var agent = Vrx.DOM.Json.Document.Parse(map["X-Tavrik-User-Agent"]);
+        Assert.Equal(["device_model", "device_vendor", "os_info", "cpu_info", "memory_size"], agent.Root.GetObject().Select(m => m.Name));
         Assert.EndsWith("GB", agent.Root.GetValueByPointer("/memory_size", "")!);
     }
 

@@ -4,7 +4,6 @@ using StandIns.Account;
 using Vrx.Auth;
 using Vrx.Core;
 using Vrx.Network;
-using Vrx.Support.JsonSeam;
 
 namespace Sdk.Tests.Account;
 
@@ -52,9 +51,9 @@ public sealed class SessionFlowTests : IClassFixture<AccountServerFixture>, IDis
         Assert.Equal("vm_distribution", verify["X-TAVRIK-APP-VERSION"]);
         Assert.Matches("^[0-9a-f]{32}$", verify["X-TAVRIK-REQUEST-ID"]);
         Assert.Equal(verify["X-TAVRIK-REQUEST-ID"], verify["X-TAVRIK-TRANSACTION"]);
-        using (var agent = SdkJson.Parse(verify["X-Tavrik-User-Agent"]))
+        using (var agent = Vrx.DOM.Json.Document.Parse(verify["X-Tavrik-User-Agent"]))
         {
-            Assert.Equal(5, agent.Root.Members.Count());
+            Assert.Equal(5, agent.Root.GetObject().Count());
         }
 
         Assert.False(Account.Requests[0].Headers.ContainsKey("Authorization"));

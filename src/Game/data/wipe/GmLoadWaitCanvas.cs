@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
-using Game.App;
 using Game.App.UiSeam;
 
 namespace Game.Data;
@@ -10,9 +9,10 @@ namespace Game.Data;
 /// The full-screen wipe of a scene change and the counter of the new scene's loading tasks. One
 /// persistent canvas, inactive between changes. <see cref="setNextScene"/> covers the screen and
 /// loads the scene once the cover has reached "change"; the new scene arms the uncovering with
-/// <see cref="Init"/> and finishes its tasks through <see cref="GMSceneManager.EndTaskOne"/>; at zero
+/// <see cref="Init"/> and finishes its tasks through <see cref="Game.App.GMSceneManager.EndTaskOne"/>; at zero
 /// the canvas uncovers in four steps on consecutive frames and raises <see cref="OnTransitionFinish"/>.
 /// </summary>
+/// <remarks>The app shell's types are named in full here: other areas keep stand-ins of the same names in this namespace.</remarks>
 public sealed class GmLoadWaitCanvas : Component
 {
     /// <summary>Name of the loading image child of the template.</summary>
@@ -63,14 +63,14 @@ public sealed class GmLoadWaitCanvas : Component
     /// <summary>Covers the screen, then loads scene <paramref name="name"/> one frame after the cover is complete.</summary>
     public void setNextScene(string name)
     {
-        var app = GmAppController.Instance;
+        var app = Game.App.GmAppController.Instance;
         if (app != null)
         {
             app.isLoadWait = true;
         }
 
-        GMTutorialManager.IsTutorialCheckEnd = false;
-        GMTutorialManager.DeleteCompletaTowerShow();
+        Game.App.GMTutorialManager.IsTutorialCheckEnd = false;
+        Game.App.GMTutorialManager.DeleteCompletaTowerShow();
         Object.SetActive(true);
         EnableSystem(false);
         fade_out();
@@ -87,7 +87,7 @@ public sealed class GmLoadWaitCanvas : Component
             yield return null;
         }
 
-        GMSceneManager.LoadScene(name);
+        Game.App.GMSceneManager.LoadScene(name);
         EnableSystem(true);
     }
 
@@ -204,7 +204,7 @@ public sealed class GmLoadWaitCanvas : Component
 
     private static void SetLoadWait(bool value)
     {
-        var app = GmAppController.Instance;
+        var app = Game.App.GmAppController.Instance;
         if (app != null)
         {
             app.isLoadWait = value;

@@ -1,5 +1,9 @@
+using Vrx.DOM;
 using Vrx.Network;
-using Vrx.Support.JsonSeam;
+using Vrx.Network.Parser;
+using ReadOnlyDocument = Vrx.DOM.Json.Document;
+using ReadOnlyValue = Vrx.DOM.Json.Value;
+using Serializer = Vrx.Network.Support.MiniJsonHelper.Serializer;
 
 namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
 {
@@ -12,6 +16,9 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
     {
         public override string GetMethod() => "POST";
 
+        /// <summary>One body field as the typed serializer writes it (a value never set is null).</summary>
+        protected static object? Field<T>(T value) => Serializer.Instance.Add<T>(Serializer.From).Serialize(value);
+
         public override string GetUrl() => GetHost() + (SDK.Configuration.Env?.AuthApiPrefix ?? "") + GetPath();
 
         public override WebTaskResult InquireResult(WebTaskResult result, WebInternalResponse response)
@@ -21,13 +28,13 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
             {
                 try
                 {
-                    using var document = SdkJson.Parse(body);
+                    using var document = ReadOnlyDocument.Parse(body);
                     if (document.Root.GetValueByPointer("/is_error", false))
                     {
                         return WebTaskResult.MustErrorHandle;
                     }
                 }
-                catch (JsonSeamException)
+                catch (rapidjson.DocumentParseError)
                 {
                     // Not JSON after all: the reply constructor reports it as a parse failure.
                 }
@@ -52,11 +59,14 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
         }
     }
 
-    /// <summary>Base of the account-service replies: every listed member must be there with its JSON type.</summary>
+    /// <summary>
+    /// Base of the account-service replies: the body is read as a read-only document and every
+    /// listed member must be there with its JSON type, read through the typed document reader.
+    /// </summary>
     public abstract class KwauthResponse<T> : Vrx.Network.Response<T>
     {
-        /// <summary>The reply body as a document; the caller reads it and disposes it.</summary>
-        protected static IJsonDocument Parse(WebInternalResponse response)
+        /// <summary>The reply body as a document whose root is an object; the caller reads it and disposes it.</summary>
+        protected static ReadOnlyDocument Parse(WebInternalResponse response)
         {
             ArgumentNullException.ThrowIfNull(response);
             if (response.Payload is not { Length: > 0 } body)
@@ -64,8 +74,8 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
                 throw new FormatException("the reply has no body");
             }
 
-            var document = SdkJson.Parse(body);
-            if (document.Root.Kind != JsonKind.Object)
+            var document = ReadOnlyDocument.Parse(body);
+            if (!document.Root.IsObject())
             {
                 document.Dispose();
                 throw new FormatException("the reply is not a JSON object");
@@ -74,20 +84,14 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
             return document;
         }
 
-        protected static string RequireString(IJsonValue root, string name) =>
-            Member(root, name, JsonKind.String).GetString();
+        protected static string RequireString(ReadOnlyValue root, string name) => Read(root, name, "a string", Des.ToString)!;
 
-        protected static int RequireInt(IJsonValue root, string name)
-        {
-            var value = Member(root, name, JsonKind.Number);
-            return value.IsInt ? value.GetInt() : throw new FormatException($"\"{name}\" is not an integer");
-        }
+        protected static int RequireInt(ReadOnlyValue root, string name) => Read(root, name, "a 32-bit integer", Des.ToInt);
 
-        protected static bool RequireBool(IJsonValue root, string name) =>
-            Member(root, name, JsonKind.Bool).GetBool();
+        protected static bool RequireBool(ReadOnlyValue root, string name) => Read(root, name, "a boolean", Des.ToBool);
 
         /// <summary>An account key: a string of exactly 36 printable ASCII characters.</summary>
-        protected static string RequireKey(IJsonValue root, string name)
+        protected static string RequireKey(ReadOnlyValue root, string name)
         {
             var key = RequireString(root, name);
             return Pomvar.App.IsValidAuthKey(key)
@@ -95,14 +99,25 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Generic
                 : throw new FormatException($"\"{name}\" is not a {Pomvar.App.AuthKeyLength}-character key (it has {key.Length})");
         }
 
-        private static IJsonValue Member(IJsonValue root, string name, JsonKind kind)
+        /// <summary>
+        /// The member converted by the typed reader; a missing member or one of another JSON type
+        /// is a format error naming the member (never its value, which may be a secret).
+        /// </summary>
+        private static TField Read<TField>(ReadOnlyValue root, string name, string kind, Func<IValue, TField> conversion)
         {
-            if (!root.TryGetMember(name, out var value))
+            if (!root.GetObject().TryGetValue(name, out var member))
             {
                 throw new FormatException($"\"{name}\" is missing");
             }
 
-            return value.Kind == kind ? value : throw new FormatException($"\"{name}\" is a {value.Kind}, not a {kind}");
+            try
+            {
+                return Des.Ins.Add(conversion).Deserialize<TField>(member);
+            }
+            catch (InvalidCastException e)
+            {
+                throw new FormatException($"\"{name}\" is not {kind}", e);
+            }
         }
     }
 }
@@ -126,10 +141,10 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["secret_key"] = SecretKey,
-            ["device_id"] = DeviceId,
-            ["idfv"] = Idfv,
-            ["idfa"] = Idfa,
+            ["secret_key"] = Field(SecretKey),
+            ["device_id"] = Field(DeviceId),
+            ["idfv"] = Field(Idfv),
+            ["idfa"] = Field(Idfa),
         };
     }
 
@@ -153,10 +168,10 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["udid"] = Udid,
-            ["secret_key"] = SecretKey,
-            ["idfv"] = Idfv,
-            ["idfa"] = Idfa,
+            ["udid"] = Field(Udid),
+            ["secret_key"] = Field(SecretKey),
+            ["idfv"] = Field(Idfv),
+            ["idfa"] = Field(Idfa),
         };
     }
 
@@ -166,8 +181,8 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["secret_key"] = secretKey,
-            ["device_id"] = deviceId,
+            ["secret_key"] = Field(secretKey),
+            ["device_id"] = Field(deviceId),
         };
     }
 
@@ -177,9 +192,9 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["passcode"] = passcode,
-            ["secret_key"] = secretKey,
-            ["device_id"] = deviceId,
+            ["passcode"] = Field(passcode),
+            ["secret_key"] = Field(secretKey),
+            ["device_id"] = Field(deviceId),
         };
     }
 
@@ -192,11 +207,11 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["email"] = emailAddress,
-            ["password"] = password,
-            ["disable_validation_email"] = DisableValidationEmail,
-            ["device_id"] = deviceId,
-            ["secret_key"] = secretKey,
+            ["email"] = Field(emailAddress),
+            ["password"] = Field(password),
+            ["disable_validation_email"] = Field(DisableValidationEmail),
+            ["device_id"] = Field(deviceId),
+            ["secret_key"] = Field(secretKey),
         };
     }
 
@@ -207,10 +222,10 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["email"] = emailAddress,
-            ["password"] = password,
-            ["device_id"] = deviceId,
-            ["secret_key"] = secretKey,
+            ["email"] = Field(emailAddress),
+            ["password"] = Field(password),
+            ["device_id"] = Field(deviceId),
+            ["secret_key"] = Field(secretKey),
         };
     }
 
@@ -223,9 +238,9 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Request
 
         public override IDictionary<string, object?> GetParameters() => new OrderedDictionary<string, object?>
         {
-            ["email"] = emailAddress,
-            ["password"] = password,
-            ["idfv"] = Idfv,
+            ["email"] = Field(emailAddress),
+            ["password"] = Field(password),
+            ["idfv"] = Field(Idfv),
         };
     }
 }
@@ -351,14 +366,17 @@ namespace Vrx.Auth.Kwauth.Kwauth.API.Response
             ArgumentNullException.ThrowIfNull(response);
             if (response.Payload is { Length: > 0 } body)
             {
-                data = SdkJson.Parse(body);
+                data = ReadOnlyDocument.Parse(body);
                 ErrorCode = data.Root.GetValueByPointer("/code", (string?)null)
                     ?? data.Root.GetValueByPointer("/error_code", (string?)null);
             }
         }
 
-        public IJsonDocument? data { get; }
+        /// <summary>The whole error body, kept for further lookups ("/reason/email", "expires_in" …); none for an empty body.</summary>
+        public ReadOnlyDocument? data { get; }
 
         public string? ErrorCode { get; }
+
+        IDocument? IErrorResponse.data => data;
     }
 }

@@ -70,12 +70,12 @@ public interface IRequestPayload
 }
 
 /// <summary>
-/// Where the converters find cached models by class and key. Until the model cache sets
-/// <see cref="Resolver"/>, every lookup finds nothing.
+/// Where the converters find cached models by class and key: the entity repository, which hands
+/// out copies. Tests may swap <see cref="Resolver"/>; none makes every lookup find nothing.
 /// </summary>
 public static class ModelLookup
 {
-    public static Func<Type, string, object?>? Resolver { get; set; }
+    public static Func<Type, string, object?>? Resolver { get; set; } = Data.EntityRepository.Get;
 
     internal static T? Get<T>(string key) where T : class => Resolver?.Invoke(typeof(T), key) as T;
 

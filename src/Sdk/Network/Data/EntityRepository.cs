@@ -1,7 +1,8 @@
 using System.Collections;
 using Vrx.Components;
 using Vrx.Core;
-using Vrx.Support.JsonSeam;
+using Vrx.DOM;
+using Generic = Vrx.DOM.Generic;
 
 namespace Vrx.Network.Data;
 
@@ -223,30 +224,56 @@ public sealed class EntityRepository
         return store;
     }
 
-    /// <summary>Applies the model lists of a reply's root object; the version moves on every call.</summary>
-    public static void Update(IJsonValue root)
+    /// <summary>
+    /// A copy of the cached model of that class with that key, or none; a class that is not a
+    /// model class finds nothing. This is how the typed readers resolve model references.
+    /// </summary>
+    public static object? Get(Type type, string key)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(key);
+        return type.IsClass && !type.ContainsGenericParameters && typeof(IEntity).IsAssignableFrom(type)
+            ? ((IModelSource)GetRepository(type)).Get(key)
+            : null;
+    }
+
+    /// <summary>
+    /// Applies the model lists of a reply's root object (a read-only document or a generic
+    /// tree); the version moves on every call.
+    /// </summary>
+    public static void Update(IValue root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (root.Kind == JsonKind.Object && root.TryGetMember("update_models", out var updates) && updates.Kind == JsonKind.Object)
+        if (!root.IsObject())
         {
-            foreach (var (name, list) in updates.Members)
+            ver = NextVersion();
+            return;
+        }
+
+        var members = root.GetObject();
+        if (members.TryGetValue("update_models", out var updates) && updates.IsObject())
+        {
+            foreach (var entry in updates.GetObject())
             {
+                var name = entry.Name;
+                var list = entry.Value;
                 var type = ModelType(name);
                 var make = type == null ? null : ModelMaker(type);
-                if (make == null || list.Kind != JsonKind.Array)
+                if (make == null || !list.IsArray())
                 {
                     continue;
                 }
 
                 var store = GetRepository(type!);
-                foreach (var element in list.Elements)
+                foreach (var element in list.GetArray())
                 {
-                    if (element.Kind != JsonKind.Object)
+                    if (!element.IsObject())
                     {
                         continue;
                     }
 
-                    var isPermanent = element.TryGetMember("_is_mine", out var mine) && mine.Kind == JsonKind.Bool && mine.GetBool();
+                    var record = element.GetObject();
+                    var isPermanent = record.TryGetValue("_is_mine", out var mine) && mine.IsBool() && mine.ToBool();
                     IEntity model;
                     try
                     {
@@ -263,25 +290,28 @@ public sealed class EntityRepository
             }
         }
 
-        if (root.Kind == JsonKind.Object && root.TryGetMember("remove_models", out var removes) && removes.Kind == JsonKind.Object)
+        if (members.TryGetValue("remove_models", out var removes) && removes.IsObject())
         {
-            foreach (var (name, list) in removes.Members)
+            foreach (var entry in removes.GetObject())
             {
-                var type = ModelType(name);
-                if (type == null || list.Kind != JsonKind.Array)
+                var type = ModelType(entry.Name);
+                if (type == null || !entry.Value.IsArray())
                 {
                     continue;
                 }
 
                 var store = GetRepository(type);
-                foreach (var element in list.Elements)
+                foreach (var element in entry.Value.GetArray())
                 {
-                    store.Remove(element.ToText());
+                    if (KeyText(element) is { } key)
+                    {
+                        store.Remove(key);
+                    }
                 }
             }
         }
 
-        ver = ver == uint.MaxValue ? 1 : ver + 1;
+        ver = NextVersion();
     }
 
     internal static void ResetForTests()
@@ -290,28 +320,56 @@ public sealed class EntityRepository
         ver = 0;
     }
 
+    private static uint NextVersion() => ver == uint.MaxValue ? 1 : ver + 1;
+
+    /// <summary>A key to remove: a text as it is, an integer in decimal; anything else names no model.</summary>
+    private static string? KeyText(IValue element)
+    {
+        if (element.IsString())
+        {
+            return element.ToString();
+        }
+
+        if (element.IsLong())
+        {
+            return element.ToLong().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return element.IsULong() ? element.ToULong().ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+    }
+
     private static Type? ModelType(string name)
     {
         var type = AssemblySupport.GetType(string.Format(System.Globalization.CultureInfo.InvariantCulture, ModelNamespaceFormat, name));
         return type != null && typeof(IEntity).IsAssignableFrom(type) && !type.IsAbstract ? type : null;
     }
 
-    private static Func<IJsonValue, IEntity>? ModelMaker(Type type)
+    /// <summary>
+    /// How a model class is made from a record: its constructor taking a generic JSON object (the
+    /// record copied into a generic tree, so the model never holds on to the reply's document),
+    /// else its constructor taking a string-keyed dictionary of plain values; none for neither.
+    /// </summary>
+    private static Func<IValue, IEntity>? ModelMaker(Type type)
     {
-        if (AssemblySupport.GetConstructor(type, typeof(IJsonValue)) is { } fromValue)
+        if (AssemblySupport.GetConstructor(type, typeof(Generic.Object)) is { } fromObject)
         {
-            return v => fromValue.CreateInstance<IEntity>(v)!;
+            return record => fromObject.CreateInstance<IEntity>(Generic.Object.CopyOf(record.GetObject()))!;
         }
 
         if (AssemblySupport.GetConstructor(type, typeof(IDictionary<string, object?>)) is { } fromPlain)
         {
-            return v => fromPlain.CreateInstance<IEntity>(v.ToPlain())!;
+            return record => fromPlain.CreateInstance<IEntity>(DOM.MiniJSON.Json.Deserialize(record))!;
         }
 
         return null;
     }
 
-    public sealed class SimpleRepository<T> : ISimpleRepository
+    private interface IModelSource
+    {
+        object? Get(string key);
+    }
+
+    public sealed class SimpleRepository<T> : ISimpleRepository, IModelSource
         where T : class, IEntity
     {
         private readonly SortedDictionary<string, T> _entityList = new(StringComparer.Ordinal);
@@ -324,6 +382,8 @@ public sealed class EntityRepository
         }
 
         public EntityList<T> PublicList { get; }
+
+        object? IModelSource.Get(string key) => PublicList.TryGetValue(key, out var model) ? model : null;
 
         public object? GetSender(string key) => _senderList.TryGetValue(key, out var token) ? token : null;
 

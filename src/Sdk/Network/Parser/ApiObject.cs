@@ -1,57 +1,47 @@
+using Generic = Vrx.DOM.Generic;
+
 namespace Vrx.Network.Parser;
 
 /// <summary>
-/// Base of every request: an object whose members are the request's body. Members hold plain
-/// values (none, bool, integers, doubles, text, lists, string-keyed dictionaries).
+/// Base of every request: a generic JSON object whose members are the request's body. On top of
+/// the object's own members it puts typed lists in, each as a JSON array in list order.
 /// </summary>
-public class ApiObject
+public class ApiObject : Generic.Object
 {
-    private readonly OrderedDictionary<string, object?> _members = new(StringComparer.Ordinal);
+    public void Add(string name, IEnumerable<bool> values) => AddList(name, values, static v => v);
 
-    public int MemberCount => _members.Count;
+    public void Add(string name, IEnumerable<string?> values) => AddList(name, values, static v => v);
 
-    public bool HasMember(string name) => _members.ContainsKey(name);
+    public void Add(string name, IEnumerable<int> values) => AddList(name, values, static v => v);
 
-    public object? this[string name]
-    {
-        get => _members[name];
-        set => _members[name] = value;
-    }
+    public void Add(string name, IEnumerable<uint> values) => AddList(name, values, static v => v);
 
-    public void Add(string name, IEnumerable<bool> values) => AddList(name, values.Cast<object?>());
+    public void Add(string name, IEnumerable<long> values) => AddList(name, values, static v => v);
 
-    public void Add(string name, IEnumerable<string?> values) => AddList(name, values);
+    public void Add(string name, IEnumerable<ulong> values) => AddList(name, values, static v => v);
 
-    public void Add(string name, IEnumerable<int> values) => AddList(name, values.Select(v => (object?)(long)v));
+    public void Add(string name, IEnumerable<float> values) => AddList(name, values, static v => v);
 
-    public void Add(string name, IEnumerable<uint> values) => AddList(name, values.Select(v => (object?)(long)v));
+    public void Add(string name, IEnumerable<double> values) => AddList(name, values, static v => v);
 
-    public void Add(string name, IEnumerable<long> values) => AddList(name, values.Cast<object?>());
+    /// <summary>A list of generic objects (for example other API objects), shared into the array.</summary>
+    public void Add(string name, IEnumerable<Generic.Object> values) => AddList(name, values, static v => v);
 
-    public void Add(string name, IEnumerable<ulong> values) => AddList(name, values.Cast<object?>());
+    /// <summary>
+    /// The members as a read-only string-keyed dictionary of plain values, in member order: what
+    /// the JSON writer turns into the body. A name added twice cannot be converted (argument error).
+    /// </summary>
+    public IDictionary<string, object?> ToPlainValues() => new DOM.FastJSON.Dictionary(this);
 
-    public void Add(string name, IEnumerable<float> values) => AddList(name, values.Cast<object?>());
-
-    public void Add(string name, IEnumerable<double> values) => AddList(name, values.Cast<object?>());
-
-    public void Add<T>(string name, IEnumerable<T> values) where T : ApiObject =>
-        AddList(name, values.Select(v => (object?)v.ToPlainValues()));
-
-    /// <summary>The members as a string-keyed dictionary of plain values, in member order.</summary>
-    public OrderedDictionary<string, object?> ToPlainValues()
-    {
-        var copy = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (name, value) in _members)
-        {
-            copy.Add(name, value);
-        }
-
-        return copy;
-    }
-
-    private void AddList(string name, IEnumerable<object?> values)
+    private void AddList<T>(string name, IEnumerable<T> values, Func<T, Generic.Value> element)
     {
         ArgumentNullException.ThrowIfNull(values);
-        _members[name] = values.ToList();
+        var array = new Generic.Array();
+        foreach (var value in values)
+        {
+            array.Add(element(value));
+        }
+
+        base.Add(name, array);
     }
 }

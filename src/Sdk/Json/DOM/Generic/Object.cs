@@ -7,6 +7,22 @@ public class Object : IObject
 {
     private readonly List<Member> members = new();
 
+    /// <summary>A generic copy of an object of either kind of tree (see <see cref="Value.CopyOf"/>).</summary>
+    public static Object CopyOf(IObject source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Copy(source, 1);
+    }
+
+    internal static Object Copy(IObject source, int depth)
+    {
+        PlainValues.Enter(depth);
+        var copy = new Object();
+        foreach (IMember member in source)
+            copy.Add(member.Name, Value.Copy(member.Value, depth + 1));
+        return copy;
+    }
+
     public int MemberCount => members.Count;
 
     /// <summary>Appends a member; an existing member of that name stays where it is.</summary>

@@ -97,6 +97,47 @@ public struct Value : IValue
     public static implicit operator Value(float value) { var v = new Value(); v.Set(value); return v; }
     public static implicit operator Value(double value) { var v = new Value(); v.Set(value); return v; }
 
+    // ---- copying ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// A generic tree of the same shape as a node of either kind of tree: objects and arrays are
+    /// new (members in order, repeated names kept), integers keep their width (32-bit, 64-bit,
+    /// unsigned 64-bit), other numbers become doubles. Nothing of the source is shared, so the
+    /// copy outlives a read-only document it came from.
+    /// </summary>
+    public static Value CopyOf(IValue node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Copy(node, 1);
+    }
+
+    internal static Value Copy(IValue node, int depth)
+    {
+        if (node is Value generic && !generic.IsObject() && !generic.IsArray())
+            return generic;
+        if (node.IsObject())
+            return Object.Copy(node.GetObject(), depth);
+        if (node.IsArray())
+        {
+            PlainValues.Enter(depth);
+            var array = new Array();
+            foreach (IValue element in node.GetArray())
+                array.Add(Copy(element, depth + 1));
+            return array;
+        }
+        // Leaves go through the plain-value conversion, so both take the kind tests in one order.
+        return PlainValues.Convert(node, lazyArrays: false, depth) switch
+        {
+            string text => text,
+            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+            long l => l,
+            ulong ul => ul,
+            double d => d,
+            bool b => b,
+            _ => default(Value),
+        };
+    }
+
     // ---- reading ---------------------------------------------------------------------------
 
     public readonly bool IsNull() => valueType == ValueType.Null;
