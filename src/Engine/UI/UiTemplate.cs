@@ -35,6 +35,11 @@ public static class UiTemplate
         "canvasGroup", "layout", "fitter", "layoutElement", "outline", "shadow",
     };
 
+    private static readonly HashSet<string> RectKeys = new(StringComparer.Ordinal)
+    {
+        "anchors", "anchorMin", "anchorMax", "pivot", "size", "position", "margin", "offsetMin", "offsetMax", "rotation", "scale",
+    };
+
     private static readonly Dictionary<string, (Vector2 Min, Vector2 Max)> AnchorPresets = new(StringComparer.Ordinal)
     {
         ["center"] = (new(0.5f, 0.5f), new(0.5f, 0.5f)),
@@ -586,12 +591,23 @@ public static class UiTemplate
                 return;
             }
 
+            foreach (var p in r.EnumerateObject())
+            {
+                if (!RectKeys.Contains(p.Name))
+                {
+                    Warn(path, $"unknown rect key \"{p.Name}\"; ignored");
+                }
+            }
+
             if (Str(r, "anchors", path) is { } preset)
             {
                 if (AnchorPresets.TryGetValue(preset, out var a))
                 {
                     rt.AnchorMin = a.Min;
                     rt.AnchorMax = a.Max;
+                    // A stretched axis spans its parent exactly unless a size says otherwise.
+                    var sd = rt.SizeDelta;
+                    rt.SizeDelta = new Vector2(a.Min.X != a.Max.X ? 0f : sd.X, a.Min.Y != a.Max.Y ? 0f : sd.Y);
                 }
                 else
                 {

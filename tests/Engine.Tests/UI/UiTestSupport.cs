@@ -8,7 +8,7 @@ namespace Engine.Tests.UI;
 /// <summary>An input source for UI tests: fingers, the mouse (position, left button, wheel) and typing.</summary>
 public sealed class UiInput : IInputSource
 {
-    private readonly SortedDictionary<int, Vector2> _fingers = [];
+    private readonly List<(int Id, Vector2 Position)> _fingers = [];
     private readonly HashSet<KeyCode> _keys = [];
     private string _typed = "";
     private Vector2 _scroll;
@@ -19,9 +19,13 @@ public sealed class UiInput : IInputSource
 
     public bool HasMouse { get; set; }
 
-    public void Down(int id, Vector2 p) => _fingers[id] = p;
+    public void Down(int id, Vector2 p)
+    {
+        Up(id);
+        _fingers.Add((id, p));
+    }
 
-    public void Up(int id) => _fingers.Remove(id);
+    public void Up(int id) => _fingers.RemoveAll(f => f.Id == id);
 
     public void Scroll(Vector2 delta) => _scroll = delta;
 
@@ -41,14 +45,17 @@ public sealed class UiInput : IInputSource
 
     public void Read(RawInput into)
     {
-        foreach (var (id, p) in _fingers)
+        for (var i = 0; i < _fingers.Count; i++)
         {
-            into.Fingers.Add((id, p));
+            into.Fingers.Add(_fingers[i]);
         }
 
-        foreach (var k in _keys)
+        if (_keys.Count > 0)
         {
-            into.Keys[(int)k] = true;
+            foreach (var k in _keys)
+            {
+                into.Keys[(int)k] = true;
+            }
         }
 
         into.MousePresent = HasMouse;
