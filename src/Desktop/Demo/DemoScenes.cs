@@ -10,6 +10,7 @@ public static class DemoScenes
     private static readonly List<(string Name, Action<Scene> Build)> Scenes =
     [
         (Default, FighterDemo.Build),
+        (UiGallery.Name, UiGallery.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

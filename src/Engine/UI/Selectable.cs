@@ -344,8 +344,18 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private ToggleGroup? _group;
     private UiEvent<bool> _onValueChanged = new();
 
+    private Graphic? _graphic;
+
     /// <summary>The check mark, shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            PlayEffect(true);
+        }
+    }
 
     public ToggleTransition ToggleTransition { get; set; } = ToggleTransition.Fade;
 
@@ -431,7 +441,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void PlayEffect(bool instant)
     {
-        Graphic?.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : 0.1f);
+        _graphic?.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : 0.1f);
     }
 
     public override void OnEnable()
