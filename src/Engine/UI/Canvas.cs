@@ -49,14 +49,22 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            _sortingOrder = value;
+            UiSystem.ForHost(_world)?.MarkChanged();
+        }
     }
 
     /// <summary>A nested canvas with this set sorts by its own order instead of its parent canvas's.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            _overrideSorting = value;
+            UiSystem.ForHost(_world)?.MarkChanged();
+        }
     }
 
     /// <summary>Screen pixels per canvas unit (set by a <see cref="CanvasScaler"/>; 1 without one).</summary>
@@ -277,17 +285,55 @@ public sealed class CanvasGroup : Component, ICanvasRaycastFilter
 {
     private float _alpha = 1f;
 
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
+
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+        set
+        {
+            _alpha = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+            Changed();
+        }
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            Changed();
+        }
+    }
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            _blocksRaycasts = value;
+            Changed();
+        }
+    }
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            _ignoreParentGroups = value;
+            Changed();
+        }
+    }
+
+    public override void OnEnable() => Changed();
+
+    public override void OnDisable() => Changed();
+
+    private void Changed() => UiSystem.ForHost(_world)?.MarkChanged();
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => BlocksRaycasts;
 

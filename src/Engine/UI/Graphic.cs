@@ -213,9 +213,14 @@ public abstract class Graphic : Component, IRectListener
     public override void OnEnable()
     {
         SetAllDirty();
+        UiSystem.ForHost(_world)?.MarkChanged();
     }
 
-    public override void OnDisable() => SetLayoutDirty();
+    public override void OnDisable()
+    {
+        SetLayoutDirty();
+        UiSystem.ForHost(_world)?.MarkChanged();
+    }
 
     protected internal override void OnCopied(Component original)
     {

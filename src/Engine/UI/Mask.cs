@@ -9,6 +9,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectMask2D : Component, ICanvasRaycastFilter
 {
+    public override void OnEnable() => UiSystem.ForHost(World)?.MarkChanged();
+
+    public override void OnDisable() => UiSystem.ForHost(World)?.MarkChanged();
+
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         GetComponent<RectTransform>() is not { } rt || rt.WorldBounds().Contains(screenPoint);
 }
@@ -21,6 +25,10 @@ public sealed class RectMask2D : Component, ICanvasRaycastFilter
 public sealed class Mask : Component, ICanvasRaycastFilter
 {
     public bool ShowMaskGraphic { get; set; } = true;
+
+    public override void OnEnable() => UiSystem.ForHost(World)?.MarkChanged();
+
+    public override void OnDisable() => UiSystem.ForHost(World)?.MarkChanged();
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         GetComponent<RectTransform>() is not { } rt || rt.WorldBounds().Contains(screenPoint);

@@ -200,8 +200,30 @@ public sealed class RectTransform : Component
     /// <summary>The axis-aligned box around the world corners.</summary>
     public Rect WorldBounds()
     {
+        Sync();
+        return BoundsOf(_rect);
+    }
+
+    /// <summary>The world box of the cached rectangle (the caller has synced it).</summary>
+    internal Rect WorldBoundsSynced() => BoundsOf(_rect);
+
+    private Rect BoundsOf(Rect r)
+    {
+        var m = _object!.Transform.LocalToWorld;
+        if (IsAxisAligned(m))
+        {
+            var x0 = r.XMin * m.M11 + m.M41;
+            var x1 = r.XMax * m.M11 + m.M41;
+            var y0 = r.YMin * m.M22 + m.M42;
+            var y1 = r.YMax * m.M22 + m.M42;
+            return Rect.MinMax(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
+        }
+
         Span<Vector3> c = stackalloc Vector3[4];
-        GetWorldCorners(c);
+        c[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        c[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        c[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        c[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
         var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
         var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
         return Rect.MinMax(min, max);
@@ -260,7 +282,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Brings the cached rectangle up to date with the hierarchy and the transform.</summary>
-    internal void Sync()
+    internal void Sync() => Sync(parentSynced: false);
+
+    /// <summary>As <see cref="Sync()"/>; with <paramref name="parentSynced"/> the caller has just synced the parent (a walk from the top).</summary>
+    internal void Sync(bool parentSynced)
     {
         if (_object == null)
         {
@@ -273,7 +298,11 @@ public sealed class RectTransform : Component
             if (_parentRect != null)
             {
                 // The parent first: catching up may resize it, which brings this one along.
-                _parentRect.Sync();
+                if (!parentSynced)
+                {
+                    _parentRect.Sync();
+                }
+
                 if (_parentRect.RectVersion != _parentVersionSeen)
                 {
                     _parentVersionSeen = _parentRect.RectVersion;
@@ -391,6 +420,7 @@ public sealed class RectTransform : Component
             if (lp.X != local.X || lp.Y != local.Y)
             {
                 t.LocalPosition = new Vector3(local.X, local.Y, lp.Z);
+                UiSystem.ForHost(_world)?.MarkChanged();
             }
 
             _writtenLocal = local;
@@ -445,6 +475,7 @@ public sealed class RectTransform : Component
     private void RectChanged()
     {
         RectVersion++;
+        UiSystem.ForHost(_world)?.MarkChanged();
         if (_object == null)
         {
             return;

@@ -73,7 +73,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private bool _pointerInside;
     private bool _pointerDown;
     private bool _hasSelection;
-    private bool _groupsAllow = true;
     private SelectionState _shown = (SelectionState)(-1);
     private Graphic? _targetGraphic;
 
@@ -126,27 +125,26 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected bool IsHighlighted() => IsActiveAndEnabled && _pointerInside && !_pointerDown;
 
-    public SelectionState CurrentSelectionState
+    public SelectionState CurrentSelectionState => StateWith(_object == null || CanvasGroup.AllowsInteraction(Object));
+
+    private SelectionState StateWith(bool groupsAllow)
     {
-        get
+        if (!_interactable || !groupsAllow)
         {
-            if (!_interactable || !_groupsAllow || (_object != null && !CanvasGroup.AllowsInteraction(Object)))
-            {
-                return SelectionState.Disabled;
-            }
-
-            if (_pointerDown && _pointerInside)
-            {
-                return SelectionState.Pressed;
-            }
-
-            if (_hasSelection)
-            {
-                return SelectionState.Selected;
-            }
-
-            return _pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+            return SelectionState.Disabled;
         }
+
+        if (_pointerDown && _pointerInside)
+        {
+            return SelectionState.Pressed;
+        }
+
+        if (_hasSelection)
+        {
+            return SelectionState.Selected;
+        }
+
+        return _pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
     }
 
     /// <summary>Makes this widget the selected object of the current event system.</summary>
@@ -216,7 +214,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public override void OnEnable()
     {
-        _groupsAllow = true;
         _shown = (SelectionState)(-1);
         Evaluate(true);
     }
@@ -246,8 +243,14 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Called by the UI update with what the canvas groups above allow.</summary>
     internal void RefreshState(bool groupsAllow)
     {
-        _groupsAllow = groupsAllow;
-        Evaluate(false);
+        var state = StateWith(groupsAllow);
+        if (state == _shown || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _shown = state;
+        DoStateTransition(state, false);
     }
 
     private void Evaluate(bool instant)

@@ -55,6 +55,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<EventSystem> _eventSystems = [];
     private readonly List<RectTransform> _layoutQueue = [];
     private bool _performingLayout;
+    private bool _changed = true;
     private int _canvasSerial;
 
     private UiSystem(EngineHost host) => _host = host;
@@ -88,7 +89,14 @@ public sealed class UiSystem : IEngineSystem
 
     public void BeforeUpdate()
     {
-        Refresh();
+        // What the late-frame update collected still holds unless the UI changed since (a scene
+        // loaded, something was shown, hidden, placed or laid out at the end of the last frame).
+        FitRoots();
+        if (_changed || _layoutQueue.Count > 0)
+        {
+            Refresh();
+        }
+
         var es = CurrentEventSystem;
         if (es != null)
         {
@@ -108,6 +116,24 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Fits the canvases to the screen, runs pending layouts and collects what each canvas draws.</summary>
     public void Refresh()
     {
+        FitRoots();
+        RunLayoutQueue();
+        Collect();
+        if (_layoutQueue.Count > 0)
+        {
+            // Children that appeared, moved or vanished under a layout group since the last look.
+            RunLayoutQueue();
+            Collect();
+        }
+
+        _changed = false;
+    }
+
+    /// <summary>Something that changes what is drawn or hit happened (rectangles placed, objects shown or hidden, canvases added).</summary>
+    internal void MarkChanged() => _changed = true;
+
+    private void FitRoots()
+    {
         var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -117,21 +143,13 @@ public sealed class UiSystem : IEngineSystem
                 c.FitScreen(screen);
             }
         }
-
-        RunLayoutQueue();
-        Collect();
-        if (_layoutQueue.Count > 0)
-        {
-            // Children that appeared, moved or vanished under a layout group since the last look.
-            RunLayoutQueue();
-            Collect();
-        }
     }
 
     // ---- canvases ------------------------------------------------------------------------------------
 
     internal void CanvasEnabled(Canvas c)
     {
+        _changed = true;
         if (!_canvases.Contains(c))
         {
             c._enableSerial = ++_canvasSerial;
@@ -141,6 +159,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void CanvasDisabled(Canvas c)
     {
+        _changed = true;
         _canvases.Remove(c);
         _roots.Remove(c);
     }
@@ -276,8 +295,9 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
 
-        var comps = o.Components;
+        var comps = o._components;
         RectTransform? rt = null;
+        var hasGraphic = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -285,64 +305,80 @@ public sealed class UiSystem : IEngineSystem
                 case RectTransform r:
                     rt = r;
                     break;
-                case Canvas nested when nested != root && nested.OverrideSorting && nested.IsActiveAndEnabled:
+                case Graphic:
+                    hasGraphic = true;
+                    break;
+                case Canvas nested when nested != root && nested.OverrideSorting && Live(nested):
                     // Drawn and hit-tested as a canvas of its own order.
                     return;
-                case CanvasGroup g when g.IsActiveAndEnabled:
+                case CanvasGroup g when Live(g):
                     state.Apply(g);
                     break;
             }
         }
 
-        rt?.Sync();
+        // Parents are visited first, so only this rectangle has to catch up.
+        rt?.Sync(parentSynced: t != root.Object.Transform);
         var hideOwn = false;
+        var bounds = default(Rect);
+        var haveBounds = false;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             switch (c)
             {
-                case RectMask2D when rt != null && c.IsActiveAndEnabled:
-                    state.ClipTo(rt.WorldBounds());
+                case Graphic g when rt != null && Live(g):
+                    if (!haveBounds)
+                    {
+                        bounds = rt.WorldBoundsSynced();
+                        haveBounds = true;
+                    }
+
+                    var clipped = state.Clipped && g.Maskable;
+                    if (!clipped || bounds.Overlaps(state.Clip))
+                    {
+                        root._items.Add(new UiDrawItem(g, bounds, state.Clip, clipped, state.Alpha, state.Blocks, false));
+                    }
+
                     break;
-                case Mask m when rt != null && c.IsActiveAndEnabled:
-                    state.ClipTo(rt.WorldBounds());
+                case RectMask2D when rt != null && Live(c):
+                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
+                    break;
+                case Mask m when rt != null && Live(c):
+                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
                     hideOwn = !m.ShowMaskGraphic;
                     break;
-                case LayoutGroup lg when c.IsActiveAndEnabled:
+                case LayoutGroup lg when Live(c):
                     lg.CheckChildren();
                     break;
-                case Selectable s when c.IsActiveAndEnabled:
+                case Selectable s:
                     s.RefreshState(state.Interactable);
                     break;
             }
         }
 
-        if (rt != null)
+        if (hideOwn && hasGraphic)
         {
-            for (var i = 0; i < comps.Count; i++)
+            // A mask that hides its own graphic: still hit-tested, not drawn.
+            for (var i = root._items.Count - 1; i >= 0 && root._items[i].Graphic.Object == o; i--)
             {
-                if (comps[i] is not Graphic g || !g.IsActiveAndEnabled)
+                var item = root._items[i];
+                if (item.Graphic is not Text)
                 {
-                    continue;
+                    root._items[i] = new UiDrawItem(item.Graphic, item.Bounds, item.Clip, item.Clipped, item.Alpha, item.BlocksRaycasts, true);
                 }
-
-                var bounds = rt.WorldBounds();
-                var clipped = state.Clipped && g.Maskable;
-                if (clipped && !bounds.Overlaps(state.Clip))
-                {
-                    continue;
-                }
-
-                root._items.Add(new UiDrawItem(g, bounds, state.Clip, clipped, state.Alpha, state.Blocks, hideOwn && g is not Text));
             }
         }
 
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i], state, root);
         }
     }
+
+    /// <summary>Enabled and created, on an object the walk found active.</summary>
+    private static bool Live(Component c) => c._enabled && c._created && !c._destroyed;
 
     // ---- hit testing ---------------------------------------------------------------------------------
 
@@ -493,6 +529,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void EventSystemEnabled(EventSystem es)
     {
+        _changed = true;
         if (!_eventSystems.Contains(es))
         {
             _eventSystems.Add(es);
@@ -505,6 +542,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void QueueLayout(RectTransform root)
     {
+        _changed = true;
         if (_performingLayout || root._layoutQueueMark != 0)
         {
             return;
@@ -597,6 +635,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void RectEnabledChanged(RectTransform rt)
     {
+        _changed = true;
         if (_performingLayout)
         {
             return;
@@ -611,6 +650,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void RectReparented(RectTransform rt, Transform? oldParent)
     {
+        _changed = true;
         if (oldParent?.Object.GetComponent<RectTransform>() is { } old && old.IsAlive)
         {
             LayoutRebuilder.MarkLayoutForRebuild(old);
