@@ -67,11 +67,52 @@ public static class LayoutUtility
 
     public static float GetFlexibleHeight(RectTransform rect) => Get(rect, 5, 0f);
 
+    /// <summary>Minimum, preferred (at least the minimum) and flexible size along an axis, in one look at the object's elements.</summary>
+    public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = preferred = flexible = 0f;
+        int bestMin = int.MinValue, bestPreferred = int.MinValue, bestFlexible = int.MinValue;
+        var comps = rect.Object._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not ILayoutElement e || !c.IsActiveAndEnabled || c is LayoutElement { IgnoreLayout: true })
+            {
+                continue;
+            }
+
+            var priority = e.LayoutPriority;
+            Take(axis == 0 ? e.MinWidth : e.MinHeight, priority, ref min, ref bestMin);
+            Take(axis == 0 ? e.PreferredWidth : e.PreferredHeight, priority, ref preferred, ref bestPreferred);
+            Take(axis == 0 ? e.FlexibleWidth : e.FlexibleHeight, priority, ref flexible, ref bestFlexible);
+        }
+
+        preferred = MathF.Max(min, preferred);
+
+        static void Take(float value, int priority, ref float result, ref int best)
+        {
+            if (value < 0f || !float.IsFinite(value))
+            {
+                return;
+            }
+
+            if (priority > best)
+            {
+                result = value;
+                best = priority;
+            }
+            else if (priority == best && value > result)
+            {
+                result = value;
+            }
+        }
+    }
+
     private static float Get(RectTransform rect, int property, float fallback)
     {
         var result = fallback;
         var best = int.MinValue;
-        var comps = rect.Object.Components;
+        var comps = rect.Object._components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ILayoutElement e || !comps[i].IsActiveAndEnabled)
@@ -172,28 +213,18 @@ public static class LayoutRebuilder
             return;
         }
 
-        var comps = rect.Object.Components;
-        var any = false;
-        for (var i = 0; i < comps.Count; i++)
+        // Only a group's size wishes depend on its children: the children of other elements are
+        // left alone (a controller below them is a layout root of its own).
+        var comps = rect.Object._components;
+        if (HasGroup(rect))
         {
-            if (comps[i] is ILayoutElement or ILayoutGroup && comps[i].IsActiveAndEnabled)
+            var children = rect.Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
             {
-                any = true;
-                break;
-            }
-        }
-
-        if (!any)
-        {
-            return;
-        }
-
-        var children = rect.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].Object.GetComponent<RectTransform>() is { } child)
-            {
-                Calculate(child, axis);
+                if (children[i].Object.GetComponent<RectTransform>() is { } child)
+                {
+                    Calculate(child, axis);
+                }
             }
         }
 
@@ -220,7 +251,7 @@ public static class LayoutRebuilder
             return;
         }
 
-        var comps = rect.Object.Components;
+        var comps = rect.Object._components;
         var any = false;
         // Controllers of the object's own size first, then those that place the children.
         for (var pass = 0; pass < 2; pass++)
@@ -249,7 +280,7 @@ public static class LayoutRebuilder
             return;
         }
 
-        var children = rect.Transform.Children;
+        var children = rect.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].Object.GetComponent<RectTransform>() is { } child)
@@ -261,7 +292,7 @@ public static class LayoutRebuilder
 
     internal static bool HasGroup(RectTransform rect)
     {
-        var comps = rect.Object.Components;
+        var comps = rect.Object._components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is ILayoutGroup && comps[i].IsActiveAndEnabled)
@@ -275,7 +306,7 @@ public static class LayoutRebuilder
 
     private static bool HasController(RectTransform rect)
     {
-        var comps = rect.Object.Components;
+        var comps = rect.Object._components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is ILayoutController && comps[i].IsActiveAndEnabled)
@@ -788,9 +819,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
 
         if (forceExpand)
