@@ -168,7 +168,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        UiSystem.ForHost(World)?.Refresh();
+        UiSystem.ForHost(World)?.RunPendingLayout();
         UpdateBounds();
         var hidden = axis == 0 ? _contentBounds.Width - _viewBounds.Width : _contentBounds.Height - _viewBounds.Height;
         var viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;

@@ -138,12 +138,26 @@ public sealed class UiSystem : IEngineSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsAlive && c.IsRootCanvas)
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+
+            if (c.IsRootCanvas)
             {
                 c.FitScreen(screen);
             }
+            else if (c.GetComponent<RectTransform>() is { _drivenByCanvas: true } rt)
+            {
+                // Moved under another canvas: an ordinary rectangle from now on.
+                rt.ReleaseRoot();
+                c._appliedScale = -1f;
+            }
         }
     }
+
+    /// <summary>Runs the layouts asked for so far (code that reads sizes or scroll positions right after a change).</summary>
+    public void RunPendingLayout() => RunLayoutQueue();
 
     // ---- canvases ------------------------------------------------------------------------------------
 

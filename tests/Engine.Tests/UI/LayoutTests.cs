@@ -150,15 +150,30 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
-    public void Nothing_is_laid_out_again_while_nothing_changes()
+    public void A_steady_screen_is_not_laid_out_again_and_allocates_nothing_per_frame()
     {
         var box = Box(200, 200);
         box.Object.AddComponent<VerticalLayoutGroup>();
-        Children(box, 4);
-        Frame();
+        foreach (var child in Children(box, 4))
+        {
+            UiFactory.Button("B", child.Transform, "ボタン");
+        }
+
+        var list = UiFactory.ScrollView("List", Root, new Vector2(200, 200));
+        list.Content!.Object.AddComponent<VerticalLayoutGroup>();
+        list.Content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (var i = 0; i < 20; i++)
+        {
+            UiFactory.Text("Row", list.Content.Transform, "row " + i);
+        }
+
+        Input.HasMouse = true;
+        Input.Mouse = new Vector2(100, 25);
+        Frame(3);
         Assert.Equal(0, Ui.LayoutQueueLength);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frame(5);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Events.IsPointerOverObject());
     }
 }
