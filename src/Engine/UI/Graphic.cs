@@ -312,32 +312,14 @@ public class Image : Graphic, ILayoutElement
     public Sprite? Sprite
     {
         get => _sprite;
-        set
-        {
-            if (_sprite == value)
-            {
-                return;
-            }
-
-            _sprite = value;
-            SetAllDirty();
-        }
+        set => Set(ref _sprite, value, layout: true);
     }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set (a button's pressed look).</summary>
     public Sprite? OverrideSprite
     {
         get => _overrideSprite;
-        set
-        {
-            if (_overrideSprite == value)
-            {
-                return;
-            }
-
-            _overrideSprite = value;
-            SetAllDirty();
-        }
+        set => Set(ref _overrideSprite, value, layout: true);
     }
 
     /// <summary>The sprite drawn: the override when set, else <see cref="Sprite"/>.</summary>
@@ -346,14 +328,7 @@ public class Image : Graphic, ILayoutElement
     public ImageType Type
     {
         get => _type;
-        set
-        {
-            if (_type != value)
-            {
-                _type = value;
-                SetAllDirty();
-            }
-        }
+        set => Set(ref _type, value, layout: true);
     }
 
     public FillMethod FillMethod
@@ -374,58 +349,34 @@ public class Image : Graphic, ILayoutElement
     public float FillAmount
     {
         get => _fillAmount;
-        set
-        {
-            var v = float.IsFinite(value) ? MathX.Clamp01(value) : 0f;
-            if (v != _fillAmount)
-            {
-                _fillAmount = v;
-                SetVerticesDirty();
-            }
-        }
+        set => Set(ref _fillAmount, float.IsFinite(value) ? MathX.Clamp01(value) : 0f);
     }
 
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set
-        {
-            _fillClockwise = value;
-            SetVerticesDirty();
-        }
+        set => Set(ref _fillClockwise, value);
     }
 
     /// <summary>The start of the fill: an <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/>, <see cref="Origin90"/>, <see cref="Origin180"/> or <see cref="Origin360"/> value by method.</summary>
     public int FillOrigin
     {
         get => _fillOrigin;
-        set
-        {
-            _fillOrigin = value;
-            SetVerticesDirty();
-        }
+        set => Set(ref _fillOrigin, value);
     }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple and filled images).</summary>
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set
-        {
-            _preserveAspect = value;
-            SetVerticesDirty();
-        }
+        set => Set(ref _preserveAspect, value);
     }
 
     /// <summary>Whether a sliced image draws its middle.</summary>
     public bool FillCenter
     {
         get => _fillCenter;
-        set
-        {
-            _fillCenter = value;
-            SetVerticesDirty();
-        }
+        set => Set(ref _fillCenter, value);
     }
 
     /// <summary>Scales the sprite's pixels per unit for sliced and tiled drawing.</summary>
@@ -456,6 +407,25 @@ public class Image : Graphic, ILayoutElement
         var ppu = PixelsPerUnit;
         rt.AnchorMax = rt.AnchorMin;
         rt.SizeDelta = sprite.Rect.Size / ppu;
+    }
+
+    /// <summary>Sets a field that shapes the geometry (and, with <paramref name="layout"/>, the size wishes).</summary>
+    private void Set<T>(ref T field, T value, bool layout = false)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        if (layout)
+        {
+            SetAllDirty();
+        }
+        else
+        {
+            SetVerticesDirty();
+        }
     }
 
     // ---- layout ----------------------------------------------------------------------------------

@@ -130,32 +130,30 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public float HorizontalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.Width <= _viewBounds.Width || MathX.Approximately(_contentBounds.Width, _viewBounds.Width))
-            {
-                return _viewBounds.XMin > _contentBounds.XMin ? 1f : 0f;
-            }
-
-            return (_viewBounds.XMin - _contentBounds.XMin) / (_contentBounds.Width - _viewBounds.Width);
-        }
+        get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
     public float VerticalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.Height <= _viewBounds.Height || MathX.Approximately(_contentBounds.Height, _viewBounds.Height))
-            {
-                return _viewBounds.YMin > _contentBounds.YMin ? 1f : 0f;
-            }
-
-            return (_viewBounds.YMin - _contentBounds.YMin) / (_contentBounds.Height - _viewBounds.Height);
-        }
+        get => GetNormalizedPosition(1);
         set => SetNormalizedPosition(value, 1);
+    }
+
+    /// <summary>Where the view's lower edge lies between the content's ends along an axis (0..1; content no larger than the view: 0 or 1).</summary>
+    protected float GetNormalizedPosition(int axis)
+    {
+        UpdateBounds();
+        var content = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
+        var view = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
+        var viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
+        var contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
+        if (content <= view || MathX.Approximately(content, view))
+        {
+            return viewMin > contentMin ? 1f : 0f;
+        }
+
+        return (viewMin - contentMin) / (content - view);
     }
 
     /// <summary>Stops the coasting.</summary>

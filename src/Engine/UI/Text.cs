@@ -47,17 +47,7 @@ public class Text : Graphic, ILayoutElement
     public string Value
     {
         get => _text;
-        set
-        {
-            value ??= "";
-            if (_text == value)
-            {
-                return;
-            }
-
-            _text = value;
-            Changed();
-        }
+        set => Set(ref _text, value ?? "");
     }
 
     public Font Font
@@ -74,15 +64,7 @@ public class Text : Graphic, ILayoutElement
     public int FontSize
     {
         get => _fontSize;
-        set
-        {
-            var v = Math.Clamp(value, 1, 500);
-            if (v != _fontSize)
-            {
-                _fontSize = v;
-                Changed();
-            }
-        }
+        set => Set(ref _fontSize, Math.Clamp(value, 1, 500));
     }
 
     public FontStyle FontStyle
@@ -94,99 +76,51 @@ public class Text : Graphic, ILayoutElement
     public TextAnchor Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment != value)
-            {
-                _alignment = value;
-                Changed();
-            }
-        }
+        set => Set(ref _alignment, value);
     }
 
     /// <summary>Multiplies the line height.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set
-        {
-            var v = float.IsFinite(value) ? value : 1f;
-            if (v != _lineSpacing)
-            {
-                _lineSpacing = v;
-                Changed();
-            }
-        }
+        set => Set(ref _lineSpacing, float.IsFinite(value) ? value : 1f);
     }
 
     public bool SupportRichText
     {
         get => _richText;
-        set
-        {
-            if (_richText != value)
-            {
-                _richText = value;
-                Changed();
-            }
-        }
+        set => Set(ref _richText, value);
     }
 
     public HorizontalWrapMode HorizontalOverflow
     {
         get => _horizontalOverflow;
-        set
-        {
-            if (_horizontalOverflow != value)
-            {
-                _horizontalOverflow = value;
-                Changed();
-            }
-        }
+        set => Set(ref _horizontalOverflow, value);
     }
 
     public VerticalWrapMode VerticalOverflow
     {
         get => _verticalOverflow;
-        set
-        {
-            if (_verticalOverflow != value)
-            {
-                _verticalOverflow = value;
-                Changed();
-            }
-        }
+        set => Set(ref _verticalOverflow, value);
     }
 
     /// <summary>Shrinks the size (down to <see cref="ResizeTextMinSize"/>) until the text fits its rectangle.</summary>
     public bool ResizeTextForBestFit
     {
         get => _bestFit;
-        set
-        {
-            _bestFit = value;
-            Changed();
-        }
+        set => Set(ref _bestFit, value);
     }
 
     public int ResizeTextMinSize
     {
         get => _bestFitMin;
-        set
-        {
-            _bestFitMin = Math.Clamp(value, 1, 500);
-            Changed();
-        }
+        set => Set(ref _bestFitMin, Math.Clamp(value, 1, 500));
     }
 
     public int ResizeTextMaxSize
     {
         get => _bestFitMax;
-        set
-        {
-            _bestFitMax = Math.Clamp(value, 1, 500);
-            Changed();
-        }
+        set => Set(ref _bestFitMax, Math.Clamp(value, 1, 500));
     }
 
     /// <summary>The size the text was laid out at (differs from <see cref="FontSize"/> with best fit).</summary>
@@ -201,6 +135,17 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>The input field whose caret is drawn in this text, if any.</summary>
     public InputField? CaretOwner => _caretOwner;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        Changed();
+    }
 
     private void Changed()
     {
