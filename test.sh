@@ -4,6 +4,7 @@
 set -euo pipefail
 source "$(dirname "$0")/scripts/setup.sh"
 setup_all
+test_native
 
 log "tests"
 out="$(mktemp)"

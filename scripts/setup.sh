@@ -5,7 +5,7 @@ REPO="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 CONFIG="${CONFIG:-Debug}"
 
 # Debian packages the program and its tests need.
-APT_PACKAGES=(cmake g++ make rapidjson-dev xvfb xauth fonts-noto-cjk libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+APT_PACKAGES=(cmake g++ make rapidjson-dev valgrind xvfb xauth fonts-noto-cjk libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
 
 log() { printf '== %s\n' "$*" >&2; }
 
@@ -32,6 +32,16 @@ build_native() {
         cmake -S "$dir" -B "$REPO/build/native-obj/$name" -DCMAKE_BUILD_TYPE=Release \
             -DCMAKE_LIBRARY_OUTPUT_DIRECTORY="$REPO/build/native" >/dev/null
         cmake --build "$REPO/build/native-obj/$name" --parallel >/dev/null
+    done
+}
+
+# Runs the native self-tests (under valgrind where the project sets that up).
+test_native() {
+    local dir
+    for dir in "$REPO"/build/native-obj/*/; do
+        [ -f "$dir/CTestTestfile.cmake" ] || continue
+        log "native tests: $(basename "$dir")"
+        ctest --test-dir "$dir" --output-on-failure >&2
     done
 }
 

@@ -15,8 +15,11 @@ public sealed record Options
 
     public string Scene { get; init; } = DemoScenes.Default;
 
+    /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
+    public string? DecodeSave { get; init; }
+
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR]";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -80,6 +83,16 @@ public sealed record Options
                     }
 
                     o = o with { Scene = scene };
+                    break;
+                case "--decode-save":
+                    var save = Value();
+                    if (string.IsNullOrWhiteSpace(save))
+                    {
+                        error = "--decode-save needs a save file";
+                        return null;
+                    }
+
+                    o = o with { DecodeSave = save };
                     break;
                 case "--help" or "-h":
                     error = "";

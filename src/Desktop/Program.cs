@@ -16,6 +16,11 @@ if (options == null)
     return string.IsNullOrEmpty(error) ? 0 : 2;
 }
 
+if (options.DecodeSave != null)
+{
+    return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);
+}
+
 if (options.ContentDir != null)
 {
     Log.Info($"content folder {options.ContentDir} (not read yet)");

@@ -69,7 +69,7 @@ public sealed class RaylibWindowHost : IDisposable
         Screen.ResolutionRequested += OnResolutionRequested;
         if (_options.Audio)
         {
-            RaylibAudio.Open();
+            RaylibAudio.Attach(_host);
         }
 
         Font = new TextFont();
@@ -154,6 +154,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         Font?.Dispose();
         Font = null;
+        RaylibAudio.Detach(_host);
         RaylibAudio.Close();
         if (_open)
         {

@@ -34,8 +34,15 @@ public static class StandInsProgram
         Console.WriteLine($"realtime: 127.0.0.1:{server.RealtimePort} (tcp and udp)");
         Console.WriteLine("press Ctrl+C to stop");
         using var done = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => done.Set();
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            done.Set();
+        }
+
+        // The web host would take SIGTERM for itself; both signals end the wait here instead.
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         done.Wait();
         return 0;
     }

@@ -69,7 +69,7 @@ public class DesktopSmokeTests
         }
     }
 
-    private static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)
+    internal static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)
     {
         for (var x = from; x < to; x++)
         {
@@ -110,5 +110,29 @@ public class DesktopSmokeTests
         var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "nowhere");
         Assert.Equal(2, code);
         Assert.Contains("scene \"nowhere\" is not known; known: demo", output);
+    }
+
+    [Fact]
+    public void Decode_save_prints_the_json_of_a_save_file_and_refuses_a_damaged_one()
+    {
+        var fixtures = Path.Combine(DependencyRuleTests.RepoRoot(), "tests", "Game.Tests", "Save", "Fixtures");
+        var (code, output) = Run(TimeSpan.FromSeconds(60), "--decode-save", Path.Combine(fixtures, "00010.bin"));
+        Assert.True(code == 0, output);
+        var expected = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(fixtures, "self-00010.json")));
+        var printed = System.Text.Json.JsonDocument.Parse(output.Trim());
+        Assert.Equal(expected.RootElement.EnumerateObject().Count(), printed.RootElement.EnumerateObject().Count());
+
+        var damaged = Path.Combine(Path.GetTempPath(), $"damaged-{Guid.NewGuid():N}.bin");
+        File.WriteAllText(damaged, "not base64 at all!");
+        try
+        {
+            var (badCode, badOutput) = Run(TimeSpan.FromSeconds(60), "--decode-save", damaged);
+            Assert.NotEqual(0, badCode);
+            Assert.False(string.IsNullOrWhiteSpace(badOutput));
+        }
+        finally
+        {
+            File.Delete(damaged);
+        }
     }
 }

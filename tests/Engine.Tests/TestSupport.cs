@@ -31,7 +31,23 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
 
-    public bool Has(LogLevel level, string fragment) => Lines.Any(l => l.Level == level && l.Line.Contains(fragment, StringComparison.Ordinal));
+    public bool Has(LogLevel level, string fragment)
+    {
+        // Background work (web requests, bundle reads) may log from worker threads.
+        lock (Lines)
+        {
+            return Lines.Any(l => l.Level == level && l.Line.Contains(fragment, StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Every line, for assertion messages.</summary>
+    public string All()
+    {
+        lock (Lines)
+        {
+            return string.Join("\n", Lines.Select(l => $"{l.Level}: {l.Line}"));
+        }
+    }
 
     public void Dispose()
     {

@@ -10,6 +10,7 @@ public static class DemoScenes
     private static readonly List<(string Name, Action<Scene> Build)> Scenes =
     [
         (Default, FighterDemo.Build),
+        (BattleDemo.Name, BattleDemo.Build),
         (UiGallery.Name, UiGallery.Build),
     ];
 

@@ -413,9 +413,13 @@ public sealed class Transform
 
     // ---- caching -------------------------------------------------------------------------------
 
+    /// <summary>Bumped on every change of any transform (services that cache world poses check it first).</summary>
+    internal static int ChangeCount;
+
     private void MarkDirty()
     {
         Version++;
+        ChangeCount++;
         if (_dirty)
         {
             // A dirty transform has only dirty descendants: reading a child recomputes its parents.

@@ -15,25 +15,10 @@ public static class JsonMapper
     private static readonly object Gate = new();
     private static readonly Dictionary<Type, JsonConverter> Converters = [];
     private static readonly List<IJsonTypeInfoResolver> Resolvers = [];
-    private static JsonSerializerOptions? _options;
+    private static readonly LazyOptions Built = new(Build);
 
     /// <summary>The options every call uses; rebuilt when a converter or resolver is registered.</summary>
-    public static JsonSerializerOptions Options
-    {
-        get
-        {
-            var options = Volatile.Read(ref _options);
-            if (options != null)
-            {
-                return options;
-            }
-
-            lock (Gate)
-            {
-                return _options ??= Build();
-            }
-        }
-    }
+    public static JsonSerializerOptions Options => Built.Value;
 
     /// <summary>Registers (or replaces) the converter for the type it converts.</summary>
     public static void RegisterConverter<T>(JsonConverter<T> converter)
@@ -41,8 +26,9 @@ public static class JsonMapper
         lock (Gate)
         {
             Converters[typeof(T)] = converter;
-            _options = null;
         }
+
+        Built.Invalidate();
     }
 
     /// <summary>
@@ -51,14 +37,18 @@ public static class JsonMapper
     /// </summary>
     public static void AddTypeInfoResolver(IJsonTypeInfoResolver resolver)
     {
+        JsonUtility.WarnWithoutFields(resolver, nameof(JsonMapper));
         lock (Gate)
         {
-            if (!Resolvers.Contains(resolver))
+            if (Resolvers.Contains(resolver))
             {
-                Resolvers.Add(resolver);
-                _options = null;
+                return;
             }
+
+            Resolvers.Add(resolver);
         }
+
+        Built.Invalidate();
     }
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
@@ -73,37 +63,23 @@ public static class JsonMapper
         JsonSerializer.Deserialize(json, type, Options) ?? throw new JsonException("the JSON text is null");
 
     /// <summary>Parses a record; on failure returns false with the reason instead of throwing.</summary>
-    public static bool TryToObject<T>(string? json, [NotNullWhen(true)] out T? value, out string error)
-    {
-        value = default;
-        if (string.IsNullOrEmpty(json))
-        {
-            error = "the JSON text is empty";
-            return false;
-        }
+    public static bool TryToObject<T>(string? json, [NotNullWhen(true)] out T? value, out string error) =>
+        JsonParsing.TryParse(json, Options, out value, out error);
 
-        try
-        {
-            value = JsonSerializer.Deserialize<T>(json, Options);
-            if (value is null)
-            {
-                error = "the JSON text is null";
-                return false;
-            }
-
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+    /// <summary>Parses a record of a type known at run time; on failure returns false with the reason.</summary>
+    public static bool TryToObject(string? json, Type type, [NotNullWhen(true)] out object? value, out string error) =>
+        JsonParsing.TryParse(json, type, Options, out value, out error);
 
     private static JsonSerializerOptions Build()
     {
-        var resolvers = new List<IJsonTypeInfoResolver>(Resolvers) { new DefaultJsonTypeInfoResolver() };
+        List<IJsonTypeInfoResolver> resolvers;
+        JsonConverter[] converters;
+        lock (Gate)
+        {
+            resolvers = [.. Resolvers, new DefaultJsonTypeInfoResolver()];
+            converters = [.. Converters.Values];
+        }
+
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -112,7 +88,7 @@ public static class JsonMapper
             TypeInfoResolver = JsonTypeInfoResolver.Combine([.. resolvers]),
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
-        foreach (var converter in Converters.Values)
+        foreach (var converter in converters)
         {
             options.Converters.Add(converter);
         }

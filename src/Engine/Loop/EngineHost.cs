@@ -173,8 +173,9 @@ public class EngineHost
         t.Time += scaled;
         t.UnscaledTime += dt;
 
-        // 1. input
+        // 1. input, and the outcomes of background work (web requests, bundle and resource reads)
         Input.Sample(InputSource);
+        Net.BackgroundOperation.PollAll();
 
         // 2. fixed steps
         _fixedAccumulator += scaled;

@@ -3,17 +3,168 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Base of the collision shapes. The physics service (an engine system) finds enabled colliders,
-/// steps them in fixed steps and raises the trigger and collision hooks of the components on the
-/// objects involved.
+/// Base of the collision shapes. The physics service (<see cref="PhysicsWorld"/>, an engine system)
+/// finds enabled colliders, steps them in fixed steps and raises the trigger and collision hooks of
+/// the components on the objects involved. A collider belongs to the first rigid body on its object
+/// or above it (<see cref="AttachedRigidbody"/>); without one it is static.
 /// </summary>
 public abstract class Collider : Component
 {
+    internal int _slot = -1;
+    internal Convex _shape;
+    internal Vector3 _min, _max;
+    internal int _version = int.MinValue;
+    internal Rigidbody? _body;
+    internal Transform? _bodyParentSeen;
+    internal bool _moved;
+    private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps (trigger hooks) and does not push.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Physics.WorldOf(this)?.ColliderChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Friction and bounce of the surface; null is the default material. Switch it at any time.</summary>
+    public PhysicsMaterial? Material { get; set; }
+
+    /// <summary>
+    /// A one-way platform: it holds up bodies that come down onto it from above (world +y) and lets
+    /// through bodies that move up into it or are already inside it. Queries hit it like any collider.
+    /// </summary>
+    public bool OneWay { get; set; }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => _slot >= 0 ? _body : GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space bounds of the shape, as the physics service last computed them.</summary>
-    public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
+    public virtual Bounds Bounds
+    {
+        get
+        {
+            if (_slot < 0)
+            {
+                UpdateShape();
+            }
+
+            return new Bounds((_min + _max) * 0.5f, _max - _min);
+        }
+    }
+
+    /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        UpdateShape();
+        var probe = Convex.Point(position, 0f);
+        if (this is MeshCollider mesh)
+        {
+            return mesh.ClosestPoint(position, out _);
+        }
+
+        Geometry.CoreDistance(probe, _shape, out var d2, out _, out var on);
+        var d = MathF.Sqrt(d2);
+        if (d <= _shape.Radius)
+        {
+            return position;
+        }
+
+        return on + (position - on) / d * _shape.Radius;
+    }
+
+    /// <summary>A ray against this collider alone (enabled or not).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        UpdateShape();
+        var d = Vector3.Normalize(direction);
+        if (!RayShape(origin, d, maxDistance, out var t, out var n))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + d * t, n, t, this);
+        return true;
+    }
+
+    public override void OnEnable() => PhysicsWorld.For(World?.Host)?.Add(this);
+
+    public override void OnDisable() => Physics.WorldOf(this)?.Remove(this);
+
+    protected internal override void OnCopied(Component original)
+    {
+        _slot = -1;
+        _body = null;
+        _bodyParentSeen = null;
+        _version = int.MinValue;
+    }
+
+    // ---- shape ---------------------------------------------------------------------------------
+
+    /// <summary>Recomputes the world shape when the transform or a setting changed; true when it did.</summary>
+    internal bool UpdateShape()
+    {
+        var t = Transform;
+        if (t.Version == _version)
+        {
+            return false;
+        }
+
+        _version = t.Version;
+        BuildShape(t);
+        _shape.Bounds(out _min, out _max);
+        if (this is MeshCollider m)
+        {
+            m.WorldBounds(out _min, out _max);
+        }
+
+        return true;
+    }
+
+    /// <summary>Marks the shape for recomputation (a size setter calls it).</summary>
+    protected void ShapeChanged()
+    {
+        _version = int.MinValue;
+        Physics.WorldOf(this)?.ColliderChanged(this);
+    }
+
+    internal abstract void BuildShape(Transform t);
+
+    internal virtual bool RayShape(Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 normal) =>
+        Geometry.Ray(o, d, _shape, maxDistance, out t, out normal);
+
+    /// <summary>Contact of a convex shape (a) against this collider (b); the normal points toward a.</summary>
+    internal virtual bool ContactWith(in Convex a, float skin, out Vector3 normal, out float depth, out Vector3 point) =>
+        Geometry.Contact(a, _shape, skin, out normal, out depth, out point);
+
+    /// <summary>Distance from a sphere to this collider's surface (negative inside); for sweeps.</summary>
+    internal virtual float Distance(Vector3 p, float radius, out Vector3 onShape)
+    {
+        Geometry.CoreDistance(Convex.Point(p, 0f), _shape, out var d2, out _, out var on);
+        var d = MathF.Sqrt(d2);
+        onShape = d > 1e-6f ? on + (p - on) / d * _shape.Radius : on;
+        return d - _shape.Radius - radius;
+    }
+
+    internal Convex Shape => _shape;
+
+    internal static Vector3 AbsScale(Transform t)
+    {
+        var s = t.LossyScale;
+        return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+    }
 }
 
 /// <summary>An axis-aligned box: centre and full size.</summary>
@@ -35,24 +186,92 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 /// <summary>One point of a contact between two colliders.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation, Collider ThisCollider, Collider OtherCollider);
 
-/// <summary>What a collision hook receives: the other collider and the contact.</summary>
+/// <summary>
+/// What a collision hook receives: the other collider and the contact. The physics service keeps
+/// one record per touching pair and side and refreshes it each step; copy what must outlive the hook.
+/// </summary>
 public class Collision
 {
+    internal readonly List<ContactPoint> _contacts = [];
+    private IReadOnlyList<ContactPoint> _view;
+
     public Collision(Collider collider, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
     {
         Collider = collider;
-        Contacts = contacts;
+        _view = contacts;
         RelativeVelocity = relativeVelocity;
     }
 
+    internal Collision(Collider collider)
+    {
+        Collider = collider;
+        _view = _contacts;
+    }
+
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     public SceneObject Object => Collider.Object;
 
     public Transform Transform => Collider.Transform;
 
-    public IReadOnlyList<ContactPoint> Contacts { get; }
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
-    public Vector3 RelativeVelocity { get; }
+    public IReadOnlyList<ContactPoint> Contacts => _view;
+
+    public Vector3 RelativeVelocity { get; private set; }
+
+    internal void Set(Collider other, Vector3 relativeVelocity)
+    {
+        Collider = other;
+        RelativeVelocity = relativeVelocity;
+        _view = _contacts;
+    }
+}
+
+/// <summary>What a ray or sweep hit.</summary>
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
+{
+    public Transform Transform => Collider.Transform;
+
+    public SceneObject Object => Collider.Object;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+/// <summary>Friction and bounce of a surface. When two meet, each value is combined by the rule of either (the larger rule wins).</summary>
+public sealed class PhysicsMaterial
+{
+    public PhysicsMaterial(string name = "Default") => Name = name;
+
+    public static PhysicsMaterial Default { get; } = new();
+
+    public string Name { get; }
+
+    public float DynamicFriction { get; set; } = 0.6f;
+
+    public float StaticFriction { get; set; } = 0.6f;
+
+    /// <summary>0: no bounce, 1: keeps all of its speed.</summary>
+    public float Bounciness { get; set; }
+
+    public MaterialCombine FrictionCombine { get; set; } = MaterialCombine.Average;
+
+    public MaterialCombine BounceCombine { get; set; } = MaterialCombine.Average;
+
+    internal static float Combine(float a, float b, MaterialCombine ra, MaterialCombine rb) => (MaterialCombine)Math.Max((int)ra, (int)rb) switch
+    {
+        MaterialCombine.Minimum => MathF.Min(a, b),
+        MaterialCombine.Multiply => a * b,
+        MaterialCombine.Maximum => MathF.Max(a, b),
+        _ => (a + b) * 0.5f,
+    };
+}
+
+public enum MaterialCombine
+{
+    Average,
+    Minimum,
+    Multiply,
+    Maximum,
 }

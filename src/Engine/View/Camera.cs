@@ -29,8 +29,59 @@ public class Camera : Component
     /// <summary>Layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
-    /// <summary>Width over height of the target (the screen).</summary>
-    public float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+    private float? _aspect;
+    private ViewportRect _rect = ViewportRect.Full;
+
+    /// <summary>Width over height of the camera's part of the screen; set it to fix it, <see cref="ResetAspect"/> to follow the screen again.</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (_aspect is { } a)
+            {
+                return a;
+            }
+
+            var w = Screen.Width * _rect.Width;
+            var h = Screen.Height * _rect.Height;
+            return w > 0f && h > 0f ? w / h : 16f / 9f;
+        }
+        set
+        {
+            if (float.IsFinite(value) && value > 0f)
+            {
+                _aspect = value;
+            }
+            else
+            {
+                Log.Warning($"camera \"{Name}\": aspect {value} ignored");
+            }
+        }
+    }
+
+    public void ResetAspect() => _aspect = null;
+
+    /// <summary>The part of the screen the camera draws to, in fractions of the screen (0, 0 is the bottom left).</summary>
+    public ViewportRect Rect
+    {
+        get => _rect;
+        set
+        {
+            // Clipped to the screen, as a camera cannot draw outside it.
+            var x0 = MathX.Clamp01(value.X);
+            var y0 = MathX.Clamp01(value.Y);
+            var x1 = MathX.Clamp01(value.X + value.Width);
+            var y1 = MathX.Clamp01(value.Y + value.Height);
+            _rect = new ViewportRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+    }
+
+    public float PixelWidth => Screen.Width * _rect.Width;
+
+    public float PixelHeight => Screen.Height * _rect.Height;
+
+    /// <summary>The direction the camera looks (its transform's +z).</summary>
+    public Vector3 Forward => Transform.Forward;
 
     /// <summary>The first enabled camera tagged "MainCamera" on an active object, else the first enabled camera.</summary>
     public static Camera? Main
@@ -64,9 +115,127 @@ public class Camera : Component
         }
     }
 
+    // ---- projection maths: logic reads these headless -------------------------------------------
+
+    // Camera space: +x right, +y up, +z along the view, no scale.
+    private Vector3 ToCamera(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+
+    private Vector3 FromCamera(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
+
+    private float TanHalf => MathF.Tan(Math.Clamp(FieldOfView, 1e-3f, 179.9f) * 0.5f * MathX.Deg2Rad);
+
+    /// <summary>
+    /// A world point in viewport terms: x and y from 0 to 1 across the camera's rectangle (0, 0
+    /// bottom left), z its distance in front of the camera along <see cref="Forward"/>.
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = ToCamera(world);
+        float nx, ny;
+        if (Orthographic)
+        {
+            var size = MathF.Max(OrthographicSize, 1e-6f);
+            nx = p.X / (size * Aspect);
+            ny = p.Y / size;
+        }
+        else
+        {
+            var z = MathF.Abs(p.Z) < 1e-7f ? 1e-7f : p.Z;
+            nx = p.X / (z * TanHalf * Aspect);
+            ny = p.Y / (z * TanHalf);
+        }
+
+        return new Vector3((nx + 1f) * 0.5f, (ny + 1f) * 0.5f, p.Z);
+    }
+
+    /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var nx = viewport.X * 2f - 1f;
+        var ny = viewport.Y * 2f - 1f;
+        var z = viewport.Z;
+        if (Orthographic)
+        {
+            var size = OrthographicSize;
+            return FromCamera(new Vector3(nx * size * Aspect, ny * size, z));
+        }
+
+        return FromCamera(new Vector3(nx * z * TanHalf * Aspect, ny * z * TanHalf, z));
+    }
+
+    /// <summary>A world point in pixels from the bottom left of the screen; z as in <see cref="WorldToViewportPoint"/>.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(
+        (_rect.X + viewport.X * _rect.Width) * Screen.Width,
+        (_rect.Y + viewport.Y * _rect.Height) * Screen.Height,
+        viewport.Z);
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var w = PixelWidth;
+        var h = PixelHeight;
+        return new Vector3(
+            w > 0f ? (screen.X - _rect.X * Screen.Width) / w : 0f,
+            h > 0f ? (screen.Y - _rect.Y * Screen.Height) / h : 0f,
+            screen.Z);
+    }
+
+    /// <summary>The ray from the near plane through a viewport point (x, y in 0..1).</summary>
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        var near = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClip));
+        if (Orthographic)
+        {
+            return new Ray(near, Forward);
+        }
+
+        var dir = near - Transform.Position;
+        return new Ray(near, dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : Forward);
+    }
+
+    /// <summary>The ray from the near plane through a screen point (pixels from the bottom left).</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
+
+    /// <summary>Camera to clip space (row vectors, camera looking along +z, depth 0 at the near plane, 1 at the far one).</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var n = MathF.Max(NearClip, 1e-4f);
+            var f = MathF.Max(FarClip, n + 1e-3f);
+            if (Orthographic)
+            {
+                var size = MathF.Max(OrthographicSize, 1e-6f);
+                return new Matrix4x4(
+                    1f / (size * Aspect), 0, 0, 0,
+                    0, 1f / size, 0, 0,
+                    0, 0, 1f / (f - n), 0,
+                    0, 0, -n / (f - n), 1);
+            }
+
+            var t = TanHalf;
+            return new Matrix4x4(
+                1f / (t * Aspect), 0, 0, 0,
+                0, 1f / t, 0, 0,
+                0, 0, f / (f - n), 1,
+                0, 0, -n * f / (f - n), 0);
+        }
+    }
+
     /// <summary>World to camera (view) matrix, row-vector convention, camera looking along +z.</summary>
     public Matrix4x4 WorldToCamera => Matrix4x4.Invert(
         Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var v)
         ? v
         : Matrix4x4.Identity;
+}
+
+/// <summary>A rectangle in fractions of the screen: x and y of the bottom-left corner, width and height.</summary>
+public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
+{
+    public static readonly ViewportRect Full = new(0f, 0f, 1f, 1f);
 }

@@ -100,6 +100,21 @@ public sealed class DirectoryBundleSource : IBundleDataSource
     }
 }
 
+/// <summary>
+/// The bundles loaded in the engine (downloaded, opened from a file, or mounted): the asset of that
+/// file name in the loaded bundle of that name. The bundle manager's default source.
+/// </summary>
+public sealed class LoadedBundleSource : IBundleDataSource
+{
+    public static LoadedBundleSource Instance { get; } = new();
+
+    public byte[]? Load(string bundleName, string assetFileName)
+    {
+        var asset = Engine.Assets.AssetBundle.GetLoaded(bundleName)?.LoadAsset(assetFileName, null);
+        return asset != null && string.Equals(asset.Name, assetFileName, StringComparison.OrdinalIgnoreCase) ? asset.Bytes.ToArray() : null;
+    }
+}
+
 /// <summary>Bundles held in memory (tests, benchmarks, content generated on the fly).</summary>
 public sealed class MemoryBundleSource : IBundleDataSource
 {

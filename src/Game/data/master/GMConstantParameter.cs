@@ -78,10 +78,10 @@ public static class GMConstantParameter
     }
 
     /// <summary>
-    /// The version repository's latest data version. The save-data work wires this to
-    /// <c>GmVersionRepository</c>; until then no version folder is used.
+    /// The latest data version, which picks the asset server's version folder: the version
+    /// repository's <c>dataVersionLatest</c> (replaceable for tests and tools).
     /// </summary>
-    public static Func<int> DataVersionLatest { get; set; } = () => 0;
+    public static Func<int> DataVersionLatest { get; set; } = () => Game.Data.GmVersionRepository.Instance.info.dataVersionLatest;
 
     /// <summary>Opens an address in the system browser; replaceable so tests and headless runs open nothing.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenInSystemBrowser;

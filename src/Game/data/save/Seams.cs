@@ -12,36 +12,6 @@ namespace Game.Data
         public int allkopoint;
     }
 
-    /// <summary>Unit area: the record of a unit; the save records only hold it and name its styles.</summary>
-    public class GMUnitData
-    {
-        public enum Style
-        {
-            ALL = 0,
-            SWORD = 1,
-            SHURIKEN = 2,
-            HAMMER = 3,
-            KNUCKLE = 4,
-            ROD = 5,
-            NUM = 6,
-        }
-    }
-
-    /// <summary>Weapon area: the record of a weapon; the save records only name its styles.</summary>
-    public class GMWeaponData
-    {
-        public enum Style
-        {
-            ALL = 0,
-            SWORD = 1,
-            SHURIKEN = 2,
-            HAMMER = 3,
-            KNUCKLE = 4,
-            ROD = 5,
-            NUM = 6,
-        }
-    }
-
     /// <summary>Reward area: one reward as shown to the player (kept in the player record's login bonuses).</summary>
     public class PublicRewardData
     {

@@ -1,0 +1,56 @@
+#!/usr/bin/env python3
+"""Writes the sample sound files of content/sound: short synthesized tones, mono 16-bit PCM WAV.
+
+Run it from anywhere (python3 content/sound/make_sounds.py); it rewrites the files next to itself.
+"""
+import math
+import os
+import struct
+import wave
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+RATE = 16000
+
+
+def tone(parts, rate=RATE):
+    """parts: list of (seconds, start_hz, end_hz, shape); shape 'sine' or 'square'."""
+    samples = []
+    phase = 0.0
+    for seconds, f0, f1, shape in parts:
+        n = int(seconds * rate)
+        for i in range(n):
+            t = i / n
+            f = f0 + (f1 - f0) * t
+            phase += 2 * math.pi * f / rate
+            s = math.sin(phase)
+            if shape == "square":
+                s = 0.6 if s >= 0 else -0.6
+            attack = min(1.0, i / (0.004 * rate))
+            release = (1.0 - t) ** 1.5
+            samples.append(s * attack * release)
+    return samples
+
+
+def write(name, samples, gain=0.5):
+    path = os.path.join(HERE, name)
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(RATE)
+        w.writeframes(b"".join(struct.pack("<h", int(max(-1, min(1, s * gain)) * 32767)) for s in samples))
+
+
+def arpeggio(notes, step):
+    out = []
+    for hz in notes:
+        out += tone([(step, hz, hz, "sine")])
+    return out
+
+
+write("se_select.wav", tone([(0.08, 880, 880, "sine")]))
+write("se_enter.wav", tone([(0.06, 660, 660, "sine"), (0.08, 990, 990, "sine")]))
+write("se_cancel.wav", tone([(0.12, 990, 550, "sine")]))
+write("se_nottouch.wav", tone([(0.15, 220, 200, "square")]), gain=0.3)
+write("se_gauge.wav", tone([(0.3, 400, 1200, "sine")]), gain=0.35)
+write("se_flash.wav", [a + b for a, b in zip(tone([(0.25, 1320, 1320, "sine")]), tone([(0.25, 1760, 1760, "sine")]))], gain=0.3)
+write("bgm_title.wav", arpeggio([262, 330, 392, 523, 392, 330, 294, 349, 440, 587, 440, 349], 0.2), gain=0.35)

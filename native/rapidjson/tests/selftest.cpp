@@ -1,0 +1,286 @@
+// Exercises every entry point of the wrapper, malformed and mutated texts included. Meant to run
+// under valgrind (see CMakeLists.txt): any invalid read, write or leak fails the run.
+
+#include "vrx_rapidjson.h"
+
+#include <cmath>
+#include <cstdint>
+#include <cstdio>
+#include <cstdlib>
+#include <cstring>
+#include <string>
+#include <vector>
+
+namespace {
+
+int g_failures = 0;
+
+#define CHECK(cond)                                                            \
+    do {                                                                       \
+        if (!(cond)) {                                                         \
+            std::fprintf(stderr, "%s:%d: CHECK failed: %s\n", __FILE__, __LINE__, #cond); \
+            ++g_failures;                                                      \
+        }                                                                      \
+    } while (0)
+
+vrxj_document Parse(const std::string& text) {
+    vrxj_document document = nullptr;
+    uint8_t ok = _rapidjson_new_document_from_memory_bytes(reinterpret_cast<const uint8_t*>(text.data()),
+                                                            static_cast<uint32_t>(text.size()), &document);
+    CHECK((ok != 0) == (document != nullptr));
+    return document;
+}
+
+bool Parses(const std::string& text) {
+    vrxj_document document = Parse(text);
+    if (!document) return false;
+    _rapidjson_delete_document(&document);
+    CHECK(document == nullptr);
+    return true;
+}
+
+vrxj_value Member(vrxj_value object, const char* name) {
+    uint8_t isObject = 0;
+    vrxj_value value = nullptr;
+    return _rapidjson_get_value_by_object(object, name, &isObject, &value) ? value : nullptr;
+}
+
+std::string String(vrxj_value value) {
+    char* text = nullptr;
+    if (!_rapidjson_get_string(value, &text)) return "<not a string>";
+    std::string copy(text);
+    std::free(text);
+    return copy;
+}
+
+// Reads every node through every entry point, the way the managed binding does.
+size_t Walk(vrxj_value value, int depth) {
+    CHECK(depth <= VRXJ_MAX_DEPTH + 1);
+    size_t nodes = 1;
+    int32_t i = 0; uint32_t u = 0; int64_t l = 0; uint64_t ul = 0; float f = 0; double d = 0; uint8_t b = 0;
+    CHECK(_rapidjson_get_int(value, &i) == _rapidjson_is_int(value));
+    CHECK(_rapidjson_get_uint(value, &u) == _rapidjson_is_uint(value));
+    CHECK(_rapidjson_get_int64(value, &l) == _rapidjson_is_int64(value));
+    CHECK(_rapidjson_get_uint64(value, &ul) == _rapidjson_is_uint64(value));
+    CHECK(_rapidjson_get_float(value, &f) == _rapidjson_is_float(value));
+    CHECK(_rapidjson_get_double(value, &d) == _rapidjson_is_double(value));
+    CHECK(_rapidjson_get_bool(value, &b) == _rapidjson_is_bool(value));
+    (void)_rapidjson_is_null(value);
+    if (_rapidjson_is_string(value)) (void)String(value);
+    uint32_t count = 0;
+    if (_rapidjson_get_object_member_count(value, &count)) {
+        for (uint32_t k = 0; k < count; ++k) {
+            char* key = nullptr;
+            vrxj_value member = nullptr;
+            CHECK(_rapidjson_get_key_value_pair_by_object_index(value, k, &key, &member));
+            CHECK(key != nullptr);
+            if (key) {
+                CHECK(Member(value, key) != nullptr);
+                std::free(key);
+            }
+            nodes += Walk(member, depth + 1);
+        }
+        char* key = nullptr;
+        vrxj_value member = nullptr;
+        CHECK(!_rapidjson_get_key_value_pair_by_object_index(value, count, &key, &member));
+        CHECK(key == nullptr && member == nullptr);
+    }
+    uint64_t begin = 0;
+    uint32_t size = 0, stride = 0;
+    if (_rapidjson_get_array_iterator(value, &begin, &size, &stride)) {
+        for (uint32_t k = 0; k < size; ++k) {
+            uint8_t isArray = 0;
+            vrxj_value element = nullptr;
+            CHECK(_rapidjson_get_value_by_array(value, k, &isArray, &element));
+            CHECK(reinterpret_cast<uintptr_t>(element) == begin + uint64_t(k) * stride);
+            nodes += Walk(element, depth + 1);
+        }
+        uint8_t isArray = 0;
+        vrxj_value element = nullptr;
+        CHECK(!_rapidjson_get_value_by_array(value, size, &isArray, &element) && isArray == 1);
+    }
+    return nodes;
+}
+
+void TestKinds() {
+    vrxj_document document = Parse(
+        "{\"i\":-5,\"u\":4000000000,\"l\":-9000000000,\"ul\":18446744073709551615,\"d\":1.5,\"e\":1e2,"
+        "\"big\":123456789012345678901234567890,\"s\":\"h\\u00e9\\n\",\"t\":true,\"n\":null,\"a\":[1,[2],{}]}");
+    CHECK(document != nullptr);
+    if (!document) return;
+    vrxj_value root = document;
+    CHECK(_rapidjson_is_object(root));
+
+    int32_t i = 0; uint32_t u = 0; int64_t l = 0; uint64_t ul = 0; double d = 0; uint8_t b = 0;
+    CHECK(_rapidjson_get_int(Member(root, "i"), &i) && i == -5);
+    CHECK(!_rapidjson_get_uint(Member(root, "i"), &u) && u == 0);
+    CHECK(!_rapidjson_is_int(Member(root, "u")) && _rapidjson_get_uint(Member(root, "u"), &u) && u == 4000000000u);
+    CHECK(_rapidjson_get_int64(Member(root, "l"), &l) && l == -9000000000LL && !_rapidjson_is_int(Member(root, "l")));
+    CHECK(_rapidjson_get_uint64(Member(root, "ul"), &ul) && ul == UINT64_MAX && !_rapidjson_is_int64(Member(root, "ul")));
+    CHECK(_rapidjson_get_double(Member(root, "d"), &d) && d == 1.5 && !_rapidjson_is_int64(Member(root, "d")));
+    CHECK(_rapidjson_is_double(Member(root, "e")) && !_rapidjson_is_int(Member(root, "e")));
+    CHECK(_rapidjson_get_double(Member(root, "big"), &d) && std::fabs(d - 1.2345678901234568e29) < 1e14);
+    CHECK(String(Member(root, "s")) == "h\xc3\xa9\n");
+    CHECK(_rapidjson_get_bool(Member(root, "t"), &b) && b == 1);
+    {
+        vrxj_document nul = Parse("\"a\\u0000b\"");
+        char* text = nullptr;
+        uint32_t length = 0;
+        CHECK(nul && _rapidjson_get_string_with_length(nul, &text, &length) && length == 3 && text && text[1] == 0 && text[2] == 'b');
+        std::free(text);
+        CHECK(!_rapidjson_get_string_with_length(Member(root, "t"), &text, &length) && text == nullptr && length == 0);
+        _rapidjson_delete_document(&nul);
+    }
+    CHECK(_rapidjson_is_null(Member(root, "n")));
+    CHECK(!_rapidjson_get_double(Member(root, "i"), &d));
+
+    uint8_t isObject = 9;
+    vrxj_value missing = root;
+    CHECK(!_rapidjson_get_value_by_object(root, "nope", &isObject, &missing) && isObject == 1 && missing == nullptr);
+    CHECK(!_rapidjson_get_value_by_object(Member(root, "a"), "x", &isObject, &missing) && isObject == 0);
+
+    uint8_t valid = 0;
+    vrxj_value target = nullptr;
+    CHECK(_rapidjson_get_value_by_pointer(root, "/a/1/0", 6, &valid, &target) && valid && _rapidjson_get_int(target, &i) && i == 2);
+    CHECK(_rapidjson_get_value_by_pointer(root, "", 0, &valid, &target) && target == root);
+    CHECK(!_rapidjson_get_value_by_pointer(root, "/a/9", 4, &valid, &target) && valid == 1 && target == nullptr);
+    CHECK(!_rapidjson_get_value_by_pointer(root, "a", 1, &valid, &target) && valid == 0);
+    CHECK(!_rapidjson_get_value_by_pointer(root, "#/a", 3, &valid, &target) && valid == 0);
+    CHECK(!_rapidjson_get_value_by_pointer(root, "/~2", 3, &valid, &target) && valid == 0);
+
+    CHECK(Walk(root, 0) == 16);
+    _rapidjson_delete_document(&document);
+    CHECK(document == nullptr);
+    _rapidjson_delete_document(&document);  // harmless on 0
+}
+
+void TestNullHandles() {
+    int32_t i = 1;
+    char* text = reinterpret_cast<char*>(1);
+    uint32_t size = 7;
+    uint8_t flag = 7;
+    vrxj_value out = reinterpret_cast<vrxj_value>(1);
+    CHECK(!_rapidjson_get_int(nullptr, &i) && i == 0);
+    CHECK(!_rapidjson_get_string(nullptr, &text) && text == nullptr);
+    CHECK(!_rapidjson_get_object_member_count(nullptr, &size) && size == 0);
+    CHECK(!_rapidjson_get_value_by_object(nullptr, "a", &flag, &out) && flag == 0 && out == nullptr);
+    CHECK(!_rapidjson_get_value_by_pointer(nullptr, "/a", 2, &flag, &out) && flag == 1);
+    CHECK(!_rapidjson_is_null(nullptr) && !_rapidjson_is_object(nullptr));
+    vrxj_document document = reinterpret_cast<vrxj_document>(1);
+    CHECK(!_rapidjson_new_document_from_memory_string(nullptr, &document) && document == nullptr);
+    CHECK(!_rapidjson_new_document_from_memory_bytes(nullptr, 3, &document));
+    CHECK(!_rapidjson_new_document_from_file(nullptr, &document));
+}
+
+void TestMalformed() {
+    const char* bad[] = {
+        "", " ", "{", "[1,", "{\"a\":", "{\"a\" 1}", "[1,]", "{\"a\":1,}", "nul", "tru", "01", "1.", ".5", "-", "1e",
+        "+1", "NaN", "Infinity", "1e400", "-1e400", "1.8e308", "\"abc", "\"\\x\"", "\"\\u12\"", "\"\\ud800\"",
+        "\"a\x01\"", "\xff", "\"\xc3\x28\"", "\"\xed\xa0\x80\"", "\"\xf8\x88\x80\x80\x80\"", "[1] x", "{} {}",
+        "// c\n1", "'a'", "{a:1}", "[1 2]",
+        "1e99999999999999999999",
+    };
+    for (const char* text : bad) {
+        if (Parses(text)) {
+            std::fprintf(stderr, "accepted malformed text: %s\n", text);
+            ++g_failures;
+        }
+    }
+    CHECK(!Parses(std::string("[1]\0[2]", 7)));
+    CHECK(!Parses(std::string("[\"a\0b\"]", 7)));
+    // Valid texts whose exponents overflow int arithmetic: underflow to zero, no crash.
+    CHECK(Parses("1e-400"));
+    CHECK(Parses("0.00000000000000000000000000000000000000000000000000001e-2147483640"));
+    CHECK(Parses("1e-99999999999999999999"));
+    CHECK(Parses("\xef\xbb\xbf[1]"));
+    CHECK(Parses(" [1] \n"));
+
+    // Deep nesting: the limit parses, one more level does not, a megabyte of brackets neither.
+    std::string deep(VRXJ_MAX_DEPTH, '[');
+    deep += std::string(VRXJ_MAX_DEPTH, ']');
+    CHECK(Parses(deep));
+    CHECK(!Parses("[" + deep + "]"));
+    CHECK(!Parses(std::string(1 << 20, '[')));
+    std::string deepObjects;
+    for (int k = 0; k <= VRXJ_MAX_DEPTH; ++k) deepObjects += "{\"a\":";
+    deepObjects += "1" + std::string(VRXJ_MAX_DEPTH + 1, '}');
+    CHECK(!Parses(deepObjects));
+
+    // A long run of digits is a double, not a failure.
+    CHECK(Parses("0." + std::string(100000, '0') + "1"));
+    CHECK(Parses(std::string(300, '9')));
+    CHECK(!Parses(std::string(400, '9')));
+}
+
+void TestFiles() {
+    char path[] = "/tmp/vrxj-selftest-XXXXXX";
+    int fd = mkstemp(path);
+    CHECK(fd >= 0);
+    if (fd < 0) return;
+    FILE* file = fdopen(fd, "wb");
+    std::fputs("{\"k\":[true]}", file);
+    std::fclose(file);
+    vrxj_document document = nullptr;
+    CHECK(_rapidjson_new_document_from_file(path, &document) && document);
+    CHECK(_rapidjson_is_array(Member(document, "k")));
+    _rapidjson_delete_document(&document);
+    std::remove(path);
+    CHECK(!_rapidjson_new_document_from_file(path, &document) && document == nullptr);
+    CHECK(!_rapidjson_new_document_from_file("/tmp", &document) && document == nullptr);
+}
+
+// Seeded random mutations of valid texts: every one either parses and walks cleanly, or fails.
+void TestMutations() {
+    const std::string seeds[] = {
+        "{\"response\":{\"user\":{\"id\":12,\"name\":\"\\u30c6\\u30b9\\u30c8\",\"ok\":true,\"rate\":0.25}},"
+        "\"update_models\":{\"Unit\":[{\"pk\":\"u1\",\"lv\":[1,2,3]}]},\"remove_models\":{}}",
+        "[1,-2,3.5e10,\"a\\\"b\",null,false,{\"x\":[[],{}]},18446744073709551615,-9223372036854775808]",
+        "{\"error_code\":\"E-7\",\"reason\":{\"email\":\"a@b.c\",\"password\":null},\"is_error\":true}",
+    };
+    const char alphabet[] = "{}[]\",:0123456789.eE+-\\u truefalsnl\x00\x7f\xc3\xa9\xff\xed";
+    uint64_t state = 0x5eed1234abcdULL;
+    auto next = [&state]() {
+        state = state * 6364136223846793005ULL + 1442695040888963407ULL;
+        return static_cast<uint32_t>(state >> 33);
+    };
+    int parsed = 0;
+    for (int round = 0; round < 3000; ++round) {
+        std::string text = seeds[round % 3];
+        int edits = 1 + next() % 4;
+        for (int e = 0; e < edits && !text.empty(); ++e) {
+            size_t at = next() % text.size();
+            switch (next() % 4) {
+                case 0: text[at] = alphabet[next() % (sizeof alphabet - 1)]; break;
+                case 1: text.erase(at, 1 + next() % 3); break;
+                case 2: text.insert(at, 1, alphabet[next() % (sizeof alphabet - 1)]); break;
+                default: text.resize(at); break;  // truncation
+            }
+        }
+        vrxj_document document = Parse(text);
+        if (!document) continue;
+        ++parsed;
+        Walk(document, 0);
+        uint8_t valid = 0;
+        vrxj_value target = nullptr;
+        (void)_rapidjson_get_value_by_pointer(document, "/response/user/name", 19, &valid, &target);
+        _rapidjson_delete_document(&document);
+    }
+    CHECK(parsed > 0);
+}
+
+}  // namespace
+
+int main() {
+    TestKinds();
+    TestNullHandles();
+    TestMalformed();
+    TestFiles();
+    TestMutations();
+    CHECK(_rapidjson_live_document_count() == 0);
+    if (g_failures) {
+        std::fprintf(stderr, "%d check(s) failed\n", g_failures);
+        return 1;
+    }
+    std::printf("rapidjson selftest passed\n");
+    return 0;
+}

@@ -1,0 +1,1132 @@
+using System.Numerics;
+using Engine.Messaging;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the bones below its object. Enabled animators are
+/// advanced by the animator system once per frame (after routines and delayed calls); a disabled
+/// one keeps its state and moves only when stepped by hand with <see cref="Update(float)"/>.
+/// <para>
+/// A step: requests made with <see cref="Play(string, int, float)"/> or
+/// <see cref="CrossFade(string, float, int, float)"/> take effect (so "play, then update by 0" starts
+/// a motion at once); each layer's states advance; transitions whose conditions hold begin; the
+/// bones are posed; then the events whose time the playheads passed fire, by method name, on every
+/// component of this object (a state just entered includes its start time). A handler that replaces
+/// the motion ends the firing of the old motion's remaining events.
+/// </para>
+/// </summary>
+public sealed class Animator : Component
+{
+    private const byte HasPos = 1;
+    private const byte HasRot = 2;
+    private const byte HasScale = 4;
+
+    private AnimatorController? _controller;
+    private LayerRun[] _layers = [];
+    private float[] _floats = [];
+    private int[] _ints = [];
+    private bool[] _bools = [];
+    private Dictionary<string, AnimationClip> _overrides = new(StringComparer.Ordinal);
+    private HashSet<int>? _warned;
+
+    // Bones: one slot per animated path.
+    private Transform?[] _bones = [];
+    private Vector3[] _restPos = [];
+    private Quaternion[] _restRot = [];
+    private Vector3[] _restEuler = [];
+    private Vector3[] _restScale = [];
+    private Dictionary<AnimationClip, int[]> _bindings = new(ReferenceEqualityComparer.Instance);
+    private Pose _final = new(0), _layerPose = new(0), _blendPose = new(0);
+    private bool _bound;
+    private int _depth;
+    private float _speed = 1f;
+
+    /// <summary>The controller played; setting one starts it from its default states with default parameters.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _overrides.Clear();
+            ResetRuntime();
+            _bound = false;
+        }
+    }
+
+    /// <summary>Multiplies every state's speed; 0 holds the motion.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? value : _speed;
+    }
+
+    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    /// <summary>While set, the animator stays frozen (also when stepped by hand).</summary>
+    public bool IsInPlayback { get; private set; }
+
+    public void StartPlayback() => IsInPlayback = true;
+
+    public void StopPlayback() => IsInPlayback = false;
+
+    public bool HasController => _controller != null;
+
+    public int LayerCount => _layers.Length;
+
+    public IReadOnlyList<ControllerParameter> Parameters => _controller?.Parameters ?? [];
+
+    public int ParameterCount => _controller?.Parameters.Count ?? 0;
+
+    public static int StringToHash(string name) => StableHash.Of(name);
+
+    public override void OnEnable() => AnimatorSystem.For(World?.Host)?.Add(this);
+
+    public override void OnDisable() => AnimatorSystem.For(World?.Host)?.Remove(this);
+
+    protected internal override void OnCopied(Component original)
+    {
+        // A copy plays on its own: fresh runtime state, bones found again below the copy.
+        var o = (Animator)original;
+        _layers = [];
+        _floats = [];
+        _ints = [];
+        _bools = [];
+        _warned = null;
+        _overrides = new Dictionary<string, AnimationClip>(o._overrides, StringComparer.Ordinal);
+        _bindings = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        _bones = [];
+        _final = new Pose(0);
+        _layerPose = new Pose(0);
+        _blendPose = new Pose(0);
+        _bound = false;
+        _depth = 0;
+        ResetRuntime();
+    }
+
+    // ---- states --------------------------------------------------------------------------------
+
+    /// <summary>Plays the state (short name, path or full path) from <paramref name="normalizedTime"/> at the next step.</summary>
+    /// <param name="layer">-1: the first layer that has the state.</param>
+    /// <param name="normalizedTime">Negative infinity: from the start, or on from where it is when the state already plays.</param>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+        Request(FindState(stateName, 0, layer, "Play"), layer, normalizedTime, false, 0f, false);
+
+    public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+        Request(FindState(null, stateHash, layer, "Play"), layer, normalizedTime, false, 0f, false);
+
+    /// <summary>Plays the state from <paramref name="fixedTime"/> seconds.</summary>
+    public void PlayInFixedTime(string stateName, int layer = -1, float fixedTime = 0f)
+    {
+        var state = FindState(stateName, 0, layer, "Play");
+        Request(state, layer, state == null ? 0f : fixedTime / Length(state), false, 0f, false);
+    }
+
+    /// <summary>Blends from what plays now to the state over a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
+        Request(FindState(stateName, 0, layer, "CrossFade"), layer, normalizedTimeOffset, true, normalizedTransitionDuration, false);
+
+    public void CrossFade(int stateHash, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
+        Request(FindState(null, stateHash, layer, "CrossFade"), layer, normalizedTimeOffset, true, normalizedTransitionDuration, false);
+
+    /// <summary>Blends to the state over <paramref name="fixedTransitionDuration"/> seconds.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float normalizedTimeOffset = 0f) =>
+        Request(FindState(stateName, 0, layer, "CrossFade"), layer, normalizedTimeOffset, true, fixedTransitionDuration, true);
+
+    public void CrossFadeInFixedTime(int stateHash, float fixedTransitionDuration, int layer = -1, float normalizedTimeOffset = 0f) =>
+        Request(FindState(null, stateHash, layer, "CrossFade"), layer, normalizedTimeOffset, true, fixedTransitionDuration, true);
+
+    /// <summary>Whether the layer has a state of that full-path, path or short-name hash.</summary>
+    public bool HasState(int layer, int stateHash) =>
+        _controller != null && (uint)layer < (uint)_controller.Layers.Count && _controller.Layers[layer].FindState(stateHash) != null;
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        var run = Run(layer);
+        return run?.Current == null ? default : Info(run.Current, run.Time);
+    }
+
+    /// <summary>The state a cross-fade goes to (invalid when none runs).</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
+    {
+        var run = Run(layer);
+        return run?.Next == null ? default : Info(run.Next, run.NextTime);
+    }
+
+    public bool IsInTransition(int layer) => Run(layer)?.Next != null;
+
+    /// <summary>The clips that play in the layer now (the source first during a cross-fade).</summary>
+    public void GetCurrentAnimatorClipInfo(int layer, List<AnimatorClipInfo> results)
+    {
+        results.Clear();
+        var run = Run(layer);
+        if (run?.Current == null)
+        {
+            return;
+        }
+
+        var w = run.Next == null ? 0f : run.Weight;
+        if (ClipOf(run.Current) is { } a)
+        {
+            results.Add(new AnimatorClipInfo(a, 1f - w));
+        }
+
+        if (run.Next != null && ClipOf(run.Next) is { } b)
+        {
+            results.Add(new AnimatorClipInfo(b, w));
+        }
+    }
+
+    public string GetLayerName(int layer) => Run(layer)?.Layer.Name ?? "";
+
+    public int GetLayerIndex(string name)
+    {
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            if (_layers[i].Layer.Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public float GetLayerWeight(int layer) => layer == 0 ? 1f : Run(layer)?.LayerWeight ?? 0f;
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (Run(layer) is { } run && float.IsFinite(weight))
+        {
+            run.LayerWeight = MathX.Clamp01(weight);
+        }
+    }
+
+    // ---- parameters ----------------------------------------------------------------------------
+
+    public bool HasParameter(string name) => _controller?.FindParameter(name) != null;
+
+    public bool HasParameter(int hash) => _controller?.FindParameter(hash) != null;
+
+    public void SetFloat(string name, float value) => SetFloat(Param(name, ParameterType.Float), value);
+
+    public void SetFloat(int hash, float value) => SetFloat(Param(hash, ParameterType.Float), value);
+
+    public float GetFloat(string name) => Param(name, ParameterType.Float) is { } p ? _floats[p.Index] : 0f;
+
+    public float GetFloat(int hash) => Param(hash, ParameterType.Float) is { } p ? _floats[p.Index] : 0f;
+
+    public void SetInteger(string name, int value) => SetInt(Param(name, ParameterType.Int), value);
+
+    public void SetInteger(int hash, int value) => SetInt(Param(hash, ParameterType.Int), value);
+
+    public int GetInteger(string name) => Param(name, ParameterType.Int) is { } p ? _ints[p.Index] : 0;
+
+    public int GetInteger(int hash) => Param(hash, ParameterType.Int) is { } p ? _ints[p.Index] : 0;
+
+    public void SetBool(string name, bool value) => SetBoolean(Param(name, ParameterType.Bool), value);
+
+    public void SetBool(int hash, bool value) => SetBoolean(Param(hash, ParameterType.Bool), value);
+
+    public bool GetBool(string name) => Param(name, ParameterType.Bool) is { } p && _bools[p.Index];
+
+    public bool GetBool(int hash) => Param(hash, ParameterType.Bool) is { } p && _bools[p.Index];
+
+    /// <summary>Sets the trigger; it stays set until a transition that tests it fires, or <see cref="ResetTrigger(string)"/>.</summary>
+    public void SetTrigger(string name) => SetBoolean(Param(name, ParameterType.Trigger), true);
+
+    public void SetTrigger(int hash) => SetBoolean(Param(hash, ParameterType.Trigger), true);
+
+    public void ResetTrigger(string name) => SetBoolean(Param(name, ParameterType.Trigger), false);
+
+    public void ResetTrigger(int hash) => SetBoolean(Param(hash, ParameterType.Trigger), false);
+
+    /// <summary>Whether a trigger is set now (it has not been used up yet).</summary>
+    public bool IsTriggerSet(string name) => Param(name, ParameterType.Trigger) is { } p && _bools[p.Index];
+
+    private void SetFloat(ControllerParameter? p, float v)
+    {
+        if (p != null)
+        {
+            _floats[p.Index] = v;
+        }
+    }
+
+    private void SetInt(ControllerParameter? p, int v)
+    {
+        if (p != null)
+        {
+            _ints[p.Index] = v;
+        }
+    }
+
+    private void SetBoolean(ControllerParameter? p, bool v)
+    {
+        if (p != null)
+        {
+            _bools[p.Index] = v;
+        }
+    }
+
+    private ControllerParameter? Param(string name, ParameterType type)
+    {
+        var p = _controller?.FindParameter(name);
+        return Check(p, type, name, StableHash.Of(name));
+    }
+
+    private ControllerParameter? Param(int hash, ParameterType type)
+    {
+        var p = _controller?.FindParameter(hash);
+        return Check(p, type, null, hash);
+    }
+
+    private ControllerParameter? Check(ControllerParameter? p, ParameterType type, string? name, int hash)
+    {
+        if (p != null && (p.Type == type || (p.Type is ParameterType.Bool or ParameterType.Trigger && type is ParameterType.Bool or ParameterType.Trigger)))
+        {
+            EnsureRuntime();
+            return p;
+        }
+
+        if (_controller != null && (_warned ??= []).Add(hash ^ (int)type * 7919))
+        {
+            var what = name != null ? $"\"{name}\"" : $"with hash {hash}";
+            Log.Warning(p == null
+                ? $"{Describe()}: {_controller}{_controller.At} has no parameter {what}"
+                : $"{Describe()}: parameter {what} of {_controller}{_controller.At} is a {p.Type}, not a {type}");
+        }
+
+        return null;
+    }
+
+    // ---- clips and binding ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> wherever the controller plays the clip named
+    /// <paramref name="clipName"/> (null: back to the controller's own). The state and its time stay.
+    /// </summary>
+    public void ReplaceClip(string clipName, AnimationClip? clip)
+    {
+        if (clip == null)
+        {
+            _overrides.Remove(clipName);
+        }
+        else
+        {
+            _overrides[clipName] = clip;
+        }
+
+        if (_bound)
+        {
+            BindBones();
+        }
+    }
+
+    /// <summary>The clip a state of the controller plays here (after replacements).</summary>
+    public AnimationClip? GetClip(string clipName)
+    {
+        if (_overrides.TryGetValue(clipName, out var c))
+        {
+            return c;
+        }
+
+        if (_controller == null)
+        {
+            return null;
+        }
+
+        foreach (var clip in _controller.Clips)
+        {
+            if (clip.Name == clipName)
+            {
+                return clip;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds the bones again (after the object tree changed) and restarts the controller from its defaults.</summary>
+    public void Rebind()
+    {
+        ResetRuntime();
+        _bound = false;
+        BindBones();
+    }
+
+    private AnimationClip? ClipOf(ControllerState s)
+    {
+        if (_overrides.Count > 0 && _overrides.TryGetValue(s.ClipName.Length > 0 ? s.ClipName : s.Clip?.Name ?? "", out var o))
+        {
+            return o;
+        }
+
+        return s.Clip;
+    }
+
+    private float Length(ControllerState s) => ClipOf(s)?.Length ?? 1f;
+
+    private void BindBones()
+    {
+        _bound = true;
+        if (_controller == null || _object == null)
+        {
+            return;
+        }
+
+        var oldBones = _bones;
+        var oldPos = _restPos;
+        var oldRot = _restRot;
+        var oldScale = _restScale;
+        var slots = new Dictionary<string, int>(StringComparer.Ordinal);
+        var bones = new List<Transform?>();
+        var skeleton = GetComponent<Skeleton>();
+        _bindings.Clear();
+        foreach (var layer in _controller.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                var clip = ClipOf(state);
+                if (clip == null || _bindings.ContainsKey(clip))
+                {
+                    continue;
+                }
+
+                var map = new int[clip.Tracks.Count];
+                for (var i = 0; i < map.Length; i++)
+                {
+                    var path = clip.Tracks[i].Path;
+                    if (!slots.TryGetValue(path, out var slot))
+                    {
+                        var bone = path.Length == 0 ? Transform : Transform.Find(path);
+                        if (bone == null)
+                        {
+                            Log.Warning($"{Describe()}: clip \"{clip.Name}\"{clip.At} animates \"{path}\", which is not below \"{Name}\"");
+                            slot = -1;
+                        }
+                        else
+                        {
+                            slot = bones.Count;
+                            bones.Add(bone);
+                        }
+
+                        slots[path] = slot;
+                    }
+
+                    map[i] = slot;
+                }
+
+                _bindings[clip] = map;
+            }
+        }
+
+        var n = bones.Count;
+        _bones = [.. bones];
+        _restPos = new Vector3[n];
+        _restRot = new Quaternion[n];
+        _restEuler = new Vector3[n];
+        _restScale = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var b = _bones[i]!;
+            var old = Array.IndexOf(oldBones, b);
+            if (old >= 0)
+            {
+                (_restPos[i], _restRot[i], _restScale[i]) = (oldPos[old], oldRot[old], oldScale[old]);
+            }
+            else if (skeleton != null && skeleton.TryGetRest(b, out var rest))
+            {
+                (_restPos[i], _restRot[i], _restScale[i]) = (rest.Position, rest.Rotation, rest.Scale);
+            }
+            else
+            {
+                (_restPos[i], _restRot[i], _restScale[i]) = (b.LocalPosition, b.LocalRotation, b.LocalScale);
+            }
+
+            _restEuler[i] = MathX.ToEuler(_restRot[i]);
+        }
+
+        _final = new Pose(n);
+        _layerPose = new Pose(n);
+        _blendPose = new Pose(n);
+    }
+
+    // ---- runtime -------------------------------------------------------------------------------
+
+    private void ResetRuntime()
+    {
+        var c = _controller;
+        if (c == null)
+        {
+            _layers = [];
+            _floats = [];
+            _ints = [];
+            _bools = [];
+            return;
+        }
+
+        var n = c.Parameters.Count;
+        _floats = new float[n];
+        _ints = new int[n];
+        _bools = new bool[n];
+        foreach (var p in c.Parameters)
+        {
+            _floats[p.Index] = p.DefaultFloat;
+            _ints[p.Index] = p.DefaultInt;
+            _bools[p.Index] = p.Type == ParameterType.Bool && p.DefaultBool;
+        }
+
+        _layers = new LayerRun[c.Layers.Count];
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            var layer = c.Layers[i];
+            _layers[i] = new LayerRun(layer) { Current = layer.DefaultState, Fresh = true, LayerWeight = i == 0 ? 1f : MathX.Clamp01(layer.DefaultWeight) };
+        }
+    }
+
+    // The parameter arrays follow the controller even if it gained parameters after it was assigned.
+    private void EnsureRuntime()
+    {
+        if (_controller == null)
+        {
+            return;
+        }
+
+        if (_floats.Length != _controller.Parameters.Count)
+        {
+            var n = _controller.Parameters.Count;
+            Array.Resize(ref _floats, n);
+            Array.Resize(ref _ints, n);
+            Array.Resize(ref _bools, n);
+        }
+
+        if (_layers.Length < _controller.Layers.Count)
+        {
+            var old = _layers.Length;
+            Array.Resize(ref _layers, _controller.Layers.Count);
+            for (var i = old; i < _layers.Length; i++)
+            {
+                var layer = _controller.Layers[i];
+                _layers[i] = new LayerRun(layer) { Current = layer.DefaultState, Fresh = true, LayerWeight = i == 0 ? 1f : MathX.Clamp01(layer.DefaultWeight) };
+            }
+        }
+    }
+
+    private LayerRun? Run(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
+
+    private AnimatorStateInfo Info(ControllerState s, float time) => new(s, time, Multiplier(s), Length(s));
+
+    private float Multiplier(ControllerState s) => s.SpeedParameter is { } p && p.Index < _floats.Length ? _floats[p.Index] : 1f;
+
+    private ControllerState? FindState(string? name, int hash, int layer, string what)
+    {
+        if (_controller == null)
+        {
+            Log.Warning($"{Describe()}: {what} \"{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}\" without a controller ignored");
+            return null;
+        }
+
+        var layers = _controller.Layers;
+        if (layer >= layers.Count || layer < -1)
+        {
+            Log.Warning($"{Describe()}: {what} on layer {layer} ignored: {_controller}{_controller.At} has {layers.Count} layers");
+            return null;
+        }
+
+        for (var i = layer < 0 ? 0 : layer; i < (layer < 0 ? layers.Count : layer + 1); i++)
+        {
+            var s = name != null ? layers[i].FindState(name) : layers[i].FindState(hash);
+            if (s != null)
+            {
+                return s;
+            }
+        }
+
+        var key = name != null ? StableHash.Of(name) : hash;
+        if ((_warned ??= []).Add(key ^ 0x5bd1e995))
+        {
+            Log.Warning(name != null
+                ? $"{Describe()}: {what}: {_controller}{_controller.At} has no state \"{name}\""
+                : $"{Describe()}: {what}: {_controller}{_controller.At} has no state with hash {hash}");
+        }
+
+        return null;
+    }
+
+    private void Request(ControllerState? state, int layer, float time, bool fade, float duration, bool fixedDuration)
+    {
+        if (state == null)
+        {
+            return;
+        }
+
+        EnsureRuntime();
+        var run = _layers[state.Layer.Index];
+        run.Pending = state;
+        run.PendingTime = float.IsNaN(time) ? 0f : time;
+        run.PendingFade = fade;
+        run.PendingDuration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        run.PendingFixed = fixedDuration;
+    }
+
+    /// <summary>
+    /// Advances the animator by <paramref name="deltaTime"/> seconds (times <see cref="Speed"/>) now,
+    /// whether or not it is enabled. 0 applies what was asked for and poses the bones.
+    /// </summary>
+    public void Update(float deltaTime)
+    {
+        if (_controller == null || _object == null || !_object.ActiveInHierarchy || !IsAlive || IsInPlayback)
+        {
+            return;
+        }
+
+        if (_depth >= 4)
+        {
+            Log.Error($"{Describe()}: animation events stepped the animator more than 4 levels deep; step skipped");
+            return;
+        }
+
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f)
+        {
+            deltaTime = 0f;
+        }
+
+        if (!_bound)
+        {
+            BindBones();
+        }
+
+        EnsureRuntime();
+        _depth++;
+        try
+        {
+            var dt = deltaTime * _speed;
+            for (var i = 0; i < _layers.Length; i++)
+            {
+                Advance(_layers[i], dt);
+            }
+
+            ApplyPose();
+            for (var i = 0; i < _layers.Length; i++)
+            {
+                FireEvents(_layers[i]);
+            }
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void Advance(LayerRun run, float dt)
+    {
+        run.SpanA.State = null;
+        run.SpanB.State = null;
+        if (run.Pending is { } p)
+        {
+            run.Pending = null;
+            var startTime = run.PendingTime;
+            if (run.PendingFade && run.Current != null && run.PendingDuration > 0f)
+            {
+                var seconds = run.PendingFixed ? run.PendingDuration : run.PendingDuration * Length(run.Current);
+                if (float.IsNegativeInfinity(startTime))
+                {
+                    startTime = 0f;
+                }
+
+                run.Next = p;
+                run.NextTime = startTime;
+                run.NextFresh = true;
+                run.Elapsed = 0f;
+                run.Duration = seconds;
+            }
+            else
+            {
+                if (float.IsNegativeInfinity(startTime))
+                {
+                    startTime = run.Current == p && run.Next == null ? run.Time : 0f;
+                }
+
+                var same = run.Current == p && run.Next == null && startTime == run.Time;
+                run.Current = p;
+                run.Time = startTime;
+                run.Fresh = run.Fresh || !same;
+                run.Next = null;
+            }
+
+            run.Serial++;
+        }
+
+        var current = run.Current;
+        if (current == null)
+        {
+            return;
+        }
+
+        var prev = run.Time;
+        run.Time += dt * current.Speed * Multiplier(current) / Length(current);
+        run.SpanA = new Span(current, prev, run.Time, run.Fresh);
+        run.Fresh = false;
+
+        if (run.Next is { } next)
+        {
+            var prevB = run.NextTime;
+            run.NextTime += dt * next.Speed * Multiplier(next) / Length(next);
+            run.SpanB = new Span(next, prevB, run.NextTime, run.NextFresh);
+            run.NextFresh = false;
+            run.Elapsed += dt;
+            if (run.Elapsed >= run.Duration)
+            {
+                run.Current = next;
+                run.Time = run.NextTime;
+                run.Next = null;
+                run.Serial++;
+            }
+
+            return;
+        }
+
+        // Any-state transitions come first, then the current state's, each in their order.
+        var any = run.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (!t.Disabled && (t.Destination != current || t.CanTransitionToSelf) && ExitReached(t, run.SpanA) && ConditionsHold(t))
+            {
+                Begin(run, t);
+                return;
+            }
+        }
+
+        var own = current.Transitions;
+        for (var i = 0; i < own.Count; i++)
+        {
+            var t = own[i];
+            if (!t.Disabled && (t.HasExitTime || t.Conditions.Count > 0) && ExitReached(t, run.SpanA) && ConditionsHold(t))
+            {
+                Begin(run, t);
+                return;
+            }
+        }
+    }
+
+    private static bool ExitReached(StateTransition t, in Span span)
+    {
+        if (!t.HasExitTime)
+        {
+            return true;
+        }
+
+        var e = t.ExitTime;
+        if (!span.State!.Loop || e >= 1f)
+        {
+            return span.To >= e;
+        }
+
+        // A looping state reaches an exit time below 1 once in every pass.
+        var mark = MathF.Floor(span.To - e) + e;
+        return mark >= 0f && (mark > span.From || (span.Fresh && mark >= span.From));
+    }
+
+    private bool ConditionsHold(StateTransition t)
+    {
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            var p = c.Parameter;
+            if (p.Index >= _floats.Length)
+            {
+                return false;
+            }
+
+            var ok = p.Type switch
+            {
+                ParameterType.Bool or ParameterType.Trigger => c.Mode == ConditionMode.IfNot ? !_bools[p.Index] : _bools[p.Index],
+                ParameterType.Float => Compare(_floats[p.Index], c.Mode, c.Threshold),
+                _ => Compare(_ints[p.Index], c.Mode, c.Threshold),
+            };
+            if (!ok)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Compare(float v, ConditionMode mode, float threshold) => mode switch
+    {
+        ConditionMode.Greater => v > threshold,
+        ConditionMode.Less => v < threshold,
+        ConditionMode.Equals => v == threshold,
+        ConditionMode.NotEqual => v != threshold,
+        ConditionMode.If => v != 0f,
+        _ => v == 0f,
+    };
+
+    private void Begin(LayerRun run, StateTransition t)
+    {
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var p = conditions[i].Parameter;
+            if (p.Type == ParameterType.Trigger)
+            {
+                _bools[p.Index] = false;
+            }
+        }
+
+        var seconds = t.FixedDuration ? t.Duration : t.Duration * Length(run.Current!);
+        if (seconds > 0f)
+        {
+            run.Next = t.Destination;
+            run.NextTime = t.Offset;
+            run.NextFresh = true;
+            run.Elapsed = 0f;
+            run.Duration = seconds;
+        }
+        else
+        {
+            run.Current = t.Destination;
+            run.Time = t.Offset;
+            run.Fresh = true;
+        }
+
+        run.Serial++;
+    }
+
+    // ---- events --------------------------------------------------------------------------------
+
+    private void FireEvents(LayerRun run)
+    {
+        var serial = run.Serial;
+        if (run.SpanA.State != null)
+        {
+            FireSpan(run, run.SpanA, serial);
+        }
+
+        if (run.SpanB.State != null && run.Serial == serial)
+        {
+            FireSpan(run, run.SpanB, serial);
+        }
+    }
+
+    private void FireSpan(LayerRun run, Span span, int serial)
+    {
+        var clip = ClipOf(span.State!);
+        if (clip == null || clip.Events.Length == 0 || span.To < span.From || (span.To == span.From && !span.Fresh))
+        {
+            return;
+        }
+
+        var events = clip.EventList;
+        var first = span.State!.Loop ? MathF.Floor(span.From) : 0f;
+        var last = span.State.Loop ? MathF.Floor(span.To) : 0f;
+        if (last - first > 2f)
+        {
+            // A step longer than two passes fires the events of the last two only.
+            first = last - 2f;
+        }
+
+        for (var pass = first; pass <= last; pass++)
+        {
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                var at = pass + e.NormalizedTime;
+                if ((at > span.From || (span.Fresh && at >= span.From)) && at <= span.To)
+                {
+                    Dispatch(clip, e);
+                    if (run.Serial != serial || !IsAlive)
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls every method named as the event on every component of this object: the int form with
+    /// the event's int, then the float, string and object forms, then the form without argument.
+    /// </summary>
+    internal void Dispatch(AnimationClip clip, AnimationEvent e)
+    {
+        var target = _object!;
+        var comps = target._components;
+        var any = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed)
+            {
+                continue;
+            }
+
+            var m = MethodTable.For(c.GetType()).Find(e.FunctionName);
+            if (m == null || !m.Any)
+            {
+                continue;
+            }
+
+            any = true;
+            if (m.Int != null)
+            {
+                Call(c, m.Int, e.IntParameter, e);
+            }
+
+            if (m.Float != null)
+            {
+                Call(c, m.Float, e.FloatParameter, e);
+            }
+
+            if (m.String != null)
+            {
+                Call(c, m.String, e.StringParameter, e);
+            }
+
+            if (m.Object != null && e.ObjectParameter != null && m.ObjectType!.IsInstanceOfType(e.ObjectParameter))
+            {
+                Call(c, m.Object, e.ObjectParameter, e);
+            }
+
+            if (m.NoArg != null)
+            {
+                try
+                {
+                    m.NoArg(c);
+                }
+                catch (Exception ex)
+                {
+                    Engine.World.Report(c, $"animation event \"{e.FunctionName}\"", ex);
+                }
+            }
+        }
+
+        if (!any && clip.FirstMissingReceiver(e.FunctionName))
+        {
+            Log.Warning($"clip \"{clip.Name}\"{clip.At}: event \"{e.FunctionName}\" has no receiver on \"{target.Name}\"");
+        }
+    }
+
+    private static void Call<T>(Component c, Action<Component, T> f, T value, AnimationEvent e)
+    {
+        try
+        {
+            f(c, value);
+        }
+        catch (Exception ex)
+        {
+            Engine.World.Report(c, $"animation event \"{e.FunctionName}\"", ex);
+        }
+    }
+
+    // ---- pose ----------------------------------------------------------------------------------
+
+    private void ApplyPose()
+    {
+        var n = _bones.Length;
+        if (n == 0)
+        {
+            return;
+        }
+
+        for (var li = 0; li < _layers.Length; li++)
+        {
+            var run = _layers[li];
+            if (run.Current == null || (li > 0 && run.LayerWeight <= 0f))
+            {
+                continue;
+            }
+
+            var pose = li == 0 ? _final : _layerPose;
+            pose.Clear();
+            Sample(pose, run.Current, run.Time);
+            if (run.Next != null)
+            {
+                _blendPose.Clear();
+                Sample(_blendPose, run.Next, run.NextTime);
+                Blend(pose, _blendPose, run.Weight);
+            }
+
+            if (li > 0)
+            {
+                Override(_final, _layerPose, run.LayerWeight);
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var m = _final.Mask[i];
+            var bone = _bones[i];
+            if (m == 0 || bone == null)
+            {
+                continue;
+            }
+
+            if ((m & (HasPos | HasRot)) == (HasPos | HasRot))
+            {
+                bone.SetLocalPose(_final.Position[i], _final.Rotation[i]);
+            }
+            else if ((m & HasPos) != 0)
+            {
+                bone.LocalPosition = _final.Position[i];
+            }
+            else if ((m & HasRot) != 0)
+            {
+                bone.LocalRotation = _final.Rotation[i];
+            }
+
+            if ((m & HasScale) != 0)
+            {
+                bone.LocalScale = _final.Scale[i];
+            }
+        }
+    }
+
+    private void Sample(Pose pose, ControllerState state, float normalizedTime)
+    {
+        var clip = ClipOf(state);
+        if (clip == null || !_bindings.TryGetValue(clip, out var map))
+        {
+            return;
+        }
+
+        var phase = state.Loop ? normalizedTime - MathF.Floor(normalizedTime) : MathX.Clamp01(normalizedTime);
+        var t = phase * clip.Length;
+        var tracks = clip.Tracks;
+        for (var i = 0; i < map.Length && i < tracks.Count; i++)
+        {
+            var slot = map[i];
+            if (slot < 0)
+            {
+                continue;
+            }
+
+            var track = tracks[i];
+            if (track.HasPosition)
+            {
+                pose.Position[slot] = track.Sample(0, t, _restPos[slot]);
+                pose.Mask[slot] |= HasPos;
+            }
+
+            if (track.HasRotation)
+            {
+                pose.Rotation[slot] = MathX.Euler(track.Sample(3, t, _restEuler[slot]));
+                pose.Mask[slot] |= HasRot;
+            }
+
+            if (track.HasScale)
+            {
+                pose.Scale[slot] = track.Sample(6, t, _restScale[slot]);
+                pose.Mask[slot] |= HasScale;
+            }
+        }
+    }
+
+    // a := a blended toward b by w; a channel only one side animates blends with the rest pose.
+    private void Blend(Pose a, Pose b, float w)
+    {
+        for (var i = 0; i < a.Mask.Length; i++)
+        {
+            var ma = a.Mask[i];
+            var mb = b.Mask[i];
+            if ((ma | mb) == 0)
+            {
+                continue;
+            }
+
+            if (((ma | mb) & HasPos) != 0)
+            {
+                a.Position[i] = Vector3.Lerp((ma & HasPos) != 0 ? a.Position[i] : _restPos[i], (mb & HasPos) != 0 ? b.Position[i] : _restPos[i], w);
+            }
+
+            if (((ma | mb) & HasRot) != 0)
+            {
+                a.Rotation[i] = Quaternion.Slerp((ma & HasRot) != 0 ? a.Rotation[i] : _restRot[i], (mb & HasRot) != 0 ? b.Rotation[i] : _restRot[i], w);
+            }
+
+            if (((ma | mb) & HasScale) != 0)
+            {
+                a.Scale[i] = Vector3.Lerp((ma & HasScale) != 0 ? a.Scale[i] : _restScale[i], (mb & HasScale) != 0 ? b.Scale[i] : _restScale[i], w);
+            }
+
+            a.Mask[i] = (byte)(ma | mb);
+        }
+    }
+
+    // A higher layer overrides the channels it animates, by its weight.
+    private void Override(Pose baseline, Pose layer, float w)
+    {
+        for (var i = 0; i < layer.Mask.Length; i++)
+        {
+            var ml = layer.Mask[i];
+            if (ml == 0)
+            {
+                continue;
+            }
+
+            var mb = baseline.Mask[i];
+            if ((ml & HasPos) != 0)
+            {
+                baseline.Position[i] = Vector3.Lerp((mb & HasPos) != 0 ? baseline.Position[i] : _restPos[i], layer.Position[i], w);
+            }
+
+            if ((ml & HasRot) != 0)
+            {
+                baseline.Rotation[i] = Quaternion.Slerp((mb & HasRot) != 0 ? baseline.Rotation[i] : _restRot[i], layer.Rotation[i], w);
+            }
+
+            if ((ml & HasScale) != 0)
+            {
+                baseline.Scale[i] = Vector3.Lerp((mb & HasScale) != 0 ? baseline.Scale[i] : _restScale[i], layer.Scale[i], w);
+            }
+
+            baseline.Mask[i] = (byte)(mb | ml);
+        }
+    }
+
+    private sealed class Pose(int n)
+    {
+        public readonly Vector3[] Position = new Vector3[n];
+        public readonly Quaternion[] Rotation = new Quaternion[n];
+        public readonly Vector3[] Scale = new Vector3[n];
+        public readonly byte[] Mask = new byte[n];
+
+        public void Clear() => Array.Clear(Mask);
+    }
+
+    private struct Span(ControllerState? state, float from, float to, bool fresh)
+    {
+        public ControllerState? State = state;
+        public readonly float From = from;
+        public readonly float To = to;
+        public readonly bool Fresh = fresh;
+    }
+
+    private sealed class LayerRun(ControllerLayer layer)
+    {
+        public readonly ControllerLayer Layer = layer;
+        public ControllerState? Current;
+        public float Time;
+        public bool Fresh;
+        public ControllerState? Next;
+        public float NextTime;
+        public bool NextFresh;
+        public float Elapsed;
+        public float Duration;
+        public ControllerState? Pending;
+        public float PendingTime;
+        public bool PendingFade;
+        public float PendingDuration;
+        public bool PendingFixed;
+        public int Serial;
+        public float LayerWeight = 1f;
+        public Span SpanA;
+        public Span SpanB;
+
+        public float Weight => Duration > 0f ? MathX.Clamp01(Elapsed / Duration) : 1f;
+    }
+}

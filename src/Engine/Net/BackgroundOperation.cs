@@ -1,0 +1,206 @@
+using System.Collections;
+using Engine.Routines;
+
+namespace Engine.Net;
+
+/// <summary>
+/// Work that runs off the main thread (a web request, a bundle read from disk) and whose progress
+/// and completion the main thread sees only when the frame loop publishes them: the loop calls
+/// <see cref="PollAll"/> once per frame, at its start, before fixed steps, starts and updates. An operation started in
+/// frame N is therefore seen done at the earliest in frame N + 1, even when its work finished at
+/// once; between two polls its state never changes under the game's code. A routine can yield an
+/// operation to wait for it.
+/// </summary>
+public abstract class BackgroundOperation : IKeepWaiting
+{
+    private static readonly object Gate = new();
+    private static readonly object PollGate = new();
+    private static bool _polling;
+    private static readonly List<BackgroundOperation> Pending = [];
+    private static BackgroundOperation[] _scratch = new BackgroundOperation[16];
+
+    private Action<BackgroundOperation>? _completed;
+    private volatile bool _finished;
+
+    /// <summary>True from the poll that published the outcome on.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 to 1 as last published; exactly 1 once done.</summary>
+    public float Progress { get; private set; }
+
+    /// <summary>For routines: they stay suspended while this is true.</summary>
+    public bool KeepWaiting => !IsDone;
+
+    /// <summary>Operations started and not yet published as done.</summary>
+    public static int PendingCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Pending.Count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Raised on the main thread in the poll that publishes the outcome. A handler added after
+    /// that runs at once. A handler that throws is logged; the others still run.
+    /// </summary>
+    public event Action<BackgroundOperation> Completed
+    {
+        add
+        {
+            if (IsDone)
+            {
+                Invoke(value);
+            }
+            else
+            {
+                _completed += value;
+            }
+        }
+        remove => _completed -= value;
+    }
+
+    /// <summary>A routine step that waits until the operation is done (yield it from a routine).</summary>
+    public IEnumerator WaitUntilDone()
+    {
+        while (!IsDone)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Publishes, on the main thread, the progress of every running operation and the outcome of
+    /// every finished one, in the order they were started. The frame loop calls it once per frame,
+    /// right after sampling input (<see cref="Loop.EngineHost"/>).
+    /// </summary>
+    public static void PollAll()
+    {
+        // One poll at a time; a completion handler that polls again is ignored.
+        lock (PollGate)
+        {
+            if (_polling)
+            {
+                return;
+            }
+
+            _polling = true;
+            try
+            {
+                PollPending();
+            }
+            finally
+            {
+                _polling = false;
+            }
+        }
+    }
+
+    private static void PollPending()
+    {
+        int count;
+        lock (Gate)
+        {
+            count = Pending.Count;
+            if (count == 0)
+            {
+                return;
+            }
+
+            if (_scratch.Length < count)
+            {
+                _scratch = new BackgroundOperation[Math.Max(count, _scratch.Length * 2)];
+            }
+
+            Pending.CopyTo(_scratch);
+        }
+
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var op = _scratch[i];
+            _scratch[i] = null!;
+            if (op._finished)
+            {
+                op.PublishOutcome();
+                anyDone = true;
+            }
+            else
+            {
+                op.Progress = Math.Clamp(op.ReadProgress(), 0f, 1f);
+            }
+        }
+
+        if (anyDone)
+        {
+            lock (Gate)
+            {
+                Pending.RemoveAll(static op => op.IsDone);
+            }
+        }
+    }
+
+    /// <summary>Starts tracking; called by the operation once its work is under way (main thread).</summary>
+    protected void Track()
+    {
+        lock (Gate)
+        {
+            Pending.Add(this);
+        }
+    }
+
+    /// <summary>Marks the work finished; called once, by the worker, after its results are written.</summary>
+    protected void Finish() => _finished = true;
+
+    /// <summary>The progress of the running work, read on the main thread at each poll.</summary>
+    protected virtual float ReadProgress() => 0f;
+
+    /// <summary>Copies the worker's results into the state the main thread reads; runs once, on the main thread.</summary>
+    protected virtual void Publish()
+    {
+    }
+
+    private void PublishOutcome()
+    {
+        try
+        {
+            Publish();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{Describe()}: publishing the outcome failed: {e}");
+        }
+
+        Progress = 1f;
+        IsDone = true;
+        var handlers = _completed;
+        _completed = null;
+        if (handlers == null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            Invoke((Action<BackgroundOperation>)handler);
+        }
+    }
+
+    private void Invoke(Action<BackgroundOperation> handler)
+    {
+        try
+        {
+            handler(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{Describe()}: a completion handler failed: {e}");
+        }
+    }
+
+    /// <summary>A short text naming the operation in log lines (no secrets).</summary>
+    protected virtual string Describe() => GetType().Name;
+}

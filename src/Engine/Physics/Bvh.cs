@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A bounding-volume tree over item boxes (item = an index into the owner's list), built top-down
+/// by splitting at the median of the longest axis, refitted in place when boxes move, rebuilt when
+/// the set of items changes. Arrays are kept and reused: building and querying allocate nothing
+/// once the capacity is reached.
+/// </summary>
+internal sealed class Bvh
+{
+    private Vector3[] _min = [];
+    private Vector3[] _max = [];
+
+    // Leaves: Left = -1 - item. Inner nodes: Left, Right children.
+    private int[] _left = [];
+    private int[] _right = [];
+    private int[] _items = [];
+    private Vector3[] _centres = [];
+    private int[] _leafOf = [];
+    private int[] _parent = [];
+    private int _nodes;
+
+    public int Count { get; private set; }
+
+    public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, int count)
+    {
+        Count = count;
+        _nodes = 0;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var capacity = count * 2;
+        if (_min.Length < capacity)
+        {
+            _min = new Vector3[capacity];
+            _max = new Vector3[capacity];
+            _left = new int[capacity];
+            _right = new int[capacity];
+            _parent = new int[capacity];
+        }
+
+        if (_items.Length < count)
+        {
+            _items = new int[count];
+            _centres = new Vector3[count];
+            _leafOf = new int[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _items[i] = i;
+            _centres[i] = (mins[i] + maxs[i]) * 0.5f;
+        }
+
+        BuildRange(mins, maxs, 0, count, -1);
+    }
+
+    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, int from, int to, int parent)
+    {
+        var node = _nodes++;
+        _parent[node] = parent;
+        if (to - from == 1)
+        {
+            var item = _items[from];
+            _left[node] = -1 - item;
+            _min[node] = mins[item];
+            _max[node] = maxs[item];
+            _leafOf[item] = node;
+            return node;
+        }
+
+        var cMin = new Vector3(float.MaxValue);
+        var cMax = new Vector3(float.MinValue);
+        for (var i = from; i < to; i++)
+        {
+            cMin = Vector3.Min(cMin, _centres[_items[i]]);
+            cMax = Vector3.Max(cMax, _centres[_items[i]]);
+        }
+
+        var ext = cMax - cMin;
+        var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        var mid = (from + to) >> 1;
+        _items.AsSpan(from, to - from).Sort(new ByCentre(_centres, axis));
+        var l = BuildRange(mins, maxs, from, mid, node);
+        var r = BuildRange(mins, maxs, mid, to, node);
+        _left[node] = l;
+        _right[node] = r;
+        _min[node] = Vector3.Min(_min[l], _min[r]);
+        _max[node] = Vector3.Max(_max[l], _max[r]);
+        return node;
+    }
+
+    private readonly struct ByCentre(Vector3[] centres, int axis) : IComparer<int>
+    {
+        public int Compare(int a, int b)
+        {
+            var c = centres[a][axis].CompareTo(centres[b][axis]);
+            return c != 0 ? c : a.CompareTo(b);
+        }
+    }
+
+    /// <summary>Gives item <paramref name="item"/> a new box and widens the nodes above it.</summary>
+    public void Refit(int item, Vector3 min, Vector3 max)
+    {
+        var node = _leafOf[item];
+        _min[node] = min;
+        _max[node] = max;
+        for (var p = _parent[node]; p >= 0; p = _parent[p])
+        {
+            var l = _left[p];
+            var r = _right[p];
+            var nMin = Vector3.Min(_min[l], _min[r]);
+            var nMax = Vector3.Max(_max[l], _max[r]);
+            if (nMin == _min[p] && nMax == _max[p])
+            {
+                break;
+            }
+
+            _min[p] = nMin;
+            _max[p] = nMax;
+        }
+    }
+
+    public interface IVisitor
+    {
+        /// <summary>Visits one item whose box overlaps; false stops the walk.</summary>
+        bool Visit(int item);
+    }
+
+    public interface IRayVisitor
+    {
+        /// <summary>Tests one item; returns the distance the ray may still reach (shortened by a hit).</summary>
+        float Visit(int item, float maxDistance);
+    }
+
+    public void Query<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IVisitor
+    {
+        if (_nodes == 0)
+        {
+            return;
+        }
+
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var n = stack[--top];
+            if (_min[n].X > max.X || _max[n].X < min.X || _min[n].Y > max.Y || _max[n].Y < min.Y || _min[n].Z > max.Z || _max[n].Z < min.Z)
+            {
+                continue;
+            }
+
+            var l = _left[n];
+            if (l < 0)
+            {
+                if (!visitor.Visit(-1 - l))
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                // Deeper than a median split ever makes; visit the rest without pruning order.
+                continue;
+            }
+
+            stack[top++] = _right[n];
+            stack[top++] = l;
+        }
+    }
+
+    /// <summary>Walks the items whose (grown) boxes the ray enters, nearer nodes first.</summary>
+    public void Ray<T>(Vector3 origin, Vector3 dir, float maxDistance, float grow, ref T visitor) where T : struct, IRayVisitor
+    {
+        if (_nodes == 0)
+        {
+            return;
+        }
+
+        var inv = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z));
+        var g = new Vector3(grow);
+        if (!Geometry.RayAabb(origin, inv, _min[0] - g, _max[0] + g, maxDistance, out var t0))
+        {
+            return;
+        }
+
+        // Each entry keeps the distance at which the ray enters its box, tested once when pushed.
+        Span<int> stack = stackalloc int[64];
+        Span<float> enter = stackalloc float[64];
+        var top = 0;
+        stack[top] = 0;
+        enter[top++] = t0;
+        while (top > 0)
+        {
+            var n = stack[--top];
+            if (enter[top] > maxDistance)
+            {
+                continue;
+            }
+
+            var l = _left[n];
+            if (l < 0)
+            {
+                maxDistance = visitor.Visit(-1 - l, maxDistance);
+                continue;
+            }
+
+            var r = _right[n];
+            var hl = Geometry.RayAabb(origin, inv, _min[l] - g, _max[l] + g, maxDistance, out var tl);
+            var hr = Geometry.RayAabb(origin, inv, _min[r] - g, _max[r] + g, maxDistance, out var tr);
+            if (top + 2 > stack.Length)
+            {
+                continue;
+            }
+
+            // The nearer child goes on top so it is walked first.
+            if (hl && hr && tl <= tr)
+            {
+                stack[top] = r;
+                enter[top++] = tr;
+                stack[top] = l;
+                enter[top++] = tl;
+            }
+            else if (hl && hr)
+            {
+                stack[top] = l;
+                enter[top++] = tl;
+                stack[top] = r;
+                enter[top++] = tr;
+            }
+            else if (hl)
+            {
+                stack[top] = l;
+                enter[top++] = tl;
+            }
+            else if (hr)
+            {
+                stack[top] = r;
+                enter[top++] = tr;
+            }
+        }
+    }
+
+    private static float Inv(float v) => 1f / (MathF.Abs(v) < 1e-12f ? (v < 0f ? -1e-12f : 1e-12f) : v);
+}

@@ -1,0 +1,801 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+internal enum CoreKind : byte
+{
+    Point,
+    Segment,
+    Box,
+    Triangle,
+}
+
+/// <summary>
+/// A convex shape in world space as the solver sees it: a core (point, segment, box or triangle)
+/// grown by a radius. A sphere is a point with a radius, a capsule a segment with a radius.
+/// </summary>
+internal struct Convex
+{
+    public CoreKind Kind;
+    public float Radius;
+
+    // Point: P0. Segment: P0..P1. Triangle: P0, P1, P2.
+    public Vector3 P0, P1, P2;
+
+    // Box: centre, unit axes and half sizes.
+    public Vector3 C, X, Y, Z, H;
+
+    public static Convex Point(Vector3 p, float r) => new() { Kind = CoreKind.Point, P0 = p, P1 = p, Radius = r };
+
+    public static Convex Segment(Vector3 a, Vector3 b, float r) => new() { Kind = CoreKind.Segment, P0 = a, P1 = b, Radius = r };
+
+    public static Convex Triangle(Vector3 a, Vector3 b, Vector3 c) => new() { Kind = CoreKind.Triangle, P0 = a, P1 = b, P2 = c };
+
+    public static Convex Box(Vector3 c, Vector3 x, Vector3 y, Vector3 z, Vector3 h) => new() { Kind = CoreKind.Box, C = c, X = x, Y = y, Z = z, H = h };
+
+    public readonly bool IsRound => Kind is CoreKind.Point or CoreKind.Segment;
+
+    public readonly Vector3 Centre => Kind switch
+    {
+        CoreKind.Point => P0,
+        CoreKind.Segment => (P0 + P1) * 0.5f,
+        CoreKind.Box => C,
+        _ => (P0 + P1 + P2) / 3f,
+    };
+
+    public readonly Convex Moved(Vector3 d)
+    {
+        var c = this;
+        c.P0 += d;
+        c.P1 += d;
+        c.P2 += d;
+        c.C += d;
+        return c;
+    }
+
+    public readonly void Bounds(out Vector3 min, out Vector3 max)
+    {
+        switch (Kind)
+        {
+            case CoreKind.Box:
+                var e = new Vector3(
+                    MathF.Abs(X.X) * H.X + MathF.Abs(Y.X) * H.Y + MathF.Abs(Z.X) * H.Z,
+                    MathF.Abs(X.Y) * H.X + MathF.Abs(Y.Y) * H.Y + MathF.Abs(Z.Y) * H.Z,
+                    MathF.Abs(X.Z) * H.X + MathF.Abs(Y.Z) * H.Y + MathF.Abs(Z.Z) * H.Z);
+                min = C - e;
+                max = C + e;
+                break;
+            case CoreKind.Triangle:
+                min = Vector3.Min(P0, Vector3.Min(P1, P2));
+                max = Vector3.Max(P0, Vector3.Max(P1, P2));
+                break;
+            default:
+                min = Vector3.Min(P0, P1);
+                max = Vector3.Max(P0, P1);
+                break;
+        }
+
+        var r = new Vector3(Radius);
+        min -= r;
+        max += r;
+    }
+
+    /// <summary>The projection of the core (radius not included) on an axis.</summary>
+    public readonly void Project(Vector3 axis, out float lo, out float hi)
+    {
+        switch (Kind)
+        {
+            case CoreKind.Box:
+                var c = Vector3.Dot(C, axis);
+                var e = MathF.Abs(Vector3.Dot(X, axis)) * H.X + MathF.Abs(Vector3.Dot(Y, axis)) * H.Y + MathF.Abs(Vector3.Dot(Z, axis)) * H.Z;
+                lo = c - e;
+                hi = c + e;
+                break;
+            case CoreKind.Triangle:
+                var a = Vector3.Dot(P0, axis);
+                var b = Vector3.Dot(P1, axis);
+                var d = Vector3.Dot(P2, axis);
+                lo = MathF.Min(a, MathF.Min(b, d));
+                hi = MathF.Max(a, MathF.Max(b, d));
+                break;
+            default:
+                var p = Vector3.Dot(P0, axis);
+                var q = Vector3.Dot(P1, axis);
+                lo = MathF.Min(p, q);
+                hi = MathF.Max(p, q);
+                break;
+        }
+    }
+
+    /// <summary>The core's farthest point along a direction.</summary>
+    public readonly Vector3 Support(Vector3 dir)
+    {
+        switch (Kind)
+        {
+            case CoreKind.Box:
+                return C + X * (Vector3.Dot(X, dir) >= 0 ? H.X : -H.X) + Y * (Vector3.Dot(Y, dir) >= 0 ? H.Y : -H.Y) + Z * (Vector3.Dot(Z, dir) >= 0 ? H.Z : -H.Z);
+            case CoreKind.Triangle:
+                var a = Vector3.Dot(P0, dir);
+                var b = Vector3.Dot(P1, dir);
+                var c = Vector3.Dot(P2, dir);
+                return a >= b && a >= c ? P0 : b >= c ? P1 : P2;
+            default:
+                return Vector3.Dot(P0, dir) >= Vector3.Dot(P1, dir) ? P0 : P1;
+        }
+    }
+}
+
+/// <summary>Closest points, contacts and ray tests between the solver's shapes. No allocation.</summary>
+internal static class Geometry
+{
+    private const float Eps = 1e-6f;
+
+    // ---- closest points -----------------------------------------------------------------------
+
+    public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        t = len2 > Eps ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return a + ab * t;
+    }
+
+    /// <summary>Closest points of segments p1q1 and p2q2 (Ericson 5.1.9); returns the squared distance.</summary>
+    public static float SegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        var a = d1.LengthSquared();
+        var e = d2.LengthSquared();
+        var f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Eps && e <= Eps)
+        {
+            c1 = p1;
+            c2 = p2;
+            return (c1 - c2).LengthSquared();
+        }
+
+        if (a <= Eps)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, r);
+            if (e <= Eps)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return (c1 - c2).LengthSquared();
+    }
+
+    public static Vector3 ClosestOnBox(Vector3 p, in Convex box)
+    {
+        var d = p - box.C;
+        return box.C
+            + box.X * Math.Clamp(Vector3.Dot(d, box.X), -box.H.X, box.H.X)
+            + box.Y * Math.Clamp(Vector3.Dot(d, box.Y), -box.H.Y, box.H.Y)
+            + box.Z * Math.Clamp(Vector3.Dot(d, box.Z), -box.H.Z, box.H.Z);
+    }
+
+    /// <summary>
+    /// Closest points of a segment and a box, exactly: in box space the squared distance along the
+    /// segment is a convex piecewise quadratic; its pieces end where the segment crosses a face plane.
+    /// </summary>
+    public static float SegmentBox(Vector3 a, Vector3 b, in Convex box, out Vector3 onSeg, out Vector3 onBox)
+    {
+        var da = a - box.C;
+        var la = new Vector3(Vector3.Dot(da, box.X), Vector3.Dot(da, box.Y), Vector3.Dot(da, box.Z));
+        var db = b - box.C;
+        var lb = new Vector3(Vector3.Dot(db, box.X), Vector3.Dot(db, box.Y), Vector3.Dot(db, box.Z));
+        var d = lb - la;
+        Span<float> cuts = stackalloc float[8];
+        var n = 0;
+        cuts[n++] = 0f;
+        cuts[n++] = 1f;
+        for (var i = 0; i < 3; i++)
+        {
+            var di = d[i];
+            if (MathF.Abs(di) > Eps)
+            {
+                var t1 = (-box.H[i] - la[i]) / di;
+                var t2 = (box.H[i] - la[i]) / di;
+                if (t1 > 0f && t1 < 1f)
+                {
+                    cuts[n++] = t1;
+                }
+
+                if (t2 > 0f && t2 < 1f)
+                {
+                    cuts[n++] = t2;
+                }
+            }
+        }
+
+        cuts[..n].Sort();
+        var bestT = 0f;
+        var best = float.MaxValue;
+        for (var k = 0; k + 1 < n; k++)
+        {
+            var t0 = cuts[k];
+            var t1 = cuts[k + 1];
+            var mid = (t0 + t1) * 0.5f;
+            // On this piece each axis is below, inside or above its slab throughout.
+            float num = 0f, den = 0f;
+            for (var i = 0; i < 3; i++)
+            {
+                var v = la[i] + d[i] * mid;
+                var bound = v > box.H[i] ? box.H[i] : v < -box.H[i] ? -box.H[i] : float.NaN;
+                if (!float.IsNaN(bound))
+                {
+                    num -= (la[i] - bound) * d[i];
+                    den += d[i] * d[i];
+                }
+            }
+
+            var t = den > Eps ? Math.Clamp(num / den, t0, t1) : t0;
+            var dist = DistanceToBoxLocal(la + d * t, box.H);
+            if (dist < best)
+            {
+                best = dist;
+                bestT = t;
+            }
+
+            var end = DistanceToBoxLocal(la + d * t1, box.H);
+            if (end < best)
+            {
+                best = end;
+                bestT = t1;
+            }
+        }
+
+        onSeg = a + (b - a) * bestT;
+        onBox = ClosestOnBox(onSeg, box);
+        return best;
+    }
+
+    private static float DistanceToBoxLocal(Vector3 p, Vector3 h)
+    {
+        var q = Vector3.Max(Vector3.Abs(p) - h, Vector3.Zero);
+        return q.LengthSquared();
+    }
+
+    /// <summary>Closest point of triangle abc to p (Ericson 5.1.5).</summary>
+    public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = Vector3.Dot(ab, ap);
+        var d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f)
+        {
+            return a;
+        }
+
+        var bp = p - b;
+        var d3 = Vector3.Dot(ab, bp);
+        var d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3)
+        {
+            return b;
+        }
+
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
+        {
+            return a + ab * (d1 / (d1 - d3));
+        }
+
+        var cp = p - c;
+        var d5 = Vector3.Dot(ab, cp);
+        var d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6)
+        {
+            return c;
+        }
+
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
+        {
+            return a + ac * (d2 / (d2 - d6));
+        }
+
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
+        {
+            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        }
+
+        var denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+
+    public static float SegmentTriangle(Vector3 p, Vector3 q, in Convex tri, out Vector3 onSeg, out Vector3 onTri)
+    {
+        var d = q - p;
+        if (d.LengthSquared() > Eps && RayTriangle(p, d, tri.P0, tri.P1, tri.P2, out var t, out _) && t <= 1f)
+        {
+            onSeg = onTri = p + d * t;
+            return 0f;
+        }
+
+        var best = float.MaxValue;
+        onSeg = p;
+        onTri = tri.P0;
+        Consider(p, ClosestOnTriangle(p, tri.P0, tri.P1, tri.P2), ref best, ref onSeg, ref onTri);
+        Consider(q, ClosestOnTriangle(q, tri.P0, tri.P1, tri.P2), ref best, ref onSeg, ref onTri);
+        SegmentSegment(p, q, tri.P0, tri.P1, out var s1, out var t1);
+        Consider(s1, t1, ref best, ref onSeg, ref onTri);
+        SegmentSegment(p, q, tri.P1, tri.P2, out s1, out t1);
+        Consider(s1, t1, ref best, ref onSeg, ref onTri);
+        SegmentSegment(p, q, tri.P2, tri.P0, out s1, out t1);
+        Consider(s1, t1, ref best, ref onSeg, ref onTri);
+        return best;
+
+        static void Consider(Vector3 s, Vector3 t, ref float best, ref Vector3 onSeg, ref Vector3 onTri)
+        {
+            var dist = (s - t).LengthSquared();
+            if (dist < best)
+            {
+                best = dist;
+                onSeg = s;
+                onTri = t;
+            }
+        }
+    }
+
+    /// <summary>Squared distance between the core of a round shape and any core; false when the pair has no closest-point test.</summary>
+    public static bool CoreDistance(in Convex round, in Convex other, out float dist2, out Vector3 onRound, out Vector3 onOther)
+    {
+        var a = round.P0;
+        var b = round.P1;
+        switch (other.Kind)
+        {
+            case CoreKind.Point:
+            case CoreKind.Segment:
+                dist2 = SegmentSegment(a, b, other.P0, other.P1, out onRound, out onOther);
+                return true;
+            case CoreKind.Box:
+                if (round.Kind == CoreKind.Point)
+                {
+                    onRound = a;
+                    onOther = ClosestOnBox(a, other);
+                    dist2 = (a - onOther).LengthSquared();
+                }
+                else
+                {
+                    dist2 = SegmentBox(a, b, other, out onRound, out onOther);
+                }
+
+                return true;
+            default:
+                if (round.Kind == CoreKind.Point)
+                {
+                    onRound = a;
+                    onOther = ClosestOnTriangle(a, other.P0, other.P1, other.P2);
+                    dist2 = (a - onOther).LengthSquared();
+                }
+                else
+                {
+                    dist2 = SegmentTriangle(a, b, other, out onRound, out onOther);
+                }
+
+                return true;
+        }
+    }
+
+    // ---- contacts -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether two shapes overlap (or come within <paramref name="skin"/>); the normal points from
+    /// <paramref name="b"/> to <paramref name="a"/> and moving a by normal x depth separates them.
+    /// </summary>
+    public static bool Contact(in Convex a, in Convex b, float skin, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        if (a.IsRound || b.IsRound)
+        {
+            var swap = !a.IsRound;
+            ref readonly var round = ref swap ? ref b : ref a;
+            ref readonly var other = ref swap ? ref a : ref b;
+            CoreDistance(round, other, out var d2, out var onRound, out var onOther);
+            var reach = round.Radius + other.Radius + skin;
+            if (d2 > reach * reach)
+            {
+                normal = default;
+                depth = 0f;
+                point = default;
+                return false;
+            }
+
+            var d = MathF.Sqrt(d2);
+            Vector3 n;
+            if (d > 1e-5f)
+            {
+                n = (onRound - onOther) / d;
+                depth = round.Radius + other.Radius - d;
+            }
+            else
+            {
+                // The cores meet: push out along the axis of least overlap.
+                Separate(round, other, out n, out var overlap);
+                depth = overlap + round.Radius + other.Radius;
+            }
+
+            point = onOther + n * other.Radius;
+            normal = swap ? -n : n;
+            return true;
+        }
+
+        if (!Separate(a, b, out normal, out var o) || o < -skin)
+        {
+            depth = 0f;
+            point = default;
+            return false;
+        }
+
+        depth = o;
+        point = (a.Support(-normal) + b.Support(normal)) * 0.5f;
+        return true;
+    }
+
+    /// <summary>The separating-axis test over the axes that matter for the pair: least overlap and its axis (from b to a).</summary>
+    private static bool Separate(in Convex a, in Convex b, out Vector3 normal, out float overlap)
+    {
+        Span<Vector3> axes = stackalloc Vector3[16];
+        var n = 0;
+        AddFaceAxes(a, axes, ref n);
+        AddFaceAxes(b, axes, ref n);
+        Span<Vector3> ea = stackalloc Vector3[3];
+        Span<Vector3> eb = stackalloc Vector3[3];
+        var na = Edges(a, ea);
+        var nb = Edges(b, eb);
+        for (var i = 0; i < na; i++)
+        {
+            for (var j = 0; j < nb && n < axes.Length; j++)
+            {
+                axes[n++] = Vector3.Cross(ea[i], eb[j]);
+            }
+        }
+
+        if (n == 0)
+        {
+            axes[n++] = Vector3.UnitY;
+        }
+
+        var centre = a.Centre - b.Centre;
+        overlap = float.MaxValue;
+        normal = Vector3.UnitY;
+        var any = false;
+        for (var i = 0; i < n; i++)
+        {
+            var l2 = axes[i].LengthSquared();
+            if (l2 < 1e-10f)
+            {
+                continue;
+            }
+
+            var axis = axes[i] / MathF.Sqrt(l2);
+            a.Project(axis, out var minA, out var maxA);
+            b.Project(axis, out var minB, out var maxB);
+            var o = MathF.Min(maxA - minB, maxB - minA);
+            if (o < overlap - 1e-6f)
+            {
+                overlap = o;
+                normal = Vector3.Dot(axis, centre) < 0f ? -axis : axis;
+                any = true;
+            }
+
+            if (o < 0f)
+            {
+                return true;
+            }
+        }
+
+        if (!any)
+        {
+            overlap = 0f;
+        }
+
+        // Flat pairs (a point in a triangle's plane) have no centre offset: the face decides.
+        if (b.Kind == CoreKind.Triangle && MathF.Abs(Vector3.Dot(normal, centre)) < 1e-6f)
+        {
+            var face = Vector3.Cross(b.P1 - b.P0, b.P2 - b.P0);
+            if (face.LengthSquared() > 1e-12f && Vector3.Dot(face, normal) < 0f)
+            {
+                normal = -normal;
+            }
+        }
+
+        return true;
+    }
+
+    private static void AddFaceAxes(in Convex s, Span<Vector3> axes, ref int n)
+    {
+        switch (s.Kind)
+        {
+            case CoreKind.Box:
+                axes[n++] = s.X;
+                axes[n++] = s.Y;
+                axes[n++] = s.Z;
+                break;
+            case CoreKind.Triangle:
+                axes[n++] = Vector3.Cross(s.P1 - s.P0, s.P2 - s.P0);
+                break;
+        }
+    }
+
+    private static int Edges(in Convex s, Span<Vector3> edges)
+    {
+        switch (s.Kind)
+        {
+            case CoreKind.Box:
+                edges[0] = s.X;
+                edges[1] = s.Y;
+                edges[2] = s.Z;
+                return 3;
+            case CoreKind.Triangle:
+                edges[0] = s.P1 - s.P0;
+                edges[1] = s.P2 - s.P1;
+                edges[2] = s.P0 - s.P2;
+                return 3;
+            case CoreKind.Segment:
+                edges[0] = s.P1 - s.P0;
+                return 1;
+            default:
+                return 0;
+        }
+    }
+
+    // ---- rays ---------------------------------------------------------------------------------
+
+    /// <summary>Ray (unit direction) against a convex shape; a ray starting inside does not hit it.</summary>
+    public static bool Ray(Vector3 o, Vector3 d, in Convex s, float maxDistance, out float t, out Vector3 normal)
+    {
+        switch (s.Kind)
+        {
+            case CoreKind.Point:
+                return RaySphere(o, d, s.P0, s.Radius, maxDistance, out t, out normal);
+            case CoreKind.Segment:
+                return RayCapsule(o, d, s.P0, s.P1, s.Radius, maxDistance, out t, out normal);
+            case CoreKind.Box:
+                return RayBox(o, d, s, maxDistance, out t, out normal);
+            default:
+                if (RayTriangle(o, d, s.P0, s.P1, s.P2, out t, out normal) && t <= maxDistance)
+                {
+                    return true;
+                }
+
+                return false;
+        }
+    }
+
+    public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, float maxDistance, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var m = o - c;
+        var cc = m.LengthSquared() - r * r;
+        if (cc <= 0f)
+        {
+            return false;
+        }
+
+        var b = Vector3.Dot(m, d);
+        if (b > 0f)
+        {
+            return false;
+        }
+
+        var disc = b * b - cc;
+        if (disc < 0f)
+        {
+            return false;
+        }
+
+        t = -b - MathF.Sqrt(disc);
+        if (t > maxDistance)
+        {
+            return false;
+        }
+
+        normal = Vector3.Normalize(o + d * t - c);
+        return true;
+    }
+
+    public static bool RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float r, float maxDistance, out float t, out Vector3 normal)
+    {
+        t = float.MaxValue;
+        normal = default;
+        var onAxis = ClosestOnSegment(o, a, b, out _);
+        if ((o - onAxis).LengthSquared() <= r * r)
+        {
+            return false;
+        }
+
+        var hit = false;
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        if (len2 > Eps)
+        {
+            // The side: the ray against the infinite cylinder, kept when it lands between the caps.
+            var axis = ab / MathF.Sqrt(len2);
+            var m = o - a;
+            var dPerp = d - axis * Vector3.Dot(d, axis);
+            var mPerp = m - axis * Vector3.Dot(m, axis);
+            var qa = dPerp.LengthSquared();
+            var qb = Vector3.Dot(mPerp, dPerp);
+            var qc = mPerp.LengthSquared() - r * r;
+            var disc = qb * qb - qa * qc;
+            if (qa > Eps && disc >= 0f)
+            {
+                var tc = (-qb - MathF.Sqrt(disc)) / qa;
+                var along = Vector3.Dot(m + d * tc, axis);
+                if (tc >= 0f && along >= 0f && along * along <= len2)
+                {
+                    t = tc;
+                    var p = o + d * tc;
+                    normal = Vector3.Normalize(p - (a + axis * along));
+                    hit = true;
+                }
+            }
+        }
+
+        if (RaySphere(o, d, a, r, maxDistance, out var ts, out var ns) && ts < t)
+        {
+            t = ts;
+            normal = ns;
+            hit = true;
+        }
+
+        if (RaySphere(o, d, b, r, maxDistance, out ts, out ns) && ts < t)
+        {
+            t = ts;
+            normal = ns;
+            hit = true;
+        }
+
+        return hit && t <= maxDistance;
+    }
+
+    public static bool RayBox(Vector3 o, Vector3 d, in Convex box, float maxDistance, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var rel = o - box.C;
+        Span<Vector3> axes = [box.X, box.Y, box.Z];
+        var tMin = float.NegativeInfinity;
+        var tMax = float.PositiveInfinity;
+        var entry = -1;
+        var entrySign = 0f;
+        var inside = true;
+        for (var i = 0; i < 3; i++)
+        {
+            var e = Vector3.Dot(axes[i], rel);
+            var f = Vector3.Dot(axes[i], d);
+            var h = box.H[i];
+            if (e < -h || e > h)
+            {
+                inside = false;
+            }
+
+            if (MathF.Abs(f) < Eps)
+            {
+                if (e < -h || e > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t1 = (-h - e) / f;
+            var t2 = (h - e) / f;
+            var sign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                sign = 1f;
+            }
+
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                entry = i;
+                entrySign = sign;
+            }
+
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return false;
+            }
+        }
+
+        if (inside || entry < 0 || tMin < 0f || tMin > maxDistance)
+        {
+            return false;
+        }
+
+        t = tMin;
+        normal = axes[entry] * entrySign;
+        return true;
+    }
+
+    /// <summary>Ray against a triangle, both faces (Möller-Trumbore); the normal faces the ray's origin.</summary>
+    public static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return false;
+        }
+
+        var inv = 1f / det;
+        var s = o - a;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f)
+        {
+            return false;
+        }
+
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f)
+        {
+            return false;
+        }
+
+        t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f)
+        {
+            return false;
+        }
+
+        var n = Vector3.Normalize(Vector3.Cross(e1, e2));
+        normal = Vector3.Dot(n, d) > 0f ? -n : n;
+        return true;
+    }
+
+    /// <summary>Slab test of a ray against a box; gives the entry distance (0 when the origin is inside).</summary>
+    public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxDistance, out float tEnter)
+    {
+        var t1 = (min - o) * invD;
+        var t2 = (max - o) * invD;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        tEnter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        var tExit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        return tEnter <= tExit;
+    }
+}

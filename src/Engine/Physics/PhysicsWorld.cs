@@ -1,0 +1,1026 @@
+using System.Numerics;
+using Engine.Loop;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one host, an engine system run in the fixed steps. Each step: kinematic moves,
+/// then every awake dynamic body is moved by its velocity and gravity (in sub-steps short enough
+/// not to pass through thin floors) and pushed out of the solid colliders it meets, with friction
+/// and bounce; then the overlapping pairs are found and the trigger and collision hooks raised
+/// (enter on the first step of a pair, stay on each later one, exit when they part or one is
+/// disabled), pairs in the order of their colliders' creation. It adds itself to a host the first
+/// time a collider or body there is enabled.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    internal const float ContactSkin = 0.01f;
+
+    private readonly EngineHost _host;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly Bvh _tree = new();
+    private readonly Dictionary<long, Pair> _pairs = [];
+    private readonly Stack<Pair> _freePairs = new();
+    private readonly List<long> _current = [];
+    private readonly List<long> _stale = [];
+    private readonly List<Collider> _solids = [];
+    private Vector3[] _mins = [];
+    private Vector3[] _maxs = [];
+    private int[] _candidates = new int[64];
+    private int _candidateCount;
+    private bool _rebuild = true;
+    private bool _attachDirty = true;
+    private int _seenChanges = int.MinValue;
+    private int _step;
+
+    public PhysicsWorld(EngineHost host) => _host = host;
+
+    /// <summary>The host's physics, added when it has none (null without a host).</summary>
+    public static PhysicsWorld? For(EngineHost? host)
+    {
+        if (host == null)
+        {
+            return null;
+        }
+
+        return host.GetSystem<PhysicsWorld>() ?? host.AddSystem(new PhysicsWorld(host));
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Pairs touching or overlapping as of the last step.</summary>
+    public int ContactPairCount => _pairs.Count;
+
+    // ---- membership ----------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c._slot >= 0)
+        {
+            return;
+        }
+
+        c._slot = _colliders.Count;
+        c._version = int.MinValue;
+        c._bodyParentSeen = null;
+        _colliders.Add(c);
+        _rebuild = true;
+        _attachDirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!SwapRemove(_colliders, c, c._slot, static (x, slot) => x._slot = slot))
+        {
+            return;
+        }
+
+        _rebuild = true;
+        _attachDirty = true;
+        WakeTouching(c);
+    }
+
+    internal void Add(Rigidbody b)
+    {
+        if (b._slot >= 0)
+        {
+            return;
+        }
+
+        b._slot = _bodies.Count;
+        b._writtenVersion = int.MinValue;
+        _bodies.Add(b);
+        _attachDirty = true;
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (SwapRemove(_bodies, b, b._slot, static (x, slot) => x._slot = slot))
+        {
+            _attachDirty = true;
+        }
+    }
+
+    // Moves the last item into the freed slot; false when the item was not in the list.
+    private static bool SwapRemove<T>(List<T> list, T item, int i, Action<T, int> setSlot) where T : class
+    {
+        if (i < 0 || i >= list.Count || list[i] != item)
+        {
+            return false;
+        }
+
+        var last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            setSlot(list[i], i);
+        }
+
+        list.RemoveAt(last);
+        setSlot(item, -1);
+        return true;
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        if (c._slot >= 0)
+        {
+            _rebuild = true;
+        }
+    }
+
+    // ---- sync ----------------------------------------------------------------------------------
+
+    /// <summary>Brings the collision shapes up to date with the transforms (queries and steps do it themselves).</summary>
+    public void SyncTransforms()
+    {
+        if (!_rebuild && !_attachDirty && Transform.ChangeCount == _seenChanges)
+        {
+            return;
+        }
+
+        _seenChanges = Transform.ChangeCount;
+        if (_attachDirty)
+        {
+            Attach();
+        }
+
+        var n = _colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c.Transform.Parent != c._bodyParentSeen)
+            {
+                // Moved to another parent: it may belong to another body now.
+                Attach();
+            }
+
+            if (c.UpdateShape())
+            {
+                c._moved = true;
+                if (!_rebuild)
+                {
+                    _tree.Refit(i, c._min, c._max);
+                }
+            }
+        }
+
+        if (_rebuild)
+        {
+            if (_mins.Length < n)
+            {
+                _mins = new Vector3[Math.Max(n, 16) * 2];
+                _maxs = new Vector3[_mins.Length];
+            }
+
+            for (var i = 0; i < n; i++)
+            {
+                _mins[i] = _colliders[i]._min;
+                _maxs[i] = _colliders[i]._max;
+            }
+
+            _tree.Build(_mins, _maxs, n);
+            _rebuild = false;
+        }
+    }
+
+    private void Attach()
+    {
+        _attachDirty = false;
+        foreach (var c in _colliders)
+        {
+            c._bodyParentSeen = c.Transform.Parent;
+            c._body = null;
+            for (var t = c.Transform; t != null; t = t.Parent)
+            {
+                var rb = t.Object.GetComponent<Rigidbody>();
+                if (rb != null && rb._slot >= 0)
+                {
+                    c._body = rb;
+                    break;
+                }
+            }
+        }
+    }
+
+    // ---- the step ------------------------------------------------------------------------------
+
+    public void FixedStep(float step) => Step(step);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds (the host calls it; tests may too).</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        _step++;
+        ApplyMoves(dt);
+        SyncTransforms();
+        Integrate(dt);
+        SyncTransforms();
+        FindPairs();
+        RaiseContacts();
+    }
+
+    private void ApplyMoves(float dt)
+    {
+        foreach (var b in _bodies)
+        {
+            if (b._moveTarget is { } target)
+            {
+                var from = b.Transform.Position;
+                b.Transform.Position = target;
+                if (b.IsKinematic)
+                {
+                    b.SetVelocityQuietly((target - from) / dt);
+                }
+
+                b._moveTarget = null;
+            }
+            else if (b.IsKinematic && b._moveTargetUsed)
+            {
+                b.SetVelocityQuietly(Vector3.Zero);
+            }
+
+            b._moveTargetUsed = b._moveTarget != null;
+            if (b._rotateTarget is { } rot)
+            {
+                b.Transform.Rotation = rot;
+                b._rotateTarget = null;
+            }
+        }
+    }
+
+    private void Integrate(float dt)
+    {
+        var gravity = Physics.Gravity;
+        for (var bi = 0; bi < _bodies.Count; bi++)
+        {
+            var b = _bodies[bi];
+            if (b.IsKinematic || !b.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (b._sleeping)
+            {
+                if (b.Transform.Version == b._writtenVersion)
+                {
+                    continue;
+                }
+
+                b.WakeUp();
+            }
+
+            var frozen = b.Constraints;
+            var v = b.Velocity;
+            if (b.UseGravity)
+            {
+                v += gravity * dt;
+            }
+
+            v += b._force * dt;
+            b._force = Vector3.Zero;
+            if (b.Drag > 0f)
+            {
+                v /= 1f + b.Drag * dt;
+            }
+
+            v = Freeze(v, frozen);
+            Spin(b, dt, frozen);
+
+            var t = b.Transform;
+            var start = t.Position;
+            var pos = start;
+            var disp = v * dt;
+            Solids(b);
+            if (_solids.Count > 0 && b.DetectCollisions)
+            {
+                var minSize = float.MaxValue;
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var oc in _solids)
+                {
+                    minSize = MathF.Min(minSize, Thickness(oc));
+                    min = Vector3.Min(min, oc._min);
+                    max = Vector3.Max(max, oc._max);
+                }
+
+                var reach = new Vector3(disp.Length() + 0.1f);
+                Gather(min - reach, max + reach, b);
+                var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / MathF.Max(0.5f * minSize, 0.02f)), 1, 8);
+                var part = disp / steps;
+                for (var s = 0; s < steps; s++)
+                {
+                    pos += part;
+                    for (var iter = 0; iter < 3; iter++)
+                    {
+                        if (!Resolve(b, start, ref pos, ref v, frozen))
+                        {
+                            break;
+                        }
+                    }
+                }
+            }
+            else
+            {
+                pos += disp;
+            }
+
+            pos = Keep(pos, start, frozen);
+            if (pos != start)
+            {
+                t.Position = pos;
+            }
+
+            b.SetVelocityQuietly(v);
+            b._writtenVersion = t.Version;
+            if (v.LengthSquared() < b.SleepThreshold && b.AngularVelocity.LengthSquared() < b.SleepThreshold)
+            {
+                b._sleepTimer += dt;
+                if (b._sleepTimer >= 0.5f)
+                {
+                    b.Sleep();
+                }
+            }
+            else
+            {
+                b._sleepTimer = 0f;
+            }
+        }
+
+        // Pushes shared with other dynamic bodies land after every body moved.
+        foreach (var b in _bodies)
+        {
+            if (b._correction != Vector3.Zero)
+            {
+                var t = b.Transform;
+                t.Position = Keep(t.Position + b._correction, t.Position, b.Constraints);
+                b._correction = Vector3.Zero;
+                b._writtenVersion = t.Version;
+            }
+        }
+    }
+
+    private static void Spin(Rigidbody b, float dt, RigidbodyConstraints frozen)
+    {
+        var w = b.AngularVelocity;
+        if (w == Vector3.Zero)
+        {
+            return;
+        }
+
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            w.X = 0f;
+        }
+
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            w.Y = 0f;
+        }
+
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            w.Z = 0f;
+        }
+
+        if (b.AngularDrag > 0f)
+        {
+            w /= 1f + b.AngularDrag * dt;
+        }
+
+        b.SetAngularQuietly(w);
+        var angle = w.Length() * dt;
+        if (angle > 1e-7f)
+        {
+            var t = b.Transform;
+            t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * t.Rotation);
+        }
+    }
+
+    private static Vector3 Freeze(Vector3 v, RigidbodyConstraints c)
+    {
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            v.X = 0f;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            v.Y = 0f;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            v.Z = 0f;
+        }
+
+        return v;
+    }
+
+    private static Vector3 Keep(Vector3 pos, Vector3 start, RigidbodyConstraints c)
+    {
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            pos.X = start.X;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            pos.Y = start.Y;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            pos.Z = start.Z;
+        }
+
+        return pos;
+    }
+
+    private static float Thickness(Collider c)
+    {
+        var s = c._shape;
+        return s.Kind switch
+        {
+            CoreKind.Box => 2f * MathF.Min(s.H.X, MathF.Min(s.H.Y, s.H.Z)),
+            _ => 2f * MathF.Max(s.Radius, 0.01f),
+        };
+    }
+
+    private void Solids(Rigidbody b)
+    {
+        _solids.Clear();
+        foreach (var c in _colliders)
+        {
+            if (c._body == b && !c.IsTrigger && c is not MeshCollider)
+            {
+                _solids.Add(c);
+            }
+        }
+    }
+
+    private void Gather(Vector3 min, Vector3 max, Rigidbody body)
+    {
+        var visitor = new GatherSolids { World = this, Body = body };
+        _candidateCount = 0;
+        _tree.Query(min, max, ref visitor);
+    }
+
+    private struct GatherSolids : Bvh.IVisitor
+    {
+        public PhysicsWorld World;
+        public Rigidbody Body;
+
+        public readonly bool Visit(int item)
+        {
+            var c = World._colliders[item];
+            if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions))
+            {
+                World.AddCandidate(item);
+            }
+
+            return true;
+        }
+    }
+
+    private void AddCandidate(int item)
+    {
+        if (_candidateCount == _candidates.Length)
+        {
+            Array.Resize(ref _candidates, _candidates.Length * 2);
+        }
+
+        _candidates[_candidateCount++] = item;
+    }
+
+    // One pass of pushing the body's solids out of the candidates; true when anything moved.
+    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, RigidbodyConstraints frozen)
+    {
+        var any = false;
+        var offset = pos - start;
+        foreach (var oc in _solids)
+        {
+            var shape = oc._shape.Moved(offset);
+            var layer = oc.Object.Layer;
+            for (var i = 0; i < _candidateCount; i++)
+            {
+                var k = _colliders[_candidates[i]];
+                if (Physics.GetIgnoreLayerCollision(layer, k.Object.Layer) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
+                {
+                    continue;
+                }
+
+                var other = k._body;
+                var vOther = other?.Velocity ?? Vector3.Zero;
+                var rel = v - vOther;
+                if (k.OneWay && !(n.Y > 0.7f && rel.Y <= 0.05f && depth <= MathF.Max(0f, start.Y - pos.Y) + 0.05f))
+                {
+                    continue;
+                }
+
+                var invA = b.InverseMass;
+                var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
+                var share = invA / (invA + invB);
+                var push = Freeze(n * depth, frozen);
+                pos += push * share;
+                offset = pos - start;
+                shape = oc._shape.Moved(offset);
+                if (invB > 0f)
+                {
+                    other!._correction -= n * depth * (1f - share);
+                    other.WakeUp();
+                }
+
+                var vn = Vector3.Dot(rel, n);
+                if (vn < 0f)
+                {
+                    var ma = oc.Material ?? PhysicsMaterial.Default;
+                    var mb = k.Material ?? PhysicsMaterial.Default;
+                    var bounce = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+                    var jn = -(1f + bounce) * vn;
+                    var tangent = rel - n * vn;
+                    var vt = tangent.Length();
+                    var change = n * jn;
+                    if (vt > 1e-6f)
+                    {
+                        var fs = PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
+                        var fd = PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
+                        var cut = vt <= fs * jn ? vt : MathF.Min(vt, fd * jn);
+                        change -= tangent / vt * cut;
+                    }
+
+                    v += Freeze(change * share, frozen);
+                    if (invB > 0f)
+                    {
+                        other!.SetVelocityQuietly(other.Velocity - change * (1f - share));
+                    }
+                }
+
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
+    // ---- contacts ------------------------------------------------------------------------------
+
+    private sealed class Pair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public bool Trigger;
+        public bool Fresh;
+        public int Step;
+        public Vector3 Normal;
+        public Vector3 Point;
+        public float Depth;
+        public Collision? ForA;
+        public Collision? ForB;
+    }
+
+    private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    private void FindPairs()
+    {
+        _current.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c._body == null || !c.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var skin = new Vector3(ContactSkin);
+            var visitor = new GatherAll { World = this };
+            _candidateCount = 0;
+            _tree.Query(c._min - skin, c._max + skin, ref visitor);
+            for (var j = 0; j < _candidateCount; j++)
+            {
+                var k = _colliders[_candidates[j]];
+                if (k == c || k._body == c._body || (k._body != null && k.Id < c.Id))
+                {
+                    continue;
+                }
+
+                Consider(c, k);
+            }
+        }
+    }
+
+    private struct GatherAll : Bvh.IVisitor
+    {
+        public PhysicsWorld World;
+
+        public readonly bool Visit(int item)
+        {
+            World.AddCandidate(item);
+            return true;
+        }
+    }
+
+    private void Consider(Collider c, Collider k)
+    {
+        if (!k.Object.ActiveInHierarchy || Physics.GetIgnoreLayerCollision(c.Object.Layer, k.Object.Layer))
+        {
+            return;
+        }
+
+        var trigger = c.IsTrigger || k.IsTrigger;
+        if (!trigger)
+        {
+            var moving = c._body is { IsKinematic: false } || k._body is { IsKinematic: false };
+            if (!moving || c._body is { DetectCollisions: false } || k._body is { DetectCollisions: false })
+            {
+                return;
+            }
+        }
+
+        var (a, b) = c.Id < k.Id ? (c, k) : (k, c);
+        bool touching;
+        Vector3 n, point;
+        float depth;
+        var skin = trigger ? 0f : ContactSkin;
+        if (a is MeshCollider)
+        {
+            if (b is MeshCollider)
+            {
+                return;
+            }
+
+            touching = a.ContactWith(b._shape, skin, out n, out depth, out point);
+            n = -n;
+        }
+        else
+        {
+            touching = b.ContactWith(a._shape, skin, out n, out depth, out point);
+        }
+
+        if (!touching)
+        {
+            return;
+        }
+
+        var key = Key(a, b);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.Fresh = true;
+            _pairs[key] = pair;
+        }
+
+        pair.Trigger = trigger;
+        pair.Step = _step;
+        pair.Normal = n;
+        pair.Point = point;
+        pair.Depth = depth;
+        _current.Add(key);
+    }
+
+    private enum Phase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private void RaiseContacts()
+    {
+        _stale.Clear();
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Step != _step)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        _current.Sort();
+        _stale.Sort();
+        foreach (var key in _current)
+        {
+            if (_pairs.TryGetValue(key, out var pair) && pair.Step == _step)
+            {
+                var phase = pair.Fresh ? Phase.Enter : Phase.Stay;
+                pair.Fresh = false;
+                Raise(pair, phase);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            if (_pairs.Remove(key, out var pair))
+            {
+                Wake(pair.A);
+                Wake(pair.B);
+                Raise(pair, Phase.Exit);
+                pair.A = null!;
+                pair.B = null!;
+                _freePairs.Push(pair);
+            }
+        }
+    }
+
+    private static void Wake(Collider c)
+    {
+        if (c._body is { } b && b._sleeping)
+        {
+            b.WakeUp();
+        }
+    }
+
+    private void WakeTouching(Collider gone)
+    {
+        foreach (var (_, pair) in _pairs)
+        {
+            if (pair.A == gone)
+            {
+                Wake(pair.B);
+            }
+            else if (pair.B == gone)
+            {
+                Wake(pair.A);
+            }
+        }
+    }
+
+    private static void Raise(Pair pair, Phase phase)
+    {
+        if (pair.Trigger)
+        {
+            Send(pair.A, pair.B, phase, null);
+            Send(pair.B, pair.A, phase, null);
+            return;
+        }
+
+        var relative = (pair.B._body?.Velocity ?? Vector3.Zero) - (pair.A._body?.Velocity ?? Vector3.Zero);
+        pair.ForA ??= new Collision(pair.B);
+        pair.ForA.Set(pair.B, relative);
+        pair.ForA._contacts.Clear();
+        pair.ForB ??= new Collision(pair.A);
+        pair.ForB.Set(pair.A, -relative);
+        pair.ForB._contacts.Clear();
+        if (phase != Phase.Exit)
+        {
+            pair.ForA._contacts.Add(new ContactPoint(pair.Point, pair.Normal, -pair.Depth, pair.A, pair.B));
+            pair.ForB._contacts.Add(new ContactPoint(pair.Point, -pair.Normal, -pair.Depth, pair.B, pair.A));
+        }
+
+        Send(pair.A, pair.B, phase, pair.ForA);
+        Send(pair.B, pair.A, phase, pair.ForB);
+    }
+
+    // The hooks go to every component of the collider's object, and of its body's object when that is another one.
+    private static void Send(Collider self, Collider other, Phase phase, Collision? collision)
+    {
+        var obj = self._object;
+        if (obj == null)
+        {
+            return;
+        }
+
+        if (obj.IsAlive && obj.ActiveInHierarchy)
+        {
+            SendTo(obj, other, phase, collision);
+        }
+
+        var bodyObject = self._body?._object;
+        if (bodyObject != null && bodyObject != obj && bodyObject.IsAlive && bodyObject.ActiveInHierarchy)
+        {
+            SendTo(bodyObject, other, phase, collision);
+        }
+    }
+
+    private static void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
+    {
+        var comps = obj._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter when collision == null:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case Phase.Stay when collision == null:
+                        c.OnTriggerStay(other);
+                        break;
+                    case Phase.Exit when collision == null:
+                        c.OnTriggerExit(other);
+                        break;
+                    case Phase.Enter:
+                        c.OnCollisionEnter(collision!);
+                        break;
+                    case Phase.Stay:
+                        c.OnCollisionStay(collision!);
+                        break;
+                    default:
+                        c.OnCollisionExit(collision!);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.World.Report(c, phase switch
+                {
+                    Phase.Enter => collision == null ? "trigger enter" : "collision enter",
+                    Phase.Stay => collision == null ? "trigger stay" : "collision stay",
+                    _ => collision == null ? "trigger exit" : "collision exit",
+                }, ex);
+            }
+        }
+    }
+
+    // ---- queries -------------------------------------------------------------------------------
+
+    internal bool Accepts(Collider c, int mask, bool triggers) =>
+        (triggers || !c.IsTrigger) && (mask & (1 << c.Object.Layer)) != 0 && c.Object.ActiveInHierarchy;
+
+    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        SyncTransforms();
+        var visitor = new RayFirst { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers };
+        _tree.Ray(origin, dir, maxDistance, 0f, ref visitor);
+        hit = visitor.Hit;
+        return visitor.Found;
+    }
+
+    private struct RayFirst : Bvh.IRayVisitor
+    {
+        public PhysicsWorld World;
+        public Vector3 Origin, Dir;
+        public int Mask;
+        public bool Triggers;
+        public bool Found;
+        public RaycastHit Hit;
+
+        public float Visit(int item, float maxDistance)
+        {
+            var c = World._colliders[item];
+            if (World.Accepts(c, Mask, Triggers) && c.RayShape(Origin, Dir, maxDistance, out var t, out var n)
+                && (!Found || t < Hit.Distance || (t == Hit.Distance && c.Id < Hit.Collider.Id)))
+            {
+                Found = true;
+                Hit = new RaycastHit(Origin + Dir * t, n, t, c);
+                return t;
+            }
+
+            return maxDistance;
+        }
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, RaycastHit[] results)
+    {
+        SyncTransforms();
+        var visitor = new RayAll { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers, Results = results };
+        _tree.Ray(origin, dir, maxDistance, 0f, ref visitor);
+        Array.Sort(results, 0, visitor.Count, HitOrder.Instance);
+        return visitor.Count;
+    }
+
+    private struct RayAll : Bvh.IRayVisitor
+    {
+        public PhysicsWorld World;
+        public Vector3 Origin, Dir;
+        public int Mask;
+        public bool Triggers;
+        public RaycastHit[] Results;
+        public int Count;
+
+        public float Visit(int item, float maxDistance)
+        {
+            var c = World._colliders[item];
+            if (Count < Results.Length && World.Accepts(c, Mask, Triggers) && c.RayShape(Origin, Dir, maxDistance, out var t, out var n))
+            {
+                Results[Count++] = new RaycastHit(Origin + Dir * t, n, t, c);
+            }
+
+            return maxDistance;
+        }
+    }
+
+    private sealed class HitOrder : IComparer<RaycastHit>
+    {
+        public static readonly HitOrder Instance = new();
+
+        public int Compare(RaycastHit a, RaycastHit b)
+        {
+            var d = a.Distance.CompareTo(b.Distance);
+            return d != 0 ? d : a.Collider.Id.CompareTo(b.Collider.Id);
+        }
+    }
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        SyncTransforms();
+        var visitor = new SweepFirst { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, Triggers = triggers };
+        _tree.Ray(origin, dir, maxDistance, radius, ref visitor);
+        hit = visitor.Hit;
+        return visitor.Found;
+    }
+
+    private struct SweepFirst : Bvh.IRayVisitor
+    {
+        public PhysicsWorld World;
+        public Vector3 Origin, Dir;
+        public float Radius;
+        public int Mask;
+        public bool Triggers;
+        public bool Found;
+        public RaycastHit Hit;
+
+        public float Visit(int item, float maxDistance)
+        {
+            var c = World._colliders[item];
+            if (!World.Accepts(c, Mask, Triggers))
+            {
+                return maxDistance;
+            }
+
+            // Conservative advancement: step the sphere by its distance to the shape until it touches.
+            var t = 0f;
+            for (var iter = 0; iter < 48; iter++)
+            {
+                var p = Origin + Dir * t;
+                var d = c.Distance(p, Radius, out var on);
+                if (iter == 0 && d <= 0f)
+                {
+                    // Already overlapping at the start: a sweep does not report it.
+                    return maxDistance;
+                }
+
+                if (d < 1e-4f)
+                {
+                    if (!Found || t < Hit.Distance)
+                    {
+                        var n = p - on;
+                        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -Dir;
+                        Found = true;
+                        Hit = new RaycastHit(on, n, t, c);
+                        return t;
+                    }
+
+                    return maxDistance;
+                }
+
+                t += d;
+                if (t > maxDistance)
+                {
+                    return maxDistance;
+                }
+            }
+
+            return maxDistance;
+        }
+    }
+
+    internal int Overlap(in Convex shape, int mask, bool triggers, Collider[] results)
+    {
+        SyncTransforms();
+        shape.Bounds(out var min, out var max);
+        var visitor = new GatherAll { World = this };
+        _candidateCount = 0;
+        _tree.Query(min, max, ref visitor);
+        var count = 0;
+        for (var i = 0; i < _candidateCount; i++)
+        {
+            var c = _colliders[_candidates[i]];
+            if (Accepts(c, mask, triggers) && c.ContactWith(shape, 0f, out _, out _, out _))
+            {
+                if (count == results.Length)
+                {
+                    break;
+                }
+
+                results[count++] = c;
+            }
+        }
+
+        Array.Sort(results, 0, count, IdOrder.Instance);
+        return count;
+    }
+
+    private sealed class IdOrder : IComparer<Collider>
+    {
+        public static readonly IdOrder Instance = new();
+
+        public int Compare(Collider? a, Collider? b) => (a?.Id ?? 0).CompareTo(b?.Id ?? 0);
+    }
+}

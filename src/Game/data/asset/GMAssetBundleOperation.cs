@@ -1,0 +1,301 @@
+using System.Collections;
+using Engine;
+using Engine.Assets;
+using Engine.Net;
+
+namespace Game.Data;
+
+/// <summary>
+/// One bundle or plain file: downloaded through the engine's versioned bundle cache (and kept
+/// loaded), or saved as a file under "AssetBundles" or "StreamingAssets" in the persistent data
+/// directory. Its routines run inside the manager's download routine, once per frame.
+/// </summary>
+public sealed class GMAssetBundleOperation
+{
+    private AssetBundle? mAssetBundleCache;
+    private readonly string mAssetBundleName;
+    private readonly bool mIsAssetBundle;
+    private readonly bool mIsEngineCache;
+    private float mProgress;
+    private bool mNeedClearOldVersion;
+
+    public GMAssetBundleOperation(string bundleName, bool isEngineCache, bool isAssetBundle)
+    {
+        ArgumentNullException.ThrowIfNull(bundleName);
+        mAssetBundleName = isAssetBundle ? bundleName.ToLowerInvariant() : bundleName;
+        mIsEngineCache = isEngineCache;
+        mIsAssetBundle = isAssetBundle;
+    }
+
+    /// <summary>The loaded bundle, or null.</summary>
+    public AssetBundle? bundleCache => mAssetBundleCache is { IsLoaded: true } bundle ? bundle : null;
+
+    public string bundleName => mAssetBundleName;
+
+    public bool isAssetBundle => mIsAssetBundle;
+
+    public bool isEngineCache => mIsEngineCache;
+
+    /// <summary>0 to 1: the running download's progress.</summary>
+    public float progress => mProgress;
+
+    /// <summary>Set once the bundle was new or changed; every later download through this operation drops the cached copies first.</summary>
+    public bool needClearOldVersion => mNeedClearOldVersion;
+
+    /// <summary>Bundle base URL + "/" + name for a bundle; the streaming-asset base URL + name for a plain file.</summary>
+    public string fullURL => mIsAssetBundle
+        ? GMAssetBundleManager.GetAssetBundleURL() + "/" + EscapePath(mAssetBundleName)
+        : GmParam.GMConstantParameter.StreamingAssetsUrl + EscapePath(mAssetBundleName);
+
+    /// <summary>
+    /// The version rule: the asset record to download under. An unchanged checksum keeps the
+    /// record; a changed one raises its version at once (in the repository) and marks this
+    /// operation for dropping old cached versions; without a record or a list entry a new
+    /// record of version 1 is made (stored only after a successful download) and the mark is set.
+    /// </summary>
+    public GmAssetRepository.BundleInfo CorrectVersion()
+    {
+        var entry = GMAssetBundleManager.GetInstance().GetInfo(mAssetBundleName);
+        var record = GmAssetRepository.Instance.FindBundle(mAssetBundleName);
+        if (entry != null && record != null)
+        {
+            if (entry.crc == record.crc)
+            {
+                return record;
+            }
+
+            record.version += 1;
+            record.crc = entry.crc;
+            record.size = entry.size;
+            mNeedClearOldVersion = true;
+            return record;
+        }
+
+        mNeedClearOldVersion = true;
+        return new GmAssetRepository.BundleInfo { version = 1, crc = entry?.crc ?? 0, size = entry?.size ?? 0 };
+    }
+
+    /// <summary>The engine-cache download, resumed once per frame until it is judged.</summary>
+    public IEnumerator LoadAssetBundleCoroutine()
+    {
+        var manager = GMAssetBundleManager.GetInstance();
+        var cache = GMAssetBundleManager.Cache;
+        while (!cache.IsReady)
+        {
+            yield return null;
+        }
+
+        var start = Now();
+        var record = CorrectVersion();
+        mProgress = 0f;
+        ClearCache();
+        Log.Info("bundle version: " + record.version);
+        if (mNeedClearOldVersion)
+        {
+            var cleared = cache.ClearAllCachedVersions(mAssetBundleName);
+            Log.Info("ClearAllCachedVersions [" + mAssetBundleName + "] " + (cleared ? "True" : "False"));
+        }
+
+        var request = cache.Request(fullURL, mAssetBundleName, record.version, record.crc);
+        var stall = new StallWatch();
+        try
+        {
+            while (true)
+            {
+                if (request.IsDone)
+                {
+                    mProgress = 1f;
+                    var dt = Now() - start;
+                    if (request.Result == WebRequestResult.Success && request.Bundle != null)
+                    {
+                        mAssetBundleCache = request.Bundle;
+                        GmAssetRepository.Instance.Add(mAssetBundleName, record);
+                        manager.Judge(this, 200, dt);
+                    }
+                    else if (IsDamagedDownload(request))
+                    {
+                        Log.Warning("Asset Error[ " + request.ResponseCode + "] " + mAssetBundleName + " " + request.Error);
+                        manager.JudgeDamaged(this, dt);
+                    }
+                    else
+                    {
+                        var status = GMAssetBundleManager.GetResponseCode(request);
+                        Log.Warning("Asset Error[ " + status + "] " + mAssetBundleName + " " + request.Error);
+                        manager.Judge(this, status, dt);
+                    }
+
+                    yield break;
+                }
+
+                mProgress = request.Progress;
+                if (stall.Stalled(request.Progress))
+                {
+                    Log.Error("DOWNLOAD BAD STATUS: " + fullURL);
+                    request.Abort();
+                    manager.abortDownload = false;
+                    manager.Judge(this, 0, Now() - start);
+                    yield break;
+                }
+
+                yield return null;
+            }
+        }
+        finally
+        {
+            if (!request.IsDone)
+            {
+                request.Abort();
+            }
+        }
+    }
+
+    /// <summary>The plain-file download into <paramref name="directory"/> ("AssetBundles" or "StreamingAssets").</summary>
+    public IEnumerator LoadAssetBundleCoroutineNoEngineCache(string directory)
+    {
+        var manager = GMAssetBundleManager.GetInstance();
+        var start = Now();
+        var record = CorrectVersion();
+        mProgress = 0f;
+        var stall = new StallWatch();
+        if (!GMAssetBundleManager.TryPersistentFilePath(directory, mAssetBundleName, out var path))
+        {
+            Log.Error("Exception:" + "\"" + mAssetBundleName + "\" cannot be stored as a file under " + directory);
+            manager.abortDownload = false;
+            manager.Judge(this, 0, Now() - start);
+            yield break;
+        }
+
+        using var request = WebRequest.Get(fullURL).Send();
+        while (true)
+        {
+            if (request.IsDone)
+            {
+                mProgress = 1f;
+                if (request.Result == WebRequestResult.Success && request.ResponseCode == 200)
+                {
+                    if (mIsAssetBundle && record.crc != 0 && AssetBundle.ChecksumOf(request.Data) != record.crc)
+                    {
+                        Log.Warning("Asset Error[ 200] " + mAssetBundleName + " the downloaded file's CRC " + AssetBundle.ChecksumOf(request.Data) + " is not the listed " + record.crc);
+                        manager.JudgeDamaged(this, Now() - start);
+                        yield break;
+                    }
+
+                    string? failure = null;
+                    try
+                    {
+                        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                        AtomicFile.WriteAllBytes(path, request.Data);
+                        GmAssetRepository.Instance.Add(mAssetBundleName, record);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                    {
+                        failure = e.Message;
+                    }
+
+                    if (failure != null)
+                    {
+                        Log.Error("Exception:" + failure);
+                        manager.abortDownload = false;
+                        manager.Judge(this, 0, Now() - start);
+                    }
+                    else
+                    {
+                        manager.Judge(this, 200, Now() - start);
+                    }
+
+                    yield break;
+                }
+
+                Log.Info((request.Error ?? request.ResponseHeaders.GetValueOrDefault("STATUS") ?? "no reply") + " : " + fullURL);
+                var status = GMAssetBundleManager.GetResponseCode(request);
+                var dt = Now() - start;
+                yield return null;
+                manager.Judge(this, status, dt);
+                yield break;
+            }
+
+            if (stall.Stalled(request.Progress))
+            {
+                request.Abort();
+                manager.abortDownload = false;
+                manager.Judge(this, 0, Now() - start);
+                yield break;
+            }
+
+            mProgress = request.Progress;
+            yield return null;
+        }
+    }
+
+    /// <summary>Opens "/AssetBundles/" + name from the persistent data directory when that file exists.</summary>
+    public void LoadAssetBundleFromFile()
+    {
+        if (bundleCache != null || !GMAssetBundleManager.TryPersistentFilePath("AssetBundles", mAssetBundleName, out var path) || !File.Exists(path))
+        {
+            return;
+        }
+
+        GMAssetBundleManager.UnloadOther(mAssetBundleName, null);
+        mAssetBundleCache = AssetBundle.LoadFromFile(path);
+    }
+
+    /// <summary>Unloads the loaded bundle, with every asset taken from it (logged).</summary>
+    public void ClearCache()
+    {
+        Log.Warning("ClearCache: " + fullURL);
+        if (bundleCache != null)
+        {
+            Log.Warning("Unload: " + fullURL);
+        }
+
+        ClearAssetBundleCache();
+
+        // One bundle of a name is loaded at a time; a copy loaded some other way would refuse the new one.
+        GMAssetBundleManager.UnloadOther(mAssetBundleName, null);
+    }
+
+    /// <summary>Unloads the loaded bundle with its assets, silently.</summary>
+    public void ClearAssetBundleCache()
+    {
+        mAssetBundleCache?.Unload(true);
+        mAssetBundleCache = null;
+    }
+
+    /// <summary>Drops the bundle but leaves the assets already taken from it usable.</summary>
+    internal void ReleaseBundleKeepAssets()
+    {
+        mAssetBundleCache?.Unload(false);
+        mAssetBundleCache = null;
+    }
+
+    private static bool IsDamagedDownload(BundleRequest request) =>
+        request.Result == WebRequestResult.DataProcessingError && request.ResponseCode == 200 && !request.FromCache;
+
+    private static float Now() => Engine.Loop.Time.RealtimeSinceStartup;
+
+    private static string EscapePath(string name) =>
+        string.Join('/', name.Split('/').Select(Uri.EscapeDataString));
+
+    /// <summary>
+    /// The stall rule: a frame whose progress equals the last one seen counts; a change resets the
+    /// count; more than <see cref="GMAssetBundleManager.StallFrameLimit"/> frames in a row is a stall.
+    /// </summary>
+    private struct StallWatch
+    {
+        private int _count;
+        private float _last;
+
+        public bool Stalled(float progress)
+        {
+            if (progress != _last)
+            {
+                _last = progress;
+                _count = 0;
+                return false;
+            }
+
+            _count++;
+            return _count > GMAssetBundleManager.StallFrameLimit;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+// Stand-ins for the types of other areas that the unit and weapon records ask about. Each is the
+// least those records need; the area that owns the type replaces its stand-in here (delete it,
+// keep the names).
+
+using GmParam;
+
+namespace Game.Data
+{
+    /// <summary>Quest, reward and social data area: base of the records built from server JSON.</summary>
+    public abstract class GMData
+    {
+    }
+
+    /// <summary>Quest, reward and social data area: one kind of item the player holds.</summary>
+    public class GMItemData : GMData
+    {
+        public string id = "";
+        public int master_id;
+        public int num;
+    }
+
+    /// <summary>Quest, reward and social data area: one kind of energy stone the player holds.</summary>
+    public class GMEnergyStoneData : GMData
+    {
+        public string id = "";
+        public int master_id;
+        public int num;
+    }
+
+    /// <summary>Quest, reward and social data area: one kind of limit breaker the player holds.</summary>
+    public class GMLimitBreakerData : GMData
+    {
+        public string id = "";
+        public int master_id;
+        public int num;
+    }
+
+    /// <summary>
+    /// Quest, reward and social data area: the item masters and the player's items, as far as the
+    /// growth checks of units and weapons read them. The item-list reply fills the held lists.
+    /// </summary>
+    public sealed class GMItemManager : GMMasterManager<GMItemManager>
+    {
+        /// <summary>The item type whose rows name a limit breaker (by <c>param1</c>).</summary>
+        public const int ITEM_TYPE_LIMIT_BREAKER = 20;
+
+        private readonly List<GMItemData> _item_list = [];
+        private readonly List<GMEnergyStoneData> _estone_list = [];
+        private readonly List<GMLimitBreakerData> _lbreaker_list = [];
+        private List<Item> _item_master_list = [];
+        private List<LimitBreaker> _lbreaker_master_list = [];
+        private List<EnergyStone> _estone_master_list = [];
+        private RowIndex<int, LimitBreaker> _lbreaker_by_id = RowIndex<int, LimitBreaker>.Empty;
+        private RowIndex<int, EnergyStone> _estone_by_id = RowIndex<int, EnergyStone>.Empty;
+
+        private GMItemManager()
+        {
+        }
+
+        protected override void Reload()
+        {
+            var reader = Manager.Instance;
+            _item_master_list = reader.ReadMaster<Item>("Item");
+            _lbreaker_master_list = reader.ReadMaster<LimitBreaker>("LimitBreaker");
+            _estone_master_list = reader.ReadMaster<EnergyStone>("EnergyStone");
+            _lbreaker_by_id = new RowIndex<int, LimitBreaker>(_lbreaker_master_list, r => r.id);
+            _estone_by_id = new RowIndex<int, EnergyStone>(_estone_master_list, r => r.id);
+        }
+
+        /// <summary>The held item records (the item-list reply refills them).</summary>
+        public List<GMItemData> ItemList => _item_list;
+
+        /// <summary>The held energy-stone records.</summary>
+        public List<GMEnergyStoneData> EStoneList => _estone_list;
+
+        /// <summary>The held limit-breaker records.</summary>
+        public List<GMLimitBreakerData> LBreakerList => _lbreaker_list;
+
+        /// <summary>Empties the three held lists.</summary>
+        public void ClearHeld()
+        {
+            _item_list.Clear();
+            _estone_list.Clear();
+            _lbreaker_list.Clear();
+        }
+
+        /// <summary>
+        /// The limit-breaker master rows, one for each item row of the limit-breaker type in item
+        /// order (found by the item's <c>param1</c>); an item naming no limit breaker is left out.
+        /// </summary>
+        public List<LimitBreaker> GetLBreakerMasterList()
+        {
+            var list = new List<LimitBreaker>();
+            foreach (var item in _item_master_list)
+            {
+                if (item.type == ITEM_TYPE_LIMIT_BREAKER && _lbreaker_by_id.TryFind(item.param1, out var breaker))
+                {
+                    list.Add(breaker);
+                }
+            }
+
+            return list;
+        }
+
+        /// <summary>The rows of <see cref="GetLBreakerMasterList"/> whose rarity is at most <paramref name="rarity"/>.</summary>
+        public List<LimitBreaker> GetMastersFromRarity(int rarity) =>
+            GetLBreakerMasterList().FindAll(b => b.rarity <= rarity);
+
+        /// <summary>The limit-breaker master row of that id; the all-zero row when there is none.</summary>
+        public LimitBreaker GetLBreakerMasterFromId(int master_id) => _lbreaker_by_id.Find(master_id);
+
+        /// <summary>The held limit-breaker record of that master id, or null.</summary>
+        public GMLimitBreakerData? GetLBreakerDataWithMasterId(int master_id) =>
+            _lbreaker_list.Find(b => b.master_id == master_id);
+
+        /// <summary>The first held item record of that master id, or null.</summary>
+        public GMItemData? GetItemDataWithMasterID(int master_id) =>
+            _item_list.Find(i => i.master_id == master_id);
+
+        /// <summary>The held energy stones of that attribute that serve every style.</summary>
+        public List<GMEnergyStoneData> GetEStoneDataListWithAttribute(int attribute) =>
+            _estone_list.FindAll(s => _estone_by_id.TryFind(s.master_id, out var m) && m.attribute == attribute && m.style == 0);
+
+        /// <summary>The held energy stones of that weapon style that carry no attribute.</summary>
+        public List<GMEnergyStoneData> GetEStoneDataListWithStyle(int style) =>
+            _estone_list.FindAll(s => _estone_by_id.TryFind(s.master_id, out var m) && m.style == style && m.attribute == 0);
+    }
+
+    /// <summary>Quest, reward and social data area: the system parameters.</summary>
+    public sealed class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
+    {
+        /// <summary>Keys of the system parameter table.</summary>
+        public enum ParamList
+        {
+            LIMIT_SKILL_LEVEL = 9,
+        }
+
+        private RowIndex<int, Param> _param_by_id = RowIndex<int, Param>.Empty;
+
+        private GMUserRelateManager()
+        {
+        }
+
+        protected override void Reload() =>
+            _param_by_id = new RowIndex<int, Param>(Manager.Instance.ReadMaster<Param>("Param"), p => p.id);
+
+        /// <summary>The parameter row of that key; the all-zero row when there is none.</summary>
+        public Param GetParamMasterFromKey(int key) => _param_by_id.Find(key);
+
+        public Param GetParamMasterFromKey(ParamList key) => GetParamMasterFromKey((int)key);
+    }
+
+    /// <summary>Quest, reward and social data area: a tower of the tower mode.</summary>
+    public class GMTowerData
+    {
+        /// <summary>Which units a tower lets in.</summary>
+        public enum PlayConditionType
+        {
+            NONE = 0,
+            STYLE = 1,
+            TYPE = 2,
+            MAN = 3,
+            WOMAN = 4,
+            OVER_LEVEL = 5,
+            LESS_LEVEL = 6,
+            MAX = 7,
+        }
+    }
+
+    /// <summary>App shell area: the scene flow, as far as the unit lists read it.</summary>
+    public static class GMSceneManager
+    {
+        /// <summary>The name of the active full scene ("gm_scene_home", ...); null before the first scene.</summary>
+        public static string? currentScene { get; set; }
+    }
+}

@@ -1,0 +1,334 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Qormps;
+
+/// <summary>
+/// Cuts the bytes of one channel into messages: returns each message once its last byte has
+/// arrived, reads the sections by kind and checks them against the type's section pattern.
+/// Every length read from the wire is checked against the declared body before it is used, so
+/// no read runs past the message and nothing larger than the body is allocated. Bad bytes raise
+/// <see cref="QormpsProtocolException"/> and nothing else.
+/// </summary>
+public sealed class QormpsMessageParser
+{
+    public const int HEADER_SIZE = QormpsMessageBuilder.HEADER_SIZE;
+
+    private static readonly UTF8Encoding utf8 = new(false, false);
+    private static readonly Dictionary<int, SectionPattern[]> sectionPatterns = BuildPatterns();
+
+    private readonly ChunkStream stream = new();
+    private readonly TextCache texts = new();
+    private byte[] tmp = new byte[HEADER_SIZE];
+
+    public enum RepeatType
+    {
+        One = 0,
+        OneOrMore = 1,
+        ZeroOrMore = 2,
+    }
+
+    public readonly record struct SectionPattern(int SectionType, RepeatType Repeat);
+
+    /// <summary>Bytes received and not yet returned as messages.</summary>
+    public int Pending => stream.Size;
+
+    public static IReadOnlyList<SectionPattern>? PatternOf(int messageType) => sectionPatterns.GetValueOrDefault(messageType);
+
+    public static int GetLeastSectionCount(int messageType) => sectionPatterns.TryGetValue(messageType, out var p) ? p.Length : 0;
+
+    public void Add(byte[] buf, int offset, int length) => stream.AddChunk(buf, offset, length);
+
+    /// <summary>The next complete message, or null when more bytes are needed.</summary>
+    public QormpsMessage? Read()
+    {
+        if (stream.Size < HEADER_SIZE)
+        {
+            return null;
+        }
+
+        stream.Position = 0;
+        stream.Read(tmp, 0, HEADER_SIZE);
+        var type = ReadShort(tmp, 0);
+        var bodyLength = ReadShort(tmp, 2);
+        long senderTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(4));
+        long receiverTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(8));
+
+        // An unknown type is refused at once instead of after waiting for a body of its length.
+        if (!sectionPatterns.TryGetValue(type, out var patterns))
+        {
+            stream.Position = 0;
+            throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(type));
+        }
+
+        if (stream.Size - HEADER_SIZE < bodyLength)
+        {
+            stream.Position = 0;
+            return null;
+        }
+
+        var message = new QormpsMessage(type, senderTimestamp, receiverTimestamp, patterns.Length);
+        var end = bodyLength + HEADER_SIZE;
+        try
+        {
+            while (stream.Position < end)
+            {
+                ReadSection(message, end);
+            }
+
+            CheckSections(type, message);
+        }
+        catch (QormpsProtocolException)
+        {
+            stream.Position = 0;
+            throw;
+        }
+
+        stream.Consume();
+        return message;
+    }
+
+    public static void CheckSections(int messageType, QormpsMessage message)
+    {
+        if (!sectionPatterns.TryGetValue(messageType, out var patterns))
+        {
+            throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(messageType));
+        }
+
+        var sections = message.Sections;
+        var at = 0;
+        foreach (var pattern in patterns)
+        {
+            var count = 0;
+            while (at + count < sections.Count && Matches(pattern.SectionType, sections[at + count].SectionType))
+            {
+                count++;
+            }
+
+            var ok = pattern.Repeat switch
+            {
+                RepeatType.One => count == 1,
+                RepeatType.OneOrMore => count >= 1,
+                _ => true,
+            };
+            if (!ok)
+            {
+                throw new QormpsProtocolException($"{QormpsMessageType.Name(messageType)} has the wrong sections");
+            }
+
+            // A single section takes one place even when more of its type follow.
+            at += pattern.Repeat == RepeatType.One ? 1 : count;
+        }
+
+        if (at != sections.Count)
+        {
+            throw new QormpsProtocolException($"{QormpsMessageType.Name(messageType)} has sections beyond its pattern");
+        }
+    }
+
+    public static int ReadShort(byte[] buffer, int offset) => BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(offset));
+
+    public static int ReadInt(byte[] buffer, int offset) => BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(offset));
+
+    public static long ReadLong(byte[] buffer, int offset) => BinaryPrimitives.ReadInt64BigEndian(buffer.AsSpan(offset));
+
+    public void ExtendTmpbuf(int requiredLength)
+    {
+        var length = tmp.Length;
+        while (length < requiredLength)
+        {
+            length *= 2;
+        }
+
+        if (length != tmp.Length)
+        {
+            tmp = new byte[length];
+        }
+    }
+
+    private static bool Matches(int patternType, int sectionType) =>
+        patternType == QormpsSectionType.UserDefined ? sectionType >= QormpsSectionType.UserDefined : sectionType == patternType;
+
+    private void ReadSection(QormpsMessage message, int end)
+    {
+        if (end - stream.Position < 4)
+        {
+            throw new QormpsProtocolException("a section runs past the message body");
+        }
+
+        stream.Read(tmp, 0, 4);
+        var type = ReadShort(tmp, 0);
+        var length = ReadShort(tmp, 2);
+        var start = stream.Position;
+        if (length > end - start)
+        {
+            throw new QormpsProtocolException("a section runs past the message body");
+        }
+
+        switch (QormpsSectionType.KindOf(type))
+        {
+            case QormpsSectionType.Kind.Int:
+                ExpectLength(type, length, 4);
+                stream.Read(tmp, 0, 4);
+                message.Sections.Add(QormpsSection.OfInt(type, ReadInt(tmp, 0)));
+                break;
+            case QormpsSectionType.Kind.Long:
+                ExpectLength(type, length, 8);
+                stream.Read(tmp, 0, 8);
+                message.Sections.Add(QormpsSection.OfLong(type, ReadLong(tmp, 0)));
+                break;
+            case QormpsSectionType.Kind.SessionId:
+                {
+                    ExpectLength(type, length, QormpsMessageBuilder.SESSION_ID_SIZE);
+                    var id = new byte[QormpsMessageBuilder.SESSION_ID_SIZE];
+                    stream.Read(id, 0, id.Length);
+                    message.Sections.Add(QormpsSection.OfBytes(type, id));
+                    break;
+                }
+
+            case QormpsSectionType.Kind.Bytes:
+                {
+                    var n = DataLength(length, start);
+                    var data = n == 0 ? [] : new byte[n];
+                    stream.Position = start;
+                    stream.Read(data, 0, n);
+                    stream.Position = start + length;
+                    message.Sections.Add(QormpsSection.OfBytes(type, data));
+                    break;
+                }
+
+            case QormpsSectionType.Kind.Text:
+                {
+                    ExtendTmpbuf(length);
+                    stream.Read(tmp, 0, length);
+                    var n = length - 1 - (length == 0 ? 0 : tmp[length - 1]);
+                    if (length == 0 || n < 0)
+                    {
+                        throw new QormpsProtocolException("bad padding in a text section");
+                    }
+
+                    message.Sections.Add(QormpsSection.OfString(type, texts.Get(tmp.AsSpan(0, n))));
+                    break;
+                }
+
+            default:
+                throw new QormpsProtocolException("unexpected section");
+        }
+    }
+
+    private static void ExpectLength(int type, int length, int expected)
+    {
+        if (length != expected)
+        {
+            throw new QormpsProtocolException($"section {type} has length {length}, not {expected}");
+        }
+    }
+
+    private int DataLength(int length, int start)
+    {
+        if (length == 0)
+        {
+            throw new QormpsProtocolException("bad padding in a user section");
+        }
+
+        stream.Position = start + length - 1;
+        var marker = stream.ReadByte();
+        var n = length - marker - 1;
+        if (n < 0)
+        {
+            throw new QormpsProtocolException("bad padding in a user section");
+        }
+
+        return n;
+    }
+
+    private static Dictionary<int, SectionPattern[]> BuildPatterns()
+    {
+        const int id = QormpsSectionType.MessageID;
+        const int topic = QormpsSectionType.Topic;
+        const int client = QormpsSectionType.ClientID;
+        const int user = QormpsSectionType.UserDefined;
+        static SectionPattern One(int t) => new(t, RepeatType.One);
+        static SectionPattern Many(int t) => new(t, RepeatType.OneOrMore);
+        static SectionPattern Any(int t) => new(t, RepeatType.ZeroOrMore);
+        return new Dictionary<int, SectionPattern[]>
+        {
+            [QormpsMessageType.CONNECT] = [One(QormpsSectionType.KeepAlive)],
+            [QormpsMessageType.CONNECT_TOKEN] = [One(QormpsSectionType.KeepAlive), One(QormpsSectionType.Token)],
+            [QormpsMessageType.RECONNECT_TOKEN] = [One(QormpsSectionType.KeepAlive), One(QormpsSectionType.Token)],
+            [QormpsMessageType.CONNACK_SUCCESS] = [One(client), One(QormpsSectionType.SessionID)],
+            [QormpsMessageType.CONNACK_FAILED] = [],
+            [QormpsMessageType.CONNACK_FAILED_UNAVAILABLE] = [],
+            [QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR] = [],
+            [QormpsMessageType.CONNACK_FAILED_SESSION_GONE] = [],
+            [QormpsMessageType.DISCONNECT] = [],
+            [QormpsMessageType.SUBSCRIBE] = [One(id), Many(topic)],
+            [QormpsMessageType.UNSUBSCRIBE] = [One(id), Many(topic)],
+            [QormpsMessageType.PUBLISH] = [One(id), Many(topic), One(user)],
+            [QormpsMessageType.PUBLISH_ASYNC] = [One(QormpsSectionType.QoS), Many(topic), One(user)],
+            [QormpsMessageType.PUBLISHED] = [One(id), One(topic), One(client), One(user)],
+            [QormpsMessageType.PUBLISHED_ASYNC] = [One(topic), One(client), One(user)],
+            [QormpsMessageType.INFO_SUBSCRIBER_REQUEST] = [One(id), One(topic)],
+            [QormpsMessageType.RTT_NOTIFY_START] = [One(id), One(topic), One(QormpsSectionType.Time)],
+            [QormpsMessageType.RTT_NOTIFY_STOP] = [One(id), One(topic)],
+            [QormpsMessageType.MESSAGE_ACK] = [One(id)],
+            [QormpsMessageType.RESEND_REQUEST] = [One(id)],
+            [QormpsMessageType.PING_REQUEST] = [One(QormpsSectionType.RequestID)],
+            [QormpsMessageType.PING_RESPONSE] = [One(QormpsSectionType.RequestID)],
+            [QormpsMessageType.TIME_REQUEST] = [One(QormpsSectionType.RequestID)],
+            [QormpsMessageType.TIME_RESPONSE] = [One(QormpsSectionType.RequestID), One(QormpsSectionType.EpochTime)],
+            [QormpsMessageType.DGRAM_SETUP_REQUEST] = [],
+            [QormpsMessageType.DGRAM_SETUP_REQUEST_RECEIVED] = [],
+            [QormpsMessageType.DGRAM_SETUP_COMPLETE] = [],
+            [QormpsMessageType.DGRAM_REFRESH] = [],
+            [QormpsMessageType.DGRAM_RESETUP_REQUEST] = [],
+            [QormpsMessageType.DGRAM_DISCONNECT] = [],
+            [QormpsMessageType.ADD_SUBSCRIBER] = [One(id), One(topic), One(client)],
+            [QormpsMessageType.REMOVE_SUBSCRIBER] = [One(id), One(topic), One(client)],
+            [QormpsMessageType.SUBSCRIBE_PERMISSION_ERROR] = [One(id), One(topic)],
+            [QormpsMessageType.PUBLISH_PERMISSION_ERROR] = [One(id), One(topic)],
+            [QormpsMessageType.INFO_SUBSCRIBER] = [One(id), One(topic), Any(client)],
+            [QormpsMessageType.INFO_CLIENT_RTT] = [One(client), One(QormpsSectionType.RTT), One(QormpsSectionType.Time)],
+        };
+    }
+
+    /// <summary>
+    /// The last few short texts decoded (topics repeat in nearly every message), so a repeated
+    /// topic costs no new string.
+    /// </summary>
+    private sealed class TextCache
+    {
+        private const int Slots = 8;
+        private const int MaxBytes = 64;
+        private readonly byte[][] keys = new byte[Slots][];
+        private readonly string[] values = new string[Slots];
+        private int next;
+
+        public string Get(ReadOnlySpan<byte> bytes)
+        {
+            if (bytes.Length == 0)
+            {
+                return "";
+            }
+
+            if (bytes.Length > MaxBytes)
+            {
+                return utf8.GetString(bytes);
+            }
+
+            for (var i = 0; i < Slots; i++)
+            {
+                if (keys[i] is { } key && bytes.SequenceEqual(key))
+                {
+                    return values[i];
+                }
+            }
+
+            var text = utf8.GetString(bytes);
+            keys[next] = bytes.ToArray();
+            values[next] = text;
+            next = (next + 1) % Slots;
+            return text;
+        }
+    }
+}

@@ -1,0 +1,618 @@
+using System.Buffers.Binary;
+
+namespace Qormps;
+
+/// <summary>
+/// One connection of a client to the real-time server. The constructor connects over TCP and
+/// completes the handshake on the caller's thread, sets up the optional UDP channel and starts
+/// the worker; from then on the worker alone runs the protocol. Everything meant for the owner
+/// goes into the listener queue.
+/// </summary>
+public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
+{
+    public const int ConnectTimeout = 5000;
+    public const int HandshakeTimeout = 5000;
+    public const int WorkerWait = 200;
+    public const int DisconnectWait = 1000;
+
+    private const int MinLifecycle = 100;
+    private const int MaxLifecycle = 24 * 3600 * 1000;
+
+    private readonly string host;
+    private readonly int port;
+    private readonly string token;
+    private readonly int keepAlive;
+    private readonly ConcurrentQueue<Operation> queue = new();
+    private readonly ConcurrentQueue<Operation> listenerQueue;
+    private readonly QormpsTimer timer;
+    private readonly QormpsThreadMonitor monitor = new();
+    private readonly QormpsMessageBuilder builder = new();
+    private readonly QormpsRtt rtt;
+    private readonly Receiver receiver;
+    private readonly Sender sender;
+    private readonly bool useUdp;
+    private readonly int udpPort;
+    private readonly int lifecycleTimeout;
+    private readonly object sessionLock = new();
+    private readonly QormpsMessageParser udpParser = new();
+    private QormpsMessageParser tcpParser = new();
+    private ThreadRunner? th;
+    private QormpsTcpClient? tcpClient;
+    private bool tcpConnected;
+    private QormpsUdpClient? udpClient;
+    private bool udpConnected;
+    private int lifecycleTRef;
+    private byte[] sessionID = [];
+    private bool disconnectRequested;
+    private bool terminated;
+    private byte[] tcpBuffer = new byte[256];
+    private byte[] udpBuffer = new byte[256];
+
+    public QormpsSession(string host, int port, string token, ConcurrentQueue<Operation> listenerQueue, IReadOnlyDictionary<string, object>? config, out int clientID)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(listenerQueue);
+        this.host = host;
+        this.port = port;
+        this.token = token ?? "";
+        this.listenerQueue = listenerQueue;
+
+        // Configuration first: a bad value fails before any thread or socket exists.
+        udpPort = Get(config, "udp_port", port);
+        keepAlive = GetPositive(config, "keep_alive", 5000);
+        useUdp = Get(config, "use_udp", false);
+        var refreshInterval = GetPositive(config, "lifecycle_refresh_interval", 5000);
+        lifecycleTimeout = GetPositive(config, "lifecycle_timeout", 20000);
+        _ = GetThreshold(config);
+
+        rtt = new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds());
+        timer = new QormpsTimer();
+        try
+        {
+            receiver = new Receiver(Send, rtt, queue, timer, config);
+            sender = new Sender(Send, rtt, queue, timer, config);
+            timer.ApplyThreadMonitor(monitor);
+            timer.ApplyInterval(refreshInterval, () => EnqueueNoError(new Operation(OperationType.RefreshLifecycle)));
+
+            var connack = Connect();
+            clientID = connack.Sections[0].ClientID;
+            sessionID = connack.Sections[1].SessionID!;
+            ConnectUdp();
+
+            th = ThreadRunnerPool.Instance.Borrow();
+            th.AsyncExec(WorkerLoop);
+            monitor.Add(th);
+        }
+        catch
+        {
+            // Nothing of a failed session keeps running.
+            lock (sessionLock)
+            {
+                terminated = true;
+                tcpConnected = false;
+            }
+
+            tcpClient?.Dispose();
+            udpClient?.Dispose();
+            timer.Dispose();
+            queue.Dispose();
+            throw;
+        }
+    }
+
+    public SessionState State
+    {
+        get
+        {
+            lock (sessionLock)
+            {
+                return tcpConnected ? SessionState.CONNECTED : terminated ? SessionState.DISCONNECTED : SessionState.RECONNECTING;
+            }
+        }
+    }
+
+    public TcpPhase RawTcpPhase
+    {
+        get
+        {
+            QormpsTcpClient? channel;
+            lock (sessionLock)
+            {
+                channel = tcpClient;
+            }
+
+            return channel?.RawTcpPhase ?? TcpPhase.INITIALIZE;
+        }
+    }
+
+    public bool Terminated
+    {
+        get
+        {
+            lock (sessionLock)
+            {
+                return terminated;
+            }
+        }
+    }
+
+    /// <summary>The 16-byte id the server gave this session (a copy).</summary>
+    public byte[] SessionID => (byte[])sessionID.Clone();
+
+    // ---- posting (any thread) ----
+
+    public void SendMessage(params object?[] parameters) => EnqueueNoError(new Operation(OperationType.SendMessage, parameters));
+
+    public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count) =>
+        EnqueueNoError(new Operation(OperationType.TcpReceived, [buffer, offset, count, channel]));
+
+    public void TcpClosed(QormpsTcpClient channel) => EnqueueNoError(new Operation(OperationType.TcpClosed, [channel]));
+
+    public void UdpReceived(QormpsUdpClient channel, byte[] buffer, int offset, int count) =>
+        EnqueueNoError(new Operation(OperationType.UdpReceived, [buffer, offset, count, channel]));
+
+    /// <summary>Waits, looking every 10 ms, until none of this session's threads is busy.</summary>
+    public void Cleanup()
+    {
+        while (!monitor.IsTerminated())
+        {
+            Thread.Sleep(10);
+        }
+    }
+
+    public void Dispose() => Dispose(false);
+
+    public void Dispose(bool success) => End(success, null);
+
+    public void Dispose(Exception error) => End(false, error);
+
+    // ---- sending ----
+
+    /// <summary>QoS 0 goes over UDP once it is set up; everything else over TCP while connected, else it is dropped.</summary>
+    public void Send(QormpsMessage message, int qos)
+    {
+        if (qos == QormpsMessage.QOS0 && udpConnected)
+        {
+            SendUdp(message);
+            return;
+        }
+
+        lock (sessionLock)
+        {
+            if (tcpConnected)
+            {
+                SendTcp(message);
+            }
+        }
+    }
+
+    public void SendWithAck(QormpsMessage message, int qos) => sender.Send(message, qos);
+
+    public void SendTcp(QormpsMessage message)
+    {
+        lock (sessionLock)
+        {
+            var size = builder.GetMessageSize(message);
+            if (tcpBuffer.Length < size)
+            {
+                tcpBuffer = new byte[Math.Max(size, tcpBuffer.Length * 2)];
+            }
+
+            builder.WriteMessage(message, tcpBuffer);
+            (tcpClient ?? throw new InvalidOperationException("no TCP channel")).Send(tcpBuffer, 0, size);
+        }
+    }
+
+    public void SendUdp(QormpsMessage message)
+    {
+        var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + builder.GetMessageSize(message);
+        if (udpBuffer.Length < size)
+        {
+            udpBuffer = new byte[Math.Max(size, udpBuffer.Length * 2)];
+        }
+
+        builder.WriteDatagram(message, sessionID, lifecycleTimeout, udpBuffer);
+        (udpClient ?? throw new InvalidOperationException("no UDP channel")).Send(udpBuffer, 0, size);
+    }
+
+    // ---- handshake (caller's thread) ----
+
+    private QormpsMessage Connect()
+    {
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout);
+        lock (sessionLock)
+        {
+            tcpClient = channel;
+        }
+
+        channel.ApplyThreadMonitor(monitor);
+        SendTcp(token.Length == 0 ? builder.Connect(rtt, keepAlive) : builder.ConnectToken(rtt, keepAlive, token));
+
+        // The answer is awaited as a whole: the timers' ticks do not restart the wait.
+        var deadline = QormpsTime.GetUnixTimeMilliseconds() + HandshakeTimeout;
+        while (true)
+        {
+            var remaining = deadline - QormpsTime.GetUnixTimeMilliseconds();
+            if (remaining < 1 || !queue.TryDequeue((int)remaining, out var op))
+            {
+                throw new TimeoutException($"the server at {host}:{port} did not answer the connect within {HandshakeTimeout} ms");
+            }
+
+            switch (op.Type)
+            {
+                case OperationType.TcpReceived:
+                    tcpParser.Add(op.GetAs<byte[]>(0), op.GetAs<int>(1), op.GetAs<int>(2));
+                    while (tcpParser.Read() is { } message)
+                    {
+                        switch (message.MessageType)
+                        {
+                            case QormpsMessageType.CONNACK_SUCCESS:
+                                lock (sessionLock)
+                                {
+                                    tcpConnected = true;
+                                }
+
+                                rtt.Update(QormpsTime.GetUnixTimeMilliseconds(), message.SenderTimestamp, message.ReceiverTimestamp);
+                                return message;
+                            case QormpsMessageType.CONNACK_FAILED:
+                                throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED);
+                            case QormpsMessageType.CONNACK_FAILED_UNAVAILABLE:
+                                throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE);
+                            case QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR:
+                                throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR);
+                            case QormpsMessageType.CONNACK_FAILED_SESSION_GONE:
+                                throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED_SESSION_GONE);
+                        }
+                    }
+
+                    break;
+                case OperationType.TcpClosed:
+                    throw new QormpsException(QormpsExceptionCategory.UNKNOWN, "TcpClosed");
+            }
+        }
+    }
+
+    // ---- worker ----
+
+    private void WorkerLoop()
+    {
+        long? disconnectRequestedAt = null;
+        try
+        {
+            // Messages that came in the same read as the handshake's answer.
+            ProcessParsed(tcpParser);
+        }
+        catch (Exception e)
+        {
+            End(false, e);
+        }
+
+        while (true)
+        {
+            try
+            {
+                if (Terminated)
+                {
+                    break;
+                }
+
+                if (disconnectRequested && disconnectRequestedAt == null)
+                {
+                    disconnectRequestedAt = QormpsTime.GetUnixTimeMilliseconds();
+                }
+
+                if (queue.TryDequeue(WorkerWait, out var op))
+                {
+                    Run(op);
+                }
+
+                if (disconnectRequestedAt is { } at && QormpsTime.GetUnixTimeMilliseconds() - at > DisconnectWait)
+                {
+                    End(true, null);
+                }
+            }
+            catch (Exception e)
+            {
+                End(false, e);
+            }
+        }
+    }
+
+    private void Run(Operation op)
+    {
+        switch (op.Type)
+        {
+            case OperationType.TcpReceived:
+                if (op.GetAs<QormpsTcpClient>(3) == tcpClient)
+                {
+                    tcpParser.Add(op.GetAs<byte[]>(0), op.GetAs<int>(1), op.GetAs<int>(2));
+                    ProcessParsed(tcpParser);
+                }
+
+                break;
+            case OperationType.TcpClosed:
+                // A replaced channel reports its closure late; only the current one counts.
+                if (op.GetAs<QormpsTcpClient>(0) == tcpClient)
+                {
+                    Reconnect();
+                }
+
+                break;
+            case OperationType.ReceiverSendack:
+                receiver.SendAck();
+                break;
+            case OperationType.SenderResend:
+                sender.Resend();
+                break;
+            case OperationType.SendMessage:
+                RunSendMessage(op.Parameters);
+                break;
+            case OperationType.UdpReceived:
+                RunUdpReceived(op.GetAs<byte[]>(0), op.GetAs<int>(1), op.GetAs<int>(2));
+                break;
+            case OperationType.RefreshLifecycle:
+                if (useUdp && udpConnected)
+                {
+                    SendUdp(builder.DgramRefresh(rtt));
+                }
+
+                break;
+            case OperationType.TimeoutLifecycle:
+                ConnectUdp();
+                break;
+        }
+    }
+
+    private void RunSendMessage(object?[] p)
+    {
+        switch ((int)p[0]!)
+        {
+            case QormpsMessageType.DISCONNECT:
+                if (sender.AckCount > 0)
+                {
+                    disconnectRequested = true;
+                }
+                else
+                {
+                    Send(builder.Disconnect(rtt), QormpsMessage.QOS1);
+                    End(true, null);
+                }
+
+                break;
+            case QormpsMessageType.SUBSCRIBE:
+                SendWithAck(builder.Subscribe(rtt, 0, (string[])p[1]!), QormpsMessage.QOS1);
+                break;
+            case QormpsMessageType.UNSUBSCRIBE:
+                SendWithAck(builder.Unsubscribe(rtt, 0, (string[])p[1]!), QormpsMessage.QOS1);
+                break;
+            case QormpsMessageType.PUBLISH:
+                SendWithAck(builder.Publish(rtt, 0, (string[])p[2]!, (int)p[3]!, (byte[])p[4]!), (int)p[1]!);
+                break;
+            case QormpsMessageType.PUBLISH_ASYNC:
+                {
+                    var qos = (int)p[1]!;
+                    Send(builder.PublishAsync(rtt, qos, (string[])p[2]!, (int)p[3]!, (byte[])p[4]!), qos);
+                    break;
+                }
+
+            case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
+                SendWithAck(builder.InfoSubscriberRequest(rtt, 0, (string)p[1]!), QormpsMessage.QOS1);
+                break;
+            case QormpsMessageType.RTT_NOTIFY_START:
+                SendWithAck(builder.RttNotifyStart(rtt, 0, (string)p[1]!, (int)p[2]!), QormpsMessage.QOS1);
+                break;
+            case QormpsMessageType.RTT_NOTIFY_STOP:
+                SendWithAck(builder.RttNotifyStop(rtt, 0, (string)p[1]!), QormpsMessage.QOS1);
+                break;
+            case QormpsMessageType.TIME_REQUEST:
+                Send(builder.TimeRequest(rtt, (int)p[1]!), QormpsMessage.QOS1);
+                break;
+        }
+    }
+
+    private void RunUdpReceived(byte[] buffer, int offset, int count)
+    {
+        if (count < QormpsMessageBuilder.UDP_PREFIX_SIZE
+            || !buffer.AsSpan(offset, QormpsMessageBuilder.SESSION_ID_SIZE).SequenceEqual(sessionID))
+        {
+            return;
+        }
+
+        // One datagram holds exactly one message: a datagram whose header does not match its
+        // length is dropped, so a short or padded one never mixes with the next in the parser.
+        var messageBytes = count - QormpsMessageBuilder.UDP_PREFIX_SIZE;
+        if (messageBytes < QormpsMessageBuilder.HEADER_SIZE
+            || BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(offset + QormpsMessageBuilder.UDP_PREFIX_SIZE + 2)) != messageBytes - QormpsMessageBuilder.HEADER_SIZE)
+        {
+            QormpsLog.Warning($"dropped a datagram of {count} bytes whose message length does not match");
+            return;
+        }
+
+        var lifecycle = Math.Clamp(BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(offset + QormpsMessageBuilder.SESSION_ID_SIZE)), MinLifecycle, MaxLifecycle);
+        timer.Cancel(lifecycleTRef);
+        lifecycleTRef = timer.ApplyAfter(lifecycle, () => EnqueueNoError(new Operation(OperationType.TimeoutLifecycle)));
+        udpParser.Add(buffer, offset + QormpsMessageBuilder.UDP_PREFIX_SIZE, messageBytes);
+        ProcessParsed(udpParser);
+    }
+
+    private void ProcessParsed(QormpsMessageParser parser)
+    {
+        while (!Terminated && parser.Read() is { } message)
+        {
+            ProcessMessage(message);
+        }
+    }
+
+    private void ProcessMessage(QormpsMessage message)
+    {
+        rtt.Update(QormpsTime.GetUnixTimeMilliseconds(), message.SenderTimestamp, message.ReceiverTimestamp);
+        PostToListener(new Operation(OperationType.UpdateRTT, [rtt.Rtt]));
+
+        if (message.MessageType == QormpsMessageType.MESSAGE_ACK)
+        {
+            sender.HandleAck(message);
+        }
+        else if (message.MessageType == QormpsMessageType.RESEND_REQUEST)
+        {
+            sender.HandleResend(message);
+        }
+        else if (receiver.HandleMessage(message) == Receiver.HandleResult.NewMessage)
+        {
+            Dispatch(message);
+        }
+
+        if (disconnectRequested && sender.AckCount == 0 && !Terminated)
+        {
+            Send(builder.Disconnect(rtt), QormpsMessage.QOS1);
+            End(true, null);
+        }
+    }
+
+    private void Dispatch(QormpsMessage message)
+    {
+        switch (message.MessageType)
+        {
+            case QormpsMessageType.CONNACK_SUCCESS:
+                lock (sessionLock)
+                {
+                    tcpConnected = true;
+                }
+
+                break;
+            case QormpsMessageType.CONNACK_FAILED:
+            case QormpsMessageType.CONNACK_FAILED_UNAVAILABLE:
+                Reconnect();
+                break;
+            case QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR:
+                throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR);
+            case QormpsMessageType.CONNACK_FAILED_SESSION_GONE:
+                throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED_SESSION_GONE);
+            case QormpsMessageType.PING_REQUEST:
+                Send(builder.PingResponse(rtt, message.Sections[0].RequestID), QormpsMessage.QOS1);
+                break;
+            case QormpsMessageType.PING_RESPONSE:
+            case QormpsMessageType.DGRAM_REFRESH:
+                break;
+            case QormpsMessageType.DGRAM_SETUP_REQUEST_RECEIVED:
+                if (udpClient != null)
+                {
+                    SendUdp(builder.DgramSetupComplete(rtt));
+                    udpConnected = true;
+                }
+
+                break;
+            case QormpsMessageType.DGRAM_RESETUP_REQUEST:
+                ConnectUdp();
+                break;
+            default:
+                PostToListener(new Operation(OperationType.MessageReceived, [message]));
+                break;
+        }
+    }
+
+    private void Reconnect()
+    {
+        lock (sessionLock)
+        {
+            if (!tcpConnected)
+            {
+                return;
+            }
+
+            tcpConnected = false;
+        }
+
+        if (token.Length == 0)
+        {
+            throw new QormpsException(QormpsExceptionCategory.UNKNOWN, "the connection was lost and a session without a token cannot be resumed");
+        }
+
+        tcpClient?.Dispose();
+        // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
+        tcpParser = new QormpsMessageParser();
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout);
+        lock (sessionLock)
+        {
+            tcpClient = channel;
+        }
+
+        channel.ApplyThreadMonitor(monitor);
+        SendTcp(builder.ReconnectToken(rtt, keepAlive, token));
+    }
+
+    private void ConnectUdp()
+    {
+        if (!useUdp)
+        {
+            return;
+        }
+
+        udpConnected = false;
+        udpClient?.Dispose();
+        udpClient = null;
+        timer.Cancel(lifecycleTRef);
+        var channel = new QormpsUdpClient(this, host, udpPort);
+        udpClient = channel;
+        channel.ApplyThreadMonitor(monitor);
+        SendUdp(builder.DgramSetupRequest(rtt));
+    }
+
+    private void End(bool success, Exception? error)
+    {
+        QormpsTcpClient? tcp;
+        lock (sessionLock)
+        {
+            if (terminated)
+            {
+                return;
+            }
+
+            terminated = true;
+            tcpConnected = false;
+            tcp = tcpClient;
+        }
+
+        udpConnected = false;
+        tcp?.Dispose();
+        udpClient?.Dispose();
+        queue.Dispose();
+        timer.Dispose();
+        if (th != null)
+        {
+            ThreadRunnerPool.Instance.Return(th);
+        }
+
+        PostToListener(error == null
+            ? new Operation(OperationType.SessionClosed, [success])
+            : new Operation(OperationType.SessionError, [error]));
+    }
+
+    private void EnqueueNoError(Operation op)
+    {
+        if (Terminated)
+        {
+            return;
+        }
+
+        try
+        {
+            queue.Enqueue(op);
+        }
+        catch (ObjectDisposedException)
+        {
+            // Ended meanwhile.
+        }
+    }
+
+    private void PostToListener(Operation op)
+    {
+        try
+        {
+            listenerQueue.Enqueue(op);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The owner has gone.
+        }
+    }
+}

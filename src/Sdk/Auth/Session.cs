@@ -1,0 +1,309 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Vrx.Core;
+using Vrx.Device;
+using Vrx.Network;
+using Vrx.Tasks;
+
+namespace Vrx.Auth
+{
+    /// <summary>The client's identity towards the account service and the game API.</summary>
+    public interface ISession
+    {
+        string? SecretKey { get; }
+
+        string? DeviceID { get; }
+
+        string? AccessToken { get; }
+
+        string UserAgent { get; }
+
+        void DeleteAuthKeys();
+
+        void StartAccessTokenChecker();
+
+        bool CanRefreshToken(Type requestType);
+
+        IRefreshTokenTask GetRefreshTokenTask();
+
+        /// <summary>The result of an HTTP 401 to a request of that type.</summary>
+        WebTaskResult GetSessionError(Type requestType, WebInternalResponse response);
+    }
+
+    /// <summary>Registers the device when needed and fetches a new access token.</summary>
+    public interface IRefreshTokenTask : ITask
+    {
+        WebTaskResult Result { get; }
+    }
+
+    /// <summary>Holds the one account session of the running program.</summary>
+    public static class Session
+    {
+        public static ISession? DefaultSession { get; set; }
+
+        public static void Init(string envName, IAccountManager accountManager) =>
+            DefaultSession = new Kwauth.Kwauth.Session(envName, accountManager);
+    }
+
+    /// <summary>
+    /// Carries a failed token refresh to the queue's observer. Only its result, error, handled,
+    /// done state and retry are meant to be used; retrying it resumes the default queue.
+    /// </summary>
+    public sealed class AuthDummyWebTask(WebTaskResult result) : IWebTask, IEnumerator
+    {
+        public WebTaskResult Result { get; } = result;
+
+        public byte[]? error => null;
+
+        public bool handled => true;
+
+        public bool isDone => true;
+
+        public bool isBreak => throw NotSupported();
+
+        object IEnumerator.Current => throw NotSupported();
+
+        public void Retry() => WebQueue.defaultQueue.Pause(false);
+
+        public void Break() => throw NotSupported();
+
+        public bool IsAcceptResult(WebTaskResult result) => throw NotSupported();
+
+        public bool HasAttributes(WebTaskAttribute attributes) => throw NotSupported();
+
+        public WebInternalTask? GetInternalTask() => throw NotSupported();
+
+        public Type GetRequestType() => throw NotSupported();
+
+        public void OnStart() => throw NotSupported();
+
+        public IEnumerator Run() => throw NotSupported();
+
+        public void OnFinish() => throw NotSupported();
+
+        public bool MoveNext() => throw NotSupported();
+
+        public void Reset() => throw NotSupported();
+
+        public override string ToString() => "AuthDummyWebTask " + WebTaskResults.Name(Result);
+
+        private static NotSupportedException NotSupported() => new("a placeholder for a failed token refresh");
+    }
+}
+
+namespace Vrx.Auth.Kwauth.Kwauth
+{
+    using API.Request;
+
+    /// <summary>
+    /// The account session: the device's two stored keys, the access token (memory only, never
+    /// logged), the user-agent text, the token refresh and the token checker.
+    /// </summary>
+    public class Session : ISession
+    {
+        private const string ExpiredTokenBody = "EXPIRED TOKEN";
+        private static string? userAgentCache;
+
+        public Session(string envName, IAccountManager accountManager)
+        {
+            EnvName = envName;
+            this.accountManager = accountManager;
+            RootObject.Instance.AddComponent(new AccessTokenChecker(this));
+        }
+
+        public string EnvName { get; }
+
+        public string? AccessToken { get; private set; }
+
+        public virtual string? DeviceID => accountManager.GetDeviceId(EnvName);
+
+        public virtual string? SecretKey => accountManager.GetSecretKey(EnvName);
+
+        public virtual string UserAgent => BuildUserAgent();
+
+        protected IAccountManager accountManager { get; }
+
+        /// <summary>The user-agent text, built once per run.</summary>
+        public static string BuildUserAgent()
+        {
+            if (userAgentCache != null)
+            {
+                return userAgentCache;
+            }
+
+            var memory = (DeviceInfo.Source.SystemMemoryMegabytes / 1000.0).ToString("G15", CultureInfo.InvariantCulture) + "GB";
+            var agent = new OrderedDictionary<string, object?>
+            {
+                ["device_model"] = DeviceInfo.DeviceModel,
+                ["device_vendor"] = DeviceInfo.DeviceVendor,
+                ["os_info"] = DeviceInfo.OperatingSystem,
+                ["cpu_info"] = DeviceInfo.ProcessorType,
+                ["memory_size"] = memory,
+            };
+            return userAgentCache = DOM.MiniJSON.Json.Serialize(agent);
+        }
+
+        /// <summary>How a 401 is read: a token request's 401 is a device error; "EXPIRED TOKEN" (any case) an expired token.</summary>
+        public static WebTaskResult ClassifyUnauthorized(bool canRefresh, WebInternalResponse response)
+        {
+            ArgumentNullException.ThrowIfNull(response);
+            var body = response.Payload is { Length: > 0 } payload ? Encoding.UTF8.GetString(payload) : null;
+            if (body != null)
+            {
+                SdkLog.Info("Vrx.Error: " + WebTask.BodyForLog(response.Payload));
+            }
+
+            if (!canRefresh)
+            {
+                return WebTaskResult.InvalidDeviceError;
+            }
+
+            return body != null && string.Equals(body.ToUpperInvariant(), ExpiredTokenBody, StringComparison.Ordinal)
+                ? WebTaskResult.InternalExpiredTokenError
+                : WebTaskResult.ExpiredSessionError;
+        }
+
+        public void DeleteAuthKeys() => accountManager.Remove(EnvName);
+
+        public void StartAccessTokenChecker() => RootObject.Instance.AddComponent(new AccessTokenChecker(this)).ManualStart();
+
+        public virtual bool CanRefreshToken(Type requestType) => requestType != typeof(API.Request.AccessToken);
+
+        public virtual IRefreshTokenTask GetRefreshTokenTask() => new RefreshTokenTask(this);
+
+        public virtual WebTaskResult GetSessionError(Type requestType, WebInternalResponse response) =>
+            ClassifyUnauthorized(CanRefreshToken(requestType), response);
+
+        internal static void ForgetUserAgent() => userAgentCache = null;
+
+        /// <summary>Registers the device when it has no id yet, then fetches a token; one run per task.</summary>
+        public sealed class RefreshTokenTask(Session session) : IRefreshTokenTask
+        {
+            public WebTaskResult Result { get; private set; }
+
+            public bool isDone { get; private set; }
+
+            public void OnStart()
+            {
+            }
+
+            public void OnFinish()
+            {
+            }
+
+            public IEnumerator Run()
+            {
+                var device = Device.Instance;
+                if (session.DeviceID == null)
+                {
+                    var register = new Register(session.SecretKey) { Idfa = device?.IDFA, Idfv = device?.ID };
+                    var registration = WebInternalTask.Create<Register, API.Response.Register>(register);
+                    registration.OnStart();
+                    yield return registration;
+                    registration.OnFinish();
+                    if (registration.Result != WebTaskResult.Success || registration.Response == null)
+                    {
+                        Result = registration.Result == WebTaskResult.Success ? WebTaskResult.ParseError : registration.Result;
+                        yield break;
+                    }
+
+                    session.accountManager.SetDeviceId(session.EnvName, registration.Response.DeviceId);
+                }
+
+                var request = new API.Request.AccessToken(session.SecretKey, session.DeviceID) { Idfa = device?.IDFA, Idfv = device?.ID };
+                var exchange = WebInternalTask.Create<API.Request.AccessToken, API.Response.AccessToken>(request);
+                exchange.OnStart();
+                yield return exchange;
+                exchange.OnFinish();
+                Result = exchange.Result;
+                if (Result != WebTaskResult.Success || exchange.Response == null)
+                {
+                    if (Result == WebTaskResult.Success)
+                    {
+                        Result = WebTaskResult.ParseError;
+                    }
+
+                    yield break;
+                }
+
+                SdkLog.RegisterSecret(exchange.Response.Token);
+                session.AccessToken = exchange.Response.Token;
+                isDone = true;
+            }
+        }
+
+        /// <summary>
+        /// Verifies the token on request and on each return from the background, repeating every
+        /// 30 s until a definite answer arrives. It never reports anything itself.
+        /// </summary>
+        public sealed class AccessTokenChecker(Session session) : IApplicationPauseListener
+        {
+            public const float FAILED_POLLING_INTERVAL = 30.0f;
+            public const WebTaskAttribute TASK_ATTRIBUTES = WebTaskAttribute.Reliable | WebTaskAttribute.Silent | WebTaskAttribute.Parallel;
+            public const WebTaskResult ACCEPT_RESULTS = WebTaskResult.kAll & ~(WebTaskResult.ExpiredSessionError | WebTaskResult.InvalidDeviceError);
+
+            private const WebTaskResult Definite = WebTaskResult.InternalExpiredTokenError | WebTaskResult.Success
+                | WebTaskResult.ExpiredSessionError | WebTaskResult.InvalidDeviceError;
+
+            public bool isRunning { get; private set; }
+
+            public Session Session => session;
+
+            /// <summary>How many verify requests this checker has queued (for the logs and tests).</summary>
+            public int ChecksSent { get; private set; }
+
+            public void ManualStart()
+            {
+                if (!isRunning && !WebQueue.defaultQueue.isPause)
+                {
+                    isRunning = true;
+                    RootObject.Instance.StartRoutine(CheckToken());
+                }
+            }
+
+            public void OnApplicationPause(bool paused)
+            {
+                if (!paused)
+                {
+                    ManualStart();
+                }
+            }
+
+            private IEnumerator CheckToken()
+            {
+                isRunning = true;
+                try
+                {
+                    while (true)
+                    {
+                        while (WebQueue.defaultQueue.isPause)
+                        {
+                            yield return new WaitForRealSeconds(SdkSettings.TokenCheckIntervalSeconds);
+                        }
+
+                        var verify = new AccessTokenVerify().ToWebTask(TASK_ATTRIBUTES).SetAcceptResults(ACCEPT_RESULTS);
+                        ChecksSent++;
+
+                        // A verify the queue dropped (it empties itself on some failures) counts as not answered.
+                        while (!verify.isDone && WebQueue.defaultQueue.Holds(verify))
+                        {
+                            yield return null;
+                        }
+
+                        if ((verify.Result & Definite) != 0)
+                        {
+                            yield break;
+                        }
+
+                        yield return new WaitForRealSeconds(SdkSettings.TokenCheckIntervalSeconds);
+                    }
+                }
+                finally
+                {
+                    isRunning = false;
+                }
+            }
+        }
+    }
+}

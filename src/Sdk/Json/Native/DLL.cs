@@ -1,0 +1,350 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Vrx.rapidjson;
+
+/// <summary>
+/// The entry points of the native library and the lookups built on them. Each entry point is
+/// looked up by name on first use and its address kept; one that is missing fails its call with
+/// <see cref="EntryPointNotFoundException"/>. Handles are addresses of native value nodes, 0 is
+/// none; the native side answers "not that kind" for 0, so no call here can fault on it.
+/// </summary>
+internal static unsafe class DLL
+{
+    // Texts handed in stay on the stack up to this many bytes; longer ones use a pooled buffer.
+    private const int StackTextBytes = 512;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static nint newFromBytes, newFromString, newFromFile, deleteDocument;
+    private static nint valueByObject, memberCount, memberByIndex, valueByArray, arrayIterator, valueByPointer;
+    private static nint getInt, getUInt, getInt64, getUInt64, getFloat, getDouble, getString, getBool;
+    private static nint isArray, isObject, isInt, isUInt, isInt64, isUInt64, isFloat, isDouble, isString, isBool, isNull;
+    private static nint liveDocuments;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static nint Entry(ref nint slot, string name)
+    {
+        nint address = Volatile.Read(ref slot);
+        return address != 0 ? address : Bind(ref slot, name);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static nint Bind(ref nint slot, string name)
+    {
+        nint address = NativeLibrary.GetExport(RapidJsonLibrary.Handle, name);
+        Volatile.Write(ref slot, address);
+        return address;
+    }
+
+    // ---- documents -------------------------------------------------------------------------
+
+    public static bool NewDocumentFromMemoryBytes(ReadOnlySpan<byte> bytes, out nint document)
+    {
+        nint result = 0;
+        byte ok;
+        var f = (delegate* unmanaged[Cdecl]<byte*, uint, nint*, byte>)Entry(ref newFromBytes, "_rapidjson_new_document_from_memory_bytes");
+        fixed (byte* p = bytes)
+        {
+            byte empty = 0;
+            ok = f(p == null ? &empty : p, (uint)bytes.Length, &result);
+        }
+        document = result;
+        return ok != 0 && result != 0;
+    }
+
+    /// <summary>False, without a native call, for text that cannot be JSON (a NUL character, a lone surrogate).</summary>
+    public static bool NewDocumentFromMemoryString(string json, out nint document)
+    {
+        document = 0;
+        if (json.Contains('\0', StringComparison.Ordinal))
+            return false;
+        byte[]? pooled = null;
+        try
+        {
+            int max = StrictUtf8.GetMaxByteCount(json.Length) + 1;
+            Span<byte> buffer = max <= StackTextBytes ? stackalloc byte[max] : (pooled = ArrayPool<byte>.Shared.Rent(max));
+            int length;
+            try
+            {
+                length = StrictUtf8.GetBytes(json, buffer);
+            }
+            catch (EncoderFallbackException)
+            {
+                return false;
+            }
+            buffer[length] = 0;
+            nint result = 0;
+            byte ok;
+            var f = (delegate* unmanaged[Cdecl]<byte*, nint*, byte>)Entry(ref newFromString, "_rapidjson_new_document_from_memory_string");
+            fixed (byte* p = buffer)
+                ok = f(p, &result);
+            document = result;
+            return ok != 0 && result != 0;
+        }
+        finally
+        {
+            if (pooled != null)
+                ArrayPool<byte>.Shared.Return(pooled);
+        }
+    }
+
+    public static bool NewDocumentFromFile(string filepath, out nint document)
+    {
+        document = 0;
+        if (filepath.Contains('\0', StringComparison.Ordinal))
+            return false;
+        var f = (delegate* unmanaged[Cdecl]<byte*, nint*, byte>)Entry(ref newFromFile, "_rapidjson_new_document_from_file");
+        nint result = 0;
+        byte ok;
+        Span<byte> text = Encode(filepath, stackalloc byte[StackTextBytes], out byte[]? pooled, out _);
+        try
+        {
+            fixed (byte* p = text)
+                ok = f(p, &result);
+        }
+        finally
+        {
+            Release(pooled);
+        }
+        document = result;
+        return ok != 0 && result != 0;
+    }
+
+    public static void DeleteDocument(ref nint document)
+    {
+        var f = (delegate* unmanaged[Cdecl]<nint*, void>)Entry(ref deleteDocument, "_rapidjson_delete_document");
+        nint d = document;
+        f(&d);
+        document = d;
+    }
+
+    public static uint LiveDocumentCount() =>
+        ((delegate* unmanaged[Cdecl]<uint>)Entry(ref liveDocuments, "_rapidjson_live_document_count"))();
+
+    // ---- objects and arrays ----------------------------------------------------------------
+
+    public static bool GetValueByObject(nint src, string name, out bool srcIsObject, out nint dst)
+    {
+        byte isObj = 0;
+        nint result = 0;
+        byte ok;
+        if (name.Contains('\0', StringComparison.Ordinal))
+        {
+            // Names cross as NUL-terminated text: one with a NUL cannot match any member.
+            srcIsObject = IsObject(src);
+            dst = 0;
+            return false;
+        }
+        var f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, byte*, byte*, nint*, byte>)Entry(ref valueByObject, "_rapidjson_get_value_by_object");
+        Span<byte> text = Encode(name, stackalloc byte[StackTextBytes], out byte[]? pooled, out _);
+        try
+        {
+            fixed (byte* p = text)
+                ok = f(src, p, &isObj, &result);
+        }
+        finally
+        {
+            Release(pooled);
+        }
+        srcIsObject = isObj != 0;
+        dst = result;
+        return ok != 0;
+    }
+
+    public static bool GetObjectMemberCount(nint src, out uint size)
+    {
+        uint result = 0;
+        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint*, byte>)Entry(ref memberCount, "_rapidjson_get_object_member_count"))(src, &result);
+        size = result;
+        return ok != 0;
+    }
+
+    public static bool GetKeyValuePairByObjectIndex(nint src, uint index, out string key, out nint value)
+    {
+        byte* text = null;
+        nint result = 0;
+        byte ok = ((delegate* unmanaged[Cdecl]<nint, uint, byte**, nint*, byte>)Entry(ref memberByIndex, "_rapidjson_get_key_value_pair_by_object_index"))(src, index, &text, &result);
+        key = TakeText(text);
+        value = result;
+        return ok != 0;
+    }
+
+    public static bool GetValueByArray(nint src, uint index, out bool srcIsArray, out nint dst)
+    {
+        byte isArr = 0;
+        nint result = 0;
+        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint, byte*, nint*, byte>)Entry(ref valueByArray, "_rapidjson_get_value_by_array"))(src, index, &isArr, &result);
+        srcIsArray = isArr != 0;
+        dst = result;
+        return ok != 0;
+    }
+
+    public static bool GetArrayIterator(nint src, out ulong elements, out uint size, out uint elementSize)
+    {
+        ulong begin = 0;
+        uint count = 0, stride = 0;
+        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, ulong*, uint*, uint*, byte>)Entry(ref arrayIterator, "_rapidjson_get_array_iterator"))(src, &begin, &count, &stride);
+        elements = begin;
+        size = count;
+        elementSize = stride;
+        return ok != 0;
+    }
+
+    /// <summary>Evaluates a JSON Pointer; <paramref name="isValid"/> false when the text is not a pointer.</summary>
+    public static bool GetValueByPointer(nint src, string pointer, out bool isValid, out nint dst)
+    {
+        byte valid = 0;
+        nint result = 0;
+        byte ok;
+        var f = (delegate* unmanaged[Cdecl]<nint, byte*, uint, byte*, nint*, byte>)Entry(ref valueByPointer, "_rapidjson_get_value_by_pointer");
+        // The length passed is that of the UTF-8 copy, so pointers with non-ASCII names work too.
+        Span<byte> text = Encode(pointer, stackalloc byte[StackTextBytes], out byte[]? pooled, out int length);
+        try
+        {
+            fixed (byte* p = text)
+                ok = f(src, p, (uint)length, &valid, &result);
+        }
+        finally
+        {
+            Release(pooled);
+        }
+        isValid = valid != 0;
+        dst = result;
+        return ok != 0;
+    }
+
+    // ---- scalars ---------------------------------------------------------------------------
+
+    private static bool Read<T>(ref nint slot, string name, nint src, out T dst) where T : unmanaged
+    {
+        T v = default;
+        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, T*, byte>)Entry(ref slot, name))(src, &v);
+        dst = v;
+        return ok != 0;
+    }
+
+    public static bool GetInt(nint src, out int dst) => Read(ref getInt, "_rapidjson_get_int", src, out dst);
+    public static bool GetUInt(nint src, out uint dst) => Read(ref getUInt, "_rapidjson_get_uint", src, out dst);
+    public static bool GetInt64(nint src, out long dst) => Read(ref getInt64, "_rapidjson_get_int64", src, out dst);
+    public static bool GetUInt64(nint src, out ulong dst) => Read(ref getUInt64, "_rapidjson_get_uint64", src, out dst);
+    public static bool GetFloat(nint src, out float dst) => Read(ref getFloat, "_rapidjson_get_float", src, out dst);
+    public static bool GetDouble(nint src, out double dst) => Read(ref getDouble, "_rapidjson_get_double", src, out dst);
+
+    public static bool GetBool(nint src, out bool dst)
+    {
+        bool ok = Read(ref getBool, "_rapidjson_get_bool", src, out byte v);
+        dst = v != 0;
+        return ok;
+    }
+
+    /// <summary>The text of a string value, U+0000 characters included (the length crosses with it).</summary>
+    public static bool GetString(nint src, out string dst)
+    {
+        byte* text = null;
+        uint length = 0;
+        byte ok = ((delegate* unmanaged[Cdecl]<nint, byte**, uint*, byte>)Entry(ref getString, "_rapidjson_get_string_with_length"))(src, &text, &length);
+        if (text == null)
+        {
+            dst = string.Empty;
+            return ok != 0;
+        }
+        try
+        {
+            dst = Encoding.UTF8.GetString(text, (int)length);
+        }
+        finally
+        {
+            NativeMemory.Free(text);
+        }
+        return ok != 0;
+    }
+
+    private static bool Test(ref nint slot, string name, nint src) =>
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, byte>)Entry(ref slot, name))(src) != 0;
+
+    public static bool IsArray(nint src) => Test(ref isArray, "_rapidjson_is_array", src);
+    public static bool IsObject(nint src) => Test(ref isObject, "_rapidjson_is_object", src);
+    public static bool IsInt(nint src) => Test(ref isInt, "_rapidjson_is_int", src);
+    public static bool IsUInt(nint src) => Test(ref isUInt, "_rapidjson_is_uint", src);
+    public static bool IsInt64(nint src) => Test(ref isInt64, "_rapidjson_is_int64", src);
+    public static bool IsUInt64(nint src) => Test(ref isUInt64, "_rapidjson_is_uint64", src);
+    public static bool IsFloat(nint src) => Test(ref isFloat, "_rapidjson_is_float", src);
+    public static bool IsDouble(nint src) => Test(ref isDouble, "_rapidjson_is_double", src);
+    public static bool IsString(nint src) => Test(ref isString, "_rapidjson_is_string", src);
+    public static bool IsBool(nint src) => Test(ref isBool, "_rapidjson_is_bool", src);
+    public static bool IsNull(nint src) => Test(ref isNull, "_rapidjson_is_null", src);
+
+    // ---- lookups ---------------------------------------------------------------------------
+
+    /// <summary>The member <paramref name="name"/> of object <paramref name="src"/>; false with 0 when it has none.</summary>
+    public static bool TryGet(nint src, string name, out nint dst)
+    {
+        if (GetValueByObject(src, name, out bool srcIsObject, out dst))
+            return true;
+        dst = 0;
+        if (!srcIsObject)
+            throw new InvalidOperationException("Not Object Type.");
+        return false;
+    }
+
+    public static nint Get(nint src, string name) =>
+        TryGet(src, name, out nint dst) ? dst : throw new KeyNotFoundException(name);
+
+    public static nint Get(nint src, uint index)
+    {
+        if (GetValueByArray(src, index, out bool srcIsArray, out nint dst))
+            return dst;
+        if (srcIsArray)
+            throw new IndexOutOfRangeException();
+        throw new InvalidOperationException("Not Array Type.");
+    }
+
+    // ---- texts -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// A NUL-terminated UTF-8 copy of <paramref name="text"/>, in <paramref name="stackBuffer"/>
+    /// when it fits, else in a pooled array handed back through <see cref="Release"/>.
+    /// </summary>
+    private static Span<byte> Encode(string text, Span<byte> stackBuffer, out byte[]? pooled, out int length)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> buffer;
+        if (max <= stackBuffer.Length)
+        {
+            pooled = null;
+            buffer = stackBuffer;
+        }
+        else
+        {
+            pooled = ArrayPool<byte>.Shared.Rent(max);
+            buffer = pooled;
+        }
+        length = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[length] = 0;
+        return buffer[..(length + 1)];
+    }
+
+    private static void Release(byte[]? pooled)
+    {
+        if (pooled != null)
+            ArrayPool<byte>.Shared.Return(pooled);
+    }
+
+    /// <summary>Copies a text the library allocated and frees it with the C allocator.</summary>
+    private static string TakeText(byte* text)
+    {
+        if (text == null)
+            return string.Empty;
+        try
+        {
+            return Marshal.PtrToStringUTF8((nint)text) ?? string.Empty;
+        }
+        finally
+        {
+            NativeMemory.Free(text);
+        }
+    }
+}

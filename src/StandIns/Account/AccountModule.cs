@@ -1,0 +1,326 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace StandIns.Account;
+
+/// <summary>One request the account service received, as tests read it.</summary>
+public sealed record AccountRequest(string Path, string Method, IReadOnlyDictionary<string, string> Headers, string Body);
+
+/// <summary>
+/// The account service of the client SDK under "/auth": "/register", "/v2/accesstoken" and
+/// "/v2/accesstoken/verify". It issues random access tokens, checks each device's secret key
+/// (stored only as a hash), and never takes a device id on the client's word: a token is only
+/// issued to the device whose secret matches, and a check reads only the token. The doubled
+/// slash that plain joining of a base URL ending in "/" and the prefix produces is accepted.
+/// Tests can make it answer any status, with or without a body, a set number of times.
+/// </summary>
+public sealed class AccountModule : IStandInModule, IDescribesUrls
+{
+    public const string Prefix = "/auth";
+    private const int MaxBodyBytes = 64 * 1024;
+    private const int KeptRequests = 1000;
+    private const int KeyLength = 36;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, DeviceRecord> _devices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TokenRecord> _tokens = new(StringComparer.Ordinal);
+    private readonly ForcedAnswers<ForcedReply> _forced = new();
+    private readonly ConcurrentQueue<AccountRequest> _requests = new();
+    private string? _statePath;
+
+    /// <summary>Lifetime of a new access token.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Requests received, oldest first (the last thousand).</summary>
+    public IReadOnlyList<AccountRequest> Requests => [.. _requests];
+
+    public int DeviceCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _devices.Count;
+            }
+        }
+    }
+
+    public void Map(IEndpointRouteBuilder routes, StandInServer server)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        ArgumentNullException.ThrowIfNull(server);
+        if (server.Options.StateDirectory != null)
+        {
+            _statePath = Path.Combine(server.Options.StateDirectory, "account.json");
+            LoadState();
+        }
+
+        // Routing does not match a doubled slash, so the service reads its own paths.
+        if (routes is IApplicationBuilder app)
+        {
+            app.Use(async (context, next) =>
+            {
+                var path = CollapseSlashes(context.Request.Path.Value ?? "");
+                if (path.StartsWith(Prefix + "/", StringComparison.Ordinal))
+                {
+                    await HandleAsync(context, path[Prefix.Length..]).ConfigureAwait(false);
+                    return;
+                }
+
+                await next(context).ConfigureAwait(false);
+            });
+        }
+    }
+
+    public IEnumerable<string> DescribeUrls(StandInServer server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        yield return $"account:  {server.BaseUrl}{Prefix}/ (register, v2/accesstoken, v2/accesstoken/verify)";
+    }
+
+    /// <summary>
+    /// The next <paramref name="count"/> requests to <paramref name="path"/> (below "/auth", or
+    /// null for any path) are answered with this status and body instead of being served.
+    /// </summary>
+    public void Answer(string? path, int status, string? body = null, string contentType = "text/plain", int count = 1)
+    {
+        _forced.Add(path, new ForcedReply(status, body, contentType), count);
+    }
+
+    /// <summary>Drops every forced reply not used yet.</summary>
+    public void ClearAnswers()
+    {
+        _forced.Clear();
+    }
+
+    /// <summary>Every token issued so far now answers "EXPIRED TOKEN".</summary>
+    public void ExpireTokens()
+    {
+        lock (_gate)
+        {
+            foreach (var token in _tokens.Values)
+            {
+                token.ExpiresAt = DateTime.UtcNow.AddSeconds(-1);
+            }
+        }
+    }
+
+    public void ClearRequests() => _requests.Clear();
+
+    /// <summary>The device a live token was issued to (other stand-ins find the player this way).</summary>
+    public bool TryGetDeviceForToken(string? token, out string deviceId)
+    {
+        lock (_gate)
+        {
+            if (token != null && _tokens.TryGetValue(token, out var record) && record.ExpiresAt > DateTime.UtcNow)
+            {
+                deviceId = record.DeviceId;
+                return true;
+            }
+        }
+
+        deviceId = "";
+        return false;
+    }
+
+    private static string CollapseSlashes(string path)
+    {
+        if (!path.Contains("//", StringComparison.Ordinal))
+        {
+            return path;
+        }
+
+        var text = new StringBuilder(path.Length);
+        foreach (var c in path)
+        {
+            if (c != '/' || text.Length == 0 || text[^1] != '/')
+            {
+                text.Append(c);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private async Task HandleAsync(HttpContext context, string path)
+    {
+        var body = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
+        Record(context.Request, path, body);
+        if (body == null)
+        {
+            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE").ConfigureAwait(false);
+            return;
+        }
+
+        if (_forced.Take(path) is { } forced)
+        {
+            await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
+            return;
+        }
+
+        if (!HttpMethods.IsPost(context.Request.Method))
+        {
+            await StandInHttp.WriteAsync(context, 405, "METHOD NOT ALLOWED").ConfigureAwait(false);
+            return;
+        }
+
+        var (status, reply) = path switch
+        {
+            "/register" => Register(body),
+            "/v2/accesstoken" => IssueToken(body),
+            "/v2/accesstoken/verify" => Verify(context.Request.Headers.Authorization.ToString()),
+            _ => (404, (object)"NOT FOUND"),
+        };
+        if (reply is JsonNode json)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
+        }
+        else
+        {
+            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
+        }
+    }
+
+    private (int, object) Register(string body)
+    {
+        if (StandInHttp.ParseObject(body) is not { } request)
+        {
+            return (400, "MALFORMED REQUEST");
+        }
+
+        var secret = StringMember(request, "secret_key");
+        if (!IsKey(secret))
+        {
+            return (400, "INVALID SECRET KEY");
+        }
+
+        var deviceId = Guid.NewGuid().ToString("D");
+        lock (_gate)
+        {
+            _devices[deviceId] = new DeviceRecord(Hash(secret!), StringMember(request, "idfv"));
+            SaveState();
+        }
+
+        return (200, new JsonObject { ["device_id"] = deviceId });
+    }
+
+    private (int, object) IssueToken(string body)
+    {
+        if (StandInHttp.ParseObject(body) is not { } request)
+        {
+            return (400, "MALFORMED REQUEST");
+        }
+
+        var secret = StringMember(request, "secret_key");
+        var deviceId = StringMember(request, "device_id");
+        lock (_gate)
+        {
+            if (deviceId == null || secret == null || !_devices.TryGetValue(deviceId, out var device)
+                || !CryptographicOperations.FixedTimeEquals(device.SecretHash, Hash(secret)))
+            {
+                return (401, "INVALID DEVICE");
+            }
+
+            var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+            _tokens[token] = new TokenRecord(deviceId) { ExpiresAt = DateTime.UtcNow + TokenLifetime };
+            return (200, new JsonObject { ["access_token"] = token, ["expires_in"] = (long)TokenLifetime.TotalSeconds });
+        }
+    }
+
+    private (int, object) Verify(string authorization)
+    {
+        const string scheme = "kwauth ";
+        if (!authorization.StartsWith(scheme, StringComparison.Ordinal))
+        {
+            return (401, "NO TOKEN");
+        }
+
+        lock (_gate)
+        {
+            if (!_tokens.TryGetValue(authorization[scheme.Length..], out var record))
+            {
+                return (401, "INVALID TOKEN");
+            }
+
+            return record.ExpiresAt <= DateTime.UtcNow ? (401, "EXPIRED TOKEN") : (200, new JsonObject());
+        }
+    }
+
+    private void Record(HttpRequest request, string path, string? body)
+    {
+        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        _requests.Enqueue(new AccountRequest(path, request.Method, headers, body ?? ""));
+        while (_requests.Count > KeptRequests)
+        {
+            _requests.TryDequeue(out _);
+        }
+    }
+    private static string? StringMember(JsonObject json, string name) =>
+        json[name] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+
+    private static bool IsKey(string? key) => key is { Length: KeyLength } && key.All(c => c is > ' ' and <= '~');
+
+    private static byte[] Hash(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+
+    private void LoadState()
+    {
+        if (_statePath == null || !File.Exists(_statePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var state = JsonNode.Parse(File.ReadAllText(_statePath)) as JsonObject;
+            if (state?["devices"] is JsonObject devices)
+            {
+                foreach (var (id, value) in devices)
+                {
+                    if (value is JsonObject device && device["secret_sha256"]?.GetValue<string>() is { } hash)
+                    {
+                        _devices[id] = new DeviceRecord(Convert.FromHexString(hash), device["idfv"]?.GetValue<string>());
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"[stand-ins] account state {_statePath} could not be read ({e.GetType().Name}); starting empty");
+        }
+    }
+
+    private void SaveState()
+    {
+        if (_statePath == null)
+        {
+            return;
+        }
+
+        var devices = new JsonObject();
+        foreach (var (id, device) in _devices)
+        {
+            devices[id] = new JsonObject { ["secret_sha256"] = Convert.ToHexString(device.SecretHash), ["idfv"] = device.Idfv };
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
+        var temp = _statePath + ".tmp";
+        File.WriteAllText(temp, new JsonObject { ["devices"] = devices }.ToJsonString());
+        File.Move(temp, _statePath, overwrite: true);
+    }
+
+    private sealed record DeviceRecord(byte[] SecretHash, string? Idfv);
+
+    private sealed record TokenRecord(string DeviceId)
+    {
+        public DateTime ExpiresAt { get; set; }
+    }
+
+    private sealed record ForcedReply(int Status, string? Body, string ContentType);
+}

@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi;
+
+/// <summary>
+/// One server area of the game API ("user", "unit", "quest", ...). Every non-abstract
+/// implementation in this assembly is created once per game API server and asked for its paths,
+/// so a new area is a new class and the core stays as it is. An instance may keep the area's
+/// own state in fields; it is called under the server's lock, one call at a time.
+/// </summary>
+public interface IGameApiArea
+{
+    /// <summary>Adds a handler for each path the area serves.</summary>
+    void Register(GameApiRoutes routes);
+}
+
+/// <summary>Answers one call of one path.</summary>
+public delegate GameApiReply GameApiHandler(GameApiCall call);
+
+/// <summary>The path table the areas fill: each path exactly once, matched exactly (case and slashes).</summary>
+public sealed class GameApiRoutes
+{
+    private readonly Dictionary<string, GameApiHandler> _handlers = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Paths => _handlers.Keys;
+
+    public void Add(string path, GameApiHandler handler)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_handlers.TryAdd(path, handler))
+        {
+            throw new InvalidOperationException($"the game API path \"{path}\" is served twice");
+        }
+    }
+
+    internal bool TryGet(string path, out GameApiHandler handler) => _handlers.TryGetValue(path, out handler!);
+}
+
+/// <summary>One call as a handler sees it. The player comes from the access token, never from the envelope's "uid".</summary>
+public sealed class GameApiCall
+{
+    internal GameApiCall(GameApiModule api, string path, JsonObject envelope, JsonNode? body, string? deviceId, GamePlayer? player)
+    {
+        Api = api;
+        Path = path;
+        Envelope = envelope;
+        Body = body;
+        DeviceId = deviceId;
+        Player = player;
+    }
+
+    public GameApiModule Api { get; }
+
+    public string Path { get; }
+
+    /// <summary>The request envelope (the form field "dd") as sent.</summary>
+    public JsonObject Envelope { get; }
+
+    /// <summary>The request body: the envelope's "body" text, parsed.</summary>
+    public JsonNode? Body { get; }
+
+    /// <summary>The device of a valid access token; null only on the paths open without one.</summary>
+    public string? DeviceId { get; }
+
+    /// <summary>The registered player of that device; null before "user/get_uid" registered it.</summary>
+    public GamePlayer? Player { get; }
+
+    /// <summary>A text member of the body, or null.</summary>
+    public string? BodyText(string key) =>
+        Body is JsonObject o && o[key] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+
+    /// <summary>An integer member of the body, or null.</summary>
+    public long? BodyInteger(string key) =>
+        Body is JsonObject o && o[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : null;
+}
+
+/// <summary>What a handler answers: the reply envelope's "error" and "body".</summary>
+public sealed class GameApiReply
+{
+    private GameApiReply(int code, string message, JsonNode? body)
+    {
+        Code = code;
+        Message = message;
+        Body = body;
+    }
+
+    /// <summary>0 for success, a server error code otherwise.</summary>
+    public int Code { get; }
+
+    public string Message { get; }
+
+    public JsonNode? Body { get; }
+
+    public static GameApiReply Ok(JsonNode? body = null) => new(0, "", body ?? new JsonObject());
+
+    public static GameApiReply Error(int code, string message, JsonNode? body = null) => new(code, message ?? "", body ?? new JsonObject());
+}

@@ -1,0 +1,420 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using StandIns.Account;
+
+namespace StandIns.GameApi;
+
+/// <summary>One request the game API received, as tests read it.</summary>
+/// <param name="Path">The path below "/api/", exactly as sent.</param>
+/// <param name="Fields">The form fields in the order sent.</param>
+public sealed record GameApiRequest(
+    string Path,
+    string Method,
+    string? ContentType,
+    IReadOnlyList<KeyValuePair<string, string>> Fields,
+    IReadOnlyDictionary<string, string> Headers)
+{
+    /// <summary>The envelope text (form field "dd"), or null.</summary>
+    public string? Dd => Fields.FirstOrDefault(f => f.Key == "dd").Value;
+}
+
+/// <summary>
+/// The game API server under "/api/": one POST per path with the request envelope in the form field
+/// "dd"; the answer is the reply envelope {"expect_cp", "error", "body"}. The player is the device of
+/// the envelope's access token "aa" (checked with the account service); every path but
+/// "user/get_uid" and "version/client_version" answers HTTP 401 without a valid token, before the
+/// path is looked up. A request sent again with the same "req_id" gets the reply of its first
+/// handling, and its handler does not run again. The paths come from the <see cref="IGameApiArea"/>
+/// classes. Tests can switch on maintenance, any HTTP status or raw reply, an error code, a newer
+/// master-data version and the client-version stop.
+/// </summary>
+public sealed class GameApiModule : IStandInModule, IDescribesUrls
+{
+    public const string Prefix = "/api/";
+    public const string FormField = "dd";
+
+    /// <summary>The two paths open without an access token.</summary>
+    public static readonly IReadOnlySet<string> OpenPaths = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "user/get_uid",
+        "version/client_version",
+    };
+
+    // Bounds of what a long-running server keeps: at most about 64 MiB of recorded requests.
+    private const int MaxBodyBytes = 256 * 1024;
+    private const int KeptRequests = 256;
+    private const int KeptReplies = 4096;
+
+    private readonly object _gate = new();
+    private readonly GameApiRoutes _routes = new();
+    private readonly List<IGameApiArea> _areas;
+    private readonly ForcedAnswers<ForcedReply> _forced = new();
+    private readonly Dictionary<string, string> _replies = new(StringComparer.Ordinal);
+    private readonly Queue<string> _replyOrder = new();
+    private readonly List<string> _handled = [];
+    private readonly Queue<GameApiRequest> _requests = new();
+    private AccountModule? _account;
+
+    public GameApiModule()
+    {
+        _areas = [.. typeof(GameApiModule).Assembly.GetTypes()
+            .Where(t => typeof(IGameApiArea).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IGameApiArea)Activator.CreateInstance(t)!)];
+        foreach (var area in _areas)
+        {
+            area.Register(_routes);
+        }
+    }
+
+    /// <summary>The players by device (read and change it only inside handlers or with <see cref="WithState"/>).</summary>
+    public GamePlayers Players { get; } = new();
+
+    /// <summary>Every path served.</summary>
+    public IReadOnlyCollection<string> Paths
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _routes.Paths];
+            }
+        }
+    }
+
+    /// <summary>While true every request is answered with HTTP 503 (maintenance).</summary>
+    public bool Maintenance { get; set; }
+
+    /// <summary>"expect_cp.latest_data_version" of every reply: the newest master-data version.</summary>
+    public int LatestDataVersion { get; set; }
+
+    /// <summary>"expect_cp.disable" of every reply: above 0 when this client version may no longer be used.</summary>
+    public int Disable { get; set; }
+
+    /// <summary>Requests received, oldest first (the last 256).</summary>
+    public IReadOnlyList<GameApiRequest> Requests
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _requests];
+            }
+        }
+    }
+
+    /// <summary>The paths whose handler ran, in order, the last thousand (a re-sent request id does not run it again).</summary>
+    public IReadOnlyList<string> Handled
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _handled];
+            }
+        }
+    }
+
+    public void Map(IEndpointRouteBuilder routes, StandInServer server)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        ArgumentNullException.ThrowIfNull(server);
+        _account = server.Module<AccountModule>();
+        if (server.Options.StateDirectory != null)
+        {
+            Players.UseFile(Path.Combine(server.Options.StateDirectory, "gameapi.json"));
+        }
+
+        // The routing table collapses nothing but matches no doubled slash either, and two paths of
+        // the game begin with one ("/pay_gacha/lineup"), so the module reads the raw path itself.
+        if (routes is IApplicationBuilder app)
+        {
+            app.Use(async (context, next) =>
+            {
+                var raw = context.Request.Path.Value ?? "";
+                if (raw.StartsWith(Prefix, StringComparison.Ordinal))
+                {
+                    await HandleAsync(context, raw[Prefix.Length..]).ConfigureAwait(false);
+                    return;
+                }
+
+                await next(context).ConfigureAwait(false);
+            });
+        }
+    }
+
+    public IEnumerable<string> DescribeUrls(StandInServer server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        yield return $"game API: {server.BaseUrl}{Prefix} ({Paths.Count} paths)";
+    }
+
+    /// <summary>
+    /// The next <paramref name="count"/> requests to <paramref name="path"/> (null: any path) get this
+    /// HTTP status and raw body, after <paramref name="delay"/>, instead of being served.
+    /// </summary>
+    public void Answer(string? path, int status, string? body = null, int count = 1, TimeSpan delay = default, string contentType = "application/json")
+    {
+        _forced.Add(path, new ForcedReply(status, body, null, "", contentType, delay), count);
+    }
+
+    /// <summary>The next <paramref name="count"/> requests to <paramref name="path"/> (null: any path) are answered with this error code, their handler not run.</summary>
+    public void FailWith(string? path, int code, string message = "", int count = 1)
+    {
+        _forced.Add(path, new ForcedReply(200, null, code, message ?? "", "application/json", TimeSpan.Zero), count);
+    }
+
+    /// <summary>Adds the paths of one more area while running (tests serve paths of their own this way).</summary>
+    public void AddArea(IGameApiArea area)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        lock (_gate)
+        {
+            area.Register(_routes);
+            _areas.Add(area);
+        }
+    }
+
+    /// <summary>Switches every test switch off.</summary>
+    public void ClearSwitches()
+    {
+        _forced.Clear();
+        Maintenance = false;
+        LatestDataVersion = 0;
+        Disable = 0;
+    }
+
+    public void ClearRequests()
+    {
+        lock (_gate)
+        {
+            _requests.Clear();
+            _handled.Clear();
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> under the server's lock (tests set up players this way).</summary>
+    public T WithState<T>(Func<GamePlayers, T> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_gate)
+        {
+            return action(Players);
+        }
+    }
+
+    /// <summary>The reply envelope text.</summary>
+    public string Envelope(int code, string message, JsonNode? body) => new JsonObject
+    {
+        ["expect_cp"] = new JsonObject { ["latest_data_version"] = LatestDataVersion, ["disable"] = Disable },
+        ["error"] = new JsonObject { ["code"] = code, ["message"] = message },
+        ["body"] = body,
+    }.ToJsonString();
+
+    private async Task HandleAsync(HttpContext context, string path)
+    {
+        if (!HttpMethods.IsPost(context.Request.Method))
+        {
+            await StandInHttp.WriteAsync(context, 405, "METHOD NOT ALLOWED", "text/plain").ConfigureAwait(false);
+            return;
+        }
+
+        var text = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
+        if (text == null)
+        {
+            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE", "text/plain").ConfigureAwait(false);
+            return;
+        }
+
+        var fields = ParseForm(text);
+        Record(context.Request, path, fields);
+        if (_forced.Take(path) is { } forced)
+        {
+            if (forced.Delay > TimeSpan.Zero)
+            {
+                try
+                {
+                    await Task.Delay(forced.Delay, context.RequestAborted).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
+
+            if (forced.Code is { } code)
+            {
+                await StandInHttp.WriteAsync(context, 200, Envelope(code, forced.Message, new JsonObject()), "application/json").ConfigureAwait(false);
+            }
+            else
+            {
+                await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
+            }
+
+            return;
+        }
+
+        if (Maintenance)
+        {
+            await StandInHttp.WriteAsync(context, 503, "MAINTENANCE", "text/plain").ConfigureAwait(false);
+            return;
+        }
+
+        var (status, contentType, reply) = Serve(path, fields);
+        await StandInHttp.WriteAsync(context, status, reply, contentType).ConfigureAwait(false);
+    }
+
+    private (int Status, string ContentType, string Text) Serve(string path, List<KeyValuePair<string, string>> fields)
+    {
+        var dd = fields.Where(f => f.Key == FormField).Select(f => f.Value).FirstOrDefault();
+        var envelope = StandInHttp.ParseObject(dd);
+        var token = envelope?["aa"] is JsonValue aa && aa.TryGetValue<string>(out var t) ? t : null;
+        string? deviceId = null;
+        if (!string.IsNullOrEmpty(token) && _account != null && _account.TryGetDeviceForToken(token, out var device))
+        {
+            deviceId = device;
+        }
+
+        // The session comes before the path: an unknown path without a valid token is a 401 too.
+        if (deviceId == null && !OpenPaths.Contains(path))
+        {
+            return (401, "text/plain", "UNAUTHORIZED");
+        }
+
+        if (envelope == null)
+        {
+            return (400, "text/plain", "MALFORMED ENVELOPE");
+        }
+
+        var requestId = envelope["req_id"] is JsonValue r && r.TryGetValue<string>(out var id) ? id : "";
+        lock (_gate)
+        {
+            // A re-send is recognised per sender: the token's device, or without one on the open paths
+            // the request's body, so no one reads another player's reply by guessing a request id.
+            var sender = deviceId ?? "open:" + (envelope["body"] is JsonValue b && b.TryGetValue<string>(out var sent) ? sent : "");
+            var replyKey = requestId.Length == 0 ? null : sender + "\n" + path + "\n" + requestId;
+            if (replyKey != null && _replies.TryGetValue(replyKey, out var kept))
+            {
+                return (200, "application/json", kept);
+            }
+
+            if (!_routes.TryGet(path, out var handler))
+            {
+                return (404, "text/plain", "NOT FOUND");
+            }
+
+            if (!TryParseBody(envelope, out var body))
+            {
+                return (400, "text/plain", "MALFORMED BODY");
+            }
+
+            GameApiReply result;
+            try
+            {
+                result = handler(new GameApiCall(this, path, envelope, body, deviceId, Players.Find(deviceId)));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"[stand-ins] game API {path} failed: {e.GetType().Name}: {e.Message}");
+                return (500, "text/plain", "INTERNAL ERROR");
+            }
+
+            _handled.Add(path);
+            if (_handled.Count > 1000)
+            {
+                _handled.RemoveRange(0, _handled.Count - 1000);
+            }
+
+            Players.Save();
+            var text = Envelope(result.Code, result.Message, result.Body);
+            if (replyKey != null)
+            {
+                Keep(replyKey, text);
+            }
+
+            return (200, "application/json", text);
+        }
+    }
+
+    private void Keep(string key, string reply)
+    {
+        _replies[key] = reply;
+        _replyOrder.Enqueue(key);
+        while (_replyOrder.Count > KeptReplies)
+        {
+            _replies.Remove(_replyOrder.Dequeue());
+        }
+    }
+
+    /// <summary>The envelope's "body" is a JSON text inside a JSON string; a missing one reads as {}.</summary>
+    private static bool TryParseBody(JsonObject envelope, out JsonNode? body)
+    {
+        body = null;
+        if (!envelope.TryGetPropertyValue("body", out var node) || node == null)
+        {
+            body = new JsonObject();
+            return true;
+        }
+
+        if (node is not JsonValue value || !value.TryGetValue<string>(out var text))
+        {
+            return false;
+        }
+
+        try
+        {
+            body = JsonNode.Parse(text);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void Record(HttpRequest request, string path, List<KeyValuePair<string, string>> fields)
+    {
+        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        lock (_gate)
+        {
+            _requests.Enqueue(new GameApiRequest(path, request.Method, request.ContentType, fields, headers));
+            while (_requests.Count > KeptRequests)
+            {
+                _requests.Dequeue();
+            }
+        }
+    }
+
+    /// <summary>URL-encoded form fields in order ("+" is a space); a malformed escape keeps the text as sent.</summary>
+    internal static List<KeyValuePair<string, string>> ParseForm(string text)
+    {
+        var fields = new List<KeyValuePair<string, string>>();
+        foreach (var pair in text.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=', StringComparison.Ordinal);
+            var name = eq < 0 ? pair : pair[..eq];
+            var value = eq < 0 ? "" : pair[(eq + 1)..];
+            fields.Add(new(Unescape(name), Unescape(value)));
+        }
+
+        return fields;
+    }
+
+    private static string Unescape(string text)
+    {
+        var spaced = text.Replace('+', ' ');
+        try
+        {
+            return Uri.UnescapeDataString(spaced);
+        }
+        catch (UriFormatException)
+        {
+            return spaced;
+        }
+    }
+
+    private sealed record ForcedReply(int Status, string? Body, int? Code, string Message, string ContentType, TimeSpan Delay);
+}

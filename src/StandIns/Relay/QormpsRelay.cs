@@ -1,0 +1,1124 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Qormps;
+
+namespace StandIns.Relay;
+
+/// <summary>
+/// A local real-time server on loopback that does what the transport's clients rely on: the
+/// handshake with session ids and token reconnects, numbering and acknowledging its own messages
+/// and the client's, topics with subscriber lists in join order, member notices, time requests,
+/// pings, RTT notices and the UDP channel bound by the session id. Clients are not trusted: the
+/// policy decides where they may subscribe and publish, every length and count is bounded, and a
+/// client that breaks the protocol is dropped.
+/// </summary>
+public sealed class QormpsRelay : IAsyncDisposable, IDisposable
+{
+    private const int TickInterval = 10;
+    private const int Threshold = RelaySession.Window;
+
+    private readonly object gate = new();
+    private readonly QormpsRelayOptions options;
+    private readonly QormpsMessageBuilder builder = new();
+    private readonly CancellationTokenSource cts = new();
+    private readonly Dictionary<int, RelaySession> sessions = [];
+    private readonly Dictionary<Guid, RelaySession> bySessionId = [];
+    private readonly Dictionary<string, RelaySession> byToken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<RelaySession>> topics = new(StringComparer.Ordinal);
+    private readonly HashSet<RelayConnection> connections = [];
+    private readonly TcpListener listener;
+    private readonly Socket udp;
+    private readonly List<Task> loops = [];
+    private byte[] udpSendBuffer = new byte[2048];
+    private int nextClientId = 1;
+    private int failNextConnect;
+    private bool disposed;
+
+    private QormpsRelay(QormpsRelayOptions options, TcpListener listener, Socket udp)
+    {
+        this.options = options;
+        this.listener = listener;
+        this.udp = udp;
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>The TCP and UDP port on 127.0.0.1.</summary>
+    public int Port { get; }
+
+    public QormpsRelayOptions Options => options;
+
+    /// <summary>Binds TCP and UDP on 127.0.0.1:<paramref name="port"/> (0: a free port that is free for both) and starts serving.</summary>
+    public static QormpsRelay Start(QormpsRelayOptions? options = null, int port = 0)
+    {
+        options ??= new QormpsRelayOptions();
+        for (var attempt = 0; ; attempt++)
+        {
+            var tcp = new TcpListener(IPAddress.Loopback, port);
+            tcp.Start();
+            var bound = ((IPEndPoint)tcp.LocalEndpoint).Port;
+            var udp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            try
+            {
+                udp.Bind(new IPEndPoint(IPAddress.Loopback, bound));
+            }
+            catch (SocketException) when (port == 0 && attempt < 20)
+            {
+                udp.Dispose();
+                tcp.Stop();
+                continue;
+            }
+            catch
+            {
+                udp.Dispose();
+                tcp.Stop();
+                throw;
+            }
+
+            var relay = new QormpsRelay(options, tcp, udp);
+            relay.loops.Add(Task.Run(relay.AcceptLoopAsync));
+            relay.loops.Add(Task.Run(relay.UdpLoopAsync));
+            relay.loops.Add(Task.Run(relay.TickLoopAsync));
+            return relay;
+        }
+    }
+
+    // ---- what tests may ask and provoke ----
+
+    public int SessionCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return sessions.Count;
+            }
+        }
+    }
+
+    public RelaySessionInfo? Describe(int clientId)
+    {
+        lock (gate)
+        {
+            return sessions.TryGetValue(clientId, out var s) ? s.Describe() : null;
+        }
+    }
+
+    /// <summary>The subscribers of a topic in join order.</summary>
+    public int[] Subscribers(string topic)
+    {
+        lock (gate)
+        {
+            return topics.TryGetValue(topic, out var list) ? [.. list.Select(s => s.ClientId)] : [];
+        }
+    }
+
+    /// <summary>Answers the next handshake with a CONNACK_FAILED type (a message type value).</summary>
+    public void FailNextConnect(int connackFailedType)
+    {
+        lock (gate)
+        {
+            failNextConnect = connackFailedType;
+        }
+    }
+
+    /// <summary>Sends a CONNACK_FAILED type to a connected client (the client reconnects on two of them).</summary>
+    public void SendToClient(int clientId, int messageType)
+    {
+        lock (gate)
+        {
+            if (sessions.TryGetValue(clientId, out var s))
+            {
+                SendTcp(s, builder.InitMessage(s.Rtt, messageType, 0));
+            }
+        }
+    }
+
+    public void Ping(int clientId, int requestId)
+    {
+        lock (gate)
+        {
+            if (sessions.TryGetValue(clientId, out var s))
+            {
+                SendTcp(s, builder.PingRequest(s.Rtt, requestId));
+            }
+        }
+    }
+
+    public void RequestUdpResetup(int clientId)
+    {
+        lock (gate)
+        {
+            if (sessions.TryGetValue(clientId, out var s))
+            {
+                s.UdpReady = false;
+                SendTcp(s, builder.DgramResetupRequest(s.Rtt));
+            }
+        }
+    }
+
+    /// <summary>Closes a client's TCP connection as a network loss would; a session with a token waits for the reconnect.</summary>
+    public void DropConnection(int clientId)
+    {
+        lock (gate)
+        {
+            if (sessions.TryGetValue(clientId, out var s) && s.Connection is { } c)
+            {
+                LoseConnection(c, "dropped on request");
+            }
+        }
+    }
+
+    // ---- accepting and reading ----
+
+    private async Task AcceptLoopAsync()
+    {
+        while (!cts.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(cts.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                if (cts.IsCancellationRequested)
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            RelayConnection connection;
+            lock (gate)
+            {
+                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds());
+                connections.Add(connection);
+            }
+
+            _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
+            _ = Task.Run(() => ReadLoopAsync(connection));
+        }
+    }
+
+    private async Task ReadLoopAsync(RelayConnection connection)
+    {
+        var buffer = new byte[8192];
+        try
+        {
+            while (!connection.Closed)
+            {
+                // The parser keeps references to bytes of a message not complete yet: such a buffer is not reused.
+                if (connection.Parser.Pending > 0)
+                {
+                    buffer = new byte[8192];
+                }
+
+                var count = await connection.Stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false);
+                if (count == 0)
+                {
+                    break;
+                }
+
+                lock (gate)
+                {
+                    if (connection.Closed)
+                    {
+                        break;
+                    }
+
+                    if (!Received(connection, buffer, count))
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException or SocketException)
+        {
+            // Lost; handled below.
+        }
+
+        lock (gate)
+        {
+            LoseConnection(connection, "closed");
+        }
+    }
+
+    /// <summary>Handles one read; false when the connection was closed for breaking the protocol.</summary>
+    private bool Received(RelayConnection connection, byte[] buffer, int count)
+    {
+        var now = QormpsTime.GetUnixTimeMilliseconds();
+        connection.LastReceivedAt = now;
+        connection.Parser.Add(buffer, 0, count);
+        try
+        {
+            while (!connection.Closed && connection.Parser.Read() is { } message)
+            {
+                Handle(connection, message, now);
+            }
+        }
+        catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
+        {
+            var who = connection.Session is { } s ? $"client {s.ClientId}" : "a client";
+            QormpsLog.Warning($"relay: {who} broke the protocol and is dropped: {e.Message}");
+            if (connection.Session is { } session)
+            {
+                RemoveSession(session, "protocol error");
+            }
+
+            connection.Dispose();
+            connections.Remove(connection);
+            return false;
+        }
+
+        if (connection.Session is { AckDue: true } due && due.Connection == connection)
+        {
+            // One cumulative acknowledgement per read: the client's window stays small under load.
+            due.AckDue = false;
+            SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+        }
+
+        return true;
+    }
+
+    private void Handle(RelayConnection connection, QormpsMessage m, long now)
+    {
+        if (connection.Session == null)
+        {
+            Handshake(connection, m, now);
+            return;
+        }
+
+        var s = connection.Session;
+        if (s.Ended)
+        {
+            return;
+        }
+
+        MeasureRtt(s, m, now);
+        switch (m.MessageType)
+        {
+            case QormpsMessageType.MESSAGE_ACK:
+                Acknowledged(s, m.Sections[0].MessageID, now);
+                break;
+            case QormpsMessageType.RESEND_REQUEST:
+                Acknowledged(s, m.Sections[0].MessageID, now);
+                Resend(s, now, force: false);
+                break;
+            case QormpsMessageType.SUBSCRIBE:
+            case QormpsMessageType.UNSUBSCRIBE:
+            case QormpsMessageType.PUBLISH:
+            case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
+            case QormpsMessageType.RTT_NOTIFY_START:
+            case QormpsMessageType.RTT_NOTIFY_STOP:
+                ReceiveNumbered(s, m, now);
+                break;
+            case QormpsMessageType.PUBLISH_ASYNC:
+                Publish(s, m, numbered: false);
+                break;
+            case QormpsMessageType.TIME_REQUEST:
+                SendTcp(s, builder.TimeResponse(s.Rtt, m.Sections[0].RequestID, options.UnixTimeMilliseconds()));
+                break;
+            case QormpsMessageType.PING_RESPONSE:
+                s.LastPingResponse = m.Sections[0].RequestID;
+                break;
+            case QormpsMessageType.DISCONNECT:
+                RemoveSession(s, "disconnected");
+                connection.Dispose();
+                connections.Remove(connection);
+                break;
+            case QormpsMessageType.DGRAM_SETUP_REQUEST:
+            case QormpsMessageType.DGRAM_SETUP_COMPLETE:
+            case QormpsMessageType.DGRAM_REFRESH:
+                // These belong on UDP; over TCP they mean nothing.
+                break;
+            default:
+                throw new QormpsProtocolException($"a client may not send {QormpsMessageType.Name(m.MessageType)}");
+        }
+    }
+
+    // ---- handshake ----
+
+    private void Handshake(RelayConnection connection, QormpsMessage m, long now)
+    {
+        var rtt = new QormpsRtt(now);
+        int Refuse(int type, string why)
+        {
+            QormpsLog.Info("relay: connect refused: " + why);
+            connection.Send(builder.InitMessage(rtt, type, 0), rtt);
+            return 0;
+        }
+
+        if (m.MessageType is not (QormpsMessageType.CONNECT or QormpsMessageType.CONNECT_TOKEN or QormpsMessageType.RECONNECT_TOKEN))
+        {
+            throw new QormpsProtocolException($"{QormpsMessageType.Name(m.MessageType)} before the handshake");
+        }
+
+        var keepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
+        var token = m.Sections.Count > 1 ? m.Sections[1].Token ?? "" : "";
+        if (failNextConnect != 0)
+        {
+            var type = failNextConnect;
+            failNextConnect = 0;
+            Refuse(type, "failure requested");
+            return;
+        }
+
+        if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN)
+        {
+            if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
+            {
+                Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
+                return;
+            }
+
+            if (resumed.Connection is { } old)
+            {
+                old.Session = null;
+                old.Dispose();
+                connections.Remove(old);
+            }
+
+            resumed.Connection = connection;
+            resumed.KeepAlive = keepAlive;
+            resumed.Reconnects++;
+            connection.Session = resumed;
+            MeasureRtt(resumed, m, now);
+            SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
+            // What was in flight may be lost with the old connection: send it again, and ask for the client's.
+            Resend(resumed, now, force: true);
+            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+            return;
+        }
+
+        if (m.MessageType == QormpsMessageType.CONNECT_TOKEN && (token.Length == 0 || !options.TokenValidator(token)))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, "token not accepted");
+            return;
+        }
+
+        if (sessions.Count >= options.MaxSessions)
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
+            return;
+        }
+
+        if (token.Length > 0 && byToken.TryGetValue(token, out var previous))
+        {
+            // A fresh connect with the same token replaces the older session.
+            RemoveSession(previous, "replaced by a new connect");
+        }
+
+        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now)
+        {
+            Connection = connection,
+        };
+        sessions[session.ClientId] = session;
+        bySessionId[session.Key] = session;
+        if (token.Length > 0)
+        {
+            byToken[token] = session;
+        }
+
+        connection.Session = session;
+        MeasureRtt(session, m, now);
+        SendTcp(session, builder.ConnackSuccess(session.Rtt, session.ClientId, session.SessionId));
+    }
+
+    private int NextClientId()
+    {
+        while (sessions.ContainsKey(nextClientId) || nextClientId < 1)
+        {
+            nextClientId = nextClientId == int.MaxValue ? 1 : nextClientId + 1;
+        }
+
+        var id = nextClientId;
+        nextClientId = nextClientId == int.MaxValue ? 1 : nextClientId + 1;
+        return id;
+    }
+
+    private static void MeasureRtt(RelaySession s, QormpsMessage m, long now)
+    {
+        try
+        {
+            s.Rtt.Update(now, m.SenderTimestamp, m.ReceiverTimestamp);
+        }
+        catch (OverflowException)
+        {
+            // A client's nonsense time stamps give no measurement; they do not end anything.
+            return;
+        }
+
+        if (m.ReceiverTimestamp != 0)
+        {
+            s.RttMillis = Math.Max(0, s.Rtt.Rtt);
+            s.RttMeasuredAt = now;
+        }
+    }
+
+    // ---- the client's numbered requests ----
+
+    private void ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
+    {
+        var number = m.Sections[0].MessageID;
+        switch (s.Expected.CompareTo(number, Threshold))
+        {
+            case 0:
+                s.Expected.Add(1);
+                s.GapOpen = false;
+                s.AckDue = true;
+                s.LastInOrderAt = now;
+                Execute(s, m, now);
+                break;
+            case 1:
+                // A duplicate: acknowledging again tells the client what arrived.
+                s.AckDue = true;
+                break;
+            default:
+                // A new gap is asked for at once; the same gap again only after a while (Tick repeats it).
+                s.GapOpen = true;
+                if (s.GapExpected != s.Expected.Get() || now - s.LastGapRequestAt >= options.ResendRequestInterval)
+                {
+                    RequestResend(s, now);
+                }
+
+                break;
+        }
+    }
+
+    private void RequestResend(RelaySession s, long now)
+    {
+        s.LastGapRequestAt = now;
+        s.GapExpected = s.Expected.Get();
+        SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+    }
+
+    private void Execute(RelaySession s, QormpsMessage m, long now)
+    {
+        var sections = m.Sections;
+        switch (m.MessageType)
+        {
+            case QormpsMessageType.SUBSCRIBE:
+                for (var i = 1; i < sections.Count; i++)
+                {
+                    Subscribe(s, sections[i].Topic!);
+                }
+
+                break;
+            case QormpsMessageType.UNSUBSCRIBE:
+                for (var i = 1; i < sections.Count; i++)
+                {
+                    Unsubscribe(s, sections[i].Topic!);
+                }
+
+                break;
+            case QormpsMessageType.PUBLISH:
+                Publish(s, m, numbered: true);
+                break;
+            case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
+                {
+                    var topic = sections[1].Topic!;
+                    if (!TopicAllowed(topic) || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
+                    {
+                        SendNumbered(s, builder.SubscribePermissionError(s.Rtt, 0, topic));
+                        break;
+                    }
+
+                    int[] ids = topics.TryGetValue(topic, out var list) ? [.. list.Select(x => x.ClientId)] : [];
+                    SendNumbered(s, builder.InfoSubscriber(s.Rtt, 0, topic, ids));
+                    break;
+                }
+
+            case QormpsMessageType.RTT_NOTIFY_START:
+                {
+                    var topic = sections[1].Topic!;
+                    if (TopicAllowed(topic) && (s.RttNotices.ContainsKey(topic) || s.RttNotices.Count < options.MaxTopicsPerSession))
+                    {
+                        var interval = Math.Clamp(sections[2].Time, 100, 600000);
+                        s.RttNotices[topic] = new RelaySession.RttNotice(interval, now + interval);
+                    }
+
+                    break;
+                }
+
+            case QormpsMessageType.RTT_NOTIFY_STOP:
+                s.RttNotices.Remove(sections[1].Topic!);
+                break;
+        }
+    }
+
+    private bool TopicAllowed(string topic) =>
+        topic.Length > 0 && System.Text.Encoding.UTF8.GetByteCount(topic) <= options.MaxTopicBytes;
+
+    private bool IsTopic(RelaySession s, string topic) => s.Topics.Contains(topic) || topics.ContainsKey(topic);
+
+    private void Subscribe(RelaySession s, string topic)
+    {
+        if (s.Topics.Contains(topic))
+        {
+            return;
+        }
+
+        if (!TopicAllowed(topic) || s.Topics.Count >= options.MaxTopicsPerSession
+            || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
+        {
+            SendNumbered(s, builder.SubscribePermissionError(s.Rtt, 0, topic));
+            return;
+        }
+
+        if (!topics.TryGetValue(topic, out var list))
+        {
+            topics[topic] = list = [];
+        }
+
+        foreach (var other in list)
+        {
+            SendNumbered(other, builder.AddSubscriber(other.Rtt, 0, topic, s.ClientId));
+        }
+
+        list.Add(s);
+        s.Topics.Add(topic);
+        s.TopicOrder.Add(topic);
+    }
+
+    private void Unsubscribe(RelaySession s, string topic)
+    {
+        if (!s.Topics.Remove(topic))
+        {
+            return;
+        }
+
+        s.TopicOrder.Remove(topic);
+        if (!topics.TryGetValue(topic, out var list))
+        {
+            return;
+        }
+
+        list.Remove(s);
+        if (list.Count == 0)
+        {
+            topics.Remove(topic);
+            return;
+        }
+
+        foreach (var other in list)
+        {
+            SendNumbered(other, builder.RemoveSubscriber(other.Rtt, 0, topic, s.ClientId));
+        }
+    }
+
+    private void Publish(RelaySession s, QormpsMessage m, bool numbered)
+    {
+        var sections = m.Sections;
+        var user = sections[^1];
+        var payload = user.ByteValue!;
+        var qos = numbered ? QormpsMessage.QOS1 : sections[0].QoS;
+        var payloadSize = 4 + QormpsMessageBuilder.PaddedLength(payload.Length);
+        for (var i = 1; i < sections.Count - 1; i++)
+        {
+            var topic = sections[i].Topic!;
+            if (IndexOfTopic(sections, topic) < i)
+            {
+                continue; // the same topic twice in one publication is delivered once
+            }
+
+            var fits = 8 + QormpsMessageBuilder.TextSectionSize(topic) + 8 + payloadSize <= QormpsMessageBuilder.MAX_BODY_SIZE;
+            if (!fits || !options.Policy.CanPublish(s.ClientId, topic, s.Topics))
+            {
+                if (numbered)
+                {
+                    SendNumbered(s, builder.PublishPermissionError(s.Rtt, 0, topic));
+                }
+
+                continue;
+            }
+
+            if (!topics.TryGetValue(topic, out var list))
+            {
+                continue;
+            }
+
+            foreach (var target in list)
+            {
+                if (target == s && !options.EchoToPublisher)
+                {
+                    continue;
+                }
+
+                if (numbered)
+                {
+                    SendNumbered(target, builder.Published(target.Rtt, 0, topic, s.ClientId, user.SectionType, payload));
+                }
+                else
+                {
+                    var published = builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
+                    if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                    {
+                        SendUdp(target, published);
+                    }
+                    else
+                    {
+                        SendTcp(target, published);
+                    }
+                }
+            }
+        }
+    }
+
+    private static int IndexOfTopic(List<QormpsSection> sections, string topic)
+    {
+        for (var i = 1; i < sections.Count - 1; i++)
+        {
+            if (string.Equals(sections[i].Topic, topic, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // ---- the relay's own numbered messages ----
+
+    private void SendNumbered(RelaySession s, QormpsMessage message)
+    {
+        if (s.Ended)
+        {
+            return;
+        }
+
+        if (s.Waiting.Count >= options.MaxInFlight || s.Backlog.Count > 0)
+        {
+            if (s.Backlog.Count >= options.MaxBacklog)
+            {
+                QormpsLog.Warning($"relay: client {s.ClientId} does not keep up and is dropped");
+                RemoveSession(s, "too slow");
+                return;
+            }
+
+            s.Backlog.Enqueue(message);
+            return;
+        }
+
+        Launch(s, message, QormpsTime.GetUnixTimeMilliseconds());
+    }
+
+    private void Launch(RelaySession s, QormpsMessage message, long now)
+    {
+        var number = s.NextNumber.Get();
+        s.NextNumber.Add(1);
+        message.Sections[0] = QormpsSection.OfInt(QormpsSectionType.MessageID, number);
+        if (s.Waiting.Count == 0)
+        {
+            s.LastProgressAt = now;
+        }
+
+        s.Waiting.AddLast(new RelaySession.InFlight(number, message, now));
+        SendTcp(s, message);
+    }
+
+    private void Acknowledged(RelaySession s, int number, long now)
+    {
+        // An acknowledgement must name a number already sent, at most a window back; others are ignored.
+        if (number < 1 || s.NextNumber.CompareTo(number, Threshold) != 1)
+        {
+            return;
+        }
+
+        var progressed = false;
+        while (s.Waiting.First is { } first && new CircularValue(1, QormpsMessage.MAX_MESSAGE_ID, first.Value.Number).CompareTo(number) != 1)
+        {
+            s.Waiting.RemoveFirst();
+            progressed = true;
+        }
+
+        if (progressed)
+        {
+            s.LastProgressAt = now;
+        }
+
+        while (s.Backlog.Count > 0 && s.Waiting.Count < options.MaxInFlight)
+        {
+            Launch(s, s.Backlog.Dequeue(), now);
+        }
+
+        // The client has acknowledged up to here and still lacks the next one although it went out
+        // long enough ago for the client's idle acknowledgement: it was lost.
+        if (s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
+        {
+            Resend(s, now, force: false);
+        }
+    }
+
+    private void Resend(RelaySession s, long now, bool force)
+    {
+        if (s.Connection == null || s.Waiting.Count == 0)
+        {
+            return;
+        }
+
+        var head = s.Waiting.First!.Value.Number;
+        if (!force && head == s.LastResendHead && now - s.LastResendAt < Math.Max(options.ResendRequestInterval, 2 * s.RttMillis))
+        {
+            // The same loss asked for again right after its resend: once more later, not once per request.
+            s.ResendPending = true;
+            return;
+        }
+
+        s.ResendPending = false;
+        s.LastResendHead = head;
+        s.LastResendAt = now;
+        s.LastProgressAt = now;
+        foreach (var entry in s.Waiting)
+        {
+            entry.SentAt = now;
+            SendTcp(s, entry.Message);
+        }
+    }
+
+    // ---- sending ----
+
+    private void SendTcp(RelaySession s, QormpsMessage message)
+    {
+        if (s.Connection is not { } c)
+        {
+            return;
+        }
+
+        if (!c.Send(message, s.Rtt) && !c.Closed)
+        {
+            QormpsLog.Warning($"relay: client {s.ClientId} does not read its messages and is dropped");
+            LoseConnection(c, "output overflow");
+        }
+    }
+
+    private void SendUdp(RelaySession s, QormpsMessage message)
+    {
+        if (s.UdpEndPoint is not { } target)
+        {
+            return;
+        }
+
+        builder.UpdateRtt(message, s.Rtt);
+        var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + builder.GetMessageSize(message);
+        if (udpSendBuffer.Length < size)
+        {
+            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
+        }
+
+        builder.WriteDatagram(message, s.SessionId, options.Lifecycle, udpSendBuffer);
+        try
+        {
+            udp.SendTo(udpSendBuffer, 0, size, SocketFlags.None, target);
+        }
+        catch (SocketException e)
+        {
+            QormpsLog.Info($"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
+        }
+    }
+
+    // ---- UDP ----
+
+    private async Task UdpLoopAsync()
+    {
+        var buffer = new byte[2048];
+        EndPoint any = new IPEndPoint(IPAddress.Any, 0);
+        while (!cts.IsCancellationRequested)
+        {
+            SocketReceiveFromResult result;
+            try
+            {
+                result = await udp.ReceiveFromAsync(buffer, SocketFlags.None, any, cts.Token).ConfigureAwait(false);
+            }
+            catch (SocketException)
+            {
+                continue;
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            lock (gate)
+            {
+                Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
+            }
+        }
+    }
+
+    private void Datagram(byte[] buffer, int count, IPEndPoint from)
+    {
+        var prefix = QormpsMessageBuilder.UDP_PREFIX_SIZE;
+        if (count < prefix + QormpsMessageBuilder.HEADER_SIZE
+            || !bySessionId.TryGetValue(new Guid(buffer.AsSpan(0, 16)), out var s)
+            || BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(prefix + 2)) != count - prefix - QormpsMessageBuilder.HEADER_SIZE)
+        {
+            return;
+        }
+
+        QormpsMessage? m;
+        try
+        {
+            var parser = new QormpsMessageParser();
+            parser.Add(buffer, prefix, count - prefix);
+            m = parser.Read();
+        }
+        catch (QormpsProtocolException e)
+        {
+            QormpsLog.Info($"relay: bad datagram from client {s.ClientId}: {e.Message}");
+            return;
+        }
+
+        if (m == null)
+        {
+            return;
+        }
+
+        var now = QormpsTime.GetUnixTimeMilliseconds();
+        var lifecycle = Math.Clamp(BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(16)), 100, 24 * 3600 * 1000);
+        if (m.MessageType == QormpsMessageType.DGRAM_SETUP_REQUEST)
+        {
+            s.UdpEndPoint = from;
+            s.UdpReady = false;
+            s.UdpSetups++;
+            s.LastUdpAt = now;
+            s.ClientLifecycle = lifecycle;
+            MeasureRtt(s, m, now);
+            SendUdp(s, builder.DgramSetupRequestReceived(s.Rtt));
+            return;
+        }
+
+        // After the set-up only the end point that made it speaks for the session.
+        if (!from.Equals(s.UdpEndPoint))
+        {
+            return;
+        }
+
+        s.LastUdpAt = now;
+        s.ClientLifecycle = lifecycle;
+        s.UdpMessages++;
+        MeasureRtt(s, m, now);
+        switch (m.MessageType)
+        {
+            case QormpsMessageType.DGRAM_SETUP_COMPLETE:
+                s.UdpReady = true;
+                break;
+            case QormpsMessageType.DGRAM_REFRESH:
+                s.UdpRefreshes++;
+                if (options.AnswerUdpRefresh)
+                {
+                    SendUdp(s, builder.DgramRefresh(s.Rtt));
+                }
+
+                break;
+            case QormpsMessageType.PUBLISH_ASYNC when s.UdpReady:
+                Publish(s, m, numbered: false);
+                break;
+        }
+    }
+
+    // ---- time ----
+
+    private async Task TickLoopAsync()
+    {
+        using var ticker = new PeriodicTimer(TimeSpan.FromMilliseconds(TickInterval));
+        try
+        {
+            while (await ticker.WaitForNextTickAsync(cts.Token).ConfigureAwait(false))
+            {
+                lock (gate)
+                {
+                    Tick(QormpsTime.GetUnixTimeMilliseconds());
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped.
+        }
+    }
+
+    private void Tick(long now)
+    {
+        foreach (var c in connections.ToArray())
+        {
+            if (c.Closed)
+            {
+                LoseConnection(c, "closed");
+            }
+            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout)
+            {
+                c.Dispose();
+                connections.Remove(c);
+            }
+            else if (c.Session is { } cs && now - c.LastReceivedAt > Math.Max(3000, cs.KeepAlive * 3L / 2))
+            {
+                LoseConnection(c, "silent");
+            }
+        }
+
+        foreach (var s in sessions.Values.ToArray())
+        {
+            if (s.Connection == null)
+            {
+                if (now - s.LostAt > options.ReconnectGrace)
+                {
+                    RemoveSession(s, "did not come back");
+                }
+
+                continue;
+            }
+
+            if (now >= s.NextAckAt)
+            {
+                s.NextAckAt = now + options.AckInterval;
+                SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
+            }
+
+            if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
+            {
+                s.NextProbeAt = now + options.ResendProbeInterval;
+                SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+            }
+
+            if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
+            {
+                Resend(s, now, force: true);
+            }
+            else if (s.ResendPending)
+            {
+                Resend(s, now, force: false);
+            }
+
+            if (s.GapOpen && now - s.LastGapRequestAt >= options.ResendRequestInterval)
+            {
+                RequestResend(s, now);
+            }
+
+            if (options.PingInterval > 0 && now >= s.NextPingAt)
+            {
+                s.NextPingAt = now + options.PingInterval;
+                SendTcp(s, builder.PingRequest(s.Rtt, s.NextPingId++));
+            }
+
+            foreach (var (topic, notice) in s.RttNotices)
+            {
+                if (now < notice.NextAt)
+                {
+                    continue;
+                }
+
+                notice.NextAt = now + notice.Interval;
+                if (topics.TryGetValue(topic, out var members))
+                {
+                    foreach (var member in members)
+                    {
+                        var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
+                        SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
+                    }
+                }
+            }
+
+            if (s.UdpReady && now - s.LastUdpAt > s.ClientLifecycle)
+            {
+                s.UdpReady = false;
+            }
+        }
+    }
+
+    // ---- ends ----
+
+    private void LoseConnection(RelayConnection c, string why)
+    {
+        c.Dispose();
+        connections.Remove(c);
+        if (c.Session is not { } s || s.Connection != c)
+        {
+            return;
+        }
+
+        s.Connection = null;
+        s.LostAt = QormpsTime.GetUnixTimeMilliseconds();
+        s.UdpReady = false;
+        if (s.Token.Length == 0)
+        {
+            RemoveSession(s, why);
+        }
+    }
+
+    private void RemoveSession(RelaySession s, string why)
+    {
+        if (s.Ended)
+        {
+            return;
+        }
+
+        s.Ended = true;
+        QormpsLog.Info($"relay: client {s.ClientId} leaves ({why})");
+        foreach (var topic in s.TopicOrder.ToArray())
+        {
+            Unsubscribe(s, topic);
+        }
+
+        sessions.Remove(s.ClientId);
+        bySessionId.Remove(s.Key);
+        if (s.Token.Length > 0 && byToken.TryGetValue(s.Token, out var current) && current == s)
+        {
+            byToken.Remove(s.Token);
+        }
+
+        if (s.Connection is { } c)
+        {
+            s.Connection = null;
+            // Let the writer flush what is queued (a DISCONNECT answer, refusals) before closing.
+            _ = Task.Delay(50).ContinueWith(_ => c.Dispose(), TaskScheduler.Default);
+            connections.Remove(c);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+        }
+
+        cts.Cancel();
+        listener.Stop();
+        udp.Dispose();
+        lock (gate)
+        {
+            foreach (var c in connections)
+            {
+                c.Dispose();
+            }
+
+            connections.Clear();
+        }
+
+        try
+        {
+            Task.WaitAll([.. loops], 2000);
+        }
+        catch (AggregateException)
+        {
+            // Loops end by cancellation.
+        }
+
+        cts.Dispose();
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

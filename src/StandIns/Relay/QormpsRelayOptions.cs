@@ -1,0 +1,65 @@
+namespace StandIns.Relay;
+
+/// <summary>How the relay behaves; tests change these to provoke each case the client must survive.</summary>
+public sealed class QormpsRelayOptions
+{
+    /// <summary>The lifecycle (ms) the relay writes into its datagrams: the client sets UDP up again after that long without one.</summary>
+    public int Lifecycle { get; set; } = 20000;
+
+    /// <summary>Whether a client's DGRAM_REFRESH is answered (the answer keeps the client's lifecycle running).</summary>
+    public bool AnswerUdpRefresh { get; set; } = true;
+
+    /// <summary>How long a session with a token waits for its client to reconnect after losing TCP.</summary>
+    public int ReconnectGrace { get; set; } = 10000;
+
+    /// <summary>Period of PING_REQUEST to each client; 0 sends none.</summary>
+    public int PingInterval { get; set; } = 5000;
+
+    /// <summary>Period of the cumulative MESSAGE_ACK to each client.</summary>
+    public int AckInterval { get; set; } = 1000;
+
+    /// <summary>
+    /// Period of the RESEND_REQUEST the relay sends when a client has gone quiet: the client
+    /// resends only on request, so a lost last message is found this way.
+    /// </summary>
+    public int ResendProbeInterval { get; set; } = 1000;
+
+    /// <summary>Least time between two RESEND_REQUESTs for a gap in a client's numbers.</summary>
+    public int ResendRequestInterval { get; set; } = 30;
+
+    /// <summary>A numbered message not acknowledged this long after the client acknowledged later ones is sent again.</summary>
+    public int AckLossDelay { get; set; } = 200;
+
+    /// <summary>Unacknowledged numbered messages are all sent again after this long without progress.</summary>
+    public int RetransmitTimeout { get; set; } = 1500;
+
+    /// <summary>Numbered messages in flight to one client; the client's window is 3600.</summary>
+    public int MaxInFlight { get; set; } = 3000;
+
+    /// <summary>Numbered messages waiting behind the window before the client is dropped as too slow.</summary>
+    public int MaxBacklog { get; set; } = 20000;
+
+    /// <summary>Serialised bytes waiting for one TCP connection before it is dropped as too slow.</summary>
+    public int MaxPendingOutputBytes { get; set; } = 8 << 20;
+
+    public int MaxSessions { get; set; } = 512;
+
+    public int MaxTopicsPerSession { get; set; } = 64;
+
+    /// <summary>Longest topic name in UTF-8 bytes.</summary>
+    public int MaxTopicBytes { get; set; } = 256;
+
+    /// <summary>A connection that has not completed its handshake by then is closed.</summary>
+    public int HandshakeTimeout { get; set; } = 5000;
+
+    /// <summary>Whether a publisher receives its own publications.</summary>
+    public bool EchoToPublisher { get; set; }
+
+    /// <summary>Accepts or refuses the token of CONNECT_TOKEN (refusal: CONNACK_FAILED_TOKEN_ERROR).</summary>
+    public Func<string, bool> TokenValidator { get; set; } = _ => true;
+
+    public IRelayPolicy Policy { get; set; } = new RoomTopicPolicy();
+
+    /// <summary>The server clock of TIME_RESPONSE, Unix milliseconds.</summary>
+    public Func<long> UnixTimeMilliseconds { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+}

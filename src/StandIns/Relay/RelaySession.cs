@@ -1,0 +1,147 @@
+using System.Net;
+using Qormps;
+
+namespace StandIns.Relay;
+
+/// <summary>What a test may read about one client of the relay.</summary>
+public sealed record RelaySessionInfo(
+    int ClientId,
+    bool Connected,
+    bool UdpReady,
+    int UdpSetups,
+    int UdpRefreshes,
+    int UdpMessages,
+    int Reconnects,
+    int WaitingAcks,
+    int LastPingResponse,
+    int Rtt,
+    IReadOnlyList<string> Topics);
+
+/// <summary>One client's session on the relay; every member is used under the relay's lock.</summary>
+internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now)
+{
+    public const int Window = 3600;
+
+    public int ClientId { get; } = clientId;
+
+    public byte[] SessionId { get; } = sessionId;
+
+    public Guid Key { get; } = new(sessionId);
+
+    /// <summary>Empty when the client connected without one (then it cannot reconnect).</summary>
+    public string Token { get; } = token;
+
+    public int KeepAlive { get; set; } = keepAlive;
+
+    public QormpsRtt Rtt { get; } = new(QormpsTime.GetUnixTimeMilliseconds());
+
+    public int RttMillis { get; set; }
+
+    public long RttMeasuredAt { get; set; } = now;
+
+    public RelayConnection? Connection { get; set; }
+
+    public long LostAt { get; set; }
+
+    public int Reconnects { get; set; }
+
+    // ---- receiving the client's numbered requests ----
+
+    public CircularValue Expected { get; } = new(1, QormpsMessage.MAX_MESSAGE_ID, 1);
+
+    public bool AckDue { get; set; }
+
+    public long LastInOrderAt { get; set; } = now;
+
+    public long LastGapRequestAt { get; set; } = long.MinValue / 2;
+
+    /// <summary>The expected number when the last resend was requested; a gap still there is asked for again.</summary>
+    public int GapExpected { get; set; }
+
+    public bool GapOpen { get; set; }
+
+    public long NextAckAt { get; set; } = now;
+
+    public long NextProbeAt { get; set; } = now;
+
+    // ---- numbering the relay's own messages ----
+
+    public CircularValue NextNumber { get; } = new(1, QormpsMessage.MAX_MESSAGE_ID, 1);
+
+    public LinkedList<InFlight> Waiting { get; } = new();
+
+    public Queue<QormpsMessage> Backlog { get; } = new();
+
+    public long LastResendAt { get; set; } = long.MinValue / 2;
+
+    /// <summary>The head of the waiting list at the last resend; a request for a new head is served at once.</summary>
+    public int LastResendHead { get; set; }
+
+    public bool ResendPending { get; set; }
+
+    public long LastProgressAt { get; set; } = now;
+
+    // ---- topics ----
+
+    public HashSet<string> Topics { get; } = [];
+
+    public List<string> TopicOrder { get; } = [];
+
+    public Dictionary<string, RttNotice> RttNotices { get; } = [];
+
+    // ---- pings ----
+
+    public int NextPingId { get; set; } = 1;
+
+    public long NextPingAt { get; set; } = now;
+
+    public int LastPingResponse { get; set; }
+
+    // ---- UDP ----
+
+    public IPEndPoint? UdpEndPoint { get; set; }
+
+    public bool UdpReady { get; set; }
+
+    public long LastUdpAt { get; set; }
+
+    public int ClientLifecycle { get; set; } = 20000;
+
+    public int UdpSetups { get; set; }
+
+    public int UdpRefreshes { get; set; }
+
+    /// <summary>Datagrams accepted from the client after its set-up.</summary>
+    public int UdpMessages { get; set; }
+
+    public bool Ended { get; set; }
+
+    public sealed class InFlight(int number, QormpsMessage message, long sentAt)
+    {
+        public int Number { get; } = number;
+
+        public QormpsMessage Message { get; } = message;
+
+        public long SentAt { get; set; } = sentAt;
+    }
+
+    public sealed class RttNotice(int interval, long nextAt)
+    {
+        public int Interval { get; } = interval;
+
+        public long NextAt { get; set; } = nextAt;
+    }
+
+    public RelaySessionInfo Describe() => new(
+        ClientId,
+        Connection != null,
+        UdpReady,
+        UdpSetups,
+        UdpRefreshes,
+        UdpMessages,
+        Reconnects,
+        Waiting.Count,
+        LastPingResponse,
+        RttMillis,
+        [.. TopicOrder]);
+}

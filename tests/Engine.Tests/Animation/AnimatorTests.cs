@@ -1,0 +1,366 @@
+using System.Numerics;
+using Engine.Animation;
+
+namespace Engine.Tests.Animation;
+
+/// <summary>Writes every animation event it receives to a list, with the frame it came in.</summary>
+public sealed class EventSink : Component
+{
+    public readonly List<string> Calls = [];
+
+    public void hit(int power) => Calls.Add($"hit:int:{power}@{Frame}");
+
+    public void hit(string what) => Calls.Add($"hit:string:{what}@{Frame}");
+
+    public void hit() => Calls.Add($"hit:none@{Frame}");
+
+    public void step() => Calls.Add($"step@{Frame}");
+
+    public void mark(float value) => Calls.Add($"mark:{value}@{Frame}");
+
+    public void change_motion(string state)
+    {
+        Calls.Add($"change:{state}@{Frame}");
+        var a = GetComponent<Animator>()!;
+        a.Play(state, 0, 0f);
+        a.Update(0f);
+    }
+
+    private static int Frame => Engine.Loop.EngineHost.Current?.Time.FrameCount ?? -1;
+}
+
+public class AnimatorTests : HostTest
+{
+    // A clip of 1 s: events at 0, 0.25 ("step"), 0.5 ("hit" with int 7 and text "slash"), 1.
+    private static AnimationClip Swing(bool loop = false)
+    {
+        var clip = new AnimationClip("swing", 1f) { Loop = loop };
+        clip.SetCurve("Arm", BoneChannel.RotationX, Curve.Linear(0f, 0f, 1f, 90f));
+        clip.AddEvent(new AnimationEvent(0f, "mark") { FloatParameter = 0f });
+        clip.AddEvent(0.25f, "step");
+        clip.AddEvent(new AnimationEvent(0.5f, "hit") { IntParameter = 7, StringParameter = "slash" });
+        clip.AddEvent(new AnimationEvent(1f, "mark") { FloatParameter = 1f });
+        return clip;
+    }
+
+    private static (AnimatorController Controller, ControllerState Idle, ControllerState Swing) Controller(bool loop = false)
+    {
+        var c = new AnimatorController("fighter");
+        var layer = c.AddLayer("Base Layer");
+        var idleClip = new AnimationClip("idle", 2f) { Loop = true };
+        idleClip.SetCurve("Arm", BoneChannel.RotationX, Curve.Constant(0f, 2f, -10f));
+        var idle = layer.AddState("idle", idleClip);
+        var swing = layer.AddState("swing", Swing(loop));
+        swing.Tag = "attack";
+        return (c, idle, swing);
+    }
+
+    private (Animator Animator, EventSink Sink, Transform Arm) Fighter(AnimatorController controller)
+    {
+        var root = new SceneObject("Fighter");
+        var arm = new SceneObject("Arm", root.Transform);
+        var sink = root.AddComponent<EventSink>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        return (animator, sink, arm.Transform);
+    }
+
+    [Fact]
+    public void Events_fire_once_each_as_the_playhead_passes_them_across_frames()
+    {
+        var (c, _, swing) = Controller();
+        c.Layers[0].DefaultState = swing;
+        var (_, sink, _) = Fighter(c);
+        Host.FrameDelta = 0.1f;
+
+        Host.RunFrames(12);
+
+        // The first step covers [0, 0.1]; the event at 0.25 lies in (0.2, 0.3], the one at 0.5 in (0.4, 0.5].
+        Assert.Equal(["mark:0@1", "step@3", "hit:int:7@5", "hit:string:slash@5", "hit:none@5", "mark:1@10"], sink.Calls);
+    }
+
+    [Fact]
+    public void A_looping_state_fires_its_events_again_on_every_pass_and_its_time_is_not_capped()
+    {
+        var (c, _, swing) = Controller(loop: true);
+        c.Layers[0].DefaultState = swing;
+        var (animator, sink, _) = Fighter(c);
+        Host.FrameDelta = 0.3f;
+        Host.RunFrames(5);
+
+        Assert.Equal(1.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+        Assert.Equal(2, sink.Calls.Count(s => s.StartsWith("step", StringComparison.Ordinal)));
+        Assert.Equal(2, sink.Calls.Count(s => s.StartsWith("hit:int", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Play_then_update_by_zero_starts_the_motion_at_once_and_fires_the_events_at_its_start()
+    {
+        var (c, _, _) = Controller();
+        var (animator, sink, arm) = Fighter(c);
+        Host.Step();
+        animator.Enabled = false;
+        sink.Calls.Clear();
+
+        animator.Play("swing", 0, 0f);
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+        animator.Update(0f);
+
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal("swing", info.Name);
+        Assert.Equal(0f, info.NormalizedTime);
+        Assert.Equal(["mark:0@1"], sink.Calls);
+        Assert.Equal(0f, arm.LocalEulerAngles.X, 2);
+
+        // Stepped by hand while disabled: events still fire, once.
+        animator.Update(0f);
+        animator.Update(0.5f);
+        Assert.Equal(["mark:0@1", "step@1", "hit:int:7@1", "hit:string:slash@1", "hit:none@1"], sink.Calls);
+        Assert.Equal(45f, arm.LocalEulerAngles.X, 1);
+
+        // The host does not advance a disabled animator.
+        Host.RunFrames(5);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void Playing_from_a_later_time_fires_only_what_lies_ahead_and_a_handler_that_changes_motion_cuts_the_rest()
+    {
+        var (c, _, _) = Controller();
+        var change = new AnimationClip("combo", 1f);
+        change.AddEvent(new AnimationEvent(0.1f, "change_motion") { StringParameter = "swing" });
+        change.AddEvent(0.6f, "step");
+        c.Layers[0].AddState("combo", change);
+        var (animator, sink, _) = Fighter(c);
+        animator.Enabled = false;
+
+        animator.Play("swing", 0, 0.4f);
+        animator.Update(0.2f);
+        Assert.Equal(["hit:int:7@0", "hit:string:slash@0", "hit:none@0"], sink.Calls);
+
+        sink.Calls.Clear();
+        animator.Play("combo", 0, 0f);
+        animator.Update(0.7f);
+        // The handler replaced the motion: "step" of the combo at 0.6 never fires; the swing starts.
+        Assert.Equal(["change:swing@0", "mark:0@0"], sink.Calls);
+        Assert.Equal("swing", animator.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void A_trigger_takes_its_transition_once_and_is_used_up()
+    {
+        var (c, idle, swing) = Controller();
+        var attack = c.AddParameter("attack", ParameterType.Trigger);
+        idle.AddTransition(swing).When(attack, ConditionMode.If);
+        swing.AddTransition(idle).HasExitTime = true;
+        var (animator, _, _) = Fighter(c);
+
+        Host.Step();
+        animator.SetTrigger("attack");
+        Assert.True(animator.IsTriggerSet("attack"));
+        Host.Step();
+        Assert.Equal("swing", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.False(animator.IsTriggerSet("attack"));
+
+        Host.RunFrames(40);
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+
+        animator.SetTrigger(StableHash.Of("attack"));
+        animator.ResetTrigger("attack");
+        Host.RunFrames(3);
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_both_states_and_then_settles_on_the_new_one()
+    {
+        var (c, _, _) = Controller();
+        var (animator, _, arm) = Fighter(c);
+        animator.Enabled = false;
+        animator.Update(0f);
+        Assert.Equal(-10f, Signed(arm.LocalEulerAngles.X), 2);
+
+        animator.CrossFadeInFixedTime("swing", 0.4f, 0, 0.5f);
+        animator.Update(0.2f);
+        Assert.True(animator.IsInTransition(0));
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+        var next = animator.GetNextAnimatorStateInfo(0);
+        Assert.Equal("swing", next.Name);
+        Assert.Equal(0.7f, next.NormalizedTime, 4);
+        // Half way: between -10 (idle) and 63 (swing at 0.7).
+        Assert.Equal((-10f + 63f) / 2f, Signed(arm.LocalEulerAngles.X), 1);
+        var clips = new List<AnimatorClipInfo>();
+        animator.GetCurrentAnimatorClipInfo(0, clips);
+        Assert.Equal(["idle", "swing"], clips.Select(ci => ci.Clip.Name));
+        Assert.Equal(0.5f, clips[1].Weight, 4);
+
+        animator.Update(0.2f);
+        Assert.False(animator.IsInTransition(0));
+        Assert.Equal("swing", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.False(animator.GetNextAnimatorStateInfo(0).IsValid);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    [Fact]
+    public void The_state_record_carries_hashes_time_length_speeds_tag_and_loop()
+    {
+        var (c, _, swing) = Controller();
+        var speed = c.AddParameter("attackSpeed", ParameterType.Float);
+        speed.DefaultFloat = 2f;
+        swing.Speed = 0.5f;
+        swing.SpeedParameter = speed;
+        var (animator, _, _) = Fighter(c);
+        animator.Enabled = false;
+        animator.Play(StableHash.Of("Base Layer.swing"));
+        animator.Update(1.5f);
+
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(StableHash.Of("swing"), info.ShortNameHash);
+        Assert.Equal(StableHash.Of("swing"), info.PathHash);
+        Assert.Equal(StableHash.Of("Base Layer.swing"), info.FullPathHash);
+        Assert.Equal(1.5f, info.NormalizedTime, 4);
+        Assert.Equal(1f, info.Length);
+        Assert.Equal(0.5f, info.Speed);
+        Assert.Equal(2f, info.SpeedMultiplier);
+        Assert.True(info.IsTag("attack"));
+        Assert.True(info.IsName("Base Layer.swing"));
+        Assert.False(info.Loop);
+
+        animator.Speed = 2f;
+        animator.SetFloat("attackSpeed", 1f);
+        animator.Update(0.5f);
+        Assert.Equal(2f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void Replacing_a_clip_keeps_the_state_and_time_and_replacing_the_controller_starts_over()
+    {
+        var (c, _, _) = Controller();
+        var (animator, _, arm) = Fighter(c);
+        animator.Enabled = false;
+        animator.Play("swing", 0, 0f);
+        animator.Update(0.5f);
+
+        var faster = new AnimationClip("swing-heavy", 1f);
+        faster.SetCurve("Arm", BoneChannel.RotationX, Curve.Linear(0f, 0f, 1f, 10f));
+        animator.ReplaceClip("swing", faster);
+        animator.Update(0f);
+        Assert.Equal("swing", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+        Assert.Equal(5f, arm.LocalEulerAngles.X, 2);
+        Assert.Same(faster, animator.GetClip("swing"));
+
+        var (other, _, _) = Controller();
+        animator.Controller = other;
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
+    public void Parameters_are_read_and_written_by_name_or_hash_and_unknown_ones_are_reported_once()
+    {
+        var (c, _, _) = Controller();
+        c.AddParameter("isGround", ParameterType.Bool).DefaultBool = true;
+        c.AddParameter("combo", ParameterType.Int);
+        var (animator, _, _) = Fighter(c);
+
+        Assert.True(animator.GetBool("isGround"));
+        animator.SetBool(StableHash.Of("isGround"), false);
+        Assert.False(animator.GetBool("isGround"));
+        animator.SetInteger("combo", 3);
+        Assert.Equal(3, animator.GetInteger(StableHash.Of("combo")));
+        Assert.True(animator.HasParameter("combo"));
+        Assert.False(animator.HasParameter("ChargeTime"));
+        Assert.Contains(animator.Parameters, p => p.NameHash == StableHash.Of("isGround"));
+
+        animator.SetFloat("ChargeTime", 1f);
+        animator.SetFloat("ChargeTime", 2f);
+        animator.SetFloat("combo", 1f);
+        Assert.Single(Logs.Warnings, w => w.Contains("no parameter \"ChargeTime\"", StringComparison.Ordinal));
+        Assert.Contains(Logs.Warnings, w => w.Contains("\"combo\"", StringComparison.Ordinal) && w.Contains("is a Int", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unknown_state_or_hash_is_logged_with_the_asset_and_changes_nothing()
+    {
+        var (c, _, _) = Controller();
+        c.Source = "anim/fighter.controller.json";
+        var (animator, _, _) = Fighter(c);
+        animator.Play("nope");
+        animator.Play(12345);
+        animator.CrossFade("nope", 0.2f);
+        Host.RunFrames(2);
+
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Contains(Logs.Warnings, w => w.Contains("no state \"nope\"", StringComparison.Ordinal) && w.Contains("anim/fighter.controller.json", StringComparison.Ordinal));
+        Assert.Contains(Logs.Warnings, w => w.Contains("no state with hash 12345", StringComparison.Ordinal));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void An_event_without_receiver_is_reported_once_naming_the_clip_and_a_throwing_handler_does_not_stop_the_frame()
+    {
+        var clip = new AnimationClip("dash", 0.5f) { Source = "anim/dash.clip.json", Loop = true };
+        clip.AddEvent(0.1f, "no_such_method");
+        clip.AddEvent(0.2f, "boom");
+        var c = new AnimatorController("x");
+        c.AddLayer("Base Layer").AddState("dash", clip);
+        var root = new SceneObject("Dasher");
+        root.AddComponent<Thrower>();
+        root.AddComponent<Animator>().Controller = c;
+
+        Host.RunFrames(60);
+
+        Assert.Single(Logs.Warnings, w => w.Contains("event \"no_such_method\"", StringComparison.Ordinal) && w.Contains("anim/dash.clip.json", StringComparison.Ordinal));
+        Assert.Contains(Logs.Errors, e => e.Contains("animation event \"boom\"", StringComparison.Ordinal));
+        Assert.Equal(60, Host.Time.FrameCount);
+    }
+
+    private sealed class Thrower : Component
+    {
+        public void boom() => throw new InvalidOperationException("handler failed");
+    }
+
+    [Fact]
+    public void A_copy_of_an_animated_model_poses_its_own_bones()
+    {
+        var (c, _, swing) = Controller();
+        c.Layers[0].DefaultState = swing;
+        var (animator, _, arm) = Fighter(c);
+        Host.FrameDelta = 0.25f;
+        Host.Step();
+
+        var copy = SceneObject.Instantiate(animator.Object);
+        var copyArm = copy.Transform.Find("Arm")!;
+        Host.Step();
+
+        Assert.Equal(45f, arm.LocalEulerAngles.X, 1);
+        Assert.Equal(22.5f, copyArm.LocalEulerAngles.X, 1);
+        Assert.NotSame(animator, copy.GetComponent<Animator>());
+    }
+
+    [Fact]
+    public void Skeleton_bones_are_objects_below_the_model_in_their_rest_pose()
+    {
+        var def = new SkeletonDef("rig", [
+            new BoneDef("Root", null, Vector3.Zero),
+            new BoneDef("Basic", "Root", new Vector3(0, 1, 0)),
+            new BoneDef("Waist", "Basic", new Vector3(0, 0.2f, 0), new Vector3(0, 0, 10), Vector3.One),
+            new BoneDef("Stray", "Nowhere", Vector3.One),
+        ]);
+        var model = new SceneObject("Model");
+        var skeleton = Skeleton.Build(model, def);
+
+        var waist = model.Transform.Find("Root/Basic/Waist");
+        Assert.NotNull(waist);
+        Assert.Same(waist, skeleton.Bone("Waist"));
+        Assert.Equal(new Vector3(0, 1.2f, 0), waist!.Position);
+        Assert.Same(model.Transform, skeleton.Bone("Stray")!.Parent);
+        Assert.Contains(Logs.Warnings, w => w.Contains("unknown parent \"Nowhere\"", StringComparison.Ordinal));
+
+        waist.LocalPosition = Vector3.Zero;
+        skeleton.ResetToRest();
+        Assert.Equal(new Vector3(0, 0.2f, 0), waist.LocalPosition);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections;
+using Engine.Loop;
+using Engine.Net;
+
+namespace Engine.Tests.Net;
+
+public class WebRequestRoutineTests : HostTest
+{
+    private sealed class Caller : Component
+    {
+        public string Url = "";
+        public readonly List<string> Seen = [];
+
+        public override void Start() => StartRoutine(Call());
+
+        private IEnumerator Call()
+        {
+            var request = WebRequest.Post(Url, new WebForm().AddField("dd", "{}")).Send();
+            Seen.Add("sent");
+            yield return request;
+            Seen.Add($"{request.ResponseCode} {request.Text} frame {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_a_request_resumes_in_a_frame_after_the_reply()
+    {
+        using var server = new LoopbackHttpServer(r => Reply.Ok("got " + r.BodyText));
+        var caller = new SceneObject("net").AddComponent<Caller>();
+        caller.Url = server.Url("api/user/data");
+
+        Host.Step();
+        Assert.Equal(["sent"], caller.Seen);
+        for (var frame = 0; frame < 5000 && caller.Seen.Count < 2; frame++)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+
+        Assert.Matches(@"^200 got dd=%7B%7D frame (\d+)$", caller.Seen[1]);
+        Assert.NotEqual("1", caller.Seen[1].Split(' ')[^1]);
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Writes the contact hooks it receives as "hook:other@fixed step".</summary>
+public sealed class ContactLog : Component
+{
+    public readonly List<string> Entries = [];
+    public Collision? LastCollision;
+
+    private static string Step => Engine.Loop.EngineHost.Current is { } h ? ((int)Math.Round(h.Time.FixedTime / h.Time.FixedDeltaTime)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
+
+    public override void OnTriggerEnter(Collider other) => Entries.Add($"enter:{other.Name}@{Step}");
+
+    public override void OnTriggerStay(Collider other) => Entries.Add($"stay:{other.Name}@{Step}");
+
+    public override void OnTriggerExit(Collider other) => Entries.Add($"exit:{other.Name}@{Step}");
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        LastCollision = collision;
+        Entries.Add($"c-enter:{collision.Collider.Name}");
+    }
+
+    public override void OnCollisionStay(Collision collision) => Entries.Add($"c-stay:{collision.Collider.Name}");
+
+    public override void OnCollisionExit(Collision collision) => Entries.Add($"c-exit:{collision.Collider.Name}");
+}
+
+public class PhysicsTests : HostTest
+{
+    public PhysicsTests()
+    {
+        Host.FrameDelta = 0.02f;
+    }
+
+    public override void Dispose()
+    {
+        Engine.Physics.Physics.ResetLayerCollisions();
+        Engine.Physics.Physics.QueriesHitTriggers = true;
+        Layers.Reset();
+        base.Dispose();
+    }
+
+    private static BoxCollider Box(string name, Vector3 at, Vector3 size, bool trigger = false, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    private static Rigidbody Fighter(string name, Vector3 at, out CapsuleCollider body)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        body = o.AddComponent<CapsuleCollider>();
+        body.Center = new Vector3(0, 1, 0);
+        body.Radius = 0.4f;
+        body.Height = 2f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+        return rb;
+    }
+
+    [Fact]
+    public void A_raycast_down_finds_the_floor_and_a_trigger_above_it_only_when_triggers_count()
+    {
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 0.5f, 2), trigger: true);
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.3f, 5, 0), -Vector3.UnitY, out var hit, 100f));
+        Assert.Equal("Zone", hit.Collider.Name);
+        Assert.Equal(3.75f, hit.Distance, 4);
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.3f, 5, 0), -Vector3.UnitY, out hit, 100f, Engine.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(floor, hit.Collider);
+        Assert.Equal(new Vector3(0.3f, 0, 0), hit.Point);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(5f, hit.Distance, 4);
+
+        Engine.Physics.Physics.QueriesHitTriggers = false;
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.3f, 5, 0), -Vector3.UnitY, out hit, 100f));
+        Assert.Same(floor, hit.Collider);
+
+        // Too short, masked out, pointing away, or from inside: no hit.
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 4.9f, Engine.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 100f, 1 << 8));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitY, 100f));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, -0.5f, 0), -Vector3.UnitY, 100f));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), Vector3.Zero, 100f));
+    }
+
+    [Fact]
+    public void Queries_see_colliders_where_their_transforms_are_now()
+    {
+        var wall = Box("Wall", new Vector3(5, 0, 0), Vector3.One);
+        Assert.True(Engine.Physics.Physics.Linecast(Vector3.Zero, new Vector3(10, 0, 0), out var hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+
+        wall.Transform.Position = new Vector3(20, 0, 0);
+        Assert.False(Engine.Physics.Physics.Linecast(Vector3.Zero, new Vector3(10, 0, 0)));
+        wall.Enabled = false;
+        Assert.Empty(Engine.Physics.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f));
+    }
+
+    [Fact]
+    public void A_falling_body_lands_on_the_floor_and_a_running_one_stops_at_the_wall()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        Box("Wall", new Vector3(6, 2, 0), new Vector3(1, 4, 4));
+        var rb = Fighter("Fighter", new Vector3(0, 3, 0), out var body);
+        var log = rb.Object.AddComponent<ContactLog>();
+
+        Host.RunSeconds(1.5f);
+        Assert.Equal(0f, rb.Position.Y, 2);
+        Assert.Equal(0f, rb.Velocity.Y, 2);
+        Assert.Contains("c-enter:Floor", log.Entries);
+        Assert.Contains("c-stay:Floor", log.Entries);
+        Assert.Equal(Vector3.UnitY, log.LastCollision!.Contacts[0].Normal);
+
+        for (var i = 0; i < 75; i++)
+        {
+            rb.Velocity = new Vector3(8f, rb.Velocity.Y, 0);
+            Host.Step();
+        }
+
+        // Stopped with the capsule's side against the wall face at x = 5.5.
+        Assert.Equal(5.5f - body.Radius, rb.Position.X, 2);
+        Assert.Equal(0f, rb.Position.Y, 2);
+        Assert.Equal(0f, rb.Position.Z);
+        Assert.Contains("c-enter:Wall", log.Entries);
+    }
+
+    [Fact]
+    public void A_fast_body_does_not_pass_through_a_thin_floor()
+    {
+        Box("Plank", new Vector3(0, 0, 0), new Vector3(10, 0.1f, 4));
+        var o = new SceneObject("Ball");
+        o.Transform.Position = new Vector3(0, 3, 0);
+        o.AddComponent<SphereCollider>().Radius = 0.25f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Velocity = new Vector3(0, -40f, 0);
+
+        Host.RunFrames(20);
+        Assert.Equal(0.3f, rb.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Trigger_contacts_enter_stay_and_exit_in_fixed_steps_also_for_a_collider_enabled_while_overlapping()
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = zone.Object.AddComponent<ContactLog>();
+        var mover = new SceneObject("Blade");
+        var sphere = mover.AddComponent<SphereCollider>();
+        sphere.Radius = 0.2f;
+        sphere.IsTrigger = true;
+        sphere.Enabled = false;
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        var bladeLog = mover.AddComponent<ContactLog>();
+
+        Host.Step();
+        sphere.Enabled = true;
+        Host.Step();
+        Host.Step();
+        mover.Transform.Position = new Vector3(5, 0, 0);
+        Host.Step();
+        Host.Step();
+        mover.Transform.Position = Vector3.Zero;
+        Host.Step();
+        sphere.Enabled = false;
+        Host.Step();
+
+        Assert.Equal(["enter:Blade@2", "stay:Blade@3", "exit:Blade@4", "enter:Blade@6", "exit:Blade@7"], zoneLog.Entries);
+        Assert.Equal(["enter:Zone@2", "stay:Zone@3", "exit:Zone@4", "enter:Zone@6", "exit:Zone@7"], bladeLog.Entries);
+    }
+
+    [Fact]
+    public void Two_static_triggers_never_report_and_the_layer_matrix_takes_pairs_out()
+    {
+        var a = Box("A", Vector3.Zero, Vector3.One, trigger: true);
+        var aLog = a.Object.AddComponent<ContactLog>();
+        Box("B", Vector3.Zero, Vector3.One, trigger: true);
+        Layers.Define(9, "JUMP");
+        var body = new SceneObject("Body") { Layer = 9 };
+        body.AddComponent<SphereCollider>().IsTrigger = true;
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        Engine.Physics.Physics.IgnoreLayerCollision(0, 9);
+
+        Host.RunFrames(3);
+        Assert.Empty(aLog.Entries);
+
+        Engine.Physics.Physics.IgnoreLayerCollision(0, 9, false);
+        Host.Step();
+        Assert.Equal(["enter:Body@4"], aLog.Entries);
+    }
+
+    [Fact]
+    public void A_one_way_platform_lets_a_body_jump_up_through_it_and_holds_it_when_it_comes_down()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var platform = Box("Platform", new Vector3(0, 2.9f, 0), new Vector3(6, 0.2f, 4));
+        platform.OneWay = true;
+        var rb = Fighter("Jumper", Vector3.Zero, out _);
+        Host.RunFrames(10);
+
+        rb.Velocity = new Vector3(0, 11f, 0);
+        var highest = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            Host.Step();
+            highest = MathF.Max(highest, rb.Position.Y);
+        }
+
+        Assert.True(highest > 3f, $"rose to {highest}");
+        Assert.Equal(3f, rb.Position.Y, 2);
+
+        // On the layer that drops through platforms, the body falls to the floor.
+        Layers.Define(10, "STAGE_OBJ");
+        Layers.Define(11, "JUMP");
+        platform.Object.Layer = 10;
+        Engine.Physics.Physics.IgnoreLayerCollision(10, 11);
+        rb.Object.Layer = 11;
+        Host.RunFrames(60);
+        Assert.Equal(0f, rb.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_slippery_material_keeps_a_sliding_body_going_and_can_be_switched()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 4));
+        var rough = Fighter("Rough", new Vector3(0, 0, 0), out _);
+        var slick = Fighter("Slick", new Vector3(0, 0, 1.5f), out var slickBody);
+        Host.RunFrames(5);
+        slickBody.Material = new PhysicsMaterial("few") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = MaterialCombine.Minimum };
+        rough.Velocity = new Vector3(5, 0, 0);
+        slick.Velocity = new Vector3(5, 0, 0);
+        Host.RunFrames(50);
+
+        Assert.Equal(0f, rough.Velocity.X, 2);
+        Assert.Equal(5f, slick.Velocity.X, 2);
+        Assert.True(rough.Position.X < 3f);
+        Assert.True(slick.Position.X > 4.9f);
+    }
+
+    [Fact]
+    public void A_resting_body_sleeps_and_wakes_when_its_floor_goes()
+    {
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var rb = Fighter("Sleeper", new Vector3(0, 0.5f, 0), out _);
+        Host.RunFrames(60);
+        Assert.True(rb.IsSleeping());
+
+        floor.Enabled = false;
+        Host.RunFrames(10);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.Position.Y < -0.1f);
+
+        rb.Sleep();
+        rb.Velocity = new Vector3(1, 0, 0);
+        Assert.False(rb.IsSleeping());
+    }
+
+    [Fact]
+    public void Sphere_casts_overlaps_and_closest_points_answer_by_layer_and_in_creation_order()
+    {
+        var wall = Box("Wall", new Vector3(5, 0, 0), new Vector3(1, 4, 4));
+        Layers.Define(12, "ITEM");
+        var item = new SceneObject("Potion") { Layer = 12 };
+        item.Transform.Position = new Vector3(0, 0, 0.3f);
+        item.AddComponent<SphereCollider>().Radius = 0.25f;
+        var cap = new SceneObject("Pole");
+        cap.AddComponent<CapsuleCollider>().Height = 4f;
+
+        Assert.True(Engine.Physics.Physics.SphereCast(new Vector3(0, 0, 0), 0.5f, Vector3.UnitX, out var hit, 10f));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.Equal(4.5f, hit.Point.X, 3);
+        Assert.Equal(-Vector3.UnitX, hit.Normal);
+
+        var found = Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 0.1f);
+        Assert.Equal(["Potion", "Pole"], found.Select(c => c.Name));
+        Assert.Equal(["Pole"], Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 0.1f, ~LayerMask.GetMask("ITEM").Value).Select(c => c.Name));
+        var results = new Collider[4];
+        Assert.Equal(1, Engine.Physics.Physics.OverlapBoxNonAlloc(new Vector3(5, 1.9f, 0), new Vector3(0.2f), results, Quaternion.Identity));
+        Assert.Same(wall, results[0]);
+        Assert.Equal(0, Engine.Physics.Physics.OverlapBoxNonAlloc(new Vector3(5, 2.3f, 0), new Vector3(0.2f), results, Quaternion.Identity));
+        Assert.Equal(new Vector3(4.5f, 0, 0), wall.ClosestPoint(new Vector3(0, 0, 0)));
+    }
+
+    [Fact]
+    public void A_mesh_floor_is_hit_by_rays_and_holds_up_a_body()
+    {
+        var ground = new SceneObject("Ground");
+        var mesh = new Engine.View.Mesh
+        {
+            Vertices = [new(-10, 0, -3), new(10, 0, -3), new(10, 0, 3), new(-10, 0, 3)],
+            Triangles = [0, 2, 1, 0, 3, 2],
+        };
+        ground.AddComponent<MeshCollider>().Mesh = mesh;
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(1, 4, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(4f, hit.Distance, 4);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+
+        var rb = Fighter("Walker", new Vector3(0, 2, 0), out _);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(0f, rb.Position.Y, 2);
+
+        var broken = new SceneObject("Broken").AddComponent<MeshCollider>();
+        broken.Mesh = new Engine.View.Mesh { Vertices = [Vector3.Zero], Triangles = [0, 1, 2] };
+        Host.Step();
+        Assert.Contains(Logs.Warnings, w => w.Contains("indices outside", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,332 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Loop;
+using Game.Api;
+using Game.Data;
+using GmParam;
+using Pomvar.Desktop;
+using StandIns;
+using StandIns.Account;
+using StandIns.GameApi;
+using Vrx;
+using Vrx.Auth;
+using Vrx.Core;
+using Vrx.Network;
+
+namespace Game.Tests.Api;
+
+/// <summary>
+/// The game API tests share one stand-in server and one booted client SDK (the SDK's state is
+/// process-wide and is booted once), and they drive engine hosts, so they run alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameApiCollection : ICollectionFixture<GameApiServer>
+{
+    public const string Name = "game api";
+}
+
+/// <summary>The game's kind of SDK environment record.</summary>
+public struct TestEnvironment : Configuration.IEnvironment
+{
+    public string? ServerUrl { get; set; }
+
+    public string? NativeBaseUrl { get; set; }
+
+    public string? LogCollectionUrl { get; set; }
+
+    public string? ClientErrorApi { get; set; }
+
+    public string? AuthApiPrefix { get; set; }
+
+    public void SetValue(string? key, string? value)
+    {
+        switch (key)
+        {
+            case "server_url": ServerUrl = value; break;
+            case "auth_api_prefix": AuthApiPrefix = value; break;
+        }
+    }
+}
+
+/// <summary>Paths the tests serve beside the game's own: both answer the body they were sent and the caller's user id.</summary>
+public sealed class TestServerArea : IGameApiArea
+{
+    public const string Echo = "test/echo";
+    public const string Stamina = "quest_test/start";
+
+    public void Register(GameApiRoutes routes)
+    {
+        routes.Add(Echo, Answer);
+        routes.Add(Stamina, Answer);
+    }
+
+    private static GameApiReply Answer(GameApiCall call) =>
+        GameApiReply.Ok(new JsonObject { ["echo"] = call.Body?.DeepClone(), ["uid"] = call.Player?.Uid ?? 0 });
+}
+
+/// <summary>The stand-in servers and the client SDK, booted against them once, with a registered device and a token.</summary>
+public sealed class GameApiServer : IAsyncLifetime
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "game-api-tests-" + Guid.NewGuid().ToString("N"));
+
+    public StandInServer Server { get; private set; } = null!;
+
+    public GameApiModule Api => Server.Module<GameApiModule>();
+
+    public AccountModule Account => Server.Module<AccountModule>();
+
+    public string ApiUrl => Server.BaseUrl + GameApiModule.Prefix;
+
+    public static ISession Session => Vrx.Auth.Session.DefaultSession!;
+
+    public async Task InitializeAsync()
+    {
+        Server = await StandInServer.StartAsync();
+        Api.AddArea(new TestServerArea());
+        Directory.CreateDirectory(_root);
+        Pomvar.NativeKit.Device = new DesktopDeviceKit(Path.Combine(_root, "device"));
+        SdkLog.Sink = (_, _) => { };
+        SdkSettings.RetryWaitSeconds = 0.02;
+        var environment = new TestEnvironment { ServerUrl = Server.BaseUrl, NativeBaseUrl = Server.BaseUrl, AuthApiPrefix = AccountModule.Prefix };
+        var builder = new Configuration.Builder<TestEnvironment>()
+            .SetApplicationName("vmgame")
+            .SetApplicationVersion("vm_distribution")
+            .AddEnvironment("vm_distribution", environment);
+        var boot = SDK.Initialize(builder, null);
+        WebQueue.SceneLoaded();
+        PumpSdk(() => boot.IsDone && !string.IsNullOrEmpty(Vrx.Auth.Session.DefaultSession?.AccessToken), "the SDK start-up");
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Renews the session's token when the account service no longer knows it (a test expired it).</summary>
+    public void EnsureLiveToken()
+    {
+        if (Account.TryGetDeviceForToken(Session.AccessToken, out _))
+        {
+            return;
+        }
+
+        var task = Session.GetRefreshTokenTask();
+        var run = RootObject.Instance.StartRoutine(task.Run());
+        PumpSdk(() => run.IsDone, "a token renewal");
+        Assert.Equal(WebTaskResult.Success, task.Result);
+    }
+
+    private static void PumpSdk(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 15, "timed out waiting for " + what);
+            SdkLoop.Tick();
+            Thread.Sleep(1);
+        }
+    }
+}
+
+/// <summary>An area component that records what it hears; its mappers fill <see cref="Mapped"/>.</summary>
+public class RecordingArea : GMNetAPIBase
+{
+    public List<string> Heard { get; } = [];
+
+    public List<(string Path, JsonNode? Body)> Mapped { get; } = [];
+
+    public void Send(GMNetwork net, string path, object? body = null, bool shouldStack = true) => Connect(net, path, body, shouldStack);
+
+    public override void ConnectSuccess(string api_name, JsonNode? body)
+    {
+        Heard.Add("success " + api_name);
+        base.ConnectSuccess(api_name, body);
+    }
+
+    public override void ConnectFailure(string api_name, JsonObject error)
+    {
+        Heard.Add("failure " + api_name + " " + error["code"]);
+        base.ConnectFailure(api_name, error);
+    }
+
+    protected override void SetupFetchFunctions()
+    {
+        foreach (var path in new[] { TestServerArea.Echo, TestServerArea.Stamina, "user/get_uid", "version/client_version" })
+        {
+            _FetchFunctions.Add(path, body => Mapped.Add((path, body)));
+        }
+    }
+}
+
+/// <summary>The same, on the stamina base.</summary>
+public sealed class RecordingStaminaArea : GMNetAPIStamina
+{
+    public List<string> Heard { get; } = [];
+
+    public void Send(GMNetwork net, string path, object? body = null) => Connect(net, path, body);
+
+    public override void ConnectFailure(string api_name, JsonObject error) => Heard.Add("failure " + api_name + " " + error["code"]);
+
+    protected override void SetupFetchFunctions() => _FetchFunctions.Add(TestServerArea.Stamina, _ => Heard.Add("mapped"));
+}
+
+/// <summary>
+/// One test: a fresh data folder and repositories, fresh app-shell and UI stand-ins, the stand-in's
+/// switches off, a live token, and an engine host with a screen object carrying the network
+/// component and a recording area.
+/// </summary>
+[Collection(GameApiCollection.Name)]
+public abstract class ApiTestBase : IDisposable
+{
+    private readonly string _previousPersistentPath;
+    private readonly string _previousApiUrl;
+    private readonly Vrx.Device.ISystemInfo _previousSystem;
+    private readonly IDisposable _sink;
+    private readonly bool _console;
+    private readonly List<(LogLevel Level, string Text)> _lines = [];
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "game-api-test-" + Guid.NewGuid().ToString("N"));
+
+    protected ApiTestBase(GameApiServer server)
+    {
+        Server = server;
+        _previousPersistentPath = Application.PersistentDataPath;
+        _previousApiUrl = GMConstantParameter.OFFICIAL_API_URL;
+        _previousSystem = Vrx.Device.DeviceInfo.Source;
+        Application.PersistentDataPath = Path.Combine(_root, "persistent");
+        DropRepositories();
+        GmAppController.Reset();
+        GMSceneManager.Reset();
+        GmAppBoot.Reset();
+        GmUIFactory.ConfirmWindowAvailable = true;
+        GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
+        server.Api.ClearSwitches();
+        server.Api.ClearRequests();
+        server.Account.ClearAnswers();
+        server.EnsureLiveToken();
+        server.Account.ClearRequests();
+        _console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        _sink = Log.AddSink((level, text) =>
+        {
+            lock (_lines)
+            {
+                _lines.Add((level, text));
+            }
+        });
+
+        Host = new HeadlessHost();
+        Screen = new SceneObject("screen");
+        Net = Screen.AddComponent<GMNetwork>();
+        Area = Screen.AddComponent<RecordingArea>();
+        Net.OnAPIFinish += (path, code) => Finished.Add((path, code));
+        Host.Step();
+    }
+
+    protected GameApiServer Server { get; }
+
+    protected GameApiModule Api => Server.Api;
+
+    protected AccountModule Account => Server.Account;
+
+    protected HeadlessHost Host { get; }
+
+    protected SceneObject Screen { get; }
+
+    protected GMNetwork Net { get; }
+
+    protected RecordingArea Area { get; }
+
+    /// <summary>Every raise of the network component's finish event: path and code.</summary>
+    protected List<(string Path, int Code)> Finished { get; } = [];
+
+    protected static GmAppController App => GmAppController.Instance;
+
+    protected static GmServerErrorCanvas Canvas => GmAppController.Instance.ServerErrorCanvas!;
+
+    protected static GmDialogCanvas Dialogs => GmAppController.Instance.networkDialogCanvas;
+
+    protected IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)];
+            }
+        }
+    }
+
+    /// <summary>The requests the game API received for a path.</summary>
+    protected IReadOnlyList<GameApiRequest> Sent(string path) => [.. Api.Requests.Where(r => r.Path == path)];
+
+    /// <summary>The envelope of a received request.</summary>
+    protected static JsonObject Envelope(GameApiRequest request) => (JsonObject)JsonNode.Parse(request.Dd!)!;
+
+    /// <summary>Steps frames (with a short real pause each, for replies to arrive) until the condition holds.</summary>
+    protected void Pump(Func<bool> done, string what, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, "timed out waiting for " + what);
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps frames for a stretch of real time (to show that nothing more happens).</summary>
+    protected void PumpFor(double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    /// <summary>The replies the network component still waits for: none in flight and nothing pending.</summary>
+    protected void PumpUntilIdle(string what) => Pump(() => Engine.Net.BackgroundOperation.PendingCount == 0, what);
+
+    public virtual void Dispose()
+    {
+        if (Screen.IsAlive)
+        {
+            SceneObject.DestroyNow(Screen);
+        }
+
+        _sink.Dispose();
+        Log.ConsoleOutput = _console;
+        GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
+        GMConstantParameter.OFFICIAL_API_URL = _previousApiUrl;
+        Vrx.Device.DeviceInfo.Source = _previousSystem;
+        Server.Api.ClearSwitches();
+        Server.Account.ClearAnswers();
+        DropRepositories();
+        Application.PersistentDataPath = _previousPersistentPath;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    private static void DropRepositories()
+    {
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        GmVersionRepository.DropInstance();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Net;
+using System.Net.Sockets;
+using Game.Api;
+using StandIns.GameApi;
+
+namespace Game.Tests.Api;
+
+/// <summary>The retry list over real HTTP: 401 renewals and re-sends (bounded), transport failures, retry and give-up.</summary>
+public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
+{
+    private const string Echo = TestServerArea.Echo;
+
+    public sealed class Numbered
+    {
+        public int n;
+    }
+
+    private static string DeadUrl()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}/api/";
+    }
+
+    private IEnumerable<GameApiRequest> SentNumber(int n) =>
+        Sent(Echo).Where(r => (string?)Envelope(r)["body"] == "{\"n\":" + n + "}");
+
+    [Fact]
+    public void An_expired_token_is_renewed_once_and_every_kept_request_is_sent_again_with_its_first_id()
+    {
+        var oldToken = GameApiServer.Session.AccessToken;
+        Account.ExpireTokens();
+
+        Area.Send(Net, Echo, new Numbered { n = 1 });
+        Area.Send(Net, Echo, new Numbered { n = 2 });
+        Area.Send(Net, Echo, new Numbered { n = 3 }, shouldStack: false);
+        Pump(() => Finished.Count == 2, "the two kept requests");
+        PumpFor(0.2);
+
+        Assert.Equal([(Echo, 0), (Echo, 0)], Finished);
+        Assert.Empty(Net.mRequests);
+        Assert.Single(Account.Requests, r => r.Path == "/v2/accesstoken");
+        var newToken = GameApiServer.Session.AccessToken;
+        Assert.NotEqual(oldToken, newToken);
+        foreach (var n in new[] { 1, 2 })
+        {
+            var sends = SentNumber(n).Select(Envelope).ToList();
+            Assert.Equal(2, sends.Count);
+            Assert.Equal((string?)sends[0]["req_id"], (string?)sends[1]["req_id"]);
+            Assert.NotEqual((string?)sends[0]["ent_id"], (string?)sends[1]["ent_id"]);
+            Assert.Equal(oldToken, (string?)sends[0]["aa"]);
+            Assert.Equal(newToken, (string?)sends[1]["aa"]);
+        }
+
+        // The request that was not kept is lost: sent once, nothing raised for it.
+        Assert.Single(SentNumber(3));
+        Assert.Equal(2, Area.Mapped.Count);
+        Assert.False(App.IsConnectingShown);
+    }
+
+    [Fact]
+    public void A_server_that_keeps_answering_401_ends_the_cycle_with_the_authentication_panel()
+    {
+        Api.Answer(Echo, 401, count: 50);
+
+        Area.Send(Net, Echo);
+        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Reboot, "the authentication panel");
+        PumpFor(0.3);
+
+        Assert.Equal(1 + GMNetwork.MaxUnauthorizedResends, Sent(Echo).Count);
+        Assert.Single(Sent(Echo).Select(r => (string?)Envelope(r)["req_id"]).Distinct());
+        Assert.Equal(GMNetwork.MaxUnauthorizedResends, Account.Requests.Count(r => r.Path == "/v2/accesstoken"));
+        Assert.Equal(GMNetwork.AuthenticationFailed, Canvas.RebootMessage);
+        Assert.Empty(Finished);
+        Assert.False(Assert.Single(Net.mRequests).success);
+
+        Canvas.PressReboot();
+        Assert.Equal(1, GmAppBoot.Reboots);
+    }
+
+    [Theory]
+    [InlineData(503, GmServerErrorCanvas.Panel.Maintenance)]
+    [InlineData(401, GmServerErrorCanvas.Panel.Reboot)]
+    [InlineData(400, GmServerErrorCanvas.Panel.Reboot)]
+    public void A_failed_renewal_after_a_401_opens_its_panel_and_sends_nothing_again(int accountStatus, GmServerErrorCanvas.Panel panel)
+    {
+        Account.ExpireTokens();
+        Account.Answer("/v2/accesstoken", accountStatus, count: 5);
+
+        Area.Send(Net, Echo);
+        Pump(() => Canvas.Shown == panel, "the panel");
+        PumpFor(0.2);
+
+        Assert.Single(Sent(Echo));
+        Assert.Empty(Finished);
+        Assert.False(Assert.Single(Net.mRequests).success);
+        Assert.False(App.IsConnectingShown);
+    }
+
+    [Fact]
+    public void Two_transport_failures_open_one_failed_panel_and_one_retry_sends_both_again()
+    {
+        var live = Net.URL;
+        Net.URL = DeadUrl();
+        Area.Send(Net, Echo, new Numbered { n = 1 });
+        Area.Send(Net, Echo, new Numbered { n = 2 });
+        Pump(() => Net.mRequests.Count == 2 && Net.mRequests.All(r => !r.success), "both failures");
+
+        Assert.Equal(GmServerErrorCanvas.Panel.Failed, Canvas.Shown);
+        Assert.Same(Net, Assert.Single(Canvas.Waiting));
+        Assert.Empty(Finished);
+        Assert.Contains(Errors, e => e.Contains("Cannot connect", StringComparison.Ordinal));
+        var ids = Net.mRequests.Select(r => r.id).ToList();
+
+        Net.URL = live;
+        Canvas.PressRetry();
+        Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
+        Assert.Equal(0.2f, App.TouchesIgnoredFor);
+        Assert.Equal(ids, Net.mRequests.Select(r => r.id));
+        Assert.All(Net.mRequests, r => Assert.True(r.success));
+
+        Pump(() => Finished.Count == 2, "the re-sent requests");
+        // In flight together, they may arrive in either order.
+        Assert.Equal(ids.Order(), Sent(Echo).Select(r => (string)Envelope(r)["req_id"]!).Order());
+        Assert.Empty(Net.mRequests);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Giving_up_empties_the_retry_list_and_restarts_the_game(bool refused)
+    {
+        // A refused connection, or an address the request cannot even be made with.
+        Net.URL = refused ? DeadUrl() : "not an address/";
+        Area.Send(Net, Echo);
+        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the failed panel");
+
+        Canvas.PressGiveUp();
+
+        Assert.Empty(Net.mRequests);
+        Assert.Equal(1, GmAppBoot.Reboots);
+        Assert.Empty(Canvas.Waiting);
+        Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
+    }
+
+    [Fact]
+    public void A_reply_slower_than_the_time_out_is_a_transport_failure_that_can_be_retried()
+    {
+        GMNetwork.RequestTimeoutSeconds = 1;
+        Api.Answer(Echo, 200, Api.Envelope(0, "", new System.Text.Json.Nodes.JsonObject()), delay: TimeSpan.FromSeconds(4));
+
+        Area.Send(Net, Echo);
+        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the time-out", seconds: 3.5);
+        Assert.Contains("Request timeout", Errors);
+        Assert.Empty(Finished);
+        Assert.False(Assert.Single(Net.mRequests).success);
+
+        Canvas.PressRetry();
+        Pump(() => Finished.Count == 1, "the re-sent request");
+        Assert.Equal(2, Sent(Echo).Count);
+        Assert.Empty(Net.mRequests);
+    }
+}

@@ -1,0 +1,277 @@
+using Engine;
+using Engine.Assets;
+using Game.Data;
+using GMConstantParameter = GmParam.GMConstantParameter;
+using AssetBundle = Engine.Assets.AssetBundle;
+
+namespace Game.Tests.Assets;
+
+/// <summary>Downloads over real HTTP from the in-process asset stand-in.</summary>
+public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(server)
+{
+    private static readonly string[] Bundles = ["common_resource", "common_ui_resource", "json-master", "notice_resource", "prefabs/ef_tap", "tab_resource"];
+
+    private readonly List<IDisposable> _sinks = [];
+
+    protected override void Dispose(bool disposing)
+    {
+        _sinks.ForEach(s => s.Dispose());
+        base.Dispose(disposing);
+    }
+
+    [Fact]
+    public void Everything_downloads_once_and_after_a_bundle_changes_only_that_one_downloads_again()
+    {
+        Run(DownloadAll());
+
+        Assert.Equal(Bundles, Manager.asset_crc_dictionary.Keys.Order(StringComparer.Ordinal));
+        Assert.All(Bundles, name => Assert.Equal(1, Assets.CountRequests("Android/" + name)));
+        Assert.Equal(Bundles.Length, Manager.GetDownloadedCount());
+        foreach (var name in Bundles)
+        {
+            var record = GmAssetRepository.Instance.FindBundle(name)!;
+            Assert.Equal((1, Manager.GetInfo(name)!.crc, Manager.GetInfo(name)!.size), (record.version, record.crc, record.size));
+            Assert.NotNull(Manager.GetAssetBundleOp(name)!.bundleCache);
+        }
+
+        // The next start: unchanged bundles come from the device cache; the changed one from the server, one version up.
+        var changed = new BundleWriter("notice_resource").AddText("notice_welcome.txt", "新しいお知らせ").ToArray();
+        Assets.ChangeBundle("Android/notice_resource", changed);
+        NewRun();
+        Run(DownloadAll());
+
+        Assert.Equal(["Android/crc.json", "Android/notice_resource"], Assets.Requests);
+        Assert.Equal(2, GmAssetRepository.Instance.FindBundle("notice_resource")!.version);
+        Assert.Equal(AssetBundle.ChecksumOf(changed), GmAssetRepository.Instance.FindBundle("notice_resource")!.crc);
+        Assert.All(Bundles.Where(b => b != "notice_resource"), name => Assert.Equal(1, GmAssetRepository.Instance.FindBundle(name)!.version));
+        Assert.Equal("新しいお知らせ", Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt"));
+        Assert.Equal([2], GMAssetBundleManager.Cache.GetCachedVersions("notice_resource").Select(c => c.Version));
+        Assert.True(Logged.Has(LogLevel.Info, "ClearAllCachedVersions [notice_resource] True"));
+        Assert.Empty(Dialog.Messages);
+    }
+
+    [Fact]
+    public void A_second_download_through_a_marked_operation_fetches_the_bundle_again()
+    {
+        Run(DownloadOne("tab_resource"));
+        Run(DownloadOne("tab_resource"));
+
+        // New bundles mark their operation, and the mark stays for the whole run.
+        Assert.True(Manager.GetAssetBundleOp("tab_resource")!.needClearOldVersion);
+        Assert.Equal(2, Assets.CountRequests("Android/tab_resource"));
+        Assert.Equal(1, GmAssetRepository.Instance.FindBundle("tab_resource")!.version);
+        Assert.NotNull(Manager.GetSpriteDataFromBunlde("tab_resource", "shop_chr", "png"));
+    }
+
+    [Theory]
+    [InlineData(0, "Android/crc.json")]
+    [InlineData(3, "v3/Android/crc.json")]
+    public void The_data_version_picks_the_folder_the_list_and_bundles_come_from(int version, string listPath)
+    {
+        GMConstantParameter.DataVersionLatest = () => version;
+
+        Run(DownloadOne("tab_resource"));
+
+        Assert.Equal([listPath, listPath.Replace("crc.json", "tab_resource", StringComparison.Ordinal)], Assets.Requests);
+        Assert.True(Logged.Has(LogLevel.Info, "Download crc list from " + Delivery.AssetBaseUrl + listPath));
+        Assert.NotNull(Manager.GetAssetBundleOp("tab_resource")!.bundleCache);
+    }
+
+    [Fact]
+    public void The_latest_data_version_is_the_version_repository_s()
+    {
+        GMConstantParameter.DataVersionLatest = () => GmVersionRepository.Instance.info.dataVersionLatest;
+        GmVersionRepository.Instance.info.dataVersionLatest = 7;
+
+        Assert.Equal(Delivery.AssetBaseUrl + "v7/Android", GMAssetBundleManager.GetAssetBundleURL());
+        Assert.Equal(Delivery.AssetBaseUrl + "v7/StreamingAssets/Android/", GMConstantParameter.StreamingAssetsUrl);
+    }
+
+    [Fact]
+    public void A_download_without_progress_for_more_than_6000_frames_stalls_and_stops_the_downloads()
+    {
+        Run(Manager.DownloadCRCList());
+        Assets.Stall(1, "notice_resource");
+        Manager.StartMultiDownloadAssetBundle("notice_resource", 30, true, true);
+
+        // The start frame checks once; 5999 more frames without progress are still waited for.
+        Host.RunFrames(5999);
+        Assert.Equal(1, Manager.nowLoadingCount);
+        Assert.Empty(Dialog.Messages);
+
+        Host.Step();
+        Assert.True(Manager.IsFinishLoadingBundles());
+        Assert.True(Logged.Has(LogLevel.Error, "DOWNLOAD BAD STATUS: " + Delivery.AssetBaseUrl + "Android/notice_resource"));
+        Assert.Equal([GMAssetBundleManager.ConnectErrorMessage + " (restart)"], Dialog.Messages);
+        Assert.Equal((1, false), (Dialog.Activations, Dialog.ConnectingShown));
+        Assert.True(Manager.abortDownload);
+        Assert.Equal(1, Manager.GetDownloadedCount());
+        Assert.Null(GmAssetRepository.Instance.FindBundle("notice_resource"));
+    }
+
+    [Fact]
+    public void A_status_below_400_other_than_200_is_tried_again_after_a_growing_delay()
+    {
+        Run(Manager.DownloadCRCList());
+        Assets.Fail(2, 304, "Android/tab_resource");
+        var tries = TimesOf("StartDownloadAssetBundle [tab_resource]");
+        Manager.StartMultiDownloadAssetBundle("tab_resource", 30, true, true);
+        Pump(Manager.IsFinishLoadingBundles);
+
+        Assert.Equal(3, tries.Count);
+        Assert.Equal(3, Assets.CountRequests("tab_resource"));
+        Assert.InRange(tries[1] - tries[0], GMAssetBundleManager.RetryDelaySeconds, GMAssetBundleManager.RetryDelaySeconds + 1);
+        Assert.InRange(tries[2] - tries[1], 2 * GMAssetBundleManager.RetryDelaySeconds, 2 * GMAssetBundleManager.RetryDelaySeconds + 1);
+        Assert.True(Logged.Has(LogLevel.Info, "Retry Bundle DL 304. Time ", "s [tab_resource]"));
+        Assert.Equal(1, Manager.GetDownloadedCount());
+        Assert.NotNull(Manager.GetAssetBundleOp("tab_resource")!.bundleCache);
+        Assert.Empty(Dialog.Messages);
+    }
+
+    /// <summary>The host's clock each time a line with <paramref name="fragment"/> is logged (on the main thread, in the frame it happens).</summary>
+    private List<double> TimesOf(string fragment)
+    {
+        var times = new List<double>();
+        _sinks.Add(Engine.Log.AddSink((_, line) =>
+        {
+            if (line.Contains(fragment, StringComparison.Ordinal))
+            {
+                times.Add(Host.Time.RealtimeSinceStartup);
+            }
+        }));
+        return times;
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(500)]
+    public void A_status_of_400_or_more_ends_the_download_without_a_retry_or_a_dialog(int status)
+    {
+        Run(Manager.DownloadCRCList());
+        Assets.Fail(1, status, "Android/tab_resource");
+
+        Run(DownloadOne("tab_resource"));
+
+        Assert.Equal(1, Assets.CountRequests("tab_resource"));
+        Assert.True(Logged.Has(LogLevel.Info, "Bundle DL " + status + ". Time ", "s [tab_resource]"));
+        Assert.Equal(1, Manager.GetDownloadedCount());
+        Assert.Null(Manager.GetAssetBundleOp("tab_resource")!.bundleCache);
+        Assert.Empty(Dialog.Messages);
+        Assert.False(Manager.abortDownload);
+    }
+
+    [Fact]
+    public void A_lost_connection_raises_the_dialog_once_and_refuses_further_downloads()
+    {
+        Run(Manager.DownloadCRCList());
+        Assets.Drop(2, "Android/");
+        Manager.StartMultiDownloadAssetBundle("common_ui_resource", 30, true, true);
+        Manager.StartMultiDownloadAssetBundle("json-master", 30, true, true);
+        Pump(Manager.IsFinishLoadingBundles);
+
+        Assert.Equal([GMAssetBundleManager.ConnectErrorMessage + " (restart)"], Dialog.Messages);
+        Assert.True(Manager.abortDownload);
+        Assert.Equal(2, Manager.GetDownloadedCount());
+
+        // Refused at once: nothing is asked of the server and nothing is counted.
+        Assets.ClearRequests();
+        Run(Manager.StartDownloadAssetBundle("tab_resource", true, true));
+        Assert.Empty(Assets.Requests);
+        Assert.True(Manager.IsFinishLoadingBundles());
+        Assert.Equal(2, Manager.GetDownloadedCount());
+    }
+
+    [Theory]
+    [InlineData(1, 2, 0)]
+    [InlineData(4, 4, 1)]
+    public void A_download_whose_bytes_do_not_match_the_list_is_fetched_again(int damaged, int requests, int dialogs)
+    {
+        Run(Manager.DownloadCRCList());
+        Assets.Corrupt(damaged, "Android/common_ui_resource");
+
+        Run(DownloadOne("common_ui_resource"));
+
+        Assert.Equal(requests, Assets.CountRequests("common_ui_resource"));
+        Assert.Equal(dialogs, Dialog.Messages.Count);
+        Assert.Equal(dialogs == 0, Manager.GetAssetBundleOp("common_ui_resource")!.bundleCache != null);
+        Assert.True(Logged.Has(LogLevel.Warning, "bundle \"common_ui_resource\" v1", "CRC"));
+
+        // Nothing damaged was kept.
+        Assert.Equal(dialogs == 0 ? 1 : 0, GMAssetBundleManager.Cache.GetCachedVersions("common_ui_resource").Count);
+    }
+
+    [Fact]
+    public void A_damaged_bundle_in_the_device_cache_is_deleted_and_downloaded_again()
+    {
+        Run(DownloadOne("notice_resource"));
+        NewRun();
+        var cached = GMAssetBundleManager.Cache.GetCachedVersions("notice_resource").Single();
+        var bytes = File.ReadAllBytes(cached.Path);
+        File.WriteAllBytes(cached.Path, bytes[..(bytes.Length / 2)]);
+
+        Run(DownloadOne("notice_resource"));
+
+        Assert.Equal(["Android/crc.json", "Android/notice_resource"], Assets.Requests);
+        Assert.True(Logged.Has(LogLevel.Error, "stored \"notice_resource\" version 1 is damaged and was deleted"));
+        Assert.StartsWith("ようこそ", Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt"), StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(GMAssetBundleManager.Cache.GetCachedVersions("notice_resource").Single().Path));
+    }
+
+    [Fact]
+    public void The_bundle_list_is_tried_again_with_a_growing_delay_until_it_reads()
+    {
+        Assets.Fail(1, 503, "crc.json");
+        Assets.Fail(1, 200, "crc.json", "<html>maintenance</html>");
+        var tries = TimesOf("Download crc list from ");
+        var frames = Run(Manager.DownloadCRCList());
+
+        Assert.Equal(3, tries.Count);
+        Assert.Equal(3, Assets.CountRequests("crc.json"));
+        Assert.InRange(tries[1] - tries[0], 1.0, 2.0);
+        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
+        Assert.True(frames >= 90, "the tries are spread over the delays, not made in a tight loop");
+        Assert.True(Logged.Has(LogLevel.Error, "error: "));
+        Assert.Equal(Bundles.Length, Manager.asset_crc_dictionary.Count);
+        Assert.True(Logged.Has(LogLevel.Info, "asset count is " + Bundles.Length));
+    }
+
+    [Fact]
+    public void Plain_file_downloads_land_below_their_folder_and_load_by_asset_name()
+    {
+        Run(DownloadOne("prefabs/ef_tap", engineCache: false));
+        Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+        Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+
+        var persistent = Application.PersistentDataPath;
+        Assert.True(File.Exists(Path.Combine(persistent, "AssetBundles", "prefabs", "ef_tap")));
+        Assert.False(Manager.NeedUpdate("prefabs/ef_tap"));
+        Assert.True(Manager.NeedUpdate("prefabs/other"));
+        Assert.Equal(1, GmAssetRepository.Instance.FindBundle("prefabs/ef_tap")!.version);
+
+        // The asset-name form opens the file named by the whole name in lower case and loads the last part.
+        var template = Manager.LoadPrefab("Prefabs/EF_Tap");
+        Assert.Contains("\"ef_tap\"", template!.Json, StringComparison.Ordinal);
+        Assert.Null(Manager.LoadPrefab("Prefabs/Missing"));
+
+        var credits = File.ReadAllText(Path.Combine(persistent, "StreamingAssets", "credits.txt"));
+        var list = StreamingAssetList.Parse(Encryptor.Decrypt(File.ReadAllText(Path.Combine(persistent, "StreamingAssets", "assetinfo.db"))));
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(credits), list.Single(r => r.Name == "credits.txt").Size);
+        Assert.Equal(3, Manager.GetDownloadedCount());
+    }
+
+    [Fact]
+    public void Clearing_everything_empties_the_cache_the_download_folders_and_the_asset_record()
+    {
+        Run(DownloadOne("tab_resource"));
+        Run(DownloadOne("prefabs/ef_tap", engineCache: false));
+
+        GMAssetBundleManager.AllCacheClear();
+
+        Assert.Empty(GMAssetBundleManager.Cache.GetCachedVersions("tab_resource"));
+        Assert.False(Directory.Exists(Path.Combine(Application.PersistentDataPath, "AssetBundles")));
+        Assert.Null(GmAssetRepository.Instance.FindBundle("tab_resource"));
+        Assert.Empty(GMAssetBundleManager.GetInstance().operations);
+        Assert.Empty(GMAssetBundleManager.GetInstance().asset_crc_dictionary);
+        Assert.Null(AssetBundle.GetLoaded("tab_resource"));
+    }
+}

@@ -1,0 +1,68 @@
+using Game.Data;
+using Game.Tests.Master;
+
+namespace Game.Tests.Units;
+
+/// <summary>The sample content (content/master) read the way the game reads it, with stats worked out by hand.</summary>
+public sealed class SampleContentTests : UnitsTestBase
+{
+    public SampleContentTests()
+    {
+        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(Repo.Content);
+        MasterSet.Reload();
+    }
+
+    // Base row hp 1000 atk 100 def 80 crt 50 skill_atk 100 skill_def 80 taigeki 60; SWORD atk 1.1, the
+    // rest 1.0; RARE 1.1; parameter moduli 1.0 / 3.0 at awakening 1 and star 1; cap 10.
+    //   attack 100 x 1.1f = 110.0000024 -> 110.0f, x 1.1f = 121.0000026 -> 121.0f: 121 (122 in double).
+    //   defence 80 x 1.1 = 88, critical 55, skill attack 110, skill defence 88, taigeki 66; level 10: x3.0.
+    //   power at level 1: 110 + ceil(8.8) 9 + 9 + 121 + 55 + 66 + 110 = 480;
+    //   at level 10: 330 + ceil(26.4) 27 + 27 + 363 + 165 + 198 + 330 = 1440.
+    // Awakened (factors hp 1.15, parameter 1.05 / 3.15), level 5: life 1100 x 1.05f = 1154.99995 ->
+    //   1155.0f, x 1.15f = 1328.25 -> 1329; 1100 x 3.15f = 3465.0001 -> 3465.0f, x 1.15f = 3984.75 -> 3985;
+    //   (3985 - 1329) x 4/9 + 1329 = 2509.4 -> 2510.
+    [Theory]
+    [InlineData(1, 1, 1, 1, new[] { 1100, 121, 88, 55, 110, 88, 66 }, 480)]
+    [InlineData(1, 1, 1, 10, new[] { 3300, 363, 264, 165, 330, 264, 198 }, 1440)]
+    [InlineData(1, 2, 1, 5, new[] { 2510, 278, 194, 121, 253, 194, 145 }, 1088)]
+    [InlineData(2, 1, 2, 7, new[] { 3140, 364, 276, 171, 338, 276, 197 }, 1440)]
+    [InlineData(3, 1, 3, 10, new[] { 5055, 612, 477, 285, 566, 477, 328 }, 2392)]
+    [InlineData(3, 2, 3, 1, new[] { 2386, 318, 258, 147, 300, 258, 164 }, 1219)]
+    public void The_three_sword_characters(int masterId, int awaken, int star, int level, int[] stats, int power)
+    {
+        var unit = new GMUnitData { master_id = masterId, awaken_level = awaken, star = star, level = level }.Init();
+
+        Assert.Equal(stats, new[] { unit.health, unit.attack, unit.defense, unit.crit, unit.skill_attack, unit.skill_defense, unit.taigeki });
+        Assert.Equal(power, unit.getAllParameter());
+        Assert.Equal(10, unit.level_max);
+    }
+
+    // Weapon base row atk 100 def 50 skill_atk 80 skill_def 50; SWORD atk 1.1; SUPER_RARE 1.2.
+    //   Weapon 6 defence: 50 x 1.0 x 1.2f = 60.0000024, which rounds to the float 60.0000038: 61.
+    [Theory]
+    [InlineData(1, 1, 1, 110, 50, 80, 50, 200)]
+    [InlineData(1, 1, 10, 330, 150, 240, 150, 600)]
+    [InlineData(6, 1, 1, 132, 61, 96, 61, 242)]
+    [InlineData(6, 1, 5, 250, 116, 182, 116, 456)]
+    [InlineData(6, 3, 10, 535, 280, 406, 280, 997)]
+    public void The_sample_weapons(int masterId, int star, int level, int attack, int defense, int skillAttack, int skillDefense, int power)
+    {
+        var weapon = new GMWeaponData(masterId) { star = star, level = level }.Init();
+
+        Assert.Equal((attack, defense, skillAttack, skillDefense), (weapon.attack, weapon.defense, weapon.skill_attack, weapon.skill_defense));
+        Assert.Equal(power, weapon.CalcCombatPower());
+    }
+
+    [Fact]
+    public void The_default_weapons_and_the_texts_of_the_sample()
+    {
+        Assert.Equal([1, 2, 3, 4, 5], Weapons.GetDefaultWeaponList().Select(w => (int)w.style));
+        var unit = new GMUnitData(1);
+
+        Assert.NotEqual("CHARA_NAME_001", unit.name);
+        Assert.NotEqual("", unit.name);
+        Assert.Equal(GMWeaponData.Style.SWORD, unit.weapon_style);
+        Assert.Same(Weapons.GetDefaultWeapon(unit.weapon_style), Weapons.GetDefaultWeaponList()[0]);
+        Assert.NotEqual("WEAPON_NAME_001", Weapons.GetDefaultWeapon(unit.weapon_style)!.name);
+    }
+}

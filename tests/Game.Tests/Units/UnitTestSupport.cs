@@ -1,0 +1,149 @@
+using System.Text.Json;
+using Engine;
+using Engine.Json;
+using Game.Data;
+using Game.Tests.Master;
+using GmParam;
+
+namespace Game.Tests.Units;
+
+/// <summary>
+/// Master and text tables written in code, installed as the bundle "json-master" (every table the
+/// game reads is there, empty unless rows were added), after which every manager has reloaded.
+/// </summary>
+internal sealed class MasterSet
+{
+    private readonly Dictionary<string, List<object>> _rows = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, string>> _texts = new(StringComparer.Ordinal);
+
+    public MasterSet Add<T>(params T[] rows)
+        where T : class
+    {
+        if (!_rows.TryGetValue(typeof(T).Name, out var list))
+        {
+            _rows[typeof(T).Name] = list = [];
+        }
+
+        list.AddRange(rows);
+        return this;
+    }
+
+    /// <summary>A text of a text table ("localize_system", "localize_chara_message", ...).</summary>
+    public MasterSet Text(string table, string key, string text)
+    {
+        if (!_texts.TryGetValue(table, out var texts))
+        {
+            _texts[table] = texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+
+        texts[key] = text;
+        return this;
+    }
+
+    public MemoryBundleSource ToSource()
+    {
+        var source = new MemoryBundleSource();
+        foreach (var table in MasterTables.All)
+        {
+            var json = _rows.TryGetValue(table.Name, out var rows) ? JsonUtility.ToJson(rows) : "[]";
+            source.Put(GMConstantParameter.JSON_MASTER, table.Name + ".json", json);
+        }
+
+        foreach (var (table, texts) in _texts)
+        {
+            source.Put(GMConstantParameter.JSON_MASTER, table + "_ja.json", JsonSerializer.Serialize(texts));
+        }
+
+        return source;
+    }
+
+    /// <summary>Points the bundle manager at these tables and reloads every master and text table.</summary>
+    public void Install()
+    {
+        GMAssetBundleManager.Source = ToSource();
+        Reload();
+    }
+
+    /// <summary>Reloads every master and text table from the current bundle source.</summary>
+    public static void Reload()
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        GMTextRepository.Instance.ReloadAll();
+
+        // Created on first use (reading the current source) when no earlier test made them.
+        _ = GMCharaManager.Instance;
+        _ = GMSkillManager.Instance;
+        _ = GMUnitManager.Instance;
+        _ = GMWeaponManager.Instance;
+        _ = GMItemManager.Instance;
+        _ = GMUserRelateManager.Instance;
+        _ = GMSystemTextManager.Instance;
+        _ = GMCharaTextManager.Instance;
+        _ = GMWeaponTextManager.Instance;
+        _ = GMSkillTextManager.Instance;
+    }
+}
+
+/// <summary>
+/// Every test of the unit area runs alone (the managers, the bundle source and the save
+/// repositories are process-wide), with a data folder of its own, empty owned lists and decks,
+/// and the player's record fresh.
+/// </summary>
+[Collection(MasterDataCollection.Name)]
+public abstract class UnitsTestBase : IDisposable
+{
+    private readonly IBundleDataSource _previousSource;
+    private readonly string _previousPersistent;
+    private readonly string _root;
+
+    protected UnitsTestBase()
+    {
+        Manager.SetupJson();
+        _previousSource = GMAssetBundleManager.Source;
+        _previousPersistent = Application.PersistentDataPath;
+        _root = Path.Combine(Path.GetTempPath(), "units-tests-" + Guid.NewGuid().ToString("N"));
+        Application.PersistentDataPath = Path.Combine(_root, "persistent");
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        Game.Data.GMSceneManager.currentScene = null;
+        Install(UnitTables.Standard());
+        GMUnitManager.Instance.ClearList();
+        GMWeaponManager.Instance.ClearList();
+        GMDeckManager.Instance.Reset();
+        GMItemManager.Instance.ClearHeld();
+    }
+
+    protected static GMUnitManager Units => GMUnitManager.Instance;
+
+    protected static GMWeaponManager Weapons => GMWeaponManager.Instance;
+
+    protected static GMDeckManager Decks => GMDeckManager.Instance;
+
+    protected static GmSelfRepository.GmSelfInfo Player => GmSelfRepository.Instance.UserInfo;
+
+    private protected static void Install(MasterSet set) => set.Install();
+
+    protected static JsonElement Json(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        return document.RootElement.Clone();
+    }
+
+    public void Dispose()
+    {
+        GMAssetBundleManager.Source = _previousSource;
+        Application.PersistentDataPath = _previousPersistent;
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        Game.Data.GMSceneManager.currentScene = null;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}

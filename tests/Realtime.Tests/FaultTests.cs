@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Qormps;
+using StandIns.Relay;
+
+namespace Realtime.Tests;
+
+/// <summary>Reliable delivery through a link that drops, duplicates and reorders messages.</summary>
+public sealed class FaultTests : IDisposable
+{
+    private readonly QormpsRelay relay = QormpsRelay.Start(new QormpsRelayOptions { PingInterval = 0, ResendRequestInterval = 10 });
+    private readonly List<IDisposable> owned = [];
+
+    public void Dispose()
+    {
+        for (var i = owned.Count - 1; i >= 0; i--)
+        {
+            owned[i].Dispose();
+        }
+
+        relay.Dispose();
+    }
+
+    private T Own<T>(T thing)
+        where T : IDisposable
+    {
+        owned.Add(thing);
+        return thing;
+    }
+
+    [Fact]
+    public void Ten_thousand_reliable_messages_arrive_complete_in_order_and_once_through_a_faulty_link()
+    {
+        const int Count = 10_000;
+        var shimA = Own(new FaultShim(relay.Port, 0.1, 0.1, 0.1, seed: 11));
+        var shimB = Own(new FaultShim(relay.Port, 0.1, 0.1, 0.1, seed: 23));
+        var a = Own(new Peer(shimA.Port));
+        var b = Own(new Peer(shimB.Port));
+        a.Client.Subscribe(["room"]);
+        b.Client.Subscribe(["room"]);
+        Assert.True(Pump.Until(() => relay.Subscribers("room").Length == 2, 10_000, a, b), "both joined");
+
+        var watch = Stopwatch.StartNew();
+        var sent = 0;
+        while (b.Published.Count < Count && watch.Elapsed < TimeSpan.FromSeconds(40) && a.Ends.Count == 0 && b.Ends.Count == 0)
+        {
+            // Keep well inside the sender's window of unacknowledged messages.
+            while (sent < Count && sent - b.Published.Count < 200)
+            {
+                a.Client.Publish(["room"], 0x8000, BitConverter.GetBytes(sent++));
+            }
+
+            Pump.Until(() => true, 0, a, b);
+            Thread.Sleep(1);
+        }
+
+        Assert.Empty(a.Ends);
+        Assert.Empty(b.Ends);
+        Assert.True(Count == b.Published.Count, $"received {b.Published.Count} of {sent} in {watch.ElapsedMilliseconds} ms; relay: {relay.Describe(a.Id)} / {relay.Describe(b.Id)}");
+        for (var i = 0; i < Count; i++)
+        {
+            Assert.Equal(i, BitConverter.ToInt32(b.Published[i].Payload));
+        }
+
+        Assert.True(shimA.Dropped > 100 && shimA.Duplicated > 100 && shimA.Reordered > 100, $"faults {shimA.Dropped}/{shimA.Duplicated}/{shimA.Reordered}");
+        Assert.True(shimB.Dropped > 100 && shimB.Duplicated > 100 && shimB.Reordered > 100, $"faults {shimB.Dropped}/{shimB.Duplicated}/{shimB.Reordered}");
+    }
+
+    [Fact]
+    public void Without_acknowledgements_a_resend_request_after_the_resend_timeout_ends_the_session()
+    {
+        var shim = Own(new FaultShim(relay.Port, 0, 0, 0, seed: 1) { DropServerAcks = true, DropClientMessages = true });
+        relay.Options.ResendProbeInterval = 100;
+        var a = Own(new Peer(shim.Port, config: new() { ["resend_timeout"] = 600 }));
+        a.Client.Subscribe(["room"]);
+        Assert.True(Pump.Until(() => a.Ends.Count == 1, 10_000, a), "session ended");
+        Assert.IsType<TimeoutException>(a.Error);
+    }
+
+    [Fact]
+    public void The_reliable_message_beyond_3600_unacknowledged_ends_the_session()
+    {
+        var shim = Own(new FaultShim(relay.Port, 0, 0, 0, seed: 1) { DropServerAcks = true });
+        relay.Options.ResendProbeInterval = 60_000;
+        var a = Own(new Peer(shim.Port));
+        for (var i = 0; i < 3600; i++)
+        {
+            a.Client.Publish(["room"], 0x8000, [1]);
+        }
+
+        a.Client.TimeRequest(1);
+        Assert.True(Pump.Until(() => a.Times.Count == 1, 10_000, a), "3600 waiting are allowed");
+        Assert.Empty(a.Ends);
+        a.Client.Publish(["room"], 0x8000, [1]);
+        Assert.True(Pump.Until(() => a.Ends.Count == 1, 10_000, a), "session ended");
+        Assert.IsType<InvalidOperationException>(a.Error);
+    }
+
+    [Fact]
+    public void A_disconnect_waits_for_the_acknowledgement_and_gives_up_after_a_second()
+    {
+        var shim = Own(new FaultShim(relay.Port, 0, 0, 0, seed: 1) { DropServerAcks = true, DropClientMessages = true });
+        var a = Own(new Peer(shim.Port));
+        a.Client.Subscribe(["room"]);
+        Pump.Until(() => false, 100, a);
+        var watch = Stopwatch.StartNew();
+        a.Client.Disconnect();
+        Assert.True(Pump.Until(() => a.Ends.Count == 1, 5000, a), "closed");
+        Assert.Equal("closed", a.Ends[0]);
+        Assert.InRange(watch.ElapsedMilliseconds, 900, 3000);
+    }
+}

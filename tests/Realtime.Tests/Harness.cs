@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Qormps;
+
+namespace Realtime.Tests;
+
+/// <summary>A transport client whose callbacks record what arrives, driven by the test's thread.</summary>
+internal sealed class Peer : IDisposable
+{
+    public Peer(int port, string token = "", Dictionary<string, object>? config = null)
+    {
+        Client = new QormpsClient("127.0.0.1", port, token, new QormpsClientListener
+        {
+            TimeResponse = (id, time) => Times.Add((id, time)),
+            Published = (topic, from, type, payload) => Published.Add((topic, from, type, payload)),
+            PublishedAsync = (topic, from, type, payload) => PublishedAsync.Add((topic, from, type, payload)),
+            AddSubscriber = (topic, id) => Events.Add($"add {topic} {id}"),
+            RemoveSubscriber = (topic, id) => Events.Add($"remove {topic} {id}"),
+            SubscribePermissionError = topic => Events.Add($"subscribe refused {topic}"),
+            PublishPermissionError = topic => Events.Add($"publish refused {topic}"),
+            InfoSubscriber = (topic, ids) => Infos.Add((topic, ids)),
+            InfoClientRtt = (id, rtt, time) => Rtts.Add((id, rtt, time)),
+            SessionClosed = () => Ends.Add("closed"),
+            SessionError = e => { Ends.Add("error"); Error = e; },
+        }, config);
+    }
+
+    public QormpsClient Client { get; }
+
+    public int Id => Client.GetClientID();
+
+    public List<(int Id, long Time)> Times { get; } = [];
+
+    public List<(string Topic, int From, int Type, byte[] Payload)> Published { get; } = [];
+
+    public List<(string Topic, int From, int Type, byte[] Payload)> PublishedAsync { get; } = [];
+
+    public List<string> Events { get; } = [];
+
+    public List<(string Topic, int[] Ids)> Infos { get; } = [];
+
+    public List<(int Id, int Rtt, int Time)> Rtts { get; } = [];
+
+    public List<string> Ends { get; } = [];
+
+    public Exception? Error { get; private set; }
+
+    public void Dispose()
+    {
+        if (Client.GetSessionState() != SessionState.DISCONNECTED)
+        {
+            Client.Disconnect();
+        }
+
+        Pump.Until(() => Client.GetSessionState() == SessionState.DISCONNECTED, 3000, this);
+    }
+}
+
+internal static class Pump
+{
+    /// <summary>Dispatches the peers until the condition holds; false after the time limit.</summary>
+    public static bool Until(Func<bool> condition, int milliseconds, params Peer[] peers)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            foreach (var peer in peers)
+            {
+                peer.Client.DispatchIncomingMessages();
+            }
+
+            if (condition())
+            {
+                return true;
+            }
+
+            if (watch.ElapsedMilliseconds > milliseconds)
+            {
+                return false;
+            }
+
+            Thread.Sleep(2);
+        }
+    }
+
+    public static void Must(Func<bool> condition, string what, params Peer[] peers) =>
+        Assert.True(Until(condition, 15000, peers), "timed out waiting for " + what);
+}

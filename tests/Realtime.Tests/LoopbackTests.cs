@@ -1,0 +1,273 @@
+using Qormps;
+using StandIns;
+using StandIns.Relay;
+
+namespace Realtime.Tests;
+
+/// <summary>Clients and the relay over real loopback sockets.</summary>
+public sealed class LoopbackTests : IDisposable
+{
+    private readonly QormpsRelay relay = QormpsRelay.Start(new QormpsRelayOptions { UnixTimeMilliseconds = () => 1_700_000_000_123 });
+    private readonly List<Peer> peers = [];
+
+    public void Dispose()
+    {
+        foreach (var peer in peers)
+        {
+            peer.Dispose();
+        }
+
+        relay.Dispose();
+    }
+
+    private Peer Connect(string token = "", Dictionary<string, object>? config = null)
+    {
+        var peer = new Peer(relay.Port, token, config);
+        peers.Add(peer);
+        return peer;
+    }
+
+    private void Join(string topic, params Peer[] members)
+    {
+        foreach (var member in members)
+        {
+            member.Client.Subscribe([topic]);
+            Pump.Must(() => relay.Subscribers(topic).Contains(member.Id), $"{member.Id} in {topic}", [.. peers]);
+        }
+    }
+
+    [Fact]
+    public void Publications_reach_every_other_subscriber_in_order_with_the_publisher_id()
+    {
+        var a = Connect();
+        var b = Connect();
+        var c = Connect();
+        Assert.Equal(SessionState.CONNECTED, a.Client.GetSessionState());
+        Assert.Equal(TcpPhase.RUNNING, a.Client.GetRawTcpPhase());
+        Assert.NotEqual(a.Id, b.Id);
+        Join("room", b, c, a);
+
+        Pump.Must(() => b.Events.Contains($"add room {a.Id}") && c.Events.Contains($"add room {a.Id}"), "member notices", b, c);
+        Assert.Contains($"add room {c.Id}", b.Events);
+
+        for (var i = 0; i < 20; i++)
+        {
+            a.Client.Publish(["room"], 0x8000 + i, [(byte)i]);
+        }
+
+        a.Client.PublishAsync(["room"], 0x9000, [42]);
+        Pump.Must(() => b.Published.Count == 20 && c.Published.Count == 20 && b.PublishedAsync.Count == 1 && c.PublishedAsync.Count == 1, "publications", a, b, c);
+        foreach (var peer in new[] { b, c })
+        {
+            Assert.Equal(Enumerable.Range(0, 20).Select(i => (byte)i), peer.Published.Select(p => p.Payload[0]));
+            Assert.Equal(Enumerable.Range(0, 20).Select(i => 0x8000 + i), peer.Published.Select(p => p.Type));
+            Assert.All(peer.Published, p => Assert.Equal(("room", a.Id), (p.Topic, p.From)));
+            Assert.Equal(("room", a.Id, 0x9000, 42), (peer.PublishedAsync[0].Topic, peer.PublishedAsync[0].From, peer.PublishedAsync[0].Type, (int)peer.PublishedAsync[0].Payload[0]));
+        }
+
+        Assert.Empty(a.Published);
+
+        // The member list names the asker too, in join order.
+        a.Client.InfoSubscriberRequest("room");
+        Pump.Must(() => a.Infos.Count == 1, "member list", a);
+        Assert.Equal("room", a.Infos[0].Topic);
+        Assert.Equal([b.Id, c.Id, a.Id], a.Infos[0].Ids);
+        a.Client.InfoSubscriberRequest("empty");
+        Pump.Must(() => a.Infos.Count == 2, "empty member list", a);
+        Assert.Empty(a.Infos[1].Ids);
+    }
+
+    [Fact]
+    public void Private_topics_belong_to_their_client_and_outsiders_may_not_publish()
+    {
+        var a = Connect();
+        var b = Connect();
+        var outsider = Connect();
+        Join("room", a, b);
+        Join($"room/{b.Id}", b);
+
+        // A newcomer asks a member privately; nobody else may listen in.
+        a.Client.Subscribe([$"room/{b.Id}"]);
+        Pump.Must(() => a.Events.Contains($"subscribe refused room/{b.Id}"), "refusal", a);
+        a.Client.Publish([$"room/{b.Id}"], 0x8000, [1]);
+        Pump.Must(() => b.Published.Count == 1, "private message", b);
+        Assert.Equal($"room/{b.Id}", b.Published[0].Topic);
+
+        outsider.Client.Publish(["room"], 0x8000, [2]);
+        outsider.Client.Publish([$"room/{b.Id}"], 0x8000, [3]);
+        Pump.Must(() => outsider.Events.Count == 2, "publish refusals", outsider);
+        Assert.Equal(["publish refused room", $"publish refused room/{b.Id}"], outsider.Events);
+        Pump.Until(() => false, 100, b);
+        Assert.Single(b.Published);
+    }
+
+    [Fact]
+    public void Leaving_members_are_announced_and_the_leaver_sees_a_clean_close()
+    {
+        var a = Connect();
+        var b = Connect();
+        var c = Connect();
+        Join("room", a, b, c);
+        Join("side", a, c);
+
+        b.Client.Disconnect();
+        Pump.Must(() => a.Events.Contains($"remove room {b.Id}") && b.Ends.Count == 1, "leave notice", a, b);
+        Assert.Equal("closed", b.Ends[0]);
+        Assert.Equal(SessionState.DISCONNECTED, b.Client.GetSessionState());
+        b.Client.Cleanup();
+
+        // After the end requests do nothing.
+        b.Client.Publish(["room"], 0x8000, [1]);
+        b.Client.DispatchIncomingMessages();
+        Assert.Single(b.Ends);
+
+        c.Client.Unsubscribe(["room"]);
+        Pump.Must(() => a.Events.Contains($"remove room {c.Id}"), "unsubscribe notice", a);
+        Assert.Equal(new[] { a.Id, c.Id }, relay.Subscribers("side"));
+
+        // Without a token a lost connection ends the session: there is nothing to resume it with.
+        relay.DropConnection(c.Id);
+        Pump.Must(() => c.Ends.Count == 1 && a.Events.Contains($"remove side {c.Id}"), "lost session", a, c);
+        Assert.Equal("error", c.Ends[0]);
+        Assert.Equal(SessionState.DISCONNECTED, c.Client.GetSessionState());
+    }
+
+    [Fact]
+    public void Time_requests_pings_and_rtt_notices_are_answered()
+    {
+        var a = Connect();
+        var b = Connect();
+        Join("room", a, b);
+
+        a.Client.TimeRequest(9);
+        Pump.Must(() => a.Times.Count == 1, "time response", a);
+        Assert.Equal((9, 1_700_000_000_123L), a.Times[0]);
+
+        relay.Ping(a.Id, 7);
+        Pump.Must(() => relay.Describe(a.Id)!.LastPingResponse == 7, "ping response", a);
+
+        a.Client.RttNotifyStart("room", 100);
+        Pump.Must(() => a.Rtts.Any(r => r.Id == a.Id) && a.Rtts.Any(r => r.Id == b.Id), "rtt notices", a, b);
+        Assert.All(a.Rtts, r => Assert.True(r.Rtt >= 0 && r.Time >= 0));
+        a.Client.RttNotifyStop("room");
+        Pump.Until(() => false, 250, a, b);
+        var count = a.Rtts.Count;
+        Pump.Until(() => false, 300, a, b);
+        Assert.Equal(count, a.Rtts.Count);
+        Assert.True(a.Client.GetRTT() >= 0);
+    }
+
+    [Theory]
+    [InlineData(QormpsMessageType.CONNACK_FAILED, QormpsExceptionCategory.CONNACK_FAILED)]
+    [InlineData(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)]
+    [InlineData(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR)]
+    [InlineData(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, QormpsExceptionCategory.CONNACK_FAILED_SESSION_GONE)]
+    public void A_refused_connect_fails_the_constructor_with_its_category(int answer, QormpsExceptionCategory category)
+    {
+        relay.FailNextConnect(answer);
+        var error = Assert.Throws<QormpsException>(() => Connect());
+        Assert.Equal(category, error.Category);
+        Assert.Equal((int)category, error.CategoryValue);
+        Assert.Null(error.InnerException);
+        Assert.Equal($"category={category} exception=", error.ToString());
+    }
+
+    [Fact]
+    public void A_refused_token_and_a_closed_port_fail_the_constructor()
+    {
+        relay.Options.TokenValidator = t => t == "good";
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR, Assert.Throws<QormpsException>(() => Connect("bad")).Category);
+        Assert.Equal(SessionState.CONNECTED, Connect("good").Client.GetSessionState());
+
+        var closedPort = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closedPort.Start();
+        var port = ((System.Net.IPEndPoint)closedPort.LocalEndpoint).Port;
+        closedPort.Stop();
+        Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => new Peer(port));
+    }
+
+    [Fact]
+    public void A_session_with_a_token_reconnects_and_keeps_its_id_topics_and_reliable_messages()
+    {
+        var a = Connect("token-a");
+        var b = Connect();
+        Join("room", a, b);
+        var id = a.Id;
+
+        relay.DropConnection(id);
+        Pump.Must(() => a.Client.GetSessionState() == SessionState.RECONNECTING, "reconnecting", a);
+        a.Client.Publish(["room"], 0x8000, [1]);
+        Pump.Must(() => a.Client.GetSessionState() == SessionState.CONNECTED, "reconnected", a);
+        Pump.Must(() => b.Published.Count == 1, "publication made while reconnecting", a, b);
+        Assert.Equal(id, b.Published[0].From);
+        Assert.Equal(1, relay.Describe(id)!.Reconnects);
+
+        b.Client.Publish(["room"], 0x8000, [2]);
+        Pump.Must(() => a.Published.Count == 1, "publication after the reconnect", a, b);
+
+        // Told the server is unavailable while connected, the client reconnects at once.
+        relay.SendToClient(id, QormpsMessageType.CONNACK_FAILED_UNAVAILABLE);
+        Pump.Must(() => relay.Describe(id)?.Reconnects == 2 && a.Client.GetSessionState() == SessionState.CONNECTED, "second reconnect", a);
+
+        // A session the server no longer has ends the client's session.
+        relay.FailNextConnect(QormpsMessageType.CONNACK_FAILED_SESSION_GONE);
+        relay.DropConnection(id);
+        Pump.Must(() => a.Ends.Count == 1, "session gone", a);
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_SESSION_GONE, Assert.IsType<QormpsException>(a.Error).Category);
+    }
+
+    [Fact]
+    public void Udp_set_up_carries_qos0_and_refreshes_and_sets_up_again()
+    {
+        var udp = new Dictionary<string, object> { ["use_udp"] = true, ["lifecycle_refresh_interval"] = 50 };
+        var a = Connect(config: udp);
+        var b = Connect(config: udp);
+        Join("room", a, b);
+        Pump.Must(() => relay.Describe(a.Id)!.UdpReady && relay.Describe(b.Id)!.UdpReady, "udp set-up", a, b);
+        Pump.Must(() => relay.Describe(a.Id)!.UdpRefreshes >= 3, "refreshes", a, b);
+
+        var before = relay.Describe(a.Id)!.UdpMessages;
+        a.Client.PublishAsync(AbstractQormpsClient.QoS.QoS0, ["room"], 0x8000, [5]);
+        Pump.Must(() => b.PublishedAsync.Count == 1, "qos0 publication", a, b);
+        Assert.True(relay.Describe(a.Id)!.UdpMessages > before);
+        Assert.Equal(5, b.PublishedAsync[0].Payload[0]);
+
+        relay.RequestUdpResetup(a.Id);
+        Pump.Must(() => relay.Describe(a.Id) is { UdpSetups: 2, UdpReady: true }, "re-set-up", a, b);
+        a.Client.PublishAsync(AbstractQormpsClient.QoS.QoS0, ["room"], 0x8000, [6]);
+        Pump.Must(() => b.PublishedAsync.Count == 2, "qos0 after the re-set-up", a, b);
+    }
+
+    [Fact]
+    public void Udp_is_set_up_again_when_the_servers_lifecycle_runs_out()
+    {
+        relay.Options.Lifecycle = 200;
+        relay.Options.AnswerUdpRefresh = false;
+        var a = Connect(config: new() { ["use_udp"] = true, ["lifecycle_refresh_interval"] = 1000 });
+        Pump.Must(() => relay.Describe(a.Id)!.UdpSetups >= 3, "set-ups after silent lifecycles", a);
+    }
+
+    [Fact]
+    public void Requests_that_cannot_go_on_the_wire_fail_where_they_are_made()
+    {
+        var a = Connect();
+        Assert.Throws<ArgumentException>(() => a.Client.Publish(["room"], 0x8000, new byte[65520]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.Client.Publish(["room"], 0x10, [1]));
+        Assert.Throws<ArgumentException>(() => a.Client.Subscribe([]));
+        Assert.Throws<InvalidCastException>(() => new Peer(relay.Port, "", new() { ["keep_alive"] = "5000" }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Peer(relay.Port, "", new() { ["sendack_interval"] = 0 }));
+        a.Client.Publish(["room"], 0x8000, new byte[60000]);
+        a.Client.TimeRequest(1);
+        Pump.Must(() => a.Times.Count == 1, "the session still runs", a);
+    }
+
+    [Fact]
+    public async Task The_stand_in_server_runs_the_relay_on_its_real_time_port()
+    {
+        await using var server = await StandInServer.StartAsync();
+        Assert.NotEqual(0, server.RealtimePort);
+        using var peer = new Peer(server.RealtimePort);
+        Assert.True(peer.Id > 0);
+        Assert.NotNull(server.Module<RealtimeRelayModule>().Relay);
+    }
+}

@@ -1,0 +1,124 @@
+using Qormps;
+
+namespace Realtime.Tests;
+
+public class ThreadingTests
+{
+    [Fact]
+    public void Timer_runs_one_shots_once_and_repeats_until_cancelled()
+    {
+        using var timer = new QormpsTimer();
+        var once = 0;
+        var repeated = 0;
+        var onceRef = timer.ApplyAfter(30, () => Interlocked.Increment(ref once));
+        var repeatRef = timer.ApplyInterval(30, () => Interlocked.Increment(ref repeated));
+        Assert.Equal(1, onceRef);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref repeated) >= 3, 3000));
+        timer.Cancel(repeatRef);
+        timer.Cancel(onceRef);
+        timer.Cancel(12345);
+        var afterCancel = Volatile.Read(ref repeated);
+        Thread.Sleep(120);
+        Assert.Equal(1, once);
+        Assert.InRange(Volatile.Read(ref repeated), afterCancel, afterCancel + 1);
+        Assert.Equal(0, timer.Pending);
+    }
+
+    [Fact]
+    public void Cancelling_a_repeating_action_while_it_runs_stops_it()
+    {
+        using var timer = new QormpsTimer();
+        using var running = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var runs = 0;
+        var reference = timer.ApplyInterval(10, () =>
+        {
+            Interlocked.Increment(ref runs);
+            running.Set();
+            release.Wait(2000);
+        });
+        Assert.True(running.Wait(2000));
+        timer.Cancel(reference);
+        release.Set();
+        Thread.Sleep(100);
+        Assert.Equal(1, Volatile.Read(ref runs));
+    }
+
+    [Fact]
+    public void Queue_waits_times_out_and_refuses_after_dispose()
+    {
+        var queue = new Qormps.ConcurrentQueue<int>();
+        Assert.False(queue.TryDequeue(out _));
+        Assert.Throws<TimeoutException>(() => queue.Dequeue(30));
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(30);
+            queue.Enqueue(7);
+        });
+        Assert.Equal(7, queue.Dequeue(5000));
+
+        queue.Enqueue(1);
+        queue.Dispose();
+        Assert.False(queue.TryDequeue(out _));
+        Assert.Equal("ConcurrentQueue", Assert.Throws<ObjectDisposedException>(() => queue.Dequeue(10)).ObjectName);
+        Assert.Throws<ObjectDisposedException>(() => queue.Enqueue(2));
+    }
+
+    [Fact]
+    public void Pool_lends_idle_runners_first_and_monitor_watches_only_its_own_jobs()
+    {
+        var pool = new ThreadRunnerPool();
+        try
+        {
+            var a = pool.Borrow();
+            var b = pool.Borrow();
+            pool.Return(a);
+            pool.Return(b);
+            pool.Return(b);
+            Assert.Same(a, pool.Borrow());
+            Assert.Same(b, pool.Borrow());
+
+            using var release = new ManualResetEventSlim();
+            var monitor = new QormpsThreadMonitor();
+            Assert.True(monitor.IsTerminated());
+            a.AsyncExec(() => release.Wait(2000));
+            monitor.Add(a);
+            Assert.False(monitor.IsTerminated());
+            release.Set();
+            Assert.True(SpinWait.SpinUntil(monitor.IsTerminated, 2000));
+
+            // The runner now serves someone else: that job is not this monitor's.
+            using var other = new ManualResetEventSlim();
+            a.AsyncExec(() => other.Wait(2000));
+            Assert.True(monitor.IsTerminated());
+            other.Set();
+
+            // A failing job does not stop the runner.
+            Exception? seen = null;
+            using var done = new ManualResetEventSlim();
+            b.AsyncExec(() => throw new InvalidOperationException("x"), e => { seen = e; done.Set(); });
+            Assert.True(done.Wait(2000));
+            Assert.IsType<InvalidOperationException>(seen);
+            using var again = new ManualResetEventSlim();
+            b.AsyncExec(again.Set);
+            Assert.True(again.Wait(2000));
+        }
+        finally
+        {
+            pool.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Clock_never_goes_back()
+    {
+        var last = QormpsTime.GetUnixTimeMilliseconds();
+        Assert.InRange(last, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - 60_000, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 60_000);
+        for (var i = 0; i < 10000; i++)
+        {
+            var now = QormpsTime.GetUnixTimeMilliseconds();
+            Assert.True(now >= last);
+            last = now;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.IO.Hashing;
+using System.Net;
+using System.Text.Json.Nodes;
+using StandIns.Assets;
+
+namespace StandIns.Tests.Assets;
+
+public sealed class AssetModuleTests : IAsyncLifetime
+{
+    private readonly string _tree = Path.Combine(Path.GetTempPath(), "asset-module-" + Guid.NewGuid().ToString("N"));
+    private readonly HttpClient _http = new();
+    private StandInServer _server = null!;
+
+    private AssetModule Assets => _server.Module<AssetModule>();
+
+    private string Url(string path) => _server.BaseUrl + "/assets/" + path;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(_tree, "Android"));
+        Directory.CreateDirectory(Path.Combine(_tree, "v2", "Android"));
+        File.WriteAllText(Path.Combine(_tree, "Android", "crc.json"), """[{"name":"a","crc":"1","size":3}]""");
+        File.WriteAllBytes(Path.Combine(_tree, "Android", "a"), [1, 2, 3, 4, 5, 6, 7, 8]);
+        File.WriteAllText(Path.Combine(_tree, "v2", "Android", "crc.json"), "[]");
+        File.WriteAllText(Path.Combine(_tree, ".content-state.json"), "{}");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), Path.GetFileName(_tree) + "-secret"), "secret");
+        _server = await StandInServer.StartAsync(new StandInOptions { ContentDirectory = _tree });
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+        Directory.Delete(_tree, recursive: true);
+        File.Delete(Path.Combine(Path.GetTempPath(), Path.GetFileName(_tree) + "-secret"));
+    }
+
+    [Fact]
+    public async Task Serves_the_tree_and_a_version_folder_only_when_the_tree_has_it()
+    {
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], await _http.GetByteArrayAsync(Url("Android/a")));
+        Assert.Equal("[]", await _http.GetStringAsync(Url("v2/Android/crc.json")));
+        Assert.Contains("\"a\"", await _http.GetStringAsync(Url("v7/Android/crc.json")), StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(Url("Android/missing"))).StatusCode);
+        Assert.Equal(["Android/a", "v2/Android/crc.json", "v7/Android/crc.json", "Android/missing"], Assets.Requests);
+    }
+
+    [Theory]
+    [InlineData("..%2F" + "x")]
+    [InlineData("Android/%2E%2E/%2E%2E/etc/passwd")]
+    [InlineData(".content-state.json")]
+    [InlineData("Android%5Ca")]
+    public async Task Paths_that_leave_the_tree_or_name_hidden_files_are_refused(string path)
+    {
+        var reply = await _http.GetAsync(Url(path));
+
+        Assert.True(reply.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.NotFound, reply.StatusCode.ToString());
+        Assert.DoesNotContain("secret", await reply.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Failures_apply_to_the_matching_requests_a_set_number_of_times()
+    {
+        Assets.Fail(2, 503, "Android/a");
+        Assets.Fail(1, 200, "crc.json", "<html>");
+
+        Assert.Equal("<html>", await _http.GetStringAsync(Url("Android/crc.json")));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await _http.GetAsync(Url("Android/a"))).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await _http.GetAsync(Url("Android/a"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(Url("Android/a"))).StatusCode);
+
+        Assets.Corrupt(1, "Android/a");
+        var damaged = await _http.GetByteArrayAsync(Url("Android/a"));
+        Assert.Equal(8, damaged.Length);
+        Assert.NotEqual([1, 2, 3, 4, 5, 6, 7, 8], damaged);
+
+        Assets.Drop(1, "Android/a");
+        await Assert.ThrowsAsync<HttpRequestException>(() => _http.GetByteArrayAsync(Url("Android/a")));
+    }
+
+    [Fact]
+    public async Task A_stalled_reply_sends_its_headers_and_then_waits_for_the_client()
+    {
+        Assets.Stall(1, "Android/a");
+        using var reply = await _http.GetAsync(Url("Android/a"), HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(8, reply.Content.Headers.ContentLength);
+
+        using var body = await reply.Content.ReadAsStreamAsync();
+        using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => await body.ReadExactlyAsync(new byte[8], wait.Token));
+    }
+
+    [Fact]
+    public async Task A_changed_bundle_is_served_with_its_new_entry_in_the_list()
+    {
+        byte[] bundle = [9, 9, 9, 9, 9, 1, 2, 3, 4];
+        Assets.ChangeBundle("Android/a", bundle);
+        Assets.ChangeBundle("Android/new/b", [7, 7, 7, 7, 7]);
+
+        Assert.Equal(bundle, await _http.GetByteArrayAsync(Url("Android/a")));
+        var list = JsonNode.Parse(await _http.GetStringAsync(Url("Android/crc.json")))!.AsArray();
+        Assert.Equal(Crc32.HashToUInt32(bundle.AsSpan(0, 5)).ToString(System.Globalization.CultureInfo.InvariantCulture), (string?)list[0]!["crc"]);
+        Assert.Equal(9, (int)list[0]!["size"]!);
+        Assert.Equal("new/b", (string?)list[1]!["name"]);
+
+        Assets.ClearChanges();
+        Assert.Equal(8, (await _http.GetByteArrayAsync(Url("Android/a"))).Length);
+    }
+}

@@ -1,0 +1,555 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Engine.Assets;
+using Game.Data;
+
+namespace ContentBuilder;
+
+public sealed class BuildOptions
+{
+    /// <summary>The data version the tree is for: 1 or more writes it below "v" + version + "/"; 0 at the top.</summary>
+    public int DataVersion { get; init; }
+}
+
+/// <summary>What a build did.</summary>
+public sealed class BuildResult
+{
+    public required IReadOnlyList<BuildError> Errors { get; init; }
+
+    /// <summary>Files written (full paths), in no particular order; empty when nothing changed.</summary>
+    public required IReadOnlyList<string> Written { get; init; }
+
+    /// <summary>Files removed because their bundle or streaming file left the content.</summary>
+    public required IReadOnlyList<string> Removed { get; init; }
+
+    public int BundleCount { get; init; }
+
+    public long BundleBytes { get; init; }
+
+    public int StreamingCount { get; init; }
+
+    /// <summary>The folder the platform's bundles and "crc.json" are in.</summary>
+    public string BundleFolder { get; init; } = "";
+
+    public bool Ok => Errors.Count == 0;
+}
+
+/// <summary>
+/// Turns the content folder into the tree the asset server delivers:
+/// <code>
+/// [v{N}/]{platform}/crc.json                   the bundle list
+/// [v{N}/]{platform}/{bundle}                   one file per bundle (names with "/" nest)
+/// [v{N}/]StreamingAssets/{platform}/assetinfo.db   the enciphered streaming-asset list
+/// [v{N}/]StreamingAssets/{platform}/{file}     the streaming files
+/// </code>
+/// It checks everything it reads and stops before writing anything when a fault is found (each
+/// with its file and line). It is incremental: a bundle whose files did not change (by size and
+/// time) keeps its file and its checksum from the previous "crc.json"; a run with no change
+/// writes nothing.
+/// </summary>
+public static class Builder
+{
+    /// <summary>Raised when the way bundles are built changes, so every bundle is built again.</summary>
+    private const int Format = 1;
+
+    private const string StateFile = ".content-state.json";
+    private const string ListFile = "crc.json";
+    private const string StreamingListFile = "assetinfo.db";
+
+    public static BuildResult Run(string contentDirectory, string outputDirectory, BuildOptions? options = null)
+    {
+        options ??= new BuildOptions();
+        var content = Path.GetFullPath(contentDirectory);
+        var errors = new List<BuildError>();
+        var manifest = Manifest.Read(content, errors);
+        if (manifest == null)
+        {
+            return Failed(errors);
+        }
+
+        var root = Path.GetFullPath(options.DataVersion >= 1
+            ? Path.Combine(outputDirectory, "v" + options.DataVersion.ToString(CultureInfo.InvariantCulture))
+            : outputDirectory);
+        var bundleFolder = Path.Combine(root, manifest.Platform);
+        var streamingFolder = Path.Combine(root, "StreamingAssets", manifest.Platform);
+        var listPath = Path.Combine(bundleFolder, ListFile);
+        var state = ReadState(Path.Combine(root, StateFile));
+        var previous = ReadPreviousList(listPath, errors);
+
+        // Plan: which bundles changed (by their files' sizes and times), then check and build those.
+        var plans = new ConcurrentBag<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
+        var planErrors = new ConcurrentBag<BuildError>();
+        Parallel.ForEach(manifest.Bundles, spec =>
+        {
+            var files = Collect(spec, planErrors);
+            plans.Add((spec, Fingerprint(spec, files), files));
+        });
+        errors.AddRange(planErrors);
+
+        var entries = new ConcurrentDictionary<string, BundleInfo>(StringComparer.Ordinal);
+        var toBuild = new List<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
+        foreach (var plan in plans)
+        {
+            var output = BundlePath(bundleFolder, plan.Spec.Name);
+            if (state.bundles != null && state.bundles.TryGetValue(plan.Spec.Name, out var was) && was == plan.Fingerprint
+                && previous.TryGetValue(plan.Spec.Name, out var listed) && FileSize(output) == listed.Size)
+            {
+                entries[plan.Spec.Name] = listed;
+            }
+            else
+            {
+                toBuild.Add(plan);
+            }
+        }
+
+        var built = new ConcurrentDictionary<string, (BundleWriter Writer, string Fingerprint)>(StringComparer.Ordinal);
+        var buildErrors = new ConcurrentBag<BuildError>();
+        Parallel.ForEach(toBuild, plan =>
+        {
+            if (Prepare(plan.Spec, plan.Files, buildErrors) is { } writer)
+            {
+                built[plan.Spec.Name] = (writer, plan.Fingerprint);
+            }
+        });
+        errors.AddRange(buildErrors);
+
+        var streaming = PlanStreaming(content, manifest, state, errors);
+        if (errors.Count > 0)
+        {
+            return Failed(errors);
+        }
+
+        // Write: changed bundles, then the lists, then the state; nothing is written above this line.
+        var written = new ConcurrentBag<string>();
+        Parallel.ForEach(built, pair =>
+        {
+            var path = BundlePath(bundleFolder, pair.Key);
+            entries[pair.Key] = pair.Value.Writer.WriteToFile(path);
+            written.Add(path);
+        });
+
+        var removed = new List<string>();
+        foreach (var gone in (state.bundles?.Keys ?? Enumerable.Empty<string>()).Where(name => manifest.Bundles.All(b => b.Name != name)))
+        {
+            if (DeleteFile(BundlePath(bundleFolder, gone), bundleFolder))
+            {
+                removed.Add(BundlePath(bundleFolder, gone));
+            }
+        }
+
+        var list = CrcList.Write(entries.Values.OrderBy(e => e.Name, StringComparer.Ordinal).Select(e => (e.Name, e.Crc, e.Size)));
+        if (WriteIfChanged(listPath, Encoding.UTF8.GetBytes(list)))
+        {
+            written.Add(listPath);
+        }
+
+        foreach (var file in streaming.Copy)
+        {
+            var target = Path.Combine(streamingFolder, file.Name);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            var temporary = target + ".part";
+            File.Copy(file.Source, temporary, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
+            written.Add(target);
+        }
+
+        foreach (var gone in streaming.Removed)
+        {
+            var path = Path.Combine(streamingFolder, gone);
+            if (DeleteFile(path, streamingFolder))
+            {
+                removed.Add(path);
+            }
+        }
+
+        var streamingList = Encryptor.Encrypt(StreamingAssetList.Write(streaming.Rows));
+        var streamingListPath = Path.Combine(streamingFolder, StreamingListFile);
+        if (WriteIfChanged(streamingListPath, Encoding.UTF8.GetBytes(streamingList)))
+        {
+            written.Add(streamingListPath);
+        }
+
+        var newState = new StateJson
+        {
+            format = Format,
+            bundles = plans.ToDictionary(p => p.Spec.Name, p => p.Fingerprint, StringComparer.Ordinal),
+            streaming = streaming.State,
+        };
+        var stateBytes = JsonSerializer.SerializeToUtf8Bytes(Sorted(newState), ManifestJsonContext.Default.StateJson);
+        WriteIfChanged(Path.Combine(root, StateFile), stateBytes);
+
+        return new BuildResult
+        {
+            Errors = [],
+            Written = [.. written],
+            Removed = removed,
+            BundleCount = entries.Count,
+            BundleBytes = entries.Values.Sum(e => e.Size),
+            StreamingCount = streaming.Rows.Count,
+            BundleFolder = bundleFolder,
+        };
+    }
+
+    private static BuildResult Failed(List<BuildError> errors) => new()
+    {
+        Errors = [.. errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)],
+        Written = [],
+        Removed = [],
+    };
+
+    // ---- bundles -------------------------------------------------------------------------------
+
+    private sealed record SourceFile(string FullPath, string Relative, string Leaf, long Length, long Ticks, FolderSpec Folder);
+
+    /// <summary>Every file of a bundle's folders (hidden files left out), in a fixed order, with duplicate leaf names refused.</summary>
+    private static List<SourceFile> Collect(BundleSpec spec, ConcurrentBag<BuildError> errors)
+    {
+        var files = new List<SourceFile>();
+        var leaves = new Dictionary<string, SourceFile>(StringComparer.OrdinalIgnoreCase);
+        foreach (var folder in spec.Folders)
+        {
+            var found = Directory.EnumerateFiles(folder.FullPath, "*", SearchOption.AllDirectories)
+                .Where(path => !Path.GetRelativePath(folder.FullPath, path).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
+                .Order(StringComparer.Ordinal);
+            foreach (var path in found)
+            {
+                var info = new FileInfo(path);
+                var relative = Path.GetRelativePath(folder.FullPath, path).Replace(Path.DirectorySeparatorChar, '/');
+                var file = new SourceFile(path, folder.Path + "/" + relative, info.Name, info.Length, info.LastWriteTimeUtc.Ticks, folder);
+
+                // Loads by bundle name take the last part of the asset name, so two files of one leaf name could never both be reached.
+                if (leaves.TryGetValue(file.Leaf, out var other))
+                {
+                    errors.Add(new BuildError(path, 1, $"bundle \"{spec.Name}\" already has an asset named \"{file.Leaf}\" (from {other.FullPath}); loads by bundle name reach assets by their last name part, so leaf names must differ"));
+                    continue;
+                }
+
+                leaves[file.Leaf] = file;
+                files.Add(file);
+            }
+        }
+
+        return files;
+    }
+
+    private static string Fingerprint(BundleSpec spec, List<SourceFile> files)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"format {Format}\nbundle {spec.Name}\n");
+        foreach (var folder in spec.Folders)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"folder {folder.Path} {folder.Json} {string.Join(',', folder.Except)}\n");
+        }
+
+        foreach (var file in files)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{file.Relative} {file.Length} {file.Ticks}\n");
+        }
+
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    /// <summary>Reads and checks a bundle's files and adds them to a writer; null when a file is at fault.</summary>
+    private static BundleWriter? Prepare(BundleSpec spec, List<SourceFile> files, ConcurrentBag<BuildError> errors)
+    {
+        var writer = new BundleWriter(spec.Name);
+        var before = errors.Count;
+        var textures = new Dictionary<string, (int Width, int Height)>(StringComparer.OrdinalIgnoreCase);
+        var spriteSets = new List<(SourceFile File, byte[] Bytes)>();
+        foreach (var file in files)
+        {
+            if (!AssetNames.IsValid(file.Leaf, out var reason))
+            {
+                errors.Add(new BuildError(file.FullPath, 1, $"\"{file.Leaf}\" cannot be an asset name: {reason}"));
+                continue;
+            }
+
+            var kind = AssetKinds.FromExtension(Path.GetExtension(file.Leaf));
+            if (kind == null)
+            {
+                errors.Add(new BuildError(file.FullPath, 1, $"no asset kind for the extension of \"{file.Leaf}\""));
+                continue;
+            }
+
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(file.FullPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new BuildError(file.FullPath, 1, "cannot be read: " + e.Message));
+                continue;
+            }
+
+            if (kind == AssetKind.Sprite)
+            {
+                spriteSets.Add((file, bytes));
+                continue;
+            }
+
+            if (CheckPayload(file, kind.Value, bytes) is { } fault)
+            {
+                errors.Add(fault);
+                continue;
+            }
+
+            if (kind == AssetKind.Texture && PngSize(bytes) is { } size)
+            {
+                textures[file.Leaf] = size;
+            }
+
+            writer.Add(file.Leaf, kind.Value, bytes);
+        }
+
+        // Sprite sets last: they name a texture of the same bundle.
+        foreach (var (file, bytes) in spriteSets)
+        {
+            AddSpriteSet(writer, file, bytes, textures, errors);
+        }
+
+        return errors.Count > before ? null : writer;
+    }
+
+    private static BuildError? CheckPayload(SourceFile file, AssetKind kind, byte[] bytes)
+    {
+        var isJsonFile = file.Leaf.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        if (kind is AssetKind.Template or AssetKind.Material or AssetKind.AnimatorController or AssetKind.Clip || isJsonFile)
+        {
+            var shape = isJsonFile && !file.Folder.Except.Contains(file.Leaf, StringComparer.Ordinal) ? file.Folder.Json : JsonShape.Any;
+            if (Json.Check(bytes, shape) is { } fault)
+            {
+                return new BuildError(file.FullPath, fault.Line, fault.Message);
+            }
+        }
+
+        if (kind == AssetKind.Texture && PngSize(bytes) == null && !IsJpeg(bytes))
+        {
+            return new BuildError(file.FullPath, 1, "a texture must be a PNG or JPEG picture");
+        }
+
+        return null;
+    }
+
+    private static void AddSpriteSet(BundleWriter writer, SourceFile file, byte[] bytes, Dictionary<string, (int Width, int Height)> textures, ConcurrentBag<BuildError> errors)
+    {
+        SpriteSourceJson? set;
+        try
+        {
+            set = JsonSerializer.Deserialize(Json.WithoutBom(bytes), ManifestJsonContext.Default.SpriteSourceJson);
+        }
+        catch (JsonException e)
+        {
+            errors.Add(new BuildError(file.FullPath, Json.LineOf(e), "not a sprite set: " + Json.Describe(e)));
+            return;
+        }
+
+        if (set?.texture is not { Length: > 0 } texture || !textures.TryGetValue(texture, out var size))
+        {
+            errors.Add(new BuildError(file.FullPath, 1, $"the sprite set names texture \"{set?.texture}\", which is no PNG texture of bundle \"{writer.Name}\""));
+            return;
+        }
+
+        var lines = Json.ElementLines(bytes, "sprites");
+        var rects = new List<SpriteRect>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var sprites = set.sprites ?? [];
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var line = i < lines.Count ? lines[i] : 1;
+            var s = sprites[i];
+            if (s?.name is not { Length: > 0 } name)
+            {
+                errors.Add(new BuildError(file.FullPath, line, $"sprite {i} has no name"));
+                continue;
+            }
+
+            if (!names.Add(name))
+            {
+                errors.Add(new BuildError(file.FullPath, line, $"sprite \"{name}\" appears twice"));
+                continue;
+            }
+
+            if (s.width <= 0 || s.height <= 0 || s.x < 0 || s.y < 0 || s.x + s.width > size.Width || s.y + s.height > size.Height)
+            {
+                errors.Add(new BuildError(file.FullPath, line, $"sprite \"{name}\" ({s.x}, {s.y}, {s.width} x {s.height}) does not lie inside the {size.Width} x {size.Height} texture"));
+                continue;
+            }
+
+            rects.Add(new SpriteRect(name, s.x, s.y, s.width, s.height, s.pivotX, s.pivotY));
+        }
+
+        if (set.pixelsPerUnit <= 0)
+        {
+            errors.Add(new BuildError(file.FullPath, 1, "\"pixelsPerUnit\" must be positive"));
+            return;
+        }
+
+        writer.AddSpriteSet(file.Leaf, texture, rects, set.pixelsPerUnit);
+    }
+
+    private static (int Width, int Height)? PngSize(byte[] bytes)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (bytes.Length < 24 || !bytes.AsSpan(0, 8).SequenceEqual(signature))
+        {
+            return null;
+        }
+
+        var width = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+        var height = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+        return width is 0 or > int.MaxValue || height is 0 or > int.MaxValue ? null : ((int)width, (int)height);
+    }
+
+    private static bool IsJpeg(byte[] bytes) => bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+
+    private static string BundlePath(string bundleFolder, string name) => Path.Combine(bundleFolder, name.Replace('/', Path.DirectorySeparatorChar));
+
+    // ---- the previous output -------------------------------------------------------------------
+
+    private static StateJson ReadState(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                var state = JsonSerializer.Deserialize(File.ReadAllBytes(path), ManifestJsonContext.Default.StateJson);
+                if (state?.format == Format)
+                {
+                    return state;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // A state that cannot be read means building everything again.
+        }
+
+        return new StateJson();
+    }
+
+    /// <summary>The entries of the previous "crc.json", checked as the game checks it.</summary>
+    private static Dictionary<string, BundleInfo> ReadPreviousList(string path, List<BuildError> errors)
+    {
+        var entries = new Dictionary<string, BundleInfo>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return entries;
+        }
+
+        if (Json.ReadFile(path, "the previous bundle list", errors) is not { } bytes)
+        {
+            return entries;
+        }
+
+        var problem = CrcList.Read(bytes, entry => entries[entry.Name] = new BundleInfo(entry.Name, entry.Crc, entry.Size));
+        if (problem != null)
+        {
+            errors.Add(new BuildError(path, problem.Line, problem.Message + " (the previous output is damaged; delete the output folder to build it anew)"));
+        }
+
+        return entries;
+    }
+
+    // ---- streaming files -----------------------------------------------------------------------
+
+    private sealed record StreamingPlan(List<StreamingAssetList.Row> Rows, List<(string Name, string Source)> Copy, List<string> Removed, Dictionary<string, StreamingStateJson> State);
+
+    private static StreamingPlan PlanStreaming(string content, Manifest manifest, StateJson state, List<BuildError> errors)
+    {
+        var plan = new StreamingPlan([], [], [], new Dictionary<string, StreamingStateJson>(StringComparer.Ordinal));
+        if (manifest.Streaming != null)
+        {
+            var folder = Path.GetFullPath(Path.Combine(content, manifest.Streaming));
+            foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var name = Path.GetRelativePath(folder, path).Replace(Path.DirectorySeparatorChar, '/');
+                if (name.Split('/').Any(part => part.StartsWith('.')))
+                {
+                    continue;
+                }
+
+                if (!AssetNames.IsValid(name, out var reason) || name.AsSpan().IndexOfAny(",\r\n") >= 0 || name == StreamingListFile)
+                {
+                    errors.Add(new BuildError(path, 1, $"\"{name}\" cannot be a streaming file name: {(reason.Length > 0 ? reason : name == StreamingListFile ? "it is the list's own name" : "the list keeps names without \",\" or line breaks")}"));
+                    continue;
+                }
+
+                var info = new FileInfo(path);
+                var fingerprint = string.Create(CultureInfo.InvariantCulture, $"{info.Length} {info.LastWriteTimeUtc.Ticks}");
+                if (state.streaming != null && state.streaming.TryGetValue(name, out var was) && was.fingerprint == fingerprint)
+                {
+                    plan.State[name] = was;
+                }
+                else
+                {
+                    plan.State[name] = new StreamingStateJson { fingerprint = fingerprint, size = info.Length, hash = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))) };
+                    plan.Copy.Add((name, path));
+                }
+
+                plan.Rows.Add(new StreamingAssetList.Row(name, plan.State[name].size, plan.State[name].hash));
+            }
+        }
+
+        plan.Removed.AddRange((state.streaming?.Keys ?? Enumerable.Empty<string>()).Where(name => !plan.State.ContainsKey(name)));
+        return plan;
+    }
+
+    // ---- files ---------------------------------------------------------------------------------
+
+    private static long FileSize(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? new FileInfo(path).Length : -1;
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>Writes a file (through a temporary one) unless it already holds exactly these bytes.</summary>
+    private static bool WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            return false;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = path + ".part";
+        File.WriteAllBytes(temporary, bytes);
+        File.Move(temporary, path, overwrite: true);
+        return true;
+    }
+
+    /// <summary>Deletes a file the build made, and the folders it leaves empty up to <paramref name="stopAt"/>.</summary>
+    private static bool DeleteFile(string path, string stopAt)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        File.Delete(path);
+        for (var folder = Path.GetDirectoryName(path); folder != null && folder.Length > stopAt.Length && Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any(); folder = Path.GetDirectoryName(folder))
+        {
+            Directory.Delete(folder);
+        }
+
+        return true;
+    }
+
+    /// <summary>The state with its maps in name order, so the same content always gives the same file.</summary>
+    private static StateJson Sorted(StateJson state) => new()
+    {
+        format = state.format,
+        bundles = state.bundles?.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(StringComparer.Ordinal),
+        streaming = state.streaming?.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(StringComparer.Ordinal),
+    };
+}
