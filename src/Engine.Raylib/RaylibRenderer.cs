@@ -9,6 +9,9 @@ namespace Engine.Raylib;
 /// <summary>Extra drawing inside the frame (canvases, debug shapes); added with <see cref="RaylibRenderer.AddPass"/>.</summary>
 public interface IDrawPass
 {
+    /// <summary>Before the frame is begun: draw into render textures here (see <see cref="RaylibRenderer.DrawScene"/>).</summary>
+    void BeforeFrame(RaylibRenderer renderer) { }
+
     /// <summary>Inside the 3D pass, after the scene's renderers (backend coordinates: z mirrored, see <see cref="RaylibRenderer.ToBackend(Vector3)"/>).</summary>
     void Draw3D(RaylibRenderer renderer) { }
 
@@ -111,6 +114,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         var camera = Camera.Main;
+        foreach (var pass in _passes)
+        {
+            RunBefore(pass);
+        }
+
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f)));
 
@@ -142,6 +150,29 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         Raylib_cs.Raylib.EndDrawing();
         FramesDrawn++;
+    }
+
+    private void RunBefore(IDrawPass pass)
+    {
+        try
+        {
+            pass.BeforeFrame(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"draw pass {pass.GetType().Name} threw {ex.GetType().Name} before the frame: {ex.Message}");
+        }
+    }
+
+    /// <summary>Draws the scene's renderers as <paramref name="camera"/> sees them into the current target (a render texture).</summary>
+    public void DrawScene(Camera camera)
+    {
+        Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
+        Rlgl.DisableBackfaceCulling();
+        SetLight();
+        DrawRenderers(camera);
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndMode3D();
     }
 
     private void RunPass(IDrawPass pass, bool in3D)

@@ -42,6 +42,9 @@ public sealed class RaylibWindowHost : IDisposable
 
     public TextFont? Font { get; private set; }
 
+    /// <summary>The pass that draws the canvases.</summary>
+    public RaylibUiRenderer? UiRenderer { get; private set; }
+
     public void Open()
     {
         if (_open)
@@ -71,6 +74,8 @@ public sealed class RaylibWindowHost : IDisposable
 
         Font = new TextFont();
         Renderer = _host.AddSystem(new RaylibRenderer(_host, Font));
+        UiRenderer = new RaylibUiRenderer(_host, Font);
+        Renderer.AddPass(UiRenderer);
         _host.InputSource = new RaylibInput();
     }
 
@@ -133,6 +138,13 @@ public sealed class RaylibWindowHost : IDisposable
     public void Dispose()
     {
         Screen.ResolutionRequested -= OnResolutionRequested;
+        if (UiRenderer != null)
+        {
+            Renderer?.RemovePass(UiRenderer);
+            UiRenderer.Dispose();
+            UiRenderer = null;
+        }
+
         if (Renderer != null)
         {
             _host.RemoveSystem(Renderer);

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>Runs the built program. The window test needs a display; test.sh provides a virtual one.</summary>
 public class DesktopSmokeTests
 {
-    private static string ProgramPath()
+    internal static string ProgramPath()
     {
         // The program's own build, in the same configuration as this test assembly.
         var config = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";

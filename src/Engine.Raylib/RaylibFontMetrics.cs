@@ -1,0 +1,88 @@
+using Engine.UI;
+using RlFont = Raylib_cs.Font;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The UI's text measures from the window's font, worked out the way the glyphs are drawn, so the
+/// layout the engine computes is the one that shows. Glyph indexes and advances are cached per
+/// character and dropped when the font is rasterised again.
+/// </summary>
+public sealed class RaylibFontMetrics : IFontMetrics
+{
+    private readonly TextFont _font;
+    private readonly Dictionary<int, (int Index, float Advance)> _glyphs = [];
+    private uint _textureId;
+    private int _glyphCount;
+    private int _version = 1;
+    private bool _japanese;
+
+    public RaylibFontMetrics(TextFont font)
+    {
+        _font = font;
+        _japanese = font.HasJapanese;
+    }
+
+    public int Version => _version;
+
+    public void Prepare(string text) => _font.Require(text);
+
+    public float LineHeight(float size) => size * 1.2f;
+
+    public float Advance(int codepoint, float size)
+    {
+        var font = Current();
+        var (_, advance) = Glyph(font, codepoint);
+        var spacing = _font.HasJapanese ? 0f : size / 10f;
+        return advance * size / Math.Max(1, font.BaseSize) + spacing;
+    }
+
+    /// <summary>The font as drawn now (rasterised again first when characters were added).</summary>
+    internal RlFont Current()
+    {
+        var font = _font.Font;
+        if (_font.HasJapanese != _japanese)
+        {
+            // The face could not be rasterised and the built-in font took over: other measures.
+            _japanese = _font.HasJapanese;
+            Invalidate();
+        }
+
+        if (font.Texture.Id != _textureId || font.GlyphCount != _glyphCount)
+        {
+            _textureId = font.Texture.Id;
+            _glyphCount = font.GlyphCount;
+            _glyphs.Clear();
+        }
+
+        return font;
+    }
+
+    /// <summary>The glyph index of a character and its advance at the font's base size.</summary>
+    internal unsafe (int Index, float Advance) Glyph(RlFont font, int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var g))
+        {
+            return g;
+        }
+
+        var index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        if (index < 0 || index >= font.GlyphCount)
+        {
+            index = 0;
+        }
+
+        var info = font.Glyphs[index];
+        var advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[index].Width;
+        g = (index, advance);
+        _glyphs[codepoint] = g;
+        return g;
+    }
+
+    /// <summary>Called when another font face was loaded: every text lays itself out again.</summary>
+    internal void Invalidate()
+    {
+        _glyphs.Clear();
+        _version++;
+    }
+}

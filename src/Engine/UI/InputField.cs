@@ -1,0 +1,489 @@
+using System.Numerics;
+using System.Text;
+using Engine.Input;
+
+namespace Engine.UI;
+
+public enum ContentType
+{
+    Standard,
+    Autocorrected,
+    IntegerNumber,
+    DecimalNumber,
+    Alphanumeric,
+
+    /// <summary>Letters, spaces and apostrophes; each word starts upper-case.</summary>
+    Name,
+    EmailAddress,
+
+    /// <summary>Any characters, shown as <see cref="InputField.AsteriskChar"/>.</summary>
+    Password,
+
+    /// <summary>Digits, shown as <see cref="InputField.AsteriskChar"/>.</summary>
+    Pin,
+}
+
+public enum LineType
+{
+    /// <summary>Return submits.</summary>
+    SingleLine,
+
+    /// <summary>Return starts a new line.</summary>
+    MultiLineNewline,
+}
+
+/// <summary>
+/// A text box: selecting it (a tap) starts editing; typed characters are checked (the content
+/// type's rule, then <see cref="OnValidateInput"/>, which may change the character or refuse it by
+/// returning '\0') and limited to <see cref="CharacterLimit"/>; Backspace and Delete remove, the
+/// arrow keys move the caret; Return submits (<see cref="OnSubmit"/>, then <see cref="OnEndEdit"/>);
+/// Escape stops editing and restores the text it started with; selecting something else ends the edit.
+/// </summary>
+public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, ISubmitHandler
+{
+    private string _text = "";
+    private string _originalText = "";
+    private int _characterLimit;
+    private ContentType _contentType;
+    private bool _focused;
+    private int _caret;
+    private UiEvent<string> _onValueChanged = new();
+    private UiEvent<string> _onEndEdit = new();
+    private UiEvent<string> _onSubmit = new();
+    private Text? _textComponent;
+    private double _blinkStart;
+
+    /// <summary>Checks one typed character at a position: returns it (or another) to insert, or '\0' to refuse it.</summary>
+    public delegate char ValidateInput(string text, int charIndex, char addedChar);
+
+    /// <summary>The text component that shows the text.</summary>
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            if (_textComponent != null)
+            {
+                _textComponent._caretOwner = null;
+            }
+
+            _textComponent = value;
+            if (value != null)
+            {
+                value._caretOwner = this;
+            }
+
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+
+    public ValidateInput? OnValidateInput { get; set; }
+
+    public UiEvent<string> OnValueChanged => _onValueChanged;
+
+    public UiEvent<string> OnEndEdit => _onEndEdit;
+
+    public UiEvent<string> OnSubmit => _onSubmit;
+
+    public ContentType ContentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            Value = _text;
+            UpdateLabel();
+        }
+    }
+
+    public LineType LineType { get; set; } = LineType.SingleLine;
+
+    /// <summary>Most characters accepted; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _characterLimit;
+        set
+        {
+            _characterLimit = Math.Max(0, value);
+            Value = _text;
+        }
+    }
+
+    public char AsteriskChar { get; set; } = '*';
+
+    public bool ReadOnly { get; set; }
+
+    /// <summary>Seconds per caret blink.</summary>
+    public float CaretBlinkRate { get; set; } = 0.85f;
+
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+
+    public bool IsFocused => _focused;
+
+    /// <summary>Caret index in <see cref="Value"/> (0 before the first character).</summary>
+    public int CaretPosition
+    {
+        get => _caret;
+        set => _caret = Math.Clamp(value, 0, _text.Length);
+    }
+
+    /// <summary>The text. Set from code it is cut to the limit and checked by the content type (not by <see cref="OnValidateInput"/>).</summary>
+    public string Value
+    {
+        get => _text;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    private void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (LineType == LineType.SingleLine)
+        {
+            value = value.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
+        }
+
+        if (_contentType != ContentType.Standard && _contentType != ContentType.Autocorrected && _contentType != ContentType.Password)
+        {
+            var sb = new StringBuilder(value.Length);
+            foreach (var ch in value)
+            {
+                var c = ValidateByType(sb.ToString(), sb.Length, ch);
+                if (c != '\0')
+                {
+                    sb.Append(c);
+                }
+            }
+
+            value = sb.ToString();
+        }
+
+        if (_characterLimit > 0 && value.Length > _characterLimit)
+        {
+            value = value[.._characterLimit];
+        }
+
+        if (value == _text)
+        {
+            return;
+        }
+
+        _text = value;
+        _caret = Math.Clamp(_caret, 0, _text.Length);
+        UpdateLabel();
+        if (notify)
+        {
+            _onValueChanged.Owner = _object;
+            _onValueChanged.Invoke(_text);
+        }
+    }
+
+    /// <summary>Whether the caret shows this frame (while editing; it blinks).</summary>
+    public bool CaretVisible
+    {
+        get
+        {
+            if (!_focused || CaretBlinkRate <= 0f)
+            {
+                return _focused;
+            }
+
+            var t = (_world?.Host.Time.UnscaledTime ?? 0d) - _blinkStart;
+            return t % CaretBlinkRate < CaretBlinkRate * 0.5f;
+        }
+    }
+
+    /// <summary>Starts editing (as a tap on the field does).</summary>
+    public void ActivateInputField()
+    {
+        if (_focused || ReadOnly || !IsInteractable())
+        {
+            return;
+        }
+
+        _focused = true;
+        _originalText = _text;
+        _caret = _text.Length;
+        ResetBlink();
+        if (EventSystem.Current is { AlreadySelecting: false } es && es.CurrentSelectedObject != Object)
+        {
+            es.SetSelectedObject(Object);
+        }
+    }
+
+    /// <summary>Stops editing, raising <see cref="OnEndEdit"/>.</summary>
+    public void DeactivateInputField()
+    {
+        if (!_focused)
+        {
+            return;
+        }
+
+        _focused = false;
+        _onEndEdit.Owner = _object;
+        _onEndEdit.Invoke(_text);
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        ActivateInputField();
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        base.OnDeselect(eventData);
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button == InputButton.Left)
+        {
+            ActivateInputField();
+        }
+    }
+
+    void ISubmitHandler.OnSubmit(BaseEventData eventData)
+    {
+        // Return on a selected field that is not being edited starts editing.
+        ActivateInputField();
+    }
+
+    /// <summary>Reads this frame's typing while editing.</summary>
+    public void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (!_focused || _world == null)
+        {
+            return;
+        }
+
+        var input = _world.Host.Input;
+        var typed = input.TypedText;
+        for (var i = 0; i < typed.Length; i++)
+        {
+            Append(typed[i]);
+        }
+
+        if (input.GetKeyDown(KeyCode.Backspace) && _caret > 0 && !ReadOnly)
+        {
+            var at = _caret - 1;
+            if (at > 0 && char.IsLowSurrogate(_text[at]))
+            {
+                at--;
+            }
+
+            _caret = at;
+            SetText(_text.Remove(at, _text.Length > at + 1 && char.IsHighSurrogate(_text[at]) ? 2 : 1), true);
+            ResetBlink();
+        }
+
+        if (input.GetKeyDown(KeyCode.Delete) && _caret < _text.Length && !ReadOnly)
+        {
+            SetText(_text.Remove(_caret, char.IsHighSurrogate(_text[_caret]) && _caret + 1 < _text.Length ? 2 : 1), true);
+            ResetBlink();
+        }
+
+        if (input.GetKeyDown(KeyCode.LeftArrow))
+        {
+            _caret = Math.Max(0, _caret - 1);
+            ResetBlink();
+        }
+
+        if (input.GetKeyDown(KeyCode.RightArrow))
+        {
+            _caret = Math.Min(_text.Length, _caret + 1);
+            ResetBlink();
+        }
+
+        if (input.GetKeyDown(KeyCode.Return))
+        {
+            if (LineType == LineType.MultiLineNewline)
+            {
+                Append('\n');
+            }
+            else
+            {
+                _onSubmit.Owner = _object;
+                _onSubmit.Invoke(_text);
+                DeactivateInputField();
+            }
+        }
+        else if (input.GetKeyDown(KeyCode.Escape))
+        {
+            SetText(_originalText, true);
+            DeactivateInputField();
+        }
+
+        eventData.Use();
+    }
+
+    /// <summary>Adds one character at the caret, if the rules let it in.</summary>
+    public void Append(char c)
+    {
+        if (ReadOnly || !_focused)
+        {
+            return;
+        }
+
+        if (c == '\n' && LineType == LineType.SingleLine)
+        {
+            return;
+        }
+
+        if (char.IsControl(c) && c != '\n')
+        {
+            return;
+        }
+
+        if (_characterLimit > 0 && _text.Length >= _characterLimit)
+        {
+            return;
+        }
+
+        if (OnValidateInput != null)
+        {
+            try
+            {
+                c = OnValidateInput(_text, _caret, c);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"ui: input validation of \"{Name}\" threw {ex.GetType().Name}: {ex.Message}; the character is refused");
+                c = '\0';
+            }
+        }
+        else
+        {
+            c = ValidateByType(_text, _caret, c);
+        }
+
+        if (c == '\0')
+        {
+            return;
+        }
+
+        var next = _text.Insert(_caret, c.ToString());
+        _caret++;
+        SetTextRaw(next);
+        ResetBlink();
+    }
+
+    private void SetTextRaw(string value)
+    {
+        _text = value;
+        UpdateLabel();
+        _onValueChanged.Owner = _object;
+        _onValueChanged.Invoke(_text);
+    }
+
+    /// <summary>The content type's rule for one character.</summary>
+    protected char ValidateByType(string text, int pos, char ch)
+    {
+        switch (_contentType)
+        {
+            case ContentType.IntegerNumber or ContentType.Pin:
+                if (ch is >= '0' and <= '9')
+                {
+                    return pos == 0 && text.Length > 0 && text[0] == '-' ? '\0' : ch;
+                }
+
+                return ch == '-' && pos == 0 && !text.Contains('-') && _contentType == ContentType.IntegerNumber ? ch : '\0';
+            case ContentType.DecimalNumber:
+                if (ch is >= '0' and <= '9')
+                {
+                    return pos == 0 && text.Length > 0 && text[0] == '-' ? '\0' : ch;
+                }
+
+                if (ch == '-' && pos == 0 && !text.Contains('-'))
+                {
+                    return ch;
+                }
+
+                return ch is '.' or ',' && !text.Contains('.') && !text.Contains(',') ? '.' : '\0';
+            case ContentType.Alphanumeric:
+                return char.IsLetterOrDigit(ch) ? ch : '\0';
+            case ContentType.Name:
+                if (char.IsLetter(ch))
+                {
+                    var startOfWord = pos == 0 || text[pos - 1] == ' ';
+                    return startOfWord ? char.ToUpperInvariant(ch) : char.ToLowerInvariant(ch);
+                }
+
+                if (ch == ' ' || ch == '\'')
+                {
+                    var prev = pos > 0 ? text[pos - 1] : ' ';
+                    return prev is ' ' or '\'' ? '\0' : ch;
+                }
+
+                return '\0';
+            case ContentType.EmailAddress:
+                if (char.IsLetterOrDigit(ch) && ch < 128)
+                {
+                    return ch;
+                }
+
+                if (ch == '@')
+                {
+                    return text.Contains('@') ? '\0' : ch;
+                }
+
+                return "!#$%&'*+-/=?^_`{|}~.".Contains(ch) ? ch : '\0';
+            default:
+                return ch;
+        }
+    }
+
+    private void ResetBlink() => _blinkStart = _world?.Host.Time.UnscaledTime ?? 0d;
+
+    /// <summary>What the label shows: the text, or asterisks for passwords and pins.</summary>
+    public string DisplayText => _contentType is ContentType.Password or ContentType.Pin ? new string(AsteriskChar, _text.Length) : _text;
+
+    private void UpdateLabel()
+    {
+        if (_textComponent != null)
+        {
+            _textComponent.SupportRichText = false;
+            _textComponent.Value = DisplayText;
+        }
+
+        if (Placeholder != null && Placeholder.IsAlive)
+        {
+            Placeholder.Enabled = _text.Length == 0;
+        }
+    }
+
+    /// <summary>The caret in the text component's local space: x, line top, line height.</summary>
+    public Vector3 CaretLocal() => _textComponent?.CaretPosition(_caret) ?? Vector3.Zero;
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        if (_textComponent != null)
+        {
+            _textComponent._caretOwner = this;
+        }
+
+        UpdateLabel();
+    }
+
+    public override void OnDisable()
+    {
+        _focused = false;
+        base.OnDisable();
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        var o = (InputField)original;
+        _onValueChanged = o._onValueChanged.CopyForClone();
+        _onEndEdit = o._onEndEdit.CopyForClone();
+        _onSubmit = o._onSubmit.CopyForClone();
+        _focused = false;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class RectTransformTests : UiTest
+{
+    private RectTransform Parent(float w, float h)
+    {
+        var p = UiFactory.Panel("Parent", Root, new Vector2(w, h));
+        UiFactory.Place(p, Vector2.Zero, Vector2.Zero, new Vector2(100, 50));
+        return p;
+    }
+
+    private static Rect World(RectTransform rt) => rt.WorldBounds();
+
+    // anchorMin, anchorMax, pivot, anchored position, size delta -> world rect in a 400x200 parent at (100,50), then in 800x400.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 40f, 20f, 280f, 140f, 40f, 20f, 480f, 240f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 10f, 40f, 20f, 110f, 60f, 40f, 20f, 110f, 60f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -10f, 40f, 20f, 450f, 220f, 40f, 20f, 850f, 420f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -20f, 110f, 60f, 380f, 180f, 110f, 60f)]
+    [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, 0f, 0f, 30f, 100f, 220f, 400f, 30f, 100f, 420f)]
+    [InlineData(0.25f, 0f, 0.75f, 0f, 0f, 0f, 5f, 0f, 0f, 30f, 205f, 50f, 200f, 30f, 305f, 50f)]
+    public void Anchors_and_pivot_place_the_rectangle_and_follow_a_resize_of_the_parent(
+        float aMinX, float aMinY, float aMaxX, float aMaxY, float pX, float pY, float posX, float posY, float sdX, float sdY,
+        float x1, float y1, float w1, float h1, float x2, float y2)
+    {
+        var parent = Parent(400, 200);
+        var child = UiFactory.Panel("Child", parent.Transform);
+        child.AnchorMin = new Vector2(aMinX, aMinY);
+        child.AnchorMax = new Vector2(aMaxX, aMaxY);
+        child.Pivot = new Vector2(pX, pY);
+        child.SizeDelta = new Vector2(sdX, sdY);
+        child.AnchoredPosition = new Vector2(posX, posY);
+        Assert.Equal(new Rect(x1, y1, w1, h1), Round(World(child)));
+
+        parent.SizeDelta = new Vector2(800, 400);
+        var r = Round(World(child));
+        Assert.Equal((x2, y2), (r.X, r.Y));
+        Assert.Equal(new Vector2(posX, posY), child.AnchoredPosition);
+        // The transform's world position is the pivot, so code that reads it sees the same place.
+        var pivotWorld = child.Transform.Position;
+        Assert.Equal(r.X + r.Width * pX, pivotWorld.X, 3);
+        Assert.Equal(r.Y + r.Height * pY, pivotWorld.Y, 3);
+    }
+
+    private static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
+
+    [Fact]
+    public void Offsets_and_edge_insets_set_the_same_values_the_layout_code_reads()
+    {
+        var parent = Parent(400, 200);
+        var child = UiFactory.Panel("Child", parent.Transform);
+        UiFactory.Stretch(child, 10, 20, 30, 40);
+        Assert.Equal(new Rect(110, 90, 370, 130), World(child));
+        Assert.Equal(new Vector2(10, 40), child.OffsetMin);
+        Assert.Equal(new Vector2(-20, -30), child.OffsetMax);
+
+        child.SetInsetAndSizeFromParentEdge(Edge.Top, 15, 50);
+        child.SetInsetAndSizeFromParentEdge(Edge.Left, 5, 60);
+        Assert.Equal(new Rect(105, 185, 60, 50), World(child));
+    }
+
+    [Fact]
+    public void Moving_the_transform_directly_or_reparenting_is_followed_by_the_anchored_position()
+    {
+        var a = Parent(400, 200);
+        var child = UiFactory.Panel("Child", a.Transform, new Vector2(20, 20));
+        child.Transform.Position = new Vector3(300, 120, 0);
+        Assert.Equal(new Vector2(300 - 300, 120 - 150), child.AnchoredPosition);
+
+        var b = UiFactory.Panel("B", Root, new Vector2(100, 100));
+        UiFactory.Place(b, Vector2.Zero, Vector2.Zero, new Vector2(600, 300));
+        child.Transform.SetParent(b.Transform, true);
+        Assert.Equal(new Vector3(300, 120, 0), child.Transform.Position);
+        Assert.Equal(new Vector2(300 - 650, 120 - 350), child.AnchoredPosition);
+        // From now on it follows its new parent.
+        b.AnchoredPosition = new Vector2(610, 300);
+        Assert.Equal(310f, child.Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 0.5f, 1.5f)]
+    [InlineData(1280, 720, 0.5f, 1f)]
+    [InlineData(2560, 1080, 0f, 2f)]
+    [InlineData(2560, 1080, 1f, 1.5f)]
+    public void The_canvas_scaler_fits_the_reference_resolution_and_follows_the_screen(int w, int h, float match, float scale)
+    {
+        var canvas = UiFactory.Canvas("Scaled", 0, new Vector2(1280, 720), match: match);
+        var corner = UiFactory.Panel("Corner", canvas.Transform, new Vector2(100, 50));
+        UiFactory.Place(corner, Vector2.One, Vector2.One, new Vector2(-10, -10));
+        Screen.Width = w;
+        Screen.Height = h;
+        Frame();
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(new Vector2(w, h) / scale, canvas.RectTransform!.Size);
+        var r = World(corner);
+        Assert.Equal(w - 10 * scale, r.XMax, 2);
+        Assert.Equal(h - 10 * scale, r.YMax, 2);
+        Assert.Equal(100 * scale, r.Width, 2);
+    }
+
+    [Fact]
+    public void A_copied_template_keeps_its_anchors_under_its_new_parent()
+    {
+        var template = SceneObject.CreateTemplate("Panel");
+        var rt = template.AddComponent<RectTransform>();
+        UiFactory.Stretch(rt, 10, 10, 10, 10);
+        var copy = SceneObject.Instantiate(template, Root);
+        var made = copy.GetComponent<RectTransform>()!;
+        Assert.Equal(new Rect(10, 10, 940, 520), World(made));
+    }
+
+    [Fact]
+    public void Rotation_and_scale_of_the_transform_count_in_hit_tests()
+    {
+        var box = UiFactory.Panel("Box", Root, new Vector2(200, 20));
+        UiFactory.Place(box, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+        box.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        Assert.True(box.ContainsWorldPoint(new Vector2(300, 380)));
+        Assert.False(box.ContainsWorldPoint(new Vector2(380, 300)));
+        box.Transform.LocalScale = new Vector3(0.5f, 1, 1);
+        Assert.False(box.ContainsWorldPoint(new Vector2(300, 380)));
+        Assert.True(box.ContainsWorldPoint(new Vector2(300, 340)));
+    }
+}

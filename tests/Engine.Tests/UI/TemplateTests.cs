@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class UiTemplateTests : UiTest
+{
+    private readonly UiResources _res = new();
+
+    public UiTemplateTests()
+    {
+        var tex = ImageTexture.Create("atlas", 64, 64);
+        _res.AddSprite(new Sprite("ui/frame", tex, new Rect(0, 0, 32, 32), border: new Vector4(8, 8, 8, 8)));
+        _res.AddSprite(new Sprite("ui/star", tex, new Rect(32, 32, 32, 32)));
+    }
+
+    private const string Screen = """
+        {
+          "format": 1,
+          "root": {
+            "kind": "canvas", "name": "Home", "sortingOrder": 3,
+            "scaler": { "referenceResolution": [960, 540], "match": 0.5 },
+            "components": ["test_screen"],
+            "children": [
+              { "kind": "image", "name": "Back", "sprite": "ui/frame", "color": "#203040", "rect": { "anchors": "stretch" } },
+              { "kind": "button", "name": "Ok", "sprite": "ui/frame", "label": "決定", "onClick": "OnOk",
+                "rect": { "anchors": "bottom_left", "pivot": [0, 0], "position": [20, 20], "size": [200, 60] } },
+              { "kind": "toggle_group", "name": "Tabs", "rect": { "anchors": "top_left", "pivot": [0, 1], "size": [300, 40] },
+                "layout": { "type": "horizontal", "spacing": 10, "expandWidth": false, "controlWidth": false } },
+              { "kind": "toggle", "name": "TabA", "group": "Tabs", "isOn": true, "label": "A", "onValueChanged": "OnTab" },
+              { "kind": "toggle", "name": "TabB", "group": "Tabs", "label": "B", "onValueChanged": "OnTab" },
+              { "kind": "scroll_view", "name": "List", "rect": { "anchors": "right_stretch", "pivot": [1, 0.5], "size": [300, -40] },
+                "content": { "layout": { "type": "vertical", "spacing": 4, "expandHeight": false }, "fitter": { "vertical": "preferred" } },
+                "children": [
+                  { "kind": "text", "name": "Row0", "text": "<color=#FF0000>一</color>", "layoutElement": { "preferredHeight": 40 } },
+                  { "kind": "text", "name": "Row1", "text": "二", "layoutElement": { "preferredHeight": 40 } }
+                ] },
+              { "kind": "input_field", "name": "Name", "placeholder": "名前", "characterLimit": 8, "contentType": "alphanumeric",
+                "rect": { "anchors": "center", "size": [240, 40] } },
+              { "kind": "image", "name": "Gauge", "type": "filled", "fillMethod": "horizontal", "fillAmount": 0.4,
+                "rect": { "anchors": "top", "pivot": [0.5, 1], "size": [200, 16] }, "canvasGroup": { "alpha": 0.5 } }
+            ]
+          }
+        }
+        """;
+
+    private sealed class TestScreen : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public void OnOk() => Calls.Add("ok");
+
+        public void OnTab(bool on) => Calls.Add("tab " + on);
+    }
+
+    private SceneObject Instantiate(string json)
+    {
+        UiTemplate.RegisterComponent<TestScreen>("test_screen");
+        var template = UiTemplate.Build(json, "test/home", _res);
+        Assert.NotNull(template);
+        Assert.True(template.IsTemplate);
+        var made = SceneObject.Instantiate(template);
+        Frame();
+        return made;
+    }
+
+    [Fact]
+    public void A_screen_built_from_a_template_lays_out_and_calls_its_screen_component()
+    {
+        var home = Instantiate(Screen);
+        Assert.Empty(Logs.Warnings.Concat(Logs.Errors));
+        var canvas = home.GetComponent<Canvas>()!;
+        Assert.Equal(3, canvas.SortingOrder);
+        Assert.Equal(new Rect(0, 0, 960, 540), home.Transform.Find("Back")!.Object.GetComponent<RectTransform>()!.WorldBounds());
+        var ok = home.Transform.Find("Ok")!.Object.GetComponent<Button>()!;
+        Assert.Equal("決定", ok.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(ImageType.Sliced, ((Image)ok.TargetGraphic!).Type);
+
+        Tap(new Vector2(100, 50));
+        var screen = home.GetComponent<TestScreen>()!;
+        Assert.Equal(["ok"], screen.Calls);
+
+        var tabB = home.Transform.Find("TabB")!.Object.GetComponent<Toggle>()!;
+        tabB.IsOn = true;
+        Assert.False(home.Transform.Find("TabA")!.Object.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(["ok", "tab False", "tab True"], screen.Calls);
+
+        var content = home.Transform.Find("List/Viewport/Content")!.Object.GetComponent<RectTransform>()!;
+        Assert.Equal(84f, content.Size.Y);
+        Assert.Equal(Color.Red, home.Transform.Find("List/Viewport/Content/Row0")!.Object.GetComponent<Text>()!.GetLayout().Glyphs[0].Color);
+        Assert.Equal(8, home.Transform.Find("Name")!.Object.GetComponent<InputField>()!.CharacterLimit);
+        var gauge = home.Transform.Find("Gauge")!.Object.GetComponent<Image>()!;
+        Assert.Equal(0.4f, gauge.FillAmount);
+        Assert.Contains(canvas.DrawItems, i => i.Graphic == gauge && MathF.Abs(i.Alpha - 0.5f) < 1e-4f);
+    }
+
+    [Fact]
+    public void An_unknown_widget_kind_or_a_missing_sprite_is_logged_and_the_rest_is_still_built()
+    {
+        var json = Screen
+            .Replace("\"kind\": \"image\", \"name\": \"Back\", \"sprite\": \"ui/frame\"", "\"kind\": \"image\", \"name\": \"Back\", \"sprite\": \"ui/missing\"", StringComparison.Ordinal)
+            .Replace("\"kind\": \"scroll_view\"", "\"kind\": \"carousel\"", StringComparison.Ordinal)
+            .Replace("\"onClick\": \"OnOk\",", "\"onClick\": \"OnOk\", \"lable\": \"x\",", StringComparison.Ordinal)
+            .Replace("\"size\": [200, 60] }", "\"size\": [200, 60], \"sise\": 3 }", StringComparison.Ordinal);
+        var home = Instantiate(json);
+        Assert.Contains(Logs.Errors, e => e.Contains("\"test/home\" at \"Home/List\": unknown widget kind \"carousel\"", StringComparison.Ordinal));
+        Assert.Contains(Logs.Errors, e => e.Contains("at \"Home/Back\": sprite \"ui/missing\" not found", StringComparison.Ordinal));
+        Assert.Contains(Logs.Warnings, w => w.Contains("at \"Home/Ok\": unknown key \"lable\"", StringComparison.Ordinal));
+        Assert.Contains(Logs.Warnings, w => w.Contains("unknown rect key \"sise\"", StringComparison.Ordinal));
+        // The unknown kind became a panel that still holds its children; the image is there, without a sprite.
+        Assert.NotNull(home.Transform.Find("List/Row1")?.Object.GetComponent<Text>());
+        var back = home.Transform.Find("Back")!.Object.GetComponent<Image>()!;
+        Assert.Null(back.Sprite);
+        Assert.NotNull(home.Transform.Find("Ok")!.Object.GetComponent<Button>());
+        Tap(new Vector2(100, 50));
+        Assert.Equal(["ok"], home.GetComponent<TestScreen>()!.Calls);
+    }
+
+    [Theory]
+    [InlineData("{ \"format\": 1, \"root\": { \"kind\": ", "is not valid JSON")]
+    [InlineData("[1, 2]", "the top level must be an object")]
+    [InlineData("{ \"format\": 2, \"root\": {} }", "format 2 is not 1")]
+    [InlineData("{ \"format\": 1 }", "no \"root\" object")]
+    public void A_template_that_cannot_be_read_builds_nothing_and_says_why(string json, string message)
+    {
+        Assert.Null(UiTemplate.Build(json, "bad", _res));
+        Assert.Contains(Logs.Errors, e => e.Contains("ui template \"bad\"", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Wrong_values_keep_their_defaults_and_deep_nesting_is_cut()
+    {
+        var deep = "{\"kind\":\"panel\"}";
+        for (var i = 0; i < UiTemplate.MaxDepth + 5; i++)
+        {
+            deep = "{\"kind\":\"panel\",\"name\":\"n" + i + "\",\"children\":[" + deep + "]}";
+        }
+
+        var t = UiTemplate.Build("{\"format\":1,\"root\":" + deep + "}", "deep", _res);
+        Assert.NotNull(t);
+        Assert.Contains(Logs.Errors, e => e.Contains("nested deeper than", StringComparison.Ordinal));
+
+        var odd = UiTemplate.Build("""{"format":1,"root":{"kind":"text","fontSize":"big","color":"red","rect":{"size":[1]}}}""", "odd", _res)!;
+        var text = odd.GetComponent<Text>()!;
+        Assert.Equal(24, text.FontSize);
+        Assert.Equal(3, Logs.Warnings.Count(w => w.Contains("ui template \"odd\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_registered_template_is_built_once_and_instantiated_by_path()
+    {
+        UiTemplate.RegisterComponent<TestScreen>("test_screen");
+        UiTemplate.Register(Host.Templates, "ui/home", Screen, _res);
+        var a = Host.Templates.Instantiate("ui/home");
+        var b = Host.Templates.Instantiate("ui/home");
+        Assert.NotNull(a);
+        Assert.NotNull(b);
+        Assert.NotSame(a.Transform.Find("Ok"), b!.Transform.Find("Ok"));
+        Assert.Same(Host.Templates.Get("ui/home"), Host.Templates.Get("ui/home"));
+    }
+}
