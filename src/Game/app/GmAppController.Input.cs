@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine.Routines;
-using Game.App.UiSeam;
+using Engine.UI;
 
 namespace Game.App;
 

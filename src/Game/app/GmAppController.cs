@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Assets;
 using Engine.Input;
-using Game.App.UiSeam;
+using Engine.UI;
 using Game.Data;
 using Vrx.Core;
 using Time = Engine.Loop.Time;
@@ -254,7 +254,7 @@ public sealed partial class GmAppController : Component
         networkDialogCanvas = CreateCanvas(_DialogCanvasPrefab, "dialog canvas", "NetworkDialogCanvas", true);
         if (networkDialogCanvas?.GetComponent<Canvas>() is { } canvas)
         {
-            canvas.sortingOrder = NetworkDialogSortingOrder;
+            canvas.SortingOrder = NetworkDialogSortingOrder;
         }
     }
 

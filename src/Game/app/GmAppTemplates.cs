@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Assets;
-using Game.App.UiSeam;
+using Engine.UI;
 using Game.Data;
 
 namespace Game.App;
@@ -58,7 +58,7 @@ public static class GmAppTemplates
     private static SceneObject CanvasTemplate(string name, int sortingOrder)
     {
         var template = SceneObject.CreateTemplate(name);
-        template.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        template.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return template;
     }
 }

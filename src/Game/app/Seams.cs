@@ -189,52 +189,6 @@ namespace Game.App
     }
 }
 
-namespace Game.App.UiSeam
-{
-    /// <summary>STAND-IN (engine UI): a canvas as the app shell needs it, a sorting order.</summary>
-    public sealed class Canvas : Component
-    {
-        public int sortingOrder { get; set; }
-    }
-
-    /// <summary>
-    /// STAND-IN (engine UI): the UI event system that can be switched off. The most recently enabled
-    /// one is <see cref="current"/>; it stays current while disabled, so it can be switched on again.
-    /// </summary>
-    public sealed class EventSystem : Component
-    {
-        public static EventSystem? current { get; private set; }
-
-        public override void OnEnable() => current = this;
-
-        public override void OnDestroy()
-        {
-            if (current == this)
-            {
-                current = null;
-            }
-        }
-
-        internal static void ForgetCurrent() => current = null;
-    }
-
-    /// <summary>STAND-IN (engine UI): the standalone input module beside the event system.</summary>
-    public sealed class StandaloneInputModule : Component
-    {
-    }
-
-    /// <summary>STAND-IN (engine UI): the data of a UI event.</summary>
-    public class BaseEventData
-    {
-    }
-
-    /// <summary>STAND-IN (engine UI): the data of a pointer event.</summary>
-    public class PointerEventData : BaseEventData
-    {
-        public System.Numerics.Vector2 position { get; set; }
-    }
-}
-
 namespace Game.Data
 {
     /// <summary>STAND-IN (quest, reward and social data): the tower manager as the scene flow asks it.</summary>

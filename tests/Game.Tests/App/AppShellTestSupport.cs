@@ -11,7 +11,7 @@ namespace Game.Tests.App;
 
 // Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
 using Game.App;
-using Game.App.UiSeam;
+using Engine.UI;
 
 /// <summary>The app shell's singletons, the SDK and the engine's statics are process-wide, so these tests run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
@@ -135,7 +135,6 @@ public abstract class AppShellTestBase : IDisposable
         GMSceneManager.DropInstance();
         GmAppController.DropInstance();
         GMTutorialManager.ResetForTests();
-        EventSystem.ForgetCurrent();
         Quilmar.ResetForTests();
         Fetzo.Downloader.ResetForTests();
         GmSelfRepository.DropInstance();

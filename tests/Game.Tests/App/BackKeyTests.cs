@@ -5,7 +5,7 @@ namespace Game.Tests.App;
 
 // Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
 using Game.App;
-using Game.App.UiSeam;
+using Engine.UI;
 
 public class BackKeyTests : AppShellTestBase
 {
@@ -213,19 +213,19 @@ public class BackKeyTests : AppShellTestBase
     {
         BootInto(Home);
         var log = new List<string>();
-        var pointer = new PointerEventData { position = new Vector2(1, 2) };
+        var pointer = new PointerEventData(null) { Position = new Vector2(1, 2) };
         var drag = 0;
         App.SetPointerDrag(ref drag, d => log.Add("first"), pointer);
         var first = drag;
-        App.SetPointerDrag(ref drag, d => log.Add("pointer " + d.position.X), pointer);
+        App.SetPointerDrag(ref drag, d => log.Add("pointer " + d.Position.X), pointer);
         Assert.True(drag > first);
         Assert.Equal(1, App.TouchActionCount);
 
-        var moved = new PointerEventData { position = new Vector2(7, 0) };
+        var moved = new PointerEventData(null) { Position = new Vector2(7, 0) };
         App.UpdatePointerDrag(drag, moved);
         App.UpdatePointerDrag(999, moved);
         var eventDrag = 0;
-        App.SetEventDrag(ref eventDrag, _ => log.Add("event"), new BaseEventData());
+        App.SetEventDrag(ref eventDrag, _ => log.Add("event"), new BaseEventData(null));
         var touch = 0;
         var returned = App.SetTouch(ref touch, () => log.Add("touch"));
         Assert.Equal(returned, touch);

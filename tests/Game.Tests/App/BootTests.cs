@@ -6,7 +6,7 @@ namespace Game.Tests.App;
 
 // Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
 using Game.App;
-using Game.App.UiSeam;
+using Engine.UI;
 
 public class BootTests : AppShellTestBase
 {
@@ -43,7 +43,7 @@ public class BootTests : AppShellTestBase
         Assert.Equal(canvases.Select(c => c.Id).Order(), canvases.Select(c => c.Id));
         Assert.All(canvases, c => Assert.Same(Host.Scenes.KeptScene, c.Scene));
         Assert.Equal(("SystemDialogCanvas", "NetworkDialogCanvas"), (canvases[0].Name, canvases[1].Name));
-        Assert.Equal(GmAppController.NetworkDialogSortingOrder, canvases[1].GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal(GmAppController.NetworkDialogSortingOrder, canvases[1].GetComponent<Canvas>()!.SortingOrder);
         Assert.True(Logs.Has(LogLevel.Info, "Server Error Canvas Created."));
 
         Assert.True(Host.RunUntil(() => Fetzo.Downloader.Root != null, 200), "the kits were not started");

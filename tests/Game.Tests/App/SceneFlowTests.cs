@@ -27,7 +27,9 @@ public class SceneFlowTests : AppShellTestBase
         Assert.Equal(GMSceneID.gm_scene_title, GMSceneManager.previewScene);
         Assert.True(Logs.Has(LogLevel.Info, "change scene: " + Mission));
 
-        var covering = 0;
+        var covering = 1;
+        Host.Step();
+        Assert.InRange(Wipe._FrontObject!.GetComponent<Engine.UI.Image>()!.Color.A, 0.01f, 0.99f);
         while (WipeState != GmWipeAnimation.Covered)
         {
             Host.Step();
@@ -36,6 +38,7 @@ public class SceneFlowTests : AppShellTestBase
         }
 
         Assert.True(covering >= (int)(GmWipeAnimation.OutSeconds * 30), "the cover was shorter than its animation");
+        Assert.Equal(1f, Wipe._FrontObject!.GetComponent<Engine.UI.Image>()!.Color.A);
 
         // The animator reaches "change" after the routines of its frame; the routine sees it in the
         // next frame and loads in the one after.

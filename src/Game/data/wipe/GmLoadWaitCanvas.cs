@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
-using Game.App.UiSeam;
+using Engine.UI;
 
 namespace Game.Data;
 
@@ -28,6 +28,7 @@ public sealed class GmLoadWaitCanvas : Component
     private WipeStatus mWipeStatus;
     private Animator? mAnimator;
     private Engine.Routines.Routine? _wipeRoutine;
+    private EventSystem? _disabledSystem;
 
     public delegate void TransitionFinishDelegate();
 
@@ -193,13 +194,25 @@ public sealed class GmLoadWaitCanvas : Component
         OnTransitionFinish?.Invoke();
     }
 
-    /// <summary>Switches the engine's current UI event system, when there is one.</summary>
+    /// <summary>
+    /// Switches the engine's current UI event system, when there is one. A switched-off system is no
+    /// longer current, so the one switched off here is remembered and switched on again.
+    /// </summary>
     public void EnableSystem(bool flag)
     {
-        if (EventSystem.current is { } system)
+        var system = EventSystem.Current;
+        if (flag && system == null && _disabledSystem is { IsAlive: true } remembered)
         {
-            system.Enabled = flag;
+            system = remembered;
         }
+
+        if (system == null)
+        {
+            return;
+        }
+
+        system.Enabled = flag;
+        _disabledSystem = flag ? null : system;
     }
 
     private static void SetLoadWait(bool value)
@@ -216,19 +229,56 @@ public sealed class GmLoadWaitCanvas : Component
 public static class GmLoadWaitCanvasTemplate
 {
     /// <summary>
-    /// A canvas with the wipe's animator (on real time, so a paused game still changes scenes), the
-    /// wipe component, its loading image and its front cover.
+    /// A screen canvas with the wipe's animator (on real time, so a paused game still changes scenes),
+    /// the wipe component, its loading image and its front cover: a black sheet over the whole screen
+    /// that takes the touches while it shows and whose opacity follows the cover.
     /// </summary>
     public static SceneObject Build(int sortingOrder)
     {
         var root = SceneObject.CreateTemplate("LoadWaitCanvas");
-        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        root.AddComponent<GraphicRaycaster>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = GmWipeAnimation.BuildController();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var wipe = root.AddComponent<GmLoadWaitCanvas>();
-        wipe._LoadingImage = new SceneObject(GmLoadWaitCanvas.LoadingImageName, root.Transform);
-        wipe._FrontObject = new SceneObject(GmLoadWaitCanvas.FrontObjectName, root.Transform);
+        wipe._FrontObject = FullScreen(root, GmLoadWaitCanvas.FrontObjectName);
+        wipe._FrontObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        wipe._FrontObject.AddComponent<GmWipeCover>();
+        wipe._LoadingImage = FullScreen(root, GmLoadWaitCanvas.LoadingImageName);
         return root;
+    }
+
+    private static SceneObject FullScreen(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name, parent.Transform);
+        var rect = child.AddComponent<RectTransform>();
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = System.Numerics.Vector2.One;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+        return child;
+    }
+}
+
+/// <summary>Keeps the front sheet's opacity at the wipe's cover.</summary>
+public sealed class GmWipeCover : Component
+{
+    private GmLoadWaitCanvas? _wipe;
+    private Image? _image;
+
+    public override void OnCreate()
+    {
+        _wipe = GetComponentInParent<GmLoadWaitCanvas>(includeInactive: true);
+        _image = GetComponent<Image>();
+    }
+
+    public override void LateUpdate()
+    {
+        if (_wipe != null && _image != null)
+        {
+            var c = _image.Color;
+            _image.Color = new Color(c.R, c.G, c.B, _wipe.Cover);
+        }
     }
 }
