@@ -184,7 +184,7 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
     /// </summary>
     public List<GMUnitData> GetUnitDataListForDetail()
     {
-        var scene = GMSceneManager.currentScene;
+        var scene = Game.App.GMSceneManager.Instance.currentScene;
         if (string.Equals(scene, SceneShop, StringComparison.Ordinal))
         {
             return _choice_unit_data is null ? [] : [_choice_unit_data];

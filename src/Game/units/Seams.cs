@@ -166,11 +166,4 @@ namespace Game.Data
             MAX = 7,
         }
     }
-
-    /// <summary>App shell area: the scene flow, as far as the unit lists read it.</summary>
-    public static class GMSceneManager
-    {
-        /// <summary>The name of the active full scene ("gm_scene_home", ...); null before the first scene.</summary>
-        public static string? currentScene { get; set; }
-    }
 }

@@ -182,6 +182,21 @@ public sealed class UnitManagerTests : UnitsTestBase
         Assert.Equal(1, Units.GetCanEvolutionCount());
     }
 
+    /// <summary>A fresh engine host whose active scene is <paramref name="name"/>, read through the scene manager.</summary>
+    private static void InScene(string name)
+    {
+        var host = InNoScene();
+        host.Scenes.SetActiveScene(host.Scenes.CreateScene(name));
+    }
+
+    /// <summary>A fresh engine host before its first scene.</summary>
+    private static Engine.Loop.HeadlessHost InNoScene()
+    {
+        var host = new Engine.Loop.HeadlessHost();
+        Game.App.GMSceneManager.DropInstance();
+        return host;
+    }
+
     [Fact]
     public void The_detail_list_follows_the_scene()
     {
@@ -192,20 +207,20 @@ public sealed class UnitManagerTests : UnitsTestBase
         Units.SetChoiceUnitData(stranger);
         GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower.AddRange(["u-c", "gone", "u-a"]);
 
-        Game.Data.GMSceneManager.currentScene = "gm_scene_shop";
+        InScene("gm_scene_shop");
         Assert.Equal([stranger], Units.GetUnitDataListForDetail());
 
-        Game.Data.GMSceneManager.currentScene = "gm_scene_party";
+        InScene("gm_scene_party");
         Assert.Same(Units.GetUnitDataList(), Units.GetUnitDataListForDetail());
 
-        Game.Data.GMSceneManager.currentScene = "gm_scene_tower_floor_select";
+        InScene("gm_scene_tower_floor_select");
         Units.IsTouchUpperInTower = true;
         Assert.Equal([c, a], Units.GetUnitDataListForDetail());
         Units.IsTouchUpperInTower = false;
         Assert.Equal([a, b, c], Units.GetUnitDataListForDetail());
 
         // Elsewhere: the current deck's units that are still owned, in slot order.
-        Game.Data.GMSceneManager.currentScene = "gm_scene_home";
+        InScene("gm_scene_home");
         Assert.Empty(Units.GetUnitDataListForDetail());
         var deck = new GMDeckData { uid = Player.uid };
         deck.SetUnitAtIndex(0, b.Clone());
@@ -213,7 +228,7 @@ public sealed class UnitManagerTests : UnitsTestBase
         deck.SetUnitAtIndex(2, a.Clone());
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
         Decks.SetDeckAtIndex(2, deck);
-        Game.Data.GMSceneManager.currentScene = null;
+        InNoScene();
         Assert.Equal([b, a], Units.GetUnitDataListForDetail());
     }
 }

@@ -105,7 +105,6 @@ public abstract class UnitsTestBase : IDisposable
         Application.PersistentDataPath = Path.Combine(_root, "persistent");
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
-        Game.Data.GMSceneManager.currentScene = null;
         Install(UnitTables.Standard());
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
@@ -135,7 +134,7 @@ public abstract class UnitsTestBase : IDisposable
         Application.PersistentDataPath = _previousPersistent;
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
-        Game.Data.GMSceneManager.currentScene = null;
+        Game.App.GMSceneManager.DropInstance();
         try
         {
             Directory.Delete(_root, recursive: true);
