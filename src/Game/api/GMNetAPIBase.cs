@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Game.App;
 using Game.Data;
 
 namespace Game.Api;

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Json;
 using Engine.Net;
 using Engine.Routines;
+using Game.App;
 using Game.Data;
 using GmParam;
 using Vrx.Auth;
@@ -206,7 +207,7 @@ public sealed partial class GMNetwork : Component
         StartRoutine(RequestAPI(req_id, url, form, api_name, shouldStack, ob));
         if (ShowsConnecting(api_name))
         {
-            GmAppController.SetActiveConnectingCanvas(true);
+            GmAppController.Instance?.SetActiveConnectingCanvas(true);
         }
     }
 
@@ -226,7 +227,7 @@ public sealed partial class GMNetwork : Component
             device_type = FetchDeviceType(),
             device_model = Vrx.Device.DeviceInfo.Source.DeviceModel,
             scene_name = scenes.currentScene ?? "",
-            preview_scene_name = scenes.previewScene ?? "",
+            preview_scene_name = GMSceneManager.previewScene ?? "",
             body = json,
         });
     }
@@ -428,7 +429,7 @@ public sealed partial class GMNetwork : Component
             OnNetTaskFinish();
         }
 
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
     }
 
     private Request? FindRequest(string req_id) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Net;
+using Game.App;
 using Game.Data;
 using GmParam;
 
@@ -41,7 +42,7 @@ public sealed partial class GMNetwork
         {
             // Nothing to process; the overlay is not left up over a reply that will never come.
             Log.Warning("empty reply of " + api_name + " dropped");
-            GmAppController.SetActiveConnectingCanvas(false);
+            GmAppController.Instance?.SetActiveConnectingCanvas(false);
             return;
         }
 
@@ -87,7 +88,7 @@ public sealed partial class GMNetwork
                 ob.ConnectFailure(api_name, error);
             }
 
-            GmAppController.SetActiveConnectingCanvas(false);
+            GmAppController.Instance?.SetActiveConnectingCanvas(false);
             OnAPIFinish(api_name, code);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -150,7 +151,7 @@ public sealed partial class GMNetwork
     public void ViewHttpResponseCode(WebRequest request, string req_id, bool shouldStack)
     {
         ArgumentNullException.ThrowIfNull(request);
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         if (request.ResponseCode != 401)
         {
             ViewHttpResponseCode(request.ResponseCode);
@@ -209,19 +210,14 @@ public sealed partial class GMNetwork
     // ---- panels of the server-error canvas -----------------------------------------------------
 
     /// <summary>The server-error canvas of the application controller, or nothing.</summary>
-    public static GmServerErrorCanvas? GetServerErrorCanvas() => GmAppController.Instance.ServerErrorCanvas;
+    public static GmServerErrorCanvas? GetServerErrorCanvas() => GmAppController.Instance?.ServerErrorCanvas?.GetComponent<GmServerErrorCanvas>();
 
     /// <summary>The server-error canvas, activated, or nothing when the controller has none.</summary>
-    public static GmServerErrorCanvas? FetchServerErrorCanvas()
-    {
-        var canvas = GetServerErrorCanvas();
-        canvas?.Activate();
-        return canvas;
-    }
+    public static GmServerErrorCanvas? FetchServerErrorCanvas() => GmAppController.Instance?.FetchServerErrorCanvas();
 
     public void ActiveServerErrorDialog(string msg, bool isActive)
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.ActiveServerError(msg, isActive);
     }
 
@@ -230,43 +226,43 @@ public sealed partial class GMNetwork
     /// <summary>Shows or hides the failed panel (retry or give up); the canvas remembers this component.</summary>
     public void ActiveFailedDialog(bool isActive)
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.ActiveFailedPanel(isActive, this);
     }
 
     public void RebootServerError(string msg, bool isActive)
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.RebootServerError(msg, isActive);
     }
 
     public void OpenMaintenanceDialog()
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.OpenMaintenanceDialog(mIsTopScene);
     }
 
     public void OpenNewDataVersionDialog()
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.OpenNewDataVersionDialog();
     }
 
     public void OpenNewVersionDialog()
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.OpenNewVersionDialog();
     }
 
     public void OpenNewDayDialog()
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.OpenNewDayDialog();
     }
 
     public void OpenBANDialog()
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         FetchServerErrorCanvas()?.OpenBANDialog();
     }
 
@@ -275,7 +271,7 @@ public sealed partial class GMNetwork
     /// <summary>A dialog whose only way out is back to the title: its close and its button both restart the game (once).</summary>
     public static GmBaseConfirmPanel CreateDialog(string title, string body)
     {
-        var root = GmAppController.Instance.networkDialogCanvas;
+        var root = GmAppController.Instance?.networkDialogCanvas;
         var done = false;
         void BackToTitle()
         {
@@ -298,7 +294,7 @@ public sealed partial class GMNetwork
     public static GmBaseConfirmPanel CreateNgWordDialog()
     {
         var texts = GMSystemTextManager.Instance;
-        var root = GmAppController.Instance.networkDialogCanvas;
+        var root = GmAppController.Instance?.networkDialogCanvas;
         void Close() => GmUIFactory.RemoveAllChildren(root);
         var body = PutNumber(texts.Get(NgWordBodyKey), GMNetAPIBase.USER_NAME_NG_CODE);
         var panel = GmUIFactory.CreateConfirmDialog(root, texts.Get(NgWordTitleKey), texts.Get(NgWordButtonKey), body, Close, Close);
@@ -309,7 +305,7 @@ public sealed partial class GMNetwork
     /// <summary>The unknown-error dialog, with the code when it is above 0; it leads back to the title.</summary>
     public static GmBaseConfirmPanel OpernUnkownErrorDialog(long code)
     {
-        GmAppController.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
         var body = code > 0 ? UnknownErrorBody + ErrorCodeLine + code.ToString(CultureInfo.InvariantCulture) : UnknownErrorBody;
         return CreateDialog(UnknownErrorTitle, body);
     }

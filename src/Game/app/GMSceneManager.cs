@@ -52,6 +52,9 @@ public sealed class GMSceneManager
     /// <summary>The back stack, top first (for screens that show where back leads).</summary>
     public IReadOnlyCollection<string> SceneStack => _scene_stack;
 
+    /// <summary>Sets the name <see cref="previewScene"/> reads, as a carried-out change would (tests of what reads it).</summary>
+    internal static void SetPreviewSceneForTests(string name) => preview_scene = name;
+
     /// <summary>Forgets the manager and its event subscriptions, as a new start of the program does (tests).</summary>
     internal static void DropInstance()
     {

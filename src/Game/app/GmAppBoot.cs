@@ -68,9 +68,13 @@ public static class GmAppBoot
         }
     }
 
+    /// <summary>The line logged at every restart.</summary>
+    public const string RebootLine = "reboot: the game starts again from the title";
+
     /// <summary>Restarts the game from the title: scene 0 in single mode, then the start-up again.</summary>
     public static void Reboot()
     {
+        Log.Info(RebootLine);
         SceneManager.Current.Load(0);
         OnBoot();
     }

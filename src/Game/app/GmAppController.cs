@@ -186,6 +186,7 @@ public sealed partial class GmAppController : Component
         CreateNetworkDialogCanvas();
         CreateConnectingCanvas();
         CreateServerErrorCanvas();
+        Game.Data.ServerErrorCanvas.Source = LiveServerErrorCanvas;
         CreateVrxcCanvas();
         CreateTapEffectCanvas();
         CreateLoadWaitCanvas();
@@ -312,6 +313,13 @@ public sealed partial class GmAppController : Component
 
         ServerErrorCanvas.SetActive(true);
         return ServerErrorCanvas.GetComponent<GmServerErrorCanvas>();
+    }
+
+    /// <summary>What the bundle downloads reach: the live controller's server-error overlay, activated; none without a controller.</summary>
+    private static Game.Data.IServerErrorCanvas? LiveServerErrorCanvas()
+    {
+        var app = mSelf;
+        return app != null && app.Object.IsAlive ? app.FetchServerErrorCanvas() : null;
     }
 
     /// <summary>True shows the connecting overlay; false asks it to play its out-animation (also when it is hidden).</summary>

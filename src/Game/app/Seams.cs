@@ -88,66 +88,14 @@ namespace Game.App
         public static void InitQormSettings() => SettingsInitialized = true;
     }
 
-    /// <summary>
-    /// STAND-IN (UI framework): the server-error overlay. Each panel call hides the others, shows or
-    /// hides the overlay with its panel and keeps the message; a shown reboot panel holds the back
-    /// key with an escape action that reports the key as not handled.
-    /// </summary>
-    public sealed class GmServerErrorCanvas : Component
-    {
-        public enum Panel
-        {
-            None,
-            ServerError,
-            Reboot,
-            ResetUser,
-        }
-
-        public Panel ShownPanel { get; private set; }
-
-        public string Message { get; private set; } = "";
-
-        public void RebootServerError(string msg, bool isActive)
-        {
-            Show(Panel.Reboot, msg, isActive);
-            if (isActive)
-            {
-                GmAppController.Instance?.AddEscapeAction(HoldBackKey);
-            }
-        }
-
-        public void ResetUser(string msg, bool isActive) => Show(Panel.ResetUser, msg, isActive);
-
-        /// <summary>The server-error panel appends the message and a line break to its text.</summary>
-        public void ActiveServerError(string msg, bool isActive)
-        {
-            var before = ShownPanel == Panel.ServerError ? Message : "";
-            Show(Panel.ServerError, before + msg + "\n", isActive);
-        }
-
-        /// <summary>The reboot panel's button: back to the title from the start.</summary>
-        public void RebootServer()
-        {
-            GmAppController.Instance?.RemoveEscapeAction(HoldBackKey);
-            Show(Panel.None, "", false);
-            GmAppBoot.Reboot();
-        }
-
-        public bool CheckErrorPanel() => ShownPanel != Panel.None;
-
-        private bool HoldBackKey() => false;
-
-        private void Show(Panel panel, string msg, bool isActive)
-        {
-            ShownPanel = isActive ? panel : Panel.None;
-            Message = msg;
-            Object.SetActive(isActive);
-        }
-    }
-
-    /// <summary>STAND-IN (UI framework): the connecting overlay; its out-animation ends the overlay at once.</summary>
+    /// <summary>STAND-IN (UI framework): the connecting overlay; its out-animation ends the overlay at once. It counts its showings.</summary>
     public sealed class GmConnectingCanvas : Component
     {
+        /// <summary>How many times the overlay came up (was enabled).</summary>
+        public int Shows { get; private set; }
+
+        public override void OnEnable() => Shows++;
+
         public void OutAnimation() => Object.SetActive(false);
     }
 

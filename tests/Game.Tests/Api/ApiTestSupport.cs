@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.Loop;
 using Game.Api;
+using Game.App;
 using Game.Data;
 using GmParam;
 using Pomvar.Desktop;
@@ -192,6 +193,7 @@ public abstract class ApiTestBase : IDisposable
     private readonly IDisposable _sink;
     private readonly bool _console;
     private readonly List<(LogLevel Level, string Text)> _lines = [];
+    private readonly int _connectingShowsAtStart;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "game-api-test-" + Guid.NewGuid().ToString("N"));
 
     protected ApiTestBase(GameApiServer server)
@@ -202,9 +204,8 @@ public abstract class ApiTestBase : IDisposable
         _previousSystem = Vrx.Device.DeviceInfo.Source;
         Application.PersistentDataPath = Path.Combine(_root, "persistent");
         DropRepositories();
-        GmAppController.Reset();
-        GMSceneManager.Reset();
-        GmAppBoot.Reset();
+        GmAppController.KeepEngineLog = true;
+        GmAppBoot.Sdk = new InstantSdk();
         GmUIFactory.ConfirmWindowAvailable = true;
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
         server.Api.ClearSwitches();
@@ -222,7 +223,15 @@ public abstract class ApiTestBase : IDisposable
             }
         });
 
+        // A fresh program: the game's scenes and the app shell's templates, a new scene manager and
+        // application controller (with its persistent canvases) on this host.
         Host = new HeadlessHost();
+        GmSceneCatalog.RegisterAll(Host.Scenes.Registry);
+        GmAppTemplates.Register(Host.Templates);
+        GMSceneManager.DropInstance();
+        GmAppController.DropInstance();
+        Assert.NotNull(GmAppController.Instance);
+        _connectingShowsAtStart = ConnectingCanvas.Shows;
         Screen = new SceneObject("screen");
         Net = Screen.AddComponent<GMNetwork>();
         Area = Screen.AddComponent<RecordingArea>();
@@ -247,11 +256,43 @@ public abstract class ApiTestBase : IDisposable
     /// <summary>Every raise of the network component's finish event: path and code.</summary>
     protected List<(string Path, int Code)> Finished { get; } = [];
 
-    protected static GmAppController App => GmAppController.Instance;
+    protected static GmAppController App => GmAppController.Instance ?? throw new InvalidOperationException("no application controller");
 
-    protected static GmServerErrorCanvas Canvas => GmAppController.Instance.ServerErrorCanvas!;
+    protected static GmServerErrorCanvas Canvas => App.ServerErrorCanvas!.GetComponent<GmServerErrorCanvas>()!;
 
-    protected static GmDialogCanvas Dialogs => GmAppController.Instance.networkDialogCanvas;
+    /// <summary>The dialogs on the controller's network dialog canvas.</summary>
+    protected static GmDialogCanvas Dialogs => GmDialogCanvas.Of(App.networkDialogCanvas)!;
+
+    /// <summary>The dialogs on the controller's system dialog canvas (the single confirm window).</summary>
+    protected static GmDialogCanvas SystemDialogs => GmDialogCanvas.Of(App.systemDialogCanvas)!;
+
+    /// <summary>How many times the connecting overlay came up during the test (its creation enables it once).</summary>
+    protected int ConnectingShows => ConnectingCanvas.Shows - _connectingShowsAtStart;
+
+    private static GmConnectingCanvas ConnectingCanvas => App.ConnectingCanvas!.GetComponent<GmConnectingCanvas>()!;
+
+    /// <summary>Makes <paramref name="name"/> the engine's active scene (the screen object stays where it is).</summary>
+    protected void InScene(string name) => Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(name));
+
+    /// <summary>How many restarts of the game were asked for.</summary>
+    protected int Reboots => Infos.Count(l => l == GmAppBoot.RebootLine);
+
+    /// <summary>The full-scene changes the scene manager carried out, in order.</summary>
+    protected IReadOnlyList<string> SceneChanges =>
+        [.. Infos.Where(l => l.StartsWith(SceneChangeLine, StringComparison.Ordinal)).Select(l => l[SceneChangeLine.Length..])];
+
+    private const string SceneChangeLine = "change scene: ";
+
+    private IReadOnlyList<string> Infos
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text)];
+            }
+        }
+    }
 
     protected IReadOnlyList<string> Errors
     {
@@ -304,6 +345,11 @@ public abstract class ApiTestBase : IDisposable
         }
 
         _sink.Dispose();
+        GmAppController.DropInstance();
+        GMSceneManager.DropInstance();
+        GmAppController.KeepEngineLog = false;
+        GmAppBoot.Sdk = GmAppBoot.RealSdkStart;
+        Log.Enabled = true;
         Log.ConsoleOutput = _console;
         GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
         GMConstantParameter.OFFICIAL_API_URL = _previousApiUrl;
@@ -328,5 +374,14 @@ public abstract class ApiTestBase : IDisposable
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
         GmVersionRepository.DropInstance();
+        GmAssetRepository.DropInstance();
+    }
+
+    /// <summary>The SDK's start at a restart: the shared SDK is booted already, so it succeeds at once.</summary>
+    private sealed class InstantSdk : GmAppBoot.IClientSdkStart
+    {
+        public bool hasError => false;
+
+        public object Initialize(Configuration.Builder<GmAppBoot.Environment> builder) => null!;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Api;
+using Game.App;
 using StandIns.GameApi.Areas;
 
 namespace Game.Tests.Api;
@@ -56,7 +57,7 @@ public sealed class BatchTests(GameApiServer server) : ApiTestBase(server)
         Assert.Equal(["failure " + TestServerArea.Stamina + " 10018"], stamina.Heard);
         Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
         Assert.Empty(Net.mNetQueues);
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.Api;
 using Game.Data;
-using Panel = Game.GmServerErrorCanvas.Panel;
+using Panel = Game.App.GmServerErrorCanvas.Panel;
 
 namespace Game.Tests.Api;
 
@@ -48,7 +48,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
 
         Assert.Empty(Finished);
         Assert.Empty(Area.Mapped);
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
         Assert.Single(Net.mRequests);
         if (title == null)
         {
@@ -65,7 +65,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         dialog.Confirm();
         dialog.Close();
         Assert.Empty(Dialogs.Children);
-        Assert.Equal(1, GmAppBoot.Reboots);
+        Assert.Equal(1, Reboots);
     }
 
     public static TheoryData<int, bool, bool, string, Panel, string?, bool, bool> ErrorCodes => new()
@@ -95,7 +95,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
     public void Each_error_code_opens_its_dialog_reaches_the_observer_and_finishes_once(
         int code, bool stamina, bool battle, string scene, Panel panel, string? windowKey, bool windowLeadsHome, bool ngWord)
     {
-        GMSceneManager.Instance.currentScene = scene;
+        InScene(scene);
         Net.disableNewDay = battle;
         var staminaArea = Screen.AddComponent<RecordingStaminaArea>();
         var path = stamina ? TestServerArea.Stamina : Echo;
@@ -117,7 +117,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         var heard = stamina ? staminaArea.Heard : Area.Heard;
         Assert.Equal(code > 0 ? "failure " + path + " " + code : stamina ? "mapped" : "success " + path, Assert.Single(heard));
         Assert.Equal(panel, Canvas.Shown);
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
         if (panel == Panel.ServerError)
         {
             // A distribution build shows the fixed text, never the server's.
@@ -125,7 +125,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
             Assert.Contains("api error: " + path + " [" + code + "] " + GMNetwork.UnexpectedErrorText, Errors);
         }
 
-        var window = App.systemDialogCanvas.ConfirmWindow;
+        var window = SystemDialogs.ConfirmWindow;
         if (windowKey == null)
         {
             Assert.Null(window);
@@ -136,8 +136,11 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
             Assert.True(window.IsOpen);
             Assert.Equal(GMSystemTextManager.Instance.Get(windowKey), window.MessageText);
             window.PressYes();
+
+            // The wipe of the first change would allow the next one once it opened.
+            Game.App.GMSceneManager.Instance.canTransitionScene = true;
             window.PressBackground();
-            Assert.Equal(windowLeadsHome ? ["gm_scene_home", "gm_scene_home"] : [], GMSceneManager.Instance.Changes);
+            Assert.Equal(windowLeadsHome ? ["gm_scene_home", "gm_scene_home"] : [], SceneChanges);
         }
 
         if (ngWord)
@@ -149,7 +152,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
             Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get(GMNetwork.NgWordBodyKey), 4015), dialog.Body);
             dialog.Close();
             Assert.Empty(Dialogs.Children);
-            Assert.Equal(0, GmAppBoot.Reboots);
+            Assert.Equal(0, Reboots);
         }
         else
         {
@@ -186,7 +189,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         Pump(() => Finished.Count == 1, "the reply");
 
         Assert.Equal(Panel.None, Canvas.Shown);
-        Assert.Null(App.systemDialogCanvas.ConfirmWindow);
+        Assert.Null(SystemDialogs.ConfirmWindow);
         Assert.Equal([(Echo, GMNetAPIBase.GUILD_ERROR_CODE)], Finished);
     }
 
@@ -272,11 +275,11 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         Api.Answer(Echo, 200, "");
 
         Area.Send(Net, Echo);
-        Assert.True(App.IsConnectingShown);
+        Assert.True(App.IsConnecting());
         Pump(() => Net.mRequests.Count == 0, "the reply");
         PumpFor(0.05);
 
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
         Assert.Empty(Finished);
         Assert.Empty(Dialogs.Children);
         Assert.Equal(Panel.None, Canvas.Shown);
@@ -311,7 +314,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         Pump(() => Finished.Count == 1, "the reply");
 
         Assert.Equal([(Echo, 1)], Finished);
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
     }
 
     [Fact]

@@ -35,8 +35,8 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
     public void A_request_is_one_form_field_holding_the_envelope_with_its_keys_in_order()
     {
         GmSelfRepository.Instance.UserInfo.uid = 4321;
-        GMSceneManager.Instance.currentScene = "gm_scene_home";
-        GMSceneManager.Instance.previewScene = "gm_scene_title";
+        InScene("gm_scene_home");
+        Game.App.GMSceneManager.SetPreviewSceneForTests("gm_scene_title");
 
         Area.Send(Net, TestServerArea.Echo, new EchoBody { id = 7, name = "剣\"士", list = [1, 2] });
         Pump(() => Finished.Count == 1, "the reply");
@@ -148,12 +148,12 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
     public void The_connecting_overlay_shows_except_for_chat_room_and_polling_paths(string path, bool shows)
     {
         Area.Send(Net, path);
-        Assert.Equal(shows, App.IsConnectingShown);
-        Assert.Equal(shows, App.ConnectingChanges.Contains(true));
+        Assert.Equal(shows, App.IsConnecting());
+        Assert.Equal(shows, ConnectingShows > 0);
 
         // None of these is served: the reply is a 404, whose dialog hides the overlay.
         Pump(() => Dialogs.Children.Count == 1, "the 404 dialog");
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
         Assert.Equal(shows, GMNetwork.ShowsConnecting(path));
     }
 }

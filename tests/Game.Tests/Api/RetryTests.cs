@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Game.Api;
+using Game.App;
 using StandIns.GameApi;
 
 namespace Game.Tests.Api;
@@ -57,7 +58,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         // The request that was not kept is lost: sent once, nothing raised for it.
         Assert.Single(SentNumber(3));
         Assert.Equal(2, Area.Mapped.Count);
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.False(Assert.Single(Net.mRequests).success);
 
         Canvas.PressReboot();
-        Assert.Equal(1, GmAppBoot.Reboots);
+        Assert.Equal(1, Reboots);
     }
 
     [Theory]
@@ -96,7 +97,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.Single(Sent(Echo));
         Assert.Empty(Finished);
         Assert.False(Assert.Single(Net.mRequests).success);
-        Assert.False(App.IsConnectingShown);
+        Assert.False(App.IsConnecting());
     }
 
     [Fact]
@@ -117,9 +118,15 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Net.URL = live;
         Canvas.PressRetry();
         Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
-        Assert.Equal(0.2f, App.TouchesIgnoredFor);
+        Assert.True(App.CantTouch);
         Assert.Equal(ids, Net.mRequests.Select(r => r.id));
         Assert.All(Net.mRequests, r => Assert.True(r.success));
+
+        // Touches are ignored for 0.2 s after the retry.
+        Host.Step(0.19f);
+        Assert.True(App.CantTouch);
+        Host.Step(0.02f);
+        Assert.False(App.CantTouch);
 
         Pump(() => Finished.Count == 2, "the re-sent requests");
         // In flight together, they may arrive in either order.
@@ -140,7 +147,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Canvas.PressGiveUp();
 
         Assert.Empty(Net.mRequests);
-        Assert.Equal(1, GmAppBoot.Reboots);
+        Assert.Equal(1, Reboots);
         Assert.Empty(Canvas.Waiting);
         Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
     }
