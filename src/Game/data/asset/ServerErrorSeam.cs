@@ -3,7 +3,8 @@ namespace Game.Data;
 /// <summary>
 /// What the bundle downloads need of the application controller's server-error canvas when the
 /// connection is lost: show it, put up the restart panel, hide the connecting overlay. The app
-/// shell's canvas implements it and sets <see cref="ServerErrorCanvas.Source"/>.
+/// shell's overlay (<c>Game.App.GmServerErrorCanvas</c>) implements it, and the application
+/// controller sets <see cref="ServerErrorCanvas.Source"/> to its own overlay when it is created.
 /// </summary>
 public interface IServerErrorCanvas
 {
@@ -17,7 +18,7 @@ public interface IServerErrorCanvas
     void SetActiveConnectingCanvas(bool active);
 }
 
-/// <summary>Where the bundle manager finds the server-error canvas; none until the app shell provides one.</summary>
+/// <summary>Where the bundle manager finds the server-error canvas; none until the application controller exists (tests put their own).</summary>
 public static class ServerErrorCanvas
 {
     private static Func<IServerErrorCanvas?> _source = () => null;
