@@ -22,11 +22,17 @@ public sealed record Options
     /// <summary>Keeps the engine's info and warning lines, which the game switches off when it starts.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>
+    /// Base address of outside servers (game API under "api/", assets under "assets/", the account
+    /// service under "auth"); none starts the local stand-ins in the program.
+    /// </summary>
+    public string? Server { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--verbose] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -90,6 +96,16 @@ public sealed record Options
                     }
 
                     o = o with { DataDir = data };
+                    break;
+                case "--server":
+                    var server = Value();
+                    if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = $"--server needs an http or https address, not \"{server}\"";
+                        return null;
+                    }
+
+                    o = o with { Server = server!.TrimEnd('/') };
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };

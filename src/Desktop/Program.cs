@@ -22,17 +22,15 @@ if (options.DecodeSave != null)
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);
 }
 
-if (options.ContentDir != null)
-{
-    Log.Info($"content folder {options.ContentDir} (not read yet)");
-}
-
 if (options.DataDir != null)
 {
     var data = Path.GetFullPath(options.DataDir);
     Application.UseRoot(data);
     Pomvar.NativeKit.Device = new Pomvar.Desktop.DesktopDeviceKit(Path.Combine(data, "device"));
 }
+
+// The game's servers: the stand-ins in this process unless --server names outside ones.
+await using var standIns = options.Scene == null ? Servers.Start(options) : null;
 
 EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(new SystemClock());
 string? firstScene = null;

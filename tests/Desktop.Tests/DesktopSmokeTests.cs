@@ -125,6 +125,8 @@ public class DesktopSmokeTests
     [InlineData("--scene")]
     [InlineData("--data")]
     [InlineData("--bogus")]
+    [InlineData("--server", "ftp://example")]
+    [InlineData("--server", "not a url")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -137,6 +139,30 @@ public class DesktopSmokeTests
         var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo", "--data", "d", "--verbose"], out _)!;
         Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo", DataDir = "d", Verbose = true }, o);
         Assert.Null(Options.Parse([], out _)!.Scene);
+        Assert.Equal("http://127.0.0.1:9000", Options.Parse(["--server", "http://127.0.0.1:9000/"], out _)!.Server);
+    }
+
+    [Fact]
+    public void The_game_starts_its_stand_ins_on_loopback_unless_told_of_outside_servers()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"desktop-data-{Guid.NewGuid():N}");
+        try
+        {
+            var (code, output) = Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "30", "--data", data);
+            Assert.True(code == 0, output);
+            Assert.Matches(@"stand-ins: http://127\.0\.0\.1:\d+/", output);
+
+            var (outsideCode, outside) = Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "10", "--data", data, "--server", "http://127.0.0.1:9");
+            Assert.True(outsideCode == 0, outside);
+            Assert.DoesNotContain("stand-ins:", outside);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 
     [Fact]
