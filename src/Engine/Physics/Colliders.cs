@@ -3,11 +3,11 @@ using Engine.View;
 
 namespace Engine.Physics;
 
-/// <summary>A ball: <see cref="Radius"/> around <see cref="Center"/> (local), scaled by the largest axis of the transform.</summary>
-public sealed class SphereCollider : Collider
+/// <summary>The shapes with a centre and a radius (ball and pill).</summary>
+public abstract class RoundCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
+    private protected Vector3 _center;
+    private protected float _radius = 0.5f;
 
     public Vector3 Center
     {
@@ -28,7 +28,11 @@ public sealed class SphereCollider : Collider
             ShapeChanged();
         }
     }
+}
 
+/// <summary>A ball: <see cref="Radius"/> around <see cref="Center"/> (local), scaled by the largest axis of the transform.</summary>
+public sealed class SphereCollider : RoundCollider
+{
     internal override void BuildShape(Transform t)
     {
         var s = AbsScale(t);
@@ -40,32 +44,10 @@ public sealed class SphereCollider : Collider
 /// A pill: a cylinder of <see cref="Height"/> (caps included) and <see cref="Radius"/> along the local
 /// axis <see cref="Direction"/> (0 x, 1 y, 2 z) through <see cref="Center"/>.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = float.IsFinite(value) ? MathF.Max(0f, value) : _radius;
-            ShapeChanged();
-        }
-    }
 
     public float Height
     {

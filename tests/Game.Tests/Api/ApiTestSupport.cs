@@ -27,29 +27,6 @@ public sealed class GameApiCollection : ICollectionFixture<GameApiServer>
     public const string Name = "game api";
 }
 
-/// <summary>The game's kind of SDK environment record.</summary>
-public struct TestEnvironment : Configuration.IEnvironment
-{
-    public string? ServerUrl { get; set; }
-
-    public string? NativeBaseUrl { get; set; }
-
-    public string? LogCollectionUrl { get; set; }
-
-    public string? ClientErrorApi { get; set; }
-
-    public string? AuthApiPrefix { get; set; }
-
-    public void SetValue(string? key, string? value)
-    {
-        switch (key)
-        {
-            case "server_url": ServerUrl = value; break;
-            case "auth_api_prefix": AuthApiPrefix = value; break;
-        }
-    }
-}
-
 /// <summary>Paths the tests serve beside the game's own: both answer the body they were sent and the caller's user id.</summary>
 public sealed class TestServerArea : IGameApiArea
 {
@@ -89,8 +66,8 @@ public sealed class GameApiServer : IAsyncLifetime
         Pomvar.NativeKit.Device = new DesktopDeviceKit(Path.Combine(_root, "device"));
         SdkLog.Sink = (_, _) => { };
         SdkSettings.RetryWaitSeconds = 0.02;
-        var environment = new TestEnvironment { ServerUrl = Server.BaseUrl, NativeBaseUrl = Server.BaseUrl, AuthApiPrefix = AccountModule.Prefix };
-        var builder = new Configuration.Builder<TestEnvironment>()
+        var environment = new GmAppBoot.Environment { ServerUrl = Server.BaseUrl, NativeBaseUrl = Server.BaseUrl, AuthApiPrefix = AccountModule.Prefix };
+        var builder = new Configuration.Builder<GmAppBoot.Environment>()
             .SetApplicationName("vmgame")
             .SetApplicationVersion("vm_distribution")
             .AddEnvironment("vm_distribution", environment);
