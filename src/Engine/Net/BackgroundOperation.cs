@@ -28,6 +28,9 @@ public abstract class BackgroundOperation : IKeepWaiting
     /// <summary>0 to 1 as last published; exactly 1 once done.</summary>
     public float Progress { get; private set; }
 
+    /// <summary>The worker has finished (its outcome may not be published yet); for tests that check the publishing.</summary>
+    internal bool WorkFinished => _finished;
+
     /// <summary>For routines: they stay suspended while this is true.</summary>
     public bool KeepWaiting => !IsDone;
 

@@ -204,7 +204,7 @@ public sealed partial class GMNetwork : Component
         }
 
         Log.Info("connect: " + url + "\n" + json);
-        StartRoutine(RequestAPI(req_id, url, form, api_name, shouldStack, ob));
+        StartRoutine(RequestAPI(req_id, url, form, api_name, shouldStack, ob, session?.AccessToken ?? ""));
         if (ShowsConnecting(api_name))
         {
             GmAppController.Instance?.SetActiveConnectingCanvas(true);
@@ -232,9 +232,14 @@ public sealed partial class GMNetwork : Component
         });
     }
 
-    /// <summary>The routine that posts one envelope and dispatches the outcome.</summary>
-    public IEnumerator RequestAPI(string req_id, string url, WebForm form, string api_name, bool shouldStack, GMNetObserver ob)
+    /// <summary>
+    /// The routine that posts one envelope and dispatches the outcome. <paramref name="sentToken"/> is
+    /// the access token the envelope carries (the session's current one when not given): an HTTP 401
+    /// for a token that has been replaced since only sends the request again.
+    /// </summary>
+    public IEnumerator RequestAPI(string req_id, string url, WebForm form, string api_name, bool shouldStack, GMNetObserver ob, string? sentToken = null)
     {
+        sentToken ??= Session.DefaultSession?.AccessToken ?? "";
         var request = WebRequest.Post(url, form);
         request.Timeout = RequestTimeoutSeconds;
         _inFlight.Add(request);
@@ -257,7 +262,7 @@ public sealed partial class GMNetwork : Component
             }
             else if (request.ResponseCode != 200)
             {
-                ViewHttpResponseCode(request, req_id, shouldStack);
+                ViewHttpResponseCode(request, req_id, shouldStack, sentToken);
             }
             else
             {

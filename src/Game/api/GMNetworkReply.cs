@@ -5,6 +5,7 @@ using Engine.Net;
 using Game.App;
 using Game.Data;
 using GmParam;
+using Vrx.Auth;
 
 namespace Game.Api;
 
@@ -147,14 +148,31 @@ public sealed partial class GMNetwork
 
     public static bool CheckBAN(int code) => code == GMNetAPIBase.BAN_USER;
 
-    /// <summary>A completed reply whose status is not 200: 401 renews the token and re-sends, the others open their dialog.</summary>
-    public void ViewHttpResponseCode(WebRequest request, string req_id, bool shouldStack)
+    /// <summary>
+    /// A completed reply whose status is not 200: 401 renews the token and re-sends, the others open
+    /// their dialog. A 401 for a send whose token (<paramref name="sentToken"/>, null: unknown) has
+    /// been replaced since, by a renewal that ended meanwhile, starts no renewal of its own: a kept
+    /// request is only sent again with the current token, one that is not kept is lost.
+    /// </summary>
+    public void ViewHttpResponseCode(WebRequest request, string req_id, bool shouldStack, string? sentToken = null)
     {
         ArgumentNullException.ThrowIfNull(request);
         GmAppController.Instance?.SetActiveConnectingCanvas(false);
         if (request.ResponseCode != 401)
         {
             ViewHttpResponseCode(request.ResponseCode);
+            return;
+        }
+
+        if (sentToken != null && !string.Equals(sentToken, Session.DefaultSession?.AccessToken ?? "", StringComparison.Ordinal))
+        {
+            if (shouldStack && FindRequest(req_id) is { ob: { } observer } stale)
+            {
+                Log.Info("RequestAPI[" + stale.api_name + "] was sent with a token renewed since; sent again");
+                stale.success = true;
+                StartRoutine(StartConnectAPI(stale.api_name, stale.json, observer, true, stale.id));
+            }
+
             return;
         }
 

@@ -56,6 +56,24 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public List<ReceivedRequest> Received { get; } = [];
 
+    /// <summary>
+    /// Blocks, without polling anything, until the server has recorded <paramref name="count"/>
+    /// requests; fails the test when that takes longer than <paramref name="seconds"/>.
+    /// </summary>
+    public void WaitForRequests(int count, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (Received)
+        {
+            while (Received.Count < count)
+            {
+                var left = deadline - DateTime.UtcNow;
+                Assert.True(left > TimeSpan.Zero, $"the server saw {Received.Count} of {count} requests after {seconds} s");
+                Monitor.Wait(Received, left);
+            }
+        }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -106,6 +124,7 @@ public sealed class LoopbackHttpServer : IDisposable
             lock (Received)
             {
                 Received.Add(request);
+                Monitor.PulseAll(Received);
             }
 
             var reply = _handler(request);

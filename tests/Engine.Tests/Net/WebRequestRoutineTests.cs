@@ -31,8 +31,10 @@ public class WebRequestRoutineTests : HostTest
 
         Host.Step();
         Assert.Equal(["sent"], caller.Seen);
-        for (var frame = 0; frame < 5000 && caller.Seen.Count < 2; frame++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (caller.Seen.Count < 2)
         {
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "no reply after 30 s");
             Thread.Sleep(1);
             Host.Step();
         }

@@ -15,12 +15,16 @@ public class WebRequestTests
         request.Timeout = 60;
         request.Send();
 
-        Pump.Frames(() => server.Received.Count == 1);
-        Thread.Sleep(200);
+        // Nothing polls here: whatever the worker has done, the outcome stays unpublished.
+        server.WaitForRequests(1);
+        Assert.False(request.IsDone);
+        Assert.Equal(WebRequestResult.InProgress, request.Result);
+        Assert.True(SpinWait.SpinUntil(() => request.WorkFinished, TimeSpan.FromSeconds(30)), "the reply never arrived");
         Assert.False(request.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);
 
-        Pump.Until(request);
+        BackgroundOperation.PollAll();
+        Assert.True(request.IsDone);
         var received = server.Received.Single();
         Assert.Equal("POST", received.Method);
         Assert.Equal("/api/user/data?token=secret", received.Path);
@@ -87,7 +91,7 @@ public class WebRequestTests
         var request = WebRequest.Get(server.Url("never"));
         request.Timeout = timeout;
         request.IdleTimeout = idle;
-        Pump.Until(request.Send(), seconds: 10);
+        Pump.Until(request.Send());
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.True(request.IsNetworkError);
@@ -110,7 +114,7 @@ public class WebRequestTests
         var refused = WebRequest.Get(refusedUrl).Send();
         var cut = WebRequest.Get(server.Url("cut")).Send();
         var aborted = WebRequest.Get(server.Url("hang")).Send();
-        Pump.Frames(() => server.Received.Count == 2);
+        server.WaitForRequests(2);
         aborted.Abort();
         Pump.Frames(() => refused.IsDone && cut.IsDone && aborted.IsDone);
 

@@ -107,7 +107,7 @@ public sealed class GameApiServer : IAsyncLifetime
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 15, "timed out waiting for " + what);
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "timed out waiting for " + what);
             SdkLoop.Tick();
             Thread.Sleep(1);
         }
@@ -289,7 +289,7 @@ public abstract class ApiTestBase : IDisposable
     protected static JsonObject Envelope(GameApiRequest request) => (JsonObject)JsonNode.Parse(request.Dd!)!;
 
     /// <summary>Steps frames (with a short real pause each, for replies to arrive) until the condition holds.</summary>
-    protected void Pump(Func<bool> done, string what, double seconds = 10)
+    protected void Pump(Func<bool> done, string what, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (!done())

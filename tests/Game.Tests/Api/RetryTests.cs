@@ -61,6 +61,41 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.False(App.IsConnecting());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_401_for_a_token_renewed_since_starts_no_renewal_and_only_a_kept_request_is_sent_again(bool kept)
+    {
+        // The send carried a token that a renewal ended meanwhile has replaced.
+        const string id = "stale-send";
+        const string json = "{\"n\":7}";
+        var current = GameApiServer.Session.AccessToken;
+        Api.Answer(Echo, 401);
+        if (kept)
+        {
+            Net.AddRequest(id, Echo, json, Area);
+        }
+
+        var form = new Engine.Net.WebForm().AddField("dd", GMNetwork.BuildEnvelope(id, "first-send", json, GameApiServer.Session));
+        Net.StartRoutine(Net.RequestAPI(id, Net.URL + Echo, form, Echo, kept, Area, "a-token-replaced-since"));
+        Pump(() => SentNumber(7).Any(), "the first send");
+        if (kept)
+        {
+            Pump(() => Finished.Count == 1, "the request sent again");
+        }
+
+        PumpFor(0.2);
+
+        Assert.DoesNotContain(Account.Requests, r => r.Path == "/v2/accesstoken");
+        Assert.Equal(GameApiServer.Session.AccessToken, current);
+        Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
+        var sends = SentNumber(7).Select(Envelope).ToList();
+        Assert.Equal(kept ? 2 : 1, sends.Count);
+        Assert.All(sends, e => Assert.Equal(id, (string?)e["req_id"]));
+        Assert.Equal(kept ? [(Echo, 0)] : [], Finished);
+        Assert.Empty(Net.mRequests);
+    }
+
     [Fact]
     public void A_server_that_keeps_answering_401_ends_the_cycle_with_the_authentication_panel()
     {
@@ -156,10 +191,11 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
     public void A_reply_slower_than_the_time_out_is_a_transport_failure_that_can_be_retried()
     {
         GMNetwork.RequestTimeoutSeconds = 1;
-        Api.Answer(Echo, 200, Api.Envelope(0, "", new System.Text.Json.Nodes.JsonObject()), delay: TimeSpan.FromSeconds(4));
+        // The reply would come long after any time-out, however slow the machine.
+        Api.Answer(Echo, 200, Api.Envelope(0, "", new System.Text.Json.Nodes.JsonObject()), delay: TimeSpan.FromMinutes(10));
 
         Area.Send(Net, Echo);
-        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the time-out", seconds: 3.5);
+        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the time-out");
         Assert.Contains("Request timeout", Errors);
         Assert.Empty(Finished);
         Assert.False(Assert.Single(Net.mRequests).success);
