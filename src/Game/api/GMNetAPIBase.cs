@@ -89,8 +89,8 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
 
     /// <summary>
     /// The guild codes that mean "expelled", "already requested" and "too many officers" open a
-    /// confirm window of their own and answer false; any other code asks for the server-error panel
-    /// when it is an error (1 or above).
+    /// confirm window of their own and answer false; any other code but 0 asks for the server-error
+    /// panel (a negative code too, though the reply still counts as a success for the observer).
     /// </summary>
     public virtual bool ShouldShowErrorDialog(string api_name, int error_code)
     {
@@ -99,7 +99,7 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
             return false;
         }
 
-        return error_code > 0;
+        return error_code != 0;
     }
 
     /// <summary>Adds one entry per path to <see cref="_FetchFunctions"/>: the path's constant to its mapper.</summary>

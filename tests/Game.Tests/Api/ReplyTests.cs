@@ -72,7 +72,8 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
     {
         // code, stamina area, battle (new day off), scene, panel, confirm-window text key, window leads home, NG-word dialog
         { 0, false, false, "gm_scene_home", Panel.None, null, false, false },
-        { -1, false, false, "gm_scene_home", Panel.None, null, false, false },
+        { -1, false, false, "gm_scene_home", Panel.ServerError, null, false, false },
+        { -7, true, false, "gm_scene_home", Panel.ServerError, null, false, false },
         { 1, false, false, "gm_scene_home", Panel.ServerError, null, false, false },
         { 1006, false, false, "gm_scene_home", Panel.NewDay, null, false, false },
         { 1006, false, true, "sceneGame", Panel.ServerError, null, false, false },
