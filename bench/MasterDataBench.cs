@@ -55,10 +55,11 @@ public class MasterDataBench
     public int LoadSynthetic() => LoadAll(_synthetic);
 
     [Benchmark(Description = "14 text tables, sample content")]
-    public bool ReloadTexts()
+    public int ReloadTexts()
     {
         GMAssetBundleManager.Source = _sample;
-        return GMTextRepository.Instance.ReloadAll();
+        GMTextRepository.Instance.ReloadAll();
+        return GMTextRepository.Instance.Reloads.Count;
     }
 
     private static int LoadAll(IBundleDataSource source)

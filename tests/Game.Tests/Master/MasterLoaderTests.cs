@@ -9,6 +9,23 @@ namespace Game.Tests.Master;
 public sealed class MasterLoaderTests
 {
     [Fact]
+    public void TestParams_logs_each_enemy_name_in_table_order_when_it_starts()
+    {
+        using var bundle = BundleScope.UseTables(("Enemy.json", "[{\"id\":2,\"name\":\"岩の巨人\"},{\"id\":1,\"name\":\"Slime\"},{\"id\":3}]"));
+        var host = new Engine.Loop.HeadlessHost();
+        using var log = new LogCapture();
+        var component = new SceneObject("params").AddComponent<TestParams>();
+        Assert.Empty(log.Lines);
+
+        host.Step();
+        component.Weapon();
+        component.Quest();
+        host.Step();
+
+        Assert.Equal(["岩の巨人", "Slime", ""], log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message));
+    }
+
+    [Fact]
     public void A_table_is_wrapped_under_list_with_one_space_after_the_brace_and_the_colon()
     {
         Assert.Equal("{ \"list\": [{\"id\":1}]}", Manager.WrapTable("[{\"id\":1}]"));

@@ -33,7 +33,7 @@ public sealed class MasterManagerTests
         using var bundle = BundleScope.UseTables(("Map.json", "[{\"id\":1},{\"id\":2}]"), ("Area.json", "[{\"id\":20},{\"id\":21},{\"id\":22}]"));
         ReloadOrder.Clear();
 
-        Assert.True(GMMasterRepository.Instance.ReloadAll());
+        GMMasterRepository.Instance.ReloadAll();
 
         Assert.Equal(["first", "second"], ReloadOrder.Where(n => n is "first" or "second"));
         Assert.Equal(2, FirstManager.Instance.Loads);
@@ -45,7 +45,7 @@ public sealed class MasterManagerTests
     }
 
     [Fact]
-    public void A_manager_whose_reload_fails_is_logged_and_the_others_still_reload()
+    public void An_error_in_one_reload_ends_the_walk_and_reaches_the_caller_and_the_managers_behind_it_keep_their_tables()
     {
         using var bundle = BundleScope.UseTables(("Map.json", "[{\"id\":1}]"));
         _ = FailingManager.Instance;
@@ -56,7 +56,8 @@ public sealed class MasterManagerTests
         FailingManager.Fail = true;
         try
         {
-            Assert.False(GMMasterRepository.Instance.ReloadAll());
+            var error = Assert.Throws<InvalidOperationException>(GMMasterRepository.Instance.ReloadAll);
+            Assert.Equal("broken on purpose", error.Message);
         }
         finally
         {
@@ -64,6 +65,10 @@ public sealed class MasterManagerTests
         }
 
         Assert.True(log.Has(LogLevel.Error, "FailingManager", "broken on purpose"));
+        Assert.Equal(before, AfterFailingManager.Instance.Loads);
+
+        // The next walk goes past it again.
+        GMMasterRepository.Instance.ReloadAll();
         Assert.Equal(before + 1, AfterFailingManager.Instance.Loads);
     }
 

@@ -91,7 +91,7 @@ public sealed class TextTableTests
         }
 
         using var _ = BundleScope.UseTables(("localize_late_test_ja.json", "{\"GREETING\":\"こんにちは\"}"));
-        Assert.True(GMTextRepository.Instance.ReloadAll());
+        GMTextRepository.Instance.ReloadAll();
 
         Assert.Equal("こんにちは", LateTextKind.Instance.Get("GREETING"));
         Assert.Single(GMTextRepository.Instance.Reloads, a => a.Target == LateTextKind.Instance);

@@ -95,14 +95,13 @@ public abstract class GmReloadRegistry
     public List<Action> Reloads { get; } = [];
 
     /// <summary>
-    /// Reloads every existing owner once, in the order they were created. One whose reload fails is
-    /// logged and the walk goes on, so one bad owner never leaves the others on the old bundle.
-    /// Owners created during the walk have read the new bundle already and are not reloaded again.
-    /// Returns whether every reload succeeded.
+    /// Reloads every existing owner once, in the order they were created. An error raised by one
+    /// reload ends the walk at once and is passed on to the caller (logged here with the owner's
+    /// name); the owners behind it keep their tables until the next walk. Owners created during the
+    /// walk have read the new bundle already and are not reloaded again.
     /// </summary>
-    public bool ReloadAll()
+    public void ReloadAll()
     {
-        var ok = true;
         var count = Reloads.Count;
         for (var i = 0; i < count; i++)
         {
@@ -113,12 +112,10 @@ public abstract class GmReloadRegistry
             }
             catch (Exception e)
             {
-                ok = false;
                 var owner = action.Target?.GetType().Name ?? "?";
                 Log.Error("reloading the " + _what + " tables of " + owner + " failed: " + e.Message);
+                throw;
             }
         }
-
-        return ok;
     }
 }
