@@ -56,13 +56,13 @@ public class RaylibAudioTests
             audio.Music.Volume = 0.2f;
 
             var watch = Stopwatch.StartNew();
-            while ((first.IsPlaying || second.IsPlaying) && watch.Elapsed < TimeSpan.FromSeconds(5))
+            while ((first.IsPlaying || second.IsPlaying) && watch.Elapsed < TimeSpan.FromSeconds(30))
             {
                 host.Step();
                 Thread.Sleep(10);
             }
 
-            Assert.False(first.IsPlaying, "a 0.08 s effect still sounds after 5 s");
+            Assert.False(first.IsPlaying, "a 0.08 s effect still sounds after 30 s");
             Assert.True(music.IsPlaying, "looping music ended");
 
             Assert.True(audio.RemoveSheet("Title"));

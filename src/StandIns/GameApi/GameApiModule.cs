@@ -154,17 +154,18 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
     /// <summary>
     /// The next <paramref name="count"/> requests to <paramref name="path"/> (null: any path) get this
-    /// HTTP status and raw body, after <paramref name="delay"/>, instead of being served.
+    /// HTTP status and raw body, after <paramref name="delay"/> and once <paramref name="heldUntil"/>
+    /// (when given) has completed, instead of being served.
     /// </summary>
-    public void Answer(string? path, int status, string? body = null, int count = 1, TimeSpan delay = default, string contentType = "application/json")
+    public void Answer(string? path, int status, string? body = null, int count = 1, TimeSpan delay = default, string contentType = "application/json", Task? heldUntil = null)
     {
-        _forced.Add(path, new ForcedReply(status, body, null, "", contentType, delay), count);
+        _forced.Add(path, new ForcedReply(status, body, null, "", contentType, delay, heldUntil), count);
     }
 
     /// <summary>The next <paramref name="count"/> requests to <paramref name="path"/> (null: any path) are answered with this error code, their handler not run.</summary>
     public void FailWith(string? path, int code, string message = "", int count = 1)
     {
-        _forced.Add(path, new ForcedReply(200, null, code, message ?? "", "application/json", TimeSpan.Zero), count);
+        _forced.Add(path, new ForcedReply(200, null, code, message ?? "", "application/json", TimeSpan.Zero, null), count);
     }
 
     /// <summary>Adds the paths of one more area while running (tests serve paths of their own this way).</summary>
@@ -233,16 +234,21 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         Record(context.Request, path, fields);
         if (_forced.Take(path) is { } forced)
         {
-            if (forced.Delay > TimeSpan.Zero)
+            try
             {
-                try
+                if (forced.Delay > TimeSpan.Zero)
                 {
                     await Task.Delay(forced.Delay, context.RequestAborted).ConfigureAwait(false);
                 }
-                catch (OperationCanceledException)
+
+                if (forced.HeldUntil is { } held)
                 {
-                    return;
+                    await held.WaitAsync(context.RequestAborted).ConfigureAwait(false);
                 }
+            }
+            catch (OperationCanceledException)
+            {
+                return;
             }
 
             if (forced.Code is { } code)
@@ -416,5 +422,5 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private sealed record ForcedReply(int Status, string? Body, int? Code, string Message, string ContentType, TimeSpan Delay);
+    private sealed record ForcedReply(int Status, string? Body, int? Code, string Message, string ContentType, TimeSpan Delay, Task? HeldUntil);
 }

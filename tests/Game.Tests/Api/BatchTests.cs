@@ -16,9 +16,11 @@ public sealed class BatchTests(GameApiServer server) : ApiTestBase(server)
     {
         var stamina = Screen.AddComponent<RecordingStaminaArea>();
         var ok = Api.Envelope(0, "", new JsonObject());
+        var uidHeld = new TaskCompletionSource();
+        var versionHeld = new TaskCompletionSource();
         Api.FailWith(TestServerArea.Stamina, GMNetAPIBase.NOT_ENOUGH_STAMINA_CODE);
-        Api.Answer(UserArea.GetUid, 200, ok, delay: TimeSpan.FromMilliseconds(150));
-        Api.Answer(VersionArea.ClientVersion, 200, ok, delay: TimeSpan.FromMilliseconds(900));
+        Api.Answer(UserArea.GetUid, 200, ok, heldUntil: uidHeld.Task);
+        Api.Answer(VersionArea.ClientVersion, 200, ok, heldUntil: versionHeld.Task);
         // The base's recorder of finishes was subscribed before the component's own batch step.
         var allDone = new List<int>();
         var secondStartedAfter = -1;
@@ -37,12 +39,27 @@ public sealed class BatchTests(GameApiServer server) : ApiTestBase(server)
         };
         Net.EnqueueNetTask(first);
         Net.EnqueueNetTask(second);
-        Net.StartNetTask();
+        try
+        {
+            Net.StartNetTask();
 
-        // The first batch's builders all sent at once; three of them are kept.
-        Assert.Equal(3, Net.mRequests.Count);
-        Assert.Single(Net.mNetQueues);
-        Pump(() => allDone.Count == 2, "both batches and the late reply");
+            // The first batch's builders all sent at once; three of them are kept.
+            Assert.Equal(3, Net.mRequests.Count);
+            Assert.Single(Net.mNetQueues);
+
+            // Two kept replies are in; the third, held back, still holds the batch.
+            Pump(() => Finished.Count == 2, "the replies not held back");
+            Assert.Equal(-1, secondStartedAfter);
+            uidHeld.SetResult();
+            Pump(() => allDone.Count == 1, "the second batch");
+            versionHeld.SetResult();
+            Pump(() => allDone.Count == 2, "the late reply");
+        }
+        finally
+        {
+            uidHeld.TrySetResult();
+            versionHeld.TrySetResult();
+        }
 
         Assert.Equal(3, secondStartedAfter);
         Assert.Equal(

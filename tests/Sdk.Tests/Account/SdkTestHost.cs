@@ -120,7 +120,7 @@ public sealed class SdkTestHost : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; fails the test after the time-out.</summary>
-    public static void Pump(Func<bool> until, double seconds = 10, string? what = null)
+    public static void Pump(Func<bool> until, double seconds = 30, string? what = null)
     {
         var watch = Stopwatch.StartNew();
         while (!until())

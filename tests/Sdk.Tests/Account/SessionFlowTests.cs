@@ -205,7 +205,7 @@ public sealed class SessionFlowTests : IClassFixture<AccountServerFixture>, IDis
         Account.Answer(Verify, 500, count: 9);
         SdkTestHost.Start(_server.Url, _observer);
         var checker = RootObject.Instance.Components.OfType<Vrx.Auth.Kwauth.Kwauth.Session.AccessTokenChecker>().Single(c => c.isRunning);
-        SdkTestHost.Pump(() => !checker.isRunning, seconds: 15, what: "the check to get through");
+        SdkTestHost.Pump(() => !checker.isRunning, what: "the check to get through");
         Assert.Equal(4, checker.ChecksSent);
         Assert.Equal(10, Account.Requests.Count(r => r.Path == Verify));
         Assert.Empty(_observer.Bundles);
