@@ -19,8 +19,8 @@ public sealed record Reply(int Status, string Reason, byte[] Body, IReadOnlyList
     /// <summary>Announce the full length, send only this many body bytes, then close.</summary>
     public int? CutAfter { get; init; }
 
-    /// <summary>Pause between body chunks (bytes per chunk), for progress.</summary>
-    public (int Chunk, int DelayMs)? Trickle { get; init; }
+    /// <summary>Send this many body bytes, then the rest only once <see cref="ResumeWhen"/> completes.</summary>
+    public (int Bytes, Task ResumeWhen)? PauseAfter { get; init; }
 
     public static Reply Ok(string body, params (string, string)[] headers) =>
         new(200, "OK", Encoding.UTF8.GetBytes(body), [.. headers.Select(h => new KeyValuePair<string, string>(h.Item1, h.Item2))]);
@@ -144,14 +144,13 @@ public sealed class LoopbackHttpServer : IDisposable
             head.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
             var body = reply.CutAfter is { } cut ? reply.Body.AsMemory(0, cut) : reply.Body;
-            if (reply.Trickle is { } trickle)
+            if (reply.PauseAfter is { } pause)
             {
-                for (var at = 0; at < body.Length; at += trickle.Chunk)
-                {
-                    await stream.WriteAsync(body.Slice(at, Math.Min(trickle.Chunk, body.Length - at)), _stop.Token);
-                    await stream.FlushAsync(_stop.Token);
-                    await Task.Delay(trickle.DelayMs, _stop.Token);
-                }
+                var first = Math.Min(pause.Bytes, body.Length);
+                await stream.WriteAsync(body[..first], _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                await pause.ResumeWhen.WaitAsync(_stop.Token);
+                await stream.WriteAsync(body[first..], _stop.Token);
             }
             else
             {

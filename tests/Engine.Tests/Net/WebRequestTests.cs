@@ -163,14 +163,21 @@ public class WebRequestTests
     public void Download_progress_rises_while_the_body_arrives()
     {
         var body = Enumerable.Range(0, 64 * 1024).Select(i => (byte)i).ToArray();
-        using var server = new LoopbackHttpServer(_ => Reply.Bytes(body) with { Trickle = (8 * 1024, 30) });
+        var rest = new TaskCompletionSource();
+        using var server = new LoopbackHttpServer(_ => Reply.Bytes(body) with { PauseAfter = (24 * 1024, rest.Task) });
         var request = WebRequest.Get(server.Url("big")).Send();
         var seen = new List<float>();
-        Pump.Frames(() =>
+        bool Record()
         {
             seen.Add(request.Progress);
             return request.IsDone;
-        });
+        }
+
+        // The first part is in and the rest held back: progress shows part of the body.
+        Pump.Frames(() => Record() || request.Progress > 0f);
+        Assert.InRange(request.Progress, 0.01f, 0.99f);
+        rest.SetResult();
+        Pump.Frames(Record);
 
         Assert.Equal(body, request.Data);
         Assert.Equal(body.Length, request.DownloadedBytes);
