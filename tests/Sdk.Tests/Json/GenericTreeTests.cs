@@ -34,6 +34,39 @@ public class GenericTreeTests
         Assert.Equal("d", v.GetValueByPointer("", "d"));
     }
 
+    public static TheoryData<string, Generic.Value> ValuesWithoutReference => new()
+    {
+        { "null", default },
+        { "from a none text", (string?)null },
+        { "int", 7 },
+        { "double", 0.5 },
+        { "bool", true },
+        { "ulong", ulong.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesWithoutReference))]
+    public void Through_the_interface_a_value_without_reference_has_no_object_or_array(string kind, Generic.Value value)
+    {
+        IValue node = value;
+        Assert.True(node.GetObject() is null, kind);
+        Assert.True(node.GetArray() is null, kind);
+        Assert.Throws<InvalidOperationException>(() => node.RequireObject());
+        Assert.Throws<InvalidOperationException>(() => node["x"]);
+        Assert.Throws<InvalidOperationException>(() => node[0]);
+    }
+
+    [Fact]
+    public void Through_the_interface_another_kind_of_reference_is_an_invalid_cast()
+    {
+        IValue text = (Generic.Value)"a";
+        IValue obj = (Generic.Value)new Generic.Object();
+        Assert.Throws<InvalidCastException>(() => text.GetObject());
+        Assert.Throws<InvalidCastException>(() => text.GetArray());
+        Assert.Throws<InvalidCastException>(() => obj.GetArray());
+        Assert.NotNull(obj.GetObject());
+    }
+
     [Fact]
     public void References_and_wrong_kinds()
     {
@@ -49,7 +82,6 @@ public class GenericTreeTests
         Assert.Null(default(Generic.Value).GetObject());
         Assert.Null(default(Generic.Value).ToString());
         Assert.Throws<InvalidOperationException>(() => default(Generic.Value)["x"]);
-        Assert.Throws<InvalidOperationException>(() => ((IValue)default(Generic.Value)).GetArray());
 
         var array = new Generic.Array();
         array.Add(1);

@@ -41,8 +41,8 @@ public readonly struct Value : IValue
 
     public Object GetObject() => new(value.GetObject());
     public Array GetArray() => new(value.GetArray());
-    IObject IValue.GetObject() => GetObject();
-    IArray IValue.GetArray() => GetArray();
+    IObject? IValue.GetObject() => GetObject();
+    IArray? IValue.GetArray() => GetArray();
 
     public Value this[string name] => new(value[name]);
     public Value this[int index] => new(value[index]);
