@@ -90,15 +90,20 @@ public class GenericTreeTests
     }
 
     [Fact]
-    public void Repeated_names_are_kept_and_fail_the_conversion()
+    public void Repeated_names_are_kept_in_the_tree_and_the_later_value_wins_in_plain_values()
     {
         var obj = new Generic.Object();
         obj.Add("a", 1);
+        obj.Add("b", true);
         obj["a"] = 2;
-        Assert.Equal(2, obj.MemberCount);
+        Assert.Equal(3, obj.MemberCount);
         Assert.Equal(1, obj["a"].ToInt());
-        Assert.Throws<ArgumentException>(() => MiniJson.Deserialize((Generic.Value)obj));
-        Assert.Throws<ArgumentException>(() => FastJson.Deserialize((Generic.Value)obj));
+        foreach (object? plain in new[] { MiniJson.Deserialize((Generic.Value)obj), FastJson.Deserialize((Generic.Value)obj) })
+        {
+            var dictionary = Assert.IsAssignableFrom<IDictionary<string, object?>>(plain);
+            Assert.Equal(new[] { "a", "b" }, dictionary.Keys);
+            Assert.Equal(2L, dictionary["a"]);
+        }
     }
 
     [Fact]
@@ -149,7 +154,9 @@ public class GenericTreeTests
     {
         Assert.Equal(3L, MiniJson.Deserialize("3"));
         Assert.Throws<Vrx.rapidjson.DocumentParseError>(() => MiniJson.Deserialize("{\"a\":"));
-        Assert.Throws<ArgumentException>(() => MiniJson.Deserialize("{\"a\":1,\"a\":2}"));
+        var repeated = Assert.IsType<Dictionary<string, object?>>(MiniJson.Deserialize("{\"a\":1,\"b\":{\"c\":1,\"c\":[3]},\"a\":2}"));
+        Assert.Equal(2L, repeated["a"]);
+        Assert.Equal(new List<object?> { 3L }, Assert.IsType<Dictionary<string, object?>>(repeated["b"])["c"]);
     }
 
     [Fact]

@@ -157,15 +157,8 @@ public class MalformedInputTests
                 Walk(doc.Root, 0);
                 _ = doc.Root.GetValueByPointer("/response/user/name", "none");
                 _ = doc.Root.GetValueByPointer("/code", 0);
-                try
-                {
-                    string text = MiniJson.Serialize(MiniJson.Deserialize(doc.Root));
-                    using JsonDocument again = JsonDocument.Parse(text);
-                }
-                catch (ArgumentException)
-                {
-                    // A mutation may repeat a member name: the documented failure of the conversion.
-                }
+                string text = MiniJson.Serialize(MiniJson.Deserialize(doc.Root));
+                using JsonDocument again = JsonDocument.Parse(text);
             }
         }
         Assert.True(parsed > 0 && rejected > 0);

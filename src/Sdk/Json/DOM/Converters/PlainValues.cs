@@ -44,8 +44,9 @@ internal static class PlainValues
     {
         Enter(depth);
         var result = new Dictionary<string, object?>(obj.MemberCount);
+        // A repeated member name keeps its first place and takes the later value, as a plain-value reader does.
         foreach (IMember member in obj)
-            result.Add(member.Name, Convert(member.Value, lazyArrays: false, depth));
+            result[member.Name] = Convert(member.Value, lazyArrays: false, depth);
         return result;
     }
 
