@@ -4,16 +4,61 @@ namespace Vrx.rapidjson;
 /// A handle to one value node of a document; copied freely. Handle 0 reads as JSON null. A value
 /// without a document (what a failed lookup gives) answers <see cref="IsNull"/> true and
 /// <see cref="IsAllocated"/> false; every other read of it fails as a read of "not that kind".
+/// A value made while its document is alive carries the node's description (kinds, scalar, text
+/// address and length), so its kind tests and reads need no call into the library; a value
+/// made otherwise (an array element computed after disposal) asks the library on each read.
 /// </summary>
 public readonly struct Value
 {
     internal readonly Document? doc;
     internal readonly nint ptr;
+    private readonly ulong payload;
+    private readonly uint length;
+    private readonly uint kinds;
 
+    /// <summary>A value of a live document, described with one call.</summary>
     internal Value(Document? doc, nint ptr)
     {
         this.doc = doc;
         this.ptr = ptr;
+        if (doc != null && ptr != 0 && !doc.IsDisposed)
+        {
+            DLL.Node node = DLL.Describe(ptr);
+            payload = node.Payload;
+            length = node.Length;
+            kinds = node.Kinds;
+        }
+    }
+
+    /// <summary>A value from a description the library gave already.</summary>
+    internal Value(Document? doc, in DLL.Node node)
+    {
+        this.doc = doc;
+        ptr = node.Handle;
+        payload = node.Payload;
+        length = node.Length;
+        kinds = node.Kinds;
+    }
+
+    /// <summary>A handle only, described on no occasion (for values computed without reading the document).</summary>
+    internal static Value Undescribed(Document? doc, nint ptr) => new(doc, new DLL.Node { Handle = ptr });
+
+    private bool Described => kinds != 0;
+
+    private bool Has(uint kind) => (kinds & kind) != 0;
+
+    /// <summary>True with the member count when this value is described as an object.</summary>
+    internal bool IsObjectDescribed(out uint count)
+    {
+        count = length;
+        return Described && Has(DLL.KindObject);
+    }
+
+    /// <summary>True with the element count when this value is described as an array.</summary>
+    internal bool IsArrayDescribed(out uint count)
+    {
+        count = length;
+        return Described && Has(DLL.KindArray);
     }
 
     /// <summary>The document this value points into, if any.</summary>
@@ -26,32 +71,87 @@ public readonly struct Value
         if (ptr == 0)
             return true;
         CheckDisposed();
-        return DLL.IsNull(ptr);
+        return Described ? Has(DLL.KindNull) : DLL.IsNull(ptr);
     }
 
     public bool IsAllocated() => doc != null && ptr != 0;
 
-    public bool IsObject() { CheckDisposed(); return DLL.IsObject(ptr); }
-    public bool IsArray() { CheckDisposed(); return DLL.IsArray(ptr); }
-    public bool IsBool() { CheckDisposed(); return DLL.IsBool(ptr); }
-    public bool IsString() { CheckDisposed(); return DLL.IsString(ptr); }
-    public bool IsInt() { CheckDisposed(); return DLL.IsInt(ptr); }
-    public bool IsUInt() { CheckDisposed(); return DLL.IsUInt(ptr); }
-    public bool IsLong() { CheckDisposed(); return DLL.IsInt64(ptr); }
-    public bool IsULong() { CheckDisposed(); return DLL.IsUInt64(ptr); }
-    public bool IsFloat() { CheckDisposed(); return DLL.IsFloat(ptr); }
-    public bool IsDouble() { CheckDisposed(); return DLL.IsDouble(ptr); }
+    public bool IsObject() { CheckDisposed(); return Described ? Has(DLL.KindObject) : DLL.IsObject(ptr); }
+    public bool IsArray() { CheckDisposed(); return Described ? Has(DLL.KindArray) : DLL.IsArray(ptr); }
+    public bool IsBool() { CheckDisposed(); return Described ? Has(DLL.KindBool) : DLL.IsBool(ptr); }
+    public bool IsString() { CheckDisposed(); return Described ? Has(DLL.KindString) : DLL.IsString(ptr); }
+    public bool IsInt() { CheckDisposed(); return Described ? Has(DLL.KindInt) : DLL.IsInt(ptr); }
+    public bool IsUInt() { CheckDisposed(); return Described ? Has(DLL.KindUInt) : DLL.IsUInt(ptr); }
+    public bool IsLong() { CheckDisposed(); return Described ? Has(DLL.KindInt64) : DLL.IsInt64(ptr); }
+    public bool IsULong() { CheckDisposed(); return Described ? Has(DLL.KindUInt64) : DLL.IsUInt64(ptr); }
+    public bool IsFloat() { CheckDisposed(); return Described ? Has(DLL.KindFloat) : DLL.IsFloat(ptr); }
+    public bool IsDouble() { CheckDisposed(); return Described ? Has(DLL.KindDouble) : DLL.IsDouble(ptr); }
 
-    public int ToInt() { CheckDisposed(); return DLL.GetInt(ptr, out int v) ? v : throw NotA("int"); }
-    public uint ToUInt() { CheckDisposed(); return DLL.GetUInt(ptr, out uint v) ? v : throw NotA("uint"); }
-    public long ToLong() { CheckDisposed(); return DLL.GetInt64(ptr, out long v) ? v : throw NotA("long"); }
-    public ulong ToULong() { CheckDisposed(); return DLL.GetUInt64(ptr, out ulong v) ? v : throw NotA("ulong"); }
-    public float ToFloat() { CheckDisposed(); return DLL.GetFloat(ptr, out float v) ? v : throw NotA("float"); }
-    public double ToDouble() { CheckDisposed(); return DLL.GetDouble(ptr, out double v) ? v : throw NotA("double"); }
-    public bool ToBool() { CheckDisposed(); return DLL.GetBool(ptr, out bool v) ? v : throw NotA("bool"); }
+    // A described integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
+    public int ToInt()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindInt) ? unchecked((int)payload) : throw NotA("int");
+        return DLL.GetInt(ptr, out int v) ? v : throw NotA("int");
+    }
+
+    public uint ToUInt()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindUInt) ? unchecked((uint)payload) : throw NotA("uint");
+        return DLL.GetUInt(ptr, out uint v) ? v : throw NotA("uint");
+    }
+
+    public long ToLong()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindInt64) ? unchecked((long)payload) : throw NotA("long");
+        return DLL.GetInt64(ptr, out long v) ? v : throw NotA("long");
+    }
+
+    public ulong ToULong()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindUInt64) ? payload : throw NotA("ulong");
+        return DLL.GetUInt64(ptr, out ulong v) ? v : throw NotA("ulong");
+    }
+
+    public float ToFloat()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(payload) : throw NotA("float");
+        return DLL.GetFloat(ptr, out float v) ? v : throw NotA("float");
+    }
+
+    public double ToDouble()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(payload) : throw NotA("double");
+        return DLL.GetDouble(ptr, out double v) ? v : throw NotA("double");
+    }
+
+    public bool ToBool()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindBool) ? Has(DLL.KindTrue) : throw NotA("bool");
+        return DLL.GetBool(ptr, out bool v) ? v : throw NotA("bool");
+    }
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
-    public override string ToString() { CheckDisposed(); return DLL.GetString(ptr, out string v) ? v : throw NotA("string"); }
+    public override string ToString()
+    {
+        CheckDisposed();
+        if (Described)
+            return Has(DLL.KindString) ? DLL.Decode((nint)payload, length) : throw NotA("string");
+        return DLL.GetString(ptr, out string v) ? v : throw NotA("string");
+    }
 
     private static InvalidCastException NotA(string kind) => new($"The JSON value is not a {kind}.");
 
@@ -64,8 +164,8 @@ public readonly struct Value
     public static explicit operator bool(Value v) => v.ToBool();
     public static explicit operator string(Value v) => v.ToString();
 
-    public Object GetObject() => new(doc, ptr);
-    public Array GetArray() => new(doc, ptr);
+    public Object GetObject() => new(doc, this);
+    public Array GetArray() => new(doc, this);
 
     /// <summary>The member of that name; "Not Object Type." on a non-object, key-not-found (with the name) when missing.</summary>
     public Value this[string name]
@@ -74,7 +174,9 @@ public readonly struct Value
         {
             ArgumentNullException.ThrowIfNull(name);
             CheckDisposed();
-            return new Value(doc, DLL.Get(ptr, name));
+            if (DLL.FindMember(ptr, name, out bool isObject, out DLL.Node member))
+                return new Value(doc, member);
+            throw isObject ? new KeyNotFoundException(name) : new InvalidOperationException("Not Object Type.");
         }
     }
 

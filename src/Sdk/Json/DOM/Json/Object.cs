@@ -52,6 +52,6 @@ public readonly struct Object : IObject
         readonly object IEnumerator.Current => Current;
         public bool MoveNext() => inner.MoveNext();
         public readonly void Reset() => throw new NotSupportedException();
-        public readonly void Dispose() { }
+        public void Dispose() => inner.Dispose();
     }
 }
