@@ -70,12 +70,13 @@ VRXJ_API uint8_t _rapidjson_is_null(vrxj_value src);
 typedef struct vrxj_node {
     vrxj_value handle;   /* the value node */
     uint64_t payload;    /* INT64: the signed value; else UINT64: the unsigned value; DOUBLE: the
-                            bits of the double; STRING: address of its bytes; otherwise 0 */
+                            bits of the double; STRING: address of its bytes; ARRAY: address of
+                            element 0 (as _rapidjson_get_array_iterator); otherwise 0 */
     const char* name;    /* member name's bytes (children of an object), else null */
     uint32_t nameLength; /* bytes of the name */
     uint32_t length;     /* STRING: bytes; OBJECT: member count; ARRAY: element count */
     uint32_t kinds;      /* VRXJ_KIND_* bits: the answers of the is-entry points */
-    uint32_t reserved;
+    uint32_t elementSize; /* ARRAY: the element stride (as _rapidjson_get_array_iterator), else 0 */
 } vrxj_node;
 
 #define VRXJ_KIND_NULL 0x1u

@@ -509,7 +509,7 @@ void Describe(const Value& value, vrxj_node* node) {
     node->name = nullptr;
     node->nameLength = 0;
     node->length = 0;
-    node->reserved = 0;
+    node->elementSize = 0;
     uint32_t kinds = VRXJ_KIND_DESCRIBED;
     switch (value.GetType()) {
         case rapidjson::kNullType: kinds |= VRXJ_KIND_NULL; break;
@@ -522,6 +522,8 @@ void Describe(const Value& value, vrxj_node* node) {
         case rapidjson::kArrayType:
             kinds |= VRXJ_KIND_ARRAY;
             node->length = value.Size();
+            node->payload = reinterpret_cast<uintptr_t>(value.Begin());
+            node->elementSize = static_cast<uint32_t>(sizeof(Value));
             break;
         case rapidjson::kStringType:
             kinds |= VRXJ_KIND_STRING;

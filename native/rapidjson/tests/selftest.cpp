@@ -139,6 +139,7 @@ size_t Walk(vrxj_value value, int depth) {
             vrxj_value element = nullptr;
             CHECK(_rapidjson_get_value_by_array(value, k, &isArray, &element));
             CHECK(reinterpret_cast<uintptr_t>(element) == begin + uint64_t(k) * stride);
+            CHECK(self.payload == begin && self.elementSize == stride);
             nodes += Walk(element, depth + 1);
         }
         uint8_t isArray = 0;

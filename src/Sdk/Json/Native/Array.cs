@@ -17,7 +17,8 @@ public sealed class Array : IEnumerable<Value>
     internal Array(Document? doc, Value value)
     {
         doc?.CheckDisposed();
-        if (!DLL.GetArrayIterator(value.ptr, out begin, out size, out elementSize))
+        // A described array knows where its elements are; otherwise the library is asked.
+        if (!value.IsArrayDescribed(out begin, out size, out elementSize) && !DLL.GetArrayIterator(value.ptr, out begin, out size, out elementSize))
             throw new InvalidOperationException("Not Array Type.");
         this.doc = doc;
         root = value.ptr;
@@ -78,7 +79,7 @@ public sealed class Array : IEnumerable<Value>
             if (owner.doc is { IsDisposed: false })
             {
                 if (chunk == null || !chunk.IsLeasedTo(lease))
-                    chunk = ChildChunk.Rent(out lease);
+                    chunk = owner.doc.RentChunk(out lease);
                 Current = new Value(owner.doc, chunk.At(owner.root, index));
             }
             else
@@ -93,7 +94,7 @@ public sealed class Array : IEnumerable<Value>
         public readonly void Reset() => throw new NotSupportedException();
         public void Dispose()
         {
-            chunk?.Return(lease);
+            owner.doc?.ReturnChunk(chunk, lease);
             chunk = null;
         }
     }

@@ -2,46 +2,44 @@ namespace Vrx.rapidjson;
 
 /// <summary>
 /// The descriptions of up to 32 consecutive members or elements of one container, refilled with
-/// one call into the library each time a walk leaves the chunk. Enumerators rent one from a small
-/// per-thread stack and give it back when they end, so enumerators stay small (a walk's frames
-/// hold them) and nothing is allocated per enumeration. Every rent gets a new lease number: an
-/// enumerator whose lease is no longer the chunk's (a copy of one that gave the chunk back) rents
-/// another instead of reading what the chunk now holds, and gives nothing back twice.
+/// one call into the library each time a walk leaves the chunk. Enumerators take one from their
+/// document and give it back when they end, so enumerators stay small (a walk's frames hold them)
+/// and nothing is allocated per enumeration. Every lease has a new number: an enumerator whose
+/// lease is no longer the chunk's (a copy of one that gave the chunk back) takes another instead
+/// of reading what the chunk now holds, and nothing is given back twice.
 /// </summary>
 internal sealed class ChildChunk
 {
     private const int Capacity = 32;
-    private const int Kept = 16;
-
-    [ThreadStatic] private static ChildChunk?[]? free;
-    [ThreadStatic] private static int freeCount;
 
     private readonly DLL.Node[] nodes = new DLL.Node[Capacity];
     private int lease;
+    private bool leased;
     private nint container;
     private uint first;
     private int count;
 
-    public static ChildChunk Rent(out int lease)
+    public static ChildChunk Rent(out int lease) => new ChildChunk().Lease(out lease);
+
+    public ChildChunk Lease(out int number)
     {
-        ChildChunk chunk;
-        ChildChunk?[]? stack = free;
-        if (stack != null && freeCount > 0)
-        {
-            chunk = stack[--freeCount]!;
-            stack[freeCount] = null;
-        }
-        else
-        {
-            chunk = new ChildChunk();
-        }
-        chunk.container = 0;
-        chunk.count = 0;
-        lease = ++chunk.lease;
-        return chunk;
+        container = 0;
+        count = 0;
+        leased = true;
+        number = ++lease;
+        return this;
     }
 
-    public bool IsLeasedTo(int lease) => this.lease == lease;
+    public bool IsLeasedTo(int number) => leased && lease == number;
+
+    /// <summary>Ends the lease; false when it had ended already (the chunk is not to be kept twice).</summary>
+    public bool Release(int number)
+    {
+        if (!IsLeasedTo(number))
+            return false;
+        leased = false;
+        return true;
+    }
 
     /// <summary>Child <paramref name="index"/> of <paramref name="of"/> (whose document must be alive).</summary>
     public ref readonly DLL.Node At(nint of, uint index)
@@ -58,15 +56,5 @@ internal sealed class ChildChunk
             }
         }
         return ref nodes[index - first];
-    }
-
-    public void Return(int lease)
-    {
-        if (this.lease != lease)
-            return;
-        this.lease++;
-        ChildChunk?[] stack = free ??= new ChildChunk?[Kept];
-        if (freeCount < Kept)
-            stack[freeCount++] = this;
     }
 }

@@ -53,7 +53,7 @@ internal static unsafe class DLL
         public uint NameLength;
         public uint Length;
         public uint Kinds;
-        public uint Reserved;
+        public uint ElementSize;
     }
 
     // Kind bits of a Node.
@@ -196,6 +196,19 @@ internal static unsafe class DLL
         fixed (Node* p = nodes)
             f(src, first, (uint)nodes.Length, p, &written);
         return (int)written;
+    }
+
+    /// <summary>
+    /// The distance between two elements of an array: the same for every array of the library,
+    /// learnt from the first array described (0 until then).
+    /// </summary>
+    public static uint ElementSize { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void NoteElementSize(in Node node)
+    {
+        if (node.ElementSize != 0 && ElementSize == 0)
+            ElementSize = node.ElementSize;
     }
 
     /// <summary>UTF-8 text in the document's own memory, decoded without an intermediate copy.</summary>

@@ -58,6 +58,32 @@ public sealed class Document : IDisposable
         return name;
     }
 
+    // Chunks of child descriptions given back by ended enumerations, for the next ones.
+    private const int KeptChunks = 16;
+    private ChildChunk?[]? chunks;
+    private int chunkCount;
+
+    internal ChildChunk RentChunk(out int lease)
+    {
+        ChildChunk?[]? kept = chunks;
+        if (kept != null && chunkCount > 0)
+        {
+            ChildChunk chunk = kept[--chunkCount]!;
+            kept[chunkCount] = null;
+            return chunk.Lease(out lease);
+        }
+        return ChildChunk.Rent(out lease);
+    }
+
+    internal void ReturnChunk(ChildChunk? chunk, int lease)
+    {
+        if (chunk == null || !chunk.Release(lease))
+            return;
+        ChildChunk?[] kept = chunks ??= new ChildChunk?[KeptChunks];
+        if (chunkCount < KeptChunks)
+            kept[chunkCount++] = chunk;
+    }
+
     /// <summary>Native bytes (estimated) held by documents not yet disposed, in the whole process.</summary>
     internal static long UndisposedBytes => Interlocked.Read(ref undisposedBytes);
 

@@ -79,7 +79,7 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
             }
             owner.doc?.CheckDisposed();
             if (chunk == null || !chunk.IsLeasedTo(lease))
-                chunk = ChildChunk.Rent(out lease);
+                chunk = owner.doc != null ? owner.doc.RentChunk(out lease) : ChildChunk.Rent(out lease);
             ref readonly DLL.Node member = ref chunk.At(owner.root, next);
             Current = new KeyValuePair<string, Value>(owner.doc != null ? owner.doc.Name(member.Name, member.NameLength) : DLL.Decode(member.Name, member.NameLength), new Value(owner.doc, member));
             next++;
@@ -89,7 +89,8 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
         public readonly void Reset() => throw new NotSupportedException();
         public void Dispose()
         {
-            chunk?.Return(lease);
+            if (chunk != null && owner.doc != null)
+                owner.doc.ReturnChunk(chunk, lease);
             chunk = null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Vrx.rapidjson;
 
 /// <summary>
@@ -27,6 +28,7 @@ public readonly struct Value
             payload = node.Payload;
             length = node.Length;
             kinds = node.Kinds;
+            DLL.NoteElementSize(node);
         }
     }
 
@@ -38,6 +40,7 @@ public readonly struct Value
         payload = node.Payload;
         length = node.Length;
         kinds = node.Kinds;
+        DLL.NoteElementSize(node);
     }
 
     /// <summary>A handle only, described on no occasion (for values computed without reading the document).</summary>
@@ -54,11 +57,13 @@ public readonly struct Value
         return Described && Has(DLL.KindObject);
     }
 
-    /// <summary>True with the element count when this value is described as an array.</summary>
-    internal bool IsArrayDescribed(out uint count)
+    /// <summary>True with the elements' address, count and stride when this value is described as an array.</summary>
+    internal bool IsArrayDescribed(out ulong begin, out uint count, out uint elementSize)
     {
+        begin = payload;
         count = length;
-        return Described && Has(DLL.KindArray);
+        elementSize = DLL.ElementSize;
+        return Described && Has(DLL.KindArray) && elementSize != 0;
     }
 
     /// <summary>The document this value points into, if any.</summary>
@@ -66,6 +71,7 @@ public readonly struct Value
 
     private void CheckDisposed() => doc?.CheckDisposed();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsNull()
     {
         if (ptr == 0)
@@ -74,20 +80,32 @@ public readonly struct Value
         return Described ? Has(DLL.KindNull) : DLL.IsNull(ptr);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsAllocated() => doc != null && ptr != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsObject() { CheckDisposed(); return Described ? Has(DLL.KindObject) : DLL.IsObject(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsArray() { CheckDisposed(); return Described ? Has(DLL.KindArray) : DLL.IsArray(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsBool() { CheckDisposed(); return Described ? Has(DLL.KindBool) : DLL.IsBool(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsString() { CheckDisposed(); return Described ? Has(DLL.KindString) : DLL.IsString(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsInt() { CheckDisposed(); return Described ? Has(DLL.KindInt) : DLL.IsInt(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsUInt() { CheckDisposed(); return Described ? Has(DLL.KindUInt) : DLL.IsUInt(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsLong() { CheckDisposed(); return Described ? Has(DLL.KindInt64) : DLL.IsInt64(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsULong() { CheckDisposed(); return Described ? Has(DLL.KindUInt64) : DLL.IsUInt64(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsFloat() { CheckDisposed(); return Described ? Has(DLL.KindFloat) : DLL.IsFloat(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsDouble() { CheckDisposed(); return Described ? Has(DLL.KindDouble) : DLL.IsDouble(ptr); }
 
     // A described integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ToInt()
     {
         CheckDisposed();
@@ -96,6 +114,7 @@ public readonly struct Value
         return DLL.GetInt(ptr, out int v) ? v : throw NotA("int");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ToUInt()
     {
         CheckDisposed();
@@ -104,6 +123,7 @@ public readonly struct Value
         return DLL.GetUInt(ptr, out uint v) ? v : throw NotA("uint");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long ToLong()
     {
         CheckDisposed();
@@ -112,6 +132,7 @@ public readonly struct Value
         return DLL.GetInt64(ptr, out long v) ? v : throw NotA("long");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ToULong()
     {
         CheckDisposed();
@@ -120,6 +141,7 @@ public readonly struct Value
         return DLL.GetUInt64(ptr, out ulong v) ? v : throw NotA("ulong");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ToFloat()
     {
         CheckDisposed();
@@ -128,6 +150,7 @@ public readonly struct Value
         return DLL.GetFloat(ptr, out float v) ? v : throw NotA("float");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double ToDouble()
     {
         CheckDisposed();
@@ -136,6 +159,7 @@ public readonly struct Value
         return DLL.GetDouble(ptr, out double v) ? v : throw NotA("double");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ToBool()
     {
         CheckDisposed();
@@ -145,6 +169,7 @@ public readonly struct Value
     }
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override string ToString()
     {
         CheckDisposed();
