@@ -197,9 +197,18 @@ public:
             if (digits)
                 return negative ? document_.Int64(-static_cast<int64_t>(magnitude)) : document_.Uint64(magnitude);
         }
+        bool integral = std::memchr(str, '.', length) == nullptr && std::memchr(str, 'e', length) == nullptr &&
+                        std::memchr(str, 'E', length) == nullptr;
+        if (!integral) {
+            double parsed = 0;
+            std::from_chars_result fast = std::from_chars(str, str + length, parsed);
+            if (fast.ec == std::errc() && fast.ptr == str + length) {
+                if (std::isinf(parsed) || std::isnan(parsed)) return false;
+                return document_.Double(parsed);
+            }
+        }
         scratch_.assign(str, length);
         const char* text = scratch_.c_str();
-        bool integral = scratch_.find_first_of(".eE") == std::string::npos;
         if (integral) {
             char* end = nullptr;
             errno = 0;
@@ -212,13 +221,7 @@ public:
             }
             // Integers beyond 64 bits become doubles, as the parser does on its own.
         }
-        double parsed = 0;
-        std::from_chars_result fast = std::from_chars(str, str + length, parsed);
-        if (fast.ec == std::errc() && fast.ptr == str + length) {
-            if (std::isinf(parsed) || std::isnan(parsed)) return false;
-            return document_.Double(parsed);
-        }
-        // Out of range (or anything unusual): the C library decides, as before.
+        // Out of range (or an integer beyond 64 bits): the C library decides.
         char* end = nullptr;
         double value = ParseDouble(text, &end);
         if (end != text + length || std::isinf(value) || std::isnan(value)) return false;

@@ -64,10 +64,15 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
             next = 0;
             chunk = null;
             lease = 0;
-            Current = default;
+            name = string.Empty;
+            value = default;
         }
 
-        public KeyValuePair<string, Value> Current { get; private set; }
+        // The current member, read directly by the read-only document's enumerator.
+        internal string name;
+        internal Value value;
+
+        public readonly KeyValuePair<string, Value> Current => new(name, value);
         readonly object IEnumerator.Current => Current;
 
         public bool MoveNext()
@@ -81,7 +86,8 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
             if (chunk == null || !chunk.IsLeasedTo(lease))
                 chunk = owner.doc != null ? owner.doc.RentChunk(out lease) : ChildChunk.Rent(out lease);
             ref readonly DLL.Node member = ref chunk.At(owner.root, next);
-            Current = new KeyValuePair<string, Value>(owner.doc != null ? owner.doc.Name(member.Name, member.NameLength) : DLL.Decode(member.Name, member.NameLength), new Value(owner.doc, member));
+            name = owner.doc != null ? owner.doc.Name(member.Name, member.NameLength) : DLL.Decode(member.Name, member.NameLength);
+            value = new Value(owner.doc, member);
             next++;
             return true;
         }

@@ -6,8 +6,10 @@ namespace Vrx.rapidjson;
 /// without a document (what a failed lookup gives) answers <see cref="IsNull"/> true and
 /// <see cref="IsAllocated"/> false; every other read of it fails as a read of "not that kind".
 /// A value made while its document is alive carries the node's description (kinds, scalar, text
-/// address and length), so its kind tests and reads need no call into the library; a value
-/// made otherwise (an array element computed after disposal) asks the library on each read.
+/// address and length), so its kind tests and reads need no call into the library. The only
+/// values made without one are those of a disposed document (array elements computed after
+/// disposal), whose every read fails the disposal check first, and the document-less value,
+/// which is of no kind, as the library answers for handle 0.
 /// </summary>
 public readonly struct Value
 {
@@ -77,95 +79,81 @@ public readonly struct Value
         if (ptr == 0)
             return true;
         CheckDisposed();
-        return Described ? Has(DLL.KindNull) : DLL.IsNull(ptr);
+        return Has(DLL.KindNull);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsAllocated() => doc != null && ptr != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsObject() { CheckDisposed(); return Described ? Has(DLL.KindObject) : DLL.IsObject(ptr); }
+    public bool IsObject() { CheckDisposed(); return Has(DLL.KindObject); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsArray() { CheckDisposed(); return Described ? Has(DLL.KindArray) : DLL.IsArray(ptr); }
+    public bool IsArray() { CheckDisposed(); return Has(DLL.KindArray); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsBool() { CheckDisposed(); return Described ? Has(DLL.KindBool) : DLL.IsBool(ptr); }
+    public bool IsBool() { CheckDisposed(); return Has(DLL.KindBool); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsString() { CheckDisposed(); return Described ? Has(DLL.KindString) : DLL.IsString(ptr); }
+    public bool IsString() { CheckDisposed(); return Has(DLL.KindString); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsInt() { CheckDisposed(); return Described ? Has(DLL.KindInt) : DLL.IsInt(ptr); }
+    public bool IsInt() { CheckDisposed(); return Has(DLL.KindInt); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsUInt() { CheckDisposed(); return Described ? Has(DLL.KindUInt) : DLL.IsUInt(ptr); }
+    public bool IsUInt() { CheckDisposed(); return Has(DLL.KindUInt); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsLong() { CheckDisposed(); return Described ? Has(DLL.KindInt64) : DLL.IsInt64(ptr); }
+    public bool IsLong() { CheckDisposed(); return Has(DLL.KindInt64); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsULong() { CheckDisposed(); return Described ? Has(DLL.KindUInt64) : DLL.IsUInt64(ptr); }
+    public bool IsULong() { CheckDisposed(); return Has(DLL.KindUInt64); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsFloat() { CheckDisposed(); return Described ? Has(DLL.KindFloat) : DLL.IsFloat(ptr); }
+    public bool IsFloat() { CheckDisposed(); return Has(DLL.KindFloat); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsDouble() { CheckDisposed(); return Described ? Has(DLL.KindDouble) : DLL.IsDouble(ptr); }
+    public bool IsDouble() { CheckDisposed(); return Has(DLL.KindDouble); }
 
     // A described integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ToInt()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindInt) ? unchecked((int)payload) : throw NotA("int");
-        return DLL.GetInt(ptr, out int v) ? v : throw NotA("int");
+        return Has(DLL.KindInt) ? unchecked((int)payload) : throw NotA("int");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ToUInt()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindUInt) ? unchecked((uint)payload) : throw NotA("uint");
-        return DLL.GetUInt(ptr, out uint v) ? v : throw NotA("uint");
+        return Has(DLL.KindUInt) ? unchecked((uint)payload) : throw NotA("uint");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long ToLong()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindInt64) ? unchecked((long)payload) : throw NotA("long");
-        return DLL.GetInt64(ptr, out long v) ? v : throw NotA("long");
+        return Has(DLL.KindInt64) ? unchecked((long)payload) : throw NotA("long");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ToULong()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindUInt64) ? payload : throw NotA("ulong");
-        return DLL.GetUInt64(ptr, out ulong v) ? v : throw NotA("ulong");
+        return Has(DLL.KindUInt64) ? payload : throw NotA("ulong");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ToFloat()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(payload) : throw NotA("float");
-        return DLL.GetFloat(ptr, out float v) ? v : throw NotA("float");
+        return Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(payload) : throw NotA("float");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double ToDouble()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(payload) : throw NotA("double");
-        return DLL.GetDouble(ptr, out double v) ? v : throw NotA("double");
+        return Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(payload) : throw NotA("double");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ToBool()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindBool) ? Has(DLL.KindTrue) : throw NotA("bool");
-        return DLL.GetBool(ptr, out bool v) ? v : throw NotA("bool");
+        return Has(DLL.KindBool) ? Has(DLL.KindTrue) : throw NotA("bool");
     }
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
@@ -173,9 +161,7 @@ public readonly struct Value
     public override string ToString()
     {
         CheckDisposed();
-        if (Described)
-            return Has(DLL.KindString) ? DLL.Decode((nint)payload, length) : throw NotA("string");
-        return DLL.GetString(ptr, out string v) ? v : throw NotA("string");
+        return Has(DLL.KindString) ? DLL.Decode((nint)payload, length) : throw NotA("string");
     }
 
     private static InvalidCastException NotA(string kind) => new($"The JSON value is not a {kind}.");
