@@ -114,7 +114,7 @@ public:
 private:
     static constexpr int kSlots = 4;
     static constexpr size_t kGranule = 64 * 1024;
-    static constexpr size_t kMaxCached = 64u * 1024u * 1024u;
+    static constexpr size_t kMaxCached = 16u * 1024u * 1024u;
 
     std::mutex mutex_;
     Block blocks_[kSlots];
