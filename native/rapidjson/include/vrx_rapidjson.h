@@ -63,6 +63,53 @@ VRXJ_API uint8_t _rapidjson_is_string(vrxj_value src);
 VRXJ_API uint8_t _rapidjson_is_bool(vrxj_value src);
 VRXJ_API uint8_t _rapidjson_is_null(vrxj_value src);
 
+/* What a walk needs of one value node, so that it can read a whole object or array with one
+ * call per chunk of children instead of one call per kind test and a copy per text. Texts are
+ * described, not copied: `payload` (strings) and `name` (members) address the document's own
+ * UTF-8 bytes, valid until the document is deleted, with their lengths in bytes (no NUL). */
+typedef struct vrxj_node {
+    vrxj_value handle;   /* the value node */
+    uint64_t payload;    /* INT64: the signed value; else UINT64: the unsigned value; DOUBLE: the
+                            bits of the double; STRING: address of its bytes; ARRAY: address of
+                            element 0 (as _rapidjson_get_array_iterator); otherwise 0 */
+    const char* name;    /* member name's bytes (children of an object), else null */
+    uint32_t nameLength; /* bytes of the name */
+    uint32_t length;     /* STRING: bytes; OBJECT: member count; ARRAY: element count */
+    uint32_t kinds;      /* VRXJ_KIND_* bits: the answers of the is-entry points */
+    uint32_t elementSize; /* ARRAY: the element stride (as _rapidjson_get_array_iterator), else 0 */
+} vrxj_node;
+
+#define VRXJ_KIND_NULL 0x1u
+#define VRXJ_KIND_OBJECT 0x2u
+#define VRXJ_KIND_ARRAY 0x4u
+#define VRXJ_KIND_STRING 0x8u
+#define VRXJ_KIND_BOOL 0x10u
+#define VRXJ_KIND_TRUE 0x20u
+#define VRXJ_KIND_INT 0x100u
+#define VRXJ_KIND_UINT 0x200u
+#define VRXJ_KIND_INT64 0x400u
+#define VRXJ_KIND_UINT64 0x800u
+#define VRXJ_KIND_FLOAT 0x1000u
+#define VRXJ_KIND_DOUBLE 0x2000u
+/* Set in every description, so a zeroed record reads as "not described". */
+#define VRXJ_KIND_DESCRIBED 0x80000000u
+
+/* Describes one value node; false (record zeroed) for a 0 handle. */
+VRXJ_API uint8_t _rapidjson_describe(vrxj_value src, vrxj_node* node);
+/* Describes the members (objects, with their names) or elements (arrays) of src from index
+ * `first`, at most `capacity` of them; `written` is how many. False when src is neither. */
+VRXJ_API uint8_t _rapidjson_describe_children(vrxj_value src, uint32_t first, uint32_t capacity, vrxj_node* nodes,
+                                              uint32_t* written);
+/* As _rapidjson_get_value_by_object, with the name's length in bytes (names may hold U+0000),
+ * and the member described. */
+VRXJ_API uint8_t _rapidjson_find_member(vrxj_value src, const char* name, uint32_t nameLength, uint8_t* isObject,
+                                        vrxj_node* member);
+/* As _rapidjson_get_key_value_pair_by_object_index, with the key's length in bytes. */
+VRXJ_API uint8_t _rapidjson_get_key_value_pair_by_object_index_with_length(vrxj_value src, uint32_t index, char** key,
+                                                                           uint32_t* keyLength, vrxj_value* value);
+/* Drops the memory kept for reuse by later documents (documents alive are not affected). */
+VRXJ_API void _rapidjson_release_cached_memory(void);
+
 VRXJ_API uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uint32_t pointerLength, uint8_t* isValid, vrxj_value* dst);
 
 /* Number of documents alive in the process (made and not yet deleted); for leak checks. */

@@ -1,5 +1,10 @@
 // Read-only JSON documents over RapidJSON for the SDK's managed binding.
 //
+// Parsing is in place: each document owns a copy of its text, and its strings and member names
+// point into that copy. The copy and the document's first allocator chunk share one block,
+// which is kept for the next document when this one is deleted, so a stream of large replies
+// does not fault fresh pages in for every parse.
+//
 // Texts come from servers we do not control, so parsing is strict and bounded: UTF-8 is
 // validated, nesting is limited to VRXJ_MAX_DEPTH (the managed side walks trees recursively),
 // the reader runs iteratively (no native recursion), and numbers are converted here with the C
@@ -14,13 +19,16 @@
 #include <rapidjson/pointer.h>
 #include <rapidjson/reader.h>
 
+#include <algorithm>
 #include <atomic>
 #include <cerrno>
+#include <charconv>
 #include <cmath>
 #include <cstdio>
 #include <cstdlib>
 #include <cstring>
 #include <locale.h>
+#include <mutex>
 #include <new>
 #include <string>
 #include <vector>
@@ -47,6 +55,111 @@ double ParseDouble(const char* text, char** end) {
     locale_t locale = NumberLocale();
     return locale ? strtod_l(text, end, locale) : strtod(text, end);
 }
+
+// One allocation holding a document's text and its allocator's first chunk.
+struct Block {
+    char* data = nullptr;
+    size_t size = 0;
+};
+
+// Blocks of deleted documents, kept for the next ones. Documents may be deleted on another
+// thread (the managed finalizer), hence the lock.
+class BlockCache {
+public:
+    // Texts below this size get a block of their own, never cached.
+    static constexpr size_t kSmallText = 16 * 1024;
+
+    Block Take(size_t need) {
+        if (need >= kSmallText * 2) {
+            std::lock_guard<std::mutex> lock(mutex_);
+            int best = -1;
+            for (int i = 0; i < count_; ++i) {
+                // A block much larger than needed stays for a document that needs it.
+                if (blocks_[i].size >= need && blocks_[i].size <= need * 4 && (best < 0 || blocks_[i].size < blocks_[best].size))
+                    best = i;
+            }
+            if (best >= 0) {
+                Block found = blocks_[best];
+                blocks_[best] = blocks_[--count_];
+                cached_ -= found.size;
+                return found;
+            }
+        }
+        Block block;
+        block.size = need < kSmallText * 2 ? need : (need + need / 4 + kGranule - 1) / kGranule * kGranule;
+        block.data = static_cast<char*>(std::malloc(block.size));
+        if (!block.data) block.size = 0;
+        return block;
+    }
+
+    void Give(Block block) {
+        if (!block.data) return;
+        if (block.size >= kSmallText * 2 && block.size <= kMaxCached) {
+            std::lock_guard<std::mutex> lock(mutex_);
+            if (count_ < kSlots && cached_ + block.size <= kMaxCached) {
+                blocks_[count_++] = block;
+                cached_ += block.size;
+                return;
+            }
+        }
+        std::free(block.data);
+    }
+
+    void Clear() {
+        std::lock_guard<std::mutex> lock(mutex_);
+        while (count_ > 0) std::free(blocks_[--count_].data);
+        cached_ = 0;
+    }
+
+private:
+    static constexpr int kSlots = 4;
+    static constexpr size_t kGranule = 64 * 1024;
+    static constexpr size_t kMaxCached = 16u * 1024u * 1024u;
+
+    std::mutex mutex_;
+    Block blocks_[kSlots];
+    int count_ = 0;
+    size_t cached_ = 0;
+};
+
+// Never destroyed: documents may still be deleted while the process exits.
+BlockCache& Cache() {
+    static BlockCache* cache = new BlockCache();
+    return *cache;
+}
+
+constexpr size_t AlignUp(size_t n) { return (n + 15) & ~static_cast<size_t>(15); }
+
+// The block goes back to the cache after the allocator that uses it is gone.
+struct BlockOwner {
+    explicit BlockOwner(Block b) : block(b) {}
+    ~BlockOwner() { Cache().Give(block); }
+    BlockOwner(const BlockOwner&) = delete;
+    BlockOwner& operator=(const BlockOwner&) = delete;
+    Block block;
+};
+
+struct DocumentStorage {
+    DocumentStorage(Block block, size_t textArea, size_t chunk)
+        : owner(block), pool(block.data + textArea, block.size - textArea, chunk) {}
+    BlockOwner owner;
+    rapidjson::MemoryPoolAllocator<> pool;
+};
+
+// A document with its text and memory. The handle given out is the Document (and so the root
+// value); deletion casts back to this class.
+class OwnedDocument : private DocumentStorage, public Document {
+public:
+    OwnedDocument(Block block, size_t textArea, size_t chunk)
+        : DocumentStorage(block, textArea, chunk), Document(&pool, kParseStackBytes) {}
+
+    char* Text() { return owner.block.data; }
+
+private:
+    static constexpr size_t kParseStackBytes = 16 * 1024;
+};
+
+void DeleteDocument(Document* document) { delete static_cast<OwnedDocument*>(document); }
 
 // Forwards SAX events to the document, counting depth and converting numbers itself.
 class BoundedHandler {
@@ -84,9 +197,18 @@ public:
             if (digits)
                 return negative ? document_.Int64(-static_cast<int64_t>(magnitude)) : document_.Uint64(magnitude);
         }
+        bool integral = std::memchr(str, '.', length) == nullptr && std::memchr(str, 'e', length) == nullptr &&
+                        std::memchr(str, 'E', length) == nullptr;
+        if (!integral) {
+            double parsed = 0;
+            std::from_chars_result fast = std::from_chars(str, str + length, parsed);
+            if (fast.ec == std::errc() && fast.ptr == str + length) {
+                if (std::isinf(parsed) || std::isnan(parsed)) return false;
+                return document_.Double(parsed);
+            }
+        }
         scratch_.assign(str, length);
         const char* text = scratch_.c_str();
-        bool integral = scratch_.find_first_of(".eE") == std::string::npos;
         if (integral) {
             char* end = nullptr;
             errno = 0;
@@ -99,6 +221,7 @@ public:
             }
             // Integers beyond 64 bits become doubles, as the parser does on its own.
         }
+        // Out of range (or an integer beyond 64 bits): the C library decides.
         char* end = nullptr;
         double value = ParseDouble(text, &end);
         if (end != text + length || std::isinf(value) || std::isnan(value)) return false;
@@ -114,15 +237,31 @@ private:
 };
 
 constexpr unsigned kParseFlags = rapidjson::kParseIterativeFlag | rapidjson::kParseValidateEncodingFlag |
-                                 rapidjson::kParseNumbersAsStringsFlag;
+                                 rapidjson::kParseNumbersAsStringsFlag | rapidjson::kParseInsituFlag;
 
-// Parses exactly `length` bytes into a new document, or returns null.
+// Parses exactly `length` bytes into a new document, or returns null. A whole UTF-8 byte-order
+// mark at the start is skipped; a part of one is not a mark but a byte JSON cannot start with.
 Document* ParseText(const char* text, size_t length) {
     if (!text || length > VRXJ_MAX_TEXT_BYTES) return nullptr;
-    Document* document = new (std::nothrow) Document();
-    if (!document) return nullptr;
-    rapidjson::MemoryStream bytes(text, length);
-    rapidjson::EncodedInputStream<rapidjson::UTF8<>, rapidjson::MemoryStream> input(bytes);
+    if (length >= 3 && std::memcmp(text, "\xEF\xBB\xBF", 3) == 0) {
+        text += 3;
+        length -= 3;
+    }
+    // The document tree takes about twice the text; more comes in chunks of a quarter of it.
+    size_t textArea = AlignUp(length + 1);
+    size_t poolArea = AlignUp(length * 2 + 1024);
+    size_t chunk = std::max<size_t>(64 * 1024, length / 4);
+    Block block = Cache().Take(textArea + poolArea);
+    if (!block.data) return nullptr;
+    OwnedDocument* document = new (std::nothrow) OwnedDocument(block, textArea, chunk);
+    if (!document) {
+        Cache().Give(block);
+        return nullptr;
+    }
+    char* copy = document->Text();
+    std::memcpy(copy, text, length);
+    copy[length] = '\0';
+    rapidjson::InsituStringStream input(copy);
     bool ok = false;
     auto generator = [&](Document& target) {
         BoundedHandler handler(target);
@@ -132,7 +271,7 @@ Document* ParseText(const char* text, size_t length) {
     };
     document->Populate(generator);
     // The reader stops at a NUL byte as if the text ended there; text after it is an error.
-    if (ok && bytes.Tell() != length) ok = false;
+    if (ok && input.Tell() != length) ok = false;
     if (!ok) {
         delete document;
         return nullptr;
@@ -144,7 +283,7 @@ Document* ParseText(const char* text, size_t length) {
 uint8_t Finish(Document* document, vrxj_document* out) {
     if (!out) {
         if (document) {
-            delete document;
+            DeleteDocument(document);
             g_liveDocuments.fetch_sub(1, std::memory_order_relaxed);
         }
         return 0;
@@ -221,7 +360,7 @@ uint8_t _rapidjson_new_document_from_file(const char* filepath, vrxj_document* d
 
 void _rapidjson_delete_document(vrxj_document* document) {
     if (!document || !*document) return;
-    delete static_cast<Document*>(*document);
+    DeleteDocument(static_cast<Document*>(*document));
     *document = nullptr;
     g_liveDocuments.fetch_sub(1, std::memory_order_relaxed);
 }
@@ -360,6 +499,128 @@ uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uin
         return 0;
     }
 }
+
+}  // extern "C"
+
+namespace {
+
+static_assert(sizeof(vrxj_node) == 40, "the managed side reads 40-byte node records");
+
+void Describe(const Value& value, vrxj_node* node) {
+    node->handle = &value;
+    node->payload = 0;
+    node->name = nullptr;
+    node->nameLength = 0;
+    node->length = 0;
+    node->elementSize = 0;
+    uint32_t kinds = VRXJ_KIND_DESCRIBED;
+    switch (value.GetType()) {
+        case rapidjson::kNullType: kinds |= VRXJ_KIND_NULL; break;
+        case rapidjson::kFalseType: kinds |= VRXJ_KIND_BOOL; break;
+        case rapidjson::kTrueType: kinds |= VRXJ_KIND_BOOL | VRXJ_KIND_TRUE; break;
+        case rapidjson::kObjectType:
+            kinds |= VRXJ_KIND_OBJECT;
+            node->length = value.MemberCount();
+            break;
+        case rapidjson::kArrayType:
+            kinds |= VRXJ_KIND_ARRAY;
+            node->length = value.Size();
+            node->payload = reinterpret_cast<uintptr_t>(value.Begin());
+            node->elementSize = static_cast<uint32_t>(sizeof(Value));
+            break;
+        case rapidjson::kStringType:
+            kinds |= VRXJ_KIND_STRING;
+            node->payload = reinterpret_cast<uintptr_t>(value.GetString());
+            node->length = value.GetStringLength();
+            break;
+        case rapidjson::kNumberType:
+            if (value.IsInt()) kinds |= VRXJ_KIND_INT;
+            if (value.IsUint()) kinds |= VRXJ_KIND_UINT;
+            if (value.IsInt64()) {
+                kinds |= VRXJ_KIND_INT64;
+                node->payload = static_cast<uint64_t>(value.GetInt64());
+            }
+            if (value.IsUint64()) {
+                kinds |= VRXJ_KIND_UINT64;
+                node->payload = value.GetUint64();
+            }
+            if (value.IsDouble()) {
+                kinds |= VRXJ_KIND_DOUBLE;
+                double d = value.GetDouble();
+                std::memcpy(&node->payload, &d, sizeof d);
+            }
+            if (value.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
+            break;
+    }
+    node->kinds = kinds;
+}
+
+}  // namespace
+
+extern "C" {
+
+uint8_t _rapidjson_describe(vrxj_value src, vrxj_node* node) {
+    if (!node) return 0;
+    std::memset(node, 0, sizeof *node);
+    const Value* value = AsValue(src);
+    if (!value) return 0;
+    Describe(*value, node);
+    return 1;
+}
+
+uint8_t _rapidjson_describe_children(vrxj_value src, uint32_t first, uint32_t capacity, vrxj_node* nodes,
+                                     uint32_t* written) {
+    Clear(written);
+    const Value* value = AsValue(src);
+    if (!value || !(value->IsObject() || value->IsArray())) return 0;
+    if (!nodes) return 1;
+    uint32_t count = 0;
+    if (value->IsObject()) {
+        uint32_t size = value->MemberCount();
+        Value::ConstMemberIterator members = value->MemberBegin();
+        for (uint32_t i = first; i < size && count < capacity; ++i, ++count) {
+            const Value::Member& member = members[i];
+            Describe(member.value, &nodes[count]);
+            nodes[count].name = member.name.GetString();
+            nodes[count].nameLength = member.name.GetStringLength();
+        }
+    } else {
+        uint32_t size = value->Size();
+        const Value* elements = value->Begin();
+        for (uint32_t i = first; i < size && count < capacity; ++i, ++count) Describe(elements[i], &nodes[count]);
+    }
+    if (written) *written = count;
+    return 1;
+}
+
+uint8_t _rapidjson_find_member(vrxj_value src, const char* name, uint32_t nameLength, uint8_t* isObject,
+                               vrxj_node* member) {
+    Clear(isObject);
+    if (member) std::memset(member, 0, sizeof *member);
+    const Value* value = AsValue(src);
+    if (!value || !value->IsObject()) return 0;
+    if (isObject) *isObject = 1;
+    if (!name && nameLength != 0) return 0;
+    Value key(rapidjson::StringRef(name ? name : "", nameLength));
+    Value::ConstMemberIterator found = value->FindMember(key);
+    if (found == value->MemberEnd()) return 0;
+    if (member) {
+        Describe(found->value, member);
+        member->name = found->name.GetString();
+        member->nameLength = found->name.GetStringLength();
+    }
+    return 1;
+}
+
+uint8_t _rapidjson_get_key_value_pair_by_object_index_with_length(vrxj_value src, uint32_t index, char** key,
+                                                                  uint32_t* keyLength, vrxj_value* out) {
+    Clear(keyLength);
+    if (!_rapidjson_get_key_value_pair_by_object_index(src, index, key, out)) return 0;
+    if (keyLength) *keyLength = AsValue(src)->MemberBegin()[index].name.GetStringLength();
+    return 1;
+}
+
+void _rapidjson_release_cached_memory(void) { Cache().Clear(); }
 
 uint32_t _rapidjson_live_document_count(void) { return g_liveDocuments.load(std::memory_order_relaxed); }
 

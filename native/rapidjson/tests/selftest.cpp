@@ -85,6 +85,52 @@ size_t Walk(vrxj_value value, int depth) {
         CHECK(!_rapidjson_get_key_value_pair_by_object_index(value, count, &key, &member));
         CHECK(key == nullptr && member == nullptr);
     }
+    // The description of the node and of its children answers as the entry points do.
+    vrxj_node self;
+    CHECK(_rapidjson_describe(value, &self) && self.handle == value && (self.kinds & VRXJ_KIND_DESCRIBED));
+    CHECK(((self.kinds & VRXJ_KIND_INT) != 0) == (_rapidjson_is_int(value) != 0));
+    CHECK(((self.kinds & VRXJ_KIND_UINT64) != 0) == (_rapidjson_is_uint64(value) != 0));
+    CHECK(((self.kinds & VRXJ_KIND_FLOAT) != 0) == (_rapidjson_is_float(value) != 0));
+    CHECK(((self.kinds & VRXJ_KIND_NULL) != 0) == (_rapidjson_is_null(value) != 0));
+    if (self.kinds & VRXJ_KIND_INT64) CHECK(static_cast<int64_t>(self.payload) == l);
+    if (self.kinds & VRXJ_KIND_DOUBLE) CHECK(std::memcmp(&self.payload, &d, sizeof d) == 0);
+    if (self.kinds & VRXJ_KIND_BOOL) CHECK(((self.kinds & VRXJ_KIND_TRUE) != 0) == (b != 0));
+    if (self.kinds & VRXJ_KIND_STRING) {
+        char* text = nullptr;
+        uint32_t length = 0;
+        CHECK(_rapidjson_get_string_with_length(value, &text, &length) && length == self.length &&
+              std::memcmp(text, reinterpret_cast<const char*>(self.payload), length) == 0);
+        std::free(text);
+    }
+    if (self.kinds & (VRXJ_KIND_OBJECT | VRXJ_KIND_ARRAY)) {
+        // In chunks of three, as the managed walk reads them in chunks.
+        uint32_t seen = 0, written = 0;
+        vrxj_node chunk[3];
+        while (_rapidjson_describe_children(value, seen, 3, chunk, &written) && written > 0) {
+            for (uint32_t k = 0; k < written; ++k) {
+                vrxj_node expected;
+                _rapidjson_describe(chunk[k].handle, &expected);
+                CHECK(expected.kinds == chunk[k].kinds && expected.payload == chunk[k].payload && expected.length == chunk[k].length);
+                if (self.kinds & VRXJ_KIND_OBJECT) {
+                    char* key = nullptr;
+                    uint32_t keyLength = 0;
+                    vrxj_value member = nullptr;
+                    CHECK(_rapidjson_get_key_value_pair_by_object_index_with_length(value, seen + k, &key, &keyLength, &member));
+                    CHECK(member == chunk[k].handle && keyLength == chunk[k].nameLength && std::memcmp(key, chunk[k].name, keyLength) == 0);
+                    std::free(key);
+                } else {
+                    CHECK(chunk[k].name == nullptr);
+                }
+            }
+            seen += written;
+        }
+        CHECK(seen == self.length);
+    } else {
+        uint32_t written = 9;
+        vrxj_node chunk[1];
+        CHECK(!_rapidjson_describe_children(value, 0, 1, chunk, &written) && written == 0);
+    }
+
     uint64_t begin = 0;
     uint32_t size = 0, stride = 0;
     if (_rapidjson_get_array_iterator(value, &begin, &size, &stride)) {
@@ -93,6 +139,7 @@ size_t Walk(vrxj_value value, int depth) {
             vrxj_value element = nullptr;
             CHECK(_rapidjson_get_value_by_array(value, k, &isArray, &element));
             CHECK(reinterpret_cast<uintptr_t>(element) == begin + uint64_t(k) * stride);
+            CHECK(self.payload == begin && self.elementSize == stride);
             nodes += Walk(element, depth + 1);
         }
         uint8_t isArray = 0;
@@ -154,6 +201,50 @@ void TestKinds() {
     _rapidjson_delete_document(&document);  // harmless on 0
 }
 
+// Member names cross with their length: a NUL inside a name neither cuts it nor merges two names.
+void TestNamesWithNul() {
+    vrxj_document document = Parse("{\"foo\\u0000bar\":42,\"foo\\u0000baz\":43,\"foo\":1,\"\":5}");
+    CHECK(document != nullptr);
+    if (!document) return;
+    vrxj_node member;
+    uint8_t isObject = 0;
+    CHECK(_rapidjson_find_member(document, "foo\0bar", 7, &isObject, &member) && isObject && static_cast<int64_t>(member.payload) == 42);
+    CHECK(member.nameLength == 7 && std::memcmp(member.name, "foo\0bar", 7) == 0);
+    CHECK(_rapidjson_find_member(document, "foo\0baz", 7, &isObject, &member) && static_cast<int64_t>(member.payload) == 43);
+    CHECK(_rapidjson_find_member(document, "foo", 3, &isObject, &member) && static_cast<int64_t>(member.payload) == 1);
+    CHECK(_rapidjson_find_member(document, nullptr, 0, &isObject, &member) && static_cast<int64_t>(member.payload) == 5);
+    CHECK(!_rapidjson_find_member(document, "foo\0", 4, &isObject, &member) && isObject == 1 && member.handle == nullptr);
+    char* key = nullptr;
+    uint32_t keyLength = 0;
+    vrxj_value value = nullptr;
+    CHECK(_rapidjson_get_key_value_pair_by_object_index_with_length(document, 1, &key, &keyLength, &value) && keyLength == 7 &&
+          std::memcmp(key, "foo\0baz", 8) == 0);
+    std::free(key);
+    CHECK(!_rapidjson_find_member(Member(document, "foo"), "a", 1, &isObject, &member) && isObject == 0);
+    _rapidjson_delete_document(&document);
+}
+
+// Large documents reuse the memory of deleted ones; every one reads back its own text.
+void TestReusedMemory() {
+    for (int round = 0; round < 12; ++round) {
+        std::string text = "[";
+        size_t target = (round % 3 == 0 ? 40 : round % 3 == 1 ? 300 : 90) * 1024;
+        for (int k = 0; text.size() < target; ++k) text += (k ? ",\"r" : "\"r") + std::to_string(round) + "-" + std::to_string(k) + "\"";
+        text += "]";
+        vrxj_document first = Parse(text);
+        vrxj_document second = Parse(text);
+        CHECK(first && second);
+        if (first && second) {
+            uint8_t isArray = 0;
+            vrxj_value element = nullptr;
+            CHECK(_rapidjson_get_value_by_array(second, 7, &isArray, &element));
+            CHECK(String(element) == "r" + std::to_string(round) + "-7");
+        }
+        _rapidjson_delete_document(&first);
+        _rapidjson_delete_document(&second);
+    }
+}
+
 void TestNullHandles() {
     int32_t i = 1;
     char* text = reinterpret_cast<char*>(1);
@@ -193,6 +284,9 @@ void TestMalformed() {
     CHECK(Parses("0.00000000000000000000000000000000000000000000000000001e-2147483640"));
     CHECK(Parses("1e-99999999999999999999"));
     CHECK(Parses("\xef\xbb\xbf[1]"));
+    // Only a whole byte-order mark is skipped, and only one.
+    for (const char* broken : {"\xef\xbb{}", "\xef{}", "\xbb\xbf{}", "\xbf[1]", "\xef\xbb\xbf", "\xef\xbb\xbf\xef\xbb\xbf[1]", " \xef\xbb\xbf[1]"})
+        CHECK(!Parses(broken));
     CHECK(Parses(" [1] \n"));
 
     // Deep nesting: the limit parses, one more level does not, a megabyte of brackets neither.
@@ -272,11 +366,14 @@ void TestMutations() {
 
 int main() {
     TestKinds();
+    TestNamesWithNul();
+    TestReusedMemory();
     TestNullHandles();
     TestMalformed();
     TestFiles();
     TestMutations();
     CHECK(_rapidjson_live_document_count() == 0);
+    _rapidjson_release_cached_memory();
     if (g_failures) {
         std::fprintf(stderr, "%d check(s) failed\n", g_failures);
         return 1;

@@ -121,7 +121,7 @@ public abstract class Response<T>
     {
         ArgumentNullException.ThrowIfNull(document);
         var root = document.Root;
-        if (root.IsObject() && root.GetObject().TryGetValue("response", out var response))
+        if (root.IsObject() && root.RequireObject().TryGetValue("response", out var response))
         {
             Data.EntityRepository.Update(root);
             return response;

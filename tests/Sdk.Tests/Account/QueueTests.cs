@@ -359,15 +359,15 @@ public sealed class QueueTests : IDisposable
             $"{{\"email\":\"a@b.test\",\"password\":\"pw\",\"disable_validation_email\":false,\"device_id\":\"{DeviceId}\",\"secret_key\":null}}",
             _http.Requests.Single(r => r.Uri.EndsWith("/email/register", StringComparison.Ordinal)).Body);
 
-        // A member added twice cannot become a body: the task fails without sending anything.
+        // A member added twice goes out once, with the later value.
+        _http.Answer("/twice", 200, "{}");
         var twice = new Probe("/twice");
         twice.Add("a", 1);
         twice.Add("a", 2);
         var task = twice.Send();
         SdkTestHost.Pump(() => task.isDone);
-        Assert.Equal(WebTaskResult.UnknownError, task.Result);
-        Assert.Equal(0, _http.Count("/twice"));
-        Assert.Contains("could not be built", _host.LogText, StringComparison.Ordinal);
+        Assert.Equal(WebTaskResult.Success, task.Result);
+        Assert.Equal("{\"a\":2}", _http.Requests.Single(r => r.Uri.EndsWith("/twice", StringComparison.Ordinal)).Body);
     }
 
     [Fact]

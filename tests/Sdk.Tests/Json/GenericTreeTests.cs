@@ -34,6 +34,39 @@ public class GenericTreeTests
         Assert.Equal("d", v.GetValueByPointer("", "d"));
     }
 
+    public static TheoryData<string, Generic.Value> ValuesWithoutReference => new()
+    {
+        { "null", default },
+        { "from a none text", (string?)null },
+        { "int", 7 },
+        { "double", 0.5 },
+        { "bool", true },
+        { "ulong", ulong.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesWithoutReference))]
+    public void Through_the_interface_a_value_without_reference_has_no_object_or_array(string kind, Generic.Value value)
+    {
+        IValue node = value;
+        Assert.True(node.GetObject() is null, kind);
+        Assert.True(node.GetArray() is null, kind);
+        Assert.Throws<InvalidOperationException>(() => node.RequireObject());
+        Assert.Throws<InvalidOperationException>(() => node["x"]);
+        Assert.Throws<InvalidOperationException>(() => node[0]);
+    }
+
+    [Fact]
+    public void Through_the_interface_another_kind_of_reference_is_an_invalid_cast()
+    {
+        IValue text = (Generic.Value)"a";
+        IValue obj = (Generic.Value)new Generic.Object();
+        Assert.Throws<InvalidCastException>(() => text.GetObject());
+        Assert.Throws<InvalidCastException>(() => text.GetArray());
+        Assert.Throws<InvalidCastException>(() => obj.GetArray());
+        Assert.NotNull(obj.GetObject());
+    }
+
     [Fact]
     public void References_and_wrong_kinds()
     {
@@ -49,7 +82,6 @@ public class GenericTreeTests
         Assert.Null(default(Generic.Value).GetObject());
         Assert.Null(default(Generic.Value).ToString());
         Assert.Throws<InvalidOperationException>(() => default(Generic.Value)["x"]);
-        Assert.Throws<InvalidOperationException>(() => ((IValue)default(Generic.Value)).GetArray());
 
         var array = new Generic.Array();
         array.Add(1);
@@ -58,15 +90,20 @@ public class GenericTreeTests
     }
 
     [Fact]
-    public void Repeated_names_are_kept_and_fail_the_conversion()
+    public void Repeated_names_are_kept_in_the_tree_and_the_later_value_wins_in_plain_values()
     {
         var obj = new Generic.Object();
         obj.Add("a", 1);
+        obj.Add("b", true);
         obj["a"] = 2;
-        Assert.Equal(2, obj.MemberCount);
+        Assert.Equal(3, obj.MemberCount);
         Assert.Equal(1, obj["a"].ToInt());
-        Assert.Throws<ArgumentException>(() => MiniJson.Deserialize((Generic.Value)obj));
-        Assert.Throws<ArgumentException>(() => FastJson.Deserialize((Generic.Value)obj));
+        foreach (object? plain in new[] { MiniJson.Deserialize((Generic.Value)obj), FastJson.Deserialize((Generic.Value)obj) })
+        {
+            var dictionary = Assert.IsAssignableFrom<IDictionary<string, object?>>(plain);
+            Assert.Equal(new[] { "a", "b" }, dictionary.Keys);
+            Assert.Equal(2L, dictionary["a"]);
+        }
     }
 
     [Fact]
@@ -117,7 +154,9 @@ public class GenericTreeTests
     {
         Assert.Equal(3L, MiniJson.Deserialize("3"));
         Assert.Throws<Vrx.rapidjson.DocumentParseError>(() => MiniJson.Deserialize("{\"a\":"));
-        Assert.Throws<ArgumentException>(() => MiniJson.Deserialize("{\"a\":1,\"a\":2}"));
+        var repeated = Assert.IsType<Dictionary<string, object?>>(MiniJson.Deserialize("{\"a\":1,\"b\":{\"c\":1,\"c\":[3]},\"a\":2}"));
+        Assert.Equal(2L, repeated["a"]);
+        Assert.Equal(new List<object?> { 3L }, Assert.IsType<Dictionary<string, object?>>(repeated["b"])["c"]);
     }
 
     [Fact]

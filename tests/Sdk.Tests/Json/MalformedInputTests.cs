@@ -45,6 +45,14 @@ public class MalformedInputTests
         AddBytes("truncated UTF-8 sequence", (byte)'"', 0xE3, 0x81, (byte)'"');
         AddBytes("UTF-8 encoded surrogate", (byte)'"', 0xED, 0xA0, 0x80, (byte)'"');
         AddBytes("NUL then more text", (byte)'[', (byte)'1', (byte)']', 0, (byte)'[', (byte)']');
+        // Only a whole byte-order mark may be skipped, and only one.
+        AddBytes("byte-order mark without its last byte", 0xEF, 0xBB, (byte)'{', (byte)'}');
+        AddBytes("first byte of a byte-order mark", 0xEF, (byte)'{', (byte)'}');
+        AddBytes("byte-order mark without its first byte", 0xBB, 0xBF, (byte)'{', (byte)'}');
+        AddBytes("last byte of a byte-order mark", 0xBF, (byte)'[', (byte)'1', (byte)']');
+        AddBytes("byte-order mark alone", 0xEF, 0xBB, 0xBF);
+        AddBytes("two byte-order marks", 0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, (byte)'[', (byte)']');
+        AddBytes("byte-order mark after white space", (byte)' ', 0xEF, 0xBB, 0xBF, (byte)'[', (byte)']');
         Add("nesting one level too deep", new string('[', 257) + new string(']', 257));
         Add("a megabyte of open brackets", new string('[', 1 << 20));
         Add("deep objects", string.Concat(Enumerable.Repeat("{\"a\":", 300)) + "1" + new string('}', 300));
@@ -70,6 +78,14 @@ public class MalformedInputTests
         }
         Assert.Throws<DocumentParseError>(() => JsonDocument.Parse(text));
         Assert.Throws<DocumentParseError>(() => MiniJson.Deserialize(bytes));
+    }
+
+    [Fact]
+    public void A_whole_byte_order_mark_is_skipped()
+    {
+        using JsonDocument doc = JsonDocument.Parse(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'[', (byte)'7', (byte)']' });
+        Assert.Equal(7, doc.Root[0].ToInt());
+        Assert.Equal(new Dictionary<string, object?> { ["a"] = 1L }, MiniJson.Deserialize(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'1', (byte)'}' }));
     }
 
     [Fact]
@@ -157,15 +173,8 @@ public class MalformedInputTests
                 Walk(doc.Root, 0);
                 _ = doc.Root.GetValueByPointer("/response/user/name", "none");
                 _ = doc.Root.GetValueByPointer("/code", 0);
-                try
-                {
-                    string text = MiniJson.Serialize(MiniJson.Deserialize(doc.Root));
-                    using JsonDocument again = JsonDocument.Parse(text);
-                }
-                catch (ArgumentException)
-                {
-                    // A mutation may repeat a member name: the documented failure of the conversion.
-                }
+                string text = MiniJson.Serialize(MiniJson.Deserialize(doc.Root));
+                using JsonDocument again = JsonDocument.Parse(text);
             }
         }
         Assert.True(parsed > 0 && rejected > 0);

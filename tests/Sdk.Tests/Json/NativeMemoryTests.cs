@@ -45,6 +45,58 @@ public class NativeMemoryTests
         }
     }
 
+    private static byte[] LargeReply(int bytes)
+    {
+        var text = new System.Text.StringBuilder("[");
+        for (int i = 0; text.Length < bytes; i++)
+            text.Append(i == 0 ? "" : ",").Append("{\"pk\":\"u").Append(i).Append("\",\"lv\":").Append(i % 99).Append('}');
+        return System.Text.Encoding.UTF8.GetBytes(text.Append(']').ToString());
+    }
+
+    // Documents that are disposed never tell the collector of their native memory, so a stream
+    // of large replies drives no full collections; documents left to the finalizer beyond the
+    // budget do tell it, so their memory is still reclaimed.
+    [Fact]
+    public void Disposed_documents_add_no_memory_pressure_and_drive_no_full_collections()
+    {
+        byte[] reply = LargeReply(1 << 20);
+        SettledCount();
+        long undisposed = Document.UndisposedBytes;
+        int fullCollections = GC.CollectionCount(2);
+        for (int i = 0; i < 64; i++)
+        {
+            using Document doc = Document.Parse(reply);
+            Assert.Equal(0, doc.AddedPressure);
+            Assert.True(doc.Root.IsArray());
+        }
+        // Without pressure nothing here allocates enough to need one; before, 64 parses took about ten.
+        Assert.True(GC.CollectionCount(2) - fullCollections < 3, $"{GC.CollectionCount(2) - fullCollections} full collections");
+        Assert.Equal(undisposed, Document.UndisposedBytes);
+    }
+
+    [Fact]
+    public void Documents_beyond_the_budget_of_undisposed_memory_report_it_until_disposed()
+    {
+        byte[] reply = LargeReply(64 * 1024);
+        long budget = Document.PressureFreeBytes;
+        SettledCount();
+        long undisposed = Document.UndisposedBytes;
+        Document.PressureFreeBytes = undisposed + reply.Length * 3L + 1;
+        try
+        {
+            using Document within = Document.Parse(reply);
+            using Document beyond = Document.Parse(reply);
+            Assert.Equal(0, within.AddedPressure);
+            Assert.Equal(reply.Length * 3L, beyond.AddedPressure);
+            Assert.Equal(undisposed + reply.Length * 6L, Document.UndisposedBytes);
+        }
+        finally
+        {
+            Document.PressureFreeBytes = budget;
+        }
+        Assert.Equal(undisposed, Document.UndisposedBytes);
+    }
+
     [Fact]
     public void Failed_parses_allocate_nothing()
     {

@@ -50,17 +50,17 @@ public class ReadOnlyDocumentTests
     {
         using JsonDocument doc = JsonDocument.Parse("{\"env\":[{\"label\":\"a\",\"url\":\"http://127.0.0.1\"},{\"label\":\"b\"}],\"n\":2}");
         IValue root = ((IDocument)doc).Root;
-        IObject obj = root.GetObject();
+        IObject obj = root.RequireObject();
         Assert.Equal(2, obj.MemberCount);
         Assert.Equal(new[] { "env", "n" }, obj.Select(m => m.Name));
         Assert.True(obj.TryGetValue("n", out IValue n) && n.ToInt() == 2);
         Assert.False(obj.TryGetValue("zz", out IValue missing));
         Assert.True(missing.IsNull());
-        IArray env = root["env"].GetArray();
+        IArray env = root["env"].RequireArray();
         Assert.Equal(2, env.Length);
         Assert.Equal(new[] { "a", "b" }, env.Select(e => e["label"].ToString()));
-        Assert.Equal("http://127.0.0.1", env[0].GetObject()["url"].ToString());
-        Assert.Throws<KeyNotFoundException>(() => env[1].GetObject()["url"]);
+        Assert.Equal("http://127.0.0.1", env[0].RequireObject()["url"].ToString());
+        Assert.Throws<KeyNotFoundException>(() => env[1].RequireObject()["url"]);
         Assert.Throws<IndexOutOfRangeException>(() => env[2]);
     }
 

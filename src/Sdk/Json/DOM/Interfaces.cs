@@ -17,8 +17,10 @@ public interface IValue
     bool IsULong();
     bool IsFloat();
     bool IsDouble();
-    IObject GetObject();
-    IArray GetArray();
+    /// <summary>The object; none from a generic value that holds no reference (a read-only value of another kind fails).</summary>
+    IObject? GetObject();
+    /// <summary>The array; none from a generic value that holds no reference (a read-only value of another kind fails).</summary>
+    IArray? GetArray();
     bool ToBool();
     string? ToString();
     int ToInt();
@@ -73,4 +75,16 @@ public enum ValueType : uint
     Float = 0x20000,
     Double = 0x40000,
     Number = 0x60000,
+}
+
+/// <summary>Reads for callers that have tested the kind already.</summary>
+public static class ValueReads
+{
+    /// <summary>The value's object; "Not Object Type." when it has none.</summary>
+    public static IObject RequireObject(this IValue value) =>
+        value.GetObject() ?? throw new InvalidOperationException("Not Object Type.");
+
+    /// <summary>The value's array; "Not Array Type." when it has none.</summary>
+    public static IArray RequireArray(this IValue value) =>
+        value.GetArray() ?? throw new InvalidOperationException("Not Array Type.");
 }

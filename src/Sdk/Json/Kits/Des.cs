@@ -76,12 +76,12 @@ public sealed class Des : ConverterKit<Des>
         source == null ? null : ModelLookup.Get<T>(System.Convert.ToString(source, CultureInfo.InvariantCulture) ?? string.Empty);
 
     /// <summary>None for null; otherwise a new T made by its constructor that takes the object.</summary>
-    public static T? ToObject<T>(IValue v) => v.IsNull() ? default : ModelLookup.Create<T>(v.GetObject());
+    public static T? ToObject<T>(IValue v) => v.IsNull() ? default : ModelLookup.Create<T>(v.RequireObject());
 
     /// <summary>The array's elements, each converted with the next queued conversion, in order.</summary>
     public static T[] ToArray<T>(IValue v)
     {
-        IArray array = v.GetArray();
+        IArray array = v.RequireArray();
         Func<IValue, T> element = Ins.Pop<IValue, T>();
         var result = new T[array.Length];
         int i = 0;
@@ -102,7 +102,7 @@ public sealed class Des : ConverterKit<Des>
         {
             PlainValues.Enter(depth);
             var obj = new DOM.Generic.Object();
-            foreach (IMember member in v.GetObject())
+            foreach (IMember member in v.RequireObject())
                 obj.Add(member.Name, StringTree(member.Value, depth + 1));
             return obj;
         }
@@ -110,7 +110,7 @@ public sealed class Des : ConverterKit<Des>
         {
             PlainValues.Enter(depth);
             var array = new DOM.Generic.Array();
-            foreach (IValue element in v.GetArray())
+            foreach (IValue element in v.RequireArray())
                 array.Add(StringTree(element, depth + 1));
             return array;
         }

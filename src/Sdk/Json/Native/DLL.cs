@@ -19,10 +19,11 @@ internal static unsafe class DLL
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static nint newFromBytes, newFromString, newFromFile, deleteDocument;
-    private static nint valueByObject, memberCount, memberByIndex, valueByArray, arrayIterator, valueByPointer;
+    private static nint memberCount, valueByArray, arrayIterator, valueByPointer;
     private static nint getInt, getUInt, getInt64, getUInt64, getFloat, getDouble, getString, getBool;
     private static nint isArray, isObject, isInt, isUInt, isInt64, isUInt64, isFloat, isDouble, isString, isBool, isNull;
     private static nint liveDocuments;
+    private static nint describe, describeChildren, findMember, memberByIndexWithLength;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static nint Entry(ref nint slot, string name)
@@ -38,6 +39,27 @@ internal static unsafe class DLL
         Volatile.Write(ref slot, address);
         return address;
     }
+
+    /// <summary>
+    /// What the library tells of one value node in one call (its vrxj_node record): the kinds,
+    /// the scalar, and texts as addresses into the document's memory with their lengths.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct Node
+    {
+        public nint Handle;
+        public ulong Payload;
+        public nint Name;
+        public uint NameLength;
+        public uint Length;
+        public uint Kinds;
+        public uint ElementSize;
+    }
+
+    // Kind bits of a Node.
+    public const uint KindNull = 0x1, KindObject = 0x2, KindArray = 0x4, KindString = 0x8, KindBool = 0x10, KindTrue = 0x20;
+    public const uint KindInt = 0x100, KindUInt = 0x200, KindInt64 = 0x400, KindUInt64 = 0x800, KindFloat = 0x1000, KindDouble = 0x2000;
+    public const uint KindDescribed = 0x80000000;
 
     // ---- documents -------------------------------------------------------------------------
 
@@ -128,31 +150,70 @@ internal static unsafe class DLL
 
     public static bool GetValueByObject(nint src, string name, out bool srcIsObject, out nint dst)
     {
+        bool found = FindMember(src, name, out srcIsObject, out Node member);
+        dst = member.Handle;
+        return found;
+    }
+
+    /// <summary>
+    /// The member of that name, described. The name crosses with its length, so a name holding
+    /// U+0000 matches only that member.
+    /// </summary>
+    public static bool FindMember(nint src, string name, out bool srcIsObject, out Node member)
+    {
         byte isObj = 0;
-        nint result = 0;
+        Node result = default;
         byte ok;
-        if (name.Contains('\0', StringComparison.Ordinal))
-        {
-            // Names cross as NUL-terminated text: one with a NUL cannot match any member.
-            srcIsObject = IsObject(src);
-            dst = 0;
-            return false;
-        }
-        var f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, byte*, byte*, nint*, byte>)Entry(ref valueByObject, "_rapidjson_get_value_by_object");
-        Span<byte> text = Encode(name, stackalloc byte[StackTextBytes], out byte[]? pooled, out _);
+        var f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, byte*, uint, byte*, Node*, byte>)Entry(ref findMember, "_rapidjson_find_member");
+        Span<byte> text = Encode(name, stackalloc byte[StackTextBytes], out byte[]? pooled, out int length);
         try
         {
             fixed (byte* p = text)
-                ok = f(src, p, &isObj, &result);
+                ok = f(src, p, (uint)length, &isObj, &result);
         }
         finally
         {
             Release(pooled);
         }
         srcIsObject = isObj != 0;
-        dst = result;
+        member = result;
         return ok != 0;
     }
+
+    /// <summary>The kinds, scalar and text of one value node; a zeroed record for handle 0.</summary>
+    public static Node Describe(nint src)
+    {
+        Node node = default;
+        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, Node*, byte>)Entry(ref describe, "_rapidjson_describe"))(src, &node);
+        return node;
+    }
+
+    /// <summary>Describes up to <c>nodes.Length</c> members or elements of src from <paramref name="first"/>; how many.</summary>
+    public static int DescribeChildren(nint src, uint first, Span<Node> nodes)
+    {
+        uint written = 0;
+        var f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint, uint, Node*, uint*, byte>)Entry(ref describeChildren, "_rapidjson_describe_children");
+        fixed (Node* p = nodes)
+            f(src, first, (uint)nodes.Length, p, &written);
+        return (int)written;
+    }
+
+    /// <summary>
+    /// The distance between two elements of an array: the same for every array of the library,
+    /// learnt from the first array described (0 until then).
+    /// </summary>
+    public static uint ElementSize { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void NoteElementSize(in Node node)
+    {
+        if (node.ElementSize != 0 && ElementSize == 0)
+            ElementSize = node.ElementSize;
+    }
+
+    /// <summary>UTF-8 text in the document's own memory, decoded without an intermediate copy.</summary>
+    public static string Decode(nint bytes, uint length) =>
+        length == 0 ? string.Empty : Encoding.UTF8.GetString((byte*)bytes, checked((int)length));
 
     public static bool GetObjectMemberCount(nint src, out uint size)
     {
@@ -162,12 +223,14 @@ internal static unsafe class DLL
         return ok != 0;
     }
 
+    /// <summary>The name (whole, U+0000 included: its length crosses with it) and value of member <paramref name="index"/>.</summary>
     public static bool GetKeyValuePairByObjectIndex(nint src, uint index, out string key, out nint value)
     {
         byte* text = null;
+        uint length = 0;
         nint result = 0;
-        byte ok = ((delegate* unmanaged[Cdecl]<nint, uint, byte**, nint*, byte>)Entry(ref memberByIndex, "_rapidjson_get_key_value_pair_by_object_index"))(src, index, &text, &result);
-        key = TakeText(text);
+        byte ok = ((delegate* unmanaged[Cdecl]<nint, uint, byte**, uint*, nint*, byte>)Entry(ref memberByIndexWithLength, "_rapidjson_get_key_value_pair_by_object_index_with_length"))(src, index, &text, &length, &result);
+        key = TakeText(text, length);
         value = result;
         return ok != 0;
     }
@@ -334,13 +397,13 @@ internal static unsafe class DLL
     }
 
     /// <summary>Copies a text the library allocated and frees it with the C allocator.</summary>
-    private static string TakeText(byte* text)
+    private static string TakeText(byte* text, uint length)
     {
         if (text == null)
             return string.Empty;
         try
         {
-            return Marshal.PtrToStringUTF8((nint)text) ?? string.Empty;
+            return Encoding.UTF8.GetString(text, checked((int)length));
         }
         finally
         {

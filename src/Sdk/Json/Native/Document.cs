@@ -7,24 +7,88 @@ namespace Vrx.rapidjson;
 /// </summary>
 public sealed class Document : IDisposable
 {
-    // Native documents below this size are not reported to the collector.
-    private const int PressureThreshold = 16 * 1024;
+    /// <summary>
+    /// Native memory that documents not yet disposed may hold before the collector is told of
+    /// it. Documents that are disposed (every reader in the SDK disposes its own) never add
+    /// pressure, so a stream of parsed replies does not drive collections; documents left to
+    /// the finalizer beyond this budget add their size, so their memory is still reclaimed.
+    /// </summary>
+    internal static long PressureFreeBytes = 64L * 1024 * 1024;
+
+    private static long undisposedBytes;
 
     internal nint ptr;
     private volatile bool disposed;
+    private readonly long nativeBytes;
     private readonly long pressure;
 
     private Document(nint handle, long textBytes)
     {
         ptr = handle;
-        Root = new Value(this, handle);
-        if (textBytes >= PressureThreshold)
+        // The text's copy plus the tree built from it: about three times the text.
+        nativeBytes = textBytes * 3;
+        long total = Interlocked.Add(ref undisposedBytes, nativeBytes);
+        if (total > Volatile.Read(ref PressureFreeBytes) && nativeBytes > 0)
         {
-            // The native tree is about as large as its text; let the collector know it is there.
-            pressure = textBytes;
+            pressure = nativeBytes;
             GC.AddMemoryPressure(pressure);
         }
+        Root = new Value(this, handle);
     }
+
+    // Member names recur (every record of a list has the same ones): the last name seen in each
+    // slot is handed out again when the bytes match, instead of a new string per member.
+    private const int NameSlots = 256;
+    private const int LongestKeptName = 32;
+    private string?[]? names;
+
+    /// <summary>A member name from the document's bytes; a recurring ASCII name is the same string each time.</summary>
+    internal unsafe string Name(nint bytes, uint length)
+    {
+        if (length == 0 || length > LongestKeptName)
+            return DLL.Decode(bytes, length);
+        var utf8 = new ReadOnlySpan<byte>((byte*)bytes, (int)length);
+        int slot = (utf8[0] * 31 + utf8[^1] * 7 + (int)length * 131 + (length > 2 ? utf8[1] : 0)) & (NameSlots - 1);
+        string?[] kept = names ??= new string?[NameSlots];
+        string? name = kept[slot];
+        if (name != null && name.Length == utf8.Length && System.Text.Ascii.Equals(utf8, name))
+            return name;
+        name = DLL.Decode(bytes, length);
+        kept[slot] = name;
+        return name;
+    }
+
+    // Chunks of child descriptions given back by ended enumerations, for the next ones.
+    private const int KeptChunks = 16;
+    private ChildChunk?[]? chunks;
+    private int chunkCount;
+
+    internal ChildChunk RentChunk(out int lease)
+    {
+        ChildChunk?[]? kept = chunks;
+        if (kept != null && chunkCount > 0)
+        {
+            ChildChunk chunk = kept[--chunkCount]!;
+            kept[chunkCount] = null;
+            return chunk.Lease(out lease);
+        }
+        return ChildChunk.Rent(out lease);
+    }
+
+    internal void ReturnChunk(ChildChunk? chunk, int lease)
+    {
+        if (chunk == null || !chunk.Release(lease))
+            return;
+        ChildChunk?[] kept = chunks ??= new ChildChunk?[KeptChunks];
+        if (chunkCount < KeptChunks)
+            kept[chunkCount++] = chunk;
+    }
+
+    /// <summary>Native bytes (estimated) held by documents not yet disposed, in the whole process.</summary>
+    internal static long UndisposedBytes => Interlocked.Read(ref undisposedBytes);
+
+    /// <summary>The memory pressure this document reported to the collector (0 within the budget).</summary>
+    internal long AddedPressure => pressure;
 
     ~Document()
     {
@@ -79,8 +143,13 @@ public sealed class Document : IDisposable
     public void CheckDisposed()
     {
         if (disposed)
-            throw new AlreadyDisposedDocumentError();
+            ThrowDisposed();
     }
+
+    // Kept out of CheckDisposed so that every read can inline the check.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ThrowDisposed() => throw new AlreadyDisposedDocumentError();
 
     /// <summary>Releases the native document; a second call does nothing.</summary>
     public void Dispose()
@@ -96,6 +165,7 @@ public sealed class Document : IDisposable
             return;
         disposed = true;
         DLL.DeleteDocument(ref handle);
+        Interlocked.Add(ref undisposedBytes, -nativeBytes);
         if (pressure > 0)
             GC.RemoveMemoryPressure(pressure);
     }

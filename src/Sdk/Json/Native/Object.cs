@@ -9,13 +9,15 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
     internal readonly Document? doc;
     internal readonly uint size;
 
-    internal Object(Document? doc, nint handle)
+    internal Object(Document? doc, Value value)
     {
         doc?.CheckDisposed();
-        if (!DLL.GetObjectMemberCount(handle, out size))
+        // A described object knows its member count; otherwise the library is asked.
+        bool isObject = value.IsObjectDescribed(out size) || DLL.GetObjectMemberCount(value.ptr, out size);
+        if (!isObject)
             throw new InvalidOperationException("Not Object Type.");
         this.doc = doc;
-        root = handle;
+        root = value.ptr;
     }
 
     public uint MemberCount => size;
@@ -24,8 +26,10 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
     {
         ArgumentNullException.ThrowIfNull(name);
         doc?.CheckDisposed();
-        bool found = DLL.TryGet(root, name, out nint handle);
-        value = found ? new Value(doc, handle) : default;
+        bool found = DLL.FindMember(root, name, out bool isObject, out DLL.Node member);
+        if (!found && !isObject)
+            throw new InvalidOperationException("Not Object Type.");
+        value = found ? new Value(doc, member) : default;
         return found;
     }
 
@@ -43,34 +47,57 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
     IEnumerator<KeyValuePair<string, Value>> IEnumerable<KeyValuePair<string, Value>>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    /// <summary>Members in document order, repeated names included. Cannot be restarted.</summary>
+    /// <summary>
+    /// Members in document order, repeated names included. Cannot be restarted. The members are
+    /// described a chunk at a time, and each name is decoded from the document's own memory.
+    /// </summary>
     public struct Enumerator : IEnumerator<KeyValuePair<string, Value>>
     {
         private readonly Object owner;
         private uint next;
+        private ChildChunk? chunk;
+        private int lease;
 
         internal Enumerator(Object owner)
         {
             this.owner = owner;
             next = 0;
-            Current = default;
+            chunk = null;
+            lease = 0;
+            name = string.Empty;
+            value = default;
         }
 
-        public KeyValuePair<string, Value> Current { get; private set; }
+        // The current member, read directly by the read-only document's enumerator.
+        internal string name;
+        internal Value value;
+
+        public readonly KeyValuePair<string, Value> Current => new(name, value);
         readonly object IEnumerator.Current => Current;
 
         public bool MoveNext()
         {
             if (next >= owner.size)
+            {
+                Dispose();
                 return false;
+            }
             owner.doc?.CheckDisposed();
-            DLL.GetKeyValuePairByObjectIndex(owner.root, next, out string key, out nint handle);
-            Current = new KeyValuePair<string, Value>(key, new Value(owner.doc, handle));
+            if (chunk == null || !chunk.IsLeasedTo(lease))
+                chunk = owner.doc != null ? owner.doc.RentChunk(out lease) : ChildChunk.Rent(out lease);
+            ref readonly DLL.Node member = ref chunk.At(owner.root, next);
+            name = owner.doc != null ? owner.doc.Name(member.Name, member.NameLength) : DLL.Decode(member.Name, member.NameLength);
+            value = new Value(owner.doc, member);
             next++;
             return true;
         }
 
         public readonly void Reset() => throw new NotSupportedException();
-        public readonly void Dispose() { }
+        public void Dispose()
+        {
+            if (chunk != null && owner.doc != null)
+                owner.doc.ReturnChunk(chunk, lease);
+            chunk = null;
+        }
     }
 }

@@ -1,19 +1,71 @@
+using System.Runtime.CompilerServices;
 namespace Vrx.rapidjson;
 
 /// <summary>
 /// A handle to one value node of a document; copied freely. Handle 0 reads as JSON null. A value
 /// without a document (what a failed lookup gives) answers <see cref="IsNull"/> true and
 /// <see cref="IsAllocated"/> false; every other read of it fails as a read of "not that kind".
+/// A value made while its document is alive carries the node's description (kinds, scalar, text
+/// address and length), so its kind tests and reads need no call into the library. The only
+/// values made without one are those of a disposed document (array elements computed after
+/// disposal), whose every read fails the disposal check first, and the document-less value,
+/// which is of no kind, as the library answers for handle 0.
 /// </summary>
 public readonly struct Value
 {
     internal readonly Document? doc;
     internal readonly nint ptr;
+    private readonly ulong payload;
+    private readonly uint length;
+    private readonly uint kinds;
 
+    /// <summary>A value of a live document, described with one call.</summary>
     internal Value(Document? doc, nint ptr)
     {
         this.doc = doc;
         this.ptr = ptr;
+        if (doc != null && ptr != 0 && !doc.IsDisposed)
+        {
+            DLL.Node node = DLL.Describe(ptr);
+            payload = node.Payload;
+            length = node.Length;
+            kinds = node.Kinds;
+            DLL.NoteElementSize(node);
+        }
+    }
+
+    /// <summary>A value from a description the library gave already.</summary>
+    internal Value(Document? doc, in DLL.Node node)
+    {
+        this.doc = doc;
+        ptr = node.Handle;
+        payload = node.Payload;
+        length = node.Length;
+        kinds = node.Kinds;
+        DLL.NoteElementSize(node);
+    }
+
+    /// <summary>A handle only, described on no occasion (for values computed without reading the document).</summary>
+    internal static Value Undescribed(Document? doc, nint ptr) => new(doc, new DLL.Node { Handle = ptr });
+
+    private bool Described => kinds != 0;
+
+    private bool Has(uint kind) => (kinds & kind) != 0;
+
+    /// <summary>True with the member count when this value is described as an object.</summary>
+    internal bool IsObjectDescribed(out uint count)
+    {
+        count = length;
+        return Described && Has(DLL.KindObject);
+    }
+
+    /// <summary>True with the elements' address, count and stride when this value is described as an array.</summary>
+    internal bool IsArrayDescribed(out ulong begin, out uint count, out uint elementSize)
+    {
+        begin = payload;
+        count = length;
+        elementSize = DLL.ElementSize;
+        return Described && Has(DLL.KindArray) && elementSize != 0;
     }
 
     /// <summary>The document this value points into, if any.</summary>
@@ -21,37 +73,96 @@ public readonly struct Value
 
     private void CheckDisposed() => doc?.CheckDisposed();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsNull()
     {
         if (ptr == 0)
             return true;
         CheckDisposed();
-        return DLL.IsNull(ptr);
+        return Has(DLL.KindNull);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsAllocated() => doc != null && ptr != 0;
 
-    public bool IsObject() { CheckDisposed(); return DLL.IsObject(ptr); }
-    public bool IsArray() { CheckDisposed(); return DLL.IsArray(ptr); }
-    public bool IsBool() { CheckDisposed(); return DLL.IsBool(ptr); }
-    public bool IsString() { CheckDisposed(); return DLL.IsString(ptr); }
-    public bool IsInt() { CheckDisposed(); return DLL.IsInt(ptr); }
-    public bool IsUInt() { CheckDisposed(); return DLL.IsUInt(ptr); }
-    public bool IsLong() { CheckDisposed(); return DLL.IsInt64(ptr); }
-    public bool IsULong() { CheckDisposed(); return DLL.IsUInt64(ptr); }
-    public bool IsFloat() { CheckDisposed(); return DLL.IsFloat(ptr); }
-    public bool IsDouble() { CheckDisposed(); return DLL.IsDouble(ptr); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsObject() { CheckDisposed(); return Has(DLL.KindObject); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsArray() { CheckDisposed(); return Has(DLL.KindArray); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsBool() { CheckDisposed(); return Has(DLL.KindBool); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsString() { CheckDisposed(); return Has(DLL.KindString); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsInt() { CheckDisposed(); return Has(DLL.KindInt); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsUInt() { CheckDisposed(); return Has(DLL.KindUInt); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsLong() { CheckDisposed(); return Has(DLL.KindInt64); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsULong() { CheckDisposed(); return Has(DLL.KindUInt64); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsFloat() { CheckDisposed(); return Has(DLL.KindFloat); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsDouble() { CheckDisposed(); return Has(DLL.KindDouble); }
 
-    public int ToInt() { CheckDisposed(); return DLL.GetInt(ptr, out int v) ? v : throw NotA("int"); }
-    public uint ToUInt() { CheckDisposed(); return DLL.GetUInt(ptr, out uint v) ? v : throw NotA("uint"); }
-    public long ToLong() { CheckDisposed(); return DLL.GetInt64(ptr, out long v) ? v : throw NotA("long"); }
-    public ulong ToULong() { CheckDisposed(); return DLL.GetUInt64(ptr, out ulong v) ? v : throw NotA("ulong"); }
-    public float ToFloat() { CheckDisposed(); return DLL.GetFloat(ptr, out float v) ? v : throw NotA("float"); }
-    public double ToDouble() { CheckDisposed(); return DLL.GetDouble(ptr, out double v) ? v : throw NotA("double"); }
-    public bool ToBool() { CheckDisposed(); return DLL.GetBool(ptr, out bool v) ? v : throw NotA("bool"); }
+    // A described integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ToInt()
+    {
+        CheckDisposed();
+        return Has(DLL.KindInt) ? unchecked((int)payload) : throw NotA("int");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint ToUInt()
+    {
+        CheckDisposed();
+        return Has(DLL.KindUInt) ? unchecked((uint)payload) : throw NotA("uint");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public long ToLong()
+    {
+        CheckDisposed();
+        return Has(DLL.KindInt64) ? unchecked((long)payload) : throw NotA("long");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ulong ToULong()
+    {
+        CheckDisposed();
+        return Has(DLL.KindUInt64) ? payload : throw NotA("ulong");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float ToFloat()
+    {
+        CheckDisposed();
+        return Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(payload) : throw NotA("float");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double ToDouble()
+    {
+        CheckDisposed();
+        return Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(payload) : throw NotA("double");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool ToBool()
+    {
+        CheckDisposed();
+        return Has(DLL.KindBool) ? Has(DLL.KindTrue) : throw NotA("bool");
+    }
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
-    public override string ToString() { CheckDisposed(); return DLL.GetString(ptr, out string v) ? v : throw NotA("string"); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public override string ToString()
+    {
+        CheckDisposed();
+        return Has(DLL.KindString) ? DLL.Decode((nint)payload, length) : throw NotA("string");
+    }
 
     private static InvalidCastException NotA(string kind) => new($"The JSON value is not a {kind}.");
 
@@ -64,8 +175,8 @@ public readonly struct Value
     public static explicit operator bool(Value v) => v.ToBool();
     public static explicit operator string(Value v) => v.ToString();
 
-    public Object GetObject() => new(doc, ptr);
-    public Array GetArray() => new(doc, ptr);
+    public Object GetObject() => new(doc, this);
+    public Array GetArray() => new(doc, this);
 
     /// <summary>The member of that name; "Not Object Type." on a non-object, key-not-found (with the name) when missing.</summary>
     public Value this[string name]
@@ -74,7 +185,9 @@ public readonly struct Value
         {
             ArgumentNullException.ThrowIfNull(name);
             CheckDisposed();
-            return new Value(doc, DLL.Get(ptr, name));
+            if (DLL.FindMember(ptr, name, out bool isObject, out DLL.Node member))
+                return new Value(doc, member);
+            throw isObject ? new KeyNotFoundException(name) : new InvalidOperationException("Not Object Type.");
         }
     }
 

@@ -250,10 +250,10 @@ public sealed class EntityRepository
             return;
         }
 
-        var members = root.GetObject();
+        var members = root.RequireObject();
         if (members.TryGetValue("update_models", out var updates) && updates.IsObject())
         {
-            foreach (var entry in updates.GetObject())
+            foreach (var entry in updates.RequireObject())
             {
                 var name = entry.Name;
                 var list = entry.Value;
@@ -265,14 +265,14 @@ public sealed class EntityRepository
                 }
 
                 var store = GetRepository(type!);
-                foreach (var element in list.GetArray())
+                foreach (var element in list.RequireArray())
                 {
                     if (!element.IsObject())
                     {
                         continue;
                     }
 
-                    var record = element.GetObject();
+                    var record = element.RequireObject();
                     var isPermanent = record.TryGetValue("_is_mine", out var mine) && mine.IsBool() && mine.ToBool();
                     IEntity model;
                     try
@@ -292,7 +292,7 @@ public sealed class EntityRepository
 
         if (members.TryGetValue("remove_models", out var removes) && removes.IsObject())
         {
-            foreach (var entry in removes.GetObject())
+            foreach (var entry in removes.RequireObject())
             {
                 var type = ModelType(entry.Name);
                 if (type == null || !entry.Value.IsArray())
@@ -301,7 +301,7 @@ public sealed class EntityRepository
                 }
 
                 var store = GetRepository(type);
-                foreach (var element in entry.Value.GetArray())
+                foreach (var element in entry.Value.RequireArray())
                 {
                     if (KeyText(element) is { } key)
                     {
@@ -353,7 +353,7 @@ public sealed class EntityRepository
     {
         if (AssemblySupport.GetConstructor(type, typeof(Generic.Object)) is { } fromObject)
         {
-            return record => fromObject.CreateInstance<IEntity>(Generic.Object.CopyOf(record.GetObject()))!;
+            return record => fromObject.CreateInstance<IEntity>(Generic.Object.CopyOf(record.RequireObject()))!;
         }
 
         if (AssemblySupport.GetConstructor(type, typeof(IDictionary<string, object?>)) is { } fromPlain)

@@ -24,8 +24,9 @@ public sealed class Dictionary : IDictionary<string, object?>, IReadOnlyDictiona
         ArgumentNullException.ThrowIfNull(obj);
         PlainValues.Enter(depth);
         values = new Dictionary<string, object?>(obj.MemberCount);
+        // A repeated member name keeps its first place and takes the later value.
         foreach (IMember member in obj)
-            values.Add(member.Name, PlainValues.Convert(member.Value, lazyArrays: true, depth));
+            values[member.Name] = PlainValues.Convert(member.Value, lazyArrays: true, depth);
     }
 
     public int Count => values.Count;

@@ -16,9 +16,9 @@ internal static class PlainValues
     {
         ArgumentNullException.ThrowIfNull(node);
         if (node.IsObject())
-            return lazyArrays ? new FastJSON.Dictionary(node.GetObject(), depth + 1) : ConvertObject(node.GetObject(), depth + 1);
+            return lazyArrays ? new FastJSON.Dictionary(node.RequireObject(), depth + 1) : ConvertObject(node.RequireObject(), depth + 1);
         if (node.IsArray())
-            return lazyArrays ? new FastJSON.List(node.GetArray(), depth + 1) : ConvertArray(node.GetArray(), depth + 1);
+            return lazyArrays ? new FastJSON.List(node.RequireArray(), depth + 1) : ConvertArray(node.RequireArray(), depth + 1);
         if (node.IsString())
             return node.ToString();
         if (node.IsLong())
@@ -44,8 +44,9 @@ internal static class PlainValues
     {
         Enter(depth);
         var result = new Dictionary<string, object?>(obj.MemberCount);
+        // A repeated member name keeps its first place and takes the later value, as a plain-value reader does.
         foreach (IMember member in obj)
-            result.Add(member.Name, Convert(member.Value, lazyArrays: false, depth));
+            result[member.Name] = Convert(member.Value, lazyArrays: false, depth);
         return result;
     }
 

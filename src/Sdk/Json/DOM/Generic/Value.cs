@@ -116,12 +116,12 @@ public struct Value : IValue
         if (node is Value generic && !generic.IsObject() && !generic.IsArray())
             return generic;
         if (node.IsObject())
-            return Object.Copy(node.GetObject(), depth);
+            return Object.Copy(node.RequireObject(), depth);
         if (node.IsArray())
         {
             PlainValues.Enter(depth);
             var array = new Array();
-            foreach (IValue element in node.GetArray())
+            foreach (IValue element in node.RequireArray())
                 array.Add(Copy(element, depth + 1));
             return array;
         }
@@ -184,10 +184,9 @@ public struct Value : IValue
         _ => throw new InvalidCastException("The JSON value is not an array."),
     };
 
-    // Through the reading interfaces a missing object or array is a failed access, as for a
-    // read-only value of another kind.
-    readonly IObject IValue.GetObject() => GetObject() ?? throw new InvalidOperationException("Not Object Type.");
-    readonly IArray IValue.GetArray() => GetArray() ?? throw new InvalidOperationException("Not Array Type.");
+    // Through the reading interfaces the same: none when there is no reference.
+    readonly IObject? IValue.GetObject() => GetObject();
+    readonly IArray? IValue.GetArray() => GetArray();
 
     public readonly Value this[string name] =>
         (GetObject() ?? throw new InvalidOperationException("Not Object Type."))[name];

@@ -33,6 +33,6 @@ public readonly struct Array : IArray
         readonly object IEnumerator.Current => Current;
         public bool MoveNext() => inner.MoveNext();
         public readonly void Reset() => throw new NotSupportedException();
-        public readonly void Dispose() { }
+        public void Dispose() => inner.Dispose();
     }
 }

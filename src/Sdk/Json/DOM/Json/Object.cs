@@ -48,10 +48,10 @@ public readonly struct Object : IObject
 
         internal Enumerator(Native.Object.Enumerator inner) => this.inner = inner;
 
-        public readonly Member Current => new(inner.Current.Key, new Value(inner.Current.Value));
+        public readonly Member Current => new(inner.name, new Value(inner.value));
         readonly object IEnumerator.Current => Current;
         public bool MoveNext() => inner.MoveNext();
         public readonly void Reset() => throw new NotSupportedException();
-        public readonly void Dispose() { }
+        public void Dispose() => inner.Dispose();
     }
 }

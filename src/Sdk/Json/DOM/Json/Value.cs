@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Native = Vrx.rapidjson;
 
 namespace Vrx.DOM.Json;
@@ -9,25 +10,44 @@ public readonly struct Value : IValue
 
     internal Value(Native.Value value) => this.value = value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsNull() => value.IsNull();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsObject() => value.IsObject();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsArray() => value.IsArray();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsBool() => value.IsBool();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsString() => value.IsString();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsInt() => value.IsInt();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsUInt() => value.IsUInt();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsLong() => value.IsLong();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsULong() => value.IsULong();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsFloat() => value.IsFloat();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsDouble() => value.IsDouble();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ToBool() => value.ToBool();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override string ToString() => value.ToString();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ToInt() => value.ToInt();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ToUInt() => value.ToUInt();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long ToLong() => value.ToLong();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ToULong() => value.ToULong();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ToFloat() => value.ToFloat();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double ToDouble() => value.ToDouble();
 
     public static explicit operator bool(Value v) => v.ToBool();
@@ -41,8 +61,8 @@ public readonly struct Value : IValue
 
     public Object GetObject() => new(value.GetObject());
     public Array GetArray() => new(value.GetArray());
-    IObject IValue.GetObject() => GetObject();
-    IArray IValue.GetArray() => GetArray();
+    IObject? IValue.GetObject() => GetObject();
+    IArray? IValue.GetArray() => GetArray();
 
     public Value this[string name] => new(value[name]);
     public Value this[int index] => new(value[index]);

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Vrx.rapidjson;
+using MiniJson = Vrx.DOM.MiniJSON.Json;
+
+namespace Sdk.Tests.Json;
+
+/// <summary>Walking a document through described nodes answers exactly as the library's own reads.</summary>
+public class NativeWalkTests
+{
+    public static TheoryData<string> NumberLiterals => new()
+    {
+        "0", "-1", "2147483647", "2147483648", "-2147483648", "-2147483649", "4294967295", "4294967296",
+        "9223372036854775807", "9223372036854775808", "-9223372036854775808", "18446744073709551615",
+        "18446744073709551616", "1.5", "-0.0", "1e2", "3.4028234e38", "3.5e38", "1e-300", "123456789012345678901",
+    };
+
+    // Every number of the table as an element (read through the chunked enumeration), as the root,
+    // and as a member: kinds and values agree with what the number is.
+    [Theory]
+    [MemberData(nameof(NumberLiterals))]
+    public void Number_kinds_and_values_match_the_number_on_every_path(string literal)
+    {
+        bool integral = !literal.AsSpan().ContainsAny(".eE");
+        BigInteger n = integral ? BigInteger.Parse(literal, CultureInfo.InvariantCulture) : default;
+        bool fitsLong = integral && n >= long.MinValue && n <= long.MaxValue;
+        bool fitsULong = integral && n >= 0 && n <= ulong.MaxValue;
+        bool isDouble = !fitsLong && !fitsULong;
+        double d = double.Parse(literal, CultureInfo.InvariantCulture);
+
+        string padding = string.Concat(Enumerable.Repeat("true,", 40));
+        using Document array = Document.Parse($"[{padding}{literal}]");
+        using Document root = Document.Parse(literal);
+        using Document obj = Document.Parse($"{{\"n\":{literal}}}");
+        foreach (Value v in new[] { array.Root.GetArray().Last(), root.Root, obj.Root["n"], obj.Root.GetObject().Single().Value })
+        {
+            Assert.Equal(integral && n >= int.MinValue && n <= int.MaxValue, v.IsInt());
+            Assert.Equal(integral && n >= 0 && n <= uint.MaxValue, v.IsUInt());
+            Assert.Equal(fitsLong, v.IsLong());
+            Assert.Equal(fitsULong, v.IsULong());
+            Assert.Equal(isDouble, v.IsDouble());
+            Assert.Equal(isDouble && Math.Abs(d) <= 3.4028234e38, v.IsFloat());
+            if (v.IsInt())
+                Assert.Equal((int)n, v.ToInt());
+            if (v.IsUInt())
+                Assert.Equal((uint)n, v.ToUInt());
+            if (fitsLong)
+                Assert.Equal((long)n, v.ToLong());
+            else
+                Assert.Throws<InvalidCastException>(() => v.ToLong());
+            if (fitsULong)
+                Assert.Equal((ulong)n, v.ToULong());
+            if (isDouble)
+                Assert.Equal(d, v.ToDouble());
+            else
+                Assert.Throws<InvalidCastException>(() => v.ToDouble());
+            if (v.IsFloat())
+                Assert.Equal((float)d, v.ToFloat());
+            Assert.False(v.IsString() || v.IsBool() || v.IsNull() || v.IsObject() || v.IsArray());
+        }
+    }
+
+    [Fact]
+    public void Texts_booleans_and_nulls_read_across_chunk_boundaries()
+    {
+        var text = new StringBuilder("[");
+        var expected = new List<object?>();
+        for (int i = 0; i < 100; i++)
+        {
+            object? item = (i % 4) switch { 0 => $"t\\u00e9{i}\\n", 1 => i % 8 == 1, 2 => null, _ => new string('x', i) };
+            text.Append(i == 0 ? "" : ",").Append(item switch { string s => $"\"{s}\"", bool b => b ? "true" : "false", _ => "null" });
+            expected.Add(item is string s2 ? s2.Replace("\\u00e9", "\u00e9", StringComparison.Ordinal).Replace("\\n", "\n", StringComparison.Ordinal) : item);
+        }
+        using Document doc = Document.Parse(text.Append(']').ToString());
+        int index = 0;
+        foreach (Value v in doc.Root.GetArray())
+        {
+            object? want = expected[index];
+            Assert.Equal(want is string, v.IsString());
+            Assert.Equal(want is bool, v.IsBool());
+            Assert.Equal(want == null, v.IsNull());
+            if (want is string s)
+                Assert.Equal(s, v.ToString());
+            else if (want is bool b)
+                Assert.Equal(b, v.ToBool());
+            else
+                Assert.Throws<InvalidCastException>(() => v.ToString());
+            Assert.Equal(want is string ? want : null, doc.Root[index].IsString() ? doc.Root[index].ToString() : null);
+            index++;
+        }
+        Assert.Equal(100, index);
+    }
+
+    // A copy of an enumerator that outlives the original (which gave its chunk back, and the
+    // chunk went on to another walk) still reads its own container.
+    [Fact]
+    public void A_copied_enumerator_keeps_reading_its_own_container_after_the_original_ended()
+    {
+        using Document doc = Document.Parse("{\"a\":[" + string.Join(',', Enumerable.Range(0, 70)) + "],\"b\":[" + string.Join(',', Enumerable.Range(1000, 70)) + "]}");
+        Vrx.rapidjson.Array a = doc.Root["a"].GetArray();
+        Vrx.rapidjson.Array.Enumerator original = a.GetEnumerator();
+        for (int i = 0; i < 5; i++)
+            Assert.True(original.MoveNext());
+        Vrx.rapidjson.Array.Enumerator copy = original;
+        while (original.MoveNext())
+        {
+        }
+        original.Dispose();
+        Assert.Equal(Enumerable.Range(1000, 70), doc.Root["b"].GetArray().Select(v => v.ToInt()));
+        var rest = new List<int>();
+        while (copy.MoveNext())
+            rest.Add(copy.Current.ToInt());
+        copy.Dispose();
+        Assert.Equal(Enumerable.Range(5, 65), rest);
+
+        // The same for members, nested walks in between.
+        var names = new List<string>();
+        Vrx.rapidjson.Object.Enumerator members = doc.Root.GetObject().GetEnumerator();
+        Assert.True(members.MoveNext());
+        Vrx.rapidjson.Object.Enumerator memberCopy = members;
+        members.Dispose();
+        Assert.Equal(70, doc.Root["a"].GetArray().Count());
+        while (memberCopy.MoveNext())
+            names.Add(memberCopy.Current.Key);
+        Assert.Equal(new[] { "b" }, names);
+    }
+
+    // Member names cross with their length: a NUL inside a name neither cuts it nor merges it
+    // with another name that differs after the NUL.
+    [Fact]
+    public void Member_names_with_nul_characters_stay_whole_and_distinct()
+    {
+        const string body = "{\"foo\\u0000bar\":42,\"foo\\u0000baz\":43,\"foo\":1,\"\":5}";
+        using Document doc = Document.Parse(body);
+        Assert.Equal(new[] { "foo\0bar", "foo\0baz", "foo", "" }, doc.Root.GetObject().Select(m => m.Key));
+        Assert.Equal(42, doc.Root["foo\0bar"].ToInt());
+        Assert.Equal(43, doc.Root.GetObject()["foo\0baz"].ToInt());
+        Assert.Equal(1, doc.Root["foo"].ToInt());
+        Assert.Equal(5, doc.Root[""].ToInt());
+        Assert.False(doc.Root.GetObject().HasMember("foo\0"));
+        Assert.False(doc.Root.GetObject().TryGetValue("foo\0ba", out _));
+        var plain = Assert.IsType<Dictionary<string, object?>>(MiniJson.Deserialize(body));
+        Assert.Equal(4, plain.Count);
+        Assert.Equal(43L, plain["foo\0baz"]);
+    }
+
+    [Fact]
+    public void Recurring_member_names_read_equal_and_unusual_names_are_not_confused()
+    {
+        // Names that share first and last letters and length, non-ASCII names and long names.
+        string[] names = { "ab", "ba", "aab", "abb", "a\u00e9b", "a\u00e8b", new string('n', 40), new string('n', 39) + "m", "pk", "p\u00e9k" };
+        string body = "[" + string.Join(',', Enumerable.Range(0, 4).Select(_ =>
+            "{" + string.Join(',', names.Select((n, i) => $"\"{n}\":{i}")) + "}")) + "]";
+        using Document doc = Document.Parse(body);
+        foreach (Value record in doc.Root.GetArray())
+        {
+            Assert.Equal(names, record.GetObject().Select(m => m.Key));
+            Assert.Equal(Enumerable.Range(0, names.Length), record.GetObject().Select(m => m.Value.ToInt()));
+        }
+    }
+}
