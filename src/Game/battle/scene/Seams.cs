@@ -1,0 +1,299 @@
+// Stand-ins for what the battle scene calls in areas that do not exist yet. Each is the least the
+// scene needs, behaving as its owner will; the owner replaces it (delete the stand-in here and keep
+// the names). Marked per type with the area that owns it.
+using System.Numerics;
+using Engine;
+
+namespace Game.Battle
+{
+    /// <summary>STAND-IN (fighter core): the fighter as the scene's loops and judgements call it.</summary>
+    public class Unit : Component
+    {
+        /// <summary>Facing and input direction (8-bit).</summary>
+        public enum DIRECTION : byte
+        {
+            LEFT = 0,
+            RIGHT = 1,
+            NONE = 2,
+        }
+
+        /// <summary>The shared per-object state of this fighter.</summary>
+        public unit_common common = new();
+
+        public Vector3 position;
+
+        public bool dead;
+
+        public bool ringOut;
+
+        public bool paused;
+
+        public float skillPoint;
+
+        public bool isDead() => dead;
+
+        public bool isRingOut() => ringOut;
+
+        public void SetRingOut() => ringOut = true;
+
+        public void addSkillPoint(float v) => skillPoint += v;
+
+        public Vector3 getPosition() => position;
+    }
+
+    /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
+    public class unit_common
+    {
+        public Unit? unit;
+
+        public int indexInDeck;
+
+        public bool isMyUnit = true;
+
+        public int ControlLayer;
+
+        public Unit? getUnit() => unit;
+
+        public void pause()
+        {
+            if (unit != null)
+            {
+                unit.paused = true;
+            }
+        }
+
+        public void resume()
+        {
+            if (unit != null)
+            {
+                unit.paused = false;
+            }
+        }
+    }
+
+    /// <summary>STAND-IN (fighter core): one frame of fighter input, a value record.</summary>
+    public struct unit_control_param
+    {
+        public const int num_skill = 5;
+
+        public int index;
+        public bool isTouch;
+        public float velocity;
+        public float jump;
+        public float flick_y;
+        public float flick_x;
+        public bool is_tap_barrage;
+        public bool attack;
+        public float charge;
+        public bool guard;
+        public Vector2 shumpo;
+        public Unit.DIRECTION avoid;
+        public Unit.DIRECTION smash;
+        public bool through;
+        public bool[] skill;
+        public bool[] skill_release;
+        public Vector2 axis;
+        public bool tap;
+        public int times;
+
+        /// <summary>Allocates the skill arrays when missing, then resets.</summary>
+        public void initialize()
+        {
+            skill ??= new bool[num_skill];
+            skill_release ??= new bool[num_skill];
+            reset();
+        }
+
+        /// <summary>Clears every input but the frame index, charge and guard.</summary>
+        public void reset()
+        {
+            isTouch = false;
+            attack = false;
+            is_tap_barrage = false;
+            through = false;
+            tap = false;
+            avoid = Unit.DIRECTION.NONE;
+            smash = Unit.DIRECTION.NONE;
+            shumpo = Vector2.Zero;
+            axis = Vector2.Zero;
+            velocity = 0f;
+            jump = 0f;
+            flick_y = 0f;
+            flick_x = 0f;
+            Array.Clear(skill);
+            Array.Clear(skill_release);
+            times = 0;
+        }
+    }
+
+    /// <summary>STAND-IN (stage): the stage loader as the frame loop and the end steps call it.</summary>
+    public class stage_main : Component
+    {
+        public string stage_name = "";
+
+        public float StageIntensity = 1f;
+
+        public int MoveLimitUpdates;
+
+        public SceneObject? StageObj;
+
+        public object? sky;
+
+        public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
+
+        public void updateMoveLimit() => MoveLimitUpdates++;
+
+        public void changeStage(string name) => stage_name = name;
+
+        public int getQuestMasterId() => 0;
+    }
+
+    /// <summary>STAND-IN (stage scripts): the interpreter's step and the switches the judgements read.</summary>
+    public class stage_script : Component
+    {
+        public int Decodes;
+
+        public bool isPauseControler;
+
+        public bool isNoContinue;
+
+        public bool isNoContinueQuestFinish;
+
+        public void decode() => Decodes++;
+    }
+
+    /// <summary>STAND-IN (battle HUD): the timers the judgements show.</summary>
+    public class Main_UI : Component
+    {
+        public float Timer = -1f;
+
+        public float ProgressTimer = -1f;
+
+        public bool ProgressVisible;
+
+        public bool Shown = true;
+
+        public void setTimer(float time) => Timer = time;
+
+        public void setProgressTimer(float time, bool visible)
+        {
+            ProgressTimer = time;
+            ProgressVisible = visible;
+        }
+
+        public void Show(bool show) => Shown = show;
+    }
+
+    /// <summary>STAND-IN (enemies): the enemy registry's pause of every enemy.</summary>
+    public class enemyManager : Component
+    {
+        public bool EnemiesPaused;
+
+        public readonly List<SceneObject> Enemies = [];
+
+        public void pauseAllEnemy() => EnemiesPaused = true;
+
+        public void resumeAllEnemy() => EnemiesPaused = false;
+
+        public List<SceneObject> GetEnemyList() => Enemies;
+    }
+
+    /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
+    public class GmQormController
+    {
+        /// <summary>Length of a versus in seconds; the battle royale's extension adds 30.</summary>
+        public static float BATTLE_TIME = 150f;
+
+        public int MyIndex;
+
+        public int TeamColorSelf;
+
+        public bool IsMasterClient;
+
+        /// <summary>The server clock's remaining time; null before the battle's start time is known.</summary>
+        public float? ServerRemaining;
+
+        public readonly List<(int Command, string Param)> SentCommands = [];
+
+        public readonly List<(string Method, string Param)> SentCalls = [];
+
+        public int GetMyIndex() => MyIndex;
+
+        public int GetTeamColorSelf() => TeamColorSelf;
+
+        /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
+        public void SendGameCommand(sceneGame scene, int command, string param)
+        {
+            SentCommands.Add((command, param));
+            DispatchGameCommand(scene, command, param);
+        }
+
+        /// <summary>A received game command: the text split at every "," and handed to the scene by command number; unknown numbers are ignored.</summary>
+        public static void DispatchGameCommand(sceneGame scene, int command, string text)
+        {
+            var f = text.Split(',');
+            switch ((DvNetGameCommand)command)
+            {
+                case DvNetGameCommand.destroy_gameflag:
+                    scene.destroyGameFlag(text);
+                    break;
+                case DvNetGameCommand.create_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.createGameFlag(f[0], v);
+                    break;
+                case DvNetGameCommand.update_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.updateGameFlagClient(f[0], v);
+                    break;
+                case DvNetGameCommand.value_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.setGameFlagValue(f[0], v);
+                    break;
+                case DvNetGameCommand.set_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.setGameFlagClient(f[0], v);
+                    break;
+                case DvNetGameCommand.change_stage:
+                    scene.stage?.changeStage(text);
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        /// <summary>Sends a named remote call to every member; the sender applies it to itself at once.</summary>
+        public void RPC(sceneGame scene, string method, string param)
+        {
+            SentCalls.Add((method, param));
+            scene.InvokeRPC(method, param);
+        }
+
+        public void UpdateTimeCountDown(sceneGame scene)
+        {
+            if (ServerRemaining is { } remaining)
+            {
+                scene.setTimeLimit(remaining);
+            }
+        }
+    }
+
+    /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>
+    public static class ObjectBase
+    {
+        public static sceneGame? Scene { get; private set; }
+
+        public static int AdvanceCalls { get; private set; }
+
+        public static void ClearList(sceneGame scene)
+        {
+            Scene = scene;
+            AdvanceCalls = 0;
+        }
+
+        public static void AdvanceTimeList() => AdvanceCalls++;
+
+        public static void RemoveListAll()
+        {
+        }
+
+        public static void RecvParam(string param)
+        {
+        }
+    }
+}

@@ -1,0 +1,560 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Engine.Animation;
+
+namespace Game.Battle;
+
+/// <summary>
+/// How the battle counts its remaining time in each mode, judges the winner of a versus, and what
+/// the clear, the game over and the end steps do on the field.
+/// </summary>
+public partial class sceneGame
+{
+    private const int BLUE = 0;
+    private const int RED = 1;
+
+    /// <summary>The finish requests and scene changes the end steps asked for, in order (the game API's quest and tower areas and the scene flow carry them out).</summary>
+    public BattleExits Exits { get; } = new();
+
+    // ---- the per-frame time judgement ----------------------------------------------------------
+
+    public void JudgeTimeOver()
+    {
+        switch (game_mode)
+        {
+            case GAME_MODE.SINGLE:
+                JudgeTimeOverModeNormal();
+                break;
+            case GAME_MODE.BATTLE:
+            case GAME_MODE.BATTLE_AI2:
+            case GAME_MODE.BATTLE_BR4:
+                if (!battle_finished_flag)
+                {
+                    mQormController?.UpdateTimeCountDown(this);
+                    JudgeTimeOverModeBattle();
+                    JudgeDestroyAll();
+                }
+
+                break;
+            case GAME_MODE.TOWER:
+                JudgeTimeOverModeTower();
+                break;
+            case GAME_MODE.BATTLE_AI:
+                if (!battle_finished_flag)
+                {
+                    JudgeTimeOverModeBattleAI();
+                    JudgeDestroyAll();
+                }
+
+                break;
+            default:
+                break;
+        }
+
+        main_ui?.setTimer(time_limit);
+    }
+
+    public void JudgeTimeOverModeNormal()
+    {
+        if (unitPause || isPauseControler())
+        {
+            return;
+        }
+
+        if (time_limit > 0f)
+        {
+            var noContinueFinished = script?.isNoContinueQuestFinish ?? false;
+            if (!noContinueFinished && !isGameClear)
+            {
+                time_limit -= Time.DeltaTime;
+            }
+
+            if (time_limit <= 0f)
+            {
+                time_limit = 0f;
+                if (!(script?.isNoContinue ?? false))
+                {
+                    Log.Info("GAME OVER");
+                    continue_times++;
+                    continue_ui = hud_obj("ui/action/GmContinueSingleModeCanvas");
+                    ContinuePanelType = ContinuePanel.TIMEUP;
+                }
+
+                pause_player(true);
+                pause_enemy(true);
+                progress_time = -1f;
+            }
+            else if ((script?.isNoContinue ?? false) && !noContinueFinished)
+            {
+                checkCountDownAnim();
+            }
+        }
+
+        if (progress_time >= 0f && continue_ui == null)
+        {
+            progress_time += Time.DeltaTime;
+            main_ui?.setProgressTimer(progress_time, visible_progress_time);
+        }
+    }
+
+    public void JudgeTimeOverModeTower()
+    {
+        if (!(time_limit > 0f))
+        {
+            return;
+        }
+
+        if (!isPauseControler() && !player_invincible && !isGameClear)
+        {
+            time_limit -= Time.DeltaTime;
+        }
+
+        if (time_limit <= 0f)
+        {
+            time_limit = 0f;
+            if (!(script?.isNoContinue ?? false))
+            {
+                Log.Info("GAME OVER");
+                giveup_tower();
+            }
+
+            pause_player(true);
+            pause_enemy(true);
+        }
+        else if (!(script?.isNoContinueQuestFinish ?? false))
+        {
+            checkCountDownAnim();
+        }
+    }
+
+    public void JudgeTimeOverModeBattleAI()
+    {
+        if (IsAIBattleInfinite)
+        {
+            return;
+        }
+
+        if (!isPauseControler() && time_limit > 0f)
+        {
+            time_limit -= Time.DeltaTime;
+        }
+
+        JudgeTimeOverModeBattle();
+    }
+
+    public void JudgeTimeOverModeBattle()
+    {
+        if (time_limit <= 0f)
+        {
+            time_limit = 0f;
+            JudgeWinTeam();
+            if (game_mode == GAME_MODE.BATTLE_BR4 && !isSuddenDeath && GetRemainTeam() > 1)
+            {
+                time_limit += 30f;
+                GmQormController.BATTLE_TIME += 30f;
+                isSuddenDeath = true;
+                InstantiateAtOrigin("ui/action/4VsExtraTime30");
+                Music = "BGM_30seconds";
+                return;
+            }
+
+            isGameClear = true;
+            battle_finished_flag = true;
+            pause_player(true);
+            pause_enemy(true);
+        }
+        else
+        {
+            checkCountDownAnim();
+        }
+
+        if (time_limit < 31f && count30)
+        {
+            PlayNotice("ui/action/count30");
+            count30 = false;
+            Music = "BGM_30seconds";
+        }
+
+        if (time_limit < 61f && count60)
+        {
+            PlayNotice("ui/action/count60");
+            count60 = false;
+        }
+
+        CheckPassiveTimer();
+    }
+
+    /// <summary>Ends a versus at once when at most one team has living fighters.</summary>
+    public void JudgeDestroyAll()
+    {
+        if (isGameClear || GetRemainTeam() > 1)
+        {
+            return;
+        }
+
+        hud_obj("ui/action/timer_panel/KO");
+        isWin = team_remains[MyTeamColor] > 0;
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        isGameClear = true;
+    }
+
+    /// <summary>The own team wins with strictly the most living fighters, draws when another team ties, loses otherwise.</summary>
+    public void JudgeWinTeam()
+    {
+        isWin = false;
+        isDraw = true;
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            team_remains[t] = GetRemainUnit(t);
+        }
+
+        var own = MyTeamColor;
+        var m = team_remains[own];
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (team_remains[t] > m)
+            {
+                isDraw = false;
+                return;
+            }
+        }
+
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (t != own && team_remains[t] == m)
+            {
+                return;
+            }
+        }
+
+        isWin = true;
+        isDraw = false;
+    }
+
+    /// <summary>Living fighters of a side: 0 when its slot 0 is empty.</summary>
+    public int GetRemainUnit(int team)
+    {
+        if (getUnit(0, team) == null)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, team) is { } u && !u.isDead())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Fighters of a side that exist and are not rung out.</summary>
+    public int RemainPlayers(int team)
+    {
+        var n = 0;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, team) is { } u && !u.isRingOut())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Refreshes <see cref="team_remains"/> and counts the teams with living fighters.</summary>
+    public int GetRemainTeam()
+    {
+        var teams = 0;
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            team_remains[t] = GetRemainUnit(t);
+            if (team_remains[t] > 0)
+            {
+                teams++;
+            }
+        }
+
+        return teams;
+    }
+
+    /// <summary>Knock-outs scored by the own side (true) or by the rival side (false).</summary>
+    public int getKill(bool myteam)
+    {
+        var own = MyTeamColor;
+        if (myteam)
+        {
+            return 3 - GetRemainUnit(own == BLUE ? RED : BLUE);
+        }
+
+        return 3 - GetRemainUnit(own == RED ? RED : BLUE);
+    }
+
+    /// <summary>Three points or more ring out every fighter of the other side.</summary>
+    public void setKill(int team, int point)
+    {
+        if (point < 3)
+        {
+            return;
+        }
+
+        var other = team == RED ? BLUE : RED;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            getUnit(i, other)?.SetRingOut();
+        }
+    }
+
+    public void SetBattleFinished()
+    {
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+    }
+
+    /// <summary>Pauses or resumes every existing fighter of teams 0 and 1, slots 0 to 2.</summary>
+    public void pause_player(bool pause)
+    {
+        for (var t = 0; t < 2; t++)
+        {
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                var common = unit_commons[t, i];
+                if (pause)
+                {
+                    common?.pause();
+                }
+                else
+                {
+                    common?.resume();
+                }
+            }
+        }
+    }
+
+    public void pause_enemy(bool pause)
+    {
+        if (pause)
+        {
+            enemy_manager?.pauseAllEnemy();
+        }
+        else
+        {
+            enemy_manager?.resumeAllEnemy();
+        }
+    }
+
+    /// <summary>Timed passive skills (the passive-skill engine fills it in).</summary>
+    public virtual void CheckPassiveTimer()
+    {
+    }
+
+    // ---- end steps -----------------------------------------------------------------------------
+
+    /// <summary>Panel types of the single-mode continue window.</summary>
+    public enum ContinuePanel
+    {
+        CONTINUE = 0,
+        TIMEUP = 1,
+        RETIRE = 2,
+    }
+
+    /// <summary>The panel type the continue window was opened with.</summary>
+    public ContinuePanel ContinuePanelType { get; set; }
+
+    /// <summary>The music cue last asked for.</summary>
+    public string Music { get; private set; } = "";
+
+    /// <summary>The single-mode party is wiped out.</summary>
+    public void openGameOver()
+    {
+        Log.Info("GAME OVER");
+        if (script?.isNoContinue ?? false)
+        {
+            script.isNoContinueQuestFinish = true;
+            destroyCountDownPanel();
+            pause(true, false);
+            setNoContinueQuestFailed();
+        }
+        else
+        {
+            continue_times++;
+            continue_ui = hud_obj("ui/action/GmContinueSingleModeCanvas");
+            ContinuePanelType = ContinuePanel.CONTINUE;
+        }
+
+        continue_ui?.SetActive(true);
+        pause_player(true);
+        pause_enemy(true);
+    }
+
+    /// <summary>Starts the quest-failed sequence (the start sequence's area builds its panels).</summary>
+    public void setNoContinueQuestFailed() => Exits.Add("quest failed");
+
+    /// <summary>Tower failure: no more fighting; the failed panel 2 s later and the give-up 3 s after that.</summary>
+    public void giveup_tower()
+    {
+        if (game_mode != GAME_MODE.TOWER)
+        {
+            return;
+        }
+
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        Invoke(nameof(sendTowerFailedPanel), 2f);
+    }
+
+    public void sendTowerFailedPanel()
+    {
+        hud_obj("ui/action/start/tower_failed_panel");
+        Invoke(nameof(sendRetireTower), 3f);
+    }
+
+    public void sendRetireTower() => APIRetireTower();
+
+    public void APIRetireTower()
+    {
+        Exits.Add("tower/end give-up");
+        _is_complete = false;
+    }
+
+    public void APIFinishTower()
+    {
+        Exits.Add("tower/end");
+        _is_complete = true;
+    }
+
+    public void APIFinishQuest() => Exits.Add("quest/end");
+
+    public void GameOver()
+    {
+        APIFinishQuest();
+        toHome(false);
+    }
+
+    /// <summary>Stage-script command CLEAR: the end is reached; the count-down goes and held fighters are released.</summary>
+    public void clear(int type)
+    {
+        isGameClear = true;
+        destroyCountDownPanel();
+        ObjectBase.RemoveListAll();
+        if (game_mode == GAME_MODE.SINGLE)
+        {
+            var window = hud_obj("ui/action/Quest Clear Window");
+            window?.GetComponentInChildren<Animator>()?.SetBool("is_win", true);
+        }
+
+        if (game_mode is GAME_MODE.SINGLE or GAME_MODE.TOWER)
+        {
+            main_ui?.Show(false);
+        }
+
+        if (unitPause)
+        {
+            unitPause = false;
+            pause_player(false);
+            pause_enemy(false);
+        }
+
+        if (game_mode != GAME_MODE.TOWER || (GmFloorNumber() % 5) == 0)
+        {
+            Music = "BGM_Clear";
+        }
+
+        main_ui?.Show(false);
+    }
+
+    private static int GmFloorNumber() => Data.GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex + 1;
+
+    /// <summary>Stage-script command RESULT: no more fighting, and the mode's finish request.</summary>
+    public void result()
+    {
+        battle_finished_flag = true;
+        switch (game_mode)
+        {
+            case GAME_MODE.SINGLE:
+                APIFinishQuest();
+                Music = "BGM_RESULT";
+                pause_player(true);
+                pause_enemy(true);
+                break;
+            case GAME_MODE.TOWER:
+                APIFinishTower();
+                if (GmFloorNumber() % 5 == 0)
+                {
+                    Music = "BGM_RESULT";
+                }
+
+                pause_player(true);
+                pause_enemy(true);
+                break;
+            case GAME_MODE.BATTLE:
+                Exits.Add("room/end");
+                break;
+            case GAME_MODE.BATTLE_AI:
+                Data.GmGameRepository.Instance.isFinishUploadToVMTV = true;
+                Exits.Add(mQormController == null ? "score window" : "room/end");
+                break;
+            case GAME_MODE.BATTLE_BR4:
+                Exits.Add("room_br/end");
+                break;
+            case GAME_MODE.TV:
+                pause_player(true);
+                pause_enemy(true);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play returns to the quest select.</summary>
+    public void toHome(bool is_retire)
+    {
+        Time.TimeScale = 1f;
+        switch (game_mode)
+        {
+            case GAME_MODE.TOWER:
+                Exits.Add("pop scene");
+                break;
+            case GAME_MODE.SINGLE:
+                Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
+                break;
+            default:
+                Exits.Add("gm_scene_home");
+                break;
+        }
+    }
+
+    private void PlayNotice(string path)
+    {
+        var notice = InstantiateAtOrigin(path);
+        notice?.GetComponentInChildren<Animator>()?.Play("StageWaveIn");
+    }
+
+    private static SceneObject? InstantiateAtOrigin(string path) =>
+        ActionResource.LoadPrefab(path, false) is { } template
+            ? SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity)
+            : null;
+}
+
+/// <summary>The end steps' requests in the order they were made: finish requests ("quest/end", "tower/end", "room/end") and scene changes.</summary>
+public sealed class BattleExits
+{
+    private readonly List<string> _items = [];
+
+    public IReadOnlyList<string> Items => _items;
+
+    public void Add(string what)
+    {
+        _items.Add(what);
+        Log.Info("battle exit: " + what);
+    }
+}
