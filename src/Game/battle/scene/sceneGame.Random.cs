@@ -36,13 +36,17 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>An integer in [min, max) of layer <paramref name="layer"/>: two steps, the second kept. Callers pass max above min.</summary>
+    /// <summary>
+    /// An integer in [min, max) of layer <paramref name="layer"/>: two steps, the second kept. An empty
+    /// range (max equal to min) gives min and still takes its two steps, so peers stay in step.
+    /// </summary>
     public static int Rand(int min, int max, int layer)
     {
         SeedIfUnseeded(layer);
         uRand(layer);
         var v = uRand(layer);
-        return (int)((uint)min + (v % (uint)(max - min)));
+        var span = (uint)(max - min);
+        return span == 0 ? min : (int)((uint)min + (v % span));
     }
 
     /// <summary>A float in [min, max) of layer <paramref name="layer"/> (one step).</summary>
