@@ -95,7 +95,7 @@ public abstract class BattleTestBase : IDisposable
     {
         Host.Templates.Register(path, () =>
         {
-            var root = SceneObject.CreateTemplate(path);
+            var root = SceneObject.CreateTemplate(path[(path.LastIndexOf('/') + 1)..]);
             if (animatorStates.Length > 0)
             {
                 root.AddComponent<Engine.Animation.Animator>().Controller = PanelController(animatorStates);

@@ -217,6 +217,11 @@ namespace Game.Battle
 
         public readonly List<(string Method, string Param)> SentCalls = [];
 
+        /// <summary>Team colours whose room player is a bot.</summary>
+        public readonly HashSet<int> Bots = [];
+
+        public bool IsBot(int colour) => Bots.Contains(colour);
+
         public int GetMyIndex() => MyIndex;
 
         public int GetTeamColorSelf() => TeamColorSelf;

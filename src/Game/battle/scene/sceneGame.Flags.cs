@@ -102,13 +102,15 @@ public partial class sceneGame
             return false;
         }
 
+        // The names are rebuilt before the send: the room handler applies the command to this
+        // client at once, and that receiver must find the flag gone (or it would send again).
         game_flags.Remove(key);
+        RebuildFlagKeys();
         if (SendsFlagCommands)
         {
             SendQormCommand((int)DvNetGameCommand.destroy_gameflag, key);
         }
 
-        RebuildFlagKeys();
         return true;
     }
 
@@ -211,7 +213,7 @@ public partial class sceneGame
     }
 
     /// <summary>Whether the room player of a team colour is a bot (the room handler knows; none without a room).</summary>
-    protected virtual bool IsBotPlayer(int colour) => false;
+    private bool IsBotPlayer(int colour) => mQormController?.IsBot(colour) ?? false;
 
     /// <summary>Knocks out a voted-out fighter (its death handling comes with the fighter core).</summary>
     protected virtual void KnockOutKicked(Unit target, int team) => target.dead = true;

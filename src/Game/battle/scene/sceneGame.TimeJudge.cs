@@ -41,7 +41,8 @@ public partial class sceneGame
                 JudgeTimeOverModeTower();
                 break;
             case GAME_MODE.BATTLE_AI:
-                if (!battle_finished_flag)
+                // The developer's endless AI versus judges neither time nor knock-outs.
+                if (!battle_finished_flag && !IsAIBattleInfinite)
                 {
                     JudgeTimeOverModeBattleAI();
                     JudgeDestroyAll();
