@@ -104,6 +104,41 @@ namespace Game.Battle
             reset();
         }
 
+        /// <summary>Clears the inputs that count once.</summary>
+        public void ClearOneShots()
+        {
+            attack = false;
+            shumpo = Vector2.Zero;
+            flick_x = 0f;
+            flick_y = 0f;
+            through = false;
+            avoid = Unit.DIRECTION.NONE;
+            smash = Unit.DIRECTION.NONE;
+        }
+
+        /// <summary>Copies <paramref name="from"/> into this record, skill presses by value, keeping this record's own arrays.</summary>
+        public void CopyFrom(in unit_control_param from)
+        {
+            var s = skill ?? new bool[num_skill];
+            var r = skill_release ?? new bool[num_skill];
+            this = from;
+            CopyFlags(from.skill, s);
+            CopyFlags(from.skill_release, r);
+            skill = s;
+            skill_release = r;
+        }
+
+        private static void CopyFlags(bool[]? from, bool[] to)
+        {
+            if (from == null)
+            {
+                Array.Clear(to);
+                return;
+            }
+
+            Array.Copy(from, to, Math.Min(from.Length, to.Length));
+        }
+
         /// <summary>Clears every input but the frame index, charge and guard.</summary>
         public void reset()
         {

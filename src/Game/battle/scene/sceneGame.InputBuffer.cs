@@ -2,8 +2,8 @@ namespace Game.Battle;
 
 /// <summary>
 /// The frame-indexed input rings: one record per frame and control layer, for the own side and the
-/// rival. Writers put the own inputs a few frames ahead of the battle clock and the rival's where
-/// they arrive; readers trail the clock by a fixed lag and never wait.
+/// rival, and their reading side: readers trail the battle clock by a fixed lag and never wait (the
+/// writer is in sceneGame.ControlBuffer.cs).
 /// </summary>
 public partial class sceneGame
 {
@@ -120,76 +120,5 @@ public partial class sceneGame
         }
 
         return record;
-    }
-
-    /// <summary>Frames the own side writes ahead of the clock: 6 online or with the input-delay switch, 1 otherwise.</summary>
-    private int OwnWriteLead => isGameModeBattle() || IsInputDelay ? 6 : 1;
-
-    /// <summary>
-    /// Writes one record. Own side: the record lands at the frame the previous write aimed at, the
-    /// write index moves to the clock frame plus the lead, and the frames up to two past it hold the
-    /// held inputs only. Rival side: the record fills its frame and the next three (held inputs only),
-    /// and the write index advances by one.
-    /// </summary>
-    public void addControllBuffer(unit_control_param control, bool IsMine, int layer)
-    {
-        if (IsMine)
-        {
-            var start = writeControlIndexes[layer];
-            var target = (int)(GameDuration * control_fps) + OwnWriteLead;
-            writeControlIndexes[layer] = target;
-            for (var f = start; f <= target + 2; f++)
-            {
-                control.index = f;
-                StoreCopy(control_buffers, layer, f, ref control, f == start);
-            }
-        }
-        else
-        {
-            var start = writeControlIndexRival[layer];
-            writeControlIndexRival[layer] = start + 1;
-            for (var f = start; f <= start + 3; f++)
-            {
-                if (Slot(f) >= 0)
-                {
-                    StoreCopy(control_buffer_rival, layer, f, ref control, f == start);
-                }
-            }
-        }
-    }
-
-    /// <summary>Stores a copy (its own skill arrays) into the slot of frame <paramref name="frame"/>; after the first copy the one-shot inputs are cleared.</summary>
-    private static void StoreCopy(unit_control_param[,] ring, int layer, int frame, ref unit_control_param control, bool first)
-    {
-        if (!first)
-        {
-            control.attack = false;
-            control.shumpo = System.Numerics.Vector2.Zero;
-            control.flick_x = 0f;
-            control.flick_y = 0f;
-            control.through = false;
-            control.avoid = Unit.DIRECTION.NONE;
-            control.smash = Unit.DIRECTION.NONE;
-        }
-
-        ref var slot = ref ring[layer, Slot(frame)];
-        var skill = slot.skill;
-        var release = slot.skill_release;
-        slot = control;
-        slot.skill = skill;
-        slot.skill_release = release;
-        CopyFlags(control.skill, skill);
-        CopyFlags(control.skill_release, release);
-    }
-
-    private static void CopyFlags(bool[]? from, bool[] to)
-    {
-        if (from == null)
-        {
-            Array.Clear(to);
-            return;
-        }
-
-        Array.Copy(from, to, Math.Min(from.Length, to.Length));
     }
 }

@@ -189,21 +189,7 @@ public partial class sceneGame : VMScene
     /// <summary>Remaining time of each team-wide status of every other side, by status type; -1 = off.</summary>
     public float[] TeamStateTime_Red = [];
 
-    // ---- statistics ----------------------------------------------------------------------------
-
-    public float FPS_Avarage;
-    public int FPS_Max;
-    public int FPS_Min = 9999;
-    public int FPS_Total;
-    public float FPS_Duration;
-    public int fps_work;
-    public float fps_duration_work;
-
-    public float RTT_Avarage;
-    public int RTT_Max;
-    public int RTT_Min = 9999;
-    public int RTT_Total;
-    public int RTT_Num;
+    // ---- items and score ----------------------------------------------------------------------
 
     public int coin;
     public int score;
@@ -394,27 +380,7 @@ public partial class sceneGame : VMScene
         return times;
     }
 
-    // ---- frame-rate statistics, slow motion, speed ---------------------------------------------
-
-    /// <summary>Counts one frame into the battle-wide average and, for frames under 0.3 s, the one-second window.</summary>
-    public void UpdateFPSAvarage(float delta)
-    {
-        FPS_Total++;
-        FPS_Duration += delta;
-        FPS_Avarage = FPS_Total / FPS_Duration;
-        if (delta < 0.3f)
-        {
-            fps_work++;
-            fps_duration_work += delta;
-            if (fps_duration_work >= 1f)
-            {
-                FPS_Max = Math.Max(FPS_Max, fps_work);
-                FPS_Min = Math.Min(FPS_Min, fps_work);
-                fps_work = 0;
-                fps_duration_work = 0f;
-            }
-        }
-    }
+    // ---- slow motion and speed ---------------------------------------------
 
     /// <summary>Runs the slow motion down in scaled time; at its end the time scale returns to the mode's normal speed.</summary>
     public void updateSlow()
