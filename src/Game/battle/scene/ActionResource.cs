@@ -18,6 +18,11 @@ public sealed class ActionResource : Component
     /// <summary>Templates, materials and animator-controller names by the path asked for (case-sensitive).</summary>
     public static readonly Dictionary<string, object?> caches = new(StringComparer.Ordinal);
 
+    // Which loader found nothing for a path: a miss of the bundles does not stand for the built-in
+    // resources (the HUD loader falls back from one to the other for the same path), and back.
+    private static readonly HashSet<string> BundleMisses = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> ResourceMisses = new(StringComparer.Ordinal);
+
     public static readonly Dictionary<string, TextureAsset?> caches_tex2D = new(StringComparer.Ordinal);
 
     public static readonly Dictionary<string, Sprite> caches_sprite = new(StringComparer.Ordinal);
@@ -54,7 +59,7 @@ public sealed class ActionResource : Component
     /// <summary>The template at <paramref name="name"/> from the bundles, cached; warmed up on its first load with <paramref name="withInstantiate"/>.</summary>
     public static SceneObject? LoadPrefab(string name, bool withInstantiate)
     {
-        if (caches.TryGetValue(name, out var cached))
+        if (Cached(name, BundleMisses, out var cached))
         {
             return cached as SceneObject;
         }
@@ -62,7 +67,7 @@ public sealed class ActionResource : Component
         var template = BundleTemplates(name);
 
         // Stored before the warm-up, so a template that refers to itself (or a cycle) loads once.
-        caches[name] = template;
+        Store(name, template, BundleMisses);
         if (!withInstantiate || template == null)
         {
             return template;
@@ -98,13 +103,13 @@ public sealed class ActionResource : Component
     /// <summary>The same for the built-in resources; the warm-up copy loads nothing further.</summary>
     public static SceneObject? LoadResourcePrefab(string name, bool withInstantiate)
     {
-        if (caches.TryGetValue(name, out var cached))
+        if (Cached(name, ResourceMisses, out var cached))
         {
             return cached as SceneObject;
         }
 
         var template = ResourceTemplates(name);
-        caches[name] = template;
+        Store(name, template, ResourceMisses);
         if (withInstantiate && template != null)
         {
             SceneObject.DestroyNow(WarmUpCopy(template));
@@ -119,13 +124,13 @@ public sealed class ActionResource : Component
     /// <summary>A material of the bundles, sharing the template map's entries.</summary>
     public static object? LoadMaterial(string name)
     {
-        if (caches.TryGetValue(name, out var cached))
+        if (Cached(name, BundleMisses, out var cached))
         {
             return cached;
         }
 
         var material = BundleMaterials(name);
-        caches[name] = material;
+        Store(name, material, BundleMisses);
         return material;
     }
 
@@ -203,8 +208,27 @@ public sealed class ActionResource : Component
     public static void ResetAll()
     {
         caches.Clear();
+        BundleMisses.Clear();
+        ResourceMisses.Clear();
         caches_tex2D.Clear();
         caches_sprite.Clear();
+    }
+
+    /// <summary>A found entry answers every loader; a miss answers only the loader that missed.</summary>
+    private static bool Cached(string name, HashSet<string> misses, out object? value) =>
+        caches.TryGetValue(name, out value) && (value != null || misses.Contains(name));
+
+    private static void Store(string name, object? value, HashSet<string> misses)
+    {
+        if (value != null || !caches.TryGetValue(name, out var found) || found == null)
+        {
+            caches[name] = value;
+        }
+
+        if (value == null)
+        {
+            misses.Add(name);
+        }
     }
 
     private static void EnsureCacheRoot()
