@@ -75,7 +75,8 @@ public abstract class BattleTestBase : IDisposable
         return _battle;
     }
 
-    protected HeadlessBattle Start(string fixture, uint? seed = 1) => Start(BattleRecords.Load(fixture), seed);
+    protected HeadlessBattle Start(string fixture, uint? seed = 1, BattleInputScript? input = null, Action<HeadlessBattle>? beforeSetup = null) =>
+        Start(BattleRecords.Load(fixture), seed, input, beforeSetup);
 
     protected HeadlessBattle Start(sceneGame.GAME_MODE mode) => Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode));
 
