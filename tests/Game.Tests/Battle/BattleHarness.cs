@@ -52,6 +52,7 @@ public abstract class BattleTestBase : IDisposable
         _previousPersistent = Application.PersistentDataPath;
         Application.UseRoot(_root);
         GmGameRepository.DropInstance();
+        GmSelfRepository.DropInstance();
         GmQormController.BATTLE_TIME = 150f;
         Array.Clear(sceneGame.xorsft_x);
         Array.Clear(sceneGame.xorsft_y);
@@ -128,6 +129,7 @@ public abstract class BattleTestBase : IDisposable
     public void Dispose()
     {
         GmGameRepository.DropInstance();
+        GmSelfRepository.DropInstance();
         ActionResource.ResetAll();
         Application.PersistentDataPath = _previousPersistent;
         try

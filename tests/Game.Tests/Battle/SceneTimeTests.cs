@@ -114,6 +114,28 @@ public sealed class SceneTimeTests : BattleTestBase
     }
 
     [Fact]
+    public void The_room_asks_results_and_remaining_fighters_by_user()
+    {
+        Versus(sceneGame.GAME_MODE.BATTLE, own: 3, rival: 1);
+        Data.GmSelfRepository.Instance.UserInfo.uid = 77;
+        Assert.Equal((1, -1), (Scene.GetBattleResult(77), Scene.GetBattleResult(5)));
+        Assert.Equal((3, 1), (Scene.GetRingoutRemain(77), Scene.GetRingoutRemain(5)));
+        Assert.Equal((2, 0), (Scene.GetRingoutPoint(77), Scene.GetRingoutPoint(5)));
+    }
+
+    [Fact]
+    public void Cancelling_a_battle_royale_ends_it_at_once_and_sends_its_finish()
+    {
+        Versus(sceneGame.GAME_MODE.BATTLE_BR4, own: 2, rival: 1);
+        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.Cancel4VSResult();
+        Battle.Run(3);
+        Assert.True(Scene.isGameClear && Scene.battle_finished_flag && Scene.isWin);
+        Assert.Equal(0, Scene.script.Decodes);
+        Assert.Equal(["room_br/end"], Scene.Exits.Items);
+    }
+
+    [Fact]
     public void The_developer_switch_stops_the_ai_versus_clock_and_knock_outs()
     {
         Versus(sceneGame.GAME_MODE.BATTLE_AI);

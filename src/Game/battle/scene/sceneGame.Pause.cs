@@ -191,6 +191,27 @@ public partial class sceneGame
         }
     }
 
+    // ---- developer restart -------------------------------------------------------------------
+
+    /// <summary>Loads the battle scene again on the stage being played (the training stage keeps its name).</summary>
+    public void reset_retry()
+    {
+        var info = Data.GmGameRepository.Instance.GameInfo;
+        if (info.SelectStage == "stage_training" && stage != null)
+        {
+            stage.stage_name = "stage_training";
+        }
+
+        reset_retry(stage?.stage_name ?? info.SelectStage);
+    }
+
+    /// <summary>Loads the battle scene again on <paramref name="stageName"/>.</summary>
+    public void reset_retry(string stageName)
+    {
+        Data.GmGameRepository.Instance.GameInfo.SelectStage = stageName;
+        Game.App.GMSceneManager.Instance.NextScene(Game.App.GMSceneID.gm_scene_game);
+    }
+
     // ---- progress arrow ------------------------------------------------------------------------
 
     public PROGRESS_ARROW getProgressArrow() => prog_arrow;

@@ -313,6 +313,23 @@ public partial class sceneGame
         }
     }
 
+    /// <summary>Win, draw or loss of user <paramref name="uid"/>'s side by knock-outs (the room handler asks).</summary>
+    public int GetBattleResult(int uid)
+    {
+        var own = IsOwnUser(uid);
+        var mine = getKill(own);
+        var theirs = getKill(!own);
+        return mine > theirs ? 1 : mine < theirs ? -1 : 0;
+    }
+
+    /// <summary>Living fighters of user <paramref name="uid"/>'s side.</summary>
+    public int GetRingoutRemain(int uid) =>
+        IsOwnUser(uid) ? GetRemainUnit(MyTeamColor) : GetRemainUnit(MyTeamColor == RED ? BLUE : RED);
+
+    public int GetRingoutPoint(int uid) => getKill(IsOwnUser(uid));
+
+    private static bool IsOwnUser(int uid) => uid == Data.GmSelfRepository.Instance.UserInfo.uid;
+
     public void SetBattleFinished()
     {
         battle_finished_flag = true;
@@ -441,6 +458,43 @@ public partial class sceneGame
         toHome(false);
     }
 
+    /// <summary>The gimmick game-over dialog: the protected gimmick fell (true) or the one to destroy survived (false).</summary>
+    public void CreateGimmicGameOverDialog(bool is_protect)
+    {
+        hud_obj("ui/action/GmGimmicGameOverCanvas");
+        GimmickGameOverProtect = is_protect;
+    }
+
+    /// <summary>What the gimmick game-over dialog was opened for.</summary>
+    public bool? GimmickGameOverProtect { get; private set; }
+
+    /// <summary>Ends a battle royale at once with the current standing.</summary>
+    public void Cancel4VSResult()
+    {
+        isGameClear = true;
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        IsCancel4VSResult = true;
+        JudgeWinTeam();
+        clear(0);
+        result();
+    }
+
+    /// <summary>Starts the quest of the current stage again.</summary>
+    public void retry()
+    {
+        Time.TimeScale = 1f;
+        Exits.Add("retry");
+    }
+
+    /// <summary>The end story of a quest finished: the result music, then the finish request.</summary>
+    public void CallbackCutscene()
+    {
+        Music = "BGM_RESULT";
+        APIFinishQuest();
+    }
+
     /// <summary>Stage-script command CLEAR: the end is reached; the count-down goes and held fighters are released.</summary>
     public void clear(int type)
     {
@@ -451,11 +505,6 @@ public partial class sceneGame
         {
             var window = hud_obj("ui/action/Quest Clear Window");
             window?.GetComponentInChildren<Animator>()?.SetBool("is_win", true);
-        }
-
-        if (game_mode is GAME_MODE.SINGLE or GAME_MODE.TOWER)
-        {
-            main_ui?.Show(false);
         }
 
         if (unitPause)
