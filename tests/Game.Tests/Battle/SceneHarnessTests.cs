@@ -110,4 +110,18 @@ public sealed class SceneHarnessTests : BattleTestBase
         Assert.False(Scene.getControlParam(true, 2).attack);
         Assert.False(Scene.control_buffers[0, 40].attack);
     }
+
+    [Theory]
+    [InlineData("quest:2", GmGameRepository.ModeGame.SINGLE, "stage_002")]
+    [InlineData("tower:1:3", GmGameRepository.ModeGame.TOWER, "SCR_T001_F003_W1")]
+    [InlineData("ai", GmGameRepository.ModeGame.MULTI_VERSUS_AI, "vs_stage_001")]
+    public void Command_line_battles_name_their_record(string battle, GmGameRepository.ModeGame mode, string stage)
+    {
+        var record = HeadlessBattle.RecordFor(battle, out var error)!;
+        Assert.Equal((mode, stage, ""), (record.game_mode, record.SelectStage, error));
+        if (mode == GmGameRepository.ModeGame.TOWER)
+        {
+            Assert.Equal((1, 2), (record.SelectTowerId, record.SelectTowerFloorIndex));
+        }
+    }
 }

@@ -107,6 +107,43 @@ public sealed class HeadlessBattle
         return null;
     }
 
+    /// <summary>
+    /// The game record of a battle named on the command line: "quest:&lt;id&gt;" (single play of that
+    /// quest), "tower:&lt;id&gt;:&lt;floor&gt;" (a tower floor, from 1) or "ai" (a versus against the AI).
+    /// Nothing, with <paramref name="error"/> set, for anything else.
+    /// </summary>
+    public static GmGameRepository.GmGameInfo? RecordFor(string battle, out string error)
+    {
+        error = "";
+        var parts = battle.Split(':');
+        var record = new GmGameRepository.GmGameInfo();
+        static bool Positive(string text, out int value) =>
+            int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value > 0;
+
+        switch (parts[0])
+        {
+            case "quest" when parts.Length == 2 && Positive(parts[1], out var quest):
+                record.game_mode = GmGameRepository.ModeGame.SINGLE;
+                record.SelectQuestIndex = quest;
+                record.SelectStage = "stage_" + quest.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+                return record;
+            case "tower" when parts.Length == 3 && Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
+                record.game_mode = GmGameRepository.ModeGame.TOWER;
+                record.SelectTowerId = tower;
+                record.SelectTowerFloorIndex = floor - 1;
+                record.SelectStage = "SCR_T" + tower.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)
+                    + "_F" + floor.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_W1";
+                return record;
+            case "ai" when parts.Length == 1:
+                record.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
+                record.SelectStage = "vs_stage_001";
+                return record;
+            default:
+                error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
+                return null;
+        }
+    }
+
     /// <summary>Makes <paramref name="record"/> the game record the battle reads, member by member.</summary>
     public static void ApplyRecord(GmGameRepository.GmGameInfo record)
     {
