@@ -170,6 +170,33 @@ public sealed class SceneLoopTests : BattleTestBase
         Assert.Null(Scene.getCurrentPlayer(1));
     }
 
+    [Theory]
+    [InlineData(1, 0, 2)]
+    [InlineData(99900, 0, 1)]
+    [InlineData(99901, 0, 1)]
+    [InlineData(1, 3, 1)]
+    [InlineData(1, 4, 1)]
+    [InlineData(1, 2, 2)]
+    public void Party_size_counts_the_deck_except_for_one_unit_quests(int quest, int questType, int expected)
+    {
+        Start(BattleRecords.SingleQuest1);
+        Data.GMDeckManager.Instance.Reset();
+        try
+        {
+            // A deck of another player keeps its stored records, so no owned-unit list is needed.
+            Data.GMDeckManager.Instance.SetDeckAtIndex(4, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new(), [2] = new() }) { uid = 99 });
+            Scene.current_deck = 4;
+            GMQuestManager.SelectedQuestMasterId = quest;
+            Scene.q_data = new GMQuestData { quest_type = questType };
+            Assert.Equal(expected, Scene.getUnitMax());
+        }
+        finally
+        {
+            Data.GMDeckManager.Instance.Reset();
+            GMQuestManager.SelectedQuestMasterId = 0;
+        }
+    }
+
     [Fact]
     public void Time_values_follow_the_mode_and_the_finish()
     {

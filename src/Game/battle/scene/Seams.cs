@@ -313,6 +313,22 @@ namespace Game.Battle
         }
     }
 
+    /// <summary>STAND-IN (quest data): the quest the battle plays, as the party size asks it.</summary>
+    public static class GMQuestManager
+    {
+        /// <summary>Master id of the quest selected for play.</summary>
+        public static int SelectedQuestMasterId { get; set; }
+    }
+
+    /// <summary>STAND-IN (quest data): the quest record the battle set-up keeps.</summary>
+    public sealed class GMQuestData
+    {
+        public int quest_master_id;
+
+        /// <summary>Quest type; types 3 and 4 are fought by one unit.</summary>
+        public int quest_type;
+    }
+
     /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>
     public static class ObjectBase
     {

@@ -470,6 +470,33 @@ public partial class sceneGame : VMScene
 
     public Unit? getOpponentUnit(int index) => getUnit(index, myRegId != 0 ? 0 : 1);
 
+    /// <summary>The quest being played (single play).</summary>
+    public GMQuestData? q_data;
+
+    /// <summary>
+    /// Party size on the field outside the tower: 1 for the opening quests 99900 and 99901 and for
+    /// quest types 3 and 4, otherwise the filled slots 0 to 2 of the current deck.
+    /// </summary>
+    public int getUnitMax()
+    {
+        var quest = GMQuestManager.SelectedQuestMasterId;
+        if (quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 })
+        {
+            return 1;
+        }
+
+        var n = 0;
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) != null)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     public int getUnitMax_Tower() => PLAYER_MAX_TOWER;
 
     public int getUnitMaxAll_Tower() => PLAYER_MAX_ALL_TOWER;
