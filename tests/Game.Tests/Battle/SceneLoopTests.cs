@@ -27,18 +27,35 @@ public sealed class SceneLoopTests : BattleTestBase
         GiveOwnFighter();
         var steps = TraceSteps();
         Battle.Step();
-        Assert.Equal(["pause count", "time judgement", "stage script", "team status", "passive displays"], steps);
+        string[] clocks = ["pause count", "game duration", "darkness"];
+        string[] tail = ["team status", "move limit", "passive displays", "synced timers"];
+        Assert.Equal([.. clocks, "frame rate", "time judgement", "slow motion", "stage script", .. tail], steps);
 
+        // Online before the start: no time judgement, the versus work runs.
         Start(sceneGame.GAME_MODE.BATTLE);
         GiveOwnFighter();
         steps = TraceSteps();
         Battle.Step();
-        Assert.Equal(["pause count", "stage script", "versus update", "team status", "passive displays"], steps);
+        Assert.Equal([.. clocks, "frame rate", "slow motion", "stage script", "versus update", .. tail], steps);
 
         Scene.isVersusStart = true;
         steps = TraceSteps();
         Battle.Step();
-        Assert.Equal(["pause count", "time judgement", "stage script", "versus update", "team status", "passive displays"], steps);
+        Assert.Equal([.. clocks, "frame rate", "time judgement", "slow motion", "stage script", "versus update", .. tail], steps);
+
+        // Paused before the start: the clocks and the keep-alive only; a cancelled royale steps no script.
+        Scene.isVersusStart = false;
+        Scene.bPause = true;
+        steps = TraceSteps();
+        Battle.Step();
+        Assert.Equal([.. clocks, "keep-alive"], steps);
+
+        Scene.bPause = false;
+        Scene.isVersusStart = true;
+        Scene.IsCancel4VSResult = true;
+        steps = TraceSteps();
+        Battle.Step();
+        Assert.DoesNotContain("stage script", steps);
     }
 
     [Fact]
@@ -55,7 +72,7 @@ public sealed class SceneLoopTests : BattleTestBase
         var steps = TraceSteps();
         Battle.Run(3);
 
-        Assert.Equal(["pause count", "pause count", "pause count"], steps);
+        Assert.Equal(Enumerable.Repeat<string[]>(["pause count", "game duration", "darkness"], 3).SelectMany(x => x), steps);
         Assert.Equal(duration + (3 * HeadlessBattle.FrameSeconds), Scene.GameDuration, 4);
         Assert.Equal(combos + 3, Scene.ComboUpdates);
         Assert.Equal(-1f, Scene.darkTime);

@@ -255,8 +255,10 @@ public partial class sceneGame : VMScene
         Trace("pause count");
         updatePauseCount();
 
+        Trace("game duration");
         GameDuration += dt;
 
+        Trace("darkness");
         if (darkTime > 0f)
         {
             darkTime -= dt;
@@ -272,12 +274,13 @@ public partial class sceneGame : VMScene
         {
             if (online && !isVersusStart)
             {
-                Trace("poking");
+                Trace("keep-alive");
             }
 
             return;
         }
 
+        Trace("frame rate");
         UpdateFPSAvarage(dt);
 
         if (!(online && !isVersusStart))
@@ -286,6 +289,7 @@ public partial class sceneGame : VMScene
             JudgeTimeOver();
         }
 
+        Trace("slow motion");
         updateSlow();
 
         if (!IsCancel4VSResult)
@@ -311,8 +315,10 @@ public partial class sceneGame : VMScene
             CountTeamState(TeamStateTime_Red, type, 1, dt);
         }
 
+        Trace("move limit");
         stage?.updateMoveLimit();
         Trace("passive displays");
+        Trace("synced timers");
         ObjectBase.AdvanceTimeList();
     }
 
