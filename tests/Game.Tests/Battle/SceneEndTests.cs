@@ -1,0 +1,99 @@
+using Game.Battle;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The end steps: game over with and without continues, clear, result by mode and leaving the battle.</summary>
+public sealed class SceneEndTests : BattleTestBase
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wiped_out_party_gets_the_continue_window_or_the_failed_quest(bool noContinue)
+    {
+        Start(BattleRecords.SingleQuest1);
+        RegisterPanel("ui/action/GmContinueSingleModeCanvas");
+        var unit = AddFighter(0, 0);
+        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script.isNoContinue = noContinue;
+
+        Scene.openGameOver();
+
+        Assert.True(unit.paused);
+        Assert.Equal(noContinue ? 0 : 1, Scene.continue_times);
+        Assert.Equal(!noContinue, Scene.continue_ui is { ActiveSelf: true });
+        Assert.Equal(noContinue, Scene.bPause);
+        Assert.Equal(noContinue, Scene.script.isNoContinueQuestFinish);
+        Assert.Equal(noContinue ? ["quest failed"] : [], Scene.Exits.Items);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, true, "quest/end", "BGM_RESULT")]
+    [InlineData(sceneGame.GAME_MODE.TOWER, true, "tower/end", "")]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, false, "room/end", "")]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI, false, "score window", "")]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI2, false, null, "")]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, false, "room_br/end", "")]
+    [InlineData(sceneGame.GAME_MODE.TV, true, null, "")]
+    public void Result_sends_the_mode_s_finish_request(sceneGame.GAME_MODE mode, bool pauses, string? request, string music)
+    {
+        Start(mode);
+        var unit = AddFighter(0, 0);
+        Scene.result();
+        Assert.True(Scene.battle_finished_flag);
+        Assert.Equal(pauses, unit.paused);
+        Assert.Equal(request == null ? [] : [request], Scene.Exits.Items);
+        Assert.Equal(music, Scene.Music);
+    }
+
+    [Fact]
+    public void Clear_ends_the_battle_releases_held_fighters_and_plays_the_clear_music()
+    {
+        Start(BattleRecords.SingleQuest1);
+        RegisterPanel("ui/action/Quest Clear Window", "StageWaveIn");
+        var unit = AddFighter(0, 0);
+        Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
+        Scene.setUnitPause(true);
+
+        Scene.clear(0);
+
+        Assert.True(Scene.isGameClear);
+        Assert.False(Scene.unitPause || unit.paused || Scene.main_ui.Shown);
+        Assert.Equal("BGM_Clear", Scene.Music);
+        Assert.Equal(1, Copies("Quest Clear Window"));
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(4, "BGM_Clear")]
+    public void The_tower_plays_the_clear_music_on_every_fifth_floor(int floorIndex, string music)
+    {
+        var record = BattleRecords.Load(BattleRecords.Tower);
+        record.SelectTowerFloorIndex = floorIndex;
+        Start(record);
+        Scene.clear(0);
+        Assert.Equal(music, Scene.Music);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false, "gm_scene_game_select")]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, true, "gm_scene_game_select retire")]
+    [InlineData(sceneGame.GAME_MODE.TOWER, false, "pop scene")]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI, false, "gm_scene_home")]
+    [InlineData(sceneGame.GAME_MODE.TV, false, "gm_scene_home")]
+    public void Leaving_goes_where_the_mode_returns_at_normal_speed(sceneGame.GAME_MODE mode, bool retire, string where)
+    {
+        Start(mode);
+        Engine.Loop.Time.TimeScale = 0.5f;
+        Scene.toHome(retire);
+        Assert.Equal([where], Scene.Exits.Items);
+        Assert.Equal(1f, Engine.Loop.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_stage_script_s_game_over_finishes_the_quest_and_goes_home()
+    {
+        Start(BattleRecords.SingleQuest1);
+        Scene.GameOver();
+        Assert.Equal(["quest/end", "gm_scene_game_select"], Scene.Exits.Items);
+    }
+}
