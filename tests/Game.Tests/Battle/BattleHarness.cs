@@ -84,10 +84,16 @@ public abstract class BattleTestBase : IDisposable
     /// <summary>A stand-in fighter placed in the unit table at [team, slot].</summary>
     protected Unit AddFighter(int team, int slot, bool dead = false)
     {
-        var unit = new SceneObject("unit_" + team + "_" + slot).AddComponent<Unit>();
-        unit.common.unit = unit;
-        unit.common.indexInDeck = slot;
-        unit.dead = dead;
+        var o = new SceneObject("unit_" + team + "_" + slot);
+        var common = o.AddComponent<unit_common>();
+        var unit = o.AddComponent<Unit>();
+        unit.common = common;
+        common.indexInDeck = slot;
+        if (dead)
+        {
+            unit.dead(false, false);
+        }
+
         Scene.setUnit(unit, slot, team);
         return unit;
     }

@@ -18,7 +18,7 @@ public sealed class SceneEndTests : BattleTestBase
 
         Scene.openGameOver();
 
-        Assert.True(unit.paused);
+        Assert.True(unit.common.isPause);
         Assert.Equal(noContinue ? 0 : 1, Scene.continue_times);
         Assert.Equal(!noContinue, Scene.continue_ui is { ActiveSelf: true });
         Assert.Equal(noContinue, Scene.bPause);
@@ -40,7 +40,7 @@ public sealed class SceneEndTests : BattleTestBase
         var unit = AddFighter(0, 0);
         Scene.result();
         Assert.True(Scene.battle_finished_flag);
-        Assert.Equal(pauses, unit.paused);
+        Assert.Equal(pauses, unit.common.isPause);
         Assert.Equal(request == null ? [] : [request], Scene.Exits.Items);
         Assert.Equal(music, Scene.Music);
     }
@@ -57,7 +57,7 @@ public sealed class SceneEndTests : BattleTestBase
         Scene.clear(0);
 
         Assert.True(Scene.isGameClear);
-        Assert.False(Scene.unitPause || unit.paused || Scene.main_ui.Shown);
+        Assert.False(Scene.unitPause || unit.common.isPause || Scene.main_ui.Shown);
         Assert.Equal("BGM_Clear", Scene.Music);
         Assert.Equal(1, Copies("Quest Clear Window"));
     }

@@ -14,11 +14,11 @@ public sealed class ScenePauseTests : BattleTestBase
         var unit = AddFighter(0, 0);
         Scene.pause(0.09f);
         Battle.Step();
-        Assert.True(Scene.bPause && unit.paused);
+        Assert.True(Scene.bPause && unit.common.isPause);
         Battle.Step();
         Assert.True(Scene.bPause);
         Battle.Step();
-        Assert.False(Scene.bPause || unit.paused);
+        Assert.False(Scene.bPause || unit.common.isPause);
         Assert.Equal(-1f, Scene.pause_count);
     }
 
@@ -31,12 +31,12 @@ public sealed class ScenePauseTests : BattleTestBase
         Scene.pause(true, false);
         Scene.pause(false, false);
         Assert.False(Scene.bPause);
-        Assert.True(unit.paused);
+        Assert.True(unit.common.isPause);
 
         Scene.pause(true, false);
         Scene.setUnitPause(false);
         Assert.True(Scene.bPause);
-        Assert.False(unit.paused);
+        Assert.False(unit.common.isPause);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class SceneTimeTests : BattleTestBase
         Battle.Step();
         Assert.Equal((win, draw), (Scene.isWin, Scene.isDraw));
         Assert.True(Scene.isGameClear && Scene.battle_finished_flag);
-        Assert.True(Scene.getUnit(0, 0)!.paused);
+        Assert.True(Scene.getUnit(0, 0)!.common.isPause);
         Assert.Equal(0f, Scene.time_limit);
     }
 
@@ -89,15 +89,15 @@ public sealed class SceneTimeTests : BattleTestBase
     {
         Versus(sceneGame.GAME_MODE.BATTLE_AI, own: 1, rival: 1);
         RegisterPanel("ui/action/timer_panel/KO");
-        Scene.getUnit(0, 1)!.dead = true;
+        Scene.getUnit(0, 1)!.dead(false, false);
         Battle.Step();
         Assert.True(Scene.isGameClear && Scene.battle_finished_flag && Scene.isWin);
         Assert.Equal(1, Copies("KO"));
         Assert.Equal((3, 2), (Scene.getKill(true), Scene.getKill(false)));
 
         Versus(sceneGame.GAME_MODE.BATTLE_AI, own: 1, rival: 1);
-        Scene.getUnit(0, 0)!.dead = true;
-        Scene.getUnit(0, 1)!.dead = true;
+        Scene.getUnit(0, 0)!.dead(false, false);
+        Scene.getUnit(0, 1)!.dead(false, false);
         Battle.Step();
         Assert.True(Scene.isGameClear);
         Assert.False(Scene.isWin);
@@ -140,7 +140,7 @@ public sealed class SceneTimeTests : BattleTestBase
     {
         Versus(sceneGame.GAME_MODE.BATTLE_AI);
         Scene.IsAIBattleInfinite = true;
-        Scene.getUnit(0, 1)!.dead = true;
+        Scene.getUnit(0, 1)!.dead(false, false);
         Battle.Run(5);
         Assert.Equal(150f, Scene.time_limit);
         Assert.False(Scene.isGameClear);
@@ -187,7 +187,7 @@ public sealed class SceneTimeTests : BattleTestBase
         Scene.setTimeLimit(0.05f);
         Battle.Run(2);
         Assert.Equal((0f, -1f, continues, window), (Scene.time_limit, Scene.progress_time, Scene.continue_times, Scene.continue_ui != null));
-        Assert.True(unit.paused);
+        Assert.True(unit.common.isPause);
         if (window)
         {
             Assert.Equal(sceneGame.ContinuePanel.TIMEUP, Scene.ContinuePanelType);

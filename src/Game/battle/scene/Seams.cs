@@ -17,58 +17,47 @@ namespace Game.Battle
             NONE = 2,
         }
 
-        /// <summary>The shared per-object state of this fighter.</summary>
-        public unit_common common = new();
+        private bool _dead;
+        private bool _ringOut;
+        private float _skillPoint;
 
-        public Vector3 position;
+        /// <summary>The shared per-object state of this fighter (a component on the same object).</summary>
+        public unit_common common = null!;
 
-        public bool dead;
+        public bool isDead() => _dead;
 
-        public bool ringOut;
+        /// <summary>Removes the fighter from play.</summary>
+        public virtual void dead(bool dive, bool effect) => _dead = true;
 
-        public bool paused;
+        public bool isRingOut() => _ringOut;
 
-        public float skillPoint;
+        public void SetRingOut() => _ringOut = true;
 
-        public bool isDead() => dead;
+        public void addSkillPoint(float v) => _skillPoint += v;
 
-        public bool isRingOut() => ringOut;
+        public float getSkillPoint() => _skillPoint;
 
-        public void SetRingOut() => ringOut = true;
-
-        public void addSkillPoint(float v) => skillPoint += v;
-
-        public Vector3 getPosition() => position;
+        public Vector3 getPosition() => Transform.Position;
     }
 
     /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
-    public class unit_common
+    public class unit_common : Component
     {
-        public Unit? unit;
-
         public int indexInDeck;
 
         public bool isMyUnit = true;
 
         public int ControlLayer;
 
-        public Unit? getUnit() => unit;
+        /// <summary>The fighter is held (its component, animator and body stop).</summary>
+        public bool isPause;
 
-        public void pause()
-        {
-            if (unit != null)
-            {
-                unit.paused = true;
-            }
-        }
+        /// <summary>The fighter component that drives this object now.</summary>
+        public Unit? getUnit() => GetComponent<Unit>();
 
-        public void resume()
-        {
-            if (unit != null)
-            {
-                unit.paused = false;
-            }
-        }
+        public void pause() => isPause = true;
+
+        public void resume() => isPause = false;
     }
 
     /// <summary>STAND-IN (fighter core): one frame of fighter input, a value record.</summary>

@@ -215,8 +215,8 @@ public partial class sceneGame
     /// <summary>Whether the room player of a team colour is a bot (the room handler knows; none without a room).</summary>
     private bool IsBotPlayer(int colour) => mQormController?.IsBot(colour) ?? false;
 
-    /// <summary>Knocks out a voted-out fighter (its death handling comes with the fighter core).</summary>
-    protected virtual void KnockOutKicked(Unit target, int team) => target.dead = true;
+    /// <summary>Knocks out a voted-out fighter: its death with no attacker and no effect.</summary>
+    private static void KnockOutKicked(Unit target, int team) => target.dead(false, false);
 
     // ---- sending and remote calls --------------------------------------------------------------
 
