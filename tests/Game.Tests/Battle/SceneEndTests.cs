@@ -96,4 +96,53 @@ public sealed class SceneEndTests : BattleTestBase
         Scene.GameOver();
         Assert.Equal(["quest/end", "gm_scene_game_select"], Scene.Exits.Items);
     }
+
+    [Fact]
+    public void The_failed_quest_shows_its_panel_fades_and_opens_the_retire_window()
+    {
+        Start(BattleRecords.SingleQuest1);
+        RegisterPanel("ui/action/start/failed_panel");
+        RegisterPanel("ui/action/GmRetireSingleModeCanvas");
+        RegisterPanel("transition/fade");
+        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script.isNoContinue = true;
+
+        Scene.openGameOver();
+        Battle.Step();
+        Assert.Equal((1, 0), (Copies("failed_panel"), Copies("fade")));
+        Assert.True(Battle.RunUntil(() => Scene.fade != null, 300));
+        Assert.Null(Scene.continue_ui);
+        Assert.True(Battle.RunUntil(() => Scene.continue_ui != null, 300));
+        Assert.StartsWith("GmRetireSingleModeCanvas", Scene.continue_ui!.Name, StringComparison.Ordinal);
+        Assert.True(Scene.continue_ui.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 2, 1, true, 2, 1)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, 1, 2, false, 1, 2)]
+    public void The_score_window_counts_knock_outs(sceneGame.GAME_MODE mode, int own, int rival, bool win, int mine, int other)
+    {
+        Start(mode);
+        for (var i = 0; i < 3; i++)
+        {
+            AddFighter(0, i, dead: i >= own);
+            AddFighter(1, i, dead: i >= rival);
+        }
+
+        Scene.UpdateRTTAvarage(80);
+        Scene.OpenVersusScoreWindow();
+        Assert.True(Scene.battle_finished_flag && Scene.isGameClear);
+        Assert.Equal((win, (mine, other), 80), (Scene.isWin, Scene.ScorePoints, Data.GmSelfRepository.Instance.versusNetworkQuality.rtt));
+    }
+
+    [Theory]
+    [InlineData(1, true, 3, 0)]
+    [InlineData(2, false, 0, 1)]
+    public void The_battle_royale_score_window_goes_by_rank(int rank, bool win, int mine, int other)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        Scene.SetRank(0, rank);
+        Scene.OpenVersusScoreWindow();
+        Assert.Equal((win, false, (mine, other)), (Scene.isWin, Scene.isDraw, Scene.ScorePoints));
+    }
 }

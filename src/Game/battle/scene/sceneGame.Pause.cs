@@ -191,6 +191,37 @@ public partial class sceneGame
         }
     }
 
+    // ---- stage messages and visibility --------------------------------------------------------
+
+    /// <summary>A stage message without buttons (stage-script command MESSAGE and the message gimmick).</summary>
+    public void setMessage(string mess) => mess_man?.createMessage(mess, messageManager.BUTTON_STAT.NONE);
+
+    /// <summary>Shows or hides the own team's fighters of slots 0 to 2 (empty slots skipped).</summary>
+    public void ShowAllUnit(bool show)
+    {
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            getUnit(i, 0)?.Object.SetActive(show);
+        }
+    }
+
+    /// <summary>Enables or disables every mesh renderer under the stage object.</summary>
+    public void ShowStage(bool show)
+    {
+        if (stage?.StageObj is not { } root)
+        {
+            return;
+        }
+
+        foreach (var renderer in root.GetComponentsInChildren<Engine.View.MeshRenderer>(includeInactive: true))
+        {
+            renderer.Enabled = show;
+        }
+    }
+
+    /// <summary>Plays a music cue.</summary>
+    public void playBGM(string name) => Music = name;
+
     // ---- developer restart -------------------------------------------------------------------
 
     /// <summary>Loads the battle scene again on the stage being played (the training stage keeps its name).</summary>

@@ -413,8 +413,29 @@ public partial class sceneGame
         pause_enemy(true);
     }
 
-    /// <summary>Starts the quest-failed sequence (the start sequence's area builds its panels).</summary>
-    public void setNoContinueQuestFailed() => Exits.Add("quest failed");
+    /// <summary>The screen fade object, made on first use from the built-in template "transition/fade".</summary>
+    public SceneObject? fade;
+
+    /// <summary>Starts the quest-failed sequence: the failed panel, the fade-out, then the retire window.</summary>
+    public void setNoContinueQuestFailed()
+    {
+        Exits.Add("quest failed");
+        StartRoutine(QuestFailed());
+    }
+
+    private System.Collections.IEnumerator QuestFailed()
+    {
+        hud_obj("ui/action/start/failed_panel");
+        yield return Engine.Routines.Wait.Seconds(1f);
+        if (fade == null && ActionResource.LoadResourcePrefab("transition/fade", false) is { } template)
+        {
+            fade = SceneObject.Instantiate(template);
+        }
+
+        yield return Engine.Routines.Wait.Seconds(1.5f);
+        continue_ui = hud_obj("ui/action/GmRetireSingleModeCanvas");
+        continue_ui?.SetActive(true);
+    }
 
     /// <summary>Tower failure: no more fighting; the failed panel 2 s later and the give-up 3 s after that.</summary>
     public void giveup_tower()
@@ -493,6 +514,55 @@ public partial class sceneGame
     {
         Music = "BGM_RESULT";
         APIFinishQuest();
+    }
+
+    /// <summary>
+    /// The end of a versus on the field: no more fighting, the round trip kept in the player record,
+    /// the winner judged and the score window opened with the two sides' points.
+    /// </summary>
+    public void OpenVersusScoreWindow()
+    {
+        battle_finished_flag = true;
+        isGameClear = true;
+        Data.GmSelfRepository.Instance.versusNetworkQuality.rtt = (int)RTT_Avarage;
+        JudgeWinTeam();
+        int mine, other;
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            isWin = GetRank(MyTeamColor) == 1;
+            isDraw = false;
+            (mine, other) = isWin ? (3, 0) : (0, 1);
+        }
+        else
+        {
+            mine = 3 - GetRemainUnit(MyTeamColor == BLUE ? RED : BLUE);
+            other = getKill(false);
+        }
+
+        ScorePoints = (mine, other);
+        InstantiateAtOrigin("ui/action/Versus Score Window");
+        main_ui?.Show(false);
+        ObjectBase.RemoveListAll();
+        Exits.Add("score window");
+    }
+
+    /// <summary>The own and the other side's points the score window was opened with.</summary>
+    public (int Mine, int Other) ScorePoints { get; private set; }
+
+    /// <summary>Battle-royale ranks by team colour (1 = first); 0 until ranked.</summary>
+    public readonly int[] VersusRank = new int[TEAM_MAX];
+
+    public readonly int[] SaveRank = new int[TEAM_MAX];
+
+    /// <summary>The battle-royale rank of a team; -1 for a colour outside the four.</summary>
+    public int GetRank(int team) => (uint)team < TEAM_MAX ? VersusRank[team] : -1;
+
+    public void SetRank(int team, int rank)
+    {
+        if ((uint)team < TEAM_MAX)
+        {
+            VersusRank[team] = rank;
+        }
     }
 
     /// <summary>Stage-script command CLEAR: the end is reached; the count-down goes and held fighters are released.</summary>

@@ -128,6 +128,7 @@ public partial class sceneGame : VMScene
     public stage_script? script;
     public Main_UI? main_ui;
     public enemyManager? enemy_manager;
+    public messageManager? mess_man;
     public GmQormController? mQormController;
     public SceneObject? continue_ui;
     public SceneObject? countPanel;
