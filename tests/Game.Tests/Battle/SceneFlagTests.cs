@@ -145,4 +145,22 @@ public sealed class SceneFlagTests : BattleTestBase
         Assert.Equal(before, HeadlessBattle.Hex(Battle.StateHash()));
         Assert.Equal(-1f, Scene.poke_count[0]);
     }
+
+    [Fact]
+    public void A_life_correction_for_the_own_team_sets_life_and_position_others_and_bad_texts_change_nothing()
+    {
+        var room = Room(master: false, sceneGame.GAME_MODE.BATTLE);
+        room.TeamColorSelf = 1;
+        var units = new[] { AddFighter(1, 0), AddFighter(1, 1), AddFighter(1, 2) };
+
+        Scene.InvokeRPC("ForceLifeUpdate", "0:1:1.00:1.00:1.00:2:2.00:2.00:2.00:3:3.00:3.00:3.00:");
+        Scene.InvokeRPC("ForceLifeUpdate", "1:850:-3.25:0.00");
+        Scene.InvokeRPC("ForceLifeUpdate", "1:850:x:0.00:0.00:1200:4.10:0.50:0.00:0:0.00:0.00:0.00:");
+        Assert.All(units, u => Assert.Equal((0f, System.Numerics.Vector3.Zero), (u.Life, u.getPosition())));
+
+        Scene.InvokeRPC("ForceLifeUpdate", "1:850:-3.25:0.00:0.00:1200:4.10:0.50:0.00:0:0.00:0.00:0.00:");
+        Assert.Equal((850f, new System.Numerics.Vector3(-3.25f, 0f, 0f)), (units[0].Life, units[0].getPosition()));
+        Assert.Equal((1200f, new System.Numerics.Vector3(4.1f, 0.5f, 0f)), (units[1].Life, units[1].getPosition()));
+        Assert.Equal(0f, units[2].Life);
+    }
 }

@@ -38,6 +38,12 @@ namespace Game.Battle
         public float getSkillPoint() => _skillPoint;
 
         public Vector3 getPosition() => Transform.Position;
+
+        public float Life { get; private set; }
+
+        public void setLife(float life) => Life = life;
+
+        public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
     }
 
     /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Game.Battle;
@@ -238,6 +239,9 @@ public partial class sceneGame
             case "createCopyPlayer":
                 createCopyPlayer(param);
                 break;
+            case "ForceLifeUpdate":
+                ForceLifeUpdate(param);
+                break;
             default:
                 break;
         }
@@ -252,6 +256,45 @@ public partial class sceneGame
         if (int.TryParse(param, out var index) && (uint)index < poke_count.Length)
         {
             poke_count[index] = 0f;
+        }
+    }
+
+    /// <summary>
+    /// The peer's correction of this client's own fighters: team colour, then life, x, y, z for each
+    /// of slots 0 to 2, every field followed by ":". Ignored unless the colour is this client's own; a
+    /// malformed text is logged and changes nothing.
+    /// </summary>
+    public void ForceLifeUpdate(string param)
+    {
+        var f = param.Split(':');
+        if (f.Length < 1 + (4 * PLAYER_MAX) || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var team))
+        {
+            Log.Warning("ForceLifeUpdate: malformed parameter \"" + param + "\"");
+            return;
+        }
+
+        if (team != MyTeamColor)
+        {
+            return;
+        }
+
+        Span<float> v = stackalloc float[4 * PLAYER_MAX];
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (!float.TryParse(f[1 + i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+            {
+                Log.Warning("ForceLifeUpdate: malformed parameter \"" + param + "\"");
+                return;
+            }
+        }
+
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, team) is { } unit)
+            {
+                unit.setLife((int)v[4 * i]);
+                unit.setPosition(new System.Numerics.Vector3(v[(4 * i) + 1], v[(4 * i) + 2], v[(4 * i) + 3]), true);
+            }
         }
     }
 
