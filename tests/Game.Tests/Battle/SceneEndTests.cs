@@ -60,6 +60,8 @@ public sealed class SceneEndTests : BattleTestBase
         Assert.False(Scene.unitPause || unit.common.isPause || Scene.main_ui.Shown);
         Assert.Equal("BGM_Clear", Scene.Music);
         Assert.Equal(1, Copies("Quest Clear Window"));
+        Assert.Same(unit, Scene.getCurrentPlayer());
+        Assert.InRange(Scene.ResultVoiceIndex, 1, 3);
     }
 
     [Theory]

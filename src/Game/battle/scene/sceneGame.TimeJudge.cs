@@ -584,6 +584,18 @@ public partial class sceneGame
             pause_enemy(false);
         }
 
+        // The fighters' result poses come with the fighter presentation; the scene keeps its part.
+        if (getCurrentPlayer(myRegId) == null && getUnit(0, myRegId) is { } first)
+        {
+            setCurrentPlayer(myRegId, first);
+        }
+
+        if (game_mode is GAME_MODE.SINGLE or GAME_MODE.TOWER)
+        {
+            // A presentation pick: the engine's unseeded source, not a synced layer.
+            ResultVoiceIndex = Random.Shared.Next(1, 4);
+        }
+
         if (game_mode != GAME_MODE.TOWER || (GmFloorNumber() % 5) == 0)
         {
             Music = "BGM_Clear";
