@@ -19,6 +19,7 @@ public class BattleSceneBench
     private unit_control_param _record;
     private int _frame;
     private string _root = "";
+    private HeadlessBattle _battle = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +39,9 @@ public class BattleSceneBench
         {
             Frame();
         }
+
+        _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 1234567, new BattleInputScript(0, 1));
+        _battle.Run(120);
     }
 
     [GlobalCleanup]
@@ -74,6 +78,10 @@ public class BattleSceneBench
 
         return sum;
     }
+
+    /// <summary>One headless battle frame of the scene (no fighters yet) with scripted input on two layers.</summary>
+    [Benchmark]
+    public void BattleFrame() => _battle.Step();
 
     /// <summary>10^6 integer draws over the twelve layers.</summary>
     [Benchmark(OperationsPerInvoke = 1_000_000)]
