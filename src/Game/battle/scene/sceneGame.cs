@@ -333,7 +333,14 @@ public partial class sceneGame : VMScene
     {
         if (isGameModeBattle() && !IsReplayMode)
         {
+            // The recording is written here once the replay files exist.
             Trace("save recording");
+        }
+
+        if (fade != null)
+        {
+            SceneObject.Destroy(fade);
+            fade = null;
         }
 
         MultiTouchEnabled = false;
@@ -364,9 +371,9 @@ public partial class sceneGame : VMScene
     }
 
     /// <summary>
-    /// The battle set-up as far as this scene's own work goes: the input rings, the flag store and the
-    /// team status timers, then play. Creating the stage, the HUD and the fighters by game mode is the
-    /// start sequence's work and comes with it.
+    /// STAND-IN (battle start sequence): the set-up as far as this scene's own work goes: the input
+    /// rings, the flag store and the team status timers, then play. Creating the stage, the HUD and
+    /// the fighters by game mode is the start sequence's, which replaces this routine.
     /// </summary>
     protected virtual IEnumerator BattleSetup()
     {
@@ -517,9 +524,6 @@ public partial class sceneGame : VMScene
 
     /// <summary>A versus between human players: BATTLE or BATTLE_BR4.</summary>
     public bool isGameModeNotAI() => game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4;
-
-    /// <summary>The versus set without TV.</summary>
-    public bool IsVersusMode() => ((0x3a >> (int)game_mode) & 1) != 0;
 
     public float getTimeLimit() => time_limit;
 
