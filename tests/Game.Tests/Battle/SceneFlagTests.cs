@@ -163,4 +163,24 @@ public sealed class SceneFlagTests : BattleTestBase
         Assert.Equal((1200f, new System.Numerics.Vector3(4.1f, 0.5f, 0f)), (units[1].Life, units[1].getPosition()));
         Assert.Equal(0f, units[2].Life);
     }
+
+    [Theory]
+    [InlineData("-2,100,25,-10,40", "DropItem 100,2,-2.5,-1,40")]
+    [InlineData("-6,-30,5", "DropVersusKey 3,0.5")]
+    [InlineData("1,2,0,30", "getItem 1,2,0,30")]
+    [InlineData("6,1,2", "GetVersusKey 1,2")]
+    [InlineData("-2,100", null)]
+    [InlineData("x,1,2,3", null)]
+    [InlineData("", null)]
+    public void Versus_item_texts_reach_their_receivers_on_members_and_never_on_the_master(string text, string? call)
+    {
+        var room = Room(master: false, sceneGame.GAME_MODE.BATTLE);
+        GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.versus_item, text);
+        Assert.Equal(call == null ? [] : [call], Scene.ItemCalls);
+
+        room.IsMasterClient = true;
+        Scene.ItemCalls.Clear();
+        GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.versus_item, text);
+        Assert.Empty(Scene.ItemCalls);
+    }
 }

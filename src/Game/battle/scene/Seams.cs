@@ -300,6 +300,9 @@ namespace Game.Battle
                 case DvNetGameCommand.change_stage:
                     scene.stage?.changeStage(text);
                     break;
+                case DvNetGameCommand.versus_item when !scene.IsMasterClient:
+                    scene.ReceiveVersusItem(f);
+                    break;
                 default:
                     break;
             }
@@ -335,6 +338,21 @@ namespace Game.Battle
 
         /// <summary>Quest type; types 3 and 4 are fought by one unit.</summary>
         public int quest_type;
+    }
+
+    /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>
+    public partial class sceneGame
+    {
+        /// <summary>The drops and pick-ups received, as "DropItem id,type,x,y,value" and the like.</summary>
+        public readonly List<string> ItemCalls = [];
+
+        public void DropItem(int id, int type, Vector3 pos, int value) => ItemCalls.Add(FormattableString.Invariant($"DropItem {id},{type},{pos.X},{pos.Y},{value}"));
+
+        public void DropVersusKey(Vector3 pos) => ItemCalls.Add(FormattableString.Invariant($"DropVersusKey {pos.X},{pos.Y}"));
+
+        public void getItem(int id, int team, int index, int value) => ItemCalls.Add(FormattableString.Invariant($"getItem {id},{team},{index},{value}"));
+
+        public void GetVersusKey(int team, int index) => ItemCalls.Add(FormattableString.Invariant($"GetVersusKey {team},{index}"));
     }
 
     /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>

@@ -225,6 +225,49 @@ public partial class sceneGame
 
     public void RPC(string method, string param) => mQormController?.RPC(this, method, param);
 
+    /// <summary>Item type of the versus key in the versus-item texts (negative for its drop).</summary>
+    private const int VersusKeyType = 6;
+
+    /// <summary>
+    /// A versus-item text of the room's master (other members only): a drop "-type,item id,x,y,value",
+    /// the key's drop "-6,x,y", a pick-up "type,team,fighter index,value" or the key's pick-up
+    /// "6,team,fighter index". Positions travel as (int)(coordinate x 10) with x mirrored. A text
+    /// that fits none of these is logged and ignored.
+    /// </summary>
+    public void ReceiveVersusItem(string[] f)
+    {
+        Span<int> v = stackalloc int[5];
+        var n = Math.Min(f.Length, v.Length);
+        for (var i = 0; i < n; i++)
+        {
+            if (!int.TryParse(f[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out v[i]))
+            {
+                n = -1;
+                break;
+            }
+        }
+
+        var type = n > 0 ? v[0] : 0;
+        switch (n)
+        {
+            case >= 3 when type == -VersusKeyType:
+                DropVersusKey(new System.Numerics.Vector3(-v[1] * 0.1f, v[2] * 0.1f, 0f));
+                break;
+            case >= 5 when type < 0:
+                DropItem(v[1], -type, new System.Numerics.Vector3(-v[2] * 0.1f, v[3] * 0.1f, 0f), v[4]);
+                break;
+            case >= 3 when type == VersusKeyType:
+                GetVersusKey(v[1], v[2]);
+                break;
+            case >= 4 when type > 0:
+                getItem(type, v[1], v[2], v[3]);
+                break;
+            default:
+                Log.Warning("versus_item: malformed text \"" + string.Join(",", f) + "\"");
+                break;
+        }
+    }
+
     /// <summary>The receiving end of named remote calls; an unknown name is ignored.</summary>
     public void InvokeRPC(string method, string param)
     {
