@@ -6,8 +6,11 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (fighter core): the fighter as the scene's loops and judgements call it.</summary>
-    public class Unit : Component
+    /// <summary>
+    /// STAND-IN (fighter core): the fighter's shape as the scene's loops and judgements call it. The
+    /// fighter core's own Unit replaces this block; the block below stays until it has those members.
+    /// </summary>
+    public partial class Unit : Component
     {
         /// <summary>Facing and input direction (8-bit).</summary>
         public enum DIRECTION : byte
@@ -17,21 +20,12 @@ namespace Game.Battle
             NONE = 2,
         }
 
-        private bool _dead;
-        private bool _ringOut;
         private float _skillPoint;
 
         /// <summary>The shared per-object state of this fighter (a component on the same object).</summary>
         public unit_common common = null!;
 
-        public bool isDead() => _dead;
-
-        /// <summary>Removes the fighter from play.</summary>
-        public virtual void dead(bool dive, bool effect) => _dead = true;
-
         public bool isRingOut() => _ringOut;
-
-        public void SetRingOut() => _ringOut = true;
 
         public void addSkillPoint(float v) => _skillPoint += v;
 
@@ -39,11 +33,26 @@ namespace Game.Battle
 
         public Vector3 getPosition() => Transform.Position;
 
+        public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
+    }
+
+    /// <summary>STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
+    public partial class Unit
+    {
+        private bool _dead;
+        private bool _ringOut;
+
+        public bool isDead() => _dead;
+
+        /// <summary>Removes the fighter from play.</summary>
+        public virtual void dead(bool dive, bool effect) => _dead = true;
+
+        public void SetRingOut() => _ringOut = true;
+
+        /// <summary>The life the last correction set.</summary>
         public float Life { get; private set; }
 
         public void setLife(float life) => Life = life;
-
-        public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
     }
 
     /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
