@@ -25,7 +25,7 @@ namespace Game.Battle
         /// <summary>The shared per-object state of this fighter (a component on the same object).</summary>
         public unit_common common = null!;
 
-        public bool isRingOut() => _ringOut;
+        public bool isRingOut() => common.isRingout;
 
         public void addSkillPoint(float v) => _skillPoint += v;
 
@@ -40,14 +40,13 @@ namespace Game.Battle
     public partial class Unit
     {
         private bool _dead;
-        private bool _ringOut;
 
         public bool isDead() => _dead;
 
         /// <summary>Removes the fighter from play.</summary>
         public virtual void dead(bool dive, bool effect) => _dead = true;
 
-        public void SetRingOut() => _ringOut = true;
+        public void SetRingOut() => common.isRingout = true;
 
         /// <summary>The life the last correction set.</summary>
         public float Life { get; private set; }
@@ -66,6 +65,9 @@ namespace Game.Battle
 
         /// <summary>The fighter is held (its component, animator and body stop).</summary>
         public bool isPause;
+
+        /// <summary>The fighter has left the field by a ring-out.</summary>
+        public bool isRingout;
 
         /// <summary>The fighter component that drives this object now.</summary>
         public Unit? getUnit() => GetComponent<Unit>();
