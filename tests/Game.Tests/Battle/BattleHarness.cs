@@ -86,7 +86,7 @@ public abstract class BattleTestBase : IDisposable
     {
         var o = new SceneObject("unit_" + team + "_" + slot);
         var common = o.AddComponent<unit_common>();
-        var unit = o.AddComponent<Unit>();
+        Unit unit = o.AddComponent<player_000>();
         unit.common = common;
         common.indexInDeck = slot;
         if (dead)

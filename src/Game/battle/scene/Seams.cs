@@ -36,6 +36,11 @@ namespace Game.Battle
         public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
     }
 
+    /// <summary>STAND-IN (fighter core, with the fighter's shape above): the touch-driven fighter.</summary>
+    public class player_000 : Unit
+    {
+    }
+
     /// <summary>STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
