@@ -147,4 +147,40 @@ public sealed class SceneEndTests : BattleTestBase
         Scene.OpenVersusScoreWindow();
         Assert.Equal((win, false, (mine, other)), (Scene.isWin, Scene.isDraw, Scene.ScorePoints));
     }
+
+    [Theory]
+    [InlineData(0, "quest/start 7,3,0,")]
+    [InlineData(3, "quest/start 7,3,0,u-1")]
+    public void A_restart_asks_for_the_same_quest_with_the_wire_deck_number(int questType, string request)
+    {
+        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        record.SelectDeckIndex = 2;
+        Start(record);
+        Data.GMDeckManager.Instance.Reset();
+        try
+        {
+            Data.GMDeckManager.Instance.SetDeckAtIndex(2, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new() { id = "u-1" } }) { uid = 99 });
+            GMQuestManager.SelectedQuestMasterId = 7;
+            Scene.q_data = new GMQuestData { quest_type = questType };
+            Scene.APIReStartQuest();
+            Assert.Equal([request], Scene.Exits.Items);
+        }
+        finally
+        {
+            Data.GMDeckManager.Instance.Reset();
+            GMQuestManager.SelectedQuestMasterId = 0;
+        }
+    }
+
+    [Fact]
+    public void The_special_weapon_goes_to_slot_0_or_is_reported_missing()
+    {
+        Start(BattleRecords.SingleQuest1);
+        using var logs = new Master.LogCapture();
+        Scene.SetMasamune();
+        Assert.True(logs.Has(Engine.LogLevel.Info, "マサムネ"));
+        var unit = AddFighter(0, 0);
+        Scene.SetMasamune();
+        Assert.True(unit.common.HasMasamune);
+    }
 }

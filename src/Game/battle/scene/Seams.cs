@@ -59,8 +59,17 @@ namespace Game.Battle
         public void setLife(float life) => Life = life;
     }
 
+    /// <summary>STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>
+    public partial class unit_common
+    {
+        /// <summary>The special weapon is equipped.</summary>
+        public bool HasMasamune { get; private set; }
+
+        public void SetMasamune() => HasMasamune = true;
+    }
+
     /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
-    public class unit_common : Component
+    public partial class unit_common : Component
     {
         public int indexInDeck;
 

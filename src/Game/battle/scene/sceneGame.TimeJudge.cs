@@ -473,6 +473,17 @@ public partial class sceneGame
 
     public void APIFinishQuest() => Exits.Add("quest/end");
 
+    /// <summary>
+    /// Starts the same quest again: "quest/start" with the selected quest, the deck number (client
+    /// number + 1), no helper, and the slot-0 unit's id for a one-unit quest (type 3).
+    /// </summary>
+    public void APIReStartQuest()
+    {
+        var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        var unit = q_data is { quest_type: 3 } ? Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, 0)?.id ?? "" : "";
+        Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {GMQuestManager.SelectedQuestMasterId},{deck + 1},0,{unit}"));
+    }
+
     public void GameOver()
     {
         APIFinishQuest();

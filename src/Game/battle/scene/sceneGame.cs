@@ -559,6 +559,19 @@ public partial class sceneGame : VMScene
 
     public void toggleLatencyShow(bool show) => LatencyVisible = show;
 
+    /// <summary>Equips the special weapon on the own team's slot-0 fighter (stage-script command USE_MASAMUNE).</summary>
+    public void SetMasamune()
+    {
+        if (getUnit(0, -1) is { } unit)
+        {
+            unit.common.SetMasamune();
+        }
+        else
+        {
+            Log.Info("ユニット0番が存在しないため、マサムネを装備できませんでした");
+        }
+    }
+
     /// <summary>Adds 100 skill points to each existing fighter of the own team's slots 0 to 2.</summary>
     public void recoverSP()
     {
