@@ -41,6 +41,11 @@ namespace Game.Battle
     {
     }
 
+    /// <summary>STAND-IN (stage, with the fighter's shape above; the fighter branch has its own): the stage's sky.</summary>
+    public sealed class bg_sky : Component
+    {
+    }
+
     /// <summary>STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
@@ -192,7 +197,7 @@ namespace Game.Battle
 
         public SceneObject? StageObj;
 
-        public object? sky;
+        public bg_sky? sky;
 
         public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
 

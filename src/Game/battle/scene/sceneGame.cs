@@ -545,7 +545,7 @@ public partial class sceneGame : VMScene
 
     public enemyManager? getEnemyManager() => enemy_manager;
 
-    public object? getSky() => stage?.sky;
+    public bg_sky? getSky() => stage?.sky;
 
     public bool isPause => bPause;
 
