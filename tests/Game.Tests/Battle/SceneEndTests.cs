@@ -38,6 +38,11 @@ public sealed class SceneEndTests : BattleTestBase
     {
         Start(mode);
         var unit = AddFighter(0, 0);
+        if (request?.StartsWith("room", StringComparison.Ordinal) == true)
+        {
+            Scene.mQormController = new GmQormController { Bridge = new GmQormApiBridge() };
+        }
+
         Scene.result();
         Assert.True(Scene.battle_finished_flag);
         Assert.Equal(pauses, unit.common.isPause);
@@ -182,5 +187,29 @@ public sealed class SceneEndTests : BattleTestBase
         var unit = AddFighter(0, 0);
         Scene.SetMasamune();
         Assert.True(unit.common.HasMasamune);
+    }
+
+    [Fact]
+    public void The_versus_finish_goes_once_through_the_bridge_with_killers_and_link_figures()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var bridge = new GmQormApiBridge();
+        Scene.mQormController = new GmQormController { Bridge = bridge };
+        AddFighter(0, 0).common.KilledBy = 12;
+        AddFighter(0, 1).common.KilledBy = -1;
+        Scene.UpdateRTTAvarage(40);
+        Scene.UpdateRTTAvarage(45);
+        Scene.UseSemiAuto = true;
+        Scene.ITEM_AppearList.Add(100);
+
+        Scene.APIFinishBattle();
+        Scene.APIFinishBattle();
+
+        Assert.Equal("room/end semi=True killers=12,-1,0 rtt=42,45,40 fps=0,0,9999 items=100/", bridge.Sent);
+        Assert.Equal(["room/end", "room/end"], Scene.Exits.Items);
+
+        Scene.mQormController = new GmQormController();
+        Scene.APIFinishBrBattle();
+        Assert.Equal(2, Scene.Exits.Items.Count);
     }
 }

@@ -127,12 +127,15 @@ public sealed class SceneTimeTests : BattleTestBase
     public void Cancelling_a_battle_royale_ends_it_at_once_and_sends_its_finish()
     {
         Versus(sceneGame.GAME_MODE.BATTLE_BR4, own: 2, rival: 1);
+        var bridge = new GmQormApiBridge();
+        Scene.mQormController = new GmQormController { Bridge = bridge };
         Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
         Scene.Cancel4VSResult();
         Battle.Run(3);
         Assert.True(Scene.isGameClear && Scene.battle_finished_flag && Scene.isWin);
         Assert.Equal(0, Scene.script.Decodes);
         Assert.Equal(["room_br/end"], Scene.Exits.Items);
+        Assert.StartsWith("room_br/end semi=False killers=0 ", bridge.Sent, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -71,6 +71,11 @@ namespace Game.Battle
         public bool HasMasamune { get; private set; }
 
         public void SetMasamune() => HasMasamune = true;
+
+        /// <summary>Unit master id of the fighter that knocked this one out: 0 none, -1 itself.</summary>
+        public int KilledBy;
+
+        public int GetKilledBy() => KilledBy;
     }
 
     /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
@@ -290,6 +295,9 @@ namespace Game.Battle
 
         public readonly List<(string Method, string Param)> SentCalls = [];
 
+        /// <summary>The finish-request bridge on the room handler's object; none when the object has none.</summary>
+        public GmQormApiBridge? Bridge;
+
         /// <summary>Team colours whose room player is a bot.</summary>
         public readonly HashSet<int> Bots = [];
 
@@ -383,6 +391,27 @@ namespace Game.Battle
         public void getItem(int id, int team, int index, int value) => ItemCalls.Add(FormattableString.Invariant($"getItem {id},{team},{index},{value}"));
 
         public void GetVersusKey(int team, int index) => ItemCalls.Add(FormattableString.Invariant($"GetVersusKey {team},{index}"));
+    }
+
+    /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
+    public sealed class GmQormApiBridge
+    {
+        private bool _sent;
+
+        /// <summary>The one request sent: "room/end" or "room_br/end" with its values.</summary>
+        public string? Sent { get; private set; }
+
+        public void ConnectBattleFinishAPI(string path, bool useSemiAuto, int[] killers, int[] rtt, int[] fps, List<int> appeared, List<int> taken)
+        {
+            if (_sent)
+            {
+                return;
+            }
+
+            _sent = true;
+            Sent = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{path} semi={useSemiAuto} killers={string.Join(",", killers)} rtt={string.Join(",", rtt)} fps={string.Join(",", fps)} items={string.Join(",", appeared)}/{string.Join(",", taken)}");
+        }
     }
 
     /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>

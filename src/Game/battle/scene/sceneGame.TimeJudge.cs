@@ -473,6 +473,35 @@ public partial class sceneGame
 
     public void APIFinishQuest() => Exits.Add("quest/end");
 
+    /// <summary>Semi-automatic action was used in this battle.</summary>
+    public bool UseSemiAuto { get; set; }
+
+    public readonly List<int> ITEM_AppearList = [];
+    public readonly List<int> ITEM_GetList = [];
+
+    /// <summary>The versus finish through the room handler's bridge ("room/end"), with the own three fighters' killers.</summary>
+    public void APIFinishBattle() => FinishThroughBridge("room/end", PLAYER_MAX);
+
+    /// <summary>The battle royale's finish ("room_br/end"), with the own slot-0 fighter's killer.</summary>
+    public void APIFinishBrBattle() => FinishThroughBridge("room_br/end", 1);
+
+    private void FinishThroughBridge(string path, int slots)
+    {
+        if (mQormController?.Bridge is not { } bridge)
+        {
+            return;
+        }
+
+        var killers = new int[slots];
+        for (var i = 0; i < slots; i++)
+        {
+            killers[i] = unit_commons[MyTeamColor, i]?.GetKilledBy() ?? 0;
+        }
+
+        bridge.ConnectBattleFinishAPI(path, UseSemiAuto, killers, [(int)RTT_Avarage, RTT_Max, RTT_Min], [(int)FPS_Avarage, FPS_Max, FPS_Min], ITEM_AppearList, ITEM_GetList);
+        Exits.Add(path);
+    }
+
     /// <summary>
     /// Starts the same quest again: "quest/start" with the selected quest, the deck number (client
     /// number + 1), no helper, and the slot-0 unit's id for a one-unit quest (type 3).
@@ -640,14 +669,22 @@ public partial class sceneGame
                 pause_enemy(true);
                 break;
             case GAME_MODE.BATTLE:
-                Exits.Add("room/end");
+                APIFinishBattle();
                 break;
             case GAME_MODE.BATTLE_AI:
                 Data.GmGameRepository.Instance.isFinishUploadToVMTV = true;
-                Exits.Add(mQormController == null ? "score window" : "room/end");
+                if (mQormController == null)
+                {
+                    OpenVersusScoreWindow();
+                }
+                else
+                {
+                    APIFinishBattle();
+                }
+
                 break;
             case GAME_MODE.BATTLE_BR4:
-                Exits.Add("room_br/end");
+                APIFinishBrBattle();
                 break;
             case GAME_MODE.TV:
                 pause_player(true);
