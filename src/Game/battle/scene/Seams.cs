@@ -1,13 +1,16 @@
 // Stand-ins for what the battle scene calls in areas that do not exist yet. Each is the least the
 // scene needs, behaving as its owner will; the owner replaces it (delete the stand-in here and keep
-// the names). Marked per type with the area that owns it.
+// the names). Marked per type with the area that owns it. When the fighter branch meets this one,
+// the blocks marked "[fold: delete]" go (the fighter branch has them: Unit's shape, player_000,
+// bg_sky, unit_common, unit_control_param, stage_main, enemyManager) and the ones marked
+// "[fold: keep]" stay until their owner comes.
 using System.Numerics;
 using Engine;
 
 namespace Game.Battle
 {
     /// <summary>
-    /// STAND-IN (fighter core): the fighter's shape as the scene's loops and judgements call it. The
+    /// [fold: delete] STAND-IN (fighter core): the fighter's shape as the scene's loops and judgements call it. The
     /// fighter core's own Unit replaces this block; the block below stays until it has those members.
     /// </summary>
     public partial class Unit : Component
@@ -36,17 +39,17 @@ namespace Game.Battle
         public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
     }
 
-    /// <summary>STAND-IN (fighter core, with the fighter's shape above): the touch-driven fighter.</summary>
+    /// <summary>[fold: delete] STAND-IN (fighter core, with the fighter's shape above): the touch-driven fighter.</summary>
     public class player_000 : Unit
     {
     }
 
-    /// <summary>STAND-IN (stage, with the fighter's shape above; the fighter branch has its own): the stage's sky.</summary>
+    /// <summary>[fold: delete] STAND-IN (stage, with the fighter's shape above; the fighter branch has its own): the stage's sky.</summary>
     public sealed class bg_sky : Component
     {
     }
 
-    /// <summary>STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
+    /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
         private bool _dead;
@@ -64,7 +67,7 @@ namespace Game.Battle
         public void setLife(float life) => Life = life;
     }
 
-    /// <summary>STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>
+    /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>
     public partial class unit_common
     {
         /// <summary>The special weapon is equipped.</summary>
@@ -78,7 +81,7 @@ namespace Game.Battle
         public int GetKilledBy() => KilledBy;
     }
 
-    /// <summary>STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
+    /// <summary>[fold: delete] STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
     public partial class unit_common : Component
     {
         public int indexInDeck;
@@ -101,7 +104,7 @@ namespace Game.Battle
         public void resume() => isPause = false;
     }
 
-    /// <summary>STAND-IN (fighter core): one frame of fighter input, a value record.</summary>
+    /// <summary>[fold: delete] STAND-IN (fighter core): one frame of fighter input, a value record.</summary>
     public struct unit_control_param
     {
         public const int num_skill = 5;
@@ -191,7 +194,7 @@ namespace Game.Battle
         }
     }
 
-    /// <summary>STAND-IN (stage): the stage loader as the frame loop and the end steps call it.</summary>
+    /// <summary>[fold: delete] STAND-IN (stage): the stage loader as the frame loop and the end steps call it.</summary>
     public class stage_main : Component
     {
         public string stage_name = "";
@@ -249,7 +252,7 @@ namespace Game.Battle
         public void Show(bool show) => Shown = show;
     }
 
-    /// <summary>STAND-IN (enemies): the enemy registry's pause of every enemy.</summary>
+    /// <summary>[fold: delete] STAND-IN (enemies): the enemy registry's pause of every enemy.</summary>
     public class enemyManager : Component
     {
         public bool EnemiesPaused;
