@@ -31,6 +31,9 @@ public sealed class SceneHarnessTests : BattleTestBase
         using var logs = new Master.LogCapture();
         Assert.Null(HeadlessBattle.ReadRecord("{\"game_mode\": \"x\"", "broken.json"));
         Assert.True(logs.Has(LogLevel.Error, "broken.json"));
+        Assert.Null(HeadlessBattle.ReadRecord("null", "empty.json"));
+        Assert.Null(HeadlessBattle.ReadRecord("[1]", "list.json"));
+        Assert.Equal(7, HeadlessBattle.ReadRecord("{\"SelectDeckIndex\": 7, \"unknown\": 1}", "extra.json")!.SelectDeckIndex);
     }
 
     [Fact]
