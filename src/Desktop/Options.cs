@@ -28,11 +28,17 @@ public sealed record Options
     /// </summary>
     public string? Server { get; init; }
 
+    /// <summary>A battle to start directly: "quest:&lt;id&gt;", "tower:&lt;id&gt;:&lt;floor&gt;" or "ai".</summary>
+    public string? Battle { get; init; }
+
+    /// <summary>The battle's random seed; none keeps the one the battle takes from the clock.</summary>
+    public uint? Seed { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -119,6 +125,26 @@ public sealed record Options
                     }
 
                     o = o with { Scene = scene };
+                    break;
+                case "--battle":
+                    var battle = Value() ?? "";
+                    if (Game.Battle.HeadlessBattle.RecordFor(battle, out var battleError) == null)
+                    {
+                        error = battleError;
+                        return null;
+                    }
+
+                    o = o with { Battle = battle };
+                    break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!uint.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number from 0 to {uint.MaxValue}, not \"{seedText}\"";
+                        return null;
+                    }
+
+                    o = o with { Seed = seed };
                     break;
                 case "--decode-save":
                     var save = Value();

@@ -29,6 +29,22 @@ if (options.DataDir != null)
     Pomvar.NativeKit.Device = new Pomvar.Desktop.DesktopDeviceKit(Path.Combine(data, "device"));
 }
 
+if (options.Battle != null)
+{
+    // A battle straight from a game record, without the out-game screens.
+    if (!options.Headless)
+    {
+        Console.Error.WriteLine("--battle runs with --headless only: the battle is not drawn yet");
+        return 2;
+    }
+
+    var battle = new Game.Battle.HeadlessBattle(Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!, options.Seed);
+    battle.Run(options.Frames ?? 300);
+    Console.WriteLine($"ran {battle.Frames} frames headless");
+    Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(battle.StateHash()));
+    return 0;
+}
+
 // The game's servers: the stand-ins in this process unless --server names outside ones.
 await using var standIns = options.Scene == null ? Servers.Start(options) : null;
 

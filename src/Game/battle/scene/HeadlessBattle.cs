@@ -1,0 +1,287 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine;
+using Engine.Json;
+using Engine.Loop;
+using Engine.Scenes;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// A battle without window: a headless host that loads "gm_scene_game" from a game record, steps it
+/// at exactly 1/30 s, feeds it scripted input records and gives a hash of the battle state after
+/// every frame, so two runs can be compared frame by frame.
+/// </summary>
+public sealed class HeadlessBattle
+{
+    /// <summary>Seconds per battle frame.</summary>
+    public const float FrameSeconds = 1f / sceneGame.control_fps;
+
+    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null)
+    {
+        ApplyRecord(record);
+        Host = new HeadlessHost { FrameDelta = FrameSeconds };
+        Input = input ?? new BattleInputScript();
+        RegisterScene(Host.Scenes.Registry, Input);
+        Host.Start(GMSceneID.gm_scene_game);
+        Scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()
+            ?? throw new InvalidOperationException("the battle scene has no \"sceneGame\" object");
+        if (seed is { } s)
+        {
+            sceneGame.SetSeed(s);
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public sceneGame Scene { get; }
+
+    public BattleInputScript Input { get; }
+
+    /// <summary>Battle frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Runs one battle frame.</summary>
+    public void Step()
+    {
+        Host.Step(FrameSeconds);
+        Frames++;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, handing the state hash after each to <paramref name="eachFrame"/>.</summary>
+    public void Run(int frames, Action<int, ulong>? eachFrame = null)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            eachFrame?.Invoke(Frames, StateHash());
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (done())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public ulong StateHash() => BattleStateHash.Of(Scene);
+
+    /// <summary>The hash as the desktop program prints it.</summary>
+    public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Registers the battle scene: the HUD canvas, the battle controller, then the scripted input's writer.</summary>
+    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null)
+    {
+        registry.Register(GMSceneID.gm_scene_game, _ =>
+        {
+            new SceneObject("Canvas").AddComponent<Canvas>();
+            new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
+            if (input != null)
+            {
+                new SceneObject("BattleInput").AddComponent<BattleInputWriter>().Script = input;
+            }
+        });
+    }
+
+    /// <summary>Reads a game record (the saved game file's JSON); nothing, with a logged reason, when it is malformed.</summary>
+    public static GmGameRepository.GmGameInfo? ReadRecord(string json, string origin)
+    {
+        if (JsonMapper.TryToObject<GmGameRepository.GmGameInfo>(json, out var record, out var error))
+        {
+            return record;
+        }
+
+        Log.Error("game record " + origin + " is malformed: " + error);
+        return null;
+    }
+
+    /// <summary>
+    /// The game record of a battle named on the command line: "quest:&lt;id&gt;" (single play of that
+    /// quest), "tower:&lt;id&gt;:&lt;floor&gt;" (a tower floor, from 1) or "ai" (a versus against the AI).
+    /// Nothing, with <paramref name="error"/> set, for anything else.
+    /// </summary>
+    public static GmGameRepository.GmGameInfo? RecordFor(string battle, out string error)
+    {
+        error = "";
+        var parts = battle.Split(':');
+        var record = new GmGameRepository.GmGameInfo();
+        static bool Positive(string text, out int value) =>
+            int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value > 0;
+
+        switch (parts[0])
+        {
+            case "quest" when parts.Length == 2 && Positive(parts[1], out var quest):
+                record.game_mode = GmGameRepository.ModeGame.SINGLE;
+                record.SelectQuestIndex = quest;
+                record.SelectStage = "stage_" + quest.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+                return record;
+            case "tower" when parts.Length == 3 && Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
+                record.game_mode = GmGameRepository.ModeGame.TOWER;
+                record.SelectTowerId = tower;
+                record.SelectTowerFloorIndex = floor - 1;
+                record.SelectStage = "SCR_T" + tower.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)
+                    + "_F" + floor.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_W1";
+                return record;
+            case "ai" when parts.Length == 1:
+                record.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
+                record.SelectStage = "vs_stage_001";
+                return record;
+            default:
+                error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
+                return null;
+        }
+    }
+
+    /// <summary>Makes <paramref name="record"/> the game record the battle reads, member by member.</summary>
+    public static void ApplyRecord(GmGameRepository.GmGameInfo record)
+    {
+        var target = GmGameRepository.Instance.GameInfo;
+        foreach (var field in typeof(GmGameRepository.GmGameInfo).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            field.SetValue(target, field.GetValue(record));
+        }
+    }
+}
+
+/// <summary>Scripted own-side input: a record per frame and control layer; frames without one get a neutral record.</summary>
+public sealed class BattleInputScript
+{
+    private readonly Dictionary<(int Frame, int Layer), unit_control_param> _records = [];
+    private unit_control_param _neutral;
+
+    public BattleInputScript(params int[] layers)
+    {
+        Layers = layers.Length == 0 ? [0] : layers;
+        _neutral.initialize();
+    }
+
+    /// <summary>The control layers written every frame.</summary>
+    public int[] Layers { get; }
+
+    public void Set(int frame, int layer, unit_control_param record) => _records[(frame, layer)] = record;
+
+    public unit_control_param Get(int frame, int layer)
+    {
+        if (_records.TryGetValue((frame, layer), out var record))
+        {
+            return record;
+        }
+
+        _neutral.initialize();
+        return _neutral;
+    }
+}
+
+/// <summary>Writes the scripted record of the current battle frame into the own ring, once per frame, as a controller does.</summary>
+public sealed class BattleInputWriter : Component
+{
+    public BattleInputScript? Script;
+
+    private sceneGame? _scene;
+
+    public override void Update()
+    {
+        _scene ??= SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        if (Script == null || _scene == null || !_scene.canPlay)
+        {
+            return;
+        }
+
+        var frame = (int)(_scene.GameDuration * sceneGame.control_fps);
+        foreach (var layer in Script.Layers)
+        {
+            _scene.addControllBuffer(Script.Get(frame, layer), true, layer);
+        }
+    }
+}
+
+/// <summary>
+/// A 64-bit FNV-1a hash over what must not drift between two runs of one battle: the clocks, the
+/// battle flags, every random layer's state words, the game flags and the input rings' indexes.
+/// </summary>
+public static class BattleStateHash
+{
+    private const ulong Offset = 14695981039346656037UL;
+    private const ulong Prime = 1099511628211UL;
+
+    public static ulong Of(sceneGame scene)
+    {
+        var h = Offset;
+        Add(ref h, scene.GameDuration);
+        Add(ref h, scene.time_limit);
+        Add(ref h, scene.progress_time);
+        Add(ref h, scene.SlowDuration);
+        Add(ref h, scene.pause_count);
+        Add(ref h, scene.darkTime);
+        Add(ref h, Bits(scene.canPlay, scene.bPause, scene.unitPause, scene.isGameClear, scene.battle_finished_flag, scene.isWin, scene.isDraw, scene.isSuddenDeath));
+        for (var l = 0; l < sceneGame.LAYER_MAX; l++)
+        {
+            Add(ref h, sceneGame.xorsft_x[l]);
+            Add(ref h, sceneGame.xorsft_y[l]);
+            Add(ref h, sceneGame.xorsft_z[l]);
+            Add(ref h, sceneGame.xorsft_w[l]);
+        }
+
+        if (scene.game_flag_keys is { } keys)
+        {
+            foreach (var key in keys)
+            {
+                foreach (var c in key)
+                {
+                    Add(ref h, (uint)c);
+                }
+
+                Add(ref h, (uint)scene.getValueGameFlag(key));
+            }
+        }
+
+        AddAll(ref h, scene.writeControlIndexes);
+        AddAll(ref h, scene.currentControlIndexes);
+        AddAll(ref h, scene.SendControlIndexes);
+        AddAll(ref h, scene.writeControlIndexRival);
+        AddAll(ref h, scene.currentControlIndexRival);
+        return h;
+    }
+
+    private static uint Bits(params ReadOnlySpan<bool> flags)
+    {
+        var v = 0u;
+        for (var i = 0; i < flags.Length; i++)
+        {
+            v |= flags[i] ? 1u << i : 0u;
+        }
+
+        return v;
+    }
+
+    private static void AddAll(ref ulong h, int[] values)
+    {
+        foreach (var v in values)
+        {
+            Add(ref h, (uint)v);
+        }
+    }
+
+    private static void Add(ref ulong h, float v) => Add(ref h, BitConverter.SingleToUInt32Bits(v));
+
+    private static void Add(ref ulong h, uint v)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            h = (h ^ (v & 0xff)) * Prime;
+            v >>= 8;
+        }
+    }
+}

@@ -1,0 +1,443 @@
+// Stand-ins for what the battle scene calls in areas that do not exist yet. Each is the least the
+// scene needs, behaving as its owner will; the owner replaces it (delete the stand-in here and keep
+// the names). Marked per type with the area that owns it. When the fighter branch meets this one,
+// the blocks marked "[fold: delete]" go (the fighter branch has them: Unit's shape, player_000,
+// bg_sky, unit_common, unit_control_param, stage_main, enemyManager) and the ones marked
+// "[fold: keep]" stay until their owner comes.
+using System.Numerics;
+using Engine;
+
+namespace Game.Battle
+{
+    /// <summary>
+    /// [fold: delete] STAND-IN (fighter core): the fighter's shape as the scene's loops and judgements call it. The
+    /// fighter core's own Unit replaces this block; the block below stays until it has those members.
+    /// </summary>
+    public partial class Unit : Component
+    {
+        /// <summary>Facing and input direction (8-bit).</summary>
+        public enum DIRECTION : byte
+        {
+            LEFT = 0,
+            RIGHT = 1,
+            NONE = 2,
+        }
+
+        private float _skillPoint;
+
+        /// <summary>The shared per-object state of this fighter (a component on the same object).</summary>
+        public unit_common common = null!;
+
+        public bool isRingOut() => common.isRingout;
+
+        public void addSkillPoint(float v) => _skillPoint += v;
+
+        public float getSkillPoint() => _skillPoint;
+
+        public Vector3 getPosition() => Transform.Position;
+
+        public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
+    }
+
+    /// <summary>[fold: delete] STAND-IN (fighter core, with the fighter's shape above): the touch-driven fighter.</summary>
+    public class player_000 : Unit
+    {
+    }
+
+    /// <summary>[fold: delete] STAND-IN (stage, with the fighter's shape above; the fighter branch has its own): the stage's sky.</summary>
+    public sealed class bg_sky : Component
+    {
+    }
+
+    /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
+    public partial class Unit
+    {
+        private bool _dead;
+
+        public bool isDead() => _dead;
+
+        /// <summary>Removes the fighter from play.</summary>
+        public virtual void dead(bool dive, bool effect) => _dead = true;
+
+        public void SetRingOut() => common.isRingout = true;
+
+        /// <summary>The life the last correction set.</summary>
+        public float Life { get; private set; }
+
+        public void setLife(float life) => Life = life;
+    }
+
+    /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>
+    public partial class unit_common
+    {
+        /// <summary>The special weapon is equipped.</summary>
+        public bool HasMasamune { get; private set; }
+
+        public void SetMasamune() => HasMasamune = true;
+
+        /// <summary>Unit master id of the fighter that knocked this one out: 0 none, -1 itself.</summary>
+        public int KilledBy;
+
+        public int GetKilledBy() => KilledBy;
+    }
+
+    /// <summary>[fold: delete] STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
+    public partial class unit_common : Component
+    {
+        public int indexInDeck;
+
+        public bool isMyUnit = true;
+
+        public int ControlLayer;
+
+        /// <summary>The fighter is held (its component, animator and body stop).</summary>
+        public bool isPause;
+
+        /// <summary>The fighter has left the field by a ring-out.</summary>
+        public bool isRingout;
+
+        /// <summary>The fighter component that drives this object now.</summary>
+        public Unit? getUnit() => GetComponent<Unit>();
+
+        public void pause() => isPause = true;
+
+        public void resume() => isPause = false;
+    }
+
+    /// <summary>[fold: delete] STAND-IN (fighter core): one frame of fighter input, a value record.</summary>
+    public struct unit_control_param
+    {
+        public const int num_skill = 5;
+
+        public int index;
+        public bool isTouch;
+        public float velocity;
+        public float jump;
+        public float flick_y;
+        public float flick_x;
+        public bool is_tap_barrage;
+        public bool attack;
+        public float charge;
+        public bool guard;
+        public Vector2 shumpo;
+        public Unit.DIRECTION avoid;
+        public Unit.DIRECTION smash;
+        public bool through;
+        public bool[] skill;
+        public bool[] skill_release;
+        public Vector2 axis;
+        public bool tap;
+        public int times;
+
+        /// <summary>Allocates the skill arrays when missing, then resets.</summary>
+        public void initialize()
+        {
+            skill ??= new bool[num_skill];
+            skill_release ??= new bool[num_skill];
+            reset();
+        }
+
+        /// <summary>Clears the inputs that count once.</summary>
+        public void ClearOneShots()
+        {
+            attack = false;
+            shumpo = Vector2.Zero;
+            flick_x = 0f;
+            flick_y = 0f;
+            through = false;
+            avoid = Unit.DIRECTION.NONE;
+            smash = Unit.DIRECTION.NONE;
+        }
+
+        /// <summary>Copies <paramref name="from"/> into this record, skill presses by value, keeping this record's own arrays.</summary>
+        public void CopyFrom(in unit_control_param from)
+        {
+            var s = skill ?? new bool[num_skill];
+            var r = skill_release ?? new bool[num_skill];
+            this = from;
+            CopyFlags(from.skill, s);
+            CopyFlags(from.skill_release, r);
+            skill = s;
+            skill_release = r;
+        }
+
+        private static void CopyFlags(bool[]? from, bool[] to)
+        {
+            if (from == null)
+            {
+                Array.Clear(to);
+                return;
+            }
+
+            Array.Copy(from, to, Math.Min(from.Length, to.Length));
+        }
+
+        /// <summary>Clears every input but the frame index, charge and guard.</summary>
+        public void reset()
+        {
+            isTouch = false;
+            attack = false;
+            is_tap_barrage = false;
+            through = false;
+            tap = false;
+            avoid = Unit.DIRECTION.NONE;
+            smash = Unit.DIRECTION.NONE;
+            shumpo = Vector2.Zero;
+            axis = Vector2.Zero;
+            velocity = 0f;
+            jump = 0f;
+            flick_y = 0f;
+            flick_x = 0f;
+            Array.Clear(skill);
+            Array.Clear(skill_release);
+            times = 0;
+        }
+    }
+
+    /// <summary>[fold: delete] STAND-IN (stage): the stage loader as the frame loop and the end steps call it.</summary>
+    public class stage_main : Component
+    {
+        public string stage_name = "";
+
+        public float StageIntensity = 1f;
+
+        public int MoveLimitUpdates;
+
+        public SceneObject? StageObj;
+
+        public bg_sky? sky;
+
+        public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
+
+        public void updateMoveLimit() => MoveLimitUpdates++;
+
+        public void changeStage(string name) => stage_name = name;
+
+        public int getQuestMasterId() => 0;
+    }
+
+    /// <summary>STAND-IN (stage scripts): the interpreter's step and the switches the judgements read.</summary>
+    public class stage_script : Component
+    {
+        public int Decodes;
+
+        public bool isPauseControler;
+
+        public bool isNoContinue;
+
+        public bool isNoContinueQuestFinish;
+
+        public void decode() => Decodes++;
+    }
+
+    /// <summary>STAND-IN (battle HUD): the timers the judgements show.</summary>
+    public class Main_UI : Component
+    {
+        public float Timer = -1f;
+
+        public float ProgressTimer = -1f;
+
+        public bool ProgressVisible;
+
+        public bool Shown = true;
+
+        public void setTimer(float time) => Timer = time;
+
+        public void setProgressTimer(float time, bool visible)
+        {
+            ProgressTimer = time;
+            ProgressVisible = visible;
+        }
+
+        public void Show(bool show) => Shown = show;
+    }
+
+    /// <summary>[fold: delete] STAND-IN (enemies): the enemy registry's pause of every enemy.</summary>
+    public class enemyManager : Component
+    {
+        public bool EnemiesPaused;
+
+        public readonly List<SceneObject> Enemies = [];
+
+        public void pauseAllEnemy() => EnemiesPaused = true;
+
+        public void resumeAllEnemy() => EnemiesPaused = false;
+
+        public List<SceneObject> GetEnemyList() => Enemies;
+    }
+
+    /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
+    public class messageManager : Component
+    {
+        public enum BUTTON_STAT
+        {
+            NONE = 0,
+        }
+
+        public readonly List<string> Messages = [];
+
+        public void createMessage(string mess, BUTTON_STAT buttons) => Messages.Add(mess);
+    }
+
+    /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
+    public class GmQormController
+    {
+        /// <summary>Length of a versus in seconds; the battle royale's extension adds 30.</summary>
+        public static float BATTLE_TIME = 150f;
+
+        public int MyIndex;
+
+        public int TeamColorSelf;
+
+        public bool IsMasterClient;
+
+        /// <summary>The server clock's remaining time; null before the battle's start time is known.</summary>
+        public float? ServerRemaining;
+
+        public readonly List<(int Command, string Param)> SentCommands = [];
+
+        public readonly List<(string Method, string Param)> SentCalls = [];
+
+        /// <summary>The finish-request bridge on the room handler's object; none when the object has none.</summary>
+        public GmQormApiBridge? Bridge;
+
+        /// <summary>Team colours whose room player is a bot.</summary>
+        public readonly HashSet<int> Bots = [];
+
+        public bool IsBot(int colour) => Bots.Contains(colour);
+
+        public int GetMyIndex() => MyIndex;
+
+        public int GetTeamColorSelf() => TeamColorSelf;
+
+        /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
+        public void SendGameCommand(sceneGame scene, int command, string param)
+        {
+            SentCommands.Add((command, param));
+            DispatchGameCommand(scene, command, param);
+        }
+
+        /// <summary>A received game command: the text split at every "," and handed to the scene by command number; unknown numbers are ignored.</summary>
+        public static void DispatchGameCommand(sceneGame scene, int command, string text)
+        {
+            var f = text.Split(',');
+            switch ((DvNetGameCommand)command)
+            {
+                case DvNetGameCommand.destroy_gameflag:
+                    scene.destroyGameFlag(text);
+                    break;
+                case DvNetGameCommand.create_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.createGameFlag(f[0], v);
+                    break;
+                case DvNetGameCommand.update_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.updateGameFlagClient(f[0], v);
+                    break;
+                case DvNetGameCommand.value_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.setGameFlagValue(f[0], v);
+                    break;
+                case DvNetGameCommand.set_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                    scene.setGameFlagClient(f[0], v);
+                    break;
+                case DvNetGameCommand.change_stage:
+                    scene.stage?.changeStage(text);
+                    break;
+                case DvNetGameCommand.versus_item when !scene.IsMasterClient:
+                    scene.ReceiveVersusItem(f);
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        /// <summary>Sends a named remote call to every member; the sender applies it to itself at once.</summary>
+        public void RPC(sceneGame scene, string method, string param)
+        {
+            SentCalls.Add((method, param));
+            scene.InvokeRPC(method, param);
+        }
+
+        public void UpdateTimeCountDown(sceneGame scene)
+        {
+            if (ServerRemaining is { } remaining)
+            {
+                scene.setTimeLimit(remaining);
+            }
+        }
+    }
+
+    /// <summary>STAND-IN (quest data): the quest the battle plays, as the party size asks it.</summary>
+    public static class GMQuestManager
+    {
+        /// <summary>Master id of the quest selected for play.</summary>
+        public static int SelectedQuestMasterId { get; set; }
+    }
+
+    /// <summary>STAND-IN (quest data): the quest record the battle set-up keeps.</summary>
+    public sealed class GMQuestData
+    {
+        public int quest_master_id;
+
+        /// <summary>Quest type; types 3 and 4 are fought by one unit.</summary>
+        public int quest_type;
+    }
+
+    /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>
+    public partial class sceneGame
+    {
+        /// <summary>The drops and pick-ups received, as "DropItem id,type,x,y,value" and the like.</summary>
+        public readonly List<string> ItemCalls = [];
+
+        public void DropItem(int id, int type, Vector3 pos, int value) => ItemCalls.Add(FormattableString.Invariant($"DropItem {id},{type},{pos.X},{pos.Y},{value}"));
+
+        public void DropVersusKey(Vector3 pos) => ItemCalls.Add(FormattableString.Invariant($"DropVersusKey {pos.X},{pos.Y}"));
+
+        public void getItem(int id, int team, int index, int value) => ItemCalls.Add(FormattableString.Invariant($"getItem {id},{team},{index},{value}"));
+
+        public void GetVersusKey(int team, int index) => ItemCalls.Add(FormattableString.Invariant($"GetVersusKey {team},{index}"));
+    }
+
+    /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
+    public sealed class GmQormApiBridge
+    {
+        private bool _sent;
+
+        /// <summary>The one request sent: "room/end" or "room_br/end" with its values.</summary>
+        public string? Sent { get; private set; }
+
+        public void ConnectBattleFinishAPI(string path, bool useSemiAuto, int[] killers, int[] rtt, int[] fps, List<int> appeared, List<int> taken)
+        {
+            if (_sent)
+            {
+                return;
+            }
+
+            _sent = true;
+            Sent = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{path} semi={useSemiAuto} killers={string.Join(",", killers)} rtt={string.Join(",", rtt)} fps={string.Join(",", fps)} items={string.Join(",", appeared)}/{string.Join(",", taken)}");
+        }
+    }
+
+    /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>
+    public static class ObjectBase
+    {
+        public static sceneGame? Scene { get; private set; }
+
+        public static int AdvanceCalls { get; private set; }
+
+        public static void ClearList(sceneGame scene)
+        {
+            Scene = scene;
+            AdvanceCalls = 0;
+        }
+
+        public static void AdvanceTimeList() => AdvanceCalls++;
+
+        public static void RemoveListAll()
+        {
+        }
+
+        public static void RecvParam(string param)
+        {
+        }
+    }
+}

@@ -1,0 +1,124 @@
+namespace Game.Battle;
+
+/// <summary>
+/// The frame-indexed input rings: one record per frame and control layer, for the own side and the
+/// rival, and their reading side: readers trail the battle clock by a fixed lag and never wait (the
+/// writer is in sceneGame.ControlBuffer.cs).
+/// </summary>
+public partial class sceneGame
+{
+    /// <summary>Input frames per second of battle clock.</summary>
+    public const int control_fps = 30;
+
+    /// <summary>Slots per ring and layer (180 s at 30 frames per second).</summary>
+    public const int num_control_buffer = 5400;
+
+    /// <summary>Control layers per ring.</summary>
+    public const int num_control_layer = 8;
+
+    private const float OwnReadLag = 0.2f;
+    private const float RivalReadLag = 0.1f;
+
+    public unit_control_param[,] control_buffers = new unit_control_param[0, 0];
+    public unit_control_param[,] control_buffer_rival = new unit_control_param[0, 0];
+    public int[] writeControlIndexes = [];
+    public int[] currentControlIndexes = [];
+    public int[] SendControlIndexes = [];
+    public int[] writeControlIndexRival = [];
+    public int[] currentControlIndexRival = [];
+
+    private unit_control_param _neutral;
+
+    /// <summary>The five index arrays, made when the component is created.</summary>
+    private void InitializeIndexArrays()
+    {
+        writeControlIndexes = new int[num_control_layer];
+        currentControlIndexes = new int[num_control_layer];
+        SendControlIndexes = new int[num_control_layer];
+        writeControlIndexRival = new int[num_control_layer];
+        currentControlIndexRival = new int[num_control_layer];
+    }
+
+    /// <summary>Creates both rings with every slot initialised, all read and write indexes 0 and the send indexes 2.</summary>
+    public void initializeInputBuffer()
+    {
+        writeControlIndexRival = new int[num_control_layer];
+        if (writeControlIndexes.Length != num_control_layer)
+        {
+            InitializeIndexArrays();
+        }
+
+        control_buffers = NewRing();
+        control_buffer_rival = NewRing();
+        for (var l = 0; l < num_control_layer; l++)
+        {
+            writeControlIndexRival[l] = 0;
+            currentControlIndexRival[l] = 0;
+            writeControlIndexes[l] = 0;
+            currentControlIndexes[l] = 0;
+            SendControlIndexes[l] = 2;
+        }
+
+    }
+
+    private static unit_control_param[,] NewRing()
+    {
+        var ring = new unit_control_param[num_control_layer, num_control_buffer];
+        for (var l = 0; l < num_control_layer; l++)
+        {
+            for (var s = 0; s < num_control_buffer; s++)
+            {
+                ring[l, s].initialize();
+            }
+        }
+
+        return ring;
+    }
+
+    /// <summary>Slot of frame <paramref name="frame"/>: the remainder keeps the frame's sign (frames are never negative in play).</summary>
+    private static int Slot(int frame) => frame % num_control_buffer;
+
+    /// <summary>The record for the side's next frame of <paramref name="layer"/>; the read index moves by at most one frame.</summary>
+    public unit_control_param getControlParam(bool IsMine, int layer) => ReadControl(IsMine, layer, advance: true);
+
+    /// <summary>The record <see cref="getControlParam"/> would return, with the same catch-up, without consuming the frame.</summary>
+    public unit_control_param getControlParamForSkill(bool IsMine, int layer) => ReadControl(IsMine, layer, advance: false);
+
+    /// <summary>The frame number stored with the record in the slot of frame <paramref name="index"/>.</summary>
+    public int getControlParamIndex(int index, bool IsMine, int layer) =>
+        (IsMine ? control_buffers : control_buffer_rival)[layer, Slot(index)].index;
+
+    public int getCurrentControlIndex(bool IsMine, int layer) => IsMine ? currentControlIndexes[layer] : currentControlIndexRival[layer];
+
+    public int getWriteControlIndex(bool IsMine, int layer) => IsMine ? writeControlIndexes[layer] : writeControlIndexRival[layer];
+
+    private unit_control_param ReadControl(bool IsMine, int layer, bool advance)
+    {
+        if (battle_finished_flag)
+        {
+            // Reset on every read, so a caller that changed an earlier copy's arrays gets a clean one.
+            _neutral.index = 0;
+            _neutral.charge = 0f;
+            _neutral.guard = false;
+            _neutral.initialize();
+            return _neutral;
+        }
+
+        var indexes = IsMine ? currentControlIndexes : currentControlIndexRival;
+        var r = indexes[layer];
+        var floor = (GameDuration - (IsMine ? OwnReadLag : RivalReadLag)) * control_fps;
+        if (r < floor)
+        {
+            r = (int)floor;
+            indexes[layer] = r;
+        }
+
+        var record = (IsMine ? control_buffers : control_buffer_rival)[layer, Slot(r)];
+        if (advance && r < GameDuration * control_fps)
+        {
+            indexes[layer] = r + 1;
+        }
+
+        return record;
+    }
+}

@@ -1,0 +1,740 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Engine.Animation;
+
+namespace Game.Battle;
+
+/// <summary>
+/// How the battle counts its remaining time in each mode, judges the winner of a versus, and what
+/// the clear, the game over and the end steps do on the field.
+/// </summary>
+public partial class sceneGame
+{
+    private const int BLUE = 0;
+    private const int RED = 1;
+
+    /// <summary>The finish requests and scene changes the end steps asked for, in order (the game API's quest and tower areas and the scene flow carry them out).</summary>
+    public BattleExits Exits { get; } = new();
+
+    // ---- the per-frame time judgement ----------------------------------------------------------
+
+    public void JudgeTimeOver()
+    {
+        switch (game_mode)
+        {
+            case GAME_MODE.SINGLE:
+                JudgeTimeOverModeNormal();
+                break;
+            case GAME_MODE.BATTLE:
+            case GAME_MODE.BATTLE_AI2:
+            case GAME_MODE.BATTLE_BR4:
+                if (!battle_finished_flag)
+                {
+                    mQormController?.UpdateTimeCountDown(this);
+                    JudgeTimeOverModeBattle();
+                    JudgeDestroyAll();
+                }
+
+                break;
+            case GAME_MODE.TOWER:
+                JudgeTimeOverModeTower();
+                break;
+            case GAME_MODE.BATTLE_AI:
+                // The developer's endless AI versus judges neither time nor knock-outs.
+                if (!battle_finished_flag && !IsAIBattleInfinite)
+                {
+                    JudgeTimeOverModeBattleAI();
+                    JudgeDestroyAll();
+                }
+
+                break;
+            default:
+                break;
+        }
+
+        main_ui?.setTimer(time_limit);
+    }
+
+    public void JudgeTimeOverModeNormal()
+    {
+        if (unitPause || isPauseControler())
+        {
+            return;
+        }
+
+        if (time_limit > 0f)
+        {
+            var noContinueFinished = script?.isNoContinueQuestFinish ?? false;
+            if (!noContinueFinished && !isGameClear)
+            {
+                time_limit -= Time.DeltaTime;
+            }
+
+            if (time_limit <= 0f)
+            {
+                time_limit = 0f;
+                if (!(script?.isNoContinue ?? false))
+                {
+                    Log.Info("GAME OVER");
+                    continue_times++;
+                    continue_ui = hud_obj("ui/action/GmContinueSingleModeCanvas");
+                    ContinuePanelType = ContinuePanel.TIMEUP;
+                }
+
+                pause_player(true);
+                pause_enemy(true);
+                progress_time = -1f;
+            }
+            else if ((script?.isNoContinue ?? false) && !noContinueFinished)
+            {
+                checkCountDownAnim();
+            }
+        }
+
+        if (progress_time >= 0f && continue_ui == null)
+        {
+            progress_time += Time.DeltaTime;
+            main_ui?.setProgressTimer(progress_time, visible_progress_time);
+        }
+    }
+
+    public void JudgeTimeOverModeTower()
+    {
+        if (!(time_limit > 0f))
+        {
+            return;
+        }
+
+        if (!isPauseControler() && !player_invincible && !isGameClear)
+        {
+            time_limit -= Time.DeltaTime;
+        }
+
+        if (time_limit <= 0f)
+        {
+            time_limit = 0f;
+            if (!(script?.isNoContinue ?? false))
+            {
+                Log.Info("GAME OVER");
+                giveup_tower();
+            }
+
+            pause_player(true);
+            pause_enemy(true);
+        }
+        else if (!(script?.isNoContinueQuestFinish ?? false))
+        {
+            checkCountDownAnim();
+        }
+    }
+
+    public void JudgeTimeOverModeBattleAI()
+    {
+        if (IsAIBattleInfinite)
+        {
+            return;
+        }
+
+        if (!isPauseControler() && time_limit > 0f)
+        {
+            time_limit -= Time.DeltaTime;
+        }
+
+        JudgeTimeOverModeBattle();
+    }
+
+    public void JudgeTimeOverModeBattle()
+    {
+        if (time_limit <= 0f)
+        {
+            time_limit = 0f;
+            JudgeWinTeam();
+            if (game_mode == GAME_MODE.BATTLE_BR4 && !isSuddenDeath && GetRemainTeam() > 1)
+            {
+                time_limit += 30f;
+                GmQormController.BATTLE_TIME += 30f;
+                isSuddenDeath = true;
+                InstantiateAtOrigin("ui/action/4VsExtraTime30");
+                Music = "BGM_30seconds";
+                return;
+            }
+
+            isGameClear = true;
+            battle_finished_flag = true;
+            pause_player(true);
+            pause_enemy(true);
+        }
+        else
+        {
+            checkCountDownAnim();
+        }
+
+        if (time_limit < 31f && count30)
+        {
+            PlayNotice("ui/action/count30");
+            count30 = false;
+            Music = "BGM_30seconds";
+        }
+
+        if (time_limit < 61f && count60)
+        {
+            PlayNotice("ui/action/count60");
+            count60 = false;
+        }
+
+        CheckPassiveTimer();
+    }
+
+    /// <summary>Ends a versus at once when at most one team has living fighters.</summary>
+    public void JudgeDestroyAll()
+    {
+        if (isGameClear || GetRemainTeam() > 1)
+        {
+            return;
+        }
+
+        hud_obj("ui/action/timer_panel/KO");
+        isWin = team_remains[MyTeamColor] > 0;
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        isGameClear = true;
+    }
+
+    /// <summary>The own team wins with strictly the most living fighters, draws when another team ties, loses otherwise.</summary>
+    public void JudgeWinTeam()
+    {
+        isWin = false;
+        isDraw = true;
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            team_remains[t] = GetRemainUnit(t);
+        }
+
+        var own = MyTeamColor;
+        var m = team_remains[own];
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (team_remains[t] > m)
+            {
+                isDraw = false;
+                return;
+            }
+        }
+
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (t != own && team_remains[t] == m)
+            {
+                return;
+            }
+        }
+
+        isWin = true;
+        isDraw = false;
+    }
+
+    /// <summary>Living fighters of a side: 0 when its slot 0 is empty.</summary>
+    public int GetRemainUnit(int team)
+    {
+        if (getUnit(0, team) == null)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, team) is { } u && !u.isDead())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Fighters of a side that exist and are not rung out.</summary>
+    public int RemainPlayers(int team)
+    {
+        var n = 0;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, team) is { } u && !u.isRingOut())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Refreshes <see cref="team_remains"/> and counts the teams with living fighters.</summary>
+    public int GetRemainTeam()
+    {
+        var teams = 0;
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            team_remains[t] = GetRemainUnit(t);
+            if (team_remains[t] > 0)
+            {
+                teams++;
+            }
+        }
+
+        return teams;
+    }
+
+    /// <summary>Knock-outs scored by the own side (true) or by the rival side (false).</summary>
+    public int getKill(bool myteam)
+    {
+        var own = MyTeamColor;
+        if (myteam)
+        {
+            return 3 - GetRemainUnit(own == BLUE ? RED : BLUE);
+        }
+
+        return 3 - GetRemainUnit(own == RED ? RED : BLUE);
+    }
+
+    /// <summary>Three points or more ring out every fighter of the other side.</summary>
+    public void setKill(int team, int point)
+    {
+        if (point < 3)
+        {
+            return;
+        }
+
+        var other = team == RED ? BLUE : RED;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            getUnit(i, other)?.SetRingOut();
+        }
+    }
+
+    /// <summary>Win, draw or loss of user <paramref name="uid"/>'s side by knock-outs (the room handler asks).</summary>
+    public int GetBattleResult(int uid)
+    {
+        var own = IsOwnUser(uid);
+        var mine = getKill(own);
+        var theirs = getKill(!own);
+        return mine > theirs ? 1 : mine < theirs ? -1 : 0;
+    }
+
+    /// <summary>Living fighters of user <paramref name="uid"/>'s side.</summary>
+    public int GetRingoutRemain(int uid) =>
+        IsOwnUser(uid) ? GetRemainUnit(MyTeamColor) : GetRemainUnit(MyTeamColor == RED ? BLUE : RED);
+
+    public int GetRingoutPoint(int uid) => getKill(IsOwnUser(uid));
+
+    private static bool IsOwnUser(int uid) => uid == Data.GmSelfRepository.Instance.UserInfo.uid;
+
+    public void SetBattleFinished()
+    {
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+    }
+
+    /// <summary>Pauses or resumes every existing fighter of teams 0 and 1, slots 0 to 2.</summary>
+    public void pause_player(bool pause)
+    {
+        for (var t = 0; t < 2; t++)
+        {
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                var common = unit_commons[t, i];
+                if (pause)
+                {
+                    common?.pause();
+                }
+                else
+                {
+                    common?.resume();
+                }
+            }
+        }
+    }
+
+    public void pause_enemy(bool pause)
+    {
+        if (pause)
+        {
+            enemy_manager?.pauseAllEnemy();
+        }
+        else
+        {
+            enemy_manager?.resumeAllEnemy();
+        }
+    }
+
+    /// <summary>Timed passive skills (the passive-skill engine fills it in).</summary>
+    public virtual void CheckPassiveTimer()
+    {
+    }
+
+    // ---- end steps -----------------------------------------------------------------------------
+
+    /// <summary>Panel types of the single-mode continue window.</summary>
+    public enum ContinuePanel
+    {
+        CONTINUE = 0,
+        TIMEUP = 1,
+        RETIRE = 2,
+    }
+
+    /// <summary>The panel type the continue window was opened with.</summary>
+    public ContinuePanel ContinuePanelType { get; set; }
+
+    /// <summary>The music cue last asked for.</summary>
+    public string Music { get; private set; } = "";
+
+    /// <summary>The single-mode party is wiped out.</summary>
+    public void openGameOver()
+    {
+        Log.Info("GAME OVER");
+        if (script?.isNoContinue ?? false)
+        {
+            script.isNoContinueQuestFinish = true;
+            destroyCountDownPanel();
+            pause(true, false);
+            setNoContinueQuestFailed();
+        }
+        else
+        {
+            continue_times++;
+            continue_ui = hud_obj("ui/action/GmContinueSingleModeCanvas");
+            ContinuePanelType = ContinuePanel.CONTINUE;
+        }
+
+        continue_ui?.SetActive(true);
+        pause_player(true);
+        pause_enemy(true);
+    }
+
+    /// <summary>The screen fade object, made on first use from the built-in template "transition/fade".</summary>
+    public SceneObject? fade;
+
+    /// <summary>Starts the quest-failed sequence: the failed panel, the fade-out, then the retire window.</summary>
+    public void setNoContinueQuestFailed()
+    {
+        Exits.Add("quest failed");
+        StartRoutine(QuestFailed());
+    }
+
+    private System.Collections.IEnumerator QuestFailed()
+    {
+        hud_obj("ui/action/start/failed_panel");
+        yield return Engine.Routines.Wait.Seconds(1f);
+        if (fade == null && ActionResource.LoadResourcePrefab("transition/fade", false) is { } template)
+        {
+            fade = SceneObject.Instantiate(template);
+        }
+
+        yield return Engine.Routines.Wait.Seconds(1.5f);
+        continue_ui = hud_obj("ui/action/GmRetireSingleModeCanvas");
+        continue_ui?.SetActive(true);
+    }
+
+    /// <summary>Tower failure: no more fighting; the failed panel 2 s later and the give-up 3 s after that.</summary>
+    public void giveup_tower()
+    {
+        if (game_mode != GAME_MODE.TOWER)
+        {
+            return;
+        }
+
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        Invoke(nameof(sendTowerFailedPanel), 2f);
+    }
+
+    public void sendTowerFailedPanel()
+    {
+        hud_obj("ui/action/start/tower_failed_panel");
+        Invoke(nameof(sendRetireTower), 3f);
+    }
+
+    public void sendRetireTower() => APIRetireTower();
+
+    public void APIRetireTower()
+    {
+        Exits.Add("tower/end give-up");
+        _is_complete = false;
+    }
+
+    public void APIFinishTower()
+    {
+        Exits.Add("tower/end");
+        _is_complete = true;
+    }
+
+    public void APIFinishQuest() => Exits.Add("quest/end");
+
+    /// <summary>Semi-automatic action was used in this battle.</summary>
+    public bool UseSemiAuto { get; set; }
+
+    public readonly List<int> ITEM_AppearList = [];
+    public readonly List<int> ITEM_GetList = [];
+
+    /// <summary>The versus finish through the room handler's bridge ("room/end"), with the own three fighters' killers.</summary>
+    public void APIFinishBattle() => FinishThroughBridge("room/end", PLAYER_MAX);
+
+    /// <summary>The battle royale's finish ("room_br/end"), with the own slot-0 fighter's killer.</summary>
+    public void APIFinishBrBattle() => FinishThroughBridge("room_br/end", 1);
+
+    private void FinishThroughBridge(string path, int slots)
+    {
+        if (mQormController?.Bridge is not { } bridge)
+        {
+            return;
+        }
+
+        var killers = new int[slots];
+        for (var i = 0; i < slots; i++)
+        {
+            killers[i] = unit_commons[MyTeamColor, i]?.GetKilledBy() ?? 0;
+        }
+
+        bridge.ConnectBattleFinishAPI(path, UseSemiAuto, killers, [(int)RTT_Avarage, RTT_Max, RTT_Min], [(int)FPS_Avarage, FPS_Max, FPS_Min], ITEM_AppearList, ITEM_GetList);
+        Exits.Add(path);
+    }
+
+    /// <summary>
+    /// Starts the same quest again: "quest/start" with the selected quest, the deck number (client
+    /// number + 1), no helper, and the slot-0 unit's id for a one-unit quest (type 3).
+    /// </summary>
+    public void APIReStartQuest()
+    {
+        var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        var unit = q_data is { quest_type: 3 } ? Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, 0)?.id ?? "" : "";
+        Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {GMQuestManager.SelectedQuestMasterId},{deck + 1},0,{unit}"));
+    }
+
+    public void GameOver()
+    {
+        APIFinishQuest();
+        toHome(false);
+    }
+
+    /// <summary>The gimmick game-over dialog: the protected gimmick fell (true) or the one to destroy survived (false).</summary>
+    public void CreateGimmicGameOverDialog(bool is_protect)
+    {
+        hud_obj("ui/action/GmGimmicGameOverCanvas");
+        GimmickGameOverProtect = is_protect;
+    }
+
+    /// <summary>What the gimmick game-over dialog was opened for.</summary>
+    public bool? GimmickGameOverProtect { get; private set; }
+
+    /// <summary>Ends a battle royale at once with the current standing.</summary>
+    public void Cancel4VSResult()
+    {
+        isGameClear = true;
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        IsCancel4VSResult = true;
+        JudgeWinTeam();
+        clear(0);
+        result();
+    }
+
+    /// <summary>Starts the quest of the current stage again.</summary>
+    public void retry()
+    {
+        Time.TimeScale = 1f;
+        Exits.Add("retry");
+    }
+
+    /// <summary>The end story of a quest finished: the result music, then the finish request.</summary>
+    public void CallbackCutscene()
+    {
+        Music = "BGM_RESULT";
+        APIFinishQuest();
+    }
+
+    /// <summary>
+    /// The end of a versus on the field: no more fighting, the round trip kept in the player record,
+    /// the winner judged and the score window opened with the two sides' points.
+    /// </summary>
+    public void OpenVersusScoreWindow()
+    {
+        battle_finished_flag = true;
+        isGameClear = true;
+        Data.GmSelfRepository.Instance.versusNetworkQuality.rtt = (int)RTT_Avarage;
+        JudgeWinTeam();
+        int mine, other;
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            isWin = GetRank(MyTeamColor) == 1;
+            isDraw = false;
+            (mine, other) = isWin ? (3, 0) : (0, 1);
+        }
+        else
+        {
+            mine = 3 - GetRemainUnit(MyTeamColor == BLUE ? RED : BLUE);
+            other = getKill(false);
+        }
+
+        ScorePoints = (mine, other);
+        InstantiateAtOrigin("ui/action/Versus Score Window");
+        main_ui?.Show(false);
+        ObjectBase.RemoveListAll();
+        Exits.Add("score window");
+    }
+
+    /// <summary>The own and the other side's points the score window was opened with.</summary>
+    public (int Mine, int Other) ScorePoints { get; private set; }
+
+    /// <summary>Battle-royale ranks by team colour (1 = first); 0 until ranked.</summary>
+    public readonly int[] VersusRank = new int[TEAM_MAX];
+
+    public readonly int[] SaveRank = new int[TEAM_MAX];
+
+    /// <summary>The battle-royale rank of a team; -1 for a colour outside the four.</summary>
+    public int GetRank(int team) => (uint)team < TEAM_MAX ? VersusRank[team] : -1;
+
+    public void SetRank(int team, int rank)
+    {
+        if ((uint)team < TEAM_MAX)
+        {
+            VersusRank[team] = rank;
+        }
+    }
+
+    /// <summary>Stage-script command CLEAR: the end is reached; the count-down goes and held fighters are released.</summary>
+    public void clear(int type)
+    {
+        isGameClear = true;
+        destroyCountDownPanel();
+        ObjectBase.RemoveListAll();
+        if (game_mode == GAME_MODE.SINGLE)
+        {
+            var window = hud_obj("ui/action/Quest Clear Window");
+            window?.GetComponentInChildren<Animator>()?.SetBool("is_win", true);
+        }
+
+        if (unitPause)
+        {
+            unitPause = false;
+            pause_player(false);
+            pause_enemy(false);
+        }
+
+        // The fighters' result poses come with the fighter presentation; the scene keeps its part.
+        if (getCurrentPlayer(myRegId) == null && getUnit(0, myRegId) is { } first)
+        {
+            setCurrentPlayer(myRegId, first);
+        }
+
+        if (game_mode is GAME_MODE.SINGLE or GAME_MODE.TOWER)
+        {
+            // A presentation pick: the engine's unseeded source, not a synced layer.
+            ResultVoiceIndex = Random.Shared.Next(1, 4);
+        }
+
+        if (game_mode != GAME_MODE.TOWER || (GmFloorNumber() % 5) == 0)
+        {
+            Music = "BGM_Clear";
+        }
+
+        main_ui?.Show(false);
+    }
+
+    private static int GmFloorNumber() => Data.GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex + 1;
+
+    /// <summary>Stage-script command RESULT: no more fighting, and the mode's finish request.</summary>
+    public void result()
+    {
+        battle_finished_flag = true;
+        switch (game_mode)
+        {
+            case GAME_MODE.SINGLE:
+                APIFinishQuest();
+                Music = "BGM_RESULT";
+                pause_player(true);
+                pause_enemy(true);
+                break;
+            case GAME_MODE.TOWER:
+                APIFinishTower();
+                if (GmFloorNumber() % 5 == 0)
+                {
+                    Music = "BGM_RESULT";
+                }
+
+                pause_player(true);
+                pause_enemy(true);
+                break;
+            case GAME_MODE.BATTLE:
+                APIFinishBattle();
+                break;
+            case GAME_MODE.BATTLE_AI:
+                Data.GmGameRepository.Instance.isFinishUploadToVMTV = true;
+                if (mQormController == null)
+                {
+                    OpenVersusScoreWindow();
+                }
+                else
+                {
+                    APIFinishBattle();
+                }
+
+                break;
+            case GAME_MODE.BATTLE_BR4:
+                APIFinishBrBattle();
+                break;
+            case GAME_MODE.TV:
+                pause_player(true);
+                pause_enemy(true);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play returns to the quest select.</summary>
+    public void toHome(bool is_retire)
+    {
+        Time.TimeScale = 1f;
+        switch (game_mode)
+        {
+            case GAME_MODE.TOWER:
+                Exits.Add("pop scene");
+                break;
+            case GAME_MODE.SINGLE:
+                Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
+                break;
+            default:
+                Exits.Add("gm_scene_home");
+                break;
+        }
+    }
+
+    private void PlayNotice(string path)
+    {
+        var notice = InstantiateAtOrigin(path);
+        notice?.GetComponentInChildren<Animator>()?.Play("StageWaveIn");
+    }
+
+    private static SceneObject? InstantiateAtOrigin(string path) =>
+        ActionResource.LoadPrefab(path, false) is { } template
+            ? SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity)
+            : null;
+}
+
+/// <summary>The end steps' requests in the order they were made: finish requests ("quest/end", "tower/end", "room/end") and scene changes.</summary>
+public sealed class BattleExits
+{
+    private readonly List<string> _items = [];
+
+    public IReadOnlyList<string> Items => _items;
+
+    public void Add(string what)
+    {
+        _items.Add(what);
+        Log.Info("battle exit: " + what);
+    }
+}

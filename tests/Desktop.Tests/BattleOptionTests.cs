@@ -1,0 +1,59 @@
+namespace Desktop.Tests;
+
+/// <summary>Battles started from the command line: the options, and the state hash two runs compare.</summary>
+public class BattleOptionTests
+{
+    [Theory]
+    [InlineData("quest:1")]
+    [InlineData("tower:1:3")]
+    [InlineData("ai")]
+    public void Battle_names_are_read(string battle)
+    {
+        var o = Options.Parse(["--battle", battle, "--seed", "42", "--headless"], out var error)!;
+        Assert.Equal((battle, 42u, true), (o.Battle, o.Seed, o.Headless));
+        Assert.Null(error);
+    }
+
+    [Theory]
+    [InlineData("--battle")]
+    [InlineData("--battle", "quest")]
+    [InlineData("--battle", "quest:0")]
+    [InlineData("--battle", "tower:1")]
+    [InlineData("--battle", "ai:2")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "4294967296")]
+    public void Bad_battle_options_are_refused(params string[] args)
+    {
+        Assert.Null(Options.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Two_headless_runs_with_one_seed_print_one_hash_another_seed_another()
+    {
+        var data = Directory.CreateTempSubdirectory("battle-option");
+        try
+        {
+            string Hash(string seed)
+            {
+                var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "ai", "--seed", seed, "--headless", "--frames", "90", "--data", data.FullName);
+                Assert.True(code == 0, output);
+                Assert.Contains("ran 90 frames headless", output);
+                var line = output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
+                Assert.Matches("^state hash: [0-9a-f]{16}$", line.TrimEnd());
+                return line;
+            }
+
+            Assert.Equal(Hash("7"), Hash("7"));
+            Assert.NotEqual(Hash("7"), Hash("8"));
+
+            var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "ai", "--frames", "1", "--data", data.FullName);
+            Assert.Equal(2, refused);
+            Assert.Contains("--headless", message);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+}

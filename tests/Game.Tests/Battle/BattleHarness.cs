@@ -1,0 +1,154 @@
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+using Game.Data;
+using Game.Tests.Master;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The battle's random layers, the engine host and the repositories are process-wide, so battle tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BattleCollection
+{
+    public const string Name = "battle";
+}
+
+/// <summary>The game-record fixtures of content/records.</summary>
+public static class BattleRecords
+{
+    public const string SingleQuest1 = "single_quest1";
+    public const string Tower = "tower";
+    public const string BattleAi = "battle_ai";
+
+    public static GmGameRepository.GmGameInfo Load(string name)
+    {
+        var path = Path.Combine(Repo.Content, "records", name + ".json");
+        return HeadlessBattle.ReadRecord(File.ReadAllText(path), path) ?? throw new InvalidOperationException("fixture " + path + " is malformed");
+    }
+
+    /// <summary>A fixture with its game mode replaced.</summary>
+    public static GmGameRepository.GmGameInfo WithMode(string name, sceneGame.GAME_MODE mode)
+    {
+        var record = Load(name);
+        record.game_mode = (GmGameRepository.ModeGame)(int)mode;
+        return record;
+    }
+}
+
+/// <summary>
+/// Every test gets its own data folder and fresh repositories, then a headless battle loaded from a
+/// game record: <see cref="Start"/> runs the set-up frames until the battle may play.
+/// </summary>
+[Collection(BattleCollection.Name)]
+public abstract class BattleTestBase : IDisposable
+{
+    private readonly string _root;
+    private readonly string _previousPersistent;
+    private HeadlessBattle? _battle;
+
+    protected BattleTestBase()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "battle-tests-" + Guid.NewGuid().ToString("N"));
+        _previousPersistent = Application.PersistentDataPath;
+        Application.UseRoot(_root);
+        GmGameRepository.DropInstance();
+        GmSelfRepository.DropInstance();
+        GmQormController.BATTLE_TIME = 150f;
+        Array.Clear(sceneGame.xorsft_x);
+        Array.Clear(sceneGame.xorsft_y);
+        Array.Clear(sceneGame.xorsft_z);
+        Array.Clear(sceneGame.xorsft_w);
+        ActionResource.ResetAll();
+    }
+
+    protected HeadlessBattle Battle => _battle ?? throw new InvalidOperationException("no battle started");
+
+    protected sceneGame Scene => Battle.Scene;
+
+    protected HeadlessHost Host => Battle.Host;
+
+    /// <summary>Loads "gm_scene_game" from the record and runs frames until the set-up lets it play.</summary>
+    protected HeadlessBattle Start(GmGameRepository.GmGameInfo record, uint? seed = 1, BattleInputScript? input = null, Action<HeadlessBattle>? beforeSetup = null)
+    {
+        _battle = new HeadlessBattle(record, seed, input);
+        beforeSetup?.Invoke(_battle);
+        Assert.True(_battle.RunUntil(() => _battle.Scene.canPlay, 100), "the battle set-up never finished");
+        return _battle;
+    }
+
+    protected HeadlessBattle Start(string fixture, uint? seed = 1, BattleInputScript? input = null, Action<HeadlessBattle>? beforeSetup = null) =>
+        Start(BattleRecords.Load(fixture), seed, input, beforeSetup);
+
+    protected HeadlessBattle Start(sceneGame.GAME_MODE mode) => Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode));
+
+    /// <summary>A stand-in fighter placed in the unit table at [team, slot].</summary>
+    protected Unit AddFighter(int team, int slot, bool dead = false)
+    {
+        var o = new SceneObject("unit_" + team + "_" + slot);
+        var common = o.AddComponent<unit_common>();
+        Unit unit = o.AddComponent<player_000>();
+        unit.common = common;
+        common.indexInDeck = slot;
+        if (dead)
+        {
+            unit.dead(false, false);
+        }
+
+        Scene.setUnit(unit, slot, team);
+        return unit;
+    }
+
+    /// <summary>A template the HUD loader and the notices can instantiate, counted per copy.</summary>
+    protected void RegisterPanel(string path, params string[] animatorStates)
+    {
+        Host.Templates.Register(path, () =>
+        {
+            var root = SceneObject.CreateTemplate(path[(path.LastIndexOf('/') + 1)..]);
+            if (animatorStates.Length > 0)
+            {
+                root.AddComponent<Engine.Animation.Animator>().Controller = PanelController(animatorStates);
+            }
+
+            return root;
+        });
+    }
+
+    private static Engine.Animation.AnimatorController PanelController(string[] states)
+    {
+        var controller = new Engine.Animation.AnimatorController("panel");
+        var layer = controller.AddLayer("Base");
+        foreach (var state in states)
+        {
+            layer.AddState(state, new Engine.Animation.AnimationClip(state, 1.5f));
+        }
+
+        return controller;
+    }
+
+    /// <summary>Live objects named like <paramref name="path"/>'s last part.</summary>
+    protected static int Copies(string path)
+    {
+        var leaf = path[(path.LastIndexOf('/') + 1)..];
+        return EngineHost.RequireCurrent().World.Objects.Count(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith(leaf, StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        GmGameRepository.DropInstance();
+        GmSelfRepository.DropInstance();
+        ActionResource.ResetAll();
+        Application.PersistentDataPath = _previousPersistent;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
