@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Loop;
 using Engine.Physics;
 using Game.Battle;
@@ -60,12 +61,13 @@ public abstract class FighterTest : IDisposable
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         o.AddComponent<Engine.Animation.Animator>();
-        var hit = new SceneObject("hit_collider", o.Transform);
+        var weaponLayer = Layers.NameToLayer(BattleLayers.WEAPON);
+        var hit = new SceneObject("hit_collider", o.Transform) { Layer = weaponLayer };
         var sphere = hit.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
-        var auto = new SceneObject("auto_attack", o.Transform);
+        var auto = new SceneObject("auto_attack", o.Transform) { Layer = Layers.NameToLayer(BattleLayers.KIZUNA) };
         auto.AddComponent<SphereCollider>().IsTrigger = true;
-        var weapon = new SceneObject("R_Weapon", o.Transform);
+        var weapon = new SceneObject("R_Weapon", o.Transform) { Layer = weaponLayer };
         weapon.AddComponent<SphereCollider>().IsTrigger = true;
         o.AddComponent<unit_common>();
         var unit = o.AddComponent<T>();
@@ -81,6 +83,48 @@ public abstract class FighterTest : IDisposable
         o.Transform.Position = new Vector3(x, top - height / 2f, 0);
         o.AddComponent<BoxCollider>().Size = new Vector3(width, height, 4f);
         return o;
+    }
+
+    /// <summary>One driver frame of a fighter, as the action state machine steps it.</summary>
+    protected void StepFighter(Unit u, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            u.EarlyUpdate();
+            u.update(Frame);
+            Host.Step(Frame);
+        }
+    }
+
+    /// <summary>A fighter set up for battle as the action state machine does it: initialised, then its first frame run.</summary>
+    protected T ReadyFighter<T>(string name, Vector3 at, AnimatorController? controller = null)
+        where T : Unit, new()
+    {
+        var u = MakeFighter<T>(name, at);
+        if (controller != null)
+        {
+            u.GetComponent<Animator>()!.Controller = controller;
+        }
+
+        Host.Step(Frame);
+        u.initialize();
+        return u;
+    }
+
+    /// <summary>A controller of one-shot states (one clip each) and a looping "neutral"; parameter "toFall".</summary>
+    protected static AnimatorController Controller(params AnimationClip[] clips)
+    {
+        var c = new AnimatorController("test");
+        c.AddParameter("toFall", ParameterType.Trigger);
+        var layer = c.AddLayer("Base Layer");
+        var idle = new AnimationClip("idle", 1f) { Loop = true };
+        layer.AddState("neutral", idle).Loop = true;
+        foreach (var clip in clips)
+        {
+            layer.AddState(clip.Name, clip);
+        }
+
+        return c;
     }
 
     public virtual void Dispose()

@@ -149,3 +149,14 @@ namespace Game.Battle
         }
     }
 }
+
+namespace Game.Battle
+{
+    /// <summary>Owner: the touch controller (control/, subsystem 7). Fills the record from touch input.</summary>
+    public sealed class player_controller : unit_controller
+    {
+        public override void control(ref unit_control_param param)
+        {
+        }
+    }
+}

@@ -205,3 +205,16 @@ public partial class sceneGame : VMScene
 
     private static int Slot(int frame) => ((frame % num_control_buffer) + num_control_buffer) % num_control_buffer;
 }
+
+public partial class sceneGame
+{
+    /// <summary>Registers a versus fighter made offline with the player registry.</summary>
+    public void setDummyNetworkUnit(Unit unit)
+    {
+        var players = Engine.SceneObject.Find("playerManager")?.GetComponent<playerManager>();
+        if (players != null && !players.object_list.Contains(unit.Object))
+        {
+            players.object_list.Add(unit.Object);
+        }
+    }
+}

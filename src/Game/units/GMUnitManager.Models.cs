@@ -1,0 +1,197 @@
+using Engine;
+using Engine.Assets;
+using Game.Battle;
+
+namespace Game.Data;
+
+// Unit models for battle: templates "UNIT_" + five-digit model id in the bundles of the same name,
+// the battle animation controller by style and gender, the registry of menu models, and pictures.
+public sealed partial class GMUnitManager
+{
+    /// <summary>Battle controller names by style: ALL, SWORD, SHURIKEN, HAMMER, KNUCKLE, ROD.</summary>
+    public static readonly string[] ANIM_CONTROLLER_NAME = ["anime_sword", "anime_sword", "anime_shuriken", "anime_hammer", "anime_knuckle", "anime_rod"];
+
+    private readonly List<SceneObject> _CreatedUnitModelList = [];
+
+    public static string ModelName(int model_id) => "UNIT_" + model_id.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The model template of a model id from its bundle "unit_" + five digits; nothing when missing.</summary>
+    public SceneObject? GetUnitPrefab(int model_id)
+    {
+        var name = ModelName(model_id);
+        var asset = GMAssetBundleManager.GetInstance().GetBundleData<TemplateAsset>("unit_" + name[5..], name, "prefab");
+        return asset?.GetOrDecode(static a => FighterModel.Build(((TemplateAsset)a).Json, a.Name) ?? SceneObject.CreateTemplate("missing"));
+    }
+
+    public SceneObject? CreateUnitPrefab(int model_id)
+    {
+        var template = GetUnitPrefab(model_id);
+        if (template == null || template.Name == "missing")
+        {
+            Log.Error("Error: Nothing model No." + model_id);
+            return null;
+        }
+
+        var model = SceneObject.Instantiate(template);
+        model.Name = template.Name + "(Clone)";
+        return model;
+    }
+
+    public SceneObject? createUnitPrefabFromModelID(int model_id, bool network)
+    {
+        var model = CreateUnitPrefab(model_id);
+        if (model != null && !network && model.GetComponent<BasePlayer>() is { } fighter)
+        {
+            fighter.common.isActivePlayer = false;
+        }
+
+        return model;
+    }
+
+    public SceneObject? createUnitPrefab(GMUnitData? unit, bool network)
+    {
+        if (unit == null)
+        {
+            return null;
+        }
+
+        var model = createUnitPrefabFromModelID(unit.model_id, network);
+        if (model != null)
+        {
+            setController(model, unit, network);
+        }
+
+        return model;
+    }
+
+    public SceneObject? createUnitPrefabFromUnitID(string unit_id) =>
+        GetUnitDataWithID(unit_id) is { } unit ? createUnitPrefab(unit, false) : null;
+
+    public SceneObject createUnitPrefabFromResource(SceneObject obj)
+    {
+        var model = SceneObject.Instantiate(obj);
+        model.SetActive(true);
+        return model;
+    }
+
+    public SceneObject createUnitPrefabFromResource(GMUnitData unit, SceneObject obj, bool network)
+    {
+        var model = createUnitPrefabFromResource(obj);
+        if (network)
+        {
+            return model;
+        }
+
+        if (model.GetComponent<BasePlayer>() is { } fighter)
+        {
+            fighter.common.isActivePlayer = false;
+        }
+
+        setController(model, unit, false);
+        return model;
+    }
+
+    public SceneObject? createUnitPrefabFromUnitIDResource(string unit_id, SceneObject obj) =>
+        GetUnitDataWithID(unit_id) is { } unit ? createUnitPrefabFromResource(unit, obj, false) : null;
+
+    public void setController(SceneObject obj, GMUnitData unit, bool bNetworkPlayer) =>
+        setController(obj, (int)unit.style, bNetworkPlayer, unit.gender);
+
+    /// <summary>Gives a model its battle controller: the style's name, with "_w" unless the gender is MAN.</summary>
+    public void setController(SceneObject obj, int style, bool bNetworkPlayer, GMCharaData.Gender gender)
+    {
+        if (obj.GetComponent<BasePlayer>() is not { } fighter || style < 0 || style >= ANIM_CONTROLLER_NAME.Length)
+        {
+            return;
+        }
+
+        var name = ANIM_CONTROLLER_NAME[style] + (gender == GMCharaData.Gender.MAN ? "" : "_w");
+        fighter.setController(new player_controller(), name, bNetworkPlayer, false);
+    }
+
+    /// <summary>The home controller's name: "anime_" + the style's part + "man_home" or "woman_home".</summary>
+    public static string HomeControllerName(int style, GMCharaData.Gender gender) =>
+        "anime_" + style switch
+        {
+            1 => "sword_",
+            2 => "shuriken_",
+            3 => "hammer_",
+            4 => "knuckle_",
+            5 => "rod_",
+            _ => "",
+        } + (gender == GMCharaData.Gender.MAN ? "man_home" : "woman_home");
+
+    public void SetControllerForHome(SceneObject obj, int style, GMCharaData.Gender gender)
+    {
+        if (obj.GetComponent<BasePlayer>() is { } fighter)
+        {
+            fighter.setController(new player_controller(), HomeControllerName(style, gender), false, true);
+        }
+    }
+
+    // ---- registry of menu models ---------------------------------------------------------------
+
+    public void AddCreatedUnitModel(Component model) => _CreatedUnitModelList.Add(model.Object);
+
+    public void RemoveCreatedUnitModel(Component model) => _CreatedUnitModelList.Remove(model.Object);
+
+    public int GetCountCreatedUnitModel() => _CreatedUnitModelList.Count;
+
+    public SceneObject? GetUnitModelFromIndex(int index) =>
+        (uint)index < (uint)_CreatedUnitModelList.Count ? _CreatedUnitModelList[index] : null;
+
+    public SceneObject? GetUnitModelFromList(int model_id)
+    {
+        var name = ModelName(model_id) + "(Clone)";
+        foreach (var m in _CreatedUnitModelList)
+        {
+            if (m.IsAlive && m.Name == name)
+            {
+                if (!m.ActiveSelf)
+                {
+                    m.SetActive(true);
+                }
+
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    public void SetActiveCreatedUnitModels(bool isActive)
+    {
+        foreach (var m in _CreatedUnitModelList)
+        {
+            m.SetActive(isActive);
+        }
+    }
+
+    public void SetActiveCreatedUnitModel(int model_id, bool isActive)
+    {
+        var name = ModelName(model_id) + "(Clone)";
+        foreach (var m in _CreatedUnitModelList)
+        {
+            if (m.Name == name && m.ActiveSelf != isActive)
+            {
+                m.SetActive(isActive);
+            }
+        }
+    }
+
+    public void DestroyAllCreatedUnitModels()
+    {
+        foreach (var m in _CreatedUnitModelList.ToArray())
+        {
+            SceneObject.Destroy(m);
+        }
+    }
+
+    // ---- pictures ------------------------------------------------------------------------------
+
+    public static TextureAsset? MakeUnitCutinImage(int model_id) =>
+        model_id <= 0 ? null : GMAssetBundleManager.GetInstance().GetBundleData<TextureAsset>("unit-cutin", "unit_cutin_" + ModelName(model_id)[5..], "png");
+
+    public static TextureAsset? MakeUnitIllustImage(int model_id) =>
+        model_id <= 0 ? null : GMAssetBundleManager.GetInstance().GetBundleData<TextureAsset>(GMAssetBundleKind.unit_illust, "unit_image_" + ModelName(model_id)[5..], "png");
+}
