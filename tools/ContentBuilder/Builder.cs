@@ -327,6 +327,12 @@ public static class Builder
             }
         }
 
+        if (kind is AssetKind.AnimatorController or AssetKind.Clip &&
+            Game.Battle.FighterContentChecks.Check(file.Leaf, System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is { } fighterFault)
+        {
+            return new BuildError(file.FullPath, fighterFault.Line, fighterFault.Message);
+        }
+
         if (kind == AssetKind.Texture && PngSize(bytes) == null && !IsJpeg(bytes))
         {
             return new BuildError(file.FullPath, 1, "a texture must be a PNG or JPEG picture");
