@@ -201,3 +201,54 @@ public sealed class FighterLoopTests : FighterTest
         Assert.Equal(0f, u.RunDuration);
     }
 }
+
+/// <summary>A settled battle frame of fighters allocates nothing.</summary>
+public sealed class FighterSteadyStateTests : FighterTest
+{
+    [Fact]
+    public void Driver_steps_ground_checks_speed_gravity_and_motion_changes_allocate_nothing_once_settled()
+    {
+        MakeFloor("ground", 0, 0, 60);
+        MakeFloor("plate", -4, 4, 6, BattleLayers.STAGE_OBJ, 0.2f);
+        var swing = new AnimationClip("attack01", 0.5f);
+        swing.AddEvent(new AnimationEvent(0.15f, "attack") { IntParameter = 1001 });
+        swing.AddEvent(new AnimationEvent(0.35f, "attack_end"));
+        var controller = Controller(swing);
+        var fighters = Enumerable.Range(0, 3).Select(i => ReadyFighter<player_000>("F" + i, new Vector3(i * 3, 0, 0), controller)).ToList();
+        fighters.ForEach(f => f.setActionState(ACTION_STATE.NONE));
+        var frame = 0;
+        void Frame30()
+        {
+            frame++;
+            foreach (var u in fighters)
+            {
+                u.EarlyUpdate();
+                if (!u.update(Frame))
+                {
+                    u.checkGround(true, true, 0);
+                    u.setVelocityX(u.UpdateVelocityX(u.common.current_speed, frame / 40 % 2 == 0 ? 1f : -1f, Frame));
+                    u.fall();
+                    if (frame % 20 == 0)
+                    {
+                        u.changeMotion("attack01");
+                    }
+                }
+            }
+
+            Host.Step(Frame);
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            Frame30();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            Frame30();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

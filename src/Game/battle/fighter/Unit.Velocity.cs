@@ -100,16 +100,12 @@ public partial class Unit
             s = getBadStatusValue(STATUS_TYPE.ENEMYSLOW, 0);
         }
 
-        foreach (var t in (ReadOnlySpan<STATUS_TYPE>)[STATUS_TYPE.SLOW_AREA, STATUS_TYPE.ACT_DOWN])
-        {
-            if (isEnabledBadStatus(t) && getBadStatusValue(t, 0) >= s)
-            {
-                s = getBadStatusValue(t, 0);
-            }
-        }
-
+        s = RaiseSlow(STATUS_TYPE.SLOW_AREA, s);
+        s = RaiseSlow(STATUS_TYPE.ACT_DOWN, s);
         return 1f - s;
     }
+
+    private float RaiseSlow(STATUS_TYPE t, float s) => isEnabledBadStatus(t) && getBadStatusValue(t, 0) >= s ? getBadStatusValue(t, 0) : s;
 
     public float getBadStatusValue(STATUS_TYPE status, int no)
     {
