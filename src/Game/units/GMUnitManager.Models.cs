@@ -15,18 +15,27 @@ public sealed partial class GMUnitManager
 
     public static string ModelName(int model_id) => "UNIT_" + model_id.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The model template of a model id from its bundle "unit_" + five digits; nothing when missing.</summary>
+    private readonly Dictionary<int, SceneObject?> _unitPrefabs = [];
+
+    /// <summary>The model template of a model id from its bundle "unit_" + five digits (built once); nothing when missing or malformed.</summary>
     public SceneObject? GetUnitPrefab(int model_id)
     {
+        if (_unitPrefabs.TryGetValue(model_id, out var cached))
+        {
+            return cached;
+        }
+
         var name = ModelName(model_id);
-        var asset = GMAssetBundleManager.GetInstance().GetBundleData<TemplateAsset>("unit_" + name[5..], name, "prefab");
-        return asset?.GetOrDecode(static a => FighterModel.Build(((TemplateAsset)a).Json, a.Name) ?? SceneObject.CreateTemplate("missing"));
+        var json = GMAssetBundleManager.GetInstance().GetBundleData<string>("unit_" + name[5..], name, "prefab");
+        var template = json == null ? null : FighterModel.Build(json, name + ".prefab");
+        _unitPrefabs[model_id] = template;
+        return template;
     }
 
     public SceneObject? CreateUnitPrefab(int model_id)
     {
         var template = GetUnitPrefab(model_id);
-        if (template == null || template.Name == "missing")
+        if (template == null)
         {
             Log.Error("Error: Nothing model No." + model_id);
             return null;

@@ -41,7 +41,8 @@ public partial class sceneGame
     private static Dictionary<string, ATTACK_TYPE>? _attackTypeNames;
     private static Dictionary<string, DAMAGE_TYPE>? _damageTypeNames;
 
-    private static string? DefaultActParams(string name) => GMAssetBundleManager.GetInstance().LoadActParams(name, "txt")?.Text;
+    /// <summary>A table of the asset bundle manager's "actprms" bundle (loaded, or its data source).</summary>
+    public static string? DefaultActParams(string name) => GMAssetBundleManager.GetInstance().GetBundleData<string>("actprms", name, "txt");
 
     /// <summary>Loads every table in the order of the battle start: system and smash tables, the six per-job tables, the shared table.</summary>
     public bool LoadBattleTables()
