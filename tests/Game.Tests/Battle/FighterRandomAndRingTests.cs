@@ -144,6 +144,8 @@ public sealed class FighterRandomAndRingTests : FighterTest
             Scene.control_buffer_rival[0, f].index = f;
         }
 
+        Scene.currentControlIndexes[0] = 10;
+        Scene.currentControlIndexRival[0] = 10;
         Assert.Equal(54, Scene.getControlParam(true, 0).index);
         Assert.Equal(57, Scene.getControlParam(false, 0).index);
         Assert.Equal(55, Scene.currentControlIndexes[0]);
