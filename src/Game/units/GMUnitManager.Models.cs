@@ -130,12 +130,79 @@ public sealed partial class GMUnitManager
             _ => "",
         } + (gender == GMCharaData.Gender.MAN ? "man_home" : "woman_home");
 
-    public void SetControllerForHome(SceneObject obj, int style, GMCharaData.Gender gender)
+    /// <summary>A menu model for the home screen: the home controller and its menu motions, registered while it lives; nothing without a template.</summary>
+    public SceneObject? CreatePrefabFromModelIDForHome(int model_id) => CreateMenuModel<GmUnitPresenceControl>(model_id);
+
+    /// <summary>The same for the unit detail screen.</summary>
+    public SceneObject? CreatePrefabFromModelIDForUnitInfo(int model_id) => CreateMenuModel<GmUnitPresenceControlForUnitInfo>(model_id);
+
+    public SceneObject? CreatePrefabForHome(GMUnitData? unit) => unit == null ? null : CreatePrefabFromModelIDForHome(unit.model_id);
+
+    public SceneObject? CreatePrefabFromUnitIDForHome(string unit_id) =>
+        GetUnitDataWithID(unit_id) is { } unit ? CreatePrefabFromModelIDForHome(unit.model_id) : null;
+
+    /// <summary>Gives a menu model its home controller and queues its four menu motions in place of the controller's own.</summary>
+    public void SetControllerForHome(SceneObject obj, GmParam.Chara chara)
     {
-        if (obj.GetComponent<BasePlayer>() is { } fighter)
+        if (obj.GetComponent<BasePlayer>() is not { } fighter)
         {
-            fighter.setController(new player_controller(), HomeControllerName(style, gender), false, true);
+            return;
         }
+
+        var gender = (GMCharaData.Gender)chara.gender;
+        fighter.setController(new player_controller(), HomeControllerName(chara.style, gender), false, true);
+        if (obj.GetComponent<GmUnitNeutralMotion>() is { } motions)
+        {
+            var suffix = gender == GMCharaData.Gender.MAN ? "_m" : "_w";
+            fighter.AddReplaceAnimationClip("menu" + suffix, motions.NeutralMotion);
+            fighter.AddReplaceAnimationClip("levelup" + suffix, motions.LevelupMotion);
+            fighter.AddReplaceAnimationClip("start" + suffix, motions.StartMotion);
+            fighter.AddReplaceAnimationClip("victory" + suffix, motions.VictoryMotion);
+        }
+
+        fighter.ChangeAnimationClip();
+    }
+
+    /// <summary>Shows the registered models of the selected deck's leader and hides the others.</summary>
+    public void SetActiveCreatedUnitModelForLeader()
+    {
+        if (_CreatedUnitModelList.Count == 0 ||
+            GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex)?.GetUnitAtIndex(0) is not { } leader)
+        {
+            return;
+        }
+
+        var name = ModelName(leader.model_id) + "(Clone)";
+        foreach (var m in _CreatedUnitModelList)
+        {
+            m.SetActive(m.Name == name);
+        }
+    }
+
+    private SceneObject? CreateMenuModel<TPresence>(int model_id)
+        where TPresence : GmUnitPresenceControl, new()
+    {
+        var model = CreateUnitPrefab(model_id);
+        if (model == null)
+        {
+            return null;
+        }
+
+        if (model.GetComponent<BasePlayer>() is { } fighter)
+        {
+            // The aura effect of the character's attribute belongs to the effects; the model is no battle fighter.
+            fighter.common.isActivePlayer = false;
+        }
+
+        var chara = GMCharaManager.Instance.GetCharaMasterFromId(GMCharaManager.Instance.FindAwakenFromModelId(model_id).master_id);
+        SetControllerForHome(model, chara);
+        model.AddComponent<TPresence>();
+        if (model.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+        {
+            SceneObject.Destroy(body);
+        }
+
+        return model;
     }
 
     // ---- registry of menu models ---------------------------------------------------------------

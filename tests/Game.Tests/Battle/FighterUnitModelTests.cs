@@ -89,4 +89,36 @@ public sealed class FighterUnitModelTests : FighterTest
             manager.RemoveCreatedUnitModel(c);
         }
     }
+
+    [Fact]
+    public void A_home_model_gets_its_home_controller_loses_its_body_and_stays_registered_while_it_lives()
+    {
+        var manager = GMUnitManager.Instance;
+        var before = manager.GetCountCreatedUnitModel();
+        var model = manager.CreatePrefabFromModelIDForHome(3)!;
+        Host.Step(Frame);
+        Assert.Equal(before + 1, manager.GetCountCreatedUnitModel());
+        Assert.Null(model.GetComponent<Engine.Physics.Rigidbody>());
+        Assert.Equal("anime_woman_home", model.GetComponent<player_000>()!.ControllerName);
+        Assert.Null(manager.CreatePrefabFromModelIDForHome(99));
+
+        SceneObject.Destroy(model);
+        Host.Step(Frame);
+        Assert.Equal(before, manager.GetCountCreatedUnitModel());
+    }
+
+    [Fact]
+    public void A_battle_start_plays_the_models_own_start_motion_in_place_of_start_m()
+    {
+        var controller = Controller(new Engine.Animation.AnimationClip("start_m", 1f));
+        controller.Layers[0].AddState("001", controller.Layers[0].States[1].Clip);
+        var u = ReadyFighter<player_000>("P", Vector3.Zero, controller);
+        var own = new Engine.Animation.AnimationClip("my_start", 2f);
+        u.Object.AddComponent<GmUnitNeutralMotion>().StartMotion = own;
+        u.defaultScale = 0.5f;
+        u.BattleStart(null);
+        Assert.Equal("001", u.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(2f, u.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).Length);
+        Assert.Equal(1f, u.defaultScale);
+    }
 }

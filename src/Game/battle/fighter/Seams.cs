@@ -160,3 +160,43 @@ namespace Game.Battle
         }
     }
 }
+
+namespace Game.Battle
+{
+    /// <summary>Owner: the unit's motions (hud/, subsystem 16). The clips a model brings for its menu and battle-start motions.</summary>
+    public sealed class GmUnitNeutralMotion : Component
+    {
+        public Engine.Animation.AnimationClip? NeutralMotion;
+        public Engine.Animation.AnimationClip? LevelupMotion;
+        public Engine.Animation.AnimationClip? StartMotion;
+        public Engine.Animation.AnimationClip? VictoryMotion;
+    }
+
+    /// <summary>Owner: menu model presence (screens, subsystem 23). Registers its model with the unit manager while it lives.</summary>
+    public class GmUnitPresenceControl : Component
+    {
+        private bool _registered;
+
+        public override void OnEnable()
+        {
+            if (!_registered)
+            {
+                _registered = true;
+                Game.Data.GMUnitManager.Instance.AddCreatedUnitModel(this);
+            }
+        }
+
+        public override void OnDestroy()
+        {
+            if (_registered)
+            {
+                Game.Data.GMUnitManager.Instance.RemoveCreatedUnitModel(this);
+            }
+        }
+    }
+
+    /// <summary>Owner: menu model presence (screens, subsystem 23). The unit detail screen's variant.</summary>
+    public sealed class GmUnitPresenceControlForUnitInfo : GmUnitPresenceControl
+    {
+    }
+}

@@ -373,7 +373,16 @@ public partial class Unit
             animator.Speed = 1f;
         }
 
-        changeMotion(unit_data?.gender == Data.GMCharaData.Gender.WOMAN ? "002" : "001");
+        if (GetComponent<GmUnitNeutralMotion>()?.StartMotion is not { } start)
+        {
+            changeMotion(unit_data?.gender == Data.GMCharaData.Gender.WOMAN ? "002" : "001");
+            return;
+        }
+
+        AddReplaceAnimationClip("start_m", start);
+        ChangeAnimationClip();
+        changeMotion("001");
+        defaultScale = 1f;
     }
 
     public override void OnDestroy()

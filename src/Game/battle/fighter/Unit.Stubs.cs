@@ -135,6 +135,22 @@ public partial class Unit
         }
     }
 
+    private readonly List<(string State, Engine.Animation.AnimationClip? Clip)> _clipReplacements = [];
+
+    /// <summary>Owner: motion control. Queues a clip to play in place of the clip of that name.</summary>
+    public void AddReplaceAnimationClip(string name, Engine.Animation.AnimationClip? clip) => _clipReplacements.Add((name, clip));
+
+    /// <summary>Owner: motion control. Applies the queued clip replacements to the animator.</summary>
+    public void ChangeAnimationClip()
+    {
+        foreach (var (state, clip) in _clipReplacements)
+        {
+            animator?.ReplaceClip(state, clip);
+        }
+
+        _clipReplacements.Clear();
+    }
+
     // Owner: hit stop, invincibility and status timers.
     public virtual bool updateHitStop(float deltaTime)
     {
