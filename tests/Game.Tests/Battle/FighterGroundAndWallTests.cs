@@ -80,6 +80,26 @@ public sealed class FighterGroundAndWallTests : FighterTest
     }
 
     [Fact]
+    public void The_ground_check_takes_a_changed_sky_ground_colour_and_the_materials_get_it_late_in_the_frame()
+    {
+        MakeFloor("floor", 0, 0, 10);
+        var u = MakeFighter<player_000>("P", Vector3.Zero);
+        var mesh = new Engine.SceneObject("mesh", u.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        mesh.Material.Declare("_Direction");
+        Host.Step(Frame);
+        u.initialize();
+        Host.Step(Frame);
+        Stage.sky = Stage.Object.AddComponent<bg_sky>();
+        Stage.sky.GroundColor = new Engine.Color(0.1f, 0.2f, 0.3f, 1f);
+        u.checkGround(true, true, 0);
+        Assert.True(u.common.IsSkyColorChanged);
+        Host.Step(Frame);
+        Assert.False(u.common.IsSkyColorChanged);
+        Assert.Equal(new Engine.Color(0.1f, 0.2f, 0.3f, 1f), mesh.Material.GetColor("_GroundColor"));
+        Assert.Equal(1f, mesh.Material.GetFloat("_Direction"));
+    }
+
+    [Fact]
     public void A_positive_fall_limit_becomes_minus_1_and_holds_a_falling_fighter()
     {
         var u = ReadyFighter<player_000>("P", new Vector3(0, 10, 0));

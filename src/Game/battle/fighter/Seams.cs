@@ -107,7 +107,15 @@ namespace Game.Battle
         public float area_bottom = -1000f;
         public float area_top = 1000f;
 
+        public bg_sky? sky;
+
         public float getAreaBottom() => area_bottom;
+    }
+
+    /// <summary>Owner: stage (stage/, subsystem 9). The stage's sky and the ground colour it lends the fighters.</summary>
+    public sealed class bg_sky : Component
+    {
+        public Color GroundColor = new(0.6f, 0.4f, 0.2f, 1f);
     }
 
     /// <summary>Owner: object registries (stage/, subsystem 9). A list of registered objects.</summary>

@@ -125,6 +125,12 @@ public partial class Unit
         }
 
         AreaBottomCatch(dtc);
+        if (scene?.getSky() is { } sky && sky.GroundColor != c.GroundColor)
+        {
+            c.GroundColor = sky.GroundColor;
+            c.IsSkyColorChanged = true;
+        }
+
         if (c.isGround)
         {
             if (c.rigid != null)

@@ -79,6 +79,8 @@ public partial class sceneGame : VMScene
 
     public GAME_MODE getGameMode() => game_mode;
 
+    public bg_sky? getSky() => stage?.sky;
+
     /// <summary>The online set: BATTLE, BATTLE_AI, BATTLE_AI2, BATTLE_BR4 and TV.</summary>
     public bool isGameModeBattle() => ((0x7a >> (int)game_mode) & 1) != 0;
 
