@@ -155,6 +155,26 @@ public sealed class FighterLoopTests : FighterTest
     }
 
     [Fact]
+    public void A_destroyed_fighter_leaves_its_registry_unless_its_AI_keeps_it()
+    {
+        var players = new SceneObject("playerManager").AddComponent<playerManager>();
+        var enemies = new SceneObject("enemyManager").AddComponent<enemyManager>();
+        var gone = MakeFighter<player_000>("Gone", Vector3.Zero);
+        var kept = MakeFighter<player_000>("Kept", Vector3.Zero);
+        kept.Object.AddComponent<AI_enemy_human>().isNotRemove = true;
+        var enemy = MakeFighter<BaseEnemy>("Enemy", Vector3.Zero);
+        enemy.isEnemy = true;
+        players.object_list.AddRange([gone.Object, kept.Object]);
+        enemies.object_list.Add(enemy.Object);
+        SceneObject.Destroy(gone.Object);
+        SceneObject.Destroy(kept.Object);
+        SceneObject.Destroy(enemy.Object);
+        Host.Step(Frame);
+        Assert.Equal([kept.Object], players.object_list);
+        Assert.Empty(enemies.object_list);
+    }
+
+    [Fact]
     public void State_changes_record_their_frame_and_leave_damage_with_a_clean_up()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);

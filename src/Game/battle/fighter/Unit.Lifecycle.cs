@@ -387,7 +387,7 @@ public partial class Unit
 
     public override void OnDestroy()
     {
-        if (this is AI_enemy_human { isNotRemove: true })
+        if ((common?.UnitAIEnemyHuman ?? this) is AI_enemy_human { isNotRemove: true })
         {
             return;
         }
