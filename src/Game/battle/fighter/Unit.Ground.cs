@@ -125,7 +125,7 @@ public partial class Unit
         }
 
         AreaBottomCatch(dtc);
-        if (scene?.getSky() is { } sky && sky.GroundColor != c.GroundColor)
+        if (scene?.getSky() is bg_sky sky && sky.GroundColor != c.GroundColor)
         {
             c.GroundColor = sky.GroundColor;
             c.IsSkyColorChanged = true;

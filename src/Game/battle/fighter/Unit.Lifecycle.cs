@@ -195,7 +195,7 @@ public partial class Unit
             return;
         }
 
-        if (scene != null && scene.IsGameClear && !scene.isGameModeBattle())
+        if (scene != null && scene.IsGameClear() && !scene.isGameModeBattle())
         {
             Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
             Transform.LocalScale = new System.Numerics.Vector3(scale_x * defaultScale, defaultScale, defaultScale);

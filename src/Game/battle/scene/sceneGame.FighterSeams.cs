@@ -1,12 +1,13 @@
 // STAND-IN (fighter branch): the least of the battle scene's context that the fighter core calls,
 // named as the scene's own issue names it. Owner: the battle scene context (frame loop, input-buffer
-// reading, versus support). Fold into the scene's own files when the branches meet; nothing here
-// is the fighter's to keep.
+// reading, versus support). Two blocks: the first holds what the scene's own files already have
+// (delete it when the branches meet); the second what they lack yet (keep it until its owner comes).
 using System.Numerics;
 using Game.App;
 
 namespace Game.Battle;
 
+// ---- block 1: the scene's own files have these; delete this block at the fold ------------------
 public partial class sceneGame : VMScene
 {
     public enum GAME_MODE
@@ -54,16 +55,12 @@ public partial class sceneGame : VMScene
     public bool battle_finished_flag;
     public bool unitPause;
     public bool IsCooltime0 { get; set; }
-    public bool IsGameClear { get; set; }
-    public bool isDrawHit { get; set; }
+    public bool isGameClear;
 
     /// <summary>Developer switch: the online input lead offline too.</summary>
-    public bool IsInputDelay { get; set; }
+    public bool IsInputDelay;
 
     public stage_main? stage;
-    public float add_vel_timer = -1f;
-    public ENABLE_GROUP enable_group;
-    public Vector3 add_dir;
 
     public unit_control_param[,] control_buffers = new unit_control_param[0, 0];
     public unit_control_param[,] control_buffer_rival = new unit_control_param[0, 0];
@@ -77,9 +74,11 @@ public partial class sceneGame : VMScene
 
     public bool isUnitPause => unitPause;
 
+    public bool IsGameClear() => isGameClear;
+
     public GAME_MODE getGameMode() => game_mode;
 
-    public bg_sky? getSky() => stage?.sky;
+    public object? getSky() => stage?.sky;
 
     /// <summary>The online set: BATTLE, BATTLE_AI, BATTLE_AI2, BATTLE_BR4 and TV.</summary>
     public bool isGameModeBattle() => ((0x7a >> (int)game_mode) & 1) != 0;
@@ -90,12 +89,6 @@ public partial class sceneGame : VMScene
 
     public Unit? getCurrentPlayer() => null;
 
-    public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
-
-    public void tellReceiveDamage(DvNet.DvNetGameTeamColor from, DvNet.DvNetGameTeamColor to)
-    {
-    }
-
     public int GetRank(int team) => (uint)team < 4u ? _ranks[team] : -1;
 
     public void SetRank(int team, int rank)
@@ -104,22 +97,6 @@ public partial class sceneGame : VMScene
         {
             _ranks[team] = rank;
         }
-    }
-
-    public void GetVersusKey(int team, int indexInDeck)
-    {
-    }
-
-    public void endCopyPlayer(int indexInDeck, DvNet.DvNetGameTeamColor team)
-    {
-    }
-
-    public void RecordPlayData(Unit unit)
-    {
-    }
-
-    public void ApplyPlayData(Unit unit)
-    {
     }
 
     /// <summary>Reseeds every layer: layer L is seeded, then L × 10 draws are thrown away.</summary>
@@ -208,8 +185,39 @@ public partial class sceneGame : VMScene
     private static int Slot(int frame) => ((frame % num_control_buffer) + num_control_buffer) % num_control_buffer;
 }
 
+// ---- block 2: the scene's own files lack these yet; keep until their owners come ---------------
 public partial class sceneGame
 {
+    /// <summary>Developer drawing of hit spheres.</summary>
+    public bool isDrawHit { get; set; }
+
+    /// <summary>The stage-wide added velocity: its timer (below 0: none), the group it pushes and its direction.</summary>
+    public float add_vel_timer = -1f;
+    public ENABLE_GROUP enable_group;
+    public Vector3 add_dir;
+
+    public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
+
+    public void tellReceiveDamage(DvNet.DvNetGameTeamColor from, DvNet.DvNetGameTeamColor to)
+    {
+    }
+
+    public void GetVersusKey(int team, int indexInDeck)
+    {
+    }
+
+    public void endCopyPlayer(int indexInDeck, DvNet.DvNetGameTeamColor team)
+    {
+    }
+
+    public void RecordPlayData(Unit unit)
+    {
+    }
+
+    public void ApplyPlayData(Unit unit)
+    {
+    }
+
     /// <summary>Registers a versus fighter made offline with the player registry.</summary>
     public void setDummyNetworkUnit(Unit unit)
     {
