@@ -99,17 +99,36 @@ namespace Game.Battle
         public bool isEnabled;
     }
 
-    /// <summary>Owner: stage (stage/, subsystem 9). The limits of the playing area.</summary>
-    public sealed class stage_main : Component
+    /// <summary>
+    /// Owner: stage (stage/, subsystem 9). The limits of the playing area, and (the same as the scene
+    /// branch's stand-in of this class, so that one of the two can simply go) what the scene calls.
+    /// </summary>
+    public class stage_main : Component
     {
         public float area_start = -1000f;
         public float area_end = 1000f;
         public float area_bottom = -1000f;
         public float area_top = 1000f;
 
+        public string stage_name = "";
+
+        public float StageIntensity = 1f;
+
+        public int MoveLimitUpdates;
+
+        public SceneObject? StageObj;
+
         public bg_sky? sky;
 
         public float getAreaBottom() => area_bottom;
+
+        public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
+
+        public void updateMoveLimit() => MoveLimitUpdates++;
+
+        public void changeStage(string name) => stage_name = name;
+
+        public int getQuestMasterId() => 0;
     }
 
     /// <summary>Owner: stage (stage/, subsystem 9). The stage's sky and the ground colour it lends the fighters.</summary>
@@ -136,10 +155,20 @@ namespace Game.Battle
         public void removePlayer(SceneObject obj) => object_list.Remove(obj);
     }
 
-    /// <summary>Owner: object registries (stage/, subsystem 9).</summary>
-    public sealed class enemyManager : unitBaseManager
+    /// <summary>Owner: enemies and object registries (subsystems 9, 14); also what the scene branch's stand-in of this class has.</summary>
+    public class enemyManager : unitBaseManager
     {
+        public bool EnemiesPaused;
+
+        public readonly List<SceneObject> Enemies = [];
+
         public void removeEnemy(SceneObject obj) => object_list.Remove(obj);
+
+        public void pauseAllEnemy() => EnemiesPaused = true;
+
+        public void resumeAllEnemy() => EnemiesPaused = false;
+
+        public List<SceneObject> GetEnemyList() => Enemies;
     }
 }
 

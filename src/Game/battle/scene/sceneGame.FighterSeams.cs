@@ -76,6 +76,10 @@ public partial class sceneGame : VMScene
 
     public bool IsGameClear() => isGameClear;
 
+    public void GetVersusKey(int team, int indexInDeck)
+    {
+    }
+
     public GAME_MODE getGameMode() => game_mode;
 
     public object? getSky() => stage?.sky;
@@ -199,10 +203,6 @@ public partial class sceneGame
     public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
 
     public void tellReceiveDamage(DvNet.DvNetGameTeamColor from, DvNet.DvNetGameTeamColor to)
-    {
-    }
-
-    public void GetVersusKey(int team, int indexInDeck)
     {
     }
 
