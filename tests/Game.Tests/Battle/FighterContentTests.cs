@@ -77,6 +77,20 @@ public sealed class FighterContentTests : FighterTest
     }
 
     [Fact]
+    public void Attack_events_must_name_rows_of_the_tables()
+    {
+        var tables = Path.Combine(Bundles, "actprms");
+        string? Table(string name) => File.Exists(Path.Combine(tables, name + ".txt")) ? File.ReadAllText(Path.Combine(tables, name + ".txt")) : null;
+        var shipped = Directory.GetFiles(Path.Combine(Bundles, "battle_anime"), "*.anim").Select(f => (f, File.ReadAllText(f)));
+        Assert.Empty(FighterContentChecks.CheckAttackIds(shipped, Table));
+
+        const string bad = "{\"kind\": \"clip\", \"events\": [\n {\"time\": 0, \"function\": \"attack\", \"int\": 4242},\n {\"time\": 0, \"function\": \"attack\", \"int\": -1}]}";
+        var fault = Assert.Single(FighterContentChecks.CheckAttackIds([("bad.anim", bad)], Table));
+        Assert.Equal(("bad.anim", 2), (fault.File, fault.Line));
+        Assert.Empty(FighterContentChecks.CheckAttackIds([("bad.anim", bad)], _ => null));
+    }
+
+    [Fact]
     public void On_the_test_stage_a_sword_attack_opens_its_window_for_one_frame_and_a_dive_crashes_through_both_platforms()
     {
         Stage.area_bottom = -20f;

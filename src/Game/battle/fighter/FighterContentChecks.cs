@@ -16,6 +16,62 @@ public static class FighterContentChecks
         "change_in", "change_out",
     ];
 
+    /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
+    public static readonly string[] AttackEvents = ["attack", "attack_start"];
+
+    /// <summary>
+    /// Every attack id the clips' attack events name must be a row of the battle parameter tables
+    /// (any job type; 0 and below arm nothing). <paramref name="tables"/> gives a table's text by name.
+    /// Faults as (clip file, line, message); none when the content has no "actprms" tables.
+    /// </summary>
+    public static List<(string File, int Line, string Message)> CheckAttackIds(IEnumerable<(string File, string Text)> clips, Func<string, string?> tables)
+    {
+        var faults = new List<(string, int, string)>();
+        if (tables("attack_params2") == null)
+        {
+            return faults;
+        }
+
+        var ids = new HashSet<int>();
+        var store = new sceneGame { ActParamsSource = tables };
+        store.LoadBattleTables();
+        foreach (var row in store.attack_params)
+        {
+            if (row is { id: > 0 })
+            {
+                ids.Add(row.id);
+            }
+        }
+
+        foreach (var (file, text) in clips)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (!doc.RootElement.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
+                {
+                    continue;
+                }
+
+                foreach (var e in events.EnumerateArray())
+                {
+                    var name = e.TryGetProperty("function", out var f) ? f.GetString() ?? "" : "";
+                    var id = e.TryGetProperty("int", out var i) && i.TryGetInt32(out var v) ? v : 0;
+                    if (Array.IndexOf(AttackEvents, name) >= 0 && id > 0 && !ids.Contains(id))
+                    {
+                        faults.Add((file, LineOf(text, "\"int\": " + id), $"attack event names the attack id {id}, which no battle parameter table has"));
+                    }
+                }
+            }
+            catch (JsonException)
+            {
+                // the builder's JSON check reports it
+            }
+        }
+
+        return faults;
+    }
+
     /// <summary>The first fault of a clip or controller text as (line, message), or nothing.</summary>
     public static (int Line, string Message)? Check(string fileName, string text)
     {
