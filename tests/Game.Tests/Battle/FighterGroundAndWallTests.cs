@@ -164,6 +164,67 @@ public sealed class FighterGroundAndWallTests : FighterTest
     }
 
     [Fact]
+    public void Versus_fighters_almost_on_top_of_each_other_part_by_the_others_facing()
+    {
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        var players = new Engine.SceneObject("playerManager").AddComponent<playerManager>();
+        var me = MakeFighter<player_000>("Blue", Vector3.Zero);
+        var rival = MakeFighter<player_000>("Red", Vector3.Zero);
+        rival.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        players.object_list.AddRange([me.Object, rival.Object]);
+        Host.Step(Frame);
+        me.initialize();
+        rival.initialize();
+        me.setPosition(new Vector3(0, 0, 0), true);
+        rival.setPosition(new Vector3(0.1f, 0, 0), true);
+        me.setDirection(DIRECTION.RIGHT);
+        rival.setDirection(DIRECTION.LEFT);
+        me.adjustRotate();
+        rival.adjustRotate();
+
+        Assert.True(me.AdjustUnitPosition());
+        var push = ((0.4f + 0.4f) * 1.2f - 0.1f) / 2f;
+        Assert.Equal(-push, me.Transform.Position.X, 4);
+        Assert.Equal(0.1f + push, rival.Transform.Position.X, 4);
+
+        Scene.game_mode = sceneGame.GAME_MODE.SINGLE;
+        Assert.False(me.AdjustUnitPosition());
+    }
+
+    [Fact]
+    public void Re_entry_over_a_pit_lands_two_beyond_the_first_floor_found_searching_from_height_5()
+    {
+        MakeFloor("left", -6.75f, 0, 6.5f);
+        var u = ReadyFighter<player_000>("P", new Vector3(0, -2, 0.5f));
+        u.common.velocity = new Vector3(3, 1, 0);
+        u.adjustRespawnPos();
+        Assert.Equal(new Vector3(-6, 0, 0), u.Transform.Position);
+        Assert.Equal(Vector3.Zero, u.common.velocity);
+        Assert.Equal(0f, u.common.ground_height);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_stage_push_is_held_back_by_a_stage_object_within_reach_but_its_timer_runs(bool blocked, bool pushed)
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        if (blocked)
+        {
+            var o = MakeFloor("block", 0.55f, 1f, 0.9f, BattleLayers.STAGE_OBJ);
+            o.GetComponent<Engine.Physics.BoxCollider>()!.IsTrigger = true;
+        }
+
+        Scene.add_vel_timer = 1f;
+        Scene.add_dir = new Vector3(1, 0, 0);
+        Scene.enable_group = sceneGame.ENABLE_GROUP.ALL;
+        u.common.rigid!.Velocity = Vector3.Zero;
+        Host.Step(Frame);
+        Assert.True(Scene.add_vel_timer < 1f);
+        Assert.Equal(pushed, u.common.rigid.Velocity.X > 0.5f);
+    }
+
+    [Fact]
     public void Stick_speed_walks_at_40_percent_for_players_and_at_the_walk_limit_for_AI()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
