@@ -89,6 +89,7 @@ public static class Builder
             plans.Add((spec, Fingerprint(spec, files), files));
         });
         errors.AddRange(planErrors);
+        errors.AddRange(CheckAttackIds(plans));
 
         var entries = new ConcurrentDictionary<string, BundleInfo>(StringComparer.Ordinal);
         var toBuild = new List<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
@@ -315,6 +316,16 @@ public static class Builder
         return errors.Count > before ? null : writer;
     }
 
+    // Across bundles: the attack ids the fighter clips name must be rows of the "actprms" tables.
+    private static IEnumerable<BuildError> CheckAttackIds(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
+        var tables = all.Where(x => x.Name == "actprms").ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File.FullPath, StringComparer.Ordinal);
+        var clips = all.Where(x => x.File.Leaf.EndsWith(".anim", StringComparison.OrdinalIgnoreCase)).Select(x => (x.File.FullPath, File.ReadAllText(x.File.FullPath)));
+        return Game.Battle.FighterContentChecks.CheckAttackIds(clips, name => tables.TryGetValue(name, out var path) ? File.ReadAllText(path) : null)
+            .Select(f => new BuildError(f.File, f.Line, f.Message));
+    }
+
     private static BuildError? CheckPayload(SourceFile file, AssetKind kind, byte[] bytes)
     {
         var isJsonFile = file.Leaf.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
@@ -325,6 +336,12 @@ public static class Builder
             {
                 return new BuildError(file.FullPath, fault.Line, fault.Message);
             }
+        }
+
+        if (kind is AssetKind.AnimatorController or AssetKind.Clip &&
+            Game.Battle.FighterContentChecks.Check(file.Leaf, System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is { } fighterFault)
+        {
+            return new BuildError(file.FullPath, fighterFault.Line, fighterFault.Message);
         }
 
         if (kind == AssetKind.Texture && PngSize(bytes) == null && !IsJpeg(bytes))

@@ -84,7 +84,7 @@ internal sealed class Bvh
         var ext = cMax - cMin;
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        _items.AsSpan(from, to - from).Sort(new ByCentre(_centres, axis));
+        SortByCentre(_items.AsSpan(from, to - from), new ByCentre(_centres, axis));
         var l = BuildRange(mins, maxs, from, mid, node);
         var r = BuildRange(mins, maxs, mid, to, node);
         _left[node] = l;
@@ -92,6 +92,47 @@ internal sealed class Bvh
         _min[node] = Vector3.Min(_min[l], _min[r]);
         _max[node] = Vector3.Max(_max[l], _max[r]);
         return node;
+    }
+
+    // A heap sort: the order is total (ties go by index), so the result is that of any sort, and
+    // unlike Span.Sort with a comparer it allocates nothing (rebuilds follow every collider toggle).
+    private static void SortByCentre(Span<int> items, ByCentre order)
+    {
+        for (var start = items.Length / 2 - 1; start >= 0; start--)
+        {
+            SiftDown(items, start, items.Length, order);
+        }
+
+        for (var end = items.Length - 1; end > 0; end--)
+        {
+            (items[0], items[end]) = (items[end], items[0]);
+            SiftDown(items, 0, end, order);
+        }
+    }
+
+    private static void SiftDown(Span<int> items, int root, int count, ByCentre order)
+    {
+        while (true)
+        {
+            var child = 2 * root + 1;
+            if (child >= count)
+            {
+                return;
+            }
+
+            if (child + 1 < count && order.Compare(items[child], items[child + 1]) < 0)
+            {
+                child++;
+            }
+
+            if (order.Compare(items[root], items[child]) >= 0)
+            {
+                return;
+            }
+
+            (items[root], items[child]) = (items[child], items[root]);
+            root = child;
+        }
     }
 
     private readonly struct ByCentre(Vector3[] centres, int axis) : IComparer<int>

@@ -9,7 +9,7 @@ namespace Game.Data;
 /// list it carries the unit chosen for the detail screens and the values screens hand to each
 /// other through it. Main thread only.
 /// </summary>
-public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
+public sealed partial class GMUnitManager : GMMasterManager<GMUnitManager>
 {
     /// <summary>How the unit detail screen is to open.</summary>
     public enum DETAIL_OPEN_MODE

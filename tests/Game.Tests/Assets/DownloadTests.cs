@@ -9,7 +9,11 @@ namespace Game.Tests.Assets;
 /// <summary>Downloads over real HTTP from the in-process asset stand-in.</summary>
 public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(server)
 {
-    private static readonly string[] Bundles = ["common_resource", "common_ui_resource", "json-master", "notice_resource", "prefabs/ef_tap", "tab_resource"];
+    private static readonly string[] Bundles =
+    [
+        "actprms", "battle_anime", "common_resource", "common_ui_resource", "json-master", "notice_resource", "prefabs/ef_tap",
+        "stage_test", "tab_resource", "unit_00001", "unit_00002", "unit_00003",
+    ];
 
     private readonly List<IDisposable> _sinks = [];
 

@@ -1,0 +1,57 @@
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>The battle's physics layers, addressed by name; <see cref="Ensure"/> gives each a number once.</summary>
+public static class BattleLayers
+{
+    public const string Default = "Default";
+    public const string STAGE_OBJ = "STAGE_OBJ";
+    public const string PLAYER = "PLAYER";
+    public const string PLAYER_B = "PLAYER_B";
+    public const string PLAYER_C = "PLAYER_C";
+    public const string PLAYER_THROUGH = "PLAYER_THROUGH";
+    public const string JUMP = "JUMP";
+    public const string HIDE = "HIDE";
+    public const string ENEMY = "ENEMY";
+    public const string WEAPON = "WEAPON";
+    public const string KIZUNA = "KIZUNA";
+    public const string EFFECT = "EFFECT";
+    public const string EFFECT_FRONT = "EFFECT_FRONT";
+
+    private static readonly string[] Names =
+        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT];
+
+    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms.</summary>
+    public static void Ensure()
+    {
+        var next = 8;
+        foreach (var name in Names)
+        {
+            if (Layers.NameToLayer(name) >= 0)
+            {
+                continue;
+            }
+
+            while (next < 32 && Layers.LayerToName(next) != "")
+            {
+                next++;
+            }
+
+            if (next >= 32)
+            {
+                Log.Error("battle layers: no free layer for " + name);
+                return;
+            }
+
+            Layers.Define(next, name);
+        }
+
+        Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(JUMP), Layers.NameToLayer(STAGE_OBJ));
+    }
+
+    /// <summary>The mask of the named layers (an unknown name adds nothing).</summary>
+    public static int Mask(string a) => Layers.NameToLayer(a) is var l and >= 0 ? 1 << l : 0;
+
+    public static int Mask(string a, string b) => Mask(a) | Mask(b);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.View;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Our fighter model templates (".prefab" of kind "fighter"): a bone rig, primitive body parts on
+/// the bones, the body capsule and the child objects the fighter core finds by name. The format is
+/// documented in content/README.md ("Fighter models").
+/// </summary>
+public static class FighterModel
+{
+    /// <summary>The template tree of a fighter model; nothing (logged) when the text is not a fighter model.</summary>
+    public static SceneObject? Build(string json, string source)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"fighter model {source}: not JSON ({ex.Message})");
+            return null;
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || Str(root, "kind") != "fighter" || Int(root, "format") != 1)
+            {
+                Log.Error($"fighter model {source}: not a fighter model of format 1");
+                return null;
+            }
+
+            var model = SceneObject.CreateTemplate(Str(root, "name") is { Length: > 0 } n ? n : source);
+            if (root.TryGetProperty("skeleton", out var sk))
+            {
+                var def = AnimationFiles.ReadSkeleton(sk.GetRawText(), source);
+                if (def != null)
+                {
+                    Skeleton.Build(model, def);
+                }
+            }
+
+            var body = model.AddComponent<CapsuleCollider>();
+            body.Radius = Float(root, "radius", 0.4f);
+            body.Height = Float(root, "height", 1.6f);
+            body.Center = new Vector3(0f, body.Height / 2f, 0f);
+            var rb = model.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+            model.AddComponent<Animator>();
+            Trigger(model.Transform, "hit_collider", Float(root, "hitRadius", 0.6f), new Vector3(0f, body.Height / 2f, 0.6f), false);
+            Trigger(model.Transform, "auto_attack", Float(root, "autoAttackRadius", 0.9f), new Vector3(0f, body.Height / 2f, 0f), true);
+            var shadow = new SceneObject("shadow(Clone)", model.Transform) { Layer = Layers.NameToLayer(BattleLayers.EFFECT) };
+            shadow.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Cylinder;
+            shadow.Transform.LocalScale = new Vector3(0.8f, 0.02f, 0.8f);
+            if (model.Transform.FindDeep("R_Weapon") is { } weapon)
+            {
+                weapon.Object.Layer = Layers.NameToLayer(BattleLayers.WEAPON);
+                var blade = weapon.Object.AddComponent<SphereCollider>();
+                blade.IsTrigger = true;
+                blade.Radius = Float(root, "weaponRadius", 0.35f);
+                blade.Enabled = false;
+            }
+
+            if (root.TryGetProperty("parts", out var parts) && parts.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var p in parts.EnumerateArray())
+                {
+                    Part(model, p, source);
+                }
+            }
+
+            model.AddComponent<unit_common>();
+            model.AddComponent<player_000>();
+            return model;
+        }
+    }
+
+    private static void Part(SceneObject model, JsonElement p, string source)
+    {
+        var bone = Str(p, "bone");
+        var parent = bone.Length == 0 ? model.Transform : model.Transform.FindDeep(bone);
+        if (parent == null)
+        {
+            Log.Warning($"fighter model {source}: part on the unknown bone \"{bone}\" skipped");
+            return;
+        }
+
+        var part = new SceneObject(Str(p, "name") is { Length: > 0 } n ? n : bone + "_mesh", parent);
+        var r = part.AddComponent<PrimitiveRenderer>();
+        r.Shape = Str(p, "shape") switch
+        {
+            "sphere" => PrimitiveShape.Sphere,
+            "cylinder" => PrimitiveShape.Cylinder,
+            _ => PrimitiveShape.Cube,
+        };
+        r.Size = Vec(p, "size", Vector3.One);
+        r.Offset = Vec(p, "offset", Vector3.Zero);
+        if (Str(p, "color") is { Length: 7 or 9 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v))
+        {
+            if (hex.Length == 7)
+            {
+                v = (v << 8) | 0xFF;
+            }
+
+            r.Color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        }
+    }
+
+    private static void Trigger(Transform parent, string name, float radius, Vector3 at, bool enabled)
+    {
+        if (radius <= 0f)
+        {
+            return;
+        }
+
+        var o = new SceneObject(name, parent) { Layer = Layers.NameToLayer(name == "auto_attack" ? BattleLayers.KIZUNA : BattleLayers.WEAPON) };
+        o.Transform.LocalPosition = at;
+        var s = o.AddComponent<SphereCollider>();
+        s.IsTrigger = true;
+        s.Radius = radius;
+        s.Enabled = enabled;
+    }
+
+    private static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+
+    private static int Int(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : 0;
+
+    private static float Float(JsonElement e, string key, float fallback) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
+
+    private static Vector3 Vec(JsonElement e, string key, Vector3 fallback)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+        {
+            return fallback;
+        }
+
+        var a = new float[3];
+        var i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            a[i++] = x.ValueKind == JsonValueKind.Number ? (float)x.GetDouble() : 0f;
+        }
+
+        return new Vector3(a[0], a[1], a[2]);
+    }
+}

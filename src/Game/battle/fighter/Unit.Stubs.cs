@@ -1,0 +1,314 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Battle;
+
+// Operations other fighter Parts own (attack set-up, combat and status events, skills, hit stop,
+// effects, appearance). Each has the least body the frame loop, the motion switch and our clips need,
+// marked with its owner; those issues replace them.
+public partial class Unit
+{
+    /// <summary>Records the last attack arming (attack set-up).</summary>
+    public int LastArmedAttackId { get; private set; } = -1;
+
+    /// <summary>Owner: effects. Deletes every effect of the fighter.</summary>
+    public virtual void deleteAllEffect()
+    {
+        EffectAttackList.Clear();
+        Array.Clear(Effect_W_List);
+    }
+
+    /// <summary>Owner: attack set-up. Arms the row; the hit object comes with that issue.</summary>
+    public virtual SceneObject? setAttackMain(int id, bool once, Unit? owner)
+    {
+        LastArmedAttackId = id;
+        return null;
+    }
+
+    /// <summary>Owner: combat events. Animation event: opens the weapon window for an attack row.</summary>
+    public virtual void attack(int id)
+    {
+        if (!Enabled || id < 0)
+        {
+            return;
+        }
+
+        setAttack(id, true, this);
+        attack_flag = true;
+    }
+
+    /// <summary>Owner: combat events. Animation event: an attack window kept open until <see cref="attack_end"/>.</summary>
+    public void attack_start(int id)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        setAttack(id, false, this);
+        attack_flag = true;
+        attack_continue = true;
+    }
+
+    /// <summary>Owner: motion control. Animation event: closes the kept-open attack windows.</summary>
+    public void attack_end()
+    {
+        if (Enabled)
+        {
+            isAttackEnd = true;
+        }
+    }
+
+    /// <summary>Owner: motion control. Animation event: a forward speed, then the edge stop.</summary>
+    public void speed(float v)
+    {
+        if (!Enabled || common.isInMethod_do_damage)
+        {
+            return;
+        }
+
+        setVelocityX(v);
+        EdgeStop();
+    }
+
+    /// <summary>Owner: motion control. Animation event: a vertical speed.</summary>
+    public void jump(float v)
+    {
+        if (Enabled && !common.isInMethod_do_damage)
+        {
+            setVelocityY(v);
+        }
+    }
+
+    /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
+    public virtual void se(string name)
+    {
+        if (Enabled)
+        {
+            LastSoundCue = name;
+        }
+    }
+
+    public string? LastSoundCue { get; private set; }
+
+    /// <summary>Owner: effects. Animation event: an effect by template name.</summary>
+    public void effect(string name)
+    {
+        if (Enabled)
+        {
+            LastEffect = name;
+        }
+    }
+
+    public string? LastEffect { get; private set; }
+
+    /// <summary>Owner: combat events. Animation speed of the motion.</summary>
+    public void slow(float v)
+    {
+        if (animator != null)
+        {
+            animator.Speed = v * motion_speed;
+        }
+    }
+
+    /// <summary>Owner: combat events. Places the hit-back sphere (zero: off).</summary>
+    public void activateHitback(Vector3 offset)
+    {
+        if (common.hitback_collider is { } s)
+        {
+            s.Enabled = offset != Vector3.Zero;
+        }
+    }
+
+    /// <summary>Owner: skill use. Clears all attack activations.</summary>
+    public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
+
+    /// <summary>Owner: controller change. Switches the animator controller after replaying the cut motion's closing events.</summary>
+    public void changeController(Engine.Animation.AnimatorController controller)
+    {
+        execMotionEvent(false, -1f);
+        if (animator != null)
+        {
+            animator.Controller = controller;
+            isChangeController = true;
+            CheckHasParameter();
+        }
+    }
+
+    private readonly List<(string State, Engine.Animation.AnimationClip? Clip)> _clipReplacements = [];
+
+    /// <summary>Owner: motion control. Queues a clip to play in place of the clip of that name.</summary>
+    public void AddReplaceAnimationClip(string name, Engine.Animation.AnimationClip? clip) => _clipReplacements.Add((name, clip));
+
+    /// <summary>Owner: motion control. Applies the queued clip replacements to the animator.</summary>
+    public void ChangeAnimationClip()
+    {
+        foreach (var (state, clip) in _clipReplacements)
+        {
+            animator?.ReplaceClip(state, clip);
+        }
+
+        _clipReplacements.Clear();
+    }
+
+    // Owner: hit stop, invincibility and status timers.
+    public virtual bool updateHitStop(float deltaTime)
+    {
+        if (!common.isHitStop)
+        {
+            return false;
+        }
+
+        common.hitstop_count -= deltaTime;
+        if (common.hitstop_count <= 0f)
+        {
+            common.isHitStop = false;
+            return false;
+        }
+
+        return true;
+    }
+
+    public void UpdateNodamage(float deltaTime)
+    {
+        if (NoDamageDuration > 0f)
+        {
+            NoDamageDuration -= deltaTime;
+            if (NoDamageDuration <= 0f)
+            {
+                common.isNoDamage = false;
+                NoDamageDuration = -1f;
+            }
+        }
+    }
+
+    public void muteki_off() => common.isNoDamage = false;
+
+    public void muteki_end() => common.mutekiTime = -1f;
+
+    public void muteki_hitstop_update()
+    {
+    }
+
+    public void mutekiUpdate()
+    {
+    }
+
+    public void Abnormal_Time()
+    {
+    }
+
+    public void shield_repair(float deltaTime)
+    {
+    }
+
+    public void updateStatus()
+    {
+    }
+
+    public void updateRingoutEffect()
+    {
+    }
+
+    // Owner: skill points and cool times.
+    public void updateSkillCoolTime()
+    {
+        var times = common.ActiveSkillCoolTime;
+        for (var i = 0; i < times.Length; i++)
+        {
+            if (times[i] > 0f)
+            {
+                times[i] = MathF.Max(0f, times[i] - UpdateDeltaTime);
+            }
+        }
+    }
+
+    public void recoverSkillPointByTime(float deltaTime)
+    {
+    }
+
+    public void addSkillPoint(float v)
+    {
+        var s = common.status;
+        s.skill_point = Math.Clamp(s.skill_point + v, 0f, s.skill_point_max);
+    }
+
+    public float getSkillPointRate() => common.status.skill_point_max > 0f ? common.status.skill_point / common.status.skill_point_max : 0f;
+
+    public void endSkillProc()
+    {
+    }
+
+    // Owner: throw buffer, appearance and name panel.
+    public void throw_buffer_method()
+    {
+    }
+
+    public void updateShape()
+    {
+    }
+
+    public void updateNamePanel()
+    {
+    }
+}
+
+public partial class unit_common
+{
+    /// <summary>Owner: model visibility. Shows the fighters a lock skill hid.</summary>
+    public void resetVisibleUnit(bool visible)
+    {
+    }
+}
+
+/// <summary>Owner: the touch input (control/, subsystem 7). Whether every button of the player was released.</summary>
+public static class GMInputSeam
+{
+    public static Func<bool> ReleaseButtons { get; set; } = static () => false;
+
+    public static bool one_releaseButton() => ReleaseButtons();
+}
+
+/// <summary>Owner: the battle HUD (hud/, subsystem 16).</summary>
+public static class MainUISeam
+{
+    public static float getChargeTime() => 0f;
+
+    public static bool TriggerCharge() => false;
+
+    public static void all_clean_barrage_and_one()
+    {
+    }
+}
+
+/// <summary>Owner: the battle camera (control/, subsystem 7).</summary>
+public static class BattleCameraSeam
+{
+    public static bool IsFixedMode(sceneGame scene) => false;
+}
+
+/// <summary>Owner: stage (stage/, subsystem 9).</summary>
+public static class StageSeam
+{
+    public static void setStageIntensity(sceneGame? scene, float intensity, bool forced)
+    {
+    }
+}
+
+/// <summary>Owner: the battle asset cache (scene/). Template loads by path, cached.</summary>
+public static class ActionResourceSeam
+{
+    public static readonly List<string> Loaded = [];
+
+    public static void LoadPrefab(string path, bool warm) => Loaded.Add(path);
+
+    public static void LoadPrefabwithUniqueWeapon(string path, bool warm) => Loaded.Add(path);
+}
+
+/// <summary>Owner: effects (skills/, subsystem 12). The speed-line effect.</summary>
+public sealed class SpeedEffectSeam : Component
+{
+    public Vector3 UserVelocity { get; private set; }
+
+    public void SetUserVelocity(Vector3 v) => UserVelocity = v;
+}

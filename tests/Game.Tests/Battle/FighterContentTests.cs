@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Game.Battle;
+using static Game.Battle.Unit;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Our fighter content: the primitive rigs, the sword controllers and clips, the test stage, and the builder's checks.</summary>
+public sealed class FighterContentTests : FighterTest
+{
+    private static readonly string Bundles = Path.Combine(FighterTablesTests.ContentRoot(), "bundles");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Unit_rigs_carry_the_bone_chain_and_the_children_the_fighter_finds(int model)
+    {
+        var name = Data.GMUnitManager.ModelName(model);
+        var template = FighterModel.Build(File.ReadAllText(Path.Combine(Bundles, "unit_0000" + model, name + ".prefab")), name);
+        Assert.NotNull(template);
+        var o = SceneObject.Instantiate(template);
+        Assert.NotNull(o.Transform.Find("Root/Basic/Waist"));
+        Assert.NotNull(o.Transform.FindDeep("R_Weapon"));
+        foreach (var child in (string[])["auto_attack", "hit_collider", "shadow(Clone)"])
+        {
+            Assert.NotNull(o.Transform.Find(child));
+        }
+
+        Host.Step(Frame);
+        var u = o.GetComponent<player_000>()!;
+        u.initialize();
+        Assert.NotNull(u.common.collider_weapon_right);
+        Assert.NotNull(u.common.hit_collider);
+        Assert.Equal(new Vector3(0, 0.9f, 0), u.common.waistPos);
+    }
+
+    [Fact]
+    public void A_model_that_is_not_a_fighter_is_refused_with_a_log_line()
+    {
+        Assert.Null(FighterModel.Build("{\"format\": 1, \"kind\": \"stage\"}", "bad.prefab"));
+        Assert.Null(FighterModel.Build("{not json", "worse.prefab"));
+        Assert.Contains(Logs, l => l.Contains("bad.prefab: not a fighter model"));
+        Assert.Contains(Logs, l => l.Contains("worse.prefab: not JSON"));
+    }
+
+    [Theory]
+    [InlineData("anime_sword")]
+    [InlineData("anime_sword_w")]
+    public void Sword_controllers_pass_the_builder_checks_and_play_their_motions(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(Bundles, "battle_anime", name + ".controller"));
+        Assert.Null(FighterContentChecks.Check(name + ".controller", text));
+        var controller = SwordController(name);
+        foreach (var state in FighterContentChecks.RequiredStates)
+        {
+            Assert.NotNull(controller.Layers[0].FindState(StableHash.Of(state)));
+        }
+
+        foreach (var file in Directory.GetFiles(Path.Combine(Bundles, "battle_anime"), "*.anim"))
+        {
+            Assert.Null(FighterContentChecks.Check(Path.GetFileName(file), File.ReadAllText(file)));
+        }
+    }
+
+    [Fact]
+    public void The_builder_refuses_a_clip_event_without_handler_and_a_controller_missing_a_state()
+    {
+        const string clip = "{\"kind\": \"clip\", \"version\": 1, \"name\": \"c\", \"length\": 1,\n \"events\": [\n {\"time\": 0.1, \"function\": \"atack\", \"int\": 1}]}";
+        Assert.Equal((3, "clip event \"atack\" has no handler on the fighter"), FighterContentChecks.Check("c.anim", clip));
+        const string controller = "{\"kind\": \"controller\", \"version\": 1, \"layers\": [{\"name\": \"sword\", \"states\": [{\"name\": \"neutral\"}]}]}";
+        Assert.Equal("fighter controller lacks the state \"walk\"", FighterContentChecks.Check("anime_rod.controller", controller)?.Message);
+        Assert.Null(FighterContentChecks.Check("menu.controller", controller));
+    }
+
+    [Fact]
+    public void Attack_events_must_name_rows_of_the_tables()
+    {
+        var tables = Path.Combine(Bundles, "actprms");
+        string? Table(string name) => File.Exists(Path.Combine(tables, name + ".txt")) ? File.ReadAllText(Path.Combine(tables, name + ".txt")) : null;
+        var shipped = Directory.GetFiles(Path.Combine(Bundles, "battle_anime"), "*.anim").Select(f => (f, File.ReadAllText(f)));
+        Assert.Empty(FighterContentChecks.CheckAttackIds(shipped, Table));
+
+        const string bad = "{\"kind\": \"clip\", \"events\": [\n {\"time\": 0, \"function\": \"attack\", \"int\": 4242},\n {\"time\": 0, \"function\": \"attack\", \"int\": -1}]}";
+        var fault = Assert.Single(FighterContentChecks.CheckAttackIds([("bad.anim", bad)], Table));
+        Assert.Equal(("bad.anim", 2), (fault.File, fault.Line));
+        Assert.Empty(FighterContentChecks.CheckAttackIds([("bad.anim", bad)], _ => null));
+    }
+
+    [Fact]
+    public void On_the_test_stage_a_sword_attack_opens_its_window_for_one_frame_and_a_dive_crashes_through_both_platforms()
+    {
+        Stage.area_bottom = -20f;
+        LoadStage();
+        var u = ReadyFighter<player_000>("P", new Vector3(0, 0, 0), SwordController("anime_sword"));
+        var blade = u.common.collider_weapon_right!;
+        u.setActionState(ACTION_STATE.ATTACK);
+        u.changeMotion("attack01");
+        var opened = new List<int>();
+        for (var f = 0; f < 20; f++)
+        {
+            StepFighter(u);
+            if (blade.Enabled)
+            {
+                opened.Add(f);
+            }
+        }
+
+        Assert.Single(opened);
+        Assert.Equal(1001, u.LastArmedAttackId);
+
+        u.Transform.Position = new Vector3(-4, 9, 0);
+        u.FallAtkPlateThrough = 2;
+        for (var i = 0; i < 120 && !u.common.isGround; i++)
+        {
+            u.common.velocity = new Vector3(0, -20, 0);
+            u.checkGround(true, true, u.FallAtkPlateThrough);
+            if (!u.common.isGround)
+            {
+                u.Transform.Position -= new Vector3(0, 20 * Frame, 0);
+            }
+        }
+
+        Assert.Equal(1, u.FallAtkPlateThrough);
+        Assert.Equal("ground", u.floorName);
+
+        u.Transform.Position = new Vector3(11f, 0, 0);
+        u.common.velocity = Vector3.Zero;
+        u.WallStop(Frame);
+        Assert.Equal(11f - 0.4f - 0.5f, u.Transform.Position.X, 4);
+    }
+
+    private AnimatorController SwordController(string name)
+    {
+        var dir = Path.Combine(Bundles, "battle_anime");
+        var controller = AnimationFiles.ReadController(File.ReadAllText(Path.Combine(dir, name + ".controller")), name,
+            clip => File.Exists(Path.Combine(dir, clip + ".anim")) ? AnimationFiles.ReadClip(File.ReadAllText(Path.Combine(dir, clip + ".anim")), clip) : null);
+        Assert.NotNull(controller);
+        return controller;
+    }
+
+    private static void LoadStage()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Bundles, "stage_test", "stage_fighter_test.json")));
+        foreach (var c in doc.RootElement.GetProperty("colliders").EnumerateArray())
+        {
+            var o = new SceneObject(c.GetProperty("name").GetString()!) { Layer = Layers.NameToLayer(c.GetProperty("layer").GetString()!) };
+            o.Transform.Position = Vec(c.GetProperty("center"));
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = Vec(c.GetProperty("size"));
+            box.OneWay = c.TryGetProperty("oneWay", out var w) && w.GetBoolean();
+        }
+    }
+
+    private static Vector3 Vec(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Game.Battle;
+using static Game.Battle.Unit;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Set-up, the per-frame step and its attack windows, and action-state changes.</summary>
+public sealed class FighterLoopTests : FighterTest
+{
+    [Fact]
+    public void A_fighter_below_minus_100_reappears_at_0_5_0_with_its_velocity()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.Transform.Position = new Vector3(3, -100.5f, 0);
+        u.common.velocity = new Vector3(1, -30, 0);
+        u.update(Frame);
+        Assert.Equal(new Vector3(0, 5, 0), u.Transform.Position);
+        Assert.Equal(new Vector3(1, -30, 0), u.common.velocity);
+    }
+
+    [Fact]
+    public void A_trigger_request_is_seen_as_a_hit_in_the_next_frame_only()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.setIsTriggerEnter_req(true);
+        Assert.False(u.isTriggerEnter_Hit);
+        StepFighter(u);
+        Assert.True(u.isTriggerEnter_Hit);
+        StepFighter(u);
+        Assert.False(u.isTriggerEnter_Hit);
+    }
+
+    [Fact]
+    public void An_attack_window_without_a_continue_flag_is_open_for_one_frame()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var blade = u.common.collider_weapon_right!;
+        var body = u.common.hit_collider!;
+        u.attack_flag = true;
+        u.attack2_flag = true;
+        StepFighter(u);
+        Assert.True(blade.Enabled);
+        Assert.True(body.Enabled);
+        Assert.Equal(1f - 10f * Frame, u.hit_render_alpha, 4);
+        Assert.True(u.common.collider_agency!.isEnabled);
+        StepFighter(u);
+        Assert.False(blade.Enabled);
+        Assert.False(body.Enabled);
+
+        u.attack_flag = true;
+        u.attack_continue = true;
+        StepFighter(u, 3);
+        Assert.True(blade.Enabled);
+        u.attack_end();
+        StepFighter(u, 2);
+        Assert.False(blade.Enabled);
+        Assert.False(u.isAttackEnd);
+    }
+
+    [Fact]
+    public void A_fixed_height_without_floor_leaves_the_fighter_where_it_is()
+    {
+        var u = ReadyFighter<player_000>("P", new Vector3(0, 40, 0));
+        u.common.isFixedY = true;
+        u.update(Frame);
+        Assert.Equal(40f, u.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Paused_hit_stopped_and_result_frames_are_consumed()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.action = ACTION_STATE.NONE;
+        Assert.False(u.update(Frame));
+        u.common.isHitStop = true;
+        u.common.hitstop_count = 0.5f;
+        Assert.True(u.update(Frame));
+        u.common.isHitStop = false;
+        u.common.action = ACTION_STATE.RESULT;
+        Assert.True(u.update(Frame));
+        u.common.action = ACTION_STATE.NONE;
+        u.common.pause();
+        Assert.True(u.update(Frame));
+        u.common.resume();
+        Assert.False(u.update(Frame));
+    }
+
+    [Fact]
+    public void An_assist_whose_time_runs_out_reserves_its_swap_out_and_facing_time_grows()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.IsAssist = true;
+        u.common.AssistDuration = 0.05f;
+        var facing = u.common.DirectionDuration;
+        Host.Step(Frame);
+        Assert.False(u.common.changeout_reserved);
+        Host.Step(Frame);
+        Assert.True(u.common.changeout_reserved);
+        Assert.Equal(facing + 2 * Frame, u.common.DirectionDuration, 4);
+    }
+
+    [Fact]
+    public void Set_up_moves_a_dropping_fighter_back_to_PLAYER_and_faces_it_right()
+    {
+        var u = MakeFighter<player_000>("P", Vector3.Zero);
+        u.Object.Layer = Layers.NameToLayer(BattleLayers.JUMP);
+        Host.Step(Frame);
+        u.initialize();
+        Assert.Equal(Layers.NameToLayer(BattleLayers.PLAYER), u.Object.Layer);
+        Assert.Equal(DIRECTION.RIGHT, u.getDirection());
+        Assert.Equal(-1, u.useSkillNo);
+        Assert.NotNull(u.common.my_info);
+        Assert.NotNull(u.common.hitback_collider);
+        Assert.Equal(Layers.NameToLayer(BattleLayers.KIZUNA), u.common.autoAttack!.Object.Layer);
+        Assert.Equal(StableHash.Of(".fly_state."), u.FryMotionHash);
+        Assert.All(u.damage_id, id => Assert.Equal(-1, id));
+    }
+
+    [Fact]
+    public void Damage_motions_missing_from_the_controller_are_marked_once()
+    {
+        var names = new[] { "tachidamage_S", "tachidamage_L", "repel_damage", "damage_otedama", "damage2", "damage_knockback" };
+        var u = ReadyFighter<player_000>("P", Vector3.Zero, Controller([.. names.Select(n => new AnimationClip(n, 0.5f))]));
+        Assert.True(u.damage_type_check_list[(int)DAMAGE_TYPE.M]);
+        Assert.True(u.damage_type_check_list[(int)DAMAGE_TYPE.KURUPIYO]);
+        Assert.True(u.damage_type_check_list[(int)DAMAGE_TYPE.HOLDPOINT]);
+        Assert.True(u.damage_type_check_list[(int)DAMAGE_TYPE.HOLDPOINT_DAMAGEPOS]);
+        Assert.Equal(4, u.damage_type_check_list.Count(x => x));
+
+        u.GetComponent<Animator>()!.Controller = Controller();
+        u.check_damage_type_motion();
+        Assert.Equal(4, u.damage_type_check_list.Count(x => x));
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, DvNet.DvNetGameTeamColor.BLUE2, BattleLayers.PLAYER_C)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, DvNet.DvNetGameTeamColor.BLUE, BattleLayers.PLAYER_B)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, DvNet.DvNetGameTeamColor.BLUE2, BattleLayers.PLAYER)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI2, DvNet.DvNetGameTeamColor.BLUE, BattleLayers.PLAYER)]
+    public void Versus_set_up_puts_fighters_on_their_team_layer_and_start_position(sceneGame.GAME_MODE mode, DvNet.DvNetGameTeamColor team, string layer)
+    {
+        var players = new SceneObject("playerManager").AddComponent<playerManager>();
+        players.appearance = [.. Enumerable.Range(0, 12).Select(i => new Vector3(i - 6, 0, 0))];
+        Scene.game_mode = mode;
+        var u = MakeFighter<player_000>("P", new Vector3(50, 0, 0));
+        u.common.team_no = team;
+        u.common.indexInDeck = 1;
+        Host.Step(Frame);
+        u.initialize();
+        Assert.Equal(Layers.NameToLayer(layer), u.Object.Layer);
+        var placed = mode != sceneGame.GAME_MODE.BATTLE_AI2;
+        Assert.Equal(placed ? 1 + (int)team * 3 - 6 : 50f, u.Transform.Position.X);
+    }
+
+    [Fact]
+    public void A_destroyed_fighter_leaves_its_registry_unless_its_AI_keeps_it()
+    {
+        var players = new SceneObject("playerManager").AddComponent<playerManager>();
+        var enemies = new SceneObject("enemyManager").AddComponent<enemyManager>();
+        var gone = MakeFighter<player_000>("Gone", Vector3.Zero);
+        var kept = MakeFighter<player_000>("Kept", Vector3.Zero);
+        kept.Object.AddComponent<AI_enemy_human>().isNotRemove = true;
+        var enemy = MakeFighter<BaseEnemy>("Enemy", Vector3.Zero);
+        enemy.isEnemy = true;
+        players.object_list.AddRange([gone.Object, kept.Object]);
+        enemies.object_list.Add(enemy.Object);
+        SceneObject.Destroy(gone.Object);
+        SceneObject.Destroy(kept.Object);
+        SceneObject.Destroy(enemy.Object);
+        Host.Step(Frame);
+        Assert.Equal([kept.Object], players.object_list);
+        Assert.Empty(enemies.object_list);
+    }
+
+    [Fact]
+    public void State_changes_record_their_frame_and_leave_damage_with_a_clean_up()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.setActionState(ACTION_STATE.RUN);
+        u.common.IsActionChange = false;
+        u.setActionState(ACTION_STATE.RUN);
+        Assert.False(u.common.IsActionChange);
+
+        u.setActionState(ACTION_STATE.DAMAGE);
+        u.common.IsActionChange = false;
+        u.setActionState(ACTION_STATE.DAMAGE);
+        Assert.True(u.common.IsActionChange);
+
+        u.setActionState(ACTION_STATE.PIYO);
+        u.common.isRecvFirstDownDamage = false;
+        u.common.isRollDown = true;
+        u.setActionState(ACTION_STATE.STARK);
+        Assert.False(u.common.isRecvFirstDownDamage);
+        u.setActionState(ACTION_STATE.NONE);
+        Assert.True(u.common.isRecvFirstDownDamage);
+        Assert.False(u.common.isRollDown);
+
+        u.common.isHitStop = true;
+        u.common.save_velocity = new Vector3(4, 0, 0);
+        u.common.velocity = Vector3.Zero;
+        u.setActionState(ACTION_STATE.JUMP);
+        Assert.Equal(new Vector3(4, 0, 0), u.common.sendActionVelocity);
+
+        u.common.ZOrder = 2;
+        Assert.Equal(2f, u.common.getZOrder());
+        u.setActionState(ACTION_STATE.OUT);
+        Assert.Equal(4f, u.common.getZOrder());
+    }
+
+    [Fact]
+    public void The_run_timer_grows_only_while_the_run_motion_plays()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero, Controller(new AnimationClip("run", 1f) { Loop = true }));
+        u.changeMotion("run");
+        StepFighter(u, 3);
+        Assert.Equal(3 * Frame, u.RunDuration, 4);
+        u.changeMotion("neutral");
+        StepFighter(u);
+        Assert.Equal(0f, u.RunDuration);
+    }
+}
+
+/// <summary>A settled battle frame of fighters allocates nothing.</summary>
+public sealed class FighterSteadyStateTests : FighterTest
+{
+    [Fact]
+    public void Driver_steps_ground_checks_speed_gravity_and_motion_changes_allocate_nothing_once_settled()
+    {
+        MakeFloor("ground", 0, 0, 60);
+        MakeFloor("plate", -4, 4, 6, BattleLayers.STAGE_OBJ, 0.2f);
+        var swing = new AnimationClip("attack01", 0.5f);
+        swing.AddEvent(new AnimationEvent(0.15f, "attack") { IntParameter = 1001 });
+        swing.AddEvent(new AnimationEvent(0.35f, "attack_end"));
+        var controller = Controller(swing);
+        var fighters = Enumerable.Range(0, 3).Select(i => ReadyFighter<player_000>("F" + i, new Vector3(i * 3, 0, 0), controller)).ToList();
+        fighters.ForEach(f => f.setActionState(ACTION_STATE.NONE));
+        var frame = 0;
+        void Frame30()
+        {
+            frame++;
+            foreach (var u in fighters)
+            {
+                u.EarlyUpdate();
+                if (!u.update(Frame))
+                {
+                    u.checkGround(true, true, 0);
+                    u.setVelocityX(u.UpdateVelocityX(u.common.current_speed, frame / 40 % 2 == 0 ? 1f : -1f, Frame));
+                    u.fall();
+                    if (frame % 20 == 0)
+                    {
+                        u.changeMotion("attack01");
+                    }
+                }
+            }
+
+            Host.Step(Frame);
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            Frame30();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            Frame30();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Unit models for battle: templates from the unit bundles, battle and home controller names, the menu-model registry.</summary>
+public sealed class FighterUnitModelTests : FighterTest
+{
+    private readonly IBundleDataSource _previous = GMAssetBundleManager.Source;
+
+    public FighterUnitModelTests()
+    {
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(FighterTablesTests.ContentRoot(), "bundles"));
+    }
+
+    public override void Dispose()
+    {
+        GMAssetBundleManager.Source = _previous;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_model_comes_from_its_unit_bundle_as_a_clone_and_a_missing_one_is_logged()
+    {
+        var manager = GMUnitManager.Instance;
+        var model = manager.CreateUnitPrefab(2);
+        Assert.NotNull(model);
+        Assert.Equal("UNIT_00002(Clone)", model.Name);
+        Assert.NotNull(model.GetComponent<player_000>());
+        Assert.Null(manager.CreateUnitPrefab(42));
+        Assert.Contains("Error: Nothing model No.42", Logs);
+    }
+
+    [Fact]
+    public void The_shipped_tables_come_from_the_actprms_bundle()
+    {
+        Scene.ActParamsSource = sceneGame.DefaultActParams;
+        Assert.True(Scene.LoadBattleTables());
+        Assert.Equal(1001, Scene.getAttackParam(1, 1001)!.id);
+    }
+
+    [Theory]
+    [InlineData(5, Data.GMCharaData.Gender.WOMAN, "anime_rod_w")]
+    [InlineData(0, Data.GMCharaData.Gender.MAN, "anime_sword")]
+    [InlineData(1, Data.GMCharaData.Gender.NONE, "anime_sword_w")]
+    [InlineData(4, Data.GMCharaData.Gender.MAN, "anime_knuckle")]
+    [InlineData(6, Data.GMCharaData.Gender.MAN, null)]
+    public void Battle_controllers_are_named_by_style_and_gender(int style, Data.GMCharaData.Gender gender, string? expected)
+    {
+        var fighter = MakeFighter<player_000>("P", Vector3.Zero);
+        GMUnitManager.Instance.setController(fighter.Object, style, false, gender);
+        Assert.Equal(expected, fighter.ControllerName);
+        Assert.Equal(expected != null, fighter.controller is player_controller);
+    }
+
+    [Theory]
+    [InlineData(0, Data.GMCharaData.Gender.MAN, "anime_man_home")]
+    [InlineData(1, Data.GMCharaData.Gender.MAN, "anime_sword_man_home")]
+    [InlineData(0, Data.GMCharaData.Gender.WOMAN, "anime_woman_home")]
+    public void Home_controllers_join_style_and_gender(int style, Data.GMCharaData.Gender gender, string expected) =>
+        Assert.Equal(expected, GMUnitManager.HomeControllerName(style, gender));
+
+    [Fact]
+    public void The_menu_registry_finds_models_by_full_name_and_switches_every_copy()
+    {
+        var manager = GMUnitManager.Instance;
+        var a = new SceneObject("UNIT_00042(Clone)").AddComponent<ColliderAgency>();
+        var b = new SceneObject("UNIT_00042(Clone)").AddComponent<ColliderAgency>();
+        var c = new SceneObject("UNIT_0042(Clone)").AddComponent<ColliderAgency>();
+        manager.AddCreatedUnitModel(a);
+        manager.AddCreatedUnitModel(b);
+        manager.AddCreatedUnitModel(c);
+        try
+        {
+            manager.SetActiveCreatedUnitModel(42, false);
+            Assert.False(a.Object.ActiveSelf || b.Object.ActiveSelf);
+            Assert.True(c.Object.ActiveSelf);
+            Assert.Same(a.Object, manager.GetUnitModelFromList(42));
+            Assert.True(a.Object.ActiveSelf);
+            Assert.Null(manager.GetUnitModelFromIndex(3));
+            Assert.Null(GMUnitManager.MakeUnitCutinImage(0));
+        }
+        finally
+        {
+            manager.RemoveCreatedUnitModel(a);
+            manager.RemoveCreatedUnitModel(b);
+            manager.RemoveCreatedUnitModel(c);
+        }
+    }
+
+    [Fact]
+    public void A_home_model_gets_its_home_controller_loses_its_body_and_stays_registered_while_it_lives()
+    {
+        var manager = GMUnitManager.Instance;
+        var before = manager.GetCountCreatedUnitModel();
+        var model = manager.CreatePrefabFromModelIDForHome(3)!;
+        Host.Step(Frame);
+        Assert.Equal(before + 1, manager.GetCountCreatedUnitModel());
+        Assert.Null(model.GetComponent<Engine.Physics.Rigidbody>());
+        Assert.Equal("anime_woman_home", model.GetComponent<player_000>()!.ControllerName);
+        Assert.Null(manager.CreatePrefabFromModelIDForHome(99));
+
+        SceneObject.Destroy(model);
+        Host.Step(Frame);
+        Assert.Equal(before, manager.GetCountCreatedUnitModel());
+    }
+
+    [Fact]
+    public void A_battle_start_plays_the_models_own_start_motion_in_place_of_start_m()
+    {
+        var controller = Controller(new Engine.Animation.AnimationClip("start_m", 1f));
+        controller.Layers[0].AddState("001", controller.Layers[0].States[1].Clip);
+        var u = ReadyFighter<player_000>("P", Vector3.Zero, controller);
+        var own = new Engine.Animation.AnimationClip("my_start", 2f);
+        u.Object.AddComponent<GmUnitNeutralMotion>().StartMotion = own;
+        u.defaultScale = 0.5f;
+        u.BattleStart(null);
+        Assert.Equal("001", u.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(2f, u.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).Length);
+        Assert.Equal(1f, u.defaultScale);
+    }
+}
