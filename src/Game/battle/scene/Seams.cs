@@ -9,46 +9,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>
-    /// [fold: delete] STAND-IN (fighter core): the fighter's shape as the scene's loops and judgements call it. The
-    /// fighter core's own Unit replaces this block; the block below stays until it has those members.
-    /// </summary>
-    public partial class Unit : Component
-    {
-        /// <summary>Facing and input direction (8-bit).</summary>
-        public enum DIRECTION : byte
-        {
-            LEFT = 0,
-            RIGHT = 1,
-            NONE = 2,
-        }
-
-        private float _skillPoint;
-
-        /// <summary>The shared per-object state of this fighter (a component on the same object).</summary>
-        public unit_common common = null!;
-
-        public bool isRingOut() => common.isRingout;
-
-        public void addSkillPoint(float v) => _skillPoint += v;
-
-        public float getSkillPoint() => _skillPoint;
-
-        public Vector3 getPosition() => Transform.Position;
-
-        public void setPosition(Vector3 pos, bool change_target_update) => Transform.Position = pos;
-    }
-
-    /// <summary>[fold: delete] STAND-IN (fighter core, with the fighter's shape above): the touch-driven fighter.</summary>
-    public class player_000 : Unit
-    {
-    }
-
-    /// <summary>[fold: delete] STAND-IN (stage, with the fighter's shape above; the fighter branch has its own): the stage's sky.</summary>
-    public sealed class bg_sky : Component
-    {
-    }
-
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
@@ -79,141 +39,6 @@ namespace Game.Battle
         public int KilledBy;
 
         public int GetKilledBy() => KilledBy;
-    }
-
-    /// <summary>[fold: delete] STAND-IN (fighter core): the shared per-object state of a fighter.</summary>
-    public partial class unit_common : Component
-    {
-        public int indexInDeck;
-
-        public bool isMyUnit = true;
-
-        public int ControlLayer;
-
-        /// <summary>The fighter is held (its component, animator and body stop).</summary>
-        public bool isPause;
-
-        /// <summary>The fighter has left the field by a ring-out.</summary>
-        public bool isRingout;
-
-        /// <summary>The fighter component that drives this object now.</summary>
-        public Unit? getUnit() => GetComponent<Unit>();
-
-        public void pause() => isPause = true;
-
-        public void resume() => isPause = false;
-    }
-
-    /// <summary>[fold: delete] STAND-IN (fighter core): one frame of fighter input, a value record.</summary>
-    public struct unit_control_param
-    {
-        public const int num_skill = 5;
-
-        public int index;
-        public bool isTouch;
-        public float velocity;
-        public float jump;
-        public float flick_y;
-        public float flick_x;
-        public bool is_tap_barrage;
-        public bool attack;
-        public float charge;
-        public bool guard;
-        public Vector2 shumpo;
-        public Unit.DIRECTION avoid;
-        public Unit.DIRECTION smash;
-        public bool through;
-        public bool[] skill;
-        public bool[] skill_release;
-        public Vector2 axis;
-        public bool tap;
-        public int times;
-
-        /// <summary>Allocates the skill arrays when missing, then resets.</summary>
-        public void initialize()
-        {
-            skill ??= new bool[num_skill];
-            skill_release ??= new bool[num_skill];
-            reset();
-        }
-
-        /// <summary>Clears the inputs that count once.</summary>
-        public void ClearOneShots()
-        {
-            attack = false;
-            shumpo = Vector2.Zero;
-            flick_x = 0f;
-            flick_y = 0f;
-            through = false;
-            avoid = Unit.DIRECTION.NONE;
-            smash = Unit.DIRECTION.NONE;
-        }
-
-        /// <summary>Copies <paramref name="from"/> into this record, skill presses by value, keeping this record's own arrays.</summary>
-        public void CopyFrom(in unit_control_param from)
-        {
-            var s = skill ?? new bool[num_skill];
-            var r = skill_release ?? new bool[num_skill];
-            this = from;
-            CopyFlags(from.skill, s);
-            CopyFlags(from.skill_release, r);
-            skill = s;
-            skill_release = r;
-        }
-
-        private static void CopyFlags(bool[]? from, bool[] to)
-        {
-            if (from == null)
-            {
-                Array.Clear(to);
-                return;
-            }
-
-            Array.Copy(from, to, Math.Min(from.Length, to.Length));
-        }
-
-        /// <summary>Clears every input but the frame index, charge and guard.</summary>
-        public void reset()
-        {
-            isTouch = false;
-            attack = false;
-            is_tap_barrage = false;
-            through = false;
-            tap = false;
-            avoid = Unit.DIRECTION.NONE;
-            smash = Unit.DIRECTION.NONE;
-            shumpo = Vector2.Zero;
-            axis = Vector2.Zero;
-            velocity = 0f;
-            jump = 0f;
-            flick_y = 0f;
-            flick_x = 0f;
-            Array.Clear(skill);
-            Array.Clear(skill_release);
-            times = 0;
-        }
-    }
-
-    /// <summary>[fold: delete] STAND-IN (stage): the stage loader as the frame loop and the end steps call it.</summary>
-    public class stage_main : Component
-    {
-        public string stage_name = "";
-
-        public float StageIntensity = 1f;
-
-        public int MoveLimitUpdates;
-
-        public SceneObject? StageObj;
-
-        public bg_sky? sky;
-
-        public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
-
-        public void updateMoveLimit() => MoveLimitUpdates++;
-
-        public void changeStage(string name) => stage_name = name;
-
-        public int getQuestMasterId() => 0;
     }
 
     /// <summary>STAND-IN (stage scripts): the interpreter's step and the switches the judgements read.</summary>
@@ -250,20 +75,6 @@ namespace Game.Battle
         }
 
         public void Show(bool show) => Shown = show;
-    }
-
-    /// <summary>[fold: delete] STAND-IN (enemies): the enemy registry's pause of every enemy.</summary>
-    public class enemyManager : Component
-    {
-        public bool EnemiesPaused;
-
-        public readonly List<SceneObject> Enemies = [];
-
-        public void pauseAllEnemy() => EnemiesPaused = true;
-
-        public void resumeAllEnemy() => EnemiesPaused = false;
-
-        public List<SceneObject> GetEnemyList() => Enemies;
     }
 
     /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
