@@ -74,11 +74,6 @@ namespace Game.App
     {
     }
 
-    /// <summary>STAND-IN (banner download, this subsystem's later work): the banner cache companion of the application controller.</summary>
-    public sealed class GmTemporaryController : Component
-    {
-    }
-
     /// <summary>STAND-IN (versus battles): the real-time library's start-up.</summary>
     public static class GmQormController
     {

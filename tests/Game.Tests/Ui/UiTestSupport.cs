@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Loop;
+using Game.Data;
+using Game.Tests.Master;
+
+namespace Game.Tests.Ui;
+
+// Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
+using Game.App;
+
+/// <summary>
+/// One UI test: a headless host with the application controller and its canvases, the repository's
+/// content as bundles (texts, dialog templates), fresh player records and a log capture.
+/// </summary>
+[Collection(Game.Tests.App.AppShellCollection.Name)]
+public abstract class UiTestBase : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "ui-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousPersistent;
+    private readonly BundleScope _bundles;
+
+    protected UiTestBase()
+    {
+        _previousPersistent = Application.PersistentDataPath;
+        Application.UseRoot(_root);
+        Forget();
+        _bundles = BundleScope.Use(ContentBundles());
+        GMSystemTextManager.Instance.InitDefaultLanguage();
+        Logs = new LogCapture();
+        Host = new HeadlessHost();
+        GmAppTemplates.Register(Host.Templates);
+        Assert.NotNull(GmAppController.Instance);
+        Host.Step();
+    }
+
+    protected HeadlessHost Host { get; }
+
+    internal LogCapture Logs { get; }
+
+    protected static GmAppController App => GmAppController.Instance ?? throw new InvalidOperationException("no application controller");
+
+    /// <summary>The content tree as the game reads it: "json-master" and every sample bundle folder.</summary>
+    internal static DirectoryBundleSource ContentBundles()
+    {
+        var source = DirectoryBundleSource.ForContentSources(Repo.Content);
+        foreach (var dir in Directory.GetDirectories(Path.Combine(Repo.Content, "bundles")))
+        {
+            source.Add(Path.GetFileName(dir), dir);
+        }
+
+        return source;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails after a generous bound of real time.</summary>
+    protected void Pump(Func<bool> done, string what, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out waiting for " + what);
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps frames covering <paramref name="seconds"/> of game time.</summary>
+    protected void RunFor(float seconds) => Host.RunSeconds(seconds);
+
+    private static void Forget()
+    {
+        GMSceneManager.DropInstance();
+        GmAppController.DropInstance();
+        GMTutorialManager.ResetForTests();
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        GmDebugRepository.DropInstance();
+        GmTutorialRepository.DropInstance();
+    }
+
+    public virtual void Dispose()
+    {
+        Logs.Dispose();
+        Forget();
+        _bundles.Dispose();
+        Application.PersistentDataPath = _previousPersistent;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
