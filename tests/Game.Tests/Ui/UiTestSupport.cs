@@ -98,3 +98,46 @@ public abstract class UiTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 }
+
+/// <summary>The null sound device, recording every start by the file name of its clip.</summary>
+public sealed class RecordingAudio : Engine.Audio.IAudioBackend
+{
+    private readonly Engine.Audio.NullAudioBackend _inner = new();
+
+    /// <summary>The file names of the clips started, in order ("se_enter.wav").</summary>
+    public List<string> Started { get; } = [];
+
+    public string Name => "recording";
+
+    public bool IsSilent => true;
+
+    /// <summary>The effect cues of the sheet "UI" by the files they play.</summary>
+    public IEnumerable<string> EffectCues => Started.Select(f => f switch
+    {
+        "se_enter.wav" => "ENTER",
+        "se_cancel.wav" => "CANCEL",
+        "se_select.wav" => "SELECT",
+        "se_nottouch.wav" => "NOTTOUCH",
+        _ => f,
+    });
+
+    public Engine.Audio.AudioClip? Load(string path) => _inner.Load(path);
+
+    public void Unload(Engine.Audio.AudioClip clip) => _inner.Unload(clip);
+
+    public bool Start(Engine.Audio.AudioVoice voice)
+    {
+        Started.Add(Path.GetFileName(voice.Clip.Path));
+        return _inner.Start(voice);
+    }
+
+    public void Stop(Engine.Audio.AudioVoice voice) => _inner.Stop(voice);
+
+    public void VolumeChanged(Engine.Audio.AudioVoice voice) => _inner.VolumeChanged(voice);
+
+    public bool IsPlaying(Engine.Audio.AudioVoice voice) => _inner.IsPlaying(voice);
+
+    public void Update(double realSeconds) => _inner.Update(realSeconds);
+
+    public void Dispose() => _inner.Dispose();
+}

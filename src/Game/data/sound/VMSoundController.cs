@@ -67,8 +67,15 @@ public sealed class VMSoundController : Component
     /// <summary>Binds the two sources, adds the sheet "UI" and applies the stored volumes.</summary>
     public void Initialize()
     {
-        foreach (var source in Object.GetComponentsInChildren<SoundSource>())
+        // Creation runs before the new tree counts as active in the hierarchy, so each source's own
+        // switches are what says whether it takes part.
+        foreach (var source in Object.GetComponentsInChildren<SoundSource>(includeInactive: true))
         {
+            if (!source.Enabled || !source.Object.ActiveSelf)
+            {
+                continue;
+            }
+
             if (source.SheetName == BgmSheet)
             {
                 source_bgm = source;
