@@ -84,6 +84,21 @@ public static class GmTemplates
         UiTemplate.RegisterComponent<CueSheetRegistry>("CueSheetRegistry");
         UiTemplate.RegisterComponent<SoundSource>("SoundSource");
         UiTemplate.RegisterComponent<VMSoundController>("VMSoundController");
+        UiTemplate.RegisterComponent<GmBaseWindowUI>("GmBaseWindowUI");
+        UiTemplate.RegisterComponent<GmChoiceWindowUI>("GmChoiceWindowUI");
+        UiTemplate.RegisterComponent<GmBaseConfirmPanel>("GmBaseConfirmPanel");
+        UiTemplate.RegisterComponent<GmBaseDialogTextBox>("GmBaseDialogTextBox");
+        UiTemplate.RegisterComponent<GmItemLackWindow>("GmItemLackWindow");
+        UiTemplate.RegisterComponent<GmMutexDialog>("GmMutexDialog");
+        UiTemplate.RegisterComponent<GmMiniWindow>("GmMiniWindow");
+        UiTemplate.RegisterComponent<GmWhiteOutCanvas>("GmWhiteOutCanvas");
+        UiTemplate.RegisterComponent<GmWhiteFlashEvent>("GmWhiteFlashEvent");
+        UiTemplate.RegisterComponent<GmBaseEf>("GmBaseEf");
+        UiTemplate.RegisterComponent<PerformanceInfo>("PerformanceInfo");
+        UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
+        UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
+        UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
+        UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         return true;
     }
 }

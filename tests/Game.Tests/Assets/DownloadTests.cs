@@ -9,7 +9,7 @@ namespace Game.Tests.Assets;
 /// <summary>Downloads over real HTTP from the in-process asset stand-in.</summary>
 public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(server)
 {
-    private static readonly string[] Bundles = ["common_resource", "common_ui_resource", "json-master", "notice_resource", "prefabs/ef_tap", "tab_resource"];
+    private static readonly string[] Bundles = ["common_resource", "common_ui_resource", "dialog_resource", "json-master", "notice_resource", "prefabs/ef_tap", "system_resource", "tab_resource"];
 
     private readonly List<IDisposable> _sinks = [];
 
