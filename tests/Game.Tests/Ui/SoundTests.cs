@@ -10,9 +10,6 @@ public sealed class SoundTests : UiTestBase
 
     public SoundTests()
     {
-        VMSoundController.ResetForTests();
-        Audio = new RecordingAudio();
-        AudioSystem.For(Host).Backend = Audio;
         _downloaded = Path.Combine(Engine.Application.PersistentDataPath, "StreamingAssets");
         Directory.CreateDirectory(_downloaded);
         File.Copy(Path.Combine(Engine.Application.StreamingAssetsPath, "bgm_title.wav"), Path.Combine(_downloaded, "track.wav"));
@@ -20,14 +17,7 @@ public sealed class SoundTests : UiTestBase
         {
             Sheet(track);
         }
-
-        Controller = GmTemplates.InstantiateResource(VMSoundController.ResourcePath);
-        Assert.NotNull(Controller);
     }
-
-    private RecordingAudio Audio { get; }
-
-    private Engine.SceneObject? Controller { get; }
 
     private static SoundSource Music => VMSoundController.MusicSource!;
 

@@ -25,14 +25,33 @@ public abstract class UiTestBase : IDisposable
         _previousPersistent = Application.PersistentDataPath;
         Application.UseRoot(_root);
         Forget();
-        _bundles = BundleScope.Use(ContentBundles());
+        _bundles = BundleScope.Use(new Layered(Extra, ContentBundles()));
         GMSystemTextManager.Instance.InitDefaultLanguage();
         Logs = new LogCapture();
         Host = new HeadlessHost();
         GmAppTemplates.Register(Host.Templates);
         Assert.NotNull(GmAppController.Instance);
+        VMSoundController.ResetForTests();
+        Engine.Audio.AudioSystem.For(Host).Backend = Audio;
+        Assert.NotNull(GmTemplates.InstantiateResource(VMSoundController.ResourcePath));
         Host.Step();
     }
+
+    /// <summary>Bundle assets a test adds, found before the content's.</summary>
+    protected MemoryBundleSource Extra { get; } = new();
+
+    /// <summary>Every sound started, by its file.</summary>
+    internal RecordingAudio Audio { get; } = new();
+
+    /// <summary>The effect cues played so far.</summary>
+    protected List<string> Cues => [.. Audio.EffectCues];
+
+    /// <summary>A tap on the button as the event system delivers it.</summary>
+    protected static void Tap(Engine.UI.Button? button) => Game.Tests.Api.DialogPresses.Tap(button);
+
+    /// <summary>Puts a UI template into a bundle of <see cref="Extra"/>.</summary>
+    protected void PutTemplate(string bundle, string asset, string rootJson) =>
+        Extra.Put(bundle, asset + ".prefab", "{ \"format\": 1, \"root\": " + rootJson + " }");
 
     protected HeadlessHost Host { get; }
 
@@ -80,6 +99,7 @@ public abstract class UiTestBase : IDisposable
 
     public virtual void Dispose()
     {
+        VMSoundController.ResetForTests();
         Logs.Dispose();
         Forget();
         _bundles.Dispose();
@@ -97,6 +117,13 @@ public abstract class UiTestBase : IDisposable
 
         GC.SuppressFinalize(this);
     }
+}
+
+/// <summary>Bundle assets from the first source that has them.</summary>
+internal sealed class Layered(params IBundleDataSource[] sources) : IBundleDataSource
+{
+    public byte[]? Load(string bundleName, string assetFileName) =>
+        sources.Select(s => s.Load(bundleName, assetFileName)).FirstOrDefault(b => b != null);
 }
 
 /// <summary>The null sound device, recording every start by the file name of its clip.</summary>
