@@ -27,6 +27,7 @@ public abstract class UiTestBase : IDisposable
         Forget();
         _bundles = BundleScope.Use(new Layered(Extra, ContentBundles()));
         GMSystemTextManager.Instance.InitDefaultLanguage();
+        GmAppController.KeepEngineLog = true;
         Logs = new LogCapture();
         Host = new HeadlessHost();
         GmAppTemplates.Register(Host.Templates);
@@ -100,6 +101,7 @@ public abstract class UiTestBase : IDisposable
     public virtual void Dispose()
     {
         VMSoundController.ResetForTests();
+        GmAppController.KeepEngineLog = false;
         Logs.Dispose();
         Forget();
         _bundles.Dispose();
