@@ -283,3 +283,27 @@ namespace Game
         public void Setup(Weapon master) => _ = master;
     }
 }
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (units on screen): the unit models made for home and party; none are made yet.</summary>
+    public static class GmUnitModelSeams
+    {
+        /// <summary>How many unit models the unit screens created.</summary>
+        public static int GetCountCreatedUnitModel(this GMUnitManager units)
+        {
+            ArgumentNullException.ThrowIfNull(units);
+            return Models.Count;
+        }
+
+        /// <summary>The created unit model at <paramref name="index"/>, or none.</summary>
+        public static SceneObject? GetUnitModelFromIndex(this GMUnitManager units, int index)
+        {
+            ArgumentNullException.ThrowIfNull(units);
+            return index >= 0 && index < Models.Count && Models[index].IsAlive ? Models[index] : null;
+        }
+
+        /// <summary>The models, filled by whoever creates them (the unit screens; tests).</summary>
+        public static List<SceneObject> Models { get; } = [];
+    }
+}
