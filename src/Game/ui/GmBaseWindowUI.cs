@@ -222,7 +222,7 @@ public class GmBaseWindowUI : ui_base
         if (_CanEscapeAction)
         {
             _CanEscAction = CloseDone;
-            GmAppController.Instance?.AddEscapeAction(_CanEscAction);
+            GmAppController.Existing?.AddEscapeAction(_CanEscAction);
         }
 
         VMSoundController.playSE("CANCEL");

@@ -77,7 +77,7 @@ public class GmMiniWindow : ui_base
     public override void Start()
     {
         _EscapeAction = ClickEscapeAction;
-        GmAppController.Instance?.AddEscapeAction(_EscapeAction);
+        GmAppController.Existing?.AddEscapeAction(_EscapeAction);
     }
 
     public override void OnDestroy()
