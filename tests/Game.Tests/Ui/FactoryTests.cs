@@ -146,4 +146,36 @@ public sealed class FactoryTests : UiTestBase
         RunFor(0.5f);
         Assert.Equal(1, closed);
     }
+
+    [Fact]
+    public void The_gacha_point_window_holds_the_back_key_until_it_closed_and_went()
+    {
+        PutTemplate(GmUIFactory.DialogBundle, "GmGachaPointWindow", """
+            { "kind": "panel", "name": "W", "components": [ { "type": "GmBaseWindowUI", "fields": { "_yes_object": "@Yes" } } ],
+              "children": [ { "kind": "button", "name": "Yes" } ] }
+            """);
+        var seen = new List<bool>();
+        var made = GmUIFactory.CreateGachaPointWindow(() => seen.Add(App.isUseBackKey), GMUserRelateManager.GachaPointPlace.NONE)!;
+        Assert.False(App.isUseBackKey);
+        Assert.Same(App.systemDialogCanvas!.Transform, made.Transform.Parent);
+        RunFor(0.7f);
+        Tap(made.GetComponent<GmBaseWindowUI>()!.YesButton);
+        Assert.Equal([false], seen);
+        Assert.False(made.IsAlive);
+        Assert.True(App.isUseBackKey);
+    }
+
+    [Theory]
+    [InlineData(TowerClearTextType.CHECK_POINT, "cleartext02")]
+    [InlineData(TowerClearTextType.NONE, "cleartext00")]
+    public void The_tower_clear_text_is_named_by_its_kind_in_the_tower_clear_bundle(TowerClearTextType type, string asset)
+    {
+        _ = GMLoadingRelateManager.Instance;
+        UseMasterTables(("AssetBundle.json", """[ { "id": 109, "name": "tower_clear_bundle", "version": 1 } ]"""));
+
+        PutTemplate("tower_clear_bundle", asset, """{ "kind": "panel", "name": "T" }""");
+        var made = GmUIFactory.CreateTowerClearTextEf(type);
+        Assert.NotNull(made);
+        Assert.Null(made.Transform.Parent);
+    }
 }

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Data;
-using Game.Tests.Master;
 
 namespace Game.Tests.Ui;
 
@@ -18,14 +17,11 @@ public sealed class LoadingTipsTests : UiTestBase
           { "id": 7, "kind": 6, "hight": 0, "low": 0 } ]
         """;
 
-    private static GMLoadingRelateManager Tables()
+    private GMLoadingRelateManager Tables()
     {
-        using (BundleScope.UseTables(("LoadingTips.json", Tips)))
-        {
-            var manager = GMLoadingRelateManager.Instance;
-            GMMasterRepository.Instance.ReloadAll();
-            return manager;
-        }
+        var manager = GMLoadingRelateManager.Instance;
+        UseMasterTables(("LoadingTips.json", Tips));
+        return manager;
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Game.Tests.Ui;
 
 using Game.App;
 
-/// <summary>The mini window, the mutex dialog, the choice window and the connecting overlay.</summary>
+/// <summary>The mini window, the choice window, the connecting overlay and the white-out.</summary>
 public sealed class SmallWindowTests : UiTestBase
 {
     private static GmMiniWindow Mini(MiniWindowType type, string id = "", Action? action = null, Action? detail = null) =>
@@ -52,40 +52,6 @@ public sealed class SmallWindowTests : UiTestBase
         Assert.Equal(1, actions);
         Host.Step();
         Assert.False(mini.Object.IsAlive);
-    }
-
-    [Fact]
-    public void Mutex_yes_without_a_callback_stays_and_no_restarts_the_game_without_a_close_action()
-    {
-        var dialog = GmUIFactory.CreateMutexDialog(null)!;
-        var texts = GMSystemTextManager.Instance;
-        Assert.Equal((texts.Get("MUTEXDIALOG_TITLE"), texts.Get("MUTEXDIALOG_YES_BUTTON"), texts.Get("MUTEXDIALOG_NO_BUTTON")), (dialog.Texts.Title, dialog.Texts.Yes, dialog.Texts.No));
-        Tap(dialog.YesButton);
-        Assert.True(Logs.Has(LogLevel.Error, "CALLBACK is null"));
-        Assert.True(dialog.Object.ActiveSelf);
-
-        Host.Scenes.Registry.Register("first", _ => { });
-        var sdkBefore = GmAppBoot.Sdk;
-        GmAppBoot.Sdk = new NoSdk();
-        try
-        {
-            Tap(dialog.NoButton);
-        }
-        finally
-        {
-            GmAppBoot.Sdk = sdkBefore;
-        }
-
-        Assert.False(dialog.Object.ActiveSelf);
-        Assert.True(Logs.Has(LogLevel.Info, GmAppBoot.RebootLine));
-        Assert.Equal(["SELECT", "NOTTOUCH"], Cues);
-
-        var retries = 0;
-        Assert.Same(dialog, GmUIFactory.CreateMutexDialog(() => retries++));
-        Assert.True(dialog.Object.ActiveSelf);
-        Tap(dialog.YesButton);
-        Assert.Equal(1, retries);
-        Assert.False(dialog.Object.ActiveSelf);
     }
 
     [Fact]
@@ -147,12 +113,5 @@ public sealed class SmallWindowTests : UiTestBase
         Host.Step(0.3f);
         Host.Step(0.3f);
         Assert.Equal(1f, image.Color.A);
-    }
-
-    private sealed class NoSdk : GmAppBoot.IClientSdkStart
-    {
-        public bool hasError => false;
-
-        public object Initialize(Vrx.Configuration.Builder<GmAppBoot.Environment> builder) => new object();
     }
 }

@@ -19,6 +19,7 @@ public abstract class UiTestBase : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "ui-test-" + Guid.NewGuid().ToString("N"));
     private readonly string _previousPersistent;
     private readonly BundleScope _bundles;
+    private bool _mastersReplaced;
 
     protected UiTestBase()
     {
@@ -72,6 +73,16 @@ public abstract class UiTestBase : IDisposable
         return source;
     }
 
+    /// <summary>Reloads every master manager from just these tables; the content's tables come back when the test ends.</summary>
+    protected void UseMasterTables(params (string File, string Text)[] tables)
+    {
+        _mastersReplaced = true;
+        using (BundleScope.UseTables(tables))
+        {
+            GMMasterRepository.Instance.ReloadAll();
+        }
+    }
+
     /// <summary>Steps frames until <paramref name="done"/> holds; fails after a generous bound of real time.</summary>
     protected void Pump(Func<bool> done, string what, double seconds = 30)
     {
@@ -102,6 +113,14 @@ public abstract class UiTestBase : IDisposable
     {
         VMSoundController.ResetForTests();
         GmAppController.KeepEngineLog = false;
+        if (_mastersReplaced)
+        {
+            using (BundleScope.UseContent())
+            {
+                GMMasterRepository.Instance.ReloadAll();
+            }
+        }
+
         Logs.Dispose();
         Forget();
         _bundles.Dispose();
