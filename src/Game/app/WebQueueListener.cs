@@ -76,3 +76,15 @@ public sealed class WebQueueListener : IWebQueueObserver
 
     private static GmServerErrorCanvas? Canvas() => GmAppController.Instance?.FetchServerErrorCanvas();
 }
+
+/// <summary>Base of the game's own client SDK requests; the SDK's request with nothing added.</summary>
+public abstract class ApiRequest<T1, T2> : Request<T1, T2>
+    where T1 : ApiRequest<T1, T2>
+{
+}
+
+/// <summary>Base of the replies to the game's own SDK requests: the raw payload as the SDK's read-only JSON document.</summary>
+public abstract class ApiResponse<T> : Response<T>
+{
+    public Vrx.DOM.Json.Document Parse(byte[] response) => Vrx.DOM.Json.Document.Parse(response);
+}

@@ -38,6 +38,18 @@ public sealed class QueueListenerTests : UiTestBase
         Assert.True(Logs.Has(Engine.LogLevel.Error, "error occured: InvalidDeviceError"));
     }
 
+    [Fact]
+    public void A_reply_base_parses_the_raw_payload_into_a_read_only_document()
+    {
+        using var document = new Reply().Parse("{\"response\":{\"n\":1}}"u8.ToArray());
+        Assert.True(document.Root.IsObject());
+        Assert.True(document.Root.GetObject().TryGetValue("response", out _));
+    }
+
+    private sealed class Reply : ApiResponse<Reply>
+    {
+    }
+
     private sealed class FailedTask(WebTaskResult result) : IWebTask
     {
         public bool handled => false;
