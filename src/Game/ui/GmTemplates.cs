@@ -60,6 +60,25 @@ public static class GmTemplates
         return json == null ? null : Keep(host, key, UiTemplate.Build(json, bundle + "/" + asset));
     }
 
+    /// <summary>The template of the bundle named after the asset (<see cref="GMAssetBundleManager.LoadPrefab"/>), or none.</summary>
+    public static SceneObject? ByAssetName(string assetname)
+    {
+        _ = Registered.Value;
+        if (EngineHost.Current is not { } host)
+        {
+            return null;
+        }
+
+        var key = "prefab:" + assetname;
+        if (host.Templates.IsKnown(key))
+        {
+            return host.Templates.Get(key);
+        }
+
+        var asset = GMAssetBundleManager.GetInstance().LoadPrefab(assetname);
+        return asset == null ? null : Keep(host, key, UiTemplate.Build(asset.Json, assetname));
+    }
+
     /// <summary>A copy of a built-in template (create hooks run inside), or none.</summary>
     public static SceneObject? InstantiateResource(string path, Transform? parent = null) =>
         Resource(path) is { } t ? SceneObject.Instantiate(t, parent) : null;

@@ -45,7 +45,7 @@ public static partial class GmUIFactory
 
     /// <summary>The tower result window from the template bundle "ui/action/Tower Result Window"; the caller sets it up.</summary>
     public static SceneObject? CreateTowerResultDialod() =>
-        GmAppDataSeams.LoadPrefab("ui/action/Tower Result Window") is { } template ? SceneObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity) : null;
+        GmTemplates.ByAssetName("ui/action/Tower Result Window") is { } template ? SceneObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity) : null;
 
     public static SceneObject? CreateTowerRewardEf(Action? callback)
     {

@@ -239,9 +239,16 @@ namespace Game
         public void toggle(bool value)
         {
             var debug = GmDebugRepository.Instance.DebugTemporary;
-            var show = value && debug.IsDisplayDebugMenu;
-            Object.SetActive(show);
-            debug.PerformanceInfo = show;
+            if (!debug.IsDisplayDebugMenu)
+            {
+                Object.SetActive(false);
+                Transform.Parent?.Object.SetActive(false);
+                debug.PerformanceInfo = false;
+                return;
+            }
+
+            Object.SetActive(value);
+            debug.PerformanceInfo = value;
         }
     }
 
