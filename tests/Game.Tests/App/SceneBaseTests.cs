@@ -94,4 +94,23 @@ public sealed class SceneBaseTests : AppShellTestBase
         Assert.Equal(1, ran);
         Assert.Same(bar, scene.GetUserStatusUI());
     }
+
+    [Fact]
+    public void Dialogs_live_until_the_next_full_scene_starts()
+    {
+        using var bundles = Master.BundleScope.Use(Ui.UiTestBase.ContentBundles());
+        Boot(r => TaskScene.Register(r, GMSceneID.gm_scene_home, tasks: 0));
+        Scenes.ChangeScene(GMSceneID.gm_scene_home);
+        Settle();
+        var first = GmUIFactory.CreateConfirmWindow();
+        Assert.NotNull(first);
+        Assert.Same(first, GmUIFactory.CreateConfirmWindow());
+
+        Scenes.ChangeScene(GMSceneID.gm_scene_mission);
+        Settle();
+        Assert.False(first.IsAlive);
+        var second = GmUIFactory.CreateConfirmWindow();
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+    }
 }
