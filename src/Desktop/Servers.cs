@@ -33,6 +33,7 @@ public static class Servers
         baseUrl = baseUrl.TrimEnd('/');
         GMConstantParameter.OFFICIAL_API_URL = baseUrl + "/api/";
         GMConstantParameter.AssetBaseUrl = baseUrl + "/assets/";
+        Game.App.GmTemporaryController.BannerBaseUrl = baseUrl + "/banner/";
         GMConstantParameter.WWW_BASE_URL = baseUrl + "/www/";
         GMConstantParameter.VRXCServerUrl = baseUrl;
     }

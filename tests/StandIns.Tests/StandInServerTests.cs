@@ -12,4 +12,18 @@ public class StandInServerTests
         using var http = new HttpClient();
         Assert.Equal("ok", await http.GetStringAsync(server.BaseUrl + "/health"));
     }
+
+    [Fact]
+    public async Task Serves_the_banner_pictures_by_file_name_and_nothing_outside_their_folder()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new HttpClient();
+        var png = await http.GetByteArrayAsync(server.BaseUrl + "/banner/news_welcome.png");
+        Assert.Equal([0x89, 0x50, 0x4E, 0x47], png[..4]);
+        foreach (var bad in new[] { "missing.png", "..%2FStandIns.dll", "%2E%2E/%2E%2E/StandIns.dll" })
+        {
+            using var reply = await http.GetAsync(server.BaseUrl + "/banner/" + bad);
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, reply.StatusCode);
+        }
+    }
 }

@@ -12,6 +12,7 @@ public static class DemoScenes
         (Default, FighterDemo.Build),
         (BattleDemo.Name, BattleDemo.Build),
         (UiGallery.Name, UiGallery.Build),
+        (DialogDemo.Name, DialogDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -81,7 +81,18 @@ public sealed class Animator : Component
 
     public static int StringToHash(string name) => StableHash.Of(name);
 
-    public override void OnEnable() => AnimatorSystem.For(World?.Host)?.Add(this);
+    /// <summary>When set, each enable starts the controller again from its default states with default parameters (a shown window replays its opening).</summary>
+    public bool RestartOnEnable { get; set; }
+
+    public override void OnEnable()
+    {
+        if (RestartOnEnable && _controller != null)
+        {
+            ResetRuntime();
+        }
+
+        AnimatorSystem.For(World?.Host)?.Add(this);
+    }
 
     public override void OnDisable() => AnimatorSystem.For(World?.Host)?.Remove(this);
 

@@ -32,7 +32,7 @@ public static class UiTemplate
         "placeholder", "contentType", "characterLimit", "lineType", "textColor", "onEndEdit", "onSubmit",
         "horizontal", "vertical", "movementType", "elasticity", "inertia", "decelerationRate", "scrollSensitivity", "content", "mask",
         "renderMode", "sortingOrder", "overrideSorting", "scaler", "raycaster", "pixelsPerUnit",
-        "canvasGroup", "layout", "fitter", "layoutElement", "outline", "shadow",
+        "canvasGroup", "layout", "fitter", "layoutElement", "outline", "shadow", "animator",
     };
 
     private static readonly HashSet<string> RectKeys = new(StringComparer.Ordinal)
@@ -139,6 +139,7 @@ public static class UiTemplate
     private sealed class Reader(string origin, UiResources resources)
     {
         private readonly List<(Toggle Toggle, string Group, string Path)> _groupRefs = [];
+        private readonly List<(Component Component, JsonElement Fields, string Path)> _fieldSets = [];
         private int _count;
 
         private void Warn(string path, string message) => Log.Warning($"ui template \"{origin}\" at \"{path}\": {message}");
@@ -252,6 +253,14 @@ public static class UiTemplate
 
         public void ResolveReferences(SceneObject root)
         {
+            foreach (var (component, fields, path) in _fieldSets)
+            {
+                foreach (var f in fields.EnumerateObject())
+                {
+                    TemplateFields.Set(root, component, f.Name, f.Value, m => Warn(path, m));
+                }
+            }
+
             foreach (var (toggle, group, path) in _groupRefs)
             {
                 var target = root.Transform.Find(group);
@@ -745,7 +754,8 @@ public static class UiTemplate
 
                 foreach (var c in comps.EnumerateArray())
                 {
-                    var name = c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+                    var name = c.ValueKind == JsonValueKind.String ? c.GetString()
+                        : c.ValueKind == JsonValueKind.Object ? Str(c, "type", path) : null;
                     Func<SceneObject, Component>? add;
                     lock (Gate)
                     {
@@ -758,8 +768,43 @@ public static class UiTemplate
                         continue;
                     }
 
-                    add(o);
+                    var component = add(o);
+                    if (c.ValueKind == JsonValueKind.Object && Obj(c, "fields", path) is { } fields)
+                    {
+                        _fieldSets.Add((component, fields.Clone(), path));
+                    }
                 }
+            }
+
+            if (Obj(e, "animator", path) is { } animator)
+            {
+                Animator(animator, o, path);
+            }
+        }
+
+        private void Animator(JsonElement e, SceneObject o, string path)
+        {
+            var clips = new Dictionary<string, Engine.Animation.AnimationClip>(StringComparer.Ordinal);
+            if (e.TryGetProperty("clips", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var c in list.EnumerateArray())
+                {
+                    if (Engine.Animation.AnimationFiles.ReadClip(c.GetRawText(), origin + " at " + path) is { } clip)
+                    {
+                        clips[clip.Name] = clip;
+                    }
+                }
+            }
+
+            var animator = o.AddComponent<Engine.Animation.Animator>();
+            animator.RestartOnEnable = Bool(e, "restartOnEnable", path) ?? false;
+            if (Obj(e, "controller", path) is { } controller)
+            {
+                animator.Controller = Engine.Animation.AnimationFiles.ReadController(controller.GetRawText(), origin + " at " + path, n => clips.GetValueOrDefault(n));
+            }
+            else
+            {
+                Warn(path, "an animator without a \"controller\"; it plays nothing");
             }
         }
 

@@ -143,7 +143,7 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
             return false;
         }
 
-        var window = GmUIFactory.CreateConfirmWindow();
+        var window = GmUIFactory.CreateConfirmWindow()?.GetComponent<GmBaseWindowUI>();
         if (window == null)
         {
             return true;

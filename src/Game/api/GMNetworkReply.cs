@@ -287,7 +287,7 @@ public sealed partial class GMNetwork
     // ---- fixed dialogs on the network dialog canvas --------------------------------------------
 
     /// <summary>A dialog whose only way out is back to the title: its close and its button both restart the game (once).</summary>
-    public static GmBaseConfirmPanel CreateDialog(string title, string body)
+    public static GmBaseConfirmPanel? CreateDialog(string title, string body)
     {
         var root = GmAppController.Instance?.networkDialogCanvas;
         var done = false;
@@ -304,24 +304,24 @@ public sealed partial class GMNetwork
         }
 
         var panel = GmUIFactory.CreateConfirmDialog(root, title, ToTitleButton, body, BackToTitle, BackToTitle);
-        panel.SetActiveWindow(true);
+        panel?.SetActiveWindow(true);
         return panel;
     }
 
     /// <summary>The dialog of a name with a banned word; closing it leaves the player where they are.</summary>
-    public static GmBaseConfirmPanel CreateNgWordDialog()
+    public static GmBaseConfirmPanel? CreateNgWordDialog()
     {
         var texts = GMSystemTextManager.Instance;
         var root = GmAppController.Instance?.networkDialogCanvas;
         void Close() => GmUIFactory.RemoveAllChildren(root);
         var body = PutNumber(texts.Get(NgWordBodyKey), GMNetAPIBase.USER_NAME_NG_CODE);
         var panel = GmUIFactory.CreateConfirmDialog(root, texts.Get(NgWordTitleKey), texts.Get(NgWordButtonKey), body, Close, Close);
-        panel.SetActiveWindow(true);
+        panel?.SetActiveWindow(true);
         return panel;
     }
 
     /// <summary>The unknown-error dialog, with the code when it is above 0; it leads back to the title.</summary>
-    public static GmBaseConfirmPanel OpernUnkownErrorDialog(long code)
+    public static GmBaseConfirmPanel? OpernUnkownErrorDialog(long code)
     {
         GmAppController.Instance?.SetActiveConnectingCanvas(false);
         var body = code > 0 ? UnknownErrorBody + ErrorCodeLine + code.ToString(CultureInfo.InvariantCulture) : UnknownErrorBody;

@@ -93,6 +93,9 @@ public sealed partial class GmAppController : Component
         }
     }
 
+    /// <summary>The controller when one exists (never makes one): for code that only tidies up after itself.</summary>
+    public static GmAppController? Existing => mSelf is { IsAlive: true } self ? self : null;
+
     /// <summary>Forgets the controller, as a new start of the program does (tests).</summary>
     internal static void DropInstance()
     {

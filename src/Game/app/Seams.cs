@@ -19,6 +19,12 @@ namespace Game.App
     {
         private static bool _IsTutorialCheckEnd;
 
+        /// <summary>The feature tutorials a screen's tutorial icon stands for (the sequencer gives the list).</summary>
+        public enum SCENE_TUTORIAL_TYPE
+        {
+            NONE = 0,
+        }
+
         /// <summary>The current scene has finished deciding whether a tutorial starts.</summary>
         public static bool IsTutorialCheckEnd
         {
@@ -74,11 +80,6 @@ namespace Game.App
     {
     }
 
-    /// <summary>STAND-IN (banner download, this subsystem's later work): the banner cache companion of the application controller.</summary>
-    public sealed class GmTemporaryController : Component
-    {
-    }
-
     /// <summary>STAND-IN (versus battles): the real-time library's start-up.</summary>
     public static class GmQormController
     {
@@ -86,17 +87,6 @@ namespace Game.App
 
         /// <summary>Makes the real-time library create its static handler; nothing else.</summary>
         public static void InitQormSettings() => SettingsInitialized = true;
-    }
-
-    /// <summary>STAND-IN (UI framework): the connecting overlay; its out-animation ends the overlay at once. It counts its showings.</summary>
-    public sealed class GmConnectingCanvas : Component
-    {
-        /// <summary>How many times the overlay came up (was enabled).</summary>
-        public int Shows { get; private set; }
-
-        public override void OnEnable() => Shows++;
-
-        public void OutAnimation() => Object.SetActive(false);
     }
 
     /// <summary>STAND-IN (asset delivery): the persistent loading controller the application controller creates on demand.</summary>

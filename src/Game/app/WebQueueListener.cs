@@ -1,15 +1,23 @@
 using Engine;
+using Game.App;
+using Game.Data;
 using Vrx.Network;
 
 namespace Vrx.App;
 
 /// <summary>
 /// The game's observer of the client SDK's request queue, given to the SDK at start-up. Failed SDK
-/// requests that no caller handled arrive here; for now they are logged with their result flags,
-/// and the server-error panels they lead to come with the queue listener's own work.
+/// requests that no caller handled arrive here and become one panel of the server-error overlay:
+/// the reboot panel, the user-reset panel or (for nothing in the game yet) the server-error panel.
 /// </summary>
 public sealed class WebQueueListener : IWebQueueObserver
 {
+    public const string ServerErrorMessage = "サーバーエラーが発生しました。";
+    public const string MaintenanceMessage = "メンテナンス中です";
+    public const string SessionErrorMessage = "セッションエラーが発生しました。\nタイトルへ戻ります。";
+    public const string OtherErrorMessage = "サーバーエラーが発生しました";
+    public const string InvalidDeviceKey = "INVALID_DEVICE_ERROR_MESSAGE";
+
     public void OnStart()
     {
     }
@@ -18,14 +26,65 @@ public sealed class WebQueueListener : IWebQueueObserver
     {
     }
 
+    /// <summary>The first matching result decides the panel; an update of the application or the resources shows nothing here.</summary>
     public void OnReceiveUnhandledTasks(WebTaskBundle taskBundle)
     {
         ArgumentNullException.ThrowIfNull(taskBundle);
-        var results = WebQueue.GetTaskResults(taskBundle.Tasks);
-        Log.Warning("SDK requests failed unhandled: " + taskBundle.Tasks.Count + " task(s), results 0x" + ((uint)results).ToString("X", System.Globalization.CultureInfo.InvariantCulture));
+        if (taskBundle.HasResult(WebTaskResult.UpdateApplication))
+        {
+            return;
+        }
+
+        if (taskBundle.HasResult(WebTaskResult.ServerError))
+        {
+            ShowRebootServerError(ServerErrorMessage);
+        }
+        else if (taskBundle.HasResult(WebTaskResult.Maintenance))
+        {
+            ShowRebootMaintenance();
+        }
+        else if (taskBundle.HasResult(WebTaskResult.InternalCheckMaintenance) || taskBundle.HasResult(WebTaskResult.UpdateResource))
+        {
+            // A maintenance check or a resource update is under way: its own flow answers.
+        }
+        else if (taskBundle.HasResult(WebTaskResult.ExpiredSessionError))
+        {
+            ShowRebootServerError(SessionErrorMessage);
+        }
+        else if (taskBundle.HasResult(WebTaskResult.InvalidDeviceError))
+        {
+            Log.Error("error occured: " + nameof(WebTaskResult.InvalidDeviceError));
+            ShowResetUser(GMSystemTextManager.Instance.Get(InvalidDeviceKey));
+        }
+        else
+        {
+            ShowRebootServerError(OtherErrorMessage);
+        }
     }
 
     public void Reset()
     {
     }
+
+    public static void ShowRebootServerError(string msg) => Canvas()?.RebootServerError(msg, true);
+
+    public static void ShowRebootMaintenance() => Canvas()?.RebootServerError(MaintenanceMessage, true);
+
+    public static void ShowResetUser(string msg) => Canvas()?.ResetUser(msg, true);
+
+    public static void ShowServerError() => Canvas()?.ActiveServerError(OtherErrorMessage, true);
+
+    private static GmServerErrorCanvas? Canvas() => GmAppController.Instance?.FetchServerErrorCanvas();
+}
+
+/// <summary>Base of the game's own client SDK requests; the SDK's request with nothing added.</summary>
+public abstract class ApiRequest<T1, T2> : Request<T1, T2>
+    where T1 : ApiRequest<T1, T2>
+{
+}
+
+/// <summary>Base of the replies to the game's own SDK requests: the raw payload as the SDK's read-only JSON document.</summary>
+public abstract class ApiResponse<T> : Response<T>
+{
+    public Vrx.DOM.Json.Document Parse(byte[] response) => Vrx.DOM.Json.Document.Parse(response);
 }

@@ -135,6 +135,12 @@ namespace Game.Data
             LIMIT_SKILL_LEVEL = 9,
         }
 
+        /// <summary>Where the gacha point window was opened (the gacha area gives the places).</summary>
+        public enum GachaPointPlace
+        {
+            NONE = 0,
+        }
+
         private RowIndex<int, Param> _param_by_id = RowIndex<int, Param>.Empty;
 
         private GMUserRelateManager()

@@ -158,4 +158,67 @@ public class UiTemplateTests : UiTest
         Assert.NotSame(a.Transform.Find("Ok"), b!.Transform.Find("Ok"));
         Assert.Same(Host.Templates.Get("ui/home"), Host.Templates.Get("ui/home"));
     }
+
+    private sealed class Panel : Component
+    {
+        public int Opened;
+        public int Closed;
+#pragma warning disable CS0649 // set by the template
+        private Text? _title;
+        private SceneObject? _yes;
+        private Transform? _self;
+        private bool _canEscape = true;
+        private float _delay;
+#pragma warning restore CS0649
+
+        public (Text? Title, SceneObject? Yes, Transform? Self, bool CanEscape, float Delay) Refs => (_title, _yes, _self, _canEscape, _delay);
+
+        public TextAnchor Anchor { get; set; }
+
+        public void OnOpened() => Opened++;
+
+        public void OnClosed() => Closed++;
+    }
+
+    private const string Window = """
+        { "format": 1, "root": { "kind": "panel", "name": "Window",
+            "components": [ { "type": "test_panel", "fields": { "_title": "@Body/Title", "_yes": "@Body/Yes", "_self": "@",
+                              "_canEscape": false, "_delay": 0.5, "Anchor": "LowerRight", "_missing": 1, "Opened": "many" } } ],
+            "animator": { "restartOnEnable": true,
+              "clips": [ { "kind": "clip", "version": 1, "name": "open", "length": 0.2, "events": [ { "time": 0.2, "function": "OnOpened" } ] },
+                         { "kind": "clip", "version": 1, "name": "close", "length": 0.2, "events": [ { "time": 0.2, "function": "OnClosed" } ] } ],
+              "controller": { "kind": "controller", "version": 1, "name": "window",
+                "parameters": [ { "name": "CloseTrigger", "type": "trigger" } ],
+                "layers": [ { "name": "Base Layer", "default": "open",
+                  "states": [ { "name": "open", "clip": "open" }, { "name": "close", "clip": "close" } ],
+                  "anyState": [ { "to": "close", "conditions": [ { "parameter": "CloseTrigger" } ] } ] } ] } },
+            "children": [ { "kind": "panel", "name": "Body", "children": [
+              { "kind": "text", "name": "Title", "text": "T" }, { "kind": "button", "name": "Yes", "label": "OK" } ] } ] } }
+        """;
+
+    [Fact]
+    public void Template_components_get_their_fields_and_an_animator_that_replays_when_shown()
+    {
+        UiTemplate.RegisterComponent<Panel>("test_panel");
+        var made = SceneObject.Instantiate(UiTemplate.Build(Window, "window", _res)!);
+        var panel = made.GetComponent<Panel>()!;
+        var (title, yes, self, canEscape, delay) = panel.Refs;
+        Assert.Same(made.Transform.Find("Body/Title")!.Object.GetComponent<Text>(), title);
+        Assert.Same(made.Transform.Find("Body/Yes")!.Object, yes);
+        Assert.Same(made.Transform, self);
+        Assert.False(canEscape);
+        Assert.Equal(0.5f, delay);
+        Assert.Equal(TextAnchor.LowerRight, panel.Anchor);
+        Assert.Equal(2, Logs.Warnings.Count(w => w.Contains("\"window\"", StringComparison.Ordinal)));
+
+        Frame(10);
+        Assert.Equal((1, 0), (panel.Opened, panel.Closed));
+        made.GetComponent<Engine.Animation.Animator>()!.SetTrigger("CloseTrigger");
+        Frame(10);
+        Assert.Equal((1, 1), (panel.Opened, panel.Closed));
+        made.SetActive(false);
+        made.SetActive(true);
+        Frame(10);
+        Assert.Equal((2, 1), (panel.Opened, panel.Closed));
+    }
 }

@@ -171,6 +171,7 @@ public abstract class ApiTestBase : IDisposable
     private readonly bool _console;
     private readonly List<(LogLevel Level, string Text)> _lines = [];
     private readonly int _connectingShowsAtStart;
+    private readonly Master.BundleScope _bundles;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "game-api-test-" + Guid.NewGuid().ToString("N"));
 
     protected ApiTestBase(GameApiServer server)
@@ -183,7 +184,7 @@ public abstract class ApiTestBase : IDisposable
         DropRepositories();
         GmAppController.KeepEngineLog = true;
         GmAppBoot.Sdk = new InstantSdk();
-        GmUIFactory.ConfirmWindowAvailable = true;
+        _bundles = Master.BundleScope.Use(Ui.UiTestBase.ContentBundles());
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
         server.Api.ClearSwitches();
         server.Api.ClearRequests();
@@ -238,10 +239,10 @@ public abstract class ApiTestBase : IDisposable
     protected static GmServerErrorCanvas Canvas => App.ServerErrorCanvas!.GetComponent<GmServerErrorCanvas>()!;
 
     /// <summary>The dialogs on the controller's network dialog canvas.</summary>
-    protected static GmDialogCanvas Dialogs => GmDialogCanvas.Of(App.networkDialogCanvas)!;
+    protected static DialogsOn Dialogs => new(App.networkDialogCanvas);
 
     /// <summary>The dialogs on the controller's system dialog canvas (the single confirm window).</summary>
-    protected static GmDialogCanvas SystemDialogs => GmDialogCanvas.Of(App.systemDialogCanvas)!;
+    protected static DialogsOn SystemDialogs => new(App.systemDialogCanvas);
 
     /// <summary>How many times the connecting overlay came up during the test (its creation enables it once).</summary>
     protected int ConnectingShows => ConnectingCanvas.Shows - _connectingShowsAtStart;
@@ -322,6 +323,7 @@ public abstract class ApiTestBase : IDisposable
         }
 
         _sink.Dispose();
+        _bundles.Dispose();
         GmAppController.DropInstance();
         GMSceneManager.DropInstance();
         GmAppController.KeepEngineLog = false;
@@ -361,4 +363,38 @@ public abstract class ApiTestBase : IDisposable
 
         public object Initialize(Configuration.Builder<GmAppBoot.Environment> builder) => null!;
     }
+}
+
+/// <summary>The dialogs on one of the controller's dialog canvases, as the player sees them.</summary>
+public sealed class DialogsOn(SceneObject? canvas)
+{
+    /// <summary>The confirm panels of the windows still on the canvas.</summary>
+    public IReadOnlyList<GmBaseConfirmPanel> Children =>
+        canvas == null ? [] : [.. canvas.Transform.Children.Where(c => c.Object.IsAlive)
+            .Select(c => c.Object.GetComponentInChildren<GmBaseConfirmPanel>(includeInactive: true)).OfType<GmBaseConfirmPanel>()];
+
+    /// <summary>The single confirm window once it was made.</summary>
+    public GmBaseWindowUI? ConfirmWindow =>
+        canvas?.Transform.Children.FirstOrDefault(c => c.Object.IsAlive && c.Object.Name == "GmConfirmDialog")?.Object.GetComponent<GmBaseWindowUI>();
+}
+
+/// <summary>What the player does to a dialog.</summary>
+public static class DialogPresses
+{
+    /// <summary>Taps the panel's confirm button.</summary>
+    public static void Confirm(this GmBaseConfirmPanel panel) => Tap(panel.ConfirmButton);
+
+    /// <summary>The panel's window goes away.</summary>
+    public static void Close(this GmBaseConfirmPanel panel) => panel.window?.Object.SetActive(false);
+
+    public static bool IsOpen(this GmBaseWindowUI window) => window.IsAlive && window.Object.ActiveInHierarchy;
+
+    public static string MessageText(this GmBaseWindowUI window) => window.MessageLabel?.Value ?? "";
+
+    public static void PressYes(this GmBaseWindowUI window) => Tap(window.YesButton);
+
+    public static void PressBackground(this GmBaseWindowUI window) => Tap(window.BgButton);
+
+    /// <summary>A tap on the button as the event system delivers it (nothing when it cannot be pressed).</summary>
+    public static void Tap(Engine.UI.Button? button) => button?.OnSubmit(new Engine.UI.BaseEventData(null));
 }

@@ -134,8 +134,8 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         else
         {
             Assert.NotNull(window);
-            Assert.True(window.IsOpen);
-            Assert.Equal(GMSystemTextManager.Instance.Get(windowKey), window.MessageText);
+            Assert.True(window.IsOpen());
+            Assert.Equal(GMSystemTextManager.Instance.Get(windowKey), window.MessageText());
             window.PressYes();
 
             // The wipe of the first change would allow the next one once it opened.
@@ -183,11 +183,12 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
     [Fact]
     public void A_guild_code_without_a_confirm_window_shows_nothing()
     {
-        GmUIFactory.ConfirmWindowAvailable = false;
         Api.FailWith(Echo, GMNetAPIBase.GUILD_ERROR_CODE);
-
-        Area.Send(Net, Echo);
-        Pump(() => Finished.Count == 1, "the reply");
+        using (Master.BundleScope.Use(new DirectoryBundleSource()))
+        {
+            Area.Send(Net, Echo);
+            Pump(() => Finished.Count == 1, "the reply");
+        }
 
         Assert.Equal(Panel.None, Canvas.Shown);
         Assert.Null(SystemDialogs.ConfirmWindow);

@@ -8,7 +8,9 @@ namespace Game.Data;
 /// each loading what it fetches ("AssetControl").
 /// </summary>
 /// <remarks>
-/// This is the tables' part; the tip filters by loading kind and league come with the loading screens.
+/// Tips are filtered by the kinds of one loading (kind 1 shows in every loading) and then by the
+/// player's league: a tip's <c>hight</c> is the highest league it shows in, its <c>low</c> the lowest
+/// (0: any).
 /// </remarks>
 public sealed class GMLoadingRelateManager : GMMasterManager<GMLoadingRelateManager>
 {
@@ -30,6 +32,22 @@ public sealed class GMLoadingRelateManager : GMMasterManager<GMLoadingRelateMana
         _asset_controls = reader.ReadMaster<AssetControl>("AssetControl");
     }
 
+    public List<LoadingTips> GetTipsMastersForLogin() => TipsOfKinds(1, 5, 7);
+
+    public List<LoadingTips> GetTipsMastersForQuest() => TipsOfKinds(1, 3, 6);
+
+    public List<LoadingTips> GetTipsMastersForTower() => TipsOfKinds(1, 4);
+
+    public List<LoadingTips> GetTipsMastersForVersus() => TipsOfKinds(1, 2, 6, 7);
+
+    /// <summary>The tips the player's league may see, in their order.</summary>
+    public List<LoadingTips> GetTipsMastersForLeage(List<LoadingTips> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var league = GmSelfRepository.Instance.UserInfo.league;
+        return list.FindAll(tip => (tip.hight == 0 || tip.hight >= league) && (tip.low == 0 || tip.low <= league));
+    }
+
     public List<LoadingTips> GetTipsMasterList() => _tips_master_list;
 
     public List<LoadingImage> GetImageMasterList() => _image_master_list;
@@ -47,4 +65,7 @@ public sealed class GMLoadingRelateManager : GMMasterManager<GMLoadingRelateMana
     /// <summary>Every asset-control row whose key is exactly <paramref name="key"/>, in table order.</summary>
     public List<AssetControl> FindAssetControlWithKey(string key) =>
         _asset_controls.FindAll(row => string.Equals(row.key, key, StringComparison.Ordinal));
+
+    private List<LoadingTips> TipsOfKinds(params int[] kinds) =>
+        GetTipsMastersForLeage(_tips_master_list.FindAll(tip => Array.IndexOf(kinds, tip.kind) >= 0));
 }

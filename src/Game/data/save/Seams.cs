@@ -77,6 +77,11 @@ namespace Game.Data
             PLATINUM = 1,
             TICKET = 2,
         }
+
+        /// <summary>Refreshes the shown gacha tickets (the gacha screens do; nothing is shown yet).</summary>
+        public static void UpdateGachaTicketView()
+        {
+        }
     }
 
     /// <summary>Versus area: the room API and the current versus room.</summary>

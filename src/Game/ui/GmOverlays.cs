@@ -1,0 +1,127 @@
+using System.Collections;
+using Engine;
+using Engine.Loop;
+using Engine.Routines;
+using Engine.UI;
+
+namespace Game.App
+{
+    /// <summary>
+    /// The connecting overlay the application controller shows while a server request is in flight.
+    /// It counts as showing only after it has been up for the full 0.5 s; ending it sooner never does.
+    /// </summary>
+    public sealed class GmConnectingCanvas : ui_base
+    {
+        public const float ShowDelay = 0.5f;
+
+        private bool mIsAnimation;
+        private bool mShowReserve;
+
+        /// <summary>The overlay has been up for the full delay.</summary>
+        public bool IsAnimation => mIsAnimation;
+
+        public bool ShowReserve => mShowReserve;
+
+        /// <summary>How many times the overlay came up (was enabled), for diagnostics.</summary>
+        public int Shows { get; private set; }
+
+        public override void OnEnable()
+        {
+            Shows++;
+            if (!mIsAnimation)
+            {
+                StartRoutine(Show());
+            }
+        }
+
+        /// <summary>Ends the overlay.</summary>
+        public void OutAnimation()
+        {
+            mShowReserve = false;
+            SetDisable();
+        }
+
+        public void SetDisable()
+        {
+            mIsAnimation = false;
+            Object.SetActive(false);
+        }
+
+        private IEnumerator Show()
+        {
+            mShowReserve = true;
+            yield return Wait.Seconds(ShowDelay);
+            if (mShowReserve)
+            {
+                mIsAnimation = true;
+            }
+        }
+    }
+}
+
+namespace Game
+{
+    /// <summary>A full-screen white image that fades in to opaque white or out to clear; a request during a fade is lost.</summary>
+    public sealed class GmWhiteOutCanvas : Component
+    {
+        public const float InSpeed = 1.2f;
+        public const float OutSpeed = 0.8f;
+
+#pragma warning disable CS0649 // set by the template
+        private Image? _WhiteOutImage;
+#pragma warning restore CS0649
+        private bool mIsWorking;
+        private float mSpeed;
+
+        public bool IsWorking => mIsWorking;
+
+        public Image? WhiteOutImage
+        {
+            get => _WhiteOutImage;
+            set => _WhiteOutImage = value;
+        }
+
+        /// <summary>A freshly shown canvas fades out of white by itself.</summary>
+        public override void Start() => DoWhiteOut();
+
+        public void DoWhiteIn() => Fade(0f, InSpeed, up: true);
+
+        public void DoWhiteOut() => Fade(1f, OutSpeed, up: false);
+
+        private void Fade(float from, float speed, bool up)
+        {
+            if (mIsWorking || _WhiteOutImage == null)
+            {
+                return;
+            }
+
+            mIsWorking = true;
+            _WhiteOutImage.Color = Color.White.WithAlpha(from);
+            mSpeed = speed;
+            StartRoutine(Run(up));
+        }
+
+        private IEnumerator Run(bool up)
+        {
+            var image = _WhiteOutImage!;
+            while (up ? image.Color.A < 1f : image.Color.A > 0f)
+            {
+                var step = mSpeed * Time.DeltaTime;
+                image.Color = Color.White.WithAlpha(MathX.Clamp01(image.Color.A + (up ? step : -step)));
+                yield return null;
+            }
+
+            mIsWorking = false;
+        }
+    }
+
+    /// <summary>Forwards the flash moment of a flash animation to the event the template wires.</summary>
+    public sealed class GmWhiteFlashEvent : Component
+    {
+        public UiEvent OnOpenUnitImage { get; set; } = new();
+
+        public void Flash() => OnOpenUnitImage?.Invoke();
+
+        public void se(string seName) => _ = seName;
+    }
+}

@@ -1,0 +1,316 @@
+// Stand-ins for the windows, effects and services of other areas that the UI framework fills or
+// calls. Each is the least the factory, the mini window and the scene base use, behaving as its
+// owner will; the owning area replaces it (delete it here, keep the names). Marked per type.
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using GmParam;
+
+namespace Game
+{
+    /// <summary>STAND-IN (screen effect family): a short UI effect whose <see cref="OnEnd"/> fires when its animation calls <see cref="EndAnimation"/>.</summary>
+    public class GmBaseEf : ui_base
+    {
+        public event Action? OnEnd;
+
+        public void EndAnimation() => OnEnd?.Invoke();
+    }
+
+    /// <summary>STAND-IN (tower): the tower reward effect.</summary>
+    public class GmTowerRewardEf : GmBaseEf
+    {
+    }
+
+    /// <summary>STAND-IN (tower): the clear text kinds of the tower.</summary>
+    public enum TowerClearTextType
+    {
+        NONE = 0,
+        CHECK_POINT = 2,
+    }
+
+    /// <summary>STAND-IN (quests): the contents of the search dialog.</summary>
+    public class GmSearchDialogContents : GmBaseContentsUI
+    {
+    }
+
+    /// <summary>STAND-IN (rewards): the reward detail contents.</summary>
+    public class GmRewardDetailContents : ui_base
+    {
+        public (GMRewardManager.RewardType Type, int MasterId, int Num)? Shown { get; private set; }
+
+        public void Setup(GMRewardManager.RewardType type, int master_id, int num) => Shown = (type, master_id, num);
+    }
+
+    /// <summary>STAND-IN (growth and inventory): the item detail contents.</summary>
+    public class GmItemDetailContents : GmRewardDetailContents
+    {
+        public Item? Master { get; private set; }
+
+        public void Setup(Item master) => Master = master;
+    }
+
+    /// <summary>STAND-IN (growth and inventory): the window telling that items are missing.</summary>
+    public class GmItemLackWindow : GmBaseWindowUI
+    {
+        public void Setup()
+        {
+        }
+
+        public void SetupCoin()
+        {
+        }
+    }
+
+    /// <summary>STAND-IN (results): the quest result window.</summary>
+    public class ResultWindow : ui_base
+    {
+    }
+
+    /// <summary>STAND-IN (guild): a guild as shown.</summary>
+    public class GMGuildData
+    {
+        public int id;
+        public string name = "";
+    }
+
+    /// <summary>STAND-IN (guild): the guild data the factory asks for.</summary>
+    public sealed class GMGuildManager
+    {
+        public static GMGuildManager Instance { get; } = new();
+
+        /// <summary>The donations to announce; none until the guild area keeps them.</summary>
+        public List<GMGuildData> GetNotificateDonateDataList() => [];
+    }
+
+    /// <summary>STAND-IN (guild): the guild information canvas.</summary>
+    public class GuildInfoCanvas : ui_base
+    {
+        public GMGuildData? Guild { get; private set; }
+
+        public void Setup(GMGuildData guild_data) => Guild = guild_data;
+    }
+
+    /// <summary>STAND-IN (guild): the donation result notice.</summary>
+    public class GmDonationNotificationWindow : GmBaseEf
+    {
+        public void Setup(List<GMGuildData> list) => _ = list;
+    }
+
+    /// <summary>STAND-IN (home): the league point window.</summary>
+    public class GmLeaguePointWindow : GmBaseEf
+    {
+        public enum ViewType
+        {
+            NONE = 0,
+        }
+
+        public void Setup(ViewType view_type, int reset_league_point, int max_league_point, long reset_time_unixtime) =>
+            _ = (view_type, reset_league_point, max_league_point, reset_time_unixtime);
+    }
+
+    /// <summary>STAND-IN (units): the awakening contents.</summary>
+    public class GmUnitAwakenContents : GmBaseContentsUI
+    {
+        public Action? Callback { get; private set; }
+
+        public void SetCallback(Action? callback) => Callback = callback;
+
+        public void Setup(GMUnitData? unit) => _ = unit;
+    }
+
+    /// <summary>STAND-IN (home): the feature-unlocked window.</summary>
+    public class GmModeOpenWindow : ui_base
+    {
+        public event Action? OnOutEnd;
+
+        public string Message { get; private set; } = "";
+
+        public void SetMessageText(string msg) => Message = msg ?? "";
+
+        public void OutEnd() => OnOutEnd?.Invoke();
+    }
+
+    /// <summary>STAND-IN (home): a shortcut button of the home screen.</summary>
+    public class GmUserShortCut : ui_base
+    {
+    }
+
+    /// <summary>STAND-IN (home): the home flow and its unlock kinds.</summary>
+    public static class GmHomeFlowController
+    {
+        public enum UnLockType
+        {
+            NONE = 0,
+        }
+    }
+
+    /// <summary>STAND-IN (home): the button-unlocked effect (its name is spelled so).</summary>
+    public class ButtonOpenEfect : GmBaseEf
+    {
+        public GmUserShortCut? userChortCut;
+        public GmHomeFlowController.UnLockType unLockType;
+    }
+
+    /// <summary>STAND-IN (login bonus): the total login bonus effect.</summary>
+    public class GmLoginBonusTotalEffect : GmBaseEf
+    {
+    }
+
+    /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
+    public class GmGachaTicketBoxContents : GmBaseContentsUI
+    {
+        public void Setup()
+        {
+        }
+    }
+
+    /// <summary>STAND-IN (gacha): the gacha point contents.</summary>
+    public class GmGachaPointContents : GmBaseContentsUI
+    {
+        public void Setup(GMUserRelateManager.GachaPointPlace place) => _ = place;
+    }
+
+    /// <summary>STAND-IN (tower): the retire contents.</summary>
+    public class TowerChallengeRetireContents : GmBaseContentsUI
+    {
+        public Action? Callback { get; private set; }
+
+        public void SetCallbackAction(Action? callback) => Callback = callback;
+    }
+
+    /// <summary>STAND-IN (tutorial): the icon that starts a feature tutorial.</summary>
+    public class GmTutorialIconUI : ui_base
+    {
+        public void SetUp(GMTutorialManager.SCENE_TUTORIAL_TYPE type) => _ = type;
+    }
+
+    /// <summary>STAND-IN (battle scene control): battle sprites kept for the run, one per asset name.</summary>
+    public static class ActionResource
+    {
+        private static readonly Dictionary<string, Sprite> Kept = new(StringComparer.Ordinal);
+
+        public static Sprite? LoadSprite(GMAssetBundleKind kind, string assetName)
+        {
+            if (Kept.TryGetValue(assetName, out var kept))
+            {
+                return kept;
+            }
+
+            var texture = GMAssetBundleManager.GetInstance().GetBundleData<Engine.Assets.TextureAsset>(kind, assetName, "png");
+            if (texture == null)
+            {
+                return null;
+            }
+
+            var sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
+            Kept[assetName] = sprite;
+            return sprite;
+        }
+    }
+
+    /// <summary>STAND-IN (UI framework, header bar): the header bar's back button and name.</summary>
+    public class GmTitleUserStatusUI : ui_base
+    {
+        private readonly List<Action> _back = [];
+
+        /// <summary>The back button's listeners, in order.</summary>
+        public IReadOnlyList<Action> BackActions => _back;
+
+        public void ResetBackButton()
+        {
+            _back.Clear();
+            _back.Add(() => GMSceneManager.Instance.PopScene());
+        }
+
+        public void ClearBackButton() => _back.Clear();
+
+        public void AddBackAction(Action action) => _back.Add(action);
+
+        public void UpdateUserName()
+        {
+        }
+    }
+
+    /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>
+    public class PerformanceInfo : Component
+    {
+        public void toggle(bool value)
+        {
+            var debug = GmDebugRepository.Instance.DebugTemporary;
+            if (!debug.IsDisplayDebugMenu)
+            {
+                Object.SetActive(false);
+                Transform.Parent?.Object.SetActive(false);
+                debug.PerformanceInfo = false;
+                return;
+            }
+
+            Object.SetActive(value);
+            debug.PerformanceInfo = value;
+        }
+    }
+
+    /// <summary>STAND-IN (units in battle): the fighter whose animator the idle show triggers.</summary>
+    public class BasePlayer : Component
+    {
+        public Animator? animator => GetComponent<Animator>();
+    }
+
+    /// <summary>STAND-IN (icons, real in their own area): the unit icon slot of the mini window.</summary>
+    public class UnitIconNode : ui_base
+    {
+        public GMUnitData? Unit { get; private set; }
+
+        public void Setup(string target_id) => Unit = GMUnitManager.Instance.GetUnitDataWithID(target_id);
+    }
+
+    /// <summary>STAND-IN (icons, real in their own area): the weapon icon slot of the mini window.</summary>
+    public class WeaponIconNode : ui_base
+    {
+        public GMWeaponData? Weapon { get; private set; }
+
+        public void Setup(string target_id) => Weapon = GMWeaponManager.Instance.GetWeaponDataWithID(target_id);
+
+        public void Setup(GMWeaponData weapon) => Weapon = weapon;
+    }
+
+    /// <summary>STAND-IN (unit labels): the power label of a unit.</summary>
+    public class GmUnitRelateTextUI : ui_base
+    {
+        public void Setup(string target_id) => _ = target_id;
+    }
+
+    /// <summary>STAND-IN (weapon labels): the power label of a weapon.</summary>
+    public class GmWeaponRelateTextUI : ui_base
+    {
+        public void Setup(string target_id) => _ = target_id;
+
+        public void Setup(Weapon master) => _ = master;
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (units on screen): the unit models made for home and party; none are made yet.</summary>
+    public static class GmUnitModelSeams
+    {
+        /// <summary>How many unit models the unit screens created.</summary>
+        public static int GetCountCreatedUnitModel(this GMUnitManager units)
+        {
+            ArgumentNullException.ThrowIfNull(units);
+            return Models.Count;
+        }
+
+        /// <summary>The created unit model at <paramref name="index"/>, or none.</summary>
+        public static SceneObject? GetUnitModelFromIndex(this GMUnitManager units, int index)
+        {
+            ArgumentNullException.ThrowIfNull(units);
+            return index >= 0 && index < Models.Count && Models[index].IsAlive ? Models[index] : null;
+        }
+
+        /// <summary>The models, filled by whoever creates them (the unit screens; tests).</summary>
+        public static List<SceneObject> Models { get; } = [];
+    }
+}

@@ -1,0 +1,41 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace StandIns;
+
+/// <summary>
+/// "GET /banner/{name}" serves the banner pictures of the stand-ins' web files ("web/banner" beside
+/// the program): the news, event and gacha banners the client downloads by file name. Names that
+/// could leave the folder are not found.
+/// </summary>
+public sealed class BannerModule : IStandInModule
+{
+    public const string Prefix = "/banner/";
+
+    /// <summary>The folder the banners are served from.</summary>
+    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "web", "banner");
+
+    public void Map(IEndpointRouteBuilder routes, StandInServer server)
+    {
+        routes.MapGet(Prefix + "{**name}", (string? name) => Serve(name ?? ""));
+    }
+
+    private static IResult Serve(string name)
+    {
+        var root = Path.GetFullPath(Folder);
+        var path = Path.GetFullPath(Path.Combine(root, name));
+        if (name.Length == 0 || !path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
+        {
+            return Results.NotFound();
+        }
+
+        var type = Path.GetExtension(path).ToLowerInvariant() switch
+        {
+            ".png" => "image/png",
+            ".jpg" or ".jpeg" => "image/jpeg",
+            _ => "application/octet-stream",
+        };
+        return Results.File(path, type);
+    }
+}

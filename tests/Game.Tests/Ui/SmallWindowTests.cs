@@ -1,0 +1,117 @@
+using Engine;
+using Game.Data;
+
+namespace Game.Tests.Ui;
+
+using Game.App;
+
+/// <summary>The mini window, the choice window, the connecting overlay and the white-out.</summary>
+public sealed class SmallWindowTests : UiTestBase
+{
+    private static GmMiniWindow Mini(MiniWindowType type, string id = "", Action? action = null, Action? detail = null) =>
+        GmUIFactory.CreateUnitInWindow(type, CombatTabType.UNIT, id, 0, action, detail)!.GetComponent<GmMiniWindow>()!;
+
+    [Theory]
+    [InlineData(MiniWindowType.TOWER_DOWN, "ADD")]
+    [InlineData(MiniWindowType.TOWER_TOP, "REMOVE")]
+    [InlineData(MiniWindowType.PARTY, "ADD")]
+    [InlineData(MiniWindowType.CHANGE, "CHANGE")]
+    [InlineData(MiniWindowType.NONE, null)]
+    public void The_mini_windows_action_caption_follows_its_kind(MiniWindowType type, string? key)
+    {
+        var mini = Mini(type);
+        Assert.Equal(key == null ? "" : GMSystemTextManager.Instance.Get(key), mini.ActionCaption);
+    }
+
+    [Fact]
+    public void A_locked_unit_has_no_action_button_and_its_other_buttons_still_work()
+    {
+        GMUnitManager.Instance.AddUnit(new GMUnitData { id = "u-locked", master_id = 1, locked = true }.Init());
+        var details = 0;
+        var mini = Mini(MiniWindowType.PARTY, "u-locked", detail: () => details++);
+        Host.Step();
+        Assert.False(mini.ActionButtonShown);
+        Assert.Contains(App.EscapeActions, a => a.Target == mini);
+
+        Tap(mini.DetailButton);
+        Assert.Equal(1, details);
+        Assert.False(mini.IsAlive);
+        Assert.Equal(["SELECT"], Cues.Where(c => c != "CANCEL"));
+        Host.Step();
+        Assert.DoesNotContain(App.EscapeActions, a => a.Target == mini);
+    }
+
+    [Fact]
+    public void The_action_button_raises_its_event_once_and_the_window_is_gone()
+    {
+        var actions = 0;
+        var mini = Mini(MiniWindowType.EQUIP, "u-none", action: () => actions++);
+        Assert.True(mini.ActionButtonShown);
+        Tap(mini.ActionButton);
+        Tap(mini.ActionButton);
+        Assert.Equal(1, actions);
+        Host.Step();
+        Assert.False(mini.Object.IsAlive);
+    }
+
+    [Fact]
+    public void The_choice_windows_no_closes_even_during_its_open_animation()
+    {
+        var made = GmUIFactory.New(GmUIFactory.DialogBundle, "GmChoiceWindowUI")!;
+        var window = made.GetComponent<GmChoiceWindowUI>()!;
+        var closeDone = 0;
+        window.CloseDoneCallbackAction = () => closeDone++;
+        Tap(window.NoButton);
+        RunFor(0.65f);
+        Assert.False(made.ActiveSelf);
+        Assert.Equal(0, closeDone);
+        Assert.Equal(["CANCEL", "CANCEL"], Cues);
+    }
+
+    [Fact]
+    public void A_connecting_overlay_ended_within_half_a_second_never_counts_as_showing()
+    {
+        var overlay = App.ConnectingCanvas!.GetComponent<GmConnectingCanvas>()!;
+        App.SetActiveConnectingCanvas(true);
+        RunFor(0.4f);
+        App.SetActiveConnectingCanvas(false);
+        Assert.False(overlay.IsAnimation);
+        RunFor(0.5f);
+        Assert.False(overlay.IsAnimation);
+
+        App.SetActiveConnectingCanvas(true);
+        RunFor(0.4f);
+        Assert.False(overlay.IsAnimation);
+        RunFor(0.2f);
+        Assert.True(overlay.IsAnimation);
+        Assert.True(App.IsConnecting());
+
+        App.SetActiveConnectingCanvas(false);
+        App.SetActiveConnectingCanvas(false);
+        Assert.False(overlay.IsAnimation || overlay.ShowReserve);
+        Assert.False(App.IsConnecting());
+    }
+
+    [Fact]
+    public void The_white_out_fades_by_itself_and_ignores_a_request_during_a_fade()
+    {
+        var image = Engine.UI.UiFactory.Image("white", Engine.UI.UiFactory.Canvas("c").Transform);
+        var canvas = image.Object.AddComponent<GmWhiteOutCanvas>();
+        canvas.WhiteOutImage = image;
+        Host.Step(0.1f);
+        Assert.True(canvas.IsWorking);
+        canvas.DoWhiteIn();
+        Host.Step(0.3f);
+        Host.Step(0.3f);
+        Host.Step(0.3f);
+        Host.Step(0.3f);
+        Assert.Equal(0f, image.Color.A);
+        Host.Step(0.1f);
+        Assert.False(canvas.IsWorking);
+        canvas.DoWhiteIn();
+        Host.Step(0.3f);
+        Host.Step(0.3f);
+        Host.Step(0.3f);
+        Assert.Equal(1f, image.Color.A);
+    }
+}
