@@ -186,7 +186,11 @@ public abstract class VMScene : ui_base
             var index = n > 0 ? new Random().Next(n) : 0;
             if (units.GetUnitModelFromIndex(index) is { ActiveInHierarchy: true } model)
             {
-                model.GetComponent<BasePlayer>()?.animator?.SetTrigger("LevelUp");
+                // A menu model's fighter has not run its battle set-up, so its animator may not be bound yet.
+                if (model.GetComponent<Battle.BasePlayer>() is { } player)
+                {
+                    (player.animator ?? model.GetComponent<Engine.Animation.Animator>())?.SetTrigger("LevelUp");
+                }
             }
         }
 

@@ -229,7 +229,11 @@ public static partial class GmUIFactory
         return sprite == null ? null : AssetSprites.ToSprite(sprite);
     }
 
-    public static Sprite? CreateCutinIllust(int model_id) => ActionResource.LoadSprite(GMAssetBundleKind.unit_cutin, "unit_cutin_" + D(model_id, 5));
+    public static Sprite? CreateCutinIllust(int model_id)
+    {
+        var sprite = Battle.ActionResource.LoadSprite(GMAssetBundleKind.unit_cutin, "unit_cutin_" + D(model_id, 5));
+        return sprite == null ? null : AssetSprites.ToSprite(sprite);
+    }
 
     // ---- shared patterns -------------------------------------------------------------------------
 

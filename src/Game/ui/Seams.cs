@@ -186,30 +186,6 @@ namespace Game
         public void SetUp(GMTutorialManager.SCENE_TUTORIAL_TYPE type) => _ = type;
     }
 
-    /// <summary>STAND-IN (battle scene control): battle sprites kept for the run, one per asset name.</summary>
-    public static class ActionResource
-    {
-        private static readonly Dictionary<string, Sprite> Kept = new(StringComparer.Ordinal);
-
-        public static Sprite? LoadSprite(GMAssetBundleKind kind, string assetName)
-        {
-            if (Kept.TryGetValue(assetName, out var kept))
-            {
-                return kept;
-            }
-
-            var texture = GMAssetBundleManager.GetInstance().GetBundleData<Engine.Assets.TextureAsset>(kind, assetName, "png");
-            if (texture == null)
-            {
-                return null;
-            }
-
-            var sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
-            Kept[assetName] = sprite;
-            return sprite;
-        }
-    }
-
     /// <summary>STAND-IN (UI framework, header bar): the header bar's back button and name.</summary>
     public class GmTitleUserStatusUI : ui_base
     {
@@ -252,12 +228,6 @@ namespace Game
         }
     }
 
-    /// <summary>STAND-IN (units in battle): the fighter whose animator the idle show triggers.</summary>
-    public class BasePlayer : Component
-    {
-        public Animator? animator => GetComponent<Animator>();
-    }
-
     /// <summary>STAND-IN (icons, real in their own area): the unit icon slot of the mini window.</summary>
     public class UnitIconNode : ui_base
     {
@@ -288,29 +258,5 @@ namespace Game
         public void Setup(string target_id) => _ = target_id;
 
         public void Setup(Weapon master) => _ = master;
-    }
-}
-
-namespace Game.Data
-{
-    /// <summary>STAND-IN (units on screen): the unit models made for home and party; none are made yet.</summary>
-    public static class GmUnitModelSeams
-    {
-        /// <summary>How many unit models the unit screens created.</summary>
-        public static int GetCountCreatedUnitModel(this GMUnitManager units)
-        {
-            ArgumentNullException.ThrowIfNull(units);
-            return Models.Count;
-        }
-
-        /// <summary>The created unit model at <paramref name="index"/>, or none.</summary>
-        public static SceneObject? GetUnitModelFromIndex(this GMUnitManager units, int index)
-        {
-            ArgumentNullException.ThrowIfNull(units);
-            return index >= 0 && index < Models.Count && Models[index].IsAlive ? Models[index] : null;
-        }
-
-        /// <summary>The models, filled by whoever creates them (the unit screens; tests).</summary>
-        public static List<SceneObject> Models { get; } = [];
     }
 }

@@ -15,8 +15,6 @@ public sealed class SceneBaseTests : AppShellTestBase
           "layers": [ { "name": "Base Layer", "default": "idle", "states": [ { "name": "idle" } ] } ] }
         """;
 
-    public SceneBaseTests() => GmUnitModelSeams.Models.Clear();
-
     [Fact]
     public void A_recorded_unit_detail_reopens_after_the_scenes_own_tasks_without_its_entry_effect()
     {
@@ -57,8 +55,20 @@ public sealed class SceneBaseTests : AppShellTestBase
         var model = new SceneObject("unit");
         var animator = model.AddComponent<Animator>();
         animator.Controller = AnimationFiles.ReadController(Controller, "unit", _ => null);
-        model.AddComponent<BasePlayer>();
-        GmUnitModelSeams.Models.Add(model);
+        var player = model.AddComponent<Game.Battle.BasePlayer>();
+        GMUnitManager.Instance.AddCreatedUnitModel(player);
+        try
+        {
+            IdleShowRepeats(animator);
+        }
+        finally
+        {
+            GMUnitManager.Instance.RemoveCreatedUnitModel(player);
+        }
+    }
+
+    private void IdleShowRepeats(Animator animator)
+    {
         var scene = SceneObject.Find("Scene")!.GetComponent<TaskScene>()!;
 
         scene.initialize(0);
