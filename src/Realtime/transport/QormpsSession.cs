@@ -547,10 +547,11 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             return;
         }
 
+        // The lifecycle timer keeps running: when this set-up's answer is lost, its run-out sets
+        // UDP up once more. Only an accepted datagram restarts it.
         udpConnected = false;
         udpClient?.Dispose();
         udpClient = null;
-        timer.Cancel(lifecycleTRef);
         var channel = new QormpsUdpClient(this, host, udpPort);
         udpClient = channel;
         channel.ApplyThreadMonitor(monitor);
