@@ -97,8 +97,11 @@ public sealed class LoopbackTests : IDisposable
         outsider.Client.Publish([$"room/{b.Id}"], 0x8000, [3]);
         Pump.Must(() => outsider.Events.Count == 2, "publish refusals", outsider);
         Assert.Equal(["publish refused room", $"publish refused room/{b.Id}"], outsider.Events);
-        Pump.Until(() => false, 100, b);
-        Assert.Single(b.Published);
+
+        // Anything the refused publications had sent to b would reach it before a later marker.
+        a.Client.Publish([$"room/{b.Id}"], 0x8000, [4]);
+        Pump.Must(() => b.Published.Count >= 2, "marker", a, b);
+        Assert.Equal([1, 4], b.Published.Select(p => (int)p.Payload[0]));
     }
 
     [Fact]
@@ -135,6 +138,8 @@ public sealed class LoopbackTests : IDisposable
     [Fact]
     public void Time_requests_pings_and_rtt_notices_are_answered()
     {
+        // Only the test's own ping: a relay ping of its own would overwrite the answer looked for.
+        relay.Options.PingInterval = 0;
         var a = Connect();
         var b = Connect();
         Join("room", a, b);
@@ -150,9 +155,17 @@ public sealed class LoopbackTests : IDisposable
         Pump.Must(() => a.Rtts.Any(r => r.Id == a.Id) && a.Rtts.Any(r => r.Id == b.Id), "rtt notices", a, b);
         Assert.All(a.Rtts, r => Assert.True(r.Rtt >= 0 && r.Time >= 0));
         a.Client.RttNotifyStop("room");
-        Pump.Until(() => false, 250, a, b);
+        Pump.Must(() => relay.Describe(a.Id)!.RttNoticeTopics == 0, "notices stopped", a, b);
+
+        // A time answer comes behind every notice sent before it; after three notice periods of
+        // the relay's own ticks and another answer, nothing more has come.
+        a.Client.TimeRequest(10);
+        Pump.Must(() => a.Times.Count == 2, "time response after the stop", a);
         var count = a.Rtts.Count;
-        Pump.Until(() => false, 300, a, b);
+        var ticks = relay.Ticks;
+        Pump.Must(() => relay.Ticks >= ticks + 30, "relay ticks", a, b);
+        a.Client.TimeRequest(11);
+        Pump.Must(() => a.Times.Count == 3, "time response later", a);
         Assert.Equal(count, a.Rtts.Count);
         Assert.True(a.Client.GetRTT() >= 0);
     }
@@ -194,9 +207,13 @@ public sealed class LoopbackTests : IDisposable
         Join("room", a, b);
         var id = a.Id;
 
+        // The relay holds the reconnect answer, so the reconnecting state lasts until released.
+        relay.HoldReconnects = true;
         relay.DropConnection(id);
-        Pump.Must(() => a.Client.GetSessionState() == SessionState.RECONNECTING, "reconnecting", a);
+        Pump.Must(() => relay.HeldReconnects == 1, "reconnect request", a);
+        Assert.Equal(SessionState.RECONNECTING, a.Client.GetSessionState());
         a.Client.Publish(["room"], 0x8000, [1]);
+        relay.HoldReconnects = false;
         Pump.Must(() => a.Client.GetSessionState() == SessionState.CONNECTED, "reconnected", a);
         Pump.Must(() => b.Published.Count == 1, "publication made while reconnecting", a, b);
         Assert.Equal(id, b.Published[0].From);

@@ -33,7 +33,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly List<Task> loops = [];
     private byte[] udpSendBuffer = new byte[2048];
     private int nextClientId = 1;
+    private readonly List<(RelayConnection Connection, QormpsMessage Message)> heldReconnects = [];
     private int failNextConnect;
+    private bool holdReconnects;
+    private long ticks;
     private bool disposed;
 
     private QormpsRelay(QormpsRelayOptions options, TcpListener listener, Socket udp)
@@ -131,6 +134,68 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             if (sessions.TryGetValue(clientId, out var s))
             {
                 SendTcp(s, builder.InitMessage(s.Rtt, messageType, 0));
+            }
+        }
+    }
+
+    /// <summary>
+    /// While set, reconnect requests wait unanswered, so a test sees the client in its
+    /// reconnecting state for as long as it needs; clearing it answers them in arrival order.
+    /// </summary>
+    public bool HoldReconnects
+    {
+        get
+        {
+            lock (gate)
+            {
+                return holdReconnects;
+            }
+        }
+
+        set
+        {
+            lock (gate)
+            {
+                holdReconnects = value;
+                if (value)
+                {
+                    return;
+                }
+
+                var now = QormpsTime.GetUnixTimeMilliseconds();
+                foreach (var (connection, message) in heldReconnects)
+                {
+                    if (!connection.Closed && connection.Session == null)
+                    {
+                        Handshake(connection, message, now);
+                    }
+                }
+
+                heldReconnects.Clear();
+            }
+        }
+    }
+
+    /// <summary>Reconnect requests waiting while <see cref="HoldReconnects"/> is set.</summary>
+    public int HeldReconnects
+    {
+        get
+        {
+            lock (gate)
+            {
+                return heldReconnects.Count;
+            }
+        }
+    }
+
+    /// <summary>Rounds of the relay's timed work so far (one at most every 10 ms).</summary>
+    public long Ticks
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ticks;
             }
         }
     }
@@ -367,6 +432,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN && holdReconnects)
+        {
+            heldReconnects.Add((connection, m));
+            return;
+        }
+
         if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN)
         {
             if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
@@ -412,7 +483,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RemoveSession(previous, "replaced by a new connect");
         }
 
-        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now)
+        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options)
         {
             Connection = connection,
         };
@@ -943,13 +1014,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void Tick(long now)
     {
+        ticks++;
         foreach (var c in connections.ToArray())
         {
             if (c.Closed)
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout)
+            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout && !heldReconnects.Exists(h => h.Connection == c))
             {
                 c.Dispose();
                 connections.Remove(c);

@@ -15,10 +15,11 @@ public sealed record RelaySessionInfo(
     int WaitingAcks,
     int LastPingResponse,
     int Rtt,
-    IReadOnlyList<string> Topics);
+    IReadOnlyList<string> Topics,
+    int RttNoticeTopics);
 
 /// <summary>One client's session on the relay; every member is used under the relay's lock.</summary>
-internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now)
+internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options)
 {
     public const int Window = 3600;
 
@@ -62,7 +63,10 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public long NextAckAt { get; set; } = now;
 
-    public long NextProbeAt { get; set; } = now;
+    // The first probe and the first ping come one interval after creation: a probe sent before
+    // anything was read would name "nothing received yet" to a client that may already have a
+    // full window waiting, and a ping at once would race a test's own.
+    public long NextProbeAt { get; set; } = now + options.ResendProbeInterval;
 
     // ---- numbering the relay's own messages ----
 
@@ -93,7 +97,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public int NextPingId { get; set; } = 1;
 
-    public long NextPingAt { get; set; } = now;
+    public long NextPingAt { get; set; } = now + options.PingInterval;
 
     public int LastPingResponse { get; set; }
 
@@ -143,5 +147,6 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
         Waiting.Count,
         LastPingResponse,
         RttMillis,
-        [.. TopicOrder]);
+        [.. TopicOrder],
+        RttNotices.Count);
 }
