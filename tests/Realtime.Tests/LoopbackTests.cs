@@ -202,6 +202,7 @@ public sealed class LoopbackTests : IDisposable
     [Fact]
     public void A_session_with_a_token_reconnects_and_keeps_its_id_topics_and_reliable_messages()
     {
+        relay.Options.AcceptedTokens.Add("token-a");
         var a = Connect("token-a");
         var b = Connect();
         Join("room", a, b);

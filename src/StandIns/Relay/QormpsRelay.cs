@@ -31,9 +31,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly TcpListener listener;
     private readonly Socket udp;
     private readonly List<Task> loops = [];
+    private readonly RelayMemory memory = new();
+    private readonly List<(RelaySession Session, string Why, bool Remove)> drops = [];
     private byte[] udpSendBuffer = new byte[2048];
     private int nextClientId = 1;
-    private readonly List<(RelayConnection Connection, QormpsMessage Message)> heldReconnects = [];
+    private readonly List<HeldReconnect> heldReconnects = [];
     private int failNextConnect;
     private bool holdReconnects;
     private long ticks;
@@ -108,6 +110,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>
+    /// The bytes the relay holds for its clients: read buffers and messages still being received,
+    /// output not yet written, and its own numbered messages kept until acknowledged.
+    /// </summary>
+    public long BufferedBytes => memory.Bytes;
+
     /// <summary>The subscribers of a topic in join order.</summary>
     public int[] Subscribers(string topic)
     {
@@ -163,15 +171,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
 
                 var now = QormpsTime.GetUnixTimeMilliseconds();
-                foreach (var (connection, message) in heldReconnects)
+                foreach (var held in heldReconnects.ToArray())
                 {
-                    if (!connection.Closed && connection.Session == null)
+                    if (held.ByTest)
                     {
-                        Handshake(connection, message, now);
+                        heldReconnects.Remove(held);
+                        if (!held.Connection.Closed && held.Connection.Session == null)
+                        {
+                            Handshake(held.Connection, held.Message, now);
+                        }
                     }
                 }
-
-                heldReconnects.Clear();
             }
         }
     }
@@ -183,7 +193,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             lock (gate)
             {
-                return heldReconnects.Count;
+                return heldReconnects.Count(h => h.ByTest);
             }
         }
     }
@@ -259,7 +269,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RelayConnection connection;
             lock (gate)
             {
-                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds());
+                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory);
                 connections.Add(connection);
             }
 
@@ -270,18 +280,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private async Task ReadLoopAsync(RelayConnection connection)
     {
-        var buffer = new byte[8192];
         try
         {
             while (!connection.Closed)
             {
-                // The parser keeps references to bytes of a message not complete yet: such a buffer is not reused.
-                if (connection.Parser.Pending > 0)
-                {
-                    buffer = new byte[8192];
-                }
-
-                var count = await connection.Stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false);
+                var count = await connection.ReadAsync(cts.Token).ConfigureAwait(false);
                 if (count == 0)
                 {
                     break;
@@ -294,7 +297,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                         break;
                     }
 
-                    if (!Received(connection, buffer, count))
+                    var ok = Received(connection, count);
+                    FlushDrops();
+                    if (!ok)
                     {
                         return;
                     }
@@ -305,25 +310,30 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             // Lost; handled below.
         }
-
-        lock (gate)
+        finally
         {
-            LoseConnection(connection, "closed");
+            lock (gate)
+            {
+                LoseConnection(connection, "closed");
+                connection.ReleaseInput();
+            }
         }
     }
 
     /// <summary>Handles one read; false when the connection was closed for breaking the protocol.</summary>
-    private bool Received(RelayConnection connection, byte[] buffer, int count)
+    private bool Received(RelayConnection connection, int count)
     {
         var now = QormpsTime.GetUnixTimeMilliseconds();
         connection.LastReceivedAt = now;
-        connection.Parser.Add(buffer, 0, count);
         try
         {
-            while (!connection.Closed && connection.Parser.Read() is { } message)
+            connection.Frame(count, (c, message) =>
             {
-                Handle(connection, message, now);
-            }
+                if (!c.Closed)
+                {
+                    Handle(c, message, now);
+                }
+            });
         }
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
@@ -434,38 +444,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN && holdReconnects)
         {
-            heldReconnects.Add((connection, m));
+            heldReconnects.Add(new HeldReconnect(connection, m, now, ByTest: true));
             return;
         }
 
         if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN)
         {
-            if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
-            {
-                Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
-                return;
-            }
-
-            if (resumed.Connection is { } old)
-            {
-                old.Session = null;
-                old.Dispose();
-                connections.Remove(old);
-            }
-
-            resumed.Connection = connection;
-            resumed.KeepAlive = keepAlive;
-            resumed.Reconnects++;
-            connection.Session = resumed;
-            MeasureRtt(resumed, m, now);
-            SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
-            // What was in flight may be lost with the old connection: send it again, and ask for the client's.
-            Resend(resumed, now, force: true);
-            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+            Resume(connection, m, now, now);
             return;
         }
 
-        if (m.MessageType == QormpsMessageType.CONNECT_TOKEN && (token.Length == 0 || !options.TokenValidator(token)))
+        if (m.MessageType == QormpsMessageType.CONNECT_TOKEN && !TokenAccepted(token))
         {
             Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, "token not accepted");
             return;
@@ -474,6 +463,21 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (sessions.Count >= options.MaxSessions)
         {
             Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
+            return;
+        }
+
+        var fromPeer = 0;
+        foreach (var other in sessions.Values)
+        {
+            if (other.PeerAddress.Equals(connection.PeerAddress))
+            {
+                fromPeer++;
+            }
+        }
+
+        if (fromPeer >= options.MaxSessionsPerAddress)
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
             return;
         }
 
@@ -486,6 +490,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options)
         {
             Connection = connection,
+            PeerAddress = connection.PeerAddress,
         };
         sessions[session.ClientId] = session;
         bySessionId[session.Key] = session;
@@ -497,6 +502,68 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         connection.Session = session;
         MeasureRtt(session, m, now);
         SendTcp(session, builder.ConnackSuccess(session.Rtt, session.ClientId, session.SessionId));
+    }
+
+    private bool TokenAccepted(string token) =>
+        token.Length > 0 && (options.AcceptedTokens.Contains(token) || options.TokenValidator?.Invoke(token) == true);
+
+    /// <summary>
+    /// A reconnect resumes a session only when it proves to be that session's client: the
+    /// session's own token, from the session's own address, and never while the session's
+    /// connection is still alive (a live session is not taken over; the client's own reconnect
+    /// closes its old connection first, so it waits here a moment at most).
+    /// </summary>
+    private void Resume(RelayConnection connection, QormpsMessage m, long now, long since)
+    {
+        var rtt = new QormpsRtt(now);
+        void Refuse(int type, string why)
+        {
+            QormpsLog.Info("relay: reconnect refused: " + why);
+            connection.Send(builder.InitMessage(rtt, type, 0), rtt);
+        }
+
+        var token = m.Sections[1].Token ?? "";
+        if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
+            return;
+        }
+
+        if (!resumed.PeerAddress.Equals(connection.PeerAddress))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session belongs to another address");
+            return;
+        }
+
+        if (resumed.Connection is { Closed: false } live && live != connection)
+        {
+            if (now - since < options.ReconnectProofWait)
+            {
+                heldReconnects.Add(new HeldReconnect(connection, m, since, ByTest: false));
+                return;
+            }
+
+            QormpsLog.Warning($"relay: a reconnect with client {resumed.ClientId}'s token while its connection lives is refused");
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session is in use");
+            return;
+        }
+
+        if (resumed.Connection is { } old)
+        {
+            old.Session = null;
+            old.Dispose();
+            connections.Remove(old);
+        }
+
+        resumed.Connection = connection;
+        resumed.KeepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
+        resumed.Reconnects++;
+        connection.Session = resumed;
+        MeasureRtt(resumed, m, now);
+        SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
+        // What was in flight may be lost with the old connection: send it again, and ask for the client's.
+        Resend(resumed, now, force: true);
+        SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
     }
 
     private int NextClientId()
@@ -605,8 +672,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
             case QormpsMessageType.RTT_NOTIFY_START:
                 {
+                    // Members' ids and round trips are for the topic's own members only.
                     var topic = sections[1].Topic!;
-                    if (TopicAllowed(topic) && (s.RttNotices.ContainsKey(topic) || s.RttNotices.Count < options.MaxTopicsPerSession))
+                    if (s.Topics.Contains(topic) && (s.RttNotices.ContainsKey(topic) || s.RttNotices.Count < options.MaxTopicsPerSession))
                     {
                         var interval = Math.Clamp(sections[2].Time, 100, 600000);
                         s.RttNotices[topic] = new RelaySession.RttNotice(interval, now + interval);
@@ -619,6 +687,24 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 s.RttNotices.Remove(sections[1].Topic!);
                 break;
         }
+    }
+
+    /// <summary>One notice from the session's budget of <see cref="QormpsRelayOptions.MaxRttNoticesPerSecond"/>.</summary>
+    private bool TakeRttNotice(RelaySession s, long now)
+    {
+        if (now - s.RttNoticeWindowAt >= 1000)
+        {
+            s.RttNoticeWindowAt = now;
+            s.RttNoticesInWindow = 0;
+        }
+
+        if (s.RttNoticesInWindow >= options.MaxRttNoticesPerSecond)
+        {
+            return false;
+        }
+
+        s.RttNoticesInWindow++;
+        return true;
     }
 
     private bool TopicAllowed(string topic) =>
@@ -761,23 +847,27 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        var size = builder.GetMessageSize(message);
+        s.KeptBytes += size;
+        memory.Add(size);
         if (s.Waiting.Count >= options.MaxInFlight || s.Backlog.Count > 0)
         {
             if (s.Backlog.Count >= options.MaxBacklog)
             {
-                QormpsLog.Warning($"relay: client {s.ClientId} does not keep up and is dropped");
-                RemoveSession(s, "too slow");
-                return;
+                Drop(s, $"does not keep up: {s.Backlog.Count} messages wait behind its window", remove: true);
             }
 
-            s.Backlog.Enqueue(message);
-            return;
+            s.Backlog.Enqueue((message, size));
+        }
+        else
+        {
+            Launch(s, message, size, QormpsTime.GetUnixTimeMilliseconds());
         }
 
-        Launch(s, message, QormpsTime.GetUnixTimeMilliseconds());
+        CheckBounds(s);
     }
 
-    private void Launch(RelaySession s, QormpsMessage message, long now)
+    private void Launch(RelaySession s, QormpsMessage message, int size, long now)
     {
         var number = s.NextNumber.Get();
         s.NextNumber.Add(1);
@@ -787,8 +877,81 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.LastProgressAt = now;
         }
 
-        s.Waiting.AddLast(new RelaySession.InFlight(number, message, now));
+        s.Waiting.AddLast(new RelaySession.InFlight(number, message, size, now));
         SendTcp(s, message);
+    }
+
+    /// <summary>
+    /// What the relay keeps for one session (its unacknowledged messages and its unwritten
+    /// output) and for all of them together is bounded in bytes: a session over its own bound is
+    /// closed, and when the whole is over its bound the session holding the most is.
+    /// </summary>
+    private void CheckBounds(RelaySession s)
+    {
+        if (s.Ended)
+        {
+            return;
+        }
+
+        var held = s.KeptBytes + (s.Connection?.PendingBytes ?? 0);
+        if (held > options.MaxSessionBytes)
+        {
+            Drop(s, $"holds {held} bytes it has not acknowledged or read, over its bound of {options.MaxSessionBytes}", remove: true);
+            return;
+        }
+
+        if (memory.Bytes <= options.MaxTotalBytes)
+        {
+            return;
+        }
+
+        RelaySession? largest = null;
+        long most = -1;
+        foreach (var other in sessions.Values)
+        {
+            var bytes = other.KeptBytes + (other.Connection?.PendingBytes ?? 0);
+            if (!other.Ended && bytes > most)
+            {
+                (largest, most) = (other, bytes);
+            }
+        }
+
+        if (largest != null && !drops.Exists(d => d.Session == largest))
+        {
+            Drop(largest, $"holds the most ({most} bytes) while the relay holds {memory.Bytes}, over its bound of {options.MaxTotalBytes}", remove: true);
+        }
+    }
+
+    /// <summary>Closes a session (or only its connection) once the work at hand is done: never inside a walk over members.</summary>
+    private void Drop(RelaySession s, string why, bool remove)
+    {
+        if (!s.Ended && !drops.Exists(d => d.Session == s && d.Remove == remove))
+        {
+            drops.Add((s, why, remove));
+        }
+    }
+
+    private void FlushDrops()
+    {
+        while (drops.Count > 0)
+        {
+            var (s, why, remove) = drops[0];
+            drops.RemoveAt(0);
+            if (s.Ended)
+            {
+                continue;
+            }
+
+            QormpsLog.Warning($"relay: client {s.ClientId} is dropped: it {why}");
+            if (remove)
+            {
+                RemoveSession(s, why);
+            }
+            else if (s.Connection is { } c)
+            {
+                LoseConnection(c, why);
+            }
+        }
     }
 
     private void Acknowledged(RelaySession s, int number, long now)
@@ -802,6 +965,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         var progressed = false;
         while (s.Waiting.First is { } first && new CircularValue(1, QormpsMessage.MAX_MESSAGE_ID, first.Value.Number).CompareTo(number) != 1)
         {
+            s.KeptBytes -= first.Value.Size;
+            memory.Add(-first.Value.Size);
             s.Waiting.RemoveFirst();
             progressed = true;
         }
@@ -813,7 +978,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         while (s.Backlog.Count > 0 && s.Waiting.Count < options.MaxInFlight)
         {
-            Launch(s, s.Backlog.Dequeue(), now);
+            var (next, size) = s.Backlog.Dequeue();
+            Launch(s, next, size, now);
         }
 
         // The client has acknowledged up to here and still lacks the next one although it went out
@@ -859,11 +1025,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!c.Send(message, s.Rtt) && !c.Closed)
+        if (!c.Send(message, s.Rtt))
         {
-            QormpsLog.Warning($"relay: client {s.ClientId} does not read its messages and is dropped");
-            LoseConnection(c, "output overflow");
+            if (!c.Closed)
+            {
+                Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+            }
+
+            return;
         }
+
+        CheckBounds(s);
     }
 
     private void SendUdp(RelaySession s, QormpsMessage message)
@@ -916,6 +1088,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             lock (gate)
             {
                 Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
+                FlushDrops();
             }
         }
     }
@@ -1003,6 +1176,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 lock (gate)
                 {
                     Tick(QormpsTime.GetUnixTimeMilliseconds());
+                    FlushDrops();
                 }
             }
         }
@@ -1015,18 +1189,30 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private void Tick(long now)
     {
         ticks++;
+        foreach (var held in heldReconnects.ToArray())
+        {
+            if (!held.ByTest)
+            {
+                heldReconnects.Remove(held);
+                if (!held.Connection.Closed && held.Connection.Session == null)
+                {
+                    Resume(held.Connection, held.Message, now, held.Since);
+                }
+            }
+        }
+
         foreach (var c in connections.ToArray())
         {
             if (c.Closed)
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout && !heldReconnects.Exists(h => h.Connection == c))
+            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
             {
                 c.Dispose();
                 connections.Remove(c);
             }
-            else if (c.Session is { } cs && now - c.LastReceivedAt > Math.Max(3000, cs.KeepAlive * 3L / 2))
+            else if (c.Session is { } cs && now - c.LastReceivedAt > Math.Min(Math.Max(3000, cs.KeepAlive * 3L / 2), options.MaxSilence))
             {
                 LoseConnection(c, "silent");
             }
@@ -1084,10 +1270,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
 
                 notice.NextAt = now + notice.Interval;
-                if (topics.TryGetValue(topic, out var members))
+                if (s.Topics.Contains(topic) && topics.TryGetValue(topic, out var members))
                 {
                     foreach (var member in members)
                     {
+                        if (!TakeRttNotice(s, now))
+                        {
+                            break;
+                        }
+
                         var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
                         SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
                     }
@@ -1130,6 +1321,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         s.Ended = true;
         QormpsLog.Info($"relay: client {s.ClientId} leaves ({why})");
+        memory.Add(-s.KeptBytes);
+        s.KeptBytes = 0;
+        s.Waiting.Clear();
+        s.Backlog.Clear();
         foreach (var topic in s.TopicOrder.ToArray())
         {
             Unsubscribe(s, topic);
@@ -1193,4 +1388,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         Dispose();
         return ValueTask.CompletedTask;
     }
+
+    private sealed record HeldReconnect(RelayConnection Connection, QormpsMessage Message, long Since, bool ByTest);
 }

@@ -1,40 +1,63 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Net;
 using System.Net.Sockets;
 using Qormps;
 
 namespace StandIns.Relay;
 
 /// <summary>
-/// One TCP connection of the relay. Outgoing messages are serialised into a pending buffer under
-/// the connection's own lock and written by one writer task, so many small messages leave in
-/// few writes and a slow client never blocks the relay's lock.
+/// One TCP connection of the relay. Incoming bytes are read into one pooled buffer; a message
+/// that spans reads is gathered in one buffer of at most its declared size, so a client that
+/// trickles a large message pins no more than that message. Outgoing messages are serialised
+/// into a pending buffer under the connection's own lock and written by one writer task, so many
+/// small messages leave in few writes and a slow client never blocks the relay's lock.
 /// </summary>
 internal sealed class RelayConnection : IDisposable
 {
+    public const int ReadBufferSize = 8192;
+
+    /// <summary>Output buffers larger than this are given back once the writer has drained them.</summary>
+    private const int KeptOutputCapacity = 64 * 1024;
+
     private readonly TcpClient client;
     private readonly NetworkStream stream;
     private readonly QormpsMessageBuilder builder = new();
     private readonly SemaphoreSlim signal = new(0);
     private readonly object pipeLock = new();
     private readonly int maxPending;
+    private readonly RelayMemory memory;
+    private byte[] readBuffer;
     private byte[] pending = new byte[4096];
     private byte[] spare = new byte[4096];
     private int pendingCount;
     private bool signalled;
     private int closed;
 
-    public RelayConnection(TcpClient client, int maxPending, long now)
+    // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
+    private byte[]? partial;
+    private int partialFill;
+    private int partialSize;
+
+    public RelayConnection(TcpClient client, int maxPending, long now, RelayMemory memory)
     {
         this.client = client;
         this.maxPending = maxPending;
+        this.memory = memory;
         client.NoDelay = true;
         stream = client.GetStream();
+        PeerAddress = (client.Client.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         OpenedAt = now;
         LastReceivedAt = now;
+        readBuffer = ArrayPool<byte>.Shared.Rent(ReadBufferSize);
+        memory.Add(readBuffer.Length);
     }
 
     public QormpsMessageParser Parser { get; } = new();
 
     public RelaySession? Session { get; set; }
+
+    public IPAddress PeerAddress { get; }
 
     public long OpenedAt { get; }
 
@@ -42,7 +65,89 @@ internal sealed class RelayConnection : IDisposable
 
     public bool Closed => Volatile.Read(ref closed) != 0;
 
-    public NetworkStream Stream => stream;
+    /// <summary>Serialised bytes waiting for the writer.</summary>
+    public int PendingBytes
+    {
+        get
+        {
+            lock (pipeLock)
+            {
+                return pendingCount;
+            }
+        }
+    }
+
+    /// <summary>Bytes of a message still being received.</summary>
+    public int PartialBytes => partial?.Length ?? 0;
+
+    /// <summary>Reads once into the connection's buffer; 0 when the peer has closed.</summary>
+    public ValueTask<int> ReadAsync(CancellationToken cancellationToken) => stream.ReadAsync(readBuffer.AsMemory(0, ReadBufferSize), cancellationToken);
+
+    /// <summary>
+    /// Cuts the bytes of the last read into whole messages and hands each to <paramref name="handle"/>;
+    /// a message not complete yet is kept for the next read. Bad bytes raise <see cref="QormpsProtocolException"/>.
+    /// </summary>
+    public void Frame(int count, Action<RelayConnection, QormpsMessage> handle)
+    {
+        var data = readBuffer;
+        var at = 0;
+        while (at < count && !Closed)
+        {
+            if (partial == null)
+            {
+                var rest = count - at;
+                if (rest >= QormpsMessageBuilder.HEADER_SIZE)
+                {
+                    var size = DeclaredSize(data.AsSpan(at));
+                    if (size <= rest)
+                    {
+                        // Whole in this read: parsed in place, nothing kept.
+                        handle(this, ParseWhole(data, at, size));
+                        at += size;
+                        continue;
+                    }
+
+                    StartPartial(size);
+                }
+                else
+                {
+                    StartPartial(QormpsMessageBuilder.HEADER_SIZE);
+                }
+            }
+
+            var gathered = partial!;
+            var n = Math.Min(count - at, partialSize - partialFill);
+            data.AsSpan(at, n).CopyTo(gathered.AsSpan(partialFill));
+            partialFill += n;
+            at += n;
+            if (partialFill == QormpsMessageBuilder.HEADER_SIZE && partialSize == QormpsMessageBuilder.HEADER_SIZE)
+            {
+                var size = DeclaredSize(gathered);
+                if (size > partialSize)
+                {
+                    // The header is in: grow to the declared size and no further.
+                    StartPartial(size);
+                    gathered.AsSpan(0, QormpsMessageBuilder.HEADER_SIZE).CopyTo(partial);
+                    partialFill = QormpsMessageBuilder.HEADER_SIZE;
+                    Release(gathered);
+                    continue;
+                }
+            }
+
+            if (partialFill == partialSize)
+            {
+                partial = null;
+                try
+                {
+                    handle(this, ParseWhole(gathered, 0, partialSize));
+                }
+                finally
+                {
+                    Release(gathered);
+                }
+            }
+        }
+    }
 
     /// <summary>Queues one message; false when the connection is closed or too far behind.</summary>
     public bool Send(QormpsMessage message, QormpsRtt rtt)
@@ -63,11 +168,14 @@ internal sealed class RelayConnection : IDisposable
 
             if (pending.Length < pendingCount + size)
             {
-                Array.Resize(ref pending, Math.Max(pending.Length * 2, pendingCount + size));
+                var grown = new byte[Math.Max(pending.Length * 2, pendingCount + size)];
+                pending.AsSpan(0, pendingCount).CopyTo(grown);
+                pending = grown;
             }
 
             builder.WriteMessage(message, pending.AsSpan(pendingCount));
             pendingCount += size;
+            memory.Add(size);
             if (!signalled)
             {
                 signalled = true;
@@ -100,6 +208,16 @@ internal sealed class RelayConnection : IDisposable
                 if (count > 0)
                 {
                     await stream.WriteAsync(buffer.AsMemory(0, count), cancellationToken).ConfigureAwait(false);
+                    memory.Add(-count);
+                }
+
+                lock (pipeLock)
+                {
+                    // A burst grew the buffers: give the memory back once it has gone out.
+                    if (spare.Length > KeptOutputCapacity)
+                    {
+                        spare = new byte[4096];
+                    }
                 }
             }
         }
@@ -119,5 +237,69 @@ internal sealed class RelayConnection : IDisposable
         signal.Release();
         stream.Dispose();
         client.Dispose();
+        lock (pipeLock)
+        {
+            memory.Add(-pendingCount);
+            pendingCount = 0;
+        }
     }
+
+    /// <summary>Gives the input buffers back; called by the reader once it has stopped reading.</summary>
+    public void ReleaseInput()
+    {
+        if (partial != null)
+        {
+            Release(partial);
+            partial = null;
+        }
+
+        if (readBuffer.Length > 0)
+        {
+            memory.Add(-readBuffer.Length);
+            ArrayPool<byte>.Shared.Return(readBuffer);
+            readBuffer = [];
+        }
+    }
+
+    private static int DeclaredSize(ReadOnlySpan<byte> header)
+    {
+        var type = BinaryPrimitives.ReadUInt16BigEndian(header);
+        if (QormpsMessageParser.PatternOf(type) == null)
+        {
+            // Refused at once instead of after waiting for a body of its length.
+            throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(type));
+        }
+
+        return QormpsMessageBuilder.HEADER_SIZE + BinaryPrimitives.ReadUInt16BigEndian(header[2..]);
+    }
+
+    private QormpsMessage ParseWhole(byte[] buffer, int offset, int size)
+    {
+        Parser.Add(buffer, offset, size);
+        return Parser.Read() ?? throw new QormpsProtocolException("a whole message did not parse");
+    }
+
+    private void StartPartial(int size)
+    {
+        partial = ArrayPool<byte>.Shared.Rent(size);
+        memory.Add(partial.Length);
+        partialFill = 0;
+        partialSize = size;
+    }
+
+    private void Release(byte[] buffer)
+    {
+        memory.Add(-buffer.Length);
+        ArrayPool<byte>.Shared.Return(buffer);
+    }
+}
+
+/// <summary>The bytes the relay holds for its clients: input buffers, queued output and kept messages.</summary>
+internal sealed class RelayMemory
+{
+    private long bytes;
+
+    public long Bytes => Interlocked.Read(ref bytes);
+
+    public void Add(long n) => Interlocked.Add(ref bytes, n);
 }

@@ -42,6 +42,9 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public RelayConnection? Connection { get; set; }
 
+    /// <summary>The address the session was made from; a reconnect must come from it too.</summary>
+    public IPAddress PeerAddress { get; init; } = IPAddress.None;
+
     public long LostAt { get; set; }
 
     public int Reconnects { get; set; }
@@ -74,7 +77,10 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public LinkedList<InFlight> Waiting { get; } = new();
 
-    public Queue<QormpsMessage> Backlog { get; } = new();
+    public Queue<(QormpsMessage Message, int Size)> Backlog { get; } = new();
+
+    /// <summary>Serialised bytes of the numbered messages kept for this client (in flight and behind the window).</summary>
+    public long KeptBytes { get; set; }
 
     public long LastResendAt { get; set; } = long.MinValue / 2;
 
@@ -92,6 +98,10 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     public List<string> TopicOrder { get; } = [];
 
     public Dictionary<string, RttNotice> RttNotices { get; } = [];
+
+    public long RttNoticeWindowAt { get; set; } = now;
+
+    public int RttNoticesInWindow { get; set; }
 
     // ---- pings ----
 
@@ -120,11 +130,13 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool Ended { get; set; }
 
-    public sealed class InFlight(int number, QormpsMessage message, long sentAt)
+    public sealed class InFlight(int number, QormpsMessage message, int size, long sentAt)
     {
         public int Number { get; } = number;
 
         public QormpsMessage Message { get; } = message;
+
+        public int Size { get; } = size;
 
         public long SentAt { get; set; } = sentAt;
     }
