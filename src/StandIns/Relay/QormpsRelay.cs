@@ -338,7 +338,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
             var who = connection.Session is { } s ? $"client {s.ClientId}" : "a client";
-            QormpsLog.Warning($"relay: {who} broke the protocol and is dropped: {e.Message}");
+            Log(QormpsLogLevel.Warning, $"relay: {who} broke the protocol and is dropped: {e.Message}");
             if (connection.Session is { } session)
             {
                 RemoveSession(session, "protocol error");
@@ -422,7 +422,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         var rtt = new QormpsRtt(now);
         int Refuse(int type, string why)
         {
-            QormpsLog.Info("relay: connect refused: " + why);
+            Log(QormpsLogLevel.Info, "relay: connect refused: " + why);
             connection.Send(builder.InitMessage(rtt, type, 0), rtt);
             return 0;
         }
@@ -504,6 +504,29 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         SendTcp(session, builder.ConnackSuccess(session.Rtt, session.ClientId, session.SessionId));
     }
 
+    private void Log(QormpsLogLevel level, string text)
+    {
+        try
+        {
+            if (options.Log is { } log)
+            {
+                log(level, text);
+            }
+            else if (level == QormpsLogLevel.Info)
+            {
+                QormpsLog.Info(text);
+            }
+            else
+            {
+                QormpsLog.Warning(text);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken log must not take the relay down.
+        }
+    }
+
     private bool TokenAccepted(string token) =>
         token.Length > 0 && (options.AcceptedTokens.Contains(token) || options.TokenValidator?.Invoke(token) == true);
 
@@ -518,7 +541,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         var rtt = new QormpsRtt(now);
         void Refuse(int type, string why)
         {
-            QormpsLog.Info("relay: reconnect refused: " + why);
+            Log(QormpsLogLevel.Info, "relay: reconnect refused: " + why);
             connection.Send(builder.InitMessage(rtt, type, 0), rtt);
         }
 
@@ -543,7 +566,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 return;
             }
 
-            QormpsLog.Warning($"relay: a reconnect with client {resumed.ClientId}'s token while its connection lives is refused");
+            Log(QormpsLogLevel.Warning, $"relay: a reconnect with client {resumed.ClientId}'s token while its connection lives is refused");
             Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session is in use");
             return;
         }
@@ -942,7 +965,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 continue;
             }
 
-            QormpsLog.Warning($"relay: client {s.ClientId} is dropped: it {why}");
+            Log(QormpsLogLevel.Warning, $"relay: client {s.ClientId} is dropped: it {why}");
             if (remove)
             {
                 RemoveSession(s, why);
@@ -1059,7 +1082,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         catch (SocketException e)
         {
-            QormpsLog.Info($"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
+            Log(QormpsLogLevel.Info, $"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
         }
     }
 
@@ -1112,7 +1135,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         catch (QormpsProtocolException e)
         {
-            QormpsLog.Info($"relay: bad datagram from client {s.ClientId}: {e.Message}");
+            Log(QormpsLogLevel.Info, $"relay: bad datagram from client {s.ClientId}: {e.Message}");
             return;
         }
 
@@ -1320,7 +1343,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         s.Ended = true;
-        QormpsLog.Info($"relay: client {s.ClientId} leaves ({why})");
+        Log(QormpsLogLevel.Info, $"relay: client {s.ClientId} leaves ({why})");
         memory.Add(-s.KeptBytes);
         s.KeptBytes = 0;
         s.Waiting.Clear();

@@ -84,6 +84,9 @@ public sealed class QormpsRelayOptions
 
     public IRelayPolicy Policy { get; set; } = new RoomTopicPolicy();
 
+    /// <summary>Where the relay's log lines go; null: the transport's log.</summary>
+    public Action<Qormps.QormpsLogLevel, string>? Log { get; set; }
+
     /// <summary>The server clock of TIME_RESPONSE, Unix milliseconds.</summary>
     public Func<long> UnixTimeMilliseconds { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }

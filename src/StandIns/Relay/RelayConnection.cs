@@ -77,8 +77,8 @@ internal sealed class RelayConnection : IDisposable
         }
     }
 
-    /// <summary>Bytes of a message still being received.</summary>
-    public int PartialBytes => partial?.Length ?? 0;
+    /// <summary>Bytes received so far of a message not complete yet.</summary>
+    public int PartialFill => partial == null ? 0 : partialFill;
 
     /// <summary>Reads once into the connection's buffer; 0 when the peer has closed.</summary>
     public ValueTask<int> ReadAsync(CancellationToken cancellationToken) => stream.ReadAsync(readBuffer.AsMemory(0, ReadBufferSize), cancellationToken);
@@ -159,6 +159,11 @@ internal sealed class RelayConnection : IDisposable
 
         lock (pipeLock)
         {
+            if (Closed)
+            {
+                return false;
+            }
+
             builder.UpdateRtt(message, rtt);
             var size = builder.GetMessageSize(message);
             if (pendingCount + size > maxPending)
@@ -207,8 +212,14 @@ internal sealed class RelayConnection : IDisposable
 
                 if (count > 0)
                 {
-                    await stream.WriteAsync(buffer.AsMemory(0, count), cancellationToken).ConfigureAwait(false);
-                    memory.Add(-count);
+                    try
+                    {
+                        await stream.WriteAsync(buffer.AsMemory(0, count), cancellationToken).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        memory.Add(-count);
+                    }
                 }
 
                 lock (pipeLock)

@@ -16,7 +16,9 @@ public sealed record RelaySessionInfo(
     int LastPingResponse,
     int Rtt,
     IReadOnlyList<string> Topics,
-    int RttNoticeTopics);
+    int RttNoticeTopics,
+    int PartialInputBytes,
+    long KeptBytes);
 
 /// <summary>One client's session on the relay; every member is used under the relay's lock.</summary>
 internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options)
@@ -160,5 +162,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
         LastPingResponse,
         RttMillis,
         [.. TopicOrder],
-        RttNotices.Count);
+        RttNotices.Count,
+        Connection?.PartialFill ?? 0,
+        KeptBytes);
 }
