@@ -32,6 +32,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly Socket udp;
     private readonly List<Task> loops = [];
     private readonly RelayMemory memory = new();
+    private Action<RelayConnection, QormpsMessage>? handleFramed;
+    private long readNow;
     private readonly List<(RelaySession Session, string Why, bool Remove)> drops = [];
     private byte[] udpSendBuffer = new byte[2048];
     private int nextClientId = 1;
@@ -269,22 +271,29 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RelayConnection connection;
             lock (gate)
             {
+                if (connections.Count >= options.MaxConnections)
+                {
+                    Log(QormpsLogLevel.Warning, $"relay: {connections.Count} connections are open; one more is refused");
+                    client.Dispose();
+                    continue;
+                }
+
                 connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory);
                 connections.Add(connection);
             }
 
             _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
-            _ = Task.Run(() => ReadLoopAsync(connection));
+            new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
         }
     }
 
-    private async Task ReadLoopAsync(RelayConnection connection)
+    private void ReadLoop(RelayConnection connection)
     {
         try
         {
             while (!connection.Closed)
             {
-                var count = await connection.ReadAsync(cts.Token).ConfigureAwait(false);
+                var count = connection.Receive();
                 if (count == 0)
                 {
                     break;
@@ -306,7 +315,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
             }
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException or SocketException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
         {
             // Lost; handled below.
         }
@@ -327,13 +336,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         connection.LastReceivedAt = now;
         try
         {
-            connection.Frame(count, (c, message) =>
-            {
-                if (!c.Closed)
-                {
-                    Handle(c, message, now);
-                }
-            });
+            readNow = now;
+            connection.Frame(count, handleFramed ??= HandleFramed);
         }
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
@@ -357,6 +361,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         return true;
+    }
+
+    private void HandleFramed(RelayConnection connection, QormpsMessage m)
+    {
+        if (!connection.Closed)
+        {
+            Handle(connection, m, readNow);
+        }
     }
 
     private void Handle(RelayConnection connection, QormpsMessage m, long now)
@@ -821,6 +833,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 continue;
             }
 
+            // One unnumbered copy serves every target: each send re-stamps and serialises it at once.
+            QormpsMessage? published = null;
             foreach (var target in list)
             {
                 if (target == s && !options.EchoToPublisher)
@@ -834,7 +848,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
                 else
                 {
-                    var published = builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
+                    published ??= builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
                     if (qos == QormpsMessage.QOS0 && target.UdpReady)
                     {
                         SendUdp(target, published);
@@ -986,7 +1000,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var progressed = false;
-        while (s.Waiting.First is { } first && new CircularValue(1, QormpsMessage.MAX_MESSAGE_ID, first.Value.Number).CompareTo(number) != 1)
+        while (s.Waiting.First is { } first && !IsAfter(first.Value.Number, number))
         {
             s.KeptBytes -= first.Value.Size;
             memory.Add(-first.Value.Size);
@@ -1011,6 +1025,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             Resend(s, now, force: false);
         }
+    }
+
+    /// <summary>Whether <paramref name="a"/> lies after <paramref name="b"/> within half the number range (wrapping).</summary>
+    private static bool IsAfter(int a, int b)
+    {
+        const long range = QormpsMessage.MAX_MESSAGE_ID;
+        var d = (((long)a - b) % range + range) % range;
+        return d > 0 && d <= (range - 1) / 2;
     }
 
     private void Resend(RelaySession s, long now, bool force)

@@ -50,6 +50,9 @@ public sealed class QormpsRelayOptions
 
     public int MaxSessions { get; set; } = 512;
 
+    /// <summary>Open connections, handshakes under way included (each has its own reader thread).</summary>
+    public int MaxConnections { get; set; } = 640;
+
     public int MaxTopicsPerSession { get; set; } = 64;
 
     /// <summary>INFO_CLIENT_RTT notices one session receives per second at most, over all its topics.</summary>

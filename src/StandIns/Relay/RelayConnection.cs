@@ -10,8 +10,10 @@ namespace StandIns.Relay;
 /// One TCP connection of the relay. Incoming bytes are read into one pooled buffer; a message
 /// that spans reads is gathered in one buffer of at most its declared size, so a client that
 /// trickles a large message pins no more than that message. Outgoing messages are serialised
-/// into a pending buffer under the connection's own lock and written by one writer task, so many
-/// small messages leave in few writes and a slow client never blocks the relay's lock.
+/// into a pending buffer under the connection's own lock. When the output is idle they go to
+/// the socket at once from the caller (the relay's read path), without a hand-off; what the
+/// socket does not take at once is left to one writer task, so a slow client never blocks the
+/// relay's lock and many small messages leave in few writes.
 /// </summary>
 internal sealed class RelayConnection : IDisposable
 {
@@ -21,7 +23,7 @@ internal sealed class RelayConnection : IDisposable
     private const int KeptOutputCapacity = 64 * 1024;
 
     private readonly TcpClient client;
-    private readonly NetworkStream stream;
+    private readonly Socket socket;
     private readonly QormpsMessageBuilder builder = new();
     private readonly SemaphoreSlim signal = new(0);
     private readonly object pipeLock = new();
@@ -32,6 +34,7 @@ internal sealed class RelayConnection : IDisposable
     private byte[] spare = new byte[4096];
     private int pendingCount;
     private bool signalled;
+    private bool writing;
     private int closed;
 
     // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
@@ -45,7 +48,10 @@ internal sealed class RelayConnection : IDisposable
         this.maxPending = maxPending;
         this.memory = memory;
         client.NoDelay = true;
-        stream = client.GetStream();
+        socket = client.Client;
+
+        // Sends never wait: what the socket does not take at once goes to the writer task.
+        socket.Blocking = false;
         PeerAddress = (client.Client.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         OpenedAt = now;
         LastReceivedAt = now;
@@ -80,8 +86,37 @@ internal sealed class RelayConnection : IDisposable
     /// <summary>Bytes received so far of a message not complete yet.</summary>
     public int PartialFill => partial == null ? 0 : partialFill;
 
-    /// <summary>Reads once into the connection's buffer; 0 when the peer has closed.</summary>
-    public ValueTask<int> ReadAsync(CancellationToken cancellationToken) => stream.ReadAsync(readBuffer.AsMemory(0, ReadBufferSize), cancellationToken);
+    /// <summary>
+    /// Reads once into the connection's buffer, waiting on the socket itself (the reader's own
+    /// thread wakes when bytes come, with no hand-off); 0 when the peer has closed or the
+    /// connection failed or was closed here.
+    /// </summary>
+    public int Receive()
+    {
+        while (!Closed)
+        {
+            int n;
+            SocketError error;
+            try
+            {
+                n = socket.Receive(readBuffer, 0, ReadBufferSize, SocketFlags.None, out error);
+                if (error == SocketError.WouldBlock)
+                {
+                    // Looks at the closed flag at least once a second.
+                    socket.Poll(1_000_000, SelectMode.SelectRead);
+                    continue;
+                }
+            }
+            catch (ObjectDisposedException)
+            {
+                return 0;
+            }
+
+            return error == SocketError.Success ? n : 0;
+        }
+
+        return 0;
+    }
 
     /// <summary>
     /// Cuts the bytes of the last read into whole messages and hands each to <paramref name="handle"/>;
@@ -181,14 +216,39 @@ internal sealed class RelayConnection : IDisposable
             builder.WriteMessage(message, pending.AsSpan(pendingCount));
             pendingCount += size;
             memory.Add(size);
-            if (!signalled)
+            if (!writing)
             {
+                WriteNow();
+            }
+
+            if (pendingCount > 0 && !signalled)
+            {
+                // The socket is full (or failing): the writer takes over until the output is idle again.
+                writing = true;
                 signalled = true;
                 signal.Release();
             }
         }
 
         return true;
+    }
+
+    /// <summary>Gives the socket what it takes without waiting. Under the pipe lock, with no write of the writer under way.</summary>
+    private void WriteNow()
+    {
+        var sent = socket.Send(pending, 0, pendingCount, SocketFlags.None, out var error);
+        if (error is not (SocketError.Success or SocketError.WouldBlock))
+        {
+            // Left to the writer, whose write fails the same way and closes the connection.
+            return;
+        }
+
+        if (sent > 0)
+        {
+            memory.Add(-sent);
+            pending.AsSpan(sent, pendingCount - sent).CopyTo(pending);
+            pendingCount -= sent;
+        }
     }
 
     public async Task WriteLoopAsync(CancellationToken cancellationToken)
@@ -214,7 +274,10 @@ internal sealed class RelayConnection : IDisposable
                 {
                     try
                     {
-                        await stream.WriteAsync(buffer.AsMemory(0, count), cancellationToken).ConfigureAwait(false);
+                        for (var at = 0; at < count;)
+                        {
+                            at += await socket.SendAsync(buffer.AsMemory(at, count - at), SocketFlags.None, cancellationToken).ConfigureAwait(false);
+                        }
                     }
                     finally
                     {
@@ -228,6 +291,20 @@ internal sealed class RelayConnection : IDisposable
                     if (spare.Length > KeptOutputCapacity)
                     {
                         spare = new byte[4096];
+                    }
+
+                    if (pendingCount > 0)
+                    {
+                        if (!signalled)
+                        {
+                            signalled = true;
+                            signal.Release();
+                        }
+                    }
+                    else
+                    {
+                        // Idle again: the next message goes to the socket from its sender.
+                        writing = false;
                     }
                 }
             }
@@ -246,7 +323,6 @@ internal sealed class RelayConnection : IDisposable
         }
 
         signal.Release();
-        stream.Dispose();
         client.Dispose();
         lock (pipeLock)
         {
