@@ -257,6 +257,41 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
+    public void Forwarded_publications_keep_their_bytes_whatever_way_they_take()
+    {
+        var udp = new Dictionary<string, object> { ["use_udp"] = true };
+        var a = Connect();
+        var b = Connect(config: udp);
+        Join("room", a, b);
+        Pump.Must(() => relay.Describe(b.Id)!.UdpReady, "b's udp set-up", a, b);
+
+        // From TCP to a target that takes QoS 0 over UDP, and to one on TCP, with payloads of every padding.
+        for (var n = 0; n < 6; n++)
+        {
+            a.Client.PublishAsync(AbstractQormpsClient.QoS.QoS0, ["room", "room"], 0x8000 + n, [.. Enumerable.Range(1, n).Select(i => (byte)i)]);
+        }
+
+        Pump.Must(() => b.PublishedAsync.Count == 6, "publications", a, b);
+        for (var n = 0; n < 6; n++)
+        {
+            Assert.Equal(("room", a.Id, 0x8000 + n), (b.PublishedAsync[n].Topic, b.PublishedAsync[n].From, b.PublishedAsync[n].Type));
+            Assert.Equal(Enumerable.Range(1, n).Select(i => (byte)i), b.PublishedAsync[n].Payload);
+        }
+
+
+        // A publication padded otherwise than the builder pads still arrives, the parsed way.
+        using var raw = new RawClient(relay.Port);
+        var rawId = raw.Connect().Sections[0].ClientID;
+        raw.Send(new QormpsMessageBuilder().Subscribe(raw.Rtt, 1, ["room"]));
+        Pump.Must(() => relay.Subscribers("room").Contains(rawId), "raw member", a, b);
+        var odd = new QormpsMessageBuilder().MessageToBytes(new QormpsMessageBuilder().PublishAsync(raw.Rtt, 1, ["room"], 0x8123, [9]));
+        odd[^2] = 7; // a padding byte that is not zero
+        raw.Send(odd);
+        Pump.Must(() => b.PublishedAsync.Count == 7, "the oddly padded publication", a, b);
+        Assert.Equal((rawId, 0x8123, 9), (b.PublishedAsync[6].From, b.PublishedAsync[6].Type, (int)b.PublishedAsync[6].Payload.Single()));
+    }
+
+    [Fact]
     public void Udp_is_set_up_again_when_the_servers_lifecycle_runs_out()
     {
         relay.Options.Lifecycle = 200;

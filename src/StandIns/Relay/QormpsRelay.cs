@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using System.Text.Unicode;
 using Qormps;
 
 namespace StandIns.Relay;
@@ -32,7 +34,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly Socket udp;
     private readonly List<Task> loops = [];
     private readonly RelayMemory memory = new();
+    private readonly Dictionary<string, List<RelaySession>>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
     private Action<RelayConnection, QormpsMessage>? handleFramed;
+    private Func<RelayConnection, byte[], int, int, bool>? forwardFramed;
     private long readNow;
     private readonly List<(RelaySession Session, string Why, bool Remove)> drops = [];
     private byte[] udpSendBuffer = new byte[2048];
@@ -49,6 +53,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         this.listener = listener;
         this.udp = udp;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        topicLookup = topics.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>The TCP and UDP port on 127.0.0.1.</summary>
@@ -337,7 +342,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         try
         {
             readNow = now;
-            connection.Frame(count, handleFramed ??= HandleFramed);
+            connection.Frame(count, handleFramed ??= HandleFramed, forwardFramed ??= ForwardFramed);
         }
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
@@ -361,6 +366,134 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The relay's hot path: a PUBLISH_ASYNC of an established session is forwarded from its wire
+    /// bytes, topic and user sections copied as they are, with no parse and no allocation. Only a
+    /// publication in the canonical form the builder writes takes it; anything else (and every
+    /// other type) goes the parsed way, which also refuses what is malformed.
+    /// </summary>
+    private bool ForwardFramed(RelayConnection connection, byte[] buffer, int offset, int size)
+    {
+        const int MaxTopics = 8;
+        if (connection.Closed || connection.Session is not { Ended: false } s)
+        {
+            return false;
+        }
+
+        var m = buffer.AsSpan(offset, size);
+        if (BinaryPrimitives.ReadUInt16BigEndian(m) != QormpsMessageType.PUBLISH_ASYNC)
+        {
+            return false;
+        }
+
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        if (size < at + 8 || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != QormpsSectionType.QoS || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
+        {
+            return false;
+        }
+
+        var qos = BinaryPrimitives.ReadInt32BigEndian(m[(at + 4)..]);
+        at += 8;
+        Span<int> topicAt = stackalloc int[MaxTopics];
+        Span<int> topicLength = stackalloc int[MaxTopics];
+        Span<char> chars = stackalloc char[256];
+        var count = 0;
+        while (at + 4 <= size && BinaryPrimitives.ReadUInt16BigEndian(m[at..]) == QormpsSectionType.Topic)
+        {
+            var area = BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]);
+            if (count == MaxTopics || at + 4 + area > size || CanonicalData(m.Slice(at + 4, area)) is not { } n
+                || (n <= options.MaxTopicBytes && Utf8.ToUtf16(m.Slice(at + 4, n), chars, out _, out _, replaceInvalidSequences: false) != OperationStatus.Done))
+            {
+                return false;
+            }
+
+            topicAt[count] = at;
+            topicLength[count++] = 4 + area;
+            at += 4 + area;
+        }
+
+        if (count == 0 || at + 4 > size || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) < QormpsSectionType.UserDefined)
+        {
+            return false;
+        }
+
+        var userArea = BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]);
+        if (at + 4 + userArea != size || CanonicalData(m.Slice(at + 4, userArea)) == null)
+        {
+            return false;
+        }
+
+        var user = m[at..];
+        MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), readNow);
+        for (var i = 0; i < count; i++)
+        {
+            var topic = m.Slice(topicAt[i], topicLength[i]);
+            var duplicate = false;
+            for (var j = 0; j < i && !duplicate; j++)
+            {
+                duplicate = m.Slice(topicAt[j], topicLength[j]).SequenceEqual(topic);
+            }
+
+            var n = topic.Length - 4 - 1 - topic[^1];
+            if (duplicate || n > options.MaxTopicBytes || RelayConnection.PublishedAsyncSize(topic, user) - QormpsMessageBuilder.HEADER_SIZE > QormpsMessageBuilder.MAX_BODY_SIZE)
+            {
+                continue;
+            }
+
+            Utf8.ToUtf16(topic.Slice(4, n), chars, out _, out var written);
+            if (!topicLookup.TryGetValue(chars[..written], out var name, out var list) || !options.Policy.CanPublish(s.ClientId, name, s.Topics))
+            {
+                continue;
+            }
+
+            foreach (var target in list)
+            {
+                if (target == s && !options.EchoToPublisher)
+                {
+                    continue;
+                }
+
+                if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                {
+                    SendUdpPublished(target, topic, s.ClientId, user);
+                }
+                else if (target.Connection is { } c)
+                {
+                    if (!c.SendPublishedAsync(target.Rtt, topic, s.ClientId, user))
+                    {
+                        if (!c.Closed)
+                        {
+                            Drop(target, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                        }
+
+                        continue;
+                    }
+
+                    CheckBounds(target);
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The data length of a text or user area when it is padded as the builder pads it (zeros, then the marker); else null.</summary>
+    private static int? CanonicalData(ReadOnlySpan<byte> area)
+    {
+        if (area.Length == 0)
+        {
+            return null;
+        }
+
+        var n = area.Length - 1 - area[^1];
+        if (n < 0 || QormpsMessageBuilder.PaddedLength(n) != area.Length || area[n..^1].ContainsAnyExcept((byte)0))
+        {
+            return null;
+        }
+
+        return n;
     }
 
     private void HandleFramed(RelayConnection connection, QormpsMessage m)
@@ -613,11 +746,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         return id;
     }
 
-    private static void MeasureRtt(RelaySession s, QormpsMessage m, long now)
+    private static void MeasureRtt(RelaySession s, QormpsMessage m, long now) => MeasureRtt(s, m.SenderTimestamp, m.ReceiverTimestamp, now);
+
+    private static void MeasureRtt(RelaySession s, long senderTimestamp, long receiverTimestamp, long now)
     {
         try
         {
-            s.Rtt.Update(now, m.SenderTimestamp, m.ReceiverTimestamp);
+            s.Rtt.Update(now, senderTimestamp, receiverTimestamp);
         }
         catch (OverflowException)
         {
@@ -625,7 +760,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (m.ReceiverTimestamp != 0)
+        if (receiverTimestamp != 0)
         {
             s.RttMillis = Math.Max(0, s.Rtt.Rtt);
             s.RttMeasuredAt = now;
@@ -1081,6 +1216,32 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         CheckBounds(s);
+    }
+
+    private void SendUdpPublished(RelaySession s, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
+    {
+        if (s.UdpEndPoint is not { } target)
+        {
+            return;
+        }
+
+        var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + RelayConnection.PublishedAsyncSize(topicSection, userSection);
+        if (udpSendBuffer.Length < size)
+        {
+            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
+        }
+
+        s.SessionId.CopyTo(udpSendBuffer, 0);
+        BinaryPrimitives.WriteInt32BigEndian(udpSendBuffer.AsSpan(QormpsMessageBuilder.SESSION_ID_SIZE), options.Lifecycle);
+        RelayConnection.WritePublishedAsync(udpSendBuffer.AsSpan(QormpsMessageBuilder.UDP_PREFIX_SIZE, size - QormpsMessageBuilder.UDP_PREFIX_SIZE), s.Rtt, topicSection, clientId, userSection);
+        try
+        {
+            udp.SendTo(udpSendBuffer, 0, size, SocketFlags.None, target);
+        }
+        catch (SocketException e)
+        {
+            Log(QormpsLogLevel.Info, $"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
+        }
     }
 
     private void SendUdp(RelaySession s, QormpsMessage message)

@@ -122,7 +122,8 @@ internal sealed class RelayConnection : IDisposable
     /// Cuts the bytes of the last read into whole messages and hands each to <paramref name="handle"/>;
     /// a message not complete yet is kept for the next read. Bad bytes raise <see cref="QormpsProtocolException"/>.
     /// </summary>
-    public void Frame(int count, Action<RelayConnection, QormpsMessage> handle)
+    /// <param name="forward">Offered each whole message's bytes first; true when it has dealt with them without a parse.</param>
+    public void Frame(int count, Action<RelayConnection, QormpsMessage> handle, Func<RelayConnection, byte[], int, int, bool> forward)
     {
         var data = readBuffer;
         var at = 0;
@@ -136,8 +137,12 @@ internal sealed class RelayConnection : IDisposable
                     var size = DeclaredSize(data.AsSpan(at));
                     if (size <= rest)
                     {
-                        // Whole in this read: parsed in place, nothing kept.
-                        handle(this, ParseWhole(data, at, size));
+                        // Whole in this read: forwarded or parsed in place, nothing kept.
+                        if (!forward(this, data, at, size))
+                        {
+                            handle(this, ParseWhole(data, at, size));
+                        }
+
                         at += size;
                         continue;
                     }
@@ -174,7 +179,10 @@ internal sealed class RelayConnection : IDisposable
                 partial = null;
                 try
                 {
-                    handle(this, ParseWhole(gathered, 0, partialSize));
+                    if (!forward(this, gathered, 0, partialSize))
+                    {
+                        handle(this, ParseWhole(gathered, 0, partialSize));
+                    }
                 }
                 finally
                 {
@@ -201,36 +209,99 @@ internal sealed class RelayConnection : IDisposable
 
             builder.UpdateRtt(message, rtt);
             var size = builder.GetMessageSize(message);
-            if (pendingCount + size > maxPending)
+            if (!Reserve(size))
             {
                 return false;
             }
 
-            if (pending.Length < pendingCount + size)
-            {
-                var grown = new byte[Math.Max(pending.Length * 2, pendingCount + size)];
-                pending.AsSpan(0, pendingCount).CopyTo(grown);
-                pending = grown;
-            }
-
             builder.WriteMessage(message, pending.AsSpan(pendingCount));
-            pendingCount += size;
-            memory.Add(size);
-            if (!writing)
-            {
-                WriteNow();
-            }
-
-            if (pendingCount > 0 && !signalled)
-            {
-                // The socket is full (or failing): the writer takes over until the output is idle again.
-                writing = true;
-                signalled = true;
-                signal.Release();
-            }
+            Commit(size);
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Queues a PUBLISHED_ASYNC made of a publication's own topic and user sections (their wire
+    /// bytes, headers included) and the publisher's id, stamped for this connection; allocates nothing.
+    /// </summary>
+    public bool SendPublishedAsync(QormpsRtt rtt, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
+    {
+        if (Closed)
+        {
+            return false;
+        }
+
+        lock (pipeLock)
+        {
+            var size = PublishedAsyncSize(topicSection, userSection);
+            if (Closed || !Reserve(size))
+            {
+                return false;
+            }
+
+            WritePublishedAsync(pending.AsSpan(pendingCount, size), rtt, topicSection, clientId, userSection);
+            Commit(size);
+        }
+
+        return true;
+    }
+
+    public static int PublishedAsyncSize(ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection) =>
+        QormpsMessageBuilder.HEADER_SIZE + topicSection.Length + 8 + userSection.Length;
+
+    /// <summary>Writes the PUBLISHED_ASYNC of <see cref="SendPublishedAsync"/> into <paramref name="destination"/> (exactly its size).</summary>
+    public static void WritePublishedAsync(Span<byte> destination, QormpsRtt rtt, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
+    {
+        var stamp = rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+        BinaryPrimitives.WriteUInt16BigEndian(destination, QormpsMessageType.PUBLISHED_ASYNC);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[2..], (ushort)(destination.Length - QormpsMessageBuilder.HEADER_SIZE));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        topicSection.CopyTo(destination[at..]);
+        at += topicSection.Length;
+        BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.ClientID);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
+        BinaryPrimitives.WriteInt32BigEndian(destination[(at + 4)..], clientId);
+        userSection.CopyTo(destination[(at + 8)..]);
+    }
+
+    /// <summary>Room for <paramref name="size"/> more bytes; false when that would pass the output bound. Under the pipe lock.</summary>
+    private bool Reserve(int size)
+    {
+        if (pendingCount + size > maxPending)
+        {
+            return false;
+        }
+
+        if (pending.Length < pendingCount + size)
+        {
+            var grown = new byte[Math.Max(pending.Length * 2, pendingCount + size)];
+            pending.AsSpan(0, pendingCount).CopyTo(grown);
+            pending = grown;
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes the bytes just written as queued, and sends them at once when the output is idle. Under the pipe lock.</summary>
+    private void Commit(int size)
+    {
+        pendingCount += size;
+        memory.Add(size);
+        if (!writing)
+        {
+            WriteNow();
+        }
+
+        if (pendingCount > 0 && !signalled)
+        {
+            // The socket is full (or failing): the writer takes over until the output is idle again.
+            writing = true;
+            signalled = true;
+            signal.Release();
+        }
     }
 
     /// <summary>Gives the socket what it takes without waiting. Under the pipe lock, with no write of the writer under way.</summary>
