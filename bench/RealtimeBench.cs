@@ -109,22 +109,7 @@ public class RealtimeLoopbackBench
         SessionError = e => Console.Error.WriteLine("bench session error: " + e),
     });
 
-    private void Wait(Func<bool> done)
-    {
-        var spin = new SpinWait();
-        var deadline = Environment.TickCount64 + 10_000;
-        while (!done())
-        {
-            a.DispatchIncomingMessages();
-            b.DispatchIncomingMessages();
-            if (Environment.TickCount64 > deadline)
-            {
-                throw new TimeoutException("the relay did not deliver in time");
-            }
-
-            spin.SpinOnce(sleep1Threshold: -1);
-        }
-    }
+    private void Wait(Func<bool> done) => Dispatch.Until(done, a, b);
 }
 
 /// <summary>
@@ -263,9 +248,15 @@ public class RelayRoundTripBench
         Thread.SpinWait(20);
     }
 
-    private void Wait(Func<bool> done)
+    private void Wait(Func<bool> done) => Dispatch.Until(done, a, b);
+}
+
+/// <summary>Dispatches the clients' listener queues until a condition holds, for at most ten seconds.</summary>
+internal static class Dispatch
+{
+    public static void Until(Func<bool> done, QormpsClient a, QormpsClient b)
     {
-        var spin = new SpinWait();
+        var spin = default(SpinWait);
         var deadline = Environment.TickCount64 + 10_000;
         while (!done())
         {

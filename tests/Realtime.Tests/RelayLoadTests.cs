@@ -14,7 +14,7 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
     private const int RoomSize = 10;
     private const int MaxPerClient = 200;
     private const int PerSecond = 10;
-    private const int Window = 50;
+    private const int Window = 10;
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(10);
     private static readonly QormpsMessageBuilder B = new();
 
