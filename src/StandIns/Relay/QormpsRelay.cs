@@ -189,6 +189,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                         }
                     }
                 }
+
+                FlushDrops();
             }
         }
     }
