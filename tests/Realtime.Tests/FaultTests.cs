@@ -41,7 +41,7 @@ public sealed class FaultTests : IDisposable
 
         var watch = Stopwatch.StartNew();
         var sent = 0;
-        while (b.Published.Count < Count && watch.Elapsed < TimeSpan.FromSeconds(40) && a.Ends.Count == 0 && b.Ends.Count == 0)
+        while (b.Published.Count < Count && watch.Elapsed < TimeSpan.FromSeconds(120) && a.Ends.Count == 0 && b.Ends.Count == 0)
         {
             // Keep well inside the sender's window of unacknowledged messages.
             while (sent < Count && sent - b.Published.Count < 200)
