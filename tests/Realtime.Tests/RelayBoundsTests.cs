@@ -83,8 +83,8 @@ public sealed class RelayBoundsTests : IDisposable
 
         Assert.True(Until(() => ids.All(id => r.Describe(id)?.PartialInputBytes == Trickled)), "every trickled byte arrived");
 
-        // One read buffer and one message of the declared size (as the pool rounds it) per client.
-        const long PerClient = ReadBuffer + (128 * 1024) + (16 * 1024);
+        // One read buffer and one message of the declared size per client, and a little output.
+        const long PerClient = ReadBuffer + QormpsMessageBuilder.HEADER_SIZE + QormpsMessageBuilder.MAX_BODY_SIZE + (16 * 1024);
         Assert.InRange(r.BufferedBytes, Trickled * Clients, Clients * PerClient);
 
         foreach (var client in clients)

@@ -161,7 +161,7 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
 
         // Beside the read buffers, the trickler pins one message of its declared size, and the
         // sleeper at most its own bound.
-        var bound = (Clients + 2) * 8192 + (128 * 1024) + relay.Options.MaxSessionBytes + (Clients * 64 * 1024);
+        var bound = ((Clients + 2) * 8192) + (64 * 1024) + relay.Options.MaxSessionBytes + (Clients * 64 * 1024);
         output.WriteLine($"{sent.Sum()} publications to rooms of {RoomSize} in {watch.Elapsed}; relay held at most {peak} bytes (bound {bound}); sleeper session: {relay.Describe(sleeperId)?.KeptBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "closed"}");
         Assert.InRange(peak, 1, bound);
     }

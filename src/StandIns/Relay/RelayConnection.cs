@@ -439,7 +439,8 @@ internal sealed class RelayConnection : IDisposable
 
     private void StartPartial(int size)
     {
-        partial = ArrayPool<byte>.Shared.Rent(size);
+        // Small ones come from the pool; a large one is made of exactly its declared size.
+        partial = size <= ReadBufferSize ? ArrayPool<byte>.Shared.Rent(size) : new byte[size];
         memory.Add(partial.Length);
         partialFill = 0;
         partialSize = size;
@@ -448,7 +449,10 @@ internal sealed class RelayConnection : IDisposable
     private void Release(byte[] buffer)
     {
         memory.Add(-buffer.Length);
-        ArrayPool<byte>.Shared.Return(buffer);
+        if (buffer.Length <= ReadBufferSize)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 }
 
