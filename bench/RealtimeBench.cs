@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 using Qormps;
@@ -40,7 +42,7 @@ public class RealtimeCodecBench
 
 /// <summary>
 /// Two clients through the relay over loopback TCP, 64-byte payloads: how many publications per
-/// second one client gets to the other, and the round trip of one publication and its answer.
+/// second one client gets to the other.
 /// </summary>
 [ShortRunJob(RuntimeMoniker.Net10_0)]
 public class RealtimeLoopbackBench
@@ -99,18 +101,6 @@ public class RealtimeLoopbackBench
         Wait(() => received >= target);
     }
 
-    /// <summary>One publication A to B and B's answer back: the round trip through the relay.</summary>
-    [Benchmark]
-    public void RoundTrip()
-    {
-        var target = echoed + 1;
-        var seen = received + 1;
-        a.PublishAsync(["bench"], 0x8000, Payload);
-        Wait(() => received >= seen);
-        b.PublishAsync(["bench"], 0x8000, Payload);
-        Wait(() => echoed >= target);
-    }
-
     private QormpsClient Connect(Action onB, Action onA) => new("127.0.0.1", relay.Port, "", new QormpsClientListener
     {
         Published = (_, _, _, _) => { onB(); onA(); },
@@ -119,9 +109,154 @@ public class RealtimeLoopbackBench
         SessionError = e => Console.Error.WriteLine("bench session error: " + e),
     });
 
-    private void Wait(Func<bool> done)
+    private void Wait(Func<bool> done) => Dispatch.Until(done, a, b);
+}
+
+/// <summary>
+/// The round trip of one publication and its answer through the relay (A publishes, B answers,
+/// A receives), against a raw loopback TCP ping-pong of a message of the same size in the same
+/// run: the ratio column is the relay's cost over the wire's.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob(RuntimeMoniker.Net10_0)]
+public class RelayRoundTripBench
+{
+    private static readonly byte[] Payload = new byte[64];
+    private static readonly string[] Topic = ["bench"];
+
+    private QormpsRelay relay = null!;
+    private QormpsClient a = null!;
+    private QormpsClient b = null!;
+    private int received;
+    private int echoed;
+
+    private TcpListener rawListener = null!;
+    private Socket rawClient = null!;
+    private Socket rawServer = null!;
+    private Thread rawEcho = null!;
+    private byte[] rawBuffer = null!;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var spin = new SpinWait();
+        relay = QormpsRelay.Start(new QormpsRelayOptions { PingInterval = 0 });
+        a = Connect(() => echoed++);
+        b = Connect(() => received++);
+        a.Subscribe(["bench"]);
+        b.Subscribe(["bench"]);
+        Wait(() => relay.Subscribers("bench").Length == 2);
+
+        // The raw baseline: a PUBLISHED_ASYNC-sized message written, echoed by a blocking thread, read back.
+        var size = new QormpsMessageBuilder().GetMessageSize(new QormpsMessageBuilder().PublishedAsync(new QormpsRtt(0), "bench", 1, 0x8000, Payload));
+        rawBuffer = new byte[size];
+        rawListener = new TcpListener(IPAddress.Loopback, 0);
+        rawListener.Start();
+        rawClient = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        rawClient.Connect((IPEndPoint)rawListener.LocalEndpoint);
+        rawServer = rawListener.AcceptSocket();
+        rawServer.NoDelay = true;
+        rawEcho = new Thread(() =>
+        {
+            var echo = new byte[size];
+            try
+            {
+                while (true)
+                {
+                    for (var got = 0; got < size;)
+                    {
+                        var n = rawServer.Receive(echo, got, size - got, SocketFlags.None);
+                        if (n == 0)
+                        {
+                            return;
+                        }
+
+                        got += n;
+                    }
+
+                    rawServer.Send(echo);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+        }) { IsBackground = true };
+        rawEcho.Start();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        a.Disconnect();
+        b.Disconnect();
+        relay.Dispose();
+        rawClient.Dispose();
+        rawServer.Dispose();
+        rawListener.Stop();
+        rawEcho.Join(2000);
+    }
+
+    /// <summary>One message to an echoing peer and back over a plain loopback TCP connection.</summary>
+    [Benchmark(Baseline = true)]
+    public int RawTcpPingPong()
+    {
+        rawClient.Send(rawBuffer);
+        var got = 0;
+        while (got < rawBuffer.Length)
+        {
+            got += rawClient.Receive(rawBuffer, got, rawBuffer.Length - got, SocketFlags.None);
+        }
+
+        return got;
+    }
+
+    /// <summary>One publication A to B and B's answer back through the relay.</summary>
+    [Benchmark]
+    public void RelayRoundTrip()
+    {
+        // The waits take no closure, so the allocations shown are the transport's and the relay's.
+        var target = echoed + 1;
+        var seen = received + 1;
+        var deadline = Environment.TickCount64 + 10_000;
+        a.PublishAsync(Topic, 0x8000, Payload);
+        while (received < seen)
+        {
+            Spin(b, deadline);
+        }
+
+        b.PublishAsync(Topic, 0x8000, Payload);
+        while (echoed < target)
+        {
+            Spin(a, deadline);
+        }
+    }
+
+    private QormpsClient Connect(Action onMessage) => new("127.0.0.1", relay.Port, "", new QormpsClientListener
+    {
+        PublishedAsync = (_, _, _, _) => onMessage(),
+        SessionClosed = () => { },
+        SessionError = e => Console.Error.WriteLine("bench session error: " + e),
+    });
+
+    private static void Spin(QormpsClient client, long deadline)
+    {
+        client.DispatchIncomingMessages();
+        if (Environment.TickCount64 > deadline)
+        {
+            throw new TimeoutException("the relay did not deliver in time");
+        }
+
+        Thread.SpinWait(20);
+    }
+
+    private void Wait(Func<bool> done) => Dispatch.Until(done, a, b);
+}
+
+/// <summary>Dispatches the clients' listener queues until a condition holds, for at most ten seconds.</summary>
+internal static class Dispatch
+{
+    public static void Until(Func<bool> done, QormpsClient a, QormpsClient b)
+    {
+        var spin = default(SpinWait);
         var deadline = Environment.TickCount64 + 10_000;
         while (!done())
         {

@@ -18,6 +18,9 @@ public sealed class StandInOptions
     /// <summary>Real-time relay port (TCP and UDP) on 127.0.0.1; 0 takes a free one.</summary>
     public int RealtimePort { get; set; }
 
+    /// <summary>Tokens the relay accepts on CONNECT_TOKEN beside the live access tokens the account service issued.</summary>
+    public IReadOnlyCollection<string> RealtimeTokens { get; set; } = [];
+
     /// <summary>The delivered content tree the asset server serves (may be null for servers that need none).</summary>
     public string? ContentDirectory { get; set; }
 

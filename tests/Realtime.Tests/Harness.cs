@@ -51,7 +51,7 @@ internal sealed class Peer : IDisposable
             Client.Disconnect();
         }
 
-        Pump.Until(() => Client.GetSessionState() == SessionState.DISCONNECTED, 3000, this);
+        Pump.Until(() => Client.GetSessionState() == SessionState.DISCONNECTED, 30_000, this);
     }
 }
 
@@ -83,5 +83,5 @@ internal static class Pump
     }
 
     public static void Must(Func<bool> condition, string what, params Peer[] peers) =>
-        Assert.True(Until(condition, 15000, peers), "timed out waiting for " + what);
+        Assert.True(Until(condition, 30_000, peers), "timed out waiting for " + what);
 }

@@ -97,8 +97,11 @@ public sealed class LoopbackTests : IDisposable
         outsider.Client.Publish([$"room/{b.Id}"], 0x8000, [3]);
         Pump.Must(() => outsider.Events.Count == 2, "publish refusals", outsider);
         Assert.Equal(["publish refused room", $"publish refused room/{b.Id}"], outsider.Events);
-        Pump.Until(() => false, 100, b);
-        Assert.Single(b.Published);
+
+        // Anything the refused publications had sent to b would reach it before a later marker.
+        a.Client.Publish([$"room/{b.Id}"], 0x8000, [4]);
+        Pump.Must(() => b.Published.Count >= 2, "marker", a, b);
+        Assert.Equal([1, 4], b.Published.Select(p => (int)p.Payload[0]));
     }
 
     [Fact]
@@ -135,6 +138,8 @@ public sealed class LoopbackTests : IDisposable
     [Fact]
     public void Time_requests_pings_and_rtt_notices_are_answered()
     {
+        // Only the test's own ping: a relay ping of its own would overwrite the answer looked for.
+        relay.Options.PingInterval = 0;
         var a = Connect();
         var b = Connect();
         Join("room", a, b);
@@ -150,9 +155,17 @@ public sealed class LoopbackTests : IDisposable
         Pump.Must(() => a.Rtts.Any(r => r.Id == a.Id) && a.Rtts.Any(r => r.Id == b.Id), "rtt notices", a, b);
         Assert.All(a.Rtts, r => Assert.True(r.Rtt >= 0 && r.Time >= 0));
         a.Client.RttNotifyStop("room");
-        Pump.Until(() => false, 250, a, b);
+        Pump.Must(() => relay.Describe(a.Id)!.RttNoticeTopics == 0, "notices stopped", a, b);
+
+        // A time answer comes behind every notice sent before it; after three notice periods of
+        // the relay's own ticks and another answer, nothing more has come.
+        a.Client.TimeRequest(10);
+        Pump.Must(() => a.Times.Count == 2, "time response after the stop", a);
         var count = a.Rtts.Count;
-        Pump.Until(() => false, 300, a, b);
+        var ticks = relay.Ticks;
+        Pump.Must(() => relay.Ticks >= ticks + 30, "relay ticks", a, b);
+        a.Client.TimeRequest(11);
+        Pump.Must(() => a.Times.Count == 3, "time response later", a);
         Assert.Equal(count, a.Rtts.Count);
         Assert.True(a.Client.GetRTT() >= 0);
     }
@@ -189,14 +202,19 @@ public sealed class LoopbackTests : IDisposable
     [Fact]
     public void A_session_with_a_token_reconnects_and_keeps_its_id_topics_and_reliable_messages()
     {
+        relay.Options.AcceptedTokens.Add("token-a");
         var a = Connect("token-a");
         var b = Connect();
         Join("room", a, b);
         var id = a.Id;
 
+        // The relay holds the reconnect answer, so the reconnecting state lasts until released.
+        relay.HoldReconnects = true;
         relay.DropConnection(id);
-        Pump.Must(() => a.Client.GetSessionState() == SessionState.RECONNECTING, "reconnecting", a);
+        Pump.Must(() => relay.HeldReconnects == 1, "reconnect request", a);
+        Assert.Equal(SessionState.RECONNECTING, a.Client.GetSessionState());
         a.Client.Publish(["room"], 0x8000, [1]);
+        relay.HoldReconnects = false;
         Pump.Must(() => a.Client.GetSessionState() == SessionState.CONNECTED, "reconnected", a);
         Pump.Must(() => b.Published.Count == 1, "publication made while reconnecting", a, b);
         Assert.Equal(id, b.Published[0].From);
@@ -236,6 +254,41 @@ public sealed class LoopbackTests : IDisposable
         Pump.Must(() => relay.Describe(a.Id) is { UdpSetups: 2, UdpReady: true }, "re-set-up", a, b);
         a.Client.PublishAsync(AbstractQormpsClient.QoS.QoS0, ["room"], 0x8000, [6]);
         Pump.Must(() => b.PublishedAsync.Count == 2, "qos0 after the re-set-up", a, b);
+    }
+
+    [Fact]
+    public void Forwarded_publications_keep_their_bytes_whatever_way_they_take()
+    {
+        var udp = new Dictionary<string, object> { ["use_udp"] = true };
+        var a = Connect();
+        var b = Connect(config: udp);
+        Join("room", a, b);
+        Pump.Must(() => relay.Describe(b.Id)!.UdpReady, "b's udp set-up", a, b);
+
+        // From TCP to a target that takes QoS 0 over UDP, and to one on TCP, with payloads of every padding.
+        for (var n = 0; n < 6; n++)
+        {
+            a.Client.PublishAsync(AbstractQormpsClient.QoS.QoS0, ["room", "room"], 0x8000 + n, [.. Enumerable.Range(1, n).Select(i => (byte)i)]);
+        }
+
+        Pump.Must(() => b.PublishedAsync.Count == 6, "publications", a, b);
+        for (var n = 0; n < 6; n++)
+        {
+            Assert.Equal(("room", a.Id, 0x8000 + n), (b.PublishedAsync[n].Topic, b.PublishedAsync[n].From, b.PublishedAsync[n].Type));
+            Assert.Equal(Enumerable.Range(1, n).Select(i => (byte)i), b.PublishedAsync[n].Payload);
+        }
+
+
+        // A publication padded otherwise than the builder pads still arrives, the parsed way.
+        using var raw = new RawClient(relay.Port);
+        var rawId = raw.Connect().Sections[0].ClientID;
+        raw.Send(new QormpsMessageBuilder().Subscribe(raw.Rtt, 1, ["room"]));
+        Pump.Must(() => relay.Subscribers("room").Contains(rawId), "raw member", a, b);
+        var odd = new QormpsMessageBuilder().MessageToBytes(new QormpsMessageBuilder().PublishAsync(raw.Rtt, 1, ["room"], 0x8123, [9]));
+        odd[^2] = 7; // a padding byte that is not zero
+        raw.Send(odd);
+        Pump.Must(() => b.PublishedAsync.Count == 7, "the oddly padded publication", a, b);
+        Assert.Equal((rawId, 0x8123, 9), (b.PublishedAsync[6].From, b.PublishedAsync[6].Type, (int)b.PublishedAsync[6].Payload.Single()));
     }
 
     [Fact]

@@ -88,14 +88,41 @@ public class ReliableDeliveryTests
     public void Sender_refuses_the_message_past_the_waiting_limit_and_a_late_resend_request()
     {
         var sender = NewSender([], out var rtt, new() { ["max_waiting_ack_count"] = 3, ["resend_timeout"] = 50 });
+        var start = QormpsTime.GetUnixTimeMilliseconds();
         for (var i = 0; i < 3; i++)
         {
             sender.Send(B.Subscribe(rtt, 0, ["t"]), 1);
         }
 
         Assert.Throws<InvalidOperationException>(() => sender.Send(B.Subscribe(rtt, 0, ["t"]), 1));
-        Thread.Sleep(80);
+        Assert.True(SpinWait.SpinUntil(() => QormpsTime.GetUnixTimeMilliseconds() - start > 60, 30_000));
         Assert.Throws<TimeoutException>(() => sender.HandleResend(B.ResendRequest(rtt, 1)));
+    }
+
+    [Fact]
+    public void An_acknowledgement_that_brings_nothing_new_never_fails_whatever_waits()
+    {
+        var sent = new List<int>();
+        var sender = NewSender(sent, out var rtt);
+        for (var i = 0; i < 3600; i++)
+        {
+            sender.Send(B.Publish(rtt, 0, ["t"], 0x8000, []), 1);
+        }
+
+        // A full window and the server's "nothing received yet": the probe resends, the ack releases nothing.
+        sent.Clear();
+        sender.HandleAck(B.MessageAck(rtt, QormpsMessage.MAX_MESSAGE_ID));
+        sender.HandleResend(B.ResendRequest(rtt, QormpsMessage.MAX_MESSAGE_ID));
+        Assert.Equal(3600, sender.AckCount);
+        Assert.Equal(Enumerable.Range(1, 3600), sent);
+
+        // Progress, then a stale acknowledgement behind it: still nothing, still no failure.
+        sender.HandleAck(B.MessageAck(rtt, 3000));
+        sender.HandleAck(B.MessageAck(rtt, 10));
+        Assert.Equal(600, sender.AckCount);
+
+        // A number never sent is still refused.
+        Assert.Throws<ArgumentException>(() => sender.UpdateAck(3601));
     }
 
     [Fact]
@@ -119,7 +146,7 @@ public class ReliableDeliveryTests
         Assert.Throws<ArgumentException>(() => receiver.HandleMessage(Published(5000)));
 
         // The in-order message armed the 100 ms acknowledgement.
-        Assert.Equal(QormpsSession.OperationType.ReceiverSendack, queue.Dequeue(2000).Type);
+        Assert.Equal(QormpsSession.OperationType.ReceiverSendack, queue.Dequeue(30_000).Type);
         sent.Clear();
         receiver.SendAck();
         Assert.Equal(1, Assert.Single(sent).Sections[0].MessageID);

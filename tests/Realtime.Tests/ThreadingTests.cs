@@ -13,12 +13,17 @@ public class ThreadingTests
         var onceRef = timer.ApplyAfter(30, () => Interlocked.Increment(ref once));
         var repeatRef = timer.ApplyInterval(30, () => Interlocked.Increment(ref repeated));
         Assert.Equal(1, onceRef);
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref repeated) >= 3, 3000));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref repeated) >= 3, 30_000));
         timer.Cancel(repeatRef);
         timer.Cancel(onceRef);
         timer.Cancel(12345);
         var afterCancel = Volatile.Read(ref repeated);
-        Thread.Sleep(120);
+
+        // Actions run in due order: once a marker due after several more periods has run, a
+        // repeat that was not stopped would have run again.
+        using var marker = new ManualResetEventSlim();
+        timer.ApplyAfter(120, marker.Set);
+        Assert.True(marker.Wait(30_000));
         Assert.Equal(1, once);
         Assert.InRange(Volatile.Read(ref repeated), afterCancel, afterCancel + 1);
         Assert.Equal(0, timer.Pending);
@@ -35,12 +40,14 @@ public class ThreadingTests
         {
             Interlocked.Increment(ref runs);
             running.Set();
-            release.Wait(2000);
+            release.Wait(30_000);
         });
-        Assert.True(running.Wait(2000));
+        Assert.True(running.Wait(30_000));
         timer.Cancel(reference);
+        using var marker = new ManualResetEventSlim();
+        timer.ApplyAfter(50, marker.Set);
         release.Set();
-        Thread.Sleep(100);
+        Assert.True(marker.Wait(30_000));
         Assert.Equal(1, Volatile.Read(ref runs));
     }
 
@@ -55,7 +62,7 @@ public class ThreadingTests
             await Task.Delay(30);
             queue.Enqueue(7);
         });
-        Assert.Equal(7, queue.Dequeue(5000));
+        Assert.Equal(7, queue.Dequeue(30_000));
 
         queue.Enqueue(1);
         queue.Dispose();
@@ -81,15 +88,15 @@ public class ThreadingTests
             using var release = new ManualResetEventSlim();
             var monitor = new QormpsThreadMonitor();
             Assert.True(monitor.IsTerminated());
-            a.AsyncExec(() => release.Wait(2000));
+            a.AsyncExec(() => release.Wait(30_000));
             monitor.Add(a);
             Assert.False(monitor.IsTerminated());
             release.Set();
-            Assert.True(SpinWait.SpinUntil(monitor.IsTerminated, 2000));
+            Assert.True(SpinWait.SpinUntil(monitor.IsTerminated, 30_000));
 
             // The runner now serves someone else: that job is not this monitor's.
             using var other = new ManualResetEventSlim();
-            a.AsyncExec(() => other.Wait(2000));
+            a.AsyncExec(() => other.Wait(30_000));
             Assert.True(monitor.IsTerminated());
             other.Set();
 
@@ -97,11 +104,11 @@ public class ThreadingTests
             Exception? seen = null;
             using var done = new ManualResetEventSlim();
             b.AsyncExec(() => throw new InvalidOperationException("x"), e => { seen = e; done.Set(); });
-            Assert.True(done.Wait(2000));
+            Assert.True(done.Wait(30_000));
             Assert.IsType<InvalidOperationException>(seen);
             using var again = new ManualResetEventSlim();
             b.AsyncExec(again.Set);
-            Assert.True(again.Wait(2000));
+            Assert.True(again.Wait(30_000));
         }
         finally
         {

@@ -3,12 +3,19 @@ namespace Qormps;
 /// <summary>
 /// First-in first-out queue with one lock, blocking and time-limited removal and a disposed
 /// state. The session's operation queue and the client's listener queue are instances of it.
+/// A waiting taker spins a few microseconds before it blocks (work handed over from another
+/// thread often comes that soon), and a giver wakes a taker only when one is blocked.
 /// </summary>
 public sealed class ConcurrentQueue<T> : IDisposable
 {
+    /// <summary>Spins of a waiting taker before it blocks (a few spins, then yields: some tens of microseconds).</summary>
+    private const int Spins = 40;
+
     private readonly Queue<T> queue = new();
     private readonly object lockObject = new();
-    private bool disposed;
+    private volatile int available;
+    private volatile bool disposed;
+    private int blocked;
 
     public int Count
     {
@@ -27,9 +34,14 @@ public sealed class ConcurrentQueue<T> : IDisposable
         {
             ThrowIfDisposed();
             queue.Enqueue(item);
-            // Every enqueue wakes one waiter: with a single consumer this is the "first item"
-            // wake-up, and with more waiters none of them sleeps through an item.
-            Monitor.Pulse(lockObject);
+            available = queue.Count;
+
+            // Every enqueue wakes one blocked taker: with a single consumer this is the "first
+            // item" wake-up, and with more takers none of them sleeps through an item.
+            if (blocked > 0)
+            {
+                Monitor.Pulse(lockObject);
+            }
         }
     }
 
@@ -40,6 +52,7 @@ public sealed class ConcurrentQueue<T> : IDisposable
             if (!disposed && queue.Count > 0)
             {
                 item = queue.Dequeue();
+                available = queue.Count;
                 return true;
             }
         }
@@ -64,32 +77,44 @@ public sealed class ConcurrentQueue<T> : IDisposable
     /// <summary>As <see cref="Dequeue(int)"/>, but a time-out returns false instead of raising.</summary>
     public bool TryDequeue(int millisecondsTimeout, out T item)
     {
+        var start = Environment.TickCount64;
+        if (millisecondsTimeout != 0)
+        {
+            var spinner = default(SpinWait);
+            for (var i = 0; i < Spins && available == 0 && !disposed; i++)
+            {
+                spinner.SpinOnce(sleep1Threshold: -1);
+            }
+        }
+
         lock (lockObject)
         {
-            var start = Environment.TickCount64;
             while (true)
             {
                 ThrowIfDisposed();
                 if (queue.Count > 0)
                 {
                     item = queue.Dequeue();
+                    available = queue.Count;
                     return true;
                 }
 
-                if (millisecondsTimeout < 0)
-                {
-                    Monitor.Wait(lockObject);
-                    continue;
-                }
-
-                var remaining = millisecondsTimeout - (Environment.TickCount64 - start);
-                if (remaining < 1)
+                var remaining = millisecondsTimeout < 0 ? Timeout.Infinite : millisecondsTimeout - (Environment.TickCount64 - start);
+                if (millisecondsTimeout >= 0 && remaining < 1)
                 {
                     item = default!;
                     return false;
                 }
 
-                Monitor.Wait(lockObject, (int)remaining);
+                blocked++;
+                try
+                {
+                    Monitor.Wait(lockObject, (int)remaining);
+                }
+                finally
+                {
+                    blocked--;
+                }
             }
         }
     }

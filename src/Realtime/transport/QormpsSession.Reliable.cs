@@ -113,6 +113,14 @@ public sealed partial class QormpsSession
         /// <summary>The server has everything up to <paramref name="messageID"/>.</summary>
         public void UpdateAck(int messageID)
         {
+            // An acknowledgement of the last acknowledged number, or of one before it, brings
+            // nothing new: a server's probe naming "nothing received yet" while a full window
+            // waits is such a one, and it never ends a sound session.
+            if (messageID >= 1 && StepsBehindLastAcknowledged(messageID) <= threshold)
+            {
+                return;
+            }
+
             if (messageID < 1 || upperMessageID.CompareTo(messageID, threshold) != 1)
             {
                 throw new ArgumentException($"acknowledgement {messageID} names a number not sent or too far back");
@@ -123,6 +131,14 @@ public sealed partial class QormpsSession
                 waitingAcks.Remove(lowerMessageID.Get());
                 lowerMessageID.Add(1);
             }
+        }
+
+        /// <summary>How many numbers <paramref name="messageID"/> lies at or behind the last acknowledged one (wrapping).</summary>
+        private long StepsBehindLastAcknowledged(int messageID)
+        {
+            const long range = QormpsMessage.MAX_MESSAGE_ID;
+            var last = lowerMessageID.AddNew(-1).Get();
+            return (((long)last - messageID) % range + range) % range;
         }
 
         public void Resend()

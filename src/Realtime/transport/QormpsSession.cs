@@ -18,6 +18,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private const int MinLifecycle = 100;
     private const int MaxLifecycle = 24 * 3600 * 1000;
 
+    // Offsets and counts inside a receive buffer, and most round trips, are small: their boxes are shared.
+    private static readonly object[] smallInts = [.. Enumerable.Range(0, 1025).Select(i => (object)i)];
+
     private readonly string host;
     private readonly int port;
     private readonly string token;
@@ -144,12 +147,12 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     public void SendMessage(params object?[] parameters) => EnqueueNoError(new Operation(OperationType.SendMessage, parameters));
 
     public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count) =>
-        EnqueueNoError(new Operation(OperationType.TcpReceived, [buffer, offset, count, channel]));
+        EnqueueNoError(new Operation(OperationType.TcpReceived, [buffer, Box(offset), Box(count), channel]));
 
     public void TcpClosed(QormpsTcpClient channel) => EnqueueNoError(new Operation(OperationType.TcpClosed, [channel]));
 
     public void UdpReceived(QormpsUdpClient channel, byte[] buffer, int offset, int count) =>
-        EnqueueNoError(new Operation(OperationType.UdpReceived, [buffer, offset, count, channel]));
+        EnqueueNoError(new Operation(OperationType.UdpReceived, [buffer, Box(offset), Box(count), channel]));
 
     /// <summary>Waits, looking every 10 ms, until none of this session's threads is busy.</summary>
     public void Cleanup()
@@ -446,7 +449,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private void ProcessMessage(QormpsMessage message)
     {
         rtt.Update(QormpsTime.GetUnixTimeMilliseconds(), message.SenderTimestamp, message.ReceiverTimestamp);
-        PostToListener(new Operation(OperationType.UpdateRTT, [rtt.Rtt]));
+        PostToListener(new Operation(OperationType.UpdateRTT, [Box(rtt.Rtt)]));
 
         if (message.MessageType == QormpsMessageType.MESSAGE_ACK)
         {
@@ -547,10 +550,11 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             return;
         }
 
+        // The lifecycle timer keeps running: when this set-up's answer is lost, its run-out sets
+        // UDP up once more. Only an accepted datagram restarts it.
         udpConnected = false;
         udpClient?.Dispose();
         udpClient = null;
-        timer.Cancel(lifecycleTRef);
         var channel = new QormpsUdpClient(this, host, udpPort);
         udpClient = channel;
         channel.ApplyThreadMonitor(monitor);
@@ -586,6 +590,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             ? new Operation(OperationType.SessionClosed, [success])
             : new Operation(OperationType.SessionError, [error]));
     }
+
+    private static object Box(int value) => (uint)value < (uint)smallInts.Length ? smallInts[value] : value;
 
     private void EnqueueNoError(Operation op)
     {

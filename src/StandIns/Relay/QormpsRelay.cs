@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using System.Text.Unicode;
 using Qormps;
 
 namespace StandIns.Relay;
@@ -31,9 +33,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly TcpListener listener;
     private readonly Socket udp;
     private readonly List<Task> loops = [];
+    private readonly RelayMemory memory = new();
+    private readonly Dictionary<string, List<RelaySession>>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
+    private Action<RelayConnection, QormpsMessage>? handleFramed;
+    private Func<RelayConnection, byte[], int, int, bool>? forwardFramed;
+    private long readNow;
+    private readonly List<(RelaySession Session, string Why, bool Remove)> drops = [];
     private byte[] udpSendBuffer = new byte[2048];
     private int nextClientId = 1;
+    private readonly List<HeldReconnect> heldReconnects = [];
     private int failNextConnect;
+    private bool holdReconnects;
+    private long ticks;
     private bool disposed;
 
     private QormpsRelay(QormpsRelayOptions options, TcpListener listener, Socket udp)
@@ -42,6 +53,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         this.listener = listener;
         this.udp = udp;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        topicLookup = topics.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>The TCP and UDP port on 127.0.0.1.</summary>
@@ -105,6 +117,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>
+    /// The bytes the relay holds for its clients: read buffers and messages still being received,
+    /// output not yet written, and its own numbered messages kept until acknowledged.
+    /// </summary>
+    public long BufferedBytes => memory.Bytes;
+
     /// <summary>The subscribers of a topic in join order.</summary>
     public int[] Subscribers(string topic)
     {
@@ -131,6 +149,72 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             if (sessions.TryGetValue(clientId, out var s))
             {
                 SendTcp(s, builder.InitMessage(s.Rtt, messageType, 0));
+            }
+        }
+    }
+
+    /// <summary>
+    /// While set, reconnect requests wait unanswered, so a test sees the client in its
+    /// reconnecting state for as long as it needs; clearing it answers them in arrival order.
+    /// </summary>
+    public bool HoldReconnects
+    {
+        get
+        {
+            lock (gate)
+            {
+                return holdReconnects;
+            }
+        }
+
+        set
+        {
+            lock (gate)
+            {
+                holdReconnects = value;
+                if (value)
+                {
+                    return;
+                }
+
+                var now = QormpsTime.GetUnixTimeMilliseconds();
+                foreach (var held in heldReconnects.ToArray())
+                {
+                    if (held.ByTest)
+                    {
+                        heldReconnects.Remove(held);
+                        if (!held.Connection.Closed && held.Connection.Session == null)
+                        {
+                            Handshake(held.Connection, held.Message, now);
+                        }
+                    }
+                }
+
+                FlushDrops();
+            }
+        }
+    }
+
+    /// <summary>Reconnect requests waiting while <see cref="HoldReconnects"/> is set.</summary>
+    public int HeldReconnects
+    {
+        get
+        {
+            lock (gate)
+            {
+                return heldReconnects.Count(h => h.ByTest);
+            }
+        }
+    }
+
+    /// <summary>Rounds of the relay's timed work so far (one at most every 10 ms).</summary>
+    public long Ticks
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ticks;
             }
         }
     }
@@ -194,29 +278,29 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RelayConnection connection;
             lock (gate)
             {
-                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds());
+                if (connections.Count >= options.MaxConnections)
+                {
+                    Log(QormpsLogLevel.Warning, $"relay: {connections.Count} connections are open; one more is refused");
+                    client.Dispose();
+                    continue;
+                }
+
+                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory);
                 connections.Add(connection);
             }
 
             _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
-            _ = Task.Run(() => ReadLoopAsync(connection));
+            new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
         }
     }
 
-    private async Task ReadLoopAsync(RelayConnection connection)
+    private void ReadLoop(RelayConnection connection)
     {
-        var buffer = new byte[8192];
         try
         {
             while (!connection.Closed)
             {
-                // The parser keeps references to bytes of a message not complete yet: such a buffer is not reused.
-                if (connection.Parser.Pending > 0)
-                {
-                    buffer = new byte[8192];
-                }
-
-                var count = await connection.Stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false);
+                var count = connection.Receive();
                 if (count == 0)
                 {
                     break;
@@ -229,41 +313,43 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                         break;
                     }
 
-                    if (!Received(connection, buffer, count))
+                    var ok = Received(connection, count);
+                    FlushDrops();
+                    if (!ok)
                     {
                         return;
                     }
                 }
             }
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException or SocketException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
         {
             // Lost; handled below.
         }
-
-        lock (gate)
+        finally
         {
-            LoseConnection(connection, "closed");
+            lock (gate)
+            {
+                LoseConnection(connection, "closed");
+                connection.ReleaseInput();
+            }
         }
     }
 
     /// <summary>Handles one read; false when the connection was closed for breaking the protocol.</summary>
-    private bool Received(RelayConnection connection, byte[] buffer, int count)
+    private bool Received(RelayConnection connection, int count)
     {
         var now = QormpsTime.GetUnixTimeMilliseconds();
         connection.LastReceivedAt = now;
-        connection.Parser.Add(buffer, 0, count);
         try
         {
-            while (!connection.Closed && connection.Parser.Read() is { } message)
-            {
-                Handle(connection, message, now);
-            }
+            readNow = now;
+            connection.Frame(count, handleFramed ??= HandleFramed, forwardFramed ??= ForwardFramed);
         }
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
             var who = connection.Session is { } s ? $"client {s.ClientId}" : "a client";
-            QormpsLog.Warning($"relay: {who} broke the protocol and is dropped: {e.Message}");
+            Log(QormpsLogLevel.Warning, $"relay: {who} broke the protocol and is dropped: {e.Message}");
             if (connection.Session is { } session)
             {
                 RemoveSession(session, "protocol error");
@@ -282,6 +368,142 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The relay's hot path: a PUBLISH_ASYNC of an established session is forwarded from its wire
+    /// bytes, topic and user sections copied as they are, with no parse and no allocation. Only a
+    /// publication in the canonical form the builder writes takes it; anything else (and every
+    /// other type) goes the parsed way, which also refuses what is malformed.
+    /// </summary>
+    private bool ForwardFramed(RelayConnection connection, byte[] buffer, int offset, int size)
+    {
+        const int MaxTopics = 8;
+        if (connection.Closed || connection.Session is not { Ended: false } s)
+        {
+            return false;
+        }
+
+        var m = buffer.AsSpan(offset, size);
+        if (BinaryPrimitives.ReadUInt16BigEndian(m) != QormpsMessageType.PUBLISH_ASYNC)
+        {
+            return false;
+        }
+
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        if (size < at + 8 || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != QormpsSectionType.QoS || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
+        {
+            return false;
+        }
+
+        var qos = BinaryPrimitives.ReadInt32BigEndian(m[(at + 4)..]);
+        at += 8;
+        Span<int> topicAt = stackalloc int[MaxTopics];
+        Span<int> topicLength = stackalloc int[MaxTopics];
+        Span<char> chars = stackalloc char[256];
+        var count = 0;
+        while (at + 4 <= size && BinaryPrimitives.ReadUInt16BigEndian(m[at..]) == QormpsSectionType.Topic)
+        {
+            var area = BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]);
+            if (count == MaxTopics || at + 4 + area > size || CanonicalData(m.Slice(at + 4, area)) is not { } n
+                || (n <= options.MaxTopicBytes && Utf8.ToUtf16(m.Slice(at + 4, n), chars, out _, out _, replaceInvalidSequences: false) != OperationStatus.Done))
+            {
+                return false;
+            }
+
+            topicAt[count] = at;
+            topicLength[count++] = 4 + area;
+            at += 4 + area;
+        }
+
+        if (count == 0 || at + 4 > size || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) < QormpsSectionType.UserDefined)
+        {
+            return false;
+        }
+
+        var userArea = BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]);
+        if (at + 4 + userArea != size || CanonicalData(m.Slice(at + 4, userArea)) == null)
+        {
+            return false;
+        }
+
+        var user = m[at..];
+        MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), readNow);
+        for (var i = 0; i < count; i++)
+        {
+            var topic = m.Slice(topicAt[i], topicLength[i]);
+            var duplicate = false;
+            for (var j = 0; j < i && !duplicate; j++)
+            {
+                duplicate = m.Slice(topicAt[j], topicLength[j]).SequenceEqual(topic);
+            }
+
+            var n = topic.Length - 4 - 1 - topic[^1];
+            if (duplicate || n > options.MaxTopicBytes || RelayConnection.PublishedAsyncSize(topic, user) - QormpsMessageBuilder.HEADER_SIZE > QormpsMessageBuilder.MAX_BODY_SIZE)
+            {
+                continue;
+            }
+
+            Utf8.ToUtf16(topic.Slice(4, n), chars, out _, out var written);
+            if (!topicLookup.TryGetValue(chars[..written], out var name, out var list) || !options.Policy.CanPublish(s.ClientId, name, s.Topics))
+            {
+                continue;
+            }
+
+            foreach (var target in list)
+            {
+                if (target == s && !options.EchoToPublisher)
+                {
+                    continue;
+                }
+
+                if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                {
+                    SendUdpPublished(target, topic, s.ClientId, user);
+                }
+                else if (target.Connection is { } c)
+                {
+                    if (!c.SendPublishedAsync(target.Rtt, topic, s.ClientId, user))
+                    {
+                        if (!c.Closed)
+                        {
+                            Drop(target, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                        }
+
+                        continue;
+                    }
+
+                    CheckBounds(target);
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The data length of a text or user area when it is padded as the builder pads it (zeros, then the marker); else null.</summary>
+    private static int? CanonicalData(ReadOnlySpan<byte> area)
+    {
+        if (area.Length == 0)
+        {
+            return null;
+        }
+
+        var n = area.Length - 1 - area[^1];
+        if (n < 0 || QormpsMessageBuilder.PaddedLength(n) != area.Length || area[n..^1].ContainsAnyExcept((byte)0))
+        {
+            return null;
+        }
+
+        return n;
+    }
+
+    private void HandleFramed(RelayConnection connection, QormpsMessage m)
+    {
+        if (!connection.Closed)
+        {
+            Handle(connection, m, readNow);
+        }
     }
 
     private void Handle(RelayConnection connection, QormpsMessage m, long now)
@@ -347,7 +569,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         var rtt = new QormpsRtt(now);
         int Refuse(int type, string why)
         {
-            QormpsLog.Info("relay: connect refused: " + why);
+            Log(QormpsLogLevel.Info, "relay: connect refused: " + why);
             connection.Send(builder.InitMessage(rtt, type, 0), rtt);
             return 0;
         }
@@ -367,34 +589,19 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN)
+        if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN && holdReconnects)
         {
-            if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
-            {
-                Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
-                return;
-            }
-
-            if (resumed.Connection is { } old)
-            {
-                old.Session = null;
-                old.Dispose();
-                connections.Remove(old);
-            }
-
-            resumed.Connection = connection;
-            resumed.KeepAlive = keepAlive;
-            resumed.Reconnects++;
-            connection.Session = resumed;
-            MeasureRtt(resumed, m, now);
-            SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
-            // What was in flight may be lost with the old connection: send it again, and ask for the client's.
-            Resend(resumed, now, force: true);
-            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+            heldReconnects.Add(new HeldReconnect(connection, m, now, ByTest: true));
             return;
         }
 
-        if (m.MessageType == QormpsMessageType.CONNECT_TOKEN && (token.Length == 0 || !options.TokenValidator(token)))
+        if (m.MessageType == QormpsMessageType.RECONNECT_TOKEN)
+        {
+            Resume(connection, m, now, now);
+            return;
+        }
+
+        if (m.MessageType == QormpsMessageType.CONNECT_TOKEN && !TokenAccepted(token))
         {
             Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, "token not accepted");
             return;
@@ -406,15 +613,31 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        var fromPeer = 0;
+        foreach (var other in sessions.Values)
+        {
+            if (other.PeerAddress.Equals(connection.PeerAddress))
+            {
+                fromPeer++;
+            }
+        }
+
+        if (fromPeer >= options.MaxSessionsPerAddress)
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
+            return;
+        }
+
         if (token.Length > 0 && byToken.TryGetValue(token, out var previous))
         {
             // A fresh connect with the same token replaces the older session.
             RemoveSession(previous, "replaced by a new connect");
         }
 
-        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now)
+        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options)
         {
             Connection = connection,
+            PeerAddress = connection.PeerAddress,
         };
         sessions[session.ClientId] = session;
         bySessionId[session.Key] = session;
@@ -426,6 +649,91 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         connection.Session = session;
         MeasureRtt(session, m, now);
         SendTcp(session, builder.ConnackSuccess(session.Rtt, session.ClientId, session.SessionId));
+    }
+
+    private void Log(QormpsLogLevel level, string text)
+    {
+        try
+        {
+            if (options.Log is { } log)
+            {
+                log(level, text);
+            }
+            else if (level == QormpsLogLevel.Info)
+            {
+                QormpsLog.Info(text);
+            }
+            else
+            {
+                QormpsLog.Warning(text);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken log must not take the relay down.
+        }
+    }
+
+    private bool TokenAccepted(string token) =>
+        token.Length > 0 && (options.AcceptedTokens.Contains(token) || options.TokenValidator?.Invoke(token) == true);
+
+    /// <summary>
+    /// A reconnect resumes a session only when it proves to be that session's client: the
+    /// session's own token, from the session's own address, and never while the session's
+    /// connection is still alive (a live session is not taken over; the client's own reconnect
+    /// closes its old connection first, so it waits here a moment at most).
+    /// </summary>
+    private void Resume(RelayConnection connection, QormpsMessage m, long now, long since)
+    {
+        var rtt = new QormpsRtt(now);
+        void Refuse(int type, string why)
+        {
+            Log(QormpsLogLevel.Info, "relay: reconnect refused: " + why);
+            connection.Send(builder.InitMessage(rtt, type, 0), rtt);
+        }
+
+        var token = m.Sections[1].Token ?? "";
+        if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
+            return;
+        }
+
+        if (!resumed.PeerAddress.Equals(connection.PeerAddress))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session belongs to another address");
+            return;
+        }
+
+        if (resumed.Connection is { Closed: false } live && live != connection)
+        {
+            if (now - since < options.ReconnectProofWait)
+            {
+                heldReconnects.Add(new HeldReconnect(connection, m, since, ByTest: false));
+                return;
+            }
+
+            Log(QormpsLogLevel.Warning, $"relay: a reconnect with client {resumed.ClientId}'s token while its connection lives is refused");
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session is in use");
+            return;
+        }
+
+        if (resumed.Connection is { } old)
+        {
+            old.Session = null;
+            old.Dispose();
+            connections.Remove(old);
+        }
+
+        resumed.Connection = connection;
+        resumed.KeepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
+        resumed.Reconnects++;
+        connection.Session = resumed;
+        MeasureRtt(resumed, m, now);
+        SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
+        // What was in flight may be lost with the old connection: send it again, and ask for the client's.
+        Resend(resumed, now, force: true);
+        SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
     }
 
     private int NextClientId()
@@ -440,11 +748,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         return id;
     }
 
-    private static void MeasureRtt(RelaySession s, QormpsMessage m, long now)
+    private static void MeasureRtt(RelaySession s, QormpsMessage m, long now) => MeasureRtt(s, m.SenderTimestamp, m.ReceiverTimestamp, now);
+
+    private static void MeasureRtt(RelaySession s, long senderTimestamp, long receiverTimestamp, long now)
     {
         try
         {
-            s.Rtt.Update(now, m.SenderTimestamp, m.ReceiverTimestamp);
+            s.Rtt.Update(now, senderTimestamp, receiverTimestamp);
         }
         catch (OverflowException)
         {
@@ -452,7 +762,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (m.ReceiverTimestamp != 0)
+        if (receiverTimestamp != 0)
         {
             s.RttMillis = Math.Max(0, s.Rtt.Rtt);
             s.RttMeasuredAt = now;
@@ -534,8 +844,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
             case QormpsMessageType.RTT_NOTIFY_START:
                 {
+                    // Members' ids and round trips are for the topic's own members only.
                     var topic = sections[1].Topic!;
-                    if (TopicAllowed(topic) && (s.RttNotices.ContainsKey(topic) || s.RttNotices.Count < options.MaxTopicsPerSession))
+                    if (s.Topics.Contains(topic) && (s.RttNotices.ContainsKey(topic) || s.RttNotices.Count < options.MaxTopicsPerSession))
                     {
                         var interval = Math.Clamp(sections[2].Time, 100, 600000);
                         s.RttNotices[topic] = new RelaySession.RttNotice(interval, now + interval);
@@ -548,6 +859,24 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 s.RttNotices.Remove(sections[1].Topic!);
                 break;
         }
+    }
+
+    /// <summary>One notice from the session's budget of <see cref="QormpsRelayOptions.MaxRttNoticesPerSecond"/>.</summary>
+    private bool TakeRttNotice(RelaySession s, long now)
+    {
+        if (now - s.RttNoticeWindowAt >= 1000)
+        {
+            s.RttNoticeWindowAt = now;
+            s.RttNoticesInWindow = 0;
+        }
+
+        if (s.RttNoticesInWindow >= options.MaxRttNoticesPerSecond)
+        {
+            return false;
+        }
+
+        s.RttNoticesInWindow++;
+        return true;
     }
 
     private bool TopicAllowed(string topic) =>
@@ -641,6 +970,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 continue;
             }
 
+            // One unnumbered copy serves every target: each send re-stamps and serialises it at once.
+            QormpsMessage? published = null;
             foreach (var target in list)
             {
                 if (target == s && !options.EchoToPublisher)
@@ -654,7 +985,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
                 else
                 {
-                    var published = builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
+                    published ??= builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
                     if (qos == QormpsMessage.QOS0 && target.UdpReady)
                     {
                         SendUdp(target, published);
@@ -690,23 +1021,27 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        var size = builder.GetMessageSize(message);
+        s.KeptBytes += size;
+        memory.Add(size);
         if (s.Waiting.Count >= options.MaxInFlight || s.Backlog.Count > 0)
         {
             if (s.Backlog.Count >= options.MaxBacklog)
             {
-                QormpsLog.Warning($"relay: client {s.ClientId} does not keep up and is dropped");
-                RemoveSession(s, "too slow");
-                return;
+                Drop(s, $"does not keep up: {s.Backlog.Count} messages wait behind its window", remove: true);
             }
 
-            s.Backlog.Enqueue(message);
-            return;
+            s.Backlog.Enqueue((message, size));
+        }
+        else
+        {
+            Launch(s, message, size, QormpsTime.GetUnixTimeMilliseconds());
         }
 
-        Launch(s, message, QormpsTime.GetUnixTimeMilliseconds());
+        CheckBounds(s);
     }
 
-    private void Launch(RelaySession s, QormpsMessage message, long now)
+    private void Launch(RelaySession s, QormpsMessage message, int size, long now)
     {
         var number = s.NextNumber.Get();
         s.NextNumber.Add(1);
@@ -716,8 +1051,81 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.LastProgressAt = now;
         }
 
-        s.Waiting.AddLast(new RelaySession.InFlight(number, message, now));
+        s.Waiting.AddLast(new RelaySession.InFlight(number, message, size, now));
         SendTcp(s, message);
+    }
+
+    /// <summary>
+    /// What the relay keeps for one session (its unacknowledged messages and its unwritten
+    /// output) and for all of them together is bounded in bytes: a session over its own bound is
+    /// closed, and when the whole is over its bound the session holding the most is.
+    /// </summary>
+    private void CheckBounds(RelaySession s)
+    {
+        if (s.Ended)
+        {
+            return;
+        }
+
+        var held = s.KeptBytes + (s.Connection?.PendingBytes ?? 0);
+        if (held > options.MaxSessionBytes)
+        {
+            Drop(s, $"holds {held} bytes it has not acknowledged or read, over its bound of {options.MaxSessionBytes}", remove: true);
+            return;
+        }
+
+        if (memory.Bytes <= options.MaxTotalBytes)
+        {
+            return;
+        }
+
+        RelaySession? largest = null;
+        long most = -1;
+        foreach (var other in sessions.Values)
+        {
+            var bytes = other.KeptBytes + (other.Connection?.PendingBytes ?? 0);
+            if (!other.Ended && bytes > most)
+            {
+                (largest, most) = (other, bytes);
+            }
+        }
+
+        if (largest != null && !drops.Exists(d => d.Session == largest))
+        {
+            Drop(largest, $"holds the most ({most} bytes) while the relay holds {memory.Bytes}, over its bound of {options.MaxTotalBytes}", remove: true);
+        }
+    }
+
+    /// <summary>Closes a session (or only its connection) once the work at hand is done: never inside a walk over members.</summary>
+    private void Drop(RelaySession s, string why, bool remove)
+    {
+        if (!s.Ended && !drops.Exists(d => d.Session == s && d.Remove == remove))
+        {
+            drops.Add((s, why, remove));
+        }
+    }
+
+    private void FlushDrops()
+    {
+        while (drops.Count > 0)
+        {
+            var (s, why, remove) = drops[0];
+            drops.RemoveAt(0);
+            if (s.Ended)
+            {
+                continue;
+            }
+
+            Log(QormpsLogLevel.Warning, $"relay: client {s.ClientId} is dropped: it {why}");
+            if (remove)
+            {
+                RemoveSession(s, why);
+            }
+            else if (s.Connection is { } c)
+            {
+                LoseConnection(c, why);
+            }
+        }
     }
 
     private void Acknowledged(RelaySession s, int number, long now)
@@ -729,8 +1137,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var progressed = false;
-        while (s.Waiting.First is { } first && new CircularValue(1, QormpsMessage.MAX_MESSAGE_ID, first.Value.Number).CompareTo(number) != 1)
+        while (s.Waiting.First is { } first && !IsAfter(first.Value.Number, number))
         {
+            s.KeptBytes -= first.Value.Size;
+            memory.Add(-first.Value.Size);
             s.Waiting.RemoveFirst();
             progressed = true;
         }
@@ -742,7 +1152,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         while (s.Backlog.Count > 0 && s.Waiting.Count < options.MaxInFlight)
         {
-            Launch(s, s.Backlog.Dequeue(), now);
+            var (next, size) = s.Backlog.Dequeue();
+            Launch(s, next, size, now);
         }
 
         // The client has acknowledged up to here and still lacks the next one although it went out
@@ -751,6 +1162,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             Resend(s, now, force: false);
         }
+    }
+
+    /// <summary>Whether <paramref name="a"/> lies after <paramref name="b"/> within half the number range (wrapping).</summary>
+    private static bool IsAfter(int a, int b)
+    {
+        const long range = QormpsMessage.MAX_MESSAGE_ID;
+        var d = (((long)a - b) % range + range) % range;
+        return d > 0 && d <= (range - 1) / 2;
     }
 
     private void Resend(RelaySession s, long now, bool force)
@@ -788,10 +1207,42 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!c.Send(message, s.Rtt) && !c.Closed)
+        if (!c.Send(message, s.Rtt))
         {
-            QormpsLog.Warning($"relay: client {s.ClientId} does not read its messages and is dropped");
-            LoseConnection(c, "output overflow");
+            if (!c.Closed)
+            {
+                Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+            }
+
+            return;
+        }
+
+        CheckBounds(s);
+    }
+
+    private void SendUdpPublished(RelaySession s, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
+    {
+        if (s.UdpEndPoint is not { } target)
+        {
+            return;
+        }
+
+        var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + RelayConnection.PublishedAsyncSize(topicSection, userSection);
+        if (udpSendBuffer.Length < size)
+        {
+            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
+        }
+
+        s.SessionId.CopyTo(udpSendBuffer, 0);
+        BinaryPrimitives.WriteInt32BigEndian(udpSendBuffer.AsSpan(QormpsMessageBuilder.SESSION_ID_SIZE), options.Lifecycle);
+        RelayConnection.WritePublishedAsync(udpSendBuffer.AsSpan(QormpsMessageBuilder.UDP_PREFIX_SIZE, size - QormpsMessageBuilder.UDP_PREFIX_SIZE), s.Rtt, topicSection, clientId, userSection);
+        try
+        {
+            udp.SendTo(udpSendBuffer, 0, size, SocketFlags.None, target);
+        }
+        catch (SocketException e)
+        {
+            Log(QormpsLogLevel.Info, $"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
         }
     }
 
@@ -816,7 +1267,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         catch (SocketException e)
         {
-            QormpsLog.Info($"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
+            Log(QormpsLogLevel.Info, $"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
         }
     }
 
@@ -845,6 +1296,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             lock (gate)
             {
                 Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
+                FlushDrops();
             }
         }
     }
@@ -868,7 +1320,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         catch (QormpsProtocolException e)
         {
-            QormpsLog.Info($"relay: bad datagram from client {s.ClientId}: {e.Message}");
+            Log(QormpsLogLevel.Info, $"relay: bad datagram from client {s.ClientId}: {e.Message}");
             return;
         }
 
@@ -932,6 +1384,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 lock (gate)
                 {
                     Tick(QormpsTime.GetUnixTimeMilliseconds());
+                    FlushDrops();
                 }
             }
         }
@@ -943,18 +1396,31 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void Tick(long now)
     {
+        ticks++;
+        foreach (var held in heldReconnects.ToArray())
+        {
+            if (!held.ByTest)
+            {
+                heldReconnects.Remove(held);
+                if (!held.Connection.Closed && held.Connection.Session == null)
+                {
+                    Resume(held.Connection, held.Message, now, held.Since);
+                }
+            }
+        }
+
         foreach (var c in connections.ToArray())
         {
             if (c.Closed)
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout)
+            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
             {
                 c.Dispose();
                 connections.Remove(c);
             }
-            else if (c.Session is { } cs && now - c.LastReceivedAt > Math.Max(3000, cs.KeepAlive * 3L / 2))
+            else if (c.Session is { } cs && now - c.LastReceivedAt > Math.Min(Math.Max(3000, cs.KeepAlive * 3L / 2), options.MaxSilence))
             {
                 LoseConnection(c, "silent");
             }
@@ -1012,10 +1478,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
 
                 notice.NextAt = now + notice.Interval;
-                if (topics.TryGetValue(topic, out var members))
+                if (s.Topics.Contains(topic) && topics.TryGetValue(topic, out var members))
                 {
                     foreach (var member in members)
                     {
+                        if (!TakeRttNotice(s, now))
+                        {
+                            break;
+                        }
+
                         var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
                         SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
                     }
@@ -1057,7 +1528,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         s.Ended = true;
-        QormpsLog.Info($"relay: client {s.ClientId} leaves ({why})");
+        Log(QormpsLogLevel.Info, $"relay: client {s.ClientId} leaves ({why})");
+        memory.Add(-s.KeptBytes);
+        s.KeptBytes = 0;
+        s.Waiting.Clear();
+        s.Backlog.Clear();
         foreach (var topic in s.TopicOrder.ToArray())
         {
             Unsubscribe(s, topic);
@@ -1121,4 +1596,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         Dispose();
         return ValueTask.CompletedTask;
     }
+
+    private sealed record HeldReconnect(RelayConnection Connection, QormpsMessage Message, long Since, bool ByTest);
 }

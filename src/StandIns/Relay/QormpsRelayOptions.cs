@@ -42,9 +42,21 @@ public sealed class QormpsRelayOptions
     /// <summary>Serialised bytes waiting for one TCP connection before it is dropped as too slow.</summary>
     public int MaxPendingOutputBytes { get; set; } = 8 << 20;
 
+    /// <summary>Bytes the relay keeps for one session: its numbered messages not yet acknowledged and its output not yet written.</summary>
+    public long MaxSessionBytes { get; set; } = 4 << 20;
+
+    /// <summary>Bytes the relay keeps in all: input buffers, output and kept messages of every session.</summary>
+    public long MaxTotalBytes { get; set; } = 256 << 20;
+
     public int MaxSessions { get; set; } = 512;
 
+    /// <summary>Open connections, handshakes under way included (each has its own reader thread).</summary>
+    public int MaxConnections { get; set; } = 640;
+
     public int MaxTopicsPerSession { get; set; } = 64;
+
+    /// <summary>INFO_CLIENT_RTT notices one session receives per second at most, over all its topics.</summary>
+    public int MaxRttNoticesPerSecond { get; set; } = 100;
 
     /// <summary>Longest topic name in UTF-8 bytes.</summary>
     public int MaxTopicBytes { get; set; } = 256;
@@ -55,10 +67,28 @@ public sealed class QormpsRelayOptions
     /// <summary>Whether a publisher receives its own publications.</summary>
     public bool EchoToPublisher { get; set; }
 
-    /// <summary>Accepts or refuses the token of CONNECT_TOKEN (refusal: CONNACK_FAILED_TOKEN_ERROR).</summary>
-    public Func<string, bool> TokenValidator { get; set; } = _ => true;
+    /// <summary>Tokens CONNECT_TOKEN is accepted with; anything else is refused with CONNACK_FAILED_TOKEN_ERROR.</summary>
+    public ISet<string> AcceptedTokens { get; set; } = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>Accepts further tokens beside <see cref="AcceptedTokens"/> (the stand-ins hand it the account service's live tokens).</summary>
+    public Func<string, bool>? TokenValidator { get; set; }
+
+    /// <summary>Sessions one peer address may hold (lost ones waiting for their reconnect count too).</summary>
+    public int MaxSessionsPerAddress { get; set; } = 256;
+
+    /// <summary>
+    /// Longest silence of a connection before it is dropped, whatever keep-alive its client asked
+    /// for (a live client acknowledges every second).
+    /// </summary>
+    public int MaxSilence { get; set; } = 30000;
+
+    /// <summary>How long a reconnect waits for the session's old connection to end before it is refused.</summary>
+    public int ReconnectProofWait { get; set; } = 2000;
 
     public IRelayPolicy Policy { get; set; } = new RoomTopicPolicy();
+
+    /// <summary>Where the relay's log lines go; null: the transport's log.</summary>
+    public Action<Qormps.QormpsLogLevel, string>? Log { get; set; }
 
     /// <summary>The server clock of TIME_RESPONSE, Unix milliseconds.</summary>
     public Func<long> UnixTimeMilliseconds { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

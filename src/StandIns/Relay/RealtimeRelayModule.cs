@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Routing;
+using StandIns.Account;
 
 namespace StandIns.Relay;
 
@@ -13,7 +14,15 @@ public sealed class RealtimeRelayModule : IStandInModule
 
     public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
     {
-        Relay = QormpsRelay.Start(new QormpsRelayOptions(), server.Options.RealtimePort);
+        // CONNECT_TOKEN takes the configured tokens and the access tokens the account service
+        // has handed out and not yet seen expire; nothing else.
+        var account = server.Modules.OfType<AccountModule>().FirstOrDefault();
+        var options = new QormpsRelayOptions
+        {
+            AcceptedTokens = new HashSet<string>(server.Options.RealtimeTokens, StringComparer.Ordinal),
+            TokenValidator = account == null ? null : token => account.TryGetDeviceForToken(token, out _),
+        };
+        Relay = QormpsRelay.Start(options, server.Options.RealtimePort);
         server.RealtimePort = Relay.Port;
         return Task.CompletedTask;
     }

@@ -1,40 +1,69 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Net;
 using System.Net.Sockets;
 using Qormps;
 
 namespace StandIns.Relay;
 
 /// <summary>
-/// One TCP connection of the relay. Outgoing messages are serialised into a pending buffer under
-/// the connection's own lock and written by one writer task, so many small messages leave in
-/// few writes and a slow client never blocks the relay's lock.
+/// One TCP connection of the relay. Incoming bytes are read into one pooled buffer; a message
+/// that spans reads is gathered in one buffer of at most its declared size, so a client that
+/// trickles a large message pins no more than that message. Outgoing messages are serialised
+/// into a pending buffer under the connection's own lock. When the output is idle they go to
+/// the socket at once from the caller (the relay's read path), without a hand-off; what the
+/// socket does not take at once is left to one writer task, so a slow client never blocks the
+/// relay's lock and many small messages leave in few writes.
 /// </summary>
 internal sealed class RelayConnection : IDisposable
 {
+    public const int ReadBufferSize = 8192;
+
+    /// <summary>Output buffers larger than this are given back once the writer has drained them.</summary>
+    private const int KeptOutputCapacity = 64 * 1024;
+
     private readonly TcpClient client;
-    private readonly NetworkStream stream;
+    private readonly Socket socket;
     private readonly QormpsMessageBuilder builder = new();
     private readonly SemaphoreSlim signal = new(0);
     private readonly object pipeLock = new();
     private readonly int maxPending;
+    private readonly RelayMemory memory;
+    private byte[] readBuffer;
     private byte[] pending = new byte[4096];
     private byte[] spare = new byte[4096];
     private int pendingCount;
     private bool signalled;
+    private bool writing;
     private int closed;
 
-    public RelayConnection(TcpClient client, int maxPending, long now)
+    // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
+    private byte[]? partial;
+    private int partialFill;
+    private int partialSize;
+
+    public RelayConnection(TcpClient client, int maxPending, long now, RelayMemory memory)
     {
         this.client = client;
         this.maxPending = maxPending;
+        this.memory = memory;
         client.NoDelay = true;
-        stream = client.GetStream();
+        socket = client.Client;
+
+        // Sends never wait: what the socket does not take at once goes to the writer task.
+        socket.Blocking = false;
+        PeerAddress = (client.Client.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         OpenedAt = now;
         LastReceivedAt = now;
+        readBuffer = ArrayPool<byte>.Shared.Rent(ReadBufferSize);
+        memory.Add(readBuffer.Length);
     }
 
     public QormpsMessageParser Parser { get; } = new();
 
     public RelaySession? Session { get; set; }
+
+    public IPAddress PeerAddress { get; }
 
     public long OpenedAt { get; }
 
@@ -42,7 +71,126 @@ internal sealed class RelayConnection : IDisposable
 
     public bool Closed => Volatile.Read(ref closed) != 0;
 
-    public NetworkStream Stream => stream;
+    /// <summary>Serialised bytes waiting for the writer.</summary>
+    public int PendingBytes
+    {
+        get
+        {
+            lock (pipeLock)
+            {
+                return pendingCount;
+            }
+        }
+    }
+
+    /// <summary>Bytes received so far of a message not complete yet.</summary>
+    public int PartialFill => partial == null ? 0 : partialFill;
+
+    /// <summary>
+    /// Reads once into the connection's buffer, waiting on the socket itself (the reader's own
+    /// thread wakes when bytes come, with no hand-off); 0 when the peer has closed or the
+    /// connection failed or was closed here.
+    /// </summary>
+    public int Receive()
+    {
+        while (!Closed)
+        {
+            int n;
+            SocketError error;
+            try
+            {
+                n = socket.Receive(readBuffer, 0, ReadBufferSize, SocketFlags.None, out error);
+                if (error == SocketError.WouldBlock)
+                {
+                    // Looks at the closed flag at least once a second.
+                    socket.Poll(1_000_000, SelectMode.SelectRead);
+                    continue;
+                }
+            }
+            catch (ObjectDisposedException)
+            {
+                return 0;
+            }
+
+            return error == SocketError.Success ? n : 0;
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Cuts the bytes of the last read into whole messages and hands each to <paramref name="handle"/>;
+    /// a message not complete yet is kept for the next read. Bad bytes raise <see cref="QormpsProtocolException"/>.
+    /// </summary>
+    /// <param name="forward">Offered each whole message's bytes first; true when it has dealt with them without a parse.</param>
+    public void Frame(int count, Action<RelayConnection, QormpsMessage> handle, Func<RelayConnection, byte[], int, int, bool> forward)
+    {
+        var data = readBuffer;
+        var at = 0;
+        while (at < count && !Closed)
+        {
+            if (partial == null)
+            {
+                var rest = count - at;
+                if (rest >= QormpsMessageBuilder.HEADER_SIZE)
+                {
+                    var size = DeclaredSize(data.AsSpan(at));
+                    if (size <= rest)
+                    {
+                        // Whole in this read: forwarded or parsed in place, nothing kept.
+                        if (!forward(this, data, at, size))
+                        {
+                            handle(this, ParseWhole(data, at, size));
+                        }
+
+                        at += size;
+                        continue;
+                    }
+
+                    StartPartial(size);
+                }
+                else
+                {
+                    StartPartial(QormpsMessageBuilder.HEADER_SIZE);
+                }
+            }
+
+            var gathered = partial!;
+            var n = Math.Min(count - at, partialSize - partialFill);
+            data.AsSpan(at, n).CopyTo(gathered.AsSpan(partialFill));
+            partialFill += n;
+            at += n;
+            if (partialFill == QormpsMessageBuilder.HEADER_SIZE && partialSize == QormpsMessageBuilder.HEADER_SIZE)
+            {
+                var size = DeclaredSize(gathered);
+                if (size > partialSize)
+                {
+                    // The header is in: grow to the declared size and no further.
+                    StartPartial(size);
+                    gathered.AsSpan(0, QormpsMessageBuilder.HEADER_SIZE).CopyTo(partial);
+                    partialFill = QormpsMessageBuilder.HEADER_SIZE;
+                    Release(gathered);
+                    continue;
+                }
+            }
+
+            if (partialFill == partialSize)
+            {
+                partial = null;
+                try
+                {
+                    if (!forward(this, gathered, 0, partialSize))
+                    {
+                        handle(this, ParseWhole(gathered, 0, partialSize));
+                    }
+                }
+                finally
+                {
+                    Release(gathered);
+                }
+            }
+        }
+    }
 
     /// <summary>Queues one message; false when the connection is closed or too far behind.</summary>
     public bool Send(QormpsMessage message, QormpsRtt rtt)
@@ -54,28 +202,124 @@ internal sealed class RelayConnection : IDisposable
 
         lock (pipeLock)
         {
-            builder.UpdateRtt(message, rtt);
-            var size = builder.GetMessageSize(message);
-            if (pendingCount + size > maxPending)
+            if (Closed)
             {
                 return false;
             }
 
-            if (pending.Length < pendingCount + size)
+            builder.UpdateRtt(message, rtt);
+            var size = builder.GetMessageSize(message);
+            if (!Reserve(size))
             {
-                Array.Resize(ref pending, Math.Max(pending.Length * 2, pendingCount + size));
+                return false;
             }
 
             builder.WriteMessage(message, pending.AsSpan(pendingCount));
-            pendingCount += size;
-            if (!signalled)
-            {
-                signalled = true;
-                signal.Release();
-            }
+            Commit(size);
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Queues a PUBLISHED_ASYNC made of a publication's own topic and user sections (their wire
+    /// bytes, headers included) and the publisher's id, stamped for this connection; allocates nothing.
+    /// </summary>
+    public bool SendPublishedAsync(QormpsRtt rtt, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
+    {
+        if (Closed)
+        {
+            return false;
+        }
+
+        lock (pipeLock)
+        {
+            var size = PublishedAsyncSize(topicSection, userSection);
+            if (Closed || !Reserve(size))
+            {
+                return false;
+            }
+
+            WritePublishedAsync(pending.AsSpan(pendingCount, size), rtt, topicSection, clientId, userSection);
+            Commit(size);
+        }
+
+        return true;
+    }
+
+    public static int PublishedAsyncSize(ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection) =>
+        QormpsMessageBuilder.HEADER_SIZE + topicSection.Length + 8 + userSection.Length;
+
+    /// <summary>Writes the PUBLISHED_ASYNC of <see cref="SendPublishedAsync"/> into <paramref name="destination"/> (exactly its size).</summary>
+    public static void WritePublishedAsync(Span<byte> destination, QormpsRtt rtt, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
+    {
+        var stamp = rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+        BinaryPrimitives.WriteUInt16BigEndian(destination, QormpsMessageType.PUBLISHED_ASYNC);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[2..], (ushort)(destination.Length - QormpsMessageBuilder.HEADER_SIZE));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        topicSection.CopyTo(destination[at..]);
+        at += topicSection.Length;
+        BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.ClientID);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
+        BinaryPrimitives.WriteInt32BigEndian(destination[(at + 4)..], clientId);
+        userSection.CopyTo(destination[(at + 8)..]);
+    }
+
+    /// <summary>Room for <paramref name="size"/> more bytes; false when that would pass the output bound. Under the pipe lock.</summary>
+    private bool Reserve(int size)
+    {
+        if (pendingCount + size > maxPending)
+        {
+            return false;
+        }
+
+        if (pending.Length < pendingCount + size)
+        {
+            var grown = new byte[Math.Max(pending.Length * 2, pendingCount + size)];
+            pending.AsSpan(0, pendingCount).CopyTo(grown);
+            pending = grown;
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes the bytes just written as queued, and sends them at once when the output is idle. Under the pipe lock.</summary>
+    private void Commit(int size)
+    {
+        pendingCount += size;
+        memory.Add(size);
+        if (!writing)
+        {
+            WriteNow();
+        }
+
+        if (pendingCount > 0 && !signalled)
+        {
+            // The socket is full (or failing): the writer takes over until the output is idle again.
+            writing = true;
+            signalled = true;
+            signal.Release();
+        }
+    }
+
+    /// <summary>Gives the socket what it takes without waiting. Under the pipe lock, with no write of the writer under way.</summary>
+    private void WriteNow()
+    {
+        var sent = socket.Send(pending, 0, pendingCount, SocketFlags.None, out var error);
+        if (error is not (SocketError.Success or SocketError.WouldBlock))
+        {
+            // Left to the writer, whose write fails the same way and closes the connection.
+            return;
+        }
+
+        if (sent > 0)
+        {
+            memory.Add(-sent);
+            pending.AsSpan(sent, pendingCount - sent).CopyTo(pending);
+            pendingCount -= sent;
+        }
     }
 
     public async Task WriteLoopAsync(CancellationToken cancellationToken)
@@ -99,7 +343,40 @@ internal sealed class RelayConnection : IDisposable
 
                 if (count > 0)
                 {
-                    await stream.WriteAsync(buffer.AsMemory(0, count), cancellationToken).ConfigureAwait(false);
+                    try
+                    {
+                        for (var at = 0; at < count;)
+                        {
+                            at += await socket.SendAsync(buffer.AsMemory(at, count - at), SocketFlags.None, cancellationToken).ConfigureAwait(false);
+                        }
+                    }
+                    finally
+                    {
+                        memory.Add(-count);
+                    }
+                }
+
+                lock (pipeLock)
+                {
+                    // A burst grew the buffers: give the memory back once it has gone out.
+                    if (spare.Length > KeptOutputCapacity)
+                    {
+                        spare = new byte[4096];
+                    }
+
+                    if (pendingCount > 0)
+                    {
+                        if (!signalled)
+                        {
+                            signalled = true;
+                            signal.Release();
+                        }
+                    }
+                    else
+                    {
+                        // Idle again: the next message goes to the socket from its sender.
+                        writing = false;
+                    }
                 }
             }
         }
@@ -117,7 +394,74 @@ internal sealed class RelayConnection : IDisposable
         }
 
         signal.Release();
-        stream.Dispose();
         client.Dispose();
+        lock (pipeLock)
+        {
+            memory.Add(-pendingCount);
+            pendingCount = 0;
+        }
     }
+
+    /// <summary>Gives the input buffers back; called by the reader once it has stopped reading.</summary>
+    public void ReleaseInput()
+    {
+        if (partial != null)
+        {
+            Release(partial);
+            partial = null;
+        }
+
+        if (readBuffer.Length > 0)
+        {
+            memory.Add(-readBuffer.Length);
+            ArrayPool<byte>.Shared.Return(readBuffer);
+            readBuffer = [];
+        }
+    }
+
+    private static int DeclaredSize(ReadOnlySpan<byte> header)
+    {
+        var type = BinaryPrimitives.ReadUInt16BigEndian(header);
+        if (QormpsMessageParser.PatternOf(type) == null)
+        {
+            // Refused at once instead of after waiting for a body of its length.
+            throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(type));
+        }
+
+        return QormpsMessageBuilder.HEADER_SIZE + BinaryPrimitives.ReadUInt16BigEndian(header[2..]);
+    }
+
+    private QormpsMessage ParseWhole(byte[] buffer, int offset, int size)
+    {
+        Parser.Add(buffer, offset, size);
+        return Parser.Read() ?? throw new QormpsProtocolException("a whole message did not parse");
+    }
+
+    private void StartPartial(int size)
+    {
+        // Small ones come from the pool; a large one is made of exactly its declared size.
+        partial = size <= ReadBufferSize ? ArrayPool<byte>.Shared.Rent(size) : new byte[size];
+        memory.Add(partial.Length);
+        partialFill = 0;
+        partialSize = size;
+    }
+
+    private void Release(byte[] buffer)
+    {
+        memory.Add(-buffer.Length);
+        if (buffer.Length <= ReadBufferSize)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}
+
+/// <summary>The bytes the relay holds for its clients: input buffers, queued output and kept messages.</summary>
+internal sealed class RelayMemory
+{
+    private long bytes;
+
+    public long Bytes => Interlocked.Read(ref bytes);
+
+    public void Add(long n) => Interlocked.Add(ref bytes, n);
 }

@@ -17,14 +17,15 @@ public interface IRelayPolicy
 }
 
 /// <summary>
-/// The room rule: a topic "T/N", where T is a topic in use and N a number, is client N's private
-/// topic. Only N may subscribe to it; members of T may publish to it (the late-join exchange).
+/// The room rule: a topic "T/N", where N is a number, is client N's private topic from the moment
+/// the id N is given out (and before: nobody else may hold it waiting for N), whatever else
+/// exists. Only N may subscribe to it; members of T may publish to it (the late-join exchange).
 /// Other topics anyone may join, and a client publishes only to topics it has joined.
 /// </summary>
 public sealed class RoomTopicPolicy : IRelayPolicy
 {
     public bool CanSubscribe(int clientId, string topic, Func<string, bool> isTopic) =>
-        PrivateOwner(topic, isTopic) is not { } owner || owner == clientId;
+        PrivateOwner(topic) is not { } owner || owner == clientId;
 
     public bool CanPublish(int clientId, string topic, IReadOnlySet<string> subscribed)
     {
@@ -37,10 +38,10 @@ public sealed class RoomTopicPolicy : IRelayPolicy
         return slash > 0 && IsNumber(topic.AsSpan(slash + 1)) && subscribed.Contains(topic[..slash]);
     }
 
-    private static int? PrivateOwner(string topic, Func<string, bool> isTopic)
+    private static int? PrivateOwner(string topic)
     {
         var slash = topic.LastIndexOf('/');
-        if (slash <= 0 || !IsNumber(topic.AsSpan(slash + 1)) || !isTopic(topic[..slash]))
+        if (slash <= 0 || !IsNumber(topic.AsSpan(slash + 1)))
         {
             return null;
         }

@@ -15,10 +15,13 @@ public sealed record RelaySessionInfo(
     int WaitingAcks,
     int LastPingResponse,
     int Rtt,
-    IReadOnlyList<string> Topics);
+    IReadOnlyList<string> Topics,
+    int RttNoticeTopics,
+    int PartialInputBytes,
+    long KeptBytes);
 
 /// <summary>One client's session on the relay; every member is used under the relay's lock.</summary>
-internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now)
+internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options)
 {
     public const int Window = 3600;
 
@@ -41,6 +44,9 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public RelayConnection? Connection { get; set; }
 
+    /// <summary>The address the session was made from; a reconnect must come from it too.</summary>
+    public IPAddress PeerAddress { get; init; } = IPAddress.None;
+
     public long LostAt { get; set; }
 
     public int Reconnects { get; set; }
@@ -62,7 +68,10 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public long NextAckAt { get; set; } = now;
 
-    public long NextProbeAt { get; set; } = now;
+    // The first probe and the first ping come one interval after creation: a probe sent before
+    // anything was read would name "nothing received yet" to a client that may already have a
+    // full window waiting, and a ping at once would race a test's own.
+    public long NextProbeAt { get; set; } = now + options.ResendProbeInterval;
 
     // ---- numbering the relay's own messages ----
 
@@ -70,7 +79,10 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public LinkedList<InFlight> Waiting { get; } = new();
 
-    public Queue<QormpsMessage> Backlog { get; } = new();
+    public Queue<(QormpsMessage Message, int Size)> Backlog { get; } = new();
+
+    /// <summary>Serialised bytes of the numbered messages kept for this client (in flight and behind the window).</summary>
+    public long KeptBytes { get; set; }
 
     public long LastResendAt { get; set; } = long.MinValue / 2;
 
@@ -89,11 +101,15 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public Dictionary<string, RttNotice> RttNotices { get; } = [];
 
+    public long RttNoticeWindowAt { get; set; } = now;
+
+    public int RttNoticesInWindow { get; set; }
+
     // ---- pings ----
 
     public int NextPingId { get; set; } = 1;
 
-    public long NextPingAt { get; set; } = now;
+    public long NextPingAt { get; set; } = now + options.PingInterval;
 
     public int LastPingResponse { get; set; }
 
@@ -116,11 +132,13 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool Ended { get; set; }
 
-    public sealed class InFlight(int number, QormpsMessage message, long sentAt)
+    public sealed class InFlight(int number, QormpsMessage message, int size, long sentAt)
     {
         public int Number { get; } = number;
 
         public QormpsMessage Message { get; } = message;
+
+        public int Size { get; } = size;
 
         public long SentAt { get; set; } = sentAt;
     }
@@ -143,5 +161,8 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
         Waiting.Count,
         LastPingResponse,
         RttMillis,
-        [.. TopicOrder]);
+        [.. TopicOrder],
+        RttNotices.Count,
+        Connection?.PartialFill ?? 0,
+        KeptBytes);
 }

@@ -1,0 +1,276 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Qormps;
+using StandIns;
+using StandIns.Relay;
+
+namespace Realtime.Tests;
+
+/// <summary>The relay against clients that try to pin its memory, exhaust its sessions or read what is not theirs.</summary>
+public sealed class RelayBoundsTests : IDisposable
+{
+    /// <summary>The relay's read buffer per connection.</summary>
+    private const int ReadBuffer = 8192;
+
+    private static readonly QormpsMessageBuilder B = new();
+    private readonly List<IDisposable> owned = [];
+    private readonly List<string> log = [];
+    private QormpsRelay? relay;
+
+    public void Dispose()
+    {
+        for (var i = owned.Count - 1; i >= 0; i--)
+        {
+            owned[i].Dispose();
+        }
+
+        relay?.Dispose();
+    }
+
+    private QormpsRelay Start(QormpsRelayOptions options)
+    {
+        options.Log = (_, text) =>
+        {
+            lock (log)
+            {
+                log.Add(text);
+            }
+        };
+        return relay = QormpsRelay.Start(options);
+    }
+
+    private bool Logged(string part)
+    {
+        lock (log)
+        {
+            return log.Exists(l => l.Contains(part, StringComparison.Ordinal));
+        }
+    }
+
+    private T Own<T>(T thing)
+        where T : IDisposable
+    {
+        owned.Add(thing);
+        return thing;
+    }
+
+    private Peer Connect(string token = "") => Own(new Peer(relay!.Port, token));
+
+    private static bool Until(Func<bool> condition) => SpinWait.SpinUntil(condition, 30_000);
+
+    [Fact]
+    public void Trickled_bytes_of_a_large_message_pin_no_more_than_that_message()
+    {
+        const int Clients = 8;
+        const int Trickled = 1500;
+        var r = Start(new QormpsRelayOptions());
+        var clients = Enumerable.Range(0, Clients).Select(_ => Own(new RawClient(r.Port))).ToArray();
+        var ids = clients.Select(c => c.Connect().Sections[0].ClientID).ToArray();
+
+        // A PUBLISH that declares the largest body, then sent one byte per write.
+        var header = new byte[QormpsMessageBuilder.HEADER_SIZE];
+        BinaryPrimitives.WriteUInt16BigEndian(header, QormpsMessageType.PUBLISH);
+        BinaryPrimitives.WriteUInt16BigEndian(header.AsSpan(2), QormpsMessageBuilder.MAX_BODY_SIZE);
+        for (var i = 0; i < Trickled; i++)
+        {
+            foreach (var client in clients)
+            {
+                client.Send(i < header.Length ? header.AsSpan(i, 1) : [0]);
+            }
+        }
+
+        Assert.True(Until(() => ids.All(id => r.Describe(id)?.PartialInputBytes == Trickled)), "every trickled byte arrived");
+
+        // One read buffer and one message of the declared size per client, and a little output.
+        const long PerClient = ReadBuffer + QormpsMessageBuilder.HEADER_SIZE + QormpsMessageBuilder.MAX_BODY_SIZE + (16 * 1024);
+        Assert.InRange(r.BufferedBytes, Trickled * Clients, Clients * PerClient);
+
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+
+        Assert.True(Until(() => r.SessionCount == 0 && r.BufferedBytes == 0), $"memory returns: {r.BufferedBytes} bytes held");
+    }
+
+    [Fact]
+    public void A_session_over_its_byte_bound_is_closed_with_a_log_line_and_its_memory_returns()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionBytes = 64 * 1024 });
+        var hog = Own(new RawClient(r.Port));
+        var id = hog.Connect().Sections[0].ClientID;
+        var steady = Connect();
+
+        // Each over-long topic comes back as a numbered permission error of its size that the
+        // hog never acknowledges (nor reads).
+        var longTopic = new string('x', 20_000);
+        for (var n = 1; n <= 20 && !hog.ClosedByRelay(); n++)
+        {
+            hog.Send(B.Subscribe(hog.Rtt, n, [longTopic]));
+        }
+
+        Assert.True(Until(() => r.Describe(id) == null), "the hog's session ends");
+        Assert.True(Logged($"client {id} is dropped"), "a log line names it");
+        Assert.True(Until(hog.ClosedByRelay), "its connection is closed");
+        Assert.True(Until(() => r.Describe(id) == null && r.BufferedBytes < 4 * ReadBuffer), $"memory returns: {r.BufferedBytes} bytes held");
+        Assert.Equal(SessionState.CONNECTED, steady.Client.GetSessionState());
+        Assert.NotNull(r.Describe(steady.Id));
+    }
+
+    [Fact]
+    public void Over_the_relays_whole_bound_the_session_holding_most_is_closed()
+    {
+        var r = Start(new QormpsRelayOptions { MaxTotalBytes = 256 * 1024 });
+        var big = Own(new RawClient(r.Port));
+        var bigId = big.Connect().Sections[0].ClientID;
+        var small = Own(new RawClient(r.Port));
+        var smallId = small.Connect().Sections[0].ClientID;
+        var steady = Connect();
+
+        var longTopic = new string('x', 20_000);
+        for (var n = 1; n <= 10 && r.Describe(bigId) != null; n++)
+        {
+            big.Send(B.Subscribe(big.Rtt, n, [longTopic]));
+        }
+
+        Assert.True(Until(() => r.Describe(bigId) is null or { KeptBytes: >= 200_000 }), "the big one's refusals are kept");
+        small.Send(B.Subscribe(small.Rtt, 1, [longTopic]));
+        small.Send(B.Subscribe(small.Rtt, 2, [longTopic]));
+
+        Assert.True(Until(() => r.Describe(bigId) == null), "the session holding most ends");
+        Assert.True(Until(() => r.Describe(smallId) is { KeptBytes: > 40_000 }), "the smaller one keeps its session and its messages");
+        Assert.True(Logged($"client {bigId} is dropped"));
+        Assert.Equal(SessionState.CONNECTED, steady.Client.GetSessionState());
+    }
+
+    [Fact]
+    public void Sessions_per_address_are_capped_and_a_silent_connection_ends_whatever_keep_alive_it_asked_for()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, MaxSilence = 300 });
+        var a = Connect();
+        Connect();
+        Connect();
+        var refused = Assert.Throws<QormpsException>(() => Connect());
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, refused.Category);
+
+        a.Client.Disconnect();
+        Assert.True(Until(() => r.SessionCount == 2));
+        Assert.Equal(SessionState.CONNECTED, Connect().Client.GetSessionState());
+
+        // A connection that asks for a 900 s keep-alive and then says nothing is dropped at the relay's bound.
+        foreach (var peer in owned.OfType<Peer>().ToArray())
+        {
+            peer.Dispose();
+        }
+
+        Assert.True(Until(() => r.SessionCount == 0));
+        var idle = Own(new RawClient(r.Port));
+        var id = idle.Connect(keepAlive: 900_000).Sections[0].ClientID;
+        Assert.True(Until(() => r.Describe(id) == null && idle.ClosedByRelay()), "the silent session ends");
+    }
+
+    [Fact]
+    public void A_private_topic_belongs_to_its_client_before_the_client_exists()
+    {
+        var r = Start(new QormpsRelayOptions());
+        var squatter = Connect();
+        var next = squatter.Id + 1;
+
+        // Nothing named "room" is in use yet, and client `next` does not exist.
+        squatter.Client.Subscribe([$"room/{next}"]);
+        squatter.Client.InfoSubscriberRequest($"room/{next}");
+        Pump.Must(() => squatter.Events.Contains($"subscribe refused room/{next}") && squatter.Events.Count == 2, "refusals", squatter);
+        Assert.Equal([$"subscribe refused room/{next}", $"subscribe refused room/{next}"], squatter.Events);
+
+        var owner = Connect();
+        Assert.Equal(next, owner.Id);
+        owner.Client.Subscribe(["room", $"room/{next}"]);
+        Pump.Must(() => r.Subscribers($"room/{next}").SequenceEqual([next]), "the owner holds its private topic", owner);
+        Assert.Empty(owner.Events);
+    }
+
+    [Fact]
+    public void A_reconnect_with_another_clients_token_is_refused_and_the_session_stays_its_owners()
+    {
+        var r = Start(new QormpsRelayOptions { ReconnectProofWait = 200, AcceptedTokens = { "token-a" } });
+        var a = Connect("token-a");
+        var b = Connect();
+        a.Client.Subscribe(["room"]);
+        b.Client.Subscribe(["room"]);
+        Pump.Must(() => r.Subscribers("room").Length == 2, "both joined", a, b);
+
+        var thief = Own(new RawClient(r.Port));
+        thief.Send(B.ReconnectToken(thief.Rtt, 5000, "token-a"));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, thief.Read().MessageType);
+        Assert.True(Logged("token while its connection lives is refused"));
+
+        Assert.Equal(0, r.Describe(a.Id)!.Reconnects);
+        b.Client.Publish(["room"], 0x8000, [7]);
+        Pump.Must(() => a.Published.Count == 1, "the owner still receives", a, b);
+        Assert.Equal(SessionState.CONNECTED, a.Client.GetSessionState());
+    }
+
+    [Fact]
+    public void Connect_with_a_token_takes_only_configured_tokens_and_those_the_account_service_issued()
+    {
+        Start(new QormpsRelayOptions { AcceptedTokens = { "listed" } });
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR, Assert.Throws<QormpsException>(() => Connect("anything")).Category);
+        Assert.Equal(SessionState.CONNECTED, Connect("listed").Client.GetSessionState());
+    }
+
+    [Fact]
+    public async Task The_stand_ins_relay_accepts_the_access_tokens_the_account_service_hands_out()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { RealtimeTokens = ["configured"] });
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        var secret = new string('k', 36);
+        var registered = await (await http.PostAsJsonAsync("/auth/register", new { secret_key = secret })).Content.ReadFromJsonAsync<JsonObject>();
+        var deviceId = (string)registered!["device_id"]!;
+        var issued = await (await http.PostAsJsonAsync("/auth/v2/accesstoken", new { device_id = deviceId, secret_key = secret })).Content.ReadFromJsonAsync<JsonObject>();
+        var token = (string)issued!["access_token"]!;
+
+        using var player = new Peer(server.RealtimePort, token);
+        Assert.Equal(SessionState.CONNECTED, player.Client.GetSessionState());
+        using var configured = new Peer(server.RealtimePort, "configured");
+        Assert.Equal(SessionState.CONNECTED, configured.Client.GetSessionState());
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR, Assert.Throws<QormpsException>(() => new Peer(server.RealtimePort, token + "x")).Category);
+    }
+
+    [Fact]
+    public void Round_trip_notices_go_to_members_only_and_no_faster_than_the_sessions_rate()
+    {
+        var r = Start(new QormpsRelayOptions { MaxRttNoticesPerSecond = 5 });
+        var a = Connect();
+        var b = Connect();
+        var outsider = Connect();
+        string[] rooms = [.. Enumerable.Range(0, 10).Select(i => $"r{i}")];
+        a.Client.Subscribe(rooms);
+        b.Client.Subscribe(rooms);
+        Pump.Must(() => rooms.All(t => r.Subscribers(t).Length == 2), "members", a, b);
+
+        // The outsider asks; the request after it is answered only once the first was handled.
+        outsider.Client.RttNotifyStart("r0", 100);
+        outsider.Client.InfoSubscriberRequest("r0");
+        Pump.Must(() => outsider.Infos.Count == 1, "member list", outsider);
+        Assert.Equal(0, r.Describe(outsider.Id)!.RttNoticeTopics);
+
+        var watch = Stopwatch.StartNew();
+        foreach (var room in rooms)
+        {
+            a.Client.RttNotifyStart(room, 100);
+        }
+
+        // Ten topics of two members every 100 ms would be 200 notices a second.
+        Pump.Must(() => r.Describe(a.Id)!.RttNoticeTopics == rooms.Length, "notices started", a, b, outsider);
+        var ticks = r.Ticks;
+        Pump.Must(() => r.Ticks >= ticks + 150 && a.Rtts.Count > 0, "a second and a half of relay ticks", a, b, outsider);
+        a.Client.TimeRequest(1);
+        outsider.Client.TimeRequest(1);
+        Pump.Must(() => a.Times.Count == 1 && outsider.Times.Count == 1, "markers", a, outsider);
+        var seconds = (int)Math.Ceiling(watch.Elapsed.TotalSeconds);
+        Assert.InRange(a.Rtts.Count, 1, 5 * (seconds + 1));
+        Assert.Empty(outsider.Rtts);
+    }
+}
