@@ -32,6 +32,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     private readonly ForcedAnswers<ForcedReply> _forced = new();
     private readonly ConcurrentQueue<AccountRequest> _requests = new();
     private string? _statePath;
+    private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>Lifetime of a new access token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
@@ -54,6 +55,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     {
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
+        _bodyTimeout = server.Options.RequestBodyTimeout;
         if (server.Options.StateDirectory != null)
         {
             _statePath = Path.Combine(server.Options.StateDirectory, "account.json");
@@ -149,11 +151,11 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private async Task HandleAsync(HttpContext context, string path)
     {
-        var body = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
-        Record(context.Request, path, body);
-        if (body == null)
+        var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
+        Record(context.Request, path, read.Text);
+        if (read.Text is not { } body)
         {
-            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, read.Status, read.Reason).ConfigureAwait(false);
             return;
         }
 
@@ -190,9 +192,9 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private (int, object) Register(string body)
     {
-        if (StandInHttp.ParseObject(body) is not { } request)
+        if (StandInHttp.ParseObject(body, out var malformed) is not { } request)
         {
-            return (400, "MALFORMED REQUEST");
+            return (400, "MALFORMED REQUEST: " + malformed);
         }
 
         var secret = StringMember(request, "secret_key");
@@ -213,9 +215,9 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private (int, object) IssueToken(string body)
     {
-        if (StandInHttp.ParseObject(body) is not { } request)
+        if (StandInHttp.ParseObject(body, out var malformed) is not { } request)
         {
-            return (400, "MALFORMED REQUEST");
+            return (400, "MALFORMED REQUEST: " + malformed);
         }
 
         var secret = StringMember(request, "secret_key");
