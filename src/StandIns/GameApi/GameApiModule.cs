@@ -57,6 +57,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private readonly List<string> _handled = [];
     private readonly Queue<GameApiRequest> _requests = new();
     private AccountModule? _account;
+    private StateFile? _state;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
 
     public GameApiModule()
@@ -127,7 +128,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         _bodyTimeout = server.Options.RequestBodyTimeout;
         if (server.Options.StateDirectory != null)
         {
-            Players.UseFile(Path.Combine(server.Options.StateDirectory, "gameapi.json"));
+            var path = Path.Combine(server.Options.StateDirectory, "gameapi.json");
+            Players.Load(path);
+            _state = new StateFile(path, "game API", () => WithState(p => p.ToStateJson()), server.Options.Clock, server.Options.StateWriteInterval);
         }
 
         // The routing table collapses nothing but matches no doubled slash either, and two paths of
@@ -145,6 +148,20 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
                 await next(context).ConfigureAwait(false);
             });
+        }
+    }
+
+    public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
+    {
+        _state?.Start();
+        return Task.CompletedTask;
+    }
+
+    public async Task StopAsync()
+    {
+        if (_state != null)
+        {
+            await _state.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -330,7 +347,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 _handled.RemoveRange(0, _handled.Count - 1000);
             }
 
-            Players.Save();
+            _state?.Changed();
             var text = Envelope(result.Code, result.Message, result.Body);
             if (replyKey != null)
             {
