@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Assets;
 using Game.Data;
+using StandIns.Assets;
 
 namespace ContentBuilder;
 
@@ -102,7 +103,7 @@ public sealed class Manifest
             {
                 if (folder?.path is not { Length: > 0 } relative || !IsInside(contentDirectory, relative, out var full))
                 {
-                    errors.Add(new BuildError(path, line, $"bundle \"{item.name}\": folder \"{folder?.path}\" is not a relative folder inside the content folder"));
+                    errors.Add(new BuildError(path, line, $"bundle \"{item.name}\": folder \"{folder?.path}\" is not a relative folder inside the content folder (a link on its way must not lead out)"));
                     continue;
                 }
 
@@ -155,7 +156,7 @@ public sealed class Manifest
 
         if (json.streaming != null && (!IsInside(contentDirectory, json.streaming, out var streamingFull) || !Directory.Exists(streamingFull)))
         {
-            errors.Add(new BuildError(path, 1, $"streaming folder \"{json.streaming}\" is not a folder inside the content folder"));
+            errors.Add(new BuildError(path, 1, $"streaming folder \"{json.streaming}\" is not a folder inside the content folder (a link on its way must not lead out)"));
         }
 
         return errors.Count > before ? null : new Manifest { Platform = platform, Streaming = json.streaming, Bundles = bundles };
@@ -171,7 +172,13 @@ public sealed class Manifest
 
         var top = Path.GetFullPath(root);
         full = Path.GetFullPath(Path.Combine(top, relative));
-        return full == top || full.StartsWith(top + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (full != top && !full.StartsWith(top + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        // The folder, or a folder on the way to it, may be a link that leads out.
+        return full == top ? RealPath.Of(full) != null : RealPath.IsInside(top, full);
     }
 }
 
