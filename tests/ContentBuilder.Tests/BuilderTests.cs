@@ -252,6 +252,23 @@ public sealed class BuilderTests
         Assert.Contains("Chara.json:1: a table must be a JSON array", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xC3, 0x28 }, "a string is not valid UTF-8")] // a lead byte without its follower
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, "a string is not valid UTF-8")] // an encoded surrogate
+    [InlineData(new byte[] { 0xFF }, "a string is not valid UTF-8")]
+    [InlineData(new byte[] { 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30 }, "escaped surrogate without its pair")] // \ud800
+    public void A_table_string_that_is_not_text_is_refused_with_file_and_line(byte[] inside, string message)
+    {
+        using var space = new Workspace();
+        space.Manifest(("tables", "tables", ", \"json\": \"array\""));
+        var path = space.Write("tables/Chara.json", [.. "[\n{\"id\": 1},\n{\"name\": \""u8.ToArray(), .. inside, .. "\"}\n]\n"u8.ToArray()]);
+
+        var error = Assert.Single(space.Build().Errors);
+
+        Assert.Equal((path, 3), (error.File, error.Line));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, string> Links => new()
     {
         // the link (below content/), where it leads (below the workspace), the file the fault names

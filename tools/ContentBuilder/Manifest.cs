@@ -348,7 +348,18 @@ internal static class Json
 
             var first = reader.TokenType;
             var line = lines.LineOf(reader.TokenStartIndex);
-            reader.Skip();
+            var ended = first is not (JsonTokenType.StartArray or JsonTokenType.StartObject);
+            do
+            {
+                if (BadText(ref reader) is { } bad)
+                {
+                    return (bad, lines.LineOf(reader.TokenStartIndex));
+                }
+
+                ended |= reader.CurrentDepth == 0 && reader.TokenType is JsonTokenType.EndArray or JsonTokenType.EndObject;
+            }
+            while (!ended && reader.Read());
+
             if (reader.Read())
             {
                 return ("text follows the end of the JSON value", lines.LineOf(reader.TokenStartIndex));
@@ -373,6 +384,38 @@ internal static class Json
     }
 
     private static string Kind(JsonTokenType token) => LineIndex.KindOf(token);
+
+    /// <summary>
+    /// Why a string or key token is not text the game can read, or null. The parser passes the bytes
+    /// of a string through unchecked, so invalid UTF-8 would reach the client's tables.
+    /// </summary>
+    private static string? BadText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+        {
+            return null;
+        }
+
+        var raw = reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan;
+        if (!System.Text.Unicode.Utf8.IsValid(raw))
+        {
+            return reader.TokenType == JsonTokenType.PropertyName ? "a key is not valid UTF-8 text" : "a string is not valid UTF-8 text";
+        }
+
+        if (reader.ValueIsEscaped)
+        {
+            try
+            {
+                _ = reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                return "a string holds an escaped surrogate without its pair";
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>A file's bytes, or null with a fault naming <paramref name="what"/>.</summary>
     public static byte[]? ReadFile(string path, string what, List<BuildError> errors)
