@@ -215,28 +215,7 @@ public sealed class FileKeyStore
     }
 
     /// <summary>Writes a file that only its owner can read, replacing the old one in one step.</summary>
-    private static void WriteOwnerOnly(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temp, options))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
-
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteOwnerOnly(string path, byte[] bytes) => AtomicFileWriter.WriteAllBytes(path, bytes, ownerOnly: true);
 
     private sealed record Entry(string? SecretKey, string? DeviceId);
 }
