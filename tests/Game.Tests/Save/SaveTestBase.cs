@@ -75,6 +75,7 @@ public abstract class SaveTestBase : IDisposable
     {
         _sink.Dispose();
         AtomicFile.BeforeReplace = null;
+        SaveFileRetry.BetweenAttempts = SaveFileRetry.Wait;
         SaveCipherSettings.UseDefaults();
         GmTutorialRepository.ProgressMaxOf = _ => 0;
         Restart();
