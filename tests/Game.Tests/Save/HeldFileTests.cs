@@ -58,6 +58,23 @@ public sealed class HeldFileTests : SaveTestBase
         Assert.Equal("kept", GmSelfRepository.Instance.UserInfo.name);
     }
 
+    [Fact]
+    public void A_second_game_on_one_data_folder_is_refused_until_the_first_ends()
+    {
+        var folder = Path.Combine(Root, "data");
+        using (var first = DataFolderLock.Acquire(folder, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Equal("", none);
+
+            Assert.Null(DataFolderLock.Acquire(folder, out var message));
+            Assert.Contains("another game is already running on the data folder " + folder, message, StringComparison.Ordinal);
+        }
+
+        using var again = DataFolderLock.Acquire(folder, out _);
+        Assert.NotNull(again);
+    }
+
     /// <summary>Opens the save file as another program that keeps it to itself would.</summary>
     private static FileStream Hold() => new(SelfPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
 }
