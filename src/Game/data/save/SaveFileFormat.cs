@@ -10,6 +10,9 @@ namespace Game.Data;
 /// </summary>
 internal static class SaveFileFormat
 {
+    /// <summary>No record comes near this size; a larger file is not a save file.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
