@@ -16,13 +16,13 @@ public sealed class HeldFileTests : SaveTestBase
 
     [Theory]
     [InlineData(1)]
-    [InlineData(SaveFileRetry.Attempts - 1)]
+    [InlineData(Pomvar.Desktop.HeldFileReader.Attempts - 1)]
     public void A_file_held_for_a_moment_is_read_once_it_is_free(int heldAttempts)
     {
         var good = File.ReadAllBytes(SelfPath);
         var hold = Hold();
         var waited = 0;
-        SaveFileRetry.BetweenAttempts = attempt =>
+        Pomvar.Desktop.HeldFileReader.BetweenAttempts = attempt =>
         {
             waited = attempt;
             if (attempt == heldAttempts)
@@ -44,7 +44,7 @@ public sealed class HeldFileTests : SaveTestBase
         var good = File.ReadAllBytes(SelfPath);
         using (Hold())
         {
-            SaveFileRetry.BetweenAttempts = _ => { };
+            Pomvar.Desktop.HeldFileReader.BetweenAttempts = _ => { };
             Assert.NotEqual("kept", GmSelfRepository.Instance.UserInfo.name);
         }
 

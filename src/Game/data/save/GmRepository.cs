@@ -4,19 +4,6 @@ using Engine.Json;
 
 namespace Game.Data;
 
-/// <summary>How a save file another program holds is tried again before it is left alone.</summary>
-internal static class SaveFileRetry
-{
-    /// <summary>Attempts at opening a file before it is left alone.</summary>
-    public const int Attempts = 5;
-
-    /// <summary>Waits a little longer after each failed attempt (1-based): about 1.5 s in all.</summary>
-    public static readonly Action<int> Wait = attempt => Thread.Sleep(50 << attempt);
-
-    /// <summary>Runs between two attempts with the number of the one that failed; tests replace it.</summary>
-    public static Action<int> BetweenAttempts { get; set; } = Wait;
-}
-
 /// <summary>
 /// Base of the save-data repositories. T is the concrete repository itself, so each kind of local
 /// state has one instance that owns one record and keeps it in one enciphered file under
@@ -204,25 +191,11 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     /// <summary>Reads and decodes a file; a file that cannot be opened is tried again before it counts as unopenable.</summary>
     private static ReadOutcome TryRead(string path, out string json, out string reason)
     {
-        byte[]? bytes = null;
         json = "";
-        reason = "";
-        for (var attempt = 1; bytes == null; attempt++)
+        if (Pomvar.Desktop.HeldFileReader.TryReadAllBytes(path, out var openError) is not { } bytes)
         {
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (attempt >= SaveFileRetry.Attempts)
-                {
-                    reason = "the file cannot be opened: " + e.Message;
-                    return ReadOutcome.Unopenable;
-                }
-
-                SaveFileRetry.BetweenAttempts(attempt);
-            }
+            reason = "the file cannot be opened: " + openError;
+            return ReadOutcome.Unopenable;
         }
 
         return SaveFileFormat.TryDecode(bytes, out json, out reason) ? ReadOutcome.Read : ReadOutcome.Damaged;
