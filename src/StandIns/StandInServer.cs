@@ -110,7 +110,6 @@ public sealed class StandInServer : IAsyncDisposable
             k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             k.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             k.Limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
-            k.Limits.MaxRequestBodySize = 1024 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
 
