@@ -41,8 +41,14 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     /// <summary>Live tokens one device holds at most; a new one beyond them replaces its oldest.</summary>
     public const int TokensPerDevice = 8;
 
-    /// <summary>Lifetime of a new access token; expired tokens are forgotten.</summary>
+    /// <summary>Lifetime of a new access token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// How long an expired token is still known, so a check answers "EXPIRED TOKEN" (which the
+    /// client renews quietly) rather than "INVALID TOKEN"; then it is forgotten.
+    /// </summary>
+    public TimeSpan ForgetExpiredAfter { get; set; } = TimeSpan.FromDays(1);
 
     /// <summary>Tokens kept (live, or expired and not yet swept).</summary>
     public int TokenCount
@@ -310,7 +316,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
 
-    /// <summary>Forgets expired tokens, at most once a minute (under the lock).</summary>
+    /// <summary>Forgets tokens expired longer than <see cref="ForgetExpiredAfter"/>, at most once a minute (under the lock).</summary>
     private void SweepTokens()
     {
         var now = _clock.GetUtcNow();
@@ -320,7 +326,8 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         }
 
         _nextSweep = now + TimeSpan.FromMinutes(1);
-        foreach (var (token, record) in _tokens.Where(t => t.Value.ExpiresAt <= now.UtcDateTime).ToList())
+        var forget = now.UtcDateTime - ForgetExpiredAfter;
+        foreach (var (token, _) in _tokens.Where(t => t.Value.ExpiresAt <= forget).ToList())
         {
             _tokens.Remove(token);
         }

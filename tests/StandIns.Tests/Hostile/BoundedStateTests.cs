@@ -67,13 +67,20 @@ public sealed class BoundedStateTests : IAsyncLifetime
         Assert.False(Account.TryGetDeviceForToken(first, out _));
         Assert.True(Account.TryGetDeviceForToken(tokens[^1], out _));
 
+        // An expired token still answers "EXPIRED TOKEN" (renewed quietly) for a while, then is forgotten.
         var other = await RegisterAsync();
-        var live = await TokenAsync(other);
+        var old = await TokenAsync(other);
         _clock.Advance(Account.TokenLifetime + TimeSpan.FromMinutes(2));
-        Assert.False(Account.TryGetDeviceForToken(live, out _));
+        Assert.False(Account.TryGetDeviceForToken(old, out _));
+        Assert.Equal("EXPIRED TOKEN", await VerifyAsync(old));
+        await TokenAsync(other);
+        Assert.Equal(AccountModule.TokensPerDevice + 2, Account.TokenCount);
+
+        _clock.Advance(Account.ForgetExpiredAfter + Account.TokenLifetime);
         var fresh = await TokenAsync(other);
         Assert.Equal(1, Account.TokenCount);
         Assert.True(Account.TryGetDeviceForToken(fresh, out _));
+        Assert.Equal("INVALID TOKEN", await VerifyAsync(old));
     }
 
     private int DevicesInFile()
@@ -93,6 +100,14 @@ public sealed class BoundedStateTests : IAsyncLifetime
         using var reply = await _http.PostAsJsonAsync(_server.BaseUrl + "/auth/register", new { secret_key = Secret });
         reply.EnsureSuccessStatusCode();
         return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["device_id"]!;
+    }
+
+    private async Task<string> VerifyAsync(string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, _server.BaseUrl + "/auth/v2/accesstoken/verify") { Content = new StringContent("") };
+        request.Headers.TryAddWithoutValidation("Authorization", "kwauth " + token);
+        using var reply = await _http.SendAsync(request);
+        return await reply.Content.ReadAsStringAsync();
     }
 
     private async Task<string> TokenAsync(string device)
