@@ -20,6 +20,7 @@ internal sealed class StateFile : IAsyncDisposable
     private readonly object _writeGate = new();
     private Task? _writer;
     private int _dirty;
+    private bool _stopped;
 
     /// <param name="snapshot">The file's text; called on the writer's thread, so it takes its owner's lock itself.</param>
     public StateFile(string path, string label, Func<string> snapshot, TimeProvider clock, TimeSpan interval)
@@ -31,16 +32,19 @@ internal sealed class StateFile : IAsyncDisposable
         _interval = interval;
     }
 
-    public string Path => _path;
-
-    /// <summary>Writes done so far.</summary>
-    public int Writes { get; private set; }
-
     public void Start() => _writer ??= Task.Run(WriteLoopAsync);
 
-    /// <summary>Marks the file out of date; returns at once.</summary>
+    /// <summary>Marks the file out of date; returns at once (once stopped, writes it at once).</summary>
     public void Changed()
     {
+        if (Volatile.Read(ref _stopped))
+        {
+            // A request that ends while the server stops still has its change kept.
+            Interlocked.Exchange(ref _dirty, 1);
+            WriteIfChanged();
+            return;
+        }
+
         if (Interlocked.Exchange(ref _dirty, 1) == 0)
         {
             try
@@ -56,15 +60,15 @@ internal sealed class StateFile : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Volatile.Write(ref _stopped, true);
         await _stopping.CancelAsync().ConfigureAwait(false);
         if (_writer != null)
         {
             await _writer.ConfigureAwait(false);
         }
 
+        // The wait handles are left to the collector: a request that ends after this still calls Changed.
         WriteIfChanged();
-        _stopping.Dispose();
-        _changed.Dispose();
     }
 
     private async Task WriteLoopAsync()
@@ -105,7 +109,6 @@ internal sealed class StateFile : IAsyncDisposable
                 }
 
                 File.Move(temporary, _path, overwrite: true);
-                Writes++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
