@@ -45,6 +45,15 @@ if (options.Battle != null)
     return 0;
 }
 
+// Two games on one data folder would overwrite each other's save record: the second one stops here.
+var lockError = "";
+using var dataLock = options.Scene == null ? Game.Data.DataFolderLock.Acquire(Application.PersistentDataPath, out lockError) : null;
+if (lockError.Length > 0)
+{
+    Console.Error.WriteLine(lockError);
+    return 1;
+}
+
 // The game's servers: the stand-ins in this process unless --server names outside ones.
 await using var standIns = options.Scene == null ? Servers.Start(options) : null;
 

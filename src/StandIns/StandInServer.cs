@@ -4,6 +4,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -26,6 +28,24 @@ public sealed class StandInOptions
 
     /// <summary>Folder where servers may keep their state as JSON; null keeps it in memory only.</summary>
     public string? StateDirectory { get; set; }
+
+    /// <summary>HTTP connections served at once; more are closed as they arrive.</summary>
+    public int MaxConnections { get; set; } = 1024;
+
+    /// <summary>Time a connection has to send a request's headers in full.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Time a request has to send its whole body.</summary>
+    public TimeSpan RequestBodyTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Time an idle kept-alive connection is held open.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Least time between two writes of a state file.</summary>
+    public TimeSpan StateWriteInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>The clock of token lifetimes and state writes (tests step it by hand).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
 
 /// <summary>
@@ -82,11 +102,24 @@ public sealed class StandInServer : IAsyncDisposable
         options ??= new StandInOptions();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, options.HttpPort);
+
+            // A flood of half-sent requests must not take every descriptor: the connections are
+            // counted, and a request that does not arrive in time is dropped.
+            k.Limits.MaxConcurrentConnections = options.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = options.MaxConnections;
+            k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            k.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            k.Limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
 
         var app = builder.Build();
         var modules = CreateModules();
         var server = new StandInServer(options, app, modules);
+        app.Use(RefuseMalformedAsync);
         foreach (var module in modules)
         {
             module.Map(app, server);
@@ -105,6 +138,22 @@ public sealed class StandInServer : IAsyncDisposable
         }
 
         return server;
+    }
+
+    /// <summary>A request the framing layer finds malformed is answered 400 with the reason, never 500.</summary>
+    private static async Task RefuseMalformedAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context).ConfigureAwait(false);
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            context.Response.Clear();
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            context.Response.ContentType = "text/plain";
+            await context.Response.WriteAsync("MALFORMED REQUEST: " + e.Message).ConfigureAwait(false);
+        }
     }
 
     private static List<IStandInModule> CreateModules()

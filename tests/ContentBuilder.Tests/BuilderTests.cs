@@ -252,6 +252,91 @@ public sealed class BuilderTests
         Assert.Contains("Chara.json:1: a table must be a JSON array", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xC3, 0x28 }, "a string is not valid UTF-8")] // a lead byte without its follower
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, "a string is not valid UTF-8")] // an encoded surrogate
+    [InlineData(new byte[] { 0xFF }, "a string is not valid UTF-8")]
+    [InlineData(new byte[] { 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30 }, "escaped surrogate without its pair")] // \ud800
+    public void A_table_string_that_is_not_text_is_refused_with_file_and_line(byte[] inside, string message)
+    {
+        using var space = new Workspace();
+        space.Manifest(("tables", "tables", ", \"json\": \"array\""));
+        var path = space.Write("tables/Chara.json", [.. "[\n{\"id\": 1},\n{\"name\": \""u8.ToArray(), .. inside, .. "\"}\n]\n"u8.ToArray()]);
+
+        var error = Assert.Single(space.Build().Errors);
+
+        Assert.Equal((path, 3), (error.File, error.Line));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> Links => new()
+    {
+        // the link (below content/), where it leads (below the workspace), the file the fault names
+        { "pictures/outer", "outside", "content/pictures/outer" },
+        { "pictures/stolen.png", "outside/secret.png", "content/pictures/stolen.png" },
+        { "pictures", "outside", "content/bundles.json" },
+        { "streaming", "outside", "content/bundles.json" },
+        { "streaming/stolen.txt", "outside/secret.png", "content/streaming/stolen.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_link_that_leads_out_of_the_content_is_refused_by_name(string link, string target, string named)
+    {
+        using var space = new Workspace();
+        Directory.CreateDirectory(Path.Combine(space.Root, "outside"));
+        File.WriteAllBytes(Path.Combine(space.Root, "outside", "secret.png"), Png);
+        space.Write("other/inner.png", Png);
+        space.Write("streaming/notes.txt", "n");
+        if (link != "pictures")
+        {
+            space.Write("pictures/atlas.png", Png);
+        }
+
+        space.Manifest(("pictures", "pictures", ""));
+        space.Write("bundles.json", File.ReadAllText(Path.Combine(space.Content, "bundles.json")).Replace("{\n  \"bundles\"", "{\n  \"streaming\": \"streaming\",\n  \"bundles\"", StringComparison.Ordinal));
+        var at = Path.Combine(space.Content, link);
+        var to = Path.Combine(space.Root, target);
+        if (Directory.Exists(to))
+        {
+            if (Directory.Exists(at))
+            {
+                Directory.Delete(at, recursive: true);
+            }
+
+            Directory.CreateSymbolicLink(at, to);
+        }
+        else
+        {
+            File.CreateSymbolicLink(at, to);
+        }
+
+        // A link that stays inside the content is followed as before.
+        Directory.CreateSymbolicLink(Path.Combine(space.Content, "streaming", "again"), Path.Combine("..", "other"));
+
+        var result = space.Build();
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(Path.Combine(space.Root, named), error.File);
+        Assert.Contains(link == "pictures" || link == "streaming" ? "a link on its way must not lead out" : "leads out of the content folder", error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(space.Output));
+    }
+
+    [Fact]
+    public void Links_inside_the_content_are_followed_and_a_loop_is_walked_once()
+    {
+        using var space = new Workspace();
+        space.Write("other/inner.png", Png);
+        space.Write("pictures/atlas.png", Png);
+        space.Manifest(("pictures", "pictures", ""));
+        Directory.CreateSymbolicLink(Path.Combine(space.Content, "pictures", "again"), Path.Combine("..", "other"));
+        Directory.CreateSymbolicLink(Path.Combine(space.Content, "other", "loop"), Path.Combine("..", "pictures"));
+
+        var result = space.Build();
+
+        Assert.True(result.Ok, string.Join("\n", result.Errors));
+    }
+
     private static Dictionary<string, (long Ticks, string Text)> Snapshot(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(
             p => Path.GetRelativePath(folder, p).Replace(Path.DirectorySeparatorChar, '/'),

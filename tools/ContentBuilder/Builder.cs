@@ -85,7 +85,7 @@ public static class Builder
         var planErrors = new ConcurrentBag<BuildError>();
         Parallel.ForEach(manifest.Bundles, spec =>
         {
-            var files = Collect(spec, planErrors);
+            var files = Collect(spec, content, planErrors);
             plans.Add((spec, Fingerprint(spec, files), files));
         });
         errors.AddRange(planErrors);
@@ -207,15 +207,13 @@ public static class Builder
     private sealed record SourceFile(string FullPath, string Relative, string Leaf, long Length, long Ticks, FolderSpec Folder);
 
     /// <summary>Every file of a bundle's folders (hidden files left out), in a fixed order, with duplicate leaf names refused.</summary>
-    private static List<SourceFile> Collect(BundleSpec spec, ConcurrentBag<BuildError> errors)
+    private static List<SourceFile> Collect(BundleSpec spec, string content, ConcurrentBag<BuildError> errors)
     {
         var files = new List<SourceFile>();
         var leaves = new Dictionary<string, SourceFile>(StringComparer.OrdinalIgnoreCase);
         foreach (var folder in spec.Folders)
         {
-            var found = Directory.EnumerateFiles(folder.FullPath, "*", SearchOption.AllDirectories)
-                .Where(path => !Path.GetRelativePath(folder.FullPath, path).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
-                .Order(StringComparer.Ordinal);
+            var found = ContentFiles.Enumerate(folder.FullPath, content, errors.Add).Order(StringComparer.Ordinal);
             foreach (var path in found)
             {
                 var info = new FileInfo(path);
@@ -482,13 +480,9 @@ public static class Builder
         if (manifest.Streaming != null)
         {
             var folder = Path.GetFullPath(Path.Combine(content, manifest.Streaming));
-            foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            foreach (var path in ContentFiles.Enumerate(folder, content, errors.Add).Order(StringComparer.Ordinal))
             {
                 var name = Path.GetRelativePath(folder, path).Replace(Path.DirectorySeparatorChar, '/');
-                if (name.Split('/').Any(part => part.StartsWith('.')))
-                {
-                    continue;
-                }
 
                 if (!AssetNames.IsValid(name, out var reason) || name.AsSpan().IndexOfAny(",\r\n") >= 0 || name == StreamingListFile)
                 {

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Assets;
 using Game.Data;
+using StandIns.Assets;
 
 namespace ContentBuilder;
 
@@ -102,7 +103,7 @@ public sealed class Manifest
             {
                 if (folder?.path is not { Length: > 0 } relative || !IsInside(contentDirectory, relative, out var full))
                 {
-                    errors.Add(new BuildError(path, line, $"bundle \"{item.name}\": folder \"{folder?.path}\" is not a relative folder inside the content folder"));
+                    errors.Add(new BuildError(path, line, $"bundle \"{item.name}\": folder \"{folder?.path}\" is not a relative folder inside the content folder (a link on its way must not lead out)"));
                     continue;
                 }
 
@@ -155,7 +156,7 @@ public sealed class Manifest
 
         if (json.streaming != null && (!IsInside(contentDirectory, json.streaming, out var streamingFull) || !Directory.Exists(streamingFull)))
         {
-            errors.Add(new BuildError(path, 1, $"streaming folder \"{json.streaming}\" is not a folder inside the content folder"));
+            errors.Add(new BuildError(path, 1, $"streaming folder \"{json.streaming}\" is not a folder inside the content folder (a link on its way must not lead out)"));
         }
 
         return errors.Count > before ? null : new Manifest { Platform = platform, Streaming = json.streaming, Bundles = bundles };
@@ -171,7 +172,13 @@ public sealed class Manifest
 
         var top = Path.GetFullPath(root);
         full = Path.GetFullPath(Path.Combine(top, relative));
-        return full == top || full.StartsWith(top + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (full != top && !full.StartsWith(top + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        // The folder, or a folder on the way to it, may be a link that leads out.
+        return full == top ? RealPath.Of(full) != null : RealPath.IsInside(top, full);
     }
 }
 
@@ -341,7 +348,18 @@ internal static class Json
 
             var first = reader.TokenType;
             var line = lines.LineOf(reader.TokenStartIndex);
-            reader.Skip();
+            var ended = first is not (JsonTokenType.StartArray or JsonTokenType.StartObject);
+            do
+            {
+                if (BadText(ref reader) is { } bad)
+                {
+                    return (bad, lines.LineOf(reader.TokenStartIndex));
+                }
+
+                ended |= reader.CurrentDepth == 0 && reader.TokenType is JsonTokenType.EndArray or JsonTokenType.EndObject;
+            }
+            while (!ended && reader.Read());
+
             if (reader.Read())
             {
                 return ("text follows the end of the JSON value", lines.LineOf(reader.TokenStartIndex));
@@ -366,6 +384,38 @@ internal static class Json
     }
 
     private static string Kind(JsonTokenType token) => LineIndex.KindOf(token);
+
+    /// <summary>
+    /// Why a string or key token is not text the game can read, or null. The parser passes the bytes
+    /// of a string through unchecked, so invalid UTF-8 would reach the client's tables.
+    /// </summary>
+    private static string? BadText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+        {
+            return null;
+        }
+
+        var raw = reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan;
+        if (!System.Text.Unicode.Utf8.IsValid(raw))
+        {
+            return reader.TokenType == JsonTokenType.PropertyName ? "a key is not valid UTF-8 text" : "a string is not valid UTF-8 text";
+        }
+
+        if (reader.ValueIsEscaped)
+        {
+            try
+            {
+                _ = reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                return "a string holds an escaped surrogate without its pair";
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>A file's bytes, or null with a fault naming <paramref name="what"/>.</summary>
     public static byte[]? ReadFile(string path, string what, List<BuildError> errors)

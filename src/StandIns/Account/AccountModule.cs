@@ -32,9 +32,35 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     private readonly ForcedAnswers<ForcedReply> _forced = new();
     private readonly ConcurrentQueue<AccountRequest> _requests = new();
     private string? _statePath;
+    private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
+    private TimeProvider _clock = TimeProvider.System;
+    private StateFile? _state;
+    private DateTimeOffset _nextSweep;
+    private long _issued;
+
+    /// <summary>Live tokens one device holds at most; a new one beyond them replaces its oldest.</summary>
+    public const int TokensPerDevice = 8;
 
     /// <summary>Lifetime of a new access token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// How long an expired token is still known, so a check answers "EXPIRED TOKEN" (which the
+    /// client renews quietly) rather than "INVALID TOKEN"; then it is forgotten.
+    /// </summary>
+    public TimeSpan ForgetExpiredAfter { get; set; } = TimeSpan.FromDays(1);
+
+    /// <summary>Tokens kept (live, or expired and not yet swept).</summary>
+    public int TokenCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _tokens.Count;
+            }
+        }
+    }
 
     /// <summary>Requests received, oldest first (the last thousand).</summary>
     public IReadOnlyList<AccountRequest> Requests => [.. _requests];
@@ -54,10 +80,13 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     {
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
+        _bodyTimeout = server.Options.RequestBodyTimeout;
+        _clock = server.Options.Clock;
         if (server.Options.StateDirectory != null)
         {
             _statePath = Path.Combine(server.Options.StateDirectory, "account.json");
             LoadState();
+            _state = new StateFile(_statePath, "account", StateJson, server.Options.Clock, server.Options.StateWriteInterval);
         }
 
         // Routing does not match a doubled slash, so the service reads its own paths.
@@ -74,6 +103,20 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
                 await next(context).ConfigureAwait(false);
             });
+        }
+    }
+
+    public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
+    {
+        _state?.Start();
+        return Task.CompletedTask;
+    }
+
+    public async Task StopAsync()
+    {
+        if (_state != null)
+        {
+            await _state.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -105,7 +148,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         {
             foreach (var token in _tokens.Values)
             {
-                token.ExpiresAt = DateTime.UtcNow.AddSeconds(-1);
+                token.ExpiresAt = Now.AddSeconds(-1);
             }
         }
     }
@@ -117,7 +160,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     {
         lock (_gate)
         {
-            if (token != null && _tokens.TryGetValue(token, out var record) && record.ExpiresAt > DateTime.UtcNow)
+            if (token != null && _tokens.TryGetValue(token, out var record) && record.ExpiresAt > Now)
             {
                 deviceId = record.DeviceId;
                 return true;
@@ -149,11 +192,11 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private async Task HandleAsync(HttpContext context, string path)
     {
-        var body = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
-        Record(context.Request, path, body);
-        if (body == null)
+        var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
+        Record(context.Request, path, read.Text);
+        if (read.Text is not { } body)
         {
-            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, read.Status, read.Reason).ConfigureAwait(false);
             return;
         }
 
@@ -190,9 +233,9 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private (int, object) Register(string body)
     {
-        if (StandInHttp.ParseObject(body) is not { } request)
+        if (StandInHttp.ParseObject(body, out var malformed) is not { } request)
         {
-            return (400, "MALFORMED REQUEST");
+            return (400, "MALFORMED REQUEST: " + malformed);
         }
 
         var secret = StringMember(request, "secret_key");
@@ -205,7 +248,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         lock (_gate)
         {
             _devices[deviceId] = new DeviceRecord(Hash(secret!), StringMember(request, "idfv"));
-            SaveState();
+            _state?.Changed();
         }
 
         return (200, new JsonObject { ["device_id"] = deviceId });
@@ -213,9 +256,9 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
 
     private (int, object) IssueToken(string body)
     {
-        if (StandInHttp.ParseObject(body) is not { } request)
+        if (StandInHttp.ParseObject(body, out var malformed) is not { } request)
         {
-            return (400, "MALFORMED REQUEST");
+            return (400, "MALFORMED REQUEST: " + malformed);
         }
 
         var secret = StringMember(request, "secret_key");
@@ -228,8 +271,10 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
                 return (401, "INVALID DEVICE");
             }
 
+            SweepTokens();
             var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-            _tokens[token] = new TokenRecord(deviceId) { ExpiresAt = DateTime.UtcNow + TokenLifetime };
+            _tokens[token] = new TokenRecord(deviceId) { ExpiresAt = Now + TokenLifetime, Serial = ++_issued };
+            LimitTokens(deviceId);
             return (200, new JsonObject { ["access_token"] = token, ["expires_in"] = (long)TokenLifetime.TotalSeconds });
         }
     }
@@ -249,7 +294,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
                 return (401, "INVALID TOKEN");
             }
 
-            return record.ExpiresAt <= DateTime.UtcNow ? (401, "EXPIRED TOKEN") : (200, new JsonObject());
+            return record.ExpiresAt <= Now ? (401, "EXPIRED TOKEN") : (200, new JsonObject());
         }
     }
 
@@ -268,6 +313,40 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     private static bool IsKey(string? key) => key is { Length: KeyLength } && key.All(c => c is > ' ' and <= '~');
 
     private static byte[] Hash(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+
+    private DateTime Now => _clock.GetUtcNow().UtcDateTime;
+
+    /// <summary>Forgets tokens expired longer than <see cref="ForgetExpiredAfter"/>, at most once a minute (under the lock).</summary>
+    private void SweepTokens()
+    {
+        var now = _clock.GetUtcNow();
+        if (now < _nextSweep)
+        {
+            return;
+        }
+
+        _nextSweep = now + TimeSpan.FromMinutes(1);
+        var forget = now.UtcDateTime - ForgetExpiredAfter;
+        foreach (var (token, _) in _tokens.Where(t => t.Value.ExpiresAt <= forget).ToList())
+        {
+            _tokens.Remove(token);
+        }
+    }
+
+    /// <summary>Keeps the newest <see cref="TokensPerDevice"/> tokens of a device (under the lock).</summary>
+    private void LimitTokens(string deviceId)
+    {
+        var own = _tokens.Where(t => t.Value.DeviceId == deviceId).ToList();
+        if (own.Count <= TokensPerDevice)
+        {
+            return;
+        }
+
+        foreach (var (token, _) in own.OrderBy(t => t.Value.Serial).Take(own.Count - TokensPerDevice))
+        {
+            _tokens.Remove(token);
+        }
+    }
 
     private void LoadState()
     {
@@ -296,23 +375,19 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private void SaveState()
+    /// <summary>The devices as the state file keeps them (the writer calls it; it takes the lock).</summary>
+    private string StateJson()
     {
-        if (_statePath == null)
+        lock (_gate)
         {
-            return;
-        }
+            var devices = new JsonObject();
+            foreach (var (id, device) in _devices)
+            {
+                devices[id] = new JsonObject { ["secret_sha256"] = Convert.ToHexString(device.SecretHash), ["idfv"] = device.Idfv };
+            }
 
-        var devices = new JsonObject();
-        foreach (var (id, device) in _devices)
-        {
-            devices[id] = new JsonObject { ["secret_sha256"] = Convert.ToHexString(device.SecretHash), ["idfv"] = device.Idfv };
+            return new JsonObject { ["devices"] = devices }.ToJsonString();
         }
-
-        Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
-        var temp = _statePath + ".tmp";
-        File.WriteAllText(temp, new JsonObject { ["devices"] = devices }.ToJsonString());
-        File.Move(temp, _statePath, overwrite: true);
     }
 
     private sealed record DeviceRecord(byte[] SecretHash, string? Idfv);
@@ -320,6 +395,8 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     private sealed record TokenRecord(string DeviceId)
     {
         public DateTime ExpiresAt { get; set; }
+
+        public long Serial { get; init; }
     }
 
     private sealed record ForcedReply(int Status, string? Body, string ContentType);

@@ -271,21 +271,23 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
 
         var root = _root!;
         var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!IsBelow(root, full) || !File.Exists(full))
+        if (!IsBelow(root, full))
         {
             return null;
         }
 
         try
         {
-            // A link inside the tree must not lead out of it.
-            var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-            if (target != null && !IsBelow(root, Path.GetFullPath(target.FullName)))
+            // Read from the real place, after every link on the way, and only when it is inside
+            // the real tree: a linked folder must not lead out of it any more than a linked file.
+            var realRoot = RealPath.Of(root);
+            var real = RealPath.Of(full);
+            if (realRoot == null || real == null || !IsBelow(realRoot, real) || !File.Exists(real))
             {
                 return null;
             }
 
-            var bytes = File.ReadAllBytes(full);
+            var bytes = File.ReadAllBytes(real);
             return Path.GetFileName(relative) == ListName ? WithChanges(relative, bytes) : bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -57,6 +57,8 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private readonly List<string> _handled = [];
     private readonly Queue<GameApiRequest> _requests = new();
     private AccountModule? _account;
+    private StateFile? _state;
+    private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
 
     public GameApiModule()
     {
@@ -123,9 +125,12 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
         _account = server.Module<AccountModule>();
+        _bodyTimeout = server.Options.RequestBodyTimeout;
         if (server.Options.StateDirectory != null)
         {
-            Players.UseFile(Path.Combine(server.Options.StateDirectory, "gameapi.json"));
+            var path = Path.Combine(server.Options.StateDirectory, "gameapi.json");
+            Players.Load(path);
+            _state = new StateFile(path, "game API", () => WithState(p => p.ToStateJson()), server.Options.Clock, server.Options.StateWriteInterval);
         }
 
         // The routing table collapses nothing but matches no doubled slash either, and two paths of
@@ -143,6 +148,20 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
                 await next(context).ConfigureAwait(false);
             });
+        }
+    }
+
+    public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
+    {
+        _state?.Start();
+        return Task.CompletedTask;
+    }
+
+    public async Task StopAsync()
+    {
+        if (_state != null)
+        {
+            await _state.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -223,10 +242,10 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             return;
         }
 
-        var text = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes).ConfigureAwait(false);
-        if (text == null)
+        var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
+        if (read.Text is not { } text)
         {
-            await StandInHttp.WriteAsync(context, 413, "REQUEST TOO LARGE", "text/plain").ConfigureAwait(false);
+            await StandInHttp.WriteAsync(context, read.Status, read.Reason, "text/plain").ConfigureAwait(false);
             return;
         }
 
@@ -276,7 +295,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private (int Status, string ContentType, string Text) Serve(string path, List<KeyValuePair<string, string>> fields)
     {
         var dd = fields.Where(f => f.Key == FormField).Select(f => f.Value).FirstOrDefault();
-        var envelope = StandInHttp.ParseObject(dd);
+        var envelope = StandInHttp.ParseObject(dd, out var malformed);
         var token = envelope?["aa"] is JsonValue aa && aa.TryGetValue<string>(out var t) ? t : null;
         string? deviceId = null;
         if (!string.IsNullOrEmpty(token) && _account != null && _account.TryGetDeviceForToken(token, out var device))
@@ -292,7 +311,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
         if (envelope == null)
         {
-            return (400, "text/plain", "MALFORMED ENVELOPE");
+            return (400, "text/plain", "MALFORMED ENVELOPE: " + malformed);
         }
 
         var requestId = envelope["req_id"] is JsonValue r && r.TryGetValue<string>(out var id) ? id : "";
@@ -312,9 +331,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 return (404, "text/plain", "NOT FOUND");
             }
 
-            if (!TryParseBody(envelope, out var body))
+            if (!TryParseBody(envelope, out var body, out var bodyReason))
             {
-                return (400, "text/plain", "MALFORMED BODY");
+                return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
             }
 
             GameApiReply result;
@@ -334,7 +353,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 _handled.RemoveRange(0, _handled.Count - 1000);
             }
 
-            Players.Save();
+            _state?.Changed();
             var text = Envelope(result.Code, result.Message, result.Body);
             if (replyKey != null)
             {
@@ -356,9 +375,10 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     }
 
     /// <summary>The envelope's "body" is a JSON text inside a JSON string; a missing one reads as {}.</summary>
-    private static bool TryParseBody(JsonObject envelope, out JsonNode? body)
+    private static bool TryParseBody(JsonObject envelope, out JsonNode? body, out string reason)
     {
         body = null;
+        reason = "";
         if (!envelope.TryGetPropertyValue("body", out var node) || node == null)
         {
             body = new JsonObject();
@@ -367,18 +387,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
         if (node is not JsonValue value || !value.TryGetValue<string>(out var text))
         {
+            reason = "\"body\" is not a JSON text in a string";
             return false;
         }
 
-        try
-        {
-            body = JsonNode.Parse(text);
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        return StandInHttp.TryParse(text, out body, out reason);
     }
 
     private void Record(HttpRequest request, string path, List<KeyValuePair<string, string>> fields)

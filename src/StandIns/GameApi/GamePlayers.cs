@@ -44,7 +44,6 @@ public sealed class GamePlayers
     public const int FirstUid = 100001;
 
     private readonly Dictionary<string, GamePlayer> _byDevice = new(StringComparer.Ordinal);
-    private string? _path;
     private int _nextUid = FirstUid;
 
     public int Count => _byDevice.Count;
@@ -65,9 +64,9 @@ public sealed class GamePlayers
         return player;
     }
 
-    internal void UseFile(string path)
+    /// <summary>Reads the players kept in <paramref name="path"/>, when there is such a file.</summary>
+    internal void Load(string path)
     {
-        _path = path;
         if (!File.Exists(path))
         {
             return;
@@ -99,29 +98,16 @@ public sealed class GamePlayers
         }
     }
 
-    internal void Save()
+    /// <summary>The players as the state file keeps them.</summary>
+    internal string ToStateJson()
     {
-        if (_path == null)
-        {
-            return;
-        }
-
         var players = new JsonArray();
         foreach (var p in _byDevice.Values)
         {
             players.Add(new JsonObject { ["uid"] = p.Uid, ["device_id"] = p.DeviceId, ["data"] = p.Data.DeepClone() });
         }
 
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
-            File.WriteAllText(temp, new JsonObject { ["players"] = players }.ToJsonString());
-            File.Move(temp, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"[stand-ins] game API state {_path} was not written: {e.Message}");
-        }
+        return new JsonObject { ["players"] = players }.ToJsonString();
     }
+
 }

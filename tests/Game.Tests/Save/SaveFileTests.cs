@@ -57,7 +57,7 @@ public sealed class SaveFileTests : SaveTestBase
         Assert.Contains("\"platinum\":3", json, StringComparison.Ordinal);
         Assert.Contains("\"is_reset_league_point\":false", json, StringComparison.Ordinal);
         Assert.Contains("\"stamina_limit\":2000", json, StringComparison.Ordinal);
-        Assert.False(File.Exists(SelfPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(RepoDir, "00010.bin.*.tmp"));
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public sealed class SaveFileTests : SaveTestBase
         AtomicFile.BeforeReplace = temporary =>
         {
             // The new content lies complete beside the old file, which nothing has touched yet.
-            Assert.Equal(RepoDir + "00010.bin.tmp", temporary);
+            Assert.True(Pomvar.Desktop.AtomicFileWriter.IsTemporaryOf(SelfPath, temporary), temporary);
             Assert.Equal(before, File.ReadAllBytes(SelfPath));
             // The program dies here, leaving a torn temporary file behind.
             using (var stream = new FileStream(temporary, FileMode.Open))
@@ -249,7 +249,7 @@ public sealed class SaveFileTests : SaveTestBase
         GmSelfRepository.Instance.Save();
         Restart();
         Assert.Equal("third", GmSelfRepository.Instance.UserInfo.name);
-        Assert.False(File.Exists(SelfPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(RepoDir, "00010.bin.*.tmp"));
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public sealed class SaveFileTests : SaveTestBase
 
         Assert.Equal(2, self.UserInfo.uid);
         Assert.Equal(before, File.ReadAllBytes(SelfPath));
-        Assert.False(File.Exists(SelfPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(RepoDir, "00010.bin.*.tmp"));
         Assert.Contains("the disk is full", Assert.Single(Errors), StringComparison.Ordinal);
     }
 

@@ -61,4 +61,42 @@ public sealed class SaveFileToolTests : SaveTestBase
             Assert.Equal("not a save file", File.ReadAllText(path));
         }
     }
+
+    [Theory]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("link to a device", "is not a regular file")]
+    [InlineData("folder", "is not a regular file")]
+    [InlineData("too large", "larger than a save file can be")]
+    public void Only_a_regular_file_of_a_save_files_size_is_read(string which, string message)
+    {
+        Directory.CreateDirectory(Root);
+        var path = Path.Combine(Root, "input.bin");
+        switch (which)
+        {
+            case "device" when File.Exists("/dev/zero"):
+                path = "/dev/zero";
+                break;
+            case "link to a device" when File.Exists("/dev/zero"):
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "device" or "link to a device":
+                return; // a system without such a device
+            case "folder":
+                path = Root;
+                break;
+            default:
+                using (var stream = File.Create(path))
+                {
+                    stream.SetLength(Game.Data.SaveFileFormat.MaxFileBytes + 1L);
+                }
+
+                break;
+        }
+
+        var error = new StringWriter();
+        var code = SaveFileTool.Decode(path, new StringWriter(), error);
+
+        Assert.Equal(SaveFileTool.Unreadable, code);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -75,6 +75,7 @@ public abstract class SaveTestBase : IDisposable
     {
         _sink.Dispose();
         AtomicFile.BeforeReplace = null;
+        Pomvar.Desktop.HeldFileReader.BetweenAttempts = Pomvar.Desktop.HeldFileReader.Wait;
         SaveCipherSettings.UseDefaults();
         GmTutorialRepository.ProgressMaxOf = _ => 0;
         Restart();

@@ -58,6 +58,35 @@ public sealed class AssetModuleTests : IAsyncLifetime
         Assert.DoesNotContain("secret", await reply.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Android/out/passwd", false)] // a folder link to a folder outside
+    [InlineData("Android/up/passwd", false)] // the same by a relative link
+    [InlineData("Android/trick", false)] // "out/../name": where ".." leads depends on the link before it
+    [InlineData("Android/inner/crc.json", true)] // a folder link that stays inside
+    public async Task Linked_folders_are_served_only_when_they_really_lie_inside_the_tree(string path, bool served)
+    {
+        var outside = _tree + "-outside";
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "passwd"), "secret");
+            var android = Path.Combine(_tree, "Android");
+            Directory.CreateSymbolicLink(Path.Combine(android, "out"), outside);
+            Directory.CreateSymbolicLink(Path.Combine(android, "up"), Path.Combine("..", "..", Path.GetFileName(outside)));
+            File.CreateSymbolicLink(Path.Combine(android, "trick"), Path.Combine("out", "..", Path.GetFileName(_tree) + "-secret"));
+            Directory.CreateSymbolicLink(Path.Combine(android, "inner"), Path.Combine("..", "v2", "Android"));
+
+            var reply = await _http.GetAsync(Url(path));
+
+            Assert.Equal(served ? HttpStatusCode.OK : HttpStatusCode.NotFound, reply.StatusCode);
+            Assert.DoesNotContain("secret", await reply.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task Failures_apply_to_the_matching_requests_a_set_number_of_times()
     {

@@ -12,8 +12,10 @@ namespace Game.Data;
 /// </summary>
 /// <remarks>
 /// A save never destroys the previous good file: the new content goes to a temporary file that
-/// replaces the old one in one rename. A file that cannot be read is kept beside the new one as
-/// name + ".damaged" and the repository starts from a fresh record.
+/// replaces the old one in one rename. Only a file whose content does not decode is damage: it is
+/// kept beside the new one as name + ".damaged" and the repository starts from a fresh record. A
+/// file that cannot be opened (another program holds it) is tried again a few times and, failing
+/// that, left as it is: the repository starts from a fresh record that does not replace the file.
 /// </remarks>
 public abstract class GmRepository<T> where T : GmRepository<T>
 {
@@ -33,6 +35,9 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     public const string DamagedSuffix = ".damaged";
 
     private static T? _instance;
+
+    /// <summary>The stored file could not be opened at load: saves must not replace it with a fresh record.</summary>
+    private bool _fileHeldBack;
 
     /// <summary>The folder of the save files, with a trailing "/".</summary>
     protected string m_dir = "";
@@ -79,10 +84,16 @@ public abstract class GmRepository<T> where T : GmRepository<T>
             return new TValue();
         }
 
-        if (!TryRead(path, out var json, out var reason))
+        _fileHeldBack = false;
+        switch (TryRead(path, out var json, out var reason))
         {
-            KeepDamaged(path, name, reason);
-            return new TValue();
+            case ReadOutcome.Unopenable:
+                _fileHeldBack = true;
+                Log.Error($"save file {name} cannot be opened ({reason}); it is left as it is, and this run starts from a fresh record that will not replace it");
+                return new TValue();
+            case ReadOutcome.Damaged:
+                KeepDamaged(path, name, reason);
+                return new TValue();
         }
 
         if (JsonMapper.TryToObject<TValue>(json, out var value, out var error))
@@ -125,7 +136,7 @@ public abstract class GmRepository<T> where T : GmRepository<T>
             return "";
         }
 
-        if (TryRead(path, out var json, out var reason))
+        if (TryRead(path, out var json, out var reason) == ReadOutcome.Read)
         {
             return json;
         }
@@ -137,6 +148,12 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     /// <summary>Enciphers a JSON text and writes it to a file in the save folder, replacing it atomically.</summary>
     protected void Save(string filename, string json)
     {
+        if (_fileHeldBack && filename == ConvertFilename((int)mFileID) && File.Exists(m_dir + filename))
+        {
+            Log.Error($"save file {filename} was not written: it could not be opened at start and a fresh record must not replace it");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(m_dir);
@@ -164,21 +181,24 @@ public abstract class GmRepository<T> where T : GmRepository<T>
         return repository;
     }
 
-    private static bool TryRead(string path, out string json, out string reason)
+    private enum ReadOutcome
     {
-        byte[] bytes;
-        try
+        Read,
+        Damaged,
+        Unopenable,
+    }
+
+    /// <summary>Reads and decodes a file; a file that cannot be opened is tried again before it counts as unopenable.</summary>
+    private static ReadOutcome TryRead(string path, out string json, out string reason)
+    {
+        json = "";
+        if (Pomvar.Desktop.HeldFileReader.TryReadAllBytes(path, out var openError) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            json = "";
-            reason = "the file cannot be opened: " + e.Message;
-            return false;
+            reason = "the file cannot be opened: " + openError;
+            return ReadOutcome.Unopenable;
         }
 
-        return SaveFileFormat.TryDecode(bytes, out json, out reason);
+        return SaveFileFormat.TryDecode(bytes, out json, out reason) ? ReadOutcome.Read : ReadOutcome.Damaged;
     }
 
     /// <summary>Moves an unreadable file aside so the next save does not overwrite it, in one log line.</summary>

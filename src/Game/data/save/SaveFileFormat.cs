@@ -10,6 +10,9 @@ namespace Game.Data;
 /// </summary>
 internal static class SaveFileFormat
 {
+    /// <summary>No record comes near this size; a larger file is not a save file.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -118,53 +121,18 @@ internal static class SaveFileFormat
 }
 
 /// <summary>
-/// Replaces a file so that a crash at any moment leaves either the old or the new content: the new
-/// bytes go to a temporary file in the same folder, are flushed to the disk, and then take the old
-/// file's place in one rename.
+/// Replaces a save file so that a crash or power cut at any moment leaves either the old or the new
+/// content (see <see cref="Pomvar.Desktop.AtomicFileWriter"/>: a temporary file of this writer's
+/// own, flushed, renamed into place, and the folder flushed).
 /// </summary>
 internal static class AtomicFile
 {
-    /// <summary>Suffix of the temporary file beside the target.</summary>
-    public const string TemporarySuffix = ".tmp";
-
     /// <summary>
     /// Runs after the temporary file is complete and before it replaces the target. Tests use it to
     /// simulate a crash at that moment; it is never set in play.
     /// </summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        var temporary = path + TemporarySuffix;
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(temporary);
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
+        Pomvar.Desktop.AtomicFileWriter.WriteAllBytes(path, bytes, beforeReplace: BeforeReplace);
 }

@@ -24,10 +24,32 @@ public static class SaveFileTool
             return Unreadable;
         }
 
+        // A device or a pipe could be read for ever, or block: only a regular file is opened.
+        if (Pomvar.Desktop.FileKind.IsRegularFile(path) == false)
+        {
+            error.WriteLine(File.Exists(path) || Directory.Exists(path) ? $"{path} is not a regular file" : $"cannot read {path}: there is no such file");
+            return Unreadable;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = stream.Read(chunk)) > 0)
+            {
+                if (buffer.Length + read > SaveFileFormat.MaxFileBytes)
+                {
+                    error.WriteLine($"{path} is larger than a save file can be ({SaveFileFormat.MaxFileBytes} bytes at most)");
+                    return Unreadable;
+                }
+
+                buffer.Write(chunk, 0, read);
+            }
+
+            bytes = buffer.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -101,7 +101,7 @@ public sealed class DesktopDeviceKit : INativeDeviceKit
 
             var fresh = Guid.NewGuid().ToString("D");
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, fresh);
+            AtomicFileWriter.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(fresh));
             return _clientId = fresh;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

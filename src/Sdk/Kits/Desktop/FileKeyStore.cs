@@ -24,6 +24,7 @@ public sealed class FileKeyStore
     private readonly object _gate = new();
     private Dictionary<string, Entry>? _entries;
     private byte[]? _key;
+    private bool _heldBack;
 
     public FileKeyStore(string directory)
     {
@@ -88,23 +89,42 @@ public sealed class FileKeyStore
         }
 
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        _heldBack = false;
         if (!File.Exists(StorePath))
         {
             return _entries;
         }
 
+        // A store another program holds is good, only busy: it is left alone, and nothing this run
+        // hands out replaces it. The next use tries it again.
+        var stored = HeldFileReader.TryReadAllBytes(StorePath, out var openError);
+        var keyPath = System.IO.Path.Combine(_directory, KeyFile);
+        var keyBytes = stored == null || _key != null || !File.Exists(keyPath) ? null : HeldFileReader.TryReadAllBytes(keyPath, out openError);
+        if (stored == null || (keyBytes == null && _key == null && File.Exists(keyPath)))
+        {
+            SdkLog.Warning($"Pomvar: the key store cannot be opened ({openError}); it is left as it is and tried again on next use.");
+            _heldBack = true;
+            var transient = _entries;
+            _entries = null;
+            return transient;
+        }
+
         try
         {
-            var sealedEntries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(StorePath))
+            if (keyBytes != null)
+            {
+                _key = keyBytes.Length == KeyBytes ? keyBytes : throw new InvalidDataException("the store's key is damaged");
+            }
+
+            var sealedEntries = JsonSerializer.Deserialize<Dictionary<string, string>>(stored)
                 ?? throw new InvalidDataException("empty store");
-            var key = LoadKey(create: false) ?? throw new InvalidDataException("the store's key is missing");
+            var key = _key ?? throw new InvalidDataException("the store's key is missing");
             foreach (var (name, sealedEntry) in sealedEntries)
             {
                 _entries[name] = Open(key, name, sealedEntry);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException
-                                      or InvalidDataException or FormatException or CryptographicException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or CryptographicException)
         {
             var aside = StorePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             SdkLog.Warning($"Pomvar: the key store could not be read ({e.GetType().Name}); it was moved to {System.IO.Path.GetFileName(aside)} and a new one begun.");
@@ -125,6 +145,12 @@ public sealed class FileKeyStore
 
     private void Save(Dictionary<string, Entry> entries)
     {
+        if (_heldBack)
+        {
+            SdkLog.Warning("Pomvar: the key store was not written: it could not be opened, and what this run holds must not replace it.");
+            return;
+        }
+
         EnsureDirectory();
         var key = LoadKey(create: true)!;
         var sealedEntries = entries.ToDictionary(p => p.Key, p => Seal(key, p.Key, p.Value), StringComparer.Ordinal);
@@ -215,28 +241,7 @@ public sealed class FileKeyStore
     }
 
     /// <summary>Writes a file that only its owner can read, replacing the old one in one step.</summary>
-    private static void WriteOwnerOnly(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temp, options))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
-
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteOwnerOnly(string path, byte[] bytes) => AtomicFileWriter.WriteAllBytes(path, bytes, ownerOnly: true);
 
     private sealed record Entry(string? SecretKey, string? DeviceId);
 }
