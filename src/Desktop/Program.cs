@@ -32,7 +32,9 @@ if (options.DataDir != null)
 // The game's servers: the stand-ins in this process unless --server names outside ones.
 await using var standIns = options.Scene == null ? Servers.Start(options) : null;
 
-EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(new SystemClock());
+// With --frames the window steps a fixed time per frame and its clock follows the frames, so runs repeat.
+var steppedClock = !options.Headless && options.Frames != null ? new ManualClock() : null;
+EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(steppedClock ?? (IClock)new SystemClock());
 string? firstScene = null;
 if (options.Scene != null)
 {
@@ -68,7 +70,7 @@ if (host is HeadlessHost headless)
     return 0;
 }
 
-using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock });
 try
 {
     window.Open();

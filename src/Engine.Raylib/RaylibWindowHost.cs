@@ -19,6 +19,18 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Each frame advances exactly 1/target-frame-rate seconds instead of the time that passed, so
+    /// a run of N frames draws the same pictures on a quiet and on a busy machine. On by default
+    /// with <see cref="Frames"/>.
+    /// </summary>
+    public bool? FixedStep { get; init; }
+
+    /// <summary>With a fixed step: the host's real-time clock, advanced by each frame's step (tweens and real-time waits repeat too).</summary>
+    public ManualClock? SteppedClock { get; init; }
+
+    internal bool StepsFixed => FixedStep ?? Frames != null;
 }
 
 /// <summary>
@@ -88,6 +100,10 @@ public sealed class RaylibWindowHost : IDisposable
         }
     }
 
+    /// <summary>Seconds the next frame counts: the fixed step, or the real time since the last frame (the first frame counts one step).</summary>
+    private static float FrameDelta(bool fixedStep, int fps, int frame, double now, double last) =>
+        fixedStep || frame == 0 ? 1f / Math.Max(1, fps) : (float)(now - last);
+
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
     public int Run()
     {
@@ -117,8 +133,13 @@ public sealed class RaylibWindowHost : IDisposable
             }
 
             var now = watch.Elapsed.TotalSeconds;
-            var dt = frames == 0 ? 1f / Math.Max(1, fps) : (float)(now - last);
+            var dt = FrameDelta(_options.StepsFixed, fps, frames, now, last);
             last = now;
+            if (_options.StepsFixed)
+            {
+                _options.SteppedClock?.Advance(dt);
+            }
+
             _host.Tick(dt);
             frames++;
             if (lastFrame)

@@ -4,15 +4,18 @@ namespace Desktop.Tests;
 public class BattleDemoTests
 {
     [Fact]
-    public void The_battle_demo_shows_two_fighters_on_a_floor_and_the_swing_moves_the_sword()
+    public void The_battle_demo_shows_two_fighters_on_a_floor_and_the_swing_moves_the_sword_the_same_in_every_run()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
         var dir = Directory.CreateTempSubdirectory("battle-demo");
         try
         {
             var early = Path.Combine(dir.FullName, "early.png");
+            var again = Path.Combine(dir.FullName, "again.png");
             var late = Path.Combine(dir.FullName, "late.png");
             var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", early);
+            Assert.True(code == 0, output);
+            (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", again);
             Assert.True(code == 0, output);
             (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "21", "--screenshot", late);
             Assert.True(code == 0, output);
@@ -20,6 +23,9 @@ public class BattleDemoTests
             var a = PngImage.Read(early);
             var b = PngImage.Read(late);
             Assert.Equal((960, 540), (a.Width, a.Height));
+
+            // With --frames every frame steps 1/30 s whatever the machine's load: the same frame is the same picture.
+            Assert.True(a.Pixels.AsSpan().SequenceEqual(PngImage.Read(again).Pixels), "two runs of 12 frames drew different pictures");
 
             // Red stands left of the middle, blue right of it, both above the floor's edge.
             Assert.Contains(DesktopSmokeTests.Row(a, 280, 0, a.Width / 2), c => c.R > 150 && c.G < 90 && c.B < 90);
