@@ -28,11 +28,17 @@ public sealed record Options
     /// </summary>
     public string? Server { get; init; }
 
+    /// <summary>After the last frame, print one "stats:" line: frame-time percentiles, draw calls and triangles per frame, peak managed memory.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>No frame-rate cap in the window.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -109,6 +115,12 @@ public sealed record Options
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
+                    break;
+                case "--uncapped":
+                    o = o with { Uncapped = true };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -65,12 +65,33 @@ if (host is HeadlessHost headless)
     }
 
     headless.Start(firstScene);
-    headless.RunFrames(options.Frames ?? 300);
+    var logic = options.Stats ? new FrameStats { Kind = "logic", CountsDraws = false } : null;
+    if (logic == null)
+    {
+        headless.RunFrames(options.Frames ?? 300);
+    }
+    else
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < (options.Frames ?? 300) && !headless.QuitRequested; i++)
+        {
+            watch.Restart();
+            headless.Step();
+            logic.Record(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
     Console.WriteLine($"ran {headless.Time.FrameCount} frames headless");
+    if (logic != null)
+    {
+        Console.WriteLine(logic.Line());
+    }
+
     return 0;
 }
 
-using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock });
+var frameStats = options.Stats ? new FrameStats() : null;
+using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Stats = frameStats });
 try
 {
     window.Open();
@@ -84,4 +105,9 @@ catch (InvalidOperationException ex)
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");
+if (frameStats != null)
+{
+    Console.WriteLine(frameStats.Line());
+}
+
 return options.Screenshot != null && window.Renderer?.LastScreenshot == null ? 1 : 0;

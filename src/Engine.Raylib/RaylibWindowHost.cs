@@ -30,6 +30,12 @@ public sealed record WindowOptions
     /// <summary>With a fixed step: the host's real-time clock, advanced by each frame's step (tweens and real-time waits repeat too).</summary>
     public ManualClock? SteppedClock { get; init; }
 
+    /// <summary>No frame-rate cap: frames run as fast as they are drawn.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Where each frame's time, draw calls and triangles go (null: not measured).</summary>
+    public FrameStats? Stats { get; init; }
+
     internal bool StepsFixed => FixedStep ?? Frames != null;
 }
 
@@ -75,7 +81,12 @@ public sealed class RaylibWindowHost : IDisposable
         _open = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
-        Raylib_cs.Raylib.SetTargetFPS(_host.Time.TargetFrameRate);
+        Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : _host.Time.TargetFrameRate);
+        if (_options.Stats != null && !GlCounters.Install())
+        {
+            Log.Warning("stats: the draw calls cannot be counted with this backend library");
+        }
+
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         Screen.ResolutionRequested += OnResolutionRequested;
@@ -117,6 +128,10 @@ public sealed class RaylibWindowHost : IDisposable
         var fps = _host.Time.TargetFrameRate;
         var watch = Stopwatch.StartNew();
         var last = 0.0;
+        var stats = _options.Stats;
+        var frameStart = watch.Elapsed.TotalMilliseconds;
+        var calls = GlCounters.DrawCalls;
+        var triangles = GlCounters.Triangles;
         while (!_host.QuitRequested)
         {
             var closing = Raylib_cs.Raylib.WindowShouldClose();
@@ -129,7 +144,7 @@ public sealed class RaylibWindowHost : IDisposable
             if (fps != _host.Time.TargetFrameRate)
             {
                 fps = _host.Time.TargetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(fps);
+                Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : fps);
             }
 
             var now = watch.Elapsed.TotalSeconds;
@@ -142,6 +157,15 @@ public sealed class RaylibWindowHost : IDisposable
 
             _host.Tick(dt);
             frames++;
+            if (stats != null)
+            {
+                var end = watch.Elapsed.TotalMilliseconds;
+                stats.Record(end - frameStart, GlCounters.DrawCalls - calls, GlCounters.Triangles - triangles);
+                frameStart = end;
+                calls = GlCounters.DrawCalls;
+                triangles = GlCounters.Triangles;
+            }
+
             if (lastFrame)
             {
                 break;
@@ -179,6 +203,7 @@ public sealed class RaylibWindowHost : IDisposable
         RaylibAudio.Close();
         if (_open)
         {
+            GlCounters.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }
