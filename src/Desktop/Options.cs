@@ -34,11 +34,14 @@ public sealed record Options
     /// <summary>No frame-rate cap in the window.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Multisampling in the window: auto (only on a hardware renderer), on or off.</summary>
+    public Engine.Raylib.Multisampling Multisampling { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -121,6 +124,16 @@ public sealed record Options
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };
+                    break;
+                case "--msaa":
+                    var msaa = Value();
+                    if (!Enum.TryParse<Engine.Raylib.Multisampling>(msaa, ignoreCase: true, out var ms) || !Enum.IsDefined(ms) || msaa!.Any(char.IsDigit))
+                    {
+                        error = $"--msaa needs auto, on or off, not \"{msaa}\"";
+                        return null;
+                    }
+
+                    o = o with { Multisampling = ms };
                     break;
                 case "--scene":
                     var scene = Value();

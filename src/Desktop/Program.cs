@@ -91,7 +91,7 @@ if (host is HeadlessHost headless)
 }
 
 var frameStats = options.Stats ? new FrameStats() : null;
-using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Stats = frameStats });
+using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
 try
 {
     window.Open();

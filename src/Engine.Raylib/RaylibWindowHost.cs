@@ -4,6 +4,15 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
+/// <summary>When the window draws with 4x multisampling.</summary>
+public enum Multisampling
+{
+    /// <summary>Only on a hardware renderer (on a software one it multiplies the fill cost).</summary>
+    Auto,
+    On,
+    Off,
+}
+
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 960;
@@ -29,6 +38,8 @@ public sealed record WindowOptions
 
     /// <summary>With a fixed step: the host's real-time clock, advanced by each frame's step (tweens and real-time waits repeat too).</summary>
     public ManualClock? SteppedClock { get; init; }
+
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     /// <summary>No frame-rate cap: frames run as fast as they are drawn.</summary>
     public bool Uncapped { get; init; }
@@ -58,6 +69,12 @@ public sealed class RaylibWindowHost : IDisposable
 
     public RaylibRenderer? Renderer { get; private set; }
 
+    /// <summary>The OpenGL renderer's name once the window is open (null when it cannot be read).</summary>
+    public string? RendererName { get; private set; }
+
+    /// <summary>Whether the window was opened with multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
     public TextFont? Font { get; private set; }
 
     /// <summary>The pass that draws the canvases.</summary>
@@ -71,18 +88,23 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Multisampled = _options.Multisampling == Multisampling.On;
+        InitWindow(Multisampled);
+        RendererName = GlDiagnostics.RendererName();
+        if (_options.Multisampling == Multisampling.Auto && !GlDiagnostics.IsSoftwareRenderer(RendererName))
         {
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            // The renderer is known only once a window is open; a hardware one gets its window again, multisampled.
+            Raylib_cs.Raylib.CloseWindow();
+            _open = false;
+            Multisampled = true;
+            InitWindow(true);
         }
 
-        _open = true;
+        Log.Info($"window: renderer \"{RendererName ?? "unknown"}\", multisampling {(Multisampled ? "4x" : "off")}");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : _host.Time.TargetFrameRate);
-        if (_options.Stats != null && !GlCounters.Install())
+        if (_options.Stats != null && !GlDiagnostics.Install())
         {
             Log.Warning("stats: the draw calls cannot be counted with this backend library");
         }
@@ -100,6 +122,18 @@ public sealed class RaylibWindowHost : IDisposable
         UiRenderer = new RaylibUiRenderer(_host, Font);
         Renderer.AddPass(UiRenderer);
         _host.InputSource = new RaylibInput();
+    }
+
+    private void InitWindow(bool multisampled)
+    {
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+
+        _open = true;
     }
 
     private static void OnResolutionRequested(int width, int height, bool fullScreen)
@@ -130,8 +164,8 @@ public sealed class RaylibWindowHost : IDisposable
         var last = 0.0;
         var stats = _options.Stats;
         var frameStart = watch.Elapsed.TotalMilliseconds;
-        var calls = GlCounters.DrawCalls;
-        var triangles = GlCounters.Triangles;
+        var calls = GlDiagnostics.DrawCalls;
+        var triangles = GlDiagnostics.Triangles;
         while (!_host.QuitRequested)
         {
             var closing = Raylib_cs.Raylib.WindowShouldClose();
@@ -160,10 +194,10 @@ public sealed class RaylibWindowHost : IDisposable
             if (stats != null)
             {
                 var end = watch.Elapsed.TotalMilliseconds;
-                stats.Record(end - frameStart, GlCounters.DrawCalls - calls, GlCounters.Triangles - triangles);
+                stats.Record(end - frameStart, GlDiagnostics.DrawCalls - calls, GlDiagnostics.Triangles - triangles);
                 frameStart = end;
-                calls = GlCounters.DrawCalls;
-                triangles = GlCounters.Triangles;
+                calls = GlDiagnostics.DrawCalls;
+                triangles = GlDiagnostics.Triangles;
             }
 
             if (lastFrame)
@@ -203,7 +237,7 @@ public sealed class RaylibWindowHost : IDisposable
         RaylibAudio.Close();
         if (_open)
         {
-            GlCounters.Uninstall();
+            GlDiagnostics.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }

@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// <see cref="Install"/> routes the two draw entries through counters (one extra call each). It
 /// also reads the renderer's name. Nothing is counted where the slots cannot be found.
 /// </summary>
-public static unsafe class GlCounters
+public static unsafe class GlDiagnostics
 {
     private const uint GlTriangles = 0x0004, GlTriangleStrip = 0x0005, GlTriangleFan = 0x0006, GlRenderer = 0x1F01;
 
@@ -71,6 +71,18 @@ public static unsafe class GlCounters
         Triangles = 0;
         return true;
     }
+
+    /// <summary>
+    /// Whether <paramref name="rendererName"/> rasterises on the processor (Mesa's llvmpipe, softpipe
+    /// and swrast, or any renderer that calls itself a software one), where multisampling multiplies
+    /// the fill cost. An unknown renderer counts as one.
+    /// </summary>
+    public static bool IsSoftwareRenderer(string? rendererName) =>
+        string.IsNullOrWhiteSpace(rendererName)
+        || rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("software", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Puts the draw entries back (before the window closes).</summary>
     public static void Uninstall()
