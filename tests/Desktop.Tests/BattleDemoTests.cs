@@ -15,8 +15,10 @@ public class BattleDemoTests
             var late = Path.Combine(dir.FullName, "late.png");
             var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", early);
             Assert.True(code == 0, output);
-            (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", again);
+            (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", again, "--stats");
             Assert.True(code == 0, output);
+            // Every primitive shares the scene's material: one draw for the scene, one for the caption.
+            Assert.Equal("2.0/frame", FrameStatsTests.StatsLine(output).Groups[6].Value);
             (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "21", "--screenshot", late);
             Assert.True(code == 0, output);
 

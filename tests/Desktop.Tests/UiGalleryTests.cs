@@ -20,7 +20,8 @@ public class UiGalleryTests
             var stats = FrameStatsTests.StatsLine(output);
             Assert.Equal(("30", "frame"), (stats.Groups[1].Value, stats.Groups[2].Value));
             var drawCalls = double.Parse(stats.Groups[6].Value.Replace("/frame", ""), System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(drawCalls > 0, output);
+            // The gallery's quads and glyphs go out in one draw per texture and clip run (85 when drawn one by one).
+            Assert.True(drawCalls is > 0 and < 30, output);
             var image = PngImage.Read(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
 
