@@ -65,7 +65,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
         """;
 
-    private readonly Dictionary<Engine.View.Mesh, SourceMesh?> _sources = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.View.Mesh, (int Version, SourceMesh? Source)> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneBatch> _batches = [];
     private readonly List<IDrawPass> _passes = [];
     private readonly List<Renderer> _renderers = [];
@@ -278,8 +278,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
-
-
     }
 
     /// <summary>Primitives whose faces all look outward, so their back faces are never seen and need not be filled.</summary>
@@ -310,9 +308,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>The mesh's drawable form (normals made where it has none), or null when it cannot be drawn; kept until its version changes.</summary>
     private SourceMesh? Source(Engine.View.Mesh mesh)
     {
-        if (_sources.TryGetValue(mesh, out var cached) && (cached == null || cached.Version == mesh.Version))
+        if (_sources.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
         {
-            return cached;
+            return cached.Source;
         }
 
         var v = mesh.Vertices;
@@ -330,19 +328,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                 Log.Warning($"render: mesh \"{mesh.Name}\" cannot be drawn ({v.Length} vertices, {tris.Length} indices)");
             }
 
-            _sources[mesh] = null;
+            _sources[mesh] = (mesh.Version, null);
             return null;
         }
 
         var normals = mesh.Normals.Length == v.Length ? mesh.Normals : ComputeNormals(v, tris);
         var colors = mesh.Colors.Length == v.Length ? mesh.Colors : null;
         var opaque = colors == null || Array.TrueForAll(colors, c => c.A >= 1f);
-        var made = new SourceMesh(mesh.Version, v, normals, colors, tris, opaque);
-        _sources[mesh] = made;
+        var made = new SourceMesh(v, normals, colors, tris, opaque);
+        _sources[mesh] = (mesh.Version, made);
         return made;
     }
 
-    private sealed record SourceMesh(int Version, Vector3[] Vertices, Vector3[] Normals, Engine.Color[]? Colors, int[] Triangles, bool Opaque);
+    private sealed record SourceMesh(Vector3[] Vertices, Vector3[] Normals, Engine.Color[]? Colors, int[] Triangles, bool Opaque);
 
     /// <summary>
     /// One mesh of the frame's scene: the renderers' vertices moved into the backend's space on the
