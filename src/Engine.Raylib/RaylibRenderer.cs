@@ -65,33 +65,109 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
         """;
 
+    // Faces with one normal over the whole face (cubes) shade the same at every pixel: lit once per
+    // vertex, they cost the software renderer far less to fill and give the same pixels.
+    private const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 shade = mix(vec3(1.0), vec3(ambient) + (1.0 - ambient) * d * lightColor, vertexTexCoord.x);
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * shade, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly Dictionary<Engine.View.Mesh, (int Version, SourceMesh? Source)> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneBatch> _batches = [];
     private readonly List<IDrawPass> _passes = [];
     private readonly List<Renderer> _renderers = [];
     private readonly HashSet<Engine.View.Mesh> _warned = new(ReferenceEqualityComparer.Instance);
     private readonly EngineHost _host;
-    private Material _material;
-    private Shader _shader;
-    private int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private readonly LitMaterial _pixelLit;
+    private readonly LitMaterial _faceLit;
     private string? _screenshotPath;
 
     public RaylibRenderer(EngineHost host, TextFont font)
     {
         _host = host;
         Font = font;
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (Raylib_cs.Raylib.IsShaderValid(_shader))
-        {
-            _material.Shader = _shader;
-            _lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
-            _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
-            _ambientLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
-        }
-        else
+        _pixelLit = new LitMaterial(VertexShader, FragmentShader);
+        _faceLit = _pixelLit.Valid ? new LitMaterial(FlatVertexShader, FlatFragmentShader) : _pixelLit;
+        if (!_pixelLit.Valid)
         {
             Log.Warning("render: the lighting shader did not compile; drawing unlit");
+        }
+    }
+
+    /// <summary>The scene's material with one of its two lighting shaders.</summary>
+    private sealed class LitMaterial : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+
+        public LitMaterial(string vertex, string fragment)
+        {
+            _shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            Material = Raylib_cs.Raylib.LoadMaterialDefault();
+            Valid = Raylib_cs.Raylib.IsShaderValid(_shader);
+            if (Valid)
+            {
+                var m = Material;
+                m.Shader = _shader;
+                Material = m;
+                _lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
+                _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
+                _ambientLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
+            }
+        }
+
+        public Material Material { get; }
+
+        public bool Valid { get; }
+
+        public unsafe void SetLight(Vector3 direction, Vector3 color, float ambient)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            if (!Valid)
+            {
+                return;
+            }
+
+            Raylib_cs.Raylib.SetShaderValue(_shader, _lightDirLoc, direction, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose()
+        {
+            if (Valid)
+            {
+                Raylib_cs.Raylib.UnloadShader(_shader);
+            }
         }
     }
 
@@ -217,18 +293,13 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     private void SetLight()
     {
-        if (!Raylib_cs.Raylib.IsShaderValid(_shader))
-        {
-            return;
-        }
-
         var light = _host.World.FindComponent<Light>();
         var dir = light != null ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
         var color = light != null ? light.Color * light.Intensity : Engine.Color.White;
         var ambient = light?.Ambient ?? 0.35f;
-        Raylib_cs.Raylib.SetShaderValue(_shader, _lightDirLoc, Convert.ToRaylib(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        var direction = Convert.ToRaylib(Vector3.Normalize(dir));
+        _pixelLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
+        _faceLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
     }
 
     private unsafe void DrawRenderers(Camera? camera)
@@ -254,7 +325,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         // Every renderer shares the one material: their triangles go into as few meshes as the
-        // index range allows, already in the backend's space and coloured, in creation order.
+        // index range allows, already in the backend's space and coloured.
         var batch = 0;
         foreach (var r in _renderers)
         {
@@ -262,18 +333,18 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 case PrimitiveRenderer p:
                     var local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset);
-                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r, IsClosed(p.Shape), ref batch);
+                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
-                    Add(mesh, m.Transform.LocalToWorld, r, false, ref batch);
+                    Add(mesh, m.Transform.LocalToWorld, r, new BatchKey(false, true, false), ref batch);
                     break;
             }
         }
 
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         for (var i = 0; i <= batch && i < _batches.Count; i++)
         {
-            _batches[i].Draw(_material);
+            var b = _batches[i];
+            b.Draw(b.FaceLit ? _faceLit.Material : _pixelLit.Material);
         }
 
         Rlgl.EnableColorBlend();
@@ -283,26 +354,50 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>Primitives whose faces all look outward, so their back faces are never seen and need not be filled.</summary>
     private static bool IsClosed(PrimitiveShape shape) => shape is PrimitiveShape.Cube or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
-    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Renderer r, bool closed, ref int batch)
+    /// <summary>What the renderers of one scene mesh share: back faces culled, drawn without blending, lit per vertex.</summary>
+    private readonly record struct BatchKey(bool Culled, bool Opaque, bool FaceLit);
+
+    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Renderer r, BatchKey key, ref int batch)
     {
         if (Source(mesh) is not { } source)
         {
             return;
         }
 
-        // A batch holds a run of renderers alike in culling and opacity, so the draw order stays the renderers' order.
-        var opaque = source.Opaque && r.Color.A >= 1f;
-        if (batch < _batches.Count && !_batches[batch].Takes(source.Vertices.Length, closed, opaque))
+        key = key with { Opaque = source.Opaque && r.Color.A >= 1f };
+        var vertices = source.Vertices.Length;
+        var target = -1;
+        if (key.Opaque)
         {
-            batch++;
+            // Opaque renderers hide one another by depth whatever their order: one may join an
+            // earlier opaque batch of its kind, back to the last blended one.
+            for (var i = Math.Min(batch, _batches.Count - 1); i >= 0 && _batches[i].Key.Opaque; i--)
+            {
+                if (_batches[i].Takes(vertices, key))
+                {
+                    target = i;
+                    break;
+                }
+            }
         }
 
-        if (batch == _batches.Count)
+        if (target < 0)
         {
-            _batches.Add(new SceneBatch());
+            // Blended renderers keep their order: a batch holds a run of them alike.
+            if (batch < _batches.Count && !_batches[batch].Takes(vertices, key))
+            {
+                batch++;
+            }
+
+            if (batch == _batches.Count)
+            {
+                _batches.Add(new SceneBatch());
+            }
+
+            target = batch;
         }
 
-        _batches[batch].Add(source, world * Convert.MirrorZ, r.Color, r.Lit, closed, opaque);
+        _batches[target].Add(source, world * Convert.MirrorZ, r.Color, r.Lit, key);
     }
 
     /// <summary>The mesh's drawable form (normals made where it has none), or null when it cannot be drawn; kept until its version changes.</summary>
@@ -360,19 +455,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         private int _indices;
         private bool _uploaded;
 
-        private bool _culled;
-        private bool _opaque;
+        public BatchKey Key { get; private set; }
 
-        /// <summary>Whether a renderer of this many vertices, closed and opaque or not, may join the batch.</summary>
-        public bool Takes(int vertices, bool closed, bool opaque) =>
-            _vertices == 0 || (_vertices + vertices <= MaxVertices && closed == _culled && opaque == _opaque);
+        public bool FaceLit => Key.FaceLit;
 
-        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, bool closed, bool opaque)
+        /// <summary>Whether a renderer of this many vertices and this key may join the batch.</summary>
+        public bool Takes(int vertices, BatchKey key) =>
+            _vertices == 0 || (_vertices + vertices <= MaxVertices && key == Key);
+
+        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key)
         {
             if (_vertices == 0)
             {
-                _culled = closed;
-                _opaque = opaque;
+                Key = key;
             }
 
             var v = source.Vertices;
@@ -455,7 +550,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                 part.VertexCount = _vertices;
                 part.TriangleCount = _indices / 3;
                 Rlgl.DrawRenderBatchActive();
-                if (_culled)
+                if (Key.Culled)
                 {
                     Rlgl.EnableBackfaceCulling();
                 }
@@ -464,7 +559,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                     Rlgl.DisableBackfaceCulling();
                 }
 
-                if (_opaque)
+                if (Key.Opaque)
                 {
                     Rlgl.DisableColorBlend();
                 }
@@ -572,9 +667,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         _batches.Clear();
         _sources.Clear();
-        if (Raylib_cs.Raylib.IsShaderValid(_shader))
+        if (_faceLit != _pixelLit)
         {
-            Raylib_cs.Raylib.UnloadShader(_shader);
+            _faceLit.Dispose();
         }
+
+        _pixelLit.Dispose();
     }
 }

@@ -233,8 +233,12 @@ public sealed class RaylibWindowHost : IDisposable
 
         Font?.Dispose();
         Font = null;
-        RaylibAudio.Detach(_host);
-        RaylibAudio.Close();
+        if (_options.Audio)
+        {
+            // Only a window that opened the sound device closes it (it is one for the process).
+            RaylibAudio.Detach(_host);
+            RaylibAudio.Close();
+        }
         if (_open)
         {
             GlDiagnostics.Uninstall();

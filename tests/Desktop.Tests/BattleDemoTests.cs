@@ -17,8 +17,9 @@ public class BattleDemoTests
             Assert.True(code == 0, output);
             (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", again, "--stats");
             Assert.True(code == 0, output);
-            // Every primitive shares the scene's material: one draw for the scene, one for the caption.
-            Assert.Equal("2.0/frame", FrameStatsTests.StatsLine(output).Groups[6].Value);
+            // The scene's opaque primitives go out in one draw per kind (the cubes lit per face, the
+            // rounded shapes lit per pixel), the caption in one more.
+            Assert.Equal("3.0/frame", FrameStatsTests.StatsLine(output).Groups[6].Value);
             (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "21", "--screenshot", late);
             Assert.True(code == 0, output);
 

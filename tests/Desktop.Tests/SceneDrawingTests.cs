@@ -7,6 +7,7 @@ using Engine.View;
 namespace Desktop.Tests;
 
 /// <summary>The scene pass in a window of this process, under the virtual display.</summary>
+[Collection(RaylibInProcess.Name)]
 public class SceneDrawingTests
 {
     [Fact]
@@ -57,4 +58,11 @@ public class SceneDrawingTests
             dir.Delete(true);
         }
     }
+}
+
+/// <summary>Tests that open the backend's window or sound device in this process: one at a time (both are one per process).</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RaylibInProcess
+{
+    public const string Name = "raylib in this process";
 }
