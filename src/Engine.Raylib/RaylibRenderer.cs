@@ -26,7 +26,8 @@ public interface IDrawPass
 /// </summary>
 public sealed class RaylibRenderer : IEngineSystem, IDisposable
 {
-    private const string VertexShader = """
+    /// <summary>The vertex inputs both lighting shaders read (the lit flag rides in the first texture coordinate).</summary>
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -34,6 +35,10 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+
+        """;
+
+    private const string VertexShader = VertexInputs + """
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragLit;
@@ -67,14 +72,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     // Faces with one normal over the whole face (cubes) shade the same at every pixel: lit once per
     // vertex, they cost the software renderer far less to fill and give the same pixels.
-    private const string FlatVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+    private const string FlatVertexShader = VertexInputs + """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
