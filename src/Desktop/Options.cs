@@ -34,11 +34,20 @@ public sealed record Options
     /// <summary>The battle's random seed; none keeps the one the battle takes from the clock.</summary>
     public uint? Seed { get; init; }
 
+    /// <summary>After the last frame, print one "stats:" line: frame-time percentiles, draw calls and triangles per frame, peak managed memory.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>No frame-rate cap in the window.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Multisampling in the window: auto (only on a hardware renderer), on or off.</summary>
+    public Engine.Raylib.Multisampling Multisampling { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -115,6 +124,22 @@ public sealed record Options
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
+                    break;
+                case "--uncapped":
+                    o = o with { Uncapped = true };
+                    break;
+                case "--msaa":
+                    var msaa = Value();
+                    if (!Enum.TryParse<Engine.Raylib.Multisampling>(msaa, ignoreCase: true, out var ms) || !Enum.IsDefined(ms) || msaa!.Any(char.IsDigit))
+                    {
+                        error = $"--msaa needs auto, on or off, not \"{msaa}\"";
+                        return null;
+                    }
+
+                    o = o with { Multisampling = ms };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -57,7 +57,9 @@ if (lockError.Length > 0)
 // The game's servers: the stand-ins in this process unless --server names outside ones.
 await using var standIns = options.Scene == null ? Servers.Start(options) : null;
 
-EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(new SystemClock());
+// With --frames the window steps a fixed time per frame and its clock follows the frames, so runs repeat.
+var steppedClock = !options.Headless && options.Frames != null ? new ManualClock() : null;
+EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(steppedClock ?? (IClock)new SystemClock());
 string? firstScene = null;
 if (options.Scene != null)
 {
@@ -88,12 +90,33 @@ if (host is HeadlessHost headless)
     }
 
     headless.Start(firstScene);
-    headless.RunFrames(options.Frames ?? 300);
+    var logic = options.Stats ? new FrameStats { Kind = "logic", CountsDraws = false } : null;
+    if (logic == null)
+    {
+        headless.RunFrames(options.Frames ?? 300);
+    }
+    else
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < (options.Frames ?? 300) && !headless.QuitRequested; i++)
+        {
+            watch.Restart();
+            headless.Step();
+            logic.Record(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
     Console.WriteLine($"ran {headless.Time.FrameCount} frames headless");
+    if (logic != null)
+    {
+        Console.WriteLine(logic.Line());
+    }
+
     return 0;
 }
 
-using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+var frameStats = options.Stats ? new FrameStats() : null;
+using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
 try
 {
     window.Open();
@@ -107,4 +130,9 @@ catch (InvalidOperationException ex)
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");
+if (frameStats != null)
+{
+    Console.WriteLine(frameStats.Line());
+}
+
 return options.Screenshot != null && window.Renderer?.LastScreenshot == null ? 1 : 0;

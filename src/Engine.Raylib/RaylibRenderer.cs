@@ -26,19 +26,27 @@ public interface IDrawPass
 /// </summary>
 public sealed class RaylibRenderer : IEngineSystem, IDisposable
 {
-    private const string VertexShader = """
+    /// <summary>The vertex inputs both lighting shaders read (the lit flag rides in the first texture coordinate).</summary>
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+
+        """;
+
+    private const string VertexShader = VertexInputs + """
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragLit;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragLit = vertexTexCoord.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,48 +55,117 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragLit;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
             float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 shade = mix(vec3(1.0), vec3(ambient) + (1.0 - ambient) * d * lightColor, lit);
+            vec3 shade = mix(vec3(1.0), vec3(ambient) + (1.0 - ambient) * d * lightColor, fragLit);
             vec4 base = colDiffuse * fragColor;
             finalColor = vec4(base.rgb * shade, base.a);
         }
         """;
 
-    private readonly Dictionary<Engine.View.Mesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Faces with one normal over the whole face (cubes) shade the same at every pixel: lit once per
+    // vertex, they cost the software renderer far less to fill and give the same pixels.
+    private const string FlatVertexShader = VertexInputs + """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 shade = mix(vec3(1.0), vec3(ambient) + (1.0 - ambient) * d * lightColor, vertexTexCoord.x);
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * shade, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private readonly Dictionary<Engine.View.Mesh, (int Version, SourceMesh? Source)> _sources = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneBatch> _batches = [];
     private readonly List<IDrawPass> _passes = [];
     private readonly List<Renderer> _renderers = [];
     private readonly HashSet<Engine.View.Mesh> _warned = new(ReferenceEqualityComparer.Instance);
     private readonly EngineHost _host;
-    private Material _material;
-    private Shader _shader;
-    private int _lightDirLoc, _lightColorLoc, _ambientLoc, _litLoc;
+    private readonly LitMaterial _pixelLit;
+    private readonly LitMaterial _faceLit;
     private string? _screenshotPath;
 
     public RaylibRenderer(EngineHost host, TextFont font)
     {
         _host = host;
         Font = font;
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (Raylib_cs.Raylib.IsShaderValid(_shader))
-        {
-            _material.Shader = _shader;
-            _lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
-            _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
-            _ambientLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
-            _litLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lit");
-        }
-        else
+        _pixelLit = new LitMaterial(VertexShader, FragmentShader);
+        _faceLit = _pixelLit.Valid ? new LitMaterial(FlatVertexShader, FlatFragmentShader) : _pixelLit;
+        if (!_pixelLit.Valid)
         {
             Log.Warning("render: the lighting shader did not compile; drawing unlit");
+        }
+    }
+
+    /// <summary>The scene's material with one of its two lighting shaders.</summary>
+    private sealed class LitMaterial : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+
+        public LitMaterial(string vertex, string fragment)
+        {
+            _shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            Material = Raylib_cs.Raylib.LoadMaterialDefault();
+            Valid = Raylib_cs.Raylib.IsShaderValid(_shader);
+            if (Valid)
+            {
+                var m = Material;
+                m.Shader = _shader;
+                Material = m;
+                _lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
+                _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
+                _ambientLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
+            }
+        }
+
+        public Material Material { get; }
+
+        public bool Valid { get; }
+
+        public unsafe void SetLight(Vector3 direction, Vector3 color, float ambient)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            if (!Valid)
+            {
+                return;
+            }
+
+            Raylib_cs.Raylib.SetShaderValue(_shader, _lightDirLoc, direction, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose()
+        {
+            if (Valid)
+            {
+                Raylib_cs.Raylib.UnloadShader(_shader);
+            }
         }
     }
 
@@ -214,21 +291,16 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     private void SetLight()
     {
-        if (!Raylib_cs.Raylib.IsShaderValid(_shader))
-        {
-            return;
-        }
-
         var light = _host.World.FindComponent<Light>();
         var dir = light != null ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
         var color = light != null ? light.Color * light.Intensity : Engine.Color.White;
         var ambient = light?.Ambient ?? 0.35f;
-        Raylib_cs.Raylib.SetShaderValue(_shader, _lightDirLoc, Convert.ToRaylib(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        var direction = Convert.ToRaylib(Vector3.Normalize(dir));
+        _pixelLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
+        _faceLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
     }
 
-    private void DrawRenderers(Camera? camera)
+    private unsafe void DrawRenderers(Camera? camera)
     {
         _renderers.Clear();
         var objects = _host.World.Objects;
@@ -250,114 +322,267 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
         }
 
+        // Every renderer shares the one material: their triangles go into as few meshes as the
+        // index range allows, already in the backend's space and coloured.
+        var batch = 0;
         foreach (var r in _renderers)
         {
             switch (r)
             {
                 case PrimitiveRenderer p:
                     var local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset);
-                    Draw(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r);
+                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
-                    Draw(mesh, m.Transform.LocalToWorld, r);
+                    Add(mesh, m.Transform.LocalToWorld, r, new BatchKey(false, true, false), ref batch);
                     break;
             }
         }
+
+        for (var i = 0; i <= batch && i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            b.Draw(b.FaceLit ? _faceLit.Material : _pixelLit.Material);
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
     }
 
-    private unsafe void Draw(Engine.View.Mesh mesh, Matrix4x4 world, Renderer r)
+    /// <summary>Primitives whose faces all look outward, so their back faces are never seen and need not be filled.</summary>
+    private static bool IsClosed(PrimitiveShape shape) => shape is PrimitiveShape.Cube or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
+
+    /// <summary>What the renderers of one scene mesh share: back faces culled, drawn without blending, lit per vertex.</summary>
+    private readonly record struct BatchKey(bool Culled, bool Opaque, bool FaceLit);
+
+    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Renderer r, BatchKey key, ref int batch)
     {
-        if (!TryGetMesh(mesh, out var gpu))
+        if (Source(mesh) is not { } source)
         {
             return;
         }
 
-        if (Raylib_cs.Raylib.IsShaderValid(_shader))
+        key = key with { Opaque = source.Opaque && r.Color.A >= 1f };
+        var vertices = source.Vertices.Length;
+        var target = -1;
+        if (key.Opaque)
         {
-            Raylib_cs.Raylib.SetShaderValue(_shader, _litLoc, r.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            // Opaque renderers hide one another by depth whatever their order: one may join an
+            // earlier opaque batch of its kind, back to the last blended one.
+            for (var i = Math.Min(batch, _batches.Count - 1); i >= 0 && _batches[i].Key.Opaque; i--)
+            {
+                if (_batches[i].Takes(vertices, key))
+                {
+                    target = i;
+                    break;
+                }
+            }
         }
 
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.Color);
-        Raylib_cs.Raylib.DrawMesh(gpu, _material, Convert.ToRaylib(world));
+        if (target < 0)
+        {
+            // Blended renderers keep their order: a batch holds a run of them alike.
+            if (batch < _batches.Count && !_batches[batch].Takes(vertices, key))
+            {
+                batch++;
+            }
+
+            if (batch == _batches.Count)
+            {
+                _batches.Add(new SceneBatch());
+            }
+
+            target = batch;
+        }
+
+        _batches[target].Add(source, world * Convert.MirrorZ, r.Color, r.Lit, key);
     }
 
-    private bool TryGetMesh(Engine.View.Mesh mesh, out RlMesh gpu)
+    /// <summary>The mesh's drawable form (normals made where it has none), or null when it cannot be drawn; kept until its version changes.</summary>
+    private SourceMesh? Source(Engine.View.Mesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
+        if (_sources.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
         {
-            gpu = cached.Mesh;
-            return true;
+            return cached.Source;
         }
 
-        if (_meshes.Remove(mesh, out var stale))
+        var v = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var valid = v.Length > 0 && v.Length <= SceneBatch.MaxVertices && tris.Length > 0 && tris.Length % 3 == 0;
+        for (var i = 0; valid && i < tris.Length; i++)
         {
-            Raylib_cs.Raylib.UnloadMesh(stale.Mesh);
+            valid = (uint)tris[i] < (uint)v.Length;
         }
 
-        if (!Upload(mesh, out gpu))
+        if (!valid)
         {
             if (_warned.Add(mesh))
             {
-                Log.Warning($"render: mesh \"{mesh.Name}\" cannot be drawn ({mesh.Vertices.Length} vertices, {mesh.Triangles.Length} indices)");
+                Log.Warning($"render: mesh \"{mesh.Name}\" cannot be drawn ({v.Length} vertices, {tris.Length} indices)");
             }
 
-            return false;
+            _sources[mesh] = (mesh.Version, null);
+            return null;
         }
 
-        _meshes[mesh] = (gpu, mesh.Version);
-        return true;
+        var normals = mesh.Normals.Length == v.Length ? mesh.Normals : ComputeNormals(v, tris);
+        var colors = mesh.Colors.Length == v.Length ? mesh.Colors : null;
+        var opaque = colors == null || Array.TrueForAll(colors, c => c.A >= 1f);
+        var made = new SourceMesh(v, normals, colors, tris, opaque);
+        _sources[mesh] = (mesh.Version, made);
+        return made;
     }
 
-    private static bool Upload(Engine.View.Mesh source, out RlMesh mesh)
+    private sealed record SourceMesh(Vector3[] Vertices, Vector3[] Normals, Engine.Color[]? Colors, int[] Triangles, bool Opaque);
+
+    /// <summary>
+    /// One mesh of the frame's scene: the renderers' vertices moved into the backend's space on the
+    /// processor, coloured by their renderer, lit or not by a flag in the first texture coordinate,
+    /// drawn with one call. Closed shapes are drawn with their back faces culled and opaque ones
+    /// without blending (the same pixels for less fill). Its buffers grow as needed and are
+    /// rewritten every frame.
+    /// </summary>
+    private sealed unsafe class SceneBatch : IDisposable
     {
-        mesh = default;
-        var v = source.Vertices;
-        var tris = source.Triangles;
-        if (v.Length == 0 || v.Length > ushort.MaxValue || tris.Length == 0 || tris.Length % 3 != 0)
-        {
-            return false;
-        }
+        public const int MaxVertices = ushort.MaxValue;
 
-        foreach (var index in tris)
+        private RlMesh _mesh;
+        private int _vertexCapacity;
+        private int _indexCapacity;
+        private int _vertices;
+        private int _indices;
+        private bool _uploaded;
+
+        public BatchKey Key { get; private set; }
+
+        public bool FaceLit => Key.FaceLit;
+
+        /// <summary>Whether a renderer of this many vertices and this key may join the batch.</summary>
+        public bool Takes(int vertices, BatchKey key) =>
+            _vertices == 0 || (_vertices + vertices <= MaxVertices && key == Key);
+
+        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key)
         {
-            if ((uint)index >= (uint)v.Length)
+            if (_vertices == 0)
             {
-                return false;
+                Key = key;
             }
-        }
 
-        var normals = source.Normals.Length == v.Length ? source.Normals : ComputeNormals(v, tris);
-        mesh = new RlMesh(v.Length, tris.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var vs = mesh.VerticesAs<Vector3>();
-        var ns = mesh.NormalsAs<Vector3>();
-        for (var i = 0; i < v.Length; i++)
-        {
-            // Mirrored at draw time by the model matrix; stored as the engine has them.
-            vs[i] = v[i];
-            ns[i] = normals[i];
-        }
-
-        var ix = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < tris.Length; i++)
-        {
-            ix[i] = (ushort)tris[i];
-        }
-
-        if (source.Colors.Length == v.Length)
-        {
-            mesh.AllocColors();
-            var cs = mesh.ColorsAs<Raylib_cs.Color>();
+            var v = source.Vertices;
+            var tris = source.Triangles;
+            Reserve(_vertices + v.Length, _indices + tris.Length);
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var positions = (Vector3*)_mesh.Vertices + _vertices;
+            var normals = (Vector3*)_mesh.Normals + _vertices;
+            var uvs = (Vector2*)_mesh.TexCoords + _vertices;
+            var colors = (Raylib_cs.Color*)_mesh.Colors + _vertices;
+            var flag = new Vector2(lit ? 1f : 0f, 0f);
+            var plain = Convert.ToRaylib(color);
             for (var i = 0; i < v.Length; i++)
             {
-                cs[i] = Convert.ToRaylib(source.Colors[i]);
+                positions[i] = Vector3.Transform(v[i], world);
+                var n = Vector3.TransformNormal(source.Normals[i], normalMatrix);
+                normals[i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+                uvs[i] = flag;
+                colors[i] = source.Colors is { } c ? Convert.ToRaylib(c[i] * color) : plain;
+            }
+
+            // A mirroring transform turns the winding over; turn it back so culling keeps the outer faces.
+            var indices = (ushort*)_mesh.Indices + _indices;
+            var flip = world.GetDeterminant() > 0;
+            for (var i = 0; i < tris.Length; i += 3)
+            {
+                indices[i] = (ushort)(tris[i] + _vertices);
+                indices[i + 1] = (ushort)(tris[flip ? i + 2 : i + 1] + _vertices);
+                indices[i + 2] = (ushort)(tris[flip ? i + 1 : i + 2] + _vertices);
+            }
+
+            _vertices += v.Length;
+            _indices += tris.Length;
+        }
+
+        private void Reserve(int vertices, int indices)
+        {
+            if (vertices <= _vertexCapacity && indices <= _indexCapacity)
+            {
+                return;
+            }
+
+            var vertexCapacity = Math.Min(MaxVertices, Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)vertices)));
+            var indexCapacity = Math.Max(3072, (int)BitOperations.RoundUpToPowerOf2((uint)indices));
+            var grown = new RlMesh(vertexCapacity, indexCapacity / 3);
+            grown.AllocVertices();
+            grown.AllocNormals();
+            grown.AllocTexCoords();
+            grown.AllocColors();
+            grown.AllocIndices();
+            if (_vertices > 0)
+            {
+                Buffer.MemoryCopy(_mesh.Vertices, grown.Vertices, vertexCapacity * 12L, _vertices * 12L);
+                Buffer.MemoryCopy(_mesh.Normals, grown.Normals, vertexCapacity * 12L, _vertices * 12L);
+                Buffer.MemoryCopy(_mesh.TexCoords, grown.TexCoords, vertexCapacity * 8L, _vertices * 8L);
+                Buffer.MemoryCopy(_mesh.Colors, grown.Colors, vertexCapacity * 4L, _vertices * 4L);
+                Buffer.MemoryCopy(_mesh.Indices, grown.Indices, indexCapacity * 2L, _indices * 2L);
+            }
+
+            Release();
+            Raylib_cs.Raylib.UploadMesh(ref grown, true);
+            _mesh = grown;
+            _vertexCapacity = vertexCapacity;
+            _indexCapacity = indexCapacity;
+            _uploaded = true;
+        }
+
+        /// <summary>Sends this frame's triangles in one call and empties the batch for the next.</summary>
+        public void Draw(Material material)
+        {
+            if (_vertices > 0)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, _mesh.Vertices, _vertices * 12, 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexNormals, _mesh.Normals, _vertices * 12, 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexTexCoords, _mesh.TexCoords, _vertices * 8, 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, _mesh.Colors, _vertices * 4, 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexIndices, _mesh.Indices, _indices * 2, 0);
+                var part = _mesh;
+                part.VertexCount = _vertices;
+                part.TriangleCount = _indices / 3;
+                Rlgl.DrawRenderBatchActive();
+                if (Key.Culled)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+
+                if (Key.Opaque)
+                {
+                    Rlgl.DisableColorBlend();
+                }
+                else
+                {
+                    Rlgl.EnableColorBlend();
+                }
+
+                Raylib_cs.Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+            }
+
+            _vertices = 0;
+            _indices = 0;
+        }
+
+        private void Release()
+        {
+            if (_uploaded)
+            {
+                Raylib_cs.Raylib.UnloadMesh(_mesh);
+                _uploaded = false;
             }
         }
 
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        return true;
+        public void Dispose() => Release();
     }
 
     private static Vector3[] ComputeNormals(Vector3[] v, int[] tris)
@@ -433,15 +658,18 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, m) in _meshes)
+        foreach (var b in _batches)
         {
-            Raylib_cs.Raylib.UnloadMesh(m.Mesh);
+            b.Dispose();
         }
 
-        _meshes.Clear();
-        if (Raylib_cs.Raylib.IsShaderValid(_shader))
+        _batches.Clear();
+        _sources.Clear();
+        if (_faceLit != _pixelLit)
         {
-            Raylib_cs.Raylib.UnloadShader(_shader);
+            _faceLit.Dispose();
         }
+
+        _pixelLit.Dispose();
     }
 }

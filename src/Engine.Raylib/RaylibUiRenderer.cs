@@ -28,9 +28,11 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     private readonly HashSet<UiTexture> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiTexture> _sweep = [];
     private int _frame;
+    private readonly UiBatcher _batcher = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, GlyphQuads> _glyphQuads = new();
+    private readonly TextFont _font;
     private float _screenHeight;
-    private Rect _scissor;
-    private bool _scissorOn;
+    private (bool Clipped, Rect Clip) _key;
 
     private sealed class GpuTexture
     {
@@ -43,6 +45,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     public RaylibUiRenderer(EngineHost host, TextFont font)
     {
         _host = host;
+        _font = font;
         _metrics = new RaylibFontMetrics(font);
         Engine.UI.Font.Default.Metrics = _metrics;
     }
@@ -101,62 +104,113 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         }
 
         _screenHeight = Screen.Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        try
+        _batcher.Clear();
+        foreach (var canvas in ui.SortedCanvases)
         {
-            foreach (var canvas in ui.SortedCanvases)
+            var items = canvas.DrawItems;
+            for (var i = 0; i < items.Count; i++)
             {
-                var items = canvas.DrawItems;
-                for (var i = 0; i < items.Count; i++)
+                var item = items[i];
+                if (item.Hidden || !item.Graphic.IsAlive)
                 {
-                    var item = items[i];
-                    if (item.Hidden || !item.Graphic.IsAlive)
-                    {
-                        continue;
-                    }
-
-                    SetClip(item.Clipped, item.Clip);
-                    DrawGraphic(item);
-                    GraphicsDrawn++;
+                    continue;
                 }
+
+                _key = (item.Clipped, item.Clipped ? Scissor(item.Clip) : default);
+                DrawGraphic(item);
+                GraphicsDrawn++;
             }
         }
-        finally
-        {
-            SetClip(false, default);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-        }
 
+        Flush();
         if (_frame % KeepUnusedFrames == 0)
         {
             Sweep();
         }
     }
 
-    private void SetClip(bool on, Rect clip)
+    /// <summary>The scissor box of a clip rectangle: whole window pixels, y down.</summary>
+    private Rect Scissor(Rect clip)
     {
-        if (on == _scissorOn && (!on || clip == _scissor))
-        {
-            return;
-        }
+        var x = MathF.Floor(clip.XMin);
+        var yTop = MathF.Floor(_screenHeight - clip.YMax);
+        var w = MathF.Ceiling(clip.XMax) - x;
+        var h = MathF.Ceiling(_screenHeight - clip.YMin) - yTop;
+        return new Rect(x, yTop, MathF.Max(0, w), MathF.Max(0, h));
+    }
 
-        if (_scissorOn)
+    /// <summary>Draws the frame's batches, one draw call each (a batch larger than the backend's buffer takes more).</summary>
+    private void Flush()
+    {
+        const int quadsPerChunk = 1024;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var scissor = false;
+        Rect current = default;
+        try
         {
-            Raylib_cs.Raylib.EndScissorMode();
-        }
+            for (var b = 0; b < _batcher.Count; b++)
+            {
+                var batch = _batcher[b];
+                var key = batch.Key;
+                if (key.Clipped != scissor || (key.Clipped && key.Clip != current))
+                {
+                    if (scissor)
+                    {
+                        Raylib_cs.Raylib.EndScissorMode();
+                    }
 
-        _scissorOn = on;
-        _scissor = clip;
-        if (on)
-        {
-            var x = (int)MathF.Floor(clip.XMin);
-            var yTop = (int)MathF.Floor(_screenHeight - clip.YMax);
-            var w = (int)MathF.Ceiling(clip.XMax) - x;
-            var h = (int)MathF.Ceiling(_screenHeight - clip.YMin) - yTop;
-            Raylib_cs.Raylib.BeginScissorMode(x, yTop, Math.Max(0, w), Math.Max(0, h));
+                    scissor = key.Clipped;
+                    current = key.Clip;
+                    if (scissor)
+                    {
+                        Raylib_cs.Raylib.BeginScissorMode((int)current.X, (int)current.Y, (int)current.Width, (int)current.Height);
+                    }
+                }
+
+                var vertices = batch.Vertices;
+                for (var start = 0; start < vertices.Length; start += quadsPerChunk * 4)
+                {
+                    var chunk = vertices.Slice(start, Math.Min(quadsPerChunk * 4, vertices.Length - start));
+                    Rlgl.CheckRenderBatchLimit(chunk.Length);
+                    Rlgl.SetTexture(key.Texture);
+                    Rlgl.Begin(DrawMode.Quads);
+                    foreach (ref readonly var v in chunk)
+                    {
+                        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    }
+
+                    Rlgl.End();
+                }
+            }
         }
+        finally
+        {
+            Rlgl.SetTexture(0);
+            if (scissor)
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Adds a quad of the current graphic: corners in window pixels (y down) and their texture coordinates.</summary>
+    private void Quad(uint texture, EngineColor c, (Vector2 P, Vector2 Uv) a, (Vector2 P, Vector2 Uv) b, (Vector2 P, Vector2 Uv) d, (Vector2 P, Vector2 Uv) e)
+    {
+        byte r = c.R8, g = c.G8, bl = c.B8, al = c.A8;
+        Span<QuadVertex> quad =
+        [
+            new(a.P, a.Uv, r, g, bl, al),
+            new(b.P, b.Uv, r, g, bl, al),
+            new(d.P, d.Uv, r, g, bl, al),
+            new(e.P, e.Uv, r, g, bl, al),
+        ];
+        _batcher.Add(new QuadBatchKey(texture, _key.Clipped, _key.Clip), quad);
     }
 
     private void DrawGraphic(in UiDrawItem item)
@@ -191,6 +245,12 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     /// <summary>Canvas units to world units along x and y (the canvas scale), for offsets given in canvas units.</summary>
     private static Vector2 WorldScale(in Matrix4x4 m) => new(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
 
+    private Vector2 ToWindow(Vector2 local, in Matrix4x4 m)
+    {
+        var p = Vector2.Transform(local, m);
+        return new Vector2(p.X, _screenHeight - p.Y);
+    }
+
     private void Draw(Graphic g, in Matrix4x4 m, EngineColor colour, bool replaceColour)
     {
         if (g is Text text)
@@ -207,92 +267,154 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         }
 
         var (id, flip) = TextureFor(g.MainTexture);
+        var white = g.MainTexture == null ? WhiteUv() : null;
+        if (white != null)
+        {
+            id = _metrics.Current().Texture.Id;
+        }
+
+        Span<QuadVertex> quad = stackalloc QuadVertex[4];
         for (var q = 0; q + 3 < v.Length; q += 4)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            // Screen space has y down, which mirrors the winding: emit the corners in reverse.
-            for (var k = 3; k >= 0; k--)
+            // Screen space has y down, which mirrors the winding: the corners go in reverse.
+            for (var k = 0; k < 4; k++)
             {
-                var vert = v[q + k];
+                var vert = v[q + 3 - k];
                 var c = replaceColour ? colour : vert.Color * colour;
-                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-                Rlgl.TexCoord2f(vert.Uv.X, flip ? 1f - vert.Uv.Y : vert.Uv.Y);
-                var p = Vector2.Transform(vert.Position, m);
-                Rlgl.Vertex2f(p.X, _screenHeight - p.Y);
+                var uv = white ?? new Vector2(vert.Uv.X, flip ? 1f - vert.Uv.Y : vert.Uv.Y);
+                quad[k] = new QuadVertex(ToWindow(vert.Position, m), uv, c.R8, c.G8, c.B8, c.A8);
             }
 
-            Rlgl.End();
+            _batcher.Add(new QuadBatchKey(id, _key.Clipped, _key.Clip), quad);
         }
-
-        Rlgl.SetTexture(0);
     }
 
-    private unsafe void DrawText(Text text, in Matrix4x4 m, EngineColor colour, bool replaceColour)
+    /// <summary>Where the font's texture is plain white, so untextured quads share the glyphs' draws; null when it has no such spot.</summary>
+    private Vector2? WhiteUv()
     {
-        var layout = text.GetLayout();
-        var glyphs = layout.Glyphs;
-        if (glyphs.Count == 0)
-        {
-            return;
-        }
+        _metrics.Current();
+        return _font.WhiteUv;
+    }
 
+    private void DrawText(Text text, in Matrix4x4 m, EngineColor colour, bool replaceColour)
+    {
         var font = _metrics.Current();
-        var texture = font.Texture.Id;
-        var pad = font.GlyphPadding;
-        var baseSize = Math.Max(1, font.BaseSize);
-        float tw = font.Texture.Width, th = font.Texture.Height;
-        if (tw <= 0 || th <= 0)
+        var quads = _glyphQuads.GetValue(text, static _ => new GlyphQuads());
+        var glyphs = quads.For(text.GetLayout(), font, _metrics);
+        if (glyphs.Length == 0)
         {
             return;
         }
 
-        for (var i = 0; i < glyphs.Count; i++)
+        var texture = font.Texture.Id;
+        foreach (ref readonly var glyph in glyphs)
         {
-            var glyph = glyphs[i];
-            if (glyph.Codepoint is ' ' or '\n' or 0x3000)
+            var c = replaceColour ? colour : glyph.Color * colour;
+            Quad(
+                texture,
+                c,
+                (ToWindow(new Vector2(glyph.X0, glyph.Y0), m), new Vector2(glyph.U0, glyph.V0)),
+                (ToWindow(new Vector2(glyph.X0, glyph.Y1), m), new Vector2(glyph.U0, glyph.V1)),
+                (ToWindow(new Vector2(glyph.X1, glyph.Y1), m), new Vector2(glyph.U1, glyph.V1)),
+                (ToWindow(new Vector2(glyph.X1, glyph.Y0), m), new Vector2(glyph.U1, glyph.V0)));
+        }
+    }
+
+    /// <summary>
+    /// A text's glyph boxes and texture coordinates in its own space, kept until its layout, the
+    /// font's texture or its glyph set changes; each frame only places them.
+    /// </summary>
+    private sealed class GlyphQuads
+    {
+        private readonly List<TextGlyph> _seen = [];
+        private GlyphQuad[] _quads = [];
+        private int _count;
+        private uint _texture;
+        private int _fontGlyphs = -1;
+
+        public ReadOnlySpan<GlyphQuad> For(TextLayout layout, RlFont font, RaylibFontMetrics metrics)
+        {
+            var glyphs = layout.Glyphs;
+            if (font.Texture.Id == _texture && font.GlyphCount == _fontGlyphs && Same(glyphs))
             {
-                continue;
+                return _quads.AsSpan(0, _count);
             }
 
-            var (index, _) = _metrics.Glyph(font, glyph.Codepoint);
-            var info = font.Glyphs[index];
-            var rec = font.Recs[index];
-            var scale = glyph.Size / baseSize;
-            // Box of the glyph in the text's space: x right, y down from the glyph's top.
-            var x0 = glyph.X + (info.OffsetX - pad) * scale;
-            var d0 = (info.OffsetY - pad) * scale;
-            var w = (rec.Width + 2 * pad) * scale;
-            var h = (rec.Height + 2 * pad) * scale;
-            var u0 = (rec.X - pad) / tw;
-            var v0 = (rec.Y - pad) / th;
-            var u1 = (rec.X + rec.Width + pad) / tw;
-            var v1 = (rec.Y + rec.Height + pad) / th;
-            var c = replaceColour ? colour : glyph.Color * colour;
-            var topLeft = Vector2.Transform(new Vector2(x0, glyph.Top - d0), m);
-            var bottomLeft = Vector2.Transform(new Vector2(x0, glyph.Top - d0 - h), m);
-            var bottomRight = Vector2.Transform(new Vector2(x0 + w, glyph.Top - d0 - h), m);
-            var topRight = Vector2.Transform(new Vector2(x0 + w, glyph.Top - d0), m);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-            Vertex(topLeft, u0, v0);
-            Vertex(bottomLeft, u0, v1);
-            Vertex(bottomRight, u1, v1);
-            Vertex(topRight, u1, v0);
-            Rlgl.End();
+            _texture = font.Texture.Id;
+            _fontGlyphs = font.GlyphCount;
+            _seen.Clear();
+            _count = 0;
+            if (_quads.Length < glyphs.Count)
+            {
+                _quads = new GlyphQuad[glyphs.Count];
+            }
+
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                _seen.Add(glyphs[i]);
+            }
+
+            float tw = font.Texture.Width, th = font.Texture.Height;
+            if (tw <= 0 || th <= 0)
+            {
+                return default;
+            }
+
+            var pad = font.GlyphPadding;
+            var baseSize = Math.Max(1, font.BaseSize);
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                var glyph = glyphs[i];
+                if (glyph.Codepoint is ' ' or '\n' or 0x3000)
+                {
+                    continue;
+                }
+
+                var (index, _) = metrics.Glyph(font, glyph.Codepoint);
+                var (info, rec) = GlyphData(font, index);
+                var scale = glyph.Size / baseSize;
+                // Box of the glyph in the text's space: x right, y down from the glyph's top.
+                var x0 = glyph.X + (info.OffsetX - pad) * scale;
+                var d0 = (info.OffsetY - pad) * scale;
+                var w = (rec.Width + 2 * pad) * scale;
+                var h = (rec.Height + 2 * pad) * scale;
+                _quads[_count++] = new GlyphQuad(
+                    x0,
+                    glyph.Top - d0,
+                    x0 + w,
+                    glyph.Top - d0 - h,
+                    (rec.X - pad) / tw,
+                    (rec.Y - pad) / th,
+                    (rec.X + rec.Width + pad) / tw,
+                    (rec.Y + rec.Height + pad) / th,
+                    glyph.Color);
+            }
+
+            return _quads.AsSpan(0, _count);
         }
 
-        Rlgl.SetTexture(0);
+        private static unsafe (GlyphInfo Info, Raylib_cs.Rectangle Rec) GlyphData(RlFont font, int index) => (font.Glyphs[index], font.Recs[index]);
+
+        private bool Same(IReadOnlyList<TextGlyph> glyphs)
+        {
+            if (glyphs.Count != _seen.Count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                if (glyphs[i] != _seen[i])
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 
-    private void Vertex(Vector2 world, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(world.X, _screenHeight - world.Y);
-    }
+    private readonly record struct GlyphQuad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, EngineColor Color);
 
     private void DrawCaret(Text text, InputField field, in Matrix4x4 m, float alpha)
     {
@@ -301,20 +423,16 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         var bottom = caret.Y - caret.Z * 0.9f;
         var c = field.CaretColor;
         c = c with { A = c.A * alpha };
-        var a = Vector2.Transform(new Vector2(caret.X, top), m);
-        var b = Vector2.Transform(new Vector2(caret.X, bottom), m);
-        var b2 = Vector2.Transform(new Vector2(caret.X + 2f, bottom), m);
-        var a2 = Vector2.Transform(new Vector2(caret.X + 2f, top), m);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Vertex(a, 0, 0);
-        Vertex(b, 0, 1);
-        Vertex(b2, 1, 1);
-        Vertex(a2, 1, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var white = WhiteUv();
+        var texture = white != null ? _metrics.Current().Texture.Id : Rlgl.GetTextureIdDefault();
+        Vector2 Uv(float u, float v) => white ?? new Vector2(u, v);
+        Quad(
+            texture,
+            c,
+            (ToWindow(new Vector2(caret.X, top), m), Uv(0, 0)),
+            (ToWindow(new Vector2(caret.X, bottom), m), Uv(0, 1)),
+            (ToWindow(new Vector2(caret.X + 2f, bottom), m), Uv(1, 1)),
+            (ToWindow(new Vector2(caret.X + 2f, top), m), Uv(1, 0)));
     }
 
     /// <summary>The GPU texture of a UI texture (the white default one for none or a texture that cannot be loaded) and whether v is flipped.</summary>

@@ -4,6 +4,15 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
+/// <summary>When the window draws with 4x multisampling.</summary>
+public enum Multisampling
+{
+    /// <summary>Only on a hardware renderer (on a software one it multiplies the fill cost).</summary>
+    Auto,
+    On,
+    Off,
+}
+
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 960;
@@ -19,6 +28,26 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Each frame advances exactly 1/target-frame-rate seconds instead of the time that passed, so
+    /// a run of N frames draws the same pictures on a quiet and on a busy machine. On by default
+    /// with <see cref="Frames"/>.
+    /// </summary>
+    public bool? FixedStep { get; init; }
+
+    /// <summary>With a fixed step: the host's real-time clock, advanced by each frame's step (tweens and real-time waits repeat too).</summary>
+    public ManualClock? SteppedClock { get; init; }
+
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
+
+    /// <summary>No frame-rate cap: frames run as fast as they are drawn.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Where each frame's time, draw calls and triangles go (null: not measured).</summary>
+    public FrameStats? Stats { get; init; }
+
+    internal bool StepsFixed => FixedStep ?? Frames != null;
 }
 
 /// <summary>
@@ -40,6 +69,12 @@ public sealed class RaylibWindowHost : IDisposable
 
     public RaylibRenderer? Renderer { get; private set; }
 
+    /// <summary>The OpenGL renderer's name once the window is open (null when it cannot be read).</summary>
+    public string? RendererName { get; private set; }
+
+    /// <summary>Whether the window was opened with multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
     public TextFont? Font { get; private set; }
 
     /// <summary>The pass that draws the canvases.</summary>
@@ -53,17 +88,27 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Multisampled = _options.Multisampling == Multisampling.On;
+        InitWindow(Multisampled);
+        RendererName = GlDiagnostics.RendererName();
+        if (_options.Multisampling == Multisampling.Auto && !GlDiagnostics.IsSoftwareRenderer(RendererName))
         {
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            // The renderer is known only once a window is open; a hardware one gets its window again, multisampled.
+            Raylib_cs.Raylib.CloseWindow();
+            _open = false;
+            Multisampled = true;
+            InitWindow(true);
         }
 
-        _open = true;
+        Log.Info($"window: renderer \"{RendererName ?? "unknown"}\", multisampling {(Multisampled ? "4x" : "off")}");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
-        Raylib_cs.Raylib.SetTargetFPS(_host.Time.TargetFrameRate);
+        Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : _host.Time.TargetFrameRate);
+        if (_options.Stats != null && !GlDiagnostics.Install())
+        {
+            Log.Warning("stats: the draw calls cannot be counted with this backend library");
+        }
+
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         Screen.ResolutionRequested += OnResolutionRequested;
@@ -79,6 +124,18 @@ public sealed class RaylibWindowHost : IDisposable
         _host.InputSource = new RaylibInput();
     }
 
+    private void InitWindow(bool multisampled)
+    {
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+
+        _open = true;
+    }
+
     private static void OnResolutionRequested(int width, int height, bool fullScreen)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
@@ -87,6 +144,10 @@ public sealed class RaylibWindowHost : IDisposable
             Raylib_cs.Raylib.ToggleFullscreen();
         }
     }
+
+    /// <summary>Seconds the next frame counts: the fixed step, or the real time since the last frame (the first frame counts one step).</summary>
+    private static float FrameDelta(bool fixedStep, int fps, int frame, double now, double last) =>
+        fixedStep || frame == 0 ? 1f / Math.Max(1, fps) : (float)(now - last);
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
     public int Run()
@@ -101,6 +162,10 @@ public sealed class RaylibWindowHost : IDisposable
         var fps = _host.Time.TargetFrameRate;
         var watch = Stopwatch.StartNew();
         var last = 0.0;
+        var stats = _options.Stats;
+        var frameStart = watch.Elapsed.TotalMilliseconds;
+        var calls = GlDiagnostics.DrawCalls;
+        var triangles = GlDiagnostics.Triangles;
         while (!_host.QuitRequested)
         {
             var closing = Raylib_cs.Raylib.WindowShouldClose();
@@ -113,14 +178,28 @@ public sealed class RaylibWindowHost : IDisposable
             if (fps != _host.Time.TargetFrameRate)
             {
                 fps = _host.Time.TargetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(fps);
+                Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : fps);
             }
 
             var now = watch.Elapsed.TotalSeconds;
-            var dt = frames == 0 ? 1f / Math.Max(1, fps) : (float)(now - last);
+            var dt = FrameDelta(_options.StepsFixed, fps, frames, now, last);
             last = now;
+            if (_options.StepsFixed)
+            {
+                _options.SteppedClock?.Advance(dt);
+            }
+
             _host.Tick(dt);
             frames++;
+            if (stats != null)
+            {
+                var end = watch.Elapsed.TotalMilliseconds;
+                stats.Record(end - frameStart, GlDiagnostics.DrawCalls - calls, GlDiagnostics.Triangles - triangles);
+                frameStart = end;
+                calls = GlDiagnostics.DrawCalls;
+                triangles = GlDiagnostics.Triangles;
+            }
+
             if (lastFrame)
             {
                 break;
@@ -154,10 +233,15 @@ public sealed class RaylibWindowHost : IDisposable
 
         Font?.Dispose();
         Font = null;
-        RaylibAudio.Detach(_host);
-        RaylibAudio.Close();
+        if (_options.Audio)
+        {
+            // Only a window that opened the sound device closes it (it is one for the process).
+            RaylibAudio.Detach(_host);
+            RaylibAudio.Close();
+        }
         if (_open)
         {
+            GlDiagnostics.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }

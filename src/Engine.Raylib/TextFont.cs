@@ -128,6 +128,7 @@ public sealed class TextFont : IDisposable
         if (!Raylib_cs.Raylib.IsFontValid(made) || made.GlyphCount == 0)
         {
             Log.Warning($"font: {Source} could not be rasterised; using the built-in font");
+            WhiteUv = null;
             _fontData = null;
             Source = null;
             ReleaseFont();
@@ -136,9 +137,44 @@ public sealed class TextFont : IDisposable
         }
 
         ReleaseFont();
+        AddWhite(ref made);
         _font = made;
         _ownsFont = true;
         Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// A texture coordinate where the font's texture is plain opaque white (a small block below the
+    /// glyphs), so untextured quads can be drawn together with text; null with the built-in font.
+    /// </summary>
+    public Vector2? WhiteUv { get; private set; }
+
+    private const int WhiteBlock = 4;
+
+    private unsafe void AddWhite(ref Font font)
+    {
+        WhiteUv = null;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Width < WhiteBlock || image.Height <= 0)
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+            return;
+        }
+
+        var height = image.Height;
+        Raylib_cs.Raylib.ImageResizeCanvas(&image, image.Width, height + WhiteBlock, 0, 0, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib_cs.Raylib.ImageDrawRectangle(&image, 0, height, WhiteBlock, WhiteBlock, Raylib_cs.Color.White);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        var width = image.Width;
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (!Raylib_cs.Raylib.IsTextureValid(texture))
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
+        WhiteUv = new Vector2(WhiteBlock / 2f / width, (height + WhiteBlock / 2f) / (height + WhiteBlock));
     }
 
     public void Draw(string text, Vector2 topLeft, float size, Engine.Color color)

@@ -47,6 +47,8 @@ public class DesktopSmokeTests
 
             Assert.True(code == 0, output);
             Assert.Contains("ran 30 frames", output);
+            // The virtual display renders in software: no multisampling unless asked for.
+            Assert.Matches("window: renderer \"[^\"]*\", multisampling off", output);
             var image = PngImage.Read(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
             var colours = Colours(image);
@@ -127,6 +129,9 @@ public class DesktopSmokeTests
     [InlineData("--bogus")]
     [InlineData("--server", "ftp://example")]
     [InlineData("--server", "not a url")]
+    [InlineData("--msaa", "8x")]
+    [InlineData("--msaa", "1")]
+    [InlineData("--msaa")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -136,10 +141,27 @@ public class DesktopSmokeTests
     [Fact]
     public void Options_are_read()
     {
-        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo", "--data", "d", "--verbose"], out _)!;
-        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo", DataDir = "d", Verbose = true }, o);
+        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo", "--data", "d", "--verbose", "--stats", "--uncapped"], out _)!;
+        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo", DataDir = "d", Verbose = true, Stats = true, Uncapped = true }, o);
         Assert.Null(Options.Parse([], out _)!.Scene);
         Assert.Equal("http://127.0.0.1:9000", Options.Parse(["--server", "http://127.0.0.1:9000/"], out _)!.Server);
+        Assert.Equal(Engine.Raylib.Multisampling.Auto, Options.Parse([], out _)!.Multisampling);
+        Assert.Equal(Engine.Raylib.Multisampling.On, Options.Parse(["--msaa", "on"], out _)!.Multisampling);
+        Assert.Equal(Engine.Raylib.Multisampling.Off, Options.Parse(["--msaa", "OFF"], out _)!.Multisampling);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("", true)]
+    [InlineData(null, true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    public void Multisampling_is_left_off_on_software_and_unknown_renderers(string? renderer, bool software)
+    {
+        Assert.Equal(software, Engine.Raylib.GlDiagnostics.IsSoftwareRenderer(renderer));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ namespace Desktop.Tests;
 /// sound and plays it nowhere), so the test runs on machines without a sound card. On a machine
 /// without ALSA at all there is no device to test and the test ends early.
 /// </summary>
+[Collection(RaylibInProcess.Name)]
 public class RaylibAudioTests
 {
     [DllImport("libc", EntryPoint = "setenv")]

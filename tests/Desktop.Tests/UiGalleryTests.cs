@@ -14,9 +14,14 @@ public class UiGalleryTests
         try
         {
             var shot = Path.Combine(dir.FullName, "gallery.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", UiGallery.Name, "--frames", "30", "--screenshot", shot);
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", UiGallery.Name, "--frames", "30", "--screenshot", shot, "--stats");
             Assert.True(code == 0, output);
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+            var stats = FrameStatsTests.StatsLine(output);
+            Assert.Equal(("30", "frame"), (stats.Groups[1].Value, stats.Groups[2].Value));
+            var drawCalls = double.Parse(stats.Groups[6].Value.Replace("/frame", ""), System.Globalization.CultureInfo.InvariantCulture);
+            // The gallery's quads and glyphs go out in one draw per texture and clip run (85 when drawn one by one).
+            Assert.True(drawCalls is > 0 and < 30, output);
             var image = PngImage.Read(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
 
