@@ -9,7 +9,7 @@ namespace Game.Data;
 /// list it carries the unit chosen for the detail screens and the values screens hand to each
 /// other through it. Main thread only.
 /// </summary>
-public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
+public sealed partial class GMUnitManager : GMMasterManager<GMUnitManager>
 {
     /// <summary>How the unit detail screen is to open.</summary>
     public enum DETAIL_OPEN_MODE
@@ -31,6 +31,13 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
     private readonly OwnedIdIndex<GMUnitData> _unit_by_id;
     private GMUnitData? _choice_unit_data;
     private bool _IsTouchUpperInTower;
+
+    /// <summary>Animation controller names by <see cref="GMUnitData.Style"/> (ALL shares the sword's).</summary>
+    public static readonly string[] ANIM_CONTROLLER_NAME =
+        ["anime_sword", "anime_sword", "anime_shuriken", "anime_hammer", "anime_knuckle", "anime_rod"];
+
+    /// <summary>The menu models that are alive; the list does not own them.</summary>
+    private readonly List<Engine.SceneObject> _CreatedUnitModelList = [];
 
     private RowIndex<int, Level> _level_by_id = RowIndex<int, Level>.Empty;
     private RowIndex<(int, int), Level> _level_by_rarity_level = RowIndex<(int, int), Level>.Empty;
@@ -178,8 +185,8 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
 
     /// <summary>
     /// The units the detail screen pages through, by the current scene: the chosen unit in the
-    /// shop; the owned list on the party screen; the tower party (when the tower icons opened the
-    /// detail) or the owned list on the tower floor screen; elsewhere the owned units of the
+    /// shop; the sorted list on the party screen; the tower party (when the tower icons opened the
+    /// detail) or the sorted list on the tower floor screen; elsewhere the owned units of the
     /// current deck, in slot order. Units that are no longer owned are left out.
     /// </summary>
     public List<GMUnitData> GetUnitDataListForDetail()
@@ -192,14 +199,14 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
 
         if (string.Equals(scene, SceneParty, StringComparison.Ordinal))
         {
-            return ListedUnits();
+            return GetUnitDataListBySort(_sort_type);
         }
 
         if (string.Equals(scene, SceneTowerFloorSelect, StringComparison.Ordinal))
         {
             if (!_IsTouchUpperInTower)
             {
-                return ListedUnits();
+                return GetUnitDataListBySort(_sort_type);
             }
 
             var party = new List<GMUnitData>();
@@ -235,8 +242,8 @@ public sealed class GMUnitManager : GMMasterManager<GMUnitManager>
         return result;
     }
 
-    /// <summary>The owned list in the order the unit list screen shows it (the owned order until the list has its sort orders).</summary>
-    private List<GMUnitData> ListedUnits() => _unit_list;
+    /// <summary>The menu models that are alive, in the order they became active.</summary>
+    public IReadOnlyList<Engine.SceneObject> CreatedUnitModels => _CreatedUnitModelList;
 
     // ---- counts ----
 

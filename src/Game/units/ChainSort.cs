@@ -1,0 +1,91 @@
+namespace Game.Data;
+
+/// <summary>
+/// Sorts a list of records by a chain of integer keys, every key in the same direction. Each
+/// record's keys are read once per sort into one flat table, so keys that are computed properties
+/// (stats, combat power) cost one computation per record instead of one per comparison. Records
+/// equal on every key keep their list order. A null entry goes before every record in an ascending
+/// sort and after every record in a descending one.
+/// </summary>
+internal static class ChainSort
+{
+    /// <summary>Reads a record's keys into <paramref name="values"/> (one slot per key number).</summary>
+    public delegate void KeyReader<in T>(T record, Span<int> values);
+
+    /// <param name="list">sorted in place</param>
+    /// <param name="keyCount">slots per record in the key table</param>
+    /// <param name="read">fills a record's slots</param>
+    /// <param name="chain">the slots to compare, first to last</param>
+    /// <param name="ascending">smaller values first on every key when true, larger first otherwise</param>
+    public static void Sort<T>(List<T> list, int keyCount, KeyReader<T> read, int[] chain, bool ascending)
+        where T : class
+    {
+        var count = list.Count;
+        if (count < 2)
+        {
+            return;
+        }
+
+        var values = new int[count * keyCount];
+        for (var i = 0; i < count; i++)
+        {
+            if (list[i] is { } record)
+            {
+                read(record, values.AsSpan(i * keyCount, keyCount));
+            }
+        }
+
+        var records = list.ToArray();
+        var order = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+
+        var sign = ascending ? 1 : -1;
+        Array.Sort(order, (x, y) =>
+        {
+            var xNull = records[x] is null;
+            var yNull = records[y] is null;
+            if (xNull || yNull)
+            {
+                return xNull == yNull ? x.CompareTo(y) : (xNull ? -sign : sign);
+            }
+
+            var xRow = x * keyCount;
+            var yRow = y * keyCount;
+            foreach (var key in chain)
+            {
+                var c = values[xRow + key].CompareTo(values[yRow + key]);
+                if (c != 0)
+                {
+                    return c * sign;
+                }
+            }
+
+            return x.CompareTo(y);
+        });
+
+        for (var i = 0; i < count; i++)
+        {
+            list[i] = records[order[i]];
+        }
+    }
+
+    /// <summary>The chain for a chosen key: that key, then <paramref name="tieBreaks"/> without it.</summary>
+    public static int[] Chain(int chosen, int[] tieBreaks)
+    {
+        var chain = new int[tieBreaks.Length];
+        chain[0] = chosen;
+        var next = 1;
+        foreach (var key in tieBreaks)
+        {
+            if (key != chosen)
+            {
+                chain[next++] = key;
+            }
+        }
+
+        return chain;
+    }
+}
