@@ -72,8 +72,37 @@ internal static class ChainSort
         }
     }
 
-    /// <summary>The chain for a chosen key: that key, then <paramref name="tieBreaks"/> without it.</summary>
-    public static int[] Chain(int chosen, int[] tieBreaks)
+    /// <summary>The chain of every key (by slot): that key, then <paramref name="tieBreaks"/> (every slot once) without it.</summary>
+    public static int[][] Chains(int[] tieBreaks)
+    {
+        var chains = new int[tieBreaks.Length][];
+        for (var slot = 0; slot < chains.Length; slot++)
+        {
+            chains[slot] = Chain(slot, tieBreaks);
+        }
+
+        return chains;
+    }
+
+    /// <summary>
+    /// The display names of a list's sort keys by key number: the empty text for NONE, the system
+    /// texts of <paramref name="keys"/> (DATE onwards), the empty text for MAX. Taken once: later
+    /// text reloads do not reach them.
+    /// </summary>
+    public static List<string> SortNames(string[] keys)
+    {
+        var texts = GMSystemTextManager.Instance;
+        var names = new List<string>(keys.Length + 2) { "" };
+        foreach (var key in keys)
+        {
+            names.Add(texts.Get(key));
+        }
+
+        names.Add("");
+        return names;
+    }
+
+    private static int[] Chain(int chosen, int[] tieBreaks)
     {
         var chain = new int[tieBreaks.Length];
         chain[0] = chosen;

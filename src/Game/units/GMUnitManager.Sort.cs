@@ -55,10 +55,10 @@ public sealed partial class GMUnitManager
         Slot(sort_type.SDEF), Slot(sort_type.CRIT), Slot(sort_type.RESIST), Slot(sort_type.DATE),
     ];
 
-    private static readonly int[][] Chains = BuildChains();
+    private static readonly int[][] Chains = ChainSort.Chains(TieBreaks);
 
     /// <summary>Display names of the sort keys by <see cref="sort_type"/>, taken once when the manager is made.</summary>
-    public readonly List<string> sort_name = BuildSortNames();
+    public readonly List<string> sort_name = ChainSort.SortNames(SortNameKeys);
 
     /// <summary>The style filter of the sorted list: ALL lets every style through; NUM first means none is chosen.</summary>
     public List<GMUnitData.Style> _sort_style_types = [];
@@ -270,29 +270,5 @@ public sealed partial class GMUnitManager
     {
         ArgumentNullException.ThrowIfNull(list);
         ChainSort.Sort(list, KeyCount, ReadSortValues, Chains[Slot(key)], ascending);
-    }
-
-    private static int[][] BuildChains()
-    {
-        var chains = new int[KeyCount][];
-        for (var key = sort_type.DATE; key < sort_type.MAX; key++)
-        {
-            chains[Slot(key)] = ChainSort.Chain(Slot(key), TieBreaks);
-        }
-
-        return chains;
-    }
-
-    private static List<string> BuildSortNames()
-    {
-        var texts = GMSystemTextManager.Instance;
-        var names = new List<string>((int)sort_type.MAX + 1) { "" };
-        foreach (var key in SortNameKeys)
-        {
-            names.Add(texts.Get(key));
-        }
-
-        names.Add("");
-        return names;
     }
 }

@@ -14,7 +14,7 @@ public delegate void InfoSwapDelegate(string left_weapon_id_text, string right_w
 /// the weapon chosen for the detail screens with the state the weapon screens hand to each other,
 /// and three change events. Main thread only.
 /// </summary>
-public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
+public sealed partial class GMWeaponManager : GMMasterManager<GMWeaponManager>
 {
     /// <summary>Which growth page the next weapon detail opens on.</summary>
     public enum DETAIL_OPEN_MODE

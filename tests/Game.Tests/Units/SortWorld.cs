@@ -1,6 +1,7 @@
 using Game.Data;
 using GmParam;
 using Key = Game.Data.GMUnitManager.sort_type;
+using WKey = Game.Data.GMWeaponManager.sort_type;
 
 namespace Game.Tests.Units;
 
@@ -13,29 +14,134 @@ namespace Game.Tests.Units;
 /// </summary>
 internal static class SortWorld
 {
-    /// <summary>The fourteen compared values of a unit by key (DATE to ATTR); ALL is the stored <c>power_point</c>.</summary>
-    public sealed class Spec
+    /// <summary>The compared values of one record by sort key, each starting at a middle value.</summary>
+    public abstract class Values<TKey, TSelf>
+        where TKey : struct, Enum
+        where TSelf : Values<TKey, TSelf>
     {
-        private readonly Dictionary<Key, int> _values = new()
-        {
-            [Key.DATE] = 10, [Key.RARE] = 2, [Key.LEVEL] = 10, [Key.EVO] = 2, [Key.HP] = 10, [Key.ATK] = 10,
-            [Key.DEF] = 10, [Key.SATK] = 10, [Key.SDEF] = 10, [Key.CRIT] = 10, [Key.RESIST] = 10, [Key.ALL] = 10,
-            [Key.STYLE] = 2, [Key.ATTR] = 2,
-        };
+        private readonly Dictionary<TKey, int> _values;
 
-        public int this[Key key]
+        protected Values(Dictionary<TKey, int> start) => _values = start;
+
+        public int this[TKey key]
         {
             get => _values[key];
             set => _values[key] = value;
         }
 
-        public bool Locked { get; init; }
-
-        public Spec With(Key key, int value)
+        public TSelf With(TKey key, int value)
         {
             this[key] = value;
-            return this;
+            return (TSelf)this;
         }
+    }
+
+    /// <summary>
+    /// Records in the ascending order of the chain for <paramref name="key"/>: record i of the
+    /// first ones ties with the plain record on the key and on the first i tie-breaks, is smaller
+    /// on tie-break i and larger on tie-break i + 1, so it sorts before the plain record and before
+    /// record i + 1 only when the tie-breaks come in the chain's order. Then the plain record, and
+    /// last one that is larger on the key and smaller on every other value.
+    /// </summary>
+    public static List<TSpec> ChainCase<TKey, TSpec>(TKey key, TKey[] tieBreaks)
+        where TKey : struct, Enum
+        where TSpec : Values<TKey, TSpec>, new()
+    {
+        var chain = tieBreaks.Where(k => !k.Equals(key)).ToArray();
+        var specs = new List<TSpec>();
+        for (var i = 0; i < chain.Length; i++)
+        {
+            var spec = new TSpec();
+            spec[chain[i]]--;
+            if (i + 1 < chain.Length)
+            {
+                spec[chain[i + 1]]++;
+            }
+
+            specs.Add(spec);
+        }
+
+        specs.Add(new TSpec());
+        var top = new TSpec();
+        foreach (var other in chain)
+        {
+            top[other]--;
+        }
+
+        top[key]++;
+        specs.Add(top);
+        return specs;
+    }
+
+    /// <summary>The fourteen compared values of a unit by key (DATE to ATTR); ALL is the stored <c>power_point</c>.</summary>
+    public sealed class Spec() : Values<Key, Spec>(new()
+    {
+        [Key.DATE] = 10, [Key.RARE] = 2, [Key.LEVEL] = 10, [Key.EVO] = 2, [Key.HP] = 10, [Key.ATK] = 10,
+        [Key.DEF] = 10, [Key.SATK] = 10, [Key.SDEF] = 10, [Key.CRIT] = 10, [Key.RESIST] = 10, [Key.ALL] = 10,
+        [Key.STYLE] = 2, [Key.ATTR] = 2,
+    })
+    {
+        public bool Locked { get; init; }
+    }
+
+    /// <summary>The ten compared values of a weapon by key (DATE to STYLE); ALL is the stored <c>power_point</c>.</summary>
+    public sealed class WeaponSpec() : Values<WKey, WeaponSpec>(new()
+    {
+        [WKey.DATE] = 10, [WKey.RARE] = 2, [WKey.LEVEL] = 10, [WKey.EVO] = 2, [WKey.ATK] = 10, [WKey.DEF] = 10,
+        [WKey.SATK] = 10, [WKey.SDEF] = 10, [WKey.ALL] = 10, [WKey.STYLE] = 2,
+    });
+
+    /// <summary>
+    /// Installs weapon tables in the same manner (one master row per weapon, master ids from 11 so
+    /// the five default rows 1 to 5 are the plain SWORD to ROD weapons of the same tables) and
+    /// returns the weapons (ids "w1", "w2", ...), not added to the owned list.
+    /// </summary>
+    public static List<GMWeaponData> InstallWeapons(params WeaponSpec[] specs)
+    {
+        var set = new MasterSet().Add(new WeaponParamBase { id = 1, atk = 1, def = 1, skill_atk = 1, skill_def = 1 });
+        for (var style = 0; style <= 5; style++)
+        {
+            set.Add(UnitTables.Modulus<WeaponStyleModulus>(style + 1, r => r.style = style));
+        }
+
+        for (var rarity = 1; rarity <= 4; rarity++)
+        {
+            set.Add(UnitTables.Modulus<WeaponRarityModulus>(rarity, r => r.rarity = rarity));
+            for (var star = 1; star <= 3; star++)
+            {
+                set.Add(new WeaponLevelCap { id = rarity * 10 + star, rarity = rarity, stars = star, max_lv = 50 });
+            }
+        }
+
+        for (var style = 1; style <= 5; style++)
+        {
+            set.Add(new Weapon { id = style, style = style, rarity = 1, max_star = 3, model_id = style, power_point_revice = 10 * style });
+        }
+
+        for (var i = 0; i < specs.Length; i++)
+        {
+            var s = specs[i];
+            var id = i + 11;
+            set.Add(new Weapon { id = id, style = s[WKey.STYLE], rarity = s[WKey.RARE], max_star = 3, model_id = 100 + id });
+            set.Add(new WeaponParamModulus
+            {
+                id = id, master_id = id, star = s[WKey.EVO], atk_init = s[WKey.ATK], atk_max = s[WKey.ATK], def_init = s[WKey.DEF], def_max = s[WKey.DEF],
+                skill_atk_init = s[WKey.SATK], skill_atk_max = s[WKey.SATK], skill_def_init = s[WKey.SDEF], skill_def_max = s[WKey.SDEF],
+            });
+        }
+
+        set.Install();
+        var weapons = new List<GMWeaponData>();
+        for (var i = 0; i < specs.Length; i++)
+        {
+            var s = specs[i];
+            weapons.Add(new GMWeaponData
+            {
+                id = "w" + (i + 1), master_id = i + 11, level = s[WKey.LEVEL], star = s[WKey.EVO], created = s[WKey.DATE], power_point = s[WKey.ALL],
+            }.Init());
+        }
+
+        return weapons;
     }
 
     /// <summary>Installs the tables for <paramref name="specs"/> and returns their units (ids "u1", "u2", ... in order), not added to the owned list.</summary>

@@ -49,39 +49,12 @@ public sealed class UnitSortTests : UnitsTestBase
         return [.. Units.GetUnitDataListBySort(key).Select(u => u.id!)];
     }
 
-    /// <summary>
-    /// Per key and direction: unit i of the first thirteen ties with the plain unit B on the key
-    /// and on the first i tie-breaks, is smaller on tie-break i and larger on tie-break i + 1, so
-    /// it sorts before B and before unit i + 1 only when the tie-breaks come in the chain's order.
-    /// The last unit is larger on the key and smaller on every other value.
-    /// </summary>
+    /// <summary>Per key and direction: the key comes first and ties go down the chain in its order.</summary>
     [Theory]
     [MemberData(nameof(KeysAndOrders))]
     public void Each_key_sorts_first_then_breaks_ties_down_the_chain(Key key, Order order)
     {
-        var chain = TieBreaks.Where(k => k != key).ToArray();
-        var specs = new List<Spec>();
-        for (var i = 0; i < chain.Length; i++)
-        {
-            var spec = new Spec();
-            spec[chain[i]]--;
-            if (i + 1 < chain.Length)
-            {
-                spec[chain[i + 1]]++;
-            }
-
-            specs.Add(spec);
-        }
-
-        specs.Add(new Spec());
-        var top = new Spec();
-        foreach (var other in chain)
-        {
-            top[other]--;
-        }
-
-        top[key]++;
-        specs.Add(top);
+        var specs = SortWorld.ChainCase<Key, Spec>(key, TieBreaks);
 
         // Owned in reverse, so a missing comparison shows as a wrong order.
         specs.Reverse();
