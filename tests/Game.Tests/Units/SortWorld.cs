@@ -116,6 +116,13 @@ internal static class SortWorld
         for (var style = 1; style <= 5; style++)
         {
             set.Add(new Weapon { id = style, style = style, rarity = 1, max_star = 3, model_id = style, power_point_revice = 10 * style });
+
+            // Stats the default weapons would have if they were joined with their rows.
+            set.Add(new WeaponParamModulus
+            {
+                id = style, master_id = style, star = 1, atk_init = 7, atk_max = 7, def_init = 7, def_max = 7,
+                skill_atk_init = 7, skill_atk_max = 7, skill_def_init = 7, skill_def_max = 7,
+            });
         }
 
         for (var i = 0; i < specs.Length; i++)
