@@ -110,7 +110,7 @@ public class UnitsBench
         return sum;
     }
 
-    private static MemoryBundleSource Tables()
+    internal static MemoryBundleSource Tables()
     {
         var tables = new Dictionary<string, System.Collections.IList>();
         void Add<T>(T row)
