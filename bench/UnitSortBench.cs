@@ -30,48 +30,16 @@ public class UnitSortBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Enabled = false;
         _root = Path.Combine(Path.GetTempPath(), "unit-sort-bench-" + Guid.NewGuid().ToString("N"));
         Application.PersistentDataPath = _root;
         _host = new HeadlessHost();
-        Manager.SetupJson();
-        GMAssetBundleManager.Source = UnitsBench.Tables();
-        GMMasterRepository.Instance.ReloadAll();
-        _ = GMCharaManager.Instance;
-
-        var random = new Random(21);
-        var weapons = GMWeaponManager.Instance;
-        var units = GMUnitManager.Instance;
-        weapons.ClearList();
-        units.ClearList();
-        for (var i = 0; i < BoxSize; i++)
+        UnitsBench.InstallBox(BoxSize, 21, (unit, random) =>
         {
-            var star = 1 + random.Next(5);
-            var weapon = new GMWeaponData(1 + random.Next(100))
-            {
-                id = "w-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture),
-                star = star,
-                level = 1 + random.Next(20 + 10 * star),
-            }.Init();
-            weapons.AddWeapon(weapon);
-
-            var unit = new GMUnitData
-            {
-                id = "u-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture),
-                master_id = 1 + random.Next(200),
-                awaken_level = 1 + random.Next(2),
-                star = star,
-                level = 1 + random.Next(20 + 10 * star),
-                weapon_id = weapon.id,
-                created = random.Next(1_000_000),
-                power_point = random.Next(2) == 0 ? 0 : random.Next(20_000),
-                locked = random.Next(4) == 0,
-                params_ex = new GMUnitData.ExParam { hp = random.Next(50), atk = random.Next(10) },
-            }.Init();
-            unit.equipWeapon = weapon;
-            units.AddUnit(unit);
-        }
-
+            unit.created = random.Next(1_000_000);
+            unit.power_point = random.Next(2) == 0 ? 0 : random.Next(20_000);
+            unit.locked = random.Next(4) == 0;
+        });
+        var units = GMUnitManager.Instance;
         units._sort_style_types = [GMUnitData.Style.ALL];
         units._sort_attribute_types =
         [

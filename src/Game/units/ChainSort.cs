@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Data;
 
 /// <summary>
@@ -9,6 +11,43 @@ namespace Game.Data;
 /// </summary>
 internal static class ChainSort
 {
+    /// <summary>The log line of a sort stopped for want of a chosen style.</summary>
+    public const string LogNoStyle = "スタイルが正しく指定されていない為、ソートを中止しました。";
+
+    /// <summary>
+    /// The first two steps of a filtered sort: the given list itself (with <paramref name="emptyLog"/>)
+    /// when it is empty, a new empty list (with <see cref="LogNoStyle"/>) when the style filter is
+    /// empty or starts with NUM (no style chosen); null when the sort goes on.
+    /// </summary>
+    public static List<T>? Stopped<T, TStyle>(List<T> list, List<TStyle> styles, TStyle num, string emptyLog)
+        where TStyle : struct, Enum
+    {
+        if (list.Count == 0)
+        {
+            Log.Warning(emptyLog);
+            return list;
+        }
+
+        if (styles.Count == 0 || EqualityComparer<TStyle>.Default.Equals(styles[0], num))
+        {
+            Log.Warning(LogNoStyle);
+            return [];
+        }
+
+        return null;
+    }
+
+    /// <summary>Writes a field of the player record and saves the record at once.</summary>
+    public static void SavePlayer(Action<GmSelfRepository.GmSelfInfo> write)
+    {
+        var self = GmSelfRepository.Instance;
+        write(self.UserInfo);
+        self.Save();
+    }
+
+    /// <summary>The sort name of a key number; the empty text for a number outside the names (a damaged record).</summary>
+    public static string NameAt(List<string> names, int key) => (uint)key < (uint)names.Count ? names[key] : "";
+
     /// <summary>Reads a record's keys into <paramref name="values"/> (one slot per key number).</summary>
     public delegate void KeyReader<in T>(T record, Span<int> values);
 

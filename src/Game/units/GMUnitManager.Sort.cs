@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Data;
 
 // The unit lists' sort orders and filters: fourteen keys in either direction, the key and order
@@ -37,7 +35,6 @@ public sealed partial class GMUnitManager
     }
 
     internal const string LogEmptyList = "ユニットリストが空の為、ソートを中止しました。";
-    internal const string LogNoStyle = "スタイルが正しく指定されていない為、ソートを中止しました。";
 
     private const int KeyCount = (int)sort_type.MAX - 1;
 
@@ -70,35 +67,18 @@ public sealed partial class GMUnitManager
     public sort_type _sort_type
     {
         get => (sort_type)GmSelfRepository.Instance.UserInfo.unit_sort_type;
-        set
-        {
-            var self = GmSelfRepository.Instance;
-            self.UserInfo.unit_sort_type = (int)value;
-            self.Save();
-        }
+        set => ChainSort.SavePlayer(p => p.unit_sort_type = (int)value);
     }
 
     /// <summary>The saved sort order (the player record's <c>unit_sort_order_type</c>); setting it saves the record at once.</summary>
     public order_type _order_type
     {
         get => (order_type)GmSelfRepository.Instance.UserInfo.unit_sort_order_type;
-        set
-        {
-            var self = GmSelfRepository.Instance;
-            self.UserInfo.unit_sort_order_type = (int)value;
-            self.Save();
-        }
+        set => ChainSort.SavePlayer(p => p.unit_sort_order_type = (int)value);
     }
 
     /// <summary>The name of the saved key; the empty text when a damaged record holds a key outside the names.</summary>
-    public string sorted_name
-    {
-        get
-        {
-            var index = (int)_sort_type;
-            return (uint)index < (uint)sort_name.Count ? sort_name[index] : "";
-        }
-    }
+    public string sorted_name => ChainSort.NameAt(sort_name, (int)_sort_type);
 
     /// <summary>The sort name that belongs to a kind of stat label; the empty text for kinds no key sorts by.</summary>
     public string GetSortNameWithViewType(GmUnitRelateTextUI.ViewType view_type)
@@ -124,16 +104,9 @@ public sealed partial class GMUnitManager
     /// </summary>
     public List<GMUnitData> GetUnitDataListBySort(sort_type type)
     {
-        if (_unit_list.Count == 0)
+        if (ChainSort.Stopped(_unit_list, _sort_style_types, GMUnitData.Style.NUM, LogEmptyList) is { } stopped)
         {
-            Log.Warning(LogEmptyList);
-            return _unit_list;
-        }
-
-        if (_sort_style_types.Count == 0 || _sort_style_types[0] == GMUnitData.Style.NUM)
-        {
-            Log.Warning(LogNoStyle);
-            return [];
+            return stopped;
         }
 
         var everyStyle = _sort_style_types.Contains(GMUnitData.Style.ALL);

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Data;
 
 // The weapon lists' sort orders and filter: ten keys in either direction, the key and order kept
@@ -33,7 +31,6 @@ public sealed partial class GMWeaponManager
     }
 
     internal const string LogEmptyList = "ウェポンリストが空の為、ソートを中止しました。";
-    internal const string LogNoStyle = "スタイルが正しく指定されていない為、ソートを中止しました。";
 
     private const int KeyCount = (int)sort_type.MAX - 1;
 
@@ -62,35 +59,18 @@ public sealed partial class GMWeaponManager
     public sort_type _sort_type
     {
         get => (sort_type)GmSelfRepository.Instance.UserInfo.weapon_sort_type;
-        set
-        {
-            var self = GmSelfRepository.Instance;
-            self.UserInfo.weapon_sort_type = (int)value;
-            self.Save();
-        }
+        set => ChainSort.SavePlayer(p => p.weapon_sort_type = (int)value);
     }
 
     /// <summary>The saved sort order (the player record's <c>weapon_sort_order_type</c>); setting it saves the record at once.</summary>
     public order_type _order_type
     {
         get => (order_type)GmSelfRepository.Instance.UserInfo.weapon_sort_order_type;
-        set
-        {
-            var self = GmSelfRepository.Instance;
-            self.UserInfo.weapon_sort_order_type = (int)value;
-            self.Save();
-        }
+        set => ChainSort.SavePlayer(p => p.weapon_sort_order_type = (int)value);
     }
 
     /// <summary>The name of the saved key; the empty text when a damaged record holds a key outside the names.</summary>
-    public string sorted_name
-    {
-        get
-        {
-            var index = (int)_sort_type;
-            return (uint)index < (uint)sort_name.Count ? sort_name[index] : "";
-        }
-    }
+    public string sorted_name => ChainSort.NameAt(sort_name, (int)_sort_type);
 
     /// <summary>The sort name that belongs to a kind of stat label; the empty text for kinds no key sorts by.</summary>
     public string GetSortNameWithViewType(GmWeaponRelateTextUI.ViewType view_type)
@@ -117,16 +97,9 @@ public sealed partial class GMWeaponManager
     public List<GMWeaponData> GetWeaponDataListBySort(List<GMWeaponData> list, sort_type type)
     {
         ArgumentNullException.ThrowIfNull(list);
-        if (list.Count == 0)
+        if (ChainSort.Stopped(list, _sort_style_types, GMWeaponData.Style.NUM, LogEmptyList) is { } stopped)
         {
-            Log.Warning(LogEmptyList);
-            return list;
-        }
-
-        if (_sort_style_types.Count == 0 || _sort_style_types[0] == GMWeaponData.Style.NUM)
-        {
-            Log.Warning(LogNoStyle);
-            return [];
+            return stopped;
         }
 
         var everyStyle = _sort_style_types.Contains(GMWeaponData.Style.ALL);
