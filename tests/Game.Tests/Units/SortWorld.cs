@@ -73,6 +73,40 @@ internal static class SortWorld
         return specs;
     }
 
+    /// <summary>Every sort key (the keys of <paramref name="names"/>) with both directions.</summary>
+    public static TheoryData<TKey, bool> KeysBothWays<TKey>(Dictionary<TKey, string> names)
+        where TKey : struct, Enum
+    {
+        var data = new TheoryData<TKey, bool>();
+        foreach (var key in names.Keys)
+        {
+            data.Add(key, true);
+            data.Add(key, false);
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// Checks the named operations of <typeparamref name="TManager"/> for one key word and
+    /// direction on records given in their ascending chain order (plain record second to last,
+    /// the one larger on the key last): the list operation sorts them the same way, and the
+    /// single-key comparison ranks the last above the plain one and ties the first with it.
+    /// </summary>
+    public static void AssertNamedOperations<TManager, TRecord>(string keyWord, bool ascending, List<TRecord> inAscendingOrder)
+    {
+        var expected = ascending ? inAscendingOrder : Enumerable.Reverse(inAscendingOrder).ToList();
+        var list = Enumerable.Reverse(inAscendingOrder).ToList();
+        var dir = ascending ? "Asc" : "Desc";
+        typeof(TManager).GetMethod("CompareBy" + dir + keyWord)!.Invoke(null, [list]);
+        Assert.Equal(expected, list);
+
+        var compare = typeof(TManager).GetMethod("Compare" + dir + keyWord)!;
+        var (first, plain, last) = (inAscendingOrder[0], inAscendingOrder[^2], inAscendingOrder[^1]);
+        Assert.Equal(ascending ? 1 : -1, Math.Sign((int)compare.Invoke(null, [last, plain])!));
+        Assert.Equal(0, compare.Invoke(null, [first, plain]));
+    }
+
     /// <summary>The fourteen compared values of a unit by key (DATE to ATTR); ALL is the stored <c>power_point</c>.</summary>
     public sealed class Spec() : Values<Key, Spec>(new()
     {

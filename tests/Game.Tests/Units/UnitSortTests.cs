@@ -21,17 +21,7 @@ public sealed class UnitSortTests : UnitsTestBase
         [Key.STYLE] = "Style", [Key.ATTR] = "Attr",
     };
 
-    public static TheoryData<Key, Order> KeysAndOrders()
-    {
-        var data = new TheoryData<Key, Order>();
-        foreach (var key in OperationNames.Keys)
-        {
-            data.Add(key, Order.ASC);
-            data.Add(key, Order.DESC);
-        }
-
-        return data;
-    }
+    public static TheoryData<Key, bool> KeysBothWays() => SortWorld.KeysBothWays(OperationNames);
 
     private static List<GMUnitData> Own(params Spec[] specs)
     {
@@ -51,28 +41,17 @@ public sealed class UnitSortTests : UnitsTestBase
 
     /// <summary>Per key and direction: the key comes first and ties go down the chain in its order.</summary>
     [Theory]
-    [MemberData(nameof(KeysAndOrders))]
-    public void Each_key_sorts_first_then_breaks_ties_down_the_chain(Key key, Order order)
+    [MemberData(nameof(KeysBothWays))]
+    public void Each_key_sorts_first_then_breaks_ties_down_the_chain(Key key, bool ascending)
     {
-        var specs = SortWorld.ChainCase<Key, Spec>(key, TieBreaks);
-
         // Owned in reverse, so a missing comparison shows as a wrong order.
+        var specs = SortWorld.ChainCase<Key, Spec>(key, TieBreaks);
         specs.Reverse();
         var units = Own([.. specs]);
         units.Reverse();
-        var ascending = units.Select(u => u.id!).ToList();
-        var expected = order == Order.ASC ? ascending : Enumerable.Reverse(ascending).ToList();
-        Assert.Equal(expected, Sorted(key, order));
-
-        // The named operations sort the same way and compare the single key.
-        var list = Enumerable.Reverse(units).ToList();
-        var dir = order == Order.ASC ? "Asc" : "Desc";
-        typeof(GMUnitManager).GetMethod("CompareBy" + dir + OperationNames[key])!.Invoke(null, [list]);
-        Assert.Equal(expected, list.Select(u => u.id));
-        var compare = typeof(GMUnitManager).GetMethod("Compare" + dir + OperationNames[key])!;
-        var (first, plain, last) = (units[0], units[^2], units[^1]);
-        Assert.Equal(order == Order.ASC ? 1 : -1, compare.Invoke(null, [last, plain]));
-        Assert.Equal(0, compare.Invoke(null, [first, plain]));
+        var ids = units.Select(u => u.id!).ToList();
+        Assert.Equal(ascending ? ids : Enumerable.Reverse(ids).ToList(), Sorted(key, ascending ? Order.ASC : Order.DESC));
+        SortWorld.AssertNamedOperations<GMUnitManager, GMUnitData>(OperationNames[key], ascending, units);
     }
 
     [Fact]

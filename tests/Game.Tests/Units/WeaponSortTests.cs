@@ -19,17 +19,7 @@ public sealed class WeaponSortTests : UnitsTestBase
         [Key.DEF] = "Def", [Key.SATK] = "SAtk", [Key.SDEF] = "SDef", [Key.ALL] = "Sum", [Key.STYLE] = "Style",
     };
 
-    public static TheoryData<Key, Order> KeysAndOrders()
-    {
-        var data = new TheoryData<Key, Order>();
-        foreach (var key in OperationNames.Keys)
-        {
-            data.Add(key, Order.ASC);
-            data.Add(key, Order.DESC);
-        }
-
-        return data;
-    }
+    public static TheoryData<Key, bool> KeysBothWays() => SortWorld.KeysBothWays(OperationNames);
 
     private static List<GMWeaponData> Own(params Spec[] specs)
     {
@@ -47,24 +37,17 @@ public sealed class WeaponSortTests : UnitsTestBase
     }
 
     [Theory]
-    [MemberData(nameof(KeysAndOrders))]
-    public void Each_key_sorts_first_then_breaks_ties_down_the_chain(Key key, Order order)
+    [MemberData(nameof(KeysBothWays))]
+    public void Each_key_sorts_first_then_breaks_ties_down_the_chain(Key key, bool ascending)
     {
+        // Owned in reverse, so a missing comparison shows as a wrong order.
         var specs = SortWorld.ChainCase<Key, Spec>(key, TieBreaks);
         specs.Reverse();
         var weapons = Own([.. specs]);
         weapons.Reverse();
-        var ascending = weapons.Select(w => w.id).ToList();
-        var expected = order == Order.ASC ? ascending : Enumerable.Reverse(ascending).ToList();
-        Assert.Equal(expected, Sorted(key, order));
-
-        var list = Enumerable.Reverse(weapons).ToList();
-        var dir = order == Order.ASC ? "Asc" : "Desc";
-        typeof(GMWeaponManager).GetMethod("CompareBy" + dir + OperationNames[key])!.Invoke(null, [list]);
-        Assert.Equal(expected, list.Select(w => w.id));
-        var compare = typeof(GMWeaponManager).GetMethod("Compare" + dir + OperationNames[key])!;
-        Assert.True((int)compare.Invoke(null, [weapons[^1], weapons[^2]])! * (order == Order.ASC ? 1 : -1) > 0);
-        Assert.Equal(0, compare.Invoke(null, [weapons[0], weapons[^2]]));
+        var ids = weapons.Select(w => w.id).ToList();
+        Assert.Equal(ascending ? ids : Enumerable.Reverse(ids).ToList(), Sorted(key, ascending ? Order.ASC : Order.DESC));
+        SortWorld.AssertNamedOperations<GMWeaponManager, GMWeaponData>(OperationNames[key], ascending, weapons);
     }
 
     [Fact]
