@@ -25,45 +25,8 @@ public class UnitsBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Enabled = false;
-        Manager.SetupJson();
-        GMAssetBundleManager.Source = Tables();
-        GMMasterRepository.Instance.ReloadAll();
-        _ = GMCharaManager.Instance;
-        _ = GMUnitManager.Instance;
-        _ = GMWeaponManager.Instance;
-
-        var random = new Random(14);
-        var weapons = GMWeaponManager.Instance;
+        InstallBox(BoxSize, 14);
         var units = GMUnitManager.Instance;
-        weapons.ClearList();
-        units.ClearList();
-        for (var i = 0; i < BoxSize; i++)
-        {
-            var star = 1 + random.Next(5);
-            var weapon = new GMWeaponData(1 + random.Next(WeaponMasterCount))
-            {
-                id = "w-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture),
-                star = star,
-                level = 1 + random.Next(20 + 10 * star),
-                params_ex = new GMWeaponData.ExParam { atk = random.Next(10) },
-            }.Init();
-            weapons.AddWeapon(weapon);
-
-            var unit = new GMUnitData
-            {
-                id = "u-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture),
-                master_id = 1 + random.Next(CharacterCount),
-                awaken_level = 1 + random.Next(2),
-                star = star,
-                level = 1 + random.Next(20 + 10 * star),
-                weapon_id = weapon.id,
-                params_ex = new GMUnitData.ExParam { hp = random.Next(50), atk = random.Next(10) },
-            }.Init();
-            unit.equipWeapon = weapon;
-            units.AddUnit(unit);
-        }
-
         _units = units.GetUnitDataList();
         _one = _units[BoxSize / 2];
     }
@@ -108,6 +71,53 @@ public class UnitsBench
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// Installs the tables below and fills the owned lists with <paramref name="size"/> units, each
+    /// holding an owned weapon of its star; <paramref name="adjust"/> sets more of each unit.
+    /// </summary>
+    internal static void InstallBox(int size, int seed, Action<GMUnitData, Random>? adjust = null)
+    {
+        Log.Enabled = false;
+        Manager.SetupJson();
+        GMAssetBundleManager.Source = Tables();
+        GMMasterRepository.Instance.ReloadAll();
+        _ = GMCharaManager.Instance;
+        _ = GMUnitManager.Instance;
+        _ = GMWeaponManager.Instance;
+
+        var random = new Random(seed);
+        var weapons = GMWeaponManager.Instance;
+        var units = GMUnitManager.Instance;
+        weapons.ClearList();
+        units.ClearList();
+        for (var i = 0; i < size; i++)
+        {
+            var star = 1 + random.Next(5);
+            var weapon = new GMWeaponData(1 + random.Next(WeaponMasterCount))
+            {
+                id = "w-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture),
+                star = star,
+                level = 1 + random.Next(20 + 10 * star),
+                params_ex = new GMWeaponData.ExParam { atk = random.Next(10) },
+            }.Init();
+            weapons.AddWeapon(weapon);
+
+            var unit = new GMUnitData
+            {
+                id = "u-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture),
+                master_id = 1 + random.Next(CharacterCount),
+                awaken_level = 1 + random.Next(2),
+                star = star,
+                level = 1 + random.Next(20 + 10 * star),
+                weapon_id = weapon.id,
+                params_ex = new GMUnitData.ExParam { hp = random.Next(50), atk = random.Next(10) },
+            }.Init();
+            unit.equipWeapon = weapon;
+            adjust?.Invoke(unit, random);
+            units.AddUnit(unit);
+        }
     }
 
     private static MemoryBundleSource Tables()

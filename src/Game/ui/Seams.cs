@@ -247,13 +247,13 @@ namespace Game
     }
 
     /// <summary>STAND-IN (unit labels): the power label of a unit.</summary>
-    public class GmUnitRelateTextUI : ui_base
+    public partial class GmUnitRelateTextUI : ui_base
     {
         public void Setup(string target_id) => _ = target_id;
     }
 
     /// <summary>STAND-IN (weapon labels): the power label of a weapon.</summary>
-    public class GmWeaponRelateTextUI : ui_base
+    public partial class GmWeaponRelateTextUI : ui_base
     {
         public void Setup(string target_id) => _ = target_id;
 

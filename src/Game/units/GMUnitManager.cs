@@ -178,8 +178,8 @@ public sealed partial class GMUnitManager : GMMasterManager<GMUnitManager>
 
     /// <summary>
     /// The units the detail screen pages through, by the current scene: the chosen unit in the
-    /// shop; the owned list on the party screen; the tower party (when the tower icons opened the
-    /// detail) or the owned list on the tower floor screen; elsewhere the owned units of the
+    /// shop; the sorted list on the party screen; the tower party (when the tower icons opened the
+    /// detail) or the sorted list on the tower floor screen; elsewhere the owned units of the
     /// current deck, in slot order. Units that are no longer owned are left out.
     /// </summary>
     public List<GMUnitData> GetUnitDataListForDetail()
@@ -192,14 +192,14 @@ public sealed partial class GMUnitManager : GMMasterManager<GMUnitManager>
 
         if (string.Equals(scene, SceneParty, StringComparison.Ordinal))
         {
-            return ListedUnits();
+            return GetUnitDataListBySort(_sort_type);
         }
 
         if (string.Equals(scene, SceneTowerFloorSelect, StringComparison.Ordinal))
         {
             if (!_IsTouchUpperInTower)
             {
-                return ListedUnits();
+                return GetUnitDataListBySort(_sort_type);
             }
 
             var party = new List<GMUnitData>();
@@ -235,8 +235,8 @@ public sealed partial class GMUnitManager : GMMasterManager<GMUnitManager>
         return result;
     }
 
-    /// <summary>The owned list in the order the unit list screen shows it (the owned order until the list has its sort orders).</summary>
-    private List<GMUnitData> ListedUnits() => _unit_list;
+    /// <summary>The menu models that are alive, in the order they became active.</summary>
+    public IReadOnlyList<Engine.SceneObject> CreatedUnitModels => _CreatedUnitModelList;
 
     // ---- counts ----
 

@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Assets;
+using Game.App;
 using GmParam;
 
 namespace Game.Data;
@@ -14,7 +17,7 @@ public delegate void InfoSwapDelegate(string left_weapon_id_text, string right_w
 /// the weapon chosen for the detail screens with the state the weapon screens hand to each other,
 /// and three change events. Main thread only.
 /// </summary>
-public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
+public sealed partial class GMWeaponManager : GMMasterManager<GMWeaponManager>
 {
     /// <summary>Which growth page the next weapon detail opens on.</summary>
     public enum DETAIL_OPEN_MODE
@@ -124,11 +127,12 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
         _lbrevice_by_star = new(_master_lbrevices, r => (r.rarity, r.star));
         _param_modulus_by_star = new(_master_param_moduluses, r => (r.master_id, r.star));
 
-        // The default weapon of style s is the master row s; joined so their stats and skills read right.
+        // The default weapon of style s is the master row s. The records are not joined: their four
+        // stats read 0 and their combat power is the row's constant, which the weapon lists sort by.
         _default_weapon_list.Clear();
         for (var masterId = 1; masterId <= DEFAULT_WEAPON_COUNT; masterId++)
         {
-            _default_weapon_list.Add(new GMWeaponData(GetMasterFromId(masterId)).Init());
+            _default_weapon_list.Add(new GMWeaponData(GetMasterFromId(masterId)));
         }
     }
 
@@ -283,6 +287,36 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
 
     public void SetChoiceWeaponData(GMWeaponData? weapon) => _choice_weapon_data = weapon;
 
+    /// <summary>
+    /// The weapons the weapon detail pages through. Over the unit detail: the style's default
+    /// weapon (made from the master id equal to the style), then the owned weapons of the chosen
+    /// unit's weapon style; no unit chosen gives an empty list. On the party screen: the owned
+    /// weapons with the saved sort. Elsewhere a new empty list.
+    /// </summary>
+    public List<GMWeaponData> GetWeaponDataListForDetail()
+    {
+        var scenes = GMSceneManager.Instance;
+        if (scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail))
+        {
+            if (GMUnitManager.Instance.GetChoiceUnitData() is not { } unit)
+            {
+                return [];
+            }
+
+            var style = unit.weapon_style;
+            var list = FindWeaponsWithStyle(style);
+            list.Insert(0, new GMWeaponData((int)style));
+            return list;
+        }
+
+        if (string.Equals(scenes.currentScene, GMSceneID.gm_scene_party, StringComparison.Ordinal))
+        {
+            return GetWeaponDataListBySort(_sort_type);
+        }
+
+        return [];
+    }
+
     public GMWeaponData? GetChoiceWeaponData() => _choice_weapon_data;
 
     // ---- events ----
@@ -293,4 +327,38 @@ public sealed class GMWeaponManager : GMMasterManager<GMWeaponManager>
         OnEquipInfo(unit_id, prev_weapon_id, new_weapon_id);
 
     public void ShareSwapInfo(string left_weapon_id, string right_weapon_id) => OnSwapInfo(left_weapon_id, right_weapon_id);
+
+    // ---- models and pictures ----
+
+    /// <summary>Where the weapon model templates live.</summary>
+    public const string WEAPON_MODEL_PATH = "models/weaponmodel/";
+
+    /// <summary>A new object of the weapon model template <see cref="WEAPON_MODEL_PATH"/> + <paramref name="file_name"/>; null when there is none.</summary>
+    public SceneObject? MakeWeaponModelByName(string file_name) =>
+        GmAppDataSeams.LoadPrefab(WEAPON_MODEL_PATH + file_name) is { } template ? SceneObject.Instantiate(template) : null;
+
+    /// <summary>The model "weapon_" + the model id in seven digits.</summary>
+    public SceneObject? MakeWeaponModelByModelID(int model_id) => MakeWeaponModelByName("weapon_" + SevenDigits(model_id));
+
+    public SceneObject? MakeWeaponModelByMasterID(int master_id) => MakeWeaponModelByModelID(GetMasterFromId(master_id).model_id);
+
+    public SceneObject? MakeWeaponModelByDatag(GMWeaponData weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        return MakeWeaponModelByMasterID(weapon.master_id);
+    }
+
+    /// <summary>
+    /// The picture "Weapon_Image_" + the model id in seven digits (a "png" of the weapon picture
+    /// bundle); null for a model id of 0 or less, or when the picture is missing.
+    /// </summary>
+    public TextureAsset? MakeWeaponIllustImage(int model_id) =>
+        model_id <= 0
+            ? null
+            : GMAssetBundleManager.GetInstance().GetBundleData<TextureAsset>(GMAssetBundleKind.weapon_illust, "Weapon_Image_" + SevenDigits(model_id), "png");
+
+    /// <summary>The weapon display stand with the weapon's model hung on it.</summary>
+    public SceneObject MakeWeaponHookStand(GMWeaponData weapon) => GmWeaponHookStand.CreateWeaponHookStand(weapon);
+
+    private static string SevenDigits(int value) => value.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
 }

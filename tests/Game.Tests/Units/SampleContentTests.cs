@@ -65,4 +65,16 @@ public sealed class SampleContentTests : UnitsTestBase
         Assert.Same(Weapons.GetDefaultWeapon(unit.weapon_style), Weapons.GetDefaultWeaponList()[0]);
         Assert.NotEqual("WEAPON_NAME_001", Weapons.GetDefaultWeapon(unit.weapon_style)!.name);
     }
+
+    [Fact]
+    public void The_sort_names_and_the_bond_of_the_sample()
+    {
+        var units = (GMUnitManager)Activator.CreateInstance(typeof(GMUnitManager), nonPublic: true)!;
+        var weapons = (GMWeaponManager)Activator.CreateInstance(typeof(GMWeaponManager), nonPublic: true)!;
+
+        Assert.DoesNotContain(units.sort_name.Skip(1).SkipLast(1), name => name.StartsWith("SORT_", StringComparison.Ordinal) || name.Length == 0);
+        Assert.Equal(units.sort_name[(int)GMUnitManager.sort_type.ATK], weapons.sort_name[(int)GMWeaponManager.sort_type.ATK]);
+        Assert.NotEqual("KIZUNA_NAME_001", GMKizunaManager.Instance.GetMasterNameFromId_Kizuna(1));
+        Assert.NotEqual("", GMKizunaManager.Instance.GetMasterNameFromId_Kizuna(1));
+    }
 }

@@ -182,21 +182,6 @@ public sealed class UnitManagerTests : UnitsTestBase
         Assert.Equal(1, Units.GetCanEvolutionCount());
     }
 
-    /// <summary>A fresh engine host whose active scene is <paramref name="name"/>, read through the scene manager.</summary>
-    private static void InScene(string name)
-    {
-        var host = InNoScene();
-        host.Scenes.SetActiveScene(host.Scenes.CreateScene(name));
-    }
-
-    /// <summary>A fresh engine host before its first scene.</summary>
-    private static Engine.Loop.HeadlessHost InNoScene()
-    {
-        var host = new Engine.Loop.HeadlessHost();
-        Game.App.GMSceneManager.DropInstance();
-        return host;
-    }
-
     [Fact]
     public void The_detail_list_follows_the_scene()
     {
@@ -210,14 +195,17 @@ public sealed class UnitManagerTests : UnitsTestBase
         InScene("gm_scene_shop");
         Assert.Equal([stranger], Units.GetUnitDataListForDetail());
 
+        // The party and tower floor screens page through the list as the unit list shows it.
+        EveryUnitPasses();
+        Units._sort_type = GMUnitManager.sort_type.STYLE;
         InScene("gm_scene_party");
-        Assert.Same(Units.GetUnitDataList(), Units.GetUnitDataListForDetail());
+        Assert.Equal([c, b, a], Units.GetUnitDataListForDetail());
 
         InScene("gm_scene_tower_floor_select");
         Units.IsTouchUpperInTower = true;
         Assert.Equal([c, a], Units.GetUnitDataListForDetail());
         Units.IsTouchUpperInTower = false;
-        Assert.Equal([a, b, c], Units.GetUnitDataListForDetail());
+        Assert.Equal([c, b, a], Units.GetUnitDataListForDetail());
 
         // Elsewhere: the current deck's units that are still owned, in slot order.
         InScene("gm_scene_home");

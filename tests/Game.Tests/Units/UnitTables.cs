@@ -268,7 +268,7 @@ internal static class UnitTables
     };
 
     /// <summary>A modulus row whose fourteen columns all hold <paramref name="value"/>, then adjusted.</summary>
-    private static T Modulus<T>(int id, Action<T> adjust, float value = 1.0f)
+    internal static T Modulus<T>(int id, Action<T> adjust, float value = 1.0f)
         where T : class, new()
     {
         var row = new T();

@@ -122,6 +122,33 @@ public abstract class UnitsTestBase : IDisposable
 
     private protected static void Install(MasterSet set) => set.Install();
 
+    /// <summary>A fresh engine host whose active scene is <paramref name="name"/>, read through the scene manager.</summary>
+    protected static Engine.Loop.HeadlessHost InScene(string name)
+    {
+        var host = InNoScene();
+        host.Scenes.SetActiveScene(host.Scenes.CreateScene(name));
+        return host;
+    }
+
+    /// <summary>A fresh engine host before its first scene.</summary>
+    protected static Engine.Loop.HeadlessHost InNoScene()
+    {
+        var host = new Engine.Loop.HeadlessHost();
+        Game.App.GMSceneManager.DropInstance();
+        return host;
+    }
+
+    /// <summary>Lets every style and every attribute through the unit list's filters.</summary>
+    protected static void EveryUnitPasses()
+    {
+        Units._sort_style_types = [GMUnitData.Style.ALL];
+        Units._sort_attribute_types =
+        [
+            GMCharaData.Attribute.NORMAL, GMCharaData.Attribute.FIRE, GMCharaData.Attribute.WATER,
+            GMCharaData.Attribute.WIND, GMCharaData.Attribute.LIGHT, GMCharaData.Attribute.DARK,
+        ];
+    }
+
     protected static JsonElement Json(string text)
     {
         using var document = JsonDocument.Parse(text);

@@ -279,7 +279,10 @@ public sealed class WeaponTests : UnitsTestBase
         Assert.Equal(GMWeaponData.Style.ROD, Weapons.GetDefaultWeapon(GMWeaponData.Style.ROD)!.style);
         Assert.Null(Weapons.GetDefaultWeapon(GMWeaponData.Style.ALL));
         Assert.Null(Weapons.GetDefaultWeapon(GMWeaponData.Style.NUM));
-        Assert.Equal(101, Weapons.GetDefaultWeapon(GMWeaponData.Style.SWORD)!.active_skill);
+
+        // Not joined with their rows: no skill and no stats, whatever the tables hold for master id 1.
+        var sword = Weapons.GetDefaultWeapon(GMWeaponData.Style.SWORD)!;
+        Assert.Equal((0, 0, 0, 0, 0), (sword.active_skill, sword.attack, sword.defense, sword.skill_attack, sword.skill_defense));
     }
 
     [Fact]
