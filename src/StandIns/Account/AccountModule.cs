@@ -20,7 +20,7 @@ public sealed record AccountRequest(string Path, string Method, IReadOnlyDiction
 /// slash that plain joining of a base URL ending in "/" and the prefix produces is accepted.
 /// Tests can make it answer any status, with or without a body, a set number of times.
 /// </summary>
-public sealed class AccountModule : IStandInModule, IDescribesUrls
+public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 {
     public const string Prefix = "/auth";
     private const int MaxBodyBytes = 64 * 1024;
@@ -80,7 +80,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     public IEnumerable<string> DescribeUrls(StandInServer server)
     {
         ArgumentNullException.ThrowIfNull(server);
-        yield return $"account:  {server.BaseUrl}{Prefix}/ (register, v2/accesstoken, v2/accesstoken/verify)";
+        yield return $"account:  {server.BaseUrl}{Prefix}/ (register, v2/accesstoken, v2/accesstoken/verify, email/register, email/migrate, email/device)";
     }
 
     /// <summary>
@@ -174,6 +174,9 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
             "/register" => Register(body),
             "/v2/accesstoken" => IssueToken(body),
             "/v2/accesstoken/verify" => Verify(context.Request.Headers.Authorization.ToString()),
+            "/email/register" => RegisterEmail(body),
+            "/email/migrate" => MigrateEmail(body),
+            "/email/device" => AddDeviceByEmail(body),
             _ => (404, (object)"NOT FOUND"),
         };
         if (reply is JsonNode json)
@@ -223,7 +226,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         lock (_gate)
         {
             if (deviceId == null || secret == null || !_devices.TryGetValue(deviceId, out var device)
-                || !CryptographicOperations.FixedTimeEquals(device.SecretHash, Hash(secret)))
+                || !SecretMatches(deviceId, device, secret))
             {
                 return (401, "INVALID DEVICE");
             }
