@@ -70,6 +70,8 @@ public static class SDK
     private static void PreInit(IWebQueueObserver? observer)
     {
         Logger.Init();
+        ClientErrorLogSender.Initialize();
+        Logger.ErrorReporter = static (message, stackTrace, type) => ClientErrorLogSender.Instance.Send(message, stackTrace, type);
         RootObject.Initialize();
         WebQueue.Init(observer);
     }
