@@ -15,6 +15,7 @@ internal static class SdkRuntime
         Network.Data.EntityRepository.ResetForTests();
         Components.NotificationCenter.ResetInstance();
         Logger.ResetForTests();
+        Trelka.Logger.ResetForTests();
         Network.ClientErrorLogSender.ResetForTests();
         SdkSettings.RestoreDefaults();
         SdkTime.RestoreDefaultClock();
