@@ -16,6 +16,7 @@ internal static class SdkRuntime
         Components.NotificationCenter.ResetInstance();
         Logger.ResetForTests();
         Trelka.Logger.ResetForTests();
+        UI.CanvasManager.ResetForTests();
         Network.ClientErrorLogSender.ResetForTests();
         SdkSettings.RestoreDefaults();
         SdkTime.RestoreDefaultClock();
