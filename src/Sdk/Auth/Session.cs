@@ -51,8 +51,11 @@ namespace Vrx.Auth
     {
         public static ISession? DefaultSession { get; set; }
 
+        /// <summary>Makes the session of the build's flavour (the standard one unless a build selects another).</summary>
+        public static Func<string, IAccountManager, ISession> Factory { get; set; } = static (env, manager) => new Kwauth.Kwauth.Session(env, manager);
+
         public static void Init(string envName, IAccountManager accountManager) =>
-            DefaultSession = new Kwauth.Kwauth.Session(envName, accountManager);
+            DefaultSession = Factory(envName, accountManager);
     }
 
     /// <summary>
@@ -123,7 +126,7 @@ namespace Vrx.Auth.Kwauth.Kwauth
 
         public string EnvName { get; }
 
-        public string? AccessToken { get; private set; }
+        public string? AccessToken { get; protected set; }
 
         public virtual string? DeviceID => accountManager.GetDeviceId(EnvName);
 

@@ -72,6 +72,12 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
                     return;
                 }
 
+                if (path.StartsWith(LauncherPrefix + "/", StringComparison.Ordinal))
+                {
+                    await HandleLauncherAsync(context, path).ConfigureAwait(false);
+                    return;
+                }
+
                 await next(context).ConfigureAwait(false);
             });
         }
@@ -81,6 +87,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
     {
         ArgumentNullException.ThrowIfNull(server);
         yield return $"account:  {server.BaseUrl}{Prefix}/ (register, v2/accesstoken, v2/accesstoken/verify, email/register, email/migrate, email/device)";
+        yield return $"launcher: {server.BaseUrl}{LauncherPrefix}/{{app}}/ (get_access_token, update_onetime_token, register, add_device)";
     }
 
     /// <summary>
