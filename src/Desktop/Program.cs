@@ -127,6 +127,13 @@ catch (InvalidOperationException ex)
     return 1;
 }
 
+// Local notifications live in this process; one that comes due is shown in the window's title.
+var windowTitle = new WindowOptions().Title;
+if (Belvano.LocalNotification.Native is Belvano.Desktop.DesktopNotificationKit notifications)
+{
+    notifications.Shown += n => Raylib_cs.Raylib.SetWindowTitle(windowTitle + " - " + n.Message);
+}
+
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");

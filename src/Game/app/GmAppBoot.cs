@@ -31,6 +31,9 @@ public static class GmAppBoot
         set => _logCollectionUrl = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The error-report path below the SDK server (a setting; none sends no reports).</summary>
+    public static string? ClientErrorApi { get; set; }
+
     internal static IClientSdkStart RealSdkStart { get; } = new RealSdk();
 
     /// <summary>The SDK's start as the routine calls it; tests put one in its place that fails.</summary>
@@ -118,7 +121,7 @@ public static class GmAppBoot
         ServerUrl = GMConstantParameter.VRXCServerUrl,
         NativeBaseUrl = GMConstantParameter.VRXCServerUrl,
         LogCollectionUrl = LogCollectionUrl,
-        ClientErrorApi = null,
+        ClientErrorApi = ClientErrorApi,
         AuthApiPrefix = "/auth",
         ServerStateUrl = null,
         InformationUrl = null,

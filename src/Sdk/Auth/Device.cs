@@ -24,9 +24,12 @@ namespace Vrx.Auth
         public static string? Platform => device?.Platform;
 
         /// <summary>Makes the device record when none is held yet.</summary>
+        /// <summary>Makes the device record of the build's flavour (the standard one unless a build selects another).</summary>
+        public static Func<IDevice> Factory { get; set; } = static () => new Kwauth.Kwauth.Device();
+
         public static void Initialize()
         {
-            device ??= new Kwauth.Kwauth.Device();
+            device ??= Factory();
         }
 
         public static void SetAuthDeviceData(IDictionary<string, object?> dictionary)

@@ -29,6 +29,15 @@ namespace Vrx.Auth
 
         /// <summary>The result of an HTTP 401 to a request of that type.</summary>
         WebTaskResult GetSessionError(Type requestType, WebInternalResponse response);
+
+        /// <summary>Binds an e-mail address and password to this device's account; the stored keys stay.</summary>
+        IWebTask RegisterEmailAddressAndPassword(string email, string password, bool disableValicationEmail, Action<RegisterEmailAddressAndPasswordResult> callback);
+
+        /// <summary>Adds this device to the account of the address; on success both stored keys are replaced.</summary>
+        IWebTask AddDeviceWithEmailAddressAndPassword(string email, string password, Action<AddDeviceWithEmailAddressAndPasswordResult> callback);
+
+        /// <summary>Takes over the account of the address; on success its device id becomes this device's.</summary>
+        IWebTask MigrateWithEmailAddressAndPassword(string email, string password, Action<MigrateWithEmailAddressAndPasswordResult> callback);
     }
 
     /// <summary>Registers the device when needed and fetches a new access token.</summary>
@@ -42,8 +51,11 @@ namespace Vrx.Auth
     {
         public static ISession? DefaultSession { get; set; }
 
+        /// <summary>Makes the session of the build's flavour (the standard one unless a build selects another).</summary>
+        public static Func<string, IAccountManager, ISession> Factory { get; set; } = static (env, manager) => new Kwauth.Kwauth.Session(env, manager);
+
         public static void Init(string envName, IAccountManager accountManager) =>
-            DefaultSession = new Kwauth.Kwauth.Session(envName, accountManager);
+            DefaultSession = Factory(envName, accountManager);
     }
 
     /// <summary>
@@ -114,7 +126,7 @@ namespace Vrx.Auth.Kwauth.Kwauth
 
         public string EnvName { get; }
 
-        public string? AccessToken { get; private set; }
+        public string? AccessToken { get; protected set; }
 
         public virtual string? DeviceID => accountManager.GetDeviceId(EnvName);
 
@@ -176,6 +188,120 @@ namespace Vrx.Auth.Kwauth.Kwauth
             ClassifyUnauthorized(CanRefreshToken(requestType), response);
 
         internal static void ForgetUserAgent() => userAgentCache = null;
+
+        public virtual IWebTask RegisterEmailAddressAndPassword(string email, string password, bool disableValicationEmail, Action<RegisterEmailAddressAndPasswordResult> callback)
+        {
+            ArgumentNullException.ThrowIfNull(callback);
+            var request = new RegisterEmailAddressAndPassword(DeviceID, SecretKey, email, password) { DisableValidationEmail = disableValicationEmail };
+            return request.Send().OnResponse((API.Response.RegisterEmailAddressAndPassword? response, IErrorResponse? error) =>
+                callback(GetRegisterEmailAddressWithPasswordResult(response, error as API.Response.ErrorResponse)));
+        }
+
+        public virtual IWebTask AddDeviceWithEmailAddressAndPassword(string email, string password, Action<AddDeviceWithEmailAddressAndPasswordResult> callback)
+        {
+            ArgumentNullException.ThrowIfNull(callback);
+            var request = new AddDeviceWithEmailAddressAndPassword(email, password) { Idfv = Device.Instance?.ID };
+            return request.Send().OnResponse((API.Response.AddDeviceWithEmailAddressAndPassword? response, IErrorResponse? error) =>
+            {
+                var result = GetAddDeviceWithEmailAddressAndPassword(error as API.Response.ErrorResponse);
+                if (result.IsSuccess && response != null)
+                {
+                    accountManager.SetKeyPair(EnvName, response.SecretKey, response.DeviceId);
+                }
+
+                callback(result);
+            });
+        }
+
+        public IWebTask MigrateWithEmailAddressAndPassword(string email, string password, Action<MigrateWithEmailAddressAndPasswordResult> callback)
+        {
+            ArgumentNullException.ThrowIfNull(callback);
+            var request = new MigrateWithEmailAddressAndPassword(DeviceID, SecretKey, email, password);
+            return request.Send().OnResponse((API.Response.MigrateWithEmailAddressAndPassword? response, IErrorResponse? error) =>
+            {
+                var result = GetMigrateWithEmailAddressAndPasswordResult(response, error as API.Response.ErrorResponse);
+                if (result.IsSuccess)
+                {
+                    accountManager.SetDeviceId(EnvName, result.OldDeviceId);
+                }
+
+                callback(result);
+            });
+        }
+
+        public static RegisterEmailAddressAndPasswordResult GetRegisterEmailAddressWithPasswordResult(
+            API.Response.RegisterEmailAddressAndPassword? response, API.Response.ErrorResponse? error)
+        {
+            _ = response;
+            if (error == null)
+            {
+                return new(RegisterEmailAddressAndPasswordResultCode.Success);
+            }
+
+            return new(error.ErrorCode switch
+            {
+                "000" => RegisterEmailAddressAndPasswordResultCode.InvalidEmailAddress,
+                "001" => RegisterEmailAddressAndPasswordResultCode.InvalidPassword,
+                "002" => RegisterEmailAddressAndPasswordResultCode.DuplicatedEmailAddress,
+                _ => RegistrationByReason(error.data),
+            });
+        }
+
+        /// <summary>The registration code an error body's reason pointers give.</summary>
+        public static RegisterEmailAddressAndPasswordResultCode RegistrationByReason(DOM.Json.Document? body) =>
+            EmailErrorBody.HasString(body, "/reason/email") ? RegisterEmailAddressAndPasswordResultCode.InvalidEmailAddress
+            : EmailErrorBody.HasString(body, "/reason/password") ? RegisterEmailAddressAndPasswordResultCode.InvalidPassword
+            : RegisterEmailAddressAndPasswordResultCode.UnknownError;
+
+        public static AddDeviceWithEmailAddressAndPasswordResult GetAddDeviceWithEmailAddressAndPassword(API.Response.ErrorResponse? error)
+        {
+            if (error == null)
+            {
+                return new(AddDeviceWithEmailAddressAndPasswordResultCode.Success);
+            }
+
+            return error.ErrorCode switch
+            {
+                "000" => new(AddDeviceWithEmailAddressAndPasswordResultCode.MissingDeviceId),
+                "001" => new(AddDeviceWithEmailAddressAndPasswordResultCode.MissingEmailOrPassword),
+                "002" => LockedAddDevice(error.data),
+                _ => AddDeviceByReason(error.data),
+            };
+        }
+
+        /// <summary>A lock reply of a device addition, with the service's counters.</summary>
+        public static AddDeviceWithEmailAddressAndPasswordResult LockedAddDevice(DOM.Json.Document? body) =>
+            new(AddDeviceWithEmailAddressAndPasswordResultCode.Locked, EmailErrorBody.Counter(body, "expires_in"), EmailErrorBody.Counter(body, "trial_counter"));
+
+        /// <summary>The device-addition result an error body's reason pointers give; counters 0.</summary>
+        public static AddDeviceWithEmailAddressAndPasswordResult AddDeviceByReason(DOM.Json.Document? body) =>
+            new(EmailErrorBody.HasReason(body)
+                ? AddDeviceWithEmailAddressAndPasswordResultCode.MissingEmailOrPassword
+                : AddDeviceWithEmailAddressAndPasswordResultCode.UnknownError);
+
+        /// <summary>
+        /// The takeover result. Every error reply carries the body's "expires_in" and "trial_counter";
+        /// one that lacks them (or holds something else there) gives 0 for the missing counter.
+        /// </summary>
+        public static MigrateWithEmailAddressAndPasswordResult GetMigrateWithEmailAddressAndPasswordResult(
+            API.Response.MigrateWithEmailAddressAndPassword? response, API.Response.ErrorResponse? error)
+        {
+            if (error == null)
+            {
+                return new(MigrateWithEmailAddressAndPasswordResultCode.Success, response?.OldDeviceId ?? "");
+            }
+
+            var code = error.ErrorCode switch
+            {
+                "000" => MigrateWithEmailAddressAndPasswordResultCode.MissingDeviceId,
+                "001" => MigrateWithEmailAddressAndPasswordResultCode.MissingEmailOrPassword,
+                "002" => MigrateWithEmailAddressAndPasswordResultCode.Locked,
+                _ => EmailErrorBody.HasReason(error.data)
+                    ? MigrateWithEmailAddressAndPasswordResultCode.MissingEmailOrPassword
+                    : MigrateWithEmailAddressAndPasswordResultCode.UnknownError,
+            };
+            return new(code, "", EmailErrorBody.Counter(error.data, "expires_in"), EmailErrorBody.Counter(error.data, "trial_counter"));
+        }
 
         /// <summary>Registers the device when it has no id yet, then fetches a token; one run per task.</summary>
         public sealed class RefreshTokenTask(Session session) : IRefreshTokenTask

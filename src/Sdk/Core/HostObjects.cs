@@ -30,6 +30,12 @@ public interface IApplicationPauseListener
     void OnApplicationPause(bool paused);
 }
 
+/// <summary>A component on a host object that is told when its host is destroyed.</summary>
+public interface IDestroyListener
+{
+    void OnDestroy();
+}
+
 /// <summary>A component on a host object that is called once per frame before the host's routines.</summary>
 public interface IFrameUpdate
 {
@@ -95,6 +101,11 @@ public abstract class SdkHostObject : ISdkBehaviour
 
         IsAlive = false;
         Routines.StopAll();
+        foreach (var listener in _components.OfType<IDestroyListener>().ToArray())
+        {
+            listener.OnDestroy();
+        }
+
         OnDestroyed();
     }
 

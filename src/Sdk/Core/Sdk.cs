@@ -70,6 +70,8 @@ public static class SDK
     private static void PreInit(IWebQueueObserver? observer)
     {
         Logger.Init();
+        ClientErrorLogSender.Initialize();
+        Logger.ErrorReporter = static (message, stackTrace, type) => ClientErrorLogSender.Instance.Send(message, stackTrace, type);
         RootObject.Initialize();
         WebQueue.Init(observer);
     }
@@ -87,10 +89,27 @@ public static class SDK
     {
         _configuration = configuration;
         Auth.Session.Init(configuration.EnvName ?? "", AccountManager.Create(configuration.accountManager));
+        SetUpLogCollector(configuration);
         Pomvar.App.Hardkey.Init(NativeRootObject.Instance);
         AssemblySupport.GetMethod("Quilmar", "Init", typeof(SdkHostObject))?.CallStaticVoidMethod(NativeRootObject.Instance);
         Initialized = true;
         Auth.Session.DefaultSession?.StartAccessTokenChecker();
+    }
+
+    /// <summary>The log collector: batches under the data folder's "_logs", sent to the environment's endpoint when it names one.</summary>
+    private static void SetUpLogCollector(Configuration configuration)
+    {
+        Trelka.Logger.SetPlatform(Auth.Device.Platform);
+        if (!string.IsNullOrEmpty(configuration.Env?.LogCollectionUrl))
+        {
+            Trelka.Logger.SetServerUrl(configuration.Env.LogCollectionUrl);
+        }
+
+        Trelka.Logger.SetDeviceIdGetter(static () => Auth.Session.DefaultSession?.DeviceID);
+        if (Pomvar.Path.applicationDataPath is { Length: > 0 } dataPath)
+        {
+            Trelka.Logger.Init(configuration.AppName ?? "", dataPath + "/_logs", NativeRootObject.Instance);
+        }
     }
 
     /// <summary>The start-up routine: device record, environment list, environment.</summary>

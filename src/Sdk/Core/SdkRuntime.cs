@@ -10,11 +10,17 @@ internal static class SdkRuntime
         SDK.ResetForTests();
         Auth.Session.DefaultSession = null;
         Auth.Device.device = null;
+        Auth.Device.Factory = static () => new Auth.Kwauth.Kwauth.Device();
+        Auth.Session.Factory = static (env, manager) => new Auth.Kwauth.Kwauth.Session(env, manager);
         Auth.Kwauth.Kwauth.Device.ForgetInstance();
+        Auth.Kwauth.DMMGamesStore.Device.ForgetInstance();
         Auth.Kwauth.Kwauth.Session.ForgetUserAgent();
         Network.Data.EntityRepository.ResetForTests();
         Components.NotificationCenter.ResetInstance();
         Logger.ResetForTests();
+        Trelka.Logger.ResetForTests();
+        UI.CanvasManager.ResetForTests();
+        Network.ClientErrorLogSender.ResetForTests();
         SdkSettings.RestoreDefaults();
         SdkTime.RestoreDefaultClock();
         SdkBehaviours.Resolver = SdkBehaviours.DefaultResolver;

@@ -20,7 +20,7 @@ public sealed record AccountRequest(string Path, string Method, IReadOnlyDiction
 /// slash that plain joining of a base URL ending in "/" and the prefix produces is accepted.
 /// Tests can make it answer any status, with or without a body, a set number of times.
 /// </summary>
-public sealed class AccountModule : IStandInModule, IDescribesUrls
+public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 {
     public const string Prefix = "/auth";
     private const int MaxBodyBytes = 64 * 1024;
@@ -101,6 +101,12 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
                     return;
                 }
 
+                if (path.StartsWith(LauncherPrefix + "/", StringComparison.Ordinal))
+                {
+                    await HandleLauncherAsync(context, path).ConfigureAwait(false);
+                    return;
+                }
+
                 await next(context).ConfigureAwait(false);
             });
         }
@@ -123,7 +129,8 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
     public IEnumerable<string> DescribeUrls(StandInServer server)
     {
         ArgumentNullException.ThrowIfNull(server);
-        yield return $"account:  {server.BaseUrl}{Prefix}/ (register, v2/accesstoken, v2/accesstoken/verify)";
+        yield return $"account:  {server.BaseUrl}{Prefix}/ (register, v2/accesstoken, v2/accesstoken/verify, email/register, email/migrate, email/device)";
+        yield return $"launcher: {server.BaseUrl}{LauncherPrefix}/{{app}}/ (get_access_token, update_onetime_token, register, add_device)";
     }
 
     /// <summary>
@@ -217,6 +224,9 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
             "/register" => Register(body),
             "/v2/accesstoken" => IssueToken(body),
             "/v2/accesstoken/verify" => Verify(context.Request.Headers.Authorization.ToString()),
+            "/email/register" => RegisterEmail(body),
+            "/email/migrate" => MigrateEmail(body),
+            "/email/device" => AddDeviceByEmail(body),
             _ => (404, (object)"NOT FOUND"),
         };
         if (reply is JsonNode json)
@@ -266,7 +276,7 @@ public sealed class AccountModule : IStandInModule, IDescribesUrls
         lock (_gate)
         {
             if (deviceId == null || secret == null || !_devices.TryGetValue(deviceId, out var device)
-                || !CryptographicOperations.FixedTimeEquals(device.SecretHash, Hash(secret)))
+                || !SecretMatches(deviceId, device, secret))
             {
                 return (401, "INVALID DEVICE");
             }

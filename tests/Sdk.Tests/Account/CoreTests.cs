@@ -179,7 +179,8 @@ public sealed class CoreTests : IDisposable
     [Fact]
     public void Optional_entry_points_are_found_by_name_or_answer_none()
     {
-        Assert.Null(AssemblySupport.GetMethod("Quilmar", "Init", typeof(SdkHostObject)));
+        Assert.NotNull(AssemblySupport.GetMethod("Quilmar", "Init", typeof(SdkHostObject)));
+        Assert.Null(AssemblySupport.GetMethod("Quilmar", "NoSuchEntry", typeof(SdkHostObject)));
         Assert.Null(AssemblySupport.GetType("No.Such.Type"));
         var found = AssemblySupport.GetMethod(typeof(FakeComponent).FullName!, "OnPing", typeof(Ping));
         Assert.NotNull(found);

@@ -1,0 +1,165 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+
+namespace StandIns.Account;
+
+/// <summary>
+/// The store launcher's authentication proxy, "/dmm-auth-proxy/{app}/…": "get_access_token",
+/// "update_onetime_token", "register" and "add_device". A viewer is known by the one-time token
+/// it first came with (tests can name it with <see cref="AddViewer"/>); a wrong token is 401.
+/// Refusals of the e-mail paths are 499 JSON bodies with the launcher's codes. Forced answers
+/// apply to the full path.
+/// </summary>
+public sealed partial class AccountModule
+{
+    public const string LauncherPrefix = "/dmm-auth-proxy";
+    private readonly Dictionary<long, string> _viewers = [];
+
+    /// <summary>Makes a viewer known with its one-time token.</summary>
+    public void AddViewer(long viewerId, string onetimeToken)
+    {
+        lock (_gate)
+        {
+            _viewers[viewerId] = onetimeToken;
+        }
+    }
+
+    private static JsonObject LauncherRefusal(JsonObject refusal, Func<string?, string?> code)
+    {
+        var mapped = code((string?)refusal["code"]);
+        refusal.Remove("code");
+        if (mapped != null)
+        {
+            refusal["code"] = mapped;
+        }
+
+        return refusal;
+    }
+
+    private static string? RegisterCode(string? code) => code switch
+    {
+        "000" => "invalied_email",
+        "001" => "invalied_password",
+        "002" => "duplicated_email",
+        _ => null,
+    };
+
+    private static string? AddDeviceCode(string? code) => code switch
+    {
+        "000" => "missing_device_id",
+        "001" => "missing_email_or_password",
+        "002" => "locked",
+        _ => null,
+    };
+
+    private async Task HandleLauncherAsync(HttpContext context, string path)
+    {
+        var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
+        var body = read.Text;
+        Record(context.Request, path, body);
+        if (body == null)
+        {
+            await StandInHttp.WriteAsync(context, read.Status, read.Reason).ConfigureAwait(false);
+            return;
+        }
+
+        if (_forced.Take(path) is { } forced)
+        {
+            await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
+            return;
+        }
+
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (body == null || parts.Length != 3 || !HttpMethods.IsPost(context.Request.Method) || StandInHttp.ParseObject(body) is not { } request)
+        {
+            await StandInHttp.WriteAsync(context, 400, "MALFORMED REQUEST").ConfigureAwait(false);
+            return;
+        }
+
+        var (status, reply) = LauncherViewer(request) is not { } viewer
+            ? (401, (object)"INVALID VIEWER")
+            : parts[2] switch
+            {
+                "get_access_token" => IssueViewerToken(viewer),
+                "update_onetime_token" => (200, new JsonObject()),
+                "register" => LauncherRegister(viewer, request),
+                "add_device" => LauncherAddDevice(request),
+                _ => (404, "NOT FOUND"),
+            };
+        if (reply is JsonNode json)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
+        }
+        else
+        {
+            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The viewer's device id when its one-time token matches (a new viewer is known by its first token).</summary>
+    private string? LauncherViewer(JsonObject request)
+    {
+        var viewerId = request["dmm_viewer_id"] is JsonValue value && value.TryGetValue<long>(out var id) ? id : 0;
+        var token = StringMember(request, "dmm_onetime_token");
+        if (viewerId <= 0 || string.IsNullOrEmpty(token))
+        {
+            return null;
+        }
+
+        lock (_gate)
+        {
+            if (!_viewers.TryGetValue(viewerId, out var known))
+            {
+                _viewers[viewerId] = known = token;
+            }
+
+            return string.Equals(known, token, StringComparison.Ordinal) ? viewerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+        }
+    }
+
+    private (int, object) IssueViewerToken(string viewer)
+    {
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        lock (_gate)
+        {
+            _tokens[token] = new TokenRecord(viewer) { ExpiresAt = DateTime.UtcNow + TokenLifetime };
+        }
+
+        return (200, new JsonObject { ["access_token"] = token, ["expires_in"] = (long)TokenLifetime.TotalSeconds });
+    }
+
+    private (int, object) LauncherRegister(string viewer, JsonObject request)
+    {
+        var email = StringMember(request, "email");
+        var password = StringMember(request, "password");
+        lock (_gate)
+        {
+            var refusal = !IsAddress(email) ? Refusal("000", "email")
+                : password is not { Length: >= MinPasswordLength } ? Refusal("001", "password")
+                : _emails.ContainsKey(email!) ? Refusal("002", "email")
+                : null;
+            if (refusal != null)
+            {
+                return (499, LauncherRefusal(refusal, RegisterCode));
+            }
+
+            var salt = RandomNumberGenerator.GetBytes(16);
+            _emails[email!] = new EmailAccount(viewer, salt, HashPassword(password!, salt));
+            return (200, new JsonObject { ["is_succeeded"] = true });
+        }
+    }
+
+    private (int, object) LauncherAddDevice(JsonObject request)
+    {
+        lock (_gate)
+        {
+            var (refusal, _) = CheckPassword(request);
+            return refusal != null
+                ? (499, LauncherRefusal(refusal, AddDeviceCode))
+                : (200, new JsonObject { ["is_succeeded"] = true });
+        }
+    }
+}
