@@ -26,6 +26,10 @@ public sealed class GmSdkDriver : IEngineSystem
         Pomvar.App.Hardkey.IsBackKeyHeld = () => host.Input.GetKey(KeyCode.Escape);
         SdkBehaviours.Resolver = Resolve;
         host.Scenes.Loaded += OnSceneLoaded;
+
+        // The SDK's view layers belong to the scene they were made in.
+        Vrx.UI.CanvasManager.ActiveScene = () => host.Scenes.ActiveScene.Name;
+        host.Scenes.Unloaded += scene => Vrx.UI.CanvasManager.SceneUnloaded(scene.Name);
     }
 
     public void Frame() => SdkLoop.Tick();
