@@ -189,17 +189,6 @@ namespace Game.Battle
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the touch controller (control/, subsystem 7). Fills the record from touch input.</summary>
-    public sealed class player_controller : unit_controller
-    {
-        public override void control(ref unit_control_param param)
-        {
-        }
-    }
-}
-
-namespace Game.Battle
-{
     /// <summary>Owner: the unit's motions (hud/, subsystem 16). The clips a model brings for its menu and battle-start motions.</summary>
     public sealed class GmUnitNeutralMotion : Component
     {
