@@ -281,10 +281,10 @@ public static class MainUISeam
     }
 }
 
-/// <summary>Owner: the battle camera (control/, subsystem 7).</summary>
+/// <summary>The battle camera's answer whether it is in a fixed mode (FIXED or SCROLL_FIXED).</summary>
 public static class BattleCameraSeam
 {
-    public static bool IsFixedMode(sceneGame scene) => false;
+    public static bool IsFixedMode(sceneGame scene) => scene.isFixedCameraMode();
 }
 
 /// <summary>Owner: stage (stage/, subsystem 9).</summary>
