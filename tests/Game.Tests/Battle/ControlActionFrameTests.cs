@@ -227,3 +227,43 @@ public sealed class ControlActionFrameTests : FighterTest
         Assert.NotEqual(99f, u.jump_power2);
     }
 }
+
+/// <summary>The attack chain on our sword motions: the window their events open takes the buffered press.</summary>
+public sealed class ControlComboContentTests : FighterTest
+{
+    [Fact]
+    public void A_press_during_attack01_chains_into_attack02_when_its_window_opens()
+    {
+        MakeFloor("floor", 0, 0, 40);
+        var u = ReadyFighter<player_000>("P", new Vector3(0, 0.01f, 0), FighterContentTests.SwordController("anime_sword"));
+        u.common.isMyUnit = true;
+        var r = unit_control_param.Create();
+        r.attack = true;
+        Assert.True(u.checkAttack(r));
+        var sawWindow = false;
+        for (var f = 0; f < 20; f++)
+        {
+            var p = unit_control_param.Create();
+            p.attack = f == 1;
+            p.index = f;
+            u.EarlyUpdate();
+            if (!u.update(ref p, Frame))
+            {
+                u.action_exec(ref p, Frame);
+                u.exitFrame(false, true);
+            }
+
+            sawWindow |= u.canAttackCancel;
+            Host.Step(Frame);
+            if (u.animator!.GetCurrentAnimatorStateInfo(0).IsName("attack02"))
+            {
+                break;
+            }
+        }
+
+        Assert.False(sawWindow && u.pre_attack);
+        Assert.True(u.animator!.GetCurrentAnimatorStateInfo(0).IsName("attack02") || u.animator.IsInTransition(0));
+        Assert.Equal(1, u.common.ActionChangeFrame);
+        Assert.Equal(ACTION_STATE.ATTACK, u.getActionState());
+    }
+}
