@@ -28,6 +28,91 @@ public partial class Unit
         return t;
     }
 
+    /// <summary>
+    /// The fighter's numbers from an owned unit: life, attack and defence with the extra points and
+    /// the held weapon, critical and counter values, resistances, the character row's values, then
+    /// the set-up copies. The skill slots, cool times and skill bonuses come with the skill issue.
+    /// </summary>
+    public void setUnitStatus(GMUnitData data)
+    {
+        unit_data = data;
+        var c = common;
+        var s = c.status;
+        var ex = data.params_ex;
+        s.stars = data.star;
+        s.level = data.level;
+        s.life = data.health + ex.hp;
+        s.life_max = s.life;
+        s.shield_max = 10f;
+        s.shield_atk = 0f;
+        s.skill_point = 0f;
+        s.skill_point_max = data.sp;
+        s.charge_rate = 1f;
+        s.spheal_atk = 0f;
+        s.spheal_nmlatk = 0f;
+        s.heal_rate = 1f;
+        s.attack_power_bkup = data.attack + ex.atk;
+        s.skill_attack_power_bkup = data.skill_attack + ex.skill_atk;
+        s.attack_power = data.attack_all;
+        s.skill_attack_power = data.skill_attack_all;
+        s.defence = data.defense_all;
+        s.skill_defence = data.skill_defense_all;
+        s.critical_bkup = data.crit_all;
+        s.critical = data.crit_all;
+        s.attack_power_Remain = s.skill_attack_power_Remain = s.attack_all_Remain = s.attack_power_Remain_skilluse = 0f;
+        s.critical_Remain_skilluse = s.maxskill_Remain_skilluse = s.skill_Remain_skilluse = s.all_Remain_skilluse = s.healrate_skilluse = 0f;
+        s.smash_atk = s.smash_power = s.all_far = s.nmlatk_far = s.skill_far = s.maxskill_far = 0f;
+        s.taigeki = data.taigeki_all;
+        s.utusemi_rate = 0f;
+        s.attack_speed = 100f;
+        s.skill_atk = s.skill_def = s.skill_heal = 0f;
+        Array.Clear(s.skillcnt);
+        s.checkcnt = 0;
+        s.hitcnt = 0;
+        s.hit_atktype = -1;
+        s.hit_atkid = -1;
+        Array.Clear(s.skill_atk_adjust);
+        s.maxskill_atk_adjust = 0f;
+        s.damage_cut = 0f;
+        s.hit_rate = s.get_upcoin = s.get_upexp = 1f;
+        s.HitCount = 1;
+        s.passive_drainHp_rate = s.passive_drainSp_rate = s.passive_hitHeal_rate = 0f;
+        s.passive_timertype = 0;
+        s.passive_setTime = 0;
+        s.passive_timerflg = true;
+        s.autohealhp_rate = 0;
+        s.autohealsp_rate = s.autohealhpLastOne_rate = 0f;
+        s.blow_guard_rate = 0f;
+        s.is_guard_damage = false;
+        s.is_dummyNow = s.is_passive_no_use = s.is_killer = s.is_utusemiNow = s.is_skillNow = s.is_start_tow = false;
+        weapon_style = data.weapon_style;
+        initActionParam(data.master_id);
+        c.gravity_org = c.gravity;
+        s.attack_attribute = data.attack_attr;
+        s.badstate_rate = 0;
+        s.badstate_duration = 1f;
+        s.baddmgup_fire = s.baddmgup_blood = s.baddmgup_poison = 1f;
+        s.goodstate_duration = 1f;
+        s.attribute_defence = new int[6];
+        for (var t = 0; t < 6; t++)
+        {
+            s.attribute_defence[t] = data.attr(t);
+        }
+
+        s.attribute_goodrate = s.attribute_goodratedef = 0f;
+        s.state_abnormalatk_no = 0;
+        s.state_abnormalatk_param = 0;
+        s.state_regist = new int[99];
+        s.state_super_regist = new int[99];
+        s.badstate_time = new float[10];
+        c.status_org = s.clone();
+        c.status_backup = c.status_org.clone();
+        s.stamina_on = true;
+        s.stamina_recover = false;
+        s.sp_recover_delay = 0f;
+        s.is_SumSkill = new bool[3];
+    }
+
     /// <summary>Takes the movement and cool-time values of a character master row.</summary>
     public void initActionParam(int chara_id)
     {
