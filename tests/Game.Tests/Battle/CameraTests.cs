@@ -178,4 +178,53 @@ public sealed class CameraTests : FighterTest
         Assert.Equal(0f, _cam.getZoom());
         Assert.True(Vector3.Distance(_cam.camera_pos, _cam.target_pos) < 0.05f);
     }
+
+    [Fact]
+    public void Boss_backs_off_with_the_spread_of_the_player_and_its_bosses()
+    {
+        var u = Player();
+        ReadyFighter<player_000>("Boss", new Vector3(10f, 0f, 0f));
+        u.Transform.Position = Vector3.Zero;
+        _cam.setBoss(new Vector3(0f, 0.4f, -4f), "Boss");
+        _cam.FrameStep();
+        Assert.Equal(1, _cam.num_boss);
+        Assert.Equal(-4f - 6.5f, _cam.target_pos.Z, 3);
+        Assert.True(_cam.camera_target.X > 0f);
+    }
+
+    [Fact]
+    public void A_speed_glide_leaves_an_axis_whose_goal_it_already_has()
+    {
+        _cam.target_pos = new Vector3(5f, 2f, -6f);
+        _cam.camera_pos = new Vector3(5f, 3f, -6f);
+        _cam.setFixed_speed(new Vector3(5f, 0f, 0f), new Vector3(0f, 2f, -6f), 2f);
+        for (var i = 0; i < 40; i++)
+        {
+            _cam.FrameStep();
+        }
+
+        Assert.Equal(5f, _cam.camera_pos.X);
+        Assert.Equal(2f, _cam.camera_target.Y);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(5f, 5f)]
+    public void The_offset_eases_at_unit_speed_for_small_gaps_and_proportionally_for_large_ones(float gap, float rate)
+    {
+        _cam.camera_vector = new Vector3(0f, 0.4f, -4f);
+        _cam.camera_vector_target = new Vector3(gap, 0.4f, -4f);
+        _cam.updateVector(1f);
+        Assert.Equal(rate * Frame, _cam.camera_vector.X, 4);
+    }
+
+    [Fact]
+    public void Restore_toward_a_mode_without_a_step_ends_in_its_first_frame()
+    {
+        _cam.resetMode = mainCamera.CAMERA_MODE.SCROLL_FIXED;
+        _cam.moveSpeed = 10f;
+        _cam.set_restore_camera();
+        _cam.FrameStep();
+        Assert.Equal(mainCamera.CAMERA_MODE.SCROLL_FIXED, _cam.getMode());
+    }
 }

@@ -161,4 +161,27 @@ public sealed class ControlControllerTests : IDisposable
         ctrl.control(ref p);
         Assert.False(p.attack);
     }
+
+    [Fact]
+    public void A_practice_dummy_attacks_once_a_second_in_attack_mode()
+    {
+        var scene = new Engine.SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
+        scene.setDekuMode(sceneGame.DEKU_MODE.DEKU_ATK);
+        var deku = new deku_controller();
+        var attacks = 0;
+        for (var i = 0; i < 61; i++)
+        {
+            _rig.Step();
+            var p = unit_control_param.Create();
+            deku.control(ref p);
+            attacks += p.attack ? 1 : 0;
+            Assert.True(p.isTouch);
+        }
+
+        Assert.Equal(2, attacks);
+        scene.setDekuMode(sceneGame.DEKU_MODE.DEKU_JUMP);
+        var j = unit_control_param.Create();
+        deku.control(ref j);
+        Assert.Equal(1f, j.jump);
+    }
 }
