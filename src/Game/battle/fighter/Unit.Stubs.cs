@@ -261,10 +261,10 @@ public partial class unit_common
     }
 }
 
-/// <summary>Owner: the touch input (control/, subsystem 7). Whether every button of the player was released.</summary>
+/// <summary>Whether every button of the player was released (the touch input's answer; tests may replace it).</summary>
 public static class GMInputSeam
 {
-    public static Func<bool> ReleaseButtons { get; set; } = static () => false;
+    public static Func<bool> ReleaseButtons { get; set; } = GMInput.one_releaseButton;
 
     public static bool one_releaseButton() => ReleaseButtons();
 }
