@@ -217,6 +217,21 @@ public sealed class ControlActionFrameTests : FighterTest
     }
 
     [Fact]
+    public void A_rung_out_fighter_is_dead_and_can_no_longer_act()
+    {
+        var u = Standing();
+        Assert.True(u.canAction());
+        u.SetRingOut();
+        Assert.Equal(ACTION_STATE.DEAD, u.getActionState());
+        Assert.True(u.isRingOut());
+        Assert.False(u.canAction());
+        var r = Record();
+        r.jump = 1f;
+        Assert.True(u.update(ref r, Frame));
+        Assert.Equal(0f, u.jump_reserved);
+    }
+
+    [Fact]
     public void The_developer_text_sets_known_keys_until_end_and_skips_the_rest()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);

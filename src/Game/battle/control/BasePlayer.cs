@@ -104,6 +104,14 @@ public partial class BasePlayer : Unit
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
     }
 
+    /// <summary>The set-up of a battle fighter from its owned unit; it starts as a bench fighter.</summary>
+    public void initialize(Game.Data.GMUnitData unitdata)
+    {
+        initialize();
+        setUnitStatus(unitdata);
+        common.isActivePlayer = false;
+    }
+
     /// <summary>The early update, then one action frame with the frame time.</summary>
     public bool update(ref unit_control_param control_param)
     {

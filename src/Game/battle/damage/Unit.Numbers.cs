@@ -347,6 +347,13 @@ public partial class Unit
 
     public float getChangeCooltimeRate() => common.status.cooltime_ringout > 0f ? common.change_cooltime / common.status.cooltime_ringout : 0f;
 
+    /// <summary>The fighter is out of the ring: dead, then marked rung out.</summary>
+    public void SetRingOut()
+    {
+        setActionState(ACTION_STATE.DEAD);
+        common.isRingout = true;
+    }
+
     /// <summary>False when destroyed, rung out, stopped, paused or in the result pose.</summary>
     public bool canAction()
     {
