@@ -184,6 +184,12 @@ public partial class BasePlayer
             return;
         }
 
+        if (!isZako && c.collider_body is { } capsule)
+        {
+            var pull = weapon_style is Game.Data.GMWeaponData.Style.SWORD or Game.Data.GMWeaponData.Style.SHURIKEN ? 0.15f : 0f;
+            capsule.Center = new Vector3(capsule.Center.X, capsule.Height * 0.5f, c.collider_adjust - pull);
+        }
+
         var entry = c.action;
         var wasJumpAttack = AnimatorStateIs("jumpAttack");
         if (air_count > 0.2f)
@@ -328,6 +334,23 @@ public partial class BasePlayer
         {
             attack_end();
             return;
+        }
+
+        // Corner nudges keep a falling fighter from catching on a ledge's corner.
+        if (c.velocity.Y < 0f && c.velocity.X * c.velocity.X < 100f)
+        {
+            var q = Transform.Position;
+            if (getFloorHeight(q + new Vector3(0.3f, 1f, 0f), out var right, false) && right > q.Y)
+            {
+                q.X -= 0.1f;
+                Transform.Position = q;
+            }
+
+            if (getFloorHeight(q + new Vector3(-0.3f, 1f, 0f), out var left, false) && left > q.Y)
+            {
+                q.X += 0.1f;
+                Transform.Position = q;
+            }
         }
 
         if (wasJumpAttack && animator != null)
