@@ -82,4 +82,47 @@ public sealed class ControlPlayerTests : FighterTest
             OnlineLinkSeam.Messages.Clear();
         }
     }
+
+    [Fact]
+    public void An_upward_flick_on_the_screen_makes_the_players_fighter_jump()
+    {
+        GMInput.ResetShared();
+        var input = new Engine.Input.ScriptedInput();
+        Host.InputSource = input;
+        new Engine.SceneObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
+        var touch = new Engine.SceneObject("input canvas").AddComponent<GMInput>();
+        touch.CanvasSize = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        touch.IsOverUi = _ => false;
+        try
+        {
+            var u = Local(new player_controller());
+            u.jump_power = 18f;
+            for (var i = 0; i < 20; i++)
+            {
+                BattleFrame();
+            }
+
+            Assert.True(u.isGround);
+            input.TouchDown(1, new Vector2(400, 200));
+            BattleFrame();
+            input.TouchMove(1, new Vector2(400, 250));
+            BattleFrame();
+            input.TouchMove(1, new Vector2(400, 300));
+            BattleFrame();
+            input.TouchUp(1);
+            var jumped = false;
+            for (var i = 0; i < 5 && !jumped; i++)
+            {
+                BattleFrame();
+                jumped = u.getActionState() == ACTION_STATE.JUMP;
+            }
+
+            Assert.True(jumped);
+            Assert.True(u.common.velocity.Y > 0f);
+        }
+        finally
+        {
+            GMInput.ResetShared();
+        }
+    }
 }
