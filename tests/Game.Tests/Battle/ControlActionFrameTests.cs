@@ -232,6 +232,22 @@ public sealed class ControlActionFrameTests : FighterTest
     }
 
     [Fact]
+    public void Number_copies_share_their_tables_but_not_their_values_and_the_element_goes_to_both()
+    {
+        var live = new status_param { attack_power = 50f };
+        var org = live.clone();
+        live.state_regist[3] = 40;
+        live.attack_power = 80f;
+        Assert.Equal(40, org.state_regist[3]);
+        Assert.Equal(50f, org.attack_power);
+
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.setAttribute(4);
+        Assert.Equal((4, 4), (u.common.status.attribute, u.common.status_org.attribute));
+        Assert.True(u.isInitNetworkData);
+    }
+
+    [Fact]
     public void The_developer_text_sets_known_keys_until_end_and_skips_the_rest()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);

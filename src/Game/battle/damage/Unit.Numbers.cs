@@ -304,6 +304,14 @@ public partial class Unit
         }
     }
 
+    /// <summary>Life drained from a hit: the attacker's attack rate as a percent of this fighter's base life, times <paramref name="num"/>.</summary>
+    public void DrainHeal(Unit unit, int num)
+    {
+        var s = common.status;
+        var amount = (int)MathF.Floor(unit.common.attack_rate / 100f * (unit_data?.health ?? 0));
+        s.life = Math.Min(s.life + num * amount, s.life_max);
+    }
+
     /// <summary>One passive life-regeneration step (only HEALHP_RATE).</summary>
     public void AutoHealPassive(PARAM_ID type)
     {
@@ -326,6 +334,52 @@ public partial class Unit
     }
 
     public float getMaxLife() => common.status.life_max;
+
+    public float attack_power
+    {
+        get => common.status.attack_power;
+        set => common.status.attack_power = value;
+    }
+
+    public float attack_speed
+    {
+        set => common.status.attack_speed = value;
+    }
+
+    public void setHitTrap() => common.status.is_hit_trap = true;
+
+    public bool isHitTrap() => common.status.is_hit_trap;
+
+    public bool getFastHitFlg() => common.status.is_hit_fast;
+
+    public bool isBecameAbnormal() => common.status.is_became_abnormal;
+
+    /// <summary>The fighter's element, in the live and the set-up numbers; peers get it with the next send.</summary>
+    public void setAttribute(int type)
+    {
+        common.status.attribute = type;
+        common.status_org.attribute = type;
+        isInitNetworkData = true;
+    }
+
+    public bool isStart_TOW
+    {
+        get => common.status.is_start_tow;
+        set => common.status.is_start_tow = value;
+    }
+
+    public bool isUseSpecialAttack => common.status.is_use_special_attack;
+
+    public bool isUseSuperSpecialAttack => common.status.is_use_super_special_attack;
+
+    public bool isUseRecoverySkill => common.status.is_use_recovery_skill;
+
+    public bool isDummyNow => common.status.is_dummyNow;
+
+    public int intDroneNow
+    {
+        set => common.status.int_droneNow = value;
+    }
 
     public float getLifeRate() => common.status.life_max > 0 ? Math.Clamp(common.status.life / (float)common.status.life_max, 0f, 1f) : 0f;
 
