@@ -133,7 +133,7 @@ public sealed class FighterContentTests : FighterTest
         Assert.Equal(11f - 0.4f - 0.5f, u.Transform.Position.X, 4);
     }
 
-    private AnimatorController SwordController(string name)
+    internal static AnimatorController SwordController(string name)
     {
         var dir = Path.Combine(Bundles, "battle_anime");
         var controller = AnimationFiles.ReadController(File.ReadAllText(Path.Combine(dir, name + ".controller")), name,

@@ -22,50 +22,14 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the action state machine (control/, subsystem 7). Base of the player, enemy and AI fighters.</summary>
-    public class BasePlayer : Unit
-    {
-        /// <summary>Whether an enemy keeps to the stage's area while the camera is fixed.</summary>
-        public bool LimitArea_in_FixedCamera = true;
-
-        /// <summary>The animator-controller name the last <see cref="setController"/> asked for (the battle folder's controller of that name).</summary>
-        public string? ControllerName { get; private set; }
-
-        /// <summary>Gives the fighter its driving controller and the animator controller of that name.</summary>
-        public virtual void setController(unit_controller? ctrl, string name, bool bNetworkPlayer, bool home)
-        {
-            ControllerName = name;
-            if (!bNetworkPlayer)
-            {
-                controller = ctrl;
-                ctrl?.initiaize(this);
-            }
-
-            ControllerSource?.Invoke(this, name, home);
-        }
-
-        /// <summary>Where a fighter finds the animator controller of a name (the battle asset cache's job); tests and the harness set it.</summary>
-        public static Action<BasePlayer, string, bool>? ControllerSource { get; set; }
-
-        /// <summary>Moves the fighter; outside the IN state the swap target follows.</summary>
-        public virtual void setPosition(Vector3 pos)
-        {
-            setPosition(pos, true);
-            if (common != null && common.action != ACTION_STATE.IN)
-            {
-                common.change_target_pos = pos;
-            }
-        }
-    }
-
-    /// <summary>Owner: the touch controller (control/, subsystem 7).</summary>
-    public class player_000 : BasePlayer
-    {
-    }
-
     /// <summary>Owner: enemies (enemies/, subsystem 14).</summary>
     public class BaseEnemy : BasePlayer
     {
+        public BaseEnemy()
+        {
+            // Enemy set-ups keep to the stage's area under a fixed camera.
+            LimitArea_in_FixedCamera = true;
+        }
     }
 
     /// <summary>Owner: the fighter AI (ai/, subsystem 13).</summary>
@@ -73,23 +37,6 @@ namespace Game.Battle
     {
         /// <summary>The party member stays registered when its object is destroyed.</summary>
         public bool isNotRemove;
-    }
-
-    /// <summary>Owner: damage rules (damage/, subsystem 8). A fighter's numbers.</summary>
-    public sealed class status_param
-    {
-        public float life;
-        public float life_max = 100f;
-        public float skill_point;
-        public float skill_point_max = 100f;
-        public float shield_;
-        public float shield_max = 100f;
-        public float shield_spend;
-        public bool stamina_recover;
-        public bool stamina_on;
-        public float air_walk = 1f;
-
-        public status_param Clone() => (status_param)MemberwiseClone();
     }
 
     /// <summary>Owner: attack set-up (fighter, attack issue). The mirror of the hit sphere sent to peers.</summary>
@@ -182,17 +129,6 @@ namespace Game.Battle
         }
 
         public virtual void Command(int cNo)
-        {
-        }
-    }
-}
-
-namespace Game.Battle
-{
-    /// <summary>Owner: the touch controller (control/, subsystem 7). Fills the record from touch input.</summary>
-    public sealed class player_controller : unit_controller
-    {
-        public override void control(ref unit_control_param param)
         {
         }
     }

@@ -218,7 +218,7 @@ public partial class Unit
 
     public void initStatus()
     {
-        common.status.shield_ = common.status.shield_max;
+        common.status.shield = common.status.shield_max;
         isShieldBreak = false;
         isShieldRepair = false;
         shield_repair_count = 0f;

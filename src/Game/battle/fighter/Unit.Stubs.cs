@@ -261,10 +261,10 @@ public partial class unit_common
     }
 }
 
-/// <summary>Owner: the touch input (control/, subsystem 7). Whether every button of the player was released.</summary>
+/// <summary>Whether every button of the player was released (the touch input's answer; tests may replace it).</summary>
 public static class GMInputSeam
 {
-    public static Func<bool> ReleaseButtons { get; set; } = static () => false;
+    public static Func<bool> ReleaseButtons { get; set; } = GMInput.one_releaseButton;
 
     public static bool one_releaseButton() => ReleaseButtons();
 }
@@ -281,10 +281,10 @@ public static class MainUISeam
     }
 }
 
-/// <summary>Owner: the battle camera (control/, subsystem 7).</summary>
+/// <summary>The battle camera's answer whether it is in a fixed mode (FIXED or SCROLL_FIXED).</summary>
 public static class BattleCameraSeam
 {
-    public static bool IsFixedMode(sceneGame scene) => false;
+    public static bool IsFixedMode(sceneGame scene) => scene.isFixedCameraMode();
 }
 
 /// <summary>Owner: stage (stage/, subsystem 9).</summary>

@@ -19,8 +19,6 @@ namespace Game.Battle
         /// <summary>Removes the fighter from play.</summary>
         public virtual void dead(bool dive, bool effect) => _dead = true;
 
-        public void SetRingOut() => common.isRingout = true;
-
         /// <summary>The life the last correction set.</summary>
         public float Life { get; private set; }
 

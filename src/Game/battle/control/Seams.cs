@@ -1,0 +1,146 @@
+// Stand-ins for what player control needs of areas that have no owner yet. Each is the least its
+// owner will provide, marked with that owner; the owner's issue replaces it.
+namespace Game.Battle;
+
+/// <summary>Owner: the tutorial sequencer (app, subsystem 1). Which keys a tutorial step allows.</summary>
+public static class TutorialKeySeam
+{
+    public enum KEY_STATE
+    {
+        NONE = 0,
+        ONLY_SKILL1 = 1,
+        ONLY_SKILL2 = 2,
+        ONLY_SKILL3 = 3,
+        ONLY_SKILL4 = 4,
+        ONLY_CHR_CHANGE = 5,
+    }
+
+    public static bool PlayTutorial => Game.App.GMTutorialManager.PlayTutorial;
+
+    public static KEY_STATE KeyState { get; set; }
+}
+
+/// <summary>Owner: the battle scene (scene/, subsystem 5). Whether a fighter is the last one standing of its party.</summary>
+public static class BattleSceneSeam
+{
+    public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
+}
+
+/// <summary>Owner: the battle HUD (hud/, subsystem 16). The status pop-up over a fighter.</summary>
+public static class AbnormalMessageSeam
+{
+    public static readonly List<string> Shown = [];
+
+    public static void CreateAbnormalMessage_AnimeKey(string key, System.Numerics.Vector3 position) => Shown.Add(key);
+}
+
+/// <summary>
+/// Owner: the fighter Parts not built yet (hang and flight, guard/avoid/shumpo, damage reaction,
+/// bad-status reactions, party change, skills). Each state routine ends its state at once so a
+/// fighter never sticks in it; each check starts nothing.
+/// </summary>
+public partial class BasePlayer
+{
+    public virtual void action_hang(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_through(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_guard(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_damage(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_piyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_bind_shock(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_stark(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_freeze(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_bubble_damage(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_spider_web(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_kurupiyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_avoid(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual bool checkShumpo(unit_control_param p) => false;
+
+    public virtual bool checkAvoid(DIRECTION dir) => false;
+
+    public virtual bool checkHang(unit_control_param p) => false;
+
+    public virtual bool isCancel() => false;
+
+    public void DrawDamagePosUpdate()
+    {
+    }
+}
+
+/// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
+public partial class Unit
+{
+    public virtual void action_change(unit_control_param p) => setActionState(ACTION_STATE.NONE);
+
+    public virtual void action_ringout()
+    {
+    }
+
+    /// <summary>Swaps the fighter in or out at a position; here it only leaves play.</summary>
+    public virtual void change(bool isIn, System.Numerics.Vector3 pos) => setActionState(isIn ? ACTION_STATE.IN : ACTION_STATE.OUT);
+
+    public virtual bool checkSkill(int no) => false;
+
+    public void attack_adjust(bool skill)
+    {
+    }
+
+    public void attack_ok() => b_attack_ok = true;
+
+    public void attack_reset() => b_attack_ok = false;
+
+    public bool getAttackOk() => b_attack_ok;
+
+    public void end_skill_jump()
+    {
+        skill_jump = false;
+        skill_gravity = 1f;
+    }
+
+    public void floor_through(bool on) => is_floor_through = on;
+
+    public void isActinActivate(bool on)
+    {
+        if (useSkillNo >= 0 && useSkillNo < common.isActionActivated.Length)
+        {
+            common.isActionActivated[useSkillNo] = on;
+        }
+    }
+}
+
+/// <summary>Owner: the fighter core (fighter/, subsystem 6). The axis-jump flag the attack damping reads.</summary>
+public partial class unit_common
+{
+    public bool isAxisJump;
+}
+
+/// <summary>Owner: the online link (real-time sync, subsystem 27). Link quality and the lost-connection end.</summary>
+public static class OnlineLinkSeam
+{
+    public static Func<sceneGame, int> Latency { get; set; } = static _ => 0;
+
+    public static int LatencyLevel(sceneGame scene) => Latency(scene);
+
+    public static float GetElapseTime(sceneGame scene) => scene.GameDuration;
+
+    public static readonly List<string> Messages = [];
+
+    public static bool Disconnected { get; set; }
+
+    public static void ForceDisconnect(sceneGame scene, bool win) => Disconnected = true;
+
+    public static void InfoMessage(sceneGame scene, string message, float seconds) => Messages.Add(message);
+}
