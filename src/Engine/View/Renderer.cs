@@ -12,6 +12,9 @@ public abstract class Renderer : Component
         set => Material.SetColor("_Color", value);
     }
 
+    /// <summary>The sorting layer it draws in (kept for the game; the backend draws one layer).</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
     /// <summary>Whether the backend lights it (unlit: flat colour).</summary>
     public bool Lit { get; set; } = true;
 
