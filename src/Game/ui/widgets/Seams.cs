@@ -28,3 +28,14 @@ namespace Game
         public void Setup(GMRewardManager.RewardType type, int master_id, int num) => Shown = (type, master_id, num);
     }
 }
+
+namespace Game
+{
+    using Game.Battle;
+
+    /// <summary>STAND-IN (battle scene): whether the battle allows assist attacks; until the battle says, they are allowed (no drag mark).</summary>
+    public static class GmWidgetBattleSeams
+    {
+        public static bool CanAssistAttack(sceneGame game) => game != null;
+    }
+}
