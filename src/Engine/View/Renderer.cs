@@ -172,7 +172,7 @@ public sealed class MaterialProperties
         _values.TryAdd(name, Vector4.Zero);
     }
 
-    internal void CopyFrom(MaterialProperties other)
+    public void CopyFrom(MaterialProperties other)
     {
         Version++;
         Name = other.Name;
