@@ -86,4 +86,36 @@ public sealed class ScreenEffectTests : UiTestBase
         Assert.False(go.IsAlive);
         Assert.Equal(1, arrived);
     }
+    [Fact]
+    public void The_content_banners_end_by_their_animation_and_the_ball_flies_from_its_template()
+    {
+        GmEffectQuestSeam._is_cleared_hard = true;
+        try
+        {
+            var ends = 0;
+            var banner = GmUIFactory.CreateOpenDifficultyEf(() => ends++);
+            Assert.NotNull(banner);
+            Assert.Equal("HARD CLEAR", banner.GetComponentInChildren<Text>()!.Value);
+            Pump(() => ends > 0, "the banner's end");
+            Assert.Equal(1, ends);
+        }
+        finally
+        {
+            GmEffectQuestSeam._is_cleared_hard = false;
+        }
+
+        foreach (var (diff, open) in new[] { (Game.Data.GmGameRepository.Difficulty.NORMAL, false), (Game.Data.GmGameRepository.Difficulty.HARD, false), (Game.Data.GmGameRepository.Difficulty.EXPERT, false), (Game.Data.GmGameRepository.Difficulty.NORMAL, true) })
+        {
+            var ended = false;
+            Assert.NotNull(GmUIFactory.CreateAreaClearEf(diff, open, () => ended = true));
+            Pump(() => ended, diff + " area effect's end");
+        }
+
+        var ball = GmUIFactory.CreateSynthEffect()!.GetComponent<GmSynthEffectBallEf>()!;
+        Assert.NotNull(ball._UiMeshParticle);
+        var arrived = false;
+        ball.OnEndDelegate += () => arrived = true;
+        ball.Setup();
+        Pump(() => arrived, "the ball's arrival");
+    }
 }
