@@ -248,10 +248,14 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
             return;
         }
 
+        // A mesh modifier beside the text (a gradient, a slant) reshapes the glyph quads of its mesh:
+        // the corners then take the quads' colours and follow their moves.
+        var shaped = HasMeshModifier(text) ? text.GetMesh().Vertices : default;
+        var quad = 0;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var glyph = glyphs[i];
-            if (glyph.Codepoint is ' ' or '\n' or 0x3000)
+            if (!Text.IsDrawn(glyph.Codepoint))
             {
                 continue;
             }
@@ -270,22 +274,58 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
             var u1 = (rec.X + rec.Width + pad) / tw;
             var v1 = (rec.Y + rec.Height + pad) / th;
             var c = replaceColour ? colour : glyph.Color * colour;
-            var topLeft = Vector2.Transform(new Vector2(x0, glyph.Top - d0), m);
-            var bottomLeft = Vector2.Transform(new Vector2(x0, glyph.Top - d0 - h), m);
-            var bottomRight = Vector2.Transform(new Vector2(x0 + w, glyph.Top - d0 - h), m);
-            var topRight = Vector2.Transform(new Vector2(x0 + w, glyph.Top - d0), m);
+            Vector2 moveTL = default, moveBL = default, moveBR = default, moveTR = default;
+            EngineColor cTL = c, cBL = c, cBR = c, cTR = c;
+            if (quad * 4 + 3 < shaped.Length)
+            {
+                // the quad's corners: lower left, upper left, upper right, lower right of the glyph's box
+                var bottom = glyph.Top - glyph.Size;
+                var right = glyph.X + glyph.Advance;
+                var q = quad * 4;
+                moveBL = shaped[q].Position - new Vector2(glyph.X, bottom);
+                moveTL = shaped[q + 1].Position - new Vector2(glyph.X, glyph.Top);
+                moveTR = shaped[q + 2].Position - new Vector2(right, glyph.Top);
+                moveBR = shaped[q + 3].Position - new Vector2(right, bottom);
+                if (!replaceColour)
+                {
+                    (cBL, cTL, cTR, cBR) = (shaped[q].Color * colour, shaped[q + 1].Color * colour, shaped[q + 2].Color * colour, shaped[q + 3].Color * colour);
+                }
+            }
+
+            quad++;
+            var topLeft = Vector2.Transform(new Vector2(x0, glyph.Top - d0) + moveTL, m);
+            var bottomLeft = Vector2.Transform(new Vector2(x0, glyph.Top - d0 - h) + moveBL, m);
+            var bottomRight = Vector2.Transform(new Vector2(x0 + w, glyph.Top - d0 - h) + moveBR, m);
+            var topRight = Vector2.Transform(new Vector2(x0 + w, glyph.Top - d0) + moveTR, m);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Rlgl.Color4ub(cTL.R8, cTL.G8, cTL.B8, cTL.A8);
             Vertex(topLeft, u0, v0);
+            Rlgl.Color4ub(cBL.R8, cBL.G8, cBL.B8, cBL.A8);
             Vertex(bottomLeft, u0, v1);
+            Rlgl.Color4ub(cBR.R8, cBR.G8, cBR.B8, cBR.A8);
             Vertex(bottomRight, u1, v1);
+            Rlgl.Color4ub(cTR.R8, cTR.G8, cTR.B8, cTR.A8);
             Vertex(topRight, u1, v0);
             Rlgl.End();
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    private static bool HasMeshModifier(Text text)
+    {
+        var comps = text.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IMeshModifier && comps[i].Enabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Vertex(Vector2 world, float u, float v)

@@ -72,7 +72,38 @@ public class UiGalleryTests
                 return n;
             }
 
-            Assert.True(Light(UiGallery.RowLabel) > 60, $"the gradient label is missing ({Light(UiGallery.RowLabel)} light pixels)");
+            // The label's glyphs run from black at their tops to white at their bottoms.
+            var (lx, ly, lw, lh) = UiGallery.RowLabel;
+            var drawn = new List<(int Y, int Bright)>();
+            for (var y = (int)ly; y < (int)(ly + lh); y++)
+            {
+                for (var x = (int)lx; x < (int)(lx + lw); x++)
+                {
+                    var c = image[x, y];
+                    if (!Near(c, UiGallery.TitleColor, 40))
+                    {
+                        drawn.Add((y, c.R + c.G + c.B));
+                    }
+                }
+            }
+
+            Assert.True(drawn.Count > 60, $"the gradient label is missing ({drawn.Count} drawn pixels)");
+            var middle = (drawn.Min(d => d.Y) + drawn.Max(d => d.Y)) / 2;
+            var (topSum, topCount, bottomSum, bottomCount) = (0, 0, 0, 0);
+            foreach (var (y, bright) in drawn)
+            {
+                if (y < middle)
+                {
+                    (topSum, topCount) = (topSum + bright, topCount + 1);
+                }
+                else
+                {
+                    (bottomSum, bottomCount) = (bottomSum + bright, bottomCount + 1);
+                }
+            }
+
+            Assert.True(topCount > 30 && bottomCount > 30, $"the gradient label is missing ({topCount}, {bottomCount} drawn pixels)");
+            Assert.True(bottomSum / bottomCount > (topSum / topCount) + 60, $"the label's gradient: top {topSum / topCount}, bottom {bottomSum / bottomCount}");
             var digitY = (int)(UiGallery.RowDigits.Y + (UiGallery.RowDigits.H / 2));
             int DigitX(int k) => (int)(UiGallery.RowDigits.X + UiGallery.RowDigits.W - ((k + 1) * 28) + 12);
             int[] shown = [5, 0, 3];

@@ -242,6 +242,7 @@ public sealed class TextWidgetTests : UiTestBase
         text.Value = "AB";
         text.Color = Color.Red;
         var flat = text.GetMesh().Vertices.ToArray();
+        Assert.Equal(8, flat.Length); // a quad per glyph
         var gradient = go.AddComponent<GradientText>();
         var recoloured = text.GetMesh().Vertices.ToArray();
         Assert.Equal(flat.Select(v => v.Position), recoloured.Select(v => v.Position));
