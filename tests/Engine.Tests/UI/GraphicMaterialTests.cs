@@ -52,4 +52,16 @@ public class GraphicMaterialTests : UiTest
         image.SetVerticesDirty();
         Assert.All(image.GetMesh().Vertices.ToArray(), v => Assert.Equal(Color.White, v.Color));
     }
+    [Fact]
+    public void A_text_mesh_is_a_quad_per_drawn_glyph_and_follows_the_text()
+    {
+        var text = UiFactory.Text("label", Root, "A B", 20, TextAnchor.MiddleLeft, Color.White);
+        text.RectTransform.SizeDelta = new Vector2(200, 120);
+        Assert.Equal(2, text.GetMesh().QuadCount);
+        text.Value = "ABCD\nE";
+        Assert.Equal(5, text.GetMesh().QuadCount);
+        var glyph = text.GetLayout().Glyphs[0];
+        var q = text.GetMesh().Vertices;
+        Assert.Equal((new Vector2(glyph.X, glyph.Top - glyph.Size), new Vector2(glyph.X + glyph.Advance, glyph.Top)), (q[0].Position, q[2].Position));
+    }
 }
