@@ -82,7 +82,16 @@ public class GmClearText : ui_base
         if (_IsOpenText)
         {
             var area = GmEffectQuestSeam.AreaNameOfQuest(GmGameRepository.Instance.GameInfo.last_open_quest);
-            _AreaNameText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, GMSystemTextManager.Instance.Get("AREA_OPEN"), area);
+            var format = GMSystemTextManager.Instance.Get("AREA_OPEN");
+            try
+            {
+                _AreaNameText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, area);
+            }
+            catch (FormatException)
+            {
+                Log.Warning("GmClearText: the text \"AREA_OPEN\" is not a format of one argument: " + format);
+                _AreaNameText.Value = format;
+            }
         }
         else
         {

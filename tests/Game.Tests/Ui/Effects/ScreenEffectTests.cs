@@ -118,4 +118,29 @@ public sealed class ScreenEffectTests : UiTestBase
         ball.Setup();
         Pump(() => arrived, "the ball's arrival");
     }
+    [Theory]
+    [InlineData(true, "Forestが解放されました！")]
+    [InlineData(false, "Cave")]
+    public void The_area_banner_names_the_opened_or_the_played_area(bool open, string shown)
+    {
+        var (areaOf, playing) = (GmEffectQuestSeam.AreaNameOfQuest, GmEffectQuestSeam.PlayingAreaName);
+        GmEffectQuestSeam.AreaNameOfQuest = id => id == Game.Data.GmGameRepository.Instance.GameInfo.last_open_quest ? "Forest" : "?";
+        GmEffectQuestSeam.PlayingAreaName = () => "Cave";
+        try
+        {
+            var go = new SceneObject("banner");
+            go.SetActive(false);
+            var text = go.AddComponent<Text>();
+            var clear = go.AddComponent<GmClearText>();
+            (clear._AreaNameText, clear._IsOpenText) = (text, open);
+            go.SetActive(true);
+            Assert.Equal(shown, text.Value);
+            clear.OnGmAreaClearSound();
+            Assert.Equal("se_gauge.wav", Cues[^1]); // the file of "se_gacha_appearance"
+        }
+        finally
+        {
+            (GmEffectQuestSeam.AreaNameOfQuest, GmEffectQuestSeam.PlayingAreaName) = (areaOf, playing);
+        }
+    }
 }
