@@ -87,6 +87,19 @@ public sealed class AnimationSequencerTests
     }
 
     [Fact]
+    public void The_shared_manager_keeps_its_list_and_never_leaves_the_state_none()
+    {
+        var m = GmUIAnimationManager.Instance;
+        m.ClearAnimationList();
+        m.AddAnimationList(Probe(1f));
+        Assert.Equal(1, m.Count);
+        Assert.True(m.JudgeStateNow(GmUIAnimationManager.AnimationState.STATE_NONE));
+        Assert.All(Enumerable.Range(1, 10), s => Assert.False(m.JudgeStateNow((GmUIAnimationManager.AnimationState)s)));
+        m.ClearAnimationList();
+        Assert.Equal(0, m.Count);
+    }
+
+    [Fact]
     public void Triggers_with_equal_delays_fire_in_one_frame_in_list_order()
     {
         var c = new AnimatorController("c");
