@@ -307,6 +307,12 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         }
 
         var texture = font.Texture.Id;
+        if (HasMeshModifier(text))
+        {
+            DrawShapedText(text, glyphs, texture, m, colour, replaceColour);
+            return;
+        }
+
         foreach (ref readonly var glyph in glyphs)
         {
             var c = replaceColour ? colour : glyph.Color * colour;
@@ -365,7 +371,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
             for (var i = 0; i < glyphs.Count; i++)
             {
                 var glyph = glyphs[i];
-                if (glyph.Codepoint is ' ' or '\n' or 0x3000)
+                if (!Text.IsDrawn(glyph.Codepoint))
                 {
                     continue;
                 }
@@ -415,6 +421,69 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     }
 
     private readonly record struct GlyphQuad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, EngineColor Color);
+
+    /// <summary>
+    /// A text with a mesh modifier beside it (a gradient, a slant): the modifier reshapes the glyph
+    /// quads of the text's mesh, so each corner takes its quad's colour and follows its move.
+    /// </summary>
+    private void DrawShapedText(Text text, ReadOnlySpan<GlyphQuad> quads, uint texture, in Matrix4x4 m, EngineColor colour, bool replaceColour)
+    {
+        var shaped = text.GetMesh().Vertices;
+        var glyphs = text.GetLayout().Glyphs;
+        var quad = 0;
+        Span<QuadVertex> corners = stackalloc QuadVertex[4];
+        for (var i = 0; i < glyphs.Count && quad < quads.Length; i++)
+        {
+            var glyph = glyphs[i];
+            if (!Text.IsDrawn(glyph.Codepoint))
+            {
+                continue;
+            }
+
+            ref readonly var box = ref quads[quad];
+            var c = replaceColour ? colour : glyph.Color * colour;
+            Vector2 moveTL = default, moveBL = default, moveBR = default, moveTR = default;
+            EngineColor cTL = c, cBL = c, cBR = c, cTR = c;
+            if (quad * 4 + 3 < shaped.Length)
+            {
+                // the mesh quad's corners: lower left, upper left, upper right, lower right of the glyph's cell
+                var bottom = glyph.Top - glyph.Size;
+                var right = glyph.X + glyph.Advance;
+                var q = quad * 4;
+                moveBL = shaped[q].Position - new Vector2(glyph.X, bottom);
+                moveTL = shaped[q + 1].Position - new Vector2(glyph.X, glyph.Top);
+                moveTR = shaped[q + 2].Position - new Vector2(right, glyph.Top);
+                moveBR = shaped[q + 3].Position - new Vector2(right, bottom);
+                if (!replaceColour)
+                {
+                    (cBL, cTL, cTR, cBR) = (shaped[q].Color * colour, shaped[q + 1].Color * colour, shaped[q + 2].Color * colour, shaped[q + 3].Color * colour);
+                }
+            }
+
+            quad++;
+            corners[0] = Corner(ToWindow(new Vector2(box.X0, box.Y0) + moveTL, m), new Vector2(box.U0, box.V0), cTL);
+            corners[1] = Corner(ToWindow(new Vector2(box.X0, box.Y1) + moveBL, m), new Vector2(box.U0, box.V1), cBL);
+            corners[2] = Corner(ToWindow(new Vector2(box.X1, box.Y1) + moveBR, m), new Vector2(box.U1, box.V1), cBR);
+            corners[3] = Corner(ToWindow(new Vector2(box.X1, box.Y0) + moveTR, m), new Vector2(box.U1, box.V0), cTR);
+            _batcher.Add(new QuadBatchKey(texture, _key.Clipped, _key.Clip), corners);
+        }
+    }
+
+    private static QuadVertex Corner(Vector2 p, Vector2 uv, EngineColor c) => new(p, uv, c.R8, c.G8, c.B8, c.A8);
+
+    private static bool HasMeshModifier(Text text)
+    {
+        var comps = text.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IMeshModifier && comps[i].Enabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void DrawCaret(Text text, InputField field, in Matrix4x4 m, float alpha)
     {

@@ -60,6 +60,68 @@ public class UiGalleryTests
             // The icon grid from the template: the first icon is red, the fourth teal.
             Assert.True(image[665, 115].R > 180 && image[665, 115].G < 140, $"icon 1: {image[665, 115]}");
             Assert.True(image[880, 115].G > 160 && image[880, 115].R < 170, $"icon 4: {image[880, 115]}");
+
+            // The widget row in the title bar: a label, the digits 305 (ones on the right, the fourth
+            // image hidden), a bar tweened to half and a particle emitter.
+            int Light((float X, float Y, float W, float H) r)
+            {
+                var n = 0;
+                for (var y = (int)r.Y; y < (int)(r.Y + r.H); y++)
+                {
+                    for (var x = (int)r.X; x < (int)(r.X + r.W); x++)
+                    {
+                        n += image[x, y].R > 200 && image[x, y].G > 200 && image[x, y].B > 200 ? 1 : 0;
+                    }
+                }
+
+                return n;
+            }
+
+            // The label's glyphs run from black at their tops to white at their bottoms.
+            var (lx, ly, lw, lh) = UiGallery.RowLabel;
+            var drawn = new List<(int Y, int Bright)>();
+            for (var y = (int)ly; y < (int)(ly + lh); y++)
+            {
+                for (var x = (int)lx; x < (int)(lx + lw); x++)
+                {
+                    var c = image[x, y];
+                    if (!Near(c, UiGallery.TitleColor, 40))
+                    {
+                        drawn.Add((y, c.R + c.G + c.B));
+                    }
+                }
+            }
+
+            Assert.True(drawn.Count > 60, $"the gradient label is missing ({drawn.Count} drawn pixels)");
+            var middle = (drawn.Min(d => d.Y) + drawn.Max(d => d.Y)) / 2;
+            var (topSum, topCount, bottomSum, bottomCount) = (0, 0, 0, 0);
+            foreach (var (y, bright) in drawn)
+            {
+                if (y < middle)
+                {
+                    (topSum, topCount) = (topSum + bright, topCount + 1);
+                }
+                else
+                {
+                    (bottomSum, bottomCount) = (bottomSum + bright, bottomCount + 1);
+                }
+            }
+
+            Assert.True(topCount > 30 && bottomCount > 30, $"the gradient label is missing ({topCount}, {bottomCount} drawn pixels)");
+            Assert.True(bottomSum / bottomCount > (topSum / topCount) + 60, $"the label's gradient: top {topSum / topCount}, bottom {bottomSum / bottomCount}");
+            var digitY = (int)(UiGallery.RowDigits.Y + (UiGallery.RowDigits.H / 2));
+            int DigitX(int k) => (int)(UiGallery.RowDigits.X + UiGallery.RowDigits.W - ((k + 1) * 28) + 12);
+            int[] shown = [5, 0, 3];
+            for (var k = 0; k < shown.Length; k++)
+            {
+                Assert.True(Near(image[DigitX(k), digitY], UiGallery.DigitColor(shown[k]), 12), $"digit {k}: {image[DigitX(k), digitY]}");
+            }
+
+            Assert.True(Near(image[DigitX(3), digitY], UiGallery.TitleColor), $"the fourth digit is hidden: {image[DigitX(3), digitY]}");
+            var barY = (int)(UiGallery.RowBar.Y + (UiGallery.RowBar.H / 2));
+            Assert.True(Near(image[(int)UiGallery.RowBar.X + 30, barY], UiGallery.BarColor), $"bar, first half: {image[(int)UiGallery.RowBar.X + 30, barY]}");
+            Assert.False(Near(image[(int)UiGallery.RowBar.X + 90, barY], UiGallery.BarColor, 60), $"bar, second half: {image[(int)UiGallery.RowBar.X + 90, barY]}");
+            Assert.True(Light(UiGallery.RowParticles) > 40, $"the particles are missing ({Light(UiGallery.RowParticles)} light pixels)");
         }
         finally
         {

@@ -23,6 +23,16 @@ public static class UiGallery
     public static readonly Color ToastColor = Color.FromBytes(200, 40, 160);
     public static readonly Color TitleColor = Color.FromBytes(40, 70, 140);
     public static readonly Color ListColor = Color.FromBytes(215, 242, 222);
+    public static readonly Color BarColor = Color.FromBytes(240, 150, 30);
+
+    /// <summary>The widget row in the title bar (canvas coordinates, y from the top): label, digits, bar, particles.</summary>
+    public static readonly (float X, float Y, float W, float H) RowLabel = (420, 16, 120, 36);
+    public static readonly (float X, float Y, float W, float H) RowDigits = (560, 18, 84, 32);
+    public static readonly (float X, float Y, float W, float H) RowBar = (660, 26, 120, 16);
+    public static readonly (float X, float Y, float W, float H) RowParticles = (800, 12, 70, 44);
+
+    /// <summary>The colour of the digit sprite <paramref name="d"/> of the row's number.</summary>
+    public static Color DigitColor(int d) => Color.FromBytes((byte)(20 + (d * 23)), (byte)(230 - (d * 20)), 200);
 
     public static void Build(Scene scene)
     {
@@ -54,6 +64,7 @@ public static class UiGallery
         BuildFromTemplate(root, resources);
         BuildCameraView(root, sprites);
         BuildToast(sprites);
+        BuildWidgetRow(title.Transform);
     }
 
     private static void Anchor(RectTransform rt, Vector2 min, Vector2 max, Vector2 pivot, Vector2 position, Vector2 size)
@@ -225,6 +236,59 @@ public static class UiGallery
         Anchor(caption.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(-24, 22));
         var view = UiFactory.RawImage("View", frame.Transform, target);
         Anchor(view.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(256, 160));
+    }
+
+    private static void BuildWidgetRow(Transform bar)
+    {
+        void Place(RectTransform rt, (float X, float Y, float W, float H) r) => TopLeft(rt, r.X - 8, r.Y - 8, r.W, r.H);
+
+        var label = UiFactory.Text("GradientLabel", bar, "GRADIENT", 22, TextAnchor.MiddleCenter, Color.White);
+        Place(label.RectTransform, RowLabel);
+        label.Object.AddComponent<Game.GradientText>().inclination = 0.1f;
+
+        var digitsTexture = ImageTexture.Create("gallery/digits", 10, 1);
+        for (var d = 0; d < 10; d++)
+        {
+            digitsTexture.SetPixel(d, 0, DigitColor(d));
+        }
+
+        digitsTexture.Apply();
+        var digits = UiFactory.Panel("Digits", bar);
+        Place(digits, RowDigits);
+        var number = digits.Object.AddComponent<Game.GmAtlasNumberImage>();
+        number._ValueSpriteList = [.. Enumerable.Range(0, 10).Select(d => new Sprite("digit" + d, digitsTexture, new Rect(d, 0, 1, 1)))];
+        var images = new Image[4];
+        for (var k = 0; k < images.Length; k++)
+        {
+            // position 0 is the ones digit, on the right
+            images[k] = UiFactory.Image("Digit" + k, digits.Transform);
+            TopLeft(images[k].RectTransform, RowDigits.W - ((k + 1) * 28), 0, 24, RowDigits.H);
+        }
+
+        number._ValueImages = images;
+        number.Setup(305);
+
+        var back = UiFactory.Image("BarBack", bar, null, new Color(0.15f, 0.15f, 0.2f));
+        Place(back.RectTransform, RowBar);
+        var fill = UiFactory.Image("BarFill", back.Transform, null, BarColor);
+        UiFactory.Stretch(fill.RectTransform);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        Game.cTweenFilled.Begin(fill.Object, 0.3f, 0.5f);
+
+        var emitter = UiFactory.Panel("Particles", bar);
+        // centred, so the particles gather on the middle of its rectangle
+        Anchor(emitter, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f),
+            new Vector2(RowParticles.X - 8 + (RowParticles.W / 2), -(RowParticles.Y - 8 + (RowParticles.H / 2))), new Vector2(RowParticles.W, RowParticles.H));
+        emitter.Object.SetActive(false);
+        var particles = emitter.Object.AddComponent<Game.UiMeshParticle>();
+        particles.texture = ImageTexture.Solid("gallery/particle", Color.White, 4, 4);
+        (particles.WorldSpace, particles.Range, particles.SpeedMin, particles.SpeedMax, particles.AngleMax) = (false, 18f, 0.05f, 0.15f, 360f);
+        (particles.LifeMin, particles.LifeMax, particles.EmissionRate) = (1.5f, 2f, 40f);
+        (particles.ScaleMin, particles.ScaleMax) = (new Vector2(0.05f, 0.05f), new Vector2(0.08f, 0.08f));
+        particles.ScaleCurve = Engine.Animation.Curve.Constant(0f, 1f, 1f);
+        emitter.Object.SetActive(true);
     }
 
     private static void BuildToast(GallerySprites sprites)

@@ -161,10 +161,33 @@ public class Text : Graphic, ILayoutElement
         _layoutDirty = true;
     }
 
+    /// <summary>
+    /// One quad per visible glyph, over the glyph's box (its advance wide, its size high) in the
+    /// glyph's colour. The backend draws the glyphs from the layout; mesh modifiers beside the text
+    /// (gradients, slants) recolour and move these quads, and the backend follows them.
+    /// </summary>
     protected override void OnPopulateMesh(UiMesh mesh)
     {
-        // Texts are drawn glyph by glyph from their layout.
+        var glyphs = GetLayout().Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (!IsDrawn(g.Codepoint))
+            {
+                continue;
+            }
+
+            var bottom = g.Top - g.Size;
+            mesh.AddQuad(
+                new UiVertex(new Vector2(g.X, bottom), Vector2.Zero, g.Color),
+                new UiVertex(new Vector2(g.X, g.Top), Vector2.Zero, g.Color),
+                new UiVertex(new Vector2(g.X + g.Advance, g.Top), Vector2.Zero, g.Color),
+                new UiVertex(new Vector2(g.X + g.Advance, bottom), Vector2.Zero, g.Color));
+        }
     }
+
+    /// <summary>Whether a glyph of this code point is drawn (spaces and line breaks are not).</summary>
+    public static bool IsDrawn(int codepoint) => codepoint is not (' ' or '\n' or 0x3000);
 
     private TextSettings Settings(float size) =>
         new(size, _alignment, _lineSpacing, _richText, _horizontalOverflow, _verticalOverflow, Color);
@@ -200,6 +223,7 @@ public class Text : Graphic, ILayoutElement
 
         _shownSize = size;
         _layout.Generate(_text, Settings(size), rect, metrics);
+        SetVerticesDirty();
         return _layout;
     }
 

@@ -13,7 +13,7 @@ namespace Game;
 /// bundle and asset name (extension "prefab"). Each is built once per host; a missing or unusable one
 /// gives none, logged where it was looked for.
 /// </summary>
-public static class GmTemplates
+public static partial class GmTemplates
 {
     private static readonly Lazy<bool> Registered = new(RegisterComponents);
 
@@ -113,6 +113,7 @@ public static class GmTemplates
         UiTemplate.RegisterComponent<GmWhiteOutCanvas>("GmWhiteOutCanvas");
         UiTemplate.RegisterComponent<GmWhiteFlashEvent>("GmWhiteFlashEvent");
         UiTemplate.RegisterComponent<GmBaseEf>("GmBaseEf");
+        RegisterWidgetComponents();
         UiTemplate.RegisterComponent<PerformanceInfo>("PerformanceInfo");
         UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
