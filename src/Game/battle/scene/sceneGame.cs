@@ -551,7 +551,7 @@ public partial class sceneGame : VMScene
 
     public bool isUnitPause => unitPause;
 
-    public bool isPauseControler() => script != null && script.isPauseControler;
+    public bool isPauseControler() => script != null && script.isPauseControler();
 
     public DEKU_MODE getDekuMode() => deku_mode;
 
