@@ -132,7 +132,7 @@ public abstract class BattleTestBase : IDisposable
         return EngineHost.RequireCurrent().World.Objects.Count(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith(leaf, StringComparison.Ordinal));
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         GmGameRepository.DropInstance();
         GmSelfRepository.DropInstance();

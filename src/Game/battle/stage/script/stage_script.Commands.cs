@@ -92,7 +92,7 @@ public sealed partial class stage_script
 
                 return true;
             },
-            ["DESTROY_GAME_FLAG"] = (s, t) => { s.scene?.destroyGameFlag(Text(t, 1)); return true; },
+            ["DESTROY_GAME_FLAG"] = (s, t) => { var flag = Text(t, 1); s.scene?.destroyGameFlag(flag); return true; },
             ["CLEAR_GAME_FLAG_ALL"] = (s, _) => { s.scene?.clearAllGemeFlag(); return true; },
             ["GAME_FLAG_BRANCH"] = (s, t) =>
             {
@@ -128,7 +128,7 @@ public sealed partial class stage_script
             ["PAUSE_ENEMY"] = (s, _) => { s.scene?.pause_enemy(true); return true; },
             ["RETURN_ENEMY"] = (s, _) => { s.scene?.pause_enemy(false); return true; },
             ["NO_CONTINUE_QUEST"] = (s, _) => { s.isNoContinue = true; s.scene?.createCountDownPanel(); return false; },
-            ["TIMELIMIT"] = (s, t) => { s.scene?.setTimeLimit(Float(t, 1)); return false; },
+            ["TIMELIMIT"] = (s, t) => { var limit = Float(t, 1); s.scene?.setTimeLimit(limit); return false; },
             ["SINGLE_TIMER_START"] = (s, _) => { s.scene?.setProgressTime(0f, true); return false; },
             ["CLEAR"] = (s, _) =>
             {
@@ -188,7 +188,8 @@ public sealed partial class stage_script
             },
             ["STAGE_NAME"] = (s, t) =>
             {
-                s.scene?.stage?.loadStage(Text(t, 1));
+                var name = Text(t, 1);
+                s.scene?.stage?.loadStage(name);
                 s.main_camera?.setNormal(new Vector3(0f, 0.5f, -18f));
                 s.main_camera?.setPersTarget(40f);
                 return true;
@@ -201,7 +202,8 @@ public sealed partial class stage_script
                 var (start, end) = (Float(t, 1), Float(t, 2));
                 if (t.Length >= 4)
                 {
-                    s.scene?.stage?.setArea(start, end, Float(t, 3), Float(t, 4));
+                    var (top, bottom) = (Float(t, 3), Float(t, 4));
+                    s.scene?.stage?.setArea(start, end, top, bottom);
                 }
                 else
                 {
@@ -212,7 +214,8 @@ public sealed partial class stage_script
             },
             ["STAGE_OBJECT"] = (s, t) =>
             {
-                s.scene?.stage?.setEnableObject(Text(t, 1), string.Equals(Text(t, 2), "true", StringComparison.OrdinalIgnoreCase));
+                var (name, enabled) = (Text(t, 1), string.Equals(Text(t, 2), "true", StringComparison.OrdinalIgnoreCase));
+                s.scene?.stage?.setEnableObject(name, enabled);
                 return true;
             },
             ["DARK"] = (s, _) => { s.scene?.stage?.setStageIntensity(0.4f, false); return true; },
@@ -227,10 +230,10 @@ public sealed partial class stage_script
             ["PLAYER_RIGHT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.RIGHT); return true; },
             ["PLAYER_LEFT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.LEFT); return true; },
             ["VEROCITY_ZERO"] = (s, _) => { s.scene?.setUnitVelocityX(0, 0f); return true; },
-            ["PLAYER_INVINCIBLE"] = (s, t) => { s.scene?.PlayerInvincible = Text(t, 1) == "ON"; return true; },
+            ["PLAYER_INVINCIBLE"] = (s, t) => { var on = Text(t, 1) == "ON"; s.scene?.PlayerInvincible = on; return true; },
             ["USE_MASAMUNE"] = (s, _) => { s.scene?.SetMasamune(); return true; },
             ["RECOVER_SP"] = (s, _) => { s.scene?.recoverSP(); return true; },
-            ["SET_AI_LEVEL"] = (s, t) => { s.scene?.Stage_AI_Level = Int(t, 1); return true; },
+            ["SET_AI_LEVEL"] = (s, t) => { var level = Int(t, 1); s.scene?.Stage_AI_Level = level; return true; },
 
             // camera
             ["NORMAL_CAMERA"] = (s, t) =>
@@ -249,13 +252,13 @@ public sealed partial class stage_script
                 s.Optional(t, 4, v => s.main_camera?.setPersTarget(v), v => s.main_camera?.setHeightAdjust(v));
                 return true;
             },
-            ["NORMAL_CAMERA_SPEED"] = (s, t) => { s.main_camera?.setNormalCameraSpeed(Float(t, 1)); return true; },
+            ["NORMAL_CAMERA_SPEED"] = (s, t) => { var speed = Float(t, 1); s.main_camera?.setNormalCameraSpeed(speed); return true; },
             ["NORMAL_CAMERA_SPEED_RESET"] = (s, _) => { s.main_camera?.setNormalCameraSpeed(20f); return true; },
 
             // presentation
-            ["BGM"] = (s, t) => { s.scene?.playBGM(Text(t, 1)); return true; },
-            ["HUD"] = (s, t) => { s.scene?.hud_obj(Text(t, 1)); return true; },
-            ["MESSAGE"] = (s, t) => { s.scene?.setMessage(Text(t, 1)); return true; },
+            ["BGM"] = (s, t) => { var cue = Text(t, 1); s.scene?.playBGM(cue); return true; },
+            ["HUD"] = (s, t) => { var name = Text(t, 1); s.scene?.hud_obj(name); return true; },
+            ["MESSAGE"] = (s, t) => { var key = Text(t, 1); s.scene?.setMessage(key); return true; },
             ["ARROW"] = (s, t) => { s.Arrow(Text(t, 1)); return true; },
             ["START"] = (s, _) => { s.scene?.StageStart(); return true; },
             ["UI_SHOW"] = (s, _) => { s.scene?.main_ui?.Show(true); return true; },

@@ -33,6 +33,9 @@ public sealed partial class stage_script
 
     public const int event_num = 10;
 
+    /// <summary>Lines one step runs at most: a loop without a wait gives the frame back instead of hanging the battle.</summary>
+    public const int MaxLinesPerStep = 100000;
+
     private static readonly string[] Separators = [", ", " ", "\u3000", ",", "(", ")", "{", "}"];
 
     public int ip;
@@ -168,8 +171,16 @@ public sealed partial class stage_script
             return;
         }
 
+        var budget = MaxLinesPerStep;
         while (ip < commands_.Count)
         {
+            if (--budget < 0)
+            {
+                // A jump that loops without a wait would hold the frame for ever; the script goes on next frame.
+                Log.Error(FileName + ":" + (ip + 1).ToString(CultureInfo.InvariantCulture) + ": the script ran " + MaxLinesPerStep.ToString(CultureInfo.InvariantCulture) + " lines without a wait; the step ends here");
+                return;
+            }
+
             var line = commands_[ip];
             if (line.Length == 0)
             {
