@@ -153,6 +153,7 @@ public sealed class SceneTimeTests : BattleTestBase
     public void The_tower_clock_freezes_while_the_player_is_invincible_and_a_time_up_gives_up()
     {
         Start(BattleRecords.Tower);
+        Scene.script!.setPauseControler(false);
         Scene.setTimeLimit(1f);
         Scene.PlayerInvincible = true;
         Battle.Run(60);

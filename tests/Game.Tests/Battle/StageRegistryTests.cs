@@ -10,7 +10,8 @@ public sealed class StageRegistryTests : BattleTestBase
     private playerManager Players()
     {
         Start(sceneGame.GAME_MODE.SINGLE);
-        var players = new SceneObject("playerManager").AddComponent<playerManager>();
+        BattleLayers.Ensure();
+        var players = SceneObject.Find("playerManager")!.GetComponent<playerManager>()!;
         players.scene = Scene;
         return players;
     }
@@ -83,8 +84,7 @@ public sealed class StageRegistryTests : BattleTestBase
     public void The_nearest_query_skips_hidden_unsearchable_airborne_and_out_of_area_fighters()
     {
         var players = Players();
-        Scene.stage = new SceneObject("stage").AddComponent<stage_main>();
-        Scene.stage.setArea(-10f, 10f);
+        Scene.stage!.setArea(-10f, 10f);
         Fighter(players, "outside", new Vector3(20f, 0f, 0f));
         Fighter(players, "air", new Vector3(1f, 0f, 0f), floor: "");
         Fighter(players, "hidden", new Vector3(1f, 0f, 0f)).Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
@@ -102,7 +102,7 @@ public sealed class StageRegistryTests : BattleTestBase
     public void Kills_are_booked_per_master_id_and_level_once_per_enemy()
     {
         Start(sceneGame.GAME_MODE.SINGLE);
-        var enemies = new SceneObject("enemyManager").AddComponent<enemyManager>();
+        var enemies = Scene.enemy_manager!;
         var spawner = new SceneObject("spawner").AddComponent<enemyGeneratorSolo>();
         SceneObject Enemy(int level)
         {
