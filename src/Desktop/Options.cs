@@ -34,11 +34,14 @@ public sealed record Options
     /// <summary>The battle's random seed; none keeps the one the battle takes from the clock.</summary>
     public uint? Seed { get; init; }
 
+    /// <summary>With --battle: a scripted input timeline file (docs/battle-input.md).</summary>
+    public string? Input { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--input FILE]] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -135,6 +138,16 @@ public sealed record Options
                     }
 
                     o = o with { Battle = battle };
+                    break;
+                case "--input":
+                    var input = Value();
+                    if (string.IsNullOrWhiteSpace(input))
+                    {
+                        error = "--input needs an input timeline file";
+                        return null;
+                    }
+
+                    o = o with { Input = input };
                     break;
                 case "--seed":
                     var seedText = Value();

@@ -13,6 +13,7 @@ public sealed class StageLoaderTests : BattleTestBase
         var stage = new SceneObject("stage").AddComponent<stage_main>();
         stage.scene = Scene;
         Scene.stage = stage;
+        Scene.script = null;
         return stage;
     }
 
