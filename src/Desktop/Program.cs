@@ -45,8 +45,14 @@ if (options.Battle != null)
         return 2;
     }
 
-    // The stage's scripts and templates come from the content source tree beside the program's working folder.
-    Game.Battle.HeadlessBattle.UseContent(Path.GetFullPath("content"));
+    // The stage's scripts and templates come from the content source tree: the working folder's or the program's repository's.
+    var contentTree = new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory }
+        .SelectMany(start => Enumerable.Range(0, 6).Select(up => Path.GetFullPath(Path.Combine([start, .. Enumerable.Repeat("..", up), "content"]))))
+        .FirstOrDefault(dir => Directory.Exists(Path.Combine(dir, "bundles", "stage_default")));
+    if (contentTree != null)
+    {
+        Game.Battle.HeadlessBattle.UseContent(contentTree);
+    }
     var battle = new Game.Battle.HeadlessBattle(Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!, options.Seed, input);
     battle.Run(options.Frames ?? 300);
     Console.WriteLine($"ran {battle.Frames} frames headless");
