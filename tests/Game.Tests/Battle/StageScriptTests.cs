@@ -159,11 +159,11 @@ public sealed class StageScriptTests : BattleTestBase
     {
         Script("NORMAL_CAMERA 2 10\nCAMERA_ZOOM_MAX 3");
         Battle.Step();
-        Assert.Equal((new Vector3(0f, 2f, -10f), 40f), (_camera!.Offset, _camera.PersTarget));
+        Assert.Equal((new Vector3(0f, 2f, -10f), 40f), (_camera!.camera_vector_target, _camera.camera_fov_org_target));
 
         Script("NORMAL_CAMERA 2 10 30 {} 5");
         Battle.Step();
-        Assert.Equal((30f, 0f, 0f), (_camera!.PersTarget, _camera.HeightAdjust, _camera.AdjustX));
+        Assert.Equal((30f, 0f, 8f), (_camera!.camera_fov_org_target, _camera.height_adjust, _camera.target_adjustX));
     }
 
     [Fact]

@@ -20,43 +20,49 @@ namespace Game.Battle
             Quests.TryGetValue(quest_master_id, out var p) ? p : new QuestIdParams(1, 1, 1, 1, 1, 1);
     }
 
-    /// <summary>STAND-IN (battle camera, control/): the calls the stage script makes of the battle camera, recorded.</summary>
-    public class mainCamera : Component
+    /// <summary>
+    /// STAND-IN (battle camera, control/): the calls the stage script makes of the battle camera,
+    /// with the camera's own member names. Two blocks: the first is what the camera's own files have
+    /// (delete it when the camera lands); the second what they lack yet (keep it until its owner comes).
+    /// </summary>
+    public sealed partial class mainCamera : Component
     {
-        /// <summary>Name of the scene object that carries the battle camera.</summary>
+        // ---- block 1: the camera's files have these; delete at the fold ------------------------
         public const string ObjectName = "MainCamera";
 
-        public string Mode = "normal";
-        public Vector3 Offset = new(0f, 0.5f, -18f);
-        public float PersTarget = 40f;
-        public float Pers = 40f;
-        public float HeightAdjust;
-        public float AdjustX;
-        public float NormalSpeed = 20f;
-        public int Resets;
+        public Vector3 camera_vector_target = new(0f, 0.5f, -18f);
+        public float camera_fov_org_target = 40f;
+        public float camera_fov_org = 40f;
+        public float height_adjust;
+        public float target_adjustX = 8f;
+        public float camera_speed = 20f;
+
+        public void setNormal(Vector3 offset) => camera_vector_target = offset;
+
+        public void setPersTarget(float fov) => camera_fov_org_target = fov;
+
+        public void setPers(float fov) => camera_fov_org = camera_fov_org_target = fov;
+
+        public void setHeightAdjust(float height) => height_adjust = height - 1f;
+
+        public void setAdjustX(float value) => target_adjustX = value;
+
+        public void setNormalCameraSpeed(float speed) => camera_speed = speed;
+
+        public void reset()
+        {
+        }
+    }
+
+    /// <summary>STAND-IN (camera motions, control/): whether a recorded camera motion is still playing.</summary>
+    public sealed partial class mainCamera
+    {
+        // ---- block 2: the camera's files lack these yet; keep until the motion owner comes -------
 
         /// <summary>The running camera motion has ended (no motion runs: true).</summary>
         public bool MotionFinished = true;
 
-        public void setNormal(Vector3 offset)
-        {
-            Mode = "normal";
-            Offset = offset;
-        }
-
-        public void setPersTarget(float fov) => PersTarget = fov;
-
-        public void setPers(float fov) => Pers = PersTarget = fov;
-
-        public void setHeightAdjust(float height) => HeightAdjust = height;
-
-        public void setAdjustX(float x) => AdjustX = x;
-
-        public void setNormalCameraSpeed(float speed) => NormalSpeed = speed;
-
         public bool IsMotionFinished() => MotionFinished;
-
-        public void reset() => Resets++;
     }
 
     /// <summary>STAND-IN (spawners, stage/spawn): the part of a spawner the registries and the loader use.</summary>
