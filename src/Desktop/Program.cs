@@ -46,9 +46,7 @@ if (options.Battle != null)
     }
 
     // The stage's scripts and templates come from the content source tree: the working folder's or the program's repository's.
-    var contentTree = new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory }
-        .SelectMany(start => Enumerable.Range(0, 6).Select(up => Path.GetFullPath(Path.Combine([start, .. Enumerable.Repeat("..", up), "content"]))))
-        .FirstOrDefault(dir => Directory.Exists(Path.Combine(dir, "bundles", "stage_default")));
+    var contentTree = Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
     if (contentTree != null)
     {
         Game.Battle.HeadlessBattle.UseContent(contentTree);

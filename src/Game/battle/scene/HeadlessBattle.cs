@@ -87,6 +87,11 @@ public sealed class HeadlessBattle
     /// <summary>Reads the stage's scripts and templates from a content source tree (its "bundles/stage_default").</summary>
     public static void UseContent(string contentDirectory) => StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
 
+    /// <summary>The content source tree ("content" with its stage bundle) in one of the folders or up to six levels above them; nothing when none has it.</summary>
+    public static string? FindContent(params string[] starts) =>
+        starts.SelectMany(start => Enumerable.Range(0, 7).Select(up => Path.GetFullPath(Path.Combine([start, .. Enumerable.Repeat("..", up), "content"]))))
+            .FirstOrDefault(dir => Directory.Exists(Path.Combine(dir, "bundles", "stage_default")));
+
     /// <summary>The hash as the desktop program prints it.</summary>
     public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
