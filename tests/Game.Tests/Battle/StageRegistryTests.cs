@@ -129,4 +129,48 @@ public sealed class StageRegistryTests : BattleTestBase
         Assert.Equal(0, enemyManager.getEnemyMasterId("ENEMY_x"));
         Assert.Equal(200100, enemyManager.getEnemyMasterId("ENEMY_200100"));
     }
+
+    [Theory]
+    [InlineData(10f, 0f, new[] { "at10" })]
+    [InlineData(0f, 10f, new[] { "at0" })]
+    public void Death_area_includes_the_left_edge_and_excludes_the_right_either_way_round(float left, float right, string[] removed)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var enemies = Scene.enemy_manager!;
+        Fighter(enemies, "at0", Vector3.Zero);
+        Fighter(enemies, "at10", new Vector3(10f, 0f, 0f));
+        enemies.deathAreaEnemy(left, right, 5f, 0f);
+        Assert.Equal(new[] { "at0", "at10" }.Except(removed), enemies.object_list.Select(o => o!.Name));
+        Assert.Empty(enemyManager.getKillEnemy());
+    }
+
+    [Fact]
+    public void The_script_spawns_an_enemy_from_its_template_and_kills_all_without_booking()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        Host.Templates.Register("models/enemymodel/ENEMY_200100", () =>
+        {
+            var t = SceneObject.CreateTemplate("ENEMY_200100");
+            t.AddComponent<unit_common>();
+            t.AddComponent<BaseEnemy>();
+            return t;
+        });
+        var script = new stage_script { scene = Scene };
+        script.initializeText("ENEMY goblin ENEMY_200100 3 1\nENEMY ghost ENEMY_999 0 0");
+        Scene.script = script;
+        Battle.Step();
+        var enemies = Scene.enemy_manager!;
+        Assert.Equal(["goblin"], enemies.object_list.Select(o => o!.Name));
+        Assert.Equal(new Vector3(3f, 1f, 0f), enemies.object_list[0]!.Transform.Position);
+        Assert.Equal(1, enemies.getCreateNum());
+
+        script.initializeText("DEATH_ALL");
+        Battle.Step();
+        Assert.Empty(enemies.object_list);
+        Assert.Empty(enemyManager.getKillEnemy());
+        Assert.False(enemies.isKillAll());
+
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Assert.Null(enemies.setObject("x", "ENEMY_200100", Vector3.Zero, -1, -1, 1, 0, false, false, false, 1, 1, 1));
+    }
 }

@@ -110,6 +110,98 @@ public class enemyManager : unitBaseManager
         e.deathTask = true;
     }
 
+    /// <summary>
+    /// Creates one enemy from its type name ("ENEMY_" + master id) at <paramref name="pos"/>, names
+    /// and registers it, and counts it as created. Only single play and the room's master create
+    /// enemies. AI-played human enemies (master ids 300000 to 399999) come with the fighter AI; until
+    /// then they are refused with a logged line. Nothing when the template is missing.
+    /// </summary>
+    public SceneObject? setObject(string? name, string type, System.Numerics.Vector3 pos, int weapon_id, int weapon_level, int level, int generator_id,
+        bool limitarea, bool message, bool isWaiting, int u_evo_lv, int u_nin_lv, int w_evo_lv)
+    {
+        var battle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        if ((battle != null && battle.game_mode != sceneGame.GAME_MODE.SINGLE && !battle.IsMasterClient) || no_appear)
+        {
+            return null;
+        }
+
+        var id = getEnemyMasterId(type);
+        if (id is >= 300000 and <= 399999)
+        {
+            Log.Warning("enemy " + type + " is an AI-played fighter; the fighter AI does not exist yet, so it is not created");
+            return null;
+        }
+
+        var template = ActionResource.LoadBundleTemplate("models/enemymodel/" + type);
+        if (template == null)
+        {
+            Log.Warning("enemy template models/enemymodel/" + type + " is missing; no enemy is created");
+            return null;
+        }
+
+        var enemy = SceneObject.Instantiate(template, pos, System.Numerics.Quaternion.Identity);
+        if (name != null)
+        {
+            enemy.Name = name;
+        }
+
+        addObject(enemy);
+        create_value++;
+        if (enemy.GetComponent<Unit>() is { } unit)
+        {
+            unit.isWaiting = isWaiting;
+            if (message && enemy.GetComponent<BaseEnemy>() is not { isBoss: true })
+            {
+                mess_man?.createMessage(enemy.Name + " が出現しました", messageManager.BUTTON_STAT.NONE);
+            }
+        }
+        else if (message)
+        {
+            mess_man?.createMessage("スイッチが押されました", messageManager.BUTTON_STAT.NONE);
+        }
+
+        return enemy;
+    }
+
+    /// <summary>Removes every living enemy at once with the ring-out shock wave; nothing is booked and no spawner flag rises.</summary>
+    public void deathAllEnemy()
+    {
+        foreach (var o in object_list.ToArray())
+        {
+            if (o?.GetComponent<unit_common>()?.getUnit() is { } unit && unit.common.action != Unit.ACTION_STATE.DEAD)
+            {
+                RemoveWithShockWave(o, unit.Transform.Position);
+            }
+        }
+
+        UpdateUnitList();
+    }
+
+    /// <summary>Removes the enemies whose local x lies from left (included) to right (excluded) and y from down (included) to up (excluded), either way round.</summary>
+    public void deathAreaEnemy(float left, float right, float up, float down)
+    {
+        static bool Between(float v, float included, float excluded) => included <= excluded ? v >= included && v < excluded : v <= included && v > excluded;
+        var inside = object_list.Where(o => o?.GetComponent<Unit>() != null
+            && Between(o.Transform.LocalPosition.X, left, right) && Between(o.Transform.LocalPosition.Y, down, up)).ToArray();
+        foreach (var o in inside)
+        {
+            RemoveWithShockWave(o!, o!.Transform.Position);
+        }
+
+        UpdateUnitList();
+    }
+
+    private void RemoveWithShockWave(SceneObject enemy, System.Numerics.Vector3 at)
+    {
+        if (ActionResource.LoadPrefab("effects/cm_019_ringout1_shockwave", false) is { } effect)
+        {
+            SceneObject.Instantiate(effect, at, System.Numerics.Quaternion.Identity);
+        }
+
+        SceneObject.Destroy(enemy);
+        object_list.Remove(enemy);
+    }
+
     public void destroyAllEnemy(float destroy_time) => destroyAllObject(destroy_time);
 
     public void pauseAllEnemy()

@@ -13,7 +13,7 @@ public sealed partial class stage_script
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
     private static readonly string[] Pending =
     [
-        "ELEVATOR_MOVE", "ELEVATOR_STOP", "TREASURE", "SWITCH", "INIT_POS_VS", "PLAYER_IN", "ENEMY", "DEATH_ALL", "DEATH_AREA",
+        "ELEVATOR_MOVE", "ELEVATOR_STOP", "TREASURE", "SWITCH", "INIT_POS_VS", "PLAYER_IN",
         "ZLEVEL", "AUTO_ON", "AUTO_OFF", "EFFECT_END", "NORMAL_CAMERA_ZOOM_SPEED", "SCROLL_FIXED_CAMERA", "SPEED_FIXED_CAMERA",
         "FIXED_CAMERA", "VERSUS_CAMERA", "CAMERA_LIMIT", "CENTER_CAMERA", "BOSS_CAMERA", "BOSS_CAMERA_ADD", "BOSS_KO_CAMERA",
         "TOWER_CAMERA", "MOTION_CAMERA", "CAMERA_ZOOM_MAX", "QUAKE", "FADE_IN", "FADE_OUT", "BLACK_OUT", "STAGE_SE", "BOSS_APPEARS",
@@ -234,6 +234,20 @@ public sealed partial class stage_script
             ["USE_MASAMUNE"] = (s, _) => { s.scene?.SetMasamune(); return true; },
             ["RECOVER_SP"] = (s, _) => { s.scene?.recoverSP(); return true; },
             ["SET_AI_LEVEL"] = (s, t) => { var level = Int(t, 1); s.scene?.Stage_AI_Level = level; return true; },
+
+            ["ENEMY"] = (s, t) =>
+            {
+                var (name, type, x, y) = (Text(t, 1), Text(t, 2), Float(t, 3), Float(t, 4));
+                s.scene?.enemy_manager?.setObject(name, type, new Vector3(x, y, 0f), -1, -1, 1, 0, false, false, false, 1, 1, 1);
+                return true;
+            },
+            ["DEATH_ALL"] = (s, _) => { s.scene?.enemy_manager?.deathAllEnemy(); return true; },
+            ["DEATH_AREA"] = (s, t) =>
+            {
+                var (left, right, up, down) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4));
+                s.scene?.enemy_manager?.deathAreaEnemy(left, right, up, down);
+                return true;
+            },
 
             // camera
             ["NORMAL_CAMERA"] = (s, t) =>
