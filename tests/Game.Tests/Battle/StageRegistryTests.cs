@@ -173,4 +173,40 @@ public sealed class StageRegistryTests : BattleTestBase
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
         Assert.Null(enemies.setObject("x", "ENEMY_200100", Vector3.Zero, -1, -1, 1, 0, false, false, false, 1, 1, 1));
     }
+
+    [Fact]
+    public void Party_conditions_read_life_rates_and_an_empty_party_is_whole()
+    {
+        var players = Players();
+        Assert.True(players.isRestHPParty(2));
+        Assert.False(players.isExistDeadMember());
+        foreach (var (life, i) in new[] { 40f, 60f, 100f }.Select((l, i) => (l, i)))
+        {
+            Fighter(players, "f" + i, new Vector3(i, 0f, 0f)).common.status.life = life;
+        }
+
+        Assert.Equal((true, false, false), (players.isRestHPParty(0), players.isRestHPParty(1), players.isExistDeadMember()));
+        ((Unit)players.object_list[0]!.GetComponent<player_000>()!).common.status.life = 0.5f;
+        Assert.True(players.isExistDeadMember());
+
+        Scene.setCurrentPlayer(0, players.object_list[1]!.GetComponent<player_000>());
+        Assert.Equal("f1", players.getMainPlayerInfo()?.name);
+        Assert.NotSame(players.object_list[1]!.GetComponent<unit_common>()!.my_info, players.getMainPlayerInfo());
+    }
+
+    [Theory]
+    [InlineData(playerManager.SpeechBalloonType.UNION, 301212, 301212)]
+    [InlineData(playerManager.SpeechBalloonType.CHANGE, 301200, 301202)]
+    [InlineData(playerManager.SpeechBalloonType.SKILL4, 301213, 301215)]
+    [InlineData(playerManager.SpeechBalloonType.MAX, 301200, 301200)]
+    public void Tower_speech_keys_follow_the_balloon_type(playerManager.SpeechBalloonType type, int low, int high)
+    {
+        var random = new Random(3);
+        for (var i = 0; i < 20; i++)
+        {
+            var key = playerManager.TowerSpeechKey(12, type, random);
+            Assert.StartsWith("tm", key);
+            Assert.InRange(int.Parse(key[2..], System.Globalization.CultureInfo.InvariantCulture), low, high);
+        }
+    }
 }
