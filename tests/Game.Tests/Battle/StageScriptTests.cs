@@ -192,4 +192,39 @@ public sealed class StageScriptTests : BattleTestBase
         Battle.Step();
         Assert.Equal((true, false, true), (Flag("met"), Flag("late"), Flag("end")));
     }
+
+    [Fact]
+    public void The_armed_time_limit_jump_leaves_a_loop_once_time_is_up_and_can_be_disarmed()
+    {
+        var s = Script("TIME_LIMIT_JUMP_ON OUT\nLOOP\n:OUT\nGAME_FLAG out 1");
+        Scene.setTimeLimit(0.2f);
+        Battle.Run(2);
+        Assert.Equal(stage_script.WAIT_MODE.LOOP, s.wait_mode);
+        Assert.True(Battle.RunUntil(() => Flag("out"), 30));
+        Assert.False(s.time_limit_flag);
+
+        s = Script("TIME_LIMIT_JUMP_ON OUT\nTIME_LIMIT_JUMP_OFF\nLOOP\n:OUT\nGAME_FLAG out 1");
+        Scene.setTimeLimit(0.1f);
+        Battle.Run(30);
+        Assert.False(Flag("out"));
+    }
+
+    [Fact]
+    public void A_timed_branch_does_not_count_before_its_flag_exists()
+    {
+        var s = Script("IF_BRANCH_TIME 0.5 key 1\nGAME_FLAG late 1\n:ELSE\nGAME_FLAG met 1\n:ENDIF");
+        Battle.Run(60);
+        Assert.Equal((0.5f, false), (s.wait_count, Flag("late")));
+        Scene.createGameFlag("key", 0);
+        Assert.True(Battle.RunUntil(() => Flag("late"), 30));
+        Assert.False(Flag("met"));
+    }
+
+    [Fact]
+    public void Insert_script_splices_the_named_text_in_after_its_line()
+    {
+        var s = Script("INSERT_SCRIPT stage_common_flags\nGAME_FLAG_BRANCH inserted 1 AFTER\nGAME_FLAG skipped 1\n:AFTER\nGAME_FLAG after 1");
+        Battle.Step();
+        Assert.Equal((true, false, true, true), (Flag("inserted"), Flag("skipped"), Flag("after"), s.isComplete));
+    }
 }
