@@ -124,4 +124,37 @@ public sealed class StageLoaderTests : BattleTestBase
         Assert.True(logs.Has(LogLevel.Error, "Read Error : questdata/stage_nowhere"));
         Assert.Null(stage.StageObj);
     }
+
+    [Fact]
+    public void The_quest_stage_loads_its_template_and_mirrors_for_the_red_side()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var stage = NewStage();
+        stage.loadStage("stage_001");
+        var root = stage.StageObj!;
+        Assert.Equal(["ground", "plate_low", "plate_high", "wall_right"], root.Transform.Children.Select(c => c.Name));
+
+        var floor = new SceneObject("floor", root.Transform);
+        floor.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+        var shown = new SceneObject("floor", root.Transform);
+        shown.AddComponent<Engine.View.MeshRenderer>();
+        shown.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        stage.invertStage();
+        Assert.Equal((new Vector3(-2f, 1f, 0f), -1f), (floor.Transform.LocalPosition, floor.Transform.LocalScale.X));
+        Assert.Equal(3f, shown.Transform.LocalPosition.X);
+        stage.revertStage();
+        Assert.Equal((new Vector3(2f, 1f, 0f), 1f, -3f), (floor.Transform.LocalPosition, floor.Transform.LocalScale.X, shown.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void The_sky_type_is_kept_and_a_negative_one_leaves_the_cloud_alone()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var stage = NewStage();
+        stage.setSkyType(5, 2);
+        stage.setSkyType(5, 2);
+        Assert.Equal((5, 2), (stage.skyType, stage.cloudType));
+        stage.setSkyType(-1, 3);
+        Assert.Equal((-1, 2), (stage.skyType, stage.cloudType));
+    }
 }

@@ -420,6 +420,38 @@ public class stage_main : Component
         }
     }
 
+    private static readonly string[] MirroredNames = ["floor", "obj", "Connecter"];
+
+    /// <summary>The red side's mirrored stage: every "floor", "obj" and "Connecter" without a mesh renderer goes to -x with x scale -1.</summary>
+    public void invertStage() => Mirror(invert: true);
+
+    /// <summary>Back from the mirror: every such transform, renderer or not, to -x with x scale 1.</summary>
+    public void revertStage() => Mirror(invert: false);
+
+    private void Mirror(bool invert)
+    {
+        if (stageObj == null)
+        {
+            return;
+        }
+
+        foreach (var name in MirroredNames)
+        {
+            foreach (var t in stageObj.Transform.DepthFirst().Where(t => t.Name == name).ToArray())
+            {
+                if (invert && t.Object.GetComponent<Engine.View.MeshRenderer>() != null)
+                {
+                    continue;
+                }
+
+                var p = t.LocalPosition;
+                var sc = t.LocalScale;
+                t.LocalPosition = new Vector3(-p.X, p.Y, p.Z);
+                t.LocalScale = new Vector3(invert ? -1f : 1f, sc.Y, sc.Z);
+            }
+        }
+    }
+
     public void checkStageEvent(string name, bool all_range) => scene?.script?.event_check(name, all_range);
 
     public int getQuestMasterId() => quest_master_id;
