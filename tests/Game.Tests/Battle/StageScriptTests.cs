@@ -227,4 +227,43 @@ public sealed class StageScriptTests : BattleTestBase
         Battle.Step();
         Assert.Equal((true, false, true, true), (Flag("inserted"), Flag("skipped"), Flag("after"), s.isComplete));
     }
+
+    [Theory]
+    [InlineData("SKY 4", "sky", 4, 1)]
+    [InlineData("SKY 7", "sky", 7, 0)]
+    [InlineData("SKY 5 0", "sky", 5, 0)]
+    [InlineData("PLAYER_INVINCIBLE ON", "invincible", 1, 0)]
+    [InlineData("PLAYER_INVINCIBLE on", "invincible", 0, 0)]
+    [InlineData("ARROW UP", "arrow", (int)sceneGame.PROGRESS_ARROW.ON, 0)]
+    [InlineData("ARROW 3", "arrow", (int)sceneGame.PROGRESS_ARROW.ON, 3)]
+    [InlineData("ARROW up", "arrow", (int)sceneGame.PROGRESS_ARROW.NONE, -1)]
+    [InlineData("STAGE_OBJECT plate_low FALSE", "object", 0, 0)]
+    [InlineData("STAGE_OBJECT plate_low tRuE", "object", 1, 0)]
+    [InlineData("STAGE_OBJECT nothing_here false", "object", 1, 0)]
+    public void Stage_and_presentation_commands_read_their_arguments(string line, string what, int first, int second)
+    {
+        Script(line);
+        Scene.stage = new SceneObject("stage").AddComponent<stage_main>();
+        Scene.stage.scene = Scene;
+        Scene.stage.loadStage("stage_001");
+        Battle.Step();
+        var got = what switch
+        {
+            "sky" => (Scene.stage.skyType, Scene.stage.cloudType),
+            "invincible" => (Scene.PlayerInvincible ? 1 : 0, 0),
+            "arrow" => ((int)Scene.getProgressArrow(), Scene.getProgressArrowNum()),
+            _ => (Scene.stage.StageObj!.Transform.Find("plate_low")!.Object.ActiveSelf ? 1 : 0, 0),
+        };
+        Assert.Equal((first, second), got);
+    }
+
+    [Fact]
+    public void Time_scale_one_in_the_tower_is_the_stored_tower_speed()
+    {
+        Script("TIME_SCALE 1");
+        Scene.game_mode = sceneGame.GAME_MODE.TOWER;
+        Game.Data.GmGameRepository.Instance.GameInfo.TimeScaleInTower = 150;
+        Battle.Step();
+        Assert.Equal(1.5f, Time.TimeScale, 4);
+    }
 }
