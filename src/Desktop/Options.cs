@@ -43,11 +43,14 @@ public sealed record Options
     /// <summary>Multisampling in the window: auto (only on a hardware renderer), on or off.</summary>
     public Engine.Raylib.Multisampling Multisampling { get; init; }
 
+    /// <summary>With --battle: a scripted input timeline file (docs/battle-input.md).</summary>
+    public string? Input { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--input FILE]] | --decode-save FILE";
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -160,6 +163,16 @@ public sealed record Options
                     }
 
                     o = o with { Battle = battle };
+                    break;
+                case "--input":
+                    var input = Value();
+                    if (string.IsNullOrWhiteSpace(input))
+                    {
+                        error = "--input needs an input timeline file";
+                        return null;
+                    }
+
+                    o = o with { Input = input };
                     break;
                 case "--seed":
                     var seedText = Value();

@@ -38,7 +38,20 @@ if (options.Battle != null)
         return 2;
     }
 
-    var battle = new Game.Battle.HeadlessBattle(Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!, options.Seed);
+    Game.Battle.BattleInputScript? input = null;
+    if (options.Input != null && (input = Game.Battle.BattleInputFile.Read(options.Input, out var inputError)) == null)
+    {
+        Console.Error.WriteLine("--input refused: " + inputError);
+        return 2;
+    }
+
+    // The stage's scripts and templates come from the content source tree: the working folder's or the program's repository's.
+    var contentTree = Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+    if (contentTree != null)
+    {
+        Game.Battle.HeadlessBattle.UseContent(contentTree);
+    }
+    var battle = new Game.Battle.HeadlessBattle(Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!, options.Seed, input);
     battle.Run(options.Frames ?? 300);
     Console.WriteLine($"ran {battle.Frames} frames headless");
     Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(battle.StateHash()));

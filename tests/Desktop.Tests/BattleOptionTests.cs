@@ -56,4 +56,33 @@ public class BattleOptionTests
             data.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_quest_with_an_input_timeline_prints_one_hash_per_seed_and_a_malformed_timeline_is_refused_with_its_line()
+    {
+        var data = Directory.CreateTempSubdirectory("battle-input");
+        try
+        {
+            var timeline = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllText(timeline, "# walk right, attack, jump back\n0 right\n45 right attack\n46 right\n120 left jump\n121 -\n");
+            string Hash(string seed)
+            {
+                var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--seed", seed, "--input", timeline, "--frames", "900", "--data", data.FullName);
+                Assert.True(code == 0, output);
+                return output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
+            }
+
+            Assert.Equal(Hash("7"), Hash("7"));
+            Assert.NotEqual(Hash("7"), Hash("8"));
+
+            File.WriteAllText(timeline, "0 right\n30 jumpp\n");
+            var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--input", timeline, "--frames", "10", "--data", data.FullName);
+            Assert.Equal(2, refused);
+            Assert.Contains("input.txt:2: unknown key \"jumpp\"", message);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
 }

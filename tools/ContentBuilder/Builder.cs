@@ -342,6 +342,12 @@ public static class Builder
             return new BuildError(file.FullPath, fighterFault.Line, fighterFault.Message);
         }
 
+        if (file.Leaf.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && file.FullPath.Replace('\\', '/').Contains("/script/", StringComparison.Ordinal) &&
+            Game.Battle.StageScriptChecks.Check(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is { } scriptFault)
+        {
+            return new BuildError(file.FullPath, scriptFault.Line, scriptFault.Message);
+        }
+
         if (kind == AssetKind.Texture && PngSize(bytes) == null && !IsJpeg(bytes))
         {
             return new BuildError(file.FullPath, 1, "a texture must be a PNG or JPEG picture");

@@ -59,6 +59,8 @@ public abstract class BattleTestBase : IDisposable
         Array.Clear(sceneGame.xorsft_z);
         Array.Clear(sceneGame.xorsft_w);
         ActionResource.ResetAll();
+        HeadlessBattle.UseContent(Repo.Content);
+        GMQuestManager.SelectedQuestMasterId = 0;
     }
 
     protected HeadlessBattle Battle => _battle ?? throw new InvalidOperationException("no battle started");
@@ -132,7 +134,7 @@ public abstract class BattleTestBase : IDisposable
         return EngineHost.RequireCurrent().World.Objects.Count(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith(leaf, StringComparison.Ordinal));
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         GmGameRepository.DropInstance();
         GmSelfRepository.DropInstance();

@@ -152,8 +152,8 @@ public sealed class ControlControllerTests : IDisposable
     {
         var scene = new Engine.SceneObject(sceneGame.ObjectName);
         var sg = scene.AddComponent<sceneGame>();
-        sg.script = scene.AddComponent<stage_script>();
-        sg.script.isPauseControler = true;
+        sg.script = new stage_script();
+        sg.script.setPauseControler(true);
         var ctrl = new player_controller();
         ctrl.initiaize(new player_000());
         GMInput.tap = true;

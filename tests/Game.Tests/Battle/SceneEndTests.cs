@@ -13,7 +13,7 @@ public sealed class SceneEndTests : BattleTestBase
         Start(BattleRecords.SingleQuest1);
         RegisterPanel("ui/action/GmContinueSingleModeCanvas");
         var unit = AddFighter(0, 0);
-        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script = new stage_script();
         Scene.script.isNoContinue = noContinue;
 
         Scene.openGameOver();
@@ -111,7 +111,7 @@ public sealed class SceneEndTests : BattleTestBase
         RegisterPanel("ui/action/start/failed_panel");
         RegisterPanel("ui/action/GmRetireSingleModeCanvas");
         RegisterPanel("transition/fade");
-        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script = new stage_script();
         Scene.script.isNoContinue = true;
 
         Scene.openGameOver();

@@ -8,6 +8,7 @@ public sealed class SceneFlagTests : BattleTestBase
     private GmQormController Room(bool master, sceneGame.GAME_MODE mode)
     {
         Start(mode);
+        Scene.clearAllGemeFlag();
         var room = new GmQormController { IsMasterClient = master };
         Scene.mQormController = room;
         return room;
@@ -85,6 +86,7 @@ public sealed class SceneFlagTests : BattleTestBase
     public void Set_value_creates_a_missing_flag_and_answers_false()
     {
         Start(BattleRecords.SingleQuest1);
+        Scene.destroyGameFlag("GreetingRed");
         Assert.False(Scene.setGameFlagValue("GreetingRed", 4));
         Assert.True(Scene.setGameFlagValue("GreetingRed", 2));
         Assert.Equal(2, Scene.getValueGameFlag("GreetingRed"));

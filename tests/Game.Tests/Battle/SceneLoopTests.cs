@@ -17,7 +17,7 @@ public sealed class SceneLoopTests : BattleTestBase
     {
         Scene.setCurrentPlayer(0, AddFighter(0, 0));
         Scene.stage = new Engine.SceneObject("stage").AddComponent<stage_main>();
-        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script = new stage_script();
     }
 
     [Fact]

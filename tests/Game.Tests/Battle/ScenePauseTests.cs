@@ -100,6 +100,7 @@ public sealed class ScenePauseTests : BattleTestBase
     {
         var states = Enumerable.Range(0, 11).Select(i => "count" + i).ToArray();
         Start(sceneGame.GAME_MODE.TOWER);
+        Scene.script!.setPauseControler(false);
         RegisterPanel("ui/action/timer_panel/countDawn", states);
         Scene.setTimeLimit(11.1f);
         Battle.Run(2);

@@ -129,7 +129,7 @@ public sealed class SceneTimeTests : BattleTestBase
         Versus(sceneGame.GAME_MODE.BATTLE_BR4, own: 2, rival: 1);
         var bridge = new GmQormApiBridge();
         Scene.mQormController = new GmQormController { Bridge = bridge };
-        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script = new stage_script();
         Scene.Cancel4VSResult();
         Battle.Run(3);
         Assert.True(Scene.isGameClear && Scene.battle_finished_flag && Scene.isWin);
@@ -153,6 +153,7 @@ public sealed class SceneTimeTests : BattleTestBase
     public void The_tower_clock_freezes_while_the_player_is_invincible_and_a_time_up_gives_up()
     {
         Start(BattleRecords.Tower);
+        Scene.script!.setPauseControler(false);
         Scene.setTimeLimit(1f);
         Scene.PlayerInvincible = true;
         Battle.Run(60);
@@ -185,7 +186,7 @@ public sealed class SceneTimeTests : BattleTestBase
         Start(BattleRecords.SingleQuest1);
         RegisterPanel("ui/action/GmContinueSingleModeCanvas");
         var unit = AddFighter(0, 0);
-        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script = new stage_script();
         Scene.script.isNoContinue = noContinue;
         Scene.setTimeLimit(0.05f);
         Battle.Run(2);
@@ -201,18 +202,18 @@ public sealed class SceneTimeTests : BattleTestBase
     public void The_single_clock_stands_while_held_and_the_elapsed_time_counts_up()
     {
         Start(BattleRecords.SingleQuest1);
-        Scene.script = new Engine.SceneObject("script").AddComponent<stage_script>();
+        Scene.script = new stage_script();
         Scene.setTimeLimit(10f);
         Scene.setUnitPause(true);
         Battle.Run(30);
         Assert.Equal((10f, 0f), (Scene.time_limit, Scene.progress_time));
 
         Scene.setUnitPause(false);
-        Scene.script.isPauseControler = true;
+        Scene.script.setPauseControler(true);
         Battle.Run(30);
         Assert.Equal(10f, Scene.time_limit);
 
-        Scene.script.isPauseControler = false;
+        Scene.script.setPauseControler(false);
         Battle.Run(30);
         Assert.Equal((9f, 1f), (Scene.time_limit, Scene.progress_time), new ToleranceComparer(1e-3f));
     }

@@ -23,7 +23,7 @@ namespace DvNet
 namespace Game.Battle
 {
     /// <summary>Owner: enemies (enemies/, subsystem 14).</summary>
-    public class BaseEnemy : BasePlayer
+    public partial class BaseEnemy : BasePlayer
     {
         public BaseEnemy()
         {
@@ -46,76 +46,10 @@ namespace Game.Battle
         public bool isEnabled;
     }
 
-    /// <summary>
-    /// Owner: stage (stage/, subsystem 9). The limits of the playing area, and (the same as the scene
-    /// branch's stand-in of this class, so that one of the two can simply go) what the scene calls.
-    /// </summary>
-    public class stage_main : Component
-    {
-        public float area_start = -1000f;
-        public float area_end = 1000f;
-        public float area_bottom = -1000f;
-        public float area_top = 1000f;
-
-        public string stage_name = "";
-
-        public float StageIntensity = 1f;
-
-        public int MoveLimitUpdates;
-
-        public SceneObject? StageObj;
-
-        public bg_sky? sky;
-
-        public float getAreaBottom() => area_bottom;
-
-        public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
-
-        public void updateMoveLimit() => MoveLimitUpdates++;
-
-        public void changeStage(string name) => stage_name = name;
-
-        public int getQuestMasterId() => 0;
-    }
-
     /// <summary>Owner: stage (stage/, subsystem 9). The stage's sky and the ground colour it lends the fighters.</summary>
     public sealed class bg_sky : Component
     {
         public Color GroundColor = new(0.6f, 0.4f, 0.2f, 1f);
-    }
-
-    /// <summary>Owner: object registries (stage/, subsystem 9). A list of registered objects.</summary>
-    public class baseManager : Component
-    {
-        public readonly List<SceneObject?> object_list = [];
-    }
-
-    /// <summary>Owner: object registries (stage/, subsystem 9).</summary>
-    public sealed class playerManager : unitBaseManager
-    {
-        /// <summary>Start positions of versus fighters, by deck slot + team × 3.</summary>
-        public Vector3[] appearance = [];
-
-        public Vector3 getBattleAppearancePosition(int index) =>
-            (uint)index < (uint)appearance.Length ? appearance[index] : Vector3.Zero;
-
-        public void removePlayer(SceneObject obj) => object_list.Remove(obj);
-    }
-
-    /// <summary>Owner: enemies and object registries (subsystems 9, 14); also what the scene branch's stand-in of this class has.</summary>
-    public class enemyManager : unitBaseManager
-    {
-        public bool EnemiesPaused;
-
-        public readonly List<SceneObject> Enemies = [];
-
-        public void removeEnemy(SceneObject obj) => object_list.Remove(obj);
-
-        public void pauseAllEnemy() => EnemiesPaused = true;
-
-        public void resumeAllEnemy() => EnemiesPaused = false;
-
-        public List<SceneObject> GetEnemyList() => Enemies;
     }
 }
 

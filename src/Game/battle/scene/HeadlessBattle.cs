@@ -23,6 +23,12 @@ public sealed class HeadlessBattle
     public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null)
     {
         ApplyRecord(record);
+        if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
+        {
+            // The harness plays the record's quest: its index stands for the quest's master id.
+            GMQuestManager.SelectedQuestMasterId = record.SelectQuestIndex;
+        }
+
         Host = new HeadlessHost { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
         RegisterScene(Host.Scenes.Registry, Input);
@@ -78,6 +84,14 @@ public sealed class HeadlessBattle
 
     public ulong StateHash() => BattleStateHash.Of(Scene);
 
+    /// <summary>Reads the stage's scripts and templates from a content source tree (its "bundles/stage_default").</summary>
+    public static void UseContent(string contentDirectory) => StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
+
+    /// <summary>The content source tree ("content" with its stage bundle) in one of the folders or up to six levels above them; nothing when none has it.</summary>
+    public static string? FindContent(params string[] starts) =>
+        starts.SelectMany(start => Enumerable.Range(0, 7).Select(up => Path.GetFullPath(Path.Combine([start, .. Enumerable.Repeat("..", up), "content"]))))
+            .FirstOrDefault(dir => Directory.Exists(Path.Combine(dir, "bundles", "stage_default")));
+
     /// <summary>The hash as the desktop program prints it.</summary>
     public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -87,6 +101,7 @@ public sealed class HeadlessBattle
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
             new SceneObject("Canvas").AddComponent<Canvas>();
+            new SceneObject(mainCamera.ObjectName).AddComponent<mainCamera>();
             new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
             if (input != null)
             {
@@ -159,6 +174,7 @@ public sealed class HeadlessBattle
 public sealed class BattleInputScript
 {
     private readonly Dictionary<(int Frame, int Layer), unit_control_param> _records = [];
+    private readonly List<(int From, int Layer, unit_control_param Record)> _holds = [];
     private unit_control_param _neutral;
 
     public BattleInputScript(params int[] layers)
@@ -172,11 +188,22 @@ public sealed class BattleInputScript
 
     public void Set(int frame, int layer, unit_control_param record) => _records[(frame, layer)] = record;
 
+    /// <summary>Holds <paramref name="record"/> from <paramref name="frame"/> on, until a later hold of the layer (frames in rising order).</summary>
+    public void SetFrom(int frame, int layer, unit_control_param record) => _holds.Add((frame, layer, record));
+
     public unit_control_param Get(int frame, int layer)
     {
         if (_records.TryGetValue((frame, layer), out var record))
         {
             return record;
+        }
+
+        for (var i = _holds.Count - 1; i >= 0; i--)
+        {
+            if (_holds[i].Layer == layer && _holds[i].From <= frame)
+            {
+                return _holds[i].Record;
+            }
         }
 
         _neutral.initialize();
@@ -245,6 +272,30 @@ public static class BattleStateHash
 
                 Add(ref h, (uint)scene.getValueGameFlag(key));
             }
+        }
+
+        for (var team = 0; team < sceneGame.TEAM_MAX; team++)
+        {
+            for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+            {
+                if (scene.getUnit(slot, team) is { } unit)
+                {
+                    var p = unit.Transform.Position;
+                    var v = unit.common.velocity;
+                    Add(ref h, p.X);
+                    Add(ref h, p.Y);
+                    Add(ref h, v.X);
+                    Add(ref h, v.Y);
+                    Add(ref h, (uint)unit.common.action);
+                }
+            }
+        }
+
+        if (scene.script is { } script)
+        {
+            Add(ref h, (uint)script.ip);
+            Add(ref h, (uint)script.wait_mode);
+            Add(ref h, script.wait_count);
         }
 
         AddAll(ref h, scene.writeControlIndexes);

@@ -39,20 +39,6 @@ namespace Game.Battle
         public int GetKilledBy() => KilledBy;
     }
 
-    /// <summary>STAND-IN (stage scripts): the interpreter's step and the switches the judgements read.</summary>
-    public class stage_script : Component
-    {
-        public int Decodes;
-
-        public bool isPauseControler;
-
-        public bool isNoContinue;
-
-        public bool isNoContinueQuestFinish;
-
-        public void decode() => Decodes++;
-    }
-
     /// <summary>STAND-IN (battle HUD): the timers the judgements show.</summary>
     public class Main_UI : Component
     {
@@ -175,7 +161,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (quest data): the quest the battle plays, as the party size asks it.</summary>
-    public static class GMQuestManager
+    public static partial class GMQuestManager
     {
         /// <summary>Master id of the quest selected for play.</summary>
         public static int SelectedQuestMasterId { get; set; }

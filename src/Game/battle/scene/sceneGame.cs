@@ -370,23 +370,6 @@ public partial class sceneGame : VMScene
     {
     }
 
-    /// <summary>
-    /// STAND-IN (battle start sequence): the set-up as far as this scene's own work goes: the input
-    /// rings, the flag store and the team status timers, then play. Creating the stage, the HUD and
-    /// the fighters by game mode is the start sequence's, which replaces this routine.
-    /// </summary>
-    protected virtual IEnumerator BattleSetup()
-    {
-        IsReplayMode = game_mode == GAME_MODE.TV;
-        initializeInputBuffer();
-        clearAllGemeFlag();
-        TeamStateTime_Blue = NewTeamStateTimes();
-        TeamStateTime_Red = NewTeamStateTimes();
-        prog_arrow = PROGRESS_ARROW.NONE;
-        yield return null;
-        canPlay = true;
-    }
-
     private static float[] NewTeamStateTimes()
     {
         var times = new float[TEAM_STATE_MAX];
@@ -551,7 +534,7 @@ public partial class sceneGame : VMScene
 
     public bool isUnitPause => unitPause;
 
-    public bool isPauseControler() => script != null && script.isPauseControler;
+    public bool isPauseControler() => script != null && script.isPauseControler();
 
     public DEKU_MODE getDekuMode() => deku_mode;
 

@@ -1,0 +1,154 @@
+using System.Collections;
+using Engine;
+using Game.App;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The battle start: reads the game record, builds what every battle needs (flags, input rings,
+/// registries, team status arrays), starts the stage script, builds the party of the mode, covers
+/// the screen and lifts the cover after two frame ends. The frame loop runs meanwhile; it waits on
+/// <see cref="canPlay"/>.
+/// </summary>
+public partial class sceneGame
+{
+    private static readonly (string Name, int Value)[] StartFlags =
+    [
+        ("Gathering", 0), ("BattleDemo", 0), ("VersusReady", 0), ("VersusReady2", 0),
+        ("GreetingBlue", -1), ("GreetingRed", -1), ("GreetingBlue2", -1), ("GreetingRed2", -1),
+    ];
+
+    public playerManager? player_manager;
+    public SceneObject? partner_obj;
+    public bool IsAutoGuard;
+    public bool IsSemiAuto;
+
+    /// <summary>The black loading cover is up (it lifts at the set-up's second frame end).</summary>
+    public bool BlackCovered { get; private set; }
+
+    /// <summary>The start routine has run to its end.</summary>
+    public bool StartFinished { get; private set; }
+
+    protected virtual IEnumerator BattleSetup()
+    {
+        var info = GmGameRepository.Instance.GameInfo;
+        IsAutoGuard = false;
+        var stageName = info.SelectStage;
+
+        // The rings and status timers come first: a scene that leaves at once still runs its frames until the scene change.
+        initializeInputBuffer();
+        TeamStateTime_Blue = NewTeamStateTimes();
+        TeamStateTime_Red = NewTeamStateTimes();
+        if (string.IsNullOrEmpty(stageName))
+        {
+            Log.Error("the battle has no stage name; back to the out-game screens");
+            toHome(false);
+            yield break;
+        }
+
+        // The set-up proper runs in the second frame, after the scene's objects have all started.
+        yield return null;
+        IsReplayMode = game_mode == GAME_MODE.TV;
+        IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
+            && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.SelectedQuestMasterId >= 99900);
+        UseSemiAuto = IsSemiAuto;
+
+        stage = Object.GetComponent<stage_main>() ?? Object.AddComponent<stage_main>();
+        stage.scene = this;
+        stage.Initialize();
+        isParamUpDisable = info.disablePassive;
+        current_deck = info.SelectDeckIndex;
+
+        clearAllGemeFlag();
+        foreach (var (name, value) in StartFlags)
+        {
+            createGameFlag(name, value);
+        }
+
+        player_manager = FindOrMake<playerManager>("playerManager");
+        enemy_manager = FindOrMake<enemyManager>("enemyManager");
+        player_manager.scene = this;
+        enemy_manager.scene = this;
+        mess_man = SceneObject.Find("messageManager")?.GetComponent<messageManager>();
+        prog_arrow = PROGRESS_ARROW.NONE;
+        mPlayer[myRegId] = null;
+        deck_mode = DECK_MODE.DECK_ALL;
+
+        stage.changeStage(stageName);
+
+        if (game_mode == GAME_MODE.SINGLE && !SetUpQuestParty(stageName))
+        {
+            yield break;
+        }
+
+        if (game_mode != GAME_MODE.SINGLE)
+        {
+            // The tower, versus, AI and replay set-ups come with their own issues; they start play here.
+            canPlay = true;
+        }
+
+        SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>()?.reset();
+        mPlayer[myRegId] ??= getUnit(0, myRegId);
+        coin = 0;
+        SetBlackOut(true);
+        yield return null;
+        yield return null;
+        SetBlackOut(false);
+        StartFinished = true;
+    }
+
+    /// <summary>The quest party: one unit for the opening quests and quest types 3 and 4, else the deck's slots 0 to 2.</summary>
+    private bool SetUpQuestParty(string stageName)
+    {
+        virtualBattle = stageName is "stage_battle1" or "stage_battle2" or "stage_battle3";
+        deck_mode = DECK_MODE.DECK_SINGLE;
+        var quest = GMQuestManager.SelectedQuestMasterId;
+        var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
+        for (var slot = 0; slot < count; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit && createPlayer(slot, unit) < 0)
+            {
+                Log.Error("the party's unit in slot " + slot + " could not be built; back to the out-game screens");
+                toHome(false);
+                return false;
+            }
+        }
+
+        canPlay = true;
+        special_mission_clear_rank = 0;
+        return true;
+    }
+
+    /// <summary>Builds the deck unit of <paramref name="slot"/> as a fighter of the own team; its slot, or -1 when it cannot be built.</summary>
+    public virtual int createPlayer(int slot, GMUnitData unit)
+    {
+        var model = GMUnitManager.Instance.createUnitPrefab(unit, false);
+        if (model == null)
+        {
+            return -1;
+        }
+
+        var common = model.GetComponent<unit_common>() ?? model.AddComponent<unit_common>();
+        var fighter = model.GetComponent<Unit>() ?? model.AddComponent<player_000>();
+        fighter.common ??= common;
+        common.indexInDeck = slot;
+        common.isMyPlayer = common.isMyUnit = true;
+        setUnit(fighter, slot, myRegId);
+        player_manager?.addPlayer(model);
+        return slot;
+    }
+
+    private void SetBlackOut(bool black)
+    {
+        BlackCovered = black;
+        GmAppController.Instance?.loadWaitCanvas?.BlackOut(black);
+    }
+
+    private static T FindOrMake<T>(string name)
+        where T : Component, new()
+    {
+        var o = SceneObject.Find(name) ?? new SceneObject(name);
+        return o.GetComponent<T>() ?? o.AddComponent<T>();
+    }
+}

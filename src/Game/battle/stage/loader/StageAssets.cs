@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Physics;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Where the stage finds its scripts and templates: the bundle of kind "stage_default" (assets by
+/// their last name part), or a folder of the content tree for the headless harness and the tests.
+/// Stage and wave templates are our JSON stage format (content/README.md): named boxes on layers,
+/// child groups with their own boxes, tags and layers.
+/// </summary>
+public static class StageAssets
+{
+    private static Dictionary<string, string>? _folder;
+
+    /// <summary>Reads assets from a folder (sub-folders included) by file name in place of the bundle; null goes back to the bundle.</summary>
+    public static void UseFolder(string? folder)
+    {
+        if (folder == null || !Directory.Exists(folder))
+        {
+            _folder = null;
+            return;
+        }
+
+        _folder = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            _folder[Path.GetFileName(file)] = file;
+        }
+    }
+
+    /// <summary>The text of a stage-bundle asset "name.ext" (the last part of a "/"-separated name); nothing when missing.</summary>
+    public static string? LoadText(string name, string ext)
+    {
+        var file = name[(name.LastIndexOf('/') + 1)..] + "." + ext;
+        if (_folder != null)
+        {
+            return _folder.TryGetValue(file, out var path) ? File.ReadAllText(path) : null;
+        }
+
+        return GMAssetBundleManager.GetInstance().GetBundleData<string>(GMAssetBundleKind.stage_default, name, ext);
+    }
+
+    /// <summary>A stage or wave template built into the scene at the origin; nothing (with a logged reason for a malformed one) when missing.</summary>
+    public static SceneObject? Instantiate(string path)
+    {
+        var json = LoadText(path, "json");
+        if (json == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            Log.Error("stage template " + path + " is malformed: " + e.Message);
+            return null;
+        }
+    }
+
+    private static SceneObject Build(JsonElement e, string fallbackName, Transform? parent)
+    {
+        var name = e.TryGetProperty("name", out var n) ? n.GetString() ?? fallbackName : fallbackName;
+        var o = new SceneObject(name, parent);
+        if (e.TryGetProperty("layer", out var layer))
+        {
+            o.Layer = Layers.NameToLayer(layer.GetString()!);
+        }
+
+        if (e.TryGetProperty("tag", out var tag))
+        {
+            o.Tag = tag.GetString()!;
+        }
+
+        if (e.TryGetProperty("position", out var pos))
+        {
+            o.Transform.LocalPosition = Vec(pos);
+        }
+
+        if (e.TryGetProperty("generator", out var gen))
+        {
+            o.AddComponent<enemyGeneratorSolo>().generator_id = gen.GetInt32();
+        }
+
+        if (e.TryGetProperty("colliders", out var colliders))
+        {
+            foreach (var c in colliders.EnumerateArray())
+            {
+                var box = new SceneObject(c.GetProperty("name").GetString()!, o.Transform) { Layer = Layers.NameToLayer(c.GetProperty("layer").GetString()!) };
+                box.Transform.LocalPosition = Vec(c.GetProperty("center"));
+                var collider = box.AddComponent<BoxCollider>();
+                collider.Size = Vec(c.GetProperty("size"));
+                collider.OneWay = c.TryGetProperty("oneWay", out var w) && w.GetBoolean();
+            }
+        }
+
+        if (e.TryGetProperty("children", out var children))
+        {
+            foreach (var child in children.EnumerateArray())
+            {
+                Build(child, "child", o.Transform);
+            }
+        }
+
+        if (e.TryGetProperty("active", out var active) && !active.GetBoolean())
+        {
+            o.SetActive(false);
+        }
+
+        return o;
+    }
+
+    private static Vector3 Vec(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+}

@@ -1,0 +1,458 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The field of one battle: chooses and starts the stage script, places the stage and wave
+/// templates, hands their spawners to the registries, keeps the battle area and the two move-limit
+/// walls, and answers the area queries. A component on the battle scene's object.
+/// </summary>
+public class stage_main : Component
+{
+    public sceneGame? scene;
+    public SceneObject? stageObj;
+    public SceneObject? stageCombineObj;
+    public SceneObject? wave_object;
+    public string stage_name = "";
+    public int quest_master_id;
+    public float area_end = 1000f;
+    public float area_start = -1000f;
+    public float area_top = 100f;
+    public float area_bottom = -50f;
+    public SceneObject? MoveLimitS;
+    public SceneObject? MoveLimitE;
+    public bool isMoveLimit;
+    public int skyType = -1;
+    public int cloudType = -1;
+
+    /// <summary>The stage's sky (its owner builds it); none yet.</summary>
+    public bg_sky? sky { get; set; }
+
+    /// <summary>The stage light's target intensity (the stage settings ease towards it).</summary>
+    public float StageIntensity = 1f;
+
+    /// <summary>Move-limit updates run (the scene calls one per frame).</summary>
+    public int MoveLimitUpdates;
+
+    /// <summary>The instantiated stage template.</summary>
+    public SceneObject? StageObj => stageObj;
+
+    private static string D(int value, int digits) => value.ToString("D" + digits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    private static GmGameRepository.GmGameInfo Record => GmGameRepository.Instance.GameInfo;
+
+    private sceneGame.GAME_MODE Mode => scene?.game_mode ?? (sceneGame.GAME_MODE)(int)Record.game_mode;
+
+    public void Initialize()
+    {
+        scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>() ?? scene;
+        initializeMoveLimit();
+    }
+
+    // ---- starting a stage ----------------------------------------------------------------------
+
+    /// <summary>The script folder of the battle's mode, below "script/".</summary>
+    public string ScriptFolder()
+    {
+        switch (Mode)
+        {
+            case sceneGame.GAME_MODE.TOWER:
+                return "tower/T" + D(Record.SelectTowerId, 3) + "/";
+            case sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TV:
+                var q = GMQuestManager.getQuesIdParams(GMQuestManager.SelectedQuestMasterId);
+                return q.map_idx == 3 ? "single/" : "single/Map" + D(q.map_idx, 9) + "/A" + D(q.area_idx, 3) + "/D" + D(q.difficulty, 2) + "/";
+            default:
+                return "battle/";
+        }
+    }
+
+    /// <summary>Starts the stage script <paramref name="name"/> of the mode's folder; a new interpreter replaces the scene's current one.</summary>
+    public void changeStage(string name)
+    {
+        setArea(-1000f, 1000f, 1000f, -1000f);
+        isMoveLimit = false;
+        stage_name = name;
+        var script = new stage_script();
+        if (scene != null)
+        {
+            scene.script = script;
+        }
+
+        script.initialize("script/" + ScriptFolder() + name, scene);
+        setQuestNum(name);
+        if (scene is { canPlay: true })
+        {
+            script.decode();
+        }
+    }
+
+    /// <summary>The wave index (and, in single play, the quest's indexes) from the script name.</summary>
+    public void setQuestNum(string filename)
+    {
+        var parts = filename.Split('_');
+        var record = Record;
+        switch (record.game_mode)
+        {
+            case GmGameRepository.ModeGame.SINGLE:
+                if (parts[0] == "stage" && parts.Length > 1 && parts[1] == "training")
+                {
+                    return;
+                }
+
+                if (parts[0] == "stage" && parts.Length > 1 && parts[1].Contains("debug", StringComparison.Ordinal) && parts[1].Length >= 6
+                    && int.TryParse(parts[1].AsSpan(5), NumberStyles.Integer, CultureInfo.InvariantCulture, out var debugWave))
+                {
+                    record.SelectWaveIndex = debugWave;
+                    return;
+                }
+
+                var q = GMQuestManager.getQuesIdParams(GMQuestManager.SelectedQuestMasterId);
+                record.SelectMapIndex = q.map_idx;
+                record.SelectAreaIndex = q.area_idx;
+                record.SelectDifficulty = (GmGameRepository.Difficulty)q.difficulty;
+                record.SelectStageIndex = q.stage_idx;
+                record.SelectQuestIndex = q.quest_idx;
+                record.SelectWaveIndex = q.wave_idx;
+                if (parts.Length >= 6 && parts[5].Length > 1 && int.TryParse(parts[5].AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var wave))
+                {
+                    record.SelectWaveIndex = wave;
+                }
+
+                break;
+            case GmGameRepository.ModeGame.TOWER:
+                if (parts[0] == "SCR" && parts.Length >= 4 && parts[3].Length > 1 && int.TryParse(parts[3].AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var towerWave))
+                {
+                    record.SelectWaveIndex = towerWave;
+                }
+
+                break;
+            default:
+                break;
+        }
+    }
+
+    // ---- the stage template ------------------------------------------------------------------
+
+    /// <summary>The template path a stage name loads from in the current mode.</summary>
+    public string StageTemplatePath(string name)
+    {
+        if (Mode == sceneGame.GAME_MODE.SINGLE && GMQuestManager.SelectedQuestMasterId != 0)
+        {
+            name = "stage_quest/Map" + D(Record.SelectMapIndex, 9) + "/" + name;
+        }
+
+        return "stages/questdata/" + name;
+    }
+
+    /// <summary>Replaces the stage template: the old stage, wave and registries go first.</summary>
+    public void loadStage(string name)
+    {
+        if (stageObj != null)
+        {
+            SceneObject.Destroy(stageObj);
+            stageObj = null;
+        }
+
+        if (stageCombineObj != null)
+        {
+            SceneObject.Destroy(stageCombineObj);
+            stageCombineObj = null;
+        }
+
+        if (wave_object != null)
+        {
+            SceneObject.Destroy(wave_object);
+            wave_object = null;
+        }
+
+        destroy_stage_obj();
+        scene?.script?.event_clear();
+        var path = StageTemplatePath(name);
+        var stage = StageAssets.Instantiate(path);
+        if (stage == null)
+        {
+            Log.Error("Read Error : questdata/" + path["stages/questdata/".Length..]);
+            return;
+        }
+
+        stageObj = stage;
+        if (Mode is sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TOWER && stage.Transform.Find("single_enemy_block") is { } single)
+        {
+            if (stage.Transform.Find("multi_enemy_block") is { } multi)
+            {
+                SceneObject.Destroy(multi.Object);
+            }
+
+            selectEnemyLevel(single.Object);
+            single.Object.SetActive(true);
+        }
+
+        SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.init(path["stages/questdata/".Length..]);
+        loadWaveObject();
+    }
+
+    /// <summary>Keeps the enemy set "EnemysLV" + (difficulty + 1) and registers its spawners; other children go.</summary>
+    public void selectEnemyLevel(SceneObject? blocks)
+    {
+        if (blocks == null)
+        {
+            return;
+        }
+
+        var keep = (int)Record.SelectDifficulty + 1;
+        foreach (var child in blocks.Transform.Children.ToArray())
+        {
+            var name = child.Name;
+            var at = name.IndexOf("EnemysLV", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                if (!int.TryParse(name.Remove(at, 8), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+                {
+                    continue;
+                }
+
+                if (level == keep)
+                {
+                    child.Object.SetActive(true);
+                    setGeneratorList(child.Object, scene?.enemy_manager);
+                    continue;
+                }
+            }
+
+            SceneObject.Destroy(child.Object);
+        }
+    }
+
+    // ---- the wave template -------------------------------------------------------------------
+
+    /// <summary>The wave file of the mode: quests by quest and wave, the tower by tower, floor and wave; none elsewhere.</summary>
+    public string? WaveFileName()
+    {
+        var record = Record;
+        switch (Mode)
+        {
+            case sceneGame.GAME_MODE.SINGLE:
+                quest_master_id = GMQuestManager.SelectedQuestMasterId;
+                return quest_master_id < 1 ? "wobject_debug_" + D(99, 9) + "_" + D(1, 2) : "wobject_" + D(quest_master_id, 9) + "_" + D(record.SelectWaveIndex, 2);
+            case sceneGame.GAME_MODE.TOWER:
+                var id = 10000001 + record.SelectTowerId * 10000 + record.SelectTowerFloorIndex;
+                return "wobject_" + D(id, 9) + "_" + D(record.SelectWaveIndex, 2);
+            default:
+                return null;
+        }
+    }
+
+    public void loadWaveObject()
+    {
+        if (WaveFileName() is { } file)
+        {
+            loadWavePrefab(file);
+        }
+    }
+
+    public void loadWavePrefab(string filename)
+    {
+        var wave = StageAssets.Instantiate("wave_object/" + filename);
+        if (wave == null)
+        {
+            return;
+        }
+
+        wave_object = wave;
+        foreach (var block in SceneObject.FindAllWithTag("ENEMYS_BLOCK"))
+        {
+            setGeneratorList(block, scene?.enemy_manager);
+        }
+
+        foreach (var block in SceneObject.FindAllWithTag("GIMMICKS_BLOCK"))
+        {
+            setGeneratorList(block, SceneObject.Find("gimmickManager")?.GetComponent<gimmickManager>());
+        }
+
+        foreach (var block in SceneObject.FindAllWithTag("ITEMS_BLOCK"))
+        {
+            setGeneratorList(block, SceneObject.Find("itemManager")?.GetComponent<itemManager>());
+        }
+    }
+
+    /// <summary>Hands every active spawner under <paramref name="blocks"/> (itself included), in hierarchy order, to <paramref name="manager"/>.</summary>
+    public void setGeneratorList(SceneObject blocks, baseManager? manager)
+    {
+        if (manager == null)
+        {
+            return;
+        }
+
+        foreach (var generator in blocks.GetComponentsInChildren<baseGenerator>())
+        {
+            if (generator.Object.ActiveInHierarchy)
+            {
+                manager.addGenerator(generator.Object);
+            }
+        }
+    }
+
+    /// <summary>Clears the enemy, gimmick and item registries at once.</summary>
+    public void destroy_stage_obj()
+    {
+        if (scene?.enemy_manager is { } enemies)
+        {
+            enemies.destroyAllEnemy(0f);
+            enemies.removeAllGenerator();
+        }
+
+        foreach (var name in (ReadOnlySpan<string>)["gimmickManager", "itemManager"])
+        {
+            if (SceneObject.Find(name)?.GetComponent<baseManager>() is { } manager)
+            {
+                manager.destroyAllObject(0f);
+                manager.removeAllGenerator();
+            }
+        }
+    }
+
+    // ---- the area --------------------------------------------------------------------------------
+
+    public void setArea(float start, float end)
+    {
+        area_start = start;
+        area_end = end;
+    }
+
+    public void setArea(float start, float end, float top, float bottom)
+    {
+        area_start = start;
+        area_end = end;
+        area_top = top;
+        area_bottom = bottom;
+        SceneObject.Find("playerManager")?.GetComponent<playerManager>()?.RefreshAIPlayer();
+    }
+
+    /// <summary>Inside the area grown by 0.01 on every side; lower edges inclusive, upper edges exclusive; z ignored.</summary>
+    public bool isInArea(Vector3 pos) =>
+        area_start - 0.01f <= pos.X && pos.X < area_end + 0.01f && area_bottom - 0.01f <= pos.Y && pos.Y < area_top + 0.01f;
+
+    public float getAreaStart() => area_start;
+
+    public float getAreaEnd() => area_end;
+
+    public float getAreaTop() => area_top;
+
+    public float getAreaBottom() => area_bottom;
+
+    // ---- move-limit walls ------------------------------------------------------------------------
+
+    public void setMoveLimit(bool val) => isMoveLimit = val;
+
+    public void initializeMoveLimit()
+    {
+        isMoveLimit = false;
+        var wall = ActionResource.LoadPrefab("effects/cm_048_wall", false);
+        MoveLimitS = wall != null ? SceneObject.Instantiate(wall) : new SceneObject("cm_048_wall");
+        MoveLimitE = wall != null ? SceneObject.Instantiate(wall) : new SceneObject("cm_048_wall");
+        MoveLimitS.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        MoveLimitE.Transform.LocalScale = Vector3.One;
+        MoveLimitS.SetActive(false);
+        MoveLimitE.SetActive(false);
+    }
+
+    /// <summary>Shows the walls exactly while the limit is on, one unit outside each edge (nothing without a camera).</summary>
+    public void updateMoveLimit()
+    {
+        MoveLimitUpdates++;
+        if (MoveLimitS == null || MoveLimitE == null || SceneObject.Find(mainCamera.ObjectName) == null)
+        {
+            return;
+        }
+
+        MoveLimitS.SetActive(isMoveLimit);
+        MoveLimitE.SetActive(isMoveLimit);
+        MoveLimitS.Transform.Position = new Vector3(area_start - 1f, 0f, 0f);
+        MoveLimitE.Transform.Position = new Vector3(area_end + 1f, 0f, 0f);
+    }
+
+    // ---- stage objects and light -----------------------------------------------------------------
+
+    /// <summary>Shows or hides a part of the stage by child name or "/"-path; nothing when not found.</summary>
+    public void setEnableObject(string obj_name, bool enabled)
+    {
+        if (stageObj?.Transform.Find(obj_name) is { } t)
+        {
+            t.Object.SetActive(enabled);
+        }
+    }
+
+    /// <summary>The stage light's intensity: at once when forced, else as the target the stage eases to.</summary>
+    public void setStageIntensity(float val, bool forced)
+    {
+        if (stageObj != null || !forced)
+        {
+            StageIntensity = val;
+        }
+    }
+
+    /// <summary>The scene's darkness end: back to full light.</summary>
+    public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
+
+    /// <summary>
+    /// Remembers the sky and cloud types as the sky's owner will apply them (no sky or cloud
+    /// templates exist yet): a negative type removes the sky and leaves the cloud alone; a negative
+    /// cloud keeps the remembered cloud type.
+    /// </summary>
+    public void setSkyType(int type, int cloud)
+    {
+        if (type != skyType)
+        {
+            skyType = type;
+            if (type < 0)
+            {
+                sky = null;
+                return;
+            }
+        }
+
+        if (cloud >= 0 && cloud != cloudType)
+        {
+            cloudType = cloud;
+        }
+    }
+
+    private static readonly string[] MirroredNames = ["floor", "obj", "Connecter"];
+
+    /// <summary>The red side's mirrored stage: every "floor", "obj" and "Connecter" without a mesh renderer goes to -x with x scale -1.</summary>
+    public void invertStage() => Mirror(invert: true);
+
+    /// <summary>Back from the mirror: every such transform, renderer or not, to -x with x scale 1.</summary>
+    public void revertStage() => Mirror(invert: false);
+
+    private void Mirror(bool invert)
+    {
+        if (stageObj == null)
+        {
+            return;
+        }
+
+        foreach (var name in MirroredNames)
+        {
+            foreach (var t in stageObj.Transform.DepthFirst().Where(t => t.Name == name).ToArray())
+            {
+                if (invert && t.Object.GetComponent<Engine.View.MeshRenderer>() != null)
+                {
+                    continue;
+                }
+
+                var p = t.LocalPosition;
+                var sc = t.LocalScale;
+                t.LocalPosition = new Vector3(-p.X, p.Y, p.Z);
+                t.LocalScale = new Vector3(invert ? -1f : 1f, sc.Y, sc.Z);
+            }
+        }
+    }
+
+    public void checkStageEvent(string name, bool all_range) => scene?.script?.event_check(name, all_range);
+
+    public int getQuestMasterId() => quest_master_id;
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>One line of the battle's kill list, sent by field name with the finish requests.</summary>
+public sealed class kill_enemy
+{
+    public int master_id;
+    public int lv;
+    public int num;
+
+    public void init()
+    {
+        master_id = 0;
+        lv = 0;
+        num = 0;
+    }
+}
+
+/// <summary>
+/// The registry of the enemies on the field. Adds kill booking into the battle's kill list (class-wide,
+/// so the game API client can read it after the battle objects are gone), the boss-kill flags and
+/// bulk removal.
+/// </summary>
+public class enemyManager : unitBaseManager
+{
+    public bool no_appear;
+
+    /// <summary>The battle's kill list, one record per (master id, level) in order of first kill.</summary>
+    public static readonly List<kill_enemy> kill_enemy_list = [];
+
+    public bool IsKillBossSpecialAttack { get; set; }
+
+    public bool IsKillBossSuperSpecialAttack { get; set; }
+
+    /// <summary>All enemies are paused (the pause state the scene reads back).</summary>
+    public bool EnemiesPaused { get; private set; }
+
+    public override void OnCreate()
+    {
+        scene ??= SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        init();
+    }
+
+    public new void init()
+    {
+        base.init();
+        kill_enemy_list.Clear();
+        no_appear = false;
+        IsKillBossSpecialAttack = false;
+        IsKillBossSuperSpecialAttack = false;
+    }
+
+    public bool addEnemy(SceneObject enemy) => addObject(enemy);
+
+    public bool addEnemyWithMessage(SceneObject enemy, bool mess) => addObjectWithMessage(enemy, mess);
+
+    /// <summary>The number after every "ENEMY_" is taken out of a type name; 0 when it does not parse.</summary>
+    public static int getEnemyMasterId(string type) =>
+        int.TryParse(type.Replace("ENEMY_", "", StringComparison.Ordinal), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
+
+    /// <summary>Books one kill of (master id, level).</summary>
+    public static void setKillEnemy(int master_id, int level)
+    {
+        foreach (var k in kill_enemy_list)
+        {
+            if (k.master_id == master_id && k.lv == level)
+            {
+                k.num++;
+                return;
+            }
+        }
+
+        kill_enemy_list.Add(new kill_enemy { master_id = master_id, lv = level, num = 1 });
+    }
+
+    public static List<kill_enemy> getKillEnemy() => kill_enemy_list;
+
+    /// <summary>Removal with kill booking: enemies from an enemy spawner are booked once.</summary>
+    public bool removeEnemy(SceneObject enemy)
+    {
+        if (!removeObject(enemy))
+        {
+            return false;
+        }
+
+        BookOnce(enemy, raiseFlags: false);
+        return true;
+    }
+
+    /// <summary>Kill booking at the moment of death: the spawner's death flags rise at once; the enemy stays registered.</summary>
+    public void deathTaskEnemy(SceneObject enemy) => BookOnce(enemy, raiseFlags: true);
+
+    private void BookOnce(SceneObject enemy, bool raiseFlags)
+    {
+        if (getGenerator(enemy)?.GetComponent<baseGenerator>() is not enemyGeneratorSolo generator
+            || enemy.GetComponent<BaseEnemy>() is not { deathTask: false } e)
+        {
+            return;
+        }
+
+        if (raiseFlags)
+        {
+            generator.updateFlag();
+        }
+
+        setKillEnemy(e.master_id, e.level);
+        kill_value++;
+        e.deathTask = true;
+    }
+
+    /// <summary>
+    /// Creates one enemy from its type name ("ENEMY_" + master id) at <paramref name="pos"/>, names
+    /// and registers it, and counts it as created. Only single play and the room's master create
+    /// enemies. AI-played human enemies (master ids 300000 to 399999) come with the fighter AI; until
+    /// then they are refused with a logged line. Nothing when the template is missing.
+    /// </summary>
+    public SceneObject? setObject(string? name, string type, System.Numerics.Vector3 pos, int weapon_id, int weapon_level, int level, int generator_id,
+        bool limitarea, bool message, bool isWaiting, int u_evo_lv, int u_nin_lv, int w_evo_lv)
+    {
+        var battle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        if ((battle != null && battle.game_mode != sceneGame.GAME_MODE.SINGLE && !battle.IsMasterClient) || no_appear)
+        {
+            return null;
+        }
+
+        var id = getEnemyMasterId(type);
+        if (id is >= 300000 and <= 399999)
+        {
+            Log.Warning("enemy " + type + " is an AI-played fighter; the fighter AI does not exist yet, so it is not created");
+            return null;
+        }
+
+        var template = ActionResource.LoadBundleTemplate("models/enemymodel/" + type);
+        if (template == null)
+        {
+            Log.Warning("enemy template models/enemymodel/" + type + " is missing; no enemy is created");
+            return null;
+        }
+
+        var enemy = SceneObject.Instantiate(template, pos, System.Numerics.Quaternion.Identity);
+        if (name != null)
+        {
+            enemy.Name = name;
+        }
+
+        addObject(enemy);
+        create_value++;
+        if (enemy.GetComponent<Unit>() is { } unit)
+        {
+            unit.isWaiting = isWaiting;
+            if (message && enemy.GetComponent<BaseEnemy>() is not { isBoss: true })
+            {
+                mess_man?.createMessage(enemy.Name + " が出現しました", messageManager.BUTTON_STAT.NONE);
+            }
+        }
+        else if (message)
+        {
+            mess_man?.createMessage("スイッチが押されました", messageManager.BUTTON_STAT.NONE);
+        }
+
+        return enemy;
+    }
+
+    /// <summary>Removes every living enemy at once with the ring-out shock wave; nothing is booked and no spawner flag rises.</summary>
+    public void deathAllEnemy()
+    {
+        foreach (var o in object_list.ToArray())
+        {
+            if (o?.GetComponent<unit_common>()?.getUnit() is { } unit && unit.common.action != Unit.ACTION_STATE.DEAD)
+            {
+                RemoveWithShockWave(o, unit.Transform.Position);
+            }
+        }
+
+        UpdateUnitList();
+    }
+
+    /// <summary>Removes the enemies whose local x lies from left (included) to right (excluded) and y from down (included) to up (excluded), either way round.</summary>
+    public void deathAreaEnemy(float left, float right, float up, float down)
+    {
+        static bool Between(float v, float included, float excluded) => included <= excluded ? v >= included && v < excluded : v <= included && v > excluded;
+        var inside = object_list.Where(o => o?.GetComponent<Unit>() != null
+            && Between(o.Transform.LocalPosition.X, left, right) && Between(o.Transform.LocalPosition.Y, down, up)).ToArray();
+        foreach (var o in inside)
+        {
+            RemoveWithShockWave(o!, o!.Transform.Position);
+        }
+
+        UpdateUnitList();
+    }
+
+    private void RemoveWithShockWave(SceneObject enemy, System.Numerics.Vector3 at)
+    {
+        if (ActionResource.LoadPrefab("effects/cm_019_ringout1_shockwave", false) is { } effect)
+        {
+            SceneObject.Instantiate(effect, at, System.Numerics.Quaternion.Identity);
+        }
+
+        SceneObject.Destroy(enemy);
+        object_list.Remove(enemy);
+    }
+
+    public void destroyAllEnemy(float destroy_time) => destroyAllObject(destroy_time);
+
+    public void pauseAllEnemy()
+    {
+        EnemiesPaused = true;
+        pauseAllObject();
+    }
+
+    public void resumeAllEnemy()
+    {
+        EnemiesPaused = false;
+        resumeAllObject();
+    }
+
+    public List<SceneObject?> GetEnemyList() => object_list;
+
+    public int GetEnemyCount() => object_list.Count;
+
+    public PlayerInfo? getEnemyInfoWithPosition(System.Numerics.Vector3 position) => getInfoWithPosition(position, false);
+
+    public PlayerInfo? getEnemyInfoInRange(System.Numerics.Vector3 position, float distance) => getInfoInRange(position, distance, false);
+
+    public PlayerInfo? getEnemyInfoWithID(int id) => getInfoWithID(id);
+
+    public PlayerInfo? getEnemyInfoWithName(string name) => getInfoWithName(name);
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>The registry of the player-side fighters (in online battles every player's, by team).</summary>
+public sealed class playerManager : unitBaseManager
+{
+    /// <summary>The kinds of speech balloon of the tower screen.</summary>
+    public enum SpeechBalloonType
+    {
+        NONE = 0,
+        CHANGE = 1,
+        SKILL1 = 2,
+        SKILL2 = 3,
+        SKILL3 = 4,
+        UNION = 5,
+        SKILL4 = 6,
+        LIFE_50 = 7,
+        LIFE_25 = 8,
+        LIFE_25_WEAK = 9,
+        APPEAL = 10,
+        APPEAL_WEAK = 11,
+        MAX = 12,
+    }
+
+    public int deadPlayerValue;
+    public int abnormalValue;
+
+    /// <summary>STAND-IN (navigation graph): the stage's appearance points by slot until the jump graph provides them.</summary>
+    public Vector3[] appearance = [];
+
+    public override void OnCreate()
+    {
+        scene ??= SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        init();
+    }
+
+    public new void init()
+    {
+        base.init();
+        deadPlayerValue = 0;
+        abnormalValue = 0;
+    }
+
+    public bool addPlayer(SceneObject player) => addObject(player);
+
+    /// <summary>Removes a fighter without touching spawners; the fighter cache is rebuilt either way.</summary>
+    public bool removePlayer(SceneObject player)
+    {
+        var removed = object_list.Remove(player);
+        UpdateUnitList();
+        return removed;
+    }
+
+    public void removeAllPlayer()
+    {
+        object_list.Clear();
+        UpdateUnitList();
+    }
+
+    public List<SceneObject?> GetPlayerList() => object_list;
+
+    public void addDeadPlayerValue() => deadPlayerValue++;
+
+    public void clearDeadPlayerValue() => deadPlayerValue = 0;
+
+    public int getDeadPlayerValue() => deadPlayerValue;
+
+    public void addAbnormalValue() => abnormalValue++;
+
+    public int getAbnormalValue() => abnormalValue;
+
+    public PlayerInfo? getPlayerInfoWithPosition(Vector3 position) => getInfoWithPosition(position, false);
+
+    public PlayerInfo? getPlayerInfoInRange(Vector3 position, float distance) => getInfoInRange(position, distance, false);
+
+    public PlayerInfo? getPlayerInfoWithID(int id) => getInfoWithID(id);
+
+    public PlayerInfo? getVersusPlayerInfoWithPosition(Vector3 position, int team_no) => getInfoWithPositionAndTeam(position, team_no);
+
+    /// <summary>The position of the visible, searchable fighter furthest right of x 0; the origin when none is.</summary>
+    public Vector3 getTopPlayerPosition()
+    {
+        var best = Vector3.Zero;
+        foreach (var o in object_list)
+        {
+            if (IsVisible(o) && IsSearchable(o) && o!.GetComponent<unit_common>()!.getUnit() is { } u && u.getPosition().X > best.X)
+            {
+                best = u.getPosition();
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The appearance point of fighter slot <paramref name="index"/> (the stage's points until the jump graph comes).</summary>
+    public Vector3 getBattleAppearancePosition(int index) =>
+        (uint)index < (uint)appearance.Length ? appearance[index] : Vector3.Zero;
+
+    // ---- the local player's fighter and the party ---------------------------------------------
+
+    private Unit? MainPlayer()
+    {
+        var battle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        var unit = battle?.getCurrentPlayer();
+        return unit != null && object_list.Contains(unit.Object) && IsVisible(unit.Object) && unit.Object.GetComponent<unit_common>() != null ? unit : null;
+    }
+
+    /// <summary>A copy of the record of the local player's current fighter when it is registered and visible.</summary>
+    public PlayerInfo? getMainPlayerInfo() => MainPlayer()?.getMyInfo()?.Clone();
+
+    public SceneObject? getMainPlayerObj() => MainPlayer()?.Object;
+
+    public bool isExistPlayerObject(SceneObject src_obj) => object_list.Contains(src_obj) && IsVisible(src_obj) && src_obj.GetComponent<unit_common>() != null;
+
+    /// <summary>The visible registered fighters of teams other than <paramref name="my_team_no"/>, in list order.</summary>
+    public SceneObject[] getVersusPlayerObj(int my_team_no) =>
+        [.. object_list.Where(o => IsVisible(o) && o!.GetComponent<unit_common>() is { } c && c.getUnit() != null && (int)c.team_no != my_team_no).Select(o => o!)];
+
+    private IEnumerable<Unit> PartyFighters() =>
+        object_list.Select(o => o?.GetComponent<unit_common>()?.getUnit()).OfType<Unit>();
+
+    public bool isExistDeadMember() => PartyFighters().Any(u => u.common.status.life < 1);
+
+    /// <summary>Every fighter's life rate reaches the threshold of <paramref name="rest_state"/>: 0.3334, 0.5 or 1.0.</summary>
+    public bool isRestHPParty(int rest_state)
+    {
+        var threshold = rest_state switch
+        {
+            0 => 0.3334f,
+            1 => 0.5f,
+            _ => 1f,
+        };
+        return PartyFighters().All(u => u.getLifeRate() >= threshold);
+    }
+
+    // ---- tower speech ----------------------------------------------------------------------------
+
+    /// <summary>The tower message key: "tm" + (300000 + chara × 100 + k), k drawn by balloon type from the engine's unseeded source.</summary>
+    public static string TowerSpeechKey(int chara_id, SpeechBalloonType type, Random random)
+    {
+        var k = type switch
+        {
+            SpeechBalloonType.CHANGE => random.Next(0, 3),
+            SpeechBalloonType.SKILL1 => random.Next(3, 6),
+            SpeechBalloonType.SKILL2 => random.Next(6, 9),
+            SpeechBalloonType.SKILL3 => random.Next(9, 12),
+            SpeechBalloonType.UNION => 12,
+            SpeechBalloonType.SKILL4 => random.Next(13, 16),
+            SpeechBalloonType.LIFE_50 => 16,
+            SpeechBalloonType.LIFE_25 => 17,
+            SpeechBalloonType.LIFE_25_WEAK => 18,
+            SpeechBalloonType.APPEAL => 19,
+            SpeechBalloonType.APPEAL_WEAK => 20,
+            _ => 0,
+        };
+        return "tm" + (300000 + (chara_id * 100) + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static string getTowerSpeech(int chara_id, SpeechBalloonType type) =>
+        Data.GMTowerMessageTextManager.Instance.Get(TowerSpeechKey(chara_id, type, Random.Shared));
+
+    /// <summary>Resets the actions of the AI-played fighters when the area changes (the fighter AI fills it in).</summary>
+    public void RefreshAIPlayer()
+    {
+    }
+
+    // Player-side direction queries: no own-fighter or assist exclusion; Ex measures to the fighter's middle.
+    public override PlayerInfo? getUnitInfoFromDirection(Vector3 position, int direction, int team, bool look_height) =>
+        AheadScan(position, direction, (common, info) => (int)common.team_no != team && (!look_height || Sq(info.position.Y - position.Y) <= 1f));
+
+    public override PlayerInfo? getUnitInfoFromDirectionEx(Vector3 position, int direction, int team, float lenrate) =>
+        AheadScan(position, direction, (common, info) =>
+            (int)common.team_no != team && Sq(info.position.Y + (0.5f * (common.getUnit()?.getColliderHeight() ?? 0f)) - position.Y) <= lenrate * lenrate);
+}

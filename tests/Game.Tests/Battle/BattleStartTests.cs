@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The battle start on the quest stage of our content, the state hash over 5400 frames, and the input timeline file.</summary>
+public sealed class BattleStartTests : BattleTestBase
+{
+    [Fact]
+    public void The_quest_start_runs_its_script_on_the_quest_stage_and_lifts_the_cover_after_two_frame_ends()
+    {
+        var covered = new List<bool>();
+        var battle = new HeadlessBattle(BattleRecords.Load(BattleRecords.SingleQuest1), 1);
+        for (var i = 0; i < 5; i++)
+        {
+            battle.Step();
+            covered.Add(battle.Scene.BlackCovered);
+        }
+
+        // Frame 1 starts the scene; frame 2 sets up and covers; the cover lifts at the second frame end after.
+        Assert.Equal([false, true, true, false, false], covered);
+        var scene = battle.Scene;
+        Assert.Equal("script/single/Map000000001/A001/D01/stage_001", scene.script!.FileName);
+        Assert.Equal("stage_001", scene.stage!.StageObj?.Name);
+        Assert.Equal((-14f, 14f, 30f, -20f), (scene.stage.area_start, scene.stage.area_end, scene.stage.area_top, scene.stage.area_bottom));
+        Assert.Equal(stage_script.WAIT_MODE.GAME_FLAG, scene.script.wait_mode);
+        Assert.Equal(1, scene.StageStarts);
+        Assert.Equal((0, -1), (scene.getValueGameFlag("Gathering"), scene.getValueGameFlag("GreetingRed2")));
+        Assert.Equal(sceneGame.DECK_MODE.DECK_SINGLE, scene.deck_mode);
+
+        // The wave's last enemy falls: the script clears the quest and asks for the result.
+        scene.createGameFlag("death_wave1", 1);
+        battle.Run(2);
+        Assert.True(scene.IsGameClear());
+        Assert.True(battle.RunUntil(() => scene.script.isComplete, 200));
+        Assert.True(scene.isBattleFinished());
+    }
+
+    [Fact]
+    public void An_empty_stage_name_goes_home_without_covering()
+    {
+        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        record.SelectStage = "";
+        var battle = new HeadlessBattle(record, 1);
+        battle.Run(4);
+        Assert.Equal(["gm_scene_game_select"], battle.Scene.Exits.Items);
+        Assert.False(battle.Scene.BlackCovered);
+        Assert.False(battle.Scene.canPlay);
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_hash_every_frame_for_5400_frames_another_seed_differs()
+    {
+        var input = BattleInputFile.Parse("0 right\n45 right attack\n46 right\n120 left jump\n121 -\n", "timeline", out var error);
+        Assert.NotNull(input);
+        List<ulong> Run(uint seed)
+        {
+            var hashes = new List<ulong>();
+            Start(BattleRecords.SingleQuest1, seed: null, input: input, beforeSetup: _ => sceneGame.SetSeed(seed));
+            Battle.Run(5400, (_, h) =>
+            {
+                hashes.Add(h);
+                sceneGame.Rand(0, 100, 10);
+                if (Battle.Frames == 300)
+                {
+                    Scene.createGameFlag("death_wave1", 1);
+                }
+            });
+            return hashes;
+        }
+
+        var first = Run(7);
+        var again = Run(7);
+        var other = Run(8);
+        Assert.Equal(5400, first.Count);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first[0], other[0]);
+        Assert.True(Scene.script!.isComplete);
+    }
+
+    [Theory]
+    [InlineData("0 right\nx jump", "t:2: \"x\" is not a frame number")]
+    [InlineData("# a comment\n10 right\n10 jump", "t:3: frame 10 does not come after frame 10")]
+    [InlineData("5 fly", "t:1: unknown key \"fly\"")]
+    [InlineData("\n\n7", "t:3: a frame needs its keys")]
+    public void A_malformed_timeline_is_refused_with_its_line(string text, string expected)
+    {
+        Assert.Null(BattleInputFile.Parse(text, "t", out var error));
+        Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void A_timeline_line_holds_its_keys_until_the_next()
+    {
+        var input = BattleInputFile.Parse("10 right jump # go\n20 skill2 guard\n30 -", "t", out _)!;
+        Assert.Equal(0f, input.Get(9, 0).velocity);
+        Assert.Equal((1f, 1f), (input.Get(10, 0).velocity, input.Get(19, 0).jump));
+        var held = input.Get(25, 0);
+        Assert.Equal((0f, true, true), (held.velocity, held.skill[1], held.guard));
+        Assert.False(input.Get(400, 0).guard);
+    }
+
+    [Fact]
+    public void The_builder_check_names_the_line_of_an_unknown_command()
+    {
+        Assert.Null(StageScriptChecks.Check("STAGE_NAME a\n:LABEL\n// note\n,x\ntoHome\nWAIT 1"));
+        Assert.Equal(new StageScriptChecks.Fault(3, "unknown stage script command \"WAITT\""), StageScriptChecks.Check("END\n\nWAITT 1"));
+        Assert.Equal(new StageScriptChecks.Fault(1, "unknown stage script command \"tohome\""), StageScriptChecks.Check("tohome"));
+    }
+
+    [Fact]
+    public void Our_stage_scripts_use_only_known_commands()
+    {
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Master.Repo.Content, "bundles", "stage_default", "script"), "*.txt", SearchOption.AllDirectories))
+        {
+            Assert.Null(StageScriptChecks.Check(File.ReadAllText(file)));
+        }
+    }
+}

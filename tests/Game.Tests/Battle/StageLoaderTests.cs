@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The stage loader: script folders by mode, template and wave names, the enemy set by difficulty, the area.</summary>
+public sealed class StageLoaderTests : BattleTestBase
+{
+    private stage_main NewStage()
+    {
+        var stage = new SceneObject("stage").AddComponent<stage_main>();
+        stage.scene = Scene;
+        Scene.stage = stage;
+        Scene.script = null;
+        return stage;
+    }
+
+    public override void Dispose()
+    {
+        GMQuestManager.Quests.Clear();
+        GMQuestManager.SelectedQuestMasterId = 0;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 12, 4, 2, "single/Map000000012/A004/D02/")]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 3, 4, 2, "single/")]
+    [InlineData(sceneGame.GAME_MODE.TV, 1, 2, 1, "single/Map000000001/A002/D01/")]
+    [InlineData(sceneGame.GAME_MODE.TOWER, 1, 1, 1, "tower/T007/")]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, 1, 1, 1, "battle/")]
+    public void The_script_folder_follows_the_mode_and_the_quest(sceneGame.GAME_MODE mode, int map, int area, int difficulty, string folder)
+    {
+        Start(mode);
+        GmGameRepository.Instance.GameInfo.SelectTowerId = 7;
+        GMQuestManager.SelectedQuestMasterId = 77;
+        GMQuestManager.Quests[77] = new GMQuestManager.QuestIdParams(map, area, difficulty, 1, 1, 1);
+        var stage = NewStage();
+        stage.changeStage("stage_x");
+        Assert.Equal("script/" + folder + "stage_x", Scene.script!.FileName);
+        Assert.Same(Scene.script, Scene.script);
+        Assert.Equal((-1000f, 1000f, 1000f, -1000f), (stage.area_start, stage.area_end, stage.area_top, stage.area_bottom));
+    }
+
+    [Fact]
+    public void Wave_and_template_names_follow_the_quest_and_the_tower()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var stage = NewStage();
+        GMQuestManager.SelectedQuestMasterId = 0;
+        Assert.Equal("wobject_debug_000000099_01", stage.WaveFileName());
+        Assert.Equal("stages/questdata/stage_a", stage.StageTemplatePath("stage_a"));
+
+        GMQuestManager.SelectedQuestMasterId = 101001;
+        GmGameRepository.Instance.GameInfo.SelectMapIndex = 5;
+        Assert.Equal("wobject_000101001_01", stage.WaveFileName());
+        Assert.Equal("stages/questdata/stage_quest/Map000000005/stage_a", stage.StageTemplatePath("stage_a"));
+
+        Scene.game_mode = sceneGame.GAME_MODE.TOWER;
+        (GmGameRepository.Instance.GameInfo.SelectTowerId, GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex) = (3, 4);
+        Assert.Equal("wobject_010030005_01", stage.WaveFileName());
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Assert.Null(stage.WaveFileName());
+    }
+
+    [Theory]
+    [InlineData("stage_debug12", 12)]
+    [InlineData("stage_training_1", 1)]
+    [InlineData("a_b_c_d_e_W03", 3)]
+    [InlineData("a_b_c_d_e_Wx", 1)]
+    public void The_wave_index_comes_from_the_script_name(string name, int wave)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        GmGameRepository.Instance.GameInfo.SelectWaveIndex = 1;
+        NewStage().setQuestNum(name);
+        Assert.Equal(wave, GmGameRepository.Instance.GameInfo.SelectWaveIndex);
+    }
+
+    [Fact]
+    public void Difficulty_one_keeps_level_two_and_leaves_an_unnumbered_set_alone()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var enemies = new SceneObject("enemyManager").AddComponent<enemyManager>();
+        Scene.enemy_manager = enemies;
+        var stage = NewStage();
+        GmGameRepository.Instance.GameInfo.SelectDifficulty = GmGameRepository.Difficulty.NORMAL;
+        var blocks = new SceneObject("single_enemy_block");
+        var children = new[] { "EnemysLV1", "EnemysLV2", "EnemysLV3", "Spawn", "EnemysLVx" }
+            .ToDictionary(n => n, n => new SceneObject(n, blocks.Transform));
+        children["EnemysLV2"].SetActive(false);
+        var spawner = new SceneObject("spawner", children["EnemysLV2"].Transform).AddComponent<enemyGeneratorSolo>();
+
+        stage.selectEnemyLevel(blocks);
+        Battle.Step();
+
+        Assert.Equal([false, true, false, false, true], children.Values.Select(o => o.IsAlive));
+        Assert.True(children["EnemysLV2"].ActiveSelf);
+        Assert.Equal([spawner.Object], enemies.generator_list);
+    }
+
+    [Fact]
+    public void The_area_is_a_little_larger_with_its_upper_edges_open()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var stage = NewStage();
+        stage.setArea(-10f, 10f, 5f, -5f);
+        Assert.False(stage.isInArea(new Vector3(10.01f, 0f, 0f)));
+        Assert.True(stage.isInArea(new Vector3(-10.01f, 0f, 0f)));
+        Assert.True(stage.isInArea(new Vector3(0f, -5.01f, 99f)));
+        Assert.False(stage.isInArea(new Vector3(0f, 5.01f, 0f)));
+        stage.setArea(0f, 1f);
+        Assert.Equal((0f, 1f, 5f, -5f), (stage.area_start, stage.area_end, stage.area_top, stage.area_bottom));
+    }
+
+    [Fact]
+    public void A_missing_stage_template_is_logged_and_the_old_stage_is_gone()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        GMQuestManager.SelectedQuestMasterId = 0;
+        var stage = NewStage();
+        using var logs = new Master.LogCapture();
+        stage.loadStage("stage_nowhere");
+        Assert.True(logs.Has(LogLevel.Error, "Read Error : questdata/stage_nowhere"));
+        Assert.Null(stage.StageObj);
+    }
+
+    [Fact]
+    public void The_quest_stage_loads_its_template_and_mirrors_for_the_red_side()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var stage = NewStage();
+        stage.loadStage("stage_001");
+        var root = stage.StageObj!;
+        Assert.Equal(["ground", "plate_low", "plate_high", "wall_right"], root.Transform.Children.Select(c => c.Name));
+
+        var floor = new SceneObject("floor", root.Transform);
+        floor.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+        var shown = new SceneObject("floor", root.Transform);
+        shown.AddComponent<Engine.View.MeshRenderer>();
+        shown.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        stage.invertStage();
+        Assert.Equal((new Vector3(-2f, 1f, 0f), -1f), (floor.Transform.LocalPosition, floor.Transform.LocalScale.X));
+        Assert.Equal(3f, shown.Transform.LocalPosition.X);
+        stage.revertStage();
+        Assert.Equal((new Vector3(2f, 1f, 0f), 1f, -3f), (floor.Transform.LocalPosition, floor.Transform.LocalScale.X, shown.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void The_sky_type_is_kept_and_a_negative_one_leaves_the_cloud_alone()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var stage = NewStage();
+        stage.setSkyType(5, 2);
+        stage.setSkyType(5, 2);
+        Assert.Equal((5, 2), (stage.skyType, stage.cloudType));
+        stage.setSkyType(-1, 3);
+        Assert.Equal((-1, 2), (stage.skyType, stage.cloudType));
+    }
+}

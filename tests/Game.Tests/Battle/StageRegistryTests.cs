@@ -1,0 +1,212 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The battle's registries: range and nearest queries, ties, the direction rule, and kill booking.</summary>
+public sealed class StageRegistryTests : BattleTestBase
+{
+    private playerManager Players()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        BattleLayers.Ensure();
+        var players = SceneObject.Find("playerManager")!.GetComponent<playerManager>()!;
+        players.scene = Scene;
+        return players;
+    }
+
+    private static Unit Fighter(baseManager registry, string name, Vector3 at, int team = 0, string floor = "ground")
+    {
+        var o = new SceneObject(name);
+        var common = o.AddComponent<unit_common>();
+        Unit unit = o.AddComponent<player_000>();
+        unit.common = common;
+        common.team_no = (DvNet.DvNetGameTeamColor)team;
+        common.my_info = new PlayerInfo { position = at, floorName = floor, name = name };
+        o.Transform.Position = at;
+        registry.addObject(o);
+        return unit;
+    }
+
+    public override void Dispose()
+    {
+        enemyManager.kill_enemy_list.Clear();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void An_empty_registry_finds_nothing_and_has_not_killed_all()
+    {
+        var players = Players();
+        Assert.Null(players.getInfoWithPosition(Vector3.Zero, true));
+        Assert.Null(players.getInfoInRange(Vector3.Zero, 5f, true));
+        Assert.Null(players.getUnitInfoFromDirectionEnemyTeam(Vector3.Zero, 1, 1, 1f));
+        Assert.False(players.isKillAll());
+    }
+
+    [Fact]
+    public void Range_zero_searches_up_to_a_thousand_and_a_range_excludes_its_own_edge()
+    {
+        var players = Players();
+        Fighter(players, "far", new Vector3(999f, 0f, 0f));
+        Assert.Equal("far", players.getInfoInRange(Vector3.Zero, 0f, true)?.name);
+        players.removeAllPlayer();
+
+        Fighter(players, "too_far", new Vector3(1000f, 0f, 0f));
+        Assert.Null(players.getInfoInRange(Vector3.Zero, 0f, true));
+
+        Fighter(players, "five", new Vector3(5f, 0f, 0f));
+        Assert.Null(players.getInfoInRange(Vector3.Zero, 5f, true));
+        Assert.Equal("five", players.getInfoInRange(Vector3.Zero, 5.01f, true)?.name);
+    }
+
+    [Fact]
+    public void Ties_go_to_the_earlier_object_in_every_query()
+    {
+        var players = Players();
+        Fighter(players, "first", new Vector3(-3f, 0f, 0f), team: 1);
+        Fighter(players, "second", new Vector3(3f, 0f, 0f), team: 1);
+        Assert.Equal("first", players.getInfoWithPosition(Vector3.Zero, true)?.name);
+        Assert.Equal("first", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
+
+        var ahead = Players();
+        Fighter(ahead, "a", new Vector3(2f, 0f, 0f), team: 1);
+        Fighter(ahead, "b", new Vector3(2f, 1f, 0f), team: 1);
+        Fighter(ahead, "here", Vector3.Zero, team: 1);
+        Assert.Equal("here", ahead.getUnitInfoFromDirectionEnemyTeam(Vector3.Zero, (int)Unit.DIRECTION.LEFT, 0, 1f)?.name);
+        ahead.removePlayer(ahead.object_list[2]!);
+        Assert.Equal("a", ahead.getUnitInfoFromDirectionEnemyTeam(Vector3.Zero, (int)Unit.DIRECTION.NONE, 0, 1f)?.name);
+        Assert.Null(ahead.getUnitInfoFromDirectionEnemyTeam(Vector3.Zero, (int)Unit.DIRECTION.LEFT, 0, 1f));
+    }
+
+    [Fact]
+    public void The_nearest_query_skips_hidden_unsearchable_airborne_and_out_of_area_fighters()
+    {
+        var players = Players();
+        Scene.stage!.setArea(-10f, 10f);
+        Fighter(players, "outside", new Vector3(20f, 0f, 0f));
+        Fighter(players, "air", new Vector3(1f, 0f, 0f), floor: "");
+        Fighter(players, "hidden", new Vector3(1f, 0f, 0f)).Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Fighter(players, "nosearch", new Vector3(1f, 0f, 0f)).common.NoSearchFlag = true;
+        Fighter(players, "found", new Vector3(8f, 0f, 0f));
+        Assert.Equal("found", players.getInfoWithPosition(Vector3.Zero, false)?.name);
+        Assert.Equal("outside", players.getInfoWithPosition(new Vector3(19f, 0f, 0f), true)?.name);
+
+        Scene.script = new stage_script();
+        Scene.script.setPauseControler(true);
+        Assert.Equal("air", players.getInfoWithPosition(Vector3.Zero, false)?.name);
+    }
+
+    [Fact]
+    public void Kills_are_booked_per_master_id_and_level_once_per_enemy()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var enemies = Scene.enemy_manager!;
+        var spawner = new SceneObject("spawner").AddComponent<enemyGeneratorSolo>();
+        SceneObject Enemy(int level)
+        {
+            var o = new SceneObject("enemy");
+            var e = o.AddComponent<BaseEnemy>();
+            (e.master_id, e.level, e.generator) = (101, level, spawner.Object);
+            enemies.addEnemy(o);
+            return o;
+        }
+
+        var ringOut = Enemy(5);
+        enemies.deathTaskEnemy(ringOut);
+        Assert.Equal(1, spawner.FlagUpdates);
+        enemies.removeEnemy(ringOut);
+        enemies.removeEnemy(Enemy(5));
+        enemies.removeEnemy(Enemy(6));
+        var unbooked = new SceneObject("minion");
+        unbooked.AddComponent<BaseEnemy>().master_id = 7;
+        enemies.addEnemy(unbooked);
+        enemies.removeEnemy(unbooked);
+
+        Assert.Equal([(101, 5, 2), (101, 6, 1)], enemyManager.getKillEnemy().Select(k => (k.master_id, k.lv, k.num)));
+        Assert.Equal(3, enemies.getAcquisitionNum());
+        Assert.Equal(0, enemyManager.getEnemyMasterId("ENEMY_x"));
+        Assert.Equal(200100, enemyManager.getEnemyMasterId("ENEMY_200100"));
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, new[] { "at10" })]
+    [InlineData(0f, 10f, new[] { "at0" })]
+    public void Death_area_includes_the_left_edge_and_excludes_the_right_either_way_round(float left, float right, string[] removed)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var enemies = Scene.enemy_manager!;
+        Fighter(enemies, "at0", Vector3.Zero);
+        Fighter(enemies, "at10", new Vector3(10f, 0f, 0f));
+        enemies.deathAreaEnemy(left, right, 5f, 0f);
+        Assert.Equal(new[] { "at0", "at10" }.Except(removed), enemies.object_list.Select(o => o!.Name));
+        Assert.Empty(enemyManager.getKillEnemy());
+    }
+
+    [Fact]
+    public void The_script_spawns_an_enemy_from_its_template_and_kills_all_without_booking()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        Host.Templates.Register("models/enemymodel/ENEMY_200100", () =>
+        {
+            var t = SceneObject.CreateTemplate("ENEMY_200100");
+            t.AddComponent<unit_common>();
+            t.AddComponent<BaseEnemy>();
+            return t;
+        });
+        var script = new stage_script { scene = Scene };
+        script.initializeText("ENEMY goblin ENEMY_200100 3 1\nENEMY ghost ENEMY_999 0 0");
+        Scene.script = script;
+        Battle.Step();
+        var enemies = Scene.enemy_manager!;
+        Assert.Equal(["goblin"], enemies.object_list.Select(o => o!.Name));
+        Assert.Equal(new Vector3(3f, 1f, 0f), enemies.object_list[0]!.Transform.Position);
+        Assert.Equal(1, enemies.getCreateNum());
+
+        script.initializeText("DEATH_ALL");
+        Battle.Step();
+        Assert.Empty(enemies.object_list);
+        Assert.Empty(enemyManager.getKillEnemy());
+        Assert.False(enemies.isKillAll());
+
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Assert.Null(enemies.setObject("x", "ENEMY_200100", Vector3.Zero, -1, -1, 1, 0, false, false, false, 1, 1, 1));
+    }
+
+    [Fact]
+    public void Party_conditions_read_life_rates_and_an_empty_party_is_whole()
+    {
+        var players = Players();
+        Assert.True(players.isRestHPParty(2));
+        Assert.False(players.isExistDeadMember());
+        foreach (var (life, i) in new[] { 40, 60, 100 }.Select((l, i) => (l, i)))
+        {
+            Fighter(players, "f" + i, new Vector3(i, 0f, 0f)).common.status.life = life;
+        }
+
+        Assert.Equal((true, false, false), (players.isRestHPParty(0), players.isRestHPParty(1), players.isExistDeadMember()));
+        ((Unit)players.object_list[0]!.GetComponent<player_000>()!).common.status.life = 0;
+        Assert.True(players.isExistDeadMember());
+
+        Scene.setCurrentPlayer(0, players.object_list[1]!.GetComponent<player_000>());
+        Assert.Equal("f1", players.getMainPlayerInfo()?.name);
+        Assert.NotSame(players.object_list[1]!.GetComponent<unit_common>()!.my_info, players.getMainPlayerInfo());
+    }
+
+    [Theory]
+    [InlineData(playerManager.SpeechBalloonType.UNION, 301212, 301212)]
+    [InlineData(playerManager.SpeechBalloonType.CHANGE, 301200, 301202)]
+    [InlineData(playerManager.SpeechBalloonType.SKILL4, 301213, 301215)]
+    [InlineData(playerManager.SpeechBalloonType.MAX, 301200, 301200)]
+    public void Tower_speech_keys_follow_the_balloon_type(playerManager.SpeechBalloonType type, int low, int high)
+    {
+        var random = new Random(3);
+        for (var i = 0; i < 20; i++)
+        {
+            var key = playerManager.TowerSpeechKey(12, type, random);
+            Assert.StartsWith("tm", key);
+            Assert.InRange(int.Parse(key[2..], System.Globalization.CultureInfo.InvariantCulture), low, high);
+        }
+    }
+}
