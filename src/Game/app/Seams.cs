@@ -34,11 +34,6 @@ namespace Game.App
         public static void InitQormSettings() => SettingsInitialized = true;
     }
 
-    /// <summary>STAND-IN (asset delivery): the persistent loading controller the application controller creates on demand.</summary>
-    public sealed class GmAssetLoadingController : Component
-    {
-    }
-
     /// <summary>STAND-IN (title): the title scene's component, on the object tagged <see cref="SceneTag"/>.</summary>
     public class SceneTitle : VMScene
     {

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Engine.Net;
 using Engine.UI;
 using Game.App;
 using GmParam;
@@ -215,11 +214,15 @@ public class GmLoadingScene : ui_base
     public IEnumerator DownloadStreamingAssets()
     {
         var local = LoadStreamingAssetsInfos();
-        using var request = WebRequest.Get(GMConstantParameter.StreamingAssetsUrl + AssetInfoName).Send();
-        yield return request;
-        if (request.Error != null || request.Result != WebRequestResult.Success)
+        using var request = GmAssetLoadingLinks.FetchStreamingList(GMConstantParameter.StreamingAssetsUrl + AssetInfoName);
+        while (!request.IsDone)
         {
-            Log.Warning("the streaming-asset list could not be fetched: " + (request.Error ?? request.Result.ToString()));
+            yield return null;
+        }
+
+        if (request.Error != null)
+        {
+            Log.Warning("the streaming-asset list could not be fetched: " + request.Error);
             yield break;
         }
 
