@@ -149,3 +149,41 @@ public static class Quilmar
         internal static void ResetForTests() => SignInCount = 0;
     }
 }
+
+/// <summary>
+/// STAND-IN (client SDK native kits): the local-notification kit's front. A desktop shows no device
+/// notifications, so the calls are logged and kept in <see cref="Calls"/> (newest last).
+/// </summary>
+#pragma warning disable CA1050 // the kit's front is a top-level type; the SDK finds it by that name
+public static class Belvano
+#pragma warning restore CA1050
+{
+    public const string LIBNAME = "belvano";
+
+    private static readonly List<string> _calls = [];
+
+    /// <summary>"show Category: Message", "schedule Category in N s: Message", "cancel Category".</summary>
+    public static IReadOnlyList<string> Calls => _calls;
+
+    internal static void ResetForTests() => _calls.Clear();
+
+    private static void Record(string call)
+    {
+        _calls.Add(call);
+        SdkLog.Info("Belvano: " + call);
+    }
+
+    /// <summary>One local notification.</summary>
+    public struct LocalNotification
+    {
+        public string Message { get; set; }
+
+        public string Category { get; set; }
+
+        public readonly void Show() => Record("show " + Category + ": " + Message);
+
+        public readonly void ScheduleWithTimeInterval(int seconds) => Record("schedule " + Category + " in " + seconds + " s: " + Message);
+
+        public static void CancelNotificationsWithCategory(string category) => Record("cancel " + category);
+    }
+}
