@@ -76,6 +76,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     {
         _host = host;
         Font = font;
+        Engine.UI.ScreenCapture.BackendPresent = true;
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         if (Raylib_cs.Raylib.IsShaderValid(_shader))
@@ -148,6 +149,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             _screenshotPath = null;
         }
 
+        RaylibScreenCapture.DeliverIfAsked();
         Raylib_cs.Raylib.EndDrawing();
         FramesDrawn++;
     }
