@@ -32,9 +32,12 @@ public sealed class GmAssetLoadingController : Component
         var asset = Object.GetComponent<GmAssetLoadingScene>() ?? Object.AddComponent<GmAssetLoadingScene>();
         asset.Controller = this;
         mLoadingScenes.Add(asset);
+        var battle = Object.GetComponent<GmIoLoadingScene>() ?? Object.AddComponent<GmIoLoadingScene>();
+        battle.Controller = this;
+        mLoadingScenes.Add(battle);
         foreach (var other in Object.GetComponents<GmLoadingScene>())
         {
-            if (!ReferenceEquals(other, asset))
+            if (!ReferenceEquals(other, asset) && !ReferenceEquals(other, battle))
             {
                 mLoadingScenes.Add(other);
             }
