@@ -195,6 +195,43 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
     }
 
+    [Fact]
+    public void The_demo_2_download_skips_a_title_row_that_registration_fetches()
+    {
+        new MasterSet().Add(
+            new AssetControl { key = "title", name = "title_ui", package = true, include = true },
+            new AssetControl { key = "title", name = "shared_ui", package = true, include = true },
+            new AssetControl { key = "regist01", name = "shared_ui", package = true, include = true }).Install();
+        _ = Screen(1, out var controller);
+        GMAssetBundleManager.GetInstance().AddCrcDatabase("shared_ui", 2, 1);
+
+        controller.StartLoadingWaitUntilDemo(null);
+        var screen = (GmDemoLoadingSceneBase)controller.LoadingScenes[2];
+        Run(() => screen.IsDone);
+
+        Assert.Equal(["title_ui"], _started);
+        Assert.False(controller.Object.ActiveSelf);
+        Assert.Empty(_scenes);
+    }
+
+    [Fact]
+    public void With_no_rows_the_demo_1_download_still_waits_for_the_demo_and_skips_it()
+    {
+        _ = Screen(1, out var controller);
+        var demo = new SceneObject("demo").AddComponent<GmSceneOpeningDemo>();
+
+        controller.StartLoadingWaitUntilBattle(demo);
+        var screen = (GmDemoLoadingSceneBase)controller.LoadingScenes[3];
+        _host.RunFrames(30);
+        Assert.False(screen.IsDone);
+        Assert.Equal(0, demo.AllSkips);
+
+        demo.isFinishedDemo = true;
+        Run(() => screen.IsDone);
+        Assert.Equal((1, 1), (demo.AllSkips, demo.SecondDemoSkips));
+        Assert.Empty(_started);
+    }
+
     public void Dispose()
     {
         GmAssetLoadingLinks.UseLive();

@@ -35,13 +35,11 @@ public sealed class GmAssetLoadingController : Component
         var battle = Object.GetComponent<GmIoLoadingScene>() ?? Object.AddComponent<GmIoLoadingScene>();
         battle.Controller = this;
         mLoadingScenes.Add(battle);
-        foreach (var other in Object.GetComponents<GmLoadingScene>())
-        {
-            if (!ReferenceEquals(other, asset) && !ReferenceEquals(other, battle))
-            {
-                mLoadingScenes.Add(other);
-            }
-        }
+        var demo = Object.GetComponent<GmDemoLoadingScene>() ?? Object.AddComponent<GmDemoLoadingScene>();
+        var beforeBattle = Object.GetComponent<GmDemoBeforeBattleScene>() ?? Object.AddComponent<GmDemoBeforeBattleScene>();
+        demo.Controller = beforeBattle.Controller = this;
+        mLoadingScenes.Add(demo);
+        mLoadingScenes.Add(beforeBattle);
     }
 
     /// <summary>Starts the loading that the previous scene calls for.</summary>
@@ -62,6 +60,19 @@ public sealed class GmAssetLoadingController : Component
                 EnableLoading(1, "game");
                 break;
         }
+    }
+
+    /// <summary>Downloads in the background while opening demo 2 plays (screen 2).</summary>
+    public void StartLoadingWaitUntilDemo(GmSceneOpeningDemo? demo) => StartDemoLoading(2, demo);
+
+    /// <summary>Downloads in the background while opening demo 1 plays (screen 3).</summary>
+    public void StartLoadingWaitUntilBattle(GmSceneOpeningDemo? demo) => StartDemoLoading(3, demo);
+
+    private void StartDemoLoading(int index, GmSceneOpeningDemo? demo)
+    {
+        SetupUIs();
+        ((GmDemoLoadingSceneBase)mLoadingScenes[index]).sceneDemo = demo;
+        EnableLoading(index, "title");
     }
 
     /// <summary>Activates the object and disables every screen.</summary>

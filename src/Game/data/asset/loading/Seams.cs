@@ -30,6 +30,14 @@ namespace Game.Data
     public class GmSceneOpeningDemo : Component
     {
         public bool isFinishedDemo { get; set; }
+
+        public int AllSkips { get; private set; }
+
+        public int SecondDemoSkips { get; private set; }
+
+        public void OnClickAllSkip() => AllSkips++;
+
+        public void SkipSecondDemo() => SecondDemoSkips++;
     }
 
     /// <summary>STAND-IN (quest, reward and social data): the event manager, as far as the loading reads it.</summary>
