@@ -186,6 +186,29 @@ public class SequencerTests : TutorialTestBase
         Assert.Equal(1, shows);
     }
 
+    [Fact]
+    public void The_sample_party_tutorial_saves_locally_runs_its_callback_and_ends_on_the_server_reply()
+    {
+        using var content = BundleScope.UseContent();
+        Game.Tests.Units.MasterSet.Reload();
+        _ = Tutorials;
+        var ran = 0;
+
+        Assert.True(Tutorials.StartTutorial(8, 1, 1));
+        Tutorials.AddStepNumber();
+        Assert.True(File.Exists(Repo.FilePath));
+        Tutorials.SetCallbackAPIAction(() => ran++);
+        Tutorials.AddStepNumber();
+        Assert.Equal(1, ran);
+        Tutorials.AddStepNumber();
+
+        Assert.Equal([(8, 1)], Overlay.ProgressSent);
+        Overlay.OnProgressReply();
+        Assert.Equal([801, 802, 803], Overlay.Shown.Select(r => r.id));
+        Assert.False(Tutorials.PlayTutorial);
+        Assert.Equal(3, Repo.GetReadedSequenceSave(8)!.step);
+    }
+
     /// <summary>Notes whether the tutorial file was on disk each time progress went out.</summary>
     private sealed class FileCheckingOverlay : addSceneTutorial
     {
