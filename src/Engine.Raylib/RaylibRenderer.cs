@@ -113,6 +113,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     {
         _host = host;
         Font = font;
+        Engine.UI.ScreenCapture.BackendPresent = true;
         _pixelLit = new LitMaterial(VertexShader, FragmentShader);
         _faceLit = _pixelLit.Valid ? new LitMaterial(FlatVertexShader, FlatFragmentShader) : _pixelLit;
         if (!_pixelLit.Valid)
@@ -225,6 +226,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             _screenshotPath = null;
         }
 
+        RaylibScreenCapture.DeliverIfAsked();
         Raylib_cs.Raylib.EndDrawing();
         FramesDrawn++;
     }

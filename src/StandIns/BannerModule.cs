@@ -18,12 +18,13 @@ public sealed class BannerModule : IStandInModule
 
     public void Map(IEndpointRouteBuilder routes, StandInServer server)
     {
-        routes.MapGet(Prefix + "{**name}", (string? name) => Serve(name ?? ""));
+        routes.MapGet(Prefix + "{**name}", (string? name) => Serve(Folder, name ?? ""));
     }
 
-    private static IResult Serve(string name)
+    /// <summary>A file of <paramref name="folder"/> by its relative name; not found for an empty name, a name leaving the folder, or a missing file.</summary>
+    internal static IResult Serve(string folder, string name)
     {
-        var root = Path.GetFullPath(Folder);
+        var root = Path.GetFullPath(folder);
         var path = Path.GetFullPath(Path.Combine(root, name));
         if (name.Length == 0 || !path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
         {
@@ -34,6 +35,7 @@ public sealed class BannerModule : IStandInModule
         {
             ".png" => "image/png",
             ".jpg" or ".jpeg" => "image/jpeg",
+            ".mp4" => "video/mp4",
             _ => "application/octet-stream",
         };
         return Results.File(path, type);

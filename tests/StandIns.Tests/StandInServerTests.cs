@@ -26,4 +26,16 @@ public class StandInServerTests
             Assert.Equal(System.Net.HttpStatusCode.NotFound, reply.StatusCode);
         }
     }
+
+    [Fact]
+    public async Task Serves_the_opening_movie_under_the_web_base()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new HttpClient();
+        using var reply = await http.GetAsync(server.BaseUrl + MovieModule.Prefix + "opening.mp4");
+        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal("video/mp4", reply.Content.Headers.ContentType?.MediaType);
+        using var missing = await http.GetAsync(server.BaseUrl + MovieModule.Prefix + "..%2FStandIns.dll");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+    }
 }

@@ -121,10 +121,10 @@ public sealed partial class GmAppController
     {
         if (TutorialSelectOverlays.Any(IsValidScene))
         {
-            return GMTutorialManager.PlayingTutorial;
+            return GMTutorialManager.Instance.PlayingTutorial;
         }
 
-        return !GMTutorialManager.IsTutorialCheckEnd || GMTutorialManager.PlayingTutorial;
+        return !GMTutorialManager.Instance.IsTutorialCheckEnd || GMTutorialManager.Instance.PlayingTutorial;
     }
 
     /// <summary>The overlay is open: loaded and valid.</summary>

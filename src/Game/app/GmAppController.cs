@@ -222,11 +222,6 @@ public sealed partial class GmAppController : Component
         }
     }
 
-    /// <summary>One step of the stamina, tower-stamina and tower auto-receive countdowns (first after 5 s, then every second).</summary>
-    public void UpdateParameters()
-    {
-    }
-
     // ---- canvases ------------------------------------------------------------------------------
 
     private SceneObject? CreateCanvas(SceneObject? template, string what, string? name, bool active)

@@ -51,6 +51,7 @@ public static class GmAppTemplates
         controller._TapEffectPrefab = SceneObject.CreateTemplate("TapEffect");
         controller._LoadWaitCanvas = GmLoadWaitCanvasTemplate.Build(LoadWaitSortingOrder);
         controller._AssetLoadingControllerPrefab = SceneObject.CreateTemplate("AssetLoadingController");
+        controller._AssetLoadingControllerPrefab.AddComponent<GmAssetLoadingScene>();
         controller._AssetLoadingControllerPrefab.AddComponent<GmAssetLoadingController>();
         return root;
     }

@@ -126,7 +126,7 @@ public sealed class GmPlaceholderScene : VMScene
         // The home scene's tutorial check has nothing to start here, so it ends at once.
         if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home)
         {
-            GMTutorialManager.IsTutorialCheckEnd = true;
+            GMTutorialManager.Instance.IsTutorialCheckEnd = true;
         }
 
         initialize(0);

@@ -10,61 +10,6 @@ using Vrx.Core;
 
 namespace Game.App
 {
-    /// <summary>
-    /// STAND-IN (tutorial sequencer, this subsystem's later work): the three things the scene flow reads
-    /// or resets. The per-scene check counts only in the home and battle scenes, elsewhere it has always
-    /// ended; the scene-change wipe clears it at every change, and the home tutorial check sets it.
-    /// </summary>
-    public static class GMTutorialManager
-    {
-        private static bool _IsTutorialCheckEnd;
-
-        /// <summary>The feature tutorials a screen's tutorial icon stands for (the sequencer gives the list).</summary>
-        public enum SCENE_TUTORIAL_TYPE
-        {
-            NONE = 0,
-        }
-
-        /// <summary>The current scene has finished deciding whether a tutorial starts.</summary>
-        public static bool IsTutorialCheckEnd
-        {
-            get
-            {
-                var scene = EngineHost.Current?.Scenes.ActiveScene.Name;
-                return scene is not (GMSceneID.gm_scene_game or GMSceneID.gm_scene_home) || _IsTutorialCheckEnd;
-            }
-
-            set => _IsTutorialCheckEnd = value;
-        }
-
-        /// <summary>A tutorial is in progress.</summary>
-        public static bool PlayingTutorial { get; set; }
-
-        public static bool PlayTutorial { get; set; }
-
-        /// <summary>Raised by the tower-completion show; emptied by every scene change.</summary>
-        public static event Action? OnCompleteShow;
-
-        public static void ClearTutorialPlayFlag()
-        {
-            PlayTutorial = false;
-            PlayingTutorial = false;
-        }
-
-        /// <summary>Drops every tower-completion show handler.</summary>
-        public static void DeleteCompletaTowerShow() => OnCompleteShow = null;
-
-        internal static bool HasCompleteShowHandlers => OnCompleteShow != null;
-
-        internal static void ResetForTests()
-        {
-            _IsTutorialCheckEnd = false;
-            PlayingTutorial = false;
-            PlayTutorial = false;
-            OnCompleteShow = null;
-        }
-    }
-
     /// <summary>STAND-IN (quest, reward and social data): the chat and guild polling companion of the application controller.</summary>
     public sealed class GmChatController : Component
     {
@@ -78,6 +23,28 @@ namespace Game.App
     /// <summary>STAND-IN (versus battles): the cloud-storage companion of the application controller.</summary>
     public sealed class S3Uploader : Component
     {
+        /// <summary>
+        /// Uploads a file of the temporary cache folder under the key. There is no cloud storage here:
+        /// a missing file ends at once, an existing one is logged and never reported done.
+        /// </summary>
+        public void UploadToS3(string filename, string uploadName)
+        {
+            var path = Path.Combine(Path.GetTempPath(), filename ?? "");
+            if (!File.Exists(path))
+            {
+                if (GmAppController.Existing is { } app)
+                {
+                    app.DoneUploadS3 = true;
+                }
+
+                return;
+            }
+
+            Engine.Log.Info("cloud upload of " + filename + " as " + uploadName + " is not available here");
+        }
+
+        /// <summary>The stored object's text; none is stored here, so the callback gets empty text.</summary>
+        public void GetObject(string filename, Action<string> callback) => callback?.Invoke("");
     }
 
     /// <summary>STAND-IN (versus battles): the real-time library's start-up.</summary>
@@ -87,11 +54,6 @@ namespace Game.App
 
         /// <summary>Makes the real-time library create its static handler; nothing else.</summary>
         public static void InitQormSettings() => SettingsInitialized = true;
-    }
-
-    /// <summary>STAND-IN (asset delivery): the persistent loading controller the application controller creates on demand.</summary>
-    public sealed class GmAssetLoadingController : Component
-    {
     }
 
     /// <summary>STAND-IN (title): the title scene's component, on the object tagged <see cref="SceneTag"/>.</summary>

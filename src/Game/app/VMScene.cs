@@ -44,7 +44,7 @@ public abstract class VMScene : ui_base
         ResetBackButton();
         if (GmTutorialRepository.Instance.isReadMasterData)
         {
-            GMTutorialManager.ClearTutorialPlayFlag();
+            GMTutorialManager.Instance.ClearTutorialPlayFlag();
         }
 
         CorrectEventSystems();

@@ -132,7 +132,12 @@ namespace Game.Data
         /// <summary>Keys of the system parameter table.</summary>
         public enum ParamList
         {
+            REC_STAMINA_DELAY = 1,
             LIMIT_SKILL_LEVEL = 9,
+            TOWER_STAMINA_RECHARGE_SEC = 17,
+            TOWER_STAMINA_RECHARGE_NUM = 20,
+            TOWER_AUTO_RECHARGE_SEC = 22,
+            TOWER_AUTO_RECHARGE_NUM = 25,
         }
 
         /// <summary>Where the gacha point window was opened (the gacha area gives the places).</summary>

@@ -103,18 +103,18 @@ public class BackKeyTests : AppShellTestBase
                 Scenes.canTransitionScene = false;
                 break;
             case "tutorial plays":
-                GMTutorialManager.PlayingTutorial = true;
+                GMTutorialManager.Instance.PlayingTutorial = true;
                 break;
             case "tutorial check of the scene pending":
-                GMTutorialManager.IsTutorialCheckEnd = false;
+                GMTutorialManager.Instance.IsTutorialCheckEnd = false;
                 break;
             case "check pending but a select overlay is open":
-                GMTutorialManager.IsTutorialCheckEnd = false;
+                GMTutorialManager.Instance.IsTutorialCheckEnd = false;
                 OpenOverlay(GMAdditiveSceneID.add_scene_select_quest);
                 break;
             case "select overlay open and a tutorial plays":
                 OpenOverlay(GMAdditiveSceneID.add_scene_select_tower);
-                GMTutorialManager.PlayingTutorial = true;
+                GMTutorialManager.Instance.PlayingTutorial = true;
                 break;
             case "input switched off":
                 App.EnableEventSytem(false);
@@ -135,7 +135,7 @@ public class BackKeyTests : AppShellTestBase
                 break;
             case "scene refuses the back key":
                 // Only the scene's own rule may refuse here (the battle scene also waits for its tutorial check).
-                GMTutorialManager.IsTutorialCheckEnd = true;
+                GMTutorialManager.Instance.IsTutorialCheckEnd = true;
                 break;
             default:
                 if (Enum.TryParse<GMAdditiveSceneID>(condition, out var overlay))

@@ -60,7 +60,7 @@ public abstract class BattleTestBase : IDisposable
         Array.Clear(sceneGame.xorsft_w);
         ActionResource.ResetAll();
         HeadlessBattle.UseContent(Repo.Content);
-        GMQuestManager.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SelectedQuestMasterId = 0;
     }
 
     protected HeadlessBattle Battle => _battle ?? throw new InvalidOperationException("no battle started");

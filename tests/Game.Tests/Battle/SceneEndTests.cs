@@ -165,7 +165,7 @@ public sealed class SceneEndTests : BattleTestBase
         try
         {
             Data.GMDeckManager.Instance.SetDeckAtIndex(2, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new() { id = "u-1" } }) { uid = 99 });
-            GMQuestManager.SelectedQuestMasterId = 7;
+            Game.Data.GMQuestManager.Instance.SelectedQuestMasterId = 7;
             Scene.q_data = new GMQuestData { quest_type = questType };
             Scene.APIReStartQuest();
             Assert.Equal([request], Scene.Exits.Items);
@@ -173,7 +173,7 @@ public sealed class SceneEndTests : BattleTestBase
         finally
         {
             Data.GMDeckManager.Instance.Reset();
-            GMQuestManager.SelectedQuestMasterId = 0;
+            Game.Data.GMQuestManager.Instance.SelectedQuestMasterId = 0;
         }
     }
 

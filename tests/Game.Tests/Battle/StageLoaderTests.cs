@@ -19,8 +19,8 @@ public sealed class StageLoaderTests : BattleTestBase
 
     public override void Dispose()
     {
-        GMQuestManager.Quests.Clear();
-        GMQuestManager.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.Quests.Clear();
+        GMQuestManager.Instance.SelectedQuestMasterId = 0;
         base.Dispose();
     }
 
@@ -34,8 +34,8 @@ public sealed class StageLoaderTests : BattleTestBase
     {
         Start(mode);
         GmGameRepository.Instance.GameInfo.SelectTowerId = 7;
-        GMQuestManager.SelectedQuestMasterId = 77;
-        GMQuestManager.Quests[77] = new GMQuestManager.QuestIdParams(map, area, difficulty, 1, 1, 1);
+        GMQuestManager.Instance.SelectedQuestMasterId = 77;
+        GMQuestManager.Instance.Quests[77] = new GMQuestManager.QuestIdParams(map, area, difficulty, 1, 1, 1);
         var stage = NewStage();
         stage.changeStage("stage_x");
         Assert.Equal("script/" + folder + "stage_x", Scene.script!.FileName);
@@ -48,11 +48,11 @@ public sealed class StageLoaderTests : BattleTestBase
     {
         Start(sceneGame.GAME_MODE.SINGLE);
         var stage = NewStage();
-        GMQuestManager.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SelectedQuestMasterId = 0;
         Assert.Equal("wobject_debug_000000099_01", stage.WaveFileName());
         Assert.Equal("stages/questdata/stage_a", stage.StageTemplatePath("stage_a"));
 
-        GMQuestManager.SelectedQuestMasterId = 101001;
+        GMQuestManager.Instance.SelectedQuestMasterId = 101001;
         GmGameRepository.Instance.GameInfo.SelectMapIndex = 5;
         Assert.Equal("wobject_000101001_01", stage.WaveFileName());
         Assert.Equal("stages/questdata/stage_quest/Map000000005/stage_a", stage.StageTemplatePath("stage_a"));
@@ -117,7 +117,7 @@ public sealed class StageLoaderTests : BattleTestBase
     public void A_missing_stage_template_is_logged_and_the_old_stage_is_gone()
     {
         Start(sceneGame.GAME_MODE.SINGLE);
-        GMQuestManager.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SelectedQuestMasterId = 0;
         var stage = NewStage();
         using var logs = new Master.LogCapture();
         stage.loadStage("stage_nowhere");

@@ -15,7 +15,7 @@ public static class TutorialKeySeam
         ONLY_CHR_CHANGE = 5,
     }
 
-    public static bool PlayTutorial => Game.App.GMTutorialManager.PlayTutorial;
+    public static bool PlayTutorial => Game.App.GMTutorialManager.Instance.PlayTutorial;
 
     public static KEY_STATE KeyState { get; set; }
 }

@@ -26,7 +26,7 @@ public sealed class HeadlessBattle
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
         {
             // The harness plays the record's quest: its index stands for the quest's master id.
-            GMQuestManager.SelectedQuestMasterId = record.SelectQuestIndex;
+            GMQuestManager.Instance.SelectedQuestMasterId = record.SelectQuestIndex;
         }
 
         Host = new HeadlessHost { FrameDelta = FrameSeconds };

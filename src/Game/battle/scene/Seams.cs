@@ -160,13 +160,6 @@ namespace Game.Battle
         }
     }
 
-    /// <summary>STAND-IN (quest data): the quest the battle plays, as the party size asks it.</summary>
-    public static partial class GMQuestManager
-    {
-        /// <summary>Master id of the quest selected for play.</summary>
-        public static int SelectedQuestMasterId { get; set; }
-    }
-
     /// <summary>STAND-IN (quest data): the quest record the battle set-up keeps.</summary>
     public sealed class GMQuestData
     {

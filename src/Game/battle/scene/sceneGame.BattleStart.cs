@@ -51,7 +51,7 @@ public partial class sceneGame
         yield return null;
         IsReplayMode = game_mode == GAME_MODE.TV;
         IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
-            && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.SelectedQuestMasterId >= 99900);
+            && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId >= 99900);
         UseSemiAuto = IsSemiAuto;
 
         stage = Object.GetComponent<stage_main>() ?? Object.AddComponent<stage_main>();
@@ -103,7 +103,7 @@ public partial class sceneGame
     {
         virtualBattle = stageName is "stage_battle1" or "stage_battle2" or "stage_battle3";
         deck_mode = DECK_MODE.DECK_SINGLE;
-        var quest = GMQuestManager.SelectedQuestMasterId;
+        var quest = GMQuestManager.Instance.SelectedQuestMasterId;
         var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
         for (var slot = 0; slot < count; slot++)
         {

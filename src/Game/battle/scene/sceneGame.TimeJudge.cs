@@ -510,7 +510,7 @@ public partial class sceneGame
     {
         var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
         var unit = q_data is { quest_type: 3 } ? Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, 0)?.id ?? "" : "";
-        Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {GMQuestManager.SelectedQuestMasterId},{deck + 1},0,{unit}"));
+        Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {Game.Data.GMQuestManager.Instance.SelectedQuestMasterId},{deck + 1},0,{unit}"));
     }
 
     public void GameOver()

@@ -6,20 +6,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (quest data): the map, area and difficulty of a quest.</summary>
-    public static partial class GMQuestManager
-    {
-        /// <summary>The indexes of one quest as the stage loader reads them.</summary>
-        public sealed record QuestIdParams(int map_idx, int area_idx, int difficulty, int stage_idx, int quest_idx, int wave_idx);
-
-        /// <summary>Known quests by master id (the quest data fills it; the harness registers its own).</summary>
-        public static readonly Dictionary<int, QuestIdParams> Quests = [];
-
-        /// <summary>The indexes of a quest; every index 1 when the quest is unknown.</summary>
-        public static QuestIdParams getQuesIdParams(int quest_master_id) =>
-            Quests.TryGetValue(quest_master_id, out var p) ? p : new QuestIdParams(1, 1, 1, 1, 1, 1);
-    }
-
     /// <summary>STAND-IN (camera motions, control/): whether a recorded camera motion is still playing.</summary>
     public partial class mainCamera
     {
@@ -125,5 +111,22 @@ namespace Game.Battle
             StageStarts++;
             main_ui?.Show(true);
         }
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (quest data): the map, area and difficulty of a quest, as the stage loader reads them.</summary>
+    public sealed partial class GMQuestManager
+    {
+        /// <summary>The indexes of one quest as the stage loader reads them.</summary>
+        public sealed record QuestIdParams(int map_idx, int area_idx, int difficulty, int stage_idx, int quest_idx, int wave_idx);
+
+        /// <summary>Known quests by master id (the quest data fills it; the harness registers its own).</summary>
+        public Dictionary<int, QuestIdParams> Quests { get; } = [];
+
+        /// <summary>The indexes of a quest; every index 1 when the quest is unknown.</summary>
+        public QuestIdParams getQuesIdParams(int quest_master_id) =>
+            Quests.TryGetValue(quest_master_id, out var p) ? p : new QuestIdParams(1, 1, 1, 1, 1, 1);
     }
 }

@@ -70,8 +70,8 @@ public sealed class GmLoadWaitCanvas : Component
             app.isLoadWait = true;
         }
 
-        Game.App.GMTutorialManager.IsTutorialCheckEnd = false;
-        Game.App.GMTutorialManager.DeleteCompletaTowerShow();
+        Game.App.GMTutorialManager.Instance.IsTutorialCheckEnd = false;
+        Game.App.GMTutorialManager.Instance.DeleteCompletaTowerShow();
         Object.SetActive(true);
         EnableSystem(false);
         fade_out();

@@ -62,7 +62,7 @@ public class stage_main : Component
             case sceneGame.GAME_MODE.TOWER:
                 return "tower/T" + D(Record.SelectTowerId, 3) + "/";
             case sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TV:
-                var q = GMQuestManager.getQuesIdParams(GMQuestManager.SelectedQuestMasterId);
+                var q = GMQuestManager.Instance.getQuesIdParams(GMQuestManager.Instance.SelectedQuestMasterId);
                 return q.map_idx == 3 ? "single/" : "single/Map" + D(q.map_idx, 9) + "/A" + D(q.area_idx, 3) + "/D" + D(q.difficulty, 2) + "/";
             default:
                 return "battle/";
@@ -109,7 +109,7 @@ public class stage_main : Component
                     return;
                 }
 
-                var q = GMQuestManager.getQuesIdParams(GMQuestManager.SelectedQuestMasterId);
+                var q = GMQuestManager.Instance.getQuesIdParams(GMQuestManager.Instance.SelectedQuestMasterId);
                 record.SelectMapIndex = q.map_idx;
                 record.SelectAreaIndex = q.area_idx;
                 record.SelectDifficulty = (GmGameRepository.Difficulty)q.difficulty;
@@ -139,7 +139,7 @@ public class stage_main : Component
     /// <summary>The template path a stage name loads from in the current mode.</summary>
     public string StageTemplatePath(string name)
     {
-        if (Mode == sceneGame.GAME_MODE.SINGLE && GMQuestManager.SelectedQuestMasterId != 0)
+        if (Mode == sceneGame.GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId != 0)
         {
             name = "stage_quest/Map" + D(Record.SelectMapIndex, 9) + "/" + name;
         }
@@ -235,7 +235,7 @@ public class stage_main : Component
         switch (Mode)
         {
             case sceneGame.GAME_MODE.SINGLE:
-                quest_master_id = GMQuestManager.SelectedQuestMasterId;
+                quest_master_id = GMQuestManager.Instance.SelectedQuestMasterId;
                 return quest_master_id < 1 ? "wobject_debug_" + D(99, 9) + "_" + D(1, 2) : "wobject_" + D(quest_master_id, 9) + "_" + D(record.SelectWaveIndex, 2);
             case sceneGame.GAME_MODE.TOWER:
                 var id = 10000001 + record.SelectTowerId * 10000 + record.SelectTowerFloorIndex;

@@ -1,0 +1,108 @@
+using Engine;
+using Game.App;
+
+namespace Game.Data;
+
+/// <summary>
+/// The persistent loading controller (object "AssetLoadingController", created once by the
+/// application controller, inactive until a loading starts) with its four loading screens.
+/// </summary>
+public sealed class GmAssetLoadingController : Component
+{
+    public SceneObject? _BG;
+    public SceneObject? _Tips;
+    public SceneObject? _Progress;
+    public SceneObject? _BlackBg;
+
+    private readonly List<GmLoadingScene> mLoadingScenes = [];
+
+    /// <summary>The screens in their order: asset loading, battle loading, demo loading, demo-before-battle loading.</summary>
+    public IReadOnlyList<GmLoadingScene> LoadingScenes => mLoadingScenes;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        CollectScenes();
+    }
+
+    /// <summary>Collects the loading screens on this object (adding the asset-loading screen when it has none).</summary>
+    public void CollectScenes()
+    {
+        mLoadingScenes.Clear();
+        var asset = Object.GetComponent<GmAssetLoadingScene>() ?? Object.AddComponent<GmAssetLoadingScene>();
+        asset.Controller = this;
+        mLoadingScenes.Add(asset);
+        var battle = Object.GetComponent<GmIoLoadingScene>() ?? Object.AddComponent<GmIoLoadingScene>();
+        battle.Controller = this;
+        mLoadingScenes.Add(battle);
+        var demo = Object.GetComponent<GmDemoLoadingScene>() ?? Object.AddComponent<GmDemoLoadingScene>();
+        var beforeBattle = Object.GetComponent<GmDemoBeforeBattleScene>() ?? Object.AddComponent<GmDemoBeforeBattleScene>();
+        demo.Controller = beforeBattle.Controller = this;
+        mLoadingScenes.Add(demo);
+        mLoadingScenes.Add(beforeBattle);
+    }
+
+    /// <summary>Starts the loading that the previous scene calls for.</summary>
+    public void ActiveLoading()
+    {
+        SetupUIs();
+        switch (GmAssetLoadingLinks.PreviousScene())
+        {
+            case GMSceneID.gm_scene_title:
+                EnableLoading(0, "title");
+                break;
+            case GMSceneID.gm_scene_register:
+                var game = GmGameRepository.Instance;
+                EnableLoading(0, game.isMigrate ? "title" : "regist01");
+                game.isMigrate = false;
+                break;
+            default:
+                EnableLoading(1, "game");
+                break;
+        }
+    }
+
+    /// <summary>Downloads in the background while opening demo 2 plays (screen 2).</summary>
+    public void StartLoadingWaitUntilDemo(GmSceneOpeningDemo? demo) => StartDemoLoading(2, demo);
+
+    /// <summary>Downloads in the background while opening demo 1 plays (screen 3).</summary>
+    public void StartLoadingWaitUntilBattle(GmSceneOpeningDemo? demo) => StartDemoLoading(3, demo);
+
+    private void StartDemoLoading(int index, GmSceneOpeningDemo? demo)
+    {
+        SetupUIs();
+        ((GmDemoLoadingSceneBase)mLoadingScenes[index]).sceneDemo = demo;
+        EnableLoading(index, "title");
+    }
+
+    /// <summary>Activates the object and disables every screen.</summary>
+    public void SetupUIs()
+    {
+        Object.SetActive(true);
+        foreach (var scene in mLoadingScenes)
+        {
+            scene.Enabled = false;
+        }
+    }
+
+    /// <summary>Enables one screen and starts its loading; a screen this controller does not have is logged.</summary>
+    public void EnableLoading(int index, string resKey)
+    {
+        if (index < 0 || index >= mLoadingScenes.Count)
+        {
+            Log.Error("no loading screen " + index + " for \"" + resKey + "\"");
+            return;
+        }
+
+        mLoadingScenes[index].Enabled = true;
+        mLoadingScenes[index].StartLoading(resKey);
+    }
+
+    public void SetActiveBlackBG(bool isActive) => _BlackBg?.SetActive(isActive);
+
+    public void SetActiveUIs(bool isActive)
+    {
+        _BG?.SetActive(isActive);
+        _Tips?.SetActive(isActive);
+    }
+}

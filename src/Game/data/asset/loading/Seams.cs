@@ -1,0 +1,181 @@
+// Stand-ins and links for what the loading screens call in areas that do not exist yet, or that
+// tests replace. Each stand-in is the least the loading screens need, behaving as its owner will;
+// the owning area replaces it (delete it here and keep the names).
+using System.Collections;
+using Engine;
+using Engine.Net;
+using Game.App;
+using GmParam;
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (audio middleware): the movie player that shows the opening movie.</summary>
+    public class GmMoviePlayer : Component
+    {
+        /// <summary>The player exists (a movie was handed to it).</summary>
+        public bool HasPlayer => MoviePath != null;
+
+        public string? MoviePath { get; private set; }
+
+        public bool IsPlaying { get; set; }
+
+        public void SetFile(string path) => MoviePath = path;
+
+        public void Play() => IsPlaying = HasPlayer;
+
+        public void Stop() => IsPlaying = false;
+    }
+
+    /// <summary>STAND-IN (opening demo): the short demo shown while the opening movie downloads.</summary>
+    public class GmSceneOpeningDemo : Component
+    {
+        public bool isFinishedDemo { get; set; }
+
+        public int AllSkips { get; private set; }
+
+        public int SecondDemoSkips { get; private set; }
+
+        public void OnClickAllSkip() => AllSkips++;
+
+        public void SkipSecondDemo() => SecondDemoSkips++;
+    }
+
+    /// <summary>STAND-IN (quest, reward and social data): the event manager, as far as the loading reads it.</summary>
+    public sealed class GMEventManager
+    {
+        public static GMEventManager Instance { get; } = new();
+
+        /// <summary>Which opening demo plays next (1 or 2).</summary>
+        public int demo_no { get; set; }
+    }
+
+    /// <summary>One HTTP GET as the loading screens watch it, once per frame.</summary>
+    public interface IFileFetch : IDisposable
+    {
+        bool IsDone { get; }
+
+        /// <summary>The error text of a finished fetch that failed; none otherwise.</summary>
+        string? Error { get; }
+
+        float Progress { get; }
+
+        byte[] Data { get; }
+
+        /// <summary>The body as text.</summary>
+        string Text { get; }
+    }
+
+    /// <summary>What the loading screens call outside itself; each defaults to the live program and tests replace it.</summary>
+    public static class GmAssetLoadingLinks
+    {
+        static GmAssetLoadingLinks() => UseLive();
+
+        public static Func<IEnumerator> DownloadCrcList { get; set; } = null!;
+
+        public static Func<string, IFileFetch> FetchMovie { get; set; } = null!;
+
+        /// <summary>Fetches the server's streaming-asset list.</summary>
+        public static Func<string, IFileFetch> FetchStreamingList { get; set; } = null!;
+
+        /// <summary>Writes a file off the main thread and ends once it is written (whatever the result).</summary>
+        public static Func<string, byte[], IEnumerator> WriteFile { get; set; } = null!;
+
+        public static Action<string> NextScene { get; set; } = null!;
+
+        public static Action PlayTitleBGM { get; set; } = null!;
+
+        public static Action StopBGM { get; set; } = null!;
+
+        /// <summary>Starts one download (at most 30 at once); false while 30 run.</summary>
+        public static Func<GmLoadingScene.BundleInfo, bool> StartDownload { get; set; } = null!;
+
+        public static Func<bool> IsFinishLoadingBundles { get; set; } = null!;
+
+        /// <summary>The previous full scene.</summary>
+        public static Func<string> PreviousScene { get; set; } = null!;
+
+        public static void UseLive()
+        {
+            DownloadCrcList = () => GMAssetBundleManager.GetInstance().DownloadCRCList();
+            FetchMovie = url => new WebFileFetch(url);
+            FetchStreamingList = url => new WebFileFetch(url);
+            WriteFile = WriteAtOnce;
+            NextScene = scene => GMSceneManager.Instance.NextScene(scene);
+            PlayTitleBGM = VMSoundController.PlayTitleBGM;
+            StopBGM = VMSoundController.stopBGM;
+            StartDownload = b => GMAssetBundleManager.GetInstance().StartMultiDownloadAssetBundle(b.name, 30, b.isEngineCache, b.isAssetBundle);
+            IsFinishLoadingBundles = () => GMAssetBundleManager.GetInstance().IsFinishLoadingBundles();
+            PreviousScene = () => GMSceneManager.previewScene;
+        }
+
+        private static IEnumerator WriteAtOnce(string path, byte[] data)
+        {
+            try
+            {
+                File.WriteAllBytes(path, data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("the file " + path + " could not be written: " + e.Message);
+            }
+
+            yield break;
+        }
+
+        private sealed class WebFileFetch : IFileFetch
+        {
+            private readonly WebRequest _request;
+
+            public WebFileFetch(string url) => _request = WebRequest.Get(url).Send();
+
+            public bool IsDone => _request.Result != WebRequestResult.InProgress;
+
+            public string? Error => IsDone && _request.Result != WebRequestResult.Success ? _request.Error ?? _request.Result.ToString() : null;
+
+            public float Progress => _request.DownloadProgress;
+
+            public byte[] Data => _request.Data;
+
+            public string Text => _request.Text;
+
+            public void Dispose() => _request.Dispose();
+        }
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>
+    /// STAND-IN (quest, reward and social data): the quest manager as the battle loading asks it —
+    /// the selected quest, the quest rows, the versus stages and the function locks.
+    /// </summary>
+    public sealed partial class GMQuestManager : GMMasterManager<GMQuestManager>
+    {
+        private List<Quest> _quests = [];
+        private List<VsStage> _vs_stages = [];
+        private List<FunctionLock> _locks = [];
+
+        private GMQuestManager()
+        {
+        }
+
+        /// <summary>The master id of the quest the player chose.</summary>
+        public int SelectedQuestMasterId { get; set; }
+
+        public Quest GetQuestMasterFromId(int id) => FindRow(_quests, q => q.id == id);
+
+        /// <summary>The versus stage rows in table order.</summary>
+        public List<VsStage> GetVsStageMasterList() => _vs_stages;
+
+        /// <summary>The function-lock row of a function key ("BATTLE" is the versus function).</summary>
+        public FunctionLock GetFunctionLockFromKey(string key) => FindRow(_locks, l => l.function_key == key);
+
+        protected override void Reload()
+        {
+            var reader = Manager.Instance;
+            _quests = reader.ReadMaster<Quest>("Quest");
+            _vs_stages = reader.ReadMaster<VsStage>("VsStage");
+            _locks = reader.ReadMaster<FunctionLock>("FunctionLock");
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using System.Collections;
+using Engine;
+using Engine.Loop;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Tests.Assets;
+using Game.Tests.Master;
+using Game.Tests.Units;
+using GmParam;
+
+namespace Game.Tests.Loading;
+
+/// <summary>
+/// The asset-loading screen on a headless host, with the checksum list, the downloads, the movie
+/// fetch and the scene change recorded instead of run.
+/// </summary>
+[Collection(MasterDataCollection.Name)]
+public sealed class AssetLoadingTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "asset-loading-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousPersistent = Application.PersistentDataPath;
+    private readonly IBundleDataSource _previousSource = GMAssetBundleManager.Source;
+    private readonly Func<IServerErrorCanvas?> _previousCanvas = ServerErrorCanvas.Source;
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _started = [];
+    private readonly List<string> _scenes = [];
+    private readonly FakeServerErrorCanvas _dialog = new();
+    private readonly LogCapture _logs = new();
+
+    public AssetLoadingTests()
+    {
+        _host.MakeCurrent();
+        Application.PersistentDataPath = Path.Combine(_root, "persistent");
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        GmTutorialRepository.DropInstance();
+        GmAssetRepository.DropInstance();
+        GmVersionRepository.DropInstance();
+        new MasterSet().Add(
+            new AssetControl { key = "title", name = "title_ui", package = true, include = true },
+            new AssetControl { key = "regist01", name = "regist_ui", package = true, include = true }).Install();
+        _ = GMLoadingRelateManager.Instance;
+        GMAssetBundleManager.DestoySelf();
+        ServerErrorCanvas.Source = () => _dialog;
+        GmAssetLoadingLinks.DownloadCrcList = Nothing;
+        GmAssetLoadingLinks.FetchStreamingList = _ => new Fetch(done: true, error: "offline");
+        GmAssetLoadingLinks.StartDownload = b =>
+        {
+            _started.Add(b.name);
+            return true;
+        };
+        GmAssetLoadingLinks.IsFinishLoadingBundles = () => true;
+        GmAssetLoadingLinks.NextScene = _scenes.Add;
+        GmAssetLoadingLinks.PlayTitleBGM = () => { };
+        GmAssetLoadingLinks.StopBGM = () => { };
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    private GmAssetLoadingScene Screen(ulong bytes, out GmAssetLoadingController controller)
+    {
+        GMAssetBundleManager.GetInstance().AddCrcDatabase("title_ui", 1, (uint)bytes);
+        var holder = new SceneObject("AssetLoadingController");
+        holder.AddComponent<GmAssetLoadingScene>();
+        controller = holder.AddComponent<GmAssetLoadingController>();
+        var scene = (GmAssetLoadingScene)controller.LoadingScenes[0];
+        scene._BigFileDownloadCautionUI = new SceneObject("caution");
+        scene._BigFileDownloadCautionUI.SetActive(false);
+        scene._CautionText = new SceneObject("caution text").AddComponent<Text>();
+        return scene;
+    }
+
+    private void Run(Func<bool> until) =>
+        Assert.True(_host.RunUntil(until, 5_000), "the loading did not get there:\n" + string.Join("\n", _logs.Lines.Where(l => !l.Message.Contains("ocalize", StringComparison.Ordinal)).TakeLast(10)));
+
+    [Fact]
+    public void Exactly_20_MiB_starts_at_once()
+    {
+        var scene = Screen(20_971_520, out _);
+        scene.StartLoading("title");
+        Run(() => scene.IsDone);
+
+        Assert.False(scene._BigFileDownloadCautionUI!.ActiveSelf);
+        Assert.Equal(["title_ui"], _started);
+        Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
+    }
+
+    [Fact]
+    public void One_byte_more_asks_with_the_size_and_declining_goes_to_the_title_fetching_nothing()
+    {
+        var scene = Screen(20_971_521, out _);
+        scene.StartLoading("title");
+        Run(() => scene._BigFileDownloadCautionUI!.ActiveSelf);
+        _host.RunFrames(5);
+
+        Assert.Contains("ダウンロードサイズ: 20.0MB\n", scene._CautionText!.Value, StringComparison.Ordinal);
+        Assert.Empty(_scenes);
+
+        scene.OnClickBigFileCancel();
+        Run(() => scene.IsDone);
+        Assert.Equal([GMSceneID.gm_scene_title], _scenes);
+        Assert.Empty(_started);
+    }
+
+    [Fact]
+    public void Accepting_the_size_hides_the_panel_and_downloads()
+    {
+        var scene = Screen(50UL * 1024 * 1024, out _);
+        scene.StartLoading("title");
+        Run(() => scene._BigFileDownloadCautionUI!.ActiveSelf);
+
+        scene.OnClickBigFileConfirm();
+        Run(() => scene.IsDone);
+        Assert.False(scene._BigFileDownloadCautionUI!.ActiveSelf);
+        Assert.Equal(["title_ui"], _started);
+    }
+
+    [Theory]
+    [InlineData(GMSceneID.gm_scene_title, false, "title")]
+    [InlineData(GMSceneID.gm_scene_register, true, "title")]
+    [InlineData(GMSceneID.gm_scene_register, false, "regist01")]
+    public void The_previous_scene_picks_the_loading_key_and_a_takeover_is_cleared(string previous, bool takeover, string key)
+    {
+        var scene = Screen(1, out var controller);
+        GmGameRepository.Instance.isMigrate = takeover;
+        GmAssetLoadingLinks.PreviousScene = () => previous;
+
+        controller.ActiveLoading();
+
+        Assert.Equal([key], scene.AssetControls.Select(c => c.key));
+        Assert.False(GmGameRepository.Instance.isMigrate);
+        Assert.True(controller.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, GMSceneID.gm_scene_opening_demo, 1)]
+    [InlineData(6, GMSceneID.gm_scene_opening_demo, 2)]
+    [InlineData(9, GMSceneID.gm_scene_game_select, 0)]
+    [InlineData(11, GMSceneID.gm_scene_home, 0)]
+    [InlineData(15, GMSceneID.gm_scene_name, 0)]
+    [InlineData(16, GMSceneID.gm_scene_home, 0)]
+    public void A_finished_loading_routes_by_the_first_tutorial(int reached, string scene, int demo)
+    {
+        GMEventManager.Instance.demo_no = 0;
+        GmTutorialRepository.Instance.AddProgressData(1, reached);
+
+        Assert.Equal(scene, GmAssetLoadingScene.RouteAfterLoading(GmTutorialRepository.Instance));
+        Assert.Equal(demo, GMEventManager.Instance.demo_no);
+    }
+
+    [Fact]
+    public void A_movie_download_without_progress_opens_the_connection_error_and_routes_nowhere()
+    {
+        var scene = Screen(1, out _);
+        GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
+        scene._DemoZero = new SceneObject("demo zero");
+        scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
+        scene._DemoScript.isFinishedDemo = true;
+        var fetch = new Fetch(done: false);
+        GmAssetLoadingLinks.FetchMovie = _ => fetch;
+
+        scene.StartLoading("title");
+        Run(() => scene.IsDone);
+
+        Assert.Equal([GmAssetLoadingScene.ConnectErrorMessage + " (restart)"], _dialog.Messages);
+        Assert.True(scene.IsDisconnectedNetwork);
+        Assert.True(fetch.Disposed);
+        Assert.Empty(_scenes);
+        Assert.Empty(_started);
+        Assert.Contains(_logs.Lines, l => l.Message.StartsWith("DOWNLOAD BAD STATUS: ", StringComparison.Ordinal));
+        Assert.True(GmSelfRepository.Instance.UserInfo.needPlayMovie);
+    }
+
+    [Fact]
+    public void A_movie_already_on_the_device_is_not_fetched_again()
+    {
+        var scene = Screen(1, out _);
+        GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
+        Directory.CreateDirectory(Path.GetDirectoryName(GmAppDataSeams.MovieLocalPath)!);
+        File.WriteAllBytes(GmAppDataSeams.MovieLocalPath, [1, 2, 3]);
+        scene._DemoZero = new SceneObject("demo zero");
+        scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
+        GmAssetLoadingLinks.FetchMovie = _ => throw new InvalidOperationException("fetched");
+
+        scene.StartLoading("title");
+        _host.RunFrames(20);
+        Assert.False(scene.IsDone);
+
+        scene._DemoScript.isFinishedDemo = true;
+        Run(() => scene.IsDone);
+        Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
+    }
+
+    [Fact]
+    public void The_demo_2_download_skips_a_title_row_that_registration_fetches()
+    {
+        new MasterSet().Add(
+            new AssetControl { key = "title", name = "title_ui", package = true, include = true },
+            new AssetControl { key = "title", name = "shared_ui", package = true, include = true },
+            new AssetControl { key = "regist01", name = "shared_ui", package = true, include = true }).Install();
+        _ = Screen(1, out var controller);
+        GMAssetBundleManager.GetInstance().AddCrcDatabase("shared_ui", 2, 1);
+
+        controller.StartLoadingWaitUntilDemo(null);
+        var screen = (GmDemoLoadingSceneBase)controller.LoadingScenes[2];
+        Run(() => screen.IsDone);
+
+        Assert.Equal(["title_ui"], _started);
+        Assert.False(controller.Object.ActiveSelf);
+        Assert.Empty(_scenes);
+    }
+
+    [Fact]
+    public void With_no_rows_the_demo_1_download_still_waits_for_the_demo_and_skips_it()
+    {
+        _ = Screen(1, out var controller);
+        var demo = new SceneObject("demo").AddComponent<GmSceneOpeningDemo>();
+
+        controller.StartLoadingWaitUntilBattle(demo);
+        var screen = (GmDemoLoadingSceneBase)controller.LoadingScenes[3];
+        _host.RunFrames(30);
+        Assert.False(screen.IsDone);
+        Assert.Equal(0, demo.AllSkips);
+
+        demo.isFinishedDemo = true;
+        Run(() => screen.IsDone);
+        Assert.Equal((1, 1), (demo.AllSkips, demo.SecondDemoSkips));
+        Assert.Empty(_started);
+    }
+
+    public void Dispose()
+    {
+        GmAssetLoadingLinks.UseLive();
+        ServerErrorCanvas.Source = _previousCanvas;
+        GMAssetBundleManager.DestoySelf();
+        GMAssetBundleManager.Source = _previousSource;
+        Application.PersistentDataPath = _previousPersistent;
+        GmSelfRepository.DropInstance();
+        GmGameRepository.DropInstance();
+        GmTutorialRepository.DropInstance();
+        GmAssetRepository.DropInstance();
+        GmVersionRepository.DropInstance();
+        _logs.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>A fetch that stays where it was made: done or not, failed or not, its progress fixed.</summary>
+    private sealed class Fetch(bool done, string? error = null, float progress = 0.25f) : IFileFetch
+    {
+        public bool Disposed { get; private set; }
+
+        public bool IsDone => done;
+
+        public string? Error => error;
+
+        public float Progress => progress;
+
+        public byte[] Data => [];
+
+        public string Text => "";
+
+        public void Dispose() => Disposed = true;
+    }
+}

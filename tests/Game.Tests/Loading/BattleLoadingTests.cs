@@ -1,0 +1,66 @@
+using Game.Data;
+using Game.Tests.Master;
+using Game.Tests.Units;
+using GmParam;
+
+namespace Game.Tests.Loading;
+
+public sealed class BattleLoadingTests : UnitsTestBase
+{
+    private const int VersusUnlockQuest = 7;
+
+    private readonly GmIoLoadingScene _screen = new();
+
+    private static void Tables(params Quest[] quests) =>
+        new MasterSet()
+            .Add(quests)
+            .Add(new FunctionLock { id = 1, function_key = "BATTLE", unlock_con_param_1 = VersusUnlockQuest })
+            .Add(new VsStage { id = 1, motif_1 = "vs_a", motif_2 = "vs_b" }, new VsStage { id = 2, motif_1 = "vs_b", motif_3 = "vs_c" })
+            .Add(new AssetControl { key = "tower", name = "tower_ui", package = true, include = true },
+                 new AssetControl { key = "tower", name = "tower_single", include = true })
+            .Install();
+
+    private IEnumerable<string> Selected()
+    {
+        _ = GMQuestManager.Instance;
+        _ = GMLoadingRelateManager.Instance;
+        MasterSet.Reload();
+        _screen.SelectBattleBundles();
+        return _screen.BundleInfos.Select(b => b.name);
+    }
+
+    [Theory]
+    [InlineData("st01", "st01", "st01", new[] { "st01" })]
+    [InlineData("st01", "", "st03", new[] { "st01", "st03" })]
+    public void A_quest_adds_each_distinct_motif_once(string m1, string m2, string m3, string[] expected)
+    {
+        using var logs = new LogCapture();
+        Tables(new Quest { id = 3, motif_1 = m1, motif_2 = m2, motif_3 = m3 });
+        GMQuestManager.Instance.SelectedQuestMasterId = 3;
+
+        Assert.Equal(expected, Selected());
+        Assert.All(_screen.BundleInfos, b => Assert.True(b.isEngineCache && b.isAssetBundle));
+        Assert.Equal(new[] { m1, m2, m3 }.Count(m => m.Length > 0), logs.Lines.Count(l => l.Message.StartsWith("use stage motif is ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(GmGameRepository.ModeGame.SINGLE, new[] { "st01" })]
+    [InlineData(GmGameRepository.ModeGame.TOWER, new[] { "st01", "tower_ui" })]
+    public void Only_tower_mode_adds_the_tower_package_rows(GmGameRepository.ModeGame mode, string[] expected)
+    {
+        Tables(new Quest { id = 3, motif_1 = "st01" });
+        GMQuestManager.Instance.SelectedQuestMasterId = 3;
+        GmGameRepository.Instance.GameInfo.game_mode = mode;
+
+        Assert.Equal(expected, Selected());
+    }
+
+    [Fact]
+    public void The_versus_unlock_quest_fetches_every_versus_stage_motif()
+    {
+        Tables(new Quest { id = VersusUnlockQuest, motif_1 = "st07", motif_2 = "vs_a" });
+        GMQuestManager.Instance.SelectedQuestMasterId = VersusUnlockQuest;
+
+        Assert.Equal(["st07", "vs_a", "vs_b", "vs_c"], Selected());
+    }
+}

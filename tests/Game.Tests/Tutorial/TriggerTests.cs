@@ -1,0 +1,87 @@
+using Game.App;
+using Game.Data;
+
+namespace Game.Tests.Tutorial;
+
+public class TriggerTests : TutorialTestBase
+{
+    public TriggerTests()
+    {
+        InstallTutorials();
+        Repo.AddProgressData(1, 19);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void Tutorial_8_needs_four_unlocked_units(int units, bool due)
+    {
+        UnlockedUnits = units;
+
+        Assert.Equal(due, Tutorials.IsHomeTutorial(9));
+        Assert.Equal(due, Tutorials.IsStartHomeTutorial());
+        Assert.Equal(due ? (8, GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, true) : (0, GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE, false),
+            (Tutorials.GetTutorialNum(), Tutorials.SceneTutorialType, Tutorials.RequestTutorial));
+        Assert.True(Tutorials.IsTutorialCheckEnd);
+    }
+
+    [Fact]
+    public void A_pending_scene_tutorial_passes_over_lines_3_to_5_but_not_6_to_9()
+    {
+        UnlockedUnits = 4;
+        Tutorials.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.TOWER;
+        Assert.False(Tutorials.IsStartHomeTutorial());
+
+        Locks.Tower = true;
+        Assert.True(Tutorials.IsStartHomeTutorial());
+        Assert.Equal((16, 1, 1), (Tutorials.GetTutorialNum(), Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber()));
+    }
+
+    [Fact]
+    public void After_13_a_weapon_evolution_is_not_due_and_after_25_a_unit_evolution_is_not()
+    {
+        var weapon = new GMWeaponData(1);
+        Weapons.AddWeapon(weapon);
+        Assert.Equal(GMWeaponData.NeedEvolutionCondition.OK, weapon.GetEvolutionCondition());
+        Assert.NotEqual(GMWeaponData.NeedSynthCondition.OK, weapon.GetSynthCondition());
+
+        Assert.True(Tutorials.IsHomeTutorial(1));
+        Assert.False(Tutorials.IsHomeTutorial(13));
+    }
+
+    public static TheoryData<int[], int, bool, int, int[]> SkipCases() => new()
+    {
+        { [], 1, false, 27, [] },
+        { [3, 8], 1, true, 8, [8] },
+        { [20, 26], 19, true, 26, [26] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkipCases))]
+    public void The_developer_skip_reports_the_next_incomplete_tutorial(int[] incomplete, int from, bool result, int stopped, int[] sent)
+    {
+        for (var id = 1; id <= 26; id++)
+        {
+            Repo.AddProgressData(id, incomplete.Contains(id) ? 0 : Tutorials.GetTutorialMasterFromId(id).progress_max);
+        }
+
+        var at = from;
+        Assert.Equal(result, Tutorials.TutorialSkip(ref at));
+        Assert.Equal(stopped, at);
+        Assert.Equal(sent, Sent.Select(s => s.Item1));
+    }
+
+    [Theory]
+    [InlineData(0, true, 5, 1)]
+    [InlineData(9, true, 11, 40)]
+    [InlineData(12, true, 12, 40)]
+    [InlineData(15, true, 18, 1)]
+    [InlineData(19, false, 0, 0)]
+    public void The_first_home_tutorial_resumes_by_the_reached_sequence(int reached, bool started, int sequence, int step)
+    {
+        Repo.AddProgressData(1, reached);
+
+        Assert.Equal(started, Tutorials.IsStartFirstHomeTutorial());
+        Assert.Equal((sequence, step, started), (Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber(), Tutorials.RequestTutorial));
+    }
+}
