@@ -55,6 +55,32 @@ public sealed class UiMesh
     }
 
     public void AddTriangle(in UiVertex a, in UiVertex b, in UiVertex c) => AddQuad(a, b, c, c);
+
+    /// <summary>Vertex <paramref name="index"/> by reference, for modifiers that recolour or move it.</summary>
+    public ref UiVertex this[int index] => ref (uint)index < (uint)VertexCount ? ref _vertices[index] : ref Throw();
+
+    /// <summary>Texture coordinates become uv × <paramref name="scale"/> + <paramref name="offset"/> (a material's main-texture placement).</summary>
+    public void TransformUv(Vector2 scale, Vector2 offset)
+    {
+        if (scale == Vector2.One && offset == Vector2.Zero)
+        {
+            return;
+        }
+
+        for (var i = 0; i < VertexCount; i++)
+        {
+            ref var v = ref _vertices[i];
+            v = v with { Uv = (v.Uv * scale) + offset };
+        }
+    }
+
+    private static ref UiVertex Throw() => throw new ArgumentOutOfRangeException("index");
+}
+
+/// <summary>A component beside a graphic that changes its geometry after each rebuild (gradients, outlines drawn by code).</summary>
+public interface IMeshModifier
+{
+    void ModifyMesh(UiMesh mesh);
 }
 
 /// <summary>
@@ -73,6 +99,8 @@ public abstract class Graphic : Component, IRectListener
     private double _tintStart;
     private float _tintDuration;
     private bool _tintAlphaOnly;
+    private MaterialProperties? _material;
+    private int _materialVersion = -1;
 
     public Color Color
     {
@@ -106,6 +134,21 @@ public abstract class Graphic : Component, IRectListener
     /// <summary>Marks the geometry for a rebuild before the next draw.</summary>
     public void SetVerticesDirty() => _meshDirty = true;
 
+    /// <summary>
+    /// The graphic's own material: named properties, and the main texture's offset and scale,
+    /// which move and stretch the texture coordinates of the geometry. Null: the default look.
+    /// </summary>
+    public MaterialProperties? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _materialVersion = -1;
+            _meshDirty = true;
+        }
+    }
+
     /// <summary>Tells the layout around that this graphic's preferred size may have changed.</summary>
     public void SetLayoutDirty()
     {
@@ -124,6 +167,12 @@ public abstract class Graphic : Component, IRectListener
     /// <summary>The geometry, rebuilt first when it is out of date.</summary>
     public UiMesh GetMesh()
     {
+        if (_material != null && _material.Version != _materialVersion)
+        {
+            _materialVersion = _material.Version;
+            _meshDirty = true;
+        }
+
         if (_meshDirty)
         {
             _meshDirty = false;
@@ -131,6 +180,12 @@ public abstract class Graphic : Component, IRectListener
             try
             {
                 OnPopulateMesh(_mesh);
+                if (_material != null)
+                {
+                    _mesh.TransformUv(_material.MainTextureScale, _material.MainTextureOffset);
+                }
+
+                ModifyMesh(_mesh);
             }
             catch (Exception ex)
             {
@@ -144,7 +199,19 @@ public abstract class Graphic : Component, IRectListener
         return _mesh;
     }
 
-    public bool IsMeshDirty => _meshDirty;
+    public bool IsMeshDirty => _meshDirty || (_material != null && _material.Version != _materialVersion);
+
+    private void ModifyMesh(UiMesh mesh)
+    {
+        var comps = Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IMeshModifier { } m && comps[i].Enabled && comps[i].IsAlive)
+            {
+                m.ModifyMesh(mesh);
+            }
+        }
+    }
 
     /// <summary>Fills the geometry (in local space); the default is one quad over the rectangle.</summary>
     protected virtual void OnPopulateMesh(UiMesh mesh) =>

@@ -20,7 +20,7 @@ public abstract class UiEventBase
     private PersistentCall[] _persistent = [];
 
     /// <summary>The object whose components persistent calls are looked up from (set by the widget).</summary>
-    internal SceneObject? Owner { get; set; }
+    public SceneObject? Owner { get; set; }
 
     /// <summary>Calls wired in the template, not those added by code.</summary>
     public int GetPersistentEventCount() => _persistent.Length;

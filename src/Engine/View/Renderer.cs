@@ -12,6 +12,9 @@ public abstract class Renderer : Component
         set => Material.SetColor("_Color", value);
     }
 
+    /// <summary>The sorting layer it draws in (kept for the game; the backend draws one layer).</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
     /// <summary>Whether the backend lights it (unlit: flat colour).</summary>
     public bool Lit { get; set; } = true;
 
@@ -108,19 +111,58 @@ public sealed class ScreenText : Component
 /// <summary>Named values of a material, as the game reads and writes them ("_Color", "_Direction").</summary>
 public sealed class MaterialProperties
 {
+    /// <summary>The main texture's placement: scale in x and y, offset in z and w.</summary>
+    public const string MainTextureST = "_MainTex_ST";
+
     private readonly Dictionary<string, Vector4> _values = new(StringComparer.Ordinal);
+
+    public MaterialProperties()
+    {
+    }
+
+    public MaterialProperties(string name) => Name = name;
+
+    /// <summary>The material's name as content gives it ("" for a renderer's own).</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>Bumped by every change, so graphics that use the material know to rebuild.</summary>
+    public int Version { get; private set; }
+
+    public Vector2 MainTextureOffset
+    {
+        get => _values.TryGetValue(MainTextureST, out var v) ? new Vector2(v.Z, v.W) : Vector2.Zero;
+        set
+        {
+            var s = MainTextureScale;
+            SetVector(MainTextureST, new Vector4(s.X, s.Y, value.X, value.Y));
+        }
+    }
+
+    public Vector2 MainTextureScale
+    {
+        get => _values.TryGetValue(MainTextureST, out var v) ? new Vector2(v.X, v.Y) : Vector2.One;
+        set
+        {
+            var o = MainTextureOffset;
+            SetVector(MainTextureST, new Vector4(value.X, value.Y, o.X, o.Y));
+        }
+    }
 
     public bool Has(string name) => _values.ContainsKey(name);
 
-    public void SetFloat(string name, float value) => _values[name] = new Vector4(value, 0, 0, 0);
+    public void SetFloat(string name, float value) => SetVector(name, new Vector4(value, 0, 0, 0));
 
     public float GetFloat(string name) => _values.TryGetValue(name, out var v) ? v.X : 0f;
 
-    public void SetVector(string name, Vector4 value) => _values[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        _values[name] = value;
+        Version++;
+    }
 
     public Vector4 GetVector(string name) => _values.GetValueOrDefault(name);
 
-    public void SetColor(string name, Color c) => _values[name] = new Vector4(c.R, c.G, c.B, c.A);
+    public void SetColor(string name, Color c) => SetVector(name, new Vector4(c.R, c.G, c.B, c.A));
 
     public Color GetColor(string name) => _values.TryGetValue(name, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.White;
 
@@ -130,8 +172,10 @@ public sealed class MaterialProperties
         _values.TryAdd(name, Vector4.Zero);
     }
 
-    internal void CopyFrom(MaterialProperties other)
+    public void CopyFrom(MaterialProperties other)
     {
+        Version++;
+        Name = other.Name;
         _values.Clear();
         foreach (var (k, v) in other._values)
         {

@@ -52,7 +52,7 @@ public static partial class GmUIFactory
         var made = New("tower_resource", "GmTowerRewardEf");
         if (callback != null && made?.GetComponent<GmTowerRewardEf>() is { } ef)
         {
-            ef.OnEnd += callback;
+            ef.OnEnd += callback.Invoke;
         }
 
         return made;
@@ -109,7 +109,7 @@ public static partial class GmUIFactory
         var made = New("ui-effect", "GmOpenDifficultyEf");
         if (callback != null && made?.GetComponent<GmBaseEf>() is { } ef)
         {
-            ef.OnEnd += callback;
+            ef.OnEnd += callback.Invoke;
         }
 
         return made;
@@ -155,7 +155,7 @@ public static partial class GmUIFactory
         if (made.GetComponent<GmDonationNotificationWindow>() is { } window)
         {
             window.Setup(GMGuildManager.Instance.GetNotificateDonateDataList());
-            window.OnEnd += callback;
+            window.OnEnd += callback.Invoke;
         }
 
         return made;
@@ -170,7 +170,7 @@ public static partial class GmUIFactory
             window.Setup(view_type, reset_league_point, max_league_point, reset_time_unixtime);
             if (callback != null)
             {
-                window.OnEnd += callback;
+                window.OnEnd += callback.Invoke;
             }
         }
 

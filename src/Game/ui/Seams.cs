@@ -10,14 +10,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (screen effect family): a short UI effect whose <see cref="OnEnd"/> fires when its animation calls <see cref="EndAnimation"/>.</summary>
-    public class GmBaseEf : ui_base
-    {
-        public event Action? OnEnd;
-
-        public void EndAnimation() => OnEnd?.Invoke();
-    }
-
     /// <summary>STAND-IN (tower): the tower reward effect.</summary>
     public class GmTowerRewardEf : GmBaseEf
     {
