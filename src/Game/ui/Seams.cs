@@ -220,14 +220,6 @@ namespace Game
         }
     }
 
-    /// <summary>STAND-IN (icons, real in their own area): the unit icon slot of the mini window.</summary>
-    public class UnitIconNode : ui_base
-    {
-        public GMUnitData? Unit { get; private set; }
-
-        public void Setup(string target_id) => Unit = GMUnitManager.Instance.GetUnitDataWithID(target_id);
-    }
-
     /// <summary>STAND-IN (icons, real in their own area): the weapon icon slot of the mini window.</summary>
     public class WeaponIconNode : ui_base
     {

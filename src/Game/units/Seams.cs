@@ -159,6 +159,12 @@ namespace Game.Data
     /// <summary>Quest, reward and social data area: a tower of the tower mode.</summary>
     public class GMTowerData
     {
+        /// <summary>The tower's master id.</summary>
+        public int master_id;
+
+        /// <summary>The ids of the units already used in this tower, as the server sent them (may be none).</summary>
+        public List<string>? used_unit_ids;
+
         /// <summary>Which units a tower lets in.</summary>
         public enum PlayConditionType
         {
@@ -258,5 +264,97 @@ namespace Game.Data
             GMWeaponManager.Instance.MakeWeaponModelByDatag(weapon)?.Transform.SetParent(stand.Transform, false);
             return stand;
         }
+    }
+}
+
+namespace Game
+{
+    /// <summary>Party area: the in-party mark of unit and weapon icons.</summary>
+    public class EstablishIconUI : ui_base
+    {
+        public enum ESTABLISH_KIND
+        {
+            DEFAULT = 0,
+            UNIT = 1,
+            WEAPON = 2,
+        }
+
+        public Engine.UI.Image? _icon_image;
+        public ESTABLISH_KIND _kind = ESTABLISH_KIND.UNIT;
+
+        /// <summary>Unit kind: shown on the party scene for a unit of the selected deck. Weapon kind: shown when an owned unit carries the weapon (or, for no id, an unarmed unit of style <paramref name="type"/>).</summary>
+        public void Setup(string? id, int type)
+        {
+            switch (_kind)
+            {
+                case ESTABLISH_KIND.UNIT:
+                    SetEnable(!string.IsNullOrEmpty(id) && InSelectedDeck(id));
+                    break;
+                case ESTABLISH_KIND.WEAPON:
+                    var units = Data.GMUnitManager.Instance.GetUnitDataList();
+                    SetEnable(string.IsNullOrEmpty(id)
+                        ? units.Exists(u => !u.HasWeaponId() && (int)u.style == type)
+                        : units.Exists(u => string.Equals(u.weapon_id, id, StringComparison.Ordinal)));
+                    break;
+            }
+        }
+
+        public void SetEnable(bool is_enable) => (_icon_image != null ? _icon_image.Object : Object).SetActive(is_enable);
+
+        private static bool InSelectedDeck(string id)
+        {
+            if (App.GMSceneManager.Instance.currentScene != App.GMSceneID.gm_scene_party)
+            {
+                return false;
+            }
+
+            var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+            for (var slot = 0; slot < 3; slot++)
+            {
+                if (Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, slot)?.id == id)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Party area: the bond mark of a unit icon; hidden until the party area shows the deck's bond skills.</summary>
+    public class KizunaIconUI : ui_base
+    {
+        public Engine.UI.Image? _icon_image;
+
+        public Data.GMUnitData? Shown { get; private set; }
+
+        public void Setup(Data.GMUnitData? unit_data)
+        {
+            if (unit_data == null)
+            {
+                return;
+            }
+
+            Shown = unit_data;
+            (_icon_image != null ? _icon_image.Object : Object).SetActive(false);
+        }
+    }
+
+    /// <summary>Mystery-book area: whether a skill's next level can take a book now; no badge until that area keeps the books.</summary>
+    public class GmMysteryBookStrengthCheck : Engine.Component
+    {
+        /// <summary>What the badge test answers while the mystery-book area is not built (tests set it).</summary>
+        public static Func<Data.GMUnitData, int, bool> BadgeRule { get; set; } = (_, _) => false;
+
+        private Data.GMUnitData? _unit;
+        private int _skill_index;
+
+        public void Setup(Data.GMUnitData? unit_data, int skill_index)
+        {
+            _unit = unit_data;
+            _skill_index = skill_index;
+        }
+
+        public bool IsBadge() => _unit != null && BadgeRule(_unit, _skill_index);
     }
 }
