@@ -118,6 +118,7 @@ public static class GmTemplates
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
+        GmIconTemplates.RegisterComponents();
         return true;
     }
 }

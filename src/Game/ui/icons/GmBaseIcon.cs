@@ -164,6 +164,7 @@ public class GmCombatIcon : GmBaseIcon
 
         var effect = SceneObject.Instantiate(_BackRarityEf);
         effect.Transform.SetParent(_BackRarityNode, false);
+        effect.SetActive(true);
         var animator = effect.GetComponent<Animator>();
         if (rarity == (int)GmRarity.ULTRA_RARE)
         {

@@ -338,7 +338,7 @@ public class UnitIconNode : ui_base
 
     public void LoadIcon()
     {
-        var template = GmAppDataSeams.GetTemplate("common_resource", "UnitIcon", "prefab");
+        var template = GmTemplates.Bundle("common_resource", "UnitIcon");
         if (template == null)
         {
             Log.Warning("ユニットアイコンのPrefabのロードに失敗しました。");

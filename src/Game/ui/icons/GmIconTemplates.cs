@@ -1,0 +1,17 @@
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The icon components the icon templates name.</summary>
+public static class GmIconTemplates
+{
+    public static void RegisterComponents()
+    {
+        UiTemplate.RegisterComponent<GmUnitIcon>("GmUnitIcon");
+        UiTemplate.RegisterComponent<GmUnitIllustIcon>("GmUnitIllustIcon");
+        UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
+        UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
+        UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
+        UiTemplate.RegisterComponent<KizunaIconUI>("KizunaIconUI");
+    }
+}
