@@ -351,10 +351,19 @@ namespace Game
 
         public void Setup(Data.GMUnitData? unit_data, int skill_index)
         {
+            _weapon = null;
             _unit = unit_data;
             _skill_index = skill_index;
         }
 
-        public bool IsBadge() => _unit != null && BadgeRule(_unit, _skill_index);
+        /// <summary>Prepares the check for the weapon's skill.</summary>
+        public void Setup(Data.GMWeaponData? weapon_data) => _weapon = weapon_data;
+
+        /// <summary>What the badge test answers for a weapon while the mystery-book area is not built (tests set it).</summary>
+        public static Func<Data.GMWeaponData, bool> WeaponBadgeRule { get; set; } = _ => false;
+
+        private Data.GMWeaponData? _weapon;
+
+        public bool IsBadge() => _weapon != null ? WeaponBadgeRule(_weapon) : _unit != null && BadgeRule(_unit, _skill_index);
     }
 }

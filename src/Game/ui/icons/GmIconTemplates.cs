@@ -9,6 +9,7 @@ public static class GmIconTemplates
     {
         UiTemplate.RegisterComponent<GmUnitIcon>("GmUnitIcon");
         UiTemplate.RegisterComponent<GmUnitIllustIcon>("GmUnitIllustIcon");
+        UiTemplate.RegisterComponent<GmWeaponIcon>("GmWeaponIcon");
         UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
         UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
         UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
