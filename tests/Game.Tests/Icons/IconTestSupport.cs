@@ -15,7 +15,13 @@ public abstract class IconTestBase : UiTestBase
 {
     protected IconTestBase()
     {
-        UseMasterTables(UnitTables.Standard().Tables());
+        var tables = UnitTables.Standard();
+        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
+        {
+            tables.Add(new GmParam.AssetBundle { id = (int)kind, name = kind.ToString() });
+        }
+
+        UseMasterTables(tables.Tables());
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
         GMItemManager.Instance.ClearHeld();

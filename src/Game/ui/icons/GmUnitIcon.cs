@@ -432,14 +432,12 @@ public class GmUnitIllustIcon : Component
 /// <summary>Full-texture sprites: a bundle texture covered whole, pivot at the centre; none when it is missing.</summary>
 public static class GmIconSprites
 {
-    public static Sprite? FullTexture(GMAssetBundleKind kind, string asset)
-    {
-        if (Engine.Loop.EngineHost.Current == null)
-        {
-            return null;
-        }
+    public static Sprite? FullTexture(GMAssetBundleKind kind, string asset) =>
+        Engine.Loop.EngineHost.Current == null ? null : Whole(GMAssetBundleManager.GetInstance().GetBundleData<Engine.Assets.TextureAsset>(kind, asset, "png"));
 
-        var texture = GMAssetBundleManager.GetInstance().GetBundleData<Engine.Assets.TextureAsset>(kind, asset, "png");
-        return texture == null ? null : AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
-    }
+    public static Sprite? FullTexture(string bundle, string asset) =>
+        Engine.Loop.EngineHost.Current == null ? null : Whole(GMAssetBundleManager.GetInstance().GetBundleData<Engine.Assets.TextureAsset>(bundle, asset, "png"));
+
+    private static Sprite? Whole(Engine.Assets.TextureAsset? texture) =>
+        texture == null ? null : AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
 }
