@@ -10,6 +10,8 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<GmUnitIcon>("GmUnitIcon");
         UiTemplate.RegisterComponent<GmUnitIllustIcon>("GmUnitIllustIcon");
         UiTemplate.RegisterComponent<GmWeaponIcon>("GmWeaponIcon");
+        UiTemplate.RegisterComponent<GmUserIcon>("GmUserIcon");
+        UiTemplate.RegisterComponent<GmItemIcon>("GmItemIcon");
         UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
         UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
         UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
