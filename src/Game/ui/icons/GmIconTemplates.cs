@@ -12,6 +12,8 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<GmWeaponIcon>("GmWeaponIcon");
         UiTemplate.RegisterComponent<GmUserIcon>("GmUserIcon");
         UiTemplate.RegisterComponent<GmItemIcon>("GmItemIcon");
+        UiTemplate.RegisterComponent<GmGuildIcon>("GmGuildIcon");
+        UiTemplate.RegisterComponent<GmLeagueIcon>("GmLeagueIcon");
         UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
         UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
         UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
