@@ -367,3 +367,13 @@ namespace Game
         public bool IsBadge() => _weapon != null ? WeaponBadgeRule(_weapon) : _unit != null && BadgeRule(_unit, _skill_index);
     }
 }
+
+namespace Game.Data
+{
+    /// <summary>Quest, reward and social data area: an enemy to show, its master row at a level.</summary>
+    public class GMEnemyData
+    {
+        public GmParam.Enemy _master = new();
+        public int level = 1;
+    }
+}

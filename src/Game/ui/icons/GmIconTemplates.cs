@@ -14,6 +14,9 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<GmItemIcon>("GmItemIcon");
         UiTemplate.RegisterComponent<GmGuildIcon>("GmGuildIcon");
         UiTemplate.RegisterComponent<GmLeagueIcon>("GmLeagueIcon");
+        UiTemplate.RegisterComponent<GmEnemyIcon>("GmEnemyIcon");
+        UiTemplate.RegisterComponent<EnemyIconNode>("EnemyIconNode");
+        UiTemplate.RegisterComponent<GmEnemyCell>("GmEnemyCell");
         UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
         UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
         UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
