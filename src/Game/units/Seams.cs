@@ -52,6 +52,7 @@ namespace Game.Data
         private List<EnergyStone> _estone_master_list = [];
         private RowIndex<int, LimitBreaker> _lbreaker_by_id = RowIndex<int, LimitBreaker>.Empty;
         private RowIndex<int, EnergyStone> _estone_by_id = RowIndex<int, EnergyStone>.Empty;
+        private RowIndex<int, MysteryBook> _mbook_by_id = RowIndex<int, MysteryBook>.Empty;
 
         private GMItemManager()
         {
@@ -65,7 +66,11 @@ namespace Game.Data
             _estone_master_list = reader.ReadMaster<EnergyStone>("EnergyStone");
             _lbreaker_by_id = new RowIndex<int, LimitBreaker>(_lbreaker_master_list, r => r.id);
             _estone_by_id = new RowIndex<int, EnergyStone>(_estone_master_list, r => r.id);
+            _mbook_by_id = new RowIndex<int, MysteryBook>(reader.ReadMaster<MysteryBook>("MysteryBook"), r => r.id);
         }
+
+        /// <summary>The mystery-book master row of that id; the all-zero row when there is none.</summary>
+        public MysteryBook GetMysteryBookMasterFromId(int id) => _mbook_by_id.Find(id);
 
         /// <summary>The held item records (the item-list reply refills them).</summary>
         public List<GMItemData> ItemList => _item_list;

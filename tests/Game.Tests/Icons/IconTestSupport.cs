@@ -21,6 +21,7 @@ public abstract class IconTestBase : UiTestBase
             tables.Add(new GmParam.AssetBundle { id = (int)kind, name = kind.ToString() });
         }
 
+        tables.Add(new GmParam.MysteryBook { id = 501, icon_id = 7 }, new GmParam.MysteryBook { id = 503, icon_id = 9 });
         UseMasterTables(tables.Tables());
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
