@@ -1,6 +1,8 @@
 // Stand-ins for the types of other areas that the save records hold or call. Each is the least those
 // records need; the area that owns the type replaces its stand-in here (delete it, keep the names).
 
+using Game;
+
 namespace Game.Data
 {
     /// <summary>Guild area: a guild box as last shown to the player (kept in the player record).</summary>
@@ -67,6 +69,26 @@ namespace Game.Data
 
         /// <summary>The display name of a reward; empty until the reward tables exist.</summary>
         public string GetName(int reward_type, int master_id) => "";
+
+        public string GetName(RewardType type, int master_id) => GetName((int)type, master_id);
+
+        /// <summary>
+        /// A new picture of the reward: the currency pictures of "common_ui_resource", the item picture
+        /// of items, the unit icon of the character's first stage, the weapon icon of its model, the
+        /// treasure picture; none for the rest until the reward tables map them.
+        /// </summary>
+        public static Engine.UI.Sprite? CreateSprite(RewardType type, int master_id) => type switch
+        {
+            RewardType.COIN or RewardType.COIN_CHARGE or RewardType.COIN_SUPPORT => GmIconSprites.FullTexture("common_ui_resource", "icon_coin"),
+            RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => GmIconSprites.FullTexture("common_ui_resource", "icon_platinum"),
+            RewardType.STAMINA => GmIconSprites.FullTexture("common_ui_resource", "comon_icon_stamina"),
+            RewardType.GACHA_PT => GmIconSprites.FullTexture("common_ui_resource", "comon_icon_GP"),
+            RewardType.ITEM or RewardType.BOOST or RewardType.LIMIT_BREAK => GmItemIcon.CreateSpriteWithItemMasterId(master_id),
+            RewardType.UNIT => GmUIFactory.CreateUnitIconSprite(new GMUnitData(master_id).model_id),
+            RewardType.WEAPON => GmUIFactory.CreateWeaponIconSprite(GMWeaponManager.Instance.GetMasterFromId(master_id).model_id),
+            RewardType.TREASURE_BOX => GmItemIcon.CreateSpriteWithTreasureId(master_id),
+            _ => null,
+        };
     }
 
     /// <summary>Gacha area: the cost kind of a pending draw.</summary>

@@ -15,6 +15,9 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<GmGuildIcon>("GmGuildIcon");
         UiTemplate.RegisterComponent<GmLeagueIcon>("GmLeagueIcon");
         UiTemplate.RegisterComponent<GmEnemyIcon>("GmEnemyIcon");
+        UiTemplate.RegisterComponent<GmRewardIcon>("GmRewardIcon");
+        UiTemplate.RegisterComponent<RewardIconNode>("RewardIconNode");
+        UiTemplate.RegisterComponent<GmRewardCell>("GmRewardCell");
         UiTemplate.RegisterComponent<EnemyIconNode>("EnemyIconNode");
         UiTemplate.RegisterComponent<GmEnemyCell>("GmEnemyCell");
         UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
