@@ -181,6 +181,13 @@ namespace Game.Battle
     {
         /// <summary>Master id of the quest selected for play.</summary>
         public static int SelectedQuestMasterId { get; set; }
+
+        /// <summary>A fresh enemy record of that master row (the all-zero row when there is none) at the level.</summary>
+        public static Game.Data.GMEnemyData CreateEnemyData(int master_id, int level) => new()
+        {
+            _master = GmParam.Manager.Instance.ReadMaster<GmParam.Enemy>("Enemy").Find(e => e.id == master_id) ?? new GmParam.Enemy(),
+            level = level,
+        };
     }
 
     /// <summary>STAND-IN (quest data): the quest record the battle set-up keeps.</summary>
