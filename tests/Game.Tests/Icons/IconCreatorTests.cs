@@ -51,6 +51,9 @@ public sealed class IconCreatorTests : IconTestBase
     {
         Assert.Null(GMIconCreator.CreateCommonIcon("NoSuchIcon", Rect()));
         Assert.NotNull(GMIconCreator.SetupEnemyIcon(Rect(), 40, 2));
+        var item = GMIconCreator.SetupItemIcon(Rect(), 7)!;
+        Assert.Equal(7, item.item_master_id);
+        Assert.NotNull(item.mCountLabel);
     }
 
     [Fact]
