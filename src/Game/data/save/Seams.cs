@@ -65,7 +65,47 @@ namespace Game.Data
             NUM = 101,
         }
 
+        public enum RewardKind
+        {
+            NONE = 0,
+            QUEST_REWARD = 1,
+            QUEST_TREASURE_REWARD = 2,
+            QUEST_MISSION_REWARD = 3,
+            QUEST_FIRST_REWARD = 4,
+            QUEST_COMPLETE_REWARD = 5,
+            QUEST_COIN_REWARD = 6,
+            SP_TICKET_REWARD = 7,
+            SP_TICKET_ALL_REWARD = 8,
+            VERSUS_REWARD = 9,
+            TOWER = 10,
+            TOWER_REWARD = 11,
+            TOWER_REWARD_TMP = 12,
+            TOWER_AUTORECEIVE_REWARD = 13,
+            PRESENT_REWARD = 14,
+            MESSAGE_REWARD = 15,
+            NORMAL_MISSION_REWARD = 16,
+            AREA_QUEST_REWARD = 17,
+            GACHA_SHOW_REWARD = 18,
+        }
+
         public static GMRewardManager Instance { get; } = new();
+
+        /// <summary>One reward icon of <paramref name="prefab"/> under <paramref name="parent"/> at that scale, set up with the reward; none without a template.</summary>
+        public static GmRewardIcon? CreateIcon(Engine.SceneObject? prefab, Engine.Transform parent, System.Numerics.Vector3 scale, RewardType type, int master_id, int num)
+        {
+            if (prefab == null)
+            {
+                return null;
+            }
+
+            var made = Engine.SceneObject.Instantiate(prefab);
+            made.Transform.SetParent(parent, false);
+            made.Transform.LocalScale = scale;
+            made.SetActive(true);
+            var icon = made.GetComponent<GmRewardIcon>();
+            icon?.Setup(type, master_id, num);
+            return icon;
+        }
 
         /// <summary>The display name of a reward; empty until the reward tables exist.</summary>
         public string GetName(int reward_type, int master_id) => "";
