@@ -119,6 +119,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
+        GmIconTemplates.RegisterComponents();
         return true;
     }
 }

@@ -220,24 +220,6 @@ namespace Game
         }
     }
 
-    /// <summary>STAND-IN (icons, real in their own area): the unit icon slot of the mini window.</summary>
-    public class UnitIconNode : ui_base
-    {
-        public GMUnitData? Unit { get; private set; }
-
-        public void Setup(string target_id) => Unit = GMUnitManager.Instance.GetUnitDataWithID(target_id);
-    }
-
-    /// <summary>STAND-IN (icons, real in their own area): the weapon icon slot of the mini window.</summary>
-    public class WeaponIconNode : ui_base
-    {
-        public GMWeaponData? Weapon { get; private set; }
-
-        public void Setup(string target_id) => Weapon = GMWeaponManager.Instance.GetWeaponDataWithID(target_id);
-
-        public void Setup(GMWeaponData weapon) => Weapon = weapon;
-    }
-
     /// <summary>STAND-IN (unit labels): the power label of a unit.</summary>
     public partial class GmUnitRelateTextUI : ui_base
     {

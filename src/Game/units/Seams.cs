@@ -52,6 +52,7 @@ namespace Game.Data
         private List<EnergyStone> _estone_master_list = [];
         private RowIndex<int, LimitBreaker> _lbreaker_by_id = RowIndex<int, LimitBreaker>.Empty;
         private RowIndex<int, EnergyStone> _estone_by_id = RowIndex<int, EnergyStone>.Empty;
+        private RowIndex<int, MysteryBook> _mbook_by_id = RowIndex<int, MysteryBook>.Empty;
 
         private GMItemManager()
         {
@@ -65,7 +66,11 @@ namespace Game.Data
             _estone_master_list = reader.ReadMaster<EnergyStone>("EnergyStone");
             _lbreaker_by_id = new RowIndex<int, LimitBreaker>(_lbreaker_master_list, r => r.id);
             _estone_by_id = new RowIndex<int, EnergyStone>(_estone_master_list, r => r.id);
+            _mbook_by_id = new RowIndex<int, MysteryBook>(reader.ReadMaster<MysteryBook>("MysteryBook"), r => r.id);
         }
+
+        /// <summary>The mystery-book master row of that id; the all-zero row when there is none.</summary>
+        public MysteryBook GetMysteryBookMasterFromId(int id) => _mbook_by_id.Find(id);
 
         /// <summary>The held item records (the item-list reply refills them).</summary>
         public List<GMItemData> ItemList => _item_list;
@@ -164,6 +169,26 @@ namespace Game.Data
     /// <summary>Quest, reward and social data area: a tower of the tower mode.</summary>
     public class GMTowerData
     {
+        /// <summary>The tower's master id.</summary>
+        public int master_id;
+
+        /// <summary>The ids of the units already used in this tower, as the server sent them (may be none).</summary>
+        public List<string>? used_unit_ids;
+
+        /// <summary>The mission rewards of each floor, in order (the tower list reply fills them).</summary>
+        public Dictionary<int, List<PublicRewardData>> mission_rewards = [];
+
+        private PublicRewardData? MissionReward(int floor, int n) =>
+            n >= 1 && n <= 9 && mission_rewards.TryGetValue(floor, out var list) && n <= list.Count ? list[n - 1] : null;
+
+        /// <summary>The master id of mission reward <paramref name="n"/> (from 1) of the floor; -1 when there is none.</summary>
+        public int GetMissionRewardId(int floor, int n) => MissionReward(floor, n)?.master_id ?? -1;
+
+        public GMRewardManager.RewardType GetMissionRewardType(int floor, int n) => MissionReward(floor, n)?.reward_type ?? GMRewardManager.RewardType.NONE;
+
+        /// <summary>The count of mission reward <paramref name="n"/>; -1 when there is none (always from position 10 on).</summary>
+        public int GetMissionRewardNum(int floor, int n) => MissionReward(floor, n)?.num ?? -1;
+
         /// <summary>Which units a tower lets in.</summary>
         public enum PlayConditionType
         {
@@ -263,5 +288,116 @@ namespace Game.Data
             GMWeaponManager.Instance.MakeWeaponModelByDatag(weapon)?.Transform.SetParent(stand.Transform, false);
             return stand;
         }
+    }
+}
+
+namespace Game
+{
+    /// <summary>Party area: the in-party mark of unit and weapon icons.</summary>
+    public class EstablishIconUI : ui_base
+    {
+        public enum ESTABLISH_KIND
+        {
+            DEFAULT = 0,
+            UNIT = 1,
+            WEAPON = 2,
+        }
+
+        public Engine.UI.Image? _icon_image;
+        public ESTABLISH_KIND _kind = ESTABLISH_KIND.UNIT;
+
+        /// <summary>Unit kind: shown on the party scene for a unit of the selected deck. Weapon kind: shown when an owned unit carries the weapon (or, for no id, an unarmed unit of style <paramref name="type"/>).</summary>
+        public void Setup(string? id, int type)
+        {
+            switch (_kind)
+            {
+                case ESTABLISH_KIND.UNIT:
+                    SetEnable(!string.IsNullOrEmpty(id) && InSelectedDeck(id));
+                    break;
+                case ESTABLISH_KIND.WEAPON:
+                    var units = Data.GMUnitManager.Instance.GetUnitDataList();
+                    SetEnable(string.IsNullOrEmpty(id)
+                        ? units.Exists(u => !u.HasWeaponId() && (int)u.style == type)
+                        : units.Exists(u => string.Equals(u.weapon_id, id, StringComparison.Ordinal)));
+                    break;
+            }
+        }
+
+        public void SetEnable(bool is_enable) => (_icon_image != null ? _icon_image.Object : Object).SetActive(is_enable);
+
+        private static bool InSelectedDeck(string id)
+        {
+            if (App.GMSceneManager.Instance.currentScene != App.GMSceneID.gm_scene_party)
+            {
+                return false;
+            }
+
+            var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+            for (var slot = 0; slot < 3; slot++)
+            {
+                if (Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, slot)?.id == id)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Party area: the bond mark of a unit icon; hidden until the party area shows the deck's bond skills.</summary>
+    public class KizunaIconUI : ui_base
+    {
+        public Engine.UI.Image? _icon_image;
+
+        public Data.GMUnitData? Shown { get; private set; }
+
+        public void Setup(Data.GMUnitData? unit_data)
+        {
+            if (unit_data == null)
+            {
+                return;
+            }
+
+            Shown = unit_data;
+            (_icon_image != null ? _icon_image.Object : Object).SetActive(false);
+        }
+    }
+
+    /// <summary>Mystery-book area: whether a skill's next level can take a book now; no badge until that area keeps the books.</summary>
+    public class GmMysteryBookStrengthCheck : Engine.Component
+    {
+        /// <summary>What the badge test answers while the mystery-book area is not built (tests set it).</summary>
+        public static Func<Data.GMUnitData, int, bool> BadgeRule { get; set; } = (_, _) => false;
+
+        private Data.GMUnitData? _unit;
+        private int _skill_index;
+
+        public void Setup(Data.GMUnitData? unit_data, int skill_index)
+        {
+            _weapon = null;
+            _unit = unit_data;
+            _skill_index = skill_index;
+        }
+
+        /// <summary>Prepares the check for the weapon's skill.</summary>
+        public void Setup(Data.GMWeaponData? weapon_data) => _weapon = weapon_data;
+
+        /// <summary>What the badge test answers for a weapon while the mystery-book area is not built (tests set it).</summary>
+        public static Func<Data.GMWeaponData, bool> WeaponBadgeRule { get; set; } = _ => false;
+
+        private Data.GMWeaponData? _weapon;
+
+        public bool IsBadge() => _weapon != null ? WeaponBadgeRule(_weapon) : _unit != null && BadgeRule(_unit, _skill_index);
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>Quest, reward and social data area: an enemy to show, its master row at a level.</summary>
+    public class GMEnemyData
+    {
+        public GmParam.Enemy _master = new();
+        public int level = 1;
     }
 }

@@ -40,6 +40,10 @@ internal sealed class MasterSet
         return this;
     }
 
+    /// <summary>The master tables as (file, JSON) pairs.</summary>
+    public (string File, string Text)[] Tables() =>
+        [.. MasterTables.All.Select(t => (t.Name + ".json", _rows.TryGetValue(t.Name, out var rows) ? JsonUtility.ToJson(rows) : "[]"))];
+
     public MemoryBundleSource ToSource()
     {
         var source = new MemoryBundleSource();

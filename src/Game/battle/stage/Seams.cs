@@ -128,5 +128,12 @@ namespace Game.Data
         /// <summary>The indexes of a quest; every index 1 when the quest is unknown.</summary>
         public QuestIdParams getQuesIdParams(int quest_master_id) =>
             Quests.TryGetValue(quest_master_id, out var p) ? p : new QuestIdParams(1, 1, 1, 1, 1, 1);
+
+        /// <summary>A fresh enemy record of that master row (the all-zero row when there is none) at the level.</summary>
+        public GMEnemyData CreateEnemyData(int master_id, int level) => new()
+        {
+            _master = GmParam.Manager.Instance.ReadMaster<GmParam.Enemy>("Enemy").Find(e => e.id == master_id) ?? new GmParam.Enemy(),
+            level = level,
+        };
     }
 }

@@ -1,6 +1,8 @@
 // Stand-ins for the types of other areas that the save records hold or call. Each is the least those
 // records need; the area that owns the type replaces its stand-in here (delete it, keep the names).
 
+using Game;
+
 namespace Game.Data
 {
     /// <summary>Guild area: a guild box as last shown to the player (kept in the player record).</summary>
@@ -63,10 +65,70 @@ namespace Game.Data
             NUM = 101,
         }
 
+        public enum RewardKind
+        {
+            NONE = 0,
+            QUEST_REWARD = 1,
+            QUEST_TREASURE_REWARD = 2,
+            QUEST_MISSION_REWARD = 3,
+            QUEST_FIRST_REWARD = 4,
+            QUEST_COMPLETE_REWARD = 5,
+            QUEST_COIN_REWARD = 6,
+            SP_TICKET_REWARD = 7,
+            SP_TICKET_ALL_REWARD = 8,
+            VERSUS_REWARD = 9,
+            TOWER = 10,
+            TOWER_REWARD = 11,
+            TOWER_REWARD_TMP = 12,
+            TOWER_AUTORECEIVE_REWARD = 13,
+            PRESENT_REWARD = 14,
+            MESSAGE_REWARD = 15,
+            NORMAL_MISSION_REWARD = 16,
+            AREA_QUEST_REWARD = 17,
+            GACHA_SHOW_REWARD = 18,
+        }
+
         public static GMRewardManager Instance { get; } = new();
+
+        /// <summary>One reward icon of <paramref name="prefab"/> under <paramref name="parent"/> at that scale, set up with the reward; none without a template.</summary>
+        public static GmRewardIcon? CreateIcon(Engine.SceneObject? prefab, Engine.Transform parent, System.Numerics.Vector3 scale, RewardType type, int master_id, int num)
+        {
+            if (prefab == null)
+            {
+                return null;
+            }
+
+            var made = Engine.SceneObject.Instantiate(prefab);
+            made.Transform.SetParent(parent, false);
+            made.Transform.LocalScale = scale;
+            made.SetActive(true);
+            var icon = made.GetComponent<GmRewardIcon>();
+            icon?.Setup(type, master_id, num);
+            return icon;
+        }
 
         /// <summary>The display name of a reward; empty until the reward tables exist.</summary>
         public string GetName(int reward_type, int master_id) => "";
+
+        public string GetName(RewardType type, int master_id) => GetName((int)type, master_id);
+
+        /// <summary>
+        /// A new picture of the reward: the currency pictures of "common_ui_resource", the item picture
+        /// of items, the unit icon of the character's first stage, the weapon icon of its model, the
+        /// treasure picture; none for the rest until the reward tables map them.
+        /// </summary>
+        public static Engine.UI.Sprite? CreateSprite(RewardType type, int master_id) => type switch
+        {
+            RewardType.COIN or RewardType.COIN_CHARGE or RewardType.COIN_SUPPORT => GmIconSprites.FullTexture("common_ui_resource", "icon_coin"),
+            RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => GmIconSprites.FullTexture("common_ui_resource", "icon_platinum"),
+            RewardType.STAMINA => GmIconSprites.FullTexture("common_ui_resource", "comon_icon_stamina"),
+            RewardType.GACHA_PT => GmIconSprites.FullTexture("common_ui_resource", "comon_icon_GP"),
+            RewardType.ITEM or RewardType.BOOST or RewardType.LIMIT_BREAK => GmItemIcon.CreateSpriteWithItemMasterId(master_id),
+            RewardType.UNIT => GmUIFactory.CreateUnitIconSprite(new GMUnitData(master_id).model_id),
+            RewardType.WEAPON => GmUIFactory.CreateWeaponIconSprite(GMWeaponManager.Instance.GetMasterFromId(master_id).model_id),
+            RewardType.TREASURE_BOX => GmItemIcon.CreateSpriteWithTreasureId(master_id),
+            _ => null,
+        };
     }
 
     /// <summary>Gacha area: the cost kind of a pending draw.</summary>
@@ -134,5 +196,17 @@ namespace DvNet
         public int num;
         public int icon_id;
         public int heal;
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>Social area: the other players met; here only whose profile the profile overlay shows.</summary>
+    public sealed class GmStrangerManager
+    {
+        public static GmStrangerManager Instance { get; } = new();
+
+        /// <summary>The user id of the player whose profile is shown.</summary>
+        public int ChoiceStrangerUid { get; set; }
     }
 }

@@ -1,0 +1,262 @@
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Game.Data;
+
+namespace Game;
+
+/// <summary>
+/// Base of every icon: the main picture and its button, the select sound on touches, the 0.2 s
+/// double-press guard, and the sprite the picture shows (the icon owns it, never its texture).
+/// </summary>
+#pragma warning disable CA1707, IDE1006 // the game's own names
+public class GmBaseIcon : ui_base
+{
+    public const float PressGuard = 0.2f;
+
+    public GMAssetBundleManager? _BundleManager;
+    public Image? _IconImage;
+    public Button? _IconButton;
+    public bool _EnableSelect = true;
+    public bool _Selected;
+    public EventTrigger? _EventTrigger;
+
+    public override void OnCreate()
+    {
+        _BundleManager = GMAssetBundleManager.GetInstance();
+        _IconButton ??= GetComponent<Button>();
+        _EventTrigger ??= GetComponent<EventTrigger>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_IconImage != null && _IconImage.Sprite != null)
+        {
+            _IconImage.Sprite = null;
+        }
+    }
+
+    /// <summary>The button's click handler: the select sound, then the guard.</summary>
+    public virtual void OnClickSelf()
+    {
+        if (!_EnableSelect)
+        {
+            return;
+        }
+
+        pushSelect();
+        if (_IconButton != null)
+        {
+            RejectPressTwiceButton(_IconButton, PressGuard);
+        }
+    }
+
+    public virtual void OnPointerDown()
+    {
+        if (_EnableSelect)
+        {
+            _Selected = true;
+            pushSelect();
+        }
+    }
+
+    public virtual void OnPointerUp()
+    {
+        if (_EnableSelect)
+        {
+            _Selected = false;
+            pushSelect();
+        }
+    }
+
+    public void SetTouchEnable(bool is_enable) => _EnableSelect = is_enable;
+
+    public void SetButtonActive(bool is_active)
+    {
+        _IconButton ??= GetComponent<Button>();
+        if (_IconButton != null)
+        {
+            _IconButton.Enabled = is_active;
+        }
+    }
+
+    public void SetButtonInteractive(bool is_interactive)
+    {
+        if (_IconButton != null)
+        {
+            _IconButton.Interactable = is_interactive;
+        }
+    }
+
+    public void SetEnableEventTrigger(bool is_enable)
+    {
+        if (is_enable)
+        {
+            _EventTrigger ??= AddComponent<EventTrigger>();
+        }
+        else if (_EventTrigger != null)
+        {
+            SceneObject.Destroy(_EventTrigger);
+            _EventTrigger = null;
+        }
+    }
+
+    /// <summary>The sprite of the icon's main picture for that model; none here.</summary>
+    public virtual Sprite? CreateMainContentSprite(int model_id) => null;
+
+    /// <summary>Shows <paramref name="sprite"/> on the main picture (when there is one).</summary>
+    protected void ShowMainSprite(Sprite? sprite)
+    {
+        if (_IconImage != null)
+        {
+            _IconImage.Sprite = sprite;
+        }
+    }
+}
+
+/// <summary>What unit and weapon icons share: level digits, rarity effect, stars and the three marks.</summary>
+public class GmCombatIcon : GmBaseIcon
+{
+    public const string SuperRareTrigger = "SREffectTrigger";
+    public const string UltraRareTrigger = "UREffectTrigger";
+
+    public EstablishIconUI? _EstablishScript;
+    public SceneObject? _LevelValueParent;
+    public GmAtlasNumberImage? _LevelValue;
+    public SceneObject? _SaleIcon;
+    public Transform? _BackRarityNode;
+    public SceneObject? _BackRarityEf;
+    public SceneObject? _Todo;
+    public Image? _EvolutionImage;
+    public List<Sprite?> _EvolutionImagePrefabs = [];
+
+    public void SetActiveLevelText(bool isActive) => _LevelValueParent?.SetActive(isActive);
+
+    public void SetLevel(int level)
+    {
+        SetActiveLevelText(level > 0);
+        _LevelValue?.Setup(level);
+    }
+
+    /// <summary>The level shows only for a level of at least 1 on a record that is neither a master record nor locked.</summary>
+    public void SetupLevelValueWithLevel(int level, bool isMasterFlag, bool isLocked)
+    {
+        if (level >= 1 && !isMasterFlag)
+        {
+            SetLevel(level);
+            SetActiveLevelText(!isLocked);
+        }
+        else
+        {
+            SetActiveLevelText(false);
+        }
+    }
+
+    /// <summary>Replaces the effect behind the icon: none below super rare, a triggered one for 3 and 4, the template's own state above.</summary>
+    public void SetupRarityFrame(int attribute, int rarity)
+    {
+        _ = attribute;
+        GmUIFactory.RemoveAllChildren(_BackRarityNode);
+        if (rarity < (int)GmRarity.SUPER_RARE || _BackRarityEf == null || _BackRarityNode == null)
+        {
+            return;
+        }
+
+        var effect = SceneObject.Instantiate(_BackRarityEf);
+        effect.Transform.SetParent(_BackRarityNode, false);
+        effect.SetActive(true);
+        var animator = effect.GetComponent<Animator>();
+        if (rarity == (int)GmRarity.ULTRA_RARE)
+        {
+            animator?.SetTrigger(UltraRareTrigger);
+        }
+        else if (rarity == (int)GmRarity.SUPER_RARE)
+        {
+            animator?.SetTrigger(SuperRareTrigger);
+        }
+    }
+
+    public void SetEstablishIcon(string? id, int type) => _EstablishScript?.Setup(id, type);
+
+    public void SetEstablishIconEnable(bool is_enable) => _EstablishScript?.SetEnable(is_enable);
+
+    /// <summary>Shows the star sprite of <paramref name="level"/> stars; 0 or less shows the first, beyond the list the last.</summary>
+    public void SetEvolutionLevel(int level)
+    {
+        if (_EvolutionImage == null || _EvolutionImagePrefabs.Count == 0)
+        {
+            return;
+        }
+
+        _EvolutionImage.Sprite = _EvolutionImagePrefabs[Math.Clamp(level - 1, 0, _EvolutionImagePrefabs.Count - 1)];
+    }
+
+    public void HiddenIconForReward()
+    {
+        _EvolutionImage?.Object.SetActive(false);
+        _LevelValueParent?.SetActive(false);
+    }
+
+    public void SetActiveTodoMark(bool is_active) => _Todo?.SetActive(is_active);
+
+    public void SetActiveRarity(bool enabled) => _BackRarityNode?.Object.SetActive(enabled);
+}
+
+/// <summary>A container that lays icons out in pages of <see cref="_page_count"/> icons.</summary>
+public class GmBaseIconList : Component
+{
+    public RectTransform? _icon_parent;
+    public RectTransform? _icon;
+    public int _page_count;
+    public List<SceneObject> _list = [];
+    public List<SceneObject> _icon_list = [];
+    public int _have_count;
+    public int _selected_index = -1;
+
+    /// <summary>Adds ceil(count / page count) pages; a page count below 1 is refused with a log (no page could ever fill).</summary>
+    public void createParentList(int count)
+    {
+        _have_count = count;
+        if (count < 1)
+        {
+            return;
+        }
+
+        if (_page_count < 1 || _icon_parent == null)
+        {
+            Log.Error("GmBaseIconList: page count " + _page_count + " or page template missing; no pages made for " + count + " icons");
+            return;
+        }
+
+        for (var total = 0; total < _have_count; total += _page_count)
+        {
+            var page = SceneObject.Instantiate(_icon_parent.Object);
+            page.Transform.SetParent(Transform, false);
+            _list.Add(page);
+        }
+    }
+
+    public void removeParentList()
+    {
+        foreach (var page in _list)
+        {
+            SceneObject.Destroy(page);
+        }
+
+        _list.Clear();
+        foreach (var icon in _icon_list)
+        {
+            SceneObject.Destroy(icon);
+        }
+
+        _icon_list.Clear();
+    }
+
+    /// <summary>A click handler of the (text, int) form that only plays "SELECT".</summary>
+    public void PlaySelectSE(string weapon_id, int index)
+    {
+        _ = (weapon_id, index);
+        VMSoundController.playSE("SELECT");
+    }
+}
+#pragma warning restore CA1707, IDE1006

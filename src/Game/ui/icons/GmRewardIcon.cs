@@ -1,0 +1,255 @@
+using System.Globalization;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Game.Data;
+
+namespace Game;
+
+/// <summary>
+/// One reward: its picture by type and master id, the count, an optional tag line, a tap that
+/// opens the reward detail, and the hooks of the treasure-box reveal.
+/// </summary>
+#pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+public class GmRewardIcon : GmBaseIcon
+{
+    public delegate void OnEndAnimationDelegate();
+
+    public delegate void OnClickDelegate();
+
+    public event OnEndAnimationDelegate OnEndAnimeDelegate = delegate { };
+
+    public event OnClickDelegate OnClick = delegate { };
+
+    public Text? _num_text;
+    public SceneObject? _Icon;
+    public SceneObject? _ClearParent;
+    public Text? _BonusText;
+    public SceneObject? _TreasureBox;
+    public GMRewardManager.RewardType _reward_type;
+    public int _master_id;
+    public int _num;
+    public bool _is_first;
+    public bool _is_clear;
+    public bool _is_mission;
+    public bool _is_new;
+    public string _name = "";
+    public bool _IsCreateRewardWindow = true;
+    public Action? _CallbackAction;
+    public Animator? _SelfAnimator;
+
+    public bool IsCreateRewardWindow
+    {
+        set => _IsCreateRewardWindow = value;
+    }
+
+    public Action? CallbackAction
+    {
+        get => _CallbackAction;
+        set => _CallbackAction = value;
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _SelfAnimator = GetComponent<Animator>();
+    }
+
+    public void Setup(GMRewardManager.RewardType type, int master_id, int num)
+    {
+        _num = num;
+        if (_num_text != null)
+        {
+            _num_text.Value = num < 1 ? "" : num.ToString(CultureInfo.InvariantCulture);
+        }
+
+        _reward_type = type;
+        _master_id = master_id;
+        SetupSprite(type, master_id);
+        SetupName(type, master_id);
+    }
+
+    public void SetupSprite(GMRewardManager.RewardType type, int master_id) => ShowMainSprite(GMRewardManager.CreateSprite(type, master_id));
+
+    public void SetupName(GMRewardManager.RewardType type, int master_id) => _name = GMRewardManager.Instance.GetName(type, master_id);
+
+    public void SetEnableCountLabel(bool enable)
+    {
+        if (_num_text != null)
+        {
+            _num_text.Enabled = enable;
+        }
+    }
+
+    public void SetFirstClearBonusImage()
+    {
+        if (ShowTag(SystemText("REWARD_FIRST_CLEAR_BONUS")))
+        {
+            _is_first = true;
+        }
+    }
+
+    public void SetClearBonusImage()
+    {
+        if (ShowTag(SystemText("REWARD_CLEAR_BONUS")))
+        {
+            _is_clear = true;
+        }
+    }
+
+    public void SetMissionClearBonusImage()
+    {
+        if (ShowTag(SystemText("REWARD_MISSION_CLEAR_BONUS")))
+        {
+            _is_mission = true;
+        }
+    }
+
+    public void SetBoxBonusImage() => ShowTag(SystemText("REWARD_BOX_BONUS"));
+
+    public void SetTowerFloorImage(int floor) => ShowTag(floor.ToString(CultureInfo.InvariantCulture) + SystemText("FLOOR"));
+
+    private static string SystemText(string key) => GMSystemTextManager.Instance.Get(key);
+
+    private bool ShowTag(string text)
+    {
+        if (_ClearParent == null || _BonusText == null)
+        {
+            return false;
+        }
+
+        _ClearParent.SetActive(true);
+        _BonusText.Value = text;
+        return true;
+    }
+
+    public override void OnClickSelf()
+    {
+        if (!_EnableSelect)
+        {
+            return;
+        }
+
+        base.OnClickSelf();
+        if (_IsCreateRewardWindow)
+        {
+            GmUIFactory.CreateRewardDetailDialog(_reward_type, _master_id, _num);
+        }
+
+        OnClick();
+    }
+
+    public void FadeInTrigger()
+    {
+        _SelfAnimator?.SetTrigger("FadeInTrigger");
+        _TreasureBox?.SetActive(true);
+        _Icon?.SetActive(false);
+    }
+
+    public void VisibleIcon()
+    {
+        VMSoundController.playSE("se_result_item");
+        _Icon?.SetActive(true);
+        _CallbackAction?.Invoke();
+    }
+
+    public void CompleteTreasureBoxAnime() => OnEndAnimeDelegate();
+
+    public override void OnDestroy()
+    {
+        OnEndAnimeDelegate = delegate { };
+        OnClick = delegate { };
+        base.OnDestroy();
+    }
+}
+
+/// <summary>A list row: one reward icon and the reward's name.</summary>
+public class GmRewardCell : ui_base
+{
+    public Transform? _reward_icon_node;
+    public SceneObject? _icon_prefab;
+    public Text? _reward_name;
+
+    public void Setup(PublicRewardData? reward_data)
+    {
+        if (reward_data == null)
+        {
+            return;
+        }
+
+        if (_reward_name != null)
+        {
+            _reward_name.Value = reward_data.name;
+        }
+
+        if (_icon_prefab == null || _reward_icon_node == null)
+        {
+            return;
+        }
+
+        foreach (var child in _reward_icon_node.Children.ToArray())
+        {
+            SceneObject.DestroyNow(child.Object);
+        }
+
+        var icon = SceneObject.Instantiate(_icon_prefab);
+        icon.Transform.SetParent(_reward_icon_node, false);
+        icon.Transform.LocalScale = new System.Numerics.Vector3(0.45f);
+        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        icon.SetActive(true);
+        icon.GetComponent<GmRewardIcon>()?.Setup(reward_data.reward_type, reward_data.master_id, reward_data.num);
+    }
+}
+
+/// <summary>A holder on screen templates that loads the "RewardIcon" template on first use and forwards to it.</summary>
+public class RewardIconNode : Component
+{
+    public SceneObject? _RewardIcon;
+    public GmRewardIcon? _RewardIconScript;
+
+    public void LoadIcon()
+    {
+        var template = GmTemplates.Bundle("common_resource", "RewardIcon");
+        if (template == null)
+        {
+            Log.Warning("報酬アイコンのPrefabのロードに失敗しました。");
+            return;
+        }
+
+        var icon = SceneObject.Instantiate(template);
+        icon.Transform.SetParent(Transform, true);
+        icon.Transform.LocalScale = System.Numerics.Vector3.One;
+        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        _RewardIcon = icon;
+        _RewardIconScript = icon.GetComponent<GmRewardIcon>();
+    }
+
+    public void Setup(GMRewardManager.RewardType type, int master_id, int num)
+    {
+        if (_RewardIconScript == null)
+        {
+            LoadIcon();
+        }
+
+        _RewardIconScript?.Setup(type, master_id, num);
+    }
+
+    public GmRewardIcon? GetScript() => _RewardIconScript;
+
+    public void ClearIcon()
+    {
+        if (_RewardIcon != null)
+        {
+            SceneObject.DestroyNow(_RewardIcon);
+            _RewardIcon = null;
+            _RewardIconScript = null;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        _RewardIcon = null;
+        _RewardIconScript = null;
+    }
+}
+#pragma warning restore CA1707, IDE1006, CA1003

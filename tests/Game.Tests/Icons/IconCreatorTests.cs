@@ -1,0 +1,77 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+using static Game.Tests.Units.UnitTables;
+
+namespace Game.Tests.Icons;
+
+/// <summary>The icon creator's choice between owned record and master row, and the list's scrollbar.</summary>
+public sealed class IconCreatorTests : IconTestBase
+{
+    private static Transform Rect()
+    {
+        var go = new SceneObject("rect");
+        go.AddComponent<RectTransform>();
+        return go.Transform;
+    }
+
+    [Fact]
+    public void A_unit_icon_shows_the_owned_unit_or_else_the_master_row_without_sale_mark()
+    {
+        var unowned = GMIconCreator.SetupUnitIcon(Rect(), Wired)!;
+        Assert.Null(unowned.getUnitData()!.id);
+        Assert.Equal(1, unowned.getUnitData()!.level);
+        Assert.False(unowned._SaleIcon!.ActiveSelf);
+
+        var unit = new GMUnitData { id = "u-1", master_id = Wired, level = 9, a_skill_lvs = [1, 1, 1] }.Init();
+        GMUnitManager.Instance.AddUnit(unit);
+        var rect = Rect();
+        var owned = GMIconCreator.SetupUnitIcon(rect, Wired)!;
+        Assert.Same(unit, owned.getUnitData());
+        Assert.Same(rect, owned.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_weapon_icon_shows_an_owned_weapon_of_the_same_model_under_another_master_id()
+    {
+        var mastered = new GMWeaponData(7).Init();
+        mastered.id = "w-7";
+        GMWeaponManager.Instance.AddWeapon(mastered);
+        var icon = GMIconCreator.SetupWeaponIcon(Rect(), TestWeapon)!;
+        Assert.Same(mastered, icon.getWeaponData());
+
+        GMWeaponManager.Instance.ClearList();
+        var row = GMIconCreator.SetupWeaponIcon(Rect(), TestWeapon)!;
+        Assert.Equal(TestWeapon, row.getWeaponData()!.master_id);
+        Assert.False(row._SaleIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Missing_templates_make_no_icon()
+    {
+        Assert.Null(GMIconCreator.CreateCommonIcon("NoSuchIcon", Rect()));
+        Assert.NotNull(GMIconCreator.SetupEnemyIcon(Rect(), 40, 2));
+        var item = GMIconCreator.SetupItemIcon(Rect(), 7)!;
+        Assert.Equal(7, item.item_master_id);
+        Assert.NotNull(item.mCountLabel);
+    }
+
+    [Fact]
+    public void Two_calls_that_the_list_can_scroll_make_one_scrollbar()
+    {
+        PutTemplate("common_resource", "GmVerticalScrollBar", """{ "kind": "panel", "name": "GmVerticalScrollBar", "components": ["Scrollbar"] }""");
+        var go = new SceneObject("list");
+        go.AddComponent<RectTransform>();
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var barParent = Child(go, "ScrollBarParent");
+        var parent = go.AddComponent<GmIconListParent>();
+        parent.OnChangeScrollVertical(false);
+        Assert.False(scroll.Vertical);
+
+        parent.OnChangeScrollVertical(true);
+        parent.OnChangeScrollVertical(true);
+        Assert.True(scroll.Vertical);
+        Assert.Single(barParent.Transform.Children);
+    }
+}

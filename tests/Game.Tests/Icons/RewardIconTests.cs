@@ -1,0 +1,98 @@
+using Engine;
+using Game.Data;
+
+namespace Game.Tests.Icons;
+
+/// <summary>The reward icon, its holder and its list row.</summary>
+public sealed class RewardIconTests : IconTestBase
+{
+    private static GmRewardIcon Load()
+    {
+        var node = new SceneObject("node").AddComponent<RewardIconNode>();
+        node.Setup(GMRewardManager.RewardType.ITEM, 7, 3);
+        return node.GetScript() ?? throw new InvalidOperationException("no reward icon");
+    }
+
+    [Theory]
+    [InlineData(12, "12")]
+    [InlineData(0, "")]
+    [InlineData(-2, "")]
+    public void The_count_label_is_empty_below_one(int num, string text)
+    {
+        var icon = Load();
+        icon.Setup(GMRewardManager.RewardType.COIN, 0, num);
+        Assert.Equal(text, icon._num_text!.Value);
+        Assert.Equal((GMRewardManager.RewardType.COIN, 0, num), (icon._reward_type, icon._master_id, icon._num));
+    }
+
+    [Fact]
+    public void Tag_lines_write_their_text_and_set_their_flag()
+    {
+        var icon = Load();
+        icon.SetTowerFloorImage(12);
+        Assert.True(icon._ClearParent!.ActiveSelf);
+        Assert.Equal("12" + GMSystemTextManager.Instance.Get("FLOOR"), icon._BonusText!.Value);
+
+        icon.SetFirstClearBonusImage();
+        Assert.True(icon._is_first);
+        Assert.Equal(GMSystemTextManager.Instance.Get("REWARD_FIRST_CLEAR_BONUS"), icon._BonusText.Value);
+    }
+
+    [Fact]
+    public void A_tap_raises_on_click_and_the_reveal_hooks_swap_box_and_picture()
+    {
+        var icon = Load();
+        icon.IsCreateRewardWindow = false;
+        Host.Step();
+        var taps = 0;
+        var ends = 0;
+        var shown = 0;
+        icon.OnClick += () => taps++;
+        icon.OnEndAnimeDelegate += () => ends++;
+        icon.CallbackAction = () => shown++;
+        icon.OnClickSelf();
+        Assert.Equal(1, taps);
+
+        icon.FadeInTrigger();
+        Assert.True(icon._TreasureBox!.ActiveSelf);
+        Assert.False(icon._Icon!.ActiveSelf);
+        icon.VisibleIcon();
+        Assert.True(icon._Icon.ActiveSelf);
+        icon.CompleteTreasureBoxAnime();
+        Assert.Equal((1, 1), (shown, ends));
+    }
+
+    [Fact]
+    public void Clearing_the_holder_makes_the_next_setup_load_a_fresh_icon()
+    {
+        var node = new SceneObject("node").AddComponent<RewardIconNode>();
+        node.Setup(GMRewardManager.RewardType.ITEM, 7, 3);
+        var first = node.GetScript();
+        node.ClearIcon();
+        Assert.Null(node.GetScript());
+        node.Setup(GMRewardManager.RewardType.ITEM, 7, 4);
+        Assert.NotNull(node.GetScript());
+        Assert.NotSame(first, node.GetScript());
+        Assert.False(first!.IsAlive);
+        Assert.Single(node.Transform.Children);
+    }
+
+    [Fact]
+    public void A_cell_replaces_its_icon_with_one_of_the_record()
+    {
+        var go = new SceneObject("cell");
+        var cell = go.AddComponent<GmRewardCell>();
+        cell._reward_icon_node = Child(go, "Node").Transform;
+        cell._reward_name = Child(go, "Name").AddComponent<Engine.UI.Text>();
+        cell._icon_prefab = GmTemplates.Bundle("common_resource", "RewardIcon");
+        var record = new PublicRewardData();
+        record.Setup((int)GMRewardManager.RewardType.ITEM, 7, 5, "回復薬");
+        cell.Setup(record);
+        cell.Setup(record);
+        var icon = Assert.Single(cell._reward_icon_node.Children).Object.GetComponent<GmRewardIcon>()!;
+        Assert.Equal(("回復薬", "5"), (cell._reward_name.Value, icon._num_text!.Value));
+        Assert.Equal(0.45f, icon.Transform.LocalScale.X);
+        cell.Setup(null);
+        Assert.Single(cell._reward_icon_node.Children);
+    }
+}
