@@ -44,6 +44,8 @@ public abstract class BattleTestBase : IDisposable
 {
     private readonly string _root;
     private readonly string _previousPersistent;
+    private readonly IBundleDataSource _previousSource = GMAssetBundleManager.Source;
+    private readonly GMDeckData? _party;
     private HeadlessBattle? _battle;
 
     protected BattleTestBase()
@@ -60,8 +62,13 @@ public abstract class BattleTestBase : IDisposable
         Array.Clear(sceneGame.xorsft_w);
         ActionResource.ResetAll();
         HeadlessBattle.UseContent(Repo.Content);
+        _party = HeadlessBattle.Party;
+        HeadlessBattle.Party = null;
         GMQuestManager.Instance.SelectedQuestMasterId = 0;
     }
+
+    /// <summary>Battles started from here on build the content's party ("records/deck.json"); without it the own side has no fighter.</summary>
+    protected void UseContentParty() => HeadlessBattle.Party = _party;
 
     protected HeadlessBattle Battle => _battle ?? throw new InvalidOperationException("no battle started");
 
@@ -139,6 +146,8 @@ public abstract class BattleTestBase : IDisposable
         GmGameRepository.DropInstance();
         GmSelfRepository.DropInstance();
         ActionResource.ResetAll();
+        GMAssetBundleManager.Source = _previousSource;
+        HeadlessBattle.Party = null;
         Application.PersistentDataPath = _previousPersistent;
         try
         {

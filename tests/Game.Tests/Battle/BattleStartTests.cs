@@ -8,6 +8,8 @@ namespace Game.Tests.Battle;
 /// <summary>The battle start on the quest stage of our content, the state hash over 5400 frames, and the input timeline file.</summary>
 public sealed class BattleStartTests : BattleTestBase
 {
+    public BattleStartTests() => UseContentParty();
+
     [Fact]
     public void The_quest_start_runs_its_script_on_the_quest_stage_and_lifts_the_cover_after_two_frame_ends()
     {
@@ -36,6 +38,50 @@ public sealed class BattleStartTests : BattleTestBase
         Assert.True(scene.IsGameClear());
         Assert.True(battle.RunUntil(() => scene.script.isComplete, 200));
         Assert.True(scene.isBattleFinished());
+    }
+
+    [Fact]
+    public void The_quest_start_builds_the_party_fighter_with_touch_input_and_the_battle_camera()
+    {
+        var battle = Start(BattleRecords.SingleQuest1);
+        var fighter = Assert.IsType<player_000>(battle.Scene.getUnit(0, battle.Scene.myRegId));
+        Assert.True(fighter.ActionStepEnabled);
+        Assert.True(fighter.common.isMyUnit);
+        Assert.NotNull(SceneObject.Find(nameof(GMInput))?.GetComponent<GMInput>());
+        Assert.NotNull(Engine.UI.EventSystem.Current);
+        Assert.NotNull(SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>());
+    }
+
+    [Fact]
+    public void Scripted_input_moves_the_fighter_the_same_way_each_run_and_other_input_differs()
+    {
+        (ulong Hash, float X) Run(string timeline)
+        {
+            var input = BattleInputFile.Parse(timeline, "timeline", out _)!;
+            var battle = Start(BattleRecords.SingleQuest1, seed: 7, input: input);
+            var fighter = battle.Scene.getUnit(0, battle.Scene.myRegId)!;
+            var x0 = fighter.Transform.Position.X;
+            battle.Run(90);
+            return (battle.StateHash(), fighter.Transform.Position.X - x0);
+        }
+
+        var right = Run("0 right\n");
+        var again = Run("0 right\n");
+        var left = Run("0 left\n");
+        var idle = Run("0 -\n");
+        Assert.Equal(right, again);
+        Assert.True(right.X > 0.5f, "walking right moved " + right.X);
+        Assert.True(left.X < -0.5f, "walking left moved " + left.X);
+        Assert.NotEqual(right.Hash, left.Hash);
+        Assert.NotEqual(right.Hash, idle.Hash);
+    }
+
+    [Fact]
+    public void A_malformed_deck_is_reported_not_thrown()
+    {
+        Assert.Null(HeadlessBattle.ReadDeck("{\"unit\": []}", "deck.json"));
+        Assert.Null(HeadlessBattle.ReadDeck("[", "deck.json"));
+        Assert.Equal(3, HeadlessBattle.ReadDeck(File.ReadAllText(Path.Combine(Master.Repo.Content, "records", "deck.json")), "deck.json")!.GetCount());
     }
 
     [Fact]

@@ -23,6 +23,11 @@ public sealed class HeadlessBattle
     public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null)
     {
         ApplyRecord(record);
+        if (Party is { } party)
+        {
+            UseParty(party, record.SelectDeckIndex);
+        }
+
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
         {
             // The harness plays the record's quest: its index stands for the quest's master id.
@@ -55,6 +60,20 @@ public sealed class HeadlessBattle
     {
         Host.Step(FrameSeconds);
         Frames++;
+        ScriptOwnFighters();
+    }
+
+    /// <summary>The own fighters take their records from the input script in place of the keyboard and touches.</summary>
+    private void ScriptOwnFighters()
+    {
+        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+        {
+            if (Scene.getUnit(slot, Scene.myRegId) is { controller: player_controller } unit)
+            {
+                unit.controller = new ScriptedController(Input, Scene);
+                unit.controller.initiaize(unit);
+            }
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, handing the state hash after each to <paramref name="eachFrame"/>.</summary>
@@ -84,8 +103,57 @@ public sealed class HeadlessBattle
 
     public ulong StateHash() => BattleStateHash.Of(Scene);
 
-    /// <summary>Reads the stage's scripts and templates from a content source tree (its "bundles/stage_default").</summary>
-    public static void UseContent(string contentDirectory) => StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
+    /// <summary>The party every harness battle plays, as the record's deck; nothing until <see cref="UseContent"/> read one.</summary>
+    public static GMDeckData? Party { get; set; }
+
+    /// <summary>
+    /// Reads a content source tree: the stage's scripts and templates (its "bundles/stage_default"),
+    /// the unit models of its bundles, the master tables and the harness party ("records/deck.json").
+    /// </summary>
+    public static void UseContent(string contentDirectory)
+    {
+        StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(contentDirectory, "bundles"))
+            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))
+            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "text"));
+        GMMasterRepository.Instance.ReloadAll();
+        GMTextRepository.Instance.ReloadAll();
+        _ = GMCharaManager.Instance;
+        var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
+        Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
+    }
+
+    /// <summary>Makes <paramref name="party"/> the own deck at <paramref name="index"/>; its units join the own unit list, as the deck refers to them by id.</summary>
+    private static void UseParty(GMDeckData party, int index)
+    {
+        var deck = party.Clone();
+        deck.uid = -1;
+        for (var slot = 0; slot < deck.GetCount(); slot++)
+        {
+            if (deck.GetUnitAtIndex(slot) is { } unit && GMUnitManager.Instance.GetUnitDataWithID(unit.id) == null)
+            {
+                GMUnitManager.Instance.AddUnit(unit);
+            }
+        }
+
+        deck.uid = GmSelfRepository.Instance.UserInfo.uid;
+        GMDeckManager.Instance.SetDeckAtIndex(index, deck);
+    }
+
+    /// <summary>Reads a deck in the game API's form ({"power_point", "unit": [...]}); nothing, with a logged reason, when it is malformed.</summary>
+    public static GMDeckData? ReadDeck(string json, string origin)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return new GMDeckData(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("deck " + origin + " is malformed: " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>The content source tree ("content" with its stage bundle) in one of the folders or up to six levels above them; nothing when none has it.</summary>
     public static string? FindContent(params string[] starts) =>
@@ -229,8 +297,45 @@ public sealed class BattleInputWriter : Component
         var frame = (int)(_scene.GameDuration * sceneGame.control_fps);
         foreach (var layer in Script.Layers)
         {
-            _scene.addControllBuffer(Script.Get(frame, layer), true, layer);
+            if (!ScriptedController.Drives(_scene, layer))
+            {
+                _scene.addControllBuffer(Script.Get(frame, layer), true, layer);
+            }
         }
+    }
+}
+
+/// <summary>A fighter's controller that hands it the scripted record of the current battle frame; the fighter writes it into its ring itself.</summary>
+public sealed class ScriptedController : unit_controller
+{
+    private readonly BattleInputScript _script;
+
+    public ScriptedController(BattleInputScript script, sceneGame battle)
+    {
+        _script = script;
+        scene = battle;
+    }
+
+    public override void control(ref unit_control_param param)
+    {
+        if (unit != null && scene != null)
+        {
+            param = _script.Get((int)(scene.GameDuration * sceneGame.control_fps), unit.common.ControlLayer);
+        }
+    }
+
+    /// <summary>Whether an own fighter on <paramref name="layer"/> takes its records from a script (so nothing else writes that layer).</summary>
+    public static bool Drives(sceneGame scene, int layer)
+    {
+        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+        {
+            if (scene.getUnit(slot, scene.myRegId) is { controller: ScriptedController } unit && unit.common.ControlLayer == layer)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
 

@@ -33,6 +33,7 @@ public partial class sceneGame
     protected virtual IEnumerator BattleSetup()
     {
         var info = GmGameRepository.Instance.GameInfo;
+        BattleLayers.Ensure();
         IsAutoGuard = false;
         var stageName = info.SelectStage;
 
@@ -76,6 +77,7 @@ public partial class sceneGame
         deck_mode = DECK_MODE.DECK_ALL;
 
         stage.changeStage(stageName);
+        UseTouchInput();
 
         if (game_mode == GAME_MODE.SINGLE && !SetUpQuestParty(stageName))
         {
@@ -88,7 +90,7 @@ public partial class sceneGame
             canPlay = true;
         }
 
-        SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>()?.reset();
+        FindOrMake<mainCamera>(mainCamera.ObjectName).reset();
         mPlayer[myRegId] ??= getUnit(0, myRegId);
         coin = 0;
         SetBlackOut(true);
@@ -134,9 +136,33 @@ public partial class sceneGame
         fighter.common ??= common;
         common.indexInDeck = slot;
         common.isMyPlayer = common.isMyUnit = true;
+        if (fighter is player_000 player)
+        {
+            // The engine's frame now steps the fighter: its controller reads the touch input each frame.
+            player.ActionStepEnabled = true;
+        }
+
+        // The leader enters play; the others wait off stage until the party switch brings them in.
+        common.isActivePlayer = slot == 0;
+        if (slot != 0)
+        {
+            model.SetActive(false);
+        }
+
         setUnit(fighter, slot, myRegId);
         player_manager?.addPlayer(model);
         return slot;
+    }
+
+    /// <summary>The battle's touch input and the event system it asks whether a touch begins over the HUD.</summary>
+    private static void UseTouchInput()
+    {
+        if (Engine.UI.EventSystem.Current == null)
+        {
+            FindOrMake<Engine.UI.EventSystem>("EventSystem");
+        }
+
+        FindOrMake<GMInput>(nameof(GMInput));
     }
 
     private void SetBlackOut(bool black)
