@@ -32,12 +32,6 @@ if (options.DataDir != null)
 if (options.Battle != null)
 {
     // A battle straight from a game record, without the out-game screens.
-    if (!options.Headless)
-    {
-        Console.Error.WriteLine("--battle runs with --headless only: the battle is not drawn yet");
-        return 2;
-    }
-
     Game.Battle.BattleInputScript? input = null;
     if (options.Input != null && (input = Game.Battle.BattleInputFile.Read(options.Input, out var inputError)) == null)
     {
@@ -51,11 +45,41 @@ if (options.Battle != null)
     {
         Game.Battle.HeadlessBattle.UseContent(contentTree);
     }
-    var battle = new Game.Battle.HeadlessBattle(Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!, options.Seed, input);
-    battle.Run(options.Frames ?? 300);
-    Console.WriteLine($"ran {battle.Frames} frames headless");
-    Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(battle.StateHash()));
-    return 0;
+
+    var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
+    if (options.Headless)
+    {
+        var battle = new Game.Battle.HeadlessBattle(record, options.Seed, input);
+        battle.Run(options.Frames ?? 300);
+        Console.WriteLine($"ran {battle.Frames} frames headless");
+        Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(battle.StateHash()));
+        return 0;
+    }
+
+    // In the window the keyboard drives the leader through its controller.
+    Game.Battle.HeadlessBattle.Prepare(record);
+    var battleClock = options.Frames != null ? new ManualClock() : null;
+    var battleHost = new EngineHost(battleClock ?? (IClock)new SystemClock());
+    Game.Battle.HeadlessBattle.RegisterScene(battleHost.Scenes.Registry, input);
+    using var battleWindow = new RaylibWindowHost(battleHost, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = battleClock });
+    try
+    {
+        battleWindow.Open();
+    }
+    catch (InvalidOperationException ex)
+    {
+        Log.Error(ex.Message);
+        return 1;
+    }
+
+    battleHost.Start(Game.App.GMSceneID.gm_scene_game);
+    if (options.Seed is { } seed)
+    {
+        Game.Battle.sceneGame.SetSeed(seed);
+    }
+
+    Console.WriteLine($"ran {battleWindow.Run()} frames");
+    return options.Screenshot != null && battleWindow.Renderer?.LastScreenshot == null ? 1 : 0;
 }
 
 // Two games on one data folder would overwrite each other's save record: the second one stops here.

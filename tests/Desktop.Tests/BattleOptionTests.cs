@@ -46,10 +46,6 @@ public class BattleOptionTests
 
             Assert.Equal(Hash("7"), Hash("7"));
             Assert.NotEqual(Hash("7"), Hash("8"));
-
-            var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "ai", "--frames", "1", "--data", data.FullName);
-            Assert.Equal(2, refused);
-            Assert.Contains("--headless", message);
         }
         finally
         {
@@ -72,8 +68,13 @@ public class BattleOptionTests
                 return output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
             }
 
-            Assert.Equal(Hash("7"), Hash("7"));
-            Assert.NotEqual(Hash("7"), Hash("8"));
+            var walkRight = Hash("7");
+            Assert.Equal(walkRight, Hash("7"));
+            Assert.NotEqual(walkRight, Hash("8"));
+
+            // The fighter takes the timeline: walking the other way ends in another state.
+            File.WriteAllText(timeline, "0 left\n45 left attack\n46 left\n120 right jump\n121 -\n");
+            Assert.NotEqual(walkRight, Hash("7"));
 
             File.WriteAllText(timeline, "0 right\n30 jumpp\n");
             var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--input", timeline, "--frames", "10", "--data", data.FullName);
@@ -83,6 +84,40 @@ public class BattleOptionTests
         finally
         {
             data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_quest_in_the_window_draws_the_fighter_on_the_stage()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
+        var dir = Directory.CreateTempSubdirectory("battle-window");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "quest:1", "--frames", "60", "--screenshot", shot, "--data", dir.FullName);
+            Assert.True(code == 0, output);
+            Assert.Contains("ran 60 frames", output);
+
+            // The ground is a green block across the lower half; the fighter stands on it with its white shadow disc.
+            var image = PngImage.Read(shot);
+            int ground = 0, shadow = 0;
+            for (var y = 0; y < image.Height; y += 2)
+            {
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var (r, g, b) = image[x, y];
+                    ground += y > image.Height / 2 && g > r + 8 && g > b + 8 ? 1 : 0;
+                    shadow += r > 200 && g > 200 && b > 200 ? 1 : 0;
+                }
+            }
+
+            Assert.True(ground > image.Width * image.Height / 40, $"only {ground} ground pixels");
+            Assert.True(shadow > 10, $"only {shadow} pixels of the fighter's shadow");
+        }
+        finally
+        {
+            dir.Delete(true);
         }
     }
 }

@@ -146,7 +146,10 @@ public abstract class BattleTestBase : IDisposable
         GmGameRepository.DropInstance();
         GmSelfRepository.DropInstance();
         ActionResource.ResetAll();
+        // The content's master tables give way to what the earlier source held, so later tests see no battle content.
         GMAssetBundleManager.Source = _previousSource;
+        GMMasterRepository.Instance.ReloadAll();
+        GMTextRepository.Instance.ReloadAll();
         HeadlessBattle.Party = null;
         Application.PersistentDataPath = _previousPersistent;
         try

@@ -22,17 +22,7 @@ public sealed class HeadlessBattle
 
     public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null)
     {
-        ApplyRecord(record);
-        if (Party is { } party)
-        {
-            UseParty(party, record.SelectDeckIndex);
-        }
-
-        if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
-        {
-            // The harness plays the record's quest: its index stands for the quest's master id.
-            GMQuestManager.Instance.SelectedQuestMasterId = record.SelectQuestIndex;
-        }
+        Prepare(record);
 
         Host = new HeadlessHost { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
@@ -123,6 +113,22 @@ public sealed class HeadlessBattle
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
     }
 
+    /// <summary>Makes <paramref name="record"/> the game record of the next battle, with <see cref="Party"/> as its deck.</summary>
+    public static void Prepare(GmGameRepository.GmGameInfo record)
+    {
+        ApplyRecord(record);
+        if (Party is { } party)
+        {
+            UseParty(party, record.SelectDeckIndex);
+        }
+
+        if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
+        {
+            // The harness plays the record's quest: its index stands for the quest's master id.
+            GMQuestManager.Instance.SelectedQuestMasterId = record.SelectQuestIndex;
+        }
+    }
+
     /// <summary>Makes <paramref name="party"/> the own deck at <paramref name="index"/>; its units join the own unit list, as the deck refers to them by id.</summary>
     private static void UseParty(GMDeckData party, int index)
     {
@@ -169,7 +175,9 @@ public sealed class HeadlessBattle
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
             new SceneObject("Canvas").AddComponent<Canvas>();
-            new SceneObject(mainCamera.ObjectName).AddComponent<mainCamera>();
+            var view = new SceneObject(mainCamera.ObjectName);
+            view.AddComponent<Engine.View.Camera>();
+            view.AddComponent<mainCamera>();
             new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
             if (input != null)
             {

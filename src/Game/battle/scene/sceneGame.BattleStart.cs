@@ -90,7 +90,17 @@ public partial class sceneGame
             canPlay = true;
         }
 
-        FindOrMake<mainCamera>(mainCamera.ObjectName).reset();
+        var view = SceneObject.Find(mainCamera.ObjectName) ?? new SceneObject(mainCamera.ObjectName);
+        if (view.GetComponent<Engine.View.Camera>() == null)
+        {
+            view.AddComponent<Engine.View.Camera>();
+        }
+
+        // The camera may have been made before this scene object: it follows this battle's fighters from here on.
+        var camera = FindOrMake<mainCamera>(mainCamera.ObjectName);
+        camera.scene = this;
+        main_camera = camera;
+        camera.reset();
         mPlayer[myRegId] ??= getUnit(0, myRegId);
         coin = 0;
         SetBlackOut(true);

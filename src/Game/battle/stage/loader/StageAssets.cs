@@ -98,6 +98,11 @@ public static class StageAssets
                 var collider = box.AddComponent<BoxCollider>();
                 collider.Size = Vec(c.GetProperty("size"));
                 collider.OneWay = c.TryGetProperty("oneWay", out var w) && w.GetBoolean();
+
+                // Our stages are their collision boxes: each is drawn as a plain block, platforms lighter.
+                var block = box.AddComponent<Engine.View.PrimitiveRenderer>();
+                block.Size = collider.Size;
+                block.Color = collider.OneWay ? new Color(0.62f, 0.55f, 0.42f, 1f) : new Color(0.36f, 0.42f, 0.3f, 1f);
             }
         }
 
