@@ -92,7 +92,7 @@ namespace Game.App
 namespace Game.Data
 {
     /// <summary>STAND-IN (quest, reward and social data): the tower manager as the scene flow asks it.</summary>
-    public sealed class GMTowerManager : GMMasterManager<GMTowerManager>
+    public sealed partial class GMTowerManager : GMMasterManager<GMTowerManager>
     {
         private GMTowerManager()
         {

@@ -32,7 +32,7 @@ namespace Game.Data
     }
 
     /// <summary>Reward area: reward kinds and their display names.</summary>
-    public class GMRewardManager
+    public partial class GMRewardManager
     {
         public enum RewardType
         {

@@ -1,6 +1,8 @@
-// Stand-ins for the mystery-book screen that the book slot icons talk to. Each is the least the
-// slot uses, behaving as its owner will; the mystery-book area replaces it (delete it here, keep
-// the names).
+// Stand-ins for the areas the icons talk to: the mystery-book screen, the reward and tower records,
+// the unit screens' panels and the treasure reward ball. Each is the least the icons use, behaving as
+// its owner will; the owning area replaces it (delete it here, keep the names).
+using Engine;
+using Game.Data;
 using GmParam;
 
 namespace Game
@@ -84,5 +86,297 @@ namespace Game
             _ = is_anim;
             Shown = book;
         }
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (reward area): one part of a reward record (an amount gained, what did not fit).</summary>
+    public class GMRewardEntry
+    {
+        public int master_id;
+        public int ticket_id;
+        public int add;
+        public int overflow;
+        public bool is_new;
+    }
+
+    /// <summary>STAND-IN (reward area): the parts of a reward record that the reward icons read.</summary>
+    public class GMReward
+    {
+        public GMRewardEntry? coin_free;
+        public GMRewardEntry? platinum_free_device;
+        public GMRewardEntry? platinum_free_common;
+        public GMRewardEntry? gacha_point;
+        public List<GMRewardEntry> ticket = [];
+        public List<GMRewardEntry> estone = [];
+        public List<GMRewardEntry> mbook = [];
+        public List<GMRewardEntry> item = [];
+        public List<GMRewardEntry> unit = [];
+        public List<GMRewardEntry> weapon = [];
+    }
+
+    /// <summary>STAND-IN (reward area): a reward record as the replies keep it.</summary>
+    public class GMRewardData
+    {
+        public GMReward reward = new();
+        public List<PublicRewardData> reward_data_list = [];
+    }
+
+    /// <summary>STAND-IN (reward area): the kept reward records and the icons made for a whole record.</summary>
+    public partial class GMRewardManager
+    {
+        /// <summary>Items with ids up to this one are internal and get no icon.</summary>
+        public const int LastHiddenItemId = 10000;
+
+        public GMRewardData? quest_reward;
+        public GMRewardData? sp_ticket_all_reward;
+        public GMRewardData? gacha_present_reward;
+        public List<GMRewardData> sp_ticket_reward_list = [];
+        public Dictionary<int, GMRewardData> tower_reward_list = [];
+
+        public GMRewardData? GetQuestRewardData() => quest_reward;
+
+        public GMRewardData? GetSpTicketAllRewardData() => sp_ticket_all_reward;
+
+        public GMRewardData? GetGachaPresentRewardData() => gacha_present_reward;
+
+        public List<GMRewardData> GetSpTicketRewardData() => sp_ticket_reward_list;
+
+        public Dictionary<int, GMRewardData> GetTowerRewardData() => tower_reward_list;
+
+        /// <summary>Forgets every kept record (the replies refill them).</summary>
+        public void ClearRewardData()
+        {
+            quest_reward = null;
+            sp_ticket_all_reward = null;
+            gacha_present_reward = null;
+            sp_ticket_reward_list.Clear();
+            tower_reward_list.Clear();
+        }
+
+        /// <summary>
+        /// The icons of a record's entries in their fixed order: the (type, master id, count) of each
+        /// icon a record shows, the two free platinum pools as one; no entries for no record.
+        /// </summary>
+        public static List<(RewardType Type, int Id, int Add, int Overflow)> IconEntries(GMReward? reward, bool is_speedTicket)
+        {
+            var entries = new List<(RewardType, int, int, int)>();
+            if (reward == null)
+            {
+                return entries;
+            }
+
+            if (!is_speedTicket && reward.coin_free is { } coin)
+            {
+                entries.Add((RewardType.COIN, 0, coin.add, coin.overflow));
+            }
+
+            if (reward.platinum_free_device != null || reward.platinum_free_common != null)
+            {
+                entries.Add((RewardType.PLATINUM, 0,
+                    (reward.platinum_free_device?.add ?? 0) + (reward.platinum_free_common?.add ?? 0),
+                    (reward.platinum_free_device?.overflow ?? 0) + (reward.platinum_free_common?.overflow ?? 0)));
+            }
+
+            if (reward.gacha_point is { } points)
+            {
+                entries.Add((RewardType.GACHA_PT, 0, points.add, 0));
+            }
+
+            entries.AddRange(reward.ticket.Select(t => (RewardType.TICKET, t.ticket_id, t.add, t.overflow)));
+            entries.AddRange(reward.estone.Select(e => (RewardType.ENERGY_STONE, e.master_id, e.add, e.overflow)));
+            entries.AddRange(reward.mbook.Select(e => (RewardType.MYSTERY_BOOK, e.master_id, e.add, e.overflow)));
+            entries.AddRange(reward.item.Where(e => e.master_id > LastHiddenItemId).Select(e => (RewardType.ITEM, e.master_id, e.add, e.overflow)));
+            entries.AddRange(reward.unit.Select(e => (RewardType.UNIT, e.master_id, e.add, e.overflow)));
+            entries.AddRange(reward.weapon.Select(e => (RewardType.WEAPON, e.master_id, e.add, e.overflow)));
+            return entries;
+        }
+
+        /// <summary>One reward icon per entry of the record under <paramref name="parent"/>; none for no record.</summary>
+        public static List<GmRewardIcon> CreateIcon(Engine.SceneObject? prefab, Engine.Transform parent, System.Numerics.Vector3 scale, GMRewardData? reward_data, bool is_first, bool is_clear, bool is_mission, bool is_speedTicket = false)
+        {
+            var icons = new List<GmRewardIcon>();
+            foreach (var (type, id, add, _) in IconEntries(reward_data?.reward, is_speedTicket))
+            {
+                if (CreateIcon(prefab, parent, scale, type, id, add, is_first, is_clear, is_mission) is { } icon)
+                {
+                    icons.Add(icon);
+                }
+            }
+
+            return icons;
+        }
+
+        /// <summary>One reward icon, marked as a first-clear, clear or mission bonus (the first flag set wins).</summary>
+        public static GmRewardIcon? CreateIcon(Engine.SceneObject? prefab, Engine.Transform parent, System.Numerics.Vector3 scale, RewardType type, int id, int num, bool is_first, bool is_clear, bool is_mission)
+        {
+            var icon = CreateIcon(prefab, parent, scale, type, id, num);
+            if (is_first)
+            {
+                icon?.SetFirstClearBonusImage();
+            }
+            else if (is_clear)
+            {
+                icon?.SetClearBonusImage();
+            }
+            else if (is_mission)
+            {
+                icon?.SetMissionClearBonusImage();
+            }
+
+            return icon;
+        }
+    }
+
+    /// <summary>STAND-IN (tower area): the rewards of the floors just cleared and the enemies of a floor.</summary>
+    public sealed partial class GMTowerManager
+    {
+        /// <summary>One floor's reward of the last tower run.</summary>
+        public class RewardDataTemp
+        {
+            public int _floor;
+            public PublicRewardData _reward_data = new();
+
+            public int floor => _floor;
+
+            public PublicRewardData reward_data => _reward_data;
+        }
+
+        private readonly Dictionary<(int Tower, int Floor), string> _floorEnemies = [];
+
+        public List<RewardDataTemp> reward_temp_list { get; } = [];
+
+        /// <summary>Sets a floor's enemy text: comma-separated pairs of enemy master id and level (the tower tables hold it).</summary>
+        public void SetFloorEnemies(int tower_master_id, int floor, string text) => _floorEnemies[(tower_master_id, floor)] = text;
+
+        /// <summary>Enemy master id to level for a floor of the challenged tower; the first pair of an id wins; empty below floor 1.</summary>
+        public Dictionary<int, int> GetEnemyId_LevelList(int floor)
+        {
+            var result = new Dictionary<int, int>();
+            var tower = GetChallengeLevelNow();
+            if (floor < 1 || tower == null || !_floorEnemies.TryGetValue((tower.master_id, floor), out var text))
+            {
+                return result;
+            }
+
+            var fields = text.Split(',');
+            for (var i = 0; i + 1 < fields.Length; i += 2)
+            {
+                if (int.TryParse(fields[i], System.Globalization.CultureInfo.InvariantCulture, out var id)
+                    && int.TryParse(fields[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var level))
+                {
+                    result.TryAdd(id, level);
+                }
+                else
+                {
+                    Engine.Log.Warning($"tower floor {floor}: enemy pair \"{fields[i]},{fields[i + 1]}\" is no pair of numbers; skipped");
+                }
+            }
+
+            return result;
+        }
+
+        /// <summary>Forgets the floor enemies and the run's rewards.</summary>
+        public void ClearFloorData()
+        {
+            _floorEnemies.Clear();
+            reward_temp_list.Clear();
+        }
+    }
+}
+
+namespace Game
+{
+    /// <summary>STAND-IN (unit screens): the click of the unit panels of the unit screens, with the unit id.</summary>
+    public delegate void ClickDelegate(string id_text);
+
+    /// <summary>STAND-IN (unit screens): a unit panel used as a list template; it remembers what it was told.</summary>
+    public class UnitIconPanel01 : ui_base
+    {
+        public event ClickDelegate OnClickDelegate = delegate { };
+
+        public GMUnitData? Unit { get; private set; }
+
+        public bool SaleIconShown { get; private set; } = true;
+
+        public bool MaterialDisabled { get; private set; }
+
+        public bool TouchEnabled { get; private set; } = true;
+
+        public void Setup(GMUnitData? unit_data) => Unit = unit_data;
+
+        public void SetEnableSaleIcon(bool enable) => SaleIconShown = enable;
+
+        public void DisableMaterial() => MaterialDisabled = true;
+
+        public void SetTouchEnable(bool enable) => TouchEnabled = enable;
+
+        /// <summary>A tap on the panel: raises the click with the unit id.</summary>
+        public void OnClick() => OnClickDelegate(Unit?.id ?? "");
+    }
+
+    /// <summary>STAND-IN (unit screens): the framed unit panel, used as a list template like <see cref="UnitIconPanel01"/>.</summary>
+    public class UnitIconFrame : UnitIconPanel01
+    {
+    }
+
+    /// <summary>STAND-IN (unit screens): the unit detail overlay's controller (object "addSceneUnitInfo").</summary>
+    public class addSceneUnitInfo : ui_base
+    {
+        public int SetupCount { get; private set; }
+
+        public GMUnitData? Shown { get; private set; }
+
+        /// <summary>Shows the chosen unit of the unit manager.</summary>
+        public void SetupAllInfo()
+        {
+            SetupCount++;
+            Shown = GMUnitManager.Instance.GetChoiceUnitData();
+        }
+    }
+
+    /// <summary>STAND-IN (gacha and treasure): an animated reward ball with its reward icon.</summary>
+    public class GmTreasureRewardNode : ui_base
+    {
+        public GmRewardIcon? gmRewardIcon;
+        public SceneObject? _BallBase;
+        public SceneObject? _UpperBase;
+
+        public GMRewardManager.RewardType Type { get; private set; }
+
+        public int MasterId { get; private set; }
+
+        public int Add { get; private set; }
+
+        public int Overflow { get; private set; }
+
+        public GmRewardAnimeIconListWidget? List { get; private set; }
+
+        /// <summary>The ball has finished loading (the stand-in loads nothing).</summary>
+        public bool IsReady => true;
+
+        public bool RarityShown { get; private set; }
+
+        public void Setup(GMRewardManager.RewardType type, int master_id, int add, int overflow, GmRewardAnimeIconListWidget list)
+        {
+            (Type, MasterId, Add, Overflow, List) = (type, master_id, add, overflow, list);
+            gmRewardIcon ??= GetComponentInChildren<GmRewardIcon>(true);
+            gmRewardIcon?.Setup(type, master_id, add);
+        }
+
+        public void HideUpperBase() => _UpperBase?.SetActive(false);
+
+        public void SetActiveBallBase() => _BallBase?.SetActive(true);
+
+        /// <summary>Shows the ball again (the rarity animator is the treasure area's).</summary>
+        public void SetupRarityAnimation()
+        {
+            Object.SetActive(true);
+            RarityShown = true;
+        }
+
+        /// <summary>A tap on the ball.</summary>
+        public void OnClick() => List?.SetNextStep();
     }
 }

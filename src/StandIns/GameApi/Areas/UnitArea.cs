@@ -1,0 +1,47 @@
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>The "unit" area: the player's owned units. A new player owns the three starter units.</summary>
+public sealed class UnitArea : IGameApiArea
+{
+    public const string List = "unit/list";
+
+    /// <summary>The area's member in a player's state: its "unit" list is what "unit/list" answers.</summary>
+    public const string Section = "unit";
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(List, ListUnits);
+    }
+
+    /// <summary>The starter units of a new player: master 1 to 3 at level 1, ids "unit-1" to "unit-3".</summary>
+    public static JsonArray StarterUnits()
+    {
+        var units = new JsonArray();
+        for (var master = 1; master <= 3; master++)
+        {
+            units.Add(new JsonObject { ["id"] = "unit-" + master, ["master_id"] = master, ["level"] = 1, ["a_skill_lvs"] = new JsonArray(1, 1, 1) });
+        }
+
+        return units;
+    }
+
+    private static GameApiReply ListUnits(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+        }
+
+        var section = call.Player.Section(Section);
+        if (section["unit"] is not JsonArray units)
+        {
+            units = StarterUnits();
+            section["unit"] = units;
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["unit"] = units.DeepClone() });
+    }
+}
