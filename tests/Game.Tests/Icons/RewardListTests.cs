@@ -1,9 +1,13 @@
 using Engine;
+using Engine.UI;
+using Game.App;
 using Game.Data;
+using RewardKind = Game.Data.GMRewardManager.RewardKind;
+using RewardType = Game.Data.GMRewardManager.RewardType;
 
 namespace Game.Tests.Icons;
 
-/// <summary>The reward list widget: the tower's mission rewards reuse their icons; other kinds clear the list.</summary>
+/// <summary>The reward list widgets: the kinds and their records, the reuse of the tower's mission rewards, the scroll reset in battle, the animated reveal.</summary>
 public sealed class RewardListTests : IconTestBase
 {
     private static PublicRewardData Reward(int id, int num)
@@ -57,5 +61,163 @@ public sealed class RewardListTests : IconTestBase
         list.Setup();
         Host.Step();
         Assert.Empty(list.Transform.Children);
+    }
+
+    public override void Dispose()
+    {
+        GMRewardManager.Instance.ClearRewardData();
+        GMTowerManager.Instance.ClearFloorData();
+        base.Dispose();
+    }
+
+    private static GMRewardEntry E(int add, int id = 0, int overflow = 0) => new() { master_id = id, ticket_id = id, add = add, overflow = overflow };
+
+    /// <summary>Coins, both platinum pools, gacha points, two tickets, a stone, a book, the hidden item 10000, item 10001, a unit and a weapon.</summary>
+    private static GMRewardData Record() => new()
+    {
+        reward = new GMReward
+        {
+            coin_free = E(500),
+            platinum_free_device = E(3, overflow: 1),
+            platinum_free_common = E(4, overflow: 2),
+            gacha_point = E(5),
+            ticket = [E(1, 31), E(2, 32)],
+            estone = [E(1, 41)],
+            mbook = [E(1, 501)],
+            item = [E(9, 10000), E(6, 10001)],
+            unit = [E(1, 1)],
+            weapon = [E(1, 2)],
+        },
+    };
+
+    private const string RecordIcons = "PLATINUM:0:7 GACHA_PT:0:5 TICKET:31:1 TICKET:32:2 ENERGY_STONE:41:1 MYSTERY_BOOK:501:1 ITEM:10001:6 UNIT:1:1 WEAPON:2:1";
+
+    private static string Shown(GmIconRewardListWidget list) =>
+        string.Join(" ", list.Transform.Children.Select(c => c.Object.GetComponent<GmRewardIcon>()!).Select(i => $"{i._reward_type}:{i._master_id}:{i._num}"));
+
+    [Theory]
+    [InlineData(RewardKind.QUEST_REWARD, "COIN:0:500 " + RecordIcons)]
+    [InlineData(RewardKind.SP_TICKET_ALL_REWARD, RecordIcons)]
+    [InlineData(RewardKind.SP_TICKET_REWARD, "COIN:0:8")]
+    [InlineData(RewardKind.GACHA_SHOW_REWARD, "COIN:0:9")]
+    [InlineData(RewardKind.TOWER_REWARD, "COIN:0:11 COIN:0:12")]
+    [InlineData(RewardKind.TOWER_REWARD_TMP, "ITEM:10001:2 UNIT:3:1")]
+    [InlineData(RewardKind.QUEST_MISSION_REWARD, "")]
+    public void Each_kind_shows_its_kept_records_in_the_fixed_order(RewardKind kind, string expected)
+    {
+        var rewards = GMRewardManager.Instance;
+        rewards.quest_reward = Record();
+        rewards.sp_ticket_all_reward = Record();
+        rewards.sp_ticket_reward_list.AddRange([new GMRewardData { reward = new GMReward { coin_free = E(7) } }, new GMRewardData { reward = new GMReward { coin_free = E(8) } }]);
+        rewards.gacha_present_reward = new GMRewardData { reward = new GMReward { coin_free = E(9) } };
+        rewards.tower_reward_list[4] = new GMRewardData { reward = new GMReward { coin_free = E(11) } };
+        rewards.tower_reward_list[5] = new GMRewardData { reward = new GMReward { coin_free = E(12) } };
+        foreach (var (floor, type, id, num) in new[] { (3, RewardType.ITEM, 10001, 2), (4, RewardType.UNIT, 3, 1) })
+        {
+            var temp = new GMTowerManager.RewardDataTemp { _floor = floor };
+            temp._reward_data.Setup((int)type, id, num, "");
+            GMTowerManager.Instance.reward_temp_list.Add(temp);
+        }
+
+        var list = Make(kind);
+        list.mIndex = 1;
+        list.Setup();
+        list.Setup();
+        Host.Step();
+
+        Assert.Equal(expected, Shown(list));
+    }
+
+    /// <summary>A reward list inside a horizontal scroll area (its grandparent), scrolled to the right end.</summary>
+    private (GmIconRewardListWidget List, ScrollRect Area) InScrollArea()
+    {
+        var area = new SceneObject("area");
+        area.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(100, 100);
+        var scroll = area.AddComponent<ScrollRect>();
+        var content = Child(area, "content").GetComponent<RectTransform>()!;
+        content.SizeDelta = new System.Numerics.Vector2(400, 100);
+        scroll.Content = content;
+        var list = Make(RewardKind.NONE);
+        list.Transform.SetParent(content.Transform, false);
+        Host.Step();
+        scroll.HorizontalNormalizedPosition = 1f;
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 0.01f);
+        return (list, scroll);
+    }
+
+    [Theory]
+    [InlineData(GMSceneID.gm_scene_game, 0f)]
+    [InlineData(GMSceneID.gm_scene_home, 1f)]
+    public void In_battle_a_list_without_scroll_controller_returns_to_the_left_end_after_it_becomes_active(string scene, float expected)
+    {
+        Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(scene));
+        var (list, area) = InScrollArea();
+        list.Object.SetActive(false);
+        list.Object.SetActive(true);
+        Host.Step();
+        Assert.Equal(1f, area.HorizontalNormalizedPosition, 0.01f);
+
+        RunFor(0.5f);
+        Assert.Equal(expected, area.HorizontalNormalizedPosition, 0.01f);
+    }
+
+    /// <summary>An animated list with a ball template (a reward ball around the content's reward icon) and a frame template.</summary>
+    private GmRewardAnimeIconListWidget AnimeList(RewardKind kind)
+    {
+        var ball = new SceneObject("ball");
+        ball.AddComponent<RectTransform>();
+        var node = ball.AddComponent<GmTreasureRewardNode>();
+        GmTemplates.InstantiateBundle("common_resource", "RewardIcon", ball.Transform);
+        node._BallBase = Child(ball, "base");
+        node._BallBase.SetActive(false);
+        ball.SetActive(false);
+        var frame = new SceneObject("frame");
+        frame.AddComponent<RectTransform>();
+        frame.SetActive(false);
+
+        var go = new SceneObject("balls");
+        go.AddComponent<RectTransform>();
+        go.AddComponent<GridLayoutGroup>();
+        var list = go.AddComponent<GmRewardAnimeIconListWidget>();
+        (list.mRewardKind, list.mPrefab, list.mIconFrame) = (kind, ball, frame);
+        Host.Step();
+        return list;
+    }
+
+    [Fact]
+    public void A_special_ticket_reveal_shows_one_ball_at_a_time_five_to_a_frame()
+    {
+        GMRewardManager.Instance.sp_ticket_reward_list.AddRange([new GMRewardData(), Record()]);
+        var list = AnimeList(RewardKind.SP_TICKET_REWARD);
+        list.Setup(1);
+        Assert.Single(list.mList);
+
+        Pump(() => list._nextReward, "the reveal");
+        Assert.Equal(RecordIcons, string.Join(" ", list.mList.Select(b => $"{b.Type}:{b.MasterId}:{b.Add}")));
+        Assert.Equal(3, list.mList.Single(b => b.Type == RewardType.PLATINUM).Overflow);
+        Assert.All(list.mList, b => Assert.True(b.RarityShown && b.Object.ActiveSelf && b._BallBase!.ActiveSelf));
+
+        var frames = list.Transform.Children.Select(c => c.Children.Count).ToList();
+        Assert.Equal([5, 4], frames);
+        Assert.Equal((2, 2), (list._FrameCount, list.GetComponent<GridLayoutGroup>()!.ConstraintCount));
+    }
+
+    [Fact]
+    public void A_tower_reveal_tags_each_ball_with_its_floor()
+    {
+        foreach (var floor in new[] { 3, 4 })
+        {
+            var temp = new GMTowerManager.RewardDataTemp { _floor = floor };
+            temp._reward_data.Setup((int)RewardType.COIN, 0, floor * 10, "");
+            GMTowerManager.Instance.reward_temp_list.Add(temp);
+        }
+
+        var list = AnimeList(RewardKind.TOWER_REWARD_TMP);
+        list.Init();
+        Pump(() => list.mList.Count == 2 && list._nextStep, "the reveal");
+
+        var floorText = GMSystemTextManager.Instance.Get("FLOOR");
+        Assert.Equal(["3" + floorText, "4" + floorText], list.mList.Select(b => b.gmRewardIcon!._BonusText!.Value));
+        Assert.Equal([30, 40], list.mList.Select(b => b.Add));
     }
 }
