@@ -105,6 +105,19 @@ public sealed class GameApiModuleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_unit_list_gives_a_registered_player_the_starter_units_and_nothing_before_registration()
+    {
+        var device = await RegisterAsync();
+        var token = await TokenAsync(device);
+        Assert.Equal(UserArea.NoSessionCode, Code(await CallAsync(UnitArea.List, token)));
+
+        Uid(await CallAsync(UserArea.GetUid, token, new JsonObject { ["device_id"] = device }));
+        var reply = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!;
+        Assert.Equal(0, (int)reply["error"]!["code"]!);
+        Assert.Equal([1, 2, 3], reply["body"]!["unit"]!.AsArray().Select(u => (int)u!["master_id"]!));
+    }
+
+    [Fact]
     public async Task A_re_sent_request_id_gets_the_first_reply_without_running_the_handler_again()
     {
         Api.AddArea(new ProbeArea());
