@@ -13,6 +13,8 @@ public static class DemoScenes
         (BattleDemo.Name, BattleDemo.Build),
         (UiGallery.Name, UiGallery.Build),
         (DialogDemo.Name, DialogDemo.Build),
+        (AssetLoadingDemo.Name, AssetLoadingDemo.BuildConfirm),
+        (AssetLoadingDemo.ProgressName, AssetLoadingDemo.BuildProgress),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

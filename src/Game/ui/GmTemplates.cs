@@ -120,6 +120,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         GmIconTemplates.RegisterComponents();
+        GmLoadingTemplates.RegisterComponents();
         return true;
     }
 }
