@@ -50,9 +50,7 @@ public static class GmAppTemplates
         controller._TapEffectCanvasPrefab = CanvasTemplate("TapEffectCanvas", TapEffectSortingOrder);
         controller._TapEffectPrefab = SceneObject.CreateTemplate("TapEffect");
         controller._LoadWaitCanvas = GmLoadWaitCanvasTemplate.Build(LoadWaitSortingOrder);
-        controller._AssetLoadingControllerPrefab = SceneObject.CreateTemplate("AssetLoadingController");
-        controller._AssetLoadingControllerPrefab.AddComponent<GmAssetLoadingScene>();
-        controller._AssetLoadingControllerPrefab.AddComponent<GmAssetLoadingController>();
+        controller._AssetLoadingControllerPrefab = GmLoadingTemplates.ControllerTemplate();
         return root;
     }
 
