@@ -5,14 +5,16 @@ namespace Engine.UI;
 
 /// <summary>
 /// Sets a component's field or property from a template value: booleans, numbers, texts and enum
-/// names as they are, and "@path" references to an object below the template's root ("@" is the
-/// root itself), given as the object, its transform or its component of the member's type.
+/// names as they are, "@path" references to an object below the template's root ("@" is the
+/// root itself), given as the object, its transform or its component of the member's type, sprite
+/// names for sprite members, and arrays of such values for array and list members (an element that
+/// does not fit leaves the whole member as it was).
 /// </summary>
 internal static class TemplateFields
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static void Set(SceneObject root, Component component, string name, JsonElement value, Action<string> warn)
+    public static void Set(SceneObject root, Component component, string name, JsonElement value, Action<string> warn, Func<string, Sprite?>? sprites = null)
     {
         var type = component.GetType();
         FieldInfo? field = null;
@@ -35,7 +37,7 @@ internal static class TemplateFields
             return;
         }
 
-        if (!TryConvert(root, value, memberType, out var converted, out var why))
+        if (!TryConvert(root, value, memberType, sprites, out var converted, out var why))
         {
             warn($"{type.Name}.{name}: {why}; left as it was");
             return;
@@ -51,11 +53,22 @@ internal static class TemplateFields
         }
     }
 
-    private static bool TryConvert(SceneObject root, JsonElement value, Type type, out object? result, out string why)
+    private static bool TryConvert(SceneObject root, JsonElement value, Type type, Func<string, Sprite?>? sprites, out object? result, out string why)
     {
         result = null;
         why = "";
         var target = Nullable.GetUnderlyingType(type) ?? type;
+        if (value.ValueKind == JsonValueKind.Array && ElementType(target) is { } element)
+        {
+            return TryConvertList(root, value, target, element, sprites, out result, out why);
+        }
+
+        if (value.ValueKind == JsonValueKind.String && target == typeof(Sprite) && value.GetString() is { } spriteName && !spriteName.StartsWith('@'))
+        {
+            result = sprites?.Invoke(spriteName);
+            why = $"sprite \"{spriteName}\" not found";
+            return result != null;
+        }
         if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && text.StartsWith('@'))
         {
             var path = text[1..].Trim('/');
@@ -99,5 +112,53 @@ internal static class TemplateFields
         return true;
 
         object Fail() => throw new InvalidOperationException();
+    }
+
+    /// <summary>The element type of an array or a <see cref="List{T}"/>; none for other types.</summary>
+    private static Type? ElementType(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+        : null;
+
+    private static bool TryConvertList(SceneObject root, JsonElement value, Type type, Type element, Func<string, Sprite?>? sprites, out object? result, out string why)
+    {
+        result = null;
+        var items = new List<object?>();
+        var index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (!TryConvert(root, item, element, sprites, out var converted, out why))
+            {
+                why = $"element {index}: {why}";
+                return false;
+            }
+
+            items.Add(converted);
+            index++;
+        }
+
+        why = "";
+        if (type.IsArray)
+        {
+            var array = Array.CreateInstance(element, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+
+            result = array;
+        }
+        else
+        {
+            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+            foreach (var item in items)
+            {
+                list.Add(item);
+            }
+
+            result = list;
+        }
+
+        return true;
     }
 }

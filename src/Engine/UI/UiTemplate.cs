@@ -257,7 +257,7 @@ public static class UiTemplate
             {
                 foreach (var f in fields.EnumerateObject())
                 {
-                    TemplateFields.Set(root, component, f.Name, f.Value, m => Warn(path, m));
+                    TemplateFields.Set(root, component, f.Name, f.Value, m => Warn(path, m), resources.FindSprite);
                 }
             }
 

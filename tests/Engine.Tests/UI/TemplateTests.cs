@@ -221,4 +221,32 @@ public class UiTemplateTests : UiTest
         Frame(10);
         Assert.Equal((2, 1), (panel.Opened, panel.Closed));
     }
+
+    private sealed class Digits : Component
+    {
+        public Image?[] Images = [];
+        public List<Sprite?> Sprites = [];
+        public Sprite? One { get; set; }
+        public List<int> Counts = [7];
+    }
+
+    [Fact]
+    public void Array_and_list_members_take_arrays_of_references_and_sprite_names_and_a_bad_element_leaves_the_member()
+    {
+        UiTemplate.RegisterComponent<Digits>("test_digits");
+        const string json = """
+            { "format": 1, "root": { "kind": "panel", "name": "Number",
+                "components": [ { "type": "test_digits", "fields": {
+                  "Images": ["@d0", "@d1"], "Sprites": ["ui/star", "ui/frame"], "One": "ui/star", "Counts": [1, "x"] } } ],
+                "children": [ { "kind": "image", "name": "d0" }, { "kind": "image", "name": "d1" } ] } }
+            """;
+        var made = SceneObject.Instantiate(UiTemplate.Build(json, "digits", _res)!);
+        var digits = made.GetComponent<Digits>()!;
+
+        Assert.Equal(["d0", "d1"], digits.Images.Select(i => i!.Object.Name));
+        Assert.Equal(["ui/star", "ui/frame"], digits.Sprites.Select(s => s!.Name));
+        Assert.Equal("ui/star", digits.One?.Name);
+        Assert.Equal([7], digits.Counts);
+        Assert.Contains(Logs.Warnings, w => w.Contains("Counts: element 1", StringComparison.Ordinal));
+    }
 }
