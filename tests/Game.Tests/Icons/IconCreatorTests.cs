@@ -32,6 +32,26 @@ public sealed class IconCreatorTests : IconTestBase
     }
 
     [Fact]
+    public void The_unit_and_weapon_templates_show_the_level_in_digit_pictures_and_the_stars_in_star_pictures()
+    {
+        var unit = new GMUnitData { id = "u-1", master_id = Wired, level = 12, star = 3, a_skill_lvs = [1, 1, 1] }.Init();
+        var icon = GMIconCreator.SetupUnitIcon(Rect(), unit)!;
+        Host.Step();
+
+        var digits = icon._LevelValue!;
+        Assert.Equal(10, digits._ValueSpriteList.Count(s => s != null));
+        Assert.Equal([true, true, false], digits._ValueImages.Select(i => i!.Object.ActiveSelf));
+        Assert.Same(digits._ValueSpriteList[2], digits._ValueImages[0]!.Sprite);
+        Assert.Same(digits._ValueSpriteList[1], digits._ValueImages[1]!.Sprite);
+        Assert.Equal(5, icon._EvolutionImagePrefabs.Count(s => s != null));
+        Assert.Same(icon._EvolutionImagePrefabs[2], icon._EvolutionImage!.Sprite);
+
+        var weapon = GMIconCreator.CreateCommonIcon("WeaponIcon", Rect())!.GetComponent<GmWeaponIcon>()!;
+        Assert.Equal(3, weapon._LevelValue!._ValueImages.Length);
+        Assert.Equal(5, weapon._EvolutionImagePrefabs.Count(s => s != null));
+    }
+
+    [Fact]
     public void A_weapon_icon_shows_an_owned_weapon_of_the_same_model_under_another_master_id()
     {
         var mastered = new GMWeaponData(7).Init();
