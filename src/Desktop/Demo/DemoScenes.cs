@@ -15,6 +15,7 @@ public static class DemoScenes
         (DialogDemo.Name, DialogDemo.Build),
         (AssetLoadingDemo.Name, AssetLoadingDemo.BuildConfirm),
         (AssetLoadingDemo.ProgressName, AssetLoadingDemo.BuildProgress),
+        (IconSheetDemo.Name, IconSheetDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.View;
+using Game;
+using Game.Data;
+
+namespace Desktop;
+
+/// <summary>
+/// The icons from their own templates (--scene ui-icons), side by side at twice their size: a
+/// super-rare unit of level 12 with three stars, the weapon it carries (in-party mark), item 2
+/// with a count of 12 and a 500-coin reward with its first-clear tag line. Templates, pictures,
+/// texts and master rows are read from the repository's content folder.
+/// </summary>
+public static class IconSheetDemo
+{
+    public const string Name = "ui-icons";
+
+    /// <summary>Centre of each icon on the 1920 x 1080 canvas, left to right: unit, weapon, item, reward.</summary>
+    public static readonly float[] Columns = [-600f, -200f, 200f, 600f];
+
+    public static void Build(Scene scene)
+    {
+        var content = DialogDemo.FindContent();
+        if (content == null)
+        {
+            Log.Error(Name + ": no content folder (content/bundles.json) above " + AppContext.BaseDirectory);
+            return;
+        }
+
+        var source = DirectoryBundleSource.ForContentSources(content);
+        foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
+        {
+            source.Add(Path.GetFileName(dir), dir);
+        }
+
+        GMAssetBundleManager.Source = source;
+        GMSystemTextManager.Instance.InitDefaultLanguage();
+
+        new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        var canvas = UiFactory.Canvas("Icons", 0, new Vector2(1920, 1080));
+
+        var weapon = new GMWeaponData(1).Init();
+        weapon.id = "w-1";
+        weapon.level = 5;
+        GMWeaponManager.Instance.AddWeapon(weapon);
+        var unit = new GMUnitData { id = "u-1", master_id = 2, level = 12, star = 3, weapon_id = "w-1", a_skill_lvs = [1, 1, 1] }.Init();
+        GMUnitManager.Instance.AddUnit(unit);
+
+        GMIconCreator.SetupUnitIcon(Slot(canvas.Transform, 0), unit);
+        GMIconCreator.CreateCommonIcon("WeaponIcon", Slot(canvas.Transform, 1))?.GetComponent<GmWeaponIcon>()?.SetupInfo(weapon);
+        GMIconCreator.CreateCommonIcon("Item Icon", Slot(canvas.Transform, 2))?.GetComponent<GmItemIcon>()?.Setup(2, 12);
+        if (GMIconCreator.CreateCommonIcon("RewardIcon", Slot(canvas.Transform, 3))?.GetComponent<GmRewardIcon>() is { } reward)
+        {
+            reward.Setup(GMRewardManager.RewardType.COIN, 0, 500);
+            reward.SetFirstClearBonusImage();
+        }
+    }
+
+    private static Transform Slot(Transform canvas, int column)
+    {
+        var slot = UiFactory.Panel("Slot" + column, canvas);
+        slot.AnchorMin = slot.AnchorMax = new Vector2(0.5f, 0.5f);
+        slot.SizeDelta = new Vector2(240, 240);
+        slot.AnchoredPosition = new Vector2(Columns[column], 0);
+        slot.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        return slot.Transform;
+    }
+}
