@@ -80,13 +80,25 @@ public sealed class IconListTests : IconTestBase
         GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = [];
     }
 
-    [Fact]
-    public void A_detail_click_refreshes_the_open_detail_overlay_and_closes_the_parent_window()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_detail_click_refreshes_the_open_detail_overlay_or_loads_it_and_closes_the_parent_window(bool open)
     {
         OwnThree();
-        var overlay = Host.Scenes.CreateScene(nameof(GMAdditiveSceneID.add_scene_unit_detail));
-        var info = new SceneObject("addSceneUnitInfo").AddComponent<addSceneUnitInfo>();
-        Host.Scenes.MoveToScene(info.Object, overlay);
+        const string overlayName = nameof(GMAdditiveSceneID.add_scene_unit_detail);
+        addSceneUnitInfo? info = null;
+        if (open)
+        {
+            var overlay = Host.Scenes.CreateScene(overlayName);
+            info = new SceneObject("addSceneUnitInfo").AddComponent<addSceneUnitInfo>();
+            Host.Scenes.MoveToScene(info.Object, overlay);
+        }
+        else
+        {
+            Host.Scenes.Registry.Register(overlayName, _ => { });
+        }
+
         var window = new SceneObject("window").AddComponent<GmBaseWindowUI>();
         window.CanClose = true;
         var closed = 0;
@@ -98,10 +110,16 @@ public sealed class IconListTests : IconTestBase
 
         list.OnClickForDetail("u-2");
         list.OnClickForDetail("nobody");
+        Host.Step();
 
-        Assert.Equal(1, info.SetupCount);
-        Assert.Equal("u-2", info.Shown?.id);
         Assert.Equal("u-2", GMUnitManager.Instance.GetChoiceUnitData()?.id);
+        Assert.True(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        if (info != null)
+        {
+            Assert.Equal(1, info.SetupCount);
+            Assert.Equal("u-2", info.Shown?.id);
+        }
+
         Assert.Equal(1, closed);
     }
 
