@@ -175,7 +175,9 @@ public sealed class RewardListTests : IconTestBase
         frame.AddComponent<RectTransform>();
         frame.SetActive(false);
 
-        var go = new SceneObject("balls");
+        var view = new SceneObject("view");
+        view.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(300, 200);
+        var go = new SceneObject("balls", view.Transform);
         go.AddComponent<RectTransform>();
         go.AddComponent<GridLayoutGroup>();
         var list = go.AddComponent<GmRewardAnimeIconListWidget>();
@@ -200,6 +202,7 @@ public sealed class RewardListTests : IconTestBase
         var frames = list.Transform.Children.Select(c => c.Children.Count).ToList();
         Assert.Equal([5, 4], frames);
         Assert.Equal((2, 2), (list._FrameCount, list.GetComponent<GridLayoutGroup>()!.ConstraintCount));
+        Assert.NotEqual(new System.Numerics.Vector2(300, 200), list.GetComponent<GridLayoutGroup>()!.CellSize);
     }
 
     [Fact]
@@ -219,5 +222,6 @@ public sealed class RewardListTests : IconTestBase
         var floorText = GMSystemTextManager.Instance.Get("FLOOR");
         Assert.Equal(["3" + floorText, "4" + floorText], list.mList.Select(b => b.gmRewardIcon!._BonusText!.Value));
         Assert.Equal([30, 40], list.mList.Select(b => b.Add));
+        Assert.Equal(new System.Numerics.Vector2(300, 200), list.GetComponent<GridLayoutGroup>()!.CellSize);
     }
 }
