@@ -61,7 +61,8 @@ public class ObjectAir : DvNet.MonoBehaviour
 
     public static sceneGame? FindScene()
     {
-        if (scene == null || !scene.IsAlive)
+        // A scene of another host (an earlier battle) is never this battle's.
+        if (scene == null || !scene.IsAlive || scene.World != Engine.Loop.EngineHost.Current?.World)
         {
             scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
         }
