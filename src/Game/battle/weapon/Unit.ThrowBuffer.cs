@@ -60,7 +60,7 @@ public partial class Unit
             return;
         }
 
-        var template = ActionResource.LoadPrefab("weapons/" + f[1].Trim(), false);
+        var template = WeaponTemplates.Load("weapons/" + f[1].Trim());
         var buffer = new SceneObject?[count];
         common.throwWeaponBuffer = buffer;
         if (template == null)
@@ -96,7 +96,7 @@ public partial class Unit
 
         common.throwBufferLength = length;
         common.throwBufferLoop = loop;
-        common.throwBufferPrefab = ActionResource.LoadPrefab("weapons/" + f[2].Trim(), false);
+        common.throwBufferPrefab = WeaponTemplates.Load("weapons/" + f[2].Trim());
         common.throwWeaponBuffer = new SceneObject?[length];
     }
 

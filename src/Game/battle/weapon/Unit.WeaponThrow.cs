@@ -220,8 +220,7 @@ public partial class Unit
     /// <summary>The weapon object: a fitting copy from the throw buffer, else a new copy of "weapons/" + name.</summary>
     private SceneObject? CreateThrown(string throwName, Vector3 spawn, bool releaseWhenEmpty)
     {
-        var path = "weapons/" + throwName;
-        var template = ActionResource.LoadPrefab(path, false) ?? ActionResource.ResourceTemplates(path);
+        var template = WeaponTemplates.Load("weapons/" + throwName);
         if (template == null)
         {
             return null;
