@@ -9,24 +9,7 @@ public partial class air_weapon
     /// <summary>Ends the weapon: destroy effect and sound, out of the registry, its skill button freed, the follow-up attack.</summary>
     public void destroy()
     {
-        if (!string.IsNullOrEmpty(destroyEffectName) && FindEffect(destroyEffectName) is { } t)
-        {
-            PlaceEffect(t);
-        }
-
-        if (user != null)
-        {
-            if (!string.IsNullOrEmpty(loopSEName))
-            {
-                user.se_stop(loopSEName);
-            }
-
-            if (!string.IsNullOrEmpty(destroySEName))
-            {
-                user.se(destroySEName);
-            }
-        }
-
+        EffectAndSound(destroyEffectName, destroySEName);
         if (skillCounter != null)
         {
             GetScene()?.getSkillCounterManager()?.RemoveCounter(skillCounter);
@@ -54,29 +37,36 @@ public partial class air_weapon
 
     private void EndWith(string effectName, string sound)
     {
-        if (!string.IsNullOrEmpty(effectName) && FindEffect(effectName) is { } t)
-        {
-            PlaceEffect(t);
-        }
-
-        if (user != null)
-        {
-            if (!string.IsNullOrEmpty(loopSEName))
-            {
-                user.se_stop(loopSEName);
-            }
-
-            if (!string.IsNullOrEmpty(sound))
-            {
-                user.se(sound);
-            }
-        }
-
+        EffectAndSound(effectName, sound);
         Object.SetActive(false);
         SceneObject.Destroy(Object);
         if (skillCounter != null)
         {
             GetScene()?.getSkillCounterManager()?.RemoveCounter(skillCounter);
+        }
+    }
+
+    /// <summary>An end's effect where the weapon is, its loop sound stopped and its end sound played.</summary>
+    private void EffectAndSound(string effectName, string sound)
+    {
+        if (!string.IsNullOrEmpty(effectName) && FindEffect(effectName) is { } t)
+        {
+            PlaceEffect(t);
+        }
+
+        if (user == null)
+        {
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(loopSEName))
+        {
+            user.se_stop(loopSEName);
+        }
+
+        if (!string.IsNullOrEmpty(sound))
+        {
+            user.se(sound);
         }
     }
 
@@ -93,6 +83,14 @@ public partial class air_weapon
         copy.Transform.LocalScale = Transform.LocalScale;
         copy.Transform.LocalRotation = Transform.LocalRotation;
         copy.Transform.Rotation = Transform.Rotation;
+        ArmEffect(copy);
+        ArmHitObject(copy);
+        return copy;
+    }
+
+    /// <summary>An effect component on a placed copy takes the weapon's user and skill slot.</summary>
+    private void ArmEffect(SceneObject copy)
+    {
         if (copy.GetComponent<effect_general>() is { } fx && user != null)
         {
             fx.setUser(user);
@@ -101,7 +99,11 @@ public partial class air_weapon
                 fx.SetSkillIndex(skillIndex);
             }
         }
+    }
 
+    /// <summary>A hit object on a placed copy deals the weapon's row under a fresh attack id of the user.</summary>
+    private void ArmHitObject(SceneObject copy)
+    {
         if (copy.GetComponent<effect_attack>() is { } hitObject && user != null)
         {
             attack_param.attack_id = user.addAttackID();
@@ -112,8 +114,6 @@ public partial class air_weapon
                 hitObject.SetSkillIndex(skillIndex);
             }
         }
-
-        return copy;
     }
 
     /// <summary>Releases the follow-up attack: a named template placed where the weapon is, and/or the weapon of an attack number thrown from there.</summary>
@@ -128,31 +128,14 @@ public partial class air_weapon
                 var copy = SceneObject.Instantiate(t, Transform.Position, Transform.Rotation);
                 copy.Transform.LocalScale = Transform.LocalScale;
                 copy.Transform.LocalRotation = Transform.LocalRotation;
-                if (copy.GetComponent<effect_general>() is { } fx && user != null)
-                {
-                    fx.setUser(user);
-                    if (skillIndex != -1)
-                    {
-                        fx.SetSkillIndex(skillIndex);
-                    }
-                }
-
+                ArmEffect(copy);
                 destroyAttackObject = copy;
                 if (destroyAttackParamNo > 0 && user != null && scene?.getAttackParam(user.GetWeaponStyle(), destroyAttackParamNo) is { } row)
                 {
                     attack_param = row.clone();
                 }
 
-                if (user != null && copy.GetComponent<effect_attack>() is { } hitObject)
-                {
-                    attack_param.attack_id = user.addAttackID();
-                    hitObject.setAttackParam(attack_param);
-                    hitObject.setUser(user);
-                    if (skillIndex != -1)
-                    {
-                        hitObject.SetSkillIndex(skillIndex);
-                    }
-                }
+                ArmHitObject(copy);
 
                 if (user != null && copy.GetComponent<air_weapon>() is { } flying)
                 {

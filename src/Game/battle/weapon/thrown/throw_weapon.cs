@@ -400,32 +400,40 @@ public class throw_weapon : air_weapon
     }
 
     /// <summary>One step of passive homing: the flight direction weighted with the direction to the aim point, times <paramref name="length"/>.</summary>
-    public Vector3 HomingTarget(float length, Vector3 move, Vector3 pos)
+    public Vector3 HomingTarget(float length, Vector3 move, Vector3 pos) =>
+        Steer(length, move, pos, ref target_info, pashoming_length, pashoming_height, ref pashoming_Performance, nearFallback: true);
+
+    /// <summary>
+    /// The homing rule: the target's record refreshed (or searched for), then the flight direction
+    /// weighted with the direction to the point <paramref name="height"/> above it by the strength
+    /// (clamped to 0..100 and stored back), times <paramref name="length"/>; not normalised again.
+    /// </summary>
+    protected Vector3 Steer(float length, Vector3 move, Vector3 pos, ref PlayerInfo? info, float searchLength, float height, ref int performance, bool nearFallback)
     {
         var d = SafeNormalize(move);
-        if (target_info != null)
+        if (info != null)
         {
-            isUpdateFindTarget(ref target_info);
+            isUpdateFindTarget(ref info);
         }
         else
         {
-            isFindTarget(pashoming_length, ref target_info);
+            isFindTarget(searchLength, ref info);
         }
 
-        if (target_info == null)
+        if (info == null)
         {
             return d * length;
         }
 
-        var offset = target_info.position + new Vector3(0f, pashoming_height, 0f) - pos;
+        var offset = info.position + new Vector3(0f, height, 0f) - pos;
         var to = SafeNormalize(offset);
-        if (offset.Length() <= 0.2f)
+        if (nearFallback && offset.Length() <= 0.2f)
         {
             to = Last_Vector;
         }
 
-        pashoming_Performance = Math.Clamp(pashoming_Performance, 0, MAX_PERFORMANCE);
-        var p = pashoming_Performance;
+        performance = Math.Clamp(performance, 0, MAX_PERFORMANCE);
+        var p = performance;
         return (d * (MAX_PERFORMANCE - p) / 100f + to * p / 100f) * length;
     }
 

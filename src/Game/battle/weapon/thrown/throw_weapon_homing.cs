@@ -64,29 +64,9 @@ public class throw_weapon_homing : throw_weapon
 
     public void MoveProc() => Transform.Position += moveParam * DeltaTime;
 
-    /// <summary>The base homing rule with this weapon's own strength, height and length.</summary>
-    public Vector3 HomingTarget(float length, Vector3 move, Vector3 pos, ref PlayerInfo? info)
-    {
-        var d = SafeNormalize(move);
-        if (info != null)
-        {
-            isUpdateFindTarget(ref info);
-        }
-        else
-        {
-            isFindTarget(homing_length, ref info);
-        }
-
-        if (info == null)
-        {
-            return d * length;
-        }
-
-        var to = SafeNormalize(info.position + new Vector3(0f, homing_height, 0f) - pos);
-        homing_Performance = Math.Clamp(homing_Performance, 0, MAX_PERFORMANCE);
-        var p = homing_Performance;
-        return (d * (MAX_PERFORMANCE - p) / 100f + to * p / 100f) * length;
-    }
+    /// <summary>The base homing rule with this weapon's own strength, height and length, without the near-target fallback.</summary>
+    public Vector3 HomingTarget(float length, Vector3 move, Vector3 pos, ref PlayerInfo? info) =>
+        Steer(length, move, pos, ref info, homing_length, homing_height, ref homing_Performance, nearFallback: false);
 }
 
 /// <summary>A weapon that travels along a base line (homing when switched on) and waves across it.</summary>
