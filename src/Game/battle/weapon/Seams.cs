@@ -38,6 +38,9 @@ namespace Game.Battle
     {
         private SkillCounterManager? _skillCounters;
 
+        /// <summary>The registry when a skill object has made it (the state hash reads it without making one).</summary>
+        public SkillCounterManager? SkillCountersIfMade => _skillCounters != null && _skillCounters.IsAlive ? _skillCounters : null;
+
         public SkillCounterManager? getSkillCounterManager()
         {
             if (_skillCounters != null && _skillCounters.IsAlive)
