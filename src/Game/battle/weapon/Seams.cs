@@ -63,7 +63,10 @@ namespace Game.Battle
     public partial class Unit
     {
         // Owner: fighter effects and sounds. Effects are named by template; sounds need no device.
-        public readonly List<string> SoundLoops = [];
+        private List<string>? _soundLoops;
+
+        /// <summary>The loops playing; made on first use, so copies of a fighter template never share it.</summary>
+        public List<string> SoundLoops => _soundLoops ??= [];
 
         public void se_loop(string name) => SoundLoops.Add(name);
 
@@ -90,10 +93,12 @@ namespace Game.Battle
         {
         }
 
-        // Owner: skill button prompts. The button state of a skill slot.
-        public void reset_button_not_clear(int index)
-        {
-        }
+        // Owner: skill button prompts. The button state of a skill slot (the resets are recorded).
+        private List<int>? _buttonResets;
+
+        public List<int> ButtonResets => _buttonResets ??= [];
+
+        public void reset_button_not_clear(int index) => ButtonResets.Add(index);
 
         public void clear_one_button(int index)
         {

@@ -122,6 +122,9 @@ public partial class air_weapon : ObjectAir
         FindScene();
     }
 
+    /// <summary>A copy of a template keeps its own attack row (the template's default row is not shared).</summary>
+    protected override void OnCopied(Component original) => attack_param = attack_param.clone();
+
     /// <summary>The base set-up; subclasses that declare their own run it first.</summary>
     public override void Start() => Start_base();
 

@@ -184,22 +184,23 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
     public void Destroy_resets_the_shown_skill_button_of_its_slot_only()
     {
         StartBattle();
-        var reset = new List<int>();
         SkillPanelSeam.HasPanel = _ => true;
         SkillPanelSeam.OneButtonShown = (_, slot) => slot == 2;
         foreach (var slot in new[] { 2, 1, -1 })
         {
             var w = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(slot));
             Frames(1);
-            var panelShown = SkillPanelSeam.IsOneButtonActive(Scene, w.GetSkillIndex());
             w.destroy();
-            if (panelShown)
-            {
-                reset.Add(slot);
-            }
         }
 
-        Assert.Equal([2], reset);
+        Assert.Equal([2], Player.ButtonResets);
+
+        // Without a skill panel nothing is reset.
+        SkillPanelSeam.HasPanel = _ => false;
+        var last = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(2));
+        Frames(1);
+        last.destroy();
+        Assert.Equal([2], Player.ButtonResets);
     }
 
     [Fact]
@@ -217,6 +218,19 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
             var fx = EngineHost.RequireCurrent().World.Objects.Last(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith(made, StringComparison.Ordinal));
             Assert.Equal(new Vector3(3f, 4f, 0f), fx.Transform.Position);
         }
+    }
+
+    [Fact]
+    public void Copies_of_one_template_keep_their_own_attack_row()
+    {
+        StartBattle();
+        RegisterWeapon<throw_weapon>("shared_row");
+        var template = Engine.Assets.TemplateRegistry.Current.Get("weapons/shared_row")!;
+        var a = SceneObject.Instantiate(template).GetComponent<throw_weapon>()!;
+        var b = SceneObject.Instantiate(template).GetComponent<throw_weapon>()!;
+        a.attack_param.attack_id = 99;
+        Assert.Equal(0, b.attack_param.attack_id);
+        Assert.Equal(0, template.GetComponent<throw_weapon>()!.attack_param.attack_id);
     }
 
     [Fact]

@@ -157,3 +157,28 @@ public sealed class SpawnerAndModelTests : WeaponTestBase
         Assert.InRange(Battle.Frames, 59, 64);
     }
 }
+
+/// <summary>The knuckle model copies the fighter's bone poses late in each frame.</summary>
+public sealed class KnuckleModelTests : WeaponTestBase
+{
+    [Fact]
+    public void A_knuckle_copies_the_pose_of_the_fighters_bones_of_the_same_name_and_skips_the_others()
+    {
+        StartBattle();
+        var root = new SceneObject("Root", Player.Transform);
+        var hand = new SceneObject("R_Hand", root.Transform);
+        hand.Transform.Position = new Vector3(3f, 4f, 0f);
+        var knuckle = new SceneObject("knuckle", Player.Transform);
+        var ownRoot = new SceneObject("Root", knuckle.Transform);
+        var ownHand = new SceneObject("R_Hand", ownRoot.Transform);
+        var extra = new SceneObject("Spike", ownRoot.Transform);
+        extra.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var model = knuckle.AddComponent<weapon_knuckle>();
+        model.setUser(Player);
+        Frames(1);
+        hand.Transform.Position = new Vector3(5f, 6f, 0f);
+        Frames(1);
+        Assert.Equal(new Vector3(5f, 6f, 0f), ownHand.Transform.Position);
+        Assert.Null(model.src[Array.IndexOf(model.dst!, extra.Transform)]);
+    }
+}

@@ -45,6 +45,7 @@ public sealed class throw_hide_time : Component
 
     public override void Start()
     {
+        trans_list = [];
         air_data = GetComponent<air_weapon>();
         capsule_c = GetComponent<CapsuleCollider>();
         if (air_data != null)
