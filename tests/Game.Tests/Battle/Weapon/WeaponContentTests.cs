@@ -13,6 +13,7 @@ public sealed class WeaponContentTests : WeaponTestBase
     }
 
     [Theory]
+    [InlineData(1007, "sword_shot", typeof(throw_weapon), 3)]
     [InlineData(1901, "shot", typeof(throw_weapon), 3)]
     [InlineData(1902, "homing_shot", typeof(throw_weapon_homing), 5)]
     [InlineData(1903, "return_shuriken", typeof(throw_weapon_reverse), 100)]
