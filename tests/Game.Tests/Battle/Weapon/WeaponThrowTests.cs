@@ -196,4 +196,50 @@ public sealed class WeaponThrowTests : WeaponTestBase
         Player.create_copy_mesh_flip("copy_fx");
         Assert.True(Player.copyObject.Transform.LocalScale.X > 0f);
     }
+
+    [Fact]
+    public void The_setter_throws_thrown_types_spawns_effect_types_and_does_nothing_else()
+    {
+        StartBattle();
+        RegisterWeapon<throw_weapon>("shot");
+        Host.Templates.Register("hitobject/burst", () =>
+        {
+            var t = SceneObject.CreateTemplate("burst");
+            t.AddComponent<effect_attack>();
+            return t;
+        });
+        SharedRow(1301, "shot");
+        SharedRow(1302, "burst", Unit.ATTACK_TYPE.EFFECT);
+        SharedRow(1303, "shot", Unit.ATTACK_TYPE.WEAPON);
+        int Count(string name) => Engine.Loop.EngineHost.RequireCurrent().World.Objects.Count(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith(name, StringComparison.Ordinal));
+
+        Player.setter_attack(1301, Vector3.Zero, 0);
+        Player.setter_attack(1302, Vector3.Zero, 0);
+        Player.setter_attack(1303, Vector3.Zero, 0);
+        Assert.Equal((1, 1), (Count("shot"), Count("burst")));
+        Assert.Equal(1303, Player.common.attack_param.id);
+    }
+
+    [Fact]
+    public void Mesh_copies_without_their_effect_keep_the_old_copies_and_clearing_removes_all()
+    {
+        StartBattle();
+        Host.Templates.Register("effects/copy_fx", () => SceneObject.CreateTemplate("copy_fx"));
+        new SceneObject("body", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        Player.create_copy_mesh("copy_fx");
+        var first = Player.copyMeshes!;
+        Player.create_copy_mesh("no_such_fx");
+        Assert.Same(first, Player.copyMeshes);
+        Assert.False(Player.copyObject!.ActiveSelf);
+
+        Player.setCopyMeshPosition(new Vector3(9f, 9f, 0f));
+        Assert.All(first, c => Assert.Equal(new Vector3(9f, 9f, 0f), c.Transform.Position));
+        Player.GetCopyMeshClone(out var clones);
+        Assert.All(clones!, c => Assert.True(c.ActiveSelf));
+
+        Player.clear_copy_mesh();
+        Assert.Null(Player.copyMeshes);
+        Frames(1);
+        Assert.All(first, c => Assert.False(c.IsAlive));
+    }
 }
