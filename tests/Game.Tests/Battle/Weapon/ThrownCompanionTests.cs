@@ -123,18 +123,7 @@ public sealed class ThrownCompanionTests : WeaponTestBase
     public void Passive_homing_blends_half_and_half_and_then_keeps_its_last_movement()
     {
         StartBattle();
-        var enemies = Scene.getEnemyManager()!;
-        var o = new SceneObject("passive_target");
-        var common = o.AddComponent<unit_common>();
-        Unit unit = o.AddComponent<player_000>();
-        unit.common = common;
-        Frames(1);
-        unit.isEnemy = true;
-        common.team_no = DvNet.DvNetGameTeamColor.RED;
-        var at = Sky + new Vector3(5f, 0f, 0f);
-        o.Transform.Position = at;
-        common.my_info = new PlayerInfo { position = at, ID = o.Id };
-        enemies.addObject(o);
+        EnemyAt(Sky + new Vector3(5f, 0f, 0f));
         var w = Weapon<throw_weapon>(Player, Sky, x =>
         {
             x.velocity = new Vector3(4f, 0f, 0f);

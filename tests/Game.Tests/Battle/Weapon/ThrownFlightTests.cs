@@ -106,22 +106,6 @@ public sealed class ThrownFlightTests : WeaponTestBase
         Assert.True(Vector3.Distance(half, w.velocity) < 0.3f, "velocity " + w.velocity);
     }
 
-    private Unit EnemyAt(Vector3 at)
-    {
-        var enemies = Scene.getEnemyManager()!;
-        var o = new SceneObject("target");
-        var common = o.AddComponent<unit_common>();
-        Unit unit = o.AddComponent<player_000>();
-        unit.common = common;
-        Frames(1);
-        unit.isEnemy = true;
-        common.team_no = DvNet.DvNetGameTeamColor.RED;
-        o.Transform.Position = at;
-        common.my_info = new PlayerInfo { position = at, ID = o.Id, name = "target" };
-        enemies.addObject(o);
-        return unit;
-    }
-
     [Fact]
     public void Homing_at_full_strength_points_the_movement_at_the_point_above_the_target_and_a_strength_of_150_is_kept_as_100()
     {

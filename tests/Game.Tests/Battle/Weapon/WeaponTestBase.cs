@@ -84,6 +84,22 @@ public abstract class WeaponTestBase : BattleTestBase
         return row;
     }
 
+    /// <summary>An enemy fighter in the enemy registry at <paramref name="at"/>, its own set-up run first.</summary>
+    protected Unit EnemyAt(Vector3 at)
+    {
+        var o = new SceneObject("target");
+        var common = o.AddComponent<unit_common>();
+        Unit unit = o.AddComponent<player_000>();
+        unit.common = common;
+        Frames(1);
+        unit.isEnemy = true;
+        common.team_no = DvNet.DvNetGameTeamColor.RED;
+        o.Transform.Position = at;
+        common.my_info = new PlayerInfo { position = at, ID = o.Id, name = "target" };
+        Scene.getEnemyManager()!.addObject(o);
+        return unit;
+    }
+
     protected void Frames(int n)
     {
         for (var i = 0; i < n; i++)
