@@ -567,7 +567,6 @@ public partial class Unit
 
 public partial class unit_common
 {
-    public bool isActiveThrowBuffer;
     public DvNet.DvNetGameTeamColor comboReceiveDamageTeam;
 
     /// <summary>Lets a unique weapon step its animation (the unique weapons own the rest).</summary>

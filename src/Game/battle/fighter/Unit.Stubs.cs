@@ -239,11 +239,7 @@ public partial class Unit
     {
     }
 
-    // Owner: throw buffer, appearance and name panel.
-    public void throw_buffer_method()
-    {
-    }
-
+    // Owner: appearance and name panel.
     public void updateShape()
     {
     }

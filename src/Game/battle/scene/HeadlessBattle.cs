@@ -404,6 +404,26 @@ public static class BattleStateHash
             }
         }
 
+        // The live skill objects (flying weapons and the rest), team by team in registration order.
+        if (scene.SkillCountersIfMade is { } counters)
+        {
+            for (var team = 0; team < 4; team++)
+            {
+                foreach (var c in counters.ListOf(team) ?? [])
+                {
+                    if (c.IsAlive && c.Object.GetComponent<air_weapon>() is { } w)
+                    {
+                        var p = w.Transform.Position;
+                        Add(ref h, p.X);
+                        Add(ref h, p.Y);
+                        Add(ref h, w.velocity.X);
+                        Add(ref h, w.velocity.Y);
+                        Add(ref h, (uint)c.index);
+                    }
+                }
+            }
+        }
+
         if (scene.script is { } script)
         {
             Add(ref h, (uint)script.ip);

@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine;
+using Engine.Physics;
+using Engine.View;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Our weapon templates: "weapons/" + name is the JSON asset name + ".prefab" of the bundle "weapons"
+/// (<c>{"format": 1, "kind": "weapon", "class", "radius", "shape", "size", "color", "fields": {...}}</c>,
+/// described in content/README.md), built once into a template: a trigger sphere, a drawn child named
+/// "weapon" and the component of the class with the given field values.
+/// </summary>
+public static class WeaponTemplates
+{
+    public const string BundleName = "weapons";
+
+    private const string Prefix = "weapons/";
+
+    private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
+
+    /// <summary>The component classes a weapon template may name.</summary>
+    public static readonly Dictionary<string, Type> Classes = new(StringComparer.Ordinal)
+    {
+        ["air_weapon"] = typeof(air_weapon),
+        ["throw_weapon"] = typeof(throw_weapon),
+        ["throw_weapon_homing"] = typeof(throw_weapon_homing),
+        ["throw_weapon_ud"] = typeof(throw_weapon_ud),
+        ["throw_weapon_updown"] = typeof(throw_weapon_updown),
+        ["throw_weapon_reverse"] = typeof(throw_weapon_reverse),
+        ["throw_weapon_torsla"] = typeof(throw_weapon_torsla),
+        ["throw_weapon_deadbound"] = typeof(throw_weapon_deadbound),
+        ["weapon"] = typeof(weapon),
+    };
+
+    /// <summary>The template at a "weapons/" path: the battle cache, the built-in resources, then our bundle (built once).</summary>
+    public static SceneObject? Load(string path) =>
+        ActionResource.LoadPrefab(path, false) ?? ActionResource.ResourceTemplates(path) ?? FromBundle(path);
+
+    public static void Reset() => Built.Clear();
+
+    private static SceneObject? FromBundle(string path)
+    {
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        if (Built.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        var name = path[Prefix.Length..];
+        var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(BundleName, name, "prefab");
+        var template = json == null ? null : Build(json, name + ".prefab");
+        Built[path] = template;
+        return template;
+    }
+
+    /// <summary>Builds a weapon template; a fault is logged with the source and nothing is built.</summary>
+    public static SceneObject? Build(string json, string source)
+    {
+        if (Check(json, source) is { } fault)
+        {
+            Log.Error(fault);
+            return null;
+        }
+
+        using var doc = JsonDocument.Parse(json);
+        var e = doc.RootElement;
+        var name = Str(e, "name") is { Length: > 0 } n ? n : Path.GetFileNameWithoutExtension(source);
+        var root = SceneObject.CreateTemplate(name);
+        root.Tag = WeaponTags.ATTACK;
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = Float(e, "radius", 0.25f);
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var model = new SceneObject("weapon", root.Transform);
+        var look = model.AddComponent<PrimitiveRenderer>();
+        look.Shape = Str(e, "shape") switch
+        {
+            "cube" => PrimitiveShape.Cube,
+            "cylinder" => PrimitiveShape.Cylinder,
+            _ => PrimitiveShape.Sphere,
+        };
+        look.Size = Vec(e, "size", new Vector3(0.3f, 0.3f, 0.3f));
+        if (Color.TryParseHtml(Str(e, "color"), out var c))
+        {
+            look.Color = c;
+        }
+
+        var component = root.AddComponent(Classes[Str(e, "class")]);
+        if (e.TryGetProperty("fields", out var fields))
+        {
+            foreach (var f in fields.EnumerateObject())
+            {
+                var field = component.GetType().GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)!;
+                field.SetValue(component, Value(field.FieldType, f.Value));
+            }
+        }
+
+        if (component is air_weapon w)
+        {
+            w.weapon = model.Transform;
+        }
+
+        return root;
+    }
+
+    /// <summary>What the content builder checks: format, kind, a known class, and fields of that class with values of their types.</summary>
+    public static string? Check(string json, string source)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var e = doc.RootElement;
+            if (!e.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || format.GetInt32() != 1 || Str(e, "kind") != "weapon")
+            {
+                return source + ": not a weapon template of format 1";
+            }
+
+            if (!Classes.TryGetValue(Str(e, "class"), out var type))
+            {
+                return source + ": unknown weapon class \"" + Str(e, "class") + "\"";
+            }
+
+            if (e.TryGetProperty("fields", out var fields))
+            {
+                foreach (var f in fields.EnumerateObject())
+                {
+                    var field = type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance);
+                    if (field == null || Value(field.FieldType, f.Value) == null)
+                    {
+                        return source + ": field \"" + f.Name + "\" is not a " + type.Name + " value";
+                    }
+                }
+            }
+
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return source + ": " + ex.Message;
+        }
+    }
+
+    private static object? Value(Type t, JsonElement v) =>
+        t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
+        : t == typeof(int) && v.TryGetInt32(out var i) ? i
+        : t == typeof(float) && v.ValueKind == JsonValueKind.Number ? v.GetSingle()
+        : t == typeof(double) && v.ValueKind == JsonValueKind.Number ? v.GetDouble()
+        : t == typeof(string) && v.ValueKind == JsonValueKind.String ? v.GetString()
+        : t.IsEnum && v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), out var en) ? en
+        : t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 ? new Vector2(v[0].GetSingle(), v[1].GetSingle())
+        : t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 ? new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle())
+        : null;
+
+    private static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+
+    private static float Float(JsonElement e, string key, float fallback) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+
+    private static Vector3 Vec(JsonElement e, string key, Vector3 fallback) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3
+            ? new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle())
+            : fallback;
+}

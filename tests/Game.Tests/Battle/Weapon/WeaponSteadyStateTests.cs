@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Engine.Physics;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Weapon;
+
+/// <summary>Live flying weapons allocate nothing per frame once running (the benchmark's world, smaller).</summary>
+[Collection(BattleCollection.Name)]
+public sealed class WeaponSteadyStateTests
+{
+    [Fact]
+    public void Sixty_live_weapons_allocate_nothing_per_frame()
+    {
+        var host = new HeadlessHost();
+        WeaponLayers.Ensure();
+        var sceneObject = new SceneObject("sceneGame");
+        var scene = sceneObject.AddComponent<sceneGame>();
+        scene.stage = sceneObject.AddComponent<stage_main>();
+        var fighter = new SceneObject("thrower");
+        fighter.AddComponent<unit_common>();
+        var user = fighter.AddComponent<player_000>();
+        host.Step(1f / 30f);
+        user.common.attack_param = new AttackParam { id = 42, bullet_level = 3 };
+        for (var i = 0; i < 60; i++)
+        {
+            var o = new SceneObject("w" + i) { Tag = WeaponTags.ATTACK };
+            o.Transform.Position = new Vector3(i % 10 * 3f, 20f + i / 10 * 3f, 0f);
+            var body = o.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            o.AddComponent<SphereCollider>().IsTrigger = true;
+            throw_weapon w = (i % 3) switch
+            {
+                0 => o.AddComponent<throw_weapon>(),
+                1 => o.AddComponent<throw_weapon_homing>(),
+                _ => o.AddComponent<throw_weapon_updown>(),
+            };
+            w.duration = 1e9f;
+            w.setVelocity(new Vector3(0.01f, 0f, 0f));
+            w.setAttackParam(user.common.attack_param);
+            w.setUser(user);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step(1f / 30f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step(1f / 30f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60, scene.getSkillCounterManager()!.GetCounterListLength(0));
+    }
+}
