@@ -22,18 +22,8 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: enemies (enemies/, subsystem 14).</summary>
-    public partial class BaseEnemy : BasePlayer
-    {
-        public BaseEnemy()
-        {
-            // Enemy set-ups keep to the stage's area under a fixed camera.
-            LimitArea_in_FixedCamera = true;
-        }
-    }
-
     /// <summary>Owner: the fighter AI (ai/, subsystem 13).</summary>
-    public class AI_enemy_human : BaseEnemy
+    public class AI_enemy_human : enemy_human
     {
         /// <summary>The party member stays registered when its object is destroyed.</summary>
         public bool isNotRemove;
