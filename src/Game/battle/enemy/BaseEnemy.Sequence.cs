@@ -49,9 +49,6 @@ public partial class BaseEnemy
         CANCEL = 2,
     }
 
-    /// <summary>The uniform random value in [0, 1], both ends included, of the enemies' choices (the engine's plain source; tests replace it).</summary>
-    public static Func<float> Random01 { get; set; } = () => (float)(Random.Shared.Next(0, 1_000_001) / 1_000_000.0);
-
     public void clear_enemy_seq()
     {
         enemy_seq_list.Clear();
@@ -148,7 +145,7 @@ public partial class BaseEnemy
             return -1;
         }
 
-        return WeightedPick(attack_seq_app_tbl[hp_index], Random01());
+        return WeightedPick(attack_seq_app_tbl[hp_index], PlainRandom.Value());
     }
 
     /// <summary>Appends attack list <paramref name="index"/>: a 1 is a wait of <see cref="ATTACK_PRE_WAIT"/>; an index outside the lists queues nothing.</summary>

@@ -219,7 +219,7 @@ public class enemy_human : BaseHumanEnemy
     }
 
     public int getAppMoveSeqNo() =>
-        WeightedPick(move_seq_app_tbl.TryGetValue(ENE_TYPE, out var w) ? w : move_seq_app_tbl[ENEMY_TYPE.ZAKO_1], Random01());
+        WeightedPick(move_seq_app_tbl.TryGetValue(ENE_TYPE, out var w) ? w : move_seq_app_tbl[ENEMY_TYPE.ZAKO_1], PlainRandom.Value());
 
     public void setMoveSeqTable(int index)
     {
@@ -355,7 +355,7 @@ public class enemy_human : BaseHumanEnemy
             resetAttackFlag();
             step_next_enemy_seq();
             float[] rests = [1.5f, 2.5f, 2.5f];
-            setEnemySeqWait(rests[Math.Clamp((int)(2f * Random01()), 0, 2)]);
+            setEnemySeqWait(rests[Math.Clamp((int)(2f * PlainRandom.Value()), 0, 2)]);
         }
     }
 
@@ -366,7 +366,7 @@ public class enemy_human : BaseHumanEnemy
             isAttackStart = false;
             step_next_enemy_seq();
             float[] rests = [2f, 3f, 4f, 4f];
-            setEnemySeqWait(rests[Math.Clamp((int)(3f * Random01()), 0, 3)]);
+            setEnemySeqWait(rests[Math.Clamp((int)(3f * PlainRandom.Value()), 0, 3)]);
         }
     }
 

@@ -14,8 +14,8 @@ namespace Game.Battle;
 /// </summary>
 public static class FighterModel
 {
-    /// <summary>The template tree of a fighter model; nothing (logged) when the text is not a fighter model.</summary>
-    public static SceneObject? Build(string json, string source)
+    /// <summary>The template tree of a fighter model; nothing (logged) when the text is not a fighter model. Without <paramref name="player"/> the caller adds the fighter's driver.</summary>
+    public static SceneObject? Build(string json, string source, bool player = true)
     {
         JsonDocument doc;
         try
@@ -78,7 +78,11 @@ public static class FighterModel
             }
 
             model.AddComponent<unit_common>();
-            model.AddComponent<player_000>();
+            if (player)
+            {
+                model.AddComponent<player_000>();
+            }
+
             return model;
         }
     }

@@ -71,6 +71,7 @@ public partial class sceneGame
         enemy_manager = FindOrMake<enemyManager>("enemyManager");
         player_manager.scene = this;
         enemy_manager.scene = this;
+        FindOrMake<jumpConnectManager>("jumpConnectManager").scene = this;
         mess_man = SceneObject.Find("messageManager")?.GetComponent<messageManager>();
         prog_arrow = PROGRESS_ARROW.NONE;
         mPlayer[myRegId] = null;

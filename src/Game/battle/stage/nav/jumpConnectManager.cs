@@ -17,9 +17,6 @@ public sealed class jumpConnectManager : Component
     /// <summary>The stage name of the last collection.</summary>
     public string Stage = "";
 
-    /// <summary>Where the searcher of <see cref="runAwayTarget"/> draws its uniform value in [0, 1] (the engine's plain source; tests replace it).</summary>
-    public static Func<float> Random01 { get; set; } = () => (float)Random.Shared.NextDouble();
-
     public override void OnCreate()
     {
         connecter_list = [];
@@ -270,7 +267,7 @@ public sealed class jumpConnectManager : Component
             return [s];
         }
 
-        var index = Math.Min((int)(Random01() * candidates.Count), candidates.Count - 1);
+        var index = Math.Min((int)(PlainRandom.Value() * candidates.Count), candidates.Count - 1);
         return [s, candidates[index]];
     }
 

@@ -334,9 +334,6 @@ public class enemyGeneratorMulti : enemyGeneratorSolo
     public int order_index;
     public int appearance_repeat_tmp;
 
-    /// <summary>The uniform random value in [0, 1] of the weighted choice (the engine's plain source; tests replace it).</summary>
-    public static Func<float> Random01 { get; set; } = () => (float)System.Random.Shared.NextDouble();
-
     public override void Start() => MultiStart();
 
     protected void MultiStart()
@@ -377,7 +374,7 @@ public class enemyGeneratorMulti : enemyGeneratorSolo
 
     public int getRandomEnemyIndex()
     {
-        var threshold = Random01() * total_weight;
+        var threshold = PlainRandom.Value() * total_weight;
         var sum = 0;
         for (var i = 0; i < weight.Count; i++)
         {
