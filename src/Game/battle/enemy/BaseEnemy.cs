@@ -107,9 +107,7 @@ public partial class BaseEnemy : BasePlayer
             common.status_backup = common.status_org.clone();
             if (HP_Rate != 1f)
             {
-                var l = common.status.life_max * HP_Rate;
-                var life = l == 0f ? 1 : (int)l;
-                common.status.life = common.status.life_max = life;
+                common.status.life = common.status.life_max = LifeAtRate(common.status.life_max, HP_Rate);
             }
 
             if (cool_time_zero)
@@ -138,6 +136,9 @@ public partial class BaseEnemy : BasePlayer
 
         setStartDirection();
     }
+
+    /// <summary>The life of a row life under a life multiplier: truncated toward zero, and never below 1 (an enemy does not start dead).</summary>
+    public static int LifeAtRate(int life_max, float rate) => Math.Max(1, (int)(life_max * rate));
 
     /// <summary>Writes the master row's numbers into the fighter; an AI-played fighter keeps its life, power, defences, resistances and attack tables.</summary>
     public void storePropertyStatus(GMEnemyData d)
