@@ -22,10 +22,4 @@ namespace Game.Battle
             return manager == null ? null : TowerStatuses.Find(s => s.unit_id == key);
         }
     }
-
-    /// <summary>STAND-IN (battle scene, scene/): the stage's AI level that replaces the spawners' own (0: none).</summary>
-    public partial class sceneGame
-    {
-        public int StageAILevel { get; set; }
-    }
 }

@@ -114,9 +114,9 @@ public class enemyGeneratorSolo : baseGenerator
     {
         var pos = SpawnPosition();
         level = ResolveLevel();
-        if (scene is { } s && s.StageAILevel > 0)
+        if (scene is { Stage_AI_Level: > 0 } s)
         {
-            AI_level = s.StageAILevel;
+            AI_level = s.Stage_AI_Level;
         }
 
         AI_level = Math.Clamp(AI_level, 1, 999);
