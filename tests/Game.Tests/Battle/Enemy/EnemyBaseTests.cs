@@ -184,4 +184,35 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Battle.Step();
         Assert.Equal((77, 12f), (e.common.status.life, e.common.status.skill_point));
     }
+
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.NONE, Unit.DAMAGE_TYPE.NORMAL, true)]
+    [InlineData(Unit.ACTION_STATE.DAMAGE, Unit.DAMAGE_TYPE.S, true)]
+    [InlineData(Unit.ACTION_STATE.DAMAGE, Unit.DAMAGE_TYPE.DOWN, false)]
+    [InlineData(Unit.ACTION_STATE.DAMAGE, Unit.DAMAGE_TYPE.NODOWN, false)]
+    public void A_knocked_down_enemy_in_a_fighters_auto_attack_sensor_draws_no_dash_attack(Unit.ACTION_STATE action, Unit.DAMAGE_TYPE damage, bool dash)
+    {
+        StartQuest();
+        var runner = StandInPlayer(new Vector3(2f, 0f, 0f));
+        (runner.common.action, runner.RunDuration, runner.common.DirectionDuration) = (Unit.ACTION_STATE.RUN, 1f, 1.5f);
+        var sensor = new SceneObject("auto_attack", runner.Transform) { Tag = "AUTOATTACK" };
+        var collider = sensor.AddComponent<Engine.Physics.SphereCollider>();
+        var e = Soldier();
+        (e.common.action, e.common.damage_type) = (action, damage);
+        e.CheckAutoAttack(collider);
+        Assert.Equal(dash, runner.dashattack_reserved);
+    }
+
+    [Fact]
+    public void Hiding_an_enemy_switches_its_children_and_body_off_and_holds_its_body_still()
+    {
+        StartQuest();
+        var e = Soldier();
+        e.setVisible(false);
+        Assert.All(e.Transform.Children, c => Assert.False(c.Object.ActiveSelf));
+        Assert.True(e.common.rigid!.IsKinematic);
+        e.setVisible(true);
+        Assert.All(e.Transform.Children, c => Assert.True(c.Object.ActiveSelf));
+        Assert.False(e.common.rigid.IsKinematic);
+    }
 }
