@@ -379,7 +379,7 @@ public partial class BaseEnemy : BasePlayer
         }
 
         checkGround();
-        target_info_befor = target_info?.Clone();
+        backupTargetInfo();
     }
 
     public void idling_exec(ref unit_control_param record)
@@ -387,7 +387,7 @@ public partial class BaseEnemy : BasePlayer
         action_exec(ref record, FrameTime);
         exitFrame(limit_area_flag, edge_stop_flag);
         adjustRotate();
-        target_info_befor = target_info?.Clone();
+        backupTargetInfo();
     }
 
     public void updatePostAction(ref unit_control_param record)
@@ -414,9 +414,42 @@ public partial class BaseEnemy : BasePlayer
 
     public bool isEnableChangeBattle() => battle_frame >= BATTLE_CHANGE_TIME;
 
-    public void update_target_info() => target_info_befor = target_info?.Clone();
+    public void update_target_info() => backupTargetInfo();
 
-    public void backupTargetInfo() => target_info_befor = target_info?.Clone();
+    /// <summary>Keeps a copy of the target's snapshot for the next frame's refresh (the copy is reused: no allocation per frame).</summary>
+    public void backupTargetInfo()
+    {
+        if (target_info == null)
+        {
+            target_info_befor = null;
+            return;
+        }
+
+        _targetCopy ??= new PlayerInfo();
+        CopySnapshot(target_info, _targetCopy);
+        target_info_befor = _targetCopy;
+    }
+
+    private PlayerInfo? _targetCopy;
+
+    private static void CopySnapshot(PlayerInfo src, PlayerInfo dst)
+    {
+        dst.position = src.position;
+        dst.velocity = src.velocity;
+        dst.dir = src.dir;
+        dst.action = src.action;
+        dst.attack_damage_type = src.attack_damage_type;
+        dst.damage_type = src.damage_type;
+        dst.floorName = src.floorName;
+        dst.floorTag = src.floorTag;
+        dst.ID = src.ID;
+        dst.floorDifference = src.floorDifference;
+        dst.collider_radius = src.collider_radius;
+        dst.gimmick = src.gimmick;
+        dst.name = src.name;
+        dst.isGround_Player_Info = src.isGround_Player_Info;
+        dst.use_skill_master_id = src.use_skill_master_id;
+    }
 
     public void resetControlFlags()
     {

@@ -215,4 +215,32 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.All(e.Transform.Children, c => Assert.True(c.Object.ActiveSelf));
         Assert.False(e.common.rigid.IsKinematic);
     }
+
+    [Fact]
+    public void The_kept_copy_of_the_target_carries_every_field_of_the_snapshot()
+    {
+        StartQuest();
+        var e = Soldier();
+        var info = new PlayerInfo();
+        var fields = typeof(PlayerInfo).GetFields();
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            object value = f.FieldType == typeof(string) ? "v" + i
+                : f.FieldType == typeof(Vector3) ? new Vector3(i, i + 1, i + 2)
+                : f.FieldType == typeof(bool) ? true
+                : f.FieldType == typeof(float) ? i + 0.5f
+                : f.FieldType == typeof(int) ? i + 7
+                : Enum.ToObject(f.FieldType, 1);
+            f.SetValue(info, value);
+        }
+
+        e.target_info = info;
+        e.backupTargetInfo();
+        Assert.NotSame(info, e.target_info_befor);
+        Assert.All(fields, f => Assert.Equal(f.GetValue(info), f.GetValue(e.target_info_befor)));
+        e.target_info = null;
+        e.backupTargetInfo();
+        Assert.Null(e.target_info_befor);
+    }
 }
