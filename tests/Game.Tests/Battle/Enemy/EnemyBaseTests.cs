@@ -243,4 +243,39 @@ public sealed class EnemyBaseTests : EnemyTestBase
         e.backupTargetInfo();
         Assert.Null(e.target_info_befor);
     }
+
+    [Theory]
+    [InlineData("5,10,20", 3, 1)]
+    [InlineData("5,10,20", 10, 2)]
+    [InlineData("5,10,20", 15, 3)]
+    [InlineData("5,10,20", 25, 1)]
+    [InlineData("1,2,3,40", 30, 0)]
+    public void The_weight_table_follows_the_first_level_threshold_at_or_above_the_level(string levels, int level, int table)
+    {
+        var data = new GMEnemyData
+        {
+            _master = new GmParam.Enemy
+            {
+                level_max = 99,
+                attack_prob_levels = levels,
+                attack_prob_table_1 = "1",
+                attack_prob_table_2 = "2",
+                attack_prob_table_3 = "3",
+            },
+            level = level,
+        };
+        Assert.Equal(table == 0 ? [] : [[table]], data.attack_prob());
+    }
+
+    [Theory]
+    [InlineData(10, 5, 26)]
+    [InlineData(10, 1, 10)]
+    [InlineData(0, 5, 10)]
+    public void A_scaled_value_climbs_from_init_toward_max_over_the_rows_levels(int levelMax, int level, int coins)
+    {
+        var data = new GMEnemyData { _master = new GmParam.Enemy { level_max = levelMax, coin_init = 10, coin_max = 50, blast_coin_rate = 0.5f }, level = level };
+        Assert.Equal(coins, data.coin);
+        data.setCoin(out var rest, out var blast);
+        Assert.Equal((coins - (coins / 2), coins / 2), (rest, blast));
+    }
 }
