@@ -27,6 +27,15 @@ namespace Game.Battle
     {
         /// <summary>The party member stays registered when its object is destroyed.</summary>
         public bool isNotRemove;
+
+        /// <summary>The fighter AI replaces the foot soldier's start and per-frame routines with its own.</summary>
+        public override void Start()
+        {
+        }
+
+        public override void Update()
+        {
+        }
     }
 
     /// <summary>Owner: attack set-up (fighter, attack issue). The mirror of the hit sphere sent to peers.</summary>
