@@ -14,8 +14,11 @@ public partial class Unit
 
     private int RandLayer => (int)common.team_no;
 
-    // The row copy a hit check works on: private to this fighter's check, reused (no allocation per contact).
-    private readonly AttackParam _hitCheckRow = new();
+    // The row copy a hit check works on: private to this fighter's check, reused (no allocation per
+    // contact); made on first use, since template copies share class fields.
+    private AttackParam? _hitCheckRowBuffer;
+
+    private AttackParam _hitCheckRow => _hitCheckRowBuffer ??= new AttackParam();
 
     /// <summary>Finds the attacker and a private copy of its attack row for a collider that touched this fighter.</summary>
     public bool getAttacker(Collider? collider, out Unit? attacker, out AttackParam? param)

@@ -166,11 +166,13 @@ public partial class Unit
     // The armed rows are the fighter's own copies, reused in turn: a copy is taken again only when
     // neither the armed row nor the melee backup still refers to it (spawned objects and the hit
     // resolution keep copies of their own), so arming allocates nothing once the ring exists.
-    private readonly AttackParam[] _armedCopies = [new(), new(), new()];
+    // Made on first use: template copies share class fields, so each fighter makes its own.
+    private AttackParam[]? _armedCopies;
     private int _armedNext;
 
     private AttackParam ArmedCopy()
     {
+        _armedCopies ??= [new(), new(), new()];
         for (var n = 0; n < _armedCopies.Length; n++)
         {
             var c = _armedCopies[_armedNext];
@@ -392,7 +394,7 @@ public partial class Unit
         }
 
         var path = "hitobject/" + name;
-        return ActionResource.LoadPrefab(path, false) ?? ActionResource.LoadResourcePrefab(path, false);
+        return ActionResource.LoadPrefab(path, false) ?? ActionResource.LoadResourcePrefab(path, false) ?? HitObjectTemplates.Get(name);
     }
 
     // Rate modifiers ------------------------------------------------------------------------------

@@ -443,9 +443,10 @@ public class effect_attack : ObjectBase
             u.se(startSEName);
         }
 
+        // A fresh map: copies of one template would otherwise share it.
+        hit_unit_list = [];
         if (is_hit_update_unit)
         {
-            hit_unit_list = [];
             if (hit_update <= 0.1f)
             {
                 hit_update = 0.1f;
