@@ -23,12 +23,15 @@ public static class PracticeDummy
         }
 
         model.Name = "practice_dummy";
+        dummy.initialize();
         dummy.common.isDeku = true;
         dummy.isEnemy = true;
         dummy.common.team_no = team;
         dummy.controller = new dummy_controller();
-        dummy.common.status.life = dummy.common.status.life_max = Math.Max(1, life);
-        dummy.common.Direction = Unit.DIRECTION.LEFT;
+        // Its own numbers: copies of one template share the record they were made with.
+        dummy.common.status = new status_param { life = Math.Max(1, life), life_max = Math.Max(1, life), attribute_defence = [100, 100, 100, 100, 100, 100] };
+        dummy.common.status_org = dummy.common.status.clone();
+        dummy.setDirection(Unit.DIRECTION.LEFT);
         dummy.common.action = Unit.ACTION_STATE.NONE;
         dummy.setPosition(position, true);
         return dummy;
