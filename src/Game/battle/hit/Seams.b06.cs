@@ -121,17 +121,6 @@ namespace Game.Battle
         public virtual void checkSpecialAttackDeath(AttackParam attack_param)
         {
         }
-
-        /// <summary>Clears every input reservation.</summary>
-        public void AllReset()
-        {
-            attack_reserved = false;
-            dashattack_reserved = false;
-            avoid_reserved = DIRECTION.NONE;
-            smash_reserved = DIRECTION.NONE;
-            jump_reserved = 0f;
-            through_reserved = false;
-        }
     }
 
     /// <summary>An effect object spawned on fighters and weapons.</summary>

@@ -90,6 +90,17 @@ namespace Game.Battle
         // Owner: motion control (fighter/, subsystem 6).
         public void changeMotionForce(string name) => changeMotion(name);
 
+        // Owner: fighter reset (fighter/, subsystem 6). Clears every input reservation.
+        public void AllReset()
+        {
+            attack_reserved = false;
+            dashattack_reserved = false;
+            avoid_reserved = DIRECTION.NONE;
+            smash_reserved = DIRECTION.NONE;
+            jump_reserved = 0f;
+            through_reserved = false;
+        }
+
         // Owner: skill clones (skills/, subsystem 12). The fighter a dummy copies.
         public Unit? DummyParentUnit { get; set; }
     }
