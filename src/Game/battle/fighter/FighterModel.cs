@@ -63,6 +63,7 @@ public static class FighterModel
             if (model.Transform.FindDeep("R_Weapon") is { } weapon)
             {
                 weapon.Object.Layer = Layers.NameToLayer(BattleLayers.WEAPON);
+                weapon.Object.Tag = "ATTACK";
                 var blade = weapon.Object.AddComponent<SphereCollider>();
                 blade.IsTrigger = true;
                 blade.Radius = Float(root, "weaponRadius", 0.35f);
@@ -125,7 +126,13 @@ public static class FighterModel
             return;
         }
 
+        // The struck fighter's hit entry takes "ATTACK" colliders as hits (the body hit sphere is one).
         var o = new SceneObject(name, parent) { Layer = Layers.NameToLayer(name == "auto_attack" ? BattleLayers.KIZUNA : BattleLayers.WEAPON) };
+        if (name == "hit_collider")
+        {
+            o.Tag = "ATTACK";
+        }
+
         o.Transform.LocalPosition = at;
         var s = o.AddComponent<SphereCollider>();
         s.IsTrigger = true;
