@@ -278,4 +278,26 @@ public sealed class EnemyBaseTests : EnemyTestBase
         data.setCoin(out var rest, out var blast);
         Assert.Equal((coins - (coins / 2), coins / 2), (rest, blast));
     }
+
+    [Fact]
+    public void A_foot_soldier_struck_by_the_leader_loses_life_through_the_hit_path()
+    {
+        UseContentParty();
+        Unit.setAttackIDAll(0);
+        Start(BattleRecords.SingleQuest1);
+        var leader = Scene.getCurrentPlayer()!;
+
+        // The leader settles at the area's edge first (it slides there on quest 1 for now).
+        Battle.RunUntil(() => leader.Transform.Position.X <= -13.9f, 60);
+        leader.setDirection(Unit.DIRECTION.RIGHT);
+        var e = Soldier(at: leader.Transform.Position + new Vector3(0.9f, 0f, 0f));
+        // Our element table holds factors (1.0) where the damage formula reads percents: full damage here.
+        e.common.status.attribute_defence = [100, 100, 100, 100, 100, 100];
+        var life = e.common.status.life;
+        leader.setAttackMain(1005, true, null);
+        leader.attackActivate2(-1f, true);
+        Battle.Run(2);
+        Assert.True(e.common.status.life < life, "the strike did not land on the soldier");
+        Assert.Equal(1005, e.DamageID);
+    }
 }
