@@ -198,4 +198,41 @@ public sealed class HumanAndGraphTests : EnemyTestBase
         e.BASIC_RUNNING_SPEED = 4f;
         Assert.Equal(4f, e.ChaseJumpSpeed(6f, 0f));
     }
+
+    [Fact]
+    public void A_soldier_chases_its_target_onto_the_next_floor_along_a_walk_link_and_then_attacks()
+    {
+        StartQuest();
+        foreach (var (name, left, right) in new[] { ("floor_a", -10f, 0f), ("floor_b", 0f, 10f) })
+        {
+            var floor = new SceneObject(name) { Layer = Layers.NameToLayer(BattleLayers.Default) };
+            floor.Transform.Position = new Vector3((left + right) / 2f, 19.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(right - left, 1f, 4f);
+        }
+
+        var pa = Point("pa", new Vector3(-1f, 20.1f, 0f), "floor_a");
+        var pb = Point("pb", new Vector3(1f, 20.1f, 0f), "floor_b");
+        Link(pa, pb);
+        var graph = Graph(pa, pb);
+        StandInPlayer(new Vector3(6f, 20f, 0f), "floor_b");
+        var o = Scene.enemy_manager!.setObject("chaser", "ENEMY_101", new Vector3(-6f, 20.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<enemy_human>()!;
+        e.jump_connect_manager = graph;
+        PlainRandom.Override = () => 0.5f;
+        var steps = new HashSet<BaseEnemy.CHASE_SEQ>();
+        var attacked = false;
+        for (var i = 0; i < 1200 && !attacked; i++)
+        {
+            Battle.Step();
+            if (e.enemy_seq_list.Count > 0 && e.enemy_seq_list[0] == BaseEnemy.ENEMY_SEQ.CHASE && e.chase_seq_list.Count > 0)
+            {
+                steps.Add(e.chase_seq_list[0]);
+            }
+
+            attacked = e.enemy_seq_list.Count > 0 && e.enemy_seq_list[0] is BaseEnemy.ENEMY_SEQ.ATTACK1 && e.getFloorName() == "floor_b";
+        }
+
+        Assert.Equal([BaseEnemy.CHASE_SEQ.MOVE_POINT], steps);
+        Assert.True(attacked, "the soldier never attacked on the target's floor; it stands at " + e.Transform.Position + " on " + e.getFloorName());
+    }
 }
