@@ -235,4 +235,39 @@ public sealed class HumanAndGraphTests : EnemyTestBase
         Assert.Equal([BaseEnemy.CHASE_SEQ.MOVE_POINT], steps);
         Assert.True(attacked, "the soldier never attacked on the target's floor; it stands at " + e.Transform.Position + " on " + e.getFloorName());
     }
+
+    [Fact]
+    public void A_soldier_jumps_up_onto_its_targets_platform_along_a_jump_link()
+    {
+        StartQuest();
+        var floor = new SceneObject("floor_a") { Layer = Layers.NameToLayer(BattleLayers.Default) };
+        floor.Transform.Position = new Vector3(0f, 19.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 4f);
+        var shelf = new SceneObject("shelf") { Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ) };
+        shelf.Transform.Position = new Vector3(5f, 21.4f, 0f);
+        var box = shelf.AddComponent<BoxCollider>();
+        (box.Size, box.OneWay) = (new Vector3(6f, 0.2f, 4f), true);
+
+        var pa = Point("pa", new Vector3(1f, 20.1f, 0f), "floor_a");
+        var pb = Point("pb", new Vector3(3f, 21.6f, 0f), "shelf");
+        Link(pa, pb, MOVE_MODE.JUMP);
+        pb.moveMode[0] = MOVE_MODE.THROUGH;
+        var graph = Graph(pa, pb);
+        StandInPlayer(new Vector3(6f, 21.5f, 0f), "shelf");
+        var o = Scene.enemy_manager!.setObject("jumper", "ENEMY_101", new Vector3(-5f, 20.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<enemy_human>()!;
+        e.jump_connect_manager = graph;
+        PlainRandom.Override = () => 0.5f;
+        var steps = new List<BaseEnemy.CHASE_SEQ>();
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (e.chase_seq_list.Count > 0 && (steps.Count == 0 || steps[^1] != e.chase_seq_list[0]))
+            {
+                steps.Add(e.chase_seq_list[0]);
+            }
+
+            return e.getFloorName() == "shelf" && e.isGround;
+        }, 1200), "the soldier never stood on the shelf; it is at " + e.Transform.Position + " on " + e.getFloorName() + " after " + string.Join(",", steps));
+        Assert.Equal([BaseEnemy.CHASE_SEQ.MOVE_TARGET_JUMP_POS, BaseEnemy.CHASE_SEQ.TARGET_JUMP], steps);
+    }
 }
