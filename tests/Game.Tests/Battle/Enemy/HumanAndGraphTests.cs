@@ -270,4 +270,45 @@ public sealed class HumanAndGraphTests : EnemyTestBase
         }, 1200), "the soldier never stood on the shelf; it is at " + e.Transform.Position + " on " + e.getFloorName() + " after " + string.Join(",", steps));
         Assert.Equal([BaseEnemy.CHASE_SEQ.MOVE_TARGET_JUMP_POS, BaseEnemy.CHASE_SEQ.TARGET_JUMP], steps);
     }
+
+    [Fact]
+    public void Same_ground_goes_by_the_first_points_second_ground_and_partners_never_enter_such_points()
+    {
+        StartQuest();
+        var a = Point("a", Vector3.Zero, "A");
+        a.sameGround = "B";
+        var b = Point("b", new Vector3(2f, 0f, 0f), "B");
+        var via = Point("via", new Vector3(4f, 0f, 0f), "V");
+        via.sameGround = "W";
+        var goal = Point("goal", new Vector3(6f, 0f, 0f), "G");
+        var s = Point("s", new Vector3(-2f, 0f, 0f), "S");
+        Link(s, via);
+        Link(via, goal);
+        var graph = Graph(a, b, via, goal, s);
+        Assert.True(graph.isSameGround("A", "B"));
+        Assert.True(graph.isSameGround("Q", "Q"));
+        Assert.False(graph.isSameGround("A", "G"));
+        Assert.False(graph.isSameGround("A", "nowhere"));
+        Assert.Equal([s, via, goal], graph.chaseTarget("G", "S", s.Position));
+        Assert.Empty(graph.chasePartnerToPlayer("G", "S", s.Position));
+    }
+
+    [Theory]
+    [InlineData(0f, "n1")]
+    [InlineData(0.6f, "n2")]
+    [InlineData(1f, "n2")]
+    public void Fleeing_along_links_on_the_own_floor_picks_one_of_them_at_random(float r, string picked)
+    {
+        StartQuest();
+        var start = Point("start", Vector3.Zero, "F");
+        var n1 = Point("n1", new Vector3(-3f, 0f, 0f), "F");
+        var n2 = Point("n2", new Vector3(3f, 0f, 0f), "F");
+        Link(start, n1);
+        Link(start, n2);
+        var graph = Graph(start, n1, n2);
+        PlainRandom.Override = () => r;
+        var route = graph.runAwayTarget("F", Vector3.Zero, DvNet.DvNetGameTeamColor.RED);
+        Assert.Equal(["start", picked], route.Select(c => c.Object.Name));
+        Assert.Empty(graph.runAwayTarget("elsewhere", Vector3.Zero, DvNet.DvNetGameTeamColor.RED));
+    }
 }
