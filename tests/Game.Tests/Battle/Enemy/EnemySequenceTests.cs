@@ -168,4 +168,47 @@ public sealed class EnemySequenceTests : EnemyTestBase
         Assert.True(attacked, "the soldier never attacked; its queue: " + string.Join(",", e.enemy_seq_list));
         Assert.Equal(player.Object.Id, e.target_info?.ID);
     }
+
+    [Fact]
+    public void An_attack_event_chains_only_an_attack_into_a_following_attack()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-10f, 0f, 0f));
+        var e = Soldier(new Vector3(3f, 0f, 0f));
+        e.enemy_seq_list = [ENEMY_SEQ.ATTACK1, ENEMY_SEQ.WAIT, ENEMY_SEQ.ATTACK2];
+        e.start_combo();
+        Assert.Equal(3, e.enemy_seq_list.Count);
+        Assert.False(e.canAttackCancel);
+
+        e.enemy_seq_list = [ENEMY_SEQ.ATTACK1, ENEMY_SEQ.ATTACK2];
+        e.start_combo();
+        Assert.Equal([ENEMY_SEQ.ATTACK2], e.enemy_seq_list);
+        Assert.True(e.canAttackCancel && e.pre_attack);
+    }
+
+    [Theory]
+    [InlineData(ENEMY_SEQ.MOVE_NEAR_HIGH_JUMP, 1.0f)]
+    [InlineData(ENEMY_SEQ.MOVE_NEAR_LOW_JUMP, 0.7f)]
+    public void A_jump_up_to_the_target_leaves_at_the_running_speed_and_attacks_once_on_the_way_down(ENEMY_SEQ seq, float jump)
+    {
+        StartQuest();
+        var player = StandInPlayer(new Vector3(-10f, 0f, 0f));
+        var e = Soldier(new Vector3(3f, 0f, 0f));
+        e.enemy_seq_list = [seq];
+        var record = unit_control_param.Create();
+        e.seq_move_near_jump(ref record, player.common.my_info!, seq);
+        Assert.Equal((jump, -e.BASIC_RUNNING_SPEED), (record.jump, record.velocity));
+
+        e.isGround = false;
+        e.common.velocity = new Vector3(0f, -1f, 0f);
+        var falling = unit_control_param.Create();
+        e.seq_move_near_jump(ref falling, player.common.my_info!, seq);
+        var later = unit_control_param.Create();
+        e.seq_move_near_jump(ref later, player.common.my_info!, seq);
+        Assert.Equal((true, false), (falling.attack, later.attack));
+
+        e.isGround = true;
+        e.seq_move_near_jump(ref later, player.common.my_info!, seq);
+        Assert.Empty(e.enemy_seq_list);
+    }
 }

@@ -8,7 +8,7 @@ namespace Game.Battle;
 /// keeps the points' run-time switches, gives the appearance points and searches routes (a
 /// breadth-first search by levels, each level tried nearest-to-the-searcher first).
 /// </summary>
-public sealed class jumpConnectManager : Component
+public sealed partial class jumpConnectManager : Component
 {
     public sceneGame? scene;
     public List<jumpConnecter> connecter_list = [];
