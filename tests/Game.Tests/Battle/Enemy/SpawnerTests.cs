@@ -334,4 +334,25 @@ public sealed class SpawnerTests : EnemyTestBase
         solo.updateFlag();
         Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("death_wave1") && Scene.script!.ip > 0, 30));
     }
+
+    [Fact]
+    public void A_template_field_of_the_wrong_kind_is_skipped_and_the_rest_of_the_spawner_stands()
+    {
+        StartQuest();
+        using var doc = System.Text.Json.JsonDocument.Parse(
+            "{\"kind\": \"multi\", \"level\": \"high\", \"no_such_field\": 1, \"enemy_names\": [\"ENEMY_101\", 7], \"weight\": [1, \"x\"], \"first_appearance_timer\": 4, \"appearance_order\": \"RANDOM\"}");
+        var o = new SceneObject("from_template");
+        SpawnTemplates.AddSpawner(o, doc.RootElement, 9);
+        var multi = o.GetComponent<enemyGeneratorMulti>()!;
+        Assert.Equal((9, 0, 4f, baseGenerator.ORDER_TYPE.RANDOM), (multi.generator_id, multi.level, multi.first_appearance_timer, multi.appearance_order));
+        Assert.Equal(["ENEMY_101"], multi.enemy_names);
+        Assert.Empty(multi.weight);
+
+        using var bad = System.Text.Json.JsonDocument.Parse("[1]");
+        var none = new SceneObject("not_a_spawner");
+        SpawnTemplates.AddSpawner(none, bad.RootElement, 1);
+        SpawnTemplates.AddConnecter(none, bad.RootElement);
+        Assert.Null(none.GetComponent<baseGenerator>());
+        Assert.Null(none.GetComponent<jumpConnecter>());
+    }
 }

@@ -16,7 +16,13 @@ public static class SpawnTemplates
 {
     public static void AddSpawner(SceneObject o, JsonElement e, int generator_id)
     {
-        var kind = e.TryGetProperty("kind", out var k) ? k.GetString() : "solo";
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("spawner " + o.Name + ": not an object; no spawner is made");
+            return;
+        }
+
+        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "solo";
         baseGenerator spawner = kind switch
         {
             "multi" => o.AddComponent<enemyGeneratorMulti>(),
@@ -56,6 +62,12 @@ public static class SpawnTemplates
 
     public static void AddConnecter(SceneObject o, JsonElement e)
     {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("jump point " + o.Name + ": not an object; no point is made");
+            return;
+        }
+
         var point = o.AddComponent<jumpConnecter>();
         foreach (var p in e.EnumerateObject())
         {
