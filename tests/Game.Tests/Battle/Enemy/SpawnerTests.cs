@@ -156,6 +156,7 @@ public sealed class SpawnerTests : EnemyTestBase
     [InlineData(false, 7, 3)]
     public void A_quest_gives_its_enemy_level_unless_the_spawner_keeps_its_own_clamped_to_1_to_999(bool useLevel, int level, int expected)
     {
+        var questLevels = enemyGeneratorSolo.QuestEnemyLevel;
         enemyGeneratorSolo.QuestEnemyLevel = _ => 3;
         try
         {
@@ -168,7 +169,7 @@ public sealed class SpawnerTests : EnemyTestBase
         }
         finally
         {
-            enemyGeneratorSolo.QuestEnemyLevel = id => GmParam.Manager.Instance.ReadMaster<GmParam.Quest>("Quest").Find(q => q.id == id)?.enemy_level;
+            enemyGeneratorSolo.QuestEnemyLevel = questLevels;
         }
     }
 
