@@ -331,9 +331,11 @@ public sealed class SpawnerTests : EnemyTestBase
         Assert.Contains(solo.Object, Scene.enemy_manager!.generator_list);
         Assert.Equal(1, Scene.enemy_manager.GetEnemyList().Count(o => o?.GetComponent<BaseEnemy>()?.generator == solo.Object));
 
-        // The stage's enemy falls: the script's wait on "death_wave1" ends.
+        // The stage's enemy falls: the script's wait on "death_wave1" ends and the quest is cleared.
+        Battle.Run(30);
+        Assert.False(Scene.isGameClear);
         solo.updateFlag();
-        Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("death_wave1") && Scene.script!.ip > 0, 30));
+        Assert.True(Battle.RunUntil(() => Scene.isGameClear, 60));
     }
 
     [Fact]
