@@ -300,4 +300,31 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.True(e.common.status.life < life, "the strike did not land on the soldier");
         Assert.Equal(1005, e.DamageID);
     }
+
+    [Fact]
+    public void An_enemy_waits_while_its_target_stands_on_a_floor_outside_the_action_area_and_goes_on_when_it_steps_onto_one()
+    {
+        StartQuest();
+        var player = StandInPlayer(new Vector3(-6f, 0f, 0f), "third");
+        var spawner = Spawner<enemyGeneratorSolo>("guard_post", new Vector3(3f, 1f, 0f), s =>
+        {
+            s.enemy_name = "ENEMY_101";
+            s.action_area = ["first", "second"];
+        });
+        enemy_human? e = null;
+        Assert.True(Battle.RunUntil(() => (e = spawner.makeObjectTmp?.GetComponent<enemy_human>()) is { startFlag: true }, 150));
+        Assert.True(Battle.RunUntil(() => e!.isWaiting, 30));
+        // It slides to a stop and stays.
+        Battle.Run(30);
+        var x = e!.Transform.Position.X;
+        Battle.Run(60);
+        Assert.True(e.isWaiting);
+        Assert.Equal(x, e.Transform.Position.X, 2);
+
+        player.common.my_info!.floorName = "second";
+        Battle.Step();
+        Assert.False(e.isWaiting);
+        Battle.Run(60);
+        Assert.True(e.Transform.Position.X < x - 0.5f, "the enemy did not go on toward its target");
+    }
 }
