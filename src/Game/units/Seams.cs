@@ -395,7 +395,7 @@ namespace Game
 namespace Game.Data
 {
     /// <summary>Quest, reward and social data area: an enemy to show, its master row at a level.</summary>
-    public class GMEnemyData
+    public partial class GMEnemyData
     {
         public GmParam.Enemy _master = new();
         public int level = 1;

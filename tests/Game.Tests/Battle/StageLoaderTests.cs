@@ -132,7 +132,7 @@ public sealed class StageLoaderTests : BattleTestBase
         var stage = NewStage();
         stage.loadStage("stage_001");
         var root = stage.StageObj!;
-        Assert.Equal(["ground", "plate_low", "plate_high", "wall_right"], root.Transform.Children.Select(c => c.Name));
+        Assert.Equal(["ground", "plate_low", "plate_high", "wall_right", "connecters"], root.Transform.Children.Select(c => c.Name));
 
         var floor = new SceneObject("floor", root.Transform);
         floor.Transform.LocalPosition = new Vector3(2f, 1f, 0f);

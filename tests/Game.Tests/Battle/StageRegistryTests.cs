@@ -115,7 +115,8 @@ public sealed class StageRegistryTests : BattleTestBase
 
         var ringOut = Enemy(5);
         enemies.deathTaskEnemy(ringOut);
-        Assert.Equal(1, spawner.FlagUpdates);
+        Assert.True(spawner.death_task);
+        Assert.Equal(1, Scene.getValueGameFlag("death_spawner"));
         enemies.removeEnemy(ringOut);
         enemies.removeEnemy(Enemy(5));
         enemies.removeEnemy(Enemy(6));

@@ -14,8 +14,8 @@ namespace Game.Battle;
 /// </summary>
 public static class FighterModel
 {
-    /// <summary>The template tree of a fighter model; nothing (logged) when the text is not a fighter model.</summary>
-    public static SceneObject? Build(string json, string source)
+    /// <summary>The template tree of a fighter model; nothing (logged) when the text is not a fighter model. Without <paramref name="player"/> the caller adds the fighter's driver.</summary>
+    public static SceneObject? Build(string json, string source, bool player = true)
     {
         JsonDocument doc;
         try
@@ -63,6 +63,7 @@ public static class FighterModel
             if (model.Transform.FindDeep("R_Weapon") is { } weapon)
             {
                 weapon.Object.Layer = Layers.NameToLayer(BattleLayers.WEAPON);
+                weapon.Object.Tag = "ATTACK";
                 var blade = weapon.Object.AddComponent<SphereCollider>();
                 blade.IsTrigger = true;
                 blade.Radius = Float(root, "weaponRadius", 0.35f);
@@ -78,7 +79,11 @@ public static class FighterModel
             }
 
             model.AddComponent<unit_common>();
-            model.AddComponent<player_000>();
+            if (player)
+            {
+                model.AddComponent<player_000>();
+            }
+
             return model;
         }
     }
@@ -121,7 +126,13 @@ public static class FighterModel
             return;
         }
 
+        // The struck fighter's hit entry takes "ATTACK" colliders as hits (the body hit sphere is one).
         var o = new SceneObject(name, parent) { Layer = Layers.NameToLayer(name == "auto_attack" ? BattleLayers.KIZUNA : BattleLayers.WEAPON) };
+        if (name == "hit_collider")
+        {
+            o.Tag = "ATTACK";
+        }
+
         o.Transform.LocalPosition = at;
         var s = o.AddComponent<SphereCollider>();
         s.IsTrigger = true;

@@ -22,28 +22,20 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: enemies (enemies/, subsystem 14).</summary>
-    public partial class BaseEnemy : BasePlayer
-    {
-        public BaseEnemy()
-        {
-            // Enemy set-ups keep to the stage's area under a fixed camera.
-            LimitArea_in_FixedCamera = true;
-        }
-    }
-
     /// <summary>Owner: the fighter AI (ai/, subsystem 13).</summary>
-    public class AI_enemy_human : BaseEnemy
+    public class AI_enemy_human : enemy_human
     {
         /// <summary>The party member stays registered when its object is destroyed.</summary>
         public bool isNotRemove;
-    }
 
-    /// <summary>Owner: attack set-up (fighter, attack issue). The mirror of the hit sphere sent to peers.</summary>
-    public sealed class ColliderAgency : Component
-    {
-        public float radius;
-        public bool isEnabled;
+        /// <summary>The fighter AI replaces the foot soldier's start and per-frame routines with its own.</summary>
+        public override void Start()
+        {
+        }
+
+        public override void Update()
+        {
+        }
     }
 
     /// <summary>Owner: stage (stage/, subsystem 9). The stage's sky and the ground colour it lends the fighters.</summary>

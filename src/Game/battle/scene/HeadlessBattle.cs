@@ -23,6 +23,7 @@ public sealed class HeadlessBattle
     public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null)
     {
         Prepare(record);
+        PlainRandom.Seed(unchecked((int)(seed ?? 0)));
 
         Host = new HeadlessHost { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
@@ -103,6 +104,7 @@ public sealed class HeadlessBattle
     public static void UseContent(string contentDirectory)
     {
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
+        EnemyModels.Reset();
         GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(contentDirectory, "bundles"))
             .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))
             .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "text"));
@@ -420,6 +422,22 @@ public static class BattleStateHash
                         Add(ref h, w.velocity.Y);
                         Add(ref h, (uint)c.index);
                     }
+                }
+            }
+        }
+
+        // The enemies, in registry order.
+        if (scene.enemy_manager is { } enemies)
+        {
+            foreach (var o in enemies.GetEnemyList())
+            {
+                if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } enemy)
+                {
+                    var p = enemy.Transform.Position;
+                    Add(ref h, p.X);
+                    Add(ref h, p.Y);
+                    Add(ref h, (uint)enemy.common.status.life);
+                    Add(ref h, (uint)enemy.common.action);
                 }
             }
         }

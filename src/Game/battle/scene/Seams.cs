@@ -204,28 +204,4 @@ namespace Game.Battle
                 $"{path} semi={useSemiAuto} killers={string.Join(",", killers)} rtt={string.Join(",", rtt)} fps={string.Join(",", fps)} items={string.Join(",", appeared)}/{string.Join(",", taken)}");
         }
     }
-
-    /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>
-    public static class ObjectBase
-    {
-        public static sceneGame? Scene { get; private set; }
-
-        public static int AdvanceCalls { get; private set; }
-
-        public static void ClearList(sceneGame scene)
-        {
-            Scene = scene;
-            AdvanceCalls = 0;
-        }
-
-        public static void AdvanceTimeList() => AdvanceCalls++;
-
-        public static void RemoveListAll()
-        {
-        }
-
-        public static void RecvParam(string param)
-        {
-        }
-    }
 }

@@ -50,6 +50,9 @@ public partial class sceneGame
 
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
+
+        // The battle parameter tables: system and smash rules, then the attack rows (a missing table is logged).
+        LoadBattleTables();
         IsReplayMode = game_mode == GAME_MODE.TV;
         IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
             && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId >= 99900);
@@ -71,6 +74,7 @@ public partial class sceneGame
         enemy_manager = FindOrMake<enemyManager>("enemyManager");
         player_manager.scene = this;
         enemy_manager.scene = this;
+        FindOrMake<jumpConnectManager>("jumpConnectManager").scene = this;
         mess_man = SceneObject.Find("messageManager")?.GetComponent<messageManager>();
         prog_arrow = PROGRESS_ARROW.NONE;
         mPlayer[myRegId] = null;

@@ -15,37 +15,6 @@ namespace Game.Battle
         public bool IsMotionFinished() => MotionFinished;
     }
 
-    /// <summary>STAND-IN (spawners, stage/spawn): the part of a spawner the registries and the loader use.</summary>
-    public class baseGenerator : Component
-    {
-        public int generator_id;
-        public bool death_task;
-        public string destroy_flag_name = "";
-        public int FlagUpdates;
-
-        /// <summary>Raises the spawner's death flags (the spawner owner fills it in).</summary>
-        public virtual void updateFlag()
-        {
-            FlagUpdates++;
-            death_task = true;
-        }
-    }
-
-    /// <summary>STAND-IN (enemy spawners, stage/spawn): the enemy spawner class the kill booking tests for.</summary>
-    public class enemyGeneratorSolo : baseGenerator
-    {
-    }
-
-    /// <summary>STAND-IN (enemies, subsystem 14): what the registries read of an enemy.</summary>
-    public partial class BaseEnemy
-    {
-        public SceneObject? generator;
-        public int generator_id;
-        public int master_id;
-        public int level = 1;
-        public bool deathTask;
-    }
-
     /// <summary>STAND-IN (item and gimmick registries): registries the loader clears.</summary>
     public sealed class itemManager : baseManager
     {
@@ -54,14 +23,6 @@ namespace Game.Battle
     /// <summary>STAND-IN (item and gimmick registries).</summary>
     public sealed class gimmickManager : baseManager
     {
-    }
-
-    /// <summary>STAND-IN (navigation graph, stage/nav): the graph's set-up on a stage load.</summary>
-    public sealed class jumpConnectManager : Component
-    {
-        public string Stage = "";
-
-        public void init(string stage_name) => Stage = stage_name;
     }
 }
 
@@ -129,11 +90,11 @@ namespace Game.Data
         public QuestIdParams getQuesIdParams(int quest_master_id) =>
             Quests.TryGetValue(quest_master_id, out var p) ? p : new QuestIdParams(1, 1, 1, 1, 1, 1);
 
-        /// <summary>A fresh enemy record of that master row (the all-zero row when there is none) at the level.</summary>
-        public GMEnemyData CreateEnemyData(int master_id, int level) => new()
+        /// <summary>A fresh enemy record of that master row (the all-zero row when there is none) at the level, clamped to the row's maximum level.</summary>
+        public GMEnemyData CreateEnemyData(int master_id, int level)
         {
-            _master = GmParam.Manager.Instance.ReadMaster<GmParam.Enemy>("Enemy").Find(e => e.id == master_id) ?? new GmParam.Enemy(),
-            level = level,
-        };
+            var row = GmParam.Manager.Instance.ReadMaster<GmParam.Enemy>("Enemy").Find(e => e.id == master_id) ?? new GmParam.Enemy();
+            return new() { _master = row, level = row.level_max > 0 ? Math.Min(level, row.level_max) : level };
+        }
     }
 }

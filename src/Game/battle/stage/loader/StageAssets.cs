@@ -84,9 +84,18 @@ public static class StageAssets
             o.Transform.LocalPosition = Vec(pos);
         }
 
-        if (e.TryGetProperty("generator", out var gen))
+        if (e.TryGetProperty("spawner", out var spawner))
+        {
+            SpawnTemplates.AddSpawner(o, spawner, e.TryGetProperty("generator", out var id) ? id.GetInt32() : 0);
+        }
+        else if (e.TryGetProperty("generator", out var gen))
         {
             o.AddComponent<enemyGeneratorSolo>().generator_id = gen.GetInt32();
+        }
+
+        if (e.TryGetProperty("connecter", out var connecter))
+        {
+            SpawnTemplates.AddConnecter(o, connecter);
         }
 
         if (e.TryGetProperty("colliders", out var colliders))

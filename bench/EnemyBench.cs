@@ -1,0 +1,69 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game.Battle;
+
+namespace Bench;
+
+/// <summary>
+/// One headless frame of quest 1 with N foot soldiers on the ground chasing and attacking a player
+/// that stands still (steady state after 90 frames); the budget is 30 enemies under 0.5 ms a frame.
+/// The 0-enemy case is the same battle without them, so the difference is what the enemies cost.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class EnemyBench
+{
+    private string _root = "";
+    private HeadlessBattle _battle = null!;
+
+    [Params(0, 30)]
+    public int Enemies;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleOutput = false;
+        _root = Path.Combine(Path.GetTempPath(), "enemy-bench-" + Guid.NewGuid().ToString("N"));
+        Application.UseRoot(_root);
+        HeadlessBattle.UseContent(HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
+            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found"));
+        HeadlessBattle.Party = null;
+        _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 99);
+        _battle.RunUntil(() => SceneObject.Find("stage_001") != null, 200);
+        var player = new SceneObject("bench_player");
+        var common = player.AddComponent<unit_common>();
+        Unit unit = player.AddComponent<player_000>();
+        unit.common = common;
+        common.my_info = new PlayerInfo { position = Vector3.Zero, floorName = "ground", name = player.Name, ID = player.Id, collider_radius = 0.4f };
+        _battle.Scene.player_manager!.addObject(player);
+        for (var i = 0; i < Enemies; i++)
+        {
+            var x = -12f + (24f * i / Math.Max(1, Enemies - 1));
+            _battle.Scene.enemy_manager!.setObject("soldier_" + i, "ENEMY_10" + (1 + (i % 3)), new Vector3(x, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1);
+        }
+
+        _battle.Run(90);
+    }
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path) ?? ".";
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Benchmark]
+    public ulong Frame()
+    {
+        _battle.Step();
+        return (ulong)_battle.Frames;
+    }
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+
+namespace Game.Battle;
+
+// The sequence queue, the chase-step queue, the attack tables with their weighted pick, the waits,
+// when a running sequence may be cancelled, and the chase plan over the jump graph.
+public partial class BaseEnemy
+{
+    public enum ENEMY_SEQ
+    {
+        WAIT = 1,
+        MOVE_NEAR = 2,
+        MOVE_NEAR_SLOW = 3,
+        ATTACK1 = 4,
+        ATTACK2 = 5,
+        ATTACK3 = 6,
+        ATTACK4 = 7,
+        ATTACK5 = 8,
+        SKILL1 = 9,
+        SKILL2 = 10,
+        SKILL3 = 11,
+        SKILL4 = 12,
+        SKILL5 = 13,
+        MOVE_NEAR_LOW_JUMP = 14,
+        MOVE_NEAR_HIGH_JUMP = 15,
+        CHASE = 16,
+        MOVE_AROUND = 17,
+        GUARD = 18,
+        BACK_JUMP = 19,
+        APPEARED = 20,
+    }
+
+    public enum CHASE_SEQ
+    {
+        NONE = 0,
+        MOVE_POINT = 1,
+        MOVE_TARGET_JUMP_POS = 2,
+        TARGET_JUMP = 3,
+        TARGET_W_JUMP = 4,
+        THROUGH = 5,
+        TARGET_WJ_DASH = 6,
+        MOVE_TARGET_THROUGH_POS = 7,
+    }
+
+    public enum CHASE_SEQ_STAT
+    {
+        RUN = 0,
+        END = 1,
+        CANCEL = 2,
+    }
+
+    public void clear_enemy_seq()
+    {
+        enemy_seq_list.Clear();
+        clear_chase_seq();
+    }
+
+    public void clear_chase_seq()
+    {
+        chase_seq_list.Clear();
+        connecter_list.Clear();
+    }
+
+    public void step_next_enemy_seq()
+    {
+        if (enemy_seq_list.Count > 0)
+        {
+            enemy_seq_list.RemoveAt(0);
+        }
+
+        if (target_info != null)
+        {
+            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        }
+    }
+
+    public void step_next_chase_seq()
+    {
+        if (chase_seq_list.Count == 0)
+        {
+            return;
+        }
+
+        last_chase_seq = chase_seq_list[0];
+        chase_seq_list.RemoveAt(0);
+    }
+
+    public virtual void setEnemySeqWait(float time)
+    {
+        enemy_seq_list.Add(ENEMY_SEQ.WAIT);
+        wait_timer = time;
+    }
+
+    public void setSeqWait()
+    {
+        if (enemy_seq_list.Count == 0)
+        {
+            return;
+        }
+
+        enemy_seq_list[0] = ENEMY_SEQ.WAIT;
+        wait_timer = 5f;
+        isWaiting = true;
+    }
+
+    public virtual bool isCancelNowSeq()
+    {
+        if (!isEnableChangeBattle() || enemy_seq_list.Count == 0)
+        {
+            return false;
+        }
+
+        return enemy_seq_list[0] is ENEMY_SEQ.MOVE_NEAR or ENEMY_SEQ.MOVE_NEAR_SLOW or ENEMY_SEQ.MOVE_NEAR_LOW_JUMP
+            or ENEMY_SEQ.MOVE_NEAR_HIGH_JUMP or ENEMY_SEQ.CHASE or ENEMY_SEQ.MOVE_AROUND;
+    }
+
+    /// <summary>The weighted pick: the first index whose running sum lies strictly above total × r; the last index when none does.</summary>
+    public static int WeightedPick(IReadOnlyList<int> w, float r)
+    {
+        var total = 0;
+        foreach (var x in w)
+        {
+            total += x;
+        }
+
+        var threshold = total * r;
+        var s = 0;
+        for (var j = 0; j < w.Count; j++)
+        {
+            s += w[j];
+            if (threshold < s)
+            {
+                return j;
+            }
+        }
+
+        return w.Count - 1;
+    }
+
+    /// <summary>The attack list for a life band; a band without weights (master-data fault) gives -1, and nothing is queued for it.</summary>
+    public int getAppAttackSeqNo(int hp_index)
+    {
+        if (hp_index < 0 || hp_index >= attack_seq_app_tbl.Count || attack_seq_app_tbl[hp_index].Count == 0)
+        {
+            return -1;
+        }
+
+        return WeightedPick(attack_seq_app_tbl[hp_index], PlainRandom.Value());
+    }
+
+    /// <summary>Appends attack list <paramref name="index"/>: a 1 is a wait of <see cref="ATTACK_PRE_WAIT"/>; an index outside the lists queues nothing.</summary>
+    public void setAttackSeqTable(int index)
+    {
+        if (index < 0 || index >= attack_seq_list_tbl.Count)
+        {
+            return;
+        }
+
+        foreach (var v in attack_seq_list_tbl[index])
+        {
+            if (v == (int)ENEMY_SEQ.WAIT)
+            {
+                setEnemySeqWait(ATTACK_PRE_WAIT);
+            }
+            else
+            {
+                enemy_seq_list.Add((ENEMY_SEQ)v);
+            }
+        }
+    }
+
+    public bool move_target_x(ref unit_control_param record, Vector3 target, Vector3 own, float distance, float move_speed)
+    {
+        var dx = target.X - own.X;
+        float v;
+        if (dx < -distance)
+        {
+            v = -move_speed;
+        }
+        else if (dx > distance)
+        {
+            v = move_speed;
+        }
+        else
+        {
+            return false;
+        }
+
+        record.velocity = v;
+        var cv = common.velocity;
+        common.velocity = cv with { X = v };
+        return true;
+    }
+
+    public virtual void updateSeq(ref unit_control_param record)
+    {
+    }
+
+    /// <summary>The kind's choice of the next sequence (empty in the base).</summary>
+    protected virtual void ChooseNextSequence()
+    {
+    }
+
+    /// <summary>The sequence step of the standard frame, after the state machine left the frame to the script.</summary>
+    protected void SequenceStep(ref unit_control_param record)
+    {
+        if (enemy_seq_list.Count > 0)
+        {
+            updateBattleTime();
+        }
+
+        if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD))
+        {
+            if (enemy_seq_list.Count == 0)
+            {
+                if (isEnableChangeBattle() && isFindNewTarget(0f, ref target_info))
+                {
+                    battle_frame = 0f;
+                }
+
+                ChooseNextSequence();
+            }
+            else if (isCancelNowSeq() && isFindNewTarget(0f, ref target_info))
+            {
+                battle_frame = 0f;
+                clear_enemy_seq();
+                ChooseNextSequence();
+            }
+        }
+
+        if (enemy_seq_list.Count > 0)
+        {
+            updateSeq(ref record);
+        }
+        else
+        {
+            Engine.Log.Info("No Seq");
+        }
+    }
+
+    /// <summary>
+    /// Plans a chase toward the target's floor: keeps a path of two or more points that ends on that
+    /// floor, else asks the graph anew; the first hop's mode picks two sub-steps. True when the choice
+    /// ends here (a chase was queued, or the hop is FLEXIBLE or not linked).
+    /// </summary>
+    public bool PlanChase()
+    {
+        if (target_info == null)
+        {
+            return false;
+        }
+
+        if (!(connecter_list.Count >= 2 && connecter_list[^1].baseGround == target_info.floorName))
+        {
+            clear_chase_seq();
+            if (jump_connect_manager != null)
+            {
+                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_info.floorName, common.my_info?.floorName ?? floorName, OwnPosition));
+            }
+        }
+
+        if (connecter_list.Count < 2)
+        {
+            return false;
+        }
+
+        var mode = connecter_list[0].getSameConnecterMode(connecter_list[1]);
+        (CHASE_SEQ, CHASE_SEQ)? steps = mode switch
+        {
+            jumpConnecter.MOVE_MODE.MOVE => (CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT),
+            jumpConnecter.MOVE_MODE.JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP),
+            jumpConnecter.MOVE_MODE.THROUGH => (CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH),
+            jumpConnecter.MOVE_MODE.W_JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_W_JUMP),
+            _ => null,
+        };
+        if (steps is { } s)
+        {
+            enemy_seq_list.Add(ENEMY_SEQ.CHASE);
+            chase_seq_list.Add(s.Item1);
+            chase_seq_list.Add(s.Item2);
+        }
+
+        resetJumpFlags();
+        return true;
+    }
+
+    /// <summary>Applies the result of a chase sub-step.</summary>
+    protected void ApplyChaseResult(CHASE_SEQ_STAT result)
+    {
+        switch (result)
+        {
+            case CHASE_SEQ_STAT.END:
+                step_next_chase_seq();
+                if (chase_seq_list.Count == 0)
+                {
+                    step_next_enemy_seq();
+                }
+
+                break;
+            case CHASE_SEQ_STAT.CANCEL:
+                clear_enemy_seq();
+                setEnemySeqWait(1.0f);
+                break;
+        }
+    }
+}

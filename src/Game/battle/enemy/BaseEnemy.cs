@@ -1,0 +1,663 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Data;
+using FrameClock = Engine.Loop.Time;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The common base of every enemy and boss and of the AI-played fighters: a fighter whose input
+/// record is filled by a script each frame. Holds the numbers read from the enemy master row at the
+/// enemy's level, the generator hold and the out-of-area wait, the per-frame building blocks every
+/// script calls in a fixed order, the hit entry and the coins and drops it pays.
+/// </summary>
+public partial class BaseEnemy : BasePlayer
+{
+    public PlayerInfo? target_gimmick;
+    public PlayerInfo? target_info;
+    public PlayerInfo? target_info_befor;
+    public SceneObject? generator;
+    public int generator_id;
+    public bool startFlag;
+    public Engine.Animation.AnimatorController? defaultAnimController;
+    public int ai_level;
+    public int master_id;
+    public int level = 1;
+    public int evo_level, weapon_master_id, weapon_level, weapon_evo_level;
+    public int item_drop_type, item_drop_id, item_drop_value;
+    public float battle_frame;
+    public playerManager? player_manager;
+    public enemyManager? enemy_manager;
+    public jumpConnectManager? jump_connect_manager;
+    public List<jumpConnecter> connecter_list = [];
+    public jumpConnecter? hang_connecter;
+    public bool isJumpStart, isJumpDuring, isJumpDashStart, isJumpDashDuring, isAttackStart, isAttackDuring;
+    public float attackTimer;
+    public bool isGuardStart, isGuardDuring, isShumpoStart, isShumpoDuring;
+    public bool isUpdateDisabled;
+    public float ATTACK_PRE_WAIT = 0.5f;
+    public int variation;
+    public GMEnemyData? master_data;
+    public List<List<int>> attack_seq_app_tbl = [];
+    public List<List<int>> attack_seq_list_tbl = [];
+    public List<ENEMY_SEQ> enemy_seq_list = [];
+    public List<CHASE_SEQ> chase_seq_list = [];
+    public float wait_timer;
+    public int rest_coin_max, rest_coin, blast_coin;
+    public int experience;
+    public CHASE_SEQ last_chase_seq;
+    public bool limit_area_flag = true;
+    public bool edge_stop_flag;
+    public float ATTACK_RANGE, BASIC_MOVE_SPEED, BASIC_RUNNING_SPEED, ACTION_RANGE, CHASE_RANGE, SEARCH_RANGE, MOVE_WAIT, ONE_DISTANCE;
+    public float HP_Rate = 1f;
+    public bool cool_time_zero;
+    public bool wait_flag;
+    public Vector3 start_position;
+    public float chase_jump_speed;
+    public Vector3 move_velocity;
+    public bool deathTask;
+    public string Enemy_Animator_name = "";
+    public bool is_stop_down;
+    public float wall_check_interval;
+    public Vector3 checkPos_fix = new(0.2f, -1f, 0f);
+
+    public static float NORMAL_JUMP_POW = 1.0f;
+    public static float SHORT_JUMP_POW = 0.75f;
+    public static float BATTLE_CHANGE_TIME = 3.0f;
+
+    /// <summary>Where an enemy's animator controller of a name comes from ("enemies/" + name); the battle asset cache fills it.</summary>
+    public static Func<string, Engine.Animation.AnimatorController?> AnimatorControllers { get; set; } = _ => null;
+
+    public BaseEnemy()
+    {
+        // Enemy set-ups keep to the stage's area under a fixed camera.
+        LimitArea_in_FixedCamera = true;
+    }
+
+    protected static float FrameTime => FrameClock.DeltaTime;
+
+    // ---- set-up -------------------------------------------------------------------------------
+
+    public override void initialize()
+    {
+        if (!isGameScene)
+        {
+            return;
+        }
+
+        base.initialize();
+        scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        motion_name = "neutral";
+        ringout_style = RINGOUT_TYPE.SIDE;
+        if (isEnemy)
+        {
+            master_data = GMQuestManager.Instance.CreateEnemyData(master_id, level);
+            storePropertyStatus(master_data);
+            if (!isAI)
+            {
+                attack_seq_app_tbl = master_data.attack_prob();
+                attack_seq_list_tbl = master_data.attack_pattern();
+            }
+
+            defaultScale = originalScale = master_data.body_size;
+            master_data.setCoin(out rest_coin_max, out blast_coin);
+            rest_coin = rest_coin_max;
+            common.status_org = common.status.clone();
+            common.status_backup = common.status_org.clone();
+            if (HP_Rate != 1f)
+            {
+                common.status.life = common.status.life_max = LifeAtRate(common.status.life_max, HP_Rate);
+            }
+
+            if (cool_time_zero)
+            {
+                common.status.cooltime_ZeroFlg = true;
+            }
+        }
+
+        player_manager ??= SceneObject.Find("playerManager")?.GetComponent<playerManager>();
+        enemy_manager ??= SceneObject.Find("enemyManager")?.GetComponent<enemyManager>();
+        jump_connect_manager ??= SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>();
+        enemy_seq_list.Clear();
+        chase_seq_list.Clear();
+        connecter_list.Clear();
+        UpdateAbnormalResist();
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        resetControlFlags();
+        startFlag = false;
+        battle_frame = 0f;
+        setAttack(0, true, null);
+        deathTask = false;
+        if (common.my_info != null)
+        {
+            common.my_info.position = Transform.Position;
+        }
+
+        setStartDirection();
+    }
+
+    /// <summary>The life of a row life under a life multiplier: truncated toward zero, and never below 1 (an enemy does not start dead).</summary>
+    public static int LifeAtRate(int life_max, float rate) => Math.Max(1, (int)(life_max * rate));
+
+    /// <summary>Writes the master row's numbers into the fighter; an AI-played fighter keeps its life, power, defences, resistances and attack tables.</summary>
+    public void storePropertyStatus(GMEnemyData d)
+    {
+        var s = common.status;
+        var own = !isAI;
+        if (own)
+        {
+            s.life = s.life_max = d.health;
+            s.shield_max = d.shield;
+            s.skill_point = s.skill_point_max = d.skill_gauge;
+            s.attack_power = d.power;
+            s.defence = d.defense;
+            s.attack_speed = 100f;
+            s.skill_attack_power = d.skill_attack;
+            s.skill_defence = d.skill_defense;
+            s.taigeki = d.taigeki;
+            s.critical = d.crit_percent;
+        }
+
+        s.damage_cut = 0f;
+        s.hit_rate = 1f;
+        s.attribute = d.attr;
+        s.attack_attribute = d.attr_atk(d.attr);
+        if (own)
+        {
+            s.attribute_defence = ResistRow(d.attr);
+        }
+
+        common.run_speed = d.run_speed;
+        common.gravity = common.gravity_org = d.gravity;
+        if (own)
+        {
+            common.gravity_up = common.gravity_down = 1f;
+        }
+
+        common.accel = d.accel;
+        repel_duration = d.repel_duration;
+        combination_jump = d.combination_jump;
+        jump_power = d.jump_power;
+        jump_power2 = d.jump_power2;
+        isSuperArmor = d.is_super_armor;
+        ATTACK_RANGE = d.attack_range;
+        BASIC_MOVE_SPEED = d.basic_move_speed;
+        BASIC_RUNNING_SPEED = d.basic_running_speed;
+        ACTION_RANGE = d.action_range;
+        CHASE_RANGE = d.chase_range;
+        SEARCH_RANGE = d.search_range;
+        MOVE_WAIT = d.wait;
+        ONE_DISTANCE = d.one_distance;
+        experience = d.experience;
+        s.state_regist = new int[99];
+        var tor = d.state_tor();
+        for (var i = 0; i < tor.Count && i < 99; i++)
+        {
+            s.state_regist[i] = tor[i];
+        }
+
+        s.badstate_time = new float[10];
+        defaultScale = originalScale = d.body_size;
+        d.setCoin(out rest_coin_max, out blast_coin);
+        if (own)
+        {
+            attack_seq_app_tbl = d.attack_prob();
+            attack_seq_list_tbl = d.attack_pattern();
+        }
+
+        common.defaultGaugeHeight = d.skill_id(1) * 0.01f;
+    }
+
+    private static int[] ResistRow(int attr) => EnemyStatusSeam.AttrRegistBase(attr);
+
+    public new void initStatus()
+    {
+        base.initStatus();
+        if (!isEnemy)
+        {
+            return;
+        }
+
+        if (scene?.game_mode == sceneGame.GAME_MODE.TOWER && generator_id >= 1
+            && EnemyRegistrySeam.getEnemyStatusFromId(enemy_manager, generator_id) is { } carried)
+        {
+            common.status.life = carried.hp;
+            common.status.skill_point = carried.sp;
+        }
+
+        common.defaultGaugeHeight = (master_data?.skill_id(1) ?? 0) * 0.01f;
+        if (!isAI)
+        {
+            isPassive_No_Use = true;
+        }
+    }
+
+    public GMEnemyData? getMasterData() => master_data;
+
+    public void setLevel(int lv)
+    {
+        if (lv >= 0)
+        {
+            level = lv;
+        }
+    }
+
+    public virtual void setVariation(int val) => variation = val;
+
+    public void setDefaultAnimController()
+    {
+        animator = GetComponent<Engine.Animation.Animator>();
+        defaultAnimController ??= Enemy_Animator_name.Length > 0 ? AnimatorControllers("enemies/" + Enemy_Animator_name) : null;
+        if (animator != null && defaultAnimController != null)
+        {
+            animator.Controller = defaultAnimController;
+        }
+    }
+
+    public void setDefaultToOriginalAnimController()
+    {
+        if (defaultAnimController != null && EnemyStatusSeam.getOriginalController(common) == null)
+        {
+            EnemyStatusSeam.setOriginalController(common, defaultAnimController);
+        }
+    }
+
+    public void setDefaultUnitController()
+    {
+        var c = new dummy_controller();
+        controller = c;
+        c.initiaize(this);
+    }
+
+    public System.Collections.IEnumerator setStartEffect()
+    {
+        yield return null;
+    }
+
+    // ---- per-frame building blocks ------------------------------------------------------------
+
+    public bool ShouldUpdate()
+    {
+        if (scene!.isUnitPause)
+        {
+            exitFrame(true, false);
+            return false;
+        }
+
+        return !scene.isPause;
+    }
+
+    public bool checkAction()
+    {
+        if (canAction())
+        {
+            return false;
+        }
+
+        if (!updateHitStop(FrameTime) && common.isDestroy)
+        {
+            action_ringout();
+        }
+
+        return true;
+    }
+
+    public bool checkStart(ref unit_control_param record)
+    {
+        if (startFlag)
+        {
+            return false;
+        }
+
+        if (common.action == ACTION_STATE.DEAD || isStartMoveing(generator))
+        {
+            startFlag = true;
+            return false;
+        }
+
+        idling(ref record);
+        return true;
+    }
+
+    public bool checkStart()
+    {
+        if (startFlag)
+        {
+            return false;
+        }
+
+        if (common.action == ACTION_STATE.DEAD || isStartMoveing(generator))
+        {
+            startFlag = true;
+            return false;
+        }
+
+        return true;
+    }
+
+    public bool checkWait(ref unit_control_param record)
+    {
+        if (!isWaiting)
+        {
+            return false;
+        }
+
+        if (common.action != ACTION_STATE.DEAD && target_info != null && isOutOfActionArea(generator, target_info.floorName))
+        {
+            idling(ref record);
+            return true;
+        }
+
+        isWaiting = false;
+        return false;
+    }
+
+    public bool checkWait()
+    {
+        if (!isWaiting)
+        {
+            return false;
+        }
+
+        if (common.action != ACTION_STATE.DEAD && target_info != null && isOutOfActionArea(generator, target_info.floorName))
+        {
+            return true;
+        }
+
+        isWaiting = false;
+        return false;
+    }
+
+    public void idling(ref unit_control_param record)
+    {
+        isUpdateDisabled = update(ref record);
+        if (!isUpdateDisabled)
+        {
+            idling_exec(ref record);
+            return;
+        }
+
+        checkGround();
+        backupTargetInfo();
+    }
+
+    public void idling_exec(ref unit_control_param record)
+    {
+        action_exec(ref record, FrameTime);
+        exitFrame(limit_area_flag, edge_stop_flag);
+        adjustRotate();
+        backupTargetInfo();
+    }
+
+    public void updatePostAction(ref unit_control_param record)
+    {
+        action_count = 0f;
+        action_count_work = 0f;
+        action_exec(ref record, FrameTime);
+        exitFrame(true, false);
+        backupTargetInfo();
+        if (target_info != null && isOutOfActionArea(generator, target_info.floorName) && target_info.floorTag != "ENEMY")
+        {
+            isWaiting = true;
+            changeMotion("neutral");
+        }
+    }
+
+    public void updateBattleTime()
+    {
+        if (target_info != null)
+        {
+            battle_frame += FrameTime;
+        }
+    }
+
+    public bool isEnableChangeBattle() => battle_frame >= BATTLE_CHANGE_TIME;
+
+    public void update_target_info() => backupTargetInfo();
+
+    /// <summary>Keeps a copy of the target's snapshot for the next frame's refresh (the copy is reused: no allocation per frame).</summary>
+    public void backupTargetInfo()
+    {
+        if (target_info == null)
+        {
+            target_info_befor = null;
+            return;
+        }
+
+        _targetCopy ??= new PlayerInfo();
+        CopySnapshot(target_info, _targetCopy);
+        target_info_befor = _targetCopy;
+    }
+
+    private PlayerInfo? _targetCopy;
+
+    private static void CopySnapshot(PlayerInfo src, PlayerInfo dst)
+    {
+        dst.position = src.position;
+        dst.velocity = src.velocity;
+        dst.dir = src.dir;
+        dst.action = src.action;
+        dst.attack_damage_type = src.attack_damage_type;
+        dst.damage_type = src.damage_type;
+        dst.floorName = src.floorName;
+        dst.floorTag = src.floorTag;
+        dst.ID = src.ID;
+        dst.floorDifference = src.floorDifference;
+        dst.collider_radius = src.collider_radius;
+        dst.gimmick = src.gimmick;
+        dst.name = src.name;
+        dst.isGround_Player_Info = src.isGround_Player_Info;
+        dst.use_skill_master_id = src.use_skill_master_id;
+    }
+
+    public void resetControlFlags()
+    {
+        isShumpoStart = isShumpoDuring = false;
+        isJumpStart = isJumpDuring = false;
+        isJumpDashStart = isJumpDashDuring = false;
+        isAttackStart = isAttackDuring = false;
+    }
+
+    public void resetJumpFlags()
+    {
+        isShumpoStart = isShumpoDuring = false;
+        isJumpStart = isJumpDuring = false;
+        isJumpDashStart = isJumpDashDuring = false;
+    }
+
+    public void resetAttackFlag() => isAttackStart = isAttackDuring = false;
+
+    public bool isStopState() => isEnabledBadStatus(STATUS_TYPE.STONE) || isEnabledBadStatus(STATUS_TYPE.SHOCK);
+
+    public bool isEqualMotionName(string mot_name) =>
+        animator is { HasController: true } a && a.GetCurrentAnimatorStateInfo(0).IsName(mot_name);
+
+    public void setVisible(bool visible)
+    {
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.Object.SetActive(visible);
+        }
+
+        if (GetComponent<Collider>() is { } c)
+        {
+            c.Enabled = visible;
+        }
+
+        if (common.rigid != null)
+        {
+            common.rigid.IsKinematic = !visible;
+        }
+    }
+
+    // ---- hits ---------------------------------------------------------------------------------
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        if (other.Object.Layer >= 0 && other.Object.Layer == Layers.NameToLayer("STAGE_EVENT"))
+        {
+            Log.Info("STAGE_EVENT : " + other.Object.Name);
+            if (other.Object.Name == "dead")
+            {
+                fall_dead(true, true);
+                return;
+            }
+        }
+
+        if (common.isNoDamage || other.Object.Tag != "ATTACK")
+        {
+            return;
+        }
+
+        check_damage_type_motion();
+        UpdateAbnormalResist();
+        ColliderHitCheck(other);
+        isTriggerEnter_req = true;
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        if (!Enabled || common.isNoDamage)
+        {
+            return;
+        }
+
+        CheckAutoAttack(other);
+        if (other.Object.Tag == "ATTACK")
+        {
+            check_damage_type_motion();
+            UpdateAbnormalResist();
+            ColliderHitCheck(other);
+            isTriggerEnter_req = false;
+        }
+    }
+
+    public void CheckAutoAttack(Collider collider)
+    {
+        if (collider.Object.Tag != "AUTOATTACK")
+        {
+            return;
+        }
+
+        if (common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN)
+        {
+            return;
+        }
+
+        collider.Object.GetComponentInParent<unit_common>()?.getUnit()?.reserveDashAttack();
+    }
+
+    public void DamageCommonInit()
+    {
+        check_damage_type_motion();
+        UpdateAbnormalResist();
+    }
+
+    public void UpdateAbnormalResist()
+    {
+        if (master_data is { is_super_armor: true } && !isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST))
+        {
+            setAbnormalState(7801);
+        }
+    }
+
+    public bool checkStopDownAttack(PlayerInfo? target_data)
+    {
+        if (target_data == null)
+        {
+            return false;
+        }
+
+        if (is_stop_down)
+        {
+            is_stop_down = false;
+            return false;
+        }
+
+        if (target_data.action == ACTION_STATE.DAMAGE && target_data.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN)
+        {
+            is_stop_down = true;
+            return true;
+        }
+
+        return false;
+    }
+
+    public override void checkSpecialAttackDeath(AttackParam attack_param)
+    {
+        if (!isBoss || enemy_manager == null)
+        {
+            return;
+        }
+
+        switch (attack_param.type)
+        {
+            case ATTACK_TYPE.WEAPON_SKILL or ATTACK_TYPE.UNIT_SKILL or ATTACK_TYPE.THROW_SKILL or ATTACK_TYPE.EFFECT_SKILL:
+                enemy_manager.IsKillBossSpecialAttack = true;
+                break;
+            case ATTACK_TYPE.WEAPON_DM or ATTACK_TYPE.UNIT_DM or ATTACK_TYPE.THROW_DM or ATTACK_TYPE.EFFECT_DM
+                or ATTACK_TYPE.EFFECT_GROUND_DM or ATTACK_TYPE.EFFECT_WEAPON_DM:
+                enemy_manager.IsKillBossSpecialAttack = true;
+                enemy_manager.IsKillBossSuperSpecialAttack = true;
+                break;
+        }
+    }
+
+    public override bool checkThrough(ref unit_control_param record)
+    {
+        var through = base.checkThrough(ref record);
+        if (through)
+        {
+            isJumpDuring = true;
+        }
+
+        return through;
+    }
+
+    public override bool checkSkill(int no)
+    {
+        var used = base.checkSkill(no);
+        if (used)
+        {
+            isAttackDuring = true;
+        }
+
+        return used;
+    }
+
+    // ---- coins and items ----------------------------------------------------------------------
+
+    /// <summary>Coins for one damaging hit: the hit's share of the life times the hit coins, at least 1, at most what is left.</summary>
+    public int GetCoin(float dmg)
+    {
+        var life_max = common.status.life_max;
+        var n = life_max == 0 ? rest_coin : (int)(dmg / life_max * rest_coin_max);
+        n = Math.Min(Math.Max(n, 1), rest_coin);
+        rest_coin -= n;
+        return n;
+    }
+
+    public int GetBlastCoin() => rest_coin + blast_coin;
+
+    public bool checkItemDrop(Unit attacker)
+    {
+        if (item_drop_id == 0)
+        {
+            return false;
+        }
+
+        EnemyStatusSeam.getItem(SceneObject.Find("itemManager")?.GetComponent<itemManager>(), Object, attacker, item_drop_type, item_drop_id, item_drop_value);
+        return true;
+    }
+}
+
+/// <summary>A human-type enemy: the base of the foot soldiers and of the fighter AI; adds nothing.</summary>
+public class BaseHumanEnemy : BaseEnemy
+{
+}

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Our enemy model templates "models/enemymodel/" + type ("ENEMY_" + master id), in the bundle
+/// "enemy_model" as "&lt;type&gt;.prefab": a fighter model (content/README.md) with an "enemy" object
+/// naming the script ("enemy_human" or "enemy_human_deku"), the master id (else the type's number),
+/// the foot soldier's type ("ZAKO_1" to "ZAKO_3") and the animator name under "enemies/". Built once
+/// per type; a missing or malformed model gives nothing.
+/// </summary>
+public static class EnemyModels
+{
+    public const string Prefix = "models/enemymodel/";
+
+    public const string Bundle = "enemy_model";
+
+    private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
+
+    /// <summary>The template of an enemy path; nothing for any other path.</summary>
+    public static SceneObject? Load(string path)
+    {
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var type = path[Prefix.Length..];
+        if (Built.TryGetValue(type, out var cached) && (cached == null || cached.IsAlive))
+        {
+            return cached;
+        }
+
+        var json = Data.GMAssetBundleManager.GetInstance().GetBundleData<string>(Bundle, type, "prefab");
+        var template = json == null ? null : Build(json, type);
+        Built[type] = template;
+        return template;
+    }
+
+    /// <summary>Forgets the built templates (a new content source).</summary>
+    public static void Reset() => Built.Clear();
+
+    public static SceneObject? Build(string json, string type)
+    {
+        var model = FighterModel.Build(json, type + ".prefab", player: false);
+        if (model == null)
+        {
+            return null;
+        }
+
+        string script = "enemy_human", zako = "ZAKO_1", animator = "";
+        var master = enemyManager.getEnemyMasterId(type);
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.TryGetProperty("enemy", out var e) && e.ValueKind == JsonValueKind.Object)
+            {
+                script = e.TryGetProperty("script", out var s) ? s.GetString() ?? script : script;
+                zako = e.TryGetProperty("type", out var z) ? z.GetString() ?? zako : zako;
+                animator = e.TryGetProperty("animator", out var a) ? a.GetString() ?? "" : "";
+                if (e.TryGetProperty("master_id", out var m) && m.TryGetInt32(out var id))
+                {
+                    master = id;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // FighterModel.Build has read the same text already.
+        }
+
+        enemy_human enemy = script switch
+        {
+            "enemy_human_deku" => model.AddComponent<enemy_human_deku>(),
+            "enemy_human" => model.AddComponent<enemy_human>(),
+            _ => UnknownScript(model, type, script),
+        };
+        enemy.master_id = master;
+        enemy.ENE_TYPE = Enum.TryParse<enemy_human.ENEMY_TYPE>(zako, out var t) ? t : enemy_human.ENEMY_TYPE.ZAKO_1;
+        enemy.Enemy_Animator_name = animator;
+        enemy.isEnemy = true;
+        enemy.isZako = true;
+        if (model.GetComponent<unit_common>() is { } common)
+        {
+            common.team_no = DvNet.DvNetGameTeamColor.RED;
+        }
+
+        if (Layers.NameToLayer(BattleLayers.ENEMY) is var layer and >= 0)
+        {
+            model.Layer = layer;
+        }
+
+        return model;
+    }
+
+    private static enemy_human UnknownScript(SceneObject model, string type, string script)
+    {
+        Log.Warning("enemy model " + type + ": unknown script \"" + script + "\"; the foot soldier stands in");
+        return model.AddComponent<enemy_human>();
+    }
+}

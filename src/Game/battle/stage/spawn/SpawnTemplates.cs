@@ -1,0 +1,137 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine;
+using Engine.Physics;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Reads the spawners and jump-graph points of our stage and wave templates (content/README.md): a
+/// node's "spawner" object names its kind ("solo", "multi" or "series") and sets the spawner's public
+/// fields by name; "connecter" does the same for a jump-graph point, with "links" naming the linked
+/// points (and "modes" their modes, else the mode rule decides). Unknown fields and values of the
+/// wrong kind are logged and skipped.
+/// </summary>
+public static class SpawnTemplates
+{
+    public static void AddSpawner(SceneObject o, JsonElement e, int generator_id)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("spawner " + o.Name + ": not an object; no spawner is made");
+            return;
+        }
+
+        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "solo";
+        baseGenerator spawner = kind switch
+        {
+            "multi" => o.AddComponent<enemyGeneratorMulti>(),
+            "series" => o.AddComponent<EnemyGenerator>(),
+            "solo" => o.AddComponent<enemyGeneratorSolo>(),
+            _ => Unknown(o, kind),
+        };
+        spawner.generator_id = generator_id;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Height = e.TryGetProperty("capsule_height", out var h) && h.ValueKind == JsonValueKind.Number ? h.GetSingle() : 2f;
+        capsule.Enabled = false;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "kind" or "capsule_height":
+                    break;
+                case "death_list":
+                    spawner.appearance_death_names = Strings(p.Value);
+                    break;
+                case "start_death_list" when spawner is enemyGeneratorSolo solo:
+                    solo.start_death_names = Strings(p.Value);
+                    break;
+                default:
+                    SetField(spawner, p.Name, p.Value, o.Name);
+                    break;
+            }
+        }
+    }
+
+    private static baseGenerator Unknown(SceneObject o, string? kind)
+    {
+        Log.Warning("spawner " + o.Name + ": unknown kind \"" + kind + "\"; a single spawner stands in");
+        return o.AddComponent<enemyGeneratorSolo>();
+    }
+
+    public static void AddConnecter(SceneObject o, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("jump point " + o.Name + ": not an object; no point is made");
+            return;
+        }
+
+        var point = o.AddComponent<jumpConnecter>();
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "links":
+                    point.LinkNames = Strings(p.Value);
+                    break;
+                case "modes":
+                    point.LinkModes = [.. Strings(p.Value).Select(m => Enum.TryParse<jumpConnecter.MOVE_MODE>(m, out var mode) ? mode : jumpConnecter.MOVE_MODE.ERR_MODE)];
+                    break;
+                default:
+                    SetField(point, p.Name, p.Value, o.Name);
+                    break;
+            }
+        }
+    }
+
+    private static List<string> Strings(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Array ? [.. e.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.String).Select(x => x.GetString()!)] : [];
+
+    private static void SetField(object target, string name, JsonElement value, string owner)
+    {
+        var field = target.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance);
+        if (field == null || !TryConvert(field.FieldType, value, out var v))
+        {
+            Log.Warning(owner + ": template field \"" + name + "\" is unknown or has a value of the wrong kind; skipped");
+            return;
+        }
+
+        field.SetValue(target, v);
+    }
+
+    private static bool TryConvert(Type type, JsonElement value, out object? result)
+    {
+        result = null;
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Number when type == typeof(int) && value.TryGetInt32(out var i):
+                result = i;
+                return true;
+            case JsonValueKind.Number when type == typeof(float):
+                result = value.GetSingle();
+                return true;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                result = value.GetBoolean();
+                return true;
+            case JsonValueKind.String when type == typeof(string):
+                result = value.GetString();
+                return true;
+            case JsonValueKind.Number when type.IsEnum && value.TryGetInt32(out var n):
+                result = Enum.ToObject(type, n);
+                return true;
+            case JsonValueKind.String when type.IsEnum && Enum.TryParse(type, value.GetString(), out var named):
+                result = named;
+                return true;
+            case JsonValueKind.Array when type == typeof(List<string>):
+                result = Strings(value);
+                return true;
+            case JsonValueKind.Array when type == typeof(List<int>) && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out _)):
+                result = value.EnumerateArray().Select(x => x.GetInt32()).ToList();
+                return true;
+            default:
+                return false;
+        }
+    }
+}
