@@ -85,8 +85,6 @@ namespace Game.Battle
         // Owner: fighter effects (fighter/, subsystem 6).
         public Transform? GetShapeTransform(SHAPE_DATA shape) => common.shapes[(int)shape];
 
-        public void setEffectW(string name, Vector3 offset) => effect(name);
-
         // Owner: motion control (fighter/, subsystem 6).
         public void changeMotionForce(string name) => changeMotion(name);
 
@@ -220,17 +218,6 @@ namespace Game.Battle
         public static void createDamageValue(STYLE style, int damage, Vector3 at) => Shown.Add((style, damage, at));
 
         public static STYLE getStatus2DamageValueType(Unit.STATUS_TYPE status, bool isEnemy) => STYLE.NORMAL;
-    }
-
-    // Owner: battle UI (hud/, subsystem 16). A finder tag on options and barrier breakers.
-    public class Finder_Component : Component
-    {
-        public const int TAG_BREAK_BARRIR = 2;
-        public const int TAG_OPTION = 5;
-
-        public int tag_data;
-        public Unit? user;
-        public DvNet.DvNetGameTeamColor realTeamColor;
     }
 
     // Owner: stage items and gimmicks (stage/, subsystem 9).

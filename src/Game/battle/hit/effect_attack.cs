@@ -163,7 +163,10 @@ public class effect_attack : ObjectBase
     public void SetTakeOverUser(Unit? obj)
     {
         user = obj;
-        skillCounter?.SetUser(obj);
+        if (obj != null)
+        {
+            skillCounter?.setUser(obj);
+        }
     }
 
     // Queries of the hit resolution ---------------------------------------------------------------
@@ -397,6 +400,10 @@ public class effect_attack : ObjectBase
         {
             skillCounter = Object.AddComponent<skill_counter>();
             skillCounter.Init(user, owner, GenerateMax, oldDestroy, skillIndex, false);
+            if (user != null)
+            {
+                scene?.getSkillCounterManager()?.AddCounter(skillCounter);
+            }
         }
 
         boxColl = Object.GetComponents<BoxCollider>();
@@ -774,7 +781,11 @@ public class effect_attack : ObjectBase
 
         _destroyed = true;
         Destroy_Effect();
-        skillCounter?.Release();
+        if (skillCounter != null)
+        {
+            scene?.SkillCountersIfMade?.RemoveCounter(skillCounter);
+        }
+
         SceneObject.Destroy(Object);
     }
 
@@ -958,14 +969,14 @@ public class effect_attack : ObjectBase
             {
                 switch (weapon.reaction_reflect)
                 {
-                    case 1:
+                    case air_weapon.REACTION_OF_REFLECT.ELIMINATE:
                         weapon.setAgainstDestroy(true);
                         break;
-                    case 2:
+                    case air_weapon.REACTION_OF_REFLECT.REFLECT:
                         weapon.ReflectHitBack(u, Vector3.Zero);
                         weapon.Object.Layer = Object.Layer;
                         break;
-                    case 3:
+                    case air_weapon.REACTION_OF_REFLECT.RAND_REFLECT:
                         weapon.randHitBack(u, Vector3.Zero);
                         weapon.Object.Layer = Object.Layer;
                         break;

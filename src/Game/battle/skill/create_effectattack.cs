@@ -70,11 +70,10 @@ public sealed class create_effectattack : Component
         }
 
         user.common.attack_param = atk_param;
-        atk_param.attack_id = user.addAttackID();
+        atk_param.attack_id = Unit.addAttackID();
         user.setAttack(atk_param, true);
         atk_param.attack_id = user.common.attack_id;
-        SceneObject? obj = null;
-        user.effect_attack_method(atk_param, pos, ref obj, null, skillIndex, false);
+        user.effect_attack_method(atk_param, pos, out var obj, null, skillIndex, false);
         return obj;
     }
 }

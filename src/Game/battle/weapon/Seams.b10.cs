@@ -6,12 +6,14 @@ namespace Game.Battle
     /// <summary>The HUD's marker component on objects it follows; options carry the tag <see cref="TAG_OPTION"/>.</summary>
     public class Finder_Component : Component
     {
+        public const int TAG_BREAK_BARRIR = 2;
         public const int TAG_OPTION = 5;
 
         public Unit? user;
-        public int tag;
+        public int tag_data;
+        public DvNet.DvNetGameTeamColor realTeamColor;
 
-        public int getTag() => tag;
+        public int getTag() => tag_data;
     }
 
     /// <summary>The HUD's skill panel as the weapons ask it: whether it exists and whether a slot's one-shot button is shown.</summary>

@@ -107,7 +107,6 @@ namespace Game.Battle
         // Owner: damage, skills and status.
         public int GetWeaponStyle() => (int)(unit_data?.style ?? 0);
 
-        public int getAttribute() => 0;
 
         // Owner: skill use.
         public int getUseSkillNo() => useSkillNo;
@@ -123,8 +122,6 @@ namespace Game.Battle
         /// <summary>Kind of the skill bonus that lengthens a thrown weapon's life.</summary>
         public const int SKILL_BONUS_DURATION = 2;
 
-        // Owner: skill points and cool times. The bonus of a kind for a skill slot.
-        public float GetSkillBonus(int kind, int skillIndex) => 0f;
     }
 
     /// <summary>Owner: skill objects (option weapons). Options that can be shot down.</summary>
@@ -153,15 +150,9 @@ namespace Game.Battle
     {
     }
 
-    /// <summary>Owner: camera and effects. An effect's component that takes the user and skill slot of what placed it.</summary>
-    public class effect_general : Component
+    /// <summary>Owner: the lasso (a thrown-weapon family not built yet). Hit objects let a lasso pass.</summary>
+    public partial class air_weapon
     {
-        public Unit? user;
-        public int skillIndex = -1;
-        public bool initTransform = true;
-
-        public void setUser(Unit u) => user = u;
-
-        public void SetSkillIndex(int i) => skillIndex = i;
+        public virtual bool isLasso => false;
     }
 }

@@ -71,7 +71,7 @@ public partial class air_weapon
 
         if (cObj.CompareTag(WeaponTags.ATTACK) && direct && o != null)
         {
-            if (versus ? (int)o.common.team_no == realTeamColor : !o.common.isDeku && o.isEnemy == isEnemy)
+            if (versus ? o.common.team_no == realTeamColor : !o.common.isDeku && o.isEnemy == isEnemy)
             {
                 return;
             }
@@ -280,7 +280,7 @@ public partial class air_weapon
     public void ReflectHitBack(Unit owner, Vector3 HitBackVelocity)
     {
         TakeSide(owner);
-        attack_param.attack_id = owner.addAttackID();
+        attack_param.attack_id = Unit.addAttackID();
         velocity = -2f * velocity;
         ThrownExtension();
         var wasLeft = direction == Unit.DIRECTION.LEFT;
@@ -303,7 +303,7 @@ public partial class air_weapon
         ClearReceiveButton();
         IsHitBack = true;
         TakeSide(rand_user);
-        attack_param.attack_id = rand_user.addAttackID();
+        attack_param.attack_id = Unit.addAttackID();
         velocity = v.LengthSquared() > 0f ? Vector3.Normalize(v) * 16f : Vector3.Zero;
         ThrownExtension();
         if (!isSendRPC)
@@ -316,7 +316,7 @@ public partial class air_weapon
 
     private void TakeSide(Unit unit)
     {
-        realTeamColor = (int)unit.common.team_no;
+        realTeamColor = unit.common.team_no;
         realUser = unit;
         isEnemy = unit.isEnemy;
     }
@@ -509,7 +509,7 @@ public partial class air_weapon
     {
         Transform.Position = pos;
         TakeSide(user_d);
-        attack_param.attack_id = user_d.addAttackID();
+        attack_param.attack_id = Unit.addAttackID();
         velocity = vec;
         isSendRPC = true;
         isRecvRPC = true;

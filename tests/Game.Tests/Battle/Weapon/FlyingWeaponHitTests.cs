@@ -91,7 +91,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         Assert.Equal(new Vector3(-16f, 0f, 0f), w.velocity);
         Assert.True(w.IsHitBack);
         Assert.Equal(Foe, w.realUser);
-        Assert.Equal((int)Foe.common.team_no, w.realTeamColor);
+        Assert.Equal(Foe.common.team_no, w.realTeamColor);
         Assert.Equal(air_weapon.REACTION_OF_REFLECT.ELIMINATE, w.reaction_reflect);
         Assert.Equal(["HB"], SyncedObjectSeam.Sent.Select(m => m.Name));
     }

@@ -53,7 +53,7 @@ public sealed class SpawnerAndModelTests : WeaponTestBase
         Frames(1);
         var both = HitObjects();
         Assert.Equal(2, both.Count);
-        Assert.NotEqual(both[0].attack_param.attack_id, both[1].attack_param.attack_id);
+        Assert.NotEqual(both[0].attack_param!.attack_id, both[1].attack_param!.attack_id);
         Assert.True(c.IsAlive);
         Assert.Same(c.atk_param, Player.common.attack_param);
     }
