@@ -1,0 +1,20 @@
+using Engine.UI;
+using Game.Api;
+
+namespace Game;
+
+/// <summary>The shared screen parts that templates name: windows, gauges, header bar, tabs, paging, labels.</summary>
+public static partial class GmTemplates
+{
+    private static void RegisterScreenPartComponents()
+    {
+        UiTemplate.RegisterComponent<GMNetwork>("GMNetwork");
+        UiTemplate.RegisterComponent<GMNetAPIShop>("GMNetAPIShop");
+        UiTemplate.RegisterComponent<GmNotEnoughStaminaWindow>("GmNotEnoughStaminaWindow");
+        UiTemplate.RegisterComponent<GmPlatinumConfirmBuyWindowUI>("GmPlatinumConfirmBuyWindowUI");
+        UiTemplate.RegisterComponent<GmNotEnoughPlatinum>("GmNotEnoughPlatinum");
+        UiTemplate.RegisterComponent<GmPossessionPlatinumUI>("GmPossessionPlatinumUI");
+        UiTemplate.RegisterComponent<GmGauge>("GmGauge");
+        UiTemplate.RegisterComponent<GmGuildBoxGauge>("GmGuildBoxGauge");
+    }
+}
