@@ -6,6 +6,9 @@ namespace Game;
 /// <summary>The shared screen parts that templates name: windows, gauges, header bar, tabs, paging, labels.</summary>
 public static partial class GmTemplates
 {
+    /// <summary>The header bar's built-in template: a canvas named as the scenes look the bar up.</summary>
+    public const string StatusBarPath = "UI/CanvasStatusBar";
+
     private static void RegisterScreenPartComponents()
     {
         UiTemplate.RegisterComponent<GMNetwork>("GMNetwork");
@@ -16,5 +19,10 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmPossessionPlatinumUI>("GmPossessionPlatinumUI");
         UiTemplate.RegisterComponent<GmGauge>("GmGauge");
         UiTemplate.RegisterComponent<GmGuildBoxGauge>("GmGuildBoxGauge");
+        UiTemplate.RegisterComponent<GMNetAPIItem>("GMNetAPIItem");
+        UiTemplate.RegisterComponent<GMNetAPITower>("GMNetAPITower");
+        UiTemplate.RegisterComponent<GMNetAPIConfig>("GMNetAPIConfig");
+        UiTemplate.RegisterComponent<GMNetAPIUser>("GMNetAPIUser");
+        UiTemplate.RegisterComponent<GmTitleUserStatusUI>("GmTitleUserStatusUI");
     }
 }

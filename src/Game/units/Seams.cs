@@ -143,7 +143,14 @@ namespace Game.Data
             TOWER_STAMINA_RECHARGE_NUM = 20,
             TOWER_AUTO_RECHARGE_SEC = 22,
             TOWER_AUTO_RECHARGE_NUM = 25,
+            GACHA_POINT_MAX = 64,
         }
+
+        /// <summary>The invitation page's address (from the "config/type" invitation setting).</summary>
+        public string InviteURL { get; set; } = "";
+
+        /// <summary>Whether invitations are on (from the "config/type" invitation setting).</summary>
+        public bool InviteEnable { get; set; }
 
         /// <summary>Where the gacha point window was opened (the gacha area gives the places).</summary>
         public enum GachaPointPlace
