@@ -24,5 +24,11 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GMNetAPIConfig>("GMNetAPIConfig");
         UiTemplate.RegisterComponent<GMNetAPIUser>("GMNetAPIUser");
         UiTemplate.RegisterComponent<GmTitleUserStatusUI>("GmTitleUserStatusUI");
+        UiTemplate.RegisterComponent<GmGeneralFocusTab>("GmGeneralFocusTab");
+        UiTemplate.RegisterComponent<GmToggleButton>("GmToggleButton");
+        UiTemplate.RegisterComponent<GmOkButton>("GmOkButton");
+        UiTemplate.RegisterComponent<GmRepeatButton>("GmRepeatButton");
+        UiTemplate.RegisterComponent<GmPolygonButton>("GmPolygonButton");
+        UiTemplate.RegisterComponent<GmPolygonButtonSystem>("GmPolygonButtonSystem");
     }
 }
