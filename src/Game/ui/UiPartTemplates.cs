@@ -32,5 +32,15 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmPolygonButtonSystem>("GmPolygonButtonSystem");
         UiTemplate.RegisterComponent<GmPagingScrollViewController>("GmPagingScrollViewController");
         UiTemplate.RegisterComponent<GmPageControl>("GmPageControl");
+        UiTemplate.RegisterComponent<GmGenderTextUI>("GmGenderTextUI");
+        UiTemplate.RegisterComponent<GmRarityTextUI>("GmRarityTextUI");
+        UiTemplate.RegisterComponent<GmItemNameTextUI>("GmItemNameTextUI");
+        UiTemplate.RegisterComponent<GmLocalizationImage>("GmLocalizationImage");
+        UiTemplate.RegisterComponent<SetSpriteBundle>("SetSpriteBundle");
+        UiTemplate.RegisterComponent<SetCanvasBoundsList>("SetCanvasBoundsList");
+        UiTemplate.RegisterComponent<GmFixedAspect>("GmFixedAspect");
+        UiTemplate.RegisterComponent<GmFixedFOV>("GmFixedFOV");
+        UiTemplate.RegisterComponent<GmEffectConditioner>("GmEffectConditioner");
+        UiTemplate.RegisterComponent<GMOutLineTextGroup>("GMOutLineTextGroup");
     }
 }
