@@ -13,6 +13,8 @@ public static class DemoScenes
         (BattleDemo.Name, BattleDemo.Build),
         (UiGallery.Name, UiGallery.Build),
         (DialogDemo.Name, DialogDemo.Build),
+        (ScreenPartsDemo.Name, ScreenPartsDemo.Build),
+        (ScreenPartsDemo.ErrorName, ScreenPartsDemo.BuildError),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

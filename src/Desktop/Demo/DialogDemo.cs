@@ -63,7 +63,7 @@ public static class DialogDemo
         return half;
     }
 
-    private static string? FindContent()
+    internal static string? FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
