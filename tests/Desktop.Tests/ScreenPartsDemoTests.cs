@@ -3,24 +3,7 @@ namespace Desktop.Tests;
 /// <summary>The shared screen parts in a window under the virtual display: the header bar over a list and a gauge, the failed panel over the title.</summary>
 public class ScreenPartsDemoTests
 {
-    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 24) =>
-        Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
-
     private static (int R, int G, int B) Rgb(Engine.Color c) => ((int)(c.R * 255), (int)(c.G * 255), (int)(c.B * 255));
-
-    private static int Light(PngImage image, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += image[x, y].R > 170 && image[x, y].G > 170 ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 
     private static PngImage Shoot(string scene, DirectoryInfo dir)
     {
@@ -43,21 +26,21 @@ public class ScreenPartsDemoTests
             var image = Shoot(ScreenPartsDemo.Name, dir);
 
             // The bar along the top (designed at 1280 x 720, drawn at 0.75): name, "45/50", coins.
-            Assert.True(Near(image[244, 27], (0x17, 0x23, 0x3A)), $"header bar: {image[244, 27]}");
-            Assert.True(Light(image, 98, 8, 140, 26) > 15, "the name is missing");
-            Assert.True(Light(image, 312, 16, 362, 36) > 20, "the stamina is missing");
-            Assert.True(Light(image, 640, 16, 700, 36) > 20, "the coins are missing");
+            Assert.True(DialogDemoTests.Near(image[244, 27], (0x17, 0x23, 0x3A)), $"header bar: {image[244, 27]}");
+            Assert.True(DialogDemoTests.Light(image, 98, 8, 140, 26) > 15, "the name is missing");
+            Assert.True(DialogDemoTests.Light(image, 312, 16, 362, 36) > 20, "the stamina is missing");
+            Assert.True(DialogDemoTests.Light(image, 640, 16, 700, 36) > 20, "the coins are missing");
 
             // The list is cut in the middle of row 2; rows 3 and 4 follow in their colours, the gaps show the list.
-            Assert.True(Near(image[480, 122], Rgb(ScreenPartsDemo.RowEven)), $"row 2 at the top edge: {image[480, 122]}");
-            Assert.True(Near(image[480, 190], Rgb(ScreenPartsDemo.RowOdd)), $"row 3: {image[480, 190]}");
-            Assert.True(Near(image[262, 300], Rgb(ScreenPartsDemo.ListBack)), $"the list behind the rows: {image[262, 300]}");
-            Assert.True(Light(image, 440, 195, 520, 222) > 20, "row 3's label is missing");
+            Assert.True(DialogDemoTests.Near(image[480, 122], Rgb(ScreenPartsDemo.RowEven)), $"row 2 at the top edge: {image[480, 122]}");
+            Assert.True(DialogDemoTests.Near(image[480, 190], Rgb(ScreenPartsDemo.RowOdd)), $"row 3: {image[480, 190]}");
+            Assert.True(DialogDemoTests.Near(image[262, 300], Rgb(ScreenPartsDemo.ListBack)), $"the list behind the rows: {image[262, 300]}");
+            Assert.True(DialogDemoTests.Light(image, 440, 195, 520, 222) > 20, "row 3's label is missing");
 
             // The gauge is filled to its middle.
-            Assert.True(Near(image[300, 495], Rgb(ScreenPartsDemo.GaugeFill)), $"gauge fill: {image[300, 495]}");
-            Assert.True(Near(image[470, 495], Rgb(ScreenPartsDemo.GaugeFill)), $"gauge fill near the middle: {image[470, 495]}");
-            Assert.True(Near(image[490, 495], Rgb(ScreenPartsDemo.GaugeBack)), $"gauge past the middle: {image[490, 495]}");
+            Assert.True(DialogDemoTests.Near(image[300, 495], Rgb(ScreenPartsDemo.GaugeFill)), $"gauge fill: {image[300, 495]}");
+            Assert.True(DialogDemoTests.Near(image[470, 495], Rgb(ScreenPartsDemo.GaugeFill)), $"gauge fill near the middle: {image[470, 495]}");
+            Assert.True(DialogDemoTests.Near(image[490, 495], Rgb(ScreenPartsDemo.GaugeBack)), $"gauge past the middle: {image[490, 495]}");
         }
         finally
         {
@@ -73,11 +56,11 @@ public class ScreenPartsDemoTests
         {
             var image = Shoot(ScreenPartsDemo.ErrorName, dir);
 
-            Assert.True(Near(image[150, 300], (0x1E, 0x2A, 0x3A)), $"panel: {image[150, 300]}");
-            Assert.True(Near(image[300, 390], (0x3A, 0x6E, 0xA5)), $"retry button: {image[300, 390]}");
-            Assert.True(Near(image[660, 390], (0x3A, 0x6E, 0xA5)), $"title button: {image[660, 390]}");
-            Assert.True(Light(image, 390, 116, 570, 140) > 40, "the heading is missing");
-            Assert.True(Light(image, 360, 222, 600, 276) > 80, "the message is missing");
+            Assert.True(DialogDemoTests.Near(image[150, 300], (0x1E, 0x2A, 0x3A)), $"panel: {image[150, 300]}");
+            Assert.True(DialogDemoTests.Near(image[300, 390], (0x3A, 0x6E, 0xA5)), $"retry button: {image[300, 390]}");
+            Assert.True(DialogDemoTests.Near(image[660, 390], (0x3A, 0x6E, 0xA5)), $"title button: {image[660, 390]}");
+            Assert.True(DialogDemoTests.Light(image, 390, 116, 570, 140) > 40, "the heading is missing");
+            Assert.True(DialogDemoTests.Light(image, 360, 222, 600, 276) > 80, "the message is missing");
 
             // The title shows through the dimming around the panel.
             var dimmed = image[50, 500];

@@ -139,6 +139,14 @@ public class SetCanvasBoundsList : Component
     }
 }
 
+/// <summary>The screen's aspect against a design aspect.</summary>
+internal static class ScreenFit
+{
+    /// <summary>(screen width / height) / (design width / height); none for an empty screen or design.</summary>
+    public static float? Ratio(float width, float height) =>
+        Screen.Height == 0 || height == 0f || width == 0f ? null : ((float)Screen.Width / Screen.Height) / (width / height);
+}
+
 /// <summary>Letterboxes or pillarboxes an orthographic camera to the design aspect.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
 public class GmFixedAspect : Component
@@ -151,12 +159,11 @@ public class GmFixedAspect : Component
 
     public override void Update()
     {
-        if (_camera == null || Screen.Height == 0 || _height == 0f)
+        if (_camera == null || ScreenFit.Ratio(_width, _height) is not { } r)
         {
             return;
         }
 
-        var r = ((float)Screen.Width / Screen.Height) / (_width / _height);
         if (r < 1f)
         {
             _camera.Rect = new ViewportRect(0f, (1f - r) * 0.5f, 1f, r);
@@ -186,12 +193,11 @@ public class GmFixedFOV : Component
 
     public override void Update()
     {
-        if (_camera == null || Screen.Height == 0 || _height == 0f)
+        if (_camera == null || ScreenFit.Ratio(_width, _height) is not { } r)
         {
             return;
         }
 
-        var r = ((float)Screen.Width / Screen.Height) / (_width / _height);
         _camera.FieldOfView = r >= 1f ? _defaultFOV * r : _defaultFOV * (2f - r);
     }
 }
