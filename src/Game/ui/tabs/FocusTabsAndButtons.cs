@@ -61,11 +61,35 @@ public class GmGeneralFocusTab : GmFocusTab
     public float _SelectedScale = 1.1f;
     public bool _IsMoving;
     public int _Index;
+
+    /// <summary>
+    /// Where a template keeps its tabs when it cannot list them: with empty lists, the buttons of
+    /// this object's children (in order) and the first label of each become the two lists.
+    /// </summary>
+    public Transform? _ButtonRoot;
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006
 
     private bool _wired;
 
-    public override void OnCreate() => WireButtons();
+    public override void OnCreate()
+    {
+        if (_ButtonList.Count == 0 && _ButtonRoot != null)
+        {
+            foreach (var child in _ButtonRoot.Children)
+            {
+                if (child.Object.GetComponent<Button>() is { } button)
+                {
+                    _ButtonList.Add(button);
+                    if (child.Object.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+                    {
+                        _TextList.Add(label);
+                    }
+                }
+            }
+        }
+
+        WireButtons();
+    }
 
     public override void OnDestroy() => OnClick = null;
 
