@@ -125,8 +125,7 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
         if (isActive)
         {
             SetServerErrorText(_serverErrorText + msg + "\n");
-            Show(Panel.ServerError);
-            RegisterGuard();
+            Show(Panel.ServerError, guard: true);
         }
         else
         {
@@ -157,8 +156,7 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
         Object.SetActive(isActive);
         if (isActive)
         {
-            Show(Panel.Failed);
-            RegisterGuard();
+            Show(Panel.Failed, guard: true);
         }
     }
 
@@ -170,8 +168,7 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
         SetText(_RebootText, _rebootText);
         if (isActive)
         {
-            Show(Panel.Reboot);
-            RegisterGuard();
+            Show(Panel.Reboot, guard: true);
         }
     }
 
@@ -183,8 +180,7 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
         SetText(_ResetText, _resetText);
         if (isActive)
         {
-            Show(Panel.ResetUser);
-            RegisterGuard();
+            Show(Panel.ResetUser, guard: true);
         }
     }
 
@@ -361,11 +357,17 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
         _ => _BanOnTitlePanel,
     };
 
-    private void Show(Panel panel)
+    // The back-key guard follows the panel that shows: hiding the panels removes it and a guarded
+    // panel registers it again, so no guard outlives its panel and holds the key for ever.
+    private void Show(Panel panel, bool guard = false)
     {
         var index = Index(panel);
         _showing[index] = true;
         PanelObject(index)?.SetActive(true);
+        if (guard)
+        {
+            RegisterGuard();
+        }
     }
 
     private void HideAll()
@@ -375,6 +377,8 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
             _showing[i] = false;
             PanelObject(i)?.SetActive(false);
         }
+
+        UnregisterGuard();
     }
 
     // A closed overlay leaves nothing on the screen: its canvas goes too.

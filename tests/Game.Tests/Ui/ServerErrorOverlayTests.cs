@@ -108,6 +108,16 @@ public sealed class ServerErrorOverlayTests : UiTestBase
         o.OpenMaintenanceDialog(false);
         App.EscapeActions[^1]();
         Assert.Equal(1, screenBacks);
+
+        // No guard outlives its panel: a newer unguarded panel, or hiding by code, frees the key.
+        foreach (var leave in new Action[] { () => o.OpenMaintenanceDialog(true), () => o.ActiveServerError("", false), () => o.ActiveFailedPanel(false, null) })
+        {
+            o.RebootServerError("x", true);
+            Assert.False(App.EscapeActions[^1]());
+            leave();
+            Assert.DoesNotContain(App.EscapeActions, a => a.Target == o);
+        }
+
         App.RemoveEscapeAction(screen);
     }
 }
