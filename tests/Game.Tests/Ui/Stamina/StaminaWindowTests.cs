@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Data;
 
 namespace Game.Tests.Ui.Stamina;
@@ -65,6 +66,28 @@ public sealed class StaminaWindowTests : UiTestBase
         confirm.OnClickConfirmButton();
         Assert.Equal(GmGameRepository.ModeShop.PLUTINUM, GmGameRepository.Instance.shop_mode);
         Assert.Contains("ENTER", Cues);
+    }
+
+    [Fact]
+    public void In_a_battle_the_confirm_button_shows_the_shops_platinum_page_in_place_once()
+    {
+        Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(GMSceneID.gm_scene_game));
+        var confirm = GmUIFactory.CreateNotEnoughPlatinumWindow()!.GetComponent<GmPlatinumConfirmBuyWindowUI>()!;
+        confirm._ShopPlatinumPrefab = SceneObject.CreateTemplate("ShopPlatinumPage");
+        GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.SALE;
+        RunFor(0.7f);
+        confirm.OnClickConfirmButton();
+        var page = confirm._ShopPlatinumPage!;
+        Assert.Same(confirm.Transform.Parent, page.Transform.Parent);
+        Assert.True(page.ActiveSelf);
+        Assert.Equal(GmGameRepository.ModeShop.SALE, GmGameRepository.Instance.shop_mode);
+
+        page.SetActive(false);
+        confirm.Object.SetActive(true);
+        RunFor(0.7f);
+        confirm.OnClickConfirmButton();
+        Assert.Same(page, confirm._ShopPlatinumPage);
+        Assert.True(page.ActiveSelf);
     }
 
     [Fact]
