@@ -89,6 +89,23 @@ public sealed class PagingTests : UiTestBase
     }
 
     [Fact]
+    public void Input_switched_off_mid_drag_ends_the_drag_and_settles_the_page()
+    {
+        var (view, control, content) = NewView();
+        control.SetCurrentPage(1);
+        RunFor(0.4f);
+        view.OnBeginDrag(Release(-20f));
+        Assert.Equal(1, App.TouchActionCount);
+        content.AnchoredPosition = new Vector2(-720f, content.AnchoredPosition.Y);
+
+        App.EnableEventSytem(false);
+        Assert.Equal(0, App.TouchActionCount);
+        App.EnableEventSytem(true);
+        RunFor(0.4f);
+        Assert.Equal((2, -1240f), (view.PageIndex, content.AnchoredPosition.X));
+    }
+
+    [Fact]
     public void Fewer_pages_destroy_the_last_indicators_and_next_stops_at_the_last_page()
     {
         var (view, control, _) = NewView();

@@ -91,6 +91,27 @@ public sealed class StaminaWindowTests : UiTestBase
     }
 
     [Fact]
+    public void The_not_enough_platinum_dialog_shows_its_window_for_its_code_and_hides_after_no()
+    {
+        var go = new SceneObject("dialog", App.systemDialogCanvas!.Transform);
+        var dialog = go.AddComponent<GmNotEnoughPlatinum>();
+        dialog._confirm_buy_dialog = new SceneObject("buy", go.Transform);
+        dialog._confirm_buy_dialog.SetActive(false);
+        dialog.CallbackAPI("treasure/open", 10016);
+        Assert.False(dialog._confirm_buy_dialog.ActiveSelf);
+        Assert.Contains(Logs.Lines, l => l.Message == "通信(treasure/open)に失敗しました。");
+        dialog.CallbackAPI("treasure/open", Game.Api.GMNetAPIBase.NOT_ENOUGH_PLATINUM_TREASUREBOX_CODE);
+        Assert.True(dialog._confirm_buy_dialog.ActiveSelf);
+
+        dialog.OnClickNoButton();
+        RunFor(0.5f);
+        Assert.True(go.ActiveSelf);
+        RunFor(0.2f);
+        Assert.False(go.ActiveSelf);
+        Assert.Contains("CANCEL", Cues);
+    }
+
+    [Fact]
     public void The_platinum_panel_shows_paid_and_free_apart()
     {
         (User.platinum_free_device, User.platinum_free_common, User.platinum_pay) = (1000, 234, 5678);

@@ -62,6 +62,24 @@ public sealed class TabAndButtonTests : UiTestBase
         Assert.Equal([false, true, true, true], tabs._ButtonList.Select(b => b.Interactable));
     }
 
+    [Fact]
+    public void The_ok_button_reads_ok_and_the_toggle_marker_follows_its_state()
+    {
+        var go = new SceneObject("ok", App.systemDialogCanvas!.Transform);
+        go.AddComponent<Button>();
+        new SceneObject("label", go.Transform).AddComponent<Text>();
+        var ok = go.AddComponent<GmOkButton>();
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("OK"), ok._SelfText!.Value);
+
+        var toggle = new SceneObject("sort", App.systemDialogCanvas.Transform).AddComponent<GmToggleButton>();
+        toggle._select_image = new SceneObject("mark", toggle.Transform).AddComponent<Image>();
+        Host.Step(Frame);
+        Assert.False(toggle._select_image.Object.ActiveSelf);
+        toggle.activeSelf = true;
+        Host.Step(Frame);
+        Assert.True(toggle._select_image.Object.ActiveSelf);
+    }
+
     private (GmRepeatButton Button, List<int> Frames) NewRepeat()
     {
         var go = new SceneObject("repeat", App.systemDialogCanvas!.Transform);
