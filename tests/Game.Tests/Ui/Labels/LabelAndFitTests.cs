@@ -87,6 +87,36 @@ public sealed class LabelAndFitTests : UiTestBase
     }
 
     [Fact]
+    public void The_effect_settings_toggle_alternates_its_triggers_and_a_japanese_image_keeps_its_picture()
+    {
+        var go = new SceneObject("settings", App.systemDialogCanvas!.Transform);
+        var controller = new Engine.Animation.AnimatorController("settings");
+        controller.AddParameter("OpenTrigger", Engine.Animation.ParameterType.Trigger);
+        controller.AddParameter("CloseTrigger", Engine.Animation.ParameterType.Trigger);
+        var animator = go.AddComponent<Engine.Animation.Animator>();
+        animator.Controller = controller;
+        var conditioner = go.AddComponent<GmEffectConditioner>();
+        (conditioner._SelfAnimator, conditioner._ToggleButton) = (animator, go.AddComponent<Button>());
+        conditioner.OnCreate();
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(conditioner._ToggleButton);
+            seen.Add(animator.IsTriggerSet("OpenTrigger") ? "OpenTrigger" : "CloseTrigger");
+            animator.ResetTrigger("OpenTrigger");
+            animator.ResetTrigger("CloseTrigger");
+        }
+
+        Assert.Equal(["OpenTrigger", "CloseTrigger", "OpenTrigger"], seen);
+
+        var picture = new Sprite("logo", ImageTexture.Create("logo", 2, 2), new Rect(0, 0, 2, 2));
+        var image = new SceneObject("logo").AddComponent<Image>();
+        image.Sprite = picture;
+        image.Object.AddComponent<GmLocalizationImage>();
+        Assert.Same(picture, image.Sprite);
+    }
+
+    [Fact]
     public void Panels_are_stretched_over_the_screen_once_per_size_and_children_list_depth_first()
     {
         (Screen.Width, Screen.Height) = (1920, 1080);
