@@ -27,37 +27,32 @@ public class BsTableViewCell<T> : BsViewController
 
     public Vector2 Top
     {
-        get
-        {
-            var rect = Rect();
-            return rect.AnchoredPosition + new Vector2(0f, rect.Rect.YMax);
-        }
-
-        set
-        {
-            var rect = Rect();
-            rect.AnchoredPosition = new Vector2(value.X, value.Y - rect.Rect.YMax);
-        }
+        get => Edge(top: true);
+        set => PlaceEdge(top: true, value);
     }
 
     public Vector2 Bottom
     {
-        get
-        {
-            var rect = Rect();
-            return rect.AnchoredPosition + new Vector2(0f, rect.Rect.YMin);
-        }
-
-        set
-        {
-            var rect = Rect();
-            rect.AnchoredPosition = new Vector2(value.X, value.Y - rect.Rect.YMin);
-        }
+        get => Edge(top: false);
+        set => PlaceEdge(top: false, value);
     }
 
     /// <summary>Fills the cell from its row; a screen's cell class draws its labels and icons here.</summary>
     public virtual void UpdateContent(T itemData)
     {
+    }
+
+    // The y of the top or bottom edge relative to the pivot, from the rectangle's local corners.
+    private Vector2 Edge(bool top)
+    {
+        var rect = Rect();
+        return rect.AnchoredPosition + new Vector2(0f, top ? rect.Rect.YMax : rect.Rect.YMin);
+    }
+
+    private void PlaceEdge(bool top, Vector2 value)
+    {
+        var rect = Rect();
+        rect.AnchoredPosition = new Vector2(value.X, value.Y - (top ? rect.Rect.YMax : rect.Rect.YMin));
     }
 
     private RectTransform Rect() => CachedRectTransform ?? throw new InvalidOperationException("a table cell needs a rectangle transform: " + Name);

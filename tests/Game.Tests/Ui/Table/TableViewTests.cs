@@ -122,6 +122,24 @@ public sealed class TableViewTests : UiTestBase
         AssertPool(list);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_cell_is_placed_by_its_edges_whatever_its_pivot(float pivotY)
+    {
+        var go = new SceneObject("cell", App.systemDialogCanvas!.Transform);
+        var rect = go.AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.SizeDelta) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, pivotY), new Vector2(0, 140));
+        var cell = go.AddComponent<RowCell>();
+        cell.Top = new Vector2(0, -10);
+        Assert.Equal((-10f, -150f), (cell.Top.Y, cell.Bottom.Y));
+        cell.Bottom = new Vector2(0, -300);
+        Assert.Equal((-160f, -300f), (cell.Top.Y, cell.Bottom.Y));
+        cell.Height = 50;
+        Assert.Equal(50f, cell.Top.Y - cell.Bottom.Y, 3);
+    }
+
     [Fact]
     public void A_first_fill_at_a_scrolled_position_starts_at_the_first_row_in_the_band()
     {
