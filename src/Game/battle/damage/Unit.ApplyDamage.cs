@@ -604,6 +604,9 @@ public partial class Unit
         common.setGauge();
     }
 
+    /// <summary>Writes the life directly (developer respawn, replays, a peer's life correction).</summary>
+    public void setLife(int life) => common.status.life = life;
+
     /// <summary>A launch vector at a fixed angle (degrees), softened by the blow guard; x mirrored when facing RIGHT.</summary>
     public Vector3 getFlyingVec(float ringout_angle, float ringout_speed)
     {
