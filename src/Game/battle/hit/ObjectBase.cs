@@ -28,6 +28,9 @@ public class ObjectBase : Component
     public static readonly List<ObjectListItem> ObjectList = [];
     public static readonly List<MissingParamItem> MissingParam = [];
 
+    /// <summary>At most this many received texts wait for objects not registered yet.</summary>
+    public const int MissingParamLimit = 1024;
+
     /// <summary>The battle scene of the synced objects.</summary>
     public static sceneGame? scene;
 
@@ -265,6 +268,13 @@ public class ObjectBase : Component
                 }
 
                 return;
+            }
+
+            // Peers decide how many texts wait here: past the bound the oldest is dropped.
+            if (MissingParam.Count >= MissingParamLimit)
+            {
+                Log.Warning("objparam: more than " + MissingParamLimit + " texts wait for their objects; the oldest is dropped");
+                MissingParam.RemoveAt(0);
             }
 
             MissingParam.Add(new MissingParamItem(id, param!));

@@ -93,4 +93,17 @@ public sealed class AttackIdTests : HitTestBase
         Dummy.AddDamageData(Leader.common, 1200, false, false, true, 0, 0, 2, true);
         Assert.Equal((1200, true, true, 2), (Dummy.damage_data[0]!.AttackID, Dummy.damage_data[0]!.IsGuard, Dummy.damage_data[0]!.IsGuardBreak, Dummy.damage_data[0]!.SkillIndex));
     }
+
+    [Fact]
+    public void The_weakness_of_the_last_hit_reads_the_element_recorded_last()
+    {
+        StartWithDummy(ahead: 8f);
+        Dummy.common.status.type = 1; // fire, weak against water
+        Assert.False(Dummy.isWeakAtLastHit()); // nothing recorded
+        Assert.False(Dummy.checkDamageAlready(new AttackParam { id = 1101, attack_id = 50, attribute_change = 2 }, Leader));
+        Assert.True(Dummy.isWeakAtLastHit());
+        Assert.False(Dummy.checkDamageAlready(new AttackParam { id = 1101, attack_id = 51, attribute_change = 3 }, Leader));
+        Assert.False(Dummy.isWeakAtLastHit());
+        Assert.Equal(3, Dummy.getStrongState(1));
+    }
 }

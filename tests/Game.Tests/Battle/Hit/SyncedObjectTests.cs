@@ -133,4 +133,17 @@ public sealed class SyncedObjectTests : HitTestBase
         Assert.Equal(-2.5f, made.Transform.Position.X, 3);
         Assert.False(made.useSendCreate); // made on the peer's behalf: not announced again
     }
+
+    [Fact]
+    public void Texts_waiting_for_unknown_objects_are_bounded_and_the_oldest_go_first()
+    {
+        StartWithDummy(ahead: 8f);
+        for (var i = 0; i < ObjectBase.MissingParamLimit + 10; i++)
+        {
+            ObjectBase.RecvParam(FormattableString.Invariant($"{900000 + i},F,speed,1.00"));
+        }
+
+        Assert.Equal(ObjectBase.MissingParamLimit, ObjectBase.MissingParam.Count);
+        Assert.Equal(900010, ObjectBase.MissingParam[0].id);
+    }
 }
