@@ -35,6 +35,60 @@ public static class HitObjectTemplates
     /// <summary>Forgets the built templates (a new battle host or content source).</summary>
     public static void Reset() => Built.Clear();
 
+    /// <summary>
+    /// What the content builder checks of the hit objects: each "hitobject" template is a hit object of
+    /// format 1 with at least one sphere of positive radius, and every hit-object row of the battle
+    /// parameter tables names a template of the bundle. Faults as (file, line, message).
+    /// </summary>
+    public static List<(string File, int Line, string Message)> CheckContent(IEnumerable<(string File, string Text)> templates, Func<string, string?> tables, string tablesFile)
+    {
+        var faults = new List<(string, int, string)>();
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (file, text) in templates)
+        {
+            names.Add(Path.GetFileNameWithoutExtension(file));
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                var root = doc.RootElement;
+                var ok = root.ValueKind == JsonValueKind.Object && FighterModel.Str(root, "kind") == "hitobject" && root.TryGetProperty("format", out var f) && f.TryGetInt32(out var v) && v == 1;
+                var spheres = ok && root.TryGetProperty("spheres", out var list) && list.ValueKind == JsonValueKind.Array
+                    ? list.EnumerateArray().Count(x => FighterModel.Float(x, "radius", 0f) > 0f) : 0;
+                if (!ok)
+                {
+                    faults.Add((file, 1, "not a hit object of format 1 (\"kind\": \"hitobject\", \"format\": 1)"));
+                }
+                else if (spheres == 0)
+                {
+                    faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius"));
+                }
+            }
+            catch (JsonException ex)
+            {
+                faults.Add((file, (int)(ex.LineNumber ?? 0) + 1, "not JSON: " + ex.Message));
+            }
+        }
+
+        if (tables("attack_params2") == null)
+        {
+            return faults;
+        }
+
+        var store = new sceneGame { ActParamsSource = tables };
+        store.LoadBattleTables();
+        foreach (var row in store.attack_params)
+        {
+            if (row is { id: > 0 } && checkAttackType(row.type) == Unit.ATTACK_TYPE_SIMPLE.EFFECT && row.throw_name.Length > 0 && !names.Contains(row.throw_name))
+            {
+                faults.Add((tablesFile, 1, $"attack row {row.id} names the hit object \"{row.throw_name}\", which the bundle \"{Bundle}\" does not have"));
+            }
+        }
+
+        return faults;
+    }
+
+    private static Unit.ATTACK_TYPE_SIMPLE checkAttackType(Unit.ATTACK_TYPE t) => Unit.checkAttackType(t);
+
     /// <summary>The template tree of a hit-object text; nothing (logged) when the text is not one.</summary>
     public static SceneObject? Build(string json, string source)
     {
