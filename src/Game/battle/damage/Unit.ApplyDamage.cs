@@ -44,6 +44,18 @@ public partial class Unit
 
         var hit = colliderObject?.GetComponent<effect_attack>() ?? colliderObject?.Transform.Parent?.Object.GetComponent<effect_attack>()
             ?? hitobj?.GetComponent<effect_attack>() ?? hitobj?.Transform.Parent?.Object.GetComponent<effect_attack>();
+        if (hit == null && colliderObject?.GetComponent<Finder_Component>() is { } finder)
+        {
+            if (finder.tag_data == Finder_Component.TAG_BREAK_BARRIR)
+            {
+                StripProtections();
+            }
+            else if (finder.tag_data == Finder_Component.TAG_PARENT_HIT_OBJECT)
+            {
+                hit = colliderObject.Transform.Parent?.Object.GetComponent<effect_attack>();
+            }
+        }
+
         if (hit != null)
         {
             if (isTriggerEnter_Hit && !hit.is_hit_update && !hit.not_remove_atk_id && row != null)
@@ -407,6 +419,23 @@ public partial class Unit
         row.hitstop = orgHitStop;
         c.isInMethod_do_damage = false;
         return true;
+    }
+
+    // A barrier breaker's hit: the barriers, amulets and super armor of the struck fighter end.
+    private void StripProtections()
+    {
+        for (var t = STATUS_TYPE.FIRE_BARRIAR; t <= STATUS_TYPE.DARK_BARRIAR; t++)
+        {
+            Heal_Abnormal(t);
+        }
+
+        for (var t = STATUS_TYPE.FIRE_AMULET; t <= STATUS_TYPE.DARK_AMULET; t++)
+        {
+            Heal_Abnormal(t);
+        }
+
+        Heal_Abnormal(STATUS_TYPE.SUPERARMOR);
+        Heal_Abnormal(STATUS_TYPE.SUPERARMOR_DAMAGE_CUT);
     }
 
     private void DrawTowardsHit(Unit attacker, AttackParam row, Collider? point, ObjectBase? hitobj, effect_attack? hit, int level)

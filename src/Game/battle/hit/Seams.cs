@@ -90,6 +90,20 @@ namespace Game.Battle
         // Owner: motion control (fighter/, subsystem 6).
         public void changeMotionForce(string name) => changeMotion(name);
 
+        // Owner: healing and status recovery (fighter/, subsystem 6). Cures a running status.
+        public void Heal_Abnormal(STATUS_TYPE type)
+        {
+            if (!isEnabledBadStatus(type))
+            {
+                return;
+            }
+
+            common.status_remain[(int)type] = 0f;
+            common.status_remain_team[(int)type] = 0f;
+            common.status_onset[(int)type] = false;
+            is_sentence_of_death = false;
+        }
+
         // Owner: fighter reset (fighter/, subsystem 6). Clears every input reservation.
         public void AllReset()
         {
@@ -227,6 +241,7 @@ namespace Game.Battle
     {
         public const int TAG_BREAK_BARRIR = 2;
         public const int TAG_OPTION = 5;
+        public const int TAG_PARENT_HIT_OBJECT = 6;
 
         public int tag_data;
         public Unit? user;

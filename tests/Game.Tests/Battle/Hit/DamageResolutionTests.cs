@@ -127,4 +127,23 @@ public sealed class DamageResolutionTests : HitTestBase
         Dummy.scene!.time_limit = remaining;
         Assert.Equal(granted, Dummy.CheckHitCntUp(Leader, 1));
     }
+
+    [Fact]
+    public void A_barrier_breakers_hit_ends_the_barriers_amulets_and_super_armor()
+    {
+        StartWithDummy(ahead: 8f);
+        Leader.setAttackMain(1001, true, null);
+        foreach (var t in new[] { Unit.STATUS_TYPE.SUPERARMOR, Unit.STATUS_TYPE.WIND_BARRIAR, Unit.STATUS_TYPE.DARK_AMULET })
+        {
+            Dummy.common.status_remain[(int)t] = 5f;
+        }
+
+        var breaker = new SceneObject("breaker");
+        breaker.AddComponent<Finder_Component>().tag_data = Finder_Component.TAG_BREAK_BARRIR;
+        var point = breaker.AddComponent<Engine.Physics.SphereCollider>();
+        Assert.True(Dummy.do_damage(Leader, point, 10, Unit.ATTRIBUTE_ADVANTAGE.ATTRIBUTE_FAIR, false, false, false, -1, null, -1, false));
+        Assert.False(Dummy.isEnabledSuperArmor());
+        Assert.False(Dummy.isEnabledBadStatus(Unit.STATUS_TYPE.WIND_BARRIAR) || Dummy.isEnabledBadStatus(Unit.STATUS_TYPE.DARK_AMULET));
+        Assert.Equal(990, DummyLife);
+    }
 }
