@@ -625,6 +625,90 @@ public partial class Unit
         sendHitStatus(c.damage_type);
     }
 
+    /// <summary>Damage or an ailment from a stage gimmick touching the fighter; true when it acted.</summary>
+    public bool checkGimmickAttack(baseGimmick gimmick, Vector3 point)
+    {
+        if (gimmick.gimmick_type is not (baseGimmick.GIMMICK_TYPE.STATE_ABNORMAL or baseGimmick.GIMMICK_TYPE.DAMAGE_TRAP))
+        {
+            return false;
+        }
+
+        if (gimmick.state_abnormal_master_id > 0)
+        {
+            return setAbnormalStatus(gimmick.state_abnormal_master_id, false, 0f, false, true, 0);
+        }
+
+        if (!gimmick.isEnabledDamage(this))
+        {
+            return false;
+        }
+
+        var stage = scene?.getAttributeRate(gimmick.attr_type) ?? 1f;
+        var dmg = (int)(gimmick.state_damage * stage * getElementsAttackAdjustRate(gimmick.attr_type));
+        do_damage(dmg, gimmick.ringout_power, gimmick.damage_type, gimmick.state_type, false);
+        effect("cm_001_hitflash2");
+        _ = point;
+        return true;
+    }
+
+    /// <summary>The fighter is pulled by a rope weapon: the pull motion, hit stop, turned to face along the pull.</summary>
+    public void HoldDamage(DIRECTION dir, float hitstop_duration)
+    {
+        HeldReaction(animator != null && animator.HasState(0, Engine.Animation.StableHash.Of("damage_pull")) ? "damage_pull" : "tachidamage_S");
+        setHitstop(hitstop_duration, true, true, false);
+        setDirection(dir == DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        adjustRotate();
+    }
+
+    /// <summary>The fighter is caught in a spider net: held in place, turned round, moves stopped.</summary>
+    public void CapSpider()
+    {
+        AllReset();
+        HeldReaction(isZako ? "neutral" : "damage_pull");
+        setHitstop(0f, true, true, false);
+        setDirection(common.Direction == DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        adjustRotate();
+        intStopFlg = 1;
+    }
+
+    // What a rope pull and a net capture share: effects off, shown, the pull motion in DAMAGE.
+    private void HeldReaction(string motion)
+    {
+        var c = common;
+        charge_effect_off();
+        c.isAirWeaponCantHit = false;
+        deleteAllEffectAttack();
+        isSuperArmor = false;
+        is_floor_through = false;
+        if (c.action == ACTION_STATE.HANG)
+        {
+            var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
+            if (c.Direction == DIRECTION.LEFT)
+            {
+                shift.X = -shift.X;
+            }
+
+            Transform.Position += shift;
+        }
+
+        useSkillNo = -1;
+        SkillButtonRelease = false;
+        ToBaseController();
+        changeMotion(motion);
+        if (c.rigid is { } body)
+        {
+            body.UseGravity = true;
+        }
+
+        if (c.layer_original >= 0)
+        {
+            Object.Layer = c.layer_original;
+        }
+
+        setActionState(ACTION_STATE.DAMAGE);
+        action_count = 0f;
+    }
+
     /// <summary>Life −= <paramref name="val"/>, not below 0; the life gauge follows.</summary>
     public void damage(int val)
     {

@@ -261,6 +261,29 @@ namespace Game.Battle
 
     public class baseGimmick : Component
     {
+        public enum GIMMICK_TYPE
+        {
+            SWITCH = 0,
+            STATE_ABNORMAL = 1,
+            DEFENSE_TARGET = 2,
+            OFENSE_TARGET = 3,
+            GOAL = 4,
+            WARP = 5,
+            DAMAGE_TRAP = 6,
+            MESSAGE = 7,
+            BACKGROUND_OBJ = 8,
+            CARRY_OBJ = 9,
+        }
+
+        public GIMMICK_TYPE gimmick_type;
+        public int state_abnormal_master_id;
+        public float state_damage;
+        public int attr_type;
+        public int ringout_power;
+        public Unit.DAMAGE_TYPE damage_type;
+        public Unit.STATUS_TYPE state_type;
+
+        public virtual bool isEnabledDamage(Unit unit) => true;
     }
 
     public class versus_key : Component
@@ -270,7 +293,12 @@ namespace Game.Battle
 
     public partial class Unit
     {
-        // Owner: stage gimmicks (damage/, subsystem 8). Gimmick damage by contact.
-        public bool checkGimmickAttack(baseGimmick gimmick, Vector3 point) => false;
+        // Owner: status ailments (damage/, subsystem 8). No ailment takes hold yet.
+        public bool setAbnormalStatus(int master_id, bool team, float time, bool owner, bool skillBonus, int damage) => false;
+
+        // Owner: fighter effects (fighter/, subsystem 6).
+        public void deleteAllEffectAttack()
+        {
+        }
     }
 }

@@ -146,4 +146,30 @@ public sealed class DamageResolutionTests : HitTestBase
         Assert.False(Dummy.isEnabledBadStatus(Unit.STATUS_TYPE.WIND_BARRIAR) || Dummy.isEnabledBadStatus(Unit.STATUS_TYPE.DARK_AMULET));
         Assert.Equal(990, DummyLife);
     }
+
+    [Theory]
+    [InlineData(baseGimmick.GIMMICK_TYPE.DAMAGE_TRAP, true, 970)]
+    [InlineData(baseGimmick.GIMMICK_TYPE.STATE_ABNORMAL, true, 970)]
+    [InlineData(baseGimmick.GIMMICK_TYPE.SWITCH, false, 1000)]
+    public void Only_trap_and_ailment_gimmicks_hurt_by_contact(baseGimmick.GIMMICK_TYPE type, bool acts, int life)
+    {
+        StartWithDummy(ahead: 8f);
+        var gimmick = new SceneObject("trap").AddComponent<baseGimmick>();
+        gimmick.gimmick_type = type;
+        gimmick.state_damage = 30f;
+        gimmick.damage_type = Unit.DAMAGE_TYPE.NOREACTION;
+        Assert.Equal(acts, Dummy.checkGimmickAttack(gimmick, Dummy.getPosition()));
+        Assert.Equal(life, DummyLife);
+    }
+
+    [Theory]
+    [InlineData(Unit.DIRECTION.LEFT, Unit.DIRECTION.RIGHT)]
+    [InlineData(Unit.DIRECTION.RIGHT, Unit.DIRECTION.LEFT)]
+    public void A_rope_pull_holds_the_fighter_in_damage_facing_back_along_the_pull(Unit.DIRECTION pull, Unit.DIRECTION facing)
+    {
+        StartWithDummy(ahead: 8f);
+        Dummy.HoldDamage(pull, 0.3f);
+        Assert.Equal((Unit.ACTION_STATE.DAMAGE, facing, true), (Dummy.common.action, Dummy.getDirection(), Dummy.common.isHitStop));
+        Assert.Equal(0.3f, Dummy.common.hitstop_count);
+    }
 }
