@@ -397,3 +397,9 @@ public class ObjectBase : Component
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Recv Position( {val} )"));
     }
 }
+
+/// <summary>A flying synced object: it survives its creator's reset once the flying weapon copies this flag when it gets its user.</summary>
+public class ObjectAir : ObjectBase
+{
+    public bool isNoAddDeleteList_Air = true;
+}

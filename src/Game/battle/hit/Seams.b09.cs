@@ -6,7 +6,7 @@ using Engine;
 namespace Game.Battle
 {
     /// <summary>A flying weapon.</summary>
-    public class air_weapon : ObjectBase
+    public class air_weapon : ObjectAir
     {
         public Unit? user, owner, realUser;
         public AttackParam? attack_param;
