@@ -597,16 +597,7 @@ public partial class Unit
             setVelocity(v, true);
         }
 
-        if (c.action == ACTION_STATE.HANG)
-        {
-            var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
-            if (c.Direction == DIRECTION.LEFT)
-            {
-                shift.X = -shift.X;
-            }
-
-            Transform.Position += shift;
-        }
+        ShiftOffLedge();
 
         ToBaseController();
         changeMotion(motion);
@@ -680,16 +671,7 @@ public partial class Unit
         deleteAllEffectAttack();
         isSuperArmor = false;
         is_floor_through = false;
-        if (c.action == ACTION_STATE.HANG)
-        {
-            var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
-            if (c.Direction == DIRECTION.LEFT)
-            {
-                shift.X = -shift.X;
-            }
-
-            Transform.Position += shift;
-        }
+        ShiftOffLedge();
 
         useSkillNo = -1;
         SkillButtonRelease = false;
@@ -707,6 +689,23 @@ public partial class Unit
 
         setActionState(ACTION_STATE.DAMAGE);
         action_count = 0f;
+    }
+
+    // A fighter hanging on a ledge is first moved off it, down and away from the wall.
+    private void ShiftOffLedge()
+    {
+        if (common.action != ACTION_STATE.HANG)
+        {
+            return;
+        }
+
+        var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
+        if (common.Direction == DIRECTION.LEFT)
+        {
+            shift.X = -shift.X;
+        }
+
+        Transform.Position += shift;
     }
 
     /// <summary>Life −= <paramref name="val"/>, not below 0; the life gauge follows.</summary>
