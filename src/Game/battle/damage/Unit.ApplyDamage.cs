@@ -279,7 +279,7 @@ public partial class Unit
         {
             if (rate > 0.01f)
             {
-                damage_value.createDamageValue(damage_value.STYLE.STRONG, dmg, hitPos);
+                damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.STRONG, dmg, hitPos, false);
             }
 
             c.isInMethod_do_damage = false;
@@ -479,7 +479,7 @@ public partial class Unit
             damage(dmg);
             if (dmg > 0)
             {
-                damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition());
+                damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition(), false);
                 if (isEnemy)
                 {
                     setDamageCoin(dmg);
@@ -516,7 +516,7 @@ public partial class Unit
         damage(dmg);
         if (dmg >= 1)
         {
-            damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition());
+            damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition(), false);
             if (isEnemy)
             {
                 setDamageCoin(dmg);
