@@ -163,7 +163,10 @@ public class effect_attack : ObjectBase
     public void SetTakeOverUser(Unit? obj)
     {
         user = obj;
-        skillCounter?.SetUser(obj);
+        if (obj != null)
+        {
+            skillCounter?.setUser(obj);
+        }
     }
 
     // Queries of the hit resolution ---------------------------------------------------------------
@@ -774,7 +777,6 @@ public class effect_attack : ObjectBase
 
         _destroyed = true;
         Destroy_Effect();
-        skillCounter?.Release();
         SceneObject.Destroy(Object);
     }
 
@@ -904,7 +906,7 @@ public class effect_attack : ObjectBase
         {
             weapon.setDestroyBreakOption(true);
             weapon.setTime(1f);
-            weapon.setVelocity(b);
+            weapon.velocity = b;
             DisableAllColliders(weapon.Object);
         }
 
