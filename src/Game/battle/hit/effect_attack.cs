@@ -460,7 +460,7 @@ public class effect_attack : ObjectBase
             inAdvanceList = new int[n];
             for (var i = 0; i < n; i++)
             {
-                inAdvanceList[i] = Unit.addAttackID();
+                inAdvanceList[i] = Unit.NextAttackID();
             }
         }
 
@@ -689,7 +689,7 @@ public class effect_attack : ObjectBase
         {
             if (hit_update_time > hit_update)
             {
-                attack_param.attack_id = Unit.addAttackID();
+                attack_param.attack_id = Unit.NextAttackID();
                 hit_update_time = 0f;
             }
 
