@@ -10,7 +10,7 @@ namespace Game.Battle
     {
         public Unit? user, owner, realUser;
         public AttackParam? attack_param;
-        public bool isLasso, cantReflect;
+        public bool cantReflect;
         public int reaction_reflect;
         public int level;
         public int skillIndex = -1;

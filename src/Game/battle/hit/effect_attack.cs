@@ -935,7 +935,8 @@ public class effect_attack : ObjectBase
 
     private void MeetFlyingWeapon(Unit u, air_weapon weapon)
     {
-        if (weapon.user == null || weapon.isLasso)
+        // A lasso (the thrown-weapon family's "throw_weapon_Lasso") catches fighters and is never sent back here.
+        if (weapon.user == null || weapon.GetType().Name == "throw_weapon_Lasso")
         {
             return;
         }
