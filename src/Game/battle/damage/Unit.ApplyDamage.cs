@@ -44,6 +44,18 @@ public partial class Unit
 
         var hit = colliderObject?.GetComponent<effect_attack>() ?? colliderObject?.Transform.Parent?.Object.GetComponent<effect_attack>()
             ?? hitobj?.GetComponent<effect_attack>() ?? hitobj?.Transform.Parent?.Object.GetComponent<effect_attack>();
+        if (hit == null && colliderObject?.GetComponent<Finder_Component>() is { } finder)
+        {
+            if (finder.tag_data == Finder_Component.TAG_BREAK_BARRIR)
+            {
+                StripProtections();
+            }
+            else if (finder.tag_data == Finder_Component.TAG_PARENT_HIT_OBJECT)
+            {
+                hit = colliderObject.Transform.Parent?.Object.GetComponent<effect_attack>();
+            }
+        }
+
         if (hit != null)
         {
             if (isTriggerEnter_Hit && !hit.is_hit_update && !hit.not_remove_atk_id && row != null)
@@ -267,7 +279,7 @@ public partial class Unit
         {
             if (rate > 0.01f)
             {
-                damage_value.createDamageValue(damage_value.STYLE.STRONG, dmg, hitPos);
+                damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.STRONG, dmg, hitPos, false);
             }
 
             c.isInMethod_do_damage = false;
@@ -409,6 +421,23 @@ public partial class Unit
         return true;
     }
 
+    // A barrier breaker's hit: the barriers, amulets and super armor of the struck fighter end.
+    private void StripProtections()
+    {
+        for (var t = STATUS_TYPE.FIRE_BARRIAR; t <= STATUS_TYPE.DARK_BARRIAR; t++)
+        {
+            Heal_Abnormal(t);
+        }
+
+        for (var t = STATUS_TYPE.FIRE_AMULET; t <= STATUS_TYPE.DARK_AMULET; t++)
+        {
+            Heal_Abnormal(t);
+        }
+
+        Heal_Abnormal(STATUS_TYPE.SUPERARMOR);
+        Heal_Abnormal(STATUS_TYPE.SUPERARMOR_DAMAGE_CUT);
+    }
+
     private void DrawTowardsHit(Unit attacker, AttackParam row, Collider? point, ObjectBase? hitobj, effect_attack? hit, int level)
     {
         var source = hitobj?.GetComponent<effect_attack>() ?? hit;
@@ -450,7 +479,7 @@ public partial class Unit
             damage(dmg);
             if (dmg > 0)
             {
-                damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition());
+                damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition(), false);
                 if (isEnemy)
                 {
                     setDamageCoin(dmg);
@@ -487,7 +516,7 @@ public partial class Unit
         damage(dmg);
         if (dmg >= 1)
         {
-            damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition());
+            damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition(), false);
             if (isEnemy)
             {
                 setDamageCoin(dmg);
@@ -568,16 +597,7 @@ public partial class Unit
             setVelocity(v, true);
         }
 
-        if (c.action == ACTION_STATE.HANG)
-        {
-            var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
-            if (c.Direction == DIRECTION.LEFT)
-            {
-                shift.X = -shift.X;
-            }
-
-            Transform.Position += shift;
-        }
+        ShiftOffLedge();
 
         ToBaseController();
         changeMotion(motion);
@@ -596,6 +616,98 @@ public partial class Unit
         sendHitStatus(c.damage_type);
     }
 
+    /// <summary>Damage or an ailment from a stage gimmick touching the fighter; true when it acted.</summary>
+    public bool checkGimmickAttack(baseGimmick gimmick, Vector3 point)
+    {
+        if (gimmick.gimmick_type is not (baseGimmick.GIMMICK_TYPE.STATE_ABNORMAL or baseGimmick.GIMMICK_TYPE.DAMAGE_TRAP))
+        {
+            return false;
+        }
+
+        if (gimmick.state_abnormal_master_id > 0)
+        {
+            return setAbnormalStatus(gimmick.state_abnormal_master_id, false, 0f, false, true, 0);
+        }
+
+        if (!gimmick.isEnabledDamage(this))
+        {
+            return false;
+        }
+
+        var stage = scene?.getAttributeRate(gimmick.attr_type) ?? 1f;
+        var dmg = (int)(gimmick.state_damage * stage * getElementsAttackAdjustRate(gimmick.attr_type));
+        do_damage(dmg, gimmick.ringout_power, gimmick.damage_type, gimmick.state_type, false);
+        effect("cm_001_hitflash2");
+        _ = point;
+        return true;
+    }
+
+    /// <summary>The fighter is pulled by a rope weapon: the pull motion, hit stop, turned to face along the pull.</summary>
+    public void HoldDamage(DIRECTION dir, float hitstop_duration)
+    {
+        HeldReaction(animator != null && animator.HasState(0, Engine.Animation.StableHash.Of("damage_pull")) ? "damage_pull" : "tachidamage_S");
+        setHitstop(hitstop_duration, true, true, false);
+        setDirection(dir == DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        adjustRotate();
+    }
+
+    /// <summary>The fighter is caught in a spider net: held in place, turned round, moves stopped.</summary>
+    public void CapSpider()
+    {
+        AllReset();
+        HeldReaction(isZako ? "neutral" : "damage_pull");
+        setHitstop(0f, true, true, false);
+        setDirection(common.Direction == DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        adjustRotate();
+        intStopFlg = 1;
+    }
+
+    // What a rope pull and a net capture share: effects off, shown, the pull motion in DAMAGE.
+    private void HeldReaction(string motion)
+    {
+        var c = common;
+        charge_effect_off();
+        c.isAirWeaponCantHit = false;
+        deleteAllEffectAttack();
+        isSuperArmor = false;
+        is_floor_through = false;
+        ShiftOffLedge();
+
+        useSkillNo = -1;
+        SkillButtonRelease = false;
+        ToBaseController();
+        changeMotion(motion);
+        if (c.rigid is { } body)
+        {
+            body.UseGravity = true;
+        }
+
+        if (c.layer_original >= 0)
+        {
+            Object.Layer = c.layer_original;
+        }
+
+        setActionState(ACTION_STATE.DAMAGE);
+        action_count = 0f;
+    }
+
+    // A fighter hanging on a ledge is first moved off it, down and away from the wall.
+    private void ShiftOffLedge()
+    {
+        if (common.action != ACTION_STATE.HANG)
+        {
+            return;
+        }
+
+        var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
+        if (common.Direction == DIRECTION.LEFT)
+        {
+            shift.X = -shift.X;
+        }
+
+        Transform.Position += shift;
+    }
+
     /// <summary>Life −= <paramref name="val"/>, not below 0; the life gauge follows.</summary>
     public void damage(int val)
     {
@@ -603,6 +715,9 @@ public partial class Unit
         s.life = Math.Max(0, s.life - val);
         common.setGauge();
     }
+
+    /// <summary>Writes the life directly (developer respawn, replays, a peer's life correction).</summary>
+    public void setLife(int life) => common.status.life = life;
 
     /// <summary>A launch vector at a fixed angle (degrees), softened by the blow guard; x mirrored when facing RIGHT.</summary>
     public Vector3 getFlyingVec(float ringout_angle, float ringout_speed)

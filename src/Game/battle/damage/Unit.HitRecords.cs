@@ -287,10 +287,11 @@ public partial class Unit
     /// <summary>The lost share of life: 1 − life / maximum life.</summary>
     public float getRealLifeRate() => common.status.life_max > 0 ? 1f - common.status.life / (float)common.status.life_max : 0f;
 
-    /// <summary>Whether the element of the last recorded hit was one this fighter is weak to; false when the slot holds none.</summary>
+    /// <summary>Whether the element of the last recorded hit was one this fighter is weak to; false when none is recorded.</summary>
     public bool isWeakAtLastHit()
     {
-        var e = damage_state[damage_id_work];
+        // The slot written last (the one at the write position is the next to be taken).
+        var e = damage_state[(damage_id_work + damage_state.Length - 1) % damage_state.Length];
         var own = common.status.type;
         return e is >= 0 and < 6 && own is >= 0 and < 6 && weak_tbl[own, e];
     }

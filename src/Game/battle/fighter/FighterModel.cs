@@ -140,14 +140,14 @@ public static class FighterModel
         s.Enabled = enabled;
     }
 
-    private static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+    internal static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
     private static int Int(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : 0;
 
-    private static float Float(JsonElement e, string key, float fallback) =>
+    internal static float Float(JsonElement e, string key, float fallback) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
 
-    private static Vector3 Vec(JsonElement e, string key, Vector3 fallback)
+    internal static Vector3 Vec(JsonElement e, string key, Vector3 fallback)
     {
         if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
         {

@@ -152,7 +152,7 @@ public partial class Unit
         common.hitstop_count -= deltaTime;
         if (common.hitstop_count <= 0f)
         {
-            common.isHitStop = false;
+            resetHitstop();
             return false;
         }
 

@@ -8,8 +8,6 @@ namespace Game.Battle;
 // collider to the damage path once per attack id.
 public partial class BasePlayer
 {
-    private static readonly int HideLayer = Layers.NameToLayer(BattleLayers.HIDE);
-
     private static bool OnLayer(SceneObject o, string name) => Layers.NameToLayer(name) is var l && l >= 0 && o.Layer == l;
 
     private bool Hidden(SceneObject other) => OnLayer(Object, BattleLayers.HIDE) || OnLayer(other, BattleLayers.HIDE);
@@ -187,7 +185,7 @@ public partial class BasePlayer
             return;
         }
 
-        if (Object.Layer == HideLayer || collider.Object.Layer == HideLayer || common.action == ACTION_STATE.OUT)
+        if (Hidden(collider.Object) || common.action == ACTION_STATE.OUT)
         {
             return;
         }

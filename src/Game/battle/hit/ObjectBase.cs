@@ -28,6 +28,9 @@ public class ObjectBase : Component
     public static readonly List<ObjectListItem> ObjectList = [];
     public static readonly List<MissingParamItem> MissingParam = [];
 
+    /// <summary>At most this many received texts wait for objects not registered yet.</summary>
+    public const int MissingParamLimit = 1024;
+
     /// <summary>The battle scene of the synced objects.</summary>
     public static sceneGame? scene;
 
@@ -267,6 +270,13 @@ public class ObjectBase : Component
                 return;
             }
 
+            // Peers decide how many texts wait here: past the bound the oldest is dropped.
+            if (MissingParam.Count >= MissingParamLimit)
+            {
+                Log.Warning("objparam: more than " + MissingParamLimit + " texts wait for their objects; the oldest is dropped");
+                MissingParam.RemoveAt(0);
+            }
+
             MissingParam.Add(new MissingParamItem(id, param!));
             return;
         }
@@ -385,5 +395,22 @@ public class ObjectBase : Component
 
         Transform.Position = val;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Recv Position( {val} )"));
+    }
+}
+
+/// <summary>A flying synced object: it survives its creator's reset once the flying weapon copies this flag when it gets its user.</summary>
+public class ObjectAir : ObjectBase
+{
+    public bool isNoAddDeleteList_Air = true;
+
+    /// <summary>The shared battle scene, looked up again when the one held belongs to another host (an earlier battle).</summary>
+    public static sceneGame? FindScene()
+    {
+        if (scene == null || !scene.IsAlive || scene.World != Engine.Loop.EngineHost.Current?.World)
+        {
+            scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        }
+
+        return scene;
     }
 }

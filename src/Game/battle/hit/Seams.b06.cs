@@ -34,6 +34,34 @@ namespace Game.Battle
             common.isHitQuake = true;
         }
 
+        /// <summary>Ends hit stop: animation speed, velocities and gravity as they were saved.</summary>
+        public void resetHitstop()
+        {
+            var c = common;
+            c.isHitStop = false;
+            var speed = c.save_speed > 0f ? c.save_speed : 1f;
+            if (c.isStiffDamage)
+            {
+                speed = 0f;
+            }
+
+            if (animator != null)
+            {
+                animator.Speed = speed;
+            }
+
+            c.velocity = c.save_velocity;
+            if (c.rigid is { } body)
+            {
+                body.Velocity = c.hitstopVelocities.velocity;
+                body.AngularVelocity = c.hitstopVelocities.angularVeloccity;
+                body.UseGravity = c.hitstopVelocities.useGravity;
+            }
+
+            setAnimationSpeedInChildren(c.save_speed);
+            c.isNoDamage = false;
+        }
+
         public void setHitEffect(Unit? attacker, Vector3 point, int level, bool critical)
         {
         }

@@ -88,6 +88,20 @@ namespace Game.Battle
         // Owner: motion control (fighter/, subsystem 6).
         public void changeMotionForce(string name) => changeMotion(name);
 
+        // Owner: healing and status recovery (fighter/, subsystem 6). Cures a running status.
+        public void Heal_Abnormal(STATUS_TYPE type)
+        {
+            if (!isEnabledBadStatus(type))
+            {
+                return;
+            }
+
+            common.status_remain[(int)type] = 0f;
+            common.status_remain_team[(int)type] = 0f;
+            common.status_onset[(int)type] = false;
+            is_sentence_of_death = false;
+        }
+
         // Owner: fighter reset (fighter/, subsystem 6). Clears every input reservation.
         public void AllReset()
         {
@@ -204,22 +218,6 @@ namespace Game.Battle
         }
     }
 
-    // Owner: battle UI (hud/, subsystem 16). The floating damage numbers.
-    public static class damage_value
-    {
-        public enum STYLE
-        {
-            NORMAL = 0,
-            STRONG = 1,
-        }
-
-        public static readonly List<(STYLE Style, int Damage, Vector3 At)> Shown = [];
-
-        public static void createDamageValue(STYLE style, int damage, Vector3 at) => Shown.Add((style, damage, at));
-
-        public static STYLE getStatus2DamageValueType(Unit.STATUS_TYPE status, bool isEnemy) => STYLE.NORMAL;
-    }
-
     // Owner: stage items and gimmicks (stage/, subsystem 9).
     public class baseItem : Component
     {
@@ -233,6 +231,29 @@ namespace Game.Battle
 
     public class baseGimmick : Component
     {
+        public enum GIMMICK_TYPE
+        {
+            SWITCH = 0,
+            STATE_ABNORMAL = 1,
+            DEFENSE_TARGET = 2,
+            OFENSE_TARGET = 3,
+            GOAL = 4,
+            WARP = 5,
+            DAMAGE_TRAP = 6,
+            MESSAGE = 7,
+            BACKGROUND_OBJ = 8,
+            CARRY_OBJ = 9,
+        }
+
+        public GIMMICK_TYPE gimmick_type;
+        public int state_abnormal_master_id;
+        public float state_damage;
+        public int attr_type;
+        public int ringout_power;
+        public Unit.DAMAGE_TYPE damage_type;
+        public Unit.STATUS_TYPE state_type;
+
+        public virtual bool isEnabledDamage(Unit unit) => true;
     }
 
     public class versus_key : Component
@@ -242,7 +263,12 @@ namespace Game.Battle
 
     public partial class Unit
     {
-        // Owner: stage gimmicks (damage/, subsystem 8). Gimmick damage by contact.
-        public bool checkGimmickAttack(baseGimmick gimmick, Vector3 point) => false;
+        // Owner: status ailments (damage/, subsystem 8). No ailment takes hold yet.
+        public bool setAbnormalStatus(int master_id, bool team, float time, bool owner, bool skillBonus, int damage) => false;
+
+        // Owner: fighter effects (fighter/, subsystem 6).
+        public void deleteAllEffectAttack()
+        {
+        }
     }
 }

@@ -18,11 +18,6 @@ namespace Game.Battle
 
         /// <summary>Removes the fighter from play.</summary>
         public virtual void dead(bool dive, bool effect) => _dead = true;
-
-        /// <summary>The life the last correction set.</summary>
-        public float Life { get; private set; }
-
-        public void setLife(float life) => Life = life;
     }
 
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>

@@ -70,7 +70,7 @@ public sealed class create_effectattack : Component
         }
 
         user.common.attack_param = atk_param;
-        atk_param.attack_id = Unit.addAttackID();
+        atk_param.attack_id = user.addAttackID();
         user.setAttack(atk_param, true);
         atk_param.attack_id = user.common.attack_id;
         user.effect_attack_method(atk_param, pos, out var obj, null, skillIndex, false);

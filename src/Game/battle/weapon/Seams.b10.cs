@@ -8,6 +8,7 @@ namespace Game.Battle
     {
         public const int TAG_BREAK_BARRIR = 2;
         public const int TAG_OPTION = 5;
+        public const int TAG_PARENT_HIT_OBJECT = 6;
 
         public Unit? user;
         public int tag_data;

@@ -106,7 +106,7 @@ public partial class air_weapon
     {
         if (copy.GetComponent<effect_attack>() is { } hitObject && user != null)
         {
-            attack_param.attack_id = Unit.addAttackID();
+            attack_param.attack_id = user.addAttackID();
             hitObject.setAttackParam(attack_param);
             hitObject.setUser(user);
             if (skillIndex != -1)
@@ -139,7 +139,7 @@ public partial class air_weapon
 
                 if (user != null && copy.GetComponent<air_weapon>() is { } flying)
                 {
-                    attack_param.attack_id = Unit.addAttackID();
+                    attack_param.attack_id = user.addAttackID();
                     flying.setAttackParam(attack_param);
                     flying.setUser(user);
                     if (skillIndex != -1)

@@ -280,7 +280,7 @@ public partial class air_weapon
     public void ReflectHitBack(Unit owner, Vector3 HitBackVelocity)
     {
         TakeSide(owner);
-        attack_param.attack_id = Unit.addAttackID();
+        attack_param.attack_id = owner.addAttackID();
         velocity = -2f * velocity;
         ThrownExtension();
         var wasLeft = direction == Unit.DIRECTION.LEFT;
@@ -303,7 +303,7 @@ public partial class air_weapon
         ClearReceiveButton();
         IsHitBack = true;
         TakeSide(rand_user);
-        attack_param.attack_id = Unit.addAttackID();
+        attack_param.attack_id = rand_user.addAttackID();
         velocity = v.LengthSquared() > 0f ? Vector3.Normalize(v) * 16f : Vector3.Zero;
         ThrownExtension();
         if (!isSendRPC)
@@ -509,7 +509,7 @@ public partial class air_weapon
     {
         Transform.Position = pos;
         TakeSide(user_d);
-        attack_param.attack_id = Unit.addAttackID();
+        attack_param.attack_id = user_d.addAttackID();
         velocity = vec;
         isSendRPC = true;
         isRecvRPC = true;

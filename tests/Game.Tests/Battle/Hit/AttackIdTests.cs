@@ -6,10 +6,11 @@ namespace Game.Tests.Battle.Hit;
 public sealed class AttackIdTests : HitTestBase
 {
     [Fact]
-    public void Ids_run_up_to_60000_then_0_then_1()
+    public void Ids_run_up_to_60000_then_0_then_1_from_one_counter_of_the_device()
     {
+        StartWithDummy(ahead: 8f);
         Unit.setAttackIDAll(59999);
-        Assert.Equal([60000, 0, 1], new[] { Unit.addAttackID(), Unit.addAttackID(), Unit.addAttackID() });
+        Assert.Equal([60000, 0, 1], new[] { Leader.addAttackID(), Dummy.addAttackID(), Unit.NextAttackID() });
     }
 
     [Theory]
@@ -92,5 +93,18 @@ public sealed class AttackIdTests : HitTestBase
         Dummy.ResetHitData();
         Dummy.AddDamageData(Leader.common, 1200, false, false, true, 0, 0, 2, true);
         Assert.Equal((1200, true, true, 2), (Dummy.damage_data[0]!.AttackID, Dummy.damage_data[0]!.IsGuard, Dummy.damage_data[0]!.IsGuardBreak, Dummy.damage_data[0]!.SkillIndex));
+    }
+
+    [Fact]
+    public void The_weakness_of_the_last_hit_reads_the_element_recorded_last()
+    {
+        StartWithDummy(ahead: 8f);
+        Dummy.common.status.type = 1; // fire, weak against water
+        Assert.False(Dummy.isWeakAtLastHit()); // nothing recorded
+        Assert.False(Dummy.checkDamageAlready(new AttackParam { id = 1101, attack_id = 50, attribute_change = 2 }, Leader));
+        Assert.True(Dummy.isWeakAtLastHit());
+        Assert.False(Dummy.checkDamageAlready(new AttackParam { id = 1101, attack_id = 51, attribute_change = 3 }, Leader));
+        Assert.False(Dummy.isWeakAtLastHit());
+        Assert.Equal(3, Dummy.getStrongState(1));
     }
 }

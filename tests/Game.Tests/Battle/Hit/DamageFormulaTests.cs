@@ -23,13 +23,20 @@ public sealed class DamageFormulaTests : HitTestBase
     public void The_defence_step(float power, float defence, float cut, bool critical, int expected) =>
         Assert.Equal(expected, Unit.DefenceStep(power, defence, cut, critical));
 
-    [Fact]
-    public void With_defence_1000_a_critical_deals_full_power_and_a_normal_hit_1()
+    /// <summary>A battle with the dummy out of reach, the leader armed with row 1001 at the given powers and rate 1.</summary>
+    private void ArmLeader(float attackPower = 0f, float skillPower = 0f)
     {
         StartWithDummy(ahead: 8f);
         Leader.setAttackMain(1001, true, null);
-        Leader.common.status.attack_power = 500f;
+        Leader.common.status.attack_power = attackPower;
+        Leader.common.status.skill_attack_power = skillPower;
         Leader.common.attack_rate = 1f;
+    }
+
+    [Fact]
+    public void With_defence_1000_a_critical_deals_full_power_and_a_normal_hit_1()
+    {
+        ArmLeader(attackPower: 500f);
         Dummy.common.status.defence = 1000f;
         var row = Leader.common.attack_param;
         Assert.Equal(500, Leader.getDamage(Dummy.getDefence(), Dummy.getDamageCut(), Dummy.getSkillDefence(), out _, true, -1, row, null));
@@ -39,10 +46,7 @@ public sealed class DamageFormulaTests : HitTestBase
     [Fact]
     public void The_guardbreak_state_doubles_the_damage_and_element_rates_scale_it()
     {
-        StartWithDummy(ahead: 8f);
-        Leader.setAttackMain(1001, true, null);
-        Leader.common.status.attack_power = 100f;
-        Leader.common.attack_rate = 1f;
+        ArmLeader(attackPower: 100f);
         var controller = new AnimatorController("dummy");
         var layer = controller.AddLayer("Base Layer");
         layer.AddState("neutral", new AnimationClip("neutral", 1f) { Loop = true });
@@ -70,10 +74,7 @@ public sealed class DamageFormulaTests : HitTestBase
     [Fact]
     public void A_skill_hit_is_multiplied_by_the_attack_skill_bonus_of_its_slot()
     {
-        StartWithDummy(ahead: 8f);
-        Leader.setAttackMain(1001, true, null);
-        Leader.common.status.skill_attack_power = 100f;
-        Leader.common.attack_rate = 1f;
+        ArmLeader(skillPower: 100f);
         var bonus = new SkillBonus(id => id == 7 ? 1 : 0, (id, level) => id == 7 ? 1.3f : 1f, (id, level) => 0f);
         ActiveSkill Skill(int id, int effect) => new() { id = id, effect_bonus_id = effect };
         bonus.Init([Skill(11, 7), Skill(12, 0), Skill(13, 0), Skill(14, 0), Skill(99, 0)], [1, 1, 1, 1]);

@@ -10,7 +10,6 @@ public abstract class HitTestBase : BattleTestBase
     {
         UseContentParty();
         Unit.setAttackIDAll(0);
-        damage_value.Shown.Clear();
     }
 
     protected Unit Leader { get; private set; } = null!;
@@ -18,9 +17,9 @@ public abstract class HitTestBase : BattleTestBase
     protected Unit Dummy { get; private set; } = null!;
 
     /// <summary>Starts the battle and places the dummy <paramref name="ahead"/> to the right of the leader, both facing each other.</summary>
-    protected void StartWithDummy(float ahead = 1.5f, int life = 1000)
+    protected void StartWithDummy(float ahead = 1.5f, int life = 1000, BattleInputScript? input = null)
     {
-        Start(BattleRecords.SingleQuest1);
+        Start(BattleRecords.SingleQuest1, input: input);
         Battle.Run(2);
         Leader = Scene.getCurrentPlayer() ?? throw new InvalidOperationException("no leader");
         Leader.setDirection(Unit.DIRECTION.RIGHT);

@@ -42,4 +42,14 @@ public sealed class HitPathTests : HitTestBase
         Battle.Run(3);
         Assert.Equal(1000, DummyLife);
     }
+
+    [Fact]
+    public void A_hidden_fighter_takes_no_hit()
+    {
+        StartWithDummy();
+        Dummy.Object.Layer = Engine.Layers.NameToLayer(BattleLayers.HIDE);
+        Leader.setAttackMain(1101, true, null);
+        Battle.Run(3);
+        Assert.Equal(1000, DummyLife);
+    }
 }

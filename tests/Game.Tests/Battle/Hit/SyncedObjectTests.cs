@@ -117,4 +117,33 @@ public sealed class SyncedObjectTests : HitTestBase
         Battle.Step();
         Assert.Equal((false, true, true, true), (plain.Object.IsAlive, kept.Object.IsAlive, guarded.Object.IsAlive, others.Object.IsAlive));
     }
+
+    [Fact]
+    public void In_a_versus_battle_an_attack_announced_by_the_red_side_is_made_mirrored_on_a_blue_client()
+    {
+        StartWithDummy(ahead: 8f);
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Scene.setUnit(Dummy, 0, 1);
+        var row = Scene.getAttackParam(0, 1101)!;
+        row.type = Unit.ATTACK_TYPE.EFFECT_SKILL;
+        row.x = 0f;
+        row.y = 0f;
+        ObjectBase.RecvParam("77,IIIV,OCC,1,0,1101,2.50,0.90,0.00");
+        var made = ObjectBase.ObjectList.Select(e => e.obj).OfType<effect_attack>().Single(o => o.getUser() == Dummy);
+        Assert.Equal(-2.5f, made.Transform.Position.X, 3);
+        Assert.False(made.useSendCreate); // made on the peer's behalf: not announced again
+    }
+
+    [Fact]
+    public void Texts_waiting_for_unknown_objects_are_bounded_and_the_oldest_go_first()
+    {
+        StartWithDummy(ahead: 8f);
+        for (var i = 0; i < ObjectBase.MissingParamLimit + 10; i++)
+        {
+            ObjectBase.RecvParam(FormattableString.Invariant($"{900000 + i},F,speed,1.00"));
+        }
+
+        Assert.Equal(ObjectBase.MissingParamLimit, ObjectBase.MissingParam.Count);
+        Assert.Equal(900010, ObjectBase.MissingParam[0].id);
+    }
 }

@@ -203,7 +203,7 @@ public class throw_weapon : air_weapon
                 child.is_move_stop = true;
                 child.stop_timer = child_stop_timer;
                 copy.Transform.Position = Transform.Position + new Vector3(0f, child_pos_y, 0f);
-                child.attack_param.attack_id = Unit.addAttackID();
+                child.attack_param.attack_id = user.addAttackID();
             }
         }
     }

@@ -94,7 +94,7 @@ public class throw_weapon_reverse : throw_weapon
             move = velocity;
             if (reverse_add_atkID && user != null)
             {
-                attack_param.attack_id = Unit.addAttackID();
+                attack_param.attack_id = user.addAttackID();
             }
         }
         else if (away.Length() >= Reverse_Lenght - Reverse_MaxStay)
