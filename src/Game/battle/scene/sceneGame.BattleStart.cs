@@ -145,6 +145,12 @@ public partial class sceneGame
         var fighter = model.GetComponent<Unit>() ?? model.AddComponent<player_000>();
         fighter.common ??= common;
         common.indexInDeck = slot;
+        if (fighter is BasePlayer basePlayer)
+        {
+            // The battle set-up proper: numbers from the owned unit, the body's measures, layers and counters.
+            basePlayer.initialize(unit);
+        }
+
         common.isMyPlayer = common.isMyUnit = true;
         if (fighter is player_000 player)
         {
