@@ -52,4 +52,21 @@ public sealed class FighterLandingTests : BattleTestBase
         Assert.Equal(Unit.ACTION_STATE.NONE, c.action);
         Assert.Equal(Layers.NameToLayer(BattleLayers.PLAYER), Leader.Object.Layer);
     }
+
+    [Fact]
+    public void The_leader_plays_the_battle_controller_of_its_style_and_attacks_from_the_timeline()
+    {
+        var input = BattleInputFile.Parse("0 -\n30 right\n50 -\n70 attack\n71 -\n", "timeline", out _)!;
+        Start(BattleRecords.SingleQuest1, input: input);
+        var animator = Leader.animator!;
+        Assert.Equal("anime_sword_w", animator.Controller?.Name);
+        Assert.True(Leader.AnimatorParams.Count > 0, "the fighter read no parameters of its controller");
+
+        RunToFrame(45);
+        Assert.Equal("run", animator.GetCurrentAnimatorStateInfo(0).Name);
+        var attacked = Battle.RunUntil(() => Leader.common.action == Unit.ACTION_STATE.ATTACK, 60);
+        Assert.True(attacked, "the attack press never started an attack; the leader is in " + Leader.common.action);
+        Assert.StartsWith("attack", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(Battle.RunUntil(() => Leader.common.action == Unit.ACTION_STATE.NONE, 150), "the attack never ended");
+    }
 }
