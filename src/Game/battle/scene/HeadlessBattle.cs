@@ -110,6 +110,17 @@ public sealed class HeadlessBattle
         if (Party is { } party)
         {
             UseParty(party, record.SelectDeckIndex);
+            if (record.game_mode == GmGameRepository.ModeGame.TOWER && record.SelectedUnitIdsForTower.Count == 0)
+            {
+                // A tower record without a selection plays the harness party, as a quest does.
+                for (var slot = 0; slot < party.GetCount(); slot++)
+                {
+                    if (party.GetUnitAtIndex(slot)?.id is { } id)
+                    {
+                        record.SelectedUnitIdsForTower.Add(id);
+                    }
+                }
+            }
         }
 
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
