@@ -144,3 +144,46 @@ public static class OnlineLinkSeam
 
     public static void InfoMessage(sceneGame scene, string message, float seconds) => Messages.Add(message);
 }
+
+/// <summary>
+/// The camera mode steps other camera Parts own, each doing nothing until its owner comes:
+/// versus framing (VERSUS), motion camera cuts (MOTION), tower focus and skill camera (TOWER,
+/// SKILL), damage and knock-out close-ups (DAMAGE).
+/// </summary>
+public sealed partial class mainCamera
+{
+    /// <summary>Owner: versus framing and view limits.</summary>
+    public void versus_camera()
+    {
+    }
+
+    /// <summary>Owner: motion camera cuts.</summary>
+    public void motion_camera()
+    {
+    }
+
+    /// <summary>Owner: tower focus and skill camera.</summary>
+    public void tower_camera()
+    {
+    }
+
+    /// <summary>Owner: tower focus and skill camera.</summary>
+    public void skill_camera()
+    {
+    }
+
+    /// <summary>Owner: damage and knock-out close-ups.</summary>
+    public void DamageCamera()
+    {
+    }
+
+    /// <summary>Owner: damage and knock-out close-ups.</summary>
+    public void DamageCamera_KO()
+    {
+    }
+
+    /// <summary>Owner: damage and knock-out close-ups.</summary>
+    public void DamageCamera_BossKO()
+    {
+    }
+}
