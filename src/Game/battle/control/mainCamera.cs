@@ -110,6 +110,14 @@ public sealed partial class mainCamera : Component
     public float finishCount = -1f;
     public bool IsFinish;
 
+    // Versus framing state (the framing itself comes with the versus camera).
+    public float current_range;
+    public float dif_limit_X, dif_limit_Y;
+    public float vs_nearLimit = 8f, vs_farLimit = 20f;
+    public float vs_min_x, vs_max_x, vs_min_y, vs_max_y;
+    public float aloneCameraDist = 15f;
+    public float vs_LimitTop, vs_LimitBottom, vs_LimitLeft, vs_LimitRight;
+
     /// <summary>The shake offset of the last frame (presentation only).</summary>
     public Vector3 QuakeOffset { get; private set; }
 

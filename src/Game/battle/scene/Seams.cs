@@ -134,6 +134,15 @@ namespace Game.Battle
         }
 
         public void Show(bool show) => Shown = show;
+
+        /// <summary>The enemy whose life gauge the HUD shows.</summary>
+        public string? SingleEnemy { get; private set; }
+
+        public void setSingleEnemy(string name) => SingleEnemy = name;
+
+        public bool SemiAutoEnabled { get; private set; } = true;
+
+        public void SemiAutoEnable(bool enable) => SemiAutoEnabled = enable;
     }
 
     /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>

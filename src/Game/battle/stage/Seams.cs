@@ -137,3 +137,72 @@ namespace Game.Data
         };
     }
 }
+
+namespace Game.Battle
+{
+    /// <summary>STAND-IN (screen fade, effects): the full-screen fade; it keeps the last request (nothing is drawn yet).</summary>
+    public class transition : Component
+    {
+        /// <summary>True after a fade-out, false after a fade-in; the seconds of the last request.</summary>
+        public (bool Out, float Seconds)? Last { get; private set; }
+
+        public void fade_in(float seconds) => Last = (false, seconds);
+
+        public void fade_out(float seconds) => Last = (true, seconds);
+    }
+
+    /// <summary>STAND-IN (stage set-up components): a platform the script starts and stops.</summary>
+    public class stage_elevator : Component
+    {
+        public bool isMove;
+    }
+
+    /// <summary>STAND-IN (stage set-up components): the stage's event object and its sound hook.</summary>
+    public class stage_event : Component
+    {
+        public string? LastSE { get; private set; }
+
+        public void se(string name) => LastSE = name;
+    }
+
+    /// <summary>STAND-IN (stage set-up components): a switch that an attack opens, setting a game flag.</summary>
+    public class switchObj : Component
+    {
+        public string game_flag = "";
+        public int game_flag_value;
+        public bool isOpen;
+
+        public void init(string flag, int value) => (game_flag, game_flag_value) = (flag, value);
+    }
+
+    /// <summary>STAND-IN (stage set-up components): the stage's sky, cloud and fog, applied once at load.</summary>
+    public class stageSetting : Component
+    {
+        public int SkyType;
+        public int CloudType;
+        public int FogType = -1;
+
+        public void Initialize()
+        {
+            var stage = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()?.stage;
+            stage?.setSkyType(SkyType, CloudType);
+            stage?.setFogType(FogType);
+        }
+    }
+
+    /// <summary>STAND-IN (gimmicks): what a versus start resets of a gimmick.</summary>
+    public class baseGimmick : Component
+    {
+        public virtual void Reset()
+        {
+        }
+    }
+
+    /// <summary>STAND-IN (floors): what a versus start resets of a floor.</summary>
+    public class baseFloor : Component
+    {
+        public virtual void Reset()
+        {
+        }
+    }
+}

@@ -192,6 +192,7 @@ public class stage_main : Component
 
         SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.init(path["stages/questdata/".Length..]);
         loadWaveObject();
+        stage.GetComponent<stageSetting>()?.Initialize();
     }
 
     /// <summary>Keeps the enemy set "EnemysLV" + (difficulty + 1) and registers its spawners; other children go.</summary>
@@ -453,6 +454,57 @@ public class stage_main : Component
     }
 
     public void checkStageEvent(string name, bool all_range) => scene?.script?.event_check(name, all_range);
+
+    /// <summary>The sky's fog; nothing without a sky.</summary>
+    public void setFogType(int type) => sky?.changeFogType(type);
+
+    /// <summary>A sound cue through the stage's event object; nothing when the stage has none.</summary>
+    public void playStageSE(string name) => stageObj?.GetComponent<stage_event>()?.se(name);
+
+    /// <summary>A switch at (x + 0.5, y) under the stage: hitting it sets the game flag to the value.</summary>
+    public void setSwitchObj(string flag_name, int flag_value, float x, float y)
+    {
+        var o = StageAssets.Instantiate("treasurebox/switch_obj");
+        if (o == null)
+        {
+            Log.Warning("stage template treasurebox/switch_obj is missing; the switch " + flag_name + " is a bare object");
+            o = new SceneObject("switch_obj");
+        }
+
+        o.Transform.Position = new Vector3(x + 0.5f, y, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        if (stageObj != null)
+        {
+            o.Transform.SetParent(stageObj.Transform, true);
+        }
+
+        (o.GetComponent<switchObj>() ?? o.AddComponent<switchObj>()).init(flag_name, flag_value);
+    }
+
+    /// <summary>Resets every active gimmick, then every active floor, of the stage (a versus start).</summary>
+    public void Reset()
+    {
+        if (stageObj == null)
+        {
+            return;
+        }
+
+        foreach (var g in stageObj.GetComponentsInChildren<baseGimmick>())
+        {
+            if (g.Enabled && g.Object.ActiveInHierarchy)
+            {
+                g.Reset();
+            }
+        }
+
+        foreach (var f in stageObj.GetComponentsInChildren<baseFloor>())
+        {
+            if (f.Enabled && f.Object.ActiveInHierarchy)
+            {
+                f.Reset();
+            }
+        }
+    }
 
     public int getQuestMasterId() => quest_master_id;
 }

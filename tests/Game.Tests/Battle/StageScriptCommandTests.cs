@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The script's camera, timer, mission, fade and stage-object commands.</summary>
+public sealed class StageScriptCommandTests : BattleTestBase
+{
+    private mainCamera _camera = null!;
+
+    private stage_script Script(string text, sceneGame.GAME_MODE mode = sceneGame.GAME_MODE.SINGLE)
+    {
+        Start(mode);
+
+        // The quest's own script loads its stage first.
+        Assert.True(Battle.RunUntil(() => Scene.stage?.StageObj != null, 30));
+        _camera = new SceneObject(mainCamera.ObjectName).AddComponent<mainCamera>();
+        var script = new stage_script { scene = Scene };
+        script.initializeText(text);
+        script.main_camera = _camera;
+        Scene.script = script;
+        return script;
+    }
+
+    public override void Dispose()
+    {
+        Time.TimeScale = 1f;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("SCROLL_FIXED_CAMERA 3 12", mainCamera.CAMERA_MODE.SCROLL_FIXED, 0f, 3f, -12f)]
+    [InlineData("CENTER_CAMERA 2 9 35", mainCamera.CAMERA_MODE.CENTER, 0f, 2f, -9f)]
+    [InlineData("BOSS_CAMERA 4 15 dragon", mainCamera.CAMERA_MODE.BOSS, 0f, 4f, -15f)]
+    [InlineData("VERSUS_CAMERA 5 12 0 3 20", mainCamera.CAMERA_MODE.VERSUS, 0f, 1.2f, -12f)]
+    [InlineData("TOWER_CAMERA 2 8", mainCamera.CAMERA_MODE.TOWER, 0f, 2f, -8f)]
+    public void Camera_commands_enter_their_mode_with_the_offset_and_remember_it_to_return_to(string line, mainCamera.CAMERA_MODE mode, float x, float y, float z)
+    {
+        Script(line + "\nWAIT 5");
+        Battle.Step();
+        Assert.Equal((mode, mode), (_camera.getMode(), _camera.resetMode));
+        var offset = mode is mainCamera.CAMERA_MODE.SCROLL_FIXED ? _camera.camera_vector_target : _camera.camera_vector;
+        Assert.Equal(x, offset.X, 4);
+        Assert.Equal(y, offset.Y, 4);
+        Assert.Equal(z, offset.Z, 4);
+    }
+
+    [Fact]
+    public void Versus_and_fixed_cameras_take_their_limits_and_optional_field_of_view()
+    {
+        Script("VERSUS_CAMERA 5 12 0 3 20\nCAMERA_LIMIT -10 10 -2 8\nWAIT 5");
+        Battle.Step();
+        Assert.Equal((3f, 20f, -0.5f), (_camera.vs_nearLimit, _camera.vs_farLimit, _camera.VersusLimitY));
+        Assert.Equal((-10f, 10f, -2f, 8f), (_camera.vs_min_x, _camera.vs_max_x, _camera.vs_min_y, _camera.vs_max_y));
+
+        // Exactly five arguments: field of view 40 and the next line runs in the same step.
+        var s = Script("SPEED_FIXED_CAMERA 1 2 3 4 5\nGAME_FLAG next 1");
+        Battle.Step();
+        Assert.Equal((mainCamera.CAMERA_MODE.FIXED_SPD, 40f), (_camera.getMode(), _camera.camera_fov_org));
+        Assert.True(Scene.isFoundGameFlag("next"));
+        Assert.True(s.isComplete);
+
+        Script("FIXED_CAMERA 0 0 2 10 25\nWAIT 5");
+        Battle.Step();
+        Assert.Equal(25f, _camera.camera_fov_org);
+    }
+
+    [Fact]
+    public void Boss_ko_camera_fills_its_defaults_and_needs_three_arguments()
+    {
+        Script("BOSS_KO_CAMERA 2 1 8\nWAIT 5");
+        Battle.Step();
+        Assert.Equal((2f, 1f, 8f, 30f, 3f, false), _camera.BossKoCamera);
+
+        Script("BOSS_KO_CAMERA 2 1\nWAIT 5");
+        Battle.Step();
+        Assert.Null(_camera.BossKoCamera);
+    }
+
+    [Fact]
+    public void Speed_reset_quake_and_zoom_limit_reach_the_camera()
+    {
+        Script("NORMAL_CAMERA_ZOOM_SPEED 4 6\nNORMAL_CAMERA_SPEED_RESET\nQUAKE 0.5 3 7\nCAMERA_ZOOM_MAX 2\nWAIT 5");
+        _camera.camera_speed = 99f;
+        Battle.Step();
+        Assert.Equal((20f, 1f, 3f), (_camera.camera_speed, _camera.normal_camera_vector_speed, _camera.normal_camera_pers_speed));
+        Assert.Equal((3f, 7f, 2f), (_camera.quake_rate, _camera.quake_max, _camera.zoom_adjust));
+    }
+
+    [Theory]
+    [InlineData(25f, 1, 125, 2)] // thresholds 30, 20, 10 and multiplier 5
+    [InlineData(5f, 3, 25, 4)]
+    [InlineData(40f, 0, 200, 1)]
+    public void A_timed_mission_is_graded_by_its_thresholds(float count, int grade, int coins, int rank)
+    {
+        var s = Script("TIMER 60\nTIMER_STOP\nWAIT 1\nTIMER_RESULT 30 20 10 5\nGAME_FLAG graded 1");
+        Battle.Step();
+        var panel = s.count_panel!;
+        Assert.False(panel.isCount);
+        Assert.Equal(60f, panel.start_count);
+        panel.count = count;
+        Assert.True(Battle.RunUntil(() => SceneObject.Find("MissionResult") != null, 60));
+        Assert.Equal((grade, count, coins), SceneObject.Find("MissionResult")!.GetComponent<mission_result_panel>()!.Result);
+        Assert.Equal(rank, Scene.special_mission_clear_rank);
+
+        // The grading waits 3 s before the next line.
+        Assert.False(Scene.isFoundGameFlag("graded"));
+        Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("graded"), 200));
+    }
+
+    [Fact]
+    public void A_running_timer_counts_down_and_a_result_without_a_timer_does_nothing()
+    {
+        var s = Script("TIMER 10\nWAIT 1\nTIMER_END\nWAIT 5");
+        Battle.Run(15);
+        Assert.InRange(s.count_panel!.getCount(), 9f, 9.9f);
+        Battle.Run(30);
+        Assert.False(s.count_panel.IsAlive);
+
+        s = Script("TIMER_RESULT 30 20 5\nGAME_FLAG after 1");
+        Battle.Step();
+        Assert.Null(SceneObject.Find("MissionResult"));
+        Assert.False(Scene.isFoundGameFlag("after"));
+    }
+
+    [Fact]
+    public void Fades_share_one_fade_object_and_black_out_is_at_once()
+    {
+        Script("FADE_OUT\nWAIT 0.5\nFADE_IN 1.5\nWAIT 0.5\nBLACK_OUT\nWAIT 5");
+        Battle.Step();
+        var fade = Scene.fade!;
+        var t = fade.GetComponent<transition>()!;
+        Assert.Equal((true, 0.3f), t.Last);
+        Assert.True(Battle.RunUntil(() => t.Last == (false, 1.5f), 60));
+        Assert.True(Battle.RunUntil(() => t.Last == (true, 0f), 60));
+        Assert.Same(fade, Scene.fade);
+    }
+
+    [Fact]
+    public void Stage_objects_take_the_switch_the_stage_sound_the_lanes_and_the_semi_auto_button()
+    {
+        var s = Script("SWITCH door_open 3 4 1\nZLEVEL 2\nZLEVEL 2 3\nAUTO_OFF\nWAIT 0.2\nSTAGE_SE se_door\nWAIT 5");
+        Battle.Step();
+        var sw = Assert.Single(Scene.stage!.StageObj!.GetComponentsInChildren<switchObj>());
+        Assert.Equal(("door_open", 3), (sw.game_flag, sw.game_flag_value));
+        Assert.Equal(new Vector3(4.5f, 1f, 0f), sw.Transform.Position);
+        Assert.Equal((2f, 3f), (Scene.ZLevel_Player, Scene.ZLevel_Enemy));
+        Assert.False(Scene.UseSemiAuto);
+
+        var ev = Scene.stage.StageObj.AddComponent<stage_event>();
+        Assert.True(Battle.RunUntil(() => ev.LastSE == "se_door", 60));
+    }
+}
