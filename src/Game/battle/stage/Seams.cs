@@ -57,7 +57,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (navigation graph, stage/nav): the graph's set-up on a stage load.</summary>
-    public sealed class jumpConnectManager : Component
+    public sealed partial class jumpConnectManager : Component
     {
         public string Stage = "";
 

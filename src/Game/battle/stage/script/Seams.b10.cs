@@ -50,3 +50,25 @@ public class mission_result_panel : Component
 
     public void setResult(int rank, float time, int coins) => Result = (rank, time, coins);
 }
+
+/// <summary>STAND-IN (h-b10): the floating numbers over fighters; it keeps the last one asked for (nothing is drawn yet).</summary>
+public class damage_value : Component
+{
+    public enum DAMAGE_VALUE_STAT
+    {
+        LIFE_UP = 0,
+        PASSIVE_HP = 3,
+        PASSIVE_SP = 4,
+        NORMAL = 5,
+        STRONG = 6,
+        WEAK = 7,
+    }
+
+    public static (DAMAGE_VALUE_STAT Stat, int Value, System.Numerics.Vector3 Position, bool Critical)? Last { get; private set; }
+
+    public static damage_value? createDamageValue(DAMAGE_VALUE_STAT st, int val, System.Numerics.Vector3 pos, bool critical)
+    {
+        Last = (st, val, pos, critical);
+        return null;
+    }
+}
