@@ -152,4 +152,36 @@ public sealed class StageScriptCommandTests : BattleTestBase
         var ev = Scene.stage.StageObj.AddComponent<stage_event>();
         Assert.True(Battle.RunUntil(() => ev.LastSE == "se_door", 60));
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void Gathering_places_the_units_and_the_master_waits_a_moment_before_the_next_line(bool master, int framesToFlag)
+    {
+        Script("GATHERING\nGAME_FLAG gathered 1\nWAIT 5");
+        Scene.mQormController = new GmQormController { IsMasterClient = master };
+        var frames = 0;
+        Assert.True(Battle.RunUntil(() => { frames++; return Scene.isFoundGameFlag("gathered"); }, 30));
+        Assert.Equal(1, Scene.BattleUnitsPlaced);
+        Assert.InRange(frames, 1, framesToFlag + 1);
+    }
+
+    [Fact]
+    public void Versus_demo_waits_for_the_camera_motion_and_reports_its_end_once()
+    {
+        var s = Script("VERSUS_DEMO\nGAME_FLAG demo_done 1\nVERSUS_START\nGIMMIC_PROTECT_GAMEOVER\nGAME_FLAG next_step 1");
+        _camera.MotionFinished = false;
+        Battle.Run(3);
+        Assert.Equal((stage_script.WAIT_MODE.BATTLEDEMO, false), (s.wait_mode, s.BattleDemoEnd));
+        _camera.MotionFinished = true;
+        Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("demo_done"), 10));
+        Assert.True(s.BattleDemoEnd);
+        Assert.Equal(1, Scene.BattleUnitsPlaced);
+        Assert.True(Scene.GimmickGameOverProtect);
+
+        // The game-over dialog ends the step: the next line runs a frame later.
+        Assert.False(Scene.isFoundGameFlag("next_step"));
+        Battle.Step();
+        Assert.True(Scene.isFoundGameFlag("next_step"));
+    }
 }

@@ -104,6 +104,40 @@ namespace Game.Battle
         }
 
         /// <summary>Times the stage script's START ran (the stage title panel comes with the battle HUD).</summary>
+        /// <summary>STAND-IN (versus start-up): without a versus set-up every member is gathered and ready at once.</summary>
+        public bool execGathering() => true;
+
+        public bool IsVersusPrepareFinished() => true;
+
+        public bool execBattleDemo() => true;
+
+        /// <summary>STAND-IN (versus start-up): no peers to tell.</summary>
+        public void SendBattleDemoEnd()
+        {
+        }
+
+        public void ForceDisconnect(bool win) => OnlineLinkSeam.ForceDisconnect(this, win);
+
+        /// <summary>STAND-IN (versus start-up): the versus fighters' placement comes with the versus set-up.</summary>
+        public void InitBattleUnitsPosition() => BattleUnitsPlaced++;
+
+        public int BattleUnitsPlaced { get; private set; }
+
+        public void versus_prepare()
+        {
+        }
+
+        public void versus_demo()
+        {
+        }
+
+        /// <summary>STAND-IN (versus start-up): the fight begins; the units are placed and the stage's gimmicks and floors reset.</summary>
+        public void versus_start()
+        {
+            InitBattleUnitsPosition();
+            stage?.Reset();
+        }
+
         public int StageStarts { get; private set; }
 
         public void StageStart()

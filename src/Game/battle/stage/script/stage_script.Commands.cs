@@ -14,7 +14,7 @@ public sealed partial class stage_script
     private static readonly string[] Pending =
     [
         "TREASURE", "INIT_POS_VS", "PLAYER_IN", "EFFECT_END", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
-        "RESET_REST_ENEMY", "VERSUS_START", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
+        "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
         "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
         "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
         "TUTORIAL_EFFECT_DRAG", "TUTORIAL_EFFECT_FLICK_REMOVE", "TUTORIAL_EFFECT_SLIDE_REMOVE",
@@ -23,7 +23,7 @@ public sealed partial class stage_script
         "OPEN_UNIT_PANEL", "OPEN_SKILL_BUTTON",
     ];
 
-    private static readonly string[] PendingEnding = ["GIMMIC_PROTECT_GAMEOVER", "GIMMIC_DESTROY_GAMEOVER", "VERSUS_DEMO", "VERSUS_PREPARE"];
+    private static readonly string[] PendingEnding = [];
 
     private static readonly Dictionary<string, Command> Commands = BuildTable();
 
@@ -143,6 +143,8 @@ public sealed partial class stage_script
                 return false;
             },
             ["GAMEOVER"] = (s, _) => { s.scene?.GameOver(); return false; },
+            ["GIMMIC_PROTECT_GAMEOVER"] = (s, _) => { s.GimmickGameOver(true); return false; },
+            ["GIMMIC_DESTROY_GAMEOVER"] = (s, _) => { s.GimmickGameOver(false); return false; },
             ["RESULT"] = (s, _) => { s.scene?.result(); return true; },
             ["toHome"] = (s, _) => { s.scene?.toHome(false); return true; },
             ["RETIRE"] = (s, _) =>
@@ -153,6 +155,14 @@ public sealed partial class stage_script
                 return false;
             },
             ["GATHERING"] = (s, _) => s.SetWait(WAIT_MODE.GATHERING, 0f),
+            ["VERSUS_PREPARE"] = (s, _) => { s.scene?.versus_prepare(); return s.SetWait(WAIT_MODE.PREPARE, 0f); },
+            ["VERSUS_DEMO"] = (s, _) =>
+            {
+                s.scene?.versus_demo();
+                s.BattleDemoEnd = false;
+                return s.SetWait(WAIT_MODE.BATTLEDEMO, 10f);
+            },
+            ["VERSUS_START"] = (s, _) => { s.scene?.versus_start(); return true; },
             ["QUEST_DEMO"] = (s, _) => s.SetWait(WAIT_MODE.CAMERA, 10f),
             ["DEMO"] = (s, t) => { Text(t, 1); return s.SetWait(WAIT_MODE.CAMERA, 10f); },
             ["DECK_SINGLE"] = (s, _) => { s.scene?.deck_mode = sceneGame.DECK_MODE.DECK_SINGLE; return true; },
@@ -464,6 +474,13 @@ public sealed partial class stage_script
         }
 
         return table;
+    }
+
+    private void GimmickGameOver(bool protect)
+    {
+        scene?.pause_player(true);
+        scene?.pause_enemy(true);
+        scene?.CreateGimmicGameOverDialog(protect);
     }
 
     /// <summary>The count panel the last TIMER made (TIMER_STOP, TIMER_END and TIMER_RESULT use it).</summary>
