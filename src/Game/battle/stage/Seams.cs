@@ -224,6 +224,11 @@ namespace Game.Battle
         }
     }
 
+    /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
+    public class block_org : Component
+    {
+    }
+
     /// <summary>STAND-IN (gimmicks): what a versus start resets of a gimmick.</summary>
     public class baseGimmick : Component
     {
