@@ -6,30 +6,8 @@ using Game.Battle;
 namespace Game.Tests.Battle;
 
 /// <summary>The script's camera, timer, mission, fade and stage-object commands.</summary>
-public sealed class StageScriptCommandTests : BattleTestBase
+public sealed class StageScriptCommandTests : StageScriptTestBase
 {
-    private mainCamera _camera = null!;
-
-    private stage_script Script(string text, sceneGame.GAME_MODE mode = sceneGame.GAME_MODE.SINGLE)
-    {
-        Start(mode);
-
-        // The quest's own script loads its stage first.
-        Assert.True(Battle.RunUntil(() => Scene.stage?.StageObj != null, 30));
-        _camera = new SceneObject(mainCamera.ObjectName).AddComponent<mainCamera>();
-        var script = new stage_script { scene = Scene };
-        script.initializeText(text);
-        script.main_camera = _camera;
-        Scene.script = script;
-        return script;
-    }
-
-    public override void Dispose()
-    {
-        Time.TimeScale = 1f;
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData("SCROLL_FIXED_CAMERA 3 12", mainCamera.CAMERA_MODE.SCROLL_FIXED, 0f, 3f, -12f)]
     [InlineData("CENTER_CAMERA 2 9 35", mainCamera.CAMERA_MODE.CENTER, 0f, 2f, -9f)]
@@ -40,8 +18,8 @@ public sealed class StageScriptCommandTests : BattleTestBase
     {
         Script(line + "\nWAIT 5");
         Battle.Step();
-        Assert.Equal((mode, mode), (_camera.getMode(), _camera.resetMode));
-        var offset = mode is mainCamera.CAMERA_MODE.SCROLL_FIXED ? _camera.camera_vector_target : _camera.camera_vector;
+        Assert.Equal((mode, mode), (Camera.getMode(), Camera.resetMode));
+        var offset = mode is mainCamera.CAMERA_MODE.SCROLL_FIXED ? Camera.camera_vector_target : Camera.camera_vector;
         Assert.Equal(x, offset.X, 4);
         Assert.Equal(y, offset.Y, 4);
         Assert.Equal(z, offset.Z, 4);
@@ -50,43 +28,43 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [Fact]
     public void Versus_and_fixed_cameras_take_their_limits_and_optional_field_of_view()
     {
-        Script("VERSUS_CAMERA 5 12 0 3 20\nCAMERA_LIMIT -10 10 -2 8\nWAIT 5");
+        Script("VERSUS_CAMERA 5 12 0 3 20\nCAMERA_LIMIT -10 10 -2 8\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Equal((3f, 20f, -0.5f), (_camera.vs_nearLimit, _camera.vs_farLimit, _camera.VersusLimitY));
-        Assert.Equal((-10f, 10f, -2f, 8f), (_camera.vs_min_x, _camera.vs_max_x, _camera.vs_min_y, _camera.vs_max_y));
+        Assert.Equal((3f, 20f, -0.5f), (Camera.vs_nearLimit, Camera.vs_farLimit, Camera.VersusLimitY));
+        Assert.Equal((-10f, 10f, -2f, 8f), (Camera.vs_min_x, Camera.vs_max_x, Camera.vs_min_y, Camera.vs_max_y));
 
         // Exactly five arguments: field of view 40 and the next line runs in the same step.
-        var s = Script("SPEED_FIXED_CAMERA 1 2 3 4 5\nGAME_FLAG next 1");
+        var s = Script("SPEED_FIXED_CAMERA 1 2 3 4 5\nGAME_FLAG next 1", withStage: true);
         Battle.Step();
-        Assert.Equal((mainCamera.CAMERA_MODE.FIXED_SPD, 40f), (_camera.getMode(), _camera.camera_fov_org));
+        Assert.Equal((mainCamera.CAMERA_MODE.FIXED_SPD, 40f), (Camera.getMode(), Camera.camera_fov_org));
         Assert.True(Scene.isFoundGameFlag("next"));
         Assert.True(s.isComplete);
 
-        Script("FIXED_CAMERA 0 0 2 10 25\nWAIT 5");
+        Script("FIXED_CAMERA 0 0 2 10 25\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Equal(25f, _camera.camera_fov_org);
+        Assert.Equal(25f, Camera.camera_fov_org);
     }
 
     [Fact]
     public void Boss_ko_camera_fills_its_defaults_and_needs_three_arguments()
     {
-        Script("BOSS_KO_CAMERA 2 1 8\nWAIT 5");
+        Script("BOSS_KO_CAMERA 2 1 8\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Equal((2f, 1f, 8f, 30f, 3f, false), _camera.BossKoCamera);
+        Assert.Equal((2f, 1f, 8f, 30f, 3f, false), Camera.BossKoCamera);
 
-        Script("BOSS_KO_CAMERA 2 1\nWAIT 5");
+        Script("BOSS_KO_CAMERA 2 1\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Null(_camera.BossKoCamera);
+        Assert.Null(Camera.BossKoCamera);
     }
 
     [Fact]
     public void Speed_reset_quake_and_zoom_limit_reach_the_camera()
     {
-        Script("NORMAL_CAMERA_ZOOM_SPEED 4 6\nNORMAL_CAMERA_SPEED_RESET\nQUAKE 0.5 3 7\nCAMERA_ZOOM_MAX 2\nWAIT 5");
-        _camera.camera_speed = 99f;
+        Script("NORMAL_CAMERA_ZOOM_SPEED 4 6\nNORMAL_CAMERA_SPEED_RESET\nQUAKE 0.5 3 7\nCAMERA_ZOOM_MAX 2\nWAIT 5", withStage: true);
+        Camera.camera_speed = 99f;
         Battle.Step();
-        Assert.Equal((20f, 1f, 3f), (_camera.camera_speed, _camera.normal_camera_vector_speed, _camera.normal_camera_pers_speed));
-        Assert.Equal((3f, 7f, 2f), (_camera.quake_rate, _camera.quake_max, _camera.zoom_adjust));
+        Assert.Equal((20f, 1f, 3f), (Camera.camera_speed, Camera.normal_camera_vector_speed, Camera.normal_camera_pers_speed));
+        Assert.Equal((3f, 7f, 2f), (Camera.quake_rate, Camera.quake_max, Camera.zoom_adjust));
     }
 
     [Theory]
@@ -95,7 +73,7 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [InlineData(40f, 1)]
     public void A_timed_mission_is_graded_by_its_thresholds(float count, int rank)
     {
-        var s = Script("TIMER 60\nTIMER_STOP\nWAIT 1\nTIMER_RESULT 30 20 10 5\nGAME_FLAG graded 1");
+        var s = Script("TIMER 60\nTIMER_STOP\nWAIT 1\nTIMER_RESULT 30 20 10 5\nGAME_FLAG graded 1", withStage: true);
         Battle.Step();
         var panel = s.count_panel!;
         Assert.False(panel.isCount);
@@ -113,13 +91,13 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [Fact]
     public void A_running_timer_counts_down_and_a_result_without_a_timer_does_nothing()
     {
-        var s = Script("TIMER 10\nWAIT 1\nTIMER_END\nWAIT 5");
+        var s = Script("TIMER 10\nWAIT 1\nTIMER_END\nWAIT 5", withStage: true);
         Battle.Run(15);
         Assert.InRange(s.count_panel!.getCount(), 9f, 9.9f);
         Battle.Run(30);
         Assert.False(s.count_panel.IsAlive);
 
-        s = Script("TIMER_RESULT 30 20 5\nGAME_FLAG after 1");
+        s = Script("TIMER_RESULT 30 20 5\nGAME_FLAG after 1", withStage: true);
         Battle.Step();
         Assert.Null(SceneObject.Find("MissionResult"));
         Assert.False(Scene.isFoundGameFlag("after"));
@@ -128,7 +106,7 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [Fact]
     public void Fades_share_one_fade_object_and_black_out_is_at_once()
     {
-        Script("FADE_OUT\nWAIT 0.5\nFADE_IN 1.5\nWAIT 0.5\nBLACK_OUT\nWAIT 5");
+        Script("FADE_OUT\nWAIT 0.5\nFADE_IN 1.5\nWAIT 0.5\nBLACK_OUT\nWAIT 5", withStage: true);
         Battle.Step();
         var fade = Scene.fade!;
         var t = fade.GetComponent<transition>()!;
@@ -141,7 +119,7 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [Fact]
     public void Stage_objects_take_the_switch_the_stage_sound_the_lanes_and_the_semi_auto_button()
     {
-        var s = Script("SWITCH door_open 3 4 1\nZLEVEL 2\nZLEVEL 2 3\nAUTO_OFF\nWAIT 0.2\nSTAGE_SE se_door\nWAIT 5");
+        var s = Script("SWITCH door_open 3 4 1\nZLEVEL 2\nZLEVEL 2 3\nAUTO_OFF\nWAIT 0.2\nSTAGE_SE se_door\nWAIT 5", withStage: true);
         Battle.Step();
         var sw = Assert.Single(Scene.stage!.StageObj!.GetComponentsInChildren<switchObj>());
         Assert.Equal(("door_open", 3), (sw.game_flag, sw.game_flag_value));
@@ -158,7 +136,7 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [InlineData(true, 2)]
     public void Gathering_places_the_units_and_the_master_waits_a_moment_before_the_next_line(bool master, int framesToFlag)
     {
-        Script("GATHERING\nGAME_FLAG gathered 1\nWAIT 5");
+        Script("GATHERING\nGAME_FLAG gathered 1\nWAIT 5", withStage: true);
         Scene.mQormController = new GmQormController { IsMasterClient = master };
         var frames = 0;
         Assert.True(Battle.RunUntil(() => { frames++; return Scene.isFoundGameFlag("gathered"); }, 30));
@@ -169,11 +147,11 @@ public sealed class StageScriptCommandTests : BattleTestBase
     [Fact]
     public void Versus_demo_waits_for_the_camera_motion_and_reports_its_end_once()
     {
-        var s = Script("VERSUS_DEMO\nGAME_FLAG demo_done 1\nVERSUS_START\nGIMMIC_PROTECT_GAMEOVER\nGAME_FLAG next_step 1");
-        _camera.MotionFinished = false;
+        var s = Script("VERSUS_DEMO\nGAME_FLAG demo_done 1\nVERSUS_START\nGIMMIC_PROTECT_GAMEOVER\nGAME_FLAG next_step 1", withStage: true);
+        Camera.MotionFinished = false;
         Battle.Run(3);
         Assert.Equal((stage_script.WAIT_MODE.BATTLEDEMO, false), (s.wait_mode, s.BattleDemoEnd));
-        _camera.MotionFinished = true;
+        Camera.MotionFinished = true;
         Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("demo_done"), 10));
         Assert.True(s.BattleDemoEnd);
         Assert.Equal(1, Scene.BattleUnitsPlaced);
