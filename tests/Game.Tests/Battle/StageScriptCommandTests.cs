@@ -162,4 +162,28 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Battle.Step();
         Assert.True(Scene.isFoundGameFlag("next_step"));
     }
+
+    [Theory]
+    [InlineData(0, false)] // written for the RED side: a BLUE client keeps its place
+    [InlineData(1, true)]
+    [InlineData(2, true)] // other sides apply on every client
+    public void A_versus_placement_applies_on_the_side_it_is_written_for(int side, bool applies)
+    {
+        Script("INIT_POS_VS " + side + " 3 4 1\nWAIT 5");
+        Scene.mQormController = new GmQormController { TeamColorSelf = 0 };
+        var unit = AddFighter(0, 0);
+        unit.Transform.Position = new Vector3(-1f, 0f, 0f);
+        Battle.Step();
+        Assert.Equal(applies ? new Vector3(3f, 4f, 0f) : new Vector3(-1f, 0f, 0f), unit.Transform.Position);
+    }
+
+    [Fact]
+    public void A_treasure_box_is_placed_under_the_stage_named_after_its_type()
+    {
+        Script("TREASURE 7 2 1\nWAIT 5", withStage: true);
+        Battle.Step();
+        var box = Scene.stage!.StageObj!.Transform.Find("7");
+        Assert.NotNull(box);
+        Assert.Equal(new Vector3(2.5f, 1f, 0f), box.Position);
+    }
 }

@@ -73,6 +73,12 @@ namespace Game.Battle
         /// <summary>Places every fighter of the own team at <paramref name="pos"/>, stops and turns them, and resets the camera.</summary>
         public void setUnitPosition(int index, System.Numerics.Vector3 pos, Unit.DIRECTION dir)
         {
+            // 100 and 101: a versus placement written for the RED (1) or the BLUE (0) side only.
+            if ((index == 100 && MyTeamColor != 1) || (index == 101 && MyTeamColor != 0))
+            {
+                return;
+            }
+
             for (var slot = 0; slot < PLAYER_MAX; slot++)
             {
                 if (getUnit(slot, -1) is { } unit)
@@ -104,6 +110,18 @@ namespace Game.Battle
         }
 
         /// <summary>Times the stage script's START ran (the stage title panel comes with the battle HUD).</summary>
+        /// <summary>STAND-IN (treasure boxes): a box of <paramref name="type"/> at (x + 0.5, y) under the stage; its behaviour comes with the items.</summary>
+        public void setTreasure(int type, float x, float y)
+        {
+            var o = StageAssets.Instantiate("treasurebox/treasure") ?? new SceneObject("treasure");
+            o.Name = type.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            o.Transform.Position = new System.Numerics.Vector3(x + 0.5f, y, 0f);
+            if (stage?.StageObj is { } stageObj)
+            {
+                o.Transform.SetParent(stageObj.Transform, true);
+            }
+        }
+
         /// <summary>STAND-IN (versus start-up): without a versus set-up every member is gathered and ready at once.</summary>
         public bool execGathering() => true;
 

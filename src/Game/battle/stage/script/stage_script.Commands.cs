@@ -13,7 +13,7 @@ public sealed partial class stage_script
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
     private static readonly string[] Pending =
     [
-        "TREASURE", "INIT_POS_VS", "PLAYER_IN", "EFFECT_END", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
+        "PLAYER_IN", "EFFECT_END", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
         "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
         "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
         "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
@@ -233,6 +233,18 @@ public sealed partial class stage_script
                 var pos = new Vector3(Float(t, 1), Float(t, 2), 0f);
                 var facing = t.Length > 3 && t[3] == "LEFT" ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT;
                 s.scene?.setUnitPosition(0, pos, facing);
+                return true;
+            },
+            ["INIT_POS_VS"] = (s, t) =>
+            {
+                var (side, x, y, facing) = (Int(t, 1), Float(t, 2), Float(t, 3), Int(t, 4));
+                s.scene?.setUnitPosition(side + 100, new Vector3(x, y, 0f), facing == 1 ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
+                return true;
+            },
+            ["TREASURE"] = (s, t) =>
+            {
+                var (type, x, y) = (Int(t, 1), Float(t, 2), Float(t, 3));
+                s.scene?.setTreasure(type, x, y);
                 return true;
             },
             ["PLAYER_RIGHT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.RIGHT); return true; },
