@@ -67,6 +67,13 @@ public sealed class FighterLandingTests : BattleTestBase
         var attacked = Battle.RunUntil(() => Leader.common.action == Unit.ACTION_STATE.ATTACK, 60);
         Assert.True(attacked, "the attack press never started an attack; the leader is in " + Leader.common.action);
         Assert.StartsWith("attack", animator.GetCurrentAnimatorStateInfo(0).Name);
+
+        // The swing goes forward: a fifth of a second in, the blade is well in front of a fighter facing right.
+        Assert.Equal(Unit.DIRECTION.RIGHT, Leader.common.Direction);
+        var blade = Leader.Transform.FindDeep("R_Weapon")!;
+        var start = Scene.GameDuration;
+        Assert.True(Battle.RunUntil(() => Scene.GameDuration - start >= 0.2f, 30));
+        Assert.True(blade.Position.X > Leader.Transform.Position.X + 0.5f, "the blade is at " + blade.Position + ", the fighter at " + Leader.Transform.Position);
         Assert.True(Battle.RunUntil(() => Leader.common.action == Unit.ACTION_STATE.NONE, 150), "the attack never ended");
     }
 }
