@@ -186,4 +186,17 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Assert.NotNull(box);
         Assert.Equal(new Vector3(2.5f, 1f, 0f), box.Position);
     }
+
+    [Fact]
+    public void Effect_end_destroys_the_loose_attack_objects_only()
+    {
+        Script("WAIT 0.1\nEFFECT_END\nWAIT 5");
+        var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
+        var loose = new SceneObject("loose") { Tag = "ATTACK", Layer = weapon };
+        var held = new SceneObject("held") { Tag = "ATTACK", Layer = weapon };
+        held.Transform.SetParent(new SceneObject("hand").Transform, false);
+        var other = new SceneObject("other") { Tag = "ATTACK" };
+        Assert.True(Battle.RunUntil(() => !loose.IsAlive, 30));
+        Assert.True(held.IsAlive && other.IsAlive);
+    }
 }

@@ -72,3 +72,20 @@ public class damage_value : Component
         return null;
     }
 }
+
+/// <summary>STAND-IN (h-b10): the stage script's effect clean-up; fighter effects and items come with their owners.</summary>
+public partial class sceneGame
+{
+    /// <summary>Destroys every top-level object tagged "ATTACK" on the layer "WEAPON".</summary>
+    public void removeAllEffect()
+    {
+        var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
+        foreach (var o in SceneObject.FindAllWithTag("ATTACK"))
+        {
+            if (o.Transform.Parent == null && o.Layer == weapon)
+            {
+                SceneObject.Destroy(o);
+            }
+        }
+    }
+}

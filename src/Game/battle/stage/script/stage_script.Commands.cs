@@ -13,7 +13,7 @@ public sealed partial class stage_script
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
     private static readonly string[] Pending =
     [
-        "PLAYER_IN", "EFFECT_END", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
+        "PLAYER_IN", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
         "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
         "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
         "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
@@ -462,6 +462,7 @@ public sealed partial class stage_script
 
                 return true;
             },
+            ["EFFECT_END"] = (s, _) => { s.scene?.removeAllEffect(); return true; },
             ["AUTO_ON"] = (s, _) => { s.scene?.main_ui?.SemiAutoEnable(true); return true; },
             ["AUTO_OFF"] = (s, _) =>
             {
