@@ -71,6 +71,17 @@ public sealed class StageLoaderRemainsTests : BattleTestBase
         Assert.True(gimmick.Order < floor.Order, "gimmicks reset before floors");
     }
 
+    [Fact]
+    public void A_stage_movie_plays_from_the_downloaded_streaming_files()
+    {
+        var stage = Stage();
+        var view = new SceneObject("screen", stage.StageObj!.Transform).AddComponent<Engine.Audio.MovieView>();
+        view.PlayOnEnable = false;
+        view.MoviePath = "movie/stage_op.usm";
+        stage_main.PrefixMoviePaths(stage.StageObj);
+        Assert.Equal(Application.PersistentDataPath + "/StreamingAssets/movie/stage_op.usm", view.MoviePath);
+    }
+
     private static int _order;
 
     private sealed class CountingGimmick : baseGimmick

@@ -179,6 +179,7 @@ public class stage_main : Component
         }
 
         stageObj = stage;
+        PrefixMoviePaths(stage);
         if (Mode is sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TOWER && stage.Transform.Find("single_enemy_block") is { } single)
         {
             if (stage.Transform.Find("multi_enemy_block") is { } multi)
@@ -193,6 +194,23 @@ public class stage_main : Component
         SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.init(path["stages/questdata/".Length..]);
         loadWaveObject();
         stage.GetComponent<stageSetting>()?.Initialize();
+    }
+
+    /// <summary>The stage's movies play from the downloaded streaming files: each movie path is put below the application's streaming folder.</summary>
+    public static void PrefixMoviePaths(SceneObject stage)
+    {
+        var folder = Game.App.GmAppController.Instance?.StreamingAssetsPath ?? Application.PersistentDataPath + "/StreamingAssets";
+        foreach (var movie in stage.GetComponentsInChildren<Engine.Audio.MovieView>(true))
+        {
+            if (movie.MoviePath is not { Length: > 0 } path)
+            {
+                continue;
+            }
+
+            // A path the view already resolved against the program's own files keeps only its name below that folder.
+            var name = Path.IsPathRooted(path) ? Path.GetRelativePath(Application.StreamingAssetsPath, path) : path;
+            movie.MoviePath = folder + "/" + name.Replace('\\', '/');
+        }
     }
 
     /// <summary>Keeps the enemy set "EnemysLV" + (difficulty + 1) and registers its spawners; other children go.</summary>
