@@ -77,6 +77,18 @@ public sealed class BattleStartTests : BattleTestBase
     }
 
     [Fact]
+    public void A_timeline_given_to_the_scene_as_the_window_does_replaces_the_keyboard()
+    {
+        // The window steps the host itself: only the scene's input writer sees the timeline.
+        var input = BattleInputFile.Parse("0 right\n", "timeline", out _)!;
+        var battle = new HeadlessBattle(BattleRecords.Load(BattleRecords.SingleQuest1), 1, input);
+        Assert.True(battle.Host.RunUntil(() => battle.Scene.canPlay && battle.Scene.GameDuration > 0.5f, 200));
+        var leader = battle.Scene.getUnit(0, battle.Scene.myRegId)!;
+        Assert.IsType<ScriptedController>(leader.controller);
+        Assert.True(leader.common.velocity.X > 0f, "the timeline's walk did not reach the leader");
+    }
+
+    [Fact]
     public void A_malformed_deck_is_reported_not_thrown()
     {
         Assert.Null(HeadlessBattle.ReadDeck("{\"unit\": []}", "deck.json"));

@@ -227,4 +227,52 @@ public sealed class CameraTests : FighterTest
         _cam.FrameStep();
         Assert.Equal(mainCamera.CAMERA_MODE.SCROLL_FIXED, _cam.getMode());
     }
+
+    [Theory]
+    [InlineData(false, 10f, 1.5f, 0.5f)] // gap × speed × frame time
+    [InlineData(true, 10f, 1.5f, 0.5f)] // already faster than the focus' least step
+    [InlineData(true, 1f, 3f, 0.8f)] // quickened to 8 × speed × frame time along the gap
+    public void The_versus_follow_approaches_in_proportion_and_a_roll_down_focus_quickens_it(bool focus, float gap, float speed, float moved)
+    {
+        _cam.need_reset = false;
+        _cam.rdf_flg = focus;
+        _cam.camera_target = new Vector3(0f, -5f, 0f);
+        _cam.camera_pos = Vector3.Zero;
+        _cam.target_pos = new Vector3(gap, 0f, 0f);
+        _cam.updatePos2(speed);
+        Assert.Equal(moved, _cam.camera_pos.X, 3);
+    }
+
+    [Fact]
+    public void The_versus_follow_stays_above_the_look_at_point_snaps_near_the_goal_and_on_a_reset()
+    {
+        _cam.need_reset = false;
+        _cam.camera_target = new Vector3(0f, 2f, 0f);
+        _cam.camera_pos = Vector3.Zero;
+        _cam.target_pos = new Vector3(3f, -3f, 0f);
+        _cam.updatePos2(1f);
+        Assert.Equal(2f, _cam.camera_pos.Y);
+
+        _cam.camera_pos = _cam.target_pos + new Vector3(0.02f, 0f, 0f);
+        _cam.updatePos2(1f);
+        Assert.Equal(_cam.target_pos, _cam.camera_pos);
+
+        _cam.camera_pos = new Vector3(50f, 50f, 50f);
+        _cam.need_reset = true;
+        _cam.updatePos2(1f);
+        Assert.Equal((_cam.target_pos, false), (_cam.camera_pos, _cam.need_reset));
+    }
+
+    [Theory]
+    [InlineData(mainCamera.CAMERA_MODE.VERSUS, sceneGame.GAME_MODE.SINGLE)]
+    [InlineData(mainCamera.CAMERA_MODE.SKILL, sceneGame.GAME_MODE.BATTLE_AI)]
+    public void Restore_into_the_versus_framing_ends_in_its_first_frame(mainCamera.CAMERA_MODE resetMode, sceneGame.GAME_MODE game)
+    {
+        Scene.game_mode = game;
+        _cam.resetMode = resetMode;
+        _cam.moveSpeed = 0.001f;
+        _cam.set_restore_camera();
+        _cam.FrameStep();
+        Assert.Equal(resetMode, _cam.getMode());
+    }
 }

@@ -6,28 +6,9 @@ using Game.Battle;
 namespace Game.Tests.Battle;
 
 /// <summary>The stage script interpreter and its commands, stepped by the battle scene's frames.</summary>
-public sealed class StageScriptTests : BattleTestBase
+public sealed class StageScriptTests : StageScriptTestBase
 {
-    private mainCamera? _camera;
-
-    private stage_script Script(string text)
-    {
-        Start(sceneGame.GAME_MODE.SINGLE);
-        _camera = new SceneObject(mainCamera.ObjectName).AddComponent<mainCamera>();
-        var script = new stage_script { scene = Scene };
-        script.initializeText(text);
-        script.main_camera = _camera;
-        Scene.script = script;
-        return script;
-    }
-
     private bool Flag(string name) => Scene.isFoundGameFlag(name);
-
-    public override void Dispose()
-    {
-        Time.TimeScale = 1f;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData("WAIT (2.5)  // two and a half", "WAIT 2.5")]
@@ -135,11 +116,11 @@ public sealed class StageScriptTests : BattleTestBase
     public void Clear_in_single_play_waits_for_the_camera_motion()
     {
         Script("CLEAR\nGAME_FLAG after_clear 1");
-        _camera!.MotionFinished = false;
+        Camera.MotionFinished = false;
         Battle.Run(30);
         Assert.True(Scene.IsGameClear());
         Assert.False(Flag("after_clear"));
-        _camera.MotionFinished = true;
+        Camera.MotionFinished = true;
         Battle.Step();
         Assert.True(Flag("after_clear"));
     }
@@ -148,7 +129,7 @@ public sealed class StageScriptTests : BattleTestBase
     public void Clear_in_single_play_gives_the_camera_five_seconds()
     {
         Script("CLEAR\nGAME_FLAG after_clear 1");
-        _camera!.MotionFinished = false;
+        Camera.MotionFinished = false;
         Battle.Run(149);
         Assert.False(Flag("after_clear"));
         Assert.True(Battle.RunUntil(() => Flag("after_clear"), 5));
@@ -159,11 +140,11 @@ public sealed class StageScriptTests : BattleTestBase
     {
         Script("NORMAL_CAMERA 2 10\nCAMERA_ZOOM_MAX 3");
         Battle.Step();
-        Assert.Equal((new Vector3(0f, 2f, -10f), 40f), (_camera!.camera_vector_target, _camera.camera_fov_org_target));
+        Assert.Equal((new Vector3(0f, 2f, -10f), 40f), (Camera.camera_vector_target, Camera.camera_fov_org_target));
 
         Script("NORMAL_CAMERA 2 10 30 {} 5");
         Battle.Step();
-        Assert.Equal((30f, 0f, 8f), (_camera!.camera_fov_org_target, _camera.height_adjust, _camera.target_adjustX));
+        Assert.Equal((30f, 0f, 8f), (Camera.camera_fov_org_target, Camera.height_adjust, Camera.target_adjustX));
     }
 
     [Fact]

@@ -54,8 +54,8 @@ public partial class BasePlayer : Unit
     /// <summary>The animator-controller name the last <see cref="setController"/> asked for (the battle folder's controller of that name).</summary>
     public string? ControllerName { get; private set; }
 
-    /// <summary>Where a fighter finds the animator controller of a name (the battle asset cache's job); tests and the harness set it.</summary>
-    public static Action<BasePlayer, string, bool>? ControllerSource { get; set; }
+    /// <summary>Where a fighter finds the animator controller of a name: the bundle "battle_anime" unless a test sets another.</summary>
+    public static Action<BasePlayer, string, bool>? ControllerSource { get; set; } = BattleAnimators.Apply;
 
     /// <summary>Gives the fighter its driving controller and the animator controller of that name.</summary>
     public virtual void setController(unit_controller? ctrl, string name, bool bNetworkPlayer, bool home)

@@ -110,6 +110,14 @@ public sealed partial class mainCamera : Component
     public float finishCount = -1f;
     public bool IsFinish;
 
+    // Versus framing state (the framing itself comes with the versus camera).
+    public float current_range;
+    public float dif_limit_X, dif_limit_Y;
+    public float vs_nearLimit = 8f, vs_farLimit = 20f;
+    public float vs_min_x, vs_max_x, vs_min_y, vs_max_y;
+    public float aloneCameraDist = 15f;
+    public float vs_LimitTop, vs_LimitBottom, vs_LimitLeft, vs_LimitRight;
+
     /// <summary>The shake offset of the last frame (presentation only).</summary>
     public Vector3 QuakeOffset { get; private set; }
 
@@ -209,11 +217,31 @@ public sealed partial class mainCamera : Component
                 mode_restore();
                 break;
             case CAMERA_MODE.VERSUS:
+                versus_camera();
+                break;
             case CAMERA_MODE.MOTION:
+                motion_camera();
+                break;
             case CAMERA_MODE.TOWER:
+                tower_camera();
+                break;
             case CAMERA_MODE.SKILL:
+                skill_camera();
+                break;
             case CAMERA_MODE.DAMAGE:
-                // Versus framing, camera cuts, the tower focus, the skill and hit close-ups: not built yet.
+                switch (dmg_state)
+                {
+                    case DAMAGE_CAMERA_MODE.DEFAULT:
+                        DamageCamera();
+                        break;
+                    case DAMAGE_CAMERA_MODE.KO:
+                        DamageCamera_KO();
+                        break;
+                    case DAMAGE_CAMERA_MODE.BOSS_KO:
+                        DamageCamera_BossKO();
+                        break;
+                }
+
                 break;
         }
     }
@@ -551,6 +579,49 @@ public sealed partial class mainCamera : Component
 
     public void set_restore_camera() => setMode(CAMERA_MODE.RESTORE);
 
+    /// <summary>
+    /// The versus position follow: a proportional approach in all three axes (quickened to at least
+    /// <see cref="rdf_SpeedRaiseRate"/> times the speed during a roll-down focus), never below the look-at height.
+    /// </summary>
+    public void updatePos2(float speed)
+    {
+        var dt = FrameClock.DeltaTime;
+        var d = target_pos - camera_pos;
+        var len = d.Length();
+        if (len > 0.03f)
+        {
+            var step = d * speed * dt;
+            if (rdf_flg)
+            {
+                var least = rdf_SpeedRaiseRate * speed * dt;
+                if (step.Length() < least)
+                {
+                    step = d / len * least;
+                    if (step.Length() > len)
+                    {
+                        step = d / len * (0.9f * len);
+                    }
+                }
+            }
+
+            camera_pos += step;
+            if (camera_pos.Y < camera_target.Y)
+            {
+                camera_pos.Y = camera_target.Y;
+            }
+        }
+        else
+        {
+            camera_pos = target_pos;
+        }
+
+        if (need_reset)
+        {
+            camera_pos = target_pos;
+            need_reset = false;
+        }
+    }
+
     /// <summary>Returns smoothly from a close-up to the mode in <see cref="resetMode"/>.</summary>
     public void mode_restore()
     {
@@ -563,21 +634,28 @@ public sealed partial class mainCamera : Component
             case CAMERA_MODE.CENTER:
             case CAMERA_MODE.BOSS:
             case CAMERA_MODE.FIXED_SPD:
+            case CAMERA_MODE.MOTION:
+            case CAMERA_MODE.TOWER:
                 RunModeStep(resetMode);
                 break;
             case CAMERA_MODE.VERSUS:
+                // No smooth return into the versus framing: it takes over at once.
+                versus_camera();
                 setMode(resetMode);
                 return;
             case CAMERA_MODE.SKILL:
-                if (scene?.isGameModeBattle() == true)
+                switch (scene?.getGameMode() ?? sceneGame.GAME_MODE.SINGLE)
                 {
-                    setMode(resetMode);
-                    return;
-                }
-
-                if (scene == null || scene.getGameMode() == sceneGame.GAME_MODE.SINGLE)
-                {
-                    normal_camera();
+                    case sceneGame.GAME_MODE.SINGLE:
+                        normal_camera();
+                        break;
+                    case sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_AI or sceneGame.GAME_MODE.BATTLE_AI2 or sceneGame.GAME_MODE.BATTLE_BR4:
+                        versus_camera();
+                        setMode(resetMode);
+                        return;
+                    case sceneGame.GAME_MODE.TOWER:
+                        tower_camera();
+                        break;
                 }
 
                 break;

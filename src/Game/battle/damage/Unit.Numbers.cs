@@ -17,6 +17,14 @@ public partial class Unit
 
     public const int MAX_EFFECT_W = 50;
 
+    /// <summary>Skill slots: 0 to 2 the unit's, 3 the weapon's, 4 the assist.</summary>
+    public const int SkillSlots = 5;
+
+    public const int AssistSlot = 4;
+
+    /// <summary>Passive slots the enemy pass looks at (the unit's and its weapon's).</summary>
+    public const int PassiveSlots = 20;
+
     private static bool[,] WeakTable()
     {
         var t = new bool[6, 6];
@@ -29,9 +37,9 @@ public partial class Unit
     }
 
     /// <summary>
-    /// The fighter's numbers from an owned unit: life, attack and defence with the extra points and
-    /// the held weapon, critical and counter values, resistances, the character row's values, then
-    /// the set-up copies. The skill slots, cool times and skill bonuses come with the skill issue.
+    /// The fighter's numbers from an owned unit: life, attack and defence with the extra points,
+    /// the passive slots, the skill slots with the weapon's, the skill bonuses and cool times, the
+    /// character row's values, resistances, then the set-up copies.
     /// </summary>
     public void setUnitStatus(GMUnitData data)
     {
@@ -53,10 +61,11 @@ public partial class Unit
         s.heal_rate = 1f;
         s.attack_power_bkup = data.attack + ex.atk;
         s.skill_attack_power_bkup = data.skill_attack + ex.skill_atk;
-        s.attack_power = data.attack_all;
-        s.skill_attack_power = data.skill_attack_all;
-        s.defence = data.defense_all;
-        s.skill_defence = data.skill_defense_all;
+        // The weapon adds its own numbers when it is equipped below.
+        s.attack_power = s.attack_power_bkup;
+        s.skill_attack_power = s.skill_attack_power_bkup;
+        s.defence = data.defense + ex.def;
+        s.skill_defence = data.skill_defense + ex.skill_def;
         s.critical_bkup = data.crit_all;
         s.critical = data.crit_all;
         s.attack_power_Remain = s.skill_attack_power_Remain = s.attack_all_Remain = s.attack_power_Remain_skilluse = 0f;
@@ -85,7 +94,15 @@ public partial class Unit
         s.blow_guard_rate = 0f;
         s.is_guard_damage = false;
         s.is_dummyNow = s.is_passive_no_use = s.is_killer = s.is_utusemiNow = s.is_skillNow = s.is_start_tow = false;
+        initPassiveSkill();
+        SetUpSkillSlots(data);
         weapon_style = data.weapon_style;
+        EquipOwnedWeapon(data);
+        s.skill_master_id[3] = c.weapon_skill_id;
+        c.skill_params[3] = c.weapon_skill_param;
+        SetUpSkillBonus(data);
+        SetUpCoolTimes();
+        PreloadControllerClips();
         initActionParam(data.master_id);
         c.gravity_org = c.gravity;
         s.attack_attribute = data.attack_attr;
@@ -111,6 +128,190 @@ public partial class Unit
         s.stamina_recover = false;
         s.sp_recover_delay = 0f;
         s.is_SumSkill = new bool[3];
+    }
+
+    private void SetUpSkillSlots(GMUnitData data)
+    {
+        var c = common;
+        var s = c.status;
+        if (s.skill_master_id is not { Length: SkillSlots })
+        {
+            s.skill_master_id = new int[SkillSlots];
+        }
+
+        if (c.skill_params is not { Length: SkillSlots })
+        {
+            c.skill_params = new ActiveSkill?[SkillSlots];
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            s.skill_master_id[i] = data.active_skill(i);
+        }
+
+        s.skill_master_id[AssistSlot] = data.AssistSkillID;
+        foreach (var i in (ReadOnlySpan<int>)[0, 1, 2, AssistSlot])
+        {
+            c.skill_params[i] = SkillRecord(s.skill_master_id[i]);
+        }
+    }
+
+    private static ActiveSkill? SkillRecord(int id) => id > 0 ? GMSkillManager.Instance.GetMasterFromId_Active(id) : null;
+
+    /// <summary>The owned unit's weapon: by record id, else its equipped record, else a fresh record of its weapon master id.</summary>
+    private void EquipOwnedWeapon(GMUnitData data)
+    {
+        if (!string.IsNullOrEmpty(data.weapon_id))
+        {
+            setWeapon(data.weapon_id);
+        }
+        else if (data.equipWeapon is { } weapon)
+        {
+            setWeapon(data.weapon_master_id != 0 ? data.weapon_master_id : weapon.master_id, weapon);
+        }
+        else
+        {
+            setWeapon(data.weapon_master_id, data.weapon_level, data.weapon_star);
+        }
+    }
+
+    /// <summary>The weapon skill's level joins the unit's three; slot 0 plays the levels set for the deck when it has them.</summary>
+    private void SetUpSkillBonus(GMUnitData data)
+    {
+        var c = common;
+        if (data.a_skill_lvs_set is { Count: 3 } set)
+        {
+            set.Add(c.weapon_skill_level);
+        }
+
+        if (data.a_skill_lvs.Count == 3)
+        {
+            data.a_skill_lvs.Add(c.weapon_skill_level);
+        }
+
+        var levels = data.a_skill_lvs;
+        if (c.indexInDeck == 0)
+        {
+            if (data.a_skill_lvs_set == null)
+            {
+                Log.Info("a_skill_lvs_set is null");
+            }
+            else if (data.a_skill_lvs_set.Count == 0)
+            {
+                Log.Info("count is zero");
+            }
+            else
+            {
+                levels = data.a_skill_lvs_set;
+            }
+        }
+
+        c.ActiveSkillBonusParams = new SkillBonus();
+        c.ActiveSkillBonusParams.Init(c.skill_params, levels);
+    }
+
+    /// <summary>Cool times from the skill bonuses (the master record's whole seconds follow them); use counts, 0 meaning no limit.</summary>
+    private void SetUpCoolTimes()
+    {
+        var c = common;
+        c.ActiveSkillCoolTime_org = new float[SkillSlots];
+        c.ActiveSkillCountIconID = new int[SkillSlots];
+        c.ActiveSkillRemainCount = new int[SkillSlots];
+        c.ActiveSkillRemainCount_org = new int[SkillSlots];
+        c.ActiveSkillCountType = new unit_common.SkillCountType[SkillSlots];
+        c.ActiveSkillCoolTime = new float[SkillSlots];
+        for (var i = 0; i < SkillSlots; i++)
+        {
+            var cool = c.ActiveSkillBonusParams!.GetCoolTime(i);
+            c.ActiveSkillCoolTime_org[i] = cool;
+            if (c.skill_params[i] is { } skill)
+            {
+                skill.cool_time = (int)MathF.Floor(cool);
+                c.ActiveSkillCountType[i] = (unit_common.SkillCountType)skill.count_type;
+                c.ActiveSkillCountIconID[i] = skill.count_icon;
+                c.ActiveSkillRemainCount[i] = c.ActiveSkillRemainCount_org[i] = skill.count;
+            }
+
+            if (c.ActiveSkillRemainCount[i] == 0)
+            {
+                c.ActiveSkillRemainCount[i] = -1;
+            }
+
+            c.ActiveSkillCoolTime[i] = 0f;
+        }
+    }
+
+    /// <summary>Every clip of the fighter's controller is preloaded (the templates its events spawn).</summary>
+    private void PreloadControllerClips()
+    {
+        animator ??= GetComponent<Engine.Animation.Animator>();
+        if (animator?.Controller is not { } controller)
+        {
+            return;
+        }
+
+        foreach (var clip in controller.Clips)
+        {
+            execPreload(clip);
+        }
+    }
+
+    /// <summary>Equips an owned weapon by record id (the fighter's default weapon when none has it).</summary>
+    public void setWeapon(string id) => common?.setWeapon(id);
+
+    public void setWeapon(int master_id, GMWeaponData weapon_data) => common?.setWeapon(master_id, weapon_data);
+
+    public void setWeapon(int master_id, int lv, int star) => common?.setWeapon(master_id, lv, star);
+
+    /// <summary>The element-defence entry <paramref name="type"/> of the current and starting numbers; the fighter's data is sent again.</summary>
+    public void setAttackAdjust_element(int type, int val)
+    {
+        var c = common;
+        if ((uint)type >= 6u)
+        {
+            return;
+        }
+
+        c.status.attribute_defence[type] = val;
+        c.status_org.attribute_defence[type] = val;
+        isInitNetworkData = true;
+    }
+
+    /// <summary>Passives of an enemy fighter in single and tower play: every slot whose condition holds for it alone applies both effects.</summary>
+    public void actEnemyPassive_soro()
+    {
+        if (common.status.is_passive_no_use || isZako || isBoss)
+        {
+            return;
+        }
+
+        Unit?[] fighters = [this, null, null];
+        for (var i = 0; i < PassiveSlots; i++)
+        {
+            var info = checkPassiveSkill(i, fighters);
+            if (info.target > 0 && common.passive_params[i] is { id: > 0 } p)
+            {
+                applyPassiveSkill(p.eff_type_1, (PARAM_ID)p.eff_target_1, p.eff_value1_1, p.eff_value1_2);
+                applyPassiveSkill(p.eff_type_2, (PARAM_ID)p.eff_target_2, p.eff_value2_1, p.eff_value2_2);
+            }
+        }
+
+        scene?.init_passivedisp(this);
+        scene?.pasDispCheck_start(true);
+    }
+
+    /// <summary>Raises the resistance to every bad ailment (categories 2, 3, 5, 6) by rate + val, capped at immunity (100).</summary>
+    public void setAllRegistAbnormal(float rate, float val)
+    {
+        var a = (int)(rate + val);
+        var regist = common.status.state_regist;
+        for (var t = 1; t <= 96 && t <= regist.Length; t++)
+        {
+            if (GMStateAbnormalManager.Instance.GetMasterFromId(t * 100 + 1).category is 2 or 3 or 5 or 6)
+            {
+                regist[t - 1] = Math.Min(regist[t - 1] + a, 100);
+            }
+        }
     }
 
     /// <summary>Takes the movement and cool-time values of a character master row.</summary>

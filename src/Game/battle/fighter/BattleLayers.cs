@@ -22,7 +22,7 @@ public static class BattleLayers
     private static readonly string[] Names =
         [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT];
 
-    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms.</summary>
+    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
     public static void Ensure()
     {
         var next = 8;
@@ -48,6 +48,16 @@ public static class BattleLayers
         }
 
         Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(JUMP), Layers.NameToLayer(STAGE_OBJ));
+
+        // Fighters pass through one another (versus fighters are pushed apart by the fighter core, not by physics).
+        ReadOnlySpan<string> fighters = [PLAYER, PLAYER_B, PLAYER_C, JUMP];
+        for (var i = 0; i < fighters.Length; i++)
+        {
+            for (var j = i; j < fighters.Length; j++)
+            {
+                Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(fighters[i]), Layers.NameToLayer(fighters[j]));
+            }
+        }
     }
 
     /// <summary>The mask of the named layers (an unknown name adds nothing).</summary>

@@ -13,7 +13,7 @@ public static class FighterContentChecks
     [
         "neutral", "walk", "run", "jump", "jumpfall", "attack01", "attack02", "attack03", "smash", "guard", "avoidin",
         "tachidamage_S", "tachidamage_M", "tachidamage_L", "piyo", "ringout1", "ringout2", "ringout3", "victory",
-        "change_in", "change_out",
+        "change_in", "change_out", "fallover_2",
     ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>

@@ -37,7 +37,11 @@ public static class FighterModel
                 return null;
             }
 
+            // The fighter's body lives on "PLAYER": the floor, wall and ledge probes look for solid stage
+            // geometry on "Default" and must never find the fighter's own capsule there.
+            BattleLayers.Ensure();
             var model = SceneObject.CreateTemplate(Str(root, "name") is { Length: > 0 } n ? n : source);
+            model.Layer = Layers.NameToLayer(BattleLayers.PLAYER);
             if (root.TryGetProperty("skeleton", out var sk))
             {
                 var def = AnimationFiles.ReadSkeleton(sk.GetRawText(), source);

@@ -42,6 +42,11 @@ namespace Game.Battle
     public sealed class bg_sky : Component
     {
         public Color GroundColor = new(0.6f, 0.4f, 0.2f, 1f);
+
+        /// <summary>The fog type the stage asked for last (-1 none).</summary>
+        public int FogType { get; private set; } = -1;
+
+        public void changeFogType(int type) => FogType = type;
     }
 }
 

@@ -216,13 +216,16 @@ public partial class unit_common : Component
     public bool isVisible = true;
 
     // Active skills
-    public ActiveSkill?[] skill_params = new ActiveSkill?[4];
-    public int[] ActiveSkillRemainCount = new int[4];
-    public int[] ActiveSkillRemainCount_org = new int[4];
-    public float[] ActiveSkillCoolTime = new float[4];
-    public float[] ActiveSkillCoolTime_org = new float[4];
-    public SkillCountType[] ActiveSkillCountType = new SkillCountType[4];
-    public int[] ActiveSkillCountIconID = new int[4];
+    public ActiveSkill?[] skill_params = new ActiveSkill?[5];
+    public int[] ActiveSkillRemainCount = new int[5];
+    public int[] ActiveSkillRemainCount_org = new int[5];
+    public float[] ActiveSkillCoolTime = new float[5];
+    public float[] ActiveSkillCoolTime_org = new float[5];
+    public SkillCountType[] ActiveSkillCountType = new SkillCountType[5];
+    public int[] ActiveSkillCountIconID = new int[5];
+
+    /// <summary>The level bonuses of the five skill slots, made at set-up.</summary>
+    public SkillBonus? ActiveSkillBonusParams;
 
     // Control hand-over
     public bool isAIPlayer, isSemiAuto, changeout_reserved;

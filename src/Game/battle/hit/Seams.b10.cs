@@ -17,6 +17,13 @@ namespace Game.Battle
         public static DAMAGE_VALUE_STAT getStatus2DamageValueType(Unit.STATUS_TYPE status_type, bool is_enemy) =>
             is_enemy ? DAMAGE_VALUE_STAT.NORMAL : DAMAGE_VALUE_STAT.OWN;
 
-        public static damage_value? createDamageValue(DAMAGE_VALUE_STAT st, int val, Vector3 pos, bool critical) => null;
+        /// <summary>The last number asked for (nothing is drawn yet).</summary>
+        public static (DAMAGE_VALUE_STAT Stat, int Value, Vector3 Position, bool Critical)? Last { get; private set; }
+
+        public static damage_value? createDamageValue(DAMAGE_VALUE_STAT st, int val, Vector3 pos, bool critical)
+        {
+            Last = (st, val, pos, critical);
+            return null;
+        }
     }
 }

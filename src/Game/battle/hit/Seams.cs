@@ -169,8 +169,6 @@ namespace Game.Battle
         }
 
         // Owner: healing and status recovery (fighter/, subsystem 6).
-        public SkillBonus? ActiveSkillBonusParams;
-
         /// <summary>The active skill bonus of that type for a skill slot; the neutral value without a bonus table.</summary>
         public float GetSkillBonus(int type, int index)
         {
@@ -254,6 +252,11 @@ namespace Game.Battle
         public Unit.STATUS_TYPE state_type;
 
         public virtual bool isEnabledDamage(Unit unit) => true;
+
+        /// <summary>What a versus start resets of a gimmick.</summary>
+        public virtual void Reset()
+        {
+        }
     }
 
     public class versus_key : Component

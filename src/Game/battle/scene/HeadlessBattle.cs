@@ -55,17 +55,7 @@ public sealed class HeadlessBattle
     }
 
     /// <summary>The own fighters take their records from the input script in place of the keyboard and touches.</summary>
-    private void ScriptOwnFighters()
-    {
-        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
-        {
-            if (Scene.getUnit(slot, Scene.myRegId) is { controller: player_controller } unit)
-            {
-                unit.controller = new ScriptedController(Input, Scene);
-                unit.controller.initiaize(unit);
-            }
-        }
-    }
+    private void ScriptOwnFighters() => ScriptedController.TakeOver(Scene, Input);
 
     /// <summary>Runs <paramref name="frames"/> frames, handing the state hash after each to <paramref name="eachFrame"/>.</summary>
     public void Run(int frames, Action<int, ulong>? eachFrame = null)
@@ -122,6 +112,17 @@ public sealed class HeadlessBattle
         if (Party is { } party)
         {
             UseParty(party, record.SelectDeckIndex);
+            if (record.game_mode == GmGameRepository.ModeGame.TOWER && record.SelectedUnitIdsForTower.Count == 0)
+            {
+                // A tower record without a selection plays the harness party, as a quest does.
+                for (var slot = 0; slot < party.GetCount(); slot++)
+                {
+                    if (party.GetUnitAtIndex(slot)?.id is { } id)
+                    {
+                        record.SelectedUnitIdsForTower.Add(id);
+                    }
+                }
+            }
         }
 
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
@@ -304,6 +305,8 @@ public sealed class BattleInputWriter : Component
             return;
         }
 
+        // A timeline replaces the keyboard and touches: the own fighters take their records from it alone.
+        ScriptedController.TakeOver(_scene, Script);
         var frame = (int)(_scene.GameDuration * sceneGame.control_fps);
         foreach (var layer in Script.Layers)
         {
@@ -331,6 +334,19 @@ public sealed class ScriptedController : unit_controller
         if (unit != null && scene != null)
         {
             param = _script.Get((int)(scene.GameDuration * sceneGame.control_fps), unit.common.ControlLayer);
+        }
+    }
+
+    /// <summary>Gives every own fighter still driven by the keyboard and touches a controller reading <paramref name="script"/>.</summary>
+    public static void TakeOver(sceneGame scene, BattleInputScript script)
+    {
+        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+        {
+            if (scene.getUnit(slot, scene.myRegId) is { controller: player_controller } unit)
+            {
+                unit.controller = new ScriptedController(script, scene);
+                unit.controller.initiaize(unit);
+            }
         }
     }
 

@@ -34,6 +34,81 @@ namespace Game.Battle
         public int GetKilledBy() => KilledBy;
     }
 
+    /// <summary>STAND-IN (tower party rotation): the roster lists and the creation of a roster unit's fighter, without icons or change-ins.</summary>
+    public partial class sceneGame
+    {
+        /// <summary>The owned units in play, in slot order.</summary>
+        public readonly List<Game.Data.GMUnitData> tower_player_list = [];
+
+        /// <summary>Roster ids waiting in reserve.</summary>
+        public readonly List<string> tower_reserve_ids = [];
+
+        /// <summary>Every roster id a fighter was made for, in order.</summary>
+        public readonly List<string> tower_born_player_ids = [];
+
+        public void initTowerPlayerList(List<string> ids)
+        {
+            tower_reserve_ids.Clear();
+            foreach (var id in ids)
+            {
+                if (Game.Data.GMUnitManager.Instance.GetUnitDataWithID(id) != null)
+                {
+                    tower_reserve_ids.Add(id);
+                }
+            }
+        }
+
+        /// <summary>Makes the fighter of roster unit <paramref name="id"/> for slot <paramref name="index"/>; its style minus 1, or -1.</summary>
+        public int createPlayerForTower(string id, int index)
+        {
+            tower_born_player_ids.Add(id);
+            if (Game.Data.GMUnitManager.Instance.GetUnitDataWithID(id) is not { master_id: >= 1 } unit ||
+                Game.Data.GMUnitManager.Instance.createUnitPrefab(unit, false) is not { } model ||
+                model.GetComponent<BasePlayer>() is not { } fighter)
+            {
+                return -1;
+            }
+
+            model.Name = "PLAYER_" + index.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+            var common = fighter.common;
+            fighter.initialize(unit);
+            // The fighter AI plays tower fighters; until a fighter has its AI component it is played like a quest fighter.
+            common.isAIPlayer = common.UnitAIEnemyHuman != null;
+            common.isMyPlayer = common.isMyUnit = true;
+            var s = common.status;
+            s.life = unit.current_health >= 1 ? unit.current_health : s.life_max;
+            if (common.status_backup != null)
+            {
+                common.status_backup.life = s.life;
+            }
+
+            Log.Info(model.Name + "_hp:" + s.life);
+            s.skill_point = Math.Min(unit.current_sp, s.skill_point_max);
+            var playing = index < PLAYER_MAX;
+
+            // Without their AI the fighters in play share the own input: only slot 0 takes it, the others stand by.
+            common.isActivePlayer = playing && (common.isAIPlayer || index == 0);
+            if (fighter is player_000 player)
+            {
+                player.ActionStepEnabled = playing;
+            }
+
+            if (playing)
+            {
+                common.indexInDeck = index;
+                setUnit(fighter, index, myRegId);
+            }
+            else
+            {
+                common.indexInDeck = -1;
+                model.SetActive(false);
+            }
+
+            player_manager?.addPlayer(model);
+            return (int)unit.style - 1;
+        }
+    }
+
     /// <summary>STAND-IN (battle HUD): the timers the judgements show.</summary>
     public class Main_UI : Component
     {
@@ -54,6 +129,15 @@ namespace Game.Battle
         }
 
         public void Show(bool show) => Shown = show;
+
+        /// <summary>The enemy whose life gauge the HUD shows.</summary>
+        public string? SingleEnemy { get; private set; }
+
+        public void setSingleEnemy(string name) => SingleEnemy = name;
+
+        public bool SemiAutoEnabled { get; private set; } = true;
+
+        public void SemiAutoEnable(bool enable) => SemiAutoEnabled = enable;
     }
 
     /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>

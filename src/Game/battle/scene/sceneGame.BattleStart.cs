@@ -88,9 +88,14 @@ public partial class sceneGame
             yield break;
         }
 
-        if (game_mode != GAME_MODE.SINGLE)
+        if (game_mode == GAME_MODE.TOWER)
         {
-            // The tower, versus, AI and replay set-ups come with their own issues; they start play here.
+            SetUpTowerParty(info);
+        }
+
+        if (game_mode is not (GAME_MODE.SINGLE or GAME_MODE.TOWER))
+        {
+            // The versus, AI and replay set-ups come with their own issues; they start play here.
             canPlay = true;
         }
 
@@ -136,6 +141,51 @@ public partial class sceneGame
         return true;
     }
 
+    /// <summary>
+    /// The tower party: the record's selected units that still have life, in order; the first three
+    /// play, the rest wait in reserve. A unit without life stays out (its line in the log says why).
+    /// </summary>
+    private void SetUpTowerParty(GmGameRepository.GmGameInfo info)
+    {
+        tower_player_list.Clear();
+        var living = new List<string>();
+        const string Separator = "----------------------------------------";
+        Log.Info(Separator);
+        for (var i = 0; i < info.SelectedUnitIdsForTower.Count; i++)
+        {
+            var id = info.SelectedUnitIdsForTower[i];
+            var unit = GMUnitManager.Instance.GetUnitDataWithID(id);
+            if (unit == null)
+            {
+                Log.Info("PLAYER_" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ": no owned unit " + id);
+                continue;
+            }
+
+            Log.Info("PLAYER_" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ": current helth = " + unit.current_health + " / helth = " + unit.health);
+            if (unit.current_health > 0)
+            {
+                living.Add(id);
+            }
+        }
+
+        Log.Info(Separator);
+        initTowerPlayerList(living);
+        var playerMax = Math.Min(living.Count, PLAYER_MAX);
+        PLAYER_MAX_TOWER = playerMax;
+        PLAYER_MAX_ALL_TOWER = living.Count;
+        for (var i = 0; i < living.Count; i++)
+        {
+            createPlayerForTower(living[i], i);
+            if (i < playerMax && GMUnitManager.Instance.GetUnitDataWithID(living[i]) is { } unit)
+            {
+                tower_player_list.Add(unit);
+                tower_reserve_ids.Remove(living[i]);
+            }
+        }
+
+        canPlay = true;
+    }
+
     /// <summary>Builds the deck unit of <paramref name="slot"/> as a fighter of the own team; its slot, or -1 when it cannot be built.</summary>
     public virtual int createPlayer(int slot, GMUnitData unit)
     {
@@ -149,6 +199,12 @@ public partial class sceneGame
         var fighter = model.GetComponent<Unit>() ?? model.AddComponent<player_000>();
         fighter.common ??= common;
         common.indexInDeck = slot;
+        if (fighter is BasePlayer basePlayer)
+        {
+            // The battle set-up proper: numbers from the owned unit, the body's measures, layers and counters.
+            basePlayer.initialize(unit);
+        }
+
         common.isMyPlayer = common.isMyUnit = true;
         if (fighter is player_000 player)
         {

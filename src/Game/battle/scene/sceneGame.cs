@@ -95,6 +95,8 @@ public partial class sceneGame : VMScene
     public int Stage_AI_Level = -1;
     public int special_mission_clear_rank;
 
+    public void setSpecialMissionClearRank(int rank) => special_mission_clear_rank = rank;
+
     public bool IsReplayMode { get; set; }
 
     public int CurrentLeague { get; set; } = -1;

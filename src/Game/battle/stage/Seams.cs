@@ -34,6 +34,12 @@ namespace Game.Battle
         /// <summary>Places every fighter of the own team at <paramref name="pos"/>, stops and turns them, and resets the camera.</summary>
         public void setUnitPosition(int index, System.Numerics.Vector3 pos, Unit.DIRECTION dir)
         {
+            // 100 and 101: a versus placement written for the RED (1) or the BLUE (0) side only.
+            if ((index == 100 && MyTeamColor != 1) || (index == 101 && MyTeamColor != 0))
+            {
+                return;
+            }
+
             for (var slot = 0; slot < PLAYER_MAX; slot++)
             {
                 if (getUnit(slot, -1) is { } unit)
@@ -65,6 +71,52 @@ namespace Game.Battle
         }
 
         /// <summary>Times the stage script's START ran (the stage title panel comes with the battle HUD).</summary>
+        /// <summary>STAND-IN (treasure boxes): a box of <paramref name="type"/> at (x + 0.5, y) under the stage; its behaviour comes with the items.</summary>
+        public void setTreasure(int type, float x, float y)
+        {
+            var o = StageAssets.Instantiate("treasurebox/treasure") ?? new SceneObject("treasure");
+            o.Name = type.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            o.Transform.Position = new System.Numerics.Vector3(x + 0.5f, y, 0f);
+            if (stage?.StageObj is { } stageObj)
+            {
+                o.Transform.SetParent(stageObj.Transform, true);
+            }
+        }
+
+        /// <summary>STAND-IN (versus start-up): without a versus set-up every member is gathered and ready at once.</summary>
+        public bool execGathering() => true;
+
+        public bool IsVersusPrepareFinished() => true;
+
+        public bool execBattleDemo() => true;
+
+        /// <summary>STAND-IN (versus start-up): no peers to tell.</summary>
+        public void SendBattleDemoEnd()
+        {
+        }
+
+        public void ForceDisconnect(bool win) => OnlineLinkSeam.ForceDisconnect(this, win);
+
+        /// <summary>STAND-IN (versus start-up): the versus fighters' placement comes with the versus set-up.</summary>
+        public void InitBattleUnitsPosition() => BattleUnitsPlaced++;
+
+        public int BattleUnitsPlaced { get; private set; }
+
+        public void versus_prepare()
+        {
+        }
+
+        public void versus_demo()
+        {
+        }
+
+        /// <summary>STAND-IN (versus start-up): the fight begins; the units are placed and the stage's gimmicks and floors reset.</summary>
+        public void versus_start()
+        {
+            InitBattleUnitsPosition();
+            stage?.Reset();
+        }
+
         public int StageStarts { get; private set; }
 
         public void StageStart()
@@ -95,6 +147,72 @@ namespace Game.Data
         {
             var row = GmParam.Manager.Instance.ReadMaster<GmParam.Enemy>("Enemy").Find(e => e.id == master_id) ?? new GmParam.Enemy();
             return new() { _master = row, level = row.level_max > 0 ? Math.Min(level, row.level_max) : level };
+        }
+    }
+}
+
+namespace Game.Battle
+{
+    /// <summary>STAND-IN (screen fade, effects): the full-screen fade; it keeps the last request (nothing is drawn yet).</summary>
+    public class transition : Component
+    {
+        /// <summary>True after a fade-out, false after a fade-in; the seconds of the last request.</summary>
+        public (bool Out, float Seconds)? Last { get; private set; }
+
+        public void fade_in(float seconds) => Last = (false, seconds);
+
+        public void fade_out(float seconds) => Last = (true, seconds);
+    }
+
+    /// <summary>STAND-IN (stage set-up components): a platform the script starts and stops.</summary>
+    public class stage_elevator : Component
+    {
+        public bool isMove;
+    }
+
+    /// <summary>STAND-IN (stage set-up components): the stage's event object and its sound hook.</summary>
+    public class stage_event : Component
+    {
+        public string? LastSE { get; private set; }
+
+        public void se(string name) => LastSE = name;
+    }
+
+    /// <summary>STAND-IN (stage set-up components): a switch that an attack opens, setting a game flag.</summary>
+    public class switchObj : Component
+    {
+        public string game_flag = "";
+        public int game_flag_value;
+        public bool isOpen;
+
+        public void init(string flag, int value) => (game_flag, game_flag_value) = (flag, value);
+    }
+
+    /// <summary>STAND-IN (stage set-up components): the stage's sky, cloud and fog, applied once at load.</summary>
+    public class stageSetting : Component
+    {
+        public int SkyType;
+        public int CloudType;
+        public int FogType = -1;
+
+        public void Initialize()
+        {
+            var stage = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()?.stage;
+            stage?.setSkyType(SkyType, CloudType);
+            stage?.setFogType(FogType);
+        }
+    }
+
+    /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
+    public class block_org : Component
+    {
+    }
+
+    /// <summary>STAND-IN (floors): what a versus start resets of a floor.</summary>
+    public class baseFloor : Component
+    {
+        public virtual void Reset()
+        {
         }
     }
 }

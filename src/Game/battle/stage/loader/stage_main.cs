@@ -179,6 +179,7 @@ public class stage_main : Component
         }
 
         stageObj = stage;
+        PrefixMoviePaths(stage);
         if (Mode is sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TOWER && stage.Transform.Find("single_enemy_block") is { } single)
         {
             if (stage.Transform.Find("multi_enemy_block") is { } multi)
@@ -192,6 +193,24 @@ public class stage_main : Component
 
         SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.init(path["stages/questdata/".Length..]);
         loadWaveObject();
+        stage.GetComponent<stageSetting>()?.Initialize();
+    }
+
+    /// <summary>The stage's movies play from the downloaded streaming files: each movie path is put below the application's streaming folder.</summary>
+    public static void PrefixMoviePaths(SceneObject stage)
+    {
+        var folder = Game.App.GmAppController.Instance?.StreamingAssetsPath ?? Application.PersistentDataPath + "/StreamingAssets";
+        foreach (var movie in stage.GetComponentsInChildren<Engine.Audio.MovieView>(true))
+        {
+            if (movie.MoviePath is not { Length: > 0 } path)
+            {
+                continue;
+            }
+
+            // A path the view already resolved against the program's own files keeps only its name below that folder.
+            var name = Path.IsPathRooted(path) ? Path.GetRelativePath(Application.StreamingAssetsPath, path) : path;
+            movie.MoviePath = folder + "/" + name.Replace('\\', '/');
+        }
     }
 
     /// <summary>Keeps the enemy set "EnemysLV" + (difficulty + 1) and registers its spawners; other children go.</summary>
@@ -453,6 +472,159 @@ public class stage_main : Component
     }
 
     public void checkStageEvent(string name, bool all_range) => scene?.script?.event_check(name, all_range);
+
+    private static readonly string[] NoCombineTags = ["JUMP_POINTER", "NO_COMBINE", "FLOOR_GIMMICK", "NO_HANG_FLOOR_GIMMICK", "MOVE_FLOOR"];
+
+    /// <summary>Materials of this name (the stage's trees) keep their own meshes.</summary>
+    public const string TreeShader = "VM/VM_Stage_tree";
+
+    /// <summary>
+    /// Merges the stage's static meshes per material under a new object "stage": every active, enabled
+    /// mesh renderer except event triggers, jump points, gimmick and moving floors, breakable blocks and
+    /// trees; the merged ones are switched off.
+    /// </summary>
+    public void combine()
+    {
+        if (stageObj == null)
+        {
+            return;
+        }
+
+        var holder = new SceneObject("stage");
+        stageCombineObj = holder;
+        var groups = new Dictionary<string, (Engine.View.MaterialProperties Material, List<(Engine.View.Mesh Mesh, Matrix4x4 ToWorld)> Meshes)>(StringComparer.Ordinal);
+        var order = new List<string>();
+        var eventLayer = Layers.NameToLayer("STAGE_EVENT");
+        foreach (var r in stageObj.GetComponentsInChildren<Engine.View.MeshRenderer>(true))
+        {
+            var o = r.Object;
+            if (r.Mesh == null || !o.ActiveInHierarchy || !r.Enabled || (eventLayer >= 0 && o.Layer == eventLayer) ||
+                Array.IndexOf(NoCombineTags, o.Tag) >= 0 || (o.Tag == "STAGE_OBJ" && o.GetComponent<block_org>() != null) ||
+                r.Material.Name == TreeShader)
+            {
+                continue;
+            }
+
+            if (!groups.TryGetValue(r.Material.Name, out var group))
+            {
+                groups[r.Material.Name] = group = (r.Material, []);
+                order.Add(r.Material.Name);
+            }
+
+            group.Meshes.Add((r.Mesh, r.Transform.LocalToWorld));
+            r.Enabled = false;
+        }
+
+        foreach (var name in order)
+        {
+            createMesh(groups[name].Material, groups[name].Meshes, holder.Transform);
+        }
+    }
+
+    /// <summary>One object named after the material drawing all <paramref name="meshes"/> merged in world space.</summary>
+    public SceneObject createMesh(Engine.View.MaterialProperties mat, List<(Engine.View.Mesh Mesh, Matrix4x4 ToWorld)> meshes, Transform parent)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        var anyColor = meshes.Exists(m => m.Mesh.Colors.Length > 0);
+        var allNormals = meshes.TrueForAll(m => m.Mesh.Normals.Length == m.Mesh.Vertices.Length);
+        foreach (var (mesh, toWorld) in meshes)
+        {
+            var first = vertices.Count;
+            foreach (var v in mesh.Vertices)
+            {
+                vertices.Add(Vector3.Transform(v, toWorld));
+            }
+
+            if (allNormals)
+            {
+                foreach (var n in mesh.Normals)
+                {
+                    var w = Vector3.TransformNormal(n, toWorld);
+                    normals.Add(w.LengthSquared() > 0f ? Vector3.Normalize(w) : w);
+                }
+            }
+
+            if (anyColor)
+            {
+                for (var i = 0; i < mesh.Vertices.Length; i++)
+                {
+                    colors.Add(i < mesh.Colors.Length ? mesh.Colors[i] : Color.White);
+                }
+            }
+
+            foreach (var t in mesh.Triangles)
+            {
+                triangles.Add(first + t);
+            }
+        }
+
+        var o = new SceneObject(mat.Name, parent);
+        var renderer = o.AddComponent<Engine.View.MeshRenderer>();
+        renderer.Material.CopyFrom(mat);
+        renderer.Mesh = new Engine.View.Mesh
+        {
+            Name = mat.Name,
+            Vertices = [.. vertices],
+            Normals = allNormals ? [.. normals] : [],
+            Colors = [.. colors],
+            Triangles = [.. triangles],
+        };
+        return o;
+    }
+
+    /// <summary>The sky's fog; nothing without a sky.</summary>
+    public void setFogType(int type) => sky?.changeFogType(type);
+
+    /// <summary>A sound cue through the stage's event object; nothing when the stage has none.</summary>
+    public void playStageSE(string name) => stageObj?.GetComponent<stage_event>()?.se(name);
+
+    /// <summary>A switch at (x + 0.5, y) under the stage: hitting it sets the game flag to the value.</summary>
+    public void setSwitchObj(string flag_name, int flag_value, float x, float y)
+    {
+        var o = StageAssets.Instantiate("treasurebox/switch_obj");
+        if (o == null)
+        {
+            Log.Warning("stage template treasurebox/switch_obj is missing; the switch " + flag_name + " is a bare object");
+            o = new SceneObject("switch_obj");
+        }
+
+        o.Transform.Position = new Vector3(x + 0.5f, y, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        if (stageObj != null)
+        {
+            o.Transform.SetParent(stageObj.Transform, true);
+        }
+
+        (o.GetComponent<switchObj>() ?? o.AddComponent<switchObj>()).init(flag_name, flag_value);
+    }
+
+    /// <summary>Resets every active gimmick, then every active floor, of the stage (a versus start).</summary>
+    public void Reset()
+    {
+        if (stageObj == null)
+        {
+            return;
+        }
+
+        foreach (var g in stageObj.GetComponentsInChildren<baseGimmick>())
+        {
+            if (g.Enabled && g.Object.ActiveInHierarchy)
+            {
+                g.Reset();
+            }
+        }
+
+        foreach (var f in stageObj.GetComponentsInChildren<baseFloor>())
+        {
+            if (f.Enabled && f.Object.ActiveInHierarchy)
+            {
+                f.Reset();
+            }
+        }
+    }
 
     public int getQuestMasterId() => quest_master_id;
 }

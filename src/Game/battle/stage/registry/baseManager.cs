@@ -318,6 +318,35 @@ public class baseManager : Component
     }
 
     /// <summary>How far a record lies ahead of <paramref name="position"/> in <paramref name="direction"/> (NONE searches to the right).</summary>
+    /// <summary>The appearance points whose floor has no fighter <paramref name="fighterOf"/> accepts within 5 of them.</summary>
+    protected List<Vector3> FreeAppearancePoints(Func<SceneObject, Unit?> fighterOf)
+    {
+        var connecters = SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.getBattleAppearanceConnecterList() ?? [];
+        var free = new List<Vector3>();
+        foreach (var c in connecters)
+        {
+            var taken = false;
+            foreach (var o in object_list)
+            {
+                if (o is { IsAlive: true } && fighterOf(o) is { } u && u.getFloorName() == c.baseGround && Vector3.Distance(u.getPosition(), c.Position) < 5f)
+                {
+                    taken = true;
+                    break;
+                }
+            }
+
+            if (!taken)
+            {
+                free.Add(c.Position);
+            }
+        }
+
+        return free;
+    }
+
+    /// <summary>One of the points at random (the engine's unseeded source: presentation, not the battle's layers).</summary>
+    protected static Vector3 PickPoint(List<Vector3> points) => points[Math.Min((int)(Random.Shared.NextDouble() * points.Count), points.Count - 1)];
+
     protected static float Ahead(PlayerInfo info, Vector3 position, int direction) =>
         direction == (int)Unit.DIRECTION.LEFT ? position.X - info.position.X : info.position.X - position.X;
 

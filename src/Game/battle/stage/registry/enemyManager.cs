@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Game.Battle;
@@ -227,4 +228,11 @@ public class enemyManager : unitBaseManager
     public PlayerInfo? getEnemyInfoWithID(int id) => getInfoWithID(id);
 
     public PlayerInfo? getEnemyInfoWithName(string name) => getInfoWithName(name);
+
+    /// <summary>An appearance point with no registered fighter on its floor within 5 (the tower brings its next fighter in there); (0, 0, 0) when none.</summary>
+    public Vector3 getTowerSpacePosition()
+    {
+        var free = FreeAppearancePoints(o => o.GetComponent<Unit>());
+        return free.Count == 0 ? Vector3.Zero : PickPoint(free);
+    }
 }

@@ -98,6 +98,68 @@ public sealed class playerManager : unitBaseManager
     public Vector3 getBattleAppearancePosition(int index) =>
         (uint)index < (uint)appearance.Length ? appearance[index] : Vector3.Zero;
 
+    /// <summary>
+    /// An appearance point no active fighter on the field stands near (under 5, on the point's floor),
+    /// drawn from the engine's unseeded source; (0, 0, 0) when every point is taken.
+    /// </summary>
+    public Vector3 getBattleSpacePosition()
+    {
+        var free = FreeAppearancePoints(o => o.GetComponent<unit_common>() is { } c && c.getUnit() is { } u && !u.isRingOut() && c.isActivePlayer ? u : null);
+        if (free.Count == 0)
+        {
+            Log.Info("出現位置候補なし");
+            return Vector3.Zero;
+        }
+
+        return PickPoint(free);
+    }
+
+    // ---- healing ---------------------------------------------------------------------------------
+
+    /// <summary>Heals the fighter, shows the life-up number over it and plays the recovery effect.</summary>
+    public void setRecovery(Unit unit, int heal_point)
+    {
+        unit.heal(heal_point, "");
+        damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, heal_point, unit.Transform.Position, false);
+        setRecoveryEffect(unit.Object);
+    }
+
+    public void setRecoveryEffect(SceneObject obj)
+    {
+        if (ActionResource.LoadPrefab("effects/cm_034_recovery_break", false) is { } template)
+        {
+            var e = SceneObject.Instantiate(template);
+            e.Transform.Position = obj.Transform.Position;
+            e.Transform.Rotation = Quaternion.Identity;
+        }
+    }
+
+    /// <summary>Heals <paramref name="unit"/> when it is registered and visible.</summary>
+    public void getRecovery(Unit unit, int heal_point)
+    {
+        if (object_list.Contains(unit.Object) && IsVisible(unit.Object))
+        {
+            setRecovery(unit, heal_point);
+        }
+    }
+
+    /// <summary>Heals every registered visible fighter of every team.</summary>
+    public void getRecoveryAll(Unit unit, int heal_point) => RecoverWhere(_ => true, heal_point);
+
+    /// <summary>Heals every registered visible fighter of <paramref name="unit"/>'s team.</summary>
+    public void getRecoveryTeam(Unit unit, int heal_point) => RecoverWhere(c => c.team_no == unit.common.team_no, heal_point);
+
+    private void RecoverWhere(Func<unit_common, bool> accept, int heal_point)
+    {
+        foreach (var o in object_list.ToArray())
+        {
+            if (IsVisible(o) && o!.GetComponent<unit_common>() is { } c && c.getUnit() is { } u && accept(c))
+            {
+                setRecovery(u, heal_point);
+            }
+        }
+    }
+
     // ---- the local player's fighter and the party ---------------------------------------------
 
     private Unit? MainPlayer()

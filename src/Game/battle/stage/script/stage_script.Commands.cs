@@ -13,19 +13,17 @@ public sealed partial class stage_script
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
     private static readonly string[] Pending =
     [
-        "ELEVATOR_MOVE", "ELEVATOR_STOP", "TREASURE", "SWITCH", "INIT_POS_VS", "PLAYER_IN",
-        "ZLEVEL", "AUTO_ON", "AUTO_OFF", "EFFECT_END", "NORMAL_CAMERA_ZOOM_SPEED", "SCROLL_FIXED_CAMERA", "SPEED_FIXED_CAMERA",
-        "FIXED_CAMERA", "VERSUS_CAMERA", "CAMERA_LIMIT", "CENTER_CAMERA", "BOSS_CAMERA", "BOSS_CAMERA_ADD", "BOSS_KO_CAMERA",
-        "TOWER_CAMERA", "MOTION_CAMERA", "CAMERA_ZOOM_MAX", "QUAKE", "FADE_IN", "FADE_OUT", "BLACK_OUT", "STAGE_SE", "BOSS_APPEARS",
-        "BOSS_GAUGE", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY", "RESET_REST_ENEMY", "TIMER", "TIMER_STOP", "TIMER_END",
-        "VERSUS_START", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE", "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK",
-        "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP", "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK",
-        "TUTORIAL_EFFECT_WHOLD", "TUTORIAL_EFFECT_DRAG", "TUTORIAL_EFFECT_FLICK_REMOVE", "TUTORIAL_EFFECT_SLIDE_REMOVE",
-        "TUTORIAL_EFFECT_TAP_REMOVE", "TUTORIAL_EFFECT_JUMP_REMOVE", "TUTORIAL_EFFECT_WJUMP_REMOVE", "TUTORIAL_EFFECT_WFLICK_REMOVE",
-        "TUTORIAL_EFFECT_WHOLD_REMOVE", "TUTORIAL_EFFECT_DRAG_REMOVE", "OPEN_UNIT_PANEL", "OPEN_SKILL_BUTTON",
+        "PLAYER_IN", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
+        "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
+        "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
+        "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
+        "TUTORIAL_EFFECT_DRAG", "TUTORIAL_EFFECT_FLICK_REMOVE", "TUTORIAL_EFFECT_SLIDE_REMOVE",
+        "TUTORIAL_EFFECT_TAP_REMOVE", "TUTORIAL_EFFECT_JUMP_REMOVE", "TUTORIAL_EFFECT_WJUMP_REMOVE",
+        "TUTORIAL_EFFECT_WFLICK_REMOVE", "TUTORIAL_EFFECT_WHOLD_REMOVE", "TUTORIAL_EFFECT_DRAG_REMOVE",
+        "OPEN_UNIT_PANEL", "OPEN_SKILL_BUTTON",
     ];
 
-    private static readonly string[] PendingEnding = ["MISSION_START", "SPECIAL_TARGET", "TIMER_RESULT", "GIMMIC_PROTECT_GAMEOVER", "GIMMIC_DESTROY_GAMEOVER", "VERSUS_DEMO", "VERSUS_PREPARE"];
+    private static readonly string[] PendingEnding = [];
 
     private static readonly Dictionary<string, Command> Commands = BuildTable();
 
@@ -145,6 +143,8 @@ public sealed partial class stage_script
                 return false;
             },
             ["GAMEOVER"] = (s, _) => { s.scene?.GameOver(); return false; },
+            ["GIMMIC_PROTECT_GAMEOVER"] = (s, _) => { s.GimmickGameOver(true); return false; },
+            ["GIMMIC_DESTROY_GAMEOVER"] = (s, _) => { s.GimmickGameOver(false); return false; },
             ["RESULT"] = (s, _) => { s.scene?.result(); return true; },
             ["toHome"] = (s, _) => { s.scene?.toHome(false); return true; },
             ["RETIRE"] = (s, _) =>
@@ -155,6 +155,14 @@ public sealed partial class stage_script
                 return false;
             },
             ["GATHERING"] = (s, _) => s.SetWait(WAIT_MODE.GATHERING, 0f),
+            ["VERSUS_PREPARE"] = (s, _) => { s.scene?.versus_prepare(); return s.SetWait(WAIT_MODE.PREPARE, 0f); },
+            ["VERSUS_DEMO"] = (s, _) =>
+            {
+                s.scene?.versus_demo();
+                s.BattleDemoEnd = false;
+                return s.SetWait(WAIT_MODE.BATTLEDEMO, 10f);
+            },
+            ["VERSUS_START"] = (s, _) => { s.scene?.versus_start(); return true; },
             ["QUEST_DEMO"] = (s, _) => s.SetWait(WAIT_MODE.CAMERA, 10f),
             ["DEMO"] = (s, t) => { Text(t, 1); return s.SetWait(WAIT_MODE.CAMERA, 10f); },
             ["DECK_SINGLE"] = (s, _) => { s.scene?.deck_mode = sceneGame.DECK_MODE.DECK_SINGLE; return true; },
@@ -227,6 +235,18 @@ public sealed partial class stage_script
                 s.scene?.setUnitPosition(0, pos, facing);
                 return true;
             },
+            ["INIT_POS_VS"] = (s, t) =>
+            {
+                var (side, x, y, facing) = (Int(t, 1), Float(t, 2), Float(t, 3), Int(t, 4));
+                s.scene?.setUnitPosition(side + 100, new Vector3(x, y, 0f), facing == 1 ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
+                return true;
+            },
+            ["TREASURE"] = (s, t) =>
+            {
+                var (type, x, y) = (Int(t, 1), Float(t, 2), Float(t, 3));
+                s.scene?.setTreasure(type, x, y);
+                return true;
+            },
             ["PLAYER_RIGHT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.RIGHT); return true; },
             ["PLAYER_LEFT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.LEFT); return true; },
             ["VEROCITY_ZERO"] = (s, _) => { s.scene?.setUnitVelocityX(0, 0f); return true; },
@@ -267,7 +287,132 @@ public sealed partial class stage_script
                 return true;
             },
             ["NORMAL_CAMERA_SPEED"] = (s, t) => { var speed = Float(t, 1); s.main_camera?.setNormalCameraSpeed(speed); return true; },
-            ["NORMAL_CAMERA_SPEED_RESET"] = (s, _) => { s.main_camera?.setNormalCameraSpeed(20f); return true; },
+            ["NORMAL_CAMERA_SPEED_RESET"] = (s, _) =>
+            {
+                s.main_camera?.setNormalCameraSpeed(20f);
+                s.main_camera?.setNormalCameraVectorSpeed(1f);
+                s.main_camera?.setNormalCameraPersSpeed(3f);
+                return true;
+            },
+            ["NORMAL_CAMERA_ZOOM_SPEED"] = (s, t) =>
+            {
+                var (vector, pers) = (Float(t, 1), Float(t, 2));
+                s.main_camera?.setNormalCameraVectorSpeed(vector);
+                s.main_camera?.setNormalCameraPersSpeed(pers);
+                return true;
+            },
+            ["SCROLL_FIXED_CAMERA"] = (s, t) =>
+            {
+                var (h, d) = (Float(t, 1), Float(t, 2));
+                s.main_camera?.setScrollFixed(new Vector3(0f, h, -d));
+                s.main_camera?.setPersTarget(40f);
+                s.Optional(t, 3, v => s.main_camera?.setPersTarget(v), v => s.main_camera?.setHeightAdjust(v), v => s.main_camera?.setAdjustX(v));
+                return true;
+            },
+            ["FIXED_CAMERA"] = (s, t) =>
+            {
+                var (tx, ty, h, d) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4));
+                s.main_camera?.setFixed(new Vector3(tx, ty, 0f), new Vector3(0f, h, -d));
+                s.Pers(t, 5);
+                return true;
+            },
+            ["SPEED_FIXED_CAMERA"] = (s, t) =>
+            {
+                var (tx, ty, speed, h, d) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4), Float(t, 5));
+                s.main_camera?.setFixed_speed(new Vector3(tx, ty, 0f), new Vector3(0f, h, -d), speed);
+                s.Pers(t, 6);
+                return true;
+            },
+            ["VERSUS_CAMERA"] = (s, t) =>
+            {
+                var (h, d, x, near, far) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4), Float(t, 5));
+                var limitY = Has(t, 6) ? Float(t, 6) : -0.5f;
+                s.main_camera?.setVersus(new Vector3(x, h - 3.8f, -d), near, far, limitY);
+                s.Pers(t, 7);
+                return true;
+            },
+            ["CAMERA_LIMIT"] = (s, t) =>
+            {
+                var (minX, maxX, minY, maxY) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4));
+                s.main_camera?.setVersusLimit(minX, maxX, minY, maxY);
+                return true;
+            },
+            ["CENTER_CAMERA"] = (s, t) =>
+            {
+                var (h, d) = (Float(t, 1), Float(t, 2));
+                s.main_camera?.setCenter(new Vector3(0f, h, -d));
+                s.Pers(t, 3);
+                return true;
+            },
+            ["BOSS_CAMERA"] = (s, t) =>
+            {
+                var (h, d, target) = (Float(t, 1), Float(t, 2), Text(t, 3));
+                s.main_camera?.setBoss(new Vector3(0f, h, -d), target);
+                s.Pers(t, 4);
+                return true;
+            },
+            ["BOSS_CAMERA_ADD"] = (s, t) => { var target = Text(t, 1); s.main_camera?.addBoss(target); return true; },
+            ["BOSS_KO_CAMERA"] = (s, t) =>
+            {
+                if (t.Length < 4)
+                {
+                    return true;
+                }
+
+                var (height, focus, dist) = (Float(t, 1), Float(t, 2), Float(t, 3));
+                var degree = Has(t, 4) ? Float(t, 4) : 30f;
+                var time = Has(t, 5) ? Float(t, 5) : 3f;
+                var flag = Has(t, 6) && Int(t, 6) != 0;
+                s.main_camera?.setDamageCamera_BossKO(height, focus, dist, degree, time, flag);
+                return true;
+            },
+            ["TOWER_CAMERA"] = (s, t) =>
+            {
+                var (h, d) = (Float(t, 1), Float(t, 2));
+                s.main_camera?.setTower(new Vector3(0f, h, -d));
+                s.main_camera?.setPers(40f);
+                s.Optional(t, 3, v => s.main_camera?.setPers(v), v => s.main_camera?.setHeightAdjust(v));
+                return true;
+            },
+            ["MOTION_CAMERA"] = (s, t) =>
+            {
+                var name = Text(t, 1);
+                var anchor = t.Length > 2 && t[2] == "PLAYER" ? s.scene?.getCurrentPlayer()?.Object : null;
+                s.main_camera?.setMotion(name, anchor, s.scene?.stage?.sky?.Object);
+                return true;
+            },
+            ["CAMERA_ZOOM_MAX"] = (s, t) => { var value = Float(t, 1); s.main_camera?.setZoomAdjust(value); return true; },
+            ["QUAKE"] = (s, t) =>
+            {
+                var (duration, rate, strength) = (Float(t, 1), Float(t, 2), Float(t, 3));
+                s.main_camera?.setQuake(duration, rate, strength);
+                return true;
+            },
+
+            // timers and missions
+            ["TIMER"] = (s, t) =>
+            {
+                var seconds = Float(t, 1);
+                s.count_panel = HudPiece<count_panel>("ui/action/timer_panel/CountPanel");
+                s.count_panel.setStartCount(seconds);
+                s.count_panel.count_start();
+                return true;
+            },
+            ["TIMER_STOP"] = (s, _) => { s.count_panel?.count_stop(); return true; },
+            ["TIMER_END"] = (s, _) => { s.count_panel?.close(); return true; },
+            ["TIMER_RESULT"] = (s, t) => s.TimerResult(t),
+            ["MISSION_START"] = (s, t) =>
+            {
+                var (title, subtitle) = (Text(t, 1), Text(t, 2));
+                HudPiece<mission_start_panel>("ui/action/timer_panel/QuestMissionStart").setMission(GameText(title), GameText(subtitle));
+                return s.SetWait(WAIT_MODE.TIME, 2f);
+            },
+            ["SPECIAL_TARGET"] = (s, t) =>
+            {
+                var title = GameText(Text(t, 1));
+                HudPiece<mission_start_panel>("ui/action/timer_panel/MissionStart2").setMission(title, title);
+                return s.SetWait(WAIT_MODE.TIME, 2f);
+            },
 
             // presentation
             ["BGM"] = (s, t) => { var cue = Text(t, 1); s.scene?.playBGM(cue); return true; },
@@ -277,6 +422,58 @@ public sealed partial class stage_script
             ["START"] = (s, _) => { s.scene?.StageStart(); return true; },
             ["UI_SHOW"] = (s, _) => { s.scene?.main_ui?.Show(true); return true; },
             ["UI_HIDE"] = (s, _) => { s.scene?.main_ui?.Show(false); return true; },
+            ["FADE_IN"] = (s, t) => { var seconds = Has(t, 1) ? Float(t, 1) : 0.3f; s.Fade()?.fade_in(seconds); return true; },
+            ["FADE_OUT"] = (s, t) => { var seconds = Has(t, 1) ? Float(t, 1) : 0.3f; s.Fade()?.fade_out(seconds); return true; },
+            ["BLACK_OUT"] = (s, _) => { s.Fade()?.fade_out(0f); return true; },
+            ["STAGE_SE"] = (s, t) => { var cue = Text(t, 1); s.scene?.stage?.playStageSE(cue); return true; },
+            ["BOSS_APPEARS"] = (s, t) =>
+            {
+                var text = GameText(Text(t, 1));
+                if (s.scene?.hud_obj("UI/Action/start/boss_appears_panel") is { } panel && panel.GetComponentInChildren<Engine.UI.Text>(true) is { } label)
+                {
+                    label.Value = text;
+                }
+
+                return true;
+            },
+            ["BOSS_GAUGE"] = (s, t) => { var name = Text(t, 1); s.scene?.main_ui?.setSingleEnemy(name); return true; },
+
+            // stage objects
+            ["SWITCH"] = (s, t) =>
+            {
+                var (flag, value, x, y) = (Text(t, 1), Int(t, 2), Float(t, 3), Float(t, 4));
+                s.scene?.stage?.setSwitchObj(flag, value, x, y);
+                return true;
+            },
+            ["ELEVATOR_MOVE"] = (s, _) => { s.Elevator()?.isMove = true; return true; },
+            ["ELEVATOR_STOP"] = (s, _) => { s.Elevator()?.isMove = false; return true; },
+            ["ZLEVEL"] = (s, t) =>
+            {
+                var player = Float(t, 1);
+                var enemy = Has(t, 2) ? Float(t, 2) : (float?)null;
+                if (s.scene is { } scene)
+                {
+                    scene.ZLevel_Player = player;
+                    if (enemy is { } e)
+                    {
+                        scene.ZLevel_Enemy = e;
+                    }
+                }
+
+                return true;
+            },
+            ["EFFECT_END"] = (s, _) => { s.scene?.removeAllEffect(); return true; },
+            ["AUTO_ON"] = (s, _) => { s.scene?.main_ui?.SemiAutoEnable(true); return true; },
+            ["AUTO_OFF"] = (s, _) =>
+            {
+                s.scene?.main_ui?.SemiAutoEnable(false);
+                if (s.scene is { } scene)
+                {
+                    scene.UseSemiAuto = false;
+                }
+
+                return true;
+            },
         };
 
         foreach (var keyword in Pending)
@@ -291,6 +488,93 @@ public sealed partial class stage_script
 
         return table;
     }
+
+    private void GimmickGameOver(bool protect)
+    {
+        scene?.pause_player(true);
+        scene?.pause_enemy(true);
+        scene?.CreateGimmicGameOverDialog(protect);
+    }
+
+    /// <summary>The count panel the last TIMER made (TIMER_STOP, TIMER_END and TIMER_RESULT use it).</summary>
+    public count_panel? count_panel;
+
+    /// <summary>Grades the count panel's count by the thresholds (the last token is the coin multiplier); then a 3 s wait.</summary>
+    private bool TimerResult(string[] t)
+    {
+        if (count_panel is not { } panel)
+        {
+            return false;
+        }
+
+        var c = panel.getCount();
+        var grade = 0;
+        var multiplier = 0;
+        if (t.Length >= 3)
+        {
+            multiplier = Int(t, t.Length - 1);
+            var thresholds = t.Length - 2;
+            grade = thresholds;
+            for (var i = 0; i < thresholds; i++)
+            {
+                if (c >= Float(t, 1 + i))
+                {
+                    grade = i;
+                    break;
+                }
+            }
+        }
+
+        HudPiece<mission_result_panel>("ui/action/timer_panel/MissionResult").setResult(grade, c, (int)(c * multiplier));
+        scene?.setSpecialMissionClearRank(grade + 1);
+        return SetWait(WAIT_MODE.TIME, 3f);
+    }
+
+    /// <summary>The optional field of view at token <paramref name="i"/> after the base of 40.</summary>
+    private void Pers(string[] t, int i)
+    {
+        main_camera?.setPers(40f);
+        if (Has(t, i))
+        {
+            main_camera?.setPers(Float(t, i));
+        }
+    }
+
+    /// <summary>The battle's fade, made on first use from the built-in "transition/fade".</summary>
+    private transition? Fade()
+    {
+        if (scene == null)
+        {
+            return null;
+        }
+
+        if (scene.fade == null && ActionResource.LoadResourcePrefab("transition/fade", false) is { } template)
+        {
+            scene.fade = SceneObject.Instantiate(template);
+        }
+
+        scene.fade ??= new SceneObject("fade");
+        return scene.fade.GetComponent<transition>() ?? scene.fade.AddComponent<transition>();
+    }
+
+    private stage_elevator? Elevator() =>
+        scene?.stage?.StageObj?.GetComponentsInChildren<stage_elevator>().FirstOrDefault(e => e.Enabled && e.Object.ActiveInHierarchy);
+
+    /// <summary>A HUD piece from its template, or a bare object with its component when the template is missing.</summary>
+    private static T HudPiece<T>(string path)
+        where T : Component, new()
+    {
+        var o = ActionResource.LoadPrefab(path, true);
+        if (o == null)
+        {
+            Log.Warning("HUD piece " + path + " has no template; a bare one stands in");
+            o = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
+        }
+
+        return o.GetComponent<T>() ?? o.AddComponent<T>();
+    }
+
+    private static string GameText(string key) => Data.GMGameScriptTextManager.Instance.Get(key);
 
     private bool SetWait(WAIT_MODE mode, float count)
     {

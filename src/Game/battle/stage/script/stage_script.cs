@@ -289,11 +289,24 @@ public sealed partial class stage_script
 
                 return false;
             case WAIT_MODE.GATHERING:
-                // The versus gathering belongs to the versus set-up; without it every member is ready.
-                wait_mode = WAIT_MODE.NONE;
+                if (scene != null && !scene.execGathering())
+                {
+                    return false;
+                }
+
+                if (scene?.IsMasterClient == true)
+                {
+                    SetWait(WAIT_MODE.TIME, 0.03f);
+                }
+                else
+                {
+                    wait_mode = WAIT_MODE.NONE;
+                }
+
+                scene?.InitBattleUnitsPosition();
                 return true;
             case WAIT_MODE.PREPARE:
-                return true;
+                return scene?.IsVersusPrepareFinished() ?? true;
             case WAIT_MODE.CAMERA:
                 if (main_camera == null || main_camera.IsMotionFinished())
                 {
@@ -309,7 +322,26 @@ public sealed partial class stage_script
                     return false;
                 }
 
-                BattleDemoEnd = true;
+                if (!BattleDemoEnd)
+                {
+                    try
+                    {
+                        scene?.SendBattleDemoEnd();
+                    }
+                    catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
+                    {
+                        Log.Error("Exception is " + e.GetType().Name + " : " + e.Message);
+                        scene?.ForceDisconnect(true);
+                    }
+
+                    BattleDemoEnd = true;
+                }
+
+                if (scene != null && !scene.execBattleDemo())
+                {
+                    return false;
+                }
+
                 wait_mode = WAIT_MODE.NONE;
                 return true;
             default:
