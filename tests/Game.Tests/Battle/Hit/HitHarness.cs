@@ -23,6 +23,11 @@ public abstract class HitTestBase : BattleTestBase
         Battle.Run(2);
         Leader = Scene.getCurrentPlayer() ?? throw new InvalidOperationException("no leader");
         Leader.setDirection(Unit.DIRECTION.RIGHT);
+
+        // The battle start gives the leader its unit's numbers; these cases reason from a neutral striker.
+        var status = Leader.common.status;
+        (status.attack_power, status.skill_attack_power, status.attack_attribute) = (0f, 0f, 0f);
+        (status.attribute, status.weapon_attribute) = (0, 0);
         var at = Leader.Transform.Position;
         Dummy = PracticeDummy.Spawn(at + new Vector3(ahead, 0f, 0f), life) ?? throw new InvalidOperationException("no dummy");
         Battle.Step();
