@@ -269,18 +269,6 @@ public static class GMInputSeam
     public static bool one_releaseButton() => ReleaseButtons();
 }
 
-/// <summary>Owner: the battle HUD (hud/, subsystem 16).</summary>
-public static class MainUISeam
-{
-    public static float getChargeTime() => 0f;
-
-    public static bool TriggerCharge() => false;
-
-    public static void all_clean_barrage_and_one()
-    {
-    }
-}
-
 /// <summary>The battle camera's answer whether it is in a fixed mode (FIXED or SCROLL_FIXED).</summary>
 public static class BattleCameraSeam
 {
