@@ -127,6 +127,20 @@ public static class HudAssets
         }
     }
 
+    /// <summary>The pictures of a built-in folder in name order, as <paramref name="count"/> UI sprites (missing ones empty).</summary>
+    public static Sprite?[] SpriteSheet(string folder, int count)
+    {
+        var set = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>(folder);
+        Array.Sort(set, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        var sprites = new Sprite?[count];
+        for (var i = 0; i < count && i < set.Length; i++)
+        {
+            sprites[i] = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(set[i]));
+        }
+
+        return sprites;
+    }
+
     /// <summary>The components of the battle HUD's templates.</summary>
     public static void RegisterComponents()
     {

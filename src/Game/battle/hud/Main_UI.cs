@@ -67,6 +67,11 @@ public class Main_UI : Component
 
     public override void OnCreate()
     {
+        if (EnemySide.Length == 0 && HudBind.Slots(Transform, "EnemySide", 1) is [var boss])
+        {
+            EnemySide = [HudBind.Element(boss)];
+        }
+
         if (HudAssets.Scene() is { } found)
         {
             scene = found;
@@ -85,6 +90,10 @@ public class Main_UI : Component
         {
             OtherPanel = SceneObject.Instantiate(OtherPanelTemplate);
             OtherPanel.Transform.SetParent(Transform, false);
+        }
+        else
+        {
+            OtherPanel ??= HudBind.Obj(Transform, "OtherPanel");
         }
 
         HudAssets.Show(Latency?.Object, false);

@@ -22,6 +22,18 @@ public class pause_screen : ui_base
     public static string QuestNumber(int stageMasterId, int stageIndex) =>
         "Area " + stageMasterId.ToString("00", CultureInfo.InvariantCulture) + "-" + stageIndex.ToString("00", CultureInfo.InvariantCulture);
 
+    public override void OnCreate()
+    {
+        if (_clear_object_list.Count == 0)
+        {
+            foreach (var m in HudBind.Slots(Transform, "Mission", 3))
+            {
+                _mission_text_list.Add(m.Object.GetComponent<Text>());
+                _clear_object_list.Add(HudBind.Obj(m, "Clear"));
+            }
+        }
+    }
+
     public override void OnEnable()
     {
         scene = HudAssets.Scene();

@@ -41,7 +41,36 @@ public class SkillPanel : Component
 
     public SceneObject?[] SkillPanels => skill_panels;
 
-    public override void OnCreate() => scene = HudAssets.Scene();
+    public override void OnCreate()
+    {
+        scene = HudAssets.Scene();
+        if (skill_panels.Length == 0)
+        {
+            BindSlots();
+        }
+    }
+
+    /// <summary>Binds the four slots "Skill0".."Skill3" and the prompts "Prompts/One0", "Prompts/Barrage0"... by name.</summary>
+    private void BindSlots()
+    {
+        var slots = HudBind.Slots(Transform, "Skill", 4);
+        T?[] Each<T>(Func<Transform, T?> f) where T : class => slots.ConvertAll(s => f(s)).ToArray();
+        skill_panels = Each<SceneObject>(s => s.Object);
+        skill_buttons = Each(s => HudBind.Find<Button>(s, "Button"));
+        TapEffect = Each(s => HudBind.Obj(s, "Button/TapEffect"));
+        skill_cooltime = Each(s => HudBind.Find<Image>(s, "Button/CoolTime"));
+        skill_cooltimeVal = Each(s => HudBind.Find<Text>(s, "Button/CoolTimeVal"));
+        skill_remainVal = Each(s => HudBind.Find<Text>(s, "Button/Remain/Value"));
+        skill_point = Each(s => HudBind.Find<Text>(s, "Button/Cost"));
+        disable_mark = Each(s => HudBind.Find<Image>(s, "Button/Disable"));
+        skill_animator = Each(s => HudBind.Find<Animator>(s, "Button"));
+        OK_Effect = Each(s => HudBind.Obj(s, "Button/OK_Effect"));
+        skill_countBase = Each(s => HudBind.Obj(s, "Button/Count"));
+        one_button = HudBind.Slots(Transform, "One", 4).ConvertAll(t => (SceneObject?)t.Object).ToArray();
+        Barrage_button = HudBind.Slots(Transform, "Barrage", 4).ConvertAll(t => (SceneObject?)t.Object).ToArray();
+        sp_frame ??= HudBind.Obj(Transform, "SpFrame");
+        sp_gauge ??= HudBind.Find<Image>(Transform, "SpFrame/Gauge");
+    }
 
     public override void OnEnable()
     {
@@ -374,6 +403,15 @@ public class SkillPanel : Component
     }
 
     private bool UnderScript() => scene != null && scene.isPauseControler();
+
+    /// <summary>The template's button binding: the slot number as text.</summary>
+    public void PushSkillButton(string slot)
+    {
+        if (int.TryParse(slot, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            push_skill(n);
+        }
+    }
 
     public void push_skill(int n)
     {

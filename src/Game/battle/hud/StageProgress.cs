@@ -45,6 +45,26 @@ public class count_panel : Component
     /// <summary>The digit shown at place <paramref name="k"/> (tens, seconds, tenths, hundredths).</summary>
     public int Digit(int k) => _digits[k];
 
+    public override void OnCreate()
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            figures[k] ??= HudBind.Find<Image>(Transform, "Digit" + k.ToString(CultureInfo.InvariantCulture));
+            figures_back[k] ??= HudBind.Find<Image>(Transform, "Back" + k.ToString(CultureInfo.InvariantCulture));
+        }
+
+        time_circle ??= HudBind.Find<Image>(Transform, "Ring");
+        if (Array.TrueForAll(numbers, n => n == null))
+        {
+            numbers = HudAssets.SpriteSheet("UI/Play/timer_number", 10);
+        }
+
+        if (Array.TrueForAll(time_circles, n => n == null))
+        {
+            time_circles = HudAssets.SpriteSheet("UI/Play/time_circle", 11);
+        }
+    }
+
     public override void Start()
     {
         if (!_started)

@@ -56,6 +56,14 @@ public class UnitPanel : Component
     public Sprite?[] StatusImage = new Sprite?[damage_icon_no_tbl.Length];
     public bool IsStatusIconUpdate;
 
+    public override void OnCreate()
+    {
+        if (units.Length == 0)
+        {
+            units = HudBind.Slots(Transform, "Unit", 4).ConvertAll(HudBind.Element).ToArray();
+        }
+    }
+
     public override void OnEnable() => scene ??= HudAssets.Scene();
 
     public static int GetDamageIconIndexWithIconNum(int icon_num) => Array.IndexOf(damage_icon_no_tbl, icon_num);
@@ -295,6 +303,15 @@ public class UnitPanel : Component
 
     public SceneObject? getPlayerIconEffect(int index) =>
         (uint)index < (uint)units.Length ? units[index]?.Panel?.Transform.Find("BtnBase/changeEF")?.Object : null;
+
+    /// <summary>The template's button binding: the slot number as text.</summary>
+    public void PressUnitSlot(string slot)
+    {
+        if (int.TryParse(slot, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            pressUnitButton(n);
+        }
+    }
 
     public void pressUnitButton(int no)
     {

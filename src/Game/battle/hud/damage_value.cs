@@ -62,11 +62,21 @@ public class damage_value : Component
     public static void Initialize()
     {
         var root = new SceneObject("DamageValues");
+        if (SceneObject.Find("Canvas") is { } hud)
+        {
+            // Under the battle canvas, so each number's own drawing layer nests in it and places by the canvas.
+            root.Transform.SetParent(hud.Transform, false);
+            var area = root.AddComponent<RectTransform>();
+            area.AnchorMin = Vector2.Zero;
+            area.AnchorMax = Vector2.One;
+            area.SizeDelta = Vector2.Zero;
+        }
+
         text_HPrecover = ResourceSprite("game/UI/text_HPrecover");
         text_SPrecover = ResourceSprite("game/UI/text_SPrecover");
         text_critical = ResourceSprite("game/UI/text_critical");
-        num_damege_nomal = DigitSprites("game/UI/num_damege_nomal");
-        num_damege_strong = DigitSprites("game/UI/num_damege_strong");
+        num_damege_nomal = HudAssets.SpriteSheet("game/UI/num_damege_nomal", 10);
+        num_damege_strong = HudAssets.SpriteSheet("game/UI/num_damege_strong", 10);
         CanvasRect = HudAssets.CanvasRect();
         var template = HudAssets.Template(SourceTemplate);
         for (var i = 0; i < SourceNum; i++)
@@ -104,20 +114,6 @@ public class damage_value : Component
 
     private static Sprite? ResourceSprite(string path) =>
         Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(path) is { } t ? AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(t, 0.5f, 0.5f)) : null;
-
-    /// <summary>The digit pictures 0-9 of a sheet (a sprite set of the built-in resources), or none.</summary>
-    private static Sprite?[] DigitSprites(string path)
-    {
-        var set = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>(path);
-        Array.Sort(set, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        var digits = new Sprite?[10];
-        for (var i = 0; i < digits.Length && i < set.Length; i++)
-        {
-            digits[i] = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(set[i]));
-        }
-
-        return digits;
-    }
 
     public static DAMAGE_VALUE_STAT getAttr2DamageValueType(int attr) => attr switch
     {
@@ -204,6 +200,19 @@ public class damage_value : Component
         return number;
     }
 
+    public override void OnCreate()
+    {
+        if (Figures.Length == 0 && Transform.ChildCount > 0)
+        {
+            var digits = Transform.GetChild(0);
+            Figures = new SceneObject?[digits.ChildCount];
+            for (var i = 0; i < Figures.Length; i++)
+            {
+                Figures[i] = digits.GetChild(i).Object;
+            }
+        }
+    }
+
     /// <summary>Whether the number is up (its drawing layer on).</summary>
     public bool IsShowing => canvas is { Enabled: true };
 
@@ -222,7 +231,7 @@ public class damage_value : Component
 
         foreach (var a in anims)
         {
-            if (a.Object.Transform.Parent?.Object.ActiveInHierarchy == false || a.Controller == null)
+            if (!a.Object.ActiveInHierarchy || a.Controller == null)
             {
                 continue;
             }
