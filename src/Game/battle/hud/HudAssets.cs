@@ -24,7 +24,19 @@ public static class HudAssets
     public static SceneObject? Template(string path)
     {
         RegisterComponents();
-        return ActionResource.LoadPrefab(path, false) ?? ActionResource.LoadResourcePrefab(path, false) ?? GmTemplates.Resource(path);
+        if ((ActionResource.LoadPrefab(path, false) ?? ActionResource.LoadResourcePrefab(path, false)) is { } cached)
+        {
+            return cached;
+        }
+
+        // A resource file: kept in the battle cache, so the scene's own loaders find it from here on.
+        var found = GmTemplates.Resource(path);
+        if (found != null)
+        {
+            ActionResource.caches[path] = found;
+        }
+
+        return found;
     }
 
     /// <summary>A copy of the template at <paramref name="path"/> at the origin, optionally under <paramref name="parent"/>; none when the template is missing.</summary>

@@ -43,7 +43,16 @@ public partial class sceneGame
 
         damage_value.Initialize();
         AbnormalMessage.InitializeAbnormalMessage();
+        foreach (var panel in PreloadedPanels)
+        {
+            _ = HudAssets.Template(panel);
+        }
     }
+
+    /// <summary>The panels the scene opens through its own loaders, loaded with the HUD so those loaders find them.</summary>
+    private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER
+        ? ["ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount"]
+        : ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount"];
 
     /// <summary>The quest HUD template: bundle variants for the character events and the opening quests, else the built-in one.</summary>
     public static string SingleHudTemplate(bool bottom, int questType, int questId) => bottom

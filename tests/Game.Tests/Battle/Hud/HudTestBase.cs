@@ -1,0 +1,32 @@
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>A quest battle of the content's party with its HUD; the sound cues the HUD plays are recorded.</summary>
+public abstract class HudTestBase : BattleTestBase
+{
+    private readonly Action<string> _previousSound = HudAssets.PlaySE;
+
+    protected HudTestBase() => HudAssets.PlaySE = Sounds.Add;
+
+    protected List<string> Sounds { get; } = [];
+
+    protected Main_UI Hud => Scene.main_ui ?? throw new InvalidOperationException("the battle has no HUD");
+
+    protected Main_UI StartQuest()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1);
+        Battle.Step();
+        return Hud;
+    }
+
+    protected void Frames(int n) => Battle.Run(n);
+
+    public override void Dispose()
+    {
+        HudAssets.PlaySE = _previousSound;
+        base.Dispose();
+    }
+}
