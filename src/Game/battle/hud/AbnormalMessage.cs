@@ -404,37 +404,41 @@ public class AbnormalMessage : Component
             Anchor(getPosition2D(position2D));
         }
 
-        _anims.Clear();
-        foreach (var t in Transform.DepthFirst())
+        if (!_gathered)
         {
-            if (t.Object.ActiveInHierarchy)
+            // The message's objects are fixed by its template: its animators are gathered once.
+            _gathered = true;
+            foreach (var t in Transform.DepthFirst())
             {
-                foreach (var a in t.Object.GetComponents<Animator>())
-                {
-                    if (a.Enabled && a.Controller != null)
-                    {
-                        _anims.Add(a);
-                    }
-                }
+                _anims.AddRange(t.Object.GetComponents<Animator>());
             }
         }
 
-        if (_anims.Count == 0)
-        {
-            return;
-        }
-
+        var running = 0;
         foreach (var a in _anims)
         {
+            if (!a.IsAlive || !a.Enabled || !a.Object.ActiveInHierarchy || a.Controller == null)
+            {
+                continue;
+            }
+
+            running++;
             if (a.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f)
             {
                 return;
             }
         }
 
+        if (running == 0)
+        {
+            return;
+        }
+
         is_update = false;
         end();
     }
+
+    private bool _gathered;
 
     public void end()
     {
