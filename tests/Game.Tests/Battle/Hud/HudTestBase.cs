@@ -1,5 +1,6 @@
 using Engine;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle.Hud;
 
@@ -7,6 +8,7 @@ namespace Game.Tests.Battle.Hud;
 public abstract class HudTestBase : BattleTestBase
 {
     private readonly Action<string> _previousSound = HudAssets.PlaySE;
+    private readonly GMDeckData _previousDeck = GMDeckManager.Instance.GetDeckAtIndex(0) ?? new GMDeckData();
 
     protected HudTestBase() => HudAssets.PlaySE = Sounds.Add;
 
@@ -27,6 +29,8 @@ public abstract class HudTestBase : BattleTestBase
     public override void Dispose()
     {
         HudAssets.PlaySE = _previousSound;
+        // The harness party went into the deck manager, which outlives the test: later battles get the deck they had.
+        GMDeckManager.Instance.SetDeckAtIndex(0, _previousDeck);
         base.Dispose();
     }
 }
