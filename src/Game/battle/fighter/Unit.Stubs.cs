@@ -239,16 +239,12 @@ public partial class Unit
     {
     }
 
-    // Owner: throw buffer, appearance and name panel.
+    // Owner: throw buffer and appearance.
     public void throw_buffer_method()
     {
     }
 
     public void updateShape()
-    {
-    }
-
-    public void updateNamePanel()
     {
     }
 }

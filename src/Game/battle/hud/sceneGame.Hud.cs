@@ -43,6 +43,16 @@ public partial class sceneGame
 
         damage_value.Initialize();
         AbnormalMessage.InitializeAbnormalMessage();
+
+        // The party was built before the HUD: its fighters get their over-head panels now.
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (getUnit(slot, myRegId) is { } unit)
+            {
+                unit.common.CreateNamePanel(unit, game_mode);
+            }
+        }
+
         foreach (var panel in PreloadedPanels)
         {
             _ = HudAssets.Template(panel);

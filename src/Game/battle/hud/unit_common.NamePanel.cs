@@ -1,5 +1,11 @@
 namespace Game.Battle;
 
+/// <summary>The fighter's late-frame name panel step.</summary>
+public partial class Unit
+{
+    public void updateNamePanel() => common?.updateNamePanel(this);
+}
+
 /// <summary>The over-head name panel hook-up of a fighter's companion: creation per game mode, name, pause and display time, and whether the local player may see the fighter.</summary>
 public partial class unit_common
 {
@@ -48,6 +54,36 @@ public partial class unit_common
                 CreateNamePanelModeBattle(unit);
                 break;
         }
+    }
+
+    public void setActiveNamePanel(bool enabled) => name_panel_?.setEnabled(enabled);
+
+    /// <summary>
+    /// The panel's step, late in each frame: force-hidden while the HUD is hidden or the fighter is;
+    /// otherwise placed over the fighter and fed the share of life it has lost.
+    /// </summary>
+    public void updateNamePanel(Unit unit)
+    {
+        if (unit.scene is not { } scene || name_panel_ is not { } panel)
+        {
+            return;
+        }
+
+        if (scene.getMainUI() is not { Object.ActiveInHierarchy: true })
+        {
+            panel.setForceHide();
+            return;
+        }
+
+        if (unit is BasePlayer && HudSeams.IsHide(unit))
+        {
+            panel.setForceHide();
+            return;
+        }
+
+        panel.setPosition(unit.Transform.Position);
+        var lost = 1f - unit.getLifeRate();
+        panel.setGaugeValue(float.IsNaN(lost) ? 0f : lost);
     }
 
     public void setNamePanelName(string name) => name_panel_?.setUnitName(name);

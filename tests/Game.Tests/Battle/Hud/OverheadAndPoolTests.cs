@@ -83,6 +83,26 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.False(p.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void The_party_gets_its_panels_with_the_hud_and_the_leaders_panel_follows_it_with_the_life_it_lost()
+    {
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        var panel = leader.common.name_panel_ ?? throw new InvalidOperationException("the leader has no over-head panel");
+        Assert.NotNull(Scene.getUnit(1, Scene.myRegId)!.common.name_panel_);
+        Assert.Same(Hud.getOtherPanel(), panel.Transform.Parent?.Parent?.Object ?? panel.Transform.Parent?.Object);
+        (leader.common.status.life, leader.common.status.life_max) = (25, 100);
+        Frames(2);
+        Assert.Equal(0.75f, panel.mLifeRate);
+        var q = panel.CanvasPosition(leader.Transform.Position + new Vector3(0f, leader.defaultScale * leader.collider_height, 0f));
+        var placed = panel.Object.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(panel.CheckOutOfView(q) || placed == new Vector2(q.X, q.Y), $"placed at {placed}, the fighter's head at {q}");
+
+        Hud.hide();
+        Frames(1);
+        Assert.False(panel.Object.ActiveSelf);
+    }
+
     private Camera Camera => HudAssets.MainCamera() ?? throw new InvalidOperationException("no main camera");
 
     private Vector2 Expected(Vector3 world)
