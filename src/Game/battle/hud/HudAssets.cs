@@ -178,5 +178,10 @@ public static class HudAssets
         UiTemplate.RegisterComponent<pause_screen_tower>("pause_screen_tower");
         UiTemplate.RegisterComponent<GmContinueSingleModeUI>("GmContinueSingleModeUI");
         UiTemplate.RegisterComponent<GmRetireSingleModeCanvas>("GmRetireSingleModeCanvas");
+        UiTemplate.RegisterComponent<GmRetireTowerModeCanvas>("GmRetireTowerModeCanvas");
+        UiTemplate.RegisterComponent<GmRetireUI>("GmRetireUI");
+        UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
+        UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
+        UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
     }
 }

@@ -320,6 +320,5 @@ public class GmRetireSingleModeCanvas : Component
     public void pushRetry() => HudAssets.Scene()?.APIReStartQuest();
 
     /// <summary>The panel shrinks to 0.2 in 0.6 s, then "OnCompeteClosePanel" is sent to the dialog.</summary>
-    public void ClosePanel(SceneObject panel) =>
-        Tweens.ScaleTo(panel, Tweens.Hash("scale", new Vector3(0.2f, 0.2f, 0.2f), "time", 0.6f, "easetype", "easeInBack", "ignoretimescale", true, "oncomplete", "OnCompeteClosePanel"));
+    public void ClosePanel(SceneObject panel) => RetirePanels.Close(panel);
 }

@@ -119,4 +119,32 @@ public sealed class WidgetTests : HudTestBase
     [Fact]
     public void The_quest_number_reads_area_and_index_with_two_digits() =>
         Assert.Equal("Area 03-12", pause_screen.QuestNumber(3, 12));
+
+    [Theory]
+    [InlineData(10, "DodgeIconRedBlink")]
+    [InlineData(11, "DodgeIconRed")]
+    [InlineData(25, "DodgeIconRed")]
+    [InlineData(50, "DodgeIconYellow")]
+    [InlineData(51, "DodgeIconBlue")]
+    public void The_dodge_light_turns_from_blinking_red_to_blue_as_the_value_rises(int value, string state) =>
+        Assert.Equal(state, UnitStatusUI.DodgeState(value));
+
+    [Fact]
+    public void The_gimmick_game_over_dialog_without_a_battle_only_logs()
+    {
+        StartQuest();
+        SceneObject.Find(sceneGame.ObjectName)!.Name = "renamed";
+        var lines = new List<string>();
+        using (Log.AddSink((_, m) => lines.Add(m)))
+        {
+            new SceneObject("dialog").AddComponent<GmGimmicGameOverDialog>().toHome();
+        }
+
+        Assert.Contains("sceneGame_objectの取得に失敗しました。", lines);
+        Assert.DoesNotContain("gm_scene_game_select", Scene.Exits.Items);
+
+        SceneObject.Find("renamed")!.Name = sceneGame.ObjectName;
+        new SceneObject("dialog").AddComponent<GmGimmicGameOverDialog>().toHome();
+        Assert.Contains("gm_scene_game_select", Scene.Exits.Items);
+    }
 }
