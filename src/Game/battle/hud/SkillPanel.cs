@@ -319,13 +319,7 @@ public class SkillPanel : Component
 
     public void one_skill_button(int n, string name)
     {
-        var prompt = At(one_button, n);
-        HudAssets.Show(prompt, true);
-        if (prompt?.GetComponentInChildren<Text>(includeInactive: true) is { } label)
-        {
-            label.Value = name;
-        }
-
+        ShowPrompt(At(one_button, n), name);
         if (CurrentPlayer != null)
         {
             HudSeams.SetActionFlag(CurrentPlayer, n, false);
@@ -334,9 +328,10 @@ public class SkillPanel : Component
 
     public void barrage_skill_button(int n) => HudAssets.Show(At(Barrage_button, n), true);
 
-    public void barrage_skill_button(int n, string name)
+    public void barrage_skill_button(int n, string name) => ShowPrompt(At(Barrage_button, n), name);
+
+    private static void ShowPrompt(SceneObject? prompt, string name)
     {
-        var prompt = At(Barrage_button, n);
         HudAssets.Show(prompt, true);
         if (prompt?.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
