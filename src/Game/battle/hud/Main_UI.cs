@@ -397,6 +397,29 @@ public class Main_UI : Component
         HudSeams.ChangePlayer(scene, no, -1, 0f);
     }
 
+    /// <summary>The assist drag: the dragged fighter comes in for an assist attack where it was dropped.</summary>
+    public void DragUnitButton(Game.DragEventParam p)
+    {
+        if (scene == null || scene.isPauseControler() || scene.isPause || scene.deck_mode != sceneGame.DECK_MODE.DECK_SINGLE)
+        {
+            return;
+        }
+
+        var info = GmGameRepository.Instance.GameInfo;
+        if ((info.SelectMapIndex == 3 || scene.stage?.stage_name != "stage_training") && Game.App.GMTutorialManager.Instance.PlayingTutorial)
+        {
+            return;
+        }
+
+        if ((scene.isGameModeBattle() && info.Assist == 0) || scene.getCurrentPlayer() is not { } current
+            || (current.common.action == Unit.ACTION_STATE.DAMAGE && HudSeams.IsSkillActionLocked(current)))
+        {
+            return;
+        }
+
+        HudSeams.AssistAttack(scene, p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
+    }
+
     public void toggleSemiAuto(bool isOn)
     {
         if (semiAutoButton != null)
@@ -408,7 +431,14 @@ public class Main_UI : Component
         scene?.toggleSemiAuto(isOn);
     }
 
-    public void pause() => scene?.pause();
+    /// <summary>The pause button; nothing while a tutorial plays.</summary>
+    public void pause()
+    {
+        if (!Game.App.GMTutorialManager.Instance.PlayingTutorial)
+        {
+            scene?.pause();
+        }
+    }
 
     public void IsCancel4VS()
     {
@@ -492,6 +522,10 @@ public class Main_UI : Component
     public void all_clean_barrage_and_one() => skill_panel?.all_clean_barrage_and_one();
 
     public void push_skill(int n) => skill_panel?.push_skill(n);
+
+    public void release_skill(Game.LongpressEventParam p) => skill_panel?.release_skill(p);
+
+    public void drag_weapon_skill(Game.DragEventParam p) => skill_panel?.drag_weapon_skill(p);
 
     public void on_push_Barrage_click() => skill_panel?.on_push_Barrage_click();
 

@@ -14,6 +14,9 @@ public static class HudSeams
     /// <summary>Owner: party switching. <c>sceneGame.changePlayer(no, team, delay)</c>; records the last request.</summary>
     public static Action<sceneGame, int, int, float> ChangePlayer { get; set; } = (_, _, _, _) => { };
 
+    /// <summary>Owner: skills. The fighter's skill-action lock (a skill holds the fighter in its damage state).</summary>
+    public static Func<Unit, bool> IsSkillActionLocked { get; set; } = _ => false;
+
     /// <summary>Owner: party switching. <c>sceneGame.assistAttack(id, x, y)</c>.</summary>
     public static Action<sceneGame, int, float, float> AssistAttack { get; set; } = (_, _, _, _) => { };
 

@@ -424,11 +424,25 @@ public class SkillPanel : Component
         HudAssets.Replay(At(TapEffect, n));
     }
 
-    public void release_skill(int id)
+    public void release_skill(Game.LongpressEventParam p)
     {
         if (!UnderScript())
         {
-            GMInput.releaseButton(id);
+            GMInput.releaseButton(p.id);
+        }
+    }
+
+    public void drag_weapon_skill(Game.DragEventParam p)
+    {
+        if (UnderScript())
+        {
+            return;
+        }
+
+        GMInput.push_button(p.id);
+        if (HudAssets.MainCamera() is { } camera && scene?.getCurrentPlayer() is { } current)
+        {
+            HudSeams.SetWeaponSkillTarget(current, camera.ViewportToWorldPoint(new Vector3(p.DragScreenPos.X, p.DragScreenPos.Y, -camera.Transform.Position.Z)));
         }
     }
 

@@ -304,6 +304,22 @@ public class UnitPanel : Component
     public SceneObject? getPlayerIconEffect(int index) =>
         (uint)index < (uint)units.Length ? units[index]?.Panel?.Transform.Find("BtnBase/changeEF")?.Object : null;
 
+    public void DragUnitButton(Game.DragEventParam p)
+    {
+        if (scene == null || scene.isPauseControler() || scene.isPause || scene.deck_mode != sceneGame.DECK_MODE.DECK_SINGLE)
+        {
+            return;
+        }
+
+        var q = GMQuestManager.Instance.SelectedQuestMasterId;
+        if (q is 99902 or 99912 || (q == 99913 && !scene.isFoundGameFlag("tutorial_930102")))
+        {
+            return;
+        }
+
+        HudSeams.AssistAttack(scene, p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
+    }
+
     /// <summary>The template's button binding: the slot number as text.</summary>
     public void PressUnitSlot(string slot)
     {
