@@ -88,6 +88,12 @@ public static class HudSeams
     /// <summary>Owner: battle camera. Ends the camera's tower focus.</summary>
     public static Action<sceneGame> ClearTowerFocus { get; set; } = _ => { };
 
+    /// <summary>Owner: fighter core registries. <c>unitBaseManager.removeAllEffect</c> for the players and the enemies.</summary>
+    public static Action<sceneGame> RemoveAllEffects { get; set; } = _ => { };
+
+    /// <summary>Owner: tower unit switcher. The skill balloon on the playing frame.</summary>
+    public static Action<sceneGame, int, int> TowerSkillMessage { get; set; } = (_, _, _) => { };
+
     /// <summary>Owner: skill points. <c>Unit.setSkillPointRecover()</c>.</summary>
     public static Action<Unit> SkillPointRecover { get; set; } = _ => { };
 

@@ -278,4 +278,41 @@ public partial class sceneGame
             continue_ui = null;
         }
     }
+
+    /// <summary>The stage script's clean-up: the fighters' effects, every item, and the loose attack objects on the weapon layer.</summary>
+    public void removeAllEffect()
+    {
+        HudSeams.RemoveAllEffects(this);
+        SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.destroyAllObject(0f);
+        var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
+        foreach (var o in SceneObject.FindAllWithTag("ATTACK"))
+        {
+            if (o.Transform.Parent == null && o.Layer == weapon)
+            {
+                SceneObject.Destroy(o);
+            }
+        }
+    }
+
+    /// <summary>AI battles: a developer deck of two units or fewer is replaced by the selected deck's units; three or more stay.</summary>
+    public void setup_battleAI_data()
+    {
+        var deck = GmDebugRepository.Instance.DebugTemporary.debugBattleAIDeck;
+        if (deck.Count > 2)
+        {
+            return;
+        }
+
+        deck.Clear();
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit)
+            {
+                deck.Add(unit);
+            }
+        }
+    }
+
+    /// <summary>The tower's skill balloon on the playing frame; the tower switcher is not built, so nothing shows.</summary>
+    public void SetSkillMessage(int chara_id, int skill_index) => HudSeams.TowerSkillMessage(this, chara_id, skill_index);
 }

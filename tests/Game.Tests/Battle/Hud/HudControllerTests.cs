@@ -150,4 +150,45 @@ public sealed class HudControllerTests : HudTestBase
         hud.push_skill(1);
         Assert.False(hud.isActiveOneButton(0));
     }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    public void A_developer_ai_deck_of_three_or_more_stays_and_a_shorter_one_becomes_the_selected_deck(int given, int after)
+    {
+        StartQuest();
+        var deck = GmDebugRepository.Instance.DebugTemporary.debugBattleAIDeck;
+        deck.Clear();
+        deck.AddRange(Enumerable.Range(0, given).Select(_ => new GMUnitData()));
+        var kept = deck.ToList();
+        Scene.setup_battleAI_data();
+        Assert.Equal(after, deck.Count);
+        Assert.Equal(given >= 3, deck.SequenceEqual(kept));
+        deck.Clear();
+    }
+
+    [Fact]
+    public void Clearing_the_effects_removes_only_loose_attack_objects_on_the_weapon_layer()
+    {
+        StartQuest();
+        var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
+        SceneObject Attack(string name, int layer, SceneObject? parent = null)
+        {
+            var o = new SceneObject(name) { Tag = "ATTACK", Layer = layer };
+            if (parent != null)
+            {
+                o.Transform.SetParent(parent.Transform, false);
+            }
+
+            return o;
+        }
+
+        var loose = Attack("loose", weapon);
+        var held = Attack("held", weapon, new SceneObject("hand"));
+        var other = Attack("other", 0);
+        Scene.removeAllEffect();
+        Frames(1);
+        Assert.Equal((false, true, true), (loose.IsAlive, held.IsAlive, other.IsAlive));
+    }
 }
