@@ -376,6 +376,39 @@ public class Main_UI : Component
 
     public bool TriggerCharge() => InputState.Current.GetKey(KeyCode.A);
 
+    /// <summary>Developer aid: strips the animators, then the text outlines and texts, then the images of the skill panel and the unit and extra panels.</summary>
+    public void DeleteAllAnimator()
+    {
+        SceneObject?[] roots = [skill_panel?.Object, UnitPanel?.Object, OpponentPanel?.Object, OtherPanel];
+        foreach (var root in roots)
+        {
+            if (root == null)
+            {
+                continue;
+            }
+
+            foreach (var a in root.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true))
+            {
+                SceneObject.Destroy(a);
+            }
+
+            foreach (var o in root.GetComponentsInChildren<Outline>(includeInactive: true))
+            {
+                SceneObject.Destroy(o);
+            }
+
+            foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                SceneObject.Destroy(t);
+            }
+
+            foreach (var i in root.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                SceneObject.Destroy(i);
+            }
+        }
+    }
+
     // ---- controls ------------------------------------------------------------------------------
 
     public void pressUnitButton(int no)

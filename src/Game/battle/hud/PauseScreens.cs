@@ -82,6 +82,7 @@ public class pause_screen : ui_base
     /// <summary>Retire: the retire panel of the continue dialog opens over the still-paused battle.</summary>
     protected override void Yes()
     {
+        pushCancel();
         scene?.setUIContinue(GmContinueSingleModeUI.panel_type.RETIRE);
         close();
     }
