@@ -103,6 +103,40 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.False(panel.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false)]
+    public void A_fighter_wholly_out_of_view_gets_an_arrow_in_versus_but_not_in_a_quest_and_no_gauge(sceneGame.GAME_MODE mode, bool arrow)
+    {
+        var p = Gauge();
+        Scene.game_mode = mode;
+        Scene.isVersusStart = true;
+        p.parent_common!.isVisible = true;
+        var far = Camera.Transform.Position + new Vector3(500f, 0f, 20f);
+        p.setPosition(far);
+        Assert.Equal(arrow, p.arrowRoot!.ActiveSelf);
+        Assert.False(p.gauge_parts!.ActiveSelf);
+
+        // Back in view: no arrow, and the panel stands where the fighter is.
+        var near = Camera.Transform.Position + new Vector3(0f, 0f, 20f);
+        p.setPosition(near);
+        Assert.False(p.arrowRoot.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_point_low_on_the_right_over_the_skill_buttons_is_out_of_view()
+    {
+        var p = Gauge();
+        var size = p.CanvasRect!.Size;
+        var (a, b) = (size.X / 2f, size.Y / 2f);
+        p.parent!.common.skill_params[3] = null;
+        Assert.True(p.CheckOutOfView(new Vector3(a * 0.5f, b * 0.3f - b, 1f)));
+        Assert.False(p.CheckOutOfView(new Vector3(a * 0.25f, b * 0.3f - b, 1f)));
+        p.parent.common.skill_params[3] = new GmParam.ActiveSkill { id = 9 };
+        Assert.True(p.CheckOutOfView(new Vector3(a * 0.25f, b * 0.3f - b, 1f)));
+        Assert.False(p.CheckOutOfView(Vector3.Zero));
+    }
+
     private Camera Camera => HudAssets.MainCamera() ?? throw new InvalidOperationException("no main camera");
 
     private Vector2 Expected(Vector3 world)
@@ -173,6 +207,19 @@ public sealed class OverheadAndPoolTests : HudTestBase
     [InlineData(Unit.STATUS_TYPE.BIND, true, damage_value.DAMAGE_VALUE_STAT.NORMAL)]
     public void Status_damage_takes_its_kind_from_the_status_and_the_side(Unit.STATUS_TYPE status, bool enemy, damage_value.DAMAGE_VALUE_STAT kind) =>
         Assert.Equal(kind, damage_value.getStatus2DamageValueType(status, enemy));
+
+    [Theory]
+    [InlineData(Unit.STATUS_TYPE.POISON, "毒")]
+    [InlineData(Unit.STATUS_TYPE.SUPERARMOR_DAMAGE_CUT, "スーパーアーマー")]
+    [InlineData(Unit.STATUS_TYPE.BIND, "before")]
+    public void A_named_status_pop_up_writes_the_status_text_and_a_status_without_one_leaves_the_text(Unit.STATUS_TYPE status, string shown)
+    {
+        StartQuest();
+        var m = AbnormalMessage.CreateAbnormalMessage("before", Vector3.Zero, 1, 1, 24, false, true)!;
+        AbnormalMessage.index = Array.IndexOf(AbnormalMessage.SourceObj, m.Object);
+        Assert.Same(m, AbnormalMessage.CreateAbnormalMessage(status, Vector3.Zero, false));
+        Assert.Equal(shown, m.text!.Value);
+    }
 
     [Fact]
     public void Five_status_pop_ups_and_the_sixth_reuses_the_first_placed_from_the_top_left_corner()
