@@ -85,7 +85,11 @@ public class Main_UI : Component
         }
 
         UnitPanel = MakePanel(UnitPanelTemplate, UnitPanelTemplateName);
-        OpponentPanel = OpponentPanelTemplate != null ? MakePanel(OpponentPanelTemplate, "") : null;
+        OpponentPanel = OpponentPanelTemplate != null ? MakePanel(OpponentPanelTemplate, "") : HudBind.Find<UnitPanel>(Transform, "OpponentPanel");
+        if (OpponentPanel != null)
+        {
+            OpponentPanel.MainUI = this;
+        }
         if (OtherPanelTemplate != null)
         {
             OtherPanel = SceneObject.Instantiate(OtherPanelTemplate);

@@ -191,4 +191,17 @@ public sealed class HudControllerTests : HudTestBase
         Frames(1);
         Assert.Equal((false, true, true), (loose.IsAlive, held.IsAlive, other.IsAlive));
     }
+
+    [Fact]
+    public void An_ai_battle_gets_the_versus_hud_with_the_opponents_panel_and_no_coin_counter()
+    {
+        UseContentParty();
+        Start(BattleRecords.BattleAi);
+        Battle.Step();
+        Assert.Equal("UI/Action/versus_ui_top_test", Scene.HudTemplatePath);
+        Assert.NotNull(Hud.OpponentPanel);
+        Assert.Same(Hud, Hud.OpponentPanel!.MainUI);
+        Assert.Null(Hud.coin_text);
+        Assert.NotNull(Hud.skill_panel);
+    }
 }
