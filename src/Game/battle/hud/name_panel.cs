@@ -112,6 +112,25 @@ public class name_panel : Component
         return p;
     }
 
+    /// <summary>A panel over a flying weapon with a life gauge (the drone); its sides are the user's. A weapon without a user counts as the own side's.</summary>
+    public static name_panel? createAirWeaponNamePanel(air_weapon air)
+    {
+        if (createNamePanelBase() is not { } p)
+        {
+            return null;
+        }
+
+        p.weapon_parent = air;
+        p.parentType = PARENT_TYPE.AIR_WEAPON;
+        p.scene = air.user?.scene ?? HudAssets.Scene();
+        p.unit_name = "";
+        p.isEnemy = air.user?.isEnemy ?? false;
+        p.IsOwn = air.user is { } u && (p.scene != null && p.scene.isGameModeBattle() ? u.common.isMyPlayer : u.common.isMyUnit);
+        p.Transform.LocalScale = Vector3.One;
+        p.Object.SetActive(false);
+        return p;
+    }
+
     // ---- driving ---------------------------------------------------------------------------------
 
     public override void Start()

@@ -137,6 +137,20 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.False(p.CheckOutOfView(Vector3.Zero));
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.05f, false)]
+    public void A_weapon_panel_shows_its_marker_while_the_weapon_is_not_shrunk(float scale, bool shown)
+    {
+        StartQuest();
+        var drone = new SceneObject("drone").AddComponent<air_weapon>();
+        drone.user = Scene.getCurrentPlayer();
+        var p = name_panel.createAirWeaponNamePanel(drone)!;
+        drone.Transform.LocalScale = new Vector3(1f, scale, 1f);
+        Assert.Equal((name_panel.PARENT_TYPE.AIR_WEAPON, false), (p.parentType, p.isEnemy));
+        Assert.Equal(shown, p.CanShowMarker());
+    }
+
     private Camera Camera => HudAssets.MainCamera() ?? throw new InvalidOperationException("no main camera");
 
     private Vector2 Expected(Vector3 world)
