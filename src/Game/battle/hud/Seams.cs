@@ -110,3 +110,15 @@ public static class MainUISeam
 
     public static void all_clean_barrage_and_one() => HudAssets.Scene()?.getMainUI()?.all_clean_barrage_and_one();
 }
+
+/// <summary>How the fighter core shows a master-keyed pop-up over a fighter: through the pop-up pool; the keys asked for are kept.</summary>
+public static class AbnormalMessageSeam
+{
+    public static readonly List<string> Shown = [];
+
+    public static void CreateAbnormalMessage_AnimeKey(string key, System.Numerics.Vector3 position)
+    {
+        Shown.Add(key);
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey(key, position);
+    }
+}
