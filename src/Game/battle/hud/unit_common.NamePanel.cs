@@ -101,7 +101,7 @@ public partial class unit_common
     public bool CheckUnitVisible()
     {
         var unit = getUnit();
-        if (HudAssets.Scene() is not { } scene || unit == null || !isVisible)
+        if ((unit?.scene ?? HudAssets.Scene()) is not { } scene || unit == null || !isVisible)
         {
             return false;
         }
