@@ -10,7 +10,14 @@ public abstract class HudTestBase : BattleTestBase
     private readonly Action<string> _previousSound = HudAssets.PlaySE;
     private readonly GMDeckData _previousDeck = GMDeckManager.Instance.GetDeckAtIndex(0) ?? new GMDeckData();
 
-    protected HudTestBase() => HudAssets.PlaySE = Sounds.Add;
+    private readonly bool _previousTutorial = Game.App.GMTutorialManager.Instance.PlayingTutorial;
+
+    protected HudTestBase()
+    {
+        HudAssets.PlaySE = Sounds.Add;
+        // The tutorial manager outlives tests; a tutorial left playing holds the pause button.
+        Game.App.GMTutorialManager.Instance.PlayingTutorial = false;
+    }
 
     protected List<string> Sounds { get; } = [];
 
@@ -29,6 +36,7 @@ public abstract class HudTestBase : BattleTestBase
     public override void Dispose()
     {
         HudAssets.PlaySE = _previousSound;
+        Game.App.GMTutorialManager.Instance.PlayingTutorial = _previousTutorial;
         // The harness party went into the deck manager, which outlives the test: later battles get the deck they had.
         GMDeckManager.Instance.SetDeckAtIndex(0, _previousDeck);
         base.Dispose();

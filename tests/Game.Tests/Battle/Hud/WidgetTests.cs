@@ -102,6 +102,16 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void The_pause_button_does_nothing_while_a_tutorial_plays()
+    {
+        StartQuest();
+        Game.App.GMTutorialManager.Instance.PlayingTutorial = true;
+        Hud.pause();
+        Frames(1);
+        Assert.False(Scene.isPause);
+    }
+
+    [Fact]
     public void Backing_out_of_a_continue_dialog_shows_the_continue_panel_again_and_stays_paused()
     {
         StartQuest();
