@@ -26,14 +26,6 @@ public static class BattleSceneSeam
     public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
 }
 
-/// <summary>Owner: the battle HUD (hud/, subsystem 16). The status pop-up over a fighter.</summary>
-public static class AbnormalMessageSeam
-{
-    public static readonly List<string> Shown = [];
-
-    public static void CreateAbnormalMessage_AnimeKey(string key, System.Numerics.Vector3 position) => Shown.Add(key);
-}
-
 /// <summary>
 /// Owner: the fighter Parts not built yet (hang and flight, guard/avoid/shumpo, damage reaction,
 /// bad-status reactions, party change, skills). Each state routine ends its state at once so a

@@ -233,10 +233,6 @@ public partial class Unit
     public void updateShape()
     {
     }
-
-    public void updateNamePanel()
-    {
-    }
 }
 
 public partial class unit_common
@@ -253,18 +249,6 @@ public static class GMInputSeam
     public static Func<bool> ReleaseButtons { get; set; } = GMInput.one_releaseButton;
 
     public static bool one_releaseButton() => ReleaseButtons();
-}
-
-/// <summary>Owner: the battle HUD (hud/, subsystem 16).</summary>
-public static class MainUISeam
-{
-    public static float getChargeTime() => 0f;
-
-    public static bool TriggerCharge() => false;
-
-    public static void all_clean_barrage_and_one()
-    {
-    }
 }
 
 /// <summary>The battle camera's answer whether it is in a fixed mode (FIXED or SCROLL_FIXED).</summary>

@@ -109,37 +109,6 @@ namespace Game.Battle
         }
     }
 
-    /// <summary>STAND-IN (battle HUD): the timers the judgements show.</summary>
-    public class Main_UI : Component
-    {
-        public float Timer = -1f;
-
-        public float ProgressTimer = -1f;
-
-        public bool ProgressVisible;
-
-        public bool Shown = true;
-
-        public void setTimer(float time) => Timer = time;
-
-        public void setProgressTimer(float time, bool visible)
-        {
-            ProgressTimer = time;
-            ProgressVisible = visible;
-        }
-
-        public void Show(bool show) => Shown = show;
-
-        /// <summary>The enemy whose life gauge the HUD shows.</summary>
-        public string? SingleEnemy { get; private set; }
-
-        public void setSingleEnemy(string name) => SingleEnemy = name;
-
-        public bool SemiAutoEnabled { get; private set; } = true;
-
-        public void SemiAutoEnable(bool enable) => SemiAutoEnabled = enable;
-    }
-
     /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
     public class messageManager : Component
     {

@@ -112,6 +112,7 @@ public partial class sceneGame
         camera.reset();
         mPlayer[myRegId] ??= getUnit(0, myRegId);
         coin = 0;
+        SetUpHud();
         SetBlackOut(true);
         yield return null;
         yield return null;

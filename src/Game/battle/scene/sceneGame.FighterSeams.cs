@@ -10,9 +10,6 @@ namespace Game.Battle;
 // ---- block 2: the scene's own files lack these yet; keep until their owners come ---------------
 public partial class sceneGame
 {
-    /// <summary>Developer drawing of hit spheres.</summary>
-    public bool isDrawHit { get; set; }
-
     /// <summary>The stage-wide added velocity: its timer (below 0: none), the group it pushes and its direction.</summary>
     public float add_vel_timer = -1f;
     public ENABLE_GROUP enable_group;

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Engine.View;
+
+namespace Game.Battle;
+
+/// <summary>
+/// What the battle HUD's widgets share: template loads (bundle path first, then the built-in
+/// resources), the sound cues they play, the scene look-up and the canvas placement of world points.
+/// </summary>
+public static class HudAssets
+{
+    /// <summary>Where a pop-up goes without a main camera.</summary>
+    public static readonly Vector3 Parked = new(-1000f, -1000f, -1000f);
+
+    private static bool _registered;
+
+    /// <summary>Plays a sound cue of the HUD; tests may replace it to record the cues.</summary>
+    public static Action<string> PlaySE { get; set; } = Game.Data.VMSoundController.playSE;
+
+    /// <summary>A HUD template by path: the battle cache (bundles, then registered resources), then the built-in resource files; none (logged) when nowhere.</summary>
+    public static SceneObject? Template(string path)
+    {
+        RegisterComponents();
+        if ((ActionResource.LoadPrefab(path, false) ?? ActionResource.LoadResourcePrefab(path, false)) is { } cached)
+        {
+            return cached;
+        }
+
+        // A resource file: kept in the battle cache, so the scene's own loaders find it from here on.
+        var found = GmTemplates.Resource(path);
+        if (found != null)
+        {
+            ActionResource.caches[path] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>A copy of the template at <paramref name="path"/> at the origin, optionally under <paramref name="parent"/>; none when the template is missing.</summary>
+    public static SceneObject? Instantiate(string path, Transform? parent = null)
+    {
+        if (Template(path) is not { } template)
+        {
+            return null;
+        }
+
+        var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, false);
+            copy.Transform.LocalPosition = Vector3.Zero;
+            copy.Transform.LocalScale = Vector3.One;
+        }
+
+        return copy;
+    }
+
+    /// <summary>The battle scene controller, found by its object name.</summary>
+    public static sceneGame? Scene() => SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+
+    /// <summary>The camera of the scene object "MainCamera".</summary>
+    public static Camera? MainCamera() => SceneObject.Find(mainCamera.ObjectName)?.GetComponent<Camera>();
+
+    /// <summary>The rectangle of the scene object "Canvas".</summary>
+    public static RectTransform? CanvasRect() => SceneObject.Find("Canvas")?.GetComponent<RectTransform>();
+
+    /// <summary>A world point on the canvas, origin at its top-left corner; parked without a camera.</summary>
+    public static Vector3 TopLeftPosition(Camera? camera, RectTransform? canvas, Vector3 world)
+    {
+        if (camera == null)
+        {
+            return Parked;
+        }
+
+        var v = camera.WorldToViewportPoint(world);
+        var size = canvas?.Size ?? Vector2.Zero;
+        return new Vector3(v.X * size.X, (v.Y - 1f) * size.Y, 0f);
+    }
+
+    /// <summary>Whether every animator under <paramref name="root"/> on a shown object has run its current state to the end (an object without any has not).</summary>
+    public static bool AnimationsDone(IReadOnlyList<Animator> anims, bool noneMeansDone)
+    {
+        var any = false;
+        foreach (var a in anims)
+        {
+            if (!a.IsAlive || !a.Object.ActiveInHierarchy || a.Controller == null)
+            {
+                continue;
+            }
+
+            any = true;
+            if (a.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f)
+            {
+                return false;
+            }
+        }
+
+        return any || noneMeansDone;
+    }
+
+    /// <summary>Shows or hides an object when it is not so already.</summary>
+    public static void Show(SceneObject? o, bool show)
+    {
+        if (o != null && o.ActiveSelf != show)
+        {
+            o.SetActive(show);
+        }
+    }
+
+    /// <summary>Shows or hides the parent object of a component.</summary>
+    public static void ShowParent(Component? c, bool show) => Show(c?.Transform.Parent?.Object, show);
+
+    /// <summary>Hides then shows an object, so its animation starts again.</summary>
+    public static void Replay(SceneObject? o)
+    {
+        if (o != null)
+        {
+            o.SetActive(false);
+            o.SetActive(true);
+        }
+    }
+
+    public static void SetText(Text? label, string text)
+    {
+        if (label != null && label.Value != text)
+        {
+            label.Value = text;
+        }
+    }
+
+    public static void SetFill(Image? image, float fill)
+    {
+        if (image != null && image.FillAmount != fill)
+        {
+            image.FillAmount = fill;
+        }
+    }
+
+    /// <summary>The pictures of a built-in folder in name order, as <paramref name="count"/> UI sprites (missing ones empty).</summary>
+    public static Sprite?[] SpriteSheet(string folder, int count)
+    {
+        var set = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>(folder);
+        Array.Sort(set, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        var sprites = new Sprite?[count];
+        for (var i = 0; i < count && i < set.Length; i++)
+        {
+            sprites[i] = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(set[i]));
+        }
+
+        return sprites;
+    }
+
+    /// <summary>The components of the battle HUD's templates.</summary>
+    public static void RegisterComponents()
+    {
+        if (_registered)
+        {
+            return;
+        }
+
+        _registered = true;
+        UiTemplate.RegisterComponent<Main_UI>("Main_UI");
+        UiTemplate.RegisterComponent<UnitPanel>("UnitPanel");
+        UiTemplate.RegisterComponent<SkillPanel>("SkillPanel");
+        UiTemplate.RegisterComponent<UseSkillCount>("UseSkillCount");
+        UiTemplate.RegisterComponent<damage_value>("damage_value");
+        UiTemplate.RegisterComponent<AbnormalMessage>("AbnormalMessage");
+        UiTemplate.RegisterComponent<count_panel>("count_panel");
+        UiTemplate.RegisterComponent<mission_start_panel>("mission_start_panel");
+        UiTemplate.RegisterComponent<mission_result_panel>("mission_result_panel");
+        UiTemplate.RegisterComponent<GmWaveUI>("GmWaveUI");
+        UiTemplate.RegisterComponent<RestEnemy>("RestEnemy");
+        UiTemplate.RegisterComponent<goalArrow>("goalArrow");
+        UiTemplate.RegisterComponent<pause_screen>("pause_screen");
+        UiTemplate.RegisterComponent<pause_screen_tower>("pause_screen_tower");
+        UiTemplate.RegisterComponent<GmContinueSingleModeUI>("GmContinueSingleModeUI");
+        UiTemplate.RegisterComponent<GmRetireSingleModeCanvas>("GmRetireSingleModeCanvas");
+        UiTemplate.RegisterComponent<GmRetireTowerModeCanvas>("GmRetireTowerModeCanvas");
+        UiTemplate.RegisterComponent<GmRetireUI>("GmRetireUI");
+        UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
+        UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
+        UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
+    }
+}

@@ -1,0 +1,318 @@
+using Engine;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The HUD of each game mode (its template, the unit slots, the information canvases, the number
+/// and pop-up pools), the scene's small switches, the continue and retire panels of quests, and the
+/// tower camera's modes.
+/// </summary>
+public partial class sceneGame
+{
+    public SceneObject? Message, MessageR;
+    public bool bDrawHit, autoTurnSw;
+
+    /// <summary>The path of the HUD template the set-up chose (logged).</summary>
+    public string HudTemplatePath { get; private set; } = "";
+
+    public bool isDrawHit
+    {
+        get => bDrawHit;
+        set => bDrawHit = value;
+    }
+
+    /// <summary>Builds the HUD of the battle's game mode and the pools of numbers and pop-ups.</summary>
+    public void SetUpHud()
+    {
+        switch (game_mode)
+        {
+            case GAME_MODE.SINGLE when !virtualBattle:
+                init_singleUI();
+                break;
+            case GAME_MODE.TOWER:
+                init_towerUI();
+                break;
+            case GAME_MODE.BATTLE_AI2 or GAME_MODE.BATTLE_BR4:
+                init_battleRoyalUI();
+                break;
+            default:
+                init_battleUI();
+                break;
+        }
+
+        damage_value.Initialize();
+        AbnormalMessage.InitializeAbnormalMessage();
+
+        // The party was built before the HUD: its fighters get their over-head panels now.
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (getUnit(slot, myRegId) is { } unit)
+            {
+                unit.common.CreateNamePanel(unit, game_mode);
+            }
+        }
+
+        foreach (var panel in PreloadedPanels)
+        {
+            _ = HudAssets.Template(panel);
+        }
+    }
+
+    /// <summary>The panels the scene opens through its own loaders, loaded with the HUD so those loaders find them.</summary>
+    private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER
+        ? ["ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount"]
+        : ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount"];
+
+    /// <summary>The quest HUD template: bundle variants for the character events and the opening quests, else the built-in one.</summary>
+    public static string SingleHudTemplate(bool bottom, int questType, int questId) => bottom
+        ? (questType is 3 or 4 || (questId >= 99900 && questId != 99999) ? "ui/action/main_ui_under_old" : "UI/Action/main_ui_under_test")
+        : (questType is 3 or 4 || questId >= 99900 ? "ui/action/main_ui_top_old" : "UI/Action/main_ui_top_test");
+
+    private void MakeHud(string path)
+    {
+        HudTemplatePath = path;
+        Log.Info("HUD : " + path);
+        HudAssets.RegisterComponents();
+        _ = HudAssets.Template(path);
+        main_ui = hud_obj(path)?.GetComponentInChildren<Main_UI>(includeInactive: true);
+    }
+
+    private void FillSlots(int count)
+    {
+        for (var slot = 0; slot < count; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit)
+            {
+                main_ui?.setUnit(slot, unit, unit.name);
+            }
+        }
+    }
+
+    public void init_singleUI()
+    {
+        goalArrow.createGoalArrow(this);
+        var info = GmGameRepository.Instance.GameInfo;
+        var quest = GMQuestManager.Instance.SelectedQuestMasterId;
+        MakeHud(SingleHudTemplate(info.IsPlaceBottomVersusUI, q_data?.quest_type ?? 0, quest));
+        FillSlots(q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX);
+        InitInfoCanvas();
+    }
+
+    public void init_battleUI()
+    {
+        MakeHud(GmGameRepository.Instance.GameInfo.IsPlaceBottomVersusUI ? "UI/Action/versus_ui_under_test" : "UI/Action/versus_ui_top_test");
+        FillSlots(PLAYER_MAX);
+        ActionResource.PreloadPrefabs("ui/action/BattleStart");
+        InitInfoCanvas();
+    }
+
+    public void init_battleRoyalUI()
+    {
+        MakeHud("UI/Action/br4_ui_top");
+        if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, 0) is { } unit)
+        {
+            main_ui?.setUnit(MyTeamColor, unit, unit.name);
+        }
+
+        hud_obj("ui/action/PlayerNumberCanvas");
+        ActionResource.PreloadPrefabs("ui/action/BattleStart");
+        InitInfoCanvas();
+    }
+
+    public void init_towerUI()
+    {
+        MakeHud("ui/action/main_ui_tower");
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        for (var slot = 0; slot < Math.Min(3, ids.Count); slot++)
+        {
+            if (GMUnitManager.Instance.GetUnitDataWithID(ids[slot]) is { } unit)
+            {
+                main_ui?.setUnit(slot, unit, unit.name);
+            }
+        }
+
+        hud_obj("ui/action/TowerGamePartyCanvas");
+        tower_camera_mode = 0;
+        InitInfoCanvas();
+    }
+
+    public void InitInfoCanvas()
+    {
+        Message = hud_obj("ui/action/infocanvas");
+        MessageR = hud_obj("ui/action/infocanvasR");
+    }
+
+    /// <summary>Queues a line on the right information canvas.</summary>
+    public void AddMessageProc(string param) => MessageR?.SendMessage("AddMessage", param);
+
+    public GMQuestData? getPlayingQuestData() => q_data;
+
+    // ---- tower camera ----------------------------------------------------------------------------
+
+    public void setTowerCameraMode(int mode)
+    {
+        tower_camera_mode = mode;
+        if (mode is >= 0 and <= 4)
+        {
+            main_ui?.SetTowerCameraText(mode);
+        }
+    }
+
+    /// <summary>Steps to the next camera mode that can be shown: a focus mode needs a live fighter at its switcher position; the overview modes always can.</summary>
+    public void rotateTowerCameraMode()
+    {
+        for (var tries = 0; tries < 5; tries++)
+        {
+            tower_camera_mode = (tower_camera_mode + 1) % 5;
+            if (tower_camera_mode is >= 1 and <= 3)
+            {
+                if (HudSeams.TowerFocus(this, tower_camera_mode - 1))
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            HudSeams.ClearTowerFocus(this);
+            break;
+        }
+
+        main_ui?.SetTowerCameraText(tower_camera_mode);
+    }
+
+    public int GetTowerCameraMode() => tower_camera_mode;
+
+    public bool isCameraButtonInteractable() => main_ui?.isCameraButtonInteractable() ?? false;
+
+    // ---- switches --------------------------------------------------------------------------------
+
+    public void toggleDrawHit(bool val) => bDrawHit = val;
+
+    public void togglePartnerSwitch()
+    {
+    }
+
+    public void toggleAutoGuard(bool val) => IsAutoGuard = val;
+
+    public void toggleAutoTurnSwitch(bool val) => autoTurnSw = val;
+
+    public bool isAutoTurn() => autoTurnSw;
+
+    /// <summary>Semi-automatic play on or off for the own units (not in the tower); once on, the battle counts as played semi-automatically.</summary>
+    public void toggleSemiAuto(bool val)
+    {
+        if (game_mode == GAME_MODE.TOWER)
+        {
+            return;
+        }
+
+        IsSemiAuto = val;
+        GmGameRepository.Instance.GameInfo.IsSemiAutoAction = val;
+        for (var i = 0; i < getUnitMax(); i++)
+        {
+            if (unit_commons[myRegId, i] is { } common)
+            {
+                HudSeams.SetSemiAuto(common, val);
+            }
+        }
+
+        if (val)
+        {
+            UseSemiAuto = true;
+        }
+    }
+
+    public void pushStamina()
+    {
+        if (getCurrentPlayer() is { } unit)
+        {
+            HudSeams.SkillPointRecover(unit);
+        }
+    }
+
+    public void addScore(int val)
+    {
+        score += val;
+        main_ui?.addScore(val);
+    }
+
+    public void ResetParam()
+    {
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, myRegId) is { } unit)
+            {
+                unit.common.status = unit.common.status_org.clone();
+            }
+        }
+    }
+
+    // ---- panels ----------------------------------------------------------------------------------
+
+    /// <summary>Opens the continue dialog; with a type, on that panel.</summary>
+    public void setUIContinue(GmContinueSingleModeUI.panel_type? type = null)
+    {
+        continue_ui = hud_obj("ui/action/GmContinueSingleModeCanvas");
+        if (type is { } t && continue_ui?.GetComponentInChildren<GmContinueSingleModeUI>(includeInactive: true) is { } dialog)
+        {
+            dialog._panel_type = t;
+            dialog.PanelTypeGiven = true;
+        }
+    }
+
+    public void setUIRetire() => continue_ui = hud_obj("ui/action/GmRetireSingleModeCanvas");
+
+    public void setUIQuestFailed() => hud_obj("ui/action/start/failed_panel");
+
+    /// <summary>The time-up continue: the stored time limit comes back, the fighters move again and the dialog goes.</summary>
+    public void retryWithTimeLimit()
+    {
+        setTimeLimit(time_limit_store);
+        pause_player(false);
+        pause_enemy(false);
+        if (continue_ui != null)
+        {
+            SceneObject.Destroy(continue_ui);
+            continue_ui = null;
+        }
+    }
+
+    /// <summary>The stage script's clean-up: the fighters' effects, every item, and the loose attack objects on the weapon layer.</summary>
+    public void removeAllEffect()
+    {
+        HudSeams.RemoveAllEffects(this);
+        SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.destroyAllObject(0f);
+        var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
+        foreach (var o in SceneObject.FindAllWithTag("ATTACK"))
+        {
+            if (o.Transform.Parent == null && o.Layer == weapon)
+            {
+                SceneObject.Destroy(o);
+            }
+        }
+    }
+
+    /// <summary>AI battles: a developer deck of two units or fewer is replaced by the selected deck's units; three or more stay.</summary>
+    public void setup_battleAI_data()
+    {
+        var deck = GmDebugRepository.Instance.DebugTemporary.debugBattleAIDeck;
+        if (deck.Count > 2)
+        {
+            return;
+        }
+
+        deck.Clear();
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit)
+            {
+                deck.Add(unit);
+            }
+        }
+    }
+
+    /// <summary>The tower's skill balloon on the playing frame; the tower switcher is not built, so nothing shows.</summary>
+    public void SetSkillMessage(int chara_id, int skill_index) => HudSeams.TowerSkillMessage(this, chara_id, skill_index);
+}

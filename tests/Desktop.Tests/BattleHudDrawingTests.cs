@@ -1,0 +1,54 @@
+namespace Desktop.Tests;
+
+/// <summary>The battle HUD over a quest in a real window under the virtual display.</summary>
+public class BattleHudDrawingTests
+{
+    [Fact]
+    public void A_quest_shows_its_hud_the_leaders_slot_lit_the_reserves_dark_the_score_and_the_skill_point_gauge()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
+        var dir = Directory.CreateTempSubdirectory("battle-hud");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "hud.png");
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "quest:1", "--frames", "45", "--screenshot", shot, "--data", dir.FullName);
+            Assert.True(code == 0, output);
+            var image = PngImage.Read(shot);
+            Assert.Equal((960, 540), (image.Width, image.Height));
+
+            int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind)
+            {
+                var n = 0;
+                for (var y = y0; y < y1; y++)
+                {
+                    for (var x = x0; x < x1; x++)
+                    {
+                        n += kind(image[x, y]) ? 1 : 0;
+                    }
+                }
+
+                return n;
+            }
+
+            static bool Warm((byte R, byte G, byte B) c) => c.R > c.B + 30;
+            static bool Navy((byte R, byte G, byte B) c) => c.B > c.R + 10 && c.R < 60;
+            static bool White((byte R, byte G, byte B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+            static bool SkyBlue((byte R, byte G, byte B) c) => c.R < 120 && c.G > 150 && c.B > 220;
+
+            // The unit slots stand in the top-left corner at three quarters of their 1280 x 720 layout: the
+            // leader's slot carries the active highlight, the two reserves keep their dark panel.
+            Assert.True(Count(20, 195, 18, 68, Warm) > 2000, "the leader's slot is not highlighted");
+            Assert.True(Count(20, 195, 82, 130, Navy) > 2000, "the second slot's panel is missing");
+            Assert.True(Count(20, 195, 145, 193, Navy) > 2000, "the third slot's panel is missing");
+            Assert.True(Count(20, 195, 82, 130, Warm) < 300, "a reserve slot is highlighted");
+
+            // The score's nine digits at the top right, the skill-point gauge's filled part at the bottom.
+            Assert.True(Count(705, 877, 15, 40, White) > 40, "no score digits");
+            Assert.True(Count(547, 930, 516, 530, SkyBlue) > 10, "no skill-point gauge");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

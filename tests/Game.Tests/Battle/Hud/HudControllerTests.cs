@@ -1,0 +1,207 @@
+using Engine;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>The HUD controller: the HUD of the game mode, the timers, the coin counter, score and game speed.</summary>
+public sealed class HudControllerTests : HudTestBase
+{
+    [Theory]
+    [InlineData(0f, "00")]
+    [InlineData(59.5f, "60")]
+    [InlineData(9.03f, "10")]
+    [InlineData(9.01f, "09")]
+    [InlineData(150f, "150")]
+    public void The_remaining_time_shows_whole_seconds_rounded_up_from_two_hundredths(float seconds, string shown)
+    {
+        var hud = StartQuest();
+        hud.setTimer(seconds);
+        Assert.Equal((shown, true), (hud.timer_text!.Value, hud.timer_text.Transform.Parent!.Object.ActiveSelf));
+        Assert.False(hud.progress_timer_text!.Transform.Parent!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_remaining_time_of_minus_one_hides_the_timer()
+    {
+        var hud = StartQuest();
+        hud.setTimer(10f);
+        hud.setTimer(-1f);
+        Assert.False(hud.timer_text!.Transform.Parent!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1234f, 1, true, "999", true)]
+    [InlineData(12.9f, 1, true, "012", true)]
+    [InlineData(12f, 1, false, "012", false)]
+    [InlineData(12f, 3, true, "012", false)]
+    public void The_elapsed_time_shows_three_digits_up_to_999_and_stays_hidden_on_map_3(float seconds, int map, bool visible, string shown, bool isShown)
+    {
+        var hud = StartQuest();
+        GmGameRepository.Instance.GameInfo.SelectMapIndex = map;
+        hud.setProgressTimer(seconds, visible);
+        Assert.Equal((shown, isShown), (hud.progress_timer_text!.Value, hud.progress_timer_text.Transform.Parent!.Object.ActiveSelf));
+        Assert.False(hud.timer_text!.Transform.Parent!.Object.ActiveSelf);
+        Assert.Equal(Math.Min(seconds, 999f), hud.progress_timer_count);
+    }
+
+    [Fact]
+    public void Coins_count_up_after_a_wait_of_one_and_a_half_seconds_then_one_a_frame_and_rest()
+    {
+        var hud = StartQuest();
+        Scene.coin = 3;
+        var steps = new List<(int Frame, string Text)>();
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            var before = hud.coin_text!.Value;
+            Frames(1);
+            if (hud.coin_text.Value != before)
+            {
+                steps.Add((frame, hud.coin_text.Value));
+            }
+        }
+
+        // 1.5 s of 1/30 s frames is 45 frames; each further step waits 0.03 s, less than a frame.
+        Assert.Equal(["1", "2", "3"], steps.Select(s => s.Text));
+        Assert.InRange(steps[0].Frame, 45, 46);
+        Assert.Equal([steps[0].Frame + 1, steps[0].Frame + 2], steps.Skip(1).Select(s => s.Frame));
+        Assert.Equal((3, 0f), (hud.display_coin_value, hud.coin_timer));
+    }
+
+    [Fact]
+    public void A_pick_up_during_the_wait_does_not_extend_it()
+    {
+        var hud = StartQuest();
+        Scene.coin = 1;
+        Frames(30);
+        Scene.coin = 2;
+        // The wait began at the first pick-up: the first coin shows some 15 frames on, not 45.
+        Assert.True(Battle.RunUntil(() => hud.coin_text!.Value == "1", 20), "the wait was extended by the second pick-up");
+        Frames(1);
+        Assert.Equal("2", hud.coin_text!.Value);
+    }
+
+    [Fact]
+    public void The_score_shows_nine_digits_and_the_quest_hud_is_the_built_in_top_one()
+    {
+        var hud = StartQuest();
+        Assert.Equal("UI/Action/main_ui_top_test", Scene.HudTemplatePath);
+        Assert.Equal("000000000", hud.score_text!.Value);
+        Scene.addScore(1234);
+        Scene.addScore(1);
+        Assert.Equal(("000001235", 1235), (hud.score_text.Value, Scene.score));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 1, "UI/Action/main_ui_top_test")]
+    [InlineData(false, 3, 1, "ui/action/main_ui_top_old")]
+    [InlineData(false, 0, 99999, "ui/action/main_ui_top_old")]
+    [InlineData(true, 0, 99999, "UI/Action/main_ui_under_test")]
+    [InlineData(true, 0, 99900, "ui/action/main_ui_under_old")]
+    [InlineData(true, 4, 1, "ui/action/main_ui_under_old")]
+    public void The_quest_hud_template_follows_placement_quest_type_and_id(bool bottom, int type, int id, string path) =>
+        Assert.Equal(path, sceneGame.SingleHudTemplate(bottom, type, id));
+
+    [Fact]
+    public void A_game_speed_without_its_indicator_is_still_stored_and_the_previous_indicator_stays()
+    {
+        var hud = StartQuest();
+        var speed = hud.Transform.Find("main_panel/GameSpeed")!;
+        hud.GameSpeed(150);
+        Assert.True(speed.Find("speed150")!.Object.ActiveSelf);
+        Assert.False(speed.Find("speed100")!.Object.ActiveSelf);
+        hud.GameSpeed(175);
+        Assert.Equal(175, hud.CurrentSpeed);
+        Assert.True(speed.Find("speed150")!.Object.ActiveSelf);
+        Engine.Loop.Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Semi_auto_toggles_the_label_and_once_used_stays_counted_but_not_in_the_tower()
+    {
+        var hud = StartQuest();
+        hud.toggleSemiAuto(true);
+        hud.toggleSemiAuto(false);
+        Assert.Equal(("AUTO OFF", false, true), (hud.semiAutoText!.Value, Scene.IsSemiAuto, Scene.UseSemiAuto));
+
+        Scene.UseSemiAuto = false;
+        Scene.game_mode = sceneGame.GAME_MODE.TOWER;
+        Scene.toggleSemiAuto(true);
+        Assert.False(Scene.IsSemiAuto || Scene.UseSemiAuto);
+    }
+
+    [Fact]
+    public void Rotating_the_tower_camera_without_live_icons_goes_on_to_the_overview_mode()
+    {
+        StartQuest();
+        Scene.setTowerCameraMode(0);
+        Scene.rotateTowerCameraMode();
+        Assert.Equal(4, Scene.GetTowerCameraMode());
+    }
+
+    [Fact]
+    public void In_the_tower_the_hud_has_no_skill_panel_and_ignores_skill_calls()
+    {
+        UseContentParty();
+        Start(BattleRecords.Tower);
+        var hud = new SceneObject("tower hud").AddComponent<Main_UI>();
+        Assert.Null(hud.skill_panel);
+        hud.one_skill_button(0);
+        hud.push_skill(1);
+        Assert.False(hud.isActiveOneButton(0));
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    public void A_developer_ai_deck_of_three_or_more_stays_and_a_shorter_one_becomes_the_selected_deck(int given, int after)
+    {
+        StartQuest();
+        var deck = GmDebugRepository.Instance.DebugTemporary.debugBattleAIDeck;
+        deck.Clear();
+        deck.AddRange(Enumerable.Range(0, given).Select(_ => new GMUnitData()));
+        var kept = deck.ToList();
+        Scene.setup_battleAI_data();
+        Assert.Equal(after, deck.Count);
+        Assert.Equal(given >= 3, deck.SequenceEqual(kept));
+        deck.Clear();
+    }
+
+    [Fact]
+    public void Clearing_the_effects_removes_only_loose_attack_objects_on_the_weapon_layer()
+    {
+        StartQuest();
+        var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
+        SceneObject Attack(string name, int layer, SceneObject? parent = null)
+        {
+            var o = new SceneObject(name) { Tag = "ATTACK", Layer = layer };
+            if (parent != null)
+            {
+                o.Transform.SetParent(parent.Transform, false);
+            }
+
+            return o;
+        }
+
+        var loose = Attack("loose", weapon);
+        var held = Attack("held", weapon, new SceneObject("hand"));
+        var other = Attack("other", 0);
+        Scene.removeAllEffect();
+        Frames(1);
+        Assert.Equal((false, true, true), (loose.IsAlive, held.IsAlive, other.IsAlive));
+    }
+
+    [Fact]
+    public void An_ai_battle_gets_the_versus_hud_with_the_opponents_panel_and_no_coin_counter()
+    {
+        UseContentParty();
+        Start(BattleRecords.BattleAi);
+        Battle.Step();
+        Assert.Equal("UI/Action/versus_ui_top_test", Scene.HudTemplatePath);
+        Assert.NotNull(Hud.OpponentPanel);
+        Assert.Same(Hud, Hud.OpponentPanel!.MainUI);
+        Assert.Null(Hud.coin_text);
+        Assert.NotNull(Hud.skill_panel);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Engine.View;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>The over-head gauge, the damage numbers and the status pop-ups, and where they are placed.</summary>
+public sealed class OverheadAndPoolTests : HudTestBase
+{
+    private name_panel Gauge()
+    {
+        StartQuest();
+        var unit = Scene.getCurrentPlayer()!;
+        var panel = name_panel.createNamePanel(unit, "leader") ?? throw new InvalidOperationException("no over-head panel");
+        panel.setGauge();
+        return panel;
+    }
+
+    private static void Run(name_panel p, float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-5f; t += 0.01f)
+        {
+            p.GaugeUpdate(0.01f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 0f)]
+    [InlineData(0.75f, 1f, 0.5f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0.25f, 0.5f, 0f)]
+    public void The_first_layer_shows_the_first_half_of_the_value_and_the_second_layer_the_rest(float value, float first, float second)
+    {
+        var p = Gauge();
+        p.setGaugeValue(value);
+        Assert.Equal((first, second), (p.life_gauge_u!.FillAmount, p.life_gauge2_u!.FillAmount));
+        Run(p, 1f);
+        Assert.Equal((first, second), (p.life_gauge!.FillAmount, p.life_gauge2!.FillAmount), new FillComparer());
+    }
+
+    [Fact]
+    public void The_front_images_wait_a_tenth_of_a_second_then_follow_at_five_units_a_second()
+    {
+        var p = Gauge();
+        p.setGaugeValue(0.75f);
+        Run(p, 0.1f);
+        Assert.Equal(0f, p.life_gauge!.FillAmount);
+        Run(p, 0.1f);
+        Assert.Equal(0.5f, p.life_gauge.FillAmount, 0.06f);
+        Run(p, 0.1f);
+        Assert.Equal(1f, p.life_gauge.FillAmount, 0.06f);
+        Assert.Equal(0f, p.life_gauge2!.FillAmount);
+        Run(p, 0.1f);
+        Assert.Equal(0.5f, p.life_gauge2.FillAmount, 0.06f);
+    }
+
+    [Fact]
+    public void A_full_gauge_pulses_red_between_three_tenths_and_one()
+    {
+        var p = Gauge();
+        p.setGaugeValue(1f);
+        Run(p, 1f);
+        var reds = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            p.GaugeUpdate(0.01f);
+            reds.Add(p.life_gauge2!.Color.R);
+        }
+
+        Assert.Equal((0.3f, 1f), (reds.Min(), reds.Max()), new FillComparer());
+        Assert.All(reds, r => Assert.InRange(r, 0.3f, 1f));
+    }
+
+    [Fact]
+    public void A_paused_hidden_panel_stays_hidden_on_resume()
+    {
+        var p = Gauge();
+        p.setEnabled(false);
+        p.Pause();
+        p.Resume();
+        Assert.False(p.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_party_gets_its_panels_with_the_hud_and_the_leaders_panel_follows_it_with_the_life_it_lost()
+    {
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        var panel = leader.common.name_panel_ ?? throw new InvalidOperationException("the leader has no over-head panel");
+        Assert.NotNull(Scene.getUnit(1, Scene.myRegId)!.common.name_panel_);
+        Assert.Same(Hud.getOtherPanel(), panel.Transform.Parent?.Parent?.Object ?? panel.Transform.Parent?.Object);
+        (leader.common.status.life, leader.common.status.life_max) = (25, 100);
+        Frames(2);
+        Assert.Equal(0.75f, panel.mLifeRate);
+        var q = panel.CanvasPosition(leader.Transform.Position + new Vector3(0f, leader.defaultScale * leader.collider_height, 0f));
+        var placed = panel.Object.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(panel.CheckOutOfView(q) || placed == new Vector2(q.X, q.Y), $"placed at {placed}, the fighter's head at {q}");
+
+        Hud.hide();
+        Frames(1);
+        Assert.False(panel.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false)]
+    public void A_fighter_wholly_out_of_view_gets_an_arrow_in_versus_but_not_in_a_quest_and_no_gauge(sceneGame.GAME_MODE mode, bool arrow)
+    {
+        var p = Gauge();
+        Scene.game_mode = mode;
+        Scene.isVersusStart = true;
+        p.parent_common!.isVisible = true;
+        var far = Camera.Transform.Position + new Vector3(500f, 0f, 20f);
+        p.setPosition(far);
+        Assert.Equal(arrow, p.arrowRoot!.ActiveSelf);
+        Assert.False(p.gauge_parts!.ActiveSelf);
+
+        // Back in view: no arrow, and the panel stands where the fighter is.
+        var near = Camera.Transform.Position + new Vector3(0f, 0f, 20f);
+        p.setPosition(near);
+        Assert.False(p.arrowRoot.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_point_low_on_the_right_over_the_skill_buttons_is_out_of_view()
+    {
+        var p = Gauge();
+        var size = p.CanvasRect!.Size;
+        var (a, b) = (size.X / 2f, size.Y / 2f);
+        p.parent!.common.skill_params[3] = null;
+        Assert.True(p.CheckOutOfView(new Vector3(a * 0.5f, b * 0.3f - b, 1f)));
+        Assert.False(p.CheckOutOfView(new Vector3(a * 0.25f, b * 0.3f - b, 1f)));
+        p.parent.common.skill_params[3] = new GmParam.ActiveSkill { id = 9 };
+        Assert.True(p.CheckOutOfView(new Vector3(a * 0.25f, b * 0.3f - b, 1f)));
+        Assert.False(p.CheckOutOfView(Vector3.Zero));
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.05f, false)]
+    public void A_weapon_panel_shows_its_marker_while_the_weapon_is_not_shrunk(float scale, bool shown)
+    {
+        StartQuest();
+        var drone = new SceneObject("drone").AddComponent<air_weapon>();
+        drone.user = Scene.getCurrentPlayer();
+        var p = name_panel.createAirWeaponNamePanel(drone)!;
+        drone.Transform.LocalScale = new Vector3(1f, scale, 1f);
+        Assert.Equal((name_panel.PARENT_TYPE.AIR_WEAPON, false), (p.parentType, p.isEnemy));
+        Assert.Equal(shown, p.CanShowMarker());
+    }
+
+    private Camera Camera => HudAssets.MainCamera() ?? throw new InvalidOperationException("no main camera");
+
+    private Vector2 Expected(Vector3 world)
+    {
+        var v = Camera.WorldToViewportPoint(world);
+        var size = HudAssets.CanvasRect()!.Size;
+        return new Vector2(v.X * size.X, (v.Y - 1f) * size.Y);
+    }
+
+    private static Vector2 Anchored(Component c) => c.Object.GetComponent<RectTransform>()!.AnchoredPosition;
+
+    [Fact]
+    public void Damage_numbers_take_turns_in_two_critical_and_three_normal_slots()
+    {
+        StartQuest();
+        var at = Vector3.Zero;
+        var made = new List<damage_value?>();
+        foreach (var critical in new[] { true, true, false, false, false })
+        {
+            made.Add(damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 10, at, critical));
+        }
+
+        Assert.Equal(5, made.Distinct().Count());
+        Assert.All(made, m => Assert.True(m!.IsShowing));
+
+        // A sixth number takes over a slot of its own kind: critical ones the first two, others the last three.
+        var criticals = made.Take(2).ToList();
+        var normals = made.Skip(2).ToList();
+        for (var i = 0; i < 6; i++)
+        {
+            Assert.Contains(damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 11, at, true), criticals);
+            Assert.Contains(damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.STRONG, 12, at, false), normals);
+        }
+    }
+
+    [Fact]
+    public void A_number_is_placed_from_the_top_left_corner_and_ends_with_its_animations()
+    {
+        StartQuest();
+        var world = new Vector3(1f, 2f, 0f);
+        var number = damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 123, world, false)!;
+        number.NeedInit = false;
+        number.InitializeObj();
+        Assert.Equal(Expected(world), Anchored(number));
+        Assert.Equal(3, number.Figures.Count(f => f is { ActiveSelf: true }));
+        Assert.True(Battle.RunUntil(() => !number.IsShowing, 120), "the number never went down");
+    }
+
+    [Theory]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.NORMAL, true, damage_value.DAMAGE_VALUE_STAT.CRITICAL, true, "critical")]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.POISON, true, damage_value.DAMAGE_VALUE_STAT.POISON, true, "")]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, true, damage_value.DAMAGE_VALUE_STAT.LIFE_UP, false, "param")]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.SP_UP, false, damage_value.DAMAGE_VALUE_STAT.SP_UP, true, "param")]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.WEAK, false, damage_value.DAMAGE_VALUE_STAT.WEAK, false, "weak")]
+    public void The_kind_and_label_of_a_number_follow_its_request(damage_value.DAMAGE_VALUE_STAT asked, bool critical, damage_value.DAMAGE_VALUE_STAT shown, bool label, string state)
+    {
+        StartQuest();
+        var number = damage_value.createDamageValue(asked, 7, Vector3.Zero, critical)!;
+        Frames(1);
+        Assert.Equal((shown, label, state), (number.stat, number.critical, number.PlayedState));
+    }
+
+    [Theory]
+    [InlineData(Unit.STATUS_TYPE.NONE, false, damage_value.DAMAGE_VALUE_STAT.OWN)]
+    [InlineData(Unit.STATUS_TYPE.NONE, true, damage_value.DAMAGE_VALUE_STAT.NORMAL)]
+    [InlineData(Unit.STATUS_TYPE.POISON, false, damage_value.DAMAGE_VALUE_STAT.POISON)]
+    [InlineData(Unit.STATUS_TYPE.BIND, false, damage_value.DAMAGE_VALUE_STAT.OWN)]
+    [InlineData(Unit.STATUS_TYPE.BIND, true, damage_value.DAMAGE_VALUE_STAT.NORMAL)]
+    public void Status_damage_takes_its_kind_from_the_status_and_the_side(Unit.STATUS_TYPE status, bool enemy, damage_value.DAMAGE_VALUE_STAT kind) =>
+        Assert.Equal(kind, damage_value.getStatus2DamageValueType(status, enemy));
+
+    [Theory]
+    [InlineData(Unit.STATUS_TYPE.POISON, "毒")]
+    [InlineData(Unit.STATUS_TYPE.SUPERARMOR_DAMAGE_CUT, "スーパーアーマー")]
+    [InlineData(Unit.STATUS_TYPE.BIND, "before")]
+    public void A_named_status_pop_up_writes_the_status_text_and_a_status_without_one_leaves_the_text(Unit.STATUS_TYPE status, string shown)
+    {
+        StartQuest();
+        var m = AbnormalMessage.CreateAbnormalMessage("before", Vector3.Zero, 1, 1, 24, false, true)!;
+        AbnormalMessage.index = Array.IndexOf(AbnormalMessage.SourceObj, m.Object);
+        Assert.Same(m, AbnormalMessage.CreateAbnormalMessage(status, Vector3.Zero, false));
+        Assert.Equal(shown, m.text!.Value);
+    }
+
+    [Fact]
+    public void Five_status_pop_ups_and_the_sixth_reuses_the_first_placed_from_the_top_left_corner()
+    {
+        StartQuest();
+        var world = new Vector3(-2f, 1f, 0f);
+        var made = Enumerable.Range(0, 5).Select(i => AbnormalMessage.CreateAbnormalMessage("poison " + i, world, 6, 1, 24, false, true)).ToList();
+        Assert.Equal(5, made.Distinct().Count());
+        var sixth = AbnormalMessage.CreateAbnormalMessage("again", world, 2, 1, 24, false, true);
+        Assert.Same(made[0], sixth);
+        Assert.Equal(("again", "P00002"), (sixth!.text!.Value, sixth.PlayedState));
+        Assert.Equal(Expected(world), sixth.Anchored);
+        Assert.Null(AbnormalMessage.CreateAbnormalMessage_AnimeKey("NO_SUCH_MESSAGE_KEY", world));
+        Assert.Null(AbnormalMessage.CreateAbnormalMessage("", world, 1, 1, 24, false, true));
+    }
+
+    [Fact]
+    public void Without_a_camera_numbers_and_pop_ups_are_parked_off_the_canvas()
+    {
+        StartQuest();
+        SceneObject.Find(mainCamera.ObjectName)!.Name = "elsewhere";
+        var pop = AbnormalMessage.CreateAbnormalMessage("slow", Vector3.Zero, 1, 1, 24, false, true)!;
+        var number = damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 5, Vector3.Zero, false)!;
+        Frames(1);
+        Assert.Equal(new Vector2(-1000f, -1000f), pop.Anchored);
+        Assert.Equal(new Vector2(-1000f, -1000f), Anchored(number));
+    }
+
+    private sealed class FillComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.02f && MathF.Abs(a.Item2 - b.Item2) < 0.02f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
+}

@@ -1,0 +1,148 @@
+using Engine;
+using Game.Battle;
+using GmParam;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>The unit slots and the skill buttons.</summary>
+public sealed class PanelTests : HudTestBase
+{
+    private Unit Reserve()
+    {
+        var unit = Scene.getUnit(1, Scene.myRegId) ?? throw new InvalidOperationException("the party has no second fighter");
+        Assert.False(unit.common.isActivePlayer);
+        return unit;
+    }
+
+    [Theory]
+    [InlineData(0.05f, "", 1f)]
+    [InlineData(1.2f, "2", 1f)]
+    [InlineData(0f, "", 0f)]
+    public void A_reserve_slot_shows_its_change_cool_time_in_whole_seconds_under_a_full_cover(float cool, string shown, float cover)
+    {
+        var hud = StartQuest();
+        var unit = Reserve();
+        unit.common.status.cooltime_ringout = 10f;
+        unit.common.change_cooltime = cool;
+        hud.UnitPanel!.setUnitLife(1, unit);
+        var slot = hud.UnitPanel.units[1];
+        Assert.Equal((shown, shown != ""), (slot.CoolTimeVal!.Value, slot.CoolTimeVal.Object.ActiveSelf));
+        Assert.Equal(cover, slot.CoolTime!.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(100, 0f, 0f)]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(50, 0.5f, 0f)]
+    public void The_life_gauge_fills_with_the_life_lost(int life, float lifeFill, float redFill)
+    {
+        var hud = StartQuest();
+        var unit = Reserve();
+        (unit.common.status.life, unit.common.status.life_max) = (life, 100);
+        hud.UnitPanel!.setUnitLife(1, unit);
+        var slot = hud.UnitPanel.units[1];
+        Assert.Equal((lifeFill, redFill, life + " / 100"), (slot.Life!.FillAmount, slot.LifeLRed!.FillAmount, slot.LifeValue!.Value));
+    }
+
+    [Fact]
+    public void No_fighter_hides_a_slot_and_a_fighter_shows_its_panel_again()
+    {
+        var hud = StartQuest();
+        var panel = hud.UnitPanel!;
+        panel.setUnitLife(2, null);
+        var slot = panel.units[2];
+        Assert.False(slot.Panel!.ActiveSelf || slot.BasePanel!.ActiveSelf || slot.FrontPanel!.ActiveSelf);
+        panel.setUnitLife(2, Scene.getUnit(2, Scene.myRegId));
+        Assert.True(slot.Panel.ActiveSelf);
+    }
+
+    private SkillPanel SkillsOf(Unit unit, int coolTimeMs, float coolLeft, int cost = 0)
+    {
+        unit.common.skill_params[0] = new ActiveSkill { id = 1, cost = cost, cool_time = coolTimeMs, icon = 1 };
+        unit.common.ActiveSkillCoolTime[0] = coolLeft;
+        unit.common.ActiveSkillRemainCount[0] = -1;
+        var panel = Hud.skill_panel!;
+        panel.setSkillPanel(unit);
+        HudAssets.Show(panel.skill_buttons[0]!.Object, true);
+        panel.Refresh();
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(10_000, 2.3f, "3", 1f)]
+    [InlineData(2_000_000, 900f, "", 1f)]
+    [InlineData(2_000_000, 1200f, "", 1f)]
+    [InlineData(10_000, 0f, "", 0f)]
+    public void A_skill_cool_down_shows_the_seconds_left_rounded_up_and_none_from_900_seconds(int coolTimeMs, float left, string shown, float cover)
+    {
+        StartQuest();
+        var panel = SkillsOf(Scene.getCurrentPlayer()!, coolTimeMs, left);
+        Assert.Equal(shown, panel.CoolTimeText(0));
+        Assert.Equal(cover, panel.skill_cooltime[0]!.FillAmount);
+    }
+
+    [Fact]
+    public void A_skill_without_cost_shows_no_cost_and_becomes_ready_with_its_sound_once()
+    {
+        StartQuest();
+        var panel = SkillsOf(Scene.getCurrentPlayer()!, 10_000, 0f);
+        panel.Refresh();
+        Assert.Equal("", panel.skill_point[0]!.Value);
+        Assert.True(panel.OK_Effect[0]!.ActiveSelf);
+        Assert.Equal(["se_levelup"], Sounds);
+    }
+
+    [Fact]
+    public void A_kept_prompt_survives_clearing_all_but_not_its_own_press()
+    {
+        var hud = StartQuest();
+        var panel = hud.skill_panel!;
+        hud.one_skill_button(0);
+        hud.one_skill_button(1);
+        hud.set_not_clear_flg(0, true);
+        hud.set_not_clear_flg(-1, true);
+        hud.all_clean_barrage_and_one();
+        Assert.Equal((true, false), (hud.isActiveOneButton(0), hud.isActiveOneButton(1)));
+        panel.on_push_one_click(0);
+        Assert.False(hud.isActiveOneButton(0));
+    }
+
+    [Theory]
+    [InlineData(3, 5, 2, 3)]
+    [InlineData(30, 50, 5, 10)]
+    [InlineData(7, 25, 5, 5)]
+    [InlineData(60, 100, 10, 10)]
+    public void A_use_count_grid_has_the_capacity_of_its_count(int count, int cells, int lines, int perLine)
+    {
+        var g = UseSkillCount.GridFor(count, 0);
+        Assert.Equal((cells, lines, perLine), (g.Max, g.Lines, g.PerLine));
+    }
+
+    [Fact]
+    public void A_unit_button_changes_the_fighter_unless_it_carries_the_small_fry_change_and_the_tap_effect_replays_either_way()
+    {
+        var hud = StartQuest();
+        var asked = new List<int>();
+        var previous = HudSeams.ChangePlayer;
+        HudSeams.ChangePlayer = (_, no, team, _) => asked.Add(no * 10 + team);
+        try
+        {
+            var tap = hud.UnitPanel!.units[2].TapEffect!;
+            hud.UnitPanel.pressUnitButton(2);
+            Assert.True(tap.ActiveSelf);
+            tap.SetActive(false);
+            Scene.getCurrentPlayer()!.common.status_remain[(int)Unit.STATUS_TYPE.CHANGE_ZAKO] = 5f;
+            hud.UnitPanel.pressUnitButton(2);
+            Assert.True(tap.ActiveSelf);
+            Assert.Equal([19], asked);
+
+            Scene.pause(true, false);
+            hud.UnitPanel.pressUnitButton(1);
+            Assert.Equal([19], asked);
+        }
+        finally
+        {
+            HudSeams.ChangePlayer = previous;
+        }
+    }
+}

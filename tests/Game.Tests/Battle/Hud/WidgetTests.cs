@@ -1,0 +1,160 @@
+using Engine;
+using Engine.Animation;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>The stage timer, the remaining-enemy counter, and the pause, continue and retire panels.</summary>
+public sealed class WidgetTests : HudTestBase
+{
+    private count_panel Timer(float seconds)
+    {
+        StartQuest();
+        var panel = Scene.hud_obj("ui/action/timer_panel/CountPanel")!.GetComponent<count_panel>()!;
+        panel.setStartCount(seconds);
+        panel.count_start();
+        return panel;
+    }
+
+    [Fact]
+    public void A_count_down_from_60_ticks_at_ten_to_one_and_ends_once_at_zero()
+    {
+        var panel = Timer(60f);
+        Scene.time_limit = -1f;
+        Assert.True(Battle.RunUntil(() => panel.getCount() <= 0f, 62 * 30), "the count-down never reached 0");
+        Frames(30);
+        Assert.Equal(10, Sounds.Count(s => s == "TIME_COUNT"));
+        Assert.Equal(["TIME_END"], Sounds.Where(s => s == "TIME_END"));
+        Assert.Equal("TIME_END", Sounds.Last());
+        Assert.Equal(0f, panel.getCount());
+    }
+
+    [Fact]
+    public void At_59_and_a_half_seconds_the_digits_read_5_9_5_0_with_a_full_ring()
+    {
+        var panel = Timer(60f);
+        panel.count_stop();
+        panel.setCount(59.5f);
+        Frames(1);
+        Assert.Equal([5, 9, 5, 0], Enumerable.Range(0, 4).Select(panel.Digit));
+        Assert.Same(panel.time_circles[10], panel.time_circle!.Sprite);
+        Assert.NotNull(panel.time_circles[10]);
+        Assert.Same(panel.numbers[9], panel.figures[1]!.Sprite);
+    }
+
+    [Fact]
+    public void A_paused_count_down_does_not_advance()
+    {
+        var panel = Timer(30f);
+        Scene.pause(true, false);
+        Frames(30);
+        Assert.Equal(30f, panel.getCount());
+        Scene.pause(false, false);
+        Frames(30);
+        Assert.InRange(panel.getCount(), 28.9f, 29.1f);
+    }
+
+    [Fact]
+    public void The_enemy_counter_waits_for_its_flag_and_plays_its_count_out_once_when_the_count_reaches_zero()
+    {
+        StartQuest();
+        var counter = RestEnemy.createRestEnemy(Scene, "ENEMY_LEFT")!;
+        Frames(5);
+        Assert.Equal(-1, counter.value);
+        Scene.createGameFlag("ENEMY_LEFT", 3);
+        Frames(2);
+        Assert.Equal(("3", "3"), (counter.denominator!.Value, counter.molecule!.Value));
+        Scene.setGameFlag("ENEMY_LEFT", 0);
+        Frames(1);
+        var animator = counter.Object.GetComponent<Animator>()!;
+        Assert.Equal(("0", "3", "EnemyCountOut"), (counter.molecule.Value, counter.denominator.Value, animator.GetCurrentAnimatorStateInfo(0).Name));
+        var times = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            Frames(1);
+            times.Add(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        }
+
+        // Played once: its time only grows, past its end, and is never started again.
+        Assert.Equal(times.OrderBy(t => t), times);
+        Assert.True(times[^1] >= 1f);
+    }
+
+    [Fact]
+    public void Retire_on_the_pause_screen_keeps_the_battle_paused_and_backing_out_resumes_it()
+    {
+        StartQuest();
+        Hud.pause();
+        Frames(1);
+        Assert.True(Scene.isPause);
+        var screen = World.Current.FindComponents<pause_screen>().Single();
+        screen.pushYes();
+        Frames(1);
+        Assert.True(Scene.isPause);
+        var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+        Assert.Equal(GmContinueSingleModeUI.panel_type.RETIRE, dialog._panel_type);
+        Assert.True(dialog.PanelRetire!.ActiveSelf);
+        Assert.False(screen.IsAlive);
+        dialog._continue_retire_button!.OnClick.Invoke();
+        Frames(1);
+        Assert.False(Scene.isPause);
+        Assert.False(dialog.IsAlive);
+    }
+
+    [Fact]
+    public void The_pause_button_does_nothing_while_a_tutorial_plays()
+    {
+        StartQuest();
+        Game.App.GMTutorialManager.Instance.PlayingTutorial = true;
+        Hud.pause();
+        Frames(1);
+        Assert.False(Scene.isPause);
+    }
+
+    [Fact]
+    public void Backing_out_of_a_continue_dialog_shows_the_continue_panel_again_and_stays_paused()
+    {
+        StartQuest();
+        Scene.pause(true, false);
+        Scene.setUIContinue(GmContinueSingleModeUI.panel_type.CONTINUE);
+        Frames(1);
+        var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+        dialog.OpenRetire();
+        dialog._continue_retire_button!.OnClick.Invoke();
+        Frames(1);
+        Assert.True(dialog.PanelContinue!.ActiveSelf);
+        Assert.True(Scene.isPause);
+    }
+
+    [Fact]
+    public void The_quest_number_reads_area_and_index_with_two_digits() =>
+        Assert.Equal("Area 03-12", pause_screen.QuestNumber(3, 12));
+
+    [Theory]
+    [InlineData(10, "DodgeIconRedBlink")]
+    [InlineData(11, "DodgeIconRed")]
+    [InlineData(25, "DodgeIconRed")]
+    [InlineData(50, "DodgeIconYellow")]
+    [InlineData(51, "DodgeIconBlue")]
+    public void The_dodge_light_turns_from_blinking_red_to_blue_as_the_value_rises(int value, string state) =>
+        Assert.Equal(state, UnitStatusUI.DodgeState(value));
+
+    [Fact]
+    public void The_gimmick_game_over_dialog_without_a_battle_only_logs()
+    {
+        StartQuest();
+        SceneObject.Find(sceneGame.ObjectName)!.Name = "renamed";
+        var lines = new List<string>();
+        using (Log.AddSink((_, m) => lines.Add(m)))
+        {
+            new SceneObject("dialog").AddComponent<GmGimmicGameOverDialog>().toHome();
+        }
+
+        Assert.Contains("sceneGame_objectの取得に失敗しました。", lines);
+        Assert.DoesNotContain("gm_scene_game_select", Scene.Exits.Items);
+
+        SceneObject.Find("renamed")!.Name = sceneGame.ObjectName;
+        new SceneObject("dialog").AddComponent<GmGimmicGameOverDialog>().toHome();
+        Assert.Contains("gm_scene_game_select", Scene.Exits.Items);
+    }
+}
