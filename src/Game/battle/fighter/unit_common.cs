@@ -309,7 +309,8 @@ public partial class unit_common : Component
     public DAMAGE_TYPE attack_damage_type, damage_type;
 
     // Hit-stop motion
-    public Vector3 hitstopVelocities, save_velocity;
+    public Unit.RigidbodyVelocity? hitstopVelocities;
+    public Vector3 save_velocity;
     public float save_speed;
 
     // Knock-back motion (the fields the fighter core reads)
