@@ -11,13 +11,6 @@ public partial class Unit
     /// <summary>Records the last attack arming (attack set-up).</summary>
     public int LastArmedAttackId { get; private set; } = -1;
 
-    /// <summary>Owner: effects. Deletes every effect of the fighter.</summary>
-    public virtual void deleteAllEffect()
-    {
-        EffectAttackList.Clear();
-        Array.Clear(Effect_W_List);
-    }
-
     /// <summary>Owner: attack set-up. Arms the row; the hit object comes with that issue.</summary>
     public virtual SceneObject? setAttackMain(int id, bool once, Unit? owner)
     {

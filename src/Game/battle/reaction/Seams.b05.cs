@@ -117,3 +117,27 @@ public partial class Unit
     {
     }
 }
+
+/// <summary>The attack hit object: its user and the unit credited with hits.</summary>
+public class effect_attack : DvNet.MonoBehaviour
+{
+    public Unit? user;
+    public Unit? owner;
+}
+
+public partial class Unit
+{
+    /// <summary>Ends the temporary passive statuses of a hit.</summary>
+    public void Passive_RetStatus(Unit attacker)
+    {
+    }
+
+    /// <summary>The motion of a damage type when none was chosen.</summary>
+    public void changeNoneMotionName(DAMAGE_TYPE damage_type)
+    {
+        if (string.IsNullOrEmpty(motion_name))
+        {
+            motion_name = damage_type is DAMAGE_TYPE.DOWN ? "damage2" : "tachidamage_S";
+        }
+    }
+}

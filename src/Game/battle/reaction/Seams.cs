@@ -116,3 +116,295 @@ public partial class Unit
     // Owner: target search (6.132). The fighter sits on the hidden layer.
     public bool isHide() => Object.Layer == Layers.NameToLayer(BattleLayers.HIDE);
 }
+
+/// <summary>Owner: the battle camera's close-ups (control/, 7.131).</summary>
+public static class DamageCameraSeam
+{
+    public static readonly List<string> Calls = [];
+
+    public static void breakDamageCamera(sceneGame? scene) => Calls.Add("break");
+
+    public static void setDamageCamera_KO(sceneGame? scene, Vector3 p, float a, float b, Unit.DIRECTION dir) => Calls.Add("KO");
+
+    public static float setDamageCamera_4vsKO(sceneGame? scene, Unit unit, Vector3 p, int team, int attackerTeam, bool on)
+    {
+        Calls.Add("4vsKO");
+        return 2.5f;
+    }
+
+    public static void setDamageCamera(sceneGame scene, Unit attacker, Unit defender, AttackParam row) => Calls.Add("damage");
+
+    public static void setRollDownForcus(sceneGame? scene, Vector3 point, float time, float dist) => Calls.Add("rolldown");
+
+    public static void updateDeadEnemyInfo(sceneGame scene, Unit unit, Vector3 position, Unit.DIRECTION dir)
+    {
+    }
+}
+
+/// <summary>Owner: the small-fry change effect (effect/, 7.141).</summary>
+public static class ChangeZakoSeam
+{
+    public static void changeMotion(SceneObject changeObj, string motion)
+    {
+    }
+}
+
+/// <summary>Owner: versus framing (control/, 7.130).</summary>
+public static class VersusFramingSeam
+{
+    public static void setVersusExObjects(sceneGame scene, SceneObject obj, float seconds)
+    {
+    }
+}
+
+/// <summary>Owner: the player registry (stage/registry).</summary>
+public static class PlayerRegistrySeam
+{
+    private static playerManager? Players => SceneObject.Find("playerManager")?.GetComponent<playerManager>();
+
+    public static bool Exists() => Players != null;
+
+    public static void addDeadPlayerValue() => Players?.addDeadPlayerValue();
+}
+
+/// <summary>Owner: soul pickups (skills/, 0.12).</summary>
+public static class SoulSeam
+{
+    public static void Setup(SceneObject soul, sceneGame? scene, Unit? attacker, int sp, int index, bool playerMode)
+    {
+    }
+}
+
+/// <summary>Owner: the sound facade (data/sound). A cue without a fighter.</summary>
+public static class EffectSoundSeam
+{
+    public static void playSE(string name) => Game.Data.VMSoundController.playSE(name);
+}
+
+/// <summary>Owner: the battle HUD (hud/, subsystem 16). The leave dialog of a four-way battle.</summary>
+public static class Cancel4VSSeam
+{
+    public static int Opened { get; private set; }
+
+    public static void OpenCancel4VS(sceneGame scene) => Opened++;
+}
+
+/// <summary>Owner: the enemy master records (enemies/, subsystem 14). The ailment an enemy's hits carry; none in our records yet.</summary>
+public static class EnemyMasterSeam
+{
+    public static int StateAbnormalType(Game.Data.GMEnemyData master) => 0;
+
+    public static int StateAbnormalProbability(Game.Data.GMEnemyData master) => 0;
+}
+
+/// <summary>Owner: battle special objects (skills/, 0.12). The base of objects that end themselves; with the synced object's fields (5.208).</summary>
+public class destory_base : DvNet.MonoBehaviour
+{
+    public int obj_id = -1;
+    public bool ignorePause;
+    public bool isEnemy;
+    public bool isNoAddDeleteList;
+    public float deleteListTime;
+    public bool isDestroy_Mine;
+
+    public virtual void Destroy_Func()
+    {
+    }
+}
+
+/// <summary>Owner: the battle scene (scene/, subsystem 5). What deaths, draws and combos tell the battle.</summary>
+public partial class sceneGame
+{
+    public KO_EFFECT_TYPE KOEffectType = KO_EFFECT_TYPE.DEAD_POS;
+    public float KOEffectScaleRate = 1f;
+    public readonly List<string> DeathCalls = [];
+
+    public void AddCombo(DvNet.DvNetGameTeamColor team, Vector3 position, bool isEnemy)
+    {
+        var t = (int)team;
+        if ((uint)t < (uint)comboCount.Length)
+        {
+            comboCount[t]++;
+        }
+    }
+
+    public bool forced_changePlayer(int slot, int team) => false;
+
+    public void addRingoutCount() => ringoutCount++;
+
+    /// <summary>The teams with a fighter still in play.</summary>
+    public int getRemainTeamCount()
+    {
+        var n = 0;
+        for (var team = 0; team < TEAM_MAX; team++)
+        {
+            if (getTeamUnitCount(team) > 0)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The fighters of a team still in play.</summary>
+    public int getTeamUnitCount(int team)
+    {
+        var n = 0;
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (getUnit(slot, team) is { } u && !u.isDead())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void changePlayerVirtualBattle(int team, int index, float delay) => DeathCalls.Add("changePlayerVirtualBattle");
+
+    public void changePlayer(int index, int team, float delay) => DeathCalls.Add("changePlayer");
+
+    public void reserveChangePlayer(int index, float delay, int team) => DeathCalls.Add("reserveChangePlayer");
+
+    public void PlayerDead() => DeathCalls.Add("PlayerDead");
+
+    public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
+
+    public void getCoin(int n, Vector3 position) => coin += n;
+
+    public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
+}
+
+public partial class Unit
+{
+    // Owner: the fighter core's later Parts (status events, combat events, effects, skills, statuses).
+    public int getAttribute() => common.status.attribute;
+
+    public void se_loop(string name) => LastPlayedCue = name;
+
+    public void stopSE(string name)
+    {
+    }
+
+    public void setAbnormalStatus(int ailment_id, bool team, float time, bool owner, bool skillBonus, int damage)
+    {
+    }
+
+    /// <summary>The ailment a hit installs (0 none, -1 none installed, -2 or less resisted).</summary>
+    public int do_state_abnormal(Unit attacker, AttackParam row, bool abnormal_flg, int useSkillIndex, int dmg) => 0;
+
+    public void do_state_abnormal_passive(Unit attacker, AttackParam row, int no, int pa, bool flg, int dmg)
+    {
+    }
+
+    public void muteki_on() => muteki_start();
+
+    /// <summary>Invulnerability around a hit stop for <paramref name="time"/> seconds.</summary>
+    public void muteki_hitstop(float time)
+    {
+        common.isNoDamage = true;
+        common.mutekiTime_hitStop = time;
+    }
+
+    public void muteki_hitstop_end() => common.mutekiTime_hitStop = -1f;
+
+    /// <summary>Starts the hit stop of a hit: the row's time (or <paramref name="duration"/>) on this fighter.</summary>
+    public void setHitstop(Unit attacker, AttackParam row, float duration, bool isCritical, bool update, bool updateVel)
+    {
+        var t = row.hitstop > 0f ? row.hitstop : duration;
+        if (t > 0f)
+        {
+            setHitstop(t, true, update, updateVel);
+        }
+    }
+
+    /// <summary>Plays a motion by name even when it is playing already.</summary>
+    public void changeMotionForce(string name)
+    {
+        motion_name = name;
+        animator?.Play(name, 0, 0f);
+    }
+
+    /// <summary>An effect by template name at a position, following the fighter's world-effect slots.</summary>
+    public SceneObject? setEffectW(string name, Vector3 pos)
+    {
+        var o = EffectSpawner.Create("effects/" + name, pos, Quaternion.Identity, null);
+        if (o?.GetComponent<effect_base>() is { } eb)
+        {
+            eb.setUser(this);
+        }
+
+        return o;
+    }
+
+    public void effectW(string name) => setEffectW(name, getPosition());
+
+    /// <summary>Ends the fighter's effects of that name.</summary>
+    public void effect_end(string name)
+    {
+        foreach (var o in Effect_W_List)
+        {
+            if (o is { IsAlive: true } && o.Name == name)
+            {
+                SceneObject.Destroy(o);
+            }
+        }
+    }
+
+    public void deleteEffect_id(string name, int id)
+    {
+        foreach (var o in Object.GetComponentsInChildren<effect_base>(true))
+        {
+            if (o.Object.Id == id)
+            {
+                SceneObject.Destroy(o.Object);
+            }
+        }
+    }
+
+    public void setBadStatusRemain(STATUS_TYPE s, float time, int master_id) => common.status_remain[(int)s] = time;
+
+    public void setBadStatusRemain_Team(STATUS_TYPE s, float time, int master_id, bool owner) => common.status_remain_team[(int)s] = time;
+
+    public void setLockTypeSkill(Unit attacker) => common.isActionLockSkill = true;
+
+    public void resetLockTypeSkill() => common.isActionLockSkill = false;
+
+    public void HealAll_Abnormal()
+    {
+        for (var s = 0; s < (int)STATUS_TYPE.NUM; s++)
+        {
+            if (isEnabledBadStatus((STATUS_TYPE)s))
+            {
+                breakAbnormalState((STATUS_TYPE)s, false);
+            }
+        }
+    }
+
+    /// <summary>The point of the fighter's arrow marker (above its head).</summary>
+    public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
+
+    public bool isKillerNow() => common.status.is_killer;
+
+    public float getDefence() => common.status.defence;
+}
+
+public partial class unit_common
+{
+    // Owner: the fighter core's later Parts (skill bonus, visibility, lighting, kill record).
+    public float GetSkillBonusDuration(int skillIndex) => 0f;
+
+    public readonly List<SceneObject> VisibleObjects = [];
+
+    public void AddVisibleObject(SceneObject obj) => VisibleObjects.Add(obj);
+
+    public void setHitPos(Vector3 p) => LightPos = p;
+
+    public void SetKilledBy(unit_common killer, int attackParamId)
+    {
+        KilledBy_id = killer.Object.Id;
+        KilledBy_attackparam = attackParamId;
+    }
+}

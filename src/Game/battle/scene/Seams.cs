@@ -12,13 +12,6 @@ namespace Game.Battle
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
-        private bool _dead;
-
-        public bool isDead() => _dead;
-
-        /// <summary>Removes the fighter from play.</summary>
-        public virtual void dead(bool dive, bool effect) => _dead = true;
-
         /// <summary>The life the last correction set.</summary>
         public float Life { get; private set; }
 
