@@ -47,8 +47,6 @@ public partial class BasePlayer
 
     public virtual void action_guard(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
-    public virtual void action_damage(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
     public virtual void action_piyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
     public virtual void action_bind_shock(unit_control_param p) => setActionState(ACTION_STATE.NONE);
@@ -73,11 +71,6 @@ public partial class BasePlayer
 
     public virtual bool checkHang(unit_control_param p) => false;
 
-    public virtual bool isCancel() => false;
-
-    public void DrawDamagePosUpdate()
-    {
-    }
 }
 
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>

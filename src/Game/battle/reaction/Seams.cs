@@ -408,3 +408,34 @@ public partial class unit_common
         KilledBy_attackparam = attackParamId;
     }
 }
+
+public partial class unit_common
+{
+    // Owner: the fighter core (held positions).
+    public bool isEnableHoldPosDamage() => isHoldPosDamage;
+}
+
+public partial class BasePlayer
+{
+    // Owner: bad-status reaction states (control/, 7.143) and status mechanics (damage/, 8.122).
+    /// <summary>Under BUBBLE_DAMAGE, FREEZE or SPIDER_WEB (in this order) the state becomes that one; true when it did.</summary>
+    public bool CheckBadStatus()
+    {
+        foreach (var (status, state) in (ReadOnlySpan<(STATUS_TYPE, ACTION_STATE)>)
+                 [(STATUS_TYPE.BUBBLE_DAMAGE, ACTION_STATE.BUBBLE_DAMAGE), (STATUS_TYPE.FREEZE, ACTION_STATE.FREEZE), (STATUS_TYPE.SPIDER_WEB, ACTION_STATE.SPIDER_WEB)])
+        {
+            if (isEnabledBadStatus(status))
+            {
+                setActionState(state);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The stun check: a dizzy fighter enters PIYO; true when it did.</summary>
+    public bool checkPiyo() => false;
+
+    public void breakPiyo() => common.piyo_flg = false;
+}

@@ -137,7 +137,7 @@ public partial class Unit
                 break;
             case DAMAGE_TYPE.NODOWN:
                 motion_name = animator != null && animator.HasState(0, Engine.Animation.StableHash.Of("damage3")) ? "damage3" : "damage2";
-                setVelocity(flying, true);
+                setVelocity(flying, false);
                 c.baseVelocity = flying;
                 c.sendFlying = c.velocity;
                 break;
@@ -151,7 +151,7 @@ public partial class Unit
                     c.rigid.Velocity = new Vector3(ax, v.Y, v.Z);
                 }
 
-                setVelocity(new Vector3(ax * 0.5f, attack_param.lift, flying.Z), true);
+                setVelocity(new Vector3(ax * 0.5f, attack_param.lift, flying.Z), false);
                 c.sendFlying = c.velocity;
                 CheckChangeZako();
                 break;
@@ -159,7 +159,7 @@ public partial class Unit
 
             case DAMAGE_TYPE.FORCEDCHANGE:
                 motion_name = "damage2";
-                setVelocity(flying, true);
+                setVelocity(flying, false);
                 c.sendFlying = c.velocity;
                 if (scene != null && scene.game_mode == sceneGame.GAME_MODE.BATTLE)
                 {
@@ -177,13 +177,13 @@ public partial class Unit
             case DAMAGE_TYPE.FREEZE:
                 c.slipTimer = 0f;
                 c.saveOtherForce = false;
-                setVelocity(Vector3.Zero, true);
+                setVelocity(Vector3.Zero, false);
                 break;
             case DAMAGE_TYPE.BUBBLE_DAMAGE:
                 c.bubbleLife--;
                 break;
             case DAMAGE_TYPE.SPIDER_WEB:
-                setVelocity(Vector3.Zero, true);
+                setVelocity(Vector3.Zero, false);
                 break;
             case DAMAGE_TYPE.KURUPIYO:
                 if (c.isGround)
@@ -205,7 +205,7 @@ public partial class Unit
                 break;
             case DAMAGE_TYPE.HOLDPOINT or DAMAGE_TYPE.HOLDPOINT_DAMAGEPOS:
                 motion_name = "damage_2";
-                setVelocity(Vector3.Zero, true);
+                setVelocity(Vector3.Zero, false);
                 c.isGround = false;
                 c.holdTime = 0f;
                 if (attacker != null && attack_param.type is >= ATTACK_TYPE.WEAPON_DM_LOCK and <= ATTACK_TYPE.EFFECT_WEAPON_DM_LOCK)
@@ -221,7 +221,7 @@ public partial class Unit
                 }
                 else
                 {
-                    setVelocity(flying, true);
+                    setVelocity(flying, false);
                     c.sendFlying = c.velocity;
                     motion_name = "damage_knockback_air";
                 }
@@ -266,7 +266,7 @@ public partial class Unit
         motion_name = "damage2";
         if (check_ChangeVec(flying))
         {
-            setVelocity(flying, true);
+            setVelocity(flying, false);
             c.sendFlying = flying;
             c.baseVelocity = flying;
             c.isHitStop = false;
@@ -507,7 +507,7 @@ public partial class Unit
             return;
         }
 
-        setVelocity(c.draw_vec, true);
+        setVelocity(c.draw_vec, false);
         if (c.draw_flg)
         {
             if (c.drawDamageBaseTransform == null && pointTransfrom != null)
