@@ -50,6 +50,7 @@ public partial class sceneGame
 
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
+        Unit.InitHitEffect();
         IsReplayMode = game_mode == GAME_MODE.TV;
         IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
             && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId >= 99900);
