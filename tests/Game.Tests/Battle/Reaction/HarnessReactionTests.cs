@@ -10,6 +10,13 @@ public sealed class HarnessReactionTests : BattleTestBase
 {
     public HarnessReactionTests() => UseContentParty();
 
+    /// <summary>The harness party's deck stays with the deck manager; later battles must not field it.</summary>
+    public override void Dispose()
+    {
+        Game.Data.GMDeckManager.Instance.Reset();
+        base.Dispose();
+    }
+
     private (List<ulong> Hashes, List<(Vector3 Pos, bool Half, ACTION_STATE State)> Frames, Vector3 Launch) KnockDown(uint seed)
     {
         var battle = Start(BattleRecords.SingleQuest1, seed);
