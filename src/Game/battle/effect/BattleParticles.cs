@@ -24,6 +24,11 @@ public sealed class BattleParticles : Component
 
     public float SimulationSpeed = 1f;
 
+    private System.Numerics.Vector3? _templateScale;
+
+    /// <summary>The local scale the system had before anything scaled it.</summary>
+    public System.Numerics.Vector3 TemplateScale => _templateScale ??= Transform.LocalScale;
+
     /// <summary>Seconds of simulated time since the last <see cref="Play"/>.</summary>
     public float Time { get; private set; }
 

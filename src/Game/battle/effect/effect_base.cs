@@ -117,6 +117,61 @@ public class effect_base : destory_base
         return (false, life);
     }
 
+    /// <summary>The life at start: the code-set life, else the particles' (a loop makes it endless).</summary>
+    protected (bool Loop, float Life) StartLife(BattleParticles[] systems) => user_eff_duration ? (false, eff_duration) : ParticleLife(systems);
+
+    /// <summary>Moves a play state to playing; false when it was playing already.</summary>
+    protected static bool ToPlay(ref bool play, ref bool pause, ref bool stop)
+    {
+        if (play)
+        {
+            return false;
+        }
+
+        (stop, play, pause) = (false, true, false);
+        return true;
+    }
+
+    /// <summary>Moves a play state to paused; false when it was paused already.</summary>
+    protected static bool ToPause(ref bool play, ref bool pause, ref bool stop)
+    {
+        if (pause)
+        {
+            return false;
+        }
+
+        (stop, play, pause) = (false, false, true);
+        return true;
+    }
+
+    /// <summary>Moves a paused play state back to playing; false when it was not paused.</summary>
+    protected static bool ToResume(ref bool play, ref bool pause, ref bool stop)
+    {
+        if (!pause)
+        {
+            return false;
+        }
+
+        (stop, play, pause) = (false, true, false);
+        return true;
+    }
+
+    protected static void PlayAll(BattleParticles[] systems)
+    {
+        foreach (var ps in systems)
+        {
+            ps.Play();
+        }
+    }
+
+    protected static void SpeedAll(BattleParticles[] systems, float speed)
+    {
+        foreach (var ps in systems)
+        {
+            ps.SimulationSpeed = speed;
+        }
+    }
+
     /// <summary>Destroys the objects of systems that have no live particles left.</summary>
     protected static void DestroyFinishedSystems(BattleParticles[] systems)
     {

@@ -58,17 +58,17 @@ public class effect_general : effect_base, IEffectReferences
         setScale(obj.defaultScale);
     }
 
-    /// <summary>Scales every particle system that does not take its scale from the hierarchy.</summary>
+    /// <summary>Scales every particle system that does not take its scale from the hierarchy (from its template scale, so a reused effect does not grow).</summary>
     public void setScale(float _scale)
     {
-        foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
+        foreach (var ps in Systems())
         {
             if (ps.HierarchyScaling)
             {
                 continue;
             }
 
-            ps.Transform.LocalScale *= _scale;
+            ps.Transform.LocalScale = ps.TemplateScale * _scale;
             ps.StartSizeMultiplier = _scale;
             ps.StartSpeedMultiplier = _scale;
         }
@@ -78,7 +78,12 @@ public class effect_general : effect_base, IEffectReferences
 
     public void Initialize()
     {
-        particle_systems = CollectParticles();
+        // A reused effect keeps its hierarchy, so its systems are collected once (no garbage per hit).
+        if (!ResetOnDestroy || particle_systems.Length == 0)
+        {
+            particle_systems = CollectParticles();
+        }
+
         if ((initTransform && user == null) || clearTransform)
         {
             Transform.LocalRotation = Quaternion.Identity;
@@ -125,18 +130,7 @@ public class effect_general : effect_base, IEffectReferences
         }
     }
 
-    public void initLiveCount()
-    {
-        loop_anim = false;
-        live_count = 0f;
-        if (user_eff_duration)
-        {
-            live_count = eff_duration;
-            return;
-        }
-
-        (loop_anim, live_count) = ParticleLife(particle_systems);
-    }
+    public void initLiveCount() => (loop_anim, live_count) = StartLife(particle_systems);
 
     public override void Update()
     {
@@ -281,62 +275,38 @@ public class effect_general : effect_base, IEffectReferences
 
     public void Play()
     {
-        if (play)
+        if (ToPlay(ref play, ref pause, ref stop))
         {
-            return;
-        }
-
-        stop = false;
-        play = true;
-        pause = false;
-        foreach (var ps in CollectParticles())
-        {
-            ps.Play();
+            PlayAll(Systems());
         }
     }
 
     public void Pause()
     {
-        if (pause)
+        if (ToPause(ref play, ref pause, ref stop))
         {
-            return;
-        }
-
-        stop = false;
-        play = false;
-        pause = true;
-        foreach (var ps in CollectParticles())
-        {
-            ps.SimulationSpeed = 0f;
+            SpeedAll(Systems(), 0f);
         }
     }
 
     public void Resume()
     {
-        if (!pause)
+        if (ToResume(ref play, ref pause, ref stop))
         {
-            return;
-        }
-
-        stop = false;
-        play = true;
-        pause = false;
-        foreach (var ps in CollectParticles())
-        {
-            ps.SimulationSpeed = default_anim_speed;
+            SpeedAll(Systems(), default_anim_speed);
         }
     }
 
     public void setAnimSpeed(float speed)
     {
         default_anim_speed = speed;
-        foreach (var ps in CollectParticles())
-        {
-            ps.SimulationSpeed = speed;
-        }
+        SpeedAll(Systems(), speed);
     }
 
     public void setBasePosition(Vector3 pos) => basePosition = basePosition_org = pos;
+
+    /// <summary>The systems of the hierarchy: those taken at start, or (before the start) a fresh look.</summary>
+    private BattleParticles[] Systems() => particle_systems.Length > 0 ? particle_systems : CollectParticles();
 }
 
 /// <summary>A particle effect that can follow any object in the physics steps and switch left/right variants; no pause checks.</summary>
@@ -381,18 +351,7 @@ public class effect_particle : effect_base
         Update();
     }
 
-    public void initLiveCount()
-    {
-        loop_anim = false;
-        live_count = 0f;
-        if (user_eff_duration)
-        {
-            live_count = eff_duration;
-            return;
-        }
-
-        (loop_anim, live_count) = ParticleLife(particle_systems);
-    }
+    public void initLiveCount() => (loop_anim, live_count) = StartLife(particle_systems);
 
     public override void Update()
     {
@@ -491,49 +450,25 @@ public class effect_particle : effect_base
 
     public void Play()
     {
-        if (play)
+        if (ToPlay(ref play, ref pause, ref stop))
         {
-            return;
-        }
-
-        stop = false;
-        play = true;
-        pause = false;
-        foreach (var ps in CollectParticles())
-        {
-            ps.Play();
+            PlayAll(CollectParticles());
         }
     }
 
     public void Pause()
     {
-        if (pause)
+        if (ToPause(ref play, ref pause, ref stop))
         {
-            return;
-        }
-
-        stop = false;
-        play = false;
-        pause = true;
-        foreach (var ps in CollectParticles())
-        {
-            ps.SimulationSpeed = 0.0001f;
+            SpeedAll(CollectParticles(), 0.0001f);
         }
     }
 
     public void Resume()
     {
-        if (!pause)
+        if (ToResume(ref play, ref pause, ref stop))
         {
-            return;
-        }
-
-        stop = false;
-        play = true;
-        pause = false;
-        foreach (var ps in CollectParticles())
-        {
-            ps.SimulationSpeed = default_anim_speed;
+            SpeedAll(CollectParticles(), default_anim_speed);
         }
     }
 
@@ -572,10 +507,7 @@ public class effect_particle : effect_base
     public void setAnimSpeed(float speed)
     {
         default_anim_speed = speed;
-        foreach (var ps in CollectParticles())
-        {
-            ps.SimulationSpeed = speed;
-        }
+        SpeedAll(CollectParticles(), speed);
     }
 
     /// <summary>Turns every loop off, so a looping effect gets a finite life.</summary>

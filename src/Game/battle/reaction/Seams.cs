@@ -398,7 +398,13 @@ public partial class unit_common
 
     public readonly List<SceneObject> VisibleObjects = [];
 
-    public void AddVisibleObject(SceneObject obj) => VisibleObjects.Add(obj);
+    public void AddVisibleObject(SceneObject obj)
+    {
+        if (!VisibleObjects.Contains(obj))
+        {
+            VisibleObjects.Add(obj);
+        }
+    }
 
     public void setHitPos(Vector3 p) => LightPos = p;
 

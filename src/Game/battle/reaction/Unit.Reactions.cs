@@ -510,18 +510,9 @@ public partial class Unit
         setVelocity(c.draw_vec, false);
         if (c.draw_flg)
         {
-            if (c.drawDamageBaseTransform == null && pointTransfrom != null)
+            if (c.drawDamageBaseTransform == null && pointTransfrom != null && !DrawnBySelf(pointTransfrom))
             {
-                if (pointTransfrom == Transform)
-                {
-                    c.drawDamageBaseTransform = null;
-                    c.drawDamageRelativeVec = Vector3.Zero;
-                    c.ResetDrawDamageInfo();
-                }
-                else
-                {
-                    c.drawDamageBaseTransform = pointTransfrom;
-                }
+                c.drawDamageBaseTransform = pointTransfrom;
             }
 
             if (c.drawDamageDist < 0f)
@@ -531,13 +522,7 @@ public partial class Unit
         }
         else if (pointTransfrom != null)
         {
-            if (pointTransfrom == Transform)
-            {
-                c.drawDamageBaseTransform = null;
-                c.drawDamageRelativeVec = Vector3.Zero;
-                c.ResetDrawDamageInfo();
-            }
-            else
+            if (!DrawnBySelf(pointTransfrom))
             {
                 c.drawDamageBaseTransform = pointTransfrom;
                 c.drawDamageRelativeVec = t - pointTransfrom.Position;
@@ -561,6 +546,20 @@ public partial class Unit
         c.atkPos = point;
         c.isAtkMove = true;
         c.drawDamageMinLimit = minLimit;
+    }
+
+    /// <summary>A draw anchored on the fighter itself clears its base and its draw information; true when it was.</summary>
+    private bool DrawnBySelf(Engine.Transform pointTransfrom)
+    {
+        if (pointTransfrom != Transform)
+        {
+            return false;
+        }
+
+        common.drawDamageBaseTransform = null;
+        common.drawDamageRelativeVec = Vector3.Zero;
+        common.ResetDrawDamageInfo();
+        return true;
     }
 
     // ---- guard shield, respawn, result pose -------------------------------------------------------

@@ -182,6 +182,22 @@ public sealed class EffectTests : FighterTest
         Assert.DoesNotContain(Enumerable.Range(0, 5), k => HitEffect[k, 0]!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_pooled_flash_shown_for_a_large_fighter_again_and_again_keeps_its_size()
+    {
+        RegisterHitEffects();
+        var a = ReadyFighter<player_000>("A", new Vector3(-1, 0, 0));
+        var d = ReadyFighter<player_000>("D", Vector3.Zero);
+        d.defaultScale = 2f;
+        for (var i = 0; i < 12; i++)
+        {
+            d.setHitEffect(a, new Vector3(0, 1, 0), 1, false);
+        }
+
+        var systems = Enumerable.Range(0, 5).SelectMany(k => HitEffect[k, 1]!.GetComponentsInChildren<BattleParticles>(true));
+        Assert.All(systems, ps => Assert.Equal(new Vector3(2f), ps.Transform.LocalScale));
+    }
+
     [Theory]
     [InlineData(ELEMENT_TYPE.WATER, ELEMENT_TYPE.FIRE, 3)]
     [InlineData(ELEMENT_TYPE.WIND, ELEMENT_TYPE.FIRE, 1)]
