@@ -140,7 +140,7 @@ public partial class BasePlayer
                 setActionState(ACTION_STATE.NONE);
             }
 
-            if (control_param.avoid != DIRECTION.NONE && checkAvoid(control_param.avoid))
+            if (avoid_reserved != DIRECTION.NONE && checkAvoid(avoid_reserved))
             {
                 slow_reset(1f);
                 resetDamageID();
