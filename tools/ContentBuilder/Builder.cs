@@ -90,6 +90,7 @@ public static class Builder
         });
         errors.AddRange(planErrors);
         errors.AddRange(CheckAttackIds(plans));
+        errors.AddRange(CheckHitObjects(plans));
 
         var entries = new ConcurrentDictionary<string, BundleInfo>(StringComparer.Ordinal);
         var toBuild = new List<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
@@ -321,6 +322,23 @@ public static class Builder
         var tables = all.Where(x => x.Name == "actprms").ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File.FullPath, StringComparer.Ordinal);
         var clips = all.Where(x => x.File.Leaf.EndsWith(".anim", StringComparison.OrdinalIgnoreCase)).Select(x => (x.File.FullPath, File.ReadAllText(x.File.FullPath)));
         return Game.Battle.FighterContentChecks.CheckAttackIds(clips, name => tables.TryGetValue(name, out var path) ? File.ReadAllText(path) : null)
+            .Select(f => new BuildError(f.File, f.Line, f.Message));
+    }
+
+    // Across bundles: the "hitobject" templates are hit objects, and every hit-object row names one.
+    private static IEnumerable<BuildError> CheckHitObjects(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
+        if (!all.Any(x => x.Name == Game.Battle.HitObjectTemplates.Bundle))
+        {
+            return [];
+        }
+
+        var tables = all.Where(x => x.Name == "actprms").ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File.FullPath, StringComparer.Ordinal);
+        var templates = all.Where(x => x.Name == Game.Battle.HitObjectTemplates.Bundle && x.File.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase))
+            .Select(x => (x.File.FullPath, File.ReadAllText(x.File.FullPath)));
+        var tablesFile = tables.TryGetValue("attack_params2", out var shared) ? shared : "actprms";
+        return Game.Battle.HitObjectTemplates.CheckContent(templates, name => tables.TryGetValue(name, out var path) ? File.ReadAllText(path) : null, tablesFile)
             .Select(f => new BuildError(f.File, f.Line, f.Message));
     }
 

@@ -13,7 +13,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     [
         "actprms", "battle_anime", "common_resource", "common_ui_resource", "dialog_resource", "json-master", "notice_resource",
         "prefabs/ef_tap", "stage_default", "stage_test", "system_resource", "tab_resource", "ui-effect", "unit_00001", "unit_00002",
-        "unit_00003", "vfx_battle",
+        "unit_00003", "hitobject", "unit_09000", "vfx_battle",
     ];
 
     private readonly List<IDisposable> _sinks = [];
@@ -29,7 +29,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     {
         Run(DownloadAll());
 
-        Assert.Equal(Bundles, Manager.asset_crc_dictionary.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(Bundles.Order(StringComparer.Ordinal), Manager.asset_crc_dictionary.Keys.Order(StringComparer.Ordinal));
         Assert.All(Bundles, name => Assert.Equal(1, Assets.CountRequests("Android/" + name)));
         Assert.Equal(Bundles.Length, Manager.GetDownloadedCount());
         foreach (var name in Bundles)

@@ -67,8 +67,14 @@ public abstract class BattleTestBase : IDisposable
         GMQuestManager.Instance.SelectedQuestMasterId = 0;
     }
 
+    private Dictionary<int, GMDeckData>? _decksBefore;
+
     /// <summary>Battles started from here on build the content's party ("records/deck.json"); without it the own side has no fighter.</summary>
-    protected void UseContentParty() => HeadlessBattle.Party = _party;
+    protected void UseContentParty()
+    {
+        HeadlessBattle.Party = _party;
+        _decksBefore ??= GMDeckManager.Instance.Clone_DeckList();
+    }
 
     protected HeadlessBattle Battle => _battle ?? throw new InvalidOperationException("no battle started");
 
@@ -151,6 +157,16 @@ public abstract class BattleTestBase : IDisposable
         GMMasterRepository.Instance.ReloadAll();
         GMTextRepository.Instance.ReloadAll();
         HeadlessBattle.Party = null;
+
+        // The party's deck goes back to what it was, so later battles do not build this party.
+        if (_decksBefore != null)
+        {
+            foreach (var index in GMDeckManager.Instance.Clone_DeckList().Keys)
+            {
+                GMDeckManager.Instance.SetDeckAtIndex(index, _decksBefore.GetValueOrDefault(index) ?? new GMDeckData());
+            }
+        }
+
         Application.PersistentDataPath = _previousPersistent;
         try
         {

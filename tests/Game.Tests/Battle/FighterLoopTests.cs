@@ -234,6 +234,7 @@ public sealed class FighterSteadyStateTests : FighterTest
         swing.AddEvent(new AnimationEvent(0.15f, "attack") { IntParameter = 1001 });
         swing.AddEvent(new AnimationEvent(0.35f, "attack_end"));
         var controller = Controller(swing);
+        Scene.setAttackParams(6, 0, new AttackParam { id = 1001, type = ATTACK_TYPE.WEAPON });
         var fighters = Enumerable.Range(0, 3).Select(i => ReadyFighter<player_000>("F" + i, new Vector3(i * 3, 0, 0), controller)).ToList();
         fighters.ForEach(f => f.setActionState(ACTION_STATE.NONE));
         var frame = 0;

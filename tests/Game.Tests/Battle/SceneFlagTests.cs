@@ -158,12 +158,12 @@ public sealed class SceneFlagTests : BattleTestBase
         Scene.InvokeRPC("ForceLifeUpdate", "0:1:1.00:1.00:1.00:2:2.00:2.00:2.00:3:3.00:3.00:3.00:");
         Scene.InvokeRPC("ForceLifeUpdate", "1:850:-3.25:0.00");
         Scene.InvokeRPC("ForceLifeUpdate", "1:850:x:0.00:0.00:1200:4.10:0.50:0.00:0:0.00:0.00:0.00:");
-        Assert.All(units, u => Assert.Equal((0f, System.Numerics.Vector3.Zero), (u.Life, u.getPosition())));
+        Assert.All(units, u => Assert.Equal((0, System.Numerics.Vector3.Zero), (u.common.status.life, u.getPosition())));
 
         Scene.InvokeRPC("ForceLifeUpdate", "1:850:-3.25:0.00:0.00:1200:4.10:0.50:0.00:0:0.00:0.00:0.00:");
-        Assert.Equal((850f, new System.Numerics.Vector3(-3.25f, 0f, 0f)), (units[0].Life, units[0].getPosition()));
-        Assert.Equal((1200f, new System.Numerics.Vector3(4.1f, 0.5f, 0f)), (units[1].Life, units[1].getPosition()));
-        Assert.Equal(0f, units[2].Life);
+        Assert.Equal((850, new System.Numerics.Vector3(-3.25f, 0f, 0f)), (units[0].common.status.life, units[0].getPosition()));
+        Assert.Equal((1200, new System.Numerics.Vector3(4.1f, 0.5f, 0f)), (units[1].common.status.life, units[1].getPosition()));
+        Assert.Equal(0, units[2].common.status.life);
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public class effect_base : destory_base
         user = obj;
         if (!ResetOnDestroy)
         {
-            ObjectBaseSeam.AddList(this, obj);
+            ObjectBase.AddList(this, obj);
         }
     }
 

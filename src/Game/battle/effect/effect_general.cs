@@ -52,7 +52,7 @@ public class effect_general : effect_base, IEffectReferences
 
         if (!ResetOnDestroy)
         {
-            ObjectBaseSeam.AddList(this, obj);
+            ObjectBase.AddList(this, obj);
         }
 
         setScale(obj.defaultScale);
@@ -109,7 +109,7 @@ public class effect_general : effect_base, IEffectReferences
 
         if (appSkillBonus && user != null)
         {
-            eff_duration += user.common.GetSkillBonusDuration(skillIndex);
+            eff_duration += user.common.GetSkillBonus((int)SkillBonus.BONUS_TYPE.DURATION, skillIndex);
         }
 
         initLiveCount();

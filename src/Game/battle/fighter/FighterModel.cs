@@ -63,6 +63,7 @@ public static class FighterModel
             if (model.Transform.FindDeep("R_Weapon") is { } weapon)
             {
                 weapon.Object.Layer = Layers.NameToLayer(BattleLayers.WEAPON);
+                weapon.Object.Tag = "ATTACK";
                 var blade = weapon.Object.AddComponent<SphereCollider>();
                 blade.IsTrigger = true;
                 blade.Radius = Float(root, "weaponRadius", 0.35f);
@@ -121,7 +122,13 @@ public static class FighterModel
             return;
         }
 
+        // The struck fighter's hit entry takes "ATTACK" colliders as hits (the body hit sphere is one).
         var o = new SceneObject(name, parent) { Layer = Layers.NameToLayer(name == "auto_attack" ? BattleLayers.KIZUNA : BattleLayers.WEAPON) };
+        if (name == "hit_collider")
+        {
+            o.Tag = "ATTACK";
+        }
+
         o.Transform.LocalPosition = at;
         var s = o.AddComponent<SphereCollider>();
         s.IsTrigger = true;
@@ -129,14 +136,14 @@ public static class FighterModel
         s.Enabled = enabled;
     }
 
-    private static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+    internal static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
     private static int Int(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : 0;
 
-    private static float Float(JsonElement e, string key, float fallback) =>
+    internal static float Float(JsonElement e, string key, float fallback) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
 
-    private static Vector3 Vec(JsonElement e, string key, Vector3 fallback)
+    internal static Vector3 Vec(JsonElement e, string key, Vector3 fallback)
     {
         if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
         {

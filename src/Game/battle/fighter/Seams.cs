@@ -39,13 +39,6 @@ namespace Game.Battle
         public bool isNotRemove;
     }
 
-    /// <summary>Owner: attack set-up (fighter, attack issue). The mirror of the hit sphere sent to peers.</summary>
-    public sealed class ColliderAgency : Component
-    {
-        public float radius;
-        public bool isEnabled;
-    }
-
     /// <summary>Owner: stage (stage/, subsystem 9). The stage's sky and the ground colour it lends the fighters.</summary>
     public sealed class bg_sky : Component
     {

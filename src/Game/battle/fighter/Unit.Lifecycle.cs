@@ -224,14 +224,6 @@ public partial class Unit
         shield_repair_count = 0f;
     }
 
-    /// <summary>Arms an attack row (the attack set-up owns the rest).</summary>
-    public SceneObject? setAttack(int id, bool once, Unit? owner)
-    {
-        add_attack_id = -1;
-        add_attack_Param_Add = false;
-        return setAttackMain(id, once, owner);
-    }
-
     /// <summary>Marks the damage reactions whose motion the animator lacks (they fall back to "tachidamage_S"); checked once.</summary>
     public void check_damage_type_motion()
     {

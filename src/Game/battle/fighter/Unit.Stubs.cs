@@ -8,16 +8,6 @@ namespace Game.Battle;
 // marked with its owner; those issues replace them.
 public partial class Unit
 {
-    /// <summary>Records the last attack arming (attack set-up).</summary>
-    public int LastArmedAttackId { get; private set; } = -1;
-
-    /// <summary>Owner: attack set-up. Arms the row; the hit object comes with that issue.</summary>
-    public virtual SceneObject? setAttackMain(int id, bool once, Unit? owner)
-    {
-        LastArmedAttackId = id;
-        return null;
-    }
-
     /// <summary>Owner: combat events. Animation event: opens the weapon window for an attack row.</summary>
     public virtual void attack(int id)
     {

@@ -94,6 +94,7 @@ public partial class Unit : DvNet.MonoBehaviour
 
     public bool isNoDamage
     {
+        get => common.isNoDamage;
         set => common.isNoDamage = value;
     }
 

@@ -309,7 +309,7 @@ public partial class unit_common : Component
     public DAMAGE_TYPE attack_damage_type, damage_type;
 
     // Hit-stop motion
-    public Unit.RigidbodyVelocity? hitstopVelocities;
+    public Unit.RigidbodyVelocity hitstopVelocities = new();
     public Vector3 save_velocity;
     public float save_speed;
 

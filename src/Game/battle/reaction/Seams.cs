@@ -6,19 +6,6 @@ using GmParam;
 
 namespace Game.Battle;
 
-/// <summary>Owner: synced battle objects (scene/, 5.208). Removes a fighter's synced effect objects.</summary>
-public static class ObjectBaseSeam
-{
-    public static void RemoveUnitEffect(Unit unit)
-    {
-    }
-
-    /// <summary>Enters an object into the synced-object list under its user.</summary>
-    public static void AddList(Component obj, Unit? user)
-    {
-    }
-}
-
 /// <summary>Owner: status master records (damage/, 8.124). The record of a status master id; none when the table has no such row.</summary>
 public static class StatusMasterSeam
 {
@@ -44,12 +31,6 @@ public static class DamageValueSeam
 public partial class Unit
 {
     // Owner: fighter reset, controller change and visibility (6.116).
-    public virtual void AllReset()
-    {
-        common.isHitStop = false;
-        common.isNoDamage = false;
-    }
-
     public void show() => common.isVisible = true;
 
     public void visible(bool on) => common.isVisible = on;
@@ -197,14 +178,9 @@ public static class EnemyMasterSeam
     public static int StateAbnormalProbability(Game.Data.GMEnemyData master) => 0;
 }
 
-/// <summary>Owner: battle special objects (skills/, 0.12). The base of objects that end themselves; with the synced object's fields (5.208).</summary>
-public class destory_base : DvNet.MonoBehaviour
+/// <summary>Owner: battle special objects (skills/, 0.12). The base of synced objects that end themselves.</summary>
+public class destory_base : ObjectBase
 {
-    public int obj_id = -1;
-    public bool ignorePause;
-    public bool isEnemy;
-    public bool isNoAddDeleteList;
-    public float deleteListTime;
     public bool isDestroy_Mine;
 
     public virtual void Destroy_Func()
@@ -280,15 +256,9 @@ public partial class sceneGame
 public partial class Unit
 {
     // Owner: the fighter core's later Parts (status events, combat events, effects, skills, statuses).
-    public int getAttribute() => common.status.attribute;
-
     public void se_loop(string name) => LastPlayedCue = name;
 
     public void stopSE(string name)
-    {
-    }
-
-    public void setAbnormalStatus(int ailment_id, bool team, float time, bool owner, bool skillBonus, int damage)
     {
     }
 
@@ -310,14 +280,30 @@ public partial class Unit
 
     public void muteki_hitstop_end() => common.mutekiTime_hitStop = -1f;
 
-    /// <summary>Starts the hit stop of a hit: the row's time (or <paramref name="duration"/>) on this fighter.</summary>
-    public void setHitstop(Unit attacker, AttackParam row, float duration, bool isCritical, bool update, bool updateVel)
+    /// <summary>Hit stop for a hit on victim and attacker: the row's length and shake when no length is given.</summary>
+    public void setHitstop(Unit? attacker, AttackParam? attack_param, float duration, bool isCritical, bool update, bool updateVel)
     {
-        var t = row.hitstop > 0f ? row.hitstop : duration;
-        if (t > 0f)
+        var row = attack_param ?? attacker?.common.attack_param;
+        if (attacker == null || row == null)
         {
-            setHitstop(t, true, update, updateVel);
+            return;
         }
+
+        var shake = 2f * duration;
+        if (duration <= 0.01f)
+        {
+            duration = row.hitstop;
+            shake = row.yure;
+        }
+
+        setHitstop(duration, true, update, updateVel);
+        yure_range = shake;
+        if (attacker.common.isActivePlayer || attacker.common.isDeku)
+        {
+            attacker.setHitstop(duration, true, update, false);
+        }
+
+        common.isHitQuake = true;
     }
 
     /// <summary>Plays a motion by name even when it is playing already.</summary>
@@ -387,32 +373,13 @@ public partial class Unit
     public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
 
     public bool isKillerNow() => common.status.is_killer;
-
-    public float getDefence() => common.status.defence;
 }
 
 public partial class unit_common
 {
     // Owner: the fighter core's later Parts (skill bonus, visibility, lighting, kill record).
-    public float GetSkillBonusDuration(int skillIndex) => 0f;
-
-    public readonly List<SceneObject> VisibleObjects = [];
-
-    public void AddVisibleObject(SceneObject obj)
-    {
-        if (!VisibleObjects.Contains(obj))
-        {
-            VisibleObjects.Add(obj);
-        }
-    }
-
     public void setHitPos(Vector3 p) => LightPos = p;
 
-    public void SetKilledBy(unit_common killer, int attackParamId)
-    {
-        KilledBy_id = killer.Object.Id;
-        KilledBy_attackparam = attackParamId;
-    }
 }
 
 public partial class unit_common

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using GmParam;
 
 namespace Game.Battle;
@@ -35,8 +36,6 @@ public partial class Unit
     public int ExplodeState => common.explodestate;
 
     public bool isExplode { get => common.isExplode; set => common.isExplode = value; }
-
-    public bool isSkillNow => common.status.is_skillNow;
 
     public bool isMaterialColor => common.isMaterialColor;
 
@@ -415,19 +414,19 @@ public partial class Unit
     }
 
     /// <summary>The blow-away of a killed fighter.</summary>
-    public void Ringout(Unit attacker, Vector3 point, ATTRIBUTE_ADVANTAGE advantage)
+    public void Ringout(Unit attacker, Collider? point, ATTRIBUTE_ADVANTAGE advantage)
     {
         common.damage_type = DAMAGE_TYPE.RINGOUT;
         attacker.common.attack_damage_type = DAMAGE_TYPE.RINGOUT;
-        setHitEffect(attacker, point, 1, false);
+        setHitEffect(attacker, ColliderPoint(point), 1, false);
         var flying = getFlyingVec(attacker, attacker.common.attack_param, false, advantage);
         set_ringout(flying, attacker);
     }
 
     /// <summary>A stun-ending blow-away.</summary>
-    public void piyoDamage(Unit attacker, Vector3 point)
+    public void piyoDamage(Unit attacker, Collider? point)
     {
-        setHitEffect(attacker, point, 1, false);
+        setHitEffect(attacker, ColliderPoint(point), 1, false);
         if (isEnemy)
         {
             setDirection(attacker.getPosition().X > getPosition().X ? DIRECTION.RIGHT : DIRECTION.LEFT);
@@ -437,6 +436,9 @@ public partial class Unit
         var flying = new Vector3(0.70710677f, 0.70710677f, 0f) * (attacker.common.attack_param.ringout_speed + 20f);
         action_ringout(-1, flying, attacker);
     }
+
+    /// <summary>Where a hit on a collider shows: the collider's position, the fighter's without one.</summary>
+    private Vector3 ColliderPoint(Collider? point) => point != null ? point.Transform.Position : getPosition();
 
     // ---- ailments riding a hit and the resist reaction --------------------------------------------
 

@@ -14,9 +14,6 @@ public partial class Unit
 
     private const float DelayResidue = 1e-5f;
 
-    /// <summary>The fraction of life lost, 1 - life / life_max.</summary>
-    public float getRealLifeRate() => common.status.life_max > 0 ? 1f - common.status.life / (float)common.status.life_max : 1f;
-
     /// <summary>The skill-point regeneration step: the delay runs out first, then the rate's share of 2.5 % of the maximum per second.</summary>
     public void recoverSkillPointByTime(float deltaTime)
     {
@@ -154,7 +151,7 @@ public partial class Unit
     public void endSkillProc()
     {
         var c = common;
-        ObjectBaseSeam.RemoveUnitEffect(this);
+        ObjectBase.RemoveUnitEffect(this);
         c.rotate_flg = false;
         isSkillChargeTime = false;
         isPlayerThrough = false;

@@ -7,9 +7,6 @@ namespace Game.Battle;
 // draw and hold anchors, held bomb and the small status leftovers the reactions read.
 public partial class unit_common
 {
-    /// <summary>This fighter's client resolves its hits.</summary>
-    public bool forceHitPriority;
-
     /// <summary>The fighter is dizzy.</summary>
     public bool piyo_flg;
 

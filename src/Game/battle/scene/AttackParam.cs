@@ -102,4 +102,50 @@ public sealed class AttackParam
 
     /// <summary>A new record with every field copied, <see cref="attack_id"/> included.</summary>
     public AttackParam clone() => (AttackParam)MemberwiseClone();
+
+    /// <summary>Every field of <paramref name="other"/> copied into this record (a reused copy, no allocation).</summary>
+    public AttackParam CopyFrom(AttackParam other)
+    {
+        id = other.id;
+        type = other.type;
+        x = other.x;
+        y = other.y;
+        range = other.range;
+        attack_rate = other.attack_rate;
+        attr_rate = other.attr_rate;
+        damage_type = other.damage_type;
+        air_damage_type = other.air_damage_type;
+        no_guard = other.no_guard;
+        guard_cut = other.guard_cut;
+        shield_damage = other.shield_damage;
+        reflect = other.reflect;
+        interval = other.interval;
+        throw_angle = other.throw_angle;
+        throw_speed = other.throw_speed;
+        throw_name = other.throw_name;
+        ringout_angle = other.ringout_angle;
+        ringout_speed = other.ringout_speed;
+        ailment_id = other.ailment_id;
+        ailment_prob = other.ailment_prob;
+        attribute_change = other.attribute_change;
+        hitstop = other.hitstop;
+        rigid_time = other.rigid_time;
+        yure = other.yure;
+        lift = other.lift;
+        draw_rate = other.draw_rate;
+        bullet_level = other.bullet_level;
+        effect_level = other.effect_level;
+        hit_setting = other.hit_setting;
+        effect_reflect_setting = other.effect_reflect_setting;
+        reflect_setting = other.reflect_setting;
+        versus_air_setting = other.versus_air_setting;
+        sp_rate = other.sp_rate;
+        sp_cut = other.sp_cut;
+        crt_rate = other.crt_rate;
+        scramble = other.scramble;
+        taigeki_rate = other.taigeki_rate;
+        attack_id = other.attack_id;
+        penetration_sp = other.penetration_sp;
+        return this;
+    }
 }

@@ -400,6 +400,7 @@ public static class BattleStateHash
                     Add(ref h, v.X);
                     Add(ref h, v.Y);
                     Add(ref h, (uint)unit.common.action);
+                    Add(ref h, (uint)unit.common.status.life);
                 }
             }
         }

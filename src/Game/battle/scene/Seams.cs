@@ -12,10 +12,6 @@ namespace Game.Battle
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
-        /// <summary>The life the last correction set.</summary>
-        public float Life { get; private set; }
-
-        public void setLife(float life) => Life = life;
     }
 
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>
@@ -195,30 +191,6 @@ namespace Game.Battle
             _sent = true;
             Sent = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{path} semi={useSemiAuto} killers={string.Join(",", killers)} rtt={string.Join(",", rtt)} fps={string.Join(",", fps)} items={string.Join(",", appeared)}/{string.Join(",", taken)}");
-        }
-    }
-
-    /// <summary>STAND-IN (synced battle objects): the registry's per-frame timers and clearing.</summary>
-    public static class ObjectBase
-    {
-        public static sceneGame? Scene { get; private set; }
-
-        public static int AdvanceCalls { get; private set; }
-
-        public static void ClearList(sceneGame scene)
-        {
-            Scene = scene;
-            AdvanceCalls = 0;
-        }
-
-        public static void AdvanceTimeList() => AdvanceCalls++;
-
-        public static void RemoveListAll()
-        {
-        }
-
-        public static void RecvParam(string param)
-        {
         }
     }
 }

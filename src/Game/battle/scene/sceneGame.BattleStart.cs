@@ -51,6 +51,9 @@ public partial class sceneGame
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
         Unit.InitHitEffect();
+
+        // The battle parameter tables: system and smash rules, then the attack rows (a missing table is logged).
+        LoadBattleTables();
         IsReplayMode = game_mode == GAME_MODE.TV;
         IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
             && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId >= 99900);

@@ -26,6 +26,7 @@ public sealed class HarnessReactionTests : BattleTestBase
         // The harness fighter carries no battle controller yet: its model's animator gets one with the knock-down motion.
         f.animator ??= f.GetComponent<Animator>();
         f.animator!.Controller ??= KnockDownController();
+        f.common.status.life = f.common.status.life_max;
         var row = new AttackParam { ringout_angle = 10f, ringout_speed = 4f, damage_type = DAMAGE_TYPE.S, air_damage_type = DAMAGE_TYPE.S };
         var launch = f.getFlyingVec(f, row, true, ATTRIBUTE_ADVANTAGE.ATTRIBUTE_FAIR);
         var type = row.damage_type;
@@ -58,11 +59,13 @@ public sealed class HarnessReactionTests : BattleTestBase
     }
 
     [Fact]
-    public void A_critical_knock_down_flies_at_40_degrees_slows_at_its_top_and_repeats_frame_by_frame()
+    public void A_critical_knock_down_takes_the_first_flight_row_slows_at_its_top_and_repeats_frame_by_frame()
     {
         var run = KnockDown(3);
-        Assert.Equal(40f, MathF.Atan2(run.Launch.Y, MathF.Abs(run.Launch.X)) * 180f / MathF.PI, 2);
-        Assert.Equal(16.5f, run.Launch.Length(), 3);
+
+        // The critical's 40 degrees and 16.5 give way to the first flight row of our content (fair: 30 degrees, at least 18).
+        Assert.Equal(30f, MathF.Atan2(run.Launch.Y, MathF.Abs(run.Launch.X)) * 180f / MathF.PI, 2);
+        Assert.Equal(18f, run.Launch.Length(), 3);
         var start = run.Frames[0].Pos;
         Assert.Contains(run.Frames, fr => fr.Pos.Y > start.Y + 1f);
         // The slow top engages only after 0.3 s: the ninth frame in DAMAGE (9/30 s) is the first that may.

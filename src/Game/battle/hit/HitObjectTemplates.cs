@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Physics;
+using Engine.View;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Our hit-object templates (".prefab" of kind "hitobject" in the bundle "hitobject"): trigger
+/// spheres tagged "ATTACK" on the layer "WEAPON" and the <see cref="effect_attack"/> settings of the
+/// template. The format is documented in content/README.md ("Hit objects").
+/// </summary>
+public static class HitObjectTemplates
+{
+    public const string Bundle = "hitobject";
+
+    private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The template of that name from the bundle (built once); nothing when missing or malformed.</summary>
+    public static SceneObject? Get(string name)
+    {
+        if (Built.TryGetValue(name, out var cached) && (cached == null || cached.IsAlive))
+        {
+            return cached;
+        }
+
+        var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(Bundle, name, "prefab");
+        var template = json == null ? null : Build(json, name + ".prefab");
+        Built[name] = template;
+        return template;
+    }
+
+    /// <summary>Forgets the built templates (a new battle host or content source).</summary>
+    public static void Reset() => Built.Clear();
+
+    /// <summary>
+    /// What the content builder checks of the hit objects: each "hitobject" template is a hit object of
+    /// format 1 with at least one sphere of positive radius, and every hit-object row of the battle
+    /// parameter tables names a template of the bundle. Faults as (file, line, message).
+    /// </summary>
+    public static List<(string File, int Line, string Message)> CheckContent(IEnumerable<(string File, string Text)> templates, Func<string, string?> tables, string tablesFile)
+    {
+        var faults = new List<(string, int, string)>();
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (file, text) in templates)
+        {
+            names.Add(Path.GetFileNameWithoutExtension(file));
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                var root = doc.RootElement;
+                var ok = root.ValueKind == JsonValueKind.Object && FighterModel.Str(root, "kind") == "hitobject" && root.TryGetProperty("format", out var f) && f.TryGetInt32(out var v) && v == 1;
+                var spheres = ok && root.TryGetProperty("spheres", out var list) && list.ValueKind == JsonValueKind.Array
+                    ? list.EnumerateArray().Count(x => FighterModel.Float(x, "radius", 0f) > 0f) : 0;
+                if (!ok)
+                {
+                    faults.Add((file, 1, "not a hit object of format 1 (\"kind\": \"hitobject\", \"format\": 1)"));
+                }
+                else if (spheres == 0)
+                {
+                    faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius"));
+                }
+            }
+            catch (JsonException ex)
+            {
+                faults.Add((file, (int)(ex.LineNumber ?? 0) + 1, "not JSON: " + ex.Message));
+            }
+        }
+
+        if (tables("attack_params2") == null)
+        {
+            return faults;
+        }
+
+        var store = new sceneGame { ActParamsSource = tables };
+        store.LoadBattleTables();
+        foreach (var row in store.attack_params)
+        {
+            if (row is { id: > 0 } && checkAttackType(row.type) == Unit.ATTACK_TYPE_SIMPLE.EFFECT && row.throw_name.Length > 0 && !names.Contains(row.throw_name))
+            {
+                faults.Add((tablesFile, 1, $"attack row {row.id} names the hit object \"{row.throw_name}\", which the bundle \"{Bundle}\" does not have"));
+            }
+        }
+
+        return faults;
+    }
+
+    private static Unit.ATTACK_TYPE_SIMPLE checkAttackType(Unit.ATTACK_TYPE t) => Unit.checkAttackType(t);
+
+    /// <summary>The template tree of a hit-object text; nothing (logged) when the text is not one.</summary>
+    public static SceneObject? Build(string json, string source)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"hit object {source}: not JSON ({ex.Message})");
+            return null;
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || FighterModel.Str(root, "kind") != "hitobject" || !root.TryGetProperty("format", out var f) || !f.TryGetInt32(out var format) || format != 1)
+            {
+                Log.Error($"hit object {source}: not a hit object of format 1");
+                return null;
+            }
+
+            var o = SceneObject.CreateTemplate(FighterModel.Str(root, "name") is { Length: > 0 } n ? n : source);
+            o.Layer = Layers.NameToLayer(BattleLayers.WEAPON);
+            o.Tag = "ATTACK";
+            var spheres = 0;
+            if (root.TryGetProperty("spheres", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var s in list.EnumerateArray())
+                {
+                    var radius = FighterModel.Float(s, "radius", 0f);
+                    if (radius <= 0f || !float.IsFinite(radius))
+                    {
+                        Log.Warning($"hit object {source}: a sphere without a positive radius skipped");
+                        continue;
+                    }
+
+                    var c = o.AddComponent<SphereCollider>();
+                    c.IsTrigger = true;
+                    c.Radius = radius;
+                    c.Center = FighterModel.Vec(s, "center", Vector3.Zero);
+                    spheres++;
+                }
+            }
+
+            if (spheres == 0)
+            {
+                Log.Warning($"hit object {source}: no sphere; it hits nothing");
+            }
+
+            if (FighterModel.Str(root, "color") is { Length: 7 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var rgb))
+            {
+                var r = o.AddComponent<PrimitiveRenderer>();
+                r.Shape = PrimitiveShape.Sphere;
+                var size = 2f * FighterModel.Float(root, "drawRadius", 0.5f);
+                r.Size = new Vector3(size, size, size);
+                r.Color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 0.4f);
+            }
+
+            var hit = o.AddComponent<effect_attack>();
+            hit.duration = FighterModel.Float(root, "duration", 0.5f);
+            hit.hit_update = FighterModel.Float(root, "hit_update", 0.1f);
+            hit.is_hit_update = Bool(root, "is_hit_update");
+            hit.is_hit_update_unit = Bool(root, "is_hit_update_unit");
+            hit.is_stop_second_attack = Bool(root, "is_stop_second_attack");
+            hit.not_remove_atk_id = Bool(root, "not_remove_atk_id");
+            hit.MAX_HIT = (int)FighterModel.Float(root, "MAX_HIT", 100f);
+            hit.on_parent = Bool(root, "on_parent");
+            hit.oneHitDestroy = Bool(root, "oneHitDestroy");
+            hit.user_scaling = !root.TryGetProperty("user_scaling", out var us) || us.ValueKind != JsonValueKind.False;
+            hit.notNeedSkillCounter = Bool(root, "notNeedSkillCounter");
+            hit.collDelay = FighterModel.Float(root, "collDelay", -1f);
+            hit.destroyEffectName = FighterModel.Str(root, "destroyEffectName");
+            hit.mainEffectName = FighterModel.Str(root, "mainEffectName");
+            return o;
+        }
+    }
+
+    private static bool Bool(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
+}
