@@ -20,14 +20,6 @@ public static class CountDownSeam
     }
 }
 
-/// <summary>Owner: the battle HUD pop-ups and numbers (hud/, subsystem 16).</summary>
-public static class DamageValueSeam
-{
-    public static readonly List<(string Style, int Value)> Shown = [];
-
-    public static void createDamageValue(string style, int value, Vector3 position) => Shown.Add((style, value));
-}
-
 public partial class Unit
 {
     // Owner: fighter reset, controller change and visibility (6.116).
