@@ -198,6 +198,38 @@ public sealed class EffectTests : FighterTest
         Assert.All(systems, ps => Assert.Equal(new Vector3(2f), ps.Transform.LocalScale));
     }
 
+    [Fact]
+    public void An_enemy_shield_of_defence_999_swallows_the_hit_with_its_own_cue_and_no_flash()
+    {
+        RegisterHitEffects();
+        var a = ReadyFighter<player_000>("A", new Vector3(-1, 0, 0));
+        var shield = ReadyFighter<BaseEnemy>("S", Vector3.Zero);
+        shield.master_id = 500102;
+        shield.common.status.defence = 999f;
+        shield.setHitEffect(a, new Vector3(0, 1, 0), 1, false);
+        Assert.Equal("se_enemy_shield_guard", shield.LastPlayedCue);
+        Assert.Null(a.LastPlayedCue);
+        Assert.DoesNotContain(Enumerable.Range(0, 5), k => HitEffect[k, 1]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reused_effects_second_life_starts_afresh()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var o = Spawn(Json("general", "\"ResetOnDestroy\":true,\"startSEName\":\"SE_START\"", Burst), u);
+        Frames(60);
+        Assert.True(o.IsAlive);
+        Assert.False(o.ActiveSelf, "a reused effect ends by deactivating");
+        u.se("other");
+        o.SetActive(true);
+        var fx = o.GetComponent<effect_general>()!;
+        fx.Reset();
+        Assert.Equal("SE_START", u.LastSoundCue);
+        Assert.True(fx.live_count > 0.6f);
+        Frames(60);
+        Assert.False(o.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(ELEMENT_TYPE.WATER, ELEMENT_TYPE.FIRE, 3)]
     [InlineData(ELEMENT_TYPE.WIND, ELEMENT_TYPE.FIRE, 1)]
