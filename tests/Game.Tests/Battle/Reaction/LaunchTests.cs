@@ -162,4 +162,71 @@ public sealed class LaunchTests : FighterTest
         Assert.True(d.isBindTypeStatus(501));
         Assert.False(d.isBindTypeStatus(101));
     }
+
+    [Fact]
+    public void A_resisted_ailment_ends_the_knock_out_and_plays_the_resist_rows_reaction()
+    {
+        var (a, d) = Pair();
+        d.common.isRollDown = true;
+        d.common.isNoDamage = true;
+        d.NoDamageDuration = 2.5f;
+        d.common.isGround = true;
+        d.common.Direction = DIRECTION.RIGHT;
+        var resist = new AttackParam { ringout_angle = 0f, ringout_speed = 4f, damage_type = DAMAGE_TYPE.NODOWN, air_damage_type = DAMAGE_TYPE.DOWN };
+        d.AdjustDamagePassiveRegist(resist, a);
+        Assert.False(d.common.isRollDown);
+        Assert.Equal(-1f, d.NoDamageDuration);
+        Assert.Equal(DAMAGE_TYPE.NODOWN, d.common.damage_type);
+        Assert.Equal(DAMAGE_TYPE.NODOWN, a.common.attack_damage_type);
+        Assert.Equal(ACTION_STATE.DAMAGE, d.common.action);
+        // Facing right, the fixed launch points left; the hit stop holds it until its end.
+        d.updateHitStop(Frame);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 0f, 0f), d.common.velocity) < 1e-4f, d.common.velocity.ToString());
+        Assert.Equal(DAMAGE_TYPE.NODOWN, resist.damage_type);
+    }
+
+    [Fact]
+    public void A_hit_arms_a_held_bomb_by_the_attackers_element_and_a_fire_bomb_doubles_its_blast()
+    {
+        var (a, d) = Pair();
+        var row = new AttackParam { attack_rate = 1f };
+        a.common.status.attribute = (int)ELEMENT_TYPE.FIRE;
+        d.CheckBumThrow_Explode(a, row);
+        Assert.Equal(3, d.ExplodeState);
+        d.common.explodestate = 1;
+        a.common.status.attribute = (int)ELEMENT_TYPE.WATER;
+        d.CheckBumThrow_Explode(a, row);
+        Assert.Equal(2, d.ExplodeState);
+        d.CheckBumThrow_Explode(a, new AttackParam { attack_rate = 0f });
+        Assert.Equal(2, d.ExplodeState);
+
+        d.common.status_damage[(int)STATUS_TYPE.HOLD_BOMB] = 10f;
+        d.holdBombRingOutSpeed = 5f;
+        d.receiveAttr = (int)ELEMENT_TYPE.FIRE;
+        d.ExplodeHoldBomb();
+        Assert.Equal(80, d.common.status.life);
+        Assert.Equal(10f, d.holdBombRingOutSpeed);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(7, true)]
+    [InlineData(1, false)]
+    public void Only_statuses_of_the_bad_categories_count_as_bad(int category, bool bad)
+    {
+        var (_, d) = Pair();
+        StatusMasterSeam.Create = id => new GmParam.StateAbnormal { id = id, category = category };
+        try
+        {
+            Assert.False(d.IsBadStatus());
+            d.common.status_remain[(int)STATUS_TYPE.POISON] = 3f;
+            Assert.Equal(bad, d.IsBadStatus());
+        }
+        finally
+        {
+            StatusMasterSeam.Create = static _ => null;
+        }
+    }
 }
