@@ -59,7 +59,7 @@ public class HitBench
             hit.notNeedSkillCounter = true;
             hit.is_hit_stop = false;
             var copy = row.clone();
-            copy.attack_id = Unit.addAttackID();
+            copy.attack_id = Unit.NextAttackID();
             hit.setAttackParam(copy);
             hit.setUser(attacker);
         }

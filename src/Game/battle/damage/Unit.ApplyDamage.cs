@@ -279,7 +279,7 @@ public partial class Unit
         {
             if (rate > 0.01f)
             {
-                damage_value.createDamageValue(damage_value.STYLE.STRONG, dmg, hitPos);
+                damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.STRONG, dmg, hitPos, false);
             }
 
             c.isInMethod_do_damage = false;
@@ -479,7 +479,7 @@ public partial class Unit
             damage(dmg);
             if (dmg > 0)
             {
-                damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition());
+                damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition(), false);
                 if (isEnemy)
                 {
                     setDamageCoin(dmg);
@@ -516,7 +516,7 @@ public partial class Unit
         damage(dmg);
         if (dmg >= 1)
         {
-            damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition());
+            damage_value.createDamageValue(damage_value.getStatus2DamageValueType(status_type, isEnemy), dmg, getPosition(), false);
             if (isEnemy)
             {
                 setDamageCoin(dmg);
@@ -597,16 +597,7 @@ public partial class Unit
             setVelocity(v, true);
         }
 
-        if (c.action == ACTION_STATE.HANG)
-        {
-            var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
-            if (c.Direction == DIRECTION.LEFT)
-            {
-                shift.X = -shift.X;
-            }
-
-            Transform.Position += shift;
-        }
+        ShiftOffLedge();
 
         ToBaseController();
         changeMotion(motion);
@@ -680,16 +671,7 @@ public partial class Unit
         deleteAllEffectAttack();
         isSuperArmor = false;
         is_floor_through = false;
-        if (c.action == ACTION_STATE.HANG)
-        {
-            var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
-            if (c.Direction == DIRECTION.LEFT)
-            {
-                shift.X = -shift.X;
-            }
-
-            Transform.Position += shift;
-        }
+        ShiftOffLedge();
 
         useSkillNo = -1;
         SkillButtonRelease = false;
@@ -707,6 +689,23 @@ public partial class Unit
 
         setActionState(ACTION_STATE.DAMAGE);
         action_count = 0f;
+    }
+
+    // A fighter hanging on a ledge is first moved off it, down and away from the wall.
+    private void ShiftOffLedge()
+    {
+        if (common.action != ACTION_STATE.HANG)
+        {
+            return;
+        }
+
+        var shift = new Vector3(-0.6f, -1f, 0f) * defaultScale;
+        if (common.Direction == DIRECTION.LEFT)
+        {
+            shift.X = -shift.X;
+        }
+
+        Transform.Position += shift;
     }
 
     /// <summary>Life −= <paramref name="val"/>, not below 0; the life gauge follows.</summary>

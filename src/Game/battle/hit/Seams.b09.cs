@@ -10,7 +10,7 @@ namespace Game.Battle
     {
         public Unit? user, owner, realUser;
         public AttackParam? attack_param;
-        public bool isLasso, cantReflect;
+        public bool cantReflect;
         public int reaction_reflect;
         public int level;
         public int skillIndex = -1;
@@ -31,9 +31,7 @@ namespace Game.Battle
         {
         }
 
-        public void setVelocity(Vector3 v)
-        {
-        }
+        public Vector3 velocity;
 
         public void setAgainstDestroy(bool flg)
         {
@@ -61,11 +59,7 @@ namespace Game.Battle
 
         public void Init(Unit? user, Unit? owner, int generateMax, bool oldDestroy, int skillIndex, bool flag) => this.user = user;
 
-        public void SetUser(Unit? u) => user = u;
-
-        public void Release()
-        {
-        }
+        public void setUser(Unit newUser) => user = newUser;
     }
 
     public partial class Unit

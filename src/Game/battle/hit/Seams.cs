@@ -216,28 +216,6 @@ namespace Game.Battle
         }
     }
 
-    // Owner: battle UI (hud/, subsystem 16). The floating damage numbers.
-    public static class damage_value
-    {
-        public enum STYLE
-        {
-            NORMAL = 0,
-            STRONG = 1,
-            WEAK = 2,
-            PASSIVE_HP = 3,
-            PASSIVE_SP = 4,
-        }
-
-        public static readonly List<(STYLE Style, int Damage, Vector3 At)> Shown = [];
-
-        public static void createDamageValue(STYLE style, int damage, Vector3 at) => Shown.Add((style, damage, at));
-
-        /// <summary>A number with the critical look when <paramref name="critical"/>; recorded like the others.</summary>
-        public static void createDamageValue(STYLE style, int damage, Vector3 at, bool critical) => Shown.Add((style, damage, at));
-
-        public static STYLE getStatus2DamageValueType(Unit.STATUS_TYPE status, bool isEnemy) => STYLE.NORMAL;
-    }
-
     // Owner: battle UI (hud/, subsystem 16). A finder tag on options and barrier breakers.
     public class Finder_Component : Component
     {

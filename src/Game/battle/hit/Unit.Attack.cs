@@ -17,8 +17,11 @@ public partial class Unit
     /// <summary>The flying weapon whose attack was armed last.</summary>
     public air_weapon? before_weapon;
 
-    /// <summary>The next id: 1 up to 60000, then 0.</summary>
-    public static int addAttackID()
+    /// <summary>The next id of the device-wide counter: 1 up to 60000, then 0.</summary>
+    public int addAttackID() => NextAttackID();
+
+    /// <summary>The next id: 1 up to 60000, then 0 (for callers without a fighter at hand).</summary>
+    public static int NextAttackID()
     {
         attack_id_all++;
         if (attack_id_all > 60000)

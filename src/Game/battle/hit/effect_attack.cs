@@ -163,7 +163,10 @@ public class effect_attack : ObjectBase
     public void SetTakeOverUser(Unit? obj)
     {
         user = obj;
-        skillCounter?.SetUser(obj);
+        if (obj != null)
+        {
+            skillCounter?.setUser(obj);
+        }
     }
 
     // Queries of the hit resolution ---------------------------------------------------------------
@@ -457,7 +460,7 @@ public class effect_attack : ObjectBase
             inAdvanceList = new int[n];
             for (var i = 0; i < n; i++)
             {
-                inAdvanceList[i] = Unit.addAttackID();
+                inAdvanceList[i] = Unit.NextAttackID();
             }
         }
 
@@ -686,7 +689,7 @@ public class effect_attack : ObjectBase
         {
             if (hit_update_time > hit_update)
             {
-                attack_param.attack_id = Unit.addAttackID();
+                attack_param.attack_id = Unit.NextAttackID();
                 hit_update_time = 0f;
             }
 
@@ -774,7 +777,6 @@ public class effect_attack : ObjectBase
 
         _destroyed = true;
         Destroy_Effect();
-        skillCounter?.Release();
         SceneObject.Destroy(Object);
     }
 
@@ -904,7 +906,7 @@ public class effect_attack : ObjectBase
         {
             weapon.setDestroyBreakOption(true);
             weapon.setTime(1f);
-            weapon.setVelocity(b);
+            weapon.velocity = b;
             DisableAllColliders(weapon.Object);
         }
 
@@ -933,7 +935,8 @@ public class effect_attack : ObjectBase
 
     private void MeetFlyingWeapon(Unit u, air_weapon weapon)
     {
-        if (weapon.user == null || weapon.isLasso)
+        // A lasso (the thrown-weapon family's "throw_weapon_Lasso") catches fighters and is never sent back here.
+        if (weapon.user == null || weapon.GetType().Name == "throw_weapon_Lasso")
         {
             return;
         }

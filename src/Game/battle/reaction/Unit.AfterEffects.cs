@@ -356,7 +356,7 @@ public partial class Unit
         s.life = Math.Min(s.life + heal, s.life_max);
         if (Enabled && !isHide())
         {
-            damage_value.createDamageValue(damage_value.STYLE.PASSIVE_HP, heal, getPosition());
+            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.PASSIVE_HP, heal, getPosition(), false);
         }
     }
 
@@ -371,7 +371,7 @@ public partial class Unit
         s.skill_point = MathF.Min(s.skill_point + gain, s.skill_point_max);
         if (Enabled && !isHide())
         {
-            damage_value.createDamageValue(damage_value.STYLE.PASSIVE_SP, gain, getPosition());
+            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.PASSIVE_SP, gain, getPosition(), false);
         }
     }
 
@@ -385,9 +385,9 @@ public partial class Unit
         var at = new Vector3(hit_position.X + (r1 - 0.5f) * 0.8f, hit_position.Y + r2 * 0.5f + 0.8f, hit_position.Z);
         var style = (ATTRIBUTE_ADVANTAGE)damage_color switch
         {
-            ATTRIBUTE_ADVANTAGE.ATTRIBUTE_ADVANTAGE => damage_value.STYLE.WEAK,
-            ATTRIBUTE_ADVANTAGE.ATTRIBUTE_WEAK => damage_value.STYLE.STRONG,
-            _ => damage_value.STYLE.NORMAL,
+            ATTRIBUTE_ADVANTAGE.ATTRIBUTE_ADVANTAGE => damage_value.DAMAGE_VALUE_STAT.WEAK,
+            ATTRIBUTE_ADVANTAGE.ATTRIBUTE_WEAK => damage_value.DAMAGE_VALUE_STAT.STRONG,
+            _ => damage_value.DAMAGE_VALUE_STAT.NORMAL,
         };
         damage_value.createDamageValue(style, dmg, at, isCritical);
         if (!noEffect)

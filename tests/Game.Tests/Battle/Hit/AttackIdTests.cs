@@ -6,10 +6,11 @@ namespace Game.Tests.Battle.Hit;
 public sealed class AttackIdTests : HitTestBase
 {
     [Fact]
-    public void Ids_run_up_to_60000_then_0_then_1()
+    public void Ids_run_up_to_60000_then_0_then_1_from_one_counter_of_the_device()
     {
+        StartWithDummy(ahead: 8f);
         Unit.setAttackIDAll(59999);
-        Assert.Equal([60000, 0, 1], new[] { Unit.addAttackID(), Unit.addAttackID(), Unit.addAttackID() });
+        Assert.Equal([60000, 0, 1], new[] { Leader.addAttackID(), Dummy.addAttackID(), Unit.NextAttackID() });
     }
 
     [Theory]

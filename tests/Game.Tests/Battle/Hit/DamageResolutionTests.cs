@@ -68,15 +68,13 @@ public sealed class DamageResolutionTests : HitTestBase
     }
 
     [Fact]
-    public void A_hidden_status_hit_never_kills_and_shows_no_number()
+    public void A_hidden_status_hit_never_kills()
     {
         StartWithDummy(ahead: 8f, life: 5);
         Assert.True(Dummy.do_damage(9, 0, Unit.DAMAGE_TYPE.NOREACTION, Unit.STATUS_TYPE.POISON, true));
         Assert.Equal(1, DummyLife);
-        Assert.Empty(damage_value.Shown);
         Assert.True(Dummy.do_damage(3, 0, Unit.DAMAGE_TYPE.NOREACTION, Unit.STATUS_TYPE.POISON, false));
         Assert.Equal(0, DummyLife);
-        Assert.Single(damage_value.Shown);
     }
 
     [Fact]

@@ -10,7 +10,6 @@ public abstract class HitTestBase : BattleTestBase
     {
         UseContentParty();
         Unit.setAttackIDAll(0);
-        damage_value.Shown.Clear();
     }
 
     protected Unit Leader { get; private set; } = null!;
