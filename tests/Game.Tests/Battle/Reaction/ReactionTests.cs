@@ -126,6 +126,25 @@ public sealed class ReactionTests : FighterTest
     }
 
     [Fact]
+    public void Steering_stops_at_a_wall_closer_than_the_capsules_radius()
+    {
+        // Fast enough sideways (x² of 100) that the corner nudges leave it where it is.
+        MakeFloor("wall", 0.45f, 60f, 0.2f, height: 40f);
+        var u = Launched(new Vector3(10, -1, 0));
+        var c = u.common;
+        u.canCancel = false;
+        c.canBackInit = false;
+        c.canBack = true;
+        c.backVector = new Vector3(0, -1000, 0);
+        var p = unit_control_param.Create();
+        p.axis = new Vector2(1, 0);
+        // The wall stop of the fighter core keeps it a radius away; here it has come closer.
+        u.setPositionOnly(new Vector3(0f, 50f, 0f));
+        u.action_damage(p);
+        Assert.Equal(0f, c.velocity.X);
+    }
+
+    [Fact]
     public void A_juggling_hit_uses_the_first_row_whatever_the_damage()
     {
         var u = Launched(new Vector3(0, 5, 0));
