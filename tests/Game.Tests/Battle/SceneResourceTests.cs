@@ -18,6 +18,9 @@ public sealed class SceneResourceTests : BattleTestBase, IDisposable
     public SceneResourceTests()
     {
         Start(BattleRecords.SingleQuest1);
+
+        // The battle start builds the hit-flash pool through the cache; these tests begin with an empty one.
+        ActionResource.ResetAll();
         ActionResource.BundleTemplates = name =>
         {
             _loads.Add(name);

@@ -39,8 +39,6 @@ public partial class BasePlayer
 
     public virtual void action_guard(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
-    public virtual void action_damage(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
     public virtual void action_piyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
     public virtual void action_bind_shock(unit_control_param p) => setActionState(ACTION_STATE.NONE);
@@ -65,21 +63,12 @@ public partial class BasePlayer
 
     public virtual bool checkHang(unit_control_param p) => false;
 
-    public virtual bool isCancel() => false;
-
-    public void DrawDamagePosUpdate()
-    {
-    }
 }
 
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
     public virtual void action_change(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_ringout()
-    {
-    }
 
     /// <summary>Swaps the fighter in or out at a position; here it only leaves play.</summary>
     public virtual void change(bool isIn, System.Numerics.Vector3 pos) => setActionState(isIn ? ACTION_STATE.IN : ACTION_STATE.OUT);

@@ -8,13 +8,6 @@ namespace Game.Battle;
 // marked with its owner; those issues replace them.
 public partial class Unit
 {
-    /// <summary>Owner: effects. Deletes every effect of the fighter.</summary>
-    public virtual void deleteAllEffect()
-    {
-        EffectAttackList.Clear();
-        Array.Clear(Effect_W_List);
-    }
-
     /// <summary>Owner: combat events. Animation event: opens the weapon window for an attack row.</summary>
     public virtual void attack(int id)
     {
@@ -141,93 +134,8 @@ public partial class Unit
         _clipReplacements.Clear();
     }
 
-    // Owner: hit stop, invincibility and status timers.
-    public virtual bool updateHitStop(float deltaTime)
-    {
-        if (!common.isHitStop)
-        {
-            return false;
-        }
-
-        common.hitstop_count -= deltaTime;
-        if (common.hitstop_count <= 0f)
-        {
-            resetHitstop();
-            return false;
-        }
-
-        return true;
-    }
-
-    public void UpdateNodamage(float deltaTime)
-    {
-        if (NoDamageDuration > 0f)
-        {
-            NoDamageDuration -= deltaTime;
-            if (NoDamageDuration <= 0f)
-            {
-                common.isNoDamage = false;
-                NoDamageDuration = -1f;
-            }
-        }
-    }
-
-    public void muteki_off() => common.isNoDamage = false;
-
-    public void muteki_end() => common.mutekiTime = -1f;
-
-    public void muteki_hitstop_update()
-    {
-    }
-
-    public void mutekiUpdate()
-    {
-    }
-
-    public void Abnormal_Time()
-    {
-    }
-
-    public void shield_repair(float deltaTime)
-    {
-    }
-
-    public void updateStatus()
-    {
-    }
-
-    public void updateRingoutEffect()
-    {
-    }
-
     // Owner: skill points and cool times.
-    public void updateSkillCoolTime()
-    {
-        var times = common.ActiveSkillCoolTime;
-        for (var i = 0; i < times.Length; i++)
-        {
-            if (times[i] > 0f)
-            {
-                times[i] = MathF.Max(0f, times[i] - UpdateDeltaTime);
-            }
-        }
-    }
-
-    public void recoverSkillPointByTime(float deltaTime)
-    {
-    }
-
-    public void addSkillPoint(float v)
-    {
-        var s = common.status;
-        s.skill_point = Math.Clamp(s.skill_point + v, 0f, s.skill_point_max);
-    }
-
     public float getSkillPointRate() => common.status.skill_point_max > 0f ? common.status.skill_point / common.status.skill_point_max : 0f;
-
-    public void endSkillProc()
-    {
-    }
 
     // Owner: appearance and name panel.
     public void updateShape()

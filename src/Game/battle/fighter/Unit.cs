@@ -83,6 +83,7 @@ public partial class Unit : DvNet.MonoBehaviour
 
     public bool isDestroy
     {
+        get => common.isDestroy;
         set => common.isDestroy = value;
     }
 
@@ -99,6 +100,7 @@ public partial class Unit : DvNet.MonoBehaviour
 
     public bool isAirOnlyNoDamage
     {
+        get => common.isAirOnlyNoDamage;
         set => common.isAirOnlyNoDamage = value;
     }
 

@@ -85,8 +85,6 @@ namespace Game.Battle
         // Owner: fighter effects (fighter/, subsystem 6).
         public Transform? GetShapeTransform(SHAPE_DATA shape) => common.shapes[(int)shape];
 
-        // Owner: motion control (fighter/, subsystem 6).
-        public void changeMotionForce(string name) => changeMotion(name);
 
         // Owner: healing and status recovery (fighter/, subsystem 6). Cures a running status.
         public void Heal_Abnormal(STATUS_TYPE type)
@@ -268,10 +266,5 @@ namespace Game.Battle
     {
         // Owner: status ailments (damage/, subsystem 8). No ailment takes hold yet.
         public bool setAbnormalStatus(int master_id, bool team, float time, bool owner, bool skillBonus, int damage) => false;
-
-        // Owner: fighter effects (fighter/, subsystem 6).
-        public void deleteAllEffectAttack()
-        {
-        }
     }
 }

@@ -12,12 +12,6 @@ namespace Game.Battle
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
     public partial class Unit
     {
-        private bool _dead;
-
-        public bool isDead() => _dead;
-
-        /// <summary>Removes the fighter from play.</summary>
-        public virtual void dead(bool dive, bool effect) => _dead = true;
     }
 
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>

@@ -50,6 +50,7 @@ public partial class sceneGame
 
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
+        Unit.InitHitEffect();
 
         // The battle parameter tables: system and smash rules, then the attack rows (a missing table is logged).
         LoadBattleTables();

@@ -72,19 +72,6 @@ namespace Game.Battle
 
         public void se_stop(string name) => SoundLoops.Remove(name);
 
-        /// <summary>Places a copy of "effects/" + name at a world position; none when there is no such template.</summary>
-        public SceneObject? setEffectW(string name, Vector3 pos)
-        {
-            if (air_weapon.FindEffect(name) is not { } t)
-            {
-                return null;
-            }
-
-            var o = SceneObject.Instantiate(t, pos, Quaternion.Identity);
-            o.Name = name;
-            return o;
-        }
-
         public SceneObject? setEffectDirect(string name, Vector3 pos) => setEffectW(name, pos);
 
         public SceneObject? setEffect(string name) => setEffectW(name, Transform.Position);

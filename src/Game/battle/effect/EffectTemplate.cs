@@ -1,0 +1,128 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine;
+using Engine.View;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Our effect templates (".prefab" of kind "effect" in the bundle "vfx_battle"): a root with one
+/// effect component and primitive particle systems as children. The format is documented in
+/// content/README.md ("Effect templates").
+/// </summary>
+public static class EffectTemplate
+{
+    public const string Bundle = "vfx_battle";
+    public const string Prefix = "effects/";
+
+    /// <summary>The template of an "effects/" path from the effect bundle; nothing for other paths or when missing.</summary>
+    public static SceneObject? Load(string path)
+    {
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var leaf = path[Prefix.Length..];
+        var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(Bundle, leaf, "prefab");
+        return json == null ? null : Build(json, leaf + ".prefab");
+    }
+
+    /// <summary>The template tree of an effect; nothing (logged) when the text is not an effect template.</summary>
+    public static SceneObject? Build(string json, string source)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || Str(root, "kind") != "effect" || !root.TryGetProperty("format", out var f) || f.GetInt32() != 1)
+            {
+                Log.Error($"effect template {source}: not an effect template of format 1");
+                return null;
+            }
+
+            var o = SceneObject.CreateTemplate(Str(root, "name") is { Length: > 0 } n ? n : source);
+            o.Layer = Layers.NameToLayer(Str(root, "layer") is { Length: > 0 } l ? l : BattleLayers.EFFECT);
+            effect_base effect = Str(root, "effect") switch
+            {
+                "particle" => o.AddComponent<effect_particle>(),
+                "basic" => o.AddComponent<effect_basic>(),
+                "flag" => o.AddComponent<effect_isFlag>(),
+                _ => o.AddComponent<effect_general>(),
+            };
+            if (root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var p in fields.EnumerateObject())
+                {
+                    SetField(effect, p, source);
+                }
+            }
+
+            if (root.TryGetProperty("particles", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var e in list.EnumerateArray())
+                {
+                    AddParticles(o, e);
+                }
+            }
+
+            return o;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"effect template {source}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void AddParticles(SceneObject root, JsonElement e)
+    {
+        var child = new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "particles", root.Transform) { Layer = root.Layer };
+        var ps = child.AddComponent<BattleParticles>();
+        ps.Duration = Num(e, "duration", ps.Duration);
+        ps.StartDelay = Num(e, "startDelay", 0f);
+        ps.Lifetime = Num(e, "lifetime", ps.Lifetime);
+        ps.Loop = e.TryGetProperty("loop", out var loop) && loop.ValueKind == JsonValueKind.True;
+        ps.MaxParticles = (int)Num(e, "max", ps.MaxParticles);
+        if (e.TryGetProperty("selfMirror", out var mirror) && mirror.ValueKind == JsonValueKind.True)
+        {
+            ps.Material.SetVector("_Scaling", System.Numerics.Vector4.One);
+        }
+
+        var r = child.AddComponent<PrimitiveRenderer>();
+        r.Shape = Enum.TryParse<PrimitiveShape>(Str(e, "shape"), out var shape) ? shape : PrimitiveShape.Sphere;
+        var size = Num(e, "size", 0.5f);
+        r.Size = new System.Numerics.Vector3(size);
+        r.Lit = false;
+        if (e.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Array && c.GetArrayLength() == 4)
+        {
+            r.Material.SetColor("_Color", new Color(c[0].GetSingle(), c[1].GetSingle(), c[2].GetSingle(), c[3].GetSingle()));
+        }
+    }
+
+    private static void SetField(effect_base effect, JsonProperty p, string source)
+    {
+        var field = effect.GetType().GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
+        object? value = field?.FieldType switch
+        {
+            { } t when t == typeof(bool) && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False => p.Value.GetBoolean(),
+            { } t when t == typeof(float) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetSingle(),
+            { } t when t == typeof(int) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetInt32(),
+            { } t when t == typeof(string) && p.Value.ValueKind == JsonValueKind.String => p.Value.GetString(),
+            _ => null,
+        };
+        if (field == null || value == null)
+        {
+            Log.Warning($"effect template {source}: field \"{p.Name}\" is unknown or of the wrong kind; skipped");
+            return;
+        }
+
+        field.SetValue(effect, value);
+    }
+
+    private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+
+    private static float Num(JsonElement e, string name, float fallback) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+}

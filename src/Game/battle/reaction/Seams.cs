@@ -1,0 +1,407 @@
+// Stand-ins for the neighbours damage reactions, timers and ring-out call before their own issues
+// land. Each is the least its owner will provide, marked with that owner; the owner replaces it.
+using System.Numerics;
+using Engine;
+using GmParam;
+
+namespace Game.Battle;
+
+/// <summary>Owner: status master records (damage/, 8.124). The record of a status master id; none when the table has no such row.</summary>
+public static class StatusMasterSeam
+{
+    public static Func<int, StateAbnormal?> Create { get; set; } = static _ => null;
+}
+
+/// <summary>Owner: the status count-down display (hud/, 8.126).</summary>
+public static class CountDownSeam
+{
+    public static void setTime(Unit unit, float time)
+    {
+    }
+}
+
+public partial class Unit
+{
+    // Owner: fighter reset, controller change and visibility (6.116).
+    public void show() => common.isVisible = true;
+
+    public void visible(bool on) => common.isVisible = on;
+
+    public void AllDisableModelGroup()
+    {
+    }
+
+    public void weapon_on()
+    {
+    }
+
+    /// <summary>Whether the name panel over the fighter shows.</summary>
+    public bool NamePanelVisible { get; set; } = true;
+
+    // Owner: sound cues and body shapes (6.117).
+    public void resetShapeData()
+    {
+    }
+
+    public void stopLoopSE()
+    {
+    }
+
+    /// <summary>Plays a cue on the fighter (the animation event <see cref="se"/> without the enabled gate).</summary>
+    public void playSE(string name) => LastPlayedCue = name;
+
+    public string? LastPlayedCue { get; private set; }
+
+    // Owner: healing and status recovery (6.123).
+    public virtual void breakAbnormalState(STATUS_TYPE type, bool flag)
+    {
+        var i = (int)type;
+        common.status_remain[i] = -1f;
+        common.status_remain_team[i] = -1f;
+        common.status_onset[i] = false;
+    }
+
+    // Owner: fighter statuses and looks (8.121, 8.123).
+    public virtual void updateStatus(STATUS_TYPE s)
+    {
+    }
+
+    public void onMaterialColor()
+    {
+    }
+
+    public void setBodyEffect(string name, int value)
+    {
+    }
+
+    public void CheckOtherEffect(STATUS_TYPE s)
+    {
+    }
+
+    public void setAbnormalEffect(StateAbnormal? row, float time)
+    {
+    }
+
+    public void setMaterialsWithStatus(STATUS_TYPE s, StateAbnormal? row)
+    {
+    }
+}
+
+/// <summary>Owner: the battle camera's close-ups (control/, 7.131).</summary>
+public static class DamageCameraSeam
+{
+    public static readonly List<string> Calls = [];
+
+    public static void breakDamageCamera(sceneGame? scene) => Calls.Add("break");
+
+    public static void setDamageCamera_KO(sceneGame? scene, Vector3 p, float a, float b, Unit.DIRECTION dir) => Calls.Add("KO");
+
+    public static float setDamageCamera_4vsKO(sceneGame? scene, Unit unit, Vector3 p, int team, int attackerTeam, bool on)
+    {
+        Calls.Add("4vsKO");
+        return 2.5f;
+    }
+
+    public static void setDamageCamera(sceneGame scene, Unit attacker, Unit defender, AttackParam row) => Calls.Add("damage");
+
+    public static void setRollDownForcus(sceneGame? scene, Vector3 point, float time, float dist) => Calls.Add("rolldown");
+
+    public static void updateDeadEnemyInfo(sceneGame scene, Unit unit, Vector3 position, Unit.DIRECTION dir)
+    {
+    }
+}
+
+/// <summary>Owner: the small-fry change effect (effect/, 7.141).</summary>
+public static class ChangeZakoSeam
+{
+    public static void changeMotion(SceneObject changeObj, string motion)
+    {
+    }
+}
+
+/// <summary>Owner: versus framing (control/, 7.130).</summary>
+public static class VersusFramingSeam
+{
+    public static void setVersusExObjects(sceneGame scene, SceneObject obj, float seconds)
+    {
+    }
+}
+
+/// <summary>Owner: the player registry (stage/registry).</summary>
+public static class PlayerRegistrySeam
+{
+    private static playerManager? Players => SceneObject.Find("playerManager")?.GetComponent<playerManager>();
+
+    public static bool Exists() => Players != null;
+
+    public static void addDeadPlayerValue() => Players?.addDeadPlayerValue();
+}
+
+/// <summary>Owner: soul pickups (skills/, 0.12).</summary>
+public static class SoulSeam
+{
+    public static void Setup(SceneObject soul, sceneGame? scene, Unit? attacker, int sp, int index, bool playerMode)
+    {
+    }
+}
+
+/// <summary>Owner: the sound facade (data/sound). A cue without a fighter.</summary>
+public static class EffectSoundSeam
+{
+    public static void playSE(string name) => Game.Data.VMSoundController.playSE(name);
+}
+
+/// <summary>Owner: the battle HUD (hud/, subsystem 16). The leave dialog of a four-way battle.</summary>
+public static class Cancel4VSSeam
+{
+    public static int Opened { get; private set; }
+
+    public static void OpenCancel4VS(sceneGame scene) => Opened++;
+}
+
+/// <summary>Owner: the enemy master records (enemies/, subsystem 14). The ailment an enemy's hits carry; none in our records yet.</summary>
+public static class EnemyMasterSeam
+{
+    public static int StateAbnormalType(Game.Data.GMEnemyData master) => 0;
+
+    public static int StateAbnormalProbability(Game.Data.GMEnemyData master) => 0;
+}
+
+/// <summary>Owner: battle special objects (skills/, 0.12). The base of synced objects that end themselves.</summary>
+public class destory_base : ObjectBase
+{
+    public bool isDestroy_Mine;
+
+    public virtual void Destroy_Func()
+    {
+    }
+}
+
+/// <summary>Owner: the battle scene (scene/, subsystem 5). What deaths, draws and combos tell the battle.</summary>
+public partial class sceneGame
+{
+    public KO_EFFECT_TYPE KOEffectType = KO_EFFECT_TYPE.DEAD_POS;
+    public float KOEffectScaleRate = 1f;
+    public readonly List<string> DeathCalls = [];
+
+    public void AddCombo(DvNet.DvNetGameTeamColor team, Vector3 position, bool isEnemy)
+    {
+        var t = (int)team;
+        if ((uint)t < (uint)comboCount.Length)
+        {
+            comboCount[t]++;
+        }
+    }
+
+    public bool forced_changePlayer(int slot, int team) => false;
+
+    public void addRingoutCount() => ringoutCount++;
+
+    /// <summary>The teams with a fighter still in play.</summary>
+    public int getRemainTeamCount()
+    {
+        var n = 0;
+        for (var team = 0; team < TEAM_MAX; team++)
+        {
+            if (getTeamUnitCount(team) > 0)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The fighters of a team still in play.</summary>
+    public int getTeamUnitCount(int team)
+    {
+        var n = 0;
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (getUnit(slot, team) is { } u && !u.isDead())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void changePlayerVirtualBattle(int team, int index, float delay) => DeathCalls.Add("changePlayerVirtualBattle");
+
+    public void changePlayer(int index, int team, float delay) => DeathCalls.Add("changePlayer");
+
+    public void reserveChangePlayer(int index, float delay, int team) => DeathCalls.Add("reserveChangePlayer");
+
+    public void PlayerDead() => DeathCalls.Add("PlayerDead");
+
+    public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
+
+    public void getCoin(int n, Vector3 position) => coin += n;
+
+    public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
+}
+
+public partial class Unit
+{
+    // Owner: the fighter core's later Parts (status events, combat events, effects, skills, statuses).
+    public void stopSE(string name)
+    {
+    }
+
+    /// <summary>The ailment a hit installs (0 none, -1 none installed, -2 or less resisted).</summary>
+    public int do_state_abnormal(Unit attacker, AttackParam row, bool abnormal_flg, int useSkillIndex, int dmg) => 0;
+
+    public void do_state_abnormal_passive(Unit attacker, AttackParam row, int no, int pa, bool flg, int dmg)
+    {
+    }
+
+    public void muteki_on() => muteki_start();
+
+    /// <summary>Invulnerability around a hit stop for <paramref name="time"/> seconds.</summary>
+    public void muteki_hitstop(float time)
+    {
+        common.isNoDamage = true;
+        common.mutekiTime_hitStop = time;
+    }
+
+    public void muteki_hitstop_end() => common.mutekiTime_hitStop = -1f;
+
+    /// <summary>Hit stop for a hit on victim and attacker: the row's length and shake when no length is given.</summary>
+    public void setHitstop(Unit? attacker, AttackParam? attack_param, float duration, bool isCritical, bool update, bool updateVel)
+    {
+        var row = attack_param ?? attacker?.common.attack_param;
+        if (attacker == null || row == null)
+        {
+            return;
+        }
+
+        var shake = 2f * duration;
+        if (duration <= 0.01f)
+        {
+            duration = row.hitstop;
+            shake = row.yure;
+        }
+
+        setHitstop(duration, true, update, updateVel);
+        yure_range = shake;
+        if (attacker.common.isActivePlayer || attacker.common.isDeku)
+        {
+            attacker.setHitstop(duration, true, update, false);
+        }
+
+        common.isHitQuake = true;
+    }
+
+    /// <summary>Plays a motion by name even when it is playing already.</summary>
+    public void changeMotionForce(string name)
+    {
+        motion_name = name;
+        animator?.Play(name, 0, 0f);
+    }
+
+    /// <summary>An effect by template name at a position, following the fighter's world-effect slots.</summary>
+    public SceneObject? setEffectW(string name, Vector3 pos)
+    {
+        var o = EffectSpawner.Create("effects/" + name, pos, Quaternion.Identity, null);
+        if (o?.GetComponent<effect_base>() is { } eb)
+        {
+            eb.setUser(this);
+        }
+
+        return o;
+    }
+
+    public void effectW(string name) => setEffectW(name, getPosition());
+
+    /// <summary>Ends the fighter's effects of that name.</summary>
+    public void effect_end(string name)
+    {
+        foreach (var o in Effect_W_List)
+        {
+            if (o is { IsAlive: true } && o.Name == name)
+            {
+                SceneObject.Destroy(o);
+            }
+        }
+    }
+
+    public void deleteEffect_id(string name, int id)
+    {
+        foreach (var o in Object.GetComponentsInChildren<effect_base>(true))
+        {
+            if (o.Object.Id == id)
+            {
+                SceneObject.Destroy(o.Object);
+            }
+        }
+    }
+
+    public void setBadStatusRemain(STATUS_TYPE s, float time, int master_id) => common.status_remain[(int)s] = time;
+
+    public void setBadStatusRemain_Team(STATUS_TYPE s, float time, int master_id, bool owner) => common.status_remain_team[(int)s] = time;
+
+    public void setLockTypeSkill(Unit attacker) => common.isActionLockSkill = true;
+
+    public void resetLockTypeSkill() => common.isActionLockSkill = false;
+
+    public void HealAll_Abnormal()
+    {
+        for (var s = 0; s < (int)STATUS_TYPE.NUM; s++)
+        {
+            if (isEnabledBadStatus((STATUS_TYPE)s))
+            {
+                breakAbnormalState((STATUS_TYPE)s, false);
+            }
+        }
+    }
+
+    /// <summary>The point of the fighter's arrow marker (above its head).</summary>
+    public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
+
+    public bool isKillerNow() => common.status.is_killer;
+}
+
+public partial class unit_common
+{
+    // Owner: the fighter core's later Parts (skill bonus, visibility, lighting, kill record).
+    public void setHitPos(Vector3 p) => LightPos = p;
+
+}
+
+public partial class unit_common
+{
+    // Owner: the fighter core (held positions).
+    public bool isEnableHoldPosDamage() => isHoldPosDamage;
+}
+
+public partial class BasePlayer
+{
+    // Owner: bad-status reaction states (control/, 7.143) and status mechanics (damage/, 8.122).
+    /// <summary>Under BUBBLE_DAMAGE, FREEZE or SPIDER_WEB (in this order) the state becomes that one; true when it did.</summary>
+    public bool CheckBadStatus()
+    {
+        foreach (var (status, state) in (ReadOnlySpan<(STATUS_TYPE, ACTION_STATE)>)
+                 [(STATUS_TYPE.BUBBLE_DAMAGE, ACTION_STATE.BUBBLE_DAMAGE), (STATUS_TYPE.FREEZE, ACTION_STATE.FREEZE), (STATUS_TYPE.SPIDER_WEB, ACTION_STATE.SPIDER_WEB)])
+        {
+            if (isEnabledBadStatus(status))
+            {
+                setActionState(state);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The stun check: a dizzy fighter enters PIYO; true when it did.</summary>
+    public bool checkPiyo() => false;
+
+    public void breakPiyo() => common.piyo_flg = false;
+}
+
+/// <summary>Owner: the shield-carrying enemies (enemy/, not built yet). The shield an enemy may carry.</summary>
+public sealed class enemy_shield : Engine.Component
+{
+    public bool is_Equip_shield;
+}

@@ -1,0 +1,449 @@
+using System.Numerics;
+using Engine;
+using GmParam;
+
+namespace Game.Battle;
+
+// The fighter's timers that are not movement: hit stop with its shaking, invulnerability, the status
+// countdown with its damage ticks, the per-frame status pass, the danger colouring and the shield repair.
+public partial class Unit
+{
+    private const int StatusCount = 97;
+
+    /// <summary>The generator of presentation-only draws (hit-stop shaking, damage-number scatter); tests may seed it.</summary>
+    public static Random PresentationRandom { get; set; } = new(1);
+
+    /// <summary>One hit-stop step; true while the fighter is stopped.</summary>
+    public virtual bool updateHitStop(float deltaTime)
+    {
+        var c = common;
+        if (!c.isHitStop)
+        {
+            return false;
+        }
+
+        if (c.rigid != null)
+        {
+            c.rigid.Velocity = Vector3.Zero;
+        }
+
+        c.velocity = Vector3.Zero;
+        if (c.isHitQuake)
+        {
+            c.hitquake_count -= deltaTime;
+            if (c.hitquake_count <= 0f)
+            {
+                c.isHitQuake = false;
+            }
+
+            var r = (float)PresentationRandom.NextDouble();
+            Transform.Position = c.position + new Vector3((2f * r - 1f) * yure_range * 0.1f, 0f, 0f);
+        }
+
+        c.hitstop_count -= deltaTime;
+        if (c.hitstop_count <= 0f)
+        {
+            resetHitstop();
+        }
+
+        return true;
+    }
+
+    /// <summary>Ends the hit stop: animation speed and velocities come back, invulnerability ends.</summary>
+    public void resetHitstop()
+    {
+        var c = common;
+        c.isHitStop = false;
+        c.isHitQuake = false;
+        if (c.save_speed <= 0f)
+        {
+            c.save_speed = 1f;
+        }
+
+        if (animator != null)
+        {
+            animator.Speed = c.save_speed;
+        }
+
+        if (c.isStiffDamage)
+        {
+            if (animator != null)
+            {
+                animator.Speed = 0f;
+            }
+
+            c.save_speed = 0f;
+        }
+
+        c.velocity = c.save_velocity;
+        c.save_velocity = Vector3.Zero;
+        if (c.rigid != null)
+        {
+            c.rigid.Velocity = c.velocity;
+            if (c.hitstopVelocities is { } saved)
+            {
+                c.rigid.AngularVelocity = saved.angularVeloccity;
+                c.rigid.UseGravity = saved.useGravity;
+            }
+        }
+
+        setAnimationSpeedInChildren(c.save_speed);
+        foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
+        {
+            ps.SimulationSpeed = 1f;
+        }
+
+        c.isNoDamage = false;
+    }
+
+    /// <summary>Open-ended invulnerability, until ended.</summary>
+    public void muteki_start()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        common.mutekiTime = -1f;
+        common.isNoDamage = true;
+        NoDamageDuration = -1f;
+    }
+
+    public void muteki_off()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        common.mutekiTime = -1f;
+        common.isNoDamage = false;
+        NoDamageDuration = -1f;
+    }
+
+    public void muteki_end() => muteki_off();
+
+    /// <summary>The general no-damage timer step.</summary>
+    public void UpdateNodamage(float delta)
+    {
+        if (NoDamageDuration < 0f)
+        {
+            return;
+        }
+
+        NoDamageDuration -= delta;
+        if (NoDamageDuration <= 0f)
+        {
+            common.isNoDamage = false;
+            NoDamageDuration = -1f;
+        }
+    }
+
+    /// <summary>The invulnerability granted around a hit stop: forced on while it runs.</summary>
+    public void muteki_hitstop_update()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        HitStopInvulnerabilityStep();
+    }
+
+    /// <summary>The hit-stop invulnerability step, then the invulnerability countdown (not during hit stop).</summary>
+    public void mutekiUpdate()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        HitStopInvulnerabilityStep();
+        var c = common;
+        if (!c.isHitStop && c.mutekiTime > 0f)
+        {
+            c.mutekiTime -= Engine.Loop.Time.DeltaTime;
+            if (c.mutekiTime < 0f)
+            {
+                c.isNoDamage = false;
+                NoDamageDuration = -1f;
+                c.mutekiTime = -1f;
+            }
+        }
+    }
+
+    private void HitStopInvulnerabilityStep()
+    {
+        var c = common;
+        if (c.mutekiTime_hitStop > 0f)
+        {
+            c.mutekiTime_hitStop -= Engine.Loop.Time.DeltaTime;
+            c.isNoDamage = true;
+            NoDamageDuration = -1f;
+            if (c.mutekiTime_hitStop < 0f)
+            {
+                if (c.mutekiTime < 0f)
+                {
+                    c.isNoDamage = false;
+                    NoDamageDuration = -1f;
+                }
+
+                c.mutekiTime_hitStop = -1f;
+            }
+        }
+    }
+
+    public void setSuperArmor(bool val) => isSuperArmor = val;
+
+    public void hit_priority_end()
+    {
+        if (Enabled)
+        {
+            common.forceHitPriority = false;
+        }
+    }
+
+    /// <summary>The remaining time of a status as the passes read it: the team-wide time when running, else the fighter's own, else -1.</summary>
+    private float StatusTimeLeft(int s)
+    {
+        var c = common;
+        var d = c.status_remain[s] > 0f ? c.status_remain[s] : -1f;
+        if (c.status_remain_team[s] > 0f)
+        {
+            d = c.status_remain_team[s];
+        }
+
+        return d;
+    }
+
+    /// <summary>Counts every status down and deals its damage ticks (a negative damage heals).</summary>
+    public void Abnormal_Time()
+    {
+        var c = common;
+        var dt = UpdateDeltaTime;
+        var activeOfTeam = scene == null || scene.getCurrentPlayer((int)c.team_no) == this;
+        for (var s = 0; s < StatusCount; s++)
+        {
+            if (s == (int)STATUS_TYPE.SENTENCE_OF_DEATH && !isEnemy && !activeOfTeam)
+            {
+                continue;
+            }
+
+            if (c.status_remain_team[s] > 0f)
+            {
+                c.status_remain_team[s] -= dt;
+            }
+
+            if (c.status_remain[s] > 0f && !(c.piyo_flg && s is (int)STATUS_TYPE.PIYORI or (int)STATUS_TYPE.SHORT_PIYORI))
+            {
+                c.status_remain[s] -= dt;
+            }
+        }
+
+        const int death = (int)STATUS_TYPE.SENTENCE_OF_DEATH;
+        if (isEnabledBadStatus(STATUS_TYPE.SENTENCE_OF_DEATH) && c.status_owner_unit[death] is { } caster && caster.isRingOut())
+        {
+            c.status_remain[death] = -1f;
+            c.status_remain_team[death] = -1f;
+            is_sentence_of_death = false;
+            breakAbnormalState(STATUS_TYPE.SENTENCE_OF_DEATH, false);
+        }
+
+        for (var s = 0; s < StatusCount; s++)
+        {
+            var d = StatusTimeLeft(s);
+            if (d < 0f)
+            {
+                if (isEnabledBadStatus((STATUS_TYPE)s))
+                {
+                    if (s == death)
+                    {
+                        is_sentence_of_death = true;
+                    }
+
+                    breakAbnormalState((STATUS_TYPE)s, false);
+                }
+
+                continue;
+            }
+
+            if (c.damage_interval[s] <= 0f)
+            {
+                continue;
+            }
+
+            c.damage_interval_timer[s] -= Engine.Loop.Time.DeltaTime;
+            if (c.damage_interval_timer[s] >= 0f)
+            {
+                continue;
+            }
+
+            if (abnormal_master[s] is not StateAbnormal row)
+            {
+                row = StatusMasterSeam.Create(s * 100 + 1)!;
+                if (row == null)
+                {
+                    return;
+                }
+
+                abnormal_master[s] = row;
+            }
+
+            if (row.small_effect_val > 0)
+            {
+                setBodyEffect(row.small_effect_name, row.small_effect_val);
+            }
+
+            c.damage_interval_timer[s] = c.damage_interval[s];
+            var dmg = c.status_damage[s];
+            if (dmg > 0f)
+            {
+                do_damage((int)dmg, 0, DAMAGE_TYPE.NOREACTION, (STATUS_TYPE)s, isHide());
+            }
+            else if (dmg < 0f)
+            {
+                heal((int)MathF.Abs(dmg), "");
+            }
+        }
+    }
+
+    /// <summary>The per-frame status pass: rates cleared for the buffs to set again, taps shake statuses off, running statuses keep their looks.</summary>
+    public void updateStatus()
+    {
+        var c = common;
+        onMaterialColor();
+        c.atk_rate_up = c.atk_rate_down = c.def_rate_up = c.def_rate_down = 0f;
+        c.blow_rate_up = c.blow_rate_down = c.run_speed_rate_up = c.airdash_speed_rate_up = c.accel_rate_up = 0f;
+        c.status.blow_power_rate = 1f;
+        var tap = scene != null && scene.getControlParamForSkill(!isNetwork, c.ControlLayer).tap;
+        var inOut = c.action is ACTION_STATE.IN or ACTION_STATE.OUT;
+        for (var s = 0; s < StatusCount; s++)
+        {
+            if (!c.status_onset[s])
+            {
+                continue;
+            }
+
+            if (!inOut)
+            {
+                if (isEnabledBadStatus(STATUS_TYPE.PIYORI) && c.piyo_flg)
+                {
+                    continue;
+                }
+
+                if (c.status_remain[s] < 0f)
+                {
+                    c.status_remain[s] = -1f;
+                }
+
+                if (s == (int)STATUS_TYPE.SHOCK_POISON)
+                {
+                    c.status_value_1[s] -= Engine.Loop.Time.DeltaTime;
+                    if (c.status_value_1[s] <= 0f && c.is_shock_poison)
+                    {
+                        if (!(c.action == ACTION_STATE.DAMAGE && c.isRollDown))
+                        {
+                            setActionState(ACTION_STATE.NONE);
+                            changeMotion("neutral");
+                        }
+
+                        c.is_shock_poison = false;
+                    }
+                }
+                else if (s == (int)STATUS_TYPE.COUNTDOWN)
+                {
+                    CountDownSeam.setTime(this, StatusTimeLeft(s));
+                }
+            }
+
+            updateStatus((STATUS_TYPE)s);
+            var d = StatusTimeLeft(s);
+            if (tap && c.damage_short_count[s] >= 1)
+            {
+                c.damage_short_count[s]--;
+                if (c.damage_short_count[s] == 0)
+                {
+                    breakAbnormalState((STATUS_TYPE)s, false);
+                    continue;
+                }
+            }
+            else if (d < 0f)
+            {
+                breakAbnormalState((STATUS_TYPE)s, false);
+                continue;
+            }
+
+            var row = abnormal_master[s] as StateAbnormal;
+            CheckOtherEffect((STATUS_TYPE)s);
+            if (c.status_effect[s] == null)
+            {
+                setAbnormalEffect(row, d);
+            }
+
+            setMaterialsWithStatus((STATUS_TYPE)s, row);
+        }
+    }
+
+    /// <summary>The danger colouring of the fighter's materials by life lost; written only when the level changes.</summary>
+    public void updateRingoutEffect()
+    {
+        hp = common.status.life;
+        var materials = common.use_materials;
+        if (materials == null)
+        {
+            return;
+        }
+
+        var lost = getRealLifeRate();
+        int level;
+        Color colour;
+        float speed, amount;
+        if (lost >= danger_level3)
+        {
+            (level, colour, speed, amount) = (3, new Color(1f, 0f, 0f, 1f), 15f, 0.02f);
+        }
+        else if (lost >= danger_level2)
+        {
+            (level, colour, speed, amount) = (2, new Color(1f, 0.2f, 0.2f, 1f), 15f, 0.02f);
+        }
+        else if (lost >= danger_level1)
+        {
+            (level, colour, speed, amount) = (1, new Color(1f, 1f, 0.2f, 1f), 3f, 0.01f);
+        }
+        else
+        {
+            (level, colour, speed, amount) = (0, new Color(0.1f, 0.1f, 0.1f, 1f), 0f, 0f);
+        }
+
+        if (level == current_material_danger)
+        {
+            return;
+        }
+
+        foreach (var m in materials)
+        {
+            m.SetFloat("_Danger", amount);
+            m.SetColor("_DangerColor", colour);
+            m.SetFloat("_DangerSpeed", speed);
+        }
+
+        current_material_danger = level;
+    }
+
+    /// <summary>The shield repair countdown; at its end the shield is full again.</summary>
+    public void shield_repair(float dur)
+    {
+        if (shield_repair_count <= 0f)
+        {
+            return;
+        }
+
+        shield_repair_count -= dur;
+        if (shield_repair_count < 0f)
+        {
+            shield_repair_count = 0f;
+            common.status.shield = common.status.shield_max;
+            isShieldBreak = false;
+        }
+    }
+}

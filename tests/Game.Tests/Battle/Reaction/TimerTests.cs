@@ -1,0 +1,229 @@
+using System.Numerics;
+using Engine.View;
+using Game.Battle;
+using static Game.Battle.Unit;
+
+namespace Game.Tests.Battle.Reaction;
+
+/// <summary>Skill points, cool times, hit stop, invulnerability, status timers and the danger colouring.</summary>
+public sealed class TimerTests : FighterTest
+{
+    [Fact]
+    public void A_hit_stop_of_0_1_s_at_0_05_s_frames_stops_two_frames_and_restores_the_saved_velocity()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.velocity = new Vector3(3, 2, 0);
+        u.common.rigid!.Velocity = new Vector3(3, 2, 0);
+        u.setHitstop(0.1f, false, false, true);
+        var stopped = new List<bool>();
+        for (var i = 0; i < 3; i++)
+        {
+            stopped.Add(u.updateHitStop(0.05f));
+            if (u.common.isHitStop)
+            {
+                Assert.Equal(Vector3.Zero, u.common.velocity);
+            }
+        }
+
+        Assert.Equal([true, true, false], stopped);
+        Assert.Equal(new Vector3(3, 2, 0), u.common.velocity);
+        Assert.Equal(new Vector3(3, 2, 0), u.common.rigid.Velocity);
+        Assert.Equal(Vector3.Zero, u.common.save_velocity);
+    }
+
+    [Fact]
+    public void Ending_a_hit_stop_keeps_stiff_damage_frozen_and_always_clears_invulnerability()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.isStiffDamage = true;
+        u.common.mutekiTime = 5f;
+        u.common.isNoDamage = true;
+        u.setHitstop(0.05f, false, false, false);
+        u.updateHitStop(0.05f);
+        Assert.False(u.common.isHitStop);
+        Assert.Equal(0f, u.animator!.Speed);
+        Assert.Equal(0f, u.common.save_speed);
+        Assert.False(u.common.isNoDamage);
+    }
+
+    [Fact]
+    public void The_hit_stop_invulnerability_holds_while_it_runs_and_ends_only_when_no_other_runs()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.mutekiTime_hitStop = 2.5f * Frame;
+        u.common.isNoDamage = false;
+        Host.Step(Frame);
+        u.muteki_hitstop_update();
+        Assert.True(u.common.isNoDamage);
+        Host.Step(Frame);
+        u.muteki_hitstop_update();
+        Host.Step(Frame);
+        u.muteki_hitstop_update();
+        Assert.False(u.common.isNoDamage);
+        Assert.Equal(-1f, u.common.mutekiTime_hitStop);
+
+        u.common.mutekiTime_hitStop = 0.5f * Frame;
+        u.common.mutekiTime = 10f;
+        Host.Step(Frame);
+        u.mutekiUpdate();
+        Assert.True(u.common.isNoDamage);
+    }
+
+    [Fact]
+    public void With_a_recover_delay_of_0_5_at_0_1_s_frames_skill_points_grow_from_the_sixth_frame()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var s = u.common.status;
+        (s.skill_point, s.skill_point_max, s.sp_recover_delay, s.charge_rate, s.autohealsp_rate) = (0f, 100f, 0.5f, 1f, 0f);
+        var firstGrowth = 0;
+        for (var frame = 1; frame <= 8 && firstGrowth == 0; frame++)
+        {
+            u.recoverSkillPointByTime(0.1f);
+            if (s.skill_point > 0f)
+            {
+                firstGrowth = frame;
+            }
+        }
+
+        Assert.Equal(6, firstGrowth);
+        Assert.Equal(0.1f * 2.5f, s.skill_point, 4);
+    }
+
+    [Theory]
+    [InlineData(STATUS_TYPE.NONE, 0f, 2.5f)]
+    [InlineData(STATUS_TYPE.SP_REGEN_AREA, 3f, 7.5f)]
+    [InlineData(STATUS_TYPE.SP_DAMAGE_AREA, 0.5f, -1.25f)]
+    public void Regeneration_areas_change_the_rate_and_a_drain_turns_it_into_a_loss(STATUS_TYPE area, float value, float perSecond)
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var s = u.common.status;
+        (s.skill_point, s.skill_point_max, s.charge_rate) = (50f, 100f, 1f);
+        if (area != STATUS_TYPE.NONE)
+        {
+            u.common.status_remain[(int)area] = 10f;
+            u.common.status_value_1[(int)area] = value;
+        }
+
+        u.recoverSkillPointByTime(1f);
+        Assert.Equal(50f + perSecond, s.skill_point, 3);
+        Assert.Equal(100f, u.addSkillPoint(500f));
+        Assert.Equal(0f, u.addSkillPoint(-500f));
+    }
+
+    [Fact]
+    public void The_one_shot_cool_time_cut_goes_to_the_first_slot_still_cooling()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0.1f;
+        u.common.ActiveSkillCoolTime = [10f, 2f, 0f, 0f];
+        u.common.ActiveSkillRemainCount = [-1, -1, -1, -1];
+        u.common.status.cooltime_atkheal = 3f;
+        u.updateSkillCoolTime();
+        Assert.Equal(6.9f, u.common.ActiveSkillCoolTime[0], 4);
+        Assert.Equal(1.9f, u.common.ActiveSkillCoolTime[1], 4);
+        Assert.Equal(0f, u.common.status.cooltime_atkheal);
+    }
+
+    [Fact]
+    public void A_single_count_skill_without_uses_never_becomes_ready_unless_cool_times_are_off()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.ActiveSkillCoolTime = [0f, 0f, 0f, 0f];
+        u.common.ActiveSkillRemainCount = [0, -1, -1, -1];
+        u.common.ActiveSkillCountType[0] = unit_common.SkillCountType.SINGLE;
+        u.updateSkillCoolTime();
+        Assert.Equal(NeverReadyCoolTime, u.common.ActiveSkillCoolTime[0]);
+
+        u.common.status.cooltime_ZeroFlg = true;
+        u.updateSkillCoolTime();
+        Assert.Equal(-1, u.common.ActiveSkillRemainCount[0]);
+        Assert.Equal(0f, u.common.ActiveSkillCoolTime[0]);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 5f)]
+    public void The_finish_all_flag_clears_every_slot_but_the_one_in_use_and_lasts_one_pass(bool passivesOff, float expectedOther)
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0f;
+        u.common.ActiveSkillCoolTime = [5f, 5f, 5f, 5f];
+        u.common.ActiveSkillRemainCount = [-1, -1, -1, -1];
+        u.common.status.is_passive_no_use = passivesOff;
+        u.common.status.cooltime_MaxFlg = true;
+        u.useSkillNo = 2;
+        u.updateSkillCoolTime();
+        Assert.Equal([expectedOther, expectedOther, 5f, expectedOther], u.common.ActiveSkillCoolTime);
+        Assert.False(u.common.status.cooltime_MaxFlg);
+    }
+
+    [Fact]
+    public void Dizziness_stands_the_stun_times_still_and_a_status_that_heals_per_tick_heals()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0.1f;
+        var c = u.common;
+        c.piyo_flg = true;
+        c.status_remain[(int)STATUS_TYPE.PIYORI] = 1f;
+        c.status_remain[(int)STATUS_TYPE.SHORT_PIYORI] = 1f;
+        c.status_remain[(int)STATUS_TYPE.POISON] = 1f;
+        c.status_remain[(int)STATUS_TYPE.BLEEDING] = 1f;
+        c.status_damage[(int)STATUS_TYPE.POISON] = -7f;
+        c.damage_interval[(int)STATUS_TYPE.POISON] = 0.01f;
+        c.status_damage[(int)STATUS_TYPE.BLEEDING] = 9f;
+        c.status.life_max = 100;
+        c.status.life = 50;
+        StatusMasterSeam.Create = id => new GmParam.StateAbnormal { id = id };
+        try
+        {
+            Host.Step(Frame);
+            u.Abnormal_Time();
+        }
+        finally
+        {
+            StatusMasterSeam.Create = static _ => null;
+        }
+
+        Assert.Equal(1f, c.status_remain[(int)STATUS_TYPE.PIYORI]);
+        Assert.Equal(1f, c.status_remain[(int)STATUS_TYPE.SHORT_PIYORI]);
+        Assert.Equal(0.9f, c.status_remain[(int)STATUS_TYPE.POISON], 4);
+        // The heal ticks; the bleeding has no interval, so it never deals its damage.
+        Assert.Equal(57, c.status.life);
+    }
+
+    [Fact]
+    public void The_danger_colours_are_written_only_when_the_level_changes()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var m = new MaterialProperties("body");
+        u.common.use_materials.Add(m);
+        (u.danger_level1, u.danger_level2, u.danger_level3) = (0.5f, 0.7f, 0.9f);
+        u.common.status.life_max = 100;
+        u.common.status.life = 100;
+        u.updateRingoutEffect();
+        var v0 = m.Version;
+        u.common.status.life = 90;
+        u.updateRingoutEffect();
+        Assert.Equal(v0, m.Version);
+        u.common.status.life = 20;
+        u.updateRingoutEffect();
+        Assert.Equal(2, u.current_material_danger);
+        Assert.Equal(15f, m.GetFloat("_DangerSpeed"));
+        Assert.Equal(0.02f, m.GetFloat("_Danger"));
+    }
+
+    [Fact]
+    public void An_assist_ends_its_skill_by_leaving_with_the_assist_cool_time()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.IsAssist = true;
+        u.common.status.cooltime_assist = 4f;
+        u.common.status.cooltime_ringout = 9f;
+        u.useSkillNo = 1;
+        u.endSkillProc();
+        Assert.Equal(4f, u.common.change_cooltime);
+        Assert.Equal(-1, u.useSkillNo);
+        Assert.Equal(ACTION_STATE.OUT, u.common.action);
+        Assert.False(u.common.isActivePlayer);
+    }
+}
