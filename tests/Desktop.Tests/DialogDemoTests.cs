@@ -3,10 +3,10 @@ namespace Desktop.Tests;
 /// <summary>The game's dialogs from their templates in a window under the virtual display.</summary>
 public class DialogDemoTests
 {
-    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 24) =>
+    internal static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 24) =>
         Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
 
-    private static int Light(PngImage image, int x0, int y0, int x1, int y1)
+    internal static int Light(PngImage image, int x0, int y0, int x1, int y1)
     {
         var n = 0;
         for (var y = y0; y < y1; y++)

@@ -16,6 +16,8 @@ public static class DemoScenes
         (AssetLoadingDemo.Name, AssetLoadingDemo.BuildConfirm),
         (AssetLoadingDemo.ProgressName, AssetLoadingDemo.BuildProgress),
         (IconSheetDemo.Name, IconSheetDemo.Build),
+        (ScreenPartsDemo.Name, ScreenPartsDemo.Build),
+        (ScreenPartsDemo.ErrorName, ScreenPartsDemo.BuildError),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -69,6 +69,12 @@ namespace Game.App
 
         public void ActiveQuitCanvas() => IsQuitCanvasActive = true;
 
+        /// <summary>The support page was asked for (the server-error overlay's ban panel).</summary>
+        public bool IsSupportOpened { get; private set; }
+
+        /// <summary>Opens the support page of the title menu.</summary>
+        public void PushSupport() => IsSupportOpened = true;
+
         /// <summary>Closes the quit window again.</summary>
         public void CloseQuitCanvas() => IsQuitCanvasActive = false;
     }

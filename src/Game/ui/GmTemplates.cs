@@ -114,6 +114,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmWhiteFlashEvent>("GmWhiteFlashEvent");
         UiTemplate.RegisterComponent<GmBaseEf>("GmBaseEf");
         RegisterWidgetComponents();
+        RegisterScreenPartComponents();
         UiTemplate.RegisterComponent<PerformanceInfo>("PerformanceInfo");
         UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");

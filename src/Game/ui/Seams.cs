@@ -178,27 +178,12 @@ namespace Game
         public void SetUp(GMTutorialManager.SCENE_TUTORIAL_TYPE type) => _ = type;
     }
 
-    /// <summary>STAND-IN (UI framework, header bar): the header bar's back button and name.</summary>
-    public class GmTitleUserStatusUI : ui_base
+    /// <summary>STAND-IN (tutorial): a tutorial picture dialog, told after every page change to show its close button on its last page.</summary>
+    public class GmTutorialDialog : ui_base
     {
-        private readonly List<Action> _back = [];
+        public int Checks { get; private set; }
 
-        /// <summary>The back button's listeners, in order.</summary>
-        public IReadOnlyList<Action> BackActions => _back;
-
-        public void ResetBackButton()
-        {
-            _back.Clear();
-            _back.Add(() => GMSceneManager.Instance.PopScene());
-        }
-
-        public void ClearBackButton() => _back.Clear();
-
-        public void AddBackAction(Action action) => _back.Add(action);
-
-        public void UpdateUserName()
-        {
-        }
+        public void CheckButton() => Checks++;
     }
 
     /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>

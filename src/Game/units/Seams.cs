@@ -17,6 +17,41 @@ namespace Game.Data
         public string id = "";
         public int master_id;
         public int num;
+        private string _name_key = "";
+
+        public GMItemData()
+        {
+        }
+
+        public GMItemData(Item master)
+        {
+            ArgumentNullException.ThrowIfNull(master);
+            (master_id, _name_key) = (master.id, master.name);
+        }
+
+        /// <summary>The localised name: the item text of the master row's name key.</summary>
+        public string name => GMItemTextManager.Instance.Get(_name_key.Length > 0 ? _name_key : GMItemManager.Instance.GetItemMasterFromId(master_id).name);
+    }
+
+    /// <summary>Quest, reward and social data area: one kind of mystery book the player holds.</summary>
+    public class GMMBookData : GMData
+    {
+        public string id = "";
+        public int master_id;
+        public int num;
+        private readonly string _name_key = "";
+
+        public GMMBookData()
+        {
+        }
+
+        public GMMBookData(MysteryBook master)
+        {
+            ArgumentNullException.ThrowIfNull(master);
+            (master_id, _name_key) = (master.id, master.name);
+        }
+
+        public string name => GMItemTextManager.Instance.Get(_name_key.Length > 0 ? _name_key : GMItemManager.Instance.GetMysteryBookMasterFromId(master_id).name);
     }
 
     /// <summary>Quest, reward and social data area: one kind of energy stone the player holds.</summary>
@@ -25,6 +60,19 @@ namespace Game.Data
         public string id = "";
         public int master_id;
         public int num;
+        private readonly string _name_key = "";
+
+        public GMEnergyStoneData()
+        {
+        }
+
+        public GMEnergyStoneData(EnergyStone master)
+        {
+            ArgumentNullException.ThrowIfNull(master);
+            (master_id, _name_key) = (master.id, master.name);
+        }
+
+        public string name => GMItemTextManager.Instance.Get(_name_key.Length > 0 ? _name_key : GMItemManager.Instance.GetEStoneMasterFromId(master_id).name);
     }
 
     /// <summary>Quest, reward and social data area: one kind of limit breaker the player holds.</summary>
@@ -33,6 +81,19 @@ namespace Game.Data
         public string id = "";
         public int master_id;
         public int num;
+        private readonly string _name_key = "";
+
+        public GMLimitBreakerData()
+        {
+        }
+
+        public GMLimitBreakerData(LimitBreaker master)
+        {
+            ArgumentNullException.ThrowIfNull(master);
+            (master_id, _name_key) = (master.id, master.name);
+        }
+
+        public string name => GMItemTextManager.Instance.Get(_name_key.Length > 0 ? _name_key : GMItemManager.Instance.GetLBreakerMasterFromId(master_id).name);
     }
 
     /// <summary>
@@ -118,6 +179,15 @@ namespace Game.Data
         public GMLimitBreakerData? GetLBreakerDataWithMasterId(int master_id) =>
             _lbreaker_list.Find(b => b.master_id == master_id);
 
+        /// <summary>The item master row of that id; the all-zero row when there is none.</summary>
+        public Item GetItemMasterFromId(int id) => _item_master_list.Find(i => i.id == id) ?? new Item();
+
+        /// <summary>The energy-stone master row of that id; the all-zero row when there is none.</summary>
+        public EnergyStone GetEStoneMasterFromId(int id) => _estone_by_id.Find(id);
+
+        /// <summary>The first held item record of that id, or null.</summary>
+        public GMItemData? GetItemDataWithID(string id) => _item_list.Find(i => string.Equals(i.id, id, StringComparison.Ordinal));
+
         /// <summary>The first held item record of that master id, or null.</summary>
         public GMItemData? GetItemDataWithMasterID(int master_id) =>
             _item_list.Find(i => i.master_id == master_id);
@@ -143,7 +213,14 @@ namespace Game.Data
             TOWER_STAMINA_RECHARGE_NUM = 20,
             TOWER_AUTO_RECHARGE_SEC = 22,
             TOWER_AUTO_RECHARGE_NUM = 25,
+            GACHA_POINT_MAX = 64,
         }
+
+        /// <summary>The invitation page's address (from the "config/type" invitation setting).</summary>
+        public string InviteURL { get; set; } = "";
+
+        /// <summary>Whether invitations are on (from the "config/type" invitation setting).</summary>
+        public bool InviteEnable { get; set; }
 
         /// <summary>Where the gacha point window was opened (the gacha area gives the places).</summary>
         public enum GachaPointPlace

@@ -96,7 +96,7 @@ public sealed class BatchTests(GameApiServer server) : ApiTestBase(server)
         Assert.False(started);
 
         Net.URL = live;
-        Canvas.PressRetry();
+        Canvas.FailedYesError();
         Pump(() => started, "the second batch");
         Assert.Equal([(Echo, 0)], Finished);
     }

@@ -1,3 +1,4 @@
+using Engine;
 using System.Net;
 using System.Net.Sockets;
 using Game.Api;
@@ -112,7 +113,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.Empty(Finished);
         Assert.False(Assert.Single(Net.mRequests).success);
 
-        Canvas.PressReboot();
+        Canvas.RebootServer();
         Assert.Equal(1, Reboots);
     }
 
@@ -151,7 +152,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         var ids = Net.mRequests.Select(r => r.id).ToList();
 
         Net.URL = live;
-        Canvas.PressRetry();
+        Canvas.FailedYesError();
         Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
         Assert.True(App.CantTouch);
         Assert.Equal(ids, Net.mRequests.Select(r => r.id));
@@ -169,6 +170,27 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.Empty(Net.mRequests);
     }
 
+    [Fact]
+    public void Failures_of_two_network_components_are_sent_again_by_one_retry_tap()
+    {
+        var other = new SceneObject("other screen");
+        var otherNet = other.AddComponent<GMNetwork>();
+        var otherArea = other.AddComponent<RecordingArea>();
+        var live = Net.URL;
+        (Net.URL, otherNet.URL) = (DeadUrl(), DeadUrl());
+        Area.Send(Net, Echo, new Numbered { n = 1 });
+        otherArea.Send(otherNet, Echo, new Numbered { n = 2 });
+        Pump(() => Canvas.Waiting.Count == 2 && Net.mRequests.Concat(otherNet.mRequests).All(r => !r.success), "both failures");
+        Assert.Equal(GmServerErrorCanvas.Panel.Failed, Canvas.Shown);
+
+        (Net.URL, otherNet.URL) = (live, live);
+        Canvas.FailedYesError();
+        Assert.Empty(Canvas.Waiting);
+        Pump(() => SentNumber(1).Any() && SentNumber(2).Any(), "both re-sent requests");
+        Pump(() => Net.mRequests.Count == 0 && otherNet.mRequests.Count == 0, "both replies");
+        SceneObject.DestroyNow(other);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -179,7 +201,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Area.Send(Net, Echo);
         Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the failed panel");
 
-        Canvas.PressGiveUp();
+        Canvas.FailedNoError();
 
         Assert.Empty(Net.mRequests);
         Assert.Equal(1, Reboots);
@@ -200,7 +222,7 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.Empty(Finished);
         Assert.False(Assert.Single(Net.mRequests).success);
 
-        Canvas.PressRetry();
+        Canvas.FailedYesError();
         Pump(() => Finished.Count == 1, "the re-sent request");
         Assert.Equal(2, Sent(Echo).Count);
         Assert.Empty(Net.mRequests);

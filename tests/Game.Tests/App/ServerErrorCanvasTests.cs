@@ -1,3 +1,4 @@
+using Engine;
 using Game.Data;
 
 namespace Game.Tests.App;
@@ -31,7 +32,7 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
             Assert.True(Scenes.canTransitionScene);
             Assert.Equal(GMSceneID.gm_scene_home, Active);
 
-            Overlay.PressReboot();
+            Overlay.RebootServer();
             Assert.Equal((GmServerErrorCanvas.Panel.None, false, heldBefore), (Overlay.Shown, App.ServerErrorCanvas.ActiveSelf, App.EscapeActions.Count));
             Assert.Single(Logs.Lines, l => l.Message == GmAppBoot.RebootLine);
             Host.RunFrames(3);
@@ -50,5 +51,49 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
         Assert.Same(Overlay, ServerErrorCanvas.Source());
         GmAppController.DropInstance();
         Assert.Null(ServerErrorCanvas.Source());
+    }
+
+    [Fact]
+    public void Panels_without_their_own_operation_restart_at_the_title_and_the_page_buttons_open_the_browser()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var opened = new List<string>();
+        var opener = GmParam.GMConstantParameter.UrlOpener;
+        GmParam.GMConstantParameter.UrlOpener = opened.Add;
+        try
+        {
+            // Callers fetch the canvas (which shows it) before every opening.
+            var o = App.FetchServerErrorCanvas()!;
+            o.OpenNewVersionDialog();
+            Host.Step();
+            Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorOverlayTests.ButtonOf(o._NewVersionPanel!, "Store"));
+            o.OpenMaintenanceDialog(true);
+            Host.Step();
+            Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorOverlayTests.ButtonOf(o._MaintenancePanel!, "Official"));
+            Assert.Equal([GmParam.GMConstantParameter.STORE_URL, GmParam.GMConstantParameter.OFFICIAL_URL], opened);
+            Assert.Equal(GmServerErrorCanvas.Panel.MaintenanceOnTitle, o.Shown);
+
+            foreach (var (open, panel, button) in new (Action, Func<SceneObject?>, string)[]
+            {
+                (() => o.OpenMaintenanceDialog(false), () => o._MaintenancePanel, "Title"),
+                (() => o.OpenMaintenanceDialog(true), () => o._MaintenancePanel, "Reload"),
+                (o.OpenNewDataVersionDialog, () => o._NewDataVersionPanerl, "Ok"),
+                (o.OpenNewDayDialog, () => o._NewDayPanel, "Ok"),
+                (o.OpenBANDialog, () => o._BanPanel!.ActiveSelf ? o._BanPanel : o._BanOnTitlePanel, "Ok"),
+            })
+            {
+                open();
+                Host.Step();
+                var reboots = Logs.Lines.Count(l => l.Message == GmAppBoot.RebootLine);
+                Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorOverlayTests.ButtonOf(panel()!, button));
+                Assert.Equal(GmServerErrorCanvas.Panel.None, o.Shown);
+                Assert.Equal(reboots + 1, Logs.Lines.Count(l => l.Message == GmAppBoot.RebootLine));
+                o.Activate();
+            }
+        }
+        finally
+        {
+            GmParam.GMConstantParameter.UrlOpener = opener;
+        }
     }
 }

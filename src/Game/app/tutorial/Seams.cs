@@ -88,6 +88,11 @@ namespace Game.App
         public void UpdateHighlight(int master_id, int sequence, int step) => Updates++;
 
         public void UndoHighlight() => Undos++;
+
+        /// <summary>The interactable state the widget gets back when its highlight ends.</summary>
+        public bool PrevButtonState { get; private set; } = true;
+
+        public void SetPrevButtonState(bool state) => PrevButtonState = state;
     }
 
     /// <summary>

@@ -140,10 +140,16 @@ namespace Game.Data
             TICKET = 2,
         }
 
+        /// <summary>Raised when gacha or ticket information changes (the header bar redraws its counts).</summary>
+        public static event Action? OnChangeInfo;
+
         /// <summary>Refreshes the shown gacha tickets (the gacha screens do; nothing is shown yet).</summary>
         public static void UpdateGachaTicketView()
         {
         }
+
+        /// <summary>Tells the listeners of <see cref="OnChangeInfo"/> that gacha or ticket information changed.</summary>
+        public static void RaiseChangeInfo() => OnChangeInfo?.Invoke();
     }
 
     /// <summary>Versus area: the room API and the current versus room.</summary>

@@ -1,0 +1,119 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+
+namespace Game.Tests.Ui.Header;
+
+using Game.App;
+
+/// <summary>The header bar from its template: the numbers it draws, the buttons it shows, what its buttons do.</summary>
+public sealed class HeaderBarTests : UiTestBase
+{
+    private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
+
+    private GmTitleUserStatusUI OpenBar(string scene, params GMAdditiveSceneID[] additive)
+    {
+        Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(scene));
+        foreach (var id in additive)
+        {
+            Host.Scenes.CreateScene(id.ToString());
+        }
+
+        var bar = GmTemplates.InstantiateResource(GmTemplates.StatusBarPath)!.GetComponent<GmTitleUserStatusUI>()!;
+        Host.Step();
+        Host.Step();
+        return bar;
+    }
+
+    [Fact]
+    public void Currencies_cap_at_eight_nines_and_stamina_over_the_maximum_is_tinted()
+    {
+        (User.name, User.rank, User.league) = ("Aki", 12, 3);
+        (User.platinum_free_device, User.platinum_free_common, User.platinum_pay, User.coin_free) = (99_999_990, 9, 1, 123_456);
+        (User.stamina, User.stamina_max, User.stamina_limit) = (45, 50, 2000);
+        var bar = OpenBar(GMSceneID.gm_scene_party);
+        Assert.Equal(
+            ("Aki", "12", "3", "45", "50", "99,999,999", "123,456"),
+            (bar._UserNameText!.Value, bar._RankText!.Value, bar._LeagueText!.Value, bar._StaminaText!.Value, bar._StaminaMaxText!.Value, bar._PratinumText!.Value, bar._CoinText!.Value));
+
+        User.coin_free = 100_000_000;
+        (User.stamina, User.stamina_limit) = (60, 100);
+        Host.Step();
+        Assert.Equal(("99,999,999", Color.Cyan), (bar._CoinText.Value, bar._StaminaText.Color));
+        User.stamina_limit = 55;
+        Host.Step();
+        Assert.Equal(GmColorUtils.thinGreen, bar._StaminaText.Color);
+    }
+
+    [Theory]
+    [InlineData(GMSceneID.gm_scene_home, false, false, false, true)]
+    [InlineData(GMSceneID.gm_scene_home, true, true, false, false)]
+    [InlineData(GMSceneID.gm_scene_party, false, true, true, false)]
+    public void Home_back_and_menu_buttons_follow_the_scene_and_the_detail_screens(string scene, bool detail, bool home, bool back, bool menu)
+    {
+        var bar = detail ? OpenBar(scene, GMAdditiveSceneID.add_scene_unit_detail) : OpenBar(scene);
+        Assert.Equal(
+            (home, back, menu),
+            (bar._HomeButton!.Object.ActiveSelf, bar._BackButton!.Object.ActiveSelf, bar._MenuButton!.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void Menu_while_the_menu_is_open_only_plays_the_refusal_sound()
+    {
+        var bar = OpenBar(GMSceneID.gm_scene_party, GMAdditiveSceneID.add_scene_menu);
+        Assert.True(bar.isMenuDisable);
+        Assert.Equal(GmColorUtils.thinGrayOut, bar._MenuButton!.GetComponent<Image>()!.Color);
+        var cues = Cues.Count;
+        bar.OnClickMenuButton();
+        Assert.Equal(["CANCEL"], Cues.Skip(cues));
+        Assert.True(bar._MenuButton.Interactable);
+    }
+
+    [Fact]
+    public void Home_on_the_tower_floors_with_a_run_to_resume_asks_to_retire_first()
+    {
+        PutTemplate("dialog_resource", "GmChallengeRetireWindowUI", """
+            { "kind": "panel", "name": "GmChallengeRetireWindowUI",
+              "components": [ "GmBaseWindowUI" ],
+              "children": [ { "kind": "panel", "name": "Contents", "components": [ "TowerChallengeRetireContents" ] } ] }
+            """);
+        Host.Scenes.Registry.Register(GMSceneID.gm_scene_home, _ => new SceneObject("Scene"));
+        User.resume_tower_master_id = 4;
+        GmGameRepository.Instance.GameInfo.SelectTowerId = 4;
+        var bar = OpenBar(GMSceneID.gm_scene_tower_floor_select);
+
+        bar.OnClickHomeButton();
+        var window = App.systemDialogCanvas!.Transform.Find("GmChallengeRetireWindowUI");
+        Assert.True(window!.Object.ActiveSelf);
+        Assert.Equal(GMSceneID.gm_scene_tower_floor_select, GMSceneManager.Instance.currentScene);
+
+        // The retire reply leads home.
+        bar.CallbackAPI(Game.Api.GMNetAPITower.RETIRE, 0);
+        Assert.False(GMSceneManager.Instance.canTransitionScene);
+    }
+
+    [Fact]
+    public void Masked_tower_buttons_stay_blocked_through_a_tutorial_highlight()
+    {
+        var bar = OpenBar(GMSceneID.gm_scene_tower_floor_select);
+        var control = bar._StaminaButton!.Transform.Parent!.Object.AddComponent<GmTutorialControll>();
+        bar.SetMaskForTower(true);
+        Assert.False(bar._BackButton!.Interactable || bar._StaminaButton.Interactable || bar._PlatinumButton!.Interactable);
+        Assert.False(control.PrevButtonState);
+        bar.SetMaskForTower(false);
+        Assert.True(bar._BackButton.Interactable && control.PrevButtonState);
+    }
+
+    [Fact]
+    public void Gacha_points_redraw_at_once_when_the_gacha_manager_says_so()
+    {
+        UseMasterTables(("Param.json", """[ { "id": 64, "name": "GACHA_POINT_MAX", "param": "200", "info": "" } ]"""));
+        var bar = OpenBar(GMSceneID.gm_scene_party);
+        // The first drawing's pass ends first: the gauge ignores a set-up while a pass runs.
+        RunFor(1.2f);
+        User.gacha_point = 100;
+        GMGachaManager.RaiseChangeInfo();
+        RunFor(1.2f);
+        Assert.Equal(0.5f, bar._GachaPtGauge!._bar!.FillAmount);
+    }
+}
