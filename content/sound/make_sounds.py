@@ -54,3 +54,7 @@ write("se_nottouch.wav", tone([(0.15, 220, 200, "square")]), gain=0.3)
 write("se_gauge.wav", tone([(0.3, 400, 1200, "sine")]), gain=0.35)
 write("se_flash.wav", [a + b for a, b in zip(tone([(0.25, 1320, 1320, "sine")]), tone([(0.25, 1760, 1760, "sine")]))], gain=0.3)
 write("bgm_title.wav", arpeggio([262, 330, 392, 523, 392, 330, 294, 349, 440, 587, 440, 349], 0.2), gain=0.35)
+
+# The navigator's voice lines: short rising chirps standing in for speech, one pitch per line.
+for i, cue in enumerate(["SHP-001", "SHP-003", "SHP-007", "SHP-014", "SHP-017", "SHP-018", "ETC-011", "ETC-013", "ETC-016", "ETC-019"]):
+    write(cue + ".wav", tone([(0.12, 500 + 40 * i, 700 + 40 * i, "sine")]), gain=0.4)
