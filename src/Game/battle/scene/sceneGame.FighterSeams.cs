@@ -13,11 +13,6 @@ public partial class sceneGame
     /// <summary>Developer drawing of hit spheres.</summary>
     public bool isDrawHit { get; set; }
 
-    /// <summary>The stage-wide added velocity: its timer (below 0: none), the group it pushes and its direction.</summary>
-    public float add_vel_timer = -1f;
-    public ENABLE_GROUP enable_group;
-    public Vector3 add_dir;
-
     public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
 
     public void tellReceiveDamage(DvNet.DvNetGameTeamColor from, DvNet.DvNetGameTeamColor to)
