@@ -12,5 +12,7 @@ public static class GmPlatformTemplates
         UiTemplate.RegisterComponent<GmNaviNode>("GmNaviNode");
         UiTemplate.RegisterComponent<GmShareWidget>("GmShareWidget");
         UiTemplate.RegisterComponent<GmRecordingButton>("GmRecordingButton");
+        UiTemplate.RegisterComponent<GmRankUpWindow>("GmRankUpWindow");
+        UiTemplate.RegisterComponent<GmResultLevelupContents>("GmResultLevelupContents");
     }
 }
