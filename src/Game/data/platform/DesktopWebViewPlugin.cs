@@ -55,7 +55,8 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
 
     private void Build()
     {
-        _canvas = UiFactory.Canvas("WebViewCanvas", 850, null, Object.Transform);
+        // A canvas of its own at the top of the UI, in screen pixels as the plug-in margins are.
+        _canvas = UiFactory.Canvas("WebViewCanvas", 850);
         _panel = UiFactory.Image("Page", _canvas.Object.Transform, null, new Color(0.97f, 0.97f, 0.97f, 1f)).RectTransform;
         UiFactory.Stretch(_panel);
         _text = UiFactory.Text("Text", _panel.Object.Transform, string.Empty, 22, TextAnchor.UpperLeft, new Color(0.1f, 0.1f, 0.1f, 1f));
@@ -75,6 +76,12 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         SetText(string.Empty);
         _request?.Dispose();
         _request = null;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
+        {
+            LoadFile(uri.LocalPath);
+            return;
+        }
+
         try
         {
             _request = WebRequest.Get(url).Send();
@@ -106,6 +113,19 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         }
     }
 
+    /// <summary>A page shipped with the program (the help and the sample pages).</summary>
+    private void LoadFile(string path)
+    {
+        try
+        {
+            SetText(PlainText(File.ReadAllText(path)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e.Message);
+        }
+    }
+
     private void Fail(string why)
     {
         Failed = true;
@@ -132,7 +152,9 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         }
     }
 
-    public void Destroy()
+    public void Destroy() => SceneObject.Destroy(this);
+
+    public override void OnDestroy()
     {
         _request?.Dispose();
         _request = null;
@@ -141,8 +163,6 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
             SceneObject.Destroy(_canvas.Object);
             _canvas = null;
         }
-
-        SceneObject.Destroy(this);
     }
 
     private void OpenInBrowser()
