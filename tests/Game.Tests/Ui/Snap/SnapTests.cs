@@ -70,6 +70,30 @@ public sealed class SnapTests : UiTestBase
     }
 
     [Fact]
+    public void The_page_in_view_is_reported_every_frame_while_dragging_but_not_when_a_forced_glide_arrives()
+    {
+        var (view, _) = NewView();
+        view.OnBeginDrag(Pointer());
+        view.HorizontalNormalizedPosition = 0.25f;
+        _viewed.Clear();
+        Host.RunFrames(3);
+        Assert.Equal([1, 1, 1], _viewed);
+        view.OnEndDrag(Pointer());
+
+        view.FocusIndex(2);
+        var frames = 0;
+        _viewed.Clear();
+        while (view.forcePositionUpdate)
+        {
+            Host.Step();
+            frames++;
+            Assert.True(frames < 1000);
+        }
+
+        Assert.Equal(frames - 1, _viewed.Count);
+    }
+
+    [Fact]
     public void A_drag_ending_exactly_on_a_page_starts_no_glide()
     {
         var (view, _) = NewView();
