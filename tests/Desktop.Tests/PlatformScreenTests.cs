@@ -68,4 +68,18 @@ public class PlatformScreenTests
         Assert.False(Near(image[945, 300], page), $"right of the page: {image[945, 300]}");
         Assert.True(Count(image, 36, 115, 440, 195, c => c.R < 90) > 200, "the page text is missing");
     }
+
+    [Fact]
+    public void The_bond_line_is_drawn_between_the_three_waists_each_frame()
+    {
+        var image = Shoot(BondLineDemo.Name, 10);
+        (int, int, int) background = (0x1A, 0x1A, 0x1F);
+
+        // The tint is blue four times in five and gold otherwise; either way the strips stand out of the background.
+        bool Tinted((byte R, byte G, byte B) c) => (c.B > 150 && c.R < 110) || (c.R > 150 && c.B < 110);
+        Assert.True(Tinted(image[480, 348]), $"bottom side: {image[480, 348]}");
+        Assert.True(Count(image, 360, 180, 600, 360, Tinted) > 3000, "the sides are missing");
+        Assert.True(Near(image[480, 290], background), $"inside the triangle: {image[480, 290]}");
+        Assert.True(Near(image[100, 100], background), $"outside: {image[100, 100]}");
+    }
 }

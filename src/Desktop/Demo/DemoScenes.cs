@@ -20,6 +20,7 @@ public static class DemoScenes
         (ScreenPartsDemo.ErrorName, ScreenPartsDemo.BuildError),
         (PlatformDemo.RankUpName, PlatformDemo.BuildRankUp),
         (PlatformDemo.WebViewName, PlatformDemo.BuildWebView),
+        (BondLineDemo.Name, BondLineDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -82,3 +82,46 @@ public static class PlatformDemo
         return true;
     }
 }
+
+/// <summary>
+/// The battle's bond line in a window (--scene bond-line): three waists of a party made of plain
+/// objects, and the line drawn between them each frame as an immediate mesh.
+/// </summary>
+public static class BondLineDemo
+{
+    public const string Name = "bond-line";
+
+    public static void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 1.5f, -6f);
+        camera.Transform.LookAt(new Vector3(0, 1.5f, 0));
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        Game.Battle.BattleLayers.Ensure();
+        var battle = new SceneObject("sceneGame");
+        var game = battle.AddComponent<Game.Battle.sceneGame>();
+        game.Enabled = false;
+        Vector3[] waists = [new(-1.5f, 0.5f, 0), new(1.5f, 0.5f, 0), new(0, 2.8f, 0)];
+        for (var i = 0; i < waists.Length; i++)
+        {
+            var unit = new SceneObject("member" + i);
+            var common = unit.AddComponent<Game.Battle.unit_common>();
+            var fighter = unit.AddComponent<Game.Battle.player_000>();
+            fighter.common = common;
+            var waist = new SceneObject("Waist", new SceneObject("Basic", new SceneObject("Root", unit.Transform).Transform).Transform);
+            waist.Transform.Position = waists[i];
+            game.setUnit(fighter, i, 0);
+        }
+
+        game.initKizunaLine(0);
+        battle.AddComponent<BondLineDriver>().Scene = game;
+    }
+
+    /// <summary>Draws the line once per frame, as the battle would.</summary>
+    private sealed class BondLineDriver : Component
+    {
+        public Game.Battle.sceneGame? Scene;
+
+        public override void Update() => Scene?.renderKizunaLine();
+    }
+}
