@@ -333,12 +333,26 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 case PrimitiveRenderer p:
                     var local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset);
-                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), ref batch);
+                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
-                    Add(mesh, m.Transform.LocalToWorld, r, new BatchKey(false, true, false), ref batch);
+                    Add(mesh, m.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), ref batch);
                     break;
             }
+        }
+
+        // Meshes drawn for this frame only (the bond line): tinted by their material's "_TintColor", unlit.
+        var draws = Graphics.FrameDraws;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            if (camera != null && !camera.CullingMask.Contains(d.Layer))
+            {
+                continue;
+            }
+
+            var tint = d.Material is { } m && m.Has(ImmediateTint) ? m.GetColor(ImmediateTint) : Engine.Color.White;
+            Add(d.Mesh, Matrix4x4.CreateFromQuaternion(d.Rotation) * Matrix4x4.CreateTranslation(d.Position), tint, false, new BatchKey(false, true, false), ref batch);
         }
 
         for (var i = 0; i <= batch && i < _batches.Count; i++)
@@ -357,14 +371,17 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>What the renderers of one scene mesh share: back faces culled, drawn without blending, lit per vertex.</summary>
     private readonly record struct BatchKey(bool Culled, bool Opaque, bool FaceLit);
 
-    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Renderer r, BatchKey key, ref int batch)
+    /// <summary>The material property that tints an immediate mesh draw.</summary>
+    private const string ImmediateTint = "_TintColor";
+
+    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key, ref int batch)
     {
         if (Source(mesh) is not { } source)
         {
             return;
         }
 
-        key = key with { Opaque = source.Opaque && r.Color.A >= 1f };
+        key = key with { Opaque = source.Opaque && color.A >= 1f };
         var vertices = source.Vertices.Length;
         var target = -1;
         if (key.Opaque)
@@ -397,7 +414,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             target = batch;
         }
 
-        _batches[target].Add(source, world * Convert.MirrorZ, r.Color, r.Lit, key);
+        _batches[target].Add(source, world * Convert.MirrorZ, color, lit, key);
     }
 
     /// <summary>The mesh's drawable form (normals made where it has none), or null when it cannot be drawn; kept until its version changes.</summary>

@@ -18,6 +18,9 @@ public static class DemoScenes
         (IconSheetDemo.Name, IconSheetDemo.Build),
         (ScreenPartsDemo.Name, ScreenPartsDemo.Build),
         (ScreenPartsDemo.ErrorName, ScreenPartsDemo.BuildError),
+        (PlatformDemo.RankUpName, PlatformDemo.BuildRankUp),
+        (PlatformDemo.WebViewName, PlatformDemo.BuildWebView),
+        (BondLineDemo.Name, BondLineDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

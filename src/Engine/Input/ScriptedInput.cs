@@ -14,8 +14,16 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(int Frame, Action<ScriptedInput> Change)> _script = [];
     private int _frame;
     private string _typed = "";
+    private Vector2 _scroll;
 
     public Vector2 MousePosition { get; set; }
+
+    /// <summary>Turns the mouse wheel by <paramref name="delta"/> for the next frame only.</summary>
+    public ScriptedInput Scroll(Vector2 delta)
+    {
+        _scroll += delta;
+        return this;
+    }
 
     public ScriptedInput Press(KeyCode key)
     {
@@ -94,5 +102,7 @@ public sealed class ScriptedInput : IInputSource
         into.MousePresent = true;
         into.Typed.Append(_typed);
         _typed = "";
+        into.ScrollDelta = _scroll;
+        _scroll = default;
     }
 }

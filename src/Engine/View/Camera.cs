@@ -88,17 +88,21 @@ public class Camera : Component
     {
         get
         {
-            var world = World.Current;
+            // Index loops: this is read every frame by the battle, and must not allocate.
+            var objects = World.Current.Objects;
             Camera? any = null;
-            foreach (var o in world.Objects)
+            for (var i = 0; i < objects.Count; i++)
             {
+                var o = objects[i];
                 if (!o.IsAlive || !o.ActiveInHierarchy)
                 {
                     continue;
                 }
 
-                foreach (var c in o.Components)
+                var components = o.Components;
+                for (var j = 0; j < components.Count; j++)
                 {
+                    var c = components[j];
                     if (c is Camera cam && cam.Enabled && cam.IsAlive)
                     {
                         if (o.CompareTag(Tags.MainCamera))

@@ -67,8 +67,31 @@ public sealed class Mesh
     /// <summary>Optional per-vertex colours.</summary>
     public Color[] Colors { get; set; } = [];
 
+    /// <summary>Optional per-vertex texture coordinates.</summary>
+    public System.Numerics.Vector2[] Uv { get; set; } = [];
+
     /// <summary>Three vertex indices per triangle, clockwise seen from the front.</summary>
     public int[] Triangles { get; set; } = [];
+
+    /// <summary>The box around the vertices, as of the last <see cref="RecalculateBounds"/>.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+
+        var (min, max) = (Vertices[0], Vertices[0]);
+        foreach (var v in Vertices)
+        {
+            (min, max) = (Vector3.Min(min, v), Vector3.Max(max, v));
+        }
+
+        Bounds = (min, max);
+    }
 
     /// <summary>Bump after changing the arrays so the backend uploads them again.</summary>
     public int Version { get; private set; }

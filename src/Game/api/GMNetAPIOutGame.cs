@@ -32,6 +32,7 @@ public class GMNetAPIShop : GMNetAPIStamina
 public class GMNetAPIUser : GMNetAPIBase
 {
     public const string DATA = "user/data";
+    public const string ADD_SNS_INVITE = "user/add_sns_invite";
 
     private static readonly string[] NumberFields =
     [
@@ -41,6 +42,9 @@ public class GMNetAPIUser : GMNetAPIBase
 
     /// <summary>Sends "user/data"; a uid below 1 asks for the player's own.</summary>
     public void connData(GMNetwork net, int uid) => Connect(net, DATA, new UserDataRequest { uid = uid < 1 ? 0 : uid });
+
+    /// <summary>Sends "user/add_sns_invite": a share of this kind starts (the reply carries nothing read).</summary>
+    public void connAddSnsInvite(GMNetwork net, int type) => Connect(net, ADD_SNS_INVITE, new SnsInviteRequest { type = type });
 
     protected override void SetupFetchFunctions() => _FetchFunctions.Add(DATA, FetchData);
 
@@ -67,6 +71,11 @@ public class GMNetAPIUser : GMNetAPIBase
     private sealed class UserDataRequest
     {
         public int uid;
+    }
+
+    private sealed class SnsInviteRequest
+    {
+        public int type;
     }
 #pragma warning restore CA1051, IDE1006
 }

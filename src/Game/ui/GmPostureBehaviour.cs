@@ -9,32 +9,32 @@ namespace Game;
 /// </summary>
 public sealed class GmPostureBehaviour : Component
 {
-    private UiEvent? _disable;
-    private UiEvent? _enable;
-    private bool _started;
+    private UiEvent? mDisableAction;
+    private UiEvent? mEnableAction;
+    private bool isStarted;
 
-    public void SetDisableAction(UiEvent? ev) => _disable = ev;
+    public void SetDisableAction(UiEvent? ev) => mDisableAction = ev;
 
-    public void SetEnableAction(UiEvent? ev) => _enable = ev;
+    public void SetEnableAction(UiEvent? ev) => mEnableAction = ev;
 
     /// <summary>Deactivates the object.</summary>
     public void Closed() => Object.SetActive(false);
 
-    public override void Start() => _started = true;
+    public override void Start() => isStarted = true;
 
     public override void OnEnable()
     {
-        if (_started)
+        if (isStarted)
         {
-            _enable?.Invoke();
+            mEnableAction?.Invoke();
         }
     }
 
     public override void OnDisable()
     {
-        if (_started)
+        if (isStarted)
         {
-            _disable?.Invoke();
+            mDisableAction?.Invoke();
         }
     }
 }

@@ -122,6 +122,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         GmIconTemplates.RegisterComponents();
         GmLoadingTemplates.RegisterComponents();
+        GmPlatformTemplates.RegisterComponents();
         return true;
     }
 }

@@ -200,9 +200,6 @@ namespace Game.Battle
 
         public int ForceFreezingDamage { get; set; }
 
-        // Owner: stage attribute rates (scene/, subsystem 5).
-        public float getAttributeRate(int element) => 1f;
-
         // Owner: passive-skill display (scene/, subsystem 5).
         public void pasDispCheck_dmgafter()
         {

@@ -54,6 +54,7 @@ public partial class sceneGame
 
         // The battle parameter tables: system and smash rules, then the attack rows (a missing table is logged).
         LoadBattleTables();
+        initAttributeRate();
         IsReplayMode = game_mode == GAME_MODE.TV;
         IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
             && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId >= 99900);

@@ -10,10 +10,6 @@ namespace Game.Battle;
 // ---- block 2: the scene's own files lack these yet; keep until their owners come ---------------
 public partial class sceneGame
 {
-    /// <summary>The stage-wide added velocity: its timer (below 0: none), the group it pushes and its direction.</summary>
-    public float add_vel_timer = -1f;
-    public ENABLE_GROUP enable_group;
-    public Vector3 add_dir;
 
     public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
 

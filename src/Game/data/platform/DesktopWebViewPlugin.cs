@@ -1,0 +1,201 @@
+using WebUtility = System.Net.WebUtility;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.Net;
+using Engine.UI;
+using Color = Engine.Color;
+
+namespace Game.Data;
+
+/// <summary>
+/// The native web view a desktop can offer: no embedded browser, so the page is fetched and its text
+/// shown in an in-window panel placed by the plug-in margins, with a back button that sends "back" to
+/// the page's handler and one that opens the address in the system browser. A failed fetch shows
+/// the failure in the panel.
+/// </summary>
+public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
+{
+    public const string BackLabel = "Back";
+    public const string BrowserLabel = "Open in browser";
+    public const string FailurePrefix = "The page could not be loaded: ";
+
+    private Action<string> _callback = _ => { };
+    private WebRequest? _request;
+    private Canvas? _canvas;
+    private RectTransform? _panel;
+    private Text? _text;
+
+    /// <summary>The address last loaded.</summary>
+    public string? Url { get; private set; }
+
+    /// <summary>What the panel shows: the page's text, the failure, or nothing while loading.</summary>
+    public string PageText => _text?.Value ?? string.Empty;
+
+    public bool Failed { get; private set; }
+
+    public bool Loading => _request != null;
+
+    public bool Visible => _canvas != null && _canvas.Object.ActiveSelf;
+
+    public (int Left, int Top, int Right, int Bottom) Margins { get; private set; }
+
+    public Button? BackButton { get; private set; }
+
+    public Button? BrowserButton { get; private set; }
+
+    /// <summary>Adds the view to <paramref name="host"/> with the page's message handler.</summary>
+    public static IWebViewPlugin Create(SceneObject host, Action<string> callback)
+    {
+        var view = host.AddComponent<DesktopWebViewPlugin>();
+        view._callback = callback;
+        view.Build();
+        return view;
+    }
+
+    private void Build()
+    {
+        // A canvas of its own at the top of the UI, in screen pixels as the plug-in margins are.
+        _canvas = UiFactory.Canvas("WebViewCanvas", 850);
+        _panel = UiFactory.Image("Page", _canvas.Object.Transform, null, new Color(0.97f, 0.97f, 0.97f, 1f)).RectTransform;
+        UiFactory.Stretch(_panel);
+        _text = UiFactory.Text("Text", _panel.Object.Transform, string.Empty, 22, TextAnchor.UpperLeft, new Color(0.1f, 0.1f, 0.1f, 1f));
+        UiFactory.Stretch(_text.RectTransform, 16, 16, 72, 16);
+        BackButton = UiFactory.Button("BackButton", _panel.Object.Transform, BackLabel, null, new Vector2(160, 48));
+        UiFactory.Place(BackButton.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12));
+        BackButton.OnClick.AddListener(() => _callback("back"));
+        BrowserButton = UiFactory.Button("BrowserButton", _panel.Object.Transform, BrowserLabel, null, new Vector2(240, 48));
+        UiFactory.Place(BrowserButton.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12));
+        BrowserButton.OnClick.AddListener(OpenInBrowser);
+    }
+
+    public void LoadURL(string url)
+    {
+        Url = url;
+        Failed = false;
+        SetText(string.Empty);
+        _request?.Dispose();
+        _request = null;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
+        {
+            LoadFile(uri.LocalPath);
+            return;
+        }
+
+        try
+        {
+            _request = WebRequest.Get(url).Send();
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    public override void Update()
+    {
+        if (_request is not { IsDone: true } done)
+        {
+            return;
+        }
+
+        _request = null;
+        using (done)
+        {
+            if (done.Result == WebRequestResult.Success)
+            {
+                SetText(PlainText(done.Text));
+            }
+            else
+            {
+                Fail(done.Error ?? done.Result.ToString());
+            }
+        }
+    }
+
+    /// <summary>A page shipped with the program (the help and the sample pages).</summary>
+    private void LoadFile(string path)
+    {
+        try
+        {
+            SetText(PlainText(File.ReadAllText(path)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private void Fail(string why)
+    {
+        Failed = true;
+        Log.Warning("WebView: " + Url + ": " + why);
+        SetText(FailurePrefix + why);
+    }
+
+    private void SetText(string text)
+    {
+        if (_text != null)
+        {
+            _text.Value = text;
+        }
+    }
+
+    public void SetVisibility(bool visible) => _canvas?.Object.SetActive(visible);
+
+    public void SetMargins(int left, int top, int right, int bottom)
+    {
+        Margins = (left, top, right, bottom);
+        if (_panel != null)
+        {
+            UiFactory.Stretch(_panel, left, right, top, bottom);
+        }
+    }
+
+    public void Destroy() => SceneObject.Destroy(this);
+
+    public override void OnDestroy()
+    {
+        _request?.Dispose();
+        _request = null;
+        if (_canvas != null)
+        {
+            SceneObject.Destroy(_canvas.Object);
+            _canvas = null;
+        }
+    }
+
+    private void OpenInBrowser()
+    {
+        if (Url != null)
+        {
+            GmParam.GMConstantParameter.UrlOpener(Url);
+        }
+    }
+
+    /// <summary>The readable text of a page: scripts, styles and tags dropped, entities decoded, blank runs folded.</summary>
+    public static string PlainText(string html)
+    {
+        var text = Hidden().Replace(html, " ");
+        text = Breaks().Replace(text, "\n");
+        text = Tags().Replace(text, string.Empty);
+        text = WebUtility.HtmlDecode(text);
+        text = Spaces().Replace(text, " ");
+        return BlankLines().Replace(text, "\n").Trim();
+    }
+
+    [GeneratedRegex(@"<(script|style|head)\b[^>]*>.*?</\1\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
+    private static partial Regex Hidden();
+
+    [GeneratedRegex(@"<(br|/p|/div|/h\d|/li|/tr)\b[^>]*>", RegexOptions.IgnoreCase)]
+    private static partial Regex Breaks();
+
+    [GeneratedRegex(@"<[^>]*>")]
+    private static partial Regex Tags();
+
+    [GeneratedRegex(@"[ \t\r\f\v]+")]
+    private static partial Regex Spaces();
+
+    [GeneratedRegex(@"\s*\n\s*")]
+    private static partial Regex BlankLines();
+}

@@ -1,0 +1,22 @@
+using Game.Battle;
+
+namespace Game.Data;
+
+/// <summary>
+/// STAND-IN (quest, tower and versus-room data, subsystems 19 and 27): what the share message reads
+/// of them. Their owners point these at the quest manager, the tower records and the room bridge.
+/// </summary>
+public static class GmShareSeams
+{
+    /// <summary>The name of the quest being played.</summary>
+    public static Func<string> PlayingQuestName { get; set; } = () => "";
+
+    /// <summary>Whether the tower of that master id is complete.</summary>
+    public static Func<int, bool> IsTowerComplete { get; set; } = _ => false;
+
+    /// <summary>The zone name of a floor (from 1) of a tower.</summary>
+    public static Func<int, int, string> TowerZoneName { get; set; } = (_, _) => "";
+
+    /// <summary>The room number as five digits; empty when the room has none.</summary>
+    public static Func<GmQormApiBridge, string> RoomNumber { get; set; } = _ => "";
+}
