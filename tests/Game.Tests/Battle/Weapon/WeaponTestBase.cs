@@ -11,9 +11,14 @@ public abstract class WeaponTestBase : BattleTestBase
     protected Unit Player = null!;
     protected Unit Foe = null!;
 
+    /// <summary>The room stand-in of the battle; it records the remote calls the synced objects make.</summary>
+    protected GmQormController Room = null!;
+
     protected void StartBattle(sceneGame.GAME_MODE mode = sceneGame.GAME_MODE.SINGLE)
     {
         Start(mode);
+        Room = new GmQormController();
+        Scene.mQormController = Room;
         WeaponLayers.Ensure();
         Player = AddFighter(0, 0);
         Foe = AddFighter(1, 0);
@@ -28,7 +33,6 @@ public abstract class WeaponTestBase : BattleTestBase
     public override void Dispose()
     {
         SkillPanelSeam.Reset();
-        SyncedObjectSeam.Sent.Clear();
         base.Dispose();
     }
 
@@ -99,6 +103,10 @@ public abstract class WeaponTestBase : BattleTestBase
         Scene.getEnemyManager()!.addObject(o);
         return unit;
     }
+
+    /// <summary>Names of the two-integer, two-vector messages (the hit messages) the synced objects sent, in order.</summary>
+    protected List<string> HitMessages() =>
+        Room.SentCalls.Where(c => c.Method == "objparam").Select(c => c.Param.Split(',')).Where(f => f.Length > 2 && f[1] == "IIVV").Select(f => f[2]).ToList();
 
     protected void Frames(int n)
     {
