@@ -264,12 +264,30 @@ public sealed class FighterSteadyStateTests : FighterTest
             Frame30();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        // Background work an earlier test left running (a web request, a bundle read) is published by
+        // whichever host polls next, on its thread: let it land before measuring, so only these frames count.
+        SpinWait.SpinUntil(() =>
         {
+            Engine.Net.BackgroundOperation.PollAll();
+            return Engine.Net.BackgroundOperation.PendingCount == 0;
+        }, TimeSpan.FromSeconds(30));
+
+        var logsBefore = Logs.Count;
+        var perFrame = new long[120];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < perFrame.Length; i++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
             Frame30();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(total == 0, AllocationReport(total, perFrame, Logs.Skip(logsBefore)));
     }
+
+    /// <summary>What a failing window shows: the frames that allocated, the operations still pending and the lines logged.</summary>
+    private static string AllocationReport(long total, long[] perFrame, IEnumerable<string> logged) =>
+        total + " B allocated; frames " + string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(f => f.b != 0).Select(f => f.i + ": " + f.b + " B")) +
+        "; background operations pending: " + Engine.Net.BackgroundOperation.PendingCount + "; logged: " + string.Join(" | ", logged);
 }

@@ -5,23 +5,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>Owner: synced battle objects (scene). Object ids and the named messages to the peers' copies, recorded.</summary>
-    public static class SyncedObjectSeam
-    {
-        private static int _nextId;
-
-        /// <summary>Messages sent: the object, its name, two integers, two vectors.</summary>
-        public static readonly List<(ObjectAir Sender, string Name, int I1, int I2, Vector3 V1, Vector3 V2)> Sent = [];
-
-        public static int NextId(Unit unit) => ++_nextId;
-
-        public static void Added(ObjectAir obj)
-        {
-        }
-
-        public static void Send(ObjectAir sender, string name, int i1, int i2, Vector3 v1, Vector3 v2) => Sent.Add((sender, name, i1, i2, v1, v2));
-    }
-
     /// <summary>Owner: the battle camera (control/). The view limits the screen search tests against.</summary>
     public static class ViewLimitSeam
     {

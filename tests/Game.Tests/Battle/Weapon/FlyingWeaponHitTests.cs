@@ -25,7 +25,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         Frames(3);
         Assert.Equal(mineStays, a.IsAlive);
         Assert.Equal(theirsStays, b.IsAlive);
-        Assert.Empty(SyncedObjectSeam.Sent);
+        Assert.Empty(HitMessages());
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         AttackCollider(Foe, Vector3.Zero);
         Frames(3);
         Assert.Equal(!eliminated, w.IsAlive);
-        Assert.Equal(eliminated ? ["CEL"] : [], SyncedObjectSeam.Sent.Select(m => m.Name));
+        Assert.Equal(eliminated ? ["CEL"] : [], HitMessages());
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         Assert.Equal(Foe, w.realUser);
         Assert.Equal(Foe.common.team_no, w.realTeamColor);
         Assert.Equal(air_weapon.REACTION_OF_REFLECT.ELIMINATE, w.reaction_reflect);
-        Assert.Equal(["HB"], SyncedObjectSeam.Sent.Select(m => m.Name));
+        Assert.Equal(["HB"], HitMessages());
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         mine.RecvIIVV("EL", 1, 0, Vector3.Zero, Vector3.Zero);
         Assert.True(mine.isRecvRPC && mine.isAgainstDestroy);
         mine.setAgainstDestroy(true);
-        Assert.Empty(SyncedObjectSeam.Sent);
+        Assert.Empty(HitMessages());
 
         // A message naming no fighter is ignored.
         theirs.RecvIIVV("CEL", 3, 2, Vector3.Zero, Vector3.Zero);

@@ -30,7 +30,7 @@ public sealed class SpawnerAndModelTests : WeaponTestBase
         Host.Templates.Register("hitobject/blast", () =>
         {
             var t = SceneObject.CreateTemplate("blast");
-            t.AddComponent<effect_attack>();
+            t.AddComponent<effect_attack>().duration = 10f; // a hit object lives its duration: long enough to be seen
             return t;
         });
     }

@@ -133,7 +133,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
         Assert.Contains(new[] { -0.125f, 0f, 0.125f }, r => MathF.Abs(r - slope) < 1e-4f);
         Assert.Null(w.getOwner());
         Assert.True(w.IsHitBack);
-        Assert.Equal(["RB"], SyncedObjectSeam.Sent.Select(m => m.Name));
+        Assert.Equal(["RB"], HitMessages());
     }
 
     [Fact]

@@ -11,9 +11,14 @@ public abstract class WeaponTestBase : BattleTestBase
     protected Unit Player = null!;
     protected Unit Foe = null!;
 
+    /// <summary>The room stand-in of the battle; it records the remote calls the synced objects make.</summary>
+    protected GmQormController Room = null!;
+
     protected void StartBattle(sceneGame.GAME_MODE mode = sceneGame.GAME_MODE.SINGLE)
     {
         Start(mode);
+        Room = new GmQormController();
+        Scene.mQormController = Room;
         WeaponLayers.Ensure();
         Player = AddFighter(0, 0);
         Foe = AddFighter(1, 0);
@@ -28,7 +33,6 @@ public abstract class WeaponTestBase : BattleTestBase
     public override void Dispose()
     {
         SkillPanelSeam.Reset();
-        SyncedObjectSeam.Sent.Clear();
         base.Dispose();
     }
 
@@ -76,11 +80,24 @@ public abstract class WeaponTestBase : BattleTestBase
     /// <summary>A row of a weapon that clashes with others (`versus_air_setting` 1; 0 passes through them).</summary>
     protected static AttackParam Row(int bulletLevel = -1, int id = 42) => new() { id = id, bullet_level = bulletLevel, versus_air_setting = 1 };
 
-    /// <summary>Puts a row into the shared attack table (ids above 1000 and job type 0 look there).</summary>
+    /// <summary>
+    /// Puts a row into the shared attack table (ids above 1000 and job type 0 look there), over the
+    /// content's row of that id when the battle start loaded one (the lookup takes the first match).
+    /// </summary>
     protected AttackParam SharedRow(int id, string throwName, Unit.ATTACK_TYPE type = Unit.ATTACK_TYPE.THROW)
     {
         var row = new AttackParam { id = id, throw_name = throwName, type = type, throw_speed = 10f, versus_air_setting = 1 };
-        Scene.setAttackParams(6, id % sceneGame.AttackSlots, row);
+        var slot = id % sceneGame.AttackSlots;
+        for (var i = 0; i < sceneGame.AttackSlots; i++)
+        {
+            if (Scene.attack_params[6, i]?.id == id)
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        Scene.setAttackParams(6, slot, row);
         return row;
     }
 
@@ -99,6 +116,10 @@ public abstract class WeaponTestBase : BattleTestBase
         Scene.getEnemyManager()!.addObject(o);
         return unit;
     }
+
+    /// <summary>Names of the two-integer, two-vector messages (the hit messages) the synced objects sent, in order.</summary>
+    protected List<string> HitMessages() =>
+        Room.SentCalls.Where(c => c.Method == "objparam").Select(c => c.Param.Split(',')).Where(f => f.Length > 2 && f[1] == "IIVV").Select(f => f[2]).ToList();
 
     protected void Frames(int n)
     {
