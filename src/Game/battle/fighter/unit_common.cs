@@ -181,6 +181,34 @@ public partial class unit_common : Component
     public AttackParam attack_param = new();
     public AttackParam attack_param_backup = new();
 
+    /// <summary>
+    /// A copy of a template gets numbers and attack rows of its own: two enemies of one template
+    /// never share a life, and a copy's set-up never writes into the template.
+    /// </summary>
+    protected override void OnCopied(Component original)
+    {
+        status = OwnCopy(status);
+        status_org = OwnCopy(status_org);
+        status_backup = OwnCopy(status_backup);
+        attack_param = attack_param.clone();
+        attack_param_backup = attack_param_backup.clone();
+    }
+
+    /// <summary>A clone of <paramref name="s"/> whose tables are its own too.</summary>
+    private static status_param OwnCopy(status_param s)
+    {
+        var c = s.clone();
+        c.skill_atk_adjust = (float[])s.skill_atk_adjust.Clone();
+        c.skillcnt = (int[])s.skillcnt.Clone();
+        c.skill_master_id = (int[])s.skill_master_id.Clone();
+        c.attribute_defence = (int[])s.attribute_defence.Clone();
+        c.state_regist = (int[])s.state_regist.Clone();
+        c.state_super_regist = (int[])s.state_super_regist.Clone();
+        c.badstate_time = (float[])s.badstate_time.Clone();
+        c.is_SumSkill = (bool[])s.is_SumSkill.Clone();
+        return c;
+    }
+
     // Status tables, indexed by STATUS_TYPE; status_remain -1 means not running
     public int[] status_level = new int[StatusCount];
     public float[] status_remain = new float[StatusCount];

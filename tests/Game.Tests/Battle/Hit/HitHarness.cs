@@ -28,6 +28,7 @@ public abstract class HitTestBase : BattleTestBase
         var status = Leader.common.status;
         (status.attack_power, status.skill_attack_power, status.attack_attribute) = (0f, 0f, 0f);
         (status.attribute, status.weapon_attribute) = (0, 0);
+        status.critical = 0f;
         var at = Leader.Transform.Position;
         Dummy = PracticeDummy.Spawn(at + new Vector3(ahead, 0f, 0f), life) ?? throw new InvalidOperationException("no dummy");
         Battle.Step();

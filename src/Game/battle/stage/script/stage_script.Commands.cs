@@ -393,7 +393,7 @@ public sealed partial class stage_script
             ["TIMER"] = (s, t) =>
             {
                 var seconds = Float(t, 1);
-                s.count_panel = HudPiece<count_panel>("ui/action/timer_panel/CountPanel");
+                s.count_panel = s.HudPiece<count_panel>("ui/action/timer_panel/CountPanel");
                 s.count_panel.setStartCount(seconds);
                 s.count_panel.count_start();
                 return true;
@@ -404,13 +404,13 @@ public sealed partial class stage_script
             ["MISSION_START"] = (s, t) =>
             {
                 var (title, subtitle) = (Text(t, 1), Text(t, 2));
-                HudPiece<mission_start_panel>("ui/action/timer_panel/QuestMissionStart").setMission(GameText(title), GameText(subtitle));
+                s.HudPiece<mission_start_panel>("ui/action/timer_panel/QuestMissionStart").setMission(GameText(title), GameText(subtitle));
                 return s.SetWait(WAIT_MODE.TIME, 2f);
             },
             ["SPECIAL_TARGET"] = (s, t) =>
             {
                 var title = GameText(Text(t, 1));
-                HudPiece<mission_start_panel>("ui/action/timer_panel/MissionStart2").setMission(title, title);
+                s.HudPiece<mission_start_panel>("ui/action/timer_panel/MissionStart2").setMission(title, title);
                 return s.SetWait(WAIT_MODE.TIME, 2f);
             },
 
@@ -560,11 +560,12 @@ public sealed partial class stage_script
     private stage_elevator? Elevator() =>
         scene?.stage?.StageObj?.GetComponentsInChildren<stage_elevator>().FirstOrDefault(e => e.Enabled && e.Object.ActiveInHierarchy);
 
-    /// <summary>A HUD piece from its template, or a bare object with its component when the template is missing.</summary>
-    private static T HudPiece<T>(string path)
+    /// <summary>A live copy of a HUD piece made by the battle scene, or a bare object with its component when the template is missing.</summary>
+    private T HudPiece<T>(string path)
         where T : Component, new()
     {
-        var o = ActionResource.LoadPrefab(path, true);
+        // The template itself never runs: the piece must be a copy in the world.
+        var o = scene?.hud_obj(path);
         if (o == null)
         {
             Log.Warning("HUD piece " + path + " has no template; a bare one stands in");
