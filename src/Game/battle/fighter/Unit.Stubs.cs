@@ -233,8 +233,6 @@ public partial class Unit
         s.skill_point = Math.Clamp(s.skill_point + v, 0f, s.skill_point_max);
     }
 
-    public float getSkillPointRate() => common.status.skill_point_max > 0f ? common.status.skill_point / common.status.skill_point_max : 0f;
-
     public void endSkillProc()
     {
     }

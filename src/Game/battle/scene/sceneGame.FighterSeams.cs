@@ -18,12 +18,6 @@ public partial class sceneGame
     public ENABLE_GROUP enable_group;
     public Vector3 add_dir;
 
-    public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
-
-    public void tellReceiveDamage(DvNet.DvNetGameTeamColor from, DvNet.DvNetGameTeamColor to)
-    {
-    }
-
     public void endCopyPlayer(int indexInDeck, DvNet.DvNetGameTeamColor team)
     {
     }

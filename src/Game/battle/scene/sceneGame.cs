@@ -327,6 +327,7 @@ public partial class sceneGame : VMScene
     {
         // The combo counter's bookkeeping; it runs every frame, paused or not.
         ComboUpdates++;
+        ComboUpdate();
     }
 
     public override void OnDestroy()

@@ -1,0 +1,7 @@
+namespace Game.Battle;
+
+// Owner: h-b06 (skill points and cool times).
+public partial class Unit
+{
+    public const float NeverReadyCoolTime = 999f;
+}
