@@ -136,19 +136,55 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>The test when the owner uses skill slot <paramref name="skillno"/>: condition SKILL_USE names the slot (its value) and a use count.</summary>
-    public Unit.PSKILL_INFO checkSkillPassiveSkill(Unit unit, PassiveSkill skill_param, int skillno)
+    private static (int con, int tv, int nv)[] ConditionsOf(PassiveSkill p) =>
+    [
+        (p.tri_con, p.tri_value, p.num_value),
+        (p.tri_con_2, p.tri_value_2, p.num_value_2),
+        (p.tri_con_3, p.tri_value_3, p.num_value_3),
+        (p.tri_con_4, p.tri_value_4, p.num_value_4),
+    ];
+
+    private static Unit.PSKILL_INFO InForceWhen(PassiveSkill p, Func<int, int, bool> test)
     {
-        if (skill_param.id < 1 || skill_param.tri_con != 18 || skill_param.tri_value != skillno)
+        if (p.id < 1)
         {
             return default;
         }
 
-        return new Unit.PSKILL_INFO { target = skill_param.target, level = 0 };
+        var conditions = ConditionsOf(p);
+        for (var i = 0; i < conditions.Length; i++)
+        {
+            var (con, tv, _) = conditions[i];
+            // NONE passes except as the first condition.
+            if (!(con == 0 ? i > 0 : test(con, tv)))
+            {
+                return default;
+            }
+        }
+
+        return new Unit.PSKILL_INFO { target = p.target, level = 0 };
     }
 
+    /// <summary>The test when the owner uses skill slot <paramref name="skillno"/>.</summary>
+    public Unit.PSKILL_INFO checkSkillPassiveSkill(Unit unit, PassiveSkill skill_param, int skillno) =>
+        InForceWhen(skill_param, (con, _) => con switch
+        {
+            18 or 27 => true,
+            39 => skillno is 0 or 1,
+            33 => unit.getRealLifeRate() >= unit.danger_level1,
+            36 => skillno == 2,
+            _ => false,
+        });
+
+    /// <summary>The test when damage from <paramref name="attacker"/> has ended.</summary>
     public Unit.PSKILL_INFO checkDamageEndPassiveSkill(Unit? attacker, PassiveSkill skill_param) =>
-        skill_param.id < 1 || skill_param.tri_con != 27 ? default : new Unit.PSKILL_INFO { target = skill_param.target, level = 0 };
+        InForceWhen(skill_param, (con, tv) => con switch
+        {
+            27 => true,
+            57 => attacker != null && attacker.common.status.type2 + 200 == tv,
+            58 => attacker != null && attacker.common.status.style + 100 == tv,
+            _ => false,
+        });
 
     public void applyPassiveSkill(Unit unit, int team, int index, int target, int level, int max)
     {
@@ -158,21 +194,53 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>The recipients of a fired passive: MINE the owner, DECK every member of its team (up to <paramref name="max"/>).</summary>
+    /// <summary>The recipients of a fired passive, by its recipient code.</summary>
     public void applyPassiveSkill(Unit unit, int team, PassiveSkill skill_param, int target, int level, int max)
     {
         switch (target)
         {
             case 1:
                 unit.applyPassiveSkill(skill_param);
-                break;
-            case 2:
-                for (var k = 0; k < max; k++)
+                return;
+            case >= 301 and <= 310:
+                if (unit.common.status.stars == target - 300)
                 {
-                    getUnit(k, team)?.applyPassiveSkill(skill_param);
+                    unit.applyPassiveSkill(skill_param);
                 }
 
-                break;
+                return;
+            case 601:
+                if (unit.HitTargetUnit is { } hit && hit.common.indexInDeck == 0)
+                {
+                    unit.applyPassiveSkill(skill_param);
+                }
+
+                return;
+        }
+
+        for (var k = 0; k < max; k++)
+        {
+            if (getUnit(k, team) is not { } m)
+            {
+                continue;
+            }
+
+            var s = m.common.status;
+            var reached = target switch
+            {
+                2 => true,
+                3 => k >= 1,
+                4 => k == 0,
+                11 or 12 => s.gender == target - 10,
+                >= 101 and <= 105 => s.style == target - 100,
+                >= 201 and <= 210 => s.type2 == target - 200,
+                >= 400 and <= 405 => s.attribute == target - 400,
+                _ => false,
+            };
+            if (reached)
+            {
+                m.applyPassiveSkill(skill_param);
+            }
         }
     }
 

@@ -4,4 +4,6 @@ namespace Game.Battle;
 public partial class Unit
 {
     public const float NeverReadyCoolTime = 999f;
+
+    public float getRealLifeRate() => common.status.life_max > 0 ? 1f - common.status.life / (float)common.status.life_max : 1f;
 }
