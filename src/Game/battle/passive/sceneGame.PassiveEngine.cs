@@ -243,8 +243,4 @@ public partial class sceneGame
             }
         }
     }
-
-    public void pasDispCheck_dmgafter(Unit unit)
-    {
-    }
 }

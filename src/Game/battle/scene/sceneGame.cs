@@ -319,6 +319,7 @@ public partial class sceneGame : VMScene
         Trace("move limit");
         stage?.updateMoveLimit();
         Trace("passive displays");
+        PassiveDisplayStep();
         Trace("synced timers");
         ObjectBase.AdvanceTimeList();
     }
@@ -364,11 +365,6 @@ public partial class sceneGame : VMScene
             times[type] = -1f;
             BreakTeamAbnormalState(type, team);
         }
-    }
-
-    /// <summary>Ends a team-wide status on the side's fighters (the status owner fills it in).</summary>
-    public virtual void BreakTeamAbnormalState(int type, int team)
-    {
     }
 
     private static float[] NewTeamStateTimes()
