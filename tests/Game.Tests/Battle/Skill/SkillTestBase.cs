@@ -46,4 +46,7 @@ public abstract class SkillTestBase : BattleTestBase
     }
 
     private Func<string, Engine.Animation.AnimatorController?>? _controllers;
+
+    /// <summary>Where skill controllers come from outside these tests (the bundles).</summary>
+    protected Func<string, Engine.Animation.AnimatorController?> BundleControllers => _controllers!;
 }

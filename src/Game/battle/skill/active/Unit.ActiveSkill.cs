@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Animation;
 using Game.Data;
-using Engine.Assets;
 using GmParam;
 
 namespace Game.Battle;
@@ -375,6 +374,7 @@ public partial class Unit
 
     public void setSkillGravity(float g) => skill_gravity = g;
 
+    /// <summary>The controller of a skill's own bundle (named like the skill asset), its clips from the same bundle.</summary>
     private static AnimatorController? LoadSkillController(string assetname)
     {
         var bundles = GMAssetBundleManager.GetInstance();
@@ -383,8 +383,8 @@ public partial class Unit
             return null;
         }
 
-        // The clips travel in the controller's own bundle.
-        return AnimationFiles.ReadController(asset.Json, assetname, clip =>
-            bundles.GetBundleData<ClipAsset>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c.Json, assetname + "/" + clip) : null);
+        // Opening the controller loaded its bundle, so the clips are read from the loaded bundle.
+        return AnimationFiles.ReadController(asset.Json, assetname + ".controller", clip =>
+            bundles.GetBundleData<string>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c, assetname + "/" + clip + ".anim") : null);
     }
 }
