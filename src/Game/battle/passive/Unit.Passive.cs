@@ -41,10 +41,18 @@ public partial class Unit
     private PassiveSkill? PassiveAt(int slot) =>
         (uint)slot < (uint)common.passive_params.Length && common.passive_params[slot] is { id: > 0 } p ? p : null;
 
+    private readonly Unit?[] _passiveDeck = new Unit?[3];
+
+    /// <summary>The three slots of the fighter's team (one array per fighter, refilled at each event).</summary>
     private Unit?[] TeamDeck()
     {
         var team = (int)common.team_no;
-        return [scene?.getUnit(0, team), scene?.getUnit(1, team), scene?.getUnit(2, team)];
+        for (var k = 0; k < _passiveDeck.Length; k++)
+        {
+            _passiveDeck[k] = scene?.getUnit(k, team);
+        }
+
+        return _passiveDeck;
     }
 
     /// <summary>Starts an event: the live status is the backup until a passive fires.</summary>

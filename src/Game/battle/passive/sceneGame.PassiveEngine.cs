@@ -23,21 +23,11 @@ public partial class sceneGame
 
         var killer = s.is_killer;
         var st = new ConditionState { HitFlag = isHit, Attack = isAttack };
-        (int con, int tv, int nv)[] conditions =
-        [
-            (skill_param.tri_con, skill_param.tri_value, skill_param.num_value),
-            (skill_param.tri_con_2, skill_param.tri_value_2, skill_param.num_value_2),
-            (skill_param.tri_con_3, skill_param.tri_value_3, skill_param.num_value_3),
-            (skill_param.tri_con_4, skill_param.tri_value_4, skill_param.num_value_4),
-        ];
         var ok = true;
-        foreach (var (con, tv, nv) in conditions)
+        for (var i = 0; i < ConditionCount && ok; i++)
         {
-            if (!TestCondition(unit, deck_data, con, tv, nv, ref st))
-            {
-                ok = false;
-                break;
-            }
+            var (con, tv, nv) = ConditionOf(skill_param, i);
+            ok = TestCondition(unit, deck_data, con, tv, nv, ref st);
         }
 
         ok = ok && (st.HitMet || !st.HitFlag) && (!isDamage || st.DamageMet) && (!isAttack || st.AttackMet) && (!isTimer || st.TimerMet) &&
@@ -67,12 +57,18 @@ public partial class sceneGame
         return true;
     }
 
-    private static int CountMembers(Unit?[] deck, Func<status_param, bool> match)
+    private enum MemberQuality
+    {
+        Attribute,
+        Style,
+    }
+
+    private static int CountMembers(Unit?[] deck, MemberQuality quality, int value)
     {
         var n = 0;
         foreach (var m in deck)
         {
-            if (m != null && match(m.common.status))
+            if (m != null && (quality == MemberQuality.Attribute ? m.common.status.attribute : m.common.status.style) == value)
             {
                 n++;
             }
@@ -88,9 +84,9 @@ public partial class sceneGame
             case 0:
                 return true;
             case 6:
-                return deck != null && CountRule(owner, CountMembers(deck, m => m.attribute == tv - 400), nv);
+                return deck != null && CountRule(owner, CountMembers(deck, MemberQuality.Attribute, tv - 400), nv);
             case 7:
-                return deck != null && CountRule(owner, CountMembers(deck, m => m.style == tv - 100), nv);
+                return deck != null && CountRule(owner, CountMembers(deck, MemberQuality.Style, tv - 100), nv);
             case 8:
                 if (!st.HitFlag && !st.Attack)
                 {
@@ -136,55 +132,73 @@ public partial class sceneGame
         }
     }
 
-    private static (int con, int tv, int nv)[] ConditionsOf(PassiveSkill p) =>
-    [
-        (p.tri_con, p.tri_value, p.num_value),
-        (p.tri_con_2, p.tri_value_2, p.num_value_2),
-        (p.tri_con_3, p.tri_value_3, p.num_value_3),
-        (p.tri_con_4, p.tri_value_4, p.num_value_4),
-    ];
+    private const int ConditionCount = 4;
 
-    private static Unit.PSKILL_INFO InForceWhen(PassiveSkill p, Func<int, int, bool> test)
+    private static (int con, int tv, int nv) ConditionOf(PassiveSkill p, int i) => i switch
     {
-        if (p.id < 1)
+        0 => (p.tri_con, p.tri_value, p.num_value),
+        1 => (p.tri_con_2, p.tri_value_2, p.num_value_2),
+        2 => (p.tri_con_3, p.tri_value_3, p.num_value_3),
+        _ => (p.tri_con_4, p.tri_value_4, p.num_value_4),
+    };
+
+    /// <summary>The test when the owner uses skill slot <paramref name="skillno"/>.</summary>
+    public Unit.PSKILL_INFO checkSkillPassiveSkill(Unit unit, PassiveSkill skill_param, int skillno)
+    {
+        if (skill_param.id < 1)
         {
             return default;
         }
 
-        var conditions = ConditionsOf(p);
-        for (var i = 0; i < conditions.Length; i++)
+        for (var i = 0; i < ConditionCount; i++)
         {
-            var (con, tv, _) = conditions[i];
-            // NONE passes except as the first condition.
-            if (!(con == 0 ? i > 0 : test(con, tv)))
+            var (con, _, _) = ConditionOf(skill_param, i);
+            var pass = con switch
+            {
+                // NONE passes except as the first condition.
+                0 => i > 0,
+                18 or 27 => true,
+                39 => skillno is 0 or 1,
+                33 => unit.getRealLifeRate() >= unit.danger_level1,
+                36 => skillno == 2,
+                _ => false,
+            };
+            if (!pass)
             {
                 return default;
             }
         }
 
-        return new Unit.PSKILL_INFO { target = p.target, level = 0 };
+        return new Unit.PSKILL_INFO { target = skill_param.target, level = 0 };
     }
 
-    /// <summary>The test when the owner uses skill slot <paramref name="skillno"/>.</summary>
-    public Unit.PSKILL_INFO checkSkillPassiveSkill(Unit unit, PassiveSkill skill_param, int skillno) =>
-        InForceWhen(skill_param, (con, _) => con switch
-        {
-            18 or 27 => true,
-            39 => skillno is 0 or 1,
-            33 => unit.getRealLifeRate() >= unit.danger_level1,
-            36 => skillno == 2,
-            _ => false,
-        });
-
     /// <summary>The test when damage from <paramref name="attacker"/> has ended.</summary>
-    public Unit.PSKILL_INFO checkDamageEndPassiveSkill(Unit? attacker, PassiveSkill skill_param) =>
-        InForceWhen(skill_param, (con, tv) => con switch
+    public Unit.PSKILL_INFO checkDamageEndPassiveSkill(Unit? attacker, PassiveSkill skill_param)
+    {
+        if (skill_param.id < 1)
         {
-            27 => true,
-            57 => attacker != null && attacker.common.status.type2 + 200 == tv,
-            58 => attacker != null && attacker.common.status.style + 100 == tv,
-            _ => false,
-        });
+            return default;
+        }
+
+        for (var i = 0; i < ConditionCount; i++)
+        {
+            var (con, tv, _) = ConditionOf(skill_param, i);
+            var pass = con switch
+            {
+                0 => i > 0,
+                27 => true,
+                57 => attacker != null && attacker.common.status.type2 + 200 == tv,
+                58 => attacker != null && attacker.common.status.style + 100 == tv,
+                _ => false,
+            };
+            if (!pass)
+            {
+                return default;
+            }
+        }
+
+        return new Unit.PSKILL_INFO { target = skill_param.target, level = 0 };
+    }
 
     public void applyPassiveSkill(Unit unit, int team, int index, int target, int level, int max)
     {
