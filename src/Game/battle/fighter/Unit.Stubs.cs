@@ -50,36 +50,6 @@ public partial class Unit
         attack_continue = true;
     }
 
-    /// <summary>Owner: motion control. Animation event: closes the kept-open attack windows.</summary>
-    public void attack_end()
-    {
-        if (Enabled)
-        {
-            isAttackEnd = true;
-        }
-    }
-
-    /// <summary>Owner: motion control. Animation event: a forward speed, then the edge stop.</summary>
-    public void speed(float v)
-    {
-        if (!Enabled || common.isInMethod_do_damage)
-        {
-            return;
-        }
-
-        setVelocityX(v);
-        EdgeStop();
-    }
-
-    /// <summary>Owner: motion control. Animation event: a vertical speed.</summary>
-    public void jump(float v)
-    {
-        if (Enabled && !common.isInMethod_do_damage)
-        {
-            setVelocityY(v);
-        }
-    }
-
     /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
     public virtual void se(string name)
     {

@@ -130,9 +130,77 @@ public sealed class ActiveSkillTests : SkillTestBase
         StartBattle();
         Player.setSkillPoint(0f);
         Assert.False(Player.useSkill(0, 0));
-        Assert.True(Player.useSkill(AssistSlot, 3));
-        Assert.Equal(AssistSlot, Player.useSkillNo);
-        Assert.Equal(0, Player.useSkillLevel);
+        Assert.True(Player.useSkill(AssistSlot, 3)); // no price, no cool time
+        Assert.Equal(0f, Player.getSkillPoint());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    public void A_started_skill_is_reported_to_the_peers_up_to_the_weapon_slot(int slot, int sent)
+    {
+        StartBattle();
+        SetSkill(slot, 55, cost: 0);
+        Player.common.sendUseSkill = 7;
+
+        Assert.True(Player.ForceUseSkill(slot, 2, 0));
+        Assert.Equal((slot, 2, ACTION_STATE.SKILL), (Player.useSkillNo, Player.useSkillLevel, Player.common.action));
+        Assert.Equal((sent, 2), (Player.common.sendUseSkill, Player.common.sendSkillLevel));
+        Assert.False(Player.ForceUseSkill(1, 0, 0)); // an empty slot changes nothing
+        Assert.Equal(slot, Player.useSkillNo);
+    }
+
+    [Fact]
+    public void A_replayed_unite_skill_plays_the_id_of_its_member_count_and_sets_the_members()
+    {
+        StartBattle();
+        SetSkill(0, 10010, cost: 0);
+        var asked = new List<string>();
+        Unit.SkillControllerSource = name =>
+        {
+            asked.Add(name);
+            return null;
+        };
+        Player.common.indexInDeck = 0;
+
+        Assert.True(Player.ForceUseSkill(0, 2, 0b100));
+
+        Assert.Equal("skills/010011", asked[^1]);
+        var team = (int)Player.common.team_no;
+        Assert.Equal((0, 2), (Scene.getUniteUnitIndex(0, team), Scene.getUniteUnitIndex(1, team)));
+    }
+
+    [Theory]
+    [InlineData(ACTION_STATE.RUN, 0.5f, 0f, 6f)]
+    [InlineData(ACTION_STATE.AIRDASH, 0.5f, 0.25f, 5f)]
+    [InlineData(ACTION_STATE.SKILL, 0.5f, 0.25f, 4f)]
+    public void Speed_events_take_the_movement_bonuses_except_during_a_skill(ACTION_STATE state, float run, float airdash, float expected)
+    {
+        StartBattle();
+        Player.common.run_speed_rate_up = run;
+        Player.common.airdash_speed_rate_up = airdash;
+        Player.common.action = state;
+
+        Assert.Equal(expected, Player.speedRateCheck(4f), 3);
+    }
+
+    [Fact]
+    public void A_speed_event_uses_the_dash_bonus_once_and_raises_the_saved_velocity_in_hit_stop()
+    {
+        StartBattle();
+        Player.setDirection(DIRECTION.RIGHT);
+        Player.common.action = ACTION_STATE.ATTACK;
+        Player.dash_boost = 0.5f;
+        Player.common.isHitStop = true;
+        Player.common.save_velocity = new System.Numerics.Vector3(10f, 0f, 0f);
+
+        Player.speed(4f);
+        Assert.Equal(6f, Player.common.velocity.X, 3);
+        Assert.Equal(0f, Player.dash_boost);
+        Assert.Equal(10f, Player.common.save_velocity.X); // never lowered
+
+        Player.speed(12f);
+        Assert.Equal(12f, Player.common.save_velocity.X, 3);
     }
 
     [Theory]

@@ -1,21 +1,33 @@
 namespace Game.Battle;
 
-/// <summary>Owner: the fighter core (fighter/). The least of the skill start the active skills call.</summary>
-public partial class Unit
+/// <summary>Owner: the battle scene (scene/). The unite-skill members and the tower's skill message.</summary>
+public partial class sceneGame
 {
-    /// <summary>Starts the skill of slot <paramref name="no"/>: its passives, its controller, action state SKILL.</summary>
-    public void ForceUseSkill(int no, int uselevel, Unit? uniteUnit)
+    private readonly int[,] _uniteUnits = new int[TEAM_MAX, PLAYER_MAX];
+
+    /// <summary>How many fighters take part in a unite skill started by deck slot <paramref name="index"/> (here: the starter alone).</summary>
+    public int useUniteSkill(int id, int index, int team)
     {
-        useSkillNo = no;
-        useSkillLevel = uselevel;
-        SkillButtonRelease = false;
-        checkSkillPassiveSkill(no);
-        if (getAnimatorController(no) is { } controller)
+        if ((uint)team < TEAM_MAX)
         {
-            changeController(controller);
+            _uniteUnits[team, 0] = index;
         }
 
-        setActionState(ACTION_STATE.SKILL);
+        return 1;
+    }
+
+    public int getUniteUnitIndex(int k, int team) => (uint)team < TEAM_MAX && (uint)k < PLAYER_MAX ? _uniteUnits[team, k] : -1;
+
+    public void setUniteUnitIndex(int k, int deckIndex, int team)
+    {
+        if ((uint)team < TEAM_MAX && (uint)k < PLAYER_MAX)
+        {
+            _uniteUnits[team, k] = deckIndex;
+        }
+    }
+
+    public void SetSkillMessage(int charaId, int no)
+    {
     }
 }
 

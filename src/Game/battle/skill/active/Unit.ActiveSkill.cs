@@ -129,7 +129,7 @@ public partial class Unit
 
         if (no == AssistSlot)
         {
-            ForceUseSkill(no, 0, null);
+            ForceUseSkill(no, 0, 0);
             return true;
         }
 
@@ -167,7 +167,7 @@ public partial class Unit
             c.ActiveSkillCoolTime[no] = NeverReadyCoolTime;
         }
 
-        ForceUseSkill(no, forcelevel, null);
+        ForceUseSkill(no, forcelevel, 0);
         return true;
     }
 
