@@ -25,31 +25,6 @@ public partial class Unit
         return null;
     }
 
-    /// <summary>Owner: combat events. Animation event: opens the weapon window for an attack row.</summary>
-    public virtual void attack(int id)
-    {
-        if (!Enabled || id < 0)
-        {
-            return;
-        }
-
-        setAttack(id, true, this);
-        attack_flag = true;
-    }
-
-    /// <summary>Owner: combat events. Animation event: an attack window kept open until <see cref="attack_end"/>.</summary>
-    public void attack_start(int id)
-    {
-        if (!Enabled)
-        {
-            return;
-        }
-
-        setAttack(id, false, this);
-        attack_flag = true;
-        attack_continue = true;
-    }
-
     /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
     public virtual void se(string name)
     {
@@ -71,15 +46,6 @@ public partial class Unit
     }
 
     public string? LastEffect { get; private set; }
-
-    /// <summary>Owner: combat events. Animation speed of the motion.</summary>
-    public void slow(float v)
-    {
-        if (animator != null)
-        {
-            animator.Speed = v * motion_speed;
-        }
-    }
 
     /// <summary>Owner: combat events. Places the hit-back sphere (zero: off).</summary>
     public void activateHitback(Vector3 offset)

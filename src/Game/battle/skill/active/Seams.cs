@@ -51,3 +51,13 @@ public partial class Unit
         }
     }
 }
+
+/// <summary>Owner: the attack set-up (fighter/). The passives asked at an attack start, which may choose an extra attack.</summary>
+public partial class Unit
+{
+    public void checkExAttackPassiveSkill()
+    {
+        PrepareTemporaryStatus();
+        CheckAllPassiveSkill(false, false, true, false, false);
+    }
+}
