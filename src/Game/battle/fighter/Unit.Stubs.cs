@@ -174,10 +174,6 @@ public partial class Unit
     }
 
     // Owner: appearance and name panel.
-    public void updateShape()
-    {
-    }
-
     public void updateNamePanel()
     {
     }
