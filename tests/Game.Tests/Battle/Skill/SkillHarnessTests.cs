@@ -1,0 +1,49 @@
+using Game.Battle;
+
+namespace Game.Tests.Battle.Skill;
+
+/// <summary>Skills in a running quest battle, driven by scripted input as a player would press the skill button.</summary>
+public sealed class SkillHarnessTests : SkillTestBase
+{
+    [Theory]
+    [InlineData(30f, true, 0f)]
+    [InlineData(25f, false, 25f)]
+    public void The_skill_button_pays_the_price_and_starts_the_skill_or_is_refused(float points, bool starts, float left)
+    {
+        var input = new BattleInputScript(0);
+        var press = default(unit_control_param);
+        press.initialize();
+        press.skill![0] = true;
+        input.SetFrom(20, 0, press);
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1, input: input);
+        var leader = Scene.getUnit(0, Scene.MyTeamColor)!;
+        var c = leader.common;
+        c.skill_params[0] = new GmParam.ActiveSkill { id = 11, cost = 30, cool_time = 8000 };
+        c.ActiveSkillCoolTime[0] = 0f;
+        c.ActiveSkillRemainCount[0] = 3;
+        c.ActiveSkillCountType[0] = unit_common.SkillCountType.LOOP;
+        c.status.skill_point_max = 100f;
+        Unit.SkillControllerSource = _ => null;
+
+        // The points are held at the test's value every frame until the skill starts.
+        var started = Battle.RunUntil(() =>
+        {
+            if (c.action == Unit.ACTION_STATE.SKILL)
+            {
+                return true;
+            }
+
+            c.status.skill_point = points;
+            return false;
+        }, 120);
+
+        Assert.Equal(starts, started);
+        if (starts)
+        {
+            Assert.Equal(0, leader.useSkillNo);
+            Assert.InRange(c.status.skill_point, left, left + 0.2f); // the price paid; a few frames of the battle's own gain at most
+            Assert.Equal(0f, c.ActiveSkillCoolTime[0]); // a LOOP skill with uses left is ready again at once
+        }
+    }
+}
