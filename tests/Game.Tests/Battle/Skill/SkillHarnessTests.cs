@@ -16,7 +16,11 @@ public sealed class SkillHarnessTests : SkillTestBase
         press.skill![0] = true;
         input.SetFrom(20, 0, press);
         UseContentParty();
-        Start(BattleRecords.SingleQuest1, input: input);
+        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        _deckIndex = record.SelectDeckIndex;
+        _deck = Game.Data.GMDeckManager.Instance.GetDeckAtIndex(_deckIndex);
+        _controllers = Unit.SkillControllerSource;
+        Start(record, input: input);
         var leader = Scene.getUnit(0, Scene.MyTeamColor)!;
         var c = leader.common;
         c.skill_params[0] = new GmParam.ActiveSkill { id = 11, cost = 30, cool_time = 8000 };
@@ -45,5 +49,21 @@ public sealed class SkillHarnessTests : SkillTestBase
             Assert.InRange(c.status.skill_point, left, left + 0.2f); // the price paid; a few frames of the battle's own gain at most
             Assert.Equal(0f, c.ActiveSkillCoolTime[0]); // a LOOP skill with uses left is ready again at once
         }
+    }
+
+    private int _deckIndex;
+    private Game.Data.GMDeckData? _deck;
+    private Func<string, Engine.Animation.AnimatorController?>? _controllers;
+
+    /// <summary>The party deck and the skill controllers are process-wide: later battles start without this party.</summary>
+    public override void Dispose()
+    {
+        Game.Data.GMDeckManager.Instance.SetDeckAtIndex(_deckIndex, _deck ?? new Game.Data.GMDeckData());
+        if (_controllers != null)
+        {
+            Unit.SkillControllerSource = _controllers;
+        }
+
+        base.Dispose();
     }
 }
