@@ -87,6 +87,28 @@ public partial class Unit
         scene.applyPassiveSkill(this, (int)common.team_no, slot, info.target, info.level, 3);
     }
 
+    /// <summary>Fills the unit's own passive slots (0 to 9) and its leader skills (20 to 22) from its skill set.</summary>
+    public void initPassiveSkill()
+    {
+        if (unit_data?.charaSkill is not { } set)
+        {
+            return;
+        }
+
+        int[] own = [set.p_skill_1, set.p_skill_2, set.p_skill_3, set.p_skill_4, set.p_skill_5, set.p_skill_6, set.p_skill_7, set.p_skill_8, set.p_skill_9, set.p_skill_10];
+        int[] leader = [set.l_skill_1, set.l_skill_2, set.l_skill_3];
+        var skills = Game.Data.GMSkillManager.Instance;
+        for (var i = 0; i < own.Length; i++)
+        {
+            common.passive_params[i] = own[i] > 0 ? skills.GetMasterFromId_Passive(own[i]) : null;
+        }
+
+        for (var i = 0; i < leader.Length; i++)
+        {
+            common.passive_params[WeaponSlotEnd + i] = leader[i] > 0 ? skills.GetMasterFromId_Passive(leader[i]) : null;
+        }
+    }
+
     public PSKILL_INFO checkPassiveSkill(int index, Unit?[] unitdata)
     {
         if (PassiveAt(index) is not { } p || scene == null)

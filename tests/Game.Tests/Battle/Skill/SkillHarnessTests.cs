@@ -15,13 +15,7 @@ public sealed class SkillHarnessTests : SkillTestBase
         press.initialize();
         press.skill![0] = true;
         input.SetFrom(20, 0, press);
-        UseContentParty();
-        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
-        _deckIndex = record.SelectDeckIndex;
-        _deck = Game.Data.GMDeckManager.Instance.GetDeckAtIndex(_deckIndex);
-        _controllers = Unit.SkillControllerSource;
-        Start(record, input: input);
-        var leader = Scene.getUnit(0, Scene.MyTeamColor)!;
+        var leader = StartWithParty(input);
         var c = leader.common;
         c.skill_params[0] = new GmParam.ActiveSkill { id = 11, cost = 30, cool_time = 8000 };
         c.ActiveSkillCoolTime[0] = 0f;
@@ -49,6 +43,34 @@ public sealed class SkillHarnessTests : SkillTestBase
             Assert.InRange(c.status.skill_point, left, left + 0.2f); // the price paid; a few frames of the battle's own gain at most
             Assert.Equal(0f, c.ActiveSkillCoolTime[0]); // a LOOP skill with uses left is ready again at once
         }
+    }
+
+    [Fact]
+    public void The_leaders_own_and_leader_passives_come_from_its_skill_set()
+    {
+        var leader = StartWithParty(new BattleInputScript(0));
+        leader.unit_data ??= Game.Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(_deckIndex, 0); // until the set-up keeps it
+        var set = leader.unit_data!.charaSkill;
+        Array.Clear(leader.common.passive_params);
+
+        leader.initPassiveSkill();
+
+        Assert.True(set.p_skill_1 > 0, "the content's unit has an own passive");
+        Assert.Equal(set.p_skill_1, leader.common.passive_params[0]?.id);
+        Assert.Equal(set.p_skill_2, leader.common.passive_params[1]?.id ?? 0);
+        Assert.Equal(set.l_skill_1, leader.common.passive_params[20]?.id ?? 0);
+        Assert.Null(leader.common.passive_params[10]); // the weapon's slots are the weapon's
+    }
+
+    private Unit StartWithParty(BattleInputScript input)
+    {
+        UseContentParty();
+        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        _deckIndex = record.SelectDeckIndex;
+        _deck = Game.Data.GMDeckManager.Instance.GetDeckAtIndex(_deckIndex);
+        _controllers = Unit.SkillControllerSource;
+        Start(record, input: input);
+        return Scene.getUnit(0, Scene.MyTeamColor)!;
     }
 
     private int _deckIndex;
