@@ -73,22 +73,8 @@ public partial class Unit
     /// <summary>Swaps the fighter in or out at a position; here it only leaves play.</summary>
     public virtual void change(bool isIn, System.Numerics.Vector3 pos) => setActionState(isIn ? ACTION_STATE.IN : ACTION_STATE.OUT);
 
-    public virtual bool checkSkill(int no) => false;
-
     public void attack_adjust(bool skill)
     {
-    }
-
-    public void attack_ok() => b_attack_ok = true;
-
-    public void attack_reset() => b_attack_ok = false;
-
-    public bool getAttackOk() => b_attack_ok;
-
-    public void end_skill_jump()
-    {
-        skill_jump = false;
-        skill_gravity = 1f;
     }
 
     public void floor_through(bool on) => is_floor_through = on;

@@ -569,11 +569,11 @@ public partial class Unit
         set => common.status.is_start_tow = value;
     }
 
-    public bool isUseSpecialAttack => common.status.is_use_special_attack;
+    public bool isUseSpecialAttack { get => common.status.is_use_special_attack; set => common.status.is_use_special_attack = value; }
 
-    public bool isUseSuperSpecialAttack => common.status.is_use_super_special_attack;
+    public bool isUseSuperSpecialAttack { get => common.status.is_use_super_special_attack; set => common.status.is_use_super_special_attack = value; }
 
-    public bool isUseRecoverySkill => common.status.is_use_recovery_skill;
+    public bool isUseRecoverySkill { get => common.status.is_use_recovery_skill; set => common.status.is_use_recovery_skill = value; }
 
     public bool isDummyNow => common.status.is_dummyNow;
 

@@ -8,61 +8,6 @@ namespace Game.Battle;
 // marked with its owner; those issues replace them.
 public partial class Unit
 {
-    /// <summary>Owner: combat events. Animation event: opens the weapon window for an attack row.</summary>
-    public virtual void attack(int id)
-    {
-        if (!Enabled || id < 0)
-        {
-            return;
-        }
-
-        setAttack(id, true, this);
-        attack_flag = true;
-    }
-
-    /// <summary>Owner: combat events. Animation event: an attack window kept open until <see cref="attack_end"/>.</summary>
-    public void attack_start(int id)
-    {
-        if (!Enabled)
-        {
-            return;
-        }
-
-        setAttack(id, false, this);
-        attack_flag = true;
-        attack_continue = true;
-    }
-
-    /// <summary>Owner: motion control. Animation event: closes the kept-open attack windows.</summary>
-    public void attack_end()
-    {
-        if (Enabled)
-        {
-            isAttackEnd = true;
-        }
-    }
-
-    /// <summary>Owner: motion control. Animation event: a forward speed, then the edge stop.</summary>
-    public void speed(float v)
-    {
-        if (!Enabled || common.isInMethod_do_damage)
-        {
-            return;
-        }
-
-        setVelocityX(v);
-        EdgeStop();
-    }
-
-    /// <summary>Owner: motion control. Animation event: a vertical speed.</summary>
-    public void jump(float v)
-    {
-        if (Enabled && !common.isInMethod_do_damage)
-        {
-            setVelocityY(v);
-        }
-    }
-
     /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
     public virtual void se(string name)
     {
@@ -84,15 +29,6 @@ public partial class Unit
     }
 
     public string? LastEffect { get; private set; }
-
-    /// <summary>Owner: combat events. Animation speed of the motion.</summary>
-    public void slow(float v)
-    {
-        if (animator != null)
-        {
-            animator.Speed = v * motion_speed;
-        }
-    }
 
     /// <summary>Owner: combat events. Places the hit-back sphere (zero: off).</summary>
     public void activateHitback(Vector3 offset)
@@ -134,13 +70,6 @@ public partial class Unit
         _clipReplacements.Clear();
     }
 
-    // Owner: skill points and cool times.
-    public float getSkillPointRate() => common.status.skill_point_max > 0f ? common.status.skill_point / common.status.skill_point_max : 0f;
-
-    // Owner: appearance and name panel.
-    public void updateShape()
-    {
-    }
 }
 
 public partial class unit_common

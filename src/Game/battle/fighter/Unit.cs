@@ -191,11 +191,4 @@ public partial class Unit : DvNet.MonoBehaviour
         setPosition(pos, true);
         setDirection(common.position.X < 0f ? DIRECTION.RIGHT : DIRECTION.LEFT);
     }
-
-    /// <summary>Ends a charge's effects (the charge effects own the rest).</summary>
-    public virtual void charge_effect_off()
-    {
-        isChargeEffect = false;
-        isChargeReadyEffect = false;
-    }
 }

@@ -7,11 +7,6 @@ namespace Game.Battle
 {
     public partial class Unit
     {
-        // Owner: passive skills (damage/, subsystem 8). No passive acts yet.
-        public void CheckAllPassiveSkill(bool a, bool b, bool attack, bool d, bool e)
-        {
-        }
-
         public void CheckExtypePassiveSkill()
         {
         }
@@ -20,32 +15,7 @@ namespace Game.Battle
         {
         }
 
-        public void checkDamagePassiveSkill(bool critical, AttackParam row)
-        {
-        }
-
         public void checkAbnormalAttackPassiveSkill(Unit attacker)
-        {
-        }
-
-        public void checkDamageEndPassiveSkill(Unit attacker)
-        {
-        }
-
-        public void setFastHitFlg() => common.status.is_hit_fast = true;
-
-        // Owner: skill points and active skills (damage/, subsystem 8).
-        /// <summary>Spends skill points; nothing is spent when fewer remain.</summary>
-        public void useSkillPoint(float n)
-        {
-            var s = common.status;
-            if (s.skill_point >= n)
-            {
-                s.skill_point -= n;
-            }
-        }
-
-        public void GetAttackSP(Unit attacker, AttackParam row)
         {
         }
 
@@ -63,15 +33,6 @@ namespace Game.Battle
 
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
-
-        // Owner: combat events (fighter/, subsystem 6).
-        public void AirMuteki_on(int level)
-        {
-        }
-
-        public void AirMuteki_off()
-        {
-        }
 
         // Owner: skill prompts (fighter/, subsystem 6).
         public void start_one_button(int skillIndex, string text)
@@ -205,10 +166,6 @@ namespace Game.Battle
         {
         }
 
-        // Owner: combo counting (hud/, subsystem 16).
-        public void setResetCombo(DvNet.DvNetGameTeamColor team)
-        {
-        }
     }
 
     // Owner: stage items and gimmicks (stage/, subsystem 9).

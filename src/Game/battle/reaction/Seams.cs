@@ -22,9 +22,6 @@ public static class CountDownSeam
 
 public partial class Unit
 {
-    // Owner: fighter reset, controller change and visibility (6.116).
-    public void show() => common.isVisible = true;
-
     public void visible(bool on) => common.isVisible = on;
 
     public void AllDisableModelGroup()
@@ -37,18 +34,6 @@ public partial class Unit
 
     /// <summary>Whether the name panel over the fighter shows.</summary>
     public bool NamePanelVisible { get; set; } = true;
-
-    // Owner: sound cues and body shapes (6.117).
-    public void resetShapeData()
-    {
-    }
-
-    public void stopLoopSE()
-    {
-    }
-
-    /// <summary>Plays a cue on the fighter (the animation event <see cref="se"/> without the enabled gate).</summary>
-    public void playSE(string name) => LastPlayedCue = name;
 
     public string? LastPlayedCue { get; private set; }
 
@@ -184,15 +169,6 @@ public partial class sceneGame
     public float KOEffectScaleRate = 1f;
     public readonly List<string> DeathCalls = [];
 
-    public void AddCombo(DvNet.DvNetGameTeamColor team, Vector3 position, bool isEnemy)
-    {
-        var t = (int)team;
-        if ((uint)t < (uint)comboCount.Length)
-        {
-            comboCount[t]++;
-        }
-    }
-
     public bool forced_changePlayer(int slot, int team) => false;
 
     public void addRingoutCount() => ringoutCount++;
@@ -244,11 +220,6 @@ public partial class sceneGame
 
 public partial class Unit
 {
-    // Owner: the fighter core's later Parts (status events, combat events, effects, skills, statuses).
-    public void stopSE(string name)
-    {
-    }
-
     /// <summary>The ailment a hit installs (0 none, -1 none installed, -2 or less resisted).</summary>
     public int do_state_abnormal(Unit attacker, AttackParam row, bool abnormal_flg, int useSkillIndex, int dmg) => 0;
 
@@ -256,16 +227,12 @@ public partial class Unit
     {
     }
 
-    public void muteki_on() => muteki_start();
-
     /// <summary>Invulnerability around a hit stop for <paramref name="time"/> seconds.</summary>
     public void muteki_hitstop(float time)
     {
         common.isNoDamage = true;
         common.mutekiTime_hitStop = time;
     }
-
-    public void muteki_hitstop_end() => common.mutekiTime_hitStop = -1f;
 
     /// <summary>Hit stop for a hit on victim and attacker: the row's length and shake when no length is given.</summary>
     public void setHitstop(Unit? attacker, AttackParam? attack_param, float duration, bool isCritical, bool update, bool updateVel)
@@ -313,18 +280,6 @@ public partial class Unit
     }
 
     public void effectW(string name) => setEffectW(name, getPosition());
-
-    /// <summary>Ends the fighter's effects of that name.</summary>
-    public void effect_end(string name)
-    {
-        foreach (var o in Effect_W_List)
-        {
-            if (o is { IsAlive: true } && o.Name == name)
-            {
-                SceneObject.Destroy(o);
-            }
-        }
-    }
 
     public void deleteEffect_id(string name, int id)
     {

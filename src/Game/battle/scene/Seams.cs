@@ -209,6 +209,11 @@ namespace Game.Battle
 
         /// <summary>Quest type; types 3 and 4 are fought by one unit.</summary>
         public int quest_type;
+
+        /// <summary>The quest's missions (mission n at index n - 1) and their achieved flags.</summary>
+        public List<GMQuestMission> missions = [];
+
+        public List<GMQuestMissionData> mission_clear_list = [];
     }
 
     /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>

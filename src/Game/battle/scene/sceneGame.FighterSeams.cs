@@ -11,12 +11,6 @@ namespace Game.Battle;
 public partial class sceneGame
 {
 
-    public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team) => false;
-
-    public void tellReceiveDamage(DvNet.DvNetGameTeamColor from, DvNet.DvNetGameTeamColor to)
-    {
-    }
-
     public void endCopyPlayer(int indexInDeck, DvNet.DvNetGameTeamColor team)
     {
     }

@@ -95,8 +95,6 @@ public partial class sceneGame : VMScene
     public int Stage_AI_Level = -1;
     public int special_mission_clear_rank;
 
-    public void setSpecialMissionClearRank(int rank) => special_mission_clear_rank = rank;
-
     public bool IsReplayMode { get; set; }
 
     public int CurrentLeague { get; set; } = -1;
@@ -321,6 +319,7 @@ public partial class sceneGame : VMScene
         Trace("move limit");
         stage?.updateMoveLimit();
         Trace("passive displays");
+        PassiveDisplayStep();
         Trace("synced timers");
         ObjectBase.AdvanceTimeList();
     }
@@ -329,6 +328,7 @@ public partial class sceneGame : VMScene
     {
         // The combo counter's bookkeeping; it runs every frame, paused or not.
         ComboUpdates++;
+        ComboUpdate();
     }
 
     public override void OnDestroy()
@@ -365,11 +365,6 @@ public partial class sceneGame : VMScene
             times[type] = -1f;
             BreakTeamAbnormalState(type, team);
         }
-    }
-
-    /// <summary>Ends a team-wide status on the side's fighters (the status owner fills it in).</summary>
-    public virtual void BreakTeamAbnormalState(int type, int team)
-    {
     }
 
     private static float[] NewTeamStateTimes()

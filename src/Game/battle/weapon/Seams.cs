@@ -78,9 +78,6 @@ namespace Game.Battle
         public int GetWeaponStyle() => (int)(unit_data?.style ?? 0);
 
 
-        // Owner: skill use.
-        public int getUseSkillNo() => useSkillNo;
-
         // Owner: model visibility. Objects a lock skill keeps hidden with the fighter.
         public void AddVisibleObject(SceneObject obj)
         {

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The combo counter: hits of one side in a row, shown as "N HIT！" from the second hit, kept alive
+/// while the other side is still reeling and wound down a short while after.
+/// </summary>
+public partial class sceneGame
+{
+    /// <summary>A combo message: its text and whether it is shown (the status-message kit draws it).</summary>
+    public sealed class ComboMessage
+    {
+        public string text = "";
+        public bool active;
+        public Vector2 position;
+        public int fontSize;
+    }
+
+    public float comboRecvTime = 1f;
+    public float comboDeleteTime = 1f;
+    public float comboMessagePosX = 200f, comboMessagePosY = 200f;
+    public int MessageFontSize = 48;
+    public ComboMessage? comboMessage_L, comboMessage_R;
+    public ComboMessage?[] comboMessage = new ComboMessage?[TEAM_MAX];
+    public int[,]? comboReceiveDamageUnits;
+
+    /// <summary>The width of the screen the rival's message is mirrored on.</summary>
+    public float comboCanvasWidth;
+
+    private static bool ValidTeam(int t) => (uint)t < TEAM_MAX;
+
+    private bool CountsExist(int t) => ValidTeam(t) && comboCount.Length == TEAM_MAX;
+
+    public void AddCombo(DvNet.DvNetGameTeamColor team, Vector3 myPos, bool isEnemy)
+    {
+        var t = (int)team;
+        if (isEnemy || !CountsExist(t))
+        {
+            return;
+        }
+
+        comboCount[t]++;
+        comboRecvTimes[t] = comboRecvTime;
+        isResetCombo[t] = false;
+        if (comboCount[t] < 2 || game_mode == GAME_MODE.TOWER)
+        {
+            return;
+        }
+
+        var text = comboCount[t].ToString(System.Globalization.CultureInfo.InvariantCulture) + " HIT！";
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            comboMessage[t] = ShowCombo(comboMessage[t], text, new Vector2(comboMessagePosX, comboMessagePosY));
+        }
+        else if (t == MyTeamColor)
+        {
+            comboMessage_L = ShowCombo(comboMessage_L, text, new Vector2(comboMessagePosX, comboMessagePosY));
+        }
+        else if (isGameModeBattle())
+        {
+            comboMessage_R = ShowCombo(comboMessage_R, text, new Vector2(comboCanvasWidth - comboMessagePosX, comboMessagePosY));
+        }
+    }
+
+    private ComboMessage ShowCombo(ComboMessage? m, string text, Vector2 at)
+    {
+        m ??= new ComboMessage { position = at, fontSize = MessageFontSize };
+        m.text = text;
+        m.active = true;
+        return m;
+    }
+
+    public void AddComboCount(DvNet.DvNetGameTeamColor team, bool isEnemy)
+    {
+        if (CountsExist((int)team))
+        {
+            comboCount[(int)team]++;
+        }
+    }
+
+    public int GetComboCount(DvNet.DvNetGameTeamColor team) => GetComboCount((int)team);
+
+    public int GetComboCount(int team) => CountsExist(team) ? comboCount[team] : -1;
+
+    public bool CheckReceiveCombo(DvNet.DvNetGameTeamColor team)
+    {
+        var t = (int)team;
+        if (!CountsExist(t) || comboRecvTimes[t] < 0f)
+        {
+            return false;
+        }
+
+        comboRecvTimes[t] -= Time.DeltaTime;
+        if (comboRecvTimes[t] < 0f)
+        {
+            comboRecvTimes[t] = -1f;
+            return false;
+        }
+
+        return true;
+    }
+
+    public void tellReceiveDamage(DvNet.DvNetGameTeamColor atkTeam, DvNet.DvNetGameTeamColor myTeam)
+    {
+        if (!ValidTeam((int)atkTeam) || !ValidTeam((int)myTeam))
+        {
+            return;
+        }
+
+        if (comboReceiveDamageUnits is not { Length: > 0 })
+        {
+            initComboReceiveArray();
+        }
+
+        comboReceiveDamageUnits![(int)atkTeam, (int)myTeam]++;
+    }
+
+    public int getNumReceiveDamageUnit(DvNet.DvNetGameTeamColor myTeam)
+    {
+        var g = comboReceiveDamageUnits;
+        if (g == null || !ValidTeam((int)myTeam))
+        {
+            return -1;
+        }
+
+        var n = 0;
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (g[(int)myTeam, t] > 0)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void initComboReceiveArray()
+    {
+        if (comboReceiveDamageUnits == null)
+        {
+            comboReceiveDamageUnits = new int[TEAM_MAX, TEAM_MAX];
+        }
+        else
+        {
+            Array.Clear(comboReceiveDamageUnits);
+        }
+    }
+
+    public void setResetCombo(DvNet.DvNetGameTeamColor team)
+    {
+        var t = (int)team;
+        if (!CountsExist(t) || isResetCombo[t])
+        {
+            return;
+        }
+
+        isResetCombo[t] = true;
+        comboDeleteTimes[t] = comboDeleteTime;
+        comboCount[t] = 0;
+    }
+
+    public void ResetCombo(DvNet.DvNetGameTeamColor team) => ResetCombo((int)team);
+
+    public void ResetCombo(int index)
+    {
+        if (!CountsExist(index))
+        {
+            return;
+        }
+
+        comboCount[index] = 0;
+        comboRecvTimes[index] = -1f;
+        comboDeleteTimes[index] = -1f;
+        if (game_mode != GAME_MODE.TOWER && MessageOf(index) is { } m)
+        {
+            m.active = false;
+        }
+    }
+
+    private ComboMessage? MessageOf(int t) =>
+        game_mode == GAME_MODE.BATTLE_BR4 ? comboMessage[t] : t == MyTeamColor ? comboMessage_L : isGameModeBattle() ? comboMessage_R : null;
+
+    public bool CheckComboMessageActive(DvNet.DvNetGameTeamColor team) =>
+        game_mode != GAME_MODE.TOWER && ValidTeam((int)team) && MessageOf((int)team) is { active: true };
+
+    /// <summary>The late-frame bookkeeping: open combos stay while the other side reels; closed ones wind down.</summary>
+    public void ComboUpdate()
+    {
+        if (comboCount.Length != TEAM_MAX)
+        {
+            return;
+        }
+
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            var team = (DvNet.DvNetGameTeamColor)t;
+            if (getNumReceiveDamageUnit(team) > 0)
+            {
+                if (GetComboCount(t) > 1)
+                {
+                    isResetCombo[t] = false;
+                }
+                else if (CheckComboMessageActive(team))
+                {
+                    isResetCombo[t] = true;
+                }
+            }
+            else if (comboRecvTimes[t] < 0f)
+            {
+                setResetCombo(team);
+            }
+        }
+
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (!isResetCombo[t])
+            {
+                continue;
+            }
+
+            if (comboDeleteTimes[t] > 0f)
+            {
+                comboDeleteTimes[t] -= Time.DeltaTime;
+                if (comboDeleteTimes[t] < 0f)
+                {
+                    ResetCombo(t);
+                }
+            }
+            else if (comboCount[t] > 0)
+            {
+                ResetCombo(t);
+            }
+        }
+
+        initComboReceiveArray();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Game.Battle;
+
+// Owner: h-b06 (skill points and cool times).
+public partial class Unit
+{
+}

@@ -1,0 +1,34 @@
+namespace Game.Battle;
+
+/// <summary>Small skill-side values other parts read: ring-out count, take-over values, the skill-option value, the level.</summary>
+public partial class Unit
+{
+    /// <summary>A free value of skill options (a shuriken skill counts with it).</summary>
+    public int option_param { get; set; }
+
+    public int GetRingOutCount() => isRingOut() ? 1 : 0;
+
+    public void ChangeVersusPoint(int newPoint)
+    {
+    }
+
+    public void enableInitNetworkData() => isInitNetworkData = true;
+
+    /// <summary>The life and skill points handed over when this fighter takes another's place.</summary>
+    public void setTakeoverParam(float life, float skill_point)
+    {
+        isTakeOver = true;
+        takeover_life = life;
+        takeover_skill_point = skill_point;
+    }
+
+    public bool takeover
+    {
+        get => isTakeOver;
+        set => isTakeOver = value;
+    }
+
+    public int getLevel() => common.status.level;
+
+    public float getWalkLimit() => walk_limit;
+}

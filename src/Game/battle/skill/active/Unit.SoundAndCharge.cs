@@ -1,0 +1,141 @@
+using Engine.Audio;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>The fighter's own sound cues (looping ones kept by name) and the two-stage charge effect.</summary>
+public partial class Unit
+{
+    private const string ChargeLoopCue = "SE_CHARGE";
+    private const string ChargeLineEffect = "cm_038_dashattack_on_loop_line";
+    private const string ChargeReadyEffect = "cm_038_dashattack_on_loop_sphere";
+
+    private SoundSource[] SoundSources()
+    {
+        if (!isGameScene && sound_sheets.Length == 0)
+        {
+            initSE();
+        }
+
+        return sound_sheets;
+    }
+
+    /// <summary>Plays a cue once on the first of the fighter's sources that holds it, else through the global sound facade.</summary>
+    public void playSE(string name)
+    {
+        foreach (var source in SoundSources())
+        {
+            if (source != null && source.HasCue(name))
+            {
+                source.Volume = VMSoundController.SeVolume;
+                if (source.Play(name).IsValid)
+                {
+                    return;
+                }
+            }
+        }
+
+        VMSoundController.playSE(name);
+    }
+
+    /// <summary>Starts a looping cue, once per name.</summary>
+    public void loopSE(string name)
+    {
+        if (string.IsNullOrEmpty(name) || loop_se.ContainsKey(name))
+        {
+            return;
+        }
+
+        foreach (var source in SoundSources())
+        {
+            if (source == null || !source.HasCue(name))
+            {
+                continue;
+            }
+
+            var loop = source.Loop;
+            source.Loop = true;
+            source.Volume = VMSoundController.SeVolume;
+            var playback = source.Play(name);
+            source.Loop = loop;
+            if (playback.IsValid)
+            {
+                loop_se[name] = playback;
+                return;
+            }
+        }
+    }
+
+    public void stopSE(string name)
+    {
+        if (loop_se.Remove(name, out var playback) && playback is SoundPlayback p)
+        {
+            p.Stop();
+        }
+    }
+
+    public void stopLoopSE()
+    {
+        foreach (var playback in loop_se.Values)
+        {
+            if (playback is SoundPlayback p)
+            {
+                p.Stop();
+            }
+        }
+
+        loop_se.Clear();
+    }
+
+    public void stopAllSE()
+    {
+        stopLoopSE();
+        foreach (var source in sound_sheets)
+        {
+            source?.Stop();
+        }
+    }
+
+    public void charge_effect_on()
+    {
+        effect(ChargeLineEffect);
+        isChargeEffect = true;
+        loopSE(ChargeLoopCue);
+    }
+
+    public void charge_effect_ready_on()
+    {
+        effect(ChargeReadyEffect);
+        isChargeReadyEffect = true;
+    }
+
+    /// <summary>Ends both charge stages and the charge loop.</summary>
+    public virtual void charge_effect_off()
+    {
+        if (isChargeEffect)
+        {
+            effect_end(ChargeLineEffect);
+        }
+
+        if (isChargeReadyEffect)
+        {
+            effect_end(ChargeReadyEffect);
+        }
+
+        isChargeEffect = false;
+        isChargeReadyEffect = false;
+        stopSE(ChargeLoopCue);
+    }
+
+    /// <summary>Ends an effect and its attribute variant (the name followed by the attribute number).</summary>
+    public void effect_end(string name)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        deleteEffect(name);
+        deleteEffect(name + getAttribute().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

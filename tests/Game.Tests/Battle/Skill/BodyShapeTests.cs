@@ -1,0 +1,53 @@
+namespace Game.Tests.Battle.Skill;
+
+/// <summary>Body parts scaled by clip events: over one second, or at once.</summary>
+public sealed class BodyShapeTests : SkillTestBase
+{
+    private Engine.Transform Neck()
+    {
+        var neck = new Engine.SceneObject("Neck", Player.Transform);
+        Player.initShape();
+        return neck.Transform;
+    }
+
+    private void Steps(int frames)
+    {
+        Player.UpdateDeltaTime = 1f / 30f;
+        for (var i = 0; i < frames; i++)
+        {
+            Player.updateShape();
+        }
+    }
+
+    [Fact]
+    public void A_changed_part_reaches_its_target_after_one_second_and_holds_it()
+    {
+        StartBattle();
+        var neck = Neck();
+
+        Player.change_scale_head(2f);
+        Steps(15);
+        Assert.Equal(1.5f, neck.LocalScale.X, 2);
+        Steps(20);
+        Assert.Equal(new System.Numerics.Vector3(2f), neck.LocalScale);
+
+        Player.change_scale_head(1f); // shrinking back
+        Steps(40);
+        Assert.Equal(1f, neck.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_direct_change_is_at_once_and_a_reset_returns_every_part_to_one()
+    {
+        StartBattle();
+        var neck = Neck();
+
+        Player.direct_change_scale_head(0.5f);
+        Steps(1);
+        Assert.Equal(0.5f, neck.LocalScale.Y);
+
+        Player.resetShapeData();
+        Steps(1);
+        Assert.Equal(System.Numerics.Vector3.One, neck.LocalScale);
+    }
+}

@@ -1,0 +1,106 @@
+using Game.Battle;
+using GmParam;
+
+namespace Game.Tests.Battle.Skill;
+
+/// <summary>Passive announcements: when single play makes the start ones, the leader entry, team make-ups and the clock.</summary>
+public sealed class PassiveDisplayTests : SkillTestBase
+{
+    private PassiveSkill Shown(int slot, sceneGame.PSKILL_DISP con, int value = 0, int type = 0, string name = "")
+    {
+        var p = Passive(100 + slot, 0, Unit.PARAM_ID.NONE, 0f);
+        p.dis_con = (int)con;
+        p.dis_value = value;
+        p.dis_type = type;
+        p.short_name = name.Length > 0 ? name : "ps" + slot;
+        Player.common.passive_params[slot] = p;
+        return p;
+    }
+
+    private void StartSingle()
+    {
+        StartBattle();
+        Scene.setCurrentPlayer(Scene.myRegId, Player);
+        Player.common.isMyPlayer = true;
+        Scene.Is_pasdisp = false;
+        Scene.MessageLines.Clear();
+    }
+
+    [Fact]
+    public void Without_a_time_limit_single_play_announces_after_two_seconds()
+    {
+        StartSingle();
+        Shown(0, sceneGame.PSKILL_DISP.ST_NON);
+        Scene.time_limit = -1f;
+        Scene.progress_time = 1.9f;
+
+        Scene.dispPassiveskill_SIN();
+        Assert.Empty(Scene.MessageLines);
+
+        Scene.progress_time = 2f;
+        Scene.dispPassiveskill_SIN();
+        Scene.dispPassiveskill_SIN();
+        Assert.Single(Scene.MessageLines);
+        Assert.StartsWith("   ", Scene.MessageLines[0]);
+    }
+
+    [Fact]
+    public void With_a_time_limit_the_leader_entry_comes_first_and_team_make_ups_are_counted()
+    {
+        StartSingle();
+        Shown(0, sceneGame.PSKILL_DISP.ST_NON, name: "own");
+        Shown(1, sceneGame.PSKILL_DISP.ST_TEAM_GEN, value: 12, type: 102, name: "two women");
+        Shown(2, sceneGame.PSKILL_DISP.ST_TEAM_GEN, value: 12, type: 103, name: "three women");
+        Shown(20, sceneGame.PSKILL_DISP.ST_NON, name: "leader");
+        var second = AddFighter(0, 1);
+        Battle.Step();
+        Player.common.status.gender = second.common.status.gender = 2;
+        Scene.time_limit = 90f;
+        Scene.progress_time = 0f;
+        Scene.init_passivedisp(Player);
+
+        Scene.pasDispCheck_start(Player, true);
+
+        Assert.Equal(["leader", "own", "two women"], Scene.MessageLines.Select(l => l.Trim()));
+        Assert.True(Scene.bPasDisp_Player[20]);
+        Assert.False(Scene.bPasDisp_Player[2]);
+    }
+
+    [Fact]
+    public void A_clock_entry_is_announced_once_within_its_last_seconds()
+    {
+        StartSingle();
+        Shown(0, sceneGame.PSKILL_DISP.TM, type: 30);
+        Scene.init_passivedisp(Player);
+        Scene.time_limit_origin = 90f;
+
+        Scene.time_limit = 31f;
+        Scene.pasDispCheck_timer(Player);
+        Assert.Empty(Scene.MessageLines);
+
+        Scene.time_limit = 30f;
+        Scene.pasDispCheck_timer(Player);
+        Scene.time_limit = 20f;
+        Scene.pasDispCheck_timer(Player);
+        Assert.Single(Scene.MessageLines);
+    }
+
+    [Fact]
+    public void A_red_zone_entry_waits_for_the_fighter_to_lose_enough_life()
+    {
+        StartSingle();
+        Shown(0, sceneGame.PSKILL_DISP.DM_RED);
+        Scene.init_passivedisp(Player);
+        Player.danger_level2 = 0.7f;
+        Player.common.status.life_max = 100;
+
+        Player.common.status.life = 40;
+        Scene.pasDispCheck_dmgafter(Player);
+        Assert.Empty(Scene.MessageLines);
+
+        Player.common.status.life = 30;
+        Scene.pasDispCheck_dmgafter(Player);
+        Scene.pasDispCheck_dmgafter(Player);
+        Assert.Single(Scene.MessageLines);
+    }
+}
