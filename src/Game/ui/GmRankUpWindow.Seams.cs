@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// STAND-IN (growth, inventory and mystery book, subsystem 24): the level-up presentation inside
+/// STAND-IN (growth, inventory and mystery book): the level-up presentation inside
 /// result windows. It raises <see cref="OnEndInfo"/> when its animation is over; here the animation
 /// is a wait of <see cref="Seconds"/> of game time. The growth area replaces it with its own.
 /// </summary>

@@ -2,7 +2,7 @@
 // owner will provide, marked with that owner; the owner's issue replaces it.
 namespace Game.Battle;
 
-/// <summary>Owner: the tutorial sequencer (app, subsystem 1). Which keys a tutorial step allows.</summary>
+/// <summary>Owner: the tutorial sequencer (app). Which keys a tutorial step allows.</summary>
 public static class TutorialKeySeam
 {
     public enum KEY_STATE
@@ -20,7 +20,7 @@ public static class TutorialKeySeam
     public static KEY_STATE KeyState { get; set; }
 }
 
-/// <summary>Owner: the battle scene (scene/, subsystem 5). Whether a fighter is the last one standing of its party.</summary>
+/// <summary>Owner: the battle scene (scene/). Whether a fighter is the last one standing of its party.</summary>
 public static class BattleSceneSeam
 {
     public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
@@ -88,13 +88,13 @@ public partial class Unit
     }
 }
 
-/// <summary>Owner: the fighter core (fighter/, subsystem 6). The axis-jump flag the attack damping reads.</summary>
+/// <summary>Owner: the fighter core (fighter/). The axis-jump flag the attack damping reads.</summary>
 public partial class unit_common
 {
     public bool isAxisJump;
 }
 
-/// <summary>Owner: the online link (real-time sync, subsystem 27). Link quality and the lost-connection end.</summary>
+/// <summary>Owner: the online link (real-time sync). Link quality and the lost-connection end.</summary>
 public static class OnlineLinkSeam
 {
     public static Func<sceneGame, int> Latency { get; set; } = static _ => 0;

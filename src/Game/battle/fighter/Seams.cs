@@ -5,12 +5,12 @@ using Engine;
 
 namespace DvNet
 {
-    /// <summary>Owner: real-time sync (subsystem 27). The base of every synced component; here just an engine component.</summary>
+    /// <summary>Owner: real-time sync. The base of every synced component; here just an engine component.</summary>
     public class MonoBehaviour : Component
     {
     }
 
-    /// <summary>Owner: real-time sync (subsystem 27). Team colours of a battle.</summary>
+    /// <summary>Owner: real-time sync. Team colours of a battle.</summary>
     public enum DvNetGameTeamColor
     {
         BLUE = 0,
@@ -22,7 +22,7 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the fighter AI (ai/, subsystem 13).</summary>
+    /// <summary>Owner: the fighter AI (ai/).</summary>
     public class AI_enemy_human : enemy_human
     {
         /// <summary>The party member stays registered when its object is destroyed.</summary>
@@ -38,7 +38,7 @@ namespace Game.Battle
         }
     }
 
-    /// <summary>Owner: stage (stage/, subsystem 9). The stage's sky and the ground colour it lends the fighters.</summary>
+    /// <summary>Owner: stage (stage/). The stage's sky and the ground colour it lends the fighters.</summary>
     public sealed class bg_sky : Component
     {
         public Color GroundColor = new(0.6f, 0.4f, 0.2f, 1f);
@@ -52,7 +52,7 @@ namespace Game.Battle
 
 namespace Game.Battle
 {
-    /// <summary>Owner: fighter options (skills/, subsystem 12). An option object's command hooks.</summary>
+    /// <summary>Owner: fighter options (skills/). An option object's command hooks.</summary>
     public class originalOptionBase : Component
     {
         public virtual void attack_command(int attack_id)
@@ -67,7 +67,7 @@ namespace Game.Battle
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the unit's motions (hud/, subsystem 16). The clips a model brings for its menu and battle-start motions.</summary>
+    /// <summary>Owner: the unit's motions (hud/). The clips a model brings for its menu and battle-start motions.</summary>
     public sealed class GmUnitNeutralMotion : Component
     {
         public Engine.Animation.AnimationClip? NeutralMotion;
@@ -76,7 +76,7 @@ namespace Game.Battle
         public Engine.Animation.AnimationClip? VictoryMotion;
     }
 
-    /// <summary>Owner: menu model presence (screens, subsystem 23). Registers its model with the unit manager while it lives.</summary>
+    /// <summary>Owner: menu model presence (screens). Registers its model with the unit manager while it lives.</summary>
     public class GmUnitPresenceControl : Component
     {
         private bool _registered;
@@ -99,7 +99,7 @@ namespace Game.Battle
         }
     }
 
-    /// <summary>Owner: menu model presence (screens, subsystem 23). The unit detail screen's variant.</summary>
+    /// <summary>Owner: menu model presence (screens). The unit detail screen's variant.</summary>
     public sealed class GmUnitPresenceControlForUnitInfo : GmUnitPresenceControl
     {
     }

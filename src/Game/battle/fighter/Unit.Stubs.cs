@@ -94,7 +94,7 @@ public static class BattleCameraSeam
     public static bool IsFixedMode(sceneGame scene) => scene.isFixedCameraMode();
 }
 
-/// <summary>Owner: stage (stage/, subsystem 9).</summary>
+/// <summary>Owner: stage (stage/).</summary>
 public static class StageSeam
 {
     public static void setStageIntensity(sceneGame? scene, float intensity, bool forced)
@@ -112,7 +112,7 @@ public static class ActionResourceSeam
     public static void LoadPrefabwithUniqueWeapon(string path, bool warm) => Loaded.Add(path);
 }
 
-/// <summary>Owner: effects (skills/, subsystem 12). The speed-line effect.</summary>
+/// <summary>Owner: effects (skills/). The speed-line effect.</summary>
 public sealed class SpeedEffectSeam : Component
 {
     public Vector3 UserVelocity { get; private set; }

@@ -21,12 +21,12 @@ namespace Game.Battle
 
         public bool CheckHitLockSkill(Unit attacker, AttackParam row) => true;
 
-        // Owner: guard and avoid states (control/, subsystem 7).
+        // Owner: guard and avoid states (control/).
         public void AutoGuard()
         {
         }
 
-        // Owner: status ailments (damage/, subsystem 8).
+        // Owner: status ailments (damage/).
         public bool isEnabledAbonrmalCategory(int category) => false;
 
         public int AilmentCategory(int ailment_id) => 0;
@@ -34,7 +34,7 @@ namespace Game.Battle
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
 
-        // Owner: skill prompts (fighter/, subsystem 6).
+        // Owner: skill prompts (fighter/).
         public void start_one_button(int skillIndex, string text)
         {
         }
@@ -43,11 +43,11 @@ namespace Game.Battle
         {
         }
 
-        // Owner: fighter effects (fighter/, subsystem 6).
+        // Owner: fighter effects (fighter/).
         public Transform? GetShapeTransform(SHAPE_DATA shape) => common.shapes[(int)shape];
 
 
-        // Owner: healing and status recovery (fighter/, subsystem 6). Cures a running status.
+        // Owner: healing and status recovery (fighter/). Cures a running status.
         public void Heal_Abnormal(STATUS_TYPE type)
         {
             if (!isEnabledBadStatus(type))
@@ -61,7 +61,7 @@ namespace Game.Battle
             is_sentence_of_death = false;
         }
 
-        // Owner: fighter reset (fighter/, subsystem 6). Clears every input reservation.
+        // Owner: fighter reset (fighter/). Clears every input reservation.
         public void AllReset()
         {
             attack_reserved = false;
@@ -72,13 +72,13 @@ namespace Game.Battle
             through_reserved = false;
         }
 
-        // Owner: skill clones (skills/, subsystem 12). The fighter a dummy copies.
+        // Owner: skill clones (skills/). The fighter a dummy copies.
         public Unit? DummyParentUnit { get; set; }
     }
 
     public partial class unit_common
     {
-        // Owner: online fighter state (fighter/, subsystem 6).
+        // Owner: online fighter state (fighter/).
         private readonly int[] _objIdCounter = new int[8];
         private readonly int[] _objIdHundred = new int[8];
 
@@ -122,12 +122,12 @@ namespace Game.Battle
 
         public void DropVersusKey() => scene?.DropVersusKey(position);
 
-        // Owner: fighter numbers (damage/, subsystem 8). The name panel's life gauge.
+        // Owner: fighter numbers (damage/). The name panel's life gauge.
         public void setGauge()
         {
         }
 
-        // Owner: healing and status recovery (fighter/, subsystem 6).
+        // Owner: healing and status recovery (fighter/).
         /// <summary>The active skill bonus of that type for a skill slot; the neutral value without a bonus table.</summary>
         public float GetSkillBonus(int type, int index)
         {
@@ -139,12 +139,12 @@ namespace Game.Battle
             return (SkillBonus.BONUS_TYPE)type is SkillBonus.BONUS_TYPE.ATTACK or SkillBonus.BONUS_TYPE.ABNORMAL_DAMAGE ? 1f : 0f;
         }
 
-        // Owner: model visibility (fighter/, subsystem 6).
+        // Owner: model visibility (fighter/).
         public void AddVisibleObject(SceneObject obj)
         {
         }
 
-        // Owner: fighter options (skills/, subsystem 12).
+        // Owner: fighter options (skills/).
         public void OptionHitCommand()
         {
         }
@@ -152,7 +152,7 @@ namespace Game.Battle
 
     public partial class sceneGame
     {
-        // Owner: online battle support (scene/, subsystem 5). Latency levels 0 (best) to 4.
+        // Owner: online battle support (scene/). Latency levels 0 (best) to 4.
         public int LatencyLevel { get; set; }
 
         public int RivalLatencyLevel { get; set; }
@@ -161,14 +161,14 @@ namespace Game.Battle
 
         public int ForceFreezingDamage { get; set; }
 
-        // Owner: passive-skill display (scene/, subsystem 5).
+        // Owner: passive-skill display (scene/).
         public void pasDispCheck_dmgafter()
         {
         }
 
     }
 
-    // Owner: stage items and gimmicks (stage/, subsystem 9).
+    // Owner: stage items and gimmicks (stage/).
     public class baseItem : Component
     {
         public bool hit;
@@ -218,7 +218,7 @@ namespace Game.Battle
 
     public partial class Unit
     {
-        // Owner: status ailments (damage/, subsystem 8). No ailment takes hold yet.
+        // Owner: status ailments (damage/). No ailment takes hold yet.
         public bool setAbnormalStatus(int master_id, bool team, float time, bool owner, bool skillBonus, int damage) => false;
     }
 }

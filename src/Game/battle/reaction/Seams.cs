@@ -6,13 +6,13 @@ using GmParam;
 
 namespace Game.Battle;
 
-/// <summary>Owner: status master records (damage/, 8.124). The record of a status master id; none when the table has no such row.</summary>
+/// <summary>Owner: status master records (damage/). The record of a status master id; none when the table has no such row.</summary>
 public static class StatusMasterSeam
 {
     public static Func<int, StateAbnormal?> Create { get; set; } = static _ => null;
 }
 
-/// <summary>Owner: the status count-down display (hud/, 8.126).</summary>
+/// <summary>Owner: the status count-down display (hud/).</summary>
 public static class CountDownSeam
 {
     public static void setTime(Unit unit, float time)
@@ -37,7 +37,7 @@ public partial class Unit
 
     public string? LastPlayedCue { get; private set; }
 
-    // Owner: healing and status recovery (6.123).
+    // Owner: healing and status recovery.
     public virtual void breakAbnormalState(STATUS_TYPE type, bool flag)
     {
         var i = (int)type;
@@ -46,7 +46,7 @@ public partial class Unit
         common.status_onset[i] = false;
     }
 
-    // Owner: fighter statuses and looks (8.121, 8.123).
+    // Owner: fighter statuses and looks.
     public virtual void updateStatus(STATUS_TYPE s)
     {
     }
@@ -72,7 +72,7 @@ public partial class Unit
     }
 }
 
-/// <summary>Owner: the battle camera's close-ups (control/, 7.131).</summary>
+/// <summary>Owner: the battle camera's close-ups (control/).</summary>
 public static class DamageCameraSeam
 {
     public static readonly List<string> Calls = [];
@@ -96,7 +96,7 @@ public static class DamageCameraSeam
     }
 }
 
-/// <summary>Owner: the small-fry change effect (effect/, 7.141).</summary>
+/// <summary>Owner: the small-fry change effect (effect/).</summary>
 public static class ChangeZakoSeam
 {
     public static void changeMotion(SceneObject changeObj, string motion)
@@ -104,7 +104,7 @@ public static class ChangeZakoSeam
     }
 }
 
-/// <summary>Owner: versus framing (control/, 7.130).</summary>
+/// <summary>Owner: versus framing (control/).</summary>
 public static class VersusFramingSeam
 {
     public static void setVersusExObjects(sceneGame scene, SceneObject obj, float seconds)
@@ -136,7 +136,7 @@ public static class EffectSoundSeam
     public static void playSE(string name) => Game.Data.VMSoundController.playSE(name);
 }
 
-/// <summary>Owner: the battle HUD (hud/, subsystem 16). The leave dialog of a four-way battle.</summary>
+/// <summary>Owner: the battle HUD (hud/). The leave dialog of a four-way battle.</summary>
 public static class Cancel4VSSeam
 {
     public static int Opened { get; private set; }
@@ -144,7 +144,7 @@ public static class Cancel4VSSeam
     public static void OpenCancel4VS(sceneGame scene) => Opened++;
 }
 
-/// <summary>Owner: the enemy master records (enemies/, subsystem 14). The ailment an enemy's hits carry; none in our records yet.</summary>
+/// <summary>Owner: the enemy master records (enemies/). The ailment an enemy's hits carry; none in our records yet.</summary>
 public static class EnemyMasterSeam
 {
     public static int StateAbnormalType(Game.Data.GMEnemyData master) => 0;
@@ -162,7 +162,7 @@ public class destory_base : ObjectBase
     }
 }
 
-/// <summary>Owner: the battle scene (scene/, subsystem 5). What deaths, draws and combos tell the battle.</summary>
+/// <summary>Owner: the battle scene (scene/). What deaths, draws and combos tell the battle.</summary>
 public partial class sceneGame
 {
     public KO_EFFECT_TYPE KOEffectType = KO_EFFECT_TYPE.DEAD_POS;
@@ -332,7 +332,7 @@ public partial class unit_common
 
 public partial class BasePlayer
 {
-    // Owner: bad-status reaction states (control/, 7.143) and status mechanics (damage/, 8.122).
+    // Owner: bad-status reaction states (control/) and status mechanics (damage/).
     /// <summary>Under BUBBLE_DAMAGE, FREEZE or SPIDER_WEB (in this order) the state becomes that one; true when it did.</summary>
     public bool CheckBadStatus()
     {

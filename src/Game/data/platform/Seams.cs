@@ -3,7 +3,7 @@ using Game.Battle;
 namespace Game.Data;
 
 /// <summary>
-/// STAND-IN (quest, tower and versus-room data, subsystems 19 and 27): what the share message reads
+/// STAND-IN (quest, tower and versus-room data): what the share message reads
 /// of them. Their owners point these at the quest manager, the tower records and the room bridge.
 /// </summary>
 public static class GmShareSeams

@@ -50,7 +50,9 @@ public sealed class AttackSetupTests : HitTestBase
         Assert.NotNull(Leader.setAttackMain(1101, true, null));
         Assert.Equal(1001, Leader.common.attack_param.id);
         Assert.Equal(oldId, Leader.common.attack_param.attack_id);
-        Assert.False(Leader.isHaveBackUP);
+        // Restarting the continuing attack keeps its row as the backup again.
+        Assert.True(Leader.isHaveBackUP);
+        Assert.Equal(1001, Leader.common.attack_param_backup.id);
     }
 
     [Fact]

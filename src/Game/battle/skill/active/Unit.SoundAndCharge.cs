@@ -23,6 +23,7 @@ public partial class Unit
     /// <summary>Plays a cue once on the first of the fighter's sources that holds it, else through the global sound facade.</summary>
     public void playSE(string name)
     {
+        LastPlayedCue = name;
         foreach (var source in SoundSources())
         {
             if (source != null && source.HasCue(name))
