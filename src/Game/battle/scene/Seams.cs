@@ -167,6 +167,16 @@ namespace Game.Battle
 
         /// <summary>Quest type; types 3 and 4 are fought by one unit.</summary>
         public int quest_type;
+
+        /// <summary>The quest's missions in order, and their completion as it was when the quest started.</summary>
+        public List<GMQuestMissionData> mission_clear_list = [];
+        public List<GMQuestMissionData> mission_b_clear_list = [];
+    }
+
+    /// <summary>STAND-IN (quest data): one mission's completion.</summary>
+    public sealed class GMQuestMissionData
+    {
+        public bool complete;
     }
 
     /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>
