@@ -121,6 +121,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         GmIconTemplates.RegisterComponents();
         GmLoadingTemplates.RegisterComponents();
+        ResultTemplates.RegisterComponents();
         return true;
     }
 }

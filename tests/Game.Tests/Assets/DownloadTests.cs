@@ -14,7 +14,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         "actprms", "battle_anime", "common_resource", "common_ui_resource", "dialog_resource", "json-master", "notice_resource",
         "prefabs/ef_tap", "stage_default", "stage_test", "system_resource", "tab_resource", "ui-effect", "unit_00001", "unit_00002",
         "unit_00003", "unit_icon", "weapon_icon", "item_icon", "enemy_icon", "guild_icon", "treasure_resource",
-        "weapons",
+        "weapons", "result_resource",
     ];
 
     private readonly List<IDisposable> _sinks = [];

@@ -16,3 +16,39 @@ public partial class unit_common
     /// <summary>Owner: fighter visibility. Whether the fighter's models are shown.</summary>
     public bool visible { get; set; } = true;
 }
+
+// STAND-IN (item and gimmick registries): the treasure count of the battle that the quest report sends.
+public sealed partial class itemManager
+{
+    private static int s_treasure;
+
+    /// <summary>Treasure chests taken in this battle.</summary>
+    public static int getTreasure() => s_treasure;
+
+    public static void AddTreasure() => s_treasure++;
+
+    public static void ResetTreasure() => s_treasure = 0;
+}
+
+// STAND-IN (passive skills and quest missions, ring-outs): what the quest report reads of the battle.
+public partial class sceneGame
+{
+    /// <summary>Ring-outs of this battle.</summary>
+    public int RingoutCount { get; set; }
+
+    public int getRingoutCount() => RingoutCount;
+
+    /// <summary>The rank of the special mission cleared in this battle (0: none).</summary>
+    public int getSpecialMissionClearRank() => 0;
+
+    /// <summary>The playing quest's missions with the completions of this battle.</summary>
+    public List<Game.Battle.GMQuestMissionData> getQuestMissionSuccessList() =>
+        Game.Data.GMQuestManager.Instance.GetQuestDataFromMasterId(Game.Data.GMQuestManager.Instance.SelectedQuestMasterId)?.mission_clear_list ?? [];
+}
+
+// STAND-IN (damage and knock-outs): the continue's revival of a knocked-out fighter.
+public partial class Unit
+{
+    /// <summary>Brings a knocked-out fighter back into play.</summary>
+    public void respawn() => _dead = false;
+}

@@ -171,11 +171,14 @@ namespace Game.Battle
         /// <summary>The quest's missions in order, and their completion as it was when the quest started.</summary>
         public List<GMQuestMissionData> mission_clear_list = [];
         public List<GMQuestMissionData> mission_b_clear_list = [];
+
+        public int cleared_count;
     }
 
     /// <summary>STAND-IN (quest data): one mission's completion.</summary>
     public sealed class GMQuestMissionData
     {
+        public int idx;
         public bool complete;
     }
 

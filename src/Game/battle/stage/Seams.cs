@@ -47,7 +47,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (item and gimmick registries): registries the loader clears.</summary>
-    public sealed class itemManager : baseManager
+    public sealed partial class itemManager : baseManager
     {
     }
 
