@@ -13,10 +13,10 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
     {
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p => p.GetOrCreate(device));
-        var quest = Screen.AddComponent<GMNetAPIQuest>();
-        Net.OnAPIFinish += (path, code) => Finished.Add((path, code));
+        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
+        var starts = Finished.Count(f => f.Path == GMNetAPIQuest.api_start);
         quest.ConnStart(Net, id, 2, 0, "");
-        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_start), "the start reply");
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_start) > starts, "the start reply");
         Assert.Equal((GMNetAPIQuest.api_start, 0), Finished.Last(f => f.Path == GMNetAPIQuest.api_start));
         Assert.Equal(id, GMQuestManager.Instance.PlayerQuestMasterID);
         return quest;
