@@ -66,8 +66,19 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>The cleared quest's report ("quest/end" completed).</summary>
-    internal void SendQuestEnd() => SendQuestJob("quest/end completed", GMNetAPIQuest.api_end, (api, net) => api.ConnEnd(net, false));
+    private bool _quest_end_sent;
+
+    /// <summary>The cleared quest's report ("quest/end" completed); once per battle, as the server takes one report per start.</summary>
+    internal void SendQuestEnd()
+    {
+        if (_quest_end_sent)
+        {
+            return;
+        }
+
+        _quest_end_sent = true;
+        SendQuestJob("quest/end completed", GMNetAPIQuest.api_end, (api, net) => api.ConnEnd(net, false));
+    }
 
     /// <summary>
     /// The retire buttons: a running quest is reported as a "quest/end"
