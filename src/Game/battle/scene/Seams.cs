@@ -103,6 +103,11 @@ namespace Game.Battle
 
         public int GetMyIndex() => MyIndex;
 
+        /// <summary>Members in the room (the readiness rounds wait for each).</summary>
+        public int MemberCount = 2;
+
+        public int GetMemberCountInRoom() => MemberCount;
+
         public int GetTeamColorSelf() => TeamColorSelf;
 
         /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
