@@ -32,6 +32,9 @@ public class ResultWindow : ui_base
     public bool IsSkip;
     public TransState trans_state = TransState.NONE;
 
+    /// <summary>The mission reward effects of this pass, in mission order.</summary>
+    public List<SceneObject> MissionRewardEffects { get; } = [];
+
     public override void OnCreate()
     {
         coin_progress ??= GetComponentInChildren<CoinProgress>();
@@ -109,6 +112,44 @@ public class ResultWindow : ui_base
         }
     }
 
+    public const string EffectLoadFailed = "エフェクトの読み込みに失敗しました。：UI/Effect/treasureGetWindow";
+
+    /// <summary>
+    /// One reward effect per mission completed in this battle that has a reward, at x −200, 0 and 200
+    /// for missions 1 to 3 (y 200). The effects' fly-in and end event come with the reward-effect
+    /// widget; until then the window does not wait for them.
+    /// </summary>
+    private void PlayMissionRewardEffects()
+    {
+        var rewards = QuestResultRewards.Instance.Missions;
+        var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
+        if (rewards.Count == 0 || quest == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 3 && i < quest.mission_clear_list.Count; i++)
+        {
+            var before = i < quest.mission_b_clear_list.Count && quest.mission_b_clear_list[i].complete;
+            var hasReward = i < rewards.Count && rewards[i] != null;
+            if (!quest.mission_clear_list[i].complete || before || !hasReward)
+            {
+                continue;
+            }
+
+            if (GmTemplates.Bundle("ui-effect", "treasureGetWindow") is not { } template)
+            {
+                Log.Warning(EffectLoadFailed);
+                return;
+            }
+
+            var effect = SceneObject.Instantiate(template, Transform, false);
+            effect.Transform.LocalPosition = new System.Numerics.Vector3(-200f + (200f * i), 200f, 0f);
+            effect.SetActive(true);
+            MissionRewardEffects.Add(effect);
+        }
+    }
+
     protected override void Back() => SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.retry();
 
     public override void Update() => trans_state = Step(trans_state);
@@ -145,6 +186,13 @@ public class ResultWindow : ui_base
                 }
 
                 return (coin_progress?.isEndedAnimation() ?? true) && (rank_progress?.isEndedAnimation() ?? true) ? TransState.COUNT_UP_END : s;
+            case TransState.MISSION_REWARD_START:
+                if (!IsSkip)
+                {
+                    PlayMissionRewardEffects();
+                }
+
+                return TransState.MISSION_REWARD_END;
             case TransState.END:
                 InnerButton?.Object.SetActive(false);
                 BottonObject?.SetActive(true);

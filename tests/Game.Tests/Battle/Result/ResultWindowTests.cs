@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle.Result;
 
@@ -53,5 +54,27 @@ public sealed class ResultWindowTests : BattleTestBase
 
         w.pushHome()();
         Assert.Equal("gm_scene_game_select", Scene.Exits.Items[^1]);
+    }
+
+    private static JsonObject Coin() => new() { ["coin_free"] = new JsonObject { ["add"] = 100 } };
+
+    [Fact]
+    public void Missions_completed_in_this_battle_with_a_reward_play_their_effect_at_their_place()
+    {
+        GMQuestManager.Instance.SelectedQuestMasterId = 77002;
+        var w = OpenWindow();
+        GMQuestManager.Instance.SelectedQuestMasterId = 77002;
+        GMQuestManager.Instance.SetQuestData(new GMQuestData
+        {
+            quest_master_id = 77002,
+            mission_clear_list = [new() { complete = true }, new() { complete = true }, new() { complete = true }],
+            mission_b_clear_list = [new() { complete = false }, new() { complete = true }, new() { complete = false }],
+        });
+        QuestResultRewards.Instance.Missions.Clear();
+        QuestResultRewards.Instance.Missions.AddRange([Coin(), null, Coin()]); // mission 2 was complete before the battle
+        StepUntil(w, ResultWindow.TransState.END);
+        Assert.Equal([-200f, 200f], w.MissionRewardEffects.Select(e => e.Transform.LocalPosition.X));
+        Assert.All(w.MissionRewardEffects, e => Assert.Equal(200f, e.Transform.LocalPosition.Y));
+        QuestResultRewards.Instance.Missions.Clear();
     }
 }
