@@ -180,4 +180,33 @@ public sealed class ResultWidgetTests
         rank.Setup(400, 0);
         Assert.Equal(("3", "0"), (rank.rank_text.Value, rank.next_rank_text.Value));
     }
+
+    [Fact]
+    public void The_party_row_remembers_level_ups_and_hands_them_out_one_unit_at_a_time()
+    {
+        var template = SceneObject.CreateTemplate("UnitIconPanelForResult");
+        template.AddComponent<ExpBar>();
+        var row = new SceneObject("party").AddComponent<PartyUnits>();
+        row.UnitIconTemplate = template;
+        GMUnitData Unit(string id) => new() { id = id, master_id = 1 };
+        row.Setup([Unit("u-1"), Unit(""), Unit("u-3")], [100, 0, 0]);
+        Assert.Equal(3, row.ExpBarList.Count);
+        Assert.Equal(2, row.UnitIconList.Count); // the unit without a server id gets no icon
+
+        var first = row.ExpBarList[0];
+        first.exp_table = [0, 100];
+        first.Setup(0, 50, 100);
+        row.StartAnimation();
+        row.SkipAnimationQuick();
+        row.onLvUpDelegate(1, 7);
+        Assert.True(row.isNeedAnimationEffect());
+        Assert.Equal("u-1", row.GetNeedAnimationUnitData(out var level)?.id);
+        Assert.Equal(2, level);
+        row.SetEffectedAnimation();
+        Assert.Equal("u-3", row.GetNeedAnimationUnitData(out level)?.id);
+        Assert.Equal(7, level);
+        row.SetEffectedAnimation();
+        Assert.False(row.isNeedAnimationEffect());
+        Assert.Null(row.GetNeedAnimationUnitData(out _));
+    }
 }
