@@ -50,8 +50,10 @@ if (options.Battle != null)
     if (options.Headless)
     {
         var battle = new Game.Battle.HeadlessBattle(record, options.Seed, input);
-        battle.Run(options.Frames ?? 300);
+        battle.Scene.AnswerOffline = true;
+        battle.RunUntil(() => Game.BattleResultLine.IsOver(battle.Scene), options.Frames ?? 300);
         Console.WriteLine($"ran {battle.Frames} frames headless");
+        Console.WriteLine(Game.BattleResultLine.Of(battle.Scene));
         Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(battle.StateHash()));
         return 0;
     }

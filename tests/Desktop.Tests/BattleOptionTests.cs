@@ -54,6 +54,26 @@ public class BattleOptionTests
     }
 
     [Fact]
+    public void The_quest_timeline_of_the_content_plays_quest_one_and_prints_the_result_line_before_the_hash()
+    {
+        var data = Directory.CreateTempSubdirectory("battle-result");
+        try
+        {
+            var timeline = Path.Combine(Game.Battle.HeadlessBattle.FindContent(AppContext.BaseDirectory)!, "inputs", "quest1.txt");
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(120), "--headless", "--battle", "quest:1", "--seed", "1", "--input", timeline, "--frames", "5400", "--data", data.FullName);
+            Assert.True(code == 0, output);
+            var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
+            var result = lines.FindIndex(l => l.StartsWith("result: ", StringComparison.Ordinal));
+            Assert.Matches("^result: cleared=(true|false) time=[0-9]+(\\.[0-9]+)? kills=[0-9]+$", lines[result]);
+            Assert.StartsWith("state hash: ", lines[result + 1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
     public void A_quest_with_an_input_timeline_prints_one_hash_per_seed_and_a_malformed_timeline_is_refused_with_its_line()
     {
         var data = Directory.CreateTempSubdirectory("battle-input");

@@ -123,6 +123,7 @@ public static partial class GmTemplates
         GmIconTemplates.RegisterComponents();
         GmLoadingTemplates.RegisterComponents();
         GmPlatformTemplates.RegisterComponents();
+        ResultTemplates.RegisterComponents();
         return true;
     }
 }

@@ -55,11 +55,6 @@ namespace Game
         }
     }
 
-    /// <summary>STAND-IN (results): the quest result window.</summary>
-    public class ResultWindow : ui_base
-    {
-    }
-
     /// <summary>STAND-IN (guild): a guild as shown.</summary>
     public class GMGuildData
     {

@@ -229,13 +229,20 @@ namespace Game.Data
         }
 
         private RowIndex<int, Param> _param_by_id = RowIndex<int, Param>.Empty;
+        private List<Rank> _rank_list = [];
 
         private GMUserRelateManager()
         {
         }
 
-        protected override void Reload() =>
+        protected override void Reload()
+        {
             _param_by_id = new RowIndex<int, Param>(Manager.Instance.ReadMaster<Param>("Param"), p => p.id);
+            _rank_list = Manager.Instance.ReadMaster<Rank>("Rank");
+        }
+
+        /// <summary>Every row of the user rank table, in file order.</summary>
+        public List<Rank> GetRankMasterList() => _rank_list;
 
         /// <summary>The parameter row of that key; the all-zero row when there is none.</summary>
         public Param GetParamMasterFromKey(int key) => _param_by_id.Find(key);

@@ -157,8 +157,6 @@ namespace Game.Battle
 
         public int RivalLatencyLevel { get; set; }
 
-        public bool ForceFreezing { get; set; }
-
         public int ForceFreezingDamage { get; set; }
 
         // Owner: passive-skill display (scene/).

@@ -41,9 +41,3 @@ public sealed class GMQuestMission
     public int param2;
 }
 
-/// <summary>Owner: quest data. Whether one mission of a quest has been achieved (in this or an earlier play).</summary>
-public sealed class GMQuestMissionData
-{
-    public int mission_no;
-    public bool complete;
-}

@@ -145,6 +145,11 @@ namespace Game.Battle
 
         public int GetMyIndex() => MyIndex;
 
+        /// <summary>Members in the room (the readiness rounds wait for each).</summary>
+        public int MemberCount = 2;
+
+        public int GetMemberCountInRoom() => MemberCount;
+
         public int GetTeamColorSelf() => TeamColorSelf;
 
         /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
@@ -213,7 +218,18 @@ namespace Game.Battle
         /// <summary>The quest's missions (mission n at index n - 1) and their achieved flags.</summary>
         public List<GMQuestMission> missions = [];
 
+        /// <summary>The missions' completion in order, and as it was when the quest started.</summary>
         public List<GMQuestMissionData> mission_clear_list = [];
+        public List<GMQuestMissionData> mission_b_clear_list = [];
+
+        public int cleared_count;
+    }
+
+    /// <summary>STAND-IN (quest data): one mission's completion.</summary>
+    public sealed class GMQuestMissionData
+    {
+        public int idx;
+        public bool complete;
     }
 
     /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>

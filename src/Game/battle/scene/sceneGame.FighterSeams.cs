@@ -15,14 +15,6 @@ public partial class sceneGame
     {
     }
 
-    public void RecordPlayData(Unit unit)
-    {
-    }
-
-    public void ApplyPlayData(Unit unit)
-    {
-    }
-
     /// <summary>Registers a versus fighter made offline with the player registry.</summary>
     public void setDummyNetworkUnit(Unit unit)
     {

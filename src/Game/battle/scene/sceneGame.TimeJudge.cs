@@ -471,7 +471,11 @@ public partial class sceneGame
         _is_complete = true;
     }
 
-    public void APIFinishQuest() => Exits.Add("quest/end");
+    public void APIFinishQuest()
+    {
+        Exits.Add("quest/end");
+        SendQuestEnd();
+    }
 
     /// <summary>Semi-automatic action was used in this battle.</summary>
     public bool UseSemiAuto { get; set; }

@@ -335,8 +335,8 @@ public partial class sceneGame : VMScene
     {
         if (isGameModeBattle() && !IsReplayMode)
         {
-            // The recording is written here once the replay files exist.
             Trace("save recording");
+            SaveRecording();
         }
 
         if (fade != null)

@@ -16,7 +16,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (item and gimmick registries): registries the loader clears.</summary>
-    public sealed class itemManager : baseManager
+    public sealed partial class itemManager : baseManager
     {
     }
 
@@ -70,25 +70,7 @@ namespace Game.Battle
             }
         }
 
-        /// <summary>Times the stage script's START ran (the stage title panel comes with the battle HUD).</summary>
-        /// <summary>STAND-IN (treasure boxes): a box of <paramref name="type"/> at (x + 0.5, y) under the stage; its behaviour comes with the items.</summary>
-        public void setTreasure(int type, float x, float y)
-        {
-            var o = StageAssets.Instantiate("treasurebox/treasure") ?? new SceneObject("treasure");
-            o.Name = type.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            o.Transform.Position = new System.Numerics.Vector3(x + 0.5f, y, 0f);
-            if (stage?.StageObj is { } stageObj)
-            {
-                o.Transform.SetParent(stageObj.Transform, true);
-            }
-        }
-
-        /// <summary>STAND-IN (versus start-up): without a versus set-up every member is gathered and ready at once.</summary>
-        public bool execGathering() => true;
-
         public bool IsVersusPrepareFinished() => true;
-
-        public bool execBattleDemo() => true;
 
         /// <summary>STAND-IN (versus start-up): no peers to tell.</summary>
         public void SendBattleDemoEnd()

@@ -10,7 +10,7 @@ public sealed class MissionAndComboTests : SkillTestBase
     {
         var q = new GMQuestData();
         q.missions.Add(new GMQuestMission { type = type, param1 = p1, param2 = p2 });
-        q.mission_clear_list.Add(new GMQuestMissionData { mission_no = 1 });
+        q.mission_clear_list.Add(new GMQuestMissionData { idx = 1 });
         Scene.q_data = q;
         return q;
     }

@@ -1,0 +1,175 @@
+using System.Text.Json.Nodes;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Api;
+
+/// <summary>
+/// The "quest" area as the battle uses it: starting a quest, reporting its end (cleared or retired)
+/// and the paid continue. A retire is reported as a "quest/end" with "completed" false; the
+/// "quest/retire" path is only mapped (a server may still answer on it).
+/// </summary>
+#pragma warning disable CA1707, IDE1006 // the game's own names
+public class GMNetAPIQuest : GMNetAPIStamina
+{
+    public const string api_start = "quest/start";
+    public const string api_end = "quest/end";
+    public const string api_continue = "quest/continue";
+    public const string api_retire = "quest/retire";
+
+    private int _QuestMasterID = 1;
+    private bool _QuestRetire;
+
+    /// <summary>The body of "quest/start".</summary>
+    public sealed class StartBody
+    {
+        public int master_id;
+        public int deck_no;
+        public string unit_id = "";
+        public int help_uid;
+    }
+
+    /// <summary>The body of a cleared quest's "quest/end".</summary>
+    public sealed class EndBody
+    {
+        public int master_id;
+        public string hash = "";
+        public List<kill_enemy> enemies = [];
+        public List<GMQuestMissionData> missions = [];
+        public List<GMInstantMissionData> instant_missions = [];
+        public bool completed = true;
+        public int route_type;
+        public int strike_num;
+        public int treasure_num;
+    }
+
+    /// <summary>The body of a retired quest's "quest/end".</summary>
+    public sealed class RetireBody
+    {
+        public int master_id;
+        public string hash = "";
+        public List<kill_enemy> enemies = [];
+        public bool completed;
+        public int route_type;
+    }
+
+    /// <summary>The body of "quest/continue".</summary>
+    public sealed class ContinueBody
+    {
+        public int master_id;
+        public string hash = "";
+    }
+
+    /// <summary>Whether the last report was a retire.</summary>
+    public bool IsRetireReport => _QuestRetire;
+
+    public void ConnStart(GMNetwork net, int quest_master_id_, int deck_no_, int help_uid_, string unit_id_)
+    {
+        _QuestMasterID = quest_master_id_;
+        Connect(net, api_start, new StartBody { master_id = quest_master_id_, deck_no = deck_no_, unit_id = unit_id_ ?? "", help_uid = help_uid_ });
+        if (GMQuestManager.Instance.GetQuestDataFromMasterId(quest_master_id_) is { } quest)
+        {
+            for (var i = 0; i < quest.mission_clear_list.Count; i++)
+            {
+                if (quest.mission_b_clear_list.Count <= i)
+                {
+                    quest.mission_b_clear_list.Add(new GMQuestMissionData());
+                }
+
+                quest.mission_b_clear_list[i].complete = quest.mission_clear_list[i].complete;
+            }
+        }
+    }
+
+    /// <summary>The cleared report, from the battle scene when there is one.</summary>
+    public static EndBody BuildEndBody(sceneGame? scene)
+    {
+        var quests = GMQuestManager.Instance;
+        var body = new EndBody { master_id = quests.PlayerQuestMasterID, hash = quests.PlayerQuestHash };
+        if (scene != null)
+        {
+            body.enemies = [.. enemyManager.getKillEnemy()];
+            body.missions = scene.getQuestMissionSuccessList();
+            body.instant_missions = [new GMInstantMissionData { rank = scene.getSpecialMissionClearRank() }];
+            body.strike_num = scene.getRingoutCount();
+            body.treasure_num = itemManager.getTreasure();
+        }
+        else
+        {
+            body.instant_missions = [new GMInstantMissionData()];
+        }
+
+        return body;
+    }
+
+    public void ConnEnd(GMNetwork net, bool auto_success)
+    {
+        var scene = FindScene();
+        var body = BuildEndBody(scene);
+        if (scene == null && auto_success && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.PlayerQuestMasterID) is { } quest)
+        {
+            quest.mission_clear_list.ForEach(m => m.complete = true);
+            body.missions = quest.mission_clear_list;
+        }
+
+        _QuestRetire = false;
+        Connect(net, api_end, body);
+    }
+
+    public void ConnRetire(GMNetwork net)
+    {
+        var quests = GMQuestManager.Instance;
+        var body = new RetireBody { master_id = quests.PlayerQuestMasterID, hash = quests.PlayerQuestHash };
+        if (FindScene() != null)
+        {
+            body.enemies = [.. enemyManager.getKillEnemy()];
+        }
+
+        _QuestRetire = true;
+        Connect(net, api_end, body);
+    }
+
+    public void ConnContinue(GMNetwork net) =>
+        Connect(net, api_continue, new ContinueBody { master_id = GMQuestManager.Instance.PlayerQuestMasterID, hash = GMQuestManager.Instance.PlayerQuestHash });
+
+    /// <summary>130015 on the start is the calling screen's to handle, beside the stamina codes of the base.</summary>
+    public override bool ShouldShowErrorDialog(string api_name, int error_code) =>
+        (error_code != NOT_ENOUGH_STAMINA_SPTICKET_CODE || api_name != api_start) && base.ShouldShowErrorDialog(api_name, error_code);
+
+    protected override void SetupFetchFunctions()
+    {
+        _FetchFunctions.Add(api_start, FetchStartData);
+        _FetchFunctions.Add(api_end, FetchEndData);
+        _FetchFunctions.Add(api_continue, _ => { });
+        _FetchFunctions.Add(api_retire, _ => { });
+    }
+
+    private void FetchStartData(JsonNode? body) => GMQuestManager.Instance.SetPlayingQuest(_QuestMasterID, GMNetJson.Text(body, "hash") ?? "");
+
+    /// <summary>Keeps the rewards of the report for the result window, in the order the reply lists them.</summary>
+    private void FetchEndData(JsonNode? body)
+    {
+        var rewards = QuestResultRewards.Instance;
+        rewards.Clear();
+        if (!_QuestRetire && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId) is { } quest)
+        {
+            quest.cleared_count++;
+        }
+
+        rewards.FirstClear = Members(GMNetJson.Get(body, "first_complete_rewards"));
+        foreach (var mission in GMNetJson.Array(body, "missions"))
+        {
+            rewards.Missions.Add(Members(GMNetJson.Get(mission, "rewards")));
+        }
+
+        if (Members(GMNetJson.Get(body, "rewards")) is { } quest_rewards)
+        {
+            rewards.Quest = quest_rewards;
+        }
+    }
+
+    private static JsonObject? Members(JsonNode? node) => node is JsonObject { Count: > 0 } o ? (JsonObject)o.DeepClone() : null;
+
+    private static sceneGame? FindScene() => Engine.SceneObject.Find("sceneGame")?.GetComponent<sceneGame>();
+}
+#pragma warning restore CA1707, IDE1006

@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The replay of an online battle: one snapshot per frame for each of the six fighters of teams 0
+/// and 1 (layer = deck index + 3 × team), written as "PlayData.dat" when the scene ends and read
+/// back to drive the fighters in mode TV.
+/// </summary>
+public sealed class PlayData
+{
+    public const int MaxFrame = 5400;
+    public const int LayerCount = 6;
+    public const string FileName = "PlayData.dat";
+    public const string InfoFileName = "PlayData_info.dat";
+
+    /// <summary>One frame of one fighter.</summary>
+    public struct PlayParam
+    {
+        public int flag;
+        public int isActive;
+        public Vector3 pos;
+        public Vector3 scale;
+        public float velocity;
+        public byte state;
+        public byte direction;
+        public int UseSkill;
+        public int motion;
+        public float motion_time;
+        public int layer;
+    }
+
+    public PlayParam[,] PlayParams { get; } = new PlayParam[LayerCount, MaxFrame];
+
+    /// <summary>Where the files go: the application's temporary cache folder unless set (tests).</summary>
+    public string Folder { get; set; } = Application.TemporaryCachePath;
+
+    public void Initialize()
+    {
+        for (var p = 0; p < LayerCount; p++)
+        {
+            for (var f = 0; f < MaxFrame; f++)
+            {
+                PlayParams[p, f].flag = 0;
+                PlayParams[p, f].layer = -1;
+            }
+        }
+    }
+
+    public void AddPlayParam(int p, int frame, PlayParam param)
+    {
+        if (p < 0 || p >= LayerCount || frame < 0 || frame >= MaxFrame)
+        {
+            return;
+        }
+
+        param.flag = 1;
+        PlayParams[p, frame] = param;
+    }
+
+    public PlayParam GetPlayParam(int p, int frame) =>
+        p >= 0 && p < LayerCount && frame >= 0 && frame < MaxFrame ? PlayParams[p, frame] : default;
+
+    /// <summary>The replay text of the whole array.</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        for (var p = 0; p < LayerCount; p++)
+        {
+            var idle = 0;
+            for (var f = 0; f < MaxFrame; f++)
+            {
+                ref var d = ref PlayParams[p, f];
+                if (d.isActive == 0)
+                {
+                    idle++;
+                    continue;
+                }
+
+                if (idle > 0)
+                {
+                    sb.Append("X\n").Append(idle.ToString(c)).Append('\n');
+                    idle = 0;
+                }
+
+                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer}\n");
+            }
+
+            sb.Append("_\n");
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>Writes "PlayData.dat" in the cache folder; false (logged) when it cannot be written.</summary>
+    public bool SavePlayParam() => Write(FileName, ToText());
+
+    public bool SavenInfoParam(string info) => Write(InfoFileName, info + "\n");
+
+    private bool Write(string name, string text)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllText(Path.Combine(Folder, name), text, new UTF8Encoding(false));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"replay: cannot write {name}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads "PlayData.dat" from the cache folder; false (logged) when it is missing.</summary>
+    public bool LoadPlayParam()
+    {
+        try
+        {
+            LoadPlayParam(File.ReadAllText(Path.Combine(Folder, FileName)));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"replay: cannot read {FileName}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Parses a replay text. A line that is not a frame of twelve numbers is logged and skipped (its
+    /// frame stays empty); a text that ends early leaves the remaining layers empty.
+    /// </summary>
+    public void LoadPlayParam(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = text.Split('\n');
+        var line = 0;
+        for (var p = 0; p < LayerCount; p++)
+        {
+            for (var f = 0; f < MaxFrame; f++)
+            {
+                ref var d = ref PlayParams[p, f];
+                d.flag = 0;
+                d.isActive = 0;
+                d.pos.X = 9999f;
+                d.pos.Y = 9999f;
+                d.UseSkill = -1;
+                d.state = 0;
+                d.motion = 0;
+                d.layer = 0;
+            }
+
+            var frame = 0;
+            for (; line < lines.Length; line++)
+            {
+                var s = lines[line];
+                if (s == "_")
+                {
+                    line++;
+                    break;
+                }
+
+                if (frame >= MaxFrame)
+                {
+                    continue;
+                }
+
+                if (s == "X")
+                {
+                    line++;
+                    if (line < lines.Length && int.TryParse(lines[line], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+                    {
+                        frame += n;
+                    }
+                    else
+                    {
+                        Log.Warning($"replay: line {line + 1}: bad idle count");
+                    }
+
+                    continue;
+                }
+
+                if (TryParseFrame(s, ref PlayParams[p, frame]))
+                {
+                    frame++;
+                }
+                else
+                {
+                    Log.Warning($"replay: line {line + 1}: not a frame line");
+                    frame++;
+                }
+            }
+        }
+    }
+
+    private static bool TryParseFrame(string s, ref PlayParam d)
+    {
+        var f = s.Split(',');
+        var c = CultureInfo.InvariantCulture;
+        if (f.Length != 12
+            || !int.TryParse(f[0], NumberStyles.Integer, c, out var flag)
+            || !int.TryParse(f[1], NumberStyles.Integer, c, out var active)
+            || !int.TryParse(f[2], NumberStyles.Integer, c, out var x)
+            || !int.TryParse(f[3], NumberStyles.Integer, c, out var y)
+            || !float.TryParse(f[4], NumberStyles.Float, c, out var scale)
+            || !float.TryParse(f[5], NumberStyles.Float, c, out var velocity)
+            || !int.TryParse(f[6], NumberStyles.Integer, c, out var skill)
+            || !byte.TryParse(f[7], NumberStyles.Integer, c, out var state)
+            || !byte.TryParse(f[8], NumberStyles.Integer, c, out var direction)
+            || !int.TryParse(f[9], NumberStyles.HexNumber, c, out var motion)
+            || !float.TryParse(f[10], NumberStyles.Float, c, out var time)
+            || !int.TryParse(f[11], NumberStyles.Integer, c, out var layer))
+        {
+            return false;
+        }
+
+        d.flag = flag;
+        d.isActive = active;
+        d.pos.X = x * 0.01f;
+        d.pos.Y = y * 0.01f;
+        d.scale = new Vector3(scale);
+        d.velocity = velocity;
+        d.UseSkill = skill;
+        d.state = state;
+        d.direction = direction;
+        d.motion = motion;
+        d.motion_time = time;
+        d.layer = layer;
+        return true;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>The battle's replay: the scene's play data and the fighters' per-frame record and playback.</summary>
+public partial class sceneGame
+{
+    private const float ReplayFrameSeconds = 0.033333335f;
+
+    /// <summary>The recording of this battle (or, in mode TV, the replay being played).</summary>
+    public PlayData playData { get; } = new();
+
+    /// <summary>The replay frame of game time <paramref name="t"/>.</summary>
+    public static int ReplayFrameOf(float t) => (int)(t / ReplayFrameSeconds);
+
+    public void AddPlayData(int index, int frame, PlayData.PlayParam param) => playData.AddPlayParam(index, frame, param);
+
+    public PlayData.PlayParam GetPlayData(int index, int frame) => playData.GetPlayParam(index, frame);
+
+    public void RecordPlayData(Unit unit) => unit.RecordPlayData(Engine.Loop.Time.DeltaTime);
+
+    public void ApplyPlayData(Unit unit) => unit.ApplyPlayData(Engine.Loop.Time.DeltaTime);
+
+    /// <summary>Writes the recording when an online battle (not a replay) ends.</summary>
+    internal void SaveRecording()
+    {
+        if (isGameModeBattle() && !IsReplayMode)
+        {
+            playData.SavePlayParam();
+        }
+    }
+}
+
+public partial class Unit
+{
+    /// <summary>The replay layer of this fighter: deck index + 3 × team; −1 for teams above 1.</summary>
+    public int ReplayLayer => (int)common.team_no > 1 ? -1 : common.indexInDeck + (3 * (int)common.team_no);
+
+    /// <summary>Stores this frame's snapshot in every frame up to half a second ahead.</summary>
+    public void RecordPlayData(float deltaTime)
+    {
+        var layer = ReplayLayer;
+        if (layer < 0 || scene == null)
+        {
+            return;
+        }
+
+        var info = animator?.GetCurrentAnimatorStateInfo(0);
+        var p = new PlayData.PlayParam
+        {
+            flag = 1,
+            isActive = common.isActivePlayer ? 1 : 0,
+            pos = getPosition(),
+            scale = Transform.LocalScale,
+            velocity = common.velocity.X,
+            state = (byte)common.action,
+            direction = (byte)common.Direction,
+            UseSkill = useSkillNo,
+            motion = info?.FullPathHash ?? 0,
+            motion_time = info?.NormalizedTime ?? 0f,
+            layer = Object.Layer,
+        };
+        var t = scene.GameDuration;
+        var end = sceneGame.ReplayFrameOf(t + 0.5f);
+        for (var f = sceneGame.ReplayFrameOf(t); f < end && f < PlayData.MaxFrame; f++)
+        {
+            scene.AddPlayData(layer, f, p);
+        }
+    }
+
+    /// <summary>Drives the fighter from the replay frame of the current game time.</summary>
+    public void ApplyPlayData(float deltaTime)
+    {
+        var layer = ReplayLayer;
+        if (layer < 0 || scene == null)
+        {
+            return;
+        }
+
+        var p = scene.GetPlayData(layer, sceneGame.ReplayFrameOf(scene.GameDuration));
+        if (p.UseSkill != useSkillNo)
+        {
+            if (p.UseSkill < 0)
+            {
+                if (common.originalController != null)
+                {
+                    changeController(common.originalController);
+                }
+            }
+            else
+            {
+                ForceUseSkill(p.UseSkill, 0, 0);
+            }
+
+            useSkillNo = p.UseSkill;
+        }
+
+        setActionState((ACTION_STATE)p.state);
+        setPosition(new Vector3(p.pos.X, p.pos.Y, getPosition().Z), true);
+        Transform.LocalScale = p.scale;
+        setDirection((DIRECTION)p.direction);
+        adjustRotate();
+        animator?.Play(p.motion, 0, p.motion_time);
+        common.isActivePlayer = p.isActive == 1;
+        if (common.isActivePlayer)
+        {
+            scene.setCurrentPlayer((int)common.team_no, this);
+        }
+
+        Object.Layer = p.layer;
+        common.visible = p.layer != Layers.NameToLayer(BattleLayers.HIDE);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine;
+using Game.Api;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The battle's calls to the game server: the quest requests go out as network tasks, and every
+/// reply comes back through <see cref="CallbackAPI"/>, which reacts by path (restart, result
+/// window, home, continue).
+/// </summary>
+public partial class sceneGame
+{
+    /// <summary>The game API client of the battle; none in a battle run without a server (then see <see cref="AnswerOffline"/>).</summary>
+    public GMNetwork? API_Network;
+
+    public GMNetAPIQuest? API_quest;
+
+    /// <summary>
+    /// Without a game API client, answer the battle's own requests at once as a server would (code 0),
+    /// so a headless run reaches its result window; off in the harness unless a test asks for it.
+    /// </summary>
+    public bool AnswerOffline { get; set; }
+
+    /// <summary>Where the continue places the respawned party.</summary>
+    public Vector3 RespawnPos;
+
+    /// <summary>The quest result window once it is open.</summary>
+    public ResultWindow? result_window;
+
+    /// <summary>The not-enough-stamina dialog once a reply asked for it.</summary>
+    public SceneObject? StaminaDialog { get; private set; }
+
+    /// <summary>The requests this battle made of the server, in order ("quest/end completed", "quest/end retired", ...).</summary>
+    public List<string> SentRequests { get; } = [];
+
+    /// <summary>Subscribes the reply handler and switches the date-change dialog off for the battle.</summary>
+    public void APISetup()
+    {
+        if (API_Network == null)
+        {
+            return;
+        }
+
+        API_Network.OnAPIFinish += CallbackAPI;
+        API_Network.disableNewDay = true;
+    }
+
+    /// <summary>Queues one job on the client and starts the queue; without a client the job is only recorded (and answered when <see cref="AnswerOffline"/>).</summary>
+    private void SendQuestJob(string what, string path, Action<GMNetAPIQuest, GMNetwork> job)
+    {
+        SentRequests.Add(what);
+        if (API_Network != null && API_quest != null)
+        {
+            var net = API_Network;
+            var api = API_quest;
+            var task = new GMNetTask();
+            task.job += () => job(api, net);
+            net.EnqueueNetTask(task);
+            net.StartNetTask();
+        }
+        else if (AnswerOffline)
+        {
+            CallbackAPI(path, 0);
+        }
+    }
+
+    private bool _quest_end_sent;
+
+    /// <summary>The cleared quest's report ("quest/end" completed); once per battle, as the server takes one report per start.</summary>
+    internal void SendQuestEnd()
+    {
+        if (_quest_end_sent)
+        {
+            return;
+        }
+
+        _quest_end_sent = true;
+        SendQuestJob("quest/end completed", GMNetAPIQuest.api_end, (api, net) => api.ConnEnd(net, false));
+    }
+
+    /// <summary>
+    /// The retire buttons: a running quest is reported as a "quest/end"
+    /// with completed false; its reply then leaves the battle (flag retire).
+    /// </summary>
+    public void APIRetireQuest()
+    {
+        if (!GMQuestManager.Instance.IsQuestNow && API_Network != null)
+        {
+            return;
+        }
+
+        _is_complete = false;
+        SendQuestJob("quest/end retired", GMNetAPIQuest.api_end, (api, net) => api.ConnRetire(net));
+    }
+
+    public void APIContinueQuest()
+    {
+        if (!GMQuestManager.Instance.IsQuestNow && API_Network != null)
+        {
+            return;
+        }
+
+        SendQuestJob("quest/continue", GMNetAPIQuest.api_continue, (api, net) => api.ConnContinue(net));
+    }
+
+    /// <summary>The continue button.</summary>
+    public void respawn() => APIContinueQuest();
+
+    /// <summary>Every reply of the battle's requests, by path.</summary>
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        if (error_code is GMNetAPIBase.NOT_ENOUGH_STAMINA_SPTICKET_CODE or GMNetAPIBase.NOT_ENOUGH_STAMINA_CODE)
+        {
+            OpenStaminaDialog();
+            return;
+        }
+
+        if (error_code != 0)
+        {
+            return;
+        }
+
+        switch (api_name)
+        {
+            case GMNetAPIQuest.api_start:
+                retry();
+                break;
+            case GMNetAPIQuest.api_end:
+                GMQuestManager.Instance.IsQuestNow = false;
+                if (_is_complete)
+                {
+                    SetResultWindow();
+                }
+                else
+                {
+                    toHome(true);
+                }
+
+                break;
+            case GMNetAPIQuest.api_retire:
+                GMQuestManager.Instance.IsQuestNow = false;
+                toHome(true);
+                break;
+            case GMNetAPIQuest.api_continue:
+                ContinueParty();
+                break;
+            default:
+                break;
+        }
+    }
+
+    private void OpenStaminaDialog()
+    {
+        var dialog = GmUIFactory.CreateNotEnoughStaminaWindow() ?? new SceneObject("NotEnoughStaminaDialog");
+        var canvas = SceneObject.Find("NotEnoughStaminaCanvas");
+        if (canvas != null)
+        {
+            GmUIFactory.RemoveAllChildren(canvas.Transform);
+            dialog.Transform.SetParent(canvas.Transform, false);
+            dialog.Transform.LocalPosition = Vector3.Zero;
+            dialog.Transform.LocalScale = Vector3.One;
+        }
+
+        dialog.SetActive(true);
+        StaminaDialog = dialog;
+    }
+
+    /// <summary>The continue's reply: the own party is back at <see cref="RespawnPos"/> and the battle resumes.</summary>
+    private void ContinueParty()
+    {
+        var team = MyTeamColor;
+        Unit? first = null;
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            if (getUnit(i, team) is not { } unit)
+            {
+                continue;
+            }
+
+            unit.respawn();
+            unit.common.setPosition(RespawnPos);
+            if (!unit.Object.ActiveSelf)
+            {
+                unit.Object.SetActive(true);
+            }
+
+            first ??= unit;
+        }
+
+        setCurrentPlayer(team, first);
+        pause_player(false);
+        pause_enemy(false);
+        if (game_mode == GAME_MODE.SINGLE)
+        {
+            progress_time = 0f;
+        }
+
+        if (continue_ui != null)
+        {
+            SceneObject.Destroy(continue_ui);
+            continue_ui = null;
+        }
+    }
+
+    /// <summary>Opens the quest result window and fills it from the last report's rewards.</summary>
+    public void SetResultWindow()
+    {
+        result_window = GmUIFactory.CreateResultWindow();
+        result_window?.Setup();
+        Exits.Add("result window");
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Game.Battle;
+
+namespace Game;
+
+/// <summary>The one-line summary a headless run prints when its battle ends: "result: cleared=true time=42.5 kills=7".</summary>
+public static class BattleResultLine
+{
+    /// <summary>A headless run stops once the result window is open.</summary>
+    public static bool IsOver(sceneGame scene) => scene?.result_window != null;
+
+    public static string Of(sceneGame scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var kills = enemyManager.getKillEnemy().Sum(k => k.num);
+        return string.Create(CultureInfo.InvariantCulture, $"result: cleared={(scene.isGameClear ? "true" : "false")} time={scene.GameDuration:0.###} kills={kills}");
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Game.Api;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Result;
+
+/// <summary>The quest's finish requests and the battle's reactions to their replies, in a battle without a server.</summary>
+public sealed class FinishTests : BattleTestBase
+{
+    private void StartQuest()
+    {
+        Start(BattleRecords.SingleQuest1);
+        Scene.AnswerOffline = true;
+        QuestResultRewards.Instance.Quest = new System.Text.Json.Nodes.JsonObject
+        {
+            ["coin_free"] = new System.Text.Json.Nodes.JsonObject { ["add"] = 12345 },
+        };
+    }
+
+    [Fact]
+    public void Clear_then_result_sends_one_completed_report_and_opens_the_result_window()
+    {
+        StartQuest();
+        var unit = AddFighter(0, 0);
+        Scene.setCurrentPlayer(0, unit);
+        Scene.clear(0);
+        Scene.result();
+        Scene.result();
+        Assert.Equal(["quest/end completed"], Scene.SentRequests);
+        Assert.NotNull(Scene.result_window);
+        Assert.Contains("result window", Scene.Exits.Items);
+        Assert.Equal(ResultWindow.TransState.INIT, Scene.result_window.trans_state);
+    }
+
+    [Fact]
+    public void The_cleared_report_carries_the_kill_list_treasures_and_ring_outs()
+    {
+        StartQuest();
+        enemyManager.getKillEnemy().Clear();
+        enemyManager.setKillEnemy(101, 3);
+        enemyManager.setKillEnemy(101, 3);
+        itemManager.ResetTreasure();
+        itemManager.AddTreasure();
+        Scene.RingoutCount = 2;
+        var body = GMNetAPIQuest.BuildEndBody(Scene);
+        Assert.Equal((101, 3, 2), (body.enemies[0].master_id, body.enemies[0].lv, body.enemies[0].num));
+        Assert.Equal((1, 2, true), (body.treasure_num, body.strike_num, body.completed));
+        Assert.Single(body.instant_missions);
+        itemManager.ResetTreasure();
+        enemyManager.getKillEnemy().Clear();
+    }
+
+    [Fact]
+    public void A_retire_reports_an_unfinished_quest_and_goes_home_with_the_retire_flag()
+    {
+        StartQuest();
+        Scene.APIRetireQuest();
+        Assert.Equal(["quest/end retired"], Scene.SentRequests);
+        Assert.Null(Scene.result_window);
+        Assert.Equal(["gm_scene_game_select retire"], Scene.Exits.Items);
+
+        Scene.CallbackAPI(GMNetAPIQuest.api_retire, 0); // the older path leaves the same way
+        Assert.Equal("gm_scene_game_select retire", Scene.Exits.Items[^1]);
+    }
+
+    [Fact]
+    public void A_continue_revives_the_party_at_the_respawn_point_and_resumes()
+    {
+        StartQuest();
+        var a = AddFighter(0, 0, dead: true);
+        var b = AddFighter(0, 1, dead: true);
+        Scene.continue_ui = new Engine.SceneObject("continue");
+        Scene.pause_player(true);
+        Scene.RespawnPos = new Vector3(4f, 2f, 0f);
+        Scene.respawn();
+        Assert.Equal(["quest/continue"], Scene.SentRequests);
+        Assert.All([a, b], u => Assert.False(u.isDead()));
+        Assert.All([a, b], u => Assert.Equal(new Vector3(4f, 2f, 0f), u.Transform.Position));
+        Assert.Same(a, Scene.getCurrentPlayer(0));
+        Assert.False(a.common.isPause);
+        Assert.Equal(0f, Scene.progress_time);
+        Assert.Null(Scene.continue_ui);
+    }
+
+    [Theory]
+    [InlineData(GMNetAPIBase.NOT_ENOUGH_STAMINA_SPTICKET_CODE, true)]
+    [InlineData(GMNetAPIBase.NOT_ENOUGH_STAMINA_CODE, true)]
+    [InlineData(10016, false)]
+    public void The_stamina_codes_open_the_stamina_dialog_on_any_path(int code, bool opens)
+    {
+        StartQuest();
+        Scene.CallbackAPI(GMNetAPIQuest.api_end, code);
+        Assert.Equal(opens, Scene.StaminaDialog != null);
+        Assert.Null(Scene.result_window);
+        Assert.Empty(Scene.Exits.Items);
+    }
+}

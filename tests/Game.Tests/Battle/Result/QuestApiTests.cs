@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+using Game.Api;
+using Game.Battle;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Battle.Result;
+
+/// <summary>The quest requests of a battle against the stand-in game server: start, cleared end, retire and continue.</summary>
+public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
+{
+    private GMNetAPIQuest StartQuest(int id)
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p => p.GetOrCreate(device));
+        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
+        var starts = Finished.Count(f => f.Path == GMNetAPIQuest.api_start);
+        quest.ConnStart(Net, id, 2, 0, "");
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_start) > starts, "the start reply");
+        Assert.Equal((GMNetAPIQuest.api_start, 0), Finished.Last(f => f.Path == GMNetAPIQuest.api_start));
+        Assert.Equal(id, GMQuestManager.Instance.PlayerQuestMasterID);
+        return quest;
+    }
+
+    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
+
+    private void AwaitEnd(int count) => Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_end) == count, "the end reply");
+
+    [Fact]
+    public void A_cleared_report_carries_the_battle_keys_and_its_rewards_reach_the_result_slots()
+    {
+        var quest = StartQuest(3);
+        Assert.Equal(["master_id", "deck_no", "unit_id", "help_uid"], LastBody(GMNetAPIQuest.api_start).Select(p => p.Key));
+
+        quest.ConnEnd(Net, false);
+        AwaitEnd(1);
+        var body = LastBody(GMNetAPIQuest.api_end);
+        Assert.Equal(["master_id", "hash", "enemies", "missions", "instant_missions", "completed", "route_type", "strike_num", "treasure_num"], body.Select(p => p.Key));
+        Assert.True((bool)body["completed"]!);
+        Assert.Equal(GMQuestManager.Instance.PlayerQuestHash, (string?)body["hash"]);
+        Assert.Equal(0, Finished.Last().Code);
+        Assert.Equal(12345, QuestResultRewards.Instance.Coin);
+        Assert.Equal(120, QuestResultRewards.Instance.RankExp);
+        Assert.Equal([500], QuestResultRewards.Instance.UnitExp);
+        Assert.NotNull(QuestResultRewards.Instance.FirstClear);
+
+        StartQuest(3);
+        quest.ConnEnd(Net, false);
+        AwaitEnd(2);
+        Assert.Null(QuestResultRewards.Instance.FirstClear); // only the first clear has a first-clear reward
+    }
+
+    [Fact]
+    public void A_retire_is_a_report_that_is_not_completed_and_the_older_path_is_accepted_too()
+    {
+        var quest = StartQuest(4);
+        quest.ConnRetire(Net);
+        AwaitEnd(1);
+        Assert.Equal(["master_id", "hash", "enemies", "completed", "route_type"], LastBody(GMNetAPIQuest.api_end).Select(p => p.Key));
+        Assert.False((bool)LastBody(GMNetAPIQuest.api_end)["completed"]!);
+        Assert.Equal(0, Finished.Last().Code);
+        Assert.True(quest.IsRetireReport);
+
+        StartQuest(4);
+        Area.Send(Net, GMNetAPIQuest.api_retire, new GMNetAPIQuest.ContinueBody { master_id = 4, hash = GMQuestManager.Instance.PlayerQuestHash });
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_retire), "the retire reply");
+        Assert.Equal(0, Finished.Last().Code);
+    }
+
+    [Fact]
+    public void A_report_for_a_quest_that_is_not_being_played_is_refused()
+    {
+        var quest = StartQuest(5);
+        quest.ConnEnd(Net, false);
+        AwaitEnd(1);
+        quest.ConnEnd(Net, false);
+        AwaitEnd(2);
+        Assert.NotEqual(0, Finished.Last().Code);
+    }
+}

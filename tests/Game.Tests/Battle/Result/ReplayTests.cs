@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Result;
+
+/// <summary>The replay's frame table, its text file and the fighters' recording.</summary>
+public sealed class ReplayTests : BattleTestBase
+{
+    private static PlayData.PlayParam Frame(float x, int skill = -1) => new()
+    {
+        isActive = 1,
+        pos = new Vector3(x, 2.5f, 0f),
+        scale = new Vector3(-1f, 1f, 1f),
+        velocity = 0.25f,
+        UseSkill = skill,
+        state = 3,
+        direction = 1,
+        motion = -2,
+        motion_time = 0.5f,
+        layer = 9,
+    };
+
+    [Fact]
+    public void Idle_runs_are_written_as_a_count_and_read_back_into_the_same_frames()
+    {
+        var data = new PlayData();
+        for (var f = 0; f < 20; f++)
+        {
+            data.AddPlayParam(0, f, f is >= 10 and < 15 ? default : Frame(f, f == 15 ? 2 : -1));
+        }
+
+        data.AddPlayParam(3, PlayData.MaxFrame, Frame(1f));
+        var lines = data.ToText().Split('\n');
+        Assert.Equal(["X", "5"], lines[10..12]);
+        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9", lines[12]);
+        Assert.Equal(["_", "_", "_", "_", "_", "_", ""], lines[17..]);
+
+        var back = new PlayData();
+        back.LoadPlayParam(data.ToText());
+        var f15 = back.GetPlayParam(0, 15);
+        Assert.Equal((1, 15f, 2.5f, -1f, 2, -2, 9), (f15.flag, f15.pos.X, f15.pos.Y, f15.scale.Z, f15.UseSkill, f15.motion, f15.layer));
+        Assert.Equal(0, back.GetPlayParam(0, 12).isActive);
+        Assert.Equal((9999f, 9999f, 0), (back.GetPlayParam(1, 0).pos.X, back.GetPlayParam(1, 0).pos.Y, back.GetPlayParam(1, 0).flag));
+        Assert.Equal(0, back.GetPlayParam(3, PlayData.MaxFrame - 1).flag);
+    }
+
+    [Theory]
+    [InlineData("1,1,x,0,1,0,-1,0,0,0,0,0\n_\n", 1, 0)] // a field that is no number: the frame stays empty
+    [InlineData("1,1,0\n_\n", 1, 0)] // too few fields
+    [InlineData("X\nmany\n1,1,100,0,1,0,-1,0,0,0,0,0\n", 0, 1)] // an idle count that is no number moves nothing
+    public void A_damaged_replay_is_read_without_a_crash_and_keeps_the_good_lines(string text, int layer, int frame)
+    {
+        var data = new PlayData();
+        data.LoadPlayParam(text + "1,1,700,0,1,0,-1,0,0,0,0,0\n_\n");
+        Assert.Equal((1, 7f), (data.GetPlayParam(layer, frame).flag, data.GetPlayParam(layer, frame).pos.X));
+        Assert.Equal(9999f, data.GetPlayParam(layer == 1 ? 0 : 1, 0).pos.X);
+    }
+
+    [Fact]
+    public void The_files_are_written_to_the_cache_folder()
+    {
+        var data = new PlayData { Folder = Path.Combine(Path.GetTempPath(), "replay-" + Guid.NewGuid().ToString("N")) };
+        data.AddPlayParam(0, 0, Frame(1f));
+        Assert.True(data.SavePlayParam());
+        Assert.True(data.SavenInfoParam("{\"room\":1}"));
+        var read = new PlayData { Folder = data.Folder };
+        Assert.True(read.LoadPlayParam());
+        Assert.Equal(1f, read.GetPlayParam(0, 0).pos.X);
+        Assert.Equal("{\"room\":1}\n", File.ReadAllText(Path.Combine(data.Folder, PlayData.InfoFileName)));
+        Directory.Delete(data.Folder, true);
+        Assert.False(read.LoadPlayParam());
+    }
+
+    [Fact]
+    public void A_fighter_records_half_a_second_ahead_on_its_layer_and_nothing_after_the_last_frame()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_AI);
+        var unit = AddFighter(1, 2);
+        unit.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        unit.common.isActivePlayer = true;
+        unit.Transform.Position = new Vector3(3f, 1f, 0f);
+        Scene.GameDuration = 1f;
+        unit.RecordPlayData(0f);
+        Assert.Equal(5, unit.ReplayLayer);
+        // 1 s is frame 29 by the float division (1 / 0.033333335 falls just short of 30).
+        Assert.Equal([0, 1, 1, 0], new[] { 28, 29, 43, 44 }.Select(f => Scene.GetPlayData(5, f).flag));
+        Assert.Equal(3f, Scene.GetPlayData(5, 43).pos.X);
+
+        Scene.GameDuration = 180.1f;
+        unit.RecordPlayData(0f);
+        Assert.Equal(0, Scene.GetPlayData(5, PlayData.MaxFrame - 1).flag);
+        Scene.GameDuration = 179.9f;
+        unit.RecordPlayData(0f);
+        Assert.Equal(1, Scene.GetPlayData(5, PlayData.MaxFrame - 1).flag);
+
+        var royale = AddFighter(2, 0);
+        royale.common.team_no = DvNet.DvNetGameTeamColor.BLUE2;
+        royale.RecordPlayData(0f);
+        Assert.Equal(-1, royale.ReplayLayer);
+        Assert.Equal(0, Scene.GetPlayData(0, ReplayFrame(179.9f)).flag);
+    }
+
+    private static int ReplayFrame(float t) => sceneGame.ReplayFrameOf(t);
+}
