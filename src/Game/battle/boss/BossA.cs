@@ -52,7 +52,6 @@ public class BossA : BaseBossEnemy
     public Engine.Animation.Animator? anim;
     public enemyFunc? enemy_func;
     public bool doll_mode;
-    private bool _setUp;
 
     /// <summary>The damage a tilt needs: a quarter of the life, at least 100.</summary>
     public static float TiltDamageMax(float life) => MathF.Max(life * 0.25f, 100f);
@@ -73,12 +72,6 @@ public class BossA : BaseBossEnemy
     /// <summary>The set-up when the boss's object starts (kinds replace it).</summary>
     public virtual void SetUp()
     {
-        if (_setUp)
-        {
-            return;
-        }
-
-        _setUp = true;
         isEnemy = isBoss = true;
         initialize();
         initStatus();
