@@ -263,4 +263,85 @@ public sealed partial class mainCamera
         var e = MathX.ToEuler(Transform.Rotation);
         Transform.Rotation = MathX.Euler(e + new Vector3(0f, 0f, dmgCamKO_rotate));
     }
+
+    public float bossKO_camHeight, bossKO_focusHeight, bossKO_camDist, bossKOCamTimer;
+    public bool bossKO_focusUnit;
+
+    /// <summary>The stage script's boss knock-out camera on the last fallen enemy (the local fighter when none fell).</summary>
+    public void setDamageCamera_BossKO(float camHeight, float focusHeight, float camDist, float degree, float time, bool flg)
+    {
+        if (lastDeadEnemy == null || !lastDeadEnemy.IsAlive)
+        {
+            lastDeadEnemy = null;
+            if (scene?.getCurrentPlayer() is { } me)
+            {
+                me.changeMotionForce("attack01");
+                lastDeadEnemyPos = me.getPosition();
+                lastDeadEnemyDir = me.getDirection();
+            }
+        }
+
+        (bossKO_camHeight, bossKO_camDist, bossKO_focusHeight, bossKO_focusUnit, bossKOCamTimer) = (camHeight, camDist, focusHeight, flg, time);
+        camera_target = lastDeadEnemyPos + new Vector3(0f, focusHeight, 0f);
+        if (lastDeadEnemy?.GetComponent<Engine.Physics.CapsuleCollider>() is { } body)
+        {
+            bossKO_focusHeight = MathF.Min(bossKO_focusHeight, body.Height * lastDeadEnemy.defaultScale);
+        }
+
+        var side = TowardViewer(new Vector3(lastDeadEnemyDir == Unit.DIRECTION.LEFT ? -1f : 1f, 0f, 0f), degree);
+        camera_pos = target_pos = lastDeadEnemyPos + new Vector3(side.X * camDist, camHeight, side.Z * camDist);
+        camera_vector = camera_target - camera_pos;
+        Look();
+        setMode(CAMERA_MODE.DAMAGE);
+        dmg_state = DAMAGE_CAMERA_MODE.BOSS_KO;
+    }
+
+    /// <summary>The boss knock-out camera's frame step.</summary>
+    public void DamageCamera_BossKO()
+    {
+        bossKOCamTimer -= FrameClock.DeltaTime;
+        if (bossKOCamTimer < 0f)
+        {
+            bossKOCamTimer = -1f;
+            setMode(CAMERA_MODE.RESTORE);
+            return;
+        }
+
+        if (!bossKO_focusUnit)
+        {
+            camera_pos = target_pos;
+            return;
+        }
+
+        if (lastDeadEnemy == null || !lastDeadEnemy.IsAlive)
+        {
+            bossKO_focusUnit = false;
+            return;
+        }
+
+        camera_target = lastDeadEnemy.Transform.Position + new Vector3(0f, bossKO_focusHeight, 0f);
+        camera_vector = camera_target - camera_pos;
+        if (camera_vector != Vector3.Zero)
+        {
+            var goal = MathX.LookRotation(Vector3.Normalize(camera_vector), Vector3.UnitY);
+            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, goal, 0.3f));
+        }
+    }
+
+    /// <summary>Runs the close-up that <see cref="dmg_state"/> names.</summary>
+    public void damage_camera()
+    {
+        switch (dmg_state)
+        {
+            case DAMAGE_CAMERA_MODE.DEFAULT:
+                DamageCamera();
+                break;
+            case DAMAGE_CAMERA_MODE.KO:
+                DamageCamera_KO();
+                break;
+            case DAMAGE_CAMERA_MODE.BOSS_KO:
+                DamageCamera_BossKO();
+                break;
+        }
+    }
 }

@@ -182,4 +182,30 @@ public sealed class CloseUpTests : FighterTest
         Assert.Equal(before, _cam.camera_pos);
         Assert.Equal(mainCamera.CAMERA_MODE.VERSUS, _cam.mode);
     }
+
+    [Fact]
+    public void The_boss_knock_out_camera_stands_beside_the_fallen_boss_and_restores_after_its_time()
+    {
+        var boss = Fighter("B", new Vector3(10f, 0f, 0f), 1);
+        Versus();
+        _cam.updateDeadEnemyInfo(boss, boss.Transform.Position, DIRECTION.RIGHT);
+        _cam.setDamageCamera_BossKO(2f, 1f, 6f, 30f, 1.0f, false);
+
+        Assert.Equal((mainCamera.CAMERA_MODE.DAMAGE, mainCamera.DAMAGE_CAMERA_MODE.BOSS_KO), (_cam.mode, _cam.dmg_state));
+        var a = 30f * MathF.PI / 180f;
+        var expected = new Vector3(10f + (6f * MathF.Cos(a)), 2f, -6f * MathF.Sin(a));
+        Assert.True(Vector3.Distance(expected, _cam.camera_pos) < 1e-3f, _cam.camera_pos.ToString());
+        Assert.Equal(new Vector3(10f, 1f, 0f), _cam.camera_target);
+
+        var frames = 0;
+        while (_cam.mode == mainCamera.CAMERA_MODE.DAMAGE && frames < 1000)
+        {
+            Host.Step(Frame);
+            _cam.damage_camera();
+            frames++;
+        }
+
+        Assert.Equal(mainCamera.CAMERA_MODE.RESTORE, _cam.mode);
+        Assert.InRange(frames * Frame, 1.0f - Frame, 1.0f + (2 * Frame));
+    }
 }
