@@ -8,7 +8,7 @@ namespace Game.Battle;
 /// attacks, throws its club beyond reach (SKILL2 lists use <see cref="THROW_ATTACK_RANGE"/>) and
 /// leaves the appearance and skill 3 to its kinds.
 /// </summary>
-public class BossA : BaseBossEnemy
+public partial class BossA : BaseBossEnemy
 {
     public enum ASUTAROTH_MOTION_NUM
     {

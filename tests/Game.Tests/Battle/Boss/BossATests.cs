@@ -119,4 +119,28 @@ public sealed class BossATests : FighterTest
         Assert.Equal(b.getAttribute(), b.common.AuraAttribute);
         Assert.Equal(b.BASIC_RUNNING_SPEED, b.BASIC_MOVE_SPEED);
     }
+
+    [Fact]
+    public void A_tilt_needs_the_threshold_strictly_exceeded_and_empties_the_count()
+    {
+        var b = Boss<BossA>();
+        b.tilt_damage_max = 250f;
+        Assert.False(b.AddTiltDamage(250f));
+        Assert.Equal(250f, b.tilt_damage);
+        Assert.True(b.AddTiltDamage(1f));
+        Assert.Equal(0f, b.tilt_damage);
+        Assert.Equal("damage1", b.motion_name);
+    }
+
+    [Fact]
+    public void A_combo_event_moves_on_to_the_follow_up_only_for_a_chained_list()
+    {
+        var b = Boss<BossA>();
+        b.enemy_seq_list.AddRange([ENEMY_SEQ.ATTACK1, ENEMY_SEQ.ATTACK2]);
+        b.start_combo();
+        Assert.Equal([ENEMY_SEQ.ATTACK2], b.enemy_seq_list);
+        Assert.True(b.canAttackCancel);
+        b.start_combo(); // a lone attack left: nothing chains
+        Assert.Equal([ENEMY_SEQ.ATTACK2], b.enemy_seq_list);
+    }
 }
