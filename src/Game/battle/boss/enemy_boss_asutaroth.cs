@@ -46,7 +46,7 @@ public class enemy_boss_asutaroth : BossA
             return;
         }
 
-        if (ActionResource.LoadPrefab(DollModel, false) is { } template)
+        if (ActionResource.LoadBundleTemplate(DollModel) is { } template)
         {
             doll = SceneObject.Instantiate(template, Transform.Position, Quaternion.Identity);
             if (doll.GetComponent<Engine.Physics.CapsuleCollider>() is { } body)

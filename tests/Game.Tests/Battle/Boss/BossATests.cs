@@ -84,9 +84,11 @@ public sealed class BossATests : FighterTest
     [Fact]
     public void The_asutaroth_entrance_takes_about_8_33_s_and_skill_3_takes_7_5_s()
     {
+        var logs = Logs.Count;
         var b = Boss<enemy_boss_asutaroth>(variation: 2);
         Assert.True(b.appear_init);
         Assert.False(b.BodyVisible);
+        Assert.Contains(Logs.Skip(logs), l => l.Contains("ENEMY_200100 is missing", StringComparison.Ordinal)); // no bundle on a bare scene
         var rec = unit_control_param.Create();
         void Step()
         {
