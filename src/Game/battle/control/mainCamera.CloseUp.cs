@@ -15,6 +15,8 @@ public sealed partial class mainCamera
     public Vector3 dmg_targetPos, dmg_targetPosZoom, resetCameraPos;
     public float dmgCam_degree = 30f, dmgCam_dist = 4f, dmgCam_farLimit = 6f;
     public float dmgCamKO_rotate = -30f, dmgCamKO_zoomSpeed = 20f, dmgCamKO_returnSpeed = 10f;
+    public float dmgCamKO_dist_S = 0.9f, dmgCamKO_dist_M = 0.7f, dmgCamKO_hitStop_S = 0.5f, dmgCamKO_hitStop_M = 0.8f;
+    public bool testFlg;
     public Unit? lastDeadEnemy;
     public Vector3 lastDeadEnemyPos;
     public Unit.DIRECTION lastDeadEnemyDir;
@@ -343,5 +345,50 @@ public sealed partial class mainCamera
                 DamageCamera_BossKO();
                 break;
         }
+    }
+
+    /// <summary>The battle royale's knock-out: the full close-up while two or fewer stand, else a short push-in; the hit stop in seconds.</summary>
+    public float setDamageCamera_4vsKO(Unit? unit, Vector3 pos, DvNet.DvNetGameTeamColor myTeamColor, DvNet.DvNetGameTeamColor atkTeamColor, int level)
+    {
+        var alive = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            if (scene?.getCurrentPlayer(i) is { } p && !p.isDead())
+            {
+                alive++;
+            }
+        }
+
+        if (!(alive > 2 || testFlg))
+        {
+            level = level < 1 ? 1 : 2;
+        }
+
+        var local = scene != null && ((int)myTeamColor == scene.MyTeamColor || (int)atkTeamColor == scene.MyTeamColor);
+        if (level == 2 && unit != null)
+        {
+            if (local)
+            {
+                setZoomBlur(2f, pos);
+                setDamageCamera_KO(pos, 2.0f, 5.0f, unit.getDirection());
+            }
+
+            return 2.5f;
+        }
+
+        var len = camera_vector.Length();
+        var (h, r) = level switch
+        {
+            0 => (dmgCamKO_hitStop_S, len * dmgCamKO_dist_S),
+            1 => (dmgCamKO_hitStop_M, len * dmgCamKO_dist_M),
+            _ => (0.5f, len),
+        };
+        if (local)
+        {
+            setZoomBlur(2f, pos);
+            setRollDownForcus(pos, h - 0.2f, r);
+        }
+
+        return h;
     }
 }

@@ -208,4 +208,30 @@ public sealed class CloseUpTests : FighterTest
         Assert.Equal(mainCamera.CAMERA_MODE.RESTORE, _cam.mode);
         Assert.InRange(frames * Frame, 1.0f - Frame, 1.0f + (2 * Frame));
     }
+
+    [Theory]
+    [InlineData(3, 0.8f, false)] // three standing: a 0.8 s hit stop and a 0.6 s push-in
+    [InlineData(2, 2.5f, true)] // two or fewer: the full close-up
+    public void A_four_player_knock_out_picks_its_close_up_by_how_many_still_stand(int standing, float hitStop, bool fullCloseUp)
+    {
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        Versus();
+        for (var i = 0; i < standing; i++)
+        {
+            Scene.setCurrentPlayer(i, ReadyFighter<player_000>("P" + i, new Vector3(i, 0f, 0f)));
+        }
+
+        var victim = Scene.getCurrentPlayer(0)!;
+        var own = (DvNet.DvNetGameTeamColor)Scene.MyTeamColor;
+        var stop = _cam.setDamageCamera_4vsKO(victim, Vector3.One, own, own, 1);
+
+        Assert.Equal(hitStop, stop, 4);
+        Assert.Equal(fullCloseUp, _cam.dmg_state == mainCamera.DAMAGE_CAMERA_MODE.KO);
+        Assert.True(_cam.rdf_flg);
+        if (!fullCloseUp)
+        {
+            Assert.Equal(0.6f, _cam.rdf_duration, 4);
+            Assert.Equal(_cam.camera_vector.Length() * 0.7f, _cam.rdf_zoom, 4);
+        }
+    }
 }
