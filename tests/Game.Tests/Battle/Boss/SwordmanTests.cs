@@ -138,4 +138,31 @@ public sealed class SwordmanTests : FighterTest
         Assert.Empty(e.enemy_seq_list);
         Assert.Null(e.enemy_func);
     }
+
+    [Fact]
+    public void The_motion_stop_event_freezes_only_attack_steps_for_move_wait_and_super_armour_lasts_a_second_per_contact()
+    {
+        var e = Swordman(0, Vector3.Zero, Target());
+        e.enemy_seq_list.Add(ENEMY_SEQ.MOVE_AROUND);
+        e.motion_stop();
+        Assert.Equal(0f, e.motion_stop_timer);
+
+        e.enemy_seq_list.Insert(0, ENEMY_SEQ.ATTACK1);
+        e.motion_stop();
+        Assert.Equal(e.MOVE_WAIT, e.motion_stop_timer);
+        var frames = 0;
+        while (e.motion_stop_timer > 0f && frames < 1000)
+        {
+            Host.Step(Frame);
+            e.update_motion_speed();
+            frames++;
+        }
+
+        Assert.InRange(frames * Frame, e.MOVE_WAIT - Frame, e.MOVE_WAIT + (2 * Frame));
+
+        var hit = new SceneObject("blade").AddComponent<Engine.Physics.SphereCollider>();
+        e.isSuperArmor = true;
+        e.TryActivateSuperArmor(hit);
+        Assert.Equal(1.0f, e.common.status_remain[(int)Unit.STATUS_TYPE.SUPERARMOR]);
+    }
 }

@@ -156,6 +156,35 @@ public partial class enemy_swordman : BaseHumanEnemy
         return guarded;
     }
 
+    /// <summary>A super-armoured sword-man keeps its super armour running for a second past each attack contact.</summary>
+    public void TryActivateSuperArmor(Engine.Physics.Collider collider)
+    {
+        if (isSuperArmor)
+        {
+            common.status_remain[(int)STATUS_TYPE.SUPERARMOR] = 1.0f;
+        }
+    }
+
+    public override void OnTriggerEnter(Engine.Physics.Collider other)
+    {
+        if (Enabled && !common.isNoDamage && other.Object.Tag == "ATTACK")
+        {
+            TryActivateSuperArmor(other);
+        }
+
+        base.OnTriggerEnter(other);
+    }
+
+    public override void OnTriggerStay(Engine.Physics.Collider other)
+    {
+        if (Enabled && !common.isNoDamage && other.Object.Tag == "ATTACK")
+        {
+            TryActivateSuperArmor(other);
+        }
+
+        base.OnTriggerStay(other);
+    }
+
     // ---- the queue ----------------------------------------------------------------------------
 
     public new void clear_enemy_seq()
