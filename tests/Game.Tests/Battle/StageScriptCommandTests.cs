@@ -30,7 +30,8 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     {
         Script("VERSUS_CAMERA 5 12 0 3 20\nCAMERA_LIMIT -10 10 -2 8\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Equal((3f, 20f, -0.5f), (Camera.vs_nearLimit, Camera.vs_farLimit, Camera.VersusLimitY));
+        Assert.Equal((3f, 20f), (Camera.vs_nearLimit, Camera.vs_farLimit));
+        Assert.Equal(mainCamera.CAMERA_MODE.VERSUS, Camera.getMode());
         Assert.Equal((-10f, 10f, -2f, 8f), (Camera.vs_min_x, Camera.vs_max_x, Camera.vs_min_y, Camera.vs_max_y));
 
         // Exactly five arguments: field of view 40 and the next line runs in the same step.
@@ -50,11 +51,13 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     {
         Script("BOSS_KO_CAMERA 2 1 8\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Equal((2f, 1f, 8f, 30f, 3f, false), Camera.BossKoCamera);
+        Assert.Equal((2f, 1f, 8f, false), (Camera.bossKO_camHeight, Camera.bossKO_focusHeight, Camera.bossKO_camDist, Camera.bossKO_focusUnit));
+        Assert.InRange(Camera.bossKOCamTimer, 2.5f, 3f); // the default 3 s, counting down since
+        Assert.Equal(mainCamera.CAMERA_MODE.DAMAGE, Camera.getMode());
 
-        Script("BOSS_KO_CAMERA 2 1\nWAIT 5", withStage: true);
+        Script("BOSS_KO_CAMERA 7 1\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Null(Camera.BossKoCamera);
+        Assert.Equal(2f, Camera.bossKO_camHeight);
     }
 
     [Fact]

@@ -5,12 +5,6 @@ public partial class Unit
 {
     public int last_attack_id;
 
-    public void setNoGravity(bool flag) => common.isNoGravity = flag;
-
-    public void do_state_abnormal(Unit attacker, AttackParam attack_param, bool flg, int skillIndex, int dmg)
-    {
-    }
-
     /// <summary>The victim's side of the hit close-up: hands the hit to the battle camera.</summary>
     public void setDamageCamera(Unit attacker, AttackParam attack_param)
     {

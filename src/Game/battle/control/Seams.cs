@@ -119,24 +119,6 @@ public static class OnlineLinkSeam
 /// </summary>
 public sealed partial class mainCamera
 {
-    /// <summary>Owner: versus framing and view limits.</summary>
-    public void versus_camera()
-    {
-    }
-
-    /// <summary>Owner: versus framing and view limits. Enters VERSUS with its offset and distances (no framing yet).</summary>
-    public void setVersus(System.Numerics.Vector3 offset, float near, float far, float limitY)
-    {
-        EnterMode(CAMERA_MODE.VERSUS);
-        camera_vector = camera_vector_target = offset;
-        (vs_nearLimit, vs_farLimit, VersusLimitY) = (near, far, limitY);
-    }
-
-    public float VersusLimitY { get; private set; }
-
-    /// <summary>Owner: versus framing and view limits. The stage box the versus framing keeps to.</summary>
-    public void setVersusLimit(float minX, float maxX, float minY, float maxY) => (vs_min_x, vs_max_x, vs_min_y, vs_max_y) = (minX, maxX, minY, maxY);
-
     /// <summary>Owner: tower focus and skill camera. Enters TOWER with its offset (no focus yet).</summary>
     public void setTower(System.Numerics.Vector3 offset)
     {
@@ -149,11 +131,6 @@ public sealed partial class mainCamera
 
     public string? LastMotion { get; private set; }
 
-    /// <summary>Owner: damage and knock-out close-ups. The boss knock-out close-up's settings (no close-up yet).</summary>
-    public void setDamageCamera_BossKO(float camHeight, float focusHeight, float camDist, float degree, float time, bool flag) =>
-        BossKoCamera = (camHeight, focusHeight, camDist, degree, time, flag);
-
-    public (float CamHeight, float FocusHeight, float CamDist, float Degree, float Time, bool Flag)? BossKoCamera { get; private set; }
 
     /// <summary>Owner: motion camera cuts.</summary>
     public void motion_camera()
@@ -170,18 +147,4 @@ public sealed partial class mainCamera
     {
     }
 
-    /// <summary>Owner: damage and knock-out close-ups.</summary>
-    public void DamageCamera()
-    {
-    }
-
-    /// <summary>Owner: damage and knock-out close-ups.</summary>
-    public void DamageCamera_KO()
-    {
-    }
-
-    /// <summary>Owner: damage and knock-out close-ups.</summary>
-    public void DamageCamera_BossKO()
-    {
-    }
 }
