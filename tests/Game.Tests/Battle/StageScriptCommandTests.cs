@@ -55,9 +55,10 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Assert.InRange(Camera.bossKOCamTimer, 2.5f, 3f); // the default 3 s, counting down since
         Assert.Equal(mainCamera.CAMERA_MODE.DAMAGE, Camera.getMode());
 
-        Script("BOSS_KO_CAMERA 7 1\nWAIT 5", withStage: true);
+        Script("BOSS_KO_CAMERA 2 1\nWAIT 5", withStage: true);
         Battle.Step();
-        Assert.Equal(2f, Camera.bossKO_camHeight);
+        Assert.Equal(0f, Camera.bossKO_camHeight);
+        Assert.NotEqual(mainCamera.CAMERA_MODE.DAMAGE, Camera.getMode());
     }
 
     [Fact]
@@ -140,7 +141,9 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     public void Gathering_places_the_units_and_the_master_waits_a_moment_before_the_next_line(bool master, int framesToFlag)
     {
         Script("GATHERING\nGAME_FLAG gathered 1\nWAIT 5", withStage: true);
-        Scene.mQormController = new GmQormController { IsMasterClient = master };
+        Scene.mQormController = new GmQormController { IsMasterClient = master, MemberCount = 1 };
+        Scene.createGameFlag(sceneGame.GatheringFlag, 0); // the room's gathering round is open
+        Scene.setGameFlagClient(sceneGame.GatheringFlag, 0); // and its one member has answered
         var frames = 0;
         Assert.True(Battle.RunUntil(() => { frames++; return Scene.isFoundGameFlag("gathered"); }, 30));
         Assert.Equal(1, Scene.BattleUnitsPlaced);
@@ -184,6 +187,7 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     public void A_treasure_box_is_placed_under_the_stage_named_after_its_type()
     {
         Script("TREASURE 7 2 1\nWAIT 5", withStage: true);
+        Host.Templates.Register("treasurebox/treasure", () => SceneObject.CreateTemplate("treasure"));
         Battle.Step();
         var box = Scene.stage!.StageObj!.Transform.Find("7");
         Assert.NotNull(box);
