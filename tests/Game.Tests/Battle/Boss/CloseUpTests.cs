@@ -121,7 +121,6 @@ public sealed class CloseUpTests : FighterTest
         while (_cam.dmg_state == mainCamera.DAMAGE_CAMERA_MODE.KO && frames < 1000)
         {
             Host.Step(Frame);
-            _cam.DamageCamera_KO();
             frames++;
         }
 
@@ -174,7 +173,6 @@ public sealed class CloseUpTests : FighterTest
         while (_cam.dmg_state == mainCamera.DAMAGE_CAMERA_MODE.DEFAULT && frames < 1000)
         {
             Host.Step(Frame);
-            _cam.DamageCamera();
             frames++;
         }
 
@@ -201,7 +199,6 @@ public sealed class CloseUpTests : FighterTest
         while (_cam.mode == mainCamera.CAMERA_MODE.DAMAGE && frames < 1000)
         {
             Host.Step(Frame);
-            _cam.damage_camera();
             frames++;
         }
 
