@@ -48,13 +48,27 @@ public sealed class WeaponSteadyStateTests
             host.Step(1f / 30f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        // Background work an earlier test left running is published by whichever host polls next, on its
+        // thread: let it land before measuring, so only these frames count.
+        SpinWait.SpinUntil(() =>
         {
+            Engine.Net.BackgroundOperation.PollAll();
+            return Engine.Net.BackgroundOperation.PendingCount == 0;
+        }, TimeSpan.FromSeconds(30));
+
+        var perFrame = new long[30];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < perFrame.Length; i++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1f / 30f);
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(total == 0, total + " B allocated; frames " +
+            string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(f => f.b != 0).Select(f => f.i + ": " + f.b + " B")) +
+            "; background operations pending: " + Engine.Net.BackgroundOperation.PendingCount);
         Assert.Equal(60, scene.getSkillCounterManager()!.GetCounterListLength(0));
     }
 }
