@@ -27,11 +27,7 @@ public class BattleHudBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _root = Path.Combine(Path.GetTempPath(), "hud-bench-" + Guid.NewGuid().ToString("N"));
-        Application.UseRoot(_root);
-        HeadlessBattle.UseContent(HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
-            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found"));
+        _root = BenchWorld.ContentBattleRoot("hud-bench");
         _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 1234567, new BattleInputScript(0, 1));
         _battle.Run(60);
         _hud = _battle.Scene.main_ui ?? throw new InvalidOperationException("the quest has no HUD");
@@ -58,20 +54,8 @@ public class BattleHudBench
         }
     }
 
-    /// <summary>This file's folder as it was built (benchmark runs start far from the repository).</summary>
-    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path) ?? ".";
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     /// <summary>The HUD's share of one battle frame.</summary>
     [Benchmark]

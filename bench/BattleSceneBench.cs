@@ -45,16 +45,7 @@ public class BattleSceneBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     /// <summary>One battle frame: every layer's record written ahead of the clock and the frame's record read back.</summary>
     [Benchmark]

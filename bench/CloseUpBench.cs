@@ -22,13 +22,8 @@ public class CloseUpBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _host = new HeadlessHost();
-        BattleLayers.Ensure();
-        var sceneObject = new SceneObject("sceneGame");
-        var scene = sceneObject.AddComponent<sceneGame>();
-        var stage = sceneObject.AddComponent<stage_main>();
-        scene.stage = stage;
+        var scene = BenchWorld.BareBattle(out _host);
+        var stage = scene.stage!;
         (stage.area_start, stage.area_end, stage.area_bottom, stage.area_top) = (-100f, 100f, -100f, 100f);
         scene.game_mode = sceneGame.GAME_MODE.BATTLE;
         GMQuestManager.Instance.SelectedQuestMasterId = 99900;

@@ -30,13 +30,8 @@ public class ControlBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _host = new HeadlessHost();
-        BattleLayers.Ensure();
-        var sceneObject = new SceneObject("sceneGame");
-        var scene = sceneObject.AddComponent<sceneGame>();
-        scene.stage = sceneObject.AddComponent<stage_main>();
-        scene.stage.area_start = -30f;
+        var scene = BenchWorld.BareBattle(out _host);
+        scene.stage!.area_start = -30f;
         scene.stage.area_end = 30f;
         scene.initializeInputBuffer();
         var ground = new SceneObject("ground") { Layer = Layers.NameToLayer(BattleLayers.Default) };

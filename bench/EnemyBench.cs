@@ -23,11 +23,7 @@ public class EnemyBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _root = Path.Combine(Path.GetTempPath(), "enemy-bench-" + Guid.NewGuid().ToString("N"));
-        Application.UseRoot(_root);
-        HeadlessBattle.UseContent(HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
-            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found"));
+        _root = BenchWorld.ContentBattleRoot("enemy-bench");
         HeadlessBattle.Party = null;
         _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 99);
         _battle.RunUntil(() => SceneObject.Find("stage_001") != null, 200);
@@ -46,19 +42,8 @@ public class EnemyBench
         _battle.Run(90);
     }
 
-    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path) ?? ".";
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     [Benchmark]
     public ulong Frame()

@@ -28,12 +28,7 @@ public class FighterBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _host = new HeadlessHost();
-        BattleLayers.Ensure();
-        var sceneObject = new SceneObject("sceneGame");
-        _scene = sceneObject.AddComponent<sceneGame>();
-        _scene.stage = sceneObject.AddComponent<stage_main>();
+        _scene = BenchWorld.BareBattle(out _host);
         _scene.initializeInputBuffer();
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 4), BattleLayers.Default);
         Box("plate", new Vector3(-4, 3.9f, 0), new Vector3(6, 0.2f, 4), BattleLayers.STAGE_OBJ);

@@ -24,12 +24,7 @@ public class HitBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _host = new HeadlessHost();
-        BattleLayers.Ensure();
-        var sceneObject = new SceneObject("sceneGame");
-        var scene = sceneObject.AddComponent<sceneGame>();
-        scene.stage = sceneObject.AddComponent<stage_main>();
+        var scene = BenchWorld.BareBattle(out _host);
         scene.initializeInputBuffer();
         ObjectBase.ClearList(scene);
 

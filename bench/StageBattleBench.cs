@@ -19,28 +19,12 @@ public class StageBattleBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        _root = Path.Combine(Path.GetTempPath(), "stage-bench-" + Guid.NewGuid().ToString("N"));
-        Application.UseRoot(_root);
-        HeadlessBattle.UseContent(HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
-            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found"));
+        _root = BenchWorld.ContentBattleRoot("stage-bench");
         _input = BattleInputFile.Parse("0 right\n45 right attack\n46 right\n120 left jump\n121 -\n", "bench", out _)!;
     }
 
-    /// <summary>This file's folder as it was built (benchmark runs start far from the repository).</summary>
-    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path) ?? ".";
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     /// <summary>5400 battle frames of quest 1, the wave flag raised at frame 300 so the script clears and finishes.</summary>
     [Benchmark]

@@ -1,0 +1,47 @@
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+
+namespace Bench;
+
+/// <summary>The worlds the battle benchmarks start from.</summary>
+internal static class BenchWorld
+{
+    /// <summary>A headless host with the battle layers and a bare battle scene carrying its stage component.</summary>
+    public static sceneGame BareBattle(out HeadlessHost host)
+    {
+        Log.ConsoleOutput = false;
+        host = new HeadlessHost();
+        BattleLayers.Ensure();
+        var sceneObject = new SceneObject("sceneGame");
+        var scene = sceneObject.AddComponent<sceneGame>();
+        scene.stage = sceneObject.AddComponent<stage_main>();
+        return scene;
+    }
+
+    /// <summary>A fresh application root under the temporary folder, with the harness battles reading our content tree.</summary>
+    public static string ContentBattleRoot(string name)
+    {
+        Log.ConsoleOutput = false;
+        var root = Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
+        Application.UseRoot(root);
+        HeadlessBattle.UseContent(HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
+            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found"));
+        return root;
+    }
+
+    /// <summary>Removes a benchmark's temporary root; a root still in use is left for the system to clear.</summary>
+    public static void DeleteRoot(string root)
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>This file's folder as it was built (benchmark runs start far from the repository).</summary>
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path) ?? ".";
+}
