@@ -43,7 +43,7 @@ public sealed class WeaponSteadyStateTests
             w.setUser(user);
         }
 
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 120; i++) // settle: first searches, lazily made lists, the JIT's later tiers
         {
             host.Step(1f / 30f);
         }
