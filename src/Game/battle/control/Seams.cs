@@ -39,21 +39,7 @@ public partial class BasePlayer
 
     public virtual void action_guard(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
-    public virtual void action_piyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_bind_shock(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_stark(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_freeze(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_bubble_damage(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_spider_web(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
     public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_kurupiyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
     public virtual void action_avoid(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
