@@ -35,17 +35,7 @@ public partial class BasePlayer
 {
     public virtual void action_hang(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
-    public virtual void action_through(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_guard(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
     public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_avoid(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual bool checkShumpo(unit_control_param p) => false;
-
-    public virtual bool checkAvoid(DIRECTION dir) => false;
 
     public virtual bool checkHang(unit_control_param p) => false;
 
