@@ -62,6 +62,23 @@ public sealed class SkillHarnessTests : SkillTestBase
         Assert.Null(leader.common.passive_params[10]); // the weapon's slots are the weapon's
     }
 
+    [Fact]
+    public void The_set_up_prepares_each_skill_slot_from_its_controller_bundle()
+    {
+        var leader = StartWithParty(new BattleInputScript(0));
+
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var id = leader.common.skill_params[slot]!.id;
+            var controller = leader.getAnimatorController(slot);
+            Assert.NotNull(controller);
+            Assert.Equal(id.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), controller.Name);
+            Assert.Contains(controller.Clips, clip => clip.Name == "skill" + (slot + 1)); // the clip is read from the same bundle
+        }
+
+        Assert.Null(leader.getAnimatorController(3)); // the weapon skill ships no controller of its own
+    }
+
     private Unit StartWithParty(BattleInputScript input)
     {
         UseContentParty();
