@@ -19,8 +19,6 @@ namespace Game.Battle
         {
         }
 
-        public bool CheckHitLockSkill(Unit attacker, AttackParam row) => true;
-
         // Owner: guard and avoid states (control/).
         public void AutoGuard()
         {

@@ -296,10 +296,6 @@ public partial class Unit
 
     public void setBadStatusRemain_Team(STATUS_TYPE s, float time, int master_id, bool owner) => common.status_remain_team[(int)s] = time;
 
-    public void setLockTypeSkill(Unit attacker) => common.isActionLockSkill = true;
-
-    public void resetLockTypeSkill() => common.isActionLockSkill = false;
-
     public void HealAll_Abnormal()
     {
         for (var s = 0; s < (int)STATUS_TYPE.NUM; s++)

@@ -32,6 +32,17 @@ public sealed class SkillBonusHarnessTests : HitTestBase
         Assert.Equal(1000 - damage, DummyLife);
     }
 
+    [Fact]
+    public void A_colliders_attack_row_is_its_hit_objects_and_a_body_collider_has_none()
+    {
+        StartWithDummy(ahead: 8f);
+        var made = Leader.setAttackMain(1101, true, null)!;
+        var collider = made.GetComponentInChildren<Engine.Physics.Collider>()!;
+
+        Assert.Equal(1101, Dummy.getAttackParam_Collider(collider)?.id);
+        Assert.Null(Dummy.getAttackParam_Collider(Leader.common.collider_body!));
+    }
+
     /// <summary>The party's deck names its leader by id; the owned record of that id, with these levels, is what the set-up reads.</summary>
     private void OwnLeaderWithSkillLevels(List<int> levels)
     {
