@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Skill;
@@ -79,10 +80,26 @@ public sealed class SkillHarnessTests : SkillTestBase
         Assert.Null(leader.getAnimatorController(3)); // the weapon skill ships no controller of its own
     }
 
-    private Unit StartWithParty(BattleInputScript input)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_battle_start_applies_the_partys_passives_and_keeps_the_result_as_the_base(bool disabled)
+    {
+        // The content's leader carries passive 1: life +10 % of its set-up value, for itself, without conditions.
+        var leader = StartWithParty(new BattleInputScript(0), record => record.disablePassive = disabled);
+        var c = leader.common;
+        var setUp = c.status_org.life_max;
+
+        Assert.Equal(disabled ? setUp : setUp + (int)(setUp * 0.1f), c.status.life_max);
+        Assert.Equal(c.status.life_max, c.status_backup.life_max);
+        Assert.False(c.isStatusBackup);
+    }
+
+    private Unit StartWithParty(BattleInputScript input, Action<GmGameRepository.GmGameInfo>? change = null)
     {
         UseContentParty();
         var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        change?.Invoke(record);
         _deckIndex = record.SelectDeckIndex;
         _deck = Game.Data.GMDeckManager.Instance.GetDeckAtIndex(_deckIndex);
         _controllers = Unit.SkillControllerSource;
