@@ -21,6 +21,10 @@ namespace Game.Battle
 
         public bool CheckHitLockSkill(Unit attacker, AttackParam row) => true;
 
+        // Owner: guard and avoid states (control/).
+        public void AutoGuard()
+        {
+        }
 
 
         public int AilmentCategory(int ailment_id) => 0;

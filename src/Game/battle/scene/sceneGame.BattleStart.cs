@@ -129,16 +129,23 @@ public partial class sceneGame
         deck_mode = DECK_MODE.DECK_SINGLE;
         var quest = GMQuestManager.Instance.SelectedQuestMasterId;
         var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
+        var built = 0;
         for (var slot = 0; slot < count; slot++)
         {
-            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit && createPlayer(slot, unit) < 0)
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit)
             {
-                Log.Error("the party's unit in slot " + slot + " could not be built; back to the out-game screens");
-                toHome(false);
-                return false;
+                if (createPlayer(slot, unit) < 0)
+                {
+                    Log.Error("the party's unit in slot " + slot + " could not be built; back to the out-game screens");
+                    toHome(false);
+                    return false;
+                }
+
+                built++;
             }
         }
 
+        applyPassiveSkill(myRegId, built);
         canPlay = true;
         special_mission_clear_rank = 0;
         return true;
@@ -186,6 +193,7 @@ public partial class sceneGame
             }
         }
 
+        applyPassiveSkill_TOW(myRegId, playerMax);
         canPlay = true;
     }
 
