@@ -7,8 +7,10 @@ public class enemy_boss_asutaroth_skill3_1 : effect_attack
 {
     public enemy_boss_asutaroth? user_script;
 
+    /// <summary>The attack object's first frame, then the boss's registration and the seat on the sword (which wins over the template's own parenting).</summary>
     public override void Start()
     {
+        base.Start();
         user_script = user?.GetComponent<enemy_boss_asutaroth>();
         if (user_script != null)
         {
@@ -20,7 +22,5 @@ public class enemy_boss_asutaroth_skill3_1 : effect_attack
                 Transform.LocalScale = Vector3.One;
             }
         }
-
-        base.Start();
     }
 }

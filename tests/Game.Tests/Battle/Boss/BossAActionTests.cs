@@ -23,9 +23,9 @@ public sealed partial class BossATests
         MakeFloor("floor", 0f, 0f, 40f);
         var b = MakeFighter<BossA>("boss", Vector3.Zero);
         b.GetComponent<Animator>()!.Controller = AsutarothController();
-        var hand = new SceneObject("R_Weapon", b.Transform);
-        hand.Transform.LocalPosition = new Vector3(0.5f, 1.5f, 0f);
-        _ = new SceneObject("Sword", hand.Transform);
+        var hand = b.Transform.FindDeep("R_Weapon")!;
+        hand.LocalPosition = new Vector3(0.5f, 1.5f, 0f);
+        _ = new SceneObject("Sword", hand);
         Host.Step(Frame);
         b.Enabled = false;
         b.common.status.life = b.common.status.life_max = 1000;
@@ -270,5 +270,49 @@ public sealed partial class BossATests
         b.common.rigid!.Velocity = new Vector3(1f, 5f, 0f);
         b.FrameStep();
         Assert.True(b.common.rigid.Velocity.Y <= 0f, "the body kept flying up");
+    }
+}
+
+public sealed partial class BossATests
+{
+    [Fact]
+    public void The_skill_3_hit_object_rides_on_the_sword_and_a_new_skill_3_hit_drops_the_one_before()
+    {
+        var b = MakeFighter<enemy_boss_asutaroth>("asutaroth", Vector3.Zero);
+        var hand = b.Transform.FindDeep("R_Weapon")!;
+        var sword = new SceneObject("Sword", hand);
+        _ = new SceneObject("Breast", b.Transform);
+        Host.Step(Frame);
+        b.Enabled = false;
+        Assert.Same(hand, b.R_weapon);
+        Assert.Same(sword, b.Sword);
+        Assert.Equal("Breast", b.Breast?.Name);
+        Assert.Same(sword.Transform, b.getWeaponPoint());
+
+        SceneObject Hit()
+        {
+            var o = new SceneObject("skill3_hit", null) { Transform = { Position = new Vector3(5f, 5f, 0f) } };
+            var hit = o.AddComponent<enemy_boss_asutaroth_skill3_1>();
+            hit.duration = 10f;
+            hit.setUser(b);
+            Host.Step(Frame);
+            return o;
+        }
+
+        var first = Hit();
+        Assert.Same(first, b.skill3_hit_effect);
+        Assert.Same(sword.Transform, first.Transform.Parent);
+        Assert.Equal(Vector3.Zero, first.Transform.LocalPosition);
+        Assert.Same(b, first.GetComponent<enemy_boss_asutaroth_skill3_1>()!.user_script);
+
+        b.skill3_start(2003);
+        Assert.Equal(2003, b.now_attack_id);
+        var second = Hit();
+        b.skill3_start(2003);
+        Host.Step(Frame);
+        Assert.False(second.IsAlive);
+        Assert.Null(b.skill3_hit_effect);
+        b.skill3_end();
+        Assert.Equal(0, b.now_attack_id);
     }
 }
