@@ -477,9 +477,8 @@ public class Main_UI : Component
         }
     }
 
-    public void IsCancel4VS()
-    {
-    }
+    /// <summary>The 4-player leave button: the battle is left for its result.</summary>
+    public void IsCancel4VS() => scene?.Cancel4VSResult();
 
     public void GameSpeed(int speed)
     {
