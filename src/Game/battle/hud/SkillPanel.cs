@@ -128,7 +128,7 @@ public class SkillPanel : Component
             HudAssets.SetText(At(skill_point, j), s.cost < 1 ? "" : s.cost.ToString(CultureInfo.InvariantCulture));
             var n = player.common.ActiveSkillCountIconID[j];
             var path = n < 1 ? "ui/action/useCount/useCount_000" : "ui/action/useCount/useCount_" + n.ToString("D3", CultureInfo.InvariantCulture);
-            if (ActionResource.LoadPrefab(path, false) is { } template && At(skill_countBase, j) is { } parent)
+            if (HudAssets.Template(path) is { } template && At(skill_countBase, j) is { } parent)
             {
                 if (At(skill_useCountBase, j) is { } old)
                 {
@@ -541,7 +541,7 @@ public class UseSkillCount : Component
         width = size.X;
         height = size.Y;
         var name = "counticon_" + iconID.ToString("D3", CultureInfo.InvariantCulture);
-        iconTemplate = ActionResource.LoadPrefab("ui/action/useCountIcon/" + name, false);
+        iconTemplate = HudAssets.Template("ui/action/useCountIcon/" + name);
         if (iconTemplate == null)
         {
             Log.Error("[UseSkillCount/Init]Do not load " + name);

@@ -49,6 +49,13 @@ public sealed class TemplateTests : HudTestBase
     [InlineData("ui/action/GmGimmicGameOverCanvas", typeof(GmGimmicGameOverDialog))]
     [InlineData("ui/action/GmRetireTowerModeCanvas", typeof(GmRetireTowerModeCanvas))]
     [InlineData("ui/action/WAVE", typeof(GmWaveUI))]
+    [InlineData("ui/action/SkillFontUI/SkillText", typeof(AbnormalMessage))]
+    [InlineData("ui/action/BadStatusUI_FREE/BadStatus", typeof(AbnormalMessage))]
+    [InlineData("UI/Action/ui_combo", typeof(AbnormalMessage))]
+    [InlineData("ui/action/useCount/useCount_000", typeof(Text))]
+    [InlineData("ui/action/useCount/useCount_001", typeof(UseSkillCount))]
+    [InlineData("ui/action/useCountIcon/counticon_001", typeof(Image))]
+    [InlineData("ui/action/UnitStatusUI", typeof(UnitStatusUI))]
     public void Each_template_builds_with_its_component_and_without_a_fault(string path, Type component)
     {
         StartQuest();
@@ -184,5 +191,62 @@ public sealed class TemplateTests : HudTestBase
         wave.SetWaveNo(3);
         Assert.Equal(10, wave.value_spr.Length);
         Assert.Same(wave.value_spr[3], wave.number_label!.Sprite);
+    }
+
+    [Fact]
+    public void The_skill_buttons_show_their_skill_pictures_and_a_use_count_widget_each()
+    {
+        StartQuest();
+        var panel = Hud.skill_panel!;
+        var shown = panel.skill_buttons.Where(b => b != null && b.Object.ActiveSelf).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, b => Assert.StartsWith("skill_", b!.Object.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal));
+        Assert.Equal(shown.Count, panel.skill_useCountBase.Count(c => c != null));
+    }
+
+    [Fact]
+    public void Counted_uses_lay_out_their_icons_and_show_one_per_use_left()
+    {
+        StartQuest();
+        var holder = new SceneObject("count base");
+        holder.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(90, 30);
+        var widget = SceneObject.Instantiate(HudAssets.Template("ui/action/useCount/useCount_001")!, holder.Transform);
+        widget.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(90, 30);
+        var count = widget.GetComponent<UseSkillCount>()!;
+        count.Init(3, 1);
+        Battle.Step();
+        Assert.Equal(5, count.counts!.Length);
+        Assert.Equal([true, true, true, false, false], count.counts.Select(c => c!.ActiveSelf));
+        count.setCount(1);
+        Battle.Step();
+        Assert.Equal(1, count.counts.Count(c => c!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_combo_and_skill_text_pop_ups_carry_their_text()
+    {
+        StartQuest();
+        var combo = AbnormalMessage.CreateMessageFreeWordCombo("12 HIT", new System.Numerics.Vector2(100, 100), false);
+        Assert.Equal("12 HIT", combo!.text!.Value);
+        var skill = AbnormalMessage.CreateMessageSkillText("烈風斬", System.Numerics.Vector3.Zero, 2, 0);
+        Assert.Equal("烈風斬", skill!.text!.Value);
+        Assert.True(skill.is_update);
+    }
+
+    [Fact]
+    public void The_status_card_shows_the_side_face_bars_and_name()
+    {
+        StartQuest();
+        var card = SceneObject.Instantiate(HudAssets.Template("ui/action/UnitStatusUI")!).GetComponent<UnitStatusUI>()!;
+        Battle.Step();
+        var unit = new Game.Data.GMUnitData(2) { level = 5 };
+        card.Setup(1, "プレイヤー2", unit);
+        Assert.False(card.Transform.Find("Base/Friendly")!.Object.ActiveSelf);
+        Assert.True(card.Transform.Find("Base/Enemy")!.Object.ActiveSelf);
+        Assert.Equal("unitface_" + unit.model_id.ToString("D5", System.Globalization.CultureInfo.InvariantCulture), card.Transform.Find("Unit Icon")!.Object.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("プレイヤー2", card.Transform.Find("Player Name")!.Object.GetComponent<Text>()!.Value);
+        card.updateDodgeIcon(20);
+        Battle.Step();
+        Assert.True(card.Transform.Find("Dodge Icon")!.Object.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("DodgeIconRed"));
     }
 }
