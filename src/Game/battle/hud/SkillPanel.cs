@@ -213,7 +213,7 @@ public class SkillPanel : Component
                 HudAssets.Show(disable_mark[k]?.Object, sealed_ || (needsWeapon && broken));
             }
 
-            var limited = HudSeams.SkillLimitReached(player, s?.id ?? 0);
+            var limited = player.CheckUseSkillLimit(s?.id ?? 0);
             if (skill_panels.Length == 0 || At(skill_animator, j) is not { Controller: not null } anim)
             {
                 continue;

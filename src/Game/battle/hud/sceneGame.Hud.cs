@@ -242,7 +242,7 @@ public partial class sceneGame
     {
         if (getCurrentPlayer() is { } unit)
         {
-            HudSeams.SkillPointRecover(unit);
+            unit.setSkillPointRecover();
         }
     }
 
@@ -296,7 +296,12 @@ public partial class sceneGame
     /// <summary>The stage script's clean-up: the fighters' effects, every item, and the loose attack objects on the weapon layer.</summary>
     public void removeAllEffect()
     {
-        HudSeams.RemoveAllEffects(this);
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            getUnit(slot, myRegId)?.deleteAllEffect();
+        }
+
+        getEnemyManager()?.removeAllEffect();
         SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.destroyAllObject(0f);
         var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
         foreach (var o in SceneObject.FindAllWithTag("ATTACK"))
