@@ -183,5 +183,9 @@ public static class HudAssets
         UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
         UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
         UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
+        UiTemplate.RegisterComponent<InfoCanvas>("InfoCanvas");
+        UiTemplate.RegisterComponent<InfoText>("InfoText");
+        UiTemplate.RegisterComponent<HudBanner>("HudBanner");
+        UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
     }
 }
