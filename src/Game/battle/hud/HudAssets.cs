@@ -183,5 +183,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
         UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
         UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
+        UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
+        UiTemplate.RegisterComponent<member_panel>("member_panel");
     }
 }

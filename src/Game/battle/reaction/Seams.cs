@@ -169,8 +169,6 @@ public partial class sceneGame
     public float KOEffectScaleRate = 1f;
     public readonly List<string> DeathCalls = [];
 
-    public bool forced_changePlayer(int slot, int team) => false;
-
     public void addRingoutCount() => ringoutCount++;
 
     /// <summary>The teams with a fighter still in play.</summary>
@@ -202,14 +200,6 @@ public partial class sceneGame
 
         return n;
     }
-
-    public void changePlayerVirtualBattle(int team, int index, float delay) => DeathCalls.Add("changePlayerVirtualBattle");
-
-    public void changePlayer(int index, int team, float delay) => DeathCalls.Add("changePlayer");
-
-    public void reserveChangePlayer(int index, float delay, int team) => DeathCalls.Add("reserveChangePlayer");
-
-    public void PlayerDead() => DeathCalls.Add("PlayerDead");
 
     public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
 
