@@ -114,19 +114,6 @@ namespace Game.Battle
 
         public bool forceHitPriority;
 
-        public void SetKilledBy(unit_common attacker, int attack_param)
-        {
-            KilledBy_index = attacker.indexInDeck;
-            KilledBy_attackparam = attack_param;
-        }
-
-        public void DropVersusKey() => scene?.DropVersusKey(position);
-
-        // Owner: fighter numbers (damage/). The name panel's life gauge.
-        public void setGauge()
-        {
-        }
-
         // Owner: healing and status recovery (fighter/).
         /// <summary>The active skill bonus of that type for a skill slot; the neutral value without a bonus table.</summary>
         public float GetSkillBonus(int type, int index)
@@ -139,15 +126,6 @@ namespace Game.Battle
             return (SkillBonus.BONUS_TYPE)type is SkillBonus.BONUS_TYPE.ATTACK or SkillBonus.BONUS_TYPE.ABNORMAL_DAMAGE ? 1f : 0f;
         }
 
-        // Owner: model visibility (fighter/).
-        public void AddVisibleObject(SceneObject obj)
-        {
-        }
-
-        // Owner: fighter options (skills/).
-        public void OptionHitCommand()
-        {
-        }
     }
 
     public partial class sceneGame

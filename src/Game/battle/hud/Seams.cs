@@ -11,14 +11,8 @@ public static class HudSeams
     private static readonly ConditionalWeakTable<unit_common, object> Entered = new();
     private static readonly ConditionalWeakTable<sceneGame, object> KeyStruggle = new();
 
-    /// <summary>Owner: party switching. <c>sceneGame.changePlayer(no, team, delay)</c>; records the last request.</summary>
-    public static Action<sceneGame, int, int, float> ChangePlayer { get; set; } = (_, _, _, _) => { };
-
     /// <summary>Owner: skills. The fighter's skill-action lock (a skill holds the fighter in its damage state).</summary>
     public static Func<Unit, bool> IsSkillActionLocked { get; set; } = _ => false;
-
-    /// <summary>Owner: party switching. <c>sceneGame.assistAttack(id, x, y)</c>.</summary>
-    public static Action<sceneGame, int, float, float> AssistAttack { get; set; } = (_, _, _, _) => { };
 
     /// <summary>Owner: enemies. The enemy manager's unit of that name; none until enemies are built.</summary>
     public static Func<sceneGame, string, Unit?> EnemyNamed { get; set; } = (_, _) => null;

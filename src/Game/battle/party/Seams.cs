@@ -15,8 +15,18 @@ namespace Game.Battle
         public static Func<GMQuestData, GMUnitData?> EventChara { get; set; } = static _ => null;
     }
 
+    /// <summary>Owner: the battle camera's effect setter (control/). Objects that carry one are never hidden with a fighter.</summary>
+    public sealed class effect_setter : Engine.Component
+    {
+    }
+
     public partial class sceneGame
     {
+        /// <summary>Owner: online battle support (the versus key). The team and deck slot of the fighter holding the key; -1 none.</summary>
+        public int HoldKeyTeam = -1;
+
+        public int HoldKeyUnit = -1;
+
         /// <summary>Owner: versus set-up. Sends the greeting: the team's flag key and the word, as a value game command.</summary>
         public void Greeting(int team, int index)
         {

@@ -309,15 +309,11 @@ public partial class Unit
 
 public partial class unit_common
 {
-    // Owner: the fighter core's later Parts (skill bonus, visibility, lighting, kill record).
-    public void setHitPos(Vector3 p) => LightPos = p;
 
 }
 
 public partial class unit_common
 {
-    // Owner: the fighter core (held positions).
-    public bool isEnableHoldPosDamage() => isHoldPosDamage;
 }
 
 public partial class BasePlayer

@@ -21,11 +21,6 @@ namespace Game.Battle
         public bool HasMasamune { get; private set; }
 
         public void SetMasamune() => HasMasamune = true;
-
-        /// <summary>Unit master id of the fighter that knocked this one out: 0 none, -1 itself.</summary>
-        public int KilledBy;
-
-        public int GetKilledBy() => KilledBy;
     }
 
     /// <summary>STAND-IN (tower party rotation): the roster lists and the creation of a roster unit's fighter, without icons or change-ins.</summary>
