@@ -34,11 +34,7 @@ namespace Game.Battle
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
 
-        // Owner: skill prompts (fighter/).
-        public void start_one_button(int skillIndex, string text)
-        {
-        }
-
+        // Owner: fighter reset (fighter/).
         public void end_one_button()
         {
         }

@@ -33,9 +33,6 @@ public static class HudSeams
     /// <summary>Owner: skills. <c>Unit.CheckUseSkillLimit(id)</c>: the live-object limit of the skill is reached.</summary>
     public static Func<Unit, int, bool> SkillLimitReached { get; set; } = (_, _) => false;
 
-    /// <summary>Owner: skill prompts. The fighter's action flag n (a one-click prompt was pressed).</summary>
-    public static Action<Unit, int, bool> SetActionFlag { get; set; } = (_, _, _) => { };
-
     /// <summary>Owner: weapon skills. The fighter's weapon-skill target point.</summary>
     public static Action<Unit, System.Numerics.Vector3> SetWeaponSkillTarget { get; set; } = (_, _) => { };
 

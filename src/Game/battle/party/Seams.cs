@@ -20,6 +20,31 @@ namespace Game.Battle
     {
     }
 
+    /// <summary>Owner: battle special objects (skills/). The cut-in panel's event component.</summary>
+    public sealed class CutinUIEvent : Engine.Component
+    {
+        public bool isCutin = true;
+        public float cutInDark = 0.4f;
+        public Unit? user;
+    }
+
+    /// <summary>Owner: clip replacement and cut-in image (fighter/). The cut-in picture of a model.</summary>
+    public sealed class CutinImage : Engine.Component
+    {
+        public int ModelId { get; private set; }
+
+        public void ChangeImage(int model_id) => ModelId = model_id;
+    }
+
+    /// <summary>Owner: the tower focus and skill camera (control/).</summary>
+    public sealed partial class mainCamera
+    {
+        /// <summary>The last skill close-up asked for (distance, fighter); the close-up itself is not built.</summary>
+        public (float Dist, Unit User)? LastSkillCamera { get; private set; }
+
+        public void setSkillCamera(float dist, Unit user) => LastSkillCamera = (dist, user);
+    }
+
     public partial class sceneGame
     {
         /// <summary>Owner: online battle support (the versus key). The team and deck slot of the fighter holding the key; -1 none.</summary>
@@ -62,6 +87,22 @@ namespace Game.Battle
         {
             IsChangeReserved = true;
             ChangeReservedPos = pos;
+        }
+
+        /// <summary>Owner: weapon models and fighter options. Shows or hides the fighter's weapon models.</summary>
+        public void setWeaponVisible(bool on)
+        {
+            common.obj_weapon_right?.SetActive(on);
+            common.obj_weapon_left?.SetActive(on);
+        }
+
+        /// <summary>Owner: fighter effects (lock-skill visibility). Switches the fighter's mesh renderers on or off.</summary>
+        public void LockSkillVisible(bool on)
+        {
+            foreach (var r in Object.GetComponentsInChildren<Engine.View.MeshRenderer>(true))
+            {
+                r.Enabled = on;
+            }
         }
 
         /// <summary>Owner: skill use (skill camera). Ends a skill close-up of the camera.</summary>

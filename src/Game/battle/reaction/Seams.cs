@@ -24,14 +24,6 @@ public partial class Unit
 {
     public void visible(bool on) => common.isVisible = on;
 
-    public void AllDisableModelGroup()
-    {
-    }
-
-    public void weapon_on()
-    {
-    }
-
     /// <summary>Whether the name panel over the fighter shows.</summary>
     public bool NamePanelVisible { get; set; } = true;
 
