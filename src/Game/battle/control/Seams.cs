@@ -44,11 +44,6 @@ public partial class BasePlayer
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
-    public virtual void action_change(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    /// <summary>Swaps the fighter in or out at a position; here it only leaves play.</summary>
-    public virtual void change(bool isIn, System.Numerics.Vector3 pos) => setActionState(isIn ? ACTION_STATE.IN : ACTION_STATE.OUT);
-
     public void attack_adjust(bool skill)
     {
     }

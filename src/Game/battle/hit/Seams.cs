@@ -32,11 +32,7 @@ namespace Game.Battle
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
 
-        // Owner: skill prompts (fighter/).
-        public void start_one_button(int skillIndex, string text)
-        {
-        }
-
+        // Owner: fighter reset (fighter/).
         public void end_one_button()
         {
         }
@@ -108,16 +104,15 @@ namespace Game.Battle
         {
         }
 
+        // Owner: healing and status recovery (fighter/).
+        /// <summary>The active skill bonus of that type for a skill slot; the neutral value without a bonus table.</summary>
+        public float GetSkillBonus(int type, int index)
+            if (ActiveSkillBonusParams != null && index < ActiveSkillBonusParams.dataLength)
+            {
+                return ActiveSkillBonusParams.GetBonusValue((SkillBonus.BONUS_TYPE)type, index);
+            }
+            return (SkillBonus.BONUS_TYPE)type is SkillBonus.BONUS_TYPE.ATTACK or SkillBonus.BONUS_TYPE.ABNORMAL_DAMAGE ? 1f : 0f;
 
-        // Owner: model visibility (fighter/).
-        public void AddVisibleObject(SceneObject obj)
-        {
-        }
-
-        // Owner: fighter options (skills/).
-        public void OptionHitCommand()
-        {
-        }
     }
 
     public partial class sceneGame

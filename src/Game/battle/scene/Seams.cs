@@ -21,11 +21,6 @@ namespace Game.Battle
         public bool HasMasamune { get; private set; }
 
         public void SetMasamune() => HasMasamune = true;
-
-        /// <summary>Unit master id of the fighter that knocked this one out: 0 none, -1 itself.</summary>
-        public int KilledBy;
-
-        public int GetKilledBy() => KilledBy;
     }
 
     /// <summary>STAND-IN (tower party rotation): the roster lists and the creation of a roster unit's fighter, without icons or change-ins.</summary>
@@ -101,19 +96,6 @@ namespace Game.Battle
             player_manager?.addPlayer(model);
             return (int)unit.style - 1;
         }
-    }
-
-    /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
-    public class messageManager : Component
-    {
-        public enum BUTTON_STAT
-        {
-            NONE = 0,
-        }
-
-        public readonly List<string> Messages = [];
-
-        public void createMessage(string mess, BUTTON_STAT buttons) => Messages.Add(mess);
     }
 
     /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
