@@ -19,13 +19,6 @@ namespace Game.Battle
         {
         }
 
-        public bool CheckHitLockSkill(Unit attacker, AttackParam row) => true;
-
-        // Owner: guard and avoid states (control/).
-        public void AutoGuard()
-        {
-        }
-
 
         public int AilmentCategory(int ailment_id) => 0;
 
@@ -91,27 +84,6 @@ namespace Game.Battle
 
         public bool forceHitPriority;
 
-        public void SetKilledBy(unit_common attacker, int attack_param)
-        {
-            KilledBy_index = attacker.indexInDeck;
-            KilledBy_attackparam = attack_param;
-        }
-
-        public void DropVersusKey() => scene?.DropVersusKey(position);
-
-        // Owner: fighter numbers (damage/). The name panel's life gauge.
-        public void setGauge()
-        {
-        }
-
-        // Owner: healing and status recovery (fighter/).
-        /// <summary>The active skill bonus of that type for a skill slot; the neutral value without a bonus table.</summary>
-        public float GetSkillBonus(int type, int index)
-            if (ActiveSkillBonusParams != null && index < ActiveSkillBonusParams.dataLength)
-            {
-                return ActiveSkillBonusParams.GetBonusValue((SkillBonus.BONUS_TYPE)type, index);
-            }
-            return (SkillBonus.BONUS_TYPE)type is SkillBonus.BONUS_TYPE.ATTACK or SkillBonus.BONUS_TYPE.ABNORMAL_DAMAGE ? 1f : 0f;
 
     }
 

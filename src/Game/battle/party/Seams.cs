@@ -47,11 +47,6 @@ namespace Game.Battle
 
     public partial class sceneGame
     {
-        /// <summary>Owner: online battle support (the versus key). The team and deck slot of the fighter holding the key; -1 none.</summary>
-        public int HoldKeyTeam = -1;
-
-        public int HoldKeyUnit = -1;
-
         /// <summary>Owner: versus set-up. Sends the greeting: the team's flag key and the word, as a value game command.</summary>
         public void Greeting(int team, int index)
         {

@@ -203,43 +203,6 @@ public partial class Unit
         animator?.Play(name, 0, 0f);
     }
 
-    public void setLockTypeSkill(Unit attacker) => common.isActionLockSkill = true;
-
-    public void resetLockTypeSkill() => common.isActionLockSkill = false;
-    /// <summary>An effect by template name at a position, following the fighter's world-effect slots.</summary>
-    public SceneObject? setEffectW(string name, Vector3 pos)
-    {
-        var o = EffectSpawner.Create("effects/" + name, pos, Quaternion.Identity, null);
-        if (o?.GetComponent<effect_base>() is { } eb)
-        {
-            eb.setUser(this);
-        }
-        return o;
-    }
-    public void effectW(string name) => setEffectW(name, getPosition());
-    public void deleteEffect_id(string name, int id)
-    {
-        foreach (var o in Object.GetComponentsInChildren<effect_base>(true))
-        {
-            if (o.Object.Id == id)
-            {
-                SceneObject.Destroy(o.Object);
-            }
-        }
-    }
-    public void setBadStatusRemain(STATUS_TYPE s, float time, int master_id) => common.status_remain[(int)s] = time;
-    public void setBadStatusRemain_Team(STATUS_TYPE s, float time, int master_id, bool owner) => common.status_remain_team[(int)s] = time;
-    public void HealAll_Abnormal()
-    {
-        for (var s = 0; s < (int)STATUS_TYPE.NUM; s++)
-        {
-            if (isEnabledBadStatus((STATUS_TYPE)s))
-            {
-                breakAbnormalState((STATUS_TYPE)s, false);
-            }
-        }
-    }
-
     /// <summary>The point of the fighter's arrow marker (above its head).</summary>
     public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
 

@@ -24,21 +24,6 @@ public partial class unit_common
         }
     }
 
-    /// <summary>Shows (or keeps hidden) the fighters this fighter's lock skill hid, and forgets them.</summary>
-    public void resetVisibleUnit(bool visible)
-    {
-        foreach (var unit in _hiddenByLockSkill)
-        {
-            if (unit != null && unit.Object.IsAlive)
-            {
-                unit.common.isLockSkillVisible = visible;
-                unit.common.LockSkillVisible(visible);
-            }
-        }
-
-        _hiddenByLockSkill.Clear();
-    }
-
     /// <summary>Switches every mesh renderer of the fighter.</summary>
     public void LockSkillVisible(bool flg)
     {
@@ -48,6 +33,4 @@ public partial class unit_common
         }
     }
 
-    /// <summary>Hands the fighter to the AI or back (here only the flag).</summary>
-    public void setAIPlayer(bool active) => isAIPlayer = active;
 }
