@@ -82,17 +82,8 @@ public static class HudSeams
     /// <summary>Owner: the user record. The premium currency held (total, free, paid) and the continue price.</summary>
     public static Func<(int Total, int Free, int Paid, int ContinuePrice)> Platinum { get; set; } = () => (0, 0, 0, 0);
 
-    /// <summary>Owner: tower unit switcher and camera. Focuses the live fighter at switcher position p; false when there is none.</summary>
-    public static Func<sceneGame, int, bool> TowerFocus { get; set; } = (_, _) => false;
-
-    /// <summary>Owner: battle camera. Ends the camera's tower focus.</summary>
-    public static Action<sceneGame> ClearTowerFocus { get; set; } = _ => { };
-
     /// <summary>Owner: fighter core registries. <c>unitBaseManager.removeAllEffect</c> for the players and the enemies.</summary>
     public static Action<sceneGame> RemoveAllEffects { get; set; } = _ => { };
-
-    /// <summary>Owner: tower unit switcher. The skill balloon on the playing frame.</summary>
-    public static Action<sceneGame, int, int> TowerSkillMessage { get; set; } = (_, _, _) => { };
 
     /// <summary>Owner: skill points. <c>Unit.setSkillPointRecover()</c>.</summary>
     public static Action<Unit> SkillPointRecover { get; set; } = _ => { };

@@ -211,8 +211,6 @@ public partial class sceneGame
 
     public void PlayerDead() => DeathCalls.Add("PlayerDead");
 
-    public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
-
     public void getCoin(int n, Vector3 position) => coin += n;
 
     public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
