@@ -178,12 +178,21 @@ public class ResultWindowTower : ui_base
             {
                 TowerResultSeams.SkillLevelUpReStart = true;
                 GmSelfRepository.Instance.Save();
-                Game.App.GMSceneManager.Instance.NextScene(Game.App.GMSceneID.gm_scene_home);
+                Leave(Game.App.GMSceneID.gm_scene_home);
                 return;
             }
         }
 
-        Game.App.GMSceneManager.Instance.NextScene(Game.App.GMSceneID.gm_scene_tower_floor_select);
+        Leave(Game.App.GMSceneID.gm_scene_tower_floor_select);
+    }
+
+    /// <summary>The scene the leave button asked for; none before.</summary>
+    public string? LeftTo { get; private set; }
+
+    private void Leave(string scene)
+    {
+        LeftTo = scene;
+        Game.App.GMSceneManager.Instance.NextScene(scene);
     }
 
     protected override void Home() => HudAssets.Scene()?.toHome(false);
