@@ -318,7 +318,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
             return;
         }
 
-        for (var i = 0; i < scene.getUnitMax(); i++)
+        for (var i = 0; i < sceneGame.PLAYER_MAX; i++)
         {
             if (scene.getUnit(i, scene.myRegId) is not { } unit || PanelOf(unit.getUnitData()?.id) is not { } panel)
             {

@@ -62,7 +62,7 @@ public sealed partial class mainCamera
 
         if (scene != null)
         {
-            for (var i = 0; i < scene.getUnitMax(); i++)
+            for (var i = 0; i < sceneGame.PLAYER_MAX; i++)
             {
                 if (scene.getUnit(i, scene.myRegId) is { } u && u.IsAlive && !HudSeams.IsHide(u))
                 {
