@@ -17,6 +17,9 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
     /// <summary>Distance under which a drop lands on a panel, in canvas units.</summary>
     public const float DropRadius = 45f;
 
+    /// <summary>The distance between bare panels (a list without a panel template lays its panels out in a row).</summary>
+    public const float BarePanelSpacing = 100f;
+
     public bool isNowPlayerArea;
     public sceneGame? scene;
     public SelectCharaListOnTower? OpponentList;
@@ -55,7 +58,12 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
             unitIconPanels.Add(panel);
         }
 
-        o.Transform.SetParent(Transform, true);
+        o.Transform.SetParent(Transform, icon != null);
+        if (icon == null)
+        {
+            o.Transform.LocalPosition = new Vector3((unitIconPanels.Count - 1) * BarePanelSpacing, 0f, 0f);
+        }
+
         o.Name = unit.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

@@ -529,8 +529,8 @@ public partial class sceneGame
         {
             Log.Info("tower switcher: the party canvas has no lists; two bare lists stand in");
             var root = canvas ?? new SceneObject("TowerGamePartyCanvas");
-            now_play_frame ??= BareList(root, "PlayerArea", true);
-            reserve_frame ??= BareList(root, "ReserveArea", false);
+            now_play_frame ??= BareList(root, "PlayerArea", true, 0f);
+            reserve_frame ??= BareList(root, "ReserveArea", false, BareReserveY);
         }
 
         now_play_frame.scene = reserve_frame.scene = this;
@@ -551,13 +551,21 @@ public partial class sceneGame
         }
     }
 
-    private static SelectCharaListOnTower BareList(SceneObject root, string name, bool playerArea)
+    /// <summary>Where a bare reserve list stands below the play list; bare panels stand <see cref="SelectCharaListOnTower.BarePanelSpacing"/> apart in a row.</summary>
+    public const float BareReserveY = -150f;
+
+    private static SelectCharaListOnTower BareList(SceneObject root, string name, bool playerArea, float y)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(root.Transform, false);
+        o.Transform.LocalPosition = new Vector3(0f, y, 0f);
         o.AddComponent<Engine.UI.RectTransform>();
         var list = o.AddComponent<SelectCharaListOnTower>();
         list.isNowPlayerArea = playerArea;
+        var drag = new SceneObject(name + "Drag");
+        drag.Transform.SetParent(root.Transform, false);
+        list.DragUnitIcon = drag.AddComponent<UnitIconPanelTowerDrag>();
+        drag.SetActive(false);
         return list;
     }
 

@@ -32,7 +32,10 @@ public abstract class TowerTestBase : BattleTestBase
             record.SelectedUnitIdsForTower.Add(id);
         }
 
-        return Start(record);
+        var battle = Start(record);
+        // The floor script hands the controls over once the floor has started.
+        Assert.True(battle.RunUntil(() => !battle.Scene.isPauseControler(), 60), "the floor script kept the controls");
+        return battle;
     }
 
     protected Unit Fighter(string id) => Scene.TowerFighterWithUnitId(id) ?? throw new InvalidOperationException("no fighter for " + id);
