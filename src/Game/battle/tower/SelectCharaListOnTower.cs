@@ -31,7 +31,24 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
 
     private IEnumerable<UnitIconPanelTower> Panels => unitIconPanels.OfType<UnitIconPanelTower>();
 
-    private UnitIconPanelTower? PanelOf(string? id) => id == null ? null : Panels.FirstOrDefault(p => p.IsAlive && p.unit_data?.id == id);
+    /// <summary>This list's panel of the unit; none when it has none (a plain loop: the life watch asks every frame).</summary>
+    private UnitIconPanelTower? PanelOf(string? id)
+    {
+        if (id == null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < unitIconPanels.Count; i++)
+        {
+            if (unitIconPanels[i] is UnitIconPanelTower { IsAlive: true } p && p.unit_data?.id == id)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
 
     private static bool Shown(UnitIconPanelTower p) => p.IsAlive && p.Object.ActiveSelf;
 
