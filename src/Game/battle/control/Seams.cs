@@ -90,13 +90,6 @@ public static class OnlineLinkSeam
 /// </summary>
 public sealed partial class mainCamera
 {
-    /// <summary>Owner: tower focus and skill camera. Enters TOWER with its offset (no focus yet).</summary>
-    public void setTower(System.Numerics.Vector3 offset)
-    {
-        EnterMode(CAMERA_MODE.TOWER);
-        camera_vector = camera_vector_target = offset;
-    }
-
     /// <summary>Owner: motion camera cuts. No recorded camera motions exist yet: the motion counts as finished at once.</summary>
     public void setMotion(string name, Engine.SceneObject? parent, Engine.SceneObject? sky) => LastMotion = name;
 
@@ -105,16 +98,6 @@ public sealed partial class mainCamera
 
     /// <summary>Owner: motion camera cuts.</summary>
     public void motion_camera()
-    {
-    }
-
-    /// <summary>Owner: tower focus and skill camera.</summary>
-    public void tower_camera()
-    {
-    }
-
-    /// <summary>Owner: tower focus and skill camera.</summary>
-    public void skill_camera()
     {
     }
 

@@ -63,6 +63,12 @@ public static class HudSeams
 
     /// <summary>Owner: tower unit switcher. The skill balloon on the playing frame.</summary>
     public static Action<sceneGame, int, int> TowerSkillMessage { get; set; } = (_, _, _) => { };
+    /// <summary>Owner: the user record. The premium currency held (total, free, paid) and the continue price.</summary>
+    public static Func<(int Total, int Free, int Paid, int ContinuePrice)> Platinum { get; set; } = () => (0, 0, 0, 0);
+    /// <summary>Owner: fighter core registries. <c>unitBaseManager.removeAllEffect</c> for the players and the enemies.</summary>
+    public static Action<sceneGame> RemoveAllEffects { get; set; } = _ => { };
+    /// <summary>Owner: skill points. <c>Unit.setSkillPointRecover()</c>.</summary>
+    public static Action<Unit> SkillPointRecover { get; set; } = _ => { };
 
     /// <summary>Owner: online fighter state. <c>unit_common.setSemiAuto(on)</c>; until then the companion's flag.</summary>
     public static Action<unit_common, bool> SetSemiAuto { get; set; } = (c, on) => c.isSemiAuto = on;

@@ -96,6 +96,12 @@ namespace Game.Battle
             player_manager?.addPlayer(model);
             return (int)unit.style - 1;
         }
+    /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
+    public class messageManager : Component
+        public enum BUTTON_STAT
+            NONE = 0,
+        public readonly List<string> Messages = [];
+        public void createMessage(string mess, BUTTON_STAT buttons) => Messages.Add(mess);
     }
 
     /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>

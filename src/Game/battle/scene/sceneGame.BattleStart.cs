@@ -193,7 +193,7 @@ public partial class sceneGame
             if (i < playerMax && GMUnitManager.Instance.GetUnitDataWithID(living[i]) is { } unit)
             {
                 tower_player_list.Add(unit);
-                tower_reserve_ids.Remove(living[i]);
+                tower_reserve_player_list.Remove(living[i]);
             }
         }
 
