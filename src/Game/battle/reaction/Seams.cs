@@ -154,15 +154,6 @@ public partial class sceneGame
         return n;
     }
 
-    public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
-    public void changePlayerVirtualBattle(int team, int index, float delay) => DeathCalls.Add("changePlayerVirtualBattle");
-
-    public void changePlayer(int index, int team, float delay) => DeathCalls.Add("changePlayer");
-
-    public void reserveChangePlayer(int index, float delay, int team) => DeathCalls.Add("reserveChangePlayer");
-
-    public void PlayerDead() => DeathCalls.Add("PlayerDead");
-
     public void getCoin(int n, Vector3 position) => coin += n;
 
     public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
