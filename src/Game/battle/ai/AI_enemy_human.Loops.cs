@@ -383,12 +383,14 @@ public partial class AI_enemy_human
         }
 
         graph.UpdateData(this, AiTypeData.AI_TYPE.AI_HUMAN);
-        var name = graph.GetMyState();
-        for (var i = 0; i < MaxGraphStepsPerDecision && name is "ENTRY" or "TARGETSELECT" or BehaviourState.EntryName; i++)
+        string name;
+        var steps = 0;
+        do
         {
             graph.intervalUpdate();
             name = graph.GetMyState();
         }
+        while (name is "ENTRY" or "TARGETSELECT" && ++steps < MaxGraphStepsPerDecision);
 
         s.pack_name = "";
         if (!Enum.TryParse<AiTypeData.AI_STATE>(name, ignoreCase: true, out var state) || !Enum.IsDefined(state)
