@@ -38,6 +38,7 @@ public static class AiHumanEnemies
         ai.weapon_master_id = weapon_id;
         ai.setUnitStatus(record);
         ai.common.isAIPlayer = true;
+        ai.common.isActivePlayer = true;
         ai.common.team_no = DvNet.DvNetGameTeamColor.RED;
         if (Layers.NameToLayer(BattleLayers.ENEMY) is var layer and >= 0)
         {

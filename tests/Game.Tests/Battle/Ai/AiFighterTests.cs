@@ -57,4 +57,23 @@ public sealed class AiFighterTests : EnemyTestBase
 
         Assert.Equal(1, Opponent(new Vector3(4f, 0.1f, 0f), 0, ai => ai.setAILevel(-4)).ai_status!.ai_level);
     }
+
+    [Fact]
+    public void An_opponent_picks_its_actions_from_the_graph_walks_up_to_its_target_and_attacks()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-2f, 0.1f, 0f));
+        var ai = Opponent(new Vector3(3f, 0.1f, 0f), 10);
+        var startX = ai.Transform.Position.X;
+        var modes = new HashSet<AI_enemy_human.SEARCH_MODE>();
+        var attacked = FramesUntil(() =>
+        {
+            modes.Add(ai.search_mode);
+            return ai.control_param.attack;
+        }, 900);
+        Assert.Contains(AI_enemy_human.SEARCH_MODE.SELECT_TARGET_ACTION, modes);
+        Assert.Contains(AI_enemy_human.SEARCH_MODE.BATTLE, modes);
+        Assert.True(ai.Transform.Position.X < startX - 1f, "the opponent never closed in: x " + ai.Transform.Position.X);
+        Assert.True(attacked > 1);
+    }
 }
