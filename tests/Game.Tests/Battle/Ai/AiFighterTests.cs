@@ -257,4 +257,44 @@ public sealed class AiFighterTests : EnemyTestBase
         Battle.Step();
         Assert.Equal(Vector3.Zero, ai.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Judge_variables_hold_the_fighters_view_in_their_numbered_slots()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-2f, 0.1f, 0f));
+        var ai = Opponent(new Vector3(3f, 0.1f, 0f), 10);
+        var partner = Partner(new Vector3(-5f, 0.1f, 0f), 10);
+        Hold(ai);
+        Hold(partner);
+        var data = new AiTypeData();
+        data.setAi_Human_data(null);
+        Assert.Empty(data.Select_Judge_List.VAR_LIST);
+
+        foreach (var fighter in new[] { ai, partner })
+        {
+            data.setAi_Human_data(fighter);
+            var list = data.Select_Judge_List.VAR_LIST;
+            Assert.Equal(40, list.Count);
+            Assert.Equal(Enumerable.Range(0, 40), list.Select(v => v.ID));
+            Assert.Equal(("抽選", 10), (list[10].name, list[10].ID));
+            Assert.Equal(0, list[37].var);
+            Assert.Equal(fighter == ai ? ai.getLevel() : -100, list[38].var);
+        }
+
+        // Direction flags count only while a target is set; a refresh writes every slot in place.
+        ai.is_front_of_target = ai.is_up_of_target = true;
+        ai.target_info = null;
+        data.setAi_Human_data(ai);
+        var same = data.Select_Judge_List.VAR_LIST[11];
+        Assert.Equal(false, same.var);
+        ai.target_info = new PlayerInfo { ID = 1 };
+        ai.distance_between_target = 4.5f;
+        data.UpdateAi_Human_data(ai);
+        Assert.Same(same, data.Select_Judge_List.VAR_LIST[11]);
+        Assert.Equal(true, same.var);
+        Assert.Equal(true, data.Select_Judge_List.VAR_LIST[12].var);
+        Assert.Equal(4.5f, data.Select_Judge_List.VAR_LIST[7].var);
+        Assert.Equal(0, data.Select_Judge_List.UpdateID);
+    }
 }
