@@ -297,4 +297,19 @@ public sealed class AiFighterTests : EnemyTestBase
         Assert.Equal(4.5f, data.Select_Judge_List.VAR_LIST[7].var);
         Assert.Equal(0, data.Select_Judge_List.UpdateID);
     }
+
+    [Fact]
+    public void Quest_2s_boss_is_an_AI_played_sword_fighter_that_engages_the_party()
+    {
+        UseContentParty();
+        Start("single_quest2");
+        AI_enemy_human? boss = null;
+        FramesUntil(() => (boss = Scene.enemy_manager?.object_list.Select(o => o?.GetComponent<AI_enemy_human>()).FirstOrDefault(a => a is { ai_status: not null })) != null, 600);
+        Assert.Equal(AI_enemy_human.AI_MODE.SINGLE_ENEMY_AI, boss!.mode);
+        Assert.True(boss.isBoss);
+        Assert.Equal(5, boss.ai_status!.ai_level);
+        Assert.Equal(0, boss.ai_master_no);
+        Assert.Same(boss, boss.common.getUnit());
+        FramesUntil(() => boss.search_mode == AI_enemy_human.SEARCH_MODE.BATTLE && boss.target_info != null, 900);
+    }
 }
