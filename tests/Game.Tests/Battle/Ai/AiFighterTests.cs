@@ -2,21 +2,12 @@ using System.Numerics;
 using Engine;
 using Game.Battle;
 using Game.Tests.Battle.Enemy;
-using Game.Tests.Master;
 
 namespace Game.Tests.Battle.Ai;
 
 /// <summary>The AI fighter in harness battles: its set-up and levels, the driver, parts execution and the loops.</summary>
 public sealed class AiFighterTests : EnemyTestBase
 {
-    public AiFighterTests() => AiResources.Folder = Path.Combine(Repo.Content, "resources");
-
-    public override void Dispose()
-    {
-        AiResources.Folder = null;
-        base.Dispose();
-    }
-
     /// <summary>An AI-played opponent of unit 1 ("ENEMY_300101") created by the enemy registry, set up after one frame.</summary>
     private AI_enemy_human Opponent(Vector3 at, int aiLevel = 5, Action<AI_enemy_human>? before = null)
     {
