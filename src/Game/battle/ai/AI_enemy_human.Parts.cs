@@ -226,7 +226,6 @@ public partial class AI_enemy_human
             {
                 var n = S.parts_param;
                 setGuard(n is >= 0 and <= 3 ? (n * 0.5f) + 1f : 1f);
-                return;
             }
 
             S.seq_wait = 0f;

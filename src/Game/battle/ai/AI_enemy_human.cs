@@ -115,14 +115,9 @@ public partial class AI_enemy_human : enemy_human
 
         limit_area_flag = false;
         edge_stop_flag = true;
-        switch (mode)
+        if (mode == AI_MODE.SINGLE_PARTNER_AI)
         {
-            case AI_MODE.SINGLE_PARTNER_AI:
-                ai_level = 10;
-                break;
-            case AI_MODE.SINGLE_ENEMY_AI:
-                common.team_no = DvNet.DvNetGameTeamColor.RED;
-                break;
+            ai_level = 10;
         }
 
         setDirection(DIRECTION.RIGHT);

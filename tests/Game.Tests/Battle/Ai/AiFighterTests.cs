@@ -303,4 +303,23 @@ public sealed class AiFighterTests : EnemyTestBase
         Assert.Same(boss, boss.common.getUnit());
         FramesUntil(() => boss.search_mode == AI_enemy_human.SEARCH_MODE.BATTLE && boss.target_info != null, 900);
     }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, true, true, true)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false, true, false)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, false, true, true)]
+    public void The_local_players_fighter_and_in_four_player_battles_every_own_fighter_write_their_record_to_the_ring(sceneGame.GAME_MODE mode, bool myPlayer, bool myUnit, bool writes)
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-2f, 0.1f, 0f));
+        var ai = Partner(new Vector3(-5f, 0.1f, 0f), 10);
+        Scene.game_mode = mode;
+        ai.common.isMyPlayer = myPlayer;
+        ai.common.isMyUnit = myUnit;
+        ai.common.ControlLayer = 3;
+        var before = Scene.writeControlIndexes[3];
+        Battle.Step();
+        Battle.Step();
+        Assert.Equal(writes, Scene.writeControlIndexes[3] != before);
+    }
 }
