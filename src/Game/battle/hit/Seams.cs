@@ -19,20 +19,13 @@ namespace Game.Battle
         {
         }
 
-        public bool CheckHitLockSkill(Unit attacker, AttackParam row) => true;
-
-
 
         public int AilmentCategory(int ailment_id) => 0;
 
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
 
-        // Owner: skill prompts (fighter/).
-        public void start_one_button(int skillIndex, string text)
-        {
-        }
-
+        // Owner: fighter reset (fighter/).
         public void end_one_button()
         {
         }
@@ -91,29 +84,7 @@ namespace Game.Battle
 
         public bool forceHitPriority;
 
-        public void SetKilledBy(unit_common attacker, int attack_param)
-        {
-            KilledBy_index = attacker.indexInDeck;
-            KilledBy_attackparam = attack_param;
-        }
 
-        public void DropVersusKey() => scene?.DropVersusKey(position);
-
-        // Owner: fighter numbers (damage/). The name panel's life gauge.
-        public void setGauge()
-        {
-        }
-
-
-        // Owner: model visibility (fighter/).
-        public void AddVisibleObject(SceneObject obj)
-        {
-        }
-
-        // Owner: fighter options (skills/).
-        public void OptionHitCommand()
-        {
-        }
     }
 
     public partial class sceneGame
@@ -178,6 +149,9 @@ namespace Game.Battle
     public class versus_key : Component
     {
         public bool Take() => false;
+
+        /// <summary>Places the key.</summary>
+        public void Set(System.Numerics.Vector3 pos) => Transform.Position = pos;
     }
 
     public partial class Unit

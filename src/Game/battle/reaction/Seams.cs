@@ -18,14 +18,6 @@ public partial class Unit
 {
     public void visible(bool on) => common.isVisible = on;
 
-    public void AllDisableModelGroup()
-    {
-    }
-
-    public void weapon_on()
-    {
-    }
-
     /// <summary>Whether the name panel over the fighter shows.</summary>
     public bool NamePanelVisible { get; set; } = true;
 
@@ -130,8 +122,6 @@ public partial class sceneGame
     public float KOEffectScaleRate = 1f;
     public readonly List<string> DeathCalls = [];
 
-    public bool forced_changePlayer(int slot, int team) => false;
-
     public void addRingoutCount() => ringoutCount++;
 
     /// <summary>The teams with a fighter still in play.</summary>
@@ -163,16 +153,6 @@ public partial class sceneGame
 
         return n;
     }
-
-    public void changePlayerVirtualBattle(int team, int index, float delay) => DeathCalls.Add("changePlayerVirtualBattle");
-
-    public void changePlayer(int index, int team, float delay) => DeathCalls.Add("changePlayer");
-
-    public void reserveChangePlayer(int index, float delay, int team) => DeathCalls.Add("reserveChangePlayer");
-
-    public void PlayerDead() => DeathCalls.Add("PlayerDead");
-
-    public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
 
     public void getCoin(int n, Vector3 position) => coin += n;
 
@@ -221,10 +201,6 @@ public partial class Unit
         animator?.Play(name, 0, 0f);
     }
 
-    public void setLockTypeSkill(Unit attacker) => common.isActionLockSkill = true;
-
-    public void resetLockTypeSkill() => common.isActionLockSkill = false;
-
     /// <summary>The point of the fighter's arrow marker (above its head).</summary>
     public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
 
@@ -233,15 +209,11 @@ public partial class Unit
 
 public partial class unit_common
 {
-    // Owner: the fighter core's later Parts (skill bonus, visibility, lighting, kill record).
-    public void setHitPos(Vector3 p) => LightPos = p;
 
 }
 
 public partial class unit_common
 {
-    // Owner: the fighter core (held positions).
-    public bool isEnableHoldPosDamage() => isHoldPosDamage;
 }
 
 /// <summary>Owner: the shield-carrying enemies (enemy/, not built yet). The shield an enemy may carry.</summary>

@@ -4,10 +4,14 @@ namespace Game.Battle;
 
 // The action states of a fighter held by a bad status: stunned, staggered, bound or shocked, frozen and
 // sliding, carried in a bubble, caught in a web, stopped by an area; and the checks that lead into them.
+public partial class Unit
+{
+    /// <summary>The length of the current stun, in seconds.</summary>
+    public float piyo_duration { get => common.piyo_duration; set => common.piyo_duration = value; }
+}
+
 public partial class BasePlayer
 {
-    public float piyo_duration { get => common.piyo_duration; set => common.piyo_duration = value; }
-
     public float slipTime { get => common.slipTime; set => common.slipTime = value; }
 
     public float slipTimer { get => common.slipTimer; set => common.slipTimer = value; }

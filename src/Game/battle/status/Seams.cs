@@ -36,10 +36,6 @@ public partial class sceneGame
 
 public partial class Unit
 {
-    /// <summary>Owner: the fighter core (weapon visibility). Hides the weapons.</summary>
-    public void weapon_off()
-    {
-    }
 }
 
 /// <summary>Owner: skill attack objects (skill/). The extra-attack table of the elemental swords.</summary>
