@@ -46,24 +46,7 @@ public partial class Unit
             return null;
         }
 
-        EffectOptimize(o);
-        if (common.Direction != DIRECTION.NONE)
-        {
-            o.Transform.Rotation = Quaternion.Identity;
-            if (common.Direction == DIRECTION.LEFT)
-            {
-                o.Transform.LocalScale = new Vector3(1f, 1f, -1f);
-            }
-        }
-
-        o.Transform.LocalPosition = Vector3.Zero;
-        o.Name = name;
-        if (o.GetComponent<effect_particle>() is { } particle)
-        {
-            particle.setMonitoringTransform(parent, pos);
-            particle.animSpeed = anim_speed;
-        }
-
+        Monitored(o, name, Quaternion.Identity, pos, parent, anim_speed);
         if (o.GetComponent<effect_base>() is { } eb)
         {
             eb.setUser(this);
@@ -81,10 +64,25 @@ public partial class Unit
             return null;
         }
 
+        if (Monitored(o, name, MathX.Euler(0f, 90f, 0f), pos, parent, anim_speed) is { } particle)
+        {
+            particle.monitor_flip = true;
+            particle.setUser(this);
+        }
+
+        return o;
+    }
+
+    /// <summary>
+    /// The common part of the monitored effects: thinned out, turned to <paramref name="rotation"/> and mirrored in
+    /// depth for LEFT (unless the fighter has no facing), named, its particles following <paramref name="parent"/>.
+    /// </summary>
+    private effect_particle? Monitored(SceneObject o, string name, Quaternion rotation, Vector3 pos, Transform parent, float anim_speed)
+    {
         EffectOptimize(o);
         if (common.Direction != DIRECTION.NONE)
         {
-            o.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+            o.Transform.Rotation = rotation;
             if (common.Direction == DIRECTION.LEFT)
             {
                 o.Transform.LocalScale = new Vector3(1f, 1f, -1f);
@@ -93,15 +91,14 @@ public partial class Unit
 
         o.Transform.LocalPosition = Vector3.Zero;
         o.Name = name;
-        if (o.GetComponent<effect_particle>() is { } particle)
+        if (o.GetComponent<effect_particle>() is not { } particle)
         {
-            particle.setMonitoringTransform(parent, pos);
-            particle.animSpeed = anim_speed;
-            particle.monitor_flip = true;
-            particle.setUser(this);
+            return null;
         }
 
-        return o;
+        particle.setMonitoringTransform(parent, pos);
+        particle.animSpeed = anim_speed;
+        return particle;
     }
 
     /// <summary>An effect made a child of <paramref name="bone"/> at its origin.</summary>
@@ -182,6 +179,15 @@ public partial class Unit
 
     public void effect_attack_right_hand(int id) => AttackOnHand(id, SHAPE_DATA.R_HAND);
 
+    /// <summary>Runs an event's work unless the fighter's component is disabled.</summary>
+    private void IfEnabled(Action<Unit, string> work, string name)
+    {
+        if (Enabled)
+        {
+            work(this, name);
+        }
+    }
+
     private bool InAirAttack => common.action is ACTION_STATE.JUMPATK or ACTION_STATE.DIVE;
 
     /// <summary>The effect of the fighter's element: the name followed by its element number (0 inside CHANGE_VOID_AREA).</summary>
@@ -214,21 +220,9 @@ public partial class Unit
         }
     }
 
-    public void weapon_effect_attack(string name)
-    {
-        if (Enabled)
-        {
-            setWeaponEffect(name);
-        }
-    }
+    public void weapon_effect_attack(string name) => IfEnabled(static (u, n) => u.setWeaponEffect(n), name);
 
-    public void weapon_effectU(string name)
-    {
-        if (Enabled)
-        {
-            setWeaponEffectUser(name);
-        }
-    }
+    public void weapon_effectU(string name) => IfEnabled(static (u, n) => u.setWeaponEffectUser(n), name);
 
     /// <summary>Destroys the objects of that name under the right weapon bone.</summary>
     public void weapon_effect_end(string name)
@@ -247,21 +241,9 @@ public partial class Unit
         }
     }
 
-    public void LeftEffect(string name)
-    {
-        if (Enabled)
-        {
-            setLeftHandEffect(name);
-        }
-    }
+    public void LeftEffect(string name) => IfEnabled(static (u, n) => u.setLeftHandEffect(n), name);
 
-    public void right_hand_effect_effect(string name)
-    {
-        if (Enabled)
-        {
-            setWeapon_Right_Effect(name);
-        }
-    }
+    public void right_hand_effect_effect(string name) => IfEnabled(static (u, n) => u.setWeapon_Right_Effect(n), name);
 
     public void left_leg_effect(string name)
     {
@@ -317,21 +299,9 @@ public partial class Unit
         }
     }
 
-    public void emission_start(string name)
-    {
-        if (Enabled)
-        {
-            Emission_Effect_Start(name);
-        }
-    }
+    public void emission_start(string name) => IfEnabled(static (u, n) => u.Emission_Effect_Start(n), name);
 
-    public void emission_end(string name)
-    {
-        if (Enabled)
-        {
-            Emission_Effect_end(name);
-        }
-    }
+    public void emission_end(string name) => IfEnabled(static (u, n) => u.Emission_Effect_end(n), name);
 
     public void dummy_cant_use_effect(string name)
     {
