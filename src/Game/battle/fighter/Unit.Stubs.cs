@@ -8,17 +8,6 @@ namespace Game.Battle;
 // marked with its owner; those issues replace them.
 public partial class Unit
 {
-    /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
-    public virtual void se(string name)
-    {
-        if (Enabled)
-        {
-            LastSoundCue = name;
-        }
-    }
-
-    public string? LastSoundCue { get; private set; }
-
     /// <summary>Owner: effects. Animation event: an effect by template name.</summary>
     public void effect(string name)
     {

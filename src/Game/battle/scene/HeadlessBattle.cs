@@ -420,6 +420,7 @@ public static class BattleStateHash
                     Add(ref h, v.Y);
                     Add(ref h, (uint)unit.common.action);
                     Add(ref h, (uint)unit.common.status.life);
+                    AddStatusTimers(ref h, unit.common);
                 }
             }
         }
@@ -491,6 +492,21 @@ public static class BattleStateHash
         foreach (var v in values)
         {
             Add(ref h, (uint)v);
+        }
+    }
+
+    /// <summary>The running statuses of a fighter: type, level and both remaining times.</summary>
+    private static void AddStatusTimers(ref ulong h, unit_common c)
+    {
+        for (var t = 0; t < c.status_remain.Length; t++)
+        {
+            if (c.status_remain[t] > 0f || c.status_remain_team[t] > 0f || c.status_onset[t])
+            {
+                Add(ref h, (uint)t);
+                Add(ref h, (uint)c.status_level[t]);
+                Add(ref h, c.status_remain[t]);
+                Add(ref h, c.status_remain_team[t]);
+            }
         }
     }
 
