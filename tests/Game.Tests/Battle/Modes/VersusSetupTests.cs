@@ -12,7 +12,7 @@ public sealed class VersusSetupTests : BattleTestBase
     [Fact]
     public void The_ai_battle_builds_both_players_fighters_with_their_names_teams_and_levels()
     {
-        var battle = Start(sceneGame.GAME_MODE.BATTLE_AI);
+        var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI));
         var scene = battle.Scene;
         Assert.Equal(["BLUE_1A", "BLUE_2A", "BLUE_3A"], Side(scene, 0).Select(u => u.Object.Name));
         Assert.Equal(["BLUE_1B", "BLUE_2B", "BLUE_3B"], Side(scene, 1).Select(u => u.Object.Name));
