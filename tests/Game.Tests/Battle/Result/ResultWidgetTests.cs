@@ -256,4 +256,21 @@ public sealed class ResultWidgetTests
             ReceivedItems.IsLoseBox = false;
         }
     }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(0, false)]
+    public void The_key_item_shows_halfway_through_the_run_only_when_one_was_won(int type, bool shown)
+    {
+        var orb = Widget<OrbProgress>();
+        orb.ANIMATION_TIME = 1f;
+        orb.orb_image = new SceneObject("orb").AddComponent<RewardIconNode>();
+        orb.Setup(type, 30001, 1);
+        Assert.False(orb.orb_image.Object.ActiveSelf);
+        orb.StartAnimation();
+        RunTo(orb, 0.4f);
+        Assert.False(orb.orb_image.Object.ActiveSelf);
+        RunToEnd(orb);
+        Assert.Equal(shown, orb.orb_image.Object.ActiveSelf);
+    }
 }
