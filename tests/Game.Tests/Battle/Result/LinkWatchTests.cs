@@ -155,4 +155,54 @@ public sealed class LinkWatchTests : BattleTestBase
         Assert.True(OnlineLinkSeam.Disconnected);
         Assert.Contains(Unit.RivalSilentMessage, OnlineLinkSeam.Messages);
     }
+
+    [Fact]
+    public void Synced_object_ids_count_within_a_block_of_100_input_frames_and_restart_at_0()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(1, true).common;
+        c.indexInDeck = 2;
+        c.ActionChangeFrame = 250;
+        var first = c.CreateObjID(false); // no skill in use: slot 6
+        var second = c.CreateObjID(false);
+        Assert.Equal((1 * 100000000) + (2 * 10000000) + (6 * 1000000) + (2 * 1000) + 0, first); // the first object of a new block counts 0
+        Assert.Equal(first + 1, second);
+        Assert.Equal((1 * 100000000) + (2 * 10000000) + (5 * 1000000) + (2 * 1000) + 0, c.CreateObjID(true));
+
+        c.ActionChangeFrame = 310; // a new block
+        Assert.Equal((1 * 100000000) + (2 * 10000000) + (6 * 1000000) + (3 * 1000) + 0, c.CreateObjID(false));
+    }
+
+    [Theory]
+    [InlineData(12.34f, 100)]
+    [InlineData(0.05f, 0)]
+    [InlineData(1.26f, 12)]
+    public void The_action_time_counts_tenths_up_to_100(float seconds, int tenths)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(0, true).common;
+        c.ResetActionTime();
+        c.SetActionTime(0);
+        c.ActionTime_real = seconds;
+        c.AddActionTime(); // adds this frame's time (1/30 s in the harness), too little to change the tenths here
+        Assert.Equal(tenths, c.GetActionTime());
+        c.SetActionTime(7);
+        Assert.Equal((7, 0.7f), (c.GetActionTime(), c.ActionTime_real));
+    }
+
+    [Fact]
+    public void Announced_attacks_are_remembered_two_seconds_and_found_newest_first()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(0, true).common;
+        c.AttackParamOldList.Clear();
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 4, remove_time = 2f });
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 9, remove_time = 0.5f });
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 4, remove_time = 1f });
+        Assert.True(c.OldParamBeingCheck(4));
+        Assert.Equal([2f, 0.5f], c.AttackParamOldList.Select(e => e.remove_time)); // the newest 4 went
+        Battle.Run(30); // a second of the fighter's frames
+        Assert.Equal([4], c.AttackParamOldList.Select(e => e.param_id));
+        Assert.False(c.OldParamBeingCheck(9));
+    }
 }
