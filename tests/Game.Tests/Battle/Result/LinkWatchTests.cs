@@ -205,4 +205,57 @@ public sealed class LinkWatchTests : BattleTestBase
         Assert.Equal([4], c.AttackParamOldList.Select(e => e.param_id));
         Assert.False(c.OldParamBeingCheck(9));
     }
+
+    [Fact]
+    public void Team_deaths_rank_the_living_first_and_later_falls_before_earlier_ones()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        for (var team = 0; team < 4; team++)
+        {
+            Scene.SetRank(team, -1);
+        }
+
+        Scene.SetRank(2, 3); // team 2 falls with 3 teams left, then team 0 with 2, then team 3 with 1
+        Scene.SetRank(0, 2);
+        Scene.SetRank(3, 1);
+        Assert.Equal([3, 1, 4, 2], Enumerable.Range(0, 4).Select(Scene.GetRank));
+
+        // Equal values share a rank and the next counts both.
+        Scene.SetRank(1, 1);
+        Assert.Equal([3, 1, 4, 1], Enumerable.Range(0, 4).Select(Scene.GetRank));
+    }
+
+    [Fact]
+    public void Players_leaving_within_two_seconds_share_one_notice()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        sceneGame.RealTime = () => _now;
+        try
+        {
+            Scene.ShowRemovePlayer(DvNet.DvNetGameTeamColor.BLUE);
+            _now += 1.5f;
+            Scene.ShowRemovePlayer(DvNet.DvNetGameTeamColor.BLUE2);
+            _now += 2.5f;
+            Scene.ShowRemovePlayer(DvNet.DvNetGameTeamColor.RED);
+            Assert.Equal(["1Pが退出しました", "1P・3Pが退出しました", "2Pが退出しました"], Scene.ConnectionStatus.Select(c => c.Message));
+        }
+        finally
+        {
+            sceneGame.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
+        }
+    }
+
+    [Fact]
+    public void The_life_correction_names_the_opponent_and_mirrors_its_positions()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var room = new GmQormController { TeamColorSelf = 0 };
+        Scene.mQormController = room;
+        var rival = AddFighter(1, 0);
+        rival.common.status.life = 850;
+        rival.Transform.Position = new System.Numerics.Vector3(3.25f, 0f, 0f);
+        var text = Scene.SendForceLifeUpdate();
+        Assert.Equal("1:850:-3.25:0.00:0.00:0:-0.00:0.00:0.00:0:-0.00:0.00:0.00:", text);
+        Assert.Equal([("ForceLifeUpdate", text)], room.SentCalls);
+    }
 }
