@@ -104,7 +104,11 @@ public sealed class HeadlessBattle
         _ = GMCharaManager.Instance;
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
+        VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
     }
+
+    /// <summary>The two battle players an AI battle or a replay plays when the game record holds none ("records/versus_players.json").</summary>
+    public static string? VersusPlayersPath { get; set; }
 
     /// <summary>Makes <paramref name="record"/> the game record of the next battle, with <see cref="Party"/> as its deck.</summary>
     public static void Prepare(GmGameRepository.GmGameInfo record)
@@ -124,6 +128,12 @@ public sealed class HeadlessBattle
                     }
                 }
             }
+        }
+
+        if (record.game_mode is GmGameRepository.ModeGame.MULTI_VERSUS_AI or GmGameRepository.ModeGame.TV
+            && GmGameRepository.Instance.GetBattlePlayers().Count == 0 && VersusPlayersPath is { } players)
+        {
+            VersusPlayers.Use(players);
         }
 
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
