@@ -260,13 +260,6 @@ public partial class Unit
         common.isHitQuake = true;
     }
 
-    /// <summary>Plays a motion by name even when it is playing already.</summary>
-    public void changeMotionForce(string name)
-    {
-        motion_name = name;
-        animator?.Play(name, 0, 0f);
-    }
-
     /// <summary>An effect by template name at a position, following the fighter's world-effect slots.</summary>
     public SceneObject? setEffectW(string name, Vector3 pos)
     {
