@@ -73,15 +73,6 @@ public partial class Unit
     /// <summary>Swaps the fighter in or out at a position; here it only leaves play.</summary>
     public virtual void change(bool isIn, System.Numerics.Vector3 pos) => setActionState(isIn ? ACTION_STATE.IN : ACTION_STATE.OUT);
 
-    public void floor_through(bool on) => is_floor_through = on;
-
-    public void isActinActivate(bool on)
-    {
-        if (useSkillNo >= 0 && useSkillNo < common.isActionActivated.Length)
-        {
-            common.isActionActivated[useSkillNo] = on;
-        }
-    }
 }
 
 /// <summary>Owner: the fighter core (fighter/). The axis-jump flag the attack damping reads.</summary>

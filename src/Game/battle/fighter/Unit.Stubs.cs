@@ -30,15 +30,6 @@ public partial class Unit
 
     public string? LastEffect { get; private set; }
 
-    /// <summary>Owner: combat events. Places the hit-back sphere (zero: off).</summary>
-    public void activateHitback(Vector3 offset)
-    {
-        if (common.hitback_collider is { } s)
-        {
-            s.Enabled = offset != Vector3.Zero;
-        }
-    }
-
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
 

@@ -234,32 +234,6 @@ public partial class Unit
         common.mutekiTime_hitStop = time;
     }
 
-    /// <summary>Hit stop for a hit on victim and attacker: the row's length and shake when no length is given.</summary>
-    public void setHitstop(Unit? attacker, AttackParam? attack_param, float duration, bool isCritical, bool update, bool updateVel)
-    {
-        var row = attack_param ?? attacker?.common.attack_param;
-        if (attacker == null || row == null)
-        {
-            return;
-        }
-
-        var shake = 2f * duration;
-        if (duration <= 0.01f)
-        {
-            duration = row.hitstop;
-            shake = row.yure;
-        }
-
-        setHitstop(duration, true, update, updateVel);
-        yure_range = shake;
-        if (attacker.common.isActivePlayer || attacker.common.isDeku)
-        {
-            attacker.setHitstop(duration, true, update, false);
-        }
-
-        common.isHitQuake = true;
-    }
-
     /// <summary>An effect by template name at a position, following the fighter's world-effect slots.</summary>
     public SceneObject? setEffectW(string name, Vector3 pos)
     {
