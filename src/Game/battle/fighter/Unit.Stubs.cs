@@ -33,18 +33,6 @@ public partial class Unit
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
 
-    /// <summary>Owner: controller change. Switches the animator controller after replaying the cut motion's closing events.</summary>
-    public void changeController(Engine.Animation.AnimatorController controller)
-    {
-        execMotionEvent(false, -1f);
-        if (animator != null)
-        {
-            animator.Controller = controller;
-            isChangeController = true;
-            CheckHasParameter();
-        }
-    }
-
     private readonly List<(string State, Engine.Animation.AnimationClip? Clip)> _clipReplacements = [];
 
     /// <summary>Owner: motion control. Queues a clip to play in place of the clip of that name.</summary>
