@@ -19,16 +19,6 @@ public partial class Unit
 
     public string? LastSoundCue { get; private set; }
 
-    /// <summary>Owner: effects. Animation event: an effect by template name.</summary>
-    public void effect(string name)
-    {
-        if (Enabled)
-        {
-            LastEffect = name;
-        }
-    }
-
-    public string? LastEffect { get; private set; }
 
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
