@@ -86,7 +86,7 @@ public partial class sceneGame
 
     /// <summary>A hitter's or attacker's style: a regular enemy's comes from its enemy master id.</summary>
     private static int StyleOf(Unit u) =>
-        u.isZako && u.Object.GetComponent<BaseEnemy>() is { } enemy ? u.checkZakoStyle(enemy.master_id) : u.common.status.style;
+        u.isZako && u.Object.GetComponent<BaseEnemy>() is { } enemy ? Unit.checkZakoStyle(enemy.master_id) : u.common.status.style;
 
     private static int CountMembers(Unit?[] deck, Quality quality, int value)
     {

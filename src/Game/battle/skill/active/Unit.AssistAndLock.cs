@@ -29,7 +29,7 @@ public partial class Unit
         var c = common;
         c.IsAssist = true;
         change(true, pos);
-        scene?.PopTextUi?.CreateAssistMessage(pos, 1f);
+        scene?.popTextUI?.CreateAssistMessage(pos, 1f);
         setActionState(ACTION_STATE.SKILL);
         if (IsSkillBlocked(AssistSkillSlot))
         {
