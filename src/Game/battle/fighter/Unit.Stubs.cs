@@ -27,21 +27,13 @@ public partial class Unit
             s.Enabled = offset != Vector3.Zero;
         }
     }
+    /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
+    public virtual void se(string name)
+            LastSoundCue = name;
+    public string? LastSoundCue { get; private set; }
 
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
-
-    /// <summary>Owner: controller change. Switches the animator controller after replaying the cut motion's closing events.</summary>
-    public void changeController(Engine.Animation.AnimatorController controller)
-    {
-        execMotionEvent(false, -1f);
-        if (animator != null)
-        {
-            animator.Controller = controller;
-            isChangeController = true;
-            CheckHasParameter();
-        }
-    }
 
     private readonly List<(string State, Engine.Animation.AnimationClip? Clip)> _clipReplacements = [];
 

@@ -31,17 +31,6 @@ namespace Game.Battle
         }
 
 
-        // Owner: fighter reset (fighter/). Clears every input reservation.
-        public void AllReset()
-        {
-            attack_reserved = false;
-            dashattack_reserved = false;
-            avoid_reserved = DIRECTION.NONE;
-            smash_reserved = DIRECTION.NONE;
-            jump_reserved = 0f;
-            through_reserved = false;
-        }
-
         // Owner: skill clones (skills/). The fighter a dummy copies.
         public Unit? DummyParentUnit { get; set; }
     }
