@@ -8,17 +8,6 @@ namespace Game.Battle;
 // marked with its owner; those issues replace them.
 public partial class Unit
 {
-    /// <summary>Owner: effects. Animation event: an effect by template name.</summary>
-    public void effect(string name)
-    {
-        if (Enabled)
-        {
-            LastEffect = name;
-        }
-    }
-
-    public string? LastEffect { get; private set; }
-
     /// <summary>Owner: combat events. Places the hit-back sphere (zero: off).</summary>
     public void activateHitback(Vector3 offset)
     {
@@ -27,10 +16,7 @@ public partial class Unit
             s.Enabled = offset != Vector3.Zero;
         }
     }
-    /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
-    public virtual void se(string name)
-            LastSoundCue = name;
-    public string? LastSoundCue { get; private set; }
+
 
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
