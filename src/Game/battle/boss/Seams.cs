@@ -1,4 +1,4 @@
-// Owner: the fighter core (body visibility and the attribute aura). The least the bosses call.
+// Owner: the fighter core (body visibility). The least the bosses call.
 namespace Game.Battle;
 
 public partial class Unit
@@ -20,8 +20,4 @@ public partial class Unit
     }
 
     public bool BodyVisible { get; private set; } = true;
-}
-
-public partial class unit_common
-{
 }
