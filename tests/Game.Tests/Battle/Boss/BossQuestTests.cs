@@ -55,6 +55,7 @@ public sealed class BossQuestTests : BattleTestBase
         leader.common.attack_param = Scene.getAttackParam(0, 1003)!.clone();
         Assert.True(b.do_damage(leader, null, 100, false, false));
         Assert.True(b.isLife0());
+        Assert.Equal(1003, b.DamageID); // the last attack taken
         Assert.True(Battle.RunUntil(() => Scene.main_camera.dmg_state == mainCamera.DAMAGE_CAMERA_MODE.BOSS_KO, 300), "the knock-out camera never ran");
         Assert.Same(b, Scene.main_camera.lastDeadEnemy);
         Assert.True(Battle.RunUntil(() => Scene.IsGameClear(), 300), "the quest was never cleared");
