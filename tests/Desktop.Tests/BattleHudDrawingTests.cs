@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 public class BattleHudDrawingTests
 {
     [Fact]
-    public void A_quest_shows_its_hud_the_leaders_slot_lit_the_reserves_dark_the_score_and_the_skill_point_gauge()
+    public void A_quest_shows_its_hud_the_leaders_slot_lit_the_reserves_dark_the_faces_the_skill_pictures_the_score_and_the_skill_point_gauge()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
         var dir = Directory.CreateTempSubdirectory("battle-hud");
@@ -45,6 +45,17 @@ public class BattleHudDrawingTests
             // The score's nine digits at the top right, the skill-point gauge's filled part at the bottom.
             Assert.True(Count(705, 877, 15, 40, White) > 40, "no score digits");
             Assert.True(Count(547, 930, 516, 530, SkyBlue) > 10, "no skill-point gauge");
+
+            // The pictures come from our content: each slot's unit face (red, blue, green), and each skill
+            // button's picture (a light mark on its coloured ground, dimmed while the skill is not ready).
+            static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e) => Math.Abs(c.R - e.R) < 30 && Math.Abs(c.G - e.G) < 30 && Math.Abs(c.B - e.B) < 30;
+            Assert.True(Count(24, 64, 24, 64, c => Near(c, (0xBD, 0x4B, 0x38))) > 300, "the leader's face is missing");
+            Assert.True(Count(24, 64, 88, 128, c => Near(c, (0x38, 0x83, 0xBB))) > 300, "the second unit's face is missing");
+            Assert.True(Count(24, 64, 152, 192, c => Near(c, (0x53, 0x9D, 0x53))) > 300, "the third unit's face is missing");
+            foreach (var x in new[] { 592, 689, 787, 885 })
+            {
+                Assert.True(Count(x - 12, x + 12, 453, 477, c => Near(c, (0x80, 0x80, 0x80))) > 300, $"no skill picture at x {x}");
+            }
         }
         finally
         {

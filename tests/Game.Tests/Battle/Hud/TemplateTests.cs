@@ -249,4 +249,19 @@ public sealed class TemplateTests : HudTestBase
         Battle.Step();
         Assert.True(card.Transform.Find("Dodge Icon")!.Object.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("DodgeIconRed"));
     }
+
+    [Fact]
+    public void Each_unit_slot_shows_its_units_face_and_the_opponent_before_entering_the_placeholder()
+    {
+        StartQuest();
+        var panel = Hud.UnitPanel!;
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var unit = Game.Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, slot)!;
+            Assert.Equal("vsicon_" + unit.model_id.ToString("D5", System.Globalization.CultureInfo.InvariantCulture), panel.units[slot].Icon!.Sprite!.Name);
+        }
+
+        panel.setIcons(0, Game.Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, 0)!, 0, 0);
+        Assert.Equal("vsicon_00000", panel.units[0].Icon!.Sprite!.Name);
+    }
 }
