@@ -78,9 +78,10 @@ public sealed class TemplateTests : HudTestBase
         Assert.NotEmpty(Hud.tower_invisible_objects);
         Assert.All(Hud.tower_invisible_objects, o => Assert.False(o.ActiveSelf));
         Assert.True(Hud.isCameraButtonInteractable());
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA1"), Hud.TowerCameraText!.Value);
 
         Hud.SetTowerCameraText(2);
-        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA3"), Hud.TowerCameraText!.Value);
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA3"), Hud.TowerCameraText.Value);
 
         // The tower's pause screen: the tower's name and floor, and a retire of its own.
         var pause = Made("ui/action/tower_pause_screen").GetComponent<pause_screen_tower>()!;
