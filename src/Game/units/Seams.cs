@@ -259,7 +259,7 @@ namespace Game.Data
     }
 
     /// <summary>Quest, reward and social data area: a tower of the tower mode.</summary>
-    public class GMTowerData
+    public partial class GMTowerData
     {
         /// <summary>The tower's master id.</summary>
         public int master_id;

@@ -187,5 +187,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent<InfoText>("InfoText");
         UiTemplate.RegisterComponent<HudBanner>("HudBanner");
         UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
+        UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
+        UiTemplate.RegisterComponent<member_panel>("member_panel");
     }
 }

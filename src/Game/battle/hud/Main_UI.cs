@@ -434,7 +434,7 @@ public class Main_UI : Component
             return;
         }
 
-        HudSeams.ChangePlayer(scene, no, -1, 0f);
+        scene.changePlayer(no, -1, 0f);
     }
 
     /// <summary>The assist drag: the dragged fighter comes in for an assist attack where it was dropped.</summary>
@@ -457,7 +457,7 @@ public class Main_UI : Component
             return;
         }
 
-        HudSeams.AssistAttack(scene, p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
+        scene.assistAttack(p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
     }
 
     public void toggleSemiAuto(bool isOn)

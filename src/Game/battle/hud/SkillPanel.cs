@@ -311,7 +311,7 @@ public class SkillPanel : Component
     {
         if (CurrentPlayer != null)
         {
-            HudSeams.SetActionFlag(CurrentPlayer, n, false);
+            CurrentPlayer.setActionActivate(n, false);
         }
 
         HudAssets.Show(At(one_button, n), true);
@@ -322,7 +322,7 @@ public class SkillPanel : Component
         ShowPrompt(At(one_button, n), name);
         if (CurrentPlayer != null)
         {
-            HudSeams.SetActionFlag(CurrentPlayer, n, false);
+            CurrentPlayer.setActionActivate(n, false);
         }
     }
 
@@ -465,7 +465,7 @@ public class SkillPanel : Component
         setNotClear(i, false);
         if (CurrentPlayer != null)
         {
-            HudSeams.SetActionFlag(CurrentPlayer, i, true);
+            CurrentPlayer.setActionActivate(i, true);
         }
 
         all_clean_barrage_and_one();

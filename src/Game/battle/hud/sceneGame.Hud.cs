@@ -144,7 +144,7 @@ public partial class sceneGame
             }
         }
 
-        hud_obj("ui/action/TowerGamePartyCanvas");
+        SetUpTowerSwitcher(hud_obj("ui/action/TowerGamePartyCanvas"));
         tower_camera_mode = 0;
         InitInfoCanvas();
     }
@@ -181,7 +181,7 @@ public partial class sceneGame
             tower_camera_mode = (tower_camera_mode + 1) % 5;
             if (tower_camera_mode is >= 1 and <= 3)
             {
-                if (HudSeams.TowerFocus(this, tower_camera_mode - 1))
+                if (TowerFocusAt(tower_camera_mode - 1))
                 {
                     break;
                 }
@@ -189,7 +189,7 @@ public partial class sceneGame
                 continue;
             }
 
-            HudSeams.ClearTowerFocus(this);
+            main_camera?.ClearTowerFocusPlayer();
             break;
         }
 
@@ -332,6 +332,6 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>The tower's skill balloon on the playing frame; the tower switcher is not built, so nothing shows.</summary>
-    public void SetSkillMessage(int chara_id, int skill_index) => HudSeams.TowerSkillMessage(this, chara_id, skill_index);
+    /// <summary>The tower's skill line on the playing frame.</summary>
+    public void SetSkillMessage(int chara_id, int skill_index) => now_play_frame?.SetSkillMessage(chara_id, skill_index);
 }

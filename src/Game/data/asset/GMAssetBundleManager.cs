@@ -443,9 +443,9 @@ public sealed partial class GMAssetBundleManager : Component
 
         var fileName = AssetNames.LastPart(assetname) + "." + ext_name;
         var bundle = bundlename.ToLowerInvariant();
-        if (!BundleNames.IsPlainName(bundle) || !BundleNames.IsPlainName(fileName))
+        if (!BundleNames.IsBundleName(bundle) || !BundleNames.IsPlainName(fileName))
         {
-            // A name that could leave the bundle (separators, "..", control characters) is no asset.
+            // A name that could leave the bundle (rooted, "..", back-slashes, control characters) is no asset.
             return null;
         }
 
