@@ -36,22 +36,8 @@ namespace Game.Battle
         public void ChangeImage(int model_id) => ModelId = model_id;
     }
 
-    /// <summary>Owner: the tower focus and skill camera (control/).</summary>
-    public sealed partial class mainCamera
-    {
-        /// <summary>The last skill close-up asked for (distance, fighter); the close-up itself is not built.</summary>
-        public (float Dist, Unit User)? LastSkillCamera { get; private set; }
-
-        public void setSkillCamera(float dist, Unit user) => LastSkillCamera = (dist, user);
-    }
-
     public partial class sceneGame
     {
-        /// <summary>Owner: online battle support (the versus key). The team and deck slot of the fighter holding the key; -1 none.</summary>
-        public int HoldKeyTeam = -1;
-
-        public int HoldKeyUnit = -1;
-
         /// <summary>Owner: versus set-up. Sends the greeting: the team's flag key and the word, as a value game command.</summary>
         public void Greeting(int team, int index)
         {

@@ -135,16 +135,25 @@ public partial class sceneGame
         deck_mode = DECK_MODE.DECK_SINGLE;
         var quest = GMQuestManager.Instance.SelectedQuestMasterId;
         var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
+        var built = 0;
         for (var slot = 0; slot < count; slot++)
         {
-            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) != null && createPlayer(slot) < 0)
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) == null)
+            {
+                continue;
+            }
+
+            if (createPlayer(slot) < 0)
             {
                 Log.Error("the party's unit in slot " + slot + " could not be built; back to the out-game screens");
                 toHome(false);
                 return false;
             }
+
+            built++;
         }
 
+        applyPassiveSkill(myRegId, built);
         canPlay = true;
         special_mission_clear_rank = 0;
         return true;
@@ -188,10 +197,11 @@ public partial class sceneGame
             if (i < playerMax && GMUnitManager.Instance.GetUnitDataWithID(living[i]) is { } unit)
             {
                 tower_player_list.Add(unit);
-                tower_reserve_ids.Remove(living[i]);
+                tower_reserve_player_list.Remove(living[i]);
             }
         }
 
+        applyPassiveSkill_TOW(myRegId, playerMax);
         canPlay = true;
     }
 

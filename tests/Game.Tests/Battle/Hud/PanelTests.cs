@@ -58,7 +58,7 @@ public sealed class PanelTests : HudTestBase
 
     private SkillPanel SkillsOf(Unit unit, int coolTimeMs, float coolLeft, int cost = 0)
     {
-        unit.common.skill_params[0] = new ActiveSkill { id = 1, cost = cost, cool_time = coolTimeMs, icon = 1 };
+        unit.common.skill_params[0] = new ActiveSkill { id = 1, cost = cost, cool_time = coolTimeMs, icon = 11 };
         unit.common.ActiveSkillCoolTime[0] = coolLeft;
         unit.common.ActiveSkillRemainCount[0] = -1;
         var panel = Hud.skill_panel!;
