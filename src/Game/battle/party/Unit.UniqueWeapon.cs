@@ -222,7 +222,7 @@ public partial class unit_common
 
             if (!u.isLockSkillVisible || u.Object.Layer != Layers.NameToLayer(BattleLayers.HIDE))
             {
-                u.getUnit()?.LockSkillVisible(true);
+                u.LockSkillVisible(true);
                 u.isLockSkillVisible = true;
                 u.ResetVisibleObjectList();
             }
@@ -236,6 +236,22 @@ public partial class unit_common
         if (del)
         {
             visibleUnit = null;
+        }
+    }
+
+    /// <summary>Remembers a bystander the lock skill hid, once, in a list of <paramref name="len"/> places.</summary>
+    public void StoreVisibleUnit(Unit unit, int len)
+    {
+        visibleUnit ??= new unit_common?[Math.Max(len, 1)];
+        if (Array.IndexOf(visibleUnit, unit.common) >= 0)
+        {
+            return;
+        }
+
+        var free = Array.IndexOf(visibleUnit, null);
+        if (free >= 0)
+        {
+            visibleUnit[free] = unit.common;
         }
     }
 

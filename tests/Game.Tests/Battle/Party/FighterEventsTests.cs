@@ -289,25 +289,19 @@ public sealed class FighterEventsTests : PartyTestBase
         ai.common = c;
         c.UnitAIEnemyHuman = ai;
         ai.Enabled = false;
-        var restarts = 0;
-        var previous = PartySeams.InitAISequence;
-        PartySeams.InitAISequence = _ => restarts++;
-        try
-        {
-            c.action = ACTION_STATE.RUN;
-            c.setAIPlayer(true);
-            Assert.Equal((1, true, false, true), (restarts, c.isAIPlayer, leader.Enabled, ai.Enabled));
-            Assert.Same(ai, c.getUnit());
-            Assert.Equal(ACTION_STATE.RUN, c.action);
 
-            c.setAIPlayer(true);
-            Assert.Equal(1, restarts);
-            c.setAIPlayer(false);
-            Assert.Equal((false, true, false), (c.isAIPlayer, leader.Enabled, ai.Enabled));
-        }
-        finally
-        {
-            PartySeams.InitAISequence = previous;
-        }
+        // A restart of the AI's sequence sends its search back to NONE.
+        ai.search_mode = AI_enemy_human.SEARCH_MODE.CHASE_TARGET;
+        c.action = ACTION_STATE.RUN;
+        c.setAIPlayer(true);
+        Assert.Equal((AI_enemy_human.SEARCH_MODE.NONE, true, false, true), (ai.search_mode, c.isAIPlayer, leader.Enabled, ai.Enabled));
+        Assert.Same(ai, c.getUnit());
+        Assert.Equal(ACTION_STATE.RUN, c.action);
+
+        ai.search_mode = AI_enemy_human.SEARCH_MODE.CHASE_TARGET;
+        c.setAIPlayer(true);
+        Assert.Equal(AI_enemy_human.SEARCH_MODE.CHASE_TARGET, ai.search_mode);
+        c.setAIPlayer(false);
+        Assert.Equal((false, true, false), (c.isAIPlayer, leader.Enabled, ai.Enabled));
     }
 }

@@ -13,17 +13,6 @@ public partial class Unit
 /// <summary>Owner: the fighter core (fighter/). The fighters a lock skill hides, the renderer switch and the AI hand-over.</summary>
 public partial class unit_common
 {
-    private readonly List<Unit> _hiddenByLockSkill = [];
-
-    /// <summary>Remembers a fighter the lock skill hid, once, in at most <paramref name="len"/> places.</summary>
-    public void StoreVisibleUnit(Unit unit, int len)
-    {
-        if (!_hiddenByLockSkill.Contains(unit) && _hiddenByLockSkill.Count < len)
-        {
-            _hiddenByLockSkill.Add(unit);
-        }
-    }
-
     /// <summary>Switches every mesh renderer of the fighter.</summary>
     public void LockSkillVisible(bool flg)
     {
