@@ -239,22 +239,6 @@ public partial class unit_common
         }
     }
 
-    /// <summary>Remembers a bystander the lock skill hid, once, in a list of <paramref name="len"/> places.</summary>
-    public void StoreVisibleUnit(Unit unit, int len)
-    {
-        visibleUnit ??= new unit_common?[Math.Max(len, 1)];
-        if (Array.IndexOf(visibleUnit, unit.common) >= 0)
-        {
-            return;
-        }
-
-        var free = Array.IndexOf(visibleUnit, null);
-        if (free >= 0)
-        {
-            visibleUnit[free] = unit.common;
-        }
-    }
-
     /// <summary>Puts back the scales of the objects hidden with the fighter.</summary>
     public void ResetVisibleObjectList()
     {
