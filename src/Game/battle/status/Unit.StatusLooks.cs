@@ -194,6 +194,12 @@ public partial class Unit
         }
 
         var parts = Object.GetComponentsInChildren<Transform>(true);
+        if (parts.Length == 0)
+        {
+            // Transforms are not listed as components here: the body's own point takes the effects.
+            parts = [Transform];
+        }
+
         for (var i = 0; i < num; i++)
         {
             var part = parts[LooksRandom.Next(parts.Length)];
