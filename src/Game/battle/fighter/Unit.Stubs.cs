@@ -17,7 +17,6 @@ public partial class Unit
         }
     }
 
-
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
 

@@ -268,7 +268,13 @@ public partial class sceneGame
             first ??= unit;
         }
 
-        setCurrentPlayer(team, first);
+        // The first member comes in again through the party switch (its entry at the respawn point).
+        setCurrentPlayer(team, null);
+        if (first != null)
+        {
+            changePlayer(first.common.indexInDeck, -1, 0f);
+        }
+
         pause_player(false);
         pause_enemy(false);
         if (game_mode == GAME_MODE.SINGLE)

@@ -64,6 +64,8 @@ namespace Game.Battle
             {
                 r.Enabled = on;
             }
+        /// <summary>Owner: skill use (skill camera). Ends a skill close-up of the camera.</summary>
+        public void skill_camera_end()
         }
     }
 }

@@ -278,6 +278,9 @@ public sealed class BattleInputScript
 
     public void Set(int frame, int layer, unit_control_param record) => _records[(frame, layer)] = record;
 
+    /// <summary>Party switches by frame: the deck slot the own party switches to in that frame.</summary>
+    public SortedDictionary<int, int> UnitChanges { get; } = [];
+
     /// <summary>Holds <paramref name="record"/> from <paramref name="frame"/> on, until a later hold of the layer (frames in rising order).</summary>
     public void SetFrom(int frame, int layer, unit_control_param record) => _holds.Add((frame, layer, record));
 
@@ -351,6 +354,7 @@ public sealed class ScriptedController : unit_controller
     /// <summary>Gives every own fighter still driven by the keyboard and touches a controller reading <paramref name="script"/>.</summary>
     public static void TakeOver(sceneGame scene, BattleInputScript script)
     {
+        scene.UnitChangeScript = script;
         for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
         {
             if (scene.getUnit(slot, scene.myRegId) is { controller: player_controller } unit)

@@ -116,6 +116,10 @@ public partial class sceneGame
         coin = 0;
         SetUpHud();
         InitPopTextUI();
+        if (GetComponent<PartyInput>() == null)
+        {
+            Object.AddComponent<PartyInput>();
+        }
         SetBlackOut(true);
         yield return null;
         yield return null;
