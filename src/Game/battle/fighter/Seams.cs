@@ -22,22 +22,6 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the fighter AI (ai/).</summary>
-    public class AI_enemy_human : enemy_human
-    {
-        /// <summary>The party member stays registered when its object is destroyed.</summary>
-        public bool isNotRemove;
-
-        /// <summary>The fighter AI replaces the foot soldier's start and per-frame routines with its own.</summary>
-        public override void Start()
-        {
-        }
-
-        public override void Update()
-        {
-        }
-    }
-
     /// <summary>Owner: stage (stage/). The stage's sky and the ground colour it lends the fighters.</summary>
     public sealed class bg_sky : Component
     {
@@ -60,6 +44,11 @@ namespace Game.Battle
         }
 
         public virtual void Command(int cNo)
+        {
+        }
+
+        /// <summary>The option's reaction when a hit object it made has hit.</summary>
+        public virtual void OnHitEffectAttack()
         {
         }
     }

@@ -89,11 +89,12 @@ public sealed class HeadlessBattle
 
     /// <summary>
     /// Reads a content source tree: the stage's scripts and templates (its "bundles/stage_default"),
-    /// the unit models of its bundles, the master tables and the harness party ("records/deck.json").
+    /// the fighter AI's scripts and graphs (its "resources"), the unit models of its bundles, the master tables and the harness party ("records/deck.json").
     /// </summary>
     public static void UseContent(string contentDirectory)
     {
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
+        AiResources.Folder = Path.Combine(contentDirectory, "resources");
         EnemyModels.Reset();
         GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(contentDirectory, "bundles"))
             .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))

@@ -21,24 +21,6 @@ namespace Game.Battle
         public bool HasMasamune { get; private set; }
 
         public void SetMasamune() => HasMasamune = true;
-
-        /// <summary>Unit master id of the fighter that knocked this one out: 0 none, -1 itself.</summary>
-        public int KilledBy;
-
-        public int GetKilledBy() => KilledBy;
-    }
-
-    /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
-    public class messageManager : Component
-    {
-        public enum BUTTON_STAT
-        {
-            NONE = 0,
-        }
-
-        public readonly List<string> Messages = [];
-
-        public void createMessage(string mess, BUTTON_STAT buttons) => Messages.Add(mess);
     }
 
     /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
@@ -76,6 +58,9 @@ namespace Game.Battle
         public int GetMemberCountInRoom() => MemberCount;
 
         public int GetTeamColorSelf() => TeamColorSelf;
+
+        /// <summary>The rival team's colour: the other colour of the own pair (BLUE/RED, BLUE2/RED2).</summary>
+        public int GetRivalColor() => TeamColorSelf ^ 1;
 
         /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
         public void SendGameCommand(sceneGame scene, int command, string param)
@@ -157,19 +142,10 @@ namespace Game.Battle
         public bool complete;
     }
 
-    /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>
+    /// <summary>STAND-IN (treasure and drops): the enemy drops handed on, recorded (see reaction/Seams.cs).</summary>
     public partial class sceneGame
     {
-        /// <summary>The drops and pick-ups received, as "DropItem id,type,x,y,value" and the like.</summary>
         public readonly List<string> ItemCalls = [];
-
-        public void DropItem(int id, int type, Vector3 pos, int value) => ItemCalls.Add(FormattableString.Invariant($"DropItem {id},{type},{pos.X},{pos.Y},{value}"));
-
-        public void DropVersusKey(Vector3 pos) => ItemCalls.Add(FormattableString.Invariant($"DropVersusKey {pos.X},{pos.Y}"));
-
-        public void getItem(int id, int team, int index, int value) => ItemCalls.Add(FormattableString.Invariant($"getItem {id},{team},{index},{value}"));
-
-        public void GetVersusKey(int team, int index) => ItemCalls.Add(FormattableString.Invariant($"GetVersusKey {team},{index}"));
     }
 
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>

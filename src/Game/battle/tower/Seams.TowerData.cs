@@ -7,9 +7,6 @@ namespace Game.Data
 {
     public partial class GMTowerData
     {
-        /// <summary>The floor the player is on.</summary>
-        public int challenging_level;
-
         private static List<TRow> Rows<TRow>(string table) where TRow : class, new() => Manager.Instance.ReadMaster<TRow>(table);
 
         private Tower Master => Rows<Tower>("Tower").Find(t => t.id == master_id) ?? new Tower();

@@ -64,7 +64,7 @@ public sealed partial class mainCamera
         {
             for (var i = 0; i < sceneGame.PLAYER_MAX; i++)
             {
-                if (scene.getUnit(i, scene.myRegId) is { } u && u.IsAlive && !HudSeams.IsHide(u))
+                if (scene.getUnit(i, scene.myRegId) is { } u && u.IsAlive && !u.isHide())
                 {
                     Widen(u.Object.Transform.Position);
                 }
@@ -74,7 +74,7 @@ public sealed partial class mainCamera
             {
                 foreach (var o in enemies.object_list)
                 {
-                    if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } e && !HudSeams.IsHide(e))
+                    if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } e && !e.isHide())
                     {
                         Widen(o.Transform.Position);
                     }

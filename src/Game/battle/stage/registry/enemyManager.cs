@@ -114,8 +114,8 @@ public class enemyManager : unitBaseManager
     /// <summary>
     /// Creates one enemy from its type name ("ENEMY_" + master id) at <paramref name="pos"/>, names
     /// and registers it, and counts it as created. Only single play and the room's master create
-    /// enemies. AI-played human enemies (master ids 300000 to 399999) come with the fighter AI; until
-    /// then they are refused with a logged line. Nothing when the template is missing.
+    /// enemies. AI-played human enemies (master ids 300000 to 399999) are their unit's fighter played
+    /// by the fighter AI. Nothing when the template is missing.
     /// </summary>
     public SceneObject? setObject(string? name, string type, System.Numerics.Vector3 pos, int weapon_id, int weapon_level, int level, int generator_id,
         bool limitarea, bool message, bool isWaiting, int u_evo_lv, int u_nin_lv, int w_evo_lv)
@@ -127,20 +127,27 @@ public class enemyManager : unitBaseManager
         }
 
         var id = getEnemyMasterId(type);
-        if (id is >= 300000 and <= 399999)
+        SceneObject? enemy;
+        if (AiHumanEnemies.IsAiHuman(id))
         {
-            Log.Warning("enemy " + type + " is an AI-played fighter; the fighter AI does not exist yet, so it is not created");
-            return null;
+            enemy = AiHumanEnemies.Create(id, pos, weapon_id, weapon_level, level, u_evo_lv, u_nin_lv, w_evo_lv);
+            if (enemy == null)
+            {
+                return null;
+            }
+        }
+        else
+        {
+            var template = ActionResource.LoadBundleTemplate("models/enemymodel/" + type);
+            if (template == null)
+            {
+                Log.Warning("enemy template models/enemymodel/" + type + " is missing; no enemy is created");
+                return null;
+            }
+
+            enemy = SceneObject.Instantiate(template, pos, System.Numerics.Quaternion.Identity);
         }
 
-        var template = ActionResource.LoadBundleTemplate("models/enemymodel/" + type);
-        if (template == null)
-        {
-            Log.Warning("enemy template models/enemymodel/" + type + " is missing; no enemy is created");
-            return null;
-        }
-
-        var enemy = SceneObject.Instantiate(template, pos, System.Numerics.Quaternion.Identity);
         if (name != null)
         {
             enemy.Name = name;

@@ -1,0 +1,165 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The action scripts of one fighting style: the pack script (named lists of button parts) and the
+/// sequence script (per-level probability tables, pauses and distance bands). Every AI-played
+/// fighter adds one, reads both scripts once in <see cref="init"/> and asks its questions afterwards.
+/// </summary>
+public partial class AI_data : Component
+{
+    public enum PACK_PARS
+    {
+        search_key = 0,
+        search_parts_head = 1,
+        search_parts_data = 2,
+    }
+
+    public enum AI_SEQ_MODE
+    {
+        NO_TARGET = 0,
+        ENEMY_SEQ = 1,
+    }
+
+    public const string PackParseError = "PACK DATA パースエラー";
+
+    /// <summary>The part codes in the order a part name is matched against them.</summary>
+    public static readonly string[] parts_prefix_tbl = ["FT", "DF", "WK", "RN", "ES", "JP", "AT", "DN", "OP", "PW"];
+
+    public AI_SEQ_DATA ai_seq_data = new();
+    public Dictionary<string, List<string>> pack_data = new(StringComparer.Ordinal);
+    public string now_key = "";
+    public PACK_PARS pack_pars_mode;
+
+    public AI_data()
+    {
+        root_cmd_tbl =
+        [
+            new struct_seq("ENEMY_SEQ_", SEQ_PARS.search_enemy_seq_head),
+            new struct_seq("ACTION_WAIT_", SEQ_PARS.search_action_weight_head),
+            new struct_seq("ACTION_RANGE_", SEQ_PARS.search_action_range_head),
+        ];
+    }
+
+    /// <summary>The resource path of a script: "players/player_" + number (three digits at least) + suffix.</summary>
+    public static string ScriptPath(int ai_no, string suffix) =>
+        "players/player_" + ai_no.ToString("D3", CultureInfo.InvariantCulture) + suffix;
+
+    /// <summary>Reads the pack and sequence scripts of script number <paramref name="ai_no"/>.</summary>
+    public void init(int ai_no)
+    {
+        var pack = AiResources.LoadText(ScriptPath(ai_no, "_pack"));
+        var seq = AiResources.LoadText(ScriptPath(ai_no, "_seq"));
+        if (pack == null || seq == null)
+        {
+            Log.Warning("AI scripts missing for script number " + ai_no + (pack == null ? " (pack)" : "") + (seq == null ? " (seq)" : "") + "; the AI plays with empty tables");
+        }
+
+        initFromText(pack ?? "", seq ?? "");
+    }
+
+    /// <summary>Reads both scripts from their texts.</summary>
+    public void initFromText(string packText, string seqText)
+    {
+        current_packdata = new PACK_DATA_PROB();
+        pack_data = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        init_pack_data(packText);
+        ai_seq_data = new AI_SEQ_DATA();
+        seq_mode_list = [SEQ_PARS.search_seq_command];
+        init_seq_data(seqText);
+    }
+
+    /// <summary>Removes blanks, ideographic spaces and tabs everywhere, then cuts the line at its first "//".</summary>
+    public static string getEnableString(string old_str)
+    {
+        var s = old_str.Replace(" ", "", StringComparison.Ordinal).Replace("\u3000", "", StringComparison.Ordinal).Replace("\t", "", StringComparison.Ordinal);
+        var c = s.IndexOf("//", StringComparison.Ordinal);
+        return c >= 0 ? s[..c] : s;
+    }
+
+    public void init_pack_data(string text)
+    {
+        pack_pars_mode = PACK_PARS.search_key;
+        foreach (var line in text.Split('\n'))
+        {
+            var rest = getEnableString(line);
+            while (rest.Length > 0)
+            {
+                rest = pack_pars_mode switch
+                {
+                    PACK_PARS.search_key => search_pack_key(rest),
+                    PACK_PARS.search_parts_head => search_pack_head(rest),
+                    _ => search_pack_data(rest),
+                };
+            }
+        }
+
+        if (pack_pars_mode != PACK_PARS.search_key)
+        {
+            Log.Error(PackParseError);
+        }
+    }
+
+    public string search_pack_key(string str)
+    {
+        var at = str.IndexOf("PACK_", StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return "";
+        }
+
+        str = str.Remove(at, 5);
+        var brace = str.IndexOf('{');
+        string rest;
+        if (brace < 0)
+        {
+            now_key = str;
+            rest = "";
+        }
+        else
+        {
+            now_key = str[..brace];
+            rest = str[brace..];
+        }
+
+        pack_data.Remove(now_key);
+        pack_data.Add(now_key, []);
+        pack_pars_mode = PACK_PARS.search_parts_head;
+        return rest;
+    }
+
+    public string search_pack_head(string str)
+    {
+        var brace = str.IndexOf('{');
+        if (brace < 0)
+        {
+            return "";
+        }
+
+        pack_pars_mode = PACK_PARS.search_parts_data;
+        return str.Remove(brace, 1);
+    }
+
+    public string search_pack_data(string str)
+    {
+        var close = str.IndexOf('}');
+        if (close == 0)
+        {
+            pack_pars_mode = PACK_PARS.search_key;
+            return str[1..];
+        }
+
+        var parts = pack_data[now_key];
+        if (close < 0)
+        {
+            parts.AddRange(str.Split(','));
+            return "";
+        }
+
+        parts.AddRange(str[..close].Split(','));
+        pack_pars_mode = PACK_PARS.search_key;
+        return str[(close + 1)..];
+    }
+}
