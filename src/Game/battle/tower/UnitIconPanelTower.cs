@@ -59,7 +59,18 @@ public class UnitIconPanelTower : UnitIconPanelbase
         set => is_drag = value;
     }
 
-    public override void Start() => scene ??= HudAssets.Scene();
+    private bool _subscribed;
+
+    public override void Start()
+    {
+        scene ??= HudAssets.Scene();
+        if (!_subscribed)
+        {
+            // The unit list's change notices redraw the gauge of this panel's unit.
+            GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
+            _subscribed = true;
+        }
+    }
 
     public override void Setup(GMUnitData unit)
     {
@@ -344,6 +355,12 @@ public class UnitIconPanelTower : UnitIconPanelbase
 
     public override void OnDestroy()
     {
+        if (_subscribed)
+        {
+            GMUnitManager.Instance.OnChangeInfo -= OnChangeInfo;
+            _subscribed = false;
+        }
+
         if (TouchIndex != 0)
         {
             Game.App.GmAppController.Existing?.RemoveTouchAction(ref TouchIndex);

@@ -377,20 +377,10 @@ public partial class sceneGame
         var pos = old.Transform.Position;
         EnterField(fresh, pos);
         old.common.reserveChangeOut();
-        if (old is BasePlayer leaving)
-        {
-            leaving.common.isActivePlayer = false;
-        }
-
         if ((uint)slot < PLAYER_MAX)
         {
             unit_commons[team, slot] = fresh.common;
             setUnit(fresh, slot, team);
-        }
-
-        if (getCurrentPlayer(team) == old)
-        {
-            setCurrentPlayer(team, fresh);
         }
 
         now_play_frame.clearSelectedIconPanel();
