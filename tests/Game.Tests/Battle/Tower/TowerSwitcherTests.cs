@@ -119,7 +119,9 @@ public sealed class TowerSwitcherTests : TowerTestBase
         panel.OnDrag(start + new Vector3(5f, 0f, 0f));
         Assert.True(panel.is_drag);
         Assert.True(Field.isActiveDragUnitIcon());
-        panel.OnDrag(start + (target - panel.Transform.Position) + new Vector3(miss, 0f, 0f));
+        // The drop radius is in the canvas's own units: the miss is scaled to world (screen) units.
+        var scale = Field.mainCanvas?.Transform.LocalToWorld.M11 ?? 1f;
+        panel.OnDrag(start + (target - panel.Transform.Position) + new Vector3(miss * scale, 0f, 0f));
         panel.OnTouchEnd();
 
         Assert.Equal(swaps, Fighter("harness-4").common.indexInDeck == 0);
