@@ -61,8 +61,13 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
         mark.RaycastTarget = false;
         panel.outObj = mark.Object;
         mark.Object.SetActive(false);
+        panel.NameText = UiFactory.Text("Name", face.Transform, "", 16, TextAnchor.MiddleCenter, Color.White, new Vector2(80f, 40f));
+        panel.NameText.RaycastTarget = false;
         panel.fukidashi_node = UiFactory.Panel("Balloons", face.Transform, new Vector2(80f, 40f)).Object;
         panel.fukidashi_node.Transform.LocalPosition = new Vector3(0f, 60f, 0f);
+        panel.BareBalloon = UiFactory.Text("Line", panel.fukidashi_node.Transform, "", 16, TextAnchor.MiddleCenter, Color.White, new Vector2(200f, 40f));
+        panel.BareBalloon.RaycastTarget = false;
+        panel.BareBalloon.Object.SetActive(false);
         var button = face.Object.AddComponent<Button>();
         button.OnClick.AddListener(panel.OnClick);
         return face.Object;
@@ -105,9 +110,20 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
         }
     }
 
+    /// <summary>How long a bare panel shows its line.</summary>
+    public const float BareBalloonSeconds = 2.5f;
+
+    /// <summary>A bare panel's line (a panel without balloon templates shows its lines here).</summary>
+    public Text? BareBalloon;
+    private float _bareBalloonTime;
+
+    /// <summary>The unit's name on a bare panel (template panels show the unit icon instead).</summary>
+    public Text? NameText;
+
     public override void Setup(GMUnitData unit)
     {
         base.Setup(unit);
+        HudAssets.SetText(NameText, unit.name ?? "");
         RedrawGauge();
     }
 
@@ -192,6 +208,13 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
         }
 
         Balloons.Add((text, type));
+        if (BareBalloon != null)
+        {
+            HudAssets.SetText(BareBalloon, text);
+            HudAssets.Show(BareBalloon.Object, true);
+            _bareBalloonTime = BareBalloonSeconds;
+        }
+
         if (fukidashi_template.Length > slot && fukidashi_template[slot] is { } template && fukidashi_node != null)
         {
             var balloon = SceneObject.Instantiate(template);
@@ -229,6 +252,14 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
         }
 
         message_time = Math.Max(message_time - Engine.Loop.Time.DeltaTime, 0f);
+        if (_bareBalloonTime > 0f)
+        {
+            _bareBalloonTime -= Engine.Loop.Time.DeltaTime;
+            if (_bareBalloonTime <= 0f && BareBalloon != null)
+            {
+                HudAssets.Show(BareBalloon.Object, false);
+            }
+        }
     }
 
     private bool Blocked(bool checkDragging) =>

@@ -61,6 +61,10 @@ public sealed class TowerSwitcherTests : TowerTestBase
         // The line is character 1's quarter-life text of the tower message table ("tm" + 300000 + 1 × 100 + 17).
         Assert.Equal(GMTowerMessageTextManager.Instance.Get("tm300117"), panel!.Balloons[1].Text);
         Assert.NotEqual("tm300117", panel.Balloons[1].Text);
+
+        // A bare panel shows its line over itself for a while.
+        Assert.Equal(panel.Balloons[1].Text, panel.BareBalloon!.Value);
+        Assert.True(Battle.RunUntil(() => !panel.BareBalloon.Object.ActiveSelf, 30 * 10), "the line never went away");
     }
 
     [Theory]
