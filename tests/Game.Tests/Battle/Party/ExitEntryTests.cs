@@ -11,7 +11,7 @@ public sealed class ExitEntryTests : PartyTestBase
 
     [Theory]
     [InlineData(STATUS_TYPE.BLEEDING, 4f, 20f)]
-    [InlineData(STATUS_TYPE.COMBUSTION, 4f, 0f)]
+    [InlineData(STATUS_TYPE.SLOW, 4f, 0f)]
     [InlineData(STATUS_TYPE.NONE, 0f, 0f)]
     public void Leaving_cures_the_switch_curable_statuses_and_then_costs_the_ring_out_cool_time_plus_20_s(STATUS_TYPE status, float remain, float extra)
     {
@@ -29,8 +29,8 @@ public sealed class ExitEntryTests : PartyTestBase
         Assert.True(c.sendChangeOut);
         Assert.InRange(c.change_cooltime, 12f + extra, 12f + extra + 0.01f);
 
-        // Our bleeding row is of a category a switch cures; the combustion row is not.
-        Assert.Equal(status == STATUS_TYPE.COMBUSTION, status != STATUS_TYPE.NONE && leader.isEnabledBadStatus(status));
+        // Our bleeding row is of a category a switch cures; the slow has no row of such a category.
+        Assert.Equal(status == STATUS_TYPE.SLOW, status != STATUS_TYPE.NONE && leader.isEnabledBadStatus(status));
     }
 
     [Theory]

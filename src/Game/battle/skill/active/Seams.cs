@@ -13,14 +13,35 @@ public partial class Unit
 /// <summary>Owner: the fighter core (fighter/). The fighters a lock skill hides, the renderer switch and the AI hand-over.</summary>
 public partial class unit_common
 {
-    private readonly List<Unit> _hiddenByLockSkill = [];
-
-    /// <summary>Remembers a fighter the lock skill hid, once, in at most <paramref name="len"/> places.</summary>
+    /// <summary>
+    /// Remembers a fighter the lock skill hid: the list is made with <paramref name="len"/> places on
+    /// first use (none when <paramref name="len"/> is below 1); the fighter takes the first empty place
+    /// unless an earlier place holds it already; nothing when every place is taken.
+    /// </summary>
     public void StoreVisibleUnit(Unit unit, int len)
     {
-        if (!_hiddenByLockSkill.Contains(unit) && _hiddenByLockSkill.Count < len)
+        if (visibleUnit == null)
         {
-            _hiddenByLockSkill.Add(unit);
+            if (len < 1)
+            {
+                return;
+            }
+
+            visibleUnit = new unit_common?[len];
+        }
+
+        for (var i = 0; i < visibleUnit.Length; i++)
+        {
+            if (visibleUnit[i] is not { } held)
+            {
+                visibleUnit[i] = unit.common;
+                return;
+            }
+
+            if (held.Object.Id == unit.Object.Id)
+            {
+                return;
+            }
         }
     }
 
