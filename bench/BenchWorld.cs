@@ -30,6 +30,22 @@ internal static class BenchWorld
         return root;
     }
 
+    /// <summary>Quest 1 loaded headless with no party, its stage standing, and a stand-in player still on the ground at the origin.</summary>
+    public static HeadlessBattle QuestWithStandInPlayer()
+    {
+        HeadlessBattle.Party = null;
+        var battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 99);
+        battle.RunUntil(() => SceneObject.Find("stage_001") != null, 200);
+        var player = new SceneObject("bench_player");
+        var common = player.AddComponent<unit_common>();
+        Unit unit = player.AddComponent<player_000>();
+        unit.common = common;
+        common.team_no = DvNet.DvNetGameTeamColor.BLUE;
+        common.my_info = new PlayerInfo { position = System.Numerics.Vector3.Zero, floorName = "ground", name = player.Name, ID = player.Id, collider_radius = 0.4f };
+        battle.Scene.player_manager!.addObject(player);
+        return battle;
+    }
+
     /// <summary>Removes a benchmark's temporary root; a root still in use is left for the system to clear.</summary>
     public static void DeleteRoot(string root)
     {

@@ -322,4 +322,31 @@ public sealed class AiFighterTests : EnemyTestBase
         Battle.Step();
         Assert.Equal(writes, Scene.writeControlIndexes[3] != before);
     }
+
+    [Fact]
+    public void The_best_scored_opponent_is_chosen_and_equal_scores_keep_the_first_registered()
+    {
+        StartQuest();
+        var first = StandInPlayer(new Vector3(-2f, 0.1f, 0f));
+        var second = StandInPlayer(new Vector3(8f, 0.1f, 0f));
+        var ai = Opponent(new Vector3(3f, 0.1f, 0f), 10);
+        Hold(ai);
+        ai.common.status.life = 1000;
+        first.common.status.life = second.common.status.life = 1000;
+        PlayerInfo? picked = null;
+        ai.selectVersusTarget(ref picked);
+        Assert.Equal(first.Object.Id, picked!.ID);
+        var even = ai.advantage_point;
+
+        // One and a half times the own life scores +3 against +2 for an equal life.
+        second.common.status.life = 1600;
+        ai.selectVersusTarget(ref picked);
+        Assert.Equal(second.Object.Id, picked!.ID);
+        Assert.Equal(even + 1, ai.advantage_point);
+
+        // Twice the own life scores −3.
+        second.common.status.life = 2000;
+        ai.selectVersusTarget(ref picked);
+        Assert.Equal(first.Object.Id, picked!.ID);
+    }
 }
