@@ -349,4 +349,21 @@ public sealed class AiFighterTests : EnemyTestBase
         ai.selectVersusTarget(ref picked);
         Assert.Equal(first.Object.Id, picked!.ID);
     }
+
+    [Fact]
+    public void A_partner_takes_up_a_near_enemy_and_engages_it_and_in_semi_automatic_play_without_one_heads_for_the_goal()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-8f, 0.1f, 0f));
+        var partner = Partner(new Vector3(-5f, 0.1f, 0f), 10);
+        partner.common.isSemiAuto = true;
+        var seen = new HashSet<AI_enemy_human.SEARCH_MODE>();
+        FramesUntil(() => seen.Add(partner.search_mode) && partner.search_mode == AI_enemy_human.SEARCH_MODE.CHASE_GOAL, 60);
+        Assert.Null(partner.target_info);
+
+        var enemy = Opponent(new Vector3(0f, 0.1f, 0f), 1);
+        Hold(enemy);
+        FramesUntil(() => partner.search_mode == AI_enemy_human.SEARCH_MODE.BATTLE, 300);
+        Assert.Equal(enemy.Object.Id, partner.target_info!.ID);
+    }
 }
