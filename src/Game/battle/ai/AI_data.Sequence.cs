@@ -415,9 +415,9 @@ public partial class AI_data
     {
         var close = str.IndexOf('}');
         var list = close < 0 ? str : str[..close];
-        foreach (var piece in list.Split(','))
+        foreach (var item in list.Split(','))
         {
-            if (ReadNumber(piece) is { } v)
+            if (ReadNumber(item) is { } v)
             {
                 add(v);
             }
@@ -432,14 +432,14 @@ public partial class AI_data
         return str[close..];
     }
 
-    private static float? ReadNumber(string piece)
+    private static float? ReadNumber(string item)
     {
-        if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+        if (int.TryParse(item, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
         {
             return i;
         }
 
-        return float.TryParse(piece, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var f) ? f : null;
+        return float.TryParse(item, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var f) ? f : null;
     }
 
     /// <summary>A closing state: its "}" is dropped through and <paramref name="pops"/> states go; without one the line is ignored.</summary>
