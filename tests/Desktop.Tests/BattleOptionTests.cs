@@ -54,7 +54,7 @@ public class BattleOptionTests
     }
 
     [Fact]
-    public void The_quest_timeline_of_the_content_plays_quest_one_and_prints_the_result_line_before_the_hash()
+    public void The_quest_timeline_of_the_content_clears_quest_one_and_prints_the_result_line_before_the_hash()
     {
         var data = Directory.CreateTempSubdirectory("battle-result");
         try
@@ -64,8 +64,12 @@ public class BattleOptionTests
             Assert.True(code == 0, output);
             var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
             var result = lines.FindIndex(l => l.StartsWith("result: ", StringComparison.Ordinal));
-            Assert.Matches("^result: cleared=(true|false) time=[0-9]+(\\.[0-9]+)? kills=[0-9]+$", lines[result]);
+            Assert.Matches("^result: cleared=true time=[0-9]+(\\.[0-9]+)? kills=[1-9][0-9]*$", lines[result]);
             Assert.StartsWith("state hash: ", lines[result + 1], StringComparison.Ordinal);
+
+            // The run stops once the result window opens, long before the frames it was given.
+            var ran = lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal));
+            Assert.True(int.Parse(ran.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) < 5400, ran);
         }
         finally
         {

@@ -21,7 +21,7 @@ public class IconSheetTests
     }
 
     [Fact]
-    public void The_icon_sheet_shows_digits_stars_in_party_mark_count_and_tag_line_each_in_its_place()
+    public void The_icon_sheet_shows_pictures_digits_stars_marks_count_and_tag_line_each_in_its_place()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
         var dir = Directory.CreateTempSubdirectory("ui-icons");
@@ -54,6 +54,14 @@ public class IconSheetTests
             Assert.True(Count(image, 727, 216, 833, 238, c => c.R > c.G + 40) > 300, "the reward tag line is missing");
             Assert.True(Count(image, 810, 302, 830, 320, Dark) > 8, "the reward count is missing");
             Assert.True(Near(image[480, 270], (0x1A, 0x1A, 0x1F), 12), $"between the icons: {image[480, 270]}");
+
+            // The pictures, read from the content's picture bundles before any download: the unit's blue
+            // face, the weapon's red one, the item's gold one and the coin; the unit's passive bond mark.
+            Assert.True(Near(image[150, 250], (0x37, 0x81, 0xB8)), $"unit face: {image[150, 250]}");
+            Assert.True(Near(image[350, 250], (0xB8, 0x49, 0x37)), $"weapon face: {image[350, 250]}");
+            Assert.True(Near(image[560, 250], (0xBA, 0x95, 0x38)), $"item picture: {image[560, 250]}");
+            Assert.True(Count(image, 750, 250, 810, 290, c => Near(c, (0xFF, 0xD0, 0x30))) > 600, "the coin picture is missing");
+            Assert.True(Count(image, 216, 306, 240, 328, c => Near(c, (0x90, 0x70, 0xF0))) > 60, "the bond mark is missing");
         }
         finally
         {

@@ -10,8 +10,9 @@ namespace Desktop;
 
 /// <summary>
 /// The icons from their own templates (--scene ui-icons), side by side at twice their size: a
-/// super-rare unit of level 12 with three stars, the weapon it carries (in-party mark), item 2
-/// with a count of 12 and a 500-coin reward with its first-clear tag line. Templates, pictures,
+/// super-rare unit of level 12 with three stars and the party's passive bond mark, the weapon it
+/// carries (in-party mark), item 2 with a count of 12 and a 500-coin reward with its first-clear
+/// tag line, each with its picture. Templates, pictures,
 /// texts and master rows are read from the repository's content folder.
 /// </summary>
 public static class IconSheetDemo
@@ -48,6 +49,7 @@ public static class IconSheetDemo
         GMWeaponManager.Instance.AddWeapon(weapon);
         var unit = new GMUnitData { id = "u-1", master_id = 2, level = 12, star = 3, weapon_id = "w-1", a_skill_lvs = [1, 1, 1] }.Init();
         GMUnitManager.Instance.AddUnit(unit);
+        GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1 });
 
         GMIconCreator.SetupUnitIcon(Slot(canvas.Transform, 0), unit);
         GMIconCreator.CreateCommonIcon("WeaponIcon", Slot(canvas.Transform, 1))?.GetComponent<GmWeaponIcon>()?.SetupInfo(weapon);

@@ -242,6 +242,9 @@ public sealed class TextureAsset : Asset
         }
     }
 
+    /// <summary>A texture over an encoded picture read outside any bundle (a loose file of a content folder).</summary>
+    public static TextureAsset FromEncoded(string name, string source, ReadOnlyMemory<byte> bytes) => new(name, source, bytes);
+
     /// <summary>"png", "jpeg" or "unknown".</summary>
     public string Format { get; }
 

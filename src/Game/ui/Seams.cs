@@ -13,6 +13,10 @@ namespace Game
     /// <summary>STAND-IN (tower): the tower reward effect.</summary>
     public class GmTowerRewardEf : GmBaseEf
     {
+        /// <summary>The floor-clear reward shown: 0 normal, 2 check point, zone + 2 for a zone clear; -1 before the set-up.</summary>
+        public int Kind { get; private set; } = -1;
+
+        public void Setup(int kind) => Kind = kind;
     }
 
     /// <summary>STAND-IN (tower): the clear text kinds of the tower.</summary>

@@ -18,6 +18,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         "skills/000011", "skills/000012", "skills/000013", "skills/000021", "skills/000022", "skills/000023",
         "skills/000031", "skills/000032", "skills/000033",
         "result_resource",
+        "kizuna_icon", "skill_icon",
     ];
 
     private readonly List<IDisposable> _sinks = [];

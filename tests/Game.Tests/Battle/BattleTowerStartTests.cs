@@ -21,7 +21,7 @@ public sealed class BattleTowerStartTests : BattleTestBase
         var scene = battle.Scene;
         Assert.Equal("script/tower/T001/SCR_T001_F001_W1", scene.script!.FileName);
         Assert.Equal((3, 3), (scene.PLAYER_MAX_TOWER, scene.PLAYER_MAX_ALL_TOWER));
-        Assert.Empty(scene.tower_reserve_ids);
+        Assert.Empty(scene.tower_reserve_player_list);
         Assert.Equal(["harness-1", "harness-2", "harness-3"], scene.tower_born_player_ids);
 
         battle.Run(30);

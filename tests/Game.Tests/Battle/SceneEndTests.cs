@@ -195,8 +195,8 @@ public sealed class SceneEndTests : BattleTestBase
         Start(sceneGame.GAME_MODE.BATTLE);
         var bridge = new GmQormApiBridge();
         Scene.mQormController = new GmQormController { Bridge = bridge };
-        AddFighter(0, 0).common.KilledBy = 12;
-        AddFighter(0, 1).common.KilledBy = -1;
+        AddFighter(0, 0).common.KilledBy_id = 12;
+        AddFighter(0, 1).common.KilledBy_id = -1;
         Scene.UpdateRTTAvarage(40);
         Scene.UpdateRTTAvarage(45);
         Scene.UseSemiAuto = true;

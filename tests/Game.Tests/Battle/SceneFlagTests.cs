@@ -167,22 +167,30 @@ public sealed class SceneFlagTests : BattleTestBase
     }
 
     [Theory]
-    [InlineData("-2,100,25,-10,40", "DropItem 100,2,-2.5,-1,40")]
-    [InlineData("-6,-30,5", "DropVersusKey 3,0.5")]
-    [InlineData("1,2,0,30", "getItem 1,2,0,30")]
-    [InlineData("6,1,2", "GetVersusKey 1,2")]
-    [InlineData("-2,100", null)]
-    [InlineData("x,1,2,3", null)]
-    [InlineData("", null)]
-    public void Versus_item_texts_reach_their_receivers_on_members_and_never_on_the_master(string text, string? call)
+    [InlineData("-2,100,25,-10,40", "appeared 100; key -1")]
+    [InlineData("-6,-30,5", "appeared ; key -1 at 3,0.5")]
+    [InlineData("1,2,0,30", "appeared ; key -1; life 30")]
+    [InlineData("6,1,2", "appeared ; key 1,2")]
+    [InlineData("-2,100", "appeared ; key -1")]
+    [InlineData("x,1,2,3", "appeared ; key -1")]
+    [InlineData("", "appeared ; key -1")]
+    public void Versus_item_texts_reach_their_receivers_on_members_and_never_on_the_master(string text, string effects)
     {
         var room = Room(master: false, sceneGame.GAME_MODE.BATTLE);
+        var picker = AddFighter(2, 0);
+        string Effects() =>
+            "appeared " + string.Join(",", Scene.ITEM_AppearList)
+            + "; key " + (Scene.HoldKeyUnit < 0 ? "-1" : Scene.HoldKeyTeam + "," + Scene.HoldKeyUnit)
+            + (Scene.versus_key_obj is { } key ? FormattableString.Invariant($" at {key.Transform.Position.X},{key.Transform.Position.Y}") : "")
+            + (picker.common.status.life > 0 ? "; life " + picker.common.status.life : "");
+
         GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.versus_item, text);
-        Assert.Equal(call == null ? [] : [call], Scene.ItemCalls);
+        Assert.Equal(effects, Effects());
+        Assert.Empty(room.SentCommands); // a member applies the master's word and repeats nothing
 
         room.IsMasterClient = true;
-        Scene.ItemCalls.Clear();
+        var before = Effects();
         GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.versus_item, text);
-        Assert.Empty(Scene.ItemCalls);
+        Assert.Equal(before, Effects());
     }
 }

@@ -84,7 +84,7 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Assert.Equal(60f, panel.start_count);
         panel.count = count;
         Assert.True(Battle.RunUntil(() => Scene.special_mission_clear_rank != 0, 60));
-        Assert.NotNull(SceneObject.Find("MissionResult")?.GetComponent<mission_result_panel>());
+        Assert.NotNull(SceneObject.Find("MissionResult(Clone)")?.GetComponent<mission_result_panel>());
         Assert.Equal(rank, Scene.special_mission_clear_rank);
 
         // The grading waits 3 s before the next line.

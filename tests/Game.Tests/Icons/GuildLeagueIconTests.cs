@@ -47,17 +47,24 @@ public sealed class GuildLeagueIconTests : IconTestBase
     }
 
     [Theory]
-    [InlineData(5, 3, "home_btn_league05")]
-    [InlineData(5, -1, "home_btn_league00")]
-    [InlineData(12, 0, "home_btn_league12")]
-    public void The_league_picture_follows_the_league_and_the_first_versus(int league, int versusCount, string name)
+    [InlineData(5, 3, "home_btn_league05", true)]
+    [InlineData(5, -1, "home_btn_league00", true)]
+    [InlineData(12, 0, "home_btn_league12", false)]
+    public void The_league_picture_follows_the_league_and_the_first_versus(int league, int versusCount, string name, bool inContent)
     {
         GmSelfRepository.Instance.UserInfo.vs_count_league = versusCount;
         var icon = Make<GmLeagueIcon>();
         icon.Setup(league);
 
-        // The sample bundles carry no league pictures: the image stays empty and the load is logged by name.
-        Assert.Null(icon._IconImage!.Sprite);
-        Assert.Contains(Logs.Lines, l => l.Message.Contains("[treasure_resource," + name + ".png]", StringComparison.Ordinal));
+        // The content has league pictures 00 to 05: a missing one leaves the image empty and the load is logged by name.
+        if (inContent)
+        {
+            Assert.Equal(name, icon._IconImage!.Sprite?.Name);
+        }
+        else
+        {
+            Assert.Null(icon._IconImage!.Sprite);
+            Assert.Contains(Logs.Lines, l => l.Message.Contains("[treasure_resource," + name + ".png]", StringComparison.Ordinal));
+        }
     }
 }

@@ -21,17 +21,15 @@ public abstract class IconTestBase : UiTestBase
             tables.Add(new GmParam.AssetBundle { id = (int)kind, name = kind.ToString() });
         }
 
-        tables.Add(new GmParam.MysteryBook { id = 501, icon_id = 7 }, new GmParam.MysteryBook { id = 503, icon_id = 9 });
+        tables.Add(new GmParam.MysteryBook { id = 501, icon_id = 7 }, new GmParam.MysteryBook { id = 503, icon_id = 9 }, new GmParam.MysteryBook { id = 70, icon_id = 3 });
         UseMasterTables(tables.Tables());
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
         GMItemManager.Instance.ClearHeld();
-        GmMysteryBookStrengthCheck.BadgeRule = (_, _) => false;
     }
 
     public override void Dispose()
     {
-        GmMysteryBookStrengthCheck.BadgeRule = (_, _) => false;
         GMTowerManager.Instance.SetEntityData([]);
         GMUnitManager.Instance.ClearList();
         GMItemManager.Instance.ClearHeld();

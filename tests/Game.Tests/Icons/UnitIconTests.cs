@@ -61,15 +61,56 @@ public sealed class UnitIconTests : IconTestBase
         // At its cap a settable mystery book still makes something to do.
         GMItemManager.Instance.ClearHeld();
         var capped = Owned("u-2", level: 20);
+        capped.a_skill2_progress = [false, false, false];
         GMUnitManager.Instance.AddUnit(capped);
         icon.SetupInfo(capped);
         Assert.False(icon._Todo.ActiveSelf);
-        GmMysteryBookStrengthCheck.BadgeRule = (u, index) => u == capped && index == 2;
+        GMItemManager.Instance.MBookList.Add(new GMMBookData { master_id = 70, num = 1 });
         icon.SetupInfo(capped);
         Assert.True(icon._Todo.ActiveSelf);
 
         icon.OnClickSelf();
         Assert.Equal(["u-2"], clicks);
+    }
+
+    [Theory]
+    [InlineData(Wired, true, true, "kizuna_01")] // model 11 is in the active bond
+    [InlineData(2, true, true, "kizuna_02")] // model 21 only in the passive one
+    [InlineData(3, true, true, null)] // in neither
+    [InlineData(Wired, false, true, "kizuna_02")] // no active bond record: the passive one counts
+    [InlineData(Wired, false, false, null)]
+    public void The_bond_mark_names_the_party_bond_the_unit_belongs_to(int master, bool active, bool passive, string? picture)
+    {
+        var tables = Units.UnitTables.Standard();
+        tables.Add(
+            new GmParam.KizunaSkill { id = 5, skill_type = 2, chara_master_id_1 = 61, chara_master_id_2 = 11 },
+            new GmParam.KizunaSkill { id = 7, skill_type = 1, chara_master_id_1 = 21, chara_master_id_2 = 11 });
+        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
+        {
+            tables.Add(new GmParam.AssetBundle { id = (int)kind, name = kind.ToString() });
+        }
+
+        UseMasterTables(tables.Tables());
+        GMDeckManager.Instance.SetActiveKizunaSkill(active ? new KizunaData { kizuna_skill_master_id = 5 } : null);
+        GMDeckManager.Instance.SetPassiveKizunaSkill(passive ? new KizunaData { kizuna_skill_master_id = 7 } : null);
+        try
+        {
+            var (icon, _, _, _) = Make();
+            var mark = Child(icon.Object, "Kizuna");
+            mark.SetActive(false);
+            var image = mark.AddComponent<Engine.UI.Image>();
+            icon._KizunaIcon = mark.AddComponent<KizunaIconUI>();
+
+            icon.SetupInfo(Owned("u-1", master));
+
+            Assert.Equal(picture != null, mark.ActiveSelf);
+            Assert.Equal(picture, picture == null ? null : image.Sprite?.Name);
+        }
+        finally
+        {
+            GMDeckManager.Instance.SetActiveKizunaSkill(null);
+            GMDeckManager.Instance.SetPassiveKizunaSkill(null);
+        }
     }
 
     [Fact]

@@ -24,6 +24,12 @@ public sealed class BundleManagerTests
     [InlineData("json-master", "Chara", "json/../../x")]
     [InlineData("json-master", "a\\b", "json")]
     [InlineData("", "Chara", "json")]
+    [InlineData("/json-master", "Chara", "json")]
+    [InlineData("skills/../json-master", "Chara", "json")]
+    [InlineData("skills/./000011", "Chara", "json")]
+    [InlineData("skills//000011", "Chara", "json")]
+    [InlineData("skills\\000011", "Chara", "json")]
+    [InlineData("skills/000011/", "Chara", "json")]
     public void Names_that_could_leave_the_bundle_find_nothing(string bundle, string asset, string kind)
     {
         var root = Directory.CreateTempSubdirectory("bundles");
@@ -32,12 +38,34 @@ public sealed class BundleManagerTests
             Directory.CreateDirectory(Path.Combine(root.FullName, "json-master"));
             File.WriteAllText(Path.Combine(root.FullName, "secret.json"), "[]");
             File.WriteAllText(Path.Combine(root.FullName, "json-master", "Chara.json"), "[]");
+            Directory.CreateDirectory(Path.Combine(root.FullName, "skills", "000011"));
+            File.WriteAllText(Path.Combine(root.FullName, "skills", "000011", "Chara.json"), "[]");
             using var _ = BundleScope.Use(new DirectoryBundleSource(root.FullName));
             using var log = new LogCapture();
 
             Assert.Null(GMAssetBundleManager.GetInstance().GetBundleData<string>(bundle, asset, kind));
             Assert.True(log.Has(LogLevel.Warning, "asset is not found [" + bundle + "," + asset + "." + kind + "]"));
             Assert.Equal("[]", GMAssetBundleManager.GetInstance().GetBundleData<string>("json-master", "Chara", "json"));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("skills/000011")]
+    [InlineData("Skills/000011")]
+    public void A_slash_in_a_bundle_name_is_a_sub_folder_of_the_root(string bundle)
+    {
+        var root = Directory.CreateTempSubdirectory("bundles");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "skills", "000011"));
+            File.WriteAllText(Path.Combine(root.FullName, "skills", "000011", "000011.controller"), "{}");
+            using var _ = BundleScope.Use(new DirectoryBundleSource(root.FullName + Path.DirectorySeparatorChar));
+
+            Assert.Equal("{}", GMAssetBundleManager.GetInstance().GetBundleData<string>(bundle, "skills/000011", "controller"));
         }
         finally
         {

@@ -156,7 +156,7 @@ public sealed class MasterContentTests
         });
 
         var tower = Assert.Single(towers);
-        Assert.Equal([1, 2, 3], floors.Where(f => f.tower_master_id == tower.id).Select(f => f.floor_num).Order());
+        Assert.Equal([1, 2, 3, 4, 5, 6], floors.Where(f => f.tower_master_id == tower.id).Select(f => f.floor_num).Order());
         Assert.Equal(tower.floor_max, floors.Count);
         Assert.Single(m.ReadMaster<VsStage>("VsStage"));
         var bot = Assert.Single(bots);

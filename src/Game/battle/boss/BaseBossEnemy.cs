@@ -55,8 +55,8 @@ public class BaseBossEnemy : BaseEnemy
     public static bool IsNormalType(ATTACK_TYPE t) => t is ATTACK_TYPE.WEAPON or ATTACK_TYPE.UNIT or ATTACK_TYPE.THROW or ATTACK_TYPE.EFFECT or ATTACK_TYPE.SMASH;
 
     /// <summary>The damage number kind for an element rate.</summary>
-    public static BossDamageNumberSeam.DAMAGE_VALUE_STAT NumberKind(float rate) =>
-        rate > 1f ? BossDamageNumberSeam.DAMAGE_VALUE_STAT.WEAK : rate < 1f ? BossDamageNumberSeam.DAMAGE_VALUE_STAT.STRONG : BossDamageNumberSeam.DAMAGE_VALUE_STAT.NORMAL;
+    public static damage_value.DAMAGE_VALUE_STAT NumberKind(float rate) =>
+        rate > 1f ? damage_value.DAMAGE_VALUE_STAT.WEAK : rate < 1f ? damage_value.DAMAGE_VALUE_STAT.STRONG : damage_value.DAMAGE_VALUE_STAT.NORMAL;
 
     public bool do_damage(Unit? attacker, Collider? point, int dmg, bool isCritical, bool NoRingout)
     {
@@ -100,7 +100,7 @@ public class BaseBossEnemy : BaseEnemy
         var hitPos = getHitPosition(attacker, point);
         if (apply && d >= 1 && !demo)
         {
-            BossDamageNumberSeam.createDamageValue(NumberKind(attr_def), d, hitPos, isCritical);
+            damage_value.createDamageValue(NumberKind(attr_def), d, hitPos, isCritical);
         }
 
         if (d >= 1 && isEnemy)
@@ -185,7 +185,7 @@ public class BaseBossEnemy : BaseEnemy
 
         if (attacker != null && p != null)
         {
-            setDamageCamera(attacker, p);
+            setDamageCamera(attacker, ref p);
             attacker.setAttackHit();
             setHitEffect(attacker, at, 0, isCritical);
             do_state_abnormal(attacker, p, true, -1, -1);

@@ -59,7 +59,7 @@ public partial class BossA : BaseBossEnemy
     public new void initialize()
     {
         base.initialize();
-        toPiyo = "toPiyo".GetHashCode(StringComparison.Ordinal);
+        toPiyo = Engine.Animation.StableHash.Of("toPiyo");
         isThrowStart = isCatchStart = false;
         clear_enemy_seq();
         common.status.skill_master_id ??= new int[4];
@@ -76,6 +76,7 @@ public partial class BossA : BaseBossEnemy
         initialize();
         initStatus();
         anim = GetComponent<Engine.Animation.Animator>();
+        FindModelPoints();
         if (master_data != null)
         {
             attack_seq_app_tbl = master_data.attack_prob(variation);
@@ -89,6 +90,13 @@ public partial class BossA : BaseBossEnemy
         checkGround(false, true, 0);
         setPosition(Transform.Position);
         appear_init = false;
+    }
+
+    /// <summary>The model's weapon point and sword, found by name when the template did not set them.</summary>
+    protected virtual void FindModelPoints()
+    {
+        R_weapon ??= Transform.FindDeep("R_Weapon");
+        Sword ??= Transform.FindDeep("Sword")?.Object;
     }
 
     protected void FaceTarget()
@@ -127,6 +135,7 @@ public partial class BossA : BaseBossEnemy
             battle_frame = 0f;
         }
 
+        LandingFix();
         record.initialize();
         if (slow_timer > 0f)
         {
@@ -153,7 +162,7 @@ public partial class BossA : BaseBossEnemy
         {
             if (target_info != null && isOutOfActionArea(generator, target_info.floorName))
             {
-                update(ref record);
+                StandStep(ref record);
                 return;
             }
 
@@ -164,7 +173,8 @@ public partial class BossA : BaseBossEnemy
         {
             if (!isStartMoveing(generator))
             {
-                update(ref record);
+                adjustRotate();
+                StandStep(ref record);
                 return;
             }
 
@@ -179,6 +189,24 @@ public partial class BossA : BaseBossEnemy
 
         SequenceStep(ref record);
         updatePostAction(ref record);
+    }
+
+    /// <summary>The action step, the free step and the frame end, for a boss that waits or may not move yet.</summary>
+    private void StandStep(ref unit_control_param record)
+    {
+        update(ref record);
+        action_exec(ref record);
+        exitFrame(true, false);
+    }
+
+    /// <summary>A body thrown upward by the physics while the fighter itself falls keeps the fighter's vertical speed and place.</summary>
+    private void LandingFix()
+    {
+        if (common.rigid is { } body && common.velocity.Y <= 0f && body.Velocity.Y > 1f)
+        {
+            body.Velocity = new Vector3(body.Velocity.X, common.velocity.Y, body.Velocity.Z);
+            body.Position = Transform.Position;
+        }
     }
 
     /// <summary>A display copy only idles (the kind with its own driver may drop the check).</summary>
@@ -201,10 +229,8 @@ public partial class BossA : BaseBossEnemy
             return;
         }
 
-        if (common.my_info != null && !isSameFloor(common.my_info, target_info) && PlanChase())
+        if (common.my_info != null && !isSameFloor(common.my_info, target_info) && PlanBossChase())
         {
-            resetJumpFlags();
-            seq_init();
             return;
         }
 
@@ -250,6 +276,7 @@ public partial class BossA : BaseBossEnemy
     public new void clear_enemy_seq()
     {
         base.clear_enemy_seq();
+        clear_chase_seq();
         next_attack_index = -1;
         enemy_func = null;
     }
@@ -441,13 +468,7 @@ public partial class BossA : BaseBossEnemy
             return;
         }
 
+        adjustWeapon();
         FinishOnNeutral(1.5f);
-    }
-
-    /// <summary>The floor-to-floor chase steps are not built for this boss yet: the link is dropped and a 1 s wait follows.</summary>
-    public void seq_chase(ref unit_control_param record)
-    {
-        clear_enemy_seq();
-        setEnemySeqWait(1.0f);
     }
 }

@@ -24,8 +24,4 @@ public partial class Unit
 
 public partial class unit_common
 {
-    /// <summary>The element aura the fighter wears; -1 before one is started.</summary>
-    public int AuraAttribute { get; private set; } = -1;
-
-    public void setAuraEffect(int attribute) => AuraAttribute = attribute;
 }

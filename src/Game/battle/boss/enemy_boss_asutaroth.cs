@@ -31,6 +31,7 @@ public class enemy_boss_asutaroth : BossA
         initialize();
         initStatus();
         anim = GetComponent<Engine.Animation.Animator>();
+        FindModelPoints();
         slow_timer = 0f;
         setMyInfo();
         setInitTargetInfo();
@@ -66,6 +67,16 @@ public class enemy_boss_asutaroth : BossA
 
         setBodyVisible(false);
     }
+
+    /// <summary>The chest anchor of the appearance effects joins the weapon point and the sword.</summary>
+    protected override void FindModelPoints()
+    {
+        base.FindModelPoints();
+        Breast ??= Transform.FindDeep("Breast")?.Object;
+    }
+
+    /// <summary>Where the skill-3 hit object sits: the sword.</summary>
+    public Transform? getWeaponPoint() => Sword?.Transform;
 
     /// <summary>This kind's driver has no doll check; its display copy is a separate object.</summary>
     protected override bool DollIdles() => false;

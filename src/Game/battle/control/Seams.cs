@@ -35,31 +35,7 @@ public partial class BasePlayer
 {
     public virtual void action_hang(unit_control_param p) => setActionState(ACTION_STATE.NONE);
 
-    public virtual void action_through(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_guard(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_piyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_bind_shock(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_stark(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_freeze(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_bubble_damage(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_spider_web(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
     public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_kurupiyo(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_avoid(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual bool checkShumpo(unit_control_param p) => false;
-
-    public virtual bool checkAvoid(DIRECTION dir) => false;
 
     public virtual bool checkHang(unit_control_param p) => false;
 
@@ -68,11 +44,6 @@ public partial class BasePlayer
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
-    public virtual void action_change(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    /// <summary>Swaps the fighter in or out at a position; here it only leaves play.</summary>
-    public virtual void change(bool isIn, System.Numerics.Vector3 pos) => setActionState(isIn ? ACTION_STATE.IN : ACTION_STATE.OUT);
-
     public void attack_adjust(bool skill)
     {
     }
@@ -119,13 +90,6 @@ public static class OnlineLinkSeam
 /// </summary>
 public sealed partial class mainCamera
 {
-    /// <summary>Owner: tower focus and skill camera. Enters TOWER with its offset (no focus yet).</summary>
-    public void setTower(System.Numerics.Vector3 offset)
-    {
-        EnterMode(CAMERA_MODE.TOWER);
-        camera_vector = camera_vector_target = offset;
-    }
-
     /// <summary>Owner: motion camera cuts. No recorded camera motions exist yet: the motion counts as finished at once.</summary>
     public void setMotion(string name, Engine.SceneObject? parent, Engine.SceneObject? sky) => LastMotion = name;
 
@@ -134,16 +98,6 @@ public sealed partial class mainCamera
 
     /// <summary>Owner: motion camera cuts.</summary>
     public void motion_camera()
-    {
-    }
-
-    /// <summary>Owner: tower focus and skill camera.</summary>
-    public void tower_camera()
-    {
-    }
-
-    /// <summary>Owner: tower focus and skill camera.</summary>
-    public void skill_camera()
     {
     }
 

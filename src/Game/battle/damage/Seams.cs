@@ -22,20 +22,3 @@ namespace Game.Battle
         }
     }
 }
-
-namespace Game.Data
-{
-    /// <summary>STAND-IN (status master): the rows of "StateAbnormal" by id; an all-zero row for an unknown id.</summary>
-    public sealed class GMStateAbnormalManager : GMMasterManager<GMStateAbnormalManager>
-    {
-        private List<StateAbnormal> _master_list = [];
-
-        private GMStateAbnormalManager()
-        {
-        }
-
-        protected override void Reload() => _master_list = Manager.Instance.ReadMaster<StateAbnormal>("StateAbnormal");
-
-        public StateAbnormal GetMasterFromId(int id) => FindRow(_master_list, r => r.id == id);
-    }
-}

@@ -558,6 +558,9 @@ public partial class Unit
         }
         else if (source?.GetComponentInParent<effect_attack>() is { } hit)
         {
+            // Contacts come before start hooks: a hit object made this frame finishes its set-up
+            // (its user's skill slot among it) before its first hit is resolved.
+            hit.StartExec();
             hit.CheckUpdateUnit(this);
             skill = hit.GetSkillIndex();
             row = hit.getAttackParam() ?? row;

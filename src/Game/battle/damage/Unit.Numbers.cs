@@ -102,6 +102,7 @@ public partial class Unit
         c.skill_params[3] = c.weapon_skill_param;
         SetUpSkillBonus(data);
         SetUpCoolTimes();
+        initSkillAnimator(c.skill_params);
         PreloadControllerClips();
         initActionParam(data.master_id);
         c.gravity_org = c.gravity;

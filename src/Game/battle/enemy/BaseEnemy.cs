@@ -66,8 +66,13 @@ public partial class BaseEnemy : BasePlayer
     public static float SHORT_JUMP_POW = 0.75f;
     public static float BATTLE_CHANGE_TIME = 3.0f;
 
-    /// <summary>Where an enemy's animator controller of a name comes from ("enemies/" + name); the battle asset cache fills it.</summary>
-    public static Func<string, Engine.Animation.AnimatorController?> AnimatorControllers { get; set; } = _ => null;
+    /// <summary>
+    /// Where an enemy's animator controller of a name comes from ("enemies/" + name): by default the
+    /// battle controller of that file name in "battle_anime" (an enemy without one never leaves a
+    /// motion that waits for its clip to end).
+    /// </summary>
+    public static Func<string, Engine.Animation.AnimatorController?> AnimatorControllers { get; set; } =
+        name => BattleAnimators.Get(name[(name.LastIndexOf('/') + 1)..]);
 
     public BaseEnemy()
     {

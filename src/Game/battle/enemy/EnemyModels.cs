@@ -70,17 +70,36 @@ public static class EnemyModels
             // FighterModel.Build has read the same text already.
         }
 
-        enemy_human enemy = script switch
+        BaseEnemy enemy = script switch
         {
             "enemy_human_deku" => model.AddComponent<enemy_human_deku>(),
             "enemy_human" => model.AddComponent<enemy_human>(),
+            "enemy_swordman" => model.AddComponent<enemy_swordman>(),
+            "enemy_hummerman" => model.AddComponent<enemy_hummerman>(),
+            "enemy_knuckleman" => model.AddComponent<enemy_knuckleman>(),
+            "enemy_rodman" => model.AddComponent<enemy_rodman>(),
+            "enemy_shurikenman" => model.AddComponent<enemy_shurikenman>(),
+            "enemy_boss_asutaroth" => model.AddComponent<enemy_boss_asutaroth>(),
             _ => UnknownScript(model, type, script),
         };
         enemy.master_id = master;
-        enemy.ENE_TYPE = Enum.TryParse<enemy_human.ENEMY_TYPE>(zako, out var t) ? t : enemy_human.ENEMY_TYPE.ZAKO_1;
+        if (enemy is enemy_human human)
+        {
+            human.ENE_TYPE = Enum.TryParse<enemy_human.ENEMY_TYPE>(zako, out var t) ? t : enemy_human.ENEMY_TYPE.ZAKO_1;
+        }
+
         enemy.Enemy_Animator_name = animator;
         enemy.isEnemy = true;
-        enemy.isZako = true;
+        enemy.isZako = enemy is not BaseBossEnemy;
+        if (enemy is BaseBossEnemy)
+        {
+            enemy.isBoss = true;
+        }
+
+        if (animator.Length > 0 && model.GetComponent<Engine.Animation.Animator>() is { } modelAnimator && Controller(animator, type) is { } controller)
+        {
+            modelAnimator.Controller = controller;
+        }
         if (model.GetComponent<unit_common>() is { } common)
         {
             common.team_no = DvNet.DvNetGameTeamColor.RED;
@@ -92,6 +111,20 @@ public static class EnemyModels
         }
 
         return model;
+    }
+
+    /// <summary>The controller "name.controller" of the enemy bundle with its clips; nothing (logged) when it is missing or malformed.</summary>
+    private static Engine.Animation.AnimatorController? Controller(string name, string type)
+    {
+        var manager = Data.GMAssetBundleManager.GetInstance();
+        if (manager.GetBundleData<string>(Bundle, name, "controller") is not { } json)
+        {
+            Log.Warning("enemy model " + type + ": no controller \"" + name + "\" in the bundle " + Bundle + "; the model keeps an empty animator");
+            return null;
+        }
+
+        return Engine.Animation.AnimationFiles.ReadController(json, name + ".controller", clip =>
+            manager.GetBundleData<string>(Bundle, clip, "anim") is { } text ? Engine.Animation.AnimationFiles.ReadClip(text, clip + ".anim") : null);
     }
 
     private static enemy_human UnknownScript(SceneObject model, string type, string script)

@@ -243,7 +243,6 @@ namespace Game.Battle
         /// <summary>Ailment entries laid on this fighter so far (the statuses issue applies them).</summary>
         public List<int> AbnormalStates { get; } = [];
 
-        public virtual void setAbnormalState(int id) => AbnormalStates.Add(id);
     }
 
     /// <summary>Owner: effects (h-b06). An effect attached to a transform of the fighter.</summary>

@@ -16,6 +16,9 @@ public static class FighterContentChecks
         "change_in", "change_out", "fallover_2",
     ];
 
+    /// <summary>Clips whose file names start with one of these prefixes belong to an enemy class; the rest to the fighter.</summary>
+    public static readonly (string Prefix, Type Receiver)[] ClipReceivers = [("asutaroth_", typeof(enemy_boss_asutaroth))];
+
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
     public static readonly string[] AttackEvents = ["attack", "attack_start"];
 
@@ -86,7 +89,7 @@ public static class FighterContentChecks
 
             return kind.GetString() switch
             {
-                "clip" => CheckClip(root, text),
+                "clip" => CheckClip(root, text, Receiver(fileName)),
                 "controller" when fileName.StartsWith("anime_", StringComparison.Ordinal) => CheckController(root, text),
                 _ => null,
             };
@@ -97,20 +100,33 @@ public static class FighterContentChecks
         }
     }
 
-    private static (int, string)? CheckClip(JsonElement root, string text)
+    private static Type Receiver(string fileName)
+    {
+        foreach (var (prefix, receiver) in ClipReceivers)
+        {
+            if (fileName.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return receiver;
+            }
+        }
+
+        return typeof(player_000);
+    }
+
+    private static (int, string)? CheckClip(JsonElement root, string text, Type receiver)
     {
         if (!root.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
         {
             return null;
         }
 
-        var table = MethodTable.For(typeof(player_000));
+        var table = MethodTable.For(receiver);
         foreach (var e in events.EnumerateArray())
         {
             var name = e.TryGetProperty("function", out var f) ? f.GetString() ?? "" : "";
             if (table.Find(name) is not { Any: true })
             {
-                return (LineOf(text, "\"" + name + "\""), $"clip event \"{name}\" has no handler on the fighter");
+                return (LineOf(text, "\"" + name + "\""), $"clip event \"{name}\" has no handler on {(receiver == typeof(player_000) ? "the fighter" : receiver.Name)}");
             }
         }
 

@@ -46,6 +46,11 @@ namespace Game.Battle
         public virtual void Command(int cNo)
         {
         }
+
+        /// <summary>The option's reaction when a hit object it made has hit.</summary>
+        public virtual void OnHitEffectAttack()
+        {
+        }
     }
 }
 

@@ -237,7 +237,7 @@ public partial class Unit
         STATUS_TYPE.SHORT_PIYORI, STATUS_TYPE.ENEMYSLOW, STATUS_TYPE.SMOKE, STATUS_TYPE.SENTENCE_OF_DEATH, STATUS_TYPE.WEAPON_BREAK,
     ];
 
-    public object?[] abnormal_master = new object?[(int)STATUS_TYPE.NUM];
+    public Game.Data.GMStateAbnormalData?[] abnormal_master = new Game.Data.GMStateAbnormalData?[(int)STATUS_TYPE.NUM];
     public color_rank_data[] color_rank_data_list = new color_rank_data[(int)STATUS_TYPE.NUM];
     public color_rank_data current_color_rank_data;
     public bool quest_bad_status, is_sentence_of_death, isTakeOver;

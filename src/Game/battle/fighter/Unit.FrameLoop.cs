@@ -597,6 +597,11 @@ public partial class unit_common
         }
 
         DirectionDuration += dt;
+        if (UpdateNetwork())
+        {
+            return;
+        }
+
         UpdateMaterials(dt);
     }
 

@@ -72,14 +72,6 @@ public partial class Unit
 
 }
 
-public partial class unit_common
-{
-    /// <summary>Owner: model visibility. Shows the fighters a lock skill hid.</summary>
-    public void resetVisibleUnit(bool visible)
-    {
-    }
-}
-
 /// <summary>Whether every button of the player was released (the touch input's answer; tests may replace it).</summary>
 public static class GMInputSeam
 {

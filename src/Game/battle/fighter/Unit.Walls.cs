@@ -351,7 +351,7 @@ public partial class Unit
 
     public float getColliderHeight() => collider_height * defaultScale;
 
-    private void StepTowardFacing()
+    protected void StepTowardFacing()
     {
         var dx = common.Direction switch
         {

@@ -35,7 +35,11 @@ public partial class unit_common
     public int VersusRank
     {
         get => scene?.GetRank((int)team_no) ?? -1;
-        set => scene?.SetRank((int)team_no, value);
+        set
+        {
+            sendRank = value;
+            scene?.SetRank((int)team_no, value);
+        }
     }
 
     /// <summary>The statistic category of an attack row: 10 special, 20 super special, 1 the rest.</summary>

@@ -19,47 +19,17 @@ namespace Game.Battle
         {
         }
 
-        public bool CheckHitLockSkill(Unit attacker, AttackParam row) => true;
-
-        // Owner: guard and avoid states (control/).
-        public void AutoGuard()
-        {
-        }
-
-        // Owner: status ailments (damage/).
-        public bool isEnabledAbonrmalCategory(int category) => false;
 
         public int AilmentCategory(int ailment_id) => 0;
 
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
 
-        // Owner: skill prompts (fighter/).
-        public void start_one_button(int skillIndex, string text)
-        {
-        }
-
+        // Owner: fighter reset (fighter/).
         public void end_one_button()
         {
         }
 
-        // Owner: fighter effects (fighter/).
-        public Transform? GetShapeTransform(SHAPE_DATA shape) => common.shapes[(int)shape];
-
-
-        // Owner: healing and status recovery (fighter/). Cures a running status.
-        public void Heal_Abnormal(STATUS_TYPE type)
-        {
-            if (!isEnabledBadStatus(type))
-            {
-                return;
-            }
-
-            common.status_remain[(int)type] = 0f;
-            common.status_remain_team[(int)type] = 0f;
-            common.status_onset[(int)type] = false;
-            is_sentence_of_death = false;
-        }
 
         // Owner: fighter reset (fighter/). Clears every input reservation.
         public void AllReset()
@@ -114,40 +84,7 @@ namespace Game.Battle
 
         public bool forceHitPriority;
 
-        public void SetKilledBy(unit_common attacker, int attack_param)
-        {
-            KilledBy_index = attacker.indexInDeck;
-            KilledBy_attackparam = attack_param;
-        }
 
-        public void DropVersusKey() => scene?.DropVersusKey(position);
-
-        // Owner: fighter numbers (damage/). The name panel's life gauge.
-        public void setGauge()
-        {
-        }
-
-        // Owner: healing and status recovery (fighter/).
-        /// <summary>The active skill bonus of that type for a skill slot; the neutral value without a bonus table.</summary>
-        public float GetSkillBonus(int type, int index)
-        {
-            if (ActiveSkillBonusParams != null && index < ActiveSkillBonusParams.dataLength)
-            {
-                return ActiveSkillBonusParams.GetBonusValue((SkillBonus.BONUS_TYPE)type, index);
-            }
-
-            return (SkillBonus.BONUS_TYPE)type is SkillBonus.BONUS_TYPE.ATTACK or SkillBonus.BONUS_TYPE.ABNORMAL_DAMAGE ? 1f : 0f;
-        }
-
-        // Owner: model visibility (fighter/).
-        public void AddVisibleObject(SceneObject obj)
-        {
-        }
-
-        // Owner: fighter options (skills/).
-        public void OptionHitCommand()
-        {
-        }
     }
 
     public partial class sceneGame
@@ -212,11 +149,12 @@ namespace Game.Battle
     public class versus_key : Component
     {
         public bool Take() => false;
+
+        /// <summary>Places the key.</summary>
+        public void Set(System.Numerics.Vector3 pos) => Transform.Position = pos;
     }
 
     public partial class Unit
     {
-        // Owner: status ailments (damage/). No ailment takes hold yet.
-        public bool setAbnormalStatus(int master_id, bool team, float time, bool owner, bool skillBonus, int damage) => false;
     }
 }

@@ -183,5 +183,11 @@ public static class HudAssets
         UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
         UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
         UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
+        UiTemplate.RegisterComponent<InfoCanvas>("InfoCanvas");
+        UiTemplate.RegisterComponent<InfoText>("InfoText");
+        UiTemplate.RegisterComponent<HudBanner>("HudBanner");
+        UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
+        UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
+        UiTemplate.RegisterComponent<member_panel>("member_panel");
     }
 }

@@ -431,7 +431,7 @@ public class Main_UI : Component
             return;
         }
 
-        HudSeams.ChangePlayer(scene, no, -1, 0f);
+        scene.changePlayer(no, -1, 0f);
     }
 
     /// <summary>The assist drag: the dragged fighter comes in for an assist attack where it was dropped.</summary>
@@ -454,7 +454,7 @@ public class Main_UI : Component
             return;
         }
 
-        HudSeams.AssistAttack(scene, p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
+        scene.assistAttack(p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
     }
 
     public void toggleSemiAuto(bool isOn)
@@ -477,9 +477,8 @@ public class Main_UI : Component
         }
     }
 
-    public void IsCancel4VS()
-    {
-    }
+    /// <summary>The 4-player leave button: the battle is left for its result.</summary>
+    public void IsCancel4VS() => scene?.Cancel4VSResult();
 
     public void GameSpeed(int speed)
     {
@@ -611,7 +610,7 @@ public class Main_UI : Component
                 continue;
             }
 
-            if (enemy_index[k] != k || !HudSeams.IsEntered(u.common))
+            if (enemy_index[k] != k || !u.common.IsEntry())
             {
                 setEnemy(k, u);
                 enemy_index[k] = k;
@@ -619,6 +618,25 @@ public class Main_UI : Component
 
             OpponentPanel?.setUnitLife(k, u);
         }
+    }
+
+    /// <summary>The enemy manager's fighter whose object has that name, or none.</summary>
+    private static Unit? EnemyNamed(sceneGame scene, string name)
+    {
+        if (string.IsNullOrEmpty(name) || scene.getEnemyManager() is not { } enemies)
+        {
+            return null;
+        }
+
+        foreach (var o in enemies.GetEnemyList())
+        {
+            if (o != null && o.IsAlive && o.Name == name && o.GetComponent<Unit>() is { } u)
+            {
+                return u;
+            }
+        }
+
+        return null;
     }
 
     private void setEnemy(int k, Unit u)
@@ -632,7 +650,7 @@ public class Main_UI : Component
         if (u.common.isActivePlayer)
         {
             model = data.model_id;
-            HudSeams.MarkEntered(u.common);
+            u.common.setIsEntry(true);
         }
 
         OpponentPanel?.setIcons(k, data, model, (int)data.attribute);
@@ -690,7 +708,7 @@ public class Main_UI : Component
         }
 
         var e = EnemySide[0];
-        if (HudSeams.EnemyNamed(scene, boss_name) is { } u)
+        if (EnemyNamed(scene, boss_name) is { } u)
         {
             boss_life = u.common.status.life;
             boss_life_max = (int)u.getMaxLife();

@@ -186,18 +186,25 @@ public class GmContinueSingleModeUI : Component
         }
     }
 
+    /// <summary>The premium currency of the user record (total, free, paid) and its continue price.</summary>
+    private static (int Total, int Free, int Paid, int ContinuePrice) Platinum()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        return (user.platinum, user.platinum_free, user.platinum_pay, user.price_continue);
+    }
+
     private static string Grouped(int n) => n.ToString("#,0.###", CultureInfo.InvariantCulture);
 
     public void OpenContinue()
     {
-        HudAssets.SetText(_price_continue_num_text, Grouped(HudSeams.Platinum().Total));
+        HudAssets.SetText(_price_continue_num_text, Grouped(Platinum().Total));
         HudAssets.Show(PanelContinue, true);
         HudAssets.Show(PanelRetire, false);
     }
 
     public void OpenTimeUp()
     {
-        HudAssets.SetText(_price_timeup_num_text, Grouped(HudSeams.Platinum().Total));
+        HudAssets.SetText(_price_timeup_num_text, Grouped(Platinum().Total));
         HudAssets.Show(PanelTimeUp, true);
         HudAssets.Show(PanelRetire, false);
     }
@@ -210,7 +217,7 @@ public class GmContinueSingleModeUI : Component
 
     public override void Update()
     {
-        var p = HudSeams.Platinum();
+        var p = Platinum();
         var price = p.ContinuePrice.ToString(CultureInfo.InvariantCulture);
         if (_panel_type == panel_type.TIMEUP)
         {
@@ -240,7 +247,7 @@ public class GmContinueSingleModeUI : Component
         onContinueYes?.Invoke();
         if (_scene != null)
         {
-            HudSeams.Respawn(_scene);
+            _scene.respawn();
         }
     }
 
@@ -257,7 +264,8 @@ public class GmContinueSingleModeUI : Component
         onRetireYes?.Invoke();
         if (_scene != null)
         {
-            HudSeams.RetireQuest(_scene);
+            _scene.getMainUI()?.RetireQuest();
+            _scene.APIRetireQuest();
         }
 
         PanelRetire?.GetComponent<GmBaseWindowUI>()?.CloseAction();
@@ -311,7 +319,8 @@ public class GmRetireSingleModeCanvas : Component
     {
         if (HudAssets.Scene() is { } scene)
         {
-            HudSeams.RetireQuest(scene);
+            scene.getMainUI()?.RetireQuest();
+            scene.APIRetireQuest();
         }
 
         ClosePanel(Object);

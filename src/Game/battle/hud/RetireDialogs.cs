@@ -57,6 +57,22 @@ public class GmGimmicGameOverDialog : Component
         }
     }
 
+    /// <summary>
+    /// The scene says what was lost only once the dialog is made (its creation shows it at once), so
+    /// before the first frame the dialog takes the scene's answer and shows that panel alone.
+    /// </summary>
+    public override void Start()
+    {
+        if (HudAssets.Scene()?.GimmickGameOverProtect is not { } protect)
+        {
+            return;
+        }
+
+        _is_protect = protect;
+        HudAssets.Show(_protect_dialog, protect);
+        HudAssets.Show(_destroy_dialog, !protect);
+    }
+
     /// <summary>Leaves the battle without the retire flag; only logs when the battle scene is not found.</summary>
     public void toHome()
     {

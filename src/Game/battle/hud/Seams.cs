@@ -8,61 +8,37 @@ namespace Game.Battle;
 /// </summary>
 public static class HudSeams
 {
-    private static readonly ConditionalWeakTable<unit_common, object> Entered = new();
     private static readonly ConditionalWeakTable<sceneGame, object> KeyStruggle = new();
-
-    /// <summary>Owner: party switching. <c>sceneGame.changePlayer(no, team, delay)</c>; records the last request.</summary>
-    public static Action<sceneGame, int, int, float> ChangePlayer { get; set; } = (_, _, _, _) => { };
 
     /// <summary>Owner: skills. The fighter's skill-action lock (a skill holds the fighter in its damage state).</summary>
     public static Func<Unit, bool> IsSkillActionLocked { get; set; } = _ => false;
 
     /// <summary>Owner: party switching. <c>sceneGame.assistAttack(id, x, y)</c>.</summary>
     public static Action<sceneGame, int, float, float> AssistAttack { get; set; } = (_, _, _, _) => { };
-
     /// <summary>Owner: enemies. The enemy manager's unit of that name; none until enemies are built.</summary>
     public static Func<sceneGame, string, Unit?> EnemyNamed { get; set; } = (_, _) => null;
 
     /// <summary>Owner: items. The item manager's shown treasure count and maximum; none until items are built.</summary>
     public static Func<sceneGame, (int Shown, int Max)?> Treasure { get; set; } = _ => null;
 
-    /// <summary>Owner: fighter core (online state). Whether an opponent was seen on the field.</summary>
-    public static bool IsEntered(unit_common c) => Entered.TryGetValue(c, out _);
-
-    public static void MarkEntered(unit_common c) => Entered.AddOrUpdate(c, c);
-
     /// <summary>Owner: versus key struggle. The scene's <c>IsKeyStruggle</c> flag.</summary>
     public static void SetKeyStruggle(sceneGame scene) => KeyStruggle.AddOrUpdate(scene, scene);
 
     public static bool IsKeyStruggleOn(sceneGame scene) => KeyStruggle.TryGetValue(scene, out _);
 
+    /// <summary>Owner: skill prompts. The fighter's action flag n (a one-click prompt was pressed).</summary>
+    public static Action<Unit, int, bool> SetActionFlag { get; set; } = (_, _, _) => { };
     /// <summary>Owner: skills. <c>Unit.CheckUseSkillLimit(id)</c>: the live-object limit of the skill is reached.</summary>
     public static Func<Unit, int, bool> SkillLimitReached { get; set; } = (_, _) => false;
 
-    /// <summary>Owner: skill prompts. The fighter's action flag n (a one-click prompt was pressed).</summary>
-    public static Action<Unit, int, bool> SetActionFlag { get; set; } = (_, _, _) => { };
-
     /// <summary>Owner: weapon skills. The fighter's weapon-skill target point.</summary>
     public static Action<Unit, System.Numerics.Vector3> SetWeaponSkillTarget { get; set; } = (_, _) => { };
-
-    /// <summary>Owner: fighter core (hide and show). Whether the fighter is hidden; until then, its object being inactive.</summary>
-    public static Func<Unit, bool> IsHide { get; set; } = u => !u.Object.ActiveInHierarchy;
 
     /// <summary>Owner: enemies (the enemy manager). The live enemies whose generator's destroy flag is <c>flag</c>.</summary>
     public static Func<sceneGame, string, IReadOnlyList<Engine.Component>?> EnemiesWithDestroyFlag { get; set; } = (_, _) => null;
 
     /// <summary>Owner: stage gimmicks. The goal object whose arrow number is n.</summary>
     public static Func<sceneGame, int, Engine.Component?> GoalGimmick { get; set; } = (_, _) => null;
-
-    /// <summary>Owner: battle server calls. <c>sceneGame.APIRetireQuest()</c>: the HUD's pause button is disabled and the retire is sent.</summary>
-    public static void RetireQuest(sceneGame scene)
-    {
-        scene.getMainUI()?.RetireQuest();
-        scene.Exits.Add("quest/retire");
-    }
-
-    /// <summary>Owner: battle server calls. <c>sceneGame.respawn()</c>: the quest continue request.</summary>
-    public static void Respawn(sceneGame scene) => scene.Exits.Add("quest/continue");
 
     /// <summary>Owner: quest data. The clear-condition text of a quest.</summary>
     public static Func<GmParam.Quest, string> ClearConditionText { get; set; } = _ => "";
@@ -79,21 +55,18 @@ public static class HudSeams
     /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
     public static Func<int, string> TowerName { get; set; } = _ => "";
 
-    /// <summary>Owner: the user record. The premium currency held (total, free, paid) and the continue price.</summary>
-    public static Func<(int Total, int Free, int Paid, int ContinuePrice)> Platinum { get; set; } = () => (0, 0, 0, 0);
-
     /// <summary>Owner: tower unit switcher and camera. Focuses the live fighter at switcher position p; false when there is none.</summary>
     public static Func<sceneGame, int, bool> TowerFocus { get; set; } = (_, _) => false;
 
     /// <summary>Owner: battle camera. Ends the camera's tower focus.</summary>
     public static Action<sceneGame> ClearTowerFocus { get; set; } = _ => { };
 
-    /// <summary>Owner: fighter core registries. <c>unitBaseManager.removeAllEffect</c> for the players and the enemies.</summary>
-    public static Action<sceneGame> RemoveAllEffects { get; set; } = _ => { };
-
     /// <summary>Owner: tower unit switcher. The skill balloon on the playing frame.</summary>
     public static Action<sceneGame, int, int> TowerSkillMessage { get; set; } = (_, _, _) => { };
-
+    /// <summary>Owner: the user record. The premium currency held (total, free, paid) and the continue price.</summary>
+    public static Func<(int Total, int Free, int Paid, int ContinuePrice)> Platinum { get; set; } = () => (0, 0, 0, 0);
+    /// <summary>Owner: fighter core registries. <c>unitBaseManager.removeAllEffect</c> for the players and the enemies.</summary>
+    public static Action<sceneGame> RemoveAllEffects { get; set; } = _ => { };
     /// <summary>Owner: skill points. <c>Unit.setSkillPointRecover()</c>.</summary>
     public static Action<Unit> SkillPointRecover { get; set; } = _ => { };
 

@@ -128,7 +128,7 @@ public class SkillPanel : Component
             HudAssets.SetText(At(skill_point, j), s.cost < 1 ? "" : s.cost.ToString(CultureInfo.InvariantCulture));
             var n = player.common.ActiveSkillCountIconID[j];
             var path = n < 1 ? "ui/action/useCount/useCount_000" : "ui/action/useCount/useCount_" + n.ToString("D3", CultureInfo.InvariantCulture);
-            if (ActionResource.LoadPrefab(path, false) is { } template && At(skill_countBase, j) is { } parent)
+            if (HudAssets.Template(path) is { } template && At(skill_countBase, j) is { } parent)
             {
                 if (At(skill_useCountBase, j) is { } old)
                 {
@@ -213,7 +213,7 @@ public class SkillPanel : Component
                 HudAssets.Show(disable_mark[k]?.Object, sealed_ || (needsWeapon && broken));
             }
 
-            var limited = HudSeams.SkillLimitReached(player, s?.id ?? 0);
+            var limited = player.CheckUseSkillLimit(s?.id ?? 0);
             if (skill_panels.Length == 0 || At(skill_animator, j) is not { Controller: not null } anim)
             {
                 continue;
@@ -311,7 +311,7 @@ public class SkillPanel : Component
     {
         if (CurrentPlayer != null)
         {
-            HudSeams.SetActionFlag(CurrentPlayer, n, false);
+            CurrentPlayer.setActionActivate(n, false);
         }
 
         HudAssets.Show(At(one_button, n), true);
@@ -322,7 +322,7 @@ public class SkillPanel : Component
         ShowPrompt(At(one_button, n), name);
         if (CurrentPlayer != null)
         {
-            HudSeams.SetActionFlag(CurrentPlayer, n, false);
+            CurrentPlayer.setActionActivate(n, false);
         }
     }
 
@@ -465,7 +465,7 @@ public class SkillPanel : Component
         setNotClear(i, false);
         if (CurrentPlayer != null)
         {
-            HudSeams.SetActionFlag(CurrentPlayer, i, true);
+            CurrentPlayer.setActionActivate(i, true);
         }
 
         all_clean_barrage_and_one();
@@ -541,7 +541,7 @@ public class UseSkillCount : Component
         width = size.X;
         height = size.Y;
         var name = "counticon_" + iconID.ToString("D3", CultureInfo.InvariantCulture);
-        iconTemplate = ActionResource.LoadPrefab("ui/action/useCountIcon/" + name, false);
+        iconTemplate = HudAssets.Template("ui/action/useCountIcon/" + name);
         if (iconTemplate == null)
         {
             Log.Error("[UseSkillCount/Init]Do not load " + name);

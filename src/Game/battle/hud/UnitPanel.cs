@@ -317,7 +317,7 @@ public class UnitPanel : Component
             return;
         }
 
-        HudSeams.AssistAttack(scene, p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
+        scene.assistAttack(p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
     }
 
     /// <summary>The template's button binding: the slot number as text.</summary>
@@ -352,6 +352,6 @@ public class UnitPanel : Component
             return;
         }
 
-        HudSeams.ChangePlayer(scene, no, -1, 0f);
+        scene.changePlayer(no, -1, 0f);
     }
 }

@@ -133,7 +133,7 @@ public class PlayerNumberCanvas : Component
             }
 
             var u = scene.getCurrentPlayer(t);
-            if (u == null || HudSeams.IsHide(u) || camera == null)
+            if (u == null || u.isHide() || camera == null)
             {
                 HudAssets.Show(marker, false);
                 continue;

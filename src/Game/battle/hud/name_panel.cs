@@ -600,7 +600,7 @@ public class name_panel : Component
             return;
         }
 
-        var hidden = HudSeams.IsHide(parent);
+        var hidden = parent.isHide();
         if (parent.isEnemy && !parent.isAI && !parent.common.isDeku)
         {
             HudAssets.Show(arrowRoot, false);
@@ -743,7 +743,7 @@ public class name_panel : Component
             return weapon_parent != null && weapon_parent.Transform.LocalScale.Y >= 0.1f;
         }
 
-        if (HudSeams.IsHide(parent) || parent.common.action is Unit.ACTION_STATE.RESULT or Unit.ACTION_STATE.OUT
+        if (parent.isHide() || parent.common.action is Unit.ACTION_STATE.RESULT or Unit.ACTION_STATE.OUT
             || parent.Transform.LocalScale.Y < 0.1f || parent.isDead() || (!isEnemy && !parent.common.isActivePlayer) || parent.common.isFlashIn)
         {
             return false;

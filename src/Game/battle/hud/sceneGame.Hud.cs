@@ -59,10 +59,21 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>The panels the scene opens through its own loaders, loaded with the HUD so those loaders find them.</summary>
-    private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER
-        ? ["ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount"]
-        : ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount"];
+    /// <summary>The panels the scene and the stage script open through their own loaders, loaded with the HUD so those loaders find them.</summary>
+    private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER ? [.. CommonPanels, .. TowerPanels] : [.. CommonPanels, .. QuestPanels];
+
+    private static readonly string[] CommonPanels =
+    [
+        "ui/action/timer_panel/CountPanel", "ui/action/timer_panel/EnemyCount", "ui/action/timer_panel/countDawn",
+        "ui/action/timer_panel/KO", "ui/action/timer_panel/P1Out", "ui/action/timer_panel/P2Out",
+        "ui/action/timer_panel/QuestMissionStart", "ui/action/timer_panel/MissionStart2", "ui/action/timer_panel/MissionResult",
+        "UI/Action/start/boss_appears_panel", "ui/action/GmGimmicGameOverCanvas", "ui/action/WAVE",
+    ];
+
+    private static readonly string[] TowerPanels = ["ui/action/tower_pause_screen", "ui/action/start/tower_failed_panel", "ui/action/GmRetireTowerModeCanvas"];
+
+    private static readonly string[] QuestPanels =
+        ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/start/failed_panel"];
 
     /// <summary>The quest HUD template: bundle variants for the character events and the opening quests, else the built-in one.</summary>
     public static string SingleHudTemplate(bool bottom, int questType, int questId) => bottom
@@ -115,6 +126,7 @@ public partial class sceneGame
             main_ui?.setUnit(MyTeamColor, unit, unit.name);
         }
 
+        _ = HudAssets.Template("ui/action/PlayerNumberCanvas");
         hud_obj("ui/action/PlayerNumberCanvas");
         ActionResource.PreloadPrefabs("ui/action/BattleStart");
         InitInfoCanvas();
@@ -132,13 +144,15 @@ public partial class sceneGame
             }
         }
 
-        hud_obj("ui/action/TowerGamePartyCanvas");
+        SetUpTowerSwitcher(hud_obj("ui/action/TowerGamePartyCanvas"));
         tower_camera_mode = 0;
         InitInfoCanvas();
     }
 
     public void InitInfoCanvas()
     {
+        _ = HudAssets.Template("ui/action/infocanvas");
+        _ = HudAssets.Template("ui/action/infocanvasR");
         Message = hud_obj("ui/action/infocanvas");
         MessageR = hud_obj("ui/action/infocanvasR");
     }
@@ -167,7 +181,7 @@ public partial class sceneGame
             tower_camera_mode = (tower_camera_mode + 1) % 5;
             if (tower_camera_mode is >= 1 and <= 3)
             {
-                if (HudSeams.TowerFocus(this, tower_camera_mode - 1))
+                if (TowerFocusAt(tower_camera_mode - 1))
                 {
                     break;
                 }
@@ -175,7 +189,7 @@ public partial class sceneGame
                 continue;
             }
 
-            HudSeams.ClearTowerFocus(this);
+            main_camera?.ClearTowerFocusPlayer();
             break;
         }
 
@@ -228,7 +242,7 @@ public partial class sceneGame
     {
         if (getCurrentPlayer() is { } unit)
         {
-            HudSeams.SkillPointRecover(unit);
+            unit.setSkillPointRecover();
         }
     }
 
@@ -282,7 +296,12 @@ public partial class sceneGame
     /// <summary>The stage script's clean-up: the fighters' effects, every item, and the loose attack objects on the weapon layer.</summary>
     public void removeAllEffect()
     {
-        HudSeams.RemoveAllEffects(this);
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            getUnit(slot, myRegId)?.deleteAllEffect();
+        }
+
+        getEnemyManager()?.removeAllEffect();
         SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.destroyAllObject(0f);
         var weapon = Layers.NameToLayer(BattleLayers.WEAPON);
         foreach (var o in SceneObject.FindAllWithTag("ATTACK"))
@@ -313,6 +332,6 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>The tower's skill balloon on the playing frame; the tower switcher is not built, so nothing shows.</summary>
-    public void SetSkillMessage(int chara_id, int skill_index) => HudSeams.TowerSkillMessage(this, chara_id, skill_index);
+    /// <summary>The tower's skill line on the playing frame.</summary>
+    public void SetSkillMessage(int chara_id, int skill_index) => now_play_frame?.SetSkillMessage(chara_id, skill_index);
 }

@@ -75,7 +75,7 @@ public partial class unit_common
             return;
         }
 
-        if (unit is BasePlayer && HudSeams.IsHide(unit))
+        if (unit is BasePlayer && unit.isHide())
         {
             panel.setForceHide();
             return;
@@ -111,7 +111,7 @@ public partial class unit_common
             return !isFlashIn;
         }
 
-        if ((unit.isEnabledBadStatus(Unit.STATUS_TYPE.INVISIBLE) && !unit.isEnabledBadStatus(Unit.STATUS_TYPE.SMOKE)) || HudSeams.IsHide(unit) || unit.defaultScale <= 0.01f)
+        if ((unit.isEnabledBadStatus(Unit.STATUS_TYPE.INVISIBLE) && !unit.isEnabledBadStatus(Unit.STATUS_TYPE.SMOKE)) || unit.isHide() || unit.defaultScale <= 0.01f)
         {
             return false;
         }

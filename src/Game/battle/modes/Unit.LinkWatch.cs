@@ -5,6 +5,64 @@ namespace Game.Battle;
 /// <summary>The fighter's link times in versus battles and the watch that ends a battle when a link goes quiet.</summary>
 public partial class unit_common
 {
+    /// <summary>
+    /// The network part of the per-frame work: in versus battles the link times are refreshed, then
+    /// the driving fighter's link watch runs and the link icon follows the rival's latency. True when
+    /// the watch ends the work for this frame. (The real-time adapter's received data and send
+    /// interval join here when the adapter exists.)
+    /// </summary>
+    public bool UpdateNetwork()
+    {
+        if (scene == null)
+        {
+            return false;
+        }
+
+        if (scene.isGameModeBattle())
+        {
+            var now = RealTime();
+            ReceiveDuration = now - ReceiveTime;
+            SendDuration = now - SendTime;
+        }
+
+        if (getUnit() is { } unit && unit.watchLink())
+        {
+            return true;
+        }
+
+        UpdateNetworkStatus();
+        return false;
+    }
+
+    /// <summary>
+    /// The link icon over a fighter of another client, shown only while the battle shows latency: a
+    /// yellow pulse at the rival's latency level 2 or 3, a red one at 4 or 5, hidden otherwise.
+    /// </summary>
+    public void UpdateNetworkStatus()
+    {
+        if (scene == null || !scene.isGameModeBattle() || NetworkStatus == null)
+        {
+            return;
+        }
+
+        var level = scene.RivalLatencyLevel;
+        if (!scene.LatencyVisible || !visible || level is < 2 or > 5)
+        {
+            NetworkStatus.SetActive(false);
+            return;
+        }
+
+        var s = MathF.Abs(MathF.Sin(RealTime() * level * 3f));
+        var y = Transform.LocalScale.Y;
+        var k = y > 0f ? 1f / y : 1f;
+        NetworkStatus.SetActive(true);
+        NetworkStatus.Transform.LocalScale = new System.Numerics.Vector3(k, k, k);
+        if (NetworkStatus.GetComponent<Engine.View.Renderer>() is { } renderer)
+        {
+            renderer.Color = level <= 3 ? new Color(s, s, 0f, 1f) : new Color(s, 0f, 0f, 1f);
+        }
+    }
+
     /// <summary>The real-time clock the link times read (seconds since the application started); tests replace it.</summary>
     public static Func<float> RealTime { get; set; } = static () => Engine.Loop.Time.RealtimeSinceStartup;
 
@@ -30,8 +88,9 @@ public partial class Unit
     /// The link watch of one frame (not in the first 5 s, in versus debug mode or once the battle is
     /// finished): this client's own fighter silent for more than 3 s loses the battle; a rival silent
     /// for more than 1 s freezes it at low latency and for more than 3 s wins it, while this client's
-    /// own link is healthy. True when the fighter's work stops for this frame. The battle royale's
-    /// kick vote is left to the versus issue.
+    /// own link is healthy (a frozen rival is given an empty input record, so it stands still). In the
+    /// battle royale a silent rival is voted out through the game flag "Kick" + its team instead.
+    /// True when the fighter's work stops for this frame.
     /// </summary>
     public bool watchLink()
     {
@@ -56,14 +115,20 @@ public partial class Unit
             return true;
         }
 
-        if (scene.getCurrentPlayer()?.common.getSendDuration() >= 3f || scene.game_mode == sceneGame.GAME_MODE.BATTLE_BR4)
+        if (scene.getCurrentPlayer()?.common.getSendDuration() >= 3f)
         {
             return false;
+        }
+
+        if (scene.game_mode == sceneGame.GAME_MODE.BATTLE_BR4)
+        {
+            return voteKick();
         }
 
         if (OnlineLinkSeam.LatencyLevel(scene) <= 2 && common.NoReceiveTime > 1f)
         {
             scene.ForceFreezing = true;
+            scene.addControllBuffer(unit_control_param.Create(), common.isMyUnit, common.ControlLayer);
         }
 
         if (common.NoReceiveTime <= 3f)
@@ -78,5 +143,33 @@ public partial class Unit
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The battle royale's vote against a silent fighter: this client's bit in "Kick" + the fighter's
+    /// team is asked for (every frame until it shows) while the fighter has been silent for more
+    /// than 3 s, and withdrawn once it speaks again. True when the work stops for this frame.
+    /// </summary>
+    private bool voteKick()
+    {
+        var key = "Kick" + ((int)common.team_no).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var team = scene!.MyTeamColor;
+        var voted = (scene.getValueGameFlag(key) & (1 << team)) != 0;
+        if (common.NoReceiveTime > 3f)
+        {
+            if (!voted)
+            {
+                scene.SendQormCommand((int)DvNetGameCommand.set_gameflag, key + "," + team.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            return true;
+        }
+
+        if (voted)
+        {
+            scene.SendQormCommand((int)DvNetGameCommand.set_gameflag, key + ",-1");
+        }
+
+        return false;
     }
 }

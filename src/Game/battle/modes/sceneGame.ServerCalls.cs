@@ -146,6 +146,9 @@ public partial class sceneGame
             case GMNetAPIQuest.api_continue:
                 ContinueParty();
                 break;
+            case TowerEndPath:
+                CallbackTowerEnd();
+                break;
             default:
                 break;
         }

@@ -59,10 +59,11 @@ public partial class sceneGame
         }
 
         getItem(type);
+        damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, TreasureHeal, box.Transform.Position, false);
         SceneObject.Destroy(box, 2f);
     }
 
-    /// <summary>A plain pick-up: item 100 heals the own current fighter, any other every own fighter, by 30.</summary>
+    /// <summary>A plain pick-up: item 100 heals the own current fighter, any other every own fighter and the partner, by 30.</summary>
     public void getItem(int id)
     {
         var current = getCurrentPlayer();
@@ -77,5 +78,135 @@ public partial class sceneGame
         {
             getUnit(i, MyTeamColor)?.heal(TreasureHeal, "");
         }
+
+        Partner?.heal(TreasureHeal, "");
     }
+
+    /// <summary>The partner fighter of this battle, when there is one.</summary>
+    private Unit? Partner => partner_obj is { IsAlive: true } p ? p.GetComponent<unit_common>()?.getUnit() : null;
+
+    // ---- versus pick-ups, drops and the key ---------------------------------------------------------
+
+    /// <summary>Item types of the versus pick-ups (`GMItemManager.ItemType`).</summary>
+    public const int HP_RECOVERY_TEAM = 1, HP_RECOVERY = 2;
+
+    /// <summary>Pick-ups made by this client's own fighters, and versus items that appeared.</summary>
+    public int ITEM_GetNum, ITEM_Num;
+
+    /// <summary>The team and slot of the versus key's holder; -1 while nobody holds it.</summary>
+    public int HoldKeyTeam, HoldKeyUnit = -1;
+
+    public versus_key? versus_key_obj;
+
+    /// <summary>
+    /// A versus pick-up by fighter <paramref name="index"/> of <paramref name="team"/>: the team's
+    /// recovery heals the team and the partner, the single recovery that fighter; the effect plays at
+    /// it; an own fighter's pick-up is counted; the master of a BATTLE or BATTLE_BR4 room tells the others.
+    /// </summary>
+    public void getItem(int id, int team, int index, int value)
+    {
+        var fighter = getUnit(index, team);
+        if (id == HP_RECOVERY_TEAM)
+        {
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                getUnit(i, team)?.heal(value, "");
+            }
+
+            Partner?.heal(value, "");
+        }
+        else if (id == HP_RECOVERY)
+        {
+            fighter?.heal(value, "");
+        }
+
+        if (fighter != null && ActionResource.LoadPrefab("effects/cm_034_recovery_break", false) is { } effect)
+        {
+            SceneObject.Instantiate(effect, fighter.getPosition(), Quaternion.Identity);
+        }
+
+        if (fighter?.common.isMyPlayer == true)
+        {
+            UpdateVersusItemGet(id);
+        }
+
+        if (SendsFlagCommands)
+        {
+            SendQormCommand((int)DvNetGameCommand.versus_item, Ints(id, team, index, value));
+        }
+    }
+
+    public void UpdateVersusItemGet(int id)
+    {
+        ITEM_GetList.Add(id);
+        ITEM_GetNum++;
+    }
+
+    public void UpdateVersusItemNum(int id)
+    {
+        ITEM_AppearList.Add(id);
+        ITEM_Num++;
+    }
+
+    public int GetVersusItemNum() => ITEM_Num;
+
+    public int GetVersusItemGetNum() => ITEM_GetNum;
+
+    public List<int> GetVersusItemList() => ITEM_AppearList;
+
+    public List<int> GetVersusItemGetList() => ITEM_GetList;
+
+    /// <summary>A versus recovery item placed at <paramref name="pos"/>, named by its heal value and counted; the master of a BATTLE room tells the others.</summary>
+    public void DropItem(int param, int id, Vector3 pos, int value)
+    {
+        if (ActionResource.LoadPrefab("items/item_0100", false) is { } template)
+        {
+            SceneObject.Instantiate(template, pos, Quaternion.Identity).Name = value.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            Log.Warning("DropItem: the template \"items/item_0100\" is missing; the drop is counted only");
+        }
+
+        UpdateVersusItemNum(param);
+        if (IsMasterClient && game_mode == GAME_MODE.BATTLE)
+        {
+            SendQormCommand((int)DvNetGameCommand.versus_item, Ints(-id, param, (int)(pos.X * 10f), (int)(pos.Y * 10f), value));
+        }
+    }
+
+    /// <summary>Places the versus key (made once) at <paramref name="pos"/>; nobody holds it.</summary>
+    public void DropVersusKey(Vector3 pos)
+    {
+        HoldKeyUnit = -1;
+        if (versus_key_obj is not { Object.IsAlive: true })
+        {
+            var made = ActionResource.LoadPrefab("items/item_key", false) is { } template ? SceneObject.Instantiate(template, pos, Quaternion.Identity) : new SceneObject("item_key");
+            versus_key_obj = made.GetComponent<versus_key>() ?? made.AddComponent<versus_key>();
+        }
+
+        versus_key_obj.Set(pos);
+        if (IsMasterClient && game_mode == GAME_MODE.BATTLE)
+        {
+            SendQormCommand((int)DvNetGameCommand.versus_item, Ints(-VersusKeyType, (int)(pos.X * 10f), (int)(pos.Y * 10f)));
+        }
+    }
+
+    /// <summary>Fighter <paramref name="index"/> of <paramref name="team"/> takes the versus key.</summary>
+    public void GetVersusKey(int team, int index)
+    {
+        HoldKeyTeam = team;
+        HoldKeyUnit = index;
+        versus_key_obj?.Take();
+        if (IsMasterClient && game_mode == GAME_MODE.BATTLE)
+        {
+            SendQormCommand((int)DvNetGameCommand.versus_item, Ints(VersusKeyType, team, index));
+        }
+    }
+
+    /// <summary>Whether the key holder is of the own team (<paramref name="myteam"/>) or of the rival team; false while nobody holds it.</summary>
+    public bool HasBattleItem(bool myteam) =>
+        HoldKeyUnit >= 0 && HoldKeyTeam == (myteam ? MyTeamColor : mQormController?.GetRivalColor() ?? (MyTeamColor ^ 1));
+
+    private static string Ints(params int[] values) => string.Join(",", values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
 }

@@ -51,7 +51,7 @@ public partial class BasePlayer
         c.rotate_flg = false;
         c.isAxisJump = false;
         c.axisJump_flg = false;
-        if (CheckBadStatus())
+        if (!CheckBadStatus())
         {
             return;
         }

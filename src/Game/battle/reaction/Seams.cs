@@ -6,12 +6,6 @@ using GmParam;
 
 namespace Game.Battle;
 
-/// <summary>Owner: status master records (damage/). The record of a status master id; none when the table has no such row.</summary>
-public static class StatusMasterSeam
-{
-    public static Func<int, StateAbnormal?> Create { get; set; } = static _ => null;
-}
-
 /// <summary>Owner: the status count-down display (hud/).</summary>
 public static class CountDownSeam
 {
@@ -24,52 +18,11 @@ public partial class Unit
 {
     public void visible(bool on) => common.isVisible = on;
 
-    public void AllDisableModelGroup()
-    {
-    }
-
-    public void weapon_on()
-    {
-    }
-
     /// <summary>Whether the name panel over the fighter shows.</summary>
     public bool NamePanelVisible { get; set; } = true;
 
     public string? LastPlayedCue { get; private set; }
 
-    // Owner: healing and status recovery.
-    public virtual void breakAbnormalState(STATUS_TYPE type, bool flag)
-    {
-        var i = (int)type;
-        common.status_remain[i] = -1f;
-        common.status_remain_team[i] = -1f;
-        common.status_onset[i] = false;
-    }
-
-    // Owner: fighter statuses and looks.
-    public virtual void updateStatus(STATUS_TYPE s)
-    {
-    }
-
-    public void onMaterialColor()
-    {
-    }
-
-    public void setBodyEffect(string name, int value)
-    {
-    }
-
-    public void CheckOtherEffect(STATUS_TYPE s)
-    {
-    }
-
-    public void setAbnormalEffect(StateAbnormal? row, float time)
-    {
-    }
-
-    public void setMaterialsWithStatus(STATUS_TYPE s, StateAbnormal? row)
-    {
-    }
 }
 
 /// <summary>Owner: the battle camera's close-ups (control/).</summary>
@@ -169,8 +122,6 @@ public partial class sceneGame
     public float KOEffectScaleRate = 1f;
     public readonly List<string> DeathCalls = [];
 
-    public bool forced_changePlayer(int slot, int team) => false;
-
     public void addRingoutCount() => ringoutCount++;
 
     /// <summary>The teams with a fighter still in play.</summary>
@@ -203,16 +154,6 @@ public partial class sceneGame
         return n;
     }
 
-    public void changePlayerVirtualBattle(int team, int index, float delay) => DeathCalls.Add("changePlayerVirtualBattle");
-
-    public void changePlayer(int index, int team, float delay) => DeathCalls.Add("changePlayer");
-
-    public void reserveChangePlayer(int index, float delay, int team) => DeathCalls.Add("reserveChangePlayer");
-
-    public void PlayerDead() => DeathCalls.Add("PlayerDead");
-
-    public void deadPlayerTower(Unit unit) => DeathCalls.Add("deadPlayerTower");
-
     public void getCoin(int n, Vector3 position) => coin += n;
 
     public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
@@ -220,13 +161,6 @@ public partial class sceneGame
 
 public partial class Unit
 {
-    /// <summary>The ailment a hit installs (0 none, -1 none installed, -2 or less resisted).</summary>
-    public int do_state_abnormal(Unit attacker, AttackParam row, bool abnormal_flg, int useSkillIndex, int dmg) => 0;
-
-    public void do_state_abnormal_passive(Unit attacker, AttackParam row, int no, int pa, bool flg, int dmg)
-    {
-    }
-
     /// <summary>Invulnerability around a hit stop for <paramref name="time"/> seconds.</summary>
     public void muteki_hitstop(float time)
     {
@@ -267,50 +201,6 @@ public partial class Unit
         animator?.Play(name, 0, 0f);
     }
 
-    /// <summary>An effect by template name at a position, following the fighter's world-effect slots.</summary>
-    public SceneObject? setEffectW(string name, Vector3 pos)
-    {
-        var o = EffectSpawner.Create("effects/" + name, pos, Quaternion.Identity, null);
-        if (o?.GetComponent<effect_base>() is { } eb)
-        {
-            eb.setUser(this);
-        }
-
-        return o;
-    }
-
-    public void effectW(string name) => setEffectW(name, getPosition());
-
-    public void deleteEffect_id(string name, int id)
-    {
-        foreach (var o in Object.GetComponentsInChildren<effect_base>(true))
-        {
-            if (o.Object.Id == id)
-            {
-                SceneObject.Destroy(o.Object);
-            }
-        }
-    }
-
-    public void setBadStatusRemain(STATUS_TYPE s, float time, int master_id) => common.status_remain[(int)s] = time;
-
-    public void setBadStatusRemain_Team(STATUS_TYPE s, float time, int master_id, bool owner) => common.status_remain_team[(int)s] = time;
-
-    public void setLockTypeSkill(Unit attacker) => common.isActionLockSkill = true;
-
-    public void resetLockTypeSkill() => common.isActionLockSkill = false;
-
-    public void HealAll_Abnormal()
-    {
-        for (var s = 0; s < (int)STATUS_TYPE.NUM; s++)
-        {
-            if (isEnabledBadStatus((STATUS_TYPE)s))
-            {
-                breakAbnormalState((STATUS_TYPE)s, false);
-            }
-        }
-    }
-
     /// <summary>The point of the fighter's arrow marker (above its head).</summary>
     public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
 
@@ -319,40 +209,11 @@ public partial class Unit
 
 public partial class unit_common
 {
-    // Owner: the fighter core's later Parts (skill bonus, visibility, lighting, kill record).
-    public void setHitPos(Vector3 p) => LightPos = p;
 
 }
 
 public partial class unit_common
 {
-    // Owner: the fighter core (held positions).
-    public bool isEnableHoldPosDamage() => isHoldPosDamage;
-}
-
-public partial class BasePlayer
-{
-    // Owner: bad-status reaction states (control/) and status mechanics (damage/).
-    /// <summary>Under BUBBLE_DAMAGE, FREEZE or SPIDER_WEB (in this order) the state becomes that one; true when it did.</summary>
-    public bool CheckBadStatus()
-    {
-        foreach (var (status, state) in (ReadOnlySpan<(STATUS_TYPE, ACTION_STATE)>)
-                 [(STATUS_TYPE.BUBBLE_DAMAGE, ACTION_STATE.BUBBLE_DAMAGE), (STATUS_TYPE.FREEZE, ACTION_STATE.FREEZE), (STATUS_TYPE.SPIDER_WEB, ACTION_STATE.SPIDER_WEB)])
-        {
-            if (isEnabledBadStatus(status))
-            {
-                setActionState(state);
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The stun check: a dizzy fighter enters PIYO; true when it did.</summary>
-    public bool checkPiyo() => false;
-
-    public void breakPiyo() => common.piyo_flg = false;
 }
 
 /// <summary>Owner: the shield-carrying enemies (enemy/, not built yet). The shield an enemy may carry.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Game.Data;
 using GmParam;
 
 namespace Game.Battle;
@@ -312,10 +313,7 @@ public partial class Unit
             }
         }
 
-        if (StatusMasterSeam.Create(ailment) is not { } data)
-        {
-            return;
-        }
+        var data = GMStateAbnormalManager.Instance.CreateStateAbnormalData(ailment);
 
         var t = data.type - 1;
         if ((uint)t < (uint)common.status.state_super_regist.Length && common.status.state_super_regist[t] == 100)
@@ -328,7 +326,7 @@ public partial class Unit
     }
 
     /// <summary>The "invalid" pop-up one unit behind the fighter and two up.</summary>
-    public void PassiveCantAbnormalState(StateAbnormal data)
+    public void PassiveCantAbnormalState(GMStateAbnormalData data)
     {
         var offset = common.Direction == DIRECTION.LEFT ? new Vector3(1f, 2f, 0f) : new Vector3(-1f, 2f, 0f);
         AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey(data.telop + "|MESSAGE_KEY_INVALID01", getPosition() + offset);
@@ -599,21 +597,6 @@ public partial class Unit
         return false;
     }
 
-    /// <summary>The cached master row of status type <paramref name="t"/>, created from its basic id on first use.</summary>
-    private StateAbnormal? AbnormalRow(int t)
-    {
-        if ((uint)t >= (uint)abnormal_master.Length)
-        {
-            return null;
-        }
-
-        if (abnormal_master[t] is StateAbnormal row)
-        {
-            return row;
-        }
-
-        var created = StatusMasterSeam.Create(t * 100 + 1);
-        abnormal_master[t] = created;
-        return created;
-    }
+    /// <summary>The cached master record of status type <paramref name="t"/>, created from its basic id on first use.</summary>
+    private GMStateAbnormalData? AbnormalRow(int t) => (uint)t < (uint)abnormal_master.Length ? AbnormalMaster((STATUS_TYPE)t) : null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Data;
 using GmParam;
 
 namespace Game.Battle;
@@ -369,15 +370,15 @@ public partial class Unit
     }
 
     /// <summary>The ailment record of an ailment id: the cached row of its status type, else created from the id.</summary>
-    private StateAbnormal? AilmentRow(int ailment_id)
+    private GMStateAbnormalData AilmentRow(int ailment_id)
     {
         var t = ailment_id / 100;
-        if ((uint)t < (uint)abnormal_master.Length && abnormal_master[t] is StateAbnormal row)
+        if ((uint)t < (uint)abnormal_master.Length && abnormal_master[t] is { } row)
         {
             return row;
         }
 
-        return StatusMasterSeam.Create(ailment_id);
+        return GMStateAbnormalManager.Instance.CreateStateAbnormalData(ailment_id);
     }
 
     private void EndChangeStatuses()

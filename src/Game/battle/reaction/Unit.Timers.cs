@@ -204,7 +204,7 @@ public partial class Unit
     }
 
     /// <summary>The remaining time of a status as the passes read it: the team-wide time when running, else the fighter's own, else -1.</summary>
-    private float StatusTimeLeft(int s)
+    protected float StatusTimeLeft(int s)
     {
         var c = common;
         var d = c.status_remain[s] > 0f ? c.status_remain[s] : -1f;
@@ -278,16 +278,7 @@ public partial class Unit
                 continue;
             }
 
-            if (abnormal_master[s] is not StateAbnormal row)
-            {
-                row = StatusMasterSeam.Create(s * 100 + 1)!;
-                if (row == null)
-                {
-                    return;
-                }
-
-                abnormal_master[s] = row;
-            }
+            var row = AbnormalMaster((STATUS_TYPE)s);
 
             if (row.small_effect_val > 0)
             {
@@ -373,7 +364,7 @@ public partial class Unit
                 continue;
             }
 
-            var row = abnormal_master[s] as StateAbnormal;
+            var row = abnormal_master[s];
             CheckOtherEffect((STATUS_TYPE)s);
             if (c.status_effect[s] == null)
             {

@@ -21,99 +21,6 @@ namespace Game.Battle
         public bool HasMasamune { get; private set; }
 
         public void SetMasamune() => HasMasamune = true;
-
-        /// <summary>Unit master id of the fighter that knocked this one out: 0 none, -1 itself.</summary>
-        public int KilledBy;
-
-        public int GetKilledBy() => KilledBy;
-    }
-
-    /// <summary>STAND-IN (tower party rotation): the roster lists and the creation of a roster unit's fighter, without icons or change-ins.</summary>
-    public partial class sceneGame
-    {
-        /// <summary>The owned units in play, in slot order.</summary>
-        public readonly List<Game.Data.GMUnitData> tower_player_list = [];
-
-        /// <summary>Roster ids waiting in reserve.</summary>
-        public readonly List<string> tower_reserve_ids = [];
-
-        /// <summary>Every roster id a fighter was made for, in order.</summary>
-        public readonly List<string> tower_born_player_ids = [];
-
-        public void initTowerPlayerList(List<string> ids)
-        {
-            tower_reserve_ids.Clear();
-            foreach (var id in ids)
-            {
-                if (Game.Data.GMUnitManager.Instance.GetUnitDataWithID(id) != null)
-                {
-                    tower_reserve_ids.Add(id);
-                }
-            }
-        }
-
-        /// <summary>Makes the fighter of roster unit <paramref name="id"/> for slot <paramref name="index"/>; its style minus 1, or -1.</summary>
-        public int createPlayerForTower(string id, int index)
-        {
-            tower_born_player_ids.Add(id);
-            if (Game.Data.GMUnitManager.Instance.GetUnitDataWithID(id) is not { master_id: >= 1 } unit ||
-                Game.Data.GMUnitManager.Instance.createUnitPrefab(unit, false) is not { } model ||
-                model.GetComponent<BasePlayer>() is not { } fighter)
-            {
-                return -1;
-            }
-
-            model.Name = "PLAYER_" + index.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
-            var common = fighter.common;
-            fighter.initialize(unit);
-            // The fighter AI plays tower fighters; until a fighter has its AI component it is played like a quest fighter.
-            common.isAIPlayer = common.UnitAIEnemyHuman != null;
-            common.isMyPlayer = common.isMyUnit = true;
-            var s = common.status;
-            s.life = unit.current_health >= 1 ? unit.current_health : s.life_max;
-            if (common.status_backup != null)
-            {
-                common.status_backup.life = s.life;
-            }
-
-            Log.Info(model.Name + "_hp:" + s.life);
-            s.skill_point = Math.Min(unit.current_sp, s.skill_point_max);
-            var playing = index < PLAYER_MAX;
-
-            // Without their AI the fighters in play share the own input: only slot 0 takes it, the others stand by.
-            common.isActivePlayer = playing && (common.isAIPlayer || index == 0);
-            if (fighter is player_000 player)
-            {
-                player.ActionStepEnabled = playing;
-            }
-
-            if (playing)
-            {
-                common.indexInDeck = index;
-                setUnit(fighter, index, myRegId);
-            }
-            else
-            {
-                common.indexInDeck = -1;
-                model.SetActive(false);
-            }
-
-            player_manager?.addPlayer(model);
-            return (int)unit.style - 1;
-        }
-    }
-
-    /// <summary>STAND-IN (battle HUD): the message window's feed.</summary>
-    public class messageManager : Component
-    {
-        public enum BUTTON_STAT
-        {
-            NONE = 0,
-        }
-
-        public readonly List<string> Messages = [];
-
-        public void createMessage(string mess, BUTTON_STAT buttons) => Messages.Add(mess);
     }
 
     /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
@@ -151,6 +58,9 @@ namespace Game.Battle
         public int GetMemberCountInRoom() => MemberCount;
 
         public int GetTeamColorSelf() => TeamColorSelf;
+
+        /// <summary>The rival team's colour: the other colour of the own pair (BLUE/RED, BLUE2/RED2).</summary>
+        public int GetRivalColor() => TeamColorSelf ^ 1;
 
         /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
         public void SendGameCommand(sceneGame scene, int command, string param)
@@ -232,19 +142,10 @@ namespace Game.Battle
         public bool complete;
     }
 
-    /// <summary>STAND-IN (treasure, drops and the versus key): the receivers the versus-item command reaches, recorded.</summary>
+    /// <summary>STAND-IN (treasure and drops): the enemy drops handed on, recorded (see reaction/Seams.cs).</summary>
     public partial class sceneGame
     {
-        /// <summary>The drops and pick-ups received, as "DropItem id,type,x,y,value" and the like.</summary>
         public readonly List<string> ItemCalls = [];
-
-        public void DropItem(int id, int type, Vector3 pos, int value) => ItemCalls.Add(FormattableString.Invariant($"DropItem {id},{type},{pos.X},{pos.Y},{value}"));
-
-        public void DropVersusKey(Vector3 pos) => ItemCalls.Add(FormattableString.Invariant($"DropVersusKey {pos.X},{pos.Y}"));
-
-        public void getItem(int id, int team, int index, int value) => ItemCalls.Add(FormattableString.Invariant($"getItem {id},{team},{index},{value}"));
-
-        public void GetVersusKey(int team, int index) => ItemCalls.Add(FormattableString.Invariant($"GetVersusKey {team},{index}"));
     }
 
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>

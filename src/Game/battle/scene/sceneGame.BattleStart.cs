@@ -77,7 +77,8 @@ public partial class sceneGame
         player_manager.scene = this;
         enemy_manager.scene = this;
         FindOrMake<jumpConnectManager>("jumpConnectManager").scene = this;
-        mess_man = SceneObject.Find("messageManager")?.GetComponent<messageManager>();
+        mess_man = FindOrMake<messageManager>(messageManager.ObjectName);
+        mess_man.dialog ??= HudAssets.Template(messageManager.DialogTemplate);
         prog_arrow = PROGRESS_ARROW.NONE;
         mPlayer[myRegId] = null;
         deck_mode = DECK_MODE.DECK_ALL;
@@ -115,6 +116,7 @@ public partial class sceneGame
         mPlayer[myRegId] ??= getUnit(0, myRegId);
         coin = 0;
         SetUpHud();
+        InitPopTextUI();
         SetBlackOut(true);
         yield return null;
         yield return null;
@@ -129,16 +131,25 @@ public partial class sceneGame
         deck_mode = DECK_MODE.DECK_SINGLE;
         var quest = GMQuestManager.Instance.SelectedQuestMasterId;
         var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
+        var built = 0;
         for (var slot = 0; slot < count; slot++)
         {
-            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit && createPlayer(slot, unit) < 0)
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) == null)
+            {
+                continue;
+            }
+
+            if (createPlayer(slot) < 0)
             {
                 Log.Error("the party's unit in slot " + slot + " could not be built; back to the out-game screens");
                 toHome(false);
                 return false;
             }
+
+            built++;
         }
 
+        applyPassiveSkill(myRegId, built);
         canPlay = true;
         special_mission_clear_rank = 0;
         return true;
@@ -182,49 +193,12 @@ public partial class sceneGame
             if (i < playerMax && GMUnitManager.Instance.GetUnitDataWithID(living[i]) is { } unit)
             {
                 tower_player_list.Add(unit);
-                tower_reserve_ids.Remove(living[i]);
+                tower_reserve_player_list.Remove(living[i]);
             }
         }
 
+        applyPassiveSkill_TOW(myRegId, playerMax);
         canPlay = true;
-    }
-
-    /// <summary>Builds the deck unit of <paramref name="slot"/> as a fighter of the own team; its slot, or -1 when it cannot be built.</summary>
-    public virtual int createPlayer(int slot, GMUnitData unit)
-    {
-        var model = GMUnitManager.Instance.createUnitPrefab(unit, false);
-        if (model == null)
-        {
-            return -1;
-        }
-
-        var common = model.GetComponent<unit_common>() ?? model.AddComponent<unit_common>();
-        var fighter = model.GetComponent<Unit>() ?? model.AddComponent<player_000>();
-        fighter.common ??= common;
-        common.indexInDeck = slot;
-        if (fighter is BasePlayer basePlayer)
-        {
-            // The battle set-up proper: numbers from the owned unit, the body's measures, layers and counters.
-            basePlayer.initialize(unit);
-        }
-
-        common.isMyPlayer = common.isMyUnit = true;
-        if (fighter is player_000 player)
-        {
-            // The engine's frame now steps the fighter: its controller reads the touch input each frame.
-            player.ActionStepEnabled = true;
-        }
-
-        // The leader enters play; the others wait off stage until the party switch brings them in.
-        common.isActivePlayer = slot == 0;
-        if (slot != 0)
-        {
-            model.SetActive(false);
-        }
-
-        setUnit(fighter, slot, myRegId);
-        player_manager?.addPlayer(model);
-        return slot;
     }
 
     /// <summary>The battle's touch input and the event system it asks whether a touch begins over the HUD.</summary>

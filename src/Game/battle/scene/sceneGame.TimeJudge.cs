@@ -463,12 +463,14 @@ public partial class sceneGame
     {
         Exits.Add("tower/end give-up");
         _is_complete = false;
+        SendTowerEnd(false);
     }
 
     public void APIFinishTower()
     {
         Exits.Add("tower/end");
         _is_complete = true;
+        SendTowerEnd(true);
     }
 
     public void APIFinishQuest()

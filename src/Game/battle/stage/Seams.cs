@@ -31,45 +31,6 @@ namespace Game.Battle
     /// <summary>STAND-IN (battle scene, the part of its context that places and turns the party): what the stage script calls.</summary>
     public partial class sceneGame
     {
-        /// <summary>Places every fighter of the own team at <paramref name="pos"/>, stops and turns them, and resets the camera.</summary>
-        public void setUnitPosition(int index, System.Numerics.Vector3 pos, Unit.DIRECTION dir)
-        {
-            // 100 and 101: a versus placement written for the RED (1) or the BLUE (0) side only.
-            if ((index == 100 && MyTeamColor != 1) || (index == 101 && MyTeamColor != 0))
-            {
-                return;
-            }
-
-            for (var slot = 0; slot < PLAYER_MAX; slot++)
-            {
-                if (getUnit(slot, -1) is { } unit)
-                {
-                    unit.setPosition(pos, true);
-                    unit.setVelocity(System.Numerics.Vector3.Zero, true);
-                    unit.setDirection(dir);
-                }
-            }
-
-            SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>()?.reset();
-        }
-
-        public void setUnitDirection(Unit.DIRECTION dir)
-        {
-            for (var slot = 0; slot < PLAYER_MAX; slot++)
-            {
-                getUnit(slot, -1)?.setDirection(dir);
-            }
-        }
-
-        public void setUnitVelocityX(int index, float x)
-        {
-            if (getUnit(index, -1) is { } unit)
-            {
-                var v = unit.common.velocity;
-                unit.setVelocity(new System.Numerics.Vector3(x, v.Y, v.Z), true);
-            }
-        }
-
         public bool IsVersusPrepareFinished() => true;
 
         /// <summary>STAND-IN (versus start-up): no peers to tell.</summary>

@@ -55,14 +55,6 @@ namespace Game.Battle
 
         public void se_stop(string name) => SoundLoops.Remove(name);
 
-        public SceneObject? setEffectDirect(string name, Vector3 pos) => setEffectW(name, pos);
-
-        public SceneObject? setEffect(string name) => setEffectW(name, Transform.Position);
-
-        public void deleteEffect(string name)
-        {
-        }
-
         // Owner: skill button prompts. The button state of a skill slot (the resets are recorded).
         private List<int>? _buttonResets;
 

@@ -6,7 +6,7 @@ namespace Game.Data;
 /// <summary>Supplies the bytes of one asset file of one bundle, or nothing when it has none.</summary>
 public interface IBundleDataSource
 {
-    /// <param name="bundleName">The bundle's name in lower case, a plain file name.</param>
+    /// <param name="bundleName">The bundle's name in lower case: plain file names joined by "/" ("skills/000011").</param>
     /// <param name="assetFileName">The asset's file name with its kind ("Chara.json"), a plain file name.</param>
     byte[]? Load(string bundleName, string assetFileName);
 }
@@ -31,6 +31,28 @@ internal static class BundleNames
 
         return true;
     }
+
+    /// <summary>
+    /// A bundle name: plain names joined by "/", each "/" a folder separator ("skills/000011"). A
+    /// rooted name, an empty, "." or ".." part and a back-slash are refused.
+    /// </summary>
+    public static bool IsBundleName(string name)
+    {
+        if (name.Length == 0 || name.Length > Engine.Assets.AssetNames.MaxLength)
+        {
+            return false;
+        }
+
+        foreach (var part in name.Split('/'))
+        {
+            if (!IsPlainName(part))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }
 
 /// <summary>
@@ -47,7 +69,7 @@ public sealed class DirectoryBundleSource : IBundleDataSource
     /// <param name="root">Folder whose sub-folders are bundles; null for a source of added folders only.</param>
     public DirectoryBundleSource(string? root = null)
     {
-        _root = root is null ? null : Path.GetFullPath(root);
+        _root = root is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
     }
 
     /// <summary>The source tree of the repository: "json-master" is content/master and content/text.</summary>
@@ -83,7 +105,14 @@ public sealed class DirectoryBundleSource : IBundleDataSource
             }
         }
 
-        return _root is null ? null : TryRead(Path.Combine(_root, bundleName, assetFileName));
+        if (_root is null || !BundleNames.IsBundleName(bundleName) || !BundleNames.IsPlainName(assetFileName))
+        {
+            return null;
+        }
+
+        // Each "/" of a bundle name is a sub-folder; the file must still lie under the root.
+        var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
+        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? TryRead(path) : null;
     }
 
     private static byte[]? TryRead(string path)

@@ -41,6 +41,7 @@ public sealed partial class GMAssetBundleManager : Component
 
     private readonly List<GMAssetBundleOperation> _operation_list = [];
     private readonly OrderedDictionary<string, BundleInfo> _asset_crc_dictionary = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureAsset> _source_textures = new(StringComparer.Ordinal);
     private bool _detached;
 
     public GMAssetBundleManager()
@@ -420,9 +421,14 @@ public sealed partial class GMAssetBundleManager : Component
         return bundle == null || assetname == null || ext_name == null ? null : Extract<T>(bundle, AssetNames.LastPart(assetname) + "." + ext_name);
     }
 
-    private static T? FromSource<T>(string? bundlename, string? assetname, string? ext_name)
+    private T? FromSource<T>(string? bundlename, string? assetname, string? ext_name)
         where T : class
     {
+        if (typeof(T) == typeof(TextureAsset))
+        {
+            return TextureFromSource(bundlename, assetname, ext_name) as T;
+        }
+
         if ((typeof(T) != typeof(string) && typeof(T) != typeof(byte[]))
             || string.IsNullOrEmpty(bundlename) || string.IsNullOrEmpty(assetname) || ext_name is null)
         {
@@ -431,9 +437,9 @@ public sealed partial class GMAssetBundleManager : Component
 
         var fileName = AssetNames.LastPart(assetname) + "." + ext_name;
         var bundle = bundlename.ToLowerInvariant();
-        if (!BundleNames.IsPlainName(bundle) || !BundleNames.IsPlainName(fileName))
+        if (!BundleNames.IsBundleName(bundle) || !BundleNames.IsPlainName(fileName))
         {
-            // A name that could leave the bundle (separators, "..", control characters) is no asset.
+            // A name that could leave the bundle (rooted, "..", back-slashes, control characters) is no asset.
             return null;
         }
 
@@ -509,6 +515,41 @@ public sealed partial class GMAssetBundleManager : Component
         }
 
         return op.bundleCache;
+    }
+
+    /// <summary>
+    /// A picture of the source (before any download: the content folder), kept by this instance so
+    /// every icon of one picture shares one texture, as a loaded bundle's would; a picture the source
+    /// lacks, or bytes that are no picture, give nothing and are asked for again next time.
+    /// </summary>
+    private TextureAsset? TextureFromSource(string? bundlename, string? assetname, string? ext_name)
+    {
+        if (string.IsNullOrEmpty(bundlename) || string.IsNullOrEmpty(assetname) || ext_name is null)
+        {
+            return null;
+        }
+
+        var key = bundlename.ToLowerInvariant() + "/" + AssetNames.LastPart(assetname) + "." + ext_name;
+        if (_source_textures.TryGetValue(key, out var kept))
+        {
+            return kept;
+        }
+
+        var bytes = FromSource<byte[]>(bundlename, assetname, ext_name);
+        if (bytes == null)
+        {
+            return null;
+        }
+
+        var texture = TextureAsset.FromEncoded(AssetNames.LastPart(assetname) + "." + ext_name, "source:" + bundlename.ToLowerInvariant(), bytes);
+        if (texture.Format == "unknown" || texture.Width <= 0 || texture.Height <= 0)
+        {
+            Log.Warning("asset is no picture [" + bundlename + "," + assetname + "." + ext_name + "]");
+            return null;
+        }
+
+        _source_textures[key] = texture;
+        return texture;
     }
 
     private string? MasterBundleName(int mid)

@@ -92,7 +92,7 @@ namespace Game
 namespace Game.Data
 {
     /// <summary>STAND-IN (reward area): one part of a reward record (an amount gained, what did not fit).</summary>
-    public class GMRewardEntry
+    public partial class GMRewardEntry
     {
         public int master_id;
         public int ticket_id;
@@ -102,7 +102,7 @@ namespace Game.Data
     }
 
     /// <summary>STAND-IN (reward area): the parts of a reward record that the reward icons read.</summary>
-    public class GMReward
+    public partial class GMReward
     {
         public GMRewardEntry? coin_free;
         public GMRewardEntry? platinum_free_device;

@@ -290,10 +290,10 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
-    public void Quest_2s_boss_is_an_AI_played_sword_fighter_that_engages_the_party()
+    public void Quest_3s_boss_is_an_AI_played_sword_fighter_that_engages_the_party()
     {
         UseContentParty();
-        Start("single_quest2");
+        Start("single_quest3");
         AI_enemy_human? boss = null;
         FramesUntil(() => (boss = Scene.enemy_manager?.object_list.Select(o => o?.GetComponent<AI_enemy_human>()).FirstOrDefault(a => a is { ai_status: not null })) != null, 600);
         Assert.Equal(AI_enemy_human.AI_MODE.SINGLE_ENEMY_AI, boss!.mode);

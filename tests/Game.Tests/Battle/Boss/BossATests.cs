@@ -6,7 +6,7 @@ using static Game.Battle.BaseEnemy;
 namespace Game.Tests.Battle.Boss;
 
 /// <summary>The sequence-table boss and asutaroth, stepped frame by frame on a bare scene.</summary>
-public sealed class BossATests : FighterTest
+public sealed partial class BossATests : FighterTest
 {
     private T Boss<T>(int life = 1000, int variation = 0)
         where T : BossA, new()

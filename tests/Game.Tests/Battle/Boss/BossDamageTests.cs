@@ -8,8 +8,6 @@ namespace Game.Tests.Battle.Boss;
 /// <summary>The boss damage path against the content leader in a quest battle.</summary>
 public sealed class BossDamageTests : HitTestBase
 {
-    public BossDamageTests() => BossDamageNumberSeam.Shown.Clear();
-
     private BaseBossEnemy Boss(int life = 1000)
     {
         var o = new SceneObject("boss");
@@ -22,6 +20,7 @@ public sealed class BossDamageTests : HitTestBase
         common.status = new status_param { life = life, life_max = life, attribute_defence = [100, 100, 100, 100, 100, 100] };
         common.status_org = common.status.clone();
         o.Transform.Position = Leader.Transform.Position + new Vector3(3f, 0f, 0f);
+        DamageNumbers.Reset();
         return boss;
     }
 
@@ -36,12 +35,12 @@ public sealed class BossDamageTests : HitTestBase
     }
 
     [Theory]
-    [InlineData(150, 2f, 3.0f, BossDamageNumberSeam.DAMAGE_VALUE_STAT.WEAK)]
-    [InlineData(50, 2f, 0.25f, BossDamageNumberSeam.DAMAGE_VALUE_STAT.STRONG)]
-    [InlineData(100, 2f, 1.0f, BossDamageNumberSeam.DAMAGE_VALUE_STAT.NORMAL)]
-    [InlineData(150, 0f, 1.5f, BossDamageNumberSeam.DAMAGE_VALUE_STAT.WEAK)]
-    [InlineData(50, 0f, 0.5f, BossDamageNumberSeam.DAMAGE_VALUE_STAT.STRONG)]
-    public void The_element_rate_scales_by_the_player_zone_level_and_picks_the_number_kind(int entry, float zone, float rate, BossDamageNumberSeam.DAMAGE_VALUE_STAT kind)
+    [InlineData(150, 2f, 3.0f, damage_value.DAMAGE_VALUE_STAT.WEAK)]
+    [InlineData(50, 2f, 0.25f, damage_value.DAMAGE_VALUE_STAT.STRONG)]
+    [InlineData(100, 2f, 1.0f, damage_value.DAMAGE_VALUE_STAT.NORMAL)]
+    [InlineData(150, 0f, 1.5f, damage_value.DAMAGE_VALUE_STAT.WEAK)]
+    [InlineData(50, 0f, 0.5f, damage_value.DAMAGE_VALUE_STAT.STRONG)]
+    public void The_element_rate_scales_by_the_player_zone_level_and_picks_the_number_kind(int entry, float zone, float rate, damage_value.DAMAGE_VALUE_STAT kind)
     {
         StartWithDummy(ahead: 8f);
         var boss = Boss();
@@ -54,7 +53,7 @@ public sealed class BossDamageTests : HitTestBase
         Assert.Equal(rate, boss.getElementsAttackAdjustRateBoss(1), 4);
         boss.do_damage(Leader, null, 100, false, false);
 
-        var shown = Assert.Single(BossDamageNumberSeam.Shown);
+        var shown = Assert.Single(DamageNumbers.Shown);
         Assert.Equal(kind, shown.Stat);
         Assert.Equal((int)MathF.Round(100 * rate), shown.Value);
         Assert.Equal(1000 - shown.Value, boss.common.status.life);
@@ -106,7 +105,7 @@ public sealed class BossDamageTests : HitTestBase
         boss.do_damage(Leader, null, 100, false, false);
 
         Assert.Equal(1000 - taken, boss.common.status.life);
-        Assert.Equal(flag < 0 ? 1 : 0, BossDamageNumberSeam.Shown.Count);
+        Assert.Equal(flag < 0 ? 1 : 0, DamageNumbers.Shown.Count);
         Assert.Equal(Unit.ACTION_STATE.DAMAGE, boss.common.action); // the reaction plays regardless
     }
 
@@ -119,7 +118,7 @@ public sealed class BossDamageTests : HitTestBase
         Leader.common.attack_param.attack_rate = 0.01f;
         boss.do_damage(Leader, null, 100, false, false);
         Assert.Equal(1000, boss.common.status.life);
-        Assert.Empty(BossDamageNumberSeam.Shown);
+        Assert.Empty(DamageNumbers.Shown);
 
         Leader.common.status_remain[(int)Unit.STATUS_TYPE.WEAPON_BREAK] = 5f;
         Attack(Unit.ATTACK_TYPE.SMASH);

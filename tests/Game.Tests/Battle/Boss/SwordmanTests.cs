@@ -19,7 +19,7 @@ public sealed class SwordmanTests : FighterTest
     public SwordmanTests()
     {
         Scene.game_mode = sceneGame.GAME_MODE.SINGLE;
-        BossDamageNumberSeam.Shown.Clear();
+        DamageNumbers.Reset();
     }
 
     private Probe Swordman(int variation, Vector3 at, PlayerInfo target, enemyManager? manager = null)
@@ -110,8 +110,8 @@ public sealed class SwordmanTests : FighterTest
         Assert.False(e.checkGuard(null, Vector3.Zero));
         Scene.createGameFlag("guard_count", 0);
         Assert.True(e.checkGuard(null, Vector3.Zero));
-        var shown = Assert.Single(BossDamageNumberSeam.Shown);
-        Assert.Equal((BossDamageNumberSeam.DAMAGE_VALUE_STAT.STRONG, 0), (shown.Stat, shown.Value));
+        var shown = Assert.Single(DamageNumbers.Shown);
+        Assert.Equal((damage_value.DAMAGE_VALUE_STAT.STRONG, 0), (shown.Stat, shown.Value));
 
         Scene.updateGameFlag("guard_count", 1);
         Assert.False(e.checkGuard(null, Vector3.Zero));

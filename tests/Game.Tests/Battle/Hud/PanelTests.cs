@@ -58,7 +58,7 @@ public sealed class PanelTests : HudTestBase
 
     private SkillPanel SkillsOf(Unit unit, int coolTimeMs, float coolLeft, int cost = 0)
     {
-        unit.common.skill_params[0] = new ActiveSkill { id = 1, cost = cost, cool_time = coolTimeMs, icon = 1 };
+        unit.common.skill_params[0] = new ActiveSkill { id = 1, cost = cost, cool_time = coolTimeMs, icon = 11 };
         unit.common.ActiveSkillCoolTime[0] = coolLeft;
         unit.common.ActiveSkillRemainCount[0] = -1;
         var panel = Hud.skill_panel!;
@@ -122,27 +122,22 @@ public sealed class PanelTests : HudTestBase
     public void A_unit_button_changes_the_fighter_unless_it_carries_the_small_fry_change_and_the_tap_effect_replays_either_way()
     {
         var hud = StartQuest();
-        var asked = new List<int>();
-        var previous = HudSeams.ChangePlayer;
-        HudSeams.ChangePlayer = (_, no, team, _) => asked.Add(no * 10 + team);
-        try
-        {
-            var tap = hud.UnitPanel!.units[2].TapEffect!;
-            hud.UnitPanel.pressUnitButton(2);
-            Assert.True(tap.ActiveSelf);
-            tap.SetActive(false);
-            Scene.getCurrentPlayer()!.common.status_remain[(int)Unit.STATUS_TYPE.CHANGE_ZAKO] = 5f;
-            hud.UnitPanel.pressUnitButton(2);
-            Assert.True(tap.ActiveSelf);
-            Assert.Equal([19], asked);
+        Frames(30);
+        var leader = Scene.getCurrentPlayer()!;
+        var tap = hud.UnitPanel!.units[2].TapEffect!;
+        leader.common.status_remain[(int)Unit.STATUS_TYPE.CHANGE_ZAKO] = 5f;
+        hud.UnitPanel.pressUnitButton(2);
+        Assert.True(tap.ActiveSelf);
+        Assert.Same(leader, Scene.getCurrentPlayer());
 
-            Scene.pause(true, false);
-            hud.UnitPanel.pressUnitButton(1);
-            Assert.Equal([19], asked);
-        }
-        finally
-        {
-            HudSeams.ChangePlayer = previous;
-        }
+        tap.SetActive(false);
+        leader.common.status_remain[(int)Unit.STATUS_TYPE.CHANGE_ZAKO] = -1f;
+        hud.UnitPanel.pressUnitButton(2);
+        Assert.True(tap.ActiveSelf);
+        Assert.Equal(2, Scene.getCurrentPlayerIndex());
+
+        Scene.pause(true, false);
+        hud.UnitPanel.pressUnitButton(1);
+        Assert.Equal(2, Scene.getCurrentPlayerIndex());
     }
 }

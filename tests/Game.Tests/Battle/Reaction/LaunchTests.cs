@@ -135,7 +135,7 @@ public sealed class LaunchTests : FighterTest
         var (a, d) = Pair();
         a.common.attack_param = new AttackParam { ailment_id = 402 };
         d.common.status.state_super_regist[3] = regist;
-        StatusMasterSeam.Create = id => new GmParam.StateAbnormal { id = id, type = 4 };
+        Game.Data.GMStateAbnormalManager.Instance.UseRows([new GmParam.StateAbnormal { id = 402, type = 4 }]);
         try
         {
             var dmg = 250;
@@ -145,7 +145,7 @@ public sealed class LaunchTests : FighterTest
         }
         finally
         {
-            StatusMasterSeam.Create = static _ => null;
+            Game.Data.GMMasterRepository.Instance.ReloadAll();
         }
     }
 
@@ -217,7 +217,7 @@ public sealed class LaunchTests : FighterTest
     public void Only_statuses_of_the_bad_categories_count_as_bad(int category, bool bad)
     {
         var (_, d) = Pair();
-        StatusMasterSeam.Create = id => new GmParam.StateAbnormal { id = id, category = category };
+        Game.Data.GMStateAbnormalManager.Instance.UseRows([new GmParam.StateAbnormal { id = 601, type = 6, category = category }]);
         try
         {
             Assert.False(d.IsBadStatus());
@@ -226,7 +226,7 @@ public sealed class LaunchTests : FighterTest
         }
         finally
         {
-            StatusMasterSeam.Create = static _ => null;
+            Game.Data.GMMasterRepository.Instance.ReloadAll();
         }
     }
 }

@@ -96,6 +96,8 @@ public sealed class ReactionEdgeTests : FighterTest
         c.use_materials.Add(m);
         c.Direction = DIRECTION.LEFT;
         c.status_remain[(int)STATUS_TYPE.POISON] = 5f;
+        // The result cures the party's deck slots, so the fighter takes its place in the deck.
+        Scene.setUnit(u, 0, 0);
         u.result();
         Assert.Equal(ACTION_STATE.RESULT, c.action);
         Assert.Equal(DIRECTION.RIGHT, c.Direction);

@@ -99,7 +99,9 @@ public sealed class RingoutTests : FighterTest
         Scene.setCurrentPlayer(0, u);
         Scene.game_mode = sceneGame.GAME_MODE.SINGLE;
         u.dead(false, false);
-        Assert.Equal(["changePlayer"], Scene.DeathCalls);
+
+        // The automatic switch finds no one else in the party: the game-over display opens.
+        Assert.Equal(1, Scene.continue_times);
         Assert.True(u.isDead());
 
         var br = Local("BR");

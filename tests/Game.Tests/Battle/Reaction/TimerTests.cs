@@ -173,16 +173,8 @@ public sealed class TimerTests : FighterTest
         c.status_damage[(int)STATUS_TYPE.BLEEDING] = 9f;
         c.status.life_max = 100;
         c.status.life = 50;
-        StatusMasterSeam.Create = id => new GmParam.StateAbnormal { id = id };
-        try
-        {
-            Host.Step(Frame);
-            u.Abnormal_Time();
-        }
-        finally
-        {
-            StatusMasterSeam.Create = static _ => null;
-        }
+        Host.Step(Frame);
+        u.Abnormal_Time();
 
         Assert.Equal(1f, c.status_remain[(int)STATUS_TYPE.PIYORI]);
         Assert.Equal(1f, c.status_remain[(int)STATUS_TYPE.SHORT_PIYORI]);

@@ -27,6 +27,7 @@ public sealed class LinkWatchTests : BattleTestBase
         var unit = AddFighter(team, 0);
         unit.common.scene = Scene;
         unit.common.isMyUnit = mine;
+        unit.common.team_no = (DvNet.DvNetGameTeamColor)team;
         unit.common.SendTime = _now;
         return unit;
     }
@@ -89,5 +90,69 @@ public sealed class LinkWatchTests : BattleTestBase
         {
             OnlineLinkSeam.Latency = static _ => 0;
         }
+    }
+
+    [Fact]
+    public void A_frozen_rival_is_given_an_empty_record_so_it_stands_still()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var own = Fighter(0, true);
+        Scene.setCurrentPlayer(Scene.myRegId, own);
+        var rival = Fighter(1, false);
+        Scene.GameDuration = 10f;
+        OnlineLinkSeam.Latency = _ => 1;
+        try
+        {
+            var layer = rival.common.ControlLayer;
+            var before = Scene.writeControlIndexRival[layer];
+            rival.common.NoReceiveTime = 0.5f;
+            rival.watchLink();
+            Assert.Equal(before, Scene.writeControlIndexRival[layer]);
+            rival.common.NoReceiveTime = 1.5f;
+            rival.watchLink();
+            Assert.True(Scene.ForceFreezing);
+            Assert.Equal(before + 1, Scene.writeControlIndexRival[layer]);
+        }
+        finally
+        {
+            OnlineLinkSeam.Latency = static _ => 0;
+        }
+    }
+
+    [Theory]
+    [InlineData(4f, 0, true, "Kick2,1")] // silent: this client (team 1) votes, and keeps voting until its bit shows
+    [InlineData(4f, 0b10, true, null)] // already voted: the fighter only waits
+    [InlineData(1f, 0b10, false, "Kick2,-1")] // it speaks again: the vote is withdrawn
+    [InlineData(1f, 0b1, false, null)] // another team's vote is not this client's to withdraw
+    public void In_the_battle_royale_a_silent_rival_is_voted_out_through_the_kick_flag(float silent, int flag, bool stops, string? sent)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        var qorm = new GmQormController { TeamColorSelf = 1 };
+        Scene.mQormController = qorm;
+        var own = Fighter(1, true);
+        Scene.setCurrentPlayer(1, own);
+        var rival = Fighter(2, false);
+        Scene.GameDuration = 10f;
+        Scene.createGameFlag("Kick2", flag);
+        rival.common.NoReceiveTime = silent;
+        Assert.Equal(stops, rival.watchLink());
+        Assert.Equal(sent == null ? [] : [((int)DvNetGameCommand.set_gameflag, sent)], qorm.SentCommands);
+        Assert.False(OnlineLinkSeam.Disconnected || Scene.ForceFreezing);
+    }
+
+    [Fact]
+    public void The_fighter_frame_runs_the_watch()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var own = Fighter(0, true);
+        Scene.setCurrentPlayer(Scene.myRegId, own);
+        var rival = Fighter(1, false);
+        Scene.GameDuration = 10f;
+        Battle.Step(); // the fighters' start-up resets their link times
+        Assert.False(OnlineLinkSeam.Disconnected);
+        rival.common.NoReceiveTime = 3.5f;
+        Battle.Step();
+        Assert.True(OnlineLinkSeam.Disconnected);
+        Assert.Contains(Unit.RivalSilentMessage, OnlineLinkSeam.Messages);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Skill;
@@ -62,10 +63,43 @@ public sealed class SkillHarnessTests : SkillTestBase
         Assert.Null(leader.common.passive_params[10]); // the weapon's slots are the weapon's
     }
 
-    private Unit StartWithParty(BattleInputScript input)
+    [Fact]
+    public void The_set_up_prepares_each_skill_slot_from_its_controller_bundle()
+    {
+        var leader = StartWithParty(new BattleInputScript(0));
+
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var id = leader.common.skill_params[slot]!.id;
+            var controller = leader.getAnimatorController(slot);
+            Assert.NotNull(controller);
+            Assert.Equal(id.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), controller.Name);
+            Assert.Contains(controller.Clips, clip => clip.Name == "skill" + (slot + 1)); // the clip is read from the same bundle
+        }
+
+        Assert.Null(leader.getAnimatorController(3)); // the weapon skill ships no controller of its own
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_battle_start_applies_the_partys_passives_and_keeps_the_result_as_the_base(bool disabled)
+    {
+        // The content's leader carries passive 1: life +10 % of its set-up value, for itself, without conditions.
+        var leader = StartWithParty(new BattleInputScript(0), record => record.disablePassive = disabled);
+        var c = leader.common;
+        var setUp = c.status_org.life_max;
+
+        Assert.Equal(disabled ? setUp : setUp + (int)(setUp * 0.1f), c.status.life_max);
+        Assert.Equal(c.status.life_max, c.status_backup.life_max);
+        Assert.False(c.isStatusBackup);
+    }
+
+    private Unit StartWithParty(BattleInputScript input, Action<GmGameRepository.GmGameInfo>? change = null)
     {
         UseContentParty();
         var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        change?.Invoke(record);
         _deckIndex = record.SelectDeckIndex;
         _deck = Game.Data.GMDeckManager.Instance.GetDeckAtIndex(_deckIndex);
         _controllers = Unit.SkillControllerSource;

@@ -149,7 +149,7 @@ public partial class enemy_swordman : BaseHumanEnemy
         var guarded = base.checkGuard(attacker, target);
         if (scene != null && scene.isFoundGameFlag("guard_count") && scene.getValueGameFlag("guard_count") == 0)
         {
-            BossDamageNumberSeam.createDamageValue(BossDamageNumberSeam.DAMAGE_VALUE_STAT.STRONG, 0, Transform.LocalPosition, false);
+            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.STRONG, 0, Transform.LocalPosition, false);
             return true;
         }
 

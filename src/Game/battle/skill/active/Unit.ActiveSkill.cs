@@ -375,13 +375,17 @@ public partial class Unit
     private static AnimatorController? LoadSkillController(string assetname)
     {
         var bundles = GMAssetBundleManager.GetInstance();
-        if (bundles.LoadAnimator(assetname) is not { } asset)
+
+        // A downloaded bundle file first; else the bundle source (the content folders of the harness
+        // and the tools), where the bundle "skills/000011" is a sub-folder.
+        var json = bundles.LoadAnimator(assetname)?.Json ?? bundles.GetBundleData<string>(assetname, assetname, "controller");
+        if (json == null)
         {
             return null;
         }
 
-        // Opening the controller loaded its bundle, so the clips are read from the loaded bundle.
-        return AnimationFiles.ReadController(asset.Json, assetname + ".controller", clip =>
+        // The clips come from the same bundle as the controller.
+        return AnimationFiles.ReadController(json, assetname + ".controller", clip =>
             bundles.GetBundleData<string>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c, assetname + "/" + clip + ".anim") : null);
     }
 }

@@ -14,7 +14,6 @@ public partial class Unit
             return;
         }
 
-        // Flattening belongs to the statuses; only the body parts are stepped here.
         for (var b = 0; b < c.shapes.Length && b < c.shape_scales.Length; b++)
         {
             if (c.shapes[b] is not { } bone)
@@ -40,6 +39,8 @@ public partial class Unit
                 bone.LocalScale = c.shape_scales[b];
             }
         }
+
+        CrushStep();
     }
 
     public void resetShapeData()

@@ -98,12 +98,12 @@ public partial class Unit
         }
 
         var next = 0;
-        scene.setUniteUnitIndex(next++, c.indexInDeck, team);
+        scene.setUniteUnitIndex(next++, team, c.indexInDeck);
         for (var i = 0; i < 3; i++)
         {
             if ((uniteUnit & (1 << i)) != 0)
             {
-                scene.setUniteUnitIndex(next++, i, team);
+                scene.setUniteUnitIndex(next++, team, i);
             }
         }
 

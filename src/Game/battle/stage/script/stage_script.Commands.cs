@@ -13,7 +13,7 @@ public sealed partial class stage_script
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
     private static readonly string[] Pending =
     [
-        "PLAYER_IN", "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
+        "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
         "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
         "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
         "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
@@ -232,13 +232,13 @@ public sealed partial class stage_script
             {
                 var pos = new Vector3(Float(t, 1), Float(t, 2), 0f);
                 var facing = t.Length > 3 && t[3] == "LEFT" ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT;
-                s.scene?.setUnitPosition(0, pos, facing);
+                PlaceParty(s, 0, pos, facing);
                 return true;
             },
             ["INIT_POS_VS"] = (s, t) =>
             {
                 var (side, x, y, facing) = (Int(t, 1), Float(t, 2), Float(t, 3), Int(t, 4));
-                s.scene?.setUnitPosition(side + 100, new Vector3(x, y, 0f), facing == 1 ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
+                PlaceParty(s, side + 100, new Vector3(x, y, 0f), facing == 1 ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
                 return true;
             },
             ["TREASURE"] = (s, t) =>
@@ -247,9 +247,10 @@ public sealed partial class stage_script
                 s.scene?.setTreasure(type, x, y);
                 return true;
             },
-            ["PLAYER_RIGHT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.RIGHT); return true; },
-            ["PLAYER_LEFT"] = (s, _) => { s.scene?.setUnitDirection(Unit.DIRECTION.LEFT); return true; },
-            ["VEROCITY_ZERO"] = (s, _) => { s.scene?.setUnitVelocityX(0, 0f); return true; },
+            ["PLAYER_RIGHT"] = (s, _) => { s.scene?.setUnitDirection(-1, Unit.DIRECTION.RIGHT); return true; },
+            ["PLAYER_LEFT"] = (s, _) => { s.scene?.setUnitDirection(-1, Unit.DIRECTION.LEFT); return true; },
+            ["VEROCITY_ZERO"] = (s, _) => { s.scene?.setUnitVelocityX(-1, 0f); return true; },
+            ["PLAYER_IN"] = (s, _) => { s.scene?.player_in(); return true; },
             ["PLAYER_INVINCIBLE"] = (s, t) => { var on = Text(t, 1) == "ON"; s.scene?.PlayerInvincible = on; return true; },
             ["USE_MASAMUNE"] = (s, _) => { s.scene?.SetMasamune(); return true; },
             ["RECOVER_SP"] = (s, _) => { s.scene?.recoverSP(); return true; },
@@ -258,14 +259,14 @@ public sealed partial class stage_script
             ["ENEMY"] = (s, t) =>
             {
                 var (name, type, x, y) = (Text(t, 1), Text(t, 2), Float(t, 3), Float(t, 4));
-                s.scene?.enemy_manager?.setObject(name, type, new Vector3(x, y, 0f), -1, -1, 1, 0, false, false, false, 1, 1, 1);
+                s.scene?.setEnemy(name, type, new Vector3(x, y, 0f));
                 return true;
             },
-            ["DEATH_ALL"] = (s, _) => { s.scene?.enemy_manager?.deathAllEnemy(); return true; },
+            ["DEATH_ALL"] = (s, _) => { s.scene?.destroyAllEnemy(); return true; },
             ["DEATH_AREA"] = (s, t) =>
             {
                 var (left, right, up, down) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4));
-                s.scene?.enemy_manager?.deathAreaEnemy(left, right, up, down);
+                s.scene?.destroyAreaEnemy(left, right, up, down);
                 return true;
             },
 
@@ -646,6 +647,20 @@ public sealed partial class stage_script
 
             apply[i](Float(t, first + i));
         }
+    }
+
+    /// <summary>The placement commands: the party goes to the point, stops, turns, and the camera starts over there.</summary>
+    private static void PlaceParty(stage_script s, int index, Vector3 pos, Unit.DIRECTION facing)
+    {
+        if (s.scene is not { } scene || ((index == 100 && scene.MyTeamColor != 1) || (index == 101 && scene.MyTeamColor != 0)))
+        {
+            return;
+        }
+
+        scene.setUnitPosition(index, pos);
+        scene.setUnitVelocity(index, Vector3.Zero);
+        scene.setUnitDirection(-1, facing);
+        SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>()?.reset();
     }
 
     private static bool Has(string[] t, int i) => t.Length > i && t[i].Length > 0 && t[i] != "//";

@@ -1,0 +1,80 @@
+using System.Globalization;
+using Engine;
+using Engine.Animation;
+using Engine.Loop;
+using Engine.UI;
+
+namespace Game.Battle;
+
+/// <summary>
+/// A banner of the battle (knock-out, ring-out, failure, boss appearance): it shows its animation
+/// and removes itself when every animator under it has played its state through, or after
+/// <see cref="lifetime"/> seconds of game time when that is above 0; a banner with neither stays.
+/// </summary>
+public class HudBanner : Component
+{
+    public float lifetime;
+    private float _elapsed;
+
+    public override void Update()
+    {
+        _elapsed += Time.DeltaTime;
+        if (lifetime > 0f ? _elapsed >= lifetime : AnimationsDone())
+        {
+            SceneObject.Destroy(Object);
+        }
+    }
+
+    private bool AnimationsDone()
+    {
+        var any = false;
+        foreach (var a in Object.GetComponentsInChildren<Animator>())
+        {
+            if (a.Controller == null || !a.Enabled)
+            {
+                continue;
+            }
+
+            any = true;
+            if (a.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f)
+            {
+                return false;
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>The banner's sound hook (animation events).</summary>
+    public void se(string name) => HudAssets.PlaySE(name);
+}
+
+/// <summary>The number of the last ten seconds' count-down: the state the scene plays ("count10" .. "count0") is the number shown.</summary>
+public class HudCountDown : Component
+{
+    private static readonly string[] States = [.. Enumerable.Range(0, 11).Select(i => "count" + i.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] Numbers = [.. Enumerable.Range(0, 11).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    public Text? number;
+    private Animator? _animator;
+
+    public override void OnCreate() => _animator = GetComponentInChildren<Animator>(includeInactive: true);
+
+    public override void LateUpdate()
+    {
+        if (_animator is not { Controller: not null } || number == null)
+        {
+            return;
+        }
+
+        var state = _animator.GetCurrentAnimatorStateInfo(0);
+        for (var i = 0; i < States.Length; i++)
+        {
+            if (state.IsName(States[i]))
+            {
+                HudAssets.SetText(number, Numbers[i]);
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The greeting stamps of versus battles: a player picks one word; the balloon at his slot shows
+/// it and the choice travels to the others through the team's greeting flag.
+/// </summary>
+public sealed class BattleGreeting : Component
+{
+    public sealed class Balloon
+    {
+        public SceneObject? Image;
+        public string Name = "";
+        public string Word = "";
+    }
+
+    /// <summary>The greeting flag of each team colour.</summary>
+    public static readonly string[] FlagKeys = ["GreetingBlue", "GreetingRed", "GreetingBlue2", "GreetingRed2"];
+
+    public List<Balloon> balloons = [];
+    public SceneObject? GreetButton;
+    public SceneObject? GreetingList;
+    public SceneObject? WordList;
+    public SceneObject? Word;
+    public sceneGame? scene;
+    public int NumWords;
+    public List<string> words = [];
+    public List<string> words_source = [];
+    public int oppvalue = -1;
+    public float valueSendDuration;
+
+    /// <summary>The room's players by team colour (user id, user name); the versus set-up fills it.</summary>
+    public List<(string UserId, string UserName)> Players { get; } = [];
+
+    /// <summary>The own user's id, to find the own name in a one-against-one room.</summary>
+    public string OwnUserId = "";
+
+    private bool _enabledOnce;
+
+    public override void OnEnable()
+    {
+        if (_enabledOnce)
+        {
+            return;
+        }
+
+        _enabledOnce = true;
+        foreach (var b in balloons)
+        {
+            b.Image?.SetActive(false);
+        }
+
+        GreetButton?.SetActive(true);
+        GreetingList?.SetActive(false);
+        scene = HudAssets.Scene();
+        if (balloons.Count == 2 && Players.Count >= 2)
+        {
+            var own = Players.FindIndex(p => p.UserId == OwnUserId);
+            balloons[0].Name = own >= 0 ? Players[own].UserName : "";
+            balloons[1].Name = Players.Where((_, i) => i != own).Select(p => p.UserName).FirstOrDefault() ?? "";
+        }
+        else if (balloons.Count == 4)
+        {
+            for (var i = 0; i < 4 && i < Players.Count; i++)
+            {
+                balloons[i].Name = Players[i].UserName;
+            }
+        }
+
+        words = [.. words_source];
+        NumWords = words.Count;
+        var y = 0f;
+        for (var k = 0; k < words.Count && Word != null && WordList != null; k++)
+        {
+            var button = SceneObject.Instantiate(Word, WordList.Transform);
+            button.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            button.Name = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (button.GetComponentInChildren<Text>(true) is { } text)
+            {
+                text.Value = words[k];
+            }
+
+            var word = k;
+            button.GetComponent<Button>()?.OnClick.AddListener(() => SetWord(word));
+            y -= (button.GetComponent<RectTransform>()?.Size.Y ?? 0f) + 10f;
+        }
+    }
+
+    public void GreetingMenu(bool isActive) => GreetingList?.SetActive(isActive);
+
+    /// <summary>Shows word <paramref name="index"/> in the balloon of <paramref name="team"/>, once per balloon; the own choice is sent.</summary>
+    public void SetWord(int team, int index)
+    {
+        if (index < 0 || index >= words.Count)
+        {
+            return;
+        }
+
+        var own = scene?.MyTeamColor ?? 0;
+        var b = balloons.Count == 2 ? (team == own ? 0 : 1) : team;
+        if ((uint)b >= (uint)balloons.Count || balloons[b].Image is { ActiveSelf: true })
+        {
+            return;
+        }
+
+        balloons[b].Image?.SetActive(true);
+        balloons[b].Word = words[index];
+        if (team == own)
+        {
+            GreetingList?.SetActive(false);
+            GreetButton?.SetActive(false);
+            scene?.Greeting(team, index);
+        }
+    }
+
+    public void SetWord(int index)
+    {
+        if (scene != null)
+        {
+            SetWord(scene.MyTeamColor, index);
+        }
+    }
+
+    public override void Update()
+    {
+        if (scene == null)
+        {
+            return;
+        }
+
+        var own = scene.MyTeamColor;
+        if (balloons.Count == 2 && oppvalue < 0)
+        {
+            var other = own == 1 ? 0 : 1;
+            oppvalue = scene.getValueGameFlag(FlagKeys[other]);
+            SetWord(other, oppvalue);
+        }
+        else if (balloons.Count == 4)
+        {
+            for (var team = 0; team < 4; team++)
+            {
+                var v = scene.getValueGameFlag(FlagKeys[team]);
+                oppvalue = v;
+                if (v >= 0)
+                {
+                    SetWord(team, v);
+                }
+            }
+        }
+
+        valueSendDuration -= Engine.Loop.Time.DeltaTime;
+        if (valueSendDuration < 0f && (uint)own < (uint)FlagKeys.Length)
+        {
+            scene.Greeting(own, scene.getValueGameFlag(FlagKeys[own]));
+            valueSendDuration = 1f;
+        }
+    }
+}
+
+/// <summary>A party-member button with a face picture and a gauge.</summary>
+public sealed class member_panel : Component
+{
+    public Image? face_image;
+    public Image? gauge;
+    public sceneGame? scene;
+    private int _index = -1;
+
+    public void setFaceImage(int index, string name)
+    {
+        _index = index;
+        scene = HudAssets.Scene();
+        if (face_image != null && Engine.UI.UiResources.Shared.FindSprite("faces/" + name) is { } sprite)
+        {
+            face_image.Sprite = sprite;
+        }
+
+        if (face_image?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => scene?.changePlayer(_index, -1, 0f));
+        }
+    }
+
+    public void enable() => SetButton(true);
+
+    public void disable() => SetButton(false);
+
+    /// <summary>Whether the face button takes presses now.</summary>
+    public bool IsEnabled { get; private set; } = true;
+
+    private void SetButton(bool on)
+    {
+        IsEnabled = on;
+        if (face_image?.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = on;
+        }
+
+        // Our stand-in for the shared "mat_enable" / "mat_disable" materials: a full or a dimmed tint.
+        if (face_image != null)
+        {
+            face_image.Color = on ? Engine.Color.White : new Engine.Color(0.5f, 0.5f, 0.5f, 1f);
+        }
+    }
+
+    public void setGauge(float val)
+    {
+        if (float.IsNaN(val) || gauge == null)
+        {
+            return;
+        }
+
+        gauge.Transform.LocalScale = new Vector3(val, 1f, 1f);
+    }
+}

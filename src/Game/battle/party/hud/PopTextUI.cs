@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The change and assist texts over a world point: six slots of each, shown for a given time and
+/// anchored where they were created (they do not follow the point).
+/// </summary>
+public sealed class PopTextUI : Component
+{
+    public const string Template = "ui/action/badstatusui_free/PopTextUi";
+    public const string ChangeTemplate = "ui/action/badstatusui_free/changetext";
+    public const string AssistTemplate = "ui/action/badstatusui_free/assisttext";
+
+    public const int ChangeNum = 6;
+    public const int AssistNum = 6;
+
+    public readonly List<SceneObject?> changeObj = [.. new SceneObject?[ChangeNum]];
+    public readonly List<float> changeTime = [.. new float[ChangeNum]];
+    public readonly List<Vector3> changePos = [.. new Vector3[ChangeNum]];
+    public readonly List<SceneObject?> AssistObj = [.. new SceneObject?[AssistNum]];
+    public readonly List<float> AssistTime = [.. new float[AssistNum]];
+    public readonly List<Vector3> AssistPos = [.. new Vector3[AssistNum]];
+
+    public SceneObject? canvas;
+    public RectTransform? CanvasRect;
+
+    /// <summary>Builds the six change texts and then the six assist texts under "Canvas", hidden.</summary>
+    public void Init()
+    {
+        canvas = SceneObject.Find("Canvas");
+        CanvasRect = canvas?.GetComponent<RectTransform>();
+        Fill(changeObj, changePos, ChangeTemplate);
+        Fill(AssistObj, AssistPos, AssistTemplate);
+    }
+
+    private void Fill(List<SceneObject?> objects, List<Vector3> positions, string template)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = HudAssets.Instantiate(template);
+            if (o != null && canvas != null)
+            {
+                o.Transform.SetParent(canvas.Transform, false);
+                o.Transform.LocalPosition = Vector3.Zero;
+                o.Transform.LocalScale = Vector3.One;
+            }
+
+            o?.SetActive(false);
+            objects[i] = o;
+            positions[i] = Vector3.Zero;
+        }
+    }
+
+    public void CreateChangeMessage(Vector3 pos, float time) => Create(changeObj, changeTime, changePos, pos, time);
+
+    public void CreateAssistMessage(Vector3 pos, float time) => Create(AssistObj, AssistTime, AssistPos, pos, time);
+
+    /// <summary>The first hidden slot takes the text; with all six shown the text is dropped.</summary>
+    private void Create(List<SceneObject?> objects, List<float> times, List<Vector3> positions, Vector3 pos, float time)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is not { } o || o.ActiveSelf)
+            {
+                continue;
+            }
+
+            times[i] = time;
+            positions[i] = pos;
+            o.SetActive(true);
+            Anchor(o, getPosition3D(pos));
+            return;
+        }
+    }
+
+    private static void Anchor(SceneObject o, Vector3 p)
+    {
+        if (o.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(p.X, p.Y);
+        }
+        else
+        {
+            o.Transform.LocalPosition = p;
+        }
+    }
+
+    public override void Update()
+    {
+        var dt = Engine.Loop.Time.DeltaTime;
+        Step(AssistObj, AssistTime, dt);
+        Step(changeObj, changeTime, dt);
+    }
+
+    private static void Step(List<SceneObject?> objects, List<float> times, float dt)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (times[i] <= 0f && objects[i] is { ActiveSelf: true } o)
+            {
+                o.SetActive(false);
+            }
+
+            times[i] -= dt;
+        }
+    }
+
+    /// <summary>A world point on the battle canvas, origin at its top-left corner; parked without a main camera.</summary>
+    public Vector3 getPosition3D(Vector3 pos) => HudAssets.TopLeftPosition(HudAssets.MainCamera(), CanvasRect, pos);
+
+    /// <summary>A canvas point relative to its centre; parked without a main camera.</summary>
+    public Vector3 getPosition2D(Vector3 pos)
+    {
+        if (HudAssets.MainCamera() == null)
+        {
+            return HudAssets.Parked;
+        }
+
+        var size = CanvasRect?.Size ?? Vector2.Zero;
+        return new Vector3(pos.X - size.X / 2f, pos.Y + size.Y / 2f, 0f);
+    }
+}
+
+public partial class sceneGame
+{
+    /// <summary>The change and assist texts, made when the battle is set up.</summary>
+    public PopTextUI? popTextUI;
+
+    /// <summary>Makes the pool of change and assist texts once per battle.</summary>
+    public void InitPopTextUI()
+    {
+        if (popTextUI != null)
+        {
+            return;
+        }
+
+        HudAssets.RegisterComponents();
+        var o = HudAssets.Instantiate(PopTextUI.Template);
+        popTextUI = o?.GetComponent<PopTextUI>() ?? o?.AddComponent<PopTextUI>();
+        popTextUI?.Init();
+    }
+}

@@ -1,0 +1,48 @@
+// Stand-ins for what the statuses ask of areas that do not offer it yet, each marked with its owner;
+// the owner's code replaces the member and keeps the name.
+using Engine;
+
+namespace Game.Battle;
+
+public partial class Unit
+{
+    /// <summary>Owner: applying damage (damage/). Puts an amulet of element 1..5 on or off.</summary>
+    public void setAmulet(bool on, int type)
+    {
+        if ((uint)type < (uint)is_amulet.Length)
+        {
+            is_amulet[type] = on;
+        }
+    }
+}
+
+public partial class unit_common
+{
+    // Owner: the fighter core (fighter/). State that status onsets and their reaction states keep.
+    public float slipForce, slipTime, otherForce, piyo_duration;
+    public bool bubbleMove;
+    public float bubbleTheta;
+    public SceneObject? dashAttackEffect, extraSkillAttackInfo, extraSkillAttackEffect;
+    public List<Engine.View.Renderer>? MRenderer;
+}
+
+public partial class sceneGame
+{
+    /// <summary>Owner: the battle scene (scene/). The master id of each team-wide status, per side.</summary>
+    public int[] TeamStateMasterID_Blue = new int[(int)Unit.STATUS_TYPE.NUM];
+
+    public int[] TeamStateMasterID_Red = new int[(int)Unit.STATUS_TYPE.NUM];
+}
+
+public partial class Unit
+{
+}
+
+/// <summary>Owner: skill attack objects (skill/). The extra-attack table of the elemental swords.</summary>
+public class ExtraSkillAttackInfo : Component
+{
+    public int[] attack_param_ids = [];
+
+    /// <summary>The attack id of extra attack <paramref name="no"/>, counted from 1; -1 outside the table.</summary>
+    public int getAttackParamID(int no) => no >= 1 && no <= attack_param_ids.Length ? attack_param_ids[no - 1] : -1;
+}

@@ -1,0 +1,362 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Battle;
+using Game.Data;
+
+namespace Game;
+
+/// <summary>
+/// The end of a tower run: the rewards of every floor of the run summed into the coin, unit
+/// experience and user-rank gauges, the level-up and rank-up windows, the floors' reward icons five
+/// to a page, the gacha-point and item-overflow notices, then the button to the floor select.
+/// </summary>
+public class ResultWindowTower : ui_base
+{
+    public enum TransState
+    {
+        NONE = 0,
+        COUNT_UP_START = 1,
+        COUNT_UP_WAIT = 2,
+        COUNT_UP_END = 3,
+        LEVEL_UP_EFFECT_START = 4,
+        LEVEL_UP_EFFECT_WAIT = 5,
+        LEVEL_UP_EFFECT_END = 6,
+        RANK_UP_EFFECT_START = 7,
+        RANK_UP_EFFECT_WAIT = 8,
+        RANK_UP_EFFECT_END = 9,
+        GACHA_PT_START = 10,
+        GACHA_PT_WAIT = 11,
+        GACHA_PT_END = 12,
+        ITEM_OVERFLOW_START = 13,
+        ITEM_OVERFLOW_WAIT = 14,
+        ITEM_OVERFLOW_END = 15,
+        BUTTON_ACTIVE = 16,
+        END = 17,
+        NUM = 18,
+    }
+
+    public RankProgress? rank_progress;
+    public PartyUnits? party_unit_list;
+    public CoinProgress? coin_progress;
+    public GmRewardAnimeIconListWidget? icon_list;
+    public GmPagingScrollViewController? PagingScrollViewController;
+    public SceneObject? WinEffect;
+    public Text? TowerNameText;
+    public SceneObject? rank_up_window, lv_up_window;
+    public SceneObject? HomeBottonObject;
+    public Button? InnerButton;
+    public Button? HomeButton;
+    public SceneObject? NotExistMask;
+    public GmShareWidget? SNSWidget;
+    public Button? NextButton, PrevButton;
+    public SceneObject? RankUpWindow, LevelUpWindow;
+    public GMTowerData? TowerData;
+    public float ElapsedTime;
+    public bool IsSkip;
+    public bool IsClear;
+    public TransState trans_state = TransState.NONE;
+
+    /// <summary>The reward pages opened so far (one every five reward icons).</summary>
+    public int PagesOpened { get; private set; }
+
+    private bool _started;
+
+    public override void OnCreate()
+    {
+        InnerButton?.OnClick.AddListener(OnClickInnerButton);
+        HomeButton?.OnClick.AddListener(pushNextFloor);
+    }
+
+    public override void Start()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        if (SNSWidget != null)
+        {
+            SNSWidget.ButtonActive = false;
+        }
+
+        NextButton?.OnClick.AddListener(OnClickNextButton);
+        PrevButton?.OnClick.AddListener(OnClickBeforeButton);
+    }
+
+    public override void OnDestroy()
+    {
+        if (icon_list != null)
+        {
+            icon_list.FrameOpened -= UpdataPagingScroll;
+        }
+
+        Game.App.GmAppController.Existing?.DestroySceenShot();
+    }
+
+    private static Dictionary<int, GMRewardData> FloorRewards => GMRewardManager.Instance.GetTowerRewardData();
+
+    public void Setup(bool is_clear)
+    {
+        Engine.Loop.Time.TimeScale = 1f;
+        IsClear = is_clear;
+        var info = GmGameRepository.Instance.GameInfo;
+        TowerData = GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId) ?? new GMTowerData { master_id = info.SelectTowerId };
+        var f = info.SelectTowerFloorIndex + 1;
+        var zone = TowerData.GetZoneName(f);
+        var texts = GMSystemTextManager.Instance;
+        HudAssets.SetText(TowerNameText, TowerData.is_complete
+            ? zone + " " + texts.Get("TOP_FLOOR")
+            : zone + " " + f.ToString(CultureInfo.InvariantCulture) + texts.Get("FLOOR"));
+
+        var rewards = FloorRewards;
+        var user = GmSelfRepository.Instance.UserInfo;
+        rank_progress?.Setup(user.exp, rewards.Values.Sum(r => r.reward.rank_exp?.exp.add ?? 0));
+
+        var units = info.SelectedUnitIdsForTower.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
+        party_unit_list?.Setup(units, UnitExperience(units.Count, rewards.Values));
+        coin_progress?.Setup(rewards.Values.Sum(r => r.reward.coin_free?.add ?? 0));
+
+        if (rewards.Count == 0)
+        {
+            HudAssets.Show(NotExistMask, true);
+        }
+        else
+        {
+            HudAssets.Show(NotExistMask, false);
+            HudAssets.Show(WinEffect, true);
+            if (icon_list != null)
+            {
+                icon_list.FrameOpened -= UpdataPagingScroll;
+                icon_list.FrameOpened += UpdataPagingScroll;
+                icon_list._ResultWindowTower ??= Object;
+                icon_list.Setup(0);
+            }
+        }
+
+        trans_state = TransState.COUNT_UP_START;
+    }
+
+    /// <summary>The experience of each party position: walking the floor records in order, the last record sets each position.</summary>
+    public static int[] UnitExperience(int count, IEnumerable<GMRewardData> records)
+    {
+        var added = new int[count];
+        foreach (var record in records)
+        {
+            var exp = record.reward.unit_exp;
+            for (var k = 0; k < count && k < exp.Count; k++)
+            {
+                added[k] = exp[k].exp.add;
+            }
+        }
+
+        return added;
+    }
+
+    public void StartAnimation() => trans_state = TransState.COUNT_UP_START;
+
+    public void OnClickInnerButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(InnerButton, ScreenButtonGuard);
+        IsSkip = true;
+    }
+
+    /// <summary>The leave button: a failed run on a hard tower before the mystery-book lesson goes home; otherwise the floor select opens (with its advice window after a failed run).</summary>
+    public void pushNextFloor()
+    {
+        var info = GmGameRepository.Instance.GameInfo;
+        TowerData = GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId) ?? TowerData;
+        if (!IsClear)
+        {
+            if ((TowerData?.challenging_level ?? 0) < 6 || TowerResultSeams.IsFinishMysteryLvUp())
+            {
+                GMTowerManager.Instance.IsShowAdviceWindow = true;
+            }
+            else
+            {
+                TowerResultSeams.SkillLevelUpReStart = true;
+                GmSelfRepository.Instance.Save();
+                Leave(Game.App.GMSceneID.gm_scene_home);
+                return;
+            }
+        }
+
+        Leave(Game.App.GMSceneID.gm_scene_tower_floor_select);
+    }
+
+    /// <summary>The scene the leave button asked for; none before.</summary>
+    public string? LeftTo { get; private set; }
+
+    private void Leave(string scene)
+    {
+        LeftTo = scene;
+        Game.App.GMSceneManager.Instance.NextScene(scene);
+    }
+
+    protected override void Home() => HudAssets.Scene()?.toHome(false);
+
+    protected override void Back() => HudAssets.Scene()?.retry();
+
+    public void pushRetry() => HudAssets.Scene()?.APIReStartQuest();
+
+    public void OnClickNextButton()
+    {
+        if (PagingScrollViewController == null || PagingScrollViewController.IsAnimating)
+        {
+            return;
+        }
+
+        pushSelect();
+        PagingScrollViewController.nextScrollPage();
+    }
+
+    public void OnClickBeforeButton()
+    {
+        if (PagingScrollViewController == null || PagingScrollViewController.IsAnimating)
+        {
+            return;
+        }
+
+        pushSelect();
+        PagingScrollViewController.prevScrollPage();
+    }
+
+    public void ScrollPage(int pageIndex, float move_time)
+    {
+        if (PagingScrollViewController == null)
+        {
+            return;
+        }
+
+        var max = Math.Max(PagingScrollViewController.PageIndexMax - 1, 0);
+        PagingScrollViewController.scrollPage(Math.Clamp(pageIndex, 0, max), move_time);
+    }
+
+    /// <summary>The reward list opened a page: the paged view takes its pages again and follows the newest one.</summary>
+    public void UpdataPagingScroll()
+    {
+        PagesOpened++;
+        PagingScrollViewController?.Setup();
+        OnClickNextButton();
+    }
+
+    public void onCloseLvUpWindowAnimation() => trans_state = TransState.LEVEL_UP_EFFECT_END;
+
+    public void onCloseRankUpWindowAnimation() => trans_state = TransState.RANK_UP_EFFECT_END;
+
+    public void onRankUpAnimation() => trans_state = TransState.RANK_UP_EFFECT_START;
+
+    public override void Update() => trans_state = Step(trans_state);
+
+    private TransState Step(TransState state)
+    {
+        switch (state)
+        {
+            case TransState.COUNT_UP_START:
+                if (coin_progress != null && coin_progress.Object.ActiveInHierarchy)
+                {
+                    coin_progress.StartAnimation();
+                }
+
+                party_unit_list?.StartAnimation();
+                rank_progress?.StartAnimation();
+                return TransState.COUNT_UP_WAIT;
+            case TransState.COUNT_UP_WAIT:
+                if (IsSkip)
+                {
+                    coin_progress?.SkipAnimationQuick();
+                    party_unit_list?.SkipAnimationQuick();
+                    rank_progress?.SkipAnimationQuick();
+                }
+
+                return CountersEnded() ? TransState.COUNT_UP_END : state;
+            case TransState.COUNT_UP_END:
+                return TransState.LEVEL_UP_EFFECT_START;
+            case TransState.LEVEL_UP_EFFECT_START:
+                return ShowLevelUp() ? TransState.LEVEL_UP_EFFECT_WAIT : TransState.RANK_UP_EFFECT_START;
+            case TransState.LEVEL_UP_EFFECT_END:
+                ElapsedTime = 0f;
+                party_unit_list?.SetEffectedAnimation();
+                return party_unit_list != null && party_unit_list.isNeedAnimationEffect() && !IsSkip ? TransState.LEVEL_UP_EFFECT_START : TransState.RANK_UP_EFFECT_START;
+            case TransState.RANK_UP_EFFECT_START:
+                return ShowRankUp() ? TransState.RANK_UP_EFFECT_WAIT : TransState.GACHA_PT_START;
+            case TransState.RANK_UP_EFFECT_END:
+                ElapsedTime = 0f;
+                rank_progress?.ResumeAnimation();
+                return TransState.GACHA_PT_START;
+            case TransState.GACHA_PT_START:
+                // The callback may run at once; the state it sets then wins over the wait.
+                trans_state = TransState.GACHA_PT_WAIT;
+                TowerResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
+                return trans_state;
+            case TransState.GACHA_PT_END:
+                return TransState.ITEM_OVERFLOW_START;
+            case TransState.ITEM_OVERFLOW_START:
+                if (TowerResultSeams.PresentOverflowCount() >= 1)
+                {
+                    trans_state = TransState.ITEM_OVERFLOW_WAIT;
+                    GmUIFactory.CreateItemOverflowDialog(() => trans_state = TransState.ITEM_OVERFLOW_END);
+                    return trans_state;
+                }
+
+                return TransState.ITEM_OVERFLOW_END;
+            case TransState.ITEM_OVERFLOW_END:
+                return TransState.BUTTON_ACTIVE;
+            case TransState.BUTTON_ACTIVE:
+                HudAssets.Show(HomeBottonObject, true);
+                HudAssets.Show(HomeButton?.Object, true);
+                if (SNSWidget != null)
+                {
+                    SNSWidget.ButtonActive = true;
+                }
+
+                return TransState.END;
+            default:
+                return state;
+        }
+    }
+
+    private bool CountersEnded() =>
+        (coin_progress == null || !coin_progress.Object.ActiveInHierarchy || coin_progress.isEndedAnimation()) &&
+        (party_unit_list == null || party_unit_list.isEndedAnimation() || party_unit_list.ExpBarList.Count == 0) &&
+        (rank_progress == null || rank_progress.isEndedAnimation());
+
+    private bool ShowLevelUp()
+    {
+        if (party_unit_list?.GetNeedAnimationUnitData(out var level) is not { } unit)
+        {
+            return false;
+        }
+
+        return TowerResultSeams.ShowLevelUpWindow(lv_up_window, unit, level, onCloseLvUpWindowAnimation);
+    }
+
+    private bool ShowRankUp()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        int rankBefore = user.rank, staminaBefore = user.stamina_max;
+        int rankAfter = rankBefore, staminaAfter = staminaBefore;
+        if (FloorRewards.Count > 0 && FloorRewards.Values.Last().reward.rank_exp is { } last)
+        {
+            rankAfter = last.rankup.to;
+            staminaAfter = last.stamina_max.to;
+        }
+
+        if (rankAfter == rankBefore || rank_up_window == null)
+        {
+            return false;
+        }
+
+        RankUpWindow = SceneObject.Instantiate(rank_up_window);
+        if (RankUpWindow.GetComponent<GmRankUpWindow>() is { } window)
+        {
+            window.Setup(rankBefore, rankAfter, staminaBefore, staminaAfter);
+            window.onCloseRankUpWindowDelegate += onCloseRankUpWindowAnimation;
+            return true;
+        }
+
+        return false;
+    }
+}

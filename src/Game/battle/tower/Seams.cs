@@ -1,0 +1,79 @@
+namespace Game.Battle;
+
+/// <summary>What the tower battle asks of areas that are not built yet, each marked with its owner.</summary>
+public static class TowerSeams
+{
+    /// <summary>Owner: enemies (the enemy manager). <c>enemyManager.setRestEnemyStatus</c>: the floor's remaining enemies are written down for the give-up report.</summary>
+    public static Action<enemyManager?> SetRestEnemyStatus { get; set; } = _ => { };
+
+    /// <summary>Owner: fighter voices. <c>SetTowerVoice(chara, type)</c>: the character's tower voice of that balloon type; the cue asked for is kept.</summary>
+    public static Action<int, playerManager.SpeechBalloonType> SetTowerVoice { get; set; } = (_, _) => { };
+}
+
+/// <summary>
+/// STAND-IN (unit screens): the party screen's icon-list base as the tower lists use it: the panels
+/// in creation order, the panel template, the scale given to new panels, and the drag flag.
+/// </summary>
+public class SelectCharaListOnPartyBase : Engine.Component
+{
+    public readonly List<UnitIconPanelbase> unitIconPanels = [];
+
+    /// <summary>The panel template; none builds a bare panel.</summary>
+    public Engine.SceneObject? icon;
+
+    public System.Numerics.Vector3 scale_vec = System.Numerics.Vector3.One;
+
+    /// <summary>A finger is down on one of this list's panels.</summary>
+    public bool CanDragging;
+
+    public virtual void CreateAddUnit(Game.Data.GMUnitData unit)
+    {
+    }
+
+    public virtual void setSelectedUnitIconPanel(UnitIconPanelbase panel)
+    {
+    }
+}
+
+/// <summary>STAND-IN (unit screens): the icon panel base: the unit record, the touch state, the resting scale and the owning list.</summary>
+public class UnitIconPanelbase : Engine.Component
+{
+    public Game.Data.GMUnitData? unit_data;
+    public Engine.SceneObject? unit_icon_node;
+    public bool is_taped;
+    public bool is_change_mode;
+    public System.Numerics.Vector3 orig_scale = System.Numerics.Vector3.One;
+    public Engine.SceneObject? ScrollContent;
+    public SelectCharaListOnPartyBase? SelectCharaListOnParty;
+
+    public virtual void Setup(Game.Data.GMUnitData unit) => unit_data = unit;
+
+    public Game.Data.GMUnitData? getUnitData() => unit_data;
+
+    public virtual void startTween()
+    {
+    }
+
+    public virtual void stopTween()
+    {
+    }
+}
+
+/// <summary>What the tower result window asks of areas that are not built yet, each marked with its owner.</summary>
+public static class TowerResultSeams
+{
+    /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: no gacha points are pending yet, so the callback runs at once.</summary>
+    public static Action<Action> CheckViewGachaPoint { get; set; } = callback => callback();
+
+    /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards sent to the present box by the last reply.</summary>
+    public static Func<int> PresentOverflowCount { get; set; } = () => 0;
+
+    /// <summary>Owner: tutorials. <c>GMTutorialManager.IsFinishMysteryLvUp()</c>: the mystery-book level-up tutorial is done.</summary>
+    public static Func<bool> IsFinishMysteryLvUp { get; set; } = () => false;
+
+    /// <summary>Owner: the user record. <c>LockControll.SkillLevelUpReStart</c>: the skill level-up lesson starts again at home.</summary>
+    public static bool SkillLevelUpReStart { get; set; }
+
+    /// <summary>Owner: unit screens. Opens the level-up window of a unit (<c>GmLvUpWindow.Setup(unit, level)</c>) from its template and calls <paramref name="closed"/> when it closes; false when none could be shown.</summary>
+    public static Func<Engine.SceneObject?, Game.Data.GMUnitData, int, Action, bool> ShowLevelUpWindow { get; set; } = (_, _, _, _) => false;
+}

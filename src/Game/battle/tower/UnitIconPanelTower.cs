@@ -1,0 +1,413 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Tween;
+using Engine.UI;
+using Game.Data;
+using Balloon = Game.Battle.playerManager.SpeechBalloonType;
+
+namespace Game.Battle;
+
+/// <summary>
+/// One unit's icon in a tower switcher list: its life bar, presses, drags and taps that select,
+/// swap or focus through the owning list, speech balloons, and the out mark of a fallen unit.
+/// </summary>
+public class UnitIconPanelTower : UnitIconPanelbase
+{
+    /// <summary>The life bar (its fill is life / maximum life).</summary>
+    public Image? unit_hp_gauge;
+    public SceneObject? fukidashi_node;
+
+    /// <summary>Balloon templates: [0] ordinary lines, [1] low-life lines, [2] appeal lines.</summary>
+    public SceneObject?[] fukidashi_template = new SceneObject?[3];
+    public int unit_index;
+    public bool is_death;
+    public bool is_drag;
+    public Image? IconStatusUp, IconStatusDown;
+    public int CurrentUpState, CurrentDownState;
+    public float message_time;
+    public SceneObject? outObj;
+    public UnitIconPanelTowerDrag? dragIconPanel;
+    public sceneGame? scene;
+    public Vector3 start_drag_pos;
+    public Vector3 start_disp_pos;
+    public int TouchIndex;
+
+    /// <summary>The status values shown as rises (27 to 45) and as falls (22 to 26, 1 to 16, 46, 47); held, not drawn.</summary>
+    public static readonly int[] StatusUp = [.. Enumerable.Range(27, 19)];
+    public static readonly int[] StatusDown = [22, 23, 24, 25, 26, .. Enumerable.Range(1, 16), 46, 47];
+
+    public float IconCount;
+    public bool IsStatusIconUpdate;
+
+    /// <summary>The lines this panel was given, in order (text and type).</summary>
+    public readonly List<(string Text, Balloon Type)> Balloons = [];
+
+    private SelectCharaListOnTower? Owner => SelectCharaListOnParty as SelectCharaListOnTower;
+
+    public int unitIndex
+    {
+        get => unit_index;
+        set => unit_index = value;
+    }
+
+    public bool isDeath => is_death;
+
+    public bool isDrag
+    {
+        get => is_drag;
+        set => is_drag = value;
+    }
+
+    public override void Start() => scene ??= HudAssets.Scene();
+
+    public override void Setup(GMUnitData unit)
+    {
+        base.Setup(unit);
+        RedrawGauge();
+    }
+
+    public void OnChangeInfo(string id)
+    {
+        if (unit_data?.id == id)
+        {
+            RedrawGauge();
+        }
+    }
+
+    private void RedrawGauge()
+    {
+        if (unit_data is { } u)
+        {
+            var max = u.current_MaxHealth > 0 ? u.current_MaxHealth : u.health;
+            HudAssets.SetFill(unit_hp_gauge, max > 0 ? Math.Clamp(u.current_health / (float)max, 0f, 1f) : 0f);
+        }
+    }
+
+    public void setCurrentHealth(int life)
+    {
+        if (unit_data != null)
+        {
+            unit_data.current_health = Math.Max(life, 0);
+            RedrawGauge();
+        }
+    }
+
+    public void setCurrentHealthEx(int life, int max)
+    {
+        if (unit_data != null)
+        {
+            unit_data.current_health = Math.Max(life, 0);
+            unit_data.current_MaxHealth = Math.Max(max, 0);
+            RedrawGauge();
+        }
+    }
+
+    public int getCurrentHealth() => unit_data?.current_health ?? 0;
+
+    public int getHealthMax() => unit_data?.health ?? 0;
+
+    public void SetDeath()
+    {
+        is_death = true;
+        HudAssets.Show(outObj, true);
+    }
+
+    /// <summary>Every 2 s the status icons are hidden (the panel shows no status).</summary>
+    public void UpdateStatusIcon(Unit? unit)
+    {
+        if (!IsStatusIconUpdate)
+        {
+            return;
+        }
+
+        if (IconStatusUp != null)
+        {
+            IconStatusUp.Enabled = false;
+        }
+
+        if (IconStatusDown != null)
+        {
+            IconStatusDown.Enabled = false;
+        }
+    }
+
+    /// <summary>A speech balloon of that type under the balloon node; types 0 and above 11 show nothing.</summary>
+    public void createSpeechBalloon(string text, Balloon type)
+    {
+        var slot = type switch
+        {
+            >= Balloon.CHANGE and <= Balloon.LIFE_50 => 0,
+            Balloon.LIFE_25 or Balloon.LIFE_25_WEAK => 1,
+            Balloon.APPEAL or Balloon.APPEAL_WEAK => 2,
+            _ => -1,
+        };
+        if (slot < 0)
+        {
+            return;
+        }
+
+        Balloons.Add((text, type));
+        if (fukidashi_template.Length > slot && fukidashi_template[slot] is { } template && fukidashi_node != null)
+        {
+            var balloon = SceneObject.Instantiate(template);
+            balloon.Transform.SetParent(fukidashi_node.Transform, false);
+            balloon.Transform.LocalPosition = Vector3.Zero;
+            HudAssets.SetText(balloon.GetComponentInChildren<Text>(includeInactive: true), text);
+        }
+    }
+
+    public void setOrgScale(Vector3 scale)
+    {
+        Transform.LocalScale = scale;
+        orig_scale = scale;
+    }
+
+    private void ScaleTween(float rate) =>
+        Tweens.ScaleTo(Object, Tweens.Hash("x", orig_scale.X * rate, "y", orig_scale.Y * rate, "time", 0.125f, "looptype", "none"));
+
+    public void dragTween() => ScaleTween(0.9f);
+
+    public void startClickTween() => ScaleTween(1.1f);
+
+    public override void stopTween() => ScaleTween(1f);
+
+    public void ClearDragIconPanel() => dragIconPanel?.ClearDragIconPanel();
+
+    public override void Update()
+    {
+        IsStatusIconUpdate = false;
+        IconCount -= Engine.Loop.Time.DeltaTime;
+        if (IconCount < 0f)
+        {
+            IconCount = 2f;
+            IsStatusIconUpdate = true;
+        }
+
+        message_time = Math.Max(message_time - Engine.Loop.Time.DeltaTime, 0f);
+    }
+
+    private bool Blocked(bool checkDragging) =>
+        (scene ??= HudAssets.Scene())?.isPauseControler() == true || SelectCharaListOnParty == null || !is_change_mode ||
+        unit_data is { locked: true } || is_death || (checkDragging && SelectCharaListOnParty.CanDragging);
+
+    public void OnTouchBegin(Vector3 pointer)
+    {
+        Game.App.GmAppController.Existing?.SetTouch(ref TouchIndex, () => OnTouchEnd());
+        if (Blocked(checkDragging: true))
+        {
+            return;
+        }
+
+        SelectCharaListOnParty!.CanDragging = true;
+        is_taped = true;
+        Log.Info("OnTouchBegin position :" + pointer);
+        if (Owner is { } list)
+        {
+            list.setSelectedUnitIconPanel(this);
+            is_drag = false;
+            dragTween();
+            start_drag_pos = pointer;
+        }
+    }
+
+    public void OnDrag(Vector3 pointer)
+    {
+        if ((scene ??= HudAssets.Scene())?.isPauseControler() == true || SelectCharaListOnParty is not { CanDragging: true } || !is_taped)
+        {
+            return;
+        }
+
+        if (!is_drag && Owner is { } list && !list.isActiveDragUnitIcon())
+        {
+            stopTween();
+            ShowIconChildren(false);
+            is_drag = true;
+            dragIconPanel = list.DragUnitIcon;
+            if (dragIconPanel != null)
+            {
+                HudAssets.Show(dragIconPanel.Object, true);
+                if (unit_data != null)
+                {
+                    dragIconPanel.Setup(unit_data);
+                }
+
+                dragIconPanel.Transform.Position = Transform.Position;
+            }
+
+            start_disp_pos = Transform.Position;
+        }
+
+        Log.Info("drag_pos : " + pointer);
+        if (dragIconPanel != null)
+        {
+            dragIconPanel.Transform.Position = Transform.Position + (pointer - start_drag_pos);
+        }
+    }
+
+    public void OnTouchEnd()
+    {
+        Game.App.GmAppController.Existing?.RemoveTouchAction(ref TouchIndex);
+        if (is_taped)
+        {
+            is_taped = false;
+            if (SelectCharaListOnParty != null)
+            {
+                SelectCharaListOnParty.CanDragging = false;
+            }
+
+            ShowIconChildren(true);
+            stopTween();
+        }
+
+        if (!is_drag)
+        {
+            return;
+        }
+
+        is_drag = false;
+        if (dragIconPanel != null && Owner is { } list)
+        {
+            var drop = dragIconPanel.Transform.LocalPosition;
+            if (list.isEnabledExchangeUnitWithDragPosition(drop))
+            {
+                list.exchangeUnit();
+            }
+
+            list.clearSelectedIconPanel();
+        }
+
+        dragIconPanel?.ClearDragIconPanel();
+        dragIconPanel = null;
+    }
+
+    public void OnClick()
+    {
+        if (Blocked(checkDragging: false))
+        {
+            return;
+        }
+
+        is_taped = false;
+        SelectCharaListOnParty!.CanDragging = false;
+        if (Owner is not { } list)
+        {
+            return;
+        }
+
+        if (list.isEnabledExchangeUnit())
+        {
+            list.exchangeUnit();
+            return;
+        }
+
+        if (list.isNowPlayerArea)
+        {
+            list.focusTowerUnit();
+        }
+
+        startClickTween();
+    }
+
+    private void ShowIconChildren(bool show)
+    {
+        if (unit_icon_node == null)
+        {
+            return;
+        }
+
+        foreach (var child in unit_icon_node.Transform.Children)
+        {
+            HudAssets.Show(child.Object, show);
+        }
+    }
+
+    public void OnDrop() => Log.Info("OnDrop called.");
+
+    public void OnBeginDrag() => Log.Info("OnBeginDrag called.");
+
+    public void OnCancel() => Log.Info("OnCancel called.");
+
+    public void OnDeselect() => Log.Info("OnDeselect called.");
+
+    public void OnEndDrag() => Log.Info("OnEndDrag called.");
+
+    public void OnInitializePotentialDrag() => Log.Info("OnInitializePotentialDrag called.");
+
+    public void OnMove() => Log.Info("OnMove called.");
+
+    public void OnPointerClick() => Log.Info("OnPointerClick called.");
+
+    public void OnPointerEnter() => Log.Info("OnPointerEnter called.");
+
+    public void OnPointerExit() => Log.Info("OnPointerExit called.");
+
+    public override void OnDestroy()
+    {
+        if (TouchIndex != 0)
+        {
+            Game.App.GmAppController.Existing?.RemoveTouchAction(ref TouchIndex);
+        }
+    }
+}
+
+/// <summary>The copy of a panel that follows a drag.</summary>
+public class UnitIconPanelTowerDrag : UnitIconPanelbase
+{
+    /// <summary>Empties the icon node (the next set-up builds a fresh icon) and hides the drag icon.</summary>
+    public void ClearDragIconPanel()
+    {
+        if (unit_icon_node != null)
+        {
+            foreach (var child in unit_icon_node.Transform.Children.ToArray())
+            {
+                SceneObject.Destroy(child.Object);
+            }
+        }
+
+        HudAssets.Show(Object, false);
+    }
+
+    public void setPosition(Vector2 pos) => Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0f);
+
+    public void updatePosition(Vector2 delta)
+    {
+        Transform.LocalPosition += new Vector3(delta.X, delta.Y, 0f);
+        Log.Info("delta x:" + delta.X + " , delta.y:" + delta.Y);
+    }
+}
+
+/// <summary>The full-screen panel behind the switcher: a tap released above the player-area frame focuses the tower camera there.</summary>
+public class TowerUnitFocusInput : Component
+{
+    public sceneGame? scene;
+    public RectTransform? playerFrame;
+    public RectTransform? reserveFrame;
+
+    public override void Start() => scene ??= HudAssets.Scene();
+
+    public override void Update()
+    {
+        var input = InputState.Current;
+        if (!input.GetMouseButtonUp(0) || (scene ??= HudAssets.Scene()) is not { } s || s.main_camera == null || !s.isCameraButtonInteractable())
+        {
+            return;
+        }
+
+        FocusAt(new Vector2(input.MousePosition.X, input.MousePosition.Y));
+    }
+
+    /// <summary>A released pointer at screen point <paramref name="pointer"/>: above the player-area frame's top it focuses the camera there.</summary>
+    public void FocusAt(Vector2 pointer)
+    {
+        var rect = GetComponent<RectTransform>();
+        var local = rect != null ? rect.WorldToLocal(pointer) : pointer;
+        var size = rect?.Size ?? Vector2.Zero;
+        var p = new Vector3(local.X + (size.X / 2f), local.Y + (size.Y / 2f), 0f);
+        var top = playerFrame != null ? playerFrame.Transform.Position.Y + playerFrame.Size.Y : float.NegativeInfinity;
+        if (p.Y > top)
+        {
+            scene?.main_camera?.SetTowerFocusPlayer(p);
+        }
+    }
+}

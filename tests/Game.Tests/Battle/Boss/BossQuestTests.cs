@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+using static Game.Battle.BaseEnemy;
+
+namespace Game.Tests.Battle.Boss;
+
+/// <summary>Quest 2 of our content: asutaroth's wave with its entrance, boss camera, gauge and knock-out camera, played in the harness.</summary>
+public sealed class BossQuestTests : BattleTestBase
+{
+    private const string BossQuest = "single_quest2";
+
+    private static enemy_boss_asutaroth? FindBoss() =>
+        EngineHost.RequireCurrent().World.Objects.Select(o => o.GetComponent<enemy_boss_asutaroth>())
+            .FirstOrDefault(b => b != null && !b.Object.IsTemplate && !b.doll_mode && b.Object.IsAlive);
+
+    [Fact]
+    public void The_boss_wave_stages_the_entrance_frames_the_boss_fights_and_its_fall_plays_the_knock_out_camera_before_the_clear()
+    {
+        UseContentParty();
+        Start(BossQuest);
+        Assert.True(Battle.RunUntil(() => FindBoss() is { isBoss: true }, 300), "the boss never appeared");
+        var b = FindBoss()!;
+        Assert.Equal(200100, b.master_id);
+        Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("create_boss"), 30), "the wave never raised create_boss");
+        Battle.Run(2);
+
+        // The model: our controller with every motion of the table but the club throw, and the points the boss uses.
+        var layer = b.animator!.Controller!.Layers[0];
+        Assert.All(BossA.motion_tbl.Where(m => m != "skill2").Concat(["attack01", "attack02", "dashattack", "damage1", "piyo"]),
+            m => Assert.NotNull(layer.FindState(m)));
+        Assert.Null(layer.FindState("skill2"));
+        Assert.Equal(("R_Weapon", "Sword", "Breast"), (b.R_weapon?.Object.Name, b.Sword?.Name, b.Breast?.Name));
+
+        // The entrance: the real body hidden behind a display copy; the boss camera and the gauge name it.
+        Assert.False(b.BodyVisible);
+        Assert.True(b.doll?.GetComponent<BossA>()?.doll_mode);
+        Assert.Equal(mainCamera.CAMERA_MODE.BOSS, Scene.main_camera!.mode);
+        Assert.Equal("ENEMY_200100", Scene.main_ui!.boss_name);
+        var entrance = Battle.Frames;
+        Assert.True(Battle.RunUntil(() => b.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, 600), "the entrance never ended");
+        Assert.InRange((Battle.Frames - entrance) / 30f, 7.5f, 9f);
+        Assert.True(b.BodyVisible);
+        Assert.Null(b.doll);
+
+        // The fight: it walks up and attacks or uses a skill.
+        var leader = Scene.getCurrentPlayer()!;
+        Assert.True(Battle.RunUntil(() => b.common.action is Unit.ACTION_STATE.ATTACK || b.enemy_seq_list.FirstOrDefault() is ENEMY_SEQ.SKILL1 or ENEMY_SEQ.SKILL3, 900),
+            "the boss never attacked");
+        Assert.True(MathF.Abs(b.Transform.Position.X - leader.Transform.Position.X) < 6f);
+
+        // The fall: the knock-out camera on the fallen boss, then the clear.
+        b.common.status.life = 1;
+        leader.common.attack_param = Scene.getAttackParam(0, 1003)!.clone();
+        Assert.True(b.do_damage(leader, null, 100, false, false));
+        Assert.True(b.isLife0());
+        Assert.True(Battle.RunUntil(() => Scene.main_camera.dmg_state == mainCamera.DAMAGE_CAMERA_MODE.BOSS_KO, 300), "the knock-out camera never ran");
+        Assert.Same(b, Scene.main_camera.lastDeadEnemy);
+        Assert.True(Battle.RunUntil(() => Scene.IsGameClear(), 300), "the quest was never cleared");
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Game.Battle;
+using Game.Tests.Battle.Enemy;
+
+namespace Game.Tests.Battle.Enemies;
+
+/// <summary>Our enemy models' scripts: the sword-man and the first boss come from their model templates into a quest battle.</summary>
+public sealed class SwordmanModelTests : EnemyTestBase
+{
+    [Fact]
+    public void The_sword_man_model_brings_a_sword_man_that_walks_up_to_a_player_and_attacks()
+    {
+        StartQuest();
+        var player = StandInPlayer(new Vector3(-4f, 0f, 0f), "ground");
+        var o = Scene.enemy_manager!.setObject("swordman", "ENEMY_201", new Vector3(2f, 0f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = Assert.IsType<enemy_swordman>(o.GetComponent<BaseEnemy>());
+        Assert.Equal(201, e.master_id);
+        Assert.True(e.isZako);
+        Assert.False(e.isBoss);
+        Battle.Step();
+        Assert.Equal(3f, e.master_data!.free_work1); // the row at its level
+
+        Assert.True(Battle.RunUntil(() => e.enemy_seq_list.Count > 0 && e.enemy_seq_list[0] is BaseEnemy.ENEMY_SEQ.ATTACK1, 600), "the sword-man never attacked");
+        Assert.True(MathF.Abs(e.Transform.Position.X - player.Transform.Position.X) < 3f);
+    }
+
+    [Theory]
+    [InlineData("ENEMY_201", typeof(enemy_swordman), false)]
+    [InlineData("ENEMY_200100", typeof(enemy_boss_asutaroth), true)]
+    [InlineData("ENEMY_101", typeof(enemy_human), false)]
+    public void Each_model_names_its_script_and_a_boss_plays_the_controller_of_its_bundle(string type, Type script, bool boss)
+    {
+        StartQuest();
+        var template = EnemyModels.Load(EnemyModels.Prefix + type)!;
+        var e = template.GetComponent<BaseEnemy>()!;
+        Assert.IsType(script, e);
+        Assert.Equal((boss, !boss), (e.isBoss, e.isZako));
+        Assert.Equal(boss, template.GetComponent<Engine.Animation.Animator>()!.HasController);
+    }
+
+    [Fact]
+    public void An_unknown_script_falls_back_to_the_foot_soldier_and_a_missing_controller_leaves_the_animator_empty()
+    {
+        var json = """{ "format": 1, "kind": "fighter", "name": "X", "enemy": { "script": "enemy_dragon", "animator": "no_such" } }""";
+        var model = EnemyModels.Build(json, "ENEMY_999");
+        Assert.IsType<enemy_human>(model!.GetComponent<BaseEnemy>());
+        Assert.False(model.GetComponent<Engine.Animation.Animator>()!.HasController);
+    }
+}

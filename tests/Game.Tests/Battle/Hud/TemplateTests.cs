@@ -1,0 +1,252 @@
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Game.Battle;
+using Game.Tests.Master;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>The HUD templates of the 4-player and tower modes, the banners, the information lines and the game-over panels.</summary>
+public sealed class TemplateTests : HudTestBase
+{
+    private readonly LogCapture _logs = new();
+
+    public override void Dispose()
+    {
+        _logs.Dispose();
+        base.Dispose();
+    }
+
+    private static List<T> Shown<T>()
+        where T : Component =>
+        [.. SceneObject.FindAllWithTag(sceneGame.ActionUiTag).Select(o => o.GetComponentInChildren<T>(includeInactive: true)).OfType<T>()];
+
+    private SceneObject Made(string path)
+    {
+        var made = Scene.hud_obj(path);
+        Assert.True(made != null, path + " has no template");
+        return made;
+    }
+
+    [Theory]
+    [InlineData("UI/Action/br4_ui_top", typeof(Main_UI))]
+    [InlineData("ui/action/UnitPanelBR4", typeof(UnitPanel))]
+    [InlineData("ui/action/PlayerNumberCanvas", typeof(PlayerNumberCanvas))]
+    [InlineData("ui/action/main_ui_tower", typeof(Main_UI))]
+    [InlineData("ui/action/tower_pause_screen", typeof(pause_screen_tower))]
+    [InlineData("ui/action/infocanvas", typeof(InfoCanvas))]
+    [InlineData("ui/action/infocanvasR", typeof(InfoCanvas))]
+    [InlineData("ui/action/timer_panel/KO", typeof(HudBanner))]
+    [InlineData("ui/action/timer_panel/P1Out", typeof(HudBanner))]
+    [InlineData("ui/action/timer_panel/P2Out", typeof(HudBanner))]
+    [InlineData("UI/Action/start/boss_appears_panel", typeof(HudBanner))]
+    [InlineData("ui/action/timer_panel/QuestMissionStart", typeof(mission_start_panel))]
+    [InlineData("ui/action/timer_panel/MissionStart2", typeof(mission_start_panel))]
+    [InlineData("ui/action/timer_panel/MissionResult", typeof(mission_result_panel))]
+    [InlineData("ui/action/timer_panel/countDawn", typeof(HudCountDown))]
+    [InlineData("ui/action/start/failed_panel", typeof(Canvas))]
+    [InlineData("ui/action/start/tower_failed_panel", typeof(Canvas))]
+    [InlineData("ui/action/GmGimmicGameOverCanvas", typeof(GmGimmicGameOverDialog))]
+    [InlineData("ui/action/GmRetireTowerModeCanvas", typeof(GmRetireTowerModeCanvas))]
+    [InlineData("ui/action/WAVE", typeof(GmWaveUI))]
+    [InlineData("ui/action/SkillFontUI/SkillText", typeof(AbnormalMessage))]
+    [InlineData("ui/action/BadStatusUI_FREE/BadStatus", typeof(AbnormalMessage))]
+    [InlineData("UI/Action/ui_combo", typeof(AbnormalMessage))]
+    [InlineData("ui/action/useCount/useCount_000", typeof(Text))]
+    [InlineData("ui/action/useCount/useCount_001", typeof(UseSkillCount))]
+    [InlineData("ui/action/useCountIcon/counticon_001", typeof(Image))]
+    [InlineData("ui/action/UnitStatusUI", typeof(UnitStatusUI))]
+    public void Each_template_builds_with_its_component_and_without_a_fault(string path, Type component)
+    {
+        StartQuest();
+        var template = HudAssets.Template(path);
+        Assert.NotNull(template);
+        Assert.Contains(template.GetComponentsInChildren<Component>(includeInactive: true), component.IsInstanceOfType);
+        var leaf = path[(path.LastIndexOf('/') + 1)..];
+        Assert.DoesNotContain(_logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(leaf, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void The_tower_hud_has_the_camera_label_no_skill_panel_and_hides_semi_auto()
+    {
+        UseContentParty();
+        Start(BattleRecords.Tower);
+        Battle.Step();
+        Assert.Equal("ui/action/main_ui_tower", Scene.HudTemplatePath);
+        Assert.Null(Hud.skill_panel);
+        Assert.Null(Hud.coin_text);
+        Assert.NotEmpty(Hud.tower_invisible_objects);
+        Assert.All(Hud.tower_invisible_objects, o => Assert.False(o.ActiveSelf));
+        Assert.True(Hud.isCameraButtonInteractable());
+
+        Hud.SetTowerCameraText(2);
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA3"), Hud.TowerCameraText!.Value);
+
+        // The tower's pause screen: the tower's name and floor, and a retire of its own.
+        var pause = Made("ui/action/tower_pause_screen").GetComponent<pause_screen_tower>()!;
+        Assert.NotNull(pause._level_text);
+        Assert.EndsWith(Game.Data.GMSystemTextManager.Instance.Get("FLOOR"), pause._floor_text!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_four_player_hud_has_a_slot_per_team_its_markers_and_the_hidden_leave_button()
+    {
+        UseContentParty();
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        Battle.Step();
+        Assert.Equal("UI/Action/br4_ui_top", Scene.HudTemplatePath);
+        Assert.Equal(4, Hud.UnitPanel!.units.Length);
+        Assert.False(Hud.Cancel4VSButton!.ActiveSelf);
+        Hud.OpenCancel4VS();
+        Assert.True(Hud.Cancel4VSButton.ActiveSelf);
+
+        var canvas = Assert.Single(Shown<PlayerNumberCanvas>());
+        Assert.All(canvas.number, n => Assert.NotNull(n));
+    }
+
+    [Fact]
+    public void Five_information_lines_appear_a_third_of_a_second_apart_push_the_older_up_and_close()
+    {
+        StartQuest();
+        var info = Made("ui/action/infocanvas").GetComponent<InfoCanvas>()!;
+        Battle.Step();
+        for (var i = 0; i < 5; i++)
+        {
+            info.AddMessage("line " + i);
+        }
+
+        Battle.Step();
+        Assert.Single(info.infopanels);
+        Frames(10); // 0.3 s and a frame
+        Assert.Equal(2, info.infopanels.Count);
+        Frames(40);
+        Assert.Equal(5, info.infopanels.Count);
+        Assert.Equal([160f, 120f, 80f, 40f, 0f], info.infopanels.Select(l => l.posY));
+        Assert.Equal("line 0", info.infopanels[0].GetComponentInChildren<Text>()!.Value);
+
+        // The first line closes 2.5 s after it appeared; all five are gone by 2.5 s after the last.
+        Frames(30);
+        Assert.True(info.infopanels.Count < 5);
+        Frames(40);
+        Assert.Empty(info.infopanels);
+    }
+
+    [Fact]
+    public void A_knock_out_banner_goes_when_its_animation_ends_and_the_failure_panel_stays()
+    {
+        StartQuest();
+        var ko = Made("ui/action/timer_panel/KO");
+        var failed = Made("ui/action/start/failed_panel");
+        Frames(30);
+        Assert.True(ko.IsAlive);
+        Frames(40);
+        Assert.False(ko.IsAlive);
+        Assert.True(failed.IsAlive);
+    }
+
+    [Fact]
+    public void The_count_down_shows_the_number_of_the_state_the_scene_plays()
+    {
+        StartQuest();
+        var panel = Made("ui/action/timer_panel/countDawn");
+        var animator = panel.GetComponentInChildren<Animator>()!;
+        var number = panel.GetComponent<HudCountDown>()!.number!;
+        Battle.Step();
+        Assert.Equal("10", number.Value);
+        animator.Play("count7", 0, 0f);
+        Battle.Step();
+        Assert.Equal("7", number.Value);
+    }
+
+    [Theory]
+    [InlineData(true, "ProtectDialog")]
+    [InlineData(false, "DestroyDialog")]
+    public void The_gimmick_game_over_dialog_shows_the_panel_of_what_was_lost(bool protect, string shown)
+    {
+        StartQuest();
+        Scene.CreateGimmicGameOverDialog(protect);
+        Battle.Step();
+        var dialog = Assert.Single(Shown<GmGimmicGameOverDialog>());
+        Assert.Equal(shown == "ProtectDialog", dialog._protect_dialog!.ActiveSelf);
+        Assert.Equal(shown == "DestroyDialog", dialog._destroy_dialog!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mission_result_banner_shows_the_rank_picture_time_and_coins()
+    {
+        StartQuest();
+        var result = Made("ui/action/timer_panel/MissionResult").GetComponent<mission_result_panel>()!;
+        Assert.Equal(4, result.rank_sprites.Length);
+        Assert.All(result.rank_sprites, s => Assert.NotNull(s));
+        result.setResult(1, 12.345f, 120);
+        Assert.Same(result.rank_sprites[1], result.rank_image!.Sprite);
+        Assert.Equal(("12.35", "120"), (result.time_text!.Value, result.coin_text!.Value));
+    }
+
+    [Fact]
+    public void The_wave_banner_shows_its_number_picture()
+    {
+        StartQuest();
+        var wave = Made("ui/action/WAVE").GetComponent<GmWaveUI>()!;
+        wave.SetWaveNo(3);
+        Assert.Equal(10, wave.value_spr.Length);
+        Assert.Same(wave.value_spr[3], wave.number_label!.Sprite);
+    }
+
+    [Fact]
+    public void The_skill_buttons_show_their_skill_pictures_and_a_use_count_widget_each()
+    {
+        StartQuest();
+        var panel = Hud.skill_panel!;
+        var shown = panel.skill_buttons.Where(b => b != null && b.Object.ActiveSelf).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, b => Assert.StartsWith("skill_", b!.Object.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal));
+        Assert.Equal(shown.Count, panel.skill_useCountBase.Count(c => c != null));
+    }
+
+    [Fact]
+    public void Counted_uses_lay_out_their_icons_and_show_one_per_use_left()
+    {
+        StartQuest();
+        var holder = new SceneObject("count base");
+        holder.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(90, 30);
+        var widget = SceneObject.Instantiate(HudAssets.Template("ui/action/useCount/useCount_001")!, holder.Transform);
+        widget.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(90, 30);
+        var count = widget.GetComponent<UseSkillCount>()!;
+        count.Init(3, 1);
+        Battle.Step();
+        Assert.Equal(5, count.counts!.Length);
+        Assert.Equal([true, true, true, false, false], count.counts.Select(c => c!.ActiveSelf));
+        count.setCount(1);
+        Battle.Step();
+        Assert.Equal(1, count.counts.Count(c => c!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_combo_and_skill_text_pop_ups_carry_their_text()
+    {
+        StartQuest();
+        var combo = AbnormalMessage.CreateMessageFreeWordCombo("12 HIT", new System.Numerics.Vector2(100, 100), false);
+        Assert.Equal("12 HIT", combo!.text!.Value);
+        var skill = AbnormalMessage.CreateMessageSkillText("烈風斬", System.Numerics.Vector3.Zero, 2, 0);
+        Assert.Equal("烈風斬", skill!.text!.Value);
+        Assert.True(skill.is_update);
+    }
+
+    [Fact]
+    public void The_status_card_shows_the_side_face_bars_and_name()
+    {
+        StartQuest();
+        var card = SceneObject.Instantiate(HudAssets.Template("ui/action/UnitStatusUI")!).GetComponent<UnitStatusUI>()!;
+        Battle.Step();
+        var unit = new Game.Data.GMUnitData(2) { level = 5 };
+        card.Setup(1, "プレイヤー2", unit);
+        Assert.False(card.Transform.Find("Base/Friendly")!.Object.ActiveSelf);
+        Assert.True(card.Transform.Find("Base/Enemy")!.Object.ActiveSelf);
+        Assert.Equal("unitface_" + unit.model_id.ToString("D5", System.Globalization.CultureInfo.InvariantCulture), card.Transform.Find("Unit Icon")!.Object.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("プレイヤー2", card.Transform.Find("Player Name")!.Object.GetComponent<Text>()!.Value);
+        card.updateDodgeIcon(20);
+        Battle.Step();
+        Assert.True(card.Transform.Find("Dodge Icon")!.Object.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("DodgeIconRed"));
+    }
+}

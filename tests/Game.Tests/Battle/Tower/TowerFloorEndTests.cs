@@ -1,0 +1,85 @@
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Tower;
+
+/// <summary>The tower end reply: the floor's reward kind, then the result window at the top floor and at check points, else the next floor's script.</summary>
+public sealed class TowerFloorEndTests : TowerTestBase
+{
+    private HeadlessBattle ClearFloor(int tower, int floorIndex)
+    {
+        var battle = StartTower(3);
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectTowerId, info.SelectTowerFloorIndex) = (tower, floorIndex);
+        Scene.AnswerOffline = true;
+        Scene.result();
+        return battle;
+    }
+
+    // Tower 1 (content): floors 1 to 6, zone 1 up to floor 5 and zone 2 at floor 6. Tower 7 has no
+    // master rows: every floor is zone 0 and playable, and there is no top floor.
+    [Theory]
+    [InlineData(1, 9, 2, null)]                   // floor 10, no zone change at 11: the check point, then the result
+    [InlineData(1, 4, 3, null)]                   // floor 5, floor 6 is in zone 2: the zone-clear reward of zone 1 (1 + 2)
+    [InlineData(1, 5, 0, null)]                   // floor 6 is the top floor
+    [InlineData(1, 1, 0, "SCR_T001_F003_W1")]     // an ordinary floor goes on to the next
+    [InlineData(7, 10, 0, "SCR_T007_F012_W1")]    // tower 7, new floor index 11
+    public void A_cleared_floor_shows_its_reward_kind_and_ends_the_run_or_goes_to_the_next_floor(int tower, int floorIndex, int kind, string? next)
+    {
+        ClearFloor(tower, floorIndex);
+        var scene = Scene;
+        var info = GmGameRepository.Instance.GameInfo;
+        Assert.Contains("tower/end completed", scene.SentRequests);
+        Assert.Equal(kind, scene.TowerRewardKind);
+        if (next == null)
+        {
+            Assert.Contains("tower result window cleared", scene.Exits.Items);
+            Assert.Equal(floorIndex, info.SelectTowerFloorIndex);
+            Assert.DoesNotContain(scene.Exits.Items, e => e.StartsWith("gm_scene_asset_loading", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(next, info.SelectStage);
+            Assert.Equal(floorIndex + 1, info.SelectTowerFloorIndex);
+            Assert.Contains("gm_scene_asset_loading " + next, scene.Exits.Items);
+            Assert.DoesNotContain(scene.Exits.Items, e => e.StartsWith("tower result window", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_floor_the_roster_may_not_play_next_ends_the_run_with_the_result_window()
+    {
+        // Floor 3 lets only SWORD units in; a roster unit of another style keeps the climb from going on.
+        var stranger = GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(9000);
+        Assert.NotEqual(GMUnitData.Style.SWORD, stranger.style);
+        stranger.id = "stranger";
+        GMUnitManager.Instance.AddUnit(stranger);
+        StartTower(3);
+        GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower.Add("stranger");
+        var info = GmGameRepository.Instance.GameInfo;
+        info.SelectTowerFloorIndex = 1;
+        Scene.AnswerOffline = true;
+        Scene.result();
+        Assert.Contains("tower result window cleared", Scene.Exits.Items);
+        Assert.Equal(1, info.SelectTowerFloorIndex);
+        Assert.Equal(0, Scene.TowerRewardKind);
+    }
+
+    [Fact]
+    public void A_given_up_run_opens_the_result_window_without_a_reward_effect()
+    {
+        StartTower(3);
+        Scene.AnswerOffline = true;
+        Scene.APIRetireTower();
+        Assert.Contains("tower/end given up", Scene.SentRequests);
+        Assert.Contains("tower result window", Scene.Exits.Items);
+        Assert.Equal(-1, Scene.TowerRewardKind);
+    }
+
+    [Theory]
+    [InlineData(7, 11, "SCR_T007_F012_W1")]
+    [InlineData(1, 0, "SCR_T001_F001_W1")]
+    [InlineData(123, 998, "SCR_T123_F999_W1")]
+    public void The_floor_script_name_has_three_digit_tower_and_floor_numbers(int tower, int index, string expected) =>
+        Assert.Equal(expected, sceneGame.NextTowerStage(tower, index));
+}

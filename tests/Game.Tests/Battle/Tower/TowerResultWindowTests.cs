@@ -1,0 +1,117 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+
+namespace Game.Tests.Battle.Tower;
+
+/// <summary>The tower result window: the floors' rewards summed into its gauges, the reward pages, its steps and where its button leads.</summary>
+public sealed class TowerResultWindowTests : TowerTestBase
+{
+    private static ResultWindowTower MakeWindow(out GmRewardAnimeIconListWidget list, out Text name)
+    {
+        var root = new SceneObject("Tower Result Window");
+        var window = root.AddComponent<ResultWindowTower>();
+        list = new SceneObject("icon_list", root.Transform).AddComponent<GmRewardAnimeIconListWidget>();
+        list.mRewardKind = GMRewardManager.RewardKind.TOWER_REWARD_TMP;
+        list.mIconFrame = SceneObject.CreateTemplate("frame");
+        list.mPrefab = null;
+        window.icon_list = list;
+        window.rank_progress = new SceneObject("rank", root.Transform).AddComponent<RankProgress>();
+        window.HomeBottonObject = new SceneObject("bar", root.Transform);
+        window.HomeBottonObject.SetActive(false);
+        window.NotExistMask = new SceneObject("mask", root.Transform);
+        name = new SceneObject("name", root.Transform).AddComponent<Text>();
+        window.TowerNameText = name;
+        return window;
+    }
+
+    private static GMRewardData Floor(int rankExp, int coin, params int[] unitExp)
+    {
+        var data = new GMRewardData();
+        data.reward.rank_exp = new GMRewardRankExp { exp = new GMRewardEntry { add = rankExp } };
+        data.reward.coin_free = coin > 0 ? new GMRewardEntry { add = coin } : null;
+        data.reward.unit_exp = [.. unitExp.Select(e => new GMRewardUnitExp { exp = new GMRewardEntry { add = e } })];
+        return data;
+    }
+
+    [Fact]
+    public void Eleven_floor_rewards_make_three_pages_and_the_window_steps_to_its_button()
+    {
+        StartTower(3);
+        GMRewardManager.Instance.tower_reward_list[1] = Floor(30, 100, 5, 6, 7);
+        GMRewardManager.Instance.tower_reward_list[2] = Floor(20, 0, 8, 9, 10);
+        GMTowerManager.Instance.reward_temp_list.Clear();
+        for (var i = 0; i < 11; i++)
+        {
+            GMTowerManager.Instance.reward_temp_list.Add(new GMTowerManager.RewardDataTemp { _floor = 1 + (i / 5), _reward_data = new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = i + 1 } });
+        }
+
+        var window = MakeWindow(out var list, out _);
+        window.Setup(true);
+        Assert.Equal(50, window.rank_progress!.add_exp);
+        Assert.False(window.NotExistMask!.ActiveSelf);
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END && window.PagesOpened == 3, 30 * 30), "pages " + window.PagesOpened + ", state " + window.trans_state);
+        Assert.Equal(3, list.Transform.Children.Count(c => c.Name.StartsWith("frame", StringComparison.Ordinal)));
+        Assert.True(window.HomeBottonObject!.ActiveSelf);
+        Battle.Run(30);
+        Assert.Equal(3, window.PagesOpened);
+        GMRewardManager.Instance.ClearRewardData();
+        GMTowerManager.Instance.reward_temp_list.Clear();
+    }
+
+    [Fact]
+    public void A_run_without_floor_rewards_shows_the_empty_mask_and_no_pages()
+    {
+        StartTower(3);
+        GMRewardManager.Instance.ClearRewardData();
+        var window = MakeWindow(out _, out _);
+        window.Setup(false);
+        Assert.True(window.NotExistMask!.ActiveSelf);
+        Assert.Equal(0, window.rank_progress!.add_exp);
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END, 30 * 30));
+        Assert.Equal(0, window.PagesOpened);
+    }
+
+    // Each record walked sets the positions it has; a shorter last record leaves the others as they were.
+    [Fact]
+    public void Unit_experience_comes_from_the_last_floor_record_walked_not_the_sum() =>
+        Assert.Equal([8, 9, 7], ResultWindowTower.UnitExperience(3, [Floor(0, 0, 5, 6, 7), Floor(0, 0, 8, 9)]));
+
+    [Theory]
+    [InlineData(false, 6, false, "gm_scene_home", false, true)]             // a failed run on a hard tower before the lesson goes home
+    [InlineData(false, 6, true, "gm_scene_tower_floor_select", true, false)] // once the lesson is done: the floor select with its advice
+    [InlineData(false, 5, false, "gm_scene_tower_floor_select", true, false)]
+    [InlineData(true, 6, false, "gm_scene_tower_floor_select", false, false)] // a cleared run: no advice
+    public void The_leave_button_goes_home_or_to_the_floor_select(bool clear, int level, bool lessonDone, string scene, bool advice, bool restart)
+    {
+        StartTower(3);
+        GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 1, challenging_level = level }]);
+        GMTowerManager.Instance.IsShowAdviceWindow = false;
+        Game.Battle.TowerResultSeams.IsFinishMysteryLvUp = () => lessonDone;
+        Game.Battle.TowerResultSeams.SkillLevelUpReStart = false;
+        var window = MakeWindow(out _, out _);
+        window.Setup(clear);
+        window.pushNextFloor();
+        Assert.Equal(scene, window.LeftTo);
+        Assert.Equal(advice, GMTowerManager.Instance.IsShowAdviceWindow);
+        Assert.Equal(restart, Game.Battle.TowerResultSeams.SkillLevelUpReStart);
+        GMTowerManager.Instance.SetEntityData([]);
+    }
+
+    [Theory]
+    [InlineData(7, "TOP_FLOOR")]  // past the top floor: the zone with the top-floor text
+    [InlineData(3, "FLOOR")]      // otherwise the floor number and the floor text
+    public void The_name_line_shows_the_zone_and_the_floor_or_the_top(int level, string tail)
+    {
+        StartTower(3);
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = 2;
+        GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 1, challenging_level = level }]);
+        var window = MakeWindow(out _, out var name);
+        window.Setup(false);
+        var texts = GMSystemTextManager.Instance;
+        var expected = new GMTowerData { master_id = 1 }.GetZoneName(3) + " " + (level > 6 ? "" : "3") + texts.Get(tail);
+        Assert.Equal(expected, name.Value);
+        Assert.StartsWith(texts.Get("TOWER_DIFFICULTY_BEGINNER_NAME"), name.Value, StringComparison.Ordinal);
+        GMTowerManager.Instance.SetEntityData([]);
+    }
+}
