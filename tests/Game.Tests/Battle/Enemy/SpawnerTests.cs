@@ -236,6 +236,7 @@ public sealed class SpawnerTests : EnemyTestBase
         Assert.False(odd.finished_appearance);
 
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Scene.mQormController = new GmQormController { IsMasterClient = false };
         var follower = Solo("follower");
         Battle.Run(30);
         Assert.Null(follower.makeObjectTmp);
