@@ -20,12 +20,12 @@ public sealed class TowerWaveTests : BattleTestBase
         GC.SuppressFinalize(this);
     }
 
-    private HeadlessBattle StartFloor(int floorIndex, bool challenged, BattleInputScript? input = null)
+    private HeadlessBattle StartFloor(int floorIndex, bool challenged, BattleInputScript? input = null, List<TowerUnitStatus>? carried = null)
     {
         var record = BattleRecords.Load(BattleRecords.Tower);
         record.SelectTowerFloorIndex = floorIndex;
         record.SelectStage = "SCR_T001_F" + (floorIndex + 1).ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_W1";
-        GMTowerManager.Instance.SetEntityData(challenged ? [new GMTowerData { master_id = 1, challenging_level = floorIndex + 1 }] : []);
+        GMTowerManager.Instance.SetEntityData(challenged ? [new GMTowerData { master_id = 1, challenging_level = floorIndex + 1, enemy_status_list = carried }] : []);
         return Start(record, input: input);
     }
 
@@ -57,5 +57,34 @@ public sealed class TowerWaveTests : BattleTestBase
         Assert.True(battle.RunUntil(() => Scene.isGameClear, 300), "the floor was not cleared after its wave fell");
         var kill = Assert.Single(enemyManager.getKillEnemy());
         Assert.Equal((101, 2, 1), (kill.master_id, kill.lv, kill.num));
+    }
+
+    [Fact]
+    public void A_retry_brings_the_wave_back_with_what_it_had_left()
+    {
+        var carried = new List<TowerUnitStatus> { new() { unit_id = "1", hp = 30, sp = 4 } };
+        StartFloor(0, challenged: true, carried: carried);
+        Assert.True(Battle.RunUntil(() => WaveEnemy() != null, 600), "the tower floor's spawner never showed its enemy");
+        var enemy = WaveEnemy()!;
+        Battle.Step(); // its own set-up runs in its first active frame
+        Assert.Equal((30, 4), (enemy.common.status.life, (int)enemy.common.status.skill_point));
+        Assert.Same(carried[0], Scene.enemy_manager!.getEnemyStatusFromId(1));
+        Assert.Null(Scene.enemy_manager.getEnemyStatusFromId(2));
+    }
+
+    [Fact]
+    public void A_retry_whose_wave_had_fallen_clears_the_floor_at_once_and_keeps_the_tower_record()
+    {
+        var carried = new List<TowerUnitStatus> { new() { unit_id = "1", hp = 0 } };
+        StartFloor(0, challenged: true, carried: carried);
+        Assert.True(Battle.RunUntil(() => Scene.isGameClear, 600), "the floor whose enemy had fallen was not cleared");
+        Assert.Null(WaveEnemy());
+        Assert.Empty(enemyManager.getKillEnemy());
+
+        // The next battle (here without a challenge) empties the registry's records, not the tower record's own list.
+        GMTowerManager.Instance.SetEntityData([]);
+        Scene.enemy_manager!.init();
+        Assert.Empty(enemyManager.getEnemyStatusList());
+        Assert.Single(carried);
     }
 }

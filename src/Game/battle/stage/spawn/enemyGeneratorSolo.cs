@@ -254,7 +254,7 @@ public class enemyGeneratorSolo : baseGenerator
     }
 
     public bool isDeadTowerQuest() =>
-        scene?.game_mode == sceneGame.GAME_MODE.TOWER && EnemyRegistrySeam.getEnemyStatusFromId(enemy_manager, generator_id) is { hp: 0 };
+        scene?.game_mode == sceneGame.GAME_MODE.TOWER && enemy_manager?.getEnemyStatusFromId(generator_id) is { hp: 0 };
 
     public override void generateObject()
     {
