@@ -360,7 +360,7 @@ public partial class BasePlayer : Unit
     }
 
     /// <summary>Whether the stage area limits this fighter now (a fixed camera lifts it unless the fighter keeps it).</summary>
-    public bool getAreaLimit() => scene == null || !BattleCameraSeam.IsFixedMode(scene) || LimitArea_in_FixedCamera;
+    public bool getAreaLimit() => scene == null || !scene.isFixedCameraMode() || LimitArea_in_FixedCamera;
 
     /// <summary>Clamps a position into the stage's move area; enemies stay 1 inside, bosses 2.</summary>
     public bool updateLimitArea(ref Vector3 base_pos)

@@ -49,7 +49,7 @@ public partial class Unit
         sendActionStatus(state);
         if (!isEnemy && common.isMyPlayer)
         {
-            StageSeam.setStageIntensity(scene, 1f, false);
+            scene?.stage?.setStageIntensity(1f, false);
         }
     }
 

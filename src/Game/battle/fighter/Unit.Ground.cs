@@ -303,7 +303,7 @@ public partial class Unit
             return;
         }
 
-        if (isEnemy && this is BasePlayer { LimitArea_in_FixedCamera: false } && BattleCameraSeam.IsFixedMode(scene))
+        if (isEnemy && this is BasePlayer { LimitArea_in_FixedCamera: false } && scene.isFixedCameraMode())
         {
             return;
         }

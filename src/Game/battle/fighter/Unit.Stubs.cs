@@ -46,20 +46,6 @@ public static class GMInputSeam
     public static bool one_releaseButton() => ReleaseButtons();
 }
 
-/// <summary>The battle camera's answer whether it is in a fixed mode (FIXED or SCROLL_FIXED).</summary>
-public static class BattleCameraSeam
-{
-    public static bool IsFixedMode(sceneGame scene) => scene.isFixedCameraMode();
-}
-
-/// <summary>Owner: stage (stage/).</summary>
-public static class StageSeam
-{
-    public static void setStageIntensity(sceneGame? scene, float intensity, bool forced)
-    {
-    }
-}
-
 /// <summary>Owner: effects (skills/). The speed-line effect.</summary>
 public sealed class SpeedEffectSeam : Component
 {
