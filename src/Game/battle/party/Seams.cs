@@ -82,15 +82,6 @@ namespace Game.Battle
             common.obj_weapon_left?.SetActive(on);
         }
 
-        /// <summary>Owner: fighter effects (lock-skill visibility). Switches the fighter's mesh renderers on or off.</summary>
-        public void LockSkillVisible(bool on)
-        {
-            foreach (var r in Object.GetComponentsInChildren<Engine.View.MeshRenderer>(true))
-            {
-                r.Enabled = on;
-            }
-        }
-
         /// <summary>Owner: skill use (skill camera). Ends a skill close-up of the camera.</summary>
         public void skill_camera_end()
         {
