@@ -41,6 +41,7 @@ internal static class BenchWorld
         Unit unit = player.AddComponent<player_000>();
         unit.common = common;
         player.Transform.Position = at;
+        common.team_no = DvNet.DvNetGameTeamColor.BLUE;
         common.my_info = new PlayerInfo { position = at, floorName = "ground", name = player.Name, ID = player.Id, collider_radius = 0.4f };
         battle.Scene.player_manager!.addObject(player);
         return battle;
