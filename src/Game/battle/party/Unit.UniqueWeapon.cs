@@ -222,7 +222,7 @@ public partial class unit_common
 
             if (!u.isLockSkillVisible || u.Object.Layer != Layers.NameToLayer(BattleLayers.HIDE))
             {
-                u.getUnit()?.LockSkillVisible(true);
+                u.LockSkillVisible(true);
                 u.isLockSkillVisible = true;
                 u.ResetVisibleObjectList();
             }

@@ -78,10 +78,11 @@ public partial class sceneGame
             player.initialize(unit);
         }
 
-        if (common.UnitAIEnemyHuman is { } ai && ai != fighter)
+        // The AI component, when the model has one, plays as the partner of single play; it sets itself up when it starts.
+        if (common.UnitAIEnemyHuman is AI_enemy_human ai && ai != fighter)
         {
             ai.common ??= common;
-            PartySeams.InitAI(ai, unit);
+            ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
         }
 
         common.isAIPlayer = false;

@@ -12,7 +12,7 @@ namespace Game.Battle;
 public partial class sceneGame
 {
     /// <summary>The AI partner of single play; none in our battles so far.</summary>
-    public BasePlayer? partner;
+    public AI_enemy_human? partner;
 
     /// <summary>Places the whole party at <paramref name="pos"/>; 100 and 101 restrict it to the RED and the BLUE side.</summary>
     public void setUnitPosition(int index, Vector3 pos)
@@ -32,14 +32,14 @@ public partial class sceneGame
             u.setPosition(pos, true);
             if (u.common.isAIPlayer)
             {
-                PartySeams.InitStage(u);
+                (u as AI_enemy_human)?.InitStage();
             }
         }
 
         if (partner != null)
         {
             setPartnerPositionNearPlayer();
-            PartySeams.InitStage(partner);
+            partner.InitStage();
         }
     }
 
@@ -64,7 +64,7 @@ public partial class sceneGame
         if (partner != null)
         {
             partner.setVelocity(velo, false);
-            PartySeams.InitStage(partner);
+            partner.InitStage();
         }
     }
 
@@ -115,7 +115,7 @@ public partial class sceneGame
         }
     }
 
-    public void setPartnerPosition(Vector3 pos) => partner?.setPosition(pos);
+    public void setPartnerPosition(Vector3 pos) => partner?.setPosition(pos, true);
 
     public void setPartnerVelocity(Vector3 velo) => partner?.setVelocity(velo, false);
 
@@ -124,7 +124,7 @@ public partial class sceneGame
     {
         if (partner != null && getCurrentPlayer(myRegId) is { } u)
         {
-            partner.setPosition(u.getPosition() + new Vector3(-3f, 3f, 0f));
+            partner.setPosition(u.getPosition() + new Vector3(-3f, 3f, 0f), true);
         }
     }
 

@@ -219,7 +219,7 @@ public partial class unit_common
         touch.Enabled = !active;
         if (active && !ai.Enabled)
         {
-            PartySeams.InitAISequence(ai);
+            (ai as AI_enemy_human)?.InitAISequence();
         }
 
         ai.Enabled = active;

@@ -104,7 +104,11 @@ public sealed class HeadlessBattle
         _ = GMCharaManager.Instance;
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
+        VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
     }
+
+    /// <summary>The two battle players an AI battle or a replay plays when the game record holds none ("records/versus_players.json").</summary>
+    public static string? VersusPlayersPath { get; set; }
 
     /// <summary>Makes <paramref name="record"/> the game record of the next battle, with <see cref="Party"/> as its deck.</summary>
     public static void Prepare(GmGameRepository.GmGameInfo record)
@@ -124,6 +128,12 @@ public sealed class HeadlessBattle
                     }
                 }
             }
+        }
+
+        if (record.game_mode is GmGameRepository.ModeGame.MULTI_VERSUS_AI or GmGameRepository.ModeGame.TV
+            && GmGameRepository.Instance.GetBattlePlayers().Count == 0 && VersusPlayersPath is { } players)
+        {
+            VersusPlayers.Use(players);
         }
 
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
@@ -268,6 +278,9 @@ public sealed class BattleInputScript
 
     public void Set(int frame, int layer, unit_control_param record) => _records[(frame, layer)] = record;
 
+    /// <summary>Party switches by frame: the deck slot the own party switches to in that frame.</summary>
+    public SortedDictionary<int, int> UnitChanges { get; } = [];
+
     /// <summary>Holds <paramref name="record"/> from <paramref name="frame"/> on, until a later hold of the layer (frames in rising order).</summary>
     public void SetFrom(int frame, int layer, unit_control_param record) => _holds.Add((frame, layer, record));
 
@@ -341,6 +354,7 @@ public sealed class ScriptedController : unit_controller
     /// <summary>Gives every own fighter still driven by the keyboard and touches a controller reading <paramref name="script"/>.</summary>
     public static void TakeOver(sceneGame scene, BattleInputScript script)
     {
+        scene.UnitChangeScript = script;
         for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
         {
             if (scene.getUnit(slot, scene.myRegId) is { controller: player_controller } unit)
@@ -420,6 +434,7 @@ public static class BattleStateHash
                     Add(ref h, v.Y);
                     Add(ref h, (uint)unit.common.action);
                     Add(ref h, (uint)unit.common.status.life);
+                    AddStatusTimers(ref h, unit.common);
                 }
             }
         }
@@ -491,6 +506,21 @@ public static class BattleStateHash
         foreach (var v in values)
         {
             Add(ref h, (uint)v);
+        }
+    }
+
+    /// <summary>The running statuses of a fighter: type, level and both remaining times.</summary>
+    private static void AddStatusTimers(ref ulong h, unit_common c)
+    {
+        for (var t = 0; t < c.status_remain.Length; t++)
+        {
+            if (c.status_remain[t] > 0f || c.status_remain_team[t] > 0f || c.status_onset[t])
+            {
+                Add(ref h, (uint)t);
+                Add(ref h, (uint)c.status_level[t]);
+                Add(ref h, c.status_remain[t]);
+                Add(ref h, c.status_remain_team[t]);
+            }
         }
     }
 

@@ -1,0 +1,85 @@
+using Engine;
+using Engine.Input;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The party switches that do not come through the HUD's buttons: in the window the keys Q, E and R
+/// call in the members of slots 0, 1 and 2 (with Left Shift held, for an assist at the middle of
+/// the screen); a scripted input timeline's "unit1" to "unit3" do the same in their frames and
+/// replace the keys.
+/// </summary>
+public sealed class PartyInput : Component
+{
+    private static readonly KeyCode[] Keys = [KeyCode.Q, KeyCode.E, KeyCode.R];
+
+    private sceneGame? _scene;
+    private int _lastFrame = -1;
+
+    public override void Update()
+    {
+        _scene ??= GetComponent<sceneGame>();
+        if (_scene is not { canPlay: true } scene)
+        {
+            return;
+        }
+
+        if (scene.UnitChangeScript is { } script)
+        {
+            var frame = (int)(scene.GameDuration * sceneGame.control_fps);
+            foreach (var (at, slot) in script.UnitChanges)
+            {
+                if (at > _lastFrame && at <= frame)
+                {
+                    scene.PressUnitKey(slot, false);
+                }
+            }
+
+            _lastFrame = frame;
+            return;
+        }
+
+        if (Engine.Loop.EngineHost.Current?.Input is not { } input)
+        {
+            return;
+        }
+
+        var assist = input.GetKey(KeyCode.LeftShift);
+        for (var slot = 0; slot < Keys.Length; slot++)
+        {
+            if (input.GetKeyDown(Keys[slot]))
+            {
+                scene.PressUnitKey(slot, assist);
+            }
+        }
+    }
+}
+
+public partial class sceneGame
+{
+    /// <summary>The scripted input timeline whose party switches play (none: the keyboard's).</summary>
+    public BattleInputScript? UnitChangeScript { get; set; }
+
+    /// <summary>A key for party slot <paramref name="slot"/>: with the HUD button's guards, a switch (or an assist).</summary>
+    public void PressUnitKey(int slot, bool assist)
+    {
+        if (isPauseControler() || isPause || deck_mode != DECK_MODE.DECK_SINGLE)
+        {
+            return;
+        }
+
+        if (getCurrentPlayer() is { } current && current.isEnabledBadStatus(Unit.STATUS_TYPE.CHANGE_ZAKO))
+        {
+            return;
+        }
+
+        if (assist)
+        {
+            assistAttack(slot, 0.5f, 0.5f);
+        }
+        else
+        {
+            changePlayer(slot, -1, 0f);
+        }
+    }
+}
