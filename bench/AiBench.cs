@@ -29,16 +29,7 @@ public class AiBench
         _root = BenchWorld.ContentBattleRoot("ai-bench");
         _pack = AiResources.LoadText(AI_data.ScriptPath(0, "_pack")) ?? throw new InvalidOperationException("no pack script");
         _seq = AiResources.LoadText(AI_data.ScriptPath(0, "_seq")) ?? throw new InvalidOperationException("no sequence script");
-        HeadlessBattle.Party = null;
-        _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 99);
-        _battle.RunUntil(() => SceneObject.Find("stage_001") != null, 200);
-        var player = new SceneObject("bench_player");
-        var common = player.AddComponent<unit_common>();
-        Unit unit = player.AddComponent<player_000>();
-        unit.common = common;
-        common.team_no = DvNet.DvNetGameTeamColor.BLUE;
-        common.my_info = new PlayerInfo { position = Vector3.Zero, floorName = "ground", name = player.Name, ID = player.Id, collider_radius = 0.4f };
-        _battle.Scene.player_manager!.addObject(player);
+        _battle = BenchWorld.QuestWithStandingPlayer("quest:1", System.Numerics.Vector3.Zero);
         for (var i = 0; i < Fighters; i++)
         {
             var x = (i % 2 == 0 ? -1f : 1f) * (3f + i);

@@ -30,6 +30,23 @@ internal static class BenchWorld
         return root;
     }
 
+    /// <summary>A content quest battle (no party) run until its stage stands, with a still player on "ground" at <paramref name="at"/> registered for the enemies to find.</summary>
+    public static HeadlessBattle QuestWithStandingPlayer(string quest, System.Numerics.Vector3 at)
+    {
+        HeadlessBattle.Party = null;
+        var battle = new HeadlessBattle(HeadlessBattle.RecordFor(quest, out _)!, 99);
+        battle.RunUntil(() => SceneObject.Find("stage_001") != null, 200);
+        var player = new SceneObject("bench_player");
+        var common = player.AddComponent<unit_common>();
+        Unit unit = player.AddComponent<player_000>();
+        unit.common = common;
+        player.Transform.Position = at;
+        common.team_no = DvNet.DvNetGameTeamColor.BLUE;
+        common.my_info = new PlayerInfo { position = at, floorName = "ground", name = player.Name, ID = player.Id, collider_radius = 0.4f };
+        battle.Scene.player_manager!.addObject(player);
+        return battle;
+    }
+
     /// <summary>Removes a benchmark's temporary root; a root still in use is left for the system to clear.</summary>
     public static void DeleteRoot(string root)
     {

@@ -24,15 +24,7 @@ public class EnemyBench
     public void Setup()
     {
         _root = BenchWorld.ContentBattleRoot("enemy-bench");
-        HeadlessBattle.Party = null;
-        _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 99);
-        _battle.RunUntil(() => SceneObject.Find("stage_001") != null, 200);
-        var player = new SceneObject("bench_player");
-        var common = player.AddComponent<unit_common>();
-        Unit unit = player.AddComponent<player_000>();
-        unit.common = common;
-        common.my_info = new PlayerInfo { position = Vector3.Zero, floorName = "ground", name = player.Name, ID = player.Id, collider_radius = 0.4f };
-        _battle.Scene.player_manager!.addObject(player);
+        _battle = BenchWorld.QuestWithStandingPlayer("quest:1", Vector3.Zero);
         for (var i = 0; i < Enemies; i++)
         {
             var x = -12f + (24f * i / Math.Max(1, Enemies - 1));

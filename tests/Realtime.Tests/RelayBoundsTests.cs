@@ -148,7 +148,9 @@ public sealed class RelayBoundsTests : IDisposable
     [Fact]
     public void Sessions_per_address_are_capped_and_a_silent_connection_ends_whatever_keep_alive_it_asked_for()
     {
-        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, MaxSilence = 300 });
+        // The cap is checked with the default silence bound: on a loaded machine a short bound could end
+        // a live connection between two connects and make room for the fourth.
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3 });
         var a = Connect();
         Connect();
         Connect();
@@ -166,6 +168,8 @@ public sealed class RelayBoundsTests : IDisposable
         }
 
         Assert.True(Until(() => r.SessionCount == 0));
+        r.Dispose();
+        r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, MaxSilence = 300 });
         var idle = Own(new RawClient(r.Port));
         var id = idle.Connect(keepAlive: 900_000).Sections[0].ClientID;
         Assert.True(Until(() => r.Describe(id) == null && idle.ClosedByRelay()), "the silent session ends");

@@ -19,6 +19,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         "skills/000031", "skills/000032", "skills/000033",
         "result_resource",
         "kizuna_icon", "skill_icon",
+        "icons/vsuniticons/vsicon_00000", "icons/vsuniticons/vsicon_00001", "icons/vsuniticons/vsicon_00002", "icons/vsuniticons/vsicon_00003",
     ];
 
     private readonly List<IDisposable> _sinks = [];

@@ -94,7 +94,9 @@ public abstract class BattleTestBase : IDisposable
     protected HeadlessBattle Start(string fixture, uint? seed = 1, BattleInputScript? input = null, Action<HeadlessBattle>? beforeSetup = null) =>
         Start(BattleRecords.Load(fixture), seed, input, beforeSetup);
 
-    protected HeadlessBattle Start(sceneGame.GAME_MODE mode) => Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode));
+    /// <summary>Quest 1's record in another mode; an AI battle or replay started so has no battle players, so its sides hold only the fighters a test adds.</summary>
+    protected HeadlessBattle Start(sceneGame.GAME_MODE mode) =>
+        Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode), beforeSetup: _ => GmGameRepository.Instance.ClearBattlePlayers());
 
     /// <summary>A stand-in fighter placed in the unit table at [team, slot].</summary>
     protected Unit AddFighter(int team, int slot, bool dead = false)

@@ -143,12 +143,15 @@ public sealed class SceneEndTests : BattleTestBase
     }
 
     [Theory]
-    [InlineData(1, true, 3, 0)]
-    [InlineData(2, false, 0, 1)]
-    public void The_battle_royale_score_window_goes_by_rank(int rank, bool win, int mine, int other)
+    [InlineData(-1, true, 3, 0)] // the own team is still alive: first
+    [InlineData(2, false, 0, 1)] // it fell while two teams lived, after teams 3 and 2: second behind the living team 1
+    public void The_battle_royale_score_window_goes_by_rank(int fell, bool win, int mine, int other)
     {
         Start(sceneGame.GAME_MODE.BATTLE_BR4);
-        Scene.SetRank(0, rank);
+        Scene.SetRank(1, fell == -1 ? 2 : -1);
+        Scene.SetRank(2, 3);
+        Scene.SetRank(3, 4);
+        Scene.SetRank(0, fell);
         Scene.OpenVersusScoreWindow();
         Assert.Equal((win, false, (mine, other)), (Scene.isWin, Scene.isDraw, Scene.ScorePoints));
     }

@@ -30,4 +30,16 @@ public sealed class FacePictureTests : IconTestBase
         Extra.Put("unit_icon", "uniticon_00077.png", File.ReadAllBytes(Path.Combine(Repo.Content, "bundles", "unit_icon", "uniticon_00001.png")));
         Assert.NotNull(GmUIFactory.CreateUnitIconSprite(77));
     }
+
+    [Fact]
+    public void A_bundle_named_after_its_picture_is_read_from_the_source_and_a_name_leaving_it_is_refused()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(Repo.Content, "bundles", "unit_icon", "uniticon_00001.png"));
+        Extra.Put("icons/vsuniticons/vsicon_00077", "vsicon_00077.png", bytes);
+        var sprite = GMAssetBundleManager.GetInstance().LoadSprite("icons/vsuniticons/vsicon_00077", "png");
+        Assert.Equal((0f, 0f, 64f), (sprite!.PivotX, sprite.PivotY, sprite.Width));
+
+        Extra.Put("icons/../unit_icon", "uniticon_00001.png", bytes);
+        Assert.Null(GMAssetBundleManager.GetInstance().LoadSprite("icons/../unit_icon/uniticon_00001", "png"));
+    }
 }

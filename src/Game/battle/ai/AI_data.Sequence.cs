@@ -387,14 +387,37 @@ public partial class AI_data
         return close >= 0 ? -1 : 0;
     }
 
+    /// <summary>A block head: a "{" first opens <paramref name="open"/>, a "}" first closes the block; else the line is ignored.</summary>
+    private string BraceHead(string str, SEQ_PARS open, int closePops, Action? opened = null, Action? closed = null)
+    {
+        var kind = FirstBrace(str, out var at);
+        if (kind == 0)
+        {
+            return "";
+        }
+
+        if (kind > 0)
+        {
+            Become(open);
+            opened?.Invoke();
+        }
+        else
+        {
+            Pop(closePops);
+            closed?.Invoke();
+        }
+
+        return str[(at + 1)..];
+    }
+
     /// <summary>A list of numbers up to "}" into <paramref name="add"/>; with the "}" the state becomes <paramref name="foot"/>.</summary>
     private string ValueStep(string str, Action<float> add, SEQ_PARS foot)
     {
         var close = str.IndexOf('}');
         var list = close < 0 ? str : str[..close];
-        foreach (var piece in list.Split(','))
+        foreach (var item in list.Split(','))
         {
-            if (ReadNumber(piece) is { } v)
+            if (ReadNumber(item) is { } v)
             {
                 add(v);
             }
@@ -409,14 +432,14 @@ public partial class AI_data
         return str[close..];
     }
 
-    private static float? ReadNumber(string piece)
+    private static float? ReadNumber(string item)
     {
-        if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+        if (int.TryParse(item, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
         {
             return i;
         }
 
-        return float.TryParse(piece, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var f) ? f : null;
+        return float.TryParse(item, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var f) ? f : null;
     }
 
     /// <summary>A closing state: its "}" is dropped through and <paramref name="pops"/> states go; without one the line is ignored.</summary>
@@ -494,23 +517,7 @@ public partial class AI_data
             case SEQ_PARS.search_enemy_seq_level_distance_key:
                 return search_seq_cmd_key(str, enemy_level_seq_distance_cmd_tbl, ref cur_key_string);
             case SEQ_PARS.search_enemy_seq_level_attack_key_head or SEQ_PARS.search_enemy_seq_level_basic_action_key_head or SEQ_PARS.search_enemy_seq_level_distance_key_head:
-            {
-                var kind = FirstBrace(str, out var at);
-                if (kind > 0)
-                {
-                    Become(s + 1);
-                    Section(s)?.create(CurrentBand);
-                    return str[(at + 1)..];
-                }
-
-                if (kind < 0)
-                {
-                    Pop(2);
-                    return str[(at + 1)..];
-                }
-
-                return "";
-            }
+                return BraceHead(str, s + 1, 2, () => Section(s)?.create(CurrentBand));
 
             case SEQ_PARS.search_enemy_seq_level_attack_key_value or SEQ_PARS.search_enemy_seq_level_basic_action_key_value or SEQ_PARS.search_enemy_seq_level_distance_key_value:
             {
@@ -568,23 +575,7 @@ public partial class AI_data
             }
 
             case SEQ_PARS.search_enemy_seq_level_pack_data_block_head:
-            {
-                var kind = FirstBrace(str, out var at);
-                if (kind > 0)
-                {
-                    Become(SEQ_PARS.search_enemy_seq_level_pack_data_block_name);
-                    return str[(at + 1)..];
-                }
-
-                if (kind < 0)
-                {
-                    Pop(1);
-                    cur_pdata_no++;
-                    return str[(at + 1)..];
-                }
-
-                return "";
-            }
+                return BraceHead(str, SEQ_PARS.search_enemy_seq_level_pack_data_block_name, 1, closed: () => cur_pdata_no++);
 
             case SEQ_PARS.search_enemy_seq_level_pack_data_block_name:
             {
@@ -672,23 +663,7 @@ public partial class AI_data
             case SEQ_PARS.search_action_weight_level:
                 return search_seq_cmd(str, action_weight_cmd_tbl, ref cur_lv_no);
             case SEQ_PARS.search_action_weight_level_head:
-            {
-                var kind = FirstBrace(str, out var at);
-                if (kind > 0)
-                {
-                    Become(SEQ_PARS.search_action_weight_level_value);
-                    ai_seq_data.action_wait.create(cur_lv_no);
-                    return str[(at + 1)..];
-                }
-
-                if (kind < 0)
-                {
-                    Pop(2);
-                    return str[(at + 1)..];
-                }
-
-                return "";
-            }
+                return BraceHead(str, SEQ_PARS.search_action_weight_level_value, 2, () => ai_seq_data.action_wait.create(cur_lv_no));
 
             case SEQ_PARS.search_action_weight_level_value:
             {
@@ -721,22 +696,7 @@ public partial class AI_data
             case SEQ_PARS.search_action_range_range:
                 return search_seq_cmd_key(str, action_range_cmd_tbl, ref cur_key_string);
             case SEQ_PARS.search_action_range_range_head:
-            {
-                var kind = FirstBrace(str, out var at);
-                if (kind > 0)
-                {
-                    Become(SEQ_PARS.search_action_range_range_value);
-                    return str[(at + 1)..];
-                }
-
-                if (kind < 0)
-                {
-                    Pop(2);
-                    return str[(at + 1)..];
-                }
-
-                return "";
-            }
+                return BraceHead(str, SEQ_PARS.search_action_range_range_value, 2);
 
             case SEQ_PARS.search_action_range_range_value:
             {

@@ -435,8 +435,7 @@ public partial class AI_enemy_human
                 search_mode = SEARCH_MODE.BATTLE;
                 s.action_fllow = AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
                 s.pack_name = "AT" + ((int)state + 26).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                ai_data?.setPartsList(s.pack_name, ref s.parts_list);
-                separate_parts();
+                LoadPackParts();
                 break;
             case AiTypeData.AI_STATE.ESCAPE:
                 BeginEscape();
@@ -526,13 +525,26 @@ public partial class AI_enemy_human
         s.parts_list.Clear();
         s.pack_list_num = BaseEnemy.ENEMY_PACK_LIST_NUM.STAY;
         ai_data?.setEnemySeq(s.ai_level, BaseEnemy.ENEMY_PACK_LIST_NUM.STAY, ref s.pack_name, ref s.pack_max);
-        ai_data?.setPartsList(s.pack_name, ref s.parts_list);
-        separate_parts();
+        LoadPackParts();
         s.now_basic_action = BaseEnemy.BASIC_PROB_STATUS.WAIT;
         s.start_floor_name = OwnFloor;
+        PlayPackFromJudge();
+    }
+
+    /// <summary>Reads the parts of the pack in use and splits the head part.</summary>
+    private void LoadPackParts()
+    {
+        var s = ai_status!;
+        ai_data?.setPartsList(s.pack_name, ref s.parts_list);
+        separate_parts();
+    }
+
+    /// <summary>The pack plays from the action-end step, with no attack reserved and the control flags cleared.</summary>
+    private void PlayPackFromJudge()
+    {
         resetControlFlags();
-        s.reserve_attack = false;
-        s.action_fllow = AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
+        ai_status!.reserve_attack = false;
+        ai_status.action_fllow = AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
     }
 
     public void init_versus_ai_move_action()
@@ -582,11 +594,8 @@ public partial class AI_enemy_human
         }
 
         s.clean();
-        ai_data?.setPartsList(s.pack_name, ref s.parts_list);
-        separate_parts();
-        resetControlFlags();
-        s.reserve_attack = false;
-        s.action_fllow = AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
+        LoadPackParts();
+        PlayPackFromJudge();
     }
 
     public void init_versus_ai_defense_action()
@@ -595,8 +604,7 @@ public partial class AI_enemy_human
         s.parts_list.Clear();
         s.reserve_defense = ai_data?.getAiDefenseStatus(s.ai_level) ?? BaseEnemy.DEFENSE_PROB_STATUS.GUARD;
         init_basic_action_defense();
-        ai_data?.setPartsList(s.pack_name, ref s.parts_list);
-        separate_parts();
+        LoadPackParts();
     }
 
     /// <summary>The defence set-up: a guard plays "DF00", an avoid runs away when it can, the rest wait.</summary>

@@ -111,7 +111,7 @@ public class BaseBossEnemy : BaseEnemy
         if (attacker != null && p != null)
         {
             common.damage_type = p.damage_type;
-            last_attack_id = p.id;
+            DamageID = p.id;
             GetAttackSP(attacker, p);
             if (!attacker.isPassive_No_Use)
             {

@@ -54,6 +54,11 @@ public partial class BossA
 
         var name = "skill" + (no + 1);
         setActionState(ACTION_STATE.SKILL);
+        if (hasRun)
+        {
+            SetAnimBool("isRun", false);
+        }
+
         motion_name = name;
         changeMotion(name);
         common.velocity = common.velocity with { X = 0f };

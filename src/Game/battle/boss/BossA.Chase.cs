@@ -82,6 +82,7 @@ public partial class BossA
         {
             CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record),
             CHASE_SEQ.MOVE_TARGET_JUMP_POS when target_info != null => chase_seq_move_target_jump_pos(target_info, ref record),
+            CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(ref record),
             CHASE_SEQ.TARGET_JUMP => chase_seq_target_jump(ref record),
             CHASE_SEQ.THROUGH => chase_seq_through(ref record),
             _ => null,
@@ -143,6 +144,23 @@ public partial class BossA
         }
 
         if (connecter_list.Count >= 2 && MathF.Abs(connecter_list[1].Transform.Position.X - OwnAt.X) < 3f)
+        {
+            return CHASE_SEQ_STAT.END;
+        }
+
+        return ChaseWalk(ref record, p0) ? CHASE_SEQ_STAT.RUN : CHASE_SEQ_STAT.END;
+    }
+
+    /// <summary>The walk to the point where the boss drops through its floor: on that floor, up to within 0.15 of it.</summary>
+    public CHASE_SEQ_STAT chase_seq_move_target_through_pos(ref unit_control_param record)
+    {
+        if (connecter_list.Count == 0 || connecter_list[0].baseGround != OwnFloor)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        var p0 = connecter_list[0].Transform.Position;
+        if (isRangeInPosX(p0, ChaseNear))
         {
             return CHASE_SEQ_STAT.END;
         }

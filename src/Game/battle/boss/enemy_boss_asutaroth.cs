@@ -78,6 +78,25 @@ public class enemy_boss_asutaroth : BossA
     /// <summary>Where the skill-3 hit object sits: the sword.</summary>
     public Transform? getWeaponPoint() => Sword?.Transform;
 
+    /// <summary>Shows or hides the boss: its capsule and every renderer under it, read anew into the common data.</summary>
+    public void setBodyVisible(bool visible)
+    {
+        if (GetComponent<Engine.Physics.CapsuleCollider>() is { } body)
+        {
+            body.Enabled = visible;
+        }
+
+        common.MRenderer = [.. Object.GetComponentsInChildren<Engine.View.Renderer>(true)];
+        foreach (var r in common.MRenderer)
+        {
+            r.Enabled = visible;
+        }
+
+        BodyVisible = visible;
+    }
+
+    public bool BodyVisible { get; private set; } = true;
+
     /// <summary>This kind's driver has no doll check; its display copy is a separate object.</summary>
     protected override bool DollIdles() => false;
 

@@ -44,19 +44,6 @@ public partial class BasePlayer
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
-    public void attack_adjust(bool skill)
-    {
-    }
-
-    public void floor_through(bool on) => is_floor_through = on;
-
-    public void isActinActivate(bool on)
-    {
-        if (useSkillNo >= 0 && useSkillNo < common.isActionActivated.Length)
-        {
-            common.isActionActivated[useSkillNo] = on;
-        }
-    }
 }
 
 /// <summary>Owner: the fighter core (fighter/). The axis-jump flag the attack damping reads.</summary>

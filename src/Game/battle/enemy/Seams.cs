@@ -237,14 +237,6 @@ namespace Game.Battle
         public static PlayerInfo? getTargetGimmickWithPosition(gimmickManager? gimmicks, System.Numerics.Vector3 position, bool isEnemy) => null;
     }
 
-    /// <summary>Owner: statuses (damage/). The status-ailment entry of a type and level, as "type × 100 + level".</summary>
-    public partial class Unit
-    {
-        /// <summary>Ailment entries laid on this fighter so far (the statuses issue applies them).</summary>
-        public List<int> AbnormalStates { get; } = [];
-
-    }
-
     /// <summary>Owner: effects (h-b06). An effect attached to a transform of the fighter.</summary>
     public static class EnemyEffectSeam
     {

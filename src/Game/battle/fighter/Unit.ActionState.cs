@@ -67,7 +67,7 @@ public partial class Unit
         }
 
         isChangeController = false;
-        activateHitback(System.Numerics.Vector3.Zero);
+        activateHitback(System.Numerics.Vector3.Zero, 0f, false);
         canCancel = false;
         common.isNoDamage = false;
         NoDamageDuration = -1f;

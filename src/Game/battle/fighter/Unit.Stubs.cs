@@ -8,28 +8,6 @@ namespace Game.Battle;
 // marked with its owner; those issues replace them.
 public partial class Unit
 {
-    /// <summary>Owner: fighter sounds. Animation event: a sound cue (no audio device needed).</summary>
-    public virtual void se(string name)
-    {
-        if (Enabled)
-        {
-            LastSoundCue = name;
-        }
-    }
-
-    public string? LastSoundCue { get; private set; }
-
-    /// <summary>Owner: effects. Animation event: an effect by template name.</summary>
-    public void effect(string name)
-    {
-        if (Enabled)
-        {
-            LastEffect = name;
-        }
-    }
-
-    public string? LastEffect { get; private set; }
-
     /// <summary>Owner: combat events. Places the hit-back sphere (zero: off).</summary>
     public void activateHitback(Vector3 offset)
     {
@@ -41,18 +19,6 @@ public partial class Unit
 
     /// <summary>Owner: skill use. Clears all attack activations.</summary>
     public void all_clear_action_activate() => Array.Clear(common.isActionActivated);
-
-    /// <summary>Owner: controller change. Switches the animator controller after replaying the cut motion's closing events.</summary>
-    public void changeController(Engine.Animation.AnimatorController controller)
-    {
-        execMotionEvent(false, -1f);
-        if (animator != null)
-        {
-            animator.Controller = controller;
-            isChangeController = true;
-            CheckHasParameter();
-        }
-    }
 
     private readonly List<(string State, Engine.Animation.AnimationClip? Clip)> _clipReplacements = [];
 

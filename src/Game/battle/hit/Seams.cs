@@ -31,57 +31,12 @@ namespace Game.Battle
         }
 
 
-        // Owner: fighter reset (fighter/). Clears every input reservation.
-        public void AllReset()
-        {
-            attack_reserved = false;
-            dashattack_reserved = false;
-            avoid_reserved = DIRECTION.NONE;
-            smash_reserved = DIRECTION.NONE;
-            jump_reserved = 0f;
-            through_reserved = false;
-        }
-
         // Owner: skill clones (skills/). The fighter a dummy copies.
         public Unit? DummyParentUnit { get; set; }
     }
 
     public partial class unit_common
     {
-        // Owner: online fighter state (fighter/).
-        private readonly int[] _objIdCounter = new int[8];
-        private readonly int[] _objIdHundred = new int[8];
-
-        /// <summary>A fresh object id both peers compute alike for the same object.</summary>
-        public int CreateObjID(bool isNormalAttack)
-        {
-            var kind = isNormalAttack ? 5 : getUnit() is { useSkillNo: >= 0 and < 5 } u ? u.useSkillNo : 6;
-            var hundred = ActionChangeFrame / 100;
-            if (_objIdHundred[kind] != hundred)
-            {
-                _objIdHundred[kind] = hundred;
-                _objIdCounter[kind] = 0;
-            }
-
-            var counter = ++_objIdCounter[kind];
-            return ((int)team_no * 100000000) + (indexInDeck * 10000000) + (kind * 1000000) + (hundred % 1000 * 1000) + (counter % 1000);
-        }
-
-        /// <summary>Removes the newest recent-attack entry with that id; true when there was one.</summary>
-        public bool OldParamBeingCheck(int param_id)
-        {
-            for (var i = AttackParamOldList.Count - 1; i >= 0; i--)
-            {
-                if (AttackParamOldList[i].param_id == param_id)
-                {
-                    AttackParamOldList.RemoveAt(i);
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
         public bool forceHitPriority;
 
 

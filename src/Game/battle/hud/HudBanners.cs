@@ -15,6 +15,9 @@ public class HudBanner : Component
 {
     public float lifetime;
     private float _elapsed;
+    private Animator[] _animators = [];
+
+    public override void Start() => _animators = Object.GetComponentsInChildren<Animator>(includeInactive: true);
 
     public override void Update()
     {
@@ -28,9 +31,9 @@ public class HudBanner : Component
     private bool AnimationsDone()
     {
         var any = false;
-        foreach (var a in Object.GetComponentsInChildren<Animator>())
+        foreach (var a in _animators)
         {
-            if (a.Controller == null || !a.Enabled)
+            if (a == null || a.Controller == null || !a.Enabled || !a.Object.ActiveInHierarchy)
             {
                 continue;
             }

@@ -30,12 +30,13 @@ public class InfoCanvas : Component
 
     public override void Update()
     {
-        foreach (var line in infopanels.ToArray())
+        for (var i = 0; i < infopanels.Count; i++)
         {
+            var line = infopanels[i];
             if (line.IsFinish)
             {
                 line.Play(InfoText.CloseState);
-                infopanels.Remove(line);
+                infopanels.RemoveAt(i--);
                 SceneObject.Destroy(line.Object, 1f);
             }
         }

@@ -140,6 +140,9 @@ public class Main_UI : Component
                 {
                     o?.SetActive(false);
                 }
+
+                // The camera label names the mode the tower starts in, before the first change.
+                SetTowerCameraText(scene.GetTowerCameraMode());
             }
             else
             {

@@ -13,11 +13,6 @@ public static class HudSeams
     /// <summary>Owner: skills. The fighter's skill-action lock (a skill holds the fighter in its damage state).</summary>
     public static Func<Unit, bool> IsSkillActionLocked { get; set; } = _ => false;
 
-    /// <summary>Owner: party switching. <c>sceneGame.assistAttack(id, x, y)</c>.</summary>
-    public static Action<sceneGame, int, float, float> AssistAttack { get; set; } = (_, _, _, _) => { };
-    /// <summary>Owner: enemies. The enemy manager's unit of that name; none until enemies are built.</summary>
-    public static Func<sceneGame, string, Unit?> EnemyNamed { get; set; } = (_, _) => null;
-
     /// <summary>Owner: items. The item manager's shown treasure count and maximum; none until items are built.</summary>
     public static Func<sceneGame, (int Shown, int Max)?> Treasure { get; set; } = _ => null;
 
@@ -26,16 +21,37 @@ public static class HudSeams
 
     public static bool IsKeyStruggleOn(sceneGame scene) => KeyStruggle.TryGetValue(scene, out _);
 
-    /// <summary>Owner: skill prompts. The fighter's action flag n (a one-click prompt was pressed).</summary>
-    public static Action<Unit, int, bool> SetActionFlag { get; set; } = (_, _, _) => { };
-    /// <summary>Owner: skills. <c>Unit.CheckUseSkillLimit(id)</c>: the live-object limit of the skill is reached.</summary>
-    public static Func<Unit, int, bool> SkillLimitReached { get; set; } = (_, _) => false;
-
     /// <summary>Owner: weapon skills. The fighter's weapon-skill target point.</summary>
     public static Action<Unit, System.Numerics.Vector3> SetWeaponSkillTarget { get; set; } = (_, _) => { };
 
-    /// <summary>Owner: enemies (the enemy manager). The live enemies whose generator's destroy flag is <c>flag</c>.</summary>
-    public static Func<sceneGame, string, IReadOnlyList<Engine.Component>?> EnemiesWithDestroyFlag { get; set; } = (_, _) => null;
+    /// <summary>
+    /// Owner: enemies (the enemy manager's <c>GetEnemyListWithDestroyFlag</c>). The live enemies whose
+    /// generator's destroy flag is <c>flag</c>; until then worked out here from the enemies' generators
+    /// (one list, refilled on each call, so the goal arrow's frame allocates nothing).
+    /// </summary>
+    public static Func<sceneGame, string, IReadOnlyList<Engine.Component>?> EnemiesWithDestroyFlag { get; set; } = EnemiesOfFlag;
+
+    private static readonly List<Engine.Component> FlagEnemies = [];
+
+    private static IReadOnlyList<Engine.Component>? EnemiesOfFlag(sceneGame scene, string flag)
+    {
+        if (scene.getEnemyManager() is not { } enemies)
+        {
+            return null;
+        }
+
+        FlagEnemies.Clear();
+        foreach (var o in enemies.GetEnemyList())
+        {
+            if (o is { IsAlive: true } && o.GetComponent<BaseEnemy>() is { } enemy
+                && enemy.generator?.GetComponent<baseGenerator>() is { } generator && generator.destroy_flag_name == flag)
+            {
+                FlagEnemies.Add(enemy);
+            }
+        }
+
+        return FlagEnemies;
+    }
 
     /// <summary>Owner: stage gimmicks. The goal object whose arrow number is n.</summary>
     public static Func<sceneGame, int, Engine.Component?> GoalGimmick { get; set; } = (_, _) => null;
@@ -54,21 +70,6 @@ public static class HudSeams
 
     /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
     public static Func<int, string> TowerName { get; set; } = _ => "";
-
-    /// <summary>Owner: tower unit switcher and camera. Focuses the live fighter at switcher position p; false when there is none.</summary>
-    public static Func<sceneGame, int, bool> TowerFocus { get; set; } = (_, _) => false;
-
-    /// <summary>Owner: battle camera. Ends the camera's tower focus.</summary>
-    public static Action<sceneGame> ClearTowerFocus { get; set; } = _ => { };
-
-    /// <summary>Owner: tower unit switcher. The skill balloon on the playing frame.</summary>
-    public static Action<sceneGame, int, int> TowerSkillMessage { get; set; } = (_, _, _) => { };
-    /// <summary>Owner: the user record. The premium currency held (total, free, paid) and the continue price.</summary>
-    public static Func<(int Total, int Free, int Paid, int ContinuePrice)> Platinum { get; set; } = () => (0, 0, 0, 0);
-    /// <summary>Owner: fighter core registries. <c>unitBaseManager.removeAllEffect</c> for the players and the enemies.</summary>
-    public static Action<sceneGame> RemoveAllEffects { get; set; } = _ => { };
-    /// <summary>Owner: skill points. <c>Unit.setSkillPointRecover()</c>.</summary>
-    public static Action<Unit> SkillPointRecover { get; set; } = _ => { };
 
     /// <summary>Owner: online fighter state. <c>unit_common.setSemiAuto(on)</c>; until then the companion's flag.</summary>
     public static Action<unit_common, bool> SetSemiAuto { get; set; } = (c, on) => c.isSemiAuto = on;
@@ -94,4 +95,14 @@ public static class AbnormalMessageSeam
         Shown.Add(key);
         AbnormalMessage.CreateAbnormalMessage_AnimeKey(key, position);
     }
+}
+
+/// <summary>STAND-IN (owner: stage gimmicks): a building gimmick as its over-head panel reads it.</summary>
+public class baseBuildingGimmick : Engine.Component
+{
+    public sceneGame? scene;
+    public baseGenerator.GIMMICK_TYPE gimmick_type;
+
+    /// <summary>Height of the gimmick's gauge above its base.</summary>
+    public float defaultGaugeHeight = 1.5f;
 }

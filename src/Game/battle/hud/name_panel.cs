@@ -112,6 +112,24 @@ public class name_panel : Component
         return p;
     }
 
+    /// <summary>A panel over a building gimmick: its name, an enemy's panel for a target to destroy; the caller shows it.</summary>
+    public static name_panel? createGimmickNamePanel(baseBuildingGimmick parent, string gimmick_name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (createNamePanelBase() is not { } p)
+        {
+            return null;
+        }
+
+        p.gimmick_parent = parent;
+        p.parentType = PARENT_TYPE.GIMMIK;
+        p.scene = parent.scene ?? HudAssets.Scene();
+        p.unit_name = gimmick_name;
+        p.isEnemy = parent.gimmick_type == baseGenerator.GIMMICK_TYPE.OFENSE_TARGET;
+        p.gimmickGaugeHeight = parent.defaultGaugeHeight;
+        return p;
+    }
+
     /// <summary>A panel over a flying weapon with a life gauge (the drone); its sides are the user's. A weapon without a user counts as the own side's.</summary>
     public static name_panel? createAirWeaponNamePanel(air_weapon air)
     {

@@ -66,6 +66,81 @@ public partial class unit_common
     /// <summary>The real-time clock the link times read (seconds since the application started); tests replace it.</summary>
     public static Func<float> RealTime { get; set; } = static () => Engine.Loop.Time.RealtimeSinceStartup;
 
+    /// <summary>
+    /// The id of a synced object this fighter makes: team, deck index, creation slot (5 a normal
+    /// attack, else the skill in use, else 6), the block of 100 input frames of the last action
+    /// change and a counter that starts at 0 in every new block, so two clients number the objects
+    /// of one action alike.
+    /// </summary>
+    public int CreateObjID(bool isNormalAttack)
+    {
+        var skill = getUnit()?.useSkillNo ?? -1;
+        // A skill number beyond the slots (7 or more) counts with the other objects rather than fail.
+        var slot = isNormalAttack ? 5 : skill >= 0 && skill < ObjID.Length ? skill : 6;
+        ObjID[slot]++;
+        var t = ActionChangeFrame / 100;
+        if (ObjIDTime[slot] != t)
+        {
+            ObjID[slot] = 0;
+            ObjIDTime[slot] = t;
+        }
+
+        return ((int)team_no * 100000000) + (indexInDeck * 10000000) + (slot * 1000000) + (t * 1000) + ObjID[slot];
+    }
+
+    /// <summary>Removes the newest announced attack entry with that id; true when there was one.</summary>
+    public bool OldParamBeingCheck(int param_id)
+    {
+        for (var i = AttackParamOldList.Count - 1; i >= 0; i--)
+        {
+            if (AttackParamOldList[i].param_id == param_id)
+            {
+                AttackParamOldList.RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Ages the announced attack entries by the frame time; an entry whose time ran out goes.</summary>
+    public void OldParamRemoveCheck()
+    {
+        for (var i = AttackParamOldList.Count - 1; i >= 0; i--)
+        {
+            var e = AttackParamOldList[i];
+            if (e.remove_time <= 0f)
+            {
+                AttackParamOldList.RemoveAt(i);
+                continue;
+            }
+
+            e.remove_time -= Engine.Loop.Time.DeltaTime;
+            AttackParamOldList[i] = e;
+        }
+    }
+
+    /// <summary>The action time: seconds held, and tenths of them up to 100.</summary>
+    public void AddActionTime()
+    {
+        ActionTime_real += Engine.Loop.Time.DeltaTime;
+        nActionTime = Math.Min(100, (int)(ActionTime_real * 10f));
+    }
+
+    public void ResetActionTime()
+    {
+        nActionTime = 0;
+        ActionTime_real = 0f;
+    }
+
+    public int GetActionTime() => nActionTime;
+
+    public void SetActionTime(int action_time)
+    {
+        nActionTime = action_time;
+        ActionTime_real = action_time * 0.1f;
+    }
+
     /// <summary>Seconds since this fighter's state was last sent; 0 outside versus battles and against the AI.</summary>
     public float getSendDuration()
     {

@@ -5,4 +5,86 @@ public partial class sceneGame
 {
     /// <summary>The battle is frozen while a rival is silent; the real-time adapter lifts it when data arrives.</summary>
     public bool ForceFreezing;
+
+    /// <summary>
+    /// Ranks the teams from their saved values in the order -1 (alive), 0, 1 … 4: a team that fell
+    /// later (fewer teams alive) ranks before one that fell earlier; equal values share a rank and
+    /// the next rank counts them all (1, 1, 3).
+    /// </summary>
+    public void adjustRank()
+    {
+        var rank = 1;
+        for (var v = -1; v <= 4; v++)
+        {
+            var same = 0;
+            for (var team = 0; team < TEAM_MAX; team++)
+            {
+                if (SaveRank[team] == v)
+                {
+                    VersusRank[team] = rank;
+                    same++;
+                }
+            }
+
+            rank += same;
+        }
+    }
+
+    /// <summary>Per team: when its player left the room (seconds since the application started); -1 when none did.</summary>
+    public readonly float[] ShowRemoveCount = [-1f, -1f, -1f, -1f];
+
+    /// <summary>The connection-status lines shown, newest last, with their seconds.</summary>
+    public List<(string Message, float Duration)> ConnectionStatus { get; } = [];
+
+    /// <summary>The real-time clock the leave notices read; tests replace it.</summary>
+    public static Func<float> RealTime { get; set; } = static () => Engine.Loop.Time.RealtimeSinceStartup;
+
+    public void ShowConnectionStatusText(string msg, float duration) => ConnectionStatus.Add((msg, duration));
+
+    /// <summary>A player left the room: every team that left within the last 2 s is named ("1P・3P") in one notice.</summary>
+    public void ShowRemovePlayer(DvNet.DvNetGameTeamColor team)
+    {
+        var now = RealTime();
+        if ((uint)team < (uint)ShowRemoveCount.Length)
+        {
+            ShowRemoveCount[(int)team] = now;
+        }
+
+        var names = new List<string>();
+        for (var k = 0; k < ShowRemoveCount.Length; k++)
+        {
+            if (ShowRemoveCount[k] >= 0f && now - ShowRemoveCount[k] <= 2f)
+            {
+                names.Add((k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "P");
+            }
+        }
+
+        if (names.Count > 0)
+        {
+            ShowConnectionStatusText(string.Join("・", names) + "が退出しました", 2f);
+        }
+    }
+
+    /// <summary>
+    /// The life correction this client sends about its opponent's units: team colour, then per deck
+    /// index 0 to 2 the life (rounded, halves to even) and the mirrored position with two decimals,
+    /// each field followed by ":". A missing unit sends life 0 at the origin.
+    /// </summary>
+    public string SendForceLifeUpdate()
+    {
+        var team = MyTeamColor ^ 1;
+        var text = new System.Text.StringBuilder();
+        text.Append(team.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(':');
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            var u = getUnit(i, team);
+            var p = u?.getPosition() ?? System.Numerics.Vector3.Zero;
+            var life = u == null ? 0 : (int)MathF.Round(u.common.status.life, MidpointRounding.ToEven);
+            text.Append(System.FormattableString.Invariant($"{life}:{-p.X:F2}:{p.Y:F2}:{p.Z:F2}:"));
+        }
+
+        var message = text.ToString();
+        RPC("ForceLifeUpdate", message);
+        return message;
+    }
 }

@@ -69,7 +69,7 @@ public partial class Unit
         }
     }
 
-    /// <summary>Drives the fighter from the replay frame of the current game time.</summary>
+    /// <summary>Drives the fighter from the replay frame of the current game time; a frame without a record leaves it as it is.</summary>
     public void ApplyPlayData(float deltaTime)
     {
         var layer = ReplayLayer;
@@ -79,6 +79,13 @@ public partial class Unit
         }
 
         var p = scene.GetPlayData(layer, sceneGame.ReplayFrameOf(scene.GameDuration));
+        if (p.flag == 0)
+        {
+            // Nothing was recorded for this frame (a fighter that never played, or the time before its
+            // first record): it stays as it is rather than jumping to the reader's empty frame.
+            return;
+        }
+
         if (p.UseSkill != useSkillNo)
         {
             if (p.UseSkill < 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Api;
+using Game.App;
 using Game.Data;
 
 namespace Game.Battle;
@@ -129,6 +130,11 @@ public partial class sceneGame
                 break;
             case GMNetAPIQuest.api_end:
                 GMQuestManager.Instance.IsQuestNow = false;
+                if (TutorialQuestEnd(GMQuestManager.Instance.SelectedQuestMasterId))
+                {
+                    break;
+                }
+
                 if (_is_complete)
                 {
                     SetResultWindow();
@@ -152,6 +158,76 @@ public partial class sceneGame
             default:
                 break;
         }
+    }
+
+    /// <summary>
+    /// The opening tutorial's quests end by their own road: 99900 goes on to the second opening demo,
+    /// 99901 and 99902 to the result window, each at once when its tutorial step is already saved as
+    /// done, else once the tutorial (its progress now saved) calls back. False for any other quest.
+    /// </summary>
+    private bool TutorialQuestEnd(int quest)
+    {
+        var (next, progress, step) = quest switch
+        {
+            99900 => ((Action)ChangeSceneOpeningDemo2, 6, 3),
+            99901 => (SetResultWindow, 9, 98),
+            99902 => (SetResultWindow, 15, 20),
+            _ => ((Action?)null, 0, 0),
+        };
+        if (next == null)
+        {
+            return false;
+        }
+
+        var done = quest == 99900 ? GmTutorialRepository.Instance.isFinishSaveSequence(1, progress, step) : GmTutorialRepository.Instance.isFinishTutorial(1, progress);
+        if (done)
+        {
+            next();
+            return true;
+        }
+
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SetCallbackAPIAction(next);
+        tutorial.SetTutorialProgress(1, progress, step);
+        tutorial.Save();
+        return true;
+    }
+
+    /// <summary>The second opening demo follows the first tutorial quest.</summary>
+    public void ChangeSceneOpeningDemo2()
+    {
+        GMEventManager.Instance.demo_no = 2;
+        Exits.Add("gm_scene_opening_demo");
+    }
+
+    /// <summary>
+    /// The versus result, once the score window closes: a broken-off battle goes home; otherwise the
+    /// result window of the mode opens (the versus windows themselves come with the versus screens)
+    /// and the result music plays.
+    /// </summary>
+    public void OpenVersusResultWindow()
+    {
+        battle_finished_flag = true;
+        if (battle_break)
+        {
+            CloseGreeting(0f);
+            toHome(false);
+            return;
+        }
+
+        var path = game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_AI ? "ui/action/Versus Result Window" : "ui/action/Result Window 4VS";
+        if (ActionResource.LoadPrefab(path, false) is { } template)
+        {
+            SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        }
+        else
+        {
+            Log.Warning("versus result: the template \"" + path + "\" is missing; no result window");
+        }
+
+        Exits.Add("versus result window");
+        CloseGreeting(0f);
+        playBGM("BGM_RESULT");
     }
 
     private void OpenStaminaDialog()

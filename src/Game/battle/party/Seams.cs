@@ -50,41 +50,11 @@ namespace Game.Battle
 
     public partial class Unit
     {
-        /// <summary>Owner: fighter reset and controller change. Restores the fighter's own animator controller.</summary>
-        public void ChangeOrigalController()
-        {
-        }
-
-        /// <summary>Owner: fighter reset and controller change. A delayed entry: the fighter waits hidden in IN, its animator stopped.</summary>
-        public void setChangeWait(float wait)
-        {
-            common.change_wait = wait;
-            setActionState(ACTION_STATE.IN);
-            if (animator != null)
-            {
-                animator.Speed = 0f;
-            }
-
-            hide();
-        }
-
-        /// <summary>Owner: fighter reset and controller change. Reserves a return to the field once the exit has finished.</summary>
-        public void ChangeReserve(Vector3 pos)
-        {
-            IsChangeReserved = true;
-            ChangeReservedPos = pos;
-        }
-
         /// <summary>Owner: weapon models and fighter options. Shows or hides the fighter's weapon models.</summary>
         public void setWeaponVisible(bool on)
         {
             common.obj_weapon_right?.SetActive(on);
             common.obj_weapon_left?.SetActive(on);
-        }
-
-        /// <summary>Owner: skill use (skill camera). Ends a skill close-up of the camera.</summary>
-        public void skill_camera_end()
-        {
         }
     }
 }

@@ -79,4 +79,7 @@ public partial class sceneGame
 
         return q.mission_clear_list;
     }
+
+    /// <summary>Starts tutorial scenario <paramref name="scenario_num"/> at once (the stage script's tutorial command).</summary>
+    public void SetTutorialScenario(int scenario_num) => Game.App.GMTutorialManager.Instance.StartTutorialAbsolute(scenario_num);
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Data;
 using GmParam;
 
@@ -149,6 +150,9 @@ public partial class sceneGame
         return (PSKILL_DISP)p.dis_con switch
         {
             PSKILL_DISP.ST_NON => true,
+            PSKILL_DISP.ST_RAWEAPON => WeaponRarity(unit) >= p.dis_value - 500,
+            PSKILL_DISP.ST_RACHARA => unit.unit_data is { } data && (int)data.rarity >= p.dis_value - 500,
+            PSKILL_DISP.ST_LASTONE => isLastOne(unit, 3),
             PSKILL_DISP.ST_FAST => is_start,
             PSKILL_DISP.ST_CHARA => TeamOf(unit).Any(m => MasterIdOf(m) == p.dis_value),
             PSKILL_DISP.ST_MY_CHARA => MasterIdOf(unit) == p.dis_value,
@@ -160,7 +164,6 @@ public partial class sceneGame
             PSKILL_DISP.ST_TEAM_STY => Members(m => m.style == p.dis_value - 100) >= needed,
             PSKILL_DISP.ST_TEAM_TYP1 => Members(m => m.type == p.dis_value - 700) >= needed,
             PSKILL_DISP.ST_TEAM_TYP2 => Members(m => m.type2 == p.dis_value - 200) >= needed,
-            // The rarity and last-one conditions need the unit records and the party test (not here yet).
             _ => false,
         };
     }
@@ -274,10 +277,14 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Single play: the start announcements once there is a time limit or 2 s have passed.</summary>
+    /// <summary>
+    /// Single play: the start announcements once there is a time limit or 2 s have passed; on a
+    /// battle stage the enemies' own passives come into force, and each new leading enemy's once.
+    /// </summary>
     public void dispPassiveskill_SIN()
     {
-        if ((time_limit != -1f || progress_time >= SingleAnnounceDelay) && !Is_pasdisp)
+        var ready = time_limit != -1f || progress_time >= SingleAnnounceDelay;
+        if (ready && !Is_pasdisp)
         {
             if (getUnit(0, MyTeamColor) is { } leader)
             {
@@ -285,11 +292,50 @@ public partial class sceneGame
                 pasDispCheck_start(leader, true);
             }
 
+            if (isFoundGameFlag(BattleStageFlag) && enemy_manager?.GetEnemyList() is { } all)
+            {
+                for (var i = 0; i < all.Count; i++)
+                {
+                    if (EnemyFighter(all[i]) is { } enemy)
+                    {
+                        enemy.actEnemyPassive_soro();
+                    }
+                }
+            }
+
             Is_pasdisp = true;
+        }
+
+        if (!Is_pasdisp || !isFoundGameFlag(BattleStageFlag) || enemy_manager?.GetEnemyList() is not { } list)
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { IsAlive: true, ActiveInHierarchy: true } o)
+            {
+                if (o.GetComponent<Unit>() is { } first && MasterIdOf(first) != dispEnemyNo)
+                {
+                    first.actEnemyPassive_soro();
+                }
+
+                break;
+            }
         }
     }
 
-    /// <summary>Tower: the start and clock announcements of the own team while 0 &lt; remaining time &lt; 100 s.</summary>
+    /// <summary>The game flag of stages where the enemies are fighters with passives of their own.</summary>
+    private const string BattleStageFlag = "battle_stage";
+
+    /// <summary>The fighter of an active enemy object of the registry; none otherwise.</summary>
+    private static Unit? EnemyFighter(SceneObject? o) =>
+        o is { IsAlive: true, ActiveInHierarchy: true } ? o.GetComponent<Unit>() : null;
+
+    /// <summary>
+    /// Tower: while 0 &lt; remaining time &lt; 100 s, the own team's start and clock announcements, and
+    /// each enemy fighter's own passives the first time it is active.
+    /// </summary>
     public void dispPassiveskill_TOW()
     {
         if (!(time_limit > 0f && time_limit < 100f))
@@ -311,6 +357,23 @@ public partial class sceneGame
             }
 
             pasDispCheck_timer(u);
+        }
+
+        var enemies = enemy_manager?.GetEnemyList();
+        for (var i = 0; enemies != null && i < enemies.Count; i++)
+        {
+            if (EnemyFighter(enemies[i]) is not { } enemy)
+            {
+                continue;
+            }
+
+            if (!enemy.isStart_TOW)
+            {
+                enemy.actEnemyPassive_soro();
+                enemy.isStart_TOW = true;
+            }
+
+            pasDispCheck_timer(enemy);
         }
 
         Is_pasdisp = true;

@@ -168,39 +168,6 @@ public partial class Unit
         common.mutekiTime_hitStop = time;
     }
 
-    /// <summary>Hit stop for a hit on victim and attacker: the row's length and shake when no length is given.</summary>
-    public void setHitstop(Unit? attacker, AttackParam? attack_param, float duration, bool isCritical, bool update, bool updateVel)
-    {
-        var row = attack_param ?? attacker?.common.attack_param;
-        if (attacker == null || row == null)
-        {
-            return;
-        }
-
-        var shake = 2f * duration;
-        if (duration <= 0.01f)
-        {
-            duration = row.hitstop;
-            shake = row.yure;
-        }
-
-        setHitstop(duration, true, update, updateVel);
-        yure_range = shake;
-        if (attacker.common.isActivePlayer || attacker.common.isDeku)
-        {
-            attacker.setHitstop(duration, true, update, false);
-        }
-
-        common.isHitQuake = true;
-    }
-
-    /// <summary>Plays a motion by name even when it is playing already.</summary>
-    public void changeMotionForce(string name)
-    {
-        motion_name = name;
-        animator?.Play(name, 0, 0f);
-    }
-
     /// <summary>The point of the fighter's arrow marker (above its head).</summary>
     public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
 

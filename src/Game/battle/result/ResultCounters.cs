@@ -262,3 +262,28 @@ public class ResultReward : GmUIAnimation
     {
     }
 }
+
+/// <summary>The key item won in a versus battle: its icon appears halfway through the run.</summary>
+public class OrbProgress : GmUIAnimation
+{
+    public RewardIconNode? orb_image;
+    public Text? ItemLabel;
+    public bool is_got_item;
+
+    public override void OnCreate() => ItemLabel?.Value = Game.Data.GMSystemTextManager.Instance.Get("GOT_ITEM");
+
+    public void Setup(int type, int item_master_id, int num)
+    {
+        is_got_item = type != 0;
+        orb_image?.Setup((Game.Data.GMRewardManager.RewardType)type, item_master_id, num);
+        orb_image?.Object.SetActive(false);
+    }
+
+    protected override void UpdateAnimation(float delta_time)
+    {
+        if (is_got_item && _animation_current_time > ANIMATION_TIME * 0.5f)
+        {
+            orb_image?.Object.SetActive(true);
+        }
+    }
+}

@@ -15,5 +15,7 @@ public static class ResultTemplates
         UiTemplate.RegisterComponent<ExpBar>("ExpBar");
         UiTemplate.RegisterComponent<BoxProgress>("BoxProgress");
         UiTemplate.RegisterComponent<ResultReward>("ResultReward");
+        UiTemplate.RegisterComponent<PartyUnits>("PartyUnits");
+        UiTemplate.RegisterComponent<ReceivedItems>("ReceivedItems");
     }
 }

@@ -24,6 +24,24 @@ public class ResultWindow : ui_base
     public CoinProgress? coin_progress;
     public ResultMission? result_mission;
     public RankProgress? rank_progress;
+    public PartyUnits? party_unit_list;
+    public ReceivedItems? received_item_list;
+    public SceneObject? rank_up_window;
+    public SceneObject? lv_up_window;
+    public GmRankUpWindow? RankUpWindow;
+    public GmLvUpWindow? LevelUpWindow;
+    public float ElapsedTime;
+    public bool IsFirstCreate;
+    public bool IsMissionCreate;
+
+    /// <summary>The quest reward's experience record of each unit, by the owned unit's id.</summary>
+    public Dictionary<string, System.Text.Json.Nodes.JsonObject> UnitExe { get; } = [];
+
+    /// <summary>The gacha-point notice (the gacha area shows it when points were gained, then calls back); until it comes it calls back at once.</summary>
+    public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
+
+    /// <summary>The reward area's count of overflowed rewards sent to the present box; none until it comes.</summary>
+    public static Func<int> OverflowPresentCount { get; set; } = () => 0;
     public SceneObject? WinEffect;
     public SceneObject? BottonObject;
     public Button? InnerButton;
@@ -40,6 +58,8 @@ public class ResultWindow : ui_base
         coin_progress ??= GetComponentInChildren<CoinProgress>();
         result_mission ??= GetComponentInChildren<ResultMission>();
         rank_progress ??= GetComponentInChildren<RankProgress>();
+        party_unit_list ??= GetComponentInChildren<PartyUnits>();
+        received_item_list ??= GetComponentInChildren<ReceivedItems>();
         InnerButton?.OnClick.AddListener(OnClickInnerButton);
         HomeButton?.OnClick.AddListener(() => pushHome()());
         ReChallengeButton?.OnClick.AddListener(pushRetry);
@@ -51,9 +71,62 @@ public class ResultWindow : ui_base
         var rewards = QuestResultRewards.Instance;
         var exp = rewards.Quest?["rank_exp"]?["exp"];
         rank_progress?.Setup(Int(exp?["from"]), rewards.RankExp);
+        SetupPartyRow(rewards.Quest);
         result_mission?.Setup();
         coin_progress?.Setup(rewards.Coin);
+        received_item_list?.Setup(null, rewards.Quest, false, true, false);
         trans_state = TransState.INIT;
+    }
+
+    /// <summary>
+    /// The party row: the deck's units (one for quest types 3 and 4), each owned record set back to
+    /// its level and experience before the battle, with the experience each gained (matched by position).
+    /// </summary>
+    private void SetupPartyRow(System.Text.Json.Nodes.JsonObject? quest)
+    {
+        UnitExe.Clear();
+        var added = new int[3];
+        if (quest?["unit_exp"] is System.Text.Json.Nodes.JsonArray list)
+        {
+            for (var k = 0; k < list.Count && k < added.Length; k++)
+            {
+                if (list[k] is System.Text.Json.Nodes.JsonObject entry)
+                {
+                    added[k] = Int(entry["exp"]?["add"]);
+                    if (entry["unit_id"]?.GetValue<string>() is { } id)
+                    {
+                        UnitExe[id] = entry;
+                    }
+                }
+            }
+        }
+
+        if (party_unit_list == null)
+        {
+            return;
+        }
+
+        var deck = GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        var q = GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
+        var slots = q is { quest_type: 3 or 4 } ? 1 : 3;
+        var units = new List<GMUnitData>();
+        for (var slot = 0; slot < slots; slot++)
+        {
+            if (deck?.GetUnitAtIndex(slot)?.id is not { } id || GMUnitManager.Instance.GetUnitDataWithID(id) is not { } owned)
+            {
+                continue;
+            }
+
+            if (UnitExe.TryGetValue(id, out var e))
+            {
+                owned.level = Int(e["levelup"]?["from"]);
+                owned.exp = Int(e["exp"]?["from"]);
+            }
+
+            units.Add(owned);
+        }
+
+        party_unit_list.Setup(units, added);
     }
 
     private static int Int(System.Text.Json.Nodes.JsonNode? n) => n is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out var i) ? i : 0;
@@ -150,6 +223,72 @@ public class ResultWindow : ui_base
         }
     }
 
+    /// <summary>The level-up window for the next unit that levelled up and was not shown yet; false when none is left.</summary>
+    private bool ShowNextLevelUp()
+    {
+        if (party_unit_list?.GetNeedAnimationUnitData(out var level) is not { } unit)
+        {
+            return false;
+        }
+
+        if (LevelUpWindow == null)
+        {
+            var o = lv_up_window != null ? SceneObject.Instantiate(lv_up_window, Transform, false) : new SceneObject("GmLvUpWindow");
+            LevelUpWindow = o.GetComponent<GmLvUpWindow>() ?? o.AddComponent<GmLvUpWindow>();
+            LevelUpWindow.onCloseLvUpWindowAnimation += onCloseLvUpWindowAnimation;
+        }
+
+        LevelUpWindow.Setup(unit, level);
+        return true;
+    }
+
+    /// <summary>The rank-up window when the quest raised the player's rank; false when the rank stayed.</summary>
+    private bool ShowRankUp()
+    {
+        var rankExp = QuestResultRewards.Instance.Quest?["rank_exp"];
+        int from = Int(rankExp?["rankup"]?["from"]), to = Int(rankExp?["rankup"]?["to"]);
+        if (from == to)
+        {
+            return false;
+        }
+
+        var template = rank_up_window ?? GmTemplates.Bundle(GmRankUpWindow.TemplateBundle, GmRankUpWindow.TemplateAsset);
+        var o = template != null ? SceneObject.Instantiate(template, Transform, false) : new SceneObject(GmRankUpWindow.TemplateAsset);
+        RankUpWindow = o.GetComponent<GmRankUpWindow>() ?? o.AddComponent<GmRankUpWindow>();
+        RankUpWindow.Setup(from, to, Int(rankExp?["stamina_max"]?["from"]), Int(rankExp?["stamina_max"]?["to"]));
+        RankUpWindow.onCloseRankUpWindowDelegate += onCloseRankUpWindowAnimation;
+        return true;
+    }
+
+    public void onCloseLvUpWindowAnimation() => trans_state = TransState.LEVEL_UP_EFFECT_END;
+
+    public void onCloseRankUpWindowAnimation() => trans_state = TransState.RANK_UP_EFFECT_END;
+
+    /// <summary>The rank gauge's rank-up hook: unless skipping, the rank-up step begins.</summary>
+    public void onRankUpAnimation()
+    {
+        if (!IsSkip)
+        {
+            trans_state = TransState.RANK_UP_EFFECT_START;
+        }
+    }
+
+    /// <summary>The first-clear reward's fly-in effect (its end event comes with the reward-effect widget; until then the window does not wait for it).</summary>
+    public SceneObject? FirstRewardEffect { get; private set; }
+
+    private void PlayRewardEffect(System.Numerics.Vector3 at)
+    {
+        if (GmTemplates.Bundle("ui-effect", "treasureGetWindow") is not { } template)
+        {
+            Log.Warning(EffectLoadFailed);
+            return;
+        }
+
+        FirstRewardEffect = SceneObject.Instantiate(template, Transform, false);
+        FirstRewardEffect.Transform.LocalPosition = at;
+        FirstRewardEffect.SetActive(true);
+    }
+
     protected override void Back() => SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.retry();
 
     public override void Update() => trans_state = Step(trans_state);
@@ -176,23 +315,94 @@ public class ResultWindow : ui_base
                 return TransState.COUNT_UP_START;
             case TransState.COUNT_UP_START:
                 coin_progress?.StartAnimation();
+                party_unit_list?.StartAnimation();
                 rank_progress?.StartAnimation();
+                VMSoundController.playSE("se_gauge2");
                 return TransState.COUNT_UP_WAIT;
             case TransState.COUNT_UP_WAIT:
                 if (IsSkip)
                 {
                     coin_progress?.SkipAnimationQuick();
+                    party_unit_list?.SkipAnimationQuick();
                     rank_progress?.SkipAnimationQuick();
                 }
 
-                return (coin_progress?.isEndedAnimation() ?? true) && (rank_progress?.isEndedAnimation() ?? true) ? TransState.COUNT_UP_END : s;
+                return (coin_progress?.isEndedAnimation() ?? true) && (party_unit_list is not { ExpBarList.Count: > 0 } || party_unit_list.isEndedAnimation())
+                    && (rank_progress?.isEndedAnimation() ?? true) ? TransState.COUNT_UP_END : s;
+            case TransState.COUNT_UP_END:
+                VMSoundController.stopSE();
+                return TransState.LEVEL_UP_EFFECT_START;
+            case TransState.LEVEL_UP_EFFECT_START:
+                return ShowNextLevelUp() ? TransState.LEVEL_UP_EFFECT_WAIT : TransState.RANK_UP_EFFECT_START;
+            case TransState.LEVEL_UP_EFFECT_END:
+                ElapsedTime = 0f;
+                party_unit_list?.SetEffectedAnimation();
+                return party_unit_list?.isNeedAnimationEffect() == true ? TransState.LEVEL_UP_EFFECT_START : TransState.RANK_UP_EFFECT_START;
+            case TransState.RANK_UP_EFFECT_START:
+                return ShowRankUp() ? TransState.RANK_UP_EFFECT_WAIT : TransState.FIRST_REWARD_START;
+            case TransState.RANK_UP_EFFECT_END:
+                ElapsedTime = 0f;
+                rank_progress?.ResumeAnimation();
+                return TransState.FIRST_REWARD_START;
+            case TransState.FIRST_REWARD_START:
+                if (!IsSkip && QuestResultRewards.Instance.FirstClear != null)
+                {
+                    PlayRewardEffect(new System.Numerics.Vector3(0f, 0f, 0f));
+                }
+
+                return TransState.FIRST_REWARD_END;
+            case TransState.FIRST_REWARD_END:
+                if (!IsFirstCreate)
+                {
+                    IsFirstCreate = true;
+                    received_item_list?.SetupFirstReward();
+                }
+
+                return TransState.MISSION_REWARD_START;
             case TransState.MISSION_REWARD_START:
+                received_item_list?.SetViewMissionReward();
                 if (!IsSkip)
                 {
                     PlayMissionRewardEffects();
                 }
 
                 return TransState.MISSION_REWARD_END;
+            case TransState.MISSION_REWARD_END:
+                if (!IsMissionCreate)
+                {
+                    IsMissionCreate = true;
+                    received_item_list?.SetupMissionReward();
+                }
+
+                return TransState.ITEM_START;
+            case TransState.ITEM_START:
+                received_item_list?.StartAnimation();
+                return TransState.ITEM_WAIT;
+            case TransState.ITEM_WAIT:
+                if (IsSkip)
+                {
+                    received_item_list?.SkipAnimationQuick();
+                }
+
+                return received_item_list == null || received_item_list.IsComplete ? TransState.ITEM_END : s;
+            case TransState.GACHA_PT_START:
+                trans_state = TransState.GACHA_PT_WAIT;
+                CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
+                return trans_state;
+            case TransState.ITEM_OVERFLOW_START:
+                if (OverflowPresentCount() < 1)
+                {
+                    return TransState.ITEM_OVERFLOW_END;
+                }
+
+                GmUIFactory.CreateItemOverflowDialog(() => trans_state = TransState.ITEM_OVERFLOW_END);
+                return TransState.ITEM_OVERFLOW_WAIT;
+            case TransState.LEVEL_UP_EFFECT_WAIT:
+            case TransState.RANK_UP_EFFECT_WAIT:
+            case TransState.GACHA_PT_WAIT:
+            case TransState.ITEM_OVERFLOW_WAIT:
+                // Each waits for its window's close or its callback, which moves the step on.
+                return s;
             case TransState.END:
                 InnerButton?.Object.SetActive(false);
                 BottonObject?.SetActive(true);
@@ -203,7 +413,7 @@ public class ResultWindow : ui_base
             case TransState.NUM:
                 return s;
             default:
-                // The level-up, rank-up, reward, gacha-point and overflow steps have no windows yet: they pass.
+                // The steps that do nothing themselves (MISSION_WAIT's neighbours, ITEM_END, GACHA_PT_END, ...) pass.
                 return s + 1;
         }
     }

@@ -84,3 +84,31 @@ namespace Game.Battle
         private static int Add(JsonNode? n) => n?["add"] is JsonValue v && v.TryGetValue<int>(out var add) ? add : 0;
     }
 }
+
+namespace Game
+{
+    using Engine;
+    using Game.Data;
+
+    /// <summary>STAND-IN (unit screens): the unit level-up window the quest result opens for each unit that levelled up.</summary>
+    public class GmLvUpWindow : Component
+    {
+        public event Action onCloseLvUpWindowAnimation = () => { };
+
+        /// <summary>The unit shown and the level it reached.</summary>
+        public (GMUnitData? Unit, int Level) Shown { get; private set; }
+
+        public void Setup(GMUnitData unit, int level)
+        {
+            Shown = (unit, level);
+            Object.SetActive(true);
+        }
+
+        /// <summary>The player closes the window.</summary>
+        public void Close()
+        {
+            Object.SetActive(false);
+            onCloseLvUpWindowAnimation();
+        }
+    }
+}

@@ -104,7 +104,11 @@ public sealed class HeadlessBattle
         _ = GMCharaManager.Instance;
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
+        VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
     }
+
+    /// <summary>The two battle players an AI battle or a replay plays when the game record holds none ("records/versus_players.json").</summary>
+    public static string? VersusPlayersPath { get; set; }
 
     /// <summary>Makes <paramref name="record"/> the game record of the next battle, with <see cref="Party"/> as its deck.</summary>
     public static void Prepare(GmGameRepository.GmGameInfo record)
@@ -124,6 +128,12 @@ public sealed class HeadlessBattle
                     }
                 }
             }
+        }
+
+        if (record.game_mode is GmGameRepository.ModeGame.MULTI_VERSUS_AI or GmGameRepository.ModeGame.TV
+            && GmGameRepository.Instance.GetBattlePlayers().Count == 0 && VersusPlayersPath is { } players)
+        {
+            VersusPlayers.Use(players);
         }
 
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
@@ -424,6 +434,7 @@ public static class BattleStateHash
                     Add(ref h, v.Y);
                     Add(ref h, (uint)unit.common.action);
                     Add(ref h, (uint)unit.common.status.life);
+                    AddStatusTimers(ref h, unit.common);
                 }
             }
         }
@@ -495,6 +506,21 @@ public static class BattleStateHash
         foreach (var v in values)
         {
             Add(ref h, (uint)v);
+        }
+    }
+
+    /// <summary>The running statuses of a fighter: type, level and both remaining times.</summary>
+    private static void AddStatusTimers(ref ulong h, unit_common c)
+    {
+        for (var t = 0; t < c.status_remain.Length; t++)
+        {
+            if (c.status_remain[t] > 0f || c.status_remain_team[t] > 0f || c.status_onset[t])
+            {
+                Add(ref h, (uint)t);
+                Add(ref h, (uint)c.status_level[t]);
+                Add(ref h, c.status_remain[t]);
+                Add(ref h, c.status_remain_team[t]);
+            }
         }
     }
 

@@ -98,8 +98,7 @@ public partial class sceneGame
 
         if (game_mode is not (GAME_MODE.SINGLE or GAME_MODE.TOWER))
         {
-            // The versus, AI and replay set-ups come with their own issues; they start play here.
-            canPlay = true;
+            SetUpVersusMode(info);
         }
 
         var view = SceneObject.Find(mainCamera.ObjectName) ?? new SceneObject(mainCamera.ObjectName);

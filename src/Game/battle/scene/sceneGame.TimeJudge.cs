@@ -603,11 +603,13 @@ public partial class sceneGame
     /// <summary>The battle-royale rank of a team; -1 for a colour outside the four.</summary>
     public int GetRank(int team) => (uint)team < TEAM_MAX ? VersusRank[team] : -1;
 
+    /// <summary>Keeps the number of teams alive when the team fell (-1 while it lives) and ranks all teams again.</summary>
     public void SetRank(int team, int rank)
     {
         if ((uint)team < TEAM_MAX)
         {
-            VersusRank[team] = rank;
+            SaveRank[team] = rank;
+            adjustRank();
         }
     }
 

@@ -45,19 +45,8 @@ namespace Game.Battle
 
         public int BattleUnitsPlaced { get; private set; }
 
-        public void versus_prepare()
-        {
-        }
-
         public void versus_demo()
         {
-        }
-
-        /// <summary>STAND-IN (versus start-up): the fight begins; the units are placed and the stage's gimmicks and floors reset.</summary>
-        public void versus_start()
-        {
-            InitBattleUnitsPosition();
-            stage?.Reset();
         }
 
         public int StageStarts { get; private set; }

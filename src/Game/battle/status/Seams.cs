@@ -34,10 +34,6 @@ public partial class sceneGame
     public int[] TeamStateMasterID_Red = new int[(int)Unit.STATUS_TYPE.NUM];
 }
 
-public partial class Unit
-{
-}
-
 /// <summary>Owner: skill attack objects (skill/). The extra-attack table of the elemental swords.</summary>
 public class ExtraSkillAttackInfo : Component
 {

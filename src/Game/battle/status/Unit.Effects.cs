@@ -238,11 +238,11 @@ public partial class Unit
     /// <summary>Destroys every object under the fighter named <paramref name="name"/>.</summary>
     public void deleteEffect(string name)
     {
-        foreach (var t in Object.GetComponentsInChildren<Transform>(true))
+        foreach (var o in GetAll(Object))
         {
-            if (t.Object != Object && t.Object.Name == name)
+            if (o.Name == name)
             {
-                SceneObject.Destroy(t.Object);
+                SceneObject.Destroy(o);
             }
         }
     }
@@ -250,11 +250,11 @@ public partial class Unit
     /// <summary>Destroys the object of that name whose id is <paramref name="id"/>.</summary>
     public void deleteEffect_id(string name, int id)
     {
-        foreach (var t in Object.GetComponentsInChildren<Transform>(true))
+        foreach (var o in GetAll(Object))
         {
-            if (t.Object != Object && t.Object.Name == name && t.Object.Id == id)
+            if (o.Name == name && o.Id == id)
             {
-                SceneObject.Destroy(t.Object);
+                SceneObject.Destroy(o);
             }
         }
     }
@@ -262,11 +262,11 @@ public partial class Unit
     /// <summary>Animation event: leaves every object of that name in the world where it is.</summary>
     public void deleteParentEffect(string name)
     {
-        foreach (var t in Object.GetComponentsInChildren<Transform>(true))
+        foreach (var o in GetAll(Object))
         {
-            if (t.Object != Object && t.Object.Name == name)
+            if (o.Name == name)
             {
-                t.SetParent(null, true);
+                o.Transform.SetParent(null, true);
             }
         }
     }

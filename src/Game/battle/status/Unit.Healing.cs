@@ -266,11 +266,11 @@ public partial class Unit
     /// <summary>Removes a black-smoke marker and disarms the held bomb.</summary>
     public void Heal_Abnormal_Specieal()
     {
-        foreach (var child in Object.GetComponentsInChildren<Transform>(true))
+        foreach (var child in GetAll(Object))
         {
-            if (child.Object != Object && child.Object.Name.StartsWith("black_smoke", StringComparison.Ordinal))
+            if (child.Name.StartsWith("black_smoke", StringComparison.Ordinal))
             {
-                SceneObject.Destroy(child.Object);
+                SceneObject.Destroy(child);
                 break;
             }
         }

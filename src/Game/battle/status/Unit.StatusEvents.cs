@@ -66,7 +66,6 @@ public partial class Unit
     /// <summary>Event: grants a master row to the fighter itself (not on dummies).</summary>
     public virtual void setAbnormalState(int master_id)
     {
-        AbnormalStates.Add(master_id);
         if (!isDummy)
         {
             setAbnormalStatus(master_id, false, 0f, false, true, 0);

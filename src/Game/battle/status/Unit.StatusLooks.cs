@@ -193,16 +193,11 @@ public partial class Unit
             return;
         }
 
-        var parts = Object.GetComponentsInChildren<Transform>(true);
-        if (parts.Length == 0)
-        {
-            // Transforms are not listed as components here: the body's own point takes the effects.
-            parts = [Transform];
-        }
-
+        var parts = GetAll(Object);
+        parts.Insert(0, Object);
         for (var i = 0; i < num; i++)
         {
-            var part = parts[LooksRandom.Next(parts.Length)];
+            var part = parts[LooksRandom.Next(parts.Count)].Transform;
             var o = EffectSpawner.Create("effects/" + name, part.Position, Quaternion.Identity, part);
             if (o != null)
             {

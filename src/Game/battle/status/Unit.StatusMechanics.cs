@@ -49,6 +49,14 @@ public partial class Unit
         c.setAuraEffect(e);
         c.aura_no = e;
         var row = GMCharaManager.Instance.FindAttrRegistBase(e);
+        if (row.id == 0 && row.attribute == 0)
+        {
+            // No resistance row for the element: the element changes, the resistances stay.
+            Log.Warning("CharaAttrRegistBase has no row of element " + e);
+            s.attribute = e;
+            return;
+        }
+
         s.attribute = row.attribute;
         float[] values = [row.attr_regist_free, row.attr_regist_fire, row.attr_regist_water, row.attr_regist_wind, row.attr_regist_light, row.attr_regist_dark];
         for (var k = 0; k < 6 && k < s.attribute_defence.Length; k++)
@@ -76,11 +84,11 @@ public partial class Unit
     /// <summary>The first transform among the fighter's children with that name.</summary>
     public Transform? find_shape(string name)
     {
-        foreach (var t in Object.GetComponentsInChildren<Transform>(true))
+        foreach (var o in GetAll(Object))
         {
-            if (t.Object != Object && t.Object.Name == name)
+            if (o.Name == name)
             {
-                return t;
+                return o.Transform;
             }
         }
 

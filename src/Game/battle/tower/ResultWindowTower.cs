@@ -62,10 +62,67 @@ public class ResultWindowTower : ui_base
 
     private bool _started;
 
-    public override void OnCreate()
+    private bool _bound;
+
+    public override void OnCreate() => BindButtons();
+
+    /// <summary>The inner tap area asks for the skip and the leave button leads on (once, however often it is called).</summary>
+    public void BindButtons()
     {
+        if (_bound || (InnerButton == null && HomeButton == null))
+        {
+            return;
+        }
+
+        _bound = true;
         InnerButton?.OnClick.AddListener(OnClickInnerButton);
         HomeButton?.OnClick.AddListener(pushNextFloor);
+    }
+
+    /// <summary>
+    /// A window without a template: a canvas with the tower's name line, the coin and rank counters,
+    /// the reward list, the empty-run mark, a full-window skip area and the leave button.
+    /// </summary>
+    public static ResultWindowTower CreateBare()
+    {
+        var canvas = UiFactory.Canvas("Tower Result Window", 40, new System.Numerics.Vector2(1280f, 720f));
+        var root = canvas.Object;
+        var window = root.AddComponent<ResultWindowTower>();
+        var panel = UiFactory.Image("Panel", root.Transform, null, new Color(0.14f, 0.2f, 0.29f, 0.95f), new System.Numerics.Vector2(720f, 420f));
+        window.TowerNameText = UiFactory.Text("TowerName", panel.Transform, "", 30, TextAnchor.MiddleCenter, Color.White, new System.Numerics.Vector2(680f, 48f));
+        window.TowerNameText.Transform.LocalPosition = new System.Numerics.Vector3(0f, 170f, 0f);
+        var coin = UiFactory.Text("Coin", panel.Transform, "x 0", 26, TextAnchor.MiddleCenter, new Color(1f, 0.91f, 0.66f, 1f), new System.Numerics.Vector2(400f, 40f));
+        coin.Transform.LocalPosition = new System.Numerics.Vector3(0f, 100f, 0f);
+        window.coin_progress = coin.Object.AddComponent<CoinProgress>();
+        window.coin_progress.total_coin_text = coin;
+        var rank = UiFactory.Text("Rank", panel.Transform, "", 22, TextAnchor.MiddleCenter, Color.White, new System.Numerics.Vector2(400f, 40f));
+        rank.Transform.LocalPosition = new System.Numerics.Vector3(0f, 50f, 0f);
+        window.rank_progress = rank.Object.AddComponent<RankProgress>();
+        window.rank_progress.rank_text = rank;
+        var list = UiFactory.Panel("Rewards", panel.Transform, new System.Numerics.Vector2(600f, 120f));
+        list.Transform.LocalPosition = new System.Numerics.Vector3(0f, -50f, 0f);
+        window.icon_list = list.Object.AddComponent<GmRewardAnimeIconListWidget>();
+        window.icon_list.mRewardKind = GMRewardManager.RewardKind.TOWER_REWARD_TMP;
+        window.icon_list.mIconFrame = SceneObject.CreateTemplate("RewardPage");
+        window.icon_list._ResultWindowTower = root;
+        window.NotExistMask = UiFactory.Text("NotExist", panel.Transform, "-", 26, TextAnchor.MiddleCenter, Color.White, new System.Numerics.Vector2(600f, 120f)).Object;
+        window.NotExistMask.Transform.LocalPosition = new System.Numerics.Vector3(0f, -50f, 0f);
+        window.NotExistMask.SetActive(false);
+        var inner = UiFactory.Button("Inner", root.Transform, "", null, new System.Numerics.Vector2(1280f, 720f));
+        inner.Transition = Transition.None;
+        if (inner.TargetGraphic is Image innerImage)
+        {
+            innerImage.Color = new Color(0f, 0f, 0f, 0f);
+        }
+
+        window.InnerButton = inner;
+        var bar = UiFactory.Panel("Buttons", root.Transform, new System.Numerics.Vector2(600f, 64f));
+        bar.Transform.LocalPosition = new System.Numerics.Vector3(0f, -260f, 0f);
+        window.HomeBottonObject = bar.Object;
+        window.HomeButton = UiFactory.Button("Next", bar.Transform, GMSystemTextManager.Instance.Get("NEXT"), null, new System.Numerics.Vector2(240f, 56f));
+        bar.Object.SetActive(false);
+        window.BindButtons();
+        return window;
     }
 
     public override void Start()

@@ -61,11 +61,10 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
         }
         else
         {
-            o = new SceneObject("panel");
-            o.AddComponent<RectTransform>();
+            o = UnitIconPanelTower.CreateBare(Transform);
         }
 
-        if (o.GetComponent<UnitIconPanelTower>() is { } panel || (icon == null && (panel = o.AddComponent<UnitIconPanelTower>()) != null))
+        if (o.GetComponent<UnitIconPanelTower>() is { } panel)
         {
             panel.ScrollContent = Object;
             panel.is_change_mode = true;

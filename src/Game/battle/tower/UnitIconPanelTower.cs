@@ -12,7 +12,7 @@ namespace Game.Battle;
 /// One unit's icon in a tower switcher list: its life bar, presses, drags and taps that select,
 /// swap or focus through the owning list, speech balloons, and the out mark of a fallen unit.
 /// </summary>
-public class UnitIconPanelTower : UnitIconPanelbase
+public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPointerClickHandler
 {
     /// <summary>The life bar (its fill is life / maximum life).</summary>
     public Image? unit_hp_gauge;
@@ -43,6 +43,44 @@ public class UnitIconPanelTower : UnitIconPanelbase
     /// <summary>The lines this panel was given, in order (text and type).</summary>
     public readonly List<(string Text, Balloon Type)> Balloons = [];
 
+    /// <summary>
+    /// A panel without a template: an 80 × 80 face with a life bar along its foot and an out mark,
+    /// taking presses, drags and taps like a template panel.
+    /// </summary>
+    public static SceneObject CreateBare(Transform parent)
+    {
+        var face = UiFactory.Image("panel", parent, null, new Color(0.25f, 0.45f, 0.8f, 0.9f), new Vector2(80f, 80f));
+        var panel = face.Object.AddComponent<UnitIconPanelTower>();
+        var gauge = UiFactory.Image("Gauge", face.Transform, null, new Color(0.3f, 0.9f, 0.35f, 1f), new Vector2(72f, 8f));
+        gauge.Transform.LocalPosition = new Vector3(0f, -32f, 0f);
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.RaycastTarget = false;
+        panel.unit_hp_gauge = gauge;
+        var mark = UiFactory.Text("Out", face.Transform, "OUT", 24, TextAnchor.MiddleCenter, new Color(1f, 0.3f, 0.3f, 1f), new Vector2(80f, 40f));
+        mark.RaycastTarget = false;
+        panel.outObj = mark.Object;
+        mark.Object.SetActive(false);
+        panel.NameText = UiFactory.Text("Name", face.Transform, "", 16, TextAnchor.MiddleCenter, Color.White, new Vector2(80f, 40f));
+        panel.NameText.RaycastTarget = false;
+        panel.fukidashi_node = UiFactory.Panel("Balloons", face.Transform, new Vector2(80f, 40f)).Object;
+        panel.fukidashi_node.Transform.LocalPosition = new Vector3(0f, 60f, 0f);
+        panel.BareBalloon = UiFactory.Text("Line", panel.fukidashi_node.Transform, "", 16, TextAnchor.MiddleCenter, Color.White, new Vector2(200f, 40f));
+        panel.BareBalloon.RaycastTarget = false;
+        panel.BareBalloon.Object.SetActive(false);
+        var button = face.Object.AddComponent<Button>();
+        button.OnClick.AddListener(panel.OnClick);
+        return face.Object;
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => OnTouchBegin(new Vector3(eventData.Position.X, eventData.Position.Y, 0f));
+
+    public void OnPointerUp(PointerEventData eventData) => OnTouchEnd();
+
+    public void OnDrag(PointerEventData eventData) => OnDrag(new Vector3(eventData.Position.X, eventData.Position.Y, 0f));
+
+    public void OnPointerClick(PointerEventData eventData) => OnPointerClick();
+
     private SelectCharaListOnTower? Owner => SelectCharaListOnParty as SelectCharaListOnTower;
 
     public int unitIndex
@@ -59,11 +97,33 @@ public class UnitIconPanelTower : UnitIconPanelbase
         set => is_drag = value;
     }
 
-    public override void Start() => scene ??= HudAssets.Scene();
+    private bool _subscribed;
+
+    public override void Start()
+    {
+        scene ??= HudAssets.Scene();
+        if (!_subscribed)
+        {
+            // The unit list's change notices redraw the gauge of this panel's unit.
+            GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
+            _subscribed = true;
+        }
+    }
+
+    /// <summary>How long a bare panel shows its line.</summary>
+    public const float BareBalloonSeconds = 2.5f;
+
+    /// <summary>A bare panel's line (a panel without balloon templates shows its lines here).</summary>
+    public Text? BareBalloon;
+    private float _bareBalloonTime;
+
+    /// <summary>The unit's name on a bare panel (template panels show the unit icon instead).</summary>
+    public Text? NameText;
 
     public override void Setup(GMUnitData unit)
     {
         base.Setup(unit);
+        HudAssets.SetText(NameText, unit.name ?? "");
         RedrawGauge();
     }
 
@@ -148,6 +208,13 @@ public class UnitIconPanelTower : UnitIconPanelbase
         }
 
         Balloons.Add((text, type));
+        if (BareBalloon != null)
+        {
+            HudAssets.SetText(BareBalloon, text);
+            HudAssets.Show(BareBalloon.Object, true);
+            _bareBalloonTime = BareBalloonSeconds;
+        }
+
         if (fukidashi_template.Length > slot && fukidashi_template[slot] is { } template && fukidashi_node != null)
         {
             var balloon = SceneObject.Instantiate(template);
@@ -185,6 +252,14 @@ public class UnitIconPanelTower : UnitIconPanelbase
         }
 
         message_time = Math.Max(message_time - Engine.Loop.Time.DeltaTime, 0f);
+        if (_bareBalloonTime > 0f)
+        {
+            _bareBalloonTime -= Engine.Loop.Time.DeltaTime;
+            if (_bareBalloonTime <= 0f && BareBalloon != null)
+            {
+                HudAssets.Show(BareBalloon.Object, false);
+            }
+        }
     }
 
     private bool Blocked(bool checkDragging) =>
@@ -344,6 +419,12 @@ public class UnitIconPanelTower : UnitIconPanelbase
 
     public override void OnDestroy()
     {
+        if (_subscribed)
+        {
+            GMUnitManager.Instance.OnChangeInfo -= OnChangeInfo;
+            _subscribed = false;
+        }
+
         if (TouchIndex != 0)
         {
             Game.App.GmAppController.Existing?.RemoveTouchAction(ref TouchIndex);

@@ -377,20 +377,10 @@ public partial class sceneGame
         var pos = old.Transform.Position;
         EnterField(fresh, pos);
         old.common.reserveChangeOut();
-        if (old is BasePlayer leaving)
-        {
-            leaving.common.isActivePlayer = false;
-        }
-
         if ((uint)slot < PLAYER_MAX)
         {
             unit_commons[team, slot] = fresh.common;
             setUnit(fresh, slot, team);
-        }
-
-        if (getCurrentPlayer(team) == old)
-        {
-            setCurrentPlayer(team, fresh);
         }
 
         now_play_frame.clearSelectedIconPanel();
@@ -528,9 +518,9 @@ public partial class sceneGame
         if (now_play_frame == null || reserve_frame == null)
         {
             Log.Info("tower switcher: the party canvas has no lists; two bare lists stand in");
-            var root = canvas ?? new SceneObject("TowerGamePartyCanvas");
-            now_play_frame ??= BareList(root, "PlayerArea", true, 0f);
-            reserve_frame ??= BareList(root, "ReserveArea", false, BareReserveY);
+            var root = canvas ?? Engine.UI.UiFactory.Canvas("TowerGamePartyCanvas", 20, new System.Numerics.Vector2(1280f, 720f)).Object;
+            now_play_frame ??= BareList(root, "PlayerArea", true, BarePlayY);
+            reserve_frame ??= BareList(root, "ReserveArea", false, BarePlayY + BareReserveY);
         }
 
         now_play_frame.scene = reserve_frame.scene = this;
@@ -551,21 +541,23 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Where a bare reserve list stands below the play list; bare panels stand <see cref="SelectCharaListOnTower.BarePanelSpacing"/> apart in a row.</summary>
+    /// <summary>Where bare lists stand on the canvas: the play list low on the left, the reserve <see cref="BareReserveY"/> below it; bare panels stand <see cref="SelectCharaListOnTower.BarePanelSpacing"/> apart in a row.</summary>
+    public const float BarePlayX = -560f;
+    public const float BarePlayY = -190f;
     public const float BareReserveY = -150f;
 
     private static SelectCharaListOnTower BareList(SceneObject root, string name, bool playerArea, float y)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(root.Transform, false);
-        o.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        o.AddComponent<Engine.UI.RectTransform>();
+        var rect = Engine.UI.UiFactory.Panel(name, root.Transform, new System.Numerics.Vector2(80f, 80f));
+        var o = rect.Object;
+        o.Transform.LocalPosition = new Vector3(BarePlayX, y, 0f);
         var list = o.AddComponent<SelectCharaListOnTower>();
         list.isNowPlayerArea = playerArea;
-        var drag = new SceneObject(name + "Drag");
-        drag.Transform.SetParent(root.Transform, false);
-        list.DragUnitIcon = drag.AddComponent<UnitIconPanelTowerDrag>();
-        drag.SetActive(false);
+        list.mainCanvas = root.GetComponent<Engine.UI.RectTransform>();
+        var drag = Engine.UI.UiFactory.Image(name + "Drag", root.Transform, null, new Engine.Color(1f, 1f, 1f, 0.6f), new System.Numerics.Vector2(80f, 80f));
+        drag.RaycastTarget = false;
+        list.DragUnitIcon = drag.Object.AddComponent<UnitIconPanelTowerDrag>();
+        drag.Object.SetActive(false);
         return list;
     }
 

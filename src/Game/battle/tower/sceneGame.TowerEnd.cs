@@ -120,11 +120,17 @@ public partial class sceneGame
     public static string NextTowerStage(int tower_id, int floor_index) =>
         "SCR_T" + tower_id.ToString("000", CultureInfo.InvariantCulture) + "_F" + (floor_index + 1).ToString("000", CultureInfo.InvariantCulture) + "_W1";
 
-    /// <summary>Opens the tower result window and sets it up; without its template the opening is still recorded.</summary>
+    /// <summary>Opens the tower result window and sets it up; without its template a plain window stands in.</summary>
     private void OpenTowerResult(bool is_clear)
     {
         tower_result_window = GmUIFactory.CreateTowerResultDialod()?.GetComponentInChildren<ResultWindowTower>(includeInactive: true);
-        tower_result_window?.Setup(is_clear);
+        if (tower_result_window == null)
+        {
+            Log.Info("tower result: no \"ui/action/Tower Result Window\" template; a plain window stands in");
+            tower_result_window = ResultWindowTower.CreateBare();
+        }
+
+        tower_result_window.Setup(is_clear);
         Exits.Add(is_clear ? "tower result window cleared" : "tower result window");
     }
 }

@@ -338,7 +338,13 @@ public sealed partial class GMAssetBundleManager : Component
         where T : class
     {
         var bundle = OpenFileBacked(assetname);
-        return bundle == null || ext_name == null ? null : Extract<T>(bundle, AssetNames.LastPart(assetname) + "." + ext_name);
+        if (bundle == null)
+        {
+            // Before any download a picture comes from the source, as the bundle-name loads' do.
+            return typeof(T) == typeof(TextureAsset) ? TextureFromSource(assetname, assetname, ext_name) as T : null;
+        }
+
+        return ext_name == null ? null : Extract<T>(bundle, AssetNames.LastPart(assetname) + "." + ext_name);
     }
 
     public TemplateAsset? LoadPrefab(string assetname) => GetBundleData<TemplateAsset>(assetname, "prefab");
@@ -535,7 +541,12 @@ public sealed partial class GMAssetBundleManager : Component
             return kept;
         }
 
-        var bytes = FromSource<byte[]>(bundlename, assetname, ext_name);
+        // Bundles named after an asset ("icons/vsuniticons/vsicon_00001") are paths of plain parts.
+        var bytes = bundlename.Contains('/', StringComparison.Ordinal)
+            ? (AssetNames.IsValid(bundlename) && BundleNames.IsPlainName(AssetNames.LastPart(assetname) + "." + ext_name)
+                ? Source.Load(bundlename.ToLowerInvariant(), AssetNames.LastPart(assetname) + "." + ext_name)
+                : null)
+            : FromSource<byte[]>(bundlename, assetname, ext_name);
         if (bytes == null)
         {
             return null;

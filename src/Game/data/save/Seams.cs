@@ -188,9 +188,22 @@ namespace Game.Data
 
 namespace DvNet
 {
-    /// <summary>Versus area: one participant of a versus battle.</summary>
+    /// <summary>Versus area: one participant of a versus battle (what the battle's set-up reads of it).</summary>
     public class Player
     {
+        public int UserId;
+        public string UserName = "";
+        public string GuildName = "";
+        public int UserRank;
+        public int league;
+        public int league_point;
+        public int party_power;
+
+        /// <summary>The three units of the participant's party; an empty entry makes no fighter.</summary>
+        public Game.Data.GMUnitData?[] UnitDatas = new Game.Data.GMUnitData?[3];
+
+        public bool isBot;
+        public int AILevel;
     }
 
     /// <summary>Versus area: an item dropped in a versus battle.</summary>

@@ -290,7 +290,7 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
-    public void Quest_2s_boss_is_an_AI_played_sword_fighter_that_engages_the_party()
+    public void Quest_3s_boss_is_an_AI_played_sword_fighter_that_engages_the_party()
     {
         UseContentParty();
         Start("single_quest3");
@@ -321,5 +321,49 @@ public sealed class AiFighterTests : EnemyTestBase
         Battle.Step();
         Battle.Step();
         Assert.Equal(writes, Scene.writeControlIndexes[3] != before);
+    }
+
+    [Fact]
+    public void The_best_scored_opponent_is_chosen_and_equal_scores_keep_the_first_registered()
+    {
+        StartQuest();
+        var first = StandInPlayer(new Vector3(-2f, 0.1f, 0f));
+        var second = StandInPlayer(new Vector3(8f, 0.1f, 0f));
+        var ai = Opponent(new Vector3(3f, 0.1f, 0f), 10);
+        Hold(ai);
+        ai.common.status.life = 1000;
+        first.common.status.life = second.common.status.life = 1000;
+        PlayerInfo? picked = null;
+        ai.selectVersusTarget(ref picked);
+        Assert.Equal(first.Object.Id, picked!.ID);
+        var even = ai.advantage_point;
+
+        // One and a half times the own life scores +3 against +2 for an equal life.
+        second.common.status.life = 1600;
+        ai.selectVersusTarget(ref picked);
+        Assert.Equal(second.Object.Id, picked!.ID);
+        Assert.Equal(even + 1, ai.advantage_point);
+
+        // Twice the own life scores −3.
+        second.common.status.life = 2000;
+        ai.selectVersusTarget(ref picked);
+        Assert.Equal(first.Object.Id, picked!.ID);
+    }
+
+    [Fact]
+    public void A_partner_takes_up_a_near_enemy_and_engages_it_and_in_semi_automatic_play_without_one_heads_for_the_goal()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-8f, 0.1f, 0f));
+        var partner = Partner(new Vector3(-5f, 0.1f, 0f), 10);
+        partner.common.isSemiAuto = true;
+        var seen = new HashSet<AI_enemy_human.SEARCH_MODE>();
+        FramesUntil(() => seen.Add(partner.search_mode) && partner.search_mode == AI_enemy_human.SEARCH_MODE.CHASE_GOAL, 60);
+        Assert.Null(partner.target_info);
+
+        var enemy = Opponent(new Vector3(0f, 0.1f, 0f), 1);
+        Hold(enemy);
+        FramesUntil(() => partner.search_mode == AI_enemy_human.SEARCH_MODE.BATTLE, 300);
+        Assert.Equal(enemy.Object.Id, partner.target_info!.ID);
     }
 }

@@ -28,6 +28,7 @@ public sealed partial class BossATests
         b.common.my_info = new PlayerInfo { position = Vector3.Zero, floorName = "ground" };
         b.target_info = new PlayerInfo { position = new Vector3(8f, 3f, 0f), floorName = "upper", floorDifference = 3f };
         b.isGround = true;
+        b.BASIC_MOVE_SPEED = 2f;
         return (b, from, to);
     }
 
@@ -122,5 +123,28 @@ public sealed partial class BossATests
         c.updateSeq(ref rec); // at the second
         Assert.Empty(c.chase_seq_list);
         Assert.Empty(c.enemy_seq_list);
+    }
+
+    [Fact]
+    public void A_through_chase_walks_to_its_point_on_its_own_floor_then_drops()
+    {
+        var (b, from, _) = Chaser(MOVE_MODE.THROUGH);
+        b.selectNextSequence();
+        var rec = unit_control_param.Create();
+        b.updateSeq(ref rec);
+        Assert.True(rec.velocity > 0f, "it did not walk toward the drop point");
+        Assert.Equal(CHASE_SEQ.MOVE_TARGET_THROUGH_POS, b.chase_seq_list[0]);
+
+        b.common.my_info!.position = b.Transform.Position = new Vector3(from.Position.X, 0f, 0f);
+        rec = unit_control_param.Create();
+        b.updateSeq(ref rec);
+        Assert.Equal([CHASE_SEQ.THROUGH], b.chase_seq_list);
+        b.updateSeq(ref rec);
+        Assert.True(rec.through);
+
+        from.baseGround = "elsewhere";
+        b.chase_seq_list.Insert(0, CHASE_SEQ.MOVE_TARGET_THROUGH_POS);
+        b.updateSeq(ref rec);
+        Assert.Equal([ENEMY_SEQ.WAIT], b.enemy_seq_list); // not on the point's floor: cancelled
     }
 }

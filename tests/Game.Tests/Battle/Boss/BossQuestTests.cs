@@ -55,8 +55,26 @@ public sealed class BossQuestTests : BattleTestBase
         leader.common.attack_param = Scene.getAttackParam(0, 1003)!.clone();
         Assert.True(b.do_damage(leader, null, 100, false, false));
         Assert.True(b.isLife0());
+        Assert.Equal(1003, b.DamageID); // the last attack taken
         Assert.True(Battle.RunUntil(() => Scene.main_camera.dmg_state == mainCamera.DAMAGE_CAMERA_MODE.BOSS_KO, 300), "the knock-out camera never ran");
         Assert.Same(b, Scene.main_camera.lastDeadEnemy);
         Assert.True(Battle.RunUntil(() => Scene.IsGameClear(), 300), "the quest was never cleared");
+    }
+
+    [Fact]
+    public void The_boss_fight_gives_the_same_hash_every_frame_for_the_same_seed()
+    {
+        List<ulong> Run(uint seed)
+        {
+            var hashes = new List<ulong>();
+            UseContentParty();
+            Start(BossQuest, seed: null, beforeSetup: _ => sceneGame.SetSeed(seed));
+            Battle.Run(1200, (_, h) => hashes.Add(h)); // past the entrance into the fight
+            return hashes;
+        }
+
+        var first = Run(7);
+        Assert.True(FindBoss()!.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, "the fight had not begun");
+        Assert.Equal(first, Run(7));
     }
 }

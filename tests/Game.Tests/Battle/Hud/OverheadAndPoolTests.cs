@@ -123,6 +123,27 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.False(p.arrowRoot.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(baseGenerator.GIMMICK_TYPE.OFENSE_TARGET, true)]
+    [InlineData(baseGenerator.GIMMICK_TYPE.DEFENSE_TARGET, false)]
+    public void A_gimmick_panel_is_an_enemys_for_a_target_to_destroy_and_stays_inside_the_canvas(baseGenerator.GIMMICK_TYPE type, bool enemy)
+    {
+        StartQuest();
+        var gimmick = new SceneObject("gate").AddComponent<baseBuildingGimmick>();
+        gimmick.gimmick_type = type;
+        gimmick.defaultGaugeHeight = 2f;
+        var p = name_panel.createGimmickNamePanel(gimmick, "門")!;
+        Assert.Equal((name_panel.PARENT_TYPE.GIMMIK, enemy, "門"), (p.parentType, p.isEnemy, p.unit_name));
+        p.setGauge();
+
+        // Far off to the right and high up: held 80 from the side and 150 from the top.
+        var camera = Camera.GetComponent<Camera>()!;
+        p.setPositionWithGimmick(camera.ViewportToWorldPoint(new Vector3(1.5f, 1.5f, 20f)) - new Vector3(0f, 2f, 0f), 1f);
+        var size = p.CanvasRect!.Size;
+        Assert.Equal(new Vector2((size.X / 2f) - 80f, (size.Y / 2f) - 150f), p.Object.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.False(p.arrowRoot!.ActiveSelf);
+    }
+
     [Fact]
     public void A_point_low_on_the_right_over_the_skill_buttons_is_out_of_view()
     {

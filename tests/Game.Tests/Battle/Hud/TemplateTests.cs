@@ -78,9 +78,10 @@ public sealed class TemplateTests : HudTestBase
         Assert.NotEmpty(Hud.tower_invisible_objects);
         Assert.All(Hud.tower_invisible_objects, o => Assert.False(o.ActiveSelf));
         Assert.True(Hud.isCameraButtonInteractable());
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA1"), Hud.TowerCameraText!.Value);
 
         Hud.SetTowerCameraText(2);
-        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA3"), Hud.TowerCameraText!.Value);
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("TOWER_MODE_CAMERA3"), Hud.TowerCameraText.Value);
 
         // The tower's pause screen: the tower's name and floor, and a retire of its own.
         var pause = Made("ui/action/tower_pause_screen").GetComponent<pause_screen_tower>()!;
@@ -248,5 +249,20 @@ public sealed class TemplateTests : HudTestBase
         card.updateDodgeIcon(20);
         Battle.Step();
         Assert.True(card.Transform.Find("Dodge Icon")!.Object.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("DodgeIconRed"));
+    }
+
+    [Fact]
+    public void Each_unit_slot_shows_its_units_face_and_the_opponent_before_entering_the_placeholder()
+    {
+        StartQuest();
+        var panel = Hud.UnitPanel!;
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var unit = Game.Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, slot)!;
+            Assert.Equal("vsicon_" + unit.model_id.ToString("D5", System.Globalization.CultureInfo.InvariantCulture), panel.units[slot].Icon!.Sprite!.Name);
+        }
+
+        panel.setIcons(0, Game.Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, 0)!, 0, 0);
+        Assert.Equal("vsicon_00000", panel.units[0].Icon!.Sprite!.Name);
     }
 }

@@ -81,6 +81,34 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void The_enemies_left_for_a_counter_are_the_live_ones_whose_spawner_raises_its_flag()
+    {
+        StartQuest();
+        var enemies = Scene.enemy_manager!;
+        var counted = new SceneObject("counted").AddComponent<enemyGeneratorSolo>();
+        counted.destroy_flag_name = "wave_done";
+        var other = new SceneObject("other").AddComponent<enemyGeneratorSolo>();
+        other.destroy_flag_name = "gate_open";
+        SceneObject Enemy(baseGenerator spawner)
+        {
+            var o = new SceneObject("enemy");
+            o.AddComponent<BaseEnemy>().generator = spawner.Object;
+            enemies.addEnemy(o);
+            return o;
+        }
+
+        var first = Enemy(counted);
+        Enemy(other);
+        var last = Enemy(counted);
+        Assert.Equal(2, HudSeams.EnemiesWithDestroyFlag(Scene, "wave_done")!.Count);
+
+        enemies.removeEnemy(first);
+        SceneObject.Destroy(first);
+        Frames(1);
+        Assert.Same(last, Assert.Single(HudSeams.EnemiesWithDestroyFlag(Scene, "wave_done")!).Object);
+    }
+
+    [Fact]
     public void Retire_on_the_pause_screen_keeps_the_battle_paused_and_backing_out_resumes_it()
     {
         StartQuest();

@@ -95,13 +95,14 @@ public sealed class ReactionEdgeTests : FighterTest
         m.SetFloat("_Danger", 0.02f);
         c.use_materials.Add(m);
         c.Direction = DIRECTION.LEFT;
-        c.status_remain[(int)STATUS_TYPE.POISON] = 5f;
+        // A status our content gives no row (so its basic record has model 0, which the result cures).
+        c.status_remain[(int)STATUS_TYPE.SEALED] = 5f;
         // The result cures the party's deck slots, so the fighter takes its place in the deck.
         Scene.setUnit(u, 0, 0);
         u.result();
         Assert.Equal(ACTION_STATE.RESULT, c.action);
         Assert.Equal(DIRECTION.RIGHT, c.Direction);
-        Assert.False(u.isEnabledBadStatus(STATUS_TYPE.POISON));
+        Assert.False(u.isEnabledBadStatus(STATUS_TYPE.SEALED));
         Assert.Equal(0f, m.GetFloat("_Danger"));
         Assert.False(c.collider_body!.Enabled);
     }

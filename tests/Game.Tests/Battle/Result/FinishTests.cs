@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Api;
 using Game.Battle;
+using Game.App;
 using Game.Data;
 
 namespace Game.Tests.Battle.Result;
@@ -94,5 +95,50 @@ public sealed class FinishTests : BattleTestBase
         Assert.Equal(opens, Scene.StaminaDialog != null);
         Assert.Null(Scene.result_window);
         Assert.Empty(Scene.Exits.Items);
+    }
+
+    [Theory]
+    [InlineData(99900, 6, "gm_scene_opening_demo")]
+    [InlineData(99901, 9, "result window")]
+    [InlineData(99902, 15, "result window")]
+    public void A_tutorial_quest_goes_on_at_once_when_its_step_is_saved_else_when_the_tutorial_calls_back(int quest, int progress, string next)
+    {
+        StartQuest();
+        GMQuestManager.Instance.SelectedQuestMasterId = quest;
+        var tutorials = GmTutorialRepository.Instance;
+        tutorials.ClearProgressData();
+        Scene.clear(0);
+        Scene.CallbackAPI(GMNetAPIQuest.api_end, 0);
+        Assert.DoesNotContain(next, Scene.Exits.Items); // the tutorial holds it
+        GMTutorialManager.Instance.DoApiCallback();
+        Assert.Equal(next, Scene.Exits.Items[^1]);
+        if (quest == 99900)
+        {
+            Assert.Equal(2, GMEventManager.Instance.demo_no);
+        }
+
+        // With its step saved as done, the reply goes on at once.
+        tutorials.AddProgressData(1, progress);
+        var before = Scene.Exits.Items.Count;
+        Scene.CallbackAPI(GMNetAPIQuest.api_end, 0);
+        Assert.Equal(next, Scene.Exits.Items[^1]);
+        Assert.Equal(before + 1, Scene.Exits.Items.Count);
+        tutorials.ClearProgressData();
+        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+    }
+
+    [Fact]
+    public void A_broken_off_versus_goes_home_and_a_finished_one_opens_its_result_with_the_result_music()
+    {
+        Start(Game.Battle.sceneGame.GAME_MODE.BATTLE_AI);
+        Scene.battle_break = true;
+        Scene.OpenVersusResultWindow();
+        Assert.Equal(["gm_scene_home"], Scene.Exits.Items);
+        Assert.True(Scene.battle_finished_flag);
+
+        Scene.battle_break = false;
+        Scene.OpenVersusResultWindow();
+        Assert.Equal("versus result window", Scene.Exits.Items[^1]);
+        Assert.Equal("BGM_RESULT", Scene.Music);
     }
 }

@@ -155,4 +155,107 @@ public sealed class LinkWatchTests : BattleTestBase
         Assert.True(OnlineLinkSeam.Disconnected);
         Assert.Contains(Unit.RivalSilentMessage, OnlineLinkSeam.Messages);
     }
+
+    [Fact]
+    public void Synced_object_ids_count_within_a_block_of_100_input_frames_and_restart_at_0()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(1, true).common;
+        c.indexInDeck = 2;
+        c.ActionChangeFrame = 250;
+        var first = c.CreateObjID(false); // no skill in use: slot 6
+        var second = c.CreateObjID(false);
+        Assert.Equal((1 * 100000000) + (2 * 10000000) + (6 * 1000000) + (2 * 1000) + 0, first); // the first object of a new block counts 0
+        Assert.Equal(first + 1, second);
+        Assert.Equal((1 * 100000000) + (2 * 10000000) + (5 * 1000000) + (2 * 1000) + 0, c.CreateObjID(true));
+
+        c.ActionChangeFrame = 310; // a new block
+        Assert.Equal((1 * 100000000) + (2 * 10000000) + (6 * 1000000) + (3 * 1000) + 0, c.CreateObjID(false));
+    }
+
+    [Theory]
+    [InlineData(12.34f, 100)]
+    [InlineData(0.05f, 0)]
+    [InlineData(1.26f, 12)]
+    public void The_action_time_counts_tenths_up_to_100(float seconds, int tenths)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(0, true).common;
+        c.ResetActionTime();
+        c.SetActionTime(0);
+        c.ActionTime_real = seconds;
+        c.AddActionTime(); // adds this frame's time (1/30 s in the harness), too little to change the tenths here
+        Assert.Equal(tenths, c.GetActionTime());
+        c.SetActionTime(7);
+        Assert.Equal((7, 0.7f), (c.GetActionTime(), c.ActionTime_real));
+    }
+
+    [Fact]
+    public void Announced_attacks_are_remembered_two_seconds_and_found_newest_first()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(0, true).common;
+        c.AttackParamOldList.Clear();
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 4, remove_time = 2f });
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 9, remove_time = 0.5f });
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 4, remove_time = 1f });
+        Assert.True(c.OldParamBeingCheck(4));
+        Assert.Equal([2f, 0.5f], c.AttackParamOldList.Select(e => e.remove_time)); // the newest 4 went
+        Battle.Run(30); // a second of the fighter's frames
+        Assert.Equal([4], c.AttackParamOldList.Select(e => e.param_id));
+        Assert.False(c.OldParamBeingCheck(9));
+    }
+
+    [Fact]
+    public void Team_deaths_rank_the_living_first_and_later_falls_before_earlier_ones()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        for (var team = 0; team < 4; team++)
+        {
+            Scene.SetRank(team, -1);
+        }
+
+        Scene.SetRank(2, 3); // team 2 falls with 3 teams left, then team 0 with 2, then team 3 with 1
+        Scene.SetRank(0, 2);
+        Scene.SetRank(3, 1);
+        Assert.Equal([3, 1, 4, 2], Enumerable.Range(0, 4).Select(Scene.GetRank));
+
+        // Equal values share a rank and the next counts both.
+        Scene.SetRank(1, 1);
+        Assert.Equal([3, 1, 4, 1], Enumerable.Range(0, 4).Select(Scene.GetRank));
+    }
+
+    [Fact]
+    public void Players_leaving_within_two_seconds_share_one_notice()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        sceneGame.RealTime = () => _now;
+        try
+        {
+            Scene.ShowRemovePlayer(DvNet.DvNetGameTeamColor.BLUE);
+            _now += 1.5f;
+            Scene.ShowRemovePlayer(DvNet.DvNetGameTeamColor.BLUE2);
+            _now += 2.5f;
+            Scene.ShowRemovePlayer(DvNet.DvNetGameTeamColor.RED);
+            Assert.Equal(["1Pが退出しました", "1P・3Pが退出しました", "2Pが退出しました"], Scene.ConnectionStatus.Select(c => c.Message));
+        }
+        finally
+        {
+            sceneGame.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
+        }
+    }
+
+    [Fact]
+    public void The_life_correction_names_the_opponent_and_mirrors_its_positions()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var room = new GmQormController { TeamColorSelf = 0 };
+        Scene.mQormController = room;
+        var rival = AddFighter(1, 0);
+        rival.common.status.life = 850;
+        rival.Transform.Position = new System.Numerics.Vector3(3.25f, 0f, 0f);
+        var text = Scene.SendForceLifeUpdate();
+        Assert.Equal("1:850:-3.25:0.00:0.00:0:-0.00:0.00:0.00:0:-0.00:0.00:0.00:", text);
+        Assert.Equal([("ForceLifeUpdate", text)], room.SentCalls);
+    }
 }

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Battle;
 using Game.Data;
 using GmParam;
+using System.Text.Json.Nodes;
 
 namespace Game.Tests.Battle.Result;
 
@@ -208,5 +209,68 @@ public sealed class ResultWidgetTests
         row.SetEffectedAnimation();
         Assert.False(row.isNeedAnimationEffect());
         Assert.Null(row.GetNeedAnimationUnitData(out _));
+    }
+
+    private static JsonObject Parse(string json) => (JsonObject)JsonNode.Parse(json)!;
+
+    [Theory]
+    [InlineData("""{"coin_free": {"add": 300}, "estone": [{"master_id": 5, "add": 2}], "item": [{"master_id": 900, "add": 1}]}""", "COIN 0 300, ENERGY_STONE 5 2")]
+    [InlineData("""{"platinum_free_common": {"add": 5}}""", "")]
+    [InlineData("""{"platinum_free_device": {"add": 5, "overflow": 1}, "platinum_free_common": {"add": 3}}""", "PLATINUM 0 9")]
+    [InlineData("""{"gacha_point": {"add": 20}, "item": [{"master_id": 10001, "add": 1, "overflow": 2}], "unit": [{"master_id": 3, "add": 1, "is_new": true}], "weapon": [{"master_id": 7, "add": 1}]}""", "GACHA_PT 0 20, ITEM 10001 3, UNIT 3 1 new, WEAPON 7 1")]
+    public void A_reward_record_gives_one_icon_per_kind_in_the_fixed_order(string reward, string icons)
+    {
+        var widget = new SceneObject("rewards").AddComponent<ReceivedItems>();
+        var isNew = widget.Setup(null, Parse(reward), false, true, false);
+        Assert.Equal(icons, string.Join(", ", widget.Made.Select(m => $"{m.Kind} {m.MasterId} {m.Count}" + (m.IsNew ? " new" : ""))));
+        Assert.Equal(icons.Contains(" new", StringComparison.Ordinal), isNew);
+        Assert.Equal(0.5f * widget.Made.Count, widget.ANIMATION_TIME); // half a second per main-list icon
+    }
+
+    [Fact]
+    public void The_main_list_is_revealed_at_once_and_completes_when_its_run_time_is_over()
+    {
+        var widget = new SceneObject("rewards").AddComponent<ReceivedItems>();
+        widget.Content = new SceneObject("content");
+        Assert.False(widget.Setup(null, null, false, true, false));
+        widget.Setup(null, Parse("""{"coin_free": {"add": 300}, "estone": [{"master_id": 5, "add": 2}]}"""), false, true, false);
+        Assert.All(widget.reward_icons, i => Assert.False(i.ActiveSelf)); // made hidden
+        widget.StartAnimation();
+        _host.Step();
+        Assert.Equal(2, widget.created_icons.Count);
+        Assert.All(widget.created_icons, i => Assert.True(i.ActiveSelf && i.Transform.Parent == widget.Content.Transform));
+        Assert.False(widget.IsComplete);
+        RunToEnd(widget);
+        _host.Step();
+        Assert.True(widget.IsComplete);
+
+        // A lost box gives nothing.
+        ReceivedItems.IsLoseBox = true;
+        try
+        {
+            Assert.False(widget.Setup(null, Parse("""{"coin_free": {"add": 1}}"""), false, true, false));
+            Assert.Equal(2, widget.Made.Count);
+        }
+        finally
+        {
+            ReceivedItems.IsLoseBox = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(0, false)]
+    public void The_key_item_shows_halfway_through_the_run_only_when_one_was_won(int type, bool shown)
+    {
+        var orb = Widget<OrbProgress>();
+        orb.ANIMATION_TIME = 1f;
+        orb.orb_image = new SceneObject("orb").AddComponent<RewardIconNode>();
+        orb.Setup(type, 30001, 1);
+        Assert.False(orb.orb_image.Object.ActiveSelf);
+        orb.StartAnimation();
+        RunTo(orb, 0.4f);
+        Assert.False(orb.orb_image.Object.ActiveSelf);
+        RunToEnd(orb);
+        Assert.Equal(shown, orb.orb_image.Object.ActiveSelf);
     }
 }

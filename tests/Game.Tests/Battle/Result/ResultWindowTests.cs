@@ -10,6 +10,7 @@ public sealed class ResultWindowTests : BattleTestBase
     private ResultWindow OpenWindow()
     {
         Start(BattleRecords.SingleQuest1);
+        QuestResultRewards.Instance.Clear();
         QuestResultRewards.Instance.Quest = new JsonObject
         {
             ["coin_free"] = new JsonObject { ["add"] = 12345 },
@@ -38,6 +39,8 @@ public sealed class ResultWindowTests : BattleTestBase
         StepUntil(w, ResultWindow.TransState.END);
         Battle.Step();
         Assert.True(w.BottonObject!.ActiveSelf);
+        Assert.Null(w.RankUpWindow); // the rank stayed
+        Assert.False(w.received_item_list!.FirstRewardIconObject!.ActiveSelf); // no first-clear reward: its slot is hidden
     }
 
     [Fact]
@@ -76,5 +79,97 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.Equal([-200f, 200f], w.MissionRewardEffects.Select(e => e.Transform.LocalPosition.X));
         Assert.All(w.MissionRewardEffects, e => Assert.Equal(200f, e.Transform.LocalPosition.Y));
         QuestResultRewards.Instance.Missions.Clear();
+    }
+
+    [Fact]
+    public void Level_ups_show_one_window_per_unit_in_deck_order_then_the_rank_up_and_a_skip_does_not_hide_them()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1);
+        JsonObject Exp(string id, int to) => new()
+        {
+            ["unit_id"] = id,
+            ["exp"] = new JsonObject { ["from"] = 10, ["to"] = 300, ["add"] = 290 },
+            ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = to },
+        };
+        QuestResultRewards.Instance.Quest = new JsonObject
+        {
+            ["coin_free"] = new JsonObject { ["add"] = 100 },
+            ["rank_exp"] = new JsonObject
+            {
+                ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 50 },
+                ["rankup"] = new JsonObject { ["from"] = 4, ["to"] = 5 },
+                ["stamina_max"] = new JsonObject { ["from"] = 50, ["to"] = 52 },
+            },
+            ["unit_exp"] = new JsonArray(Exp("harness-1", 3), Exp("harness-2", 1), Exp("harness-3", 2)),
+        };
+        GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.level = 3;
+        Scene.SetResultWindow();
+        var w = Scene.result_window!;
+
+        // The owned records show the values before the battle for the rest of the result screen.
+        Assert.Equal((1, 10), (GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.level, GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.exp));
+        Assert.Equal(["harness-1", "harness-2", "harness-3"], w.party_unit_list!.UnitIconList.Select(i => i.getUnitData()!.id));
+        Assert.Equal([290, 290, 290], w.party_unit_list.add_exp);
+
+        // The gauges report the level-ups of the first and the third unit.
+        w.party_unit_list.onLvUpDelegate(0, 3);
+        w.party_unit_list.onLvUpDelegate(2, 2);
+        StepUntil(w, ResultWindow.TransState.MISSION_WAIT);
+        w.OnClickInnerButton();
+        StepUntil(w, ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT);
+        Assert.Equal(("harness-1", 3), (w.LevelUpWindow!.Shown.Unit!.id, w.LevelUpWindow.Shown.Level));
+        Battle.Run(30);
+        Assert.Equal(ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT, w.trans_state); // the window waits for the player
+        w.LevelUpWindow.Close();
+        StepUntil(w, ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT);
+        Assert.Equal(("harness-3", 2), (w.LevelUpWindow.Shown.Unit!.id, w.LevelUpWindow.Shown.Level));
+        w.LevelUpWindow.Close();
+
+        StepUntil(w, ResultWindow.TransState.RANK_UP_EFFECT_WAIT);
+        Assert.NotNull(w.RankUpWindow);
+        Battle.Run(30);
+        Assert.Equal(ResultWindow.TransState.RANK_UP_EFFECT_WAIT, w.trans_state);
+        w.RankUpWindow.Close();
+        StepUntil(w, ResultWindow.TransState.END);
+    }
+
+    [Fact]
+    public void The_gacha_point_notice_and_the_overflow_dialog_hold_the_window_until_they_close()
+    {
+        Action? notice = null;
+        ResultWindow.CheckViewGachaPoint = done => notice = done;
+        ResultWindow.OverflowPresentCount = () => 1;
+        try
+        {
+            var w = OpenWindow();
+            w.OnClickInnerButton();
+            StepUntil(w, ResultWindow.TransState.GACHA_PT_WAIT);
+            Battle.Run(10);
+            Assert.Equal(ResultWindow.TransState.GACHA_PT_WAIT, w.trans_state);
+            notice!();
+            StepUntil(w, ResultWindow.TransState.ITEM_OVERFLOW_WAIT);
+            Battle.Run(10);
+            Assert.Equal(ResultWindow.TransState.ITEM_OVERFLOW_WAIT, w.trans_state);
+        }
+        finally
+        {
+            ResultWindow.CheckViewGachaPoint = done => done();
+            ResultWindow.OverflowPresentCount = () => 0;
+        }
+    }
+
+    [Fact]
+    public void The_first_clear_reward_lands_in_its_slot_and_the_clear_reward_in_the_list()
+    {
+        var w = OpenWindow();
+        QuestResultRewards.Instance.FirstClear = new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) };
+        StepUntil(w, ResultWindow.TransState.END);
+        var items = w.received_item_list!;
+        Assert.Equal(["COIN 12345 clear", "ENERGY_STONE 3 first"], items.Made.Select(m => $"{m.Kind} {m.Count} {m.Tag}"));
+        Assert.True(items.FirstRewardIconObject!.ActiveSelf);
+        Assert.Single(items.FirstRewardIconObject.Transform.Children);
+        Assert.Single(items.created_icons); // the clear reward was revealed in the main list
+        QuestResultRewards.Instance.Clear();
     }
 }

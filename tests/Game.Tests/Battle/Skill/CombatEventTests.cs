@@ -90,4 +90,20 @@ public sealed class CombatEventTests : SkillTestBase
         Player.AirMuteki_off();
         Assert.Equal((false, 0), (Player.common.isAirOnlyNoDamage, Player.common.AirNodamage_LV));
     }
+
+    [Fact]
+    public void An_air_attack_effect_is_remembered_and_its_end_clears_it_with_the_attribute_variant()
+    {
+        StartBattle();
+        var player = (BasePlayer)Player;
+        Player.common.action = Unit.ACTION_STATE.JUMPATK;
+        Player.common.status.attribute = 3;
+        player.setAirAttackAttrEffectName("spin3");
+
+        Player.effect("spin");
+        Assert.Equal(("spin", "spin"), (Player.LastEffect, player.getAirAttackEffectName()));
+
+        Player.effect_end("spin");
+        Assert.Equal(("", ""), (player.getAirAttackEffectName(), player.getAirAttackAttrEffectName()));
+    }
 }

@@ -103,4 +103,37 @@ public sealed class PassiveDisplayTests : SkillTestBase
         Scene.pasDispCheck_dmgafter(Player);
         Assert.Single(Scene.MessageLines);
     }
+
+    [Fact]
+    public void Rarity_and_last_one_entries_are_announced_at_the_start_when_they_hold()
+    {
+        StartSingle();
+        Player.unit_data = new Game.Data.GMUnitData(1); // the content's unit 1 is of rarity 2
+        Shown(0, sceneGame.PSKILL_DISP.ST_RACHARA, value: 502, name: "rare");
+        Shown(1, sceneGame.PSKILL_DISP.ST_RACHARA, value: 503, name: "super rare");
+        Shown(2, sceneGame.PSKILL_DISP.ST_LASTONE, name: "alone");
+        Scene.init_passivedisp(Player);
+
+        Scene.pasDispCheck_start(Player, true);
+
+        Assert.Equal(["rare", "alone"], Scene.MessageLines.Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void In_the_tower_an_enemy_fighters_own_passives_come_into_force_once()
+    {
+        StartBattle(sceneGame.GAME_MODE.TOWER);
+        var enemy = AddFighter(1, 0);
+        enemy.common.passive_params[0] = Passive(5, 1, Unit.PARAM_ID.ATK, 0f, 7f);
+        enemy.common.status.attack_power = 0f;
+        enemy.common.status_org = enemy.common.status.clone();
+        Scene.getEnemyManager()!.addEnemy(enemy.Object);
+        Scene.time_limit = 50f;
+
+        Scene.dispPassiveskill_TOW();
+        Scene.dispPassiveskill_TOW();
+
+        Assert.True(enemy.isStart_TOW);
+        Assert.Equal(7f, enemy.common.status.attack_power);
+    }
 }

@@ -44,3 +44,23 @@ public abstract class StatusTest : FighterTest
         base.Dispose();
     }
 }
+
+/// <summary>Effect templates made on demand ("effects/…" only), each an empty object of its name; the loader is put back afterwards.</summary>
+public sealed class EffectTemplates : IDisposable
+{
+    private readonly Func<string, Engine.SceneObject?> _previous = ActionResource.BundleTemplates;
+
+    public EffectTemplates()
+    {
+        ActionResource.ResetAll();
+        ActionResource.BundleTemplates = name => name.StartsWith("effects/", StringComparison.Ordinal)
+            ? Engine.SceneObject.CreateTemplate(name["effects/".Length..])
+            : _previous(name);
+    }
+
+    public void Dispose()
+    {
+        ActionResource.BundleTemplates = _previous;
+        ActionResource.ResetAll();
+    }
+}

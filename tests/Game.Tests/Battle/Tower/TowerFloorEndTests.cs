@@ -34,6 +34,8 @@ public sealed class TowerFloorEndTests : TowerTestBase
         if (next == null)
         {
             Assert.Contains("tower result window cleared", scene.Exits.Items);
+            Assert.True(scene.tower_result_window!.IsClear);
+            Assert.True(Game.BattleResultLine.IsOver(scene));
             Assert.Equal(floorIndex, info.SelectTowerFloorIndex);
             Assert.DoesNotContain(scene.Exits.Items, e => e.StartsWith("gm_scene_asset_loading", StringComparison.Ordinal));
         }
@@ -73,7 +75,13 @@ public sealed class TowerFloorEndTests : TowerTestBase
         Scene.APIRetireTower();
         Assert.Contains("tower/end given up", Scene.SentRequests);
         Assert.Contains("tower result window", Scene.Exits.Items);
+        Assert.False(Scene.tower_result_window!.IsClear);
         Assert.Equal(-1, Scene.TowerRewardKind);
+
+        // The plain window steps to its leave button, which leads to the floor select.
+        var window = Scene.tower_result_window;
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END, 30 * 30));
+        Assert.True(window.HomeBottonObject!.ActiveSelf);
     }
 
     [Theory]

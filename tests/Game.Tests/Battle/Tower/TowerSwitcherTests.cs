@@ -61,6 +61,10 @@ public sealed class TowerSwitcherTests : TowerTestBase
         // The line is character 1's quarter-life text of the tower message table ("tm" + 300000 + 1 × 100 + 17).
         Assert.Equal(GMTowerMessageTextManager.Instance.Get("tm300117"), panel!.Balloons[1].Text);
         Assert.NotEqual("tm300117", panel.Balloons[1].Text);
+
+        // A bare panel shows its line over itself for a while.
+        Assert.Equal(panel.Balloons[1].Text, panel.BareBalloon!.Value);
+        Assert.True(Battle.RunUntil(() => !panel.BareBalloon.Object.ActiveSelf, 30 * 10), "the line never went away");
     }
 
     [Theory]
@@ -119,7 +123,9 @@ public sealed class TowerSwitcherTests : TowerTestBase
         panel.OnDrag(start + new Vector3(5f, 0f, 0f));
         Assert.True(panel.is_drag);
         Assert.True(Field.isActiveDragUnitIcon());
-        panel.OnDrag(start + (target - panel.Transform.Position) + new Vector3(miss, 0f, 0f));
+        // The drop radius is in the canvas's own units: the miss is scaled to world (screen) units.
+        var scale = Field.mainCanvas?.Transform.LocalToWorld.M11 ?? 1f;
+        panel.OnDrag(start + (target - panel.Transform.Position) + new Vector3(miss * scale, 0f, 0f));
         panel.OnTouchEnd();
 
         Assert.Equal(swaps, Fighter("harness-4").common.indexInDeck == 0);

@@ -137,6 +137,36 @@ public partial class Unit
         }
 
         deleteEffect(name);
-        deleteEffect(name + getAttribute().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var air = this as BasePlayer;
+        if (air != null && air.getAirAttackEffectName() == name)
+        {
+            air.setAirAttackEffectName("");
+        }
+
+        var variant = name + getAttribute().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        deleteEffect(variant);
+        if (air != null && air.getAirAttackAttrEffectName() == variant)
+        {
+            air.setAirAttackAttrEffectName("");
+        }
     }
+
+    /// <summary>Animation event: an effect by template name on the fighter; in an air attack it is the one the landing ends.</summary>
+    public void effect(string name)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        LastEffect = name;
+        setEffect(name);
+        if (common.action is ACTION_STATE.JUMPATK or ACTION_STATE.DIVE && this is BasePlayer player)
+        {
+            player.setAirAttackEffectName(name);
+        }
+    }
+
+    /// <summary>The last effect a clip asked for.</summary>
+    public string? LastEffect { get; private set; }
 }

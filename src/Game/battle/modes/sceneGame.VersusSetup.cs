@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The set-ups of the AI battle and the replay: both sides' fighters are built here from the game
+/// record's battle players, as dummies of network players; the greeting panel and the keep-alive
+/// counters. (The room battles' fighters arrive over the real-time room.)
+/// </summary>
+public partial class sceneGame
+{
+    /// <summary>Seconds since the last keep-alive.</summary>
+    public float PokeDuration;
+
+    /// <summary>The greeting panel while it is open.</summary>
+    public SceneObject? GreetingUI;
+
+    /// <summary>This client sees the stage mirrored (a red side of a two-team battle).</summary>
+    public bool IsInvertX { get; set; }
+
+    /// <summary>The start routine's hand-over of the modes other than quests and towers.</summary>
+    private void SetUpVersusMode(GmGameRepository.GmGameInfo info)
+    {
+        switch (game_mode)
+        {
+            case GAME_MODE.BATTLE_AI:
+                info.KizunaActiveSkillId = 0;
+                info.KizunaPassiveSkillId = 0;
+                versus_ai_init();
+                break;
+            case GAME_MODE.TV:
+                playData.LoadPlayParam(info.BattleReplayName);
+                versus_replay_init();
+                break;
+            default:
+                // The room battles' set-ups come with the real-time room; they start play here.
+                canPlay = true;
+                break;
+        }
+    }
+
+    /// <summary>BATTLE_AI: the own side and the AI's side built locally, their passives, the greeting panel.</summary>
+    public void versus_ai_init()
+    {
+        deck_mode = DECK_MODE.DECK_SINGLE;
+        canPlay = false;
+        createNetworkPlayerDummy(0, false);
+        createNetworkPlayerDummy(1, true);
+        applyPassiveSkill(0, PLAYER_MAX);
+        applyPassiveSkill(1, PLAYER_MAX);
+        main_ui?.setTimer(time_limit);
+        versus_prepare();
+        OpenGreeting("Greeting");
+    }
+
+    /// <summary>TV: as the AI battle, but the recording drives every fighter and no greeting panel opens.</summary>
+    public void versus_replay_init()
+    {
+        deck_mode = DECK_MODE.DECK_SINGLE;
+        canPlay = false;
+        createNetworkPlayerDummy(0, false);
+        applyPassiveSkill(0, PLAYER_MAX);
+        createNetworkPlayerDummy(1, true);
+        applyPassiveSkill(1, PLAYER_MAX);
+        main_ui?.setTimer(time_limit);
+        replay_prepare();
+    }
+
+    /// <summary>The matching card's names and points, the league of the battle, the keep-alive counters.</summary>
+    public void versus_prepare()
+    {
+        SetupVersusAIMaching();
+        CurrentLeague = GetCurrentLeague();
+        InitializePoke();
+    }
+
+    public void replay_prepare()
+    {
+        SetupVersusAIMaching();
+        CurrentLeague = GmSelfRepository.Instance.UserInfo.league;
+        InitializePoke();
+    }
+
+    /// <summary>The names and league points of the two battle players, as the matching card shows them.</summary>
+    public (string Own, string Rival, int OwnPoints, int RivalPoints) MatchCard { get; private set; } = ("", "", 0, 0);
+
+    public void SetupVersusAIMaching()
+    {
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        var own = players.Count > 0 ? players[0] : null;
+        var rival = players.Count > 1 ? players[1] : null;
+        MatchCard = (own?.UserName ?? "", rival?.UserName ?? "", own?.league_point ?? 0, rival?.league_point ?? 0);
+    }
+
+    /// <summary>The league whose rules the battle uses: the own player's in the AI modes, else the higher of the two first players'.</summary>
+    public int GetCurrentLeague()
+    {
+        if (game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2)
+        {
+            return GmSelfRepository.Instance.UserInfo.league;
+        }
+
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        return players.Count == 0 ? 0 : players.Take(2).Max(p => p.league);
+    }
+
+    /// <summary>Every player slot's keep-alive count starts as "none arrived".</summary>
+    public void InitializePoke() => Array.Fill(poke_count, -1f);
+
+    // ---- dummy fighters -----------------------------------------------------------------------------
+
+    /// <summary>Builds the three fighters of battle player <paramref name="player_index"/> (an empty unit entry builds none) and shows its name.</summary>
+    public void createNetworkPlayerDummy(int player_index, bool isAI)
+    {
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        if ((uint)player_index >= (uint)players.Count)
+        {
+            Log.Warning("versus set-up: no battle player " + player_index + "; its side stays empty");
+            canPlay = true;
+            return;
+        }
+
+        var player = players[player_index];
+        var ownName = players[0].UserName;
+        for (var member = 0; member < PLAYER_MAX; member++)
+        {
+            var record = member < player.UnitDatas.Length ? player.UnitDatas[member] : null;
+            if (player_index == 0 && member == 0 && DebugUnit0 is { } debug)
+            {
+                record = debug;
+            }
+
+            if (record is { master_id: >= 1 })
+            {
+                createNetworkUnitDummy(record, ownName, player_index, member, (DvNet.DvNetGameTeamColor)player_index, player_index == 0, isAI, player.AILevel);
+            }
+        }
+
+        if (player_index == 0)
+        {
+            main_ui?.setPlayerName(player.UserName);
+        }
+        else
+        {
+            main_ui?.setEnemyName(player.UserName);
+        }
+
+        canPlay = true;
+    }
+
+    /// <summary>The developer record's replacement of the own first unit; none here.</summary>
+    public GMUnitData? DebugUnit0 { get; set; }
+
+    /// <summary>
+    /// One dummy fighter of a network player: its model and controller, its slot in the unit table,
+    /// its team, its name (player + "_" + member + "A" or "B"). The AI plays it only when asked and
+    /// never in a replay, where the recording drives every fighter.
+    /// </summary>
+    public Unit? createNetworkUnitDummy(GMUnitData unit_data, string player_name, int regist_index, int member_index, DvNet.DvNetGameTeamColor aTeamColor, bool isMyPlayer, bool isAI, int ai_level)
+    {
+        ArgumentNullException.ThrowIfNull(unit_data);
+        var model = GMUnitManager.Instance.createUnitPrefab(unit_data, true);
+        if (model == null)
+        {
+            Log.Warning("versus set-up: no model for unit " + unit_data.master_id + "; fighter " + regist_index + "/" + member_index + " left out");
+            return null;
+        }
+
+        GMUnitManager.Instance.setController(model, unit_data, false);
+        var common = model.GetComponent<unit_common>() ?? model.AddComponent<unit_common>();
+        var fighter = model.GetComponent<Unit>() ?? model.AddComponent<player_000>();
+        fighter.common ??= common;
+        common.indexInDeck = member_index;
+        common.isMyUnit = true;
+        common.isMyPlayer = isMyPlayer;
+        common.team_no = aTeamColor;
+        if (fighter is BasePlayer basePlayer)
+        {
+            basePlayer.initialize(unit_data);
+        }
+
+        model.Name = player_name + "_" + (member_index + 1).ToString(CultureInfo.InvariantCulture) + (regist_index == 0 ? "A" : "B");
+        common.isActivePlayer = member_index == 0;
+        if (member_index != 0)
+        {
+            model.SetActive(false);
+        }
+
+        // The own side's fighters are played from their input; the rival's by the fighter AI when it
+        // has one (it never plays in a replay). A replay's fighters take no input of their own.
+        common.isAIPlayer = isAI && !IsReplayMode && common.UnitAIEnemyHuman != null;
+        if (fighter is player_000 player)
+        {
+            player.ActionStepEnabled = isMyPlayer || IsReplayMode;
+        }
+
+        AiLevels[(regist_index, member_index)] = isMyPlayer ? 10 : ai_level;
+        setUnit(fighter, member_index, regist_index);
+        player_manager?.addPlayer(model);
+        return fighter;
+    }
+
+    /// <summary>The AI level each dummy fighter was given (the fighter AI reads it when it comes).</summary>
+    public Dictionary<(int Team, int Member), int> AiLevels { get; } = [];
+
+    /// <summary>
+    /// The fight begins (the stage script's opening calls it): the greetings close 2.5 s later, the
+    /// units stand at their appearance points and the stage's gimmicks and floors reset. (The unique
+    /// weapon's removal and the AI rival's entry come with their owners.)
+    /// </summary>
+    public void versus_start()
+    {
+        CloseGreeting(2.5f);
+        isVersusStart = true;
+        InitBattleUnitsPosition();
+        stage?.Reset();
+    }
+
+    // ---- greetings ----------------------------------------------------------------------------------
+
+    public static readonly string[] GreetingFlags = ["GreetingBlue", "GreetingRed", "GreetingBlue2", "GreetingRed2"];
+
+    /// <summary>Opens the greeting panel "ui/action/" + <paramref name="name"/>; a missing template is logged.</summary>
+    public void OpenGreeting(string name)
+    {
+        var template = ActionResource.LoadPrefab("ui/action/" + name, false);
+        if (template == null)
+        {
+            Log.Warning("greeting panel \"ui/action/" + name + "\" is missing; no greetings in this battle");
+            return;
+        }
+
+        GreetingUI = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>Closes the greeting panel after <paramref name="duration"/> seconds and resets the four greeting flags.</summary>
+    public void CloseGreeting(float duration)
+    {
+        if (GreetingUI != null)
+        {
+            SceneObject.Destroy(GreetingUI, duration);
+            GreetingUI = null;
+        }
+
+        foreach (var flag in GreetingFlags)
+        {
+            setGameFlag(flag, -1);
+        }
+    }
+
+    /// <summary>Tells the room that fighter <paramref name="index"/> of <paramref name="team"/> greets.</summary>
+    public void Greeting(DvNet.DvNetGameTeamColor team, int index)
+    {
+        var flag = (int)team is >= 1 and <= 3 ? GreetingFlags[(int)team] : GreetingFlags[0];
+        SendQormCommand((int)DvNetGameCommand.value_gameflag, flag + "," + index.ToString(CultureInfo.InvariantCulture));
+    }
+}

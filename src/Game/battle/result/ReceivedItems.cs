@@ -1,0 +1,252 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Data;
+
+namespace Game;
+
+/// <summary>
+/// The reward icons of a result screen: one icon per reward kind of a record, in a fixed order;
+/// the main list's icons are made hidden and revealed together when the widget runs (0.5 s per
+/// icon), the first-clear and mission slots show theirs where they are made.
+/// </summary>
+public class ReceivedItems : GmUIAnimation
+{
+    public SceneObject? reward_icon_template;
+    public System.Numerics.Vector3 scale_vec = new(0.5f, 0.5f, 0.5f);
+    public readonly List<SceneObject> reward_icons = [];
+    public readonly List<SceneObject> created_icons = [];
+    public SceneObject? Content;
+    public SceneObject? FirstRewardIconObject;
+    public List<SceneObject> MissionRewardIconList { get; } = [];
+    public float AnimLength = 0.5f;
+    public bool IsPause;
+    public bool IsTower;
+    public bool IsComplete;
+    public int CreateRewardNum;
+    public int CompleteRewardNum;
+
+    /// <summary>What each icon made shows: kind, master id, count, its tag and whether it is new; in creation order.</summary>
+    public List<(GMRewardManager.RewardType Kind, int MasterId, int Count, string Tag, bool IsNew)> Made { get; } = [];
+
+    /// <summary>The battle lost its box: no reward icons (set by the battle manager).</summary>
+    public static bool IsLoseBox { get; set; }
+
+    public override void OnCreate()
+    {
+        ANIMATION_TIME = 0f;
+        Content ??= Transform.Find("Content")?.Object;
+        FirstRewardIconObject ??= Transform.Find("First")?.Object;
+        if (MissionRewardIconList.Count == 0)
+        {
+            for (var n = 1; n <= 3 && Transform.Find("Mission" + n) is { } slot; n++)
+            {
+                MissionRewardIconList.Add(slot.Object);
+            }
+        }
+    }
+
+    /// <summary>Makes the icons of one reward record under <paramref name="parent"/> (the widget when none); true when a unit or weapon in it is new.</summary>
+    public bool Setup(SceneObject? parent, JsonObject? reward_data, bool is_first, bool is_clear, bool is_mission)
+    {
+        if (reward_data == null || IsLoseBox)
+        {
+            return false;
+        }
+
+        var isNew = false;
+        foreach (var (kind, master, count, fresh) in Entries(reward_data))
+        {
+            CreateIcon(parent, kind, master, count, is_first, is_clear, is_mission, fresh);
+            isNew |= fresh;
+        }
+
+        return isNew;
+    }
+
+    private IEnumerable<(GMRewardManager.RewardType, int, int, bool)> Entries(JsonObject r)
+    {
+        if (!IsTower && r["coin_free"] is JsonObject coin)
+        {
+            yield return (GMRewardManager.RewardType.COIN, 0, Count(coin), false);
+        }
+
+        if (r["platinum_free_device"] is JsonObject device)
+        {
+            yield return (GMRewardManager.RewardType.PLATINUM, 0, Count(device) + (r["platinum_free_common"] is JsonObject common ? Count(common) : 0), false);
+        }
+
+        if (r["gacha_point"] is JsonObject points)
+        {
+            yield return (GMRewardManager.RewardType.GACHA_PT, 0, Int(points["add"]), false);
+        }
+
+        foreach (var (key, kind) in new[] { ("estone", GMRewardManager.RewardType.ENERGY_STONE), ("mbook", GMRewardManager.RewardType.MYSTERY_BOOK), ("item", GMRewardManager.RewardType.ITEM), ("unit", GMRewardManager.RewardType.UNIT), ("weapon", GMRewardManager.RewardType.WEAPON) })
+        {
+            if (r[key] is not JsonArray list)
+            {
+                continue;
+            }
+
+            foreach (var e in list.OfType<JsonObject>())
+            {
+                var master = Int(e["master_id"]);
+                if (kind == GMRewardManager.RewardType.ITEM && master <= 10000)
+                {
+                    continue;
+                }
+
+                var fresh = kind is GMRewardManager.RewardType.UNIT or GMRewardManager.RewardType.WEAPON && e["is_new"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+                yield return (kind, master, Count(e), fresh);
+            }
+        }
+    }
+
+    private static int Count(JsonObject o) => Int(o["add"]) + Int(o["overflow"]);
+
+    private static int Int(JsonNode? n) => n is JsonValue v && v.TryGetValue<int>(out var i) ? i : 0;
+
+    private void CreateIcon(SceneObject? parent, GMRewardManager.RewardType kind, int master, int count, bool is_first, bool is_clear, bool is_mission, bool is_new)
+    {
+        var icon = reward_icon_template != null ? SceneObject.Instantiate(reward_icon_template) : new SceneObject("RewardIcon");
+        icon.SetActive(true);
+        icon.Transform.SetParent((parent ?? Object).Transform, false);
+        icon.Transform.LocalScale = scale_vec;
+        var tag = is_first ? "first" : is_clear ? "clear" : is_mission ? "mission" : "box";
+        if (icon.GetComponent<GmRewardIcon>() is { } reward)
+        {
+            reward.Setup(kind, master, count);
+            switch (tag)
+            {
+                case "first": reward.SetFirstClearBonusImage(); break;
+                case "clear": reward.SetClearBonusImage(); break;
+                case "mission": reward.SetMissionClearBonusImage(); break;
+                default: reward.SetBoxBonusImage(); break;
+            }
+
+            reward._is_new = is_new;
+        }
+
+        Made.Add((kind, master, count, tag, is_new));
+        if (!is_first && !is_mission)
+        {
+            icon.SetActive(false);
+            reward_icons.Add(icon);
+            ANIMATION_TIME += AnimLength;
+        }
+    }
+
+    /// <summary>The first-clear reward in its slot; the slot is hidden when the quest has none.</summary>
+    public bool SetupFirstReward()
+    {
+        if (Battle.QuestResultRewards.Instance.FirstClear is { } first)
+        {
+            return Setup(FirstRewardIconObject, first, true, false, false);
+        }
+
+        FirstRewardIconObject?.SetActive(false);
+        return false;
+    }
+
+    /// <summary>Hides the slot of every mission that gives nothing now (not completed in this battle, or without a reward).</summary>
+    public void SetViewMissionReward()
+    {
+        for (var i = 0; i < MissionRewardIconList.Count; i++)
+        {
+            if (!GivesNow(i))
+            {
+                MissionRewardIconList[i].SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Each mission that gives its reward now takes the next record of the mission reward list into its slot.</summary>
+    public bool SetupMissionReward()
+    {
+        var records = Battle.QuestResultRewards.Instance.Missions.OfType<JsonObject>().ToList();
+        var isNew = false;
+        var n = 0;
+        for (var i = 0; i < MissionRewardIconList.Count && n < records.Count; i++)
+        {
+            if (GivesNow(i))
+            {
+                isNew |= Setup(MissionRewardIconList[i], records[n++], false, false, true);
+            }
+        }
+
+        return isNew;
+    }
+
+    /// <summary>Mission i (0-based) was completed in this battle and has a reward.</summary>
+    public static bool GivesNow(int i)
+    {
+        var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
+        return quest != null && i < quest.mission_clear_list.Count && quest.mission_clear_list[i].complete
+            && !(i < quest.mission_b_clear_list.Count && quest.mission_b_clear_list[i].complete)
+            && i < Battle.QuestResultRewards.Instance.Missions.Count && Battle.QuestResultRewards.Instance.Missions[i] != null;
+    }
+
+    public new bool isEndedAnimation() => IsComplete;
+
+    public override void SkipAnimationQuick()
+    {
+        if (_is_skiped)
+        {
+            return;
+        }
+
+        _is_skiped = true;
+        _animation_current_time = ANIMATION_TIME;
+        UpdateAnimation(0f);
+    }
+
+    /// <summary>Reveals every main-list icon at once, in creation order; each box-opening animation is counted until it ends.</summary>
+    protected override void UpdateAnimation(float delta_time)
+    {
+        foreach (var icon in reward_icons)
+        {
+            if (Content != null)
+            {
+                icon.Transform.SetParent(Content.Transform, false);
+            }
+
+            icon.Transform.LocalScale = scale_vec;
+            icon.SetActive(true);
+            created_icons.Add(icon);
+            if (icon.GetComponent<GmRewardIcon>() is { } reward)
+            {
+                VMSoundController.playSE("se_result_item");
+                if (!_is_skiped)
+                {
+                    reward.FadeInTrigger();
+                    CreateRewardNum++;
+                    reward.OnEndAnimeDelegate += () => CompleteRewardNum++;
+                }
+            }
+        }
+
+        reward_icons.Clear();
+    }
+
+    public override void Update()
+    {
+        if (_is_skiped)
+        {
+            _is_ended = true;
+        }
+
+        if (IsPause)
+        {
+            return;
+        }
+
+        if (_is_animating)
+        {
+            base.Update();
+        }
+
+        if (_is_ended && CompleteRewardNum >= CreateRewardNum)
+        {
+            IsComplete = true;
+        }
+    }
+}

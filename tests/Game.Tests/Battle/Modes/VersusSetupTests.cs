@@ -1,0 +1,123 @@
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Modes;
+
+/// <summary>The AI battle's and the replay's set-up: both sides built locally from the battle players; a replay plays its recording back.</summary>
+public sealed class VersusSetupTests : BattleTestBase
+{
+    private static IEnumerable<Unit> Side(sceneGame scene, int team) =>
+        Enumerable.Range(0, sceneGame.PLAYER_MAX).Select(slot => scene.getUnit(slot, team)).OfType<Unit>();
+
+    [Fact]
+    public void The_ai_battle_builds_both_players_fighters_with_their_names_teams_and_levels()
+    {
+        var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI));
+        var scene = battle.Scene;
+        Assert.Equal(["BLUE_1A", "BLUE_2A", "BLUE_3A"], Side(scene, 0).Select(u => u.Object.Name));
+        Assert.Equal(["BLUE_1B", "BLUE_2B", "BLUE_3B"], Side(scene, 1).Select(u => u.Object.Name));
+        Assert.All(Side(scene, 0), u => Assert.Equal((DvNet.DvNetGameTeamColor.BLUE, true), (u.common.team_no, u.common.isMyPlayer)));
+        Assert.All(Side(scene, 1), u => Assert.Equal((DvNet.DvNetGameTeamColor.RED, false), (u.common.team_no, u.common.isMyPlayer)));
+        Assert.Equal([true, false, false], Side(scene, 1).Select(u => u.common.isActivePlayer));
+        Assert.Equal((10, 5), (scene.AiLevels[(0, 0)], scene.AiLevels[(1, 2)]));
+        Assert.Equal(("BLUE", "RED", 120, 340), scene.MatchCard);
+        Assert.All(scene.poke_count, c => Assert.Equal(-1f, c));
+        Assert.Equal(sceneGame.DECK_MODE.DECK_SINGLE, scene.deck_mode);
+        Assert.True(scene.canPlay);
+    }
+
+    [Fact]
+    public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
+    {
+        var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>
+        {
+            var players = GmGameRepository.Instance.GetBattlePlayers();
+            players.RemoveAt(1);
+            players[0].UnitDatas[1] = null; // an empty entry makes no fighter
+        });
+        Assert.Equal(["BLUE_1A", "BLUE_3A"], Side(battle.Scene, 0).Select(u => u.Object.Name));
+        Assert.Empty(Side(battle.Scene, 1));
+        Assert.True(battle.Scene.canPlay);
+    }
+
+    [Theory]
+    [InlineData(DvNet.DvNetGameTeamColor.RED, "GreetingRed,2")]
+    [InlineData(DvNet.DvNetGameTeamColor.RED2, "GreetingRed2,2")]
+    [InlineData((DvNet.DvNetGameTeamColor)7, "GreetingBlue,2")]
+    public void A_greeting_names_its_team_flag(DvNet.DvNetGameTeamColor team, string text)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_AI);
+        var room = new GmQormController();
+        Scene.mQormController = room;
+        Scene.Greeting(team, 2);
+        Assert.Equal([((int)DvNetGameCommand.value_gameflag, text)], room.SentCommands);
+    }
+
+    /// <summary>The own leader after a frame: position, facing, action.</summary>
+    private static (float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action) Leader(sceneGame scene)
+    {
+        var u = scene.getUnit(0, 0)!;
+        return (u.getPosition().X, u.getPosition().Y, u.common.Direction, u.common.action);
+    }
+
+    /// <summary>The file keeps positions in hundredths, so a replayed position is within one of them.</summary>
+    private static bool SamePlace((float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action) a, (float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action) b) =>
+        MathF.Abs(a.X - b.X) <= 0.011f && MathF.Abs(a.Y - b.Y) <= 0.011f && a.Dir == b.Dir;
+
+    /// <summary>Without the fighter AI the rival's side records nothing, so it leaves the field rather than push the own fighters about unrecorded.</summary>
+    private static void StandRivalAside(sceneGame scene)
+    {
+        foreach (var u in Side(scene, 1).ToList())
+        {
+            u.Object.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_replay_of_a_recorded_ai_battle_reproduces_its_fighters_frame_by_frame()
+    {
+        const int Frames = 240;
+        var input = BattleInputFile.Parse("0 right\n40 right attack\n41 right\n80 left jump\n86 left\n120 attack\n121 -\n160 right\n", "timeline", out _);
+        var battle = Start(BattleRecords.BattleAi, input: input);
+        Assert.False(battle.Scene.IsReplayMode);
+        battle.Scene.versus_start(); // our content has no versus opening script: the fight starts here
+        StandRivalAside(battle.Scene);
+        var recorded = new List<(float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action)>();
+        battle.Run(Frames, (_, _) => recorded.Add(Leader(battle.Scene)));
+        Assert.True(recorded.Select(r => (r.X, r.Y)).Distinct().Count() > Frames / 2, "the recorded leader hardly moved");
+
+        var record = BattleRecords.WithMode(BattleRecords.BattleAi, sceneGame.GAME_MODE.TV);
+        record.BattleReplayName = battle.Scene.playData.ToText();
+        var replay = Start(record);
+        Assert.True(replay.Scene.IsReplayMode);
+        Assert.All(Side(replay.Scene, 1), u => Assert.False(u.common.isAIPlayer)); // nobody plays a replay, even the AI's side
+        replay.Scene.versus_start();
+        StandRivalAside(replay.Scene);
+        var played = new List<(float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action)>();
+        var filed = new List<PlayData.PlayParam>();
+        replay.Run(Frames, (_, _) =>
+        {
+            played.Add(Leader(replay.Scene));
+            filed.Add(replay.Scene.GetPlayData(0, sceneGame.ReplayFrameOf(replay.Scene.GameDuration)));
+        });
+
+        // Every frame the leader stands where the file puts it for that frame, facing and acting as filed.
+        for (var k = 15; k < Frames; k++) // the first half second holds the landing from the placement
+        {
+            var f = filed[k];
+            Assert.True(MathF.Abs(played[k].X - f.pos.X) < 0.001f && MathF.Abs(played[k].Y - f.pos.Y) < 0.001f, FormattableString.Invariant($"frame {k}: at {played[k]}, filed at {f.pos}"));
+            Assert.Equal(((Unit.DIRECTION)f.direction, (Unit.ACTION_STATE)f.state), (played[k].Dir, played[k].Action));
+        }
+
+        // And that is the recorded battle: each state is taken at the start of a fighter's step, before
+        // the step's own move and the late wall stop, so the replay trails the recording by at most one step.
+        for (var k = 15; k < Frames - 1; k++)
+        {
+            Assert.True(new[] { recorded[k - 1], recorded[k], recorded[k + 1] }.Any(r => MathF.Abs(r.X - played[k].X) <= 0.5f && MathF.Abs(r.Y - played[k].Y) <= 0.5f),
+                FormattableString.Invariant($"frame {k}: the replay shows {played[k]}, the recording {recorded[k]}"));
+        }
+
+        Assert.True(played.Zip(recorded).Count(p => SamePlace(p.First, p.Second)) > Frames / 2, "the replay mostly keeps step with the recording");
+        Assert.Equal(recorded.Select(r => r.Action).Distinct(), played.Select(r => r.Action).Distinct());
+    }
+}

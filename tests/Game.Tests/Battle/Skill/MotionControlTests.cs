@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Animation;
+using Game.Battle;
+using static Game.Battle.Unit;
+
+namespace Game.Tests.Battle.Skill;
+
+/// <summary>Turning before an attack and motion playback by hash.</summary>
+public sealed class MotionControlTests : SkillTestBase
+{
+    /// <summary>A rival of the red team placed <paramref name="behind"/> behind the player (who faces right), in the enemy registry.</summary>
+    private Unit RivalBehind(float behind)
+    {
+        Player.setDirection(DIRECTION.RIGHT);
+        var rival = AddFighter(1, 0);
+        rival.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        rival.isEnemy = true;
+        rival.Transform.Position = Player.Transform.Position - new Vector3(behind, 0f, 0f);
+        var enemies = Scene.getEnemyManager()!;
+        foreach (var other in enemies.GetEnemyList().ToArray())
+        {
+            enemies.removeEnemy(other!); // the quest's wave stays out of the search
+        }
+
+        enemies.addEnemy(rival.Object);
+        Battle.Step();
+        Player.setDirection(DIRECTION.RIGHT);
+        rival.common.my_info = new PlayerInfo { name = "rival", position = rival.Transform.Position }; // the registries search the fighters' records
+
+        // The camera stands far back, between the two, so both are on screen.
+        var camera = Scene.main_camera!.main_camera!.Transform;
+        camera.Position = new Vector3(Player.Transform.Position.X - (behind / 2f), 1f, -40f);
+        camera.Rotation = Quaternion.Identity;
+        return rival;
+    }
+
+    [Theory]
+    [InlineData(9.5f, DIRECTION.LEFT)]
+    [InlineData(10f, DIRECTION.RIGHT)] // exactly 10 behind is too far
+    public void A_target_behind_turns_the_fighter_only_when_near(float behind, DIRECTION facing)
+    {
+        StartBattle();
+        RivalBehind(behind);
+
+        Player.attack_adjust(false);
+
+        Assert.Equal(facing, Player.common.Direction);
+    }
+
+    [Fact]
+    public void With_the_auto_turn_switch_on_a_skill_keeps_its_facing()
+    {
+        StartBattle();
+        RivalBehind(2f);
+        Scene.autoTurnSw = true;
+
+        Player.attack_adjust(true);
+        Assert.Equal(DIRECTION.RIGHT, Player.common.Direction);
+
+        Player.no_adjust = true;
+        Scene.autoTurnSw = false;
+        Player.attack_adjust(false);
+        Assert.Equal(DIRECTION.RIGHT, Player.common.Direction);
+    }
+
+    [Fact]
+    public void Playing_by_hash_starts_a_known_state_from_its_time_and_leaves_a_playing_or_unknown_one()
+    {
+        StartBattle();
+        var controller = new AnimatorController("motions");
+        var layer = controller.AddLayer("Base Layer");
+        layer.AddState("neutral", new AnimationClip("neutral", 1f));
+        layer.AddState("attack01", new AnimationClip("attack01", 1f));
+        var animator = Player.Object.GetComponent<Animator>() ?? Player.Object.AddComponent<Animator>();
+        animator.Controller = controller;
+        Player.animator = animator;
+        animator.Play("neutral", 0, 0f);
+        animator.Update(0f);
+        var attack = Animator.StringToHash("Base Layer.attack01");
+
+        Player.changeMotion(attack, 0.5f);
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal("attack01", info.Name);
+        Assert.Equal(0.5f, info.NormalizedTime, 3);
+
+        animator.Update(0.2f);
+        Player.changeMotion(attack, 0f); // already playing: nothing, not even a restart
+        Assert.Equal(0.7f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+
+        Player.changeMotion(Animator.StringToHash("Base Layer.missing"), 0f);
+        Assert.Equal("attack01", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(Player.checkMotion("neutral"));
+        Assert.False(Player.checkMotion("missing"));
+    }
+}
