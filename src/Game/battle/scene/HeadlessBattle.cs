@@ -25,6 +25,12 @@ public sealed class HeadlessBattle
         Prepare(record);
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
 
+        // The engine's own generators (hit-stop shaking, damage-number scatter, tick-effect parts)
+        // live for the whole program; a battle the harness replays starts them afresh, so what an
+        // earlier battle drew from them does not carry into this one.
+        Unit.PresentationRandom = new Random(1);
+        Unit.LooksRandom = new Random(7);
+
         Host = new HeadlessHost { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
         RegisterScene(Host.Scenes.Registry, Input);
