@@ -5,22 +5,14 @@ namespace Game.Tests.Battle.Determinism;
 /// <summary>Two runs of one battle in the same process: nothing the first leaves behind may steer the second.</summary>
 public sealed class SameProcessTests : BattleTestBase
 {
-    private const int Frames = 600;
+    private const int Frames = 1800;
 
     /// <summary>Quest 1 with the content party and a fixed timeline: the state hash after every frame, from the first set-up frame on.</summary>
     private List<Dictionary<string, ulong>> Run(uint seed, bool withAi)
     {
         UseContentParty();
-        var input = new BattleInputScript();
-        var walk = unit_control_param.Create();
-        walk.velocity = 1f;
-        input.SetFrom(0, 0, walk);
-        var attack = unit_control_param.Create();
-        attack.attack = true;
-        input.SetFrom(90, 0, attack);
-        input.SetFrom(95, 0, walk);
         var hashes = new List<Dictionary<string, ulong>>();
-        Start(BattleRecords.SingleQuest1, seed, input);
+        Start(BattleRecords.SingleQuest1, seed, Timeline());
         if (withAi)
         {
             var leader = Scene.getUnit(0, Scene.myRegId)!;
@@ -34,12 +26,45 @@ public sealed class SameProcessTests : BattleTestBase
         return hashes;
     }
 
+    /// <summary>Walking right with an attack every second, a jump, a skill and a switch to the second fighter and back.</summary>
+    private static BattleInputScript Timeline()
+    {
+        var input = new BattleInputScript();
+        static unit_control_param Walk(float v)
+        {
+            var r = unit_control_param.Create();
+            r.velocity = v;
+            return r;
+        }
+
+        input.SetFrom(0, 0, Walk(1f));
+        for (var f = 30; f < Frames; f += 30)
+        {
+            var attack = Walk(f % 300 < 150 ? 1f : -1f);
+            attack.attack = true;
+            input.Set(f, 0, attack);
+        }
+
+        var jump = Walk(1f);
+        jump.jump = 1f;
+        input.Set(200, 0, jump);
+        var skill = Walk(0f);
+        skill.skill[0] = true;
+        input.Set(400, 0, skill);
+        input.UnitChanges[600] = 1;
+        input.UnitChanges[900] = 0;
+        return input;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Two_quest_battles_with_one_seed_and_timeline_hash_alike_every_frame(bool withAi)
     {
         var first = Run(11, withAi);
+        // The timeline plays something: the own fighter and the enemies move and change.
+        Assert.True(first.Select(p => p["fighter 0/0"]).Distinct().Count() > 100, "the own fighter hardly changed");
+        Assert.True(first.Select(p => p["enemies"]).Distinct().Count() > 100, "the enemies hardly changed");
         var second = Run(11, withAi);
         AssertSameFrames(first, second);
     }
