@@ -69,6 +69,19 @@ public sealed class SameProcessTests : BattleTestBase
         AssertSameFrames(first, second);
     }
 
+    [Fact]
+    public void A_quest_battle_after_a_tower_battle_and_a_versus_against_the_ai_hashes_as_before_them()
+    {
+        var first = Run(5, withAi: false);
+        foreach (var other in new[] { BattleRecords.Tower, BattleRecords.BattleAi })
+        {
+            Start(other, 5);
+            Battle.Run(600);
+        }
+
+        AssertSameFrames(first, Run(5, withAi: false));
+    }
+
     /// <summary>Frame by frame, every part of the hash alike; a failure names the first frame and the parts that drifted in it.</summary>
     private static void AssertSameFrames(List<Dictionary<string, ulong>> first, List<Dictionary<string, ulong>> second)
     {
