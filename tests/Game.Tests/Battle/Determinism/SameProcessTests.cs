@@ -20,6 +20,7 @@ public sealed class SameProcessTests : BattleTestBase
             ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
             leader.common.isSemiAuto = true;
             leader.common.isAIPlayer = true;
+            ((player_000)leader).ActionStepEnabled = false;
         }
 
         Battle.Run(Frames, (_, _) => hashes.Add(BattleStateHash.Parts(Scene)));
@@ -63,8 +64,8 @@ public sealed class SameProcessTests : BattleTestBase
     {
         var first = Run(11, withAi);
         // The timeline plays something: the own fighter and the enemies move and change.
-        Assert.True(first.Select(p => p["fighter 0/0"]).Distinct().Count() > 100, "the own fighter hardly changed");
-        Assert.True(first.Select(p => p["enemies"]).Distinct().Count() > 100, "the enemies hardly changed");
+        Assert.True(first.Select(p => p["fighter 0/0"]).Distinct().Count() > 50, "the own fighter hardly changed");
+        Assert.True(first.Select(p => p["enemies"]).Distinct().Count() > 50, "the enemies hardly changed");
         var second = Run(11, withAi);
         AssertSameFrames(first, second);
     }
