@@ -27,44 +27,4 @@ public partial class AI_enemy_human
     public void out_of_cliff(ref unit_control_param record) => ai_status!.action_fllow = AI_Status.ENEMY_FLLOW.NONE;
 
     public void versus_ai_action_out_of_cliff(ref unit_control_param record) => ai_status!.action_fllow = AI_Status.ENEMY_FLLOW.NONE;
-
-    // ---- chase, runaway and following the leader ----
-
-    /// <summary>When the graph's tree has ended: back to NONE and the entry; otherwise the next decision.</summary>
-    public void changeBehaviourUpdate()
-    {
-        if (Graph?.getEndTree() ?? true)
-        {
-            search_mode = SEARCH_MODE.NONE;
-            resetBehaviourEntry();
-        }
-        else
-        {
-            search_mode = SEARCH_MODE.SELECT_TARGET_ACTION;
-        }
-    }
-
-    public void checkTarget()
-    {
-    }
-
-    public void chaseTarget(ref unit_control_param record) => clear_chase_seq();
-
-    public void checkLeader()
-    {
-    }
-
-    public void checkRunAway()
-    {
-    }
-
-    public void seq_runaway(ref unit_control_param record) => clear_chase_seq();
-
-    public void checkGoal()
-    {
-    }
-
-    public void chaseGoal(ref unit_control_param record) => clear_chase_seq();
-
-    public void seq_chase(ref unit_control_param record, PlayerInfo target, bool goal_mode) => clear_chase_seq();
 }
