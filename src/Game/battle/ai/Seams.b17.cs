@@ -1,17 +1,10 @@
-// Owner: Battle 17 (fighter AI actions: guard and skill control, basic moves, jump search, ledge
-// recovery, chases). The least of each action the decision loops call; the owner's files replace them.
+// Owner: Battle 17 (fighter AI actions: ledge and knock-down recovery). The least of each action the decision loops call; the owner's files replace them.
 
 
 namespace Game.Battle;
 
 public partial class AI_enemy_human
 {
-    // ---- jump search ----
-
-    public bool isSearchJump() => false;
-
-    public void search_jump(ref unit_control_param record) => ai_status!.action_fllow = AI_Status.ENEMY_FLLOW.NONE;
-
     // ---- cliff and knock-down recovery ----
 
     public bool checkOutOfCliff() => false;

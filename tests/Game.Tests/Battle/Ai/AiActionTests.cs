@@ -231,4 +231,33 @@ public sealed class AiActionTests : EnemyTestBase
         Assert.False(ai.chase_run);
         Assert.Equal(ai.BASIC_MOVE_SPEED, Step(4f));
     }
+
+    [Fact]
+    public void A_jump_search_starts_only_for_an_airborne_target_above_and_steers_at_1_2_times_the_gap_capped_at_the_run()
+    {
+        var ai = HeldOpponent(new Vector3(3f, 0.1f, 0f));
+        var own = ai.Transform.Position; // the steering gap is measured from the fighter's transform
+        ai.target_info = new PlayerInfo { position = own + new Vector3(-1f, 3f, 0f), ID = 1, isGround_Player_Info = true };
+        Assert.False(ai.isSearchJump());
+        ai.target_info.isGround_Player_Info = false;
+        ai.target_info.position = own + new Vector3(-1f, -0.5f, 0f);
+        Assert.False(ai.isSearchJump());
+
+        foreach (var (dx, speed) in new[] { (-1f, 1.2f), (0f, 0f), (-40f, ai.BASIC_RUNNING_SPEED) })
+        {
+            ai.target_info.position = own + new Vector3(dx, 3f, 0f);
+            Assert.True(ai.isSearchJump());
+            Assert.Equal(AI_Status.ENEMY_FLLOW.SEARCH_JUMP, ai.ai_status!.action_fllow);
+            var record = unit_control_param.Create();
+            ai.ground_count = 0.2f;
+            ai.search_jump(ref record);
+            ai.search_jump(ref record);
+            Assert.Equal(0f, record.jump); // stood less than 0.4 s: the first jump waits
+            ai.ground_count = 1f;
+            ai.search_jump(ref record);
+            Assert.Equal(BaseEnemy.NORMAL_JUMP_POW, record.jump);
+            Assert.Equal(MathF.Min(speed, ai.BASIC_RUNNING_SPEED), ai.ai_status.move_speed, 3);
+            Assert.Equal(dx < 0f ? -ai.ai_status.move_speed : ai.ai_status.move_speed, record.velocity, 3);
+        }
+    }
 }
