@@ -261,3 +261,38 @@ public sealed class AiActionTests : EnemyTestBase
         }
     }
 }
+
+/// <summary>The ledge recovery of the AI: resting on a caught ledge, and the start of a recovery off a floor.</summary>
+public sealed class AiLedgeTests : EnemyTestBase
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1.5f)]
+    [InlineData(1f, 2.997f)]
+    public void A_caught_ledge_is_held_for_a_random_rest_under_three_seconds_then_left_with_one_attack(float draw, float seconds)
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-6f, 0.1f, 0f));
+        var o = Scene.enemy_manager!.setObject("ai_opponent", "ENEMY_300101", new Vector3(3f, 0.1f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var ai = o.GetComponent<AI_enemy_human>()!;
+        FramesUntil(() => ai.ai_status != null, 300);
+        ai.Enabled = false;
+        PlainRandom.Override = () => draw;
+        ai.sendActionStatus(Unit.ACTION_STATE.HANG);
+        Assert.Equal(AI_Status.ENEMY_FLLOW.TOUCH_CLIFF, ai.ai_status!.action_fllow);
+        var held = 0;
+        var attacks = 0;
+        var record = unit_control_param.Create();
+        FramesUntil(() =>
+        {
+            record.reset();
+            var taken = ai.checkCliffTouch(ref record);
+            attacks += record.attack ? 1 : 0;
+            held += taken && !record.attack ? 1 : 0;
+            return !taken;
+        }, 300);
+        Assert.Equal(1, attacks);
+        Assert.Equal(seconds, Seconds(held), 1);
+        Assert.Equal(AI_Status.ENEMY_FLLOW.NONE, ai.ai_status.action_fllow);
+    }
+}
