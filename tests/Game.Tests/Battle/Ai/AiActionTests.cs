@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Game.Battle;
 using GmParam;
 using Game.Tests.Battle.Enemy;
@@ -294,5 +295,38 @@ public sealed class AiLedgeTests : EnemyTestBase
         Assert.Equal(1, attacks);
         Assert.Equal(seconds, Seconds(held), 1);
         Assert.Equal(AI_Status.ENEMY_FLLOW.NONE, ai.ai_status.action_fllow);
+    }
+}
+
+/// <summary>What an AI fighter does on contact with a rival's auto-attack zone.</summary>
+public sealed class AiContactTests : EnemyTestBase
+{
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true, Unit.ACTION_STATE.NONE, true)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true, Unit.ACTION_STATE.RUN, true)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true, Unit.ACTION_STATE.ATTACK, false)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, false, Unit.ACTION_STATE.NONE, false)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, true, Unit.ACTION_STATE.NONE, false)]
+    public void A_rivals_auto_attack_zone_makes_a_standing_walking_or_running_AI_choose_again_once_the_versus_runs(
+        sceneGame.GAME_MODE mode, bool started, Unit.ACTION_STATE state, bool replans)
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-6f, 0.1f, 0f));
+        var o = Scene.enemy_manager!.setObject("ai_opponent", "ENEMY_300101", new Vector3(3f, 0.1f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var ai = o.GetComponent<AI_enemy_human>()!;
+        FramesUntil(() => ai.ai_status != null, 300);
+        ai.Enabled = true;
+        ai.common.isVisible = true;
+        Scene.game_mode = mode;
+        Scene.isVersusStart = started;
+        ai.common.action = state;
+        ai.search_mode = AI_enemy_human.SEARCH_MODE.BATTLE;
+
+        var zone = new SceneObject("auto_attack_zone") { Tag = "AUTOATTACK" };
+        var owner = zone.AddComponent<unit_common>();
+        owner.team_no = ai.common.team_no == DvNet.DvNetGameTeamColor.RED ? DvNet.DvNetGameTeamColor.BLUE : DvNet.DvNetGameTeamColor.RED;
+        var collider = zone.AddComponent<Engine.Physics.CapsuleCollider>();
+        ai.OnTriggerEnter(collider);
+        Assert.Equal(replans, ai.search_mode != AI_enemy_human.SEARCH_MODE.BATTLE);
     }
 }
