@@ -51,6 +51,7 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
             Assert.True(p.FaceImage!.Transform.IsChildOf(p.unit_icon_node!.Transform));
             Assert.NotNull(p.FaceImage.Sprite);
             Assert.Null(p.BareBalloon);
+            Assert.Equal(System.Numerics.Vector3.One, p.Transform.LocalScale);  // put under the list keeping its own placement
             Assert.Equal(p.unit_data!.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Object.Name);
         }
 
