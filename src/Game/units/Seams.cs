@@ -574,6 +574,7 @@ namespace Game
 
         public Dictionary<int, BookData> SumBooks { get; private set; } = [];
 
+        private bool _evaluated;
         private bool _Is_Unit_Skill;
         private bool _Is_Classup_Max;
         private int _Skill_ID;
@@ -641,6 +642,10 @@ namespace Game
         /// <summary>Evaluates the next level of the current skill: each slot's result, then the joint check in slot order.</summary>
         public bool Setup()
         {
+            // A stop before the slots are judged leaves no results and no badge: otherwise empty slots
+            // would count as fulfilled and a skill whose tower floor is not reached yet would show one.
+            _evaluated = false;
+            Array.Clear(BookResult);
             if (_Skill_ID == 0)
             {
                 return false;
@@ -658,6 +663,8 @@ namespace Game
             {
                 return false;
             }
+
+            _evaluated = true;
 
             int[] books = [row.mbook_master_id_1, row.mbook_master_id_2, row.mbook_master_id_3];
             for (var slot = 0; slot < 3; slot++)
@@ -691,12 +698,13 @@ namespace Game
         public bool IsLevelUp() =>
             BookResult.All(r => r == null || r._Progres || r._HaveBook || r._Synth) && PlayerCoin >= SynthCoin + LevelUPCoin;
 
-        /// <summary>The to-do badge: the next level is within the skill-level cap, has a row, and some unset slot can take its book now.</summary>
-        public bool IsBadge() =>
-            _SkillNextLevel <= LimitSkillLevel() && ActiveSkillLevel.id > 0 && IsSkillBook();
+        /// <summary>The to-do badge: the next level is within the skill-level cap and has a row, and some unset slot can take its book now or the level can be bought now.</summary>
+        public bool IsBadge() => BadgeLevel() && (IsSkillBook() || IsLevelUp());
 
-        /// <summary>The ready-to-level-up face: as the badge, with every slot fillable at once.</summary>
-        public bool IsLevelUpBadge() => _SkillNextLevel <= LimitSkillLevel() && ActiveSkillLevel.id > 0 && IsLevelUp();
+        /// <summary>The ready-to-level-up face: the badge's level test, then the level can be bought now.</summary>
+        public bool IsLevelUpBadge() => BadgeLevel() && IsLevelUp();
+
+        private bool BadgeLevel() => _evaluated && _SkillNextLevel <= LimitSkillLevel() && ActiveSkillLevel.id > 0;
 
         public SynthResult? GetBookResult(int master_id) => BookResult.FirstOrDefault(r => r != null && r._Base_Book_id == master_id);
 

@@ -101,6 +101,37 @@ public sealed class MysteryBookCheckTests : IconTestBase
         Assert.Equal(badge, Check(next_level, [false, false, false]).IsBadge());
     }
 
+    [Theory]
+    [InlineData(30, true)] // every slot set and the level's 30 coin held: the badge shows through the level-up
+    [InlineData(29, false)]
+    public void With_every_slot_set_the_badge_is_the_level_up_itself(int coin, bool badge)
+    {
+        GmSelfRepository.Instance.UserInfo.coin_free = coin;
+        var check = Check(2, [true, true, true]);
+        Assert.False(check.IsSkillBook());
+        Assert.Equal(badge, check.IsLevelUp());
+        Assert.Equal(badge, check.IsBadge());
+        Assert.Equal(badge, check.IsLevelUpBadge());
+    }
+
+    [Fact]
+    public void A_tower_floor_not_yet_reached_leaves_no_results_and_no_badge()
+    {
+        var tables = Units.UnitTables.Standard();
+        tables.Add(new ActiveSkillLevel { id = 92, active_skill_master_id = Skill, lv = 2, req_tower_master_id = 4, req_tower_floor_num = 10 });
+        UseMasterTables(tables.Tables());
+        GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 4, challenging_level = 3 }]);
+        GmSelfRepository.Instance.UserInfo.coin_free = 1000;
+
+        var check = Check(2, [true, true, true]);
+        Assert.All(check.BookResult, r => Assert.Null(r));
+        Assert.False(check.IsBadge());
+
+        GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 4, challenging_level = 10 }]);
+        Assert.True(check.Setup());
+        Assert.True(check.IsBadge());
+    }
+
     [Fact]
     public void A_progress_list_shorter_than_the_slots_counts_the_missing_slots_as_set()
     {

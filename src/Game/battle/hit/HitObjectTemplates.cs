@@ -149,7 +149,12 @@ public static class HitObjectTemplates
                 r.Color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 0.4f);
             }
 
-            var hit = o.AddComponent<effect_attack>();
+            effect_attack hit = FighterModel.Str(root, "script") switch
+            {
+                "enemy_boss_asutaroth_skill3_1" => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
+                "" => o.AddComponent<effect_attack>(),
+                var other => UnknownScript(o, source, other),
+            };
             hit.duration = FighterModel.Float(root, "duration", 0.5f);
             hit.hit_update = FighterModel.Float(root, "hit_update", 0.1f);
             hit.is_hit_update = Bool(root, "is_hit_update");
@@ -166,6 +171,12 @@ public static class HitObjectTemplates
             hit.mainEffectName = FighterModel.Str(root, "mainEffectName");
             return o;
         }
+    }
+
+    private static effect_attack UnknownScript(SceneObject o, string source, string script)
+    {
+        Log.Warning($"hit object {source}: unknown script \"{script}\"; a plain hit object stands in");
+        return o.AddComponent<effect_attack>();
     }
 
     private static bool Bool(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;

@@ -25,11 +25,6 @@ namespace Game.Battle
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
 
-        // Owner: fighter reset (fighter/).
-        public void end_one_button()
-        {
-        }
-
 
         // Owner: skill clones (skills/). The fighter a dummy copies.
         public Unit? DummyParentUnit { get; set; }

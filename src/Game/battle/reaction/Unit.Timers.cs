@@ -10,8 +10,18 @@ public partial class Unit
 {
     private const int StatusCount = 97;
 
-    /// <summary>The generator of presentation-only draws (hit-stop shaking, damage-number scatter); tests may seed it.</summary>
-    public static Random PresentationRandom { get; set; } = new(1);
+    [ThreadStatic]
+    private static Random? presentationRandom;
+
+    /// <summary>
+    /// The generator of presentation-only draws (hit-stop shaking, damage-number scatter); tests may
+    /// seed it. One per thread: a shared generator drawn from two threads at once breaks.
+    /// </summary>
+    public static Random PresentationRandom
+    {
+        get => presentationRandom ??= new Random(1);
+        set => presentationRandom = value;
+    }
 
     /// <summary>One hit-stop step; true while the fighter is stopped.</summary>
     public virtual bool updateHitStop(float deltaTime)

@@ -327,3 +327,54 @@ public partial class Unit
         }
     }
 }
+
+public partial class unit_common
+{
+    /// <summary>
+    /// Remembers a fighter the lock skill hid: the list is made with <paramref name="len"/> places on
+    /// first use (none when <paramref name="len"/> is below 1); the fighter takes the first empty place
+    /// unless an earlier place holds it already; nothing when every place is taken.
+    /// </summary>
+    public void StoreVisibleUnit(Unit unit, int len)
+    {
+        if (visibleUnit == null)
+        {
+            if (len < 1)
+            {
+                return;
+            }
+
+            visibleUnit = new unit_common?[len];
+        }
+
+        for (var i = 0; i < visibleUnit.Length; i++)
+        {
+            if (visibleUnit[i] is not { } held)
+            {
+                visibleUnit[i] = unit.common;
+                return;
+            }
+
+            if (held.Object.Id == unit.Object.Id)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Collects the fighter's renderers afresh (kept in <see cref="MRenderer"/>) and switches them all on or off.</summary>
+    public void LockSkillVisible(bool flg)
+    {
+        MRenderer = [.. Object.GetComponentsInChildren<Engine.View.Renderer>(true)];
+        foreach (var renderer in MRenderer)
+        {
+            renderer.Enabled = flg;
+        }
+    }
+}
+
+public partial class Unit
+{
+    /// <summary>Switches the fighter's renderers for a lock skill.</summary>
+    public void LockSkillVisible(bool on) => common.LockSkillVisible(on);
+}

@@ -177,7 +177,7 @@ public partial class Unit
             return;
         }
 
-        var slot = 0;
+        TeamStatusEffects.Clear();
         foreach (var u in DeckUnits())
         {
             if (u is BasePlayer && !u.isRingOut() && u.getID() != getID())
@@ -186,12 +186,10 @@ public partial class Unit
                 o.Name = "TeamStatusEffect";
                 TeamStatusEffects.Add((u.common.indexInDeck, str));
             }
-
-            slot++;
         }
     }
 
-    /// <summary>The team-status effects shown by this fighter: (deck slot, text).</summary>
+    /// <summary>The team-status effects of this fighter's last call: (deck slot, text).</summary>
     public List<(int Slot, string Text)> TeamStatusEffects { get; } = [];
 
     // ---- status remains ---------------------------------------------------------------------------

@@ -18,8 +18,15 @@ public partial class Unit
         new(0.5f, 0.15f, 0f, 0.7f), new(0f, 0.56f, 1f, 0f), new(0.3f, 0f, 0f, 0.9f),
     ];
 
-    /// <summary>The generator that picks the body parts of tick effects (looks only); tests may seed it.</summary>
-    public static Random LooksRandom { get; set; } = new(7);
+    [ThreadStatic]
+    private static Random? looksRandom;
+
+    /// <summary>The generator that picks the body parts of tick effects (looks only); tests may seed it. One per thread, like <see cref="PresentationRandom"/>.</summary>
+    public static Random LooksRandom
+    {
+        get => looksRandom ??= new Random(7);
+        set => looksRandom = value;
+    }
 
     private void PaintMaterials(float status, float range, Color baseAdjust, Color addAdjust)
     {

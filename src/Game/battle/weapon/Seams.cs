@@ -55,21 +55,6 @@ namespace Game.Battle
 
         public void se_stop(string name) => SoundLoops.Remove(name);
 
-        // Owner: skill button prompts. The button state of a skill slot (the resets are recorded).
-        private List<int>? _buttonResets;
-
-        public List<int> ButtonResets => _buttonResets ??= [];
-
-        public void reset_button_not_clear(int index) => ButtonResets.Add(index);
-
-        public void clear_one_button(int index)
-        {
-        }
-
-        // Owner: damage, skills and status.
-        public int GetWeaponStyle() => (int)(unit_data?.style ?? 0);
-
-
         // Owner: model visibility. Objects a lock skill keeps hidden with the fighter.
         public void AddVisibleObject(SceneObject obj)
         {

@@ -17,8 +17,6 @@ public partial class air_weapon
     /// <summary>Rigid-body constraints of a knocked-away weapon: z frozen, rotations frozen.</summary>
     public const RigidbodyConstraints KnockAwayConstraints = (RigidbodyConstraints)120;
 
-    private static readonly Random PresentationRandom = new();
-
     public override void OnTriggerEnter(Collider other) => OnContact(other);
 
     /// <summary>The base contact handler.</summary>
@@ -243,7 +241,7 @@ public partial class air_weapon
         var k = sceneGame.Rand(1, 3, user != null ? (int)user.common.team_no : 0);
         v.Y = 3f * k;
         time = 0f;
-        v *= 1.6f + (float)PresentationRandom.NextDouble() * 0.4f;
+        v *= 1.6f + (float)Unit.PresentationRandom.NextDouble() * 0.4f;
         velocity = v;
         WeaponLayers.Ensure();
         Object.Layer = Layers.NameToLayer(WeaponLayers.STAGE_ONLY);

@@ -316,3 +316,18 @@ public sealed partial class BossATests
         Assert.Equal(0, b.now_attack_id);
     }
 }
+
+public sealed partial class BossATests
+{
+    [Theory]
+    [InlineData("\"enemy_boss_asutaroth_skill3_1\"", typeof(enemy_boss_asutaroth_skill3_1))]
+    [InlineData("\"no_such_hit\"", typeof(effect_attack))] // logged; a plain hit object stands in
+    [InlineData("\"\"", typeof(effect_attack))]
+    public void A_hit_object_template_names_its_class(string script, Type expected)
+    {
+        var json = "{ \"format\": 1, \"kind\": \"hitobject\", \"name\": \"h\", \"script\": " + script + ", \"spheres\": [{ \"radius\": 1 }] }";
+        var template = HitObjectTemplates.Build(json, "h.prefab")!;
+        Assert.Equal(expected, template.GetComponent<effect_attack>()!.GetType());
+        Assert.Single(template.GetComponents<effect_attack>());
+    }
+}

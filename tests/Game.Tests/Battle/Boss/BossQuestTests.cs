@@ -62,11 +62,34 @@ public sealed class BossQuestTests : BattleTestBase
     }
 
     [Fact]
+    public void Skill_3_slashes_with_hit_objects_that_ride_on_the_sword_and_go_when_it_ends()
+    {
+        UseContentParty();
+        Start(BossQuest);
+        Assert.True(Battle.RunUntil(() => FindBoss() is { doll: not null }, 300), "the entrance never began");
+        var boss = FindBoss()!;
+        Assert.True(Battle.RunUntil(() => boss.doll == null && boss.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, 600), "the entrance never ended");
+        boss.clear_enemy_seq();
+        boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL3);
+        boss.seq_init();
+
+        Assert.True(Battle.RunUntil(() => boss.skill3_hit_effect != null, 300), "no skill-3 hit object came");
+        var hit = boss.skill3_hit_effect!;
+        Assert.NotNull(hit.GetComponent<enemy_boss_asutaroth_skill3_1>());
+        Assert.Same(boss.Sword!.Transform, hit.Transform.Parent);
+        Assert.True(Battle.RunUntil(() => boss.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.SKILL3, 300), "skill 3 never ended");
+        Assert.Null(boss.skill3_hit_effect);
+        Assert.False(hit.IsAlive);
+    }
+
+    [Fact]
     public void The_boss_fight_gives_the_same_hash_every_frame_for_the_same_seed()
     {
         List<ulong> Run(uint seed)
         {
             var hashes = new List<ulong>();
+            // The hits' presentation draws come from a process-wide generator the battle start does not reseed.
+            Unit.PresentationRandom = new Random(1);
             UseContentParty();
             Start(BossQuest, seed: null, beforeSetup: _ => sceneGame.SetSeed(seed));
             Battle.Run(1200, (_, h) => hashes.Add(h)); // past the entrance into the fight

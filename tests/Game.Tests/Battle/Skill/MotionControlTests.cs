@@ -92,4 +92,36 @@ public sealed class MotionControlTests : SkillTestBase
         Assert.True(Player.checkMotion("neutral"));
         Assert.False(Player.checkMotion("missing"));
     }
+
+    [Fact]
+    public void An_option_takes_up_the_fighters_motion_at_normal_speed()
+    {
+        StartBattle();
+        static AnimatorController Motions()
+        {
+            var controller = new AnimatorController("motions");
+            var layer = controller.AddLayer("Base Layer");
+            layer.AddState("neutral", new AnimationClip("neutral", 1f));
+            layer.AddState("attack01", new AnimationClip("attack01", 1f));
+            return controller;
+        }
+
+        var animator = Player.Object.GetComponent<Animator>() ?? Player.Object.AddComponent<Animator>();
+        animator.Controller = Motions();
+        Player.animator = animator;
+        var option = new Engine.SceneObject("option");
+        var optionAnimator = option.AddComponent<Animator>();
+        optionAnimator.Controller = Motions();
+        optionAnimator.Play("neutral", 0, 0f);
+        optionAnimator.Speed = 0.25f;
+        optionAnimator.Update(0f);
+        Player.common.option = [option, null];
+        animator.Play("attack01", 0, 0f);
+        animator.Update(0f);
+
+        Player.changeOptionMotion();
+        optionAnimator.Update(0f);
+
+        Assert.Equal(("attack01", 1f), (optionAnimator.GetCurrentAnimatorStateInfo(0).Name, optionAnimator.Speed));
+    }
 }

@@ -74,4 +74,22 @@ public sealed class EffectEventTests : StatusTest
         Assert.NotNull(GetAll(u.Object).SingleOrDefault(o => o.Name == "fx_p"));
         Assert.Null(u.GetShapeTransform("NOPE"));
     }
+
+    [Fact]
+    public void A_lock_skill_stores_each_hidden_fighter_once_and_switches_its_renderers()
+    {
+        var user = Standing("U");
+        var hidden = Standing("H", 1);
+        var mesh = new SceneObject("mesh", hidden.Transform).AddComponent<Engine.View.MeshRenderer>();
+        user.common.StoreVisibleUnit(hidden, 0);
+        Assert.Null(user.common.visibleUnit);
+        user.common.StoreVisibleUnit(hidden, 2);
+        user.common.StoreVisibleUnit(hidden, 2);
+        Assert.Equal([hidden.common, null], user.common.visibleUnit!);
+        hidden.LockSkillVisible(false);
+        Assert.False(mesh.Enabled);
+        Assert.Contains(mesh, hidden.common.MRenderer!);
+        hidden.LockSkillVisible(true);
+        Assert.True(mesh.Enabled);
+    }
 }

@@ -184,6 +184,14 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
     public void Destroy_resets_the_shown_skill_button_of_its_slot_only()
     {
         StartBattle();
+        Scene.setCurrentPlayer(0, Player);
+        var panel = Scene.getMainUI()!.skill_panel!;
+        for (var i = 0; i < 4; i++)
+        {
+            panel.one_skill_button(i, "GO");
+            panel.setNotClear(i, true);
+        }
+
         SkillPanelSeam.HasPanel = _ => true;
         SkillPanelSeam.OneButtonShown = (_, slot) => slot == 2;
         foreach (var slot in new[] { 2, 1, -1 })
@@ -193,14 +201,17 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
             w.destroy();
         }
 
-        Assert.Equal([2], Player.ButtonResets);
+        // Only prompt 2 lost its keep flag and was cleared.
+        Assert.Equal([true, true, false, true], panel.notClearFlg);
+        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(panel.isActiveOneButton));
 
         // Without a skill panel nothing is reset.
         SkillPanelSeam.HasPanel = _ => false;
+        panel.setNotClear(2, true);
         var last = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(2));
         Frames(1);
         last.destroy();
-        Assert.Equal([2], Player.ButtonResets);
+        Assert.True(panel.notClearFlg[2]);
     }
 
     [Fact]

@@ -30,5 +30,8 @@ public partial class Unit
 
     public int getLevel() => common.status.level;
 
+    /// <summary>The style of the weapon the fighter fights with (the attack-parameter table to read).</summary>
+    public int GetWeaponStyle() => (int)weapon_style;
+
     public float getWalkLimit() => walk_limit;
 }

@@ -167,6 +167,25 @@ public partial class Unit
     /// <summary>Whether layer 0 has a state of that name.</summary>
     public bool checkMotion(string name) => animator != null && animator.HasState(0, Animator.StringToHash(name));
 
+    /// <summary>Animation event: every option object's animator that plays another state takes up the fighter's, at normal speed.</summary>
+    public void changeOptionMotion()
+    {
+        if (animator == null)
+        {
+            return;
+        }
+
+        var mine = animator.GetCurrentAnimatorStateInfo(0).ShortNameHash;
+        foreach (var option in common.option)
+        {
+            if (option != null && option.GetComponent<Animator>() is { } oa && oa.GetCurrentAnimatorStateInfo(0).ShortNameHash != mine)
+            {
+                oa.Speed = 1f;
+                oa.Play(mine, 0, 0f);
+            }
+        }
+    }
+
     /// <summary>A motion played for a peer: by hash from a time; a state the current controller lacks first brings back the fighter's own controller.</summary>
     public void ApplyAnimation(int namehash, float time)
     {
