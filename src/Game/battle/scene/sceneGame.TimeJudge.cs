@@ -619,7 +619,15 @@ public partial class sceneGame
         isGameClear = true;
         destroyCountDownPanel();
         ObjectBase.RemoveListAll();
-        if (game_mode == GAME_MODE.SINGLE)
+        if (game_mode == GAME_MODE.TOWER)
+        {
+            Data.VMSoundController.playSE("EVL-007");
+            for (var slot = 0; slot < PLAYER_MAX; slot++)
+            {
+                unit_commons[MyTeamColor, slot]?.name_panel_?.setForceHide();
+            }
+        }
+        else if (game_mode == GAME_MODE.SINGLE)
         {
             var window = hud_obj("ui/action/Quest Clear Window");
             window?.GetComponentInChildren<Animator>()?.SetBool("is_win", true);

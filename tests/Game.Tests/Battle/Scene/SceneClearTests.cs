@@ -43,6 +43,11 @@ public sealed class SceneClearTests : BattleTestBase
             Assert.Equal(f == current, f.common.isVisible);
         }
 
+        if (Scene.game_mode == sceneGame.GAME_MODE.TOWER)
+        {
+            Assert.All(fighters, f => Assert.False(f.common.name_panel_ is { Object.ActiveSelf: true }, f.Object.Name + " still shows its name panel"));
+        }
+
         Assert.Equal(Unit.DIRECTION.RIGHT, current.getDirection());
         Assert.Equal(Vector3.Zero, current.common.velocity);
         Assert.Equal(1f, current.defaultScale);
