@@ -20,8 +20,10 @@ public sealed class FighterLandingTests : BattleTestBase
     [Fact]
     public void The_leader_stands_at_its_start_walks_right_jumps_and_lands_again()
     {
-        // Frames count from the first frame the battle plays: stand a second, walk right, then jump once.
-        var input = BattleInputFile.Parse("0 -\n60 right\n90 jump\n91 -\n", "timeline", out _)!;
+        // Frames count from the first frame the battle plays: stand a second, walk right, stop, then jump
+        // once on the spot. A running jump would carry the leader into the wave's enemy, whose contact
+        // makes it strike back instead of standing after the landing.
+        var input = BattleInputFile.Parse("0 -\n60 right\n85 -\n90 jump\n91 -\n", "timeline", out _)!;
         Start(BattleRecords.SingleQuest1, input: input);
         RunToFrame(45);
 
