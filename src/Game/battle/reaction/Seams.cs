@@ -16,8 +16,6 @@ public static class CountDownSeam
 
 public partial class Unit
 {
-    public void visible(bool on) => common.isVisible = on;
-
     /// <summary>Whether the name panel over the fighter shows.</summary>
     public bool NamePanelVisible { get; set; } = true;
 
