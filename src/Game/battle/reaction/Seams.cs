@@ -6,14 +6,6 @@ using GmParam;
 
 namespace Game.Battle;
 
-/// <summary>Owner: the status count-down display (hud/).</summary>
-public static class CountDownSeam
-{
-    public static void setTime(Unit unit, float time)
-    {
-    }
-}
-
 public partial class Unit
 {
     /// <summary>Whether the name panel over the fighter shows.</summary>
