@@ -112,3 +112,50 @@ public sealed class CountDownBalloonTests : BattleTestBase
         Assert.False(copy.IsAlive);
     }
 }
+
+/// <summary>A COUNTDOWN on a fighter hangs the balloon over it and feeds it the time left.</summary>
+public sealed class CountDownStatusBalloonTests : StatusTest
+{
+    [Fact]
+    public void A_countdown_shows_its_balloon_fed_with_the_time_left()
+    {
+        var previous = ActionResource.BundleTemplates;
+        ActionResource.ResetAll();
+        ActionResource.BundleTemplates = name => name == Unit.CountDownTemplate ? Template() : previous(name);
+        try
+        {
+            UseRows(Row(1601, time: 5000));
+            var u = Standing();
+            Apply(u, 1601);
+            Host.Step(Frame);
+            u.updateStatus(); // the status pass feeds the balloon the time left
+            var balloon = u.Transform.Children.Select(t => t.Object.GetComponent<BadStatusUI_CountDown>()).OfType<BadStatusUI_CountDown>().Single();
+            var left = balloon.getTimer();
+            Assert.InRange(left, 4f, 5f);
+            Host.Step(Frame);
+            Assert.True(balloon.count_values[(int)MathF.Floor(left)]!.ActiveSelf);
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = previous;
+            ActionResource.ResetAll();
+        }
+    }
+
+    private static SceneObject Template()
+    {
+        var template = SceneObject.CreateTemplate("BadStatusUI_CountDown");
+        var b = template.AddComponent<BadStatusUI_CountDown>();
+        b.fukidashi_base = Child(template, "frame");
+        b.fukidashi_eff = Child(template, "fill");
+        b.count_values = [.. Enumerable.Range(0, 10).Select(i => Child(template, "digit" + i))];
+        return template;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.Transform.SetParent(parent.Transform, false);
+        return o;
+    }
+}
