@@ -114,8 +114,8 @@ public sealed class FighterEventTests : FighterTest
         clip.AddEvent(new AnimationEvent(0.1f, "effect") { StringParameter = "flash" });
         clip.AddEvent(new AnimationEvent(0.2f, "attack") { IntParameter = 1101 });
         clip.AddEvent(new AnimationEvent(0.3f, "attack") { IntParameter = 1102 });
-        ActionResourceSeam.Loaded.Clear();
+        ActionResource.ResetAll();
         u.execPreload(clip);
-        Assert.Equal(["effects/flash", "hitobject/wave", "effects/cm_999_change_zako_slime"], ActionResourceSeam.Loaded);
+        Assert.All(["effects/flash", "hitobject/wave", "effects/cm_999_change_zako_slime"], path => Assert.True(ActionResource.caches.ContainsKey(path), path + " was not loaded"));
     }
 }

@@ -96,6 +96,7 @@ public sealed class SceneFlagTests : BattleTestBase
     public void Commands_are_applied_by_number_and_bad_ones_ignored()
     {
         Start(BattleRecords.BattleAi);
+        Scene.mQormController = new GmQormController { IsMasterClient = false };
         GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.create_gameflag, "DOOR,1");
         GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.set_gameflag, "VersusReady,1");
         GmQormController.DispatchGameCommand(Scene, (int)DvNetGameCommand.value_gameflag, "DOOR,7");

@@ -47,7 +47,12 @@ public sealed class SceneHarnessTests : BattleTestBase
             press.initialize();
             press.attack = true;
             input.Set(45, 0, press);
-            Start(BattleRecords.BattleAi, seed: null, input: input, beforeSetup: _ => sceneGame.SetSeed(seed));
+            // The battle's own stand-in fighters only: the battle players' sides are left out.
+            Start(BattleRecords.BattleAi, seed: null, input: input, beforeSetup: _ =>
+            {
+                sceneGame.SetSeed(seed);
+                Game.Data.GmGameRepository.Instance.ClearBattlePlayers();
+            });
             Scene.isVersusStart = true;
             AddFighter(0, 0);
             AddFighter(1, 0);

@@ -12,6 +12,7 @@ public sealed class SceneResourceTests : BattleTestBase, IDisposable
     private readonly Func<string, SceneObject?> _resources = ActionResource.ResourceTemplates;
     private readonly Func<string, MaterialAsset?> _materials = ActionResource.BundleMaterials;
     private readonly Func<GMAssetBundleKind, string, string, TextureAsset?> _textures = ActionResource.BundleTextures;
+    private readonly Func<string, object?> _controllers = ActionResource.BundleControllers;
     private readonly Dictionary<string, SceneObject> _templates = [];
     private readonly List<string> _loads = [];
 
@@ -44,6 +45,7 @@ public sealed class SceneResourceTests : BattleTestBase, IDisposable
         ActionResource.ResourceTemplates = _resources;
         ActionResource.BundleMaterials = _materials;
         ActionResource.BundleTextures = _textures;
+        ActionResource.BundleControllers = _controllers;
         Dispose();
     }
 
@@ -131,6 +133,29 @@ public sealed class SceneResourceTests : BattleTestBase, IDisposable
         ActionResource.caches_tex2D.Remove("a");
         Assert.Null(ActionResource.LoadSprite(GMAssetBundleKind.unit_cutin, "a"));
         Assert.Equal(2, _loads.Count);
+    }
+
+    [Fact]
+    public void A_skill_weapon_brings_its_controller_once_per_controller_name_and_is_never_warmed_up()
+    {
+        ActionResource.BundleControllers = name =>
+        {
+            _loads.Add("ctl:" + name);
+            return null;
+        };
+        Template("weapons/blade_a").AddComponent<UniqueWeapon>().animationControllerName = "blade";
+        Template("weapons/blade_b").AddComponent<UniqueWeapon>().animationControllerName = "blade";
+        var plain = Template("weapons/plain");
+        WarmUpCounter.Copies = 0;
+
+        Assert.Same(plain, ActionResource.LoadPrefabwithUniqueWeapon("weapons/plain", true));
+        ActionResource.LoadPrefabwithUniqueWeapon("weapons/blade_a", true);
+        ActionResource.LoadPrefabwithUniqueWeapon("weapons/blade_b", true);
+        ActionResource.LoadPrefabwithUniqueWeapon("weapons/blade_a", true);
+        Assert.Null(ActionResource.LoadPrefabwithUniqueWeapon("weapons/none", true));
+
+        Assert.Equal(["weapons/plain", "weapons/blade_a", "ctl:skills/blade", "weapons/blade_b", "weapons/none"], _loads);
+        Assert.Equal(0, WarmUpCounter.Copies);
     }
 
     /// <summary>Counts copies made from its template and where they were made.</summary>

@@ -172,6 +172,7 @@ public sealed class StageRegistryTests : BattleTestBase
         Assert.False(enemies.isKillAll());
 
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Scene.mQormController = new GmQormController { IsMasterClient = false };
         Assert.Null(enemies.setObject("x", "ENEMY_200100", Vector3.Zero, -1, -1, 1, 0, false, false, false, 1, 1, 1));
     }
 

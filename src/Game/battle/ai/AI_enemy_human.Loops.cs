@@ -185,7 +185,7 @@ public partial class AI_enemy_human
         }
 
         // 8: ledge contact, knock-down recovery jump, the pause after a pack.
-        if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch() || checkDamageJump() || isChanceTiming())
+        if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump() || isChanceTiming())
         {
             idling(ref record);
             return;

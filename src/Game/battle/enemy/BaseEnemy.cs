@@ -225,7 +225,7 @@ public partial class BaseEnemy : BasePlayer
         }
 
         if (scene?.game_mode == sceneGame.GAME_MODE.TOWER && generator_id >= 1
-            && EnemyRegistrySeam.getEnemyStatusFromId(enemy_manager, generator_id) is { } carried)
+            && enemy_manager?.getEnemyStatusFromId(generator_id) is { } carried)
         {
             common.status.life = carried.hp;
             common.status.skill_point = carried.sp;

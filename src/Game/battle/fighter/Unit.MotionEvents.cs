@@ -85,13 +85,13 @@ public partial class Unit
             switch (e.FunctionName)
             {
                 case "effect" or "effect_start" or "LeftEffect" or "effectW" or "weapon_effect_attack" or "effectWU" or "dummy_cant_use_effect" or "weapon_effect":
-                    ActionResourceSeam.LoadPrefab("effects/" + e.StringParameter, true);
+                    ActionResource.LoadPrefab("effects/" + e.StringParameter, true);
                     break;
                 case "attack":
                     PreloadAttack(e.IntParameter);
                     break;
                 case "uniqueWeaponThrow_on" or "uniqueWeapon_on":
-                    ActionResourceSeam.LoadPrefabwithUniqueWeapon("weapons/" + e.StringParameter, true);
+                    ActionResource.LoadPrefabwithUniqueWeapon("weapons/" + e.StringParameter, true);
                     break;
             }
         }
@@ -118,12 +118,12 @@ public partial class Unit
                 return;
             }
 
-            ActionResourceSeam.LoadPrefab(folder + row.throw_name, true);
+            ActionResource.LoadPrefab(folder + row.throw_name, true);
         }
 
         if (row.ailment_id is >= 4300 and <= 4399)
         {
-            ActionResourceSeam.LoadPrefab("effects/cm_999_change_zako_slime", true);
+            ActionResource.LoadPrefab("effects/cm_999_change_zako_slime", true);
         }
     }
 

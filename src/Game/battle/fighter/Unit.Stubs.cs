@@ -60,16 +60,6 @@ public static class StageSeam
     }
 }
 
-/// <summary>Owner: the battle asset cache (scene/). Template loads by path, cached.</summary>
-public static class ActionResourceSeam
-{
-    public static readonly List<string> Loaded = [];
-
-    public static void LoadPrefab(string path, bool warm) => Loaded.Add(path);
-
-    public static void LoadPrefabwithUniqueWeapon(string path, bool warm) => Loaded.Add(path);
-}
-
 /// <summary>Owner: effects (skills/). The speed-line effect.</summary>
 public sealed class SpeedEffectSeam : Component
 {

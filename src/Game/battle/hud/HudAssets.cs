@@ -189,5 +189,6 @@ public static class HudAssets
         UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
         UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
         UiTemplate.RegisterComponent<member_panel>("member_panel");
+        TowerTemplates.RegisterComponents();
     }
 }

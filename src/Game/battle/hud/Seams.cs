@@ -21,9 +21,6 @@ public static class HudSeams
 
     public static bool IsKeyStruggleOn(sceneGame scene) => KeyStruggle.TryGetValue(scene, out _);
 
-    /// <summary>Owner: weapon skills. The fighter's weapon-skill target point.</summary>
-    public static Action<Unit, System.Numerics.Vector3> SetWeaponSkillTarget { get; set; } = (_, _) => { };
-
     /// <summary>
     /// Owner: enemies (the enemy manager's <c>GetEnemyListWithDestroyFlag</c>). The live enemies whose
     /// generator's destroy flag is <c>flag</c>; until then worked out here from the enemies' generators

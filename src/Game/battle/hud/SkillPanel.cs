@@ -418,7 +418,7 @@ public class SkillPanel : Component
         GMInput.push_button(n);
         if (n == 3 && scene?.getCurrentPlayer() is { } current)
         {
-            HudSeams.SetWeaponSkillTarget(current, current.Transform.Position);
+            current.setWeaponSkillPos(current.Transform.Position);
         }
 
         HudAssets.Replay(At(TapEffect, n));
@@ -440,10 +440,7 @@ public class SkillPanel : Component
         }
 
         GMInput.push_button(p.id);
-        if (HudAssets.MainCamera() is { } camera && scene?.getCurrentPlayer() is { } current)
-        {
-            HudSeams.SetWeaponSkillTarget(current, camera.ViewportToWorldPoint(new Vector3(p.DragScreenPos.X, p.DragScreenPos.Y, -camera.Transform.Position.Z)));
-        }
+        scene?.setWeaponSkillPos(p.DragScreenPos.X, p.DragScreenPos.Y);
     }
 
     public void on_push_Barrage_click()
@@ -479,10 +476,7 @@ public class SkillPanel : Component
         }
 
         GMInput.push_button(n);
-        if (HudAssets.MainCamera() is { } camera && scene?.getCurrentPlayer() is { } current)
-        {
-            HudSeams.SetWeaponSkillTarget(current, camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, -camera.Transform.Position.Z)));
-        }
+        scene?.setWeaponSkillPos(0.5f, 0.5f);
     }
 
     public bool isActiveOneButton(int i) => At(one_button, i) is { ActiveSelf: true };

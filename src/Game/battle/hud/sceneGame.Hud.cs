@@ -144,7 +144,8 @@ public partial class sceneGame
             }
         }
 
-        SetUpTowerSwitcher(hud_obj("ui/action/TowerGamePartyCanvas"));
+        _ = HudAssets.Template(TowerTemplates.PartyCanvas);
+        SetUpTowerSwitcher(hud_obj(TowerTemplates.PartyCanvas));
         tower_camera_mode = 0;
         InitInfoCanvas();
     }

@@ -204,6 +204,24 @@ public partial class sceneGame
         }
     }
 
+    /// <summary>Coins an enemy gives for damage or a ring-out: the battle keeps none (its coins come with the quest's reward).</summary>
+    public void getCoin(int num, Vector3 position)
+    {
+    }
+
+    /// <summary>The battle's coins, which the HUD's counter shows; they stay as the set-up left them.</summary>
+    public int getCurrentCoin() => coin;
+
+    /// <summary>A picked-up drop: its name is read as its number, and nothing more happens.</summary>
+    public void ObtainDropItem(SceneObject item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        _ = int.TryParse(item.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>Whether the key is held by the team of user <paramref name="uid"/> (the own team when it is the player, else the rival's).</summary>
+    public bool HasBattleItem(int uid) => HasBattleItem(uid == Data.GmSelfRepository.Instance.UserInfo.uid);
+
     /// <summary>Whether the key holder is of the own team (<paramref name="myteam"/>) or of the rival team; false while nobody holds it.</summary>
     public bool HasBattleItem(bool myteam) =>
         HoldKeyUnit >= 0 && HoldKeyTeam == (myteam ? MyTeamColor : mQormController?.GetRivalColor() ?? (MyTeamColor ^ 1));

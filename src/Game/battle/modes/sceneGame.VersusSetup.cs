@@ -189,18 +189,42 @@ public partial class sceneGame
             model.SetActive(false);
         }
 
-        // The own side's fighters are played from their input; the rival's by the fighter AI when it
-        // has one (it never plays in a replay). A replay's fighters take no input of their own.
-        common.isAIPlayer = isAI && !IsReplayMode && common.UnitAIEnemyHuman != null;
+        fighter.teamColor = aTeamColor;
+
+        // The model's AI: the own player's fighters as partners at level 10, the others as versus
+        // opponents at the player's level. It plays only when asked, and never in a replay, where the
+        // recording drives every fighter.
+        if ((common.UnitAIEnemyHuman ?? AddIdleAi(model)) is AI_enemy_human ai && ai != fighter)
+        {
+            ai.common ??= common;
+            ai.teamColor = aTeamColor;
+            ai.mode = isMyPlayer ? AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI : AI_enemy_human.AI_MODE.VERSUS_AI;
+            ai.setAILevel(isMyPlayer ? 10 : ai_level);
+            ai.setUnitStatus(unit_data);
+        }
+
         if (fighter is player_000 player)
         {
             player.ActionStepEnabled = isMyPlayer || IsReplayMode;
+        }
+
+        if (isAI && !IsReplayMode)
+        {
+            common.setAIPlayer(true);
         }
 
         AiLevels[(regist_index, member_index)] = isMyPlayer ? 10 : ai_level;
         setUnit(fighter, member_index, regist_index);
         player_manager?.addPlayer(model);
         return fighter;
+    }
+
+    /// <summary>A network player's model carries the fighter AI; it stays off until the fighter is handed to it.</summary>
+    private static AI_enemy_human AddIdleAi(SceneObject model)
+    {
+        var ai = model.AddComponent<AI_enemy_human>();
+        ai.Enabled = false;
+        return ai;
     }
 
     /// <summary>The AI level each dummy fighter was given (the fighter AI reads it when it comes).</summary>

@@ -144,8 +144,6 @@ public partial class sceneGame
         return n;
     }
 
-    public void getCoin(int n, Vector3 position) => coin += n;
-
     public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
 }
 

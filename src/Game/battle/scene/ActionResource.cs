@@ -100,6 +100,36 @@ public sealed class ActionResource : Component
         return template;
     }
 
+    /// <summary>Where the animator controllers of skill weapons come from ("skills/" + the weapon's controller name).</summary>
+    public static Func<string, object?> BundleControllers { get; set; } = name => GMAssetBundleManager.GetInstance().LoadAnimator(name);
+
+    /// <summary>
+    /// A weapon template (no warm-up), and once per controller name the animator controller its unique
+    /// weapon plays. The controller is kept under its name; a controller is no scene object, so its
+    /// warm-up makes no copy.
+    /// </summary>
+    public static SceneObject? LoadPrefabwithUniqueWeapon(string name, bool withInstantiate)
+    {
+        var template = LoadPrefab(name, false);
+        if (template?.GetComponent<UniqueWeapon>() is not { animationControllerName: { Length: > 0 } controller } || caches.ContainsKey(controller))
+        {
+            return template;
+        }
+
+        if (BundleControllers("skills/" + controller) == null)
+        {
+            Log.Warning("skill weapon " + name + ": animator controller skills/" + controller + " is missing");
+        }
+
+        caches[controller] = template;
+        if (withInstantiate)
+        {
+            EnsureCacheRoot();
+        }
+
+        return template;
+    }
+
     /// <summary>The same for the built-in resources; the warm-up copy loads nothing further.</summary>
     public static SceneObject? LoadResourcePrefab(string name, bool withInstantiate)
     {

@@ -25,6 +25,12 @@ public sealed class HeadlessBattle
         Prepare(record);
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
 
+        // The engine's own generators (hit-stop shaking, damage-number scatter, tick-effect parts)
+        // live for the whole program; a battle the harness replays starts them afresh, so what an
+        // earlier battle drew from them does not carry into this one.
+        Unit.PresentationRandom = new Random(1);
+        Unit.LooksRandom = new Random(7);
+
         Host = new HeadlessHost { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
         RegisterScene(Host.Scenes.Registry, Input);
@@ -392,102 +398,150 @@ public static class BattleStateHash
     public static ulong Of(sceneGame scene)
     {
         var h = Offset;
-        Add(ref h, scene.GameDuration);
-        Add(ref h, scene.time_limit);
-        Add(ref h, scene.progress_time);
-        Add(ref h, scene.SlowDuration);
-        Add(ref h, scene.pause_count);
-        Add(ref h, scene.darkTime);
-        Add(ref h, Bits(scene.canPlay, scene.bPause, scene.unitPause, scene.isGameClear, scene.battle_finished_flag, scene.isWin, scene.isDraw, scene.isSuddenDeath));
-        for (var l = 0; l < sceneGame.LAYER_MAX; l++)
+        foreach (var (_, add) in Sections(scene))
         {
-            Add(ref h, sceneGame.xorsft_x[l]);
-            Add(ref h, sceneGame.xorsft_y[l]);
-            Add(ref h, sceneGame.xorsft_z[l]);
-            Add(ref h, sceneGame.xorsft_w[l]);
+            add(ref h);
         }
 
-        if (scene.game_flag_keys is { } keys)
+        return h;
+    }
+
+    /// <summary>
+    /// The hash of each part on its own (clocks, random layers, game flags, each fighter, the skill
+    /// objects, each enemy, the stage script, the rings), so a test can tell which part of two runs drifted.
+    /// </summary>
+    public static Dictionary<string, ulong> Parts(sceneGame scene)
+    {
+        var parts = new Dictionary<string, ulong>();
+        foreach (var (name, add) in Sections(scene))
         {
-            foreach (var key in keys)
+            var h = Offset;
+            add(ref h);
+            parts[name] = h;
+        }
+
+        return parts;
+    }
+
+    private delegate void Section(ref ulong h);
+
+    private static IEnumerable<(string Name, Section Add)> Sections(sceneGame scene)
+    {
+        yield return ("clocks", (ref h) =>
+        {
+            Add(ref h, scene.GameDuration);
+            Add(ref h, scene.time_limit);
+            Add(ref h, scene.progress_time);
+            Add(ref h, scene.SlowDuration);
+            Add(ref h, scene.pause_count);
+            Add(ref h, scene.darkTime);
+            Add(ref h, Bits(scene.canPlay, scene.bPause, scene.unitPause, scene.isGameClear, scene.battle_finished_flag, scene.isWin, scene.isDraw, scene.isSuddenDeath));
+        });
+        yield return ("random", (ref h) =>
+        {
+            for (var l = 0; l < sceneGame.LAYER_MAX; l++)
             {
-                foreach (var c in key)
-                {
-                    Add(ref h, (uint)c);
-                }
-
-                Add(ref h, (uint)scene.getValueGameFlag(key));
+                Add(ref h, sceneGame.xorsft_x[l]);
+                Add(ref h, sceneGame.xorsft_y[l]);
+                Add(ref h, sceneGame.xorsft_z[l]);
+                Add(ref h, sceneGame.xorsft_w[l]);
             }
-        }
+        });
+        yield return ("game flags", (ref h) =>
+        {
+            if (scene.game_flag_keys is { } keys)
+            {
+                foreach (var key in keys)
+                {
+                    foreach (var c in key)
+                    {
+                        Add(ref h, (uint)c);
+                    }
 
+                    Add(ref h, (uint)scene.getValueGameFlag(key));
+                }
+            }
+        });
         for (var team = 0; team < sceneGame.TEAM_MAX; team++)
         {
             for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
             {
                 if (scene.getUnit(slot, team) is { } unit)
                 {
-                    var p = unit.Transform.Position;
-                    var v = unit.common.velocity;
-                    Add(ref h, p.X);
-                    Add(ref h, p.Y);
-                    Add(ref h, v.X);
-                    Add(ref h, v.Y);
-                    Add(ref h, (uint)unit.common.action);
-                    Add(ref h, (uint)unit.common.status.life);
-                    AddStatusTimers(ref h, unit.common);
+                    yield return ("fighter " + team + "/" + slot, (ref h) =>
+                    {
+                        var p = unit.Transform.Position;
+                        var v = unit.common.velocity;
+                        Add(ref h, p.X);
+                        Add(ref h, p.Y);
+                        Add(ref h, v.X);
+                        Add(ref h, v.Y);
+                        Add(ref h, (uint)unit.common.action);
+                        Add(ref h, (uint)unit.common.status.life);
+                        AddStatusTimers(ref h, unit.common);
+                    });
                 }
             }
         }
 
         // The live skill objects (flying weapons and the rest), team by team in registration order.
-        if (scene.SkillCountersIfMade is { } counters)
+        yield return ("skill objects", (ref h) =>
         {
-            for (var team = 0; team < 4; team++)
+            if (scene.SkillCountersIfMade is { } counters)
             {
-                foreach (var c in counters.ListOf(team) ?? [])
+                for (var team = 0; team < 4; team++)
                 {
-                    if (c.IsAlive && c.Object.GetComponent<air_weapon>() is { } w)
+                    foreach (var c in counters.ListOf(team) ?? [])
                     {
-                        var p = w.Transform.Position;
-                        Add(ref h, p.X);
-                        Add(ref h, p.Y);
-                        Add(ref h, w.velocity.X);
-                        Add(ref h, w.velocity.Y);
-                        Add(ref h, (uint)c.index);
+                        if (c.IsAlive && c.Object.GetComponent<air_weapon>() is { } w)
+                        {
+                            var p = w.Transform.Position;
+                            Add(ref h, p.X);
+                            Add(ref h, p.Y);
+                            Add(ref h, w.velocity.X);
+                            Add(ref h, w.velocity.Y);
+                            Add(ref h, (uint)c.index);
+                        }
                     }
                 }
             }
-        }
+        });
 
         // The enemies, in registry order.
-        if (scene.enemy_manager is { } enemies)
+        yield return ("enemies", (ref h) =>
         {
-            foreach (var o in enemies.GetEnemyList())
+            if (scene.enemy_manager is { } enemies)
             {
-                if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } enemy)
+                foreach (var o in enemies.GetEnemyList())
                 {
-                    var p = enemy.Transform.Position;
-                    Add(ref h, p.X);
-                    Add(ref h, p.Y);
-                    Add(ref h, (uint)enemy.common.status.life);
-                    Add(ref h, (uint)enemy.common.action);
+                    if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } enemy)
+                    {
+                        var p = enemy.Transform.Position;
+                        Add(ref h, p.X);
+                        Add(ref h, p.Y);
+                        Add(ref h, (uint)enemy.common.status.life);
+                        Add(ref h, (uint)enemy.common.action);
+                    }
                 }
             }
-        }
-
-        if (scene.script is { } script)
+        });
+        yield return ("stage script", (ref h) =>
         {
-            Add(ref h, (uint)script.ip);
-            Add(ref h, (uint)script.wait_mode);
-            Add(ref h, script.wait_count);
-        }
-
-        AddAll(ref h, scene.writeControlIndexes);
-        AddAll(ref h, scene.currentControlIndexes);
-        AddAll(ref h, scene.SendControlIndexes);
-        AddAll(ref h, scene.writeControlIndexRival);
-        AddAll(ref h, scene.currentControlIndexRival);
-        return h;
+            if (scene.script is { } script)
+            {
+                Add(ref h, (uint)script.ip);
+                Add(ref h, (uint)script.wait_mode);
+                Add(ref h, script.wait_count);
+            }
+        });
+        yield return ("rings", (ref h) =>
+        {
+            AddAll(ref h, scene.writeControlIndexes);
+            AddAll(ref h, scene.currentControlIndexes);
+            AddAll(ref h, scene.SendControlIndexes);
+            AddAll(ref h, scene.writeControlIndexRival);
+            AddAll(ref h, scene.currentControlIndexRival);
+        });
     }
 
     private static uint Bits(params ReadOnlySpan<bool> flags)

@@ -31,8 +31,8 @@ public partial class sceneGame
     /// <summary>The flag names; a name exists only when it is here. None after clearing.</summary>
     public string[]? game_flag_keys;
 
-    /// <summary>This client is the room's master (no room: false).</summary>
-    public bool IsMasterClient => mQormController?.IsMasterClient ?? false;
+    /// <summary>This client is the room's master; always true without a room (offline play, the tower, replays).</summary>
+    public bool IsMasterClient => mQormController?.IsMasterClient ?? true;
 
     private bool SendsFlagCommands => IsMasterClient && game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4;
 

@@ -632,16 +632,47 @@ public partial class sceneGame
             pause_enemy(false);
         }
 
-        // The fighters' result poses come with the fighter presentation; the scene keeps its part.
+        // No thrown weapon keeps flying over the result.
+        foreach (var o in SceneObject.FindAllWithTag("ATTACK"))
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<air_weapon>() != null)
+            {
+                o.SetActive(false);
+            }
+        }
+
+        var max = getUnitMax();
+        for (var team = 0; team < TEAM_MAX; team++)
+        {
+            for (var slot = 0; slot < max && slot < PLAYER_MAX; slot++)
+            {
+                if (unit_commons[team, slot] is { } c)
+                {
+                    c.Object.SetActive(false);
+                    c.getUnit()?.visible(false);
+                }
+            }
+        }
+
+        ResultPoses(max);
+        partner?.Object.SetActive(false);
+
         if (getCurrentPlayer(myRegId) == null && getUnit(0, myRegId) is { } first)
         {
             setCurrentPlayer(myRegId, first);
         }
 
-        if (game_mode is GAME_MODE.SINGLE or GAME_MODE.TOWER)
+        var current = getCurrentPlayer(myRegId);
+        if (current != null && game_mode is GAME_MODE.SINGLE or GAME_MODE.TOWER)
         {
-            // A presentation pick: the engine's unseeded source, not a synced layer.
-            ResultVoiceIndex = Random.Shared.Next(1, 4);
+            VictoryPose(current);
+        }
+
+        if (current != null)
+        {
+            current.setDirection(Unit.DIRECTION.RIGHT);
+            current.setVelocity(Vector3.Zero, false);
+            current.weapon_on();
         }
 
         if (game_mode != GAME_MODE.TOWER || (GmFloorNumber() % 5) == 0)
@@ -650,6 +681,70 @@ public partial class sceneGame
         }
 
         main_ui?.Show(false);
+        Data.GmGameRepository.Instance.GameInfo.FPSAverage = (int)FPS_Avarage;
+    }
+
+    /// <summary>The own team's result poses: the tower shows only its current fighter; single play only slot 0; the versus set none.</summary>
+    private void ResultPoses(int max)
+    {
+        var current = getCurrentPlayer(myRegId);
+        var shown = false;
+        for (var slot = 0; slot < max && slot < PLAYER_MAX; slot++)
+        {
+            if (unit_commons[MyTeamColor, slot] is not { } c || c.getUnit() is not { } unit)
+            {
+                continue;
+            }
+
+            if (game_mode == GAME_MODE.TOWER)
+            {
+                if (!shown && unit == current)
+                {
+                    shown = true;
+                    unit.visible(true);
+                    unit.result();
+                }
+                else
+                {
+                    unit.visible(false);
+                }
+
+                continue;
+            }
+
+            unit.result();
+            if (isGameModeBattle() || game_mode == GAME_MODE.TV || slot > 0)
+            {
+                unit.visible(false);
+            }
+        }
+    }
+
+    /// <summary>Single play and the tower: the current fighter back on its feet in its own controller, in its victory motion, with the win camera and voice.</summary>
+    private void VictoryPose(Unit fighter)
+    {
+        var c = fighter.common;
+        fighter.adjustRespawnPos();
+        fighter.show();
+        if (c.originalController is { } own)
+        {
+            fighter.changeController(own);
+        }
+
+        if (fighter.GetComponent<GmUnitNeutralMotion>()?.VictoryMotion is { } victory)
+        {
+            fighter.AddReplaceAnimationClip("victory_w", victory);
+            fighter.ChangeAnimationClip();
+        }
+
+        fighter.changeMotionForce("victory");
+        fighter.visible(true);
+        fighter.defaultScale = 1f;
+        main_camera?.setMotion("VersusWin/versus_win_" + (fighter.unit_data?.master_id ?? 0).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), null, stage?.sky?.Object);
+
+        // A presentation pick: the engine's unseeded source, not a synced layer.
+        ResultVoiceIndex = Random.Shared.Next(1, 4);
+        fighter.se("VO_WIN");
     }
 
     private static int GmFloorNumber() => Data.GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex + 1;
@@ -713,7 +808,22 @@ public partial class sceneGame
                 Exits.Add("pop scene");
                 break;
             case GAME_MODE.SINGLE:
-                Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
+                var tutorial = Game.App.GMTutorialManager.Instance;
+                if (tutorial.PlayingTutorial && tutorial.GetTutorialNum() == 1 && tutorial.GetTutorialSequence() == 15)
+                {
+                    // The first tutorial's battle leads on to the name entry.
+                    Exits.Add("gm_scene_name");
+                }
+                else if (tutorial.ToHomeFlag)
+                {
+                    tutorial.ToHomeFlag = false;
+                    Exits.Add("gm_scene_home");
+                }
+                else
+                {
+                    Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
+                }
+
                 break;
             default:
                 Exits.Add("gm_scene_home");

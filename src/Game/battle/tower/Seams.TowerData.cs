@@ -24,6 +24,12 @@ namespace Game.Data
         /// <summary>The zone of a floor (its difficulty); 0 for a floor the masters do not know.</summary>
         public int GetZone(int floor) => Floor(floor).difficulty;
 
+        /// <summary>The enemies' remaining life and skill points carried into this attempt (the tower replies fill it; may be absent).</summary>
+        public List<Game.Battle.TowerUnitStatus>? enemy_status_list { get; set; }
+
+        /// <summary>The enemy level of a floor; 0 for a floor the masters do not know.</summary>
+        public int GetEnemyLevel(int floor) => Floor(floor).enemy_level;
+
         /// <summary>The zone's name followed by the text "GRADE"; empty for zones other than 1 to 3.</summary>
         public string GetZoneName(int floor)
         {

@@ -3,9 +3,6 @@ namespace Game.Battle;
 /// <summary>What the tower battle asks of areas that are not built yet, each marked with its owner.</summary>
 public static class TowerSeams
 {
-    /// <summary>Owner: enemies (the enemy manager). <c>enemyManager.setRestEnemyStatus</c>: the floor's remaining enemies are written down for the give-up report.</summary>
-    public static Action<enemyManager?> SetRestEnemyStatus { get; set; } = _ => { };
-
     /// <summary>Owner: fighter voices. <c>SetTowerVoice(chara, type)</c>: the character's tower voice of that balloon type; the cue asked for is kept.</summary>
     public static Action<int, playerManager.SpeechBalloonType> SetTowerVoice { get; set; } = (_, _) => { };
 }

@@ -74,7 +74,8 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
             unitIconPanels.Add(panel);
         }
 
-        o.Transform.SetParent(Transform, icon != null);
+        // Put under the list keeping the local placement (and the resting scale) set above.
+        o.Transform.SetParent(Transform, false);
         if (icon == null)
         {
             o.Transform.LocalPosition = new Vector3((unitIconPanels.Count - 1) * BarePanelSpacing, 0f, 0f);

@@ -120,10 +120,14 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     /// <summary>The unit's name on a bare panel (template panels show the unit icon instead).</summary>
     public Text? NameText;
 
+    /// <summary>The unit's face on a template panel (under the icon node, so a drag empties the panel).</summary>
+    public Image? FaceImage;
+
     public override void Setup(GMUnitData unit)
     {
         base.Setup(unit);
         HudAssets.SetText(NameText, unit.name ?? "");
+        TowerTemplates.ShowFace(FaceImage, unit);
         RedrawGauge();
     }
 
@@ -221,6 +225,9 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
             balloon.Transform.SetParent(fukidashi_node.Transform, false);
             balloon.Transform.LocalPosition = Vector3.Zero;
             HudAssets.SetText(balloon.GetComponentInChildren<Text>(includeInactive: true), text);
+            // Balloon templates are kept hidden in the canvas; the copy shows for a while and then goes.
+            balloon.SetActive(true);
+            SceneObject.Destroy(balloon, BareBalloonSeconds);
         }
     }
 
@@ -435,6 +442,15 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 /// <summary>The copy of a panel that follows a drag.</summary>
 public class UnitIconPanelTowerDrag : UnitIconPanelbase
 {
+    /// <summary>The dragged unit's face (a template setting; bare drag icons have none).</summary>
+    public Image? FaceImage;
+
+    public override void Setup(GMUnitData unit)
+    {
+        base.Setup(unit);
+        TowerTemplates.ShowFace(FaceImage, unit);
+    }
+
     /// <summary>Empties the icon node (the next set-up builds a fresh icon) and hides the drag icon.</summary>
     public void ClearDragIconPanel()
     {

@@ -310,7 +310,7 @@ public partial class sceneGame
         bPause = true;
         pause_player(true);
         pause_enemy(true);
-        TowerSeams.SetRestEnemyStatus(enemy_manager);
+        enemy_manager?.setRestEnemyStatus();
         unitPause = true;
         pause_player(true);
         giveup_tower();

@@ -176,6 +176,9 @@ public sealed class weapon_knuckle : weapon
 /// <summary>A skill's own weapon model: stepped with the fighter; its clips' events start and end effects through the fighter.</summary>
 public sealed class UniqueWeapon : Component
 {
+    /// <summary>The animator controller (under "skills/") the weapon model plays.</summary>
+    public string animationControllerName = "";
+
     public Unit? user;
     public sceneGame? scene;
     public List<SceneObject> effList = [];

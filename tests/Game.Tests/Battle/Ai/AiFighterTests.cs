@@ -50,7 +50,7 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
-    public void An_opponent_picks_its_actions_from_the_graph_walks_up_to_its_target_and_attacks()
+    public void An_opponent_picks_its_actions_from_the_graph_moves_to_a_distance_band_and_attacks()
     {
         StartQuest();
         StandInPlayer(new Vector3(-2f, 0.1f, 0f));
@@ -64,7 +64,8 @@ public sealed class AiFighterTests : EnemyTestBase
         }, 900);
         Assert.Contains(AI_enemy_human.SEARCH_MODE.SELECT_TARGET_ACTION, modes);
         Assert.Contains(AI_enemy_human.SEARCH_MODE.BATTLE, modes);
-        Assert.True(ai.Transform.Position.X < startX - 1f, "the opponent never closed in: x " + ai.Transform.Position.X);
+        // A basic move travels to the band its table draws, which may lie farther out as well as nearer in.
+        Assert.True(MathF.Abs(ai.Transform.Position.X - startX) > 1f, "the opponent never moved: x " + ai.Transform.Position.X);
         Assert.True(attacked > 1);
     }
 

@@ -176,7 +176,7 @@ public sealed class EnemyBaseTests : EnemyTestBase
     public void In_the_tower_a_carried_over_record_gives_the_enemy_its_life_and_skill_points()
     {
         StartQuest(sceneGame.GAME_MODE.TOWER);
-        EnemyRegistrySeam.TowerStatuses.Add(new TowerUnitStatus { unit_id = "5", hp = 77, sp = 12 });
+        enemyManager.enemy_status_list.Add(new TowerUnitStatus { unit_id = "5", hp = 77, sp = 12 });
         var template = ActionResource.LoadBundleTemplate("models/enemymodel/ENEMY_101")!;
         var o = SceneObject.Instantiate(template, new Vector3(3f, 0f, 0f), Quaternion.Identity);
         var e = o.GetComponent<enemy_human>()!;

@@ -15,7 +15,7 @@ public abstract class EnemyTestBase : BattleTestBase
     public override void Dispose()
     {
         PlainRandom.Override = null;
-        EnemyRegistrySeam.TowerStatuses.Clear();
+        enemyManager.enemy_status_list.Clear();
         EnemyStatusSeam.Given.Clear();
         enemyManager.kill_enemy_list.Clear();
         base.Dispose();

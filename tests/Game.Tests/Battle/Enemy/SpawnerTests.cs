@@ -195,7 +195,7 @@ public sealed class SpawnerTests : EnemyTestBase
     {
         StartQuest(sceneGame.GAME_MODE.TOWER);
         StandInPlayer(new Vector3(-3f, 0f, 0f));
-        EnemyRegistrySeam.TowerStatuses.Add(new TowerUnitStatus { unit_id = "12", hp = 0 });
+        enemyManager.enemy_status_list.Add(new TowerUnitStatus { unit_id = "12", hp = 0 });
         var spawner = Solo("fallen", s => s.generator_id = 12);
         FramesUntil(() => spawner.finished_appearance);
         Assert.Equal(1, Scene.getValueGameFlag("death_fallen"));
@@ -236,6 +236,7 @@ public sealed class SpawnerTests : EnemyTestBase
         Assert.False(odd.finished_appearance);
 
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Scene.mQormController = new GmQormController { IsMasterClient = false };
         var follower = Solo("follower");
         Battle.Run(30);
         Assert.Null(follower.makeObjectTmp);

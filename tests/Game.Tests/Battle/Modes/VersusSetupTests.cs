@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Battle;
 using Game.Data;
 
@@ -24,6 +25,21 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.All(scene.poke_count, c => Assert.Equal(-1f, c));
         Assert.Equal(sceneGame.DECK_MODE.DECK_SINGLE, scene.deck_mode);
         Assert.True(scene.canPlay);
+        Assert.All(Side(scene, 0), u => Assert.False(u.common.isAIPlayer));
+    }
+
+    [Fact]
+    public void The_ai_battle_hands_the_rival_side_to_the_fighter_ai_as_a_versus_opponent_and_it_plays()
+    {
+        var battle = Start(BattleRecords.BattleAi);
+        var rival = battle.Scene.getUnit(0, 1)!;
+        var ai = Assert.IsType<AI_enemy_human>(rival.common.UnitAIEnemyHuman);
+        Assert.True(rival.common.isAIPlayer);
+        Assert.Equal((AI_enemy_human.AI_MODE.VERSUS_AI, DvNet.DvNetGameTeamColor.RED), (ai.mode, ai.teamColor));
+        Assert.Equal(AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI, Assert.IsType<AI_enemy_human>(battle.Scene.getUnit(0, 0)!.common.UnitAIEnemyHuman).mode);
+        battle.Scene.versus_start();
+        var start = ai.getPosition();
+        Assert.True(battle.RunUntil(() => Vector3.Distance(ai.getPosition(), start) > 0.5f || ai.common.action is not (Unit.ACTION_STATE.NONE or Unit.ACTION_STATE.START), 900), "the AI never moved its fighter");
     }
 
     [Fact]
@@ -64,7 +80,7 @@ public sealed class VersusSetupTests : BattleTestBase
     private static bool SamePlace((float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action) a, (float X, float Y, Unit.DIRECTION Dir, Unit.ACTION_STATE Action) b) =>
         MathF.Abs(a.X - b.X) <= 0.011f && MathF.Abs(a.Y - b.Y) <= 0.011f && a.Dir == b.Dir;
 
-    /// <summary>Without the fighter AI the rival's side records nothing, so it leaves the field rather than push the own fighters about unrecorded.</summary>
+    /// <summary>The rival's side leaves the field: the comparison follows the own side, which the timeline drives alone.</summary>
     private static void StandRivalAside(sceneGame scene)
     {
         foreach (var u in Side(scene, 1).ToList())

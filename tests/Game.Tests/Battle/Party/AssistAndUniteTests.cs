@@ -100,4 +100,17 @@ public sealed class AssistAndUniteTests : PartyTestBase
         Scene.setUniteUnit(1, new Vector3(3f, 1f, 0f), 0);
         Assert.Equal((ACTION_STATE.SKILL, new Vector3(3f, 1f, 0f)), (Member(0).common.action, Member(0).Transform.Position));
     }
+
+    [Fact]
+    public void The_weapon_skill_drag_hands_the_dragged_point_in_the_world_to_the_current_member()
+    {
+        var leader = StartQuest();
+        var view = HudAssets.MainCamera()!;
+        var expected = view.ViewportToWorldPoint(new Vector3(0.25f, 0.75f, -Scene.main_camera!.getPos().Z));
+        var drag = new Game.DragEventParam { id = 3, DragScreenPos = new Vector2(0.25f, 0.75f) };
+
+        Scene.getMainUI()!.skill_panel!.drag_weapon_skill(drag);
+
+        Assert.True(Vector3.Distance(expected, leader.weaponSkillPos) < 1e-3f, leader.weaponSkillPos.ToString());
+    }
 }

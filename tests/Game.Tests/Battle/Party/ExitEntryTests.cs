@@ -86,7 +86,10 @@ public sealed class ExitEntryTests : PartyTestBase
         Assert.True(arrival.common.sendChangeIn && arrival.common.sendChangeOut);
 
         var frames = 0;
-        Assert.True(Battle.RunUntil(() => { frames++; return arrival.common.action != ACTION_STATE.IN; }, 150), "the hover never ended");
+        var shielded = false;
+        Assert.True(Battle.RunUntil(() => { frames++; shielded |= arrival.ShieldEffect is { IsAlive: true }; return arrival.common.action != ACTION_STATE.IN; }, 150), "the hover never ended");
+        Assert.True(shielded, "no shield around the hovering fighter");
+        Assert.Null(arrival.ShieldEffect);
         Assert.InRange(frames * Frame, 1.9f, 2.2f);
         Assert.Equal(-1f, arrival.change_duration);
     }

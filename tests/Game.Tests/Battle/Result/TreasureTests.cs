@@ -108,6 +108,8 @@ public sealed class TreasureTests : BattleTestBase
         var key = Scene.versus_key_obj!;
         Scene.GetVersusKey(1, 2);
         Assert.Equal((false, true), (Scene.HasBattleItem(true), Scene.HasBattleItem(false)));
+        Assert.False(Scene.HasBattleItem(Game.Data.GmSelfRepository.Instance.UserInfo.uid)); // asked by the player's own id
+        Assert.True(Scene.HasBattleItem(Game.Data.GmSelfRepository.Instance.UserInfo.uid + 1));
 
         // A second drop reuses the one key and frees it.
         Scene.DropVersusKey(new System.Numerics.Vector3(2f, 0f, 0f));
@@ -132,5 +134,14 @@ public sealed class TreasureTests : BattleTestBase
         Assert.Equal([((int)DvNetGameCommand.versus_item, "-2,101,-25,10,40")], room.SentCommands);
         Assert.Equal([100, 101], Scene.GetVersusItemList());
         Assert.Equal(2, Scene.GetVersusItemNum());
+    }
+
+    [Fact]
+    public void Coins_that_enemies_give_are_not_kept_by_the_battle()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var before = Scene.getCurrentCoin();
+        Scene.getCoin(50, System.Numerics.Vector3.Zero);
+        Assert.Equal((0, before), (before, Scene.getCurrentCoin()));
     }
 }

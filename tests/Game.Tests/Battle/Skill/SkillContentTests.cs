@@ -23,7 +23,9 @@ public sealed class SkillContentTests : SkillTestBase
         Assert.Equal(clip, entry!.Clip?.Name);
         var events = entry.Clip!.Events.ToArray().Select(e => e.FunctionName).ToList();
         Assert.Contains(someEvent, events);
-        Assert.All(events, e => Assert.NotNull(typeof(Unit).GetMethod(e, Type.EmptyTypes)));
+        // Every event reaches a handler as the dispatch calls them: taking nothing, an int, a float or a text.
+        Type[][] forms = [Type.EmptyTypes, [typeof(int)], [typeof(float)], [typeof(string)]];
+        Assert.All(events, e => Assert.Contains(forms, f => typeof(Unit).GetMethod(e, f) != null));
     }
 
     [Fact]

@@ -62,9 +62,8 @@ public sealed class TowerSwitcherTests : TowerTestBase
         Assert.Equal(GMTowerMessageTextManager.Instance.Get("tm300117"), panel!.Balloons[1].Text);
         Assert.NotEqual("tm300117", panel.Balloons[1].Text);
 
-        // A bare panel shows its line over itself for a while.
-        Assert.Equal(panel.Balloons[1].Text, panel.BareBalloon!.Value);
-        Assert.True(Battle.RunUntil(() => !panel.BareBalloon.Object.ActiveSelf, 30 * 10), "the line never went away");
+        // The panel shows its line in the template's low-life balloon.
+        Assert.Contains(panel.fukidashi_node!.Transform.Children, c => c.Object.Name == "LowLife(Clone)" && c.Object.GetComponentInChildren<Engine.UI.Text>()!.Value == panel.Balloons[1].Text);
     }
 
     [Theory]

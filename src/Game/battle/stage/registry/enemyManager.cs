@@ -31,6 +31,12 @@ public class enemyManager : unitBaseManager
     /// <summary>The battle's kill list, one record per (master id, level) in order of first kill.</summary>
     public static readonly List<kill_enemy> kill_enemy_list = [];
 
+    /// <summary>
+    /// Tower only: the enemy records carried into this attempt of the floor. A tower battle copies the
+    /// challenge's list in, so emptying it at the next battle leaves the tower record's own list alone.
+    /// </summary>
+    public static readonly List<TowerUnitStatus> enemy_status_list = [];
+
     public bool IsKillBossSpecialAttack { get; set; }
 
     public bool IsKillBossSuperSpecialAttack { get; set; }
@@ -48,6 +54,12 @@ public class enemyManager : unitBaseManager
     {
         base.init();
         kill_enemy_list.Clear();
+        enemy_status_list.Clear();
+        if (scene?.game_mode == sceneGame.GAME_MODE.TOWER && Data.GMTowerManager.Instance.GetChallengeLevelNow()?.enemy_status_list is { } carried)
+        {
+            enemy_status_list.AddRange(carried);
+        }
+
         no_appear = false;
         IsKillBossSpecialAttack = false;
         IsKillBossSuperSpecialAttack = false;
@@ -169,6 +181,27 @@ public class enemyManager : unitBaseManager
         }
 
         return enemy;
+    }
+
+    // ---- tower records --------------------------------------------------------------------------
+
+    public static List<TowerUnitStatus> getEnemyStatusList() => enemy_status_list;
+
+    /// <summary>The first carried record whose unit id is <paramref name="id"/> in decimal; none when no record matches.</summary>
+    public TowerUnitStatus? getEnemyStatusFromId(int id)
+    {
+        var key = id.ToString(CultureInfo.InvariantCulture);
+        return enemy_status_list.Find(s => s.unit_id == key);
+    }
+
+    /// <summary>Records nothing: the floor's enemies are not written down.</summary>
+    public void setEnemyStatus(int id, int hp, int sp)
+    {
+    }
+
+    /// <summary>Records nothing (the scene calls it when the tower party falls).</summary>
+    public void setRestEnemyStatus()
+    {
     }
 
     /// <summary>Removes every living enemy at once with the ring-out shock wave; nothing is booked and no spawner flag rises.</summary>

@@ -58,7 +58,7 @@ public class enemyGeneratorSolo : baseGenerator
     public static Func<int, int?> QuestEnemyLevel { get; set; } = DefaultQuestEnemyLevel;
 
     /// <summary>The developer override of the tower enemy level (0: none) and the tower challenge's level of the selected floor.</summary>
-    public static Func<int?> TowerEnemyLevel { get; set; } = () => null;
+    public static Func<int?> TowerEnemyLevel { get; set; } = DefaultTowerEnemyLevel;
 
     public static int TowerEnemyLevelOverride { get; set; }
 
@@ -76,6 +76,13 @@ public class enemyGeneratorSolo : baseGenerator
                 start_death_list.Add(awaited);
             }
         }
+    }
+
+    /// <summary>The challenged tower's enemy level of the selected floor (its index counts from 0); none without a challenge or a floor row.</summary>
+    private static int? DefaultTowerEnemyLevel()
+    {
+        var floor = Data.GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex + 1;
+        return Data.GMTowerManager.Instance.GetChallengeLevelNow()?.GetEnemyLevel(floor) is > 0 and var lv ? lv : null;
     }
 
     private static int? DefaultQuestEnemyLevel(int quest_master_id) =>
@@ -247,7 +254,7 @@ public class enemyGeneratorSolo : baseGenerator
     }
 
     public bool isDeadTowerQuest() =>
-        scene?.game_mode == sceneGame.GAME_MODE.TOWER && EnemyRegistrySeam.getEnemyStatusFromId(enemy_manager, generator_id) is { hp: 0 };
+        scene?.game_mode == sceneGame.GAME_MODE.TOWER && enemy_manager?.getEnemyStatusFromId(generator_id) is { hp: 0 };
 
     public override void generateObject()
     {

@@ -294,8 +294,6 @@ public class throw_weapon_torsla : throw_weapon
 /// <summary>A weapon that, on touching the stage, becomes a harmless bouncing piece for a moment.</summary>
 public class throw_weapon_deadbound : throw_weapon
 {
-    private static readonly Random PieceRandom = new();
-
     public bool isDeadBound;
     public float dead_bound_time = 0.1f;
     public bool isDeadBoundStart;
@@ -357,5 +355,6 @@ public class throw_weapon_deadbound : throw_weapon
         }
     }
 
-    private float Factor() => minBouncePowerMag + (float)PieceRandom.NextDouble() * (maxBouncePowerMag - minBouncePowerMag);
+    // The engine's generator, as the other presentation draws: one per thread, and started afresh by a replayed battle.
+    private float Factor() => minBouncePowerMag + (float)Unit.PresentationRandom.NextDouble() * (maxBouncePowerMag - minBouncePowerMag);
 }

@@ -1,0 +1,28 @@
+using Engine.UI;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>The tower switcher's template components ("ui/action/TowerGamePartyCanvas") and what its panels share.</summary>
+public static class TowerTemplates
+{
+    public const string PartyCanvas = "ui/action/TowerGamePartyCanvas";
+
+    public static void RegisterComponents()
+    {
+        UiTemplate.RegisterComponent<SelectCharaListOnTower>("SelectCharaListOnTower");
+        UiTemplate.RegisterComponent<UnitIconPanelTower>("UnitIconPanelTower");
+        UiTemplate.RegisterComponent<UnitIconPanelTowerDrag>("UnitIconPanelTowerDrag");
+        UiTemplate.RegisterComponent<TowerUnitFocusInput>("TowerUnitFocusInput");
+    }
+
+    /// <summary>The unit's face picture on <paramref name="face"/>; a unit without a picture leaves the face blank.</summary>
+    public static void ShowFace(Image? face, GMUnitData unit)
+    {
+        if (face != null)
+        {
+            face.Sprite = GmUIFactory.CreateUnitFaceSprite(unit.model_id);
+            HudAssets.Show(face.Object, face.Sprite != null);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Engine;
+using Engine.UI;
+using Game.Battle;
+using Balloon = Game.Battle.playerManager.SpeechBalloonType;
+
+namespace Game.Tests.Battle.Tower;
+
+/// <summary>The tower switcher built from the party canvas template, and the bare lists that stand in when the template gives none.</summary>
+public sealed class TowerPartyCanvasTests : TowerTestBase
+{
+    private SelectCharaListOnTower Field => Scene.now_play_frame!;
+
+    private SelectCharaListOnTower Reserve => Scene.reserve_frame!;
+
+    private static List<UnitIconPanelTower> Shown(SelectCharaListOnTower list) =>
+        [.. list.unitIconPanels.OfType<UnitIconPanelTower>().Where(p => p.Object.ActiveInHierarchy)];
+
+    [Fact]
+    public void The_lists_come_from_the_template_wired_to_each_other_with_faces_gauges_and_panels_side_by_side()
+    {
+        // The template builds without faults (a field it cannot set is logged with the template's path).
+        var lines = new List<string>();
+        var wasEnabled = Log.Enabled;
+        Log.Enabled = true;
+        using (Log.AddSink((_, m) => lines.Add(m)))
+        {
+            StartTower(5);
+        }
+
+        Log.Enabled = wasEnabled;
+        Assert.DoesNotContain(lines, l => l.Contains("TowerGamePartyCanvas") || l.Contains("bare lists"));
+        Battle.Run(2);
+
+        Assert.Equal(("PlayerArea", "ReserveArea"), (Field.Object.Name, Reserve.Object.Name));
+        Assert.StartsWith("TowerGamePartyCanvas", Field.Transform.Parent!.Object.Name);
+        Assert.Same(Field.Transform.Parent, Reserve.Transform.Parent);
+        Assert.Equal((Reserve, Field), (Field.OpponentList, Reserve.OpponentList));
+        Assert.Equal(("PlayerDrag", "ReserveDrag"), (Field.DragUnitIcon!.Object.Name, Reserve.DragUnitIcon!.Object.Name));
+        Assert.False(Field.isActiveDragUnitIcon() || Reserve.isActiveDragUnitIcon());
+        Assert.NotNull(Field.icon);
+
+        // Three units on the field, two in reserve; every panel is a copy of the template panel with its own parts.
+        var field = Shown(Field);
+        var reserve = Shown(Reserve);
+        Assert.Equal(["harness-1", "harness-2", "harness-3"], field.Select(p => p.unit_data!.id));
+        Assert.Equal(["harness-4", "harness-5"], reserve.Select(p => p.unit_data!.id));
+        foreach (var p in field.Concat(reserve))
+        {
+            Assert.NotNull(p.unit_hp_gauge);
+            Assert.True(p.unit_hp_gauge!.Transform.IsChildOf(p.Transform), "a panel shares its gauge with the template");
+            Assert.True(p.FaceImage!.Transform.IsChildOf(p.unit_icon_node!.Transform));
+            Assert.NotNull(p.FaceImage.Sprite);
+            Assert.Null(p.BareBalloon);
+            Assert.Equal(System.Numerics.Vector3.One, p.Transform.LocalScale);  // put under the list keeping its own placement
+            Assert.Equal(p.unit_data!.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Object.Name);
+        }
+
+        // The list's layout puts the shown panels side by side, far enough apart that a drop finds one panel.
+        var xs = field.Select(p => p.Transform.Position.X).ToArray();
+        var scale = Field.mainCanvas!.Transform.LocalToWorld.M11;
+        for (var i = 1; i < xs.Length; i++)
+        {
+            Assert.True(xs[i] - xs[i - 1] >= 2 * SelectCharaListOnTower.DropRadius * scale, $"panels {i - 1} and {i} overlap: {string.Join(", ", xs)}");
+        }
+
+        // The reserve list stands to the right of the field list, both above the canvas foot.
+        Assert.True(reserve.Min(p => p.Transform.Position.X) > xs.Max());
+
+        // The gauge follows the unit's life.
+        var unit = Scene.getUnit(0, Scene.myRegId)!;
+        unit.common.status.life = unit.common.status.life_max / 2;
+        Battle.Run(2);
+        Assert.InRange(field[0].unit_hp_gauge!.FillAmount, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Lines_show_in_the_balloon_of_their_kind_for_a_while_and_a_drag_fills_the_drag_icon_with_the_face()
+    {
+        StartTower(4);
+        var panel = Panel(Field, "harness-1")!;
+        (string, Balloon)[] lines = [("change", Balloon.CHANGE), ("low", Balloon.LIFE_25), ("appeal", Balloon.APPEAL_WEAK), ("none", Balloon.NONE)];
+        foreach (var (text, type) in lines)
+        {
+            panel.createSpeechBalloon(text, type);
+        }
+
+        var shown = panel.fukidashi_node!.Transform.Children.Select(c => (c.Object.Name, c.Object.ActiveSelf, c.Object.GetComponentInChildren<Text>()!.Value)).ToArray();
+        Assert.Equal([("Line(Clone)", true, "change"), ("LowLife(Clone)", true, "low"), ("Appeal(Clone)", true, "appeal")], shown);
+        Assert.True(Battle.RunUntil(() => panel.fukidashi_node.Transform.ChildCount == 0, 30 * 10), "the balloons never went away");
+
+        panel.OnTouchBegin(System.Numerics.Vector3.Zero);
+        panel.OnDrag(new System.Numerics.Vector3(20f, 0f, 0f));
+        Assert.Same(panel.unit_data, Field.DragUnitIcon!.unit_data);
+        Assert.Equal("unitface_00001", Field.DragUnitIcon.FaceImage!.Sprite?.Name);
+        Assert.False(panel.unit_icon_node!.Transform.Children.Any(c => c.Object.ActiveSelf), "the pressed panel still shows its face while dragged");
+        panel.OnTouchEnd();
+        Assert.True(panel.FaceImage!.Object.ActiveSelf);
+        Assert.False(Field.isActiveDragUnitIcon());
+    }
+
+    [Fact]
+    public void A_party_canvas_without_lists_gets_bare_lists_that_still_swap_and_speak()
+    {
+        var lines = new List<string>();
+        var wasEnabled = Log.Enabled;
+        Log.Enabled = true;
+        using var sink = Log.AddSink((_, m) => lines.Add(m));
+        var bundles = ActionResource.BundleTemplates;
+        ActionResource.BundleTemplates = name => name == TowerTemplates.PartyCanvas ? new SceneObject("EmptyPartyCanvas") : bundles(name);
+        try
+        {
+            StartTower(4);
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = bundles;
+            Log.Enabled = wasEnabled;
+        }
+
+        Assert.Contains(lines, l => l.Contains("tower switcher: the party canvas has no lists"));
+        Assert.Null(Field.icon);
+        Assert.StartsWith("EmptyPartyCanvas", Field.Transform.Parent!.Object.Name);
+
+        var leaving = Panel(Field, "harness-1")!;
+        var coming = Panel(Reserve, "harness-4")!;
+        Assert.NotNull(leaving.BareBalloon);
+        foreach (var p in new[] { coming, leaving })
+        {
+            p.OnTouchBegin(p.Transform.Position);
+            p.OnTouchEnd();
+            p.OnClick();
+        }
+
+        Assert.Equal(0, Fighter("harness-4").common.indexInDeck);
+        var line = Panel(Reserve, "harness-1")!;
+        Assert.Equal([Balloon.CHANGE], line.Balloons.Select(b => b.Type));
+        Assert.True(line.BareBalloon!.Object.ActiveSelf);
+        Assert.Equal(line.Balloons[0].Text, line.BareBalloon.Value);
+        Assert.True(Battle.RunUntil(() => !line.BareBalloon.Object.ActiveSelf, 30 * 10), "the bare line never went away");
+    }
+}
