@@ -8,12 +8,6 @@ public partial class Unit
     public List<int> ForcedSkills { get; } = [];
 }
 
-public partial class unit_common
-{
-    /// <summary>Owner: fighter visibility. Whether the fighter's models are shown.</summary>
-    public bool visible { get; set; } = true;
-}
-
 // STAND-IN (item and gimmick registries): the treasure count of the battle that the quest report sends.
 public sealed partial class itemManager
 {

@@ -46,7 +46,7 @@ public partial class unit_common
         }
 
         var level = scene.RivalLatencyLevel;
-        if (!scene.LatencyVisible || !visible || level is < 2 or > 5)
+        if (!scene.LatencyVisible || !isVisible || level is < 2 or > 5)
         {
             NetworkStatus.SetActive(false);
             return;

@@ -115,7 +115,8 @@ public partial class Unit
             scene.setCurrentPlayer((int)common.team_no, this);
         }
 
-        Object.Layer = p.layer;
-        common.visible = p.layer != Layers.NameToLayer(BattleLayers.HIDE);
+        common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
+        Object.Layer = p.layer; // the recorded layer holds over the one showing picks
+
     }
 }

@@ -6,18 +6,8 @@ using GmParam;
 
 namespace Game.Battle;
 
-/// <summary>Owner: the status count-down display (hud/).</summary>
-public static class CountDownSeam
-{
-    public static void setTime(Unit unit, float time)
-    {
-    }
-}
-
 public partial class Unit
 {
-    public void visible(bool on) => common.isVisible = on;
-
     /// <summary>Whether the name panel over the fighter shows.</summary>
     public bool NamePanelVisible { get; set; } = true;
 

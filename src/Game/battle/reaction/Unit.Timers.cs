@@ -353,7 +353,7 @@ public partial class Unit
                 }
                 else if (s == (int)STATUS_TYPE.COUNTDOWN)
                 {
-                    CountDownSeam.setTime(this, StatusTimeLeft(s));
+                    countdown_ui?.GetComponent<BadStatusUI_CountDown>()?.setTime(StatusTimeLeft(s));
                 }
             }
 

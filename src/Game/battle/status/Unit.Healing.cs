@@ -177,20 +177,19 @@ public partial class Unit
             return;
         }
 
-        TeamStatusEffects.Clear();
         foreach (var u in DeckUnits())
         {
             if (u is BasePlayer && !u.isRingOut() && u.getID() != getID())
             {
                 var o = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
-                o.Name = "TeamStatusEffect";
-                TeamStatusEffects.Add((u.common.indexInDeck, str));
+                if (o.GetComponent<effect_teamStatus>() is { } marker)
+                {
+                    marker.Init(u.common.indexInDeck, str, common.team_no);
+                    marker.SetPosition(Transform.Position);
+                }
             }
         }
     }
-
-    /// <summary>The team-status effects of this fighter's last call: (deck slot, text).</summary>
-    public List<(int Slot, string Text)> TeamStatusEffects { get; } = [];
 
     // ---- status remains ---------------------------------------------------------------------------
 

@@ -66,6 +66,7 @@ public sealed class ReactionEdgeTests : FighterTest
         view.AddComponent<Camera>();
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
         u.common.isMyUnit = true;
+        u.isEnemy = true; // an enemy is not hidden at its death (hiding stops it), so the ring-out's velocity stays readable
         u.action_ringout(0, Vector3.Zero, null);
         u.Transform.Position = new Vector3(x, y, 0);
         u.ringout_slow = 0f;
