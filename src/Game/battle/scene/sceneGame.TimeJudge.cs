@@ -806,39 +806,6 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play returns to the quest select.</summary>
-    public void toHome(bool is_retire)
-    {
-        Time.TimeScale = 1f;
-        switch (game_mode)
-        {
-            case GAME_MODE.TOWER:
-                Exits.Add("pop scene");
-                break;
-            case GAME_MODE.SINGLE:
-                var tutorial = Game.App.GMTutorialManager.Instance;
-                if (tutorial.PlayingTutorial && tutorial.GetTutorialNum() == 1 && tutorial.GetTutorialSequence() == 15)
-                {
-                    // The first tutorial's battle leads on to the name entry.
-                    Exits.Add("gm_scene_name");
-                }
-                else if (tutorial.ToHomeFlag)
-                {
-                    tutorial.ToHomeFlag = false;
-                    Exits.Add("gm_scene_home");
-                }
-                else
-                {
-                    Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
-                }
-
-                break;
-            default:
-                Exits.Add("gm_scene_home");
-                break;
-        }
-    }
-
     private void PlayNotice(string path)
     {
         var notice = InstantiateAtOrigin(path);
