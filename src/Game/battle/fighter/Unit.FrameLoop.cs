@@ -577,6 +577,7 @@ public partial class unit_common
     public override void Update()
     {
         var dt = FrameClock.DeltaTime;
+        UpdateBlink();
         OldParamRemoveCheck();
         if (isCopyUnit)
         {
