@@ -689,7 +689,8 @@ public partial class sceneGame
         }
 
         main_ui?.Show(false);
-        Data.GmGameRepository.Instance.GameInfo.FPSAverage = (int)FPS_Avarage;
+        // The camera's screen filter counts the frame rate the player saw; without one, the link statistics' average.
+        Data.GmGameRepository.Instance.GameInfo.FPSAverage = (int)(main_camera?.GetComponent<screenFilter>()?.FPSAverage ?? FPS_Avarage);
     }
 
     /// <summary>The own team's result poses: the tower shows only its current fighter; single play only slot 0; the versus set none.</summary>
