@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Engine.View;
 
 namespace Game.Battle;
@@ -18,6 +19,19 @@ public partial class unit_common
     public const string SearchPointResource = "unit/SearchObject";
     public const string SearchPointBundle = "effects/SearchObject";
 
+    private static readonly Lazy<bool> SearchPointComponent = new(() =>
+    {
+        Engine.UI.UiTemplate.RegisterComponent<SearchPointFinder>(nameof(SearchPointFinder));
+        return true;
+    });
+
+    /// <summary>The built-in resource file of the search point; none (quietly) when the program ships none.</summary>
+    private static SceneObject? SearchPointFile()
+    {
+        _ = SearchPointComponent.Value;
+        return Resources.Load<TemplateAsset>(SearchPointResource) != null ? GmTemplates.Resource(SearchPointResource) : null;
+    }
+
     /// <summary>
     /// Hangs the search point in the body: under the bone two below the top of the hierarchy on the
     /// way to the first body mesh's root bone (a weapon's mesh does not count). Without such a mesh, the
@@ -25,7 +39,7 @@ public partial class unit_common
     /// </summary>
     public void IncludeSearchPoint()
     {
-        var template = ActionResource.LoadResourcePrefab(SearchPointResource, false) ?? ActionResource.LoadPrefab(SearchPointBundle, false);
+        var template = ActionResource.LoadResourcePrefab(SearchPointResource, false) ?? SearchPointFile() ?? ActionResource.LoadPrefab(SearchPointBundle, false);
         Transform? parent = null;
         Transform? owner = null;
         Transform? lastRoot = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.View;
 using Game.Battle;
 
@@ -82,10 +83,19 @@ public sealed class FighterBodyTests : FighterTest
     public void Without_a_template_there_is_no_search_point()
     {
         ActionResource.ResetAll();
-        var (fighter, _) = Rigged("Waist");
-        fighter.SetActive(true);
-        Host.Step();
-        Assert.Null(fighter.GetComponent<unit_common>()!.searchObject);
+        var folder = Resources.Folder;
+        Resources.Folder = Path.Combine(Path.GetTempPath(), "no-resources-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (fighter, _) = Rigged("Waist");
+            fighter.SetActive(true);
+            Host.Step();
+            Assert.Null(fighter.GetComponent<unit_common>()!.searchObject);
+        }
+        finally
+        {
+            Resources.Folder = folder;
+        }
     }
 
     [Fact]
