@@ -605,6 +605,7 @@ public partial class unit_common
         }
 
         UpdateMaterials(dt);
+        UpdateSemiAuto();
     }
 
     public override void LateUpdate()
