@@ -156,4 +156,44 @@ public sealed class FighterBodyTests : FighterTest
         Assert.Null(fighter.GetComponent<unit_common>()!.FaceMaterial);
         Assert.False(skin.Material.Has("_SubDuration"));
     }
+
+    [Fact]
+    public void The_option_loader_makes_its_options_from_effect_templates_for_its_fighter()
+    {
+        var previous = ActionResource.BundleTemplates;
+        ActionResource.ResetAll();
+        ActionResource.BundleTemplates = name =>
+        {
+            if (name != "effects/opt_a")
+            {
+                return previous(name);
+            }
+
+            var t = SceneObject.CreateTemplate("opt_a");
+            t.AddComponent<originalOptionBase>();
+            return t;
+        };
+        try
+        {
+            var (fighter, _) = Rigged("Waist");
+            var loader = fighter.AddComponent<option_load>();
+            (loader.load_object_name, loader.useNum) = (["opt_a", "opt_missing"], 3);
+            var lone = new SceneObject("lone").AddComponent<option_load>();
+            fighter.SetActive(true);
+            Host.Step();
+
+            var common = fighter.GetComponent<unit_common>()!;
+            Assert.Equal(3, common.OriginalOptionList.Length);
+            Assert.Same(common, common.OriginalOptionList[0]?.master_common);
+            Assert.Null(common.OriginalOptionList[1]);
+            Assert.Null(common.OriginalOptionList[2]);
+            Assert.Null(lone.unitCommon);
+            Assert.Contains(Logs, l => l.StartsWith("option_load", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = previous;
+            ActionResource.ResetAll();
+        }
+    }
 }
