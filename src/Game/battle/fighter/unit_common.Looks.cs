@@ -123,6 +123,23 @@ public partial class unit_common
     /// <summary>Blinks are looks only: their own generator, so they never shift a draw that reaches the battle state.</summary>
     private static Random BlinkRandom => blinkRandom ??= new Random();
 
+    /// <summary>Gives every listed object a lock skill shrank that still exists its registered scale; the list stays.</summary>
+    public void CheckVisibleObjectScale()
+    {
+        if (lockSkillVisibleObjects == null)
+        {
+            return;
+        }
+
+        foreach (var o in lockSkillVisibleObjects)
+        {
+            if (o.tr is { Object.IsAlive: true } tr)
+            {
+                tr.LocalScale = o.orgScale;
+            }
+        }
+    }
+
     /// <summary>Fills the model-group table: the i-th marker of the hierarchy (inactive ones too) under group x 1000 + i.</summary>
     public void setModelGroupData()
     {

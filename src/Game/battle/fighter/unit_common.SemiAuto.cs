@@ -27,5 +27,9 @@ public partial class unit_common
         setAIPlayer(idle && action != Unit.ACTION_STATE.IN && (scene == null || OnlineLinkSeam.LatencyLevel(scene) < 4));
         UnitPlayer000?.GetComponent<Engine.Animation.Animator>()?.ResetTrigger("toFall");
         isGround = true;
+        if (!isLockSkillVisible)
+        {
+            CheckVisibleObjectScale();
+        }
     }
 }

@@ -73,6 +73,21 @@ public sealed class FighterSemiAutoTests : FighterTest
         Assert.False(AiDrives);
     }
 
+    [Fact]
+    public void While_a_lock_skill_hides_the_fighter_the_objects_it_shrank_get_their_scale_back_and_stay_listed()
+    {
+        var c = _touch.common;
+        c.isLockSkillVisible = false;
+        var knife = new Engine.SceneObject("knife");
+        knife.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        c.AddVisibleObject(knife);
+        Assert.Equal(Vector3.Zero, knife.Transform.LocalScale);
+
+        Host.Step(Frame);
+        Assert.Equal(new Vector3(2f, 2f, 2f), knife.Transform.LocalScale);
+        Assert.Single(c.lockSkillVisibleObjects!);
+    }
+
     private void MakeAirborne()
     {
         _touch.common.isGround = false;
