@@ -598,6 +598,12 @@ public partial class unit_common
             }
         }
 
+        // A camera cut or a hidden HUD takes the markers over the fighters away.
+        if (scene != null && (scene.main_camera?.getMode() == mainCamera.CAMERA_MODE.MOTION || scene.main_ui is { Enabled: false } or { Shown: false }))
+        {
+            name_panel_?.HideMarker();
+        }
+
         DirectionDuration += dt;
         if (UpdateNetwork())
         {

@@ -196,4 +196,32 @@ public sealed class FighterBodyTests : FighterTest
             ActionResource.ResetAll();
         }
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_camera_cut_or_a_hidden_hud_takes_the_marker_over_the_fighter_away(bool cut, bool hudShown)
+    {
+        var camera = new SceneObject(mainCamera.ObjectName);
+        camera.AddComponent<Camera>();
+        Scene.main_camera = camera.AddComponent<mainCamera>();
+        var hud = new SceneObject("hud");
+        Scene.main_ui = hud.AddComponent<Main_UI>();
+        var (fighter, _) = Rigged("Waist");
+        fighter.SetActive(true);
+        Host.Step();
+        var panel = new SceneObject("panel").AddComponent<name_panel>();
+        panel.Marker = new SceneObject("marker");
+        fighter.GetComponent<unit_common>()!.name_panel_ = panel;
+
+        if (cut)
+        {
+            Scene.main_camera.setMode(mainCamera.CAMERA_MODE.MOTION);
+        }
+
+        hud.SetActive(hudShown);
+        Host.Step();
+        Assert.Equal(!cut && hudShown, panel.Marker.ActiveSelf);
+    }
 }
