@@ -138,4 +138,19 @@ public sealed class ScreenFilterTests : IDisposable
 
         Assert.Equal(4f / 0.1f, _filter.FPSAverage, 3);
     }
+
+    [Fact]
+    public void A_frame_of_the_filter_allocates_nothing_once_warm()
+    {
+        _filter.setZoomBlur(1.2f, Vector3.One);
+        _filter.BeforeRender(0.045f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            _filter.isBlur = i % 50 < 10;
+            _filter.BeforeRender(i % 3 == 0 ? 0.045f : 0.02f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
