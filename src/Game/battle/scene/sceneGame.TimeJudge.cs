@@ -589,6 +589,7 @@ public partial class sceneGame
         InstantiateAtOrigin("ui/action/Versus Score Window");
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
+        VersusResultPose();
         Exits.Add("score window");
     }
 
