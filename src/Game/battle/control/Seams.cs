@@ -26,21 +26,6 @@ public static class BattleSceneSeam
     public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
 }
 
-/// <summary>
-/// Owner: the fighter Parts not built yet (hang and flight, guard/avoid/shumpo, damage reaction,
-/// bad-status reactions, party change, skills). Each state routine ends its state at once so a
-/// fighter never sticks in it; each check starts nothing.
-/// </summary>
-public partial class BasePlayer
-{
-    public virtual void action_hang(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual bool checkHang(unit_control_param p) => false;
-
-}
-
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
