@@ -36,17 +36,34 @@ public sealed class LedgeHangTests : LedgeTestBase
         Assert.True(Leader.action_count >= BasePlayer.HangInputDelay - 0.001f, "let go after " + Leader.action_count + " s");
     }
 
-    [Fact]
-    public void Climbing_lets_go_and_leaves_the_hang_once_the_fighter_is_free()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pushing_toward_the_wall_or_flash_stepping_over_it_climbs_onto_the_ledge(bool flashStep)
     {
         HangOnTheWall();
         var toward = unit_control_param.Create();
-        toward.axis = new Vector2(1f, 0f);
-        Hold(toward);
+        if (flashStep)
+        {
+            toward.shumpo = new Vector2(1f, 0f);
+        }
+        else
+        {
+            toward.axis = new Vector2(1f, 0f);
+        }
 
+        Hold(toward);
         Assert.True(Battle.RunUntil(() => !Leader.IsHang, 60));
-        Assert.True(Battle.RunUntil(() => Leader.common.action != ACTION_STATE.HANG, 30), "the climb never ended");
-        Assert.NotEqual(ACTION_STATE.JUMP, Leader.common.action);
+        Assert.Equal(ACTION_STATE.HANG, Leader.common.action); // climbing off
+        Assert.True(Leader.isGround);
+        Hold(unit_control_param.Create());
+
+        // Our climb motion carries the fighter over the edge; the hang ends once the motion is free.
+        Assert.True(Battle.RunUntil(() => Leader.common.action != ACTION_STATE.HANG, 60), "the climb never ended");
+        Battle.Run(10);
+        Assert.True(Leader.isGround, "state " + Leader.common.action + " motion " + Leader.animator?.GetCurrentAnimatorStateInfo(0).Name + " at " + Leader.Transform.Position);
+        Assert.Equal(LedgeTop, Leader.Transform.Position.Y, 2);
+        Assert.True(Leader.Transform.Position.X > WallFace, "the fighter stands at x " + Leader.Transform.Position.X);
     }
 
     [Fact]

@@ -90,13 +90,16 @@ public partial class BasePlayer
             c.rigid.Velocity = Vector3.Zero;
         }
 
+        // The fall trigger the air frame may have set and a stale ground flag go first, or the animator
+        // would carry the motion off the ledge or into the climb the moment it starts.
+        ResetTrigger(toFall_anm);
+        isGround = false;
+        SetAnimBool(groundFlag_anm, false);
         setActionState(ACTION_STATE.HANG);
         changeMotion("hang");
-        isGround = false;
         isJumpReady = false;
         jumpRemain = 0;
         jumpCount = 0;
-        ResetTrigger(toFall_anm);
         if (c.layer_original >= 0)
         {
             Object.Layer = c.layer_original;
