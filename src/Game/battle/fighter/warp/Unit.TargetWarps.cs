@@ -110,7 +110,7 @@ public partial class Unit
             var best = 10000f;
             foreach (var o in scene?.enemy_manager?.GetEnemyList() ?? [])
             {
-                if (o?.GetComponent<BaseEnemy>() is not { } e || e.isLife0())
+                if (o == null || o == Object || o.GetComponent<BaseEnemy>() is not { } e || e.isLife0())
                 {
                     continue;
                 }
