@@ -223,6 +223,18 @@ public sealed class FighterDashAndTargetWarpTests : EnemyTestBase
     }
 
     [Fact]
+    public void An_enemy_teleporting_to_an_enemy_never_picks_itself()
+    {
+        var u = Warper();
+        var other = Scene.enemy_manager!.setObject("other", "ENEMY_300101", new Vector3(-5f, 0.1f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        Battle.Step();
+        var y = u.Transform.Position.Y;
+        u.teleport_enemy();
+        Assert.Equal(other.Transform.Position.X, u.Transform.Position.X, 4);
+        Assert.Equal(y, u.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void Warping_near_the_target_offsets_from_the_opponent_in_front_or_stays_without_one()
     {
         var u = Warper(DIRECTION.LEFT);

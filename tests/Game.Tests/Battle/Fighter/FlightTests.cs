@@ -62,6 +62,35 @@ public sealed class FlightTests : LedgeTestBase
     }
 
     [Fact]
+    public void A_full_charge_in_flight_recovers_skill_points_five_times_as_fast_and_a_lifted_finger_ends_it()
+    {
+        Flying();
+        Leader.start_charge = 0.2f;
+        Leader.charge_time = 0.5f;
+        var s = Leader.common.status;
+        s.skill_point_max = 100f;
+        s.skill_point = 10f;
+        s.charge_rate = 1f;
+        var charge = Stick(0f, 0f);
+        charge.isTouch = true;
+        charge.charge = 1f;
+        Assert.True(Battle.RunUntil(Leader.isFreeAction, 60), "the landing motion never ended"); // a charge starts only from a free motion
+        Hold(charge);
+        Assert.True(Battle.RunUntil(() => Leader.isCharge, 30), "the charge never got ready");
+        var before = s.skill_point;
+        Battle.Run(15);
+        var charged = s.skill_point - before;
+        Assert.True(charged >= 9.9f, "charging recovered " + charged); // 20 % of the maximum a second, for half a second
+
+        Hold(Stick(0f, 0f));
+        Assert.True(Battle.RunUntil(() => !Leader.isCharge, 30), "a lifted finger kept the charge");
+        before = s.skill_point;
+        Battle.Run(15);
+        var plain = s.skill_point - before;
+        Assert.True(plain >= 1.9f && plain < charged - 6f, "without the charge " + plain); // 4 % a second, beside the battle's own gain
+    }
+
+    [Fact]
     public void The_guard_button_leaves_flight_for_the_guard()
     {
         Flying();
