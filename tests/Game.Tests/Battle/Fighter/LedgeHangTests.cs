@@ -169,6 +169,34 @@ public sealed class LedgeCatchTests : LedgeTestBase
         }
     }
 
+    /// <summary>A solid "Default" block from <paramref name="left"/> to <paramref name="right"/>, its top at the ledge's height.</summary>
+    private static void Block(float left, float right)
+    {
+        var o = new Engine.SceneObject("block_" + left) { Layer = Engine.Layers.NameToLayer(BattleLayers.Default) };
+        o.Transform.Position = new Vector3((left + right) / 2f, LedgeTop / 2f, 0f);
+        o.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(right - left, LedgeTop, 4f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, -1.5f, DIRECTION.RIGHT)]
+    [InlineData(0.5f, -1.2f, DIRECTION.LEFT)]
+    [InlineData(0.5f, -1.5f, DIRECTION.LEFT)]
+    public void Between_two_ledges_the_nearer_wall_wins_and_a_tie_goes_to_the_one_behind(float frontFace, float backFace, DIRECTION facing)
+    {
+        StartQuest();
+        Block(frontFace, frontFace + 3f);
+        Block(backFace - 3f, backFace);
+        Battle.Step();
+        Airborne(new Vector3(0f, LedgeTop - 1.5f, 0f), DIRECTION.RIGHT);
+        var body = Leader.common.collider_body!;
+        body.Center = new Vector3(0f, body.Height / 2f, 0f);
+
+        Assert.True(Leader.checkHang());
+        Assert.Equal(facing, Leader.getDirection());
+        var face = facing == DIRECTION.RIGHT ? frontFace - 0.1f : backFace + 0.1f;
+        Assert.Equal(face, Leader.Transform.Position.X, 2);
+    }
+
     [Fact]
     public void A_grounded_fighter_catches_nothing()
     {
