@@ -55,22 +55,3 @@ public static class OnlineLinkSeam
     public static void InfoMessage(sceneGame scene, string message, float seconds) => Messages.Add(message);
 }
 
-/// <summary>
-/// The camera mode steps other camera Parts own, each doing nothing until its owner comes:
-/// versus framing (VERSUS), motion camera cuts (MOTION), tower focus and skill camera (TOWER,
-/// SKILL), damage and knock-out close-ups (DAMAGE).
-/// </summary>
-public sealed partial class mainCamera
-{
-    /// <summary>Owner: motion camera cuts. No recorded camera motions exist yet: the motion counts as finished at once.</summary>
-    public void setMotion(string name, Engine.SceneObject? parent, Engine.SceneObject? sky) => LastMotion = name;
-
-    public string? LastMotion { get; private set; }
-
-
-    /// <summary>Owner: motion camera cuts.</summary>
-    public void motion_camera()
-    {
-    }
-
-}
