@@ -370,6 +370,7 @@ public partial class Unit
 
         color_rank_data_list[i] = new color_rank_data { rank = -1, time = -1f, type = -1 };
         c.damage_short_count[i] = -1;
+        HideStatusIcon(state);
         UndoStatus(state);
     }
 
