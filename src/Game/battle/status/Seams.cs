@@ -33,12 +33,3 @@ public partial class sceneGame
 
     public int[] TeamStateMasterID_Red = new int[(int)Unit.STATUS_TYPE.NUM];
 }
-
-/// <summary>Owner: skill attack objects (skill/). The extra-attack table of the elemental swords.</summary>
-public class ExtraSkillAttackInfo : Component
-{
-    public int[] attack_param_ids = [];
-
-    /// <summary>The attack id of extra attack <paramref name="no"/>, counted from 1; -1 outside the table.</summary>
-    public int getAttackParamID(int no) => no >= 1 && no <= attack_param_ids.Length ? attack_param_ids[no - 1] : -1;
-}

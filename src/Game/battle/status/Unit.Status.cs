@@ -193,9 +193,15 @@ public partial class Unit
                 NewDashEffect();
                 break;
             case >= STATUS_TYPE.FIRE_SWORD and <= STATUS_TYPE.DARK_SWORD:
-                if (c.extraSkillAttackInfo == null && ActionResource.LoadPrefab("weapons/ExtraSkillAttackInfo", false) is { } info)
+                if (c.extraSkillAttackInfo == null && ActionResource.LoadPrefab(ExtraSkillAttackInfo.Template, false) is { } info)
                 {
                     c.extraSkillAttackInfo = SceneObject.Instantiate(info, Transform);
+                    if (c.extraSkillAttackInfo.GetComponent<ExtraSkillAttackInfo>() is { } table)
+                    {
+                        table.scene = scene;
+                        table.user = this;
+                        table.Init();
+                    }
                 }
 
                 break;
