@@ -110,6 +110,24 @@ public sealed class LandedBlowTests : SkillTestBase
     }
 
     [Fact]
+    public void A_dodge_through_puts_the_fighter_on_the_avoid_layer_that_passes_fighters_but_keeps_the_stage_and_the_hits()
+    {
+        StartBattle();
+        Player.common.layer_original = Player.Object.Layer;
+        Player.through(1);
+        var avoid = Layers.NameToLayer(BattleLayers.AVOID);
+        Assert.True(avoid >= 0);
+        Assert.Equal(avoid, Player.Object.Layer);
+
+        bool Passes(string other) => Engine.Physics.Physics.GetIgnoreLayerCollision(avoid, Layers.NameToLayer(other));
+        Assert.All([BattleLayers.PLAYER, BattleLayers.PLAYER_B, BattleLayers.PLAYER_C, BattleLayers.JUMP, BattleLayers.ENEMY, BattleLayers.AVOID], l => Assert.True(Passes(l), l));
+        Assert.All([BattleLayers.Default, BattleLayers.STAGE_OBJ, BattleLayers.WEAPON], l => Assert.False(Passes(l), l));
+
+        Player.through(0);
+        Assert.Equal(Player.common.layer_original, Player.Object.Layer);
+    }
+
+    [Fact]
     public void Saving_the_height_spends_the_skills_one_tap_action()
     {
         StartBattle();

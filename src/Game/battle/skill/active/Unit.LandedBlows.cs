@@ -144,7 +144,7 @@ public partial class Unit
         }
     }
 
-    /// <summary>Animation event: 1 dodges through everything (layer "AVOID"), 0 back to the own layer; other values are ignored.</summary>
+    /// <summary>Animation event: 1 dodges through the other fighters (layer "AVOID"), 0 back to the own layer; other values are ignored.</summary>
     public void through(int mode)
     {
         if (!Enabled)
@@ -154,7 +154,7 @@ public partial class Unit
 
         if (mode == 1)
         {
-            ToLayer("AVOID");
+            ToLayer(BattleLayers.AVOID);
         }
         else if (mode == 0)
         {
