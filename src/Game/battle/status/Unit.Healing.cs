@@ -467,7 +467,15 @@ public partial class Unit
                 c.RunEffect?.SetActive(false);
                 if (c.changeZakoObj != null)
                 {
-                    SceneObject.Destroy(c.changeZakoObj);
+                    if (c.changeZakoObj.GetComponent<effect_change_zako>() is { } zako)
+                    {
+                        zako.destroy();
+                    }
+                    else
+                    {
+                        SceneObject.Destroy(c.changeZakoObj);
+                    }
+
                     c.changeZakoObj = null;
                 }
 
@@ -603,7 +611,7 @@ public partial class Unit
         BreakBindTypeStatus_DamageDown();
         if ((isEnabledBadStatus(STATUS_TYPE.CHANGE_ZAKO) || isEnabledBadStatus(STATUS_TYPE.CRUSH_FLAT)) && c.changeZakoObj != null)
         {
-            ChangeZakoSeam.changeMotion(c.changeZakoObj, "damage2");
+            c.changeZakoObj.GetComponent<effect_change_zako>()?.changeMotion("damage2");
         }
 
         var giver = c.status_owner_unit[(int)STATUS_TYPE.SENTENCE_OF_DEATH];

@@ -58,6 +58,33 @@ public sealed class LandedBlowTests : SkillTestBase
         }
     }
 
+    [Theory]
+    [InlineData(false, 0.1f)]
+    [InlineData(true, 0.4f)] // a critical holds it for the camera's critical time
+    public void A_blow_on_a_small_fry_freezes_its_body_for_the_hit_stop_then_lets_it_move_again(bool critical, float held)
+    {
+        StartWithStruck();
+        _struck.common.status_remain[(int)STATUS_TYPE.CHANGE_ZAKO] = 5f;
+        var body = new Engine.SceneObject("zako", _struck.Transform);
+        var animator = body.AddComponent<Engine.Animation.Animator>();
+        var zako = body.AddComponent<effect_change_zako>();
+        Assert.Same(body, _struck.common.changeZakoObj);
+        Battle.Step();
+
+        _struck.setHitstop(Player, Row(), 0f, critical, true, false);
+
+        Assert.Equal(held, zako.hitstopTime, 4);
+        Assert.Equal(0f, animator.Speed);
+        Assert.True(Battle.RunUntil(() => zako.hitstopTime < 0f, 100), "the body stayed frozen");
+        Assert.Equal(1f, animator.Speed);
+
+        // Hidden, the body lets go of a freeze at once.
+        _struck.setHitstop(Player, Row(), 0f, false, true, false);
+        _struck.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Battle.Step();
+        Assert.Equal(-1f, zako.hitstopTime);
+    }
+
     [Fact]
     public void An_attacker_that_is_not_its_teams_active_fighter_does_not_stop()
     {

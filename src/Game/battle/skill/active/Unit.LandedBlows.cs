@@ -50,6 +50,11 @@ public partial class Unit
         }
 
         var camera = scene?.main_camera;
+        if (isEnabledBadStatus(STATUS_TYPE.CHANGE_ZAKO) && common.changeZakoObj?.GetComponent<effect_change_zako>() is { } zako)
+        {
+            zako.setHitStop(isCritical && camera != null ? camera.Critical_hitStop : duration);
+        }
+
         if (common.action == ACTION_STATE.DEAD)
         {
             camera?.setZoom(DeathZoomRate, true, DeathZoomTime);
