@@ -126,6 +126,7 @@ public static class EffectTemplate
         ["effect_teamStatus"] = o => o.AddComponent<effect_teamStatus>(),
         ["breakWeaponSmash"] = o => o.AddComponent<breakWeaponSmash>(),
         ["StoneUnit"] = o => o.AddComponent<StoneUnit>(),
+        ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
     };
 
     private static void AddComponent(SceneObject root, JsonElement e, string source)

@@ -3,7 +3,6 @@ using Engine;
 using Engine.View;
 using Game.Battle;
 using Game.Data;
-using GmParam;
 using static Game.Battle.Unit;
 
 namespace Game.Tests.Battle.Status;
@@ -28,13 +27,8 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
         return (battle, battle.Scene.getUnit(0, team)!, battle.Scene.getUnit(1, team)!);
     }
 
-    private static void Apply(Unit u, int id) => Apply(u, GMStateAbnormalManager.Instance.CreateStateAbnormalData(id));
-
-    private static void Apply(Unit u, GMStateAbnormalData data) => u.setAbnormalData(data, null, -1, 1f, 0f, 0, false, false, 0f);
-
-    /// <summary>A bomb of 3.5 s (our content has no COUNTDOWN row).</summary>
-    private static GMStateAbnormalData CountDown() =>
-        new(new StateAbnormal { id = 1601, type = 16, level = 1, time = 3500, category = 2, damage = 10, telop = "STATE_BIND", name = "STATE_COUNTDOWN" });
+    private static void Apply(Unit u, int id) =>
+        u.setAbnormalData(GMStateAbnormalManager.Instance.CreateStateAbnormalData(id), null, -1, 1f, 0f, 0, false, false, 0f);
 
     private static List<T> Live<T>() where T : class =>
         [.. Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<T>()).OfType<T>()];
@@ -59,7 +53,7 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
     public void A_countdown_shows_our_balloon_and_the_icon_panel_with_the_seconds_left_and_both_go_with_the_bomb()
     {
         var (battle, lead, _) = Party();
-        Apply(lead, CountDown());
+        Apply(lead, 1601); // our bomb of 3.5 s
         battle.Step();
 
         var balloon = lead.countdown_ui!.GetComponent<BadStatusUI_CountDown>()!;
@@ -133,5 +127,31 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
         Apply(lead, 9601);
         Assert.Single(Live<breakWeaponSmash>());
         Assert.True(battle.RunUntil(() => !smash.IsAlive, 200), "the broken weapon stayed");
+    }
+
+    [Fact]
+    public void Our_small_fry_change_stands_a_small_body_in_for_the_fighter_that_freezes_for_a_blows_hit_stop_and_goes_with_the_status()
+    {
+        var (battle, lead, mate) = Party();
+        var shown = lead.GetComponentsInChildren<PrimitiveRenderer>().Where(r => r.Enabled).ToList();
+        Apply(lead, 4301);
+        battle.Step();
+
+        var body = lead.common.changeZakoObj!;
+        var zako = body.GetComponent<effect_change_zako>()!;
+        Assert.Same(lead, zako.GetParentUnit());
+        Assert.Null(body.Transform.Parent); // it follows the fighter from outside
+        Assert.True(body.GetComponentsInChildren<PrimitiveRenderer>().Single().Enabled);
+        Assert.DoesNotContain(lead.GetComponentsInChildren<Renderer>(), r => r.Enabled && r is PrimitiveRenderer);
+
+        lead.setHitstop(mate, new AttackParam { hitstop = 0.2f, yure = 0.1f }, 0f, false, true, false);
+        Assert.Equal(0.2f, zako.hitstopTime, 4);
+        Assert.True(battle.RunUntil(() => zako.hitstopTime < 0f, 100), "the body stayed frozen");
+
+        lead.breakAbnormalState(STATUS_TYPE.CHANGE_ZAKO, true);
+        battle.Step();
+        Assert.False(body.IsAlive);
+        Assert.Null(lead.common.changeZakoObj);
+        Assert.All(shown, r => Assert.True(r.Enabled));
     }
 }
