@@ -151,14 +151,31 @@ public sealed class StatusPanelAndShellTests : StatusTest
         Assert.False(shell.IsAlive);
     }
 
-    [Theory]
-    [InlineData(100f, 4, 16f)]
-    [InlineData(50f, 4, 12f)]
-    [InlineData(10f, 2, 1.6f)]
-    [InlineData(5f, 3, 1.5f)]
-    [InlineData(2f, 4, 2f)]
-    public void Slow_devices_cut_high_emission_rates_harder_and_keep_a_rate_of_two(float rate, int q, float thinned) =>
-        Assert.Equal(thinned, ThinRate(rate, q), 4);
+    [Fact]
+    public void A_created_effect_has_its_bursts_and_rates_thinned_on_a_slow_device()
+    {
+        var u = Standing();
+        Host.Templates.Register("effects/fx_sparks", () =>
+        {
+            var root = SceneObject.CreateTemplate("fx_sparks");
+            var child = SceneObject.CreateTemplate("sparks");
+            child.Transform.SetParent(root.Transform, false);
+            var ps = child.AddComponent<BattleParticles>();
+            ps.MaxParticles = 100;
+            ps.RateOverTime = 100f;
+            return root;
+        });
+        GMQualityLevel = 4;
+        try
+        {
+            var ps = u.setEffect("fx_sparks")!.GetComponentInChildren<BattleParticles>()!;
+            Assert.Equal((12, 16f), (ps.MaxParticles, ps.RateOverTime));
+        }
+        finally
+        {
+            GMQualityLevel = 0;
+        }
+    }
 
     [Fact]
     public void A_system_emits_by_its_rate_inside_its_window_and_emit_particle_adds_one_from_the_dust()
