@@ -4,18 +4,6 @@ using Engine;
 
 namespace Game.Battle;
 
-public partial class Unit
-{
-    /// <summary>Owner: applying damage (damage/). Puts an amulet of element 1..5 on or off.</summary>
-    public void setAmulet(bool on, int type)
-    {
-        if ((uint)type < (uint)is_amulet.Length)
-        {
-            is_amulet[type] = on;
-        }
-    }
-}
-
 public partial class unit_common
 {
     // Owner: the fighter core (fighter/). State that status onsets and their reaction states keep.
