@@ -27,7 +27,7 @@ public class GmQormController : Component
 
     public int TeamColorSelf;
 
-    public bool IsMasterClient = true;
+    public bool IsMasterClient;
 
     /// <summary>The server clock's remaining time; null before the battle's start time is known.</summary>
     public float? ServerRemaining;
