@@ -68,6 +68,39 @@ public partial class unit_common
         }
     }
 
+    /// <summary>
+    /// The versus AI hand-over: an AI-driven fighter goes back to its touch component while the
+    /// latency level is 4 or more; an own fighter that is not this client's player goes to the AI.
+    /// True when the per-frame work stops for this frame.
+    /// </summary>
+    public bool VersusAiHandOver()
+    {
+        // A replay's recording drives every fighter; nobody is handed over there.
+        if (scene == null || !scene.isGameModeBattle() || scene.IsReplayMode)
+        {
+            return false;
+        }
+
+        if (isAIPlayer)
+        {
+            if (OnlineLinkSeam.LatencyLevel(scene) < 4)
+            {
+                return false;
+            }
+
+            setAIPlayer(false);
+            return true;
+        }
+
+        if (!isMyUnit || isMyPlayer)
+        {
+            return false;
+        }
+
+        setAIPlayer(true);
+        return true;
+    }
+
     /// <summary>The object's real-time adapter, looked up once; none on a fighter without one.</summary>
     public GmQormOtherAdapter? qorm;
 

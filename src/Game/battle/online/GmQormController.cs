@@ -54,8 +54,6 @@ public class GmQormController : Component
     /// <summary>The handler left and closed its room.</summary>
     public bool IsClosed { get; private set; }
 
-    internal bool left;
-
     /// <summary>Frames this handler has updated (delivery delays count in them).</summary>
     public int Frame { get; private set; }
 
@@ -263,6 +261,9 @@ public class GmQormController : Component
                 break;
             case QormMessageKind.UnitCreate when message.Create is { } c:
                 _scene.CreateNetworkUnit(c);
+                break;
+            case QormMessageKind.ClientLeft:
+                ClientLeft(message.Sender);
                 break;
             case QormMessageKind.UnitState when message.State is { } s:
                 _scene.getUnit(s.DeckIndex, s.Team)?.common.getQorm()?.Receive(s);

@@ -21,8 +21,8 @@ public class MatchingCard : Component
         EXIT = 5,
     }
 
-    /// <summary>Seconds the entry clip plays.</summary>
-    public float EntrySeconds;
+    /// <summary>Seconds the entry clip plays (long enough for the members' first keep-alive pokes to arrive before the opening ends).</summary>
+    public float EntrySeconds = 3f;
 
     public STEP Step { get; private set; }
 

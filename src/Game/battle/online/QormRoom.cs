@@ -7,6 +7,7 @@ public enum QormMessageKind
     Rpc = 1,
     UnitCreate = 2,
     UnitState = 3,
+    ClientLeft = 4,
 }
 
 /// <summary>One message of the room, as every receiver gets it.</summary>
@@ -79,15 +80,11 @@ public sealed class QormRoom
             return;
         }
 
+        // The others hear of it in their next update, as of any message of the room.
+        Post(member, new QormMessage(QormMessageKind.ClientLeft, index));
         member.Room = null;
         member.IsMasterClient = true;
-        member.left = true;
         _members[index] = GmQormController.Gone;
-        foreach (var other in _members)
-        {
-            other.ClientLeft(index);
-        }
-
         Refresh();
     }
 
