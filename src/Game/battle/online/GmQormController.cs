@@ -139,18 +139,29 @@ public class GmQormController : Component
         scene.InvokeRPC(method, param ?? "");
     }
 
+    /// <summary>The server time at which the battle's clock started; null before.</summary>
+    public double? StartServerTime;
+
+    /// <summary>The room's server time in seconds (the room's clock when it has one, else this client's real-time clock).</summary>
+    public double ServerTime() => Room?.ServerClock?.Invoke() ?? Engine.Loop.Time.RealtimeSinceStartup;
+
+    /// <summary>The scene's time limit from the server clock: the battle time less the server seconds since the start, once the start is known.</summary>
     public void UpdateTimeCountDown(sceneGame scene)
     {
         if (ServerRemaining is { } remaining)
         {
             scene.setTimeLimit(remaining);
         }
+        else if (StartServerTime is { } start)
+        {
+            scene.setTimeLimit(BATTLE_TIME - (float)(ServerTime() - start));
+        }
     }
 
-    /// <summary>Records the start and gives the scene the room's battle time (the stand-in's server clock starts with it).</summary>
+    /// <summary>Records the start server time and gives the scene the room's battle time.</summary>
     public void StartTimeCountDown(sceneGame scene)
     {
-        ServerRemaining = BATTLE_TIME;
+        StartServerTime = ServerTime();
         scene.setTimeLimit(BATTLE_TIME);
     }
 

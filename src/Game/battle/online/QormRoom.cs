@@ -45,6 +45,9 @@ public sealed class QormRoom
     /// <summary>Member indexes (team colours) whose player is a bot; the master plays them.</summary>
     public HashSet<int> Bots { get; } = [];
 
+    /// <summary>The server clock every member reads (seconds); unset, each member reads its own real-time clock.</summary>
+    public Func<double>? ServerClock { get; set; }
+
     /// <summary>The round-trip time the members measure, in milliseconds (in-process: what a test sets).</summary>
     public int RoundTripMs { get; set; }
 

@@ -219,6 +219,12 @@ public partial class sceneGame
         }
 
         setUnit(fighter, deck_in_index, teamColor);
+        if (deck_in_index == 0 && (uint)teamColor < (uint)mPlayer.Length)
+        {
+            // The side's first member is the one it controls when the fight starts.
+            mPlayer[teamColor] ??= fighter;
+        }
+
         player_manager?.addPlayer(model);
         common.ControlLayer = teamColor;
         return fighter;
@@ -372,6 +378,15 @@ public partial class sceneGame
     {
         ShowConnectionStatusText(mes, 10f);
         yield return new WaitSeconds(duration);
+    }
+
+    /// <summary>In a room battle the shared battle clock starts (the stage script's UI_SHOW).</summary>
+    public void versus_startTime()
+    {
+        if (game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4)
+        {
+            mQormController?.StartTimeCountDown(this);
+        }
     }
 
     /// <summary>Seconds of battle time played: the limit at the start less what remains.</summary>
