@@ -59,7 +59,7 @@ public static class OnlineLinkSeam
 
     public static int LatencyLevel(sceneGame scene) => Latency(scene);
 
-    public static float GetElapseTime(sceneGame scene) => scene.GameDuration;
+    public static float GetElapseTime(sceneGame scene) => scene.GetElapseTime();
 
     /// <summary>The messages shown and whether a forced end came, as a record for the checks.</summary>
     public static readonly List<string> Messages = [];
