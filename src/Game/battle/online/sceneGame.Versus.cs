@@ -101,6 +101,12 @@ public partial class sceneGame
     /// <summary>The matching card's names and points in a room battle: the first user of each side.</summary>
     public void SetupVersusUserMatching()
     {
+        if (game_mode != GAME_MODE.BATTLE)
+        {
+            SetupVersus4Matching();
+            return;
+        }
+
         var qorm = mQormController;
         var own = qorm?.players.ElementAtOrDefault(MyTeamColor);
         var rival = qorm?.players.ElementAtOrDefault(qorm.GetRivalColor());
