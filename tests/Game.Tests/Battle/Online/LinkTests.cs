@@ -26,6 +26,23 @@ public sealed class LinkTests : OnlineTestBase
     }
 
     [Fact]
+    public void A_phone_that_stalled_finds_its_own_link_lost_when_it_runs_again()
+    {
+        var pair = StartFight();
+        var red = pair.Red.Scene;
+        Assert.True(pair.RunUntil(() => red.GetElapseTime() > 5.5f, 30 * 30));
+        // BLUE's watch is off (its developer versus mode), so only RED's own watches can end the battle.
+        pair.Blue.Scene.IsVersusDebugMode = true;
+        var stalled = 0;
+        pair.Stalled = b => b == pair.Red && stalled++ < 100;
+        Assert.True(pair.RunUntil(() => red.ForcedEnds.Count > 0, 130));
+        Assert.False(red.ForcedEnds[0]);
+        Assert.Contains(Unit.LinkLostMessage, OnlineLinkSeam.Messages);
+        Assert.True(pair.RedQorm.IsDisconnected);
+        Assert.Empty(pair.Blue.Scene.ForcedEnds);
+    }
+
+    [Fact]
     public void A_state_after_a_short_silence_lifts_the_freeze()
     {
         var pair = StartFight();
