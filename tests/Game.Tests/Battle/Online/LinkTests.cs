@@ -52,6 +52,9 @@ public sealed class LinkTests : OnlineTestBase
         Assert.True(pair.RunUntil(() => blue.ForceFreezing, 2 * 30));
         pair.Stalled = null;
         Assert.True(pair.RunUntil(() => !blue.ForceFreezing, 30));
+        // The first state after the freeze makes BLUE send its view of RED's fighters, which RED takes for its own.
+        var correction = Assert.Single(pair.BlueQorm.SentCalls, c => c.Method == "ForceLifeUpdate").Param;
+        Assert.StartsWith("1:", correction);
         pair.Run(5 * 30);
         Assert.Empty(blue.ForcedEnds);
     }
