@@ -21,6 +21,12 @@ public partial class sceneGame
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
+        if (mQormController?.Room is { } room)
+        {
+            // Every member of the room draws the same numbers from the same seed.
+            SetSeed(room.FirstClientId);
+        }
+
         IsInvertX = false;
         main_ui?.setTimer(time_limit);
         versus_prepare_script = Object.AddComponent<MatchingCard>();

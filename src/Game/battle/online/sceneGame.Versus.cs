@@ -82,6 +82,12 @@ public partial class sceneGame
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
+        if (mQormController?.Room is { } room)
+        {
+            // Every member of the room draws the same numbers from the same seed.
+            SetSeed(room.FirstClientId);
+        }
+
         IsInvertX = MyTeamColor is 1 or 3;
         if (IsInvertX)
         {
