@@ -28,7 +28,22 @@ public partial class AI_enemy_human
 
     public void versus_ai_action() => RunLoop(Loop.Versus);
 
-    private void ExecuteStep() => idling_exec(ref control_param);
+    private void ExecuteStep()
+    {
+        if (!_deciding)
+        {
+            idling_exec(ref control_param);
+        }
+    }
+
+    /// <summary>The idle step of the enemy base: this frame's record through the fighter's state machine (not while only deciding).</summary>
+    private void Idle(ref unit_control_param record)
+    {
+        if (!_deciding)
+        {
+            idling(ref record);
+        }
+    }
 
     private void EndStep(Loop loop)
     {
@@ -78,8 +93,12 @@ public partial class AI_enemy_human
                 team_leader_info = null;
                 if (scene!.getGameMode() == sceneGame.GAME_MODE.TOWER && scene.PlayerInvincible)
                 {
-                    common.velocity = Vector3.Zero;
-                    exitFrame(true, false);
+                    if (!_deciding)
+                    {
+                        common.velocity = Vector3.Zero;
+                        exitFrame(true, false);
+                    }
+
                     return;
                 }
 
@@ -105,6 +124,11 @@ public partial class AI_enemy_human
         // 3: a fighter that cannot act.
         if (!canAction())
         {
+            if (_deciding)
+            {
+                return;
+            }
+
             if (!updateHitStop(Dt))
             {
                 if (common.isDestroy)
@@ -123,13 +147,17 @@ public partial class AI_enemy_human
         {
             if (common.action == ACTION_STATE.IN)
             {
-                action_change(record);
+                if (!_deciding)
+                {
+                    action_change(record);
+                }
+
                 return;
             }
         }
         else if (scene!.isPauseControler())
         {
-            idling(ref record);
+            Idle(ref record);
             return;
         }
 
@@ -139,7 +167,7 @@ public partial class AI_enemy_human
             {
                 if (target_info != null && isOutOfActionArea(generator, target_info.floorName))
                 {
-                    idling(ref record);
+                    Idle(ref record);
                     return;
                 }
 
@@ -152,7 +180,7 @@ public partial class AI_enemy_human
                 {
                     target_info = t;
                     FaceTargetSnapshot();
-                    idling(ref record);
+                    Idle(ref record);
                     return;
                 }
 
@@ -180,14 +208,14 @@ public partial class AI_enemy_human
             }
 
             checkSlime(ref record);
-            idling(ref record);
+            Idle(ref record);
             return;
         }
 
         // 8: ledge contact, knock-down recovery jump, the pause after a pack.
         if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump() || isChanceTiming())
         {
-            idling(ref record);
+            Idle(ref record);
             return;
         }
 
@@ -212,7 +240,7 @@ public partial class AI_enemy_human
 
         // 10: the fighter's own state machine.
         checkGround();
-        isUpdateDisabled = update(ref record);
+        isUpdateDisabled = _deciding ? RingFrameHeld() : update(ref record);
         if (isUpdateDisabled)
         {
             checkDamageDown();
@@ -809,10 +837,14 @@ public partial class AI_enemy_human
         }
 
         RunActionStep(ref record, out _);
-        action_count = 0f;
-        action_count_work = 0f;
-        action_exec(ref record, Dt);
-        exitFrame(limit_area_flag, edge_stop_flag);
+        if (!_deciding)
+        {
+            action_count = 0f;
+            action_count_work = 0f;
+            action_exec(ref record, Dt);
+            exitFrame(limit_area_flag, edge_stop_flag);
+        }
+
         update_target_info();
         check_action_area();
         return false;
@@ -913,7 +945,7 @@ public partial class AI_enemy_human
     {
         if (target_info == null)
         {
-            idling(ref record);
+            Idle(ref record);
             return true;
         }
 
