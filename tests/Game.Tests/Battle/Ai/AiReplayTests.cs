@@ -47,8 +47,7 @@ public sealed class AiReplayTests : BattleTestBase
         UseContentParty();
         Start(BattleRecords.SingleQuest1, Seed);
         var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
-        var ai = leader.Object.AddComponent<AI_enemy_human>();
-        ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
+        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         leader.common.isSemiAuto = true;
         ai.playThroughRing(leader);
         var layer = leader.common.ControlLayer;
@@ -69,8 +68,7 @@ public sealed class AiReplayTests : BattleTestBase
         // The fighter is handed to the AI the same way (so the AI's set-up is the same), and then given back to the timeline.
         Start(BattleRecords.SingleQuest1, Seed, timeline);
         leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
-        ai = leader.Object.AddComponent<AI_enemy_human>();
-        ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
+        ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         leader.common.isSemiAuto = true;
         ai.playThroughRing(leader);
         ai.releaseRing();
