@@ -36,14 +36,6 @@ public partial class AI_enemy_human
         }
     }
 
-    /// <summary>The idle step of the enemy base: this frame's record through the fighter's state machine (not while only deciding).</summary>
-    private void Idle(ref unit_control_param record)
-    {
-        if (!_deciding)
-        {
-            idling(ref record);
-        }
-    }
 
     private void EndStep(Loop loop)
     {
@@ -157,7 +149,7 @@ public partial class AI_enemy_human
         }
         else if (scene!.isPauseControler())
         {
-            Idle(ref record);
+            idling(ref record);
             return;
         }
 
@@ -167,7 +159,7 @@ public partial class AI_enemy_human
             {
                 if (target_info != null && isOutOfActionArea(generator, target_info.floorName))
                 {
-                    Idle(ref record);
+                    idling(ref record);
                     return;
                 }
 
@@ -180,7 +172,7 @@ public partial class AI_enemy_human
                 {
                     target_info = t;
                     FaceTargetSnapshot();
-                    Idle(ref record);
+                    idling(ref record);
                     return;
                 }
 
@@ -208,14 +200,14 @@ public partial class AI_enemy_human
             }
 
             checkSlime(ref record);
-            Idle(ref record);
+            idling(ref record);
             return;
         }
 
         // 8: ledge contact, knock-down recovery jump, the pause after a pack.
         if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump() || isChanceTiming())
         {
-            Idle(ref record);
+            idling(ref record);
             return;
         }
 
@@ -945,7 +937,7 @@ public partial class AI_enemy_human
     {
         if (target_info == null)
         {
-            Idle(ref record);
+            idling(ref record);
             return true;
         }
 

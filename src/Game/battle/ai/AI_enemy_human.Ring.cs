@@ -182,6 +182,15 @@ public partial class AI_enemy_human
         }
     }
 
+    /// <summary>The idle step of the enemy base: this frame's record through the fighter's state machine (not while only deciding).</summary>
+    public new void idling(ref unit_control_param record)
+    {
+        if (!_deciding)
+        {
+            base.idling(ref record);
+        }
+    }
+
     /// <summary>While deciding for the ring the fighter is stepped by the touch component: a frame it holds (hit stop, result pose) is not the AI's to act in.</summary>
     private bool RingFrameHeld() => common.isHitStop || common.action == ACTION_STATE.RESULT;
 }
