@@ -186,6 +186,10 @@ namespace Game
     {
         public VersusResultWindow? TitleWindow;
         public LeagueProgress? League;
+        public Button? HomeButton;
+
+        /// <summary>The home button leaves through the rank-title window's home.</summary>
+        public override void OnCreate() => HomeButton?.OnClick.AddListener(() => TitleWindow?.pushHome()());
 
         public void Setup()
         {
