@@ -24,7 +24,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
-    public class GmQormController
+    public partial class GmQormController
     {
         /// <summary>Length of a versus in seconds; the battle royale's extension adds 30.</summary>
         public static float BATTLE_TIME = 150f;
@@ -149,7 +149,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
-    public sealed class GmQormApiBridge
+    public sealed partial class GmQormApiBridge
     {
         private bool _sent;
 
