@@ -142,6 +142,7 @@ public sealed class VersusResultTests : BattleTestBase
         Start(BattleRecords.BattleAi);
         var w = Open<ResultWindow4VS>("ui/action/Result Window 4VS");
         w.Init([2, 1, -1, 3], ["BLUE", "RED", "AI", "RED2"], [1, 2, 3, 1]);
+        Game.App.GmAppController.DropInstance(); // no application controller: no picture to wait for
         w.Setup();
         Assert.Equal(["BLUE", "RED", "AI", "RED2"], w.players_name.Select(t => t!.Value));
         Assert.False(SceneObject.Find(sceneGame.ObjectName)?.ActiveSelf ?? false); // the battle stands hidden behind the window
