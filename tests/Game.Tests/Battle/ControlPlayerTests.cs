@@ -62,6 +62,8 @@ public sealed class ControlPlayerTests : FighterTest
         try
         {
             Scene.GameDuration = 6f;
+            Scene.time_limit_origin = 150f;
+            Scene.time_limit = 150f - 6f; // battle time played
             var r = unit_control_param.Create();
             r.velocity = 1f;
             u.addCotrollBuffer(r);

@@ -604,6 +604,10 @@ public partial class unit_common
         }
 
         UpdateMaterials(dt);
+        if (VersusAiHandOver())
+        {
+            return;
+        }
     }
 
     public override void LateUpdate()

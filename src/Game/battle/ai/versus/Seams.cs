@@ -11,9 +11,6 @@ namespace Game.Battle
     /// <summary>STAND-IN (versus bridge): joining the battle once the room is known.</summary>
     public sealed partial class GmQormApiBridge
     {
-        /// <summary>The room handler beside the bridge.</summary>
-        public GmQormController? mQormController;
-
         /// <summary>The room's players in the order the room information listed them (the room API client's player map).</summary>
         public List<DvNet.Player> RoomPlayers { get; } = [];
 
@@ -53,8 +50,13 @@ namespace Game.Battle
                 name = "B" + room.RoomIdForBr.ToString(CultureInfo.InvariantCulture);
             }
 
-            mQormController?.JoinRoom(name);
+            // The room handler's join opens the real-time room of that name (it comes with the real-time library).
+            Log.Info("join room " + name);
+            JoinedRoom = name;
         }
+
+        /// <summary>The real-time room asked for; none until a join, and none for a bot battle.</summary>
+        public string? JoinedRoom { get; private set; }
 
         /// <summary>A two-player match against a server bot: the room's players become the battle players, the room opens offline, the AI battle begins.</summary>
         public void SetupBotBattle()
@@ -66,29 +68,9 @@ namespace Game.Battle
                 repository.AddBattlePlayers(player);
             }
 
-            mQormController?.OpenAsOffline();
+            GmQormController.OpenAsOffline();
             repository.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
             GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
         }
-    }
-
-    /// <summary>STAND-IN (versus bridge): the room handler's joining and its offline room.</summary>
-    public partial class GmQormController
-    {
-        /// <summary>The real-time room asked for; none until a join.</summary>
-        public string? JoinedRoom { get; private set; }
-
-        /// <summary>The room runs through the offline loopback client (replays, battles against a bot).</summary>
-        public bool IsOffline { get; private set; }
-
-        public void JoinRoom(string room_name)
-        {
-            Log.Info("join room " + room_name);
-            JoinedRoom = room_name;
-        }
-
-        public void OpenAsOffline() => IsOffline = true;
-
-        public void CloseOffline() => IsOffline = false;
     }
 }
