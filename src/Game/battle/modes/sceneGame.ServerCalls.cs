@@ -225,6 +225,7 @@ public partial class sceneGame
             }
             else if ((result_window_4vs = window.GetComponent<ResultWindow4VS>()) != null)
             {
+                InitResultWindow4VS(result_window_4vs);
                 result_window_4vs.Setup();
             }
         }

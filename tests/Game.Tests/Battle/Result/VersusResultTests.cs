@@ -156,4 +156,23 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
         Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_four_player_end_opens_the_placings_window_filled_from_the_rooms_players()
+    {
+        Start(BattleRecords.BattleAi);
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        var room = new GmQormController();
+        room.players.AddRange(players); // two players: teams 2 and 3 have none
+        Scene.mQormController = room;
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        (Scene.VersusRank[0], Scene.VersusRank[1]) = (2, 0);
+        Game.App.GmAppController.DropInstance();
+        Scene.OpenVersusResultWindow();
+        var w = Assert.IsType<ResultWindow4VS>(Scene.result_window_4vs);
+        Assert.Null(Scene.versus_result_window);
+        Assert.True(BattleResultLine.IsOver(Scene));
+        Assert.Equal(["BLUE", "RED", "AI", "AI"], w.players_name.Select(t => t!.Value));
+        Assert.Equal([2, 1, -1, -1], w.ranking); // a placing is at least 1
+    }
 }
