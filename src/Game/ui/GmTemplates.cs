@@ -124,6 +124,7 @@ public static partial class GmTemplates
         GmLoadingTemplates.RegisterComponents();
         GmPlatformTemplates.RegisterComponents();
         ResultTemplates.RegisterComponents();
+        VersusResultTemplates.RegisterComponents();
         return true;
     }
 }
