@@ -31,9 +31,17 @@ public class ReceivedItems : GmUIAnimation
     /// <summary>The battle lost its box: no reward icons (set by the battle manager).</summary>
     public static bool IsLoseBox { get; set; }
 
+    /// <summary>The icon template our result templates use: a reward icon whose box opens on "FadeInTrigger".</summary>
+    public const string IconBundle = "result_resource";
+    public const string IconAsset = "ResultRewardIcon";
+
+    /// <summary>Stops waiting for the new-item scene; none while no wait runs.</summary>
+    private Action? _stopNewItemsWait;
+
     public override void OnCreate()
     {
         ANIMATION_TIME = 0f;
+        reward_icon_template ??= GmTemplates.Bundle(IconBundle, IconAsset);
         Content ??= Transform.Find("Content")?.Object;
         FirstRewardIconObject ??= Transform.Find("First")?.Object;
         if (MissionRewardIconList.Count == 0)
@@ -124,6 +132,21 @@ public class ReceivedItems : GmUIAnimation
             }
 
             reward._is_new = is_new;
+            reward.CallbackAction = () => OnIconShown(is_new);
+        }
+
+        if (is_new)
+        {
+            GMUnitManager.Instance.UnitMasterForNewShow = null;
+            GMWeaponManager.Instance.WeaponMasterForNewShow = null;
+            if (kind == GMRewardManager.RewardType.WEAPON)
+            {
+                GMWeaponManager.Instance.WeaponMasterForNewShow = GMWeaponManager.Instance.GetMasterFromId(master);
+            }
+            else if (kind == GMRewardManager.RewardType.UNIT)
+            {
+                GMUnitManager.Instance.UnitMasterForNewShow = GMUnitManager.Instance.GetUnitMasterFromModelId(master);
+            }
         }
 
         Made.Add((kind, master, count, tag, is_new));
@@ -133,6 +156,29 @@ public class ReceivedItems : GmUIAnimation
             reward_icons.Add(icon);
             ANIMATION_TIME += AnimLength;
         }
+    }
+
+    /// <summary>An icon showed its item: a new unit or weapon opens the new-item scene, and the clock holds until it ends.</summary>
+    private void OnIconShown(bool is_new)
+    {
+        if (!is_new)
+        {
+            return;
+        }
+
+        _stopNewItemsWait?.Invoke();
+        _stopNewItemsWait = NewItemsScene.Open(() =>
+        {
+            _stopNewItemsWait = null;
+            IsPause = false;
+        });
+        IsPause = _stopNewItemsWait != null;
+    }
+
+    public override void OnDestroy()
+    {
+        _stopNewItemsWait?.Invoke();
+        _stopNewItemsWait = null;
     }
 
     /// <summary>The first-clear reward in its slot; the slot is hidden when the quest has none.</summary>
@@ -248,5 +294,38 @@ public class ReceivedItems : GmUIAnimation
         {
             IsComplete = true;
         }
+    }
+}
+
+/// <summary>The new-item scene over a result screen; it reports its end through the treasure-box manager.</summary>
+public static class NewItemsScene
+{
+    public const string NotOpened = "result: the new-item scene could not be opened; the presentation goes on";
+
+    /// <summary>
+    /// Opens the scene and calls <paramref name="ended"/> once when it reports its end; gives the
+    /// action that stops waiting, or none (logged) when the scene is not in the build, since then
+    /// nothing would ever end the wait.
+    /// </summary>
+    public static Action? Open(Action ended)
+    {
+        ArgumentNullException.ThrowIfNull(ended);
+        var scenes = Game.App.GMSceneManager.Instance;
+        scenes.LoadSceneAdditiveIfNeeded(Game.App.GMAdditiveSceneID.add_scene_newitems_show);
+        if (!scenes.isValidSceneAdditive(Game.App.GMAdditiveSceneID.add_scene_newitems_show))
+        {
+            Log.Warning(NotOpened);
+            return null;
+        }
+
+        var boxes = GMTreasureBoxManager.Instance;
+        Action? handler = null;
+        handler = () =>
+        {
+            boxes.OnCompleteProgress -= handler;
+            ended();
+        };
+        boxes.OnCompleteProgress += handler;
+        return () => boxes.OnCompleteProgress -= handler;
     }
 }

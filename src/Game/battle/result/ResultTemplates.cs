@@ -17,5 +17,6 @@ public static class ResultTemplates
         UiTemplate.RegisterComponent<ResultReward>("ResultReward");
         UiTemplate.RegisterComponent<PartyUnits>("PartyUnits");
         UiTemplate.RegisterComponent<ReceivedItems>("ReceivedItems");
+        UiTemplate.RegisterComponent<GmTreasureGetWindow>("GmTreasureGetWindow");
     }
 }

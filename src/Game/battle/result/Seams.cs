@@ -112,3 +112,114 @@ namespace Game
         }
     }
 }
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (quest, reward and social data): the quest the mission detail shows and the selected-quest reset.</summary>
+    public sealed partial class GMQuestManager
+    {
+        private int _detail_quest_master_id;
+
+        /// <summary>The quest whose details the screens show; the quest select sets it with the selected quest, so until it is set it is the selected one.</summary>
+        public int DetailQuestMasterId
+        {
+            get => _detail_quest_master_id != 0 ? _detail_quest_master_id : SelectedQuestMasterId;
+            set => _detail_quest_master_id = value;
+        }
+
+        public void SetSelectedQuest(int quest_master_id) => SelectedQuestMasterId = quest_master_id;
+    }
+
+    /// <summary>STAND-IN (quest, reward and social data): the quest record's mission texts.</summary>
+    public static class GMQuestDataMissionTexts
+    {
+        /// <summary>The condition text of mission <paramref name="n"/> (from 1) of the quest.</summary>
+        public static string GetMissionConditionTypeName(this GMQuestData quest, int n)
+        {
+            ArgumentNullException.ThrowIfNull(quest);
+            return Game.Battle.HudSeams.MissionText(GMQuestManager.Instance.GetQuestMasterFromId(quest.quest_master_id), n);
+        }
+    }
+
+    /// <summary>
+    /// STAND-IN (treasure and reward data): the treasure-box manager's progress event, which the
+    /// new-item scene raises when the player has seen the new unit or weapon.
+    /// </summary>
+    public sealed class GMTreasureBoxManager
+    {
+        public static GMTreasureBoxManager Instance { get; } = new();
+
+        public event Action? OnCompleteProgress;
+
+        /// <summary>The new-item scene (or the box reveal) has ended.</summary>
+        public void CompleteProgress() => OnCompleteProgress?.Invoke();
+    }
+}
+
+namespace Game
+{
+    using System.Numerics;
+    using System.Text.Json.Nodes;
+    using Engine;
+
+    /// <summary>
+    /// STAND-IN (home and menus): the reward fly-in effect of the quest result. After
+    /// <see cref="ApperTime"/> the reward flashes ("se_result_item_flash") and flies for
+    /// <see cref="FlyTime"/> (set on its template) to its target, then raises
+    /// <see cref="OnEndDelegate"/> once.
+    /// </summary>
+    public class GmTreasureGetWindow : Component
+    {
+        public const string TemplateBundle = "ui-effect";
+        public const string TemplateAsset = "treasureGetWindow";
+
+        public event Action OnEndDelegate = () => { };
+
+        public float ApperTime;
+        public float FlyTime = 0.6f;
+        private float _clock;
+        private bool _running, _flashed;
+
+        /// <summary>What the effect shows: its target slot, the reward record, its tags and the icon scale.</summary>
+        public (SceneObject? Target, JsonObject? Reward, bool IsFirst, bool IsClear, bool IsMission, Vector2 Scale) Shown { get; private set; }
+
+        public bool IsEnded { get; private set; }
+
+        public void SetPosition(Vector3 position) => Transform.LocalPosition = position;
+
+        public void SetupForResult(SceneObject? target, JsonObject? reward, bool is_first, bool is_clear, bool is_mission, Vector2 scale)
+        {
+            Shown = (target, reward, is_first, is_clear, is_mission, scale);
+            _clock = 0f;
+            _running = true;
+        }
+
+        public override void Update()
+        {
+            if (!_running || IsEnded)
+            {
+                return;
+            }
+
+            _clock += Engine.Loop.Time.DeltaTime;
+            if (!_flashed && _clock >= ApperTime)
+            {
+                _flashed = true;
+                Game.Data.VMSoundController.playSE("se_result_item_flash");
+            }
+
+            if (_clock >= ApperTime + FlyTime)
+            {
+                IsEnded = true;
+                if (Shown.Target != null)
+                {
+                    Transform.Position = Shown.Target.Transform.Position;
+                }
+
+                OnEndDelegate();
+            }
+        }
+
+        public override void OnDestroy() => OnEndDelegate = () => { };
+    }
+}

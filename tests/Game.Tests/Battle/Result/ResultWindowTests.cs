@@ -75,9 +75,17 @@ public sealed class ResultWindowTests : BattleTestBase
         });
         QuestResultRewards.Instance.Missions.Clear();
         QuestResultRewards.Instance.Missions.AddRange([Coin(), null, Coin()]); // mission 2 was complete before the battle
-        StepUntil(w, ResultWindow.TransState.END);
+        StepUntil(w, ResultWindow.TransState.MISSION_REWARD_WAIT);
         Assert.Equal([-200f, 200f], w.MissionRewardEffects.Select(e => e.Transform.LocalPosition.X));
         Assert.All(w.MissionRewardEffects, e => Assert.Equal(200f, e.Transform.LocalPosition.Y));
+        var slots = w.received_item_list!.MissionRewardIconList;
+        Assert.Equal([slots[0], slots[2]], w.MissionRewardEffects.Select(e => e.Shown.Target));
+
+        // The window waits for the first effect's fly-in, then goes on.
+        Battle.Run(5);
+        Assert.Equal(ResultWindow.TransState.MISSION_REWARD_WAIT, w.trans_state);
+        StepUntil(w, ResultWindow.TransState.END);
+        Assert.True(w.MissionRewardEffects[0].IsEnded);
         QuestResultRewards.Instance.Missions.Clear();
     }
 
