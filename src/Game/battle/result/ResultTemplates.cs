@@ -18,5 +18,7 @@ public static class ResultTemplates
         UiTemplate.RegisterComponent<PartyUnits>("PartyUnits");
         UiTemplate.RegisterComponent<ReceivedItems>("ReceivedItems");
         UiTemplate.RegisterComponent<GmTreasureGetWindow>("GmTreasureGetWindow");
+        UiTemplate.RegisterComponent<GmLvUpWindow>("GmLvUpWindow");
+        Battle.TowerTemplates.RegisterComponents();
     }
 }

@@ -501,13 +501,8 @@ public class ResultWindow : ui_base
             return false;
         }
 
-        if (LevelUpWindow == null)
-        {
-            var o = lv_up_window != null ? SceneObject.Instantiate(lv_up_window, Transform, false) : new SceneObject("GmLvUpWindow");
-            LevelUpWindow = o.GetComponent<GmLvUpWindow>() ?? o.AddComponent<GmLvUpWindow>();
-            LevelUpWindow.onCloseLvUpWindowAnimation += onCloseLvUpWindowAnimation;
-        }
-
+        // The window is made once and shown for every unit; closing destroys it, so a closed one is made again.
+        LevelUpWindow = GmLvUpWindow.Reuse(LevelUpWindow, lv_up_window, Transform, onCloseLvUpWindowAnimation);
         LevelUpWindow.Setup(unit, level);
         return true;
     }

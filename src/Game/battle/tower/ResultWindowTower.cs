@@ -50,7 +50,8 @@ public class ResultWindowTower : ui_base
     public SceneObject? NotExistMask;
     public GmShareWidget? SNSWidget;
     public Button? NextButton, PrevButton;
-    public SceneObject? RankUpWindow, LevelUpWindow;
+    public SceneObject? RankUpWindow;
+    public GmLvUpWindow? LevelUpWindow;
     public GMTowerData? TowerData;
     public float ElapsedTime;
     public bool IsSkip;
@@ -380,6 +381,7 @@ public class ResultWindowTower : ui_base
         (party_unit_list == null || party_unit_list.isEndedAnimation() || party_unit_list.ExpBarList.Count == 0) &&
         (rank_progress == null || rank_progress.isEndedAnimation());
 
+    /// <summary>The level-up window for the next unit that levelled up and was not shown yet; false when none is left.</summary>
     private bool ShowLevelUp()
     {
         if (party_unit_list?.GetNeedAnimationUnitData(out var level) is not { } unit)
@@ -387,7 +389,9 @@ public class ResultWindowTower : ui_base
             return false;
         }
 
-        return TowerResultSeams.ShowLevelUpWindow(lv_up_window, unit, level, onCloseLvUpWindowAnimation);
+        LevelUpWindow = GmLvUpWindow.Reuse(LevelUpWindow, lv_up_window, Transform, onCloseLvUpWindowAnimation);
+        LevelUpWindow.Setup(unit, level);
+        return true;
     }
 
     private bool ShowRankUp()
@@ -401,12 +405,13 @@ public class ResultWindowTower : ui_base
             staminaAfter = last.stamina_max.to;
         }
 
-        if (rankAfter == rankBefore || rank_up_window == null)
+        var template = rank_up_window ?? GmTemplates.Bundle(GmRankUpWindow.TemplateBundle, GmRankUpWindow.TemplateAsset);
+        if (rankAfter == rankBefore || template == null)
         {
             return false;
         }
 
-        RankUpWindow = SceneObject.Instantiate(rank_up_window);
+        RankUpWindow = SceneObject.Instantiate(template, Transform, false);
         if (RankUpWindow.GetComponent<GmRankUpWindow>() is { } window)
         {
             window.Setup(rankBefore, rankAfter, staminaBefore, staminaAfter);

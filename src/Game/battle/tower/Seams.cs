@@ -70,7 +70,4 @@ public static class TowerResultSeams
 
     /// <summary>Owner: the user record. <c>LockControll.SkillLevelUpReStart</c>: the skill level-up lesson starts again at home.</summary>
     public static bool SkillLevelUpReStart { get; set; }
-
-    /// <summary>Owner: unit screens. Opens the level-up window of a unit (<c>GmLvUpWindow.Setup(unit, level)</c>) from its template and calls <paramref name="closed"/> when it closes; false when none could be shown.</summary>
-    public static Func<Engine.SceneObject?, Game.Data.GMUnitData, int, Action, bool> ShowLevelUpWindow { get; set; } = (_, _, _, _) => false;
 }
