@@ -1,12 +1,5 @@
 namespace Game.Battle;
 
-/// <summary>What the tower battle asks of areas that are not built yet, each marked with its owner.</summary>
-public static class TowerSeams
-{
-    /// <summary>Owner: fighter voices. <c>SetTowerVoice(chara, type)</c>: the character's tower voice of that balloon type; the cue asked for is kept.</summary>
-    public static Action<int, playerManager.SpeechBalloonType> SetTowerVoice { get; set; } = (_, _) => { };
-}
-
 /// <summary>
 /// STAND-IN (unit screens): the party screen's icon-list base as the tower lists use it: the panels
 /// in creation order, the panel template, the scale given to new panels, and the drag flag.
