@@ -228,13 +228,13 @@ public class ResultWindowTower : ui_base
         TowerData = GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId) ?? TowerData;
         if (!IsClear)
         {
-            if ((TowerData?.challenging_level ?? 0) < 6 || TowerResultSeams.IsFinishMysteryLvUp())
+            if ((TowerData?.challenging_level ?? 0) < 6 || Game.App.GMTutorialManager.Instance.IsFinishMysteryLvUp())
             {
                 GMTowerManager.Instance.IsShowAdviceWindow = true;
             }
             else
             {
-                TowerResultSeams.SkillLevelUpReStart = true;
+                GmSelfRepository.Instance.UserInfo.LockControll.SkillLevelUpReStart = true;
                 GmSelfRepository.Instance.Save();
                 Leave(Game.App.GMSceneID.gm_scene_home);
                 return;

@@ -57,10 +57,4 @@ public static class TowerResultSeams
 
     /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards sent to the present box by the last reply.</summary>
     public static Func<int> PresentOverflowCount { get; set; } = () => 0;
-
-    /// <summary>Owner: tutorials. <c>GMTutorialManager.IsFinishMysteryLvUp()</c>: the mystery-book level-up tutorial is done.</summary>
-    public static Func<bool> IsFinishMysteryLvUp { get; set; } = () => false;
-
-    /// <summary>Owner: the user record. <c>LockControll.SkillLevelUpReStart</c>: the skill level-up lesson starts again at home.</summary>
-    public static bool SkillLevelUpReStart { get; set; }
 }
