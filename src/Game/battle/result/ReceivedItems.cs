@@ -303,29 +303,46 @@ public static class NewItemsScene
     public const string NotOpened = "result: the new-item scene could not be opened; the presentation goes on";
 
     /// <summary>
-    /// Opens the scene and calls <paramref name="ended"/> once when it reports its end; gives the
-    /// action that stops waiting, or none (logged) when the scene is not in the build, since then
-    /// nothing would ever end the wait.
+    /// Opens the scene and calls <paramref name="ended"/> once when it reports its end, or when it is
+    /// closed without reporting (nothing else would end the wait); gives the action that stops
+    /// waiting, or none (logged) when the scene is not in the build.
     /// </summary>
     public static Action? Open(Action ended)
     {
         ArgumentNullException.ThrowIfNull(ended);
         var scenes = Game.App.GMSceneManager.Instance;
-        scenes.LoadSceneAdditiveIfNeeded(Game.App.GMAdditiveSceneID.add_scene_newitems_show);
-        if (!scenes.isValidSceneAdditive(Game.App.GMAdditiveSceneID.add_scene_newitems_show))
+        const Game.App.GMAdditiveSceneID id = Game.App.GMAdditiveSceneID.add_scene_newitems_show;
+        scenes.LoadSceneAdditiveIfNeeded(id);
+        if (!scenes.isValidSceneAdditive(id))
         {
             Log.Warning(NotOpened);
             return null;
         }
 
         var boxes = GMTreasureBoxManager.Instance;
-        Action? handler = null;
-        handler = () =>
+        var engineScenes = Engine.Scenes.SceneManager.Current;
+        Action? progress = null;
+        Action<Engine.Scenes.Scene>? closed = null;
+        void Stop()
         {
-            boxes.OnCompleteProgress -= handler;
+            boxes.OnCompleteProgress -= progress;
+            engineScenes.Unloaded -= closed;
+        }
+
+        progress = () =>
+        {
+            Stop();
             ended();
         };
-        boxes.OnCompleteProgress += handler;
-        return () => boxes.OnCompleteProgress -= handler;
+        closed = scene =>
+        {
+            if (scene.Name == id.ToString())
+            {
+                progress();
+            }
+        };
+        boxes.OnCompleteProgress += progress;
+        engineScenes.Unloaded += closed;
+        return Stop;
     }
 }

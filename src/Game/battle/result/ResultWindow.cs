@@ -41,11 +41,6 @@ public class ResultWindow : ui_base
     /// <summary>The quest reward's experience record of each unit, by the owned unit's id.</summary>
     public Dictionary<string, System.Text.Json.Nodes.JsonObject> UnitExe { get; } = [];
 
-    /// <summary>The gacha-point notice (the gacha area shows it when points were gained, then calls back); until it comes it calls back at once.</summary>
-    public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
-
-    /// <summary>The reward area's count of overflowed rewards sent to the present box; none until it comes.</summary>
-    public static Func<int> OverflowPresentCount { get; set; } = () => 0;
     public SceneObject? WinEffect;
     public SceneObject? BottonObject;
     public Button? InnerButton;
@@ -661,10 +656,10 @@ public class ResultWindow : ui_base
                 return received_item_list == null || received_item_list.IsComplete ? TransState.ITEM_END : s;
             case TransState.GACHA_PT_START:
                 trans_state = TransState.GACHA_PT_WAIT;
-                CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
+                ResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
                 return trans_state;
             case TransState.ITEM_OVERFLOW_START:
-                if (OverflowPresentCount() < 1)
+                if (ResultSeams.PresentOverflowCount() < 1)
                 {
                     return TransState.ITEM_OVERFLOW_END;
                 }

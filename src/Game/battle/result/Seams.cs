@@ -52,6 +52,16 @@ namespace Game.Battle
 {
     using System.Text.Json.Nodes;
 
+    /// <summary>What the quest and tower result windows ask of areas that are not built yet, each marked with its owner.</summary>
+    public static class ResultSeams
+    {
+        /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: shows the gacha-point notice when points were gained, then calls back; no points are pending yet, so it calls back at once.</summary>
+        public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
+
+        /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards the last reply sent to the present box; none yet.</summary>
+        public static Func<int> PresentOverflowCount { get; set; } = () => 0;
+    }
+
     /// <summary>
     /// STAND-IN (reward application and holdings): the reward slots of the last quest report that
     /// the result window reads — the quest reward (coins, rank and unit experience), the

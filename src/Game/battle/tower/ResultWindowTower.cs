@@ -347,12 +347,12 @@ public class ResultWindowTower : ui_base
             case TransState.GACHA_PT_START:
                 // The callback may run at once; the state it sets then wins over the wait.
                 trans_state = TransState.GACHA_PT_WAIT;
-                TowerResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
+                ResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
                 return trans_state;
             case TransState.GACHA_PT_END:
                 return TransState.ITEM_OVERFLOW_START;
             case TransState.ITEM_OVERFLOW_START:
-                if (TowerResultSeams.PresentOverflowCount() >= 1)
+                if (ResultSeams.PresentOverflowCount() >= 1)
                 {
                     trans_state = TransState.ITEM_OVERFLOW_WAIT;
                     GmUIFactory.CreateItemOverflowDialog(() => trans_state = TransState.ITEM_OVERFLOW_END);

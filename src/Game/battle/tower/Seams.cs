@@ -48,13 +48,3 @@ public class UnitIconPanelbase : Engine.Component
     {
     }
 }
-
-/// <summary>What the tower result window asks of areas that are not built yet, each marked with its owner.</summary>
-public static class TowerResultSeams
-{
-    /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: no gacha points are pending yet, so the callback runs at once.</summary>
-    public static Action<Action> CheckViewGachaPoint { get; set; } = callback => callback();
-
-    /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards sent to the present box by the last reply.</summary>
-    public static Func<int> PresentOverflowCount { get; set; } = () => 0;
-}

@@ -29,8 +29,10 @@ public sealed class ReceivedItemsNewItemTests : BattleTestBase
         ["unit"] = new JsonArray(new JsonObject { ["master_id"] = 1, ["add"] = 1, ["is_new"] = true }),
     };
 
-    [Fact]
-    public void A_new_unit_pauses_the_reveal_when_its_icon_shows_it_until_the_new_item_scene_ends()
+    [Theory]
+    [InlineData(false)] // the scene reports its end through the treasure-box manager
+    [InlineData(true)]  // the scene is closed without reporting
+    public void A_new_unit_pauses_the_reveal_when_its_icon_shows_it_until_the_new_item_scene_ends(bool closeScene)
     {
         var items = Widget(newItemsSceneInBuild: true);
         GMUnitManager.Instance.UnitMasterForNewShow = null;
@@ -43,8 +45,17 @@ public sealed class ReceivedItemsNewItemTests : BattleTestBase
         Assert.Equal(held, items.CurrentTime);
         Assert.False(items.IsComplete);
 
-        GMTreasureBoxManager.Instance.CompleteProgress();
-        Assert.False(items.IsPause);
+        if (closeScene)
+        {
+            GMSceneManager.Instance.UnloadScene(GMAdditiveSceneID.add_scene_newitems_show);
+            Assert.True(Battle.RunUntil(() => !items.IsPause, 30), "closing the scene left the reveal paused");
+        }
+        else
+        {
+            GMTreasureBoxManager.Instance.CompleteProgress();
+            Assert.False(items.IsPause);
+        }
+
         Assert.True(Battle.RunUntil(() => items.IsComplete, 300));
         Assert.Equal(2, items.CompleteRewardNum); // both box animations ended
     }

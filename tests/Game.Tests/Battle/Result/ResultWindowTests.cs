@@ -146,8 +146,8 @@ public sealed class ResultWindowTests : BattleTestBase
     public void The_gacha_point_notice_and_the_overflow_dialog_hold_the_window_until_they_close()
     {
         Action? notice = null;
-        ResultWindow.CheckViewGachaPoint = done => notice = done;
-        ResultWindow.OverflowPresentCount = () => 1;
+        ResultSeams.CheckViewGachaPoint = done => notice = done;
+        ResultSeams.PresentOverflowCount = () => 1;
         try
         {
             var w = OpenWindow();
@@ -162,8 +162,8 @@ public sealed class ResultWindowTests : BattleTestBase
         }
         finally
         {
-            ResultWindow.CheckViewGachaPoint = done => done();
-            ResultWindow.OverflowPresentCount = () => 0;
+            ResultSeams.CheckViewGachaPoint = done => done();
+            ResultSeams.PresentOverflowCount = () => 0;
         }
     }
 
