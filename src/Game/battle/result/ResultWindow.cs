@@ -258,7 +258,12 @@ public class ResultWindow : ui_base
         SetupPartyRow(rewards.Quest);
         result_mission?.Setup();
         coin_progress?.Setup(rewards.Coin);
-        received_item_list?.Setup(null, rewards.Quest, false, true, false);
+        received_item_list?.Setup(null, rewards.Complete, false, true, false);
+        foreach (var treasure in rewards.Treasures)
+        {
+            received_item_list?.Setup(null, treasure, false, false, false);
+        }
+
         UpdateMissionDetail();
         trans_state = TransState.INIT;
     }

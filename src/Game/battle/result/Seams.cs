@@ -64,8 +64,9 @@ namespace Game.Battle
 
     /// <summary>
     /// STAND-IN (reward application and holdings): the reward slots of the last quest report that
-    /// the result window reads — the quest reward (coins, rank and unit experience), the
-    /// first-clear reward and one slot per mission. The reward manager's own issue replaces it.
+    /// the result window reads — the quest reward (rank and unit experience), the first-clear
+    /// reward, one slot per mission, the clear reward and clear coins, the treasures and the last
+    /// instant-mission reward. The reward manager's own issue replaces it.
     /// </summary>
     public sealed class QuestResultRewards
     {
@@ -75,15 +76,31 @@ namespace Game.Battle
         public JsonObject? FirstClear;
         public List<JsonObject?> Missions { get; } = [];
 
+        /// <summary>The clear reward ("complete_rewards"), the first record of the reward list.</summary>
+        public JsonObject? Complete;
+
+        /// <summary>The clear coins ("complete_coins").</summary>
+        public JsonObject? CompleteCoins;
+
+        /// <summary>The treasure rewards ("treasures"), in the reply's order.</summary>
+        public List<JsonObject> Treasures { get; } = [];
+
+        /// <summary>The last instant-mission reward ("instant_mission_rewards").</summary>
+        public JsonObject? InstantMission;
+
         /// <summary>Empties the slots of a report (the quest reward slot is kept until a reply has one).</summary>
         public void Clear()
         {
             FirstClear = null;
             Missions.Clear();
+            Complete = null;
+            CompleteCoins = null;
+            Treasures.Clear();
+            InstantMission = null;
         }
 
-        /// <summary>The free coins of the quest reward.</summary>
-        public int Coin => Add(Quest?["coin_free"]);
+        /// <summary>The coins the result counts: the clear coins' free coins, plus the instant mission's coins and bonus coins.</summary>
+        public int Coin => Add(CompleteCoins?["coin_free"]) + Add(InstantMission?["coin"]) + Add(InstantMission?["bonus_coin"]);
 
         /// <summary>The player-rank experience of the quest reward.</summary>
         public int RankExp => Add(Quest?["rank_exp"]?["exp"]);

@@ -155,7 +155,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
                 items.Add(new JsonObject { ["master_id"] = 10001 + i, ["add"] = 1 });
             }
 
-            QuestResultRewards.Instance.Quest!["item"] = items;
+            QuestResultRewards.Instance.Complete = new JsonObject { ["item"] = items };
         });
         w.OnClickInnerButton();
         StepUntil(w, ResultWindow.TransState.ITEM_WAIT);

@@ -16,6 +16,9 @@ public sealed class ResultWindowTests : BattleTestBase
             ["coin_free"] = new JsonObject { ["add"] = 12345 },
             ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 50 } },
         };
+        QuestResultRewards.Instance.Complete = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12345 } };
+        QuestResultRewards.Instance.CompleteCoins = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12300 } };
+        QuestResultRewards.Instance.InstantMission = new JsonObject { ["coin"] = new JsonObject { ["add"] = 40 }, ["bonus_coin"] = new JsonObject { ["add"] = 5 } };
         Scene.SetResultWindow();
         var window = Scene.result_window;
         Assert.NotNull(window);
@@ -168,7 +171,7 @@ public sealed class ResultWindowTests : BattleTestBase
     }
 
     [Fact]
-    public void The_first_clear_reward_lands_in_its_slot_and_the_clear_reward_in_the_list()
+    public void The_first_clear_reward_lands_in_its_slot_and_the_clear_reward_and_treasures_in_the_list()
     {
         var w = OpenWindow();
         QuestResultRewards.Instance.FirstClear = new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) };
@@ -178,6 +181,24 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.True(items.FirstRewardIconObject!.ActiveSelf);
         Assert.Single(items.FirstRewardIconObject.Transform.Children);
         Assert.Single(items.created_icons); // the clear reward was revealed in the main list
+        QuestResultRewards.Instance.Clear();
+    }
+
+    [Fact]
+    public void Coins_are_the_clear_coins_and_the_instant_missions_and_each_treasure_adds_its_box_icons()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var rewards = QuestResultRewards.Instance;
+        rewards.Clear();
+        rewards.Quest = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 999 } }; // applied, but not what the window counts
+        rewards.CompleteCoins = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300 } };
+        rewards.InstantMission = new JsonObject { ["coin"] = new JsonObject { ["add"] = 20 }, ["bonus_coin"] = new JsonObject { ["add"] = 7 } };
+        rewards.Treasures.Add(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 2 }) });
+        rewards.Treasures.Add(new JsonObject { ["gacha_point"] = new JsonObject { ["add"] = 4 } });
+        Scene.SetResultWindow();
+        var w = Scene.result_window!;
+        Assert.Equal(327, w.coin_progress!.add_coin);
+        Assert.Equal(["ENERGY_STONE 2 box", "GACHA_PT 4 box"], w.received_item_list!.Made.Select(m => $"{m.Kind} {m.Count} {m.Tag}"));
         QuestResultRewards.Instance.Clear();
     }
 }
