@@ -25,6 +25,12 @@ public class ReceivedItems : GmUIAnimation
     public int CreateRewardNum;
     public int CompleteRewardNum;
 
+    /// <summary>Tower keys already used: the kind's name, the master id and the floor joined by "_".</summary>
+    public HashSet<string> TowerFloor { get; } = [];
+
+    /// <summary>The tower icons with their floors, for <see cref="TowerFloorSort"/>.</summary>
+    public List<(int Floor, SceneObject Icon)> TowerFloorSortList { get; } = [];
+
     /// <summary>What each icon made shows: kind, master id, count, its tag and whether it is new; in creation order.</summary>
     public List<(GMRewardManager.RewardType Kind, int MasterId, int Count, string Tag, bool IsNew)> Made { get; } = [];
 
@@ -41,6 +47,8 @@ public class ReceivedItems : GmUIAnimation
     public override void OnCreate()
     {
         ANIMATION_TIME = 0f;
+        TowerFloor.Clear();
+        TowerFloorSortList.Clear();
         reward_icon_template ??= GmTemplates.Bundle(IconBundle, IconAsset);
         Content ??= Transform.Find("Content")?.Object;
         FirstRewardIconObject ??= Transform.Find("First")?.Object;
@@ -119,15 +127,20 @@ public class ReceivedItems : GmUIAnimation
         icon.SetActive(true);
         icon.Transform.SetParent((parent ?? Object).Transform, false);
         icon.Transform.LocalScale = scale_vec;
-        var tag = is_first ? "first" : is_clear ? "clear" : is_mission ? "mission" : "box";
+        var tag = is_first ? "first" : is_clear ? "clear" : is_mission ? "mission" : IsTower ? "floor" : "box";
         if (icon.GetComponent<GmRewardIcon>() is { } reward)
         {
-            reward.Setup(kind, master, count);
+            if (!IsTower)
+            {
+                reward.Setup(kind, master, count);
+            }
+
             switch (tag)
             {
                 case "first": reward.SetFirstClearBonusImage(); break;
                 case "clear": reward.SetClearBonusImage(); break;
                 case "mission": reward.SetMissionClearBonusImage(); break;
+                case "floor": (tag, count) = FloorStep(reward, parent, kind, master, count, is_new); break;
                 default: reward.SetBoxBonusImage(); break;
             }
 
@@ -155,6 +168,67 @@ public class ReceivedItems : GmUIAnimation
             icon.SetActive(false);
             reward_icons.Add(icon);
             ANIMATION_TIME += AnimLength;
+        }
+    }
+
+    /// <summary>
+    /// The tower flavour: the icon takes the first unused floor entry of its reward from the tower's
+    /// per-floor list, shows that floor's count with the floor tag and stands at the floor's sibling
+    /// place; the rest of a reward split over floors gets another icon. Gives the tag made ("floor N";
+    /// "floor" without a matching entry, the icon then keeps no content) and the count shown.
+    /// </summary>
+    private (string Tag, int Count) FloorStep(GmRewardIcon reward, SceneObject? parent, GMRewardManager.RewardType kind, int master, int count, bool is_new)
+    {
+        foreach (var entry in GMTowerManager.Instance.reward_temp_list)
+        {
+            var data = entry.reward_data;
+            var key = kind + "_" + master.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + entry.floor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (data.reward_type != kind || data.master_id != master || !TowerFloor.Add(key))
+            {
+                continue;
+            }
+
+            reward.Setup(kind, master, data.num);
+            reward.SetTowerFloorImage(entry.floor);
+            TowerFloorSortList.Add((entry.floor, reward.Object));
+            reward.Transform.SiblingIndex = entry.floor;
+            if (data.num < count)
+            {
+                CreateIcon(parent, kind, master, count - data.num, false, false, false, is_new);
+            }
+
+            return ("floor " + entry.floor.ToString(System.Globalization.CultureInfo.InvariantCulture), data.num);
+        }
+
+        return ("floor", 0);
+    }
+
+    /// <summary>Puts the tower icons in floor order: sorted by floor, then after 0.1 s each is moved to the end of its siblings.</summary>
+    public void TowerFloorSort()
+    {
+        if (TowerFloorSortList.Count == 0)
+        {
+            return;
+        }
+
+        TowerFloorSortList.Sort((x, y) => x.Floor - y.Floor);
+        StartRoutine(MoveInFloorOrder());
+    }
+
+    private System.Collections.IEnumerator MoveInFloorOrder()
+    {
+        var until = Engine.Loop.Time.TimeSinceStart + 0.1f;
+        while (Engine.Loop.Time.TimeSinceStart < until)
+        {
+            yield return null;
+        }
+
+        foreach (var (_, icon) in TowerFloorSortList)
+        {
+            if (icon.IsAlive)
+            {
+                icon.Transform.SetAsLastSibling();
+            }
         }
     }
 

@@ -79,3 +79,42 @@ public sealed class ReceivedItemsNewItemTests : BattleTestBase
         Assert.Equal(2, skipped.created_icons.Count(i => i.ActiveSelf));
     }
 }
+
+/// <summary>The tower flavour of the reward list: one icon per floor entry of a reward, tagged with its floor.</summary>
+public sealed class ReceivedItemsTowerTests : BattleTestBase
+{
+    public override void Dispose()
+    {
+        GMTowerManager.Instance.reward_temp_list.Clear();
+        base.Dispose();
+    }
+
+    private static GMTowerManager.RewardDataTemp Entry(int floor, int master, int num) =>
+        new() { _floor = floor, _reward_data = new PublicRewardData { reward_type = GMRewardManager.RewardType.ITEM, master_id = master, num = num } };
+
+    [Fact]
+    public void A_reward_split_over_two_floors_gives_an_icon_per_floor_the_remainder_first()
+    {
+        Start(BattleRecords.SingleQuest1);
+        GMTowerManager.Instance.reward_temp_list.Clear();
+        GMTowerManager.Instance.reward_temp_list.AddRange([Entry(2, 10099, 1), Entry(3, 10050, 2), Entry(4, 10050, 3)]);
+        var items = new SceneObject("ReceivedItems").AddComponent<ReceivedItems>();
+        items.IsTower = true;
+        items.Setup(null, new JsonObject
+        {
+            ["coin_free"] = new JsonObject { ["add"] = 100 }, // the tower list shows no coins
+            ["item"] = new JsonArray(new JsonObject { ["master_id"] = 10050, ["add"] = 5 }, new JsonObject { ["master_id"] = 10077, ["add"] = 1 }),
+        }, false, false, false);
+
+        Assert.Equal(["ITEM 10050 3 floor 4", "ITEM 10050 2 floor 3", "ITEM 10077 0 floor"], items.Made.Select(m => $"{m.Kind} {m.MasterId} {m.Count} {m.Tag}"));
+        Assert.Equal(["ITEM_10050_3", "ITEM_10050_4"], items.TowerFloor.Order(StringComparer.Ordinal));
+        Assert.Equal(3, items.reward_icons.Count);
+        Assert.Equal(1.5f, items.ANIMATION_TIME);
+        var tags = items.reward_icons.Select(i => i.GetComponent<GmRewardIcon>()!._BonusText!.Value).ToList();
+        Assert.Equal("4" + GMSystemTextManager.Instance.Get("FLOOR"), tags[0]);
+        Assert.Equal("3" + GMSystemTextManager.Instance.Get("FLOOR"), tags[1]);
+
+        items.TowerFloorSort();
+        Assert.Equal([3, 4], items.TowerFloorSortList.Select(e => e.Floor));
+    }
+}
