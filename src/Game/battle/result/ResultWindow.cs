@@ -354,6 +354,7 @@ public class ResultWindow : ui_base
             IsSkip = true;
         }
 
+        SceneObject.Find(addSceneDebugQuest.ObjectName)?.GetComponent<addSceneDebugQuest>()?.SendQuestListAPI();
         if (SceneObject.Find("sceneGame")?.GetComponent<sceneGame>() is not { } scene)
         {
             SceneObject.Destroy(Object);

@@ -196,6 +196,20 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     }
 
     [Fact]
+    public void Home_at_the_end_asks_the_debug_quest_runner_for_its_list_when_it_runs()
+    {
+        var w = OpenWindow();
+        var runner = new Engine.SceneObject(addSceneDebugQuest.ObjectName).AddComponent<addSceneDebugQuest>();
+        StepUntil(w, ResultWindow.TransState.COUNT_UP_WAIT);
+        w.pushHome()();
+        Assert.Equal(0, runner.QuestListRequests); // before the end home is a skip
+        StepUntil(w, ResultWindow.TransState.END);
+        w.pushHome()();
+        Assert.Equal(1, runner.QuestListRequests);
+        Assert.Equal("gm_scene_game_select", Scene.Exits.Items[^1]);
+    }
+
+    [Fact]
     public void While_a_tutorial_plays_home_leaves_at_any_step()
     {
         var w = OpenWindow();
