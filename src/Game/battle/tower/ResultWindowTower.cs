@@ -292,12 +292,30 @@ public class ResultWindowTower : ui_base
         PagingScrollViewController.scrollPage(Math.Clamp(pageIndex, 0, max), move_time);
     }
 
-    /// <summary>The reward list opened a page: the paged view takes its pages again and follows the newest one.</summary>
+    /// <summary>
+    /// The reward list opened a page: the paged view takes its pages again and follows the newest one.
+    /// The view's set-up turns back to the first page (an animation, during which a next-page step is
+    /// refused), so the newest page is asked for by its own indicator rather than as a next page.
+    /// </summary>
     public void UpdataPagingScroll()
     {
         PagesOpened++;
-        PagingScrollViewController?.Setup();
-        OnClickNextButton();
+        if (PagingScrollViewController is not { } view)
+        {
+            return;
+        }
+
+        view.Setup();
+        pushSelect();
+        var newest = Math.Max(view.PageIndexMax - 1, 0);
+        if (view._pageControl != null)
+        {
+            view._pageControl.SetCurrentPage(newest);
+        }
+        else
+        {
+            ScrollPage(newest, GmPagingScrollViewController.PageTime);
+        }
     }
 
     public void onCloseLvUpWindowAnimation() => trans_state = TransState.LEVEL_UP_EFFECT_END;

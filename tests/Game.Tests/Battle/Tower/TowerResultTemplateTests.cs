@@ -42,6 +42,11 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END && window.icon_list!.mList.Count == 11, 30 * 30),
             $"state {window.trans_state}, balls {window.icon_list!.mList.Count}");
         Assert.Equal(3, window.PagesOpened);
+        Assert.True(Battle.RunUntil(() => !window.PagingScrollViewController.IsAnimating, 60));
+        Assert.Equal(2, window.PagingScrollViewController.PageIndex); // the view followed the newest page
+        window.PrevButton!.OnClick.Invoke();
+        Assert.True(Battle.RunUntil(() => !window.PagingScrollViewController.IsAnimating, 60));
+        Assert.Equal(1, window.PagingScrollViewController.PageIndex);
         Assert.Equal([5, 5, 1], window.icon_list.Transform.Children.Where(c => c.Object.ActiveSelf).Select(p => p.Children.Count));
         Assert.Equal(10 + 10, window.icon_list.mList[10].Add);
         Assert.Equal("x 500", window.coin_progress!.total_coin_text!.Value);
