@@ -210,7 +210,7 @@ namespace Game.Data
     }
 
     /// <summary>Quest, reward and social data area: the system parameters.</summary>
-    public sealed class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
+    public sealed partial class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
     {
         /// <summary>Keys of the system parameter table.</summary>
         public enum ParamList

@@ -612,6 +612,10 @@ public partial class unit_common
 
         UpdateMaterials(dt);
         UpdateSemiAuto();
+        if (VersusAiHandOver())
+        {
+            return;
+        }
     }
 
     public override void LateUpdate()

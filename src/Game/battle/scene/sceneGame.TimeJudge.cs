@@ -586,7 +586,7 @@ public partial class sceneGame
         }
 
         ScorePoints = (mine, other);
-        InstantiateAtOrigin("ui/action/Versus Score Window");
+        InstantiateAtOrigin("ui/action/Versus Score Window")?.GetComponent<VSResultScoreWindow>()?.Setup(mine, other);
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
         VersusResultPose();

@@ -22,20 +22,6 @@ namespace Game.Battle
     /// <summary>STAND-IN (battle scene, the part of its context that places and turns the party): what the stage script calls.</summary>
     public partial class sceneGame
     {
-        public bool IsVersusPrepareFinished() => true;
-
-        /// <summary>STAND-IN (versus start-up): no peers to tell.</summary>
-        public void SendBattleDemoEnd()
-        {
-        }
-
-        public void ForceDisconnect(bool win) => OnlineLinkSeam.ForceDisconnect(this, win);
-
-        /// <summary>STAND-IN (versus start-up): the versus fighters' placement comes with the versus set-up.</summary>
-        public void InitBattleUnitsPosition() => BattleUnitsPlaced++;
-
-        public int BattleUnitsPlaced { get; private set; }
-
         public void versus_demo()
         {
         }
