@@ -571,6 +571,7 @@ public partial class sceneGame
         battle_finished_flag = true;
         isGameClear = true;
         Data.GmSelfRepository.Instance.versusNetworkQuality.rtt = (int)RTT_Avarage;
+        OpenGreeting(game_mode is GAME_MODE.BATTLE_AI2 or GAME_MODE.BATTLE_BR4 ? "GreetingEnd4vs" : "GreetingEnd");
         JudgeWinTeam();
         int mine, other;
         if (game_mode == GAME_MODE.BATTLE_BR4)

@@ -14,7 +14,12 @@ public sealed class VersusPoseTests : BattleTestBase
     {
         UseContentParty();
         GMUnitManager.Instance.ClearList();
-        ActionResource.BundleTemplates = name => name == "cameras/" + sceneGame.VersusLoseCut ? LoseCut() : _previous(name);
+        ActionResource.BundleTemplates = name => name switch
+        {
+            "cameras/" + sceneGame.VersusLoseCut => LoseCut(),
+            "ui/action/GreetingEnd" or "ui/action/GreetingEnd4vs" => SceneObject.CreateTemplate(name[10..]),
+            _ => _previous(name),
+        };
     }
 
     public override void Dispose()
@@ -57,6 +62,7 @@ public sealed class VersusPoseTests : BattleTestBase
         Scene.OpenVersusScoreWindow();
 
         Assert.Equal(rivalsDown, Scene.isWin);
+        Assert.StartsWith("GreetingEnd(", Scene.GreetingUI?.Name);
         var camera = Scene.main_camera!;
         if (rivalsDown)
         {
