@@ -175,4 +175,23 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.Equal(["BLUE", "RED", "AI", "AI"], w.players_name.Select(t => t!.Value));
         Assert.Equal([2, 1, -1, -1], w.ranking); // a placing is at least 1
     }
+
+    [Fact]
+    public void The_count_up_labels_show_their_share_of_the_run_and_end_on_their_target()
+    {
+        Start(BattleRecords.BattleAi);
+        var o = new SceneObject("labels");
+        var ringOut = o.AddComponent<RingOutProgress>();
+        ringOut.ringout_text = new SceneObject("ringout", o.Transform).AddComponent<Text>();
+        ringOut.Setup(100, 200);
+        var score = o.AddComponent<ScoreProgress>();
+        score.score_text = new SceneObject("score", o.Transform).AddComponent<Text>();
+        score.Setup(1000);
+        ringOut.StartAnimation();
+        score.StartAnimation();
+        Battle.Run(80); // 8/15 of the 5 s run
+        Assert.Equal(("153pt", "533"), (ringOut.ringout_text.Value, score.score_text.Value));
+        Assert.True(Battle.RunUntil(() => ringOut.isEndedAnimation() && score.isEndedAnimation(), 30 * 10));
+        Assert.Equal(("200pt", "1000", 100), (ringOut.ringout_text.Value, score.score_text.Value, ringOut.diff_point));
+    }
 }
