@@ -221,6 +221,7 @@ namespace Game.Data
             TOWER_STAMINA_RECHARGE_NUM = 20,
             TOWER_AUTO_RECHARGE_SEC = 22,
             TOWER_AUTO_RECHARGE_NUM = 25,
+            SYSTEM_LOCK_QUEST_MASTER = 47,
             GACHA_POINT_MAX = 64,
         }
 

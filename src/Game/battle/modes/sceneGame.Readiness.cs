@@ -169,6 +169,4 @@ public partial class sceneGame
         return game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 or GAME_MODE.TV || AllMembers(BattleDemoFlag);
     }
 
-    /// <summary>Creates the own fighters over the room (the four-player modes' single fighters are not built yet: they get the deck's).</summary>
-    public void versus_InitMyPlayer() => CreateMyQormUnits();
 }

@@ -39,8 +39,7 @@ public partial class sceneGame
                 versus_init();
                 break;
             default:
-                // The four-player set-ups are not built yet; they start play here.
-                canPlay = true;
+                battleroyal_init();
                 break;
         }
     }

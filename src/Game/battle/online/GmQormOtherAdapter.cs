@@ -108,6 +108,14 @@ public class GmQormOtherAdapter : Component
 
         var now = unit_common.RealTime();
         c.SendDuration = now - c.SendTime;
+        if (!scene.IsVersusDebugMode && scene.isVersusStart && !scene.isBattleFinished() && c.SendTime > 0f && c.SendDuration > 2.8f)
+        {
+            // This client could not send for too long (it stalled): its link counts as lost.
+            OnlineLinkSeam.InfoMessage(scene, Unit.LinkLostMessage, 3f);
+            OnlineLinkSeam.ForceDisconnect(scene, false);
+            return null;
+        }
+
         c.SendTime = now;
         var team = (int)c.team_no;
         var layer = c.ControlLayer;
@@ -228,9 +236,22 @@ public class GmQormOtherAdapter : Component
 
         if (s.IsShort)
         {
-            if (scene.isVersusStart && !s.IsDead)
+            if (!scene.isVersusStart || c.action == Unit.ACTION_STATE.OUT)
             {
-                c.visible(false);
+                return;
+            }
+
+            // Off the field: hidden, still; a dead one dies here once and takes its rank.
+            c.visible(false);
+            c.setVelocity(System.Numerics.Vector3.Zero, true);
+            if (s.IsDead)
+            {
+                if (!c.isRingout)
+                {
+                    unit.dead(true, true);
+                }
+
+                c.VersusRank = s.Rank;
             }
 
             return;

@@ -40,6 +40,12 @@ public class MatchingCard : Component
     public void UpdateMatchCard(string my_name, string other_name, int my_league_point, int other_league_point) =>
         Card = (my_name, other_name, my_league_point, other_league_point);
 
+    /// <summary>The four-player card: the own team and per team its name, colour text and league points.</summary>
+    public (int MyNo, string[] Names, string[] Colors, int[] Points) Card4 { get; private set; } = (0, [], [], []);
+
+    public void Update4VSMatchCard(int myNo, string[] names, string[] players_colors, int[] league_points) =>
+        Card4 = (myNo, names, players_colors, league_points);
+
     /// <summary>Starts the entry animation.</summary>
     public void InTrigger()
     {

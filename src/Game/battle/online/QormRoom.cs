@@ -45,6 +45,9 @@ public sealed class QormRoom
     /// <summary>Member indexes (team colours) whose player is a bot; the master plays them.</summary>
     public HashSet<int> Bots { get; } = [];
 
+    /// <summary>The id of the room's first client; every member seeds the shared random layers with it.</summary>
+    public uint FirstClientId { get; set; } = 1;
+
     /// <summary>The server clock every member reads (seconds); unset, each member reads its own real-time clock.</summary>
     public Func<double>? ServerClock { get; set; }
 

@@ -38,7 +38,7 @@ public sealed class VersusPair
     /// <summary>Frames run so far (both peers run each).</summary>
     public int Frames { get; private set; }
 
-    /// <summary>When set, a peer skips its frames while this says so (a phone that stalls).</summary>
+    /// <summary>When set, a peer skips its frames while this says so (a phone that stalls: its real-time clock still runs).</summary>
     public Func<HeadlessBattle, bool>? Stalled { get; set; }
 
     public void Step()
@@ -52,6 +52,8 @@ public sealed class VersusPair
     {
         if (Stalled?.Invoke(battle) == true)
         {
+            // A stalled phone runs no frame, but its real-time clock goes on.
+            battle.Host.Clock.Advance(HeadlessBattle.FrameSeconds);
             return;
         }
 

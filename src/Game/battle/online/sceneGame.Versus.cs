@@ -82,6 +82,12 @@ public partial class sceneGame
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
+        if (mQormController?.Room is { } room)
+        {
+            // Every member of the room draws the same numbers from the same seed.
+            SetSeed(room.FirstClientId);
+        }
+
         IsInvertX = MyTeamColor is 1 or 3;
         if (IsInvertX)
         {
@@ -101,6 +107,12 @@ public partial class sceneGame
     /// <summary>The matching card's names and points in a room battle: the first user of each side.</summary>
     public void SetupVersusUserMatching()
     {
+        if (game_mode != GAME_MODE.BATTLE)
+        {
+            SetupVersus4Matching();
+            return;
+        }
+
         var qorm = mQormController;
         var own = qorm?.players.ElementAtOrDefault(MyTeamColor);
         var rival = qorm?.players.ElementAtOrDefault(qorm.GetRivalColor());

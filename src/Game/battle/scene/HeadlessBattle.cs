@@ -206,6 +206,7 @@ public sealed class HeadlessBattle
             var view = new SceneObject(mainCamera.ObjectName);
             view.AddComponent<Engine.View.Camera>();
             view.AddComponent<mainCamera>();
+            view.AddComponent<screenFilter>();
             new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
             if (input != null)
             {

@@ -94,6 +94,22 @@ public sealed class KeepAliveTests : OnlineTestBase
     }
 
     [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI2)]
+    public void Against_the_ai_nobody_is_waited_for(sceneGame.GAME_MODE mode)
+    {
+        Start(mode);
+        Scene.mQormController = new GmQormController { MemberCount = 2 };
+        Game.Data.GmGameRepository.Instance.GameInfo.game_mode = (Game.Data.GmGameRepository.ModeGame)(int)mode;
+        Scene.InitializePoke();
+        Scene.CheckPoke(true);
+        Scene.poke_count[1] = 40f;
+        Scene.CheckPoke(false);
+        Assert.Empty(Scene.StartedRoutines);
+        Assert.Equal(40f, Scene.poke_count[1]);
+    }
+
+    [Theory]
     [InlineData(true, 0, 1)]
     [InlineData(false, 0, 0)]
     public void A_forced_end_after_the_start_rings_out_the_losing_side_once(bool win, int ownColour, int losing)

@@ -26,6 +26,23 @@ public sealed class LinkTests : OnlineTestBase
     }
 
     [Fact]
+    public void A_phone_that_stalled_finds_its_own_link_lost_when_it_runs_again()
+    {
+        var pair = StartFight();
+        var red = pair.Red.Scene;
+        Assert.True(pair.RunUntil(() => red.GetElapseTime() > 5.5f, 30 * 30));
+        // BLUE's watch is off (its developer versus mode), so only RED's own watches can end the battle.
+        pair.Blue.Scene.IsVersusDebugMode = true;
+        var stalled = 0;
+        pair.Stalled = b => b == pair.Red && stalled++ < 100;
+        Assert.True(pair.RunUntil(() => red.ForcedEnds.Count > 0, 130));
+        Assert.False(red.ForcedEnds[0]);
+        Assert.Contains(Unit.LinkLostMessage, OnlineLinkSeam.Messages);
+        Assert.True(pair.RedQorm.IsDisconnected);
+        Assert.Empty(pair.Blue.Scene.ForcedEnds);
+    }
+
+    [Fact]
     public void A_state_after_a_short_silence_lifts_the_freeze()
     {
         var pair = StartFight();
@@ -35,6 +52,9 @@ public sealed class LinkTests : OnlineTestBase
         Assert.True(pair.RunUntil(() => blue.ForceFreezing, 2 * 30));
         pair.Stalled = null;
         Assert.True(pair.RunUntil(() => !blue.ForceFreezing, 30));
+        // The first state after the freeze makes BLUE send its view of RED's fighters, which RED takes for its own.
+        var correction = Assert.Single(pair.BlueQorm.SentCalls, c => c.Method == "ForceLifeUpdate").Param;
+        Assert.StartsWith("1:", correction);
         pair.Run(5 * 30);
         Assert.Empty(blue.ForcedEnds);
     }

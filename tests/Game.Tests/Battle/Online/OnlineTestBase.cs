@@ -11,13 +11,16 @@ public abstract class OnlineTestBase : BattleTestBase
 
     protected static readonly string OnlineRecord = "battle_online";
 
+    /// <summary>The game mode the room record is played in (BATTLE unless a test says otherwise).</summary>
+    protected sceneGame.GAME_MODE OnlineRecordMode { get; set; } = sceneGame.GAME_MODE.BATTLE;
+
     /// <summary>Both battles loaded, their set-ups run (the room's opening has not begun to pass yet).</summary>
     protected VersusPair StartPair(BattleInputScript? blue = null, BattleInputScript? red = null, Action<QormRoom>? prepare = null)
     {
         UseContentParty();
         unit_common.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
         sceneGame.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
-        _pair = new VersusPair(BattleRecords.Load(OnlineRecord), 7, blue, red, room =>
+        _pair = new VersusPair(BattleRecords.WithMode(OnlineRecord, OnlineRecordMode), 7, blue, red, room =>
         {
             room.Players.Add(new DvNet.Player { UserId = 1, UserName = "BLUE", league_point = 120 });
             room.Players.Add(new DvNet.Player { UserId = 2, UserName = "RED", league_point = 340 });
