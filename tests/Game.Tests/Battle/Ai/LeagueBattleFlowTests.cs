@@ -64,5 +64,9 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.Equal("BLUE", VersusResultWindow.Child(title.TitleInfo, "Name Label/Text")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(scene.isWin, VersusResultWindow.Child(title.VersusResultInfo, "Win")!.ActiveSelf);
         Assert.Equal(scene.ScorePoints.Mine > scene.ScorePoints.Other, scene.isWin);
+
+        // Its home button leaves the battle for the home screen.
+        scene.versus_result_window.HomeButton!.OnClick.Invoke();
+        Assert.Equal("gm_scene_home", scene.Exits.Items[^1]);
     }
 }

@@ -155,6 +155,12 @@ public sealed class VersusResultTests : BattleTestBase
         w.HomeButton!.OnClick.Invoke();
         Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
         Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
+
+        // The template's other way home keeps the league standing after the battle and shows the battle again.
+        GMBattleManager.Instance.league_info_new = new() { league = 3, point = 2100 };
+        w.toHome();
+        Assert.Equal((3, 2100), (GmSelfRepository.Instance.UserInfo.league, GmSelfRepository.Instance.UserInfo.league_point));
+        Assert.True(SceneObject.Find(sceneGame.ObjectName)!.ActiveSelf);
     }
 
     [Fact]
