@@ -47,6 +47,20 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.Equal(flag == "is_win" ? "VO_WIN_" + (index + 1) : null, fighter.LastSoundCue);
     }
 
+    [Theory]
+    [InlineData(1, 3, 0, true)]
+    [InlineData(2, 0, 1, false)]
+    public void In_the_battle_royale_only_a_first_place_scores_a_win(int place, int mine, int other, bool win)
+    {
+        Start(BattleRecords.BattleAi);
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        Scene.VersusRank[Scene.MyTeamColor] = place; // the standing the battle ends with
+        Scene.OpenVersusScoreWindow();
+        Assert.Equal(((mine, other), win), (Scene.ScorePoints, Scene.isWin));
+        var w = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive).Select(o => o.GetComponent<VSResultScoreWindow>()).OfType<VSResultScoreWindow>().Last();
+        Assert.Equal(win, w.animator!.GetBool("is_win"));
+    }
+
     [Fact]
     public void The_score_window_closes_once_after_its_wait_and_a_broken_off_battle_royale_goes_home_instead()
     {
