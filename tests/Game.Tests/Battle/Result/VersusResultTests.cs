@@ -96,7 +96,7 @@ public sealed class VersusResultTests : BattleTestBase
     [InlineData(1000, 6)]
     [InlineData(100000, 6)]
     public void A_point_count_gives_the_title_whose_successor_it_has_not_reached(int points, int index) =>
-        Assert.Equal(index, new VersusResultWindow { title_table = VersusResultWindow.BuildTitleTable() }.GetTitleIndexByPoint(points));
+        Assert.Equal(index, new VersusResultWindow().GetTitleIndexByPoint(points));
 
     [Fact]
     public void The_sample_fill_counts_256_plus_4096_up_to_the_last_title_with_a_full_bar()
