@@ -93,6 +93,33 @@ public sealed class StatusPanelAndShellTests : StatusTest
         Assert.DoesNotContain(p.count_values, d => d!.ActiveSelf);
     }
 
+    [Fact]
+    public void Tick_effects_land_on_the_body_and_never_on_the_status_panel_over_it()
+    {
+        var u = Standing();
+        new SceneObject("arm", u.Transform);
+        Host.Templates.Register(BadStatusPanelTemplate, () =>
+        {
+            var root = SceneObject.CreateTemplate("BadStatusUI");
+            for (var i = 0; i < 30; i++)
+            {
+                SceneObject.CreateTemplate("icon" + i).Transform.SetParent(root.Transform, false);
+            }
+
+            root.AddComponent<bad_status_UI>();
+            return root;
+        });
+        Host.Templates.Register("effects/tick", () => SceneObject.CreateTemplate("tick"));
+        u.BadUISetUp();
+        var panel = u.bad_status_ui!.Transform;
+
+        u.setBodyEffect("tick", 40);
+
+        var ticks = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith("tick", StringComparison.Ordinal)).ToList();
+        Assert.Equal(40, ticks.Count);
+        Assert.DoesNotContain(ticks, t => t.Transform.IsChildOf(panel));
+    }
+
     /// <summary>A fighter of two body shapes and a weapon mesh of one triangle, whose corner starts below the feet.</summary>
     private (Unit U, StoneUnit Shell, Renderer[] Body) Petrified(float duration)
     {
