@@ -90,4 +90,35 @@ public sealed class AiReplayTests : BattleTestBase
 
         Assert.Equal(ring.Select(Key), Ring(layer, from).Select(Key));
     }
+
+    /// <summary>Wraps the AI's ring controller: the fighter's speed and facing must be as they were once the AI has decided.</summary>
+    private sealed class UntouchedFighter(unit_controller inner, Unit fighter) : unit_controller
+    {
+        public int Calls, Moves;
+
+        public override void control(ref unit_control_param param)
+        {
+            var velocity = fighter.common.velocity;
+            var facing = fighter.common.Direction;
+            inner.control(ref param);
+            Assert.Equal(velocity, fighter.common.velocity);
+            Assert.Equal(facing, fighter.common.Direction);
+            Calls++;
+            Moves += MathF.Abs(param.velocity) > 1f ? 1 : 0;
+        }
+    }
+
+    [Fact]
+    public void Deciding_for_the_ring_leaves_the_fighters_speed_and_facing_to_the_records()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1, Seed);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        ((AI_enemy_human)leader.common.UnitAIEnemyHuman!).playThroughRing(leader);
+        var watch = new UntouchedFighter(Assert.IsType<AiRingController>(leader.controller), leader);
+        leader.controller = watch;
+        Battle.Run(300);
+        Assert.InRange(watch.Calls, 290, 310);
+        Assert.True(watch.Moves > 0, "the AI never moved");
+    }
 }
