@@ -205,7 +205,7 @@ public partial class AI_enemy_human
         }
 
         // 8: ledge contact, knock-down recovery jump, the pause after a pack.
-        if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump() || isChanceTiming())
+        if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump(ref record) || isChanceTiming())
         {
             idling(ref record);
             return;
