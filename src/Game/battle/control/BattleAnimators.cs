@@ -71,6 +71,12 @@ public static class BattleAnimators
             return;
         }
 
+        // The fighter's own controller: a skill plays from its own and returns to this one when it ends.
+        if (fighter.common != null)
+        {
+            fighter.common.originalController = controller;
+        }
+
         if (!ReferenceEquals(animator.Controller, controller))
         {
             animator.Controller = controller;
