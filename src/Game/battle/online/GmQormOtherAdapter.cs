@@ -343,10 +343,13 @@ public class GmQormOtherAdapter : Component
     }
 
     /// <summary>
-    /// The correction after a full record: before the start the copy stands where the owner says;
-    /// a changed action takes the owner's action, position and velocity at the change; otherwise the
-    /// copy is pulled toward the owner's state (<see cref="ForceAdjust"/>). After a lost message
-    /// the received velocity, action and position are forced.
+    /// The correction after a full record: before the start the copy stands where the owner says.
+    /// When the owner's action changed: the same action as the copy's is shifted by the difference
+    /// between where the two started it; a jump, fall, dive or attack that the copy is not in (or an
+    /// attack or dive it is in) starts anew from the owner's action position and velocity. A copy
+    /// that landed where the owner is falling, or that hangs where the owner does not (or the other
+    /// way round), is put where the owner is. Then a bounded pull (<see cref="ForceAdjust"/>); after
+    /// a lost message the received velocity, action and position are forced.
     /// </summary>
     public void applyReceivedData(bool forceupdate)
     {
@@ -368,25 +371,75 @@ public class GmQormOtherAdapter : Component
             return;
         }
 
+        var r = d.Action;
         RecvPosition = new Vector3(d.Position.X, d.Position.Y, 0f);
         RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
-        if (d.IsActionChange && d.Action != s)
+        if (d.IsActionChange && ApplyActionChange(unit, c, d, r, s))
         {
-            unit.setPosition(new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f), true);
-            c.setVelocity(d.ActionVelocity, false);
-            unit.setActionState(d.Action);
-            c.ActionChangeFrame = d.ActionChangeFrame;
             return;
+        }
+
+        if ((d.IsGround && !unit.isGround && d.Velocity.Y < 0f) || (s == Unit.ACTION_STATE.HANG) != (r == Unit.ACTION_STATE.HANG))
+        {
+            Resync(unit, c, d);
         }
 
         ForceAdjust();
         if (forceupdate)
         {
             c.setVelocity(RecvVelocity, true);
-            unit.setActionState(d.Action);
+            unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
             c.position = RecvPosition;
         }
+    }
+
+    /// <summary>The owner's action change on the copy; true when the correction ends there.</summary>
+    private bool ApplyActionChange(Unit unit, unit_common c, QormUnitState d, Unit.ACTION_STATE r, Unit.ACTION_STATE s)
+    {
+        var actionPosition = new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f);
+        if (r == s)
+        {
+            var dPos = actionPosition - c.sendActionPosition;
+            var dVel = new Vector3(d.ActionVelocity.X, d.ActionVelocity.Y, 0f) - c.sendActionVelocity;
+            switch (s)
+            {
+                case Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.SKILL:
+                    c.position += dPos;
+                    c.setVelocity(c.velocity + dVel, false);
+                    return true;
+                case Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DAMAGE:
+                    c.position += dPos;
+                    return true;
+                case Unit.ACTION_STATE.HANG:
+                    c.position += dPos;
+                    c.setVelocity(Vector3.Zero, false);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        if (r is Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK
+            || s is Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DIVE)
+        {
+            unit.setPosition(actionPosition, true);
+            c.setVelocity(d.ActionVelocity, false);
+            unit.setActionState(r);
+            c.ActionChangeFrame = d.ActionChangeFrame;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The copy put where the owner is, moving as it moves, in its action.</summary>
+    private void Resync(Unit unit, unit_common c, QormUnitState d)
+    {
+        unit.setPosition(RecvPosition, true);
+        c.setVelocity(RecvVelocity, false);
+        unit.setActionState(d.Action);
+        c.ActionChangeFrame = d.ActionChangeFrame;
     }
 
     /// <summary>A bounded pull of the copy toward the received position and velocity (not while it takes damage or just landed).</summary>
