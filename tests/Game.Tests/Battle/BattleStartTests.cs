@@ -8,6 +8,9 @@ namespace Game.Tests.Battle;
 /// <summary>The battle start on the quest stage of our content, the state hash over 5400 frames, and the input timeline file.</summary>
 public sealed class BattleStartTests : BattleTestBase
 {
+    /// <summary>The flags quest 1's scripts wait on, wave by wave: its two waves, then the boss.</summary>
+    private static readonly string[] QuestOneFlags = ["death_wave1", "death_wave2", "death_wave2_back", "create_boss", "death_boss"];
+
     public BattleStartTests() => UseContentParty();
 
     [Fact]
@@ -32,10 +35,14 @@ public sealed class BattleStartTests : BattleTestBase
         Assert.Equal((0, -1), (scene.getValueGameFlag("Gathering"), scene.getValueGameFlag("GreetingRed2")));
         Assert.Equal(sceneGame.DECK_MODE.DECK_SINGLE, scene.deck_mode);
 
-        // The wave's last enemy falls: the script clears the quest and asks for the result.
-        scene.createGameFlag("death_wave1", 1);
-        battle.Run(2);
-        Assert.True(scene.IsGameClear());
+        // The waves' enemies and the boss fall: the scripts move on wave by wave, then clear the quest and ask for the result.
+        foreach (var flag in QuestOneFlags)
+        {
+            scene.createGameFlag(flag, 1);
+            battle.Run(2);
+        }
+
+        Assert.True(battle.RunUntil(() => scene.IsGameClear(), 200));
         Assert.True(battle.RunUntil(() => scene.script.isComplete, 200));
         Assert.True(scene.isBattleFinished());
     }
@@ -123,7 +130,10 @@ public sealed class BattleStartTests : BattleTestBase
                 sceneGame.Rand(0, 100, 10);
                 if (Battle.Frames == 300)
                 {
-                    Scene.createGameFlag("death_wave1", 1);
+                    foreach (var flag in QuestOneFlags)
+                    {
+                        Scene.createGameFlag(flag, 1);
+                    }
                 }
             });
             return hashes;

@@ -79,7 +79,7 @@ public sealed class ControlPlayerTests : FighterTest
         }
         finally
         {
-            OnlineLinkSeam.Latency = static _ => 0;
+            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
             OnlineLinkSeam.Disconnected = false;
             OnlineLinkSeam.Messages.Clear();
         }

@@ -26,21 +26,6 @@ public static class BattleSceneSeam
     public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
 }
 
-/// <summary>
-/// Owner: the fighter Parts not built yet (hang and flight, guard/avoid/shumpo, damage reaction,
-/// bad-status reactions, party change, skills). Each state routine ends its state at once so a
-/// fighter never sticks in it; each check starts nothing.
-/// </summary>
-public partial class BasePlayer
-{
-    public virtual void action_hang(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual bool checkHang(unit_control_param p) => false;
-
-}
-
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
@@ -79,22 +64,3 @@ public static class OnlineLinkSeam
     }
 }
 
-/// <summary>
-/// The camera mode steps other camera Parts own, each doing nothing until its owner comes:
-/// versus framing (VERSUS), motion camera cuts (MOTION), tower focus and skill camera (TOWER,
-/// SKILL), damage and knock-out close-ups (DAMAGE).
-/// </summary>
-public sealed partial class mainCamera
-{
-    /// <summary>Owner: motion camera cuts. No recorded camera motions exist yet: the motion counts as finished at once.</summary>
-    public void setMotion(string name, Engine.SceneObject? parent, Engine.SceneObject? sky) => LastMotion = name;
-
-    public string? LastMotion { get; private set; }
-
-
-    /// <summary>Owner: motion camera cuts.</summary>
-    public void motion_camera()
-    {
-    }
-
-}

@@ -511,6 +511,8 @@ public sealed partial class mainCamera : Component
         quake_max = cap;
     }
 
+    private readonly System.Random _quakeRandom = new(1);
+
     /// <summary>This frame's shake offset in the screen plane; the amplitude falls with the time left.</summary>
     public Vector3 quake()
     {
@@ -521,8 +523,9 @@ public sealed partial class mainCamera : Component
             return Vector3.Zero;
         }
 
-        // Presentation only: not a battle random layer.
-        var a = (float)System.Random.Shared.NextDouble() * 6.283f;
+        // Not a battle random layer, but seeded with the camera: where the camera stands decides when a
+        // rung-out fighter has left the screen, so two runs of one battle must shake alike.
+        var a = (float)_quakeRandom.NextDouble() * 6.283f;
         var amp = MathF.Min(quake_max, quake_duration * quake_rate);
         return new Vector3(amp * MathF.Cos(a), amp * MathF.Sin(a), 0f);
     }
@@ -545,6 +548,7 @@ public sealed partial class mainCamera : Component
     {
         var vp = main_camera?.WorldToViewportPoint(point) ?? point;
         LastZoomBlur = (rate, vp);
+        GetComponent<screenFilter>()?.setZoomBlur(rate, vp);
     }
 
     private bool SingleMode => scene != null && scene.getGameMode() == sceneGame.GAME_MODE.SINGLE;

@@ -206,6 +206,7 @@ public sealed class HeadlessBattle
             var view = new SceneObject(mainCamera.ObjectName);
             view.AddComponent<Engine.View.Camera>();
             view.AddComponent<mainCamera>();
+            view.AddComponent<screenFilter>();
             new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
             if (input != null)
             {
@@ -255,7 +256,7 @@ public sealed class HeadlessBattle
                 return record;
             case "ai" when parts.Length == 1:
                 record.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
-                record.SelectStage = "vs_stage_001";
+                record.SelectStage = "league_1_1";
                 return record;
             default:
                 error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";

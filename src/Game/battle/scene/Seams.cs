@@ -55,7 +55,7 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
-    public sealed class GmQormApiBridge
+    public sealed partial class GmQormApiBridge
     {
         private bool _sent;
 

@@ -6,15 +6,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (camera motions, control/): whether a recorded camera motion is still playing.</summary>
-    public partial class mainCamera
-    {
-        /// <summary>The running camera motion has ended (no motion runs: true).</summary>
-        public bool MotionFinished = true;
-
-        public bool IsMotionFinished() => MotionFinished;
-    }
-
     /// <summary>STAND-IN (item and gimmick registries): registries the loader clears.</summary>
     public sealed partial class itemManager : baseManager
     {
@@ -80,6 +71,13 @@ namespace Game.Battle
         public void fade_in(float seconds) => Last = (false, seconds);
 
         public void fade_out(float seconds) => Last = (true, seconds);
+
+        /// <summary>The same for the fades from and to white.</summary>
+        public (bool Out, float Seconds)? LastWhite { get; private set; }
+
+        public void white_in(float seconds) => LastWhite = (false, seconds);
+
+        public void white_out(float seconds) => LastWhite = (true, seconds);
     }
 
     /// <summary>STAND-IN (stage set-up components): a platform the script starts and stops.</summary>

@@ -332,11 +332,13 @@ public sealed class SpawnerTests : EnemyTestBase
         Assert.Contains(solo.Object, Scene.enemy_manager!.generator_list);
         Assert.Equal(1, Scene.enemy_manager.GetEnemyList().Count(o => o?.GetComponent<BaseEnemy>()?.generator == solo.Object));
 
-        // The stage's enemy falls: the script's wait on "death_wave1" ends and the quest is cleared.
+        // The stage's enemy falls: the script's wait on "death_wave1" ends and the next script brings wave 2's spawners.
         Battle.Run(30);
-        Assert.False(Scene.isGameClear);
+        Assert.Null(SceneObject.Find("wave2"));
         solo.updateFlag();
-        Assert.True(Battle.RunUntil(() => Scene.isGameClear, 60));
+        Assert.True(Battle.RunUntil(() => SceneObject.Find("wave2") != null, 60), "wave 2 never came");
+        Assert.Contains(SceneObject.Find("wave2")!, Scene.enemy_manager.generator_list);
+        Assert.False(Scene.isGameClear);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Battle;
 using Game.Tests.Master;
 
@@ -26,13 +27,28 @@ public sealed class QuestOneTests : BattleTestBase
     [InlineData(1u)]
     [InlineData(2u)]
     [InlineData(7u)]
-    public void The_content_timeline_clears_quest_one_by_knocking_out_its_wave(uint seed)
+    public void The_content_timeline_clears_quest_one_through_its_two_waves_and_the_boss(uint seed)
     {
         var battle = PlayQuestOne(seed);
         Assert.True(battle.Scene.isGameClear, BattleResultLine.Of(battle.Scene));
-        Assert.True(battle.Scene.isFoundGameFlag("death_wave1"));
-        Assert.True(enemyManager.getKillEnemy().Sum(k => k.num) >= 1);
+        Assert.All(["death_wave1", "death_wave2", "death_wave2_back", "death_boss"], f => Assert.True(battle.Scene.isFoundGameFlag(f), f));
+        Assert.Contains(enemyManager.getKillEnemy(), k => k.master_id == 200100);
         Assert.Matches("^result: cleared=true time=[0-9.]+ kills=[1-9][0-9]*$", BattleResultLine.Of(battle.Scene));
+    }
+
+    [Fact]
+    public void Each_wave_opens_with_its_numbered_banner_under_the_hud_and_the_next_script_loads_the_next_wave()
+    {
+        var battle = StartQuestOne(1);
+        var hud = battle.Scene.getMainUI()!;
+        Assert.True(battle.RunUntil(() => hud.Transform.Find("WAVE") != null, 60), "no wave banner");
+        var banner = hud.Transform.Find("WAVE")!.Object.GetComponent<GmWaveUI>()!;
+        Assert.Equal(Vector3.One, banner.Transform.LocalPosition);
+        Assert.Same(banner.value_spr[1], banner.number_label!.Sprite);
+
+        Assert.True(battle.RunUntil(() => battle.Scene.isFoundGameFlag("create_wave2"), 1800), "wave 2 never came");
+        Assert.Equal(2, Game.Data.GmGameRepository.Instance.GameInfo.SelectWaveIndex);
+        Assert.EndsWith("wobject_000000001_02", battle.Scene.stage!.wave_object!.Name.Replace("(Clone)", "", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]

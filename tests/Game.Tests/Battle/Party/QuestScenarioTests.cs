@@ -59,16 +59,21 @@ public sealed class QuestScenarioTests : PartyTestBase
         var skilled = battle.RunUntil(() => arrival.useSkillNo == 0 || arrival.common.action == ACTION_STATE.SKILL, 90);
         Assert.True(skilled, "the skill never started");
 
-        // From here on the arrival fights its way on: a step right with a strike, then two strikes standing, every second.
-        var start = Frame() + 30;
-        for (var f = start; f < start + 5400; f += 30)
+        // From here on the arrival fights its way through the waves and the boss: it sweeps the field in short
+        // steps with two strikes after each, so the strikes pass wherever the enemies stand.
+        var f = Frame() + 30;
+        for (var sweep = 0; sweep < 16; sweep++)
         {
-            input.SetFrom(f, 0, Keys("right", "attack"));
-            input.SetFrom(f + 1, 0, Keys("right"));
-            input.SetFrom(f + 10, 0, Keys("attack"));
-            input.SetFrom(f + 11, 0, Keys());
-            input.SetFrom(f + 20, 0, Keys("attack"));
-            input.SetFrom(f + 21, 0, Keys());
+            var way = sweep % 2 == 0 ? "right" : "left";
+            for (var step = 0; step < 20; step++, f += 21)
+            {
+                input.SetFrom(f, 0, Keys(way));
+                input.SetFrom(f + 5, 0, Keys());
+                input.SetFrom(f + 7, 0, Keys("attack"));
+                input.SetFrom(f + 8, 0, Keys());
+                input.SetFrom(f + 15, 0, Keys("attack"));
+                input.SetFrom(f + 16, 0, Keys());
+            }
         }
 
         Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(Scene), 5400), "no result window: " + BattleResultLine.Of(Scene));

@@ -94,7 +94,7 @@ public sealed class LinkWatchTests : BattleTestBase
         }
         finally
         {
-            OnlineLinkSeam.Latency = static _ => 0;
+            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class LinkWatchTests : BattleTestBase
         }
         finally
         {
-            OnlineLinkSeam.Latency = static _ => 0;
+            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
         }
     }
 

@@ -13,7 +13,7 @@ public sealed partial class stage_script
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
     private static readonly string[] Pending =
     [
-        "SET_WAVE", "RESET_WAVE", "SET_REST_ENEMY",
+        "RESET_WAVE", "SET_REST_ENEMY",
         "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
         "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
         "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
@@ -438,6 +438,7 @@ public sealed partial class stage_script
                 return true;
             },
             ["BOSS_GAUGE"] = (s, t) => { var name = Text(t, 1); s.scene?.main_ui?.setSingleEnemy(name); return true; },
+            ["SET_WAVE"] = (s, t) => { s.WaveBanner(Has(t, 1) && int.TryParse(t[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null); return true; },
 
             // stage objects
             ["SWITCH"] = (s, t) =>
@@ -556,6 +557,30 @@ public sealed partial class stage_script
 
         scene.fade ??= new SceneObject("fade");
         return scene.fade.GetComponent<transition>() ?? scene.fade.AddComponent<transition>();
+    }
+
+    /// <summary>The wave banner "WAVE" under the HUD, with its number when the script gave one.</summary>
+    private void WaveBanner(int? wave)
+    {
+        if ((ActionResource.LoadPrefab("ui/action/WAVE", false) ?? ActionResource.LoadResourcePrefab("ui/action/WAVE", false)) is not { } template)
+        {
+            return;
+        }
+
+        var banner = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (wave is { } n)
+        {
+            banner.GetComponent<GmWaveUI>()?.SetWaveNo(n);
+        }
+
+        if (scene?.getMainUI() is { } hud)
+        {
+            banner.Transform.SetParent(hud.Transform, false);
+        }
+
+        banner.Transform.LocalScale = Vector3.One;
+        banner.Transform.LocalPosition = Vector3.One;
+        banner.Name = "WAVE";
     }
 
     private stage_elevator? Elevator() =>
