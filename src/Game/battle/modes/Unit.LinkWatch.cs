@@ -50,7 +50,7 @@ public partial class unit_common
             return;
         }
 
-        var level = scene.RivalLatencyLevel;
+        var level = scene.LatencyLevelRival;
         if (!scene.LatencyVisible || !isVisible || level is < 2 or > 5)
         {
             NetworkStatus.SetActive(false);

@@ -6,6 +6,14 @@ public partial class sceneGame
     /// <summary>The battle is frozen while a rival is silent; the real-time adapter lifts it when data arrives.</summary>
     public bool ForceFreezing;
 
+    /// <summary>The own and the rival's latency levels, 0 (best) to 4, set by the real-time adapter.</summary>
+    public int LatencyLevel { get; set; }
+
+    public int LatencyLevelRival { get; set; }
+
+    /// <summary>Damage held back while the battle is frozen.</summary>
+    public int ForceFreezingDamage { get; set; }
+
     /// <summary>
     /// Ranks the teams from their saved values in the order -1 (alive), 0, 1 … 4: a team that fell
     /// later (fewer teams alive) ranks before one that fell earlier; equal values share a rank and

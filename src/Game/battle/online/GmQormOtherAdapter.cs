@@ -276,7 +276,7 @@ public class GmQormOtherAdapter : Component
         }
 
         ReceiveIndex = s.SendIndex;
-        scene.RivalLatencyLevel = s.LatencyLevel;
+        scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
         var received = new QormUnitState
         {

@@ -70,7 +70,7 @@ public sealed class LinkTests : OnlineTestBase
         pair.Run(10);
         Assert.Equal((level, level), (pair.Blue.Scene.LatencyLevel, pair.Red.Scene.LatencyLevel));
         // Each side also hears the other's class with the other's states.
-        Assert.Equal((level, level), (pair.Blue.Scene.RivalLatencyLevel, pair.Red.Scene.RivalLatencyLevel));
+        Assert.Equal((level, level), (pair.Blue.Scene.LatencyLevelRival, pair.Red.Scene.LatencyLevelRival));
     }
 }
 
