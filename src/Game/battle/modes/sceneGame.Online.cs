@@ -14,6 +14,19 @@ public partial class sceneGame
     /// <summary>Damage held back while the battle is frozen.</summary>
     public int ForceFreezingDamage { get; set; }
 
+    /// <summary>The battle is in sudden death.</summary>
+    public bool IsSuddenDeath => isSuddenDeath;
+
+    /// <summary>A copy of a fighter for another (hook: copies of fighters are not made in a versus).</summary>
+    public void createCopyPlayer(int team, int index, int target)
+    {
+    }
+
+    /// <summary>Hook: the versus points need no correction.</summary>
+    public void CorrectVersusGamePoint()
+    {
+    }
+
     /// <summary>
     /// Ranks the teams from their saved values in the order -1 (alive), 0, 1 … 4: a team that fell
     /// later (fewer teams alive) ranks before one that fell earlier; equal values share a rank and
