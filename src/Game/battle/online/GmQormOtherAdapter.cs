@@ -141,7 +141,7 @@ public class GmQormOtherAdapter : Component
 
         var sign = MirrorSign(scene, team);
         state.SendIndex = SendIndex++;
-        state.Position = Mirror(unit.getPosition(), sign);
+        state.Position = Mirror(RunningLead(scene, unit, c), sign);
         state.Velocity = Mirror(unit.getVelocity(), sign);
         state.ActionPosition = Mirror(c.sendActionPosition, sign);
         state.ActionVelocity = Mirror(c.sendActionVelocity, sign);
@@ -185,6 +185,35 @@ public class GmQormOtherAdapter : Component
         }
 
         return state;
+    }
+
+    /// <summary>
+    /// Where a running fighter will be three frames on (the copy plays a little behind): its x
+    /// advanced by three 1/30 s steps of its run from the last three input records of its layer.
+    /// The fighter's own speed is left as it was.
+    /// </summary>
+    private static Vector3 RunningLead(sceneGame scene, Unit unit, unit_common c)
+    {
+        var p = unit.getPosition();
+        var layer = c.ControlLayer;
+        if (c.action != Unit.ACTION_STATE.RUN || (uint)layer >= (uint)scene.writeControlIndexes.Length || scene.control_buffers.Length == 0)
+        {
+            return p;
+        }
+
+        const float Step = 1f / sceneGame.control_fps;
+        var kept = c.current_speed;
+        var vx = unit.getVelocity().X;
+        var w = scene.writeControlIndexes[layer];
+        for (var i = 0; i < 3; i++)
+        {
+            var frame = Math.Max(0, w - 2 + i) % sceneGame.num_control_buffer;
+            vx = unit.UpdateVelocityX(vx, scene.control_buffers[layer, frame].velocity, Step);
+            p.X += vx * Step;
+        }
+
+        c.current_speed = kept;
+        return p;
     }
 
     private static unit_control_param Mirror(unit_control_param r, float sign)

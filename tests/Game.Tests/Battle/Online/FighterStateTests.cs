@@ -62,6 +62,33 @@ public sealed class FighterStateTests : OnlineTestBase
     }
 
     [Fact]
+    public void A_running_fighter_is_sent_three_frames_ahead_and_keeps_its_own_speed()
+    {
+        var blue = new BattleInputScript(0);
+        var pair = StartFight(blue);
+        blue.SetFrom(Now(pair.Blue) + 1, 0, Right());
+        var owner = Fighter(pair.Blue, 0);
+        var leads = new List<float>();
+        for (var i = 0; i < 45; i++)
+        {
+            var sent = pair.Room.Sent.Count;
+            pair.Step();
+            foreach (var m in pair.Room.Sent.Skip(sent))
+            {
+                if (m.State is { Team: 0, DeckIndex: 0, IsShort: false, Action: Unit.ACTION_STATE.RUN } s)
+                {
+                    leads.Add(s.Position.X - owner.getPosition().X);
+                }
+            }
+        }
+
+        Assert.NotEmpty(leads);
+        // Three steps at running speed, a little under a tenth of a second of the run.
+        Assert.All(leads, lead => Assert.InRange(lead, 0.05f, 1.5f));
+        Assert.Equal(owner.getVelocity().X, owner.common.current_speed, 0.01f);
+    }
+
+    [Fact]
     public void Lost_and_late_states_still_let_the_copy_catch_up_and_a_stale_one_is_dropped()
     {
         var blue = new BattleInputScript(0);
