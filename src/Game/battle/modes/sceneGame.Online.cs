@@ -60,7 +60,29 @@ public partial class sceneGame
     /// <summary>The real-time clock the leave notices read; tests replace it.</summary>
     public static Func<float> RealTime { get; set; } = static () => Engine.Loop.Time.RealtimeSinceStartup;
 
-    public void ShowConnectionStatusText(string msg, float duration) => ConnectionStatus.Add((msg, duration));
+    /// <summary>The connection-status line, made by <see cref="CreateConnectionStatusText"/>.</summary>
+    public GmConnectMessageUI? mConnectMessageUI;
+
+    /// <summary>The status line from the template "ConnectStatusMessage" of "common_resource" (a plain line when the template is missing).</summary>
+    public void CreateConnectionStatusText()
+    {
+        var made = GmTemplates.InstantiateBundle("common_resource", "ConnectStatusMessage");
+        if (made == null)
+        {
+            Engine.Log.Warning("the status line template \"ConnectStatusMessage\" is missing; a plain line shows the connection messages");
+            made = new Engine.SceneObject("ConnectStatusMessage");
+        }
+
+        mConnectMessageUI = made.GetComponentInChildren<GmConnectMessageUI>() ?? made.AddComponent<GmConnectMessageUI>();
+        made.Transform.LocalScale = System.Numerics.Vector3.One;
+        made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    public void ShowConnectionStatusText(string msg, float duration)
+    {
+        ConnectionStatus.Add((msg, duration));
+        mConnectMessageUI?.ShowMessage(msg, duration);
+    }
 
     /// <summary>A player left the room: every team that left within the last 2 s is named ("1P・3P") in one notice.</summary>
     public void ShowRemovePlayer(DvNet.DvNetGameTeamColor team)
