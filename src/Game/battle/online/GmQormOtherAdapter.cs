@@ -307,6 +307,7 @@ public class GmQormOtherAdapter : Component
         ReceiveIndex = s.SendIndex;
         scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
+        var first = mReceivedData == null;
         var received = new QormUnitState
         {
             Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex,
@@ -330,6 +331,28 @@ public class GmQormOtherAdapter : Component
         if (received.UseSkill is >= 0 and <= 3)
         {
             unit.ForceUseSkill(received.UseSkill, received.SkillLevel, received.UniteMember);
+        }
+
+        if (received.ChangeIn)
+        {
+            // The copy enters where the owner's did (its first record's place when it had none), on
+            // the floor below that point when there is one; a member waiting off the field comes in.
+            var at = first ? new Vector3(received.Position.X, received.Position.Y, 0f) : RecvPosition;
+            if (!unit.Object.ActiveSelf)
+            {
+                unit.Object.SetActive(true);
+            }
+
+            if (unit.getFloorHeight(at + Vector3.UnitY, out var floor, true))
+            {
+                at.Y = floor;
+            }
+
+            c.change(true, at);
+        }
+        else if (received.ChangeOut)
+        {
+            c.change(false, RecvPosition);
         }
 
         if (received.IsForcePosition)
