@@ -36,12 +36,33 @@ public sealed class PanelTests : HudTestBase
     [InlineData(50, 0.5f, 0f)]
     public void The_life_gauge_fills_with_the_life_lost(int life, float lifeFill, float redFill)
     {
+        // The fighter on the field: shown, so not knocked out even at 0 life.
+        var hud = StartQuest();
+        var unit = Scene.getUnit(0, Scene.myRegId)!;
+        Assert.False(unit.isHide());
+        (unit.common.status.life, unit.common.status.life_max) = (life, 100);
+        hud.UnitPanel!.setUnitLife(0, unit);
+        var slot = hud.UnitPanel.units[0];
+        Assert.Equal((lifeFill, redFill, life + " / 100"), (slot.Life!.FillAmount, slot.LifeLRed!.FillAmount, slot.LifeValue!.Value));
+        Assert.False(slot.DeadMark!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fallen_reserve_is_marked_knocked_out_with_empty_gauges_until_it_comes_back()
+    {
         var hud = StartQuest();
         var unit = Reserve();
-        (unit.common.status.life, unit.common.status.life_max) = (life, 100);
+        Assert.True(unit.isHide());
+        (unit.common.status.life, unit.common.status.life_max, unit.common.isRingout) = (0, 100, true);
         hud.UnitPanel!.setUnitLife(1, unit);
         var slot = hud.UnitPanel.units[1];
-        Assert.Equal((lifeFill, redFill, life + " / 100"), (slot.Life!.FillAmount, slot.LifeLRed!.FillAmount, slot.LifeValue!.Value));
+        Assert.True(slot.DeadMark!.ActiveSelf);
+        Assert.Equal((0f, 0f, 0f), (slot.Life!.FillAmount, slot.LifeLRed!.FillAmount, slot.Stamina!.FillAmount));
+
+        (unit.common.status.life, unit.common.isRingout) = (40, false);
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.False(slot.DeadMark.ActiveSelf);
+        Assert.Equal(0.6f, slot.Life.FillAmount, 3);
     }
 
     [Fact]

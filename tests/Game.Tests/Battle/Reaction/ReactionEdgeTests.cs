@@ -73,7 +73,7 @@ public sealed class ReactionEdgeTests : FighterTest
         u.common.rigid!.Velocity = new Vector3(0, vy, 0);
         Host.Step(Frame);
         u.action_ringout();
-        Assert.True(u.isDead());
+        Assert.True(u.common.isDestroy && u.getActionState() == ACTION_STATE.DEAD, "the fighter did not die");
         var expected = stopped ? 0f : vy + 0.5f * (Engine.Loop.Time.DeltaTime * -35f);
         Assert.Equal(expected, u.common.velocity.Y, 4);
     }

@@ -65,10 +65,12 @@ public sealed class HealingAndLooksTests : StatusTest
         h.HealActive(HealRow);
         Assert.Equal(1 + 2, p.common.status.life);
 
-        // A fallen active fighter is not healed.
+        // A fallen active fighter (out of life, rung out and hidden) is not healed.
+        p.common.status.life = 0;
         p.common.isRingout = true;
+        p.common.visible(false);
         h.HealActive(HealRow);
-        Assert.Equal(1 + 2, p.common.status.life);
+        Assert.Equal(0, p.common.status.life);
     }
 
     [Fact]

@@ -96,10 +96,13 @@ public sealed class StatusHarnessTests : BattleTestBase
             u.common.status.skill_point = 0f;
         }
 
+        // The fallen member is out of life, rung out and hidden.
+        party[2].common.status.life = 0;
         party[2].common.isRingout = true;
+        party[2].common.visible(false);
         lead.HealAll(1999);
         Assert.True(party[0].common.status.life > 1 && party[1].common.status.life > 1);
-        Assert.Equal(1, party[2].common.status.life);
+        Assert.Equal(0, party[2].common.status.life);
         lead.HealSpAll(1999);
         Assert.All(party, u => Assert.True(u.common.status.skill_point > 0f, u.Object.Name));
     }
