@@ -239,8 +239,20 @@ public partial class Unit
         }
     }
 
-    /// <summary>Whether the fighter is out of play (rung out or dead).</summary>
-    public bool isDead() => common != null && common.isRingout;
+    /// <summary>
+    /// Whether a hidden fighter is out of play: in the battle modes and on the training stage once it
+    /// rang out, elsewhere once its life is gone. A fighter on the field is never out.
+    /// </summary>
+    public bool isDead()
+    {
+        if (common == null || scene == null || !isHide())
+        {
+            return false;
+        }
+
+        var training = Game.Data.GmGameRepository.Instance.GameInfo.SelectStage == "stage_training";
+        return scene.isGameModeBattle() || training ? common.isRingout : isLife0();
+    }
 
     /// <summary>Removes the fighter from play and tells the battle.</summary>
     public virtual void dead(bool dive, bool effect)

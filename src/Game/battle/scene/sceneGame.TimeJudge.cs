@@ -246,7 +246,9 @@ public partial class sceneGame
         var n = 0;
         for (var i = 0; i < PLAYER_MAX; i++)
         {
-            if (getUnit(i, team) is { } u && !u.isDead())
+            // A fighter rung out this frame is still on the field (a forced end rings the rivals out
+            // and judges at once), so it counts as out before it is hidden.
+            if (getUnit(i, team) is { } u && !u.isDead() && !u.isRingOut())
             {
                 n++;
             }
