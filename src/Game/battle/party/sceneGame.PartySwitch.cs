@@ -543,6 +543,32 @@ public partial class sceneGame
             var dx = current.common.Direction == DIRECTION.RIGHT ? -i : i;
             u.setPosition(current.getPosition() + new Vector3(dx, 0.2f, 0f), true);
         }
+
+        if (virtualBattle)
+        {
+            // A virtual battle plays the network battle offline: both sides become placeholder network fighters.
+            current.initDummyNetworkUnit();
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                if (getUnit(i, 1) is { } rival)
+                {
+                    rival.initDummyNetworkUnit();
+                    rival.common.isAIPlayer = true;
+                    player_manager?.addPlayer(rival.Object);
+                }
+            }
+        }
+
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            for (var t = 0; t < TEAM_MAX; t++)
+            {
+                if (getUnit(0, t) is { } first)
+                {
+                    first.common.change(true, first.getPosition());
+                }
+            }
+        }
     }
 
     private void EnterAgain(int team)
