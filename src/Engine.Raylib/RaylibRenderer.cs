@@ -212,6 +212,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
 
+        DrawScreenTint(camera);
         DrawTexts();
         foreach (var pass in _passes)
         {
@@ -229,6 +230,29 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         RaylibScreenCapture.DeliverIfAsked();
         Raylib_cs.Raylib.EndDrawing();
         FramesDrawn++;
+    }
+
+    /// <summary>The camera's full-screen colour pass: multiplied over the picture, then the overlay blended on top.</summary>
+    private static void DrawScreenTint(Camera? camera)
+    {
+        if (camera?.Object.GetComponent<ScreenTint>() is not { IsActiveAndEnabled: true, Changes: true } tint)
+        {
+            return;
+        }
+
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        if (tint.Multiply.R < 1f || tint.Multiply.G < 1f || tint.Multiply.B < 1f)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Multiplied);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, Convert.ToRaylib(tint.Multiply with { A = 1f }));
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+
+        if (tint.Overlay.A > 0f)
+        {
+            Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, Convert.ToRaylib(tint.Overlay));
+        }
     }
 
     private void RunBefore(IDrawPass pass)
@@ -337,6 +361,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
                     Add(mesh, m.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), ref batch);
+                    break;
+                case SkinnedMeshRenderer { Mesh: { } skin } s:
+                    Add(skin, s.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), ref batch);
                     break;
             }
         }

@@ -64,6 +64,9 @@ public sealed class Animator : Component
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
 
+    /// <summary>What the animator skips while its object is not seen (kept for the window; the headless core animates always).</summary>
+    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+
     /// <summary>While set, the animator stays frozen (also when stepped by hand).</summary>
     public bool IsInPlayback { get; private set; }
 

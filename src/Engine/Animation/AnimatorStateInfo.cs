@@ -67,3 +67,14 @@ public enum AnimatorUpdateMode
     /// <summary>Advanced once per frame by real time (runs at time scale 0).</summary>
     UnscaledTime,
 }
+
+/// <summary>What an animator skips while its object is not seen (the numbers are the stored values).</summary>
+public enum AnimatorCullingMode
+{
+    AlwaysAnimate = 0,
+
+    /// <summary>The playhead runs; the bones are not posed while unseen.</summary>
+    CullUpdateTransforms = 1,
+
+    CullCompletely = 2,
+}

@@ -148,6 +148,9 @@ public sealed class MaterialProperties
     /// <summary>The material's name as content gives it ("" for a renderer's own).</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>The name of the shader the material draws with ("" for the engine's one lit material).</summary>
+    public string Shader { get; set; } = "";
+
     /// <summary>Bumped by every change, so graphics that use the material know to rebuild.</summary>
     public int Version { get; private set; }
 
@@ -199,6 +202,7 @@ public sealed class MaterialProperties
     {
         Version++;
         Name = other.Name;
+        Shader = other.Shader;
         _values.Clear();
         foreach (var (k, v) in other._values)
         {

@@ -166,6 +166,11 @@ public class GMNetAPIQuest : GMNetAPIStamina
         {
             rewards.Quest = quest_rewards;
         }
+
+        rewards.Treasures.AddRange(GMNetJson.Array(body, "treasures").OfType<JsonObject>().Select(t => (JsonObject)t.DeepClone()));
+        rewards.Complete = Members(GMNetJson.Get(body, "complete_rewards"));
+        rewards.CompleteCoins = Members(GMNetJson.Get(body, "complete_coins"));
+        rewards.InstantMission = GMNetJson.Array(body, "instant_mission_rewards").OfType<JsonObject>().Select(Members).LastOrDefault(r => r != null);
     }
 
     private static JsonObject? Members(JsonNode? node) => node is JsonObject { Count: > 0 } o ? (JsonObject)o.DeepClone() : null;

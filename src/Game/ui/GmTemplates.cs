@@ -75,8 +75,10 @@ public static partial class GmTemplates
             return host.Templates.Get(key);
         }
 
-        var asset = GMAssetBundleManager.GetInstance().LoadPrefab(assetname);
-        return asset == null ? null : Keep(host, key, UiTemplate.Build(asset.Json, assetname));
+        // Before any download the template comes from the source, as bundle-name loads' do.
+        var json = GMAssetBundleManager.GetInstance().LoadPrefab(assetname)?.Json
+            ?? GMAssetBundleManager.GetInstance().GetBundleData<string>(assetname, AssetNames.LastPart(assetname), "prefab");
+        return json == null ? null : Keep(host, key, UiTemplate.Build(json, assetname));
     }
 
     /// <summary>A copy of a built-in template (create hooks run inside), or none.</summary>
@@ -124,6 +126,7 @@ public static partial class GmTemplates
         GmLoadingTemplates.RegisterComponents();
         GmPlatformTemplates.RegisterComponents();
         ResultTemplates.RegisterComponents();
+        VersusResultTemplates.RegisterComponents();
         return true;
     }
 }

@@ -179,6 +179,9 @@ public sealed partial class GMUnitManager
         }
     }
 
+    /// <summary>The attribute aura a menu model stands in, followed by the attribute number (0 to 5).</summary>
+    public const string MenuAuraEffect = "cm_052_zokusei_aura";
+
     private SceneObject? CreateMenuModel<TPresence>(int model_id)
         where TPresence : GmUnitPresenceControl, new()
     {
@@ -188,9 +191,16 @@ public sealed partial class GMUnitManager
             return null;
         }
 
+        if (model.GetComponent<Engine.Animation.Animator>() is { } animator)
+        {
+            animator.CullingMode = Engine.Animation.AnimatorCullingMode.CullUpdateTransforms;
+        }
+
         if (model.GetComponent<BasePlayer>() is { } fighter)
         {
-            // The aura effect of the character's attribute belongs to the effects; the model is no battle fighter.
+            // The character row is the one whose id is the model id; its attribute picks the aura.
+            var attribute = GMCharaManager.Instance.GetCharaMasterFromId(model_id).attribute;
+            fighter.setEffect(MenuAuraEffect + attribute.ToString(System.Globalization.CultureInfo.InvariantCulture));
             fighter.common.isActivePlayer = false;
         }
 

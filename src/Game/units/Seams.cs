@@ -210,7 +210,7 @@ namespace Game.Data
     }
 
     /// <summary>Quest, reward and social data area: the system parameters.</summary>
-    public sealed class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
+    public sealed partial class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
     {
         /// <summary>Keys of the system parameter table.</summary>
         public enum ParamList
@@ -221,6 +221,7 @@ namespace Game.Data
             TOWER_STAMINA_RECHARGE_NUM = 20,
             TOWER_AUTO_RECHARGE_SEC = 22,
             TOWER_AUTO_RECHARGE_NUM = 25,
+            SYSTEM_LOCK_QUEST_MASTER = 47,
             GACHA_POINT_MAX = 64,
         }
 

@@ -62,6 +62,8 @@ public sealed class ControlPlayerTests : FighterTest
         try
         {
             Scene.GameDuration = 6f;
+            Scene.time_limit_origin = 150f;
+            Scene.time_limit = 150f - 6f; // battle time played
             var r = unit_control_param.Create();
             r.velocity = 1f;
             u.addCotrollBuffer(r);
@@ -77,7 +79,7 @@ public sealed class ControlPlayerTests : FighterTest
         }
         finally
         {
-            OnlineLinkSeam.Latency = static _ => 0;
+            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
             OnlineLinkSeam.Disconnected = false;
             OnlineLinkSeam.Messages.Clear();
         }

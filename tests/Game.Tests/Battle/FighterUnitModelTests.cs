@@ -91,6 +91,36 @@ public sealed class FighterUnitModelTests : FighterTest
     }
 
     [Fact]
+    public void A_menu_model_stands_in_the_aura_of_its_character_s_attribute_and_culls_its_bones_unseen()
+    {
+        var previous = ActionResource.BundleTemplates;
+        var asked = new List<string>();
+        ActionResource.ResetAll();
+        ActionResource.BundleTemplates = name =>
+        {
+            asked.Add(name);
+            return name.StartsWith("effects/" + GMUnitManager.MenuAuraEffect, StringComparison.Ordinal) ? SceneObject.CreateTemplate(name[8..]) : previous(name);
+        };
+        try
+        {
+            // The aura is that of the character row whose id is the model id.
+            var aura = GMUnitManager.MenuAuraEffect + GMCharaManager.Instance.GetCharaMasterFromId(3).attribute;
+            var model = GMUnitManager.Instance.CreatePrefabFromModelIDForHome(3)!;
+            Assert.Equal(["effects/" + aura], asked.Where(a => a.Contains("aura", StringComparison.Ordinal)));
+            Assert.NotNull(model.Transform.FindDeep(aura));
+            Assert.Equal(Engine.Animation.AnimatorCullingMode.CullUpdateTransforms, model.GetComponent<Engine.Animation.Animator>()!.CullingMode);
+            Assert.False(model.GetComponent<player_000>()!.common.isActivePlayer);
+            SceneObject.Destroy(model);
+            Host.Step(Frame);
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = previous;
+            ActionResource.ResetAll();
+        }
+    }
+
+    [Fact]
     public void A_home_model_gets_its_home_controller_loses_its_body_and_stays_registered_while_it_lives()
     {
         var manager = GMUnitManager.Instance;

@@ -122,7 +122,7 @@ public sealed class SceneHarnessTests : BattleTestBase
     [Theory]
     [InlineData("quest:2", GmGameRepository.ModeGame.SINGLE, "stage_002")]
     [InlineData("tower:1:3", GmGameRepository.ModeGame.TOWER, "SCR_T001_F003_W1")]
-    [InlineData("ai", GmGameRepository.ModeGame.MULTI_VERSUS_AI, "vs_stage_001")]
+    [InlineData("ai", GmGameRepository.ModeGame.MULTI_VERSUS_AI, "league_1_1")]
     public void Command_line_battles_name_their_record(string battle, GmGameRepository.ModeGame mode, string stage)
     {
         var record = HeadlessBattle.RecordFor(battle, out var error)!;

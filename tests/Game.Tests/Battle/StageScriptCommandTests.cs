@@ -154,10 +154,11 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     public void Versus_demo_waits_for_the_camera_motion_and_reports_its_end_once()
     {
         var s = Script("VERSUS_DEMO\nGAME_FLAG demo_done 1\nVERSUS_START\nGIMMIC_PROTECT_GAMEOVER\nGAME_FLAG next_step 1", withStage: true);
-        Camera.MotionFinished = false;
+        Camera.motion_obj = new Engine.SceneObject("cut");
+        Camera.isMotionFinished = false;
         Battle.Run(3);
         Assert.Equal((stage_script.WAIT_MODE.BATTLEDEMO, false), (s.wait_mode, s.BattleDemoEnd));
-        Camera.MotionFinished = true;
+        Camera.isMotionFinished = true;
         Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("demo_done"), 10));
         Assert.True(s.BattleDemoEnd);
         Assert.Equal(1, Scene.BattleUnitsPlaced);

@@ -116,11 +116,12 @@ public sealed class StageScriptTests : StageScriptTestBase
     public void Clear_in_single_play_waits_for_the_camera_motion()
     {
         Script("CLEAR\nGAME_FLAG after_clear 1");
-        Camera.MotionFinished = false;
+        Camera.motion_obj = new Engine.SceneObject("cut");
+        Camera.isMotionFinished = false;
         Battle.Run(30);
         Assert.True(Scene.IsGameClear());
         Assert.False(Flag("after_clear"));
-        Camera.MotionFinished = true;
+        Camera.isMotionFinished = true;
         Battle.Step();
         Assert.True(Flag("after_clear"));
     }
@@ -129,7 +130,8 @@ public sealed class StageScriptTests : StageScriptTestBase
     public void Clear_in_single_play_gives_the_camera_five_seconds()
     {
         Script("CLEAR\nGAME_FLAG after_clear 1");
-        Camera.MotionFinished = false;
+        Camera.motion_obj = new Engine.SceneObject("cut");
+        Camera.isMotionFinished = false;
         Battle.Run(149);
         Assert.False(Flag("after_clear"));
         Assert.True(Battle.RunUntil(() => Flag("after_clear"), 5));

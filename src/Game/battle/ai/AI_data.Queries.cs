@@ -151,4 +151,34 @@ public partial class AI_data
         var r = ai_seq_data.action_range;
         return d < r.getRange(0) ? BaseEnemy.DISTANCE_STATUS.NEAR : d < r.getRange(1) ? BaseEnemy.DISTANCE_STATUS.MIDDLE : BaseEnemy.DISTANCE_STATUS.FAR;
     }
+
+    private const float FloorProbeLength = 4f;
+
+    private static int FloorProbeMask => (1 << Engine.Layers.NameToLayer(BattleLayers.Default)) | (1 << Engine.Layers.NameToLayer(BattleLayers.STAGE_OBJ));
+
+    /// <summary>A stage floor within 4 units straight above <paramref name="pos"/>: only a collider tagged "STAGE_OBJ" counts.</summary>
+    public bool isExistUpperFloor(Vector3 pos, out float height)
+    {
+        if (Engine.Physics.Physics.Raycast(pos, Vector3.UnitY, out var hit, FloorProbeLength, FloorProbeMask) && hit.Collider.CompareTag(BattleLayers.STAGE_OBJ))
+        {
+            height = hit.Point.Y;
+            return true;
+        }
+
+        height = 0f;
+        return false;
+    }
+
+    /// <summary>Anything solid within 4 units below a point 1 unit under <paramref name="pos"/>.</summary>
+    public bool isExistLowerFloor(Vector3 pos, out float height)
+    {
+        if (Engine.Physics.Physics.Raycast(pos - Vector3.UnitY, -Vector3.UnitY, out var hit, FloorProbeLength, FloorProbeMask))
+        {
+            height = hit.Point.Y;
+            return true;
+        }
+
+        height = 0f;
+        return false;
+    }
 }

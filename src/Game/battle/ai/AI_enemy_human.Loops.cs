@@ -28,7 +28,14 @@ public partial class AI_enemy_human
 
     public void versus_ai_action() => RunLoop(Loop.Versus);
 
-    private void ExecuteStep() => idling_exec(ref control_param);
+    private void ExecuteStep()
+    {
+        if (!_deciding)
+        {
+            idling_exec(ref control_param);
+        }
+    }
+
 
     private void EndStep(Loop loop)
     {
@@ -78,8 +85,12 @@ public partial class AI_enemy_human
                 team_leader_info = null;
                 if (scene!.getGameMode() == sceneGame.GAME_MODE.TOWER && scene.PlayerInvincible)
                 {
-                    common.velocity = Vector3.Zero;
-                    exitFrame(true, false);
+                    if (!_deciding)
+                    {
+                        common.velocity = Vector3.Zero;
+                        exitFrame(true, false);
+                    }
+
                     return;
                 }
 
@@ -105,6 +116,11 @@ public partial class AI_enemy_human
         // 3: a fighter that cannot act.
         if (!canAction())
         {
+            if (_deciding)
+            {
+                return;
+            }
+
             if (!updateHitStop(Dt))
             {
                 if (common.isDestroy)
@@ -123,7 +139,11 @@ public partial class AI_enemy_human
         {
             if (common.action == ACTION_STATE.IN)
             {
-                action_change(record);
+                if (!_deciding)
+                {
+                    action_change(record);
+                }
+
                 return;
             }
         }
@@ -185,7 +205,7 @@ public partial class AI_enemy_human
         }
 
         // 8: ledge contact, knock-down recovery jump, the pause after a pack.
-        if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump() || isChanceTiming())
+        if ((loop == Loop.Partner && scene!.isPauseControler()) || checkCliffTouch(ref record) || checkDamageJump(ref record) || isChanceTiming())
         {
             idling(ref record);
             return;
@@ -212,7 +232,7 @@ public partial class AI_enemy_human
 
         // 10: the fighter's own state machine.
         checkGround();
-        isUpdateDisabled = update(ref record);
+        isUpdateDisabled = _deciding ? RingFrameHeld() : update(ref record);
         if (isUpdateDisabled)
         {
             checkDamageDown();
@@ -809,10 +829,14 @@ public partial class AI_enemy_human
         }
 
         RunActionStep(ref record, out _);
-        action_count = 0f;
-        action_count_work = 0f;
-        action_exec(ref record, Dt);
-        exitFrame(limit_area_flag, edge_stop_flag);
+        if (!_deciding)
+        {
+            action_count = 0f;
+            action_count_work = 0f;
+            action_exec(ref record, Dt);
+            exitFrame(limit_area_flag, edge_stop_flag);
+        }
+
         update_target_info();
         check_action_area();
         return false;

@@ -90,6 +90,11 @@ public partial class AI_enemy_human : enemy_human
     /// <summary>Set-up before the first frame: the creator has set <see cref="mode"/> and, for opponents and bots, the levels.</summary>
     public override void Start()
     {
+        if (ai_status != null)
+        {
+            return;
+        }
+
         isAI = true;
         control_param.initialize();
         enemy_seq_list ??= [];

@@ -254,14 +254,15 @@ public sealed class AiTypeData
         }
     }
 
-    /// <summary>The UI list "UI": whether the UI animation is in state 1 to 10 (no UI animation manager here: all false).</summary>
+    /// <summary>The UI list "UI": "state_1" to "state_10", whether the UI animation manager is in that state now.</summary>
     public void SetAi_UI_Data()
     {
         Select_Judge_List = default;
         Select_Judge_List.Init("UI", AI_TYPE.AI_UI);
+        var ui = GmUIAnimationManager.Instance;
         for (var i = 1; i <= 10; i++)
         {
-            Select_Judge_List.setVariable(VARIABLE_TYPE.BOOL, "state_" + i, False);
+            Select_Judge_List.setVariable(VARIABLE_TYPE.BOOL, "state_" + i, Box(ui.JudgeStateNow((GmUIAnimationManager.AnimationState)i)));
         }
     }
 

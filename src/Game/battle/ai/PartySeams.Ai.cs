@@ -3,14 +3,30 @@ namespace Game.Battle;
 // What the party's switching and services hand to the fighter AI.
 public static partial class PartySeams
 {
-    /// <summary>The party member's AI component plays as a partner with the record's status; it sets itself up before its first frame.</summary>
-    public static void InitAI(Unit ai, Game.Data.GMUnitData unit)
+    /// <summary>
+    /// The own party fighter's AI component (added, switched off, when the model has none) set to play as
+    /// the partner of single play with the record's status. It sets itself up when the fighter is handed
+    /// to it (<c>unit_common.setAIPlayer</c>), before its first frame.
+    /// </summary>
+    public static AI_enemy_human InitAI(Unit fighter, Game.Data.GMUnitData unit)
     {
-        if (ai is AI_enemy_human fighter)
+        var common = fighter.common;
+        var ai = fighter as AI_enemy_human ?? common?.UnitAIEnemyHuman as AI_enemy_human ?? fighter.GetComponent<AI_enemy_human>();
+        if (ai == null)
         {
-            fighter.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
-            fighter.setUnitStatus(unit);
+            ai = fighter.Object.AddComponent<AI_enemy_human>();
+            ai.Enabled = false;
         }
+
+        ai.common ??= common!;
+        if (common != null)
+        {
+            common.UnitAIEnemyHuman = ai;
+        }
+
+        ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
+        ai.setUnitStatus(unit);
+        return ai;
     }
 
     /// <summary><c>AI_enemy_human.InitStage</c>: the AI forgets the stage state it had.</summary>

@@ -330,7 +330,7 @@ public partial class BasePlayer
             return;
         }
 
-        if (air_count >= 0.5f && (c.velocity.Y <= 0f || ground_height < Transform.Position.Y - 1f) && checkHang(control_param))
+        if (air_count >= 0.5f && (c.velocity.Y <= 0f || ground_height < Transform.Position.Y - 1f) && checkHang())
         {
             attack_end();
             return;
@@ -435,7 +435,7 @@ public partial class BasePlayer
             isFall = false;
         }
 
-        if (air_count >= 0.5f && checkHang(control_param))
+        if (air_count >= 0.5f && checkHang())
         {
             attack_end();
         }

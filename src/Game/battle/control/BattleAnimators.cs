@@ -5,13 +5,17 @@ using Game.Data;
 namespace Game.Battle;
 
 /// <summary>
-/// The battle's animator controllers: "name.controller" with its "*.anim" clips from the bundle
-/// "battle_anime", read once per bundle source and shared by every fighter that asks for the name.
-/// A missing or malformed controller is logged once and leaves the fighter's animator as it was.
+/// The battle's animator controllers: "name.controller" with its "*.anim" clips from the controller's
+/// own bundle "Animators/controller/" + name (a downloaded bundle, else the bundle source), else from
+/// our shared bundle "battle_anime"; read once per bundle source and shared by every fighter that asks
+/// for the name. A missing or malformed controller is logged once and leaves the fighter's animator as it was.
 /// </summary>
 public static class BattleAnimators
 {
     public const string Bundle = "battle_anime";
+
+    /// <summary>Where a battle controller's own bundle is: this + the controller's name.</summary>
+    public const string ControllerFolder = "Animators/controller/";
 
     private static readonly Dictionary<string, AnimatorController?> Cache = new(StringComparer.Ordinal);
     private static IBundleDataSource? _cachedFrom;
@@ -31,7 +35,7 @@ public static class BattleAnimators
         }
 
         var manager = GMAssetBundleManager.GetInstance();
-        var json = manager.GetBundleData<string>(Bundle, name, "controller");
+        var (bundle, json) = OwnBundle(manager, name) ?? (Bundle, manager.GetBundleData<string>(Bundle, name, "controller"));
         AnimatorController? controller = null;
         if (json == null)
         {
@@ -40,11 +44,23 @@ public static class BattleAnimators
         else
         {
             controller = AnimationFiles.ReadController(json, name + ".controller", clip =>
-                manager.GetBundleData<string>(Bundle, clip, "anim") is { } text ? AnimationFiles.ReadClip(text, clip + ".anim") : null);
+                manager.GetBundleData<string>(bundle, clip, "anim") is { } text ? AnimationFiles.ReadClip(text, clip + ".anim") : null);
         }
 
         Cache[name] = controller;
         return controller;
+    }
+
+    /// <summary>The controller's own bundle and its text, when that bundle has it (asked without a warning).</summary>
+    private static (string Bundle, string? Json)? OwnBundle(GMAssetBundleManager manager, string name)
+    {
+        var own = (ControllerFolder + name).ToLowerInvariant();
+        if (manager.LoadAnimator(own)?.Json is { } downloaded)
+        {
+            return (own, downloaded);
+        }
+
+        return GMAssetBundleManager.Source.Load(own, name + ".controller") != null ? (own, manager.GetBundleData<string>(own, name, "controller")) : null;
     }
 
     /// <summary>Gives the fighter's animator the battle controller of <paramref name="name"/> (home controllers are the menus' own).</summary>

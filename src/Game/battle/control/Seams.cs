@@ -26,21 +26,6 @@ public static class BattleSceneSeam
     public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
 }
 
-/// <summary>
-/// Owner: the fighter Parts not built yet (hang and flight, guard/avoid/shumpo, damage reaction,
-/// bad-status reactions, party change, skills). Each state routine ends its state at once so a
-/// fighter never sticks in it; each check starts nothing.
-/// </summary>
-public partial class BasePlayer
-{
-    public virtual void action_hang(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual void action_fly(unit_control_param p) => setActionState(ACTION_STATE.NONE);
-
-    public virtual bool checkHang(unit_control_param p) => false;
-
-}
-
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {
@@ -55,37 +40,27 @@ public partial class unit_common
 /// <summary>Owner: the online link (real-time sync). Link quality and the lost-connection end.</summary>
 public static class OnlineLinkSeam
 {
-    public static Func<sceneGame, int> Latency { get; set; } = static _ => 0;
+    public static Func<sceneGame, int> Latency { get; set; } = static scene => scene.LatencyLevel;
 
     public static int LatencyLevel(sceneGame scene) => Latency(scene);
 
-    public static float GetElapseTime(sceneGame scene) => scene.GameDuration;
+    public static float GetElapseTime(sceneGame scene) => scene.GetElapseTime();
 
+    /// <summary>The messages shown and whether a forced end came, as a record for the checks.</summary>
     public static readonly List<string> Messages = [];
 
     public static bool Disconnected { get; set; }
 
-    public static void ForceDisconnect(sceneGame scene, bool win) => Disconnected = true;
-
-    public static void InfoMessage(sceneGame scene, string message, float seconds) => Messages.Add(message);
-}
-
-/// <summary>
-/// The camera mode steps other camera Parts own, each doing nothing until its owner comes:
-/// versus framing (VERSUS), motion camera cuts (MOTION), tower focus and skill camera (TOWER,
-/// SKILL), damage and knock-out close-ups (DAMAGE).
-/// </summary>
-public sealed partial class mainCamera
-{
-    /// <summary>Owner: motion camera cuts. No recorded camera motions exist yet: the motion counts as finished at once.</summary>
-    public void setMotion(string name, Engine.SceneObject? parent, Engine.SceneObject? sky) => LastMotion = name;
-
-    public string? LastMotion { get; private set; }
-
-
-    /// <summary>Owner: motion camera cuts.</summary>
-    public void motion_camera()
+    public static void ForceDisconnect(sceneGame scene, bool win)
     {
+        Disconnected = true;
+        scene.ForceDisconnect(win);
     }
 
+    public static void InfoMessage(sceneGame scene, string message, float seconds)
+    {
+        Messages.Add(message);
+        scene.StartRoutine(scene.InfoMessage(message, seconds));
+    }
 }
+

@@ -548,6 +548,7 @@ public sealed partial class mainCamera : Component
     {
         var vp = main_camera?.WorldToViewportPoint(point) ?? point;
         LastZoomBlur = (rate, vp);
+        GetComponent<screenFilter>()?.setZoomBlur(rate, vp);
     }
 
     private bool SingleMode => scene != null && scene.getGameMode() == sceneGame.GAME_MODE.SINGLE;

@@ -11,6 +11,15 @@ public partial class Unit
 {
     public bool isSkillNow => common.status.is_skillNow;
 
+    /// <summary>Puts the amulet of element <paramref name="at"/> (1 FIRE to 5 DARK; 0 none) on or off; other slots are ignored.</summary>
+    public void setAmulet(bool flag, int at)
+    {
+        if ((uint)at < (uint)is_amulet.Length)
+        {
+            is_amulet[at] = flag;
+        }
+    }
+
     /// <summary>Applies a resolved hit; false when it was cancelled (counter-hit, missing attacker or row).</summary>
     public bool do_damage(Unit? attacker, Collider? point, int dmg, ATTRIBUTE_ADVANTAGE advantage, bool isCritical, bool IsTaigeki, bool IsNetwork, int HitLevel, ObjectBase? hitobj, int SkillIndex, bool isBreak)
     {

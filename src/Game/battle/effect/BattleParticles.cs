@@ -16,6 +16,9 @@ public sealed class BattleParticles : Component
     public bool Loop;
     public int MaxParticles = 8;
 
+    /// <summary>Particles emitted per second over <see cref="Duration"/> on top of the burst (0: none).</summary>
+    public float RateOverTime;
+
     /// <summary>Start size and speed multipliers (effects scale them after their fighter).</summary>
     public float StartSizeMultiplier = 1f, StartSpeedMultiplier = 1f;
 
@@ -33,6 +36,11 @@ public sealed class BattleParticles : Component
     public float Time { get; private set; }
 
     public bool IsPlaying { get; private set; } = true;
+
+    /// <summary>Particles emitted one by one (<see cref="Emit"/>) and by the rate, since the system was made.</summary>
+    public int EmittedCount { get; private set; }
+
+    private float _rateCarry;
 
     public Engine.View.MaterialProperties Material { get; } = new();
 
@@ -68,11 +76,38 @@ public sealed class BattleParticles : Component
 
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
+    public void Emit(int count)
+    {
+        if (count > 0)
+        {
+            EmittedCount += count;
+        }
+    }
+
     public override void Update()
     {
         if (IsPlaying || !Loop)
         {
-            Time += Engine.Loop.Time.DeltaTime * SimulationSpeed;
+            var step = Engine.Loop.Time.DeltaTime * SimulationSpeed;
+            var before = Time - StartDelay;
+            Time += step;
+            EmitByRate(before, step);
         }
+    }
+
+    // The rate emits while playing inside the emission window (every window of a loop); fractions carry over.
+    private void EmitByRate(float before, float step)
+    {
+        if (RateOverTime <= 0f || !IsPlaying || Time < StartDelay || (!Loop && before >= Duration))
+        {
+            return;
+        }
+
+        var inWindow = Loop ? step : MathF.Min(step, Duration - MathF.Max(before, 0f));
+        _rateCarry += RateOverTime * MathF.Max(inWindow, 0f);
+        var whole = (int)_rateCarry;
+        _rateCarry -= whole;
+        EmittedCount += whole;
     }
 }

@@ -44,18 +44,19 @@ public static class EffectTemplate
 
             var o = SceneObject.CreateTemplate(Str(root, "name") is { Length: > 0 } n ? n : source);
             o.Layer = Layers.NameToLayer(Str(root, "layer") is { Length: > 0 } l ? l : BattleLayers.EFFECT);
-            effect_base effect = Str(root, "effect") switch
+            effect_base? effect = Str(root, "effect") switch
             {
                 "particle" => o.AddComponent<effect_particle>(),
                 "basic" => o.AddComponent<effect_basic>(),
                 "flag" => o.AddComponent<effect_isFlag>(),
+                "none" => null,
                 _ => o.AddComponent<effect_general>(),
             };
-            if (root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
+            if (effect != null && root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
             {
                 foreach (var p in fields.EnumerateObject())
                 {
-                    SetField(effect, p, source);
+                    SetField(effect, p, o, source);
                 }
             }
 
@@ -64,6 +65,23 @@ public static class EffectTemplate
                 foreach (var e in list.EnumerateArray())
                 {
                     AddParticles(o, e);
+                }
+            }
+
+            if (root.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var e in children.EnumerateArray())
+                {
+                    AddChild(o, e);
+                }
+            }
+
+            // Components come last, so their object fields can name the children above.
+            if (root.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var e in comps.EnumerateArray())
+                {
+                    AddComponent(o, e, source);
                 }
             }
 
@@ -85,6 +103,7 @@ public static class EffectTemplate
         ps.Lifetime = Num(e, "lifetime", ps.Lifetime);
         ps.Loop = e.TryGetProperty("loop", out var loop) && loop.ValueKind == JsonValueKind.True;
         ps.MaxParticles = (int)Num(e, "max", ps.MaxParticles);
+        ps.RateOverTime = Num(e, "rate", 0f);
         if (e.TryGetProperty("selfMirror", out var mirror) && mirror.ValueKind == JsonValueKind.True)
         {
             ps.Material.SetVector("_Scaling", System.Numerics.Vector4.One);
@@ -101,11 +120,71 @@ public static class EffectTemplate
         }
     }
 
-    private static void SetField(effect_base effect, JsonProperty p, string source)
+    /// <summary>The game components a template may add by type name (besides its one effect component).</summary>
+    private static readonly Dictionary<string, Func<SceneObject, Component>> Components = new(StringComparer.Ordinal)
+    {
+        ["effect_teamStatus"] = o => o.AddComponent<effect_teamStatus>(),
+        ["breakWeaponSmash"] = o => o.AddComponent<breakWeaponSmash>(),
+        ["StoneUnit"] = o => o.AddComponent<StoneUnit>(),
+        ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
+    };
+
+    private static void AddComponent(SceneObject root, JsonElement e, string source)
+    {
+        var type = Str(e, "type");
+        if (!Components.TryGetValue(type, out var add))
+        {
+            Log.Warning($"effect template {source}: component \"{type}\" is unknown; skipped");
+            return;
+        }
+
+        var c = add(root);
+        if (e.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in fields.EnumerateObject())
+            {
+                SetField(c, p, root, source);
+            }
+        }
+    }
+
+    /// <summary>A plain child: an empty object, a primitive shape or an (empty) mesh renderer, optionally inactive.</summary>
+    private static void AddChild(SceneObject root, JsonElement e)
+    {
+        var child = new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "child", root.Transform) { Layer = root.Layer };
+        Renderer? r = Str(e, "renderer") switch
+        {
+            "" => null,
+            "mesh" => child.AddComponent<MeshRenderer>(),
+            var shape => Enum.TryParse<PrimitiveShape>(shape, out var ps) ? Shape(child, ps, Num(e, "size", 0.5f)) : null,
+        };
+        if (r != null && e.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Array && c.GetArrayLength() == 4)
+        {
+            r.Material.SetColor("_Color", new Color(c[0].GetSingle(), c[1].GetSingle(), c[2].GetSingle(), c[3].GetSingle()));
+        }
+
+        if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
+        {
+            child.SetActive(false);
+        }
+    }
+
+    private static PrimitiveRenderer Shape(SceneObject o, PrimitiveShape shape, float size)
+    {
+        var r = o.AddComponent<PrimitiveRenderer>();
+        r.Shape = shape;
+        r.Size = new System.Numerics.Vector3(size);
+        r.Lit = false;
+        return r;
+    }
+
+    private static void SetField(Component effect, JsonProperty p, SceneObject root, string source)
     {
         var field = effect.GetType().GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
         object? value = field?.FieldType switch
         {
+            { } t when t == typeof(SceneObject) && p.Value.ValueKind == JsonValueKind.String => Child(root, p.Value.GetString()),
+            { } t when t == typeof(Transform) && p.Value.ValueKind == JsonValueKind.String => Child(root, p.Value.GetString())?.Transform,
             { } t when t == typeof(bool) && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False => p.Value.GetBoolean(),
             { } t when t == typeof(float) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetSingle(),
             { } t when t == typeof(int) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetInt32(),
@@ -119,6 +198,23 @@ public static class EffectTemplate
         }
 
         field.SetValue(effect, value);
+    }
+
+    /// <summary>"@name" or "@a/b": a child of the template by its path of names.</summary>
+    private static SceneObject? Child(SceneObject root, string? path)
+    {
+        if (path is not ['@', .. var rest])
+        {
+            return null;
+        }
+
+        var t = root.Transform;
+        foreach (var part in rest.Split('/'))
+        {
+            t = t?.Children.FirstOrDefault(c => c.Object.Name == part);
+        }
+
+        return t?.Object;
     }
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

@@ -19,8 +19,11 @@ public static class BattleLayers
     public const string EFFECT = "EFFECT";
     public const string EFFECT_FRONT = "EFFECT_FRONT";
 
+    /// <summary>A dodging fighter (the "through" event, under-water hiding): it passes every fighter but still stands on the stage and takes hits.</summary>
+    public const string AVOID = "AVOID";
+
     private static readonly string[] Names =
-        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT];
+        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID];
 
     /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
     public static void Ensure()
@@ -57,6 +60,12 @@ public static class BattleLayers
             {
                 Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(fighters[i]), Layers.NameToLayer(fighters[j]));
             }
+        }
+
+        var avoid = Layers.NameToLayer(AVOID);
+        foreach (var other in (ReadOnlySpan<string>)[PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, ENEMY, AVOID])
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(avoid, Layers.NameToLayer(other));
         }
     }
 

@@ -82,6 +82,7 @@ public static class FighterModel
                 }
             }
 
+            Skin(model, root, body.Height);
             model.AddComponent<unit_common>();
             if (player)
             {
@@ -121,6 +122,26 @@ public static class FighterModel
 
             r.Color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         }
+    }
+
+    /// <summary>
+    /// The body's skinned mesh: our parts are rigid primitives on the bones, so it carries no mesh, only
+    /// the root bone ("skinRoot", "Waist" by default), the rig's bones and the body's box around the root bone.
+    /// </summary>
+    private static void Skin(SceneObject model, JsonElement root, float height)
+    {
+        var rootName = Str(root, "skinRoot") is { Length: > 0 } n ? n : "Waist";
+        if (model.Transform.FindDeep(rootName) is not { } bone)
+        {
+            return;
+        }
+
+        var skin = new SceneObject("body", model.Transform).AddComponent<SkinnedMeshRenderer>();
+        skin.RootBone = bone;
+        skin.Bones = [.. bone.DepthFirst()];
+        var width = 2f * Float(root, "radius", 0.4f);
+        skin.LocalBounds = new Bounds(new Vector3(0f, height / 2f - bone.Position.Y, 0f), new Vector3(width, height, width));
+        skin.Material.Shader = Str(root, "skinShader");
     }
 
     private static void Trigger(Transform parent, string name, float radius, Vector3 at, bool enabled)

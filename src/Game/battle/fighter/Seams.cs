@@ -39,6 +39,9 @@ namespace Game.Battle
     /// <summary>Owner: fighter options (skills/). An option object's command hooks.</summary>
     public class originalOptionBase : Component
     {
+        /// <summary>The fighter that loaded the option.</summary>
+        public unit_common? master_common;
+
         public virtual void attack_command(int attack_id)
         {
         }

@@ -577,6 +577,7 @@ public partial class unit_common
     public override void Update()
     {
         var dt = FrameClock.DeltaTime;
+        UpdateBlink();
         OldParamRemoveCheck();
         if (isCopyUnit)
         {
@@ -597,6 +598,12 @@ public partial class unit_common
             }
         }
 
+        // A camera cut or a hidden HUD takes the markers over the fighters away.
+        if (scene != null && (scene.main_camera?.getMode() == mainCamera.CAMERA_MODE.MOTION || scene.main_ui is { Enabled: false } or { Shown: false }))
+        {
+            name_panel_?.HideMarker();
+        }
+
         DirectionDuration += dt;
         if (UpdateNetwork())
         {
@@ -604,6 +611,11 @@ public partial class unit_common
         }
 
         UpdateMaterials(dt);
+        UpdateSemiAuto();
+        if (VersusAiHandOver())
+        {
+            return;
+        }
     }
 
     public override void LateUpdate()

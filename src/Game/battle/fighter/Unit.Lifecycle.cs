@@ -438,6 +438,9 @@ public partial class unit_common
         initHitback();
         pre_attack = false;
         pre_input_frame = 0;
+        setModelGroupData();
+        allDisableModelGroup();
+        enableModelGroup(0);
         if (Transform.Find("hit_collider") is { } hc)
         {
             hit_collider = hc.Object.GetComponent<SphereCollider>();
@@ -481,6 +484,7 @@ public partial class unit_common
         IsAssist = false;
         var waist = Transform.Find("Root/Basic/Waist");
         waistPos = waist == null ? default : waist.Position - Transform.Position;
+        IncludeSearchPoint();
         IsForcePosition = true;
         for (var i = 0; i < status_remain.Length; i++)
         {
@@ -488,6 +492,8 @@ public partial class unit_common
             damage_interval_timer[i] = 0f;
             status_onset[i] = false;
         }
+
+        CheckFaceMaterial();
     }
 
     /// <summary>Finds the weapon bones (the last of each name in hierarchy order) and their colliders.</summary>

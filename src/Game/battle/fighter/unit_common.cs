@@ -363,7 +363,8 @@ public partial class unit_common : Component
 
     // Model groups and face
     public Dictionary<int, SceneObject> modelGroupDictionary = [];
-    public int BlinkCount = 1;
+    /// <summary>The blink clock in seconds; negative while waiting for the next blink.</summary>
+    public float BlinkCount = 1f;
     public int[] BlinkTiming = [4, 0, 3, 4, 4, 3, 0, 2, 3, 4, 3, 4, 0, 4, 3, 4, 3, 0, 3];
     public int aura_no = -1;
 

@@ -60,7 +60,12 @@ public partial class sceneGame
     }
 
     /// <summary>The panels the scene and the stage script open through their own loaders, loaded with the HUD so those loaders find them.</summary>
-    private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER ? [.. CommonPanels, .. TowerPanels] : [.. CommonPanels, .. QuestPanels];
+    private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER ? [.. CommonPanels, .. TowerPanels]
+        : isGameModeBattle() ? [.. CommonPanels, .. QuestPanels, .. VersusResultPanels]
+        : [.. CommonPanels, .. QuestPanels];
+
+    /// <summary>The versus end's score window and result windows.</summary>
+    private static readonly string[] VersusResultPanels = ["ui/action/Versus Score Window", "ui/action/Versus Result Window", "ui/action/Result Window 4VS"];
 
     private static readonly string[] CommonPanels =
     [

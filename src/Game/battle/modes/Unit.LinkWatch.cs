@@ -23,6 +23,11 @@ public partial class unit_common
             var now = RealTime();
             ReceiveDuration = now - ReceiveTime;
             SendDuration = now - SendTime;
+            applyReceivedData();
+            if (getQorm() is { } qorm)
+            {
+                qorm.SendInterval = 1f / Math.Max(1, scene.QormFPS);
+            }
         }
 
         if (getUnit() is { } unit && unit.watchLink())
@@ -60,6 +65,80 @@ public partial class unit_common
         if (NetworkStatus.GetComponent<Engine.View.Renderer>() is { } renderer)
         {
             renderer.Color = level <= 3 ? new Color(s, s, 0f, 1f) : new Color(s, 0f, 0f, 1f);
+        }
+    }
+
+    /// <summary>
+    /// The versus AI hand-over: an AI-driven fighter goes back to its touch component while the
+    /// latency level is 4 or more; an own fighter that is not this client's player goes to the AI.
+    /// True when the per-frame work stops for this frame.
+    /// </summary>
+    public bool VersusAiHandOver()
+    {
+        // A replay's recording drives every fighter; nobody is handed over there.
+        if (scene == null || !scene.isGameModeBattle() || scene.IsReplayMode)
+        {
+            return false;
+        }
+
+        if (isAIPlayer)
+        {
+            if (OnlineLinkSeam.LatencyLevel(scene) < 4)
+            {
+                return false;
+            }
+
+            setAIPlayer(false);
+            return true;
+        }
+
+        if (!isMyUnit || isMyPlayer)
+        {
+            return false;
+        }
+
+        setAIPlayer(true);
+        return true;
+    }
+
+    /// <summary>The object's real-time adapter, looked up once; none on a fighter without one.</summary>
+    public GmQormOtherAdapter? qorm;
+
+    private bool _qormLooked;
+
+    /// <summary>The real-time adapter of the object, found on first use.</summary>
+    public GmQormOtherAdapter? getQorm()
+    {
+        if (!_qormLooked)
+        {
+            _qormLooked = true;
+            qorm = GetComponent<GmQormOtherAdapter>();
+        }
+
+        return qorm;
+    }
+
+    /// <summary>
+    /// The data received for a fighter of another client, applied for this frame; nothing for an
+    /// own fighter, a dummy or a fighter without an adapter. A copy that was hidden by scale comes
+    /// back into view when its transform shows it again.
+    /// </summary>
+    public void applyReceivedData()
+    {
+        if (isMyUnit || isDummy || getUnit() is not { } unit || unit.isDummy)
+        {
+            return;
+        }
+
+        if (getQorm() is not { } adapter)
+        {
+            return;
+        }
+
+        adapter.applyReceivedDataInFrame();
+        if (unit.defaultScale <= 0f && unit.Transform.LocalScale.X != 0f)
+        {
+            unit.show();
         }
     }
 

@@ -169,10 +169,4 @@ public partial class sceneGame
         return game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 or GAME_MODE.TV || AllMembers(BattleDemoFlag);
     }
 
-    /// <summary>Creates the own fighters over the network; the room handler's model creation is not built yet, so only the log line and the start permission.</summary>
-    public void versus_InitMyPlayer()
-    {
-        Log.Info("My Net Register ID is " + myRegId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        canPlay = true;
-    }
 }

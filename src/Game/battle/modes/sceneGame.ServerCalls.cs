@@ -218,7 +218,16 @@ public partial class sceneGame
         var path = game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_AI ? "ui/action/Versus Result Window" : "ui/action/Result Window 4VS";
         if (ActionResource.LoadPrefab(path, false) is { } template)
         {
-            SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            var window = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            if ((versus_result_window = window.GetComponent<VsResultWindow>()) != null)
+            {
+                versus_result_window.Setup();
+            }
+            else if ((result_window_4vs = window.GetComponent<ResultWindow4VS>()) != null)
+            {
+                InitResultWindow4VS(result_window_4vs);
+                result_window_4vs.Setup();
+            }
         }
         else
         {

@@ -35,9 +35,11 @@ public partial class sceneGame
                 playData.LoadPlayParam(info.BattleReplayName);
                 versus_replay_init();
                 break;
+            case GAME_MODE.BATTLE:
+                versus_init();
+                break;
             default:
-                // The room battles' set-ups come with the real-time room; they start play here.
-                canPlay = true;
+                battleroyal_init();
                 break;
         }
     }
@@ -72,7 +74,16 @@ public partial class sceneGame
     /// <summary>The matching card's names and points, the league of the battle, the keep-alive counters.</summary>
     public void versus_prepare()
     {
-        SetupVersusAIMaching();
+        if (game_mode == GAME_MODE.BATTLE_AI)
+        {
+            SetupVersusAIMaching();
+        }
+        else
+        {
+            SetupVersusUserMatching();
+        }
+
+        versus_prepare_script?.InTrigger();
         CurrentLeague = GetCurrentLeague();
         InitializePoke();
     }
@@ -93,6 +104,7 @@ public partial class sceneGame
         var own = players.Count > 0 ? players[0] : null;
         var rival = players.Count > 1 ? players[1] : null;
         MatchCard = (own?.UserName ?? "", rival?.UserName ?? "", own?.league_point ?? 0, rival?.league_point ?? 0);
+        versus_prepare_script?.UpdateMatchCard(MatchCard.Own, MatchCard.Rival, MatchCard.OwnPoints, MatchCard.RivalPoints);
     }
 
     /// <summary>The league whose rules the battle uses: the own player's in the AI modes, else the higher of the two first players'.</summary>

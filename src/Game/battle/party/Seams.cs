@@ -26,6 +26,13 @@ namespace Game.Battle
         public bool isCutin = true;
         public float cutInDark = 0.4f;
         public Unit? user;
+
+        /// <summary>Ends a running cut-in: the stage's light comes back and the panel lets its user go.</summary>
+        public void end()
+        {
+            user?.scene?.stage?.setStageIntensity(1f, true);
+            user = null;
+        }
     }
 
     /// <summary>Owner: clip replacement and cut-in image (fighter/). The cut-in picture of a model.</summary>

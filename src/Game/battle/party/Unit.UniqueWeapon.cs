@@ -242,19 +242,7 @@ public partial class unit_common
     /// <summary>Puts back the scales of the objects hidden with the fighter.</summary>
     public void ResetVisibleObjectList()
     {
-        if (lockSkillVisibleObjects == null)
-        {
-            return;
-        }
-
-        foreach (var o in lockSkillVisibleObjects)
-        {
-            if (o.tr is { Object.IsAlive: true } tr)
-            {
-                tr.LocalScale = o.orgScale;
-            }
-        }
-
-        lockSkillVisibleObjects.Clear();
+        CheckVisibleObjectScale();
+        lockSkillVisibleObjects?.Clear();
     }
 }

@@ -78,12 +78,8 @@ public partial class sceneGame
             player.initialize(unit);
         }
 
-        // The AI component, when the model has one, plays as the partner of single play; it sets itself up when it starts.
-        if (common.UnitAIEnemyHuman is AI_enemy_human ai && ai != fighter)
-        {
-            ai.common ??= common;
-            ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
-        }
+        // The AI component plays as the partner of single play once the fighter is handed to it.
+        PartySeams.InitAI(fighter, unit);
 
         common.isAIPlayer = false;
         common.isMyPlayer = common.isMyUnit = true;

@@ -283,7 +283,7 @@ public partial class BasePlayer
                 DampX(0.96f);
             }
 
-            if (checkHang(control_param))
+            if (checkHang())
             {
                 c.canBackInit = true;
                 c.canBack = false;

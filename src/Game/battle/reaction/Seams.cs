@@ -39,14 +39,6 @@ public static class DamageCameraSeam
     }
 }
 
-/// <summary>Owner: the small-fry change effect (effect/).</summary>
-public static class ChangeZakoSeam
-{
-    public static void changeMotion(SceneObject changeObj, string motion)
-    {
-    }
-}
-
 /// <summary>Owner: versus framing (control/).</summary>
 public static class VersusFramingSeam
 {

@@ -290,7 +290,7 @@ public partial class Unit
         motion_name = pending;
         if ((isEnabledBadStatus(STATUS_TYPE.CHANGE_ZAKO) || isEnabledBadStatus(STATUS_TYPE.CRUSH_FLAT)) && c.changeZakoObj != null)
         {
-            ChangeZakoSeam.changeMotion(c.changeZakoObj, "damage2");
+            c.changeZakoObj.GetComponent<effect_change_zako>()?.changeMotion("damage2");
         }
 
         if (isInstantDeath)
@@ -415,7 +415,7 @@ public partial class Unit
     {
         if (isEnabledBadStatus(STATUS_TYPE.CHANGE_ZAKO) && common.changeZakoObj != null)
         {
-            ChangeZakoSeam.changeMotion(common.changeZakoObj, "tachidamage_S");
+            common.changeZakoObj.GetComponent<effect_change_zako>()?.changeMotion("tachidamage_S");
         }
     }
 

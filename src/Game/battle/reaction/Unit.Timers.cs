@@ -354,6 +354,7 @@ public partial class Unit
                 else if (s == (int)STATUS_TYPE.COUNTDOWN)
                 {
                     countdown_ui?.GetComponent<BadStatusUI_CountDown>()?.setTime(StatusTimeLeft(s));
+                    bad_status_ui?.setTime(StatusTimeLeft(s));
                 }
             }
 

@@ -7,7 +7,8 @@ namespace Game;
 public static class BattleResultLine
 {
     /// <summary>A headless run stops once the result window is open.</summary>
-    public static bool IsOver(sceneGame scene) => scene?.result_window != null || scene?.tower_result_window != null;
+    public static bool IsOver(sceneGame scene) => scene?.result_window != null || scene?.tower_result_window != null
+        || scene?.versus_result_window != null || scene?.result_window_4vs != null;
 
     public static string Of(sceneGame scene)
     {

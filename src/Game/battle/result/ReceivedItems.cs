@@ -25,15 +25,31 @@ public class ReceivedItems : GmUIAnimation
     public int CreateRewardNum;
     public int CompleteRewardNum;
 
+    /// <summary>Tower keys already used: the kind's name, the master id and the floor joined by "_".</summary>
+    public HashSet<string> TowerFloor { get; } = [];
+
+    /// <summary>The tower icons with their floors, for <see cref="TowerFloorSort"/>.</summary>
+    public List<(int Floor, SceneObject Icon)> TowerFloorSortList { get; } = [];
+
     /// <summary>What each icon made shows: kind, master id, count, its tag and whether it is new; in creation order.</summary>
     public List<(GMRewardManager.RewardType Kind, int MasterId, int Count, string Tag, bool IsNew)> Made { get; } = [];
 
     /// <summary>The battle lost its box: no reward icons (set by the battle manager).</summary>
     public static bool IsLoseBox { get; set; }
 
+    /// <summary>The icon template our result templates use: a reward icon whose box opens on "FadeInTrigger".</summary>
+    public const string IconBundle = "result_resource";
+    public const string IconAsset = "ResultRewardIcon";
+
+    /// <summary>Stops waiting for the new-item scene; none while no wait runs.</summary>
+    private Action? _stopNewItemsWait;
+
     public override void OnCreate()
     {
         ANIMATION_TIME = 0f;
+        TowerFloor.Clear();
+        TowerFloorSortList.Clear();
+        reward_icon_template ??= GmTemplates.Bundle(IconBundle, IconAsset);
         Content ??= Transform.Find("Content")?.Object;
         FirstRewardIconObject ??= Transform.Find("First")?.Object;
         if (MissionRewardIconList.Count == 0)
@@ -111,19 +127,39 @@ public class ReceivedItems : GmUIAnimation
         icon.SetActive(true);
         icon.Transform.SetParent((parent ?? Object).Transform, false);
         icon.Transform.LocalScale = scale_vec;
-        var tag = is_first ? "first" : is_clear ? "clear" : is_mission ? "mission" : "box";
+        var tag = is_first ? "first" : is_clear ? "clear" : is_mission ? "mission" : IsTower ? "floor" : "box";
         if (icon.GetComponent<GmRewardIcon>() is { } reward)
         {
-            reward.Setup(kind, master, count);
+            if (!IsTower)
+            {
+                reward.Setup(kind, master, count);
+            }
+
             switch (tag)
             {
                 case "first": reward.SetFirstClearBonusImage(); break;
                 case "clear": reward.SetClearBonusImage(); break;
                 case "mission": reward.SetMissionClearBonusImage(); break;
+                case "floor": (tag, count) = FloorStep(reward, parent, kind, master, count, is_new); break;
                 default: reward.SetBoxBonusImage(); break;
             }
 
             reward._is_new = is_new;
+            reward.CallbackAction = () => OnIconShown(is_new);
+        }
+
+        if (is_new)
+        {
+            GMUnitManager.Instance.UnitMasterForNewShow = null;
+            GMWeaponManager.Instance.WeaponMasterForNewShow = null;
+            if (kind == GMRewardManager.RewardType.WEAPON)
+            {
+                GMWeaponManager.Instance.WeaponMasterForNewShow = GMWeaponManager.Instance.GetMasterFromId(master);
+            }
+            else if (kind == GMRewardManager.RewardType.UNIT)
+            {
+                GMUnitManager.Instance.UnitMasterForNewShow = GMUnitManager.Instance.GetUnitMasterFromModelId(master);
+            }
         }
 
         Made.Add((kind, master, count, tag, is_new));
@@ -133,6 +169,90 @@ public class ReceivedItems : GmUIAnimation
             reward_icons.Add(icon);
             ANIMATION_TIME += AnimLength;
         }
+    }
+
+    /// <summary>
+    /// The tower flavour: the icon takes the first unused floor entry of its reward from the tower's
+    /// per-floor list, shows that floor's count with the floor tag and stands at the floor's sibling
+    /// place; the rest of a reward split over floors gets another icon. Gives the tag made ("floor N";
+    /// "floor" without a matching entry, the icon then keeps no content) and the count shown.
+    /// </summary>
+    private (string Tag, int Count) FloorStep(GmRewardIcon reward, SceneObject? parent, GMRewardManager.RewardType kind, int master, int count, bool is_new)
+    {
+        foreach (var entry in GMTowerManager.Instance.reward_temp_list)
+        {
+            var data = entry.reward_data;
+            var key = kind + "_" + master.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + entry.floor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (data.reward_type != kind || data.master_id != master || !TowerFloor.Add(key))
+            {
+                continue;
+            }
+
+            reward.Setup(kind, master, data.num);
+            reward.SetTowerFloorImage(entry.floor);
+            TowerFloorSortList.Add((entry.floor, reward.Object));
+            reward.Transform.SiblingIndex = entry.floor;
+            if (data.num < count)
+            {
+                CreateIcon(parent, kind, master, count - data.num, false, false, false, is_new);
+            }
+
+            return ("floor " + entry.floor.ToString(System.Globalization.CultureInfo.InvariantCulture), data.num);
+        }
+
+        return ("floor", 0);
+    }
+
+    /// <summary>Puts the tower icons in floor order: sorted by floor, then after 0.1 s each is moved to the end of its siblings.</summary>
+    public void TowerFloorSort()
+    {
+        if (TowerFloorSortList.Count == 0)
+        {
+            return;
+        }
+
+        TowerFloorSortList.Sort((x, y) => x.Floor - y.Floor);
+        StartRoutine(MoveInFloorOrder());
+    }
+
+    private System.Collections.IEnumerator MoveInFloorOrder()
+    {
+        var until = Engine.Loop.Time.TimeSinceStart + 0.1f;
+        while (Engine.Loop.Time.TimeSinceStart < until)
+        {
+            yield return null;
+        }
+
+        foreach (var (_, icon) in TowerFloorSortList)
+        {
+            if (icon.IsAlive)
+            {
+                icon.Transform.SetAsLastSibling();
+            }
+        }
+    }
+
+    /// <summary>An icon showed its item: a new unit or weapon opens the new-item scene, and the clock holds until it ends.</summary>
+    private void OnIconShown(bool is_new)
+    {
+        if (!is_new)
+        {
+            return;
+        }
+
+        _stopNewItemsWait?.Invoke();
+        _stopNewItemsWait = NewItemsScene.Open(() =>
+        {
+            _stopNewItemsWait = null;
+            IsPause = false;
+        });
+        IsPause = _stopNewItemsWait != null;
+    }
+
+    public override void OnDestroy()
+    {
+        _stopNewItemsWait?.Invoke();
+        _stopNewItemsWait = null;
     }
 
     /// <summary>The first-clear reward in its slot; the slot is hidden when the quest has none.</summary>
@@ -248,5 +368,55 @@ public class ReceivedItems : GmUIAnimation
         {
             IsComplete = true;
         }
+    }
+}
+
+/// <summary>The new-item scene over a result screen; it reports its end through the treasure-box manager.</summary>
+public static class NewItemsScene
+{
+    public const string NotOpened = "result: the new-item scene could not be opened; the presentation goes on";
+
+    /// <summary>
+    /// Opens the scene and calls <paramref name="ended"/> once when it reports its end, or when it is
+    /// closed without reporting (nothing else would end the wait); gives the action that stops
+    /// waiting, or none (logged) when the scene is not in the build.
+    /// </summary>
+    public static Action? Open(Action ended)
+    {
+        ArgumentNullException.ThrowIfNull(ended);
+        var scenes = Game.App.GMSceneManager.Instance;
+        const Game.App.GMAdditiveSceneID id = Game.App.GMAdditiveSceneID.add_scene_newitems_show;
+        scenes.LoadSceneAdditiveIfNeeded(id);
+        if (!scenes.isValidSceneAdditive(id))
+        {
+            Log.Warning(NotOpened);
+            return null;
+        }
+
+        var boxes = GMTreasureBoxManager.Instance;
+        var engineScenes = Engine.Scenes.SceneManager.Current;
+        Action? progress = null;
+        Action<Engine.Scenes.Scene>? closed = null;
+        void Stop()
+        {
+            boxes.OnCompleteProgress -= progress;
+            engineScenes.Unloaded -= closed;
+        }
+
+        progress = () =>
+        {
+            Stop();
+            ended();
+        };
+        closed = scene =>
+        {
+            if (scene.Name == id.ToString())
+            {
+                progress();
+            }
+        };
+        boxes.OnCompleteProgress += progress;
+        engineScenes.Unloaded += closed;
+        return Stop;
     }
 }

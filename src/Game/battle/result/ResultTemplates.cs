@@ -17,5 +17,8 @@ public static class ResultTemplates
         UiTemplate.RegisterComponent<ResultReward>("ResultReward");
         UiTemplate.RegisterComponent<PartyUnits>("PartyUnits");
         UiTemplate.RegisterComponent<ReceivedItems>("ReceivedItems");
+        UiTemplate.RegisterComponent<GmTreasureGetWindow>("GmTreasureGetWindow");
+        UiTemplate.RegisterComponent<GmLvUpWindow>("GmLvUpWindow");
+        Battle.TowerTemplates.RegisterComponents();
     }
 }

@@ -1,5 +1,9 @@
+using System.Numerics;
 using Engine;
+using Engine.Animation;
+using Engine.Tween;
 using Engine.UI;
+using Game.App;
 using Game.Battle;
 using Game.Data;
 
@@ -37,11 +41,6 @@ public class ResultWindow : ui_base
     /// <summary>The quest reward's experience record of each unit, by the owned unit's id.</summary>
     public Dictionary<string, System.Text.Json.Nodes.JsonObject> UnitExe { get; } = [];
 
-    /// <summary>The gacha-point notice (the gacha area shows it when points were gained, then calls back); until it comes it calls back at once.</summary>
-    public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
-
-    /// <summary>The reward area's count of overflowed rewards sent to the present box; none until it comes.</summary>
-    public static Func<int> OverflowPresentCount { get; set; } = () => 0;
     public SceneObject? WinEffect;
     public SceneObject? BottonObject;
     public Button? InnerButton;
@@ -49,9 +48,30 @@ public class ResultWindow : ui_base
     public Button? ReChallengeButton;
     public bool IsSkip;
     public TransState trans_state = TransState.NONE;
+    public SceneObject? MissionDetailWindow;
+    public Button? MissionDetailButton;
+    public Text? MissionDetailText;
+    public List<Text> MissionDetailTextList = [];
+    public List<SceneObject> MissionDetailStarList = [];
+    public GmTreasureGetWindow? FirstRewardEffect;
+    public GmTreasureGetWindow? MissionRewardEffect;
+    public bool IsTutorialFlag;
+    public GmShareWidget? GmShareWidget;
+    public RectTransform? Viewport;
+    public RectTransform? Contents;
+    public ScrollRect? ScrollRect;
+    public float width;
+    public bool update_pozision;
+    public Animator? SelfAnimator;
 
     /// <summary>The mission reward effects of this pass, in mission order.</summary>
-    public List<SceneObject> MissionRewardEffects { get; } = [];
+    public List<GmTreasureGetWindow> MissionRewardEffects { get; } = [];
+
+    /// <summary>The presentation waits for the new-item scene to report its end.</summary>
+    public bool IsWaitingNewItems { get; private set; }
+
+    private Action? _newItemsDone;
+    private bool _started;
 
     public override void OnCreate()
     {
@@ -63,7 +83,171 @@ public class ResultWindow : ui_base
         InnerButton?.OnClick.AddListener(OnClickInnerButton);
         HomeButton?.OnClick.AddListener(() => pushHome()());
         ReChallengeButton?.OnClick.AddListener(pushRetry);
+        MissionDetailButton?.OnClick.AddListener(OnClickMissionDetailButton);
+        SelfAnimator = GetComponent<Animator>();
     }
+
+    /// <summary>Before the first step: the presentation starts over, the tutorial of the quest is checked, the share button waits for the end and screen recording stops.</summary>
+    public override void Start()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        trans_state = TransState.INIT;
+        CheckTutorial();
+        if (GmShareWidget != null)
+        {
+            GmShareWidget.ButtonActive = false;
+        }
+
+        GmAppController.Existing?.ReplayKitStopRecording(true);
+    }
+
+    public override void OnDestroy() => StopWaitingNewItems();
+
+    /// <summary>The tutorial steps of the opening quests: some start at once, some when the buttons appear.</summary>
+    private void CheckTutorial()
+    {
+        var info = GmGameRepository.Instance.GameInfo;
+        var tutorial = GMTutorialManager.Instance;
+        switch (info.SelectMapIndex, info.SelectAreaIndex, info.SelectQuestIndex)
+        {
+            case (3, 1, 1):
+                tutorial.StartTutorialAbsolute(1, 10, 1);
+                break;
+            case (3, 2, 1):
+                tutorial.StartTutorialAbsolute(911001);
+                break;
+            case (3, 1 or 2, 2):
+                IsTutorialFlag = true;
+                break;
+            case (1, 1, 7):
+                if (!GmTutorialRepository.Instance.isFinishSaveSequence(2, 1, 1))
+                {
+                    GmTutorialRepository.Instance.TutorialInfo.is_start_tutorial_02 = true;
+                    GmTutorialRepository.Instance.Save();
+                    tutorial.ToHomeFlag = false;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The tutorial step that waited for the buttons.</summary>
+    private void StartTutorialAtEnd()
+    {
+        if (!IsTutorialFlag)
+        {
+            return;
+        }
+
+        switch (GmGameRepository.Instance.GameInfo.SelectAreaIndex)
+        {
+            case 1:
+                GMTutorialManager.Instance.StartTutorialAbsolute(1, 15, 90);
+                break;
+            case 2:
+                GMTutorialManager.Instance.StartTutorialAbsolute(921590);
+                break;
+        }
+
+        IsTutorialFlag = false;
+    }
+
+    /// <summary>The mission detail panel.</summary>
+    public void OnClickMissionDetailButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(MissionDetailButton, ScreenButtonGuard);
+        MissionDetailWindow?.SetActive(true);
+    }
+
+    /// <summary>The detail panel's own close button.</summary>
+    public void OnClickMissionDetailClose()
+    {
+        pushSelect();
+        MissionDetailWindow?.SetActive(false);
+    }
+
+    /// <summary>The detail panel's lines: each mission's condition, and a star for each mission complete.</summary>
+    public void UpdateMissionDetail()
+    {
+        if (GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.DetailQuestMasterId) is not { } quest)
+        {
+            return;
+        }
+
+        for (var n = 1; n <= MissionDetailTextList.Count; n++)
+        {
+            MissionDetailTextList[n - 1].Value = quest.GetMissionConditionTypeName(n);
+        }
+
+        if (quest.mission_clear_list.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < MissionDetailStarList.Count; i++)
+        {
+            var star = MissionDetailStarList[i];
+            var complete = i < quest.mission_clear_list.Count && quest.mission_clear_list[i].complete;
+            star.SetActive(complete);
+            if (complete)
+            {
+                star.GetComponent<Animator>()?.SetTrigger("SkipTrigger");
+            }
+        }
+    }
+
+    /// <summary>The reward scroll: placed at its start, then slid so that the last icons come into view.</summary>
+    public void UpdatePozition()
+    {
+        update_pozision = true;
+        if (Viewport == null || Contents == null)
+        {
+            return;
+        }
+
+        float v = Viewport.Size.X, c = Contents.Size.X;
+        if (c <= v)
+        {
+            return;
+        }
+
+        if (width < c - v)
+        {
+            OnUpdatePosition(width);
+            ScrollAnimation(width, c - v);
+        }
+        else
+        {
+            OnUpdatePosition(c - v);
+        }
+    }
+
+    /// <summary>Places the reward scroll's content at local x = −<paramref name="newValue"/>.</summary>
+    public void OnUpdatePosition(float newValue)
+    {
+        if (Contents != null)
+        {
+            var p = Contents.Transform.LocalPosition;
+            Contents.Transform.LocalPosition = new Vector3(-newValue, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>After 0.7 s the content slides from <paramref name="start"/> to <paramref name="end"/> over 0.3 s (ease-out sine).</summary>
+    public void ScrollAnimation(float start, float end) =>
+        Tweens.ValueTo(Object, Tweens.Hash(
+            "from", start,
+            "to", end,
+            "time", 0.3f,
+            "delay", 0.7f,
+            "easetype", "easeOutSine",
+            "looptype", "none",
+            "onupdate", nameof(OnUpdatePosition)));
 
     /// <summary>Fills the widgets from the last report's rewards and starts from the first step.</summary>
     public void Setup()
@@ -74,7 +258,13 @@ public class ResultWindow : ui_base
         SetupPartyRow(rewards.Quest);
         result_mission?.Setup();
         coin_progress?.Setup(rewards.Coin);
-        received_item_list?.Setup(null, rewards.Quest, false, true, false);
+        received_item_list?.Setup(null, rewards.Complete, false, true, false);
+        foreach (var treasure in rewards.Treasures)
+        {
+            received_item_list?.Setup(null, treasure, false, false, false);
+        }
+
+        UpdateMissionDetail();
         trans_state = TransState.INIT;
     }
 
@@ -137,30 +327,43 @@ public class ResultWindow : ui_base
     public void OnClickInnerButton()
     {
         pushSelect();
+        RejectPressTwiceButton(InnerButton, ScreenButtonGuard);
         InnerButton?.Object.SetActive(false);
         IsSkip = true;
     }
 
     private bool InUnitOrRankWindow => trans_state is >= TransState.LEVEL_UP_EFFECT_START and <= TransState.RANK_UP_EFFECT_END;
 
-    /// <summary>Home before the end is a skip; at the end it leaves the battle.</summary>
+    /// <summary>Home before the end is a skip; at the end it leaves the battle (at any step while a tutorial plays).</summary>
     protected override void Home()
     {
-        if (InUnitOrRankWindow)
+        RejectPressTwiceButton(HomeButton, 0.5f);
+        var tutorial = GMTutorialManager.Instance.PlayTutorial;
+        if (trans_state != TransState.END && !tutorial)
         {
+            if (!InUnitOrRankWindow)
+            {
+                IsSkip = true;
+            }
+
             return;
         }
 
-        if (trans_state != TransState.END)
+        if (trans_state != TransState.END && !InUnitOrRankWindow)
         {
             IsSkip = true;
-            return;
         }
 
+        SceneObject.Find(addSceneDebugQuest.ObjectName)?.GetComponent<addSceneDebugQuest>()?.SendQuestListAPI();
         if (SceneObject.Find("sceneGame")?.GetComponent<sceneGame>() is not { } scene)
         {
             SceneObject.Destroy(Object);
             return;
+        }
+
+        if (GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Count > 0)
+        {
+            GMQuestManager.Instance.SetSelectedQuest(0);
         }
 
         scene.toHome(false);
@@ -170,6 +373,7 @@ public class ResultWindow : ui_base
     public void pushRetry()
     {
         pushEnter();
+        RejectPressTwiceButton(ReChallengeButton, 0.5f);
         if (InUnitOrRankWindow)
         {
             return;
@@ -187,40 +391,107 @@ public class ResultWindow : ui_base
 
     public const string EffectLoadFailed = "エフェクトの読み込みに失敗しました。：UI/Effect/treasureGetWindow";
 
+    /// <summary>The reward fly-in effect from "ui-effect/treasureGetWindow"; none (logged) when it cannot be loaded.</summary>
+    private GmTreasureGetWindow? LoadRewardEffect()
+    {
+        if (GmTemplates.Bundle(GmTreasureGetWindow.TemplateBundle, GmTreasureGetWindow.TemplateAsset) is not { } template)
+        {
+            Log.Warning(EffectLoadFailed);
+            return null;
+        }
+
+        var o = SceneObject.Instantiate(template, Transform, false);
+        var effect = o.GetComponent<GmTreasureGetWindow>() ?? o.AddComponent<GmTreasureGetWindow>();
+        o.SetActive(true);
+        return effect;
+    }
+
+    /// <summary>The first-clear reward flies into its slot after 1 s; true when its effect plays.</summary>
+    private bool PlayFirstRewardEffect()
+    {
+        if (IsSkip || QuestResultRewards.Instance.FirstClear is not { } first || LoadRewardEffect() is not { } effect)
+        {
+            return false;
+        }
+
+        FirstRewardEffect = effect;
+        effect.ApperTime = 1.0f;
+        effect.SetupForResult(received_item_list?.FirstRewardIconObject, first, true, false, false, new Vector2(0.9f, 0.9f));
+        effect.OnEndDelegate += () =>
+        {
+            if (!IsSkip && trans_state == TransState.FIRST_REWARD_WAIT)
+            {
+                trans_state = TransState.FIRST_REWARD_END;
+            }
+        };
+        return true;
+    }
+
     /// <summary>
     /// One reward effect per mission completed in this battle that has a reward, at x −200, 0 and 200
-    /// for missions 1 to 3 (y 200). The effects' fly-in and end event come with the reward-effect
-    /// widget; until then the window does not wait for them.
+    /// for missions 1 to 3 (y 200), each flying into its mission's slot; the first one's end moves the
+    /// window on. True when an effect plays.
     /// </summary>
-    private void PlayMissionRewardEffects()
+    private bool PlayMissionRewardEffects()
     {
         var rewards = QuestResultRewards.Instance.Missions;
         var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
         if (rewards.Count == 0 || quest == null)
         {
-            return;
+            return false;
         }
 
-        for (var i = 0; i < 3 && i < quest.mission_clear_list.Count; i++)
+        var slots = received_item_list?.MissionRewardIconList ?? [];
+        var records = rewards.OfType<System.Text.Json.Nodes.JsonObject>().ToList();
+        var next = 0;
+        var count = Math.Max(slots.Count, 3);
+        for (var i = 0; i < count && next < records.Count; i++)
         {
-            var before = i < quest.mission_b_clear_list.Count && quest.mission_b_clear_list[i].complete;
-            var hasReward = i < rewards.Count && rewards[i] != null;
-            if (!quest.mission_clear_list[i].complete || before || !hasReward)
+            if (!ReceivedItems.GivesNow(i) || LoadRewardEffect() is not { } effect)
             {
                 continue;
             }
 
-            if (GmTemplates.Bundle("ui-effect", "treasureGetWindow") is not { } template)
+            effect.ApperTime = 0f;
+            effect.SetPosition(new Vector3(-200f + (200f * i), 200f, 0f));
+            effect.SetupForResult(i < slots.Count ? slots[i] : null, records[next++], false, false, true, new Vector2(0.6f, 0.6f));
+            if (MissionRewardEffects.Count == 0)
             {
-                Log.Warning(EffectLoadFailed);
-                return;
+                effect.OnEndDelegate += () =>
+                {
+                    if (trans_state == TransState.MISSION_REWARD_WAIT)
+                    {
+                        trans_state = TransState.MISSION_REWARD_END;
+                    }
+                };
             }
 
-            var effect = SceneObject.Instantiate(template, Transform, false);
-            effect.Transform.LocalPosition = new System.Numerics.Vector3(-200f + (200f * i), 200f, 0f);
-            effect.SetActive(true);
             MissionRewardEffects.Add(effect);
+            MissionRewardEffect = effect;
         }
+
+        return MissionRewardEffects.Count > 0;
+    }
+
+    /// <summary>Opens the new-item scene and holds the presentation until it ends; false when it could not be opened.</summary>
+    private bool WaitForNewItems(TransState next)
+    {
+        StopWaitingNewItems();
+        _newItemsDone = NewItemsScene.Open(() =>
+        {
+            _newItemsDone = null;
+            IsWaitingNewItems = false;
+            trans_state = next;
+        });
+        IsWaitingNewItems = _newItemsDone != null;
+        return IsWaitingNewItems;
+    }
+
+    private void StopWaitingNewItems()
+    {
+        _newItemsDone?.Invoke();
+        _newItemsDone = null;
+        IsWaitingNewItems = false;
     }
 
     /// <summary>The level-up window for the next unit that levelled up and was not shown yet; false when none is left.</summary>
@@ -231,13 +502,8 @@ public class ResultWindow : ui_base
             return false;
         }
 
-        if (LevelUpWindow == null)
-        {
-            var o = lv_up_window != null ? SceneObject.Instantiate(lv_up_window, Transform, false) : new SceneObject("GmLvUpWindow");
-            LevelUpWindow = o.GetComponent<GmLvUpWindow>() ?? o.AddComponent<GmLvUpWindow>();
-            LevelUpWindow.onCloseLvUpWindowAnimation += onCloseLvUpWindowAnimation;
-        }
-
+        // The window is made once and shown for every unit; closing destroys it, so a closed one is made again.
+        LevelUpWindow = GmLvUpWindow.Reuse(LevelUpWindow, lv_up_window, Transform, onCloseLvUpWindowAnimation);
         LevelUpWindow.Setup(unit, level);
         return true;
     }
@@ -273,22 +539,6 @@ public class ResultWindow : ui_base
         }
     }
 
-    /// <summary>The first-clear reward's fly-in effect (its end event comes with the reward-effect widget; until then the window does not wait for it).</summary>
-    public SceneObject? FirstRewardEffect { get; private set; }
-
-    private void PlayRewardEffect(System.Numerics.Vector3 at)
-    {
-        if (GmTemplates.Bundle("ui-effect", "treasureGetWindow") is not { } template)
-        {
-            Log.Warning(EffectLoadFailed);
-            return;
-        }
-
-        FirstRewardEffect = SceneObject.Instantiate(template, Transform, false);
-        FirstRewardEffect.Transform.LocalPosition = at;
-        FirstRewardEffect.SetActive(true);
-    }
-
     protected override void Back() => SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.retry();
 
     public override void Update() => trans_state = Step(trans_state);
@@ -299,6 +549,8 @@ public class ResultWindow : ui_base
         {
             case TransState.INIT:
                 BottonObject?.SetActive(false);
+                width = 0f;
+                update_pozision = false;
                 return TransState.MISSION_START;
             case TransState.MISSION_START:
                 result_mission?.StartAnimation();
@@ -345,40 +597,63 @@ public class ResultWindow : ui_base
                 rank_progress?.ResumeAnimation();
                 return TransState.FIRST_REWARD_START;
             case TransState.FIRST_REWARD_START:
-                if (!IsSkip && QuestResultRewards.Instance.FirstClear != null)
+                return PlayFirstRewardEffect() ? TransState.FIRST_REWARD_WAIT : TransState.FIRST_REWARD_END;
+            case TransState.FIRST_REWARD_WAIT:
+                if (IsSkip)
                 {
-                    PlayRewardEffect(new System.Numerics.Vector3(0f, 0f, 0f));
+                    FirstRewardEffect?.Object.SetActive(false);
+                    return TransState.FIRST_REWARD_END;
                 }
 
-                return TransState.FIRST_REWARD_END;
+                return s;
             case TransState.FIRST_REWARD_END:
                 if (!IsFirstCreate)
                 {
                     IsFirstCreate = true;
-                    received_item_list?.SetupFirstReward();
+                    if (received_item_list?.SetupFirstReward() == true && WaitForNewItems(TransState.MISSION_REWARD_START))
+                    {
+                        return s;
+                    }
                 }
 
-                return TransState.MISSION_REWARD_START;
+                return IsWaitingNewItems ? s : TransState.MISSION_REWARD_START;
             case TransState.MISSION_REWARD_START:
                 received_item_list?.SetViewMissionReward();
-                if (!IsSkip)
+                return !IsSkip && PlayMissionRewardEffects() ? TransState.MISSION_REWARD_WAIT : TransState.MISSION_REWARD_END;
+            case TransState.MISSION_REWARD_WAIT:
+                if (IsSkip)
                 {
-                    PlayMissionRewardEffects();
+                    MissionRewardEffect?.Object.SetActive(false);
+                    return TransState.MISSION_REWARD_END;
                 }
 
-                return TransState.MISSION_REWARD_END;
+                return s;
             case TransState.MISSION_REWARD_END:
                 if (!IsMissionCreate)
                 {
                     IsMissionCreate = true;
-                    received_item_list?.SetupMissionReward();
+                    if (received_item_list?.SetupMissionReward() == true && WaitForNewItems(TransState.ITEM_START))
+                    {
+                        return s;
+                    }
                 }
 
-                return TransState.ITEM_START;
+                return IsWaitingNewItems ? s : TransState.ITEM_START;
             case TransState.ITEM_START:
+                if (Contents?.GetComponent<GridLayoutGroup>() is { } grid)
+                {
+                    width = Contents.Size.X + grid.Spacing.X;
+                }
+
                 received_item_list?.StartAnimation();
+                update_pozision = false;
                 return TransState.ITEM_WAIT;
             case TransState.ITEM_WAIT:
+                if (!update_pozision)
+                {
+                    UpdatePozition();
+                }
+
                 if (IsSkip)
                 {
                     received_item_list?.SkipAnimationQuick();
@@ -387,10 +662,10 @@ public class ResultWindow : ui_base
                 return received_item_list == null || received_item_list.IsComplete ? TransState.ITEM_END : s;
             case TransState.GACHA_PT_START:
                 trans_state = TransState.GACHA_PT_WAIT;
-                CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
+                ResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
                 return trans_state;
             case TransState.ITEM_OVERFLOW_START:
-                if (OverflowPresentCount() < 1)
+                if (ResultSeams.PresentOverflowCount() < 1)
                 {
                     return TransState.ITEM_OVERFLOW_END;
                 }
@@ -408,6 +683,14 @@ public class ResultWindow : ui_base
                 BottonObject?.SetActive(true);
                 HomeButton?.Object.SetActive(true);
                 ReChallengeButton?.Object.SetActive(true);
+                MissionDetailButton?.Object.SetActive(true);
+                if (GmShareWidget is { ButtonActive: false } share)
+                {
+                    share.ButtonActive = true;
+                }
+
+                UpdateMissionDetail();
+                StartTutorialAtEnd();
                 return s;
             case TransState.NONE:
             case TransState.NUM:

@@ -52,10 +52,21 @@ namespace Game.Battle
 {
     using System.Text.Json.Nodes;
 
+    /// <summary>What the quest and tower result windows ask of areas that are not built yet, each marked with its owner.</summary>
+    public static class ResultSeams
+    {
+        /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: shows the gacha-point notice when points were gained, then calls back; no points are pending yet, so it calls back at once.</summary>
+        public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
+
+        /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards the last reply sent to the present box; none yet.</summary>
+        public static Func<int> PresentOverflowCount { get; set; } = () => 0;
+    }
+
     /// <summary>
     /// STAND-IN (reward application and holdings): the reward slots of the last quest report that
-    /// the result window reads — the quest reward (coins, rank and unit experience), the
-    /// first-clear reward and one slot per mission. The reward manager's own issue replaces it.
+    /// the result window reads — the quest reward (rank and unit experience), the first-clear
+    /// reward, one slot per mission, the clear reward and clear coins, the treasures and the last
+    /// instant-mission reward. The reward manager's own issue replaces it.
     /// </summary>
     public sealed class QuestResultRewards
     {
@@ -65,15 +76,31 @@ namespace Game.Battle
         public JsonObject? FirstClear;
         public List<JsonObject?> Missions { get; } = [];
 
+        /// <summary>The clear reward ("complete_rewards"), the first record of the reward list.</summary>
+        public JsonObject? Complete;
+
+        /// <summary>The clear coins ("complete_coins").</summary>
+        public JsonObject? CompleteCoins;
+
+        /// <summary>The treasure rewards ("treasures"), in the reply's order.</summary>
+        public List<JsonObject> Treasures { get; } = [];
+
+        /// <summary>The last instant-mission reward ("instant_mission_rewards").</summary>
+        public JsonObject? InstantMission;
+
         /// <summary>Empties the slots of a report (the quest reward slot is kept until a reply has one).</summary>
         public void Clear()
         {
             FirstClear = null;
             Missions.Clear();
+            Complete = null;
+            CompleteCoins = null;
+            Treasures.Clear();
+            InstantMission = null;
         }
 
-        /// <summary>The free coins of the quest reward.</summary>
-        public int Coin => Add(Quest?["coin_free"]);
+        /// <summary>The coins the result counts: the clear coins' free coins, plus the instant mission's coins and bonus coins.</summary>
+        public int Coin => Add(CompleteCoins?["coin_free"]) + Add(InstantMission?["coin"]) + Add(InstantMission?["bonus_coin"]);
 
         /// <summary>The player-rank experience of the quest reward.</summary>
         public int RankExp => Add(Quest?["rank_exp"]?["exp"]);
@@ -90,25 +117,195 @@ namespace Game
     using Engine;
     using Game.Data;
 
-    /// <summary>STAND-IN (unit screens): the unit level-up window the quest result opens for each unit that levelled up.</summary>
-    public class GmLvUpWindow : Component
+    /// <summary>STAND-IN (quest developer menu): the debug quest runner, whose quest list the result window asks for again when it is left.</summary>
+    public class addSceneDebugQuest : Component
     {
-        public event Action onCloseLvUpWindowAnimation = () => { };
+        public const string ObjectName = "addSceneDebugQuest";
+
+        /// <summary>How often the quest list was asked for.</summary>
+        public int QuestListRequests { get; private set; }
+
+        public void SendQuestListAPI() => QuestListRequests++;
+    }
+
+    /// <summary>
+    /// STAND-IN (unit screens): the unit level-up window the result windows open for each unit that
+    /// levelled up: the unit's name and the level before and after; its decide button closes it,
+    /// which raises the close event and destroys the window.
+    /// </summary>
+    public class GmLvUpWindow : ui_base
+    {
+        public const string TemplateBundle = "dialog_resource";
+        public const string TemplateAsset = "GmLvUpWindow";
+
+        public event Action onCloseLvUpWindowDelegate = () => { };
+
+        public Engine.UI.Text? _name_text;
+        public Engine.UI.Text? _LevelBeforeText;
+        public Engine.UI.Text? _LevelAddText;
+        public Engine.UI.Button? _DecideButton;
 
         /// <summary>The unit shown and the level it reached.</summary>
         public (GMUnitData? Unit, int Level) Shown { get; private set; }
 
-        public void Setup(GMUnitData unit, int level)
+        public override void OnCreate() => _DecideButton?.OnClick.AddListener(OnClickDecide);
+
+        public void Setup(GMUnitData unit_data, int add_level)
         {
-            Shown = (unit, level);
+            ArgumentNullException.ThrowIfNull(unit_data);
+            Shown = (unit_data, add_level);
+            _name_text?.Value = unit_data.name;
+            _LevelBeforeText?.Value = unit_data.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _LevelAddText?.Value = add_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Object.SetActive(true);
         }
 
-        /// <summary>The player closes the window.</summary>
+        public void OnClickDecide()
+        {
+            pushSelect();
+            RejectPressTwiceButton(_DecideButton, ScreenButtonGuard);
+            Close();
+        }
+
+        /// <summary>The player closes the window: the callers carry on, and the window goes.</summary>
         public void Close()
         {
-            Object.SetActive(false);
-            onCloseLvUpWindowAnimation();
+            onCloseLvUpWindowDelegate();
+            DestroySelf();
         }
+
+        public void DestroySelf() => SceneObject.Destroy(Object);
+
+        public override void OnDestroy() => onCloseLvUpWindowDelegate = () => { };
+
+        /// <summary>
+        /// The window shown again for the next unit, or a new one from <paramref name="template"/>
+        /// (our "dialog_resource" template when none is given) under <paramref name="parent"/> when
+        /// there is none yet or the last was closed (closing destroys it).
+        /// </summary>
+        public static GmLvUpWindow Reuse(GmLvUpWindow? window, SceneObject? template, Engine.Transform parent, Action closed)
+        {
+            if (window != null && window.Object.IsAlive)
+            {
+                return window;
+            }
+
+            template ??= GmTemplates.Bundle(TemplateBundle, TemplateAsset);
+            var o = template != null ? SceneObject.Instantiate(template, parent, false) : new SceneObject(TemplateAsset, parent);
+            var made = o.GetComponent<GmLvUpWindow>() ?? o.AddComponent<GmLvUpWindow>();
+            made.onCloseLvUpWindowDelegate += closed;
+            return made;
+        }
+    }
+}
+
+namespace Game.Data
+{
+    /// <summary>STAND-IN (quest, reward and social data): the quest the mission detail shows and the selected-quest reset.</summary>
+    public sealed partial class GMQuestManager
+    {
+        private int _detail_quest_master_id;
+
+        /// <summary>The quest whose details the screens show; the quest select sets it with the selected quest, so until it is set it is the selected one.</summary>
+        public int DetailQuestMasterId
+        {
+            get => _detail_quest_master_id != 0 ? _detail_quest_master_id : SelectedQuestMasterId;
+            set => _detail_quest_master_id = value;
+        }
+
+        public void SetSelectedQuest(int quest_master_id) => SelectedQuestMasterId = quest_master_id;
+    }
+
+    /// <summary>STAND-IN (quest, reward and social data): the quest record's mission texts.</summary>
+    public static class GMQuestDataMissionTexts
+    {
+        /// <summary>The condition text of mission <paramref name="n"/> (from 1) of the quest.</summary>
+        public static string GetMissionConditionTypeName(this GMQuestData quest, int n)
+        {
+            ArgumentNullException.ThrowIfNull(quest);
+            return Game.Battle.HudSeams.MissionText(GMQuestManager.Instance.GetQuestMasterFromId(quest.quest_master_id), n);
+        }
+    }
+
+    /// <summary>
+    /// STAND-IN (treasure and reward data): the treasure-box manager's progress event, which the
+    /// new-item scene raises when the player has seen the new unit or weapon.
+    /// </summary>
+    public sealed class GMTreasureBoxManager
+    {
+        public static GMTreasureBoxManager Instance { get; } = new();
+
+        public event Action? OnCompleteProgress;
+
+        /// <summary>The new-item scene (or the box reveal) has ended.</summary>
+        public void CompleteProgress() => OnCompleteProgress?.Invoke();
+    }
+}
+
+namespace Game
+{
+    using System.Numerics;
+    using System.Text.Json.Nodes;
+    using Engine;
+
+    /// <summary>
+    /// STAND-IN (home and menus): the reward fly-in effect of the quest result. After
+    /// <see cref="ApperTime"/> the reward flashes ("se_result_item_flash") and flies for
+    /// <see cref="FlyTime"/> (set on its template) to its target, then raises
+    /// <see cref="OnEndDelegate"/> once.
+    /// </summary>
+    public class GmTreasureGetWindow : Component
+    {
+        public const string TemplateBundle = "ui-effect";
+        public const string TemplateAsset = "treasureGetWindow";
+
+        public event Action OnEndDelegate = () => { };
+
+        public float ApperTime;
+        public float FlyTime = 0.6f;
+        private float _clock;
+        private bool _running, _flashed;
+
+        /// <summary>What the effect shows: its target slot, the reward record, its tags and the icon scale.</summary>
+        public (SceneObject? Target, JsonObject? Reward, bool IsFirst, bool IsClear, bool IsMission, Vector2 Scale) Shown { get; private set; }
+
+        public bool IsEnded { get; private set; }
+
+        public void SetPosition(Vector3 position) => Transform.LocalPosition = position;
+
+        public void SetupForResult(SceneObject? target, JsonObject? reward, bool is_first, bool is_clear, bool is_mission, Vector2 scale)
+        {
+            Shown = (target, reward, is_first, is_clear, is_mission, scale);
+            _clock = 0f;
+            _running = true;
+        }
+
+        public override void Update()
+        {
+            if (!_running || IsEnded)
+            {
+                return;
+            }
+
+            _clock += Engine.Loop.Time.DeltaTime;
+            if (!_flashed && _clock >= ApperTime)
+            {
+                _flashed = true;
+                Game.Data.VMSoundController.playSE("se_result_item_flash");
+            }
+
+            if (_clock >= ApperTime + FlyTime)
+            {
+                IsEnded = true;
+                if (Shown.Target != null)
+                {
+                    Transform.Position = Shown.Target.Transform.Position;
+                }
+
+                OnEndDelegate();
+            }
+        }
+
+        public override void OnDestroy() => OnEndDelegate = () => { };
     }
 }

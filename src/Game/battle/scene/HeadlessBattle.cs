@@ -20,7 +20,8 @@ public sealed class HeadlessBattle
     /// <summary>Seconds per battle frame.</summary>
     public const float FrameSeconds = 1f / sceneGame.control_fps;
 
-    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null)
+    /// <param name="room">An in-process room this battle joins through its room handler (a room versus); none for every other battle.</param>
+    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, QormRoom? room = null)
     {
         Prepare(record);
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
@@ -33,7 +34,7 @@ public sealed class HeadlessBattle
 
         Host = new HeadlessHost { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
-        RegisterScene(Host.Scenes.Registry, Input);
+        RegisterScene(Host.Scenes.Registry, Input, room);
         Host.Start(GMSceneID.gm_scene_game);
         Scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()
             ?? throw new InvalidOperationException("the battle scene has no \"sceneGame\" object");
@@ -189,15 +190,23 @@ public sealed class HeadlessBattle
     /// <summary>The hash as the desktop program prints it.</summary>
     public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Registers the battle scene: the HUD canvas, the battle controller, then the scripted input's writer.</summary>
-    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null)
+    /// <summary>Registers the battle scene: the room handler when there is a room, the HUD canvas, the battle controller, then the scripted input's writer.</summary>
+    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null)
     {
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
+            if (room != null)
+            {
+                var qorm = new SceneObject(GmQormController.ObjectName).AddComponent<GmQormController>();
+                qorm.Bridge = new GmQormApiBridge();
+                room.Join(qorm);
+            }
+
             new SceneObject("Canvas").AddComponent<Canvas>();
             var view = new SceneObject(mainCamera.ObjectName);
             view.AddComponent<Engine.View.Camera>();
             view.AddComponent<mainCamera>();
+            view.AddComponent<screenFilter>();
             new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
             if (input != null)
             {
@@ -247,7 +256,7 @@ public sealed class HeadlessBattle
                 return record;
             case "ai" when parts.Length == 1:
                 record.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
-                record.SelectStage = "vs_stage_001";
+                record.SelectStage = "league_1_1";
                 return record;
             default:
                 error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";

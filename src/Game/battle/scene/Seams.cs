@@ -23,100 +23,6 @@ namespace Game.Battle
         public void SetMasamune() => HasMasamune = true;
     }
 
-    /// <summary>STAND-IN (real-time room, versus): the room handler as the scene asks it. No room exists yet.</summary>
-    public class GmQormController
-    {
-        /// <summary>Length of a versus in seconds; the battle royale's extension adds 30.</summary>
-        public static float BATTLE_TIME = 150f;
-
-        public int MyIndex;
-
-        public int TeamColorSelf;
-
-        public bool IsMasterClient;
-
-        /// <summary>The server clock's remaining time; null before the battle's start time is known.</summary>
-        public float? ServerRemaining;
-
-        public readonly List<(int Command, string Param)> SentCommands = [];
-
-        public readonly List<(string Method, string Param)> SentCalls = [];
-
-        /// <summary>The finish-request bridge on the room handler's object; none when the object has none.</summary>
-        public GmQormApiBridge? Bridge;
-
-        /// <summary>Team colours whose room player is a bot.</summary>
-        public readonly HashSet<int> Bots = [];
-
-        public bool IsBot(int colour) => Bots.Contains(colour);
-
-        public int GetMyIndex() => MyIndex;
-
-        /// <summary>Members in the room (the readiness rounds wait for each).</summary>
-        public int MemberCount = 2;
-
-        public int GetMemberCountInRoom() => MemberCount;
-
-        public int GetTeamColorSelf() => TeamColorSelf;
-
-        /// <summary>The rival team's colour: the other colour of the own pair (BLUE/RED, BLUE2/RED2).</summary>
-        public int GetRivalColor() => TeamColorSelf ^ 1;
-
-        /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
-        public void SendGameCommand(sceneGame scene, int command, string param)
-        {
-            SentCommands.Add((command, param));
-            DispatchGameCommand(scene, command, param);
-        }
-
-        /// <summary>A received game command: the text split at every "," and handed to the scene by command number; unknown numbers are ignored.</summary>
-        public static void DispatchGameCommand(sceneGame scene, int command, string text)
-        {
-            var f = text.Split(',');
-            switch ((DvNetGameCommand)command)
-            {
-                case DvNetGameCommand.destroy_gameflag:
-                    scene.destroyGameFlag(text);
-                    break;
-                case DvNetGameCommand.create_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
-                    scene.createGameFlag(f[0], v);
-                    break;
-                case DvNetGameCommand.update_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
-                    scene.updateGameFlagClient(f[0], v);
-                    break;
-                case DvNetGameCommand.value_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
-                    scene.setGameFlagValue(f[0], v);
-                    break;
-                case DvNetGameCommand.set_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
-                    scene.setGameFlagClient(f[0], v);
-                    break;
-                case DvNetGameCommand.change_stage:
-                    scene.stage?.changeStage(text);
-                    break;
-                case DvNetGameCommand.versus_item when !scene.IsMasterClient:
-                    scene.ReceiveVersusItem(f);
-                    break;
-                default:
-                    break;
-            }
-        }
-
-        /// <summary>Sends a named remote call to every member; the sender applies it to itself at once.</summary>
-        public void RPC(sceneGame scene, string method, string param)
-        {
-            SentCalls.Add((method, param));
-            scene.InvokeRPC(method, param);
-        }
-
-        public void UpdateTimeCountDown(sceneGame scene)
-        {
-            if (ServerRemaining is { } remaining)
-            {
-                scene.setTimeLimit(remaining);
-            }
-        }
-    }
-
     /// <summary>STAND-IN (quest data): the quest record the battle set-up keeps.</summary>
     public sealed class GMQuestData
     {
@@ -149,12 +55,28 @@ namespace Game.Battle
     }
 
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
-    public sealed class GmQormApiBridge
+    public sealed partial class GmQormApiBridge
     {
         private bool _sent;
 
         /// <summary>The one request sent: "room/end" or "room_br/end" with its values.</summary>
         public string? Sent { get; private set; }
+
+        /// <summary>Whether "room/fail" is answered (the answer sets the game record's <c>CancelBattle</c>); tests turn it off to hold the answer back.</summary>
+        public bool AnswersMatchingFailed = true;
+
+        /// <summary>The "room/fail" requests sent.</summary>
+        public int MatchingFailedSent { get; private set; }
+
+        /// <summary>Reports a failed matching ("room/fail" with the room id); its answer sets the game record's <c>CancelBattle</c>.</summary>
+        public void ConnectMatchingFailedAPI()
+        {
+            MatchingFailedSent++;
+            if (AnswersMatchingFailed)
+            {
+                Game.Data.GmGameRepository.Instance.CancelBattle = true;
+            }
+        }
 
         public void ConnectBattleFinishAPI(string path, bool useSemiAuto, int[] killers, int[] rtt, int[] fps, List<int> appeared, List<int> taken)
         {

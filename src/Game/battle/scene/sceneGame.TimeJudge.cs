@@ -586,7 +586,7 @@ public partial class sceneGame
         }
 
         ScorePoints = (mine, other);
-        InstantiateAtOrigin("ui/action/Versus Score Window");
+        InstantiateAtOrigin("ui/action/Versus Score Window")?.GetComponent<VSResultScoreWindow>()?.Setup(mine, other);
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
         Exits.Add("score window");
@@ -689,7 +689,8 @@ public partial class sceneGame
         }
 
         main_ui?.Show(false);
-        Data.GmGameRepository.Instance.GameInfo.FPSAverage = (int)FPS_Avarage;
+        // The camera's screen filter counts the frame rate the player saw; without one, the link statistics' average.
+        Data.GmGameRepository.Instance.GameInfo.FPSAverage = (int)(main_camera?.GetComponent<screenFilter>()?.FPSAverage ?? FPS_Avarage);
     }
 
     /// <summary>The own team's result poses: the tower shows only its current fighter; single play only slot 0; the versus set none.</summary>
@@ -802,39 +803,6 @@ public partial class sceneGame
                 pause_enemy(true);
                 break;
             default:
-                break;
-        }
-    }
-
-    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play returns to the quest select.</summary>
-    public void toHome(bool is_retire)
-    {
-        Time.TimeScale = 1f;
-        switch (game_mode)
-        {
-            case GAME_MODE.TOWER:
-                Exits.Add("pop scene");
-                break;
-            case GAME_MODE.SINGLE:
-                var tutorial = Game.App.GMTutorialManager.Instance;
-                if (tutorial.PlayingTutorial && tutorial.GetTutorialNum() == 1 && tutorial.GetTutorialSequence() == 15)
-                {
-                    // The first tutorial's battle leads on to the name entry.
-                    Exits.Add("gm_scene_name");
-                }
-                else if (tutorial.ToHomeFlag)
-                {
-                    tutorial.ToHomeFlag = false;
-                    Exits.Add("gm_scene_home");
-                }
-                else
-                {
-                    Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
-                }
-
-                break;
-            default:
-                Exits.Add("gm_scene_home");
                 break;
         }
     }

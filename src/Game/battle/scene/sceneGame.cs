@@ -228,6 +228,7 @@ public partial class sceneGame : VMScene
         QormFPS = info.QormFps;
         game_mode = (GAME_MODE)(int)info.game_mode;
         SetSeed((uint)Time.RealtimeSinceStartup);
+        SetupQormSettings();
 
         if (game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4 or GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2)
         {
@@ -276,6 +277,7 @@ public partial class sceneGame : VMScene
             if (online && !isVersusStart)
             {
                 Trace("keep-alive");
+                poking();
             }
 
             return;
@@ -302,6 +304,7 @@ public partial class sceneGame : VMScene
         if (online)
         {
             Trace("versus update");
+            versus_update();
         }
 
         if (getCurrentPlayer(myRegId) == null)
@@ -346,6 +349,7 @@ public partial class sceneGame : VMScene
         }
 
         MultiTouchEnabled = false;
+        DestoryQormController();
         ActionResource.ResetAll();
         ObjectBase.RemoveListAll();
     }

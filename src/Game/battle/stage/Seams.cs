@@ -6,15 +6,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (camera motions, control/): whether a recorded camera motion is still playing.</summary>
-    public partial class mainCamera
-    {
-        /// <summary>The running camera motion has ended (no motion runs: true).</summary>
-        public bool MotionFinished = true;
-
-        public bool IsMotionFinished() => MotionFinished;
-    }
-
     /// <summary>STAND-IN (item and gimmick registries): registries the loader clears.</summary>
     public sealed partial class itemManager : baseManager
     {
@@ -31,20 +22,6 @@ namespace Game.Battle
     /// <summary>STAND-IN (battle scene, the part of its context that places and turns the party): what the stage script calls.</summary>
     public partial class sceneGame
     {
-        public bool IsVersusPrepareFinished() => true;
-
-        /// <summary>STAND-IN (versus start-up): no peers to tell.</summary>
-        public void SendBattleDemoEnd()
-        {
-        }
-
-        public void ForceDisconnect(bool win) => OnlineLinkSeam.ForceDisconnect(this, win);
-
-        /// <summary>STAND-IN (versus start-up): the versus fighters' placement comes with the versus set-up.</summary>
-        public void InitBattleUnitsPosition() => BattleUnitsPlaced++;
-
-        public int BattleUnitsPlaced { get; private set; }
-
         public void versus_demo()
         {
         }
@@ -94,6 +71,13 @@ namespace Game.Battle
         public void fade_in(float seconds) => Last = (false, seconds);
 
         public void fade_out(float seconds) => Last = (true, seconds);
+
+        /// <summary>The same for the fades from and to white.</summary>
+        public (bool Out, float Seconds)? LastWhite { get; private set; }
+
+        public void white_in(float seconds) => LastWhite = (false, seconds);
+
+        public void white_out(float seconds) => LastWhite = (true, seconds);
     }
 
     /// <summary>STAND-IN (stage set-up components): a platform the script starts and stops.</summary>

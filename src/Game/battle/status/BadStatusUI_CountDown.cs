@@ -77,28 +77,7 @@ public sealed class BadStatusUI_CountDown : Component
         var digit = count_values.ElementAtOrDefault(d);
         ShowDigit(d);
         scale_rate = scale_rates.ElementAtOrDefault(d) * Time.DeltaTime;
-        var s = digit != null ? Abs(digit.Transform.LocalScale) : Vector3.One;
-        if (!scale_flg)
-        {
-            if (s.X <= max_scale)
-            {
-                s += new Vector3(scale_rate);
-            }
-            else
-            {
-                s = new Vector3(max_scale);
-                scale_flg = true;
-            }
-        }
-        else if (s.X >= min_scale)
-        {
-            s -= new Vector3(scale_rate);
-        }
-        else
-        {
-            s = new Vector3(min_scale);
-            scale_flg = false;
-        }
+        var s = Pulse(digit != null ? Abs(digit.Transform.LocalScale) : Vector3.One, ref scale_flg, scale_rate, max_scale, min_scale);
 
         if (fukidashi_eff != null)
         {
@@ -118,6 +97,29 @@ public sealed class BadStatusUI_CountDown : Component
         }
 
         before_time = d;
+    }
+
+    /// <summary>One pulse step of a digit's scale: grows to <paramref name="max"/>, then shrinks to <paramref name="min"/>, and back.</summary>
+    internal static Vector3 Pulse(Vector3 s, ref bool shrinking, float rate, float max, float min)
+    {
+        if (!shrinking)
+        {
+            if (s.X <= max)
+            {
+                return s + new Vector3(rate);
+            }
+
+            shrinking = true;
+            return new Vector3(max);
+        }
+
+        if (s.X >= min)
+        {
+            return s - new Vector3(rate);
+        }
+
+        shrinking = false;
+        return new Vector3(min);
     }
 
     public void ResetResourceScales()
@@ -144,13 +146,15 @@ public sealed class BadStatusUI_CountDown : Component
     public void destroy() => SceneObject.Destroy(Object);
 
     /// <summary>Shows digit <paramref name="d"/> alone; -1 hides them all.</summary>
-    private void ShowDigit(int d)
+    private void ShowDigit(int d) => ShowDigit(count_values, d);
+
+    internal static void ShowDigit(SceneObject?[] digits, int d)
     {
-        for (var i = 0; i < count_values.Length; i++)
+        for (var i = 0; i < digits.Length; i++)
         {
-            count_values[i]?.SetActive(i == d);
+            digits[i]?.SetActive(i == d);
         }
     }
 
-    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -259,7 +259,7 @@ public partial class BasePlayer
             jump_reserved = 0f;
         }
 
-        if (checkHang(control_param))
+        if (checkHang())
         {
             return;
         }

@@ -4,18 +4,6 @@ using Engine;
 
 namespace Game.Battle;
 
-public partial class Unit
-{
-    /// <summary>Owner: applying damage (damage/). Puts an amulet of element 1..5 on or off.</summary>
-    public void setAmulet(bool on, int type)
-    {
-        if ((uint)type < (uint)is_amulet.Length)
-        {
-            is_amulet[type] = on;
-        }
-    }
-}
-
 public partial class unit_common
 {
     // Owner: the fighter core (fighter/). State that status onsets and their reaction states keep.
@@ -32,13 +20,4 @@ public partial class sceneGame
     public int[] TeamStateMasterID_Blue = new int[(int)Unit.STATUS_TYPE.NUM];
 
     public int[] TeamStateMasterID_Red = new int[(int)Unit.STATUS_TYPE.NUM];
-}
-
-/// <summary>Owner: skill attack objects (skill/). The extra-attack table of the elemental swords.</summary>
-public class ExtraSkillAttackInfo : Component
-{
-    public int[] attack_param_ids = [];
-
-    /// <summary>The attack id of extra attack <paramref name="no"/>, counted from 1; -1 outside the table.</summary>
-    public int getAttackParamID(int no) => no >= 1 && no <= attack_param_ids.Length ? attack_param_ids[no - 1] : -1;
 }

@@ -303,6 +303,15 @@ public partial class Unit
 
     public void emission_end(string name) => IfEnabled(static (u, n) => u.Emission_Effect_end(n), name);
 
+    /// <summary>Animation event (boss scripts; always allowed): one particle from the fighter's dust system, when it has one.</summary>
+    public void emitParticle(int no)
+    {
+        if (particle != null && particle.IsAlive)
+        {
+            particle.GetComponentInChildren<BattleParticles>()?.Emit(1);
+        }
+    }
+
     public void dummy_cant_use_effect(string name)
     {
         if (Enabled && !isDummy)

@@ -217,6 +217,7 @@ public partial class Unit
         foreach (var ps in obj.GetComponentsInChildren<BattleParticles>(true))
         {
             ps.MaxParticles = ThinBurst(ps.MaxParticles, q);
+            ps.RateOverTime = ThinRate(ps.RateOverTime, q);
         }
     }
 

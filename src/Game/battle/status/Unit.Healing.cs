@@ -370,6 +370,7 @@ public partial class Unit
 
         color_rank_data_list[i] = new color_rank_data { rank = -1, time = -1f, type = -1 };
         c.damage_short_count[i] = -1;
+        HideStatusIcon(state);
         UndoStatus(state);
     }
 
@@ -466,7 +467,15 @@ public partial class Unit
                 c.RunEffect?.SetActive(false);
                 if (c.changeZakoObj != null)
                 {
-                    SceneObject.Destroy(c.changeZakoObj);
+                    if (c.changeZakoObj.GetComponent<effect_change_zako>() is { } zako)
+                    {
+                        zako.destroy();
+                    }
+                    else
+                    {
+                        SceneObject.Destroy(c.changeZakoObj);
+                    }
+
                     c.changeZakoObj = null;
                 }
 
@@ -602,7 +611,7 @@ public partial class Unit
         BreakBindTypeStatus_DamageDown();
         if ((isEnabledBadStatus(STATUS_TYPE.CHANGE_ZAKO) || isEnabledBadStatus(STATUS_TYPE.CRUSH_FLAT)) && c.changeZakoObj != null)
         {
-            ChangeZakoSeam.changeMotion(c.changeZakoObj, "damage2");
+            c.changeZakoObj.GetComponent<effect_change_zako>()?.changeMotion("damage2");
         }
 
         var giver = c.status_owner_unit[(int)STATUS_TYPE.SENTENCE_OF_DEATH];

@@ -117,7 +117,7 @@ public partial class Unit
                 c.bubbleTheta = 0f;
                 break;
             case STATUS_TYPE.COUNTDOWN:
-                if (ActionResource.LoadPrefab(CountDownTemplate, false) is { } ui)
+                if (StatusTemplate(CountDownTemplate) is { } ui)
                 {
                     countdown_ui = SceneObject.Instantiate(ui, Transform);
                     countdown_ui.Transform.LocalPosition = Vector3.Zero;
@@ -193,17 +193,22 @@ public partial class Unit
                 NewDashEffect();
                 break;
             case >= STATUS_TYPE.FIRE_SWORD and <= STATUS_TYPE.DARK_SWORD:
-                if (c.extraSkillAttackInfo == null && ActionResource.LoadPrefab("weapons/ExtraSkillAttackInfo", false) is { } info)
+                if (c.extraSkillAttackInfo == null && ActionResource.LoadPrefab(ExtraSkillAttackInfo.Template, false) is { } info)
                 {
                     c.extraSkillAttackInfo = SceneObject.Instantiate(info, Transform);
+                    if (c.extraSkillAttackInfo.GetComponent<ExtraSkillAttackInfo>() is { } table)
+                    {
+                        table.scene = scene;
+                        table.user = this;
+                        table.Init();
+                    }
                 }
 
                 break;
             case STATUS_TYPE.WEAPON_BREAK:
-                if (!(animator?.GetBool("isWeaponBreak") ?? false) && c.weapon_right != null)
+                if (!(animator?.GetBool("isWeaponBreak") ?? false) && WeaponMesh(c.weapon_right) is ({ } mesh, { } look))
                 {
-                    var fly = EffectSpawner.Create("effects/weapon_buttobi", c.weapon_right.Position, c.weapon_right.Rotation, null);
-                    fly?.GetComponent<effect_base>()?.setUser(this);
+                    StartWeaponSmash(c.weapon_right!, mesh, look);
                 }
 
                 setHitstop(0.5f, true, true, false);
@@ -218,6 +223,36 @@ public partial class Unit
         }
 
         c.status_onset[status] = true;
+        ShowStatusIcon(s, StatusTimeLeft(status));
+    }
+
+    /// <summary>The right-hand weapon's mesh and its renderer (a primitive shape counts as its mesh); none without a weapon.</summary>
+    private static (Engine.View.Mesh? Mesh, Engine.View.Renderer? Look) WeaponMesh(Transform? weapon)
+    {
+        var r = weapon?.Object.GetComponentInChildren<Engine.View.Renderer>();
+        return r switch
+        {
+            Engine.View.MeshRenderer { Mesh: { } m } => (m, r),
+            Engine.View.PrimitiveRenderer p => (Engine.View.PrimitiveMeshes.Get(p.Shape), r),
+            _ => (null, null),
+        };
+    }
+
+    /// <summary>The broken weapon: a copy held in the hand, then a piece flying up and backwards.</summary>
+    private void StartWeaponSmash(Transform weapon, Engine.View.Mesh mesh, Engine.View.Renderer look)
+    {
+        if (setEffectW("weapon_buttobi", weapon.Position) is not { } fly)
+        {
+            return;
+        }
+
+        fly.Transform.Rotation = weapon.Rotation;
+        if (fly.GetComponent<breakWeaponSmash>() is { } smash)
+        {
+            smash.weapon_bone = weapon.Object;
+            smash.setMesh(mesh, look);
+            smash.move = new Vector3(common.Direction == DIRECTION.RIGHT ? -1f : 1f, 1f, 0f);
+        }
     }
 
     private void StartShock()

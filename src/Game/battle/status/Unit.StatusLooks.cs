@@ -149,6 +149,8 @@ public partial class Unit
         {
             basic.setLiveCount(duration);
         }
+
+        child.Object.GetComponent<StoneUnit>()?.setDuration(duration);
     }
 
     /// <summary>For the dash statuses, the dash effect when the fighter has none.</summary>

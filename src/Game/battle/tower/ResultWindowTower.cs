@@ -50,7 +50,8 @@ public class ResultWindowTower : ui_base
     public SceneObject? NotExistMask;
     public GmShareWidget? SNSWidget;
     public Button? NextButton, PrevButton;
-    public SceneObject? RankUpWindow, LevelUpWindow;
+    public SceneObject? RankUpWindow;
+    public GmLvUpWindow? LevelUpWindow;
     public GMTowerData? TowerData;
     public float ElapsedTime;
     public bool IsSkip;
@@ -227,13 +228,13 @@ public class ResultWindowTower : ui_base
         TowerData = GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId) ?? TowerData;
         if (!IsClear)
         {
-            if ((TowerData?.challenging_level ?? 0) < 6 || TowerResultSeams.IsFinishMysteryLvUp())
+            if ((TowerData?.challenging_level ?? 0) < 6 || Game.App.GMTutorialManager.Instance.IsFinishMysteryLvUp())
             {
                 GMTowerManager.Instance.IsShowAdviceWindow = true;
             }
             else
             {
-                TowerResultSeams.SkillLevelUpReStart = true;
+                GmSelfRepository.Instance.UserInfo.LockControll.SkillLevelUpReStart = true;
                 GmSelfRepository.Instance.Save();
                 Leave(Game.App.GMSceneID.gm_scene_home);
                 return;
@@ -291,12 +292,30 @@ public class ResultWindowTower : ui_base
         PagingScrollViewController.scrollPage(Math.Clamp(pageIndex, 0, max), move_time);
     }
 
-    /// <summary>The reward list opened a page: the paged view takes its pages again and follows the newest one.</summary>
+    /// <summary>
+    /// The reward list opened a page: the paged view takes its pages again and follows the newest one.
+    /// The view's set-up turns back to the first page (an animation, during which a next-page step is
+    /// refused), so the newest page is asked for by its own indicator rather than as a next page.
+    /// </summary>
     public void UpdataPagingScroll()
     {
         PagesOpened++;
-        PagingScrollViewController?.Setup();
-        OnClickNextButton();
+        if (PagingScrollViewController is not { } view)
+        {
+            return;
+        }
+
+        view.Setup();
+        pushSelect();
+        var newest = Math.Max(view.PageIndexMax - 1, 0);
+        if (view._pageControl != null)
+        {
+            view._pageControl.SetCurrentPage(newest);
+        }
+        else
+        {
+            ScrollPage(newest, GmPagingScrollViewController.PageTime);
+        }
     }
 
     public void onCloseLvUpWindowAnimation() => trans_state = TransState.LEVEL_UP_EFFECT_END;
@@ -346,12 +365,12 @@ public class ResultWindowTower : ui_base
             case TransState.GACHA_PT_START:
                 // The callback may run at once; the state it sets then wins over the wait.
                 trans_state = TransState.GACHA_PT_WAIT;
-                TowerResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
+                ResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
                 return trans_state;
             case TransState.GACHA_PT_END:
                 return TransState.ITEM_OVERFLOW_START;
             case TransState.ITEM_OVERFLOW_START:
-                if (TowerResultSeams.PresentOverflowCount() >= 1)
+                if (ResultSeams.PresentOverflowCount() >= 1)
                 {
                     trans_state = TransState.ITEM_OVERFLOW_WAIT;
                     GmUIFactory.CreateItemOverflowDialog(() => trans_state = TransState.ITEM_OVERFLOW_END);
@@ -380,6 +399,7 @@ public class ResultWindowTower : ui_base
         (party_unit_list == null || party_unit_list.isEndedAnimation() || party_unit_list.ExpBarList.Count == 0) &&
         (rank_progress == null || rank_progress.isEndedAnimation());
 
+    /// <summary>The level-up window for the next unit that levelled up and was not shown yet; false when none is left.</summary>
     private bool ShowLevelUp()
     {
         if (party_unit_list?.GetNeedAnimationUnitData(out var level) is not { } unit)
@@ -387,7 +407,9 @@ public class ResultWindowTower : ui_base
             return false;
         }
 
-        return TowerResultSeams.ShowLevelUpWindow(lv_up_window, unit, level, onCloseLvUpWindowAnimation);
+        LevelUpWindow = GmLvUpWindow.Reuse(LevelUpWindow, lv_up_window, Transform, onCloseLvUpWindowAnimation);
+        LevelUpWindow.Setup(unit, level);
+        return true;
     }
 
     private bool ShowRankUp()
@@ -401,12 +423,13 @@ public class ResultWindowTower : ui_base
             staminaAfter = last.stamina_max.to;
         }
 
-        if (rankAfter == rankBefore || rank_up_window == null)
+        var template = rank_up_window ?? GmTemplates.Bundle(GmRankUpWindow.TemplateBundle, GmRankUpWindow.TemplateAsset);
+        if (rankAfter == rankBefore || template == null)
         {
             return false;
         }
 
-        RankUpWindow = SceneObject.Instantiate(rank_up_window);
+        RankUpWindow = SceneObject.Instantiate(template, Transform, false);
         if (RankUpWindow.GetComponent<GmRankUpWindow>() is { } window)
         {
             window.Setup(rankBefore, rankAfter, staminaBefore, staminaAfter);

@@ -1,12 +1,5 @@
 namespace Game.Battle;
 
-/// <summary>What the tower battle asks of areas that are not built yet, each marked with its owner.</summary>
-public static class TowerSeams
-{
-    /// <summary>Owner: fighter voices. <c>SetTowerVoice(chara, type)</c>: the character's tower voice of that balloon type; the cue asked for is kept.</summary>
-    public static Action<int, playerManager.SpeechBalloonType> SetTowerVoice { get; set; } = (_, _) => { };
-}
-
 /// <summary>
 /// STAND-IN (unit screens): the party screen's icon-list base as the tower lists use it: the panels
 /// in creation order, the panel template, the scale given to new panels, and the drag flag.
@@ -54,23 +47,4 @@ public class UnitIconPanelbase : Engine.Component
     public virtual void stopTween()
     {
     }
-}
-
-/// <summary>What the tower result window asks of areas that are not built yet, each marked with its owner.</summary>
-public static class TowerResultSeams
-{
-    /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: no gacha points are pending yet, so the callback runs at once.</summary>
-    public static Action<Action> CheckViewGachaPoint { get; set; } = callback => callback();
-
-    /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards sent to the present box by the last reply.</summary>
-    public static Func<int> PresentOverflowCount { get; set; } = () => 0;
-
-    /// <summary>Owner: tutorials. <c>GMTutorialManager.IsFinishMysteryLvUp()</c>: the mystery-book level-up tutorial is done.</summary>
-    public static Func<bool> IsFinishMysteryLvUp { get; set; } = () => false;
-
-    /// <summary>Owner: the user record. <c>LockControll.SkillLevelUpReStart</c>: the skill level-up lesson starts again at home.</summary>
-    public static bool SkillLevelUpReStart { get; set; }
-
-    /// <summary>Owner: unit screens. Opens the level-up window of a unit (<c>GmLvUpWindow.Setup(unit, level)</c>) from its template and calls <paramref name="closed"/> when it closes; false when none could be shown.</summary>
-    public static Func<Engine.SceneObject?, Game.Data.GMUnitData, int, Action, bool> ShowLevelUpWindow { get; set; } = (_, _, _, _) => false;
 }

@@ -304,7 +304,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
         panel.createSpeechBalloon(playerManager.getTowerSpeech(chara_id, type), type);
         if (voice)
         {
-            TowerSeams.SetTowerVoice(chara_id, type);
+            HudAssets.Scene()?.player_manager?.SetTowerVoice(chara_id, type);
         }
     }
 

@@ -3,7 +3,7 @@ using Game.Data;
 
 namespace Game.Battle;
 
-/// <summary>The tower switcher's template components ("ui/action/TowerGamePartyCanvas") and what its panels share.</summary>
+/// <summary>The tower's template components (the switcher "ui/action/TowerGamePartyCanvas", the result window and the reward effect) and what the switcher's panels share.</summary>
 public static class TowerTemplates
 {
     public const string PartyCanvas = "ui/action/TowerGamePartyCanvas";
@@ -14,6 +14,10 @@ public static class TowerTemplates
         UiTemplate.RegisterComponent<UnitIconPanelTower>("UnitIconPanelTower");
         UiTemplate.RegisterComponent<UnitIconPanelTowerDrag>("UnitIconPanelTowerDrag");
         UiTemplate.RegisterComponent<TowerUnitFocusInput>("TowerUnitFocusInput");
+        UiTemplate.RegisterComponent<ResultWindowTower>("ResultWindowTower");
+        UiTemplate.RegisterComponent<GmRewardAnimeIconListWidget>("GmRewardAnimeIconListWidget");
+        UiTemplate.RegisterComponent<GmTreasureRewardNode>("GmTreasureRewardNode");
+        UiTemplate.RegisterComponent<GmTowerRewardEf>("GmTowerRewardEf");
     }
 
     /// <summary>The unit's face picture on <paramref name="face"/>; a unit without a picture leaves the face blank.</summary>

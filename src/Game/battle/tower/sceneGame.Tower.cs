@@ -125,9 +125,10 @@ public partial class sceneGame
         model.Name = "PLAYER_" + index.ToString("D3", CultureInfo.InvariantCulture);
         var common = fighter.common;
         fighter.initialize(unit);
-        // The fighter AI plays tower fighters; until a fighter has its AI component it is played like a quest fighter.
-        common.isAIPlayer = common.UnitAIEnemyHuman != null;
+        // The fighter AI plays tower fighters: its component takes the record and the fighter is handed to it.
+        PartySeams.InitAI(fighter, unit);
         common.isMyPlayer = common.isMyUnit = true;
+        common.setAIPlayer(true);
         common.ZOrder = 0;
 
         var s = common.status;
@@ -156,7 +157,7 @@ public partial class sceneGame
         return (int)unit.style - 1;
     }
 
-    /// <summary>Shows or hides a tower fighter; without their AI the fighters in play share the own input, so only the first takes it.</summary>
+    /// <summary>Shows or hides a tower fighter; the AI plays every fighter in play, so all of them are active.</summary>
     private static void SetTowerPlaying(BasePlayer fighter, bool playing, bool first)
     {
         var common = fighter.common;

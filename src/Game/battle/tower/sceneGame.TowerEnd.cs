@@ -17,6 +17,9 @@ public partial class sceneGame
     /// <summary>The tower result window once it is open.</summary>
     public ResultWindowTower? tower_result_window;
 
+    /// <summary>The floor's reward effect while it plays (from its template "tower_resource/GmTowerRewardEf"); none without the template.</summary>
+    public SceneObject? TowerRewardEffect { get; private set; }
+
     /// <summary>The floor-clear reward kind of the last cleared floor: 0 normal, 2 check point, zone + 2 for a zone clear; -1 before one.</summary>
     public int TowerRewardKind { get; private set; } = -1;
 
@@ -43,7 +46,7 @@ public partial class sceneGame
         var info = GmGameRepository.Instance.GameInfo;
         var tower = TowerRecord(info);
         var f = info.SelectTowerFloorIndex;
-        var effect = GmUIFactory.CreateTowerRewardEf(() => AfterTowerRewardEffect(tower, f));
+        var effect = TowerRewardEffect = GmUIFactory.CreateTowerRewardEf(() => AfterTowerRewardEffect(tower, f));
         Log.Info("Result_TOWER");
         TowerRewardKind = FloorRewardKind(tower, f);
         if (effect?.GetComponent<GmTowerRewardEf>() is { } ef)

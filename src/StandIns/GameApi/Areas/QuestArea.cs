@@ -118,6 +118,8 @@ public sealed class QuestArea : IGameApiArea
             ["unit_exp"] = new JsonArray(
                 new JsonObject { ["unit_id"] = "unit-1", ["exp"] = new JsonObject { ["from"] = 50, ["to"] = 50 + ClearUnitExp, ["add"] = ClearUnitExp } }),
         };
+        reply["complete_rewards"] = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = ClearCoins } };
+        reply["complete_coins"] = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = ClearCoins } };
         if (first)
         {
             reply["first_complete_rewards"] = new JsonObject { ["platinum_free"] = new JsonObject { ["add"] = 50 } };

@@ -69,6 +69,29 @@ public sealed class AiFighterTests : EnemyTestBase
         Assert.True(attacked > 1);
     }
 
+    [Theory]
+    [InlineData(2)] // shuriken
+    [InlineData(3)] // hammer
+    [InlineData(4)] // knuckle
+    [InlineData(5)] // rod
+    public void An_opponent_playing_the_scripts_of_another_style_picks_that_styles_packs_and_attacks(int style)
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-2f, 0.1f, 0f));
+        var ai = Opponent(new Vector3(3f, 0.1f, 0f), 10);
+        ai.ai_master_no = style - 1;
+        ai.ai_data!.init(ai.ai_master_no);
+        var packs = new HashSet<string>();
+        FramesUntil(() =>
+        {
+            packs.Add(ai.ai_status!.pack_name);
+            return ai.control_param.attack;
+        }, 900);
+        packs.Remove("");
+        Assert.NotEmpty(packs);
+        Assert.All(packs, p => Assert.True(ai.ai_data.pack_data.ContainsKey(p), p));
+    }
+
     /// <summary>The AI's own frames stop, so a test can run one handler per battle frame.</summary>
     private static void Hold(AI_enemy_human ai) => ai.Enabled = false;
 

@@ -2,7 +2,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Ai;
 
-/// <summary>A semi-automatic battle's own ring, played again as a timeline by the touch side.</summary>
+/// <summary>A semi-automatic battle's own ring, played again as a timeline by the touch side: the AI moves the fighter only through the ring.</summary>
 public sealed class AiReplayTests : BattleTestBase
 {
     private const int Frames = 1800;
@@ -26,37 +26,65 @@ public sealed class AiReplayTests : BattleTestBase
         return records;
     }
 
+    /// <summary>The battle's state hash after each of <see cref="Frames"/> frames, with the parts that drifted told apart.</summary>
+    private List<Dictionary<string, ulong>> Hashes()
+    {
+        var hashes = new List<Dictionary<string, ulong>>();
+        for (var i = 0; i < Frames; i++)
+        {
+            Battle.Step();
+            var parts = BattleStateHash.Parts(Scene);
+            parts["all"] = BattleStateHash.Of(Scene);
+            hashes.Add(parts);
+        }
+
+        return hashes;
+    }
+
     [Fact]
-    public void A_timeline_made_from_a_semi_automatic_battles_ring_writes_each_record_at_its_own_frame_again()
+    public void Sixty_seconds_of_semi_automatic_quest_play_replayed_from_the_ring_by_the_touch_side_match_the_state_hash_every_frame()
     {
         UseContentParty();
         Start(BattleRecords.SingleQuest1, Seed);
-        var leader = Scene.getUnit(0, Scene.myRegId)!;
-        var ai = leader.Object.AddComponent<AI_enemy_human>();
-        ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         leader.common.isSemiAuto = true;
-        leader.common.isAIPlayer = true;
-        ((player_000)leader).ActionStepEnabled = false;
+        ai.playThroughRing(leader);
         var layer = leader.common.ControlLayer;
         var from = Scene.writeControlIndexes[layer];
-        Battle.Run(Frames);
-        var played = Ring(layer, from);
-        Assert.Contains(played, r => r.velocity != 0f);
-        Assert.Contains(played, r => r.attack);
+        var played = Hashes();
+        var ring = Ring(layer, from);
+        Assert.Contains(ring, r => MathF.Abs(r.velocity) > 1f);
+        Assert.Contains(ring, r => r.attack);
+        // The ring is written until the battle ends (the AI may clear the quest well inside the 60 s).
+        Assert.True(ring.Count > 150, "the AI wrote only " + ring.Count + " records");
 
         var timeline = new BattleInputScript(layer);
-        foreach (var r in played)
+        foreach (var r in ring)
         {
             timeline.Set(r.index, layer, r);
         }
 
+        // The fighter is handed to the AI the same way (so the AI's set-up is the same), and then given back to the timeline.
         Start(BattleRecords.SingleQuest1, Seed, timeline);
+        leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
+        leader.common.isSemiAuto = true;
+        ai.playThroughRing(leader);
+        ai.releaseRing();
+        Assert.IsType<ScriptedController>(leader.controller);
         Assert.Equal(from, Scene.writeControlIndexes[layer]);
-        Battle.Run(Frames);
+        var replayed = Hashes();
 
-        // The touch side stops writing when the battle is over; up to there no record may land a frame early or late.
-        var replayed = Ring(layer, from);
-        Assert.True(replayed.Count > 100, "the replay wrote only " + replayed.Count + " records");
-        Assert.Equal(played.Take(replayed.Count).Select(Key), replayed.Select(Key));
+        for (var f = 0; f < Frames; f++)
+        {
+            if (played[f]["all"] != replayed[f]["all"])
+            {
+                var drifted = played[f].Keys.Where(k => k != "all" && played[f][k] != replayed[f].GetValueOrDefault(k));
+                Assert.Fail("frame " + f + ": the replay drifted in " + string.Join(", ", drifted));
+            }
+        }
+
+        Assert.Equal(ring.Select(Key), Ring(layer, from).Select(Key));
     }
 }

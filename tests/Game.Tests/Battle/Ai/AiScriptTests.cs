@@ -278,7 +278,7 @@ public sealed class AiScriptTests : IDisposable
     }
 
     [Fact]
-    public void Script_number_7_reads_the_resources_of_style_007_and_the_content_scripts_read_cleanly()
+    public void Script_number_7_reads_the_resources_of_style_007()
     {
         var asked = new List<string>();
         AiResources.Override = p =>
@@ -296,13 +296,22 @@ public sealed class AiScriptTests : IDisposable
         }
 
         Assert.Equal(["players/player_007_pack", "players/player_007_seq"], asked);
+    }
 
+    [Theory]
+    [InlineData(0)] // sword
+    [InlineData(1)] // shuriken
+    [InlineData(2)] // hammer
+    [InlineData(3)] // knuckle
+    [InlineData(4)] // rod
+    public void The_content_scripts_of_every_style_read_cleanly_and_name_only_packs_they_define(int script)
+    {
         AiResources.Folder = Path.Combine(Repo.Content, "resources");
         try
         {
             using var logs = new LogCapture();
             var d = new AI_data();
-            d.init(0);
+            d.init(script);
             Assert.DoesNotContain(logs.Lines, l => l.Level >= LogLevel.Warning);
             foreach (var name in new[] { "AT30", "AT31", "AT32", "AT33", "DF00", "AT_COMBO02" })
             {
@@ -315,6 +324,7 @@ public sealed class AiScriptTests : IDisposable
             }
 
             Assert.Equal(Enumerable.Range(1, 10), d.ai_seq_data.enemy_seq.level_block.Keys.Order());
+            Assert.True(d.getAiRangeDistance(0) < d.getAiRangeDistance(1) && d.getAiRangeDistance(1) < d.getAiRangeDistance(2));
         }
         finally
         {

@@ -2,7 +2,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Ai;
 
-/// <summary>Semi-automatic play: the AI plays the local player's fighter and its records go into the own ring.</summary>
+/// <summary>Semi-automatic play with the fighter handed to its AI component: the AI drives the fighter and its records go into the own ring.</summary>
 public sealed class AiSemiAutoTests : BattleTestBase
 {
     private const int Frames = 1800;
@@ -13,11 +13,9 @@ public sealed class AiSemiAutoTests : BattleTestBase
         UseContentParty();
         Start(BattleRecords.SingleQuest1, seed);
         var leader = Scene.getUnit(0, Scene.myRegId)!;
-        var ai = leader.Object.AddComponent<AI_enemy_human>();
-        ai.mode = AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI;
+        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         leader.common.isSemiAuto = true;
-        leader.common.isAIPlayer = true;
-        ((player_000)leader).ActionStepEnabled = false;
+        leader.common.setAIPlayer(true);
         var layer = leader.common.ControlLayer;
         var before = Scene.writeControlIndexes[layer];
         var records = new Dictionary<int, unit_control_param>();

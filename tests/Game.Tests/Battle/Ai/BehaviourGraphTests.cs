@@ -104,6 +104,20 @@ public sealed class BehaviourGraphTests : IDisposable
     }
 
     [Fact]
+    public void A_graph_bound_to_the_UI_reads_the_ten_UI_animation_states_and_none_of_them_is_current()
+    {
+        // The UI animation manager starts in STATE_NONE and nothing changes it, so every "state_N" is false.
+        var judges = new[] { Judge(2, "BOOL", "True", "EQUAL", "NONE", "state_3") };
+        var g = Load(Chooser(judges, []));
+        g.SetData(null, AiTypeData.AI_TYPE.AI_UI);
+
+        Assert.Equal("UI", g.aiData.Select_Judge_List.AI_NAME);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => ("state_" + i, AiTypeData.VARIABLE_TYPE.BOOL, (object)false)), g.vList.Select(v => (v.name, v.vt, v.var!)));
+        Assert.Equal(Enumerable.Range(0, 10), g.vList.Select(v => v.ID));
+        Assert.Equal("MOVE", StepToDecision(g));
+    }
+
+    [Fact]
     public void Lines_are_tried_by_priority_then_file_order_and_the_first_passing_one_moves_the_state()
     {
         Assert.Equal("ATTACK", StepToDecision(Load(Chooser([], []))));

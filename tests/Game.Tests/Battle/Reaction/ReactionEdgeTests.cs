@@ -13,7 +13,7 @@ public sealed class ReactionEdgeTests : FighterTest
     /// <summary>A fighter for whom every falling frame finds a ledge.</summary>
     private sealed class LedgeFighter : player_000
     {
-        public override bool checkHang(unit_control_param p) => true;
+        public override bool checkHang() => true;
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Start(sceneGame.GAME_MODE.BATTLE);
         var own = Fighter(0, true);
         Scene.GameDuration = 6f;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - 6f; // battle time played
         _now += gap;
         Assert.Equal(lost, own.watchLink());
         Assert.Equal(lost, OnlineLinkSeam.Disconnected);
@@ -55,6 +57,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Start(mode);
         var own = Fighter(0, true);
         Scene.GameDuration = elapsed;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - elapsed; // battle time played
         _now += 10f;
         Assert.False(own.watchLink());
         Assert.False(OnlineLinkSeam.Disconnected);
@@ -72,6 +76,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.setCurrentPlayer(Scene.myRegId, own);
         var rival = Fighter(1, false);
         Scene.GameDuration = 10f;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - 10f; // battle time played
         OnlineLinkSeam.Latency = _ => latency;
         try
         {
@@ -88,7 +94,7 @@ public sealed class LinkWatchTests : BattleTestBase
         }
         finally
         {
-            OnlineLinkSeam.Latency = static _ => 0;
+            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
         }
     }
 
@@ -100,6 +106,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.setCurrentPlayer(Scene.myRegId, own);
         var rival = Fighter(1, false);
         Scene.GameDuration = 10f;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - 10f; // battle time played
         OnlineLinkSeam.Latency = _ => 1;
         try
         {
@@ -115,7 +123,7 @@ public sealed class LinkWatchTests : BattleTestBase
         }
         finally
         {
-            OnlineLinkSeam.Latency = static _ => 0;
+            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
         }
     }
 
@@ -133,6 +141,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.setCurrentPlayer(1, own);
         var rival = Fighter(2, false);
         Scene.GameDuration = 10f;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - 10f; // battle time played
         Scene.createGameFlag("Kick2", flag);
         rival.common.NoReceiveTime = silent;
         Assert.Equal(stops, rival.watchLink());
@@ -148,6 +158,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.setCurrentPlayer(Scene.myRegId, own);
         var rival = Fighter(1, false);
         Scene.GameDuration = 10f;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - 10f; // battle time played
         Battle.Step(); // the fighters' start-up resets their link times
         Assert.False(OnlineLinkSeam.Disconnected);
         rival.common.NoReceiveTime = 3.5f;

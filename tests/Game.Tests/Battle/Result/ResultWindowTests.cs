@@ -16,6 +16,9 @@ public sealed class ResultWindowTests : BattleTestBase
             ["coin_free"] = new JsonObject { ["add"] = 12345 },
             ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 50 } },
         };
+        QuestResultRewards.Instance.Complete = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12345 } };
+        QuestResultRewards.Instance.CompleteCoins = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12300 } };
+        QuestResultRewards.Instance.InstantMission = new JsonObject { ["coin"] = new JsonObject { ["add"] = 40 }, ["bonus_coin"] = new JsonObject { ["add"] = 5 } };
         Scene.SetResultWindow();
         var window = Scene.result_window;
         Assert.NotNull(window);
@@ -75,9 +78,17 @@ public sealed class ResultWindowTests : BattleTestBase
         });
         QuestResultRewards.Instance.Missions.Clear();
         QuestResultRewards.Instance.Missions.AddRange([Coin(), null, Coin()]); // mission 2 was complete before the battle
-        StepUntil(w, ResultWindow.TransState.END);
+        StepUntil(w, ResultWindow.TransState.MISSION_REWARD_WAIT);
         Assert.Equal([-200f, 200f], w.MissionRewardEffects.Select(e => e.Transform.LocalPosition.X));
         Assert.All(w.MissionRewardEffects, e => Assert.Equal(200f, e.Transform.LocalPosition.Y));
+        var slots = w.received_item_list!.MissionRewardIconList;
+        Assert.Equal([slots[0], slots[2]], w.MissionRewardEffects.Select(e => e.Shown.Target));
+
+        // The window waits for the first effect's fly-in, then goes on.
+        Battle.Run(5);
+        Assert.Equal(ResultWindow.TransState.MISSION_REWARD_WAIT, w.trans_state);
+        StepUntil(w, ResultWindow.TransState.END);
+        Assert.True(w.MissionRewardEffects[0].IsEnded);
         QuestResultRewards.Instance.Missions.Clear();
     }
 
@@ -138,8 +149,8 @@ public sealed class ResultWindowTests : BattleTestBase
     public void The_gacha_point_notice_and_the_overflow_dialog_hold_the_window_until_they_close()
     {
         Action? notice = null;
-        ResultWindow.CheckViewGachaPoint = done => notice = done;
-        ResultWindow.OverflowPresentCount = () => 1;
+        ResultSeams.CheckViewGachaPoint = done => notice = done;
+        ResultSeams.PresentOverflowCount = () => 1;
         try
         {
             var w = OpenWindow();
@@ -154,13 +165,13 @@ public sealed class ResultWindowTests : BattleTestBase
         }
         finally
         {
-            ResultWindow.CheckViewGachaPoint = done => done();
-            ResultWindow.OverflowPresentCount = () => 0;
+            ResultSeams.CheckViewGachaPoint = done => done();
+            ResultSeams.PresentOverflowCount = () => 0;
         }
     }
 
     [Fact]
-    public void The_first_clear_reward_lands_in_its_slot_and_the_clear_reward_in_the_list()
+    public void The_first_clear_reward_lands_in_its_slot_and_the_clear_reward_and_treasures_in_the_list()
     {
         var w = OpenWindow();
         QuestResultRewards.Instance.FirstClear = new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) };
@@ -170,6 +181,24 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.True(items.FirstRewardIconObject!.ActiveSelf);
         Assert.Single(items.FirstRewardIconObject.Transform.Children);
         Assert.Single(items.created_icons); // the clear reward was revealed in the main list
+        QuestResultRewards.Instance.Clear();
+    }
+
+    [Fact]
+    public void Coins_are_the_clear_coins_and_the_instant_missions_and_each_treasure_adds_its_box_icons()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var rewards = QuestResultRewards.Instance;
+        rewards.Clear();
+        rewards.Quest = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 999 } }; // applied, but not what the window counts
+        rewards.CompleteCoins = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300 } };
+        rewards.InstantMission = new JsonObject { ["coin"] = new JsonObject { ["add"] = 20 }, ["bonus_coin"] = new JsonObject { ["add"] = 7 } };
+        rewards.Treasures.Add(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 2 }) });
+        rewards.Treasures.Add(new JsonObject { ["gacha_point"] = new JsonObject { ["add"] = 4 } });
+        Scene.SetResultWindow();
+        var w = Scene.result_window!;
+        Assert.Equal(327, w.coin_progress!.add_coin);
+        Assert.Equal(["ENERGY_STONE 2 box", "GACHA_PT 4 box"], w.received_item_list!.Made.Select(m => $"{m.Kind} {m.Count} {m.Tag}"));
         QuestResultRewards.Instance.Clear();
     }
 }

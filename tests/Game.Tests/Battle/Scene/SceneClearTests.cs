@@ -53,7 +53,7 @@ public sealed class SceneClearTests : BattleTestBase
         Assert.Equal(1f, current.defaultScale);
         Assert.StartsWith("VersusWin/versus_win_", Scene.main_camera!.LastMotion);
         Assert.InRange(Scene.ResultVoiceIndex, 1, 3);
-        Assert.Equal((int)Scene.FPS_Avarage, GmGameRepository.Instance.GameInfo.FPSAverage);
+        Assert.Equal((int)Scene.main_camera.GetComponent<screenFilter>()!.FPSAverage, GmGameRepository.Instance.GameInfo.FPSAverage);
     }
 
     [Fact]

@@ -58,6 +58,33 @@ public sealed class LandedBlowTests : SkillTestBase
         }
     }
 
+    [Theory]
+    [InlineData(false, 0.1f)]
+    [InlineData(true, 0.4f)] // a critical holds it for the camera's critical time
+    public void A_blow_on_a_small_fry_freezes_its_body_for_the_hit_stop_then_lets_it_move_again(bool critical, float held)
+    {
+        StartWithStruck();
+        _struck.common.status_remain[(int)STATUS_TYPE.CHANGE_ZAKO] = 5f;
+        var body = new Engine.SceneObject("zako", _struck.Transform);
+        var animator = body.AddComponent<Engine.Animation.Animator>();
+        var zako = body.AddComponent<effect_change_zako>();
+        Assert.Same(body, _struck.common.changeZakoObj);
+        Battle.Step();
+
+        _struck.setHitstop(Player, Row(), 0f, critical, true, false);
+
+        Assert.Equal(held, zako.hitstopTime, 4);
+        Assert.Equal(0f, animator.Speed);
+        Assert.True(Battle.RunUntil(() => zako.hitstopTime < 0f, 100), "the body stayed frozen");
+        Assert.Equal(1f, animator.Speed);
+
+        // Hidden, the body lets go of a freeze at once.
+        _struck.setHitstop(Player, Row(), 0f, false, true, false);
+        _struck.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Battle.Step();
+        Assert.Equal(-1f, zako.hitstopTime);
+    }
+
     [Fact]
     public void An_attacker_that_is_not_its_teams_active_fighter_does_not_stop()
     {
@@ -107,6 +134,24 @@ public sealed class LandedBlowTests : SkillTestBase
 
         Player.through(0);
         Assert.Equal((own, false, false), (Player.Object.Layer, Player.is_floor_through, Player.isPlayerThrough));
+    }
+
+    [Fact]
+    public void A_dodge_through_puts_the_fighter_on_the_avoid_layer_that_passes_fighters_but_keeps_the_stage_and_the_hits()
+    {
+        StartBattle();
+        Player.common.layer_original = Player.Object.Layer;
+        Player.through(1);
+        var avoid = Layers.NameToLayer(BattleLayers.AVOID);
+        Assert.True(avoid >= 0);
+        Assert.Equal(avoid, Player.Object.Layer);
+
+        bool Passes(string other) => Engine.Physics.Physics.GetIgnoreLayerCollision(avoid, Layers.NameToLayer(other));
+        Assert.All([BattleLayers.PLAYER, BattleLayers.PLAYER_B, BattleLayers.PLAYER_C, BattleLayers.JUMP, BattleLayers.ENEMY, BattleLayers.AVOID], l => Assert.True(Passes(l), l));
+        Assert.All([BattleLayers.Default, BattleLayers.STAGE_OBJ, BattleLayers.WEAPON], l => Assert.False(Passes(l), l));
+
+        Player.through(0);
+        Assert.Equal(Player.common.layer_original, Player.Object.Layer);
     }
 
     [Fact]

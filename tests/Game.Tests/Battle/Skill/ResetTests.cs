@@ -51,6 +51,29 @@ public sealed class ResetTests : SkillTestBase
     }
 
     [Fact]
+    public void A_reset_ends_rotation_floating_the_held_position_stored_hits_and_shows_hidden_parts_and_the_invisible_body()
+    {
+        StartBattle();
+        var c = Player.common;
+        var part = new Engine.SceneObject("cape", Player.Transform);
+        c.hideModelObject = part; // as a hide_model_object event leaves it
+        part.SetActive(false);
+        Player.Invisible_Unit();
+        Player.rotate_start(30f);
+        Player.floating_start(0.5f);
+        Player.store_hit_start();
+        Player.SetForcedHoldPos(new Vector3(1f, 2f, 0f));
+        Assert.True(c.rotate_flg && c.floatingFlg && c.isStoreHitUnit && c.isForcedHoldPos && Player.isInvisible);
+        Assert.False(part.ActiveSelf);
+
+        Player.AllReset();
+
+        Assert.False(c.rotate_flg || c.floatingFlg || c.isStoreHitUnit || c.isForcedHoldPos || Player.isInvisible);
+        Assert.True(part.ActiveSelf);
+        Assert.Equal(c.gravity_org, c.gravity);
+    }
+
+    [Fact]
     public void Back_to_the_own_controller_does_nothing_in_the_result_pose()
     {
         StartBattle();

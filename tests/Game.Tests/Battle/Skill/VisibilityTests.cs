@@ -60,4 +60,28 @@ public sealed class VisibilityTests : SkillTestBase
         Assert.True(Player.common.isVisible);
         Assert.False(body.Enabled);
     }
+
+    [Fact]
+    public void Hiding_ends_a_running_cut_in_and_puts_the_aura_away_and_showing_brings_the_aura_back_playing()
+    {
+        StartBattle();
+        Body();
+        var aura = new SceneObject("cm_052_zokusei_aura1");
+        var sparks = new SceneObject("sparks", aura.Transform).AddComponent<BattleParticles>();
+        sparks.Loop = true;
+        Player.common.aura_obj = aura;
+        var cutin = new SceneObject("cutin").AddComponent<CutinUIEvent>();
+        cutin.user = Player;
+        Player.cutin_ui_event = cutin;
+
+        Player.visible(false);
+        Assert.Null(Player.cutin_ui_event);
+        Assert.Null(cutin.user);
+        Assert.False(aura.ActiveSelf);
+        Assert.False(sparks.IsPlaying);
+
+        Player.visible(true);
+        Assert.True(aura.ActiveSelf);
+        Assert.True(sparks.IsPlaying);
+    }
 }

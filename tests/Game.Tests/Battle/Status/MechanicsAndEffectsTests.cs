@@ -185,6 +185,20 @@ public sealed class MechanicsAndEffectsTests : StatusTest
     }
 
     [Fact]
+    public void A_running_amulet_status_keeps_its_elements_amulet_on_and_its_end_takes_it_off()
+    {
+        UseRows(Row(3001, category: 1, teamType: 0));
+        var u = Standing();
+        Apply(u, 3001); // WIND_AMULET, put on by the status pass
+        StepFighter(u);
+        Assert.Equal([false, false, false, true, false, false], u.is_amulet);
+        u.breakAbnormalState(STATUS_TYPE.WIND_AMULET, true);
+        Assert.DoesNotContain(true, u.is_amulet);
+        u.setAmulet(true, 6); // no such element: ignored
+        Assert.DoesNotContain(true, u.is_amulet);
+    }
+
+    [Fact]
     public void Spending_a_skill_point_rate_is_void_inside_a_no_sp_area()
     {
         var u = Standing();

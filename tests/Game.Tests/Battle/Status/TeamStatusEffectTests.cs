@@ -10,8 +10,18 @@ public sealed class TeamStatusEffectTests : BattleTestBase
 {
     private Unit Giver = null!;
 
+    private readonly Func<string, SceneObject?> _bundleTemplates = ActionResource.BundleTemplates;
+
+    public override void Dispose()
+    {
+        ActionResource.BundleTemplates = _bundleTemplates;
+        base.Dispose();
+    }
+
     private void StartQuest(string endPrefab = "")
     {
+        // The test's own marker template stands before our content's.
+        ActionResource.BundleTemplates = name => Host.Templates.IsKnown(name) ? Host.Templates.Get(name) : _bundleTemplates(name);
         UseContentParty();
         Start(BattleRecords.SingleQuest1);
         Battle.Step();

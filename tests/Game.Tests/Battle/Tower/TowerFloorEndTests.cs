@@ -13,7 +13,18 @@ public sealed class TowerFloorEndTests : TowerTestBase
         (info.SelectTowerId, info.SelectTowerFloorIndex) = (tower, floorIndex);
         Scene.AnswerOffline = true;
         Scene.result();
+        PlayRewardEffect();
         return battle;
+    }
+
+    /// <summary>The floor's reward effect plays from its template; nothing opens or loads before its end.</summary>
+    private void PlayRewardEffect()
+    {
+        var effect = Scene.TowerRewardEffect?.GetComponent<Game.GmTowerRewardEf>();
+        Assert.NotNull(effect);
+        Assert.Equal(Scene.TowerRewardKind, effect.Kind);
+        Assert.DoesNotContain(Scene.Exits.Items, e => e.StartsWith("tower result window", StringComparison.Ordinal) || e.StartsWith("gm_scene_asset_loading", StringComparison.Ordinal));
+        Assert.True(Battle.RunUntil(() => Scene.Exits.Items.Any(e => e.StartsWith("tower result window", StringComparison.Ordinal) || e.StartsWith("gm_scene_asset_loading", StringComparison.Ordinal)), 300), "the reward effect never ended");
     }
 
     // Tower 1 (content): floors 1 to 6, zone 1 up to floor 5 and zone 2 at floor 6. Tower 7 has no
@@ -62,6 +73,7 @@ public sealed class TowerFloorEndTests : TowerTestBase
         info.SelectTowerFloorIndex = 1;
         Scene.AnswerOffline = true;
         Scene.result();
+        PlayRewardEffect();
         Assert.Contains("tower result window cleared", Scene.Exits.Items);
         Assert.Equal(1, info.SelectTowerFloorIndex);
         Assert.Equal(0, Scene.TowerRewardKind);

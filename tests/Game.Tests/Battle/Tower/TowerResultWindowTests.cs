@@ -87,15 +87,21 @@ public sealed class TowerResultWindowTests : TowerTestBase
         StartTower(3);
         GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 1, challenging_level = level }]);
         GMTowerManager.Instance.IsShowAdviceWindow = false;
-        Game.Battle.TowerResultSeams.IsFinishMysteryLvUp = () => lessonDone;
-        Game.Battle.TowerResultSeams.SkillLevelUpReStart = false;
+        GmTutorialRepository.Instance.ClearProgressData();
+        if (lessonDone)
+        {
+            GmTutorialRepository.Instance.AddProgressData(26, 999); // the mystery-book level-up lesson
+        }
+
+        GmSelfRepository.Instance.UserInfo.LockControll.SkillLevelUpReStart = false;
         var window = MakeWindow(out _, out _);
         window.Setup(clear);
         window.pushNextFloor();
         Assert.Equal(scene, window.LeftTo);
         Assert.Equal(advice, GMTowerManager.Instance.IsShowAdviceWindow);
-        Assert.Equal(restart, Game.Battle.TowerResultSeams.SkillLevelUpReStart);
+        Assert.Equal(restart, GmSelfRepository.Instance.UserInfo.LockControll.SkillLevelUpReStart);
         GMTowerManager.Instance.SetEntityData([]);
+        GmTutorialRepository.Instance.ClearProgressData();
     }
 
     [Theory]

@@ -50,10 +50,12 @@ public sealed class TowerSwitcherTests : TowerTestBase
         SetLife(hurt, 0.4f);
         Battle.Run(5);
         Assert.Equal([Balloon.LIFE_50], Lines(panel));
+        Assert.Equal("VO_TOWER1", hurt.LastSoundCue); // the hurt fighter says its half-life voice
 
         SetLife(hurt, 0.2f);
         Battle.Run(1);
         Assert.Equal([Balloon.LIFE_50, Balloon.LIFE_25], Lines(panel));
+        Assert.Equal("VO_TOWER2", hurt.LastSoundCue);
         Assert.Empty(Lines(Panel(Reserve, "harness-5")));
         Assert.True(Battle.RunUntil(() => Lines(Panel(Reserve, "harness-5")).Count > 0, 30 * 5), "the reserve never appealed");
         Assert.Equal([Balloon.LIFE_25], Lines(Panel(Reserve, "harness-5")));
@@ -64,6 +66,26 @@ public sealed class TowerSwitcherTests : TowerTestBase
 
         // The panel shows its line in the template's low-life balloon.
         Assert.Contains(panel.fukidashi_node!.Transform.Children, c => c.Object.Name == "LowLife(Clone)" && c.Object.GetComponentInChildren<Engine.UI.Text>()!.Value == panel.Balloons[1].Text);
+    }
+
+    [Theory]
+    [InlineData(Balloon.LIFE_50, "VO_TOWER1")]
+    [InlineData(Balloon.LIFE_25_WEAK, "VO_TOWER3")]
+    [InlineData(Balloon.APPEAL, "VO_TOWER4")]
+    [InlineData(Balloon.APPEAL_WEAK, "VO_TOWER5")]
+    [InlineData(Balloon.SKILL1, null)]
+    [InlineData(Balloon.CHANGE, null)]
+    public void A_tower_voice_is_said_by_the_first_shown_fighter_of_the_character_and_only_for_life_and_appeal_lines(Balloon type, string? cue)
+    {
+        StartTower(3);
+        Scene.pause_enemy(true);
+        var fighters = Enumerable.Range(0, 3).Select(i => Scene.getUnit(i, Scene.myRegId)!).ToList();
+        var chara = fighters[1].getUnitData()!.master_id;
+        var first = fighters.First(f => f.getUnitData()!.master_id == chara);
+        var before = fighters.Select(f => f.LastSoundCue).ToList();
+        Scene.player_manager!.SetTowerVoice(chara, type);
+        Assert.Equal(cue ?? before[fighters.IndexOf(first)], first.LastSoundCue);
+        Assert.All(fighters.Where(f => f != first), f => Assert.Equal(before[fighters.IndexOf(f)], f.LastSoundCue));
     }
 
     [Theory]

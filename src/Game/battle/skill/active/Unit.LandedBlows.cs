@@ -50,6 +50,11 @@ public partial class Unit
         }
 
         var camera = scene?.main_camera;
+        if (isEnabledBadStatus(STATUS_TYPE.CHANGE_ZAKO) && common.changeZakoObj?.GetComponent<effect_change_zako>() is { } zako)
+        {
+            zako.setHitStop(isCritical && camera != null ? camera.Critical_hitStop : duration);
+        }
+
         if (common.action == ACTION_STATE.DEAD)
         {
             camera?.setZoom(DeathZoomRate, true, DeathZoomTime);
@@ -144,7 +149,7 @@ public partial class Unit
         }
     }
 
-    /// <summary>Animation event: 1 dodges through everything (layer "AVOID"), 0 back to the own layer; other values are ignored.</summary>
+    /// <summary>Animation event: 1 dodges through the other fighters (layer "AVOID"), 0 back to the own layer; other values are ignored.</summary>
     public void through(int mode)
     {
         if (!Enabled)
@@ -154,7 +159,7 @@ public partial class Unit
 
         if (mode == 1)
         {
-            ToLayer("AVOID");
+            ToLayer(BattleLayers.AVOID);
         }
         else if (mode == 0)
         {

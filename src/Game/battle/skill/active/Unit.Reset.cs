@@ -62,14 +62,21 @@ public partial class Unit
             same_speed_x = same_speed_y = 0f;
         }
 
+        rotate_end();
+        floating_end();
+        uniqueWeapon_off();
+        hold_pos_end();
+        store_hit_end();
         throw_buffer_end();
         throw_buffer_clear();
         clear_copy_mesh();
+        show_hide_object();
         deleteEffectAttakAll();
         EffectW_All_End();
         hit_priority_end();
         c.isFixedY = false;
         AllDisableModelGroup();
+        Visible_Unit();
         c.gravity = c.gravity_org;
         weapon_on();
         AirMuteki_off();

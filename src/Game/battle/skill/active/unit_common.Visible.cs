@@ -29,12 +29,21 @@ public partial class unit_common
             {
                 body.Enabled = true;
             }
+
+            Aura(true);
         }
         else
         {
             Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
             Transform.LocalScale = Vector3.Zero;
             setVelocity(Vector3.Zero, false);
+            if (getUnit() is { cutin_ui_event: { } cutin } unit)
+            {
+                cutin.end();
+                unit.cutin_ui_event = null;
+            }
+
+            Aura(false);
         }
 
         if (scene == null)
@@ -51,6 +60,32 @@ public partial class unit_common
         {
             body.Enabled = false;
         }
+    }
+}
+
+public partial class unit_common
+{
+    // The element aura follows the fighter's visibility: its particles play and stop with it.
+    private void Aura(bool on)
+    {
+        if (aura_obj == null || !aura_obj.IsAlive)
+        {
+            return;
+        }
+
+        foreach (var ps in aura_obj.GetComponentsInChildren<BattleParticles>(true))
+        {
+            if (on)
+            {
+                ps.Play();
+            }
+            else
+            {
+                ps.Stop();
+            }
+        }
+
+        aura_obj.SetActive(on);
     }
 }
 

@@ -223,6 +223,37 @@ public sealed class playerManager : unitBaseManager
     public static string getTowerSpeech(int chara_id, SpeechBalloonType type) =>
         Data.GMTowerMessageTextManager.Instance.Get(TowerSpeechKey(chara_id, type, Random.Shared));
 
+    /// <summary>
+    /// The tower voice of a balloon type: "VO_TOWER" + 1 to 5 for the half-life, quarter-life, weak
+    /// quarter-life, appeal and weak appeal lines, said by the first shown fighter of that character;
+    /// the other types say nothing.
+    /// </summary>
+    public void SetTowerVoice(int chara_id, SpeechBalloonType type)
+    {
+        var n = type switch
+        {
+            SpeechBalloonType.LIFE_50 => 1,
+            SpeechBalloonType.LIFE_25 => 2,
+            SpeechBalloonType.LIFE_25_WEAK => 3,
+            SpeechBalloonType.APPEAL => 4,
+            SpeechBalloonType.APPEAL_WEAK => 5,
+            _ => 0,
+        };
+        if (n == 0)
+        {
+            return;
+        }
+
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true, ActiveInHierarchy: true } && o.GetComponent<unit_common>()?.getUnit() is { } unit && unit.getUnitData()?.master_id == chara_id)
+            {
+                unit.se("VO_TOWER" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            }
+        }
+    }
+
     /// <summary>Resets the actions of the AI-played fighters when the area changes (the fighter AI fills it in).</summary>
     public void RefreshAIPlayer()
     {

@@ -421,7 +421,7 @@ public sealed partial class stage_script
             ["MESSAGE"] = (s, t) => { var key = Text(t, 1); s.scene?.setMessage(key); return true; },
             ["ARROW"] = (s, t) => { s.Arrow(Text(t, 1)); return true; },
             ["START"] = (s, _) => { s.scene?.StageStart(); return true; },
-            ["UI_SHOW"] = (s, _) => { s.scene?.main_ui?.Show(true); return true; },
+            ["UI_SHOW"] = (s, _) => { s.scene?.main_ui?.Show(true); s.scene?.versus_startTime(); return true; },
             ["UI_HIDE"] = (s, _) => { s.scene?.main_ui?.Show(false); return true; },
             ["FADE_IN"] = (s, t) => { var seconds = Has(t, 1) ? Float(t, 1) : 0.3f; s.Fade()?.fade_in(seconds); return true; },
             ["FADE_OUT"] = (s, t) => { var seconds = Has(t, 1) ? Float(t, 1) : 0.3f; s.Fade()?.fade_out(seconds); return true; },

@@ -41,7 +41,7 @@ namespace Game.Data
     }
 
     /// <summary>STAND-IN (quest, reward and social data): the event manager, as far as the loading reads it.</summary>
-    public sealed class GMEventManager
+    public sealed partial class GMEventManager
     {
         public static GMEventManager Instance { get; } = new();
 

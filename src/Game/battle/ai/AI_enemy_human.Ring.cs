@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Game.Battle;
+
+// Playing the local player's fighter through the input ring. The AI only decides: its record goes
+// into the fighter's ring and the touch component steps the fighter from the ring's due frames, as
+// it does for touch input. The fighter then moves on nothing but the ring's records, so a timeline
+// made of the ring plays the same battle again.
+public partial class AI_enemy_human
+{
+    /// <summary>A facing the AI chose without moving is carried in the record as a stick this small (it turns the fighter, it does not walk it).</summary>
+    public const float FacingNudge = 0.01f;
+
+    /// <summary>The touch fighter this AI plays through the ring, or null while the AI drives the fighter itself.</summary>
+    public player_000? RingFighter { get; private set; }
+
+    private unit_controller? _touchController;
+    private bool _deciding;
+    private ACTION_STATE _ringAction;
+    private Random? _ringRandom;
+    private Func<float>? _ringDraw;
+
+    /// <summary>
+    /// Hands the touch fighter on the same object to this AI through the ring: the touch component stays
+    /// the fighter's driver and takes its records from the AI (written into the ring and read back when
+    /// due); this component stops running frames and contacts of its own.
+    /// </summary>
+    public void playThroughRing(player_000 touch)
+    {
+        if (RingFighter != null)
+        {
+            return;
+        }
+
+        RingFighter = touch;
+        // The AI's draws come from a generator of its own while it plays through the ring, so the
+        // other draws of the battle (enemies, spawners) go the same way whether the AI or a
+        // timeline of its ring plays. The seed is read from the battle's random layers (no draw).
+        _ringRandom = new Random(unchecked((int)(sceneGame.xorsft_x[0] ^ sceneGame.xorsft_w[0]) ^ touch.getID()));
+        _ringDraw ??= () => (float)(_ringRandom!.Next(0, 1_000_001) / 1_000_000.0);
+        SetUpForRing();
+        _touchController = touch.controller;
+        touch.controller = new AiRingController(this, touch);
+        _ringAction = touch.common.action;
+        common.isAIPlayer = false;
+        touch.Enabled = true;
+        touch.ActionStepEnabled = true;
+        Enabled = false;
+    }
+
+    /// <summary>Gives the touch fighter its own controller back; this component stays off.</summary>
+    public void releaseRing()
+    {
+        if (RingFighter is not { } touch)
+        {
+            return;
+        }
+
+        touch.controller = _touchController;
+        RingFighter = null;
+        _touchController = null;
+    }
+
+    /// <summary>
+    /// One decision for the ring: the loop of the mode runs without stepping the fighter, and what it
+    /// wrote straight onto the fighter (its horizontal speed and facing) is taken back, the facing going
+    /// into the record instead; the record is this frame's input.
+    /// </summary>
+    public unit_control_param DecideForRing(player_000 touch)
+    {
+        var draws = PlainRandom.Override;
+        PlainRandom.Override = draws ?? _ringDraw;
+        try
+        {
+            return Decide(touch);
+        }
+        finally
+        {
+            PlainRandom.Override = draws;
+        }
+    }
+
+    /// <summary>The set-up at the hand-over, when the engine has not run it yet (this component is off while it plays through the ring).</summary>
+    private void SetUpForRing()
+    {
+        if (ai_status != null)
+        {
+            return;
+        }
+
+        var draws = PlainRandom.Override;
+        PlainRandom.Override = draws ?? _ringDraw;
+        try
+        {
+            Start();
+        }
+        finally
+        {
+            PlainRandom.Override = draws;
+        }
+    }
+
+    private unit_control_param Decide(player_000 touch)
+    {
+        if (ai_status == null)
+        {
+            Start();
+        }
+
+        control_param.reset();
+        if (scene == null || (!scene.isGameModeBattle() && !ShouldUpdate()) || !common.isVisible)
+        {
+            return control_param;
+        }
+
+        TakeTouchView(touch);
+        NoticeRingChanges();
+        var velocity = common.velocity;
+        var facing = common.Direction;
+        var facingTime = common.DirectionDuration;
+        setMyInfo();
+        ai_status!.now_hp = getNowHpStatus();
+        _deciding = true;
+        try
+        {
+            switch (mode)
+            {
+                case AI_MODE.SINGLE_PARTNER_AI:
+                    partner_ai_action();
+                    break;
+                case AI_MODE.SINGLE_ENEMY_AI:
+                    single_enemy_ai_action();
+                    break;
+                case AI_MODE.VERSUS_AI:
+                    versus_ai_action();
+                    break;
+                default:
+                    Engine.Log.Error(ModeError);
+                    break;
+            }
+        }
+        finally
+        {
+            _deciding = false;
+        }
+
+        var wanted = common.Direction;
+        common.velocity = velocity;
+        common.Direction = facing;
+        common.DirectionDuration = facingTime;
+        if (wanted != facing && wanted != DIRECTION.NONE && control_param.velocity == 0f)
+        {
+            control_param.velocity = wanted == DIRECTION.RIGHT ? FacingNudge : -FacingNudge;
+        }
+
+        _ringAction = common.action;
+        return control_param;
+    }
+
+    /// <summary>What the touch component's steps found about the ground, which the AI's view reads from its own fields.</summary>
+    private void TakeTouchView(player_000 touch)
+    {
+        floorName = touch.floorName;
+        floorTag = touch.floorTag;
+        floorDifference = touch.floorDifference;
+        useSkillNo = touch.useSkillNo;
+    }
+
+    /// <summary>The action and hit notices the fighter core gives the component that steps the fighter, taken from the state it left.</summary>
+    private void NoticeRingChanges()
+    {
+        var now = common.action;
+        if (now == _ringAction)
+        {
+            return;
+        }
+
+        sendActionStatus(now);
+        if (now is ACTION_STATE.DAMAGE or ACTION_STATE.REPEL)
+        {
+            sendHitStatus(common.damage_type);
+        }
+    }
+
+    /// <summary>The idle step of the enemy base: this frame's record through the fighter's state machine (not while only deciding).</summary>
+    public new void idling(ref unit_control_param record)
+    {
+        if (!_deciding)
+        {
+            base.idling(ref record);
+        }
+    }
+
+    /// <summary>While deciding for the ring the fighter is stepped by the touch component: a frame it holds (hit stop, result pose) is not the AI's to act in.</summary>
+    private bool RingFrameHeld() => common.isHitStop || common.action == ACTION_STATE.RESULT;
+}
+
+/// <summary>The controller of a touch fighter played by the AI through the ring: each frame's record is the AI's decision.</summary>
+public sealed class AiRingController : unit_controller
+{
+    private readonly AI_enemy_human _ai;
+    private readonly player_000 _touch;
+
+    public AiRingController(AI_enemy_human ai, player_000 touch)
+    {
+        _ai = ai;
+        _touch = touch;
+        scene = touch.scene;
+        unit = touch;
+    }
+
+    public override void control(ref unit_control_param param)
+    {
+        param.CopyFrom(_ai.DecideForRing(_touch));
+    }
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Engine;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// STAND-IN (real-time room, versus): the room handler on the scene object "QormController", as the
+/// battle asks it. Joined to an in-process <see cref="QormRoom"/> it broadcasts game commands, remote
+/// calls, fighter creations and fighter states to the other members and takes theirs in its
+/// per-frame update (before the battle's own update, as it is created first); without a room it
+/// only applies its own commands and calls, as an offline room does. The real-time library and its
+/// wire format replace it.
+/// </summary>
+public class GmQormController : Component
+{
+    /// <summary>Name of the scene object that carries the room handler.</summary>
+    public const string ObjectName = "QormController";
+
+    /// <summary>Length of a versus in seconds; the battle royale's extension adds 30.</summary>
+    public static float BATTLE_TIME = 150f;
+
+    /// <summary>The place of a member that left the room.</summary>
+    internal static readonly GmQormController Gone = new();
+
+    public int MyIndex;
+
+    public int TeamColorSelf;
+
+    public bool IsMasterClient;
+
+    /// <summary>The server clock's remaining time; null before the battle's start time is known.</summary>
+    public float? ServerRemaining;
+
+    public readonly List<(int Command, string Param)> SentCommands = [];
+
+    public readonly List<(string Method, string Param)> SentCalls = [];
+
+    /// <summary>The finish-request bridge on the room handler's object; none when the object has none.</summary>
+    public GmQormApiBridge? Bridge;
+
+    /// <summary>Team colours whose room player is a bot.</summary>
+    public readonly HashSet<int> Bots = [];
+
+    /// <summary>The room's players, one per team index.</summary>
+    public List<DvNet.Player> players { get; } = [];
+
+    /// <summary>The room this handler is a member of; none in an offline battle.</summary>
+    public QormRoom? Room { get; internal set; }
+
+    /// <summary>This client's link failed (the battle was lost by a disconnect).</summary>
+    public bool IsDisconnected { get; set; }
+
+    /// <summary>The handler left and closed its room.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Frames this handler has updated (delivery delays count in them).</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Members in the room (the readiness rounds wait for each).</summary>
+    public int MemberCount = 2;
+
+    private readonly List<(int Due, long Order, QormMessage Message)> _inbox = [];
+    private long _order;
+    private int _lastReliableDue;
+    private sceneGame? _scene;
+
+    /// <summary>Offline rooms opened for battles without a room handler (the library's loopback client).</summary>
+    public static int OfflineRooms { get; private set; }
+
+    public static void OpenAsOffline() => OfflineRooms++;
+
+    public static void CloseOffline() => OfflineRooms = Math.Max(0, OfflineRooms - 1);
+
+    public bool IsBot(int colour) => Bots.Contains(colour);
+
+    public bool IsMaster => IsMasterClient;
+
+    public int GetMyIndex() => MyIndex;
+
+    public int GetMemberCountInRoom() => MemberCount;
+
+    public int GetTeamColorSelf() => TeamColorSelf;
+
+    /// <summary>The rival team's colour: the other colour of the own pair (BLUE/RED, BLUE2/RED2).</summary>
+    public int GetRivalColor() => TeamColorSelf ^ 1;
+
+    /// <summary>The room player of a user id; none when the room has no such player.</summary>
+    public DvNet.Player? FindPlayer(int user_id) => players.Find(p => p.UserId == user_id);
+
+    /// <summary>Registers the battle scene that receives game commands, remote calls and fighters.</summary>
+    public void SetSceneGame(sceneGame scene) => _scene = scene;
+
+    /// <summary>Sends a game command to every member; the sender applies it to itself at once.</summary>
+    public void SendGameCommand(sceneGame scene, int command, string param)
+    {
+        SentCommands.Add((command, param));
+        Room?.Post(this, new QormMessage(QormMessageKind.GameCommand, MyIndex, command, param));
+        DispatchGameCommand(scene, command, param);
+    }
+
+    /// <summary>A received game command: the text split at every "," and handed to the scene by command number; unknown numbers are ignored.</summary>
+    public static void DispatchGameCommand(sceneGame scene, int command, string text)
+    {
+        var f = text.Split(',');
+        switch ((DvNetGameCommand)command)
+        {
+            case DvNetGameCommand.destroy_gameflag:
+                scene.destroyGameFlag(text);
+                break;
+            case DvNetGameCommand.create_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                scene.createGameFlag(f[0], v);
+                break;
+            case DvNetGameCommand.update_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                scene.updateGameFlagClient(f[0], v);
+                break;
+            case DvNetGameCommand.value_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                scene.setGameFlagValue(f[0], v);
+                break;
+            case DvNetGameCommand.set_gameflag when f.Length >= 2 && int.TryParse(f[1], out var v):
+                scene.setGameFlagClient(f[0], v);
+                break;
+            case DvNetGameCommand.change_stage:
+                scene.stage?.changeStage(text);
+                break;
+            case DvNetGameCommand.versus_item when !scene.IsMasterClient:
+                scene.ReceiveVersusItem(f);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Sends a named remote call to every member; the sender applies it to itself at once.</summary>
+    public void RPC(sceneGame scene, string method, string param)
+    {
+        SentCalls.Add((method, param));
+        Room?.Post(this, new QormMessage(QormMessageKind.Rpc, MyIndex, Text: param ?? "") { Method = method });
+        scene.InvokeRPC(method, param ?? "");
+    }
+
+    /// <summary>The server time at which the battle's clock started; null before.</summary>
+    public double? StartServerTime;
+
+    /// <summary>The room's server time in seconds (the room's clock when it has one, else this client's real-time clock).</summary>
+    public double ServerTime() => Room?.ServerClock?.Invoke() ?? Engine.Loop.Time.RealtimeSinceStartup;
+
+    /// <summary>The scene's time limit from the server clock: the battle time less the server seconds since the start, once the start is known.</summary>
+    public void UpdateTimeCountDown(sceneGame scene)
+    {
+        if (ServerRemaining is { } remaining)
+        {
+            scene.setTimeLimit(remaining);
+        }
+        else if (StartServerTime is { } start)
+        {
+            scene.setTimeLimit(BATTLE_TIME - (float)(ServerTime() - start));
+        }
+    }
+
+    /// <summary>Records the start server time and gives the scene the room's battle time.</summary>
+    public void StartTimeCountDown(sceneGame scene)
+    {
+        StartServerTime = ServerTime();
+        scene.setTimeLimit(BATTLE_TIME);
+    }
+
+    /// <summary>Leaves the room and closes it for this client; the other members hear that it left.</summary>
+    public void LeaveAndCloseQorm()
+    {
+        IsClosed = true;
+        Room?.Leave(this);
+    }
+
+    /// <summary>
+    /// Creates a fighter model owned by this client and tells every other member, whose room handler
+    /// makes the copy (<see cref="sceneGame.SetupQormUnitObject"/> with the network flag). Nothing
+    /// when the unit has no model.
+    /// </summary>
+    public SceneObject? CreateUnitModel(GMUnitData unit, int deck_index, int spawn_point, int teamColor)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var model = GMUnitManager.Instance.createUnitPrefab(unit, true);
+        if (model == null)
+        {
+            return null;
+        }
+
+        model.Transform.Position = _scene?.player_manager?.getBattleAppearancePosition(spawn_point) ?? Vector3.Zero;
+        Room?.Post(this, new QormMessage(QormMessageKind.UnitCreate, MyIndex, Create: new QormUnitCreate(unit.master_id, deck_index, spawn_point, unit.level, teamColor)));
+        return model;
+    }
+
+    /// <summary>Sends one fighter state (unreliable: it may come late, out of order or not at all).</summary>
+    public void SendUnitState(QormUnitState state)
+    {
+        Room?.Post(this, new QormMessage(QormMessageKind.UnitState, MyIndex, State: state));
+    }
+
+    internal void Enqueue(QormMessage message, int delay)
+    {
+        var due = Frame + 1 + delay;
+        if (message.IsReliable)
+        {
+            due = Math.Max(due, _lastReliableDue);
+            _lastReliableDue = due;
+        }
+
+        _inbox.Add((due, _order++, message));
+    }
+
+    /// <summary>A client left the room: the scene hands its fighters over and names who left.</summary>
+    internal void ClientLeft(int index)
+    {
+        if (_scene == null || this == Gone)
+        {
+            return;
+        }
+
+        _scene.ShowRemovePlayer((DvNet.DvNetGameTeamColor)index);
+        _scene.ChangeFromPlayerToAI(index);
+    }
+
+    public override void Update()
+    {
+        Frame++;
+        Pump();
+    }
+
+    /// <summary>Hands every message that is due to the registered scene, oldest first.</summary>
+    public void Pump()
+    {
+        if (_inbox.Count == 0)
+        {
+            return;
+        }
+
+        _inbox.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        var n = 0;
+        while (n < _inbox.Count && _inbox[n].Due <= Frame)
+        {
+            n++;
+        }
+
+        if (n == 0)
+        {
+            return;
+        }
+
+        var due = _inbox.GetRange(0, n);
+        _inbox.RemoveRange(0, n);
+        foreach (var (_, _, message) in due)
+        {
+            Receive(message);
+        }
+    }
+
+    private void Receive(QormMessage message)
+    {
+        if (_scene == null || IsClosed)
+        {
+            return;
+        }
+
+        switch (message.Kind)
+        {
+            case QormMessageKind.GameCommand when message.Command is >= 0 and < (int)DvNetGameCommand.MAX:
+                DispatchGameCommand(_scene, message.Command, message.Text);
+                break;
+            case QormMessageKind.Rpc:
+                _scene.InvokeRPC(message.Method, message.Text);
+                break;
+            case QormMessageKind.UnitCreate when message.Create is { } c:
+                _scene.CreateNetworkUnit(c);
+                break;
+            case QormMessageKind.ClientLeft:
+                ClientLeft(message.Sender);
+                break;
+            case QormMessageKind.UnitState when message.State is { } s:
+                _scene.getUnit(s.DeckIndex, s.Team)?.common.getQorm()?.Receive(s);
+                break;
+            default:
+                Log.Warning("room: message " + message.Kind + " from member " + message.Sender + " ignored");
+                break;
+        }
+    }
+}

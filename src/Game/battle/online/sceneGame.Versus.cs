@@ -1,0 +1,485 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Routines;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The room battle: binding to the room handler, the BATTLE set-up, the own fighters created over
+/// the room and the copies of the others', the keep-alive before the start, the per-frame versus
+/// work and the forced end of a battle whose link failed.
+/// </summary>
+public partial class sceneGame
+{
+    public const string WaitingText = "対戦相手からの応答を待っています。";
+    public const string NoAnswerText = "対戦相手からの応答がありません。";
+
+    /// <summary>The battle was already ended by a forced disconnect.</summary>
+    public bool ForceDisconnected;
+
+    /// <summary>The matching card while it shows.</summary>
+    public MatchingCard? versus_prepare_script;
+
+    private bool _versusPrepareFinished = true;
+
+    /// <summary>The matching card's entry has ended (true when no card runs).</summary>
+    public bool IsVersusPrepareFinished() => _versusPrepareFinished;
+
+    /// <summary>The waiting text is showing (set by the keep-alive, closed when every member answers).</summary>
+    public bool IsWaitingShown { get; private set; }
+
+    /// <summary>Times the connection message was closed.</summary>
+    public int ConnectionStatusClosed { get; private set; }
+
+    /// <summary>The forced ends of this battle (win flag), in order; <see cref="ForceDisconnect"/> acts on the first only.</summary>
+    public List<bool> ForcedEnds { get; } = [];
+
+    /// <summary>The routines started by name ("DisconnectWait", "CancelBattle"), in order.</summary>
+    public List<string> StartedRoutines { get; } = [];
+
+    /// <summary>
+    /// Binds the scene to the room handler on the object "QormController"; without one the battle
+    /// opens the offline room and keeps no handler.
+    /// </summary>
+    public void SetupQormSettings()
+    {
+        if (SceneObject.Find(GmQormController.ObjectName)?.GetComponent<GmQormController>() is { } qorm)
+        {
+            mQormController = qorm;
+            qorm.SetSceneGame(this);
+        }
+        else
+        {
+            GmQormController.OpenAsOffline();
+        }
+    }
+
+    /// <summary>When the scene goes: the room handler's object goes with it, or the offline room closes.</summary>
+    public void DestoryQormController()
+    {
+        if (mQormController is { } qorm && qorm.World != null && qorm.IsAlive)
+        {
+            SceneObject.Destroy(qorm.Object);
+        }
+        else if (mQormController == null)
+        {
+            GmQormController.CloseOffline();
+        }
+    }
+
+    /// <summary>
+    /// BATTLE: the stage mirrored for a red side, the matching card, the keep-alive counters and the
+    /// master's drop tables; the fighters come later over the room (<see cref="WaitVersusReady"/>).
+    /// </summary>
+    public void versus_init()
+    {
+        _versusPrepareFinished = false;
+        isVersusStart = false;
+        PokeDuration = 0f;
+        script?.decode();
+        deck_mode = DECK_MODE.DECK_SINGLE;
+        canPlay = false;
+        if (mQormController?.Room is { } room)
+        {
+            // Every member of the room draws the same numbers from the same seed.
+            SetSeed(room.FirstClientId);
+        }
+
+        IsInvertX = MyTeamColor is 1 or 3;
+        if (IsInvertX)
+        {
+            stage?.invertStage();
+        }
+
+        main_ui?.setTimer(time_limit);
+        versus_prepare_script = Object.AddComponent<MatchingCard>();
+        versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;
+        versus_prepare();
+        count30 = true;
+        count60 = true;
+        SetUpDropTables();
+        OpenGreeting("Greeting");
+    }
+
+    /// <summary>The matching card's names and points in a room battle: the first user of each side.</summary>
+    public void SetupVersusUserMatching()
+    {
+        if (game_mode != GAME_MODE.BATTLE)
+        {
+            SetupVersus4Matching();
+            return;
+        }
+
+        var qorm = mQormController;
+        var own = qorm?.players.ElementAtOrDefault(MyTeamColor);
+        var rival = qorm?.players.ElementAtOrDefault(qorm.GetRivalColor());
+        MatchCard = (own?.UserName ?? "", rival?.UserName ?? "", own?.league_point ?? 0, rival?.league_point ?? 0);
+        versus_prepare_script?.UpdateMatchCard(MatchCard.Own, MatchCard.Rival, MatchCard.OwnPoints, MatchCard.RivalPoints);
+    }
+
+    /// <summary>The matching card's entry ended: the start may go on.</summary>
+    public void versus_anime_end()
+    {
+        _versusPrepareFinished = true;
+        Log.Info("versus_anime_end");
+        if (versus_prepare_script is { } card)
+        {
+            card.Finish(5f);
+        }
+    }
+
+    // ---- fighters over the room ------------------------------------------------------------------
+
+    /// <summary>The own fighters of the current deck, created over the room, then play may start.</summary>
+    public void CreateMyQormUnits()
+    {
+        Log.Info("My Net Register ID is " + myRegId.ToString(CultureInfo.InvariantCulture));
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit)
+            {
+                SetupQormUnit(unit, slot, MyTeamColor, (MyTeamColor * 3) + slot, false, false);
+            }
+        }
+
+        main_ui?.setPlayerName(GmSelfRepository.Instance.UserInfo.name);
+        canPlay = true;
+    }
+
+    /// <summary>Asks the room to create the fighter's model (every member makes its copy) and completes it.</summary>
+    public Unit? SetupQormUnit(GMUnitData unitData, int deck_in_index, int teamColor, int spawn_point_index, bool isNetwork, bool isAI)
+    {
+        ArgumentNullException.ThrowIfNull(unitData);
+        var model = mQormController?.CreateUnitModel(unitData, deck_in_index, spawn_point_index, teamColor)
+            ?? GMUnitManager.Instance.createUnitPrefab(unitData, true);
+        if (model == null)
+        {
+            Log.Warning("versus: no model for unit " + unitData.master_id + "; fighter " + teamColor + "/" + deck_in_index + " left out");
+            return null;
+        }
+
+        return SetupQormUnitObject(model, unitData, deck_in_index, teamColor, isNetwork, isAI);
+    }
+
+    /// <summary>A member's fighter announced over the room: its copy here, driven by what its owner sends.</summary>
+    public Unit? CreateNetworkUnit(QormUnitCreate create)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        var data = GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(create.MasterId);
+        data.level = create.Level;
+        var model = GMUnitManager.Instance.createUnitPrefab(data, true);
+        if (model == null)
+        {
+            Log.Warning("versus: no model for the network unit " + create.MasterId + "; its copy is left out");
+            return null;
+        }
+
+        model.Transform.Position = player_manager?.getBattleAppearancePosition(create.SpawnPoint) ?? Vector3.Zero;
+        return SetupQormUnitObject(model, data, create.DeckIndex, create.TeamColor, true, false);
+    }
+
+    /// <summary>
+    /// Completes a fighter of the room: controller, ownership (a network copy belongs to its
+    /// creator), team, AI, the sync adapter, its slot in the unit table and its input layer (the
+    /// team colour). It waits hidden until the start.
+    /// </summary>
+    public Unit SetupQormUnitObject(SceneObject model, GMUnitData unitData, int deck_in_index, int teamColor, bool isNetwork, bool isAI)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(unitData);
+        GMUnitManager.Instance.setController(model, unitData, isNetwork);
+        var common = model.GetComponent<unit_common>() ?? model.AddComponent<unit_common>();
+        var fighter = model.GetComponent<Unit>() ?? model.AddComponent<player_000>();
+        fighter.common ??= common;
+        common.indexInDeck = deck_in_index;
+        common.isMyUnit = !isNetwork;
+        common.isMyPlayer = !isNetwork && !isAI;
+        common.team_no = (DvNet.DvNetGameTeamColor)teamColor;
+        fighter.teamColor = (DvNet.DvNetGameTeamColor)teamColor;
+        if (fighter is BasePlayer basePlayer)
+        {
+            basePlayer.initialize(unitData);
+        }
+
+        if ((common.UnitAIEnemyHuman ?? AddIdleAi(model)) is AI_enemy_human ai && ai != fighter)
+        {
+            ai.common ??= common;
+            ai.teamColor = (DvNet.DvNetGameTeamColor)teamColor;
+            ai.mode = AI_enemy_human.AI_MODE.VERSUS_AI;
+            ai.setAILevel(10);
+            ai.setUnitStatus(unitData);
+        }
+
+        if (model.GetComponent<GmQormOtherAdapter>() == null)
+        {
+            model.AddComponent<GmQormOtherAdapter>();
+        }
+
+        common.isActivePlayer = deck_in_index == 0;
+        if (deck_in_index != 0)
+        {
+            model.SetActive(false);
+        }
+
+        common.setAIPlayer(isAI);
+        if (fighter is player_000 player)
+        {
+            player.ActionStepEnabled = true;
+        }
+
+        setUnit(fighter, deck_in_index, teamColor);
+        if (deck_in_index == 0 && (uint)teamColor < (uint)mPlayer.Length)
+        {
+            // The side's first member is the one it controls when the fight starts.
+            mPlayer[teamColor] ??= fighter;
+        }
+
+        player_manager?.addPlayer(model);
+        common.ControlLayer = teamColor;
+        return fighter;
+    }
+
+    /// <summary>Every fighter on its appearance point (team x 3 + slot), standing still.</summary>
+    public void InitBattleUnitsPosition()
+    {
+        BattleUnitsPlaced++;
+        for (var team = 0; team < TEAM_MAX; team++)
+        {
+            for (var slot = 0; slot < PLAYER_MAX; slot++)
+            {
+                if (getUnit(slot, team) is { } u && player_manager != null)
+                {
+                    u.init_battlepos(player_manager.getBattleAppearancePosition((team * 3) + slot));
+                    u.common.setVelocity(Vector3.Zero, true);
+                }
+            }
+        }
+    }
+
+    public int BattleUnitsPlaced { get; private set; }
+
+    /// <summary>The own opening camera is done: tell the room (the master also for the bots), then check that every member still answers.</summary>
+    public void SendBattleDemoEnd()
+    {
+        if (game_mode == GAME_MODE.BATTLE_BR4 && IsMasterClient)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                if (mQormController?.IsBot(i) == true)
+                {
+                    SendSetFlag(BattleDemoFlag, i);
+                }
+            }
+        }
+
+        if (game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4)
+        {
+            SendSetFlag(BattleDemoFlag, myRegId);
+        }
+
+        CheckPoke(true);
+    }
+
+    // ---- keep-alive ------------------------------------------------------------------------------
+
+    /// <summary>The keep-alive before the start: the members' silence is checked, and every 2 s this client pokes.</summary>
+    public void poking()
+    {
+        CheckPoke(false);
+        PokeDuration += Engine.Loop.Time.DeltaTime;
+        if (PokeDuration > 2f)
+        {
+            RPC("poke", (mQormController?.GetMyIndex() ?? 0).ToString(CultureInfo.InvariantCulture));
+            PokeDuration = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Counts every human member's silence: never heard from counts down from -1, heard from counts
+    /// up from its last poke. 15 s of silence shows the waiting text, 30 s starts the disconnect wait.
+    /// With <paramref name="limit"/> a member never heard from starts it at once. Not against the AI.
+    /// </summary>
+    public void CheckPoke(bool limit)
+    {
+        var mode = (GAME_MODE)(int)GmGameRepository.Instance.GameInfo.game_mode;
+        if (mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2)
+        {
+            return;
+        }
+
+        var count = Math.Min(poke_count.Length, mQormController?.GetMemberCountInRoom() ?? 0);
+        if (limit)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (i != myRegId && !IsBotPlayer(i) && poke_count[i] < 0f)
+                {
+                    StartDisconnectWait();
+                    return;
+                }
+            }
+        }
+
+        var dt = Engine.Loop.Time.DeltaTime;
+        var waiting = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (i == myRegId || IsBotPlayer(i))
+            {
+                continue;
+            }
+
+            bool lost;
+            if (poke_count[i] < 0f)
+            {
+                poke_count[i] -= dt;
+                waiting |= poke_count[i] < -15f;
+                lost = poke_count[i] < -30f;
+            }
+            else
+            {
+                poke_count[i] += dt;
+                waiting |= poke_count[i] >= 15f;
+                lost = poke_count[i] >= 30f;
+            }
+
+            if (lost)
+            {
+                StartDisconnectWait();
+                return;
+            }
+        }
+
+        if (waiting && !IsWaitingShown)
+        {
+            ShowConnectionStatusText(WaitingText, 10f);
+        }
+        else if (!waiting && IsWaitingShown)
+        {
+            ConnectionStatusClosed++;
+        }
+
+        IsWaitingShown = waiting;
+    }
+
+    private void StartDisconnectWait()
+    {
+        if (isGameClear)
+        {
+            return;
+        }
+
+        StartedRoutines.Add("DisconnectWait");
+        StartRoutine(DisconnectWait());
+    }
+
+    /// <summary>No answer: the battle is over for the players, the text shows, and 3 s later it ends as a win by disconnect.</summary>
+    public IEnumerator DisconnectWait()
+    {
+        isGameClear = true;
+        ShowConnectionStatusText(NoAnswerText, 10f);
+        yield return new WaitSeconds(3f);
+        ForceDisconnect(true);
+    }
+
+    /// <summary>Shows a message in the status line for 10 s and waits <paramref name="duration"/> seconds.</summary>
+    public IEnumerator InfoMessage(string mes, float duration)
+    {
+        ShowConnectionStatusText(mes, 10f);
+        yield return new WaitSeconds(duration);
+    }
+
+    /// <summary>In a room battle the shared battle clock starts (the stage script's UI_SHOW).</summary>
+    public void versus_startTime()
+    {
+        if (game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4)
+        {
+            mQormController?.StartTimeCountDown(this);
+        }
+    }
+
+    /// <summary>Seconds of battle time played: the limit at the start less what remains.</summary>
+    public float GetElapseTime() => time_limit_origin - time_limit;
+
+    /// <summary>
+    /// Ends the battle at once because a link failed (once): fighting stops; before the start the
+    /// battle is cancelled; after it the losing side's fighters count as rung out (the rival's when
+    /// <paramref name="win"/>, the own otherwise), the winner is judged and the room is left.
+    /// </summary>
+    public void ForceDisconnect(bool win)
+    {
+        ForcedEnds.Add(win);
+        if (ForceDisconnected)
+        {
+            return;
+        }
+
+        isGameClear = true;
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        ForceDisconnected = true;
+        if (!isVersusStart)
+        {
+            StartCancelBattle();
+            return;
+        }
+
+        setKill(win ? MyTeamColor : MyTeamColor == 0 ? 1 : 0, 3);
+        if (!win && mQormController != null)
+        {
+            mQormController.IsDisconnected = true;
+        }
+
+        JudgeWinTeam();
+        mQormController?.LeaveAndCloseQorm();
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            Cancel4VSResult();
+        }
+    }
+
+    /// <summary>A member left the room: before the start the battle is cancelled; after it the leaver's fighters fall.</summary>
+    public void ChangeFromPlayerToAI(int index)
+    {
+        if (!isVersusStart)
+        {
+            StartCancelBattle();
+            return;
+        }
+
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (getUnit(slot, index) is { } u && !u.common.isMyUnit)
+            {
+                u.dead(false, false);
+            }
+        }
+    }
+
+    // ---- the versus update -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Per frame of an online battle: the keep-alive before the start; then, until the battle ends,
+    /// the key struggle's key and the timed recovery drops (the master only
+    /// holds the drop tables, so only the master draws their random points).
+    /// </summary>
+    public void versus_update()
+    {
+        if (mQormController != null && !isVersusStart)
+        {
+            poking();
+            return;
+        }
+
+        if (isGameClear)
+        {
+            return;
+        }
+
+        UpdateTimedDrops();
+    }
+}

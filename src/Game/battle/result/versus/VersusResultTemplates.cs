@@ -1,0 +1,21 @@
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The versus result components that the versus result templates name.</summary>
+public static class VersusResultTemplates
+{
+    public static void RegisterComponents()
+    {
+        UiTemplate.RegisterComponent<VSResultScoreWindow>("VSResultScoreWindow");
+        UiTemplate.RegisterComponent<VersusResultWindow>("VersusResultWindow");
+        UiTemplate.RegisterComponent<ResultWindow4VS>("ResultWindow4VS");
+        UiTemplate.RegisterComponent<RingOutProgress>("RingOutProgress");
+        UiTemplate.RegisterComponent<ScoreProgress>("ScoreProgress");
+        UiTemplate.RegisterComponent<LeagueProgress>("LeagueProgress");
+        UiTemplate.RegisterComponent<LeaguePointBonusProgress>("LeaguePointBonusProgress");
+        UiTemplate.RegisterComponent<GmVersusResultGauge>("GmVersusResultGauge");
+        UiTemplate.RegisterComponent<GmVersusResultMultiGauge>("GmVersusResultMultiGauge");
+        UiTemplate.RegisterComponent<VsResultWindow>("VsResultWindow");
+    }
+}

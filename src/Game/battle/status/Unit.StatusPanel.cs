@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Battle;
+
+public partial class Unit
+{
+    /// <summary>The template of the overhead status-icon panel and the name its copy under the fighter has.</summary>
+    public const string BadStatusPanelTemplate = "ui/action/BadStatusUI";
+
+    public const string BadStatusPanelName = "BadStatusUI(Clone)";
+
+    private static readonly Lazy<bool> StatusComponentsRegistered = new(() =>
+    {
+        UiTemplate.RegisterComponent<BadStatusUI_CountDown>(nameof(BadStatusUI_CountDown));
+        UiTemplate.RegisterComponent<bad_status_UI>(nameof(bad_status_UI));
+        return true;
+    });
+
+    /// <summary>The fighter's status-icon panel, once <see cref="BadUISetUp"/> made it.</summary>
+    public bad_status_UI? bad_status_ui { get; private set; }
+
+    /// <summary>A status display template (the count-down balloon, the icon panel): the battle cache, then the built-in resources.</summary>
+    public static SceneObject? StatusTemplate(string path)
+    {
+        _ = StatusComponentsRegistered.Value;
+        return HudAssets.Template(path);
+    }
+
+    /// <summary>Makes the status-icon panel under the fighter unless it has one.</summary>
+    public void BadUISetUp()
+    {
+        if (Transform.Find(BadStatusPanelName) is { } have)
+        {
+            bad_status_ui ??= have.Object.GetComponent<bad_status_UI>();
+            return;
+        }
+
+        if (StatusTemplate(BadStatusPanelTemplate) is not { } template)
+        {
+            return;
+        }
+
+        var panel = SceneObject.Instantiate(template, Transform);
+        panel.Name = BadStatusPanelName;
+        panel.Transform.LocalPosition = Vector3.Zero;
+        panel.Transform.LocalRotation = Quaternion.Identity;
+        panel.Transform.LocalScale = Vector3.One;
+        bad_status_ui = panel.GetComponent<bad_status_UI>();
+    }
+
+    /// <summary>A status with an icon took hold: the panel (made on the first one) shows it.</summary>
+    private void ShowStatusIcon(STATUS_TYPE status, float time)
+    {
+        if (status is < (STATUS_TYPE)1 or > (STATUS_TYPE)bad_status_UI.IconCount)
+        {
+            return;
+        }
+
+        BadUISetUp();
+        bad_status_ui?.Active(status, time);
+    }
+
+    /// <summary>A status ended: its icon goes.</summary>
+    private void HideStatusIcon(STATUS_TYPE status)
+    {
+        if (bad_status_ui != null && bad_status_ui.IsAlive)
+        {
+            bad_status_ui.InActive(status);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Game.Battle;
+using Game.Tests.Battle.Tower;
+
+namespace Game.Tests.Battle.Ai;
+
+/// <summary>The party's fighters carry the AI component; on a tower floor the fighters in play are handed to it.</summary>
+public sealed class AiHandOverTests : TowerTestBase
+{
+    private static AI_enemy_human Ai(Unit fighter) => Assert.IsType<AI_enemy_human>(fighter.common.UnitAIEnemyHuman);
+
+    [Fact]
+    public void On_a_tower_floor_the_AI_plays_the_three_fighters_in_play_as_partners_and_the_reserve_waits_unset_until_it_enters()
+    {
+        StartTower(4);
+        var playing = Enumerable.Range(1, 3).Select(i => Fighter("harness-" + i)).ToList();
+        foreach (var f in playing)
+        {
+            var ai = Ai(f);
+            Assert.True(f.common.isAIPlayer);
+            Assert.Same(ai, f.common.getUnit());
+            Assert.True(ai.Enabled);
+            Assert.False(f.common.UnitPlayer000!.Enabled);
+            Assert.Equal(AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI, ai.mode);
+            Assert.Equal(10, ai.ai_status!.ai_level);
+            Assert.Same(f.unit_data, ai.unit_data);
+        }
+
+        // The reserve is handed over too, but waits inactive: its AI sets itself up when it enters.
+        var reserve = Fighter("harness-4");
+        Assert.True(reserve.common.isAIPlayer);
+        Assert.False(reserve.Object.ActiveSelf);
+        Assert.Null(Ai(reserve).ai_status);
+
+        // The floor's enemies are found and fought by the AI, with no input from the player.
+        var starts = playing.Select(f => f.Transform.Position.X).ToList();
+        var attacked = new HashSet<Unit>();
+        Assert.True(Battle.RunUntil(() =>
+        {
+            foreach (var f in playing.Where(f => Ai(f).control_param.attack))
+            {
+                attacked.Add(f);
+            }
+
+            return attacked.Count > 0 && playing.Select((f, i) => MathF.Abs(f.Transform.Position.X - starts[i])).Any(d => d > 1f);
+        }, 900), "the AI-played tower fighters never closed in and attacked");
+    }
+
+    [Fact]
+    public void In_quest_1_every_member_carries_a_partner_AI_left_off_and_the_leader_handed_to_it_plays_through_the_ring()
+    {
+        Start(BattleRecords.SingleQuest1, 3);
+        var members = Enumerable.Range(0, sceneGame.PLAYER_MAX).Select(i => Scene.getUnit(i, Scene.myRegId)).OfType<Unit>().ToList();
+        Assert.NotEmpty(members);
+        foreach (var m in members)
+        {
+            var ai = Ai(m);
+            Assert.Equal(AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI, ai.mode);
+            Assert.False(ai.Enabled);
+            Assert.False(m.common.isAIPlayer);
+            Assert.Same(m.unit_data, ai.unit_data);
+        }
+
+        var leader = (player_000)members[0];
+        var carried = Ai(leader);
+        leader.common.isSemiAuto = true;
+        carried.playThroughRing(leader);
+        Assert.IsType<AiRingController>(leader.controller);
+        Assert.Same(leader, leader.common.getUnit());
+        var layer = leader.common.ControlLayer;
+        var written = Scene.writeControlIndexes[layer];
+        Assert.True(Battle.RunUntil(() => carried.control_param.attack, 900), "the AI never attacked");
+        Assert.True(Scene.writeControlIndexes[layer] > written);
+        Assert.NotEqual(0f, Scene.currentControlIndexes[layer]);
+
+        carried.releaseRing();
+        Assert.IsNotType<AiRingController>(leader.controller);
+    }
+}

@@ -1,0 +1,68 @@
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Ai;
+
+/// <summary>The AI battle on the league stage: the versus opening of its script, a 90 s fight and the versus result.</summary>
+public sealed class LeagueBattleFlowTests : BattleTestBase
+{
+    public LeagueBattleFlowTests() => GMBattleManager.DropInstance();
+
+    public override void Dispose()
+    {
+        GMBattleManager.DropInstance();
+        base.Dispose();
+    }
+
+    private static GmGameRepository.GmGameInfo LeagueRecord()
+    {
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        Assert.Equal("league_1_1", record.SelectStage);
+        return record;
+    }
+
+    [Fact]
+    public void The_opening_hands_both_sides_to_their_ai_modes_and_a_90_second_fight_ends_in_the_versus_result()
+    {
+        var battle = Start(LeagueRecord());
+        var scene = battle.Scene;
+
+        // Own side: partners at level 10, off until asked; the rival's side: versus opponents, played.
+        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+        {
+            var own = Assert.IsType<AI_enemy_human>(scene.getUnit(slot, 0)!.GetComponent<AI_enemy_human>());
+            Assert.Equal((AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI, 10), (own.mode, scene.AiLevels[(0, slot)]));
+            var rival = scene.getUnit(slot, 1)!;
+            Assert.Equal(AI_enemy_human.AI_MODE.VERSUS_AI, Assert.IsType<AI_enemy_human>(rival.GetComponent<AI_enemy_human>()).mode);
+            Assert.Equal(5, scene.AiLevels[(1, slot)]);
+        }
+
+        Assert.True(scene.getUnit(0, 1)!.common.isAIPlayer);
+
+        // The script runs the opening by itself: the fight starts and the clock is the league's 90 s.
+        Assert.True(battle.RunUntil(() => scene.isVersusStart, 300), "the versus opening never started the fight");
+        Assert.True(battle.RunUntil(() => scene.getTimeLimit() is > 0f and <= 90f, 30), "the script did not set the 90 s limit");
+        Assert.True(scene.main_ui?.Object.ActiveSelf ?? true);
+
+        // Nobody scores against a standing side in 90 s: the clock ends the fight, a draw.
+        var started = scene.GameDuration;
+        Assert.True(battle.RunUntil(() => scene.Exits.Items.Contains("score window"), 30 * (90 + 5)), "the fight never ended");
+        Assert.InRange(scene.GameDuration - started, 89.5f, 90.5f);
+        Assert.Equal((0f, (0, 0), false), (scene.getTimeLimit(), scene.ScorePoints, scene.isWin));
+        Assert.DoesNotContain("versus result window", scene.Exits.Items);
+
+        // The score window's 8 s later the versus result is open; the run is over for the shell.
+        var scored = scene.GameDuration;
+        Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(scene), 30 * (8 + 2)), "no versus result: " + string.Join(", ", scene.Exits.Items));
+        Assert.InRange(scene.GameDuration - scored, 7.9f, 8.1f);
+        Assert.Equal(["score window", "versus result window"], scene.Exits.Items.Where(e => e.EndsWith("window", StringComparison.Ordinal)));
+        Assert.NotNull(scene.versus_result_window);
+        Assert.True(scene.isBattleFinished());
+
+        // The result window shows the own player with the outcome the score window had.
+        var title = scene.versus_result_window!.TitleWindow!;
+        Assert.Equal("BLUE", VersusResultWindow.Child(title.TitleInfo, "Name Label/Text")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(scene.isWin, VersusResultWindow.Child(title.VersusResultInfo, "Win")!.ActiveSelf);
+        Assert.Equal(scene.ScorePoints.Mine > scene.ScorePoints.Other, scene.isWin);
+    }
+}

@@ -1,0 +1,131 @@
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Online;
+
+/// <summary>The keep-alive before the start, the forced end of a battle whose link failed, and the cancel of a versus that never started.</summary>
+public sealed class KeepAliveTests : OnlineTestBase
+{
+    /// <summary>Both battles loaded; RED's matching card holds its entry, so the opening waits while both keep poking.</summary>
+    private VersusPair HeldOpening()
+    {
+        var pair = StartPair();
+        Assert.True(pair.RunUntil(() => pair.Red.Scene.versus_prepare_script != null, 100));
+        pair.Red.Scene.versus_prepare_script!.EntrySeconds = 10000f;
+        return pair;
+    }
+
+    private static int Frames(float seconds) => (int)(seconds * sceneGame.control_fps);
+
+    [Fact]
+    public void A_member_that_keeps_poking_is_waited_for_and_one_that_stops_is_given_up_and_the_versus_cancelled()
+    {
+        var pair = HeldOpening();
+        var blue = pair.Blue.Scene;
+        pair.Run(Frames(20f));
+        Assert.InRange(blue.poke_count[1], 0f, 2.2f);
+        Assert.DoesNotContain(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
+        Assert.Empty(blue.StartedRoutines);
+
+        // RED's phone stalls: BLUE waits from 15 s after the last poke, then at 30 s gives up and, 3 s later, cancels the versus.
+        pair.Stalled = b => b == pair.Red;
+        var since = blue.poke_count[1];
+        pair.Run(Frames(14.8f - since));
+        Assert.DoesNotContain(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
+        pair.Run(Frames(0.4f));
+        Assert.Contains(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
+        Assert.True(pair.RunUntil(() => blue.StartedRoutines.Contains("DisconnectWait"), Frames(20f)));
+        Assert.True(blue.isGameClear);
+        Assert.Contains((sceneGame.NoAnswerText, 10f), blue.ConnectionStatus);
+        Assert.True(pair.RunUntil(() => blue.Exits.Items.Contains("gm_scene_home"), Frames(10f)));
+        Assert.Equal([true], blue.ForcedEnds);
+        Assert.Equal(1, pair.BlueQorm.Bridge!.MatchingFailedSent);
+        Assert.True(pair.BlueQorm.IsClosed);
+    }
+
+    [Fact]
+    public void A_member_never_heard_from_is_waited_for_from_14_s_and_given_up_at_29_s()
+    {
+        var pair = HeldOpening();
+        var blue = pair.Blue.Scene;
+        pair.Stalled = b => b == pair.Red;
+        blue.InitializePoke();
+        pair.Run(Frames(13.5f));
+        Assert.DoesNotContain(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
+        pair.Run(Frames(1f));
+        Assert.Contains(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
+        pair.Run(Frames(14f));
+        Assert.Empty(blue.StartedRoutines);
+        Assert.True(pair.RunUntil(() => blue.StartedRoutines.Count > 0, Frames(2f)));
+    }
+
+    [Fact]
+    public void The_cancel_waits_for_the_failed_matching_answer_but_not_for_ever()
+    {
+        var pair = HeldOpening();
+        var blue = pair.Blue.Scene;
+        // Both members' answers are held back (the two battles share one game record, so RED's answer would count for BLUE too).
+        pair.BlueQorm.Bridge!.AnswersMatchingFailed = false;
+        pair.RedQorm.Bridge!.AnswersMatchingFailed = false;
+        pair.With(pair.Blue, () => blue.ForceDisconnect(false));
+        Assert.Equal(["CancelBattle"], blue.StartedRoutines);
+        pair.Run(Frames(5f));
+        Assert.DoesNotContain("gm_scene_home", blue.Exits.Items);
+        Assert.True(pair.RunUntil(() => blue.Exits.Items.Contains("gm_scene_home"), Frames(sceneGame.CancelReplyLimit + 5f)));
+        Assert.False(GmGameRepository.Instance.CancelBattle);
+    }
+
+    [Fact]
+    public void A_member_leaving_before_the_start_cancels_and_after_it_its_fighters_fall()
+    {
+        var pair = StartFight();
+        pair.With(pair.Red, () => pair.RedQorm.LeaveAndCloseQorm());
+        pair.Step();
+        var blue = pair.Blue.Scene;
+        Assert.Contains(("2Pが退出しました", 2f), blue.ConnectionStatus);
+        Assert.All(Enumerable.Range(0, sceneGame.PLAYER_MAX), slot => Assert.True(Fighter(pair.Blue, 1, slot).isDead()));
+        Assert.All(Enumerable.Range(0, sceneGame.PLAYER_MAX), slot => Assert.False(Fighter(pair.Blue, 0, slot).isDead()));
+        Assert.Empty(blue.StartedRoutines);
+
+        var held = HeldOpening();
+        held.With(held.Red, () => held.RedQorm.LeaveAndCloseQorm());
+        held.Step();
+        Assert.Equal(["CancelBattle"], held.Blue.Scene.StartedRoutines);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI2)]
+    public void Against_the_ai_nobody_is_waited_for(sceneGame.GAME_MODE mode)
+    {
+        Start(mode);
+        Scene.mQormController = new GmQormController { MemberCount = 2 };
+        Game.Data.GmGameRepository.Instance.GameInfo.game_mode = (Game.Data.GmGameRepository.ModeGame)(int)mode;
+        Scene.InitializePoke();
+        Scene.CheckPoke(true);
+        Scene.poke_count[1] = 40f;
+        Scene.CheckPoke(false);
+        Assert.Empty(Scene.StartedRoutines);
+        Assert.Equal(40f, Scene.poke_count[1]);
+    }
+
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(false, 0, 0)]
+    public void A_forced_end_after_the_start_rings_out_the_losing_side_once(bool win, int ownColour, int losing)
+    {
+        var pair = StartFight();
+        var scene = ownColour == 0 ? pair.Blue.Scene : pair.Red.Scene;
+        var battle = ownColour == 0 ? pair.Blue : pair.Red;
+        pair.With(battle, () =>
+        {
+            scene.ForceDisconnect(win);
+            scene.ForceDisconnect(!win);
+        });
+        Assert.Equal([win, !win], scene.ForcedEnds);
+        Assert.True(scene.isGameClear && scene.battle_finished_flag && scene.ForceDisconnected);
+        Assert.Equal(!win, scene.mQormController!.IsDisconnected);
+        Assert.Equal(losing != ownColour, scene.isWin);
+        Assert.True(scene.mQormController.IsClosed);
+    }
+}

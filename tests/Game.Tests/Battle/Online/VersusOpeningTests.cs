@@ -1,0 +1,67 @@
+using Game.Battle;
+
+namespace Game.Tests.Battle.Online;
+
+/// <summary>The room versus's opening: readiness rounds over the room, own fighters created there and copied by the other member.</summary>
+public sealed class VersusOpeningTests : OnlineTestBase
+{
+    [Fact]
+    public void Both_members_pass_the_opening_and_each_owns_its_side_while_it_shows_the_other()
+    {
+        var pair = StartFight();
+        foreach (var (battle, own) in new[] { (pair.Blue, 0), (pair.Red, 1) })
+        {
+            var scene = battle.Scene;
+            Assert.Equal(own, scene.myRegId);
+            for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+            {
+                var mine = Fighter(battle, own, slot);
+                var copy = Fighter(battle, own ^ 1, slot);
+                Assert.Equal((true, own), (mine.common.isMyUnit, mine.common.ControlLayer));
+                Assert.Equal((false, own ^ 1), (copy.common.isMyUnit, copy.common.ControlLayer));
+                Assert.Equal(mine.getUnitData()!.master_id, Fighter(own == 0 ? pair.Red : pair.Blue, own, slot).getUnitData()!.master_id);
+            }
+        }
+
+        Assert.True(pair.BlueQorm.IsMasterClient);
+        Assert.False(pair.RedQorm.IsMasterClient);
+        Assert.Equal(("BLUE", "RED"), (pair.Blue.Scene.MatchCard.Own, pair.Blue.Scene.MatchCard.Rival));
+        Assert.Equal(("RED", "BLUE"), (pair.Red.Scene.MatchCard.Own, pair.Red.Scene.MatchCard.Rival));
+        Assert.True(pair.Red.Scene.IsInvertX);
+        Assert.False(pair.Blue.Scene.IsInvertX);
+    }
+}
+
+/// <summary>The battle royale over the room: two members and two bots the master plays, one fighter a team.</summary>
+public sealed class BattleRoyalOpeningTests : OnlineTestBase
+{
+    [Fact]
+    public void Two_members_and_two_bots_each_get_one_fighter_and_the_master_plays_the_bots()
+    {
+        OnlineRecordMode = sceneGame.GAME_MODE.BATTLE_BR4;
+        var pair = StartFight(prepare: room =>
+        {
+            room.Bots.UnionWith([2, 3]);
+            foreach (var (id, master) in new[] { (3, 2), (4, 3) })
+            {
+                var bot = new DvNet.Player { UserId = id, UserName = "BOT" + id, league_point = 50, isBot = true };
+                bot.UnitDatas[0] = Game.Data.GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(master);
+                room.Players.Add(bot);
+            }
+        });
+        Assert.Equal(4, pair.BlueQorm.GetMemberCountInRoom());
+        foreach (var battle in new[] { pair.Blue, pair.Red })
+        {
+            var scene = battle.Scene;
+            Assert.Equal(sceneGame.DECK_MODE.DECK_ONE, scene.deck_mode);
+            Assert.All(Enumerable.Range(0, 4), team => Assert.NotNull(scene.getUnit(0, team)));
+            Assert.All(Enumerable.Range(0, 4), team => Assert.Null(scene.getUnit(1, team)));
+            Assert.False(scene.IsInvertX);
+            Assert.Equal(["BLUE", "RED", "BOT3", "BOT4"], scene.MatchCard4.Names);
+        }
+
+        Assert.All(new[] { 2, 3 }, team => Assert.True(Fighter(pair.Blue, team).common is { isMyUnit: true, isAIPlayer: true }));
+        Assert.All(new[] { 2, 3 }, team => Assert.False(Fighter(pair.Red, team).common.isMyUnit));
+        Assert.Equal(2, Fighter(pair.Red, 2).getUnitData()!.master_id);
+    }
+}

@@ -1,0 +1,178 @@
+using Engine;
+using Engine.UI;
+using Game.Battle;
+using Game.Data;
+using Game.Tests.Master;
+
+namespace Game.Tests.Battle.Result;
+
+/// <summary>The versus end's windows from their content templates: the score window, the rank-title count-up and the four-player placings.</summary>
+public sealed class VersusResultTests : BattleTestBase
+{
+    public VersusResultTests() => GMBattleManager.DropInstance();
+
+    public override void Dispose()
+    {
+        GMBattleManager.DropInstance();
+        base.Dispose();
+    }
+
+    private static T Open<T>(string path) where T : Component =>
+        HudAssets.Instantiate(path)?.GetComponentInChildren<T>() ?? throw new InvalidOperationException(path + " has no " + typeof(T).Name);
+
+    private static string TextAt(SceneObject? parent, string path) =>
+        VersusResultWindow.Child(parent, path)?.GetComponent<Text>()?.Value ?? throw new InvalidOperationException("no text " + path);
+
+    // ---- score window ---------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(3, 1, "is_win")]
+    [InlineData(1, 1, "is_draw")]
+    [InlineData(0, 2, "is_lose")]
+    public void The_score_window_shows_the_outcome_with_the_fighters_line_and_only_a_win_speaks(int mine, int other, string flag)
+    {
+        Start(BattleRecords.BattleAi);
+        var w = Open<VSResultScoreWindow>("ui/action/Versus Score Window");
+        Assert.Equal(8f, w.wait_count); // a versus mode
+        w.Setup(mine, other);
+        var index = Scene.ResultVoiceIndex - 1;
+        Assert.InRange(index, 0, 2);
+        Assert.All(new[] { "is_win", "is_lose", "is_draw" }, f => Assert.Equal(f == flag, w.animator!.GetBool(f)));
+
+        var fighter = Scene.getCurrentPlayer()!;
+        var unit = fighter.getUnitData()!;
+        var key = flag == "is_win" ? unit.win_message(index) : unit.lose_message(index);
+        Assert.Equal(GMCharaTextManager.Instance.Get(key), w.Message);
+        Assert.NotEqual("", w.Message);
+        Assert.Equal(flag == "is_win" ? "VO_WIN_" + (index + 1) : null, fighter.LastSoundCue);
+    }
+
+    [Fact]
+    public void The_score_window_closes_once_after_its_wait_and_a_broken_off_battle_royale_goes_home_instead()
+    {
+        Start(BattleRecords.BattleAi);
+        var w = Open<VSResultScoreWindow>("ui/action/Versus Score Window");
+        w.Setup(1, 0);
+        Engine.Loop.Time.TimeScale = 0.5f;
+        Assert.True(Battle.RunUntil(() => w.is_end, 30 * 20), "the score window never closed");
+        Assert.Equal(1f, Engine.Loop.Time.TimeScale);
+        Assert.NotNull(Scene.versus_result_window);
+        Battle.Run(30 * 10);
+        Assert.Single(Scene.Exits.Items, e => e == "versus result window");
+
+        Scene.IsCancel4VSResult = true;
+        var again = Open<VSResultScoreWindow>("ui/action/Versus Score Window");
+        again.Close();
+        Assert.Equal(1, Scene.Exits.Items.Count(e => e == "versus result window"));
+        Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
+    }
+
+    // ---- rank titles ------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(99, 0)]
+    [InlineData(100, 1)]
+    [InlineData(149, 1)]
+    [InlineData(150, 2)]
+    [InlineData(250, 3)]
+    [InlineData(699, 4)]
+    [InlineData(700, 5)]
+    [InlineData(999, 5)]
+    [InlineData(1000, 6)]
+    [InlineData(100000, 6)]
+    public void A_point_count_gives_the_title_whose_successor_it_has_not_reached(int points, int index) =>
+        Assert.Equal(index, new VersusResultWindow { title_table = VersusResultWindow.BuildTitleTable() }.GetTitleIndexByPoint(points));
+
+    [Fact]
+    public void The_sample_fill_counts_256_plus_4096_up_to_the_last_title_with_a_full_bar()
+    {
+        Start(BattleRecords.BattleAi);
+        using var logs = new LogCapture();
+        var w = Open<VersusResultWindow>("ui/action/Versus Result Window");
+        w.SetupForProto();
+        Assert.Equal(("忍者候補", "0pt", "256/450"), (TextAt(w.TitleInfo, "Info/Title Name"), TextAt(w.TitleInfo, "Info/Receive Point"), TextAt(w.TitleInfo, "Info/Total Point")));
+        Assert.Equal(("", "ヴェルモラリーグ スタジアム"), (TextAt(w.StageInfo, "Mode Name"), TextAt(w.StageInfo, "Stage Name")));
+        Assert.True(VersusResultWindow.Child(w.TitleInfo, "Background/Red")!.ActiveSelf);
+        Assert.False(VersusResultWindow.Child(w.TitleInfo, "Background/Blue")!.ActiveSelf);
+        Assert.True(VersusResultWindow.Child(w.VersusResultInfo, "Win")!.ActiveSelf);
+
+        // One second in, a fifth of the points is shown: the count runs with the clock, not at once.
+        Battle.Run(30);
+        Assert.Equal("819pt", TextAt(w.TitleInfo, "Info/Receive Point"));
+        Assert.True(w.is_animating);
+
+        Assert.True(Battle.RunUntil(() => !w.is_animating, 30 * 10), "the count-up never ended");
+        Assert.Equal(("忍者", "Lv.1", "4096pt", "1000/1000"),
+            (TextAt(w.TitleInfo, "Info/Title Name"), TextAt(w.TitleInfo, "Info/Title Level"), TextAt(w.TitleInfo, "Info/Receive Point"), TextAt(w.TitleInfo, "Info/Total Point")));
+        Assert.Equal(1f, VersusResultWindow.Child(w.TitleInfo, "Info/Progress Bar/Bar")!.GetComponent<Image>()!.FillAmount);
+
+        // The title rose from 3 to 6 along the way, each rise logged once.
+        var rises = logs.Lines.Select(l => l.Message).Where(m => m.StartsWith("Title Update. ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(rises);
+        Assert.StartsWith("Title Update. 3→", rises[0], StringComparison.Ordinal);
+        Assert.EndsWith("→6", rises[^1], StringComparison.Ordinal);
+        Assert.Equal(rises.Count, rises.Distinct().Count());
+    }
+
+    [Fact]
+    public void One_point_won_on_149_reaches_the_third_title_and_a_skip_jumps_to_the_end()
+    {
+        Start(BattleRecords.BattleAi);
+        var w = Open<VersusResultWindow>("ui/action/Versus Result Window");
+        w.Setup(false, "RED", 1, null, 149, 1, "リーグ", "stage");
+        Assert.Equal(1, w.GetTitleIndexByPoint(149));
+        Assert.True(VersusResultWindow.Child(w.TitleInfo, "Background/Blue")!.ActiveSelf);
+        Assert.True(VersusResultWindow.Child(w.VersusResultInfo, "Lose")!.ActiveSelf);
+        Assert.Equal("RED", TextAt(w.TitleInfo, "Name Label/Text"));
+        w.SkipAnimation();
+        Battle.Step();
+        Assert.False(w.is_animating);
+        Assert.Equal(2, w.GetTitleIndexByPoint(w.now_point + w.add_point));
+        Assert.Equal(("みならい忍者", "Lv.3", "1pt", "150/250"),
+            (TextAt(w.TitleInfo, "Info/Title Name"), TextAt(w.TitleInfo, "Info/Title Level"), TextAt(w.TitleInfo, "Info/Receive Point"), TextAt(w.TitleInfo, "Info/Total Point")));
+        Assert.Equal(0f, VersusResultWindow.Child(w.TitleInfo, "Info/Progress Bar/Bar")!.GetComponent<Image>()!.FillAmount);
+    }
+
+    // ---- four players -----------------------------------------------------------------------------
+
+    [Fact]
+    public void The_four_player_result_shows_each_placing_by_the_windows_animation_and_an_empty_team_gets_none()
+    {
+        Start(BattleRecords.BattleAi);
+        var w = Open<ResultWindow4VS>("ui/action/Result Window 4VS");
+        w.Init([2, 1, -1, 3], ["BLUE", "RED", "AI", "RED2"], [1, 2, 3, 1]);
+        Game.App.GmAppController.DropInstance(); // no application controller: no picture to wait for
+        w.Setup();
+        Assert.Equal(["BLUE", "RED", "AI", "RED2"], w.players_name.Select(t => t!.Value));
+        Assert.False(SceneObject.Find(sceneGame.ObjectName)?.ActiveSelf ?? false); // the battle stands hidden behind the window
+        Assert.True(Battle.RunUntil(() => w.ranking_No1_Frame[1]!.ActiveSelf, 30 * 5), "the first place was never shown");
+        Assert.Equal([false, false, false, true], w.ranking_No3_Frame.Select(f => f!.ActiveSelf));
+        Assert.Equal([true, false, false, false], w.ranking_No2_Frame.Select(f => f!.ActiveSelf));
+        Assert.All(new[] { w.ranking_No1_Frame, w.ranking_No2_Frame, w.ranking_No3_Frame, w.ranking_No4_Frame }, frames => Assert.False(frames[2]!.ActiveSelf));
+
+        GMBattleManager.Instance.battle_gacha_group_master_id = 9;
+        w.HomeButton!.OnClick.Invoke();
+        Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
+        Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_four_player_end_opens_the_placings_window_filled_from_the_rooms_players()
+    {
+        Start(BattleRecords.BattleAi);
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        var room = new GmQormController();
+        room.players.AddRange(players); // two players: teams 2 and 3 have none
+        Scene.mQormController = room;
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        (Scene.VersusRank[0], Scene.VersusRank[1]) = (2, 0);
+        Game.App.GmAppController.DropInstance();
+        Scene.OpenVersusResultWindow();
+        var w = Assert.IsType<ResultWindow4VS>(Scene.result_window_4vs);
+        Assert.Null(Scene.versus_result_window);
+        Assert.True(BattleResultLine.IsOver(Scene));
+        Assert.Equal(["BLUE", "RED", "AI", "AI"], w.players_name.Select(t => t!.Value));
+        Assert.Equal([2, 1, -1, -1], w.ranking); // a placing is at least 1
+    }
+}

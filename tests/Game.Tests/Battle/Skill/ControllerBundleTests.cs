@@ -1,0 +1,54 @@
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Skill;
+
+/// <summary>Where a fighter's battle controller comes from: its own bundle "Animators/controller/" + name, else our shared "battle_anime".</summary>
+[Collection(BattleCollection.Name)]
+public sealed class ControllerBundleTests : IDisposable
+{
+    private readonly IBundleDataSource _previous = GMAssetBundleManager.Source;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "controller-bundles-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        GMAssetBundleManager.Source = _previous;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Controller(string folder, string name, string state)
+    {
+        var dir = Path.Combine(_root, folder);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".controller"),
+            $$"""{"kind": "controller", "version": 1, "name": "{{name}}", "parameters": [], "layers": [{"name": "base", "default": "{{state}}", "states": [{"name": "{{state}}", "clip": "clip_{{state}}"}]}]}""");
+        File.WriteAllText(Path.Combine(dir, "clip_" + state + ".anim"), $$"""{"kind": "clip", "version": 1, "name": "clip_{{state}}", "length": 1.0}""");
+    }
+
+    [Theory]
+    [InlineData(true, "own_state")]
+    [InlineData(false, "shared_state")]
+    public void The_controllers_own_bundle_comes_before_the_shared_one(bool own, string state)
+    {
+        Controller(Path.Combine(BattleAnimators.Bundle), "anime_probe", "shared_state");
+        if (own)
+        {
+            Controller(Path.Combine("animators", "controller", "anime_probe"), "anime_probe", "own_state");
+        }
+
+        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+
+        var controller = BattleAnimators.Get("anime_probe");
+
+        Assert.NotNull(controller);
+        var only = Assert.Single(controller.Layers[0].States);
+        Assert.Equal(state, only.Name);
+        Assert.NotNull(only.Clip); // the clip comes from the same bundle as the controller
+    }
+}

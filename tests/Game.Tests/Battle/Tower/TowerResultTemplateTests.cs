@@ -1,0 +1,85 @@
+using Game.Data;
+
+namespace Game.Tests.Battle.Tower;
+
+/// <summary>The tower result window played from its template "ui/action/Tower Result Window", with its reward pages and the level-up window.</summary>
+public sealed class TowerResultTemplateTests : TowerTestBase
+{
+    public override void Dispose()
+    {
+        GMRewardManager.Instance.ClearRewardData();
+        GMTowerManager.Instance.reward_temp_list.Clear();
+        base.Dispose();
+    }
+
+    private ResultWindowTower ClearCheckPoint(int entries)
+    {
+        StartTower(3);
+        var floor = new GMRewardData();
+        floor.reward.rank_exp = new GMRewardRankExp { exp = new GMRewardEntry { add = 30 } };
+        floor.reward.coin_free = new GMRewardEntry { add = 500 };
+        GMRewardManager.Instance.tower_reward_list[10] = floor;
+        GMTowerManager.Instance.reward_temp_list.Clear();
+        for (var i = 0; i < entries; i++)
+        {
+            GMTowerManager.Instance.reward_temp_list.Add(new GMTowerManager.RewardDataTemp { _floor = 6 + (i / 3), _reward_data = new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = 10 + i } });
+        }
+
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectTowerId, info.SelectTowerFloorIndex) = (1, 9);
+        Scene.AnswerOffline = true;
+        Scene.result();
+        Assert.True(Battle.RunUntil(() => Scene.tower_result_window != null, 300), "the result window never opened");
+        return Scene.tower_result_window!;
+    }
+
+    [Fact]
+    public void A_check_point_opens_the_templated_window_whose_reward_balls_fill_a_page_every_five()
+    {
+        var window = ClearCheckPoint(11);
+        Assert.NotNull(window.PagingScrollViewController); // the plain stand-in has no pages view
+        Assert.Contains("10", window.TowerNameText!.Value, StringComparison.Ordinal);
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END && window.icon_list!.mList.Count == 11, 30 * 30),
+            $"state {window.trans_state}, balls {window.icon_list!.mList.Count}");
+        Assert.Equal(3, window.PagesOpened);
+        Assert.True(Battle.RunUntil(() => !window.PagingScrollViewController.IsAnimating, 60));
+        Assert.Equal(2, window.PagingScrollViewController.PageIndex); // the view followed the newest page
+        window.PrevButton!.OnClick.Invoke();
+        Assert.True(Battle.RunUntil(() => !window.PagingScrollViewController.IsAnimating, 60));
+        Assert.Equal(1, window.PagingScrollViewController.PageIndex);
+        Assert.Equal([5, 5, 1], window.icon_list.Transform.Children.Where(c => c.Object.ActiveSelf).Select(p => p.Children.Count));
+        Assert.Equal(10 + 10, window.icon_list.mList[10].Add);
+        Assert.Equal("x 500", window.coin_progress!.total_coin_text!.Value);
+        Assert.True(window.HomeBottonObject!.ActiveSelf);
+        Assert.False(window.NotExistMask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Units_that_levelled_up_each_get_the_level_up_window_until_a_skip()
+    {
+        var window = ClearCheckPoint(1);
+        var units = window.party_unit_list!;
+        Assert.Equal(3, units.UnitIconList.Count);
+        units.onLvUpDelegate(0, 4);
+        units.onLvUpDelegate(1, 2);
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.LEVEL_UP_EFFECT_WAIT, 30 * 30));
+        var first = window.LevelUpWindow!;
+        Assert.Equal(("harness-1", 4), (first.Shown.Unit!.id, first.Shown.Level));
+        Assert.NotNull(first._DecideButton); // from our template
+        Battle.Run(30);
+        Assert.Equal(ResultWindowTower.TransState.LEVEL_UP_EFFECT_WAIT, window.trans_state);
+
+        // The decide button closes it; the second unit's window follows.
+        first._DecideButton.OnClick.Invoke();
+        Assert.False(first.Object.IsAlive);
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.LEVEL_UP_EFFECT_WAIT, 30));
+        Assert.Equal(("harness-2", 2), (window.LevelUpWindow!.Shown.Unit!.id, window.LevelUpWindow.Shown.Level));
+
+        // After a skip no further window follows the one closed.
+        units.onLvUpDelegate(2, 3);
+        window.OnClickInnerButton();
+        window.LevelUpWindow.Close();
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END, 30 * 30), "state " + window.trans_state);
+        Assert.True(units.isNeedAnimationEffect());
+    }
+}
