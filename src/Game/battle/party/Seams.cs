@@ -5,16 +5,6 @@ using Game.Data;
 
 namespace Game.Battle
 {
-    /// <summary>What the party's creation asks of other areas.</summary>
-    public static partial class PartySeams
-    {
-        /// <summary>Owner: the developer repository. The unit forced into slot 0 by the developer menu; none.</summary>
-        public static Func<GMUnitData?> ForcedUnit { get; set; } = static () => null;
-
-        /// <summary>Owner: quest data. The event character a quest of type 4 brings for slot 0; none.</summary>
-        public static Func<GMQuestData, GMUnitData?> EventChara { get; set; } = static _ => null;
-    }
-
     /// <summary>Owner: the battle camera's effect setter (control/). Objects that carry one are never hidden with a fighter.</summary>
     public sealed class effect_setter : Engine.Component
     {

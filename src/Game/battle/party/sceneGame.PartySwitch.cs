@@ -28,10 +28,11 @@ public partial class sceneGame
     /// </summary>
     public int createPlayer(int index)
     {
-        var source = index == 0 ? PartySeams.ForcedUnit() : null;
-        if (source == null && index == 0 && q_data is { quest_type: 4 } quest)
+        // The developer record's forced unit; its empty default record (no character) forces nothing.
+        var source = index == 0 && GmDebugRepository.Instance.Info.DebugUnit0 is { master_id: > 0 } forced ? forced : null;
+        if (source == null && index == 0 && q_data is { quest_type: 4 })
         {
-            source = PartySeams.EventChara(quest);
+            source = GMQuestManager.Instance.GetEventCharaWithMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
         }
 
         source ??= GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, index);
