@@ -32,26 +32,4 @@ namespace Game.Battle
 
         public void ChangeImage(int model_id) => ModelId = model_id;
     }
-
-    public partial class sceneGame
-    {
-        /// <summary>Owner: versus set-up. Sends the greeting: the team's flag key and the word, as a value game command.</summary>
-        public void Greeting(int team, int index)
-        {
-            if ((uint)team < (uint)BattleGreeting.FlagKeys.Length)
-            {
-                SendQormCommand((int)DvNetGameCommand.value_gameflag, BattleGreeting.FlagKeys[team] + "," + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-        }
-    }
-
-    public partial class Unit
-    {
-        /// <summary>Owner: weapon models and fighter options. Shows or hides the fighter's weapon models.</summary>
-        public void setWeaponVisible(bool on)
-        {
-            common.obj_weapon_right?.SetActive(on);
-            common.obj_weapon_left?.SetActive(on);
-        }
-    }
 }

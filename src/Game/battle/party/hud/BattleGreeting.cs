@@ -17,9 +17,6 @@ public sealed class BattleGreeting : Component
         public string Word = "";
     }
 
-    /// <summary>The greeting flag of each team colour.</summary>
-    public static readonly string[] FlagKeys = ["GreetingBlue", "GreetingRed", "GreetingBlue2", "GreetingRed2"];
-
     public List<Balloon> balloons = [];
     public SceneObject? GreetButton;
     public SceneObject? GreetingList;
@@ -112,7 +109,7 @@ public sealed class BattleGreeting : Component
         {
             GreetingList?.SetActive(false);
             GreetButton?.SetActive(false);
-            scene?.Greeting(team, index);
+            scene?.Greeting((DvNet.DvNetGameTeamColor)team, index);
         }
     }
 
@@ -135,14 +132,14 @@ public sealed class BattleGreeting : Component
         if (balloons.Count == 2 && oppvalue < 0)
         {
             var other = own == 1 ? 0 : 1;
-            oppvalue = scene.getValueGameFlag(FlagKeys[other]);
+            oppvalue = scene.getValueGameFlag(sceneGame.GreetingFlags[other]);
             SetWord(other, oppvalue);
         }
         else if (balloons.Count == 4)
         {
             for (var team = 0; team < 4; team++)
             {
-                var v = scene.getValueGameFlag(FlagKeys[team]);
+                var v = scene.getValueGameFlag(sceneGame.GreetingFlags[team]);
                 oppvalue = v;
                 if (v >= 0)
                 {
@@ -152,9 +149,9 @@ public sealed class BattleGreeting : Component
         }
 
         valueSendDuration -= Engine.Loop.Time.DeltaTime;
-        if (valueSendDuration < 0f && (uint)own < (uint)FlagKeys.Length)
+        if (valueSendDuration < 0f && (uint)own < (uint)sceneGame.GreetingFlags.Length)
         {
-            scene.Greeting(own, scene.getValueGameFlag(FlagKeys[own]));
+            scene.Greeting((DvNet.DvNetGameTeamColor)own, scene.getValueGameFlag(sceneGame.GreetingFlags[own]));
             valueSendDuration = 1f;
         }
     }
