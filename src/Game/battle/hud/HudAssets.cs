@@ -189,6 +189,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
         UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
         UiTemplate.RegisterComponent<member_panel>("member_panel");
+        UiTemplate.RegisterComponent<BattleGreeting>("BattleGreeting");
         TowerTemplates.RegisterComponents();
     }
 }

@@ -133,4 +133,29 @@ public sealed class GreetingAndCreationTests : PartyTestBase
             GmDebugRepository.Instance.Reset();
         }
     }
+
+    [Fact]
+    public void A_battle_against_the_ai_opens_our_greeting_panel_whose_words_are_buttons_and_a_pressed_word_greets()
+    {
+        Start(BattleRecords.BattleAi);
+        Battle.Run(2);
+        var g = Scene.GreetingUI?.GetComponent<BattleGreeting>();
+        Assert.NotNull(g);
+        Assert.Equal(2, g!.balloons.Count);
+        Assert.All(g.balloons, b => Assert.False(b.Image!.ActiveSelf));
+        Assert.Equal(6, g.WordList!.Transform.Children.Count());
+        Assert.False(g.GreetingList!.ActiveSelf);
+
+        // The greet button opens the list; a word's button shows the word in the own balloon and sends it.
+        static void Press(SceneObject o) => o.GetComponent<Engine.UI.Button>()!.OnSubmit(null!);
+        Press(g.GreetButton!);
+        Assert.True(g.GreetingList.ActiveSelf);
+        Scene.mQormController ??= new GmQormController(); // the room link that carries the greeting
+        Press(g.WordList.Transform.Find("2")!.Object);
+        var own = g.balloons[0];
+        Assert.True(own.Image!.ActiveSelf);
+        Assert.Equal(g.words_source[2], own.Image.Transform.Find("Word")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.False(g.GreetButton!.ActiveSelf);
+        Assert.True(Battle.RunUntil(() => Scene.getValueGameFlag(sceneGame.GreetingFlags[Scene.MyTeamColor]) == 2, 60), "the greeting never reached the flag");
+    }
 }
