@@ -190,6 +190,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
         UiTemplate.RegisterComponent<member_panel>("member_panel");
         UiTemplate.RegisterComponent<BattleGreeting>("BattleGreeting");
+        UiTemplate.RegisterComponent<cutinImageChange>("cutinImageChange");
         TowerTemplates.RegisterComponents();
     }
 }

@@ -24,12 +24,4 @@ namespace Game.Battle
             user = null;
         }
     }
-
-    /// <summary>Owner: clip replacement and cut-in image (fighter/). The cut-in picture of a model.</summary>
-    public sealed class CutinImage : Engine.Component
-    {
-        public int ModelId { get; private set; }
-
-        public void ChangeImage(int model_id) => ModelId = model_id;
-    }
 }

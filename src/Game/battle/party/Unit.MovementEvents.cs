@@ -103,7 +103,7 @@ public partial class Unit
         var rival = scene is { game_mode: sceneGame.GAME_MODE.BATTLE } s && (int)common.team_no != s.MyTeamColor;
         var path = rival ? "ui/action/timer_panel/SuperSkillCutIn_02" : "ui/action/timer_panel/SuperSkillCutIn_01";
         var panel = scene?.hud_obj(path);
-        panel?.GetComponentInChildren<CutinImage>(true)?.ChangeImage(unit_data?.model_id ?? 0);
+        panel?.GetComponentInChildren<cutinImageChange>(true)?.ChangeImage(unit_data?.model_id ?? 0);
         if (panel?.GetComponentInChildren<CutinUIEvent>(true) is { isCutin: true } ev)
         {
             cutin_ui_event = ev;
