@@ -5,11 +5,6 @@ using Game.Data;
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the battle camera's effect setter (control/). Objects that carry one are never hidden with a fighter.</summary>
-    public sealed class effect_setter : Engine.Component
-    {
-    }
-
     /// <summary>Owner: battle special objects (skills/). The cut-in panel's event component.</summary>
     public sealed class CutinUIEvent : Engine.Component
     {
