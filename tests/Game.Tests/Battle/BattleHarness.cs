@@ -65,6 +65,8 @@ public abstract class BattleTestBase : IDisposable
         _party = HeadlessBattle.Party;
         HeadlessBattle.Party = null;
         GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        // A tutorial that an earlier battle's result window started would steer this one's buttons.
+        Game.App.GMTutorialManager.ResetForTests();
     }
 
     private Dictionary<int, GMDeckData>? _decksBefore;
@@ -159,6 +161,7 @@ public abstract class BattleTestBase : IDisposable
         GMMasterRepository.Instance.ReloadAll();
         GMTextRepository.Instance.ReloadAll();
         HeadlessBattle.Party = null;
+        Game.App.GMTutorialManager.ResetForTests();
 
         // The party's deck goes back to what it was, so later battles do not build this party.
         if (_decksBefore != null)

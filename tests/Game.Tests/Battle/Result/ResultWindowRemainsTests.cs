@@ -210,6 +210,22 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     }
 
     [Fact]
+    public void Quest_7_of_the_first_area_marks_the_second_tutorial_to_start_unless_its_first_step_is_saved()
+    {
+        GmTutorialRepository.Instance.TutorialInfo.is_start_tutorial_02 = false;
+        OpenWindow(() =>
+        {
+            var info = GmGameRepository.Instance.GameInfo;
+            (info.SelectMapIndex, info.SelectAreaIndex, info.SelectQuestIndex) = (1, 1, 7);
+            GMTutorialManager.Instance.ToHomeFlag = true;
+        });
+        Battle.Step();
+        Assert.True(GmTutorialRepository.Instance.TutorialInfo.is_start_tutorial_02);
+        Assert.False(GMTutorialManager.Instance.ToHomeFlag);
+        GmTutorialRepository.Instance.TutorialInfo.is_start_tutorial_02 = false;
+    }
+
+    [Fact]
     public void While_a_tutorial_plays_home_leaves_at_any_step()
     {
         var w = OpenWindow();
