@@ -1,12 +1,9 @@
 // Stand-ins for what party switching calls in areas without an issue of their own yet, each marked
 // with its owner; the owner's code replaces it (keep the names).
-using System.Numerics;
-using Game.Data;
-
 namespace Game.Battle
 {
-    /// <summary>Owner: battle special objects (skills/). The cut-in panel's event component.</summary>
-    public sealed class CutinUIEvent : Engine.Component
+    /// <summary>Owner: battle special objects (skills/). The HUD event object; here only what the super-skill cut-in asks of it.</summary>
+    public sealed class ui_event : Engine.Component
     {
         public bool isCutin = true;
         public float cutInDark = 0.4f;

@@ -313,7 +313,7 @@ public sealed class FighterEventsTests : PartyTestBase
         Host.Templates.Register(Path, () =>
         {
             var root = Engine.SceneObject.CreateTemplate("SuperSkillCutIn_01");
-            root.AddComponent<CutinUIEvent>().cutInDark = 0.3f;
+            root.AddComponent<ui_event>().cutInDark = 0.3f;
             var picture = Engine.SceneObject.CreateTemplate("Picture");
             picture.Transform.SetParent(root.Transform, false);
             var change = picture.AddComponent<cutinImageChange>();
@@ -323,7 +323,7 @@ public sealed class FighterEventsTests : PartyTestBase
 
         leader.cutin_skill2(1.5f);
 
-        var ev = Assert.IsType<CutinUIEvent>(leader.cutin_ui_event);
+        var ev = Assert.IsType<ui_event>(leader.cutin_ui_event);
         Assert.Same(leader, ev.user);
         Assert.NotNull(ev.Object.GetComponentInChildren<cutinImageChange>(true));
         Assert.Equal(1.5f, Scene.pause_count);
