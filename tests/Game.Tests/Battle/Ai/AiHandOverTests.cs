@@ -75,4 +75,47 @@ public sealed class AiHandOverTests : TowerTestBase
         carried.releaseRing();
         Assert.IsNotType<AiRingController>(leader.controller);
     }
+
+    [Theory]
+    [InlineData(true, true, true)] // the local player's fighter in semi-automatic play: through the ring
+    [InlineData(false, true, false)] // handed over outside semi-automatic play: the AI drives it itself
+    [InlineData(true, false, false)] // not the local player's fighter: the AI drives it itself
+    public void The_fighter_core_hands_only_the_local_players_semi_automatic_fighter_to_the_AI_through_the_ring(bool semiAuto, bool myPlayer, bool ring)
+    {
+        Start(BattleRecords.SingleQuest1, 3);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var ai = Ai(leader);
+        var own = leader.controller;
+        leader.common.isSemiAuto = semiAuto;
+        leader.common.isMyPlayer = myPlayer;
+
+        leader.common.setAIPlayer(true);
+        var handed = leader.controller;
+        leader.common.setAIPlayer(true); // the semi-automatic step asks again every idle frame
+        Assert.Same(handed, leader.controller);
+        Assert.Equal(!ring, ai.Enabled);
+        Assert.Equal(ring, leader.Enabled);
+        Assert.Equal(!ring, leader.common.isAIPlayer);
+        Assert.Same(ring ? leader : ai, leader.common.getUnit());
+        if (ring)
+        {
+            Assert.IsType<AiRingController>(handed);
+            Assert.Same(leader, ai.RingFighter);
+        }
+        else
+        {
+            Assert.Same(own, handed);
+            Assert.Null(ai.RingFighter);
+        }
+
+        // A touch hands the fighter back: its own controller drives it again, and a later hand-over starts afresh.
+        leader.common.setAIPlayer(false);
+        Assert.Same(own, leader.controller);
+        Assert.Null(ai.RingFighter);
+        Assert.False(ai.Enabled);
+        Assert.True(leader.Enabled);
+        Assert.False(leader.common.isAIPlayer);
+        leader.common.setAIPlayer(true);
+        Assert.Equal(ring, leader.controller is AiRingController && !ReferenceEquals(handed, leader.controller));
+    }
 }
