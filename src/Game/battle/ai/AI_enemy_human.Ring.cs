@@ -32,7 +32,7 @@ public partial class AI_enemy_human
             return false;
         }
 
-        if (!common.isSemiAuto || !common.isMyPlayer)
+        if (!common.isSemiAuto || !common.isMyPlayer || !common.isActivePlayer)
         {
             return false;
         }

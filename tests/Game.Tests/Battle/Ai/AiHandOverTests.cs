@@ -77,10 +77,11 @@ public sealed class AiHandOverTests : TowerTestBase
     }
 
     [Theory]
-    [InlineData(true, true, true)] // the local player's fighter in semi-automatic play: through the ring
-    [InlineData(false, true, false)] // handed over outside semi-automatic play: the AI drives it itself
-    [InlineData(true, false, false)] // not the local player's fighter: the AI drives it itself
-    public void The_fighter_core_hands_only_the_local_players_semi_automatic_fighter_to_the_AI_through_the_ring(bool semiAuto, bool myPlayer, bool ring)
+    [InlineData(true, true, true, true)] // the local player's fighter in semi-automatic play: through the ring
+    [InlineData(false, true, true, false)] // handed over outside semi-automatic play: the AI drives it itself
+    [InlineData(true, false, true, false)] // not the local player's fighter: the AI drives it itself
+    [InlineData(true, true, false, false)] // a member off play (a partner on the field): the AI drives it itself
+    public void The_fighter_core_hands_only_the_local_players_semi_automatic_fighter_to_the_AI_through_the_ring(bool semiAuto, bool myPlayer, bool active, bool ring)
     {
         Start(BattleRecords.SingleQuest1, 3);
         var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
@@ -88,6 +89,7 @@ public sealed class AiHandOverTests : TowerTestBase
         var own = leader.controller;
         leader.common.isSemiAuto = semiAuto;
         leader.common.isMyPlayer = myPlayer;
+        leader.setActivePlayer(active);
 
         leader.common.setAIPlayer(true);
         var handed = leader.controller;
@@ -117,5 +119,33 @@ public sealed class AiHandOverTests : TowerTestBase
         Assert.False(leader.common.isAIPlayer);
         leader.common.setAIPlayer(true);
         Assert.Equal(ring, leader.controller is AiRingController && !ReferenceEquals(handed, leader.controller));
+    }
+
+    private static void AssertDrivenBy(Unit member, bool ai)
+    {
+        Assert.Equal(ai, member.common.isAIPlayer);
+        Assert.Equal(ai, member.common.UnitAIEnemyHuman!.Enabled);
+        Assert.Equal(!ai, member.common.UnitPlayer000!.Enabled);
+        Assert.Same(ai ? member.common.UnitAIEnemyHuman : member.common.UnitPlayer000, member.common.getUnit());
+    }
+
+    [Fact]
+    public void With_all_members_on_the_field_the_others_are_handed_to_their_AI_and_a_switch_hands_the_leaver_to_it_and_the_arrival_back()
+    {
+        Start(BattleRecords.SingleQuest1, 3);
+        var members = Enumerable.Range(0, sceneGame.PLAYER_MAX).Select(i => Scene.getUnit(i, Scene.myRegId)!).ToList();
+        Assert.Equal(3, members.Count(m => m != null));
+        Scene.deck_mode = sceneGame.DECK_MODE.DECK_ALL;
+
+        Scene.player_in();
+        AssertDrivenBy(members[0], false);
+        AssertDrivenBy(members[1], true);
+        AssertDrivenBy(members[2], true);
+
+        Scene.changePlayer(1, -1, 0f);
+        Assert.Same(members[1].common, Scene.getCurrentPlayer()!.common);
+        AssertDrivenBy(members[0], true);
+        AssertDrivenBy(members[1], false);
+        AssertDrivenBy(members[2], true);
     }
 }
