@@ -68,6 +68,24 @@ internal sealed class BundleScope : IDisposable
     }
 
     public void Dispose() => GMAssetBundleManager.Source = _previous;
+
+    /// <summary>
+    /// Makes every master manager of the game that no earlier test made, each reading the current source.
+    /// A manager is made on first use, so one a test first asks for after its scope has ended would read
+    /// the outer source's tables instead of the test's (and pass or fail by which tests ran before it).
+    /// </summary>
+    public static void CreateAllMasterManagers()
+    {
+        foreach (var instance in MasterManagerInstances.Value)
+        {
+            _ = instance.GetValue(null);
+        }
+    }
+
+    private static readonly Lazy<System.Reflection.PropertyInfo[]> MasterManagerInstances = new(() =>
+        [.. typeof(GMMasterManager<>).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(GMMasterManager<>))
+            .Select(t => t.BaseType!.GetProperty("Instance")!)]);
 }
 
 /// <summary>Collects the log lines written while it lives (with info and warnings switched on).</summary>

@@ -80,6 +80,7 @@ public abstract class UiTestBase : IDisposable
         using (BundleScope.UseTables(tables))
         {
             GMMasterRepository.Instance.ReloadAll();
+            BundleScope.CreateAllMasterManagers();
         }
     }
 

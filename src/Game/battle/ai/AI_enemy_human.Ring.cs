@@ -19,9 +19,38 @@ public partial class AI_enemy_human
     private Func<float>? _ringDraw;
 
     /// <summary>
+    /// The fighter core's hand-over of <paramref name="touch"/> as far as the ring is concerned: semi-automatic
+    /// play of the local player's fighter goes through the ring; any hand-back ends the ring play. True when
+    /// the hand-over is done here (the fighter core then leaves its components as they are), false when the
+    /// AI is to drive the fighter itself (partners, opponents, bots, tower fighters, online take-overs).
+    /// </summary>
+    public bool handOverThroughRing(player_000 touch, bool active)
+    {
+        if (!active)
+        {
+            releaseRing();
+            return false;
+        }
+
+        if (!common.isSemiAuto || !common.isMyPlayer || !common.isActivePlayer)
+        {
+            return false;
+        }
+
+        if (RingFighter == null)
+        {
+            InitAISequence();
+        }
+
+        playThroughRing(touch);
+        return true;
+    }
+
+    /// <summary>
     /// Hands the touch fighter on the same object to this AI through the ring: the touch component stays
     /// the fighter's driver and takes its records from the AI (written into the ring and read back when
-    /// due); this component stops running frames and contacts of its own.
+    /// due); this component stops running frames and contacts of its own. A fighter driven by a recorded
+    /// battle played again keeps its controller: the AI stands in for live input only.
     /// </summary>
     public void playThroughRing(player_000 touch)
     {
@@ -37,8 +66,12 @@ public partial class AI_enemy_human
         _ringRandom = new Random(unchecked((int)(sceneGame.xorsft_x[0] ^ sceneGame.xorsft_w[0]) ^ touch.getID()));
         _ringDraw ??= () => (float)(_ringRandom!.Next(0, 1_000_001) / 1_000_000.0);
         SetUpForRing();
-        _touchController = touch.controller;
-        touch.controller = new AiRingController(this, touch);
+        if (touch.controller is not ScriptedController { PlaysRecording: true })
+        {
+            _touchController = touch.controller;
+            touch.controller = new AiRingController(this, touch);
+        }
+
         _ringAction = touch.common.action;
         common.isAIPlayer = false;
         touch.Enabled = true;
@@ -54,7 +87,11 @@ public partial class AI_enemy_human
             return;
         }
 
-        touch.controller = _touchController;
+        if (touch.controller is AiRingController)
+        {
+            touch.controller = _touchController;
+        }
+
         RingFighter = null;
         _touchController = null;
     }
@@ -155,9 +192,10 @@ public partial class AI_enemy_human
         return control_param;
     }
 
-    /// <summary>What the touch component's steps found about the ground, which the AI's view reads from its own fields.</summary>
+    /// <summary>What the touch component's steps found about the ground and the motion it plays, which the AI's view reads from its own fields.</summary>
     private void TakeTouchView(player_000 touch)
     {
+        motion_name = touch.motion_name;
         floorName = touch.floorName;
         floorTag = touch.floorTag;
         floorDifference = touch.floorDifference;

@@ -231,7 +231,7 @@ public partial class sceneGame
         }
 
         mPlayer[team] = arrival;
-        arrival.common.isAIPlayer = game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 && team != myRegId;
+        SetAIPlayed(arrival, game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 && team != myRegId);
         arrival.common.resume();
         arrival.change_duration = changeDuration;
         arrival.hide();
@@ -388,7 +388,7 @@ public partial class sceneGame
         {
             current.setActivePlayer(false);
             current.visible(true);
-            current.common.isAIPlayer = true;
+            SetAIPlayed(current, true);
             current.NamePanelVisible = false;
             TakeOverSkill(current, target);
         }
@@ -396,7 +396,7 @@ public partial class sceneGame
         mPlayer[team] = target;
         target.setActivePlayer(true);
         target.visible(true);
-        target.common.isAIPlayer = game_mode == GAME_MODE.TOWER || virtualBattle;
+        SetAIPlayed(target, game_mode == GAME_MODE.TOWER || virtualBattle);
         target.NamePanelVisible = true;
         setSkillIcon(target);
     }
@@ -459,7 +459,7 @@ public partial class sceneGame
             single_player_change_times++;
         }
 
-        arrival.common.isAIPlayer = game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 && team != myRegId;
+        SetAIPlayed(arrival, game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 && team != myRegId);
         arrival.setPosition(arrival.Transform.Position, true);
         arrival.NamePanelVisible = true;
         player_manager?.addPlayer(arrival.Object);
@@ -535,7 +535,7 @@ public partial class sceneGame
                 continue;
             }
 
-            u.common.isAIPlayer = true;
+            SetAIPlayed(u, true);
             player_manager?.addPlayer(u.Object);
             var dx = current.common.Direction == DIRECTION.RIGHT ? -i : i;
             u.setPosition(current.getPosition() + new Vector3(dx, 0.2f, 0f), true);
@@ -586,6 +586,21 @@ public partial class sceneGame
         {
             u.setPosition(player_manager?.getBattleAppearancePosition(-1) ?? u.Transform.Position, true);
             u.setVelocity(Vector3.Zero, true);
+        }
+    }
+
+    /// <summary>A member becomes AI-played or touch-played: handed between its two components when it is or becomes AI-played, the flag alone otherwise and on a fighter without both.</summary>
+    private static void SetAIPlayed(Unit member, bool ai)
+    {
+        var c = member.common;
+        if (ai || c.isAIPlayer)
+        {
+            c.setAIPlayer(ai);
+        }
+
+        if (c.UnitPlayer000 == null || c.UnitAIEnemyHuman == null)
+        {
+            c.isAIPlayer = ai;
         }
     }
 }

@@ -193,6 +193,7 @@ public partial class unit_common
     /// <summary>
     /// Hands the fighter to the fighter AI (<paramref name="active"/> true) or back to touch control;
     /// both components take the position and velocity, and the one that drives keeps the action state.
+    /// The local player's fighter in semi-automatic play goes to the AI through the input ring instead.
     /// </summary>
     public void setAIPlayer(bool active)
     {
@@ -215,6 +216,11 @@ public partial class unit_common
         }
 
         gravity = gravity_org;
+        if (ai is AI_enemy_human human && touch is player_000 player && human.handOverThroughRing(player, active))
+        {
+            return;
+        }
+
         isAIPlayer = active;
         touch.Enabled = !active;
         if (active && !ai.Enabled)

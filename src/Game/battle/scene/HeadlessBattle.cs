@@ -291,6 +291,9 @@ public sealed class BattleInputScript
     /// <summary>The control layers written every frame.</summary>
     public int[] Layers { get; }
 
+    /// <summary>A recorded battle played again: a fighter handed to the AI (semi-automatic play) still takes its records from here.</summary>
+    public bool IsReplay { get; init; }
+
     public void Set(int frame, int layer, unit_control_param record) => _records[(frame, layer)] = record;
 
     /// <summary>Party switches by frame: the deck slot the own party switches to in that frame.</summary>
@@ -357,6 +360,9 @@ public sealed class ScriptedController : unit_controller
         _script = script;
         scene = battle;
     }
+
+    /// <summary>Whether the records are a recorded battle's (see <see cref="BattleInputScript.IsReplay"/>).</summary>
+    public bool PlaysRecording => _script.IsReplay;
 
     public override void control(ref unit_control_param param)
     {

@@ -75,4 +75,77 @@ public sealed class AiHandOverTests : TowerTestBase
         carried.releaseRing();
         Assert.IsNotType<AiRingController>(leader.controller);
     }
+
+    [Theory]
+    [InlineData(true, true, true, true)] // the local player's fighter in semi-automatic play: through the ring
+    [InlineData(false, true, true, false)] // handed over outside semi-automatic play: the AI drives it itself
+    [InlineData(true, false, true, false)] // not the local player's fighter: the AI drives it itself
+    [InlineData(true, true, false, false)] // a member off play (a partner on the field): the AI drives it itself
+    public void The_fighter_core_hands_only_the_local_players_semi_automatic_fighter_to_the_AI_through_the_ring(bool semiAuto, bool myPlayer, bool active, bool ring)
+    {
+        Start(BattleRecords.SingleQuest1, 3);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var ai = Ai(leader);
+        var own = leader.controller;
+        leader.common.isSemiAuto = semiAuto;
+        leader.common.isMyPlayer = myPlayer;
+        leader.setActivePlayer(active);
+
+        leader.common.setAIPlayer(true);
+        var handed = leader.controller;
+        leader.common.setAIPlayer(true); // the semi-automatic step asks again every idle frame
+        Assert.Same(handed, leader.controller);
+        Assert.Equal(!ring, ai.Enabled);
+        Assert.Equal(ring, leader.Enabled);
+        Assert.Equal(!ring, leader.common.isAIPlayer);
+        Assert.Same(ring ? leader : ai, leader.common.getUnit());
+        if (ring)
+        {
+            Assert.IsType<AiRingController>(handed);
+            Assert.Same(leader, ai.RingFighter);
+        }
+        else
+        {
+            Assert.Same(own, handed);
+            Assert.Null(ai.RingFighter);
+        }
+
+        // A touch hands the fighter back: its own controller drives it again, and a later hand-over starts afresh.
+        leader.common.setAIPlayer(false);
+        Assert.Same(own, leader.controller);
+        Assert.Null(ai.RingFighter);
+        Assert.False(ai.Enabled);
+        Assert.True(leader.Enabled);
+        Assert.False(leader.common.isAIPlayer);
+        leader.common.setAIPlayer(true);
+        Assert.Equal(ring, leader.controller is AiRingController && !ReferenceEquals(handed, leader.controller));
+    }
+
+    private static void AssertDrivenBy(Unit member, bool ai)
+    {
+        Assert.Equal(ai, member.common.isAIPlayer);
+        Assert.Equal(ai, member.common.UnitAIEnemyHuman!.Enabled);
+        Assert.Equal(!ai, member.common.UnitPlayer000!.Enabled);
+        Assert.Same(ai ? member.common.UnitAIEnemyHuman : member.common.UnitPlayer000, member.common.getUnit());
+    }
+
+    [Fact]
+    public void With_all_members_on_the_field_the_others_are_handed_to_their_AI_and_a_switch_hands_the_leaver_to_it_and_the_arrival_back()
+    {
+        Start(BattleRecords.SingleQuest1, 3);
+        var members = Enumerable.Range(0, sceneGame.PLAYER_MAX).Select(i => Scene.getUnit(i, Scene.myRegId)!).ToList();
+        Assert.Equal(3, members.Count(m => m != null));
+        Scene.deck_mode = sceneGame.DECK_MODE.DECK_ALL;
+
+        Scene.player_in();
+        AssertDrivenBy(members[0], false);
+        AssertDrivenBy(members[1], true);
+        AssertDrivenBy(members[2], true);
+
+        Scene.changePlayer(1, -1, 0f);
+        Assert.Same(members[1].common, Scene.getCurrentPlayer()!.common);
+        AssertDrivenBy(members[0], true);
+        AssertDrivenBy(members[1], false);
+        AssertDrivenBy(members[2], true);
+    }
 }

@@ -26,13 +26,14 @@ public sealed class AiReplayTests : BattleTestBase
         return records;
     }
 
-    /// <summary>The battle's state hash after each of <see cref="Frames"/> frames, with the parts that drifted told apart.</summary>
-    private List<Dictionary<string, ulong>> Hashes()
+    /// <summary>The battle's state hash after each of <see cref="Frames"/> frames, with the parts that drifted told apart; <paramref name="eachFrame"/> looks on after each frame.</summary>
+    private List<Dictionary<string, ulong>> Hashes(Action eachFrame)
     {
         var hashes = new List<Dictionary<string, ulong>>();
         for (var i = 0; i < Frames; i++)
         {
             Battle.Step();
+            eachFrame();
             var parts = BattleStateHash.Parts(Scene);
             parts["all"] = BattleStateHash.Of(Scene);
             hashes.Add(parts);
@@ -41,20 +42,37 @@ public sealed class AiReplayTests : BattleTestBase
         return hashes;
     }
 
+    /// <summary>Starts the battle and turns the HUD's semi-auto switch on; the screen is never touched.</summary>
+    private player_000 StartSemiAuto(string quest, BattleInputScript? timeline = null)
+    {
+        Start(quest, Seed, timeline);
+        Assert.IsType<Main_UI>(Scene.getMainUI()).toggleSemiAuto(true);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        Assert.True(leader.common.isSemiAuto);
+        return leader;
+    }
+
     [Theory]
     [InlineData(BattleRecords.SingleQuest1)]
     [InlineData("single_quest2")] // the first boss: a longer fight with more hits taken
     public void Sixty_seconds_of_semi_automatic_quest_play_replayed_from_the_ring_by_the_touch_side_match_the_state_hash_every_frame(string quest)
     {
         UseContentParty();
-        Start(quest, Seed);
-        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var leader = StartSemiAuto(quest);
         var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
-        leader.common.isSemiAuto = true;
-        ai.playThroughRing(leader);
         var layer = leader.common.ControlLayer;
         var from = Scene.writeControlIndexes[layer];
-        var played = Hashes();
+        // The semi-automatic step hands the idle player's fighter to the AI, which plays it through the
+        // ring: the touch component steps the fighter all along, the AI component never drives it.
+        var ringFrames = 0;
+        var played = Hashes(() =>
+        {
+            Assert.False(ai.Enabled);
+            Assert.False(leader.common.isAIPlayer);
+            Assert.Same(leader, leader.common.getUnit());
+            ringFrames += leader.controller is AiRingController ? 1 : 0;
+        });
+        Assert.True(ringFrames > Frames / 2, "the AI played through the ring in only " + ringFrames + " frames");
         var ring = Ring(layer, from);
         Assert.Contains(ring, r => MathF.Abs(r.velocity) > 1f);
         Assert.Contains(ring, r => r.attack);
@@ -62,22 +80,24 @@ public sealed class AiReplayTests : BattleTestBase
         Assert.True(Scene.isGameClear);
         Assert.True(ring.Count > 150, "the AI wrote only " + ring.Count + " records");
 
-        var timeline = new BattleInputScript(layer);
+        var timeline = new BattleInputScript(layer) { IsReplay = true };
         foreach (var r in ring)
         {
             timeline.Set(r.index, layer, r);
         }
 
-        // The fighter is handed to the AI the same way (so the AI's set-up is the same), and then given back to the timeline.
-        Start(quest, Seed, timeline);
-        leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        // The same switch in the replay: the fighter is handed over the same way (the same set-up of
+        // the AI, the same semi-automatic steps), but the timeline keeps driving it.
+        leader = StartSemiAuto(quest, timeline);
         ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
-        leader.common.isSemiAuto = true;
-        ai.playThroughRing(leader);
-        ai.releaseRing();
-        Assert.IsType<ScriptedController>(leader.controller);
         Assert.Equal(from, Scene.writeControlIndexes[layer]);
-        var replayed = Hashes();
+        var replayed = Hashes(() =>
+        {
+            Assert.False(ai.Enabled);
+            Assert.IsNotType<AiRingController>(leader.controller);
+        });
+        Assert.IsType<ScriptedController>(leader.controller);
+        Assert.Same(leader, ai.RingFighter);
 
         for (var f = 0; f < Frames; f++)
         {

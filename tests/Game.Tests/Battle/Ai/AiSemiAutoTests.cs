@@ -2,7 +2,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Ai;
 
-/// <summary>Semi-automatic play with the fighter handed to its AI component: the AI drives the fighter and its records go into the own ring.</summary>
+/// <summary>Semi-automatic play with the fighter handed to its AI component: the AI plays the fighter through the own ring.</summary>
 public sealed class AiSemiAutoTests : BattleTestBase
 {
     private const int Frames = 1800;
@@ -38,10 +38,13 @@ public sealed class AiSemiAutoTests : BattleTestBase
     public void Sixty_seconds_of_semi_automatic_quest_play_go_to_the_ring_frame_by_frame_and_the_same_seed_plays_them_again()
     {
         var first = SemiAuto(7);
-        Assert.InRange(first.Written, Frames - 5, Frames + 10);
+        // A record a frame until the AI has cleared the quest (the ring stops with the battle).
+        Assert.True(Scene.isGameClear);
+        Assert.InRange(first.Written, Frames / 2, Frames + 10);
         Assert.Contains(first.Records.Values, r => r.velocity != 0f);
 
         var again = SemiAuto(7);
+        Assert.Equal(first.Written, again.Written);
         Assert.Equal(first.Records.Keys.Order(), again.Records.Keys.Order());
         Assert.Equal(first.Records.Keys.Order().Select(k => Key(first.Records[k])), again.Records.Keys.Order().Select(k => Key(again.Records[k])));
     }
