@@ -39,7 +39,7 @@ public sealed class TowerArea : IGameApiArea
     public const int FloorCoins = 100;
 
     /// <summary>The towers served and their top floors (our content's tower 1 has six floors).</summary>
-    public static IReadOnlyDictionary<int, int> Towers { get; } = new Dictionary<int, int> { [1] = 6, [2] = 10 };
+    public static IReadOnlyDictionary<int, int> Towers { get; } = new Dictionary<int, int> { [1] = 6 };
 
     public void Register(GameApiRoutes routes)
     {
