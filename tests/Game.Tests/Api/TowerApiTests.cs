@@ -29,6 +29,16 @@ public sealed class TowerApiTests : ApiTestBase
         GmGameRepository.Instance.GameInfo.SelectTowerId = 1;
     }
 
+    public override void Dispose()
+    {
+        GMTowerManager.Instance.ClearEntityData();
+        GMTowerManager.Instance.reward_temp_list.Clear();
+        GMTowerManager.Instance.AutoReceiveLog.Clear();
+        GMRewardManager.Instance.ClearRewardData();
+        GMUnitManager.Instance.ClearList();
+        base.Dispose();
+    }
+
     private (string Path, int Code) Await(string path, Action send)
     {
         var count = Finished.Count(f => f.Path == path);
