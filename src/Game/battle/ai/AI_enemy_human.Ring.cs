@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Game.Battle;
 
 // Playing the local player's fighter through the input ring. The AI only decides: its record goes

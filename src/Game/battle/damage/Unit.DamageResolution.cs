@@ -408,7 +408,7 @@ public partial class Unit
             return true;
         }
 
-        return scene.LatencyLevel == 0 || scene.RivalLatencyLevel > 2 || scene.ForceFreezing || common.forceHitPriority;
+        return scene.LatencyLevel == 0 || scene.LatencyLevelRival > 2 || scene.ForceFreezing || common.forceHitPriority;
     }
 
     public bool IsHitPriorityRival()
@@ -423,7 +423,7 @@ public partial class Unit
             return true;
         }
 
-        return scene.LatencyLevel > 2 || scene.RivalLatencyLevel == 0 || common.forceHitPriority;
+        return scene.LatencyLevel > 2 || scene.LatencyLevelRival == 0 || common.forceHitPriority;
     }
 
     /// <summary>Resolves one hit as guard, guard break, counter-hit, substitution, a knock or damage; true when it took effect.</summary>

@@ -611,11 +611,12 @@ public partial class unit_common
         }
 
         UpdateMaterials(dt);
-        UpdateSemiAuto();
         if (VersusAiHandOver())
         {
             return;
         }
+
+        UpdateSemiAuto();
     }
 
     public override void LateUpdate()

@@ -425,6 +425,9 @@ public partial class Unit
 
 public partial class unit_common
 {
+    /// <summary>The link icon of a versus fighter of another client.</summary>
+    public const string NetworkStatusTemplate = "UI/Action/NetworkStatus";
+
     /// <summary>Set-up before the object's first frame.</summary>
     public override void Start()
     {
@@ -485,6 +488,13 @@ public partial class unit_common
         var waist = Transform.Find("Root/Basic/Waist");
         waistPos = waist == null ? default : waist.Position - Transform.Position;
         IncludeSearchPoint();
+        if (scene?.isGameModeBattle() == true && !isMyPlayer && ActionResource.LoadPrefab(NetworkStatusTemplate, false) is { } icon)
+        {
+            // The link icon over another client's fighter; the link watch shows it.
+            NetworkStatus = SceneObject.Instantiate(icon, Transform);
+            NetworkStatus.SetActive(false);
+        }
+
         IsForcePosition = true;
         for (var i = 0; i < status_remain.Length; i++)
         {

@@ -39,13 +39,6 @@ namespace Game.Battle
 
     public partial class sceneGame
     {
-        // Owner: online battle support (scene/). Latency levels 0 (best) to 4.
-        public int LatencyLevel { get; set; }
-
-        public int RivalLatencyLevel { get; set; }
-
-        public int ForceFreezingDamage { get; set; }
-
         // Owner: passive-skill display (scene/).
         public void pasDispCheck_dmgafter()
         {

@@ -68,8 +68,8 @@ public static class HudSeams
     /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
     public static Func<int, string> TowerName { get; set; } = _ => "";
 
-    /// <summary>Owner: online fighter state. <c>unit_common.setSemiAuto(on)</c>; until then the companion's flag.</summary>
-    public static Action<unit_common, bool> SetSemiAuto { get; set; } = (c, on) => c.isSemiAuto = on;
+    /// <summary>The fighter's semi-automatic play (<c>unit_common.setSemiAuto</c>).</summary>
+    public static Action<unit_common, bool> SetSemiAuto { get; set; } = (c, on) => c.setSemiAuto(on);
 }
 
 /// <summary>What fighters ask of the battle HUD, reached through the battle scene.</summary>

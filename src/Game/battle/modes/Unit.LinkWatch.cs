@@ -50,7 +50,7 @@ public partial class unit_common
             return;
         }
 
-        var level = scene.RivalLatencyLevel;
+        var level = scene.LatencyLevelRival;
         if (!scene.LatencyVisible || !isVisible || level is < 2 or > 5)
         {
             NetworkStatus.SetActive(false);
@@ -67,6 +67,30 @@ public partial class unit_common
             renderer.Color = level <= 3 ? new Color(s, s, 0f, 1f) : new Color(s, 0f, 0f, 1f);
         }
     }
+
+    /// <summary>Semi-automatic play on or off; off hands the fighter back to its touch component.</summary>
+    public void setSemiAuto(bool val)
+    {
+        isSemiAuto = val;
+        if (!val)
+        {
+            setAIPlayer(false);
+        }
+    }
+
+    /// <summary>This client's AI plays on for a player who left: the fighter becomes this client's, driven by the AI battle controller.</summary>
+    public void setDisconnectedAIPlayer(bool active)
+    {
+        setAIPlayer(active);
+        if (active && UnitPlayer000 is BasePlayer touch && touch.getUnitData() is { } data)
+        {
+            Game.Data.GMUnitManager.Instance.setController(Object, data, false);
+            isMyUnit = true;
+        }
+    }
+
+    /// <summary>The component that drives the fighter: the AI when it plays, else the touch side.</summary>
+    public Unit? getAIPlayer() => isAIPlayer ? UnitAIEnemyHuman : UnitPlayer000;
 
     /// <summary>
     /// The versus AI hand-over: an AI-driven fighter goes back to its touch component while the

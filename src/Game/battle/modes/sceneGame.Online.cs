@@ -6,6 +6,27 @@ public partial class sceneGame
     /// <summary>The battle is frozen while a rival is silent; the real-time adapter lifts it when data arrives.</summary>
     public bool ForceFreezing;
 
+    /// <summary>The own and the rival's latency levels, 0 (best) to 4, set by the real-time adapter.</summary>
+    public int LatencyLevel { get; set; }
+
+    public int LatencyLevelRival { get; set; }
+
+    /// <summary>Damage held back while the battle is frozen.</summary>
+    public int ForceFreezingDamage { get; set; }
+
+    /// <summary>The battle is in sudden death.</summary>
+    public bool IsSuddenDeath => isSuddenDeath;
+
+    /// <summary>A copy of a fighter for another (hook: copies of fighters are not made in a versus).</summary>
+    public void createCopyPlayer(int team, int index, int target)
+    {
+    }
+
+    /// <summary>Hook: the versus points need no correction.</summary>
+    public void CorrectVersusGamePoint()
+    {
+    }
+
     /// <summary>
     /// Ranks the teams from their saved values in the order -1 (alive), 0, 1 … 4: a team that fell
     /// later (fewer teams alive) ranks before one that fell earlier; equal values share a rank and
@@ -39,7 +60,29 @@ public partial class sceneGame
     /// <summary>The real-time clock the leave notices read; tests replace it.</summary>
     public static Func<float> RealTime { get; set; } = static () => Engine.Loop.Time.RealtimeSinceStartup;
 
-    public void ShowConnectionStatusText(string msg, float duration) => ConnectionStatus.Add((msg, duration));
+    /// <summary>The connection-status line, made by <see cref="CreateConnectionStatusText"/>.</summary>
+    public GmConnectMessageUI? mConnectMessageUI;
+
+    /// <summary>The status line from the template "ConnectStatusMessage" of "common_resource" (a plain line when the template is missing).</summary>
+    public void CreateConnectionStatusText()
+    {
+        var made = GmTemplates.InstantiateBundle("common_resource", "ConnectStatusMessage");
+        if (made == null)
+        {
+            Engine.Log.Warning("the status line template \"ConnectStatusMessage\" is missing; a plain line shows the connection messages");
+            made = new Engine.SceneObject("ConnectStatusMessage");
+        }
+
+        mConnectMessageUI = made.GetComponentInChildren<GmConnectMessageUI>() ?? made.AddComponent<GmConnectMessageUI>();
+        made.Transform.LocalScale = System.Numerics.Vector3.One;
+        made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    public void ShowConnectionStatusText(string msg, float duration)
+    {
+        ConnectionStatus.Add((msg, duration));
+        mConnectMessageUI?.ShowMessage(msg, duration);
+    }
 
     /// <summary>A player left the room: every team that left within the last 2 s is named ("1P・3P") in one notice.</summary>
     public void ShowRemovePlayer(DvNet.DvNetGameTeamColor team)

@@ -141,7 +141,7 @@ public class GmQormOtherAdapter : Component
 
         var sign = MirrorSign(scene, team);
         state.SendIndex = SendIndex++;
-        state.Position = Mirror(unit.getPosition(), sign);
+        state.Position = Mirror(RunningLead(scene, unit, c), sign);
         state.Velocity = Mirror(unit.getVelocity(), sign);
         state.ActionPosition = Mirror(c.sendActionPosition, sign);
         state.ActionVelocity = Mirror(c.sendActionVelocity, sign);
@@ -185,6 +185,35 @@ public class GmQormOtherAdapter : Component
         }
 
         return state;
+    }
+
+    /// <summary>
+    /// Where a running fighter will be three frames on (the copy plays a little behind): its x
+    /// advanced by three 1/30 s steps of its run from the last three input records of its layer.
+    /// The fighter's own speed is left as it was.
+    /// </summary>
+    private static Vector3 RunningLead(sceneGame scene, Unit unit, unit_common c)
+    {
+        var p = unit.getPosition();
+        var layer = c.ControlLayer;
+        if (c.action != Unit.ACTION_STATE.RUN || (uint)layer >= (uint)scene.writeControlIndexes.Length || scene.control_buffers.Length == 0)
+        {
+            return p;
+        }
+
+        const float Step = 1f / sceneGame.control_fps;
+        var kept = c.current_speed;
+        var vx = unit.getVelocity().X;
+        var w = scene.writeControlIndexes[layer];
+        for (var i = 0; i < 3; i++)
+        {
+            var frame = Math.Max(0, w - 2 + i) % sceneGame.num_control_buffer;
+            vx = unit.UpdateVelocityX(vx, scene.control_buffers[layer, frame].velocity, Step);
+            p.X += vx * Step;
+        }
+
+        c.current_speed = kept;
+        return p;
     }
 
     private static unit_control_param Mirror(unit_control_param r, float sign)
@@ -276,8 +305,9 @@ public class GmQormOtherAdapter : Component
         }
 
         ReceiveIndex = s.SendIndex;
-        scene.RivalLatencyLevel = s.LatencyLevel;
+        scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
+        var first = mReceivedData == null;
         var received = new QormUnitState
         {
             Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex,
@@ -301,6 +331,28 @@ public class GmQormOtherAdapter : Component
         if (received.UseSkill is >= 0 and <= 3)
         {
             unit.ForceUseSkill(received.UseSkill, received.SkillLevel, received.UniteMember);
+        }
+
+        if (received.ChangeIn)
+        {
+            // The copy enters where the owner's did (its first record's place when it had none), on
+            // the floor below that point when there is one; a member waiting off the field comes in.
+            var at = first ? new Vector3(received.Position.X, received.Position.Y, 0f) : RecvPosition;
+            if (!unit.Object.ActiveSelf)
+            {
+                unit.Object.SetActive(true);
+            }
+
+            if (unit.getFloorHeight(at + Vector3.UnitY, out var floor, true))
+            {
+                at.Y = floor;
+            }
+
+            c.change(true, at);
+        }
+        else if (received.ChangeOut)
+        {
+            c.change(false, RecvPosition);
         }
 
         if (received.IsForcePosition)
@@ -343,10 +395,13 @@ public class GmQormOtherAdapter : Component
     }
 
     /// <summary>
-    /// The correction after a full record: before the start the copy stands where the owner says;
-    /// a changed action takes the owner's action, position and velocity at the change; otherwise the
-    /// copy is pulled toward the owner's state (<see cref="ForceAdjust"/>). After a lost message
-    /// the received velocity, action and position are forced.
+    /// The correction after a full record: before the start the copy stands where the owner says.
+    /// When the owner's action changed: the same action as the copy's is shifted by the difference
+    /// between where the two started it; a jump, fall, dive or attack that the copy is not in (or an
+    /// attack or dive it is in) starts anew from the owner's action position and velocity. A copy
+    /// that landed where the owner is falling, or that hangs where the owner does not (or the other
+    /// way round), is put where the owner is. Then a bounded pull (<see cref="ForceAdjust"/>); after
+    /// a lost message the received velocity, action and position are forced.
     /// </summary>
     public void applyReceivedData(bool forceupdate)
     {
@@ -368,25 +423,75 @@ public class GmQormOtherAdapter : Component
             return;
         }
 
+        var r = d.Action;
         RecvPosition = new Vector3(d.Position.X, d.Position.Y, 0f);
         RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
-        if (d.IsActionChange && d.Action != s)
+        if (d.IsActionChange && ApplyActionChange(unit, c, d, r, s))
         {
-            unit.setPosition(new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f), true);
-            c.setVelocity(d.ActionVelocity, false);
-            unit.setActionState(d.Action);
-            c.ActionChangeFrame = d.ActionChangeFrame;
             return;
+        }
+
+        if ((d.IsGround && !unit.isGround && d.Velocity.Y < 0f) || (s == Unit.ACTION_STATE.HANG) != (r == Unit.ACTION_STATE.HANG))
+        {
+            Resync(unit, c, d);
         }
 
         ForceAdjust();
         if (forceupdate)
         {
             c.setVelocity(RecvVelocity, true);
-            unit.setActionState(d.Action);
+            unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
             c.position = RecvPosition;
         }
+    }
+
+    /// <summary>The owner's action change on the copy; true when the correction ends there.</summary>
+    private bool ApplyActionChange(Unit unit, unit_common c, QormUnitState d, Unit.ACTION_STATE r, Unit.ACTION_STATE s)
+    {
+        var actionPosition = new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f);
+        if (r == s)
+        {
+            var dPos = actionPosition - c.sendActionPosition;
+            var dVel = new Vector3(d.ActionVelocity.X, d.ActionVelocity.Y, 0f) - c.sendActionVelocity;
+            switch (s)
+            {
+                case Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.SKILL:
+                    c.position += dPos;
+                    c.setVelocity(c.velocity + dVel, false);
+                    return true;
+                case Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DAMAGE:
+                    c.position += dPos;
+                    return true;
+                case Unit.ACTION_STATE.HANG:
+                    c.position += dPos;
+                    c.setVelocity(Vector3.Zero, false);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        if (r is Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK
+            || s is Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DIVE)
+        {
+            unit.setPosition(actionPosition, true);
+            c.setVelocity(d.ActionVelocity, false);
+            unit.setActionState(r);
+            c.ActionChangeFrame = d.ActionChangeFrame;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The copy put where the owner is, moving as it moves, in its action.</summary>
+    private void Resync(Unit unit, unit_common c, QormUnitState d)
+    {
+        unit.setPosition(RecvPosition, true);
+        c.setVelocity(RecvVelocity, false);
+        unit.setActionState(d.Action);
+        c.ActionChangeFrame = d.ActionChangeFrame;
     }
 
     /// <summary>A bounded pull of the copy toward the received position and velocity (not while it takes damage or just landed).</summary>

@@ -28,6 +28,7 @@ public partial class sceneGame
         }
 
         IsInvertX = false;
+        CreateConnectionStatusText();
         main_ui?.setTimer(time_limit);
         versus_prepare_script = Object.AddComponent<MatchingCard>();
         versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;

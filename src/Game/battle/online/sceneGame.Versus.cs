@@ -94,6 +94,7 @@ public partial class sceneGame
             stage?.invertStage();
         }
 
+        CreateConnectionStatusText();
         main_ui?.setTimer(time_limit);
         versus_prepare_script = Object.AddComponent<MatchingCard>();
         versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;
@@ -360,6 +361,7 @@ public partial class sceneGame
         else if (!waiting && IsWaitingShown)
         {
             ConnectionStatusClosed++;
+            mConnectMessageUI?.Close();
         }
 
         IsWaitingShown = waiting;

@@ -571,6 +571,7 @@ public partial class sceneGame
         battle_finished_flag = true;
         isGameClear = true;
         Data.GmSelfRepository.Instance.versusNetworkQuality.rtt = (int)RTT_Avarage;
+        OpenGreeting(game_mode is GAME_MODE.BATTLE_AI2 or GAME_MODE.BATTLE_BR4 ? "GreetingEnd4vs" : "GreetingEnd");
         JudgeWinTeam();
         int mine, other;
         if (game_mode == GAME_MODE.BATTLE_BR4)
@@ -589,6 +590,7 @@ public partial class sceneGame
         InstantiateAtOrigin("ui/action/Versus Score Window")?.GetComponent<VSResultScoreWindow>()?.Setup(mine, other);
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
+        VersusResultPose();
         Exits.Add("score window");
     }
 

@@ -10,8 +10,9 @@ namespace Game.Battle;
 /// The stone shell of STONE: sits on the status's body effect under the fighter, freezes the pose,
 /// replaces the body by one shell mesh made from the fighter's current pose (one vertex per triangle
 /// corner), and when the status time is over bursts it into falling triangles while the body shows
-/// again. Our fighters are built of primitive shapes: each shape counts as a mesh of the body in its
-/// current placement (size, offset and scale included); plain meshes are taken at scale one.
+/// again. Skinned bodies are drawn unbent by the engine and have no bone weights, so their whole mesh
+/// is taken as posed, and like plain meshes and our primitive shapes (in their current placement,
+/// size, offset and scale included; plain meshes at scale one) flies with the last burst entry.
 /// </summary>
 public sealed class StoneUnit : Component
 {
@@ -71,13 +72,13 @@ public sealed class StoneUnit : Component
         var index = new List<int>();
         foreach (var r in meshes)
         {
-            var (mesh, local) = Source(r);
+            var (mesh, local) = Source(r, fighter.Transform.LocalScale);
             if (mesh == null)
             {
                 continue;
             }
 
-            var m = local * toLocal;
+            var m = r is SkinnedMeshRenderer ? local : local * toLocal;
             var first = pos.Count;
             for (var i = 0; i < mesh.Vertices.Length; i++)
             {
@@ -199,14 +200,22 @@ public sealed class StoneUnit : Component
     public int TriangleCount => velocities.Length;
 
     private bool IsBody(Renderer r) =>
-        r.Enabled && r is MeshRenderer or PrimitiveRenderer && r.Object.Name != "StoneUnit" && !r.Transform.IsChildOf(Transform);
+        r.Enabled && r is MeshRenderer or PrimitiveRenderer or SkinnedMeshRenderer && r.Object.Name != "StoneUnit" && !r.Transform.IsChildOf(Transform);
 
-    /// <summary>The mesh of a body part and its local-to-world placement.</summary>
-    private static (Mesh? Mesh, Matrix4x4 Local) Source(Renderer r) => r switch
+    /// <summary>
+    /// The mesh of a body part and its placement: a skinned body straight into the fighter's space (its
+    /// local placement, the fighter's scale taken out; the engine draws skinned meshes unbent, so that
+    /// is its pose), the others into the world.
+    /// </summary>
+    private static (Mesh? Mesh, Matrix4x4 Local) Source(Renderer r, Vector3 fighterScale) => r switch
     {
+        SkinnedMeshRenderer s => (s.Mesh, Matrix4x4.CreateScale(Inverse(fighterScale)) * Matrix4x4.CreateFromQuaternion(r.Transform.LocalRotation) *
+            Matrix4x4.CreateTranslation(r.Transform.LocalPosition)),
         PrimitiveRenderer p => (PrimitiveMeshes.Get(p.Shape),
             Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset) * r.Transform.LocalToWorld),
         MeshRenderer m => (m.Mesh, Matrix4x4.CreateFromQuaternion(r.Transform.Rotation) * Matrix4x4.CreateTranslation(r.Transform.Position)),
         _ => (null, Matrix4x4.Identity),
     };
+
+    private static Vector3 Inverse(Vector3 v) => new(v.X != 0f ? 1f / v.X : 1f, v.Y != 0f ? 1f / v.Y : 1f, v.Z != 0f ? 1f / v.Z : 1f);
 }

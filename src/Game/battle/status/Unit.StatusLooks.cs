@@ -194,6 +194,21 @@ public partial class Unit
         SceneObject.Destroy(child.Object);
     }
 
+    // The fighter's descendants without the status displays over it (no tick effect lands on an icon).
+    private void BodyParts(SceneObject obj, List<SceneObject> list)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.Object == countdown_ui || (bad_status_ui != null && child.Object == bad_status_ui.Object))
+            {
+                continue;
+            }
+
+            list.Add(child.Object);
+            BodyParts(child.Object, list);
+        }
+    }
+
     /// <summary>Throws <paramref name="num"/> small effects onto random parts of the body.</summary>
     public void setBodyEffect(string name, int num)
     {
@@ -202,8 +217,8 @@ public partial class Unit
             return;
         }
 
-        var parts = GetAll(Object);
-        parts.Insert(0, Object);
+        var parts = new List<SceneObject> { Object };
+        BodyParts(Object, parts);
         for (var i = 0; i < num; i++)
         {
             var part = parts[LooksRandom.Next(parts.Count)].Transform;

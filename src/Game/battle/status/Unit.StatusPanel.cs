@@ -21,11 +21,32 @@ public partial class Unit
     /// <summary>The fighter's status-icon panel, once <see cref="BadUISetUp"/> made it.</summary>
     public bad_status_UI? bad_status_ui { get; private set; }
 
-    /// <summary>A status display template (the count-down balloon, the icon panel): the battle cache, then the built-in resources.</summary>
+    // Display templates found missing, per host: asked again every onset, a miss would log and search each time.
+    private static readonly HashSet<string> StatusTemplateMisses = new(StringComparer.Ordinal);
+    private static Engine.Loop.EngineHost? _missesOf;
+
+    /// <summary>A status display template (the count-down balloon, the icon panel): the battle cache, then the built-in resources; a miss is looked for once per host.</summary>
     public static SceneObject? StatusTemplate(string path)
     {
         _ = StatusComponentsRegistered.Value;
-        return HudAssets.Template(path);
+        if (!ReferenceEquals(_missesOf, Engine.Loop.EngineHost.Current))
+        {
+            StatusTemplateMisses.Clear();
+            _missesOf = Engine.Loop.EngineHost.Current;
+        }
+
+        if (StatusTemplateMisses.Contains(path))
+        {
+            return null;
+        }
+
+        var found = HudAssets.Template(path);
+        if (found == null)
+        {
+            StatusTemplateMisses.Add(path);
+        }
+
+        return found;
     }
 
     /// <summary>Makes the status-icon panel under the fighter unless it has one.</summary>
@@ -50,7 +71,7 @@ public partial class Unit
         bad_status_ui = panel.GetComponent<bad_status_UI>();
     }
 
-    /// <summary>A status with an icon took hold: the panel (made on the first one) shows it.</summary>
+    /// <summary>A status with an icon took hold on one of the local player's fighters: the panel (made on the first one) shows it.</summary>
     private void ShowStatusIcon(STATUS_TYPE status, float time)
     {
         if (status is < (STATUS_TYPE)1 or > (STATUS_TYPE)bad_status_UI.IconCount)
@@ -58,8 +79,12 @@ public partial class Unit
             return;
         }
 
-        BadUISetUp();
-        bad_status_ui?.Active(status, time);
+        // Only the local player's own fighters carry a panel: one per fighter of the field costs every frame.
+        if (common.isMyUnit || bad_status_ui != null)
+        {
+            BadUISetUp();
+            bad_status_ui?.Active(status, time);
+        }
     }
 
     /// <summary>A status ended: its icon goes.</summary>

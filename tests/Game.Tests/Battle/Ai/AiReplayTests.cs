@@ -41,11 +41,13 @@ public sealed class AiReplayTests : BattleTestBase
         return hashes;
     }
 
-    [Fact]
-    public void Sixty_seconds_of_semi_automatic_quest_play_replayed_from_the_ring_by_the_touch_side_match_the_state_hash_every_frame()
+    [Theory]
+    [InlineData(BattleRecords.SingleQuest1)]
+    [InlineData("single_quest2")] // the first boss: a longer fight with more hits taken
+    public void Sixty_seconds_of_semi_automatic_quest_play_replayed_from_the_ring_by_the_touch_side_match_the_state_hash_every_frame(string quest)
     {
         UseContentParty();
-        Start(BattleRecords.SingleQuest1, Seed);
+        Start(quest, Seed);
         var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
         var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         leader.common.isSemiAuto = true;
@@ -56,7 +58,8 @@ public sealed class AiReplayTests : BattleTestBase
         var ring = Ring(layer, from);
         Assert.Contains(ring, r => MathF.Abs(r.velocity) > 1f);
         Assert.Contains(ring, r => r.attack);
-        // The ring is written until the battle ends (the AI may clear the quest well inside the 60 s).
+        // The ring is written until the battle ends: the AI clears both quests well inside the 60 s.
+        Assert.True(Scene.isGameClear);
         Assert.True(ring.Count > 150, "the AI wrote only " + ring.Count + " records");
 
         var timeline = new BattleInputScript(layer);
@@ -66,7 +69,7 @@ public sealed class AiReplayTests : BattleTestBase
         }
 
         // The fighter is handed to the AI the same way (so the AI's set-up is the same), and then given back to the timeline.
-        Start(BattleRecords.SingleQuest1, Seed, timeline);
+        Start(quest, Seed, timeline);
         leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
         ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         leader.common.isSemiAuto = true;
@@ -86,5 +89,36 @@ public sealed class AiReplayTests : BattleTestBase
         }
 
         Assert.Equal(ring.Select(Key), Ring(layer, from).Select(Key));
+    }
+
+    /// <summary>Wraps the AI's ring controller: the fighter's speed and facing must be as they were once the AI has decided.</summary>
+    private sealed class UntouchedFighter(unit_controller inner, Unit fighter) : unit_controller
+    {
+        public int Calls, Moves;
+
+        public override void control(ref unit_control_param param)
+        {
+            var velocity = fighter.common.velocity;
+            var facing = fighter.common.Direction;
+            inner.control(ref param);
+            Assert.Equal(velocity, fighter.common.velocity);
+            Assert.Equal(facing, fighter.common.Direction);
+            Calls++;
+            Moves += MathF.Abs(param.velocity) > 1f ? 1 : 0;
+        }
+    }
+
+    [Fact]
+    public void Deciding_for_the_ring_leaves_the_fighters_speed_and_facing_to_the_records()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1, Seed);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        ((AI_enemy_human)leader.common.UnitAIEnemyHuman!).playThroughRing(leader);
+        var watch = new UntouchedFighter(Assert.IsType<AiRingController>(leader.controller), leader);
+        leader.controller = watch;
+        Battle.Run(300);
+        Assert.InRange(watch.Calls, 290, 310);
+        Assert.True(watch.Moves > 0, "the AI never moved");
     }
 }

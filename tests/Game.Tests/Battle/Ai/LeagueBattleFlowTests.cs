@@ -64,5 +64,29 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.Equal("BLUE", VersusResultWindow.Child(title.TitleInfo, "Name Label/Text")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(scene.isWin, VersusResultWindow.Child(title.VersusResultInfo, "Win")!.ActiveSelf);
         Assert.Equal(scene.ScorePoints.Mine > scene.ScorePoints.Other, scene.isWin);
+
+        // Its home button leaves the battle for the home screen.
+        scene.versus_result_window.HomeButton!.OnClick.Invoke();
+        Assert.Equal("gm_scene_home", scene.Exits.Items[^1]);
+    }
+
+    [Fact]
+    public void Knocking_out_the_rivals_three_fighters_ends_the_fight_early_in_a_won_versus_result()
+    {
+        var battle = Start(LeagueRecord());
+        var scene = battle.Scene;
+        Assert.True(battle.RunUntil(() => scene.isVersusStart && scene.getTimeLimit() <= 90f, 300), "the fight never started");
+        battle.Run(30);
+        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+        {
+            scene.getUnit(slot, 1)!.dead(false, false);
+        }
+
+        Assert.True(battle.RunUntil(() => scene.Exits.Items.Contains("score window"), 30 * 5), "the knock-out did not end the fight");
+        Assert.True(scene.getTimeLimit() > 80f);
+        Assert.Equal(((3, 0), true), (scene.ScorePoints, scene.isWin));
+        Assert.StartsWith("VO_WIN_", scene.getCurrentPlayer()!.LastSoundCue, StringComparison.Ordinal);
+        Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(scene), 30 * 10), "no versus result");
+        Assert.True(VersusResultWindow.Child(scene.versus_result_window!.TitleWindow!.VersusResultInfo, "Win")!.ActiveSelf);
     }
 }

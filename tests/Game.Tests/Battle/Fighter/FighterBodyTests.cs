@@ -224,4 +224,35 @@ public sealed class FighterBodyTests : FighterTest
         Host.Step();
         Assert.Equal(!cut && hudShown, panel.Marker.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, false, true)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true, false)]     // this client's own fighter
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false, false)]
+    public void Another_client_s_versus_fighter_gets_the_hidden_link_icon(sceneGame.GAME_MODE mode, bool mine, bool icon)
+    {
+        var previous = ActionResource.BundleTemplates;
+        ActionResource.ResetAll();
+        ActionResource.BundleTemplates = name => name == unit_common.NetworkStatusTemplate ? SceneObject.CreateTemplate("NetworkStatus") : previous(name);
+        try
+        {
+            Scene.game_mode = mode;
+            var (fighter, _) = Rigged("Waist");
+            var common = fighter.GetComponent<unit_common>()!;
+            common.isMyPlayer = mine;
+            fighter.SetActive(true);
+            Host.Step();
+            Assert.Equal(icon, common.NetworkStatus != null);
+            if (icon)
+            {
+                Assert.Same(fighter.Transform, common.NetworkStatus!.Transform.Parent);
+                Assert.False(common.NetworkStatus.ActiveSelf);
+            }
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = previous;
+            ActionResource.ResetAll();
+        }
+    }
 }

@@ -16,7 +16,7 @@ public sealed class OnlineResolutionTests : HitTestBase
         StartWithDummy();
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
         Scene.LatencyLevel = latency;
-        Scene.RivalLatencyLevel = rivalLatency;
+        Scene.LatencyLevelRival = rivalLatency;
         Leader.common.isMyPlayer = attackerLocal;
         Dummy.common.isMyPlayer = targetLocal;
         var hit = Leader.setAttackMain(1101, true, null)!;

@@ -34,6 +34,7 @@ public sealed class KeepAliveTests : OnlineTestBase
         Assert.DoesNotContain(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
         pair.Run(Frames(0.4f));
         Assert.Contains(blue.ConnectionStatus, s => s.Message == sceneGame.WaitingText);
+        Assert.Equal(sceneGame.WaitingText, blue.mConnectMessageUI!.Message);
         Assert.True(pair.RunUntil(() => blue.StartedRoutines.Contains("DisconnectWait"), Frames(20f)));
         Assert.True(blue.isGameClear);
         Assert.Contains((sceneGame.NoAnswerText, 10f), blue.ConnectionStatus);

@@ -70,7 +70,7 @@ public sealed class LinkTests : OnlineTestBase
         pair.Run(10);
         Assert.Equal((level, level), (pair.Blue.Scene.LatencyLevel, pair.Red.Scene.LatencyLevel));
         // Each side also hears the other's class with the other's states.
-        Assert.Equal((level, level), (pair.Blue.Scene.RivalLatencyLevel, pair.Red.Scene.RivalLatencyLevel));
+        Assert.Equal((level, level), (pair.Blue.Scene.LatencyLevelRival, pair.Red.Scene.LatencyLevelRival));
     }
 }
 
@@ -99,5 +99,24 @@ public sealed class AiHandOverTests : BattleTestBase
         battle.Scene.LatencyLevel = 0;
         battle.Run(3);
         Assert.True(rival.isAIPlayer);
+    }
+}
+
+/// <summary>Handing a fighter between its touch side and the AI: semi-automatic play off, a player who left.</summary>
+public sealed class ControlHandOverTests : OnlineTestBase
+{
+    [Fact]
+    public void Semi_auto_off_hands_back_to_touch_and_a_left_player_s_copy_becomes_this_client_s_ai_fighter()
+    {
+        var pair = StartFight();
+        var copy = Fighter(pair.Blue, 1).common;
+        Assert.Same(copy.UnitPlayer000, copy.getAIPlayer());
+        pair.With(pair.Blue, () => copy.setDisconnectedAIPlayer(true));
+        Assert.True(copy.isMyUnit && copy.isAIPlayer);
+        Assert.Same(copy.UnitAIEnemyHuman, copy.getAIPlayer());
+        pair.With(pair.Blue, () => copy.setSemiAuto(true));
+        Assert.True(copy.isSemiAuto && copy.isAIPlayer);
+        pair.With(pair.Blue, () => copy.setSemiAuto(false));
+        Assert.False(copy.isSemiAuto || copy.isAIPlayer);
     }
 }

@@ -47,6 +47,20 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.Equal(flag == "is_win" ? "VO_WIN_" + (index + 1) : null, fighter.LastSoundCue);
     }
 
+    [Theory]
+    [InlineData(1, 3, 0, true)]
+    [InlineData(2, 0, 1, false)]
+    public void In_the_battle_royale_only_a_first_place_scores_a_win(int place, int mine, int other, bool win)
+    {
+        Start(BattleRecords.BattleAi);
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        Scene.VersusRank[Scene.MyTeamColor] = place; // the standing the battle ends with
+        Scene.OpenVersusScoreWindow();
+        Assert.Equal(((mine, other), win), (Scene.ScorePoints, Scene.isWin));
+        var w = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive).Select(o => o.GetComponent<VSResultScoreWindow>()).OfType<VSResultScoreWindow>().Last();
+        Assert.Equal(win, w.animator!.GetBool("is_win"));
+    }
+
     [Fact]
     public void The_score_window_closes_once_after_its_wait_and_a_broken_off_battle_royale_goes_home_instead()
     {
@@ -82,7 +96,7 @@ public sealed class VersusResultTests : BattleTestBase
     [InlineData(1000, 6)]
     [InlineData(100000, 6)]
     public void A_point_count_gives_the_title_whose_successor_it_has_not_reached(int points, int index) =>
-        Assert.Equal(index, new VersusResultWindow { title_table = VersusResultWindow.BuildTitleTable() }.GetTitleIndexByPoint(points));
+        Assert.Equal(index, new VersusResultWindow().GetTitleIndexByPoint(points));
 
     [Fact]
     public void The_sample_fill_counts_256_plus_4096_up_to_the_last_title_with_a_full_bar()
@@ -155,6 +169,12 @@ public sealed class VersusResultTests : BattleTestBase
         w.HomeButton!.OnClick.Invoke();
         Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
         Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
+
+        // The template's other way home keeps the league standing after the battle and shows the battle again.
+        GMBattleManager.Instance.league_info_new = new() { league = 3, point = 2100 };
+        w.toHome();
+        Assert.Equal((3, 2100), (GmSelfRepository.Instance.UserInfo.league, GmSelfRepository.Instance.UserInfo.league_point));
+        Assert.True(SceneObject.Find(sceneGame.ObjectName)!.ActiveSelf);
     }
 
     [Fact]
@@ -174,5 +194,24 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.True(BattleResultLine.IsOver(Scene));
         Assert.Equal(["BLUE", "RED", "AI", "AI"], w.players_name.Select(t => t!.Value));
         Assert.Equal([2, 1, -1, -1], w.ranking); // a placing is at least 1
+    }
+
+    [Fact]
+    public void The_count_up_labels_show_their_share_of_the_run_and_end_on_their_target()
+    {
+        Start(BattleRecords.BattleAi);
+        var o = new SceneObject("labels");
+        var ringOut = o.AddComponent<RingOutProgress>();
+        ringOut.ringout_text = new SceneObject("ringout", o.Transform).AddComponent<Text>();
+        ringOut.Setup(100, 200);
+        var score = o.AddComponent<ScoreProgress>();
+        score.score_text = new SceneObject("score", o.Transform).AddComponent<Text>();
+        score.Setup(1000);
+        ringOut.StartAnimation();
+        score.StartAnimation();
+        Battle.Run(80); // 8/15 of the 5 s run
+        Assert.Equal(("153pt", "533"), (ringOut.ringout_text.Value, score.score_text.Value));
+        Assert.True(Battle.RunUntil(() => ringOut.isEndedAnimation() && score.isEndedAnimation(), 30 * 10));
+        Assert.Equal(("200pt", "1000", 100), (ringOut.ringout_text.Value, score.score_text.Value, ringOut.diff_point));
     }
 }

@@ -73,11 +73,15 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
     }
 
     [Fact]
-    public void A_second_fighter_status_reuses_the_one_panel_and_statuses_without_an_icon_make_none()
+    public void A_second_status_reuses_the_one_panel_and_neither_statuses_without_an_icon_nor_other_players_fighters_make_one()
     {
         var (battle, lead, mate) = Party();
         Apply(mate, 3501); // ATK_UP has no icon
         Assert.Null(mate.bad_status_ui);
+        var other = battle.Scene.getUnit(2, battle.Scene.myRegId)!;
+        other.common.isMyUnit = false; // as every fighter but the local player's own
+        Apply(other, 601);
+        Assert.Null(other.bad_status_ui);
         Apply(lead, 601);
         Apply(lead, 101);
         battle.Step();

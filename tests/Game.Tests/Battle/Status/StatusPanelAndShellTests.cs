@@ -93,14 +93,41 @@ public sealed class StatusPanelAndShellTests : StatusTest
         Assert.DoesNotContain(p.count_values, d => d!.ActiveSelf);
     }
 
-    /// <summary>A fighter of two body shapes and a weapon mesh of one triangle, whose corner starts below the feet.</summary>
+    [Fact]
+    public void Tick_effects_land_on_the_body_and_never_on_the_status_panel_over_it()
+    {
+        var u = Standing();
+        new SceneObject("arm", u.Transform);
+        Host.Templates.Register(BadStatusPanelTemplate, () =>
+        {
+            var root = SceneObject.CreateTemplate("BadStatusUI");
+            for (var i = 0; i < 30; i++)
+            {
+                SceneObject.CreateTemplate("icon" + i).Transform.SetParent(root.Transform, false);
+            }
+
+            root.AddComponent<bad_status_UI>();
+            return root;
+        });
+        Host.Templates.Register("effects/tick", () => SceneObject.CreateTemplate("tick"));
+        u.BadUISetUp();
+        var panel = u.bad_status_ui!.Transform;
+
+        u.setBodyEffect("tick", 40);
+
+        var ticks = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.Name.StartsWith("tick", StringComparison.Ordinal)).ToList();
+        Assert.Equal(40, ticks.Count);
+        Assert.DoesNotContain(ticks, t => t.Transform.IsChildOf(panel));
+    }
+
+    /// <summary>A fighter of a skinned torso, a head shape and a weapon mesh of one triangle, whose corner starts below the feet.</summary>
     private (Unit U, StoneUnit Shell, Renderer[] Body) Petrified(float duration)
     {
         var u = Standing();
         var torso = new SceneObject("torso", u.Transform);
         torso.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var a = torso.AddComponent<PrimitiveRenderer>();
-        a.Shape = PrimitiveShape.Cube;
+        var a = torso.AddComponent<SkinnedMeshRenderer>();
+        a.Mesh = PrimitiveMeshes.Get(PrimitiveShape.Cube);
         var head = new SceneObject("head", u.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         var b = head.AddComponent<PrimitiveRenderer>();
@@ -116,7 +143,7 @@ public sealed class StatusPanelAndShellTests : StatusTest
     }
 
     [Fact]
-    public void The_shell_has_every_body_triangle_with_its_own_corners_and_hides_the_body_while_it_holds()
+    public void The_shell_has_every_triangle_of_the_skinned_and_plain_bodies_with_its_own_corners_and_hides_them_while_it_holds()
     {
         var (_, shell, body) = Petrified(4f);
         var expected = PrimitiveMeshes.Get(PrimitiveShape.Cube).Triangles.Length / 3 + PrimitiveMeshes.Get(PrimitiveShape.Sphere).Triangles.Length / 3 + 1;
@@ -124,6 +151,10 @@ public sealed class StatusPanelAndShellTests : StatusTest
         Assert.Equal(expected * 3, shell.meshStone!.Vertices.Length);
         Assert.Same(shell.meshStone, shell.GetComponent<MeshRenderer>()!.Mesh);
         Assert.All(body, r => Assert.False(r.Enabled));
+
+        // The skinned torso comes first, as posed under the fighter.
+        var cube = PrimitiveMeshes.Get(PrimitiveShape.Cube);
+        Assert.Equal(cube.Vertices[cube.Triangles[0]] + new Vector3(0f, 1f, 0f), shell.vertices[0], new Vector3Comparer(0.01f));
 
         // The blade is the last part: its triangle flies with the last burst entry, like every part without bones.
         var blade = shell.vertices[^3..];

@@ -16,7 +16,7 @@ public class VersusResultWindow : ui_base
     /// <summary>One rank title: its name, its level within the name, the points it starts at.</summary>
     public readonly record struct Title(string name, int level, int point);
 
-    public Title[] title_table = [];
+    public Title[] title_table = BuildTitleTable();
 
     public SceneObject? StageInfo;
     public SceneObject? TitleInfo;
@@ -43,10 +43,9 @@ public class VersusResultWindow : ui_base
     /// <summary>The title of <paramref name="point"/> points: the last whose successor's threshold is not yet reached (the first title's own threshold is not tested).</summary>
     public int GetTitleIndexByPoint(int point)
     {
-        var table = title_table.Length > 0 ? title_table : BuildTitleTable();
         for (var i = 0; ; i++)
         {
-            if (i >= table.Length - 1 || point < table[i + 1].point)
+            if (i >= title_table.Length - 1 || point < title_table[i + 1].point)
             {
                 return i;
             }
