@@ -90,30 +90,6 @@ public class GMNetAPIItem : GMNetAPIBase
     protected override void SetupFetchFunctions() => _FetchFunctions.Add(INFO, static _ => { });
 }
 
-/// <summary>The tower area: giving up a run to resume.</summary>
-public partial class GMNetAPITower : GMNetAPIStamina
-{
-    public const string RETIRE = "tower/retire";
-
-    /// <summary>Sends "tower/retire" for the tower on the component's own network.</summary>
-    public void connRetire(int tower_master_id)
-    {
-        if (GetComponent<GMNetwork>() is { } net)
-        {
-            Connect(net, RETIRE, new RetireRequest { tower_master_id = tower_master_id });
-        }
-    }
-
-    protected override void SetupFetchFunctions() => _FetchFunctions.Add(RETIRE, static _ => { });
-
-#pragma warning disable CA1051, IDE1006 // wire names
-    private sealed class RetireRequest
-    {
-        public int tower_master_id;
-    }
-#pragma warning restore CA1051, IDE1006
-}
-
 /// <summary>The config area: server settings by type, each with a JSON text in <see cref="ConfigData.param_x"/>.</summary>
 public class GMNetAPIConfig : GMNetAPIBase
 {

@@ -185,6 +185,8 @@ public abstract class ApiTestBase : IDisposable
         GmAppController.KeepEngineLog = true;
         GmAppBoot.Sdk = new InstantSdk();
         _bundles = Master.BundleScope.Use(Ui.UiTestBase.ContentBundles());
+        // The text tables of this bundle source, whatever an earlier test (a battle's) left loaded.
+        GMTextRepository.Instance.ReloadAll();
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
         server.Api.ClearSwitches();
         server.Api.ClearRequests();

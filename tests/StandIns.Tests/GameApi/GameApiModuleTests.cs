@@ -7,7 +7,7 @@ using StandIns.GameApi.Areas;
 
 namespace StandIns.Tests.GameApi;
 
-public sealed class GameApiModuleTests : IAsyncLifetime
+public sealed partial class GameApiModuleTests : IAsyncLifetime
 {
     private const string Secret = "0123456789abcdef0123456789abcdef0123";
     private readonly HttpClient _http = new();

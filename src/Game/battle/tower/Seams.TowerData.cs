@@ -27,6 +27,106 @@ namespace Game.Data
         /// <summary>The enemies' remaining life and skill points carried into this attempt (the tower replies fill it; may be absent).</summary>
         public List<Game.Battle.TowerUnitStatus>? enemy_status_list { get; set; }
 
+        public int challenged_now;
+        public int challenged_max;
+        public int last_challenged_date;
+        public int usable_unit_num;
+        public int req_stamina;
+
+        /// <summary>The party of the player's last climb of this tower, in order.</summary>
+        public List<string> last_used_unit_ids = [];
+
+        /// <summary>The party's remaining life and skill points that the reply carried (empty unless asked for).</summary>
+        public List<Game.Battle.TowerUnitStatus> _unit_status_list = [];
+
+        public GMTowerData()
+        {
+        }
+
+        /// <summary>
+        /// A record from one tower object of a reply. The party's statuses are taken (and written into
+        /// the owned units) only when <paramref name="update_unit_status"/> is set. A missing key ends
+        /// the reading with a log line; what was read stays.
+        /// </summary>
+        public GMTowerData(System.Text.Json.Nodes.JsonNode? data, bool update_unit_status)
+        {
+            try
+            {
+                Read(data, update_unit_status);
+            }
+            catch (KeyNotFoundException e)
+            {
+                Engine.Log.Error("KeyNotFoundException: " + e.Message);
+            }
+        }
+
+        private void Read(System.Text.Json.Nodes.JsonNode? data, bool update_unit_status)
+        {
+            master_id = Game.Api.GMNetJson.Int(data, "master_id");
+            used_unit_ids = Texts(Game.Api.GMNetJson.Array(data, "used_unit_ids"));
+            var challenged = Game.Api.GMNetJson.Get(data, "challenged");
+            challenged_now = Game.Api.GMNetJson.Int(challenged, "now");
+            challenged_max = Game.Api.GMNetJson.Int(challenged, "max");
+            last_challenged_date = Game.Api.GMNetJson.Int(data, "last_challenged_date");
+            challenging_level = Game.Api.GMNetJson.Int(data, "challenging_level");
+            usable_unit_num = Game.Api.GMNetJson.Int(data, "usable_unit_num");
+            req_stamina = Game.Api.GMNetJson.Int(data, "req_stamina");
+            var units = Game.Api.GMNetJson.Get(data, "unit_statuses") as System.Text.Json.Nodes.JsonArray;
+            if (units is { Count: > 0 } && update_unit_status)
+            {
+                _unit_status_list = [.. units.Select(Status)];
+                foreach (var status in _unit_status_list)
+                {
+                    if (GMUnitManager.Instance.GetUnitDataWithID(status.unit_id) is { } unit)
+                    {
+                        unit.current_health = status.hp;
+                        unit.current_sp = status.sp;
+                    }
+                }
+            }
+
+            if (Game.Api.GMNetJson.Get(data, "enemy_statuses") is System.Text.Json.Nodes.JsonArray { Count: > 0 } enemies)
+            {
+                enemy_status_list = [.. enemies.Select(Status)];
+            }
+
+            last_used_unit_ids = Texts(Game.Api.GMNetJson.Array(data, "last_used_unit_ids"));
+        }
+
+        private static List<string> Texts(System.Text.Json.Nodes.JsonArray array) =>
+            [.. array.Select(e => e is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var s) ? s : e?.ToJsonString() ?? "")];
+
+        private static Game.Battle.TowerUnitStatus Status(System.Text.Json.Nodes.JsonNode? e) => new()
+        {
+            unit_id = Game.Api.GMNetJson.Text(e, "unit_id") ?? "",
+            hp = Game.Api.GMNetJson.Int(e, "hp"),
+            sp = Game.Api.GMNetJson.Int(e, "sp"),
+        };
+
+        public bool is_event_tower => Master.event_type == 1;
+
+        /// <summary>The first floor of the block of five that the player is in (1, 6, 11 ...), capped at the top floor.</summary>
+        public int check_point
+        {
+            get
+            {
+                var level = challenging_level;
+                if (level < 5)
+                {
+                    return 1;
+                }
+
+                var x = level - ((level - 1) % 5);
+                return Math.Min(x, floor_max);
+            }
+        }
+
+        /// <summary>The floor that ends the player's block: 5 for the first block, else the check point + 5.</summary>
+        public int next_check_point => challenging_level < 5 || check_point == 1 ? 5 : check_point + 5;
+
+        /// <summary>The floor selected in the game record is a multiple of five.</summary>
+        public bool is_check_point => (GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex + 1) % 5 == 0;
+
         /// <summary>The enemy level of a floor; 0 for a floor the masters do not know.</summary>
         public int GetEnemyLevel(int floor) => Floor(floor).enemy_level;
 
@@ -110,5 +210,46 @@ namespace Game.Data
     {
         /// <summary>The floor select screen opens with its advice window (set by the tower result window).</summary>
         public bool IsShowAdviceWindow { get; set; }
+
+        private readonly List<int> _OpenTowerIds = [];
+
+        /// <summary>The floor of the last start request.</summary>
+        public int StartFloor { get; set; }
+
+        /// <summary>The check point of the record when the start or resume reply arrived.</summary>
+        public int CheckPointWhenStart { get; set; }
+
+        /// <summary>The floors collected by the last automatic collection, in reply order.</summary>
+        public List<RewardAutoReceive> AutoReceiveLog { get; } = [];
+
+        public void AddEntityData(GMTowerData tower) => _entities.Add(tower);
+
+        public void ClearEntityData() => _entities.Clear();
+
+        /// <summary>Removes the first held record of the same tower and appends the new one last.</summary>
+        public void UpdateEntityData(GMTowerData tower)
+        {
+            ArgumentNullException.ThrowIfNull(tower);
+            var index = _entities.FindIndex(t => t.master_id == tower.master_id);
+            if (index >= 0)
+            {
+                _entities.RemoveAt(index);
+            }
+
+            _entities.Add(tower);
+        }
+
+        public int getEntityDataCount() => _entities.Count;
+
+        public List<GMTowerData> getEntityData() => _entities;
+
+        public void AddOpenTowerId(int id) => _OpenTowerIds.Add(id);
+
+        public void ClearOpenTowerId() => _OpenTowerIds.Clear();
+
+        public int CountOpenTowerId() => _OpenTowerIds.Count;
+
+        /// <summary>The first tower opened by the last tower end; 0 when none was.</summary>
+        public int GetOpenTowerId() => _OpenTowerIds.Count > 0 ? _OpenTowerIds[0] : 0;
     }
 }

@@ -12,7 +12,10 @@ namespace Game.Battle;
 public partial class sceneGame
 {
     /// <summary>The path of the tower end request and of its give-up form.</summary>
-    public const string TowerEndPath = "tower/end";
+    public const string TowerEndPath = Game.Api.GMNetAPITower.api_end;
+
+    /// <summary>The tower area of the battle's game API client; none in a battle run without a server.</summary>
+    public Game.Api.GMNetAPITower? API_tower;
 
     /// <summary>The tower result window once it is open.</summary>
     public ResultWindowTower? tower_result_window;
@@ -23,14 +26,75 @@ public partial class sceneGame
     /// <summary>The floor-clear reward kind of the last cleared floor: 0 normal, 2 check point, zone + 2 for a zone clear; -1 before one.</summary>
     public int TowerRewardKind { get; private set; } = -1;
 
-    /// <summary>Reports the floor's end: completed after a clear, given up otherwise (recorded; answered at once when <see cref="AnswerOffline"/>).</summary>
+    /// <summary>
+    /// Reports the floor's end: completed after a clear (the party's life and skill points and the
+    /// defeated enemies), given up otherwise (the party's and the carried enemies' statuses). Without
+    /// a game API client it is only recorded, and answered at once when <see cref="AnswerOffline"/>.
+    /// </summary>
     private void SendTowerEnd(bool completed)
     {
         SentRequests.Add(completed ? "tower/end completed" : "tower/end given up");
-        if (API_Network == null && AnswerOffline)
+        if (API_Network != null && API_tower != null)
+        {
+            var net = API_Network;
+            var api = API_tower;
+            var tower_id = GmGameRepository.Instance.GameInfo.SelectTowerId;
+            var party = TowerPartyStatuses();
+            var task = new Game.Api.GMNetTask();
+            if (completed)
+            {
+                var killed = enemyManager.getKillEnemy().ToList();
+                task.job += () => api.connEnd(net, tower_id, party, killed);
+            }
+            else
+            {
+                var enemies = enemyManager.getEnemyStatusList().Select(e => new Game.Api.GMNetAPITower.RequestUnitStatus { unit_id = e.unit_id, hp = e.hp, sp = e.sp }).ToList();
+                task.job += () => api.connGiveUp(net, tower_id, party, enemies);
+            }
+
+            net.EnqueueNetTask(task);
+            net.StartNetTask();
+        }
+        else if (AnswerOffline)
         {
             CallbackAPI(TowerEndPath, 0);
         }
+    }
+
+    /// <summary>
+    /// The remaining life and skill points of every unit of the tower party, in roster order: a
+    /// fighter's own values (0 life once it has fallen), the unit record's for a unit with no fighter.
+    /// </summary>
+    public List<Game.Api.GMNetAPITower.RequestUnitStatus> TowerPartyStatuses()
+    {
+        var list = new List<Game.Api.GMNetAPITower.RequestUnitStatus>();
+        foreach (var id in GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower)
+        {
+            var status = new Game.Api.GMNetAPITower.RequestUnitStatus { unit_id = id };
+            if (tower_dead_player_ids.Contains(id))
+            {
+                status.hp = 0;
+                status.sp = (int)(TowerFighterWithUnitId(id)?.common.status.skill_point ?? 0f);
+            }
+            else if (TowerFighterWithUnitId(id) is { } fighter)
+            {
+                status.hp = Math.Max(fighter.common.status.life, 0);
+                status.sp = (int)fighter.common.status.skill_point;
+            }
+            else if (GMUnitManager.Instance.GetUnitDataWithID(id) is { } unit)
+            {
+                status.hp = unit.current_health;
+                status.sp = unit.current_sp;
+            }
+            else
+            {
+                continue;
+            }
+
+            list.Add(status);
+        }
+
+        return list;
     }
 
     /// <summary>The tower end reply: a give-up opens the result window; a clear first shows the floor's reward effect.</summary>

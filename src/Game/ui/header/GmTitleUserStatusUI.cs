@@ -312,7 +312,7 @@ public class GmTitleUserStatusUI : ui_base
             case GMNetAPIItem.INFO:
                 GmUIFactory.CreateGachaTicketWindow(null);
                 break;
-            case GMNetAPITower.RETIRE:
+            case GMNetAPITower.api_retire:
                 GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
                 break;
             case GMNetAPIConfig.TYPE:

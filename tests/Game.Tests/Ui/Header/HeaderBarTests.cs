@@ -88,7 +88,7 @@ public sealed class HeaderBarTests : UiTestBase
         Assert.Equal(GMSceneID.gm_scene_tower_floor_select, GMSceneManager.Instance.currentScene);
 
         // The retire reply leads home.
-        bar.CallbackAPI(Game.Api.GMNetAPITower.RETIRE, 0);
+        bar.CallbackAPI(Game.Api.GMNetAPITower.api_retire, 0);
         Assert.False(GMSceneManager.Instance.canTransitionScene);
     }
 

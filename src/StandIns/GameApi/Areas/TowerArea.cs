@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The "tower" area: the tower list, a climb's start, each floor's end (cleared or given up, with the
+/// party's life and skill points), the retire, the automatic collection of the floors below the
+/// reached check point, and the resume or abandon of an interrupted climb. Every player has their
+/// own progress per tower; a climb goes on from floor to floor without a new start until it reaches
+/// a check point, the top floor or a give-up.
+/// </summary>
+public sealed class TowerArea : IGameApiArea
+{
+    public const string Info = "tower/info";
+    public const string Start = "tower/start";
+    public const string End = "tower/end";
+    public const string Retire = "tower/retire";
+    public const string Auto = "tower/auto";
+    public const string Resume = "tower/resume";
+    public const string Abandon = "tower/abandon";
+
+    /// <summary>The area's member in a player's state: the progress per tower, the climb in play and the free collections left.</summary>
+    public const string Section = "tower";
+
+    /// <summary>The error code of a request this area cannot take (unknown tower, no climb in play, a floor not reached).</summary>
+    public const int InvalidCode = 150001;
+
+    /// <summary>The automatic collection before the first check point was passed.</summary>
+    public const int NotClearCheckPointCode = 150016;
+
+    /// <summary>The automatic collection without a ticket and without free collections left.</summary>
+    public const int NotEnoughAutoReceiveCode = 150012;
+
+    /// <summary>Free automatic collections a new player has.</summary>
+    public const int FreeAutoReceives = 3;
+
+    /// <summary>Coins for clearing floor f: f times this.</summary>
+    public const int FloorCoins = 100;
+
+    /// <summary>The towers served and their top floors (our content's tower 1 has six floors).</summary>
+    public static IReadOnlyDictionary<int, int> Towers { get; } = new Dictionary<int, int> { [1] = 6 };
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Info, TowerInfo);
+        routes.Add(Start, StartFloor);
+        routes.Add(End, EndFloor);
+        routes.Add(Retire, RetireClimb);
+        routes.Add(Auto, AutoReceive);
+        routes.Add(Resume, ResumeClimb);
+        routes.Add(Abandon, AbandonClimb);
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static GameApiReply TowerInfo(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var section = call.Player.Section(Section);
+        var towers = new JsonArray();
+        foreach (var id in Towers.Keys.Order())
+        {
+            towers.Add(TowerObject(Progress(section, id), id));
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["towers"] = towers });
+    }
+
+    /// <summary>The tower of the body's "tower_master_id", when the player is known and the tower exists.</summary>
+    private static bool Tower(GameApiCall call, out JsonObject section, out int id, out GameApiReply? error)
+    {
+        section = null!;
+        id = (int)(call.BodyInteger("tower_master_id") ?? 0);
+        error = null;
+        if (call.Player == null)
+        {
+            error = NoPlayer();
+            return false;
+        }
+
+        if (!Towers.ContainsKey(id))
+        {
+            error = GameApiReply.Error(InvalidCode, "no such tower");
+            return false;
+        }
+
+        section = call.Player.Section(Section);
+        return true;
+    }
+
+    private static GameApiReply StartFloor(GameApiCall call)
+    {
+        if (!Tower(call, out var section, out var id, out var error))
+        {
+            return error!;
+        }
+
+        var progress = Progress(section, id);
+        var floor = (int)(call.BodyInteger("floor_num") ?? 0);
+        var level = Int(progress, "challenging_level");
+        if (floor < 1 || floor > Math.Min(level, Towers[id]))
+        {
+            return GameApiReply.Error(InvalidCode, "floor " + floor.ToString(CultureInfo.InvariantCulture) + " is not open");
+        }
+
+        var units = call.Body is JsonObject b && b["unit_ids"] is JsonArray ids ? ids.DeepClone().AsArray() : [];
+        progress["last_used_unit_ids"] = units.DeepClone();
+        progress["used_unit_ids"] = units;
+        progress["unit_statuses"] = new JsonArray();
+        section["playing"] = id;
+        section["floor"] = floor;
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id), ["kizuna_skills"] = NoKizuna() });
+    }
+
+    private static GameApiReply EndFloor(GameApiCall call)
+    {
+        if (!Tower(call, out var section, out var id, out var error))
+        {
+            return error!;
+        }
+
+        if (Int(section, "playing") != id)
+        {
+            return GameApiReply.Error(InvalidCode, "no climb of this tower is in play");
+        }
+
+        var progress = Progress(section, id);
+        var complete = call.Body is JsonObject b && b["complete"] is JsonValue c && c.TryGetValue<bool>(out var done) && done;
+        var floor = Int(section, "floor");
+        var reply = new JsonObject();
+        var rewards = new JsonArray();
+        var received = new JsonObject();
+        if (complete)
+        {
+            progress["challenging_level"] = Math.Max(Int(progress, "challenging_level"), floor + 1);
+            progress["challenged_now"] = floor;
+            progress["unit_statuses"] = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone() : new JsonArray();
+            progress["last_end"] = call.Body.DeepClone();
+            var coins = FloorCoins * floor;
+            received["coin_free"] = Coins(section, coins);
+            rewards.Add(new JsonObject
+            {
+                ["floor_num"] = floor.ToString(CultureInfo.InvariantCulture),
+                ["reward"] = new JsonArray(new JsonObject { ["reward_type"] = 1, ["master_id"] = 0, ["num"] = coins }),
+            });
+            if (floor >= Towers[id] || floor % 5 == 0)
+            {
+                EndClimb(section);
+            }
+            else
+            {
+                section["floor"] = floor + 1;
+            }
+        }
+        else
+        {
+            progress["last_end"] = call.Body?.DeepClone();
+            progress["challenged_now"] = floor;
+            progress["unit_statuses"] = new JsonArray();
+            EndClimb(section);
+        }
+
+        var opened = new JsonArray();
+        if (complete && floor >= Towers[id] && Towers.ContainsKey(id + 1))
+        {
+            opened.Add(id + 1);
+        }
+
+        reply["tower"] = TowerObject(progress, id);
+        reply["received_logs"] = received;
+        reply["rewards"] = rewards;
+        reply["new_tower_master_ids"] = opened;
+        return GameApiReply.Ok(reply);
+    }
+
+    private static GameApiReply RetireClimb(GameApiCall call)
+    {
+        if (!Tower(call, out var section, out var id, out var error))
+        {
+            return error!;
+        }
+
+        var progress = Progress(section, id);
+        progress["unit_statuses"] = new JsonArray();
+        if (Int(section, "playing") == id)
+        {
+            EndClimb(section);
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id) });
+    }
+
+    private static GameApiReply AutoReceive(GameApiCall call)
+    {
+        if (!Tower(call, out var section, out var id, out var error))
+        {
+            return error!;
+        }
+
+        var progress = Progress(section, id);
+        var reached = CheckPoint(Int(progress, "challenging_level"), Towers[id]);
+        if (reached <= 1)
+        {
+            return GameApiReply.Error(NotClearCheckPointCode, "no check point was passed");
+        }
+
+        var ticket = call.Body is JsonObject b && b["ticket"] is JsonValue t && t.TryGetValue<bool>(out var paid) && paid;
+        var free = section["auto_free"] is JsonValue f && f.TryGetValue<int>(out var left) ? left : FreeAutoReceives;
+        if (!ticket && free <= 0)
+        {
+            return GameApiReply.Error(NotEnoughAutoReceiveCode, "no free collection is left");
+        }
+
+        if (!ticket)
+        {
+            section["auto_free"] = free - 1;
+        }
+
+        var rewards = new JsonArray();
+        for (var floor = 1; floor < reached; floor++)
+        {
+            rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = Coins(section, FloorCoins * floor) } });
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["rewards"] = rewards });
+    }
+
+    private static GameApiReply ResumeClimb(GameApiCall call)
+    {
+        if (!Tower(call, out var section, out var id, out var error))
+        {
+            return error!;
+        }
+
+        return Int(section, "playing") == id
+            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(Progress(section, id), id), ["kizuna_skills"] = NoKizuna() })
+            : GameApiReply.Error(InvalidCode, "no climb of this tower is in play");
+    }
+
+    private static GameApiReply AbandonClimb(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        EndClimb(call.Player.Section(Section));
+        return GameApiReply.Ok();
+    }
+
+    private static void EndClimb(JsonObject section)
+    {
+        section.Remove("playing");
+        section.Remove("floor");
+    }
+
+    /// <summary>A coin reward: what was added and the player's coins from the towers since (the total the client copies).</summary>
+    private static JsonObject Coins(JsonObject section, int add)
+    {
+        var total = Int(section, "coins") + add;
+        section["coins"] = total;
+        return new JsonObject { ["add"] = add, ["to"] = total };
+    }
+
+    /// <summary>The first floor of the block of five a level is in, capped at the top floor.</summary>
+    public static int CheckPoint(int level, int floor_max) => level < 5 ? 1 : Math.Min(level - ((level - 1) % 5), floor_max);
+
+    /// <summary>A player's progress in one tower, created at floor 1 on first use.</summary>
+    private static JsonObject Progress(JsonObject section, int id)
+    {
+        if (section["towers"] is not JsonObject towers)
+        {
+            towers = [];
+            section["towers"] = towers;
+        }
+
+        var key = id.ToString(CultureInfo.InvariantCulture);
+        if (towers[key] is JsonObject progress)
+        {
+            return progress;
+        }
+
+        progress = new JsonObject
+        {
+            ["challenging_level"] = 1,
+            ["challenged_now"] = 0,
+            ["used_unit_ids"] = new JsonArray(),
+            ["last_used_unit_ids"] = new JsonArray(),
+            ["unit_statuses"] = new JsonArray(),
+        };
+        towers[key] = progress;
+        return progress;
+    }
+
+    /// <summary>The tower object of the replies.</summary>
+    private static JsonObject TowerObject(JsonObject progress, int id) => new()
+    {
+        ["master_id"] = id,
+        ["used_unit_ids"] = progress["used_unit_ids"]?.DeepClone() ?? new JsonArray(),
+        ["challenged"] = new JsonObject { ["now"] = Int(progress, "challenged_now"), ["max"] = Towers[id] },
+        ["last_challenged_date"] = 0,
+        ["challenging_level"] = Int(progress, "challenging_level"),
+        ["usable_unit_num"] = 5,
+        ["req_stamina"] = 0,
+        ["unit_statuses"] = progress["unit_statuses"]?.DeepClone() ?? new JsonArray(),
+        ["enemy_statuses"] = new JsonArray(),
+        ["last_used_unit_ids"] = progress["last_used_unit_ids"]?.DeepClone() ?? new JsonArray(),
+    };
+
+    private static JsonObject NoKizuna() => new() { ["passive"] = 0, ["active"] = 0 };
+
+    private static int Int(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
+}

@@ -1,0 +1,101 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>The tower area: each player's own progress, and the requests it refuses.</summary>
+public sealed partial class GameApiModuleTests
+{
+    private async Task<string> PlayerTokenAsync()
+    {
+        var device = await RegisterAsync();
+        var token = await TokenAsync(device);
+        Uid(await CallAsync(UserArea.GetUid, token, new JsonObject { ["device_id"] = device }));
+        return token;
+    }
+
+    private async Task<JsonObject> TowerCallAsync(string path, string token, JsonObject? body, int expectedCode = 0)
+    {
+        var reply = await CallAsync(path, token, body);
+        Assert.Equal(expectedCode, Code(reply));
+        return JsonNode.Parse(reply.Text)!["body"]!.AsObject();
+    }
+
+    private static JsonObject Floor(int floor) => new() { ["tower_master_id"] = 1, ["floor_num"] = floor, ["unit_ids"] = new JsonArray("unit-1"), ["ticket"] = false };
+
+    private static JsonObject Clear(int hp) => new()
+    {
+        ["tower_master_id"] = 1,
+        ["unit_statuses"] = new JsonArray(new JsonObject { ["unit_id"] = "unit-1", ["hp"] = hp, ["sp"] = 3 }),
+        ["defeat_enemies"] = new JsonArray(),
+        ["complete"] = true,
+    };
+
+    private static int Level(JsonObject body) => (int)body["tower"]!["challenging_level"]!;
+
+    [Fact]
+    public async Task A_climb_goes_from_floor_to_floor_and_each_player_keeps_their_own_progress()
+    {
+        var a = await PlayerTokenAsync();
+        var b = await PlayerTokenAsync();
+        await TowerCallAsync(TowerArea.Start, a, Floor(1));
+        var end = await TowerCallAsync(TowerArea.End, a, Clear(77));
+        Assert.Equal(2, Level(end));
+        Assert.Equal(77, (int)end["tower"]!["unit_statuses"]![0]!["hp"]!);
+        Assert.Equal("1", (string?)end["rewards"]![0]!["floor_num"]);
+        Assert.Equal(TowerArea.FloorCoins, (int)end["received_logs"]!["coin_free"]!["add"]!);
+
+        // The climb goes on without a new start; the next end is floor 2's.
+        end = await TowerCallAsync(TowerArea.End, a, Clear(70));
+        Assert.Equal(3, Level(end));
+        Assert.Equal(2 * TowerArea.FloorCoins, (int)end["received_logs"]!["coin_free"]!["add"]!);
+
+        var other = await TowerCallAsync(TowerArea.Info, b, null);
+        Assert.Equal(1, (int)other["towers"]![0]!["challenging_level"]!);
+        Assert.Equal(3, (int)(await TowerCallAsync(TowerArea.Info, a, null))["towers"]![0]!["challenging_level"]!);
+
+        // A give-up ends the climb and forgets the party's state; the floor reached stays.
+        var giveUp = await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
+        Assert.Equal(3, Level(giveUp));
+        Assert.Empty(giveUp["tower"]!["unit_statuses"]!.AsArray());
+        Assert.Empty(giveUp["rewards"]!.AsArray());
+        await TowerCallAsync(TowerArea.End, a, Clear(1), TowerArea.InvalidCode);
+    }
+
+    [Fact]
+    public async Task Requests_outside_a_climb_or_beyond_the_reached_floor_are_refused()
+    {
+        var token = await PlayerTokenAsync();
+        var unknown = new JsonObject { ["tower_master_id"] = 99 };
+        await TowerCallAsync(TowerArea.Start, token, Floor(2), TowerArea.InvalidCode);
+        await TowerCallAsync(TowerArea.Start, token, unknown, TowerArea.InvalidCode);
+        await TowerCallAsync(TowerArea.End, token, Clear(1), TowerArea.InvalidCode);
+        await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 }, TowerArea.InvalidCode);
+        await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = false }, TowerArea.NotClearCheckPointCode);
+
+        // After the first check point: the free collections run out, a ticket still pays.
+        await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        for (var floor = 1; floor <= 5; floor++)
+        {
+            await TowerCallAsync(TowerArea.End, token, Clear(10));
+        }
+
+        await TowerCallAsync(TowerArea.End, token, Clear(10), TowerArea.InvalidCode); // floor 5 ended the climb
+        for (var i = 0; i < TowerArea.FreeAutoReceives; i++)
+        {
+            var auto = await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = false });
+            Assert.Equal([1, 2, 3, 4, 5], auto["rewards"]!.AsArray().Select(r => (int)r!["floor_num"]!));
+        }
+
+        await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = false }, TowerArea.NotEnoughAutoReceiveCode);
+        await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = true });
+
+        // The top floor ends the climb too; a climb can be resumed until it is abandoned.
+        await TowerCallAsync(TowerArea.Start, token, Floor(6));
+        Assert.Equal(7, Level(await TowerCallAsync(TowerArea.End, token, Clear(10))));
+        await TowerCallAsync(TowerArea.Start, token, Floor(6));
+        await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 });
+        await TowerCallAsync(TowerArea.Abandon, token, null);
+        await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 }, TowerArea.InvalidCode);
+    }
+}
