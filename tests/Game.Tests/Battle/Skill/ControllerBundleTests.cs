@@ -51,4 +51,17 @@ public sealed class ControllerBundleTests : IDisposable
         Assert.Equal(state, only.Name);
         Assert.NotNull(only.Clip); // the clip comes from the same bundle as the controller
     }
+
+    [Fact]
+    public void A_menu_models_controller_comes_from_the_home_folder_only()
+    {
+        Controller(Path.Combine(BattleAnimators.Bundle), "anime_probe", "shared_state");
+        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        Assert.Null(BattleAnimators.Get("anime_probe", home: true)); // the battle's shared bundle is not a menu's
+
+        Controller(Path.Combine("animators", "controller_home", "anime_probe"), "anime_probe", "home_state");
+        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        Assert.Equal("home_state", Assert.Single(BattleAnimators.Get("anime_probe", home: true)!.Layers[0].States).Name);
+        Assert.Equal("shared_state", Assert.Single(BattleAnimators.Get("anime_probe")!.Layers[0].States).Name);
+    }
 }
