@@ -62,7 +62,8 @@ if (options.Battle != null)
     Game.Battle.HeadlessBattle.Prepare(record);
     var battleClock = options.Frames != null ? new ManualClock() : null;
     var battleHost = new EngineHost(battleClock ?? (IClock)new SystemClock());
-    Game.Battle.HeadlessBattle.RegisterScene(battleHost.Scenes.Registry, input);
+    // No game server serves a battle started from a record: it answers its own requests, as headless.
+    Game.Battle.HeadlessBattle.RegisterScene(battleHost.Scenes.Registry, input, answerOffline: true);
     using var battleWindow = new RaylibWindowHost(battleHost, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = battleClock });
     try
     {

@@ -190,8 +190,12 @@ public sealed class HeadlessBattle
     /// <summary>The hash as the desktop program prints it.</summary>
     public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Registers the battle scene: the room handler when there is a room, the HUD canvas, the battle controller, then the scripted input's writer.</summary>
-    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null)
+    /// <summary>
+    /// Registers the battle scene: the room handler when there is a room, the HUD canvas, the battle
+    /// controller, then the scripted input's writer. With <paramref name="answerOffline"/> the battle
+    /// answers its own server requests (a battle run without a game server still reaches its result).
+    /// </summary>
+    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false)
     {
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
@@ -207,7 +211,7 @@ public sealed class HeadlessBattle
             view.AddComponent<Engine.View.Camera>();
             view.AddComponent<mainCamera>();
             view.AddComponent<screenFilter>();
-            new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
+            new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>().AnswerOffline = answerOffline;
             if (input != null)
             {
                 new SceneObject("BattleInput").AddComponent<BattleInputWriter>().Script = input;
