@@ -538,17 +538,18 @@ public class name_panel : Component
     private Vector2 CanvasSize => CanvasRect?.Size ?? Vector2.Zero;
 
     /// <summary>A world point on the canvas, origin at its centre.</summary>
-    public Vector3 CanvasPosition(Vector3 world)
+    public Vector3 CanvasPosition(Vector3 world) => CanvasPosition(camera_ ?? HudAssets.MainCamera(), CanvasSize, world);
+
+    /// <summary>A world point on a canvas of <paramref name="size"/> seen through <paramref name="cam"/>, origin at its centre; NaN without a camera.</summary>
+    public static Vector3 CanvasPosition(Camera? cam, Vector2 size, Vector3 world)
     {
-        var cam = camera_ ?? HudAssets.MainCamera();
         if (cam == null)
         {
             return new Vector3(float.NaN, float.NaN, 1f);
         }
 
         var v = cam.WorldToViewportPoint(world);
-        var s = CanvasSize;
-        return new Vector3(v.X * s.X - s.X * 0.5f, v.Y * s.Y - s.Y * 0.5f, 1f);
+        return new Vector3(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f, 1f);
     }
 
     private float BodyHeight => parent == null ? 1f : parent.defaultScale * parent.collider_height;

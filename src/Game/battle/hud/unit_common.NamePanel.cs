@@ -3,7 +3,11 @@ namespace Game.Battle;
 /// <summary>The fighter's late-frame name panel step.</summary>
 public partial class Unit
 {
-    public void updateNamePanel() => common?.updateNamePanel(this);
+    public void updateNamePanel()
+    {
+        common?.updateNamePanel(this);
+        PlaceStatusDisplays();
+    }
 }
 
 /// <summary>The over-head name panel hook-up of a fighter's companion: creation per game mode, name, pause and display time, and whether the local player may see the fighter.</summary>

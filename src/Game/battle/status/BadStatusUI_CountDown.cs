@@ -86,7 +86,7 @@ public sealed class BadStatusUI_CountDown : Component
             fukidashi_eff.Transform.LocalPosition = eff_orgPos + new Vector3(0f, (1f - f) * -0.45f, 0f);
         }
 
-        if (Transform.LossyScale.Z < 0f)
+        if ((digit?.Transform.Parent ?? Transform).LossyScale.Z < 0f)
         {
             s.X = -s.X; // stays readable while the fighter is mirrored
         }

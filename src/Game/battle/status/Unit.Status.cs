@@ -123,6 +123,7 @@ public partial class Unit
                     countdown_ui.Transform.LocalPosition = Vector3.Zero;
                     countdown_ui.Transform.LocalRotation = Quaternion.Identity;
                     countdown_ui.Transform.LocalScale = Vector3.One;
+                    MountStatusDisplay(countdown_ui, ui);
                 }
 
                 break;

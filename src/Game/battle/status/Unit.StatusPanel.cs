@@ -69,6 +69,30 @@ public partial class Unit
         panel.Transform.LocalRotation = Quaternion.Identity;
         panel.Transform.LocalScale = Vector3.One;
         bad_status_ui = panel.GetComponent<bad_status_UI>();
+        MountStatusDisplay(panel, template);
+    }
+
+    /// <summary>Shows a status display made under the fighter on the HUD, at the height its template gives it.</summary>
+    private void MountStatusDisplay(SceneObject display, SceneObject template)
+    {
+        if (display.IsAlive)
+        {
+            StatusDisplayOnHud.Mount(display, this, template.Transform.LocalPosition);
+        }
+    }
+
+    /// <summary>The late step of the status displays: each follows the fighter on the HUD canvas.</summary>
+    public void PlaceStatusDisplays()
+    {
+        if (bad_status_ui != null && bad_status_ui.IsAlive)
+        {
+            bad_status_ui.GetComponent<StatusDisplayOnHud>()?.Place();
+        }
+
+        if (countdown_ui != null && countdown_ui.IsAlive)
+        {
+            countdown_ui.GetComponent<StatusDisplayOnHud>()?.Place();
+        }
     }
 
     /// <summary>A status with an icon took hold on one of the local player's fighters: the panel (made on the first one) shows it.</summary>

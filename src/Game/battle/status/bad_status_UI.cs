@@ -242,7 +242,7 @@ public sealed class bad_status_UI : Component
         if (count_values[d] is { } digit)
         {
             var s = BadStatusUI_CountDown.Pulse(BadStatusUI_CountDown.Abs(digit.Transform.LocalScale), ref scale_flg, scale_rate, max_scale, min_scale);
-            if (Transform.LossyScale.Z < 0f)
+            if ((digit.Transform.Parent ?? Transform).LossyScale.Z < 0f)
             {
                 s.X = -s.X;
             }
@@ -261,7 +261,16 @@ public sealed class bad_status_UI : Component
             return;
         }
 
-        icon.Transform.Position = _head.Position + new Vector3(0f, 0.8f, 0f);
+        var over = _head.Position + new Vector3(0f, 0.8f, 0f);
+        if (GetComponent<StatusDisplayOnHud>() is { } hud)
+        {
+            hud.PlaceAt(icon.Transform, over);
+        }
+        else
+        {
+            icon.Transform.Position = over;
+        }
+
         icon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
     }
 
