@@ -72,6 +72,54 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
         Assert.False(panel.bad_status[(int)STATUS_TYPE.COUNTDOWN - 1]!.ActiveSelf);
     }
 
+    // Where the late step puts a display on the HUD canvas: the name panels' projection of the display's own place.
+    private static void AssertOverItsFighter(Unit u, SceneObject display, float height)
+    {
+        var hud = display.GetComponent<StatusDisplayOnHud>()!;
+        var holder = hud.holder!;
+        Assert.Same(u.scene!.getMainUI()!.getOtherPanel()!.Transform, holder.Transform.Parent);
+        Assert.True(holder.ActiveInHierarchy);
+        var size = u.scene.getMainUI()!.Object.GetComponent<Engine.UI.RectTransform>()!.Size;
+        var at = display.Transform.Position + new Vector3(0f, height, 0f);
+        var expected = name_panel.CanvasPosition(HudAssets.MainCamera(), size, at);
+        var placed = holder.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition;
+        Assert.Equal(expected.X, placed.X, 2f);
+        Assert.Equal(expected.Y, placed.Y, 2f);
+        var perUnit = name_panel.CanvasPosition(HudAssets.MainCamera(), size, at + Vector3.UnitY).Y - expected.Y;
+        Assert.Equal(perUnit, holder.Transform.LocalScale.Y, 1f);
+    }
+
+    [Fact]
+    public void The_icon_panel_and_the_balloon_are_drawn_on_the_hud_and_follow_their_fighter_through_the_camera()
+    {
+        var (battle, lead, _) = Party();
+        Apply(lead, 601); // poison
+        Apply(lead, 1601); // our bomb of 3.5 s
+        battle.Step();
+
+        var panel = lead.bad_status_ui!.Object;
+        var balloon = lead.countdown_ui!;
+        Assert.Same(lead.Transform, panel.Transform.Parent); // the displays stay under the fighter; their parts are drawn on the canvas
+        var poison = lead.bad_status_ui.bad_status[(int)STATUS_TYPE.POISON - 1]!;
+        Assert.True(poison.ActiveInHierarchy);
+        Assert.NotNull(poison.GetComponentInParent<Engine.UI.Canvas>());
+        var balloonHolder = balloon.GetComponent<StatusDisplayOnHud>()!.holder!;
+        Assert.NotNull(balloonHolder.GetComponentInParent<Engine.UI.Canvas>());
+        AssertOverItsFighter(lead, panel, 0f);
+        AssertOverItsFighter(lead, balloon, 2.4f); // the balloon's own height in its template
+
+        var before = panel.GetComponent<StatusDisplayOnHud>()!.holder!.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition;
+        lead.Transform.Position += new Vector3(3f, 0f, 0f);
+        battle.Step();
+        AssertOverItsFighter(lead, panel, 0f);
+        var after = panel.GetComponent<StatusDisplayOnHud>()!.holder!.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition;
+        Assert.NotEqual(before.X, after.X);
+
+        Assert.True(battle.RunUntil(() => !lead.isEnabledBadStatus(STATUS_TYPE.COUNTDOWN), 300), "the bomb never went off");
+        battle.Step();
+        Assert.False(balloonHolder.IsAlive);
+    }
+
     [Fact]
     public void A_second_status_reuses_the_one_panel_and_neither_statuses_without_an_icon_nor_other_players_fighters_make_one()
     {
