@@ -115,6 +115,16 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
         var after = panel.GetComponent<StatusDisplayOnHud>()!.holder!.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition;
         Assert.NotEqual(before.X, after.X);
 
+        // A hidden fighter hides its displays, and they come back with it.
+        var holder = panel.GetComponent<StatusDisplayOnHud>()!.holder!;
+        var layer = lead.Object.Layer;
+        lead.Object.Layer = Engine.Layers.NameToLayer(BattleLayers.HIDE); // the battle's own frame puts it back: the late step is run by hand
+        lead.updateNamePanel();
+        Assert.False(holder.ActiveSelf);
+        lead.Object.Layer = layer;
+        lead.updateNamePanel();
+        Assert.True(holder.ActiveSelf);
+
         Assert.True(battle.RunUntil(() => !lead.isEnabledBadStatus(STATUS_TYPE.COUNTDOWN), 300), "the bomb never went off");
         battle.Step();
         Assert.False(balloonHolder.IsAlive);
