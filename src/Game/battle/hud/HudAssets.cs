@@ -189,6 +189,8 @@ public static class HudAssets
         UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
         UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
         UiTemplate.RegisterComponent<member_panel>("member_panel");
+        UiTemplate.RegisterComponent<BattleGreeting>("BattleGreeting");
+        UiTemplate.RegisterComponent<cutinImageChange>("cutinImageChange");
         TowerTemplates.RegisterComponents();
     }
 }

@@ -282,7 +282,8 @@ public partial class sceneGame
     /// <summary>Opens the greeting panel "ui/action/" + <paramref name="name"/>; a missing template is logged.</summary>
     public void OpenGreeting(string name)
     {
-        var template = ActionResource.LoadPrefab("ui/action/" + name, false);
+        // Our greeting panels are built-in resources; the versus set-up opens them before the HUD preloads its panels.
+        var template = ActionResource.LoadPrefab("ui/action/" + name, false) ?? HudAssets.Template("ui/action/" + name);
         if (template == null)
         {
             Log.Warning("greeting panel \"ui/action/" + name + "\" is missing; no greetings in this battle");

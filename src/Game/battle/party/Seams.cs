@@ -1,27 +1,9 @@
 // Stand-ins for what party switching calls in areas without an issue of their own yet, each marked
 // with its owner; the owner's code replaces it (keep the names).
-using System.Numerics;
-using Game.Data;
-
 namespace Game.Battle
 {
-    /// <summary>What the party's creation asks of other areas.</summary>
-    public static partial class PartySeams
-    {
-        /// <summary>Owner: the developer repository. The unit forced into slot 0 by the developer menu; none.</summary>
-        public static Func<GMUnitData?> ForcedUnit { get; set; } = static () => null;
-
-        /// <summary>Owner: quest data. The event character a quest of type 4 brings for slot 0; none.</summary>
-        public static Func<GMQuestData, GMUnitData?> EventChara { get; set; } = static _ => null;
-    }
-
-    /// <summary>Owner: the battle camera's effect setter (control/). Objects that carry one are never hidden with a fighter.</summary>
-    public sealed class effect_setter : Engine.Component
-    {
-    }
-
-    /// <summary>Owner: battle special objects (skills/). The cut-in panel's event component.</summary>
-    public sealed class CutinUIEvent : Engine.Component
+    /// <summary>Owner: battle special objects (skills/). The HUD event object; here only what the super-skill cut-in asks of it.</summary>
+    public sealed class ui_event : Engine.Component
     {
         public bool isCutin = true;
         public float cutInDark = 0.4f;
@@ -32,36 +14,6 @@ namespace Game.Battle
         {
             user?.scene?.stage?.setStageIntensity(1f, true);
             user = null;
-        }
-    }
-
-    /// <summary>Owner: clip replacement and cut-in image (fighter/). The cut-in picture of a model.</summary>
-    public sealed class CutinImage : Engine.Component
-    {
-        public int ModelId { get; private set; }
-
-        public void ChangeImage(int model_id) => ModelId = model_id;
-    }
-
-    public partial class sceneGame
-    {
-        /// <summary>Owner: versus set-up. Sends the greeting: the team's flag key and the word, as a value game command.</summary>
-        public void Greeting(int team, int index)
-        {
-            if ((uint)team < (uint)BattleGreeting.FlagKeys.Length)
-            {
-                SendQormCommand((int)DvNetGameCommand.value_gameflag, BattleGreeting.FlagKeys[team] + "," + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-        }
-    }
-
-    public partial class Unit
-    {
-        /// <summary>Owner: weapon models and fighter options. Shows or hides the fighter's weapon models.</summary>
-        public void setWeaponVisible(bool on)
-        {
-            common.obj_weapon_right?.SetActive(on);
-            common.obj_weapon_left?.SetActive(on);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Battle;
 public partial class Unit
 {
     /// <summary>The cut-in panel's event component shown last.</summary>
-    public CutinUIEvent? cutin_ui_event { get; set; }
+    public ui_event? cutin_ui_event { get; set; }
 
     // ---- camera and light ----------------------------------------------------------------------
 
@@ -103,8 +103,8 @@ public partial class Unit
         var rival = scene is { game_mode: sceneGame.GAME_MODE.BATTLE } s && (int)common.team_no != s.MyTeamColor;
         var path = rival ? "ui/action/timer_panel/SuperSkillCutIn_02" : "ui/action/timer_panel/SuperSkillCutIn_01";
         var panel = scene?.hud_obj(path);
-        panel?.GetComponentInChildren<CutinImage>(true)?.ChangeImage(unit_data?.model_id ?? 0);
-        if (panel?.GetComponentInChildren<CutinUIEvent>(true) is { isCutin: true } ev)
+        panel?.GetComponentInChildren<cutinImageChange>(true)?.ChangeImage(unit_data?.model_id ?? 0);
+        if (panel?.GetComponentInChildren<ui_event>(true) is { isCutin: true } ev)
         {
             cutin_ui_event = ev;
             ev.user = this;

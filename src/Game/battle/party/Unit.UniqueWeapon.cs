@@ -116,11 +116,11 @@ public partial class Unit
     {
         if (!isEnabledBadStatus(STATUS_TYPE.WEAPON_BREAK))
         {
-            setWeaponVisible(true);
+            common.setWeaponVisible(true);
         }
     }
 
-    public void weapon_off() => setWeaponVisible(false);
+    public void weapon_off() => common.setWeaponVisible(false);
 
     /// <summary>Switches one model part off: "body point/relative path" under Waist, Hip, Breast or Neck.</summary>
     public void hide_model_object(string path)

@@ -28,10 +28,11 @@ public partial class sceneGame
     /// </summary>
     public int createPlayer(int index)
     {
-        var source = index == 0 ? PartySeams.ForcedUnit() : null;
-        if (source == null && index == 0 && q_data is { quest_type: 4 } quest)
+        // The developer record's forced unit; its empty default record (no character) forces nothing.
+        var source = index == 0 && GmDebugRepository.Instance.Info.DebugUnit0 is { master_id: > 0 } forced ? forced : null;
+        if (source == null && index == 0 && q_data is { quest_type: 4 })
         {
-            source = PartySeams.EventChara(quest);
+            source = GMQuestManager.Instance.GetEventCharaWithMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
         }
 
         source ??= GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, index);
@@ -538,6 +539,32 @@ public partial class sceneGame
             player_manager?.addPlayer(u.Object);
             var dx = current.common.Direction == DIRECTION.RIGHT ? -i : i;
             u.setPosition(current.getPosition() + new Vector3(dx, 0.2f, 0f), true);
+        }
+
+        if (virtualBattle)
+        {
+            // A virtual battle plays the network battle offline: both sides become placeholder network fighters.
+            current.initDummyNetworkUnit();
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                if (getUnit(i, 1) is { } rival)
+                {
+                    rival.initDummyNetworkUnit();
+                    rival.common.isAIPlayer = true;
+                    player_manager?.addPlayer(rival.Object);
+                }
+            }
+        }
+
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            for (var t = 0; t < TEAM_MAX; t++)
+            {
+                if (getUnit(0, t) is { } first)
+                {
+                    first.common.change(true, first.getPosition());
+                }
+            }
         }
     }
 

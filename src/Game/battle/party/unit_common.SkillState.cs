@@ -233,4 +233,11 @@ public partial class unit_common
             driver.setActionState(state);
         }
     }
+
+    /// <summary>Shows or hides the fighter's right and left weapon models, those it has.</summary>
+    public void setWeaponVisible(bool visible)
+    {
+        obj_weapon_right?.SetActive(visible);
+        obj_weapon_left?.SetActive(visible);
+    }
 }

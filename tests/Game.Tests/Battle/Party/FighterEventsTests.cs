@@ -304,4 +304,29 @@ public sealed class FighterEventsTests : PartyTestBase
         c.setAIPlayer(false);
         Assert.Equal((false, true, false), (c.isAIPlayer, leader.Enabled, ai.Enabled));
     }
+
+    [Fact]
+    public void The_super_skill_cut_in_opens_its_panel_for_the_fighter_and_pauses_the_battle_for_its_duration()
+    {
+        var leader = StartQuest();
+        const string Path = "ui/action/timer_panel/SuperSkillCutIn_01";
+        Host.Templates.Register(Path, () =>
+        {
+            var root = Engine.SceneObject.CreateTemplate("SuperSkillCutIn_01");
+            root.AddComponent<ui_event>().cutInDark = 0.3f;
+            var picture = Engine.SceneObject.CreateTemplate("Picture");
+            picture.Transform.SetParent(root.Transform, false);
+            var change = picture.AddComponent<cutinImageChange>();
+            change.CutinImage = picture.AddComponent<Engine.UI.Image>();
+            return root;
+        });
+
+        leader.cutin_skill2(1.5f);
+
+        var ev = Assert.IsType<ui_event>(leader.cutin_ui_event);
+        Assert.Same(leader, ev.user);
+        Assert.NotNull(ev.Object.GetComponentInChildren<cutinImageChange>(true));
+        Assert.Equal(1.5f, Scene.pause_count);
+        Assert.True(leader.common.dontPause);
+    }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Battle;
 using Game.Data;
+using Game.Tests.Master;
 
 namespace Game.Tests.Battle.Party;
 
@@ -69,29 +70,92 @@ public sealed class GreetingAndCreationTests : PartyTestBase
         Assert.Equal(new System.Numerics.Vector3(0.25f, 1f, 1f), panel.gauge.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("2, 3, 1, 2, 3, 1, 1, 6, 4, 2", true)]
+    [InlineData("2, 3, 1", false)]
+    [InlineData("2, 3, x, 2, 3, 1, 1, 6, 4, 2", false)]
+    public void A_character_event_quest_lends_slot_0_the_character_its_row_names_and_a_malformed_row_leaves_the_deck_unit(string freeParam, bool lent)
+    {
+        StartQuest();
+        var row = GMQuestManager.Instance.GetQuestMasterFromId(GMQuestManager.Instance.SelectedQuestMasterId);
+        var before = row.free_param;
+        var deckUnit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, 0)!;
+        try
+        {
+            row.free_param = freeParam;
+            Scene.q_data = new GMQuestData { quest_type = 4 };
+            using var logs = new LogCapture();
+            Assert.True(Scene.createPlayer(0) >= 0);
+            var made = Scene.getUnit(0, -1)!.unit_data!;
+            if (lent)
+            {
+                Assert.Equal((2, 3, 2, 6, 4, 2), (made.master_id, made.level, made.star, made.weapon_master_id, made.weapon_level, made.weapon_star));
+                Assert.Equal([2, 3, 1, 1], made.a_skill_lvs_set!.Take(4));
+                Assert.Null(made.id);
+            }
+            else
+            {
+                Assert.Same(deckUnit, made);
+                Assert.Contains(logs.Lines, l => l.Message.Contains("event character", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            row.free_param = before;
+            Scene.q_data = null;
+        }
+    }
+
     [Fact]
-    public void An_event_character_for_slot_0_is_copied_with_its_skill_levels_and_its_own_list_is_emptied()
+    public void The_developer_records_forced_unit_is_copied_into_slot_0_with_its_skill_levels_and_its_empty_default_forces_nothing()
     {
         StartQuest();
         var deckUnit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, 0)!;
-        var eventChara = new GMUnitData(deckUnit.master_id, 5, deckUnit.weapon_master_id, 1, deckUnit.awaken_level, 1, 1, 1) { a_skill_lvs_set = [2, 3, 1] };
-        eventChara.id = null;
-        var previous = PartySeams.EventChara;
-        PartySeams.EventChara = _ => eventChara;
+        var info = GmDebugRepository.Instance.Info;
         try
         {
-            Scene.q_data = new GMQuestData { quest_type = 4 };
-            Assert.Equal((int)eventChara.style - 1, Scene.createPlayer(0));
+            Assert.True(Scene.createPlayer(0) >= 0);
+            Assert.Same(deckUnit, Scene.getUnit(0, -1)!.unit_data);
+
+            // A record that is not owned is copied: the copy takes its skill levels and the record's own list is emptied.
+            var forced = new GMUnitData(3, 4, deckUnit.weapon_master_id, 1, 1, 1, 1, 1) { id = null, a_skill_lvs_set = [2, 3, 1] };
+            info.DebugUnit0 = forced;
+            Assert.True(Scene.createPlayer(0) >= 0);
             var made = Scene.getUnit(0, -1)!;
-            Assert.NotSame(eventChara, made.unit_data);
-            Assert.Equal([2, 3, 1], made.unit_data!.a_skill_lvs_set!.Take(3));
-            Assert.Empty(eventChara.a_skill_lvs_set!);
+            Assert.NotSame(forced, made.unit_data);
+            Assert.Equal((3, 4), (made.unit_data!.master_id, made.unit_data.level));
+            Assert.Equal([2, 3, 1], made.unit_data.a_skill_lvs_set!.Take(3));
+            Assert.Empty(forced.a_skill_lvs_set!);
             Assert.Equal("PLAYER_000", made.Object.Name);
         }
         finally
         {
-            PartySeams.EventChara = previous;
-            Scene.q_data = null;
+            GmDebugRepository.Instance.Reset();
         }
+    }
+
+    [Fact]
+    public void A_battle_against_the_ai_opens_our_greeting_panel_whose_words_are_buttons_and_a_pressed_word_greets()
+    {
+        Start(BattleRecords.BattleAi);
+        Battle.Run(2);
+        var g = Scene.GreetingUI?.GetComponent<BattleGreeting>();
+        Assert.NotNull(g);
+        Assert.Equal(2, g!.balloons.Count);
+        Assert.All(g.balloons, b => Assert.False(b.Image!.ActiveSelf));
+        Assert.Equal(6, g.WordList!.Transform.Children.Count());
+        Assert.False(g.GreetingList!.ActiveSelf);
+
+        // The greet button opens the list; a word's button shows the word in the own balloon and sends it.
+        static void Press(SceneObject o) => o.GetComponent<Engine.UI.Button>()!.OnSubmit(null!);
+        Press(g.GreetButton!);
+        Assert.True(g.GreetingList.ActiveSelf);
+        Scene.mQormController ??= new GmQormController(); // the room link that carries the greeting
+        Press(g.WordList.Transform.Find("2")!.Object);
+        var own = g.balloons[0];
+        Assert.True(own.Image!.ActiveSelf);
+        Assert.Equal(g.words_source[2], own.Image.Transform.Find("Word")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.False(g.GreetButton!.ActiveSelf);
+        Assert.True(Battle.RunUntil(() => Scene.getValueGameFlag(sceneGame.GreetingFlags[Scene.MyTeamColor]) == 2, 60), "the greeting never reached the flag");
     }
 }

@@ -93,4 +93,54 @@ public sealed class UnitServicesTests : PartyTestBase
         Assert.Same(leader, Scene.getCurrentPlayer());
         Assert.True(Battle.RunUntil(() => leader.common.action == ACTION_STATE.NONE, 90));
     }
+
+    [Fact]
+    public void With_every_member_on_the_field_the_entry_places_the_partners_beside_the_leader_and_a_virtual_battle_makes_both_sides_network_placeholders()
+    {
+        var leader = StartQuest();
+        Scene.setDeckMode((int)sceneGame.DECK_MODE.DECK_ALL);
+        Scene.virtualBattle = true;
+        leader.setDirection(DIRECTION.RIGHT);
+        var partners = new[] { Member(1), Member(2) };
+        var at = leader.getPosition();
+        var rivals = new[] { AddFighter(1, 0), AddFighter(1, 1), AddFighter(1, 2) };
+        foreach (var r in rivals)
+        {
+            r.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        }
+
+        Scene.player_in();
+
+        Assert.Same(leader, Scene.getCurrentPlayer());
+        foreach (var slot in (int[])[1, 2])
+        {
+            var partner = partners[slot - 1];
+            Assert.True(partner.common.isAIPlayer);
+            Assert.Equal(at + new Vector3(-slot, 0.2f, 0f), partner.Transform.Position);
+        }
+
+        var players = Scene.player_manager!.GetPlayerList();
+        Assert.All(rivals, r => Assert.True(r.common.isAIPlayer));
+        Assert.All(rivals, r => Assert.Contains(r.Object, players));
+        Assert.Equal(Layers.NameToLayer(BattleLayers.PLAYER), rivals[0].Object.Layer);
+        Assert.Equal(Layers.NameToLayer(BattleLayers.PLAYER_B), leader.Object.Layer);
+    }
+
+    [Fact]
+    public void In_a_four_player_battle_the_entry_brings_in_the_first_member_of_every_team_where_it_stands()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        Scene.setDeckMode((int)sceneGame.DECK_MODE.DECK_ALL);
+        var firsts = Enumerable.Range(0, sceneGame.TEAM_MAX).Select(t => AddFighter(t, 0)).ToArray();
+        for (var t = 0; t < firsts.Length; t++)
+        {
+            firsts[t].common.team_no = (DvNet.DvNetGameTeamColor)t;
+            firsts[t].setPosition(new Vector3(-6f + 4f * t, 0f, 0f), true);
+        }
+
+        Scene.player_in();
+
+        Assert.All(firsts, f => Assert.Equal(ACTION_STATE.IN, f.common.action));
+        Assert.All(Enumerable.Range(0, firsts.Length), t => Assert.Equal(-6f + 4f * t, firsts[t].common.change_target_pos.X, 3));
+    }
 }

@@ -70,7 +70,7 @@ public sealed class VisibilityTests : SkillTestBase
         var sparks = new SceneObject("sparks", aura.Transform).AddComponent<BattleParticles>();
         sparks.Loop = true;
         Player.common.aura_obj = aura;
-        var cutin = new SceneObject("cutin").AddComponent<CutinUIEvent>();
+        var cutin = new SceneObject("cutin").AddComponent<ui_event>();
         cutin.user = Player;
         Player.cutin_ui_event = cutin;
 

@@ -17,9 +17,6 @@ public sealed class BattleGreeting : Component
         public string Word = "";
     }
 
-    /// <summary>The greeting flag of each team colour.</summary>
-    public static readonly string[] FlagKeys = ["GreetingBlue", "GreetingRed", "GreetingBlue2", "GreetingRed2"];
-
     public List<Balloon> balloons = [];
     public SceneObject? GreetButton;
     public SceneObject? GreetingList;
@@ -48,6 +45,13 @@ public sealed class BattleGreeting : Component
         }
 
         _enabledOnce = true;
+
+        // Our templates name their balloons "Balloon0" to "Balloon3", each with the texts "Name" and "Word".
+        for (var i = 0; balloons.Count == i && Object.Transform.Find("Balloon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } found; i++)
+        {
+            balloons.Add(new Balloon { Image = found.Object });
+        }
+
         foreach (var b in balloons)
         {
             b.Image?.SetActive(false);
@@ -76,6 +80,7 @@ public sealed class BattleGreeting : Component
         for (var k = 0; k < words.Count && Word != null && WordList != null; k++)
         {
             var button = SceneObject.Instantiate(Word, WordList.Transform);
+            button.SetActive(true);
             button.Transform.LocalPosition = new Vector3(0f, y, 0f);
             button.Name = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (button.GetComponentInChildren<Text>(true) is { } text)
@@ -90,6 +95,9 @@ public sealed class BattleGreeting : Component
     }
 
     public void GreetingMenu(bool isActive) => GreetingList?.SetActive(isActive);
+
+    /// <summary>The greet button of our templates: opens the word list, or closes it when open.</summary>
+    public void GreetingMenu() => GreetingMenu(GreetingList is not { ActiveSelf: true });
 
     /// <summary>Shows word <paramref name="index"/> in the balloon of <paramref name="team"/>, once per balloon; the own choice is sent.</summary>
     public void SetWord(int team, int index)
@@ -108,11 +116,30 @@ public sealed class BattleGreeting : Component
 
         balloons[b].Image?.SetActive(true);
         balloons[b].Word = words[index];
+        ShowTexts(balloons[b]);
         if (team == own)
         {
             GreetingList?.SetActive(false);
             GreetButton?.SetActive(false);
-            scene?.Greeting(team, index);
+            scene?.Greeting((DvNet.DvNetGameTeamColor)team, index);
+        }
+    }
+
+    private static void ShowTexts(Balloon b)
+    {
+        if (b.Image?.Transform is not { } root)
+        {
+            return;
+        }
+
+        if (root.Find("Name")?.Object.GetComponent<Text>() is { } name)
+        {
+            name.Value = b.Name;
+        }
+
+        if (root.Find("Word")?.Object.GetComponent<Text>() is { } word)
+        {
+            word.Value = b.Word;
         }
     }
 
@@ -135,14 +162,14 @@ public sealed class BattleGreeting : Component
         if (balloons.Count == 2 && oppvalue < 0)
         {
             var other = own == 1 ? 0 : 1;
-            oppvalue = scene.getValueGameFlag(FlagKeys[other]);
+            oppvalue = scene.getValueGameFlag(sceneGame.GreetingFlags[other]);
             SetWord(other, oppvalue);
         }
         else if (balloons.Count == 4)
         {
             for (var team = 0; team < 4; team++)
             {
-                var v = scene.getValueGameFlag(FlagKeys[team]);
+                var v = scene.getValueGameFlag(sceneGame.GreetingFlags[team]);
                 oppvalue = v;
                 if (v >= 0)
                 {
@@ -152,9 +179,9 @@ public sealed class BattleGreeting : Component
         }
 
         valueSendDuration -= Engine.Loop.Time.DeltaTime;
-        if (valueSendDuration < 0f && (uint)own < (uint)FlagKeys.Length)
+        if (valueSendDuration < 0f && (uint)own < (uint)sceneGame.GreetingFlags.Length)
         {
-            scene.Greeting(own, scene.getValueGameFlag(FlagKeys[own]));
+            scene.Greeting((DvNet.DvNetGameTeamColor)own, scene.getValueGameFlag(sceneGame.GreetingFlags[own]));
             valueSendDuration = 1f;
         }
     }
