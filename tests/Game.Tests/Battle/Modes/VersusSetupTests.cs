@@ -68,6 +68,19 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void The_ai_battle_opens_our_greeting_panel_without_a_missing_template_warning()
+    {
+        var lines = new List<string>();
+        using (Engine.Log.AddSink((_, m) => lines.Add(m)))
+        {
+            Start(BattleRecords.BattleAi);
+        }
+
+        Assert.NotNull(Scene.GreetingUI?.GetComponent<BattleGreeting>());
+        Assert.DoesNotContain(lines, l => l.Contains("greeting panel", StringComparison.Ordinal) || l.Contains("ui/action/Greeting", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {
         var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>
