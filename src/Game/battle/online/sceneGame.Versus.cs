@@ -482,6 +482,40 @@ public partial class sceneGame
             return;
         }
 
+        // Developer key: the at-sign ends the battle where it stands.
+        if (Engine.Loop.EngineHost.Current?.Input.GetKeyDown(Engine.Input.KeyCode.At) == true)
+        {
+            isGameClear = true;
+            battle_break = true;
+            battle_finished_flag = true;
+            pause_player(true);
+            pause_enemy(true);
+            return;
+        }
+
         UpdateTimedDrops();
     }
+
+    /// <summary>The developer overlay's round-trip bar, found once.</summary>
+    private PerformanceInfo? performanceInfo;
+
+    /// <summary>In a one-against-one room battle, shows the room's round trip on the developer overlay's bar (ms x 0.001 x 10).</summary>
+    public void CheckLatency()
+    {
+        if (game_mode != GAME_MODE.BATTLE)
+        {
+            return;
+        }
+
+        if (performanceInfo == null)
+        {
+            performanceInfo = SceneObject.Find(PerformanceCanvasName)?.Transform.Find(Game.App.VMScene.PerformanceInfoName)?.Object.GetComponent<PerformanceInfo>();
+            return;
+        }
+
+        performanceInfo.ReceiveLatency = (mQormController?.Room?.RoundTripMs ?? 0) * 0.001f * 10f;
+    }
+
+    /// <summary>The developer overlay's canvas as made from its template.</summary>
+    public const string PerformanceCanvasName = "PerformanceCanvas(Clone)";
 }
