@@ -222,7 +222,10 @@ public partial class sceneGame
         common.isActivePlayer = deck_in_index == 0;
         if (deck_in_index != 0)
         {
-            model.SetActive(false);
+            // A waiting member is hidden, not switched off: its frame goes on (cool-downs, and on the
+            // owner's phone the sends that carry a switch to its copies).
+            fighter.hide();
+            fighter.visible(false);
         }
 
         common.setAIPlayer(isAI);
