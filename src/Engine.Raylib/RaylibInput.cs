@@ -68,6 +68,12 @@ public sealed class RaylibInput : IInputSource
 
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
+            if (c == '@')
+            {
+                // The at-sign sits on different keys per layout: it counts as down in the frame it is typed.
+                into.Keys[(int)KeyCode.At] = true;
+            }
+
             if (System.Text.Rune.IsValid(c))
             {
                 into.Typed.Append(new System.Text.Rune(c).ToString());

@@ -10,6 +10,9 @@ public enum KeyCode
     LeftArrow, RightArrow, UpArrow, DownArrow,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The at-sign key, by the character it types (its place differs between layouts).</summary>
+    At,
     Count,
 }
 

@@ -188,6 +188,9 @@ namespace Game
     /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>
     public class PerformanceInfo : Component
     {
+        /// <summary>Fill of the round-trip bar.</summary>
+        public float ReceiveLatency { get; set; }
+
         public void toggle(bool value)
         {
             var debug = GmDebugRepository.Instance.DebugTemporary;

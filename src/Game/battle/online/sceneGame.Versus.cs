@@ -222,7 +222,10 @@ public partial class sceneGame
         common.isActivePlayer = deck_in_index == 0;
         if (deck_in_index != 0)
         {
-            model.SetActive(false);
+            // A waiting member is hidden, not switched off: its frame goes on (cool-downs, and on the
+            // owner's phone the sends that carry a switch to its copies).
+            fighter.hide();
+            fighter.visible(false);
         }
 
         common.setAIPlayer(isAI);
@@ -482,6 +485,40 @@ public partial class sceneGame
             return;
         }
 
+        // Developer key: the at-sign ends the battle where it stands.
+        if (Engine.Loop.EngineHost.Current?.Input.GetKeyDown(Engine.Input.KeyCode.At) == true)
+        {
+            isGameClear = true;
+            battle_break = true;
+            battle_finished_flag = true;
+            pause_player(true);
+            pause_enemy(true);
+            return;
+        }
+
         UpdateTimedDrops();
     }
+
+    /// <summary>The developer overlay's round-trip bar, found once.</summary>
+    private PerformanceInfo? performanceInfo;
+
+    /// <summary>In a one-against-one room battle, shows the room's round trip on the developer overlay's bar (ms x 0.001 x 10).</summary>
+    public void CheckLatency()
+    {
+        if (game_mode != GAME_MODE.BATTLE)
+        {
+            return;
+        }
+
+        if (performanceInfo == null)
+        {
+            performanceInfo = SceneObject.Find(PerformanceCanvasName)?.Transform.Find(Game.App.VMScene.PerformanceInfoName)?.Object.GetComponent<PerformanceInfo>();
+            return;
+        }
+
+        performanceInfo.ReceiveLatency = (mQormController?.Room?.RoundTripMs ?? 0) * 0.001f * 10f;
+    }
+
+    /// <summary>The developer overlay's canvas as made from its template.</summary>
+    public const string PerformanceCanvasName = "PerformanceCanvas(Clone)";
 }

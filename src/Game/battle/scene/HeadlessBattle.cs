@@ -32,7 +32,7 @@ public sealed class HeadlessBattle
         Unit.PresentationRandom = new Random(1);
         Unit.LooksRandom = new Random(7);
 
-        Host = new HeadlessHost { FrameDelta = FrameSeconds };
+        Host = new HeadlessHost(Keyboard) { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
         RegisterScene(Host.Scenes.Registry, Input, room);
         Host.Start(GMSceneID.gm_scene_game);
@@ -45,6 +45,9 @@ public sealed class HeadlessBattle
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The device keys of this battle's host (the developer keys); nothing is pressed unless a test presses it.</summary>
+    public Engine.Input.ScriptedInput Keyboard { get; } = new();
 
     public sceneGame Scene { get; }
 

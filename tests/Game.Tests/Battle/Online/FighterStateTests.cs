@@ -94,8 +94,8 @@ public sealed class FighterStateTests : OnlineTestBase
         var blue = new BattleInputScript(0);
         var n = 0;
         var pair = StartFight(blue);
-        // Every third state is lost, every other one comes four frames late (so some arrive after a later one).
-        pair.Room.Delivery = (m, _) => m.Kind != QormMessageKind.UnitState ? 0 : n++ % 3 == 0 ? -1 : n % 2 == 0 ? 4 : 0;
+        // Of the leaders' states every third is lost, every other one comes four frames late (so some arrive after a later one).
+        pair.Room.Delivery = (m, _) => m.State is not { DeckIndex: 0 } ? 0 : n++ % 3 == 0 ? -1 : n % 2 == 0 ? 4 : 0;
         var copyAdapter = Fighter(pair.Red, 0).common.getQorm()!;
         // Lost states take their input records with them, so the copy may end up to the pull's
         // threshold (1.2) away; further off, it is pulled in.
