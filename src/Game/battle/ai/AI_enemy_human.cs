@@ -273,9 +273,8 @@ public partial class AI_enemy_human : enemy_human
 
                 if (common.isMyPlayer || (scene.game_mode == sceneGame.GAME_MODE.BATTLE_BR4 && common.isMyUnit))
                 {
-                    var copy = unit_control_param.Create();
-                    copy.CopyFrom(control_param);
-                    scene.addControllBuffer(copy, common.isMyUnit, common.ControlLayer);
+                    // The ring copies the record, skill presses by value, so the AI's own record goes in as it is.
+                    scene.addControllBuffer(control_param, common.isMyUnit, common.ControlLayer);
                 }
 
                 return;

@@ -117,10 +117,15 @@ public partial class BossA : BaseBossEnemy
         FrameStep();
     }
 
+    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    private unit_control_param _frameRecord;
+
     /// <summary>One frame of the boss's driver.</summary>
     public void FrameStep()
     {
-        var record = unit_control_param.Create();
+        _frameRecord.Renew();
+        var record = _frameRecord;
         common.collider_height_adjsut = 0f;
         if (!ShouldUpdate())
         {

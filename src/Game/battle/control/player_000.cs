@@ -58,10 +58,15 @@ public class player_000 : BasePlayer
         }
     }
 
+    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per fighter.
+    private unit_control_param _frameRecord;
+
     /// <summary>One rendered frame of this fighter.</summary>
     public void FrameStep(float frameTime)
     {
-        var record = unit_control_param.Create();
+        _frameRecord.Renew();
+        var record = _frameRecord;
         var c = common;
         if (scene == null)
         {

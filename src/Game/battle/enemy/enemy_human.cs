@@ -129,10 +129,15 @@ public class enemy_human : BaseHumanEnemy
         FrameStep();
     }
 
+    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    private protected unit_control_param _frameRecord;
+
     /// <summary>One frame of the foot soldier.</summary>
     public void FrameStep()
     {
-        var record = unit_control_param.Create();
+        _frameRecord.Renew();
+        var record = _frameRecord;
         if (!ShouldUpdate())
         {
             return;
@@ -800,7 +805,8 @@ public class enemy_human_deku : enemy_human
             return;
         }
 
-        var record = unit_control_param.Create();
+        _frameRecord.Renew();
+        var record = _frameRecord;
         setMyInfo();
         target_info = getPlayerInfo();
         record.initialize();

@@ -39,6 +39,20 @@ public struct unit_control_param
         return r;
     }
 
+    /// <summary>
+    /// Makes this record what <see cref="Create"/> returns (every field at its default, skill presses
+    /// cleared) but keeps its own arrays: a frame step's scratch record, reused frame after frame.
+    /// </summary>
+    public void Renew()
+    {
+        var s = skill;
+        var r = skill_release;
+        this = default;
+        skill = s;
+        skill_release = r;
+        initialize();
+    }
+
     /// <summary>Allocates the skill arrays when missing, then <see cref="reset"/>.</summary>
     public void initialize()
     {

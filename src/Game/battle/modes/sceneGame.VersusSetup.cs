@@ -198,7 +198,9 @@ public partial class sceneGame
         common.isActivePlayer = member_index == 0;
         if (member_index != 0)
         {
-            model.SetActive(false);
+            // The others wait hidden (their AI idling out of sight) until a change brings them in.
+            fighter.hide();
+            fighter.visible(false);
         }
 
         fighter.teamColor = aTeamColor;
@@ -208,6 +210,9 @@ public partial class sceneGame
         // recording drives every fighter.
         if ((common.UnitAIEnemyHuman ?? AddIdleAi(model)) is AI_enemy_human ai && ai != fighter)
         {
+            // A waiting member's model is inactive, so its AI has not made itself known yet: the
+            // hand-over below needs it now.
+            common.UnitAIEnemyHuman ??= ai;
             ai.common ??= common;
             ai.teamColor = aTeamColor;
             ai.mode = isMyPlayer ? AI_enemy_human.AI_MODE.SINGLE_PARTNER_AI : AI_enemy_human.AI_MODE.VERSUS_AI;
@@ -243,17 +248,32 @@ public partial class sceneGame
     public Dictionary<(int Team, int Member), int> AiLevels { get; } = [];
 
     /// <summary>
-    /// The fight begins (the stage script's opening calls it): the greetings close 2.5 s later, the
-    /// units stand at their appearance points and the stage's gimmicks and floors reset. (The unique
-    /// weapon's removal and the AI rival's entry come with their owners.)
+    /// The fight begins (the stage script's opening calls it): the own first unit puts its unique
+    /// weapon away, the greetings close 2.5 s later, the units stand at their appearance points, the
+    /// own first unit is the controlled one and the stage's gimmicks and floors reset; in an AI battle
+    /// the rival's first unit then enters where it stands, which makes it its side's current fighter
+    /// (so a knock-out of it brings the next member in).
     /// </summary>
     public void versus_start()
     {
+        getUnit(0, myRegId)?.uniqueWeapon_off();
         CloseGreeting(2.5f);
         isVersusStart = true;
         InitBattleUnitsPosition();
+        if (getUnit(0, myRegId) is { } own && getCurrentPlayer(myRegId) != own)
+        {
+            changePlayer(0, myRegId, 0f);
+        }
+
         stage?.Reset();
+        if (game_mode == GAME_MODE.BATTLE_AI && getUnit(0, AiTeam) is { } rival)
+        {
+            rival.common.change(true, rival.getPosition());
+        }
     }
+
+    /// <summary>The side the AI plays in an AI battle (battle player 1).</summary>
+    private const int AiTeam = 1;
 
     // ---- greetings ----------------------------------------------------------------------------------
 

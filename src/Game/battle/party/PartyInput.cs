@@ -27,11 +27,16 @@ public sealed class PartyInput : Component
         if (scene.UnitChangeScript is { } script)
         {
             var frame = (int)(scene.GameDuration * sceneGame.control_fps);
-            foreach (var (at, slot) in script.UnitChanges)
+            // Walking a sorted table makes its enumerator's node stack each time: a timeline without
+            // unit changes is not walked.
+            if (script.UnitChanges.Count > 0)
             {
-                if (at > _lastFrame && at <= frame)
+                foreach (var (at, slot) in script.UnitChanges)
                 {
-                    scene.PressUnitKey(slot, false);
+                    if (at > _lastFrame && at <= frame)
+                    {
+                        scene.PressUnitKey(slot, false);
+                    }
                 }
             }
 

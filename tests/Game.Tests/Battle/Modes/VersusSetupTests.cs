@@ -43,6 +43,44 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void The_rivals_second_member_comes_in_after_a_knock_out_and_the_ai_plays_it()
+    {
+        var battle = Start(BattleRecords.BattleAi);
+        var scene = battle.Scene;
+        Assert.All(Side(scene, 1), u => Assert.True(u.common.isAIPlayer, u.Object.Name + " was not handed to the AI"));
+        scene.versus_start();
+        battle.Run(5);
+        var leader = scene.getUnit(0, 1)!;
+        leader.common.status.life = 0;
+        leader.dead(false, false);
+        var second = scene.getUnit(1, 1)!;
+        Assert.True(battle.RunUntil(() => scene.getCurrentPlayer(1) == second && second.common.isVisible, 300), "the rival's second member never came in");
+
+        // It is the AI component that drives it, against the own side, as a versus opponent.
+        var ai = Assert.IsType<AI_enemy_human>(second.common.UnitAIEnemyHuman);
+        Assert.True(second.common.isAIPlayer);
+        Assert.True(ai.Enabled);
+        Assert.False(second.common.UnitPlayer000!.Enabled);
+        Assert.Equal((AI_enemy_human.AI_MODE.VERSUS_AI, DvNet.DvNetGameTeamColor.RED), (ai.mode, ai.teamColor));
+        var start = ai.getPosition();
+        Assert.True(battle.RunUntil(() => Vector3.Distance(ai.getPosition(), start) > 0.5f || ai.common.action is not (Unit.ACTION_STATE.NONE or Unit.ACTION_STATE.START or Unit.ACTION_STATE.IN), 900),
+            "the AI never moved the second member");
+    }
+
+    [Fact]
+    public void The_ai_battle_opens_our_greeting_panel_without_a_missing_template_warning()
+    {
+        var lines = new List<string>();
+        using (Engine.Log.AddSink((_, m) => lines.Add(m)))
+        {
+            Start(BattleRecords.BattleAi);
+        }
+
+        Assert.NotNull(Scene.GreetingUI?.GetComponent<BattleGreeting>());
+        Assert.DoesNotContain(lines, l => l.Contains("greeting panel", StringComparison.Ordinal) || l.Contains("ui/action/Greeting", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {
         var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>

@@ -64,10 +64,15 @@ public partial class enemy_swordman : BaseHumanEnemy
         FrameStep();
     }
 
+    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    private unit_control_param _frameRecord;
+
     /// <summary>One frame of the family's driver.</summary>
     public void FrameStep()
     {
-        var record = unit_control_param.Create();
+        _frameRecord.Renew();
+        var record = _frameRecord;
         if (!ShouldUpdate())
         {
             return;

@@ -1,0 +1,79 @@
+using Game.Battle;
+
+namespace Game.Tests.Battle.Scene;
+
+/// <summary>A settled quest battle with the content party: its frames run without allocating on the battle thread.</summary>
+public sealed class BattleFrameAllocationTests : BattleTestBase
+{
+    public BattleFrameAllocationTests() => UseContentParty();
+
+    /// <summary>The own fighter walks right and back; nothing the battle spawns late, so the measured frames are the steady loop.</summary>
+    private static BattleInputScript Walking()
+    {
+        var input = new BattleInputScript();
+        for (var f = 0; f < 4000; f += 60)
+        {
+            var r = unit_control_param.Create();
+            r.velocity = f / 60 % 2 == 0 ? 0.5f : -0.5f;
+            input.SetFrom(f, 0, r);
+        }
+
+        return input;
+    }
+
+    [Fact]
+    public void A_renewed_record_is_a_fresh_one_that_keeps_its_own_arrays()
+    {
+        var r = unit_control_param.Create();
+        var (skill, release) = (r.skill, r.skill_release);
+        (r.index, r.charge, r.guard, r.attack, r.velocity, r.shumpo, r.times) = (7, 0.5f, true, true, 1f, System.Numerics.Vector2.One, 3);
+        r.skill[2] = true;
+        r.skill_release[4] = true;
+
+        r.Renew();
+
+        var fresh = unit_control_param.Create();
+        Assert.Same(skill, r.skill);
+        Assert.Same(release, r.skill_release);
+        Assert.Equal(fresh.skill, r.skill);
+        Assert.Equal(fresh.skill_release, r.skill_release);
+        (r.skill, r.skill_release, fresh.skill, fresh.skill_release) = (null!, null!, null!, null!);
+        Assert.Equal(fresh, r);
+        var bare = default(unit_control_param);
+        bare.Renew();
+        Assert.Equal(unit_control_param.num_skill, bare.skill!.Length);
+    }
+
+    // With the content party a Debug frame still allocates on paths outside the input records (the
+    // fighters' player-info records, messages found by reflection); this waits for those.
+    [Fact(Skip = "fighter info records and reflected messages still allocate per frame")]
+    public void Frames_of_a_settled_quest_battle_allocate_nothing()
+    {
+        var battle = Start(BattleRecords.SingleQuest1, 3, new BattleInputScript(0, 1));
+        Assert.NotNull(Scene.getUnit(0, Scene.myRegId));
+        // Long enough for every pool, table and per-fighter record to reach its working size.
+        battle.Run(900);
+
+        // Background work an earlier test left running is published by whichever host polls next, on
+        // its thread: let it land first, so only these frames count.
+        SpinWait.SpinUntil(() =>
+        {
+            Engine.Net.BackgroundOperation.PollAll();
+            return Engine.Net.BackgroundOperation.PendingCount == 0;
+        }, TimeSpan.FromSeconds(30));
+
+        var perFrame = new long[300];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < perFrame.Length; i++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(Scene.isBattleFinished(), "the battle ended inside the measured window");
+        Assert.True(total == 0, total + " B allocated; frames " +
+            string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(f => f.b != 0).Select(f => f.i + ": " + f.b + " B")));
+    }
+}
