@@ -125,4 +125,23 @@ public sealed class CutinEventTests : PartyTestBase
         Assert.False(o.IsAlive);
         Assert.True(canvas.IsAlive);
     }
+
+    [Fact]
+    public void Hiding_the_user_during_its_cut_in_ends_it_at_once_and_gives_its_parts_their_layers_back()
+    {
+        var leader = StartQuest();
+        var parts = leader.GetComponentsInChildren<Renderer>(true).Where(r => r.Object != leader.Object).ToArray();
+        Assert.NotEmpty(parts);
+        var before = parts.Select(r => r.Object.Layer).ToArray();
+        var (holder, ev) = Spawn(e => (e.isCutin, e.stageHideTime, e.user) = (true, 100f, leader));
+        Battle.Step();
+        Assert.Same(ev, leader.cutin_ui_event);
+
+        leader.visible(false);
+
+        Assert.Null(leader.cutin_ui_event);
+        Assert.Equal(before, parts.Select(r => r.Object.Layer).ToArray());
+        Battle.Step();
+        Assert.False(holder.IsAlive);
+    }
 }
