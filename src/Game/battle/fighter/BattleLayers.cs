@@ -22,8 +22,11 @@ public static class BattleLayers
     /// <summary>A dodging fighter (the "through" event, under-water hiding): it passes every fighter but still stands on the stage and takes hits.</summary>
     public const string AVOID = "AVOID";
 
+    /// <summary>Fighters shown by a super-skill cut-in's own camera.</summary>
+    public const string CUTIN_OBJ = "CUTIN_OBJ";
+
     private static readonly string[] Names =
-        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID];
+        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ];
 
     /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
     public static void Ensure()

@@ -539,6 +539,12 @@ public partial class sceneGame
             player_manager?.addPlayer(u.Object);
             var dx = current.common.Direction == DIRECTION.RIGHT ? -i : i;
             u.setPosition(current.getPosition() + new Vector3(dx, 0.2f, 0f), true);
+
+            // A member off the field is hidden, and its AI drives only a shown fighter: the partner steps onto the field.
+            if (!u.common.isVisible)
+            {
+                u.visible(true);
+            }
         }
 
         if (virtualBattle)

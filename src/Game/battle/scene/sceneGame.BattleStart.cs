@@ -116,6 +116,7 @@ public partial class sceneGame
         coin = 0;
         SetUpHud();
         InitPopTextUI();
+        CreateMemberPanel();
         if (GetComponent<PartyInput>() == null)
         {
             Object.AddComponent<PartyInput>();

@@ -313,7 +313,8 @@ public sealed class FighterEventsTests : PartyTestBase
         Host.Templates.Register(Path, () =>
         {
             var root = Engine.SceneObject.CreateTemplate("SuperSkillCutIn_01");
-            root.AddComponent<ui_event>().cutInDark = 0.3f;
+            var ev0 = root.AddComponent<ui_event>();
+            (ev0.isCutin, ev0.cutInDark) = (true, 0.3f);
             var picture = Engine.SceneObject.CreateTemplate("Picture");
             picture.Transform.SetParent(root.Transform, false);
             var change = picture.AddComponent<cutinImageChange>();

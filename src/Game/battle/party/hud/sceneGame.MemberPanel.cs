@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>The member buttons of a single-player party: one face button per fighter of the own side, under "MemberPanel".</summary>
+public partial class sceneGame
+{
+    public const string MemberPanelTemplate = "ui/action/MemberPanel";
+
+    /// <summary>The buttons by party slot; none for an empty slot.</summary>
+    public member_panel?[] member_panels { get; } = new member_panel?[PLAYER_MAX];
+
+    /// <summary>Puts the member panel on the battle canvas with a button per party member; the active fighter's button is disabled.</summary>
+    public void CreateMemberPanel()
+    {
+        if (game_mode != GAME_MODE.SINGLE || SceneObject.Find("Canvas") is not { } canvas)
+        {
+            return;
+        }
+
+        var panel = HudAssets.Instantiate(MemberPanelTemplate, canvas.Transform);
+        if (panel?.Transform.Find("Member")?.Object is not { } template)
+        {
+            Log.Warning("the member panel \"" + MemberPanelTemplate + "\" is missing or has no \"Member\" button; no member buttons");
+            if (panel != null)
+            {
+                SceneObject.Destroy(panel);
+            }
+
+            return;
+        }
+
+        panel.Name = "MemberPanel";
+
+        // The banner manager was enabled before the panel existed: its banners go just behind it from here on.
+        if (mess_man != null)
+        {
+            mess_man.member_panel = panel;
+        }
+
+        var row = 0;
+        for (var slot = 0; slot < PLAYER_MAX; slot++)
+        {
+            if (getUnit(slot, myRegId) is not { } unit)
+            {
+                continue;
+            }
+
+            var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copy.Transform.SetParent(panel.Transform, false);
+            if (copy.GetComponent<Engine.UI.RectTransform>() is { } rect && template.GetComponent<Engine.UI.RectTransform>() is { } from)
+            {
+                rect.AnchoredPosition = from.AnchoredPosition + new Vector2(0f, -96f * row);
+            }
+
+            row++;
+            copy.Name = "Member" + slot.ToString(CultureInfo.InvariantCulture);
+            copy.SetActive(true);
+            if (copy.GetComponent<member_panel>() is not { } button)
+            {
+                continue;
+            }
+
+            button.setFaceImage(slot, (unit.unit_data?.model_id ?? 0).ToString("D5", CultureInfo.InvariantCulture));
+            button.setGauge(1f);
+            if (unit == getCurrentPlayer())
+            {
+                button.disable();
+            }
+
+            member_panels[slot] = button;
+        }
+    }
+}
