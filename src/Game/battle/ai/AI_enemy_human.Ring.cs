@@ -158,21 +158,7 @@ public partial class AI_enemy_human
         _deciding = true;
         try
         {
-            switch (mode)
-            {
-                case AI_MODE.SINGLE_PARTNER_AI:
-                    partner_ai_action();
-                    break;
-                case AI_MODE.SINGLE_ENEMY_AI:
-                    single_enemy_ai_action();
-                    break;
-                case AI_MODE.VERSUS_AI:
-                    versus_ai_action();
-                    break;
-                default:
-                    Engine.Log.Error(ModeError);
-                    break;
-            }
+            RunDecisionLoop();
         }
         finally
         {

@@ -255,21 +255,7 @@ public partial class AI_enemy_human : enemy_human
                 }
 
                 ai_status!.now_hp = getNowHpStatus();
-                switch (mode)
-                {
-                    case AI_MODE.SINGLE_PARTNER_AI:
-                        partner_ai_action();
-                        break;
-                    case AI_MODE.SINGLE_ENEMY_AI:
-                        single_enemy_ai_action();
-                        break;
-                    case AI_MODE.VERSUS_AI:
-                        versus_ai_action();
-                        break;
-                    default:
-                        Log.Error(ModeError);
-                        break;
-                }
+                RunDecisionLoop();
 
                 if (common.isMyPlayer || (scene.game_mode == sceneGame.GAME_MODE.BATTLE_BR4 && common.isMyUnit))
                 {
@@ -295,5 +281,25 @@ public partial class AI_enemy_human : enemy_human
         Object.Layer = hide;
         control_param.reset();
         update(ref control_param);
+    }
+
+    /// <summary>One pass of the decision loop of the AI's mode.</summary>
+    private void RunDecisionLoop()
+    {
+        switch (mode)
+        {
+            case AI_MODE.SINGLE_PARTNER_AI:
+                partner_ai_action();
+                break;
+            case AI_MODE.SINGLE_ENEMY_AI:
+                single_enemy_ai_action();
+                break;
+            case AI_MODE.VERSUS_AI:
+                versus_ai_action();
+                break;
+            default:
+                Log.Error(ModeError);
+                break;
+        }
     }
 }

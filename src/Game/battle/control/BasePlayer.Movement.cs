@@ -97,20 +97,9 @@ public partial class BasePlayer
 
         fall();
         checkGround(true, true, 0);
-        if (control_param.skill != null)
+        if (UsePressedSkill(control_param, c))
         {
-            for (var i = 0; i < control_param.skill.Length; i++)
-            {
-                if (control_param.skill[i] && checkSkill(i))
-                {
-                    if (c.isActivePlayer)
-                    {
-                        attack_adjust(true);
-                    }
-
-                    return;
-                }
-            }
+            return;
         }
 
         if (checkThrough(ref control_param))
@@ -501,5 +490,29 @@ public partial class BasePlayer
         {
             fewFriction.StaticFriction = f;
         }
+    }
+
+    /// <summary>Starts the first pressed skill that may be used (the local fighter turns to its target first); whether one started.</summary>
+    private bool UsePressedSkill(unit_control_param control_param, unit_common c)
+    {
+        if (control_param.skill == null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < control_param.skill.Length; i++)
+        {
+            if (control_param.skill[i] && checkSkill(i))
+            {
+                if (c.isActivePlayer)
+                {
+                    attack_adjust(true);
+                }
+
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -112,20 +112,9 @@ public partial class BasePlayer
             changeMotion("neutral");
         }
 
-        if (control_param.skill != null)
+        if (UsePressedSkill(control_param, c))
         {
-            for (var i = 0; i < control_param.skill.Length; i++)
-            {
-                if (control_param.skill[i] && checkSkill(i))
-                {
-                    if (c.isActivePlayer)
-                    {
-                        attack_adjust(true);
-                    }
-
-                    return;
-                }
-            }
+            return;
         }
 
         if (checkAvoid(control_param.avoid))
