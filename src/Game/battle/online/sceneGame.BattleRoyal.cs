@@ -28,15 +28,7 @@ public partial class sceneGame
         }
 
         IsInvertX = false;
-        CreateConnectionStatusText();
-        main_ui?.setTimer(time_limit);
-        versus_prepare_script = Object.AddComponent<MatchingCard>();
-        versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;
-        versus_prepare();
-        count30 = true;
-        count60 = true;
-        SetUpDropTables();
-        OpenGreeting("Greeting4vs");
+        StartRoomOpening("Greeting4vs");
     }
 
     /// <summary>The four-player card: per team its first player's name and points, "AI" with 3 points for a team without one.</summary>

@@ -94,6 +94,12 @@ public partial class sceneGame
             stage?.invertStage();
         }
 
+        StartRoomOpening("Greeting");
+    }
+
+    /// <summary>The opening both room set-ups end with: the status line, the clock, the matching card and its readiness rounds, the count-down marks, the drop tables and the greeting panel.</summary>
+    private void StartRoomOpening(string greeting)
+    {
         CreateConnectionStatusText();
         main_ui?.setTimer(time_limit);
         versus_prepare_script = Object.AddComponent<MatchingCard>();
@@ -102,7 +108,7 @@ public partial class sceneGame
         count30 = true;
         count60 = true;
         SetUpDropTables();
-        OpenGreeting("Greeting");
+        OpenGreeting(greeting);
     }
 
     /// <summary>The matching card's names and points in a room battle: the first user of each side.</summary>
