@@ -9,7 +9,7 @@ namespace Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<KeyCode> _keys = [];
-    private readonly SortedDictionary<int, Vector2> _fingers = [];
+    private readonly SortedList<int, Vector2> _fingers = [];
     private readonly bool[] _mouse = new bool[3];
     private readonly List<(int Frame, Action<ScriptedInput> Change)> _script = [];
     private int _frame;
@@ -92,9 +92,10 @@ public sealed class ScriptedInput : IInputSource
             into.Keys[(int)k] = true;
         }
 
-        foreach (var (id, pos) in _fingers)
+        // Indexed, in id order: enumerating the sorted collection would allocate every frame.
+        for (var i = 0; i < _fingers.Count; i++)
         {
-            into.Fingers.Add((id, pos));
+            into.Fingers.Add((_fingers.Keys[i], _fingers.Values[i]));
         }
 
         Array.Copy(_mouse, into.MouseButtons, _mouse.Length);

@@ -81,6 +81,32 @@ public sealed class StageRegistryTests : BattleTestBase
     }
 
     [Fact]
+    public void A_lookup_by_id_into_the_callers_record_copies_the_live_one_and_reuses_that_record()
+    {
+        var players = Players();
+        var fighter = Fighter(players, "target", new Vector3(4f, 0f, 0f));
+        Fighter(players, "other", new Vector3(-4f, 0f, 0f));
+        PlayerInfo? copy = null;
+
+        var first = players.getInfoWithID(fighter.getID(), ref copy);
+        Assert.Same(copy, first);
+        Assert.NotSame(fighter.getMyInfo(), first);
+        Assert.Equal(("target", new Vector3(4f, 0f, 0f)), (first!.name, first.position));
+
+        // The next frame's lookup refreshes the same record; writing to it leaves the fighter's own alone.
+        fighter.getMyInfo()!.position = new Vector3(6f, 0f, 0f);
+        var second = players.getInfoWithID(fighter.getID(), ref copy);
+        Assert.Same(first, second);
+        Assert.Equal(new Vector3(6f, 0f, 0f), second!.position);
+        second.position = Vector3.Zero;
+        Assert.Equal(new Vector3(6f, 0f, 0f), fighter.getMyInfo()!.position);
+
+        fighter.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Assert.Null(players.getInfoWithID(fighter.getID(), ref copy));
+        Assert.Same(first, copy);
+    }
+
+    [Fact]
     public void The_nearest_query_skips_hidden_unsearchable_airborne_and_out_of_area_fighters()
     {
         var players = Players();

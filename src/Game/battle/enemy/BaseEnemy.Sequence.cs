@@ -118,9 +118,9 @@ public partial class BaseEnemy
     public static int WeightedPick(IReadOnlyList<int> w, float r)
     {
         var total = 0;
-        foreach (var x in w)
+        for (var j = 0; j < w.Count; j++)
         {
-            total += x;
+            total += w[j];
         }
 
         var threshold = total * r;

@@ -154,8 +154,10 @@ public partial class BaseEnemy
             return;
         }
 
-        target_info = getUnitManager()?.getInfoWithID(target_info_befor.ID);
+        target_info = getUnitManager()?.getInfoWithID(target_info_befor.ID, ref _targetLookup);
     }
+
+    private PlayerInfo? _targetLookup;
 
     private Vector3 OwnPosition => common.my_info?.position ?? Transform.Position;
 

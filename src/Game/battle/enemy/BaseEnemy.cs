@@ -431,30 +431,11 @@ public partial class BaseEnemy : BasePlayer
         }
 
         _targetCopy ??= new PlayerInfo();
-        CopySnapshot(target_info, _targetCopy);
+        target_info.CopyTo(_targetCopy);
         target_info_befor = _targetCopy;
     }
 
     private PlayerInfo? _targetCopy;
-
-    private static void CopySnapshot(PlayerInfo src, PlayerInfo dst)
-    {
-        dst.position = src.position;
-        dst.velocity = src.velocity;
-        dst.dir = src.dir;
-        dst.action = src.action;
-        dst.attack_damage_type = src.attack_damage_type;
-        dst.damage_type = src.damage_type;
-        dst.floorName = src.floorName;
-        dst.floorTag = src.floorTag;
-        dst.ID = src.ID;
-        dst.floorDifference = src.floorDifference;
-        dst.collider_radius = src.collider_radius;
-        dst.gimmick = src.gimmick;
-        dst.name = src.name;
-        dst.isGround_Player_Info = src.isGround_Player_Info;
-        dst.use_skill_master_id = src.use_skill_master_id;
-    }
 
     public void resetControlFlags()
     {

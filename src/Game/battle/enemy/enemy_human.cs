@@ -341,6 +341,10 @@ public class enemy_human : BaseHumanEnemy
         }
     }
 
+    // The rests after a single attack and after a combo, made once rather than at every attack's end.
+    private static readonly float[] AttackRests = [1.5f, 2.5f, 2.5f];
+    private static readonly float[] ComboRests = [2f, 3f, 4f, 4f];
+
     public void seq_attack1(ref unit_control_param record)
     {
         if (!isAttackStart)
@@ -359,8 +363,7 @@ public class enemy_human : BaseHumanEnemy
         {
             resetAttackFlag();
             step_next_enemy_seq();
-            float[] rests = [1.5f, 2.5f, 2.5f];
-            setEnemySeqWait(rests[Math.Clamp((int)(2f * PlainRandom.Value()), 0, 2)]);
+            setEnemySeqWait(AttackRests[Math.Clamp((int)(2f * PlainRandom.Value()), 0, 2)]);
         }
     }
 
@@ -370,8 +373,7 @@ public class enemy_human : BaseHumanEnemy
         {
             isAttackStart = false;
             step_next_enemy_seq();
-            float[] rests = [2f, 3f, 4f, 4f];
-            setEnemySeqWait(rests[Math.Clamp((int)(3f * PlainRandom.Value()), 0, 3)]);
+            setEnemySeqWait(ComboRests[Math.Clamp((int)(3f * PlainRandom.Value()), 0, 3)]);
         }
     }
 

@@ -27,6 +27,26 @@ public sealed class PlayerInfo
 
     /// <summary>A new record with every field copied (strings shared).</summary>
     public PlayerInfo Clone() => (PlayerInfo)MemberwiseClone();
+
+    /// <summary>Copies every field into <paramref name="dst"/> (strings shared): a <see cref="Clone"/> into a record the caller keeps.</summary>
+    public void CopyTo(PlayerInfo dst)
+    {
+        dst.position = position;
+        dst.velocity = velocity;
+        dst.dir = dir;
+        dst.action = action;
+        dst.attack_damage_type = attack_damage_type;
+        dst.damage_type = damage_type;
+        dst.floorName = floorName;
+        dst.floorTag = floorTag;
+        dst.ID = ID;
+        dst.floorDifference = floorDifference;
+        dst.collider_radius = collider_radius;
+        dst.gimmick = gimmick;
+        dst.name = name;
+        dst.isGround_Player_Info = isGround_Player_Info;
+        dst.use_skill_master_id = use_skill_master_id;
+    }
 }
 
 /// <summary>The registry base of the battle's fighter lists (players and enemies).</summary>

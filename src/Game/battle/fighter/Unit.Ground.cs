@@ -159,9 +159,11 @@ public partial class Unit
             return;
         }
 
-        foreach (var p in AnimatorParams)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var ps = AnimatorParams;
+        for (var i = 0; i < ps.Count; i++)
         {
-            if (p.NameHash == groundFlag_anm)
+            if (ps[i].NameHash == groundFlag_anm)
             {
                 animator.SetBool(groundFlag_anm, common.isGround);
             }

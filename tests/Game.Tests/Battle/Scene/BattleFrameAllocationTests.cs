@@ -44,13 +44,17 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         Assert.Equal(unit_control_param.num_skill, bare.skill!.Length);
     }
 
-    // With the content party a Debug frame still allocates on paths outside the input records (the
-    // fighters' player-info records, messages found by reflection); this waits for those.
-    [Fact(Skip = "fighter info records and reflected messages still allocate per frame")]
-    public void Frames_of_a_settled_quest_battle_allocate_nothing()
+    // The own side takes no hits (as a stage script's PLAYER_INVINCIBLE line makes it): a hit runs the
+    // damage path, whose effects, damage numbers and resets are made per hit, so such frames allocate.
+    // The enemies still search, chase, attack and end their swings on the fighter.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_of_a_settled_quest_battle_allocate_nothing(bool walking)
     {
-        var battle = Start(BattleRecords.SingleQuest1, 3, new BattleInputScript(0, 1));
+        var battle = Start(BattleRecords.SingleQuest1, 3, walking ? Walking() : new BattleInputScript(0, 1));
         Assert.NotNull(Scene.getUnit(0, Scene.myRegId));
+        Scene.PlayerInvincible = true;
         // Long enough for every pool, table and per-fighter record to reach its working size.
         battle.Run(900);
 

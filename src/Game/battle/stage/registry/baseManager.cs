@@ -204,6 +204,22 @@ public class baseManager : Component
 
     public PlayerInfo? getInfoWithID(int id) => getGameObjectWithID(id)?.GetComponent<unit_common>()?.getUnit()?.getMyInfo()?.Clone();
 
+    /// <summary>
+    /// <see cref="getInfoWithID"/> for a caller that looks its target up every frame: the copy goes into
+    /// <paramref name="copy"/>, a record the caller owns and hands out to no one (made on the first
+    /// hit), which is returned; null when no fighter has that id.
+    /// </summary>
+    public PlayerInfo? getInfoWithID(int id, ref PlayerInfo? copy)
+    {
+        if (getGameObjectWithID(id)?.GetComponent<unit_common>()?.getUnit()?.getMyInfo() is not { } info)
+        {
+            return null;
+        }
+
+        info.CopyTo(copy ??= new PlayerInfo());
+        return copy;
+    }
+
     public PlayerInfo? getInfoWithName(string objName)
     {
         foreach (var o in object_list)
@@ -352,18 +368,22 @@ public class baseManager : Component
 
     /// <summary>The nearest fighter ahead of another team within a height band of 2 × sqrt(lenrate).</summary>
     public PlayerInfo? getUnitInfoFromDirectionEnemyTeam(Vector3 position, int direction, int TeamNo, float lenrate) =>
-        AheadScan(position, direction, (common, info) =>
-            (int)common.team_no != TeamNo && Sq(info.position.Y - position.Y) <= 4f * lenrate);
+        AheadScan(position, direction, (TeamNo, position.Y, lenrate), static (common, info, s) =>
+            (int)common.team_no != s.TeamNo && Sq(info.position.Y - s.Y) <= 4f * s.lenrate);
 
     public virtual PlayerInfo? getUnitInfoFromDirection(Vector3 position, int direction, int team, bool look_height) =>
-        AheadScan(position, direction, (common, info) =>
-            !common.isMyPlayer && !common.IsAssist && (int)common.team_no != team && (!look_height || Sq(info.position.Y - position.Y) <= 1f));
+        AheadScan(position, direction, (team, position.Y, look_height), static (common, info, s) =>
+            !common.isMyPlayer && !common.IsAssist && (int)common.team_no != s.team && (!s.look_height || Sq(info.position.Y - s.Y) <= 1f));
 
     public virtual PlayerInfo? getUnitInfoFromDirectionEx(Vector3 position, int direction, int team, float lenrate) =>
-        AheadScan(position, direction, (common, info) =>
-            !common.isMyPlayer && (int)common.team_no != team && Sq(info.position.Y - position.Y) <= lenrate * lenrate);
+        AheadScan(position, direction, (team, position.Y, lenrate), static (common, info, s) =>
+            !common.isMyPlayer && (int)common.team_no != s.team && Sq(info.position.Y - s.Y) <= s.lenrate * s.lenrate);
 
-    protected PlayerInfo? AheadScan(Vector3 position, int direction, Func<unit_common, PlayerInfo, bool> accept)
+    /// <summary>
+    /// The nearest record ahead that <paramref name="accept"/> takes. The test gets its values through
+    /// <paramref name="state"/> rather than a capture, so a scan (one per attack start) allocates nothing.
+    /// </summary>
+    protected PlayerInfo? AheadScan<TState>(Vector3 position, int direction, TState state, Func<unit_common, PlayerInfo, TState, bool> accept)
     {
         PlayerInfo? found = null;
         var best = 10000f;
@@ -374,7 +394,7 @@ public class baseManager : Component
                 continue;
             }
 
-            if (common.getUnit()?.getMyInfo() is not { } info || info.action == Unit.ACTION_STATE.DEAD || !accept(common, info))
+            if (common.getUnit()?.getMyInfo() is not { } info || info.action == Unit.ACTION_STATE.DEAD || !accept(common, info, state))
             {
                 continue;
             }

@@ -261,9 +261,10 @@ public sealed class playerManager : unitBaseManager
 
     // Player-side direction queries: no own-fighter or assist exclusion; Ex measures to the fighter's middle.
     public override PlayerInfo? getUnitInfoFromDirection(Vector3 position, int direction, int team, bool look_height) =>
-        AheadScan(position, direction, (common, info) => (int)common.team_no != team && (!look_height || Sq(info.position.Y - position.Y) <= 1f));
+        AheadScan(position, direction, (team, position.Y, look_height), static (common, info, s) =>
+            (int)common.team_no != s.team && (!s.look_height || Sq(info.position.Y - s.Y) <= 1f));
 
     public override PlayerInfo? getUnitInfoFromDirectionEx(Vector3 position, int direction, int team, float lenrate) =>
-        AheadScan(position, direction, (common, info) =>
-            (int)common.team_no != team && Sq(info.position.Y + (0.5f * (common.getUnit()?.getColliderHeight() ?? 0f)) - position.Y) <= lenrate * lenrate);
+        AheadScan(position, direction, (team, position.Y, lenrate), static (common, info, s) =>
+            (int)common.team_no != s.team && Sq(info.position.Y + (0.5f * (common.getUnit()?.getColliderHeight() ?? 0f)) - s.Y) <= s.lenrate * s.lenrate);
 }
