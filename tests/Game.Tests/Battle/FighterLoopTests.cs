@@ -271,40 +271,29 @@ public sealed class FighterSteadyStateTests : FighterTest
         }
 
         // Background work an earlier test left running (a web request, a bundle read) is published by
-        // whichever host polls next, on its thread: let it land before measuring, so only these frames count.
-        SpinWait.SpinUntil(() =>
+        // whichever host polls next, on its thread, so it must have landed before the measured frames.
+        // Nothing this test does starts such work: with none pending, what the frames allocate depends
+        // on this test alone (fixed steps, a manual clock), and one window decides.
+        var drained = SpinWait.SpinUntil(() =>
         {
             Engine.Net.BackgroundOperation.PollAll();
             return Engine.Net.BackgroundOperation.PendingCount == 0;
         }, TimeSpan.FromSeconds(30));
+        Assert.True(drained, Engine.Net.BackgroundOperation.PendingCount + " background operations of earlier tests still running after 30 s");
 
-        // A steady frame allocates nothing. The runtime may allocate once in a while inside a frame
-        // (seen only on loaded machines); that is no steady cost, so a window with such a one-off
-        // allocation is measured again, and every frame allocating fails each window.
-        var reports = new List<string>();
-        for (var window = 0; window < 3; window++)
+        inDriver = inHost = 0;
+        var logsBefore = Logs.Count;
+        var perFrame = new long[120];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < perFrame.Length; i++)
         {
-            inDriver = inHost = 0;
-            var logsBefore = Logs.Count;
-            var perFrame = new long[120];
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < perFrame.Length; i++)
-            {
-                var start = GC.GetAllocatedBytesForCurrentThread();
-                Frame30();
-                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
-            }
-
-            var total = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (total == 0)
-            {
-                return;
-            }
-
-            reports.Add(AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B");
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            Frame30();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
         }
 
-        Assert.Fail(string.Join("\n", reports));
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(total == 0, AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B");
     }
 
     /// <summary>What a failing window shows: the frames that allocated, the operations still pending and the lines logged.</summary>
