@@ -265,21 +265,15 @@ public sealed class FighterSteadyStateTests : FighterTest
             inHost += GC.GetAllocatedBytesForCurrentThread() - driven;
         }
 
-        for (var i = 0; i < 120; i++)
+        // With earlier tests' work landed before the warm-up, what the measured frames allocate
+        // depends on this test alone (fixed steps, a manual clock): one window decides.
+        BackgroundWork.SettleBefore(() =>
         {
-            Frame30();
-        }
-
-        // Background work an earlier test left running (a web request, a bundle read) is published by
-        // whichever host polls next, on its thread, so it must have landed before the measured frames.
-        // Nothing this test does starts such work: with none pending, what the frames allocate depends
-        // on this test alone (fixed steps, a manual clock), and one window decides.
-        var drained = SpinWait.SpinUntil(() =>
-        {
-            Engine.Net.BackgroundOperation.PollAll();
-            return Engine.Net.BackgroundOperation.PendingCount == 0;
-        }, TimeSpan.FromSeconds(30));
-        Assert.True(drained, Engine.Net.BackgroundOperation.PendingCount + " background operations of earlier tests still running after 30 s");
+            for (var i = 0; i < 120; i++)
+            {
+                Frame30();
+            }
+        });
 
         inDriver = inHost = 0;
         var logsBefore = Logs.Count;
