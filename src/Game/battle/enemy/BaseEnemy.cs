@@ -308,16 +308,11 @@ public partial class BaseEnemy : BasePlayer
         return true;
     }
 
+    /// <summary>Before the generator lets the enemy move: idles this frame (true); the first free frame sets the start flag.</summary>
     public bool checkStart(ref unit_control_param record)
     {
-        if (startFlag)
+        if (!checkStart())
         {
-            return false;
-        }
-
-        if (common.action == ACTION_STATE.DEAD || isStartMoveing(generator))
-        {
-            startFlag = true;
             return false;
         }
 
@@ -341,21 +336,16 @@ public partial class BaseEnemy : BasePlayer
         return true;
     }
 
+    /// <summary>While the target stays out of the action area the waiting enemy idles (true); otherwise the wait ends.</summary>
     public bool checkWait(ref unit_control_param record)
     {
-        if (!isWaiting)
+        if (!checkWait())
         {
             return false;
         }
 
-        if (common.action != ACTION_STATE.DEAD && target_info != null && isOutOfActionArea(generator, target_info.floorName))
-        {
-            idling(ref record);
-            return true;
-        }
-
-        isWaiting = false;
-        return false;
+        idling(ref record);
+        return true;
     }
 
     public bool checkWait()
