@@ -816,15 +816,6 @@ public class enemy_human_deku : enemy_human
             return;
         }
 
-        action_count = 0f;
-        action_count_work = 0f;
-        action_exec(ref record, FrameTime);
-        exitFrame(true, false);
-        backupTargetInfo();
-        if (target_info != null && isOutOfActionArea(generator, target_info.floorName) && target_info.floorTag != "ENEMY")
-        {
-            isWaiting = true;
-            changeMotion("neutral");
-        }
+        updatePostAction(ref record);
     }
 }
