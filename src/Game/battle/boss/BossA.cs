@@ -117,10 +117,6 @@ public partial class BossA : BaseBossEnemy
         FrameStep();
     }
 
-    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
-    private unit_control_param _frameRecord;
-
     /// <summary>One frame of the boss's driver.</summary>
     public void FrameStep()
     {
@@ -133,12 +129,7 @@ public partial class BossA : BaseBossEnemy
         }
 
         UpdateAbnormalResist();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
+        RefreshTargets();
 
         LandingFix();
         record.initialize();

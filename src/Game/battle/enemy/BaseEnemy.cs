@@ -282,6 +282,21 @@ public partial class BaseEnemy : BasePlayer
 
     // ---- per-frame building blocks ------------------------------------------------------------
 
+    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    private protected unit_control_param _frameRecord;
+
+    /// <summary>The target refresh of a script's frame: the own snapshot, the target's, and before the start a nearer new target, which restarts the battle time.</summary>
+    protected void RefreshTargets()
+    {
+        setMyInfo();
+        setTargetInfo();
+        if (!startFlag && isFindNewTarget(0f, ref target_info))
+        {
+            battle_frame = 0f;
+        }
+    }
+
     public bool ShouldUpdate()
     {
         if (scene!.isUnitPause)

@@ -129,10 +129,6 @@ public class enemy_human : BaseHumanEnemy
         FrameStep();
     }
 
-    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
-    private protected unit_control_param _frameRecord;
-
     /// <summary>One frame of the foot soldier.</summary>
     public void FrameStep()
     {
@@ -144,12 +140,7 @@ public class enemy_human : BaseHumanEnemy
         }
 
         UpdateAbnormalResist();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
+        RefreshTargets();
 
         record.initialize();
         if (checkAction())

@@ -64,10 +64,6 @@ public partial class enemy_swordman : BaseHumanEnemy
         FrameStep();
     }
 
-    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
-    private unit_control_param _frameRecord;
-
     /// <summary>One frame of the family's driver.</summary>
     public void FrameStep()
     {
@@ -80,12 +76,7 @@ public partial class enemy_swordman : BaseHumanEnemy
 
         UpdateAbnormalResist();
         update_motion_speed();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
+        RefreshTargets();
 
         record.initialize();
         if (checkAction())
