@@ -99,14 +99,6 @@ public partial class BossA : BaseBossEnemy
         Sword ??= Transform.FindDeep("Sword")?.Object;
     }
 
-    protected void FaceTarget()
-    {
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
-    }
-
     public override void Update()
     {
         if (scene == null || common == null)

@@ -68,10 +68,7 @@ public partial class BaseEnemy
             enemy_seq_list.RemoveAt(0);
         }
 
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
+        FaceTarget();
     }
 
     public void step_next_chase_seq()

@@ -310,6 +310,15 @@ public partial class BaseEnemy
 
     public static DIRECTION getTargetDirection(Vector3 target, Vector3 own) => target.X > own.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
 
+    /// <summary>Turns toward the target, judged from the object's own position; without a target the facing stays.</summary>
+    protected void FaceTarget()
+    {
+        if (target_info != null)
+        {
+            setDirection(getTargetDirection(target_info.position, Transform.Position));
+        }
+    }
+
     public static float GetAim(Vector3 p1, Vector3 p2, bool deg)
     {
         var a = MathF.Atan2(p2.Y - p1.Y, p2.X - p1.X) * 57.29578f;

@@ -274,14 +274,6 @@ public class enemy_human : BaseHumanEnemy
 
     private Vector3 Own => common.my_info?.position ?? Transform.Position;
 
-    private void FaceTarget()
-    {
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
-    }
-
     public void seq_wait(ref unit_control_param record)
     {
         wait_timer -= FrameTime;
@@ -780,11 +772,7 @@ public class enemy_human_deku : enemy_human
         initStatus();
         enemy_seq_list = [];
         target_info = getPlayerInfo();
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
-
+        FaceTarget();
         checkGround(false, true, 0);
         setPosition(Transform.Position);
     }
