@@ -24,33 +24,13 @@ public partial class BossA
             return false;
         }
 
-        if (!(connecter_list.Count >= 2 && connecter_list[^1].baseGround == target_info.floorName))
-        {
-            connecter_list.Clear();
-            if (jump_connect_manager != null)
-            {
-                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_info.floorName, OwnFloor, OwnAt));
-            }
-        }
-
-        if (connecter_list.Count < 2)
+        if (!RenewChaseRoute(target_info.floorName, OwnFloor, false))
         {
             return false;
         }
 
-        CHASE_SEQ[]? steps = connecter_list[0].getSameConnecterMode(connecter_list[1]) switch
-        {
-            jumpConnecter.MOVE_MODE.MOVE => [CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT],
-            jumpConnecter.MOVE_MODE.JUMP => [CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP],
-            jumpConnecter.MOVE_MODE.THROUGH => [CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH],
-            _ => null,
-        };
-        if (steps != null)
-        {
-            enemy_seq_list.Add(ENEMY_SEQ.CHASE);
-            chase_seq_list.AddRange(steps);
-        }
-
+        // The boss does not double-jump: a W_JUMP hop queues nothing.
+        QueueFirstHop(double_jump: false);
         resetJumpFlags();
         seq_init();
         return true;

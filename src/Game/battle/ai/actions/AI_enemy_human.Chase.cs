@@ -16,20 +16,16 @@ public partial class AI_enemy_human
         {
             var c0 = connecter_list[0];
             var c1 = connecter_list[1];
-            (CHASE_SEQ, CHASE_SEQ)? steps = c0.getSameConnecterMode(c1) switch
-            {
-                jumpConnecter.MOVE_MODE.MOVE => (CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT),
-                jumpConnecter.MOVE_MODE.JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP),
-                jumpConnecter.MOVE_MODE.THROUGH => (CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH),
-                jumpConnecter.MOVE_MODE.W_JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_W_JUMP),
-                jumpConnecter.MOVE_MODE.ERR_MODE when !escape && c0.chain_area_flag && c1.chain_area_flag =>
-                    (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_WJ_DASH),
-                _ => null,
-            };
+            var mode = c0.getSameConnecterMode(c1);
+
+            // An unlinked pair of chain-area points is crossed with a double jump and an air dash (not on an escape).
+            var steps = mode == jumpConnecter.MOVE_MODE.ERR_MODE && !escape && c0.chain_area_flag && c1.chain_area_flag
+                ? (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_WJ_DASH)
+                : LinkSteps(mode);
             if (steps is { } s)
             {
-                chase_seq_list.Add(s.Item1);
-                chase_seq_list.Add(s.Item2);
+                chase_seq_list.Add(s.First);
+                chase_seq_list.Add(s.Second);
             }
         }
 
