@@ -6,8 +6,6 @@ namespace Game.Battle;
 /// <summary>The sequence-table boss's floor-to-floor chase: one link of the jump graph at a time.</summary>
 public partial class BossA
 {
-    private const float ChaseNear = 0.15f;
-
     private string OwnFloor => common.my_info?.floorName ?? "";
 
     private Vector3 OwnAt => common.my_info?.position ?? Transform.Position;
@@ -85,30 +83,9 @@ public partial class BossA
     }
 
     private bool ChaseWalk(ref unit_control_param record, Vector3 point) =>
-        move_target_x(ref record, point, OwnAt, ChaseNear, BASIC_MOVE_SPEED * move_speed_rate);
+        move_target_x(ref record, point, OwnAt, RoutePointNear, BASIC_MOVE_SPEED * move_speed_rate);
 
-    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record)
-    {
-        if (connecter_list.Count == 0)
-        {
-            return CHASE_SEQ_STAT.CANCEL;
-        }
-
-        var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, ChaseNear) || (connecter_list.Count >= 2 && isBetweenPointsX(p0, connecter_list[1].Transform.Position, OwnAt)))
-        {
-            connecter_list.RemoveAt(0);
-            return CHASE_SEQ_STAT.END;
-        }
-
-        if (ChaseWalk(ref record, p0))
-        {
-            return CHASE_SEQ_STAT.RUN;
-        }
-
-        connecter_list.RemoveAt(0);
-        return CHASE_SEQ_STAT.END;
-    }
+    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record) => WalkToRoutePoint(ref record, BASIC_MOVE_SPEED * move_speed_rate);
 
     public CHASE_SEQ_STAT chase_seq_move_target_jump_pos(PlayerInfo target, ref unit_control_param record)
     {
@@ -118,7 +95,7 @@ public partial class BossA
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, ChaseNear))
+        if (isRangeInPosX(p0, RoutePointNear))
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -140,7 +117,7 @@ public partial class BossA
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, ChaseNear))
+        if (isRangeInPosX(p0, RoutePointNear))
         {
             return CHASE_SEQ_STAT.END;
         }

@@ -305,6 +305,37 @@ public partial class BaseEnemy
         }
     }
 
+    /// <summary>How near the x of a route point counts as reached.</summary>
+    protected const float RoutePointNear = 0.15f;
+
+    /// <summary>
+    /// The walk at <paramref name="speed"/> to the route's next point: reached within <see cref="RoutePointNear"/>,
+    /// or passed once the fighter stands between it and the point after; either ends the step and drops the point.
+    /// CANCEL without a route.
+    /// </summary>
+    protected CHASE_SEQ_STAT WalkToRoutePoint(ref unit_control_param record, float speed)
+    {
+        if (connecter_list.Count == 0)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        var p0 = connecter_list[0].Transform.Position;
+        if (isRangeInPosX(p0, RoutePointNear) || (connecter_list.Count >= 2 && isBetweenPointsX(p0, connecter_list[1].Transform.Position, OwnPosition)))
+        {
+            connecter_list.RemoveAt(0);
+            return CHASE_SEQ_STAT.END;
+        }
+
+        if (move_target_x(ref record, p0, OwnPosition, RoutePointNear, speed))
+        {
+            return CHASE_SEQ_STAT.RUN;
+        }
+
+        connecter_list.RemoveAt(0);
+        return CHASE_SEQ_STAT.END;
+    }
+
     /// <summary>Applies the result of a chase sub-step.</summary>
     protected void ApplyChaseResult(CHASE_SEQ_STAT result)
     {

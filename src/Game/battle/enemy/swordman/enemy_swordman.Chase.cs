@@ -8,8 +8,6 @@ public partial class enemy_swordman
     /// <summary>How much faster than the x distance a chase jump flies, per second.</summary>
     public const float ChaseJumpSpeedRate = 1.2f;
 
-    private const float Near = 0.15f;
-
     private string OwnFloor => common.my_info?.floorName ?? "";
 
     /// <summary>Queues CHASE and the two sub-steps of the route's first link, or nothing.</summary>
@@ -59,30 +57,9 @@ public partial class enemy_swordman
         }
     }
 
-    private bool WalkTo(ref unit_control_param record, System.Numerics.Vector3 point) => move_target_x(ref record, point, Own, Near, BASIC_MOVE_SPEED);
+    private bool WalkTo(ref unit_control_param record, System.Numerics.Vector3 point) => move_target_x(ref record, point, Own, RoutePointNear, BASIC_MOVE_SPEED);
 
-    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record)
-    {
-        if (connecter_list.Count == 0)
-        {
-            return CHASE_SEQ_STAT.CANCEL;
-        }
-
-        var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, Near) || (connecter_list.Count >= 2 && isBetweenPointsX(p0, connecter_list[1].Transform.Position, Own)))
-        {
-            connecter_list.RemoveAt(0);
-            return CHASE_SEQ_STAT.END;
-        }
-
-        if (WalkTo(ref record, p0))
-        {
-            return CHASE_SEQ_STAT.RUN;
-        }
-
-        connecter_list.RemoveAt(0);
-        return CHASE_SEQ_STAT.END;
-    }
+    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record) => WalkToRoutePoint(ref record, BASIC_MOVE_SPEED);
 
     public CHASE_SEQ_STAT chase_seq_move_target_jump_pos(PlayerInfo target, ref unit_control_param record)
     {
@@ -92,7 +69,7 @@ public partial class enemy_swordman
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, Near) || MathF.Abs(connecter_list[1].Transform.Position.X - Own.X) < 3.0f)
+        if (isRangeInPosX(p0, RoutePointNear) || MathF.Abs(connecter_list[1].Transform.Position.X - Own.X) < 3.0f)
         {
             return CHASE_SEQ_STAT.END;
         }
