@@ -336,6 +336,25 @@ public partial class BaseEnemy
         return CHASE_SEQ_STAT.END;
     }
 
+    /// <summary>
+    /// What holds a chase jump on the ground before its take-off (null: nothing, it may jump): CANCEL when the
+    /// take-off point is not on <paramref name="own_floor"/>, RUN for the first 0.4 s after landing.
+    /// </summary>
+    protected CHASE_SEQ_STAT? TakeOffHold(string own_floor)
+    {
+        if (!isGround)
+        {
+            return null;
+        }
+
+        if (connecter_list[0].baseGround != own_floor)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        return ground_count < 0.4f ? CHASE_SEQ_STAT.RUN : null;
+    }
+
     /// <summary>Applies the result of a chase sub-step.</summary>
     protected void ApplyChaseResult(CHASE_SEQ_STAT result)
     {

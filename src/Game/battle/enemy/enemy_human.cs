@@ -501,6 +501,19 @@ public class enemy_human : BaseHumanEnemy
         return MathF.Min(speed, BASIC_RUNNING_SPEED);
     }
 
+    /// <summary>A chase jump has landed: its take-off point is dropped; END when the next point stands on <paramref name="floor"/>, else CANCEL.</summary>
+    private CHASE_SEQ_STAT LandOnRoutePoint(string floor)
+    {
+        connecter_list.RemoveAt(0);
+        isJumpStart = false;
+        if (connecter_list.Count == 0)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        return connecter_list[0].baseGround == floor ? CHASE_SEQ_STAT.END : CHASE_SEQ_STAT.CANCEL;
+    }
+
     private CHASE_SEQ_STAT? NotYetAirborne()
     {
         if (isJumpDuring)
@@ -527,14 +540,9 @@ public class enemy_human : BaseHumanEnemy
         var wJump = chase_seq_list.Count > 0 && chase_seq_list[0] == CHASE_SEQ.TARGET_W_JUMP;
         if (!isJumpStart)
         {
-            if (isGround && connecter_list[0].baseGround != OwnFloor)
+            if (TakeOffHold(OwnFloor) is { } hold)
             {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            if (isGround && ground_count < 0.4f)
-            {
-                return CHASE_SEQ_STAT.RUN;
+                return hold;
             }
 
             for (var i = 0; i < 2 && i < connecter_list.Count; i++)
@@ -575,14 +583,7 @@ public class enemy_human : BaseHumanEnemy
 
         if (isGround)
         {
-            connecter_list.RemoveAt(0);
-            isJumpStart = false;
-            if (connecter_list.Count == 0)
-            {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            return connecter_list[0].baseGround == getFloorName() ? CHASE_SEQ_STAT.END : CHASE_SEQ_STAT.CANCEL;
+            return LandOnRoutePoint(getFloorName());
         }
 
         var vy = common.velocity.Y;
@@ -674,14 +675,9 @@ public class enemy_human : BaseHumanEnemy
         var next = connecter_list.Count > 1 ? connecter_list[1] : connecter_list[0];
         if (!isJumpStart)
         {
-            if (isGround && connecter_list[0].baseGround != OwnFloor)
+            if (TakeOffHold(OwnFloor) is { } hold)
             {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            if (isGround && ground_count < 0.4f)
-            {
-                return CHASE_SEQ_STAT.RUN;
+                return hold;
             }
 
             setDirection(next.Position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
@@ -711,14 +707,7 @@ public class enemy_human : BaseHumanEnemy
 
         if (isGround)
         {
-            connecter_list.RemoveAt(0);
-            isJumpStart = false;
-            if (connecter_list.Count == 0)
-            {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            return connecter_list[0].baseGround == OwnFloor ? CHASE_SEQ_STAT.END : CHASE_SEQ_STAT.CANCEL;
+            return LandOnRoutePoint(OwnFloor);
         }
 
         switch (common.action)

@@ -89,14 +89,9 @@ public partial class enemy_swordman
 
         if (!isJumpStart)
         {
-            if (isGround && connecter_list[0].baseGround != OwnFloor)
+            if (TakeOffHold(OwnFloor) is { } hold)
             {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            if (isGround && ground_count < 0.4f)
-            {
-                return CHASE_SEQ_STAT.RUN;
+                return hold;
             }
 
             var p1 = connecter_list[1].Transform.Position;
