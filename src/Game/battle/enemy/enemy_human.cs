@@ -367,18 +367,20 @@ public class enemy_human : BaseHumanEnemy
             return;
         }
 
-        var result = chase_seq_list[0] switch
-        {
-            CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record, false),
-            CHASE_SEQ.MOVE_TARGET_JUMP_POS => chase_seq_move_target_jump_pos(target_info.floorName, ref record, false),
-            CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP => chase_seq_target_jump(ref record),
-            CHASE_SEQ.THROUGH => chase_seq_through(ref record),
-            CHASE_SEQ.TARGET_WJ_DASH => chase_seq_target_wj_dash(ref record),
-            CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(target_info.floorName, ref record, false),
-            _ => CHASE_SEQ_STAT.CANCEL,
-        };
-        ApplyChaseResult(result);
+        ApplyChaseResult(RunChaseStep(ref record, target_info.floorName, false, CHASE_SEQ_STAT.CANCEL));
     }
+
+    /// <summary>Runs the head chase step toward a target on <paramref name="floor_name"/>; a step with no executor gives <paramref name="unknown"/>.</summary>
+    protected CHASE_SEQ_STAT RunChaseStep(ref unit_control_param record, string floor_name, bool goal_mode, CHASE_SEQ_STAT unknown) => chase_seq_list[0] switch
+    {
+        CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record, goal_mode),
+        CHASE_SEQ.MOVE_TARGET_JUMP_POS => chase_seq_move_target_jump_pos(floor_name, ref record, goal_mode),
+        CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP => chase_seq_target_jump(ref record),
+        CHASE_SEQ.THROUGH => chase_seq_through(ref record),
+        CHASE_SEQ.TARGET_WJ_DASH => chase_seq_target_wj_dash(ref record),
+        CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(floor_name, ref record, goal_mode),
+        _ => unknown,
+    };
 
     // ---- combos and animation events -----------------------------------------------------------
 

@@ -202,16 +202,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        var result = chase_seq_list[0] switch
-        {
-            CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record, goal_mode),
-            CHASE_SEQ.MOVE_TARGET_JUMP_POS => chase_seq_move_target_jump_pos(target.floorName, ref record, goal_mode),
-            CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP => chase_seq_target_jump(ref record),
-            CHASE_SEQ.THROUGH => chase_seq_through(ref record),
-            CHASE_SEQ.TARGET_WJ_DASH => chase_seq_target_wj_dash(ref record),
-            CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(target.floorName, ref record, goal_mode),
-            _ => CHASE_SEQ_STAT.RUN,
-        };
+        var result = RunChaseStep(ref record, target.floorName, goal_mode, CHASE_SEQ_STAT.RUN);
         if (result == CHASE_SEQ_STAT.CANCEL)
         {
             clear_chase_seq();
