@@ -112,15 +112,12 @@ public partial class BossA : BaseBossEnemy
     /// <summary>One frame of the boss's driver.</summary>
     public void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
         common.collider_height_adjsut = 0f;
-        if (!ShouldUpdate())
+        if (!BeginScriptFrame(out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
         RefreshTargets();
 
         LandingFix();

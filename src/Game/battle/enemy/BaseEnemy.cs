@@ -286,6 +286,20 @@ public partial class BaseEnemy : BasePlayer
     // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
     private protected unit_control_param _frameRecord;
 
+    /// <summary>The opening of a script's frame: the frame's record renewed; false while the scene pauses (the frame ends here), else the super-armour resistance is renewed.</summary>
+    protected bool BeginScriptFrame(out unit_control_param record)
+    {
+        _frameRecord.Renew();
+        record = _frameRecord;
+        if (!ShouldUpdate())
+        {
+            return false;
+        }
+
+        UpdateAbnormalResist();
+        return true;
+    }
+
     /// <summary>The target refresh of a script's frame: the own snapshot, the target's, and before the start a nearer new target, which restarts the battle time.</summary>
     protected void RefreshTargets()
     {

@@ -132,14 +132,11 @@ public class enemy_human : BaseHumanEnemy
     /// <summary>One frame of the foot soldier.</summary>
     public void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        if (!ShouldUpdate())
+        if (!BeginScriptFrame(out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
         RefreshTargets();
 
         record.initialize();

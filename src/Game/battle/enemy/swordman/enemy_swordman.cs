@@ -67,14 +67,11 @@ public partial class enemy_swordman : BaseHumanEnemy
     /// <summary>One frame of the family's driver.</summary>
     public void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        if (!ShouldUpdate())
+        if (!BeginScriptFrame(out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
         update_motion_speed();
         RefreshTargets();
 
