@@ -152,14 +152,9 @@ public partial class BossA
             return CHASE_SEQ_STAT.RUN;
         }
 
-        if (!isJumpDuring)
+        if (AwaitingLiftOff())
         {
-            if (isGround)
-            {
-                return CHASE_SEQ_STAT.RUN;
-            }
-
-            isJumpDuring = true;
+            return CHASE_SEQ_STAT.RUN;
         }
 
         if (!isGround)

@@ -355,6 +355,40 @@ public partial class BaseEnemy
         return ground_count < 0.4f ? CHASE_SEQ_STAT.RUN : null;
     }
 
+    /// <summary>Before a chase jump leaves the ground: true while the fighter still stands; the first frame in the air marks the jump as under way.</summary>
+    protected bool AwaitingLiftOff()
+    {
+        if (isJumpDuring)
+        {
+            return false;
+        }
+
+        if (isGround)
+        {
+            return true;
+        }
+
+        isJumpDuring = true;
+        return false;
+    }
+
+    /// <summary>The end of a drop through the floor: once on the ground and out of the drop and jump states, END with the drop point dropped; RUN before.</summary>
+    protected CHASE_SEQ_STAT ThroughLanding()
+    {
+        if (isGround && common.action is not (ACTION_STATE.THROUGH or ACTION_STATE.JUMP))
+        {
+            isJumpStart = false;
+            if (connecter_list.Count > 0)
+            {
+                connecter_list.RemoveAt(0);
+            }
+
+            return CHASE_SEQ_STAT.END;
+        }
+
+        return CHASE_SEQ_STAT.RUN;
+    }
+
     /// <summary>Applies the result of a chase sub-step.</summary>
     protected void ApplyChaseResult(CHASE_SEQ_STAT result)
     {

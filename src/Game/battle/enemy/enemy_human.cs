@@ -626,18 +626,7 @@ public class enemy_human : BaseHumanEnemy
             return early;
         }
 
-        if (isGround && common.action is not (ACTION_STATE.THROUGH or ACTION_STATE.JUMP))
-        {
-            isJumpStart = false;
-            if (connecter_list.Count > 0)
-            {
-                connecter_list.RemoveAt(0);
-            }
-
-            return CHASE_SEQ_STAT.END;
-        }
-
-        return CHASE_SEQ_STAT.RUN;
+        return ThroughLanding();
     }
 
     public CHASE_SEQ_STAT chase_seq_move_target_through_pos(string floor_name, ref unit_control_param record, bool goal_mode)

@@ -110,14 +110,9 @@ public partial class enemy_swordman
             return CHASE_SEQ_STAT.RUN;
         }
 
-        if (!isJumpDuring)
+        if (AwaitingLiftOff())
         {
-            if (isGround)
-            {
-                return CHASE_SEQ_STAT.RUN;
-            }
-
-            isJumpDuring = true;
+            return CHASE_SEQ_STAT.RUN;
         }
 
         if (isGround)
@@ -150,17 +145,6 @@ public partial class enemy_swordman
             return CHASE_SEQ_STAT.RUN;
         }
 
-        if (isGround && common.action is not (ACTION_STATE.THROUGH or ACTION_STATE.JUMP))
-        {
-            isJumpStart = false;
-            if (connecter_list.Count > 0)
-            {
-                connecter_list.RemoveAt(0);
-            }
-
-            return CHASE_SEQ_STAT.END;
-        }
-
-        return CHASE_SEQ_STAT.RUN;
+        return ThroughLanding();
     }
 }
