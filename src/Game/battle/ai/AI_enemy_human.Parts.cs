@@ -16,7 +16,7 @@ public partial class AI_enemy_human
     {
         if (target_info != null)
         {
-            setDirection(getTargetDirection(target_info.position, common.my_info?.position ?? Transform.Position));
+            setDirection(getTargetDirection(target_info.position, OwnPosition));
         }
     }
 

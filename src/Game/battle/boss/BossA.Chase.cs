@@ -8,8 +8,6 @@ public partial class BossA
 {
     private string OwnFloor => common.my_info?.floorName ?? "";
 
-    private Vector3 OwnAt => common.my_info?.position ?? Transform.Position;
-
     /// <summary>
     /// Plans the chase to the target's floor; true when the selection ends here. A MOVE, JUMP or
     /// THROUGH link queues CHASE with its two steps; a double-jump, flexible or unlinked hop queues
@@ -83,7 +81,7 @@ public partial class BossA
     }
 
     private bool ChaseWalk(ref unit_control_param record, Vector3 point) =>
-        move_target_x(ref record, point, OwnAt, RoutePointNear, BASIC_MOVE_SPEED * move_speed_rate);
+        move_target_x(ref record, point, OwnPosition, RoutePointNear, BASIC_MOVE_SPEED * move_speed_rate);
 
     public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record) => WalkToRoutePoint(ref record, BASIC_MOVE_SPEED * move_speed_rate);
 
@@ -100,7 +98,7 @@ public partial class BossA
             return CHASE_SEQ_STAT.END;
         }
 
-        if (connecter_list.Count >= 2 && MathF.Abs(connecter_list[1].Transform.Position.X - OwnAt.X) < 3f)
+        if (connecter_list.Count >= 2 && MathF.Abs(connecter_list[1].Transform.Position.X - OwnPosition.X) < 3f)
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -136,8 +134,8 @@ public partial class BossA
             }
 
             var p1 = connecter_list[1].Transform.Position;
-            setDirection(p1.X > OwnAt.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-            var dx = p1.X - OwnAt.X;
+            setDirection(p1.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+            var dx = p1.X - OwnPosition.X;
             Log.Info("足場ポイントへのXの距離 : " + dx.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (connecter_list[0].moveFlag && MathF.Abs(dx) > 4f)
             {

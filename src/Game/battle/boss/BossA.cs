@@ -387,7 +387,7 @@ public partial class BossA : BaseBossEnemy
             return;
         }
 
-        move_target_x(ref record, target_info.position, common.my_info?.position ?? Transform.Position, next_attack_range, BASIC_MOVE_SPEED * move_speed_rate);
+        move_target_x(ref record, target_info.position, OwnPosition, next_attack_range, BASIC_MOVE_SPEED * move_speed_rate);
     }
 
     /// <summary>The attack ends when the motion is back on "neutral": pop, then wait <paramref name="wait"/>.</summary>

@@ -247,7 +247,7 @@ public partial class BaseEnemy
             return false;
         }
 
-        if (!RenewChaseRoute(target_info.floorName, common.my_info?.floorName ?? floorName, true))
+        if (!RenewChaseRoute(target_info.floorName, OwnFloorName, true))
         {
             return false;
         }

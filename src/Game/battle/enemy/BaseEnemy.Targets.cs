@@ -157,7 +157,11 @@ public partial class BaseEnemy
         target_info = getUnitManager()?.getInfoWithID(target_info_befor.ID);
     }
 
-    private Vector3 OwnPosition => common.my_info?.position ?? Transform.Position;
+    /// <summary>Where the fighter stands by its own snapshot (its object's position before the first snapshot).</summary>
+    protected Vector3 OwnPosition => common.my_info?.position ?? Transform.Position;
+
+    /// <summary>The floor the fighter stands on by its own snapshot (its live floor before the first snapshot).</summary>
+    protected string OwnFloorName => common.my_info?.floorName ?? floorName;
 
     public virtual bool isFindTarget(float distance, out PlayerInfo? new_info)
     {

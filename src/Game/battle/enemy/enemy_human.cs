@@ -67,7 +67,7 @@ public class enemy_human : BaseHumanEnemy
         setInitTargetInfo();
         if (target_info != null)
         {
-            setDirection(getTargetDirection(target_info.position, common.my_info?.position ?? Transform.Position));
+            setDirection(getTargetDirection(target_info.position, OwnPosition));
         }
 
         checkGround(false, true, 0);
@@ -269,8 +269,6 @@ public class enemy_human : BaseHumanEnemy
 
     // ---- sequence handlers --------------------------------------------------------------------
 
-    private Vector3 Own => common.my_info?.position ?? Transform.Position;
-
     public void seq_wait(ref unit_control_param record)
     {
         wait_timer -= FrameTime;
@@ -285,13 +283,13 @@ public class enemy_human : BaseHumanEnemy
 
     public void seq_move_near(ref unit_control_param record, PlayerInfo info, float distance, float speed)
     {
-        if (MathF.Abs(info.position.X - Own.X) < distance)
+        if (MathF.Abs(info.position.X - OwnPosition.X) < distance)
         {
             step_next_enemy_seq();
             return;
         }
 
-        move_target_x(ref record, info.position, Own, distance, speed);
+        move_target_x(ref record, info.position, OwnPosition, distance, speed);
     }
 
     public void seq_move_near_jump(ref unit_control_param record, PlayerInfo info, ENEMY_SEQ seq)
@@ -415,8 +413,6 @@ public class enemy_human : BaseHumanEnemy
 
     private bool InArea(Vector3 p) => scene?.stage?.isInArea(p) ?? true;
 
-    private string OwnFloor => common.my_info?.floorName ?? floorName;
-
     private float ChaseSpeed(float d) =>
         (common.isMyPlayer && scene?.game_mode == sceneGame.GAME_MODE.SINGLE) || d > 4f ? BASIC_RUNNING_SPEED : BASIC_MOVE_SPEED;
 
@@ -439,14 +435,14 @@ public class enemy_human : BaseHumanEnemy
             return CHASE_SEQ_STAT.END;
         }
 
-        if (connecter_list.Count >= 2 && connecter_list[1].baseGround == c0.baseGround && isBetweenPointsX(c0.Position, connecter_list[1].Position, Own))
+        if (connecter_list.Count >= 2 && connecter_list[1].baseGround == c0.baseGround && isBetweenPointsX(c0.Position, connecter_list[1].Position, OwnPosition))
         {
             connecter_list.RemoveAt(0);
             return CHASE_SEQ_STAT.END;
         }
 
         var speed = common.isMyPlayer && scene?.game_mode == sceneGame.GAME_MODE.SINGLE ? BASIC_RUNNING_SPEED : BASIC_MOVE_SPEED;
-        if (move_target_x(ref record, c0.Position, Own, 0.15f, speed))
+        if (move_target_x(ref record, c0.Position, OwnPosition, 0.15f, speed))
         {
             return CHASE_SEQ_STAT.RUN;
         }
@@ -458,7 +454,7 @@ public class enemy_human : BaseHumanEnemy
     /// <summary>The three opening tests of the walks to a take-off or drop point; null when they pass.</summary>
     private CHASE_SEQ_STAT? WalkPreconditions(string floor_name, bool goal_mode)
     {
-        if (connecter_list.Count == 0 || floor_name == OwnFloor || connecter_list[0].baseGround != OwnFloor)
+        if (connecter_list.Count == 0 || floor_name == OwnFloorName || connecter_list[0].baseGround != OwnFloorName)
         {
             return CHASE_SEQ_STAT.CANCEL;
         }
@@ -479,13 +475,13 @@ public class enemy_human : BaseHumanEnemy
             return CHASE_SEQ_STAT.END;
         }
 
-        var d = Vector3.Distance(c0.Position, Own);
-        if (d < 1.5f && c0.baseGround == OwnFloor)
+        var d = Vector3.Distance(c0.Position, OwnPosition);
+        if (d < 1.5f && c0.baseGround == OwnFloorName)
         {
             return CHASE_SEQ_STAT.END;
         }
 
-        return move_target_x(ref record, c0.Position, Own, 0.15f, ChaseSpeed(d)) ? CHASE_SEQ_STAT.RUN : CHASE_SEQ_STAT.END;
+        return move_target_x(ref record, c0.Position, OwnPosition, 0.15f, ChaseSpeed(d)) ? CHASE_SEQ_STAT.RUN : CHASE_SEQ_STAT.END;
     }
 
     /// <summary>The take-off speed of a jump of dx across and dy up with the flight time and peak of the jump left.</summary>
@@ -539,7 +535,7 @@ public class enemy_human : BaseHumanEnemy
         var wJump = chase_seq_list.Count > 0 && chase_seq_list[0] == CHASE_SEQ.TARGET_W_JUMP;
         if (!isJumpStart)
         {
-            if (TakeOffHold(OwnFloor) is { } hold)
+            if (TakeOffHold(OwnFloorName) is { } hold)
             {
                 return hold;
             }
@@ -637,7 +633,7 @@ public class enemy_human : BaseHumanEnemy
         }
 
         var c0 = connecter_list[0];
-        if (!move_target_x(ref record, c0.Position, Own, 0.15f, ChaseSpeed(Vector3.Distance(c0.Position, Own))))
+        if (!move_target_x(ref record, c0.Position, OwnPosition, 0.15f, ChaseSpeed(Vector3.Distance(c0.Position, OwnPosition))))
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -663,7 +659,7 @@ public class enemy_human : BaseHumanEnemy
         var next = connecter_list.Count > 1 ? connecter_list[1] : connecter_list[0];
         if (!isJumpStart)
         {
-            if (TakeOffHold(OwnFloor) is { } hold)
+            if (TakeOffHold(OwnFloorName) is { } hold)
             {
                 return hold;
             }
@@ -695,7 +691,7 @@ public class enemy_human : BaseHumanEnemy
 
         if (isGround)
         {
-            return LandOnRoutePoint(OwnFloor);
+            return LandOnRoutePoint(OwnFloorName);
         }
 
         switch (common.action)

@@ -32,8 +32,6 @@ public partial class AI_enemy_human
         resetJumpFlags();
     }
 
-    private string OwnFloorName => common.my_info?.floorName ?? floorName;
-
     /// <summary>Plans the route to a target on another floor; steps in force stay unless the target changed floors.</summary>
     public void checkTarget()
     {
@@ -51,7 +49,7 @@ public partial class AI_enemy_human
         clear_chase_seq();
         if (jump_connect_manager is { } jumps)
         {
-            connecter_list.AddRange(jumps.chaseTarget(t.floorName, OwnFloorName, OwnPos));
+            connecter_list.AddRange(jumps.chaseTarget(t.floorName, OwnFloorName, OwnPosition));
         }
 
         AppendLinkSteps(false);
@@ -79,7 +77,7 @@ public partial class AI_enemy_human
 
         seq_chase(ref record, t, false);
         if (chase_seq_list.Count > 0 && chase_seq_list[0] is CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP && !isAttackStart &&
-            OwnPos.Y > t.position.Y && Vector3.Distance(OwnPos, t.position) < 3f && common.velocity.Y < 0.3f)
+            OwnPosition.Y > t.position.Y && Vector3.Distance(OwnPosition, t.position) < 3f && common.velocity.Y < 0.3f)
         {
             isAttackStart = true;
             record.attack = true;
@@ -90,7 +88,7 @@ public partial class AI_enemy_human
     public void checkLeader()
     {
         if (team_leader_info is not { } leader || scene?.getGameMode() == sceneGame.GAME_MODE.TOWER || chase_seq_list.Count > 0 ||
-            Vector3.Distance(leader.position, OwnPos) < LEADER_CHASE_DISTANCE || isSameFloor(common.my_info, leader))
+            Vector3.Distance(leader.position, OwnPosition) < LEADER_CHASE_DISTANCE || isSameFloor(common.my_info, leader))
         {
             return;
         }
@@ -101,7 +99,7 @@ public partial class AI_enemy_human
             connecter_list.Clear();
             if (jump_connect_manager is { } jumps)
             {
-                connecter_list.AddRange(jumps.chasePartnerToPlayer(leader.floorName, OwnFloorName, OwnPos));
+                connecter_list.AddRange(jumps.chasePartnerToPlayer(leader.floorName, OwnFloorName, OwnPosition));
             }
         }
 
@@ -116,7 +114,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        var d = Vector3.Distance(leader.position, OwnPos);
+        var d = Vector3.Distance(leader.position, OwnPosition);
         if (d < LEADER_CHASE_DISTANCE)
         {
             clear_chase_seq();
@@ -142,7 +140,7 @@ public partial class AI_enemy_human
         }
 
         var speed = chase_run ? BASIC_RUNNING_SPEED : BASIC_MOVE_SPEED;
-        if (!move_target_x(ref record, point, OwnPos, distance, speed))
+        if (!move_target_x(ref record, point, OwnPosition, distance, speed))
         {
             chase_run = false;
         }
@@ -159,7 +157,7 @@ public partial class AI_enemy_human
         connecter_list.Clear();
         if (jump_connect_manager is { } jumps)
         {
-            connecter_list.AddRange(jumps.chaseGoal(goal.position, OwnFloorName, OwnPos));
+            connecter_list.AddRange(jumps.chaseGoal(goal.position, OwnFloorName, OwnPosition));
         }
 
         AppendLinkSteps(false);
@@ -173,7 +171,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        var d = Vector3.Distance(goal.position, OwnPos);
+        var d = Vector3.Distance(goal.position, OwnPosition);
         if (d < GOAL_DISTANCE)
         {
             clear_chase_seq();

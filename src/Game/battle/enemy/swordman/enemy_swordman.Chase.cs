@@ -57,7 +57,7 @@ public partial class enemy_swordman
         }
     }
 
-    private bool WalkTo(ref unit_control_param record, System.Numerics.Vector3 point) => move_target_x(ref record, point, Own, RoutePointNear, BASIC_MOVE_SPEED);
+    private bool WalkTo(ref unit_control_param record, System.Numerics.Vector3 point) => move_target_x(ref record, point, OwnPosition, RoutePointNear, BASIC_MOVE_SPEED);
 
     public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record) => WalkToRoutePoint(ref record, BASIC_MOVE_SPEED);
 
@@ -69,7 +69,7 @@ public partial class enemy_swordman
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, RoutePointNear) || MathF.Abs(connecter_list[1].Transform.Position.X - Own.X) < 3.0f)
+        if (isRangeInPosX(p0, RoutePointNear) || MathF.Abs(connecter_list[1].Transform.Position.X - OwnPosition.X) < 3.0f)
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -95,8 +95,8 @@ public partial class enemy_swordman
             }
 
             var p1 = connecter_list[1].Transform.Position;
-            common.Direction = p1.X > Own.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
-            var dx = MathF.Abs(p1.X - Own.X);
+            common.Direction = p1.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
+            var dx = MathF.Abs(p1.X - OwnPosition.X);
             if (connecter_list[0].moveFlag && dx > 4.0f)
             {
                 return CHASE_SEQ_STAT.RUN;

@@ -27,8 +27,6 @@ public partial class enemy_swordman : BaseHumanEnemy
     /// <summary>Whether this kind stores <see cref="NEAR_HEIGHT"/> again at set-up (only the sword-man does).</summary>
     protected virtual bool StoresNearHeight => true;
 
-    private Vector3 Own => common.my_info?.position ?? Transform.Position;
-
     private float FreeWork1 => master_data?.free_work1 ?? 0f;
 
     private float FreeWork2 => master_data?.free_work2 ?? 0f;
@@ -269,7 +267,7 @@ public partial class enemy_swordman : BaseHumanEnemy
                     3 => getAppAttackSeqNo(0),
                     _ => 0,
                 };
-                setDirection(target_info.position.X > Own.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+                setDirection(target_info.position.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
                 setAttackSeqTable(row);
             }
 
@@ -314,7 +312,7 @@ public partial class enemy_swordman : BaseHumanEnemy
                 wait_timer = FreeWork1;
                 if (target_info != null)
                 {
-                    setDirection(target_info.position.X > Own.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+                    setDirection(target_info.position.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
                 }
 
                 break;
@@ -419,7 +417,7 @@ public partial class enemy_swordman : BaseHumanEnemy
             return;
         }
 
-        var moving = move_target_x(ref record, target_info.position, Own, ATTACK_RANGE, BASIC_MOVE_SPEED);
+        var moving = move_target_x(ref record, target_info.position, OwnPosition, ATTACK_RANGE, BASIC_MOVE_SPEED);
         if (!moving)
         {
             clear_enemy_seq();
