@@ -289,7 +289,7 @@ public partial class AI_enemy_human
         isGround ? player_manager?.getVersusPlayerInfoWithPosition(OwnPosition, (int)common.team_no) : null;
 
     private bool ConnectedGround(PlayerInfo c) =>
-        jump_connect_manager?.isSameGround(c.floorName, common.my_info?.floorName ?? floorName) ?? c.floorName == (common.my_info?.floorName ?? floorName);
+        jump_connect_manager?.isSameGround(c.floorName, OwnFloorName) ?? c.floorName == OwnFloorName;
 
     public bool isFindNewTargetVSPlayer(float distance, ref PlayerInfo? new_info)
     {

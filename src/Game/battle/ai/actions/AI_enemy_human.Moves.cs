@@ -372,7 +372,7 @@ public partial class AI_enemy_human
 
     public bool isAiThroughAction() =>
         isGround && isPossibleThrough() && target_info != null &&
-        (common.my_info?.floorName ?? floorName) != target_info.floorName && target_info.position.Y <= OwnPosition.Y;
+        OwnFloorName != target_info.floorName && target_info.position.Y <= OwnPosition.Y;
 
     public bool isPossibleThrough() => (common.my_info?.floorTag ?? floorTag) == ThroughFloorTag;
 
