@@ -167,7 +167,7 @@ public partial class AI_enemy_human
                 if (!isStartMoveing(generator) && (target_info ?? NearestOpponent()) is { } t)
                 {
                     target_info = t;
-                    FaceTargetSnapshot();
+                    FaceTargetFromSnapshot();
                     idling(ref record);
                     return;
                 }

@@ -260,7 +260,7 @@ public partial class BaseEnemy
             return false;
         }
 
-        setDirection(target_info.position.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        FaceTargetFromSnapshot();
         return true;
     }
 
@@ -313,6 +313,15 @@ public partial class BaseEnemy
     // ---- geometry -----------------------------------------------------------------------------
 
     public static DIRECTION getTargetDirection(Vector3 target, Vector3 own) => target.X > own.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
+
+    /// <summary>Turns toward the target, judged from where the fighter stands by its own snapshot; without a target the facing stays.</summary>
+    protected void FaceTargetFromSnapshot()
+    {
+        if (target_info != null)
+        {
+            setDirection(getTargetDirection(target_info.position, OwnPosition));
+        }
+    }
 
     /// <summary>Turns toward the target, judged from the object's own position; without a target the facing stays.</summary>
     protected void FaceTarget()

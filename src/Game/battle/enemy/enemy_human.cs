@@ -65,10 +65,7 @@ public class enemy_human : BaseHumanEnemy
         walk_limit = BASIC_MOVE_SPEED;
         setMyInfo();
         setInitTargetInfo();
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, OwnPosition));
-        }
+        FaceTargetFromSnapshot();
 
         checkGround(false, true, 0);
         setPosition(Transform.Position);

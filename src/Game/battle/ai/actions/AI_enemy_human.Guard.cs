@@ -100,10 +100,7 @@ public partial class AI_enemy_human
 
     private void SkillRunToward(ref unit_control_param record)
     {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, OwnPosition));
-        }
+        FaceTargetFromSnapshot();
 
         var v = common.Direction == DIRECTION.RIGHT ? BASIC_RUNNING_SPEED : -BASIC_RUNNING_SPEED;
         record.velocity = v;

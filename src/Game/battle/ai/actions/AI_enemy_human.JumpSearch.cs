@@ -95,7 +95,7 @@ public partial class AI_enemy_human
         {
             isJumpStart = false;
             s.clean_new_seq();
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
             return;
         }
 

@@ -90,14 +90,6 @@ public partial class AI_enemy_human
         common.velocity = common.velocity with { X = v };
     }
 
-    private void FaceMoveTarget()
-    {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, OwnPosition));
-        }
-    }
-
     public void move_start_init(ref unit_control_param record)
     {
         var s = ai_status!;
@@ -215,7 +207,7 @@ public partial class AI_enemy_human
         var s = ai_status!;
         if (isFinishBasicMove())
         {
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
             s.action_fllow = isChangeRangeInAttack() ? AI_Status.ENEMY_FLLOW.IN_RANGE_ATTACK : AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
             return;
         }
@@ -286,7 +278,7 @@ public partial class AI_enemy_human
         var s = ai_status!;
         if (s.parts_list.Count == 0 && target_info != null && ai_data != null)
         {
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
             s.step_action();
             if (isGround)
             {
@@ -335,7 +327,7 @@ public partial class AI_enemy_human
         if (isGround)
         {
             s.clean_new_seq();
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
         }
     }
 

@@ -267,7 +267,7 @@ public partial class enemy_swordman : BaseHumanEnemy
                     3 => getAppAttackSeqNo(0),
                     _ => 0,
                 };
-                setDirection(target_info.position.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+                FaceTargetFromSnapshot();
                 setAttackSeqTable(row);
             }
 
@@ -310,10 +310,7 @@ public partial class enemy_swordman : BaseHumanEnemy
             case ENEMY_SEQ.MOVE_NEAR:
                 enemy_func = seq_move_near;
                 wait_timer = FreeWork1;
-                if (target_info != null)
-                {
-                    setDirection(target_info.position.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-                }
+                FaceTargetFromSnapshot();
 
                 break;
             case ENEMY_SEQ.ATTACK1:
