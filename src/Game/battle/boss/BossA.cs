@@ -406,12 +406,23 @@ public partial class BossA : BaseBossEnemy
         }
     }
 
+    /// <summary>The first frame of an attack sequence (true): the planned attack is spent and the attack starts.</summary>
+    private bool StartsAttack()
+    {
+        if (isAttackStart)
+        {
+            return false;
+        }
+
+        next_attack_index = -1;
+        isAttackStart = true;
+        return true;
+    }
+
     public void seq_attack1(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (StartsAttack())
         {
-            next_attack_index = -1;
-            isAttackStart = true;
             record.attack = true;
             return;
         }
@@ -432,10 +443,8 @@ public partial class BossA : BaseBossEnemy
 
     public void seq_skill1(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (StartsAttack())
         {
-            next_attack_index = -1;
-            isAttackStart = true;
             setMotion((int)ASUTAROTH_MOTION_NUM.SKILL1);
             return;
         }
@@ -445,10 +454,8 @@ public partial class BossA : BaseBossEnemy
 
     public void seq_skill2(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (StartsAttack())
         {
-            next_attack_index = -1;
-            isAttackStart = true;
             setMotion((int)ASUTAROTH_MOTION_NUM.SKILL2);
             return;
         }
