@@ -40,13 +40,7 @@ public abstract class cTweenFloat : cUiTweener
         var comp = Begin<TTween>(go, duration, loop_type, curve);
         comp.m_fFrom = comp.value;
         comp.m_fTo = to;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(m_fFrom, m_fTo, factor);
@@ -54,12 +48,6 @@ public abstract class cTweenFloat : cUiTweener
     public override void SetStartToCurrentValue() => m_fFrom = value;
 
     public override void SetEndToCurrentValue() => m_fTo = value;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
@@ -167,12 +155,12 @@ public class cTweenFilled : cTweenFloat
         BeginFloat<cTweenFilled>(go, duration, ratio, loop_type, curve);
 }
 
-/// <summary>Field of view of the camera beside it, in degrees (0 without one).</summary>
-public class cTweenFOV : cTweenFloat
+/// <summary>A float of the camera beside it (0 without one); both camera tweens name it <see cref="fov"/>.</summary>
+public abstract class cTweenCameraFloat : cTweenFloat
 {
     public Camera? m_pCamera;
 
-    public cTweenFOV()
+    protected cTweenCameraFloat()
         : base(45f, 45f)
     {
     }
@@ -181,12 +169,12 @@ public class cTweenFOV : cTweenFloat
 
     public override float value
     {
-        get => Target?.FieldOfView ?? 0f;
+        get => Target is { } c ? Read(c) : 0f;
         set
         {
             if (Target is { } c)
             {
-                c.FieldOfView = value;
+                Write(c, value);
             }
         }
     }
@@ -196,40 +184,29 @@ public class cTweenFOV : cTweenFloat
         get => value;
         set => this.value = value;
     }
+
+    protected abstract float Read(Camera camera);
+
+    protected abstract void Write(Camera camera, float v);
+}
+
+/// <summary>Field of view of the camera beside it, in degrees (0 without one).</summary>
+public class cTweenFOV : cTweenCameraFloat
+{
+    protected override float Read(Camera camera) => camera.FieldOfView;
+
+    protected override void Write(Camera camera, float v) => camera.FieldOfView = v;
 
     public static cTweenFOV Begin(SceneObject go, float duration, float fov, TweenLoop loop_type = TweenLoop.none, Curve? curve = null) =>
         BeginFloat<cTweenFOV>(go, duration, fov, loop_type, curve);
 }
 
 /// <summary>Orthographic size of the camera beside it (0 without one).</summary>
-public class cTweenOrthoSize : cTweenFloat
+public class cTweenOrthoSize : cTweenCameraFloat
 {
-    public Camera? m_pCamera;
+    protected override float Read(Camera camera) => camera.OrthographicSize;
 
-    public cTweenOrthoSize()
-        : base(45f, 45f)
-    {
-    }
-
-    private Camera? Target => m_pCamera ??= GetComponent<Camera>();
-
-    public override float value
-    {
-        get => Target?.OrthographicSize ?? 0f;
-        set
-        {
-            if (Target is { } c)
-            {
-                c.OrthographicSize = value;
-            }
-        }
-    }
-
-    public float fov
-    {
-        get => value;
-        set => this.value = value;
-    }
+    protected override void Write(Camera camera, float v) => camera.OrthographicSize = v;
 
     public static cTweenOrthoSize Begin(SceneObject go, float duration, float size, TweenLoop loop_type = TweenLoop.none, Curve? curve = null) =>
         BeginFloat<cTweenOrthoSize>(go, duration, size, loop_type, curve);
@@ -327,13 +304,7 @@ public class cTweenColor : cUiTweener
         var comp = Begin<cTweenColor>(go, duration, loop_type, curve);
         comp.m_pFrom = comp.value;
         comp.m_pTo = color;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(m_pFrom, m_pTo, factor);
@@ -341,12 +312,6 @@ public class cTweenColor : cUiTweener
     public override void SetStartToCurrentValue() => m_pFrom = value;
 
     public override void SetEndToCurrentValue() => m_pTo = value;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
@@ -378,13 +343,7 @@ public abstract class cTweenVector3 : cUiTweener
         var comp = Begin<TTween>(go, duration, loop_type, curve);
         comp.m_vFrom = comp.value;
         comp.m_vTo = to;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(m_vFrom, m_vTo, factor);
@@ -392,12 +351,6 @@ public abstract class cTweenVector3 : cUiTweener
     public override void SetStartToCurrentValue() => m_vFrom = value;
 
     public override void SetEndToCurrentValue() => m_vTo = value;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {

@@ -50,13 +50,7 @@ public class cTweenAnime : cUiTweener
         var last = comp.m_pSprite.Count - 1;
         comp.m_nFrom = 0;
         comp.m_nTo = index >= 0 && index <= last ? index : last;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     /// <summary>Shows sprite <paramref name="index"/>; an index outside the list (an empty list) shows nothing.</summary>
@@ -67,12 +61,6 @@ public class cTweenAnime : cUiTweener
     public override void SetStartToCurrentValue() => m_nFrom = 0;
 
     public override void SetEndToCurrentValue() => m_nTo = m_pSprite.Count - 1;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
@@ -142,13 +130,7 @@ public class cTweenAnimeUV : cUiTweener
         _ = coordinate;
         var comp = Begin<cTweenAnimeUV>(go, duration, loop_type, curve);
         comp.m_nFrom = comp.value;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     private void WriteCell(int cell)
@@ -173,12 +155,6 @@ public class cTweenAnimeUV : cUiTweener
     protected override void OnUpdate(float factor, bool is_finished) => WriteCell((int)((CellCount - 1 + 0.9999f) * factor));
 
     public override void SetStartToCurrentValue() => m_nFrom = value;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
@@ -244,13 +220,7 @@ public class cTweenScrollUV : cUiTweener
         var comp = Begin<cTweenScrollUV>(go, duration, loop_type, curve);
         comp.m_From = comp.value;
         comp.m_To = coordinate;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) =>
@@ -259,12 +229,6 @@ public class cTweenScrollUV : cUiTweener
     public override void SetStartToCurrentValue() => m_From = value;
 
     public override void SetEndToCurrentValue() => m_To = value;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
@@ -304,13 +268,7 @@ public class cTweenTransform : cUiTweener
         var comp = Begin<cTweenTransform>(go, duration, loop_type, curve);
         comp.m_pFrom = comp.value;
         comp.m_pTo = trans;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished)
@@ -342,12 +300,6 @@ public class cTweenTransform : cUiTweener
     public override void SetStartToCurrentValue() => m_pFrom = value;
 
     public override void SetEndToCurrentValue() => m_pTo = value;
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
@@ -438,13 +390,7 @@ public class cTweenTransformOnce : cUiTweener
         var comp = Begin<cTweenTransformOnce>(go, duration, loop_type, curve);
         comp.m_pFrom = comp.Transform;
         comp.m_pTo = trans;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(GetValue(m_pFrom), GetValue(m_pTo), factor);
@@ -452,12 +398,6 @@ public class cTweenTransformOnce : cUiTweener
     public override void SetStartToCurrentValue() => SetValue(m_pFrom, value);
 
     public override void SetEndToCurrentValue() => SetValue(m_pTo, value);
-
-    public override void Play(bool forward)
-    {
-        base.Play(forward);
-        PlayPreset();
-    }
 
     public override void ResetToBeginning()
     {
