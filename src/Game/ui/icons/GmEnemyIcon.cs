@@ -200,10 +200,7 @@ public class EnemyIconNode : ui_base
                 return;
             }
 
-            var icon = SceneObject.Instantiate(template);
-            icon.Transform.SetParent(Transform, false);
-            icon.Transform.LocalScale = System.Numerics.Vector3.One;
-            icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            var icon = GMIconCreator.Place(template, Transform, false);
             _EnemyIconScript = icon.GetComponent<GmEnemyIcon>();
         }
 

@@ -350,10 +350,7 @@ public class UnitIconNode : ui_base
             SceneObject.DestroyNow(child.Object);
         }
 
-        var icon = SceneObject.Instantiate(template);
-        icon.Transform.SetParent(Transform, false);
-        icon.Transform.LocalScale = System.Numerics.Vector3.One;
-        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var icon = GMIconCreator.Place(template, Transform, false);
         _UnitIcon = icon;
         _UnitIconScript = icon.GetComponent<GmUnitIcon>();
     }

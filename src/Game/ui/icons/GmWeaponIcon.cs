@@ -347,10 +347,7 @@ public class WeaponIconNode : ui_base
             return;
         }
 
-        var icon = SceneObject.Instantiate(template);
-        icon.Transform.SetParent(Transform, true);
-        icon.Transform.LocalScale = System.Numerics.Vector3.One;
-        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var icon = GMIconCreator.Place(template, Transform, true);
         _WeaponIcon = icon;
         _WeaponIconScript = icon.GetComponent<GmWeaponIcon>();
     }
