@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Engine.Loop;
+using Engine.Physics;
 using Game.Battle;
 
 namespace Bench;
@@ -17,6 +19,30 @@ internal static class BenchWorld
         var scene = sceneObject.AddComponent<sceneGame>();
         scene.stage = sceneObject.AddComponent<stage_main>();
         return scene;
+    }
+
+    /// <summary>
+    /// A sword fighter as the battle benchmarks stand one up: made inactive on the player layer at
+    /// <paramref name="at"/>, with the standing capsule (radius 0.4, height 1.6, centre 0.8 up) and a
+    /// body without gravity, then what <paramref name="dress"/> adds, the common part and the
+    /// fighter; activated last, so it starts with all of it.
+    /// </summary>
+    public static player_000 Fighter(string name, Vector3 at, Action<SceneObject>? dress = null)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.Layer = Layers.NameToLayer(BattleLayers.PLAYER);
+        o.Transform.Position = at;
+        var body = o.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f;
+        body.Height = 1.6f;
+        body.Center = new Vector3(0, 0.8f, 0);
+        o.AddComponent<Rigidbody>().UseGravity = false;
+        dress?.Invoke(o);
+        o.AddComponent<unit_common>();
+        var u = o.AddComponent<player_000>();
+        o.SetActive(true);
+        return u;
     }
 
     /// <summary>A fresh application root under the temporary folder, with the harness battles reading our content tree.</summary>
