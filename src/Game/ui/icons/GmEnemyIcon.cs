@@ -136,16 +136,6 @@ public class GmEnemyIcon : GmBaseIcon
         _LevelValueText?.Object.SetActive(false);
     }
 
-    public void SetEnable(bool enable)
-    {
-        if (_IconImage != null)
-        {
-            GmUnitIcon.SetEnable(_IconImage.Object, enable);
-        }
-    }
-
-    public static void SetEnable(SceneObject obj, bool enable) => GmUnitIcon.SetEnable(obj, enable);
-
     public void LevelUp(int level)
     {
         if (_LevelValueText != null)
