@@ -49,14 +49,10 @@ public abstract class cTweenFloat : cUiTweener
 
     public override void SetEndToCurrentValue() => m_fTo = value;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = m_fFrom;
-            StartPreset(PresetArgs(m_fFrom, m_fTo));
-        }
+        value = m_fFrom;
+        StartPreset(PresetArgs(m_fFrom, m_fTo));
     }
 
     public void OnUpdateTween(float v) => value = v;
@@ -313,14 +309,10 @@ public class cTweenColor : cUiTweener
 
     public override void SetEndToCurrentValue() => m_pTo = value;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = m_pFrom;
-            StartPreset(PresetArgs(m_pFrom, m_pTo));
-        }
+        value = m_pFrom;
+        StartPreset(PresetArgs(m_pFrom, m_pTo));
     }
 
     public void OnUpdateTween(Color c) => value = c;
@@ -352,14 +344,8 @@ public abstract class cTweenVector3 : cUiTweener
 
     public override void SetEndToCurrentValue() => m_vTo = value;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (!m_bPreset)
-        {
-            return;
-        }
-
         value = m_vFrom;
         var plain = GetComponent<RectTransform>() == null ? PlainTransformKind : null;
         if (plain is { } kind)

@@ -62,14 +62,10 @@ public class cTweenAnime : cUiTweener
 
     public override void SetEndToCurrentValue() => m_nTo = m_pSprite.Count - 1;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            Show(m_nFrom);
-            StartPreset(PresetArgs(m_nFrom, m_nTo + 0.9999f));
-        }
+        Show(m_nFrom);
+        StartPreset(PresetArgs(m_nFrom, m_nTo + 0.9999f));
     }
 
     public void OnUpdateTween(int index) => Show(index);
@@ -156,14 +152,10 @@ public class cTweenAnimeUV : cUiTweener
 
     public override void SetStartToCurrentValue() => m_nFrom = value;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            WriteCell(m_nFrom);
-            StartPreset(PresetArgs(m_nFrom, CellCount - 1 + 0.9999f));
-        }
+        WriteCell(m_nFrom);
+        StartPreset(PresetArgs(m_nFrom, CellCount - 1 + 0.9999f));
     }
 
     public void OnUpdateTween(int cell) => WriteCell(cell);
@@ -230,15 +222,11 @@ public class cTweenScrollUV : cUiTweener
 
     public override void SetEndToCurrentValue() => m_To = value;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = m_From;
-            m_To = new Vector2(m_Direction.x, m_Direction.y);
-            StartPreset(PresetArgs(m_From, m_To));
-        }
+        value = m_From;
+        m_To = new Vector2(m_Direction.x, m_Direction.y);
+        StartPreset(PresetArgs(m_From, m_To));
     }
 
     public void OnUpdateTween(Vector2 v) => value = v;
@@ -301,14 +289,10 @@ public class cTweenTransform : cUiTweener
 
     public override void SetEndToCurrentValue() => m_pTo = value;
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            m_trans = m_pFrom ?? m_trans;
-            StartPreset(PresetArgs(0, 1));
-        }
+        m_trans = m_pFrom ?? m_trans;
+        StartPreset(PresetArgs(0, 1));
     }
 
     public void OnUpdateTween(float t) => OnUpdate(t, false);
@@ -399,14 +383,10 @@ public class cTweenTransformOnce : cUiTweener
 
     public override void SetEndToCurrentValue() => SetValue(m_pTo, value);
 
-    public override void ResetToBeginning()
+    protected override void ResetPreset()
     {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = GetValue(m_pFrom);
-            StartPreset(PresetArgs(GetValue(m_pFrom), GetValue(m_pTo)));
-        }
+        value = GetValue(m_pFrom);
+        StartPreset(PresetArgs(GetValue(m_pFrom), GetValue(m_pTo)));
     }
 
     public void OnUpdateTween(float v) => value = v;

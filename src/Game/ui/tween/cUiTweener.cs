@@ -249,16 +249,26 @@ public abstract class cUiTweener : Component
 
     public void ReversePlay() => Play(false);
 
+    /// <summary>
+    /// Self-driven, back to the start of the current direction (the end when playing backward);
+    /// library-driven, the member's <see cref="ResetPreset"/>.
+    /// </summary>
     public virtual void ResetToBeginning()
     {
         m_bStart = false;
         if (m_bPreset)
         {
+            ResetPreset();
             return;
         }
 
         m_fFactor = m_fAmountPerDelta < 0f ? 1f : 0f;
         Animation(m_fFactor, false);
+    }
+
+    /// <summary>The library-driven reset: the member writes its start value and creates the paused library tween with <see cref="StartPreset"/>; nothing here.</summary>
+    protected virtual void ResetPreset()
+    {
     }
 
     public virtual void Reset(bool forward)
