@@ -9,15 +9,14 @@ namespace Bench;
 /// timed end (60 steps, the battle not stepped), and the leader follow's direct approach.
 /// </summary>
 [MemoryDiagnoser]
-public class AiActionBench
+public class AiActionBench : ContentBattleBench
 {
-    private string _root = "";
     private AI_enemy_human _ai = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _root = BenchWorld.ContentBattleRoot("ai-action-bench");
+        UseContent("ai-action-bench");
         var battle = BenchWorld.QuestWithStandingPlayer("quest:1", Vector3.Zero);
         var o = battle.Scene.enemy_manager!.setObject("ai_bench", "ENEMY_300101", new Vector3(3f, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
         _ai = o.GetComponent<AI_enemy_human>()!;
@@ -26,9 +25,6 @@ public class AiActionBench
         _ai.target_info = new PlayerInfo { position = new Vector3(-40f, 0f, 0f), floorName = _ai.common.my_info?.floorName ?? "", ID = 1 };
         _ai.team_leader_info = new PlayerInfo { position = new Vector3(-40f, 0f, 0f), floorName = _ai.common.my_info?.floorName ?? "", ID = 2 };
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     [Benchmark]
     public float BasicRun()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Game.Battle;
 
 namespace Bench;
@@ -13,10 +12,8 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class AiBench
+public class AiBench : StandingPlayerBench
 {
-    private string _root = "";
-    private HeadlessBattle _battle = null!;
     private string _pack = "";
     private string _seq = "";
 
@@ -26,31 +23,21 @@ public class AiBench
     [GlobalSetup]
     public void Setup()
     {
-        _root = BenchWorld.ContentBattleRoot("ai-bench");
+        UseContent("ai-bench");
         _pack = AiResources.LoadText(AI_data.ScriptPath(0, "_pack")) ?? throw new InvalidOperationException("no pack script");
         _seq = AiResources.LoadText(AI_data.ScriptPath(0, "_seq")) ?? throw new InvalidOperationException("no sequence script");
-        _battle = BenchWorld.QuestWithStandingPlayer("quest:1", System.Numerics.Vector3.Zero);
+        StartQuest("quest:1", System.Numerics.Vector3.Zero);
         for (var i = 0; i < Fighters; i++)
         {
             var x = (i % 2 == 0 ? -1f : 1f) * (3f + i);
-            var o = _battle.Scene.enemy_manager!.setObject("ai_" + i, "ENEMY_300101", new Vector3(x, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1);
+            var o = Battle.Scene.enemy_manager!.setObject("ai_" + i, "ENEMY_300101", new Vector3(x, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1);
             if (o?.GetComponent<AI_enemy_human>() is { } ai)
             {
                 ai.ai_level = 1 + i;
             }
         }
 
-        _battle.Run(90);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => BenchWorld.DeleteRoot(_root);
-
-    [Benchmark]
-    public ulong Frame()
-    {
-        _battle.Step();
-        return (ulong)_battle.Frames;
+        Battle.Run(90);
     }
 
     [Benchmark]

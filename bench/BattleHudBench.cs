@@ -12,12 +12,11 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class BattleHudBench
+public class BattleHudBench : ContentBattleBench
 {
     private const int Panels = 12;
     private readonly name_panel[] _panels = new name_panel[Panels];
     private readonly Vector3[] _at = new Vector3[Panels];
-    private string _root = "";
     private HeadlessBattle _battle = null!;
     private Main_UI _hud = null!;
     private damage_value[] _numbers = [];
@@ -27,7 +26,7 @@ public class BattleHudBench
     [GlobalSetup]
     public void Setup()
     {
-        _root = BenchWorld.ContentBattleRoot("hud-bench");
+        UseContent("hud-bench");
         _battle = new HeadlessBattle(HeadlessBattle.RecordFor("quest:1", out _)!, 1234567, new BattleInputScript(0, 1));
         _battle.Run(60);
         _hud = _battle.Scene.main_ui ?? throw new InvalidOperationException("the quest has no HUD");
@@ -53,9 +52,6 @@ public class BattleHudBench
             HudFrame();
         }
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     /// <summary>The HUD's share of one battle frame.</summary>
     [Benchmark]

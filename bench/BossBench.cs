@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Game.Battle;
 
 namespace Bench;
@@ -11,26 +10,13 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class BossBench
+public class BossBench : StandingPlayerBench
 {
-    private string _root = "";
-    private HeadlessBattle _battle = null!;
-
     [GlobalSetup]
     public void Setup()
     {
-        _root = BenchWorld.ContentBattleRoot("boss-bench");
-        _battle = BenchWorld.QuestWithStandingPlayer("quest:2", new Vector3(-6f, 0f, 0f));
-        _battle.Run(600); // the entrance takes about 8.3 s
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => BenchWorld.DeleteRoot(_root);
-
-    [Benchmark]
-    public ulong Frame()
-    {
-        _battle.Step();
-        return (ulong)_battle.Frames;
+        UseContent("boss-bench");
+        StartQuest("quest:2", new Vector3(-6f, 0f, 0f));
+        Battle.Run(600); // the entrance takes about 8.3 s
     }
 }

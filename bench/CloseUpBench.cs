@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Loop;
-using Engine.View;
 using Game.Battle;
 using Game.Data;
 
@@ -23,21 +21,13 @@ public class CloseUpBench
     public void Setup()
     {
         var scene = BenchWorld.BareBattle(out _host);
-        var stage = scene.stage!;
-        (stage.area_start, stage.area_end, stage.area_bottom, stage.area_top) = (-100f, 100f, -100f, 100f);
         scene.game_mode = sceneGame.GAME_MODE.BATTLE;
         GMQuestManager.Instance.SelectedQuestMasterId = 99900;
-        var o = new SceneObject(mainCamera.ObjectName);
-        o.AddComponent<Camera>().Aspect = 16f / 9f;
-        _cam = o.AddComponent<mainCamera>();
+        _cam = BenchWorld.OpenCamera(scene);
         for (var team = 0; team < 2; team++)
         {
-            var f = new SceneObject("fighter_" + team);
-            var common = f.AddComponent<unit_common>();
-            Unit unit = f.AddComponent<player_000>();
-            unit.common = common;
-            f.Transform.Position = new Vector3(team * 6f, 0f, 0f);
-            common.team_no = (DvNet.DvNetGameTeamColor)team;
+            var unit = BenchWorld.StandingFighter("fighter_" + team, new Vector3(team * 6f, 0f, 0f));
+            unit.common.team_no = (DvNet.DvNetGameTeamColor)team;
             scene.setUnit(unit, 0, team);
         }
 

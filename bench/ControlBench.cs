@@ -39,19 +39,7 @@ public class ControlBench
         ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 4);
         for (var i = 0; i < 12; i++)
         {
-            var o = new SceneObject("F" + i);
-            o.SetActive(false);
-            o.Layer = Layers.NameToLayer(BattleLayers.PLAYER);
-            o.Transform.Position = new Vector3(i * 3 - 18, 0.01f, 0);
-            var body = o.AddComponent<CapsuleCollider>();
-            body.Radius = 0.4f;
-            body.Height = 1.6f;
-            body.Center = new Vector3(0, 0.8f, 0);
-            o.AddComponent<Rigidbody>().UseGravity = false;
-            o.AddComponent<unit_common>();
-            var u = o.AddComponent<player_000>();
-            _fighters.Add(u);
-            o.SetActive(true);
+            _fighters.Add(BenchWorld.Fighter("F" + i, new Vector3(i * 3 - 18, 0.01f, 0)));
         }
 
         var cam = new SceneObject(mainCamera.ObjectName);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Game.Battle;
 
 namespace Bench;
@@ -12,35 +11,22 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class EnemyBench
+public class EnemyBench : StandingPlayerBench
 {
-    private string _root = "";
-    private HeadlessBattle _battle = null!;
-
     [Params(0, 30)]
     public int Enemies;
 
     [GlobalSetup]
     public void Setup()
     {
-        _root = BenchWorld.ContentBattleRoot("enemy-bench");
-        _battle = BenchWorld.QuestWithStandingPlayer("quest:1", Vector3.Zero);
+        UseContent("enemy-bench");
+        StartQuest("quest:1", Vector3.Zero);
         for (var i = 0; i < Enemies; i++)
         {
             var x = -12f + (24f * i / Math.Max(1, Enemies - 1));
-            _battle.Scene.enemy_manager!.setObject("soldier_" + i, "ENEMY_10" + (1 + (i % 3)), new Vector3(x, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1);
+            Battle.Scene.enemy_manager!.setObject("soldier_" + i, "ENEMY_10" + (1 + (i % 3)), new Vector3(x, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1);
         }
 
-        _battle.Run(90);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => BenchWorld.DeleteRoot(_root);
-
-    [Benchmark]
-    public ulong Frame()
-    {
-        _battle.Step();
-        return (ulong)_battle.Frames;
+        Battle.Run(90);
     }
 }

@@ -36,24 +36,14 @@ public class FighterBench
         var controller = Controller();
         for (var i = 0; i < 12; i++)
         {
-            var o = new SceneObject("F" + i);
-            o.SetActive(false);
-            o.Layer = Layers.NameToLayer(BattleLayers.PLAYER);
-            o.Transform.Position = new Vector3(i * 3 - 18, 0, 0);
-            var body = o.AddComponent<CapsuleCollider>();
-            body.Radius = 0.4f;
-            body.Height = 1.6f;
-            body.Center = new Vector3(0, 0.8f, 0);
-            var rb = o.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            o.AddComponent<Animator>().Controller = controller;
-            var weapon = new SceneObject("R_Weapon", o.Transform) { Layer = Layers.NameToLayer(BattleLayers.WEAPON) };
-            weapon.AddComponent<SphereCollider>().IsTrigger = true;
-            var hit = new SceneObject("hit_collider", o.Transform) { Layer = Layers.NameToLayer(BattleLayers.WEAPON) };
-            hit.AddComponent<SphereCollider>().IsTrigger = true;
-            o.AddComponent<unit_common>();
-            _fighters.Add(o.AddComponent<player_000>());
-            o.SetActive(true);
+            _fighters.Add(BenchWorld.Fighter("F" + i, new Vector3(i * 3 - 18, 0, 0), o =>
+            {
+                o.AddComponent<Animator>().Controller = controller;
+                var weapon = new SceneObject("R_Weapon", o.Transform) { Layer = Layers.NameToLayer(BattleLayers.WEAPON) };
+                weapon.AddComponent<SphereCollider>().IsTrigger = true;
+                var hit = new SceneObject("hit_collider", o.Transform) { Layer = Layers.NameToLayer(BattleLayers.WEAPON) };
+                hit.AddComponent<SphereCollider>().IsTrigger = true;
+            }));
         }
 
         _host.Step(Frame);

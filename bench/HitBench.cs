@@ -28,13 +28,13 @@ public class HitBench
         scene.initializeInputBuffer();
         ObjectBase.ClearList(scene);
 
-        var attacker = Fighter("attacker", new Vector3(-40, 0, 0));
+        var attacker = BenchWorld.Fighter("attacker", new Vector3(-40, 0, 0));
         attacker.initialize();
         var row = new AttackParam { id = 1101, type = Unit.ATTACK_TYPE.EFFECT, attack_rate = 1f, damage_type = Unit.DAMAGE_TYPE.NOREACTION };
         var dummies = new List<Unit>();
         for (var i = 0; i < 20; i++)
         {
-            var d = Fighter("dummy" + i, new Vector3(i * 3 - 30, 0, 0));
+            var d = BenchWorld.Fighter("dummy" + i, new Vector3(i * 3 - 30, 0, 0));
             d.initialize();
             d.isEnemy = true;
             d.common.isDeku = true;
@@ -69,23 +69,6 @@ public class HitBench
         {
             throw new InvalidOperationException($"each dummy should have taken its five hits once, took {Hits}");
         }
-    }
-
-    private static Unit Fighter(string name, Vector3 at)
-    {
-        var o = new SceneObject(name);
-        o.SetActive(false);
-        o.Layer = Layers.NameToLayer(BattleLayers.PLAYER);
-        o.Transform.Position = at;
-        var body = o.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.6f;
-        body.Center = new Vector3(0, 0.8f, 0);
-        o.AddComponent<Rigidbody>().UseGravity = false;
-        o.AddComponent<unit_common>();
-        var u = o.AddComponent<player_000>();
-        o.SetActive(true);
-        return u;
     }
 
     /// <summary>One frame: the physics steps with 100 × 1 staying contacts checked per step, and the hit objects' own frames.</summary>

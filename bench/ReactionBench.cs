@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Animation;
 using Engine.Loop;
-using Engine.Physics;
 using Game.Battle;
 
 namespace Bench;
@@ -42,20 +41,7 @@ public class ReactionBench
         layer.AddState("damage2", new AnimationClip("damage2", 1000f));
         for (var i = 0; i < 20; i++)
         {
-            var o = new SceneObject("F" + i);
-            o.SetActive(false);
-            o.Layer = Layers.NameToLayer(BattleLayers.PLAYER);
-            o.Transform.Position = new Vector3(i * 2 - 20, 40, 0);
-            var body = o.AddComponent<CapsuleCollider>();
-            body.Radius = 0.4f;
-            body.Height = 1.6f;
-            body.Center = new Vector3(0, 0.8f, 0);
-            o.AddComponent<Rigidbody>().UseGravity = false;
-            o.AddComponent<Animator>().Controller = controller;
-            o.AddComponent<unit_common>();
-            var u = o.AddComponent<player_000>();
-            o.SetActive(true);
-            _fighters.Add(u);
+            _fighters.Add(BenchWorld.Fighter("F" + i, new Vector3(i * 2 - 20, 40, 0), o => o.AddComponent<Animator>().Controller = controller));
         }
 
         _host.Step(Frame);

@@ -11,20 +11,16 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class StageBattleBench
+public class StageBattleBench : ContentBattleBench
 {
-    private string _root = "";
     private BattleInputScript _input = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _root = BenchWorld.ContentBattleRoot("stage-bench");
+        UseContent("stage-bench");
         _input = BattleInputFile.Parse("0 right\n45 right attack\n46 right\n120 left jump\n121 -\n", "bench", out _)!;
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => BenchWorld.DeleteRoot(_root);
 
     /// <summary>5400 battle frames of quest 1, the wave flag raised at frame 300 so the script clears and finishes.</summary>
     [Benchmark]

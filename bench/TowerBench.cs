@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Loop;
-using Engine.View;
 using Game.Battle;
 using Game.Data;
 
@@ -29,27 +28,20 @@ public class TowerBench
     {
         _scene = BenchWorld.BareBattle(out _host);
         _scene.game_mode = sceneGame.GAME_MODE.TOWER;
-        var stage = _scene.stage!;
-        (stage.area_start, stage.area_end, stage.area_bottom, stage.area_top) = (-100f, 100f, -100f, 100f);
         _scene.player_manager = new SceneObject("playerManager").AddComponent<playerManager>();
-        var o = new SceneObject(mainCamera.ObjectName);
-        o.AddComponent<Camera>().Aspect = 16f / 9f;
-        _cam = o.AddComponent<mainCamera>();
+        _cam = BenchWorld.OpenCamera(_scene);
         _scene.main_camera = _cam;
         _scene.SetUpTowerSwitcher(null);
         _list = _scene.now_play_frame!;
         for (var slot = 0; slot < 3; slot++)
         {
-            var f = new SceneObject("PLAYER_00" + slot);
-            var common = f.AddComponent<unit_common>();
-            Unit unit = f.AddComponent<player_000>();
-            unit.common = common;
-            f.Transform.Position = new Vector3(slot * 2f, 0f, 0f);
+            var unit = BenchWorld.StandingFighter("PLAYER_00" + slot, new Vector3(slot * 2f, 0f, 0f));
+            var common = unit.common;
             var record = new GMUnitData { id = "bench-" + slot, master_id = 1 };
             unit.unit_data = record;
             common.status.life_max = common.status.life = 1000;
             _scene.setUnit(unit, slot, 0);
-            _scene.player_manager.addPlayer(f);
+            _scene.player_manager.addPlayer(unit.Object);
             _list.CreateAddUnit(record);
             _fighters[slot] = unit;
         }

@@ -1,44 +1,16 @@
+using static Desktop.Tests.WindowShots;
+
 namespace Desktop.Tests;
 
 /// <summary>The asset-loading screen from its template in a window under the virtual display: the size confirmation, then the progress.</summary>
 public class AssetLoadingDemoTests
 {
-    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 24) =>
-        Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
-
-    private static int Light(PngImage image, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += image[x, y].R > 170 && image[x, y].G > 170 ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
     private static (PngImage Image, string Output) Shot(string scene, int frames)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("asset-loading");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "loading.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
-            Assert.True(code == 0, output);
-            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
-            Assert.DoesNotContain("[warn]", output, StringComparison.Ordinal);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-            return (image, output);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        var (image, output) = Shoot(scene, frames);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[warn]", output, StringComparison.Ordinal);
+        return (image, output);
     }
 
     [Fact]

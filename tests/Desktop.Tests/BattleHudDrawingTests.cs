@@ -3,19 +3,9 @@ namespace Desktop.Tests;
 /// <summary>The battle HUD over a quest in a real window under the virtual display.</summary>
 public class BattleHudDrawingTests
 {
-    private static int CountIn(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += kind(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
+    // Spans given as x range, then y range.
+    private static int CountIn(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) =>
+        WindowShots.Count(image, x0, y0, x1, y1, kind);
 
     private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e) =>
         Math.Abs(c.R - e.R) < 30 && Math.Abs(c.G - e.G) < 30 && Math.Abs(c.B - e.B) < 30;

@@ -1,71 +1,43 @@
+using static Desktop.Tests.WindowShots;
+
 namespace Desktop.Tests;
 
 /// <summary>The icons from their templates in a window under the virtual display.</summary>
 public class IconSheetTests
 {
-    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 24) =>
-        Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> which)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += which(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
     [Fact]
     public void The_icon_sheet_shows_pictures_digits_stars_marks_count_and_tag_line_each_in_its_place()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("ui-icons");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "icons.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", IconSheetDemo.Name, "--frames", "30", "--screenshot", shot);
-            Assert.True(code == 0, output);
-            Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-            bool Star((byte R, byte G, byte B) c) => Near(c, (0xFF, 0xD5, 0x4A), 30);
-            bool Dark((byte R, byte G, byte B) c) => c.R < 100 && c.G < 100;
+        var (image, output) = Shoot(IconSheetDemo.Name, 30);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+        bool Star((byte R, byte G, byte B) c) => Near(c, (0xFF, 0xD5, 0x4A), 30);
+        bool Dark((byte R, byte G, byte B) c) => c.R < 100 && c.G < 100;
 
-            // Icons of 240 x 240 canvas units centred at x -600, -200, 200, 600: 120 pixels wide at x 180, 380, 580, 780.
-            // The super-rare unit: the gold rarity effect around it, "12" in digit pictures top right, three stars at the bottom.
-            Assert.True(Near(image[118, 270], (0x76, 0x65, 0x31), 30), $"rarity effect: {image[118, 270]}");
-            Assert.InRange(Count(image, 196, 208, 242, 240, Dark), 40, 900);
-            Assert.True(Count(image, 196, 208, 242, 240, c => c.R > 230 && c.G > 230) > 60, "the level digits are missing");
-            var unitStars = Count(image, 130, 306, 230, 332, Star);
-            var weaponStars = Count(image, 330, 306, 430, 332, Star);
-            Assert.True(unitStars > 2 * weaponStars && weaponStars > 20, $"stars: unit {unitStars}, weapon {weaponStars}");
+        // Icons of 240 x 240 canvas units centred at x -600, -200, 200, 600: 120 pixels wide at x 180, 380, 580, 780.
+        // The super-rare unit: the gold rarity effect around it, "12" in digit pictures top right, three stars at the bottom.
+        Assert.True(Near(image[118, 270], (0x76, 0x65, 0x31), 30), $"rarity effect: {image[118, 270]}");
+        Assert.InRange(Count(image, 196, 208, 242, 240, Dark), 40, 900);
+        Assert.True(Count(image, 196, 208, 242, 240, c => c.R > 230 && c.G > 230) > 60, "the level digits are missing");
+        var unitStars = Count(image, 130, 306, 230, 332, Star);
+        var weaponStars = Count(image, 330, 306, 430, 332, Star);
+        Assert.True(unitStars > 2 * weaponStars && weaponStars > 20, $"stars: unit {unitStars}, weapon {weaponStars}");
 
-            // The weapon the unit carries: the blue in-party mark bottom left.
-            Assert.True(Near(image[330, 320], (0x3F, 0xA9, 0xF5)), $"in-party mark: {image[330, 320]}");
-            Assert.True(Near(image[322, 270], (0x3A, 0x46, 0x60)), $"weapon frame: {image[322, 270]}");
+        // The weapon the unit carries: the blue in-party mark bottom left.
+        Assert.True(Near(image[330, 320], (0x3F, 0xA9, 0xF5)), $"in-party mark: {image[330, 320]}");
+        Assert.True(Near(image[322, 270], (0x3A, 0x46, 0x60)), $"weapon frame: {image[322, 270]}");
 
-            // The item's count bottom right, the reward's count and its red tag line along the top.
-            Assert.True(Count(image, 604, 296, 624, 316, Dark) > 8, "the item count is missing");
-            Assert.True(Count(image, 727, 216, 833, 238, c => c.R > c.G + 40) > 300, "the reward tag line is missing");
-            Assert.True(Count(image, 810, 302, 830, 320, Dark) > 8, "the reward count is missing");
-            Assert.True(Near(image[480, 270], (0x1A, 0x1A, 0x1F), 12), $"between the icons: {image[480, 270]}");
+        // The item's count bottom right, the reward's count and its red tag line along the top.
+        Assert.True(Count(image, 604, 296, 624, 316, Dark) > 8, "the item count is missing");
+        Assert.True(Count(image, 727, 216, 833, 238, c => c.R > c.G + 40) > 300, "the reward tag line is missing");
+        Assert.True(Count(image, 810, 302, 830, 320, Dark) > 8, "the reward count is missing");
+        Assert.True(Near(image[480, 270], (0x1A, 0x1A, 0x1F), 12), $"between the icons: {image[480, 270]}");
 
-            // The pictures, read from the content's picture bundles before any download: the unit's blue
-            // face, the weapon's red one, the item's gold one and the coin; the unit's passive bond mark.
-            Assert.True(Near(image[150, 250], (0x37, 0x81, 0xB8)), $"unit face: {image[150, 250]}");
-            Assert.True(Near(image[350, 250], (0xB8, 0x49, 0x37)), $"weapon face: {image[350, 250]}");
-            Assert.True(Near(image[560, 250], (0xBA, 0x95, 0x38)), $"item picture: {image[560, 250]}");
-            Assert.True(Count(image, 750, 250, 810, 290, c => Near(c, (0xFF, 0xD0, 0x30))) > 600, "the coin picture is missing");
-            Assert.True(Count(image, 216, 306, 240, 328, c => Near(c, (0x90, 0x70, 0xF0))) > 60, "the bond mark is missing");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        // The pictures, read from the content's picture bundles before any download: the unit's blue
+        // face, the weapon's red one, the item's gold one and the coin; the unit's passive bond mark.
+        Assert.True(Near(image[150, 250], (0x37, 0x81, 0xB8)), $"unit face: {image[150, 250]}");
+        Assert.True(Near(image[350, 250], (0xB8, 0x49, 0x37)), $"weapon face: {image[350, 250]}");
+        Assert.True(Near(image[560, 250], (0xBA, 0x95, 0x38)), $"item picture: {image[560, 250]}");
+        Assert.True(Count(image, 750, 250, 810, 290, c => Near(c, (0xFF, 0xD0, 0x30))) > 600, "the coin picture is missing");
+        Assert.True(Count(image, 216, 306, 240, 328, c => Near(c, (0x90, 0x70, 0xF0))) > 60, "the bond mark is missing");
     }
 }

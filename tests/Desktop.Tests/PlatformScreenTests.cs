@@ -1,48 +1,17 @@
+using static Desktop.Tests.WindowShots;
+
 namespace Desktop.Tests;
 
 /// <summary>The rank-up window and the in-window web page in a window under the virtual display.</summary>
 public class PlatformScreenTests
 {
-    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 16) =>
-        Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> which)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += which(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private static PngImage Shoot(string scene, int frames)
-    {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory(scene);
-        try
-        {
-            var shot = Path.Combine(dir.FullName, scene + ".png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
-            Assert.True(code == 0, output);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-            return image;
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
-    }
+    // These screens are flat colours: a closer default than the other window tests.
+    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 16) => WindowShots.Near(c, expected, tolerance);
 
     [Fact]
     public void The_rank_up_window_sits_over_the_dimmed_result_with_its_decide_button_after_the_presentation()
     {
-        var image = Shoot(PlatformDemo.RankUpName, 60);
+        var (image, _) = Shoot(PlatformDemo.RankUpName, 60);
 
         // The 640 x 420 panel on the 1280 x 720 canvas: 480 x 315 pixels in the middle; the dimmed backdrop around it.
         Assert.True(Near(image[250, 300], (0x2A, 0x24, 0x38)), $"panel: {image[250, 300]}");
@@ -55,7 +24,7 @@ public class PlatformScreenTests
     [Fact]
     public void The_web_page_shows_its_text_inside_the_page_margins()
     {
-        var image = Shoot(PlatformDemo.WebViewName, 20);
+        var (image, _) = Shoot(PlatformDemo.WebViewName, 20);
 
         // A 1280 x 720 canvas on the 960 x 540 window: insets of 30 units (22 px) on three sides and 60 (45 px) on top.
         (byte, byte, byte) page = (247, 247, 247);
@@ -72,7 +41,7 @@ public class PlatformScreenTests
     [Fact]
     public void The_bond_line_is_drawn_between_the_three_waists_each_frame()
     {
-        var image = Shoot(BondLineDemo.Name, 10);
+        var (image, _) = Shoot(BondLineDemo.Name, 10);
         (int, int, int) background = (0x1A, 0x1A, 0x1F);
 
         // The tint is blue four times in five and gold otherwise; either way the strips stand out of the background.

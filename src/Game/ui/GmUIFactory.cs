@@ -324,16 +324,7 @@ public static partial class GmUIFactory
         made.SetActive(true);
     }
 
-    private static Sprite? TextureSprite(GMAssetBundleKind kind, string asset)
-    {
-        if (!BundlesAvailable)
-        {
-            return null;
-        }
-
-        var texture = GMAssetBundleManager.GetInstance().GetBundleData<Engine.Assets.TextureAsset>(kind, asset, "png");
-        return texture == null ? null : AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
-    }
+    private static Sprite? TextureSprite(GMAssetBundleKind kind, string asset) => GmIconSprites.FullTexture(kind, asset);
 
     private static void Reset(SceneObject made, bool sizeDelta)
     {

@@ -189,6 +189,26 @@ namespace Vrx.Auth.Kwauth.Kwauth
 
         internal static void ForgetUserAgent() => userAgentCache = null;
 
+        /// <summary>A finished exchange's result, a success that brought no reply counting as a parse error.</summary>
+        internal static WebTaskResult Answered(WebTaskResult result, object? response) =>
+            result == WebTaskResult.Success && response == null ? WebTaskResult.ParseError : result;
+
+        /// <summary>
+        /// The end of a token exchange (of either flavour): its result as <see cref="Answered"/> reads
+        /// it; on success the token, first registered with the log as a secret, becomes the session's.
+        /// </summary>
+        internal WebTaskResult TakeAccessToken(WebTaskResult result, API.Response.AccessToken? response)
+        {
+            result = Answered(result, response);
+            if (result == WebTaskResult.Success && response != null)
+            {
+                SdkLog.RegisterSecret(response.Token);
+                AccessToken = response.Token;
+            }
+
+            return result;
+        }
+
         public virtual IWebTask RegisterEmailAddressAndPassword(string email, string password, bool disableValicationEmail, Action<RegisterEmailAddressAndPasswordResult> callback)
         {
             ArgumentNullException.ThrowIfNull(callback);
@@ -328,9 +348,10 @@ namespace Vrx.Auth.Kwauth.Kwauth
                     registration.OnStart();
                     yield return registration;
                     registration.OnFinish();
-                    if (registration.Result != WebTaskResult.Success || registration.Response == null)
+                    var registered = Answered(registration.Result, registration.Response);
+                    if (registered != WebTaskResult.Success || registration.Response == null)
                     {
-                        Result = registration.Result == WebTaskResult.Success ? WebTaskResult.ParseError : registration.Result;
+                        Result = registered;
                         yield break;
                     }
 
@@ -342,20 +363,8 @@ namespace Vrx.Auth.Kwauth.Kwauth
                 exchange.OnStart();
                 yield return exchange;
                 exchange.OnFinish();
-                Result = exchange.Result;
-                if (Result != WebTaskResult.Success || exchange.Response == null)
-                {
-                    if (Result == WebTaskResult.Success)
-                    {
-                        Result = WebTaskResult.ParseError;
-                    }
-
-                    yield break;
-                }
-
-                SdkLog.RegisterSecret(exchange.Response.Token);
-                session.AccessToken = exchange.Response.Token;
-                isDone = true;
+                Result = session.TakeAccessToken(exchange.Result, exchange.Response);
+                isDone = Result == WebTaskResult.Success;
             }
         }
 

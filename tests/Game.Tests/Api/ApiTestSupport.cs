@@ -46,7 +46,7 @@ public sealed class TestServerArea : IGameApiArea
 /// <summary>The stand-in servers and the client SDK, booted against them once, with a registered device and a token.</summary>
 public sealed class GameApiServer : IAsyncLifetime
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "game-api-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestFolders.Fresh("game-api-tests");
 
     public StandInServer Server { get; private set; } = null!;
 
@@ -98,13 +98,7 @@ public sealed class GameApiServer : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TestFolders.Remove(_root);
     }
 
     /// <summary>Renews the session's token when the account service no longer knows it (a test expired it).</summary>
@@ -195,7 +189,7 @@ public abstract class ApiTestBase : IDisposable
     private readonly List<(LogLevel Level, string Text)> _lines = [];
     private readonly int _connectingShowsAtStart;
     private readonly Master.BundleScope _bundles;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "game-api-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestFolders.Fresh("game-api-test");
 
     protected ApiTestBase(GameApiServer server)
     {
@@ -362,13 +356,7 @@ public abstract class ApiTestBase : IDisposable
         Server.Account.ClearAnswers();
         DropRepositories();
         Application.PersistentDataPath = _previousPersistentPath;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TestFolders.Remove(_root);
 
         GC.SuppressFinalize(this);
     }

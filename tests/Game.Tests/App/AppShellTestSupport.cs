@@ -37,7 +37,7 @@ public abstract class AppShellTestBase : IDisposable
 
     protected AppShellTestBase()
     {
-        _root = Path.Combine(Path.GetTempPath(), "app-shell-" + Guid.NewGuid().ToString("N"));
+        _root = TestFolders.Fresh("app-shell");
         _previousPersistent = Application.PersistentDataPath;
         Application.UseRoot(_root);
         Pomvar.NativeKit.Device = new Pomvar.Desktop.DesktopDeviceKit(Path.Combine(_root, "device"));
@@ -158,16 +158,7 @@ public abstract class AppShellTestBase : IDisposable
         HttpPlatform.Current = _previousHttp;
         SdkLog.Sink = (_, _) => { };
         Application.PersistentDataPath = _previousPersistent;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        TestFolders.Remove(_root);
 
         GC.SuppressFinalize(this);
     }

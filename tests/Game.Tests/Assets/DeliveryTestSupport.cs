@@ -28,7 +28,7 @@ public sealed class DeliveryServer : IAsyncLifetime
 {
     private StandInServer? _server;
 
-    public string Tree { get; } = Path.Combine(Path.GetTempPath(), "delivery-tree-" + Guid.NewGuid().ToString("N"));
+    public string Tree { get; } = TestFolders.Fresh("delivery-tree");
 
     public StandInServer Server => _server!;
 
@@ -51,13 +51,7 @@ public sealed class DeliveryServer : IAsyncLifetime
             await _server.DisposeAsync();
         }
 
-        try
-        {
-            Directory.Delete(Tree, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TestFolders.Remove(Tree);
     }
 }
 
@@ -93,7 +87,7 @@ public abstract class DeliveryTestBase : IDisposable
     {
         ArgumentNullException.ThrowIfNull(server);
         Delivery = server;
-        Root = Path.Combine(Path.GetTempPath(), "delivery-" + Guid.NewGuid().ToString("N"));
+        Root = TestFolders.Fresh("delivery");
         _previousPersistent = Application.PersistentDataPath;
         _previousBaseUrl = GMConstantParameter.AssetBaseUrl;
         _previousVersion = GMConstantParameter.DataVersionLatest;
@@ -231,12 +225,6 @@ public abstract class DeliveryTestBase : IDisposable
         Engine.Log.ConsoleOutput = _previousConsole;
         Delivery.Assets.ClearFaults();
         Delivery.Assets.ClearChanges();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TestFolders.Remove(Root);
     }
 }

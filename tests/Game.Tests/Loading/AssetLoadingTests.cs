@@ -18,7 +18,7 @@ namespace Game.Tests.Loading;
 [Collection(MasterDataCollection.Name)]
 public sealed class AssetLoadingTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "asset-loading-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestFolders.Fresh("asset-loading");
     private readonly string _previousPersistent = Application.PersistentDataPath;
     private readonly IBundleDataSource _previousSource = GMAssetBundleManager.Source;
     private readonly Func<IServerErrorCanvas?> _previousCanvas = ServerErrorCanvas.Source;
@@ -245,13 +245,7 @@ public sealed class AssetLoadingTests : IDisposable
         GmAssetRepository.DropInstance();
         GmVersionRepository.DropInstance();
         _logs.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        TestFolders.Remove(_root);
     }
 
     /// <summary>A fetch that stays where it was made: done or not, failed or not, its progress fixed.</summary>

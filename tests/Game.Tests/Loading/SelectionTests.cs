@@ -7,7 +7,7 @@ namespace Game.Tests.Loading;
 
 public sealed class SelectionTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "loading-selection-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestFolders.Fresh("loading-selection");
     private readonly List<GmLoadingScene.BundleInfo> _picked = [];
     private readonly LogCapture _logs = new();
 

@@ -10,7 +10,7 @@ public sealed class ClipboardAndPushTests : IDisposable
     private readonly Pomvar.INativeDeviceKit _previousKit = Pomvar.NativeKit.Device;
     private readonly IPushService _previousPush = PushServiceController.Service;
     private readonly bool _previousDebug = PushServiceController.IsDebugBuild;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "clip-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestFolders.Fresh("clip");
 
     public void Dispose()
     {

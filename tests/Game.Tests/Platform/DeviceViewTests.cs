@@ -12,7 +12,7 @@ public sealed class DeviceViewTests : UiTestBase
     private readonly string _scene = "device-view-" + Guid.NewGuid().ToString("N");
     private readonly Func<string> _previousScene = CanvasManager.ActiveScene;
     private readonly Pomvar.INativeDeviceKit _previousKit = Pomvar.NativeKit.Device;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "device-view-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestFolders.Fresh("device-view");
     private readonly List<Uri> _opened = [];
 
     public DeviceViewTests()

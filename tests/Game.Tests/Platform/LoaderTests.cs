@@ -12,7 +12,7 @@ public sealed class LoaderTests : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> _lines = [];
     private readonly IDisposable _sink;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loader-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestFolders.Fresh("loader");
     private readonly HeadlessHost _host = new();
 
     public LoaderTests()

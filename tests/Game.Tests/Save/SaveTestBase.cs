@@ -23,7 +23,7 @@ public abstract class SaveTestBase : IDisposable
     {
         JsonMapper.RegisterConverter(NumberConverters.FloatAsDouble);
         JsonMapper.RegisterConverter(NumberConverters.Int64);
-        Root = Path.Combine(Path.GetTempPath(), "save-tests-" + Guid.NewGuid().ToString("N"));
+        Root = TestFolders.Fresh("save-tests");
         _previousPersistentPath = Application.PersistentDataPath;
         Application.PersistentDataPath = Path.Combine(Root, "persistent");
         Restart();
@@ -80,16 +80,7 @@ public abstract class SaveTestBase : IDisposable
         GmTutorialRepository.ProgressMaxOf = _ => 0;
         Restart();
         Application.PersistentDataPath = _previousPersistentPath;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        TestFolders.Remove(Root);
 
         GC.SuppressFinalize(this);
     }

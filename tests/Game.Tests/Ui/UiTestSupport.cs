@@ -16,7 +16,7 @@ using Game.App;
 [Collection(Game.Tests.App.AppShellCollection.Name)]
 public abstract class UiTestBase : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "ui-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestFolders.Fresh("ui-test");
     private readonly string _previousPersistent;
     private readonly BundleScope _bundles;
     private bool _mastersReplaced;
@@ -126,16 +126,7 @@ public abstract class UiTestBase : IDisposable
         Forget();
         _bundles.Dispose();
         Application.PersistentDataPath = _previousPersistent;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        TestFolders.Remove(_root);
 
         GC.SuppressFinalize(this);
     }

@@ -105,7 +105,7 @@ public abstract class UnitsTestBase : IDisposable
         Manager.SetupJson();
         _previousSource = GMAssetBundleManager.Source;
         _previousPersistent = Application.PersistentDataPath;
-        _root = Path.Combine(Path.GetTempPath(), "units-tests-" + Guid.NewGuid().ToString("N"));
+        _root = TestFolders.Fresh("units-tests");
         Application.PersistentDataPath = Path.Combine(_root, "persistent");
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
@@ -166,13 +166,7 @@ public abstract class UnitsTestBase : IDisposable
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();
         Game.App.GMSceneManager.DropInstance();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        TestFolders.Remove(_root);
 
         GC.SuppressFinalize(this);
     }

@@ -5,21 +5,10 @@ using StandIns.Account;
 
 namespace StandIns.Tests.Account;
 
-public sealed class AccountModuleTests : IAsyncLifetime
+public sealed class AccountModuleTests : StandInHttpTests
 {
-    private const string Secret = "0123456789abcdef0123456789abcdef0123";
-    private readonly HttpClient _http = new();
-    private StandInServer _server = null!;
 
-    private AccountModule Account => _server.Module<AccountModule>();
-
-    public async Task InitializeAsync() => _server = await StandInServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
+    private AccountModule Account => Server.Module<AccountModule>();
 
     [Theory]
     [InlineData("/auth")]
@@ -45,9 +34,9 @@ public sealed class AccountModuleTests : IAsyncLifetime
         Assert.True(first.Length >= 40);
 
         var other = await RegisterAsync(secret: "ffffffffffffffffffffffffffffffffffff");
-        Assert.Equal(HttpStatusCode.Unauthorized, (await PostAsync("/auth/v2/accesstoken", Body(other, Secret))).StatusCode);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await PostAsync("/auth/v2/accesstoken", Body(Guid.NewGuid().ToString(), Secret))).StatusCode);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await PostAsync("/auth/v2/accesstoken", "{\"device_id\":\"" + device + "\"}")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await PostJsonAsync("/auth/v2/accesstoken", Body(other, Secret))).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await PostJsonAsync("/auth/v2/accesstoken", Body(Guid.NewGuid().ToString(), Secret))).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await PostJsonAsync("/auth/v2/accesstoken", "{\"device_id\":\"" + device + "\"}")).StatusCode);
     }
 
     [Theory]
@@ -57,7 +46,7 @@ public sealed class AccountModuleTests : IAsyncLifetime
     [InlineData("[]")]
     public async Task A_malformed_registration_is_refused(string body)
     {
-        Assert.Equal(HttpStatusCode.BadRequest, (await PostAsync("/auth/register", body)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await PostJsonAsync("/auth/register", body)).StatusCode);
         Assert.Equal(0, Account.DeviceCount);
     }
 
@@ -66,7 +55,7 @@ public sealed class AccountModuleTests : IAsyncLifetime
     {
         var token = await TokenAsync(await RegisterAsync(), Secret);
         Assert.Equal((HttpStatusCode.Unauthorized, "INVALID TOKEN"), await VerifyAsync("made-up"));
-        Assert.Equal(HttpStatusCode.Unauthorized, (await PostAsync("/auth/v2/accesstoken/verify", "{}")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await PostJsonAsync("/auth/v2/accesstoken/verify", "{}")).StatusCode);
         Account.ExpireTokens();
         Assert.Equal((HttpStatusCode.Unauthorized, "EXPIRED TOKEN"), await VerifyAsync(token));
         Assert.False(Account.TryGetDeviceForToken(token, out _));
@@ -77,11 +66,11 @@ public sealed class AccountModuleTests : IAsyncLifetime
     {
         Account.Answer("/register", 479, count: 2);
         Account.Answer(null, 401, "EXPIRED TOKEN");
-        Assert.Equal(HttpStatusCode.Unauthorized, (await PostAsync("/auth/v2/accesstoken/verify", "{}")).StatusCode);
-        Assert.Equal((HttpStatusCode)479, (await PostAsync("/auth/register", Body(null, Secret))).StatusCode);
-        Assert.Equal((HttpStatusCode)479, (await PostAsync("/auth/register", Body(null, Secret))).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await PostAsync("/auth/register", Body(null, Secret))).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await PostAsync("/auth/passcode", "{}")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await PostJsonAsync("/auth/v2/accesstoken/verify", "{}")).StatusCode);
+        Assert.Equal((HttpStatusCode)479, (await PostJsonAsync("/auth/register", Body(null, Secret))).StatusCode);
+        Assert.Equal((HttpStatusCode)479, (await PostJsonAsync("/auth/register", Body(null, Secret))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await PostJsonAsync("/auth/register", Body(null, Secret))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await PostJsonAsync("/auth/passcode", "{}")).StatusCode);
     }
 
     [Fact]
@@ -111,7 +100,7 @@ public sealed class AccountModuleTests : IAsyncLifetime
 
     private async Task<string> RegisterAsync(string prefix = "/auth", string secret = Secret, StandInServer? server = null)
     {
-        var reply = await PostAsync(prefix + "/register", "{\"udid\":null,\"secret_key\":\"" + secret + "\",\"idfv\":\"c\",\"idfa\":\"a\"}", server);
+        var reply = await PostJsonAsync(prefix + "/register", "{\"udid\":null,\"secret_key\":\"" + secret + "\",\"idfv\":\"c\",\"idfa\":\"a\"}", server);
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         var id = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["device_id"]!.GetValue<string>();
         Assert.Equal(36, id.Length);
@@ -120,7 +109,7 @@ public sealed class AccountModuleTests : IAsyncLifetime
 
     private async Task<string> TokenAsync(string device, string secret, string prefix = "/auth", StandInServer? server = null)
     {
-        var reply = await PostAsync(prefix + "/v2/accesstoken", Body(device, secret), server);
+        var reply = await PostJsonAsync(prefix + "/v2/accesstoken", Body(device, secret), server);
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.StartsWith("application/json", reply.Content.Headers.ContentType?.ToString(), StringComparison.Ordinal);
         var json = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
@@ -130,15 +119,12 @@ public sealed class AccountModuleTests : IAsyncLifetime
 
     private async Task<(HttpStatusCode, string)> VerifyAsync(string token, string prefix = "/auth")
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, _server.BaseUrl + prefix + "/v2/accesstoken/verify")
+        using var request = new HttpRequestMessage(HttpMethod.Post, Server.BaseUrl + prefix + "/v2/accesstoken/verify")
         {
             Content = new StringContent("{}", Encoding.UTF8, "application/json"),
         };
         request.Headers.TryAddWithoutValidation("Authorization", "kwauth " + token);
-        using var reply = await _http.SendAsync(request);
+        using var reply = await Http.SendAsync(request);
         return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
-
-    private Task<HttpResponseMessage> PostAsync(string path, string body, StandInServer? server = null) =>
-        _http.PostAsync((server ?? _server).BaseUrl + path, new StringContent(body, Encoding.UTF8, "application/json"));
 }

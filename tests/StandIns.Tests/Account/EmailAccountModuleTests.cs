@@ -1,27 +1,15 @@
 using System.Net;
-using System.Text;
 using System.Text.Json.Nodes;
 using StandIns.Account;
 
 namespace StandIns.Tests.Account;
 
 /// <summary>The account stand-in's e-mail accounts and the launcher proxy, over HTTP.</summary>
-public sealed class EmailAccountModuleTests : IAsyncLifetime
+public sealed class EmailAccountModuleTests : StandInHttpTests
 {
-    private const string Secret = "0123456789abcdef0123456789abcdef0123";
     private const string OtherSecret = "ffffffffffffffffffffffffffffffffffff";
-    private readonly HttpClient _http = new();
-    private StandInServer _server = null!;
 
-    private AccountModule Account => _server.Module<AccountModule>();
-
-    public async Task InitializeAsync() => _server = await StandInServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
+    private AccountModule Account => Server.Module<AccountModule>();
 
     public static TheoryData<string, string, string?, string?> RegisterRefusals => new()
     {
@@ -81,34 +69,31 @@ public sealed class EmailAccountModuleTests : IAsyncLifetime
     public async Task The_launcher_proxy_knows_a_viewer_by_its_first_one_time_token()
     {
         Account.AddViewer(42, "ott");
-        var ok = await PostAsync("/dmm-auth-proxy/app/get_access_token", "{\"dmm_viewer_id\":42,\"dmm_onetime_token\":\"ott\"}");
+        var ok = await PostJsonAsync("/dmm-auth-proxy/app/get_access_token", "{\"dmm_viewer_id\":42,\"dmm_onetime_token\":\"ott\"}");
         Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
         var token = JsonNode.Parse(await ok.Content.ReadAsStringAsync())!["access_token"]!.GetValue<string>();
         Assert.True(Account.TryGetDeviceForToken(token, out var owner));
         Assert.Equal("42", owner);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await PostAsync("/dmm-auth-proxy/app/update_onetime_token", "{\"dmm_viewer_id\":42,\"dmm_onetime_token\":\"other\"}")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await PostJsonAsync("/dmm-auth-proxy/app/update_onetime_token", "{\"dmm_viewer_id\":42,\"dmm_onetime_token\":\"other\"}")).StatusCode);
 
-        var refused = await PostAsync("/dmm-auth-proxy/app/register", "{\"dmm_viewer_id\":42,\"dmm_onetime_token\":\"ott\",\"email\":\"x\",\"password\":\"long enough\"}");
+        var refused = await PostJsonAsync("/dmm-auth-proxy/app/register", "{\"dmm_viewer_id\":42,\"dmm_onetime_token\":\"ott\",\"email\":\"x\",\"password\":\"long enough\"}");
         Assert.Equal(499, (int)refused.StatusCode);
         Assert.Equal("invalied_email", (string?)JsonNode.Parse(await refused.Content.ReadAsStringAsync())!["code"]);
     }
 
     private async Task<string> RegisterDeviceAsync(string secret)
     {
-        var reply = await PostAsync("/auth/register", "{\"secret_key\":\"" + secret + "\"}");
+        var reply = await PostJsonAsync("/auth/register", "{\"secret_key\":\"" + secret + "\"}");
         return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["device_id"]!.GetValue<string>();
     }
 
     private Task<HttpResponseMessage> TokenAsync(string device, string secret) =>
-        PostAsync("/auth/v2/accesstoken", new JsonObject { ["secret_key"] = secret, ["device_id"] = device }.ToJsonString());
+        PostJsonAsync("/auth/v2/accesstoken", new JsonObject { ["secret_key"] = secret, ["device_id"] = device }.ToJsonString());
 
     private async Task<(HttpStatusCode Status, JsonObject Body)> EmailAsync(string operation, string? device, string? secret, string email, string password)
     {
         var body = new JsonObject { ["device_id"] = device, ["secret_key"] = secret, ["email"] = email, ["password"] = password };
-        using var reply = await PostAsync("/auth/email/" + operation, body.ToJsonString());
+        using var reply = await PostJsonAsync("/auth/email/" + operation, body.ToJsonString());
         return (reply.StatusCode, JsonNode.Parse(await reply.Content.ReadAsStringAsync())!.AsObject());
     }
-
-    private Task<HttpResponseMessage> PostAsync(string path, string body) =>
-        _http.PostAsync(_server.BaseUrl + path, new StringContent(body, Encoding.UTF8, "application/json"));
 }

@@ -7,11 +7,8 @@ using StandIns.GameApi.Areas;
 
 namespace StandIns.Tests.GameApi;
 
-public sealed partial class GameApiModuleTests : IAsyncLifetime
+public sealed partial class GameApiModuleTests : StandInHttpTests
 {
-    private const string Secret = "0123456789abcdef0123456789abcdef0123";
-    private readonly HttpClient _http = new();
-    private StandInServer _server = null!;
 
     public enum Token
     {
@@ -20,9 +17,9 @@ public sealed partial class GameApiModuleTests : IAsyncLifetime
         Valid,
     }
 
-    private GameApiModule Api => _server.Module<GameApiModule>();
+    private GameApiModule Api => Server.Module<GameApiModule>();
 
-    private AccountModule Account => _server.Module<AccountModule>();
+    private AccountModule Account => Server.Module<AccountModule>();
 
     /// <summary>Paths of the tests' own: who is calling, a counter, and a path that begins with a slash.</summary>
     private sealed class ProbeArea : IGameApiArea
@@ -35,14 +32,6 @@ public sealed partial class GameApiModuleTests : IAsyncLifetime
             routes.Add("probe/count", _ => GameApiReply.Ok(new JsonObject { ["calls"] = ++Calls }));
             routes.Add("/probe/slashed", _ => GameApiReply.Ok());
         }
-    }
-
-    public async Task InitializeAsync() => _server = await StandInServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
     }
 
     [Theory]
@@ -201,18 +190,18 @@ public sealed partial class GameApiModuleTests : IAsyncLifetime
     {
         Api.AddArea(new ProbeArea());
         var fields = dd == null ? new Dictionary<string, string> { ["other"] = "1" } : new Dictionary<string, string> { ["dd"] = dd };
-        using var reply = await _http.PostAsync(_server.BaseUrl + GameApiModule.Prefix + path, new FormUrlEncodedContent(fields));
+        using var reply = await Http.PostAsync(Server.BaseUrl + GameApiModule.Prefix + path, new FormUrlEncodedContent(fields));
         Assert.Equal(expected, reply.StatusCode);
     }
 
     [Fact]
     public async Task Only_posts_within_the_size_limit_are_read()
     {
-        using var get = await _http.GetAsync(_server.BaseUrl + GameApiModule.Prefix + VersionArea.ClientVersion);
+        using var get = await Http.GetAsync(Server.BaseUrl + GameApiModule.Prefix + VersionArea.ClientVersion);
         Assert.Equal(HttpStatusCode.MethodNotAllowed, get.StatusCode);
 
         var huge = new string('x', 2 * 1024 * 1024);
-        using var large = await _http.PostAsync(_server.BaseUrl + GameApiModule.Prefix + VersionArea.ClientVersion, new StringContent("dd=" + huge, Encoding.ASCII, "application/x-www-form-urlencoded"));
+        using var large = await Http.PostAsync(Server.BaseUrl + GameApiModule.Prefix + VersionArea.ClientVersion, new StringContent("dd=" + huge, Encoding.ASCII, "application/x-www-form-urlencoded"));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, large.StatusCode);
     }
 
@@ -293,7 +282,7 @@ public sealed partial class GameApiModuleTests : IAsyncLifetime
             ["body"] = (body ?? []).ToJsonString(),
         };
         var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["dd"] = envelope.ToJsonString() });
-        using var reply = await _http.PostAsync((server ?? _server).BaseUrl + GameApiModule.Prefix + path, form);
+        using var reply = await Http.PostAsync((server ?? Server).BaseUrl + GameApiModule.Prefix + path, form);
         return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
@@ -308,7 +297,4 @@ public sealed partial class GameApiModuleTests : IAsyncLifetime
         using var reply = await PostJsonAsync("/auth/v2/accesstoken", new JsonObject { ["secret_key"] = Secret, ["device_id"] = device }.ToJsonString(), server);
         return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["access_token"]!;
     }
-
-    private Task<HttpResponseMessage> PostJsonAsync(string path, string body, StandInServer? server) =>
-        _http.PostAsync((server ?? _server).BaseUrl + path, new StringContent(body, Encoding.UTF8, "application/json"));
 }

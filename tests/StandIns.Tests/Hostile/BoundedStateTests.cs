@@ -89,8 +89,9 @@ public sealed class BoundedStateTests : IAsyncLifetime
         {
             return JsonNode.Parse(File.ReadAllText(AccountFile))?["devices"]?.AsObject().Count ?? -1;
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            // The writer makes the folder with its first file.
             return 0;
         }
     }

@@ -372,6 +372,18 @@ public partial class AI_data
 
     private bool _headOpened;
 
+    /// <summary>Opens a block at its "{" like <see cref="search_seq_head"/>; <paramref name="opened"/> runs when the block opened.</summary>
+    private string OpenBlock(string str, SEQ_PARS next_mode, Action opened)
+    {
+        var rest = search_seq_head(str, next_mode);
+        if (_headOpened)
+        {
+            opened();
+        }
+
+        return rest;
+    }
+
     /// <summary>Which brace comes first: 1 an opening one, -1 a closing one, 0 none; its index.</summary>
     private static int FirstBrace(string str, out int at)
     {
@@ -468,16 +480,7 @@ public partial class AI_data
         switch (s)
         {
             case SEQ_PARS.search_enemy_seq_head:
-            {
-                var rest = search_seq_head(str, SEQ_PARS.search_enemy_seq_level);
-                if (_headOpened)
-                {
-                    cur_lv_no = 0;
-                }
-
-                return rest;
-            }
-
+                return OpenBlock(str, SEQ_PARS.search_enemy_seq_level, () => cur_lv_no = 0);
             case SEQ_PARS.search_enemy_seq_level:
             {
                 var before = cur_lv_no;
@@ -499,17 +502,11 @@ public partial class AI_data
             }
 
             case SEQ_PARS.search_enemy_seq_level_attack_head or SEQ_PARS.search_enemy_seq_level_basic_action_head or SEQ_PARS.search_enemy_seq_level_distance_head:
-            {
-                var rest = search_seq_head(str, s + 1);
-                if (_headOpened)
+                return OpenBlock(str, s + 1, () =>
                 {
                     cur_key_string = "";
                     Section(s)?.init();
-                }
-
-                return rest;
-            }
-
+                });
             case SEQ_PARS.search_enemy_seq_level_attack_key:
                 return search_seq_cmd_key(str, enemy_level_seq_attack_cmd_tbl, ref cur_key_string);
             case SEQ_PARS.search_enemy_seq_level_basic_action_key:
@@ -550,17 +547,11 @@ public partial class AI_data
             case SEQ_PARS.search_enemy_seq_level_defense_foot or SEQ_PARS.search_enemy_seq_level_move_style_foot:
                 return FootStep(str, 2);
             case SEQ_PARS.search_enemy_seq_level_pack_list_block_head:
-            {
-                var rest = search_seq_head(str, SEQ_PARS.search_enemy_seq_level_pack_list_pack_block);
-                if (_headOpened)
+                return OpenBlock(str, SEQ_PARS.search_enemy_seq_level_pack_list_pack_block, () =>
                 {
                     Level?.pack_list_block.init();
                     cur_pdata_no = 0;
-                }
-
-                return rest;
-            }
-
+                });
             case SEQ_PARS.search_enemy_seq_level_pack_list_pack_block:
             {
                 var none = -1;
@@ -650,16 +641,7 @@ public partial class AI_data
         switch (Current)
         {
             case SEQ_PARS.search_action_weight_head:
-            {
-                var rest = search_seq_head(str, SEQ_PARS.search_action_weight_level);
-                if (_headOpened)
-                {
-                    cur_lv_no = 0;
-                }
-
-                return rest;
-            }
-
+                return OpenBlock(str, SEQ_PARS.search_action_weight_level, () => cur_lv_no = 0);
             case SEQ_PARS.search_action_weight_level:
                 return search_seq_cmd(str, action_weight_cmd_tbl, ref cur_lv_no);
             case SEQ_PARS.search_action_weight_level_head:
@@ -683,16 +665,7 @@ public partial class AI_data
         switch (Current)
         {
             case SEQ_PARS.search_action_range_head:
-            {
-                var rest = search_seq_head(str, SEQ_PARS.search_action_range_range);
-                if (_headOpened)
-                {
-                    cur_key_string = "";
-                }
-
-                return rest;
-            }
-
+                return OpenBlock(str, SEQ_PARS.search_action_range_range, () => cur_key_string = "");
             case SEQ_PARS.search_action_range_range:
                 return search_seq_cmd_key(str, action_range_cmd_tbl, ref cur_key_string);
             case SEQ_PARS.search_action_range_range_head:

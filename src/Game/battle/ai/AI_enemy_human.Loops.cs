@@ -18,10 +18,6 @@ public partial class AI_enemy_human
         Versus,
     }
 
-    private Vector3 OwnPos => common.my_info?.position ?? Transform.Position;
-
-    private string OwnFloor => common.my_info?.floorName ?? floorName;
-
     public void single_enemy_ai_action() => RunLoop(Loop.Single);
 
     public void partner_ai_action() => RunLoop(Loop.Partner);
@@ -171,7 +167,7 @@ public partial class AI_enemy_human
                 if (!isStartMoveing(generator) && (target_info ?? NearestOpponent()) is { } t)
                 {
                     target_info = t;
-                    FaceTargetSnapshot();
+                    FaceTargetFromSnapshot();
                     idling(ref record);
                     return;
                 }
@@ -244,7 +240,7 @@ public partial class AI_enemy_human
         SearchStep(loop, ref record);
     }
 
-    private PlayerInfo? NearestOpponent() => getUnitManager()?.getInfoWithPosition(OwnPos, false)?.Clone();
+    private PlayerInfo? NearestOpponent() => getUnitManager()?.getInfoWithPosition(OwnPosition, false)?.Clone();
 
     private void SearchStep(Loop loop, ref unit_control_param record)
     {
@@ -423,7 +419,7 @@ public partial class AI_enemy_human
     }
 
     private bool SameGround(PlayerInfo t) =>
-        isSameFloor(common.my_info, t) || (jump_connect_manager?.isSameGround(t.floorName, OwnFloor) ?? false);
+        isSameFloor(common.my_info, t) || (jump_connect_manager?.isSameGround(t.floorName, OwnFloorName) ?? false);
 
     private void BeginState(Loop loop, AiTypeData.AI_STATE state)
     {
@@ -524,9 +520,9 @@ public partial class AI_enemy_human
     /// <summary>Standing on a named floor: run away over the jump points, else wait.</summary>
     private void BeginEscape()
     {
-        if (isGround && OwnFloor.Length > 0 && jump_connect_manager is { } jumps)
+        if (isGround && OwnFloorName.Length > 0 && jump_connect_manager is { } jumps)
         {
-            connecter_list = jumps.runAwayTarget(OwnFloor, Transform.Position, common.team_no);
+            connecter_list = jumps.runAwayTarget(OwnFloorName, Transform.Position, common.team_no);
             if (connecter_list.Count >= 2 && !(connecter_list.Count == 2 && connecter_list[0].baseGround == connecter_list[1].baseGround))
             {
                 search_mode = SEARCH_MODE.ESCAPE;
@@ -547,7 +543,7 @@ public partial class AI_enemy_human
         ai_data?.setEnemySeq(s.ai_level, BaseEnemy.ENEMY_PACK_LIST_NUM.STAY, ref s.pack_name, ref s.pack_max);
         LoadPackParts();
         s.now_basic_action = BaseEnemy.BASIC_PROB_STATUS.WAIT;
-        s.start_floor_name = OwnFloor;
+        s.start_floor_name = OwnFloorName;
         PlayPackFromJudge();
     }
 
@@ -577,9 +573,9 @@ public partial class AI_enemy_human
             return;
         }
 
-        s.now_distance_mode = ai_data?.getAiDistanceStatus(target_info!.position, OwnPos) ?? BaseEnemy.DISTANCE_STATUS.FAR;
+        s.now_distance_mode = ai_data?.getAiDistanceStatus(target_info!.position, OwnPosition) ?? BaseEnemy.DISTANCE_STATUS.FAR;
         s.now_basic_action = BaseEnemy.BASIC_PROB_STATUS.MOVE;
-        s.start_floor_name = OwnFloor;
+        s.start_floor_name = OwnFloorName;
         resetControlFlags();
         init_basic_action_move();
         s.reserve_attack = false;
@@ -596,7 +592,7 @@ public partial class AI_enemy_human
         var s = ai_status!;
         s.parts_list.Clear();
         s.now_hp = getNowHpStatus();
-        s.now_distance_mode = ai_data?.getAiDistanceStatus(target_info!.position, OwnPos) ?? BaseEnemy.DISTANCE_STATUS.FAR;
+        s.now_distance_mode = ai_data?.getAiDistanceStatus(target_info!.position, OwnPosition) ?? BaseEnemy.DISTANCE_STATUS.FAR;
         s.move_distance_position = (BaseEnemy.DISTANCE_PROB_STATUS)(int)s.now_distance_mode;
         if (isSearchJump())
         {
@@ -661,7 +657,7 @@ public partial class AI_enemy_human
             var fixedOrBoss = scene!.isFixedCameraMode() || scene.main_camera?.getMode() == mainCamera.CAMERA_MODE.BOSS;
             var limit = fixedOrBoss || scene.getProgressArrow() == sceneGame.PROGRESS_ARROW.REST_ENEMY ? 9999f : TARGET_SEARCH_LENGTH;
             var outside = fixedOrBoss && stage != null && !stage.isInArea(current.position);
-            var far = Vector3.Distance(current.position, OwnPos) > limit && confirm_target_time < 0f;
+            var far = Vector3.Distance(current.position, OwnPosition) > limit && confirm_target_time < 0f;
             if (outside || far)
             {
                 target_info = null;
@@ -759,14 +755,14 @@ public partial class AI_enemy_human
             return Finish();
         }
 
-        if (OwnFloor == connecter_list[^1].baseGround)
+        if (OwnFloorName == connecter_list[^1].baseGround)
         {
             if (isGround)
             {
                 return Finish();
             }
         }
-        else if (!connecter_list.Exists(c => c.baseGround == OwnFloor))
+        else if (!connecter_list.Exists(c => c.baseGround == OwnFloorName))
         {
             return Finish();
         }
@@ -792,9 +788,9 @@ public partial class AI_enemy_human
         }
 
         selectPartnerTarget(ref target_info);
-        var distance = target_info != null ? Vector3.Distance(target_info.position, OwnPos) : 99999f;
+        var distance = target_info != null ? Vector3.Distance(target_info.position, OwnPosition) : 99999f;
         var found = isFindGoalGimmickTarget(ref goal_gimmick);
-        if (!found || goal_gimmick == null || distance < (ai_data?.getAiRangeDistance(2) ?? 0f) || Vector3.Distance(goal_gimmick.position, OwnPos) < GOAL_DISTANCE)
+        if (!found || goal_gimmick == null || distance < (ai_data?.getAiRangeDistance(2) ?? 0f) || Vector3.Distance(goal_gimmick.position, OwnPosition) < GOAL_DISTANCE)
         {
             clear_chase_seq();
             connecter_list.Clear();
@@ -821,7 +817,7 @@ public partial class AI_enemy_human
             return true;
         }
 
-        s.target_distance_now = t.position.X - OwnPos.X;
+        s.target_distance_now = t.position.X - OwnPosition.X;
         if (s.action_fllow == AI_Status.ENEMY_FLLOW.NONE)
         {
             changeBehaviourUpdate();
@@ -941,7 +937,7 @@ public partial class AI_enemy_human
             return true;
         }
 
-        ai_status!.target_distance_now = target_info.position.X - OwnPos.X;
+        ai_status!.target_distance_now = target_info.position.X - OwnPosition.X;
         OutOfCliffAction(ref record);
         return false;
     }
@@ -951,7 +947,7 @@ public partial class AI_enemy_human
         var s = ai_status!;
         s.parts_list.Clear();
         s.now_hp = getNowHpStatus();
-        s.start_floor_name = OwnFloor;
+        s.start_floor_name = OwnFloorName;
         if (target_info == null)
         {
             s.now_distance_mode = BaseEnemy.DISTANCE_STATUS.NONE;
@@ -959,7 +955,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        s.now_distance_mode = ai_data?.getAiDistanceStatus(target_info.position, OwnPos) ?? BaseEnemy.DISTANCE_STATUS.FAR;
+        s.now_distance_mode = ai_data?.getAiDistanceStatus(target_info.position, OwnPosition) ?? BaseEnemy.DISTANCE_STATUS.FAR;
         s.now_basic_action = ai_data?.getAiBasicAction(s.ai_level, s.now_distance_mode) ?? BaseEnemy.BASIC_PROB_STATUS.WAIT;
         resetControlFlags();
         if (s.now_basic_action is >= BaseEnemy.BASIC_PROB_STATUS.MOVE and <= BaseEnemy.BASIC_PROB_STATUS.WAIT)
@@ -997,7 +993,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (isOutOfActionArea(generator, OwnFloor) && floorTag != "ENEMY")
+        if (isOutOfActionArea(generator, OwnFloorName) && floorTag != "ENEMY")
         {
             isWaiting = true;
             changeMotion("neutral");

@@ -12,14 +12,6 @@ public partial class AI_enemy_human
 
     private bool SingleMode => scene?.game_mode == sceneGame.GAME_MODE.SINGLE;
 
-    private void FaceTargetSnapshot()
-    {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, common.my_info?.position ?? Transform.Position));
-        }
-    }
-
     private void SetVelocity(ref unit_control_param record, float v)
     {
         record.velocity = v;
@@ -123,7 +115,7 @@ public partial class AI_enemy_human
             S.action_start = true;
             isAttackStart = true;
             attackTimer = 0f;
-            FaceTargetSnapshot();
+            FaceTargetFromSnapshot();
             if (n is >= 0 and <= 4 or 20)
             {
                 record.attack = true;
@@ -285,7 +277,7 @@ public partial class AI_enemy_human
             s.reserve_defense = BaseEnemy.DEFENSE_PROB_STATUS.NONE;
         }
 
-        FaceTargetSnapshot();
+        FaceTargetFromSnapshot();
     }
 
     public void separate_parts()

@@ -51,8 +51,6 @@ public partial class AI_enemy_human
 
     public static float GetSqrMagnitude(Vector3 pos1, Vector3 pos2) => (pos1 - pos2).LengthSquared();
 
-    private Vector3 OwnSnapshotPosition => common.my_info?.position ?? Transform.Position;
-
     /// <summary>Distance points: only when exactly one of the two is a fighter; by bands of 3 units, 0 beyond band 4.</summary>
     public int getLengthPoint(Vector3 position, bool my_fighter, bool target_fighter) =>
         LengthPointAt(Vector3.Distance(Transform.Position, position), my_fighter, target_fighter);
@@ -209,7 +207,7 @@ public partial class AI_enemy_human
                 continue;
             }
 
-            var d = Vector3.Distance(OwnSnapshotPosition, u.getPosition());
+            var d = Vector3.Distance(OwnPosition, u.getPosition());
             if (d < best)
             {
                 best = d;
@@ -285,13 +283,13 @@ public partial class AI_enemy_human
 
     private bool KeepsCurrent(PlayerInfo found) =>
         target_info != null && target_info.ID != found.ID
-        && GetSqrMagnitude(OwnSnapshotPosition, target_info.position) < GetSqrMagnitude(OwnSnapshotPosition, found.position);
+        && GetSqrMagnitude(OwnPosition, target_info.position) < GetSqrMagnitude(OwnPosition, found.position);
 
     private PlayerInfo? VersusCandidate() =>
-        isGround ? player_manager?.getVersusPlayerInfoWithPosition(OwnSnapshotPosition, (int)common.team_no) : null;
+        isGround ? player_manager?.getVersusPlayerInfoWithPosition(OwnPosition, (int)common.team_no) : null;
 
     private bool ConnectedGround(PlayerInfo c) =>
-        jump_connect_manager?.isSameGround(c.floorName, common.my_info?.floorName ?? floorName) ?? c.floorName == (common.my_info?.floorName ?? floorName);
+        jump_connect_manager?.isSameGround(c.floorName, OwnFloorName) ?? c.floorName == OwnFloorName;
 
     public bool isFindNewTargetVSPlayer(float distance, ref PlayerInfo? new_info)
     {
@@ -306,7 +304,7 @@ public partial class AI_enemy_human
 
     public bool isFindBattleTargetVSPlayer(float distance, ref PlayerInfo? new_info)
     {
-        if (VersusCandidate() is not { } c || !ConnectedGround(c) || Vector3.Distance(c.position, OwnSnapshotPosition) > distance)
+        if (VersusCandidate() is not { } c || !ConnectedGround(c) || Vector3.Distance(c.position, OwnPosition) > distance)
         {
             return false;
         }

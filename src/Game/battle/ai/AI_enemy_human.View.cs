@@ -144,7 +144,7 @@ public partial class AI_enemy_human
         is_weak_target |= target_info!.action is ACTION_STATE.BIND or ACTION_STATE.SHOCK or ACTION_STATE.STARK;
 
     public void check_same_floor_target() =>
-        is_same_floor_target |= (common.my_info?.floorName ?? floorName) == target_info!.floorName;
+        is_same_floor_target |= OwnFloorName == target_info!.floorName;
 
     public void check_exist_target_from_direction()
     {

@@ -164,10 +164,7 @@ public partial class AI_enemy_human : enemy_human
                 target_info = found;
             }
 
-            if (target_info != null)
-            {
-                setDirection(getTargetDirection(target_info.position, common.my_info?.position ?? Transform.Position));
-            }
+            FaceTargetFromSnapshot();
         }
 
         SetJumpTime();

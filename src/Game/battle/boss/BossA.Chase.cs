@@ -6,11 +6,7 @@ namespace Game.Battle;
 /// <summary>The sequence-table boss's floor-to-floor chase: one link of the jump graph at a time.</summary>
 public partial class BossA
 {
-    private const float ChaseNear = 0.15f;
-
     private string OwnFloor => common.my_info?.floorName ?? "";
-
-    private Vector3 OwnAt => common.my_info?.position ?? Transform.Position;
 
     /// <summary>
     /// Plans the chase to the target's floor; true when the selection ends here. A MOVE, JUMP or
@@ -24,33 +20,13 @@ public partial class BossA
             return false;
         }
 
-        if (!(connecter_list.Count >= 2 && connecter_list[^1].baseGround == target_info.floorName))
-        {
-            connecter_list.Clear();
-            if (jump_connect_manager != null)
-            {
-                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_info.floorName, OwnFloor, OwnAt));
-            }
-        }
-
-        if (connecter_list.Count < 2)
+        if (!RenewChaseRoute(target_info.floorName, OwnFloor, false))
         {
             return false;
         }
 
-        CHASE_SEQ[]? steps = connecter_list[0].getSameConnecterMode(connecter_list[1]) switch
-        {
-            jumpConnecter.MOVE_MODE.MOVE => [CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT],
-            jumpConnecter.MOVE_MODE.JUMP => [CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP],
-            jumpConnecter.MOVE_MODE.THROUGH => [CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH],
-            _ => null,
-        };
-        if (steps != null)
-        {
-            enemy_seq_list.Add(ENEMY_SEQ.CHASE);
-            chase_seq_list.AddRange(steps);
-        }
-
+        // The boss does not double-jump: a W_JUMP hop queues nothing.
+        QueueFirstHop(double_jump: false);
         resetJumpFlags();
         seq_init();
         return true;
@@ -105,30 +81,9 @@ public partial class BossA
     }
 
     private bool ChaseWalk(ref unit_control_param record, Vector3 point) =>
-        move_target_x(ref record, point, OwnAt, ChaseNear, BASIC_MOVE_SPEED * move_speed_rate);
+        move_target_x(ref record, point, OwnPosition, RoutePointNear, BASIC_MOVE_SPEED * move_speed_rate);
 
-    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record)
-    {
-        if (connecter_list.Count == 0)
-        {
-            return CHASE_SEQ_STAT.CANCEL;
-        }
-
-        var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, ChaseNear) || (connecter_list.Count >= 2 && isBetweenPointsX(p0, connecter_list[1].Transform.Position, OwnAt)))
-        {
-            connecter_list.RemoveAt(0);
-            return CHASE_SEQ_STAT.END;
-        }
-
-        if (ChaseWalk(ref record, p0))
-        {
-            return CHASE_SEQ_STAT.RUN;
-        }
-
-        connecter_list.RemoveAt(0);
-        return CHASE_SEQ_STAT.END;
-    }
+    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record) => WalkToRoutePoint(ref record, BASIC_MOVE_SPEED * move_speed_rate);
 
     public CHASE_SEQ_STAT chase_seq_move_target_jump_pos(PlayerInfo target, ref unit_control_param record)
     {
@@ -138,12 +93,12 @@ public partial class BossA
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, ChaseNear))
+        if (isRangeInPosX(p0, RoutePointNear))
         {
             return CHASE_SEQ_STAT.END;
         }
 
-        if (connecter_list.Count >= 2 && MathF.Abs(connecter_list[1].Transform.Position.X - OwnAt.X) < 3f)
+        if (connecter_list.Count >= 2 && MathF.Abs(connecter_list[1].Transform.Position.X - OwnPosition.X) < 3f)
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -160,7 +115,7 @@ public partial class BossA
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, ChaseNear))
+        if (isRangeInPosX(p0, RoutePointNear))
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -179,8 +134,8 @@ public partial class BossA
             }
 
             var p1 = connecter_list[1].Transform.Position;
-            setDirection(p1.X > OwnAt.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-            var dx = p1.X - OwnAt.X;
+            setDirection(p1.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+            var dx = p1.X - OwnPosition.X;
             Log.Info("足場ポイントへのXの距離 : " + dx.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (connecter_list[0].moveFlag && MathF.Abs(dx) > 4f)
             {
@@ -195,14 +150,9 @@ public partial class BossA
             return CHASE_SEQ_STAT.RUN;
         }
 
-        if (!isJumpDuring)
+        if (AwaitingLiftOff())
         {
-            if (isGround)
-            {
-                return CHASE_SEQ_STAT.RUN;
-            }
-
-            isJumpDuring = true;
+            return CHASE_SEQ_STAT.RUN;
         }
 
         if (!isGround)

@@ -99,14 +99,6 @@ public partial class BossA : BaseBossEnemy
         Sword ??= Transform.FindDeep("Sword")?.Object;
     }
 
-    protected void FaceTarget()
-    {
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
-    }
-
     public override void Update()
     {
         if (scene == null || common == null)
@@ -117,28 +109,16 @@ public partial class BossA : BaseBossEnemy
         FrameStep();
     }
 
-    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
-    private unit_control_param _frameRecord;
-
     /// <summary>One frame of the boss's driver.</summary>
     public void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
         common.collider_height_adjsut = 0f;
-        if (!ShouldUpdate())
+        if (!BeginScriptFrame(out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
+        RefreshTargets();
 
         LandingFix();
         record.initialize();
@@ -407,7 +387,7 @@ public partial class BossA : BaseBossEnemy
             return;
         }
 
-        move_target_x(ref record, target_info.position, common.my_info?.position ?? Transform.Position, next_attack_range, BASIC_MOVE_SPEED * move_speed_rate);
+        move_target_x(ref record, target_info.position, OwnPosition, next_attack_range, BASIC_MOVE_SPEED * move_speed_rate);
     }
 
     /// <summary>The attack ends when the motion is back on "neutral": pop, then wait <paramref name="wait"/>.</summary>
@@ -426,12 +406,23 @@ public partial class BossA : BaseBossEnemy
         }
     }
 
+    /// <summary>The first frame of an attack sequence (true): the planned attack is spent and the attack starts.</summary>
+    private bool StartsAttack()
+    {
+        if (isAttackStart)
+        {
+            return false;
+        }
+
+        next_attack_index = -1;
+        isAttackStart = true;
+        return true;
+    }
+
     public void seq_attack1(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (StartsAttack())
         {
-            next_attack_index = -1;
-            isAttackStart = true;
             record.attack = true;
             return;
         }
@@ -452,10 +443,8 @@ public partial class BossA : BaseBossEnemy
 
     public void seq_skill1(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (StartsAttack())
         {
-            next_attack_index = -1;
-            isAttackStart = true;
             setMotion((int)ASUTAROTH_MOTION_NUM.SKILL1);
             return;
         }
@@ -465,10 +454,8 @@ public partial class BossA : BaseBossEnemy
 
     public void seq_skill2(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (StartsAttack())
         {
-            next_attack_index = -1;
-            isAttackStart = true;
             setMotion((int)ASUTAROTH_MOTION_NUM.SKILL2);
             return;
         }

@@ -132,26 +132,57 @@ public class enemy_boss_asutaroth : BossA
         doll?.GetComponent<BossA>()?.setMotion(num);
     }
 
-    public override void seq_appeared_init()
+    // The entrance and skill 3 are timed scripts: each step waits out its timer, runs, and sets the next step's timer.
+
+    /// <summary>Starts a timed script run by <paramref name="step"/>: at its first step, free of any action state, facing the target.</summary>
+    private void StartTimedScript(enemyFunc step, float first_timer)
     {
-        enemy_func = seq_appeared;
+        enemy_func = step;
         local_counter = 0;
         setActionState(ACTION_STATE.NONE);
         FaceTarget();
-        local_timer = appeared_timer_tbl[0];
+        local_timer = first_timer;
+    }
+
+    /// <summary>Runs the step timer down: the index of the step that is due (the counter moves past it), or -1 while the timer runs.</summary>
+    private int DueTimedStep()
+    {
+        local_timer -= FrameTime;
+        if (local_timer > 0f)
+        {
+            return -1;
+        }
+
+        local_timer = 0f;
+        return local_counter++;
+    }
+
+    /// <summary>After a step: true once all <paramref name="steps"/> steps have run; otherwise the next step's timer is set.</summary>
+    private bool TimedScriptDone(int steps, float[] timers)
+    {
+        if (local_counter == steps)
+        {
+            return true;
+        }
+
+        local_timer = timers[local_counter];
+        return false;
+    }
+
+    public override void seq_appeared_init()
+    {
+        StartTimedScript(seq_appeared, appeared_timer_tbl[0]);
         MotionOnBossAndDoll(appeared_motion_tbl[0]);
     }
 
     public override void seq_appeared(ref unit_control_param record)
     {
-        local_timer -= FrameTime;
-        if (local_timer > 0f)
+        var k = DueTimedStep();
+        if (k < 0)
         {
             return;
         }
 
-        local_timer = 0f;
-        var k = local_counter++;
         switch (k)
         {
             case 0:
@@ -180,37 +211,27 @@ public class enemy_boss_asutaroth : BossA
                 break;
         }
 
-        if (local_counter == appeared_timer_tbl.Length)
+        if (TimedScriptDone(appeared_timer_tbl.Length, appeared_timer_tbl))
         {
             common.setAuraEffect(getAttribute());
             step_next_enemy_seq();
-        }
-        else
-        {
-            local_timer = appeared_timer_tbl[local_counter];
         }
     }
 
     public override void seq_skill3_init()
     {
-        enemy_func = seq_skill3;
-        local_counter = 0;
-        setActionState(ACTION_STATE.NONE);
-        FaceTarget();
-        local_timer = seq_skill3_timer_tbl[0];
+        StartTimedScript(seq_skill3, seq_skill3_timer_tbl[0]);
         setMotion(seq_skill3_motion_tbl[0]);
     }
 
     public override void seq_skill3(ref unit_control_param record)
     {
-        local_timer -= FrameTime;
-        if (local_timer > 0f)
+        var k = DueTimedStep();
+        if (k < 0)
         {
             return;
         }
 
-        local_timer = 0f;
-        var k = local_counter++;
         switch (k)
         {
             case 0:
@@ -244,13 +265,9 @@ public class enemy_boss_asutaroth : BossA
                 break;
         }
 
-        if (local_counter == seq_skill3_motion_tbl.Length)
+        if (TimedScriptDone(seq_skill3_motion_tbl.Length, seq_skill3_timer_tbl))
         {
             step_next_enemy_seq();
-        }
-        else
-        {
-            local_timer = seq_skill3_timer_tbl[local_counter];
         }
     }
 

@@ -68,10 +68,7 @@ public partial class BaseEnemy
             enemy_seq_list.RemoveAt(0);
         }
 
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
+        FaceTarget();
     }
 
     public void step_next_chase_seq()
@@ -250,38 +247,146 @@ public partial class BaseEnemy
             return false;
         }
 
-        if (!(connecter_list.Count >= 2 && connecter_list[^1].baseGround == target_info.floorName))
-        {
-            clear_chase_seq();
-            if (jump_connect_manager != null)
-            {
-                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_info.floorName, common.my_info?.floorName ?? floorName, OwnPosition));
-            }
-        }
-
-        if (connecter_list.Count < 2)
+        if (!RenewChaseRoute(target_info.floorName, OwnFloorName, true))
         {
             return false;
         }
 
-        var mode = connecter_list[0].getSameConnecterMode(connecter_list[1]);
-        (CHASE_SEQ, CHASE_SEQ)? steps = mode switch
-        {
-            jumpConnecter.MOVE_MODE.MOVE => (CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT),
-            jumpConnecter.MOVE_MODE.JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP),
-            jumpConnecter.MOVE_MODE.THROUGH => (CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH),
-            jumpConnecter.MOVE_MODE.W_JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_W_JUMP),
-            _ => null,
-        };
-        if (steps is { } s)
-        {
-            enemy_seq_list.Add(ENEMY_SEQ.CHASE);
-            chase_seq_list.Add(s.Item1);
-            chase_seq_list.Add(s.Item2);
-        }
-
+        QueueFirstHop();
         resetJumpFlags();
         return true;
+    }
+
+    /// <summary>
+    /// Keeps a route of two or more points that ends on <paramref name="target_floor"/>, else asks the
+    /// graph anew from <paramref name="own_floor"/>, dropping the queued chase steps with the old route
+    /// when <paramref name="drop_steps"/>. True when the route has two or more points.
+    /// </summary>
+    protected bool RenewChaseRoute(string target_floor, string own_floor, bool drop_steps)
+    {
+        if (!(connecter_list.Count >= 2 && connecter_list[^1].baseGround == target_floor))
+        {
+            if (drop_steps)
+            {
+                clear_chase_seq();
+            }
+            else
+            {
+                connecter_list.Clear();
+            }
+
+            if (jump_connect_manager != null)
+            {
+                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_floor, own_floor, OwnPosition));
+            }
+        }
+
+        return connecter_list.Count >= 2;
+    }
+
+    /// <summary>The two chase sub-steps that travel a hop of <paramref name="mode"/>, or null for a hop they do not travel (a W_JUMP hop too when the kind cannot double-jump).</summary>
+    protected static (CHASE_SEQ First, CHASE_SEQ Second)? LinkSteps(jumpConnecter.MOVE_MODE mode, bool double_jump = true) => mode switch
+    {
+        jumpConnecter.MOVE_MODE.MOVE => (CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT),
+        jumpConnecter.MOVE_MODE.JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP),
+        jumpConnecter.MOVE_MODE.THROUGH => (CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH),
+        jumpConnecter.MOVE_MODE.W_JUMP when double_jump => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_W_JUMP),
+        _ => null,
+    };
+
+    /// <summary>Queues CHASE and the two sub-steps of the route's first hop (connecter 0 to 1); nothing for a hop they do not travel.</summary>
+    protected void QueueFirstHop(bool double_jump = true)
+    {
+        if (LinkSteps(connecter_list[0].getSameConnecterMode(connecter_list[1]), double_jump) is { } s)
+        {
+            enemy_seq_list.Add(ENEMY_SEQ.CHASE);
+            chase_seq_list.Add(s.First);
+            chase_seq_list.Add(s.Second);
+        }
+    }
+
+    /// <summary>How near the x of a route point counts as reached.</summary>
+    protected const float RoutePointNear = 0.15f;
+
+    /// <summary>
+    /// The walk at <paramref name="speed"/> to the route's next point: reached within <see cref="RoutePointNear"/>,
+    /// or passed once the fighter stands between it and the point after; either ends the step and drops the point.
+    /// CANCEL without a route.
+    /// </summary>
+    protected CHASE_SEQ_STAT WalkToRoutePoint(ref unit_control_param record, float speed)
+    {
+        if (connecter_list.Count == 0)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        var p0 = connecter_list[0].Transform.Position;
+        if (isRangeInPosX(p0, RoutePointNear) || (connecter_list.Count >= 2 && isBetweenPointsX(p0, connecter_list[1].Transform.Position, OwnPosition)))
+        {
+            connecter_list.RemoveAt(0);
+            return CHASE_SEQ_STAT.END;
+        }
+
+        if (move_target_x(ref record, p0, OwnPosition, RoutePointNear, speed))
+        {
+            return CHASE_SEQ_STAT.RUN;
+        }
+
+        connecter_list.RemoveAt(0);
+        return CHASE_SEQ_STAT.END;
+    }
+
+    /// <summary>
+    /// What holds a chase jump on the ground before its take-off (null: nothing, it may jump): CANCEL when the
+    /// take-off point is not on <paramref name="own_floor"/>, RUN for the first 0.4 s after landing.
+    /// </summary>
+    protected CHASE_SEQ_STAT? TakeOffHold(string own_floor)
+    {
+        if (!isGround)
+        {
+            return null;
+        }
+
+        if (connecter_list[0].baseGround != own_floor)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        return ground_count < 0.4f ? CHASE_SEQ_STAT.RUN : null;
+    }
+
+    /// <summary>Before a chase jump leaves the ground: true while the fighter still stands; the first frame in the air marks the jump as under way.</summary>
+    protected bool AwaitingLiftOff()
+    {
+        if (isJumpDuring)
+        {
+            return false;
+        }
+
+        if (isGround)
+        {
+            return true;
+        }
+
+        isJumpDuring = true;
+        return false;
+    }
+
+    /// <summary>The end of a drop through the floor: once on the ground and out of the drop and jump states, END with the drop point dropped; RUN before.</summary>
+    protected CHASE_SEQ_STAT ThroughLanding()
+    {
+        if (isGround && common.action is not (ACTION_STATE.THROUGH or ACTION_STATE.JUMP))
+        {
+            isJumpStart = false;
+            if (connecter_list.Count > 0)
+            {
+                connecter_list.RemoveAt(0);
+            }
+
+            return CHASE_SEQ_STAT.END;
+        }
+
+        return CHASE_SEQ_STAT.RUN;
     }
 
     /// <summary>Applies the result of a chase sub-step.</summary>

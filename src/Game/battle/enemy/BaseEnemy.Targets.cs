@@ -159,7 +159,11 @@ public partial class BaseEnemy
 
     private PlayerInfo? _targetLookup;
 
-    private Vector3 OwnPosition => common.my_info?.position ?? Transform.Position;
+    /// <summary>Where the fighter stands by its own snapshot (its object's position before the first snapshot).</summary>
+    protected Vector3 OwnPosition => common.my_info?.position ?? Transform.Position;
+
+    /// <summary>The floor the fighter stands on by its own snapshot (its live floor before the first snapshot).</summary>
+    protected string OwnFloorName => common.my_info?.floorName ?? floorName;
 
     public virtual bool isFindTarget(float distance, out PlayerInfo? new_info)
     {
@@ -258,7 +262,7 @@ public partial class BaseEnemy
             return false;
         }
 
-        setDirection(target_info.position.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+        FaceTargetFromSnapshot();
         return true;
     }
 
@@ -311,6 +315,24 @@ public partial class BaseEnemy
     // ---- geometry -----------------------------------------------------------------------------
 
     public static DIRECTION getTargetDirection(Vector3 target, Vector3 own) => target.X > own.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
+
+    /// <summary>Turns toward the target, judged from where the fighter stands by its own snapshot; without a target the facing stays.</summary>
+    protected void FaceTargetFromSnapshot()
+    {
+        if (target_info != null)
+        {
+            setDirection(getTargetDirection(target_info.position, OwnPosition));
+        }
+    }
+
+    /// <summary>Turns toward the target, judged from the object's own position; without a target the facing stays.</summary>
+    protected void FaceTarget()
+    {
+        if (target_info != null)
+        {
+            setDirection(getTargetDirection(target_info.position, Transform.Position));
+        }
+    }
 
     public static float GetAim(Vector3 p1, Vector3 p2, bool deg)
     {

@@ -282,6 +282,35 @@ public partial class BaseEnemy : BasePlayer
 
     // ---- per-frame building blocks ------------------------------------------------------------
 
+    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    private protected unit_control_param _frameRecord;
+
+    /// <summary>The opening of a script's frame: the frame's record renewed; false while the scene pauses (the frame ends here), else the super-armour resistance is renewed.</summary>
+    protected bool BeginScriptFrame(out unit_control_param record)
+    {
+        _frameRecord.Renew();
+        record = _frameRecord;
+        if (!ShouldUpdate())
+        {
+            return false;
+        }
+
+        UpdateAbnormalResist();
+        return true;
+    }
+
+    /// <summary>The target refresh of a script's frame: the own snapshot, the target's, and before the start a nearer new target, which restarts the battle time.</summary>
+    protected void RefreshTargets()
+    {
+        setMyInfo();
+        setTargetInfo();
+        if (!startFlag && isFindNewTarget(0f, ref target_info))
+        {
+            battle_frame = 0f;
+        }
+    }
+
     public bool ShouldUpdate()
     {
         if (scene!.isUnitPause)
@@ -308,16 +337,11 @@ public partial class BaseEnemy : BasePlayer
         return true;
     }
 
+    /// <summary>Before the generator lets the enemy move: idles this frame (true); the first free frame sets the start flag.</summary>
     public bool checkStart(ref unit_control_param record)
     {
-        if (startFlag)
+        if (!checkStart())
         {
-            return false;
-        }
-
-        if (common.action == ACTION_STATE.DEAD || isStartMoveing(generator))
-        {
-            startFlag = true;
             return false;
         }
 
@@ -341,21 +365,16 @@ public partial class BaseEnemy : BasePlayer
         return true;
     }
 
+    /// <summary>While the target stays out of the action area the waiting enemy idles (true); otherwise the wait ends.</summary>
     public bool checkWait(ref unit_control_param record)
     {
-        if (!isWaiting)
+        if (!checkWait())
         {
             return false;
         }
 
-        if (common.action != ACTION_STATE.DEAD && target_info != null && isOutOfActionArea(generator, target_info.floorName))
-        {
-            idling(ref record);
-            return true;
-        }
-
-        isWaiting = false;
-        return false;
+        idling(ref record);
+        return true;
     }
 
     public bool checkWait()

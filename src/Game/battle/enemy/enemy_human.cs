@@ -65,10 +65,7 @@ public class enemy_human : BaseHumanEnemy
         walk_limit = BASIC_MOVE_SPEED;
         setMyInfo();
         setInitTargetInfo();
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, common.my_info?.position ?? Transform.Position));
-        }
+        FaceTargetFromSnapshot();
 
         checkGround(false, true, 0);
         setPosition(Transform.Position);
@@ -129,27 +126,15 @@ public class enemy_human : BaseHumanEnemy
         FrameStep();
     }
 
-    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
-    private protected unit_control_param _frameRecord;
-
     /// <summary>One frame of the foot soldier.</summary>
     public void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        if (!ShouldUpdate())
+        if (!BeginScriptFrame(out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
+        RefreshTargets();
 
         record.initialize();
         if (checkAction())
@@ -281,16 +266,6 @@ public class enemy_human : BaseHumanEnemy
 
     // ---- sequence handlers --------------------------------------------------------------------
 
-    private Vector3 Own => common.my_info?.position ?? Transform.Position;
-
-    private void FaceTarget()
-    {
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
-    }
-
     public void seq_wait(ref unit_control_param record)
     {
         wait_timer -= FrameTime;
@@ -305,13 +280,13 @@ public class enemy_human : BaseHumanEnemy
 
     public void seq_move_near(ref unit_control_param record, PlayerInfo info, float distance, float speed)
     {
-        if (MathF.Abs(info.position.X - Own.X) < distance)
+        if (MathF.Abs(info.position.X - OwnPosition.X) < distance)
         {
             step_next_enemy_seq();
             return;
         }
 
-        move_target_x(ref record, info.position, Own, distance, speed);
+        move_target_x(ref record, info.position, OwnPosition, distance, speed);
     }
 
     public void seq_move_near_jump(ref unit_control_param record, PlayerInfo info, ENEMY_SEQ seq)
@@ -386,18 +361,20 @@ public class enemy_human : BaseHumanEnemy
             return;
         }
 
-        var result = chase_seq_list[0] switch
-        {
-            CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record, false),
-            CHASE_SEQ.MOVE_TARGET_JUMP_POS => chase_seq_move_target_jump_pos(target_info.floorName, ref record, false),
-            CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP => chase_seq_target_jump(ref record),
-            CHASE_SEQ.THROUGH => chase_seq_through(ref record),
-            CHASE_SEQ.TARGET_WJ_DASH => chase_seq_target_wj_dash(ref record),
-            CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(target_info.floorName, ref record, false),
-            _ => CHASE_SEQ_STAT.CANCEL,
-        };
-        ApplyChaseResult(result);
+        ApplyChaseResult(RunChaseStep(ref record, target_info.floorName, false, CHASE_SEQ_STAT.CANCEL));
     }
+
+    /// <summary>Runs the head chase step toward a target on <paramref name="floor_name"/>; a step with no executor gives <paramref name="unknown"/>.</summary>
+    protected CHASE_SEQ_STAT RunChaseStep(ref unit_control_param record, string floor_name, bool goal_mode, CHASE_SEQ_STAT unknown) => chase_seq_list[0] switch
+    {
+        CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record, goal_mode),
+        CHASE_SEQ.MOVE_TARGET_JUMP_POS => chase_seq_move_target_jump_pos(floor_name, ref record, goal_mode),
+        CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP => chase_seq_target_jump(ref record),
+        CHASE_SEQ.THROUGH => chase_seq_through(ref record),
+        CHASE_SEQ.TARGET_WJ_DASH => chase_seq_target_wj_dash(ref record),
+        CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(floor_name, ref record, goal_mode),
+        _ => unknown,
+    };
 
     // ---- combos and animation events -----------------------------------------------------------
 
@@ -435,8 +412,6 @@ public class enemy_human : BaseHumanEnemy
 
     private bool InArea(Vector3 p) => scene?.stage?.isInArea(p) ?? true;
 
-    private string OwnFloor => common.my_info?.floorName ?? floorName;
-
     private float ChaseSpeed(float d) =>
         (common.isMyPlayer && scene?.game_mode == sceneGame.GAME_MODE.SINGLE) || d > 4f ? BASIC_RUNNING_SPEED : BASIC_MOVE_SPEED;
 
@@ -459,14 +434,14 @@ public class enemy_human : BaseHumanEnemy
             return CHASE_SEQ_STAT.END;
         }
 
-        if (connecter_list.Count >= 2 && connecter_list[1].baseGround == c0.baseGround && isBetweenPointsX(c0.Position, connecter_list[1].Position, Own))
+        if (connecter_list.Count >= 2 && connecter_list[1].baseGround == c0.baseGround && isBetweenPointsX(c0.Position, connecter_list[1].Position, OwnPosition))
         {
             connecter_list.RemoveAt(0);
             return CHASE_SEQ_STAT.END;
         }
 
         var speed = common.isMyPlayer && scene?.game_mode == sceneGame.GAME_MODE.SINGLE ? BASIC_RUNNING_SPEED : BASIC_MOVE_SPEED;
-        if (move_target_x(ref record, c0.Position, Own, 0.15f, speed))
+        if (move_target_x(ref record, c0.Position, OwnPosition, 0.15f, speed))
         {
             return CHASE_SEQ_STAT.RUN;
         }
@@ -478,7 +453,7 @@ public class enemy_human : BaseHumanEnemy
     /// <summary>The three opening tests of the walks to a take-off or drop point; null when they pass.</summary>
     private CHASE_SEQ_STAT? WalkPreconditions(string floor_name, bool goal_mode)
     {
-        if (connecter_list.Count == 0 || floor_name == OwnFloor || connecter_list[0].baseGround != OwnFloor)
+        if (connecter_list.Count == 0 || floor_name == OwnFloorName || connecter_list[0].baseGround != OwnFloorName)
         {
             return CHASE_SEQ_STAT.CANCEL;
         }
@@ -499,13 +474,13 @@ public class enemy_human : BaseHumanEnemy
             return CHASE_SEQ_STAT.END;
         }
 
-        var d = Vector3.Distance(c0.Position, Own);
-        if (d < 1.5f && c0.baseGround == OwnFloor)
+        var d = Vector3.Distance(c0.Position, OwnPosition);
+        if (d < 1.5f && c0.baseGround == OwnFloorName)
         {
             return CHASE_SEQ_STAT.END;
         }
 
-        return move_target_x(ref record, c0.Position, Own, 0.15f, ChaseSpeed(d)) ? CHASE_SEQ_STAT.RUN : CHASE_SEQ_STAT.END;
+        return move_target_x(ref record, c0.Position, OwnPosition, 0.15f, ChaseSpeed(d)) ? CHASE_SEQ_STAT.RUN : CHASE_SEQ_STAT.END;
     }
 
     /// <summary>The take-off speed of a jump of dx across and dy up with the flight time and peak of the jump left.</summary>
@@ -518,6 +493,19 @@ public class enemy_human : BaseHumanEnemy
         var denominator = t * f / ((dy / 7f) + 1f);
         var speed = denominator > 0f ? dx / denominator : BASIC_RUNNING_SPEED;
         return MathF.Min(speed, BASIC_RUNNING_SPEED);
+    }
+
+    /// <summary>A chase jump has landed: its take-off point is dropped; END when the next point stands on <paramref name="floor"/>, else CANCEL.</summary>
+    private CHASE_SEQ_STAT LandOnRoutePoint(string floor)
+    {
+        connecter_list.RemoveAt(0);
+        isJumpStart = false;
+        if (connecter_list.Count == 0)
+        {
+            return CHASE_SEQ_STAT.CANCEL;
+        }
+
+        return connecter_list[0].baseGround == floor ? CHASE_SEQ_STAT.END : CHASE_SEQ_STAT.CANCEL;
     }
 
     private CHASE_SEQ_STAT? NotYetAirborne()
@@ -546,14 +534,9 @@ public class enemy_human : BaseHumanEnemy
         var wJump = chase_seq_list.Count > 0 && chase_seq_list[0] == CHASE_SEQ.TARGET_W_JUMP;
         if (!isJumpStart)
         {
-            if (isGround && connecter_list[0].baseGround != OwnFloor)
+            if (TakeOffHold(OwnFloorName) is { } hold)
             {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            if (isGround && ground_count < 0.4f)
-            {
-                return CHASE_SEQ_STAT.RUN;
+                return hold;
             }
 
             for (var i = 0; i < 2 && i < connecter_list.Count; i++)
@@ -594,14 +577,7 @@ public class enemy_human : BaseHumanEnemy
 
         if (isGround)
         {
-            connecter_list.RemoveAt(0);
-            isJumpStart = false;
-            if (connecter_list.Count == 0)
-            {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            return connecter_list[0].baseGround == getFloorName() ? CHASE_SEQ_STAT.END : CHASE_SEQ_STAT.CANCEL;
+            return LandOnRoutePoint(getFloorName());
         }
 
         var vy = common.velocity.Y;
@@ -645,18 +621,7 @@ public class enemy_human : BaseHumanEnemy
             return early;
         }
 
-        if (isGround && common.action is not (ACTION_STATE.THROUGH or ACTION_STATE.JUMP))
-        {
-            isJumpStart = false;
-            if (connecter_list.Count > 0)
-            {
-                connecter_list.RemoveAt(0);
-            }
-
-            return CHASE_SEQ_STAT.END;
-        }
-
-        return CHASE_SEQ_STAT.RUN;
+        return ThroughLanding();
     }
 
     public CHASE_SEQ_STAT chase_seq_move_target_through_pos(string floor_name, ref unit_control_param record, bool goal_mode)
@@ -667,7 +632,7 @@ public class enemy_human : BaseHumanEnemy
         }
 
         var c0 = connecter_list[0];
-        if (!move_target_x(ref record, c0.Position, Own, 0.15f, ChaseSpeed(Vector3.Distance(c0.Position, Own))))
+        if (!move_target_x(ref record, c0.Position, OwnPosition, 0.15f, ChaseSpeed(Vector3.Distance(c0.Position, OwnPosition))))
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -693,14 +658,9 @@ public class enemy_human : BaseHumanEnemy
         var next = connecter_list.Count > 1 ? connecter_list[1] : connecter_list[0];
         if (!isJumpStart)
         {
-            if (isGround && connecter_list[0].baseGround != OwnFloor)
+            if (TakeOffHold(OwnFloorName) is { } hold)
             {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            if (isGround && ground_count < 0.4f)
-            {
-                return CHASE_SEQ_STAT.RUN;
+                return hold;
             }
 
             setDirection(next.Position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
@@ -730,14 +690,7 @@ public class enemy_human : BaseHumanEnemy
 
         if (isGround)
         {
-            connecter_list.RemoveAt(0);
-            isJumpStart = false;
-            if (connecter_list.Count == 0)
-            {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            return connecter_list[0].baseGround == OwnFloor ? CHASE_SEQ_STAT.END : CHASE_SEQ_STAT.CANCEL;
+            return LandOnRoutePoint(OwnFloorName);
         }
 
         switch (common.action)
@@ -791,11 +744,7 @@ public class enemy_human_deku : enemy_human
         initStatus();
         enemy_seq_list = [];
         target_info = getPlayerInfo();
-        if (target_info != null)
-        {
-            setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-        }
-
+        FaceTarget();
         checkGround(false, true, 0);
         setPosition(Transform.Position);
     }
@@ -818,15 +767,6 @@ public class enemy_human_deku : enemy_human
             return;
         }
 
-        action_count = 0f;
-        action_count_work = 0f;
-        action_exec(ref record, FrameTime);
-        exitFrame(true, false);
-        backupTargetInfo();
-        if (target_info != null && isOutOfActionArea(generator, target_info.floorName) && target_info.floorTag != "ENEMY")
-        {
-            isWaiting = true;
-            changeMotion("neutral");
-        }
+        updatePostAction(ref record);
     }
 }

@@ -17,8 +17,14 @@ public static class GMIconCreator
             return null;
         }
 
+        return Place(template, rect, false);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> at scale 1 and the origin (its world rotation kept when <paramref name="worldPositionStays"/>).</summary>
+    public static SceneObject Place(SceneObject template, Transform? parent, bool worldPositionStays)
+    {
         var icon = SceneObject.Instantiate(template);
-        icon.Transform.SetParent(rect, false);
+        icon.Transform.SetParent(parent, worldPositionStays);
         icon.Transform.LocalScale = System.Numerics.Vector3.One;
         icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         return icon;

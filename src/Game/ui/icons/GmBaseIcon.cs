@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Animation;
+using Engine.Loop;
 using Engine.UI;
+using Game.App;
 using Game.Data;
 
 namespace Game;
@@ -112,6 +114,42 @@ public class GmBaseIcon : ui_base
             _IconImage.Sprite = sprite;
         }
     }
+
+    /// <summary>Draws the main picture opaque or fully transparent, keeping its colour.</summary>
+    public void SetEnable(bool enable)
+    {
+        if (_IconImage != null)
+        {
+            SetEnable(_IconImage.Object, enable);
+        }
+    }
+
+    /// <summary>Draws the image on <paramref name="obj"/> opaque or fully transparent, keeping its colour.</summary>
+    public static void SetEnable(SceneObject obj, bool enable)
+    {
+        if (obj?.GetComponent<Image>() is { } image)
+        {
+            var c = image.Color;
+            image.Color = new Color(c.R, c.G, c.B, enable ? 1f : 0f);
+        }
+    }
+
+    /// <summary>Takes the material off the main picture, so it draws plain.</summary>
+    public void DisableMaterial()
+    {
+        if (_IconImage != null)
+        {
+            DisableMaterial(_IconImage.Object);
+        }
+    }
+
+    public static void DisableMaterial(SceneObject obj)
+    {
+        if (obj?.GetComponent<Image>() is { } image)
+        {
+            image.Material = null;
+        }
+    }
 }
 
 /// <summary>What unit and weapon icons share: level digits, rarity effect, stars and the three marks.</summary>
@@ -129,6 +167,9 @@ public class GmCombatIcon : GmBaseIcon
     public SceneObject? _Todo;
     public Image? _EvolutionImage;
     public List<Sprite?> _EvolutionImagePrefabs = [];
+    public float _PressElapsedTime;
+
+    public const float _JudgeLongPressTime = 0.8f;
 
     public void SetActiveLevelText(bool isActive) => _LevelValueParent?.SetActive(isActive);
 
@@ -200,6 +241,37 @@ public class GmCombatIcon : GmBaseIcon
     public void SetActiveTodoMark(bool is_active) => _Todo?.SetActive(is_active);
 
     public void SetActiveRarity(bool enabled) => _BackRarityNode?.Object.SetActive(enabled);
+
+    public void SetEnableSaleIcon(bool is_enable) => _SaleIcon?.SetActive(is_enable);
+
+    /// <summary>The shop button of the icon: the platinum shop.</summary>
+    public void OnClickShopIcon()
+    {
+        GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;
+        GMSceneManager.Instance.NextScene("gm_scene_shop");
+    }
+
+    /// <summary>
+    /// One frame of the long-press timer: true on the frame a held press passes
+    /// <see cref="_JudgeLongPressTime"/> (the timer starts again then); an icon not held keeps it at zero.
+    /// </summary>
+    protected bool LongPressed()
+    {
+        if (!_Selected)
+        {
+            _PressElapsedTime = 0f;
+            return false;
+        }
+
+        _PressElapsedTime += Time.DeltaTime;
+        if (_PressElapsedTime <= _JudgeLongPressTime)
+        {
+            return false;
+        }
+
+        _PressElapsedTime = 0f;
+        return true;
+    }
 }
 
 /// <summary>A container that lays icons out in pages of <see cref="_page_count"/> icons.</summary>

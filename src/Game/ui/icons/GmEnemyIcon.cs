@@ -136,16 +136,6 @@ public class GmEnemyIcon : GmBaseIcon
         _LevelValueText?.Object.SetActive(false);
     }
 
-    public void SetEnable(bool enable)
-    {
-        if (_IconImage != null)
-        {
-            GmUnitIcon.SetEnable(_IconImage.Object, enable);
-        }
-    }
-
-    public static void SetEnable(SceneObject obj, bool enable) => GmUnitIcon.SetEnable(obj, enable);
-
     public void LevelUp(int level)
     {
         if (_LevelValueText != null)
@@ -200,10 +190,7 @@ public class EnemyIconNode : ui_base
                 return;
             }
 
-            var icon = SceneObject.Instantiate(template);
-            icon.Transform.SetParent(Transform, false);
-            icon.Transform.LocalScale = System.Numerics.Vector3.One;
-            icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            var icon = GMIconCreator.Place(template, Transform, false);
             _EnemyIconScript = icon.GetComponent<GmEnemyIcon>();
         }
 

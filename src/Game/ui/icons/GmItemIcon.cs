@@ -201,16 +201,6 @@ public class GmItemIcon : GmBaseIcon
             _IconImage.Color = new Color(c.R, c.G, c.B, a);
         }
     }
-
-    public void DisableMaterial()
-    {
-        if (_IconImage != null)
-        {
-            GmUnitIcon.DisableMaterial(_IconImage.Object);
-        }
-    }
-
-    public static void DisableMaterial(SceneObject obj) => GmUnitIcon.DisableMaterial(obj);
 }
 
 /// <summary>A label showing a count over a maximum.</summary>

@@ -216,10 +216,7 @@ public class RewardIconNode : Component
             return;
         }
 
-        var icon = SceneObject.Instantiate(template);
-        icon.Transform.SetParent(Transform, true);
-        icon.Transform.LocalScale = System.Numerics.Vector3.One;
-        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var icon = GMIconCreator.Place(template, Transform, true);
         _RewardIcon = icon;
         _RewardIconScript = icon.GetComponent<GmRewardIcon>();
     }

@@ -21,8 +21,6 @@ public class GmUnitIcon : GmCombatIcon
 
     public delegate void GmWeaponLongPressDelegate(string id);
 
-    public const float _JudgeLongPressTime = 0.8f;
-
     public event GmUnitIconDelegate onClick = delegate { };
 
     public event GmUnitIconDelegate2 onClick2 = delegate { };
@@ -32,7 +30,6 @@ public class GmUnitIcon : GmCombatIcon
     public KizunaIconUI? _KizunaIcon;
     public GMUnitData? _unit_data;
     public GMUnitData.Style _unit_style = GMUnitData.Style.ALL;
-    public float _PressElapsedTime;
     public GmMysteryBookStrengthCheck? _BookStrengthCheck;
     private bool _subscribed;
 
@@ -148,28 +145,8 @@ public class GmUnitIcon : GmCombatIcon
         return false;
     }
 
-    public void SetEnableSaleIcon(bool is_enable) => _SaleIcon?.SetActive(is_enable);
-
     public void SetSaleIcon()
     {
-    }
-
-    public void SetEnable(bool enable)
-    {
-        if (_IconImage != null)
-        {
-            SetEnable(_IconImage.Object, enable);
-        }
-    }
-
-    /// <summary>Draws the image on <paramref name="obj"/> opaque or fully transparent, keeping its colour.</summary>
-    public static void SetEnable(SceneObject obj, bool enable)
-    {
-        if (obj?.GetComponent<Image>() is { } image)
-        {
-            var c = image.Color;
-            image.Color = new Color(c.R, c.G, c.B, enable ? 1f : 0f);
-        }
     }
 
     public void SetCoolTime(float value)
@@ -181,22 +158,6 @@ public class GmUnitIcon : GmCombatIcon
     }
 
     public static void SetCoolTime(SceneObject obj, float value) => obj?.GetComponent<Image>()?.Material?.SetFloat("_CoolTime", value);
-
-    public void DisableMaterial()
-    {
-        if (_IconImage != null)
-        {
-            DisableMaterial(_IconImage.Object);
-        }
-    }
-
-    public static void DisableMaterial(SceneObject obj)
-    {
-        if (obj?.GetComponent<Image>() is { } image)
-        {
-            image.Material = null;
-        }
-    }
 
     public void LevelUp(int level) => SetLevel(level);
 
@@ -222,12 +183,6 @@ public class GmUnitIcon : GmCombatIcon
             _EnableSelect = false;
             SetEnable(false);
         }
-    }
-
-    public void OnClickShopIcon()
-    {
-        GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;
-        GMSceneManager.Instance.NextScene("gm_scene_shop");
     }
 
     /// <summary>The weapon style that fits the unit's style; <c>ALL</c> for none or an unknown style.</summary>
@@ -278,16 +233,8 @@ public class GmUnitIcon : GmCombatIcon
 
     public override void Update()
     {
-        if (!_Selected)
+        if (LongPressed())
         {
-            _PressElapsedTime = 0f;
-            return;
-        }
-
-        _PressElapsedTime += Time.DeltaTime;
-        if (_PressElapsedTime > _JudgeLongPressTime)
-        {
-            _PressElapsedTime = 0f;
             base.OnPointerUp();
             OnLongPress(_unit_data?.id ?? string.Empty);
         }
@@ -350,10 +297,7 @@ public class UnitIconNode : ui_base
             SceneObject.DestroyNow(child.Object);
         }
 
-        var icon = SceneObject.Instantiate(template);
-        icon.Transform.SetParent(Transform, false);
-        icon.Transform.LocalScale = System.Numerics.Vector3.One;
-        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var icon = GMIconCreator.Place(template, Transform, false);
         _UnitIcon = icon;
         _UnitIconScript = icon.GetComponent<GmUnitIcon>();
     }

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Loop;
 using Engine.UI;
 using Game.App;
 using Game.Data;
@@ -23,8 +22,6 @@ public class GmWeaponIcon : GmCombatIcon
 
     public delegate void GmWeaponLongPressDelegate(string weaponID);
 
-    public const float _JudgeLongPressTime = 0.8f;
-
     public event GmWeaponIconDelegate onClick = delegate { };
 
     public event GmWeaponPointerDownDelegate OnPointerDownDel = delegate { };
@@ -34,7 +31,6 @@ public class GmWeaponIcon : GmCombatIcon
     public event GmWeaponLongPressDelegate OnLongPress = delegate { };
 
     public GMWeaponData? _weapon_data;
-    public float _PressElapsedTime;
     public GmMysteryBookStrengthCheck? _BookStrengthCheck;
     private bool _subscribed;
 
@@ -198,35 +194,7 @@ public class GmWeaponIcon : GmCombatIcon
         return GmIconSprites.FullTexture(GMAssetBundleKind.style_icon, "style_0" + ((int)data.style).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void SetEnable(bool enable)
-    {
-        if (_IconImage != null)
-        {
-            GmUnitIcon.SetEnable(_IconImage.Object, enable);
-        }
-    }
-
-    public static void SetEnable(SceneObject obj, bool enable) => GmUnitIcon.SetEnable(obj, enable);
-
-    public void DisableMaterial()
-    {
-        if (_IconImage != null)
-        {
-            GmUnitIcon.DisableMaterial(_IconImage.Object);
-        }
-    }
-
-    public static void DisableMaterial(SceneObject obj) => GmUnitIcon.DisableMaterial(obj);
-
-    public void SetEnableSaleIcon(bool is_enable) => _SaleIcon?.SetActive(is_enable);
-
     public void SetSaleIcon(int model_id) => _ = model_id;
-
-    public void OnClickShopIcon()
-    {
-        GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;
-        GMSceneManager.Instance.NextScene("gm_scene_shop");
-    }
 
     private string ShownId => _weapon_data?.id ?? string.Empty;
 
@@ -256,16 +224,8 @@ public class GmWeaponIcon : GmCombatIcon
 
     public override void Update()
     {
-        if (!_Selected)
+        if (LongPressed())
         {
-            _PressElapsedTime = 0f;
-            return;
-        }
-
-        _PressElapsedTime += Time.DeltaTime;
-        if (_PressElapsedTime > _JudgeLongPressTime)
-        {
-            _PressElapsedTime = 0f;
             OnPointerUp();
             if (_weapon_data != null)
             {
@@ -347,10 +307,7 @@ public class WeaponIconNode : ui_base
             return;
         }
 
-        var icon = SceneObject.Instantiate(template);
-        icon.Transform.SetParent(Transform, true);
-        icon.Transform.LocalScale = System.Numerics.Vector3.One;
-        icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var icon = GMIconCreator.Place(template, Transform, true);
         _WeaponIcon = icon;
         _WeaponIconScript = icon.GetComponent<GmWeaponIcon>();
     }

@@ -40,13 +40,7 @@ public abstract class cTweenFloat : cUiTweener
         var comp = Begin<TTween>(go, duration, loop_type, curve);
         comp.m_fFrom = comp.value;
         comp.m_fTo = to;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(m_fFrom, m_fTo, factor);
@@ -55,20 +49,10 @@ public abstract class cTweenFloat : cUiTweener
 
     public override void SetEndToCurrentValue() => m_fTo = value;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = m_fFrom;
-            StartPreset(PresetArgs(m_fFrom, m_fTo));
-        }
+        value = m_fFrom;
+        StartPreset(PresetArgs(m_fFrom, m_fTo));
     }
 
     public void OnUpdateTween(float v) => value = v;
@@ -167,12 +151,12 @@ public class cTweenFilled : cTweenFloat
         BeginFloat<cTweenFilled>(go, duration, ratio, loop_type, curve);
 }
 
-/// <summary>Field of view of the camera beside it, in degrees (0 without one).</summary>
-public class cTweenFOV : cTweenFloat
+/// <summary>A float of the camera beside it (0 without one); both camera tweens name it <see cref="fov"/>.</summary>
+public abstract class cTweenCameraFloat : cTweenFloat
 {
     public Camera? m_pCamera;
 
-    public cTweenFOV()
+    protected cTweenCameraFloat()
         : base(45f, 45f)
     {
     }
@@ -181,12 +165,12 @@ public class cTweenFOV : cTweenFloat
 
     public override float value
     {
-        get => Target?.FieldOfView ?? 0f;
+        get => Target is { } c ? Read(c) : 0f;
         set
         {
             if (Target is { } c)
             {
-                c.FieldOfView = value;
+                Write(c, value);
             }
         }
     }
@@ -196,40 +180,29 @@ public class cTweenFOV : cTweenFloat
         get => value;
         set => this.value = value;
     }
+
+    protected abstract float Read(Camera camera);
+
+    protected abstract void Write(Camera camera, float v);
+}
+
+/// <summary>Field of view of the camera beside it, in degrees (0 without one).</summary>
+public class cTweenFOV : cTweenCameraFloat
+{
+    protected override float Read(Camera camera) => camera.FieldOfView;
+
+    protected override void Write(Camera camera, float v) => camera.FieldOfView = v;
 
     public static cTweenFOV Begin(SceneObject go, float duration, float fov, TweenLoop loop_type = TweenLoop.none, Curve? curve = null) =>
         BeginFloat<cTweenFOV>(go, duration, fov, loop_type, curve);
 }
 
 /// <summary>Orthographic size of the camera beside it (0 without one).</summary>
-public class cTweenOrthoSize : cTweenFloat
+public class cTweenOrthoSize : cTweenCameraFloat
 {
-    public Camera? m_pCamera;
+    protected override float Read(Camera camera) => camera.OrthographicSize;
 
-    public cTweenOrthoSize()
-        : base(45f, 45f)
-    {
-    }
-
-    private Camera? Target => m_pCamera ??= GetComponent<Camera>();
-
-    public override float value
-    {
-        get => Target?.OrthographicSize ?? 0f;
-        set
-        {
-            if (Target is { } c)
-            {
-                c.OrthographicSize = value;
-            }
-        }
-    }
-
-    public float fov
-    {
-        get => value;
-        set => this.value = value;
-    }
+    protected override void Write(Camera camera, float v) => camera.OrthographicSize = v;
 
     public static cTweenOrthoSize Begin(SceneObject go, float duration, float size, TweenLoop loop_type = TweenLoop.none, Curve? curve = null) =>
         BeginFloat<cTweenOrthoSize>(go, duration, size, loop_type, curve);
@@ -327,13 +300,7 @@ public class cTweenColor : cUiTweener
         var comp = Begin<cTweenColor>(go, duration, loop_type, curve);
         comp.m_pFrom = comp.value;
         comp.m_pTo = color;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(m_pFrom, m_pTo, factor);
@@ -342,20 +309,10 @@ public class cTweenColor : cUiTweener
 
     public override void SetEndToCurrentValue() => m_pTo = value;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = m_pFrom;
-            StartPreset(PresetArgs(m_pFrom, m_pTo));
-        }
+        value = m_pFrom;
+        StartPreset(PresetArgs(m_pFrom, m_pTo));
     }
 
     public void OnUpdateTween(Color c) => value = c;
@@ -378,13 +335,7 @@ public abstract class cTweenVector3 : cUiTweener
         var comp = Begin<TTween>(go, duration, loop_type, curve);
         comp.m_vFrom = comp.value;
         comp.m_vTo = to;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(m_vFrom, m_vTo, factor);
@@ -393,20 +344,8 @@ public abstract class cTweenVector3 : cUiTweener
 
     public override void SetEndToCurrentValue() => m_vTo = value;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (!m_bPreset)
-        {
-            return;
-        }
-
         value = m_vFrom;
         var plain = GetComponent<RectTransform>() == null ? PlainTransformKind : null;
         if (plain is { } kind)

@@ -50,13 +50,7 @@ public class cTweenAnime : cUiTweener
         var last = comp.m_pSprite.Count - 1;
         comp.m_nFrom = 0;
         comp.m_nTo = index >= 0 && index <= last ? index : last;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     /// <summary>Shows sprite <paramref name="index"/>; an index outside the list (an empty list) shows nothing.</summary>
@@ -68,20 +62,10 @@ public class cTweenAnime : cUiTweener
 
     public override void SetEndToCurrentValue() => m_nTo = m_pSprite.Count - 1;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            Show(m_nFrom);
-            StartPreset(PresetArgs(m_nFrom, m_nTo + 0.9999f));
-        }
+        Show(m_nFrom);
+        StartPreset(PresetArgs(m_nFrom, m_nTo + 0.9999f));
     }
 
     public void OnUpdateTween(int index) => Show(index);
@@ -142,13 +126,7 @@ public class cTweenAnimeUV : cUiTweener
         _ = coordinate;
         var comp = Begin<cTweenAnimeUV>(go, duration, loop_type, curve);
         comp.m_nFrom = comp.value;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     private void WriteCell(int cell)
@@ -174,20 +152,10 @@ public class cTweenAnimeUV : cUiTweener
 
     public override void SetStartToCurrentValue() => m_nFrom = value;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            WriteCell(m_nFrom);
-            StartPreset(PresetArgs(m_nFrom, CellCount - 1 + 0.9999f));
-        }
+        WriteCell(m_nFrom);
+        StartPreset(PresetArgs(m_nFrom, CellCount - 1 + 0.9999f));
     }
 
     public void OnUpdateTween(int cell) => WriteCell(cell);
@@ -244,13 +212,7 @@ public class cTweenScrollUV : cUiTweener
         var comp = Begin<cTweenScrollUV>(go, duration, loop_type, curve);
         comp.m_From = comp.value;
         comp.m_To = coordinate;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) =>
@@ -260,21 +222,11 @@ public class cTweenScrollUV : cUiTweener
 
     public override void SetEndToCurrentValue() => m_To = value;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = m_From;
-            m_To = new Vector2(m_Direction.x, m_Direction.y);
-            StartPreset(PresetArgs(m_From, m_To));
-        }
+        value = m_From;
+        m_To = new Vector2(m_Direction.x, m_Direction.y);
+        StartPreset(PresetArgs(m_From, m_To));
     }
 
     public void OnUpdateTween(Vector2 v) => value = v;
@@ -304,13 +256,7 @@ public class cTweenTransform : cUiTweener
         var comp = Begin<cTweenTransform>(go, duration, loop_type, curve);
         comp.m_pFrom = comp.value;
         comp.m_pTo = trans;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished)
@@ -343,20 +289,10 @@ public class cTweenTransform : cUiTweener
 
     public override void SetEndToCurrentValue() => m_pTo = value;
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            m_trans = m_pFrom ?? m_trans;
-            StartPreset(PresetArgs(0, 1));
-        }
+        m_trans = m_pFrom ?? m_trans;
+        StartPreset(PresetArgs(0, 1));
     }
 
     public void OnUpdateTween(float t) => OnUpdate(t, false);
@@ -438,13 +374,7 @@ public class cTweenTransformOnce : cUiTweener
         var comp = Begin<cTweenTransformOnce>(go, duration, loop_type, curve);
         comp.m_pFrom = comp.Transform;
         comp.m_pTo = trans;
-        if (duration <= 0f)
-        {
-            comp.Animation(1f, true);
-            comp.Enabled = false;
-        }
-
-        return comp;
+        return Settle(comp, duration);
     }
 
     protected override void OnUpdate(float factor, bool is_finished) => value = TweenMath.Lerp(GetValue(m_pFrom), GetValue(m_pTo), factor);
@@ -453,20 +383,10 @@ public class cTweenTransformOnce : cUiTweener
 
     public override void SetEndToCurrentValue() => SetValue(m_pTo, value);
 
-    public override void Play(bool forward)
+    protected override void ResetPreset()
     {
-        base.Play(forward);
-        PlayPreset();
-    }
-
-    public override void ResetToBeginning()
-    {
-        base.ResetToBeginning();
-        if (m_bPreset)
-        {
-            value = GetValue(m_pFrom);
-            StartPreset(PresetArgs(GetValue(m_pFrom), GetValue(m_pTo)));
-        }
+        value = GetValue(m_pFrom);
+        StartPreset(PresetArgs(GetValue(m_pFrom), GetValue(m_pTo)));
     }
 
     public void OnUpdateTween(float v) => value = v;

@@ -118,14 +118,25 @@ public abstract class cUiTweener : Component
         comp.m_eLoopType = loop_type;
         comp.m_pAnimationCurve = curve ?? Curve.Identity();
         comp.Enabled = true;
+        Settle(comp, duration);
+        comp.m_pOnStarted?.RemoveAllListeners();
+        comp.m_pOnFinished?.RemoveAllListeners();
+        return comp;
+    }
+
+    /// <summary>
+    /// A tween begun without duration lands on its end value at once and stays disabled; the members'
+    /// typed Begin call it again once they have set their own start and end values.
+    /// </summary>
+    protected static T Settle<T>(T comp, float duration)
+        where T : cUiTweener
+    {
         if (duration <= 0f)
         {
             comp.Animation(1f, true);
             comp.Enabled = false;
         }
 
-        comp.m_pOnStarted?.RemoveAllListeners();
-        comp.m_pOnFinished?.RemoveAllListeners();
         return comp;
     }
 
@@ -216,10 +227,15 @@ public abstract class cUiTweener : Component
 
     public override void OnDisable() => m_bStart = false;
 
+    /// <summary>
+    /// Self-driven, plays forward or backward from where the factor stands; library-driven, creates
+    /// the paused library tween once and resumes it (the direction is the library tween's own).
+    /// </summary>
     public virtual void Play(bool forward)
     {
         if (m_bPreset)
         {
+            PlayPreset();
             return;
         }
 
@@ -233,16 +249,26 @@ public abstract class cUiTweener : Component
 
     public void ReversePlay() => Play(false);
 
+    /// <summary>
+    /// Self-driven, back to the start of the current direction (the end when playing backward);
+    /// library-driven, the member's <see cref="ResetPreset"/>.
+    /// </summary>
     public virtual void ResetToBeginning()
     {
         m_bStart = false;
         if (m_bPreset)
         {
+            ResetPreset();
             return;
         }
 
         m_fFactor = m_fAmountPerDelta < 0f ? 1f : 0f;
         Animation(m_fFactor, false);
+    }
+
+    /// <summary>The library-driven reset: the member writes its start value and creates the paused library tween with <see cref="StartPreset"/>; nothing here.</summary>
+    protected virtual void ResetPreset()
+    {
     }
 
     public virtual void Reset(bool forward)
@@ -288,14 +314,9 @@ public abstract class cUiTweener : Component
 
     // ---- library-driven mode ----------------------------------------------------------------
 
-    /// <summary>What the subclasses run after the base <see cref="Play"/>: create the paused library tween once, then resume it.</summary>
-    protected void PlayPreset()
+    /// <summary>The library-driven <see cref="Play"/>: create the paused library tween once, then resume it.</summary>
+    private void PlayPreset()
     {
-        if (!m_bPreset)
-        {
-            return;
-        }
-
         if (!m_bStart)
         {
             ResetToBeginning();

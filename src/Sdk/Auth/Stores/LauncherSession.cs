@@ -197,20 +197,8 @@ namespace Vrx.Auth.Kwauth.DMMGamesStore
                 exchange.OnStart();
                 yield return exchange;
                 exchange.OnFinish();
-                Result = exchange.Result;
-                if (Result != WebTaskResult.Success || exchange.Response == null)
-                {
-                    if (Result == WebTaskResult.Success)
-                    {
-                        Result = WebTaskResult.ParseError;
-                    }
-
-                    yield break;
-                }
-
-                SdkLog.RegisterSecret(exchange.Response.Token);
-                session.AccessToken = exchange.Response.Token;
-                isDone = true;
+                Result = session.TakeAccessToken(exchange.Result, exchange.Response);
+                isDone = Result == WebTaskResult.Success;
             }
         }
     }

@@ -16,27 +16,21 @@ public partial class AI_enemy_human
         {
             var c0 = connecter_list[0];
             var c1 = connecter_list[1];
-            (CHASE_SEQ, CHASE_SEQ)? steps = c0.getSameConnecterMode(c1) switch
-            {
-                jumpConnecter.MOVE_MODE.MOVE => (CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT),
-                jumpConnecter.MOVE_MODE.JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP),
-                jumpConnecter.MOVE_MODE.THROUGH => (CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH),
-                jumpConnecter.MOVE_MODE.W_JUMP => (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_W_JUMP),
-                jumpConnecter.MOVE_MODE.ERR_MODE when !escape && c0.chain_area_flag && c1.chain_area_flag =>
-                    (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_WJ_DASH),
-                _ => null,
-            };
+            var mode = c0.getSameConnecterMode(c1);
+
+            // An unlinked pair of chain-area points is crossed with a double jump and an air dash (not on an escape).
+            var steps = mode == jumpConnecter.MOVE_MODE.ERR_MODE && !escape && c0.chain_area_flag && c1.chain_area_flag
+                ? (CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_WJ_DASH)
+                : LinkSteps(mode);
             if (steps is { } s)
             {
-                chase_seq_list.Add(s.Item1);
-                chase_seq_list.Add(s.Item2);
+                chase_seq_list.Add(s.First);
+                chase_seq_list.Add(s.Second);
             }
         }
 
         resetJumpFlags();
     }
-
-    private string OwnFloorName => common.my_info?.floorName ?? floorName;
 
     /// <summary>Plans the route to a target on another floor; steps in force stay unless the target changed floors.</summary>
     public void checkTarget()
@@ -55,7 +49,7 @@ public partial class AI_enemy_human
         clear_chase_seq();
         if (jump_connect_manager is { } jumps)
         {
-            connecter_list.AddRange(jumps.chaseTarget(t.floorName, OwnFloorName, OwnPos));
+            connecter_list.AddRange(jumps.chaseTarget(t.floorName, OwnFloorName, OwnPosition));
         }
 
         AppendLinkSteps(false);
@@ -83,7 +77,7 @@ public partial class AI_enemy_human
 
         seq_chase(ref record, t, false);
         if (chase_seq_list.Count > 0 && chase_seq_list[0] is CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP && !isAttackStart &&
-            OwnPos.Y > t.position.Y && Vector3.Distance(OwnPos, t.position) < 3f && common.velocity.Y < 0.3f)
+            OwnPosition.Y > t.position.Y && Vector3.Distance(OwnPosition, t.position) < 3f && common.velocity.Y < 0.3f)
         {
             isAttackStart = true;
             record.attack = true;
@@ -94,7 +88,7 @@ public partial class AI_enemy_human
     public void checkLeader()
     {
         if (team_leader_info is not { } leader || scene?.getGameMode() == sceneGame.GAME_MODE.TOWER || chase_seq_list.Count > 0 ||
-            Vector3.Distance(leader.position, OwnPos) < LEADER_CHASE_DISTANCE || isSameFloor(common.my_info, leader))
+            Vector3.Distance(leader.position, OwnPosition) < LEADER_CHASE_DISTANCE || isSameFloor(common.my_info, leader))
         {
             return;
         }
@@ -105,7 +99,7 @@ public partial class AI_enemy_human
             connecter_list.Clear();
             if (jump_connect_manager is { } jumps)
             {
-                connecter_list.AddRange(jumps.chasePartnerToPlayer(leader.floorName, OwnFloorName, OwnPos));
+                connecter_list.AddRange(jumps.chasePartnerToPlayer(leader.floorName, OwnFloorName, OwnPosition));
             }
         }
 
@@ -120,7 +114,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        var d = Vector3.Distance(leader.position, OwnPos);
+        var d = Vector3.Distance(leader.position, OwnPosition);
         if (d < LEADER_CHASE_DISTANCE)
         {
             clear_chase_seq();
@@ -146,7 +140,7 @@ public partial class AI_enemy_human
         }
 
         var speed = chase_run ? BASIC_RUNNING_SPEED : BASIC_MOVE_SPEED;
-        if (!move_target_x(ref record, point, OwnPos, distance, speed))
+        if (!move_target_x(ref record, point, OwnPosition, distance, speed))
         {
             chase_run = false;
         }
@@ -163,7 +157,7 @@ public partial class AI_enemy_human
         connecter_list.Clear();
         if (jump_connect_manager is { } jumps)
         {
-            connecter_list.AddRange(jumps.chaseGoal(goal.position, OwnFloorName, OwnPos));
+            connecter_list.AddRange(jumps.chaseGoal(goal.position, OwnFloorName, OwnPosition));
         }
 
         AppendLinkSteps(false);
@@ -177,7 +171,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        var d = Vector3.Distance(goal.position, OwnPos);
+        var d = Vector3.Distance(goal.position, OwnPosition);
         if (d < GOAL_DISTANCE)
         {
             clear_chase_seq();
@@ -206,16 +200,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        var result = chase_seq_list[0] switch
-        {
-            CHASE_SEQ.MOVE_POINT => chase_seq_move_point(ref record, goal_mode),
-            CHASE_SEQ.MOVE_TARGET_JUMP_POS => chase_seq_move_target_jump_pos(target.floorName, ref record, goal_mode),
-            CHASE_SEQ.TARGET_JUMP or CHASE_SEQ.TARGET_W_JUMP => chase_seq_target_jump(ref record),
-            CHASE_SEQ.THROUGH => chase_seq_through(ref record),
-            CHASE_SEQ.TARGET_WJ_DASH => chase_seq_target_wj_dash(ref record),
-            CHASE_SEQ.MOVE_TARGET_THROUGH_POS => chase_seq_move_target_through_pos(target.floorName, ref record, goal_mode),
-            _ => CHASE_SEQ_STAT.RUN,
-        };
+        var result = RunChaseStep(ref record, target.floorName, goal_mode, CHASE_SEQ_STAT.RUN);
         if (result == CHASE_SEQ_STAT.CANCEL)
         {
             clear_chase_seq();

@@ -109,14 +109,52 @@ public partial class AI_enemy_human
 
     private void EndRecovery() => ai_status!.action_fllow = AI_Status.ENEMY_FLLOW.NONE;
 
-    private void AimAtHang()
+    /// <summary>Aims the recovery at the nearest free hang point, to travel at <paramref name="speed"/>.</summary>
+    private void AimAtHang(float speed)
     {
         var s = ai_status!;
         hang_connecter = jump_connect_manager?.getNearHangConnecter(Transform.Position);
         s.start_dir = TowardHang();
-        s.move_speed = BASIC_RUNNING_SPEED;
+        s.move_speed = speed;
     }
 
+    /// <summary>The recovery's jump: pressed with the travel velocity; the jump's flight is the next step.</summary>
+    private void PressRecoveryJump(ref unit_control_param record)
+    {
+        record.jump = NORMAL_JUMP_POW;
+        TravelVelocity(ref record);
+        ai_status!.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP;
+    }
+
+    /// <summary>
+    /// The opening of an airborne recovery step: a landing ends the recovery (false); until the move's animator
+    /// state (<paramref name="state"/> or <paramref name="alt_state"/>) has shown once, which sets
+    /// <paramref name="started"/>, the step waits (false). <paramref name="showing"/>: whether it shows now.
+    /// </summary>
+    private bool RecoveryMoveUnderway(ref bool started, out bool showing, string state, string? alt_state = null)
+    {
+        showing = false;
+        if (isGround)
+        {
+            EndRecovery();
+            return false;
+        }
+
+        showing = AnimatorStateIs(state) || (alt_state != null && AnimatorStateIs(alt_state));
+        if (!started)
+        {
+            if (showing)
+            {
+                started = true;
+            }
+
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The recovery's first step: the air jump when one is left, else skill-point dashes, else an attack pack.</summary>
     public void cliff_fllow_init_second_jump(ref unit_control_param record)
     {
         if (common.action == ACTION_STATE.JUMPATK)
@@ -124,35 +162,24 @@ public partial class AI_enemy_human
             return;
         }
 
-        AimAtHang();
-        var s = ai_status!;
-        if (isJumpRemain())
+        if (isJumpRemain() || !HasSkillPoints)
         {
-            record.jump = NORMAL_JUMP_POW;
-            TravelVelocity(ref record);
-            s.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP;
+            cliff_fllow_start_second_jump(ref record);
+            return;
         }
-        else if (HasSkillPoints)
-        {
-            s.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.START_SHUMPO;
-            cliff_fllow_start_shumpo(ref record);
-        }
-        else
-        {
-            s.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.START_UP_ATTACK;
-            cliff_fllow_start_up_attack(ref record);
-        }
+
+        AimAtHang(BASIC_RUNNING_SPEED);
+        ai_status!.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.START_SHUMPO;
+        cliff_fllow_start_shumpo(ref record);
     }
 
     public void cliff_fllow_start_second_jump(ref unit_control_param record)
     {
-        AimAtHang();
+        AimAtHang(BASIC_RUNNING_SPEED);
         var s = ai_status!;
         if (isJumpRemain())
         {
-            record.jump = NORMAL_JUMP_POW;
-            TravelVelocity(ref record);
-            s.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP;
+            PressRecoveryJump(ref record);
         }
         else
         {
@@ -212,20 +239,8 @@ public partial class AI_enemy_human
     public void cliff_fllow_update_second_jump_dash(ref unit_control_param record)
     {
         var s = ai_status!;
-        if (isGround)
+        if (!RecoveryMoveUnderway(ref isJumpDashDuring, out var dashing, "AirDash"))
         {
-            EndRecovery();
-            return;
-        }
-
-        var dashing = AnimatorStateIs("AirDash");
-        if (!isJumpDashDuring)
-        {
-            if (dashing)
-            {
-                isJumpDashDuring = true;
-            }
-
             return;
         }
 
@@ -260,20 +275,8 @@ public partial class AI_enemy_human
     public void cliff_fllow_update_shumpo(ref unit_control_param record)
     {
         var s = ai_status!;
-        if (isGround)
+        if (!RecoveryMoveUnderway(ref isShumpoStart, out var warping, "avoid_warp", "warp"))
         {
-            EndRecovery();
-            return;
-        }
-
-        var warping = AnimatorStateIs("avoid_warp") || AnimatorStateIs("warp");
-        if (!isShumpoStart)
-        {
-            if (warping)
-            {
-                isShumpoStart = true;
-            }
-
             return;
         }
 

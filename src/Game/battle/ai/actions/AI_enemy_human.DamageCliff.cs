@@ -50,13 +50,8 @@ public partial class AI_enemy_human
             return;
         }
 
-        var s = ai_status!;
-        hang_connecter = jump_connect_manager?.getNearHangConnecter(Transform.Position);
-        s.start_dir = TowardHang();
-        s.move_speed = DAMAGE_JUMP_SPEED;
-        record.jump = NORMAL_JUMP_POW;
-        TravelVelocity(ref record);
-        s.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP;
+        AimAtHang(DAMAGE_JUMP_SPEED);
+        PressRecoveryJump(ref record);
     }
 
     public void damage_down_update_second_jump(ref unit_control_param record)
@@ -95,12 +90,8 @@ public partial class AI_enemy_human
         }
     }
 
-    public void damage_down_start_second_jump_dash(ref unit_control_param record)
-    {
-        var s = ai_status!;
-        s.cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMPDASH;
-        record.smash = s.start_dir;
-    }
+    /// <summary>The air dash toward the hang point is pressed as out of the knock-back.</summary>
+    public void damage_down_start_second_jump_dash(ref unit_control_param record) => cliff_fllow_start_second_jump_dash(ref record);
 
     public void damage_down_update_second_jump_dash(ref unit_control_param record)
     {
@@ -109,20 +100,8 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (isGround)
+        if (!RecoveryMoveUnderway(ref isJumpDashDuring, out var dashing, "AirDash"))
         {
-            EndRecovery();
-            return;
-        }
-
-        var dashing = AnimatorStateIs("AirDash");
-        if (!isJumpDashDuring)
-        {
-            if (dashing)
-            {
-                isJumpDashDuring = true;
-            }
-
             return;
         }
 

@@ -83,9 +83,9 @@ public partial class AI_enemy_human
                 break;
             case AiTypeData.AI_SKILL_USE_ACTION_TYPE.SEARCH_HV:
                 SkillRunToward(ref record);
-                if (target_info != null && MathF.Abs(target_info.position.Y - OwnPos.Y) > 1f)
+                if (target_info != null && MathF.Abs(target_info.position.Y - OwnPosition.Y) > 1f)
                 {
-                    record.axis.Y = target_info.position.Y > OwnPos.Y ? 1f : -1f;
+                    record.axis.Y = target_info.position.Y > OwnPosition.Y ? 1f : -1f;
                 }
 
                 break;
@@ -100,10 +100,7 @@ public partial class AI_enemy_human
 
     private void SkillRunToward(ref unit_control_param record)
     {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, OwnPos));
-        }
+        FaceTargetFromSnapshot();
 
         var v = common.Direction == DIRECTION.RIGHT ? BASIC_RUNNING_SPEED : -BASIC_RUNNING_SPEED;
         record.velocity = v;

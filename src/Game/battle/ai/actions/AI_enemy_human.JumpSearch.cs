@@ -10,13 +10,13 @@ public partial class AI_enemy_human
     /// <summary>True (and the search set up) when the fighter stands and its target is airborne above it.</summary>
     public bool isSearchJump()
     {
-        if (target_info is not { } t || t.isGround_Player_Info || !isGround || t.position.Y <= OwnPos.Y || ai_status is not { } s)
+        if (target_info is not { } t || t.isGround_Player_Info || !isGround || t.position.Y <= OwnPosition.Y || ai_status is not { } s)
         {
             return false;
         }
 
         s.now_basic_action = BASIC_PROB_STATUS.MOVE;
-        s.start_floor_name = OwnFloor;
+        s.start_floor_name = OwnFloorName;
         resetControlFlags();
         s.reserve_attack = true;
         s.action_fllow = AI_Status.ENEMY_FLLOW.SEARCH_JUMP;
@@ -44,7 +44,7 @@ public partial class AI_enemy_human
     public void search_jump_init(ref unit_control_param record)
     {
         var s = ai_status!;
-        var toward = getTargetDirection(target_info!.position, OwnPos);
+        var toward = getTargetDirection(target_info!.position, OwnPosition);
         if ((int)s.now_distance_mode < (int)s.move_distance_position)
         {
             toward = toward == DIRECTION.RIGHT ? DIRECTION.LEFT : DIRECTION.RIGHT;
@@ -95,11 +95,11 @@ public partial class AI_enemy_human
         {
             isJumpStart = false;
             s.clean_new_seq();
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
             return;
         }
 
-        if (isJumpRemain() && common.velocity.Y <= 0f && record.jump <= 0f && target_info!.position.Y - OwnPos.Y > 0.5f)
+        if (isJumpRemain() && common.velocity.Y <= 0f && record.jump <= 0f && target_info!.position.Y - OwnPosition.Y > 0.5f)
         {
             isJumpStart = false;
             s.move_fllow = AI_Status.MOVE_FLLOW.START_PRE_ACTION;

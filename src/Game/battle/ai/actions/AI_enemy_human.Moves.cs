@@ -90,18 +90,10 @@ public partial class AI_enemy_human
         common.velocity = common.velocity with { X = v };
     }
 
-    private void FaceMoveTarget()
-    {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, OwnPos));
-        }
-    }
-
     public void move_start_init(ref unit_control_param record)
     {
         var s = ai_status!;
-        var toward = getTargetDirection(target_info!.position, OwnPos);
+        var toward = getTargetDirection(target_info!.position, OwnPosition);
         if ((int)s.now_distance_mode < (int)s.move_distance_position)
         {
             toward = toward == DIRECTION.RIGHT ? DIRECTION.LEFT : DIRECTION.RIGHT;
@@ -192,7 +184,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (OwnFloor == s.start_floor_name)
+        if (OwnFloorName == s.start_floor_name)
         {
             s.move_fllow = AI_Status.MOVE_FLLOW.START_NORMAL_ACTION;
         }
@@ -215,7 +207,7 @@ public partial class AI_enemy_human
         var s = ai_status!;
         if (isFinishBasicMove())
         {
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
             s.action_fllow = isChangeRangeInAttack() ? AI_Status.ENEMY_FLLOW.IN_RANGE_ATTACK : AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
             return;
         }
@@ -265,7 +257,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (OwnFloor == s.start_floor_name)
+        if (OwnFloorName == s.start_floor_name)
         {
             s.action_fllow = AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END;
         }
@@ -286,7 +278,7 @@ public partial class AI_enemy_human
         var s = ai_status!;
         if (s.parts_list.Count == 0 && target_info != null && ai_data != null)
         {
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
             s.step_action();
             if (isGround)
             {
@@ -308,12 +300,12 @@ public partial class AI_enemy_human
     /// <summary>The air list: near targets a jump attack; within 15 degrees of straight up or down the up or down attack.</summary>
     public ENEMY_PACK_LIST_NUM getPackListNumJump()
     {
-        if (ai_data == null || target_info == null || ai_data.isAiRangeIn(target_info.position, OwnPos, (int)DISTANCE_PROB_STATUS.TO_NEAR))
+        if (ai_data == null || target_info == null || ai_data.isAiRangeIn(target_info.position, OwnPosition, (int)DISTANCE_PROB_STATUS.TO_NEAR))
         {
             return ENEMY_PACK_LIST_NUM.JUMP_ATTACK;
         }
 
-        var a = GetAim(OwnPos, target_info.position, false);
+        var a = GetAim(OwnPosition, target_info.position, false);
         if (MathF.Abs(MathF.Abs(a) - 90f) < VERTICAL_ANGLE_RANGE)
         {
             return a < 0f ? ENEMY_PACK_LIST_NUM.DOWN_ATTACK : ENEMY_PACK_LIST_NUM.UP_ATTACK;
@@ -335,7 +327,7 @@ public partial class AI_enemy_human
         if (isGround)
         {
             s.clean_new_seq();
-            FaceMoveTarget();
+            FaceTargetFromSnapshot();
         }
     }
 
@@ -352,27 +344,27 @@ public partial class AI_enemy_human
             return false;
         }
 
-        var d = Vector3.Distance(target_info.position, OwnPos);
+        var d = Vector3.Distance(target_info.position, OwnPosition);
         var r = ai_data.getAiRangeDistance((int)s.move_distance_position);
         return (int)s.now_distance_mode <= (int)s.move_distance_position ? d > r : d < r || isDifferentDirectionStatus();
     }
 
     /// <summary>True once the fighter has passed the target: the way to it is no longer the way the move set out.</summary>
     public bool isDifferentDirectionStatus() =>
-        target_info != null && getTargetDirection(target_info.position, OwnPos) != ai_status!.start_dir;
+        target_info != null && getTargetDirection(target_info.position, OwnPosition) != ai_status!.start_dir;
 
     public bool isChangeRangeInAttack() =>
         ai_status!.reserve_attack && target_info != null && ai_data != null &&
-        ai_data.isAiRangeIn(target_info.position, OwnPos, (int)DISTANCE_PROB_STATUS.TO_NEAR);
+        ai_data.isAiRangeIn(target_info.position, OwnPosition, (int)DISTANCE_PROB_STATUS.TO_NEAR);
 
     /// <summary>Grounded, the target 0.5 or more above and horizontally within the larger of 5 × speed and 2.</summary>
     public bool isChangeInterruptJump() =>
-        isGround && target_info != null && target_info.position.Y - OwnPos.Y >= 0.5f &&
-        MathF.Abs(target_info.position.X - OwnPos.X) <= MathF.Max(5f * ai_status!.move_speed, 2f);
+        isGround && target_info != null && target_info.position.Y - OwnPosition.Y >= 0.5f &&
+        MathF.Abs(target_info.position.X - OwnPosition.X) <= MathF.Max(5f * ai_status!.move_speed, 2f);
 
     public bool isAiThroughAction() =>
         isGround && isPossibleThrough() && target_info != null &&
-        (common.my_info?.floorName ?? floorName) != target_info.floorName && target_info.position.Y <= OwnPos.Y;
+        OwnFloorName != target_info.floorName && target_info.position.Y <= OwnPosition.Y;
 
     public bool isPossibleThrough() => (common.my_info?.floorTag ?? floorTag) == ThroughFloorTag;
 
@@ -385,7 +377,7 @@ public partial class AI_enemy_human
         }
 
         var row = Data.GMSkillManager.Instance.GetMasterFromId_Active(t.use_skill_master_id);
-        var angle = GetAim(t.position, OwnPos, true) + 22.5f;
+        var angle = GetAim(t.position, OwnPosition, true) + 22.5f;
         while (angle >= 360f)
         {
             angle -= 360f;

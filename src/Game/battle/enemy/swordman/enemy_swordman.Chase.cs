@@ -8,8 +8,6 @@ public partial class enemy_swordman
     /// <summary>How much faster than the x distance a chase jump flies, per second.</summary>
     public const float ChaseJumpSpeedRate = 1.2f;
 
-    private const float Near = 0.15f;
-
     private string OwnFloor => common.my_info?.floorName ?? "";
 
     /// <summary>Queues CHASE and the two sub-steps of the route's first link, or nothing.</summary>
@@ -20,34 +18,12 @@ public partial class enemy_swordman
             return;
         }
 
-        if (!(connecter_list.Count > 1 && connecter_list[^1].baseGround == target_info.floorName))
-        {
-            connecter_list.Clear();
-            if (jump_connect_manager != null)
-            {
-                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_info.floorName, OwnFloor, Own));
-            }
-        }
-
-        if (connecter_list.Count < 2)
+        if (!RenewChaseRoute(target_info.floorName, OwnFloor, false))
         {
             return;
         }
 
-        CHASE_SEQ[]? steps = connecter_list[0].getSameConnecterMode(connecter_list[1]) switch
-        {
-            jumpConnecter.MOVE_MODE.MOVE => [CHASE_SEQ.MOVE_POINT, CHASE_SEQ.MOVE_POINT],
-            jumpConnecter.MOVE_MODE.JUMP => [CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_JUMP],
-            jumpConnecter.MOVE_MODE.THROUGH => [CHASE_SEQ.MOVE_TARGET_THROUGH_POS, CHASE_SEQ.THROUGH],
-            jumpConnecter.MOVE_MODE.W_JUMP => [CHASE_SEQ.MOVE_TARGET_JUMP_POS, CHASE_SEQ.TARGET_W_JUMP],
-            _ => null,
-        };
-        if (steps != null)
-        {
-            enemy_seq_list.Add(ENEMY_SEQ.CHASE);
-            chase_seq_list.AddRange(steps);
-        }
-
+        QueueFirstHop();
         isJumpStart = false;
     }
 
@@ -81,30 +57,9 @@ public partial class enemy_swordman
         }
     }
 
-    private bool WalkTo(ref unit_control_param record, System.Numerics.Vector3 point) => move_target_x(ref record, point, Own, Near, BASIC_MOVE_SPEED);
+    private bool WalkTo(ref unit_control_param record, System.Numerics.Vector3 point) => move_target_x(ref record, point, OwnPosition, RoutePointNear, BASIC_MOVE_SPEED);
 
-    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record)
-    {
-        if (connecter_list.Count == 0)
-        {
-            return CHASE_SEQ_STAT.CANCEL;
-        }
-
-        var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, Near) || (connecter_list.Count >= 2 && isBetweenPointsX(p0, connecter_list[1].Transform.Position, Own)))
-        {
-            connecter_list.RemoveAt(0);
-            return CHASE_SEQ_STAT.END;
-        }
-
-        if (WalkTo(ref record, p0))
-        {
-            return CHASE_SEQ_STAT.RUN;
-        }
-
-        connecter_list.RemoveAt(0);
-        return CHASE_SEQ_STAT.END;
-    }
+    public CHASE_SEQ_STAT chase_seq_move_point(ref unit_control_param record) => WalkToRoutePoint(ref record, BASIC_MOVE_SPEED);
 
     public CHASE_SEQ_STAT chase_seq_move_target_jump_pos(PlayerInfo target, ref unit_control_param record)
     {
@@ -114,7 +69,7 @@ public partial class enemy_swordman
         }
 
         var p0 = connecter_list[0].Transform.Position;
-        if (isRangeInPosX(p0, Near) || MathF.Abs(connecter_list[1].Transform.Position.X - Own.X) < 3.0f)
+        if (isRangeInPosX(p0, RoutePointNear) || MathF.Abs(connecter_list[1].Transform.Position.X - OwnPosition.X) < 3.0f)
         {
             return CHASE_SEQ_STAT.END;
         }
@@ -134,19 +89,14 @@ public partial class enemy_swordman
 
         if (!isJumpStart)
         {
-            if (isGround && connecter_list[0].baseGround != OwnFloor)
+            if (TakeOffHold(OwnFloor) is { } hold)
             {
-                return CHASE_SEQ_STAT.CANCEL;
-            }
-
-            if (isGround && ground_count < 0.4f)
-            {
-                return CHASE_SEQ_STAT.RUN;
+                return hold;
             }
 
             var p1 = connecter_list[1].Transform.Position;
-            common.Direction = p1.X > Own.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
-            var dx = MathF.Abs(p1.X - Own.X);
+            common.Direction = p1.X > OwnPosition.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
+            var dx = MathF.Abs(p1.X - OwnPosition.X);
             if (connecter_list[0].moveFlag && dx > 4.0f)
             {
                 return CHASE_SEQ_STAT.RUN;
@@ -160,14 +110,9 @@ public partial class enemy_swordman
             return CHASE_SEQ_STAT.RUN;
         }
 
-        if (!isJumpDuring)
+        if (AwaitingLiftOff())
         {
-            if (isGround)
-            {
-                return CHASE_SEQ_STAT.RUN;
-            }
-
-            isJumpDuring = true;
+            return CHASE_SEQ_STAT.RUN;
         }
 
         if (isGround)
@@ -200,17 +145,6 @@ public partial class enemy_swordman
             return CHASE_SEQ_STAT.RUN;
         }
 
-        if (isGround && common.action is not (ACTION_STATE.THROUGH or ACTION_STATE.JUMP))
-        {
-            isJumpStart = false;
-            if (connecter_list.Count > 0)
-            {
-                connecter_list.RemoveAt(0);
-            }
-
-            return CHASE_SEQ_STAT.END;
-        }
-
-        return CHASE_SEQ_STAT.RUN;
+        return ThroughLanding();
     }
 }

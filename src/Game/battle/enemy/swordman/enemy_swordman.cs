@@ -27,8 +27,6 @@ public partial class enemy_swordman : BaseHumanEnemy
     /// <summary>Whether this kind stores <see cref="NEAR_HEIGHT"/> again at set-up (only the sword-man does).</summary>
     protected virtual bool StoresNearHeight => true;
 
-    private Vector3 Own => common.my_info?.position ?? Transform.Position;
-
     private float FreeWork1 => master_data?.free_work1 ?? 0f;
 
     private float FreeWork2 => master_data?.free_work2 ?? 0f;
@@ -64,28 +62,16 @@ public partial class enemy_swordman : BaseHumanEnemy
         FrameStep();
     }
 
-    // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
-    private unit_control_param _frameRecord;
-
     /// <summary>One frame of the family's driver.</summary>
     public void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        if (!ShouldUpdate())
+        if (!BeginScriptFrame(out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
         update_motion_speed();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
+        RefreshTargets();
 
         record.initialize();
         if (checkAction())
@@ -281,7 +267,7 @@ public partial class enemy_swordman : BaseHumanEnemy
                     3 => getAppAttackSeqNo(0),
                     _ => 0,
                 };
-                setDirection(target_info.position.X > Own.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
+                FaceTargetFromSnapshot();
                 setAttackSeqTable(row);
             }
 
@@ -324,10 +310,7 @@ public partial class enemy_swordman : BaseHumanEnemy
             case ENEMY_SEQ.MOVE_NEAR:
                 enemy_func = seq_move_near;
                 wait_timer = FreeWork1;
-                if (target_info != null)
-                {
-                    setDirection(target_info.position.X > Own.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
-                }
+                FaceTargetFromSnapshot();
 
                 break;
             case ENEMY_SEQ.ATTACK1:
@@ -431,7 +414,7 @@ public partial class enemy_swordman : BaseHumanEnemy
             return;
         }
 
-        var moving = move_target_x(ref record, target_info.position, Own, ATTACK_RANGE, BASIC_MOVE_SPEED);
+        var moving = move_target_x(ref record, target_info.position, OwnPosition, ATTACK_RANGE, BASIC_MOVE_SPEED);
         if (!moving)
         {
             clear_enemy_seq();

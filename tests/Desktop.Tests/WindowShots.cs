@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Desktop.Tests;
+
+/// <summary>What the window tests share: a screenshot of one scene under the virtual display, and the pixel checks they read it with.</summary>
+internal static class WindowShots
+{
+    public const string NoDisplay = "no display: run the tests through test.sh (it starts Xvfb)";
+
+    /// <summary>Each channel within <paramref name="tolerance"/> of <paramref name="expected"/>.</summary>
+    public static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) expected, int tolerance = 24) =>
+        Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
+
+    /// <summary>The pixels of the rectangle [x0, x1) × [y0, y1) that <paramref name="which"/> accepts.</summary>
+    public static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> which)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                n += which(image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The light pixels (text and captions: red and green above 170) of the rectangle.</summary>
+    public static int Light(PngImage image, int x0, int y0, int x1, int y1) => Count(image, x0, y0, x1, y1, c => c.R > 170 && c.G > 170);
+
+    /// <summary>
+    /// Runs the program on <paramref name="scene"/> for <paramref name="frames"/> frames in a window and
+    /// reads its screenshot; the run must end well and the shot be 960 x 540. The output comes back
+    /// for the caller's own checks of the log.
+    /// </summary>
+    public static (PngImage Image, string Output) Shoot(string scene, int frames)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
+        var dir = Directory.CreateTempSubdirectory(scene);
+        try
+        {
+            var shot = Path.Combine(dir.FullName, scene + ".png");
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
+            Assert.True(code == 0, output);
+            var image = PngImage.Read(shot);
+            Assert.Equal((960, 540), (image.Width, image.Height));
+            return (image, output);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

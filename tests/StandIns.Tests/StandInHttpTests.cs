@@ -1,0 +1,26 @@
+using System.Text;
+
+namespace StandIns.Tests;
+
+/// <summary>Base of the tests that speak HTTP to a stand-in server of their own, started before each test and stopped after it.</summary>
+public abstract class StandInHttpTests : IAsyncLifetime
+{
+    /// <summary>A device secret of the 36 characters the account service takes.</summary>
+    protected const string Secret = "0123456789abcdef0123456789abcdef0123";
+
+    protected HttpClient Http { get; } = new();
+
+    protected StandInServer Server { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Server = await StandInServer.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+    }
+
+    /// <summary>Posts a JSON body to <paramref name="path"/> of the test's server, or of <paramref name="server"/> when given.</summary>
+    protected Task<HttpResponseMessage> PostJsonAsync(string path, string body, StandInServer? server = null) =>
+        Http.PostAsync((server ?? Server).BaseUrl + path, new StringContent(body, Encoding.UTF8, "application/json"));
+}
