@@ -197,19 +197,48 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         return text.ToString();
     }
 
-    private async Task HandleAsync(HttpContext context, string path)
+    /// <summary>
+    /// The request's body, recorded under <paramref name="path"/>; null once the request is answered
+    /// already (a body that could not be read, or a forced reply for the path).
+    /// </summary>
+    private async Task<string?> ReadRequestAsync(HttpContext context, string path)
     {
         var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
         Record(context.Request, path, read.Text);
         if (read.Text is not { } body)
         {
             await StandInHttp.WriteAsync(context, read.Status, read.Reason).ConfigureAwait(false);
-            return;
+            return null;
         }
 
         if (_forced.Take(path) is { } forced)
         {
             await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
+            return null;
+        }
+
+        return body;
+    }
+
+    /// <summary>Writes a handler's reply: a JSON node as "application/json", a string as plain text.</summary>
+    private static async Task WriteReplyAsync(HttpContext context, int status, object reply)
+    {
+        if (reply is JsonNode json)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
+        }
+        else
+        {
+            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
+        }
+    }
+
+    private async Task HandleAsync(HttpContext context, string path)
+    {
+        if (await ReadRequestAsync(context, path).ConfigureAwait(false) is not { } body)
+        {
             return;
         }
 
@@ -229,16 +258,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
             "/email/device" => AddDeviceByEmail(body),
             _ => (404, (object)"NOT FOUND"),
         };
-        if (reply is JsonNode json)
-        {
-            context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
-        }
-        else
-        {
-            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
-        }
+        await WriteReplyAsync(context, status, reply).ConfigureAwait(false);
     }
 
     private (int, object) Register(string body)
