@@ -114,34 +114,22 @@ public class BattleOptionTests
     [Fact]
     public void A_quest_in_the_window_draws_the_fighter_on_the_stage()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("battle-window");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "quest:1", "--frames", "60", "--screenshot", shot, "--data", dir.FullName);
-            Assert.True(code == 0, output);
-            Assert.Contains("ran 60 frames", output);
+        var (image, output) = WindowShots.ShootBattle("quest:1", 60);
+        Assert.Contains("ran 60 frames", output);
 
-            // The ground is a green block across the lower half; the fighter stands on it with its white shadow disc.
-            var image = PngImage.Read(shot);
-            int ground = 0, shadow = 0;
-            for (var y = 0; y < image.Height; y += 2)
+        // The ground is a green block across the lower half; the fighter stands on it with its white shadow disc.
+        int ground = 0, shadow = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
             {
-                for (var x = 0; x < image.Width; x += 2)
-                {
-                    var (r, g, b) = image[x, y];
-                    ground += y > image.Height / 2 && g > r + 8 && g > b + 8 ? 1 : 0;
-                    shadow += r > 200 && g > 200 && b > 200 ? 1 : 0;
-                }
+                var (r, g, b) = image[x, y];
+                ground += y > image.Height / 2 && g > r + 8 && g > b + 8 ? 1 : 0;
+                shadow += r > 200 && g > 200 && b > 200 ? 1 : 0;
             }
+        }
 
-            Assert.True(ground > image.Width * image.Height / 40, $"only {ground} ground pixels");
-            Assert.True(shadow > 10, $"only {shadow} pixels of the fighter's shadow");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.True(ground > image.Width * image.Height / 40, $"only {ground} ground pixels");
+        Assert.True(shadow > 10, $"only {shadow} pixels of the fighter's shadow");
     }
 }
