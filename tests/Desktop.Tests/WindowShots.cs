@@ -57,8 +57,9 @@ internal static class WindowShots
 
     private static string Text(int frames) => frames.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>As <see cref="Shoot(string, int)"/> for any command line that saves a screenshot.</summary>
     /// <param name="arguments">The command line, given the run's own folder and the screenshot's path in it.</param>
-    private static (PngImage Image, string Output) Shoot(string name, Func<string, string, string[]> arguments)
+    public static (PngImage Image, string Output) Shoot(string name, Func<string, string, string[]> arguments)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
         var dir = Directory.CreateTempSubdirectory(name);
