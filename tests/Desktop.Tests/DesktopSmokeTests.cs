@@ -88,9 +88,8 @@ public class DesktopSmokeTests
     [Fact]
     public void Headless_runs_the_frames_without_a_window()
     {
-        var dir = Directory.CreateTempSubdirectory("desktop-headless");
+        using var dir = new ScratchFolder("desktop-headless");
         var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "12", "--data", dir.FullName);
-        dir.Delete(true);
         Assert.True(code == 0, output);
         Assert.Contains("ran 12 frames headless", output);
     }

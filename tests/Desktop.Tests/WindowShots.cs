@@ -62,19 +62,12 @@ internal static class WindowShots
     public static (PngImage Image, string Output) Shoot(string name, Func<string, string, string[]> arguments)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
-        var dir = Directory.CreateTempSubdirectory(name);
-        try
-        {
-            var shot = Path.Combine(dir.FullName, name + ".png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), arguments(dir.FullName, shot));
-            Assert.True(code == 0, output);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-            return (image, output);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        using var dir = new ScratchFolder(name);
+        var shot = Path.Combine(dir.FullName, name + ".png");
+        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), arguments(dir.FullName, shot));
+        Assert.True(code == 0, output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        return (image, output);
     }
 }
