@@ -81,7 +81,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(server);
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _clock = server.Options.Clock;
-        _state = StateFile.Open(server, "account.json", "account", ReadState, () => { }, StateJson);
+        _state = StateFile.Open(server, "account.json", "account", ReadState, _devices.Clear, StateJson);
 
         // Routing does not match a doubled slash, so the service reads its own paths.
         if (routes is IApplicationBuilder app)

@@ -21,7 +21,8 @@ public sealed class DamagedStateTests : IDisposable
     [InlineData("{\"devices\":", "not json", 0, 0, GamePlayers.FirstUid)]
     // JSON of the wrong shape: no players list; a device's hash that is not hex.
     [InlineData("{\"devices\":{\"d1\":{\"secret_sha256\":\"xyz\"}}}", "{\"people\":[]}", 0, 0, GamePlayers.FirstUid)]
-    // A later player that cannot be read: none of the file is kept, not the players before it either.
+    // A later device or player that cannot be read: none of the file is kept, not what came before it either.
+    [InlineData("{\"devices\":{\"d1\":{\"secret_sha256\":\"" + Hash + "\"},\"d2\":{\"secret_sha256\":\"xyz\"}}}", "{\"players\":[]}", 0, 0, GamePlayers.FirstUid)]
     [InlineData("[]", "{\"players\":[{\"uid\":100007,\"device_id\":\"d1\"},{\"uid\":\"many\",\"device_id\":\"d2\"}]}", 0, 0, GamePlayers.FirstUid)]
     public async Task A_state_file_comes_back_whole_or_its_service_starts_empty(string account, string gameApi, int devices, int players, int nextUid)
     {
