@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Loop;
+using Game.App;
 
 namespace Game.Battle;
 
@@ -41,17 +42,18 @@ public sealed class player_controller : unit_controller
             return;
         }
 
-        if (TutorialKeySeam.PlayTutorial)
+        var tutorial = GMTutorialManager.Instance;
+        if (tutorial.PlayTutorial)
         {
-            switch (TutorialKeySeam.KeyState)
+            switch (tutorial.KeyState)
             {
-                case TutorialKeySeam.KEY_STATE.ONLY_SKILL1:
-                case TutorialKeySeam.KEY_STATE.ONLY_SKILL2:
-                case TutorialKeySeam.KEY_STATE.ONLY_SKILL3:
-                case TutorialKeySeam.KEY_STATE.ONLY_SKILL4:
-                    PushSkillKey(input, TutorialKeySeam.KeyState - TutorialKeySeam.KEY_STATE.ONLY_SKILL1);
+                case GMTutorialManager.TutorialKeyState.ONLY_SKILL1:
+                case GMTutorialManager.TutorialKeyState.ONLY_SKILL2:
+                case GMTutorialManager.TutorialKeyState.ONLY_SKILL3:
+                case GMTutorialManager.TutorialKeyState.ONLY_SKILL4:
+                    PushSkillKey(input, tutorial.KeyState - GMTutorialManager.TutorialKeyState.ONLY_SKILL1);
                     return;
-                case TutorialKeySeam.KEY_STATE.ONLY_CHR_CHANGE:
+                case GMTutorialManager.TutorialKeyState.ONLY_CHR_CHANGE:
                     return;
             }
         }

@@ -11,17 +11,7 @@ public sealed partial class stage_script
     private delegate bool Command(stage_script s, string[] t);
 
     /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
-    private static readonly string[] Pending =
-    [
-        "RESET_WAVE", "SET_REST_ENEMY",
-        "RESET_REST_ENEMY", "TUTORIAL_SCENARIO", "TUTORIAL_SAVE", "TUTORIAL_SAVE_ONCE",
-        "TUTORIAL_KEY_STATE", "TUTORIAL_EFFECT_FLICK", "TUTORIAL_EFFECT_SLIDE", "TUTORIAL_EFFECT_TAP",
-        "TUTORIAL_EFFECT_JUMP", "TUTORIAL_EFFECT_WJUMP", "TUTORIAL_EFFECT_WFLICK", "TUTORIAL_EFFECT_WHOLD",
-        "TUTORIAL_EFFECT_DRAG", "TUTORIAL_EFFECT_FLICK_REMOVE", "TUTORIAL_EFFECT_SLIDE_REMOVE",
-        "TUTORIAL_EFFECT_TAP_REMOVE", "TUTORIAL_EFFECT_JUMP_REMOVE", "TUTORIAL_EFFECT_WJUMP_REMOVE",
-        "TUTORIAL_EFFECT_WFLICK_REMOVE", "TUTORIAL_EFFECT_WHOLD_REMOVE", "TUTORIAL_EFFECT_DRAG_REMOVE",
-        "OPEN_UNIT_PANEL", "OPEN_SKILL_BUTTON",
-    ];
+    private static readonly string[] Pending = [];
 
     private static readonly string[] PendingEnding = [];
 
@@ -478,6 +468,7 @@ public sealed partial class stage_script
             },
         };
 
+        AddTutorialCommands(table);
         foreach (var keyword in Pending)
         {
             table[keyword] = (_, _) => true;
