@@ -360,13 +360,13 @@ public static class Builder
             return new BuildError(file.FullPath, fighterFault.Line, fighterFault.Message);
         }
 
-        if (kind is AssetKind.Template && file.FullPath.Replace('\\', '/').Contains("/bundles/" + Game.Battle.WeaponTemplates.BundleName + "/", StringComparison.Ordinal) &&
+        if (kind is AssetKind.Template && ("/" + file.Relative).Contains("/bundles/" + Game.Battle.WeaponTemplates.BundleName + "/", StringComparison.Ordinal) &&
             Game.Battle.WeaponTemplates.Check(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes)), file.Leaf) is { } weaponFault)
         {
             return new BuildError(file.FullPath, 1, weaponFault);
         }
 
-        if (file.Leaf.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && file.FullPath.Replace('\\', '/').Contains("/script/", StringComparison.Ordinal) &&
+        if (file.Leaf.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && ("/" + file.Relative).Contains("/script/", StringComparison.Ordinal) &&
             Game.Battle.StageScriptChecks.Check(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is { } scriptFault)
         {
             return new BuildError(file.FullPath, scriptFault.Line, scriptFault.Message);

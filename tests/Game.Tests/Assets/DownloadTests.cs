@@ -22,6 +22,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         "icons/vsuniticons/vsicon_00000", "icons/vsuniticons/vsicon_00001", "icons/vsuniticons/vsicon_00002", "icons/vsuniticons/vsicon_00003",
         "tower_resource", "ui/action/tower result window",
         "skills/000091",
+        "tutorial",
     ];
 
     private readonly List<IDisposable> _sinks = [];

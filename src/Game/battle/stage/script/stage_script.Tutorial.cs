@@ -19,8 +19,8 @@ public sealed partial class stage_script
     /// <summary>The HUD child the remaining-enemy reset removes.</summary>
     public const string RestEnemyName = "RestEnemy";
 
-    /// <summary>Gesture → the icon its show command places and its remove command destroys.</summary>
-    private static readonly (string Gesture, string Icon)[] GestureIcons =
+    /// <summary>Gesture → the icon its show command places and its remove command destroys (a property: the command table is built from it during type set-up).</summary>
+    private static (string Gesture, string Icon)[] GestureIcons =>
     [
         ("FLICK", "tutoFlickIcon"),
         ("SLIDE", "tutoSlideIcon"),
