@@ -154,5 +154,12 @@ public sealed class StageScriptTutorialTests : StageScriptTestBase
         Assert.False(hud.FirstCharaOnly);
         Assert.True(third.ActiveSelf);
         Assert.False(GMTutorialManager.Instance.PlayTutorial);
+
+        // A scenario line starts that scenario at once (the overlay is left loading).
+        GmTutorialLinks.IsOverlayLoaded = () => false;
+        GmTutorialLinks.LoadOverlay = _ => { };
+        Script("TUTORIAL_SCENARIO 2\nWAIT 5");
+        Battle.Step();
+        Assert.Equal((true, 2, 1), (GMTutorialManager.Instance.PlayTutorial, GMTutorialManager.Instance.GetTutorialScenarioNum(), GMTutorialManager.Instance.GetTutorialNum()));
     }
 }
