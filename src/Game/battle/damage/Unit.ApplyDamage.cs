@@ -607,21 +607,7 @@ public partial class Unit
         }
 
         ShiftOffLedge();
-
-        ToBaseController();
-        changeMotion(motion);
-        if (c.rigid is { } body)
-        {
-            body.UseGravity = true;
-        }
-
-        if (c.layer_original >= 0)
-        {
-            Object.Layer = c.layer_original;
-        }
-
-        setActionState(ACTION_STATE.DAMAGE);
-        action_count = 0f;
+        EnterDamageMotion(motion);
         sendHitStatus(c.damage_type);
     }
 
@@ -684,6 +670,13 @@ public partial class Unit
 
         useSkillNo = -1;
         SkillButtonRelease = false;
+        EnterDamageMotion(motion);
+    }
+
+    // Back on the base controller in the given motion, falling again on the own layer, in DAMAGE from its first frame.
+    private void EnterDamageMotion(string motion)
+    {
+        var c = common;
         ToBaseController();
         changeMotion(motion);
         if (c.rigid is { } body)
