@@ -237,25 +237,7 @@ public partial class Unit
 
         GetAttackSP(attacker, row);
         recoverSkillPoint(row.sp_rate);
-        if (!attacker.isPassive_No_Use)
-        {
-            var s = attacker.common.status;
-            if (row.type is ATTACK_TYPE.SMASH or ATTACK_TYPE.UNIT && s.passive_drainHp_rate > 0f)
-            {
-                attacker.DrainHealPassive(dmg);
-            }
-
-            if (s.passive_drainSp_rate > 0f)
-            {
-                attacker.DrainSpPassive(100);
-            }
-
-            if (s.passive_hitHeal_rate > 0f)
-            {
-                attacker.HitHealPassive();
-            }
-        }
-
+        attacker.DrainOnHit(row.type, dmg);
         Passive_RetStatus(attacker);
         Passive_RetStatus(this);
         if (!IsNetwork && !isUtusemiNow)
