@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace StandIns;
 
 /// <summary>
@@ -30,6 +33,36 @@ internal sealed class StateFile : IAsyncDisposable
         _snapshot = snapshot;
         _clock = clock;
         _interval = interval;
+    }
+
+    /// <summary>
+    /// The state file <paramref name="fileName"/> of the server's state folder, or null when the server
+    /// keeps no state. What the file holds is read first: <paramref name="read"/> gets its JSON; a
+    /// file that is not there is skipped, and one that cannot be read (or that <paramref name="read"/>
+    /// refuses by throwing a <see cref="JsonException"/>) is logged, then <paramref name="reset"/> runs.
+    /// </summary>
+    public static StateFile? Open(StandInServer server, string fileName, string label, Action<JsonNode?> read, Action reset, Func<string> snapshot)
+    {
+        if (server.Options.StateDirectory == null)
+        {
+            return null;
+        }
+
+        var path = System.IO.Path.Combine(server.Options.StateDirectory, fileName);
+        if (File.Exists(path))
+        {
+            try
+            {
+                read(JsonNode.Parse(File.ReadAllText(path)));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+            {
+                Console.Error.WriteLine($"[stand-ins] {label} state {path} could not be read ({e.GetType().Name}); starting empty");
+                reset();
+            }
+        }
+
+        return new StateFile(path, label, snapshot, server.Options.Clock, server.Options.StateWriteInterval);
     }
 
     public void Start() => _writer ??= Task.Run(WriteLoopAsync);

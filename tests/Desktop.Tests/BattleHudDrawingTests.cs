@@ -7,82 +7,56 @@ public class BattleHudDrawingTests
     private static int CountIn(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) =>
         WindowShots.Count(image, x0, y0, x1, y1, kind);
 
-    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e) =>
-        Math.Abs(c.R - e.R) < 30 && Math.Abs(c.G - e.G) < 30 && Math.Abs(c.B - e.B) < 30;
+    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e) => WindowShots.Near(c, e, tolerance: 29);
 
     [Fact]
     public void A_quest_shows_its_hud_the_leaders_slot_lit_the_reserves_dark_the_faces_the_skill_pictures_the_score_and_the_skill_point_gauge()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("battle-hud");
-        try
+        var (image, _) = WindowShots.ShootBattle("quest:1", 45);
+
+        int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
+
+        static bool Warm((byte R, byte G, byte B) c) => c.R > c.B + 30;
+        static bool Navy((byte R, byte G, byte B) c) => c.B > c.R + 10 && c.R < 60;
+        static bool White((byte R, byte G, byte B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+        static bool SkyBlue((byte R, byte G, byte B) c) => c.R < 120 && c.G > 150 && c.B > 220;
+
+        // The unit slots stand in the top-left corner at three quarters of their 1280 x 720 layout: the
+        // leader's slot carries the active highlight, the two reserves keep their dark panel.
+        Assert.True(Count(20, 195, 18, 68, Warm) > 2000, "the leader's slot is not highlighted");
+        Assert.True(Count(20, 195, 82, 130, Navy) > 2000, "the second slot's panel is missing");
+        Assert.True(Count(20, 195, 145, 193, Navy) > 2000, "the third slot's panel is missing");
+        Assert.True(Count(20, 195, 82, 130, Warm) < 300, "a reserve slot is highlighted");
+
+        // The score's nine digits at the top right, the skill-point gauge's filled part at the bottom.
+        Assert.True(Count(705, 877, 15, 40, White) > 40, "no score digits");
+        Assert.True(Count(547, 930, 516, 530, SkyBlue) > 10, "no skill-point gauge");
+
+        // The pictures come from our content: each slot's unit face (red, blue, green), and each skill
+        // button's picture (a light mark on its coloured ground, dimmed while the skill is not ready).
+        Assert.True(Count(24, 64, 24, 64, c => Near(c, (0xBD, 0x4B, 0x38))) > 300, "the leader's face is missing");
+        Assert.True(Count(24, 64, 88, 128, c => Near(c, (0x38, 0x83, 0xBB))) > 300, "the second unit's face is missing");
+        Assert.True(Count(24, 64, 152, 192, c => Near(c, (0x53, 0x9D, 0x53))) > 300, "the third unit's face is missing");
+        foreach (var x in new[] { 592, 689, 787, 885 })
         {
-            var shot = Path.Combine(dir.FullName, "hud.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "quest:1", "--frames", "45", "--screenshot", shot, "--data", dir.FullName);
-            Assert.True(code == 0, output);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-
-            int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
-
-            static bool Warm((byte R, byte G, byte B) c) => c.R > c.B + 30;
-            static bool Navy((byte R, byte G, byte B) c) => c.B > c.R + 10 && c.R < 60;
-            static bool White((byte R, byte G, byte B) c) => c.R > 200 && c.G > 200 && c.B > 200;
-            static bool SkyBlue((byte R, byte G, byte B) c) => c.R < 120 && c.G > 150 && c.B > 220;
-
-            // The unit slots stand in the top-left corner at three quarters of their 1280 x 720 layout: the
-            // leader's slot carries the active highlight, the two reserves keep their dark panel.
-            Assert.True(Count(20, 195, 18, 68, Warm) > 2000, "the leader's slot is not highlighted");
-            Assert.True(Count(20, 195, 82, 130, Navy) > 2000, "the second slot's panel is missing");
-            Assert.True(Count(20, 195, 145, 193, Navy) > 2000, "the third slot's panel is missing");
-            Assert.True(Count(20, 195, 82, 130, Warm) < 300, "a reserve slot is highlighted");
-
-            // The score's nine digits at the top right, the skill-point gauge's filled part at the bottom.
-            Assert.True(Count(705, 877, 15, 40, White) > 40, "no score digits");
-            Assert.True(Count(547, 930, 516, 530, SkyBlue) > 10, "no skill-point gauge");
-
-            // The pictures come from our content: each slot's unit face (red, blue, green), and each skill
-            // button's picture (a light mark on its coloured ground, dimmed while the skill is not ready).
-            Assert.True(Count(24, 64, 24, 64, c => Near(c, (0xBD, 0x4B, 0x38))) > 300, "the leader's face is missing");
-            Assert.True(Count(24, 64, 88, 128, c => Near(c, (0x38, 0x83, 0xBB))) > 300, "the second unit's face is missing");
-            Assert.True(Count(24, 64, 152, 192, c => Near(c, (0x53, 0x9D, 0x53))) > 300, "the third unit's face is missing");
-            foreach (var x in new[] { 592, 689, 787, 885 })
-            {
-                Assert.True(Count(x - 12, x + 12, 453, 477, c => Near(c, (0x80, 0x80, 0x80))) > 300, $"no skill picture at x {x}");
-            }
-        }
-        finally
-        {
-            dir.Delete(true);
+            Assert.True(Count(x - 12, x + 12, 453, 477, c => Near(c, (0x80, 0x80, 0x80))) > 300, $"no skill picture at x {x}");
         }
     }
 
     [Fact]
     public void A_tower_floor_shows_the_tower_hud_with_its_camera_label_the_faces_and_no_skill_buttons()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("tower-hud");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "hud.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "tower:1:1", "--frames", "45", "--screenshot", shot, "--data", dir.FullName);
-            Assert.True(code == 0, output);
-            var image = PngImage.Read(shot);
+        var (image, _) = WindowShots.ShootBattle("tower:1:1", 45);
 
-            int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
+        int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
 
-            static bool White((byte R, byte G, byte B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+        static bool White((byte R, byte G, byte B) c) => c.R > 200 && c.G > 200 && c.B > 200;
 
-            // The camera button on the right names the starting mode; the slots carry the tower party's faces.
-            Assert.True(Count(832, 945, 128, 158, White) > 30, "the tower camera label is missing");
-            Assert.True(Count(24, 64, 24, 64, c => Near(c, (0xBD, 0x4B, 0x38))) > 300, "the first unit's face is missing");
+        // The camera button on the right names the starting mode; the slots carry the tower party's faces.
+        Assert.True(Count(832, 945, 128, 158, White) > 30, "the tower camera label is missing");
+        Assert.True(Count(24, 64, 24, 64, c => Near(c, (0xBD, 0x4B, 0x38))) > 300, "the first unit's face is missing");
 
-            // The tower has no skill panel: no skill button grounds along the bottom right.
-            Assert.True(Count(550, 930, 425, 505, c => Near(c, (0x80, 0x80, 0x80))) < 100, "the tower hud shows skill buttons");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        // The tower has no skill panel: no skill button grounds along the bottom right.
+        Assert.True(Count(550, 930, 425, 505, c => Near(c, (0x80, 0x80, 0x80))) < 100, "the tower hud shows skill buttons");
     }
 }

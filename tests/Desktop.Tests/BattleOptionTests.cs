@@ -31,117 +31,84 @@ public class BattleOptionTests
     [Fact]
     public void Two_headless_runs_with_one_seed_print_one_hash_another_seed_another()
     {
-        var data = Directory.CreateTempSubdirectory("battle-option");
-        try
+        using var data = new ScratchFolder("battle-option");
+        string Hash(string seed)
         {
-            string Hash(string seed)
-            {
-                var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "ai", "--seed", seed, "--headless", "--frames", "90", "--data", data.FullName);
-                Assert.True(code == 0, output);
-                Assert.Contains("ran 90 frames headless", output);
-                var line = output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
-                Assert.Matches("^state hash: [0-9a-f]{16}$", line.TrimEnd());
-                return line;
-            }
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "ai", "--seed", seed, "--headless", "--frames", "90", "--data", data.FullName);
+            Assert.True(code == 0, output);
+            Assert.Contains("ran 90 frames headless", output);
+            var line = output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
+            Assert.Matches("^state hash: [0-9a-f]{16}$", line.TrimEnd());
+            return line;
+        }
 
-            Assert.Equal(Hash("7"), Hash("7"));
-            Assert.NotEqual(Hash("7"), Hash("8"));
-        }
-        finally
-        {
-            data.Delete(true);
-        }
+        Assert.Equal(Hash("7"), Hash("7"));
+        Assert.NotEqual(Hash("7"), Hash("8"));
     }
 
     [Fact]
     public void The_quest_timeline_of_the_content_clears_quest_one_and_prints_the_result_line_before_the_hash()
     {
-        var data = Directory.CreateTempSubdirectory("battle-result");
-        try
-        {
-            var timeline = Path.Combine(Game.Battle.HeadlessBattle.FindContent(AppContext.BaseDirectory)!, "inputs", "quest1.txt");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(120), "--headless", "--battle", "quest:1", "--seed", "1", "--input", timeline, "--frames", "5400", "--data", data.FullName);
-            Assert.True(code == 0, output);
-            var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
-            var result = lines.FindIndex(l => l.StartsWith("result: ", StringComparison.Ordinal));
-            Assert.Matches("^result: cleared=true time=[0-9]+(\\.[0-9]+)? kills=[1-9][0-9]*$", lines[result]);
-            Assert.StartsWith("state hash: ", lines[result + 1], StringComparison.Ordinal);
+        using var data = new ScratchFolder("battle-result");
+        var timeline = Path.Combine(Game.Battle.HeadlessBattle.FindContent(AppContext.BaseDirectory)!, "inputs", "quest1.txt");
+        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(120), "--headless", "--battle", "quest:1", "--seed", "1", "--input", timeline, "--frames", "5400", "--data", data.FullName);
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
+        var result = lines.FindIndex(l => l.StartsWith("result: ", StringComparison.Ordinal));
+        Assert.Matches("^result: cleared=true time=[0-9]+(\\.[0-9]+)? kills=[1-9][0-9]*$", lines[result]);
+        Assert.StartsWith("state hash: ", lines[result + 1], StringComparison.Ordinal);
 
-            // The run stops once the result window opens, long before the frames it was given.
-            var ran = lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal));
-            Assert.True(int.Parse(ran.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) < 5400, ran);
-        }
-        finally
-        {
-            data.Delete(true);
-        }
+        // The run stops once the result window opens, long before the frames it was given.
+        var ran = lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal));
+        Assert.True(int.Parse(ran.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) < 5400, ran);
     }
 
     [Fact]
     public void A_quest_with_an_input_timeline_prints_one_hash_per_seed_and_a_malformed_timeline_is_refused_with_its_line()
     {
-        var data = Directory.CreateTempSubdirectory("battle-input");
-        try
+        using var data = new ScratchFolder("battle-input");
+        var timeline = Path.Combine(data.FullName, "input.txt");
+        File.WriteAllText(timeline, "# walk right, attack, jump back\n0 right\n45 right attack\n46 right\n120 left jump\n121 -\n");
+        string Hash(string seed)
         {
-            var timeline = Path.Combine(data.FullName, "input.txt");
-            File.WriteAllText(timeline, "# walk right, attack, jump back\n0 right\n45 right attack\n46 right\n120 left jump\n121 -\n");
-            string Hash(string seed)
-            {
-                var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--seed", seed, "--input", timeline, "--frames", "900", "--data", data.FullName);
-                Assert.True(code == 0, output);
-                return output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
-            }
-
-            var walkRight = Hash("7");
-            Assert.Equal(walkRight, Hash("7"));
-            Assert.NotEqual(walkRight, Hash("8"));
-
-            // The fighter takes the timeline: walking the other way ends in another state.
-            File.WriteAllText(timeline, "0 left\n45 left attack\n46 left\n120 right jump\n121 -\n");
-            Assert.NotEqual(walkRight, Hash("7"));
-
-            File.WriteAllText(timeline, "0 right\n30 jumpp\n");
-            var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--input", timeline, "--frames", "10", "--data", data.FullName);
-            Assert.Equal(2, refused);
-            Assert.Contains("input.txt:2: unknown key \"jumpp\"", message);
+            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--seed", seed, "--input", timeline, "--frames", "900", "--data", data.FullName);
+            Assert.True(code == 0, output);
+            return output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
         }
-        finally
-        {
-            data.Delete(true);
-        }
+
+        var walkRight = Hash("7");
+        Assert.Equal(walkRight, Hash("7"));
+        Assert.NotEqual(walkRight, Hash("8"));
+
+        // The fighter takes the timeline: walking the other way ends in another state.
+        File.WriteAllText(timeline, "0 left\n45 left attack\n46 left\n120 right jump\n121 -\n");
+        Assert.NotEqual(walkRight, Hash("7"));
+
+        File.WriteAllText(timeline, "0 right\n30 jumpp\n");
+        var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--input", timeline, "--frames", "10", "--data", data.FullName);
+        Assert.Equal(2, refused);
+        Assert.Contains("input.txt:2: unknown key \"jumpp\"", message);
     }
 
     [Fact]
     public void A_quest_in_the_window_draws_the_fighter_on_the_stage()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("battle-window");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "quest:1", "--frames", "60", "--screenshot", shot, "--data", dir.FullName);
-            Assert.True(code == 0, output);
-            Assert.Contains("ran 60 frames", output);
+        var (image, output) = WindowShots.ShootBattle("quest:1", 60);
+        Assert.Contains("ran 60 frames", output);
 
-            // The ground is a green block across the lower half; the fighter stands on it with its white shadow disc.
-            var image = PngImage.Read(shot);
-            int ground = 0, shadow = 0;
-            for (var y = 0; y < image.Height; y += 2)
+        // The ground is a green block across the lower half; the fighter stands on it with its white shadow disc.
+        int ground = 0, shadow = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
             {
-                for (var x = 0; x < image.Width; x += 2)
-                {
-                    var (r, g, b) = image[x, y];
-                    ground += y > image.Height / 2 && g > r + 8 && g > b + 8 ? 1 : 0;
-                    shadow += r > 200 && g > 200 && b > 200 ? 1 : 0;
-                }
+                var (r, g, b) = image[x, y];
+                ground += y > image.Height / 2 && g > r + 8 && g > b + 8 ? 1 : 0;
+                shadow += r > 200 && g > 200 && b > 200 ? 1 : 0;
             }
+        }
 
-            Assert.True(ground > image.Width * image.Height / 40, $"only {ground} ground pixels");
-            Assert.True(shadow > 10, $"only {shadow} pixels of the fighter's shadow");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.True(ground > image.Width * image.Height / 40, $"only {ground} ground pixels");
+        Assert.True(shadow > 10, $"only {shadow} pixels of the fighter's shadow");
     }
 }

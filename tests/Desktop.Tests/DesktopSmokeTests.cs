@@ -38,53 +38,28 @@ public class DesktopSmokeTests
     [Fact]
     public void The_window_runs_30_frames_and_saves_a_screenshot_that_is_not_one_flat_colour()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("desktop-smoke");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = Run(TimeSpan.FromSeconds(90), "--scene", "demo", "--frames", "30", "--screenshot", shot, "--content", dir.FullName);
+        var (image, output) = WindowShots.Shoot("desktop-smoke", (dir, shot) => ["--scene", "demo", "--frames", "30", "--screenshot", shot, "--content", dir]);
 
-            Assert.True(code == 0, output);
-            Assert.Contains("ran 30 frames", output);
-            // The virtual display renders in software: no multisampling unless asked for.
-            Assert.Matches("window: renderer \"[^\"]*\", multisampling off", output);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-            var colours = Colours(image);
-            Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
-            // The red fighter stands left of the middle, the blue one right of it.
-            Assert.Contains(Row(image, 270, 0, image.Width / 2), c => c.R > 150 && c.G < 90 && c.B < 90);
-            Assert.Contains(Row(image, 270, image.Width / 2, image.Width), c => c.B > 150 && c.R < 90);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.Contains("ran 30 frames", output);
+        // The virtual display renders in software: no multisampling unless asked for.
+        Assert.Matches("window: renderer \"[^\"]*\", multisampling off", output);
+        var colours = Colours(image);
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+        // The red fighter stands left of the middle, the blue one right of it.
+        Assert.Contains(Row(image, 270, 0, image.Width / 2), c => c.R > 150 && c.G < 90 && c.B < 90);
+        Assert.Contains(Row(image, 270, image.Width / 2, image.Width), c => c.B > 150 && c.R < 90);
     }
 
     [Fact]
     public void The_default_start_boots_the_game_into_its_title_and_draws_it()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("desktop-title");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = Run(TimeSpan.FromSeconds(90), "--frames", "30", "--screenshot", shot, "--data", dir.FullName, "--verbose");
+        var (image, output) = WindowShots.Shoot("desktop-title", (dir, shot) => ["--frames", "30", "--screenshot", shot, "--data", dir, "--verbose"]);
 
-            Assert.True(code == 0, output);
-            Assert.Contains("ran 30 frames", output);
-            Assert.Contains("[Scene] Loaded = gm_scene_title(Single)", output);
-            Assert.Contains("Server Error Canvas Created.", output);
-            var image = PngImage.Read(shot);
-            var colours = Colours(image);
-            Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.Contains("ran 30 frames", output);
+        Assert.Contains("[Scene] Loaded = gm_scene_title(Single)", output);
+        Assert.Contains("Server Error Canvas Created.", output);
+        var colours = Colours(image);
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
     }
 
     /// <summary>The distinct colours of every third pixel in both directions.</summary>
@@ -113,9 +88,8 @@ public class DesktopSmokeTests
     [Fact]
     public void Headless_runs_the_frames_without_a_window()
     {
-        var dir = Directory.CreateTempSubdirectory("desktop-headless");
+        using var dir = new ScratchFolder("desktop-headless");
         var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "12", "--data", dir.FullName);
-        dir.Delete(true);
         Assert.True(code == 0, output);
         Assert.Contains("ran 12 frames headless", output);
     }

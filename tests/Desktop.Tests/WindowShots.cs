@@ -34,22 +34,40 @@ internal static class WindowShots
     /// reads its screenshot; the run must end well and the shot be 960 x 540. The output comes back
     /// for the caller's own checks of the log.
     /// </summary>
-    public static (PngImage Image, string Output) Shoot(string scene, int frames)
+    public static (PngImage Image, string Output) Shoot(string scene, int frames) =>
+        Shoot(scene, (_, shot) => ["--scene", scene, "--frames", Text(frames), "--screenshot", shot]);
+
+    /// <summary>
+    /// As <see cref="Shoot(string, int)"/> for a battle started directly ("quest:1", "tower:1:1"), with a
+    /// data folder of its own and, when given, the text of a scripted input timeline.
+    /// </summary>
+    public static (PngImage Image, string Output) ShootBattle(string battle, int frames, string? timeline = null) =>
+        Shoot("battle-shot", (dir, shot) =>
+        {
+            string[] arguments = ["--battle", battle, "--frames", Text(frames), "--screenshot", shot, "--data", dir];
+            if (timeline == null)
+            {
+                return arguments;
+            }
+
+            var input = Path.Combine(dir, "input.txt");
+            File.WriteAllText(input, timeline);
+            return [.. arguments, "--input", input];
+        });
+
+    private static string Text(int frames) => frames.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>As <see cref="Shoot(string, int)"/> for any command line that saves a screenshot.</summary>
+    /// <param name="arguments">The command line, given the run's own folder and the screenshot's path in it.</param>
+    public static (PngImage Image, string Output) Shoot(string name, Func<string, string, string[]> arguments)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
-        var dir = Directory.CreateTempSubdirectory(scene);
-        try
-        {
-            var shot = Path.Combine(dir.FullName, scene + ".png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
-            Assert.True(code == 0, output);
-            var image = PngImage.Read(shot);
-            Assert.Equal((960, 540), (image.Width, image.Height));
-            return (image, output);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        using var dir = new ScratchFolder(name);
+        var shot = Path.Combine(dir.FullName, name + ".png");
+        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), arguments(dir.FullName, shot));
+        Assert.True(code == 0, output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        return (image, output);
     }
 }

@@ -10,6 +10,8 @@ public abstract class StandInHttpTests : IAsyncLifetime
 
     protected HttpClient Http { get; } = new();
 
+    private readonly List<string> _stateFolders = [];
+
     protected StandInServer Server { get; private set; } = null!;
 
     public async Task InitializeAsync() => Server = await StandInServer.StartAsync();
@@ -18,6 +20,18 @@ public abstract class StandInHttpTests : IAsyncLifetime
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        foreach (var folder in _stateFolders.Where(Directory.Exists))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The path of a state folder of this test's own (the server makes it), removed after the test.</summary>
+    protected string StateFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "standin-state-" + Guid.NewGuid().ToString("N"));
+        _stateFolders.Add(folder);
+        return folder;
     }
 
     /// <summary>Posts a JSON body to <paramref name="path"/> of the test's server, or of <paramref name="server"/> when given.</summary>

@@ -55,23 +55,13 @@ public sealed partial class AccountModule
 
     private async Task HandleLauncherAsync(HttpContext context, string path)
     {
-        var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
-        var body = read.Text;
-        Record(context.Request, path, body);
-        if (body == null)
+        if (await ReadRequestAsync(context, path).ConfigureAwait(false) is not { } body)
         {
-            await StandInHttp.WriteAsync(context, read.Status, read.Reason).ConfigureAwait(false);
-            return;
-        }
-
-        if (_forced.Take(path) is { } forced)
-        {
-            await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
             return;
         }
 
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (body == null || parts.Length != 3 || !HttpMethods.IsPost(context.Request.Method) || StandInHttp.ParseObject(body) is not { } request)
+        if (parts.Length != 3 || !HttpMethods.IsPost(context.Request.Method) || StandInHttp.ParseObject(body) is not { } request)
         {
             await StandInHttp.WriteAsync(context, 400, "MALFORMED REQUEST").ConfigureAwait(false);
             return;
@@ -87,16 +77,7 @@ public sealed partial class AccountModule
                 "add_device" => LauncherAddDevice(request),
                 _ => (404, "NOT FOUND"),
             };
-        if (reply is JsonNode json)
-        {
-            context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
-        }
-        else
-        {
-            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
-        }
+        await WriteReplyAsync(context, status, reply).ConfigureAwait(false);
     }
 
     /// <summary>The viewer's device id when its one-time token matches (a new viewer is known by its first token).</summary>

@@ -31,7 +31,6 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
     private readonly Dictionary<string, TokenRecord> _tokens = new(StringComparer.Ordinal);
     private readonly ForcedAnswers<ForcedReply> _forced = new();
     private readonly ConcurrentQueue<AccountRequest> _requests = new();
-    private string? _statePath;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
     private TimeProvider _clock = TimeProvider.System;
     private StateFile? _state;
@@ -82,12 +81,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(server);
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _clock = server.Options.Clock;
-        if (server.Options.StateDirectory != null)
-        {
-            _statePath = Path.Combine(server.Options.StateDirectory, "account.json");
-            LoadState();
-            _state = new StateFile(_statePath, "account", StateJson, server.Options.Clock, server.Options.StateWriteInterval);
-        }
+        _state = StateFile.Open(server, "account.json", "account", ReadState, _devices.Clear, StateJson);
 
         // Routing does not match a doubled slash, so the service reads its own paths.
         if (routes is IApplicationBuilder app)
@@ -118,13 +112,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         return Task.CompletedTask;
     }
 
-    public async Task StopAsync()
-    {
-        if (_state != null)
-        {
-            await _state.DisposeAsync().ConfigureAwait(false);
-        }
-    }
+    public Task StopAsync() => _state?.DisposeAsync().AsTask() ?? Task.CompletedTask;
 
     public IEnumerable<string> DescribeUrls(StandInServer server)
     {
@@ -197,19 +185,48 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         return text.ToString();
     }
 
-    private async Task HandleAsync(HttpContext context, string path)
+    /// <summary>
+    /// The request's body, recorded under <paramref name="path"/>; null once the request is answered
+    /// already (a body that could not be read, or a forced reply for the path).
+    /// </summary>
+    private async Task<string?> ReadRequestAsync(HttpContext context, string path)
     {
         var read = await StandInHttp.ReadBodyAsync(context.Request, MaxBodyBytes, _bodyTimeout).ConfigureAwait(false);
         Record(context.Request, path, read.Text);
         if (read.Text is not { } body)
         {
             await StandInHttp.WriteAsync(context, read.Status, read.Reason).ConfigureAwait(false);
-            return;
+            return null;
         }
 
         if (_forced.Take(path) is { } forced)
         {
             await StandInHttp.WriteAsync(context, forced.Status, forced.Body, forced.ContentType).ConfigureAwait(false);
+            return null;
+        }
+
+        return body;
+    }
+
+    /// <summary>Writes a handler's reply: a JSON node as "application/json", a string as plain text.</summary>
+    private static async Task WriteReplyAsync(HttpContext context, int status, object reply)
+    {
+        if (reply is JsonNode json)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
+        }
+        else
+        {
+            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
+        }
+    }
+
+    private async Task HandleAsync(HttpContext context, string path)
+    {
+        if (await ReadRequestAsync(context, path).ConfigureAwait(false) is not { } body)
+        {
             return;
         }
 
@@ -229,16 +246,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
             "/email/device" => AddDeviceByEmail(body),
             _ => (404, (object)"NOT FOUND"),
         };
-        if (reply is JsonNode json)
-        {
-            context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(json.ToJsonString()).ConfigureAwait(false);
-        }
-        else
-        {
-            await StandInHttp.WriteAsync(context, status, (string)reply).ConfigureAwait(false);
-        }
+        await WriteReplyAsync(context, status, reply).ConfigureAwait(false);
     }
 
     private (int, object) Register(string body)
@@ -358,30 +366,18 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private void LoadState()
+    /// <summary>The devices of a state file read at start.</summary>
+    private void ReadState(JsonNode? state)
     {
-        if (_statePath == null || !File.Exists(_statePath))
+        if (state is JsonObject read && read["devices"] is JsonObject devices)
         {
-            return;
-        }
-
-        try
-        {
-            var state = JsonNode.Parse(File.ReadAllText(_statePath)) as JsonObject;
-            if (state?["devices"] is JsonObject devices)
+            foreach (var (id, value) in devices)
             {
-                foreach (var (id, value) in devices)
+                if (value is JsonObject device && device["secret_sha256"]?.GetValue<string>() is { } hash)
                 {
-                    if (value is JsonObject device && device["secret_sha256"]?.GetValue<string>() is { } hash)
-                    {
-                        _devices[id] = new DeviceRecord(Convert.FromHexString(hash), device["idfv"]?.GetValue<string>());
-                    }
+                    _devices[id] = new DeviceRecord(Convert.FromHexString(hash), device["idfv"]?.GetValue<string>());
                 }
             }
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
-        {
-            Console.Error.WriteLine($"[stand-ins] account state {_statePath} could not be read ({e.GetType().Name}); starting empty");
         }
     }
 

@@ -126,12 +126,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(server);
         _account = server.Module<AccountModule>();
         _bodyTimeout = server.Options.RequestBodyTimeout;
-        if (server.Options.StateDirectory != null)
-        {
-            var path = Path.Combine(server.Options.StateDirectory, "gameapi.json");
-            Players.Load(path);
-            _state = new StateFile(path, "game API", () => WithState(p => p.ToStateJson()), server.Options.Clock, server.Options.StateWriteInterval);
-        }
+        _state = StateFile.Open(server, "gameapi.json", "game API", Players.Load, Players.Clear, () => WithState(p => p.ToStateJson()));
 
         // The routing table collapses nothing but matches no doubled slash either, and two paths of
         // the game begin with one ("/pay_gacha/lineup"), so the module reads the raw path itself.
@@ -157,13 +152,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         return Task.CompletedTask;
     }
 
-    public async Task StopAsync()
-    {
-        if (_state != null)
-        {
-            await _state.DisposeAsync().ConfigureAwait(false);
-        }
-    }
+    public Task StopAsync() => _state?.DisposeAsync().AsTask() ?? Task.CompletedTask;
 
     public IEnumerable<string> DescribeUrls(StandInServer server)
     {

@@ -64,38 +64,31 @@ public sealed class GamePlayers
         return player;
     }
 
-    /// <summary>Reads the players kept in <paramref name="path"/>, when there is such a file.</summary>
-    internal void Load(string path)
+    /// <summary>Takes the players of a state file read at start; a state without a "players" list is refused.</summary>
+    internal void Load(JsonNode? state)
     {
-        if (!File.Exists(path))
+        if (state is not JsonObject read || read["players"] is not JsonArray players)
         {
-            return;
+            throw new JsonException("no \"players\" list");
         }
 
-        try
+        foreach (var node in players)
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject state || state["players"] is not JsonArray players)
+            if (node is JsonObject p && p["uid"]?.GetValue<int>() is int uid && p["device_id"]?.GetValue<string>() is { } device)
             {
-                throw new JsonException("no \"players\" list");
+                var data = p["data"] as JsonObject;
+                p.Remove("data");
+                _byDevice[device] = new GamePlayer(uid, device, data);
+                _nextUid = Math.Max(_nextUid, uid + 1);
             }
+        }
+    }
 
-            foreach (var node in players)
-            {
-                if (node is JsonObject p && p["uid"]?.GetValue<int>() is int uid && p["device_id"]?.GetValue<string>() is { } device)
-                {
-                    var data = p["data"] as JsonObject;
-                    p.Remove("data");
-                    _byDevice[device] = new GamePlayer(uid, device, data);
-                    _nextUid = Math.Max(_nextUid, uid + 1);
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
-        {
-            Console.Error.WriteLine($"[stand-ins] game API state {path} could not be read ({e.GetType().Name}); starting empty");
-            _byDevice.Clear();
-            _nextUid = FirstUid;
-        }
+    /// <summary>Forgets every player (a state file that could not be read).</summary>
+    internal void Clear()
+    {
+        _byDevice.Clear();
+        _nextUid = FirstUid;
     }
 
     /// <summary>The players as the state file keeps them.</summary>

@@ -64,7 +64,19 @@ public sealed class GameApiServer : IAsyncLifetime
         Api.AddArea(new TestServerArea());
         Directory.CreateDirectory(_root);
         Pomvar.NativeKit.Device = new DesktopDeviceKit(Path.Combine(_root, "device"));
-        SdkLog.Sink = (_, _) => { };
+        // The SDK's lines stay quiet, but its errors during the start-up are kept: a start-up that
+        // never gets a token (the native JSON library not built, say) says why when it times out.
+        var startErrors = new List<string>();
+        SdkLog.Sink = (level, line) =>
+        {
+            if (level == SdkLogLevel.Error)
+            {
+                lock (startErrors)
+                {
+                    startErrors.Add(line);
+                }
+            }
+        };
         SdkSettings.RetryWaitSeconds = 0.02;
         var environment = new GmAppBoot.Environment { ServerUrl = Server.BaseUrl, NativeBaseUrl = Server.BaseUrl, AuthApiPrefix = AccountModule.Prefix };
         var builder = new Configuration.Builder<GmAppBoot.Environment>()
@@ -73,7 +85,14 @@ public sealed class GameApiServer : IAsyncLifetime
             .AddEnvironment("vm_distribution", environment);
         var boot = SDK.Initialize(builder, null);
         WebQueue.SceneLoaded();
-        PumpSdk(() => boot.IsDone && !string.IsNullOrEmpty(Vrx.Auth.Session.DefaultSession?.AccessToken), "the SDK start-up");
+        PumpSdk(() => boot.IsDone && !string.IsNullOrEmpty(Vrx.Auth.Session.DefaultSession?.AccessToken), "the SDK start-up", () =>
+        {
+            lock (startErrors)
+            {
+                return startErrors.Count == 0 ? "" : "; the SDK logged: " + string.Join(" | ", startErrors);
+            }
+        });
+        SdkLog.Sink = (_, _) => { };
     }
 
     public async Task DisposeAsync()
@@ -96,12 +115,16 @@ public sealed class GameApiServer : IAsyncLifetime
         Assert.Equal(WebTaskResult.Success, task.Result);
     }
 
-    private static void PumpSdk(Func<bool> done, string what)
+    private static void PumpSdk(Func<bool> done, string what, Func<string>? why = null)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "timed out waiting for " + what);
+            if (watch.Elapsed.TotalSeconds >= 30)
+            {
+                Assert.Fail("timed out waiting for " + what + why?.Invoke());
+            }
+
             SdkLoop.Tick();
             Thread.Sleep(1);
         }

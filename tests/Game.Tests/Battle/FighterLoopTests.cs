@@ -265,46 +265,29 @@ public sealed class FighterSteadyStateTests : FighterTest
             inHost += GC.GetAllocatedBytesForCurrentThread() - driven;
         }
 
-        for (var i = 0; i < 120; i++)
+        // With earlier tests' work landed before the warm-up, what the measured frames allocate
+        // depends on this test alone (fixed steps, a manual clock): one window decides.
+        BackgroundWork.SettleBefore(() =>
         {
-            Frame30();
-        }
-
-        // Background work an earlier test left running (a web request, a bundle read) is published by
-        // whichever host polls next, on its thread: let it land before measuring, so only these frames count.
-        SpinWait.SpinUntil(() =>
-        {
-            Engine.Net.BackgroundOperation.PollAll();
-            return Engine.Net.BackgroundOperation.PendingCount == 0;
-        }, TimeSpan.FromSeconds(30));
-
-        // A steady frame allocates nothing. The runtime may allocate once in a while inside a frame
-        // (seen only on loaded machines); that is no steady cost, so a window with such a one-off
-        // allocation is measured again, and every frame allocating fails each window.
-        var reports = new List<string>();
-        for (var window = 0; window < 3; window++)
-        {
-            inDriver = inHost = 0;
-            var logsBefore = Logs.Count;
-            var perFrame = new long[120];
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < perFrame.Length; i++)
+            for (var i = 0; i < 120; i++)
             {
-                var start = GC.GetAllocatedBytesForCurrentThread();
                 Frame30();
-                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
             }
+        });
 
-            var total = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (total == 0)
-            {
-                return;
-            }
-
-            reports.Add(AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B");
+        inDriver = inHost = 0;
+        var logsBefore = Logs.Count;
+        var perFrame = new long[120];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < perFrame.Length; i++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            Frame30();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
         }
 
-        Assert.Fail(string.Join("\n", reports));
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(total == 0, AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B");
     }
 
     /// <summary>What a failing window shows: the frames that allocated, the operations still pending and the lines logged.</summary>

@@ -122,6 +122,9 @@ internal sealed class LogCapture : IDisposable
     public bool Has(LogLevel level, params string[] parts) =>
         Lines.Any(l => l.Level == level && parts.All(p => l.Message.Contains(p, StringComparison.Ordinal)));
 
+    /// <summary>The messages of one level, oldest first.</summary>
+    public IReadOnlyList<string> Messages(LogLevel level) => [.. Lines.Where(l => l.Level == level).Select(l => l.Message)];
+
     public void Dispose()
     {
         _sink.Dispose();

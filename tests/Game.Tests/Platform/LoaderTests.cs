@@ -3,6 +3,7 @@ using System.Text;
 using Engine;
 using Engine.Loop;
 using Game.Data;
+using Game.Tests.Master;
 
 namespace Game.Tests.Platform;
 
@@ -10,24 +11,22 @@ namespace Game.Tests.Platform;
 [Collection(Game.Tests.App.AppShellCollection.Name)]
 public sealed class LoaderTests : IDisposable
 {
-    private readonly List<(LogLevel Level, string Text)> _lines = [];
-    private readonly IDisposable _sink;
+    private readonly LogCapture _log = new();
     private readonly string _dir = TestFolders.Fresh("loader");
     private readonly HeadlessHost _host = new();
 
     public LoaderTests()
     {
         Directory.CreateDirectory(_dir);
-        _sink = Log.AddSink((level, text) => _lines.Add((level, text)));
     }
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _log.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
-    private int Warnings => _lines.Count(l => l.Level == LogLevel.Warning);
+    private int Warnings => _log.Messages(LogLevel.Warning).Count;
 
     [Fact]
     public void Files_that_cannot_be_read_give_nothing_with_one_warning_and_lines_come_in_order()
@@ -57,7 +56,7 @@ public sealed class LoaderTests : IDisposable
         }
 
         Assert.Equal("abc", GMFileLoader.DecompressGZipBase64(Convert.ToBase64String(packed.ToArray())));
-        Assert.Contains((LogLevel.Info, "Decode: abc"), _lines);
+        Assert.Contains("Decode: abc", _log.Messages(LogLevel.Info));
         Assert.ThrowsAny<InvalidDataException>(() => GMFileLoader.DecompressGZipBase64(Convert.ToBase64String([1, 2, 3, 4])));
     }
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Api;
 using Game.Data;
 using Game.Tests.Api;
+using Game.Tests.Master;
 
 namespace Game.Tests.Platform;
 
@@ -11,28 +12,18 @@ public sealed class ShareTests : ApiTestBase
 {
     private readonly IShareSheet _previousSheet = GmShareWidget.Sheet;
     private readonly DesktopShareSheet _sheet = new();
-    private readonly List<string> _warnings = [];
-    private readonly IDisposable _sink;
+    private readonly LogCapture _log;
 
     public ShareTests(GameApiServer server)
         : base(server)
     {
         GmShareWidget.Sheet = _sheet;
-        _sink = Log.AddSink((level, text) =>
-        {
-            if (level == LogLevel.Warning)
-            {
-                lock (_warnings)
-                {
-                    _warnings.Add(text);
-                }
-            }
-        });
+        _log = new LogCapture();
     }
 
     public override void Dispose()
     {
-        _sink.Dispose();
+        _log.Dispose();
         GmShareWidget.Sheet = _previousSheet;
         GmShareSeams.IsTowerComplete = _ => false;
         GmShareSeams.RoomNumber = _ => "";
@@ -87,7 +78,7 @@ public sealed class ShareTests : ApiTestBase
         widget.CallbackAPI(GMNetAPIUser.ADD_SNS_INVITE, 3);
         widget.CallbackAPI(GMNetAPIUser.DATA, 0);
         Assert.Empty(_sheet.Shared);
-        Assert.Contains("通信(user/add_sns_invite)に失敗しました。", _warnings);
+        Assert.Contains("通信(user/add_sns_invite)に失敗しました。", _log.Messages(LogLevel.Warning));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Json;
 using Game.Data;
+using Game.Tests.Master;
 
 namespace Game.Tests.Save;
 
@@ -16,8 +17,7 @@ public sealed class SaveFilesCollection
 public abstract class SaveTestBase : IDisposable
 {
     private readonly string _previousPersistentPath;
-    private readonly IDisposable _sink;
-    private readonly List<(LogLevel Level, string Text)> _lines = [];
+    private readonly LogCapture _log;
 
     protected SaveTestBase()
     {
@@ -27,29 +27,14 @@ public abstract class SaveTestBase : IDisposable
         _previousPersistentPath = Application.PersistentDataPath;
         Application.PersistentDataPath = Path.Combine(Root, "persistent");
         Restart();
-        _sink = Log.AddSink((level, text) =>
-        {
-            lock (_lines)
-            {
-                _lines.Add((level, text));
-            }
-        });
+        _log = new LogCapture();
     }
 
     protected string Root { get; }
 
     protected static string RepoDir => Application.PersistentDataPath + "/repo/";
 
-    protected IReadOnlyList<string> Errors
-    {
-        get
-        {
-            lock (_lines)
-            {
-                return [.. _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)];
-            }
-        }
-    }
+    protected IReadOnlyList<string> Errors => _log.Messages(LogLevel.Error);
 
     /// <summary>Forgets every repository, as a new start of the program does.</summary>
     protected static void Restart()
@@ -73,7 +58,7 @@ public abstract class SaveTestBase : IDisposable
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _log.Dispose();
         AtomicFile.BeforeReplace = null;
         Pomvar.Desktop.HeldFileReader.BetweenAttempts = Pomvar.Desktop.HeldFileReader.Wait;
         SaveCipherSettings.UseDefaults();

@@ -18,10 +18,7 @@ public sealed class ViewStackTests : IDisposable
         var layer = Layer<PopupLayer>(10, out _);
         var a = new View("A");
         var b = new View("B");
-        layer.Push(a);
-        Frame(layer);
-        layer.Push(b);
-        Frame(layer);
+        PushEach(layer, a, b);
         Assert.Equal((false, true), (a.Shown, b.Shown));
         Assert.Equal([a, b], layer.Views);
         Assert.Same(layer.Contents, a.Parent);
@@ -59,8 +56,7 @@ public sealed class ViewStackTests : IDisposable
     {
         var layer = Layer<PopupLayer>(10, out _);
         var a = new View("A");
-        layer.Push(a);
-        Frame(layer);
+        PushEach(layer, a);
         layer.Dismiss(a);
         Frame(layer);
         Assert.Equal([true, false], layer.ActiveStates);
@@ -68,11 +64,7 @@ public sealed class ViewStackTests : IDisposable
         Assert.True(a.Destroyed);
 
         var views = new[] { new View("x"), new View("y"), new View("z") };
-        foreach (var view in views)
-        {
-            layer.Push(view);
-            Frame(layer);
-        }
+        PushEach(layer, views);
 
         layer.DismissAll();
         Frame(layer);
@@ -87,10 +79,7 @@ public sealed class ViewStackTests : IDisposable
         var layer = Layer<PopupLayer>(10, out _);
         var a = new View("A");
         var b = new View("B");
-        layer.Push(a);
-        Frame(layer);
-        layer.Push(b);
-        Frame(layer);
+        PushEach(layer, a, b);
         layer.Dismiss(a);
         Frame(layer);
         Assert.True(a.Destroyed);
@@ -126,6 +115,16 @@ public sealed class ViewStackTests : IDisposable
         touch = new Touch();
         layer.Awake(new Surface(order, touch));
         return layer;
+    }
+
+    /// <summary>Pushes the views in turn, each in a frame of its own.</summary>
+    private static void PushEach(TestLayer layer, params View[] views)
+    {
+        foreach (var view in views)
+        {
+            layer.Push(view);
+            Frame(layer);
+        }
     }
 
     /// <summary>One frame: the layer's step, then the SDK's routines.</summary>

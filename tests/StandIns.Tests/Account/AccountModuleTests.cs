@@ -76,23 +76,16 @@ public sealed class AccountModuleTests : StandInHttpTests
     [Fact]
     public async Task Devices_outlive_a_restart_with_a_state_folder_that_holds_no_secret()
     {
-        var state = Path.Combine(Path.GetTempPath(), "account-state-" + Guid.NewGuid().ToString("N"));
-        try
+        var state = StateFolder();
+        string device;
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
         {
-            string device;
-            await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
-            {
-                device = await RegisterAsync(server: first);
-            }
+            device = await RegisterAsync(server: first);
+        }
 
-            Assert.DoesNotContain(Secret, await File.ReadAllTextAsync(Path.Combine(state, "account.json")), StringComparison.Ordinal);
-            await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
-            Assert.NotEmpty(await TokenAsync(device, Secret, server: second));
-        }
-        finally
-        {
-            Directory.Delete(state, recursive: true);
-        }
+        Assert.DoesNotContain(Secret, await File.ReadAllTextAsync(Path.Combine(state, "account.json")), StringComparison.Ordinal);
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        Assert.NotEmpty(await TokenAsync(device, Secret, server: second));
     }
 
     private static string Body(string? deviceId, string secret) =>

@@ -229,26 +229,19 @@ public sealed partial class GameApiModuleTests : StandInHttpTests
     [Fact]
     public async Task Players_outlive_a_restart_with_a_state_folder()
     {
-        var state = Path.Combine(Path.GetTempPath(), "gameapi-state-" + Guid.NewGuid().ToString("N"));
-        try
+        var state = StateFolder();
+        string device;
+        int uid;
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
         {
-            string device;
-            int uid;
-            await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
-            {
-                device = await RegisterAsync(first);
-                await CallAsync(UserArea.GetUid, await TokenAsync(device, first), server: first);
-                uid = Uid(await CallAsync(UserArea.GetUid, await TokenAsync(await RegisterAsync(first), first), server: first));
-            }
+            device = await RegisterAsync(first);
+            await CallAsync(UserArea.GetUid, await TokenAsync(device, first), server: first);
+            uid = Uid(await CallAsync(UserArea.GetUid, await TokenAsync(await RegisterAsync(first), first), server: first));
+        }
 
-            await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
-            Assert.Equal(GamePlayers.FirstUid, Uid(await CallAsync(UserArea.GetUid, await TokenAsync(device, second), server: second)));
-            Assert.Equal(uid + 1, Uid(await CallAsync(UserArea.GetUid, await TokenAsync(await RegisterAsync(second), second), server: second)));
-        }
-        finally
-        {
-            Directory.Delete(state, recursive: true);
-        }
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        Assert.Equal(GamePlayers.FirstUid, Uid(await CallAsync(UserArea.GetUid, await TokenAsync(device, second), server: second)));
+        Assert.Equal(uid + 1, Uid(await CallAsync(UserArea.GetUid, await TokenAsync(await RegisterAsync(second), second), server: second)));
     }
 
     private static int Uid((HttpStatusCode Status, string Text) reply)

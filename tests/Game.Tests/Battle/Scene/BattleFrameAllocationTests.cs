@@ -55,16 +55,10 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         var battle = Start(BattleRecords.SingleQuest1, 3, walking ? Walking() : new BattleInputScript(0, 1));
         Assert.NotNull(Scene.getUnit(0, Scene.myRegId));
         Scene.PlayerInvincible = true;
-        // Long enough for every pool, table and per-fighter record to reach its working size.
+        // Long enough for every pool, table and per-fighter record to reach its working size; then
+        // earlier tests' background work lands before a last stretch of warm-up frames.
         battle.Run(900);
-
-        // Background work an earlier test left running is published by whichever host polls next, on
-        // its thread: let it land first, so only these frames count.
-        SpinWait.SpinUntil(() =>
-        {
-            Engine.Net.BackgroundOperation.PollAll();
-            return Engine.Net.BackgroundOperation.PendingCount == 0;
-        }, TimeSpan.FromSeconds(30));
+        BackgroundWork.SettleBefore(() => battle.Run(60));
 
         var perFrame = new long[300];
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -43,18 +43,14 @@ public sealed class WeaponSteadyStateTests
             w.setUser(user);
         }
 
-        for (var i = 0; i < 120; i++) // settle: first searches, lazily made lists, the JIT's later tiers
+        // Settle (first searches, lazily made lists) with earlier tests' background work landed first.
+        BackgroundWork.SettleBefore(() =>
         {
-            host.Step(1f / 30f);
-        }
-
-        // Background work an earlier test left running is published by whichever host polls next, on its
-        // thread: let it land before measuring, so only these frames count.
-        SpinWait.SpinUntil(() =>
-        {
-            Engine.Net.BackgroundOperation.PollAll();
-            return Engine.Net.BackgroundOperation.PendingCount == 0;
-        }, TimeSpan.FromSeconds(30));
+            for (var i = 0; i < 120; i++)
+            {
+                host.Step(1f / 30f);
+            }
+        });
 
         var perFrame = new long[30];
         var before = GC.GetAllocatedBytesForCurrentThread();

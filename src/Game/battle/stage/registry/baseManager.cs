@@ -333,7 +333,6 @@ public class baseManager : Component
         return found;
     }
 
-    /// <summary>How far a record lies ahead of <paramref name="position"/> in <paramref name="direction"/> (NONE searches to the right).</summary>
     /// <summary>The appearance points whose floor has no fighter <paramref name="fighterOf"/> accepts within 5 of them.</summary>
     protected List<Vector3> FreeAppearancePoints(Func<SceneObject, Unit?> fighterOf)
     {
@@ -363,6 +362,7 @@ public class baseManager : Component
     /// <summary>One of the points at random (the engine's unseeded source: presentation, not the battle's layers).</summary>
     protected static Vector3 PickPoint(List<Vector3> points) => points[Math.Min((int)(Random.Shared.NextDouble() * points.Count), points.Count - 1)];
 
+    /// <summary>How far a record lies ahead of <paramref name="position"/> in <paramref name="direction"/> (NONE searches to the right).</summary>
     protected static float Ahead(PlayerInfo info, Vector3 position, int direction) =>
         direction == (int)Unit.DIRECTION.LEFT ? position.X - info.position.X : info.position.X - position.X;
 
