@@ -33,6 +33,9 @@ public sealed class QormpsTcpClient : IDisposable
     public const int ReceiveBufferSize = 1024;
     public const int IoTimeout = 1000;
 
+    /// <summary>How long the receiver looks for more bytes after a read before it blocks in the next one.</summary>
+    public const int ReceiveSpinMicroseconds = 200;
+
     private readonly IQormpsChannelOwner session;
     private readonly TcpClient client;
     private readonly NetworkStream stream;
@@ -118,6 +121,7 @@ public sealed class QormpsTcpClient : IDisposable
         SetPhase(TcpPhase.RUNNING);
         var buffer = new byte[ReceiveBufferSize];
         var fill = 0;
+        var justRead = false;
         try
         {
             while (!disposed && !session.Terminated)
@@ -125,11 +129,13 @@ public sealed class QormpsTcpClient : IDisposable
                 int count;
                 try
                 {
+                    AwaitBytes(justRead);
                     count = stream.Read(buffer, fill, ReceiveBufferSize - fill);
                 }
                 catch (IOException e) when (IsTimeout(e) && !disposed)
                 {
                     // Idle: only look at the session's flag again.
+                    justRead = false;
                     continue;
                 }
 
@@ -138,6 +144,7 @@ public sealed class QormpsTcpClient : IDisposable
                     break;
                 }
 
+                justRead = true;
                 session.TcpReceived(this, buffer, fill, count);
                 fill += count;
                 if (fill == ReceiveBufferSize)
@@ -164,6 +171,32 @@ public sealed class QormpsTcpClient : IDisposable
         }
 
         SetPhase(TcpPhase.TERMINATE);
+    }
+
+    /// <summary>
+    /// Right after a read, polls the socket (without blocking) for a short window: the next
+    /// message of a live exchange often comes within it, and the blocking read that follows then
+    /// returns at once instead of putting this thread to sleep.
+    /// </summary>
+    private void AwaitBytes(bool justRead)
+    {
+        if (!justRead || !SpinLimit.Shared.TryEnter())
+        {
+            return;
+        }
+
+        try
+        {
+            var socket = client.Client;
+            var window = new SpinWindow(ReceiveSpinMicroseconds);
+            while (!disposed && !socket.Poll(0, SelectMode.SelectRead) && window.Spin())
+            {
+            }
+        }
+        finally
+        {
+            SpinLimit.Shared.Exit();
+        }
     }
 
     private static bool IsTimeout(IOException e) =>

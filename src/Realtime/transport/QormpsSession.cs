@@ -15,6 +15,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     public const int WorkerWait = 200;
     public const int DisconnectWait = 1000;
 
+    /// <summary>How long the worker looks for its next operation after one before it blocks.</summary>
+    public const int WorkerSpinMicroseconds = 200;
+
     private const int MinLifecycle = 100;
     private const int MaxLifecycle = 24 * 3600 * 1000;
 
@@ -25,7 +28,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly int port;
     private readonly string token;
     private readonly int keepAlive;
-    private readonly ConcurrentQueue<Operation> queue = new();
+    private readonly ConcurrentQueue<Operation> queue = new(WorkerSpinMicroseconds);
     private readonly ConcurrentQueue<Operation> listenerQueue;
     private readonly QormpsTimer timer;
     private readonly QormpsThreadMonitor monitor = new();

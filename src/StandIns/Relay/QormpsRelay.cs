@@ -23,6 +23,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private readonly object gate = new();
     private readonly QormpsRelayOptions options;
+    private readonly SpinLimit readSpinLimit = new(Environment.ProcessorCount / 2);
     private readonly QormpsMessageBuilder builder = new();
     private readonly CancellationTokenSource cts = new();
     private readonly Dictionary<int, RelaySession> sessions = [];
@@ -298,9 +299,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         try
         {
+            var spin = 0;
             while (!connection.Closed)
             {
-                var count = connection.Receive();
+                var count = connection.Receive(spin, readSpinLimit);
+                spin = options.ReadSpinMicroseconds;
                 if (count == 0)
                 {
                     break;
