@@ -291,6 +291,33 @@ public sealed class LoopbackTests : IDisposable
         Assert.Equal((rawId, 0x8123, 9), (b.PublishedAsync[6].From, b.PublishedAsync[6].Type, (int)b.PublishedAsync[6].Payload.Single()));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1_000_000)]
+    public void Readers_with_any_spin_window_keep_the_exchange_going_and_notice_closed_connections(int readSpinMicroseconds)
+    {
+        // A second's window: a reader that spun past arriving bytes or a closure would stall here.
+        relay.Options.ReadSpinMicroseconds = readSpinMicroseconds;
+        var a = Connect();
+        var b = Connect();
+        Join("room", a, b);
+        for (var i = 0; i < 50; i++)
+        {
+            a.Client.PublishAsync(["room"], 0x8000, [(byte)i]);
+            Pump.Must(() => b.PublishedAsync.Count == i + 1, "a's publication " + i, a, b);
+            b.Client.PublishAsync(["room"], 0x8001, [(byte)i]);
+            Pump.Must(() => a.PublishedAsync.Count == i + 1, "b's answer " + i, a, b);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => (byte)i), b.PublishedAsync.Select(p => p.Payload[0]));
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => (byte)i), a.PublishedAsync.Select(p => p.Payload[0]));
+
+        b.Client.Disconnect();
+        Pump.Must(() => a.Events.Contains($"remove room {b.Id}") && b.Ends.SequenceEqual(["closed"]), "b's leave", a, b);
+        relay.DropConnection(a.Id);
+        Pump.Must(() => a.Ends.SequenceEqual(["error"]), "a's lost connection", a);
+    }
+
     [Fact]
     public void Udp_is_set_up_again_when_the_servers_lifecycle_runs_out()
     {

@@ -98,7 +98,8 @@ public sealed class ConcurrentQueue<T> : IDisposable
         {
             try
             {
-                var window = new SpinWindow(spinMicroseconds);
+                // The spin never outlasts the caller's time limit.
+                var window = new SpinWindow(millisecondsTimeout < 0 ? spinMicroseconds : (int)Math.Min(spinMicroseconds, millisecondsTimeout * 1000L));
                 while (available == 0 && !disposed && window.Spin())
                 {
                 }
