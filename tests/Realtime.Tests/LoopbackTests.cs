@@ -291,6 +291,44 @@ public sealed class LoopbackTests : IDisposable
         Assert.Equal((rawId, 0x8123, 9), (b.PublishedAsync[6].From, b.PublishedAsync[6].Type, (int)b.PublishedAsync[6].Payload.Single()));
     }
 
+    [Fact]
+    public void Bursts_of_mixed_publications_arrive_intact_across_receive_buffers_and_reused_messages()
+    {
+        // Sizes that make messages straddle the receiver's buffers, reliable and unnumbered ones
+        // interleaved, so reused buffers and messages would show as a wrong or mixed-up payload.
+        var a = Connect();
+        var b = Connect();
+        Join("room", a, b);
+        static byte[] PayloadOf(int i) => [.. Enumerable.Range(0, (i * 37) % 301).Select(k => (byte)(i + k))];
+        const int Bursts = 20;
+        const int PerBurst = 40;
+        for (var burst = 0; burst < Bursts; burst++)
+        {
+            for (var j = 0; j < PerBurst; j++)
+            {
+                var i = (burst * PerBurst) + j;
+                if (i % 3 == 0)
+                {
+                    a.Client.Publish(["room"], 0x8000 + (i % 100), PayloadOf(i));
+                }
+                else
+                {
+                    a.Client.PublishAsync(["room", "side"], 0x9000 + (i % 100), PayloadOf(i));
+                }
+            }
+
+            var expected = (burst + 1) * PerBurst;
+            Pump.Must(() => b.Published.Count + b.PublishedAsync.Count == expected, "burst " + burst, a, b);
+        }
+
+        var all = Enumerable.Range(0, Bursts * PerBurst).ToArray();
+        Assert.Equal(all.Where(i => i % 3 == 0).Select(PayloadOf), b.Published.Select(p => p.Payload));
+        Assert.Equal(all.Where(i => i % 3 == 0).Select(i => 0x8000 + (i % 100)), b.Published.Select(p => p.Type));
+        Assert.Equal(all.Where(i => i % 3 != 0).Select(PayloadOf), b.PublishedAsync.Select(p => p.Payload));
+        Assert.Equal(all.Where(i => i % 3 != 0).Select(i => 0x9000 + (i % 100)), b.PublishedAsync.Select(p => p.Type));
+        Assert.All(b.PublishedAsync, p => Assert.Equal(("room", a.Id), (p.Topic, p.From)));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1_000_000)]

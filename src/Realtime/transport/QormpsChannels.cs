@@ -19,6 +19,13 @@ public interface IQormpsChannelOwner
 
     void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count);
 
+    /// <summary>
+    /// A buffer for a TCP receiver to read into. A receiver never writes again into a range it
+    /// has handed over, and moves to a new buffer once one is full; an owner may hand out a full
+    /// buffer again once nothing it read from it is referenced any more.
+    /// </summary>
+    byte[] TakeReceiveBuffer(int size) => new byte[size];
+
     void TcpClosed(QormpsTcpClient channel);
 
     void UdpReceived(QormpsUdpClient channel, byte[] buffer, int offset, int count);
@@ -119,7 +126,7 @@ public sealed class QormpsTcpClient : IDisposable
     private void Receiver()
     {
         SetPhase(TcpPhase.RUNNING);
-        var buffer = new byte[ReceiveBufferSize];
+        var buffer = session.TakeReceiveBuffer(ReceiveBufferSize);
         var fill = 0;
         var justRead = false;
         try
@@ -150,7 +157,7 @@ public sealed class QormpsTcpClient : IDisposable
                 if (fill == ReceiveBufferSize)
                 {
                     // The parser keeps references to handed-over ranges: never write them again.
-                    buffer = new byte[ReceiveBufferSize];
+                    buffer = session.TakeReceiveBuffer(ReceiveBufferSize);
                     fill = 0;
                 }
             }

@@ -45,6 +45,10 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly Pool<QormpsMessage> messages = new(PoolSize);
     private readonly Pool<PublishRequest> requests = new(PoolSize);
     private readonly Pool<TcpBytes> tcpBytes = new(PoolSize);
+
+    // Full receive buffers the TCP parser may still reference (worker only), and those it no longer does.
+    private readonly List<byte[]> retiredBuffers = [];
+    private readonly Pool<byte[]> freeBuffers = new(4);
     private readonly QormpsMessageParser udpParser;
     private QormpsMessageParser tcpParser;
     private QormpsMessage? publishAsync;
@@ -182,6 +186,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         bytes.Count = count;
         EnqueueNoError(new Operation(OperationType.TcpReceived, bytes));
     }
+
+    public byte[] TakeReceiveBuffer(int size) => freeBuffers.TryTake() is { } free && free.Length == size ? free : new byte[size];
 
     /// <summary>Takes back a message the owner has delivered and holds no more, for a later read to reuse.</summary>
     internal void Recycle(QormpsMessage message) => messages.Give(message);
@@ -366,6 +372,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                 if (AddTcpBytes((TcpBytes)op.Item!))
                 {
                     ProcessParsed(tcpParser);
+                    FreeRetiredBuffers();
                 }
 
                 break;
@@ -417,12 +424,36 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         if (current)
         {
             tcpParser.Add(bytes.Buffer, bytes.Offset, bytes.Count);
+            if (bytes.Offset + bytes.Count == bytes.Buffer.Length)
+            {
+                // The receiver has moved on from this buffer; it is free once the parser is done with it.
+                retiredBuffers.Add(bytes.Buffer);
+            }
         }
 
         bytes.Channel = null!;
         bytes.Buffer = [];
         tcpBytes.Give(bytes);
         return current;
+    }
+
+    /// <summary>
+    /// Once the parser holds no bytes (every message read, none begun), it references no buffer,
+    /// and the full ones go back to the receiver. (Parsed messages copy what they keep.)
+    /// </summary>
+    private void FreeRetiredBuffers()
+    {
+        if (retiredBuffers.Count == 0 || tcpParser.Pending != 0)
+        {
+            return;
+        }
+
+        foreach (var buffer in retiredBuffers)
+        {
+            freeBuffers.Give(buffer);
+        }
+
+        retiredBuffers.Clear();
     }
 
     private void RunPublishAsync(PublishRequest request)
@@ -609,6 +640,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         tcpClient?.Dispose();
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
         tcpParser = new QormpsMessageParser(messages);
+        retiredBuffers.Clear();
         var channel = new QormpsTcpClient(this, host, port, ConnectTimeout);
         lock (sessionLock)
         {
