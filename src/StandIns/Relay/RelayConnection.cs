@@ -110,8 +110,13 @@ internal sealed class RelayConnection : IDisposable
                     n = socket.Receive(readBuffer, 0, ReadBufferSize, SocketFlags.None, out error);
                     if (error == SocketError.WouldBlock)
                     {
+                        // The spin looks without reading: a poll does not contend with the sender's writes.
                         if (spinning && window.Spin())
                         {
+                            while (!Closed && !socket.Poll(0, SelectMode.SelectRead) && window.Spin())
+                            {
+                            }
+
                             continue;
                         }
 
