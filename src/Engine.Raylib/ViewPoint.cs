@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Which side of a triangle a camera sees.</summary>
+internal enum Facing
+{
+    Toward,
+    Away,
+    /// <summary>Seen edge-on, within rounding: left to the renderer.</summary>
+    EdgeOn,
+}
+
+/// <summary>
+/// What the camera of the pass being drawn sees, in the backend's space, to leave out before they
+/// are sent the triangles that could not give a pixel: those turned away (the winding test the
+/// renderer makes on the screen: a perspective camera sees a triangle's front when its eye lies on
+/// the front side of the triangle's plane, an orthographic one when the triangle's normal points
+/// against its view) and those whose extent on the screen holds no pixel centre (a pixel is drawn
+/// only where its centre lies inside a triangle).
+/// </summary>
+internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Orthographic, Matrix4x4 ToClip, Vector2 Viewport)
+{
+    /// <summary>Relative size under which a triangle counts as seen edge-on (rounding of the two tests differs there).</summary>
+    private const float EdgeOnShare = 1e-4f;
+
+    /// <summary>How far (in pixels) a pixel centre may lie outside a triangle's extent and still count as inside: far more than the renderer's rounding of corners.</summary>
+    private const float PixelMargin = 1f / 16f;
+
+    /// <summary>The view of <paramref name="camera"/>, read once the 3D pass has begun (its matrices are the backend's current ones).</summary>
+    public static ViewPoint Of(in Camera3D camera)
+    {
+        var forward = camera.Target - camera.Position;
+        forward = forward.LengthSquared() > 0 ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        // The backend's matrices act on column vectors; ours on rows.
+        var toClip = Matrix4x4.Transpose(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        var viewport = new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        return new ViewPoint(camera.Position, forward, camera.Projection == CameraProjection.Orthographic, toClip, viewport);
+    }
+
+    /// <summary>The side of the triangle (<paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>, counter-clockwise in front) this camera sees.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Facing Faces(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        var toEye = Orthographic ? -Forward : Eye - a;
+        var side = Vector3.Dot(normal, toEye);
+        // Compared with the sizes involved, so that only triangles plainly turned away are left out.
+        var scale = normal.Length() * toEye.Length();
+        if (MathF.Abs(side) <= scale * EdgeOnShare || float.IsNaN(side))
+        {
+            return Facing.EdgeOn;
+        }
+
+        return side > 0 ? Facing.Toward : Facing.Away;
+    }
+
+    /// <summary>Where <paramref name="point"/> falls on the screen: window pixels from the bottom-left corner, and its depth from the eye (w); w is 0 or less behind the eye.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 OnScreen(Vector3 point)
+    {
+        var clip = Vector4.Transform(new Vector4(point, 1f), ToClip);
+        if (clip.W <= 0f)
+        {
+            return new Vector3(0f, 0f, clip.W);
+        }
+
+        var w = 1f / clip.W;
+        return new Vector3((clip.X * w * 0.5f + 0.5f) * Viewport.X, (clip.Y * w * 0.5f + 0.5f) * Viewport.Y, clip.W);
+    }
+
+    /// <summary>
+    /// Whether a triangle with these screen corners (from <see cref="OnScreen"/>) covers no pixel:
+    /// no pixel centre lies within its extent (with a margin), or it lies wholly off the screen.
+    /// A triangle reaching behind the eye is never said to miss.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool MissesEveryPixel(Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (a.Z <= 0f || b.Z <= 0f || c.Z <= 0f)
+        {
+            return false;
+        }
+
+        var minX = MathF.Min(a.X, MathF.Min(b.X, c.X)) - PixelMargin;
+        var maxX = MathF.Max(a.X, MathF.Max(b.X, c.X)) + PixelMargin;
+        var minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - PixelMargin;
+        var maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + PixelMargin;
+        if (maxX < 0f || maxY < 0f || minX > Viewport.X || minY > Viewport.Y)
+        {
+            return true;
+        }
+
+        // Pixel centres lie at whole pixels plus one half.
+        return MathF.Floor(maxX - 0.5f) < MathF.Ceiling(minX - 0.5f) || MathF.Floor(maxY - 0.5f) < MathF.Ceiling(minY - 0.5f);
+    }
+}
