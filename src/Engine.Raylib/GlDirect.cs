@@ -9,35 +9,28 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class GlDirect
 {
-    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, GlViewport = 0x0BA2;
 
     private static delegate* unmanaged<uint, void> _clear;
-    private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<uint, int*, void> _getIntegers;
 
-    public static void Flush()
-    {
-        if (_flush != null)
-        {
-            _flush();
-        }
-    }
-
-    /// <summary>Finds the entry points (after the window opened); false when they cannot be found.</summary>
+    /// <summary>Finds the entry points (after the window opened); false when they cannot be found (the calls then fall back).</summary>
     public static bool Load()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)
-            || !NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)
-            || *(nint*)slot == 0)
+        _clear = null;
+        _getIntegers = null;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib))
         {
-            _clear = null;
             return false;
         }
 
-        _clear = (delegate* unmanaged<uint, void>)*(nint*)slot;
-        NativeLibrary.TryGetExport(lib, "glad_glFlush", out var f);
-        _flush = (delegate* unmanaged<void>)*(nint*)f;
-        return true;
+        _clear = (delegate* unmanaged<uint, void>)Entry(lib, "glad_glClear");
+        _getIntegers = (delegate* unmanaged<uint, int*, void>)Entry(lib, "glad_glGetIntegerv");
+        return _clear != null && _getIntegers != null;
     }
+
+    private static nint Entry(nint lib, string name) =>
+        NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
 
     /// <summary>
     /// Clears colour, depth and stencil together. The window's depth buffer shares its pixels with
@@ -54,5 +47,18 @@ internal static unsafe class GlDirect
 
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>The current viewport (origin and size in pixels from the target's bottom-left corner), or all zero when it cannot be read.</summary>
+    public static (int X, int Y, int Width, int Height) Viewport()
+    {
+        if (_getIntegers == null)
+        {
+            return default;
+        }
+
+        var box = stackalloc int[4];
+        _getIntegers(GlViewport, box);
+        return (box[0], box[1], box[2], box[3]);
     }
 }

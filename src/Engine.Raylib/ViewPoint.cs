@@ -21,7 +21,7 @@ internal enum Facing
 /// against its view) and those whose extent on the screen holds no pixel centre (a pixel is drawn
 /// only where its centre lies inside a triangle).
 /// </summary>
-internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Orthographic, Matrix4x4 ToClip, Vector2 Viewport)
+internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Orthographic, Matrix4x4 ToClip, Vector2 Origin, Vector2 Viewport)
 {
     /// <summary>Relative size under which a triangle counts as seen edge-on (rounding of the two tests differs there).</summary>
     private const float EdgeOnShare = 1e-4f;
@@ -36,8 +36,9 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         forward = forward.LengthSquared() > 0 ? Vector3.Normalize(forward) : -Vector3.UnitZ;
         // The backend's matrices act on column vectors; ours on rows.
         var toClip = Matrix4x4.Transpose(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
-        var viewport = new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
-        return new ViewPoint(camera.Position, forward, camera.Projection == CameraProjection.Orthographic, toClip, viewport);
+        // The viewport the backend set for this target; unknown (zero), no triangle is said to miss.
+        var (x, y, width, height) = GlDirect.Viewport();
+        return new ViewPoint(camera.Position, forward, camera.Projection == CameraProjection.Orthographic, toClip, new Vector2(x, y), new Vector2(width, height));
     }
 
     /// <summary>The side of the triangle (<paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>, counter-clockwise in front) this camera sees.</summary>
@@ -47,9 +48,8 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         var normal = Vector3.Cross(b - a, c - a);
         var toEye = Orthographic ? -Forward : Eye - a;
         var side = Vector3.Dot(normal, toEye);
-        // Compared with the sizes involved, so that only triangles plainly turned away are left out.
-        var scale = normal.Length() * toEye.Length();
-        if (MathF.Abs(side) <= scale * EdgeOnShare || float.IsNaN(side))
+        // Compared (squared) with the sizes involved, so that only triangles plainly turned away are left out.
+        if (!(side * side > normal.LengthSquared() * toEye.LengthSquared() * (EdgeOnShare * EdgeOnShare)))
         {
             return Facing.EdgeOn;
         }
@@ -57,7 +57,7 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         return side > 0 ? Facing.Toward : Facing.Away;
     }
 
-    /// <summary>Where <paramref name="point"/> falls on the screen: window pixels from the bottom-left corner, and its depth from the eye (w); w is 0 or less behind the eye.</summary>
+    /// <summary>Where <paramref name="point"/> falls on the target: pixels from its bottom-left corner, and its depth from the eye (w); w is 0 or less behind the eye.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 OnScreen(Vector3 point)
     {
@@ -68,18 +68,18 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         }
 
         var w = 1f / clip.W;
-        return new Vector3((clip.X * w * 0.5f + 0.5f) * Viewport.X, (clip.Y * w * 0.5f + 0.5f) * Viewport.Y, clip.W);
+        return new Vector3(Origin.X + (clip.X * w * 0.5f + 0.5f) * Viewport.X, Origin.Y + (clip.Y * w * 0.5f + 0.5f) * Viewport.Y, clip.W);
     }
 
     /// <summary>
     /// Whether a triangle with these screen corners (from <see cref="OnScreen"/>) covers no pixel:
     /// no pixel centre lies within its extent (with a margin), or it lies wholly off the screen.
-    /// A triangle reaching behind the eye is never said to miss.
+    /// A triangle reaching behind the eye, or any while the viewport is unknown, is never said to miss.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MissesEveryPixel(Vector3 a, Vector3 b, Vector3 c)
     {
-        if (a.Z <= 0f || b.Z <= 0f || c.Z <= 0f)
+        if (a.Z <= 0f || b.Z <= 0f || c.Z <= 0f || Viewport.X <= 0f || Viewport.Y <= 0f)
         {
             return false;
         }
@@ -88,7 +88,7 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         var maxX = MathF.Max(a.X, MathF.Max(b.X, c.X)) + PixelMargin;
         var minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - PixelMargin;
         var maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + PixelMargin;
-        if (maxX < 0f || maxY < 0f || minX > Viewport.X || minY > Viewport.Y)
+        if (maxX < Origin.X || maxY < Origin.Y || minX > Origin.X + Viewport.X || minY > Origin.Y + Viewport.Y)
         {
             return true;
         }

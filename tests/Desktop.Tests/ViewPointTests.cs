@@ -11,7 +11,7 @@ public class ViewPointTests
     // ((x / -z + 1) * 50, (y / -z + 1) * 50).
     private static readonly Matrix4x4 Projection = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, -1, 0, 0, 0, 0);
 
-    private static readonly ViewPoint Perspective = new(Vector3.Zero, -Vector3.UnitZ, false, Projection, new Vector2(100, 100));
+    private static readonly ViewPoint Perspective = new(Vector3.Zero, -Vector3.UnitZ, false, Projection, Vector2.Zero, new Vector2(100, 100));
 
     [Theory]
     // Counter-clockwise on the screen: the front.
@@ -51,8 +51,20 @@ public class ViewPointTests
     }
 
     [Fact]
-    public void A_triangle_reaching_behind_the_eye_never_misses()
+    public void A_triangle_reaching_behind_the_eye_or_with_the_viewport_unknown_never_misses()
     {
         Assert.False(Perspective.MissesEveryPixel(new Vector3(10.6f, 10.6f, 1), new Vector3(11.4f, 10.6f, -1), new Vector3(10.6f, 11.4f, 1)));
+        var unknown = Perspective with { Viewport = Vector2.Zero };
+        Assert.False(unknown.MissesEveryPixel(new Vector3(10.6f, 10.6f, 1), new Vector3(11.4f, 10.6f, 1), new Vector3(10.6f, 11.4f, 1)));
+    }
+
+    [Fact]
+    public void A_viewport_away_from_the_corner_moves_the_screen()
+    {
+        var moved = Perspective with { Origin = new Vector2(200, 0) };
+        Assert.Equal(new Vector3(250, 50, 5), moved.OnScreen(new Vector3(0, 0, -5)));
+        // Left of the moved viewport: off its screen.
+        Assert.True(moved.MissesEveryPixel(new Vector3(150, 10, 1), new Vector3(190, 10, 1), new Vector3(150, 30, 1)));
+        Assert.False(moved.MissesEveryPixel(new Vector3(210, 10, 1), new Vector3(230, 10, 1), new Vector3(210, 30, 1)));
     }
 }
