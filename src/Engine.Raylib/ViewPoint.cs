@@ -73,7 +73,8 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
 
     /// <summary>
     /// Whether a triangle with these screen corners (from <see cref="OnScreen"/>) covers no pixel:
-    /// no pixel centre lies within its extent (with a margin), or it lies wholly off the screen.
+    /// it lies wholly off the screen, no pixel centre lies within its extent, or (for a small one)
+    /// none lies inside it; every test keeps a margin.
     /// A triangle reaching behind the eye, or any while the viewport is unknown, is never said to miss.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -94,6 +95,51 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         }
 
         // Pixel centres lie at whole pixels plus one half.
-        return MathF.Floor(maxX - 0.5f) < MathF.Ceiling(minX - 0.5f) || MathF.Floor(maxY - 0.5f) < MathF.Ceiling(minY - 0.5f);
+        var firstX = MathF.Ceiling(minX - 0.5f);
+        var lastX = MathF.Floor(maxX - 0.5f);
+        var firstY = MathF.Ceiling(minY - 0.5f);
+        var lastY = MathF.Floor(maxY - 0.5f);
+        if (lastX < firstX || lastY < firstY)
+        {
+            return true;
+        }
+
+        // A small triangle: look at each pixel centre its extent holds.
+        return lastX - firstX < SmallExtent && lastY - firstY < SmallExtent && !AnyCentreInside(a, b, c, firstX, lastX, firstY, lastY);
     }
+
+    /// <summary>Pixel centres across (and down) up to which a triangle's own centres are looked at one by one.</summary>
+    private const float SmallExtent = 4f;
+
+    /// <summary>Whether one of the pixel centres in the box lies inside the triangle or within the margin of it (a triangle without area counts as holding them).</summary>
+    private static bool AnyCentreInside(Vector3 a, Vector3 b, Vector3 c, float firstX, float lastX, float firstY, float lastY)
+    {
+        var area = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (!(MathF.Abs(area) > 1e-6f))
+        {
+            return true;
+        }
+
+        // Oriented so that inside is where all three edge values are positive; each edge's margin in its own units.
+        var sign = area > 0 ? 1f : -1f;
+        var marginAB = -PixelMargin * Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        var marginBC = -PixelMargin * Vector2.Distance(new Vector2(b.X, b.Y), new Vector2(c.X, c.Y));
+        var marginCA = -PixelMargin * Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(a.X, a.Y));
+        for (var y = firstY + 0.5f; y <= lastY + 0.5f; y++)
+        {
+            for (var x = firstX + 0.5f; x <= lastX + 0.5f; x++)
+            {
+                if (sign * Edge(a, b, x, y) >= marginAB && sign * Edge(b, c, x, y) >= marginBC && sign * Edge(c, a, x, y) >= marginCA)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Twice the signed area of (from, to, point): positive when the point lies left of the edge.</summary>
+    private static float Edge(Vector3 from, Vector3 to, float x, float y) =>
+        ((to.X - from.X) * (y - from.Y)) - ((to.Y - from.Y) * (x - from.X));
 }

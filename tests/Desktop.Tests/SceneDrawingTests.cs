@@ -131,6 +131,16 @@ public class SceneDrawingTests
                 }
             }
 
+            // Small ones, a dozen pixels across: many triangles hold a pixel centre in their extent but none inside.
+            for (var k = 0; k < 6; k++)
+            {
+                var small = new SceneObject("Small");
+                small.Transform.Position = new Vector3(-2.5f + k, -3f, 4f);
+                small.Transform.Rotation = MathX.Euler(23 * k, 41 * k, 0);
+                small.Transform.LocalScale = new Vector3(0.2f, 0.3f, 0.2f);
+                small.AddComponent<PrimitiveRenderer>().Shape = k % 2 == 0 ? PrimitiveShape.Capsule : PrimitiveShape.Sphere;
+            }
+
             // Far off: a pixel or two across, most of its triangles cover no pixel centre.
             var far = new SceneObject("Far");
             far.Transform.Position = new Vector3(0.3f, 0.2f, 80f);

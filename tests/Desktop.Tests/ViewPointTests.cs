@@ -43,6 +43,8 @@ public class ViewPointTests
     [InlineData(10.6f, 10.6f, 11.4f, 10.6f, 10.6f, 11.4f, true)]  // between centres
     [InlineData(10.46f, 10.46f, 11.4f, 10.6f, 10.6f, 11.4f, false)] // a centre just outside, within the margin: kept
     [InlineData(10.0f, 10.6f, 30.0f, 10.6f, 10.0f, 11.4f, true)]  // long but thin, between two rows of centres
+    [InlineData(10.7f, 10.5f, 11.9f, 11.7f, 11.9f, 11.6f, true)]  // a small sliver: its box holds centres, the sliver none
+    [InlineData(10.7f, 10.5f, 11.9f, 11.7f, 11.45f, 11.6f, false)] // widened over the centre (11.5, 11.5)
     [InlineData(-9.0f, 10.0f, -1.0f, 10.0f, -5.0f, 30.0f, true)]  // wholly left of the screen
     [InlineData(90.0f, 10.0f, 130.0f, 10.0f, 90.0f, 30.0f, false)] // partly on the screen
     public void MissesEveryPixel_only_for_triangles_without_a_pixel_centre(float ax, float ay, float bx, float by, float cx, float cy, bool expected)
