@@ -9,7 +9,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class GlDirect
 {
-    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, GlViewport = 0x0BA2;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, GlViewport = 0x0BA2, GlSamples = 0x80A9;
 
     private static delegate* unmanaged<uint, void> _clear;
     private static delegate* unmanaged<uint, int*, void> _getIntegers;
@@ -47,6 +47,19 @@ internal static unsafe class GlDirect
 
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>Samples per pixel of the target being drawn (0 or 1: not multisampled); -1 when it cannot be read.</summary>
+    public static int Samples()
+    {
+        if (_getIntegers == null)
+        {
+            return -1;
+        }
+
+        var samples = 0;
+        _getIntegers(GlSamples, &samples);
+        return samples;
     }
 
     /// <summary>The current viewport (origin and size in pixels from the target's bottom-left corner), or all zero when it cannot be read.</summary>

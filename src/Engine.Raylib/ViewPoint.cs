@@ -29,7 +29,12 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
     /// <summary>How far (in pixels) a pixel centre may lie outside a triangle's extent and still count as inside: far more than the renderer's rounding of corners.</summary>
     private const float PixelMargin = 1f / 16f;
 
-    /// <summary>The view of <paramref name="camera"/>, read once the 3D pass has begun (its matrices are the backend's current ones).</summary>
+    /// <summary>
+    /// The view of <paramref name="camera"/>, read once the 3D pass has begun (its matrices and
+    /// viewport are the backend's current ones). On a multisampled target a triangle may cover
+    /// samples without holding a pixel centre: the viewport is then left unknown, so only facing
+    /// leaves triangles out.
+    /// </summary>
     public static ViewPoint Of(in Camera3D camera)
     {
         var forward = camera.Target - camera.Position;
@@ -37,7 +42,7 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         // The backend's matrices act on column vectors; ours on rows.
         var toClip = Matrix4x4.Transpose(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
         // The viewport the backend set for this target; unknown (zero), no triangle is said to miss.
-        var (x, y, width, height) = GlDirect.Viewport();
+        var (x, y, width, height) = GlDirect.Samples() <= 1 ? GlDirect.Viewport() : default;
         return new ViewPoint(camera.Position, forward, camera.Projection == CameraProjection.Orthographic, toClip, new Vector2(x, y), new Vector2(width, height));
     }
 

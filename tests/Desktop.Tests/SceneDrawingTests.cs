@@ -62,19 +62,21 @@ public class SceneDrawingTests
     /// <summary>
     /// Closed shapes of every kind, turned, mirrored, cut by the screen's edge, far off (their
     /// triangles smaller than a pixel) and around the camera (cut by the eye plane): leaving out
-    /// their back faces and pixel-less triangles before they are sent must not change one pixel.
+    /// their back faces and pixel-less triangles before they are sent must not change one pixel,
+    /// also multisampled (where a triangle without a pixel centre may still cover samples).
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Triangles_left_out_before_sending_change_no_pixel(bool orthographic)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Triangles_left_out_before_sending_change_no_pixel(bool orthographic, bool multisampled)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
         var dir = Directory.CreateTempSubdirectory("scene-culling");
         try
         {
-            var kept = Draw(Path.Combine(dir.FullName, "kept.png"), orthographic, cullOnProcessor: false);
-            var culled = Draw(Path.Combine(dir.FullName, "culled.png"), orthographic, cullOnProcessor: true);
+            var kept = Draw(Path.Combine(dir.FullName, "kept.png"), orthographic, multisampled, cullOnProcessor: false);
+            var culled = Draw(Path.Combine(dir.FullName, "culled.png"), orthographic, multisampled, cullOnProcessor: true);
             Assert.Equal(kept.Width, culled.Width);
             var background = kept[0, 0];
             var drawn = 0;
@@ -98,7 +100,7 @@ public class SceneDrawingTests
         }
     }
 
-    private static PngImage Draw(string shot, bool orthographic, bool cullOnProcessor)
+    private static PngImage Draw(string shot, bool orthographic, bool multisampled, bool cullOnProcessor)
     {
         RaylibRenderer.CullOnProcessor = cullOnProcessor;
         var host = new EngineHost(new ManualClock());
@@ -152,7 +154,8 @@ public class SceneDrawingTests
             around.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Sphere;
         });
 
-        using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false }))
+        var options = new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = multisampled ? Multisampling.On : Multisampling.Off };
+        using (var window = new RaylibWindowHost(host, options))
         {
             window.Open();
             host.Start("shapes");
