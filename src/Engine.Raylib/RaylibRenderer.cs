@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Loop;
 using Engine.View;
 using Raylib_cs;
@@ -114,6 +115,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         _host = host;
         Font = font;
         Engine.UI.ScreenCapture.BackendPresent = true;
+        GlDirect.Load();
         _pixelLit = new LitMaterial(VertexShader, FragmentShader);
         _faceLit = _pixelLit.Valid ? new LitMaterial(FlatVertexShader, FlatFragmentShader) : _pixelLit;
         if (!_pixelLit.Valid)
@@ -198,12 +200,14 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f)));
+        GlDirect.ClearAll(Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f)));
 
-        Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
+        var camera3D = ToCamera3D(camera);
+        Raylib_cs.Raylib.BeginMode3D(camera3D);
+        var view = ViewPoint.Of(camera3D);
         Rlgl.DisableBackfaceCulling();
         SetLight();
-        DrawRenderers(camera);
+        DrawRenderers(camera, view);
         foreach (var pass in _passes)
         {
             RunPass(pass, true);
@@ -270,10 +274,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>Draws the scene's renderers as <paramref name="camera"/> sees them into the current target (a render texture).</summary>
     public void DrawScene(Camera camera)
     {
-        Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
+        var camera3D = ToCamera3D(camera);
+        Raylib_cs.Raylib.BeginMode3D(camera3D);
         Rlgl.DisableBackfaceCulling();
         SetLight();
-        DrawRenderers(camera);
+        DrawRenderers(camera, ViewPoint.Of(camera3D));
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
     }
@@ -326,7 +331,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         _faceLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
     }
 
-    private unsafe void DrawRenderers(Camera? camera)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private unsafe void DrawRenderers(Camera? camera, in ViewPoint view)
     {
         _renderers.Clear();
         var objects = _host.World.Objects;
@@ -357,13 +363,13 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 case PrimitiveRenderer p:
                     var local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset);
-                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), ref batch);
+                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
-                    Add(mesh, m.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), ref batch);
+                    Add(mesh, m.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), view, ref batch);
                     break;
                 case SkinnedMeshRenderer { Mesh: { } skin } s:
-                    Add(skin, s.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), ref batch);
+                    Add(skin, s.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), view, ref batch);
                     break;
             }
         }
@@ -379,7 +385,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
 
             var tint = d.Material is { } m && m.Has(ImmediateTint) ? m.GetColor(ImmediateTint) : Engine.Color.White;
-            Add(d.Mesh, Matrix4x4.CreateFromQuaternion(d.Rotation) * Matrix4x4.CreateTranslation(d.Position), tint, false, new BatchKey(false, true, false), ref batch);
+            Add(d.Mesh, Matrix4x4.CreateFromQuaternion(d.Rotation) * Matrix4x4.CreateTranslation(d.Position), tint, false, new BatchKey(false, true, false), view, ref batch);
         }
 
         for (var i = 0; i <= batch && i < _batches.Count; i++)
@@ -398,10 +404,17 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>What the renderers of one scene mesh share: back faces culled, drawn without blending, lit per vertex.</summary>
     private readonly record struct BatchKey(bool Culled, bool Opaque, bool FaceLit);
 
+    /// <summary>
+    /// Whether the back faces of closed shapes are left out before they are sent (the renderer would
+    /// cull them, but only after shading their corners and setting them up, which on a software
+    /// renderer costs about as much as drawing the front ones). Off only to compare pictures.
+    /// </summary>
+    internal static bool CullOnProcessor { get; set; } = true;
+
     /// <summary>The material property that tints an immediate mesh draw.</summary>
     private const string ImmediateTint = "_TintColor";
 
-    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key, ref int batch)
+    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key, in ViewPoint view, ref int batch)
     {
         if (Source(mesh) is not { } source)
         {
@@ -441,7 +454,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             target = batch;
         }
 
-        _batches[target].Add(source, world * Convert.MirrorZ, color, lit, key);
+        _batches[target].Add(source, world * Convert.MirrorZ, color, lit, key, view);
     }
 
     /// <summary>The mesh's drawable form (normals made where it has none), or null when it cannot be drawn; kept until its version changes.</summary>
@@ -507,7 +520,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         public bool Takes(int vertices, BatchKey key) =>
             _vertices == 0 || (_vertices + vertices <= MaxVertices && key == Key);
 
-        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key, in ViewPoint view)
         {
             if (_vertices == 0)
             {
@@ -517,9 +531,64 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             var v = source.Vertices;
             var tris = source.Triangles;
             Reserve(_vertices + v.Length, _indices + tris.Length);
+            var positions = (Vector3*)_mesh.Vertices + _vertices;
+            for (var i = 0; i < v.Length; i++)
+            {
+                positions[i] = Vector3.Transform(v[i], world);
+            }
+
+            // A mirroring transform turns the winding over; turn it back so culling keeps the outer faces.
+            var indices = (ushort*)_mesh.Indices + _indices;
+            var flip = world.GetDeterminant() > 0;
+            var cull = key.Culled && CullOnProcessor;
+            var used = cull ? Used(v.Length) : null;
+            var screen = cull ? Screen(v.Length) : null;
+            for (var i = 0; screen != null && i < v.Length; i++)
+            {
+                screen[i] = view.OnScreen(positions[i]);
+            }
+
+            var written = 0;
+            for (var i = 0; i < tris.Length; i += 3)
+            {
+                var a = tris[i];
+                var b = tris[flip ? i + 2 : i + 1];
+                var c = tris[flip ? i + 1 : i + 2];
+                if (used != null)
+                {
+                    if (view.Faces(positions[a], positions[b], positions[c]) == Facing.Away
+                        || view.MissesEveryPixel(screen![a], screen[b], screen[c]))
+                    {
+                        continue;
+                    }
+
+                    used[a] = used[b] = used[c] = 0;
+                }
+
+                indices[written] = (ushort)a;
+                indices[written + 1] = (ushort)b;
+                indices[written + 2] = (ushort)c;
+                written += 3;
+            }
+
+            // Without its back faces a closed shape keeps only the corners its front faces use:
+            // they move down, in order, so the renderer shades no corner it will not draw.
+            var count = v.Length;
+            if (used != null)
+            {
+                count = 0;
+                for (var i = 0; i < v.Length; i++)
+                {
+                    if (used[i] == 0)
+                    {
+                        used[i] = count;
+                        positions[count++] = positions[i];
+                    }
+                }
+            }
+
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            var positions = (Vector3*)_mesh.Vertices + _vertices;
             var normals = (Vector3*)_mesh.Normals + _vertices;
             var uvs = (Vector2*)_mesh.TexCoords + _vertices;
             var colors = (Raylib_cs.Color*)_mesh.Colors + _vertices;
@@ -527,25 +596,50 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             var plain = Convert.ToRaylib(color);
             for (var i = 0; i < v.Length; i++)
             {
-                positions[i] = Vector3.Transform(v[i], world);
+                var slot = used == null ? i : used[i];
+                if (slot < 0)
+                {
+                    continue;
+                }
+
                 var n = Vector3.TransformNormal(source.Normals[i], normalMatrix);
-                normals[i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
-                uvs[i] = flag;
-                colors[i] = source.Colors is { } c ? Convert.ToRaylib(c[i] * color) : plain;
+                normals[slot] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+                uvs[slot] = flag;
+                colors[slot] = source.Colors is { } c ? Convert.ToRaylib(c[i] * color) : plain;
             }
 
-            // A mirroring transform turns the winding over; turn it back so culling keeps the outer faces.
-            var indices = (ushort*)_mesh.Indices + _indices;
-            var flip = world.GetDeterminant() > 0;
-            for (var i = 0; i < tris.Length; i += 3)
+            for (var i = 0; i < written; i++)
             {
-                indices[i] = (ushort)(tris[i] + _vertices);
-                indices[i + 1] = (ushort)(tris[flip ? i + 2 : i + 1] + _vertices);
-                indices[i + 2] = (ushort)(tris[flip ? i + 1 : i + 2] + _vertices);
+                indices[i] = (ushort)((used == null ? indices[i] : used[indices[i]]) + _vertices);
             }
 
-            _vertices += v.Length;
-            _indices += tris.Length;
+            _vertices += count;
+            _indices += written;
+        }
+
+        private int[] _used = [];
+        private Vector3[] _screen = [];
+
+        private Vector3[] Screen(int length)
+        {
+            if (_screen.Length < length)
+            {
+                _screen = new Vector3[Math.Max(length, _screen.Length * 2)];
+            }
+
+            return _screen;
+        }
+
+        /// <summary>A table of <paramref name="length"/> corners, all marked unused (-1).</summary>
+        private int[] Used(int length)
+        {
+            if (_used.Length < length)
+            {
+                _used = new int[Math.Max(length, _used.Length * 2)];
+            }
+
+            Array.Fill(_used, -1, 0, length);
+            return _used;
         }
 
         private void Reserve(int vertices, int indices)

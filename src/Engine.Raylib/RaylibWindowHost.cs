@@ -100,6 +100,12 @@ public sealed class RaylibWindowHost : IDisposable
             InitWindow(true);
         }
 
+        // The backend library keeps a multisampling request for every later window of the process: say what the window has.
+        if (GlDirect.Load() && GlDirect.Samples() is var samples and >= 0)
+        {
+            Multisampled = samples > 1;
+        }
+
         Log.Info($"window: renderer \"{RendererName ?? "unknown"}\", multisampling {(Multisampled ? "4x" : "off")}");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);

@@ -58,6 +58,112 @@ public class SceneDrawingTests
             dir.Delete(true);
         }
     }
+
+    /// <summary>
+    /// Closed shapes of every kind, turned, mirrored, cut by the screen's edge, far off (their
+    /// triangles smaller than a pixel) and around the camera (cut by the eye plane): leaving out
+    /// their back faces and pixel-less triangles before they are sent must not change one pixel,
+    /// also multisampled (where a triangle without a pixel centre may still cover samples).
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Triangles_left_out_before_sending_change_no_pixel(bool orthographic, bool multisampled)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
+        var dir = Directory.CreateTempSubdirectory("scene-culling");
+        try
+        {
+            var kept = Draw(Path.Combine(dir.FullName, "kept.png"), orthographic, multisampled, cullOnProcessor: false);
+            var culled = Draw(Path.Combine(dir.FullName, "culled.png"), orthographic, multisampled, cullOnProcessor: true);
+            Assert.Equal(kept.Width, culled.Width);
+            var background = kept[0, 0];
+            var drawn = 0;
+            var differing = 0;
+            for (var y = 0; y < kept.Height; y++)
+            {
+                for (var x = 0; x < kept.Width; x++)
+                {
+                    drawn += kept[x, y] != background ? 1 : 0;
+                    differing += kept[x, y] != culled[x, y] ? 1 : 0;
+                }
+            }
+
+            Assert.True(drawn > kept.Width * kept.Height / 20, $"only {drawn} pixels show shapes");
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            RaylibRenderer.CullOnProcessor = true;
+            dir.Delete(true);
+        }
+    }
+
+    private static PngImage Draw(string shot, bool orthographic, bool multisampled, bool cullOnProcessor)
+    {
+        RaylibRenderer.CullOnProcessor = cullOnProcessor;
+        var host = new EngineHost(new ManualClock());
+        host.Scenes.Registry.Register("shapes", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+            camera.Transform.Position = new Vector3(0.4f, 1.2f, -6f);
+            camera.Transform.LookAt(new Vector3(0, 0, 0));
+            var cam = camera.AddComponent<Camera>();
+            cam.FieldOfView = 50f;
+            cam.Orthographic = orthographic;
+            cam.OrthographicSize = 3f;
+            cam.BackgroundColor = new Color(0f, 0f, 0.3f);
+            new SceneObject("Light").AddComponent<Light>().Ambient = 0.3f;
+            var shapes = new[] { PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cube };
+            var i = 0;
+            for (var x = -4.5f; x <= 4.6f; x += 1.5f)
+            {
+                for (var y = -2f; y <= 2.1f; y += 2f)
+                {
+                    var shape = new SceneObject("Shape");
+                    shape.Transform.Position = new Vector3(x, y, i % 3);
+                    shape.Transform.Rotation = MathX.Euler(17 * i, 31 * i, 7 * i);
+                    // Every fourth one mirrored; some stretched.
+                    shape.Transform.LocalScale = new Vector3(i % 4 == 0 ? -1f : 1f, 1f + (i % 3) * 0.4f, 1f);
+                    var r = shape.AddComponent<PrimitiveRenderer>();
+                    r.Shape = shapes[i % 3];
+                    r.Color = new Color(0.2f + 0.1f * (i % 7), 0.9f - 0.1f * (i % 5), 0.3f);
+                    i++;
+                }
+            }
+
+            // Small ones, a dozen pixels across: many triangles hold a pixel centre in their extent but none inside.
+            for (var k = 0; k < 6; k++)
+            {
+                var small = new SceneObject("Small");
+                small.Transform.Position = new Vector3(-2.5f + k, -3f, 4f);
+                small.Transform.Rotation = MathX.Euler(23 * k, 41 * k, 0);
+                small.Transform.LocalScale = new Vector3(0.2f, 0.3f, 0.2f);
+                small.AddComponent<PrimitiveRenderer>().Shape = k % 2 == 0 ? PrimitiveShape.Capsule : PrimitiveShape.Sphere;
+            }
+
+            // Far off: a pixel or two across, most of its triangles cover no pixel centre.
+            var far = new SceneObject("Far");
+            far.Transform.Position = new Vector3(0.3f, 0.2f, 80f);
+            far.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Sphere;
+            // Around the camera: it is inside, so it shows nothing, and its triangles reach behind the eye.
+            var around = new SceneObject("Around");
+            around.Transform.Position = camera.Transform.Position + new Vector3(0.2f, 0f, 0.1f);
+            around.Transform.LocalScale = new Vector3(2f);
+            around.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Sphere;
+        });
+
+        var options = new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = multisampled ? Multisampling.On : Multisampling.Off };
+        using (var window = new RaylibWindowHost(host, options))
+        {
+            window.Open();
+            host.Start("shapes");
+            window.Run();
+        }
+
+        return PngImage.Read(shot);
+    }
 }
 
 /// <summary>Tests that open the backend's window or sound device in this process: one at a time (both are one per process).</summary>

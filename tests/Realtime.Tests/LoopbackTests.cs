@@ -292,6 +292,71 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
+    public void Bursts_of_mixed_publications_arrive_intact_across_receive_buffers_and_reused_messages()
+    {
+        // Sizes that make messages straddle the receiver's buffers, reliable and unnumbered ones
+        // interleaved, so reused buffers and messages would show as a wrong or mixed-up payload.
+        var a = Connect();
+        var b = Connect();
+        Join("room", a, b);
+        static byte[] PayloadOf(int i) => [.. Enumerable.Range(0, (i * 37) % 301).Select(k => (byte)(i + k))];
+        const int Bursts = 20;
+        const int PerBurst = 40;
+        for (var burst = 0; burst < Bursts; burst++)
+        {
+            for (var j = 0; j < PerBurst; j++)
+            {
+                var i = (burst * PerBurst) + j;
+                if (i % 3 == 0)
+                {
+                    a.Client.Publish(["room"], 0x8000 + (i % 100), PayloadOf(i));
+                }
+                else
+                {
+                    a.Client.PublishAsync(["room", "side"], 0x9000 + (i % 100), PayloadOf(i));
+                }
+            }
+
+            var expected = (burst + 1) * PerBurst;
+            Pump.Must(() => b.Published.Count + b.PublishedAsync.Count == expected, "burst " + burst, a, b);
+        }
+
+        var all = Enumerable.Range(0, Bursts * PerBurst).ToArray();
+        Assert.Equal(all.Where(i => i % 3 == 0).Select(PayloadOf), b.Published.Select(p => p.Payload));
+        Assert.Equal(all.Where(i => i % 3 == 0).Select(i => 0x8000 + (i % 100)), b.Published.Select(p => p.Type));
+        Assert.Equal(all.Where(i => i % 3 != 0).Select(PayloadOf), b.PublishedAsync.Select(p => p.Payload));
+        Assert.Equal(all.Where(i => i % 3 != 0).Select(i => 0x9000 + (i % 100)), b.PublishedAsync.Select(p => p.Type));
+        Assert.All(b.PublishedAsync, p => Assert.Equal(("room", a.Id), (p.Topic, p.From)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1_000_000)]
+    public void Readers_with_any_spin_window_keep_the_exchange_going_and_notice_closed_connections(int readSpinMicroseconds)
+    {
+        // A second's window: a reader that spun past arriving bytes or a closure would stall here.
+        relay.Options.ReadSpinMicroseconds = readSpinMicroseconds;
+        var a = Connect();
+        var b = Connect();
+        Join("room", a, b);
+        for (var i = 0; i < 50; i++)
+        {
+            a.Client.PublishAsync(["room"], 0x8000, [(byte)i]);
+            Pump.Must(() => b.PublishedAsync.Count == i + 1, "a's publication " + i, a, b);
+            b.Client.PublishAsync(["room"], 0x8001, [(byte)i]);
+            Pump.Must(() => a.PublishedAsync.Count == i + 1, "b's answer " + i, a, b);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => (byte)i), b.PublishedAsync.Select(p => p.Payload[0]));
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => (byte)i), a.PublishedAsync.Select(p => p.Payload[0]));
+
+        b.Client.Disconnect();
+        Pump.Must(() => a.Events.Contains($"remove room {b.Id}") && b.Ends.SequenceEqual(["closed"]), "b's leave", a, b);
+        relay.DropConnection(a.Id);
+        Pump.Must(() => a.Ends.SequenceEqual(["error"]), "a's lost connection", a);
+    }
+
+    [Fact]
     public void Udp_is_set_up_again_when_the_servers_lifecycle_runs_out()
     {
         relay.Options.Lifecycle = 200;

@@ -71,6 +71,72 @@ public class ThreadingTests
         Assert.Throws<ObjectDisposedException>(() => queue.Enqueue(2));
     }
 
+    public static TheoryData<int, int> SpinSetups => new()
+    {
+        { 0, 0 },
+        { 200, 0 },
+        { 200, 8 },
+        { 50_000, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpinSetups))]
+    public async Task Queues_with_a_spin_window_hand_items_back_and_forth_without_losing_a_wake(int spinMicroseconds, int spinners)
+    {
+        // Two threads play ping-pong: every item is taken while its taker spins or just after it
+        // blocked, the two cases a lost wake-up would hide in (a Dequeue would then time out).
+        const int Items = 3000;
+        var limit = new SpinLimit(spinners);
+        using var there = new Qormps.ConcurrentQueue<int>(spinMicroseconds, limit);
+        using var back = new Qormps.ConcurrentQueue<int>(spinMicroseconds, limit);
+        var echo = Task.Run(() =>
+        {
+            for (var i = 0; i < Items; i++)
+            {
+                back.Enqueue(there.Dequeue(30_000) + 1);
+            }
+        });
+
+        for (var i = 0; i < Items; i++)
+        {
+            there.Enqueue(2 * i);
+            Assert.Equal((2 * i) + 1, back.Dequeue(30_000));
+        }
+
+        await echo.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(back.TryDequeue(out _));
+
+        // Every spinner gave its place back.
+        for (var i = 0; i < spinners; i++)
+        {
+            Assert.True(limit.TryEnter());
+        }
+
+        Assert.False(limit.TryEnter());
+    }
+
+    [Fact]
+    public async Task A_spinning_taker_keeps_to_its_time_limit_and_stops_when_the_queue_is_disposed()
+    {
+        // A window of ten minutes: a spin that ignored the caller's limit or the disposal would hang here.
+        using var queue = new Qormps.ConcurrentQueue<int>(600_000_000, new SpinLimit(4));
+        queue.Enqueue(1);
+        Assert.Equal(1, queue.Dequeue(30_000));
+        Assert.False(await Task.Run(() => queue.TryDequeue(20, out _)).WaitAsync(TimeSpan.FromSeconds(30)));
+
+        queue.Enqueue(2);
+        Assert.Equal(2, queue.Dequeue(30_000));
+        using var taking = new ManualResetEventSlim();
+        var spinning = Task.Run(() =>
+        {
+            taking.Set();
+            return queue.Dequeue();
+        });
+        Assert.True(taking.Wait(30_000));
+        queue.Dispose();
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => spinning.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
     [Fact]
     public void Pool_lends_idle_runners_first_and_monitor_watches_only_its_own_jobs()
     {

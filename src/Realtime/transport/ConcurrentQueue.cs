@@ -3,19 +3,35 @@ namespace Qormps;
 /// <summary>
 /// First-in first-out queue with one lock, blocking and time-limited removal and a disposed
 /// state. The session's operation queue and the client's listener queue are instances of it.
-/// A waiting taker spins a few microseconds before it blocks (work handed over from another
-/// thread often comes that soon), and a giver wakes a taker only when one is blocked.
+/// A giver wakes a taker only when one is blocked. A queue made with a spin window lets a
+/// waiting taker that has just taken an item look for the next one for that long before it
+/// blocks (work handed over from another thread often comes that soon), so a busy worker is
+/// not put to sleep and woken again for every item; a taker that was idle blocks at once.
 /// </summary>
 public sealed class ConcurrentQueue<T> : IDisposable
 {
-    /// <summary>Spins of a waiting taker before it blocks (a few spins, then yields: some tens of microseconds).</summary>
-    private const int Spins = 40;
-
     private readonly Queue<T> queue = new();
     private readonly object lockObject = new();
+    private readonly int spinMicroseconds;
+    private readonly SpinLimit? spinLimit;
     private volatile int available;
     private volatile bool disposed;
+    private volatile bool justTook;
     private int blocked;
+
+    /// <summary>A queue whose takers block at once.</summary>
+    public ConcurrentQueue()
+        : this(0)
+    {
+    }
+
+    /// <param name="spinMicroseconds">How long a waiting taker that has just taken an item spins before it blocks; 0: never.</param>
+    /// <param name="spinLimit">Bounds the threads spinning at once; null: <see cref="SpinLimit.Shared"/>.</param>
+    public ConcurrentQueue(int spinMicroseconds, SpinLimit? spinLimit = null)
+    {
+        this.spinMicroseconds = spinMicroseconds;
+        this.spinLimit = spinMicroseconds > 0 ? spinLimit ?? SpinLimit.Shared : null;
+    }
 
     public int Count
     {
@@ -78,12 +94,19 @@ public sealed class ConcurrentQueue<T> : IDisposable
     public bool TryDequeue(int millisecondsTimeout, out T item)
     {
         var start = Environment.TickCount64;
-        if (millisecondsTimeout != 0)
+        if (millisecondsTimeout != 0 && justTook && available == 0 && !disposed && spinLimit!.TryEnter())
         {
-            var spinner = default(SpinWait);
-            for (var i = 0; i < Spins && available == 0 && !disposed; i++)
+            try
             {
-                spinner.SpinOnce(sleep1Threshold: -1);
+                // The spin never outlasts the caller's time limit.
+                var window = new SpinWindow(millisecondsTimeout < 0 ? spinMicroseconds : (int)Math.Min(spinMicroseconds, millisecondsTimeout * 1000L));
+                while (available == 0 && !disposed && window.Spin())
+                {
+                }
+            }
+            finally
+            {
+                spinLimit.Exit();
             }
         }
 
@@ -96,12 +119,14 @@ public sealed class ConcurrentQueue<T> : IDisposable
                 {
                     item = queue.Dequeue();
                     available = queue.Count;
+                    justTook = spinMicroseconds > 0;
                     return true;
                 }
 
                 var remaining = millisecondsTimeout < 0 ? Timeout.Infinite : millisecondsTimeout - (Environment.TickCount64 - start);
                 if (millisecondsTimeout >= 0 && remaining < 1)
                 {
+                    justTook = false;
                     item = default!;
                     return false;
                 }

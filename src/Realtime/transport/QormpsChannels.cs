@@ -19,6 +19,13 @@ public interface IQormpsChannelOwner
 
     void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count);
 
+    /// <summary>
+    /// A buffer for a TCP receiver to read into. A receiver never writes again into a range it
+    /// has handed over, and moves to a new buffer once one is full; an owner may hand out a full
+    /// buffer again once nothing it read from it is referenced any more.
+    /// </summary>
+    byte[] TakeReceiveBuffer(int size) => new byte[size];
+
     void TcpClosed(QormpsTcpClient channel);
 
     void UdpReceived(QormpsUdpClient channel, byte[] buffer, int offset, int count);
@@ -32,6 +39,9 @@ public sealed class QormpsTcpClient : IDisposable
 {
     public const int ReceiveBufferSize = 1024;
     public const int IoTimeout = 1000;
+
+    /// <summary>How long the receiver looks for more bytes after a read before it blocks in the next one.</summary>
+    public const int ReceiveSpinMicroseconds = 200;
 
     private readonly IQormpsChannelOwner session;
     private readonly TcpClient client;
@@ -116,8 +126,9 @@ public sealed class QormpsTcpClient : IDisposable
     private void Receiver()
     {
         SetPhase(TcpPhase.RUNNING);
-        var buffer = new byte[ReceiveBufferSize];
+        var buffer = session.TakeReceiveBuffer(ReceiveBufferSize);
         var fill = 0;
+        var justRead = false;
         try
         {
             while (!disposed && !session.Terminated)
@@ -125,11 +136,13 @@ public sealed class QormpsTcpClient : IDisposable
                 int count;
                 try
                 {
+                    AwaitBytes(justRead);
                     count = stream.Read(buffer, fill, ReceiveBufferSize - fill);
                 }
                 catch (IOException e) when (IsTimeout(e) && !disposed)
                 {
                     // Idle: only look at the session's flag again.
+                    justRead = false;
                     continue;
                 }
 
@@ -138,12 +151,13 @@ public sealed class QormpsTcpClient : IDisposable
                     break;
                 }
 
+                justRead = true;
                 session.TcpReceived(this, buffer, fill, count);
                 fill += count;
                 if (fill == ReceiveBufferSize)
                 {
                     // The parser keeps references to handed-over ranges: never write them again.
-                    buffer = new byte[ReceiveBufferSize];
+                    buffer = session.TakeReceiveBuffer(ReceiveBufferSize);
                     fill = 0;
                 }
             }
@@ -164,6 +178,32 @@ public sealed class QormpsTcpClient : IDisposable
         }
 
         SetPhase(TcpPhase.TERMINATE);
+    }
+
+    /// <summary>
+    /// Right after a read, polls the socket (without blocking) for a short window: the next
+    /// message of a live exchange often comes within it, and the blocking read that follows then
+    /// returns at once instead of putting this thread to sleep.
+    /// </summary>
+    private void AwaitBytes(bool justRead)
+    {
+        if (!justRead || !SpinLimit.Shared.TryEnter())
+        {
+            return;
+        }
+
+        try
+        {
+            var socket = client.Client;
+            var window = new SpinWindow(ReceiveSpinMicroseconds);
+            while (!disposed && !socket.Poll(0, SelectMode.SelectRead) && window.Spin())
+            {
+            }
+        }
+        finally
+        {
+            SpinLimit.Shared.Exit();
+        }
     }
 
     private static bool IsTimeout(IOException e) =>

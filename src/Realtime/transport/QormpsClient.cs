@@ -185,7 +185,7 @@ public sealed class QormpsClient : AbstractQormpsClient
     public override void PublishAsync(QoS qos, string[] topics, int sectionType, byte[] data)
     {
         CheckRequest(topics, sectionType, data, true);
-        session.SendMessage(QormpsMessageType.PUBLISH_ASYNC, (int)qos, topics.Clone(), sectionType, data);
+        session.PublishAsync((int)qos, topics, sectionType, data);
     }
 
     public override void Disconnect() => session.SendMessage(QormpsMessageType.DISCONNECT);
@@ -217,11 +217,25 @@ public sealed class QormpsClient : AbstractQormpsClient
             switch (op.Type)
             {
                 case QormpsSession.OperationType.UpdateRTT:
-                    rtt = op.GetAs<int>(0);
+                    rtt = (int)op.Item!;
                     break;
                 case QormpsSession.OperationType.MessageReceived:
-                    Deliver(op.GetAs<QormpsMessage>(0));
-                    break;
+                    {
+                        // The listener is handed the message's values, never the message: once
+                        // delivered it goes back to the session to be reused.
+                        var message = (QormpsMessage)op.Item!;
+                        try
+                        {
+                            Deliver(message);
+                        }
+                        finally
+                        {
+                            session.Recycle(message);
+                        }
+
+                        break;
+                    }
+
                 case QormpsSession.OperationType.SessionClosed:
                     if (op.GetAs<bool>(0))
                     {

@@ -166,7 +166,7 @@ public sealed class QormpsMessage(int messageType, long senderTimestamp, long re
     public const int QOS0 = 0;
     public const int QOS1 = 1;
 
-    public int MessageType { get; } = messageType;
+    public int MessageType { get; private set; } = messageType;
 
     public long SenderTimestamp { get; set; } = senderTimestamp;
 
@@ -175,6 +175,16 @@ public sealed class QormpsMessage(int messageType, long senderTimestamp, long re
     public List<QormpsSection> Sections { get; } = new(sectionCapacity);
 
     public override string ToString() => $"{QormpsMessageType.Name(MessageType)} ({Sections.Count} sections)";
+
+    /// <summary>Makes a message no one uses any more a new one of <paramref name="messageType"/>, with no sections.</summary>
+    internal QormpsMessage Reset(int messageType, long senderTimestamp, long receiverTimestamp)
+    {
+        MessageType = messageType;
+        SenderTimestamp = senderTimestamp;
+        ReceiverTimestamp = receiverTimestamp;
+        Sections.Clear();
+        return this;
+    }
 }
 
 /// <summary>

@@ -86,14 +86,28 @@ public sealed class QormpsMessageBuilder
         return m;
     }
 
-    public QormpsMessage PublishAsync(QormpsRtt rtt, int qos, IReadOnlyList<string> topics, int sectionType, byte[] payload)
+    public QormpsMessage PublishAsync(QormpsRtt rtt, int qos, IReadOnlyList<string> topics, int sectionType, byte[] payload) =>
+        PublishAsync(rtt, qos, topics, sectionType, payload, null);
+
+    /// <param name="reuse">A message no one uses any more, made into this one instead of a new one.</param>
+    public QormpsMessage PublishAsync(QormpsRtt rtt, int qos, IReadOnlyList<string> topics, int sectionType, byte[] payload, QormpsMessage? reuse)
     {
         ArgumentNullException.ThrowIfNull(topics);
-        var m = InitMessage(rtt, QormpsMessageType.PUBLISH_ASYNC, topics.Count + 2);
-        AddIntSection(m, QormpsSectionType.QoS, qos);
-        foreach (var topic in topics)
+        QormpsMessage m;
+        if (reuse == null)
         {
-            AddStringSection(m, QormpsSectionType.Topic, topic);
+            m = InitMessage(rtt, QormpsMessageType.PUBLISH_ASYNC, topics.Count + 2);
+        }
+        else
+        {
+            var stamp = rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+            m = reuse.Reset(QormpsMessageType.PUBLISH_ASYNC, stamp.Sender, stamp.Receiver);
+        }
+
+        AddIntSection(m, QormpsSectionType.QoS, qos);
+        for (var i = 0; i < topics.Count; i++)
+        {
+            AddStringSection(m, QormpsSectionType.Topic, topics[i]);
         }
 
         AddBytesSection(m, sectionType, payload);

@@ -19,7 +19,15 @@ public sealed class QormpsMessageParser
 
     private readonly ChunkStream stream = new();
     private readonly TextCache texts = new();
+    private readonly Pool<QormpsMessage>? messages;
     private byte[] tmp = new byte[HEADER_SIZE];
+
+    public QormpsMessageParser()
+    {
+    }
+
+    /// <param name="messages">Where messages read earlier come back once their reader is done with them; each is reused for a later one.</param>
+    public QormpsMessageParser(Pool<QormpsMessage> messages) => this.messages = messages;
 
     public enum RepeatType
     {
@@ -67,7 +75,7 @@ public sealed class QormpsMessageParser
             return null;
         }
 
-        var message = new QormpsMessage(type, senderTimestamp, receiverTimestamp, patterns.Length);
+        var message = messages?.TryTake()?.Reset(type, senderTimestamp, receiverTimestamp) ?? new QormpsMessage(type, senderTimestamp, receiverTimestamp, patterns.Length);
         var end = bodyLength + HEADER_SIZE;
         try
         {

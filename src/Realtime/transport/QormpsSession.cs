@@ -15,6 +15,10 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     public const int WorkerWait = 200;
     public const int DisconnectWait = 1000;
 
+    /// <summary>How long the worker looks for its next operation after one before it blocks.</summary>
+    public const int WorkerSpinMicroseconds = 200;
+
+    private const int PoolSize = 64;
     private const int MinLifecycle = 100;
     private const int MaxLifecycle = 24 * 3600 * 1000;
 
@@ -25,7 +29,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly int port;
     private readonly string token;
     private readonly int keepAlive;
-    private readonly ConcurrentQueue<Operation> queue = new();
+    private readonly ConcurrentQueue<Operation> queue = new(WorkerSpinMicroseconds);
     private readonly ConcurrentQueue<Operation> listenerQueue;
     private readonly QormpsTimer timer;
     private readonly QormpsThreadMonitor monitor = new();
@@ -37,8 +41,17 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly int udpPort;
     private readonly int lifecycleTimeout;
     private readonly object sessionLock = new();
-    private readonly QormpsMessageParser udpParser = new();
-    private QormpsMessageParser tcpParser = new();
+    // The records that carry each message between threads, and parsed messages once their owner is done with them.
+    private readonly Pool<QormpsMessage> messages = new(PoolSize);
+    private readonly Pool<PublishRequest> requests = new(PoolSize);
+    private readonly Pool<TcpBytes> tcpBytes = new(PoolSize);
+
+    // Full receive buffers the TCP parser may still reference (worker only), and those it no longer does.
+    private readonly List<byte[]> retiredBuffers = [];
+    private readonly Pool<byte[]> freeBuffers = new(4);
+    private readonly QormpsMessageParser udpParser;
+    private QormpsMessageParser tcpParser;
+    private QormpsMessage? publishAsync;
     private ThreadRunner? th;
     private QormpsTcpClient? tcpClient;
     private bool tcpConnected;
@@ -59,6 +72,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         this.port = port;
         this.token = token ?? "";
         this.listenerQueue = listenerQueue;
+        udpParser = new QormpsMessageParser(messages);
+        tcpParser = new QormpsMessageParser(messages);
 
         // Configuration first: a bad value fails before any thread or socket exists.
         udpPort = Get(config, "udp_port", port);
@@ -146,8 +161,36 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     public void SendMessage(params object?[] parameters) => EnqueueNoError(new Operation(OperationType.SendMessage, parameters));
 
-    public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count) =>
-        EnqueueNoError(new Operation(OperationType.TcpReceived, [buffer, Box(offset), Box(count), channel]));
+    /// <summary>A PUBLISH_ASYNC of <paramref name="data"/> (the topics are copied; the data is not).</summary>
+    public void PublishAsync(int qos, string[] topics, int sectionType, byte[] data)
+    {
+        var request = requests.TryTake() ?? new PublishRequest();
+        if (request.Topics.Length != topics.Length)
+        {
+            request.Topics = new string[topics.Length];
+        }
+
+        topics.CopyTo(request.Topics, 0);
+        request.Qos = qos;
+        request.SectionType = sectionType;
+        request.Data = data;
+        EnqueueNoError(new Operation(OperationType.SendMessage, request));
+    }
+
+    public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count)
+    {
+        var bytes = tcpBytes.TryTake() ?? new TcpBytes();
+        bytes.Channel = channel;
+        bytes.Buffer = buffer;
+        bytes.Offset = offset;
+        bytes.Count = count;
+        EnqueueNoError(new Operation(OperationType.TcpReceived, bytes));
+    }
+
+    public byte[] TakeReceiveBuffer(int size) => freeBuffers.TryTake() is { } free && free.Length == size ? free : new byte[size];
+
+    /// <summary>Takes back a message the owner has delivered and holds no more, for a later read to reuse.</summary>
+    internal void Recycle(QormpsMessage message) => messages.Give(message);
 
     public void TcpClosed(QormpsTcpClient channel) => EnqueueNoError(new Operation(OperationType.TcpClosed, [channel]));
 
@@ -244,7 +287,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             switch (op.Type)
             {
                 case OperationType.TcpReceived:
-                    tcpParser.Add(op.GetAs<byte[]>(0), op.GetAs<int>(1), op.GetAs<int>(2));
+                    AddTcpBytes((TcpBytes)op.Item!);
                     while (tcpParser.Read() is { } message)
                     {
                         switch (message.MessageType)
@@ -326,10 +369,10 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         switch (op.Type)
         {
             case OperationType.TcpReceived:
-                if (op.GetAs<QormpsTcpClient>(3) == tcpClient)
+                if (AddTcpBytes((TcpBytes)op.Item!))
                 {
-                    tcpParser.Add(op.GetAs<byte[]>(0), op.GetAs<int>(1), op.GetAs<int>(2));
                     ProcessParsed(tcpParser);
+                    FreeRetiredBuffers();
                 }
 
                 break;
@@ -348,7 +391,15 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                 sender.Resend();
                 break;
             case OperationType.SendMessage:
-                RunSendMessage(op.Parameters);
+                if (op.Item is PublishRequest request)
+                {
+                    RunPublishAsync(request);
+                }
+                else
+                {
+                    RunSendMessage(op.Parameters);
+                }
+
                 break;
             case OperationType.UdpReceived:
                 RunUdpReceived(op.GetAs<byte[]>(0), op.GetAs<int>(1), op.GetAs<int>(2));
@@ -363,6 +414,62 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             case OperationType.TimeoutLifecycle:
                 ConnectUdp();
                 break;
+        }
+    }
+
+    /// <summary>Gives read bytes of the current channel to its parser (false for a replaced channel's) and the record back to its pool.</summary>
+    private bool AddTcpBytes(TcpBytes bytes)
+    {
+        var current = bytes.Channel == tcpClient;
+        if (current)
+        {
+            tcpParser.Add(bytes.Buffer, bytes.Offset, bytes.Count);
+            if (bytes.Offset + bytes.Count == bytes.Buffer.Length)
+            {
+                // The receiver has moved on from this buffer; it is free once the parser is done with it.
+                retiredBuffers.Add(bytes.Buffer);
+            }
+        }
+
+        bytes.Channel = null!;
+        bytes.Buffer = [];
+        tcpBytes.Give(bytes);
+        return current;
+    }
+
+    /// <summary>
+    /// Once the parser holds no bytes (every message read, none begun), it references no buffer,
+    /// and the full ones go back to the receiver. (Parsed messages copy what they keep.)
+    /// </summary>
+    private void FreeRetiredBuffers()
+    {
+        if (retiredBuffers.Count == 0 || tcpParser.Pending != 0)
+        {
+            return;
+        }
+
+        foreach (var buffer in retiredBuffers)
+        {
+            freeBuffers.Give(buffer);
+        }
+
+        retiredBuffers.Clear();
+    }
+
+    private void RunPublishAsync(PublishRequest request)
+    {
+        // The message is written out at once and kept nowhere, so one serves every publication.
+        var qos = request.Qos;
+        var message = publishAsync = builder.PublishAsync(rtt, qos, request.Topics, request.SectionType, request.Data, publishAsync);
+        request.Data = [];
+        requests.Give(request);
+        try
+        {
+            Send(message, qos);
+        }
+        finally
+        {
+            message.Sections.Clear();
         }
     }
 
@@ -449,7 +556,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private void ProcessMessage(QormpsMessage message)
     {
         rtt.Update(QormpsTime.GetUnixTimeMilliseconds(), message.SenderTimestamp, message.ReceiverTimestamp);
-        PostToListener(new Operation(OperationType.UpdateRTT, [Box(rtt.Rtt)]));
+        PostToListener(new Operation(OperationType.UpdateRTT, Box(rtt.Rtt)));
 
         if (message.MessageType == QormpsMessageType.MESSAGE_ACK)
         {
@@ -508,7 +615,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                 ConnectUdp();
                 break;
             default:
-                PostToListener(new Operation(OperationType.MessageReceived, [message]));
+                PostToListener(new Operation(OperationType.MessageReceived, message));
                 break;
         }
     }
@@ -532,7 +639,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
         tcpClient?.Dispose();
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
-        tcpParser = new QormpsMessageParser();
+        tcpParser = new QormpsMessageParser(messages);
+        retiredBuffers.Clear();
         var channel = new QormpsTcpClient(this, host, port, ConnectTimeout);
         lock (sessionLock)
         {

@@ -23,6 +23,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private readonly object gate = new();
     private readonly QormpsRelayOptions options;
+    private readonly SpinLimit readSpinLimit = new(Environment.ProcessorCount / 2);
     private readonly QormpsMessageBuilder builder = new();
     private readonly CancellationTokenSource cts = new();
     private readonly Dictionary<int, RelaySession> sessions = [];
@@ -298,9 +299,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         try
         {
+            var spin = 0;
             while (!connection.Closed)
             {
-                var count = connection.Receive();
+                var count = connection.Receive(spin, readSpinLimit);
+                spin = options.ReadSpinMicroseconds;
                 if (count == 0)
                 {
                     break;
@@ -1090,7 +1093,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
-        if (largest != null && !drops.Exists(d => d.Session == largest))
+        if (largest != null && !IsDropping(largest, null))
         {
             Drop(largest, $"holds the most ({most} bytes) while the relay holds {memory.Bytes}, over its bound of {options.MaxTotalBytes}", remove: true);
         }
@@ -1099,10 +1102,24 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// <summary>Closes a session (or only its connection) once the work at hand is done: never inside a walk over members.</summary>
     private void Drop(RelaySession s, string why, bool remove)
     {
-        if (!s.Ended && !drops.Exists(d => d.Session == s && d.Remove == remove))
+        if (!s.Ended && !IsDropping(s, remove))
         {
             drops.Add((s, why, remove));
         }
+    }
+
+    /// <summary>Whether a drop of <paramref name="s"/> (of that kind, or any) waits already. A plain loop: this runs per message and a lambda's capture would be made on every call.</summary>
+    private bool IsDropping(RelaySession s, bool? remove)
+    {
+        foreach (var d in drops)
+        {
+            if (d.Session == s && (remove == null || d.Remove == remove))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void FlushDrops()

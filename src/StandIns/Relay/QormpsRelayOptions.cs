@@ -53,6 +53,12 @@ public sealed class QormpsRelayOptions
     /// <summary>Open connections, handshakes under way included (each has its own reader thread).</summary>
     public int MaxConnections { get; set; } = 640;
 
+    /// <summary>
+    /// How long (µs) a connection's reader keeps looking for more bytes after a read before it
+    /// blocks; at most half the processors' worth of readers do so at once. 0: block at once.
+    /// </summary>
+    public int ReadSpinMicroseconds { get; set; } = 200;
+
     public int MaxTopicsPerSession { get; set; } = 64;
 
     /// <summary>INFO_CLIENT_RTT notices one session receives per second at most, over all its topics.</summary>

@@ -89,33 +89,65 @@ internal sealed class RelayConnection : IDisposable
     /// <summary>
     /// Reads once into the connection's buffer, waiting on the socket itself (the reader's own
     /// thread wakes when bytes come, with no hand-off); 0 when the peer has closed or the
-    /// connection failed or was closed here.
+    /// connection failed or was closed here. Called right after a read, it first keeps trying
+    /// without blocking for a short window: the next message of a live exchange often comes
+    /// within it, and the reader is then not put to sleep and woken again.
     /// </summary>
-    public int Receive()
+    /// <param name="spinMicroseconds">How long to keep trying without blocking when nothing has come yet (0: block at once).</param>
+    /// <param name="spinLimit">Bounds the readers spinning at once.</param>
+    public int Receive(int spinMicroseconds, SpinLimit spinLimit)
     {
-        while (!Closed)
+        var spinning = spinMicroseconds > 0 && spinLimit.TryEnter();
+        var window = new SpinWindow(spinning ? spinMicroseconds : 0);
+        try
         {
-            int n;
-            SocketError error;
-            try
+            while (!Closed)
             {
-                n = socket.Receive(readBuffer, 0, ReadBufferSize, SocketFlags.None, out error);
-                if (error == SocketError.WouldBlock)
+                int n;
+                SocketError error;
+                try
                 {
-                    // Looks at the closed flag at least once a second.
-                    socket.Poll(1_000_000, SelectMode.SelectRead);
-                    continue;
+                    n = socket.Receive(readBuffer, 0, ReadBufferSize, SocketFlags.None, out error);
+                    if (error == SocketError.WouldBlock)
+                    {
+                        // The spin looks without reading: a poll does not contend with the sender's writes.
+                        if (spinning && window.Spin())
+                        {
+                            while (!Closed && !socket.Poll(0, SelectMode.SelectRead) && window.Spin())
+                            {
+                            }
+
+                            continue;
+                        }
+
+                        if (spinning)
+                        {
+                            spinning = false;
+                            spinLimit.Exit();
+                        }
+
+                        // Looks at the closed flag at least once a second.
+                        socket.Poll(1_000_000, SelectMode.SelectRead);
+                        continue;
+                    }
                 }
-            }
-            catch (ObjectDisposedException)
-            {
-                return 0;
+                catch (ObjectDisposedException)
+                {
+                    return 0;
+                }
+
+                return error == SocketError.Success ? n : 0;
             }
 
-            return error == SocketError.Success ? n : 0;
+            return 0;
         }
-
-        return 0;
+        finally
+        {
+            if (spinning)
+            {
+                spinLimit.Exit();
+            }
+        }
     }
 
     /// <summary>

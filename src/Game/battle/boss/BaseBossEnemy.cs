@@ -113,24 +113,8 @@ public class BaseBossEnemy : BaseEnemy
             common.damage_type = p.damage_type;
             DamageID = p.id;
             GetAttackSP(attacker, p);
-            if (!attacker.isPassive_No_Use)
+            if (attacker.DrainOnHit(p.type, d))
             {
-                var s = attacker.common.status;
-                if (p.type is ATTACK_TYPE.SMASH or ATTACK_TYPE.UNIT && s.passive_drainHp_rate > 0f)
-                {
-                    attacker.DrainHealPassive(d);
-                }
-
-                if (s.passive_drainSp_rate > 0f)
-                {
-                    attacker.DrainSpPassive(100);
-                }
-
-                if (s.passive_hitHeal_rate > 0f)
-                {
-                    attacker.HitHealPassive();
-                }
-
                 Unit.Passive_RetStatus(attacker);
             }
         }

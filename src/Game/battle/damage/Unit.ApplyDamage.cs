@@ -237,25 +237,7 @@ public partial class Unit
 
         GetAttackSP(attacker, row);
         recoverSkillPoint(row.sp_rate);
-        if (!attacker.isPassive_No_Use)
-        {
-            var s = attacker.common.status;
-            if (row.type is ATTACK_TYPE.SMASH or ATTACK_TYPE.UNIT && s.passive_drainHp_rate > 0f)
-            {
-                attacker.DrainHealPassive(dmg);
-            }
-
-            if (s.passive_drainSp_rate > 0f)
-            {
-                attacker.DrainSpPassive(100);
-            }
-
-            if (s.passive_hitHeal_rate > 0f)
-            {
-                attacker.HitHealPassive();
-            }
-        }
-
+        attacker.DrainOnHit(row.type, dmg);
         Passive_RetStatus(attacker);
         Passive_RetStatus(this);
         if (!IsNetwork && !isUtusemiNow)
@@ -607,21 +589,7 @@ public partial class Unit
         }
 
         ShiftOffLedge();
-
-        ToBaseController();
-        changeMotion(motion);
-        if (c.rigid is { } body)
-        {
-            body.UseGravity = true;
-        }
-
-        if (c.layer_original >= 0)
-        {
-            Object.Layer = c.layer_original;
-        }
-
-        setActionState(ACTION_STATE.DAMAGE);
-        action_count = 0f;
+        EnterDamageMotion(motion);
         sendHitStatus(c.damage_type);
     }
 
@@ -684,6 +652,13 @@ public partial class Unit
 
         useSkillNo = -1;
         SkillButtonRelease = false;
+        EnterDamageMotion(motion);
+    }
+
+    // Back on the base controller in the given motion, falling again on the own layer, in DAMAGE from its first frame.
+    private void EnterDamageMotion(string motion)
+    {
+        var c = common;
         ToBaseController();
         changeMotion(motion);
         if (c.rigid is { } body)

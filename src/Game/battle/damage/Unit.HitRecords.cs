@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Physics;
 
 namespace Game.Battle;
 
@@ -141,34 +142,26 @@ public partial class Unit
     private void SaveHitStopPhysics()
     {
         var c = common;
-        var snapshot = new RigidbodyVelocity();
+        c.hitstopVelocities = BodySnapshot(c.rigid);
         if (c.rigid is { } body)
         {
-            snapshot.velocity = body.Velocity;
-            snapshot.angularVeloccity = body.AngularVelocity;
-            snapshot.useGravity = body.UseGravity;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.UseGravity = false;
         }
 
-        c.hitstopVelocities = snapshot;
         c.save_velocity = c.velocity;
         c.velocity = Vector3.Zero;
     }
 
+    /// <summary>The body's speeds and gravity as they are now; a fresh record without a body.</summary>
+    private static RigidbodyVelocity BodySnapshot(Rigidbody? body) =>
+        body == null ? new RigidbodyVelocity() : new RigidbodyVelocity { velocity = body.Velocity, angularVeloccity = body.AngularVelocity, useGravity = body.UseGravity };
+
     /// <summary>A fresh physics snapshot, with the saved speeds cleared (a status freezing the fighter outside a hit).</summary>
     public void ResetHitStopSaveInfos()
     {
-        var snapshot = new RigidbodyVelocity();
-        if (common.rigid is { } body)
-        {
-            snapshot.velocity = body.Velocity;
-            snapshot.angularVeloccity = body.AngularVelocity;
-            snapshot.useGravity = body.UseGravity;
-        }
-
-        common.hitstopVelocities = snapshot;
+        common.hitstopVelocities = BodySnapshot(common.rigid);
         common.save_velocity = Vector3.Zero;
         common.save_speed = 0f;
     }

@@ -364,16 +364,7 @@ public class AbnormalMessage : Component
 
     public Vector3 getPosition3D(Vector3 pos) => HudAssets.TopLeftPosition(HudAssets.MainCamera(), CanvasRect, pos);
 
-    public Vector3 getPosition2D(Vector2 pos)
-    {
-        if (HudAssets.MainCamera() == null)
-        {
-            return HudAssets.Parked;
-        }
-
-        var size = CanvasRect?.Size ?? Vector2.Zero;
-        return new Vector3(pos.X - size.X / 2f, pos.Y + size.Y / 2f, 0f);
-    }
+    public Vector3 getPosition2D(Vector2 pos) => HudAssets.CentredPosition(HudAssets.MainCamera(), CanvasRect, pos);
 
     public void updatePos2D(Vector2 pos)
     {

@@ -80,6 +80,18 @@ public static class HudAssets
         return new Vector3(v.X * size.X, (v.Y - 1f) * size.Y, 0f);
     }
 
+    /// <summary>A canvas point relative to its centre; parked without a camera.</summary>
+    public static Vector3 CentredPosition(Camera? camera, RectTransform? canvas, Vector2 pos)
+    {
+        if (camera == null)
+        {
+            return Parked;
+        }
+
+        var size = canvas?.Size ?? Vector2.Zero;
+        return new Vector3(pos.X - size.X / 2f, pos.Y + size.Y / 2f, 0f);
+    }
+
     /// <summary>Whether every animator under <paramref name="root"/> on a shown object has run its current state to the end (an object without any has not).</summary>
     public static bool AnimationsDone(IReadOnlyList<Animator> anims, bool noneMeansDone)
     {

@@ -15,18 +15,7 @@ public partial class sceneGame
     /// <summary>BATTLE_AI2 and BATTLE_BR4: as <see cref="versus_init"/>, with no mirrored stage and the four-player greeting.</summary>
     public void battleroyal_init()
     {
-        _versusPrepareFinished = false;
-        isVersusStart = false;
-        PokeDuration = 0f;
-        script?.decode();
-        deck_mode = DECK_MODE.DECK_SINGLE;
-        canPlay = false;
-        if (mQormController?.Room is { } room)
-        {
-            // Every member of the room draws the same numbers from the same seed.
-            SetSeed(room.FirstClientId);
-        }
-
+        BeginRoomBattle();
         IsInvertX = false;
         StartRoomOpening("Greeting4vs");
     }

@@ -70,11 +70,9 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>
-    /// BATTLE: the stage mirrored for a red side, the matching card, the keep-alive counters and the
-    /// master's drop tables; the fighters come later over the room (<see cref="WaitVersusReady"/>).
-    /// </summary>
-    public void versus_init()
+    // What every room battle's set-up starts with: nothing prepared or started yet, the stage script read, one fighter
+    // a team, play held, and the room's shared seed.
+    private void BeginRoomBattle()
     {
         _versusPrepareFinished = false;
         isVersusStart = false;
@@ -87,7 +85,15 @@ public partial class sceneGame
             // Every member of the room draws the same numbers from the same seed.
             SetSeed(room.FirstClientId);
         }
+    }
 
+    /// <summary>
+    /// BATTLE: the stage mirrored for a red side, the matching card, the keep-alive counters and the
+    /// master's drop tables; the fighters come later over the room (<see cref="WaitVersusReady"/>).
+    /// </summary>
+    public void versus_init()
+    {
+        BeginRoomBattle();
         IsInvertX = MyTeamColor is 1 or 3;
         if (IsInvertX)
         {

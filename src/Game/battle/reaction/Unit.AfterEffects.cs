@@ -373,6 +373,34 @@ public partial class Unit
         }
     }
 
+    /// <summary>The hitter's heals for a landed hit of <paramref name="dmg"/>: the HP drain on smash and unit hits, the SP drain
+    /// and the hit heal on any hit. False, and nothing healed, while the hitter's passives are sealed.</summary>
+    internal bool DrainOnHit(ATTACK_TYPE type, int dmg)
+    {
+        if (isPassive_No_Use)
+        {
+            return false;
+        }
+
+        var s = common.status;
+        if (type is ATTACK_TYPE.SMASH or ATTACK_TYPE.UNIT && s.passive_drainHp_rate > 0f)
+        {
+            DrainHealPassive(dmg);
+        }
+
+        if (s.passive_drainSp_rate > 0f)
+        {
+            DrainSpPassive(100);
+        }
+
+        if (s.passive_hitHeal_rate > 0f)
+        {
+            HitHealPassive();
+        }
+
+        return true;
+    }
+
     // ---- damage number, hit effect, blow-aways ----------------------------------------------------
 
     /// <summary>The floating damage number near the hit, then the hit effect unless <paramref name="noEffect"/>.</summary>

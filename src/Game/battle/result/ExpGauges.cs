@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>One unit's experience gauge: counts linearly over its run time and reports each level reached.</summary>
-public class ExpBar : GmUIAnimation
+public class ExpBar : ResultCountAnimation
 {
     private static readonly Action<int, int> Nothing = (_, _) => { };
 
@@ -73,16 +73,6 @@ public class ExpBar : GmUIAnimation
 
     private void SetBar(float e, int level) => ProgressBar?.FillAmount = BarFor(e, level);
 
-    public override void Update()
-    {
-        if (_is_skiped)
-        {
-            _is_ended = true;
-        }
-
-        base.Update();
-    }
-
     protected override void UpdateAnimation(float delta_time)
     {
         var e = CountedExp;
@@ -105,7 +95,7 @@ public class ExpBar : GmUIAnimation
 }
 
 /// <summary>The user's rank gauge: rank, experience still needed, and the bar within the rank.</summary>
-public class RankProgress : GmUIAnimation
+public class RankProgress : ResultCountAnimation
 {
     private static readonly Action Nothing = () => { };
 
@@ -169,16 +159,6 @@ public class RankProgress : GmUIAnimation
 
     public float GetProgress(float level, float now_exp) =>
         (now_exp - GetNextLevelExp(level - 1)) / (GetNextLevelExp(level) - GetNextLevelExp(level - 1));
-
-    public override void Update()
-    {
-        if (_is_skiped)
-        {
-            _is_ended = true;
-        }
-
-        base.Update();
-    }
 
     protected override void UpdateAnimation(float delta_time)
     {

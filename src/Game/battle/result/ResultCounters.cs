@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>Counts the coins won up from 0 over its run time: "x 0" … "x 12,345".</summary>
-public class CoinProgress : GmUIAnimation
+public class CoinProgress : ResultCountAnimation
 {
     public Text? total_coin_text;
     public int add_coin;
@@ -25,16 +25,6 @@ public class CoinProgress : GmUIAnimation
         total_coin_text?.Value = "x 0";
     }
 
-    public override void Update()
-    {
-        if (_is_skiped)
-        {
-            _is_ended = true;
-        }
-
-        base.Update();
-    }
-
     protected override void UpdateAnimation(float delta_time)
     {
         total_coin_text?.Value = _animation_current_time < ANIMATION_TIME
@@ -48,7 +38,7 @@ public class CoinProgress : GmUIAnimation
 }
 
 /// <summary>Counts the bonus coins up from 0; the end shows the floor of the clock's share as well.</summary>
-public class GmBonusCoinProgress : GmUIAnimation
+public class GmBonusCoinProgress : ResultCountAnimation
 {
     public Text? BonusCoinText;
     public int add_coin;
@@ -66,16 +56,6 @@ public class GmBonusCoinProgress : GmUIAnimation
     {
         add_coin = bonus_coin;
         BonusCoinText?.Value = "x 0";
-    }
-
-    public override void Update()
-    {
-        if (_is_skiped)
-        {
-            _is_ended = true;
-        }
-
-        base.Update();
     }
 
     protected override void UpdateAnimation(float delta_time) =>

@@ -164,15 +164,7 @@ public partial class BasePlayer
         }
 
         gravity_on();
-        jump_reserved = 0f;
-        avoid_reserved = DIRECTION.NONE;
-        smash_reserved = DIRECTION.NONE;
-        through_reserved = false;
-        if (hasRun)
-        {
-            animator?.SetBool("isRun", false);
-        }
-
+        DropMoveReservations();
         if (c.ground_height > -5000f)
         {
             c.ground_height = Transform.Position.Y;

@@ -148,6 +148,12 @@ public partial class BasePlayer
     {
         action_count = 0f;
         action_count_work = 0f;
+        DropMoveReservations();
+    }
+
+    /// <summary>Drops every movement reservation and clears the run flag.</summary>
+    private void DropMoveReservations()
+    {
         jump_reserved = 0f;
         avoid_reserved = DIRECTION.NONE;
         smash_reserved = DIRECTION.NONE;

@@ -83,12 +83,7 @@ public partial class air_weapon
                 }
             }
 
-            if (canHit)
-            {
-                user.setEffectW(HitFlashEffect, c.Transform.Position);
-                air_hit();
-            }
-
+            KnockAwayOnContact(user, c);
             return;
         }
 
@@ -99,12 +94,7 @@ public partial class air_weapon
                 return;
             }
 
-            if (canHit)
-            {
-                user.setEffectW(HitFlashEffect, c.Transform.Position);
-                air_hit();
-            }
-
+            KnockAwayOnContact(user, c);
             return;
         }
 
@@ -116,6 +106,16 @@ public partial class air_weapon
         if (o == null && cObj.GetComponentInParent<air_weapon>() is { } w && w != this && Object.CompareTag(WeaponTags.ATTACK))
         {
             Clash(w, versus);
+        }
+    }
+
+    // A weapon that may still hit is knocked away by an opposing attack or hit-back, with the hit flash at the contact.
+    private void KnockAwayOnContact(Unit thrower, Collider c)
+    {
+        if (canHit)
+        {
+            thrower.setEffectW(HitFlashEffect, c.Transform.Position);
+            air_hit();
         }
     }
 

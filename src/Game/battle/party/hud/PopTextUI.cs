@@ -112,16 +112,7 @@ public sealed class PopTextUI : Component
     public Vector3 getPosition3D(Vector3 pos) => HudAssets.TopLeftPosition(HudAssets.MainCamera(), CanvasRect, pos);
 
     /// <summary>A canvas point relative to its centre; parked without a main camera.</summary>
-    public Vector3 getPosition2D(Vector3 pos)
-    {
-        if (HudAssets.MainCamera() == null)
-        {
-            return HudAssets.Parked;
-        }
-
-        var size = CanvasRect?.Size ?? Vector2.Zero;
-        return new Vector3(pos.X - size.X / 2f, pos.Y + size.Y / 2f, 0f);
-    }
+    public Vector3 getPosition2D(Vector3 pos) => HudAssets.CentredPosition(HudAssets.MainCamera(), CanvasRect, new Vector2(pos.X, pos.Y));
 }
 
 public partial class sceneGame

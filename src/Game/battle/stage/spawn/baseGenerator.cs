@@ -139,12 +139,7 @@ public class baseGenerator : Component
             return;
         }
 
-        if (!first_make)
-        {
-            checkFlag();
-            first_make = true;
-        }
-
+        FirstAppearanceFlags();
         finished_appearance = true;
     }
 
@@ -443,6 +438,16 @@ public class baseGenerator : Component
     }
 
     // ---- flags --------------------------------------------------------------------------------
+
+    /// <summary>The flags of the spawner's first appearance, raised once however often it appears.</summary>
+    protected void FirstAppearanceFlags()
+    {
+        if (!first_make)
+        {
+            checkFlag();
+            first_make = true;
+        }
+    }
 
     /// <summary>Creates the appearance flag (kept when it exists), then raises "create_" + the spawner's name.</summary>
     public void checkFlag()

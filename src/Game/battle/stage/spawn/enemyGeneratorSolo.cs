@@ -264,12 +264,7 @@ public class enemyGeneratorSolo : baseGenerator
             return;
         }
 
-        if (!first_make)
-        {
-            checkFlag();
-            first_make = true;
-        }
-
+        FirstAppearanceFlags();
         finished_appearance = true;
         updateFlag();
     }
@@ -451,12 +446,7 @@ public class enemyGeneratorMulti : enemyGeneratorSolo
             return;
         }
 
-        if (!first_make)
-        {
-            checkFlag();
-            first_make = true;
-        }
-
+        FirstAppearanceFlags();
         if (appearance_repeat == 0)
         {
             finished_appearance = true;
