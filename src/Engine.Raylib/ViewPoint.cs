@@ -77,6 +77,34 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
     }
 
     /// <summary>
+    /// How many pixels a ball of <paramref name="radius"/> around <paramref name="centre"/> reaches
+    /// across on the screen (the larger of two directions across the line of sight); infinite while
+    /// the viewport is unknown or the ball reaches behind the eye.
+    /// </summary>
+    public float PixelRadius(Vector3 centre, float radius)
+    {
+        var sight = Orthographic ? Forward : centre - Eye;
+        if (Viewport.X <= 0f || Viewport.Y <= 0f || float.IsNaN(radius) || (!Orthographic && !(sight.LengthSquared() > radius * radius)))
+        {
+            return float.PositiveInfinity;
+        }
+
+        sight = Vector3.Normalize(sight);
+        var across = Vector3.Cross(sight, MathF.Abs(sight.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        across = Vector3.Normalize(across);
+        var other = Vector3.Cross(sight, across);
+        var middle = OnScreen(centre);
+        var a = OnScreen(centre + (across * radius));
+        var b = OnScreen(centre + (other * radius));
+        if (middle.Z <= 0f || a.Z <= 0f || b.Z <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        return MathF.Max(new Vector2(a.X - middle.X, a.Y - middle.Y).Length(), new Vector2(b.X - middle.X, b.Y - middle.Y).Length());
+    }
+
+    /// <summary>
     /// Whether a triangle with these screen corners (from <see cref="OnScreen"/>) covers no pixel:
     /// it lies wholly off the screen, no pixel centre lies within its extent, or (for a small one)
     /// none lies inside it; every test keeps a margin.
