@@ -362,8 +362,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             switch (r)
             {
                 case PrimitiveRenderer p:
-                    var local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset);
-                    Add(PrimitiveMeshes.Get(p.Shape), local * p.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
+                    var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset) * p.Transform.LocalToWorld;
+                    Add(PrimitiveDetail.For(p.Shape, world * Convert.MirrorZ, view), world, r.Color, r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
                     Add(mesh, m.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), view, ref batch);

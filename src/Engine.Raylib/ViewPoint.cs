@@ -42,9 +42,16 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
         // The backend's matrices act on column vectors; ours on rows.
         var toClip = Matrix4x4.Transpose(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
         // The viewport the backend set for this target; unknown (zero), no triangle is said to miss.
-        var (x, y, width, height) = GlDirect.Samples() <= 1 ? GlDirect.Viewport() : default;
-        return new ViewPoint(camera.Position, forward, camera.Projection == CameraProjection.Orthographic, toClip, new Vector2(x, y), new Vector2(width, height));
+        var target = GlDirect.Viewport();
+        var (x, y, width, height) = GlDirect.Samples() <= 1 ? target : default;
+        return new ViewPoint(camera.Position, forward, camera.Projection == CameraProjection.Orthographic, toClip, new Vector2(x, y), new Vector2(width, height))
+        {
+            Screen = new Vector2(target.Width, target.Height),
+        };
     }
+
+    /// <summary>The size in pixels of the viewport, known also where <see cref="Viewport"/> is left unknown (a multisampled target); zero when it cannot be read.</summary>
+    public Vector2 Screen { get; init; }
 
     /// <summary>The side of the triangle (<paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>, counter-clockwise in front) this camera sees.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -74,6 +81,38 @@ internal readonly record struct ViewPoint(Vector3 Eye, Vector3 Forward, bool Ort
 
         var w = 1f / clip.W;
         return new Vector3(Origin.X + (clip.X * w * 0.5f + 0.5f) * Viewport.X, Origin.Y + (clip.Y * w * 0.5f + 0.5f) * Viewport.Y, clip.W);
+    }
+
+    /// <summary>
+    /// How many pixels a ball of <paramref name="radius"/> around <paramref name="centre"/> reaches
+    /// across on the screen (the larger of two directions across the line of sight); infinite while
+    /// the viewport's size (<see cref="Screen"/>, else <see cref="Viewport"/>) is unknown or the ball reaches behind the eye.
+    /// </summary>
+    public float PixelRadius(Vector3 centre, float radius)
+    {
+        var sight = Orthographic ? Forward : centre - Eye;
+        var size = Screen.X > 0f && Screen.Y > 0f ? Screen : Viewport;
+        if (size.X <= 0f || size.Y <= 0f || float.IsNaN(radius) || (!Orthographic && !(sight.LengthSquared() > radius * radius)))
+        {
+            return float.PositiveInfinity;
+        }
+
+        sight = Vector3.Normalize(sight);
+        var across = Vector3.Cross(sight, MathF.Abs(sight.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        across = Vector3.Normalize(across);
+        var other = Vector3.Cross(sight, across);
+        var middle = Vector4.Transform(new Vector4(centre, 1f), ToClip);
+        var a = Vector4.Transform(new Vector4(centre + (across * radius), 1f), ToClip);
+        var b = Vector4.Transform(new Vector4(centre + (other * radius), 1f), ToClip);
+        if (middle.W <= 0f || a.W <= 0f || b.W <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        // From the clip space's -1..1 to pixels.
+        var m = new Vector2(middle.X, middle.Y) / middle.W;
+        var half = size * 0.5f;
+        return MathF.Max((((new Vector2(a.X, a.Y) / a.W) - m) * half).Length(), (((new Vector2(b.X, b.Y) / b.W) - m) * half).Length());
     }
 
     /// <summary>

@@ -100,6 +100,91 @@ public class SceneDrawingTests
         }
     }
 
+    /// <summary>
+    /// Rounded shapes drawn with fewer segments by their size on the screen: large ones (over 60
+    /// pixels in radius) look exactly as built, small ones keep their outline within half a pixel
+    /// of it, so few of the pixels along it change.
+    /// </summary>
+    [Theory]
+    [InlineData(1.4f, false)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.5f, true)]
+    public void Rounded_shapes_drawn_with_fewer_segments_keep_their_outline(float size, bool coarser)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
+        var dir = Directory.CreateTempSubdirectory("scene-detail");
+        try
+        {
+            var built = DrawRounded(Path.Combine(dir.FullName, "built.png"), size, detail: false);
+            var chosen = DrawRounded(Path.Combine(dir.FullName, "chosen.png"), size, detail: true);
+            var background = built[0, 0];
+            var shown = 0;
+            var outlineMoved = 0;
+            for (var y = 0; y < built.Height; y++)
+            {
+                for (var x = 0; x < built.Width; x++)
+                {
+                    shown += built[x, y] != background ? 1 : 0;
+                    outlineMoved += (built[x, y] == background) != (chosen[x, y] == background) ? 1 : 0;
+                    if (!coarser)
+                    {
+                        Assert.Equal(built[x, y], chosen[x, y]);
+                    }
+                }
+            }
+
+            // 60 degrees of view over 540 rows at 5 units: about 93.5 pixels a unit.
+            var radius = 93.5f * size / 2;
+            Assert.True(shown > 3 * MathF.PI * radius * radius, $"only {shown} pixels show shapes");
+            if (coarser)
+            {
+                // Between two outlines at most half a pixel apart lie about a third of a pixel per pixel of outline.
+                var outline = 3 * 2 * MathF.PI * radius;
+                Assert.InRange(outlineMoved, 1, (int)(outline / 2));
+            }
+        }
+        finally
+        {
+            PrimitiveDetail.Enabled = true;
+            dir.Delete(true);
+        }
+    }
+
+    private static PngImage DrawRounded(string shot, float size, bool detail)
+    {
+        PrimitiveDetail.Enabled = detail;
+        var host = new EngineHost(new ManualClock());
+        host.Scenes.Registry.Register("rounded", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+            camera.Transform.Position = new Vector3(0, 0, -5);
+            var cam = camera.AddComponent<Camera>();
+            cam.FieldOfView = 60f;
+            cam.BackgroundColor = new Color(0f, 0f, 0.4f);
+            new SceneObject("Light").AddComponent<Light>().Ambient = 0.3f;
+            var shapes = new[] { PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder };
+            for (var i = 0; i < shapes.Length; i++)
+            {
+                var shape = new SceneObject("Shape");
+                shape.Transform.Position = new Vector3((i - 1) * 2.4f, 0, 0);
+                shape.Transform.Rotation = MathX.Euler(25 * i, 10 * i, 15 * i);
+                shape.Transform.LocalScale = new Vector3(size);
+                var r = shape.AddComponent<PrimitiveRenderer>();
+                r.Shape = shapes[i];
+                r.Color = new Color(0.9f, 0.6f - 0.2f * i, 0.2f);
+            }
+        });
+
+        using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = Multisampling.Off }))
+        {
+            window.Open();
+            host.Start("rounded");
+            window.Run();
+        }
+
+        return PngImage.Read(shot);
+    }
+
     private static PngImage Draw(string shot, bool orthographic, bool multisampled, bool cullOnProcessor)
     {
         RaylibRenderer.CullOnProcessor = cullOnProcessor;

@@ -50,6 +50,26 @@ public class LayerAndMeshTests : HostTest
         Assert.Equal(-halfHeight, mesh.Vertices.Min(v => v.Y), 3);
     }
 
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 8, 0.5f)]
+    [InlineData(PrimitiveShape.Capsule, 12, 1f)]
+    [InlineData(PrimitiveShape.Cylinder, 16, 1f)]
+    [InlineData(PrimitiveShape.Capsule, 14, 1f)]
+    public void Coarser_rounded_meshes_keep_the_size_and_have_sound_indices(PrimitiveShape shape, int segments, float halfHeight)
+    {
+        var mesh = PrimitiveMeshes.Build(shape, segments);
+        var built = PrimitiveMeshes.Get(shape);
+        Assert.True(mesh.Vertices.Length < built.Vertices.Length);
+        Assert.Equal(0, mesh.Triangles.Length % 3);
+        Assert.All(mesh.Triangles, i => Assert.InRange(i, 0, mesh.Vertices.Length - 1));
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.X), 3);
+        Assert.Equal(halfHeight, mesh.Vertices.Max(v => v.Y), 3);
+        Assert.Equal(-halfHeight, mesh.Vertices.Min(v => v.Y), 3);
+        // A capsule's straight middle joins its two halves at the equator: no vertex lies between them.
+        Assert.DoesNotContain(mesh.Vertices, v => MathF.Abs(v.Y) < 0.5f - 1e-3f && MathF.Abs(new Vector2(v.X, v.Z).Length() - 0.5f) > 1e-3f && shape == PrimitiveShape.Capsule);
+    }
+
     [Fact]
     public void The_main_camera_is_the_tagged_one_and_copied_renderers_keep_their_colour()
     {

@@ -5,20 +5,40 @@ namespace Engine.View;
 /// <summary>The built-in shapes as meshes (made once, shared; do not change them).</summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 12;
+    /// <summary>The segments around a rounded shape as <see cref="Get"/> gives it (half as many rings from pole to pole).</summary>
+    public const int Segments = 24;
 
     private static readonly Lazy<Mesh>[] Meshes =
     [
-        new(BuildCube),
-        new(() => BuildCapsuleLike("Sphere", 0.5f, 0f)),
-        new(() => BuildCapsuleLike("Capsule", 0.5f, 1f)),
-        new(BuildCylinder),
-        new(() => BuildQuad("Plane", 10f, Vector3.UnitY)),
-        new(() => BuildQuad("Quad", 1f, -Vector3.UnitZ)),
+        new(() => Build(PrimitiveShape.Cube, Segments)),
+        new(() => Build(PrimitiveShape.Sphere, Segments)),
+        new(() => Build(PrimitiveShape.Capsule, Segments)),
+        new(() => Build(PrimitiveShape.Cylinder, Segments)),
+        new(() => Build(PrimitiveShape.Plane, Segments)),
+        new(() => Build(PrimitiveShape.Quad, Segments)),
     ];
 
     public static Mesh Get(PrimitiveShape shape) => Meshes[(int)shape].Value;
+
+    /// <summary>
+    /// A new mesh of the shape whose rounded parts have <paramref name="segments"/> (rounded down to a multiple of 4, at least 4)
+    /// around and half as many rings from pole to pole; the flat shapes ignore it. For a renderer
+    /// that picks the detail by size on the screen; it keeps what it builds.
+    /// </summary>
+    public static Mesh Build(PrimitiveShape shape, int segments)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 4);
+        segments &= ~3;
+        return shape switch
+        {
+            PrimitiveShape.Cube => BuildCube(),
+            PrimitiveShape.Sphere => BuildCapsuleLike("Sphere", 0.5f, 0f, segments, segments / 2),
+            PrimitiveShape.Capsule => BuildCapsuleLike("Capsule", 0.5f, 1f, segments, segments / 2),
+            PrimitiveShape.Cylinder => BuildCylinder(segments),
+            PrimitiveShape.Plane => BuildQuad("Plane", 10f, Vector3.UnitY),
+            _ => BuildQuad("Quad", 1f, -Vector3.UnitZ),
+        };
+    }
 
     private static Mesh BuildCube()
     {
@@ -48,33 +68,33 @@ public static class PrimitiveMeshes
     }
 
     // A sphere of the radius, stretched by a straight middle of the given height (0: a sphere).
-    private static Mesh BuildCapsuleLike(string name, float radius, float middle)
+    private static Mesh BuildCapsuleLike(string name, float radius, float middle, int segments, int ringCount)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var t = new List<int>();
-        var rings = middle > 0 ? Rings + 1 : Rings;
+        var rings = middle > 0 ? ringCount + 1 : ringCount;
         for (var r = 0; r <= rings; r++)
         {
             // With a middle part the equator ring is doubled: one ring for each half.
-            var ring = middle > 0 && r > Rings / 2 ? r - 1 : r;
-            var phi = MathF.PI * ring / Rings;
+            var ring = middle > 0 && r > ringCount / 2 ? r - 1 : r;
+            var phi = MathF.PI * ring / ringCount;
             var y = MathF.Cos(phi);
             var rr = MathF.Sin(phi);
-            var shift = middle > 0 ? (r <= Rings / 2 ? middle / 2 : -middle / 2) : 0f;
-            for (var s = 0; s <= Segments; s++)
+            var shift = middle > 0 ? (r <= ringCount / 2 ? middle / 2 : -middle / 2) : 0f;
+            for (var s = 0; s <= segments; s++)
             {
-                var theta = 2 * MathF.PI * s / Segments;
+                var theta = 2 * MathF.PI * s / segments;
                 var dir = new Vector3(rr * MathF.Cos(theta), y, rr * MathF.Sin(theta));
                 v.Add(dir * radius + new Vector3(0, shift, 0));
                 n.Add(dir);
             }
         }
 
-        var stride = Segments + 1;
+        var stride = segments + 1;
         for (var r = 0; r < rings; r++)
         {
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 var a = r * stride + s;
                 var b = a + stride;
@@ -85,14 +105,14 @@ public static class PrimitiveMeshes
         return new Mesh { Name = name, Vertices = [.. v], Normals = [.. n], Triangles = [.. t] };
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder(int segments)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var t = new List<int>();
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var theta = 2 * MathF.PI * s / Segments;
+            var theta = 2 * MathF.PI * s / segments;
             var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
             v.Add(dir * 0.5f + new Vector3(0, 1, 0));
             v.Add(dir * 0.5f - new Vector3(0, 1, 0));
@@ -100,7 +120,7 @@ public static class PrimitiveMeshes
             n.Add(dir);
         }
 
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             var a = s * 2;
             t.AddRange([a, a + 1, a + 2, a + 2, a + 1, a + 3]);
@@ -111,14 +131,14 @@ public static class PrimitiveMeshes
             var centre = v.Count;
             v.Add(new Vector3(0, y, 0));
             n.Add(new Vector3(0, y, 0));
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var theta = 2 * MathF.PI * s / Segments;
+                var theta = 2 * MathF.PI * s / segments;
                 v.Add(new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f));
                 n.Add(new Vector3(0, y, 0));
             }
 
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 t.AddRange(y > 0 ? [centre, centre + s + 2, centre + s + 1] : [centre, centre + s + 1, centre + s + 2]);
             }
