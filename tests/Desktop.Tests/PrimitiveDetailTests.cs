@@ -7,10 +7,8 @@ namespace Desktop.Tests;
 /// <summary>How finely a rounded primitive is drawn for its size on the screen.</summary>
 public class PrimitiveDetailTests
 {
-    // A camera at the origin looking down -z onto a 100 x 100 pixel screen: a point (x, y, z) lands at ((x / -z + 1) * 50, (y / -z + 1) * 50).
-    private static readonly Matrix4x4 Projection = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, -1, 0, 0, 0, 0);
-
-    private static readonly ViewPoint View = new(Vector3.Zero, -Vector3.UnitZ, false, Projection, Vector2.Zero, new Vector2(100, 100));
+    // The view points' test camera: at the origin looking down -z onto a 100 x 100 pixel screen.
+    private static readonly ViewPoint View = ViewPointTests.Perspective;
 
     [Theory]
     [InlineData(0f, 8)]

@@ -11,7 +11,7 @@ public class ViewPointTests
     // ((x / -z + 1) * 50, (y / -z + 1) * 50).
     private static readonly Matrix4x4 Projection = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, -1, 0, 0, 0, 0);
 
-    private static readonly ViewPoint Perspective = new(Vector3.Zero, -Vector3.UnitZ, false, Projection, Vector2.Zero, new Vector2(100, 100));
+    internal static readonly ViewPoint Perspective = new(Vector3.Zero, -Vector3.UnitZ, false, Projection, Vector2.Zero, new Vector2(100, 100));
 
     [Theory]
     // Counter-clockwise on the screen: the front.
