@@ -20,4 +20,18 @@ internal static class TestFolders
         {
         }
     }
+
+    /// <summary>The repository's content folder, found by walking up from the test's output folder.</summary>
+    public static string ContentRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "content", "bundles.json")))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/");
+    }
 }

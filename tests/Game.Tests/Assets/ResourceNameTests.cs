@@ -10,7 +10,7 @@ public sealed class ResourceNameTests
     {
         // Resource names are looked up without regard to case, and the build's copy keeps one of two
         // files whose paths differ only in case: the other would silently be missing from the output.
-        var root = Path.Combine(FighterTablesTests.ContentRoot(), "resources");
+        var root = Path.Combine(TestFolders.ContentRoot(), "resources");
         var clashes = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .GroupBy(p => p, StringComparer.OrdinalIgnoreCase)

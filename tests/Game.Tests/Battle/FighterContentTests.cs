@@ -11,7 +11,7 @@ namespace Game.Tests.Battle;
 /// <summary>Our fighter content: the primitive rigs, the sword controllers and clips, the test stage, and the builder's checks.</summary>
 public sealed class FighterContentTests : FighterTest
 {
-    private static readonly string Bundles = Path.Combine(FighterTablesTests.ContentRoot(), "bundles");
+    private static readonly string Bundles = Path.Combine(TestFolders.ContentRoot(), "bundles");
 
     [Theory]
     [InlineData(1)]

@@ -138,7 +138,7 @@ public sealed class FighterTablesTests : FighterTest
     [Fact]
     public void The_shipped_tables_load_whole()
     {
-        var dir = Path.Combine(ContentRoot(), "bundles", "actprms");
+        var dir = Path.Combine(TestFolders.ContentRoot(), "bundles", "actprms");
         Scene.ActParamsSource = name => File.Exists(Path.Combine(dir, name + ".txt")) ? File.ReadAllText(Path.Combine(dir, name + ".txt")) : null;
         Assert.True(Scene.LoadBattleTables());
         Assert.DoesNotContain(Logs, l => l.Contains("malformed") || l.Contains("missing") || l.Contains("not valid"));
@@ -154,18 +154,5 @@ public sealed class FighterTablesTests : FighterTest
         {
             Assert.Equal(expected[i], actual[i], 5);
         }
-    }
-
-    internal static string ContentRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "content", "bundles.json")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("content/");
     }
 }

@@ -12,7 +12,7 @@ public sealed class FighterUnitModelTests : FighterTest
 
     public FighterUnitModelTests()
     {
-        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(FighterTablesTests.ContentRoot(), "bundles"));
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(TestFolders.ContentRoot(), "bundles"));
     }
 
     public override void Dispose()

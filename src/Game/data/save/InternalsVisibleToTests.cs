@@ -1,4 +1,8 @@
 using System.Runtime.CompilerServices;
 
-// The save tests reach the file writer's crash hook and forget repositories between "program starts".
+// The game's test assemblies: the save tests reach the file writer's crash hook and forget repositories between "program starts".
 [assembly: InternalsVisibleTo("Game.Tests")]
+[assembly: InternalsVisibleTo("Game.Battle.Tests")]
+[assembly: InternalsVisibleTo("Game.Battle.Modes.Tests")]
+[assembly: InternalsVisibleTo("Game.Battle.Skills.Tests")]
+[assembly: InternalsVisibleTo("Game.Battle.Party.Tests")]

@@ -243,7 +243,7 @@ public sealed class EffectTests : FighterTest
     [Fact]
     public void The_shipped_effect_templates_build_and_the_pooled_ones_are_reused()
     {
-        var dir = Path.Combine(FighterTablesTests.ContentRoot(), "bundles", EffectTemplate.Bundle);
+        var dir = Path.Combine(TestFolders.ContentRoot(), "bundles", EffectTemplate.Bundle);
         var files = Directory.GetFiles(dir, "*.prefab");
         Assert.Contains(files, f => Path.GetFileNameWithoutExtension(f) == "cm_019_ringout1_shockwave_02");
         foreach (var path in HitEffectTemplates)
