@@ -29,6 +29,12 @@ if (options.DataDir != null)
     Pomvar.NativeKit.Device = new Pomvar.Desktop.DesktopDeviceKit(Path.Combine(data, "device"));
 }
 
+// Copy and paste of the screens go through the engine host's clipboard (the system's in a window).
+if (Pomvar.NativeKit.Device is Pomvar.Desktop.DesktopDeviceKit deviceKit)
+{
+    Desktop.DeviceClipboard.Wire(deviceKit);
+}
+
 if (options.Battle != null)
 {
     // A battle straight from a game record, without the out-game screens.

@@ -128,7 +128,11 @@ public sealed class RaylibWindowHost : IDisposable
         UiRenderer = new RaylibUiRenderer(_host, Font);
         Renderer.AddPass(UiRenderer);
         _host.InputSource = new RaylibInput();
+        _processClipboard = _host.Clipboard;
+        _host.Clipboard = new RaylibClipboard();
     }
+
+    private Engine.Input.IClipboard? _processClipboard;
 
     private void InitWindow(bool multisampled)
     {
@@ -247,6 +251,12 @@ public sealed class RaylibWindowHost : IDisposable
         }
         if (_open)
         {
+            // The system clipboard goes with the window; the host keeps a clipboard of its own.
+            if (_processClipboard != null && _host.Clipboard is RaylibClipboard)
+            {
+                _host.Clipboard = _processClipboard;
+            }
+
             GlDiagnostics.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;

@@ -33,6 +33,45 @@ public sealed class UdpLifecycleTests
         }
     }
 
+    [Fact]
+    public void A_cut_datagram_is_dropped_whole_and_the_next_one_reads_as_it_was_sent()
+    {
+        // After the set-up the server sends a publication cut short by four bytes, then a whole one:
+        // the cut one must not join the next in the parser.
+        using var server = new ScriptedUdpServer(firstLifecycle: 60_000, resetupLifecycle: 0, publishAfterSetup: true);
+        var published = new List<byte[]>();
+        var ends = new List<string>();
+        var client = new QormpsClient("127.0.0.1", server.TcpPort, "", new QormpsClientListener
+        {
+            SessionClosed = () => ends.Add("closed"),
+            SessionError = e => ends.Add("error " + e?.Message),
+            PublishedAsync = (_, _, _, payload) => published.Add(payload),
+        }, new Dictionary<string, object> { ["use_udp"] = true, ["udp_port"] = server.UdpPort });
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                client.DispatchIncomingMessages();
+                return published.Count > 0;
+            }, 20_000), "no publication arrived");
+            Assert.Equal([42], Assert.Single(published));
+            Assert.Empty(ends);
+        }
+        finally
+        {
+            client.Disconnect();
+        }
+    }
+
+    [Theory]
+    [InlineData(20_000, 20_000)]
+    [InlineData(int.MaxValue, int.MaxValue)] // a long one stays as the server gave it
+    [InlineData(100, 100)]
+    [InlineData(0, QormpsSession.MinLifecycle)] // none at all would set UDP up again at every datagram
+    [InlineData(-5, QormpsSession.MinLifecycle)]
+    public void The_lifecycle_a_datagram_sets_is_the_servers_but_never_below_a_tenth_of_a_second(int given, int used) =>
+        Assert.Equal(used, QormpsSession.LifecycleOf(given));
+
     /// <summary>
     /// A TCP handshake that always succeeds and a UDP port that answers the first set-up request
     /// (with <c>firstLifecycle</c>), asks for a re-set-up right after the set-up completes (with
@@ -50,10 +89,13 @@ public sealed class UdpLifecycleTests
         private TcpClient? accepted;
         private int setupRequests;
 
-        public ScriptedUdpServer(int firstLifecycle, int resetupLifecycle)
+        private readonly bool publishAfterSetup;
+
+        public ScriptedUdpServer(int firstLifecycle, int resetupLifecycle, bool publishAfterSetup = false)
         {
             this.firstLifecycle = firstLifecycle;
             this.resetupLifecycle = resetupLifecycle;
+            this.publishAfterSetup = publishAfterSetup;
             listener.Start();
             udp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             _ = Task.Run(ServeTcpAsync);
@@ -130,6 +172,12 @@ public sealed class UdpLifecycleTests
                 if (type == QormpsMessageType.DGRAM_SETUP_REQUEST && Interlocked.Increment(ref setupRequests) == 1)
                 {
                     (answer, lifecycle) = (B.DgramSetupRequestReceived(rtt), firstLifecycle);
+                }
+                else if (type == QormpsMessageType.DGRAM_SETUP_COMPLETE && SetupRequests == 1 && publishAfterSetup)
+                {
+                    var cut = B.MessageToBytesForUdp(B.PublishedAsync(rtt, "room", 2, 0x9000, [1, 2, 3, 4, 5, 6, 7, 8]), sessionId, firstLifecycle);
+                    await udp.SendToAsync(cut.AsMemory(0, cut.Length - 4), SocketFlags.None, got.RemoteEndPoint);
+                    (answer, lifecycle) = (B.PublishedAsync(rtt, "room", 2, 0x9000, [42]), firstLifecycle);
                 }
                 else if (type == QormpsMessageType.DGRAM_SETUP_COMPLETE && SetupRequests == 1)
                 {

@@ -49,6 +49,9 @@ public class EngineHost
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The text clipboard; a window host puts the system's in place of the process's own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     public bool IsStarted { get; private set; }

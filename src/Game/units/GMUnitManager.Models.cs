@@ -106,6 +106,13 @@ public sealed partial class GMUnitManager
     public void setController(SceneObject obj, GMUnitData unit, bool bNetworkPlayer) =>
         setController(obj, (int)unit.style, bNetworkPlayer, unit.gender);
 
+    /// <summary>The battle controller of a character row's style and gender.</summary>
+    public void setController(SceneObject obj, GmParam.Chara chara, bool bNetworkPlayer)
+    {
+        ArgumentNullException.ThrowIfNull(chara);
+        setController(obj, chara.style, bNetworkPlayer, (GMCharaData.Gender)chara.gender);
+    }
+
     /// <summary>Gives a model its battle controller: the style's name, with "_w" unless the gender is MAN.</summary>
     public void setController(SceneObject obj, int style, bool bNetworkPlayer, GMCharaData.Gender gender)
     {

@@ -19,8 +19,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     public const int WorkerSpinMicroseconds = 200;
 
     private const int PoolSize = 64;
-    private const int MinLifecycle = 100;
-    private const int MaxLifecycle = 24 * 3600 * 1000;
+    /// <summary>The shortest lifecycle a datagram may set: a zero or negative one would set UDP up again at every datagram.</summary>
+    public const int MinLifecycle = 100;
 
     // Offsets and counts inside a receive buffer, and most round trips, are small: their boxes are shared.
     private static readonly object[] smallInts = [.. Enumerable.Range(0, 1025).Select(i => (object)i)];
@@ -538,12 +538,15 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             return;
         }
 
-        var lifecycle = Math.Clamp(BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(offset + QormpsMessageBuilder.SESSION_ID_SIZE)), MinLifecycle, MaxLifecycle);
+        var lifecycle = LifecycleOf(BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(offset + QormpsMessageBuilder.SESSION_ID_SIZE)));
         timer.Cancel(lifecycleTRef);
         lifecycleTRef = timer.ApplyAfter(lifecycle, () => EnqueueNoError(new Operation(OperationType.TimeoutLifecycle)));
         udpParser.Add(buffer, offset + QormpsMessageBuilder.UDP_PREFIX_SIZE, messageBytes);
         ProcessParsed(udpParser);
     }
+
+    /// <summary>The time in ms until UDP is set up again after a datagram that carries <paramref name="fromDatagram"/>.</summary>
+    public static int LifecycleOf(int fromDatagram) => Math.Max(fromDatagram, MinLifecycle);
 
     private void ProcessParsed(QormpsMessageParser parser)
     {

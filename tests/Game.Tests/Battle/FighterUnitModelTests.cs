@@ -53,6 +53,11 @@ public sealed class FighterUnitModelTests : FighterTest
         GMUnitManager.Instance.setController(fighter.Object, style, false, gender);
         Assert.Equal(expected, fighter.ControllerName);
         Assert.Equal(expected != null, fighter.controller is player_controller);
+
+        // A character row gives the same controller through its style and gender.
+        var byRow = MakeFighter<player_000>("Q", Vector3.Zero);
+        GMUnitManager.Instance.setController(byRow.Object, new GmParam.Chara { style = style, gender = (int)gender }, false);
+        Assert.Equal(expected, byRow.ControllerName);
     }
 
     [Theory]

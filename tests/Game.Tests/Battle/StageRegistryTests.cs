@@ -81,6 +81,47 @@ public sealed class StageRegistryTests : BattleTestBase
     }
 
     [Fact]
+    public void A_stealthed_fighter_is_passed_over_by_the_team_search_unless_smoked_and_still_found_by_the_others()
+    {
+        var players = Players();
+        var hidden = Fighter(players, "hidden", new Vector3(1f, 0f, 0f), team: 1);
+        Fighter(players, "seen", new Vector3(4f, 0f, 0f), team: 1);
+        var before = StealthSeam.Cloaked;
+        StealthSeam.Cloaked = u => u == hidden;
+        try
+        {
+            Assert.Equal("seen", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
+            Assert.Equal("hidden", players.getInfoWithPosition(Vector3.Zero, true)?.name);
+            Assert.Equal("hidden", players.getUnitInfoFromDirection(Vector3.Zero, (int)Unit.DIRECTION.RIGHT, 0, true)?.name);
+            Assert.Equal("hidden", players.getUnitInfoFromVector(Vector3.Zero, Vector3.UnitX, 0)?.name);
+
+            // Black smoke below the fighter gives it away.
+            new SceneObject("black_smoke(Clone)", new SceneObject("effects", hidden.Transform).Transform);
+            Assert.Equal("hidden", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
+        }
+        finally
+        {
+            StealthSeam.Cloaked = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, "right")] // straight along the vector: the nearer of the two ahead
+    [InlineData(1f, 0.7f, "right")] // about 35 degrees off still counts
+    [InlineData(1f, 1f, "far")] // 45 degrees off leaves the near one out; the far one lies along it
+    [InlineData(-1f, 0f, null)]
+    public void The_vector_search_takes_the_nearest_fighter_within_37_degrees(float dx, float dy, string? found)
+    {
+        var players = Players();
+        Fighter(players, "far", new Vector3(9f, 9f, 0f), team: 1);
+        Fighter(players, "right", new Vector3(3f, 0f, 0f), team: 1);
+        Fighter(players, "own_team", new Vector3(1f, 0f, 0f), team: 0);
+        var dead = Fighter(players, "dead", new Vector3(2f, 0f, 0f), team: 1);
+        dead.common.my_info!.action = Unit.ACTION_STATE.DEAD;
+        Assert.Equal(found, players.getUnitInfoFromVector(Vector3.Zero, new Vector3(dx, dy, 0f), 0)?.name);
+    }
+
+    [Fact]
     public void A_lookup_by_id_into_the_callers_record_copies_the_live_one_and_reuses_that_record()
     {
         var players = Players();

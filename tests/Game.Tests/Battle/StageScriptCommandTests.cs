@@ -174,14 +174,18 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     [InlineData(0, false)] // written for the RED side: a BLUE client keeps its place
     [InlineData(1, true)]
     [InlineData(2, true)] // other sides apply on every client
-    public void A_versus_placement_applies_on_the_side_it_is_written_for(int side, bool applies)
+    public void A_versus_placement_applies_on_the_side_it_is_written_for_and_turns_fighter_0_only(int side, bool applies)
     {
         Script("INIT_POS_VS " + side + " 3 4 1\nWAIT 5");
         Scene.mQormController = new GmQormController { TeamColorSelf = 0 };
         var unit = AddFighter(0, 0);
+        var second = AddFighter(0, 1);
         unit.Transform.Position = new Vector3(-1f, 0f, 0f);
+        unit.setDirection(Unit.DIRECTION.LEFT);
+        second.setDirection(Unit.DIRECTION.LEFT);
         Battle.Step();
         Assert.Equal(applies ? new Vector3(3f, 4f, 0f) : new Vector3(-1f, 0f, 0f), unit.Transform.Position);
+        Assert.Equal((Unit.DIRECTION.RIGHT, Unit.DIRECTION.LEFT), (unit.common.Direction, second.common.Direction));
     }
 
     [Fact]

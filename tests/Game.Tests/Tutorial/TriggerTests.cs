@@ -25,6 +25,28 @@ public class TriggerTests : TutorialTestBase
         Assert.True(Tutorials.IsTutorialCheckEnd);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // a locked unit does not count: three unlocked of four
+    public void Tutorial_8_counts_the_owned_units_whose_lock_flag_is_clear(int locked, bool due)
+    {
+        // The live count over the owned units, the other links as the test set them.
+        var (loaded, find, scene, home, restart, matching, send) = (GmTutorialLinks.IsOverlayLoaded, GmTutorialLinks.FindOverlay, GmTutorialLinks.CurrentScene,
+            GmTutorialLinks.GoHome, GmTutorialLinks.RestartHomeFlow, GmTutorialLinks.ChangeMatching, GmTutorialLinks.SendProgress);
+        GmTutorialLinks.UseLive();
+        (GmTutorialLinks.IsOverlayLoaded, GmTutorialLinks.FindOverlay, GmTutorialLinks.CurrentScene, GmTutorialLinks.GoHome,
+            GmTutorialLinks.RestartHomeFlow, GmTutorialLinks.ChangeMatching, GmTutorialLinks.SendProgress) = (loaded, find, scene, home, restart, matching, send);
+        GmTutorialLinks.FindSceneGame = () => null;
+        Units.ClearList();
+        for (var i = 0; i < 4; i++)
+        {
+            Units.AddUnit(new GMUnitData(1) { id = "u" + i, locked = i < locked });
+        }
+
+        Assert.Equal(4 - locked, GmTutorialLinks.UnlockedUnitCount());
+        Assert.Equal(due, Tutorials.IsStartHomeTutorial());
+    }
+
     [Fact]
     public void A_pending_scene_tutorial_passes_over_lines_3_to_5_but_not_6_to_9()
     {

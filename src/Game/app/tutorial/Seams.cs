@@ -139,7 +139,7 @@ namespace Game.App
         /// <summary>The mission manager's completed-mission count.</summary>
         public static Func<int> CompleteMissionNum { get; set; } = null!;
 
-        /// <summary>Owned units whose lock flag is clear (the unit record keeps no lock flag yet, so every owned unit).</summary>
+        /// <summary>Owned units whose lock flag is clear.</summary>
         public static Func<int> UnlockedUnitCount { get; set; } = null!;
 
         /// <summary>The player's own entry in the user list has a league battle (no entry: false).</summary>
@@ -164,7 +164,7 @@ namespace Game.App
             CompleteScenario = id => Log.Info("scenario complete " + id);
             ClearTutorialQuest = _ => Log.Info("stage script: tutorial quest cleared");
             CompleteMissionNum = () => 0;
-            UnlockedUnitCount = () => GMUnitManager.Instance.getUnitDataCount();
+            UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);
             OwnLeagueBattlePlayed = () => GmSelfRepository.Instance.IsRegistered() && GmSelfRepository.Instance.UserInfo.vs_count_league >= 1;
             SendProgress = (m, p) => Log.Info("tutorial/progress " + m + "-" + p);
         }

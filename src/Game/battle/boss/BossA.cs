@@ -115,6 +115,8 @@ public partial class BossA : BaseBossEnemy
         common.collider_height_adjsut = 0f;
         if (!BeginScriptFrame(out var record))
         {
+            // Paused: the model still shows the facing the boss has.
+            adjustRotate();
             return;
         }
 
@@ -172,7 +174,8 @@ public partial class BossA : BaseBossEnemy
             return;
         }
 
-        SequenceStep(ref record);
+        // A boss takes a nearer fighter as its target at every choice, without the ordinary enemies' wait.
+        SequenceStep(ref record, gateNewTarget: false);
         updatePostAction(ref record);
     }
 

@@ -198,8 +198,12 @@ public partial class BaseEnemy
     {
     }
 
-    /// <summary>The sequence step of the standard frame, after the state machine left the frame to the script.</summary>
-    protected void SequenceStep(ref unit_control_param record)
+    /// <summary>
+    /// The sequence step of the standard frame, after the state machine left the frame to the script.
+    /// With <paramref name="gateNewTarget"/> a new target is taken at a choice only once the battle time
+    /// allows a change of target.
+    /// </summary>
+    protected void SequenceStep(ref unit_control_param record, bool gateNewTarget = true)
     {
         if (enemy_seq_list.Count > 0)
         {
@@ -210,7 +214,7 @@ public partial class BaseEnemy
         {
             if (enemy_seq_list.Count == 0)
             {
-                if (isEnableChangeBattle() && isFindNewTarget(0f, ref target_info))
+                if ((!gateNewTarget || isEnableChangeBattle()) && isFindNewTarget(0f, ref target_info))
                 {
                     battle_frame = 0f;
                 }

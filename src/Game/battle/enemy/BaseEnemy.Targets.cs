@@ -131,12 +131,30 @@ public partial class BaseEnemy
     public PlayerInfo? getPlayerInfo()
     {
         var slot = common.team_no == DvNet.DvNetGameTeamColor.BLUE ? 1 : 0;
-        if (scene?.getCurrentPlayer(slot) is { } unit)
+        if (scene == null)
+        {
+            return null;
+        }
+
+        if (scene.getCurrentPlayer(slot) is { } unit)
         {
             return unit.getMyInfo();
         }
 
-        return null;
+        // No fighter in that slot: a snapshot of what the scene reports of its unit 0.
+        return new PlayerInfo
+        {
+            position = scene.getUnitPosition(0),
+            velocity = scene.getUnitVelocity(0),
+            dir = scene.getUnitDirection(0),
+            action = scene.getUnitAction(0),
+            floorName = scene.getUnitFloorName(0),
+            floorTag = scene.getUnitFloorTag(0),
+            floorDifference = scene.getUnitFloorDifference(0),
+            collider_radius = scene.getUnitColliderRadius(0),
+            ID = scene.getUnitID(0),
+            name = scene.getUnitName(0),
+        };
     }
 
     public PlayerInfo? getTragetInfo() => target_info;

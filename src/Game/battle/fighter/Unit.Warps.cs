@@ -196,9 +196,10 @@ public partial class Unit
         setVelocity(new Vector3(bx * MathF.Cos(a), bx * MathF.Sin(a), 0f) * speed, false);
     }
 
+    /// <summary>Stops the fighter; unlike the moves it also holds while a hit is being applied.</summary>
     public void move_stop()
     {
-        if (!WarpBlocked)
+        if (Enabled)
         {
             setVelocity(Vector3.Zero, false);
         }

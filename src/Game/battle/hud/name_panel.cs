@@ -265,9 +265,17 @@ public class name_panel : Component
             root.Object.SetActive(j == team);
             if (j == team)
             {
-                if (root.Find("Icon")?.Object.GetComponent<Image>() is { } icon && (uint)player_index < 3)
+                if (root.Find("Icon")?.Object.GetComponent<Image>() is { } icon)
                 {
-                    icon.Sprite = BuiltInSprite("UI/Play/" + icons[j, player_index]);
+                    if (scene?.game_mode == sceneGame.GAME_MODE.TOWER)
+                    {
+                        // The tower's fighters are told apart by their faces, not by deck slot.
+                        icon.Enabled = false;
+                    }
+                    else if ((uint)player_index < 3)
+                    {
+                        icon.Sprite = BuiltInSprite("UI/Play/" + icons[j, player_index]);
+                    }
                 }
 
                 if (arrow_image != null)

@@ -112,7 +112,16 @@ public partial class sceneGame
         var info = GmGameRepository.Instance.GameInfo;
         var quest = GMQuestManager.Instance.SelectedQuestMasterId;
         MakeHud(SingleHudTemplate(info.IsPlaceBottomVersusUI, q_data?.quest_type ?? 0, quest));
-        FillSlots(q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX);
+        if (q_data is { quest_type: 4 } && GMQuestManager.Instance.GetEventCharaWithMasterId(quest) is { } guest)
+        {
+            // The character lent by the quest plays alone, so its slot shows that character.
+            main_ui?.setUnit(0, guest, guest.name);
+        }
+        else
+        {
+            FillSlots(q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX);
+        }
+
         InitInfoCanvas();
     }
 

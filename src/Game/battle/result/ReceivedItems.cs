@@ -148,6 +148,12 @@ public class ReceivedItems : GmUIAnimation
             reward.CallbackAction = () => OnIconShown(is_new);
         }
 
+        if (icon.GetComponent<GmRewardItemPanel>() is { } panel)
+        {
+            panel.Setup(kind, master, count);
+            panel.SetPlaceText("バトル報酬");
+        }
+
         if (is_new)
         {
             GMUnitManager.Instance.UnitMasterForNewShow = null;
@@ -341,6 +347,13 @@ public class ReceivedItems : GmUIAnimation
                     CreateRewardNum++;
                     reward.OnEndAnimeDelegate += () => CompleteRewardNum++;
                 }
+            }
+
+            // A panel plays its own animation, skipped or not, and reports its end the same way.
+            if (icon.GetComponent<GmRewardItemPanel>() is { } panel)
+            {
+                CreateRewardNum++;
+                panel.OnEndAnimeDelegate += () => CompleteRewardNum++;
             }
         }
 

@@ -115,6 +115,13 @@ public partial class sceneGame
         mPlayer[myRegId] ??= getUnit(0, myRegId);
         coin = 0;
         SetUpHud();
+        main_ui?.toggleSemiAuto(IsSemiAuto);
+        if (game_mode == GAME_MODE.SINGLE && q_data is not { cleared_count: > 0 })
+        {
+            // A quest is played by hand until it has been cleared once.
+            main_ui?.SemiAutoEnable(false);
+        }
+
         InitPopTextUI();
         CreateMemberPanel();
         if (GetComponent<PartyInput>() == null)
@@ -134,6 +141,7 @@ public partial class sceneGame
         virtualBattle = stageName is "stage_battle1" or "stage_battle2" or "stage_battle3";
         deck_mode = DECK_MODE.DECK_SINGLE;
         var quest = GMQuestManager.Instance.SelectedQuestMasterId;
+        q_data = GMQuestManager.Instance.GetQuestDataFromMasterId(quest);
         var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
         var built = 0;
         for (var slot = 0; slot < count; slot++)

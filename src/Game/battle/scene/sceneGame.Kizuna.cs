@@ -48,9 +48,6 @@ public partial class sceneGame
         set => (add_dir_x, add_dir_y, add_dir_z) = (value.X, value.Y, value.Z);
     }
 
-    /// <summary>Whether a fighter is hidden (its bond-line corner falls back to slot 0's).</summary>
-    public static Func<Unit, bool> IsUnitHidden { get; set; } = u => !u.Object.ActiveInHierarchy;
-
     public void initKizunaLine(int max)
     {
         var material = new MaterialProperties(kizunaMaterial?.Name ?? "KizunaLine");
@@ -113,7 +110,7 @@ public partial class sceneGame
         for (var i = 1; i < KizunaSides; i++)
         {
             var unit = getUnit(i, -1);
-            KizunaCorners[i] = unit == null || IsUnitHidden(unit) ? p0 : KizunaWaist(i) ?? p0;
+            KizunaCorners[i] = unit == null || unit.isHide() ? p0 : KizunaWaist(i) ?? p0; // a hidden fighter's corner falls back to slot 0's
         }
 
         var forward = Camera.Main?.Forward ?? Vector3.UnitZ;

@@ -13,6 +13,7 @@ public static class TowerTemplates
         UiTemplate.RegisterComponent<SelectCharaListOnTower>("SelectCharaListOnTower");
         UiTemplate.RegisterComponent<UnitIconPanelTower>("UnitIconPanelTower");
         UiTemplate.RegisterComponent<UnitIconPanelTowerDrag>("UnitIconPanelTowerDrag");
+        UiTemplate.RegisterComponent<towerSpeechBalloon>("towerSpeechBalloon");
         UiTemplate.RegisterComponent<TowerUnitFocusInput>("TowerUnitFocusInput");
         UiTemplate.RegisterComponent<ResultWindowTower>("ResultWindowTower");
         UiTemplate.RegisterComponent<GmRewardAnimeIconListWidget>("GmRewardAnimeIconListWidget");

@@ -126,6 +126,8 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     public override void Setup(GMUnitData unit)
     {
         base.Setup(unit);
+        // A fighter in battle is not for sale: its unit icon never shows the sale mark.
+        Object.GetComponentInChildren<GmUnitIcon>(includeInactive: true)?.SetEnableSaleIcon(false);
         HudAssets.SetText(NameText, unit.name ?? "");
         TowerTemplates.ShowFace(FaceImage, unit);
         RedrawGauge();
@@ -224,10 +226,9 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
             var balloon = SceneObject.Instantiate(template);
             balloon.Transform.SetParent(fukidashi_node.Transform, false);
             balloon.Transform.LocalPosition = Vector3.Zero;
-            HudAssets.SetText(balloon.GetComponentInChildren<Text>(includeInactive: true), text);
-            // Balloon templates are kept hidden in the canvas; the copy shows for a while and then goes.
+            // Balloon templates are kept hidden in the canvas; the copy shows until its closing motion has played.
             balloon.SetActive(true);
-            SceneObject.Destroy(balloon, BareBalloonSeconds);
+            balloon.GetComponent<towerSpeechBalloon>()?.Initialize(text);
         }
     }
 

@@ -261,6 +261,7 @@ public class GmTitleUserStatusUI : ui_base
         if (isMenuDisable)
         {
             pushNo();
+            RejectPressTwiceButton(_MenuButton, ScreenButtonGuard);
             return;
         }
 

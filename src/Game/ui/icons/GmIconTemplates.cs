@@ -20,6 +20,7 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<GmLeagueIcon>("GmLeagueIcon");
         UiTemplate.RegisterComponent<GmEnemyIcon>("GmEnemyIcon");
         UiTemplate.RegisterComponent<GmRewardIcon>("GmRewardIcon");
+        UiTemplate.RegisterComponent<GmRewardItemPanel>("GmRewardItemPanel");
         UiTemplate.RegisterComponent<RewardIconNode>("RewardIconNode");
         UiTemplate.RegisterComponent<GmRewardCell>("GmRewardCell");
         UiTemplate.RegisterComponent<EnemyIconNode>("EnemyIconNode");

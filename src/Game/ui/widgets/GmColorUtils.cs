@@ -106,16 +106,29 @@ public static class EnumCommon
 {
     public static T Parse<T>(string value) where T : struct, Enum => Parse<T>(value, true);
 
-    /// <summary>The value named <paramref name="value"/>; a text that names none throws to the caller.</summary>
-    public static T Parse<T>(string value, bool ignoreCase) where T : struct, Enum => Enum.Parse<T>(value, ignoreCase);
+    /// <summary>
+    /// The value named <paramref name="value"/>; a text that names none throws to the caller. Only names
+    /// count: a number ("99"), a list of names or padding around a name is no value's name.
+    /// </summary>
+    public static T Parse<T>(string value, bool ignoreCase) where T : struct, Enum =>
+        TryParse<T>(value, ignoreCase, out var result) ? result
+            : throw new ArgumentException("\"" + value + "\" names no value of " + typeof(T).Name, nameof(value));
 
     public static bool TryParse<T>(string value, out T result) where T : struct, Enum => TryParse(value, true, out result);
 
     public static bool TryParse<T>(string value, bool ignoreCase, out T result) where T : struct, Enum
     {
-        if (value != null && Enum.TryParse(value, ignoreCase, out result))
+        if (value != null)
         {
-            return true;
+            var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+            foreach (var name in Enum.GetNames<T>())
+            {
+                if (string.Equals(name, value, comparison))
+                {
+                    result = Enum.Parse<T>(name);
+                    return true;
+                }
+            }
         }
 
         result = default;

@@ -37,6 +37,25 @@ public sealed class FighterWarpTests : EnemyTestBase
         unit.common.isInMethod_do_damage = false;
     }
 
+    [Fact]
+    public void Move_stop_stops_the_fighter_also_while_a_hit_is_applied_but_axis_move_waits_it_out()
+    {
+        var unit = Fighter();
+        unit.common.isInMethod_do_damage = true;
+        unit.setVelocity(new Vector3(4f, 2f, 0f), false);
+        unit.axis_move("90,5");
+        Assert.Equal(new Vector3(4f, 2f, 0f), unit.getVelocity());
+        unit.move_stop();
+        Assert.Equal(Vector3.Zero, unit.getVelocity());
+        unit.common.isInMethod_do_damage = false;
+
+        unit.setVelocity(new Vector3(4f, 2f, 0f), false);
+        unit.Enabled = false;
+        unit.move_stop(); // a disabled fighter takes no events
+        Assert.Equal(new Vector3(4f, 2f, 0f), unit.getVelocity());
+        unit.Enabled = true;
+    }
+
     [Theory]
     [InlineData("L,1,0,0", -1f, true)]
     [InlineData("ｌ,1,0,0", -1f, true)]

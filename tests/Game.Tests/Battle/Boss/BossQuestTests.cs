@@ -83,6 +83,43 @@ public sealed class BossQuestTests : BattleTestBase
     }
 
     [Fact]
+    public void The_boss_takes_a_nearer_fighter_at_its_next_choice_at_once_and_keeps_its_facing_while_paused()
+    {
+        UseContentParty();
+        Start(BossQuest);
+        Assert.True(Battle.RunUntil(() => FindBoss() is { doll: null, enemy_seq_list: [not ENEMY_SEQ.APPEARED, ..] }, 900), "the entrance never ended");
+        var boss = FindBoss()!;
+        var leader = Scene.getCurrentPlayer()!;
+        Assert.Equal(leader.getID(), boss.target_info!.ID);
+
+        // A second fighter of the player's side stands right beside the boss, on the leader's floor.
+        var o = new SceneObject("beside_the_boss");
+        var common = o.AddComponent<unit_common>();
+        Unit near = o.AddComponent<player_000>();
+        near.common = common;
+        common.team_no = leader.common.team_no;
+        near.Enabled = false;
+        var at = boss.Transform.Position with { Y = leader.Transform.Position.Y };
+        o.Transform.Position = at;
+        common.my_info = new PlayerInfo { name = "near", ID = near.getID(), position = at, floorName = leader.getFloorName() };
+        Scene.player_manager!.addPlayer(o);
+
+        // Its next choice, long before the 3 s an ordinary enemy waits for a change of target.
+        boss.clear_enemy_seq();
+        boss.battle_frame = 0f;
+        Battle.Step();
+        Assert.Equal(near.getID(), boss.target_info!.ID);
+
+        // Paused, the boss's model still turns to the facing it has.
+        Scene.pause(true, false);
+        boss.common.Direction = boss.common.Direction == Unit.DIRECTION.LEFT ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT;
+        var scale = boss.Transform.LocalScale;
+        Battle.Step();
+        Assert.NotEqual(scale, boss.Transform.LocalScale);
+        Scene.pause(false, false);
+    }
+
+    [Fact]
     public void The_boss_fight_gives_the_same_hash_every_frame_for_the_same_seed()
     {
         List<ulong> Run(uint seed)

@@ -135,6 +135,29 @@ public sealed class EnemyBaseTests : EnemyTestBase
     }
 
     [Fact]
+    public void The_opposing_player_is_its_slots_record_or_else_a_new_snapshot_of_the_scenes_unit_0()
+    {
+        UseContentParty();
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        var e = Soldier();
+
+        // A red enemy opposes slot 0, the leader: the leader's own record.
+        e.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        Assert.Same(leader.getMyInfo(), e.getPlayerInfo());
+
+        // A blue one opposes slot 1, which a quest leaves empty: a fresh snapshot of the scene's unit 0.
+        e.common.team_no = DvNet.DvNetGameTeamColor.BLUE;
+        Assert.Null(Scene.getCurrentPlayer(1));
+        var made = e.getPlayerInfo()!;
+        Assert.NotSame(leader.getMyInfo(), made);
+        Assert.NotSame(made, e.getPlayerInfo());
+        Assert.Equal((leader.getID(), leader.Object.Name, leader.getPosition(), leader.getFloorName(), leader.getActionState()),
+            (made.ID, made.name, made.position, made.floorName, made.action));
+        Assert.Equal(Scene.getUnitColliderRadius(0), made.collider_radius);
+    }
+
+    [Fact]
     public void The_enemy_finds_the_nearest_player_as_its_target_and_a_fresh_look_at_the_same_one_is_not_new()
     {
         StartQuest();

@@ -130,6 +130,62 @@ public sealed class HudControllerTests : HudTestBase
         Assert.False(Scene.IsSemiAuto || Scene.UseSemiAuto);
     }
 
+    [Theory]
+    [InlineData(0, true, false, false)] // never cleared: played by hand, whatever the record says
+    [InlineData(1, true, true, true)]
+    [InlineData(3, false, false, true)]
+    public void The_semi_auto_toggle_starts_as_the_records_flag_and_is_disabled_until_the_quest_was_cleared(int cleared, bool semiAuto, bool on, bool enabled)
+    {
+        UseContentParty();
+        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        record.IsSemiAutoAction = semiAuto;
+        GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex, cleared_count = cleared });
+        try
+        {
+            Start(record);
+            Battle.Step();
+            var toggle = Hud.semiAutoButton!;
+            Assert.Equal((on, enabled, on ? "AUTO ON" : "AUTO OFF"), (toggle.IsOn, toggle.Enabled, Hud.semiAutoText!.Value));
+            Assert.Equal(on, Scene.IsSemiAuto);
+        }
+        finally
+        {
+            // The quest manager outlives the test: quest 1 goes back to a record that was never cleared.
+            GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex });
+        }
+    }
+
+    [Fact]
+    public void A_character_event_quest_shows_the_lent_character_in_slot_0_not_the_decks_unit()
+    {
+        UseContentParty();
+        var record = BattleRecords.Load(BattleRecords.SingleQuest1);
+        GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex, quest_type = 4 });
+        string? before = null;
+        try
+        {
+            Start(record, beforeSetup: _ =>
+            {
+                // The content has no HUD of its own for character events: the built-in one stands for it.
+                ActionResource.caches["ui/action/main_ui_top_old"] = HudAssets.Template("UI/Action/main_ui_top_test");
+                var row = GMQuestManager.Instance.GetQuestMasterFromId(record.SelectQuestIndex);
+                before = row.free_param;
+                row.free_param = "3, 5, 0, 1, 1, 1, 1, 0, 1, 0";
+            });
+            Battle.Step();
+            var slot = Hud.UnitPanel!.units[0];
+            var lent = Scene.getUnit(0, -1)!.unit_data!;
+            Assert.Equal(3, lent.master_id);
+            Assert.Equal((lent.model_id, "5"), (slot.IconCurrentID, slot.LevelValue!.Value));
+            Assert.NotEqual(GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, 0)!.model_id, slot.IconCurrentID);
+        }
+        finally
+        {
+            GMQuestManager.Instance.GetQuestMasterFromId(record.SelectQuestIndex).free_param = before ?? "";
+            GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex });
+        }
+    }
+
     [Fact]
     public void Rotating_the_tower_camera_without_live_icons_goes_on_to_the_overview_mode()
     {

@@ -104,6 +104,20 @@ public sealed class OverheadAndPoolTests : HudTestBase
     }
 
     [Theory]
+    [InlineData(BattleRecords.SingleQuest1, true)]
+    [InlineData(BattleRecords.Tower, false)]
+    public void The_slot_icon_over_a_fighter_is_drawn_in_a_quest_and_disabled_in_the_tower(string record, bool drawn)
+    {
+        UseContentParty();
+        Start(record);
+        var unit = Scene.getCurrentPlayer()!;
+        var panel = name_panel.createNamePanel(unit, unit.Object.Name) ?? throw new InvalidOperationException("no over-head panel");
+        panel.Init();
+        var icon = panel.Transform.Find(name_panel.colors[0] + "/Icon")!.Object.GetComponent<Image>()!;
+        Assert.Equal(drawn, icon.Enabled);
+    }
+
+    [Theory]
     [InlineData(sceneGame.GAME_MODE.BATTLE, true)]
     [InlineData(sceneGame.GAME_MODE.SINGLE, false)]
     public void A_fighter_wholly_out_of_view_gets_an_arrow_in_versus_but_not_in_a_quest_and_no_gauge(sceneGame.GAME_MODE mode, bool arrow)

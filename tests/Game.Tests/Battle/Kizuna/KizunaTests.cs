@@ -71,10 +71,18 @@ public sealed class KizunaTests : FighterTest
         Assert.Equal((Color.Black, Color.White, Color.Black), (mesh.Colors[1], mesh.Colors[2], mesh.Colors[7]));
         Assert.Equal(new Vector2(0.98f, 0.04f * 3f), mesh.Uv[7]);
 
-        members[1].Object.SetActive(false);
-        members[2].Object.SetActive(false);
+        // The battle hides a fighter on the layer "HIDE" while it stays active.
+        BattleLayers.Ensure();
+        members[1].Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        members[2].Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
         Scene.renderKizunaLine();
         Assert.All(mesh.Vertices, v => Assert.Equal(new Vector3(0, 1, 0), v));
+
+        // An inactive fighter that is not hidden keeps its corner.
+        members[2].Object.Layer = 0;
+        members[2].Object.SetActive(false);
+        Scene.renderKizunaLine();
+        Assert.Equal(new Vector3(0, 4, 0), (mesh.Vertices[16] + mesh.Vertices[17]) / 2); // side 2 starts at slot 2
     }
 
     [Fact]

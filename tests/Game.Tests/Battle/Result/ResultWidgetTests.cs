@@ -258,6 +258,38 @@ public sealed class ResultWidgetTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reward_panel_template_shows_count_and_battle_reward_and_holds_the_widget_until_its_animation_ends(bool skip)
+    {
+        var template = new SceneObject("RewardPanel");
+        var panel = template.AddComponent<GmRewardItemPanel>();
+        panel._ItemNumText = new SceneObject("Num", template.Transform).AddComponent<Text>();
+        panel._ItemPlaceText = new SceneObject("Place", template.Transform).AddComponent<Text>();
+        template.SetActive(false);
+        var widget = new SceneObject("rewards").AddComponent<ReceivedItems>();
+        widget.reward_icon_template = template;
+        widget.Content = new SceneObject("content");
+        widget.Setup(null, Parse("""{"estone": [{"master_id": 5, "add": 2, "overflow": 1}]}"""), false, true, false);
+        var made = widget.reward_icons.Single().GetComponent<GmRewardItemPanel>()!;
+        Assert.Equal(("x 3", "バトル報酬"), (made._ItemNumText!.Value, made._ItemPlaceText!.Value));
+
+        widget.StartAnimation();
+        if (skip)
+        {
+            widget.SkipAnimationQuick();
+        }
+
+        RunToEnd(widget);
+        _host.Step();
+        Assert.Equal(1, widget.CreateRewardNum); // counted even when skipped
+        Assert.False(widget.IsComplete);
+        made.OnCompleteAnime();
+        _host.Step();
+        Assert.True(widget.IsComplete);
+    }
+
+    [Theory]
     [InlineData(6, true)]
     [InlineData(0, false)]
     public void The_key_item_shows_halfway_through_the_run_only_when_one_was_won(int type, bool shown)

@@ -48,6 +48,42 @@ public sealed class MotionControlTests : SkillTestBase
     }
 
     [Fact]
+    public void The_registered_leader_looks_behind_among_the_enemies_and_an_enemy_among_the_players()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1);
+        var leader = Scene.getCurrentPlayer()!;
+        Assert.Contains(leader.Object, Scene.player_manager!.GetPlayerList()); // the leader is in its own registry
+        var enemies = Scene.getEnemyManager()!;
+        foreach (var other in enemies.GetEnemyList().ToArray())
+        {
+            enemies.removeEnemy(other!);
+        }
+
+        var rival = AddFighter(1, 0);
+        rival.isEnemy = true;
+        rival.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        enemies.addEnemy(rival.Object);
+        var at = leader.Transform.Position;
+        rival.Transform.Position = at - new Vector3(3f, 0f, 0f);
+        rival.common.my_info = new PlayerInfo { name = "rival", position = rival.Transform.Position };
+        leader.common.my_info!.position = at;
+        var camera = Scene.main_camera!.main_camera!.Transform;
+        camera.Position = new Vector3(at.X - 1.5f, at.Y + 1f, -40f);
+        camera.Rotation = Quaternion.Identity;
+
+        // The leader faces away from the rival: the rival behind turns it, its own record (distance 0) does not hold it.
+        leader.setDirection(DIRECTION.RIGHT);
+        leader.attack_adjust(false);
+        Assert.Equal(DIRECTION.LEFT, leader.common.Direction);
+
+        // The rival faces away from the leader and finds it among the players.
+        rival.setDirection(DIRECTION.LEFT);
+        rival.attack_adjust(false);
+        Assert.Equal(DIRECTION.RIGHT, rival.common.Direction);
+    }
+
+    [Fact]
     public void With_the_auto_turn_switch_on_a_skill_keeps_its_facing()
     {
         StartBattle();

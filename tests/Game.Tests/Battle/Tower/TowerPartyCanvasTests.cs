@@ -86,7 +86,21 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
 
         var shown = panel.fukidashi_node!.Transform.Children.Select(c => (c.Object.Name, c.Object.ActiveSelf, c.Object.GetComponentInChildren<Text>()!.Value)).ToArray();
         Assert.Equal([("Line(Clone)", true, "change"), ("LowLife(Clone)", true, "low"), ("Appeal(Clone)", true, "appeal")], shown);
-        Assert.True(Battle.RunUntil(() => panel.fukidashi_node.Transform.ChildCount == 0, 30 * 10), "the balloons never went away");
+
+        // Each balloon goes when its closing motion has played, not before.
+        var balloons = panel.fukidashi_node.Transform.Children.Select(c => c.Object.GetComponent<towerSpeechBalloon>()!).ToList();
+        var lastState = balloons.ToDictionary(b => b, _ => "");
+        Assert.True(Battle.RunUntil(() =>
+        {
+            foreach (var b in balloons.Where(b => b.Object.IsAlive))
+            {
+                var state = b.animator!.GetCurrentAnimatorStateInfo(0);
+                lastState[b] = state.IsName("normalOut") ? "normalOut" : "normalIn";
+            }
+
+            return panel.fukidashi_node.Transform.ChildCount == 0;
+        }, 30 * 10), "the balloons never went away");
+        Assert.All(lastState.Values, s => Assert.Equal("normalOut", s));
 
         panel.OnTouchBegin(System.Numerics.Vector3.Zero);
         panel.OnDrag(new System.Numerics.Vector3(20f, 0f, 0f));
@@ -96,6 +110,18 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
         panel.OnTouchEnd();
         Assert.True(panel.FaceImage!.Object.ActiveSelf);
         Assert.False(Field.isActiveDragUnitIcon());
+    }
+
+    [Fact]
+    public void Setting_a_panel_up_takes_the_sale_mark_off_its_unit_icon()
+    {
+        StartTower(4);
+        var panel = Panel(Field, "harness-1")!;
+        var icon = new SceneObject("UnitIcon", panel.unit_icon_node!.Transform).AddComponent<Game.GmUnitIcon>();
+        icon._SaleIcon = new SceneObject("Sale", icon.Transform);
+        Assert.True(icon._SaleIcon.ActiveSelf);
+        panel.Setup(panel.unit_data!);
+        Assert.False(icon._SaleIcon.ActiveSelf);
     }
 
     [Fact]

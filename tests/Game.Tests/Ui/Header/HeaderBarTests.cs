@@ -58,14 +58,20 @@ public sealed class HeaderBarTests : UiTestBase
     }
 
     [Fact]
-    public void Menu_while_the_menu_is_open_only_plays_the_refusal_sound()
+    public void Menu_while_the_menu_is_open_only_plays_the_refusal_sound_behind_the_double_press_guard()
     {
-        var bar = OpenBar(GMSceneID.gm_scene_party, GMAdditiveSceneID.add_scene_menu);
-        Assert.True(bar.isMenuDisable);
+        var bar = OpenBar(GMSceneID.gm_scene_home, GMAdditiveSceneID.add_scene_menu);
+        Assert.True(bar.isMenuDisable && bar._MenuButton!.Object.ActiveInHierarchy);
         Assert.Equal(GmColorUtils.thinGrayOut, bar._MenuButton!.GetComponent<Image>()!.Color);
         var cues = Cues.Count;
         bar.OnClickMenuButton();
         Assert.Equal(["CANCEL"], Cues.Skip(cues));
+        Assert.False(bar._MenuButton.Interactable); // a second tap at once is held off
+        for (var i = 0; i < 600 && !bar._MenuButton.Interactable; i++)
+        {
+            Host.Step();
+        }
+
         Assert.True(bar._MenuButton.Interactable);
     }
 
@@ -99,9 +105,23 @@ public sealed class HeaderBarTests : UiTestBase
         var control = bar._StaminaButton!.Transform.Parent!.Object.AddComponent<GmTutorialControll>();
         bar.SetMaskForTower(true);
         Assert.False(bar._BackButton!.Interactable || bar._StaminaButton.Interactable || bar._PlatinumButton!.Interactable);
+        Assert.False(bar._InvationOnButton!.Interactable || bar._InvationOffButton!.Interactable); // the template's invitation parts too
         Assert.False(control.PrevButtonState);
         bar.SetMaskForTower(false);
         Assert.True(bar._BackButton.Interactable && control.PrevButtonState);
+        Assert.True(bar._InvationOnButton.Interactable && bar._InvationOffButton.Interactable);
+    }
+
+    [Fact]
+    public void The_user_icon_of_the_template_shows_the_players_icon_unit()
+    {
+        (User.uid, User.icon_id) = (77, 3);
+        var bar = OpenBar(GMSceneID.gm_scene_party);
+        Assert.NotNull(bar._UserIcon);
+        Assert.Equal((77, 3), (bar._UserIcon!._Uid, bar._UserIcon._icon_id));
+        User.icon_id = 2;
+        Host.Step();
+        Assert.Equal(2, bar._UserIcon._icon_id);
     }
 
     [Fact]

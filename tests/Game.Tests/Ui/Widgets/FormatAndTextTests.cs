@@ -62,6 +62,20 @@ public sealed class FormatTests : UiTestBase
         Assert.False(EnumCommon.TryParse<TweenLoop>("PINGPONG", false, out _));
     }
 
+    [Theory]
+    [InlineData("99")] // a number names no value, even one in range
+    [InlineData("1")]
+    [InlineData("-1")]
+    [InlineData(" pingPong")]
+    [InlineData("pingPong, loop")]
+    [InlineData("")]
+    public void A_text_that_is_no_values_name_fails(string text)
+    {
+        Assert.Throws<ArgumentException>(() => EnumCommon.Parse<TweenLoop>(text));
+        Assert.False(EnumCommon.TryParse<TweenLoop>(text, out var r));
+        Assert.Equal(default, r);
+    }
+
     [Fact]
     public void The_canvas_match_follows_the_screen_proportions()
     {

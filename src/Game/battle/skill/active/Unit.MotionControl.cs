@@ -67,12 +67,14 @@ public partial class Unit
         }
     }
 
-    /// <summary>The nearest fighter straight ahead in <paramref name="direction"/>: an enemy of the player registry, else any of the enemy registry.</summary>
+    /// <summary>
+    /// The nearest fighter straight ahead in <paramref name="direction"/>: an enemy looks among the
+    /// player-side fighters, anyone else among the enemies (never its own registry, where it would find itself).
+    /// </summary>
     private Vector3? FindTarget(Vector3 pos, int direction, int skipTeam)
     {
-        var info = scene?.player_manager?.getUnitInfoFromDirection(pos, direction, skipTeam, true)
-            ?? scene?.getEnemyManager()?.getUnitInfoFromDirection(pos, direction, skipTeam, true);
-        return info?.position;
+        baseManager? registry = isEnemy ? scene?.player_manager : scene?.getEnemyManager();
+        return registry?.getUnitInfoFromDirection(pos, direction, skipTeam, true)?.position;
     }
 
     /// <summary>The horizontal viewport position of a world point through the battle camera; 0.5 (on screen) without one.</summary>

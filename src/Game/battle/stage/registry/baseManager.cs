@@ -306,6 +306,27 @@ public class baseManager : Component
         return Vector3.Distance(position, info.position) < distance ? info : null;
     }
 
+    /// <summary>Under a stealth effect that no black smoke gives away (the effects sit on the fighter or below it).</summary>
+    public static bool IsHiddenByStealth(Unit unit) => StealthSeam.IsCloaked(unit) && !HasBlackSmoke(unit.Object);
+
+    private static bool HasBlackSmoke(SceneObject o)
+    {
+        if (o.Name.StartsWith("black_smoke", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            if (HasBlackSmoke(child.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The nearest fighter of a team other than <paramref name="team_no"/>, assists, stealthed fighters and clones left out.</summary>
     public PlayerInfo? getInfoWithPositionAndTeam(Vector3 position, int team_no)
     {
@@ -318,13 +339,46 @@ public class baseManager : Component
                 continue;
             }
 
-            if (common.getUnit() is not { } unit || common.isDummy || unit.getMyInfo() is not { } info || (int)common.team_no == team_no)
+            if (common.getUnit() is not { } unit || IsHiddenByStealth(unit) || common.isDummy || unit.getMyInfo() is not { } info || (int)common.team_no == team_no)
             {
                 continue;
             }
 
             var d = Vector3.Distance(position, info.position);
             if (found == null || d < best)
+            {
+                (found, best) = (info, d);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// The nearest fighter within about 37 degrees of <paramref name="direction"/> (the cosine to it at
+    /// least 0.8) and nearer than 10000, of a team other than <paramref name="team"/>; the local
+    /// player's own fighters and the knocked-out are left out.
+    /// </summary>
+    public PlayerInfo? getUnitInfoFromVector(Vector3 position, Vector3 direction, int team)
+    {
+        var along = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero;
+        PlayerInfo? found = null;
+        var best = 10000f;
+        foreach (var o in object_list)
+        {
+            if (!IsVisible(o) || o!.GetComponent<unit_common>() is not { NoSearchFlag: false } common || (int)common.team_no == team)
+            {
+                continue;
+            }
+
+            if (common.getUnit() is not { } unit || common.isMyPlayer || unit.getMyInfo() is not { } info || info.action == Unit.ACTION_STATE.DEAD)
+            {
+                continue;
+            }
+
+            var v = info.position - position;
+            var d = v.Length();
+            if (d > 0f && Vector3.Dot(v / d, along) >= 0.8f && d < best)
             {
                 (found, best) = (info, d);
             }

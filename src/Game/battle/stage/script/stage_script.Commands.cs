@@ -222,13 +222,21 @@ public sealed partial class stage_script
             {
                 var pos = new Vector3(Float(t, 1), Float(t, 2), 0f);
                 var facing = t.Length > 3 && t[3] == "LEFT" ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT;
-                PlaceParty(s, 0, pos, facing);
+                PlaceParty(s, pos, facing);
                 return true;
             },
             ["INIT_POS_VS"] = (s, t) =>
             {
                 var (side, x, y, facing) = (Int(t, 1), Float(t, 2), Float(t, 3), Int(t, 4));
-                PlaceParty(s, side + 100, new Vector3(x, y, 0f), facing == 1 ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
+                if (s.scene is { } scene)
+                {
+                    // The place is for the side the line is written for; the stop, the turn of fighter 0 and the camera are for every client.
+                    scene.setUnitPosition(side + 100, new Vector3(x, y, 0f));
+                    scene.setUnitVelocity(0, Vector3.Zero);
+                    scene.setUnitDirection(0, facing == 1 ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
+                    SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>()?.reset();
+                }
+
                 return true;
             },
             ["TREASURE"] = (s, t) =>
@@ -666,15 +674,15 @@ public sealed partial class stage_script
     }
 
     /// <summary>The placement commands: the party goes to the point, stops, turns, and the camera starts over there.</summary>
-    private static void PlaceParty(stage_script s, int index, Vector3 pos, Unit.DIRECTION facing)
+    private static void PlaceParty(stage_script s, Vector3 pos, Unit.DIRECTION facing)
     {
-        if (s.scene is not { } scene || ((index == 100 && scene.MyTeamColor != 1) || (index == 101 && scene.MyTeamColor != 0)))
+        if (s.scene is not { } scene)
         {
             return;
         }
 
-        scene.setUnitPosition(index, pos);
-        scene.setUnitVelocity(index, Vector3.Zero);
+        scene.setUnitPosition(0, pos);
+        scene.setUnitVelocity(0, Vector3.Zero);
         scene.setUnitDirection(-1, facing);
         SceneObject.Find(mainCamera.ObjectName)?.GetComponent<mainCamera>()?.reset();
     }
