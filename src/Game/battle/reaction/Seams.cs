@@ -15,38 +15,6 @@ public partial class Unit
 
 }
 
-/// <summary>Owner: the battle camera's close-ups (control/).</summary>
-public static class DamageCameraSeam
-{
-    public static readonly List<string> Calls = [];
-
-    public static void breakDamageCamera(sceneGame? scene) => Calls.Add("break");
-
-    public static void setDamageCamera_KO(sceneGame? scene, Vector3 p, float a, float b, Unit.DIRECTION dir) => Calls.Add("KO");
-
-    public static float setDamageCamera_4vsKO(sceneGame? scene, Unit unit, Vector3 p, int team, int attackerTeam, bool on)
-    {
-        Calls.Add("4vsKO");
-        return 2.5f;
-    }
-
-    public static void setDamageCamera(sceneGame scene, Unit attacker, Unit defender, AttackParam row) => Calls.Add("damage");
-
-    public static void setRollDownForcus(sceneGame? scene, Vector3 point, float time, float dist) => Calls.Add("rolldown");
-
-    public static void updateDeadEnemyInfo(sceneGame scene, Unit unit, Vector3 position, Unit.DIRECTION dir)
-    {
-    }
-}
-
-/// <summary>Owner: versus framing (control/).</summary>
-public static class VersusFramingSeam
-{
-    public static void setVersusExObjects(sceneGame scene, SceneObject obj, float seconds)
-    {
-    }
-}
-
 /// <summary>Owner: the player registry (stage/registry).</summary>
 public static class PlayerRegistrySeam
 {
@@ -69,14 +37,6 @@ public static class SoulSeam
 public static class EffectSoundSeam
 {
     public static void playSE(string name) => Game.Data.VMSoundController.playSE(name);
-}
-
-/// <summary>Owner: the battle HUD (hud/). The leave dialog of a four-way battle.</summary>
-public static class Cancel4VSSeam
-{
-    public static int Opened { get; private set; }
-
-    public static void OpenCancel4VS(sceneGame scene) => Opened++;
 }
 
 /// <summary>Owner: the enemy master records (enemies/). The ailment an enemy's hits carry; none in our records yet.</summary>

@@ -511,7 +511,7 @@ public partial class Unit
         NoDamageDuration = -1f;
         muteki_hitstop_end();
         scene?.main_camera?.setZoomBlur(0f, Vector3.Zero);
-        DamageCameraSeam.breakDamageCamera(scene);
+        scene?.main_camera?.breakDamageCamera();
         common.isRollDown = false;
         var t = common.isGround ? copy.damage_type : copy.air_damage_type;
         attacker.common.attack_damage_type = t;

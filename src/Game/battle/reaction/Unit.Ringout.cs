@@ -29,7 +29,7 @@ public partial class Unit
         charge_effect_off();
         if (isEnemy && scene != null && !scene.isGameModeBattle())
         {
-            DamageCameraSeam.updateDeadEnemyInfo(scene, this, c.position, c.Direction);
+            scene.main_camera?.updateDeadEnemyInfo(this, c.position, c.Direction);
         }
     }
 
@@ -115,7 +115,7 @@ public partial class Unit
             setDropItem(attacker);
             if (scene != null)
             {
-                DamageCameraSeam.updateDeadEnemyInfo(scene, this, c.position, c.Direction);
+                scene.main_camera?.updateDeadEnemyInfo(this, c.position, c.Direction);
             }
         }
     }
@@ -275,7 +275,7 @@ public partial class Unit
             c.VersusRank = scene!.getRemainTeamCount();
             if (scene.game_mode == sceneGame.GAME_MODE.BATTLE_BR4 && c.isMyPlayer)
             {
-                Cancel4VSSeam.OpenCancel4VS(scene);
+                scene.main_ui?.OpenCancel4VS();
             }
         }
 
@@ -376,7 +376,7 @@ public partial class Unit
         else
         {
             o.Transform.LocalScale = new Vector3(1f, 1f, from.Length() / 15f * scene.KOEffectScaleRate);
-            VersusFramingSeam.setVersusExObjects(scene, o, 1f);
+            scene.main_camera?.setVersusExObjects(o, 1f);
         }
     }
 
