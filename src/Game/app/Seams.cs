@@ -47,15 +47,6 @@ namespace Game.App
         public void GetObject(string filename, Action<string> callback) => callback?.Invoke("");
     }
 
-    /// <summary>STAND-IN (versus battles): the real-time library's start-up.</summary>
-    public static class GmQormController
-    {
-        public static bool SettingsInitialized { get; private set; }
-
-        /// <summary>Makes the real-time library create its static handler; nothing else.</summary>
-        public static void InitQormSettings() => SettingsInitialized = true;
-    }
-
     /// <summary>STAND-IN (title): the title scene's component, on the object tagged <see cref="SceneTag"/>.</summary>
     public class SceneTitle : VMScene
     {

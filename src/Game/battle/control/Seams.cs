@@ -2,12 +2,6 @@
 // owner will provide, marked with that owner; the owner's issue replaces it.
 namespace Game.Battle;
 
-/// <summary>Owner: the battle scene (scene/). Whether a fighter is the last one standing of its party.</summary>
-public static class BattleSceneSeam
-{
-    public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
-}
-
 /// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
 public partial class Unit
 {

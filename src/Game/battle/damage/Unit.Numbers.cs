@@ -524,7 +524,7 @@ public partial class Unit
 
         var s = common.status;
         var rate = s.autohealhp_rate;
-        if (BattleSceneSeam.isLastOne(scene, this, 3))
+        if (scene?.isLastOne(this, 3) ?? false)
         {
             rate += (int)s.autohealhpLastOne_rate;
         }
