@@ -5,17 +5,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the battle camera (control/). The view limits the screen search tests against.</summary>
-    public static class ViewLimitSeam
-    {
-        public readonly record struct Limits(float Top, float Bottom, float Left, float Right);
-
-        /// <summary>The camera's view limits; without a camera model everything is in view.</summary>
-        public static Func<sceneGame?, Limits> Source { get; set; } = _ => new Limits(float.MaxValue, float.MinValue, float.MinValue, float.MaxValue);
-
-        public static Limits Get(sceneGame? scene) => Source(scene);
-    }
-
     /// <summary>Owner: the battle scene (scene/). The registry of live skill objects, made on first use.</summary>
     public partial class sceneGame
     {
