@@ -192,8 +192,12 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
             panel.setNotClear(i, true);
         }
 
-        SkillPanelSeam.HasPanel = _ => true;
-        SkillPanelSeam.OneButtonShown = (_, slot) => slot == 2;
+        // Only prompt 2 is on screen when the weapons end.
+        foreach (var hidden in new[] { 0, 1, 3 })
+        {
+            panel.one_button[hidden]!.SetActive(false);
+        }
+
         foreach (var slot in new[] { 2, 1, -1 })
         {
             var w = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(slot));
@@ -203,10 +207,10 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
 
         // Only prompt 2 lost its keep flag and was cleared.
         Assert.Equal([true, true, false, true], panel.notClearFlg);
-        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(panel.isActiveOneButton));
+        Assert.Equal([false, false, false, false], Enumerable.Range(0, 4).Select(panel.isActiveOneButton));
 
         // Without a skill panel nothing is reset.
-        SkillPanelSeam.HasPanel = _ => false;
+        Scene.getMainUI()!.skill_panel = null;
         panel.setNotClear(2, true);
         var last = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(2));
         Frames(1);
