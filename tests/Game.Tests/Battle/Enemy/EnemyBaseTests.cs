@@ -47,6 +47,31 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.Equal(expected, BaseEnemy.LifeAtRate(life, rate));
 
     [Fact]
+    public void A_foot_soldier_wears_its_types_smoke_on_the_hip_and_keeps_its_own_controller_as_the_original()
+    {
+        StartQuest();
+        Host.Templates.Register("effects/zako_a_red_smoke_head", () => SceneObject.CreateTemplate("smoke"));
+        ActionResource.ResetAll(); // the quest's own soldiers found no smoke
+        Transform? hip = null;
+        var e = Soldier(before: s =>
+        {
+            s.ENE_TYPE = enemy_human.ENEMY_TYPE.ZAKO_2;
+            var root = s.Transform.Find("Root") ?? new SceneObject("Root", s.Transform).Transform;
+            var basic = root.Find("Basic") ?? new SceneObject("Basic", root).Transform;
+            hip = basic.Find("Hip") ?? new SceneObject("Hip", basic).Transform;
+        });
+        Assert.Contains(hip!.Children, c => c.Object.Name == "zako_a_red_smoke_head");
+
+        var own = new Engine.Animation.AnimatorController("soldier");
+        (e.defaultAnimController, e.common.originalController) = (own, null);
+        e.setDefaultToOriginalAnimController();
+        Assert.Same(own, e.common.originalController);
+        e.defaultAnimController = new Engine.Animation.AnimatorController("other");
+        e.setDefaultToOriginalAnimController();
+        Assert.Same(own, e.common.originalController);
+    }
+
+    [Fact]
     public void The_spawners_life_rate_scales_life_but_the_kept_copies_hold_the_rows_life()
     {
         StartQuest();
