@@ -95,6 +95,15 @@ public partial class Unit
         all_clear_action_activate();
     }
 
+    /// <summary>While the fighter is enabled, clears the four one-tap action flags.</summary>
+    public void all_clear_action_activate()
+    {
+        if (Enabled)
+        {
+            Array.Clear(common.isActionActivated);
+        }
+    }
+
     /// <summary>Keeps option models on the fighter's motion and playback time.</summary>
     public void updateOptionMotion()
     {

@@ -139,7 +139,7 @@ public partial class Unit
 
         updateSkillCoolTime();
         Abnormal_Time();
-        if (common.isMyPlayer && GMInputSeam.one_releaseButton())
+        if (common.isMyPlayer && GMInput.one_releaseButton())
         {
             SkillButtonRelease = true;
         }
