@@ -75,7 +75,7 @@ public partial class Unit
         slow_reset(1f);
         if (!isEnemy && scene?.getCurrentPlayer() is { } current && current.common.team_no == common.team_no)
         {
-            MainUISeam.all_clean_barrage_and_one();
+            scene.getMainUI()?.all_clean_barrage_and_one();
         }
 
         common.tap_barrage = 0;

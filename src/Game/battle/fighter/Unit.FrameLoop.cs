@@ -489,10 +489,10 @@ public partial class Unit
             {
                 if (hasChargeTime)
                 {
-                    animator.SetFloat("ChargeTime", MainUISeam.getChargeTime());
+                    animator.SetFloat("ChargeTime", scene.getMainUI()?.getChargeTime() ?? 0f);
                 }
 
-                if (MainUISeam.TriggerCharge())
+                if (scene.getMainUI()?.TriggerCharge() ?? false)
                 {
                     animator.SetTrigger("ChargeTrigger");
                 }

@@ -15,28 +15,12 @@ public partial class Unit
 
 }
 
-/// <summary>Owner: the player registry (stage/registry).</summary>
-public static class PlayerRegistrySeam
-{
-    private static playerManager? Players => SceneObject.Find("playerManager")?.GetComponent<playerManager>();
-
-    public static bool Exists() => Players != null;
-
-    public static void addDeadPlayerValue() => Players?.addDeadPlayerValue();
-}
-
 /// <summary>Owner: soul pickups (skills/, 0.12).</summary>
 public static class SoulSeam
 {
     public static void Setup(SceneObject soul, sceneGame? scene, Unit? attacker, int sp, int index, bool playerMode)
     {
     }
-}
-
-/// <summary>Owner: the sound facade (data/sound). A cue without a fighter.</summary>
-public static class EffectSoundSeam
-{
-    public static void playSE(string name) => Game.Data.VMSoundController.playSE(name);
 }
 
 /// <summary>Owner: the enemy master records (enemies/). The ailment an enemy's hits carry; none in our records yet.</summary>

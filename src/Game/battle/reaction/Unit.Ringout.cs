@@ -396,7 +396,7 @@ public partial class Unit
                 else if (c.indexInDeck >= 0)
                 {
                     s.changePlayer(-1, -1, 0f);
-                    PlayerRegistrySeam.addDeadPlayerValue();
+                    s.player_manager?.addDeadPlayerValue();
                 }
 
                 break;
@@ -451,7 +451,7 @@ public partial class Unit
 
     public void deathTaskEnemyFromManager()
     {
-        if (isEnemy && scene?.enemy_manager is { } enemies && PlayerRegistrySeam.Exists())
+        if (isEnemy && scene?.enemy_manager is { } enemies && scene.player_manager != null)
         {
             enemies.deathTaskEnemy(Object);
         }
@@ -459,7 +459,7 @@ public partial class Unit
 
     public void removeEnemyFromManager()
     {
-        if (isEnemy && scene?.enemy_manager is { } enemies && PlayerRegistrySeam.Exists())
+        if (isEnemy && scene?.enemy_manager is { } enemies && scene.player_manager != null)
         {
             enemies.removeEnemy(Object);
         }
