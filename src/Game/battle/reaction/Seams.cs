@@ -48,8 +48,6 @@ public partial class sceneGame
     public float KOEffectScaleRate = 1f;
     public readonly List<string> DeathCalls = [];
 
-    public void addRingoutCount() => ringoutCount++;
-
     /// <summary>The teams with a fighter still in play.</summary>
     public int getRemainTeamCount()
     {

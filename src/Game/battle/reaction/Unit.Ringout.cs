@@ -45,7 +45,7 @@ public partial class Unit
         ringout_position = c.position;
         if (isEnemy)
         {
-            scene?.addRingoutCount();
+            scene?.addRingoutCount(1);
         }
 
         if (c.collider_body != null)

@@ -72,6 +72,16 @@ public sealed class EnemyBaseTests : EnemyTestBase
     }
 
     [Fact]
+    public void An_enemy_ringing_out_scores_a_ring_out_for_the_quest_report()
+    {
+        StartQuest();
+        var before = Scene.getRingoutCount();
+        Soldier().action_ringout(-1, new Vector3(5f, 5f, 0f), null);
+        Assert.Equal(before + 1, Scene.getRingoutCount());
+        Assert.Equal(before + 1, Game.Api.GMNetAPIQuest.BuildEndBody(Scene).strike_num);
+    }
+
+    [Fact]
     public void The_spawners_life_rate_scales_life_but_the_kept_copies_hold_the_rows_life()
     {
         StartQuest();
