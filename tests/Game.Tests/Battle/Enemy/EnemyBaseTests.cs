@@ -82,6 +82,24 @@ public sealed class EnemyBaseTests : EnemyTestBase
     }
 
     [Fact]
+    public void The_registry_counts_the_visible_searchable_enemies_aiming_at_one_fighter()
+    {
+        StartQuest();
+        var soldiers = new[] { Soldier(), Soldier(at: new Vector3(5f, 0f, 0f)), Soldier(at: new Vector3(7f, 0f, 0f)) };
+        foreach (var s in soldiers)
+        {
+            s.target_info = new PlayerInfo { ID = 4242 };
+        }
+
+        var registry = Scene.enemy_manager!;
+        Assert.Equal(3, registry.getTargettingEnemyCountWithGenerateID(4242));
+        soldiers[1].common.NoSearchFlag = true;
+        soldiers[2].Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Assert.Equal(1, registry.getTargettingEnemyCountWithGenerateID(4242));
+        Assert.Equal(0, registry.getTargettingEnemyCountWithGenerateID(7));
+    }
+
+    [Fact]
     public void The_spawners_life_rate_scales_life_but_the_kept_copies_hold_the_rows_life()
     {
         StartQuest();
