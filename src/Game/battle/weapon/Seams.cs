@@ -34,16 +34,6 @@ namespace Game.Battle
 
     public partial class Unit
     {
-        // Owner: fighter effects and sounds. Effects are named by template; sounds need no device.
-        private List<string>? _soundLoops;
-
-        /// <summary>The loops playing; made on first use, so copies of a fighter template never share it.</summary>
-        public List<string> SoundLoops => _soundLoops ??= [];
-
-        public void se_loop(string name) => SoundLoops.Add(name);
-
-        public void se_stop(string name) => SoundLoops.Remove(name);
-
         // Owner: model visibility. Objects a lock skill keeps hidden with the fighter.
         public void AddVisibleObject(SceneObject obj)
         {
