@@ -90,19 +90,7 @@ public partial class Unit
         common.mutekiTime_hitStop = time;
     }
 
-    /// <summary>The point of the fighter's arrow marker (above its head).</summary>
-    public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
-
     public bool isKillerNow() => common.status.is_killer;
-}
-
-public partial class unit_common
-{
-
-}
-
-public partial class unit_common
-{
 }
 
 /// <summary>Owner: the shield-carrying enemies (enemy/, not built yet). The shield an enemy may carry.</summary>

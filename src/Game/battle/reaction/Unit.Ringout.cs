@@ -358,7 +358,7 @@ public partial class Unit
     {
         var view = scene?.main_camera?.GetComponent<Engine.View.Camera>() ?? Engine.View.Camera.Main;
         var from = getPosition();
-        var marker = getArrowPosition();
+        var marker = common.getArrowPosition();
         var o = EffectSpawner.Create("effects/cm_019_ringout1_shockwave_02", marker, Quaternion.Identity, null);
         if (o == null)
         {
