@@ -2,11 +2,6 @@
 // owner will provide, marked with that owner; the owner's issue replaces it.
 namespace Game.Battle;
 
-/// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
-public partial class Unit
-{
-}
-
 /// <summary>Owner: the fighter core (fighter/). The axis-jump flag the attack damping reads.</summary>
 public partial class unit_common
 {

@@ -39,6 +39,11 @@ namespace Game.Data
 
         public int coin => ScaleInt(_master.coin_init, _master.coin_max);
 
+        /// <summary>The ailment the enemy's hits carry (0: none) and its chance in thousandths.</summary>
+        public int state_abnormal_type => _master.state_abnormal_type;
+
+        public int state_abnormal_probability => _master.state_abnormal_probability;
+
         public float crit_percent => _master.crit_percent;
 
         public int attr => _master.attr;

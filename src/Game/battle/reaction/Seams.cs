@@ -12,7 +12,6 @@ public partial class Unit
     public bool NamePanelVisible { get; set; } = true;
 
     public string? LastPlayedCue { get; private set; }
-
 }
 
 /// <summary>Owner: soul pickups (skills/, 0.12).</summary>
@@ -21,14 +20,6 @@ public static class SoulSeam
     public static void Setup(SceneObject soul, sceneGame? scene, Unit? attacker, int sp, int index, bool playerMode)
     {
     }
-}
-
-/// <summary>Owner: the enemy master records (enemies/). The ailment an enemy's hits carry; none in our records yet.</summary>
-public static class EnemyMasterSeam
-{
-    public static int StateAbnormalType(Game.Data.GMEnemyData master) => 0;
-
-    public static int StateAbnormalProbability(Game.Data.GMEnemyData master) => 0;
 }
 
 /// <summary>Owner: battle special objects (skills/, 0.12). The base of synced objects that end themselves.</summary>

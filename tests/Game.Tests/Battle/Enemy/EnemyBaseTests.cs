@@ -99,6 +99,31 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.Equal(0, registry.getTargettingEnemyCountWithGenerateID(7));
     }
 
+    [Theory]
+    [InlineData(402, Unit.DAMAGE_TYPE.NOREACTION, 1)] // the master row's ailment meets full immunity
+    [InlineData(0, Unit.DAMAGE_TYPE.L, 250)] // a row without an ailment leaves the hit alone
+    public void An_enemys_own_ailment_comes_from_its_master_row(int ailment, Unit.DAMAGE_TYPE type, int damage)
+    {
+        StartQuest();
+        var e = Soldier();
+        e.master_data = new GMEnemyData { _master = new GmParam.Enemy { id = 101, state_abnormal_type = ailment, state_abnormal_probability = 1000 }, level = 1 };
+        var d = AddFighter(0, 0);
+        Battle.Step();
+        d.common.status.state_super_regist[3] = 100;
+        GMStateAbnormalManager.Instance.UseRows([new GmParam.StateAbnormal { id = 402, type = 4 }]);
+        try
+        {
+            var dmg = 250;
+            var t = Unit.DAMAGE_TYPE.L;
+            d.PassiveRegist(e, ref dmg, ref t);
+            Assert.Equal((damage, type), (dmg, t));
+        }
+        finally
+        {
+            GMMasterRepository.Instance.ReloadAll();
+        }
+    }
+
     [Fact]
     public void The_spawners_life_rate_scales_life_but_the_kept_copies_hold_the_rows_life()
     {
