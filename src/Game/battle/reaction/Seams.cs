@@ -8,9 +8,6 @@ namespace Game.Battle;
 
 public partial class Unit
 {
-    /// <summary>Whether the name panel over the fighter shows.</summary>
-    public bool NamePanelVisible { get; set; } = true;
-
     public string? LastPlayedCue { get; private set; }
 }
 

@@ -106,7 +106,7 @@ public partial class Unit
             }
         }
 
-        NamePanelVisible = false;
+        common.setActiveNamePanel(false);
         deathTaskEnemyFromManager();
         c.resume();
         if (isEnemy)
@@ -309,7 +309,7 @@ public partial class Unit
         setActionState(ACTION_STATE.DEAD);
         changeMotion("back_ground");
         action_count = 0f;
-        NamePanelVisible = false;
+        common.setActiveNamePanel(false);
         c.status.life = 0;
         if (c.rigid != null)
         {

@@ -215,7 +215,7 @@ public partial class Unit
             change(false, position);
             c.isActivePlayer = false;
             c.change_cooltime = c.IsAssist ? c.status.cooltime_assist : c.status.cooltime_ringout;
-            NamePanelVisible = false;
+            common.setActiveNamePanel(false);
             c.changeout_reserved = false;
             return;
         }

@@ -24,4 +24,16 @@ public sealed class HudOwnerTests : HudTestBase
         Scene.toggleSemiAuto(false);
         Assert.False(me.common.isSemiAuto);
     }
+
+    [Fact]
+    public void A_fighter_that_rings_out_hides_its_name_panel()
+    {
+        StartQuest();
+        var me = Scene.getCurrentPlayer()!;
+        var panel = me.common.name_panel_ ?? throw new InvalidOperationException("the fighter has no name panel");
+        me.common.setActiveNamePanel(true);
+        Assert.True(panel.Object.ActiveSelf);
+        me.action_ringout(-1, new System.Numerics.Vector3(5f, 5f, 0f), null);
+        Assert.False(panel.Object.ActiveSelf);
+    }
 }
