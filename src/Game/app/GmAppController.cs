@@ -176,7 +176,7 @@ public sealed partial class GmAppController : Component
         }
 
         GmPlatformSettings.SleepTimeout = GmPlatformSettings.SystemSetting;
-        GmQormController.InitQormSettings();
+        Game.Battle.GmQormController.InitQormSettings();
         GmParam.Manager.SetupJson();
         GmAssetRepository.Instance.Touch();
         mChat = GetComponent<GmChatController>();

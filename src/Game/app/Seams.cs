@@ -1,6 +1,7 @@
 // Stand-ins for what the app shell calls in other areas that do not exist yet. Each is the least
 // the shell needs, behaving as its owner will; the owning area replaces it (delete the stand-in
 // here and keep the names). Marked per type with the area that owns it.
+using System.Collections;
 using Engine;
 using Engine.Assets;
 using Engine.Loop;
@@ -47,15 +48,6 @@ namespace Game.App
         public void GetObject(string filename, Action<string> callback) => callback?.Invoke("");
     }
 
-    /// <summary>STAND-IN (versus battles): the real-time library's start-up.</summary>
-    public static class GmQormController
-    {
-        public static bool SettingsInitialized { get; private set; }
-
-        /// <summary>Makes the real-time library create its static handler; nothing else.</summary>
-        public static void InitQormSettings() => SettingsInitialized = true;
-    }
-
     /// <summary>STAND-IN (title): the title scene's component, on the object tagged <see cref="SceneTag"/>.</summary>
     public class SceneTitle : VMScene
     {
@@ -64,8 +56,24 @@ namespace Game.App
         /// <summary>The quit-the-application window is showing.</summary>
         public bool IsQuitCanvasActive { get; private set; }
 
-        /// <summary>The title starts through the scene base with no loading tasks of its own.</summary>
-        public override void Start() => initialize(0);
+        /// <summary>Taps are taken once the start routine has ended.</summary>
+        public bool mIsTouchEnabled { get; private set; }
+
+        /// <summary>The title starts through the scene base with no loading tasks of its own, then runs its start routine.</summary>
+        public override void Start()
+        {
+            initialize(0);
+            StartRoutine(StartSequence());
+        }
+
+        /// <summary>The start routine as far as this title goes: the bundle list, then the master bundle and the table reloads.</summary>
+        private IEnumerator StartSequence()
+        {
+            yield return GMAssetBundleManager.GetInstance().DownloadCRCList();
+            yield return Game.Screens.Title.TitleMasterStep.Run();
+            Log.Info("end master data");
+            mIsTouchEnabled = true;
+        }
 
         public void ActiveQuitCanvas() => IsQuitCanvasActive = true;
 

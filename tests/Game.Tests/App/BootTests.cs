@@ -34,6 +34,7 @@ public class BootTests : AppShellTestBase
         Assert.NotNull(app.chat);
         Assert.NotNull(app.versus);
         Assert.NotNull(app.temporary);
+        Assert.True(Game.Battle.GmQormController.SettingsInitialized);
         var canvases = new[]
         {
             app.systemDialogCanvas, app.networkDialogCanvas, app.ConnectingCanvas, app.ServerErrorCanvas,

@@ -57,32 +57,22 @@ public sealed class ControlPlayerTests : FighterTest
     public void A_bad_link_blanks_the_local_input_and_after_ten_seconds_ends_the_battle()
     {
         var u = Local(new RunRight());
-        OnlineLinkSeam.Latency = _ => 4;
-        OnlineLinkSeam.Disconnected = false;
-        try
+        Scene.LatencyLevel = 4;
+        Scene.GameDuration = 6f;
+        Scene.time_limit_origin = 150f;
+        Scene.time_limit = 150f - 6f; // battle time played
+        var r = unit_control_param.Create();
+        r.velocity = 1f;
+        u.addCotrollBuffer(r);
+        var slot = Scene.control_buffers[u.common.ControlLayer, Scene.getWriteControlIndex(true, u.common.ControlLayer)];
+        Assert.Equal(0f, slot.velocity);
+        for (var i = 0; i < 305 && !Scene.ForceDisconnected; i++)
         {
-            Scene.GameDuration = 6f;
-            Scene.time_limit_origin = 150f;
-            Scene.time_limit = 150f - 6f; // battle time played
-            var r = unit_control_param.Create();
-            r.velocity = 1f;
             u.addCotrollBuffer(r);
-            var slot = Scene.control_buffers[u.common.ControlLayer, Scene.getWriteControlIndex(true, u.common.ControlLayer)];
-            Assert.Equal(0f, slot.velocity);
-            for (var i = 0; i < 305 && !OnlineLinkSeam.Disconnected; i++)
-            {
-                u.addCotrollBuffer(r);
-            }
+        }
 
-            Assert.True(OnlineLinkSeam.Disconnected);
-            Assert.Contains("通信が切断されました", OnlineLinkSeam.Messages);
-        }
-        finally
-        {
-            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
-            OnlineLinkSeam.Disconnected = false;
-            OnlineLinkSeam.Messages.Clear();
-        }
+        Assert.True(Scene.ForceDisconnected);
+        Assert.Contains("通信が切断されました", Scene.ConnectionStatus.Select(m => m.Message));
     }
 
     [Fact]

@@ -2,47 +2,8 @@
 // owner will provide, marked with that owner; the owner's issue replaces it.
 namespace Game.Battle;
 
-/// <summary>Owner: the battle scene (scene/). Whether a fighter is the last one standing of its party.</summary>
-public static class BattleSceneSeam
-{
-    public static bool isLastOne(sceneGame? scene, Unit unit, int party) => false;
-}
-
-/// <summary>Owner: the fighter core's later Parts (party change, ring-out, skills, attack gate).</summary>
-public partial class Unit
-{
-}
-
 /// <summary>Owner: the fighter core (fighter/). The axis-jump flag the attack damping reads.</summary>
 public partial class unit_common
 {
     public bool isAxisJump;
 }
-
-/// <summary>Owner: the online link (real-time sync). Link quality and the lost-connection end.</summary>
-public static class OnlineLinkSeam
-{
-    public static Func<sceneGame, int> Latency { get; set; } = static scene => scene.LatencyLevel;
-
-    public static int LatencyLevel(sceneGame scene) => Latency(scene);
-
-    public static float GetElapseTime(sceneGame scene) => scene.GetElapseTime();
-
-    /// <summary>The messages shown and whether a forced end came, as a record for the checks.</summary>
-    public static readonly List<string> Messages = [];
-
-    public static bool Disconnected { get; set; }
-
-    public static void ForceDisconnect(sceneGame scene, bool win)
-    {
-        Disconnected = true;
-        scene.ForceDisconnect(win);
-    }
-
-    public static void InfoMessage(sceneGame scene, string message, float seconds)
-    {
-        Messages.Add(message);
-        scene.StartRoutine(scene.InfoMessage(message, seconds));
-    }
-}
-

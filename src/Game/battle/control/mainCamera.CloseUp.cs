@@ -47,6 +47,17 @@ public sealed partial class mainCamera
     /// <summary>A hit close-up on the attacker or the victim, by their heights, the dive state and the distance.</summary>
     public void setDamageCamera(Unit attacker, Unit victim, ref AttackParam? param)
     {
+        if (scene?.game_mode == sceneGame.GAME_MODE.BATTLE_AI)
+        {
+            // The AI battle only pushes in on the hit; the attack keeps its own hit stop.
+            if (attacker != null && victim != null)
+            {
+                setDamageCamera_4vsKO(victim, victim.Transform.Position + new Vector3(0f, 1f, 0f), victim.teamColor, attacker.teamColor, 0);
+            }
+
+            return;
+        }
+
         param ??= attacker.common.attack_param;
         var a = attacker.Transform.Position;
         var v = victim.Transform.Position;

@@ -29,14 +29,14 @@ public class player_000 : BasePlayer
             return;
         }
 
-        if (!scene.IsVersusDebugMode && OnlineLinkSeam.LatencyLevel(scene) >= 4 && common.isMyUnit)
+        if (!scene.IsVersusDebugMode && scene.LatencyLevel >= 4 && common.isMyUnit)
         {
             control = unit_control_param.Create();
             NoControlCount += FrameClock.DeltaTime;
-            if (OnlineLinkSeam.GetElapseTime(scene) > 5f && NoControlCount >= 10f && !scene.isGameClear)
+            if (scene.GetElapseTime() > 5f && NoControlCount >= 10f && !scene.isGameClear)
             {
-                OnlineLinkSeam.ForceDisconnect(scene, false);
-                OnlineLinkSeam.InfoMessage(scene, "通信が切断されました", 3f);
+                scene.ForceDisconnect(false);
+                scene.StartRoutine(scene.InfoMessage("通信が切断されました", 3f));
             }
         }
         else

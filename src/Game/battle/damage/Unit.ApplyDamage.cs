@@ -179,7 +179,7 @@ public partial class Unit
             c.damage_type = DAMAGE_TYPE.NOREACTION;
             attacker.common.attack_damage_type = DAMAGE_TYPE.NOREACTION;
             flyCritical = false;
-            if (row.ailment_id >= 1 && AilmentCategory(row.ailment_id) == 3)
+            if (row.ailment_id >= 1 && AilmentRow(row.ailment_id).category == 3)
             {
                 row.ailment_id = 0;
                 row.ailment_prob = 0;
@@ -315,7 +315,7 @@ public partial class Unit
             }
         }
 
-        checkAbnormalAttackPassiveSkill(attacker);
+        attacker.checkAbnormalAttackPassiveSkill();
         if (c.damage_type == DAMAGE_TYPE.NOREACTION)
         {
             AdditionalEffect(attacker, row, abnormal_flg, attacker.common.status.state_abnormalatk_no, attacker.common.status.state_abnormalatk_param, recordSkill, dmg);
@@ -478,7 +478,7 @@ public partial class Unit
             }
         }
 
-        scene?.pasDispCheck_dmgafter();
+        scene?.pasDispCheck_dmgafter(this);
         var flying = new Vector3(30f, 30f, 0f);
         if (c.Direction == DIRECTION.RIGHT)
         {

@@ -131,6 +131,19 @@ public partial class Unit
         return Math.Max(d, 1);
     }
 
+    /// <summary>The passives a landed hit fires, on a fresh temporary status (none for a knock-back row or while passives are off).</summary>
+    public void checkHitPassiveSkill(AttackParam aParam)
+    {
+        if (isPassive_No_Use || aParam.damage_type == DAMAGE_TYPE.KNOCKBACK)
+        {
+            return;
+        }
+
+        common.isStatusBackup = false;
+        common.status_backup = common.status;
+        CheckAllPassiveSkill(true, false, false, false, false);
+    }
+
     /// <summary>Bomb bonus of row 4256 against a fighter whose held bomb is about to blow.</summary>
     public void checkBombThrowProc(AttackParam param)
     {

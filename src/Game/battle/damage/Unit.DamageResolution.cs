@@ -356,7 +356,7 @@ public partial class Unit
         common.status_backup = common.status;
         if (!isPassive_No_Use)
         {
-            CheckExtypePassiveSkill();
+            CheckExtypePassiveSkill(EXPASSIVETYPE.CRITICAL);
         }
     }
 

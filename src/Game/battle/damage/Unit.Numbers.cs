@@ -298,7 +298,7 @@ public partial class Unit
         }
 
         scene?.init_passivedisp(this);
-        scene?.pasDispCheck_start(true);
+        scene?.pasDispCheck_start(this, true);
     }
 
     /// <summary>Raises the resistance to every bad ailment (categories 2, 3, 5, 6) by rate + val, capped at immunity (100).</summary>
@@ -524,7 +524,7 @@ public partial class Unit
 
         var s = common.status;
         var rate = s.autohealhp_rate;
-        if (BattleSceneSeam.isLastOne(scene, this, 3))
+        if (scene?.isLastOne(this, 3) ?? false)
         {
             rate += (int)s.autohealhpLastOne_rate;
         }

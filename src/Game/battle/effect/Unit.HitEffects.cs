@@ -145,7 +145,7 @@ public partial class Unit
                 else if (critical)
                 {
                     cam?.setZoomBlur(1.2f, point);
-                    DamageCameraSeam.setRollDownForcus(scene, point, 0.5f, scene != null && scene.isGameModeBattle() ? 4f : 8f);
+                    cam?.setRollDownForcus(point, 0.5f, scene != null && scene.isGameModeBattle() ? 4f : 8f);
                     effectLevel = 2;
                 }
                 else

@@ -98,7 +98,7 @@ public class effect_general : effect_base, IEffectReferences
             }
             else
             {
-                EffectSoundSeam.playSE(startSEName);
+                Game.Data.VMSoundController.playSE(startSEName);
             }
         }
 

@@ -214,7 +214,12 @@ public partial class BaseEnemy : BasePlayer
         common.defaultGaugeHeight = d.skill_id(1) * 0.01f;
     }
 
-    private static int[] ResistRow(int attr) => EnemyStatusSeam.AttrRegistBase(attr);
+    /// <summary>The attribute-resistance row of an element as six integers: free, fire, water, wind, light, dark.</summary>
+    private static int[] ResistRow(int attr)
+    {
+        var r = Data.GMCharaManager.Instance.FindAttrRegistBase(attr);
+        return [(int)r.attr_regist_free, (int)r.attr_regist_fire, (int)r.attr_regist_water, (int)r.attr_regist_wind, (int)r.attr_regist_light, (int)r.attr_regist_dark];
+    }
 
     public new void initStatus()
     {
@@ -262,9 +267,9 @@ public partial class BaseEnemy : BasePlayer
 
     public void setDefaultToOriginalAnimController()
     {
-        if (defaultAnimController != null && EnemyStatusSeam.getOriginalController(common) == null)
+        if (defaultAnimController != null && common.originalController == null)
         {
-            EnemyStatusSeam.setOriginalController(common, defaultAnimController);
+            common.originalController = defaultAnimController;
         }
     }
 

@@ -39,6 +39,11 @@ namespace Game.Data
 
         public int coin => ScaleInt(_master.coin_init, _master.coin_max);
 
+        /// <summary>The ailment the enemy's hits carry (0: none) and its chance in thousandths.</summary>
+        public int state_abnormal_type => _master.state_abnormal_type;
+
+        public int state_abnormal_probability => _master.state_abnormal_probability;
+
         public float crit_percent => _master.crit_percent;
 
         public int attr => _master.attr;
@@ -209,21 +214,6 @@ namespace Game.Battle
     /// <summary>What the enemies read of neighbours that do not offer it yet; each line names its owner.</summary>
     public static class EnemyStatusSeam
     {
-        /// <summary>Owner: unit data (units/). The attribute-resistance row of an element as six integers: free, fire, water, wind, light, dark.</summary>
-        public static int[] AttrRegistBase(int attr)
-        {
-            var r = Data.GMCharaManager.Instance.FindAttrRegistBase(attr);
-            return [(int)r.attr_regist_free, (int)r.attr_regist_fire, (int)r.attr_regist_water, (int)r.attr_regist_wind, (int)r.attr_regist_light, (int)r.attr_regist_dark];
-        }
-
-        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<unit_common, Engine.Animation.AnimatorController> Originals = [];
-
-        /// <summary>Owner: fighter core (controller change). The fighter's original animator controller, or none.</summary>
-        public static Engine.Animation.AnimatorController? getOriginalController(unit_common common) =>
-            Originals.TryGetValue(common, out var c) ? c : null;
-
-        public static void setOriginalController(unit_common common, Engine.Animation.AnimatorController controller) => Originals.AddOrUpdate(common, controller);
-
         /// <summary>Owner: item registry (stage/registry). Gives a dropped item; the item registry's issue fills it in. The gifts so far, for tests.</summary>
         public static readonly List<(int Type, int Id, int Num)> Given = [];
 
@@ -235,15 +225,5 @@ namespace Game.Battle
 
         /// <summary>Owner: gimmick registry (stage/registry). The nearest target gimmick of a side; no target gimmicks exist yet.</summary>
         public static PlayerInfo? getTargetGimmickWithPosition(gimmickManager? gimmicks, System.Numerics.Vector3 position, bool isEnemy) => null;
-    }
-
-    /// <summary>Owner: effects (h-b06). An effect attached to a transform of the fighter.</summary>
-    public static class EnemyEffectSeam
-    {
-        public static Engine.SceneObject? setEffectWithTransform(Unit unit, string name, Engine.Transform parent, System.Numerics.Vector3 offset, float speed, bool forceScale)
-        {
-            unit.effect(name);
-            return null;
-        }
     }
 }

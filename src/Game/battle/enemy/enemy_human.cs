@@ -71,7 +71,7 @@ public class enemy_human : BaseHumanEnemy
         setPosition(Transform.Position);
         if (Transform.Find("Root/Basic/Hip") is { } hip && (int)ENE_TYPE is >= 0 and < 3)
         {
-            EnemyEffectSeam.setEffectWithTransform(this, SmokeByType[(int)ENE_TYPE], hip, Vector3.Zero, 1.0f, false);
+            setEffectWithTransform(SmokeByType[(int)ENE_TYPE], Vector3.Zero, hip, 1.0f, false);
         }
 
         if (scene != null && scene.isGameModeBattle() && !scene.IsMasterClient)

@@ -75,7 +75,7 @@ public partial class Unit
         slow_reset(1f);
         if (!isEnemy && scene?.getCurrentPlayer() is { } current && current.common.team_no == common.team_no)
         {
-            MainUISeam.all_clean_barrage_and_one();
+            scene.getMainUI()?.all_clean_barrage_and_one();
         }
 
         common.tap_barrage = 0;
@@ -93,6 +93,15 @@ public partial class Unit
         same_speed_x = 0f;
         same_speed_y = 0f;
         all_clear_action_activate();
+    }
+
+    /// <summary>While the fighter is enabled, clears the four one-tap action flags.</summary>
+    public void all_clear_action_activate()
+    {
+        if (Enabled)
+        {
+            Array.Clear(common.isActionActivated);
+        }
     }
 
     /// <summary>Keeps option models on the fighter's motion and playback time.</summary>

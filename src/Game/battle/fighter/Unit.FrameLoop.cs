@@ -139,7 +139,7 @@ public partial class Unit
 
         updateSkillCoolTime();
         Abnormal_Time();
-        if (common.isMyPlayer && GMInputSeam.one_releaseButton())
+        if (common.isMyPlayer && GMInput.one_releaseButton())
         {
             SkillButtonRelease = true;
         }
@@ -489,10 +489,10 @@ public partial class Unit
             {
                 if (hasChargeTime)
                 {
-                    animator.SetFloat("ChargeTime", MainUISeam.getChargeTime());
+                    animator.SetFloat("ChargeTime", scene.getMainUI()?.getChargeTime() ?? 0f);
                 }
 
-                if (MainUISeam.TriggerCharge())
+                if (scene.getMainUI()?.TriggerCharge() ?? false)
                 {
                     animator.SetTrigger("ChargeTrigger");
                 }

@@ -24,7 +24,7 @@ public partial class unit_common
         }
 
         var idle = !GMInput.isTap && !GMInput.isTouch && GMInput.Flick.Length() / 80f <= IdleFlick;
-        setAIPlayer(idle && action != Unit.ACTION_STATE.IN && (scene == null || OnlineLinkSeam.LatencyLevel(scene) < 4));
+        setAIPlayer(idle && action != Unit.ACTION_STATE.IN && (scene == null || scene.LatencyLevel < 4));
         UnitPlayer000?.GetComponent<Engine.Animation.Animator>()?.ResetTrigger("toFall");
         isGround = true;
         if (!isLockSkillVisible)

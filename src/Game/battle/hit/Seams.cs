@@ -7,24 +7,8 @@ namespace Game.Battle
 {
     public partial class Unit
     {
-        public void CheckExtypePassiveSkill()
-        {
-        }
-
-        public void checkHitPassiveSkill(AttackParam aParam)
-        {
-        }
-
-        public void checkAbnormalAttackPassiveSkill(Unit attacker)
-        {
-        }
-
-
-        public int AilmentCategory(int ailment_id) => 0;
-
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
-
 
         // Owner: skill clones (skills/). The fighter a dummy copies.
         public Unit? DummyParentUnit { get; set; }
@@ -33,17 +17,6 @@ namespace Game.Battle
     public partial class unit_common
     {
         public bool forceHitPriority;
-
-
-    }
-
-    public partial class sceneGame
-    {
-        // Owner: passive-skill display (scene/).
-        public void pasDispCheck_dmgafter()
-        {
-        }
-
     }
 
     // Owner: stage items and gimmicks (stage/).

@@ -524,7 +524,7 @@ public class Main_UI : Component
     {
         if (scene != null)
         {
-            HudSeams.SetKeyStruggle(scene);
+            scene.IsKeyStruggle = true;
         }
     }
 

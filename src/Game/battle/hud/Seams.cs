@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Game.Battle;
 
 /// <summary>
@@ -8,18 +6,11 @@ namespace Game.Battle;
 /// </summary>
 public static class HudSeams
 {
-    private static readonly ConditionalWeakTable<sceneGame, object> KeyStruggle = new();
-
     /// <summary>Owner: skills. The fighter's skill-action lock (a skill holds the fighter in its damage state).</summary>
     public static Func<Unit, bool> IsSkillActionLocked { get; set; } = _ => false;
 
     /// <summary>Owner: items. The item manager's shown treasure count and maximum; none until items are built.</summary>
     public static Func<sceneGame, (int Shown, int Max)?> Treasure { get; set; } = _ => null;
-
-    /// <summary>Owner: versus key struggle. The scene's <c>IsKeyStruggle</c> flag.</summary>
-    public static void SetKeyStruggle(sceneGame scene) => KeyStruggle.AddOrUpdate(scene, scene);
-
-    public static bool IsKeyStruggleOn(sceneGame scene) => KeyStruggle.TryGetValue(scene, out _);
 
     /// <summary>
     /// Owner: enemies (the enemy manager's <c>GetEnemyListWithDestroyFlag</c>). The live enemies whose
@@ -67,19 +58,6 @@ public static class HudSeams
 
     /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
     public static Func<int, string> TowerName { get; set; } = _ => "";
-
-    /// <summary>The fighter's semi-automatic play (<c>unit_common.setSemiAuto</c>).</summary>
-    public static Action<unit_common, bool> SetSemiAuto { get; set; } = (c, on) => c.setSemiAuto(on);
-}
-
-/// <summary>What fighters ask of the battle HUD, reached through the battle scene.</summary>
-public static class MainUISeam
-{
-    public static float getChargeTime() => HudAssets.Scene()?.getMainUI()?.getChargeTime() ?? 0f;
-
-    public static bool TriggerCharge() => HudAssets.Scene()?.getMainUI()?.TriggerCharge() ?? false;
-
-    public static void all_clean_barrage_and_one() => HudAssets.Scene()?.getMainUI()?.all_clean_barrage_and_one();
 }
 
 /// <summary>How the fighter core shows a master-keyed pop-up over a fighter: through the pop-up pool; the keys asked for are kept.</summary>

@@ -244,7 +244,7 @@ public partial class sceneGame
         {
             if (unit_commons[myRegId, i] is { } common)
             {
-                HudSeams.SetSemiAuto(common, val);
+                common.setSemiAuto(val);
             }
         }
 

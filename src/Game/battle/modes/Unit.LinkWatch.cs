@@ -107,7 +107,7 @@ public partial class unit_common
 
         if (isAIPlayer)
         {
-            if (OnlineLinkSeam.LatencyLevel(scene) < 4)
+            if (scene.LatencyLevel < 4)
             {
                 return false;
             }
@@ -272,7 +272,7 @@ public partial class Unit
     /// </summary>
     public bool watchLink()
     {
-        if (scene == null || !scene.isGameModeBattle() || scene.IsVersusDebugMode || scene.isBattleFinished() || OnlineLinkSeam.GetElapseTime(scene) <= 5f)
+        if (scene == null || !scene.isGameModeBattle() || scene.IsVersusDebugMode || scene.isBattleFinished() || scene.GetElapseTime() <= 5f)
         {
             return false;
         }
@@ -286,8 +286,8 @@ public partial class Unit
 
             if (!scene.isGameClear)
             {
-                OnlineLinkSeam.InfoMessage(scene, LinkLostMessage, 3f);
-                OnlineLinkSeam.ForceDisconnect(scene, false);
+                scene.StartRoutine(scene.InfoMessage(LinkLostMessage, 3f));
+                scene.ForceDisconnect(false);
             }
 
             return true;
@@ -303,7 +303,7 @@ public partial class Unit
             return voteKick();
         }
 
-        if (OnlineLinkSeam.LatencyLevel(scene) <= 2 && common.NoReceiveTime > 1f)
+        if (scene.LatencyLevel <= 2 && common.NoReceiveTime > 1f)
         {
             scene.ForceFreezing = true;
             scene.addControllBuffer(unit_control_param.Create(), common.isMyUnit, common.ControlLayer);
@@ -316,8 +316,8 @@ public partial class Unit
 
         if (!scene.isGameClear)
         {
-            OnlineLinkSeam.ForceDisconnect(scene, true);
-            OnlineLinkSeam.InfoMessage(scene, RivalSilentMessage, 3f);
+            scene.ForceDisconnect(true);
+            scene.StartRoutine(scene.InfoMessage(RivalSilentMessage, 3f));
         }
 
         return true;

@@ -72,6 +72,12 @@ public class GmQormController : Component
 
     public static void CloseOffline() => OfflineRooms = Math.Max(0, OfflineRooms - 1);
 
+    /// <summary>Whether the start-up set-up ran.</summary>
+    public static bool SettingsInitialized { get; private set; }
+
+    /// <summary>The start-up set-up the application controller runs when it is made: the room library needs no static handler here.</summary>
+    public static void InitQormSettings() => SettingsInitialized = true;
+
     public bool IsBot(int colour) => Bots.Contains(colour);
 
     public bool IsMaster => IsMasterClient;

@@ -111,8 +111,8 @@ public class GmQormOtherAdapter : Component
         if (!scene.IsVersusDebugMode && scene.isVersusStart && !scene.isBattleFinished() && c.SendTime > 0f && c.SendDuration > 2.8f)
         {
             // This client could not send for too long (it stalled): its link counts as lost.
-            OnlineLinkSeam.InfoMessage(scene, Unit.LinkLostMessage, 3f);
-            OnlineLinkSeam.ForceDisconnect(scene, false);
+            scene.StartRoutine(scene.InfoMessage(Unit.LinkLostMessage, 3f));
+            scene.ForceDisconnect(false);
             return null;
         }
 

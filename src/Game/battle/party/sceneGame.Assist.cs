@@ -67,7 +67,7 @@ public partial class sceneGame
 
         var point = ViewportToWorld(screen_pos_x, screen_pos_y);
         assist.common.setAIPlayer(false);
-        assist.NamePanelVisible = true;
+        assist.common.setActiveNamePanel(true);
         if (current != null)
         {
             assist.setDirection(current.common.Direction);

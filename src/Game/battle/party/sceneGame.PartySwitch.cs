@@ -98,7 +98,7 @@ public partial class sceneGame
             fighter.visible(false);
         }
 
-        fighter.NamePanelVisible = index == 0;
+        fighter.common.setActiveNamePanel(index == 0);
         common.isActivePlayer = index == 0;
         setUnit(fighter, index, myRegId);
         player_manager?.addPlayer(model);
@@ -251,7 +251,7 @@ public partial class sceneGame
             single_player_change_times++;
         }
 
-        arrival.NamePanelVisible = true;
+        arrival.common.setActiveNamePanel(true);
         if (team == MyTeamColor)
         {
             player_manager?.addPlayer(arrival.Object);
@@ -389,7 +389,7 @@ public partial class sceneGame
             current.setActivePlayer(false);
             current.visible(true);
             SetAIPlayed(current, true);
-            current.NamePanelVisible = false;
+            current.common.setActiveNamePanel(false);
             TakeOverSkill(current, target);
         }
 
@@ -397,7 +397,7 @@ public partial class sceneGame
         target.setActivePlayer(true);
         target.visible(true);
         SetAIPlayed(target, game_mode == GAME_MODE.TOWER || virtualBattle);
-        target.NamePanelVisible = true;
+        target.common.setActiveNamePanel(true);
         setSkillIcon(target);
     }
 
@@ -461,7 +461,7 @@ public partial class sceneGame
 
         SetAIPlayed(arrival, game_mode is GAME_MODE.BATTLE_AI or GAME_MODE.BATTLE_AI2 && team != myRegId);
         arrival.setPosition(arrival.Transform.Position, true);
-        arrival.NamePanelVisible = true;
+        arrival.common.setActiveNamePanel(true);
         player_manager?.addPlayer(arrival.Object);
         var ground = entry;
         if (arrival.getFloorHeight(entry + new Vector3(0f, 1f, 0f), out var h, true) || arrival.getFloorHeight(entry + new Vector3(0f, 15f, 0f), out h, true))

@@ -8,53 +8,7 @@ namespace Game.Battle;
 
 public partial class Unit
 {
-    /// <summary>Whether the name panel over the fighter shows.</summary>
-    public bool NamePanelVisible { get; set; } = true;
-
     public string? LastPlayedCue { get; private set; }
-
-}
-
-/// <summary>Owner: the battle camera's close-ups (control/).</summary>
-public static class DamageCameraSeam
-{
-    public static readonly List<string> Calls = [];
-
-    public static void breakDamageCamera(sceneGame? scene) => Calls.Add("break");
-
-    public static void setDamageCamera_KO(sceneGame? scene, Vector3 p, float a, float b, Unit.DIRECTION dir) => Calls.Add("KO");
-
-    public static float setDamageCamera_4vsKO(sceneGame? scene, Unit unit, Vector3 p, int team, int attackerTeam, bool on)
-    {
-        Calls.Add("4vsKO");
-        return 2.5f;
-    }
-
-    public static void setDamageCamera(sceneGame scene, Unit attacker, Unit defender, AttackParam row) => Calls.Add("damage");
-
-    public static void setRollDownForcus(sceneGame? scene, Vector3 point, float time, float dist) => Calls.Add("rolldown");
-
-    public static void updateDeadEnemyInfo(sceneGame scene, Unit unit, Vector3 position, Unit.DIRECTION dir)
-    {
-    }
-}
-
-/// <summary>Owner: versus framing (control/).</summary>
-public static class VersusFramingSeam
-{
-    public static void setVersusExObjects(sceneGame scene, SceneObject obj, float seconds)
-    {
-    }
-}
-
-/// <summary>Owner: the player registry (stage/registry).</summary>
-public static class PlayerRegistrySeam
-{
-    private static playerManager? Players => SceneObject.Find("playerManager")?.GetComponent<playerManager>();
-
-    public static bool Exists() => Players != null;
-
-    public static void addDeadPlayerValue() => Players?.addDeadPlayerValue();
 }
 
 /// <summary>Owner: soul pickups (skills/, 0.12).</summary>
@@ -63,28 +17,6 @@ public static class SoulSeam
     public static void Setup(SceneObject soul, sceneGame? scene, Unit? attacker, int sp, int index, bool playerMode)
     {
     }
-}
-
-/// <summary>Owner: the sound facade (data/sound). A cue without a fighter.</summary>
-public static class EffectSoundSeam
-{
-    public static void playSE(string name) => Game.Data.VMSoundController.playSE(name);
-}
-
-/// <summary>Owner: the battle HUD (hud/). The leave dialog of a four-way battle.</summary>
-public static class Cancel4VSSeam
-{
-    public static int Opened { get; private set; }
-
-    public static void OpenCancel4VS(sceneGame scene) => Opened++;
-}
-
-/// <summary>Owner: the enemy master records (enemies/). The ailment an enemy's hits carry; none in our records yet.</summary>
-public static class EnemyMasterSeam
-{
-    public static int StateAbnormalType(Game.Data.GMEnemyData master) => 0;
-
-    public static int StateAbnormalProbability(Game.Data.GMEnemyData master) => 0;
 }
 
 /// <summary>Owner: battle special objects (skills/, 0.12). The base of synced objects that end themselves.</summary>
@@ -103,8 +35,6 @@ public partial class sceneGame
     public KO_EFFECT_TYPE KOEffectType = KO_EFFECT_TYPE.DEAD_POS;
     public float KOEffectScaleRate = 1f;
     public readonly List<string> DeathCalls = [];
-
-    public void addRingoutCount() => ringoutCount++;
 
     /// <summary>The teams with a fighter still in play.</summary>
     public int getRemainTeamCount()
@@ -148,19 +78,7 @@ public partial class Unit
         common.mutekiTime_hitStop = time;
     }
 
-    /// <summary>The point of the fighter's arrow marker (above its head).</summary>
-    public Vector3 getArrowPosition() => getPosition() + new Vector3(0f, 2f, 0f);
-
     public bool isKillerNow() => common.status.is_killer;
-}
-
-public partial class unit_common
-{
-
-}
-
-public partial class unit_common
-{
 }
 
 /// <summary>Owner: the shield-carrying enemies (enemy/, not built yet). The shield an enemy may carry.</summary>

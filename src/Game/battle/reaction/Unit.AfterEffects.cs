@@ -297,12 +297,12 @@ public partial class Unit
         int ailment;
         if (attacker is BaseEnemy enemy)
         {
-            if (enemy.getMasterData() is not { } master || EnemyMasterSeam.StateAbnormalType(master) <= 0)
+            if (enemy.getMasterData() is not { } master || master.state_abnormal_type <= 0)
             {
                 return;
             }
 
-            ailment = EnemyMasterSeam.StateAbnormalType(master);
+            ailment = master.state_abnormal_type;
         }
         else
         {
@@ -472,10 +472,10 @@ public partial class Unit
     {
         var no = attacker.common.status.state_abnormalatk_no;
         var pa = attacker.common.status.state_abnormalatk_param;
-        if (attacker.isEnemy && attacker is BaseEnemy enemy && enemy.getMasterData() is { } master && EnemyMasterSeam.StateAbnormalType(master) > 0 &&
-            EnemyMasterSeam.StateAbnormalProbability(master) > (float)PresentationRandom.NextDouble() * 1000f)
+        if (attacker.isEnemy && attacker is BaseEnemy enemy && enemy.getMasterData() is { } master && master.state_abnormal_type > 0 &&
+            master.state_abnormal_probability > (float)PresentationRandom.NextDouble() * 1000f)
         {
-            setAbnormalStatus(EnemyMasterSeam.StateAbnormalType(master), false, 0f, false, true, 0);
+            setAbnormalStatus(master.state_abnormal_type, false, 0f, false, true, 0);
         }
 
         var r = do_state_abnormal(attacker, attack_param, abnormal_flg, useSkillIndex, dmg);
@@ -511,7 +511,7 @@ public partial class Unit
         NoDamageDuration = -1f;
         muteki_hitstop_end();
         scene?.main_camera?.setZoomBlur(0f, Vector3.Zero);
-        DamageCameraSeam.breakDamageCamera(scene);
+        scene?.main_camera?.breakDamageCamera();
         common.isRollDown = false;
         var t = common.isGround ? copy.damage_type : copy.air_damage_type;
         attacker.common.attack_damage_type = t;

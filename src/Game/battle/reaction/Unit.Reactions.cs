@@ -339,14 +339,15 @@ public partial class Unit
         if (scene!.game_mode != sceneGame.GAME_MODE.BATTLE_BR4)
         {
             scene.main_camera?.setZoomBlur(2f, p);
-            DamageCameraSeam.setDamageCamera_KO(scene, p, 2f, 5f, c.Direction);
+            scene.main_camera?.setDamageCamera_KO(p, 2f, 5f, c.Direction);
             c.isNoDamage = true;
             NoDamageDuration = 2.5f;
             stop = 2.5f;
         }
         else
         {
-            stop = DamageCameraSeam.setDamageCamera_4vsKO(scene, this, p, (int)c.team_no, attacker != null ? (int)attacker.common.team_no : -1, true);
+            // The battle royale asks for the knock-out of level 1; the camera raises it when two or fewer stand.
+            stop = scene.main_camera?.setDamageCamera_4vsKO(this, p, c.team_no, attacker != null ? attacker.common.team_no : (DvNet.DvNetGameTeamColor)(-1), 1) ?? 2.5f;
         }
 
         c.isRollDown = true;
@@ -437,7 +438,9 @@ public partial class Unit
         var mine = scene.MyTeamColor;
         if ((int)common.team_no == mine || (int)attacker.common.team_no == mine)
         {
-            DamageCameraSeam.setDamageCamera(scene, attacker, this, param);
+            AttackParam? row = param;
+            scene.main_camera?.setDamageCamera(attacker, this, ref row);
+            param = row ?? param;
         }
     }
 

@@ -29,7 +29,7 @@ public partial class Unit
         charge_effect_off();
         if (isEnemy && scene != null && !scene.isGameModeBattle())
         {
-            DamageCameraSeam.updateDeadEnemyInfo(scene, this, c.position, c.Direction);
+            scene.main_camera?.updateDeadEnemyInfo(this, c.position, c.Direction);
         }
     }
 
@@ -45,7 +45,7 @@ public partial class Unit
         ringout_position = c.position;
         if (isEnemy)
         {
-            scene?.addRingoutCount();
+            scene?.addRingoutCount(1);
         }
 
         if (c.collider_body != null)
@@ -106,7 +106,7 @@ public partial class Unit
             }
         }
 
-        NamePanelVisible = false;
+        common.setActiveNamePanel(false);
         deathTaskEnemyFromManager();
         c.resume();
         if (isEnemy)
@@ -115,7 +115,7 @@ public partial class Unit
             setDropItem(attacker);
             if (scene != null)
             {
-                DamageCameraSeam.updateDeadEnemyInfo(scene, this, c.position, c.Direction);
+                scene.main_camera?.updateDeadEnemyInfo(this, c.position, c.Direction);
             }
         }
     }
@@ -275,7 +275,7 @@ public partial class Unit
             c.VersusRank = scene!.getRemainTeamCount();
             if (scene.game_mode == sceneGame.GAME_MODE.BATTLE_BR4 && c.isMyPlayer)
             {
-                Cancel4VSSeam.OpenCancel4VS(scene);
+                scene.main_ui?.OpenCancel4VS();
             }
         }
 
@@ -309,7 +309,7 @@ public partial class Unit
         setActionState(ACTION_STATE.DEAD);
         changeMotion("back_ground");
         action_count = 0f;
-        NamePanelVisible = false;
+        common.setActiveNamePanel(false);
         c.status.life = 0;
         if (c.rigid != null)
         {
@@ -358,7 +358,7 @@ public partial class Unit
     {
         var view = scene?.main_camera?.GetComponent<Engine.View.Camera>() ?? Engine.View.Camera.Main;
         var from = getPosition();
-        var marker = getArrowPosition();
+        var marker = common.getArrowPosition();
         var o = EffectSpawner.Create("effects/cm_019_ringout1_shockwave_02", marker, Quaternion.Identity, null);
         if (o == null)
         {
@@ -376,7 +376,7 @@ public partial class Unit
         else
         {
             o.Transform.LocalScale = new Vector3(1f, 1f, from.Length() / 15f * scene.KOEffectScaleRate);
-            VersusFramingSeam.setVersusExObjects(scene, o, 1f);
+            scene.main_camera?.setVersusExObjects(o, 1f);
         }
     }
 
@@ -396,7 +396,7 @@ public partial class Unit
                 else if (c.indexInDeck >= 0)
                 {
                     s.changePlayer(-1, -1, 0f);
-                    PlayerRegistrySeam.addDeadPlayerValue();
+                    s.player_manager?.addDeadPlayerValue();
                 }
 
                 break;
@@ -451,7 +451,7 @@ public partial class Unit
 
     public void deathTaskEnemyFromManager()
     {
-        if (isEnemy && scene?.enemy_manager is { } enemies && PlayerRegistrySeam.Exists())
+        if (isEnemy && scene?.enemy_manager is { } enemies && scene.player_manager != null)
         {
             enemies.deathTaskEnemy(Object);
         }
@@ -459,7 +459,7 @@ public partial class Unit
 
     public void removeEnemyFromManager()
     {
-        if (isEnemy && scene?.enemy_manager is { } enemies && PlayerRegistrySeam.Exists())
+        if (isEnemy && scene?.enemy_manager is { } enemies && scene.player_manager != null)
         {
             enemies.removeEnemy(Object);
         }

@@ -158,7 +158,7 @@ public partial class Unit
         is_floor_through = false;
         if (!isEnemy && scene != null && (int)c.team_no == scene.MyTeamColor)
         {
-            MainUISeam.all_clean_barrage_and_one();
+            scene.getMainUI()?.all_clean_barrage_and_one();
         }
 
         c.tap_barrage = 0;
@@ -215,7 +215,7 @@ public partial class Unit
             change(false, position);
             c.isActivePlayer = false;
             c.change_cooltime = c.IsAssist ? c.status.cooltime_assist : c.status.cooltime_ringout;
-            NamePanelVisible = false;
+            common.setActiveNamePanel(false);
             c.changeout_reserved = false;
             return;
         }

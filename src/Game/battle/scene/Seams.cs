@@ -9,11 +9,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of a fighter that the fighter core does not have yet.</summary>
-    public partial class Unit
-    {
-    }
-
     /// <summary>[fold: keep] STAND-IN (fighter core): what the scene calls of the shared fighter state that the fighter core does not have yet.</summary>
     public partial class unit_common
     {

@@ -196,6 +196,11 @@ public partial class sceneGame : VMScene
     public int score;
     public int ringoutCount;
 
+    /// <summary>Ring-outs scored in this battle (the quest report sends them).</summary>
+    public int getRingoutCount() => ringoutCount;
+
+    public void addRingoutCount(int val) => ringoutCount += val;
+
     // ---- presentation and developer switches ---------------------------------------------------
 
     public bool LatencyVisible = true;

@@ -361,6 +361,24 @@ public partial class Unit
 
     public string? LastSoundCue { get; private set; }
 
+    /// <summary>Animation event: while the fighter is enabled, starts a looping cue (once per name).</summary>
+    public virtual void se_loop(string name)
+    {
+        if (Enabled)
+        {
+            loopSE(name);
+        }
+    }
+
+    /// <summary>Animation event: while the fighter is enabled, stops and forgets a looping cue.</summary>
+    public virtual void se_stop(string name)
+    {
+        if (Enabled)
+        {
+            stopSE(name);
+        }
+    }
+
     /// <summary>A cue played at most once per airborne stretch (the state machine allows it again on the ground).</summary>
     public void se_one(string name)
     {

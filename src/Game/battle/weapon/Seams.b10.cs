@@ -16,22 +16,4 @@ namespace Game.Battle
 
         public int getTag() => tag_data;
     }
-
-    /// <summary>The HUD's skill panel as the weapons ask it: whether it exists and whether a slot's one-shot button is shown.</summary>
-    public static class SkillPanelSeam
-    {
-        public static Func<sceneGame?, bool> HasPanel { get; set; } = _ => false;
-
-        public static Func<sceneGame?, int, bool> OneButtonShown { get; set; } = (_, _) => false;
-
-        public static bool HasSkillPanel(sceneGame? scene) => HasPanel(scene);
-
-        public static bool IsOneButtonActive(sceneGame? scene, int slot) => HasPanel(scene) && OneButtonShown(scene, slot);
-
-        public static void Reset()
-        {
-            HasPanel = _ => false;
-            OneButtonShown = (_, _) => false;
-        }
-    }
 }

@@ -5,56 +5,8 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>Owner: the battle camera (control/). The view limits the screen search tests against.</summary>
-    public static class ViewLimitSeam
-    {
-        public readonly record struct Limits(float Top, float Bottom, float Left, float Right);
-
-        /// <summary>The camera's view limits; without a camera model everything is in view.</summary>
-        public static Func<sceneGame?, Limits> Source { get; set; } = _ => new Limits(float.MaxValue, float.MinValue, float.MinValue, float.MaxValue);
-
-        public static Limits Get(sceneGame? scene) => Source(scene);
-    }
-
-    /// <summary>Owner: the battle scene (scene/). The registry of live skill objects, made on first use.</summary>
-    public partial class sceneGame
-    {
-        private SkillCounterManager? _skillCounters;
-
-        /// <summary>The registry when a skill object has made it (the state hash reads it without making one).</summary>
-        public SkillCounterManager? SkillCountersIfMade => _skillCounters != null && _skillCounters.IsAlive ? _skillCounters : null;
-
-        public SkillCounterManager? getSkillCounterManager()
-        {
-            if (_skillCounters != null && _skillCounters.IsAlive)
-            {
-                return _skillCounters;
-            }
-
-            var holder = SceneObject.Find(SkillCounterManager.ObjectName) ?? new SceneObject(SkillCounterManager.ObjectName);
-            _skillCounters = holder.GetComponent<SkillCounterManager>();
-            if (_skillCounters == null)
-            {
-                _skillCounters = holder.AddComponent<SkillCounterManager>();
-                _skillCounters.Init(this);
-            }
-
-            return _skillCounters;
-        }
-    }
-
     public partial class Unit
     {
-        // Owner: fighter effects and sounds. Effects are named by template; sounds need no device.
-        private List<string>? _soundLoops;
-
-        /// <summary>The loops playing; made on first use, so copies of a fighter template never share it.</summary>
-        public List<string> SoundLoops => _soundLoops ??= [];
-
-        public void se_loop(string name) => SoundLoops.Add(name);
-
-        public void se_stop(string name) => SoundLoops.Remove(name);
-
         // Owner: model visibility. Objects a lock skill keeps hidden with the fighter.
         public void AddVisibleObject(SceneObject obj)
         {

@@ -106,7 +106,13 @@ public partial class Unit
         }
 
         var me = Transform.Position;
-        var limits = screen ? ViewLimitSeam.Get(scene) : default;
+        // Without a battle camera everything counts as on screen.
+        var (top, bottom, left, right) = (float.MaxValue, float.MinValue, float.MinValue, float.MaxValue);
+        if (screen && scene?.main_camera is { } cam)
+        {
+            cam.GetViewLimit(out top, out bottom, out left, out right);
+        }
+
         foreach (var o in objs)
         {
             if (Candidate(o) is not { } u)
@@ -128,7 +134,7 @@ public partial class Unit
                 }
 
                 var p = o.Transform.Position;
-                if (p.X < limits.Left || p.X > limits.Right || p.Y < limits.Bottom || p.Y > limits.Top)
+                if (p.X < left || p.X > right || p.Y < bottom || p.Y > top)
                 {
                     continue;
                 }

@@ -7,6 +7,9 @@ namespace Game.Battle;
 public partial class air_weapon
 {
     /// <summary>Ends the weapon: destroy effect and sound, out of the registry, its skill button freed, the follow-up attack.</summary>
+    /// <summary>The battle HUD's skill panel, when the HUD has one.</summary>
+    private SkillPanel? HudSkillPanel() => GetScene()?.main_ui?.skill_panel;
+
     public void destroy()
     {
         EffectAndSound(destroyEffectName, destroySEName);
@@ -15,7 +18,8 @@ public partial class air_weapon
             GetScene()?.getSkillCounterManager()?.RemoveCounter(skillCounter);
         }
 
-        if (skillIndex is >= 0 and <= 3 && user != null && SkillPanelSeam.IsOneButtonActive(GetScene(), skillIndex))
+        if (skillIndex is >= 0 and <= 3 && user != null && HudSkillPanel() is { } panel && (uint)skillIndex < (uint)panel.one_button.Length
+            && panel.one_button[skillIndex] is { ActiveInHierarchy: true })
         {
             user.reset_button_not_clear(skillIndex);
             user.clear_one_button(skillIndex);
@@ -160,7 +164,7 @@ public partial class air_weapon
     /// <summary>Frees the skill button the weapon holds: the owner's when there is one (the owner is then forgotten), else the user's.</summary>
     public void ClearReceiveButton()
     {
-        if (!SkillPanelSeam.HasSkillPanel(GetScene()))
+        if (HudSkillPanel() == null)
         {
             return;
         }

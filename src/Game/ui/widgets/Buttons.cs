@@ -425,7 +425,7 @@ public class FlickEvent : Component, IPointerDownHandler, IPointerUpHandler, IBe
 
         ghost.Transform.LocalScale = Transform.LocalScale;
         if (X != null && SceneObject.Find("sceneGame")?.GetComponent<sceneGame>() is { } game
-            && game.isGameModeBattle() && !GmWidgetBattleSeams.CanAssistAttack(game))
+            && game.isGameModeBattle() && !game.CanAssistAttack())
         {
             var mark = new SceneObject("X", ghost.Transform);
             var markImage = mark.AddComponent<Image>();

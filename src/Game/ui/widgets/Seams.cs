@@ -31,17 +31,6 @@ namespace Game
 
 namespace Game
 {
-    using Game.Battle;
-
-    /// <summary>STAND-IN (battle scene): whether the battle allows assist attacks; until the battle says, they are allowed (no drag mark).</summary>
-    public static class GmWidgetBattleSeams
-    {
-        public static bool CanAssistAttack(sceneGame game) => game != null;
-    }
-}
-
-namespace Game
-{
     /// <summary>
     /// STAND-IN (quest data, GMQuestManager): the difficulty-cleared flags and the area names the
     /// banners show. The quest area replaces it with its manager's members of the same names.

@@ -47,6 +47,84 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.Equal(expected, BaseEnemy.LifeAtRate(life, rate));
 
     [Fact]
+    public void A_foot_soldier_wears_its_types_smoke_on_the_hip_and_keeps_its_own_controller_as_the_original()
+    {
+        StartQuest();
+        Host.Templates.Register("effects/zako_a_red_smoke_head", () => SceneObject.CreateTemplate("smoke"));
+        ActionResource.ResetAll(); // the quest's own soldiers found no smoke
+        Transform? hip = null;
+        var e = Soldier(before: s =>
+        {
+            s.ENE_TYPE = enemy_human.ENEMY_TYPE.ZAKO_2;
+            var root = s.Transform.Find("Root") ?? new SceneObject("Root", s.Transform).Transform;
+            var basic = root.Find("Basic") ?? new SceneObject("Basic", root).Transform;
+            hip = basic.Find("Hip") ?? new SceneObject("Hip", basic).Transform;
+        });
+        Assert.Contains(hip!.Children, c => c.Object.Name == "zako_a_red_smoke_head");
+
+        var own = new Engine.Animation.AnimatorController("soldier");
+        (e.defaultAnimController, e.common.originalController) = (own, null);
+        e.setDefaultToOriginalAnimController();
+        Assert.Same(own, e.common.originalController);
+        e.defaultAnimController = new Engine.Animation.AnimatorController("other");
+        e.setDefaultToOriginalAnimController();
+        Assert.Same(own, e.common.originalController);
+    }
+
+    [Fact]
+    public void An_enemy_ringing_out_scores_a_ring_out_for_the_quest_report()
+    {
+        StartQuest();
+        var before = Scene.getRingoutCount();
+        Soldier().action_ringout(-1, new Vector3(5f, 5f, 0f), null);
+        Assert.Equal(before + 1, Scene.getRingoutCount());
+        Assert.Equal(before + 1, Game.Api.GMNetAPIQuest.BuildEndBody(Scene).strike_num);
+    }
+
+    [Fact]
+    public void The_registry_counts_the_visible_searchable_enemies_aiming_at_one_fighter()
+    {
+        StartQuest();
+        var soldiers = new[] { Soldier(), Soldier(at: new Vector3(5f, 0f, 0f)), Soldier(at: new Vector3(7f, 0f, 0f)) };
+        foreach (var s in soldiers)
+        {
+            s.target_info = new PlayerInfo { ID = 4242 };
+        }
+
+        var registry = Scene.enemy_manager!;
+        Assert.Equal(3, registry.getTargettingEnemyCountWithGenerateID(4242));
+        soldiers[1].common.NoSearchFlag = true;
+        soldiers[2].Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Assert.Equal(1, registry.getTargettingEnemyCountWithGenerateID(4242));
+        Assert.Equal(0, registry.getTargettingEnemyCountWithGenerateID(7));
+    }
+
+    [Theory]
+    [InlineData(402, Unit.DAMAGE_TYPE.NOREACTION, 1)] // the master row's ailment meets full immunity
+    [InlineData(0, Unit.DAMAGE_TYPE.L, 250)] // a row without an ailment leaves the hit alone
+    public void An_enemys_own_ailment_comes_from_its_master_row(int ailment, Unit.DAMAGE_TYPE type, int damage)
+    {
+        StartQuest();
+        var e = Soldier();
+        e.master_data = new GMEnemyData { _master = new GmParam.Enemy { id = 101, state_abnormal_type = ailment, state_abnormal_probability = 1000 }, level = 1 };
+        var d = AddFighter(0, 0);
+        Battle.Step();
+        d.common.status.state_super_regist[3] = 100;
+        GMStateAbnormalManager.Instance.UseRows([new GmParam.StateAbnormal { id = 402, type = 4 }]);
+        try
+        {
+            var dmg = 250;
+            var t = Unit.DAMAGE_TYPE.L;
+            d.PassiveRegist(e, ref dmg, ref t);
+            Assert.Equal((damage, type), (dmg, t));
+        }
+        finally
+        {
+            GMMasterRepository.Instance.ReloadAll();
+        }
+    }
+
+    [Fact]
     public void The_spawners_life_rate_scales_life_but_the_kept_copies_hold_the_rows_life()
     {
         StartQuest();

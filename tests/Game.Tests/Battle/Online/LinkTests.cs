@@ -21,7 +21,7 @@ public sealed class LinkTests : OnlineTestBase
         Assert.InRange(copy.NoReceiveTime, 3f, 3.2f);
         Assert.Equal([true], blue.ForcedEnds);
         Assert.True(blue.isWin);
-        Assert.Contains(Unit.RivalSilentMessage, OnlineLinkSeam.Messages);
+        Assert.Contains(Unit.RivalSilentMessage, blue.ConnectionStatus.Select(m => m.Message));
         Assert.True(pair.RunUntil(() => blue.ConnectionStatus.Contains((Unit.RivalSilentMessage, 10f)), 5));
     }
 
@@ -37,7 +37,7 @@ public sealed class LinkTests : OnlineTestBase
         pair.Stalled = b => b == pair.Red && stalled++ < 100;
         Assert.True(pair.RunUntil(() => red.ForcedEnds.Count > 0, 130));
         Assert.False(red.ForcedEnds[0]);
-        Assert.Contains(Unit.LinkLostMessage, OnlineLinkSeam.Messages);
+        Assert.Contains(Unit.LinkLostMessage, red.ConnectionStatus.Select(m => m.Message));
         Assert.True(pair.RedQorm.IsDisconnected);
         Assert.Empty(pair.Blue.Scene.ForcedEnds);
     }

@@ -40,10 +40,4 @@ public abstract class OnlineTestBase : BattleTestBase
     protected static Unit Fighter(HeadlessBattle battle, int team, int slot = 0) =>
         battle.Scene.getUnit(slot, team) ?? throw new InvalidOperationException("no fighter " + team + "/" + slot);
 
-    public override void Dispose()
-    {
-        OnlineLinkSeam.Disconnected = false;
-        OnlineLinkSeam.Messages.Clear();
-        base.Dispose();
-    }
 }

@@ -10,15 +10,11 @@ public sealed class LinkWatchTests : BattleTestBase
     public LinkWatchTests()
     {
         unit_common.RealTime = () => _now;
-        OnlineLinkSeam.Disconnected = false;
-        OnlineLinkSeam.Messages.Clear();
     }
 
     public override void Dispose()
     {
         unit_common.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
-        OnlineLinkSeam.Disconnected = false;
-        OnlineLinkSeam.Messages.Clear();
         base.Dispose();
     }
 
@@ -44,8 +40,8 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.time_limit = 150f - 6f; // battle time played
         _now += gap;
         Assert.Equal(lost, own.watchLink());
-        Assert.Equal(lost, OnlineLinkSeam.Disconnected);
-        Assert.Equal(lost ? [Unit.LinkLostMessage] : [], OnlineLinkSeam.Messages);
+        Assert.Equal(lost, Scene.ForceDisconnected);
+        Assert.Equal(lost ? [Unit.LinkLostMessage] : [], Scene.ConnectionStatus.Select(m => m.Message));
     }
 
     [Theory]
@@ -61,7 +57,7 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.time_limit = 150f - elapsed; // battle time played
         _now += 10f;
         Assert.False(own.watchLink());
-        Assert.False(OnlineLinkSeam.Disconnected);
+        Assert.False(Scene.ForceDisconnected);
         Assert.Equal(versus ? 10f : 0f, own.common.getSendDuration());
     }
 
@@ -78,24 +74,17 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.GameDuration = 10f;
         Scene.time_limit_origin = 150f;
         Scene.time_limit = 150f - 10f; // battle time played
-        OnlineLinkSeam.Latency = _ => latency;
-        try
-        {
-            rival.common.NoReceiveTime = silent;
-            Assert.Equal(won, rival.watchLink());
-            Assert.Equal((frozen, won), (Scene.ForceFreezing, OnlineLinkSeam.Disconnected));
+        Scene.LatencyLevel = latency;
+        rival.common.NoReceiveTime = silent;
+        Assert.Equal(won, rival.watchLink());
+        Assert.Equal((frozen, won), (Scene.ForceFreezing, Scene.ForceDisconnected));
 
-            // With this client's own link failing, rivals are never judged.
-            OnlineLinkSeam.Disconnected = false;
-            Scene.ForceFreezing = false;
-            _now += 3f;
-            Assert.False(rival.watchLink());
-            Assert.False(Scene.ForceFreezing || OnlineLinkSeam.Disconnected);
-        }
-        finally
-        {
-            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
-        }
+        // With this client's own link failing, rivals are never judged.
+        Scene.ForceDisconnected = false;
+        Scene.ForceFreezing = false;
+        _now += 3f;
+        Assert.False(rival.watchLink());
+        Assert.False(Scene.ForceFreezing || Scene.ForceDisconnected);
     }
 
     [Fact]
@@ -108,23 +97,16 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.GameDuration = 10f;
         Scene.time_limit_origin = 150f;
         Scene.time_limit = 150f - 10f; // battle time played
-        OnlineLinkSeam.Latency = _ => 1;
-        try
-        {
-            var layer = rival.common.ControlLayer;
-            var before = Scene.writeControlIndexRival[layer];
-            rival.common.NoReceiveTime = 0.5f;
-            rival.watchLink();
-            Assert.Equal(before, Scene.writeControlIndexRival[layer]);
-            rival.common.NoReceiveTime = 1.5f;
-            rival.watchLink();
-            Assert.True(Scene.ForceFreezing);
-            Assert.Equal(before + 1, Scene.writeControlIndexRival[layer]);
-        }
-        finally
-        {
-            OnlineLinkSeam.Latency = static scene => scene.LatencyLevel; // the default: the scene's own level
-        }
+        Scene.LatencyLevel = 1;
+        var layer = rival.common.ControlLayer;
+        var before = Scene.writeControlIndexRival[layer];
+        rival.common.NoReceiveTime = 0.5f;
+        rival.watchLink();
+        Assert.Equal(before, Scene.writeControlIndexRival[layer]);
+        rival.common.NoReceiveTime = 1.5f;
+        rival.watchLink();
+        Assert.True(Scene.ForceFreezing);
+        Assert.Equal(before + 1, Scene.writeControlIndexRival[layer]);
     }
 
     [Theory]
@@ -147,7 +129,7 @@ public sealed class LinkWatchTests : BattleTestBase
         rival.common.NoReceiveTime = silent;
         Assert.Equal(stops, rival.watchLink());
         Assert.Equal(sent == null ? [] : [((int)DvNetGameCommand.set_gameflag, sent)], qorm.SentCommands);
-        Assert.False(OnlineLinkSeam.Disconnected || Scene.ForceFreezing);
+        Assert.False(Scene.ForceDisconnected || Scene.ForceFreezing);
     }
 
     [Fact]
@@ -161,11 +143,11 @@ public sealed class LinkWatchTests : BattleTestBase
         Scene.time_limit_origin = 150f;
         Scene.time_limit = 150f - 10f; // battle time played
         Battle.Step(); // the fighters' start-up resets their link times
-        Assert.False(OnlineLinkSeam.Disconnected);
+        Assert.False(Scene.ForceDisconnected);
         rival.common.NoReceiveTime = 3.5f;
         Battle.Step();
-        Assert.True(OnlineLinkSeam.Disconnected);
-        Assert.Contains(Unit.RivalSilentMessage, OnlineLinkSeam.Messages);
+        Assert.True(Scene.ForceDisconnected);
+        Assert.Contains(Unit.RivalSilentMessage, Scene.ConnectionStatus.Select(m => m.Message));
     }
 
     [Fact]

@@ -169,4 +169,18 @@ public sealed class LandedBlowTests : SkillTestBase
         Assert.False(Player.common.isActionActivated[1]);
         Assert.False(Player.is_CheckSaveHeight);
     }
+
+    [Fact]
+    public void A_motion_change_clears_the_one_tap_actions_only_while_the_fighter_is_enabled()
+    {
+        StartBattle();
+        Player.common.isActionActivated[2] = true;
+        Player.Enabled = false;
+        Player.changeMotion("wait");
+        Assert.True(Player.common.isActionActivated[2]);
+
+        Player.Enabled = true;
+        Player.changeMotion("wait");
+        Assert.Equal([false, false, false, false], Player.common.isActionActivated);
+    }
 }

@@ -157,6 +157,22 @@ public sealed class PassiveConditionTests : SkillTestBase
     }
 
     [Fact]
+    public void The_last_ones_regeneration_heals_only_once_the_battle_sees_the_owner_as_the_last_one()
+    {
+        StartTeam();
+        var s = Player.common.status;
+        (s.autohealhp_rate, s.autohealhpLastOne_rate, s.life_max) = (0, 5f, 100);
+        s.life = 50;
+        Player.AutoHealPassive(PARAM_ID.HEALHP_RATE);
+        Assert.Equal(50, s.life);
+
+        _team[1]!.common.isRingout = true;
+        _team[2]!.common.isRingout = true;
+        Player.AutoHealPassive(PARAM_ID.HEALHP_RATE);
+        Assert.Equal(55, s.life);
+    }
+
+    [Fact]
     public void Two_empty_slots_make_the_owner_the_last_one()
     {
         StartBattle();

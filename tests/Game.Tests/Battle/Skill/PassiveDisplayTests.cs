@@ -67,6 +67,16 @@ public sealed class PassiveDisplayTests : SkillTestBase
     }
 
     [Fact]
+    public void A_lone_enemys_own_passives_are_announced_for_it()
+    {
+        StartSingle();
+        Shown(0, sceneGame.PSKILL_DISP.ST_NON, name: "lone");
+        Scene.time_limit = 90f;
+        Player.actEnemyPassive_soro();
+        Assert.Equal(["lone"], Scene.MessageLines.Select(l => l.Trim()));
+    }
+
+    [Fact]
     public void A_clock_entry_is_announced_once_within_its_last_seconds()
     {
         StartSingle();

@@ -167,6 +167,44 @@ public sealed class PassiveSkillTests : SkillTestBase
         Assert.Equal(110f, S.attack_power, 3);
     }
 
+    [Theory]
+    [InlineData(DAMAGE_TYPE.S, true)]
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, false)]
+    public void A_landed_weapon_hit_fires_the_attackers_hit_passives_before_its_damage_is_reckoned(DAMAGE_TYPE type, bool fires)
+    {
+        StartBattle();
+        SetUpNumbers(atk: 100f);
+        Player.common.attack_rate = 1f;
+        var row = new AttackParam { type = ATTACK_TYPE.WEAPON, id = 7, damage_type = type };
+        var plain = Player.getDamage(0f, 0f, 0f, out _, false, -1, row, null);
+        Passive_RetStatus(Player);
+
+        Player.common.passive_params[0] = Passive(1, 1, PARAM_ID.ATK, 0f, 50f, triCon: 40); // after a normal hit
+        var live = S;
+        var raised = Player.getDamage(0f, 0f, 0f, out _, false, -1, row, null);
+
+        Assert.Equal(fires, raised > plain);
+        Assert.Equal(fires ? 150f : 100f, S.attack_power);
+        Assert.Equal(100f, live.attack_power); // the hit works on a temporary status
+        Assert.Equal(fires, Player.common.isStatusBackup);
+        Passive_RetStatus(Player);
+        Assert.Same(live, S);
+    }
+
+    [Fact]
+    public void The_critical_roll_fires_the_critical_passives_on_a_temporary_status()
+    {
+        StartBattle();
+        SetUpNumbers(atk: 100f);
+        Player.common.passive_params[0] = Passive(1, 1, PARAM_ID.ATK, 0f, 20f, triCon: 20);
+        var live = S;
+        Player.checkisCriticalUpPassiveSkill();
+        Assert.Equal(120f, S.attack_power);
+        Passive_RetStatus(Player);
+        Assert.Same(live, S);
+        Assert.Equal(100f, S.attack_power);
+    }
+
     [Fact]
     public void Disabled_passives_are_never_asked()
     {

@@ -150,10 +150,38 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
         Assert.False(w.IsAlive);
     }
 
+    /// <summary>A tenth of a second of 16-bit mono silence at 8 kHz.</summary>
+    private static byte[] SilentWav()
+    {
+        const int samples = 800, data = samples * 2;
+        var b = new byte[44 + data];
+        "RIFF"u8.CopyTo(b);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
+        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), 8000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), 16000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
+        "data"u8.CopyTo(b.AsSpan(36));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
+        return b;
+    }
+
     [Fact]
     public void The_three_ends_play_their_own_sounds_and_leave_the_registry()
     {
         StartBattle();
+        // The user's own sound sheet holds the weapon's loop.
+        var folder = TestFolders.Fresh("weapon-loops");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "loop.wav"), SilentWav());
+        var sheet = Engine.Audio.CueSheet.Parse("weapon_loops", """{ "cues": { "se_loop": { "file": "loop.wav", "loop": true } } }""", folder);
+        Assert.True(Engine.Audio.AudioSystem.For(Host).AddSheet(sheet!));
+        Player.Object.AddComponent<Engine.Audio.SoundSource>().SheetName = "weapon_loops";
+        Player.initSE();
         var ends = new (Action<air_weapon> End, string Sound)[]
         {
             (w => w.destroy(), "se_destroy"),
@@ -169,15 +197,22 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
                 x.hitSEName = "se_hit";
             }, Row());
             Frames(1);
-            Assert.Contains("se_loop", Player.SoundLoops);
+            Assert.Contains("se_loop", Player.loop_se.Keys);
             var manager = Scene.getSkillCounterManager()!;
             var before = manager.GetCounterListLength(0);
             end(w);
             Assert.False(w.IsAlive);
             Assert.Equal(sound, Player.LastSoundCue);
-            Assert.DoesNotContain("se_loop", Player.SoundLoops);
+            Assert.DoesNotContain("se_loop", Player.loop_se.Keys);
             Assert.Equal(before - 1 == 0 ? -1 : before - 1, manager.GetCounterListLength(0));
         }
+
+        // A disabled fighter starts no loop.
+        Player.Enabled = false;
+        Player.se_loop("se_loop");
+        Assert.Empty(Player.loop_se);
+        Player.Enabled = true;
+        TestFolders.Remove(folder);
     }
 
     [Fact]
@@ -192,8 +227,12 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
             panel.setNotClear(i, true);
         }
 
-        SkillPanelSeam.HasPanel = _ => true;
-        SkillPanelSeam.OneButtonShown = (_, slot) => slot == 2;
+        // Only prompt 2 is on screen when the weapons end.
+        foreach (var hidden in new[] { 0, 1, 3 })
+        {
+            panel.one_button[hidden]!.SetActive(false);
+        }
+
         foreach (var slot in new[] { 2, 1, -1 })
         {
             var w = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(slot));
@@ -203,10 +242,10 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
 
         // Only prompt 2 lost its keep flag and was cleared.
         Assert.Equal([true, true, false, true], panel.notClearFlg);
-        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(panel.isActiveOneButton));
+        Assert.Equal([false, false, false, false], Enumerable.Range(0, 4).Select(panel.isActiveOneButton));
 
         // Without a skill panel nothing is reset.
-        SkillPanelSeam.HasPanel = _ => false;
+        Scene.getMainUI()!.skill_panel = null;
         panel.setNotClear(2, true);
         var last = Weapon<ProbeWeapon>(Player, Vector3.Zero, x => x.SetSkillIndex(2));
         Frames(1);

@@ -41,6 +41,14 @@ public sealed class TargetSearchTests : WeaponTestBase
         _pending.Clear();
     }
 
+    /// <summary>Puts the battle camera <paramref name="distance"/> in front of <paramref name="target"/>, looking at it.</summary>
+    private void AimCamera(Vector3 target, float distance)
+    {
+        var camera = Assert.IsType<mainCamera>(Scene.main_camera);
+        camera.camera_target = target;
+        camera.Transform.Position = target - new Vector3(0f, 0f, distance);
+    }
+
     private (enemyManager Enemies, playerManager Players) Registries()
     {
         StartBattle();
@@ -73,6 +81,7 @@ public sealed class TargetSearchTests : WeaponTestBase
         var foe = Candidate(enemies, "foe", new Vector3(3f, 0f, 0f));
         Place();
         foe.Object.Layer = Layers.NameToLayer(BattleLayers.ENEMY); // the screen search takes fighter layers only
+        AimCamera(new Vector3(1.5f, 0f, 0f), 10f); // both on screen
         foreach (var search in new Action[] { () => Searcher.search_near_target_all_range(range), () => Searcher.search_near_target_front(range), () => Searcher.search_near_target_screen(range, true) })
         {
             search();
@@ -112,23 +121,26 @@ public sealed class TargetSearchTests : WeaponTestBase
     }
 
     [Fact]
-    public void The_screen_search_keeps_to_the_view_limits()
+    public void The_screen_search_keeps_to_the_battle_cameras_view_limits()
     {
         var (enemies, _) = Registries();
-        Candidate(enemies, "far", new Vector3(4f, 0f, 0f)).Object.Layer = Layers.NameToLayer(BattleLayers.ENEMY);
+        var camera = Assert.IsType<mainCamera>(Scene.main_camera);
+        var far = Candidate(enemies, "far", Vector3.Zero);
+        far.Object.Layer = Layers.NameToLayer(BattleLayers.ENEMY);
         Place();
-        ViewLimitSeam.Source = _ => new ViewLimitSeam.Limits(5f, -5f, -3f, 3f);
-        try
-        {
-            Searcher.search_near_target_screen(10f, true);
-            Assert.Null(Searcher.getNearTarget());
-            Searcher.search_near_target_front(10f);
-            Assert.NotNull(Searcher.getNearTarget());
-        }
-        finally
-        {
-            ViewLimitSeam.Source = _ => new ViewLimitSeam.Limits(float.MaxValue, float.MinValue, float.MinValue, float.MaxValue);
-        }
+        camera.GetViewLimit(out var top, out var bottom, out _, out var right);
+        Assert.True(top > bottom, "the camera sees no field");
+        far.Object.Transform.Position = new Vector3(right + 0.5f, (top + bottom) / 2f, 0f);
+        Searcher.Transform.Position = new Vector3(right - 1f, (top + bottom) / 2f, 0f);
+
+        Searcher.search_near_target_screen(10f, true);
+        Assert.Null(Searcher.getNearTarget());
+        Searcher.search_near_target_front(10f);
+        Assert.Same(far, Searcher.getNearTarget());
+
+        far.Object.Transform.Position = new Vector3(right - 0.1f, (top + bottom) / 2f, 0f);
+        Searcher.search_near_target_screen(10f, true);
+        Assert.Same(far, Searcher.getNearTarget());
     }
 
     [Theory]

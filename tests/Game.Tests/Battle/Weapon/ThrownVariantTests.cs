@@ -119,7 +119,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
     public void A_random_reflection_goes_back_at_sixteen_and_frees_the_owners_button()
     {
         StartBattle();
-        SkillPanelSeam.HasPanel = _ => true;
+        Assert.NotNull(Scene.getMainUI()?.skill_panel);
         var w = Weapon<ProbeWeapon>(Player, Sky, x =>
         {
             x.velocity = new Vector3(8f, 0f, 0f);

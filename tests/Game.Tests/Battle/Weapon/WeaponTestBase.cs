@@ -30,12 +30,6 @@ public abstract class WeaponTestBase : BattleTestBase
         Foe.Transform.Position = new Vector3(50f, 50f, 0f);
     }
 
-    public override void Dispose()
-    {
-        SkillPanelSeam.Reset();
-        base.Dispose();
-    }
-
     /// <summary>A weapon of type <typeparamref name="T"/> with a trigger sphere and a kinematic body, set up by <paramref name="setup"/> before its first frame.</summary>
     protected T Weapon<T>(Unit? user, Vector3 at, Action<T>? setup = null, AttackParam? row = null, bool collidersOn = true) where T : air_weapon, new()
     {

@@ -184,6 +184,37 @@ public sealed class ButtonAndGestureTests : UiTestBase
         }
     }
 
+    [Theory]
+    [InlineData(Game.Battle.sceneGame.GAME_MODE.BATTLE, 0, true)] // assists switched off in a versus: the ghost is crossed out
+    [InlineData(Game.Battle.sceneGame.GAME_MODE.BATTLE, 1, false)]
+    [InlineData(Game.Battle.sceneGame.GAME_MODE.SINGLE, 0, false)]
+    public void The_drag_ghost_is_crossed_out_when_the_battle_forbids_assists(Game.Battle.sceneGame.GAME_MODE mode, int assist, bool crossed)
+    {
+        var info = Game.Data.GmGameRepository.Instance.GameInfo;
+        var before = info.Assist;
+        var scene = new SceneObject("sceneGame").AddComponent<Game.Battle.sceneGame>();
+        scene.game_mode = mode;
+        info.Assist = assist;
+        try
+        {
+            var go = new SceneObject("unit button");
+            go.AddComponent<Image>();
+            var flick = go.AddComponent<FlickEvent>();
+            flick.X = new Sprite("x", ImageTexture.Solid("x", Color.White, 4, 4), new Rect(0, 0, 4, 4));
+            flick.onDrag.AddPersistentCall(new PersistentCall(nameof(GestureReceiver.OnDropped)));
+            flick.OnBeginDrag(Pointer(Vector2.Zero));
+            flick.OnDrag(Pointer(new Vector2(200, 0)));
+            var ghost = Assert.IsType<SceneObject>(flick.DragObject);
+            Assert.Equal(crossed, ghost.Transform.Find("X") != null);
+            flick.CancelDrag();
+        }
+        finally
+        {
+            info.Assist = before;
+            SceneObject.Destroy(scene.Object);
+        }
+    }
+
     [Fact]
     public void A_flick_raises_only_what_the_template_wired_and_reports_the_press_time()
     {

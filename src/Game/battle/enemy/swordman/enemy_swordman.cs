@@ -247,7 +247,7 @@ public partial class enemy_swordman : BaseHumanEnemy
         {
             if (scene?.getGameMode() == sceneGame.GAME_MODE.SINGLE && target_info.action == ACTION_STATE.DAMAGE)
             {
-                var n = EnemyTargetCountSeam.getTargettingEnemyCountWithGenerateID(enemy_manager, target_info.ID);
+                var n = enemy_manager?.getTargettingEnemyCountWithGenerateID(target_info.ID) ?? 0;
                 if (n >= 2)
                 {
                     QueueWait(MathF.Min(n, BusyTargetMaxWait));

@@ -32,7 +32,7 @@ public partial class BasePlayer
         {
             change(false, Transform.Position);
             c.isActivePlayer = false;
-            NamePanelVisible = false;
+            common.setActiveNamePanel(false);
             c.changeout_reserved = false;
             return;
         }

@@ -259,6 +259,23 @@ public class enemyManager : unitBaseManager
 
     public List<SceneObject?> GetEnemyList() => object_list;
 
+    /// <summary>Active, visible, searchable enemies whose current target has <paramref name="id"/>.</summary>
+    public int getTargettingEnemyCountWithGenerateID(int id)
+    {
+        var hide = Layers.NameToLayer(BattleLayers.HIDE);
+        var n = 0;
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true, ActiveInHierarchy: true } && o.Layer != hide && o.GetComponent<BaseEnemy>() is { } e
+                && !e.common.NoSearchFlag && e.target_info?.ID == id)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     public int GetEnemyCount() => object_list.Count;
 
     public PlayerInfo? getEnemyInfoWithPosition(System.Numerics.Vector3 position) => getInfoWithPosition(position, false);

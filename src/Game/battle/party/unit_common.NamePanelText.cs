@@ -1,4 +1,4 @@
-// Owner: fighter core (the companion's name-panel services).
+// The forced hiding of the companion's over-head name text (skills that hide the fighter use it).
 namespace Game.Battle;
 
 public partial class unit_common
