@@ -103,7 +103,11 @@ if (options.Battle != null)
     // battle runs as the headless one does: the same seeds, a fixed 1/30 s a frame on a clock the
     // frames move, and the same input timeline by frame, so two runs draw the same pictures.
     Game.Battle.HeadlessBattle.Prepare(record);
-    BattleLaunch.SeedRandoms(options.Seed);
+    if (options.Seed != null || options.Frames != null)
+    {
+        BattleLaunch.SeedRandoms(options.Seed);
+    }
+
     var battleClock = options.Frames != null ? new ManualClock() : null;
     var battleHost = new EngineHost(battleClock ?? (IClock)new SystemClock());
     // No game server serves a battle started from a record: it answers its own requests, as headless.

@@ -269,6 +269,18 @@ internal sealed class ConnectionGuard
         _clock = options.Clock;
     }
 
+    /// <summary>Connections open now (those closed to make room not counted, even while they are still going away).</summary>
+    public int Open
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _open.Count;
+            }
+        }
+    }
+
     /// <summary>The connection step of the listener.</summary>
     public ConnectionDelegate Middleware(ConnectionDelegate next) => async connection =>
     {

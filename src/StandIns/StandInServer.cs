@@ -77,6 +77,7 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IStandInModule> _modules;
     private readonly CancellationTokenSource _stopping = new();
+    private ConnectionGuard? _connections;
 
     private StandInServer(StandInOptions options, WebApplication app, IReadOnlyList<IStandInModule> modules)
     {
@@ -96,6 +97,9 @@ public sealed class StandInServer : IAsyncDisposable
     public int RealtimePort { get; set; }
 
     public IReadOnlyList<IStandInModule> Modules => _modules;
+
+    /// <summary>HTTP connections open now, as the connection limit counts them.</summary>
+    public int OpenConnections => _connections?.Open ?? 0;
 
     /// <summary>The module of one type (tests use it to switch on failures).</summary>
     public T Module<T>() where T : IStandInModule => _modules.OfType<T>().Single();
@@ -124,7 +128,7 @@ public sealed class StandInServer : IAsyncDisposable
 
         var app = builder.Build();
         var modules = CreateModules();
-        var server = new StandInServer(options, app, modules);
+        var server = new StandInServer(options, app, modules) { _connections = guard };
         app.Use(guard.TrackRequestAsync);
         app.Use(RefuseMalformedAsync);
         foreach (var module in modules)

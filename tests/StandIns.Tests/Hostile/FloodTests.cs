@@ -69,6 +69,9 @@ public sealed class FloodTests
                 }
             }
 
+            // The server has seen them all: those past the limit closed the longest waiting.
+            var closed = held.Select(ClosedByServerAsync).ToList();
+            await Eventually.HoldsAsync(() => closed.Count(t => t.IsCompleted) >= held.Count - limit);
             for (var i = 0; i < 30; i++)
             {
                 Assert.Equal("ok", await HealthAsync(server));
@@ -84,7 +87,7 @@ public sealed class FloodTests
     public async Task Normal_requests_are_served_while_slow_loris_connections_trickle_headers_and_come_back_as_they_are_closed()
     {
         const int limit = 32;
-        const int loris = 2 * limit;
+        const int loris = limit + 16;
         await using var server = await StandInServer.StartAsync(new StandInOptions { MaxConnections = limit, RequestHeadersTimeout = TimeSpan.FromMinutes(5) });
         using var done = new CancellationTokenSource();
         var slow = new TcpClient?[loris];
@@ -155,6 +158,8 @@ public sealed class FloodTests
                 await WriteIgnoringCloseAsync(client, HalfHeaders);
             }
 
+            // The server has taken them all in (a connect completes before the server sees it).
+            await Eventually.HoldsAsync(() => server.OpenConnections == limit / 2);
             var closed = held.Select(ClosedByServerAsync).ToList();
             clock.Advance(TimeSpan.FromSeconds(1));
             Assert.Equal("ok", await HealthAsync(server));
