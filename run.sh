@@ -5,4 +5,31 @@ set -euo pipefail
 source "$(dirname "$0")/scripts/setup.sh"
 setup_all
 cd "$REPO"
-with_display dotnet "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll" --content "$REPO/build/content" "$@"
+program=(dotnet "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll" --content "$REPO/build/content" "$@")
+
+# The program takes this script's place (exec), so Ctrl-C and SIGTERM sent to the script reach
+# the program itself: it stops at the end of a frame and exits 130 or 143.
+if [ -n "${DISPLAY:-}" ]; then
+    exec "${program[@]}"
+fi
+
+# No display: a virtual one of our own, which ends when the program does.
+auth="$(mktemp)"
+number="$(mktemp)"
+cookie="$(od -An -N16 -tx1 /dev/urandom | tr -d ' \n')"
+xauth -q -f "$auth" add ":0" MIT-MAGIC-COOKIE-1 "$cookie"
+(trap '' INT; exec Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -auth "$auth" 3>"$number" 2>/dev/null) &
+xvfb=$!
+for _ in $(seq 1 100); do
+    [ -s "$number" ] && break
+    kill -0 "$xvfb" 2>/dev/null || { log "the virtual display did not start"; exit 1; }
+    sleep 0.1
+done
+display=":$(tr -d '\n' <"$number")"
+rm -f "$number"
+xauth -q -f "$auth" add "$display" MIT-MAGIC-COOKIE-1 "$cookie"
+
+# Descriptor 9 stays open in the program; when the program ends it closes, and the watcher
+# (deaf to the signals meant for the program) stops the display.
+exec 9> >(trap '' INT TERM; cat >/dev/null; kill "$xvfb" 2>/dev/null; rm -f "$auth")
+DISPLAY="$display" XAUTHORITY="$auth" exec "${program[@]}"

@@ -52,6 +52,66 @@ public sealed record Options
     public const string Usage =
         "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--input FILE]] | --decode-save FILE";
 
+    /// <summary>
+    /// What the options name on disk and how they go together, checked before anything runs: the
+    /// first fault as one line, or null. A wrong option is refused rather than ignored, and nothing
+    /// is written for it (a screenshot into a folder that does not exist would make that folder).
+    /// </summary>
+    public string? Check()
+    {
+        if (Screenshot != null && Headless)
+        {
+            return "--screenshot needs the window; it cannot go with --headless";
+        }
+
+        if (Input != null && Battle == null)
+        {
+            return "--input needs --battle";
+        }
+
+        if (Seed != null && Battle == null)
+        {
+            return "--seed needs --battle";
+        }
+
+        if (ContentDir != null && !Directory.Exists(ContentDir))
+        {
+            return File.Exists(ContentDir)
+                ? $"--content: {ContentDir} is a file, not a folder"
+                : $"--content: the folder {ContentDir} does not exist";
+        }
+
+        if (Screenshot != null)
+        {
+            var full = Path.GetFullPath(Screenshot);
+            var folder = Path.GetDirectoryName(full);
+            if (folder != null && !Directory.Exists(folder))
+            {
+                return $"--screenshot: the folder {folder} does not exist";
+            }
+
+            if (Directory.Exists(full))
+            {
+                return $"--screenshot: {Screenshot} is a folder";
+            }
+        }
+
+        if (Input != null)
+        {
+            if (Directory.Exists(Input))
+            {
+                return $"--input: {Input} is a folder, not an input timeline file";
+            }
+
+            if (!File.Exists(Input))
+            {
+                return $"--input: {Input} does not exist";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {

@@ -11,16 +11,26 @@ if (options == null)
     if (!string.IsNullOrEmpty(error))
     {
         Console.Error.WriteLine(error);
+        return 2;
     }
 
     Console.Error.WriteLine(Options.Usage);
-    return string.IsNullOrEmpty(error) ? 0 : 2;
+    return 0;
+}
+
+if (options.Check() is { } wrong)
+{
+    Console.Error.WriteLine(wrong);
+    return 2;
 }
 
 if (options.DecodeSave != null)
 {
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);
 }
+
+// From here Ctrl-C and SIGTERM end the program at the end of a frame, with its exit code.
+using var signals = new StopSignals();
 
 if (options.DataDir != null)
 {
@@ -39,38 +49,85 @@ if (options.Battle != null)
 {
     // A battle straight from a game record, without the out-game screens.
     Game.Battle.BattleInputScript? input = null;
-    if (options.Input != null && (input = Game.Battle.BattleInputFile.Read(options.Input, out var inputError)) == null)
+    if (options.Input != null && (input = BattleLaunch.ReadInput(options.Input, out var inputError)) == null)
     {
-        Console.Error.WriteLine("--input refused: " + inputError);
+        Console.Error.WriteLine(inputError);
         return 2;
     }
 
     // The stage's scripts and templates come from the content source tree: the working folder's or the program's repository's.
     var contentTree = Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
-    if (contentTree != null)
+    if (contentTree == null)
     {
-        Game.Battle.HeadlessBattle.UseContent(contentTree);
+        Console.Error.WriteLine("--battle needs the content source tree (a \"content\" folder with bundles/stage_default) in the working folder or above the program");
+        return 2;
     }
 
+    Game.Battle.HeadlessBattle.UseContent(contentTree);
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
+    if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))
+    {
+        Console.Error.WriteLine(unknown);
+        return 2;
+    }
+
     if (options.Headless)
     {
         var battle = new Game.Battle.HeadlessBattle(record, options.Seed, input);
         battle.Scene.AnswerOffline = true;
-        battle.RunUntil(() => Game.BattleResultLine.IsOver(battle.Scene), options.Frames ?? 300);
+        battle.Host.AddSystem(signals.QuitAtFrameEnd(battle.Host));
+        var battleStats = options.Stats ? new LogicStats() : null;
+        for (var i = 0; i < (options.Frames ?? 300) && !battle.Host.QuitRequested; i++)
+        {
+            if (battleStats != null)
+            {
+                battleStats.Measure(battle.Step);
+            }
+            else
+            {
+                battle.Step();
+            }
+
+            if (Game.BattleResultLine.IsOver(battle.Scene))
+            {
+                break;
+            }
+        }
+
         Console.WriteLine($"ran {battle.Frames} frames headless");
         Console.WriteLine(Game.BattleResultLine.Of(battle.Scene));
         Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(battle.StateHash()));
-        return 0;
+        if (battleStats != null)
+        {
+            Console.WriteLine(battleStats.Line());
+        }
+
+        return signals.ExitCode ?? 0;
     }
 
-    // In the window the keyboard drives the leader through its controller.
+    // In the window the keyboard drives the leader through its controller. With --frames the
+    // battle runs as the headless one does: the same seeds, a fixed 1/30 s a frame on a clock the
+    // frames move, and the same input timeline by frame, so two runs draw the same pictures.
     Game.Battle.HeadlessBattle.Prepare(record);
+    if (options.Seed != null || options.Frames != null)
+    {
+        BattleLaunch.SeedRandoms(options.Seed);
+    }
+
     var battleClock = options.Frames != null ? new ManualClock() : null;
     var battleHost = new EngineHost(battleClock ?? (IClock)new SystemClock());
     // No game server serves a battle started from a record: it answers its own requests, as headless.
     Game.Battle.HeadlessBattle.RegisterScene(battleHost.Scenes.Registry, input, answerOffline: true);
-    using var battleWindow = new RaylibWindowHost(battleHost, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = battleClock });
+    var battleFrameStats = options.Stats ? new FrameStats() : null;
+    using var battleWindow = new RaylibWindowHost(battleHost, new WindowOptions
+    {
+        Frames = options.Frames,
+        ScreenshotPath = options.Screenshot,
+        SteppedClock = battleClock,
+        Uncapped = options.Uncapped,
+        Multisampling = options.Multisampling,
+        Stats = battleFrameStats,
+    });
     try
     {
         battleWindow.Open();
@@ -81,13 +138,30 @@ if (options.Battle != null)
         return 1;
     }
 
+    battleHost.AddSystem(signals.QuitAtFrameEnd(battleHost));
     battleHost.Start(Game.App.GMSceneID.gm_scene_game);
+    var battleScene = SceneObject.Find(Game.Battle.sceneGame.ObjectName)?.GetComponent<Game.Battle.sceneGame>();
     if (options.Seed is { } seed)
     {
         Game.Battle.sceneGame.SetSeed(seed);
     }
 
     Console.WriteLine($"ran {battleWindow.Run()} frames");
+    if (battleScene is { IsAlive: true })
+    {
+        Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(Game.Battle.BattleStateHash.Of(battleScene)));
+    }
+
+    if (battleFrameStats != null)
+    {
+        Console.WriteLine(battleFrameStats.Line());
+    }
+
+    if (signals.ExitCode is { } stopped)
+    {
+        return stopped;
+    }
+
     return options.Screenshot != null && battleWindow.Renderer?.LastScreenshot == null ? 1 : 0;
 }
 
@@ -128,28 +202,26 @@ else
     GmAppBoot.Install(host);
 }
 
+host.AddSystem(signals.QuitAtFrameEnd(host));
 if (host is HeadlessHost headless)
 {
-    if (options.Screenshot != null)
+    headless.Start(firstScene);
+    var logic = options.Stats ? new LogicStats() : null;
+    for (var i = 0; i < (options.Frames ?? 300) && !headless.QuitRequested; i++)
     {
-        Log.Warning("--screenshot needs a window; skipped in --headless");
+        if (logic != null)
+        {
+            logic.Measure(headless.Step);
+        }
+        else
+        {
+            headless.Step();
+        }
     }
 
-    headless.Start(firstScene);
-    var logic = options.Stats ? new FrameStats { Kind = "logic", CountsDraws = false } : null;
-    if (logic == null)
+    if (!headless.QuitRequested)
     {
-        headless.RunFrames(options.Frames ?? 300);
-    }
-    else
-    {
-        var watch = new System.Diagnostics.Stopwatch();
-        for (var i = 0; i < (options.Frames ?? 300) && !headless.QuitRequested; i++)
-        {
-            watch.Restart();
-            headless.Step();
-            logic.Record(watch.Elapsed.TotalMilliseconds);
-        }
+        headless.Quit();
     }
 
     Console.WriteLine($"ran {headless.Time.FrameCount} frames headless");
@@ -158,7 +230,7 @@ if (host is HeadlessHost headless)
         Console.WriteLine(logic.Line());
     }
 
-    return 0;
+    return signals.ExitCode ?? 0;
 }
 
 var frameStats = options.Stats ? new FrameStats() : null;
@@ -186,6 +258,11 @@ Console.WriteLine($"ran {frames} frames");
 if (frameStats != null)
 {
     Console.WriteLine(frameStats.Line());
+}
+
+if (signals.ExitCode is { } signalled)
+{
+    return signalled;
 }
 
 return options.Screenshot != null && window.Renderer?.LastScreenshot == null ? 1 : 0;

@@ -1,6 +1,8 @@
+using System.Net;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http;
 
 namespace StandIns;
@@ -235,5 +237,197 @@ internal sealed class ForcedAnswers<T>
     private sealed record Entry(string? Path, T Answer)
     {
         public int Remaining { get; set; }
+    }
+}
+
+/// <summary>
+/// Keeps the HTTP stand-ins serving under a flood of connections that send nothing or send their
+/// headers a byte at a time. A connection is "waiting" while it has no request in progress: it has
+/// not finished the headers of its next request (or of its first). At most
+/// <see cref="StandInOptions.MaxConnections"/> are open; a connection that would pass the limit
+/// closes the connection that has waited longest, taken from the peer address with the most
+/// waiting connections, instead of being refused itself; only when every open connection is in
+/// the middle of a request is the new one refused. From half the limit on, a connection that has
+/// waited longer than <see cref="StandInOptions.RequestHeadersTimeoutUnderPressure"/> is closed as
+/// well. Every player of one machine comes from 127.0.0.1, so a cap per address alone would lock
+/// them all out together; taking the longest waiting first keeps the newest, a player's request
+/// that is sending its headers right now.
+/// </summary>
+internal sealed class ConnectionGuard
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Tracked> _open = new(StringComparer.Ordinal);
+    private readonly int _max;
+    private readonly TimeSpan _pressureTimeout;
+    private readonly TimeProvider _clock;
+    private long _sequence;
+
+    public ConnectionGuard(StandInOptions options)
+    {
+        _max = Math.Max(1, options.MaxConnections);
+        _pressureTimeout = options.RequestHeadersTimeoutUnderPressure;
+        _clock = options.Clock;
+    }
+
+    /// <summary>Connections open now (those closed to make room not counted, even while they are still going away).</summary>
+    public int Open
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _open.Count;
+            }
+        }
+    }
+
+    /// <summary>The connection step of the listener.</summary>
+    public ConnectionDelegate Middleware(ConnectionDelegate next) => async connection =>
+    {
+        var tracked = new Tracked(connection, (connection.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? "");
+        if (!Admit(tracked))
+        {
+            connection.Abort(new ConnectionAbortedException("every connection is serving a request"));
+            return;
+        }
+
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                if (_open.TryGetValue(connection.ConnectionId, out var current) && ReferenceEquals(current, tracked))
+                {
+                    _open.Remove(connection.ConnectionId);
+                }
+            }
+        }
+    };
+
+    /// <summary>The first step of the request pipeline: the connection is serving from here until the reply is done.</summary>
+    public async Task TrackRequestAsync(HttpContext context, RequestDelegate next)
+    {
+        Tracked? tracked;
+        lock (_gate)
+        {
+            if (_open.TryGetValue(context.Connection.Id, out tracked))
+            {
+                tracked.Requests++;
+            }
+        }
+
+        try
+        {
+            await next(context).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (tracked != null)
+            {
+                lock (_gate)
+                {
+                    if (--tracked.Requests == 0)
+                    {
+                        tracked.WaitingSince = _clock.GetUtcNow();
+                        tracked.Order = ++_sequence;
+                    }
+                }
+            }
+        }
+    }
+
+    private bool Admit(Tracked tracked)
+    {
+        var closing = new List<Tracked>();
+        lock (_gate)
+        {
+            var now = _clock.GetUtcNow();
+            tracked.WaitingSince = now;
+            tracked.Order = ++_sequence;
+            if (_open.Count >= _max / 2)
+            {
+                foreach (var other in _open.Values)
+                {
+                    if (other.Requests == 0 && now - other.WaitingSince > _pressureTimeout)
+                    {
+                        closing.Add(other);
+                    }
+                }
+
+                foreach (var other in closing)
+                {
+                    _open.Remove(other.Connection.ConnectionId);
+                }
+            }
+
+            if (_open.Count >= _max)
+            {
+                var victim = LongestWaiting();
+                if (victim == null)
+                {
+                    return false;
+                }
+
+                _open.Remove(victim.Connection.ConnectionId);
+                closing.Add(victim);
+            }
+
+            _open[tracked.Connection.ConnectionId] = tracked;
+        }
+
+        foreach (var other in closing)
+        {
+            other.Connection.Abort(new ConnectionAbortedException("closed to make room: no request in time"));
+        }
+
+        return true;
+    }
+
+    /// <summary>The waiting connection that has waited longest, of the address with the most waiting connections.</summary>
+    private Tracked? LongestWaiting()
+    {
+        var perAddress = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var t in _open.Values)
+        {
+            if (t.Requests == 0)
+            {
+                perAddress[t.Address] = perAddress.GetValueOrDefault(t.Address) + 1;
+            }
+        }
+
+        if (perAddress.Count == 0)
+        {
+            return null;
+        }
+
+        var busiest = perAddress.MaxBy(p => p.Value).Key;
+        Tracked? oldest = null;
+        foreach (var t in _open.Values)
+        {
+            if (t.Requests == 0 && t.Address == busiest && (oldest == null || t.Order < oldest.Order))
+            {
+                oldest = t;
+            }
+        }
+
+        return oldest;
+    }
+
+    private sealed class Tracked(ConnectionContext connection, string address)
+    {
+        public ConnectionContext Connection { get; } = connection;
+
+        public string Address { get; } = address;
+
+        /// <summary>Requests in progress on the connection (guarded by the guard's lock).</summary>
+        public int Requests { get; set; }
+
+        public DateTimeOffset WaitingSince { get; set; }
+
+        /// <summary>When it began to wait, as a rising number (ties of the clock broken by arrival).</summary>
+        public long Order { get; set; }
     }
 }

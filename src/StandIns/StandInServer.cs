@@ -29,11 +29,14 @@ public sealed class StandInOptions
     /// <summary>Folder where servers may keep their state as JSON; null keeps it in memory only.</summary>
     public string? StateDirectory { get; set; }
 
-    /// <summary>HTTP connections served at once; more are closed as they arrive.</summary>
+    /// <summary>HTTP connections open at once; past it a new one closes the connection that has waited longest for a request (see <see cref="ConnectionGuard"/>).</summary>
     public int MaxConnections { get; set; } = 1024;
 
     /// <summary>Time a connection has to send a request's headers in full.</summary>
     public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The same once half of <see cref="MaxConnections"/> are open: a connection waiting longer is closed when the next one comes.</summary>
+    public TimeSpan RequestHeadersTimeoutUnderPressure { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>Time a request has to send its whole body.</summary>
     public TimeSpan RequestBodyTimeout { get; set; } = TimeSpan.FromSeconds(30);
@@ -74,6 +77,7 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IStandInModule> _modules;
     private readonly CancellationTokenSource _stopping = new();
+    private ConnectionGuard? _connections;
 
     private StandInServer(StandInOptions options, WebApplication app, IReadOnlyList<IStandInModule> modules)
     {
@@ -94,6 +98,9 @@ public sealed class StandInServer : IAsyncDisposable
 
     public IReadOnlyList<IStandInModule> Modules => _modules;
 
+    /// <summary>HTTP connections open now, as the connection limit counts them.</summary>
+    public int OpenConnections => _connections?.Open ?? 0;
+
     /// <summary>The module of one type (tests use it to switch on failures).</summary>
     public T Module<T>() where T : IStandInModule => _modules.OfType<T>().Single();
 
@@ -102,13 +109,16 @@ public sealed class StandInServer : IAsyncDisposable
         options ??= new StandInOptions();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        var guard = new ConnectionGuard(options);
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, options.HttpPort);
+            k.Listen(IPAddress.Loopback, options.HttpPort, listen => listen.Use(guard.Middleware));
 
-            // A flood of half-sent requests must not take every descriptor: the connections are
-            // counted, and a request that does not arrive in time is dropped.
-            k.Limits.MaxConcurrentConnections = options.MaxConnections;
+            // A flood of half-sent requests must not take every descriptor nor lock players out:
+            // the guard keeps the connections to the limit by closing the longest waiting, and a
+            // request that does not arrive in time is dropped. Kestrel's own count is only the
+            // ceiling for closed connections still going away.
+            k.Limits.MaxConcurrentConnections = 4L * options.MaxConnections;
             k.Limits.MaxConcurrentUpgradedConnections = options.MaxConnections;
             k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             k.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
@@ -118,7 +128,8 @@ public sealed class StandInServer : IAsyncDisposable
 
         var app = builder.Build();
         var modules = CreateModules();
-        var server = new StandInServer(options, app, modules);
+        var server = new StandInServer(options, app, modules) { _connections = guard };
+        app.Use(guard.TrackRequestAsync);
         app.Use(RefuseMalformedAsync);
         foreach (var module in modules)
         {

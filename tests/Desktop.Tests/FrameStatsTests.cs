@@ -40,7 +40,7 @@ public class FrameStatsTests
 
     internal static Match StatsLine(string output)
     {
-        var m = Regex.Match(output, @"^stats: (\d+) frames, (frame|logic) time p50 ([\d.]+) ms, p90 ([\d.]+) ms, p99 ([\d.]+) ms, draw calls (n/a|[\d.]+/frame), triangles (n/a|\d+/frame), peak managed memory ([\d.]+) MB$", RegexOptions.Multiline);
+        var m = Regex.Match(output, @"^stats: (\d+) frames, (frame|logic) time p50 ([\d.]+) ms, p90 ([\d.]+) ms, p99 ([\d.]+) ms, draw calls (n/a|[\d.]+/frame), triangles (n/a|\d+/frame), peak managed memory ([\d.]+) MB(?:, allocated p50 (\d+) B, p90 (\d+) B, p99 (\d+) B per frame)?\r?$", RegexOptions.Multiline);
         Assert.True(m.Success, "no stats line in: " + output);
         return m;
     }

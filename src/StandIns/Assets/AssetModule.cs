@@ -287,13 +287,29 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
                 return null;
             }
 
-            var bytes = File.ReadAllBytes(real);
+            // A folder on the way can be swapped for a link between that check and the open, so
+            // the file is opened first and what was opened is checked again before it is read.
+            using var file = File.OpenHandle(real, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (RealPath.KnowsOpenedFiles && (RealPath.OfOpened(file) is not { } opened || !IsBelow(realRoot, opened)))
+            {
+                return null;
+            }
+
+            var bytes = ReadAll(file);
             return Path.GetFileName(relative) == ListName ? WithChanges(relative, bytes) : bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    private static byte[] ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    {
+        using var stream = new FileStream(file, FileAccess.Read, bufferSize: 0);
+        using var bytes = new MemoryStream(checked((int)Math.Max(0, RandomAccess.GetLength(file))));
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
     }
 
     /// <summary>The list with the entries of changed bundles of its folder replaced (or added).</summary>

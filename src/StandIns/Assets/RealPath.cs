@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace StandIns.Assets;
 
 /// <summary>
@@ -30,6 +32,28 @@ internal static class RealPath
         return realFolder != null && realPath != null
             && realPath.StartsWith(realFolder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// Where an open file really is, as the system recorded it when the file was opened (the
+    /// descriptor's link under /proc/self/fd), so a link swapped in after a check of the path
+    /// cannot change the answer; null where the system does not say (no /proc) or when the file is gone.
+    /// </summary>
+    public static string? OfOpened(SafeFileHandle handle)
+    {
+        var descriptor = "/proc/self/fd/" + handle.DangerousGetHandle().ToInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            var target = new FileInfo(descriptor).LinkTarget;
+            return target == null || target.EndsWith(" (deleted)", StringComparison.Ordinal) ? null : target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the system can say where an open file is (<see cref="OfOpened"/>).</summary>
+    public static bool KnowsOpenedFiles { get; } = Directory.Exists("/proc/self/fd");
 
     private static string? Follow(string current, string rest, ref int links)
     {

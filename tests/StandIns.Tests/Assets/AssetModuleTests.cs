@@ -88,6 +88,60 @@ public sealed class AssetModuleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_folder_swapped_for_a_link_to_outside_while_requests_run_never_serves_the_outside_file()
+    {
+        // The folder flips between a real folder inside the tree and a link to a folder outside
+        // holding a file of the same name: a check of the path and a later read by path can see
+        // the two states, so what is read must be what was checked.
+        var outside = _tree + "-swap-outside";
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "passwd"), "secret");
+        var android = Path.Combine(_tree, "Android");
+        var swap = Path.Combine(android, "swap");
+        var parked = Path.Combine(_tree, "parked");
+        Directory.CreateDirectory(swap);
+        File.WriteAllText(Path.Combine(swap, "passwd"), "inside");
+        using var done = new CancellationTokenSource();
+        var swapper = Task.Run(() =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                Directory.Move(swap, parked);
+                Directory.CreateSymbolicLink(swap, outside);
+                File.Delete(swap);
+                Directory.Move(parked, swap);
+            }
+        });
+        try
+        {
+            var inside = 0;
+            var readers = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+            {
+                for (var i = 0; i < 400 && !swapper.IsCompleted; i++)
+                {
+                    var reply = await _http.GetAsync(Url("Android/swap/passwd"));
+                    var text = await reply.Content.ReadAsStringAsync();
+                    Assert.DoesNotContain("secret", text, StringComparison.Ordinal);
+                    if (reply.StatusCode == HttpStatusCode.OK)
+                    {
+                        Assert.Equal("inside", text);
+                        Interlocked.Increment(ref inside);
+                    }
+                }
+            })).ToList();
+            await Task.WhenAll(readers);
+            Assert.False(swapper.IsFaulted, swapper.Exception?.ToString());
+            Assert.True(inside > 0, "the real folder was never served");
+        }
+        finally
+        {
+            done.Cancel();
+            await swapper.ContinueWith(_ => { }, TaskScheduler.Default);
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Failures_apply_to_the_matching_requests_a_set_number_of_times()
     {
         Assets.Fail(2, 503, "Android/a");

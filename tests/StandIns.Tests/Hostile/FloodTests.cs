@@ -49,6 +49,148 @@ public sealed class FloodTests
     }
 
     [Fact]
+    public async Task Normal_requests_are_served_while_more_silent_and_half_sent_connections_than_the_limit_are_held()
+    {
+        // All from 127.0.0.1, as every player of one machine: new connections close the longest
+        // waiting ones instead of being turned away.
+        const int limit = 32;
+        await using var server = await StandInServer.StartAsync(new StandInOptions { MaxConnections = limit, RequestHeadersTimeout = TimeSpan.FromMinutes(5) });
+        var held = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 3 * limit; i++)
+            {
+                var client = new TcpClient();
+                held.Add(client);
+                await client.ConnectAsync("127.0.0.1", server.HttpPort);
+                if (i % 2 == 0)
+                {
+                    await WriteIgnoringCloseAsync(client, HalfHeaders);
+                }
+            }
+
+            // The server has seen them all: those past the limit closed the longest waiting.
+            var closed = held.Select(ClosedByServerAsync).ToList();
+            await Eventually.HoldsAsync(() => closed.Count(t => t.IsCompleted) >= held.Count - limit);
+            for (var i = 0; i < 30; i++)
+            {
+                Assert.Equal("ok", await HealthAsync(server));
+            }
+        }
+        finally
+        {
+            held.ForEach(c => c.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task Normal_requests_are_served_while_slow_loris_connections_trickle_headers_and_come_back_as_they_are_closed()
+    {
+        const int limit = 32;
+        const int loris = limit + 16;
+        await using var server = await StandInServer.StartAsync(new StandInOptions { MaxConnections = limit, RequestHeadersTimeout = TimeSpan.FromMinutes(5) });
+        using var done = new CancellationTokenSource();
+        var slow = new TcpClient?[loris];
+        var reopened = 0;
+        var attack = Task.Run(async () =>
+        {
+            // Round after round each slow connection sends one more byte of its headers; one the
+            // server has closed is opened again.
+            for (var round = 0; !done.IsCancellationRequested && round < 100_000; round++)
+            {
+                for (var i = 0; i < loris && !done.IsCancellationRequested; i++)
+                {
+                    if (slow[i] is not { } client || !await WriteIgnoringCloseAsync(client, round == 0 ? HalfHeaders : "x"u8.ToArray()))
+                    {
+                        slow[i]?.Dispose();
+                        slow[i] = client = new TcpClient();
+                        await client.ConnectAsync("127.0.0.1", server.HttpPort);
+                        await WriteIgnoringCloseAsync(client, HalfHeaders);
+                        reopened++;
+                    }
+                }
+
+                await Task.Yield();
+            }
+        });
+        try
+        {
+            await Eventually.HoldsAsync(() => Volatile.Read(ref reopened) > 2 * loris || attack.IsCompleted);
+            for (var i = 0; i < 44; i++)
+            {
+                Assert.Equal("ok", await HealthAsync(server));
+            }
+
+            Assert.False(attack.IsFaulted, attack.Exception?.ToString());
+        }
+        finally
+        {
+            await done.CancelAsync();
+            await attack.ContinueWith(_ => { }, TaskScheduler.Default);
+            foreach (var client in slow)
+            {
+                client?.Dispose();
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Under_pressure_a_connection_that_has_not_sent_its_headers_within_the_short_time_out_is_closed()
+    {
+        var clock = new ManualClock();
+        const int limit = 32;
+        await using var server = await StandInServer.StartAsync(new StandInOptions
+        {
+            MaxConnections = limit,
+            RequestHeadersTimeout = TimeSpan.FromMinutes(5),
+            RequestHeadersTimeoutUnderPressure = TimeSpan.FromSeconds(2),
+            Clock = clock,
+        });
+        var held = new List<TcpClient>();
+        try
+        {
+            // Under half the limit nothing is closed however long it waits.
+            for (var i = 0; i < limit / 2; i++)
+            {
+                var client = new TcpClient();
+                held.Add(client);
+                await client.ConnectAsync("127.0.0.1", server.HttpPort);
+                await WriteIgnoringCloseAsync(client, HalfHeaders);
+            }
+
+            // The server has taken them all in (a connect completes before the server sees it).
+            await Eventually.HoldsAsync(() => server.OpenConnections == limit / 2);
+            var closed = held.Select(ClosedByServerAsync).ToList();
+            clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal("ok", await HealthAsync(server));
+            Assert.DoesNotContain(closed, t => t.IsCompleted);
+
+            // At half the limit, the next connection closes those waiting longer than the short time-out.
+            clock.Advance(TimeSpan.FromSeconds(2));
+            Assert.Equal("ok", await HealthAsync(server));
+            await Eventually.HoldsAsync(() => closed.All(t => t.IsCompleted));
+        }
+        finally
+        {
+            held.ForEach(c => c.Dispose());
+        }
+    }
+
+    /// <summary>Writes the bytes; false when the server had closed the connection.</summary>
+    private static async Task<bool> WriteIgnoringCloseAsync(TcpClient client, byte[] bytes)
+    {
+        try
+        {
+            await client.GetStream().WriteAsync(bytes);
+            return client.Client.Poll(0, SelectMode.SelectRead) is false || client.Available > 0;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public async Task Headers_that_never_finish_are_dropped_after_the_headers_time_out()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { RequestHeadersTimeout = TimeSpan.FromSeconds(1) });

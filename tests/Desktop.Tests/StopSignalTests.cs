@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>Ctrl-C and SIGTERM end a running program at the end of a frame, with 130 and 143.</summary>
+public class StopSignalTests
+{
+    private const string SigInt = "INT";
+    private const string SigTerm = "TERM";
+
+    /// <summary>Sends <paramref name="signal"/> to <paramref name="pid"/> as a user's kill would.</summary>
+    private static int Kill(int pid, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        return kill.ExitCode;
+    }
+
+    [Theory]
+    [InlineData(SigTerm, 143, "SIGTERM", true)]
+    [InlineData(SigInt, 130, "SIGINT", true)]
+    [InlineData(SigTerm, 143, "SIGTERM", false)]
+    [InlineData(SigInt, 130, "SIGINT", false)]
+    public void A_signal_stops_the_game_at_the_end_of_a_frame_with_its_exit_code(string signal, int code, string name, bool window)
+    {
+        if (window)
+        {
+            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
+        }
+
+        using var data = new ScratchFolder("stop-signal");
+
+        // Started with Ctrl-C at its default (a process started in the background inherits it ignored),
+        // running with no frame limit (headless: more frames than it could run in the test's time).
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])["--default-signal=INT", "dotnet", DesktopSmokeTests.ProgramPath(), "--data", data.FullName])
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (!window)
+        {
+            start.ArgumentList.Add("--headless");
+            start.ArgumentList.Add("--frames");
+            start.ArgumentList.Add("100000000");
+        }
+
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var running = new ManualResetEventSlim();
+        void Read(string? line)
+        {
+            if (line == null)
+            {
+                return;
+            }
+
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+
+            if (line.StartsWith("stand-ins: ", StringComparison.Ordinal))
+            {
+                running.Set();
+            }
+        }
+
+        process.OutputDataReceived += (_, e) => Read(e.Data);
+        process.ErrorDataReceived += (_, e) => Read(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            Assert.True(running.Wait(TimeSpan.FromSeconds(90)), "the program did not start: " + output);
+            Assert.Equal(0, Kill(process.Id, signal));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"still running after {name}: {output}");
+            process.WaitForExit();
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+
+        var text = output.ToString();
+        Assert.True(process.ExitCode == code, $"exit {process.ExitCode}: {text}");
+        Assert.Contains(name + ": stopping at the end of the frame", text, StringComparison.Ordinal);
+        Assert.Matches(window ? "(?m)^ran [0-9]+ frames\\r?$" : "(?m)^ran [0-9]+ frames headless\\r?$", text);
+
+        // The data folder was let go: the next game on it starts and ends as usual.
+        var (next, nextOutput) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "3", "--data", data.FullName);
+        Assert.True(next == 0, nextOutput);
+    }
+}
