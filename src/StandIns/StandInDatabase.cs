@@ -255,9 +255,9 @@ public sealed class StandInDatabase : IDisposable
         CloseConnection();
         _connection = OpenConnection("Data Source=:memory:");
         Path = null;
+        Execute(null, "CREATE TABLE schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID");
         foreach (var (module, migrations) in _migrated)
         {
-            StoredVersion(module);
             Apply(module, migrations, 0);
         }
     }
