@@ -18,7 +18,9 @@ public sealed record AccountRequest(string Path, string Method, IReadOnlyDiction
 /// (stored only as a hash), and never takes a device id on the client's word: a token is only
 /// issued to the device whose secret matches, and a check reads only the token. The doubled
 /// slash that plain joining of a base URL ending in "/" and the prefix produces is accepted.
-/// Tests can make it answer any status, with or without a body, a set number of times.
+/// Accounts are rows of the stand-ins' database, so they outlive the process with a state folder;
+/// new ones are bounded per peer address and minute and in all. Tests can make it answer any
+/// status, with or without a body, a set number of times.
 /// </summary>
 public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 {
@@ -35,7 +37,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
     private readonly ConcurrentQueue<AccountRequest> _requests = new();
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
     private TimeProvider _clock = TimeProvider.System;
-    private StandInDatabase _db = StandInDatabase.Open(null);
+    private StandInDatabase _db = null!;
     private DateTimeOffset _nextSweep;
     private long _accounts;
 
@@ -86,6 +88,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
     /// <summary>The database the accounts are kept in (its file is null when they are kept in memory).</summary>
     public StandInDatabase Database => _db;
 
+    /// <summary>Opens the accounts' tables (the server's database, brought to this version) and maps the paths.</summary>
     public void Map(IEndpointRouteBuilder routes, StandInServer server)
     {
         ArgumentNullException.ThrowIfNull(routes);
