@@ -59,6 +59,19 @@ public class AccountCycleBench
     [Benchmark(OperationsPerInvoke = CyclesPerWorker * Workers)]
     public Task RegisterTokenVerify() => Task.WhenAll(Enumerable.Range(0, Workers).Select(_ => Task.Run(WorkerAsync)));
 
+    /// <summary>The floor of the same machine and clients: three "GET /health" per cycle, nothing kept.</summary>
+    [Benchmark(Baseline = true, OperationsPerInvoke = CyclesPerWorker * Workers)]
+    public Task ThreeHealthChecks() => Task.WhenAll(Enumerable.Range(0, Workers).Select(_ => Task.Run(HealthWorkerAsync)));
+
+    private async Task HealthWorkerAsync()
+    {
+        for (var i = 0; i < CyclesPerWorker * 3; i++)
+        {
+            using var reply = await _http.GetAsync(_server.BaseUrl + "/health").ConfigureAwait(false);
+            reply.EnsureSuccessStatusCode();
+        }
+    }
+
     private async Task WorkerAsync()
     {
         for (var i = 0; i < CyclesPerWorker; i++)
