@@ -18,6 +18,8 @@ public sealed class StandInDatabase : IDisposable
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteCannotOpen = 14;
+    private const int SqliteReadOnly = 8;
     private static readonly ConditionalWeakTable<StandInServer, StandInDatabase> Shared = new();
     private static readonly object SharedGate = new();
 
@@ -69,10 +71,15 @@ public sealed class StandInDatabase : IDisposable
         }
 
         var path = System.IO.Path.Combine(stateDirectory, FileName);
-        Directory.CreateDirectory(stateDirectory);
         try
         {
+            Directory.CreateDirectory(stateDirectory);
             return new StandInDatabase(OpenChecked(path), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly })
+        {
+            Console.Error.WriteLine($"[stand-ins] state database {path} cannot be opened ({e.Message}); the state is kept in memory only");
+            return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {

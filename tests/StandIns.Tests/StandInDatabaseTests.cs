@@ -73,6 +73,29 @@ public sealed class StandInDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_state_folder_that_cannot_be_made_keeps_the_state_in_memory_and_says_so()
+    {
+        Directory.CreateDirectory(_state);
+        var notAFolder = Path.Combine(_state, "a-file");
+        File.WriteAllText(notAFolder, "");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            using var db = StandInDatabase.Open(notAFolder);
+            db.Migrate("test", ["CREATE TABLE t (n)"]);
+            Assert.Equal(1, db.Run(tx => tx.Execute("INSERT INTO t (n) VALUES (1)")));
+            Assert.Null(db.Path);
+            Assert.Contains($"state database {Path.Combine(notAFolder, StandInDatabase.FileName)} cannot be opened", error.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    [Fact]
     public async Task A_file_of_a_newer_schema_is_left_untouched_and_the_accounts_are_kept_in_memory()
     {
         using (var db = StandInDatabase.Open(_state))
