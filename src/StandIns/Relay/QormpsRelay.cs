@@ -309,19 +309,29 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     break;
                 }
 
-                lock (gate)
+                // Bytes came: the client is not silent, however long the relay's lock keeps it waiting.
+                connection.LastReceivedAt = QormpsTime.GetUnixTimeMilliseconds();
+                RelayConnection.BeginBatch();
+                try
                 {
-                    if (connection.Closed)
+                    lock (gate)
                     {
-                        break;
-                    }
+                        if (connection.Closed)
+                        {
+                            break;
+                        }
 
-                    var ok = Received(connection, count);
-                    FlushDrops();
-                    if (!ok)
-                    {
-                        return;
+                        var ok = Received(connection, count);
+                        FlushDrops();
+                        if (!ok)
+                        {
+                            return;
+                        }
                     }
+                }
+                finally
+                {
+                    RelayConnection.EndBatch();
                 }
             }
         }
@@ -343,7 +353,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private bool Received(RelayConnection connection, int count)
     {
         var now = QormpsTime.GetUnixTimeMilliseconds();
-        connection.LastReceivedAt = now;
         try
         {
             readNow = now;
@@ -974,7 +983,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             // One unnumbered copy serves every target: each send re-stamps and serialises it at once.
+            // A numbered one is serialised once too, and each target's copy gets its number as it is written.
             QormpsMessage? published = null;
+            byte[]? wire = null;
             foreach (var target in list)
             {
                 if (target == s && !options.EchoToPublisher)
@@ -984,7 +995,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 if (numbered)
                 {
-                    SendNumbered(target, builder.Published(target.Rtt, 0, topic, s.ClientId, user.SectionType, payload));
+                    wire ??= builder.MessageToBytes(builder.Published(s.Rtt, 0, topic, s.ClientId, user.SectionType, payload));
+                    SendNumbered(target, null, wire);
                 }
                 else
                 {
@@ -1017,14 +1029,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     // ---- the relay's own numbered messages ----
 
-    private void SendNumbered(RelaySession s, QormpsMessage message)
+    private void SendNumbered(RelaySession s, QormpsMessage message) => SendNumbered(s, message, null);
+
+    private void SendNumbered(RelaySession s, QormpsMessage? message, byte[]? wire)
     {
         if (s.Ended)
         {
             return;
         }
 
-        var size = builder.GetMessageSize(message);
+        var size = wire?.Length ?? builder.GetMessageSize(message!);
         s.KeptBytes += size;
         memory.Add(size);
         if (s.Waiting.Count >= options.MaxInFlight || s.Backlog.Count > 0)
@@ -1034,28 +1048,59 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 Drop(s, $"does not keep up: {s.Backlog.Count} messages wait behind its window", remove: true);
             }
 
-            s.Backlog.Enqueue((message, size));
+            s.Backlog.Enqueue((message, wire, size));
         }
         else
         {
-            Launch(s, message, size, QormpsTime.GetUnixTimeMilliseconds());
+            Launch(s, message, wire, size, QormpsTime.GetUnixTimeMilliseconds());
         }
 
         CheckBounds(s);
     }
 
-    private void Launch(RelaySession s, QormpsMessage message, int size, long now)
+    private void Launch(RelaySession s, QormpsMessage? message, byte[]? wire, int size, long now)
     {
         var number = s.NextNumber.Get();
         s.NextNumber.Add(1);
-        message.Sections[0] = QormpsSection.OfInt(QormpsSectionType.MessageID, number);
+        if (message != null)
+        {
+            message.Sections[0] = QormpsSection.OfInt(QormpsSectionType.MessageID, number);
+        }
+
         if (s.Waiting.Count == 0)
         {
             s.LastProgressAt = now;
         }
 
-        s.Waiting.AddLast(new RelaySession.InFlight(number, message, size, now));
-        SendTcp(s, message);
+        var entry = new RelaySession.InFlight(number, message, wire, size, now);
+        s.Waiting.AddLast(entry);
+        SendTcp(s, entry);
+    }
+
+    private void SendTcp(RelaySession s, RelaySession.InFlight entry)
+    {
+        if (entry.Message is { } message)
+        {
+            SendTcp(s, message);
+            return;
+        }
+
+        if (s.Connection is not { } c)
+        {
+            return;
+        }
+
+        if (!c.SendNumbered(entry.Wire!, entry.Number, s.Rtt))
+        {
+            if (!c.Closed)
+            {
+                Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+            }
+
+            return;
+        }
+
+        CheckBounds(s);
     }
 
     /// <summary>
@@ -1169,13 +1214,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         while (s.Backlog.Count > 0 && s.Waiting.Count < options.MaxInFlight)
         {
-            var (next, size) = s.Backlog.Dequeue();
-            Launch(s, next, size, now);
+            var (next, wire, size) = s.Backlog.Dequeue();
+            Launch(s, next, wire, size, now);
         }
 
-        // The client has acknowledged up to here and still lacks the next one although it went out
-        // long enough ago for the client's idle acknowledgement: it was lost.
-        if (s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
+        // The client acknowledges the same number again and still lacks the next one although it
+        // went out long enough ago for the client's idle acknowledgement: it was lost (a loss in the
+        // middle shows as a gap, which the client asks for itself). An acknowledgement that brings
+        // progress says nothing of a loss: under a steady stream the client acknowledges once a
+        // second, and what it has not taken yet is on its way, not lost; sending it all again
+        // then only doubles the load of a relay or a client that is already behind.
+        if (!progressed && s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
         {
             Resend(s, now, force: false);
         }
@@ -1211,7 +1260,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         foreach (var entry in s.Waiting)
         {
             entry.SentAt = now;
-            SendTcp(s, entry.Message);
+            SendTcp(s, entry);
         }
     }
 
@@ -1310,10 +1359,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 return;
             }
 
-            lock (gate)
+            RelayConnection.BeginBatch();
+            try
             {
-                Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
-                FlushDrops();
+                lock (gate)
+                {
+                    Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
+                    FlushDrops();
+                }
+            }
+            finally
+            {
+                RelayConnection.EndBatch();
             }
         }
     }
@@ -1398,10 +1455,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             while (await ticker.WaitForNextTickAsync(cts.Token).ConfigureAwait(false))
             {
-                lock (gate)
+                RelayConnection.BeginBatch();
+                try
                 {
-                    Tick(QormpsTime.GetUnixTimeMilliseconds());
-                    FlushDrops();
+                    lock (gate)
+                    {
+                        Tick(QormpsTime.GetUnixTimeMilliseconds());
+                        FlushDrops();
+                    }
+                }
+                finally
+                {
+                    RelayConnection.EndBatch();
                 }
             }
         }

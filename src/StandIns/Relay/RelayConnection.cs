@@ -35,6 +35,14 @@ internal sealed class RelayConnection : IDisposable
     private int pendingCount;
     private bool signalled;
     private bool writing;
+    private bool batched;
+    private long lastReceivedAt;
+
+    [ThreadStatic]
+    private static List<RelayConnection>? batch;
+
+    [ThreadStatic]
+    private static List<RelayConnection>? spareBatch;
     private int closed;
 
     // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
@@ -67,7 +75,12 @@ internal sealed class RelayConnection : IDisposable
 
     public long OpenedAt { get; }
 
-    public long LastReceivedAt { get; set; }
+    /// <summary>When bytes last came; the reader sets it before it waits for the relay's lock.</summary>
+    public long LastReceivedAt
+    {
+        get => Volatile.Read(ref lastReceivedAt);
+        set => Volatile.Write(ref lastReceivedAt, value);
+    }
 
     public bool Closed => Volatile.Read(ref closed) != 0;
 
@@ -279,6 +292,36 @@ internal sealed class RelayConnection : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Queues a numbered message from its wire bytes (a template shared by every receiver): the
+    /// number of its first section and the time stamps are this connection's; allocates nothing.
+    /// </summary>
+    public bool SendNumbered(byte[] wire, int number, QormpsRtt rtt)
+    {
+        if (Closed)
+        {
+            return false;
+        }
+
+        lock (pipeLock)
+        {
+            if (Closed || !Reserve(wire.Length))
+            {
+                return false;
+            }
+
+            var destination = pending.AsSpan(pendingCount, wire.Length);
+            wire.CopyTo(destination);
+            var stamp = rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+            BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+            BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+            BinaryPrimitives.WriteInt32BigEndian(destination[(QormpsMessageBuilder.HEADER_SIZE + 4)..], number);
+            Commit(wire.Length);
+        }
+
+        return true;
+    }
+
     public static int PublishedAsyncSize(ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection) =>
         QormpsMessageBuilder.HEADER_SIZE + topicSection.Length + 8 + userSection.Length;
 
@@ -322,6 +365,18 @@ internal sealed class RelayConnection : IDisposable
     {
         pendingCount += size;
         memory.Add(size);
+        if (!writing && batch is { } touched)
+        {
+            // The thread gathers its output and writes it once it has let go of the relay's lock.
+            if (!batched)
+            {
+                batched = true;
+                touched.Add(this);
+            }
+
+            return;
+        }
+
         if (!writing)
         {
             WriteNow();
@@ -333,6 +388,52 @@ internal sealed class RelayConnection : IDisposable
             writing = true;
             signalled = true;
             signal.Release();
+        }
+    }
+
+    /// <summary>
+    /// From now until <see cref="EndBatch"/> the calling thread's messages are only queued: each
+    /// connection they go to is written once, at the end, with everything queued for it meanwhile.
+    /// The relay holds its lock over a batch and lets go before it ends, so no socket write happens
+    /// under that lock and a burst to one client leaves in one write.
+    /// </summary>
+    public static void BeginBatch() => batch ??= spareBatch ?? [];
+
+    /// <summary>Writes what the thread's batch queued (what the socket does not take goes to each connection's writer).</summary>
+    public static void EndBatch()
+    {
+        if (batch is not { } touched)
+        {
+            return;
+        }
+
+        batch = null;
+        foreach (var c in touched)
+        {
+            c.Flush();
+        }
+
+        touched.Clear();
+        spareBatch = touched;
+    }
+
+    private void Flush()
+    {
+        lock (pipeLock)
+        {
+            batched = false;
+            if (Closed || writing || pendingCount == 0)
+            {
+                return;
+            }
+
+            WriteNow();
+            if (pendingCount > 0 && !signalled)
+            {
+                writing = true;
+                signalled = true;
+                signal.Release();
+            }
         }
     }
 

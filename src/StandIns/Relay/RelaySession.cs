@@ -79,7 +79,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public LinkedList<InFlight> Waiting { get; } = new();
 
-    public Queue<(QormpsMessage Message, int Size)> Backlog { get; } = new();
+    public Queue<(QormpsMessage? Message, byte[]? Wire, int Size)> Backlog { get; } = new();
 
     /// <summary>Serialised bytes of the numbered messages kept for this client (in flight and behind the window).</summary>
     public long KeptBytes { get; set; }
@@ -132,11 +132,17 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool Ended { get; set; }
 
-    public sealed class InFlight(int number, QormpsMessage message, int size, long sentAt)
+    /// <summary>
+    /// One numbered message kept until acknowledged: a message, or (a publication, which one
+    /// template serves for every receiver) its wire bytes, written with this number and fresh time stamps.
+    /// </summary>
+    public sealed class InFlight(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
     {
         public int Number { get; } = number;
 
-        public QormpsMessage Message { get; } = message;
+        public QormpsMessage? Message { get; } = message;
+
+        public byte[]? Wire { get; } = wire;
 
         public int Size { get; } = size;
 
