@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -16,6 +17,15 @@ namespace StandIns.Relay;
 /// policy decides where they may subscribe and publish, every length and count is bounded, and a
 /// client that breaks the protocol is dropped.
 /// </summary>
+/// <remarks>
+/// Locks: the relay's lock (<c>gate</c>) guards who is connected and subscribed and the timed
+/// work; each session's own lock guards its numbering, acknowledgements, round trip and
+/// connection. A session's publications, acknowledgements, pings and time requests are handled
+/// by its reader under that session's lock alone, and each receiver of a publication is served
+/// under the receiver's lock, one at a time: rooms do not wait for one another. A thread may take
+/// session locks while it holds the relay's lock, never the relay's lock while it holds a session's,
+/// and a thread without the relay's lock holds one session lock at a time.
+/// </remarks>
 public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 {
     private const int TickInterval = 10;
@@ -29,18 +39,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly Dictionary<int, RelaySession> sessions = [];
     private readonly Dictionary<Guid, RelaySession> bySessionId = [];
     private readonly Dictionary<string, RelaySession> byToken = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<RelaySession>> topics = new(StringComparer.Ordinal);
+    // Members in join order; an array is never changed once published, so readers outside the lock take it as it is.
+    private readonly ConcurrentDictionary<string, RelaySession[]> topics = new(StringComparer.Ordinal);
     private readonly HashSet<RelayConnection> connections = [];
     private readonly TcpListener listener;
     private readonly Socket udp;
     private readonly List<Task> loops = [];
     private readonly RelayMemory memory = new();
-    private readonly Dictionary<string, List<RelaySession>>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
+    private readonly ConcurrentDictionary<string, RelaySession[]>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
     private Action<RelayConnection, QormpsMessage>? handleFramed;
     private Func<RelayConnection, byte[], int, int, bool>? forwardFramed;
-    private long readNow;
     private readonly List<(RelaySession Session, string Why, bool Remove)> drops = [];
-    private byte[] udpSendBuffer = new byte[2048];
+    private volatile bool dropsWaiting;
+    private volatile bool overTotal;
+
+    [ThreadStatic]
+    private static byte[]? udpSendBuffer;
     private int nextClientId = 1;
     private readonly List<HeldReconnect> heldReconnects = [];
     private int failNextConnect;
@@ -114,7 +128,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         lock (gate)
         {
-            return sessions.TryGetValue(clientId, out var s) ? s.Describe() : null;
+            if (!sessions.TryGetValue(clientId, out var s))
+            {
+                return null;
+            }
+
+            lock (s.Sync)
+            {
+                return s.Describe();
+            }
         }
     }
 
@@ -129,7 +151,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         lock (gate)
         {
-            return topics.TryGetValue(topic, out var list) ? [.. list.Select(s => s.ClientId)] : [];
+            return topics.TryGetValue(topic, out var members) ? [.. members.Select(s => s.ClientId)] : [];
         }
     }
 
@@ -237,8 +259,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             if (sessions.TryGetValue(clientId, out var s))
             {
-                s.UdpReady = false;
-                SendTcp(s, builder.DgramResetupRequest(s.Rtt));
+                lock (s.Sync)
+                {
+                    s.UdpReady = false;
+                    SendTcp(s, builder.DgramResetupRequest(s.Rtt));
+                }
             }
         }
     }
@@ -314,18 +339,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 RelayConnection.BeginBatch();
                 try
                 {
-                    lock (gate)
+                    if (!Received(connection, count))
                     {
-                        if (connection.Closed)
-                        {
-                            break;
-                        }
+                        return;
+                    }
 
-                        var ok = Received(connection, count);
-                        FlushDrops();
-                        if (!ok)
+                    if (dropsWaiting || overTotal)
+                    {
+                        lock (gate)
                         {
-                            return;
+                            FlushDrops();
                         }
                     }
                 }
@@ -345,38 +368,50 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 LoseConnection(connection, "closed");
                 connection.ReleaseInput();
+                FlushDrops();
             }
         }
     }
 
-    /// <summary>Handles one read; false when the connection was closed for breaking the protocol.</summary>
+    /// <summary>Handles one read (on the connection's reader, without the relay's lock); false when the connection was closed for breaking the protocol.</summary>
     private bool Received(RelayConnection connection, int count)
     {
         var now = QormpsTime.GetUnixTimeMilliseconds();
         try
         {
-            readNow = now;
+            connection.ReadNow = now;
             connection.Frame(count, handleFramed ??= HandleFramed, forwardFramed ??= ForwardFramed);
         }
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
             var who = connection.Session is { } s ? $"client {s.ClientId}" : "a client";
             Log(QormpsLogLevel.Warning, $"relay: {who} broke the protocol and is dropped: {e.Message}");
-            if (connection.Session is { } session)
+            lock (gate)
             {
-                RemoveSession(session, "protocol error");
+                if (connection.Session is { } session)
+                {
+                    RemoveSession(session, "protocol error");
+                }
+
+                connection.Dispose();
+                connections.Remove(connection);
+                FlushDrops();
             }
 
-            connection.Dispose();
-            connections.Remove(connection);
             return false;
         }
 
-        if (connection.Session is { AckDue: true } due && due.Connection == connection)
+        if (connection.Session is { } due)
         {
-            // One cumulative acknowledgement per read: the client's window stays small under load.
-            due.AckDue = false;
-            SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+            lock (due.Sync)
+            {
+                if (due.AckDue && due.Connection == connection)
+                {
+                    // One cumulative acknowledgement per read: the client's window stays small under load.
+                    due.AckDue = false;
+                    SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+                }
+            }
         }
 
         return true;
@@ -440,7 +475,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var user = m[at..];
-        MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), readNow);
+        lock (s.Sync)
+        {
+            if (s.Ended)
+            {
+                return true;
+            }
+
+            MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), connection.ReadNow);
+        }
+
         for (var i = 0; i < count; i++)
         {
             var topic = m.Slice(topicAt[i], topicLength[i]);
@@ -457,35 +501,43 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             Utf8.ToUtf16(topic.Slice(4, n), chars, out _, out var written);
-            if (!topicLookup.TryGetValue(chars[..written], out var name, out var list) || !options.Policy.CanPublish(s.ClientId, name, s.Topics))
+            if (!topicLookup.TryGetValue(chars[..written], out var name, out var members) || !CanPublish(s, name))
             {
                 continue;
             }
 
-            foreach (var target in list)
+            foreach (var target in members)
             {
                 if (target == s && !options.EchoToPublisher)
                 {
                     continue;
                 }
 
-                if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                lock (target.Sync)
                 {
-                    SendUdpPublished(target, topic, s.ClientId, user);
-                }
-                else if (target.Connection is { } c)
-                {
-                    if (!c.SendPublishedAsync(target.Rtt, topic, s.ClientId, user))
+                    if (target.Ended)
                     {
-                        if (!c.Closed)
-                        {
-                            Drop(target, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
-                        }
-
                         continue;
                     }
 
-                    CheckBounds(target);
+                    if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                    {
+                        SendUdpPublished(target, topic, s.ClientId, user);
+                    }
+                    else if (target.Connection is { } c)
+                    {
+                        if (!c.SendPublishedAsync(target.Rtt, topic, s.ClientId, user))
+                        {
+                            if (!c.Closed)
+                            {
+                                Drop(target, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                            }
+
+                            continue;
+                        }
+
+                        CheckBounds(target);
+                    }
                 }
             }
         }
@@ -514,33 +566,54 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         if (!connection.Closed)
         {
-            Handle(connection, m, readNow);
+            Handle(connection, m, connection.ReadNow);
         }
     }
 
+    /// <summary>
+    /// One message of a connection, on its reader: the handshake and what changes who is
+    /// subscribed where under the relay's lock, the rest under the session's own.
+    /// </summary>
     private void Handle(RelayConnection connection, QormpsMessage m, long now)
     {
-        if (connection.Session == null)
+        if (connection.Session is not { } s)
         {
-            Handshake(connection, m, now);
+            lock (gate)
+            {
+                if (!connection.Closed && connection.Session == null)
+                {
+                    Handshake(connection, m, now);
+                }
+
+                FlushDrops();
+            }
+
             return;
         }
 
-        var s = connection.Session;
         if (s.Ended)
         {
             return;
         }
 
-        MeasureRtt(s, m, now);
         switch (m.MessageType)
         {
             case QormpsMessageType.MESSAGE_ACK:
-                Acknowledged(s, m.Sections[0].MessageID, now);
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    Acknowledged(s, m.Sections[0].MessageID, now);
+                }
+
                 break;
             case QormpsMessageType.RESEND_REQUEST:
-                Acknowledged(s, m.Sections[0].MessageID, now);
-                Resend(s, now, force: false);
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    Acknowledged(s, m.Sections[0].MessageID, now);
+                    Resend(s, now, force: false);
+                }
+
                 break;
             case QormpsMessageType.SUBSCRIBE:
             case QormpsMessageType.UNSUBSCRIBE:
@@ -548,26 +621,84 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
             case QormpsMessageType.RTT_NOTIFY_START:
             case QormpsMessageType.RTT_NOTIFY_STOP:
-                ReceiveNumbered(s, m, now);
-                break;
+                {
+                    bool next;
+                    lock (s.Sync)
+                    {
+                        MeasureRtt(s, m, now);
+                        next = ReceiveNumbered(s, m, now);
+                    }
+
+                    // Carried out after the session's lock is let go: a publication takes each
+                    // receiver's lock in turn, the rest take the relay's. This reader alone handles
+                    // the session's requests, so they are carried out in their numbers' order.
+                    if (!next)
+                    {
+                        break;
+                    }
+
+                    if (m.MessageType == QormpsMessageType.PUBLISH)
+                    {
+                        Publish(s, m, numbered: true);
+                        break;
+                    }
+
+                    lock (gate)
+                    {
+                        if (!s.Ended)
+                        {
+                            Execute(s, m, now);
+                        }
+
+                        FlushDrops();
+                    }
+
+                    break;
+                }
+
             case QormpsMessageType.PUBLISH_ASYNC:
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                }
+
                 Publish(s, m, numbered: false);
                 break;
             case QormpsMessageType.TIME_REQUEST:
-                SendTcp(s, builder.TimeResponse(s.Rtt, m.Sections[0].RequestID, options.UnixTimeMilliseconds()));
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    SendTcp(s, builder.TimeResponse(s.Rtt, m.Sections[0].RequestID, options.UnixTimeMilliseconds()));
+                }
+
                 break;
             case QormpsMessageType.PING_RESPONSE:
-                s.LastPingResponse = m.Sections[0].RequestID;
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    s.LastPingResponse = m.Sections[0].RequestID;
+                }
+
                 break;
             case QormpsMessageType.DISCONNECT:
-                RemoveSession(s, "disconnected");
-                connection.Dispose();
-                connections.Remove(connection);
+                lock (gate)
+                {
+                    RemoveSession(s, "disconnected");
+                    connection.Dispose();
+                    connections.Remove(connection);
+                    FlushDrops();
+                }
+
                 break;
             case QormpsMessageType.DGRAM_SETUP_REQUEST:
             case QormpsMessageType.DGRAM_SETUP_COMPLETE:
             case QormpsMessageType.DGRAM_REFRESH:
                 // These belong on UDP; over TCP they mean nothing.
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                }
+
                 break;
             default:
                 throw new QormpsProtocolException($"a client may not send {QormpsMessageType.Name(m.MessageType)}");
@@ -730,22 +861,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (resumed.Connection is { } old)
+        lock (resumed.Sync)
         {
-            old.Session = null;
-            old.Dispose();
-            connections.Remove(old);
-        }
+            if (resumed.Connection is { } old)
+            {
+                old.Session = null;
+                old.Dispose();
+                connections.Remove(old);
+            }
 
-        resumed.Connection = connection;
-        resumed.KeepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
-        resumed.Reconnects++;
-        connection.Session = resumed;
-        MeasureRtt(resumed, m, now);
-        SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
-        // What was in flight may be lost with the old connection: send it again, and ask for the client's.
-        Resend(resumed, now, force: true);
-        SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+            resumed.Connection = connection;
+            resumed.KeepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
+            resumed.Reconnects++;
+            connection.Session = resumed;
+            MeasureRtt(resumed, m, now);
+            SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
+            // What was in flight may be lost with the old connection: send it again, and ask for the client's.
+            Resend(resumed, now, force: true);
+            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+        }
     }
 
     private int NextClientId()
@@ -763,6 +897,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private static void MeasureRtt(RelaySession s, QormpsMessage m, long now) => MeasureRtt(s, m.SenderTimestamp, m.ReceiverTimestamp, now);
 
     private static void MeasureRtt(RelaySession s, long senderTimestamp, long receiverTimestamp, long now)
+    {
+        lock (s.Sync)
+        {
+            MeasureRttLocked(s, senderTimestamp, receiverTimestamp, now);
+        }
+    }
+
+    private static void MeasureRttLocked(RelaySession s, long senderTimestamp, long receiverTimestamp, long now)
     {
         try
         {
@@ -783,7 +925,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     // ---- the client's numbered requests ----
 
-    private void ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
+    /// <summary>Takes a numbered request in its order; true when it is the next one and is to be carried out. Under the session's lock.</summary>
+    private bool ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
     {
         var number = m.Sections[0].MessageID;
         switch (s.Expected.CompareTo(number, Threshold))
@@ -793,8 +936,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 s.GapOpen = false;
                 s.AckDue = true;
                 s.LastInOrderAt = now;
-                Execute(s, m, now);
-                break;
+                return true;
             case 1:
                 // A duplicate: acknowledging again tells the client what arrived.
                 s.AckDue = true;
@@ -809,6 +951,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 break;
         }
+
+        return false;
     }
 
     private void RequestResend(RelaySession s, long now)
@@ -910,44 +1054,57 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!topics.TryGetValue(topic, out var list))
-        {
-            topics[topic] = list = [];
-        }
-
-        foreach (var other in list)
+        var members = topics.GetValueOrDefault(topic, []);
+        foreach (var other in members)
         {
             SendNumbered(other, builder.AddSubscriber(other.Rtt, 0, topic, s.ClientId));
         }
 
-        list.Add(s);
-        s.Topics.Add(topic);
-        s.TopicOrder.Add(topic);
+        topics[topic] = [.. members, s];
+        lock (s.Sync)
+        {
+            s.Topics.Add(topic);
+            s.TopicOrder.Add(topic);
+        }
     }
 
     private void Unsubscribe(RelaySession s, string topic)
     {
-        if (!s.Topics.Remove(topic))
+        lock (s.Sync)
+        {
+            if (!s.Topics.Remove(topic))
+            {
+                return;
+            }
+
+            s.TopicOrder.Remove(topic);
+        }
+
+        if (!topics.TryGetValue(topic, out var members))
         {
             return;
         }
 
-        s.TopicOrder.Remove(topic);
-        if (!topics.TryGetValue(topic, out var list))
+        RelaySession[] rest = [.. members.Where(x => x != s)];
+        if (rest.Length == 0)
         {
+            topics.TryRemove(topic, out _);
             return;
         }
 
-        list.Remove(s);
-        if (list.Count == 0)
-        {
-            topics.Remove(topic);
-            return;
-        }
-
-        foreach (var other in list)
+        topics[topic] = rest;
+        foreach (var other in rest)
         {
             SendNumbered(other, builder.RemoveSubscriber(other.Rtt, 0, topic, s.ClientId));
+        }
+    }
+
+    /// <summary>Whether the session may publish to the topic (it reads the session's topics, so under its lock).</summary>
+    private bool CanPublish(RelaySession s, string topic)
+    {
+        lock (s.Sync)
+        {
+            return options.Policy.CanPublish(s.ClientId, topic, s.Topics);
         }
     }
 
@@ -967,7 +1124,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             var fits = 8 + QormpsMessageBuilder.TextSectionSize(topic) + 8 + payloadSize <= QormpsMessageBuilder.MAX_BODY_SIZE;
-            if (!fits || !options.Policy.CanPublish(s.ClientId, topic, s.Topics))
+            if (!fits || !CanPublish(s, topic))
             {
                 if (numbered)
                 {
@@ -977,7 +1134,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 continue;
             }
 
-            if (!topics.TryGetValue(topic, out var list))
+            if (!topics.TryGetValue(topic, out var members))
             {
                 continue;
             }
@@ -986,7 +1143,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             // A numbered one is serialised once too, and each target's copy gets its number as it is written.
             QormpsMessage? published = null;
             byte[]? wire = null;
-            foreach (var target in list)
+            foreach (var target in members)
             {
                 if (target == s && !options.EchoToPublisher)
                 {
@@ -1001,13 +1158,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 else
                 {
                     published ??= builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
-                    if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                    lock (target.Sync)
                     {
-                        SendUdp(target, published);
-                    }
-                    else
-                    {
-                        SendTcp(target, published);
+                        if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                        {
+                            SendUdp(target, published);
+                        }
+                        else
+                        {
+                            SendTcp(target, published);
+                        }
                     }
                 }
             }
@@ -1032,6 +1192,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private void SendNumbered(RelaySession s, QormpsMessage message) => SendNumbered(s, message, null);
 
     private void SendNumbered(RelaySession s, QormpsMessage? message, byte[]? wire)
+    {
+        lock (s.Sync)
+        {
+            SendNumberedLocked(s, message, wire);
+        }
+    }
+
+    private void SendNumberedLocked(RelaySession s, QormpsMessage? message, byte[]? wire)
     {
         if (s.Ended)
         {
@@ -1122,6 +1290,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        if (memory.Bytes > options.MaxTotalBytes)
+        {
+            // Which session holds the most is found under the relay's lock, right after the work at hand.
+            overTotal = true;
+        }
+    }
+
+    /// <summary>Over the relay's whole bound, closes the session holding the most. Under the relay's lock.</summary>
+    private void CheckTotal()
+    {
+        overTotal = false;
         if (memory.Bytes <= options.MaxTotalBytes)
         {
             return;
@@ -1138,7 +1317,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
-        if (largest != null && !IsDropping(largest, null))
+        if (largest != null && !IsDroppingAny(largest))
         {
             Drop(largest, $"holds the most ({most} bytes) while the relay holds {memory.Bytes}, over its bound of {options.MaxTotalBytes}", remove: true);
         }
@@ -1147,13 +1326,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// <summary>Closes a session (or only its connection) once the work at hand is done: never inside a walk over members.</summary>
     private void Drop(RelaySession s, string why, bool remove)
     {
-        if (!s.Ended && !IsDropping(s, remove))
+        lock (drops)
         {
-            drops.Add((s, why, remove));
+            if (!s.Ended && !IsDropping(s, remove))
+            {
+                drops.Add((s, why, remove));
+                dropsWaiting = true;
+            }
         }
     }
 
-    /// <summary>Whether a drop of <paramref name="s"/> (of that kind, or any) waits already. A plain loop: this runs per message and a lambda's capture would be made on every call.</summary>
+    private bool IsDroppingAny(RelaySession s)
+    {
+        lock (drops)
+        {
+            return IsDropping(s, null);
+        }
+    }
+
+    /// <summary>Whether a drop of <paramref name="s"/> (of that kind, or any) waits already. Under the drops' lock. A plain loop: this runs per message and a lambda's capture would be made on every call.</summary>
     private bool IsDropping(RelaySession s, bool? remove)
     {
         foreach (var d in drops)
@@ -1167,12 +1358,31 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         return false;
     }
 
+    /// <summary>Carries out the drops asked for meanwhile, and the whole bound's check. Under the relay's lock.</summary>
     private void FlushDrops()
     {
-        while (drops.Count > 0)
+        if (overTotal)
         {
-            var (s, why, remove) = drops[0];
-            drops.RemoveAt(0);
+            CheckTotal();
+        }
+
+        while (true)
+        {
+            RelaySession s;
+            string why;
+            bool remove;
+            lock (drops)
+            {
+                if (drops.Count == 0)
+                {
+                    dropsWaiting = false;
+                    return;
+                }
+
+                (s, why, remove) = drops[0];
+                drops.RemoveAt(0);
+            }
+
             if (s.Ended)
             {
                 continue;
@@ -1191,6 +1401,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     }
 
     private void Acknowledged(RelaySession s, int number, long now)
+    {
+        lock (s.Sync)
+        {
+            AcknowledgedLocked(s, number, now);
+        }
+    }
+
+    private void AcknowledgedLocked(RelaySession s, int number, long now)
     {
         // An acknowledgement must name a number already sent, at most a window back; others are ignored.
         if (number < 1 || s.NextNumber.CompareTo(number, Threshold) != 1)
@@ -1240,6 +1458,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void Resend(RelaySession s, long now, bool force)
     {
+        lock (s.Sync)
+        {
+            ResendLocked(s, now, force);
+        }
+    }
+
+    private void ResendLocked(RelaySession s, long now, bool force)
+    {
         if (s.Connection == null || s.Waiting.Count == 0)
         {
             return;
@@ -1268,22 +1494,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void SendTcp(RelaySession s, QormpsMessage message)
     {
-        if (s.Connection is not { } c)
+        lock (s.Sync)
         {
-            return;
-        }
-
-        if (!c.Send(message, s.Rtt))
-        {
-            if (!c.Closed)
+            if (s.Connection is not { } c)
             {
-                Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                return;
             }
 
-            return;
-        }
+            if (!c.Send(message, s.Rtt))
+            {
+                if (!c.Closed)
+                {
+                    Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                }
 
-        CheckBounds(s);
+                return;
+            }
+
+            CheckBounds(s);
+        }
     }
 
     private void SendUdpPublished(RelaySession s, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
@@ -1294,10 +1523,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + RelayConnection.PublishedAsyncSize(topicSection, userSection);
-        if (udpSendBuffer.Length < size)
-        {
-            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
-        }
+        var udpSendBuffer = UdpSendBuffer(size);
 
         s.SessionId.CopyTo(udpSendBuffer, 0);
         BinaryPrimitives.WriteInt32BigEndian(udpSendBuffer.AsSpan(QormpsMessageBuilder.SESSION_ID_SIZE), options.Lifecycle);
@@ -1321,10 +1547,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         builder.UpdateRtt(message, s.Rtt);
         var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + builder.GetMessageSize(message);
-        if (udpSendBuffer.Length < size)
-        {
-            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
-        }
+        var udpSendBuffer = UdpSendBuffer(size);
 
         builder.WriteDatagram(message, s.SessionId, options.Lifecycle, udpSendBuffer);
         try
@@ -1335,6 +1558,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             Log(QormpsLogLevel.Info, $"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
         }
+    }
+
+    /// <summary>The calling thread's datagram buffer, at least <paramref name="size"/> long (readers send datagrams side by side).</summary>
+    private static byte[] UdpSendBuffer(int size)
+    {
+        var buffer = udpSendBuffer ??= new byte[2048];
+        if (buffer.Length < size)
+        {
+            udpSendBuffer = buffer = new byte[Math.Max(size, buffer.Length * 2)];
+        }
+
+        return buffer;
     }
 
     // ---- UDP ----
@@ -1405,45 +1640,52 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         var now = QormpsTime.GetUnixTimeMilliseconds();
         var lifecycle = Math.Clamp(BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(16)), 100, 24 * 3600 * 1000);
-        if (m.MessageType == QormpsMessageType.DGRAM_SETUP_REQUEST)
+        lock (s.Sync)
         {
-            s.UdpEndPoint = from;
-            s.UdpReady = false;
-            s.UdpSetups++;
+            if (m.MessageType == QormpsMessageType.DGRAM_SETUP_REQUEST)
+            {
+                s.UdpEndPoint = from;
+                s.UdpReady = false;
+                s.UdpSetups++;
+                s.LastUdpAt = now;
+                s.ClientLifecycle = lifecycle;
+                MeasureRtt(s, m, now);
+                SendUdp(s, builder.DgramSetupRequestReceived(s.Rtt));
+                return;
+            }
+
+            // After the set-up only the end point that made it speaks for the session.
+            if (!from.Equals(s.UdpEndPoint))
+            {
+                return;
+            }
+
             s.LastUdpAt = now;
             s.ClientLifecycle = lifecycle;
+            s.UdpMessages++;
             MeasureRtt(s, m, now);
-            SendUdp(s, builder.DgramSetupRequestReceived(s.Rtt));
-            return;
+            switch (m.MessageType)
+            {
+                case QormpsMessageType.DGRAM_SETUP_COMPLETE:
+                    s.UdpReady = true;
+                    return;
+                case QormpsMessageType.DGRAM_REFRESH:
+                    s.UdpRefreshes++;
+                    if (options.AnswerUdpRefresh)
+                    {
+                        SendUdp(s, builder.DgramRefresh(s.Rtt));
+                    }
+
+                    return;
+                case QormpsMessageType.PUBLISH_ASYNC when s.UdpReady:
+                    break;
+                default:
+                    return;
+            }
         }
 
-        // After the set-up only the end point that made it speaks for the session.
-        if (!from.Equals(s.UdpEndPoint))
-        {
-            return;
-        }
-
-        s.LastUdpAt = now;
-        s.ClientLifecycle = lifecycle;
-        s.UdpMessages++;
-        MeasureRtt(s, m, now);
-        switch (m.MessageType)
-        {
-            case QormpsMessageType.DGRAM_SETUP_COMPLETE:
-                s.UdpReady = true;
-                break;
-            case QormpsMessageType.DGRAM_REFRESH:
-                s.UdpRefreshes++;
-                if (options.AnswerUdpRefresh)
-                {
-                    SendUdp(s, builder.DgramRefresh(s.Rtt));
-                }
-
-                break;
-            case QormpsMessageType.PUBLISH_ASYNC when s.UdpReady:
-                Publish(s, m, numbered: false);
-                break;
-        }
+        // The publication itself takes each receiver's lock in turn, not the publisher's.
+        Publish(s, m, numbered: false);
     }
 
     // ---- time ----
@@ -1510,75 +1752,83 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         foreach (var s in sessions.Values.ToArray())
         {
-            if (s.Connection == null)
+            lock (s.Sync)
             {
-                if (now - s.LostAt > options.ReconnectGrace)
-                {
-                    RemoveSession(s, "did not come back");
-                }
+                TickSession(s, now);
+            }
+        }
+    }
 
+    private void TickSession(RelaySession s, long now)
+    {
+        if (s.Connection == null)
+        {
+            if (now - s.LostAt > options.ReconnectGrace)
+            {
+                RemoveSession(s, "did not come back");
+            }
+
+            return;
+        }
+
+        if (now >= s.NextAckAt)
+        {
+            s.NextAckAt = now + options.AckInterval;
+            SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
+        }
+
+        if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
+        {
+            s.NextProbeAt = now + options.ResendProbeInterval;
+            SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+        }
+
+        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
+        {
+            Resend(s, now, force: true);
+        }
+        else if (s.ResendPending)
+        {
+            Resend(s, now, force: false);
+        }
+
+        if (s.GapOpen && now - s.LastGapRequestAt >= options.ResendRequestInterval)
+        {
+            RequestResend(s, now);
+        }
+
+        if (options.PingInterval > 0 && now >= s.NextPingAt)
+        {
+            s.NextPingAt = now + options.PingInterval;
+            SendTcp(s, builder.PingRequest(s.Rtt, s.NextPingId++));
+        }
+
+        foreach (var (topic, notice) in s.RttNotices)
+        {
+            if (now < notice.NextAt)
+            {
                 continue;
             }
 
-            if (now >= s.NextAckAt)
+            notice.NextAt = now + notice.Interval;
+            if (s.Topics.Contains(topic) && topics.TryGetValue(topic, out var members))
             {
-                s.NextAckAt = now + options.AckInterval;
-                SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
-            }
-
-            if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
-            {
-                s.NextProbeAt = now + options.ResendProbeInterval;
-                SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
-            }
-
-            if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
-            {
-                Resend(s, now, force: true);
-            }
-            else if (s.ResendPending)
-            {
-                Resend(s, now, force: false);
-            }
-
-            if (s.GapOpen && now - s.LastGapRequestAt >= options.ResendRequestInterval)
-            {
-                RequestResend(s, now);
-            }
-
-            if (options.PingInterval > 0 && now >= s.NextPingAt)
-            {
-                s.NextPingAt = now + options.PingInterval;
-                SendTcp(s, builder.PingRequest(s.Rtt, s.NextPingId++));
-            }
-
-            foreach (var (topic, notice) in s.RttNotices)
-            {
-                if (now < notice.NextAt)
+                foreach (var member in members)
                 {
-                    continue;
-                }
-
-                notice.NextAt = now + notice.Interval;
-                if (s.Topics.Contains(topic) && topics.TryGetValue(topic, out var members))
-                {
-                    foreach (var member in members)
+                    if (!TakeRttNotice(s, now))
                     {
-                        if (!TakeRttNotice(s, now))
-                        {
-                            break;
-                        }
-
-                        var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
-                        SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
+                        break;
                     }
+
+                    var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
+                    SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
                 }
             }
+        }
 
-            if (s.UdpReady && now - s.LastUdpAt > s.ClientLifecycle)
-            {
-                s.UdpReady = false;
-            }
+        if (s.UdpReady && now - s.LastUdpAt > s.ClientLifecycle)
+        {
+            s.UdpReady = false;
         }
     }
 
@@ -1588,17 +1838,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         c.Dispose();
         connections.Remove(c);
-        if (c.Session is not { } s || s.Connection != c)
+        if (c.Session is not { } s)
         {
             return;
         }
 
-        s.Connection = null;
-        s.LostAt = QormpsTime.GetUnixTimeMilliseconds();
-        s.UdpReady = false;
-        if (s.Token.Length == 0)
+        lock (s.Sync)
         {
-            RemoveSession(s, why);
+            if (s.Connection != c)
+            {
+                return;
+            }
+
+            s.Connection = null;
+            s.LostAt = QormpsTime.GetUnixTimeMilliseconds();
+            s.UdpReady = false;
+            if (s.Token.Length == 0)
+            {
+                RemoveSession(s, why);
+            }
         }
     }
 
@@ -1609,13 +1867,19 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        s.Ended = true;
+        string[] joined;
+        lock (s.Sync)
+        {
+            s.Ended = true;
+            memory.Add(-s.KeptBytes);
+            s.KeptBytes = 0;
+            s.Waiting.Clear();
+            s.Backlog.Clear();
+            joined = [.. s.TopicOrder];
+        }
+
         Log(QormpsLogLevel.Info, $"relay: client {s.ClientId} leaves ({why})");
-        memory.Add(-s.KeptBytes);
-        s.KeptBytes = 0;
-        s.Waiting.Clear();
-        s.Backlog.Clear();
-        foreach (var topic in s.TopicOrder.ToArray())
+        foreach (var topic in joined)
         {
             Unsubscribe(s, topic);
         }
@@ -1627,9 +1891,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             byToken.Remove(s.Token);
         }
 
-        if (s.Connection is { } c)
+        RelayConnection? c;
+        lock (s.Sync)
         {
+            c = s.Connection;
             s.Connection = null;
+        }
+
+        if (c != null)
+        {
             // Let the writer flush what is queued (a DISCONNECT answer, refusals) before closing.
             _ = Task.Delay(50).ContinueWith(_ => c.Dispose(), TaskScheduler.Default);
             connections.Remove(c);

@@ -75,6 +75,9 @@ internal sealed class RelayConnection : IDisposable
 
     public long OpenedAt { get; }
 
+    /// <summary>When the read being handled came (the reader's own).</summary>
+    public long ReadNow { get; set; }
+
     /// <summary>When bytes last came; the reader sets it before it waits for the relay's lock.</summary>
     public long LastReceivedAt
     {

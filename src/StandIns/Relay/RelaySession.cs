@@ -20,10 +20,13 @@ public sealed record RelaySessionInfo(
     int PartialInputBytes,
     long KeptBytes);
 
-/// <summary>One client's session on the relay; every member is used under the relay's lock.</summary>
+/// <summary>One client's session on the relay; its members are used under its own lock (<see cref="Sync"/>), and those that say who it is and where it is subscribed change under the relay's lock too.</summary>
 internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options)
 {
     public const int Window = 3600;
+
+    /// <summary>Guards the session's numbering, acknowledgements, round trip, connection and topics.</summary>
+    public object Sync { get; } = new();
 
     public int ClientId { get; } = clientId;
 
