@@ -277,4 +277,123 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.InRange(a.Rtts.Count, 1, 5 * (seconds + 1));
         Assert.Empty(outsider.Rtts);
     }
+    [Fact]
+    public void A_reader_that_never_acknowledges_is_closed_after_bounded_resends_and_the_others_keep_their_round_trip()
+    {
+        const int Published = 100;
+        var r = Start(new QormpsRelayOptions { RetransmitTimeout = 100, AckLossDelay = 50 });
+        var publisher = Connect();
+        var listener = Connect();
+        publisher.Client.Subscribe(["room"]);
+        listener.Client.Subscribe(["room"]);
+        var deaf = Own(new RawClient(r.Port));
+        var deafId = deaf.Connect().Sections[0].ClientID;
+        deaf.Send(B.Subscribe(deaf.Rtt, 1, ["room"]));
+        Pump.Must(() => r.Subscribers("room").Length == 3, "all three joined", publisher, listener);
+
+        // The deaf client reads everything and acknowledges nothing; its time requests keep it from being silent.
+        long received = 0;
+        var reader = new Thread(() =>
+        {
+            var buffer = new byte[65536];
+            for (int n; (n = deaf.ReadSome(buffer)) > 0;)
+            {
+                Interlocked.Add(ref received, n);
+            }
+        }) { IsBackground = true };
+        reader.Start();
+        for (var i = 0; i < Published; i++)
+        {
+            publisher.Client.Publish(["room"], 0x8000, new byte[64]);
+        }
+
+        var asks = 0;
+        var closed = Pump.Until(
+            () =>
+            {
+                if (r.Describe(deafId) == null)
+                {
+                    return true;
+                }
+
+                deaf.Send(B.TimeRequest(deaf.Rtt, ++asks));
+                Thread.Sleep(20);
+                return false;
+            },
+            30_000,
+            publisher,
+            listener);
+        Assert.True(closed, "the session that never acknowledges is closed");
+        Assert.True(reader.Join(30_000), "its connection is closed");
+        Assert.True(Logged("does not acknowledge"));
+
+        // What it was sent: the publications, at most once more per allowed resend, and the answers to its asks.
+        var one = B.GetMessageSize(B.Published(deaf.Rtt, 1, "room", publisher.Id, 0x8000, new byte[64]));
+        var bound = ((r.Options.MaxResendsWithoutProgress + 1) * (Published + 4) * one) + (asks * 64) + 4096;
+        Assert.InRange(Interlocked.Read(ref received), Published * one, bound);
+
+        Pump.Must(() => listener.Published.Count == Published, "the listener has every publication", publisher, listener);
+        publisher.Client.Publish(["room"], 0x8000, [1]);
+        Pump.Must(() => listener.Published.Count == Published + 1, "the listener still receives", publisher, listener);
+        Assert.Equal(SessionState.CONNECTED, publisher.Client.GetSessionState());
+        Assert.Equal(SessionState.CONNECTED, listener.Client.GetSessionState());
+        Pump.Must(() => r.Describe(publisher.Id)!.WaitingAcks == 0 && r.Describe(listener.Id)!.WaitingAcks == 0, "the others acknowledge all they were sent", publisher, listener);
+    }
+
+    [Theory]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, 3602)]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, 2_000_000_000)]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, QormpsMessage.MAX_MESSAGE_ID)]
+    [InlineData(QormpsMessageType.RESEND_REQUEST, 5000)]
+    public void An_acknowledgement_more_than_a_window_back_is_ignored_and_the_session_lives(int type, int number)
+    {
+        var r = Start(new QormpsRelayOptions());
+        var raw = Own(new RawClient(r.Port));
+        var id = raw.Connect().Sections[0].ClientID;
+        raw.Send(type == QormpsMessageType.MESSAGE_ACK ? B.MessageAck(raw.Rtt, number) : B.ResendRequest(raw.Rtt, number));
+        raw.Send(B.TimeRequest(raw.Rtt, 9));
+        QormpsMessage answer;
+        do
+        {
+            answer = raw.Read();
+        }
+        while (answer.MessageType != QormpsMessageType.TIME_RESPONSE);
+
+        Assert.Equal(9, answer.Sections[0].RequestID);
+        Assert.NotNull(r.Describe(id));
+        Assert.False(Logged("broke the protocol"));
+    }
+
+    [Fact]
+    public async Task The_stand_alone_relay_writes_its_drops_and_closes_where_the_other_stand_ins_write()
+    {
+        var previous = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(TextWriter.Synchronized(error));
+        try
+        {
+            await using var server = await StandInServer.StartAsync();
+            var relay = server.Module<RealtimeRelayModule>().Relay!;
+            using (var raw = new RawClient(server.RealtimePort))
+            {
+                raw.Send([0xEE, 0xEE, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+                Assert.True(Until(raw.ClosedByRelay));
+            }
+
+            var peer = new Peer(server.RealtimePort);
+            var id = peer.Id;
+            peer.Dispose();
+            Assert.True(Until(() => relay.Describe(id) == null));
+            Assert.True(Until(() =>
+            {
+                var text = error.ToString();
+                return text.Contains("[stand-ins] relay: a client broke the protocol and is dropped", StringComparison.Ordinal)
+                    && text.Contains($"[stand-ins] relay: client {id} leaves (disconnected)", StringComparison.Ordinal);
+            }));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
 }

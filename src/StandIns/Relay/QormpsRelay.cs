@@ -1238,6 +1238,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (s.Waiting.Count == 0)
         {
             s.LastProgressAt = now;
+            s.AckedAt = now;
+            s.ResendsWithoutProgress = 0;
+            s.ResentBytesWithoutProgress = 0;
         }
 
         var entry = new RelaySession.InFlight(number, message, wire, size, now);
@@ -1411,7 +1414,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private void AcknowledgedLocked(RelaySession s, int number, long now)
     {
         // An acknowledgement must name a number already sent, at most a window back; others are ignored.
-        if (number < 1 || s.NextNumber.CompareTo(number, Threshold) != 1)
+        if (!IsSentWithinWindow(s, number))
         {
             return;
         }
@@ -1428,6 +1431,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (progressed)
         {
             s.LastProgressAt = now;
+            s.AckedAt = now;
+            s.ResendsWithoutProgress = 0;
+            s.ResentBytesWithoutProgress = 0;
         }
 
         while (s.Backlog.Count > 0 && s.Waiting.Count < options.MaxInFlight)
@@ -1446,6 +1452,19 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             Resend(s, now, force: false);
         }
+    }
+
+    /// <summary>Whether <paramref name="number"/> is one the session was sent, at most a window before the latest (wrapping); never fails.</summary>
+    private static bool IsSentWithinWindow(RelaySession s, int number)
+    {
+        const long range = QormpsMessage.MAX_MESSAGE_ID;
+        if (number < 1)
+        {
+            return false;
+        }
+
+        var back = (((long)s.NextNumber.Get() - number) % range + range) % range;
+        return back >= 1 && back <= Threshold;
     }
 
     /// <summary>Whether <paramref name="a"/> lies after <paramref name="b"/> within half the number range (wrapping).</summary>
@@ -1479,6 +1498,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        // A client that never acknowledges would be sent the same messages for as long as it stays
+        // connected: the resends without progress are bounded in number and in bytes.
+        long bytes = 0;
+        foreach (var entry in s.Waiting)
+        {
+            bytes += entry.Size;
+        }
+
+        if (s.ResendsWithoutProgress >= options.MaxResendsWithoutProgress || s.ResentBytesWithoutProgress + bytes > options.MaxResentBytesWithoutProgress)
+        {
+            Drop(s, $"does not acknowledge: {s.ResendsWithoutProgress} resends ({s.ResentBytesWithoutProgress} bytes) in {now - s.AckedAt} ms brought no acknowledgement", remove: true);
+            return;
+        }
+
+        s.ResendsWithoutProgress++;
+        s.ResentBytesWithoutProgress += bytes;
         s.ResendPending = false;
         s.LastResendHead = head;
         s.LastResendAt = now;
@@ -1781,6 +1816,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             s.NextProbeAt = now + options.ResendProbeInterval;
             SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+        }
+
+        if (s.Waiting.Count > 0 && now - s.AckedAt > options.AckTimeout)
+        {
+            Drop(s, $"does not acknowledge: nothing for {now - s.AckedAt} ms while {s.Waiting.Count} messages wait", remove: true);
+            return;
         }
 
         if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)

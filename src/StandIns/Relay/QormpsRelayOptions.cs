@@ -33,6 +33,21 @@ public sealed class QormpsRelayOptions
     /// <summary>Unacknowledged numbered messages are all sent again after this long without progress.</summary>
     public int RetransmitTimeout { get; set; } = 1500;
 
+    /// <summary>
+    /// Resends of the waiting messages in a row that bring no acknowledgement before the session is
+    /// closed: with the resend time-out, about eight seconds of a client that reads but never acknowledges.
+    /// </summary>
+    public int MaxResendsWithoutProgress { get; set; } = 5;
+
+    /// <summary>Bytes resent without an acknowledgement in between before the session is closed (also bounds resends a client asks for and never acknowledges).</summary>
+    public long MaxResentBytesWithoutProgress { get; set; } = 8 << 20;
+
+    /// <summary>
+    /// Longest time with messages waiting and nothing new acknowledged before the session is closed
+    /// (a live client acknowledges every second; the client gives the relay as long).
+    /// </summary>
+    public int AckTimeout { get; set; } = 10000;
+
     /// <summary>Numbered messages in flight to one client; the client's window is 3600.</summary>
     public int MaxInFlight { get; set; } = 3000;
 

@@ -94,7 +94,15 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool ResendPending { get; set; }
 
+    /// <summary>When the timer of the next resend started: the last progress or resend.</summary>
     public long LastProgressAt { get; set; } = now;
+
+    /// <summary>When the client last acknowledged something new (or, with nothing waiting before, when the first of the waiting went out).</summary>
+    public long AckedAt { get; set; } = now;
+
+    public int ResendsWithoutProgress { get; set; }
+
+    public long ResentBytesWithoutProgress { get; set; }
 
     // ---- topics ----
 
