@@ -196,7 +196,7 @@ public sealed class RelayBoundsTests : IDisposable
     }
 
     [Fact]
-    public void A_reconnect_with_another_clients_token_is_refused_and_the_session_stays_its_owners()
+    public void A_reconnect_with_a_live_players_token_is_refused_and_the_session_stays_its_owners()
     {
         var r = Start(new QormpsRelayOptions { ReconnectProofWait = 200, AcceptedTokens = { "token-a" } });
         var a = Connect("token-a");
@@ -205,15 +205,91 @@ public sealed class RelayBoundsTests : IDisposable
         b.Client.Subscribe(["room"]);
         Pump.Must(() => r.Subscribers("room").Length == 2, "both joined", a, b);
 
+        // The token alone, and with a made-up session id.
         var thief = Own(new RawClient(r.Port));
         thief.Send(B.ReconnectToken(thief.Rtt, 5000, "token-a"));
         Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, thief.Read().MessageType);
-        Assert.True(Logged("token while its connection lives is refused"));
+        var guesser = Own(new RawClient(r.Port));
+        guesser.Send(B.ReconnectToken(guesser.Rtt, 5000, "token-a", new byte[16]));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, guesser.Read().MessageType);
+        Assert.True(Logged("a reconnect must name the session it resumes"));
 
         Assert.Equal(0, r.Describe(a.Id)!.Reconnects);
         b.Client.Publish(["room"], 0x8000, [7]);
         Pump.Must(() => a.Published.Count == 1, "the owner still receives", a, b);
         Assert.Equal(SessionState.CONNECTED, a.Client.GetSessionState());
+    }
+
+    [Fact]
+    public void After_a_cut_only_the_client_holding_the_session_resumes_it_and_reads_its_private_topic()
+    {
+        var r = Start(new QormpsRelayOptions { ReconnectProofWait = 200, AcceptedTokens = { "token-a" } });
+        var owner = new RawClient(r.Port);
+        var connack = owner.Connect(token: "token-a");
+        var id = connack.Sections[0].ClientID;
+        var sessionId = connack.Sections[1].SessionID!;
+        owner.Send(B.Subscribe(owner.Rtt, 1, ["room", $"room/{id}"]));
+        var b = Connect();
+        b.Client.Subscribe(["room"]);
+        Pump.Must(() => r.Subscribers($"room/{id}").SequenceEqual([id]) && r.Subscribers("room").Length == 2, "both joined", b);
+
+        // Even the right id is refused while the owner's connection lives.
+        var early = Own(new RawClient(r.Port));
+        early.Send(B.ReconnectToken(early.Rtt, 5000, "token-a", sessionId));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, early.Read().MessageType);
+        Assert.True(Logged("token while its connection lives is refused"));
+        owner.Dispose();
+        Assert.True(Until(() => r.Describe(id) is { Connected: false }), "the session waits for its client");
+        b.Client.Publish([$"room/{id}"], 0x8000, [42]);
+        Assert.True(Until(() => r.Describe(id)!.WaitingAcks > 0), "the private message waits");
+
+        var thief = Own(new RawClient(r.Port));
+        thief.Send(B.ReconnectToken(thief.Rtt, 5000, "token-a"));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, thief.Read().MessageType);
+        var guesser = Own(new RawClient(r.Port));
+        guesser.Send(B.ReconnectToken(guesser.Rtt, 5000, "token-a", [.. sessionId.Select(x => (byte)~x)]));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, guesser.Read().MessageType);
+        Assert.Equal(0, r.Describe(id)!.Reconnects);
+
+        var back = Own(new RawClient(r.Port));
+        back.Send(B.ReconnectToken(back.Rtt, 5000, "token-a", sessionId));
+        var resumed = back.Read();
+        Assert.Equal(QormpsMessageType.CONNACK_SUCCESS, resumed.MessageType);
+        Assert.Equal(id, resumed.Sections[0].ClientID);
+        QormpsMessage m;
+        do
+        {
+            m = back.Read();
+        }
+        while (m.MessageType != QormpsMessageType.PUBLISHED);
+
+        Assert.Equal($"room/{id}", m.Sections[1].Topic);
+        Assert.Equal([42], m.Sections[3].ByteValue);
+    }
+
+    [Fact]
+    public void A_fresh_connect_with_a_live_players_token_leaves_that_player_its_session()
+    {
+        var r = Start(new QormpsRelayOptions { AcceptedTokens = { "token-a" } });
+        var a = Connect("token-a");
+        var b = Connect();
+        a.Client.Subscribe(["room"]);
+        b.Client.Subscribe(["room"]);
+        Pump.Must(() => r.Subscribers("room").Length == 2, "both joined", a, b);
+
+        var second = Own(new RawClient(r.Port));
+        var answer = second.Connect(token: "token-a");
+        Assert.Equal(QormpsMessageType.CONNACK_SUCCESS, answer.MessageType);
+        Assert.NotEqual(a.Id, answer.Sections[0].ClientID);
+
+        b.Client.Publish(["room"], 0x8000, [7]);
+        Pump.Must(() => a.Published.Count == 1, "the first player still receives", a, b);
+        Assert.Equal(SessionState.CONNECTED, a.Client.GetSessionState());
+        Assert.Contains(a.Id, r.Subscribers("room"));
+
+        // Its own reconnect still resumes it.
+        r.DropConnection(a.Id);
+        Pump.Must(() => r.Describe(a.Id)?.Reconnects == 1 && a.Client.GetSessionState() == SessionState.CONNECTED, "the first player's reconnect", a, b);
     }
 
     [Fact]

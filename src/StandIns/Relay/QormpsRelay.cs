@@ -38,7 +38,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly CancellationTokenSource cts = new();
     private readonly Dictionary<int, RelaySession> sessions = [];
     private readonly Dictionary<Guid, RelaySession> bySessionId = [];
-    private readonly Dictionary<string, RelaySession> byToken = new(StringComparer.Ordinal);
     // Members in join order; an array is never changed once published, so readers outside the lock take it as it is.
     private readonly ConcurrentDictionary<string, RelaySession[]> topics = new(StringComparer.Ordinal);
     private readonly HashSet<RelayConnection> connections = [];
@@ -771,12 +770,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (token.Length > 0 && byToken.TryGetValue(token, out var previous))
-        {
-            // A fresh connect with the same token replaces the older session.
-            RemoveSession(previous, "replaced by a new connect");
-        }
-
+        // A fresh connect with the token of a session that lives, or waits for its client to come
+        // back, gets a session of its own: a token alone never takes a session from its owner.
         var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options)
         {
             Connection = connection,
@@ -784,10 +779,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         };
         sessions[session.ClientId] = session;
         bySessionId[session.Key] = session;
-        if (token.Length > 0)
-        {
-            byToken[token] = session;
-        }
 
         connection.Session = session;
         MeasureRtt(session, m, now);
@@ -822,9 +813,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     /// <summary>
     /// A reconnect resumes a session only when it proves to be that session's client: the
-    /// session's own token, from the session's own address, and never while the session's
-    /// connection is still alive (a live session is not taken over; the client's own reconnect
-    /// closes its old connection first, so it waits here a moment at most).
+    /// session's id, which only the client its connect was answered to holds, with the session's
+    /// own token, from the session's own address, and never while the session's connection is
+    /// still alive (a live session is not taken over; the client's own reconnect closes its old
+    /// connection first, so it waits here a moment at most).
     /// </summary>
     private void Resume(RelayConnection connection, QormpsMessage m, long now, long since)
     {
@@ -836,9 +828,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var token = m.Sections[1].Token ?? "";
-        if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
+        if (m.Sections.Count != 3 || m.Sections[2].SessionID is not { Length: 16 } id)
         {
-            Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, "a reconnect must name the session it resumes");
+            return;
+        }
+
+        if (token.Length == 0 || !bySessionId.TryGetValue(new Guid(id), out var resumed) || resumed.Ended
+            || !CryptographicOperations.FixedTimeEquals(id, resumed.SessionId))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no such session");
+            return;
+        }
+
+        if (!CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(token), System.Text.Encoding.UTF8.GetBytes(resumed.Token)))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session was made with another token");
             return;
         }
 
@@ -1927,10 +1932,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         sessions.Remove(s.ClientId);
         bySessionId.Remove(s.Key);
-        if (s.Token.Length > 0 && byToken.TryGetValue(s.Token, out var current) && current == s)
-        {
-            byToken.Remove(s.Token);
-        }
 
         RelayConnection? c;
         lock (s.Sync)
