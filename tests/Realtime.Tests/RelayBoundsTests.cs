@@ -472,4 +472,91 @@ public sealed class RelayBoundsTests : IDisposable
             Console.SetError(previous);
         }
     }
+    [Fact]
+    public void Connections_that_never_finish_their_handshake_do_not_keep_a_new_player_out()
+    {
+        var r = Start(new QormpsRelayOptions { MaxConnections = 12, MaxPendingHandshakes = 8, HandshakeTimeout = 600_000, HandshakeTimeoutUnderPressure = 600_000 });
+        var silent = new List<RawClient>();
+        for (var i = 0; i < 12; i++)
+        {
+            silent.Add(Own(new RawClient(r.Port)));
+        }
+
+        // Every slot is taken by a connection that says nothing; players still get in, one after another.
+        Assert.True(Until(() => r.ConnectionCount >= 8));
+        var players = Enumerable.Range(0, 4).Select(_ => Connect()).ToArray();
+        Assert.All(players, p => Assert.Equal(SessionState.CONNECTED, p.Client.GetSessionState()));
+        Assert.True(Logged("without a handshake"));
+
+        // The players' slots are theirs for good: silent connections only ever displace one another.
+        for (var i = 0; i < 12; i++)
+        {
+            silent.Add(Own(new RawClient(r.Port)));
+        }
+
+        var last = Connect();
+        Assert.Equal(SessionState.CONNECTED, last.Client.GetSessionState());
+        Assert.All(players, p => Assert.NotNull(r.Describe(p.Id)));
+        Assert.InRange(r.ConnectionCount, 5, 12);
+    }
+
+    [Fact]
+    public void Under_a_flood_of_silent_connections_the_wait_for_a_handshake_is_shorter()
+    {
+        var r = Start(new QormpsRelayOptions { MaxPendingHandshakes = 6, HandshakeTimeout = 600_000, HandshakeTimeoutUnderPressure = 200 });
+        // A flood keeps three connections waiting, opening another as one is closed.
+        var first = Enumerable.Range(0, 3).Select(_ => Own(new RawClient(r.Port))).ToArray();
+        var flood = first.ToList();
+        Assert.True(Until(() =>
+        {
+            for (var i = 0; i < flood.Count; i++)
+            {
+                if (flood[i].ClosedByRelay())
+                {
+                    flood[i] = Own(new RawClient(r.Port));
+                }
+            }
+
+            return first.All(c => !flood.Contains(c));
+        }), "closed at the shorter limit");
+        Assert.Equal(SessionState.CONNECTED, Connect().Client.GetSessionState());
+    }
+
+    [Fact]
+    public void With_an_address_at_its_bound_a_new_player_takes_the_place_of_the_idlest_session()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 300 });
+        var idlest = Own(new RawClient(r.Port));
+        var idlestId = idlest.Connect().Sections[0].ClientID;
+        var idle = Own(new RawClient(r.Port));
+        var idleId = idle.Connect().Sections[0].ClientID;
+        var active = Connect();
+        active.Client.Subscribe(["room"]);
+
+        // Refused while nobody is idle long enough; in as soon as someone is, and the active player stays.
+        Peer? player = null;
+        var admitted = Until(() =>
+        {
+            active.Client.PublishAsync(["room"], 0x8000, [1]);
+            active.Client.DispatchIncomingMessages();
+            try
+            {
+                player = new Peer(r.Port);
+                return true;
+            }
+            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
+            {
+                Thread.Sleep(20);
+                return false;
+            }
+        });
+        Assert.True(admitted, "the new player gets in");
+        Own(player!);
+        Assert.Null(r.Describe(idlestId));
+        Assert.True(Until(idlest.ClosedByRelay));
+        Assert.NotNull(r.Describe(idleId));
+        Assert.NotNull(r.Describe(active.Id));
+        Assert.Equal(SessionState.CONNECTED, active.Client.GetSessionState());
+        Assert.True(Logged($"client {idlestId} is dropped: it was idle"));
+    }
 }

@@ -123,6 +123,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Open TCP connections, those still without their handshake included.</summary>
+    public int ConnectionCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return connections.Count;
+            }
+        }
+    }
+
     public RelaySessionInfo? Describe(int clientId)
     {
         lock (gate)
@@ -303,6 +315,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RelayConnection connection;
             lock (gate)
             {
+                // Connections that have not finished their handshake never keep a new one out: over
+                // their own bound, or with every slot taken, the oldest of them makes room.
+                var now = QormpsTime.GetUnixTimeMilliseconds();
+                var (pending, oldest) = PendingHandshakes();
+                if (oldest != null && (pending >= options.MaxPendingHandshakes || connections.Count >= options.MaxConnections))
+                {
+                    Log(QormpsLogLevel.Info, $"relay: a connection without a handshake after {now - oldest.OpenedAt} ms is closed to make room ({pending} wait for theirs)");
+                    oldest.Dispose();
+                    connections.Remove(oldest);
+                }
+
                 if (connections.Count >= options.MaxConnections)
                 {
                     Log(QormpsLogLevel.Warning, $"relay: {connections.Count} connections are open; one more is refused");
@@ -317,6 +340,61 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
             new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
         }
+    }
+
+    /// <summary>How many connections wait for their handshake, and the oldest of them a test does not hold. Under the relay's lock.</summary>
+    private (int Count, RelayConnection? Oldest) PendingHandshakes()
+    {
+        var count = 0;
+        RelayConnection? oldest = null;
+        foreach (var c in connections)
+        {
+            if (c.Session != null || c.Closed)
+            {
+                continue;
+            }
+
+            count++;
+            if ((oldest == null || c.OpenedAt < oldest.OpenedAt) && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            {
+                oldest = c;
+            }
+        }
+
+        return (count, oldest);
+    }
+
+    /// <summary>
+    /// The session to close so that a new player gets in when a bound of sessions is reached (of
+    /// one address, or all when <paramref name="address"/> is null): a session that lost its
+    /// connection and waits for it longest, else the one idle longest if it has been idle long
+    /// enough. A session is idle while it only acknowledges and answers pings. Under the relay's lock.
+    /// </summary>
+    private RelaySession? Idlest(IPAddress? address, long now)
+    {
+        RelaySession? lost = null;
+        RelaySession? idle = null;
+        foreach (var s in sessions.Values)
+        {
+            if (s.Ended || (address != null && !s.PeerAddress.Equals(address)))
+            {
+                continue;
+            }
+
+            if (s.Connection == null)
+            {
+                if (lost == null || s.LostAt < lost.LostAt)
+                {
+                    lost = s;
+                }
+            }
+            else if (now - s.LastActiveAt >= options.IdleShedAfter && (idle == null || s.LastActiveAt < idle.LastActiveAt))
+            {
+                idle = s;
+            }
+        }
+
+        return lost ?? idle;
     }
 
     private void ReadLoop(RelayConnection connection)
@@ -474,6 +552,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var user = m[at..];
+        s.LastActiveAt = connection.ReadNow;
         lock (s.Sync)
         {
             if (s.Ended)
@@ -622,6 +701,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             case QormpsMessageType.RTT_NOTIFY_STOP:
                 {
                     bool next;
+                    s.LastActiveAt = now;
                     lock (s.Sync)
                     {
                         MeasureRtt(s, m, now);
@@ -656,6 +736,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 }
 
             case QormpsMessageType.PUBLISH_ASYNC:
+                s.LastActiveAt = now;
                 lock (s.Sync)
                 {
                     MeasureRtt(s, m, now);
@@ -664,6 +745,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 Publish(s, m, numbered: false);
                 break;
             case QormpsMessageType.TIME_REQUEST:
+                s.LastActiveAt = now;
                 lock (s.Sync)
                 {
                     MeasureRtt(s, m, now);
@@ -749,10 +831,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        // Every player of one machine comes from the same address: a full relay, or a full address,
+        // makes room by closing an idle session rather than keep a new player out.
         if (sessions.Count >= options.MaxSessions)
         {
-            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
-            return;
+            if (Idlest(null, now) is not { } idlest)
+            {
+                Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
+                return;
+            }
+
+            Shed(idlest, now, $"the relay holds {sessions.Count} sessions");
         }
 
         var fromPeer = 0;
@@ -766,8 +855,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         if (fromPeer >= options.MaxSessionsPerAddress)
         {
-            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
-            return;
+            if (Idlest(connection.PeerAddress, now) is not { } idlest)
+            {
+                Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
+                return;
+            }
+
+            Shed(idlest, now, $"{connection.PeerAddress} holds {fromPeer} sessions");
         }
 
         // A fresh connect with the token of a session that lives, or waits for its client to come
@@ -783,6 +877,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         connection.Session = session;
         MeasureRtt(session, m, now);
         SendTcp(session, builder.ConnackSuccess(session.Rtt, session.ClientId, session.SessionId));
+    }
+
+    private void Shed(RelaySession s, long now, string why)
+    {
+        var state = s.Connection == null ? $"waited {now - s.LostAt} ms for its client" : $"was idle for {now - s.LastActiveAt} ms";
+        Log(QormpsLogLevel.Warning, $"relay: client {s.ClientId} is dropped: it {state} while {why}, and a new client needs the room");
+        RemoveSession(s, "shed for a new client");
     }
 
     private void Log(QormpsLogLevel level, string text)
@@ -1718,6 +1819,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                     return;
                 case QormpsMessageType.PUBLISH_ASYNC when s.UdpReady:
+                    s.LastActiveAt = now;
                     break;
                 default:
                     return;
@@ -1773,13 +1875,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
+        // Under a flood of connections that say nothing, the wait for a handshake is shorter.
+        var handshakeLimit = PendingHandshakes().Count * 2 >= options.MaxPendingHandshakes ? Math.Min(options.HandshakeTimeout, options.HandshakeTimeoutUnderPressure) : options.HandshakeTimeout;
         foreach (var c in connections.ToArray())
         {
             if (c.Closed)
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            else if (c.Session == null && now - c.OpenedAt > handshakeLimit && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
             {
                 c.Dispose();
                 connections.Remove(c);

@@ -65,8 +65,29 @@ public sealed class QormpsRelayOptions
 
     public int MaxSessions { get; set; } = 512;
 
-    /// <summary>Open connections, handshakes under way included (each has its own reader thread).</summary>
+    /// <summary>
+    /// Open connections, handshakes under way included (each has its own reader thread). When all
+    /// are taken, a new connection closes the oldest one still without its handshake; only
+    /// sessions fill the slots for good.
+    /// </summary>
     public int MaxConnections { get; set; } = 640;
+
+    /// <summary>
+    /// Connections waiting for their handshake at once; a new one over this closes the oldest of
+    /// them. A client sends its connect as soon as it is connected, so only a flood waits here.
+    /// </summary>
+    public int MaxPendingHandshakes { get; set; } = 64;
+
+    /// <summary>The handshake limit while at least half of <see cref="MaxPendingHandshakes"/> wait.</summary>
+    public int HandshakeTimeoutUnderPressure { get; set; } = 1000;
+
+    /// <summary>
+    /// When the sessions of the relay or of one address are at their bound, a new client's connect
+    /// closes a session that has waited for its client longest, else one idle (only acknowledging
+    /// and answering pings) for at least this long, the idlest first; only when there is none is
+    /// the connect refused. Every player of one machine shares the loopback address.
+    /// </summary>
+    public int IdleShedAfter { get; set; } = 10000;
 
     /// <summary>
     /// How long (µs) a connection's reader keeps looking for more bytes after a read before it

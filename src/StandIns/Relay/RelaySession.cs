@@ -52,6 +52,9 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public long LostAt { get; set; }
 
+    /// <summary>When the client last asked for something (published, subscribed, asked the time); acknowledgements and pings do not count.</summary>
+    public long LastActiveAt { get; set; } = now;
+
     public int Reconnects { get; set; }
 
     // ---- receiving the client's numbered requests ----
