@@ -35,14 +35,18 @@ internal sealed class RelayConnection : IDisposable
     private int pendingCount;
     private bool signalled;
     private bool writing;
-    private bool batched;
+    private long batchMark;
     private long lastReceivedAt;
+    private static long batches;
 
     [ThreadStatic]
     private static List<RelayConnection>? batch;
 
     [ThreadStatic]
     private static List<RelayConnection>? spareBatch;
+
+    [ThreadStatic]
+    private static long currentBatch;
     private int closed;
 
     // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
@@ -370,10 +374,12 @@ internal sealed class RelayConnection : IDisposable
         memory.Add(size);
         if (!writing && batch is { } touched)
         {
-            // The thread gathers its output and writes it once it has let go of the relay's lock.
-            if (!batched)
+            // The thread gathers its output and writes it once it has let go of its locks. Each
+            // thread that queues here writes the connection itself (the mark only saves adding it
+            // twice in a row), so no thread's output waits for another's batch.
+            if (batchMark != currentBatch)
             {
-                batched = true;
+                batchMark = currentBatch;
                 touched.Add(this);
             }
 
@@ -397,10 +403,17 @@ internal sealed class RelayConnection : IDisposable
     /// <summary>
     /// From now until <see cref="EndBatch"/> the calling thread's messages are only queued: each
     /// connection they go to is written once, at the end, with everything queued for it meanwhile.
-    /// The relay holds its lock over a batch and lets go before it ends, so no socket write happens
-    /// under that lock and a burst to one client leaves in one write.
+    /// The relay's threads let go of every lock before a batch ends, so no socket write happens
+    /// under a lock of the relay and a burst to one client leaves in one write.
     /// </summary>
-    public static void BeginBatch() => batch ??= spareBatch ?? [];
+    public static void BeginBatch()
+    {
+        if (batch == null)
+        {
+            batch = spareBatch ?? [];
+            currentBatch = Interlocked.Increment(ref batches);
+        }
+    }
 
     /// <summary>Writes what the thread's batch queued (what the socket does not take goes to each connection's writer).</summary>
     public static void EndBatch()
@@ -424,7 +437,6 @@ internal sealed class RelayConnection : IDisposable
     {
         lock (pipeLock)
         {
-            batched = false;
             if (Closed || writing || pendingCount == 0)
             {
                 return;
