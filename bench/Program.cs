@@ -5,5 +5,23 @@ namespace Bench;
 // dotnet run -c Release --project bench -- --filter '*'
 public static class BenchProgram
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // The relay load on its own, without the harness: --relay-load [clients] [per second] [seconds] [room size] [async].
+        if (args is ["--relay-serve", ..])
+        {
+            RelayLoad.Serve();
+            return;
+        }
+
+        if (args is ["--relay-load", .. var rest])
+        {
+            int At(int i, int fallback) => rest.Length > i ? int.Parse(rest[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+            var settings = new RelayLoad.Settings(At(0, 200), At(3, 10), At(1, 50), At(2, 60), Numbered: !rest.Contains("async"));
+            Console.WriteLine(RelayLoad.Run(settings).Describe());
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    }
 }

@@ -57,6 +57,19 @@ internal sealed class RawClient : IDisposable
         }
     }
 
+    /// <summary>Reads what has come (waiting for at least a byte); 0 once the relay has closed the connection.</summary>
+    public int ReadSome(byte[] buffer)
+    {
+        try
+        {
+            return stream.Read(buffer);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>Whether the relay has closed this connection (reads and drops what is still queued).</summary>
     public bool ClosedByRelay()
     {

@@ -196,7 +196,7 @@ public sealed class RelayBoundsTests : IDisposable
     }
 
     [Fact]
-    public void A_reconnect_with_another_clients_token_is_refused_and_the_session_stays_its_owners()
+    public void A_reconnect_with_a_live_players_token_is_refused_and_the_session_stays_its_owners()
     {
         var r = Start(new QormpsRelayOptions { ReconnectProofWait = 200, AcceptedTokens = { "token-a" } });
         var a = Connect("token-a");
@@ -205,15 +205,91 @@ public sealed class RelayBoundsTests : IDisposable
         b.Client.Subscribe(["room"]);
         Pump.Must(() => r.Subscribers("room").Length == 2, "both joined", a, b);
 
+        // The token alone, and with a made-up session id.
         var thief = Own(new RawClient(r.Port));
         thief.Send(B.ReconnectToken(thief.Rtt, 5000, "token-a"));
         Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, thief.Read().MessageType);
-        Assert.True(Logged("token while its connection lives is refused"));
+        var guesser = Own(new RawClient(r.Port));
+        guesser.Send(B.ReconnectToken(guesser.Rtt, 5000, "token-a", new byte[16]));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, guesser.Read().MessageType);
+        Assert.True(Logged("a reconnect must name the session it resumes"));
 
         Assert.Equal(0, r.Describe(a.Id)!.Reconnects);
         b.Client.Publish(["room"], 0x8000, [7]);
         Pump.Must(() => a.Published.Count == 1, "the owner still receives", a, b);
         Assert.Equal(SessionState.CONNECTED, a.Client.GetSessionState());
+    }
+
+    [Fact]
+    public void After_a_cut_only_the_client_holding_the_session_resumes_it_and_reads_its_private_topic()
+    {
+        var r = Start(new QormpsRelayOptions { ReconnectProofWait = 200, AcceptedTokens = { "token-a" } });
+        var owner = new RawClient(r.Port);
+        var connack = owner.Connect(token: "token-a");
+        var id = connack.Sections[0].ClientID;
+        var sessionId = connack.Sections[1].SessionID!;
+        owner.Send(B.Subscribe(owner.Rtt, 1, ["room", $"room/{id}"]));
+        var b = Connect();
+        b.Client.Subscribe(["room"]);
+        Pump.Must(() => r.Subscribers($"room/{id}").SequenceEqual([id]) && r.Subscribers("room").Length == 2, "both joined", b);
+
+        // Even the right id is refused while the owner's connection lives.
+        var early = Own(new RawClient(r.Port));
+        early.Send(B.ReconnectToken(early.Rtt, 5000, "token-a", sessionId));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, early.Read().MessageType);
+        Assert.True(Logged("token while its connection lives is refused"));
+        owner.Dispose();
+        Assert.True(Until(() => r.Describe(id) is { Connected: false }), "the session waits for its client");
+        b.Client.Publish([$"room/{id}"], 0x8000, [42]);
+        Assert.True(Until(() => r.Describe(id)!.WaitingAcks > 0), "the private message waits");
+
+        var thief = Own(new RawClient(r.Port));
+        thief.Send(B.ReconnectToken(thief.Rtt, 5000, "token-a"));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, thief.Read().MessageType);
+        var guesser = Own(new RawClient(r.Port));
+        guesser.Send(B.ReconnectToken(guesser.Rtt, 5000, "token-a", [.. sessionId.Select(x => (byte)~x)]));
+        Assert.Equal(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, guesser.Read().MessageType);
+        Assert.Equal(0, r.Describe(id)!.Reconnects);
+
+        var back = Own(new RawClient(r.Port));
+        back.Send(B.ReconnectToken(back.Rtt, 5000, "token-a", sessionId));
+        var resumed = back.Read();
+        Assert.Equal(QormpsMessageType.CONNACK_SUCCESS, resumed.MessageType);
+        Assert.Equal(id, resumed.Sections[0].ClientID);
+        QormpsMessage m;
+        do
+        {
+            m = back.Read();
+        }
+        while (m.MessageType != QormpsMessageType.PUBLISHED);
+
+        Assert.Equal($"room/{id}", m.Sections[1].Topic);
+        Assert.Equal([42], m.Sections[3].ByteValue);
+    }
+
+    [Fact]
+    public void A_fresh_connect_with_a_live_players_token_leaves_that_player_its_session()
+    {
+        var r = Start(new QormpsRelayOptions { AcceptedTokens = { "token-a" } });
+        var a = Connect("token-a");
+        var b = Connect();
+        a.Client.Subscribe(["room"]);
+        b.Client.Subscribe(["room"]);
+        Pump.Must(() => r.Subscribers("room").Length == 2, "both joined", a, b);
+
+        var second = Own(new RawClient(r.Port));
+        var answer = second.Connect(token: "token-a");
+        Assert.Equal(QormpsMessageType.CONNACK_SUCCESS, answer.MessageType);
+        Assert.NotEqual(a.Id, answer.Sections[0].ClientID);
+
+        b.Client.Publish(["room"], 0x8000, [7]);
+        Pump.Must(() => a.Published.Count == 1, "the first player still receives", a, b);
+        Assert.Equal(SessionState.CONNECTED, a.Client.GetSessionState());
+        Assert.Contains(a.Id, r.Subscribers("room"));
+
+        // Its own reconnect still resumes it.
+        r.DropConnection(a.Id);
+        Pump.Must(() => r.Describe(a.Id)?.Reconnects == 1 && a.Client.GetSessionState() == SessionState.CONNECTED, "the first player's reconnect", a, b);
     }
 
     [Fact]
@@ -276,5 +352,211 @@ public sealed class RelayBoundsTests : IDisposable
         var seconds = (int)Math.Ceiling(watch.Elapsed.TotalSeconds);
         Assert.InRange(a.Rtts.Count, 1, 5 * (seconds + 1));
         Assert.Empty(outsider.Rtts);
+    }
+    [Fact]
+    public void A_reader_that_never_acknowledges_is_closed_after_bounded_resends_and_the_others_keep_their_round_trip()
+    {
+        const int Published = 100;
+        var r = Start(new QormpsRelayOptions { RetransmitTimeout = 100, AckLossDelay = 50 });
+        var publisher = Connect();
+        var listener = Connect();
+        publisher.Client.Subscribe(["room"]);
+        listener.Client.Subscribe(["room"]);
+        var deaf = Own(new RawClient(r.Port));
+        var deafId = deaf.Connect().Sections[0].ClientID;
+        deaf.Send(B.Subscribe(deaf.Rtt, 1, ["room"]));
+        Pump.Must(() => r.Subscribers("room").Length == 3, "all three joined", publisher, listener);
+
+        // The deaf client reads everything and acknowledges nothing; its time requests keep it from being silent.
+        long received = 0;
+        var reader = new Thread(() =>
+        {
+            var buffer = new byte[65536];
+            for (int n; (n = deaf.ReadSome(buffer)) > 0;)
+            {
+                Interlocked.Add(ref received, n);
+            }
+        }) { IsBackground = true };
+        reader.Start();
+        for (var i = 0; i < Published; i++)
+        {
+            publisher.Client.Publish(["room"], 0x8000, new byte[64]);
+        }
+
+        var asks = 0;
+        var closed = Pump.Until(
+            () =>
+            {
+                if (r.Describe(deafId) == null)
+                {
+                    return true;
+                }
+
+                deaf.Send(B.TimeRequest(deaf.Rtt, ++asks));
+                Thread.Sleep(20);
+                return false;
+            },
+            30_000,
+            publisher,
+            listener);
+        Assert.True(closed, "the session that never acknowledges is closed");
+        Assert.True(reader.Join(30_000), "its connection is closed");
+        Assert.True(Logged("does not acknowledge"));
+
+        // What it was sent: the publications, at most once more per allowed resend, and the answers to its asks.
+        var one = B.GetMessageSize(B.Published(deaf.Rtt, 1, "room", publisher.Id, 0x8000, new byte[64]));
+        var bound = ((r.Options.MaxResendsWithoutProgress + 1) * (Published + 4) * one) + (asks * 64) + 4096;
+        Assert.InRange(Interlocked.Read(ref received), Published * one, bound);
+
+        Pump.Must(() => listener.Published.Count == Published, "the listener has every publication", publisher, listener);
+        publisher.Client.Publish(["room"], 0x8000, [1]);
+        Pump.Must(() => listener.Published.Count == Published + 1, "the listener still receives", publisher, listener);
+        Assert.Equal(SessionState.CONNECTED, publisher.Client.GetSessionState());
+        Assert.Equal(SessionState.CONNECTED, listener.Client.GetSessionState());
+        Pump.Must(() => r.Describe(publisher.Id)!.WaitingAcks == 0 && r.Describe(listener.Id)!.WaitingAcks == 0, "the others acknowledge all they were sent", publisher, listener);
+    }
+
+    [Theory]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, 3602)]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, 2_000_000_000)]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, QormpsMessage.MAX_MESSAGE_ID)]
+    [InlineData(QormpsMessageType.RESEND_REQUEST, 5000)]
+    public void An_acknowledgement_more_than_a_window_back_is_ignored_and_the_session_lives(int type, int number)
+    {
+        var r = Start(new QormpsRelayOptions());
+        var raw = Own(new RawClient(r.Port));
+        var id = raw.Connect().Sections[0].ClientID;
+        raw.Send(type == QormpsMessageType.MESSAGE_ACK ? B.MessageAck(raw.Rtt, number) : B.ResendRequest(raw.Rtt, number));
+        raw.Send(B.TimeRequest(raw.Rtt, 9));
+        QormpsMessage answer;
+        do
+        {
+            answer = raw.Read();
+        }
+        while (answer.MessageType != QormpsMessageType.TIME_RESPONSE);
+
+        Assert.Equal(9, answer.Sections[0].RequestID);
+        Assert.NotNull(r.Describe(id));
+        Assert.False(Logged("broke the protocol"));
+    }
+
+    [Fact]
+    public async Task The_stand_alone_relay_writes_its_drops_and_closes_where_the_other_stand_ins_write()
+    {
+        var previous = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(TextWriter.Synchronized(error));
+        try
+        {
+            await using var server = await StandInServer.StartAsync();
+            var relay = server.Module<RealtimeRelayModule>().Relay!;
+            using (var raw = new RawClient(server.RealtimePort))
+            {
+                raw.Send([0xEE, 0xEE, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+                Assert.True(Until(raw.ClosedByRelay));
+            }
+
+            var peer = new Peer(server.RealtimePort);
+            var id = peer.Id;
+            peer.Dispose();
+            Assert.True(Until(() => relay.Describe(id) == null));
+            Assert.True(Until(() =>
+            {
+                var text = error.ToString();
+                return text.Contains("[stand-ins] relay: a client broke the protocol and is dropped", StringComparison.Ordinal)
+                    && text.Contains($"[stand-ins] relay: client {id} leaves (disconnected)", StringComparison.Ordinal);
+            }));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+    [Fact]
+    public void Connections_that_never_finish_their_handshake_do_not_keep_a_new_player_out()
+    {
+        var r = Start(new QormpsRelayOptions { MaxConnections = 12, MaxPendingHandshakes = 8, HandshakeTimeout = 600_000, HandshakeTimeoutUnderPressure = 600_000 });
+        var silent = new List<RawClient>();
+        for (var i = 0; i < 12; i++)
+        {
+            silent.Add(Own(new RawClient(r.Port)));
+        }
+
+        // Every slot is taken by a connection that says nothing; players still get in, one after another.
+        Assert.True(Until(() => r.ConnectionCount >= 8));
+        var players = Enumerable.Range(0, 4).Select(_ => Connect()).ToArray();
+        Assert.All(players, p => Assert.Equal(SessionState.CONNECTED, p.Client.GetSessionState()));
+        Assert.True(Logged("without a handshake"));
+
+        // The players' slots are theirs for good: silent connections only ever displace one another.
+        for (var i = 0; i < 12; i++)
+        {
+            silent.Add(Own(new RawClient(r.Port)));
+        }
+
+        var last = Connect();
+        Assert.Equal(SessionState.CONNECTED, last.Client.GetSessionState());
+        Assert.All(players, p => Assert.NotNull(r.Describe(p.Id)));
+        Assert.InRange(r.ConnectionCount, 5, 12);
+    }
+
+    [Fact]
+    public void Under_a_flood_of_silent_connections_the_wait_for_a_handshake_is_shorter()
+    {
+        var r = Start(new QormpsRelayOptions { MaxPendingHandshakes = 6, HandshakeTimeout = 600_000, HandshakeTimeoutUnderPressure = 200 });
+        // A flood keeps three connections waiting, opening another as one is closed.
+        var first = Enumerable.Range(0, 3).Select(_ => Own(new RawClient(r.Port))).ToArray();
+        var flood = first.ToList();
+        Assert.True(Until(() =>
+        {
+            for (var i = 0; i < flood.Count; i++)
+            {
+                if (flood[i].ClosedByRelay())
+                {
+                    flood[i] = Own(new RawClient(r.Port));
+                }
+            }
+
+            return first.All(c => !flood.Contains(c));
+        }), "closed at the shorter limit");
+        Assert.Equal(SessionState.CONNECTED, Connect().Client.GetSessionState());
+    }
+
+    [Fact]
+    public void With_an_address_at_its_bound_a_new_player_takes_the_place_of_the_idlest_session()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 300 });
+        var idlest = Own(new RawClient(r.Port));
+        var idlestId = idlest.Connect().Sections[0].ClientID;
+        var idle = Own(new RawClient(r.Port));
+        var idleId = idle.Connect().Sections[0].ClientID;
+        var active = Connect();
+        active.Client.Subscribe(["room"]);
+
+        // Refused while nobody is idle long enough; in as soon as someone is, and the active player stays.
+        Peer? player = null;
+        var admitted = Until(() =>
+        {
+            active.Client.PublishAsync(["room"], 0x8000, [1]);
+            active.Client.DispatchIncomingMessages();
+            try
+            {
+                player = new Peer(r.Port);
+                return true;
+            }
+            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
+            {
+                Thread.Sleep(20);
+                return false;
+            }
+        });
+        Assert.True(admitted, "the new player gets in");
+        Own(player!);
+        Assert.Null(r.Describe(idlestId));
+        Assert.True(Until(idlest.ClosedByRelay));
+        Assert.NotNull(r.Describe(idleId));
+        Assert.NotNull(r.Describe(active.Id));
+        Assert.Equal(SessionState.CONNECTED, active.Client.GetSessionState());
+        Assert.True(Logged($"client {idlestId} is dropped: it was idle"));
     }
 }

@@ -25,6 +25,7 @@ public class WireFormatTests
         { "CONNECT", () => B.Connect(Clock, 5000), "0100 0008" + H + "0006 0004 00001388" },
         { "CONNECT_TOKEN", () => B.ConnectToken(Clock, 5000, "abc"), "0101 0010" + H + "0006 0004 00001388 0007 0004 61626300" },
         { "RECONNECT_TOKEN", () => B.ReconnectToken(Clock, 5000, "tok12"), "0103 0014" + H + "0006 0004 00001388 0007 0008 746F6B31 32000002" },
+        { "RECONNECT_TOKEN naming its session", () => B.ReconnectToken(Clock, 5000, "tok12", Sixteen), "0103 0028" + H + "0006 0004 00001388 0007 0008 746F6B31 32000002 0004 0010 00010203 04050607 08090A0B 0C0D0E0F" },
         { "CONNACK_SUCCESS", () => B.ConnackSuccess(Clock, 7, Sixteen), "0200 001C" + H + Client7 + "0004 0010 00010203 04050607 08090A0B 0C0D0E0F" },
         { "CONNACK_FAILED", () => B.ConnackFailed(Clock), "0201 0000" + H },
         { "CONNACK_FAILED_UNAVAILABLE", () => B.ConnackFailedUnavailable(Clock), "0202 0000" + H },

@@ -57,6 +57,18 @@ public sealed class QormpsMessageBuilder
 
     public QormpsMessage ReconnectToken(QormpsRtt rtt, int keepAlive, string token) => KeepAliveToken(rtt, QormpsMessageType.RECONNECT_TOKEN, keepAlive, token);
 
+    /// <summary>
+    /// A reconnect that also names the session it resumes by the id the server answered the
+    /// connect with: the token says who the player is, the id that this client holds the session
+    /// (a token alone would let anyone who has it take a session over).
+    /// </summary>
+    public QormpsMessage ReconnectToken(QormpsRtt rtt, int keepAlive, string token, byte[] sessionID)
+    {
+        var m = KeepAliveToken(rtt, QormpsMessageType.RECONNECT_TOKEN, keepAlive, token);
+        AddBytesSection(m, QormpsSectionType.SessionID, sessionID);
+        return m;
+    }
+
     public QormpsMessage ConnackSuccess(QormpsRtt rtt, int clientID, byte[] sessionID)
     {
         var m = InitMessage(rtt, QormpsMessageType.CONNACK_SUCCESS, 2);

@@ -263,7 +263,8 @@ public sealed class QormpsMessageParser
         {
             [QormpsMessageType.CONNECT] = [One(QormpsSectionType.KeepAlive)],
             [QormpsMessageType.CONNECT_TOKEN] = [One(QormpsSectionType.KeepAlive), One(QormpsSectionType.Token)],
-            [QormpsMessageType.RECONNECT_TOKEN] = [One(QormpsSectionType.KeepAlive), One(QormpsSectionType.Token)],
+            // A reconnect may name the session it resumes (the id its connect was answered with); the server decides what it needs.
+            [QormpsMessageType.RECONNECT_TOKEN] = [One(QormpsSectionType.KeepAlive), One(QormpsSectionType.Token), Any(QormpsSectionType.SessionID)],
             [QormpsMessageType.CONNACK_SUCCESS] = [One(client), One(QormpsSectionType.SessionID)],
             [QormpsMessageType.CONNACK_FAILED] = [],
             [QormpsMessageType.CONNACK_FAILED_UNAVAILABLE] = [],

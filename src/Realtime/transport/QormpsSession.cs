@@ -651,7 +651,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         }
 
         channel.ApplyThreadMonitor(monitor);
-        SendTcp(builder.ReconnectToken(rtt, keepAlive, token));
+        SendTcp(builder.ReconnectToken(rtt, keepAlive, token, sessionID));
     }
 
     private void ConnectUdp()

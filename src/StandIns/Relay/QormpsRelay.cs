@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -16,6 +17,15 @@ namespace StandIns.Relay;
 /// policy decides where they may subscribe and publish, every length and count is bounded, and a
 /// client that breaks the protocol is dropped.
 /// </summary>
+/// <remarks>
+/// Locks: the relay's lock (<c>gate</c>) guards who is connected and subscribed and the timed
+/// work; each session's own lock guards its numbering, acknowledgements, round trip and
+/// connection. A session's publications, acknowledgements, pings and time requests are handled
+/// by its reader under that session's lock alone, and each receiver of a publication is served
+/// under the receiver's lock, one at a time: rooms do not wait for one another. A thread may take
+/// session locks while it holds the relay's lock, never the relay's lock while it holds a session's,
+/// and a thread without the relay's lock holds one session lock at a time.
+/// </remarks>
 public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 {
     private const int TickInterval = 10;
@@ -28,19 +38,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly CancellationTokenSource cts = new();
     private readonly Dictionary<int, RelaySession> sessions = [];
     private readonly Dictionary<Guid, RelaySession> bySessionId = [];
-    private readonly Dictionary<string, RelaySession> byToken = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<RelaySession>> topics = new(StringComparer.Ordinal);
+    // Members in join order; an array is never changed once published, so readers outside the lock take it as it is.
+    private readonly ConcurrentDictionary<string, RelaySession[]> topics = new(StringComparer.Ordinal);
     private readonly HashSet<RelayConnection> connections = [];
     private readonly TcpListener listener;
     private readonly Socket udp;
     private readonly List<Task> loops = [];
     private readonly RelayMemory memory = new();
-    private readonly Dictionary<string, List<RelaySession>>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
+    private readonly ConcurrentDictionary<string, RelaySession[]>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
     private Action<RelayConnection, QormpsMessage>? handleFramed;
     private Func<RelayConnection, byte[], int, int, bool>? forwardFramed;
-    private long readNow;
     private readonly List<(RelaySession Session, string Why, bool Remove)> drops = [];
-    private byte[] udpSendBuffer = new byte[2048];
+    private volatile bool dropsWaiting;
+    private volatile bool overTotal;
+
+    [ThreadStatic]
+    private static byte[]? udpSendBuffer;
     private int nextClientId = 1;
     private readonly List<HeldReconnect> heldReconnects = [];
     private int failNextConnect;
@@ -110,11 +123,31 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Open TCP connections, those still without their handshake included.</summary>
+    public int ConnectionCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return connections.Count;
+            }
+        }
+    }
+
     public RelaySessionInfo? Describe(int clientId)
     {
         lock (gate)
         {
-            return sessions.TryGetValue(clientId, out var s) ? s.Describe() : null;
+            if (!sessions.TryGetValue(clientId, out var s))
+            {
+                return null;
+            }
+
+            lock (s.Sync)
+            {
+                return s.Describe();
+            }
         }
     }
 
@@ -129,7 +162,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         lock (gate)
         {
-            return topics.TryGetValue(topic, out var list) ? [.. list.Select(s => s.ClientId)] : [];
+            return topics.TryGetValue(topic, out var members) ? [.. members.Select(s => s.ClientId)] : [];
         }
     }
 
@@ -237,8 +270,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             if (sessions.TryGetValue(clientId, out var s))
             {
-                s.UdpReady = false;
-                SendTcp(s, builder.DgramResetupRequest(s.Rtt));
+                lock (s.Sync)
+                {
+                    s.UdpReady = false;
+                    SendTcp(s, builder.DgramResetupRequest(s.Rtt));
+                }
             }
         }
     }
@@ -279,6 +315,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RelayConnection connection;
             lock (gate)
             {
+                // Connections that have not finished their handshake never keep a new one out: over
+                // their own bound, or with every slot taken, the oldest of them makes room.
+                var now = QormpsTime.GetUnixTimeMilliseconds();
+                var (pending, oldest) = PendingHandshakes();
+                if (oldest != null && (pending >= options.MaxPendingHandshakes || connections.Count >= options.MaxConnections))
+                {
+                    Log(QormpsLogLevel.Info, $"relay: a connection without a handshake after {now - oldest.OpenedAt} ms is closed to make room ({pending} wait for theirs)");
+                    oldest.Dispose();
+                    connections.Remove(oldest);
+                }
+
                 if (connections.Count >= options.MaxConnections)
                 {
                     Log(QormpsLogLevel.Warning, $"relay: {connections.Count} connections are open; one more is refused");
@@ -295,6 +342,61 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>How many connections wait for their handshake, and the oldest of them a test does not hold. Under the relay's lock.</summary>
+    private (int Count, RelayConnection? Oldest) PendingHandshakes()
+    {
+        var count = 0;
+        RelayConnection? oldest = null;
+        foreach (var c in connections)
+        {
+            if (c.Session != null || c.Closed)
+            {
+                continue;
+            }
+
+            count++;
+            if ((oldest == null || c.OpenedAt < oldest.OpenedAt) && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            {
+                oldest = c;
+            }
+        }
+
+        return (count, oldest);
+    }
+
+    /// <summary>
+    /// The session to close so that a new player gets in when a bound of sessions is reached (of
+    /// one address, or all when <paramref name="address"/> is null): a session that lost its
+    /// connection and waits for it longest, else the one idle longest if it has been idle long
+    /// enough. A session is idle while it only acknowledges and answers pings. Under the relay's lock.
+    /// </summary>
+    private RelaySession? Idlest(IPAddress? address, long now)
+    {
+        RelaySession? lost = null;
+        RelaySession? idle = null;
+        foreach (var s in sessions.Values)
+        {
+            if (s.Ended || (address != null && !s.PeerAddress.Equals(address)))
+            {
+                continue;
+            }
+
+            if (s.Connection == null)
+            {
+                if (lost == null || s.LostAt < lost.LostAt)
+                {
+                    lost = s;
+                }
+            }
+            else if (now - s.LastActiveAt >= options.IdleShedAfter && (idle == null || s.LastActiveAt < idle.LastActiveAt))
+            {
+                idle = s;
+            }
+        }
+
+        return lost ?? idle;
+    }
+
     private void ReadLoop(RelayConnection connection)
     {
         try
@@ -309,19 +411,27 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     break;
                 }
 
-                lock (gate)
+                // Bytes came: the client is not silent, however long the relay's lock keeps it waiting.
+                connection.LastReceivedAt = QormpsTime.GetUnixTimeMilliseconds();
+                RelayConnection.BeginBatch();
+                try
                 {
-                    if (connection.Closed)
-                    {
-                        break;
-                    }
-
-                    var ok = Received(connection, count);
-                    FlushDrops();
-                    if (!ok)
+                    if (!Received(connection, count))
                     {
                         return;
                     }
+
+                    if (dropsWaiting || overTotal)
+                    {
+                        lock (gate)
+                        {
+                            FlushDrops();
+                        }
+                    }
+                }
+                finally
+                {
+                    RelayConnection.EndBatch();
                 }
             }
         }
@@ -335,39 +445,50 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 LoseConnection(connection, "closed");
                 connection.ReleaseInput();
+                FlushDrops();
             }
         }
     }
 
-    /// <summary>Handles one read; false when the connection was closed for breaking the protocol.</summary>
+    /// <summary>Handles one read (on the connection's reader, without the relay's lock); false when the connection was closed for breaking the protocol.</summary>
     private bool Received(RelayConnection connection, int count)
     {
         var now = QormpsTime.GetUnixTimeMilliseconds();
-        connection.LastReceivedAt = now;
         try
         {
-            readNow = now;
+            connection.ReadNow = now;
             connection.Frame(count, handleFramed ??= HandleFramed, forwardFramed ??= ForwardFramed);
         }
         catch (Exception e) when (e is QormpsProtocolException or ArgumentException or InvalidCastException)
         {
             var who = connection.Session is { } s ? $"client {s.ClientId}" : "a client";
             Log(QormpsLogLevel.Warning, $"relay: {who} broke the protocol and is dropped: {e.Message}");
-            if (connection.Session is { } session)
+            lock (gate)
             {
-                RemoveSession(session, "protocol error");
+                if (connection.Session is { } session)
+                {
+                    RemoveSession(session, "protocol error");
+                }
+
+                connection.Dispose();
+                connections.Remove(connection);
+                FlushDrops();
             }
 
-            connection.Dispose();
-            connections.Remove(connection);
             return false;
         }
 
-        if (connection.Session is { AckDue: true } due && due.Connection == connection)
+        if (connection.Session is { } due)
         {
-            // One cumulative acknowledgement per read: the client's window stays small under load.
-            due.AckDue = false;
-            SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+            lock (due.Sync)
+            {
+                if (due.AckDue && due.Connection == connection)
+                {
+                    // One cumulative acknowledgement per read: the client's window stays small under load.
+                    due.AckDue = false;
+                    SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+                }
+            }
         }
 
         return true;
@@ -431,7 +552,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var user = m[at..];
-        MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), readNow);
+        s.LastActiveAt = connection.ReadNow;
+        lock (s.Sync)
+        {
+            if (s.Ended)
+            {
+                return true;
+            }
+
+            MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), connection.ReadNow);
+        }
+
         for (var i = 0; i < count; i++)
         {
             var topic = m.Slice(topicAt[i], topicLength[i]);
@@ -448,35 +579,43 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             Utf8.ToUtf16(topic.Slice(4, n), chars, out _, out var written);
-            if (!topicLookup.TryGetValue(chars[..written], out var name, out var list) || !options.Policy.CanPublish(s.ClientId, name, s.Topics))
+            if (!topicLookup.TryGetValue(chars[..written], out var name, out var members) || !CanPublish(s, name))
             {
                 continue;
             }
 
-            foreach (var target in list)
+            foreach (var target in members)
             {
                 if (target == s && !options.EchoToPublisher)
                 {
                     continue;
                 }
 
-                if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                lock (target.Sync)
                 {
-                    SendUdpPublished(target, topic, s.ClientId, user);
-                }
-                else if (target.Connection is { } c)
-                {
-                    if (!c.SendPublishedAsync(target.Rtt, topic, s.ClientId, user))
+                    if (target.Ended)
                     {
-                        if (!c.Closed)
-                        {
-                            Drop(target, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
-                        }
-
                         continue;
                     }
 
-                    CheckBounds(target);
+                    if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                    {
+                        SendUdpPublished(target, topic, s.ClientId, user);
+                    }
+                    else if (target.Connection is { } c)
+                    {
+                        if (!c.SendPublishedAsync(target.Rtt, topic, s.ClientId, user))
+                        {
+                            if (!c.Closed)
+                            {
+                                Drop(target, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                            }
+
+                            continue;
+                        }
+
+                        CheckBounds(target);
+                    }
                 }
             }
         }
@@ -505,33 +644,54 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         if (!connection.Closed)
         {
-            Handle(connection, m, readNow);
+            Handle(connection, m, connection.ReadNow);
         }
     }
 
+    /// <summary>
+    /// One message of a connection, on its reader: the handshake and what changes who is
+    /// subscribed where under the relay's lock, the rest under the session's own.
+    /// </summary>
     private void Handle(RelayConnection connection, QormpsMessage m, long now)
     {
-        if (connection.Session == null)
+        if (connection.Session is not { } s)
         {
-            Handshake(connection, m, now);
+            lock (gate)
+            {
+                if (!connection.Closed && connection.Session == null)
+                {
+                    Handshake(connection, m, now);
+                }
+
+                FlushDrops();
+            }
+
             return;
         }
 
-        var s = connection.Session;
         if (s.Ended)
         {
             return;
         }
 
-        MeasureRtt(s, m, now);
         switch (m.MessageType)
         {
             case QormpsMessageType.MESSAGE_ACK:
-                Acknowledged(s, m.Sections[0].MessageID, now);
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    Acknowledged(s, m.Sections[0].MessageID, now);
+                }
+
                 break;
             case QormpsMessageType.RESEND_REQUEST:
-                Acknowledged(s, m.Sections[0].MessageID, now);
-                Resend(s, now, force: false);
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    Acknowledged(s, m.Sections[0].MessageID, now);
+                    Resend(s, now, force: false);
+                }
+
                 break;
             case QormpsMessageType.SUBSCRIBE:
             case QormpsMessageType.UNSUBSCRIBE:
@@ -539,26 +699,87 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
             case QormpsMessageType.RTT_NOTIFY_START:
             case QormpsMessageType.RTT_NOTIFY_STOP:
-                ReceiveNumbered(s, m, now);
-                break;
+                {
+                    bool next;
+                    s.LastActiveAt = now;
+                    lock (s.Sync)
+                    {
+                        MeasureRtt(s, m, now);
+                        next = ReceiveNumbered(s, m, now);
+                    }
+
+                    // Carried out after the session's lock is let go: a publication takes each
+                    // receiver's lock in turn, the rest take the relay's. This reader alone handles
+                    // the session's requests, so they are carried out in their numbers' order.
+                    if (!next)
+                    {
+                        break;
+                    }
+
+                    if (m.MessageType == QormpsMessageType.PUBLISH)
+                    {
+                        Publish(s, m, numbered: true);
+                        break;
+                    }
+
+                    lock (gate)
+                    {
+                        if (!s.Ended)
+                        {
+                            Execute(s, m, now);
+                        }
+
+                        FlushDrops();
+                    }
+
+                    break;
+                }
+
             case QormpsMessageType.PUBLISH_ASYNC:
+                s.LastActiveAt = now;
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                }
+
                 Publish(s, m, numbered: false);
                 break;
             case QormpsMessageType.TIME_REQUEST:
-                SendTcp(s, builder.TimeResponse(s.Rtt, m.Sections[0].RequestID, options.UnixTimeMilliseconds()));
+                s.LastActiveAt = now;
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    SendTcp(s, builder.TimeResponse(s.Rtt, m.Sections[0].RequestID, options.UnixTimeMilliseconds()));
+                }
+
                 break;
             case QormpsMessageType.PING_RESPONSE:
-                s.LastPingResponse = m.Sections[0].RequestID;
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                    s.LastPingResponse = m.Sections[0].RequestID;
+                }
+
                 break;
             case QormpsMessageType.DISCONNECT:
-                RemoveSession(s, "disconnected");
-                connection.Dispose();
-                connections.Remove(connection);
+                lock (gate)
+                {
+                    RemoveSession(s, "disconnected");
+                    connection.Dispose();
+                    connections.Remove(connection);
+                    FlushDrops();
+                }
+
                 break;
             case QormpsMessageType.DGRAM_SETUP_REQUEST:
             case QormpsMessageType.DGRAM_SETUP_COMPLETE:
             case QormpsMessageType.DGRAM_REFRESH:
                 // These belong on UDP; over TCP they mean nothing.
+                lock (s.Sync)
+                {
+                    MeasureRtt(s, m, now);
+                }
+
                 break;
             default:
                 throw new QormpsProtocolException($"a client may not send {QormpsMessageType.Name(m.MessageType)}");
@@ -610,10 +831,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        // Every player of one machine comes from the same address: a full relay, or a full address,
+        // makes room by closing an idle session rather than keep a new player out.
         if (sessions.Count >= options.MaxSessions)
         {
-            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
-            return;
+            if (Idlest(null, now) is not { } idlest)
+            {
+                Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
+                return;
+            }
+
+            Shed(idlest, now, $"the relay holds {sessions.Count} sessions");
         }
 
         var fromPeer = 0;
@@ -627,16 +855,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         if (fromPeer >= options.MaxSessionsPerAddress)
         {
-            Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
-            return;
+            if (Idlest(connection.PeerAddress, now) is not { } idlest)
+            {
+                Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
+                return;
+            }
+
+            Shed(idlest, now, $"{connection.PeerAddress} holds {fromPeer} sessions");
         }
 
-        if (token.Length > 0 && byToken.TryGetValue(token, out var previous))
-        {
-            // A fresh connect with the same token replaces the older session.
-            RemoveSession(previous, "replaced by a new connect");
-        }
-
+        // A fresh connect with the token of a session that lives, or waits for its client to come
+        // back, gets a session of its own: a token alone never takes a session from its owner.
         var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options)
         {
             Connection = connection,
@@ -644,14 +873,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         };
         sessions[session.ClientId] = session;
         bySessionId[session.Key] = session;
-        if (token.Length > 0)
-        {
-            byToken[token] = session;
-        }
 
         connection.Session = session;
         MeasureRtt(session, m, now);
         SendTcp(session, builder.ConnackSuccess(session.Rtt, session.ClientId, session.SessionId));
+    }
+
+    private void Shed(RelaySession s, long now, string why)
+    {
+        var state = s.Connection == null ? $"waited {now - s.LostAt} ms for its client" : $"was idle for {now - s.LastActiveAt} ms";
+        Log(QormpsLogLevel.Warning, $"relay: client {s.ClientId} is dropped: it {state} while {why}, and a new client needs the room");
+        RemoveSession(s, "shed for a new client");
     }
 
     private void Log(QormpsLogLevel level, string text)
@@ -682,9 +914,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     /// <summary>
     /// A reconnect resumes a session only when it proves to be that session's client: the
-    /// session's own token, from the session's own address, and never while the session's
-    /// connection is still alive (a live session is not taken over; the client's own reconnect
-    /// closes its old connection first, so it waits here a moment at most).
+    /// session's id, which only the client its connect was answered to holds, with the session's
+    /// own token, from the session's own address, and never while the session's connection is
+    /// still alive (a live session is not taken over; the client's own reconnect closes its old
+    /// connection first, so it waits here a moment at most).
     /// </summary>
     private void Resume(RelayConnection connection, QormpsMessage m, long now, long since)
     {
@@ -696,9 +929,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var token = m.Sections[1].Token ?? "";
-        if (token.Length == 0 || !byToken.TryGetValue(token, out var resumed) || resumed.Ended)
+        if (m.Sections.Count != 3 || m.Sections[2].SessionID is not { Length: 16 } id)
         {
-            Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no session for that token");
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, "a reconnect must name the session it resumes");
+            return;
+        }
+
+        if (token.Length == 0 || !bySessionId.TryGetValue(new Guid(id), out var resumed) || resumed.Ended
+            || !CryptographicOperations.FixedTimeEquals(id, resumed.SessionId))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_SESSION_GONE, "no such session");
+            return;
+        }
+
+        if (!CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(token), System.Text.Encoding.UTF8.GetBytes(resumed.Token)))
+        {
+            Refuse(QormpsMessageType.CONNACK_FAILED_TOKEN_ERROR, $"client {resumed.ClientId}'s session was made with another token");
             return;
         }
 
@@ -721,22 +967,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (resumed.Connection is { } old)
+        lock (resumed.Sync)
         {
-            old.Session = null;
-            old.Dispose();
-            connections.Remove(old);
-        }
+            if (resumed.Connection is { } old)
+            {
+                old.Session = null;
+                old.Dispose();
+                connections.Remove(old);
+            }
 
-        resumed.Connection = connection;
-        resumed.KeepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
-        resumed.Reconnects++;
-        connection.Session = resumed;
-        MeasureRtt(resumed, m, now);
-        SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
-        // What was in flight may be lost with the old connection: send it again, and ask for the client's.
-        Resend(resumed, now, force: true);
-        SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+            resumed.Connection = connection;
+            resumed.KeepAlive = Math.Clamp(m.Sections[0].KeepAlive, 1000, 600000);
+            resumed.Reconnects++;
+            connection.Session = resumed;
+            MeasureRtt(resumed, m, now);
+            SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
+            // What was in flight may be lost with the old connection: send it again, and ask for the client's.
+            Resend(resumed, now, force: true);
+            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+        }
     }
 
     private int NextClientId()
@@ -754,6 +1003,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private static void MeasureRtt(RelaySession s, QormpsMessage m, long now) => MeasureRtt(s, m.SenderTimestamp, m.ReceiverTimestamp, now);
 
     private static void MeasureRtt(RelaySession s, long senderTimestamp, long receiverTimestamp, long now)
+    {
+        lock (s.Sync)
+        {
+            MeasureRttLocked(s, senderTimestamp, receiverTimestamp, now);
+        }
+    }
+
+    private static void MeasureRttLocked(RelaySession s, long senderTimestamp, long receiverTimestamp, long now)
     {
         try
         {
@@ -774,7 +1031,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     // ---- the client's numbered requests ----
 
-    private void ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
+    /// <summary>Takes a numbered request in its order; true when it is the next one and is to be carried out. Under the session's lock.</summary>
+    private bool ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
     {
         var number = m.Sections[0].MessageID;
         switch (s.Expected.CompareTo(number, Threshold))
@@ -784,8 +1042,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 s.GapOpen = false;
                 s.AckDue = true;
                 s.LastInOrderAt = now;
-                Execute(s, m, now);
-                break;
+                return true;
             case 1:
                 // A duplicate: acknowledging again tells the client what arrived.
                 s.AckDue = true;
@@ -800,6 +1057,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 break;
         }
+
+        return false;
     }
 
     private void RequestResend(RelaySession s, long now)
@@ -901,44 +1160,57 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!topics.TryGetValue(topic, out var list))
-        {
-            topics[topic] = list = [];
-        }
-
-        foreach (var other in list)
+        var members = topics.GetValueOrDefault(topic, []);
+        foreach (var other in members)
         {
             SendNumbered(other, builder.AddSubscriber(other.Rtt, 0, topic, s.ClientId));
         }
 
-        list.Add(s);
-        s.Topics.Add(topic);
-        s.TopicOrder.Add(topic);
+        topics[topic] = [.. members, s];
+        lock (s.Sync)
+        {
+            s.Topics.Add(topic);
+            s.TopicOrder.Add(topic);
+        }
     }
 
     private void Unsubscribe(RelaySession s, string topic)
     {
-        if (!s.Topics.Remove(topic))
+        lock (s.Sync)
+        {
+            if (!s.Topics.Remove(topic))
+            {
+                return;
+            }
+
+            s.TopicOrder.Remove(topic);
+        }
+
+        if (!topics.TryGetValue(topic, out var members))
         {
             return;
         }
 
-        s.TopicOrder.Remove(topic);
-        if (!topics.TryGetValue(topic, out var list))
+        RelaySession[] rest = [.. members.Where(x => x != s)];
+        if (rest.Length == 0)
         {
+            topics.TryRemove(topic, out _);
             return;
         }
 
-        list.Remove(s);
-        if (list.Count == 0)
-        {
-            topics.Remove(topic);
-            return;
-        }
-
-        foreach (var other in list)
+        topics[topic] = rest;
+        foreach (var other in rest)
         {
             SendNumbered(other, builder.RemoveSubscriber(other.Rtt, 0, topic, s.ClientId));
+        }
+    }
+
+    /// <summary>Whether the session may publish to the topic (it reads the session's topics, so under its lock).</summary>
+    private bool CanPublish(RelaySession s, string topic)
+    {
+        lock (s.Sync)
+        {
+            return options.Policy.CanPublish(s.ClientId, topic, s.Topics);
         }
     }
 
@@ -958,7 +1230,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             var fits = 8 + QormpsMessageBuilder.TextSectionSize(topic) + 8 + payloadSize <= QormpsMessageBuilder.MAX_BODY_SIZE;
-            if (!fits || !options.Policy.CanPublish(s.ClientId, topic, s.Topics))
+            if (!fits || !CanPublish(s, topic))
             {
                 if (numbered)
                 {
@@ -968,14 +1240,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 continue;
             }
 
-            if (!topics.TryGetValue(topic, out var list))
+            if (!topics.TryGetValue(topic, out var members))
             {
                 continue;
             }
 
             // One unnumbered copy serves every target: each send re-stamps and serialises it at once.
+            // A numbered one is serialised once too, and each target's copy gets its number as it is written.
             QormpsMessage? published = null;
-            foreach (var target in list)
+            byte[]? wire = null;
+            foreach (var target in members)
             {
                 if (target == s && !options.EchoToPublisher)
                 {
@@ -984,18 +1258,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 if (numbered)
                 {
-                    SendNumbered(target, builder.Published(target.Rtt, 0, topic, s.ClientId, user.SectionType, payload));
+                    wire ??= builder.MessageToBytes(builder.Published(s.Rtt, 0, topic, s.ClientId, user.SectionType, payload));
+                    SendNumbered(target, null, wire);
                 }
                 else
                 {
                     published ??= builder.PublishedAsync(target.Rtt, topic, s.ClientId, user.SectionType, payload);
-                    if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                    lock (target.Sync)
                     {
-                        SendUdp(target, published);
-                    }
-                    else
-                    {
-                        SendTcp(target, published);
+                        if (qos == QormpsMessage.QOS0 && target.UdpReady)
+                        {
+                            SendUdp(target, published);
+                        }
+                        else
+                        {
+                            SendTcp(target, published);
+                        }
                     }
                 }
             }
@@ -1017,14 +1295,24 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     // ---- the relay's own numbered messages ----
 
-    private void SendNumbered(RelaySession s, QormpsMessage message)
+    private void SendNumbered(RelaySession s, QormpsMessage message) => SendNumbered(s, message, null);
+
+    private void SendNumbered(RelaySession s, QormpsMessage? message, byte[]? wire)
+    {
+        lock (s.Sync)
+        {
+            SendNumberedLocked(s, message, wire);
+        }
+    }
+
+    private void SendNumberedLocked(RelaySession s, QormpsMessage? message, byte[]? wire)
     {
         if (s.Ended)
         {
             return;
         }
 
-        var size = builder.GetMessageSize(message);
+        var size = wire?.Length ?? builder.GetMessageSize(message!);
         s.KeptBytes += size;
         memory.Add(size);
         if (s.Waiting.Count >= options.MaxInFlight || s.Backlog.Count > 0)
@@ -1034,28 +1322,62 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 Drop(s, $"does not keep up: {s.Backlog.Count} messages wait behind its window", remove: true);
             }
 
-            s.Backlog.Enqueue((message, size));
+            s.Backlog.Enqueue((message, wire, size));
         }
         else
         {
-            Launch(s, message, size, QormpsTime.GetUnixTimeMilliseconds());
+            Launch(s, message, wire, size, QormpsTime.GetUnixTimeMilliseconds());
         }
 
         CheckBounds(s);
     }
 
-    private void Launch(RelaySession s, QormpsMessage message, int size, long now)
+    private void Launch(RelaySession s, QormpsMessage? message, byte[]? wire, int size, long now)
     {
         var number = s.NextNumber.Get();
         s.NextNumber.Add(1);
-        message.Sections[0] = QormpsSection.OfInt(QormpsSectionType.MessageID, number);
+        if (message != null)
+        {
+            message.Sections[0] = QormpsSection.OfInt(QormpsSectionType.MessageID, number);
+        }
+
         if (s.Waiting.Count == 0)
         {
             s.LastProgressAt = now;
+            s.AckedAt = now;
+            s.ResendsWithoutProgress = 0;
+            s.ResentBytesWithoutProgress = 0;
         }
 
-        s.Waiting.AddLast(new RelaySession.InFlight(number, message, size, now));
-        SendTcp(s, message);
+        var entry = new RelaySession.InFlight(number, message, wire, size, now);
+        s.Waiting.AddLast(entry);
+        SendTcp(s, entry);
+    }
+
+    private void SendTcp(RelaySession s, RelaySession.InFlight entry)
+    {
+        if (entry.Message is { } message)
+        {
+            SendTcp(s, message);
+            return;
+        }
+
+        if (s.Connection is not { } c)
+        {
+            return;
+        }
+
+        if (!c.SendNumbered(entry.Wire!, entry.Number, s.Rtt))
+        {
+            if (!c.Closed)
+            {
+                Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+            }
+
+            return;
+        }
+
+        CheckBounds(s);
     }
 
     /// <summary>
@@ -1077,6 +1399,17 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        if (memory.Bytes > options.MaxTotalBytes)
+        {
+            // Which session holds the most is found under the relay's lock, right after the work at hand.
+            overTotal = true;
+        }
+    }
+
+    /// <summary>Over the relay's whole bound, closes the session holding the most. Under the relay's lock.</summary>
+    private void CheckTotal()
+    {
+        overTotal = false;
         if (memory.Bytes <= options.MaxTotalBytes)
         {
             return;
@@ -1093,7 +1426,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
-        if (largest != null && !IsDropping(largest, null))
+        if (largest != null && !IsDroppingAny(largest))
         {
             Drop(largest, $"holds the most ({most} bytes) while the relay holds {memory.Bytes}, over its bound of {options.MaxTotalBytes}", remove: true);
         }
@@ -1102,13 +1435,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// <summary>Closes a session (or only its connection) once the work at hand is done: never inside a walk over members.</summary>
     private void Drop(RelaySession s, string why, bool remove)
     {
-        if (!s.Ended && !IsDropping(s, remove))
+        lock (drops)
         {
-            drops.Add((s, why, remove));
+            if (!s.Ended && !IsDropping(s, remove))
+            {
+                drops.Add((s, why, remove));
+                dropsWaiting = true;
+            }
         }
     }
 
-    /// <summary>Whether a drop of <paramref name="s"/> (of that kind, or any) waits already. A plain loop: this runs per message and a lambda's capture would be made on every call.</summary>
+    private bool IsDroppingAny(RelaySession s)
+    {
+        lock (drops)
+        {
+            return IsDropping(s, null);
+        }
+    }
+
+    /// <summary>Whether a drop of <paramref name="s"/> (of that kind, or any) waits already. Under the drops' lock. A plain loop: this runs per message and a lambda's capture would be made on every call.</summary>
     private bool IsDropping(RelaySession s, bool? remove)
     {
         foreach (var d in drops)
@@ -1122,12 +1467,31 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         return false;
     }
 
+    /// <summary>Carries out the drops asked for meanwhile, and the whole bound's check. Under the relay's lock.</summary>
     private void FlushDrops()
     {
-        while (drops.Count > 0)
+        if (overTotal)
         {
-            var (s, why, remove) = drops[0];
-            drops.RemoveAt(0);
+            CheckTotal();
+        }
+
+        while (true)
+        {
+            RelaySession s;
+            string why;
+            bool remove;
+            lock (drops)
+            {
+                if (drops.Count == 0)
+                {
+                    dropsWaiting = false;
+                    return;
+                }
+
+                (s, why, remove) = drops[0];
+                drops.RemoveAt(0);
+            }
+
             if (s.Ended)
             {
                 continue;
@@ -1147,8 +1511,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void Acknowledged(RelaySession s, int number, long now)
     {
+        lock (s.Sync)
+        {
+            AcknowledgedLocked(s, number, now);
+        }
+    }
+
+    private void AcknowledgedLocked(RelaySession s, int number, long now)
+    {
         // An acknowledgement must name a number already sent, at most a window back; others are ignored.
-        if (number < 1 || s.NextNumber.CompareTo(number, Threshold) != 1)
+        if (!IsSentWithinWindow(s, number))
         {
             return;
         }
@@ -1165,20 +1537,40 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (progressed)
         {
             s.LastProgressAt = now;
+            s.AckedAt = now;
+            s.ResendsWithoutProgress = 0;
+            s.ResentBytesWithoutProgress = 0;
         }
 
         while (s.Backlog.Count > 0 && s.Waiting.Count < options.MaxInFlight)
         {
-            var (next, size) = s.Backlog.Dequeue();
-            Launch(s, next, size, now);
+            var (next, wire, size) = s.Backlog.Dequeue();
+            Launch(s, next, wire, size, now);
         }
 
-        // The client has acknowledged up to here and still lacks the next one although it went out
-        // long enough ago for the client's idle acknowledgement: it was lost.
-        if (s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
+        // The client acknowledges the same number again and still lacks the next one although it
+        // went out long enough ago for the client's idle acknowledgement: it was lost (a loss in the
+        // middle shows as a gap, which the client asks for itself). An acknowledgement that brings
+        // progress says nothing of a loss: under a steady stream the client acknowledges once a
+        // second, and what it has not taken yet is on its way, not lost; sending it all again
+        // then only doubles the load of a relay or a client that is already behind.
+        if (!progressed && s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
         {
             Resend(s, now, force: false);
         }
+    }
+
+    /// <summary>Whether <paramref name="number"/> is one the session was sent, at most a window before the latest (wrapping); never fails.</summary>
+    private static bool IsSentWithinWindow(RelaySession s, int number)
+    {
+        const long range = QormpsMessage.MAX_MESSAGE_ID;
+        if (number < 1)
+        {
+            return false;
+        }
+
+        var back = (((long)s.NextNumber.Get() - number) % range + range) % range;
+        return back >= 1 && back <= Threshold;
     }
 
     /// <summary>Whether <paramref name="a"/> lies after <paramref name="b"/> within half the number range (wrapping).</summary>
@@ -1190,6 +1582,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     }
 
     private void Resend(RelaySession s, long now, bool force)
+    {
+        lock (s.Sync)
+        {
+            ResendLocked(s, now, force);
+        }
+    }
+
+    private void ResendLocked(RelaySession s, long now, bool force)
     {
         if (s.Connection == null || s.Waiting.Count == 0)
         {
@@ -1204,6 +1604,22 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
+        // A client that never acknowledges would be sent the same messages for as long as it stays
+        // connected: the resends without progress are bounded in number and in bytes.
+        long bytes = 0;
+        foreach (var entry in s.Waiting)
+        {
+            bytes += entry.Size;
+        }
+
+        if (s.ResendsWithoutProgress >= options.MaxResendsWithoutProgress || s.ResentBytesWithoutProgress + bytes > options.MaxResentBytesWithoutProgress)
+        {
+            Drop(s, $"does not acknowledge: {s.ResendsWithoutProgress} resends ({s.ResentBytesWithoutProgress} bytes) in {now - s.AckedAt} ms brought no acknowledgement", remove: true);
+            return;
+        }
+
+        s.ResendsWithoutProgress++;
+        s.ResentBytesWithoutProgress += bytes;
         s.ResendPending = false;
         s.LastResendHead = head;
         s.LastResendAt = now;
@@ -1211,7 +1627,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         foreach (var entry in s.Waiting)
         {
             entry.SentAt = now;
-            SendTcp(s, entry.Message);
+            SendTcp(s, entry);
         }
     }
 
@@ -1219,22 +1635,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void SendTcp(RelaySession s, QormpsMessage message)
     {
-        if (s.Connection is not { } c)
+        lock (s.Sync)
         {
-            return;
-        }
-
-        if (!c.Send(message, s.Rtt))
-        {
-            if (!c.Closed)
+            if (s.Connection is not { } c)
             {
-                Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                return;
             }
 
-            return;
-        }
+            if (!c.Send(message, s.Rtt))
+            {
+                if (!c.Closed)
+                {
+                    Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                }
 
-        CheckBounds(s);
+                return;
+            }
+
+            CheckBounds(s);
+        }
     }
 
     private void SendUdpPublished(RelaySession s, ReadOnlySpan<byte> topicSection, int clientId, ReadOnlySpan<byte> userSection)
@@ -1245,10 +1664,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + RelayConnection.PublishedAsyncSize(topicSection, userSection);
-        if (udpSendBuffer.Length < size)
-        {
-            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
-        }
+        var udpSendBuffer = UdpSendBuffer(size);
 
         s.SessionId.CopyTo(udpSendBuffer, 0);
         BinaryPrimitives.WriteInt32BigEndian(udpSendBuffer.AsSpan(QormpsMessageBuilder.SESSION_ID_SIZE), options.Lifecycle);
@@ -1272,10 +1688,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         builder.UpdateRtt(message, s.Rtt);
         var size = QormpsMessageBuilder.UDP_PREFIX_SIZE + builder.GetMessageSize(message);
-        if (udpSendBuffer.Length < size)
-        {
-            udpSendBuffer = new byte[Math.Max(size, udpSendBuffer.Length * 2)];
-        }
+        var udpSendBuffer = UdpSendBuffer(size);
 
         builder.WriteDatagram(message, s.SessionId, options.Lifecycle, udpSendBuffer);
         try
@@ -1286,6 +1699,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             Log(QormpsLogLevel.Info, $"relay: datagram to client {s.ClientId} not sent: {e.SocketErrorCode}");
         }
+    }
+
+    /// <summary>The calling thread's datagram buffer, at least <paramref name="size"/> long (readers send datagrams side by side).</summary>
+    private static byte[] UdpSendBuffer(int size)
+    {
+        var buffer = udpSendBuffer ??= new byte[2048];
+        if (buffer.Length < size)
+        {
+            udpSendBuffer = buffer = new byte[Math.Max(size, buffer.Length * 2)];
+        }
+
+        return buffer;
     }
 
     // ---- UDP ----
@@ -1310,10 +1735,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 return;
             }
 
-            lock (gate)
+            RelayConnection.BeginBatch();
+            try
             {
-                Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
-                FlushDrops();
+                lock (gate)
+                {
+                    Datagram(buffer, result.ReceivedBytes, (IPEndPoint)result.RemoteEndPoint);
+                    FlushDrops();
+                }
+            }
+            finally
+            {
+                RelayConnection.EndBatch();
             }
         }
     }
@@ -1348,45 +1781,53 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         var now = QormpsTime.GetUnixTimeMilliseconds();
         var lifecycle = Math.Clamp(BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(16)), 100, 24 * 3600 * 1000);
-        if (m.MessageType == QormpsMessageType.DGRAM_SETUP_REQUEST)
+        lock (s.Sync)
         {
-            s.UdpEndPoint = from;
-            s.UdpReady = false;
-            s.UdpSetups++;
+            if (m.MessageType == QormpsMessageType.DGRAM_SETUP_REQUEST)
+            {
+                s.UdpEndPoint = from;
+                s.UdpReady = false;
+                s.UdpSetups++;
+                s.LastUdpAt = now;
+                s.ClientLifecycle = lifecycle;
+                MeasureRtt(s, m, now);
+                SendUdp(s, builder.DgramSetupRequestReceived(s.Rtt));
+                return;
+            }
+
+            // After the set-up only the end point that made it speaks for the session.
+            if (!from.Equals(s.UdpEndPoint))
+            {
+                return;
+            }
+
             s.LastUdpAt = now;
             s.ClientLifecycle = lifecycle;
+            s.UdpMessages++;
             MeasureRtt(s, m, now);
-            SendUdp(s, builder.DgramSetupRequestReceived(s.Rtt));
-            return;
+            switch (m.MessageType)
+            {
+                case QormpsMessageType.DGRAM_SETUP_COMPLETE:
+                    s.UdpReady = true;
+                    return;
+                case QormpsMessageType.DGRAM_REFRESH:
+                    s.UdpRefreshes++;
+                    if (options.AnswerUdpRefresh)
+                    {
+                        SendUdp(s, builder.DgramRefresh(s.Rtt));
+                    }
+
+                    return;
+                case QormpsMessageType.PUBLISH_ASYNC when s.UdpReady:
+                    s.LastActiveAt = now;
+                    break;
+                default:
+                    return;
+            }
         }
 
-        // After the set-up only the end point that made it speaks for the session.
-        if (!from.Equals(s.UdpEndPoint))
-        {
-            return;
-        }
-
-        s.LastUdpAt = now;
-        s.ClientLifecycle = lifecycle;
-        s.UdpMessages++;
-        MeasureRtt(s, m, now);
-        switch (m.MessageType)
-        {
-            case QormpsMessageType.DGRAM_SETUP_COMPLETE:
-                s.UdpReady = true;
-                break;
-            case QormpsMessageType.DGRAM_REFRESH:
-                s.UdpRefreshes++;
-                if (options.AnswerUdpRefresh)
-                {
-                    SendUdp(s, builder.DgramRefresh(s.Rtt));
-                }
-
-                break;
-            case QormpsMessageType.PUBLISH_ASYNC when s.UdpReady:
-                Publish(s, m, numbered: false);
-                break;
-        }
+        // The publication itself takes each receiver's lock in turn, not the publisher's.
+        Publish(s, m, numbered: false);
     }
 
     // ---- time ----
@@ -1398,10 +1839,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             while (await ticker.WaitForNextTickAsync(cts.Token).ConfigureAwait(false))
             {
-                lock (gate)
+                RelayConnection.BeginBatch();
+                try
                 {
-                    Tick(QormpsTime.GetUnixTimeMilliseconds());
-                    FlushDrops();
+                    lock (gate)
+                    {
+                        Tick(QormpsTime.GetUnixTimeMilliseconds());
+                        FlushDrops();
+                    }
+                }
+                finally
+                {
+                    RelayConnection.EndBatch();
                 }
             }
         }
@@ -1426,13 +1875,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
+        // Under a flood of connections that say nothing, the wait for a handshake is shorter.
+        var handshakeLimit = PendingHandshakes().Count * 2 >= options.MaxPendingHandshakes ? Math.Min(options.HandshakeTimeout, options.HandshakeTimeoutUnderPressure) : options.HandshakeTimeout;
         foreach (var c in connections.ToArray())
         {
             if (c.Closed)
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > options.HandshakeTimeout && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            else if (c.Session == null && now - c.OpenedAt > handshakeLimit && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
             {
                 c.Dispose();
                 connections.Remove(c);
@@ -1445,75 +1896,89 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         foreach (var s in sessions.Values.ToArray())
         {
-            if (s.Connection == null)
+            lock (s.Sync)
             {
-                if (now - s.LostAt > options.ReconnectGrace)
-                {
-                    RemoveSession(s, "did not come back");
-                }
+                TickSession(s, now);
+            }
+        }
+    }
 
+    private void TickSession(RelaySession s, long now)
+    {
+        if (s.Connection == null)
+        {
+            if (now - s.LostAt > options.ReconnectGrace)
+            {
+                RemoveSession(s, "did not come back");
+            }
+
+            return;
+        }
+
+        if (now >= s.NextAckAt)
+        {
+            s.NextAckAt = now + options.AckInterval;
+            SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
+        }
+
+        if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
+        {
+            s.NextProbeAt = now + options.ResendProbeInterval;
+            SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+        }
+
+        if (s.Waiting.Count > 0 && now - s.AckedAt > options.AckTimeout)
+        {
+            Drop(s, $"does not acknowledge: nothing for {now - s.AckedAt} ms while {s.Waiting.Count} messages wait", remove: true);
+            return;
+        }
+
+        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
+        {
+            Resend(s, now, force: true);
+        }
+        else if (s.ResendPending)
+        {
+            Resend(s, now, force: false);
+        }
+
+        if (s.GapOpen && now - s.LastGapRequestAt >= options.ResendRequestInterval)
+        {
+            RequestResend(s, now);
+        }
+
+        if (options.PingInterval > 0 && now >= s.NextPingAt)
+        {
+            s.NextPingAt = now + options.PingInterval;
+            SendTcp(s, builder.PingRequest(s.Rtt, s.NextPingId++));
+        }
+
+        foreach (var (topic, notice) in s.RttNotices)
+        {
+            if (now < notice.NextAt)
+            {
                 continue;
             }
 
-            if (now >= s.NextAckAt)
+            notice.NextAt = now + notice.Interval;
+            if (s.Topics.Contains(topic) && topics.TryGetValue(topic, out var members))
             {
-                s.NextAckAt = now + options.AckInterval;
-                SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
-            }
-
-            if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
-            {
-                s.NextProbeAt = now + options.ResendProbeInterval;
-                SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
-            }
-
-            if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
-            {
-                Resend(s, now, force: true);
-            }
-            else if (s.ResendPending)
-            {
-                Resend(s, now, force: false);
-            }
-
-            if (s.GapOpen && now - s.LastGapRequestAt >= options.ResendRequestInterval)
-            {
-                RequestResend(s, now);
-            }
-
-            if (options.PingInterval > 0 && now >= s.NextPingAt)
-            {
-                s.NextPingAt = now + options.PingInterval;
-                SendTcp(s, builder.PingRequest(s.Rtt, s.NextPingId++));
-            }
-
-            foreach (var (topic, notice) in s.RttNotices)
-            {
-                if (now < notice.NextAt)
+                foreach (var member in members)
                 {
-                    continue;
-                }
-
-                notice.NextAt = now + notice.Interval;
-                if (s.Topics.Contains(topic) && topics.TryGetValue(topic, out var members))
-                {
-                    foreach (var member in members)
+                    if (!TakeRttNotice(s, now))
                     {
-                        if (!TakeRttNotice(s, now))
-                        {
-                            break;
-                        }
-
-                        var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
-                        SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
+                        break;
                     }
+
+                    var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
+                    SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
                 }
             }
+        }
 
-            if (s.UdpReady && now - s.LastUdpAt > s.ClientLifecycle)
-            {
-                s.UdpReady = false;
-            }
+        if (s.UdpReady && now - s.LastUdpAt > s.ClientLifecycle)
+        {
+            s.UdpReady = false;
         }
     }
 
@@ -1523,17 +1988,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         c.Dispose();
         connections.Remove(c);
-        if (c.Session is not { } s || s.Connection != c)
+        if (c.Session is not { } s)
         {
             return;
         }
 
-        s.Connection = null;
-        s.LostAt = QormpsTime.GetUnixTimeMilliseconds();
-        s.UdpReady = false;
-        if (s.Token.Length == 0)
+        lock (s.Sync)
         {
-            RemoveSession(s, why);
+            if (s.Connection != c)
+            {
+                return;
+            }
+
+            s.Connection = null;
+            s.LostAt = QormpsTime.GetUnixTimeMilliseconds();
+            s.UdpReady = false;
+            if (s.Token.Length == 0)
+            {
+                RemoveSession(s, why);
+            }
         }
     }
 
@@ -1544,27 +2017,35 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        s.Ended = true;
+        string[] joined;
+        lock (s.Sync)
+        {
+            s.Ended = true;
+            memory.Add(-s.KeptBytes);
+            s.KeptBytes = 0;
+            s.Waiting.Clear();
+            s.Backlog.Clear();
+            joined = [.. s.TopicOrder];
+        }
+
         Log(QormpsLogLevel.Info, $"relay: client {s.ClientId} leaves ({why})");
-        memory.Add(-s.KeptBytes);
-        s.KeptBytes = 0;
-        s.Waiting.Clear();
-        s.Backlog.Clear();
-        foreach (var topic in s.TopicOrder.ToArray())
+        foreach (var topic in joined)
         {
             Unsubscribe(s, topic);
         }
 
         sessions.Remove(s.ClientId);
         bySessionId.Remove(s.Key);
-        if (s.Token.Length > 0 && byToken.TryGetValue(s.Token, out var current) && current == s)
+
+        RelayConnection? c;
+        lock (s.Sync)
         {
-            byToken.Remove(s.Token);
+            c = s.Connection;
+            s.Connection = null;
         }
 
-        if (s.Connection is { } c)
+        if (c != null)
         {
-            s.Connection = null;
             // Let the writer flush what is queued (a DISCONNECT answer, refusals) before closing.
             _ = Task.Delay(50).ContinueWith(_ => c.Dispose(), TaskScheduler.Default);
             connections.Remove(c);

@@ -33,6 +33,21 @@ public sealed class QormpsRelayOptions
     /// <summary>Unacknowledged numbered messages are all sent again after this long without progress.</summary>
     public int RetransmitTimeout { get; set; } = 1500;
 
+    /// <summary>
+    /// Resends of the waiting messages in a row that bring no acknowledgement before the session is
+    /// closed: with the resend time-out, about eight seconds of a client that reads but never acknowledges.
+    /// </summary>
+    public int MaxResendsWithoutProgress { get; set; } = 5;
+
+    /// <summary>Bytes resent without an acknowledgement in between before the session is closed (also bounds resends a client asks for and never acknowledges).</summary>
+    public long MaxResentBytesWithoutProgress { get; set; } = 8 << 20;
+
+    /// <summary>
+    /// Longest time with messages waiting and nothing new acknowledged before the session is closed
+    /// (a live client acknowledges every second; the client gives the relay as long).
+    /// </summary>
+    public int AckTimeout { get; set; } = 10000;
+
     /// <summary>Numbered messages in flight to one client; the client's window is 3600.</summary>
     public int MaxInFlight { get; set; } = 3000;
 
@@ -50,8 +65,29 @@ public sealed class QormpsRelayOptions
 
     public int MaxSessions { get; set; } = 512;
 
-    /// <summary>Open connections, handshakes under way included (each has its own reader thread).</summary>
+    /// <summary>
+    /// Open connections, handshakes under way included (each has its own reader thread). When all
+    /// are taken, a new connection closes the oldest one still without its handshake; only
+    /// sessions fill the slots for good.
+    /// </summary>
     public int MaxConnections { get; set; } = 640;
+
+    /// <summary>
+    /// Connections waiting for their handshake at once; a new one over this closes the oldest of
+    /// them. A client sends its connect as soon as it is connected, so only a flood waits here.
+    /// </summary>
+    public int MaxPendingHandshakes { get; set; } = 64;
+
+    /// <summary>The handshake limit while at least half of <see cref="MaxPendingHandshakes"/> wait.</summary>
+    public int HandshakeTimeoutUnderPressure { get; set; } = 1000;
+
+    /// <summary>
+    /// When the sessions of the relay or of one address are at their bound, a new client's connect
+    /// closes a session that has waited for its client longest, else one idle (only acknowledging
+    /// and answering pings) for at least this long, the idlest first; only when there is none is
+    /// the connect refused. Every player of one machine shares the loopback address.
+    /// </summary>
+    public int IdleShedAfter { get; set; } = 10000;
 
     /// <summary>
     /// How long (µs) a connection's reader keeps looking for more bytes after a read before it

@@ -21,6 +21,9 @@ public sealed class RealtimeRelayModule : IStandInModule
         {
             AcceptedTokens = new HashSet<string>(server.Options.RealtimeTokens, StringComparer.Ordinal),
             TokenValidator = account == null ? null : token => account.TryGetDeviceForToken(token, out _),
+
+            // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins write theirs.
+            Log = (_, text) => Console.Error.WriteLine($"[stand-ins] {text}"),
         };
         Relay = QormpsRelay.Start(options, server.Options.RealtimePort);
         server.RealtimePort = Relay.Port;

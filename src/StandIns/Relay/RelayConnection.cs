@@ -35,6 +35,18 @@ internal sealed class RelayConnection : IDisposable
     private int pendingCount;
     private bool signalled;
     private bool writing;
+    private long batchMark;
+    private long lastReceivedAt;
+    private static long batches;
+
+    [ThreadStatic]
+    private static List<RelayConnection>? batch;
+
+    [ThreadStatic]
+    private static List<RelayConnection>? spareBatch;
+
+    [ThreadStatic]
+    private static long currentBatch;
     private int closed;
 
     // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
@@ -67,7 +79,15 @@ internal sealed class RelayConnection : IDisposable
 
     public long OpenedAt { get; }
 
-    public long LastReceivedAt { get; set; }
+    /// <summary>When the read being handled came (the reader's own).</summary>
+    public long ReadNow { get; set; }
+
+    /// <summary>When bytes last came; the reader sets it before it waits for the relay's lock.</summary>
+    public long LastReceivedAt
+    {
+        get => Volatile.Read(ref lastReceivedAt);
+        set => Volatile.Write(ref lastReceivedAt, value);
+    }
 
     public bool Closed => Volatile.Read(ref closed) != 0;
 
@@ -279,6 +299,36 @@ internal sealed class RelayConnection : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Queues a numbered message from its wire bytes (a template shared by every receiver): the
+    /// number of its first section and the time stamps are this connection's; allocates nothing.
+    /// </summary>
+    public bool SendNumbered(byte[] wire, int number, QormpsRtt rtt)
+    {
+        if (Closed)
+        {
+            return false;
+        }
+
+        lock (pipeLock)
+        {
+            if (Closed || !Reserve(wire.Length))
+            {
+                return false;
+            }
+
+            var destination = pending.AsSpan(pendingCount, wire.Length);
+            wire.CopyTo(destination);
+            var stamp = rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+            BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+            BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+            BinaryPrimitives.WriteInt32BigEndian(destination[(QormpsMessageBuilder.HEADER_SIZE + 4)..], number);
+            Commit(wire.Length);
+        }
+
+        return true;
+    }
+
     public static int PublishedAsyncSize(ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection) =>
         QormpsMessageBuilder.HEADER_SIZE + topicSection.Length + 8 + userSection.Length;
 
@@ -322,6 +372,20 @@ internal sealed class RelayConnection : IDisposable
     {
         pendingCount += size;
         memory.Add(size);
+        if (!writing && batch is { } touched)
+        {
+            // The thread gathers its output and writes it once it has let go of its locks. Each
+            // thread that queues here writes the connection itself (the mark only saves adding it
+            // twice in a row), so no thread's output waits for another's batch.
+            if (batchMark != currentBatch)
+            {
+                batchMark = currentBatch;
+                touched.Add(this);
+            }
+
+            return;
+        }
+
         if (!writing)
         {
             WriteNow();
@@ -333,6 +397,58 @@ internal sealed class RelayConnection : IDisposable
             writing = true;
             signalled = true;
             signal.Release();
+        }
+    }
+
+    /// <summary>
+    /// From now until <see cref="EndBatch"/> the calling thread's messages are only queued: each
+    /// connection they go to is written once, at the end, with everything queued for it meanwhile.
+    /// The relay's threads let go of every lock before a batch ends, so no socket write happens
+    /// under a lock of the relay and a burst to one client leaves in one write.
+    /// </summary>
+    public static void BeginBatch()
+    {
+        if (batch == null)
+        {
+            batch = spareBatch ?? [];
+            currentBatch = Interlocked.Increment(ref batches);
+        }
+    }
+
+    /// <summary>Writes what the thread's batch queued (what the socket does not take goes to each connection's writer).</summary>
+    public static void EndBatch()
+    {
+        if (batch is not { } touched)
+        {
+            return;
+        }
+
+        batch = null;
+        foreach (var c in touched)
+        {
+            c.Flush();
+        }
+
+        touched.Clear();
+        spareBatch = touched;
+    }
+
+    private void Flush()
+    {
+        lock (pipeLock)
+        {
+            if (Closed || writing || pendingCount == 0)
+            {
+                return;
+            }
+
+            WriteNow();
+            if (pendingCount > 0 && !signalled)
+            {
+                writing = true;
+                signalled = true;
+                signal.Release();
+            }
         }
     }
 

@@ -20,10 +20,13 @@ public sealed record RelaySessionInfo(
     int PartialInputBytes,
     long KeptBytes);
 
-/// <summary>One client's session on the relay; every member is used under the relay's lock.</summary>
+/// <summary>One client's session on the relay; its members are used under its own lock (<see cref="Sync"/>), and those that say who it is and where it is subscribed change under the relay's lock too.</summary>
 internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options)
 {
     public const int Window = 3600;
+
+    /// <summary>Guards the session's numbering, acknowledgements, round trip, connection and topics.</summary>
+    public object Sync { get; } = new();
 
     public int ClientId { get; } = clientId;
 
@@ -48,6 +51,9 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     public IPAddress PeerAddress { get; init; } = IPAddress.None;
 
     public long LostAt { get; set; }
+
+    /// <summary>When the client last asked for something (published, subscribed, asked the time); acknowledgements and pings do not count.</summary>
+    public long LastActiveAt { get; set; } = now;
 
     public int Reconnects { get; set; }
 
@@ -79,7 +85,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public LinkedList<InFlight> Waiting { get; } = new();
 
-    public Queue<(QormpsMessage Message, int Size)> Backlog { get; } = new();
+    public Queue<(QormpsMessage? Message, byte[]? Wire, int Size)> Backlog { get; } = new();
 
     /// <summary>Serialised bytes of the numbered messages kept for this client (in flight and behind the window).</summary>
     public long KeptBytes { get; set; }
@@ -91,7 +97,15 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool ResendPending { get; set; }
 
+    /// <summary>When the timer of the next resend started: the last progress or resend.</summary>
     public long LastProgressAt { get; set; } = now;
+
+    /// <summary>When the client last acknowledged something new (or, with nothing waiting before, when the first of the waiting went out).</summary>
+    public long AckedAt { get; set; } = now;
+
+    public int ResendsWithoutProgress { get; set; }
+
+    public long ResentBytesWithoutProgress { get; set; }
 
     // ---- topics ----
 
@@ -132,11 +146,17 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool Ended { get; set; }
 
-    public sealed class InFlight(int number, QormpsMessage message, int size, long sentAt)
+    /// <summary>
+    /// One numbered message kept until acknowledged: a message, or (a publication, which one
+    /// template serves for every receiver) its wire bytes, written with this number and fresh time stamps.
+    /// </summary>
+    public sealed class InFlight(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
     {
         public int Number { get; } = number;
 
-        public QormpsMessage Message { get; } = message;
+        public QormpsMessage? Message { get; } = message;
+
+        public byte[]? Wire { get; } = wire;
 
         public int Size { get; } = size;
 

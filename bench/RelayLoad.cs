@@ -1,0 +1,240 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Qormps;
+using StandIns.Relay;
+
+namespace Bench;
+
+/// <summary>
+/// Many clients in rooms, each publishing numbered messages at a steady rate through a relay in a
+/// process of its own: what is lost, what arrives twice, how late it arrives, what the relay's
+/// process holds. One run of the whole load (its figures are printed, not timed by the harness).
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+public class RelayLoadBench
+{
+    [Benchmark]
+    public void TwoHundredClientsAtFiftyASecond() => Console.WriteLine(RelayLoad.Run(new RelayLoad.Settings()).Describe());
+}
+
+internal static class RelayLoad
+{
+    public sealed record Settings(int Clients = 200, int RoomSize = 10, int PerSecond = 50, int Seconds = 60, bool Numbered = true);
+
+    public sealed record Result(Settings Settings, long Sent, long Expected, long Delivered, long Lost, long Duplicates, long OutOfOrder,
+        double P50, double P99, double Max, int Ended, string Relay, string Clients)
+    {
+        public string Describe() => string.Create(CultureInfo.InvariantCulture,
+            $"relay load: {Settings.Clients} clients, rooms of {Settings.RoomSize}, {Settings.PerSecond}/s {(Settings.Numbered ? "PUBLISH" : "PUBLISH_ASYNC")} for {Settings.Seconds} s: "
+            + $"sent {Sent}, expected {Expected}, delivered {Delivered}, lost {Lost} ({100.0 * Lost / Math.Max(1, Expected):F2} %), duplicates {Duplicates}, out of order {OutOfOrder}, "
+            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; clients' process: {Clients}");
+    }
+
+    /// <summary>The relay's side: serves on a free port, prints it, and on stdin's end prints its peak memory and processor time.</summary>
+    public static void Serve()
+    {
+        using var relay = QormpsRelay.Start(new QormpsRelayOptions { Log = (level, text) => Console.Error.WriteLine($"[relay] {level}: {text}") });
+        Console.WriteLine(relay.Port.ToString(CultureInfo.InvariantCulture));
+        long peak = 0;
+        long peakHeld = 0;
+        using var sampler = new Timer(_ =>
+        {
+            using var self = Process.GetCurrentProcess();
+            peak = Math.Max(peak, self.WorkingSet64);
+            peakHeld = Math.Max(peakHeld, relay.BufferedBytes);
+        }, null, 0, 100);
+        Console.In.ReadToEnd();
+        using var me = Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s"));
+    }
+
+    public static Result Run(Settings settings)
+    {
+        using var me = Process.GetCurrentProcess();
+        var processorAtStart = me.TotalProcessorTime;
+        using var server = StartServer();
+        var port = int.Parse(server.StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
+        var n = settings.Clients;
+        var clients = new QormpsClient[n];
+        var ids = new Dictionary<int, int>();
+        var ended = 0;
+
+        // got[r][p]: the next number r expects from p; what comes below it is a duplicate.
+        var got = new int[n][];
+        var duplicates = new long[n];
+        var outOfOrder = new long[n];
+        var latencies = new List<double>[n];
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < n; i++)
+        {
+            var r = i;
+            got[r] = new int[n];
+            latencies[r] = new List<double>(settings.PerSecond * settings.Seconds * settings.RoomSize);
+            clients[r] = new QormpsClient("127.0.0.1", port, "", new QormpsClientListener
+            {
+                Published = (_, from, _, payload) => Take(r, from, payload),
+                PublishedAsync = (_, from, _, payload) => Take(r, from, payload),
+                SessionClosed = () => Interlocked.Increment(ref ended),
+                SessionError = _ => Interlocked.Increment(ref ended),
+            }, new Dictionary<string, object> { ["keep_alive"] = 5000 });
+            ids[clients[r].GetClientID()] = r;
+        }
+
+        void Take(int r, int from, byte[] payload)
+        {
+            var p = ids[from];
+            var number = BinaryPrimitives.ReadInt32LittleEndian(payload);
+            var at = BinaryPrimitives.ReadInt64LittleEndian(payload.AsSpan(4));
+            if (number < got[r][p])
+            {
+                duplicates[r]++;
+                return;
+            }
+
+            if (number > got[r][p])
+            {
+                outOfOrder[r]++;
+            }
+
+            got[r][p] = number + 1;
+            latencies[r].Add((clock.ElapsedTicks - at) * 1000.0 / Stopwatch.Frequency);
+        }
+
+        string Room(int i) => "load" + (i / settings.RoomSize).ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < n; i++)
+        {
+            clients[i].Subscribe([Room(i)]);
+        }
+
+        // Every subscription is in before the first publication (each client sees its room's members join).
+        Thread.Sleep(2000);
+        var sent = new int[n];
+        var total = settings.PerSecond * settings.Seconds;
+        var drivers = Math.Min(8, n);
+        var start = clock.ElapsedTicks;
+        var threads = new Thread[drivers];
+        var stopAt = start + (long)((settings.Seconds + 30) * (double)Stopwatch.Frequency);
+        for (var d = 0; d < drivers; d++)
+        {
+            var first = d * n / drivers;
+            var last = (d + 1) * n / drivers;
+            threads[d] = new Thread(() =>
+            {
+                var topics = new string[last - first][];
+                for (var i = first; i < last; i++)
+                {
+                    topics[i - first] = [Room(i)];
+                }
+
+                while (clock.ElapsedTicks < stopAt)
+                {
+                    var due = (int)Math.Min(total, (clock.ElapsedTicks - start) * settings.PerSecond / Stopwatch.Frequency);
+                    for (var i = first; i < last; i++)
+                    {
+                        while (sent[i] < due)
+                        {
+                            var payload = new byte[64];
+                            BinaryPrimitives.WriteInt32LittleEndian(payload, sent[i]++);
+                            BinaryPrimitives.WriteInt64LittleEndian(payload.AsSpan(4), clock.ElapsedTicks);
+                            if (settings.Numbered)
+                            {
+                                clients[i].Publish(topics[i - first], 0x8000, payload);
+                            }
+                            else
+                            {
+                                clients[i].PublishAsync(topics[i - first], 0x8000, payload);
+                            }
+                        }
+
+                        clients[i].DispatchIncomingMessages();
+                    }
+
+                    if (due == total && Complete(first, last))
+                    {
+                        return;
+                    }
+
+                    Thread.Sleep(1);
+                }
+            }) { IsBackground = true, Name = "load driver" };
+            threads[d].Start();
+        }
+
+        bool Complete(int first, int last)
+        {
+            for (var r = first; r < last; r++)
+            {
+                var room = r / settings.RoomSize * settings.RoomSize;
+                for (var p = room; p < room + settings.RoomSize; p++)
+                {
+                    if (p != r && Volatile.Read(ref got[r][p]) < total)
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        foreach (var c in clients)
+        {
+            c.Disconnect();
+        }
+
+        Thread.Sleep(500);
+        foreach (var c in clients)
+        {
+            c.DispatchIncomingMessages();
+        }
+
+        me.Refresh();
+        server.StandardInput.Close();
+        var relayLine = server.StandardOutput.ReadToEnd().Trim();
+        server.WaitForExit(10_000);
+
+        long expected = 0, delivered = 0;
+        for (var r = 0; r < n; r++)
+        {
+            var room = r / settings.RoomSize * settings.RoomSize;
+            for (var p = room; p < room + settings.RoomSize && p < n; p++)
+            {
+                if (p != r)
+                {
+                    expected += sent[p];
+                    delivered += got[r][p];
+                }
+            }
+        }
+
+        var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
+        double At(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
+        return new Result(settings, sent.Sum(), expected, delivered, expected - delivered, duplicates.Sum(), outOfOrder.Sum(),
+            At(0.5), At(0.99), all.Length == 0 ? double.NaN : all[^1], ended, relayLine,
+            string.Create(CultureInfo.InvariantCulture, $"processor {(me.TotalProcessorTime - processorAtStart).TotalSeconds:F1} s over {clock.Elapsed.TotalSeconds:F1} s"));
+    }
+
+    private static Process StartServer()
+    {
+        // The bench's own entry point in a process of its own (also from a BenchmarkDotNet child, whose entry point is another).
+        var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(typeof(RelayLoad).Assembly.Location);
+        info.ArgumentList.Add("--relay-serve");
+        return Process.Start(info)!;
+    }
+}
