@@ -77,9 +77,9 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
 
     // The battles of the command line (--battle), as it starts them: the content party, the
     // battle's own answers to its server requests. Once the start sequence and the first waves are
-    // over, a tower floor allocates nothing; the AI battle's fighters still allocate a little (a
-    // route list of the jump-point search each frame), so it gets a bound far below what a boxed
-    // child walk or a copied array per fighter and frame would cost.
+    // over, a tower floor allocates nothing; the AI battle's fighters still allocate a little (about
+    // 32 B a frame), so it gets a bound far below what a boxed child walk or a copied array per
+    // fighter and frame would cost.
     [Theory]
     [InlineData("tower:1:1", 0)]
     [InlineData("ai", 128)]
