@@ -68,14 +68,18 @@ internal static class BenchWorld
         return o.AddComponent<mainCamera>();
     }
 
+    /// <summary>The content source tree the harness battles read (set by <see cref="ContentBattleRoot"/>).</summary>
+    public static string ContentTree { get; private set; } = "";
+
     /// <summary>A fresh application root under the temporary folder, with the harness battles reading our content tree.</summary>
     public static string ContentBattleRoot(string name)
     {
         Log.ConsoleOutput = false;
         var root = Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
         Application.UseRoot(root);
-        HeadlessBattle.UseContent(HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
-            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found"));
+        ContentTree = HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory, SourceFolder())
+            ?? throw new InvalidOperationException("the content tree with its stage bundle is not found");
+        HeadlessBattle.UseContent(ContentTree);
         return root;
     }
 

@@ -6,14 +6,14 @@ namespace Bench;
 
 /// <summary>
 /// One headless frame of quest 1 with N foot soldiers on the ground chasing and attacking a player
-/// that stands still (steady state after 90 frames); the budget is 30 enemies under 0.5 ms a frame.
+/// that stands still (steady state after 90 frames); the budget is 100 enemies under 1 ms a frame, the cost linear in N.
 /// The 0-enemy case is the same battle without them, so the difference is what the enemies cost.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class EnemyBench : StandingPlayerBench
 {
-    [Params(0, 30)]
+    [Params(0, 1, 10, 50, 100)]
     public int Enemies;
 
     [GlobalSetup]

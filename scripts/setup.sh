@@ -50,6 +50,12 @@ build_dotnet() {
     dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
 }
 
+# The program as run.sh plays it: a release publish with ahead-of-time compiled code (build/desktop).
+publish_desktop() {
+    log "dotnet publish Desktop (Release, ahead-of-time compiled)"
+    dotnet publish "$REPO/src/Desktop/Desktop.csproj" -c Release -o "$REPO/build/desktop" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+}
+
 build_content() {
     log "content"
     dotnet "$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll" "$REPO/content" "$REPO/build/content"

@@ -10,6 +10,48 @@ public class HierarchyTests : HostTest
     private static void Near(Quaternion expected, Quaternion actual, float eps = 1e-4f) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - eps, $"expected {expected}, got {actual}");
 
+    private sealed class Marker : Component
+    {
+    }
+
+    [Fact]
+    public void Searches_down_a_tree_allocate_nothing_and_see_children_in_sibling_order()
+    {
+        var root = new SceneObject("Root");
+        for (var i = 0; i < 4; i++)
+        {
+            var branch = new SceneObject("B" + i, root.Transform);
+            for (var j = 0; j < 3; j++)
+            {
+                new SceneObject("L" + i + j, branch.Transform).AddComponent<Marker>();
+            }
+        }
+
+        var found = new List<Marker>();
+        var names = new List<string>();
+        void Walk()
+        {
+            root.GetComponentsInChildren(found);
+            _ = root.GetComponentInChildren<Marker>();
+            names.Clear();
+            foreach (var branch in root.Transform.Children)
+            {
+                foreach (var leaf in branch.Children)
+                {
+                    names.Add(leaf.Name);
+                }
+            }
+        }
+
+        Walk();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, found.Count);
+        Assert.Equal("L00 L01 L02 L10 L11 L12 L20 L21 L22 L30 L31 L32", string.Join(" ", names));
+        Assert.Equal(["B0", "B1", "B2", "B3"], root.Transform.Children.Select(t => t.Name));
+    }
+
     [Fact]
     public void World_pose_composes_scale_rotation_and_translation_of_the_parents()
     {

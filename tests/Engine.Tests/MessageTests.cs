@@ -100,6 +100,16 @@ public class MessageTests : HostTest
         Assert.NotNull(m.Float);
         Assert.Null(m.NoArg);
         Assert.Null(MethodTable.For(typeof(Derived)).Find("damage"));
+
+        // Names are bound when first asked for, once, also when several threads ask at the same time.
+        var table = MethodTable.For(typeof(Other));
+        var found = new MessageMethods?[64];
+        Parallel.For(0, found.Length, i => found[i] = table.Find(i % 2 == 0 ? "Plain" : "Missing"));
+        Assert.All(found.Where((_, i) => i % 2 == 0), f => Assert.Same(table.Find("Plain"), f));
+        Assert.All(found.Where((_, i) => i % 2 == 1), Assert.Null);
+        var other = new SceneObject("o").AddComponent<Other>();
+        table.Find("Plain")!.NoArg!(other);
+        Assert.Equal(1, other.Count);
     }
 
     public sealed class Delayed : Component

@@ -24,6 +24,29 @@ public class WorldTests : HostTest
     }
 
     [Fact]
+    public void Find_by_name_follows_renames_and_destroys_and_keeps_creation_order()
+    {
+        var first = new SceneObject("boss");
+        var second = new SceneObject("minion");
+        var third = new SceneObject("boss");
+        second.Name = "boss"; // renamed last, created second
+        Assert.Same(first, SceneObject.Find("boss"));
+        first.Name = "retired";
+        Assert.Same(second, SceneObject.Find("boss"));
+        Assert.Same(first, SceneObject.Find("retired"));
+        Assert.Null(SceneObject.Find("minion"));
+        SceneObject.Destroy(second);
+        Assert.Same(third, SceneObject.Find("boss"));
+        Host.RunFrames(1);
+        Assert.Same(third, SceneObject.Find("boss"));
+        second.Name = "ghost"; // a destroyed object stays out of reach
+        Assert.Null(SceneObject.Find("ghost"));
+        third.Name = null!;
+        Assert.Equal("", third.Name);
+        Assert.Null(SceneObject.Find("boss"));
+    }
+
+    [Fact]
     public void Tag_lists_keep_creation_order_also_after_retagging()
     {
         var a = new SceneObject("a") { Tag = "ENEMY" };

@@ -12,6 +12,9 @@ internal sealed class ComponentKind
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
+    /// <summary>It overrides a trigger or collision hook (the physics calls no other component).</summary>
+    public bool HasContactHooks { get; private init; }
+
     /// <summary>Fields (own and inherited below Component) that may point into an object tree.</summary>
     public FieldInfo[] ReferenceFields { get; private init; } = [];
 
@@ -24,13 +27,19 @@ internal sealed class ComponentKind
             HasUpdate = Overrides(type, nameof(Component.Update)),
             HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
             HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+            HasContactHooks = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
+                || Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider))
+                || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider))
+                || Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision))
+                || Overrides(type, nameof(Component.OnCollisionStay), typeof(Physics.Collision))
+                || Overrides(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision)),
             ReferenceFields = CollectFields(type),
         };
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, parameters);
         return method != null && method.DeclaringType != typeof(Component);
     }
 

@@ -68,7 +68,18 @@ public sealed class SceneObject
     public string Name
     {
         get => _name;
-        set => _name = value ?? "";
+        set
+        {
+            value ??= "";
+            if (_name == value)
+            {
+                return;
+            }
+
+            var old = _name;
+            _name = value;
+            _world?.RenameObject(this, old);
+        }
     }
 
     /// <summary>Stable instance id: the creation sequence number in its world (0 for templates).</summary>

@@ -18,6 +18,12 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The physics world that holds colliders of this object: it hears of every pose change, so that
+    // it refits only the shapes that moved.
+    internal Physics.PhysicsWorld? _physics;
+    internal int _physicsColliders;
+    internal bool _physicsQueued;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -41,7 +47,8 @@ public sealed class Transform
         }
     }
 
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in sibling order; a <c>foreach</c> over them allocates nothing.</summary>
+    public TransformChildren Children => new(_children);
 
     /// <summary>The children as the list itself (engine services walking trees every frame).</summary>
     internal List<Transform> ChildList => _children;
@@ -420,6 +427,11 @@ public sealed class Transform
     {
         Version++;
         ChangeCount++;
+        if (_physics != null && !_physicsQueued)
+        {
+            _physicsQueued = true;
+            _physics.TransformMoved(this);
+        }
         if (_dirty)
         {
             // A dirty transform has only dirty descendants: reading a child recomputes its parents.
@@ -459,4 +471,26 @@ public sealed class Transform
     }
 
     public override string ToString() => $"Transform \"{Name}\"";
+}
+
+/// <summary>
+/// A read-only view of a transform's children. Its enumerator is a struct, so walking the children
+/// with <c>foreach</c> (as the per-frame searches do) allocates nothing; as any list it throws when
+/// the children change during the walk.
+/// </summary>
+public readonly struct TransformChildren : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal TransformChildren(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+
+    public Transform this[int index] => _list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

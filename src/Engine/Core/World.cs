@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(object Target, double Due)> _timedDestroys = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly EngineHost _host;
     private int _nextId = 1;
     private int _deadObjects;
@@ -55,6 +56,7 @@ public sealed class World
         obj._id = _nextId++;
         _objects.Add(obj);
         TagList(obj.Tag).Add(obj);
+        IndexList(_byName, obj.Name).Add(obj);
     }
 
     internal void PlaceAtRoot(SceneObject obj, Scene? preferred)
@@ -343,11 +345,15 @@ public sealed class World
         var slash = name.IndexOf('/');
         if (slash < 0)
         {
-            foreach (var o in _objects)
+            // The objects of that name, in creation order as the object list has them.
+            if (_byName.TryGetValue(name, out var named))
             {
-                if (o.IsAlive && o.ActiveInHierarchy && o.Name == name)
+                foreach (var o in named)
                 {
-                    return o;
+                    if (o.IsAlive && o.ActiveInHierarchy)
+                    {
+                        return o;
+                    }
                 }
             }
 
@@ -461,26 +467,38 @@ public sealed class World
         return null;
     }
 
-    private List<SceneObject> TagList(string tag)
+    private List<SceneObject> TagList(string tag) => IndexList(_byTag, tag);
+
+    private static List<SceneObject> IndexList(Dictionary<string, List<SceneObject>> index, string key)
     {
-        if (!_byTag.TryGetValue(tag, out var list))
+        if (!index.TryGetValue(key, out var list))
         {
             list = [];
-            _byTag[tag] = list;
+            index[key] = list;
         }
 
         return list;
     }
 
-    internal void RetagObject(SceneObject obj, string oldTag)
+    internal void RetagObject(SceneObject obj, string oldTag) => Reindex(_byTag, obj, oldTag, obj.Tag);
+
+    internal void RenameObject(SceneObject obj, string oldName)
     {
-        if (_byTag.TryGetValue(oldTag, out var old))
+        if (!obj._destroyHooksRun)
+        {
+            Reindex(_byName, obj, oldName, obj.Name);
+        }
+    }
+
+    private static void Reindex(Dictionary<string, List<SceneObject>> index, SceneObject obj, string oldKey, string key)
+    {
+        if (index.TryGetValue(oldKey, out var old))
         {
             old.Remove(obj);
         }
 
         // Keep the list in creation order: ids grow with creation.
-        var list = TagList(obj.Tag);
+        var list = IndexList(index, key);
         var at = list.Count;
         while (at > 0 && list[at - 1].Id > obj.Id)
         {
@@ -595,6 +613,11 @@ public sealed class World
         if (_byTag.TryGetValue(obj.Tag, out var tagged))
         {
             tagged.Remove(obj);
+        }
+
+        if (_byName.TryGetValue(obj.Name, out var named))
+        {
+            named.Remove(obj);
         }
 
         _deadObjects++;

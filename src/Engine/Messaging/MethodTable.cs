@@ -24,47 +24,63 @@ public sealed class MessageMethods
 }
 
 /// <summary>
-/// Method names of a component type mapped to fast delegates, made once per type so that calls by
-/// name (messages, delayed calls, animation events) use no reflection. Methods of any visibility
-/// count, inherited ones too; the most derived declaration of a name and form wins.
+/// Method names of a component type mapped to fast delegates, made once per type and name so that
+/// calls by name (messages, delayed calls, animation events) use no reflection after the first.
+/// Methods of any visibility count, inherited ones too; the most derived declaration of a name and
+/// form wins. A name's delegates are made when it is first asked for: a fighter type has hundreds
+/// of methods, and making every one's delegates up front cost its first frames most of their time.
 /// </summary>
 public sealed class MethodTable
 {
     private static readonly ConcurrentDictionary<Type, MethodTable> Cache = new();
-    private readonly Dictionary<string, MessageMethods> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MessageMethods?> _byName = new(StringComparer.Ordinal);
+    private readonly Type _type;
 
-    private MethodTable(Type type)
+    private MethodTable(Type type) => _type = type;
+
+    public static MethodTable For(Type type) => Cache.GetOrAdd(type, static t => new MethodTable(t));
+
+    public MessageMethods? Find(string name)
     {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        lock (_byName)
+        {
+            if (!_byName.TryGetValue(name, out var found))
+            {
+                found = Build(name);
+                _byName[name] = found;
+            }
+
+            return found;
+        }
+    }
+
+    private MessageMethods? Build(string name)
+    {
+        MessageMethods? entry = null;
+        for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length > 1)
+                if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length > 1)
                 {
                     continue;
                 }
 
-                Add(type, m);
+                Add(m, ref entry);
             }
         }
+
+        return entry;
     }
 
-    public static MethodTable For(Type type) => Cache.GetOrAdd(type, static t => new MethodTable(t));
-
-    public MessageMethods? Find(string name) => _byName.GetValueOrDefault(name);
-
-    private void Add(Type type, MethodInfo m)
+    private static void Add(MethodInfo m, ref MessageMethods? found)
     {
         if (m.DeclaringType == typeof(object))
         {
             return;
         }
 
-        if (!_byName.TryGetValue(m.Name, out var entry))
-        {
-            entry = new MessageMethods();
-            _byName[m.Name] = entry;
-        }
+        var entry = found ??= new MessageMethods();
 
         var ps = m.GetParameters();
         var decl = m.DeclaringType!;

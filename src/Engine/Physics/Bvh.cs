@@ -5,7 +5,8 @@ namespace Engine.Physics;
 /// <summary>
 /// A bounding-volume tree over item boxes (item = an index into the owner's list), built top-down
 /// by splitting at the median of the longest axis, refitted in place when boxes move, rebuilt when
-/// the set of items changes. Arrays are kept and reused: building and querying allocate nothing
+/// the set of items changes (and by its owner once a step, as refitted boxes of items that moved far
+/// come to overlap). Arrays are kept and reused: building and querying allocate nothing
 /// once the capacity is reached.
 /// </summary>
 internal sealed class Bvh
@@ -84,7 +85,7 @@ internal sealed class Bvh
         var ext = cMax - cMin;
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        SortByCentre(_items.AsSpan(from, to - from), new ByCentre(_centres, axis));
+        SelectNth(_items.AsSpan(from, to - from), mid - from, new ByCentre(_centres, axis));
         var l = BuildRange(mins, maxs, from, mid, node);
         var r = BuildRange(mins, maxs, mid, to, node);
         _left[node] = l;
@@ -94,44 +95,66 @@ internal sealed class Bvh
         return node;
     }
 
-    // A heap sort: the order is total (ties go by index), so the result is that of any sort, and
-    // unlike Span.Sort with a comparer it allocates nothing (rebuilds follow every collider toggle).
-    private static void SortByCentre(Span<int> items, ByCentre order)
+    // Moves the k smallest items (by centre on the axis) before index k, in no particular order: a
+    // split needs only which items go left, not their order. The order is total (ties go by index),
+    // so the halves are those a full sort would give, and nothing is allocated.
+    private static void SelectNth(Span<int> items, int k, ByCentre order)
     {
-        for (var start = items.Length / 2 - 1; start >= 0; start--)
+        var lo = 0;
+        var hi = items.Length - 1;
+        while (hi > lo)
         {
-            SiftDown(items, start, items.Length, order);
-        }
+            var mid = lo + ((hi - lo) >> 1);
+            if (order.Compare(items[mid], items[lo]) < 0)
+            {
+                (items[mid], items[lo]) = (items[lo], items[mid]);
+            }
 
-        for (var end = items.Length - 1; end > 0; end--)
-        {
-            (items[0], items[end]) = (items[end], items[0]);
-            SiftDown(items, 0, end, order);
-        }
-    }
+            if (order.Compare(items[hi], items[lo]) < 0)
+            {
+                (items[hi], items[lo]) = (items[lo], items[hi]);
+            }
 
-    private static void SiftDown(Span<int> items, int root, int count, ByCentre order)
-    {
-        while (true)
-        {
-            var child = 2 * root + 1;
-            if (child >= count)
+            if (order.Compare(items[hi], items[mid]) < 0)
+            {
+                (items[hi], items[mid]) = (items[mid], items[hi]);
+            }
+
+            var pivot = items[mid];
+            var i = lo;
+            var j = hi;
+            while (i <= j)
+            {
+                while (order.Compare(items[i], pivot) < 0)
+                {
+                    i++;
+                }
+
+                while (order.Compare(items[j], pivot) > 0)
+                {
+                    j--;
+                }
+
+                if (i <= j)
+                {
+                    (items[i], items[j]) = (items[j], items[i]);
+                    i++;
+                    j--;
+                }
+            }
+
+            if (k <= j)
+            {
+                hi = j;
+            }
+            else if (k >= i)
+            {
+                lo = i;
+            }
+            else
             {
                 return;
             }
-
-            if (child + 1 < count && order.Compare(items[child], items[child + 1]) < 0)
-            {
-                child++;
-            }
-
-            if (order.Compare(items[root], items[child]) >= 0)
-            {
-                return;
-            }
-
-            (items[root], items[child]) = (items[child], items[root]);
-            root = child;
         }
     }
 

@@ -16,7 +16,6 @@ public abstract class Collider : Component
     internal int _version = int.MinValue;
     internal Rigidbody? _body;
     internal Transform? _bodyParentSeen;
-    internal bool _moved;
     private bool _isTrigger;
 
     /// <summary>A trigger reports overlaps (trigger hooks) and does not push.</summary>

@@ -14,8 +14,11 @@ public abstract class RoundCollider : Collider
         get => _center;
         set
         {
-            _center = value;
-            ShapeChanged();
+            if (_center != value)
+            {
+                _center = value;
+                ShapeChanged();
+            }
         }
     }
 
@@ -24,8 +27,12 @@ public abstract class RoundCollider : Collider
         get => _radius;
         set
         {
-            _radius = float.IsFinite(value) ? MathF.Max(0f, value) : _radius;
-            ShapeChanged();
+            var r = float.IsFinite(value) ? MathF.Max(0f, value) : _radius;
+            if (r != _radius)
+            {
+                _radius = r;
+                ShapeChanged();
+            }
         }
     }
 }
@@ -54,8 +61,12 @@ public sealed class CapsuleCollider : RoundCollider
         get => _height;
         set
         {
-            _height = float.IsFinite(value) ? MathF.Max(0f, value) : _height;
-            ShapeChanged();
+            var h = float.IsFinite(value) ? MathF.Max(0f, value) : _height;
+            if (h != _height)
+            {
+                _height = h;
+                ShapeChanged();
+            }
         }
     }
 
@@ -64,8 +75,12 @@ public sealed class CapsuleCollider : RoundCollider
         get => _direction;
         set
         {
-            _direction = Math.Clamp(value, 0, 2);
-            ShapeChanged();
+            var d = Math.Clamp(value, 0, 2);
+            if (d != _direction)
+            {
+                _direction = d;
+                ShapeChanged();
+            }
         }
     }
 
@@ -94,8 +109,11 @@ public sealed class BoxCollider : Collider
         get => _center;
         set
         {
-            _center = value;
-            ShapeChanged();
+            if (_center != value)
+            {
+                _center = value;
+                ShapeChanged();
+            }
         }
     }
 
@@ -104,8 +122,12 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            _size = Vector3.Max(value, Vector3.Zero);
-            ShapeChanged();
+            var size = Vector3.Max(value, Vector3.Zero);
+            if (size != _size)
+            {
+                _size = size;
+                ShapeChanged();
+            }
         }
     }
 

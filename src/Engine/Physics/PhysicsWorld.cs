@@ -25,13 +25,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<long> _current = [];
     private readonly List<long> _stale = [];
     private readonly List<Collider> _solids = [];
+    private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
     private int[] _candidates = new int[64];
     private int _candidateCount;
     private bool _rebuild = true;
     private bool _attachDirty = true;
-    private int _seenChanges = int.MinValue;
+    private bool _refitted;
     private int _step;
 
     public PhysicsWorld(EngineHost host) => _host = host;
@@ -67,6 +68,9 @@ public sealed class PhysicsWorld : IEngineSystem
         c._version = int.MinValue;
         c._bodyParentSeen = null;
         _colliders.Add(c);
+        var t = c.Transform;
+        t._physics = this;
+        t._physicsColliders++;
         _rebuild = true;
         _attachDirty = true;
     }
@@ -76,6 +80,13 @@ public sealed class PhysicsWorld : IEngineSystem
         if (!SwapRemove(_colliders, c, c._slot, static (x, slot) => x._slot = slot))
         {
             return;
+        }
+
+        var t = c.Transform;
+        if (--t._physicsColliders <= 0)
+        {
+            t._physicsColliders = 0;
+            t._physics = null;
         }
 
         _rebuild = true;
@@ -124,11 +135,24 @@ public sealed class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    // A new size or trigger setting: the set of items stays, so the next sync refits its box in place.
     internal void ColliderChanged(Collider c)
     {
         if (c._slot >= 0)
         {
-            _rebuild = true;
+            QueueShapes(c.Transform);
+        }
+    }
+
+    /// <summary>The pose of a transform carrying colliders here changed (the transform tells).</summary>
+    internal void TransformMoved(Transform t) => _moved.Add(t);
+
+    private void QueueShapes(Transform t)
+    {
+        if (!t._physicsQueued)
+        {
+            t._physicsQueued = true;
+            _moved.Add(t);
         }
     }
 
@@ -137,54 +161,90 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Brings the collision shapes up to date with the transforms (queries and steps do it themselves).</summary>
     public void SyncTransforms()
     {
-        if (!_rebuild && !_attachDirty && Transform.ChangeCount == _seenChanges)
+        if (!_rebuild && !_attachDirty && _moved.Count == 0)
         {
             return;
         }
 
-        _seenChanges = Transform.ChangeCount;
         if (_attachDirty)
         {
             Attach();
         }
 
-        var n = _colliders.Count;
-        for (var i = 0; i < n; i++)
+        if (_rebuild)
         {
-            var c = _colliders[i];
-            if (c.Transform.Parent != c._bodyParentSeen)
+            RebuildTree();
+            return;
+        }
+
+        // Only the shapes whose transforms changed since the last sync are refitted.
+        for (var k = 0; k < _moved.Count; k++)
+        {
+            var t = _moved[k];
+            t._physicsQueued = false;
+            if (t._physics != this)
             {
-                // Moved to another parent: it may belong to another body now.
-                Attach();
+                continue;
             }
 
-            if (c.UpdateShape())
+            var comps = t.Object._components;
+            for (var j = 0; j < comps.Count; j++)
             {
-                c._moved = true;
-                if (!_rebuild)
+                if (comps[j] is Collider c && c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
-                    _tree.Refit(i, c._min, c._max);
+                    Refresh(c);
+                    if (c.UpdateShape())
+                    {
+                        _tree.Refit(c._slot, c._min, c._max);
+                        _refitted = true;
+                    }
                 }
             }
         }
 
-        if (_rebuild)
+        _moved.Clear();
+    }
+
+    // Moved to another parent: the collider may belong to another body now.
+    private void Refresh(Collider c)
+    {
+        if (c.Transform.Parent != c._bodyParentSeen)
         {
-            if (_mins.Length < n)
-            {
-                _mins = new Vector3[Math.Max(n, 16) * 2];
-                _maxs = new Vector3[_mins.Length];
-            }
-
-            for (var i = 0; i < n; i++)
-            {
-                _mins[i] = _colliders[i]._min;
-                _maxs[i] = _colliders[i]._max;
-            }
-
-            _tree.Build(_mins, _maxs, n);
-            _rebuild = false;
+            Attach();
         }
+    }
+
+    private void RebuildTree()
+    {
+        foreach (var t in _moved)
+        {
+            t._physicsQueued = false;
+        }
+
+        _moved.Clear();
+        var n = _colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            Refresh(c);
+            c.UpdateShape();
+        }
+
+        if (_mins.Length < n)
+        {
+            _mins = new Vector3[Math.Max(n, 16) * 2];
+            _maxs = new Vector3[_mins.Length];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            _mins[i] = _colliders[i]._min;
+            _maxs[i] = _colliders[i]._max;
+        }
+
+        _tree.Build(_mins, _maxs, n);
+        _rebuild = false;
+        _refitted = false;
     }
 
     private void Attach()
@@ -220,6 +280,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _step++;
         ApplyMoves(dt);
+
+        // Queries between steps refit the moved boxes; a step builds the tree afresh once, since
+        // refitted boxes of bodies that moved far (enemies closing in) overlap more and more.
+        _rebuild |= _refitted;
         SyncTransforms();
         Integrate(dt);
         SyncTransforms();
@@ -807,7 +871,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._destroyed)
+            if (c._destroyed || !c.Kind.HasContactHooks)
             {
                 continue;
             }

@@ -107,6 +107,60 @@ public class PhysicsTests : HostTest
         Assert.Empty(Engine.Physics.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f));
     }
 
+    // Queries refit only the shapes whose transforms changed: a move of a parent (once, or twice
+    // before any query), a resize, a reparenting and a collider added among others must all reach them.
+    [Fact]
+    public void Queries_follow_moved_parents_resized_shapes_and_new_parents_between_steps()
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            Box("Post" + i, new Vector3(-30 + i * 5, 0, 0), Vector3.One);
+        }
+
+        var rig = new SceneObject("Rig");
+        var arm = new SceneObject("Arm", rig.Transform);
+        var hand = new SceneObject("Hand", arm.Transform);
+        var ball = hand.AddComponent<SphereCollider>();
+        ball.Radius = 0.5f;
+        bool Down(float x, out RaycastHit hit) => Engine.Physics.Physics.Raycast(new Vector3(x, 10, 0.2f), -Vector3.UnitY, out hit, 100f);
+
+        rig.Transform.Position = new Vector3(2.5f, 3, 0);
+        Assert.True(Down(2.5f, out var hit));
+        Assert.Same(ball, hit.Collider);
+
+        // Two moves of the root before the next query: the hand was not read in between.
+        rig.Transform.Position = new Vector3(7.5f, 3, 0);
+        rig.Transform.Position = new Vector3(12.5f, 3, 0);
+        Assert.False(Down(2.5f, out _));
+        Assert.True(Down(12.5f, out hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.Equal(7f - MathF.Sqrt(0.21f), hit.Distance, 3);
+
+        ball.Radius = 2f;
+        Assert.True(Down(14f, out hit));
+        Assert.Same(ball, hit.Collider);
+        ball.Radius = 2f; // the same size again changes nothing
+        Assert.True(Down(14f, out _));
+
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(-12.5f, 3, 0);
+        hand.Transform.SetParent(other.Transform, false);
+        Assert.False(Down(12.5f, out _));
+        Assert.True(Down(-12.5f, out hit));
+        Assert.Same(ball, hit.Collider);
+
+        var late = Box("Late", new Vector3(17.5f, 0, 0), Vector3.One);
+        late.Transform.Position = new Vector3(18.5f, 0, 0);
+        Assert.True(Down(18.5f, out hit));
+        Assert.Same(late, hit.Collider);
+        Host.RunFrames(3);
+        other.Transform.Position = new Vector3(-22.5f, 3, 0);
+        Assert.True(Down(-22.5f, out hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.True(Down(-15f, out hit)); // the post at -15 is found again under where the ball was
+        Assert.Equal("Post3", hit.Collider.Name);
+    }
+
     [Fact]
     public void A_falling_body_lands_on_the_floor_and_a_running_one_stops_at_the_wall()
     {

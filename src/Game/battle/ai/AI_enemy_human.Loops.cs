@@ -96,7 +96,19 @@ public partial class AI_enemy_human
                 team_leader_info = getLeaderInfo();
                 if (target_info_befor is { ID: not 0 } before)
                 {
-                    target_info = player_manager?.getInfoWithID(before.ID);
+                    // A fresh copy of the target's record each frame, into whichever of two kept
+                    // records the target does not hold now (no allocation per frame).
+                    var holdsA = ReferenceEquals(target_info, _lookupA);
+                    var into = holdsA ? _lookupB : _lookupA;
+                    target_info = player_manager?.getInfoWithID(before.ID, ref into);
+                    if (holdsA)
+                    {
+                        _lookupB = into;
+                    }
+                    else
+                    {
+                        _lookupA = into;
+                    }
                 }
 
                 break;
@@ -239,6 +251,8 @@ public partial class AI_enemy_human
 
         SearchStep(loop, ref record);
     }
+
+    private PlayerInfo? _lookupA, _lookupB;
 
     private PlayerInfo? NearestOpponent() => getUnitManager()?.getInfoWithPosition(OwnPosition, false)?.Clone();
 

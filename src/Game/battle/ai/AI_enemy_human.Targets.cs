@@ -145,8 +145,10 @@ public partial class AI_enemy_human
     public void selectVersusTarget(ref PlayerInfo? t_info)
     {
         var team = (int)common.team_no;
-        var opponents = player_manager?.getVersusPlayerObj(team) ?? [];
-        if (opponents.Length == 0)
+        var opponents = _opponents;
+        opponents.Clear();
+        player_manager?.getVersusPlayerObj(team, opponents);
+        if (opponents.Count == 0)
         {
             t_info = null;
             return;
@@ -162,22 +164,27 @@ public partial class AI_enemy_human
         }
     }
 
+    // The opponents of the last search and the two records a chosen target is copied into, kept so
+    // that searching each frame allocates nothing.
+    private readonly List<SceneObject> _opponents = [];
+    private PlayerInfo? _pickA, _pickB;
+
     /// <summary>The best-scored opponent; equal scores keep the earlier one.</summary>
-    public void getSelectTargetInfo(ref PlayerInfo? t_info, SceneObject[] op_team)
+    public void getSelectTargetInfo(ref PlayerInfo? t_info, IReadOnlyList<SceneObject> op_team)
     {
         setStyleFlag(common.status.style, ref is_fighter, ref is_archer);
         PlayerInfo? best = null;
         var bestScore = int.MinValue;
-        foreach (var o in op_team)
+        for (var i = 0; i < op_team.Count; i++)
         {
+            var o = op_team[i];
             if (o.GetComponent<unit_common>() is not { } c || c.getUnit() is not { } u || u.getMyInfo() is not { } info)
             {
                 continue;
             }
 
-            var copy = info.Clone();
             var score = 1 + (c.indexInDeck == 0 ? 2 : 0)
-                + getLengthPoint(copy.position, is_fighter, IsFighterStyle(c.status.style))
+                + getLengthPoint(info.position, is_fighter, IsFighterStyle(c.status.style))
                 + getLifePoint(c.status.life)
                 + getAttributePoint(getAttribute(), u.getWeaponAttribute())
                 + getAttributePoint(getWeaponAttribute(), u.getAttribute())
@@ -185,23 +192,28 @@ public partial class AI_enemy_human
             if (score > bestScore)
             {
                 bestScore = score;
-                best = copy;
+                best = info;
             }
         }
 
         if (best != null)
         {
-            t_info = best;
+            // The target is a copy of the chosen one's record, written into whichever of two kept
+            // records the caller does not hold now: a fresh record each search, without allocating.
+            var copy = ReferenceEquals(t_info, _pickA) ? (_pickB ??= new PlayerInfo()) : (_pickA ??= new PlayerInfo());
+            best.CopyTo(copy);
+            t_info = copy;
             advantage_point = bestScore;
         }
     }
 
     /// <summary>The nearest opponent (four-player battles); nothing nearer than 99999 leaves the slot.</summary>
-    public void getSelectTargetInfo4VS(ref PlayerInfo? t_info, SceneObject[] op_team)
+    public void getSelectTargetInfo4VS(ref PlayerInfo? t_info, IReadOnlyList<SceneObject> op_team)
     {
         var best = 99999f;
-        foreach (var o in op_team)
+        for (var i = 0; i < op_team.Count; i++)
         {
+            var o = op_team[i];
             if (o.GetComponent<unit_common>()?.getUnit() is not { } u)
             {
                 continue;

@@ -251,11 +251,22 @@ public partial class AI_enemy_human
         }
     }
 
+    private PlayerInfo? _leaderA, _leaderB;
+
     public PlayerInfo? getLeaderInfo()
     {
         if (scene is { virtualBattle: true } && common.team_no == DvNet.DvNetGameTeamColor.RED)
         {
-            return scene.getUnit(0, (int)common.team_no)?.getMyInfo()?.Clone();
+            // A copy of the leader's record, into whichever of two kept records the AI does not
+            // hold as its leader now (it asks every frame; no allocation per frame).
+            if (scene.getUnit(0, (int)common.team_no)?.getMyInfo() is not { } info)
+            {
+                return null;
+            }
+
+            var copy = ReferenceEquals(team_leader_info, _leaderA) ? (_leaderB ??= new PlayerInfo()) : (_leaderA ??= new PlayerInfo());
+            info.CopyTo(copy);
+            return copy;
         }
 
         return getPlayerInfo();

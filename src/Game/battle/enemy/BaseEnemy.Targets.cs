@@ -126,7 +126,20 @@ public partial class BaseEnemy
         return isEnemy ? player_manager : enemy_manager;
     }
 
-    public gimmickManager? getGimmickManager() => SceneObject.Find("gimmickManager")?.GetComponent<gimmickManager>();
+    // The stage's one manager object, kept between frames: a search by name walks every object, and
+    // enemies ask each frame. Searched again once it is gone, inactive or renamed.
+    private SceneObject? _gimmickObject;
+
+    public gimmickManager? getGimmickManager()
+    {
+        var o = _gimmickObject;
+        if (o == null || !o.IsAlive || !o.ActiveInHierarchy || o.Name != "gimmickManager")
+        {
+            _gimmickObject = o = SceneObject.Find("gimmickManager");
+        }
+
+        return o?.GetComponent<gimmickManager>();
+    }
 
     public PlayerInfo? getPlayerInfo()
     {

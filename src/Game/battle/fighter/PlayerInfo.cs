@@ -55,9 +55,16 @@ public class unitBaseManager : baseManager
     /// <summary>The registered fighters that are live, active, not hidden and carry a <see cref="Unit"/>, in registration order.</summary>
     public SceneObject[] getUnitObj()
     {
+        var found = new List<SceneObject>();
+        getUnitObj(found);
+        return [.. found];
+    }
+
+    /// <summary>The same into <paramref name="results"/> (cleared first), for searches each frame.</summary>
+    public void getUnitObj(List<SceneObject> results)
+    {
+        results.Clear();
         var hide = Layers.NameToLayer(BattleLayers.HIDE);
-        var found = new SceneObject[10];
-        var n = 0;
         foreach (var o in object_list)
         {
             if (o == null || !o.IsAlive || o.Layer == hide || !o.ActiveInHierarchy || o.GetComponent<Unit>() == null)
@@ -65,16 +72,8 @@ public class unitBaseManager : baseManager
                 continue;
             }
 
-            if (n == found.Length)
-            {
-                Array.Resize(ref found, n + 1);
-            }
-
-            found[n++] = o;
+            results.Add(o);
         }
-
-        Array.Resize(ref found, n);
-        return found;
     }
 
     /// <summary>Deletes every effect of every registered fighter.</summary>

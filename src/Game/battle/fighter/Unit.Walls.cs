@@ -208,7 +208,9 @@ public partial class Unit
         }
 
         BodyExtent(this, out var centre, out var radius, out var height);
-        foreach (var other in players.getUnitObj())
+        var fighters = _pushFighters;
+        players.getUnitObj(fighters);
+        foreach (var other in fighters)
         {
             if (other.Name == Object.Name || other.GetComponent<unit_common>() is not { } oc || oc.getUnit() is not { } ou)
             {
@@ -366,6 +368,11 @@ public partial class Unit
         o.Layer == Layers.NameToLayer(BattleLayers.PLAYER) || o.Layer == Layers.NameToLayer(BattleLayers.PLAYER_B) ||
         o.Layer == Layers.NameToLayer(BattleLayers.PLAYER_C);
 
+    // Lists the pushes reuse each frame (battles run on one thread).
+    private readonly List<SceneObject> _pushFighters = [];
+    [ThreadStatic]
+    private static List<BoxCollider>? _extentBoxes;
+
     private static void BodyExtent(Unit u, out Vector3 centre, out float radius, out float height)
     {
         var body = u.common.collider_body!;
@@ -373,7 +380,9 @@ public partial class Unit
         centre = t.TransformPoint(body.Center);
         radius = body.Radius * t.LossyScale.Z;
         height = body.Height * t.LossyScale.Y;
-        foreach (var box in u.GetComponentsInChildren<BoxCollider>())
+        var boxes = _extentBoxes ??= [];
+        u.Object.GetComponentsInChildren(boxes);
+        foreach (var box in boxes)
         {
             if (box.Object.Layer == Layers.NameToLayer(BattleLayers.PLAYER_THROUGH))
             {

@@ -703,6 +703,10 @@ public class Main_UI : Component
         }
     }
 
+    private object? _bossTextLabel;
+    private string? _bossText;
+    private int _bossTextLife, _bossTextMax;
+
     private void UpdateBossGauge()
     {
         if (EnemySide.Length == 0 || EnemySide[0].Panel is not { ActiveInHierarchy: true } || scene == null)
@@ -725,7 +729,14 @@ public class Main_UI : Component
             return;
         }
 
-        HudAssets.SetText(e.LifeValue, boss_life.ToString(CultureInfo.InvariantCulture) + " / " + boss_life_max.ToString(CultureInfo.InvariantCulture));
+        // The text is made anew only when the numbers change (the gauge refreshes every frame).
+        if (e.LifeValue != _bossTextLabel || boss_life != _bossTextLife || boss_life_max != _bossTextMax || e.LifeValue?.Value != _bossText)
+        {
+            _bossText = boss_life.ToString(CultureInfo.InvariantCulture) + " / " + boss_life_max.ToString(CultureInfo.InvariantCulture);
+            (_bossTextLabel, _bossTextLife, _bossTextMax) = (e.LifeValue, boss_life, boss_life_max);
+            HudAssets.SetText(e.LifeValue, _bossText);
+        }
+
         HudAssets.SetFill(e.Life, boss_life_max > 0 ? Math.Clamp(boss_life / (float)boss_life_max, 0f, 1f) : 0f);
     }
 

@@ -74,4 +74,35 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         Assert.True(total == 0, total + " B allocated; frames " +
             string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(f => f.b != 0).Select(f => f.i + ": " + f.b + " B")));
     }
+
+    // The battles of the command line (--battle), as it starts them: the content party, the
+    // battle's own answers to its server requests. Once the start sequence and the first waves are
+    // over, a tower floor allocates nothing; the AI battle's fighters still allocate a little (about
+    // 32 B a frame), so it gets a bound far below what a boxed child walk or a copied array per
+    // fighter and frame would cost.
+    [Theory]
+    [InlineData("tower:1:1", 0)]
+    [InlineData("ai", 128)]
+    public void Settled_frames_of_the_command_line_battles_allocate_at_most_their_bound(string name, int bytesPerFrame)
+    {
+        var battle = new HeadlessBattle(HeadlessBattle.RecordFor(name, out _)!, 1);
+        battle.Scene.AnswerOffline = true;
+        battle.Run(300);
+        BackgroundWork.SettleBefore(() => battle.Run(60));
+
+        const int Frames = 600;
+        var perFrame = new long[Frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(BattleResultLine.IsOver(battle.Scene), "the battle ended inside the measured window");
+        Assert.True(total <= (long)bytesPerFrame * Frames, total + " B allocated in " + Frames + " frames; the most: " +
+            string.Join(", ", perFrame.Select((b, i) => (b, i)).OrderByDescending(f => f.b).Take(8).Select(f => f.i + ": " + f.b + " B")));
+    }
 }

@@ -177,8 +177,25 @@ public sealed class playerManager : unitBaseManager
     public bool isExistPlayerObject(SceneObject src_obj) => object_list.Contains(src_obj) && IsVisible(src_obj) && src_obj.GetComponent<unit_common>() != null;
 
     /// <summary>The visible registered fighters of teams other than <paramref name="my_team_no"/>, in list order.</summary>
-    public SceneObject[] getVersusPlayerObj(int my_team_no) =>
-        [.. object_list.Where(o => IsVisible(o) && o!.GetComponent<unit_common>() is { } c && c.getUnit() != null && (int)c.team_no != my_team_no).Select(o => o!)];
+    public SceneObject[] getVersusPlayerObj(int my_team_no)
+    {
+        var found = new List<SceneObject>();
+        getVersusPlayerObj(my_team_no, found);
+        return [.. found];
+    }
+
+    /// <summary>The same into <paramref name="results"/> (cleared first), for searches each frame.</summary>
+    public void getVersusPlayerObj(int my_team_no, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in object_list)
+        {
+            if (IsVisible(o) && o!.GetComponent<unit_common>() is { } c && c.getUnit() != null && (int)c.team_no != my_team_no)
+            {
+                results.Add(o);
+            }
+        }
+    }
 
     private IEnumerable<Unit> PartyFighters() =>
         object_list.Select(o => o?.GetComponent<unit_common>()?.getUnit()).OfType<Unit>();
