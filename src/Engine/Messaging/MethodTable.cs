@@ -36,6 +36,11 @@ public sealed class MethodTable
     private readonly Dictionary<string, MessageMethods?> _byName = new(StringComparer.Ordinal);
     private readonly Type _type;
 
+    // The type's callable methods by name, most derived first: read once, so a name asked for
+    // late in a battle makes only its own delegates (reading every method again for each new
+    // name cost a few hundred kilobytes a time).
+    private Dictionary<string, List<MethodInfo>>? _methods;
+
     private MethodTable(Type type) => _type = type;
 
     public static MethodTable For(Type type) => Cache.GetOrAdd(type, static t => new MethodTable(t));
@@ -56,21 +61,43 @@ public sealed class MethodTable
 
     private MessageMethods? Build(string name)
     {
+        _methods ??= Methods(_type);
+        if (!_methods.TryGetValue(name, out var candidates))
+        {
+            return null;
+        }
+
         MessageMethods? entry = null;
-        for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
+        foreach (var m in candidates)
+        {
+            Add(m, ref entry);
+        }
+
+        return entry;
+    }
+
+    private static Dictionary<string, List<MethodInfo>> Methods(Type type)
+    {
+        var byName = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length > 1)
+                if (m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length > 1)
                 {
                     continue;
                 }
 
-                Add(m, ref entry);
+                if (!byName.TryGetValue(m.Name, out var list))
+                {
+                    byName[m.Name] = list = new List<MethodInfo>(1);
+                }
+
+                list.Add(m);
             }
         }
 
-        return entry;
+        return byName;
     }
 
     private static void Add(MethodInfo m, ref MessageMethods? found)
