@@ -73,4 +73,33 @@ public sealed class QuestOneTests : BattleTestBase
         Assert.NotNull(enemy.GetComponent<Engine.Animation.Animator>()!.Controller);
         Assert.True(battle.RunUntil(() => enemy.common.action != Unit.ACTION_STATE.DAMAGE, 300), "the struck enemy never left its hit motion");
     }
+
+    [Fact]
+    public void After_the_boss_the_result_window_is_drawn_with_the_party_and_its_home_button_leads_to_the_quest_select()
+    {
+        var battle = PlayQuestOne(1);
+        var window = battle.Scene.result_window!;
+
+        // The window is a canvas of its own over the battle (a bare panel is never drawn).
+        var canvas = window.GetComponent<Engine.UI.Canvas>();
+        Assert.True(canvas is { IsRootCanvas: true }, "the result window is not a root canvas");
+        Assert.True(window.Object.ActiveInHierarchy);
+
+        // Each deck unit gets its panel from "common_resource/UnitIconPanelForResult": an icon with a picture and a gauge.
+        var party = window.party_unit_list!;
+        Assert.Equal(3, party.ExpBarList.Count);
+        Assert.Equal(3, party.UnitIconList.Count);
+        Assert.All(party.ExpBarList, bar => Assert.NotNull(bar.ProgressBar));
+        Assert.All(party.UnitIconList, icon => Assert.NotNull(icon.Object.GetComponent<Engine.UI.Image>()));
+
+        window.OnClickInnerButton();
+        Assert.True(battle.RunUntil(() => window.trans_state == ResultWindow.TransState.END, 900), "the window never reached its end: " + window.trans_state);
+        battle.Step();
+        Assert.True(window.HomeButton!.Object.ActiveInHierarchy);
+
+        window.pushHome()();
+        Assert.True(battle.RunUntil(() => Engine.Scenes.SceneManager.Current.ActiveScene.Name == Game.App.GMSceneID.gm_scene_game_select, 30),
+            "home left for " + Engine.Scenes.SceneManager.Current.ActiveScene.Name);
+        Assert.False(window.IsAlive);
+    }
 }
