@@ -102,4 +102,29 @@ public sealed class QuestOneTests : BattleTestBase
             "home left for " + Engine.Scenes.SceneManager.Current.ActiveScene.Name);
         Assert.False(window.IsAlive);
     }
+
+    [Fact]
+    public void Quest_one_has_five_minutes_shown_on_the_stage_timer_and_an_idle_party_meets_the_time_up_window()
+    {
+        UseContentParty();
+        var battle = Start(BattleRecords.SingleQuest1);
+        battle.Scene.AnswerOffline = true;
+        Assert.True(battle.RunUntil(() => battle.Scene.time_limit > 0f, 60), "the quest script set no time limit");
+        battle.Step();
+        Assert.InRange(battle.Scene.time_limit, 299f, 300f);
+        var timer = battle.Scene.getMainUI()!.timer_text!;
+        Assert.True(timer.Object.Transform.Parent!.Object.ActiveSelf, "the stage timer is hidden");
+        Assert.Equal("300", timer.Value);
+
+        // The idle party may fall first (a continue window of its own); the time runs out all the same.
+        Assert.True(battle.RunUntil(() => battle.Scene.time_limit <= 0f, 9300), "the battle went on past its limit: " + BattleResultLine.Of(battle.Scene));
+        var scene = battle.Scene;
+        Assert.True(BattleResultLine.IsOver(scene));
+        Assert.Equal(0f, scene.time_limit);
+        Assert.False(scene.isGameClear);
+        Assert.NotNull(scene.continue_ui);
+        Assert.Equal(sceneGame.ContinuePanel.TIMEUP, scene.ContinuePanelType);
+        Assert.InRange(scene.GameDuration, 299f, 302f);
+        Assert.Matches("^result: cleared=false time=(299|300|301)[.0-9]* kills=[0-9]+$", BattleResultLine.Of(scene));
+    }
 }
