@@ -11,7 +11,7 @@ public partial class sceneGame
     private const int SecondTutorialQuest = 20;
     private const int TutorialAfterQuest20 = 3;
 
-    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play returns to the quest select (or home for a mapless event).</summary>
+    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play changes to the quest select (or home for a mapless event).</summary>
     public void toHome(bool is_retire)
     {
         Time.TimeScale = 1f;
@@ -25,7 +25,8 @@ public partial class sceneGame
                 ToHomeFromQuest(is_retire);
                 break;
             default:
-                LeaveTo("gm_scene_home");
+                // The versus screens carry a versus home themselves (room close, matching report) once they exist.
+                Exits.Add("gm_scene_home");
                 break;
         }
     }
