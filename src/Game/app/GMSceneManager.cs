@@ -202,8 +202,17 @@ public sealed class GMSceneManager
     /// The application controller that carries out a change behind its wipe; none in a program that
     /// registered no controller template (a battle run straight from a game record).
     /// </summary>
-    private static GmAppController? AppController() =>
-        GmAppController.Existing ?? (Engine.Assets.TemplateRegistry.Current.IsKnown(GmAppController.RES_NAME) ? GmAppController.Instance : null);
+    private static GmAppController? AppController()
+    {
+        var host = Engine.Loop.EngineHost.Current;
+        if (GmAppController.Existing is { } app)
+        {
+            // A controller left in another host's world (an earlier run in the same process) wipes nothing here.
+            return ReferenceEquals(app.Object.World, host?.World) ? app : null;
+        }
+
+        return host != null && host.Templates.IsKnown(GmAppController.RES_NAME) ? GmAppController.Instance : null;
+    }
 
     private void ChangeSceneExec(string id, GmAppController? app)
     {

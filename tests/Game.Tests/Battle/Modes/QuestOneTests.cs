@@ -92,8 +92,21 @@ public sealed class QuestOneTests : BattleTestBase
         Assert.All(party.ExpBarList, bar => Assert.NotNull(bar.ProgressBar));
         Assert.All(party.UnitIconList, icon => Assert.NotNull(icon.Object.GetComponent<Engine.UI.Image>()));
 
+        // A tap skips the counting; the level-up and rank-up windows of units that levelled up still wait to be closed.
         window.OnClickInnerButton();
-        Assert.True(battle.RunUntil(() => window.trans_state == ResultWindow.TransState.END, 900), "the window never reached its end: " + window.trans_state);
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (window.trans_state == ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT)
+            {
+                window.LevelUpWindow!.Close();
+            }
+            else if (window.trans_state == ResultWindow.TransState.RANK_UP_EFFECT_WAIT)
+            {
+                window.RankUpWindow!.Close();
+            }
+
+            return window.trans_state == ResultWindow.TransState.END;
+        }, 900), "the window never reached its end: " + window.trans_state);
         battle.Step();
         Assert.True(window.HomeButton!.Object.ActiveInHierarchy);
 
@@ -104,27 +117,26 @@ public sealed class QuestOneTests : BattleTestBase
     }
 
     [Fact]
-    public void Quest_one_has_five_minutes_shown_on_the_stage_timer_and_an_idle_party_meets_the_time_up_window()
+    public void Quest_one_has_three_minutes_shown_on_the_stage_timer_and_an_idle_party_meets_the_time_up_window()
     {
         UseContentParty();
         var battle = Start(BattleRecords.SingleQuest1);
         battle.Scene.AnswerOffline = true;
         Assert.True(battle.RunUntil(() => battle.Scene.time_limit > 0f, 60), "the quest script set no time limit");
         battle.Step();
-        Assert.InRange(battle.Scene.time_limit, 299f, 300f);
+        Assert.InRange(battle.Scene.time_limit, 179f, 180f);
         var timer = battle.Scene.getMainUI()!.timer_text!;
         Assert.True(timer.Object.Transform.Parent!.Object.ActiveSelf, "the stage timer is hidden");
-        Assert.Equal("300", timer.Value);
+        Assert.Equal("180", timer.Value);
 
-        // The idle party may fall first (a continue window of its own); the time runs out all the same.
-        Assert.True(battle.RunUntil(() => battle.Scene.time_limit <= 0f, 9300), "the battle went on past its limit: " + BattleResultLine.Of(battle.Scene));
+        Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(battle.Scene), 5700), "the battle went on past its limit: " + BattleResultLine.Of(battle.Scene));
         var scene = battle.Scene;
         Assert.True(BattleResultLine.IsOver(scene));
         Assert.Equal(0f, scene.time_limit);
         Assert.False(scene.isGameClear);
         Assert.NotNull(scene.continue_ui);
         Assert.Equal(sceneGame.ContinuePanel.TIMEUP, scene.ContinuePanelType);
-        Assert.InRange(scene.GameDuration, 299f, 302f);
-        Assert.Matches("^result: cleared=false time=(299|300|301)[.0-9]* kills=[0-9]+$", BattleResultLine.Of(scene));
+        Assert.InRange(scene.GameDuration, 179f, 182f);
+        Assert.Matches("^result: cleared=false time=(179|180|181)[.0-9]* kills=[0-9]+$", BattleResultLine.Of(scene));
     }
 }
