@@ -119,4 +119,28 @@ public sealed class ReferenceCheckTests
         Assert.Equal((path, 5), (error.File, error.Line));
         Assert.Contains("animator \"anime_lance\" is a controller of neither", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("cm_030_2danjump", true)]
+    [InlineData("cm_031_missing", false)]
+    public void An_effect_a_clip_event_shows_must_be_an_effect_template(string effect, bool builds)
+    {
+        using var space = new Workspace();
+        space.Manifest(("vfx_battle", "vfx_battle", ""), ("battle_anime", "battle_anime", ""));
+        space.Write("vfx_battle/cm_030_2danjump.prefab", "{\"format\": 1, \"kind\": \"effect\", \"name\": \"cm_030_2danjump\", \"effect\": \"general\"}");
+        var path = space.Write("battle_anime/sword_jump2.anim",
+            "{\n \"kind\": \"clip\", \"version\": 1, \"name\": \"sword_jump2\", \"length\": 0.4,\n \"events\": [\n  { \"time\": 0.1, \"function\": \"effect\", \"string\": \"" + effect + "\" }\n ]\n}\n");
+
+        var errors = space.Build().Errors;
+
+        if (builds)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+
+        var error = Assert.Single(errors);
+        Assert.Equal((path, 4), (error.File, error.Line));
+        Assert.Contains("effect event shows \"cm_031_missing\", which the bundle \"vfx_battle\" lacks", error.Message, StringComparison.Ordinal);
+    }
 }

@@ -93,6 +93,7 @@ public static class Builder
         errors.AddRange(CheckHitObjects(plans));
         errors.AddRange(CheckStageNames(plans));
         errors.AddRange(CheckEnemyAnimators(plans));
+        errors.AddRange(CheckClipEffects(plans));
 
         var entries = new ConcurrentDictionary<string, BundleInfo>(StringComparer.Ordinal);
         var toBuild = new List<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
@@ -401,6 +402,53 @@ public static class Builder
                     var at = text.IndexOf("\"animator\"", StringComparison.Ordinal);
                     var line = 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
                     faults.Add(new BuildError(model.FullPath, line, "the enemy's animator \"" + name + "\" is a controller of neither \"" + Game.Battle.EnemyModels.Bundle + "\" nor \"" + Game.Battle.BattleAnimators.Bundle + "\""));
+                }
+            }
+            catch (JsonException)
+            {
+                // the JSON check reports it
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Clip events that show an effect template by name.</summary>
+    private static readonly string[] EffectEvents = ["effect", "effect_start", "effect_W", "effect_start_W"];
+
+    // Across bundles: an effect a clip event shows is a template of the effect bundle (else it is only logged missing in play).
+    private static IEnumerable<BuildError> CheckClipEffects(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
+        if (!all.Any(x => x.Name == Game.Battle.EffectTemplate.Bundle))
+        {
+            return [];
+        }
+
+        var effects = all.Where(x => x.Name == Game.Battle.EffectTemplate.Bundle && x.File.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase))
+            .Select(x => Path.GetFileNameWithoutExtension(x.File.Leaf)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var faults = new List<BuildError>();
+        foreach (var (_, clip) in all.Where(x => x.File.Leaf.EndsWith(".anim", StringComparison.OrdinalIgnoreCase)))
+        {
+            var text = File.ReadAllText(clip.FullPath);
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
+                {
+                    continue;
+                }
+
+                foreach (var e in events.EnumerateArray())
+                {
+                    var function = e.TryGetProperty("function", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString() : null;
+                    var name = e.TryGetProperty("string", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+                    if (function != null && Array.IndexOf(EffectEvents, function) >= 0 && !string.IsNullOrEmpty(name) && !effects.Contains(name))
+                    {
+                        var at = text.IndexOf("\"" + name + "\"", StringComparison.Ordinal);
+                        var line = 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
+                        faults.Add(new BuildError(clip.FullPath, line, "the clip's " + function + " event shows \"" + name + "\", which the bundle \"" + Game.Battle.EffectTemplate.Bundle + "\" lacks"));
+                    }
                 }
             }
             catch (JsonException)
