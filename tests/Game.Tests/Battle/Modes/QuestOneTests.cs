@@ -110,7 +110,12 @@ public sealed class QuestOneTests : BattleTestBase
         battle.Step();
         Assert.True(window.HomeButton!.Object.ActiveInHierarchy);
 
-        window.pushHome()();
+        // A click on the home button (the pointer over its place on the screen) leaves the battle.
+        var home = window.HomeButton.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        battle.Keyboard.MousePosition = home.Center;
+        battle.Keyboard.MouseDown();
+        battle.Step();
+        battle.Keyboard.MouseUp();
         Assert.True(battle.RunUntil(() => Engine.Scenes.SceneManager.Current.ActiveScene.Name == Game.App.GMSceneID.gm_scene_game_select, 30),
             "home left for " + Engine.Scenes.SceneManager.Current.ActiveScene.Name);
         Assert.False(window.IsAlive);
