@@ -91,6 +91,9 @@ public static class Builder
         errors.AddRange(planErrors);
         errors.AddRange(CheckAttackIds(plans));
         errors.AddRange(CheckHitObjects(plans));
+        errors.AddRange(CheckStageNames(plans));
+        errors.AddRange(CheckEnemyAnimators(plans));
+        errors.AddRange(CheckClipEffects(plans));
 
         var entries = new ConcurrentDictionary<string, BundleInfo>(StringComparer.Ordinal);
         var toBuild = new List<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
@@ -342,6 +345,121 @@ public static class Builder
             .Select(f => new BuildError(f.File, f.Line, f.Message));
     }
 
+    /// <summary>The bundle of the stage scripts and stage templates.</summary>
+    private const string StageBundle = "stage_default";
+
+    // Across the stage bundle: what a script loads by name must be there, or the stage is left empty
+    // (STAGE_NAME names a stage template under "stages/", CHANGE the next script).
+    private static IEnumerable<BuildError> CheckStageNames(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var files = plans.Where(p => p.Spec.Name == StageBundle).SelectMany(p => p.Files).ToList();
+        bool Has(string folder, string name, string extension) => files.Exists(f =>
+            ("/" + f.Relative).Contains("/" + folder + "/", StringComparison.Ordinal) && string.Equals(f.Leaf, name + extension, StringComparison.OrdinalIgnoreCase));
+        var faults = new List<BuildError>();
+        foreach (var script in files.Where(f => f.Leaf.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && ("/" + f.Relative).Contains("/script/", StringComparison.Ordinal)))
+        {
+            var lines = File.ReadAllLines(script.FullPath);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var tokens = Game.Battle.stage_script.Normalise(lines[i]).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+                if (tokens.Length < 2)
+                {
+                    continue;
+                }
+
+                var missing = tokens[0] switch
+                {
+                    "STAGE_NAME" when !Has("stages", tokens[1], ".json") => "STAGE_NAME names the stage template \"" + tokens[1] + "\", which the bundle \"" + StageBundle + "\" lacks under \"stages/\"",
+                    "CHANGE" when !Has("script", tokens[1], ".txt") => "CHANGE names the script \"" + tokens[1] + "\", which the bundle \"" + StageBundle + "\" lacks",
+                    _ => null,
+                };
+                if (missing != null)
+                {
+                    faults.Add(new BuildError(script.FullPath, i + 1, missing));
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    // Across bundles: an enemy model's animator names a controller of its own bundle or of the fighters' "battle_anime".
+    private static IEnumerable<BuildError> CheckEnemyAnimators(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
+        var controllers = all.Where(x => x.Name is Game.Battle.EnemyModels.Bundle or Game.Battle.BattleAnimators.Bundle && x.File.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
+            .Select(x => Path.GetFileNameWithoutExtension(x.File.Leaf)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var faults = new List<BuildError>();
+        foreach (var (_, model) in all.Where(x => x.Name == Game.Battle.EnemyModels.Bundle && x.File.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)))
+        {
+            var text = File.ReadAllText(model.FullPath);
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("enemy", out var enemy) && enemy.ValueKind == JsonValueKind.Object
+                    && enemy.TryGetProperty("animator", out var a) && a.ValueKind == JsonValueKind.String && a.GetString() is { Length: > 0 } name && !controllers.Contains(name))
+                {
+                    var at = text.IndexOf("\"animator\"", StringComparison.Ordinal);
+                    var line = 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
+                    faults.Add(new BuildError(model.FullPath, line, "the enemy's animator \"" + name + "\" is a controller of neither \"" + Game.Battle.EnemyModels.Bundle + "\" nor \"" + Game.Battle.BattleAnimators.Bundle + "\""));
+                }
+            }
+            catch (JsonException)
+            {
+                // the JSON check reports it
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Clip events that show an effect template by name.</summary>
+    private static readonly string[] EffectEvents = ["effect", "effect_start", "effect_W", "effect_start_W"];
+
+    // Across bundles: an effect a clip event shows is a template of the effect bundle (else it is only logged missing in play).
+    private static IEnumerable<BuildError> CheckClipEffects(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
+        if (!all.Any(x => x.Name == Game.Battle.EffectTemplate.Bundle))
+        {
+            return [];
+        }
+
+        var effects = all.Where(x => x.Name == Game.Battle.EffectTemplate.Bundle && x.File.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase))
+            .Select(x => Path.GetFileNameWithoutExtension(x.File.Leaf)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var faults = new List<BuildError>();
+        foreach (var (_, clip) in all.Where(x => x.File.Leaf.EndsWith(".anim", StringComparison.OrdinalIgnoreCase)))
+        {
+            var text = File.ReadAllText(clip.FullPath);
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
+                {
+                    continue;
+                }
+
+                foreach (var e in events.EnumerateArray())
+                {
+                    var function = e.TryGetProperty("function", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString() : null;
+                    var name = e.TryGetProperty("string", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+                    if (function != null && Array.IndexOf(EffectEvents, function) >= 0 && !string.IsNullOrEmpty(name) && !effects.Contains(name))
+                    {
+                        var at = text.IndexOf("\"" + name + "\"", StringComparison.Ordinal);
+                        var line = 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
+                        faults.Add(new BuildError(clip.FullPath, line, "the clip's " + function + " event shows \"" + name + "\", which the bundle \"" + Game.Battle.EffectTemplate.Bundle + "\" lacks"));
+                    }
+                }
+            }
+            catch (JsonException)
+            {
+                // the JSON check reports it
+            }
+        }
+
+        return faults;
+    }
+
     private static BuildError? CheckPayload(SourceFile file, AssetKind kind, byte[] bytes)
     {
         var isJsonFile = file.Leaf.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
@@ -352,6 +470,12 @@ public static class Builder
             {
                 return new BuildError(file.FullPath, fault.Line, fault.Message);
             }
+        }
+
+        if (kind is AssetKind.AnimatorController &&
+            Engine.Animation.AnimationFiles.CheckConditions(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is [var condition, ..])
+        {
+            return new BuildError(file.FullPath, condition.Line, condition.Message);
         }
 
         if (kind is AssetKind.AnimatorController or AssetKind.Clip &&

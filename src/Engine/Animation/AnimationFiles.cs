@@ -14,6 +14,138 @@ public static class AnimationFiles
 {
     public const int Version = 1;
 
+    /// <summary>The condition modes a controller may name, as written (case-sensitive).</summary>
+    public static IReadOnlyDictionary<string, ConditionMode> ConditionModes { get; } = new Dictionary<string, ConditionMode>(StringComparer.Ordinal)
+    {
+        ["if"] = ConditionMode.If,
+        ["ifNot"] = ConditionMode.IfNot,
+        ["greater"] = ConditionMode.Greater,
+        ["less"] = ConditionMode.Less,
+        ["equals"] = ConditionMode.Equals,
+        ["notEqual"] = ConditionMode.NotEqual,
+    };
+
+    /// <summary>
+    /// The transition conditions of a controller text that <see cref="ReadController"/> refuses (a
+    /// mode it does not know, a parameter the controller does not declare, no mode for a float or
+    /// int parameter), each as (line, message), for tools that check content before it is delivered.
+    /// Nothing for a text that is not JSON (its reader says so).
+    /// </summary>
+    public static List<(int Line, string Message)> CheckConditions(string json)
+    {
+        var faults = new List<(int, string)>();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var types = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using (var doc = JsonDocument.Parse(bytes))
+            {
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("parameters", out var ps) && ps.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (var p in ps.EnumerateArray())
+                    {
+                        if (Str(p, "name") is { } name)
+                        {
+                            types[name] = Str(p, "type") ?? "";
+                        }
+                    }
+                }
+            }
+
+            // Walk the tokens so each condition's line is known: an object directly inside a "conditions" array.
+            var reader = new Utf8JsonReader(bytes);
+            var containers = new Stack<(bool IsArray, string? Property)>();
+            string? property = null;
+            string? parameter = null, mode = null;
+            var conditionLine = 0;
+            var modeLine = 0;
+            while (reader.Read())
+            {
+                var inCondition = containers.Count >= 2 && !containers.Peek().IsArray && IsConditions(containers);
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        property = reader.GetString();
+                        break;
+                    case JsonTokenType.StartObject:
+                    case JsonTokenType.StartArray:
+                        containers.Push((reader.TokenType == JsonTokenType.StartArray, property));
+                        property = null;
+                        if (containers.Count >= 2 && !containers.Peek().IsArray && IsConditions(containers))
+                        {
+                            (parameter, mode, conditionLine, modeLine) = (null, null, LineAt(bytes, reader.TokenStartIndex), 0);
+                        }
+
+                        break;
+                    case JsonTokenType.EndObject:
+                        if (inCondition)
+                        {
+                            CheckCondition(types, parameter, mode, mode != null ? modeLine : conditionLine, faults);
+                        }
+
+                        containers.Pop();
+                        property = null;
+                        break;
+                    case JsonTokenType.EndArray:
+                        containers.Pop();
+                        property = null;
+                        break;
+                    case JsonTokenType.String when inCondition && property == "parameter":
+                        parameter = reader.GetString();
+                        break;
+                    case JsonTokenType.String when inCondition && property == "mode":
+                        mode = reader.GetString();
+                        modeLine = LineAt(bytes, reader.TokenStartIndex);
+                        break;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+
+        return faults;
+    }
+
+    private static bool IsConditions(Stack<(bool IsArray, string? Property)> containers)
+    {
+        using var e = containers.GetEnumerator();
+        e.MoveNext();
+        e.MoveNext();
+        return e.Current is { IsArray: true, Property: "conditions" };
+    }
+
+    private static void CheckCondition(Dictionary<string, string> types, string? parameter, string? mode, int line, List<(int, string)> faults)
+    {
+        if (parameter == null || !types.TryGetValue(parameter, out var type))
+        {
+            faults.Add((line, $"condition names the parameter \"{parameter}\", which the controller does not declare; the transition would never fire"));
+        }
+        else if (mode != null && !ConditionModes.ContainsKey(mode))
+        {
+            faults.Add((line, $"condition mode \"{mode}\" is not one the engine reads ({string.Join(", ", ConditionModes.Keys)}); the transition would never fire"));
+        }
+        else if (mode == null && type is not ("bool" or "trigger"))
+        {
+            faults.Add((line, $"condition on the {type} parameter \"{parameter}\" has no mode; the transition would never fire"));
+        }
+    }
+
+    private static int LineAt(byte[] bytes, long offset)
+    {
+        var line = 1;
+        for (var i = 0L; i < offset && i < bytes.Length; i++)
+        {
+            if (bytes[i] == (byte)'\n')
+            {
+                line++;
+            }
+        }
+
+        return line;
+    }
+
     /// <summary>Reads a clip ("kind": "clip").</summary>
     public static AnimationClip? ReadClip(string json, string source)
     {
@@ -418,17 +550,10 @@ public static class AnimationFiles
     {
         var name = Str(cond, "parameter");
         var p = name == null ? null : c.FindParameter(name);
-        ConditionMode? mode = Str(cond, "mode") switch
-        {
-            "if" => ConditionMode.If,
-            "ifNot" => ConditionMode.IfNot,
-            "greater" => ConditionMode.Greater,
-            "less" => ConditionMode.Less,
-            "equals" => ConditionMode.Equals,
-            "notEqual" => ConditionMode.NotEqual,
-            null when p?.Type is ParameterType.Trigger or ParameterType.Bool => ConditionMode.If,
-            _ => null,
-        };
+        var modeText = Str(cond, "mode");
+        ConditionMode? mode = modeText == null
+            ? (p?.Type is ParameterType.Trigger or ParameterType.Bool ? ConditionMode.If : null)
+            : ConditionModes.TryGetValue(modeText, out var m) ? m : null;
         if (p == null || mode == null)
         {
             Log.Error($"controller {source}: condition {Short(cond)} names a missing parameter or mode; the transition to \"{t.Destination.Name}\" never fires");

@@ -193,9 +193,25 @@ public sealed class GMSceneManager
         }
 
         _is_enable_change = false;
-        var app = GmAppController.Instance;
+        var app = AppController();
         app?.TapEffectCanvas?.SetActive(true);
         ChangeSceneExec(id, app);
+    }
+
+    /// <summary>
+    /// The application controller that carries out a change behind its wipe; none in a program that
+    /// registered no controller template (a battle run straight from a game record).
+    /// </summary>
+    private static GmAppController? AppController()
+    {
+        var host = Engine.Loop.EngineHost.Current;
+        if (GmAppController.Existing is { } app)
+        {
+            // A controller left in another host's world (an earlier run in the same process) wipes nothing here.
+            return ReferenceEquals(app.Object.World, host?.World) ? app : null;
+        }
+
+        return host != null && host.Templates.IsKnown(GmAppController.RES_NAME) ? GmAppController.Instance : null;
     }
 
     private void ChangeSceneExec(string id, GmAppController? app)
@@ -212,8 +228,17 @@ public sealed class GMSceneManager
             app.ClearEscapeActions();
             app.RemoveTouchAction();
             app.isUseBackKey = true;
-            app.loadWaitCanvas?.setNextScene(id);
         }
+
+        if (app?.loadWaitCanvas is { } wipe)
+        {
+            wipe.setNextScene(id);
+            return;
+        }
+
+        // Without a wipe nothing would ever load the scene nor allow the next change: load it at once.
+        LoadScene(id);
+        _is_enable_change = true;
     }
 
     /// <summary>

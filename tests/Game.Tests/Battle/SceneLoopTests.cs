@@ -225,7 +225,8 @@ public sealed class SceneLoopTests : BattleTestBase
         Scene.setProgressTime(5f, true);
         Assert.Equal(-1f, Scene.getProgressTime());
         Scene.battle_finished_flag = true;
+        var before = Scene.getTimeLimit();
         Scene.setTimeLimit(10f);
-        Assert.Equal(150f, Scene.getTimeLimit());
+        Assert.Equal(before, Scene.getTimeLimit());
     }
 }

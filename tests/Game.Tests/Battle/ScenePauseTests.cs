@@ -100,7 +100,8 @@ public sealed class ScenePauseTests : BattleTestBase
     {
         var states = Enumerable.Range(0, 11).Select(i => "count" + i).ToArray();
         Start(sceneGame.GAME_MODE.TOWER);
-        Scene.script!.setPauseControler(false);
+        Scene.script = new stage_script(); // quest 1's script would set its own quest limit
+        Scene.script.setPauseControler(false);
         RegisterPanel("ui/action/timer_panel/countDawn", states);
         Scene.setTimeLimit(11.1f);
         Battle.Run(2);

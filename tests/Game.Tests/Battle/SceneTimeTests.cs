@@ -27,6 +27,7 @@ public sealed class SceneTimeTests : BattleTestBase
     public void The_60_and_30_second_notices_show_once_each()
     {
         Versus(sceneGame.GAME_MODE.BATTLE_AI);
+        Scene.script = new stage_script(); // quest 1's script would set its own quest limit
         RegisterPanel("ui/action/count60", "StageWaveIn");
         RegisterPanel("ui/action/count30", "StageWaveIn");
         Scene.time_limit = 61.05f;
@@ -142,6 +143,8 @@ public sealed class SceneTimeTests : BattleTestBase
     public void The_developer_switch_stops_the_ai_versus_clock_and_knock_outs()
     {
         Versus(sceneGame.GAME_MODE.BATTLE_AI);
+        Scene.script = new stage_script(); // quest 1's script would set its own quest limit
+        Scene.time_limit = Scene.time_limit_origin;
         Scene.IsAIBattleInfinite = true;
         Scene.getUnit(0, 1)!.dead(false, false);
         Battle.Run(5);
@@ -171,6 +174,7 @@ public sealed class SceneTimeTests : BattleTestBase
     public void A_recorded_battle_judges_no_time_and_only_shows_it()
     {
         Start(sceneGame.GAME_MODE.TV);
+        Scene.script = new stage_script(); // quest 1's script would set its own quest limit
         Scene.isVersusStart = true;
         Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
         Scene.time_limit = 0.5f;
@@ -222,6 +226,8 @@ public sealed class SceneTimeTests : BattleTestBase
     public void Without_a_limit_no_time_up_comes_but_elapsed_time_still_counts()
     {
         Start(BattleRecords.SingleQuest1);
+        Scene.script = new stage_script(); // a script that sets no limit (quest 1's sets five minutes)
+        Scene.time_limit = -1f;
         Scene.setProgressTime(0f, true);
         Battle.Run(60);
         Assert.Equal(-1f, Scene.time_limit);

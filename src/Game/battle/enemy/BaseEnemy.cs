@@ -69,10 +69,14 @@ public partial class BaseEnemy : BasePlayer
     /// <summary>
     /// Where an enemy's animator controller of a name comes from ("enemies/" + name): by default the
     /// battle controller of that file name in "battle_anime" (an enemy without one never leaves a
-    /// motion that waits for its clip to end).
+    /// motion that waits for its clip to end); none for a controller of the enemy bundle, which its
+    /// model carries already.
     /// </summary>
-    public static Func<string, Engine.Animation.AnimatorController?> AnimatorControllers { get; set; } =
-        name => BattleAnimators.Get(name[(name.LastIndexOf('/') + 1)..]);
+    public static Func<string, Engine.Animation.AnimatorController?> AnimatorControllers { get; set; } = name =>
+    {
+        var leaf = name[(name.LastIndexOf('/') + 1)..];
+        return Data.GMAssetBundleManager.GetInstance().FindBundleData<string>(EnemyModels.Bundle, leaf, "controller") != null ? null : BattleAnimators.Get(leaf);
+    };
 
     public BaseEnemy()
     {

@@ -113,13 +113,33 @@ public static class EnemyModels
         return model;
     }
 
-    /// <summary>The controller "name.controller" of the enemy bundle with its clips; nothing (logged) when it is missing or malformed.</summary>
+    /// <summary>
+    /// The controller "name.controller" of the enemy bundle with its clips, else the fighters' battle
+    /// controller of that name (the foot soldiers move as the sword fighters do); nothing (logged) when
+    /// neither bundle has it.
+    /// </summary>
     private static Engine.Animation.AnimatorController? Controller(string name, string type)
     {
-        var manager = Data.GMAssetBundleManager.GetInstance();
-        if (manager.GetBundleData<string>(Bundle, name, "controller") is not { } json)
+        if (OwnController(name) is { } own)
         {
-            Log.Warning("enemy model " + type + ": no controller \"" + name + "\" in the bundle " + Bundle + "; the model keeps an empty animator");
+            return own;
+        }
+
+        var shared = BattleAnimators.Get(name);
+        if (shared == null)
+        {
+            Log.Warning("enemy model " + type + ": no controller \"" + name + "\" in the bundles " + Bundle + " and " + BattleAnimators.Bundle + "; the model keeps an empty animator");
+        }
+
+        return shared;
+    }
+
+    /// <summary>The controller "name.controller" of the enemy bundle with its clips; nothing, without a line, when the bundle lacks it.</summary>
+    public static Engine.Animation.AnimatorController? OwnController(string name)
+    {
+        var manager = Data.GMAssetBundleManager.GetInstance();
+        if (manager.FindBundleData<string>(Bundle, name, "controller") is not { } json)
+        {
             return null;
         }
 

@@ -14,7 +14,8 @@ namespace Game.Battle;
 /// </summary>
 public class Main_UI : Component
 {
-    private static readonly string[] Digits2 = BuildDigits(100, "D2");
+    // The stage timer shows limits of several minutes in seconds, so its table goes to 999.
+    private static readonly string[] Digits2 = BuildDigits(1000, "D2");
     private static readonly string[] Digits3 = BuildDigits(1000, "D3");
 
     public UI_Element[] EnemySide = [];

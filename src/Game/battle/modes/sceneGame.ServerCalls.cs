@@ -302,7 +302,17 @@ public partial class sceneGame
     public void SetResultWindow()
     {
         result_window = GmUIFactory.CreateResultWindow();
-        result_window?.Setup();
+        if (result_window == null)
+        {
+            // Nothing would ever lead on from a window that is not there: leave as its home button does.
+            Log.Warning(ResultWindowMissing);
+            toHome(false);
+            return;
+        }
+
+        result_window.Setup();
         Exits.Add("result window");
     }
+
+    public const string ResultWindowMissing = "quest result: the template \"result_resource/Result Window\" is missing; the battle goes on to the quest select";
 }

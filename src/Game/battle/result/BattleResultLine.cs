@@ -6,9 +6,13 @@ namespace Game;
 /// <summary>The one-line summary a headless run prints when its battle ends: "result: cleared=true time=42.5 kills=7".</summary>
 public static class BattleResultLine
 {
-    /// <summary>A headless run stops once the result window is open.</summary>
+    /// <summary>
+    /// A headless run stops once the result window is open, or once the quest's continue window waits
+    /// for an answer a scripted run cannot give (the time ran out or the party fell).
+    /// </summary>
     public static bool IsOver(sceneGame scene) => scene?.result_window != null || scene?.tower_result_window != null
-        || scene?.versus_result_window != null || scene?.result_window_4vs != null;
+        || scene?.versus_result_window != null || scene?.result_window_4vs != null
+        || scene is { game_mode: sceneGame.GAME_MODE.SINGLE, continue_ui: not null };
 
     public static string Of(sceneGame scene)
     {

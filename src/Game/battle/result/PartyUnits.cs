@@ -61,8 +61,17 @@ public class PartyUnits : Component
                 continue;
             }
 
-            var icon = UnitIconParentList[i].GetComponentInChildren<GmUnitIcon>() ?? UnitIconParentList[i].AddComponent<GmUnitIcon>();
-            icon.setUnitData(unit);
+            // The icon shows the owned unit of the master id; without the icon template a bare one keeps the record.
+            var icon = GMIconCreator.SetupUnitIcon(UnitIconParentList[i].Transform, unit.master_id)
+                ?? UnitIconParentList[i].GetComponentInChildren<GmUnitIcon>() ?? UnitIconParentList[i].AddComponent<GmUnitIcon>();
+            if (icon.getUnitData() == null)
+            {
+                icon.setUnitData(unit);
+            }
+
+            icon.SetEnableSaleIcon(false);
+            icon.SetTouchEnable(false);
+            icon.SetButtonActive(false);
             UnitIconList.Add(icon);
             if (bars[i] is { } bar)
             {

@@ -389,6 +389,10 @@ public class ResultWindow : ui_base
         }
     }
 
+    public const string LevelUpWindowMissing = "quest result: the level-up window's template \"dialog_resource/GmLvUpWindow\" is missing; the level-up is not shown";
+
+    public const string RankUpWindowMissing = "quest result: the rank-up window's template \"dialog_resource/GmRankUpWindow\" is missing; the rank-up is not shown";
+
     public const string EffectLoadFailed = "エフェクトの読み込みに失敗しました。：UI/Effect/treasureGetWindow";
 
     /// <summary>The reward fly-in effect from "ui-effect/treasureGetWindow"; none (logged) when it cannot be loaded.</summary>
@@ -502,6 +506,14 @@ public class ResultWindow : ui_base
             return false;
         }
 
+        if (LevelUpWindow is not { Object.IsAlive: true } && (lv_up_window ?? GmTemplates.Bundle(GmLvUpWindow.TemplateBundle, GmLvUpWindow.TemplateAsset)) == null)
+        {
+            // A window without its template has no button to close it: the unit's level-up is not shown.
+            Log.Warning(LevelUpWindowMissing);
+            party_unit_list?.SetEffectedAnimation();
+            return ShowNextLevelUp();
+        }
+
         // The window is made once and shown for every unit; closing destroys it, so a closed one is made again.
         LevelUpWindow = GmLvUpWindow.Reuse(LevelUpWindow, lv_up_window, Transform, onCloseLvUpWindowAnimation);
         LevelUpWindow.Setup(unit, level);
@@ -519,7 +531,14 @@ public class ResultWindow : ui_base
         }
 
         var template = rank_up_window ?? GmTemplates.Bundle(GmRankUpWindow.TemplateBundle, GmRankUpWindow.TemplateAsset);
-        var o = template != null ? SceneObject.Instantiate(template, Transform, false) : new SceneObject(GmRankUpWindow.TemplateAsset);
+        if (template == null)
+        {
+            // A window without its template has no button to close it: the rank-up is not shown.
+            Log.Warning(RankUpWindowMissing);
+            return false;
+        }
+
+        var o = SceneObject.Instantiate(template, Transform, false);
         RankUpWindow = o.GetComponent<GmRankUpWindow>() ?? o.AddComponent<GmRankUpWindow>();
         RankUpWindow.Setup(from, to, Int(rankExp?["stamina_max"]?["from"]), Int(rankExp?["stamina_max"]?["to"]));
         RankUpWindow.onCloseRankUpWindowDelegate += onCloseRankUpWindowAnimation;

@@ -35,8 +35,11 @@ public sealed class HeadlessBattle
         Host = new HeadlessHost(Keyboard) { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
         RegisterScene(Host.Scenes.Registry, Input, room);
+
+        // The scene flow follows this host's scenes (an earlier battle's host is gone).
+        GMSceneManager.DropInstance();
         Host.Start(GMSceneID.gm_scene_game);
-        Scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()
+        _scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()
             ?? throw new InvalidOperationException("the battle scene has no \"sceneGame\" object");
         if (seed is { } s)
         {
@@ -49,7 +52,26 @@ public sealed class HeadlessBattle
     /// <summary>The device keys of this battle's host (the developer keys); nothing is pressed unless a test presses it.</summary>
     public Engine.Input.ScriptedInput Keyboard { get; } = new();
 
-    public sceneGame Scene { get; }
+    private sceneGame _scene;
+
+    /// <summary>
+    /// The battle scene's controller: the one loaded last (a tower's next floor loads the battle scene
+    /// again); once the battle has left for another scene, the last one there was.
+    /// </summary>
+    public sceneGame Scene
+    {
+        get
+        {
+            if (!_scene.IsAlive && SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>() is { } next)
+            {
+                // The next floor answers its own requests as the last one did.
+                next.AnswerOffline |= _scene.AnswerOffline;
+                _scene = next;
+            }
+
+            return _scene;
+        }
+    }
 
     public BattleInputScript Input { get; }
 
@@ -61,6 +83,7 @@ public sealed class HeadlessBattle
     {
         Host.Step(FrameSeconds);
         Frames++;
+        _ = Scene;
         ScriptOwnFighters();
     }
 
@@ -220,7 +243,22 @@ public sealed class HeadlessBattle
                 new SceneObject("BattleInput").AddComponent<BattleInputWriter>().Script = input;
             }
         });
+
+        // A tower's next floor passes the battle loading, which needs no download here.
+        registry.Register(GMSceneID.gm_scene_asset_loading, _ => new SceneObject(nameof(RecordBattleLoading)).AddComponent<RecordBattleLoading>());
+
+        // Where the battle leaves to: the game's placeholders of those screens.
+        foreach (var name in LeaveScenes)
+        {
+            if (!registry.IsKnown(name))
+            {
+                registry.Register(name, scene => GmPlaceholderScenes.BuildFull(scene.Name));
+            }
+        }
     }
+
+    /// <summary>The scenes a battle leaves to: the quest select, home and the name entry.</summary>
+    public static readonly string[] LeaveScenes = [GMSceneID.gm_scene_game_select, GMSceneID.gm_scene_home, GMSceneID.gm_scene_name];
 
     /// <summary>Reads a game record (the saved game file's JSON); nothing, with a logged reason, when it is malformed.</summary>
     public static GmGameRepository.GmGameInfo? ReadRecord(string json, string origin)
@@ -280,6 +318,15 @@ public sealed class HeadlessBattle
             field.SetValue(target, field.GetValue(record));
         }
     }
+}
+
+/// <summary>
+/// The battle loading of a battle run from a game record: its content is read from the source tree,
+/// so there is nothing to download, and the battle scene loads again at once (a tower's next floor).
+/// </summary>
+public sealed class RecordBattleLoading : Component
+{
+    public override void Start() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
 }
 
 /// <summary>Scripted own-side input: a record per frame and control layer; frames without one get a neutral record.</summary>

@@ -227,7 +227,7 @@ public partial class sceneGame
     private void SetBlackOut(bool black)
     {
         BlackCovered = black;
-        GmAppController.Instance?.loadWaitCanvas?.BlackOut(black);
+        GmAppController.Existing?.loadWaitCanvas?.BlackOut(black);
     }
 
     private static T FindOrMake<T>(string name)

@@ -11,7 +11,7 @@ public partial class sceneGame
     private const int SecondTutorialQuest = 20;
     private const int TutorialAfterQuest20 = 3;
 
-    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play returns to the quest select (or home for a mapless event).</summary>
+    /// <summary>Leaves the battle: versus modes go home, the tower pops its scene, single play changes to the quest select (or home for a mapless event).</summary>
     public void toHome(bool is_retire)
     {
         Time.TimeScale = 1f;
@@ -19,14 +19,23 @@ public partial class sceneGame
         {
             case GAME_MODE.TOWER:
                 Exits.Add("pop scene");
+                Game.App.GMSceneManager.Instance.PopScene();
                 break;
             case GAME_MODE.SINGLE:
                 ToHomeFromQuest(is_retire);
                 break;
             default:
+                // The versus screens carry a versus home themselves (room close, matching report) once they exist.
                 Exits.Add("gm_scene_home");
                 break;
         }
+    }
+
+    /// <summary>Records the exit and changes to that scene.</summary>
+    private void LeaveTo(string scene, string? exit = null)
+    {
+        Exits.Add(exit ?? scene);
+        Game.App.GMSceneManager.Instance.NextScene(scene);
     }
 
     private void ToHomeFromQuest(bool is_retire)
@@ -46,23 +55,23 @@ public partial class sceneGame
         if (tutorial.PlayingTutorial && tutorial.GetTutorialNum() == 1 && tutorial.GetTutorialSequence() == 15)
         {
             // The first tutorial's battle leads on to the name entry.
-            Exits.Add("gm_scene_name");
+            LeaveTo("gm_scene_name");
         }
         else if (tutorial.ToHomeFlag)
         {
             tutorial.ToHomeFlag = false;
-            Exits.Add("gm_scene_home");
+            LeaveTo("gm_scene_home");
         }
         else if (quests.GetEventQuestMasterId(played) is var eventQuest and >= 1 &&
                  GMEventManager.Instance.GetEventInfoMasterWithId(GMEventManager.Instance.GetEventQuestMasterWithId(eventQuest).event_info_id).map_type == 0)
         {
             // An event without a map of its own was entered from home.
-            Exits.Add("gm_scene_home");
+            LeaveTo("gm_scene_home");
         }
         else
         {
             quests.is_quest_retire = is_retire;
-            Exits.Add(is_retire ? "gm_scene_game_select retire" : "gm_scene_game_select");
+            LeaveTo("gm_scene_game_select", is_retire ? "gm_scene_game_select retire" : null);
         }
     }
 

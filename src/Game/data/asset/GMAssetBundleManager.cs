@@ -289,6 +289,10 @@ public sealed partial class GMAssetBundleManager : Component
         return found;
     }
 
+    /// <summary>As <see cref="GetBundleData{T}(string, string, string)"/>, without the warning: for a caller that looks in more than one bundle.</summary>
+    public T? FindBundleData<T>(string bundlename, string assetname, string ext_name)
+        where T : class => FromLoadedBundle<T>(bundlename, assetname, ext_name) ?? FromSource<T>(bundlename, assetname, ext_name);
+
     /// <summary>The bundle-name load of the bundle whose master row has the id <paramref name="mid"/>; nothing when no row has it.</summary>
     public T? GetBundleData<T>(int mid, string assetname, string ext_name)
         where T : class =>

@@ -49,8 +49,7 @@ public sealed class BotBattleBridgeTests : IDisposable
         bridge.JoinQormRoom();
         Assert.Equal((GmGameRepository.ModeGame.MULTI_VERSUS_AI, offline + 1, null), (GmGameRepository.Instance.GameInfo.game_mode, GmQormController.OfflineRooms, bridge.JoinedRoom));
         Assert.Equal([1, 2], GmGameRepository.Instance.GetBattlePlayers().Select(p => p.UserId));
-        Assert.True(logs.Has(Engine.LogLevel.Info, "change scene: " + GMSceneID.gm_scene_game)); // the change runs through the loading wipe
-        Assert.False(GMSceneManager.Instance.canTransitionScene);
+        Assert.True(logs.Has(Engine.LogLevel.Info, "change scene: " + GMSceneID.gm_scene_game));
         Assert.True(bridge.IsJoinRoom);
     }
 

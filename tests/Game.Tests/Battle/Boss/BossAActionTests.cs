@@ -331,3 +331,28 @@ public sealed partial class BossATests
         Assert.Single(template.GetComponents<effect_attack>());
     }
 }
+
+public sealed partial class BossATests
+{
+    [Fact]
+    public void The_content_boss_walks_while_it_runs_and_stands_again_when_it_stops()
+    {
+        var o = new SceneObject("boss_animator", null);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = AsutarothController();
+        animator.SetBool("isRun", true);
+        Assert.True(Enumerable.Range(0, 30).Any(_ =>
+        {
+            Host.Step(Frame);
+            return animator.GetCurrentAnimatorStateInfo(0).IsName("walk");
+        }), "the boss never walked");
+
+        // The walk's way back is a condition the reader takes ("ifNot"), so it fires.
+        animator.SetBool("isRun", false);
+        Assert.True(Enumerable.Range(0, 30).Any(_ =>
+        {
+            Host.Step(Frame);
+            return animator.GetCurrentAnimatorStateInfo(0).IsName("neutral");
+        }), "the boss kept walking after it stopped");
+    }
+}

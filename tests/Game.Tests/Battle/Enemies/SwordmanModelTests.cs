@@ -25,17 +25,19 @@ public sealed class SwordmanModelTests : EnemyTestBase
     }
 
     [Theory]
-    [InlineData("ENEMY_201", typeof(enemy_swordman), false)]
-    [InlineData("ENEMY_200100", typeof(enemy_boss_asutaroth), true)]
-    [InlineData("ENEMY_101", typeof(enemy_human), false)]
-    public void Each_model_names_its_script_and_a_boss_plays_the_controller_of_its_bundle(string type, Type script, bool boss)
+    [InlineData("ENEMY_201", typeof(enemy_swordman), false, null)]                  // no animator named
+    [InlineData("ENEMY_200100", typeof(enemy_boss_asutaroth), true, "boss_asutaroth")] // the enemy bundle's own
+    [InlineData("ENEMY_101", typeof(enemy_human), false, "anime_sword")]             // the fighters' battle controller
+    public void Each_model_names_its_script_and_plays_the_controller_it_names_from_its_bundle_or_the_fighters(string type, Type script, bool boss, string? controller)
     {
         StartQuest();
+        using var logs = new Master.LogCapture();
         var template = EnemyModels.Load(EnemyModels.Prefix + type)!;
         var e = template.GetComponent<BaseEnemy>()!;
         Assert.IsType(script, e);
         Assert.Equal((boss, !boss), (e.isBoss, e.isZako));
-        Assert.Equal(boss, template.GetComponent<Engine.Animation.Animator>()!.HasController);
+        Assert.Equal(controller, template.GetComponent<Engine.Animation.Animator>()!.Controller?.Name);
+        Assert.False(logs.Has(Engine.LogLevel.Warning, "controller"), "a controller was looked for where it is not");
     }
 
     [Fact]

@@ -73,4 +73,75 @@ public sealed class QuestOneTests : BattleTestBase
         Assert.NotNull(enemy.GetComponent<Engine.Animation.Animator>()!.Controller);
         Assert.True(battle.RunUntil(() => enemy.common.action != Unit.ACTION_STATE.DAMAGE, 300), "the struck enemy never left its hit motion");
     }
+
+    [Fact]
+    public void After_the_boss_the_result_window_is_drawn_with_the_party_and_its_home_button_leads_to_the_quest_select()
+    {
+        var battle = PlayQuestOne(1);
+        var window = battle.Scene.result_window!;
+
+        // The window is a canvas of its own over the battle (a bare panel is never drawn).
+        var canvas = window.GetComponent<Engine.UI.Canvas>();
+        Assert.True(canvas is { IsRootCanvas: true }, "the result window is not a root canvas");
+        Assert.True(window.Object.ActiveInHierarchy);
+
+        // Each deck unit gets its panel from "common_resource/UnitIconPanelForResult": an icon with a picture and a gauge.
+        var party = window.party_unit_list!;
+        Assert.Equal(3, party.ExpBarList.Count);
+        Assert.Equal(3, party.UnitIconList.Count);
+        Assert.All(party.ExpBarList, bar => Assert.NotNull(bar.ProgressBar));
+        Assert.All(party.UnitIconList, icon => Assert.NotNull(icon.Object.GetComponent<Engine.UI.Image>()));
+
+        // A tap skips the counting; the level-up and rank-up windows of units that levelled up still wait to be closed.
+        window.OnClickInnerButton();
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (window.trans_state == ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT)
+            {
+                window.LevelUpWindow!.Close();
+            }
+            else if (window.trans_state == ResultWindow.TransState.RANK_UP_EFFECT_WAIT)
+            {
+                window.RankUpWindow!.Close();
+            }
+
+            return window.trans_state == ResultWindow.TransState.END;
+        }, 900), "the window never reached its end: " + window.trans_state);
+        battle.Step();
+        Assert.True(window.HomeButton!.Object.ActiveInHierarchy);
+
+        // A click on the home button (the pointer over its place on the screen) leaves the battle.
+        var home = window.HomeButton.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        battle.Keyboard.MousePosition = home.Center;
+        battle.Keyboard.MouseDown();
+        battle.Step();
+        battle.Keyboard.MouseUp();
+        Assert.True(battle.RunUntil(() => Engine.Scenes.SceneManager.Current.ActiveScene.Name == Game.App.GMSceneID.gm_scene_game_select, 30),
+            "home left for " + Engine.Scenes.SceneManager.Current.ActiveScene.Name);
+        Assert.False(window.IsAlive);
+    }
+
+    [Fact]
+    public void Quest_one_has_three_minutes_shown_on_the_stage_timer_and_an_idle_party_meets_the_time_up_window()
+    {
+        UseContentParty();
+        var battle = Start(BattleRecords.SingleQuest1);
+        battle.Scene.AnswerOffline = true;
+        Assert.True(battle.RunUntil(() => battle.Scene.time_limit > 0f, 60), "the quest script set no time limit");
+        battle.Step();
+        Assert.InRange(battle.Scene.time_limit, 179f, 180f);
+        var timer = battle.Scene.getMainUI()!.timer_text!;
+        Assert.True(timer.Object.Transform.Parent!.Object.ActiveSelf, "the stage timer is hidden");
+        Assert.Equal("180", timer.Value);
+
+        Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(battle.Scene), 5700), "the battle went on past its limit: " + BattleResultLine.Of(battle.Scene));
+        var scene = battle.Scene;
+        Assert.True(BattleResultLine.IsOver(scene));
+        Assert.Equal(0f, scene.time_limit);
+        Assert.False(scene.isGameClear);
+        Assert.NotNull(scene.continue_ui);
+        Assert.Equal(sceneGame.ContinuePanel.TIMEUP, scene.ContinuePanelType);
+        Assert.InRange(scene.GameDuration, 179f, 182f);
+        Assert.Matches("^result: cleared=false time=(179|180|181)[.0-9]* kills=[0-9]+$", BattleResultLine.Of(scene));
+    }
 }

@@ -97,10 +97,10 @@ public sealed class ResultWindowTests : BattleTestBase
     {
         UseContentParty();
         Start(BattleRecords.SingleQuest1);
-        JsonObject Exp(string id, int to) => new()
+        JsonObject Exp(string id, int to, int add) => new()
         {
             ["unit_id"] = id,
-            ["exp"] = new JsonObject { ["from"] = 10, ["to"] = 300, ["add"] = 290 },
+            ["exp"] = new JsonObject { ["from"] = 10, ["to"] = 10 + add, ["add"] = add },
             ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = to },
         };
         QuestResultRewards.Instance.Quest = new JsonObject
@@ -112,7 +112,7 @@ public sealed class ResultWindowTests : BattleTestBase
                 ["rankup"] = new JsonObject { ["from"] = 4, ["to"] = 5 },
                 ["stamina_max"] = new JsonObject { ["from"] = 50, ["to"] = 52 },
             },
-            ["unit_exp"] = new JsonArray(Exp("harness-1", 3), Exp("harness-2", 1), Exp("harness-3", 2)),
+            ["unit_exp"] = new JsonArray(Exp("harness-1", 3, 290), Exp("harness-2", 1, 0), Exp("harness-3", 2, 290)),
         };
         GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.level = 3;
         Scene.SetResultWindow();
@@ -121,20 +121,20 @@ public sealed class ResultWindowTests : BattleTestBase
         // The owned records show the values before the battle for the rest of the result screen.
         Assert.Equal((1, 10), (GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.level, GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.exp));
         Assert.Equal(["harness-1", "harness-2", "harness-3"], w.party_unit_list!.UnitIconList.Select(i => i.getUnitData()!.id));
-        Assert.Equal([290, 290, 290], w.party_unit_list.add_exp);
+        Assert.Equal([290, 0, 290], w.party_unit_list.add_exp);
 
-        // The gauges report the level-ups of the first and the third unit.
-        w.party_unit_list.onLvUpDelegate(0, 3);
-        w.party_unit_list.onLvUpDelegate(2, 2);
+        // The gauges count the first and the third unit up past a level; the second gains nothing.
         StepUntil(w, ResultWindow.TransState.MISSION_WAIT);
         w.OnClickInnerButton();
         StepUntil(w, ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT);
-        Assert.Equal(("harness-1", 3), (w.LevelUpWindow!.Shown.Unit!.id, w.LevelUpWindow.Shown.Level));
+        var bars = w.party_unit_list.ExpBarList;
+        Assert.True(bars[0].now_level > 1 && bars[2].now_level > 1 && bars[1].now_level == 1, string.Join(", ", bars.Select(b => b.now_level)));
+        Assert.Equal(("harness-1", bars[0].now_level), (w.LevelUpWindow!.Shown.Unit!.id, w.LevelUpWindow.Shown.Level));
         Battle.Run(30);
         Assert.Equal(ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT, w.trans_state); // the window waits for the player
         w.LevelUpWindow.Close();
         StepUntil(w, ResultWindow.TransState.LEVEL_UP_EFFECT_WAIT);
-        Assert.Equal(("harness-3", 2), (w.LevelUpWindow.Shown.Unit!.id, w.LevelUpWindow.Shown.Level));
+        Assert.Equal(("harness-3", bars[2].now_level), (w.LevelUpWindow.Shown.Unit!.id, w.LevelUpWindow.Shown.Level));
         w.LevelUpWindow.Close();
 
         StepUntil(w, ResultWindow.TransState.RANK_UP_EFFECT_WAIT);
@@ -200,5 +200,25 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.Equal(327, w.coin_progress!.add_coin);
         Assert.Equal(["ENERGY_STONE 2 box", "GACHA_PT 4 box"], w.received_item_list!.Made.Select(m => $"{m.Kind} {m.Count} {m.Tag}"));
         QuestResultRewards.Instance.Clear();
+    }
+
+    [Fact]
+    public void Without_its_template_the_window_is_skipped_with_a_line_and_the_battle_goes_on_to_the_quest_select()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var empty = Directory.CreateTempSubdirectory("no-bundles-");
+        try
+        {
+            GMAssetBundleManager.Source = new DirectoryBundleSource(empty.FullName);
+            Scene.SetResultWindow();
+        }
+        finally
+        {
+            empty.Delete(true);
+        }
+
+        Assert.Null(Scene.result_window);
+        Assert.Equal("gm_scene_game_select", Scene.Exits.Items[^1]);
+        Assert.True(Battle.RunUntil(() => Engine.Scenes.SceneManager.Current.ActiveScene.Name == Game.App.GMSceneID.gm_scene_game_select, 30), "the battle stayed on its stage");
     }
 }

@@ -77,7 +77,11 @@ public sealed class SkillHarnessTests : SkillTestBase
             Assert.Contains(controller.Clips, clip => clip.Name == "skill" + (slot + 1)); // the clip is read from the same bundle
         }
 
-        Assert.Null(leader.getAnimatorController(3)); // the weapon skill ships no controller of its own
+        // The weapon skill's motion comes from its own bundle too ("skills/000101" for the first weapon skill).
+        var weapon = leader.getAnimatorController(3);
+        Assert.NotNull(weapon);
+        Assert.Matches("^0001[0-9]{2}$", weapon.Name);
+        Assert.Contains(weapon.Clips, clip => clip.Name == "wskill1");
     }
 
     [Theory]

@@ -102,4 +102,26 @@ public sealed class TowerFloorEndTests : TowerTestBase
     [InlineData(123, 998, "SCR_T123_F999_W1")]
     public void The_floor_script_name_has_three_digit_tower_and_floor_numbers(int tower, int index, string expected) =>
         Assert.Equal(expected, sceneGame.NextTowerStage(tower, index));
+
+    [Fact]
+    public void A_cleared_floor_passes_the_battle_loading_and_the_next_floor_plays()
+    {
+        var first = StartTower(3);
+        var floor1 = Scene;
+        Scene.AnswerOffline = true;
+        Scene.result();
+        Assert.True(Battle.RunUntil(() => Scene != floor1 && Scene.canPlay, 600), "the next floor never started; exits: " + string.Join(", ", floor1.Exits.Items));
+
+        Assert.Equal("gm_scene_game", Engine.Scenes.SceneManager.Current.ActiveScene.Name);
+        Assert.Equal(1, GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex);
+        Assert.EndsWith("SCR_T001_F002_W1", Scene.script!.FileName, StringComparison.Ordinal);
+        Assert.NotNull(Scene.TowerFighterWithUnitId("harness-1"));
+        Assert.True(Scene.AnswerOffline);
+
+        // The second floor's end goes on in turn.
+        Scene.result();
+        var floor2 = Scene;
+        Assert.True(first.RunUntil(() => Scene != floor2 && Scene.canPlay, 600), "the third floor never started");
+        Assert.Equal(2, GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex);
+    }
 }

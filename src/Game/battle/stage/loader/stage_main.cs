@@ -199,7 +199,7 @@ public class stage_main : Component
     /// <summary>The stage's movies play from the downloaded streaming files: each movie path is put below the application's streaming folder.</summary>
     public static void PrefixMoviePaths(SceneObject stage)
     {
-        var folder = Game.App.GmAppController.Instance?.StreamingAssetsPath ?? Application.PersistentDataPath + "/StreamingAssets";
+        var folder = Game.App.GmAppController.Existing?.StreamingAssetsPath ?? Application.PersistentDataPath + "/StreamingAssets";
         foreach (var movie in stage.GetComponentsInChildren<Engine.Audio.MovieView>(true))
         {
             if (movie.MoviePath is not { Length: > 0 } path)
