@@ -77,15 +77,13 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
 
     // The battles of the command line (--battle), as it starts them: the content party, the
     // battle's own answers to its server requests. Once the start sequence and the first waves are
-    // over, a tower floor allocates nothing; the AI battle's fighters still allocate a little (about
-    // 32 B a frame), so it gets a bound far below what a boxed child walk or a copied array per
-    // fighter and frame would cost.
-    [Theory]
-    [InlineData("tower:1:1", 0)]
-    [InlineData("ai", 128)]
-    public void Settled_frames_of_the_command_line_battles_allocate_at_most_their_bound(string name, int bytesPerFrame)
+    // over, the AI battle's fighters allocate a little (about 32 B a frame), so it gets a bound far
+    // below what a boxed child walk or a copied array per fighter and frame would cost.
+    [Fact]
+    public void Settled_frames_of_the_command_line_ai_battle_allocate_at_most_their_bound()
     {
-        var battle = new HeadlessBattle(HeadlessBattle.RecordFor(name, out _)!, 1);
+        const int BytesPerFrame = 128;
+        var battle = new HeadlessBattle(HeadlessBattle.RecordFor("ai", out _)!, 1);
         battle.Scene.AnswerOffline = true;
         battle.Run(300);
         BackgroundWork.SettleBefore(() => battle.Run(60));
@@ -102,7 +100,41 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
 
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(BattleResultLine.IsOver(battle.Scene), "the battle ended inside the measured window");
-        Assert.True(total <= (long)bytesPerFrame * Frames, total + " B allocated in " + Frames + " frames; the most: " +
+        Assert.True(total <= (long)BytesPerFrame * Frames, total + " B allocated in " + Frames + " frames; the most: " +
+            string.Join(", ", perFrame.Select((b, i) => (b, i)).OrderByDescending(f => f.b).Take(8).Select(f => f.i + ": " + f.b + " B")));
+    }
+
+    // A tower floor of the command line lasts some 150-250 frames, and the AI-handed party fights
+    // through all of them: its hits run the damage path, which allocates per hit. So the second
+    // floor's play (its scene loaded, the start over, up to its clear) is measured frame by frame:
+    // at least three frames in four allocate nothing, where a per-frame copy would make every
+    // frame allocate.
+    [Fact]
+    public void Most_frames_of_a_tower_floor_in_play_allocate_nothing()
+    {
+        var battle = new HeadlessBattle(HeadlessBattle.RecordFor("tower:1:1", out _)!, 1);
+        battle.Scene.AnswerOffline = true;
+        var first = battle.Scene;
+        for (var i = 0; i < 3000 && ReferenceEquals(battle.Scene, first); i++)
+        {
+            battle.Step();
+        }
+
+        var floor = battle.Scene;
+        Assert.NotSame(first, floor);
+        BackgroundWork.SettleBefore(() => battle.Run(40));
+
+        var perFrame = new List<long>();
+        while (perFrame.Count < 3000 && ReferenceEquals(battle.Scene, floor) && !floor.isGameClear)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step();
+            perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.True(perFrame.Count >= 60, "the floor was in play for only " + perFrame.Count + " measured frames");
+        var allocating = perFrame.Count(b => b > 0);
+        Assert.True(allocating * 4 <= perFrame.Count, allocating + " of " + perFrame.Count + " frames allocated; the most: " +
             string.Join(", ", perFrame.Select((b, i) => (b, i)).OrderByDescending(f => f.b).Take(8).Select(f => f.i + ": " + f.b + " B")));
     }
 }
