@@ -207,7 +207,8 @@ public sealed class member_panel : Component
         if (face_image?.GetComponent<Button>() is { } button)
         {
             button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => scene?.changePlayer(_index, -1, 0f));
+            // A tap takes the guards of the keys: nothing while paused or held by the stage script.
+            button.OnClick.AddListener(() => scene?.PressUnitKey(_index, false));
         }
     }
 
