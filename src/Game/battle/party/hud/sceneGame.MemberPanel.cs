@@ -12,6 +12,12 @@ public partial class sceneGame
     /// <summary>The buttons by party slot; none for an empty slot.</summary>
     public member_panel?[] member_panels { get; } = new member_panel?[PLAYER_MAX];
 
+    /// <summary>The panel holding the member buttons; none outside single play.</summary>
+    public SceneObject? member_panel_root { get; private set; }
+
+    /// <summary>The member buttons show and hide with the HUD (hidden for the result and for cut scenes).</summary>
+    public void ShowMemberPanel(bool show) => member_panel_root?.SetActive(show);
+
     /// <summary>Puts the member panel on the battle canvas with a button per party member; the active fighter's button is disabled.</summary>
     public void CreateMemberPanel()
     {
@@ -33,6 +39,7 @@ public partial class sceneGame
         }
 
         panel.Name = "MemberPanel";
+        member_panel_root = panel;
 
         // The banner manager was enabled before the panel existed: its banners go just behind it from here on.
         if (mess_man != null)
