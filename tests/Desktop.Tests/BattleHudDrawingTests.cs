@@ -59,4 +59,22 @@ public class BattleHudDrawingTests
         // The tower has no skill panel: no skill button grounds along the bottom right.
         Assert.True(Count(550, 930, 425, 505, c => Near(c, (0x80, 0x80, 0x80))) < 100, "the tower hud shows skill buttons");
     }
+
+    [Fact]
+    public void The_member_buttons_stand_at_the_right_edge_below_the_speed_toggle_with_the_unit_faces_and_leave_the_middle_free()
+    {
+        var (image, _) = WindowShots.ShootBattle("quest:1", 45);
+
+        int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
+
+        // Anchored right: the three faces (red dimmed for the active leader, blue, green) in a column at x 868 to 932.
+        Assert.True(Count(870, 930, 240, 300, c => Near(c, (0x38, 0x83, 0xBB))) > 1500, "the second member's face is not at the right edge");
+        Assert.True(Count(870, 930, 335, 395, c => Near(c, (0x53, 0x9D, 0x53))) > 1500, "the third member's face is not at the right edge");
+        Assert.True(Count(870, 930, 140, 200, c => c.R > c.B + 10) > 1000, "the leader's face is not at the right edge");
+
+        // Nothing of the panel over the middle of the stage, where it used to hide the fighter, nor over the speed label.
+        static bool PanelBlue((byte R, byte G, byte B) c) => Near(c, (0x5A, 0x7F, 0xB0));
+        Assert.True(Count(380, 580, 100, 400, PanelBlue) < 200, "member buttons over the middle of the stage");
+        Assert.True(Count(880, 945, 95, 118, c => c.R > 200 && c.G > 200 && c.B > 200) > 10, "the speed label is covered");
+    }
 }
