@@ -77,4 +77,25 @@ public class BattleHudDrawingTests
         Assert.True(Count(380, 580, 100, 400, PanelBlue) < 200, "member buttons over the middle of the stage");
         Assert.True(Count(880, 945, 95, 118, c => c.R > 200 && c.G > 200 && c.B > 200) > 10, "the speed label is covered");
     }
+
+    [Fact]
+    public void The_pause_screen_names_the_quest_and_its_retire_panel_shows_the_currency_inside_the_dialog_not_as_loose_zeros()
+    {
+        // The pause button pressed in frame 30, the pause screen's retire in frame 40.
+        var (paused, _) = WindowShots.ShootBattle("quest:1", 60, "0 -\n30 pause\n");
+        var (retire, _) = WindowShots.ShootBattle("quest:1", 60, "0 -\n30 pause\n40 retire\n");
+
+        static bool Cream((byte R, byte G, byte B) c) => c.R > 200 && c.G > 190 && c.B > 120 && c.B < 200;
+        static bool Light((byte R, byte G, byte B) c) => c.R > 150 && c.G > 150 && c.B > 150;
+
+        // The quest's name in the title colour, centred at the top of the dialog, at least 14 px from its top row to its bottom one.
+        var rows = Enumerable.Range(115, 35).Where(y => CountIn(paused, 400, 560, y, y + 1, Cream) > 0).ToList();
+        Assert.True(rows.Count > 0, "no quest title on the pause screen");
+        Assert.True(rows[^1] - rows[0] + 1 >= 14, $"the quest title is {rows[^1] - rows[0] + 1} px high");
+
+        // No loose labels along the bottom-left of the screen under the retire panel; the currency row sits under the dialog.
+        Assert.True(CountIn(retire, 0, 230, 490, 540, Light) < 5, "stray labels at the bottom left");
+        Assert.True(CountIn(retire, 250, 470, 420, 450, Light) > 20, "the free currency row is missing");
+        Assert.True(CountIn(retire, 490, 710, 420, 450, Light) > 20, "the paid currency row is missing");
+    }
 }

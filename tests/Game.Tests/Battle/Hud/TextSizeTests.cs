@@ -49,3 +49,51 @@ public sealed class TextSizeTests : HudTestBase
         Assert.True(small.Count == 0, path + ": " + string.Join(", ", small));
     }
 }
+
+/// <summary>What the HUD and its dialogs write on the screen are texts, never the keys of the text tables.</summary>
+public sealed class RawKeyTests : HudTestBase
+{
+    private static readonly System.Text.RegularExpressions.Regex Key = new("^[A-Z][A-Z0-9]*(_[A-Z0-9]+)+$");
+
+    private static List<string> KeysOnScreen() =>
+        [.. World.Current!.FindComponents<Text>().Where(t => t.Object.ActiveInHierarchy && Key.IsMatch(t.Value.Trim())).Select(t => t.Object.Name + " \"" + t.Value + "\"")];
+
+    public enum Screen
+    {
+        Hud,
+        Pause,
+        Retire,
+        Continue,
+    }
+
+    [Theory]
+    [InlineData(Screen.Hud)]
+    [InlineData(Screen.Pause)]
+    [InlineData(Screen.Retire)]
+    [InlineData(Screen.Continue)]
+    public void No_text_on_the_screen_is_a_text_key(Screen screen)
+    {
+        StartQuest();
+        Frames(30);
+        switch (screen)
+        {
+            case Screen.Pause or Screen.Retire:
+                Hud.pause();
+                Frames(1);
+                if (screen == Screen.Retire)
+                {
+                    World.Current!.FindComponents<pause_screen>().Single().pushYes();
+                    Frames(1);
+                }
+
+                break;
+            case Screen.Continue:
+                Scene.pause(true, false);
+                Scene.setUIContinue(GmContinueSingleModeUI.panel_type.CONTINUE);
+                Frames(1);
+                break;
+        }
+
+        Assert.Empty(KeysOnScreen());
+    }
+}
