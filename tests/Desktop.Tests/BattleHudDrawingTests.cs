@@ -98,4 +98,18 @@ public class BattleHudDrawingTests
         Assert.True(CountIn(retire, 250, 470, 420, 450, Light) > 20, "the free currency row is missing");
         Assert.True(CountIn(retire, 490, 710, 420, 450, Light) > 20, "the paid currency row is missing");
     }
+
+    [Fact]
+    public void A_hit_in_play_shows_its_damage_number_over_the_fighter()
+    {
+        // Quest 1's timeline lands its first strike on the barrel in front of the leader shortly before frame 134.
+        var root = DependencyRuleTests.RepoRoot();
+        var input = Path.Combine(root, "content", "inputs", "quest1.txt");
+        var content = Path.Combine(root, "build", "content");
+        var (image, _) = WindowShots.Shoot("battle-hit", (dir, shot) => ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "134", "--screenshot", shot, "--data", dir]);
+
+        static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 180 && c.B < 90;
+        var digits = CountIn(image, 330, 560, 230, 330, Yellow);
+        Assert.True(digits > 300, $"no damage number over the fighter ({digits} yellow pixels)");
+    }
 }

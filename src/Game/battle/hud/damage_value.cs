@@ -87,8 +87,8 @@ public class damage_value : Component
                 continue;
             }
 
-            var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.Transform.SetParent(root.Transform, false);
+            // Made under the pool's root at once, so the number's rectangle lays out by the root's corners.
+            var copy = SceneObject.Instantiate(template, root.Transform, false);
             copy.Transform.LocalScale = Vector3.One;
             var layer = copy.GetComponent<Canvas>();
             if (layer != null)
