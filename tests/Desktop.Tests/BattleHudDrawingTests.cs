@@ -112,4 +112,16 @@ public class BattleHudDrawingTests
         var digits = CountIn(image, 330, 560, 230, 330, Yellow);
         Assert.True(digits > 300, $"no damage number over the fighter ({digits} yellow pixels)");
     }
+
+    [Fact]
+    public void The_ai_battles_greet_button_stands_above_the_skill_buttons_and_covers_none()
+    {
+        var (image, _) = WindowShots.Shoot("battle-ai", (dir, shot) => ["--battle", "ai", "--seed", "3", "--frames", "20", "--screenshot", shot, "--data", dir]);
+
+        static bool GreetBlue((byte R, byte G, byte B) c) => Near(c, (0x3C, 0x6E, 0xC8));
+        Assert.True(CountIn(image, 845, 940, 372, 408, GreetBlue) > 1500, "no greet button above the skill buttons");
+
+        // The fourth skill button's face (x 843 to 927, y 423 to 507) keeps its own colours.
+        Assert.True(CountIn(image, 845, 925, 425, 505, GreetBlue) < 50, "the greet button covers the fourth skill button");
+    }
 }

@@ -241,11 +241,12 @@ public class Main_UI : Component
     public void hide() => Object.SetActive(false);
 
     /// <summary>Shows or hides the whole HUD (the stage script's UI_SHOW and UI_HIDE).</summary>
-    /// <summary>Shows or hides the HUD; the member buttons of the party go with it.</summary>
+    /// <summary>Shows or hides the HUD; the member buttons of the party and the damage numbers go with it.</summary>
     public void Show(bool show)
     {
         Object.SetActive(show);
         scene?.ShowMemberPanel(show);
+        damage_value.ShowPool(show);
     }
 
     public void setTimer(float count)

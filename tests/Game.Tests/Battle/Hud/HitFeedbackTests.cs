@@ -45,6 +45,20 @@ public sealed class HitFeedbackTests : HudTestBase
         Assert.True(panel.gauge_parts.ActiveInHierarchy, "the hit did not bring the enemy's gauge up");
     }
 
+    [Fact]
+    public void The_member_buttons_and_the_damage_numbers_go_with_the_hud_when_the_battle_hides_it()
+    {
+        StartQuest();
+        Frames(5);
+        Assert.True(Scene.member_panel_root!.ActiveSelf);
+        Hud.Show(false);
+        Frames(1);
+        Assert.False(Scene.member_panel_root.ActiveInHierarchy, "the member buttons stayed over the result");
+        Assert.False(damage_value.PoolRoot!.ActiveInHierarchy, "the damage numbers stayed over the result");
+        Hud.Show(true);
+        Assert.True(Scene.member_panel_root.ActiveSelf && damage_value.PoolRoot.ActiveSelf);
+    }
+
     private IEnumerable<BaseEnemy> Enemies() =>
         Scene.enemy_manager!.object_list.Select(o => o?.GetComponent<BaseEnemy>()).OfType<BaseEnemy>().Where(e => e.common.status.life > 0 && e.Object.ActiveInHierarchy);
 }
