@@ -59,6 +59,18 @@ public sealed class HitFeedbackTests : HudTestBase
         Assert.True(Scene.member_panel_root.ActiveSelf && damage_value.PoolRoot.ActiveSelf);
     }
 
+    [Fact]
+    public void The_member_buttons_draw_behind_the_change_and_assist_pop_ups_and_the_damage_numbers()
+    {
+        StartQuest();
+        Frames(5);
+        var panel = Scene.member_panel_root!.Transform;
+        var popUp = Scene.popTextUI!.changeObj[0]!.Transform;
+        Assert.Same(panel.Parent, popUp.Parent);
+        Assert.True(panel.SiblingIndex < popUp.SiblingIndex, "the member buttons draw over the change pop-up");
+        Assert.True(panel.SiblingIndex < damage_value.PoolRoot!.Transform.SiblingIndex, "the member buttons draw over the damage numbers");
+    }
+
     private IEnumerable<BaseEnemy> Enemies() =>
         Scene.enemy_manager!.object_list.Select(o => o?.GetComponent<BaseEnemy>()).OfType<BaseEnemy>().Where(e => e.common.status.life > 0 && e.Object.ActiveInHierarchy);
 }

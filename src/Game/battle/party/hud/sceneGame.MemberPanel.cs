@@ -41,6 +41,22 @@ public partial class sceneGame
         panel.Name = "MemberPanel";
         member_panel_root = panel;
 
+        // Just behind the "Change!" and "ASSIST!" pop-ups and the damage numbers: a fighter near the edge keeps them in front.
+        var front = int.MaxValue;
+        IEnumerable<SceneObject?> popUps = popTextUI == null ? [] : [.. popTextUI.changeObj, .. popTextUI.AssistObj];
+        foreach (var o in popUps.Append(damage_value.PoolRoot))
+        {
+            if (o is { IsAlive: true } && o.Transform.Parent == panel.Transform.Parent)
+            {
+                front = Math.Min(front, o.Transform.SiblingIndex);
+            }
+        }
+
+        if (front != int.MaxValue)
+        {
+            panel.Transform.SiblingIndex = front;
+        }
+
         // The banner manager was enabled before the panel existed: its banners go just behind it from here on.
         if (mess_man != null)
         {
