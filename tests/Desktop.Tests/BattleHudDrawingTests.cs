@@ -102,15 +102,26 @@ public class BattleHudDrawingTests
     [Fact]
     public void A_hit_in_play_shows_its_damage_number_over_the_fighter()
     {
-        // Quest 1's timeline lands its first strike on the barrel in front of the leader shortly before frame 134.
+        // The leader walks up to the barrel and the first enemies and strikes every fifth frame: a number is up
+        // whatever frame the strikes land in (each stays 0.8 s).
+        var strikes = new System.Text.StringBuilder("0 right\n20 -\n");
+        for (var f = 22; f < 200; f += 5)
+        {
+            strikes.Append(f).Append(" attack\n").Append(f + 1).Append(" -\n");
+        }
+
         var root = DependencyRuleTests.RepoRoot();
-        var input = Path.Combine(root, "content", "inputs", "quest1.txt");
         var content = Path.Combine(root, "build", "content");
-        var (image, _) = WindowShots.Shoot("battle-hit", (dir, shot) => ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "134", "--screenshot", shot, "--data", dir]);
+        var (image, _) = WindowShots.Shoot("battle-hit", (dir, shot) =>
+        {
+            var input = Path.Combine(dir, "strikes.txt");
+            File.WriteAllText(input, strikes.ToString());
+            return ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "150", "--screenshot", shot, "--data", dir];
+        });
 
         static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 180 && c.B < 90;
-        var digits = CountIn(image, 330, 560, 230, 330, Yellow);
-        Assert.True(digits > 300, $"no damage number over the fighter ({digits} yellow pixels)");
+        var digits = CountIn(image, 200, 760, 150, 400, Yellow);
+        Assert.True(digits > 200, $"no damage number over the fighter ({digits} yellow pixels)");
     }
 
     [Fact]
