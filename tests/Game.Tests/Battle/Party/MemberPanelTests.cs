@@ -28,6 +28,10 @@ public sealed class MemberPanelTests : PartyTestBase
 
         Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() == Member(1), 600), "the partner never took over");
         Assert.NotSame(leader, Scene.getCurrentPlayer());
+
+        // The buttons follow: the new current member's is disabled, the leader's usable again.
+        Assert.False(buttons[1]!.IsEnabled);
+        Assert.True(buttons[0]!.IsEnabled);
     }
 
     [Theory]

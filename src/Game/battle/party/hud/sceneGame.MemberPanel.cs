@@ -15,6 +15,28 @@ public partial class sceneGame
     /// <summary>The panel holding the member buttons; none outside single play.</summary>
     public SceneObject? member_panel_root { get; private set; }
 
+    /// <summary>The current member's button is disabled, every other one enabled.</summary>
+    public void RefreshMemberPanel()
+    {
+        var current = getCurrentPlayer();
+        for (var slot = 0; slot < member_panels.Length; slot++)
+        {
+            if (member_panels[slot] is not { } button)
+            {
+                continue;
+            }
+
+            if (getUnit(slot, myRegId) is { } unit && unit == current)
+            {
+                button.disable();
+            }
+            else
+            {
+                button.enable();
+            }
+        }
+    }
+
     /// <summary>The member buttons show and hide with the HUD (hidden for the result and for cut scenes).</summary>
     public void ShowMemberPanel(bool show) => member_panel_root?.SetActive(show);
 
