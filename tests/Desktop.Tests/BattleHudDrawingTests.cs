@@ -59,4 +59,80 @@ public class BattleHudDrawingTests
         // The tower has no skill panel: no skill button grounds along the bottom right.
         Assert.True(Count(550, 930, 425, 505, c => Near(c, (0x80, 0x80, 0x80))) < 100, "the tower hud shows skill buttons");
     }
+
+    [Fact]
+    public void The_member_buttons_stand_at_the_right_edge_below_the_speed_toggle_with_the_unit_faces_and_leave_the_middle_free()
+    {
+        var (image, _) = WindowShots.ShootBattle("quest:1", 45);
+
+        int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
+
+        // Anchored right: the three faces (red dimmed for the active leader, blue, green) in a column at x 868 to 932.
+        Assert.True(Count(870, 930, 240, 300, c => Near(c, (0x38, 0x83, 0xBB))) > 1500, "the second member's face is not at the right edge");
+        Assert.True(Count(870, 930, 335, 395, c => Near(c, (0x53, 0x9D, 0x53))) > 1500, "the third member's face is not at the right edge");
+        Assert.True(Count(870, 930, 140, 200, c => c.R > c.B + 10) > 1000, "the leader's face is not at the right edge");
+
+        // Nothing of the panel over the middle of the stage, where it used to hide the fighter, nor over the speed label.
+        static bool PanelBlue((byte R, byte G, byte B) c) => Near(c, (0x5A, 0x7F, 0xB0));
+        Assert.True(Count(380, 580, 100, 400, PanelBlue) < 200, "member buttons over the middle of the stage");
+        Assert.True(Count(880, 945, 95, 118, c => c.R > 200 && c.G > 200 && c.B > 200) > 10, "the speed label is covered");
+    }
+
+    [Fact]
+    public void The_pause_screen_names_the_quest_and_its_retire_panel_shows_the_currency_inside_the_dialog_not_as_loose_zeros()
+    {
+        // The pause button pressed in frame 30, the pause screen's retire in frame 40.
+        var (paused, _) = WindowShots.ShootBattle("quest:1", 60, "0 -\n30 pause\n");
+        var (retire, _) = WindowShots.ShootBattle("quest:1", 60, "0 -\n30 pause\n40 retire\n");
+
+        static bool Cream((byte R, byte G, byte B) c) => c.R > 200 && c.G > 190 && c.B > 120 && c.B < 200;
+        static bool Light((byte R, byte G, byte B) c) => c.R > 150 && c.G > 150 && c.B > 150;
+
+        // The quest's name in the title colour, centred at the top of the dialog, at least 14 px from its top row to its bottom one.
+        var rows = Enumerable.Range(115, 35).Where(y => CountIn(paused, 400, 560, y, y + 1, Cream) > 0).ToList();
+        Assert.True(rows.Count > 0, "no quest title on the pause screen");
+        Assert.True(rows[^1] - rows[0] + 1 >= 14, $"the quest title is {rows[^1] - rows[0] + 1} px high");
+
+        // No loose labels along the bottom-left of the screen under the retire panel; the currency row sits under the dialog.
+        Assert.True(CountIn(retire, 0, 230, 490, 540, Light) < 5, "stray labels at the bottom left");
+        Assert.True(CountIn(retire, 250, 470, 420, 450, Light) > 20, "the free currency row is missing");
+        Assert.True(CountIn(retire, 490, 710, 420, 450, Light) > 20, "the paid currency row is missing");
+    }
+
+    [Fact]
+    public void A_hit_in_play_shows_its_damage_number_over_the_fighter()
+    {
+        // The leader walks up to the barrel and the first enemies and strikes every fifth frame: a number is up
+        // whatever frame the strikes land in (each stays 0.8 s).
+        var strikes = new System.Text.StringBuilder("0 right\n20 -\n");
+        for (var f = 22; f < 200; f += 5)
+        {
+            strikes.Append(f).Append(" attack\n").Append(f + 1).Append(" -\n");
+        }
+
+        var root = DependencyRuleTests.RepoRoot();
+        var content = Path.Combine(root, "build", "content");
+        var (image, _) = WindowShots.Shoot("battle-hit", (dir, shot) =>
+        {
+            var input = Path.Combine(dir, "strikes.txt");
+            File.WriteAllText(input, strikes.ToString());
+            return ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "150", "--screenshot", shot, "--data", dir];
+        });
+
+        static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 180 && c.B < 90;
+        var digits = CountIn(image, 200, 760, 150, 400, Yellow);
+        Assert.True(digits > 200, $"no damage number over the fighter ({digits} yellow pixels)");
+    }
+
+    [Fact]
+    public void The_ai_battles_greet_button_stands_above_the_skill_buttons_and_covers_none()
+    {
+        var (image, _) = WindowShots.Shoot("battle-ai", (dir, shot) => ["--battle", "ai", "--seed", "3", "--frames", "20", "--screenshot", shot, "--data", dir]);
+
+        static bool GreetBlue((byte R, byte G, byte B) c) => Near(c, (0x3C, 0x6E, 0xC8));
+        Assert.True(CountIn(image, 845, 940, 372, 408, GreetBlue) > 1500, "no greet button above the skill buttons");
+
+        // The fourth skill button's face (x 843 to 927, y 423 to 507) keeps its own colours.
+        Assert.True(CountIn(image, 845, 925, 425, 505, GreetBlue) < 50, "the greet button covers the fourth skill button");
+    }
 }

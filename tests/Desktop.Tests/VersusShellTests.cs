@@ -12,6 +12,12 @@ public class VersusShellTests
         var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
         var ran = int.Parse(lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(ran, 30 * 98, 30 * 100); // 90 s of fight and the score window's 8 s, not the frames it was given
-        Assert.Contains(lines, l => l.StartsWith("result: cleared=true ", StringComparison.Ordinal));
+
+        // The line says what the score window judged, not a clear: a 0-0 used to print "cleared=true".
+        var result = lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(result, "^result: versus=(win|lose|draw) score=([0-3])-([0-9]+) time=[0-9.]+ kills=[0-9]+$");
+        Assert.True(m.Success, result);
+        var (mine, other) = (int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(mine > other ? "win" : mine < other ? "lose" : "draw", m.Groups[1].Value);
     }
 }

@@ -174,6 +174,7 @@ public partial class Unit
         HitTarget = null;
         adjustRotate();
         dash_boost = 1f;
+        common.createNamePanel(this);
         if (animator is { HasController: false } && unit_data != null && this is BasePlayer)
         {
             Data.GMUnitManager.Instance.setController(Object, unit_data, true);

@@ -47,14 +47,20 @@ public static class HudAssets
             return null;
         }
 
-        var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        if (parent != null)
+        if (parent == null)
         {
-            copy.Transform.SetParent(parent, false);
-            copy.Transform.LocalPosition = Vector3.Zero;
-            copy.Transform.LocalScale = Vector3.One;
+            return SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         }
 
+        // Made under its parent at once: a UI rectangle then takes the place its anchors give it there;
+        // a plain object goes to the parent's origin.
+        var copy = SceneObject.Instantiate(template, parent, false);
+        if (copy.GetComponent<RectTransform>() == null)
+        {
+            copy.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        copy.Transform.LocalScale = Vector3.One;
         return copy;
     }
 

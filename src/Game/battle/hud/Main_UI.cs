@@ -242,7 +242,13 @@ public class Main_UI : Component
     public void hide() => Object.SetActive(false);
 
     /// <summary>Shows or hides the whole HUD (the stage script's UI_SHOW and UI_HIDE).</summary>
-    public void Show(bool show) => Object.SetActive(show);
+    /// <summary>Shows or hides the HUD; the member buttons of the party and the damage numbers go with it.</summary>
+    public void Show(bool show)
+    {
+        Object.SetActive(show);
+        scene?.ShowMemberPanel(show);
+        damage_value.ShowPool(show);
+    }
 
     public void setTimer(float count)
     {

@@ -48,7 +48,8 @@ public class pause_screen : ui_base
     protected virtual void OnEnableQuest(sceneGame found)
     {
         var q = GMQuestManager.Instance.GetQuestMasterFromId(GMQuestManager.Instance.SelectedQuestMasterId);
-        HudAssets.SetText(_quest_name, q.name);
+        // The record names its quest by a key of the battle-script text table.
+        HudAssets.SetText(_quest_name, GMGameScriptTextManager.Instance.Get(q.name));
         HudAssets.SetText(_quest_number_text, QuestNumber(q.stage_master_id, q.idx));
         HudAssets.SetText(_clear_condition_name, HudSeams.ClearConditionText(q));
         var (got, made) = HudSeams.ItemCounts(found);

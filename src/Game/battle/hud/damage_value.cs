@@ -41,6 +41,18 @@ public class damage_value : Component
     public static SceneObject?[] SourceObj = new SceneObject?[SourceNum];
     public static int ObjIndex;
 
+    /// <summary>The object holding the pool; none before the battle's HUD is set up.</summary>
+    public static SceneObject? PoolRoot;
+
+    /// <summary>The numbers show and hide with the HUD: none stays over the result or a cut scene.</summary>
+    public static void ShowPool(bool show)
+    {
+        if (PoolRoot is { IsAlive: true } root)
+        {
+            root.SetActive(show);
+        }
+    }
+
     public float value_scale = 2f;
     public DAMAGE_VALUE_STAT stat;
     public int value;
@@ -62,6 +74,7 @@ public class damage_value : Component
     public static void Initialize()
     {
         var root = new SceneObject("DamageValues");
+        PoolRoot = root;
         if (SceneObject.Find("Canvas") is { } hud)
         {
             // Under the battle canvas, so each number's own drawing layer nests in it and places by the canvas.
@@ -87,8 +100,8 @@ public class damage_value : Component
                 continue;
             }
 
-            var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.Transform.SetParent(root.Transform, false);
+            // Made under the pool's root at once, so the number's rectangle lays out by the root's corners.
+            var copy = SceneObject.Instantiate(template, root.Transform, false);
             copy.Transform.LocalScale = Vector3.One;
             var layer = copy.GetComponent<Canvas>();
             if (layer != null)

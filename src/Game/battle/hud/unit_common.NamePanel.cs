@@ -41,6 +41,15 @@ public partial class unit_common
         name_panel_?.setEnabled(true);
     }
 
+    /// <summary>The fighter's start: its over-head panel by the battle's game mode, once, when the battle's HUD is there (a fighter made before the HUD gets it with the HUD).</summary>
+    public void createNamePanel(Unit unit)
+    {
+        if (name_panel_ == null && unit.scene is { main_ui: not null } scene)
+        {
+            CreateNamePanel(unit, scene.game_mode);
+        }
+    }
+
     /// <summary>Creates the panel with the builder of the battle's game mode (the replay gets none).</summary>
     public void CreateNamePanel(Unit unit, sceneGame.GAME_MODE mode)
     {

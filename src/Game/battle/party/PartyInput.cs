@@ -16,9 +16,17 @@ public sealed class PartyInput : Component
     private sceneGame? _scene;
     private int _lastFrame = -1;
 
+    private int _drawn = -1;
+
     public override void Update()
     {
         _scene ??= GetComponent<sceneGame>();
+        _drawn++;
+        if (_scene?.UnitChangeScript is { MenuPresses.Count: > 0 } timeline && timeline.MenuPresses.TryGetValue(_drawn, out var menu))
+        {
+            PressMenu(_scene, menu);
+        }
+
         if (_scene is not { canPlay: true } scene)
         {
             return;
@@ -56,6 +64,19 @@ public sealed class PartyInput : Component
             {
                 scene.PressUnitKey(slot, assist);
             }
+        }
+    }
+
+    /// <summary>A scripted menu press: the HUD's pause button, or the retire of the open pause screen.</summary>
+    private static void PressMenu(sceneGame scene, string menu)
+    {
+        if (menu == "pause")
+        {
+            scene.main_ui?.pause();
+        }
+        else if (menu == "retire" && scene.Object.World?.FindComponents<pause_screen>().FirstOrDefault() is { } screen)
+        {
+            screen.pushYes();
         }
     }
 }

@@ -493,12 +493,13 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Shows the member's skills on the HUD's skill panel.</summary>
+    /// <summary>Shows the member's skills on the HUD's skill panel; the member buttons follow the new current member.</summary>
     public void setSkillIcon(Unit? player)
     {
         if (player != null)
         {
             main_ui?.setSkillPanel(player);
+            RefreshMemberPanel();
         }
     }
 

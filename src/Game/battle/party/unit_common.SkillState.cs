@@ -178,11 +178,12 @@ public partial class unit_common
 
     public void hideMarker() => name_panel_?.HideMarker();
 
-    /// <summary>Refreshes the name panel's life gauge after damage, heals and drains.</summary>
+    /// <summary>Refreshes the name panel's life gauge after damage, heals and drains, and brings the gauge up for its display time.</summary>
     public void setGauge()
     {
         if (name_panel_ != null && getUnit() is { } u)
         {
+            name_panel_.setGauge();
             var lost = 1f - u.getLifeRate();
             name_panel_.setGaugeValue(float.IsNaN(lost) ? 0f : lost);
         }

@@ -10,7 +10,7 @@ namespace Game.Battle;
 /// </summary>
 public static class BattleInputFile
 {
-    private static readonly string[] Keys = ["-", "left", "right", "jump", "attack", "guard", "tap", "through", "skill1", "skill2", "skill3", "skill4", "unit1", "unit2", "unit3"];
+    private static readonly string[] Keys = ["-", "left", "right", "jump", "attack", "guard", "tap", "through", "skill1", "skill2", "skill3", "skill4", "unit1", "unit2", "unit3", "pause", "retire"];
 
     /// <summary>The timeline of <paramref name="text"/>; nothing, with <paramref name="error"/> as "origin:line: reason", when a line is malformed.</summary>
     public static BattleInputScript? Parse(string text, string origin, out string error)
@@ -65,6 +65,10 @@ public static class BattleInputFile
                 if (key.StartsWith("unit", StringComparison.Ordinal))
                 {
                     script.UnitChanges[frame] = key[4] - '1';
+                }
+                else if (key is "pause" or "retire")
+                {
+                    script.MenuPresses[frame] = key;
                 }
 
                 Apply(ref record, key);

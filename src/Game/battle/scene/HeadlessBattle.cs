@@ -353,6 +353,9 @@ public sealed class BattleInputScript
     /// <summary>Party switches by frame: the deck slot the own party switches to in that frame.</summary>
     public SortedDictionary<int, int> UnitChanges { get; } = [];
 
+    /// <summary>Menu presses by frame, counted in drawn frames (paused or not): "pause" (the HUD's pause button), "retire" (the pause screen's retire).</summary>
+    public SortedDictionary<int, string> MenuPresses { get; } = [];
+
     /// <summary>Holds <paramref name="record"/> from <paramref name="frame"/> on, until a later hold of the layer (frames in rising order).</summary>
     public void SetFrom(int frame, int layer, unit_control_param record) => _holds.Add((frame, layer, record));
 

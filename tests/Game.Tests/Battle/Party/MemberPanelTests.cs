@@ -28,6 +28,10 @@ public sealed class MemberPanelTests : PartyTestBase
 
         Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() == Member(1), 600), "the partner never took over");
         Assert.NotSame(leader, Scene.getCurrentPlayer());
+
+        // The buttons follow: the new current member's is disabled, the leader's usable again.
+        Assert.False(buttons[1]!.IsEnabled);
+        Assert.True(buttons[0]!.IsEnabled);
     }
 
     [Theory]
@@ -41,5 +45,34 @@ public sealed class MemberPanelTests : PartyTestBase
         button.setGauge(value);
         Assert.Equal(expected, button.gauge!.Transform.LocalScale.X);
         Assert.Equal(1f, button.gauge.Transform.LocalScale.Y);
+    }
+
+    [Fact]
+    public void A_tap_on_a_face_while_paused_changes_nobody_and_after_the_pause_the_knock_outs_still_bring_the_others_in()
+    {
+        // An assist, the pause, a tap on a partner's face: the tap used to switch fighters in the frozen
+        // battle, the arrival alone let loose from the pause.
+        var leader = StartQuest();
+        Scene.assistAttack(1, 0.6f, 0.4f);
+        Battle.Run(5);
+        Scene.pause(true, true);
+        Battle.Run(5);
+        Scene.member_panels[2]!.face_image!.GetComponent<Button>()!.OnClick.Invoke();
+        Battle.Run(5);
+        Assert.Same(leader, Scene.getCurrentPlayer());
+        Assert.True(Member(2).common.isPause, "the tapped partner left the pause");
+        Assert.False(leader.common.changeout_reserved);
+
+        Scene.pause(false, true);
+        Assert.True(Battle.RunUntil(() => !Member(1).common.IsAssist, 300), "the assist never left");
+
+        // Each knock-out brings in the next member with life; the last one opens the continue dialog.
+        for (var k = 0; k < 3; k++)
+        {
+            var down = Scene.getCurrentPlayer()!;
+            down.dead(false, false);
+            Assert.True(Battle.RunUntil(() => Scene.continue_ui != null || Scene.getCurrentPlayer() is { common.action: Unit.ACTION_STATE.NONE } u && u != down, 600), $"nobody came in after knock-out {k + 1}");
+            Assert.Equal(k == 2, Scene.continue_ui != null);
+        }
     }
 }

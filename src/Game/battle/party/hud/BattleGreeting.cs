@@ -199,15 +199,21 @@ public sealed class member_panel : Component
     {
         _index = index;
         scene = HudAssets.Scene();
-        if (face_image != null && Engine.UI.UiResources.Shared.FindSprite("faces/" + name) is { } sprite)
+        // The unit's face from the unit icons (the name is the model id), else a face sprite of that name.
+        var face = int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var model)
+            ? Game.GmUIFactory.CreateUnitFaceSprite(model)
+            : null;
+        if (face_image != null && (face ?? Engine.UI.UiResources.Shared.FindSprite("faces/" + name)) is { } sprite)
         {
             face_image.Sprite = sprite;
+            face_image.Color = Engine.Color.White;
         }
 
         if (face_image?.GetComponent<Button>() is { } button)
         {
             button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => scene?.changePlayer(_index, -1, 0f));
+            // A tap takes the guards of the keys: nothing while paused or held by the stage script.
+            button.OnClick.AddListener(() => scene?.PressUnitKey(_index, false));
         }
     }
 

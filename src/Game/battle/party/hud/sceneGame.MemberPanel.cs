@@ -12,6 +12,34 @@ public partial class sceneGame
     /// <summary>The buttons by party slot; none for an empty slot.</summary>
     public member_panel?[] member_panels { get; } = new member_panel?[PLAYER_MAX];
 
+    /// <summary>The panel holding the member buttons; none outside single play.</summary>
+    public SceneObject? member_panel_root { get; private set; }
+
+    /// <summary>The current member's button is disabled, every other one enabled.</summary>
+    public void RefreshMemberPanel()
+    {
+        var current = getCurrentPlayer();
+        for (var slot = 0; slot < member_panels.Length; slot++)
+        {
+            if (member_panels[slot] is not { } button)
+            {
+                continue;
+            }
+
+            if (getUnit(slot, myRegId) is { } unit && unit == current)
+            {
+                button.disable();
+            }
+            else
+            {
+                button.enable();
+            }
+        }
+    }
+
+    /// <summary>The member buttons show and hide with the HUD (hidden for the result and for cut scenes).</summary>
+    public void ShowMemberPanel(bool show) => member_panel_root?.SetActive(show);
+
     /// <summary>Puts the member panel on the battle canvas with a button per party member; the active fighter's button is disabled.</summary>
     public void CreateMemberPanel()
     {
@@ -33,6 +61,23 @@ public partial class sceneGame
         }
 
         panel.Name = "MemberPanel";
+        member_panel_root = panel;
+
+        // Just behind the "Change!" and "ASSIST!" pop-ups and the damage numbers: a fighter near the edge keeps them in front.
+        var front = int.MaxValue;
+        IEnumerable<SceneObject?> popUps = popTextUI == null ? [] : [.. popTextUI.changeObj, .. popTextUI.AssistObj];
+        foreach (var o in popUps.Append(damage_value.PoolRoot))
+        {
+            if (o is { IsAlive: true } && o.Transform.Parent == panel.Transform.Parent)
+            {
+                front = Math.Min(front, o.Transform.SiblingIndex);
+            }
+        }
+
+        if (front != int.MaxValue)
+        {
+            panel.Transform.SiblingIndex = front;
+        }
 
         // The banner manager was enabled before the panel existed: its banners go just behind it from here on.
         if (mess_man != null)

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Hud;
+
+/// <summary>What a hit shows in play: the damage number over the hit point and the life gauge over an ordinary enemy.</summary>
+public sealed class HitFeedbackTests : HudTestBase
+{
+    [Fact]
+    public void A_damage_number_stands_inside_the_canvas_over_the_point_that_was_hit()
+    {
+        StartQuest();
+        Frames(10);
+        var hit = Scene.getCurrentPlayer()!.Transform.Position + new Vector3(1f, 1f, 0f);
+        var number = damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 254, hit, false)!;
+        Frames(1);
+
+        Assert.True(number.IsShowing);
+        var canvas = SceneObject.Find("Canvas")!.GetComponent<RectTransform>()!;
+        var corners = new Vector3[4];
+        canvas.GetWorldCorners(corners);
+        var at = number.Transform.Position;
+        Assert.True(at.X > corners[0].X && at.X < corners[2].X && at.Y > corners[0].Y && at.Y < corners[2].Y, $"the number stands at {at}, outside the canvas {corners[0]} to {corners[2]}");
+
+        // Over the hit point (the camera follows the fighter, so within a few pixels): its view in canvas units.
+        var view = HudAssets.MainCamera()!.WorldToViewportPoint(hit);
+        var expected = new Vector2(corners[0].X + (view.X * (corners[2].X - corners[0].X)), corners[0].Y + (view.Y * (corners[2].Y - corners[0].Y)));
+        Assert.True(Vector2.Distance(expected, new Vector2(at.X, at.Y)) < 12f, $"the number stands at {at}, the hit at {expected}");
+    }
+
+    [Fact]
+    public void An_enemy_that_comes_in_gets_its_over_head_panel_and_a_hit_brings_its_life_gauge_up()
+    {
+        StartQuest();
+        Assert.True(Battle.RunUntil(() => Enemies().Any(), 300), "no enemy came");
+        var enemy = Enemies().First();
+        var panel = enemy.common.name_panel_;
+        Assert.NotNull(panel);
+        Assert.False(panel.gauge_parts!.ActiveInHierarchy);
+
+        enemy.damage(10);
+        Frames(1);
+        Assert.True(panel.gauge_parts.ActiveInHierarchy, "the hit did not bring the enemy's gauge up");
+    }
+
+    [Fact]
+    public void The_member_buttons_and_the_damage_numbers_go_with_the_hud_when_the_battle_hides_it()
+    {
+        StartQuest();
+        Frames(5);
+        Assert.True(Scene.member_panel_root!.ActiveSelf);
+        Hud.Show(false);
+        Frames(1);
+        Assert.False(Scene.member_panel_root.ActiveInHierarchy, "the member buttons stayed over the result");
+        Assert.False(damage_value.PoolRoot!.ActiveInHierarchy, "the damage numbers stayed over the result");
+        Hud.Show(true);
+        Assert.True(Scene.member_panel_root.ActiveSelf && damage_value.PoolRoot.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_member_buttons_draw_behind_the_change_and_assist_pop_ups_and_the_damage_numbers()
+    {
+        StartQuest();
+        Frames(5);
+        var panel = Scene.member_panel_root!.Transform;
+        var popUp = Scene.popTextUI!.changeObj[0]!.Transform;
+        Assert.Same(panel.Parent, popUp.Parent);
+        Assert.True(panel.SiblingIndex < popUp.SiblingIndex, "the member buttons draw over the change pop-up");
+        Assert.True(panel.SiblingIndex < damage_value.PoolRoot!.Transform.SiblingIndex, "the member buttons draw over the damage numbers");
+    }
+
+    private IEnumerable<BaseEnemy> Enemies() =>
+        Scene.enemy_manager!.object_list.Select(o => o?.GetComponent<BaseEnemy>()).OfType<BaseEnemy>().Where(e => e.common.status.life > 0 && e.Object.ActiveInHierarchy);
+}
