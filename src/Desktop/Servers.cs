@@ -6,7 +6,9 @@ namespace Desktop;
 
 /// <summary>
 /// Where the game's servers are: by default the stand-ins, started in this process on free
-/// loopback ports and serving the built content; with --server, outside servers at one base address.
+/// loopback ports and serving the built content, their state kept in the data folder beside the
+/// device keys (so the next run finds the same accounts); with --server, outside servers at one
+/// base address.
 /// </summary>
 public static class Servers
 {
@@ -17,14 +19,33 @@ public static class Servers
         var baseUrl = options.Server;
         if (baseUrl == null)
         {
-            var content = FindContent(options.ContentDir);
-            standIns = StandInServer.StartAsync(new StandInOptions { ContentDirectory = content }).GetAwaiter().GetResult();
+            standIns = StartStandIns(options);
             baseUrl = standIns.BaseUrl;
-            Console.WriteLine($"stand-ins: {baseUrl}/ (content {content ?? "none"}), real-time 127.0.0.1:{standIns.RealtimePort}");
+            Console.WriteLine($"stand-ins: {baseUrl}/ (content {standIns.Options.ContentDirectory ?? "none"}, state {standIns.Options.StateDirectory}), real-time 127.0.0.1:{standIns.RealtimePort}");
         }
 
         Point(baseUrl);
         return standIns;
+    }
+
+    /// <summary>The stand-ins on free loopback ports, serving the content, with their state in <see cref="StateFolder"/>.</summary>
+    public static StandInServer StartStandIns(Options options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options) };
+        return StandInServer.StartAsync(standInOptions).GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The stand-ins' state folder: "stand-ins" in the data folder, the one --data names or else the
+    /// user's, where the device keys are kept too. Keys and accounts must go together: keys the
+    /// server no longer knows stop the game at the invalid-device panel.
+    /// </summary>
+    public static string StateFolder(Options options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var data = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Pomvar.Desktop.DesktopDeviceKit.DefaultDataRoot();
+        return Path.Combine(data, "stand-ins");
     }
 
     /// <summary>The game's server settings for servers under one base address.</summary>

@@ -1,10 +1,35 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
 using Game.Data;
 
 namespace Desktop.Tests;
 
-/// <summary>The program's guards around the player's data: one game per data folder, and save decoding of files only.</summary>
+/// <summary>The program's guards around the player's data: one game per data folder, accounts kept with the device keys, and save decoding of files only.</summary>
 public sealed class DataFolderTests
 {
+    [Fact]
+    public async Task The_stand_ins_keep_their_accounts_in_the_data_folder_so_the_next_run_knows_the_device()
+    {
+        using var dir = new ScratchFolder("desktop-accounts");
+        var options = Options.Parse(["--data", dir.FullName], out _)!;
+        using var http = new HttpClient();
+        var secret = new string('k', 36);
+        string device;
+        await using (var first = Servers.StartStandIns(options))
+        {
+            Assert.Equal(Path.Combine(dir.FullName, "stand-ins"), first.Options.StateDirectory);
+            using var registered = await http.PostAsJsonAsync(first.BaseUrl + "/auth/register", new { secret_key = secret });
+            registered.EnsureSuccessStatusCode();
+            device = (string)JsonNode.Parse(await registered.Content.ReadAsStringAsync())!["device_id"]!;
+        }
+
+        // The next run's stand-ins (on other ports) issue the device a token: the request a forgotten account answers 401 "INVALID DEVICE".
+        await using var second = Servers.StartStandIns(options);
+        using var token = await http.PostAsJsonAsync(second.BaseUrl + "/auth/v2/accesstoken", new { secret_key = secret, device_id = device });
+        Assert.Equal(HttpStatusCode.OK, token.StatusCode);
+    }
+
     [Fact]
     public void A_second_game_on_a_data_folder_in_use_is_refused_at_start_and_the_first_ends_normally()
     {

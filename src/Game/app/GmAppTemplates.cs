@@ -45,6 +45,8 @@ public static class GmAppTemplates
         controller._ConnectingCanvasPrefab = CanvasTemplate("ConnectingCanvas", ConnectingSortingOrder);
         controller._ConnectingCanvasPrefab.AddComponent<GmConnectingCanvas>();
         controller._ServerErrorCanvas = CanvasTemplate("ServerErrorCanvas", ServerErrorSortingOrder);
+        // Its panels' buttons are the player's only way on: the canvas takes touches and clicks.
+        controller._ServerErrorCanvas.AddComponent<GraphicRaycaster>();
         controller._ServerErrorCanvas.AddComponent<GmServerErrorCanvas>();
         controller._VrxcCanvasPrefab = CanvasTemplate("VrxcCanvas", VrxcSortingOrder);
         controller._TapEffectCanvasPrefab = CanvasTemplate("TapEffectCanvas", TapEffectSortingOrder);

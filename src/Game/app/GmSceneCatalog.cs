@@ -138,6 +138,12 @@ public sealed class GmPlaceholderKeys : Component
 {
     public override void Update()
     {
+        // A server-error panel above the screen takes the keys itself (Return presses its button).
+        if (GmAppController.Instance?.ServerErrorCanvas?.GetComponent<GmServerErrorCanvas>() is { IsShowingPanel: true })
+        {
+            return;
+        }
+
         var input = InputState.Current;
         var scenes = GMSceneManager.Instance;
         switch (scenes.currentScene)

@@ -11,7 +11,8 @@ namespace Game.App;
 /// opening and every button first hides them all). It never talks to a server: the failed panel
 /// hands retry or give-up back to the network components whose requests failed. The panels that
 /// hold the back key register <see cref="ClickEscapeAction"/> while they show. Without its template
-/// the overlay keeps the same state and draws nothing.
+/// the overlay keeps the same state and draws nothing. A panel that shows selects its first button,
+/// so the Return key presses it as a click would.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set from the template
 public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
@@ -363,10 +364,16 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
     {
         var index = Index(panel);
         _showing[index] = true;
-        PanelObject(index)?.SetActive(true);
+        var shown = PanelObject(index);
+        shown?.SetActive(true);
         if (guard)
         {
             RegisterGuard();
+        }
+
+        if (shown?.GetComponentInChildren<Button>() is { } first && EventSystem.Current is { } events && !events.AlreadySelecting)
+        {
+            events.SetSelectedObject(first.Object);
         }
     }
 
@@ -378,8 +385,17 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
             PanelObject(i)?.SetActive(false);
         }
 
+        // A button of a hidden panel no longer takes the Return key.
+        if (EventSystem.Current is { CurrentSelectedObject: { } selected, AlreadySelecting: false } events && selected.Transform.IsChildOf(Transform))
+        {
+            events.SetSelectedObject(null);
+        }
+
         UnregisterGuard();
     }
+
+    /// <summary>Whether any panel shows (screens beneath leave their own keys alone meanwhile).</summary>
+    public bool IsShowingPanel => Shown != Panel.None;
 
     // A closed overlay leaves nothing on the screen: its canvas goes too.
     private void CloseWhenEmpty()

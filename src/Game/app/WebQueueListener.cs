@@ -18,6 +18,13 @@ public sealed class WebQueueListener : IWebQueueObserver
     public const string OtherErrorMessage = "サーバーエラーが発生しました";
     public const string InvalidDeviceKey = "INVALID_DEVICE_ERROR_MESSAGE";
 
+    /// <summary>
+    /// The invalid-device text built into the program, the same as the system table's: the error
+    /// comes at start-up, before the master bundle with the tables is downloaded, when the table
+    /// would only give back its key.
+    /// </summary>
+    public const string InvalidDeviceText = "この端末ではプレイできません。\nデータを初期化してください。";
+
     public void OnStart()
     {
     }
@@ -54,7 +61,7 @@ public sealed class WebQueueListener : IWebQueueObserver
         else if (taskBundle.HasResult(WebTaskResult.InvalidDeviceError))
         {
             Log.Error("error occured: " + nameof(WebTaskResult.InvalidDeviceError));
-            ShowResetUser(GMSystemTextManager.Instance.Get(InvalidDeviceKey));
+            ShowResetUser(InvalidDeviceMessage());
         }
         else
         {
@@ -64,6 +71,13 @@ public sealed class WebQueueListener : IWebQueueObserver
 
     public void Reset()
     {
+    }
+
+    /// <summary>The system table's invalid-device text, or the built-in one while the table lacks it.</summary>
+    public static string InvalidDeviceMessage()
+    {
+        var text = GMSystemTextManager.Instance.Get(InvalidDeviceKey);
+        return string.IsNullOrEmpty(text) || text == InvalidDeviceKey ? InvalidDeviceText : text;
     }
 
     public static void ShowRebootServerError(string msg) => Canvas()?.RebootServerError(msg, true);

@@ -11,13 +11,11 @@ namespace StandIns.Account;
 /// the account. Refusals are 400 JSON bodies with "code" "000"–"002" or a "reason" object. Wrong
 /// passwords count per address; after <see cref="MaxTrials"/> of them the address is locked for
 /// <see cref="LockDuration"/>, and refusals carry "expires_in" (seconds left) and "trial_counter".
-/// Passwords are kept only as salted hashes; e-mail accounts live in memory only.
+/// Passwords are kept only as salted hashes, in the accounts' database.
 /// </summary>
 public sealed partial class AccountModule
 {
     private const int MinPasswordLength = 8;
-    private readonly Dictionary<string, EmailAccount> _emails = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, List<byte[]>> _addedSecrets = new(StringComparer.Ordinal);
 
     /// <summary>Wrong passwords an address takes before it is locked.</summary>
     public int MaxTrials { get; set; } = 5;
@@ -28,16 +26,7 @@ public sealed partial class AccountModule
     /// <summary>The service's clock (tests move it).</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 
-    public int EmailAccountCount
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _emails.Count;
-            }
-        }
-    }
+    public int EmailAccountCount => _db.Run(tx => Convert.ToInt32(tx.Scalar("SELECT COUNT(*) FROM account_emails"), System.Globalization.CultureInfo.InvariantCulture));
 
     private static JsonObject Refusal(string? code, string? reasonKey = null, int expiresIn = 0, int trials = 0, bool counters = false)
     {
@@ -67,24 +56,29 @@ public sealed partial class AccountModule
     private static bool IsAddress(string? email) =>
         email is { Length: > 2 and <= 254 } && email.IndexOf('@', StringComparison.Ordinal) is > 0 and var at && at < email.Length - 1;
 
-    private bool SecretMatches(string deviceId, DeviceRecord device, string secret)
-    {
-        var hash = Hash(secret);
-        return CryptographicOperations.FixedTimeEquals(device.SecretHash, hash)
-            || (_addedSecrets.TryGetValue(deviceId, out var added) && added.Exists(h => CryptographicOperations.FixedTimeEquals(h, hash)));
-    }
-
-    /// <summary>The device id of a registered device whose secret matches, or null (call under the lock).</summary>
-    private string? AuthenticDevice(JsonObject request)
+    /// <summary>The device id of a registered device whose secret matches, or null.</summary>
+    private static string? AuthenticDevice(StandInTransaction tx, JsonObject request)
     {
         var deviceId = StringMember(request, "device_id");
         var secret = StringMember(request, "secret_key");
-        return deviceId != null && secret != null && _devices.TryGetValue(deviceId, out var device) && SecretMatches(deviceId, device, secret)
-            ? deviceId
-            : null;
+        return deviceId != null && secret != null && SecretMatches(tx, deviceId, secret) ? deviceId : null;
     }
 
-    private (int, object) RegisterEmail(string body)
+    /// <summary>E-mail addresses are one account whatever their case.</summary>
+    private static string EmailKey(string email) => email.ToUpperInvariant();
+
+    private static bool EmailTaken(StandInTransaction tx, string email) =>
+        tx.Scalar("SELECT 1 FROM account_emails WHERE email_key = $key", ("$key", EmailKey(email))) != null;
+
+    private static void AddEmail(StandInTransaction tx, string email, string deviceId, string password)
+    {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        tx.Execute(
+            "INSERT INTO account_emails (email_key, device_id, salt, password_hash) VALUES ($key, $device, $salt, $hash)",
+            ("$key", EmailKey(email)), ("$device", deviceId), ("$salt", salt), ("$hash", HashPassword(password, salt)));
+    }
+
+    private (int, object) RegisterEmail(string body, string address)
     {
         if (StandInHttp.ParseObject(body) is not { } request)
         {
@@ -93,9 +87,9 @@ public sealed partial class AccountModule
 
         var email = StringMember(request, "email");
         var password = StringMember(request, "password");
-        lock (_gate)
+        var (status, reply) = _db.Run<(int, object)>(tx =>
         {
-            if (AuthenticDevice(request) is not { } deviceId)
+            if (AuthenticDevice(tx, request) is not { } deviceId)
             {
                 return (400, Refusal(null, "device_id"));
             }
@@ -110,15 +104,20 @@ public sealed partial class AccountModule
                 return (400, Refusal("001", "password"));
             }
 
-            if (_emails.ContainsKey(email!))
+            if (EmailTaken(tx, email!))
             {
                 return (400, Refusal("002", "email"));
             }
 
-            var salt = RandomNumberGenerator.GetBytes(16);
-            _emails[email!] = new EmailAccount(deviceId, salt, HashPassword(password, salt));
+            if (AdmitAccount(address) is { } refusal)
+            {
+                return refusal;
+            }
+
+            AddEmail(tx, email!, deviceId, password);
             return (200, new JsonObject { ["is_success"] = true });
-        }
+        });
+        return (status, reply);
     }
 
     private (int, object) MigrateEmail(string body)
@@ -128,14 +127,14 @@ public sealed partial class AccountModule
             return (400, "MALFORMED REQUEST");
         }
 
-        lock (_gate)
+        return _db.Run<(int, object)>(tx =>
         {
-            if (AuthenticDevice(request) is not { } newDeviceId)
+            if (AuthenticDevice(tx, request) is not { } newDeviceId)
             {
                 return (400, Refusal("000", counters: true));
             }
 
-            var (refusal, account) = CheckPassword(request);
+            var (refusal, account) = CheckPassword(tx, request);
             if (refusal != null)
             {
                 return (400, refusal);
@@ -143,12 +142,12 @@ public sealed partial class AccountModule
 
             // The account moves: its device id now opens with the taking device's secret.
             var oldDeviceId = account!.DeviceId;
-            var taking = _devices[newDeviceId];
-            _devices[oldDeviceId] = taking;
-            _addedSecrets.Remove(oldDeviceId);
-            _state?.Changed();
+            tx.Execute(
+                "UPDATE account_devices SET (secret_sha256, idfv) = (SELECT secret_sha256, idfv FROM account_devices WHERE device_id = $new) WHERE device_id = $old",
+                ("$new", newDeviceId), ("$old", oldDeviceId));
+            tx.Execute("DELETE FROM account_added_secrets WHERE device_id = $old", ("$old", oldDeviceId));
             return (200, new JsonObject { ["old_device_id"] = oldDeviceId });
-        }
+        });
     }
 
     private (int, object) AddDeviceByEmail(string body)
@@ -158,27 +157,26 @@ public sealed partial class AccountModule
             return (400, "MALFORMED REQUEST");
         }
 
-        lock (_gate)
+        return _db.Run<(int, object)>(tx =>
         {
-            var (refusal, account) = CheckPassword(request);
+            var (refusal, account) = CheckPassword(tx, request);
             if (refusal != null)
             {
                 return (400, refusal);
             }
 
+            // The account's further key pairs are bounded: the oldest beyond the bound no longer opens it.
             var secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(18)).ToLowerInvariant();
-            if (!_addedSecrets.TryGetValue(account!.DeviceId, out var added))
-            {
-                _addedSecrets[account.DeviceId] = added = [];
-            }
-
-            added.Add(Hash(secret));
+            tx.Execute("INSERT INTO account_added_secrets (device_id, secret_sha256) VALUES ($id, $hash)", ("$id", account!.DeviceId), ("$hash", Hash(secret)));
+            tx.Execute(
+                "DELETE FROM account_added_secrets WHERE device_id = $id AND id NOT IN (SELECT id FROM account_added_secrets WHERE device_id = $id ORDER BY id DESC LIMIT $keep)",
+                ("$id", account.DeviceId), ("$keep", AddedSecretsPerDevice));
             return (200, new JsonObject { ["device_id"] = account.DeviceId, ["secret_key"] = secret });
-        }
+        });
     }
 
-    /// <summary>Checks address and password, counting failures and locking (call under the lock).</summary>
-    private (JsonObject? Refusal, EmailAccount? Account) CheckPassword(JsonObject request)
+    /// <summary>Checks address and password, counting failures and locking.</summary>
+    private (JsonObject? Refusal, EmailAccount? Account) CheckPassword(StandInTransaction tx, JsonObject request)
     {
         var email = StringMember(request, "email");
         var password = StringMember(request, "password");
@@ -187,9 +185,19 @@ public sealed partial class AccountModule
             return (Refusal("001", email == null ? "email" : "password", counters: true), null);
         }
 
-        if (!_emails.TryGetValue(email, out var account))
+        EmailAccount account;
+        using (var row = tx.Query("SELECT device_id, salt, password_hash, trials, locked_until FROM account_emails WHERE email_key = $key", ("$key", EmailKey(email))))
         {
-            return (Refusal("001", "email", counters: true), null);
+            if (!row.Read())
+            {
+                return (Refusal("001", "email", counters: true), null);
+            }
+
+            account = new EmailAccount(row.GetString(0), (byte[])row[1], (byte[])row[2])
+            {
+                Trials = row.GetInt32(3),
+                LockedUntil = new DateTime(row.GetInt64(4), DateTimeKind.Utc),
+            };
         }
 
         var now = Clock();
@@ -198,9 +206,18 @@ public sealed partial class AccountModule
             return (Refusal("002", expiresIn: (int)Math.Ceiling((account.LockedUntil - now).TotalSeconds), trials: account.Trials, counters: true), null);
         }
 
+        void Keep() => tx.Execute(
+            "UPDATE account_emails SET trials = $trials, locked_until = $until WHERE email_key = $key",
+            ("$trials", account.Trials), ("$until", account.LockedUntil.Ticks), ("$key", EmailKey(email)));
+
         if (CryptographicOperations.FixedTimeEquals(account.PasswordHash, HashPassword(password, account.Salt)))
         {
-            account.Trials = 0;
+            if (account.Trials != 0)
+            {
+                account.Trials = 0;
+                Keep();
+            }
+
             return (null, account);
         }
 
@@ -208,9 +225,11 @@ public sealed partial class AccountModule
         if (account.Trials >= MaxTrials)
         {
             account.LockedUntil = now + LockDuration;
+            Keep();
             return (Refusal("002", expiresIn: (int)LockDuration.TotalSeconds, trials: account.Trials, counters: true), null);
         }
 
+        Keep();
         return (Refusal("001", "password", trials: account.Trials, counters: true), null);
     }
 

@@ -14,15 +14,14 @@ namespace StandIns.Account;
 public sealed partial class AccountModule
 {
     public const string LauncherPrefix = "/dmm-auth-proxy";
-    private readonly Dictionary<long, string> _viewers = [];
-
     /// <summary>Makes a viewer known with its one-time token.</summary>
     public void AddViewer(long viewerId, string onetimeToken)
     {
-        lock (_gate)
-        {
-            _viewers[viewerId] = onetimeToken;
-        }
+        ArgumentNullException.ThrowIfNull(onetimeToken);
+        _db.Run(tx => tx.Execute(
+            "INSERT INTO account_viewers (viewer_id, token_sha256) VALUES ($id, $hash) ON CONFLICT(viewer_id) DO UPDATE SET token_sha256 = excluded.token_sha256",
+            ("$id", viewerId), ("$hash", Hash(onetimeToken))));
+        RecountAccounts();
     }
 
     private static JsonObject LauncherRefusal(JsonObject refusal, Func<string?, string?> code)
@@ -67,21 +66,24 @@ public sealed partial class AccountModule
             return;
         }
 
-        var (status, reply) = LauncherViewer(request) is not { } viewer
+        var (status, reply) = LauncherViewer(request, Address(context)) is not { } viewer
             ? (401, (object)"INVALID VIEWER")
             : parts[2] switch
             {
                 "get_access_token" => IssueViewerToken(viewer),
                 "update_onetime_token" => (200, new JsonObject()),
-                "register" => LauncherRegister(viewer, request),
+                "register" => LauncherRegister(viewer, request, Address(context)),
                 "add_device" => LauncherAddDevice(request),
                 _ => (404, "NOT FOUND"),
             };
         await WriteReplyAsync(context, status, reply).ConfigureAwait(false);
     }
 
-    /// <summary>The viewer's device id when its one-time token matches (a new viewer is known by its first token).</summary>
-    private string? LauncherViewer(JsonObject request)
+    /// <summary>
+    /// The viewer's device id when its one-time token matches (a new viewer is known by its first
+    /// token, and counts as a new account); null for a wrong token or a refused new viewer.
+    /// </summary>
+    private string? LauncherViewer(JsonObject request, string address)
     {
         var viewerId = request["dmm_viewer_id"] is JsonValue value && value.TryGetValue<long>(out var id) ? id : 0;
         var token = StringMember(request, "dmm_onetime_token");
@@ -90,57 +92,57 @@ public sealed partial class AccountModule
             return null;
         }
 
-        lock (_gate)
+        var hash = Hash(token);
+        var known = _db.Run(tx =>
         {
-            if (!_viewers.TryGetValue(viewerId, out var known))
+            if (tx.Scalar("SELECT token_sha256 FROM account_viewers WHERE viewer_id = $id", ("$id", viewerId)) is byte[] kept)
             {
-                _viewers[viewerId] = known = token;
+                return CryptographicOperations.FixedTimeEquals(kept, hash);
             }
 
-            return string.Equals(known, token, StringComparison.Ordinal) ? viewerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
-        }
+            if (AdmitAccount(address) != null)
+            {
+                return false;
+            }
+
+            tx.Execute("INSERT INTO account_viewers (viewer_id, token_sha256) VALUES ($id, $hash)", ("$id", viewerId), ("$hash", hash));
+            return true;
+        });
+        return known ? viewerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
-    private (int, object) IssueViewerToken(string viewer)
-    {
-        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        lock (_gate)
-        {
-            _tokens[token] = new TokenRecord(viewer) { ExpiresAt = DateTime.UtcNow + TokenLifetime };
-        }
+    private (int, object) IssueViewerToken(string viewer) => (200, NewToken(viewer));
 
-        return (200, new JsonObject { ["access_token"] = token, ["expires_in"] = (long)TokenLifetime.TotalSeconds });
-    }
-
-    private (int, object) LauncherRegister(string viewer, JsonObject request)
+    private (int, object) LauncherRegister(string viewer, JsonObject request, string address)
     {
         var email = StringMember(request, "email");
         var password = StringMember(request, "password");
-        lock (_gate)
+        return _db.Run<(int, object)>(tx =>
         {
             var refusal = !IsAddress(email) ? Refusal("000", "email")
                 : password is not { Length: >= MinPasswordLength } ? Refusal("001", "password")
-                : _emails.ContainsKey(email!) ? Refusal("002", "email")
+                : EmailTaken(tx, email!) ? Refusal("002", "email")
                 : null;
             if (refusal != null)
             {
                 return (499, LauncherRefusal(refusal, RegisterCode));
             }
 
-            var salt = RandomNumberGenerator.GetBytes(16);
-            _emails[email!] = new EmailAccount(viewer, salt, HashPassword(password!, salt));
+            if (AdmitAccount(address) is { } full)
+            {
+                return full;
+            }
+
+            AddEmail(tx, email!, viewer, password!);
             return (200, new JsonObject { ["is_succeeded"] = true });
-        }
+        });
     }
 
-    private (int, object) LauncherAddDevice(JsonObject request)
+    private (int, object) LauncherAddDevice(JsonObject request) => _db.Run<(int, object)>(tx =>
     {
-        lock (_gate)
-        {
-            var (refusal, _) = CheckPassword(request);
-            return refusal != null
-                ? (499, LauncherRefusal(refusal, AddDeviceCode))
-                : (200, new JsonObject { ["is_succeeded"] = true });
-        }
-    }
+        var (refusal, _) = CheckPassword(tx, request);
+        return refusal != null
+            ? (499, LauncherRefusal(refusal, AddDeviceCode))
+            : (200, new JsonObject { ["is_succeeded"] = true });
+    });
 }

@@ -18,7 +18,9 @@ public sealed record AccountRequest(string Path, string Method, IReadOnlyDiction
 /// (stored only as a hash), and never takes a device id on the client's word: a token is only
 /// issued to the device whose secret matches, and a check reads only the token. The doubled
 /// slash that plain joining of a base URL ending in "/" and the prefix produces is accepted.
-/// Tests can make it answer any status, with or without a body, a set number of times.
+/// Accounts are rows of the stand-ins' database, so they outlive the process with a state folder;
+/// new ones are bounded per peer address and minute and in all. Tests can make it answer any
+/// status, with or without a body, a set number of times.
 /// </summary>
 public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 {
@@ -27,18 +29,35 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
     private const int KeptRequests = 1000;
     private const int KeyLength = 36;
     private readonly object _gate = new();
-    private readonly Dictionary<string, DeviceRecord> _devices = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TokenRecord> _tokens = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LinkedList<TokenRecord>> _deviceTokens = new(StringComparer.Ordinal);
+    private readonly LinkedList<TokenRecord> _issueOrder = new();
+    private readonly Dictionary<string, RegistrationWindow> _registrations = new(StringComparer.Ordinal);
     private readonly ForcedAnswers<ForcedReply> _forced = new();
     private readonly ConcurrentQueue<AccountRequest> _requests = new();
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
     private TimeProvider _clock = TimeProvider.System;
-    private StateFile? _state;
+    private StandInDatabase _db = null!;
     private DateTimeOffset _nextSweep;
-    private long _issued;
+    private long _accounts;
 
     /// <summary>Live tokens one device holds at most; a new one beyond them replaces its oldest.</summary>
     public const int TokensPerDevice = 8;
+
+    /// <summary>Key pairs one e-mail account may hand out to further devices; a new one beyond them replaces the oldest.</summary>
+    public const int AddedSecretsPerDevice = 16;
+
+    /// <summary>New accounts (devices and launcher viewers) one peer address may create in a minute; more are refused with 429.</summary>
+    public int MaxRegistrationsPerAddressPerMinute { get; set; } = 120;
+
+    /// <summary>Accounts kept in all (devices, launcher viewers and e-mail accounts); a new one beyond them is refused with 507.</summary>
+    public long MaxAccounts { get; set; } = 100_000;
+
+    /// <summary>
+    /// Token records the last issue looked at beside its own: the device's oldest beyond
+    /// <see cref="TokensPerDevice"/> and what the sweep forgot or stopped at (tests check the index by it).
+    /// </summary>
+    public int LastIssueExamined { get; private set; }
 
     /// <summary>Lifetime of a new access token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
@@ -64,24 +83,26 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
     /// <summary>Requests received, oldest first (the last thousand).</summary>
     public IReadOnlyList<AccountRequest> Requests => [.. _requests];
 
-    public int DeviceCount
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _devices.Count;
-            }
-        }
-    }
+    public int DeviceCount => _db.Run(tx => Convert.ToInt32(tx.Scalar("SELECT COUNT(*) FROM account_devices"), System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>The database the accounts are kept in (its file is null when they are kept in memory).</summary>
+    public StandInDatabase Database => _db;
+
+    /// <summary>Opens the accounts' tables (the server's database, brought to this version) and maps the paths.</summary>
     public void Map(IEndpointRouteBuilder routes, StandInServer server)
     {
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _clock = server.Options.Clock;
-        _state = StateFile.Open(server, "account.json", "account", ReadState, _devices.Clear, StateJson);
+        _db = StandInDatabase.For(server);
+        _db.Migrate("account", Migrations);
+        if (server.Options.StateDirectory is { } folder && _db.Path != null)
+        {
+            ImportStateFile(Path.Combine(folder, "account.json"));
+        }
+
+        RecountAccounts();
 
         // Routing does not match a doubled slash, so the service reads its own paths.
         if (routes is IApplicationBuilder app)
@@ -106,13 +127,11 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         }
     }
 
-    public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
+    public Task StopAsync()
     {
-        _state?.Start();
+        _db.Dispose();
         return Task.CompletedTask;
     }
-
-    public Task StopAsync() => _state?.DisposeAsync().AsTask() ?? Task.CompletedTask;
 
     public IEnumerable<string> DescribeUrls(StandInServer server)
     {
@@ -238,10 +257,10 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 
         var (status, reply) = path switch
         {
-            "/register" => Register(body),
+            "/register" => Register(body, Address(context)),
             "/v2/accesstoken" => IssueToken(body),
             "/v2/accesstoken/verify" => Verify(context.Request.Headers.Authorization.ToString()),
-            "/email/register" => RegisterEmail(body),
+            "/email/register" => RegisterEmail(body, Address(context)),
             "/email/migrate" => MigrateEmail(body),
             "/email/device" => AddDeviceByEmail(body),
             _ => (404, (object)"NOT FOUND"),
@@ -249,7 +268,7 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
         await WriteReplyAsync(context, status, reply).ConfigureAwait(false);
     }
 
-    private (int, object) Register(string body)
+    private (int, object) Register(string body, string address)
     {
         if (StandInHttp.ParseObject(body, out var malformed) is not { } request)
         {
@@ -262,13 +281,15 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
             return (400, "INVALID SECRET KEY");
         }
 
-        var deviceId = Guid.NewGuid().ToString("D");
-        lock (_gate)
+        if (AdmitAccount(address) is { } refusal)
         {
-            _devices[deviceId] = new DeviceRecord(Hash(secret!), StringMember(request, "idfv"));
-            _state?.Changed();
+            return refusal;
         }
 
+        var deviceId = Guid.NewGuid().ToString("D");
+        _db.Run(tx => tx.Execute(
+            "INSERT INTO account_devices (device_id, secret_sha256, idfv, created_at) VALUES ($id, $hash, $idfv, $at)",
+            ("$id", deviceId), ("$hash", Hash(secret!)), ("$idfv", StringMember(request, "idfv")), ("$at", Now.Ticks)));
         return (200, new JsonObject { ["device_id"] = deviceId });
     }
 
@@ -281,21 +302,91 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 
         var secret = StringMember(request, "secret_key");
         var deviceId = StringMember(request, "device_id");
+        if (deviceId == null || secret == null || !_db.Run(tx => SecretMatches(tx, deviceId, secret)))
+        {
+            return (401, "INVALID DEVICE");
+        }
+
+        return (200, NewToken(deviceId));
+    }
+
+    /// <summary>A new token for a device (or launcher viewer), its oldest beyond <see cref="TokensPerDevice"/> forgotten.</summary>
+    private JsonObject NewToken(string deviceId)
+    {
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         lock (_gate)
         {
-            if (deviceId == null || secret == null || !_devices.TryGetValue(deviceId, out var device)
-                || !SecretMatches(deviceId, device, secret))
+            var examined = SweepTokens();
+            var record = new TokenRecord(token, deviceId) { ExpiresAt = Now + TokenLifetime };
+            if (!_deviceTokens.TryGetValue(deviceId, out var own))
             {
-                return (401, "INVALID DEVICE");
+                _deviceTokens[deviceId] = own = new LinkedList<TokenRecord>();
             }
 
-            SweepTokens();
-            var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-            _tokens[token] = new TokenRecord(deviceId) { ExpiresAt = Now + TokenLifetime, Serial = ++_issued };
-            LimitTokens(deviceId);
-            return (200, new JsonObject { ["access_token"] = token, ["expires_in"] = (long)TokenLifetime.TotalSeconds });
+            record.OfDevice = own.AddLast(record);
+            record.InOrder = _issueOrder.AddLast(record);
+            _tokens[token] = record;
+            while (own.Count > TokensPerDevice)
+            {
+                Forget(own.First!.Value);
+                examined++;
+            }
+
+            LastIssueExamined = examined;
+        }
+
+        return new JsonObject { ["access_token"] = token, ["expires_in"] = (long)TokenLifetime.TotalSeconds };
+    }
+
+    /// <summary>
+    /// Counts a new account against the peer's minute and the bound in all (under the lock); the
+    /// refusal, or null when it may be made.
+    /// </summary>
+    private (int, object)? AdmitAccount(string address)
+    {
+        var now = _clock.GetUtcNow();
+        lock (_gate)
+        {
+            if (_registrations.Count > 1024)
+            {
+                // Addresses whose minute has passed are forgotten, so the windows stay few.
+                foreach (var stale in _registrations.Where(w => now - w.Value.Start >= TimeSpan.FromMinutes(1)).Select(w => w.Key).ToList())
+                {
+                    _registrations.Remove(stale);
+                }
+            }
+
+            if (!_registrations.TryGetValue(address, out var window) || now - window.Start >= TimeSpan.FromMinutes(1))
+            {
+                _registrations[address] = window = new RegistrationWindow { Start = now };
+            }
+
+            if (window.Count >= MaxRegistrationsPerAddressPerMinute)
+            {
+                return (429, "TOO MANY REGISTRATIONS");
+            }
+
+            if (_accounts >= MaxAccounts)
+            {
+                return (507, "ACCOUNT LIMIT REACHED");
+            }
+
+            window.Count++;
+            _accounts++;
+            return null;
         }
     }
+
+    private void RecountAccounts()
+    {
+        var count = _db.Run(tx => (long)tx.Scalar("SELECT (SELECT COUNT(*) FROM account_devices) + (SELECT COUNT(*) FROM account_viewers) + (SELECT COUNT(*) FROM account_emails)")!);
+        lock (_gate)
+        {
+            _accounts = count;
+        }
+    }
+
+    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "";
 
     private (int, object) Verify(string authorization)
     {
@@ -334,75 +425,67 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
 
-    /// <summary>Forgets tokens expired longer than <see cref="ForgetExpiredAfter"/>, at most once a minute (under the lock).</summary>
-    private void SweepTokens()
+    /// <summary>
+    /// Forgets tokens expired longer than <see cref="ForgetExpiredAfter"/>, at most once a minute
+    /// (under the lock). Tokens are issued with one lifetime, so the oldest issued expire first: the
+    /// sweep reads from the front of the issue order and stops at the first it keeps.
+    /// </summary>
+    private int SweepTokens()
     {
         var now = _clock.GetUtcNow();
         if (now < _nextSweep)
         {
-            return;
+            return 0;
         }
 
         _nextSweep = now + TimeSpan.FromMinutes(1);
         var forget = now.UtcDateTime - ForgetExpiredAfter;
-        foreach (var (token, _) in _tokens.Where(t => t.Value.ExpiresAt <= forget).ToList())
+        var examined = 0;
+        while (_issueOrder.First is { } oldest)
         {
-            _tokens.Remove(token);
-        }
-    }
-
-    /// <summary>Keeps the newest <see cref="TokensPerDevice"/> tokens of a device (under the lock).</summary>
-    private void LimitTokens(string deviceId)
-    {
-        var own = _tokens.Where(t => t.Value.DeviceId == deviceId).ToList();
-        if (own.Count <= TokensPerDevice)
-        {
-            return;
-        }
-
-        foreach (var (token, _) in own.OrderBy(t => t.Value.Serial).Take(own.Count - TokensPerDevice))
-        {
-            _tokens.Remove(token);
-        }
-    }
-
-    /// <summary>The devices of a state file read at start.</summary>
-    private void ReadState(JsonNode? state)
-    {
-        if (state is JsonObject read && read["devices"] is JsonObject devices)
-        {
-            foreach (var (id, value) in devices)
+            examined++;
+            if (oldest.Value.ExpiresAt > forget)
             {
-                if (value is JsonObject device && device["secret_sha256"]?.GetValue<string>() is { } hash)
-                {
-                    _devices[id] = new DeviceRecord(Convert.FromHexString(hash), device["idfv"]?.GetValue<string>());
-                }
-            }
-        }
-    }
-
-    /// <summary>The devices as the state file keeps them (the writer calls it; it takes the lock).</summary>
-    private string StateJson()
-    {
-        lock (_gate)
-        {
-            var devices = new JsonObject();
-            foreach (var (id, device) in _devices)
-            {
-                devices[id] = new JsonObject { ["secret_sha256"] = Convert.ToHexString(device.SecretHash), ["idfv"] = device.Idfv };
+                break;
             }
 
-            return new JsonObject { ["devices"] = devices }.ToJsonString();
+            Forget(oldest.Value);
+        }
+
+        return examined;
+    }
+
+    /// <summary>Drops a token from the table and both orders (under the lock).</summary>
+    private void Forget(TokenRecord record)
+    {
+        _tokens.Remove(record.Token);
+        _issueOrder.Remove(record.InOrder!);
+        var own = record.OfDevice!.List!;
+        own.Remove(record.OfDevice);
+        if (own.Count == 0)
+        {
+            _deviceTokens.Remove(record.DeviceId);
         }
     }
 
-    private sealed record DeviceRecord(byte[] SecretHash, string? Idfv);
-
-    private sealed record TokenRecord(string DeviceId)
+    private sealed class TokenRecord(string token, string deviceId)
     {
+        public string Token { get; } = token;
+
+        public string DeviceId { get; } = deviceId;
+
         public DateTime ExpiresAt { get; set; }
 
-        public long Serial { get; init; }
+        public LinkedListNode<TokenRecord>? OfDevice { get; set; }
+
+        public LinkedListNode<TokenRecord>? InOrder { get; set; }
+    }
+
+    private sealed class RegistrationWindow
+    {
+        public DateTimeOffset Start { get; init; }
+
+        public int Count { get; set; }
     }
 
     private sealed record ForcedReply(int Status, string? Body, string ContentType);

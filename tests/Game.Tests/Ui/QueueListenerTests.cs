@@ -39,6 +39,29 @@ public sealed class QueueListenerTests : UiTestBase
     }
 
     [Fact]
+    public void Before_the_master_bundle_the_reset_panel_shows_the_built_in_text_the_table_holds_too()
+    {
+        var tableText = GMSystemTextManager.Instance.Get(WebQueueListener.InvalidDeviceKey);
+        Assert.Equal(WebQueueListener.InvalidDeviceText, tableText);
+        try
+        {
+            // At start-up no table is loaded yet: a lookup gives back the key.
+            using (Master.BundleScope.UseTables())
+            {
+                GMTextRepository.Instance.ReloadAll();
+                Assert.Equal(WebQueueListener.InvalidDeviceKey, GMSystemTextManager.Instance.Get(WebQueueListener.InvalidDeviceKey));
+                Receive(WebTaskResult.InvalidDeviceError);
+            }
+
+            Assert.Equal((GmServerErrorCanvas.Panel.ResetUser, tableText), (Overlay.Shown, Overlay._ResetText!.Value));
+        }
+        finally
+        {
+            GMTextRepository.Instance.ReloadAll();
+        }
+    }
+
+    [Fact]
     public void A_reply_base_parses_the_raw_payload_into_a_read_only_document()
     {
         using var document = new Reply().Parse("{\"response\":{\"n\":1}}"u8.ToArray());

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using StandIns;
 using StandIns.Account;
 using Vrx.Auth;
 using Vrx.Core;
@@ -65,6 +66,28 @@ public sealed class SessionFlowTests : IClassFixture<AccountServerFixture>, IDis
         Assert.Equal(deviceId, Session.DeviceID);
         Assert.NotEqual(firstToken, Session.AccessToken);
         Assert.Equal(devicesBefore + 1, Account.DeviceCount);
+    }
+
+    [Fact]
+    public async Task A_second_launch_after_the_account_service_restarted_on_its_state_folder_keeps_the_device_without_an_invalid_device_error()
+    {
+        var state = Path.Combine(_host.Root, "stand-ins");
+        string? deviceId;
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        {
+            StartAndCheck(first.Module<AccountModule>(), first.BaseUrl);
+            deviceId = Session.DeviceID;
+        }
+
+        // The game and its stand-ins stop together; the next run starts both again on the same folders.
+        _host.Relaunch();
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        var account = second.Module<AccountModule>();
+        StartAndCheck(account, second.BaseUrl);
+        Assert.Equal(deviceId, Session.DeviceID);
+        Assert.Equal(["/v2/accesstoken", Verify], account.Requests.Select(r => r.Path));
+        Assert.DoesNotContain(_observer.ReportedResults, r => r == WebTaskResult.InvalidDeviceError);
+        Assert.Equal(1, account.DeviceCount);
     }
 
     [Fact]
@@ -247,10 +270,12 @@ public sealed class SessionFlowTests : IClassFixture<AccountServerFixture>, IDis
     }
 
     /// <summary>Starts the SDK and waits until the start-up check has been answered.</summary>
-    private void StartAndCheck(string url)
+    private void StartAndCheck(string url) => StartAndCheck(Account, url);
+
+    private void StartAndCheck(AccountModule account, string url)
     {
         SdkTestHost.Start(url, _observer);
-        SdkTestHost.Pump(() => Account.Requests.Any(r => r.Path == Verify) && !WebQueue.defaultQueue.HasNext(), what: "the start-up check");
+        SdkTestHost.Pump(() => account.Requests.Any(r => r.Path == Verify) && !WebQueue.defaultQueue.HasNext(), what: "the start-up check");
         SdkTestHost.Frames(2);
         Assert.NotNull(Session.AccessToken);
     }

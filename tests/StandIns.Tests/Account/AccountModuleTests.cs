@@ -83,7 +83,9 @@ public sealed class AccountModuleTests : StandInHttpTests
             device = await RegisterAsync(server: first);
         }
 
-        Assert.DoesNotContain(Secret, await File.ReadAllTextAsync(Path.Combine(state, "account.json")), StringComparison.Ordinal);
+        var kept = string.Concat(Directory.GetFiles(state).Select(f => Encoding.Latin1.GetString(File.ReadAllBytes(f))));
+        Assert.Contains("account_devices", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain(Secret, kept, StringComparison.Ordinal);
         await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
         Assert.NotEmpty(await TokenAsync(device, Secret, server: second));
     }

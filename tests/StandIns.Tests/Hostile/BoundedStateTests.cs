@@ -1,10 +1,12 @@
+using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using StandIns.Account;
 
 namespace StandIns.Tests.Hostile;
 
-/// <summary>What the account service keeps is bounded, and its state file is written in the background.</summary>
+/// <summary>What the account service keeps is bounded, each account is a row of the database, and a token issue looks at its own device only.</summary>
 public sealed class BoundedStateTests : IAsyncLifetime
 {
     private const string Secret = "0123456789abcdef0123456789abcdef0123";
@@ -14,8 +16,6 @@ public sealed class BoundedStateTests : IAsyncLifetime
     private StandInServer _server = null!;
 
     private AccountModule Account => _server.Module<AccountModule>();
-
-    private string AccountFile => Path.Combine(_state, "account.json");
 
     public async Task InitializeAsync() =>
         _server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, Clock = _clock });
@@ -28,28 +28,78 @@ public sealed class BoundedStateTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_burst_of_changes_is_written_once_per_interval_and_stopping_writes_the_rest()
+    public async Task Each_registration_is_a_row_on_disk_once_answered_and_a_restart_keeps_every_device()
     {
-        await RegisterAsync();
-        await Eventually.HoldsAsync(() => DevicesInFile() == 1 && _clock.PendingTimers > 0);
+        var devices = new List<string>();
+        for (var i = 0; i < 21; i++)
+        {
+            devices.Add(await RegisterAsync());
+        }
 
-        for (var i = 0; i < 20; i++)
+        // Another reader of the file sees every device while the service still runs: nothing waits for a later write.
+        Assert.Equal(21, RowsOnDisk("account_devices"));
+        Assert.Equal([StandInDatabase.FileName], Directory.GetFiles(_state).Select(Path.GetFileName).Where(f => !f!.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)));
+
+        await _server.DisposeAsync();
+        _server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, Clock = _clock });
+        Assert.Equal(21, Account.DeviceCount);
+        Assert.NotEmpty(await TokenAsync(devices[0]));
+        Assert.NotEmpty(await TokenAsync(devices[^1]));
+    }
+
+    [Fact]
+    public async Task New_accounts_are_bounded_per_address_and_minute_and_in_all_and_a_refusal_keeps_no_row()
+    {
+        Account.MaxRegistrationsPerAddressPerMinute = 3;
+        for (var i = 0; i < 3; i++)
         {
             await RegisterAsync();
         }
 
-        // The writer waits out its interval: the file still holds the first state, whole.
-        Assert.Equal(1, DevicesInFile());
-        Assert.Equal(["account.json"], Directory.GetFiles(_state).Select(Path.GetFileName));
+        Assert.Equal(((HttpStatusCode)429, "TOO MANY REGISTRATIONS"), await TryRegisterAsync());
+        Assert.Equal(3, RowsOnDisk("account_devices"));
 
-        _clock.Advance(TimeSpan.FromSeconds(1));
-        await Eventually.HoldsAsync(() => DevicesInFile() == 21);
-
+        // A new minute lets the address register again, up to the bound in all.
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Account.MaxAccounts = 4;
         await RegisterAsync();
+        Assert.Equal(((HttpStatusCode)507, "ACCOUNT LIMIT REACHED"), await TryRegisterAsync());
+        Assert.Equal(4, Account.DeviceCount);
+
+        // Known devices go on getting tokens; the bound counts what the database holds after a restart.
         await _server.DisposeAsync();
-        Assert.Equal(22, DevicesInFile());
         _server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, Clock = _clock });
-        Assert.Equal(22, Account.DeviceCount);
+        Account.MaxAccounts = 4;
+        Assert.Equal(((HttpStatusCode)507, "ACCOUNT LIMIT REACHED"), await TryRegisterAsync());
+    }
+
+    [Fact]
+    public async Task Issuing_a_token_looks_at_its_own_device_only_however_many_tokens_others_hold()
+    {
+        // Many devices with tokens of their own: the old scan looked at every one on each issue.
+        var others = new List<Task<string>>();
+        for (var i = 0; i < 100; i++)
+        {
+            others.Add(RegisterAsync());
+        }
+
+        foreach (var device in await Task.WhenAll(others))
+        {
+            await TokenAsync(device);
+            await TokenAsync(device);
+        }
+
+        var own = await RegisterAsync();
+        var examined = new List<int>();
+        for (var i = 0; i < AccountModule.TokensPerDevice + 4; i++)
+        {
+            await TokenAsync(own);
+            examined.Add(Account.LastIssueExamined);
+        }
+
+        Assert.Equal(200 + AccountModule.TokensPerDevice, Account.TokenCount);
+        // Nothing to forget while the device is under its bound; then exactly its oldest each time.
+        Assert.Equal([.. Enumerable.Repeat(0, AccountModule.TokensPerDevice), 1, 1, 1, 1], examined);
     }
 
     [Fact]
@@ -83,17 +133,19 @@ public sealed class BoundedStateTests : IAsyncLifetime
         Assert.Equal("INVALID TOKEN", await VerifyAsync(old));
     }
 
-    private int DevicesInFile()
+    private long RowsOnDisk(string table)
     {
-        try
-        {
-            return JsonNode.Parse(File.ReadAllText(AccountFile))?["devices"]?.AsObject().Count ?? -1;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            // The writer makes the folder with its first file.
-            return 0;
-        }
+        using var reader = new SqliteConnection($"Data Source={Path.Combine(_state, StandInDatabase.FileName)};Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        using var count = reader.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM " + table;
+        return (long)count.ExecuteScalar()!;
+    }
+
+    private async Task<(HttpStatusCode, string)> TryRegisterAsync()
+    {
+        using var reply = await _http.PostAsJsonAsync(_server.BaseUrl + "/auth/register", new { secret_key = Secret });
+        return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
     private async Task<string> RegisterAsync()

@@ -1,0 +1,297 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
+
+namespace StandIns;
+
+/// <summary>
+/// The stand-ins' state as rows of one SQLite file, "standins.db" in the server's state folder (in
+/// memory when the server keeps no state). Every module that keeps state gets the same database
+/// from <see cref="For"/>, brings its tables up to date with <see cref="Migrate"/> (each module has
+/// its own schema version), and does each request's work in one transaction with <see cref="Run{T}"/>.
+/// A file that SQLite cannot read as a database is reported with its path and set aside beside
+/// itself, never replaced in place; a file written by a newer schema is left alone and the
+/// stand-ins run in memory.
+/// </summary>
+public sealed class StandInDatabase : IDisposable
+{
+    public const string FileName = "standins.db";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private static readonly ConditionalWeakTable<StandInServer, StandInDatabase> Shared = new();
+    private static readonly object SharedGate = new();
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly List<(string Module, IReadOnlyList<string> Migrations)> _migrated = [];
+    private SqliteConnection _connection;
+    private int _users;
+    private bool _disposed;
+
+    private StandInDatabase(SqliteConnection connection, string? path)
+    {
+        _connection = connection;
+        Path = path;
+    }
+
+    /// <summary>The database file, or null when the state is kept in memory.</summary>
+    public string? Path { get; private set; }
+
+    /// <summary>What was set aside at open (a damaged file's new name), or null.</summary>
+    public string? SetAside { get; private set; }
+
+    /// <summary>
+    /// The server's database, opened on first use; each caller releases it with <see cref="Dispose"/>
+    /// when it stops, and the last release closes it.
+    /// </summary>
+    public static StandInDatabase For(StandInServer server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        lock (SharedGate)
+        {
+            if (!Shared.TryGetValue(server, out var database) || database._disposed)
+            {
+                database = Open(server.Options.StateDirectory);
+                Shared.AddOrUpdate(server, database);
+            }
+
+            database._users++;
+            return database;
+        }
+    }
+
+    /// <summary>The database in <paramref name="stateDirectory"/> (created when missing), or one in memory for null.</summary>
+    public static StandInDatabase Open(string? stateDirectory)
+    {
+        if (stateDirectory == null)
+        {
+            return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
+        }
+
+        var path = System.IO.Path.Combine(stateDirectory, FileName);
+        Directory.CreateDirectory(stateDirectory);
+        try
+        {
+            return new StandInDatabase(OpenChecked(path), path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            var aside = SetAsideDamaged(path);
+            if (aside == null)
+            {
+                Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}) and could not be set aside; the state is kept in memory only");
+                return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
+            }
+
+            Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside}, starting a new one");
+            return new StandInDatabase(OpenChecked(path), path) { SetAside = aside };
+        }
+    }
+
+    /// <summary>
+    /// Brings the tables of <paramref name="module"/> to the newest version: migration i (0-based)
+    /// takes the schema from version i to i + 1, each in a transaction of its own with the version
+    /// row. A file with a newer version than this program knows must not be changed: it is left as
+    /// it is and every module's state is kept in memory from then on.
+    /// </summary>
+    public void Migrate(string module, IReadOnlyList<string> migrations)
+    {
+        ArgumentNullException.ThrowIfNull(migrations);
+        lock (_gate)
+        {
+            var version = StoredVersion(module);
+            if (version > migrations.Count)
+            {
+                Console.Error.WriteLine($"[stand-ins] state database {Path} holds {module} schema version {version}, newer than this program's {migrations.Count}; it is left as it is and the state is kept in memory only");
+                SwitchToMemory();
+                version = 0;
+            }
+
+            Apply(module, migrations, version);
+            _migrated.Add((module, migrations));
+        }
+    }
+
+    /// <summary>Runs one request's work in one transaction: committed when it returns, rolled back when it throws.</summary>
+    public T Run<T>(Func<StandInTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var transaction = _connection.BeginTransaction(deferred: true);
+            var result = work(new StandInTransaction(this, transaction));
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (SharedGate)
+        {
+            if (--_users > 0)
+            {
+                return;
+            }
+        }
+
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            CloseConnection();
+        }
+    }
+
+    internal int Execute(SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] args) =>
+        Command(transaction, sql, args).ExecuteNonQuery();
+
+    internal object? Scalar(SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] args) =>
+        Command(transaction, sql, args).ExecuteScalar() is { } value and not DBNull ? value : null;
+
+    internal SqliteDataReader Reader(SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] args) =>
+        Command(transaction, sql, args).ExecuteReader();
+
+    // Statements are prepared once per text and reused: the same few run on every request.
+    private SqliteCommand Command(SqliteTransaction? transaction, string sql, (string Name, object? Value)[] args)
+    {
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = _connection.CreateCommand();
+            command.CommandText = sql;
+            _commands[sql] = command;
+        }
+
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        return command;
+    }
+
+    private static SqliteConnection OpenConnection(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    // Opens the file and reads its header and pages once, so a damaged file shows at start rather than mid-request.
+    private static SqliteConnection OpenChecked(string path)
+    {
+        var connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+            command.ExecuteNonQuery();
+            command.CommandText = "PRAGMA quick_check";
+            var check = command.ExecuteScalar() as string;
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                throw new SqliteException("quick check: " + check, SqliteCorrupt);
+            }
+
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Moves a damaged file (with its journal files) to a name of its own beside it; null when it could not.</summary>
+    private static string? SetAsideDamaged(string path)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid().ToString("N")[..6]}";
+        try
+        {
+            File.Move(path, aside);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, aside + suffix);
+                }
+            }
+
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private int StoredVersion(string module)
+    {
+        Execute(null, "CREATE TABLE IF NOT EXISTS schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID");
+        return Convert.ToInt32(Scalar(null, "SELECT version FROM schema_version WHERE module = $m", ("$m", module)) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void Apply(string module, IReadOnlyList<string> migrations, int from)
+    {
+        for (var i = from; i < migrations.Count; i++)
+        {
+            using var transaction = _connection.BeginTransaction();
+            Execute(transaction, migrations[i]);
+            Execute(transaction, "INSERT INTO schema_version (module, version) VALUES ($m, $v) ON CONFLICT(module) DO UPDATE SET version = excluded.version", ("$m", module), ("$v", i + 1));
+            transaction.Commit();
+        }
+    }
+
+    // The modules migrated before keep their tables, now in memory.
+    private void SwitchToMemory()
+    {
+        CloseConnection();
+        _connection = OpenConnection("Data Source=:memory:");
+        Path = null;
+        Execute(null, "CREATE TABLE schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID");
+        foreach (var (module, migrations) in _migrated)
+        {
+            Apply(module, migrations, 0);
+        }
+    }
+
+    private void CloseConnection()
+    {
+        foreach (var command in _commands.Values)
+        {
+            command.Dispose();
+        }
+
+        _commands.Clear();
+        _connection.Dispose();
+    }
+}
+
+/// <summary>One request's transaction: statements with named parameters ("$name").</summary>
+public readonly struct StandInTransaction
+{
+    private readonly StandInDatabase _database;
+    private readonly SqliteTransaction _transaction;
+
+    internal StandInTransaction(StandInDatabase database, SqliteTransaction transaction)
+    {
+        _database = database;
+        _transaction = transaction;
+    }
+
+    /// <summary>Runs a statement; the rows it changed.</summary>
+    public int Execute(string sql, params (string Name, object? Value)[] args) => _database.Execute(_transaction, sql, args);
+
+    /// <summary>The first column of the first row, or null.</summary>
+    public object? Scalar(string sql, params (string Name, object? Value)[] args) => _database.Scalar(_transaction, sql, args);
+
+    /// <summary>The rows of a query; the caller disposes the reader before the next statement.</summary>
+    public SqliteDataReader Query(string sql, params (string Name, object? Value)[] args) => _database.Reader(_transaction, sql, args);
+}

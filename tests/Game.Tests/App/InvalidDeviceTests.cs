@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Input;
+using GmParam;
+using StandIns;
+using StandIns.Account;
+using Vrx.Core;
+using Vrx.Network.Platform;
+
+namespace Game.Tests.App;
+
+using Game.App;
+
+/// <summary>The invalid-device panel as a player meets it: the game's real start-up against the account stand-in.</summary>
+public sealed class InvalidDeviceTests : AppShellTestBase
+{
+    private static GmServerErrorCanvas Overlay => App.ServerErrorCanvas!.GetComponent<GmServerErrorCanvas>()!;
+
+    private const string WebQueueListenerText = Vrx.App.WebQueueListener.InvalidDeviceText;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Reset_by_click_or_Return_wipes_the_device_keys_and_the_restarted_game_registers_a_new_device(bool byKey)
+    {
+        await using var server = await StandInServer.StartAsync();
+        var account = server.Module<AccountModule>();
+        var previousUrl = GMConstantParameter.VRXCServerUrl;
+        SdkRuntime.ResetAll();
+        HttpPlatform.Current = new HttpClientPlatform();
+        GMConstantParameter.VRXCServerUrl = server.BaseUrl;
+        GmAppBoot.Sdk = GmAppBoot.RealSdkStart;
+        try
+        {
+            // The account service does not know this device's keys (as when it forgot its accounts).
+            account.Answer("/v2/accesstoken", 401, "INVALID DEVICE");
+            Boot();
+            Pump(() => Overlay.Shown == GmServerErrorCanvas.Panel.ResetUser, "the invalid-device panel");
+            var forgotten = Vrx.Auth.Session.DefaultSession!.DeviceID;
+
+            Assert.Equal(WebQueueListenerText, Overlay._ResetText!.Value);
+            Press(byKey);
+            Pump(() => Vrx.Auth.Session.DefaultSession?.AccessToken != null, "a token for the new device");
+            Assert.NotEqual(forgotten, Vrx.Auth.Session.DefaultSession!.DeviceID);
+            Assert.Equal(2, account.DeviceCount);
+            Assert.Equal(GmServerErrorCanvas.Panel.None, Overlay.Shown);
+            Assert.Equal(GMSceneID.gm_scene_title, Active);
+        }
+        finally
+        {
+            SdkRuntime.ResetAll();
+            GMConstantParameter.VRXCServerUrl = previousUrl;
+        }
+    }
+
+    /// <summary>Presses the panel's button as a player does: a click on it through the event system, or the Return key.</summary>
+    private void Press(bool byKey)
+    {
+        if (byKey)
+        {
+            Input.Press(KeyCode.Return);
+            Host.Step();
+            Input.Release(KeyCode.Return);
+        }
+        else
+        {
+            var button = Ui.ServerErrorOverlayTests.ButtonOf(Overlay._ResetPanel!, "Ok");
+            var at = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+            Input.TouchDown(0, at);
+            Host.Step();
+            Input.TouchUp(0);
+        }
+
+        Host.Step();
+    }
+
+    private void Pump(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "timed out waiting for " + what + "; log: " + string.Join(" | ", Logs.Lines.Select(l => l.Message).TakeLast(12)));
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Microsoft.Data.Sqlite;
+using StandIns.Account;
+
+namespace StandIns.Tests;
+
+/// <summary>The stand-ins' database file: migrations by version, one transaction per request, damaged and newer files.</summary>
+public sealed class StandInDatabaseTests : IDisposable
+{
+    private readonly string _state = Path.Combine(Path.GetTempPath(), "standin-db-" + Guid.NewGuid().ToString("N"));
+
+    private string DatabaseFile => Path.Combine(_state, StandInDatabase.FileName);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_state, recursive: true);
+    }
+
+    [Fact]
+    public void Each_migration_runs_once_in_version_order_and_a_failed_request_leaves_no_row()
+    {
+        string[] first = ["CREATE TABLE t (n INTEGER NOT NULL)"];
+        string[] second = [.. first, "INSERT INTO t (n) VALUES (1)", "ALTER TABLE t ADD COLUMN m INTEGER NOT NULL DEFAULT 7"];
+        using (var db = StandInDatabase.Open(_state))
+        {
+            db.Migrate("test", first);
+        }
+
+        // Reopened with more migrations: only the new ones run (the table would not be created twice).
+        using (var db = StandInDatabase.Open(_state))
+        {
+            db.Migrate("test", second);
+            db.Migrate("test", second);
+            Assert.Throws<InvalidOperationException>(() => db.Run<int>(tx =>
+            {
+                tx.Execute("INSERT INTO t (n) VALUES (2)");
+                throw new InvalidOperationException("the request fails half-way");
+            }));
+            Assert.Equal((1L, 7L), db.Run(tx =>
+            {
+                using var rows = tx.Query("SELECT COUNT(*), MAX(m) FROM t");
+                rows.Read();
+                return (rows.GetInt64(0), rows.GetInt64(1));
+            }));
+            Assert.Equal(3L, db.Run(tx => tx.Scalar("SELECT version FROM schema_version WHERE module = 'test'")));
+        }
+    }
+
+    [Fact]
+    public async Task A_damaged_file_is_reported_with_its_path_and_set_aside_whole_and_the_service_starts_anew()
+    {
+        Directory.CreateDirectory(_state);
+        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
+        await File.WriteAllBytesAsync(DatabaseFile, garbage);
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
+            var account = server.Module<AccountModule>();
+            Assert.Equal(0, account.DeviceCount);
+            var aside = account.Database.SetAside!;
+            Assert.Equal(garbage, await File.ReadAllBytesAsync(aside));
+            Assert.Contains($"state database {DatabaseFile} is damaged", error.ToString(), StringComparison.Ordinal);
+            Assert.Contains(aside, error.ToString(), StringComparison.Ordinal);
+            Assert.Equal(DatabaseFile, account.Database.Path);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    [Fact]
+    public async Task A_file_of_a_newer_schema_is_left_untouched_and_the_accounts_are_kept_in_memory()
+    {
+        using (var db = StandInDatabase.Open(_state))
+        {
+            db.Migrate("account", ["CREATE TABLE later (x)", "SELECT 1", "SELECT 2", "SELECT 3"]);
+        }
+
+        SqliteConnection.ClearAllPools();
+        var before = await File.ReadAllBytesAsync(DatabaseFile);
+        await using (var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            var account = server.Module<AccountModule>();
+            Assert.Null(account.Database.Path);
+            using var http = new HttpClient();
+            using var reply = await http.PostAsync(server.BaseUrl + "/auth/register", new StringContent("{\"secret_key\":\"" + new string('s', 36) + "\"}"));
+            reply.EnsureSuccessStatusCode();
+            Assert.Equal(1, account.DeviceCount);
+        }
+
+        Assert.Equal(before, await File.ReadAllBytesAsync(DatabaseFile));
+    }
+}
