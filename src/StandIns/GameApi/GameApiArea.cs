@@ -40,14 +40,15 @@ public sealed class GameApiRoutes
 /// <summary>One call as a handler sees it. The player comes from the access token, never from the envelope's "uid".</summary>
 public sealed class GameApiCall
 {
-    internal GameApiCall(GameApiModule api, string path, JsonObject envelope, JsonNode? body, string? deviceId, GamePlayer? player)
+    internal GameApiCall(GameApiModule api, string path, JsonObject envelope, JsonNode? body, string? deviceId, GamePlayers players)
     {
         Api = api;
         Path = path;
         Envelope = envelope;
         Body = body;
         DeviceId = deviceId;
-        Player = player;
+        Players = players;
+        Player = players.Find(deviceId);
     }
 
     public GameApiModule Api { get; }
@@ -62,6 +63,9 @@ public sealed class GameApiCall
 
     /// <summary>The device of a valid access token; null only on the paths open without one.</summary>
     public string? DeviceId { get; }
+
+    /// <summary>The players, in this request's transaction.</summary>
+    public GamePlayers Players { get; }
 
     /// <summary>The registered player of that device; null before "user/get_uid" registered it.</summary>
     public GamePlayer? Player { get; }

@@ -37,7 +37,7 @@ public sealed class UserArea : IGameApiArea
             return GameApiReply.Error(OtherDeviceCode, "the device id is not the one of the access token");
         }
 
-        var player = call.Api.Players.GetOrCreate(call.DeviceId);
+        var player = call.Players.GetOrCreate(call.DeviceId);
         return GameApiReply.Ok(new JsonObject { ["uid"] = player.Uid });
     }
 }
