@@ -146,9 +146,14 @@ public class GMNetAPIQuest : GMNetAPIStamina
 
     private void FetchStartData(JsonNode? body) => GMQuestManager.Instance.SetPlayingQuest(_QuestMasterID, GMNetJson.Text(body, "hash") ?? "");
 
-    /// <summary>Keeps the rewards of the report for the result window, in the order the reply lists them.</summary>
+    /// <summary>
+    /// Keeps the rewards of the report for the result window, in the order the reply lists them.
+    /// The reply is read whole first: a missing member or a reward of the wrong shape ends the mapper
+    /// with the path of the fault logged, and nothing of the reply is kept or counted.
+    /// </summary>
     private void FetchEndData(JsonNode? body)
     {
+        var end = ReadEnd(body);
         var rewards = QuestResultRewards.Instance;
         rewards.Clear();
         if (!_QuestRetire && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId) is { } quest)
@@ -156,21 +161,77 @@ public class GMNetAPIQuest : GMNetAPIStamina
             quest.cleared_count++;
         }
 
-        rewards.FirstClear = Members(GMNetJson.Get(body, "first_complete_rewards"));
-        foreach (var mission in GMNetJson.Array(body, "missions"))
-        {
-            rewards.Missions.Add(Members(GMNetJson.Get(mission, "rewards")));
-        }
-
-        if (Members(GMNetJson.Get(body, "rewards")) is { } quest_rewards)
+        rewards.FirstClear = end.FirstClear;
+        rewards.Missions.AddRange(end.Missions);
+        if (end.Quest is { } quest_rewards)
         {
             rewards.Quest = quest_rewards;
         }
 
-        rewards.Treasures.AddRange(GMNetJson.Array(body, "treasures").OfType<JsonObject>().Select(t => (JsonObject)t.DeepClone()));
-        rewards.Complete = Members(GMNetJson.Get(body, "complete_rewards"));
-        rewards.CompleteCoins = Members(GMNetJson.Get(body, "complete_coins"));
-        rewards.InstantMission = GMNetJson.Array(body, "instant_mission_rewards").OfType<JsonObject>().Select(Members).LastOrDefault(r => r != null);
+        rewards.Treasures.AddRange(end.Treasures);
+        rewards.Complete = end.Complete;
+        rewards.CompleteCoins = end.CompleteCoins;
+        rewards.InstantMission = end.InstantMission;
+    }
+
+    /// <summary>The rewards of an end reply, every member read and checked.</summary>
+    private sealed record EndRewards(
+        JsonObject? FirstClear,
+        List<JsonObject?> Missions,
+        JsonObject? Quest,
+        List<JsonObject> Treasures,
+        JsonObject? Complete,
+        JsonObject? CompleteCoins,
+        JsonObject? InstantMission);
+
+    private static EndRewards ReadEnd(JsonNode? body)
+    {
+        JsonObject? Reward(JsonNode? node, string path)
+        {
+            GMRewardReply.Check(node, path);
+            return Members(node);
+        }
+
+        List<JsonObject> Rewards(string key)
+        {
+            var list = GMNetJson.Array(body, key);
+            var read = new List<JsonObject>(list.Count);
+            for (var i = 0; i < list.Count; i++)
+            {
+                GMRewardReply.Check(list[i], $"{api_end}: {key}[{i}]");
+                read.Add((JsonObject)list[i]!.DeepClone());
+            }
+
+            return read;
+        }
+
+        try
+        {
+            var first = Reward(GMNetJson.Get(body, "first_complete_rewards"), $"{api_end}: first_complete_rewards");
+            var missions = new List<JsonObject?>();
+            var sent = GMNetJson.Array(body, "missions");
+            for (var i = 0; i < sent.Count; i++)
+            {
+                _ = GMNetJson.Int(sent[i], "idx");
+                _ = GMNetJson.Bool(sent[i], "complete");
+                missions.Add(Reward(GMNetJson.Get(sent[i], "rewards"), $"{api_end}: missions[{i}].rewards"));
+            }
+
+            var quest = Reward(GMNetJson.Get(body, "rewards"), $"{api_end}: rewards");
+            var treasures = Rewards("treasures");
+            var complete = Reward(GMNetJson.Get(body, "complete_rewards"), $"{api_end}: complete_rewards");
+            var coins = Reward(GMNetJson.Get(body, "complete_coins"), $"{api_end}: complete_coins");
+            var instant = Rewards("instant_mission_rewards").Select(Members).LastOrDefault(r => r != null);
+            return new EndRewards(first, missions, quest, treasures, complete, coins, instant);
+        }
+        catch (KeyNotFoundException e)
+        {
+            throw new FormatException($"{api_end}: {e.Message}", e);
+        }
+        catch (FormatException e) when (!e.Message.StartsWith(api_end, StringComparison.Ordinal))
+        {
+            throw new FormatException($"{api_end}: {e.Message}", e);
+        }
     }
 
     private static JsonObject? Members(JsonNode? node) => node is JsonObject { Count: > 0 } o ? (JsonObject)o.DeepClone() : null;
