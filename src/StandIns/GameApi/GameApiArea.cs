@@ -64,6 +64,9 @@ public sealed class GameApiCall
     /// <summary>The device of a valid access token; null only on the paths open without one.</summary>
     public string? DeviceId { get; }
 
+    /// <summary>The time of the request, in Unix seconds of the server's clock.</summary>
+    public long Now => Api.Now;
+
     /// <summary>The players, in this request's transaction.</summary>
     public GamePlayers Players { get; }
 

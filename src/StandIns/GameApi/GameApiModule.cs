@@ -58,6 +58,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private readonly Queue<GameApiRequest> _requests = new();
     private AccountModule? _account;
     private StandInDatabase? _db;
+    private TimeProvider _clock = TimeProvider.System;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
 
     public GameApiModule()
@@ -122,6 +123,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
         _account = server.Module<AccountModule>();
+        _clock = server.Options.Clock;
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _db = StandInDatabase.For(server);
         _db.Migrate("gameapi", GamePlayers.Migrations);
@@ -226,6 +228,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             });
         }
     }
+
+    /// <summary>The server's clock, in Unix seconds (stamina recovers by it).</summary>
+    public long Now => _clock.GetUtcNow().ToUnixTimeSeconds();
 
     private StandInDatabase Database => _db ?? throw new InvalidOperationException("the game API server is not running");
 
@@ -346,7 +351,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 result = Database.Run(tx =>
                 {
                     var players = new GamePlayers(tx);
-                    var reply = handler(new GameApiCall(this, path, envelope, body, deviceId, players));
+                    var call = new GameApiCall(this, path, envelope, body, deviceId, players);
+                    call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+                    var reply = handler(call);
                     players.Save();
                     return reply;
                 });

@@ -16,6 +16,9 @@ public static class GameMaster
         ["Area"] = Table("Area"),
         ["Rank"] = Table("Rank"),
         ["Item"] = Table("Item"),
+        ["Param"] = Table("Param"),
+        ["FunctionLock"] = Table("FunctionLock"),
+        ["FilterWords"] = Table("FilterWords"),
     };
 
     public static IReadOnlyList<JsonObject> Quests => Tables["Quest"].Value;
@@ -29,6 +32,19 @@ public static class GameMaster
     public static IReadOnlyList<JsonObject> Ranks => Tables["Rank"].Value;
 
     public static IReadOnlyList<JsonObject> Items => Tables["Item"].Value;
+
+    public static IReadOnlyList<JsonObject> FunctionLocks => Tables["FunctionLock"].Value;
+
+    public static IReadOnlyList<JsonObject> FilterWords => Tables["FilterWords"].Value;
+
+    /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
+    public static int Param(string name, int fallback) =>
+        Tables["Param"].Value.FirstOrDefault(p => p["name"]?.GetValue<string>() == name) is { } row
+            && row["param"] is JsonValue v && v.TryGetValue<string>(out var text)
+            && int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : fallback;
+
+    /// <summary>The stamina maximum of a rank (its Rank row), or 0.</summary>
+    public static int StaminaMax(long rank) => Ranks.FirstOrDefault(r => Int(r, "rank") == rank) is { } row ? Int(row, "stamina_max") : 0;
 
     public static JsonObject? Quest(long id) => Quests.FirstOrDefault(q => Int(q, "id") == id);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kinds = StandIns.GameApi.Holding;
 
 namespace StandIns.GameApi;
 
@@ -17,6 +18,9 @@ public static class Holding
 
     /// <summary>An item row (its master id beside it).</summary>
     public const string Item = "item";
+
+    /// <summary>The Unix second from which stamina below its maximum recovers.</summary>
+    public const string StaminaSince = "stamina_since";
 }
 
 /// <summary>
@@ -94,6 +98,38 @@ public sealed class GamePlayer
         _tx.Execute(
             "INSERT INTO game_holdings (uid, kind, master_id, num) VALUES ($u, $k, $m, $n) ON CONFLICT(uid, kind, master_id) DO UPDATE SET num = excluded.num",
             ("$u", Uid), ("$k", kind), ("$m", masterId), ("$n", num));
+
+    /// <summary>
+    /// Brings stamina up to <paramref name="now"/>: below the rank's maximum one point comes back
+    /// every <paramref name="delaySeconds"/> since it last stood at the maximum or recovered, never
+    /// above the maximum; at or above it the clock starts again from now. Run before a request
+    /// reads or takes stamina, so what was taken starts to recover at once.
+    /// </summary>
+    public void SettleStamina(long now, int delaySeconds)
+    {
+        var max = GameMaster.StaminaMax(Math.Max(1, Holding(Kinds.Rank)));
+        var stamina = Holding(Kinds.Stamina);
+        var since = Holding(Kinds.StaminaSince);
+        if (stamina >= max || delaySeconds <= 0 || since <= 0 || since > now)
+        {
+            SetHolding(Kinds.StaminaSince, now);
+            return;
+        }
+
+        var points = (now - since) / delaySeconds;
+        if (points <= 0)
+        {
+            return;
+        }
+
+        stamina = Math.Min(max, stamina + points);
+        SetHolding(Kinds.Stamina, stamina);
+        SetHolding(Kinds.StaminaSince, stamina >= max ? now : since + (points * delaySeconds));
+    }
+
+    /// <summary>Seconds until the next stamina point, 0 at the maximum.</summary>
+    public long NextStaminaRecovery(long now, int delaySeconds) =>
+        Holding(Kinds.Stamina) >= GameMaster.StaminaMax(Math.Max(1, Holding(Kinds.Rank))) ? 0 : Math.Max(0, Holding(Kinds.StaminaSince) + delaySeconds - now);
 
     /// <summary>Every holding of one kind by master id (the items), in master-id order.</summary>
     public IReadOnlyList<(int MasterId, long Num)> Holdings(string kind)
@@ -281,6 +317,10 @@ public sealed class GamePlayers
             }
         }
     }
+
+    /// <summary>The player of a user id, or null.</summary>
+    public GamePlayer? FindUid(long uid) =>
+        _tx.Scalar("SELECT device_id FROM game_players WHERE uid = $u", ("$u", uid)) is string device ? Find(device) : null;
 
     private int NextUid() =>
         Convert.ToInt32(_tx.Scalar("SELECT COALESCE(MAX(uid) + 1, $first) FROM game_players", ("$first", FirstUid)), CultureInfo.InvariantCulture);
