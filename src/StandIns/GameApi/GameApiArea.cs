@@ -5,8 +5,9 @@ namespace StandIns.GameApi;
 /// <summary>
 /// One server area of the game API ("user", "unit", "quest", ...). Every non-abstract
 /// implementation in this assembly is created once per game API server and asked for its paths,
-/// so a new area is a new class and the core stays as it is. An instance may keep the area's
-/// own state in fields; it is called under the server's lock, one call at a time.
+/// so a new area is a new class and the core stays as it is. A player's state belongs in the
+/// player's holdings or area section (kept in the database, in the request's transaction); an
+/// instance is called under the server's lock, one call at a time.
 /// </summary>
 public interface IGameApiArea
 {

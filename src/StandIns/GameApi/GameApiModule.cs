@@ -28,8 +28,10 @@ public sealed record GameApiRequest(
 /// "user/get_uid" and "version/client_version" answers HTTP 401 without a valid token, before the
 /// path is looked up. A request sent again with the same "req_id" gets the reply of its first
 /// handling, and its handler does not run again. The paths come from the <see cref="IGameApiArea"/>
-/// classes. Tests can switch on maintenance, any HTTP status or raw reply, an error code, a newer
-/// master-data version and the client-version stop.
+/// classes. The players, their holdings and their areas' state are rows of the stand-ins' database
+/// (<see cref="StandInDatabase"/>): each request's handler runs in one transaction, so one that
+/// fails changes nothing. Tests can switch on maintenance, any HTTP status or raw reply, an error
+/// code, a newer master-data version and the client-version stop.
 /// </summary>
 public sealed class GameApiModule : IStandInModule, IDescribesUrls
 {
