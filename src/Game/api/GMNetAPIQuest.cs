@@ -144,7 +144,63 @@ public class GMNetAPIQuest : GMNetAPIStamina
         _FetchFunctions.Add(api_retire, _ => { });
     }
 
-    private void FetchStartData(JsonNode? body) => GMQuestManager.Instance.SetPlayingQuest(_QuestMasterID, GMNetJson.Text(body, "hash") ?? "");
+    /// <summary>
+    /// The start reply: the battle's hash, the bond skills the deck can invoke and, when the reply
+    /// has "drops", the drop table of the battle's enemies (an empty "enemies" empties it, no
+    /// "drops" keeps the last one). The reply is read whole before anything is written.
+    /// </summary>
+    private void FetchStartData(JsonNode? body)
+    {
+        var hash = GMNetJson.Text(body, "hash") ?? "";
+        var skills = GMNetJson.Object(body, "kizuna_skills");
+        _ = GMNetJson.Int(skills, "passive");
+        _ = GMNetJson.Int(skills, "active");
+        var drops = body is JsonObject o && o.ContainsKey("drops") ? ReadDrops(GMNetJson.Get(body, "drops")) : null;
+
+        var game = GmGameRepository.Instance;
+        game.GameInfo.open_quest_master_id_list.Clear();
+        GMQuestManager.Instance.SetPlayingQuest(_QuestMasterID, hash);
+        GMNetAPITower.ReadKizunaSkills(skills);
+        if (drops != null)
+        {
+            game.questEnemyItems = drops;
+        }
+
+        game.Save();
+    }
+
+    /// <summary>
+    /// "drops.enemies": per wave index, per enemy generator id (both decimal texts), the first drop
+    /// {"type", "id", "num"} of its list.
+    /// </summary>
+    internal static Dictionary<string, Dictionary<string, GmGameRepository.GmUtilityData>> ReadDrops(JsonNode? drops)
+    {
+        var table = new Dictionary<string, Dictionary<string, GmGameRepository.GmUtilityData>>(StringComparer.Ordinal);
+        foreach (var (wave, generators) in GMNetJson.Object(drops, "enemies"))
+        {
+            var inWave = new Dictionary<string, GmGameRepository.GmUtilityData>(StringComparer.Ordinal);
+            foreach (var (generator, list) in generators as JsonObject ?? throw new FormatException($"drops.enemies.{wave} is not an object"))
+            {
+                if (!int.TryParse(generator, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                {
+                    throw new FormatException($"drops.enemies.{wave}: '{generator}' is not a decimal integer");
+                }
+
+                var first = (list as JsonArray ?? throw new FormatException($"drops.enemies.{wave}.{generator} is not a list")).FirstOrDefault()
+                    ?? throw new FormatException($"drops.enemies.{wave}.{generator} is empty");
+                inWave[generator] = new GmGameRepository.GmUtilityData { type = GMNetJson.Int(first, "type"), id = GMNetJson.Int(first, "id"), num = GMNetJson.Int(first, "num") };
+            }
+
+            if (!int.TryParse(wave, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+            {
+                throw new FormatException($"drops.enemies: '{wave}' is not a decimal integer");
+            }
+
+            table[wave] = inWave;
+        }
+
+        return table;
+    }
 
     /// <summary>
     /// Keeps the rewards of the report for the result window, in the order the reply lists them.
