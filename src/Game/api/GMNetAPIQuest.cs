@@ -16,6 +16,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
     public const string api_end = "quest/end";
     public const string api_continue = "quest/continue";
     public const string api_retire = "quest/retire";
+    public const string api_abandon = "quest/abandon";
 
     private int _QuestMasterID = 1;
     private bool _QuestRetire;
@@ -132,6 +133,19 @@ public class GMNetAPIQuest : GMNetAPIStamina
     public void ConnContinue(GMNetwork net) =>
         Connect(net, api_continue, new ContinueBody { master_id = GMQuestManager.Instance.PlayerQuestMasterID, hash = GMQuestManager.Instance.PlayerQuestHash });
 
+    /// <summary>Sends "quest/abandon": the quest left unfinished is given up.</summary>
+    public void ConnAbandon(GMNetwork net) => Connect(net, api_abandon);
+
+    /// <summary>The three platinum purses after a paid continue go into the player record, which is saved; a reply missing one changes none.</summary>
+    private static void FetchContinueData(JsonNode? body)
+    {
+        var platinums = GMNetJson.Object(body, "platinums");
+        var (device, common, charge) = (GMNetJson.Int(platinums, "free_device"), GMNetJson.Int(platinums, "free_common"), GMNetJson.Int(platinums, "charge"));
+        var self = GmSelfRepository.Instance;
+        (self.UserInfo.platinum_free_device, self.UserInfo.platinum_free_common, self.UserInfo.platinum_pay) = (device, common, charge);
+        self.Save();
+    }
+
     /// <summary>130015 on the start is the calling screen's to handle, beside the stamina codes of the base.</summary>
     public override bool ShouldShowErrorDialog(string api_name, int error_code) =>
         (error_code != NOT_ENOUGH_STAMINA_SPTICKET_CODE || api_name != api_start) && base.ShouldShowErrorDialog(api_name, error_code);
@@ -140,8 +154,9 @@ public class GMNetAPIQuest : GMNetAPIStamina
     {
         _FetchFunctions.Add(api_start, FetchStartData);
         _FetchFunctions.Add(api_end, FetchEndData);
-        _FetchFunctions.Add(api_continue, _ => { });
+        _FetchFunctions.Add(api_continue, FetchContinueData);
         _FetchFunctions.Add(api_retire, _ => { });
+        _FetchFunctions.Add(api_abandon, _ => GmSelfRepository.Instance.UserInfo.resume_quest_master_id = 0);
     }
 
     /// <summary>
