@@ -26,7 +26,7 @@ public sealed class StandInOptions
     /// <summary>The delivered content tree the asset server serves (may be null for servers that need none).</summary>
     public string? ContentDirectory { get; set; }
 
-    /// <summary>Folder where servers may keep their state as JSON; null keeps it in memory only.</summary>
+    /// <summary>Folder where servers keep their state (the database "standins.db"); null keeps it in memory only.</summary>
     public string? StateDirectory { get; set; }
 
     /// <summary>HTTP connections open at once; past it a new one closes the connection that has waited longest for a request (see <see cref="ConnectionGuard"/>).</summary>
@@ -44,10 +44,7 @@ public sealed class StandInOptions
     /// <summary>Time an idle kept-alive connection is held open.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Least time between two writes of a state file.</summary>
-    public TimeSpan StateWriteInterval { get; set; } = TimeSpan.FromSeconds(1);
-
-    /// <summary>The clock of token lifetimes and state writes (tests step it by hand).</summary>
+    /// <summary>The clock of token lifetimes (tests step it by hand).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
 

@@ -16,6 +16,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
     public const string api_end = "quest/end";
     public const string api_continue = "quest/continue";
     public const string api_retire = "quest/retire";
+    public const string api_abandon = "quest/abandon";
 
     private int _QuestMasterID = 1;
     private bool _QuestRetire;
@@ -132,6 +133,19 @@ public class GMNetAPIQuest : GMNetAPIStamina
     public void ConnContinue(GMNetwork net) =>
         Connect(net, api_continue, new ContinueBody { master_id = GMQuestManager.Instance.PlayerQuestMasterID, hash = GMQuestManager.Instance.PlayerQuestHash });
 
+    /// <summary>Sends "quest/abandon": the quest left unfinished is given up.</summary>
+    public void ConnAbandon(GMNetwork net) => Connect(net, api_abandon);
+
+    /// <summary>The three platinum purses after a paid continue go into the player record, which is saved; a reply missing one changes none.</summary>
+    private static void FetchContinueData(JsonNode? body)
+    {
+        var platinums = GMNetJson.Object(body, "platinums");
+        var (device, common, charge) = (GMNetJson.Int(platinums, "free_device"), GMNetJson.Int(platinums, "free_common"), GMNetJson.Int(platinums, "charge"));
+        var self = GmSelfRepository.Instance;
+        (self.UserInfo.platinum_free_device, self.UserInfo.platinum_free_common, self.UserInfo.platinum_pay) = (device, common, charge);
+        self.Save();
+    }
+
     /// <summary>130015 on the start is the calling screen's to handle, beside the stamina codes of the base.</summary>
     public override bool ShouldShowErrorDialog(string api_name, int error_code) =>
         (error_code != NOT_ENOUGH_STAMINA_SPTICKET_CODE || api_name != api_start) && base.ShouldShowErrorDialog(api_name, error_code);
@@ -140,15 +154,77 @@ public class GMNetAPIQuest : GMNetAPIStamina
     {
         _FetchFunctions.Add(api_start, FetchStartData);
         _FetchFunctions.Add(api_end, FetchEndData);
-        _FetchFunctions.Add(api_continue, _ => { });
+        _FetchFunctions.Add(api_continue, FetchContinueData);
         _FetchFunctions.Add(api_retire, _ => { });
+        _FetchFunctions.Add(api_abandon, _ => GmSelfRepository.Instance.UserInfo.resume_quest_master_id = 0);
     }
 
-    private void FetchStartData(JsonNode? body) => GMQuestManager.Instance.SetPlayingQuest(_QuestMasterID, GMNetJson.Text(body, "hash") ?? "");
+    /// <summary>
+    /// The start reply: the battle's hash, the bond skills the deck can invoke and, when the reply
+    /// has "drops", the drop table of the battle's enemies (an empty "enemies" empties it, no
+    /// "drops" keeps the last one). The reply is read whole before anything is written.
+    /// </summary>
+    private void FetchStartData(JsonNode? body)
+    {
+        var hash = GMNetJson.Text(body, "hash") ?? "";
+        var skills = GMNetJson.Object(body, "kizuna_skills");
+        _ = GMNetJson.Int(skills, "passive");
+        _ = GMNetJson.Int(skills, "active");
+        var drops = body is JsonObject o && o.ContainsKey("drops") ? ReadDrops(GMNetJson.Get(body, "drops")) : null;
 
-    /// <summary>Keeps the rewards of the report for the result window, in the order the reply lists them.</summary>
+        var game = GmGameRepository.Instance;
+        game.GameInfo.open_quest_master_id_list.Clear();
+        GMQuestManager.Instance.SetPlayingQuest(_QuestMasterID, hash);
+        GMNetAPITower.ReadKizunaSkills(skills);
+        if (drops != null)
+        {
+            game.questEnemyItems = drops;
+        }
+
+        game.Save();
+    }
+
+    /// <summary>
+    /// "drops.enemies": per wave index, per enemy generator id (both decimal texts), the first drop
+    /// {"type", "id", "num"} of its list.
+    /// </summary>
+    internal static Dictionary<string, Dictionary<string, GmGameRepository.GmUtilityData>> ReadDrops(JsonNode? drops)
+    {
+        var table = new Dictionary<string, Dictionary<string, GmGameRepository.GmUtilityData>>(StringComparer.Ordinal);
+        foreach (var (wave, generators) in GMNetJson.Object(drops, "enemies"))
+        {
+            var inWave = new Dictionary<string, GmGameRepository.GmUtilityData>(StringComparer.Ordinal);
+            foreach (var (generator, list) in generators as JsonObject ?? throw new FormatException($"drops.enemies.{wave} is not an object"))
+            {
+                if (!int.TryParse(generator, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                {
+                    throw new FormatException($"drops.enemies.{wave}: '{generator}' is not a decimal integer");
+                }
+
+                var first = (list as JsonArray ?? throw new FormatException($"drops.enemies.{wave}.{generator} is not a list")).FirstOrDefault()
+                    ?? throw new FormatException($"drops.enemies.{wave}.{generator} is empty");
+                inWave[generator] = new GmGameRepository.GmUtilityData { type = GMNetJson.Int(first, "type"), id = GMNetJson.Int(first, "id"), num = GMNetJson.Int(first, "num") };
+            }
+
+            if (!int.TryParse(wave, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+            {
+                throw new FormatException($"drops.enemies: '{wave}' is not a decimal integer");
+            }
+
+            table[wave] = inWave;
+        }
+
+        return table;
+    }
+
+    /// <summary>
+    /// Keeps the rewards of the report for the result window, in the order the reply lists them.
+    /// The reply is read whole first: a missing member or a reward of the wrong shape ends the mapper
+    /// with the path of the fault logged, and nothing of the reply is kept or counted.
+    /// </summary>
     private void FetchEndData(JsonNode? body)
     {
+        var end = ReadEnd(body);
         var rewards = QuestResultRewards.Instance;
         rewards.Clear();
         if (!_QuestRetire && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId) is { } quest)
@@ -156,21 +232,77 @@ public class GMNetAPIQuest : GMNetAPIStamina
             quest.cleared_count++;
         }
 
-        rewards.FirstClear = Members(GMNetJson.Get(body, "first_complete_rewards"));
-        foreach (var mission in GMNetJson.Array(body, "missions"))
-        {
-            rewards.Missions.Add(Members(GMNetJson.Get(mission, "rewards")));
-        }
-
-        if (Members(GMNetJson.Get(body, "rewards")) is { } quest_rewards)
+        rewards.FirstClear = end.FirstClear;
+        rewards.Missions.AddRange(end.Missions);
+        if (end.Quest is { } quest_rewards)
         {
             rewards.Quest = quest_rewards;
         }
 
-        rewards.Treasures.AddRange(GMNetJson.Array(body, "treasures").OfType<JsonObject>().Select(t => (JsonObject)t.DeepClone()));
-        rewards.Complete = Members(GMNetJson.Get(body, "complete_rewards"));
-        rewards.CompleteCoins = Members(GMNetJson.Get(body, "complete_coins"));
-        rewards.InstantMission = GMNetJson.Array(body, "instant_mission_rewards").OfType<JsonObject>().Select(Members).LastOrDefault(r => r != null);
+        rewards.Treasures.AddRange(end.Treasures);
+        rewards.Complete = end.Complete;
+        rewards.CompleteCoins = end.CompleteCoins;
+        rewards.InstantMission = end.InstantMission;
+    }
+
+    /// <summary>The rewards of an end reply, every member read and checked.</summary>
+    private sealed record EndRewards(
+        JsonObject? FirstClear,
+        List<JsonObject?> Missions,
+        JsonObject? Quest,
+        List<JsonObject> Treasures,
+        JsonObject? Complete,
+        JsonObject? CompleteCoins,
+        JsonObject? InstantMission);
+
+    private static EndRewards ReadEnd(JsonNode? body)
+    {
+        JsonObject? Reward(JsonNode? node, string path)
+        {
+            GMRewardReply.Check(node, path);
+            return Members(node);
+        }
+
+        List<JsonObject> Rewards(string key)
+        {
+            var list = GMNetJson.Array(body, key);
+            var read = new List<JsonObject>(list.Count);
+            for (var i = 0; i < list.Count; i++)
+            {
+                GMRewardReply.Check(list[i], $"{api_end}: {key}[{i}]");
+                read.Add((JsonObject)list[i]!.DeepClone());
+            }
+
+            return read;
+        }
+
+        try
+        {
+            var first = Reward(GMNetJson.Get(body, "first_complete_rewards"), $"{api_end}: first_complete_rewards");
+            var missions = new List<JsonObject?>();
+            var sent = GMNetJson.Array(body, "missions");
+            for (var i = 0; i < sent.Count; i++)
+            {
+                _ = GMNetJson.Int(sent[i], "idx");
+                _ = GMNetJson.Bool(sent[i], "complete");
+                missions.Add(Reward(GMNetJson.Get(sent[i], "rewards"), $"{api_end}: missions[{i}].rewards"));
+            }
+
+            var quest = Reward(GMNetJson.Get(body, "rewards"), $"{api_end}: rewards");
+            var treasures = Rewards("treasures");
+            var complete = Reward(GMNetJson.Get(body, "complete_rewards"), $"{api_end}: complete_rewards");
+            var coins = Reward(GMNetJson.Get(body, "complete_coins"), $"{api_end}: complete_coins");
+            var instant = Rewards("instant_mission_rewards").Select(Members).LastOrDefault(r => r != null);
+            return new EndRewards(first, missions, quest, treasures, complete, coins, instant);
+        }
+        catch (KeyNotFoundException e)
+        {
+            throw new FormatException($"{api_end}: {e.Message}", e);
+        }
+        catch (FormatException e) when (!e.Message.StartsWith(api_end, StringComparison.Ordinal))
+        {
+            throw new FormatException($"{api_end}: {e.Message}", e);
+        }
     }
 
     private static JsonObject? Members(JsonNode? node) => node is JsonObject { Count: > 0 } o ? (JsonObject)o.DeepClone() : null;

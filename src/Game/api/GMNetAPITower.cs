@@ -211,7 +211,7 @@ public class GMNetAPITower : GMNetAPIStamina
     }
 
     /// <summary>The passive, then the active bond skill of the reply, kept when the deck of the run can invoke it.</summary>
-    private static void ReadKizunaSkills(JsonNode? skills)
+    internal static void ReadKizunaSkills(JsonNode? skills)
     {
         var info = GmGameRepository.Instance.GameInfo;
         var deck = GMDeckManager.Instance.GetDeckAtIndex(info.SelectDeckIndex);

@@ -5,8 +5,9 @@ namespace StandIns.GameApi;
 /// <summary>
 /// One server area of the game API ("user", "unit", "quest", ...). Every non-abstract
 /// implementation in this assembly is created once per game API server and asked for its paths,
-/// so a new area is a new class and the core stays as it is. An instance may keep the area's
-/// own state in fields; it is called under the server's lock, one call at a time.
+/// so a new area is a new class and the core stays as it is. A player's state belongs in the
+/// player's holdings or area section (kept in the database, in the request's transaction); an
+/// instance is called under the server's lock, one call at a time.
 /// </summary>
 public interface IGameApiArea
 {
@@ -40,14 +41,15 @@ public sealed class GameApiRoutes
 /// <summary>One call as a handler sees it. The player comes from the access token, never from the envelope's "uid".</summary>
 public sealed class GameApiCall
 {
-    internal GameApiCall(GameApiModule api, string path, JsonObject envelope, JsonNode? body, string? deviceId, GamePlayer? player)
+    internal GameApiCall(GameApiModule api, string path, JsonObject envelope, JsonNode? body, string? deviceId, GamePlayers players)
     {
         Api = api;
         Path = path;
         Envelope = envelope;
         Body = body;
         DeviceId = deviceId;
-        Player = player;
+        Players = players;
+        Player = players.Find(deviceId);
     }
 
     public GameApiModule Api { get; }
@@ -62,6 +64,12 @@ public sealed class GameApiCall
 
     /// <summary>The device of a valid access token; null only on the paths open without one.</summary>
     public string? DeviceId { get; }
+
+    /// <summary>The time of the request, in Unix seconds of the server's clock.</summary>
+    public long Now => Api.Now;
+
+    /// <summary>The players, in this request's transaction.</summary>
+    public GamePlayers Players { get; }
 
     /// <summary>The registered player of that device; null before "user/get_uid" registered it.</summary>
     public GamePlayer? Player { get; }

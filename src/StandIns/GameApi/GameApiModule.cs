@@ -28,8 +28,10 @@ public sealed record GameApiRequest(
 /// "user/get_uid" and "version/client_version" answers HTTP 401 without a valid token, before the
 /// path is looked up. A request sent again with the same "req_id" gets the reply of its first
 /// handling, and its handler does not run again. The paths come from the <see cref="IGameApiArea"/>
-/// classes. Tests can switch on maintenance, any HTTP status or raw reply, an error code, a newer
-/// master-data version and the client-version stop.
+/// classes. The players, their holdings and their areas' state are rows of the stand-ins' database
+/// (<see cref="StandInDatabase"/>): each request's handler runs in one transaction, so one that
+/// fails changes nothing. Tests can switch on maintenance, any HTTP status or raw reply, an error
+/// code, a newer master-data version and the client-version stop.
 /// </summary>
 public sealed class GameApiModule : IStandInModule, IDescribesUrls
 {
@@ -57,7 +59,8 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private readonly List<string> _handled = [];
     private readonly Queue<GameApiRequest> _requests = new();
     private AccountModule? _account;
-    private StateFile? _state;
+    private StandInDatabase? _db;
+    private TimeProvider _clock = TimeProvider.System;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
 
     public GameApiModule()
@@ -71,9 +74,6 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             area.Register(_routes);
         }
     }
-
-    /// <summary>The players by device (read and change it only inside handlers or with <see cref="WithState"/>).</summary>
-    public GamePlayers Players { get; } = new();
 
     /// <summary>Every path served.</summary>
     public IReadOnlyCollection<string> Paths
@@ -125,8 +125,14 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
         _account = server.Module<AccountModule>();
+        _clock = server.Options.Clock;
         _bodyTimeout = server.Options.RequestBodyTimeout;
-        _state = StateFile.Open(server, "gameapi.json", "game API", Players.Load, Players.Clear, () => WithState(p => p.ToStateJson()));
+        _db = StandInDatabase.For(server);
+        _db.Migrate("gameapi", GamePlayers.Migrations);
+        if (server.Options.StateDirectory is { } folder && _db.Path != null)
+        {
+            ImportStateFile(Path.Combine(folder, "gameapi.json"));
+        }
 
         // The routing table collapses nothing but matches no doubled slash either, and two paths of
         // the game begin with one ("/pay_gacha/lineup"), so the module reads the raw path itself.
@@ -146,13 +152,14 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
+    public Task StartAsync(StandInServer server, CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync()
     {
-        _state?.Start();
+        _db?.Dispose();
+        _db = null;
         return Task.CompletedTask;
     }
-
-    public Task StopAsync() => _state?.DisposeAsync().AsTask() ?? Task.CompletedTask;
 
     public IEnumerable<string> DescribeUrls(StandInServer server)
     {
@@ -205,15 +212,29 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    /// <summary>Runs <paramref name="action"/> under the server's lock (tests set up players this way).</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> under the server's lock in one transaction of the players'
+    /// database, writing back what it changed (tests set up players this way).
+    /// </summary>
     public T WithState<T>(Func<GamePlayers, T> action)
     {
         ArgumentNullException.ThrowIfNull(action);
         lock (_gate)
         {
-            return action(Players);
+            return Database.Run(tx =>
+            {
+                var players = new GamePlayers(tx);
+                var result = action(players);
+                players.Save();
+                return result;
+            });
         }
     }
+
+    /// <summary>The server's clock, in Unix seconds (stamina recovers by it).</summary>
+    public long Now => _clock.GetUtcNow().ToUnixTimeSeconds();
+
+    private StandInDatabase Database => _db ?? throw new InvalidOperationException("the game API server is not running");
 
     /// <summary>The reply envelope text.</summary>
     public string Envelope(int code, string message, JsonNode? body) => new JsonObject
@@ -325,10 +346,19 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
             }
 
+            // One transaction per request: a handler that throws changes nothing.
             GameApiReply result;
             try
             {
-                result = handler(new GameApiCall(this, path, envelope, body, deviceId, Players.Find(deviceId)));
+                result = Database.Run(tx =>
+                {
+                    var players = new GamePlayers(tx);
+                    var call = new GameApiCall(this, path, envelope, body, deviceId, players);
+                    call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+                    var reply = handler(call);
+                    players.Save();
+                    return reply;
+                });
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -342,7 +372,6 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 _handled.RemoveRange(0, _handled.Count - 1000);
             }
 
-            _state?.Changed();
             var text = Envelope(result.Code, result.Message, result.Body);
             if (replyKey != null)
             {
@@ -350,6 +379,42 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             }
 
             return (200, "application/json", text);
+        }
+    }
+
+    /// <summary>
+    /// Players of the JSON file an earlier version kept are taken into the database once, and the
+    /// file is then renamed ".imported". A file that cannot be read is reported and left where it is.
+    /// </summary>
+    private void ImportStateFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var state = JsonNode.Parse(File.ReadAllText(path));
+            WithState(players =>
+            {
+                players.Import(state);
+                return 0;
+            });
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"[stand-ins] game API state {path} could not be read ({e.GetType().Name}); it is left as it is and not imported");
+            return;
+        }
+
+        try
+        {
+            File.Move(path, path + ".imported", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[stand-ins] game API state {path} was imported but could not be renamed: {e.Message}");
         }
     }
 

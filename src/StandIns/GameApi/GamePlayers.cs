@@ -1,24 +1,56 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kinds = StandIns.GameApi.Holding;
 
 namespace StandIns.GameApi;
 
-/// <summary>A player of the game API server, bound to one device of the account service.</summary>
+/// <summary>The kinds of holdings, named as the replies name the amounts.</summary>
+public static class Holding
+{
+    public const string CoinFree = "coin_free";
+    public const string Coin = "coin";
+    public const string PlatinumFree = "platinum_free";
+    public const string Platinum = "platinum";
+    public const string Stamina = "stamina";
+    public const string Rank = "rank";
+    public const string Exp = "exp";
+
+    /// <summary>An item row (its master id beside it).</summary>
+    public const string Item = "item";
+
+    /// <summary>The Unix second from which stamina below its maximum recovers.</summary>
+    public const string StaminaSince = "stamina_since";
+}
+
+/// <summary>
+/// A player of the game API server, bound to one device of the account service, as one request
+/// sees it: the holdings (currencies, stamina, rank, experience, items) are rows read and written
+/// in the request's transaction; the areas' other state is one JSON object per area, read with the
+/// player and written back when the request ends.
+/// </summary>
 public sealed class GamePlayer
 {
-    internal GamePlayer(int uid, string deviceId, JsonObject? data = null)
+    private readonly StandInTransaction _tx;
+
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data)
     {
+        _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
-        Data = data ?? [];
+        Data = data;
+        Stored = data.DeepClone().AsObject();
     }
 
     public int Uid { get; }
 
     public string DeviceId { get; }
 
-    /// <summary>The areas' own state of this player, one member per area (kept with the player).</summary>
+    /// <summary>The areas' own state of this player, one member per area.</summary>
     public JsonObject Data { get; }
+
+    /// <summary>The area state as it was read, to write back only what changed.</summary>
+    internal JsonObject Stored { get; }
 
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
@@ -32,75 +64,274 @@ public sealed class GamePlayer
         Data[area] = section;
         return section;
     }
+
+    /// <summary>What the player holds of <paramref name="kind"/> (an item: its master id); 0 when none.</summary>
+    public long Holding(string kind, int masterId = 0) =>
+        _tx.Scalar("SELECT num FROM game_holdings WHERE uid = $u AND kind = $k AND master_id = $m", ("$u", Uid), ("$k", kind), ("$m", masterId)) is long n ? n : 0;
+
+    /// <summary>
+    /// Adds <paramref name="add"/> (negative to take) and answers the amount as replies carry it:
+    /// {"add", "from", "to"}, "to" being the stored total. A total never goes below 0.
+    /// </summary>
+    public JsonObject Grant(string kind, long add, int masterId = 0)
+    {
+        var from = Holding(kind, masterId);
+        var to = Math.Max(0, from + add);
+        SetHolding(kind, to, masterId);
+        return new JsonObject { ["add"] = add, ["from"] = from, ["to"] = to };
+    }
+
+    /// <summary>Takes <paramref name="amount"/> when the player holds that much; false (nothing taken) otherwise.</summary>
+    public bool TryTake(string kind, long amount, int masterId = 0)
+    {
+        var held = Holding(kind, masterId);
+        if (held < amount)
+        {
+            return false;
+        }
+
+        SetHolding(kind, held - amount, masterId);
+        return true;
+    }
+
+    public void SetHolding(string kind, long num, int masterId = 0) =>
+        _tx.Execute(
+            "INSERT INTO game_holdings (uid, kind, master_id, num) VALUES ($u, $k, $m, $n) ON CONFLICT(uid, kind, master_id) DO UPDATE SET num = excluded.num",
+            ("$u", Uid), ("$k", kind), ("$m", masterId), ("$n", num));
+
+    /// <summary>
+    /// Brings stamina up to <paramref name="now"/>: below the rank's maximum one point comes back
+    /// every <paramref name="delaySeconds"/> since it last stood at the maximum or recovered, never
+    /// above the maximum; at or above it the clock starts again from now. Run before a request
+    /// reads or takes stamina, so what was taken starts to recover at once.
+    /// </summary>
+    public void SettleStamina(long now, int delaySeconds)
+    {
+        var max = GameMaster.StaminaMax(Math.Max(1, Holding(Kinds.Rank)));
+        var stamina = Holding(Kinds.Stamina);
+        var since = Holding(Kinds.StaminaSince);
+        if (stamina >= max || delaySeconds <= 0 || since <= 0 || since > now)
+        {
+            SetHolding(Kinds.StaminaSince, now);
+            return;
+        }
+
+        var points = (now - since) / delaySeconds;
+        if (points <= 0)
+        {
+            return;
+        }
+
+        stamina = Math.Min(max, stamina + points);
+        SetHolding(Kinds.Stamina, stamina);
+        SetHolding(Kinds.StaminaSince, stamina >= max ? now : since + (points * delaySeconds));
+    }
+
+    /// <summary>Seconds until the next stamina point, 0 at the maximum.</summary>
+    public long NextStaminaRecovery(long now, int delaySeconds) =>
+        Holding(Kinds.Stamina) >= GameMaster.StaminaMax(Math.Max(1, Holding(Kinds.Rank))) ? 0 : Math.Max(0, Holding(Kinds.StaminaSince) + delaySeconds - now);
+
+    /// <summary>Every holding of one kind by master id (the items), in master-id order.</summary>
+    public IReadOnlyList<(int MasterId, long Num)> Holdings(string kind)
+    {
+        var list = new List<(int, long)>();
+        using var rows = _tx.Query("SELECT master_id, num FROM game_holdings WHERE uid = $u AND kind = $k ORDER BY master_id", ("$u", Uid), ("$k", kind));
+        while (rows.Read())
+        {
+            list.Add((rows.GetInt32(0), rows.GetInt64(1)));
+        }
+
+        return list;
+    }
 }
 
 /// <summary>
-/// The players by device, optionally kept in a JSON file so a stand-alone server keeps its players
-/// across runs (the account service keeps the devices). Not thread-safe: the server's lock guards it.
+/// The players by device as rows of the stand-ins' database, seen through one request's
+/// transaction. A new player is seeded from our content's new-player record ("records/new_player.json").
 /// </summary>
 public sealed class GamePlayers
 {
     /// <summary>The first user id handed out.</summary>
     public const int FirstUid = 100001;
 
-    private readonly Dictionary<string, GamePlayer> _byDevice = new(StringComparer.Ordinal);
-    private int _nextUid = FirstUid;
+    /// <summary>The player tables, one script per schema version.</summary>
+    internal static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE game_players (
+            uid INTEGER PRIMARY KEY,
+            device_id TEXT NOT NULL UNIQUE,
+            created_at INTEGER NOT NULL);
+        CREATE TABLE game_holdings (
+            uid INTEGER NOT NULL,
+            kind TEXT NOT NULL,
+            master_id INTEGER NOT NULL,
+            num INTEGER NOT NULL,
+            PRIMARY KEY (uid, kind, master_id)) WITHOUT ROWID;
+        CREATE TABLE game_sections (
+            uid INTEGER NOT NULL,
+            area TEXT NOT NULL,
+            data TEXT NOT NULL,
+            PRIMARY KEY (uid, area)) WITHOUT ROWID;
+        """,
+    ];
 
-    public int Count => _byDevice.Count;
+    private static readonly Lazy<JsonObject> NewPlayerRecord = new(ReadNewPlayer);
 
-    public GamePlayer? Find(string? deviceId) =>
-        deviceId != null && _byDevice.TryGetValue(deviceId, out var player) ? player : null;
+    private readonly StandInTransaction _tx;
+    private readonly Dictionary<string, GamePlayer> _read = new(StringComparer.Ordinal);
 
-    /// <summary>The device's player; a new one with the next user id when the device has none.</summary>
-    public GamePlayer GetOrCreate(string deviceId)
+    internal GamePlayers(StandInTransaction tx) => _tx = tx;
+
+    /// <summary>The record a new player starts from: "holdings" by kind, "items" and the "unit" list.</summary>
+    public static JsonObject NewPlayer => NewPlayerRecord.Value.DeepClone().AsObject();
+
+    public int Count => Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
+
+    public GamePlayer? Find(string? deviceId)
     {
-        if (_byDevice.TryGetValue(deviceId, out var player))
+        if (deviceId == null)
+        {
+            return null;
+        }
+
+        if (_read.TryGetValue(deviceId, out var player))
         {
             return player;
         }
 
-        player = new GamePlayer(_nextUid++, deviceId);
-        _byDevice[deviceId] = player;
+        if (_tx.Scalar("SELECT uid FROM game_players WHERE device_id = $d", ("$d", deviceId)) is not long uid)
+        {
+            return null;
+        }
+
+        var data = new JsonObject();
+        using (var rows = _tx.Query("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
+        {
+            while (rows.Read())
+            {
+                data[rows.GetString(0)] = JsonNode.Parse(rows.GetString(1));
+            }
+        }
+
+        player = new GamePlayer(_tx, (int)uid, deviceId, data);
+        _read[deviceId] = player;
         return player;
     }
 
-    /// <summary>Takes the players of a state file read at start; a state without a "players" list is refused.</summary>
-    internal void Load(JsonNode? state)
+    /// <summary>The device's player; a new one with the next user id, seeded from the new-player record, when the device has none.</summary>
+    public GamePlayer GetOrCreate(string deviceId)
+    {
+        ArgumentNullException.ThrowIfNull(deviceId);
+        if (Find(deviceId) is { } found)
+        {
+            return found;
+        }
+
+        var uid = NextUid();
+        Insert(uid, deviceId);
+        var seed = NewPlayer;
+        var player = Find(deviceId)!;
+        if (seed["holdings"] is JsonObject holdings)
+        {
+            foreach (var (kind, value) in holdings)
+            {
+                player.SetHolding(kind, value?.GetValue<long>() ?? 0);
+            }
+        }
+
+        if (seed["items"] is JsonArray items)
+        {
+            foreach (var item in items)
+            {
+                player.SetHolding(Holding.Item, item!["num"]!.GetValue<long>(), item["master_id"]!.GetValue<int>());
+            }
+        }
+
+        if (seed["unit"] is JsonArray units)
+        {
+            player.Section("unit")["unit"] = units.DeepClone();
+        }
+
+        return player;
+    }
+
+    /// <summary>Writes back the area state of every player read, where it changed.</summary>
+    internal void Save()
+    {
+        foreach (var player in _read.Values)
+        {
+            foreach (var (area, node) in player.Data)
+            {
+                var text = node?.ToJsonString() ?? "null";
+                if (player.Stored[area]?.ToJsonString() != text)
+                {
+                    _tx.Execute(
+                        "INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d) ON CONFLICT(uid, area) DO UPDATE SET data = excluded.data",
+                        ("$u", player.Uid), ("$a", area), ("$d", text));
+                }
+            }
+
+            foreach (var (area, _) in player.Stored)
+            {
+                if (!player.Data.ContainsKey(area))
+                {
+                    _tx.Execute("DELETE FROM game_sections WHERE uid = $u AND area = $a", ("$u", player.Uid), ("$a", area));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the players of the JSON file an earlier version kept, whole or not at all: a file
+    /// without a "players" list, or with a player that cannot be read, is refused with a
+    /// <see cref="JsonException"/> before anything is written.
+    /// </summary>
+    internal void Import(JsonNode? state)
     {
         if (state is not JsonObject read || read["players"] is not JsonArray players)
         {
             throw new JsonException("no \"players\" list");
         }
 
+        var taken = new List<(int Uid, string Device, JsonObject? Data)>();
         foreach (var node in players)
         {
             if (node is JsonObject p && p["uid"]?.GetValue<int>() is int uid && p["device_id"]?.GetValue<string>() is { } device)
             {
-                var data = p["data"] as JsonObject;
-                p.Remove("data");
-                _byDevice[device] = new GamePlayer(uid, device, data);
-                _nextUid = Math.Max(_nextUid, uid + 1);
+                taken.Add((uid, device, p["data"]?.DeepClone() as JsonObject));
+            }
+        }
+
+        foreach (var (uid, device, data) in taken)
+        {
+            if (_tx.Scalar("SELECT uid FROM game_players WHERE uid = $u OR device_id = $d", ("$u", uid), ("$d", device)) != null)
+            {
+                continue;
+            }
+
+            Insert(uid, device);
+            foreach (var (area, section) in data ?? [])
+            {
+                _tx.Execute("INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d)", ("$u", uid), ("$a", area), ("$d", section?.ToJsonString() ?? "null"));
             }
         }
     }
 
-    /// <summary>Forgets every player (a state file that could not be read).</summary>
-    internal void Clear()
+    /// <summary>The player of a user id, or null.</summary>
+    public GamePlayer? FindUid(long uid) =>
+        _tx.Scalar("SELECT device_id FROM game_players WHERE uid = $u", ("$u", uid)) is string device ? Find(device) : null;
+
+    private int NextUid() =>
+        Convert.ToInt32(_tx.Scalar("SELECT COALESCE(MAX(uid) + 1, $first) FROM game_players", ("$first", FirstUid)), CultureInfo.InvariantCulture);
+
+    private void Insert(int uid, string deviceId) =>
+        _tx.Execute("INSERT INTO game_players (uid, device_id, created_at) VALUES ($u, $d, $at)", ("$u", uid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+
+    private static JsonObject ReadNewPlayer()
     {
-        _byDevice.Clear();
-        _nextUid = FirstUid;
+        using var stream = typeof(GamePlayers).Assembly.GetManifestResourceStream("StandIns.new_player.json")
+            ?? throw new InvalidOperationException("the new-player record is not built into the stand-ins");
+        return JsonNode.Parse(stream)?.AsObject() ?? throw new InvalidOperationException("the new-player record is empty");
     }
-
-    /// <summary>The players as the state file keeps them.</summary>
-    internal string ToStateJson()
-    {
-        var players = new JsonArray();
-        foreach (var p in _byDevice.Values)
-        {
-            players.Add(new JsonObject { ["uid"] = p.Uid, ["device_id"] = p.DeviceId, ["data"] = p.Data.DeepClone() });
-        }
-
-        return new JsonObject { ["players"] = players }.ToJsonString();
-    }
-
 }

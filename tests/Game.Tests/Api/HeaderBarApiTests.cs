@@ -18,7 +18,15 @@ public sealed class HeaderBarApiTests(GameApiServer server) : ApiTestBase(server
     public void Coming_back_from_the_background_asks_for_the_players_data_and_the_bar_draws_it()
     {
         var bar = OpenBar();
-        Api.Answer(GMNetAPIUser.DATA, 200, Api.Envelope(0, "", new JsonObject { ["user"] = new JsonObject { ["name"] = "Bo", ["stamina"] = 7, ["rank"] = 9 } }));
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        GmSelfRepository.Instance.UserInfo.uid = Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(device);
+            player.SetHolding(StandIns.GameApi.Holding.Stamina, 7);
+            player.SetHolding(StandIns.GameApi.Holding.Rank, 9);
+            player.Section(StandIns.GameApi.Areas.UserArea.Section)["name"] = "Bo";
+            return player.Uid;
+        });
         bar.OnAppPause(true);
         bar.OnAppPause(false);
         Pump(() => bar._StaminaText!.Value == "7", "the refreshed stamina");

@@ -144,7 +144,7 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
     [InlineData("chat/world_forward", false)]
     [InlineData("Chat/world_forward", true)]
     [InlineData("guild/get_guild", true)]
-    [InlineData("user/data", true)]
+    [InlineData("present/list", true)]
     public void The_connecting_overlay_shows_except_for_chat_room_and_polling_paths(string path, bool shows)
     {
         Area.Send(Net, path);

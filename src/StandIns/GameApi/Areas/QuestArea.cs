@@ -1,67 +1,296 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The "quest" area as a battle uses it: start, end (cleared or retired), continue and the older
-/// retire path. The end of a cleared quest answers with experience, coins, a first-clear reward on
-/// the first clear and one mission reward per completed mission; a retire (a "quest/end" with
-/// "completed" false, or "quest/retire") answers with no rewards.
+/// The "quest" area: the quest list with the player's progress, the opened areas and stages, a
+/// battle's start (paid in stamina), end (cleared or retired), paid continue, resume and abandon,
+/// and the speed-ticket clear. Grants come from the Quest and QuestReward rows and go into the
+/// player's holdings; every amount carries "add", "from" and "to" (the stored total). Kept per
+/// player: the clears and missions of every quest, its tries, and the quest being played.
 /// </summary>
 public sealed class QuestArea : IGameApiArea
 {
+    public const string Info = "quest/info";
+    public const string Update = "quest/update";
     public const string Start = "quest/start";
     public const string End = "quest/end";
-    public const string Retire = "quest/retire";
     public const string Continue = "quest/continue";
+    public const string Retire = "quest/retire";
+    public const string Clear = "quest/clear";
+    public const string AreaList = "quest/area";
+    public const string StageList = "quest/stage";
+    public const string Resume = "quest/resume";
+    public const string Abandon = "quest/abandon";
 
-    /// <summary>The area's member in a player's state: the playing quest, its hash and the cleared quests.</summary>
+    /// <summary>The area's member in a player's state.</summary>
     public const string Section = "quest";
 
-    /// <summary>Coins and experience a cleared quest gives.</summary>
-    public const int ClearCoins = 12345;
-    public const int ClearRankExp = 120;
-    public const int ClearUnitExp = 500;
+    /// <summary>The error code of a request this area cannot take (unknown or closed quest, wrong hash, no tries left).</summary>
+    public const int InvalidCode = 10001;
+
+    /// <summary>A paid continue without the platinum it costs.</summary>
+    public const int NotEnoughPlatinumCode = 10016;
+
+    /// <summary>A start without the quest's stamina.</summary>
+    public const int NotEnoughStaminaCode = 10018;
+
+    /// <summary>A speed-ticket clear without the stamina of every ticket's clear.</summary>
+    public const int NotEnoughStaminaSpTicketCode = 130015;
+
+    /// <summary>Platinum a paid continue costs.</summary>
+    public const int ContinuePlatinum = 10;
+
+    /// <summary>The item type of the speed ticket.</summary>
+    public const int SpeedTicketType = 12;
+
+    /// <summary>Difficulty of the main quests (NORMAL, then HARD, then EXPERT).</summary>
+    private static readonly int[] Difficulties = [1, 2, 3];
 
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Info, QuestInfo);
+        routes.Add(Update, _ => GameApiReply.Ok(new JsonObject { ["new_ids"] = new JsonArray() }));
         routes.Add(Start, StartQuest);
         routes.Add(End, EndQuest);
-        routes.Add(Retire, RetireQuest);
         routes.Add(Continue, ContinueQuest);
+        routes.Add(Retire, RetireQuest);
+        routes.Add(Clear, SpeedClear);
+        routes.Add(AreaList, Areas);
+        routes.Add(StageList, Stages);
+        routes.Add(Resume, ResumeQuest);
+        routes.Add(Abandon, AbandonQuest);
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The player's record of one quest: {"cleared", "missions" [bool x3], "tries"}, created on first use.</summary>
+    private static JsonObject Progress(JsonObject section, long id)
+    {
+        if (section["quests"] is not JsonObject quests)
+        {
+            quests = [];
+            section["quests"] = quests;
+        }
+
+        if (quests[Key(id)] is JsonObject progress)
+        {
+            return progress;
+        }
+
+        progress = new JsonObject { ["cleared"] = 0, ["missions"] = new JsonArray(false, false, false), ["tries"] = 0 };
+        quests[Key(id)] = progress;
+        return progress;
+    }
+
+    private static int Cleared(JsonObject section, long id) =>
+        section["quests"]?[Key(id)] is JsonObject p ? GameMaster.Int(p, "cleared") : 0;
+
+    /// <summary>
+    /// Whether a main quest is open: the first quest of NORMAL always; any other quest once the quest
+    /// before it of its difficulty (in table order) is cleared; the first of a harder difficulty once
+    /// every quest of the one below is cleared.
+    /// </summary>
+    public static bool IsOpen(JsonObject section, JsonObject quest)
+    {
+        ArgumentNullException.ThrowIfNull(section);
+        ArgumentNullException.ThrowIfNull(quest);
+        var difficulty = GameMaster.Int(quest, "difficulty");
+        var same = GameMaster.Quests.Where(q => GameMaster.Int(q, "difficulty") == difficulty).ToList();
+        var at = same.FindIndex(q => GameMaster.Int(q, "id") == GameMaster.Int(quest, "id"));
+        if (at > 0)
+        {
+            return Cleared(section, GameMaster.Int(same[at - 1], "id")) > 0;
+        }
+
+        var below = Array.IndexOf(Difficulties, difficulty) - 1;
+        return below < 0 || GameMaster.Quests
+            .Where(q => GameMaster.Int(q, "difficulty") == Difficulties[below])
+            .All(q => Cleared(section, GameMaster.Int(q, "id")) > 0);
+    }
+
+    private static IEnumerable<JsonObject> OpenQuests(JsonObject section) => GameMaster.Quests.Where(q => IsOpen(section, q));
+
+    /// <summary>The progress object of one quest as "quest/info" lists it.</summary>
+    private static JsonObject ProgressObject(JsonObject section, JsonObject quest)
+    {
+        var id = GameMaster.Int(quest, "id");
+        var progress = Progress(section, id);
+        var missions = new JsonArray();
+        for (var i = 1; i <= 3; i++)
+        {
+            if (GameMaster.Int(quest, $"mission_{i}_type") != 0)
+            {
+                missions.Add(new JsonObject { ["idx"] = i, ["complete"] = MissionDone(progress, i) });
+            }
+        }
+
+        var max = GameMaster.Int(quest, "challenge_max");
+        var tries = GameMaster.Int(progress, "tries");
+        return new JsonObject
+        {
+            ["id"] = id,
+            ["completed"] = GameMaster.Int(progress, "cleared"),
+            ["missions"] = missions,
+            ["high_score"] = 0,
+            ["req_stamina"] = Key(GameMaster.Int(quest, "req_stamina")),
+            ["challengable"] = max == 0 || tries < max,
+            ["challenge"] = new JsonObject { ["num"] = tries, ["max"] = max },
+            ["next_reset_time"] = null,
+        };
+    }
+
+    private static bool MissionDone(JsonObject progress, int idx) =>
+        progress["missions"] is JsonArray m && m.Count >= idx && m[idx - 1] is JsonValue v && v.TryGetValue<bool>(out var done) && done;
+
+    private static GameApiReply QuestInfo(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var section = call.Player.Section(Section);
+        var quests = new JsonArray();
+        foreach (var quest in OpenQuests(section))
+        {
+            quests.Add(ProgressObject(section, quest));
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["quests"] = quests, ["event_quests"] = new JsonArray() });
+    }
+
+    /// <summary>The areas holding an open quest: {map id: {area id: {"id", "map_master_id", "idx"}}}.</summary>
+    private static GameApiReply Areas(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var areas = new JsonObject();
+        foreach (var area in OpenPlaces(call.Player.Section(Section)).Areas)
+        {
+            var map = Key(GameMaster.Int(area, "map_master_id"));
+            if (areas[map] is not JsonObject inMap)
+            {
+                inMap = [];
+                areas[map] = inMap;
+            }
+
+            inMap[Key(GameMaster.Int(area, "id"))] = new JsonObject
+            {
+                ["id"] = GameMaster.Int(area, "id"),
+                ["map_master_id"] = GameMaster.Int(area, "map_master_id"),
+                ["idx"] = GameMaster.Int(area, "idx"),
+            };
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["areas"] = areas });
+    }
+
+    /// <summary>The stages holding an open quest: {area id: {stage id: {"id", "area_master_id", "idx"}}}.</summary>
+    private static GameApiReply Stages(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var stages = new JsonObject();
+        foreach (var stage in OpenPlaces(call.Player.Section(Section)).Stages)
+        {
+            var area = Key(GameMaster.Int(stage, "area_master_id"));
+            if (stages[area] is not JsonObject inArea)
+            {
+                inArea = [];
+                stages[area] = inArea;
+            }
+
+            inArea[Key(GameMaster.Int(stage, "id"))] = new JsonObject
+            {
+                ["id"] = GameMaster.Int(stage, "id"),
+                ["area_master_id"] = GameMaster.Int(stage, "area_master_id"),
+                ["idx"] = GameMaster.Int(stage, "idx"),
+            };
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["stages"] = stages });
+    }
+
+    private static (List<JsonObject> Areas, List<JsonObject> Stages) OpenPlaces(JsonObject section)
+    {
+        var stageIds = OpenQuests(section).Select(q => GameMaster.Int(q, "stage_master_id")).ToHashSet();
+        var stages = GameMaster.Stages.Where(s => stageIds.Contains(GameMaster.Int(s, "id"))).ToList();
+        var areaIds = stages.Select(s => GameMaster.Int(s, "area_master_id")).ToHashSet();
+        return (GameMaster.Areas.Where(a => areaIds.Contains(GameMaster.Int(a, "id"))).ToList(), stages);
+    }
+
+    /// <summary>The quest of the body's id key, when it exists and is open.</summary>
+    private static bool OpenQuest(GameApiCall call, string key, out JsonObject section, out JsonObject quest, out GameApiReply? error)
+    {
+        section = null!;
+        quest = null!;
+        error = null;
+        if (call.Player == null)
+        {
+            error = NoPlayer();
+            return false;
+        }
+
+        section = call.Player.Section(Section);
+        if (GameMaster.Quest(call.BodyInteger(key) ?? 0) is not { } row || !IsOpen(section, row))
+        {
+            error = GameApiReply.Error(InvalidCode, "no such quest is open");
+            return false;
+        }
+
+        quest = row;
+        return true;
     }
 
     private static GameApiReply StartQuest(GameApiCall call)
     {
-        if (call.Player == null)
+        if (!OpenQuest(call, "master_id", out var section, out var quest, out var error))
         {
-            return GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+            return error!;
         }
 
-        var id = call.BodyInteger("master_id") ?? 0;
-        if (id <= 0)
+        var id = GameMaster.Int(quest, "id");
+        var progress = Progress(section, id);
+        var max = GameMaster.Int(quest, "challenge_max");
+        if (max > 0 && GameMaster.Int(progress, "tries") >= max)
         {
-            return GameApiReply.Error(InvalidCode, "master_id must be a positive quest id");
+            return GameApiReply.Error(InvalidCode, "no tries of this quest are left");
         }
 
-        var section = call.Player.Section(Section);
-        var hash = "q" + id + "-" + Guid.NewGuid().ToString("N")[..8];
+        if (!call.Player!.TryTake(Holding.Stamina, GameMaster.Int(quest, "req_stamina")))
+        {
+            return GameApiReply.Error(NotEnoughStaminaCode, "not enough stamina");
+        }
+
+        progress["tries"] = GameMaster.Int(progress, "tries") + 1;
+        var hash = "q" + Key(id) + "-" + Guid.NewGuid().ToString("N")[..8];
         section["playing"] = id;
         section["hash"] = hash;
-        return GameApiReply.Ok(new JsonObject { ["hash"] = hash, ["kizuna_skills"] = new JsonObject { ["passive"] = 0, ["active"] = 0 } });
+        section["deck_no"] = call.BodyInteger("deck_no") ?? 1;
+        return GameApiReply.Ok(new JsonObject { ["hash"] = hash, ["kizuna_skills"] = NoKizuna() });
     }
 
-    /// <summary>The error code of a request this area cannot take (wrong quest or hash).</summary>
-    public const int InvalidCode = 10001;
+    private static JsonObject NoKizuna() => new() { ["passive"] = 0, ["active"] = 0 };
 
+    /// <summary>The quest being played, when the body names it with its hash.</summary>
     private static bool Playing(GameApiCall call, out JsonObject section, out GameApiReply? error)
     {
         section = null!;
         error = null;
         if (call.Player == null)
         {
-            error = GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+            error = NoPlayer();
             return false;
         }
 
@@ -77,73 +306,16 @@ public sealed class QuestArea : IGameApiArea
         return true;
     }
 
-    private static GameApiReply EndQuest(GameApiCall call)
+    private static void StopPlaying(JsonObject section)
     {
-        if (!Playing(call, out var section, out var error))
-        {
-            return error!;
-        }
-
-        var completed = call.Body is JsonObject b && b["completed"] is JsonValue c && c.TryGetValue<bool>(out var done) && done;
-        var id = section["playing"]!.GetValue<long>();
         section.Remove("playing");
         section.Remove("hash");
-        if (!completed)
-        {
-            return GameApiReply.Ok(Empty());
-        }
-
-        section["last_end"] = call.Body?.DeepClone();
-        if (section["cleared"] is not JsonArray cleared)
-        {
-            cleared = [];
-            section["cleared"] = cleared;
-        }
-
-        var first = !cleared.Any(n => n?.GetValue<long>() == id);
-        if (first)
-        {
-            cleared.Add(id);
-        }
-
-        var reply = Empty();
-        reply["rewards"] = new JsonObject
-        {
-            ["coin_free"] = new JsonObject { ["add"] = ClearCoins },
-            ["rank_exp"] = new JsonObject
-            {
-                ["exp"] = new JsonObject { ["from"] = 90, ["add"] = ClearRankExp },
-                ["rankup"] = new JsonObject { ["from"] = 1, ["to"] = 2 },
-            },
-            ["unit_exp"] = new JsonArray(
-                new JsonObject { ["unit_id"] = "unit-1", ["exp"] = new JsonObject { ["from"] = 50, ["to"] = 50 + ClearUnitExp, ["add"] = ClearUnitExp } }),
-        };
-        reply["complete_rewards"] = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = ClearCoins } };
-        reply["complete_coins"] = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = ClearCoins } };
-        if (first)
-        {
-            reply["first_complete_rewards"] = new JsonObject { ["platinum_free"] = new JsonObject { ["add"] = 50 } };
-        }
-
-        var missions = new JsonArray();
-        var sent = call.Body is JsonObject body && body["missions"] is JsonArray m ? m : [];
-        foreach (var mission in sent)
-        {
-            var complete = mission?["complete"] is JsonValue v && v.TryGetValue<bool>(out var ok) && ok;
-            missions.Add(new JsonObject
-            {
-                ["idx"] = mission?["idx"]?.DeepClone(),
-                ["complete"] = complete,
-                ["rewards"] = complete ? new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 100 } } : new JsonObject(),
-            });
-        }
-
-        reply["missions"] = missions;
-        return GameApiReply.Ok(reply);
+        section.Remove("deck_no");
     }
 
     private static JsonObject Empty() => new()
     {
+        ["new_ids"] = new JsonArray(),
         ["first_complete_rewards"] = new JsonObject(),
         ["missions"] = new JsonArray(),
         ["rewards"] = new JsonObject(),
@@ -153,7 +325,243 @@ public sealed class QuestArea : IGameApiArea
         ["instant_mission_rewards"] = new JsonArray(),
     };
 
-    /// <summary>The older retire path: the same as a "quest/end" with "completed" false.</summary>
+    /// <summary>
+    /// A cleared report counts the clear, completes the missions the battle reports and grants: the
+    /// quest's experience and the QuestReward rows of this clear ("rewards"), the first-clear row on
+    /// the first clear ("first_complete_rewards"), each newly completed mission's reward, the quest's
+    /// coins ("complete_coins") and its bonus coins while every mission is complete ("complete_rewards"). A retire ("completed" false) ends the quest and grants and counts nothing.
+    /// </summary>
+    private static GameApiReply EndQuest(GameApiCall call)
+    {
+        if (!Playing(call, out var section, out var error))
+        {
+            return error!;
+        }
+
+        var completed = call.Body is JsonObject b && b["completed"] is JsonValue c && c.TryGetValue<bool>(out var done) && done;
+        var id = section["playing"]!.GetValue<long>();
+        StopPlaying(section);
+        var reply = Empty();
+        if (!completed || GameMaster.Quest(id) is not { } quest)
+        {
+            return GameApiReply.Ok(reply);
+        }
+
+        var player = call.Player!;
+        var progress = Progress(section, id);
+        var before = GameMaster.Int(progress, "cleared");
+        var openBefore = OpenQuests(section).Select(q => GameMaster.Int(q, "id")).ToHashSet();
+        progress["cleared"] = before + 1;
+        progress["last_end"] = call.Body?.DeepClone();
+        reply["new_ids"] = new JsonArray([.. OpenQuests(section).Select(q => GameMaster.Int(q, "id")).Where(n => !openBefore.Contains(n)).Select(n => (JsonNode)Key(n))]);
+
+        var rewards = ClearReward(player, quest, before, withCoins: false);
+        reply["rewards"] = rewards;
+        if (before == 0 && FirstClearRow(id) is { } first)
+        {
+            reply["first_complete_rewards"] = Grant(player, [(GameMaster.Int(first, "reward_type"), GameMaster.Int(first, "master_id"), GameMaster.Int(first, "num"))]);
+        }
+
+        var missions = new JsonArray();
+        var sent = call.Body is JsonObject body && body["missions"] is JsonArray m ? m : [];
+        for (var i = 1; i <= 3; i++)
+        {
+            if (GameMaster.Int(quest, $"mission_{i}_type") == 0)
+            {
+                continue;
+            }
+
+            var was = MissionDone(progress, i);
+            var now = was || sent.Any(s => s is JsonObject o && GameMaster.Int(o, "idx") == i && o["complete"] is JsonValue v && v.TryGetValue<bool>(out var ok) && ok);
+            progress["missions"]![i - 1] = now;
+            var missionReward = now && !was
+                ? Grant(player, [(GameMaster.Int(quest, $"mission_{i}_reward_type"), GameMaster.Int(quest, $"mission_{i}_reward_id"), GameMaster.Int(quest, $"mission_{i}_reward_num"))])
+                : new JsonObject();
+            missions.Add(new JsonObject { ["idx"] = i, ["complete"] = now, ["rewards"] = missionReward });
+        }
+
+        reply["missions"] = missions;
+        if (GameMaster.Int(quest, "coin") is var coins and > 0)
+        {
+            reply["complete_coins"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) };
+        }
+
+        var bonus = GameMaster.Int(quest, "bonus_coin");
+        if (bonus > 0 && Enumerable.Range(1, 3).All(i => GameMaster.Int(quest, $"mission_{i}_type") == 0 || MissionDone(progress, i)))
+        {
+            reply["complete_rewards"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, bonus) };
+        }
+
+        return GameApiReply.Ok(reply);
+    }
+
+    /// <summary>
+    /// What one clear grants: the quest's coins ("coin_free", when asked), rank experience ("rank_exp") and unit
+    /// experience ("unit_exp", for the party's first three units), and the QuestReward rows of the
+    /// clear count before it.
+    /// </summary>
+    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, bool withCoins)
+    {
+        var reward = Grant(player, [.. RewardRows(GameMaster.Int(quest, "id"), clearedBefore).Select(r => (GameMaster.Int(r, "reward_type"), GameMaster.Int(r, "master_id"), GameMaster.Int(r, "num")))]);
+        var coins = GameMaster.Int(quest, "coin");
+        if (coins > 0 && withCoins)
+        {
+            reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, player.Grant(Holding.CoinFree, coins));
+        }
+
+        reward["rank_exp"] = RankExp(player, GameMaster.Int(quest, "rank_exp"));
+        var unitExp = new JsonArray();
+        var units = player.Section(UnitArea.Section)["unit"] as JsonArray ?? [];
+        foreach (var unit in units.OfType<JsonObject>().Take(3))
+        {
+            var add = GameMaster.Int(quest, "exp");
+            var from = GameMaster.Int(unit, "exp");
+            unit["exp"] = from + add;
+            unitExp.Add(new JsonObject
+            {
+                ["unit_id"] = unit["id"]?.DeepClone(),
+                ["exp"] = new JsonObject { ["add"] = add, ["from"] = from, ["to"] = from + add },
+                ["levelup"] = new JsonObject { ["from"] = GameMaster.Int(unit, "level"), ["to"] = GameMaster.Int(unit, "level") },
+            });
+        }
+
+        reward["unit_exp"] = unitExp;
+        return reward;
+    }
+
+    /// <summary>The first QuestReward row of the quest whose "con_end" is 1 (the first-clear reward), or null.</summary>
+    public static JsonObject? FirstClearRow(long questId) =>
+        GameMaster.QuestRewards.FirstOrDefault(r => GameMaster.Int(r, "quest_master_id") == questId && GameMaster.Int(r, "con_end") == 1);
+
+    /// <summary>
+    /// The QuestReward rows a clear grants at <paramref name="clearCount"/> clears before it: the first
+    /// row (table order) with "con_start" ≤ count &lt; "con_end" (the first-clear rows aside), then
+    /// every row with "con_end" 0; rows granting less than 1 are left out.
+    /// </summary>
+    public static IReadOnlyList<JsonObject> RewardRows(long questId, int clearCount) => RewardRows(GameMaster.QuestRewards, questId, clearCount);
+
+    /// <summary>The same among <paramref name="table"/>'s rows.</summary>
+    public static IReadOnlyList<JsonObject> RewardRows(IEnumerable<JsonObject> table, long questId, int clearCount)
+    {
+        var rows = table.Where(r => GameMaster.Int(r, "quest_master_id") == questId).ToList();
+        var result = new List<JsonObject>();
+        if (rows.FirstOrDefault(r => GameMaster.Int(r, "con_end") > 1 && GameMaster.Int(r, "con_start") <= clearCount && clearCount < GameMaster.Int(r, "con_end")) is { } ranged
+            && GameMaster.Int(ranged, "num") >= 1)
+        {
+            result.Add(ranged);
+        }
+
+        result.AddRange(rows.Where(r => GameMaster.Int(r, "con_end") == 0 && GameMaster.Int(r, "num") >= 1));
+        return result;
+    }
+
+    /// <summary>
+    /// Rank experience: the total goes up by <paramref name="add"/>; each rank reached refills
+    /// stamina by that rank's maximum. At the highest rank the experience stays at its "req_exp"
+    /// and nothing is refilled.
+    /// </summary>
+    public static JsonObject RankExp(GamePlayer player, int add) => RankExp(player, add, GameMaster.Ranks);
+
+    /// <summary>The same over the rank rows <paramref name="table"/>.</summary>
+    public static JsonObject RankExp(GamePlayer player, int add, IEnumerable<JsonObject> table)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var ranks = table.OrderBy(r => GameMaster.Int(r, "rank")).ToList();
+        var top = ranks.Count == 0 ? null : ranks[^1];
+        var rankFrom = (int)Math.Max(1, player.Holding(Holding.Rank));
+        var rank = rankFrom;
+        var from = player.Holding(Holding.Exp);
+        var to = from + add;
+        var maxFrom = RankRow(ranks, rankFrom) is { } r0 ? GameMaster.Int(r0, "stamina_max") : 0;
+        while (RankRow(ranks, rank + 1) is { } next && to >= GameMaster.Int(next, "req_exp"))
+        {
+            rank++;
+            player.Grant(Holding.Stamina, GameMaster.Int(next, "stamina_max"));
+        }
+
+        if (top != null && rank >= GameMaster.Int(top, "rank"))
+        {
+            to = Math.Min(to, GameMaster.Int(top, "req_exp"));
+        }
+
+        player.SetHolding(Holding.Exp, to);
+        player.SetHolding(Holding.Rank, rank);
+        var maxTo = RankRow(ranks, rank) is { } r1 ? GameMaster.Int(r1, "stamina_max") : maxFrom;
+        return new JsonObject
+        {
+            ["exp"] = new JsonObject { ["add"] = to - from, ["from"] = from, ["to"] = to },
+            ["rankup"] = new JsonObject { ["from"] = rankFrom, ["to"] = rank },
+            ["stamina_max"] = new JsonObject { ["from"] = maxFrom, ["to"] = maxTo },
+        };
+    }
+
+    private static JsonObject? RankRow(List<JsonObject> ranks, int rank) => ranks.FirstOrDefault(r => GameMaster.Int(r, "rank") == rank);
+
+    /// <summary>
+    /// A reward object granting (reward type, master id, num) triples: coins as "coin_free",
+    /// platinum as "platinum_free_common", stamina as "stamina", items, energy stones, mystery
+    /// books and boosts as lists of {"master_id", "add", "from", "to"}. Other types grant nothing.
+    /// </summary>
+    public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(grants);
+        var reward = new JsonObject();
+        foreach (var (type, masterId, num) in grants)
+        {
+            if (num <= 0)
+            {
+                continue;
+            }
+
+            switch (type)
+            {
+                case 1:
+                    reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, player.Grant(Holding.CoinFree, num));
+                    break;
+                case 8:
+                    reward["platinum_free_common"] = Sum(reward["platinum_free_common"] as JsonObject, player.Grant(Holding.PlatinumFree, num));
+                    break;
+                case 10:
+                    reward["stamina"] = Sum(reward["stamina"] as JsonObject, player.Grant(Holding.Stamina, num));
+                    break;
+                case 2 or 5 or 14 or 20:
+                    var (key, kind) = type switch
+                    {
+                        2 => ("item", Holding.Item),
+                        5 => ("estone", "estone"),
+                        14 => ("mbook", "mbook"),
+                        _ => ("boost", "boost"),
+                    };
+                    if (reward[key] is not JsonArray list)
+                    {
+                        list = [];
+                        reward[key] = list;
+                    }
+
+                    var amount = player.Grant(kind, num, masterId);
+                    amount["master_id"] = masterId;
+                    list.Add(amount);
+                    break;
+            }
+        }
+
+        return reward;
+    }
+
+    /// <summary>Two grants of one kind in one reward: the adds summed, "from" of the first, "to" of the last.</summary>
+    private static JsonObject Sum(JsonObject? earlier, JsonObject later)
+    {
+        if (earlier == null)
+        {
+            return later;
+        }
+
+        later["add"] = (long)earlier["add"]! + (long)later["add"]!;
+        later["from"] = earlier["from"]!.DeepClone();
+        return later;
+    }
+
     private static GameApiReply RetireQuest(GameApiCall call)
     {
         if (!Playing(call, out var section, out var error))
@@ -161,13 +569,148 @@ public sealed class QuestArea : IGameApiArea
             return error!;
         }
 
-        section.Remove("playing");
-        section.Remove("hash");
+        StopPlaying(section);
         return GameApiReply.Ok(Empty());
     }
 
-    private static GameApiReply ContinueQuest(GameApiCall call) =>
-        Playing(call, out _, out var error)
-            ? GameApiReply.Ok(new JsonObject { ["platinums"] = new JsonObject { ["free_device"] = 0, ["free_common"] = 0, ["charge"] = 0 } })
-            : error!;
+    private static GameApiReply ContinueQuest(GameApiCall call)
+    {
+        if (!Playing(call, out _, out var error))
+        {
+            return error!;
+        }
+
+        var player = call.Player!;
+        if (!player.TryTake(Holding.PlatinumFree, ContinuePlatinum))
+        {
+            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum to continue");
+        }
+
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["platinums"] = new JsonObject { ["free_device"] = 0, ["free_common"] = player.Holding(Holding.PlatinumFree), ["charge"] = player.Holding(Holding.Platinum) },
+        });
+    }
+
+    /// <summary>
+    /// A speed-ticket clear of a cleared quest: "num" tickets, each a clear without a battle paid with
+    /// the quest's stamina. The reply's "reward" holds one reward per ticket and then their total
+    /// with its "coin_bonus" (the quest's bonus coins per ticket, granted on top of the total's coins).
+    /// </summary>
+    private static GameApiReply SpeedClear(GameApiCall call)
+    {
+        if (!OpenQuest(call, "master_id", out var section, out var quest, out var error))
+        {
+            return error!;
+        }
+
+        var player = call.Player!;
+        var id = GameMaster.Int(quest, "id");
+        var num = (int)(call.BodyInteger("num") ?? 0);
+        var ticket = GameMaster.Items.FirstOrDefault(i => GameMaster.Int(i, "type") == SpeedTicketType);
+        if (num < 1 || Cleared(section, id) < 1 || ticket == null)
+        {
+            return GameApiReply.Error(InvalidCode, "this quest cannot be cleared with tickets");
+        }
+
+        var ticketId = GameMaster.Int(ticket, "id");
+        var cost = (long)GameMaster.Int(quest, "req_stamina") * num;
+        if (player.Holding(Holding.Item, ticketId) < num)
+        {
+            return GameApiReply.Error(InvalidCode, "not enough speed tickets");
+        }
+
+        if (!player.TryTake(Holding.Stamina, cost))
+        {
+            return GameApiReply.Error(NotEnoughStaminaSpTicketCode, "not enough stamina for the tickets");
+        }
+
+        player.TryTake(Holding.Item, num, ticketId);
+        var progress = Progress(section, id);
+        var each = new JsonArray();
+        JsonObject? total = null;
+        for (var i = 0; i < num; i++)
+        {
+            var before = GameMaster.Int(progress, "cleared");
+            progress["cleared"] = before + 1;
+            var one = ClearReward(player, quest, before, withCoins: true);
+            each.Add(one.DeepClone());
+            total = total == null ? one : Total(total, one);
+        }
+
+        var bonus = GameMaster.Int(quest, "bonus_coin") * num;
+        total!["coin_bonus"] = bonus;
+        if (bonus > 0)
+        {
+            player.Grant(Holding.CoinFree, bonus);
+        }
+
+        each.Add(total);
+        return GameApiReply.Ok(new JsonObject { ["reward"] = each });
+    }
+
+    /// <summary>The total of two clears' rewards: amounts summed with "from" of the first and "to" of the second; lists joined.</summary>
+    private static JsonObject Total(JsonObject sum, JsonObject next)
+    {
+        foreach (var (key, value) in next.ToList())
+        {
+            switch (value)
+            {
+                case JsonArray list when sum[key] is JsonArray kept:
+                    foreach (var entry in list.ToList())
+                    {
+                        list.Remove(entry);
+                        kept.Add(entry);
+                    }
+
+                    break;
+                case JsonObject amount when key == "rank_exp" && sum[key] is JsonObject keptRank:
+                    keptRank["exp"] = Sum(keptRank["exp"]!.DeepClone().AsObject(), amount["exp"]!.DeepClone().AsObject());
+                    keptRank["rankup"]!["to"] = amount["rankup"]!["to"]!.DeepClone();
+                    keptRank["stamina_max"]!["to"] = amount["stamina_max"]!["to"]!.DeepClone();
+                    break;
+                case JsonObject amount when sum[key] is JsonObject keptAmount:
+                    sum[key] = Sum(keptAmount.DeepClone().AsObject(), amount.DeepClone().AsObject());
+                    break;
+                default:
+                    sum[key] = value?.DeepClone();
+                    break;
+            }
+        }
+
+        return sum;
+    }
+
+    private static GameApiReply ResumeQuest(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var section = call.Player.Section(Section);
+        var playing = section["playing"] is JsonValue p && p.TryGetValue<long>(out var id) ? id : 0;
+        if (playing == 0 || playing != (call.BodyInteger("quest_master_id") ?? -1))
+        {
+            return GameApiReply.Error(InvalidCode, "no such quest is being played");
+        }
+
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["deck_no"] = section["deck_no"]?.DeepClone() ?? 1,
+            ["hash"] = section["hash"]?.DeepClone(),
+            ["kizuna_skills"] = NoKizuna(),
+        });
+    }
+
+    private static GameApiReply AbandonQuest(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        StopPlaying(call.Player.Section(Section));
+        return GameApiReply.Ok();
+    }
 }

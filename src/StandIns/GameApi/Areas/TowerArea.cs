@@ -143,7 +143,7 @@ public sealed class TowerArea : IGameApiArea
             progress["unit_statuses"] = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone() : new JsonArray();
             progress["last_end"] = call.Body.DeepClone();
             var coins = FloorCoins * floor;
-            received["coin_free"] = Coins(section, coins);
+            received["coin_free"] = call.Player!.Grant(Holding.CoinFree, coins);
             rewards.Add(new JsonObject
             {
                 ["floor_num"] = floor.ToString(CultureInfo.InvariantCulture),
@@ -225,7 +225,7 @@ public sealed class TowerArea : IGameApiArea
         var rewards = new JsonArray();
         for (var floor = 1; floor < reached; floor++)
         {
-            rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = Coins(section, FloorCoins * floor) } });
+            rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = call.Player!.Grant(Holding.CoinFree, FloorCoins * floor) } });
         }
 
         return GameApiReply.Ok(new JsonObject { ["rewards"] = rewards });
@@ -258,14 +258,6 @@ public sealed class TowerArea : IGameApiArea
     {
         section.Remove("playing");
         section.Remove("floor");
-    }
-
-    /// <summary>A coin reward: what was added and the player's coins from the towers since (the total the client copies).</summary>
-    private static JsonObject Coins(JsonObject section, int add)
-    {
-        var total = Int(section, "coins") + add;
-        section["coins"] = total;
-        return new JsonObject { ["add"] = add, ["to"] = total };
     }
 
     /// <summary>The first floor of the block of five a level is in, capped at the top floor.</summary>

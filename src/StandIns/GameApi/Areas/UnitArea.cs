@@ -16,17 +16,8 @@ public sealed class UnitArea : IGameApiArea
         routes.Add(List, ListUnits);
     }
 
-    /// <summary>The starter units of a new player: master 1 to 3 at level 1, ids "unit-1" to "unit-3".</summary>
-    public static JsonArray StarterUnits()
-    {
-        var units = new JsonArray();
-        for (var master = 1; master <= 3; master++)
-        {
-            units.Add(new JsonObject { ["id"] = "unit-" + master, ["master_id"] = master, ["level"] = 1, ["a_skill_lvs"] = new JsonArray(1, 1, 1) });
-        }
-
-        return units;
-    }
+    /// <summary>The starter units of a new player (the new-player record's "unit" list): master 1 to 3 at level 1, ids "unit-1" to "unit-3".</summary>
+    public static JsonArray StarterUnits() => GamePlayers.NewPlayer["unit"]?.DeepClone() as JsonArray ?? [];
 
     private static GameApiReply ListUnits(GameApiCall call)
     {

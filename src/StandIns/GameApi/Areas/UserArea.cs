@@ -1,11 +1,31 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace StandIns.GameApi.Areas;
 
-/// <summary>The "user" area: registration of the player of a device.</summary>
+/// <summary>
+/// The "user" area: registration of the player of a device, the name (checked by length and the
+/// FilterWords rows) and icon, the login call counting login days, the player's record
+/// ("user/data", "user/info"), the feature unlocks from the FunctionLock rows, the quest or tower
+/// left unfinished, the push settings, the card choice and the invite count.
+/// </summary>
 public sealed class UserArea : IGameApiArea
 {
     public const string GetUid = "user/get_uid";
+    public const string Name = "user/name";
+    public const string SetIcon = "user/set_icon";
+    public const string Login = "user/get_login_bonus";
+    public const string Data = "user/data";
+    public const string Info = "user/info";
+    public const string Check = "user/check";
+    public const string ResumeState = "user/resume";
+    public const string SetPush = "user/set_push_setting";
+    public const string GetPush = "user/get_push_setting";
+    public const string CardSelect = "card_select/select";
+    public const string AddSnsInvite = "user/add_sns_invite";
+
+    /// <summary>The area's member in a player's state: name, icon, login days, push settings, invites.</summary>
+    public const string Section = "user";
 
     /// <summary>"user/get_uid" without a valid access token: the device cannot be told, so no user id is given.</summary>
     public const int NoSessionCode = 4001;
@@ -13,10 +33,50 @@ public sealed class UserArea : IGameApiArea
     /// <summary>"user/get_uid" naming a device other than the token's.</summary>
     public const int OtherDeviceCode = 4002;
 
+    /// <summary>A name holding a word of the FilterWords rows (the client shows its NG-word dialog).</summary>
+    public const int NameNgCode = 4015;
+
+    /// <summary>A name that is empty, only blanks, or longer than <see cref="NameMaxLength"/>.</summary>
+    public const int NameLengthCode = 4016;
+
+    /// <summary>A request naming a player, card or setting this server does not have.</summary>
+    public const int InvalidCode = 10001;
+
+    /// <summary>The longest name, in characters (text elements).</summary>
+    public const int NameMaxLength = 10;
+
+    /// <summary>The FunctionLock condition types: cleared the quest of param 1; reached the rank of param 1.</summary>
+    private const int UnlockByQuest = 1;
+    private const int UnlockByRank = 2;
+
+    /// <summary>The switches of "user/check" and the FunctionLock key each is read from.</summary>
+    private static readonly (string Reply, string Key)[] Switches =
+    [
+        ("battle", "battle"),
+        ("tower", "tower"),
+        ("join_guild", "join_guild"),
+        ("create_guild", "create_guild"),
+        ("box_window", "box_window"),
+        ("skill_levelup", "skill_levelup"),
+        ("anytime_matching", "anytime_matching"),
+        ("event_quest", "event_quest"),
+    ];
+
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
         routes.Add(GetUid, RegisterPlayer);
+        routes.Add(Name, SetName);
+        routes.Add(SetIcon, Icon);
+        routes.Add(Login, LoginDay);
+        routes.Add(Data, UserData);
+        routes.Add(Info, UserData);
+        routes.Add(Check, Unlocks);
+        routes.Add(ResumeState, Unfinished);
+        routes.Add(SetPush, StorePush);
+        routes.Add(GetPush, ReadPush);
+        routes.Add(CardSelect, _ => GameApiReply.Error(InvalidCode, "no card selection is running"));
+        routes.Add(AddSnsInvite, Invite);
     }
 
     /// <summary>
@@ -37,7 +97,264 @@ public sealed class UserArea : IGameApiArea
             return GameApiReply.Error(OtherDeviceCode, "the device id is not the one of the access token");
         }
 
-        var player = call.Api.Players.GetOrCreate(call.DeviceId);
+        var player = call.Players.GetOrCreate(call.DeviceId);
         return GameApiReply.Ok(new JsonObject { ["uid"] = player.Uid });
     }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(NoSessionCode, "no registered player");
+
+    /// <summary>Why a name is refused (its code), or 0 when it may be used.</summary>
+    public static int CheckName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || new StringInfo(name).LengthInTextElements > NameMaxLength)
+        {
+            return NameLengthCode;
+        }
+
+        var folded = name.ToUpperInvariant();
+        return GameMaster.FilterWords.Any(w => w["name"] is JsonValue v && v.TryGetValue<string>(out var word) && word.Length > 0
+            && folded.Contains(word.ToUpperInvariant(), StringComparison.Ordinal)) ? NameNgCode : 0;
+    }
+
+    private static GameApiReply SetName(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var name = call.BodyText("name");
+        var refused = CheckName(name);
+        if (refused != 0)
+        {
+            return GameApiReply.Error(refused, refused == NameNgCode ? "the name holds a filtered word" : "the name must have 1 to " + NameMaxLength.ToString(CultureInfo.InvariantCulture) + " characters");
+        }
+
+        call.Player.Section(Section)["name"] = name;
+        return GameApiReply.Ok(new JsonObject { ["name"] = name });
+    }
+
+    private static GameApiReply Icon(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var icon = call.BodyInteger("icon_id") ?? 0;
+        if (icon < 1)
+        {
+            return GameApiReply.Error(InvalidCode, "icon_id must be a positive id");
+        }
+
+        call.Player.Section(Section)["icon_id"] = icon;
+        return GameApiReply.Ok();
+    }
+
+    /// <summary>Counts one login day per UTC day; no login-bonus schedule runs, so the list is empty.</summary>
+    private static GameApiReply LoginDay(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var section = call.Player.Section(Section);
+        var day = call.Now / 86400;
+        if (Long(section, "last_login_day") != day)
+        {
+            section["last_login_day"] = day;
+            section["login_days"] = Long(section, "login_days") + 1;
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = new JsonArray(), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
+    }
+
+    /// <summary>The record of the player the body's "uid" names (the caller's own for 0 or less).</summary>
+    private static GameApiReply UserData(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var uid = call.BodyInteger("uid") ?? 0;
+        var player = uid < 1 || uid == call.Player.Uid ? call.Player : call.Players.FindUid(uid);
+        if (player == null)
+        {
+            return GameApiReply.Error(InvalidCode, "no such player");
+        }
+
+        if (player != call.Player)
+        {
+            player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+        }
+
+        return GameApiReply.Ok(Record(player, call.Now));
+    }
+
+    /// <summary>The player's record as "user/data" answers it: every key the client copies.</summary>
+    public static JsonObject Record(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        var rank = Math.Max(1, player.Holding(Holding.Rank));
+        JsonObject Gauge(string prefix) => new()
+        {
+            ["now"] = GameMaster.Param(prefix + "_MAX", 0),
+            ["max"] = GameMaster.Param(prefix + "_MAX", 0),
+            ["next_update"] = 0,
+            ["recharge_type"] = GameMaster.Param(prefix + "_RECHARGE_TYPE", 0),
+        };
+
+        return new JsonObject
+        {
+            ["uid"] = player.Uid,
+            ["name"] = section["name"]?.DeepClone() ?? "",
+            ["code"] = player.Uid.ToString(CultureInfo.InvariantCulture),
+            ["rank"] = rank,
+            ["exp"] = player.Holding(Holding.Exp),
+            ["coin_free"] = player.Holding(Holding.CoinFree),
+            ["platinum_free_device"] = 0,
+            ["platinum_free_common"] = player.Holding(Holding.PlatinumFree),
+            ["platinum_charge"] = player.Holding(Holding.Platinum),
+            ["league"] = 1,
+            ["league_point"] = 0,
+            ["icon_id"] = section["icon_id"]?.DeepClone() ?? 1,
+            ["stamina"] = player.Holding(Holding.Stamina),
+            ["stamina_max"] = GameMaster.StaminaMax(rank),
+            ["time_gacha_stock"] = 0,
+            ["time_gacha_next_stock"] = 0,
+            ["daily_gacha_ro_count"] = 0,
+            ["daily_gacha_remain_nessessary_ro_couont"] = 0,
+            ["daily_gacha_stock"] = 0,
+            ["daily_gacha_next_reset"] = 0,
+            ["guild_id"] = 0,
+            ["guild_request_flg"] = 0,
+            ["vs_count_league"] = 0,
+            ["power_point"] = 0,
+            ["age"] = 0,
+            ["next_guild_request"] = 0,
+            ["boost_item_exp_id"] = 0,
+            ["boost_item_exp_time"] = 0,
+            ["boost_item_coin_id"] = 0,
+            ["boost_item_coin_time"] = 0,
+            ["boost_item_itembox_id"] = 0,
+            ["boost_item_itembox_time"] = 0,
+            ["gacha_point"] = 0,
+            ["gacha_ticket_num"] = 0,
+            ["next_battle_bot_flg"] = 0,
+            ["battle_box_remain"] = 0,
+            ["get_coin_remain"] = 0,
+            ["next_stamina_recovery"] = player.NextStaminaRecovery(now, GameMaster.Param("REC_STAMINA_DELAY", 300)),
+            ["tower_stamina"] = Gauge("TOWER_STAMINA"),
+            ["tower_autoreceive"] = Gauge("TOWER_AUTO"),
+            ["reset_league_point"] = 0,
+            ["max_league_point"] = 0,
+            ["comulative_league_point"] = 0,
+            ["times_until_league_point_reset"] = 0,
+            ["login_days"] = Long(section, "login_days"),
+        };
+    }
+
+    /// <summary>Whether the FunctionLock row of <paramref name="key"/> is open for the player; a feature without a row is open.</summary>
+    public static bool IsUnlocked(GamePlayer player, string key)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
+        {
+            return true;
+        }
+
+        var param = GameMaster.Int(row, "unlock_con_param_1");
+        return GameMaster.Int(row, "unlock_con_type") switch
+        {
+            UnlockByQuest => player.Section(QuestArea.Section)["quests"]?[param.ToString(CultureInfo.InvariantCulture)] is JsonObject q && GameMaster.Int(q, "cleared") > 0,
+            UnlockByRank => Math.Max(1, player.Holding(Holding.Rank)) >= param,
+            _ => true,
+        };
+    }
+
+    private static GameApiReply Unlocks(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var reply = new JsonObject();
+        foreach (var (name, key) in Switches)
+        {
+            reply[name] = IsUnlocked(call.Player, key);
+            reply[name + "_message"] = GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key)?["description"]?.DeepClone() ?? "";
+        }
+
+        reply["app_review1"] = IsUnlocked(call.Player, "app_review1");
+        reply["app_review2"] = IsUnlocked(call.Player, "app_review2");
+        return GameApiReply.Ok(reply);
+    }
+
+    private static GameApiReply Unfinished(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["quest_master_id"] = Long(call.Player.Section(QuestArea.Section), "playing"),
+            ["tower_master_id"] = Long(call.Player.Section(TowerArea.Section), "playing"),
+        });
+    }
+
+    private static readonly string[] PushFlags = ["vs_flg", "guild_flg", "useful_flg"];
+
+    private static GameApiReply StorePush(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var push = new JsonObject();
+        foreach (var flag in PushFlags)
+        {
+            push[flag] = (call.BodyInteger(flag) ?? 0) != 0 ? 1 : 0;
+        }
+
+        call.Player.Section(Section)["push"] = push;
+        return GameApiReply.Ok();
+    }
+
+    private static GameApiReply ReadPush(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var kept = call.Player.Section(Section)["push"] as JsonObject;
+        var reply = new JsonObject();
+        foreach (var flag in PushFlags)
+        {
+            reply[flag] = kept?[flag]?.DeepClone() ?? 1;
+        }
+
+        return GameApiReply.Ok(reply);
+    }
+
+    private static GameApiReply Invite(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var section = call.Player.Section(Section);
+        section["sns_invites"] = Long(section, "sns_invites") + 1;
+        return GameApiReply.Ok();
+    }
+
+    private static long Long(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
 }

@@ -3,6 +3,8 @@ using Game.Api;
 using Game.Battle;
 using Game.Data;
 using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
 
 namespace Game.Tests.Battle.Result;
 
@@ -11,10 +13,21 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
 {
     private GMNetAPIQuest StartQuest(int id)
     {
-        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
-        Api.WithState(p => p.GetOrCreate(device));
-        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
         var starts = Finished.Count(f => f.Path == GMNetAPIQuest.api_start);
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            // The fixture's session is shared: each test starts from no clears with stamina to spare.
+            var player = p.GetOrCreate(device);
+            if (starts == 0)
+            {
+                player.Data.Remove(QuestArea.Section);
+                player.SetHolding(Holding.Stamina, 999);
+            }
+
+            return player;
+        });
+        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
         quest.ConnStart(Net, id, 2, 0, "");
         Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_start) > starts, "the start reply");
         Assert.Equal((GMNetAPIQuest.api_start, 0), Finished.Last(f => f.Path == GMNetAPIQuest.api_start));
@@ -29,7 +42,7 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
     [Fact]
     public void A_cleared_report_carries_the_battle_keys_and_its_rewards_reach_the_result_slots()
     {
-        var quest = StartQuest(3);
+        var quest = StartQuest(1);
         Assert.Equal(["master_id", "deck_no", "unit_id", "help_uid"], LastBody(GMNetAPIQuest.api_start).Select(p => p.Key));
 
         quest.ConnEnd(Net, false);
@@ -39,12 +52,14 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.True((bool)body["completed"]!);
         Assert.Equal(GMQuestManager.Instance.PlayerQuestHash, (string?)body["hash"]);
         Assert.Equal(0, Finished.Last().Code);
-        Assert.Equal(12345, QuestResultRewards.Instance.Coin);
-        Assert.Equal(120, QuestResultRewards.Instance.RankExp);
-        Assert.Equal([500], QuestResultRewards.Instance.UnitExp);
+        // The grants of quest 1's rows: its coins, rank and unit experience, and the first-clear row.
+        var row = GameMaster.Quest(1)!;
+        Assert.Equal(GameMaster.Int(row, "coin"), QuestResultRewards.Instance.Coin);
+        Assert.Equal(GameMaster.Int(row, "rank_exp"), QuestResultRewards.Instance.RankExp);
+        Assert.Equal([.. Enumerable.Repeat(GameMaster.Int(row, "exp"), 3)], QuestResultRewards.Instance.UnitExp);
         Assert.NotNull(QuestResultRewards.Instance.FirstClear);
 
-        StartQuest(3);
+        StartQuest(1);
         quest.ConnEnd(Net, false);
         AwaitEnd(2);
         Assert.Null(QuestResultRewards.Instance.FirstClear); // only the first clear has a first-clear reward
@@ -53,7 +68,7 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
     [Fact]
     public void A_retire_is_a_report_that_is_not_completed_and_the_older_path_is_accepted_too()
     {
-        var quest = StartQuest(4);
+        var quest = StartQuest(1);
         quest.ConnRetire(Net);
         AwaitEnd(1);
         Assert.Equal(["master_id", "hash", "enemies", "completed", "route_type"], LastBody(GMNetAPIQuest.api_end).Select(p => p.Key));
@@ -61,8 +76,8 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.Equal(0, Finished.Last().Code);
         Assert.True(quest.IsRetireReport);
 
-        StartQuest(4);
-        Area.Send(Net, GMNetAPIQuest.api_retire, new GMNetAPIQuest.ContinueBody { master_id = 4, hash = GMQuestManager.Instance.PlayerQuestHash });
+        StartQuest(1);
+        Area.Send(Net, GMNetAPIQuest.api_retire, new GMNetAPIQuest.ContinueBody { master_id = 1, hash = GMQuestManager.Instance.PlayerQuestHash });
         Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_retire), "the retire reply");
         Assert.Equal(0, Finished.Last().Code);
     }
@@ -70,7 +85,7 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
     [Fact]
     public void A_report_for_a_quest_that_is_not_being_played_is_refused()
     {
-        var quest = StartQuest(5);
+        var quest = StartQuest(1);
         quest.ConnEnd(Net, false);
         AwaitEnd(1);
         quest.ConnEnd(Net, false);

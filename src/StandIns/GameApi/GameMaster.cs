@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi;
+
+/// <summary>
+/// The master tables the game API stand-in grants from, as our content keeps them
+/// ("content/master/&lt;Table&gt;.json", built into the stand-ins): read once, rows in table order.
+/// </summary>
+public static class GameMaster
+{
+    private static readonly Dictionary<string, Lazy<IReadOnlyList<JsonObject>>> Tables = new(StringComparer.Ordinal)
+    {
+        ["Quest"] = Table("Quest"),
+        ["QuestReward"] = Table("QuestReward"),
+        ["Stage"] = Table("Stage"),
+        ["Area"] = Table("Area"),
+        ["Rank"] = Table("Rank"),
+        ["Item"] = Table("Item"),
+        ["Param"] = Table("Param"),
+        ["FunctionLock"] = Table("FunctionLock"),
+        ["FilterWords"] = Table("FilterWords"),
+    };
+
+    public static IReadOnlyList<JsonObject> Quests => Tables["Quest"].Value;
+
+    public static IReadOnlyList<JsonObject> QuestRewards => Tables["QuestReward"].Value;
+
+    public static IReadOnlyList<JsonObject> Stages => Tables["Stage"].Value;
+
+    public static IReadOnlyList<JsonObject> Areas => Tables["Area"].Value;
+
+    public static IReadOnlyList<JsonObject> Ranks => Tables["Rank"].Value;
+
+    public static IReadOnlyList<JsonObject> Items => Tables["Item"].Value;
+
+    public static IReadOnlyList<JsonObject> FunctionLocks => Tables["FunctionLock"].Value;
+
+    public static IReadOnlyList<JsonObject> FilterWords => Tables["FilterWords"].Value;
+
+    /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
+    public static int Param(string name, int fallback) =>
+        Tables["Param"].Value.FirstOrDefault(p => p["name"]?.GetValue<string>() == name) is { } row
+            && row["param"] is JsonValue v && v.TryGetValue<string>(out var text)
+            && int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : fallback;
+
+    /// <summary>The stamina maximum of a rank (its Rank row), or 0.</summary>
+    public static int StaminaMax(long rank) => Ranks.FirstOrDefault(r => Int(r, "rank") == rank) is { } row ? Int(row, "stamina_max") : 0;
+
+    public static JsonObject? Quest(long id) => Quests.FirstOrDefault(q => Int(q, "id") == id);
+
+    public static JsonObject? Stage(long id) => Stages.FirstOrDefault(s => Int(s, "id") == id);
+
+    public static JsonObject? Area(long id) => Areas.FirstOrDefault(a => Int(a, "id") == id);
+
+    /// <summary>An integer column of a row; 0 when it is missing or not an integer.</summary>
+    public static int Int(JsonObject row, string column) =>
+        row[column] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
+
+    private static Lazy<IReadOnlyList<JsonObject>> Table(string name) => new(() =>
+    {
+        using var stream = typeof(GameMaster).Assembly.GetManifestResourceStream("StandIns.master." + name + ".json")
+            ?? throw new InvalidOperationException($"the master table {name} is not built into the stand-ins");
+        return JsonNode.Parse(stream) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
+    });
+}

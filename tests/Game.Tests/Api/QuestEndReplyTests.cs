@@ -1,0 +1,112 @@
+using System.Text.Json.Nodes;
+using Game.Api;
+using Game.Battle;
+using Game.Data;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Api;
+
+/// <summary>A "quest/end" reply is read whole before it is kept: one fault anywhere keeps nothing of it.</summary>
+public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(server)
+{
+    private static JsonObject GoodReply() => new()
+    {
+        ["new_ids"] = new JsonArray(),
+        ["first_complete_rewards"] = new JsonObject { ["platinum_free_common"] = new JsonObject { ["add"] = 50, ["from"] = 100, ["to"] = 150 } },
+        ["missions"] = new JsonArray(new JsonObject
+        {
+            ["idx"] = 1,
+            ["complete"] = true,
+            ["rewards"] = new JsonObject { ["item"] = new JsonArray(new JsonObject { ["master_id"] = 2, ["add"] = 1, ["from"] = 0, ["to"] = 1 }) },
+        }),
+        ["rewards"] = new JsonObject { ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["add"] = 10, ["from"] = 0, ["to"] = 10 } } },
+        ["treasures"] = new JsonArray(),
+        ["complete_rewards"] = new JsonObject(),
+        ["complete_coins"] = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300, ["from"] = 1000, ["to"] = 1300 } },
+        ["instant_mission_rewards"] = new JsonArray(),
+    };
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "no treasures", "treasures" },
+        { "coins' total a text", "complete_coins.coin_free.to" },
+        { "a mission's item count a fraction", "missions[0].rewards.item[0].add" },
+        { "rank experience not an object", "rewards.rank_exp.exp" },
+    };
+
+    private static void Spoil(JsonObject reply, string fault)
+    {
+        switch (fault)
+        {
+            case "treasures":
+                reply.Remove("treasures");
+                break;
+            case "complete_coins.coin_free.to":
+                reply["complete_coins"]!["coin_free"]!["to"] = "many";
+                break;
+            case "missions[0].rewards.item[0].add":
+                reply["missions"]![0]!["rewards"]!["item"]![0]!["add"] = 1.5;
+                break;
+            default:
+                reply["rewards"]!["rank_exp"]!["exp"] = 10;
+                break;
+        }
+    }
+
+    private GMNetAPIQuest StartQuest()
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(device);
+            player.Data.Remove(QuestArea.Section);
+            player.SetHolding(Holding.Stamina, 999);
+            return 0;
+        });
+        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
+        quest.ConnStart(Net, 1, 1, 0, "");
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_start), "the start reply");
+        return quest;
+    }
+
+    private void End(GMNetAPIQuest quest, JsonObject reply)
+    {
+        Api.Answer(GMNetAPIQuest.api_end, 200, Api.Envelope(0, "", reply));
+        quest.ConnEnd(Net, false);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_end), "the end reply");
+    }
+
+    [Fact]
+    public void A_whole_reply_is_kept_for_the_result_window()
+    {
+        End(StartQuest(), GoodReply());
+
+        Assert.Equal(300, QuestResultRewards.Instance.Coin);
+        Assert.Equal(10, QuestResultRewards.Instance.RankExp);
+        Assert.NotNull(QuestResultRewards.Instance.FirstClear);
+        Assert.DoesNotContain(Errors, e => e.StartsWith("error: quest/end", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_reply_with_one_fault_keeps_nothing_and_logs_where_it_is(string what, string fault)
+    {
+        var quest = StartQuest();
+        var kept = new JsonObject { ["kept"] = true };
+        QuestResultRewards.Instance.Clear();
+        QuestResultRewards.Instance.Quest = kept;
+        var reply = GoodReply();
+        Spoil(reply, fault);
+
+        End(quest, reply);
+
+        Assert.Same(kept, QuestResultRewards.Instance.Quest);
+        Assert.Null(QuestResultRewards.Instance.FirstClear);
+        Assert.Empty(QuestResultRewards.Instance.Missions);
+        Assert.Null(QuestResultRewards.Instance.CompleteCoins);
+        Assert.True(Errors.Any(e => e.StartsWith("error: quest/end", StringComparison.Ordinal) && e.Contains(fault.Split('.')[^1].Split('[')[0], StringComparison.Ordinal)), what + ": " + string.Join(" | ", Errors));
+        // The screen still hears of the reply, with its code.
+        Assert.Equal((GMNetAPIQuest.api_end, 0), Finished.Last(f => f.Path == GMNetAPIQuest.api_end));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>The players' holdings: one store beside the accounts, seeded from the new-player record, kept across restarts.</summary>
+public sealed partial class GameApiModuleTests
+{
+    /// <summary>A path of the tests' own that grants coins and then fails.</summary>
+    private sealed class FailingGrantArea : IGameApiArea
+    {
+        public void Register(GameApiRoutes routes) => routes.Add("probe/grant_then_fail", call =>
+        {
+            call.Player!.Grant(Holding.CoinFree, 500);
+            call.Player.Section("probe")["touched"] = true;
+            throw new InvalidOperationException("fails after granting");
+        });
+    }
+
+    private async Task<(string Device, string Token)> PlayerAsync(StandInServer server)
+    {
+        var device = await RegisterAsync(server);
+        var token = await TokenAsync(device, server);
+        Uid(await CallAsync(UserArea.GetUid, token, new JsonObject { ["device_id"] = device }, server: server));
+        return (device, token);
+    }
+
+    private async Task<JsonObject> FloorCoinsAsync(StandInServer server, string token)
+    {
+        await CallAsync(TowerArea.Start, token, Floor(1), server: server);
+        var end = JsonNode.Parse((await CallAsync(TowerArea.End, token, Clear(50), server: server)).Text)!;
+        return end["body"]!["received_logs"]!["coin_free"]!.AsObject();
+    }
+
+    [Fact]
+    public async Task A_new_player_holds_what_the_new_player_record_gives()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        var record = GamePlayers.NewPlayer;
+
+        foreach (var (kind, value) in record["holdings"]!.AsObject())
+        {
+            Assert.Equal((long)value!, Api.WithState(p => p.Find(device)!.Holding(kind)));
+        }
+
+        var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!;
+        Assert.Equal(record["unit"]!.ToJsonString(), units.ToJsonString());
+    }
+
+    [Fact]
+    public async Task Amounts_carry_add_from_and_the_stored_total_and_a_restarted_server_answers_the_same_totals()
+    {
+        var state = StateFolder();
+        var start = (long)GamePlayers.NewPlayer["holdings"]![Holding.CoinFree]!;
+        string device;
+        string token;
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        {
+            (device, token) = await PlayerAsync(first);
+            var coins = await FloorCoinsAsync(first, token);
+            Assert.Equal((TowerArea.FloorCoins, start, start + TowerArea.FloorCoins), ((long)coins["add"]!, (long)coins["from"]!, (long)coins["to"]!));
+        }
+
+        // The accounts and the players share one database file; the players' JSON file is no more.
+        Assert.Equal([StandInDatabase.FileName], Directory.GetFiles(state, "*.db").Select(Path.GetFileName));
+        Assert.False(File.Exists(Path.Combine(state, "gameapi.json")));
+
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        Assert.Equal(start + TowerArea.FloorCoins, second.Module<GameApiModule>().WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
+        var again = await FloorCoinsAsync(second, await TokenAsync(device, second));
+        Assert.Equal((start + TowerArea.FloorCoins, start + (2 * TowerArea.FloorCoins)), ((long)again["from"]!, (long)again["to"]!));
+    }
+
+    [Fact]
+    public async Task A_request_that_fails_part_way_changes_nothing()
+    {
+        Api.AddArea(new FailingGrantArea());
+        var (device, token) = await PlayerAsync(Server);
+        var before = Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, (await CallAsync("probe/grant_then_fail", token)).Status);
+
+        Assert.Equal(before, Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
+        Assert.Null(Api.WithState(p => p.Find(device)!.Data["probe"]));
+    }
+
+    [Theory]
+    [InlineData(40, 30, true, 10)]
+    [InlineData(40, 40, true, 0)]
+    [InlineData(40, 41, false, 40)]
+    public void Taking_more_than_is_held_takes_nothing(long held, long take, bool taken, long left)
+    {
+        Assert.Equal((taken, left), Api.WithState(p =>
+        {
+            var player = p.GetOrCreate("taker");
+            player.SetHolding(Holding.Stamina, held);
+            return (player.TryTake(Holding.Stamina, take), player.Holding(Holding.Stamina));
+        }));
+    }
+}

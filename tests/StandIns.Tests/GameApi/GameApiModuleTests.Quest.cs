@@ -1,0 +1,197 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>The quest area: stamina paid, grants from the Quest and QuestReward rows into the holdings, the refusals.</summary>
+public sealed partial class GameApiModuleTests
+{
+    private async Task<(string Device, string Token)> QuestPlayerAsync(long stamina = 999)
+    {
+        var (device, token) = await PlayerAsync(Server);
+        Api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.Stamina, stamina);
+            return 0;
+        });
+        return (device, token);
+    }
+
+    private async Task<JsonObject> QuestCallAsync(string path, string token, JsonObject? body, int expectedCode = 0)
+    {
+        var reply = JsonNode.Parse((await CallAsync(path, token, body)).Text)!;
+        Assert.Equal(expectedCode, (int)reply["error"]!["code"]!);
+        return reply["body"]!.AsObject();
+    }
+
+    private long Held(string device, string kind, int masterId = 0) => Api.WithState(p => p.Find(device)!.Holding(kind, masterId));
+
+    private async Task<JsonObject> PlayAsync(string token, int quest, bool completed = true, JsonArray? missions = null)
+    {
+        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = quest, ["deck_no"] = 1, ["unit_id"] = "", ["help_uid"] = 0 }))["hash"]!;
+        return await QuestCallAsync(QuestArea.End, token, new JsonObject
+        {
+            ["master_id"] = quest,
+            ["hash"] = hash,
+            ["enemies"] = new JsonArray(),
+            ["missions"] = missions ?? [],
+            ["completed"] = completed,
+            ["route_type"] = 0,
+        });
+    }
+
+    private async Task<JsonObject> InfoAsync(string token, int quest) =>
+        (await QuestCallAsync(QuestArea.Info, token, null))["quests"]!.AsArray().OfType<JsonObject>().Single(q => (int)q["id"]! == quest);
+
+    [Fact]
+    public async Task A_start_pays_the_quest_s_stamina_and_is_refused_with_10018_when_short()
+    {
+        var cost = GameMaster.Int(GameMaster.Quest(1)!, "req_stamina");
+        var (device, token) = await QuestPlayerAsync(stamina: cost + 1);
+
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1 });
+        Assert.Equal(1, Held(device, Holding.Stamina));
+
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1 }, QuestArea.NotEnoughStaminaCode);
+        Assert.Equal(1, Held(device, Holding.Stamina));
+
+        // A quest not yet open, and one that does not exist, are refused.
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 2 }, QuestArea.InvalidCode);
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 99 }, QuestArea.InvalidCode);
+    }
+
+    [Fact]
+    public async Task A_clear_grants_the_rows_into_the_holdings_and_only_the_first_has_the_first_clear_reward()
+    {
+        var (device, token) = await QuestPlayerAsync();
+        var quest = GameMaster.Quest(1)!;
+        var first = await PlayAsync(token, 1, missions: new JsonArray(new JsonObject { ["idx"] = 1, ["complete"] = true }));
+
+        Assert.Equal(Held(device, Holding.CoinFree), (long)first["complete_coins"]!["coin_free"]!["to"]!);
+        Assert.Equal(GameMaster.Int(quest, "coin"), (int)first["complete_coins"]!["coin_free"]!["add"]!);
+        Assert.Equal(Held(device, Holding.PlatinumFree), (long)first["first_complete_rewards"]!["platinum_free_common"]!["to"]!);
+        Assert.Equal(Held(device, Holding.Exp), (long)first["rewards"]!["rank_exp"]!["exp"]!["to"]!);
+        Assert.Equal(Held(device, Holding.Item, 2), (long)first["rewards"]!["item"]![0]!["to"]!);
+        Assert.Equal(["2"], first["new_ids"]!.AsArray().Select(n => (string)n!));
+        Assert.True((bool)first["missions"]![0]!["complete"]!);
+        Assert.False((bool)first["missions"]![1]!["complete"]!);
+
+        var second = await PlayAsync(token, 1);
+        Assert.Empty(second["first_complete_rewards"]!.AsObject());
+        Assert.Empty(second["new_ids"]!.AsArray());
+        Assert.Empty(second["missions"]![0]!["rewards"]!.AsObject()); // a mission is rewarded once
+        Assert.Equal(Held(device, Holding.CoinFree), (long)second["complete_coins"]!["coin_free"]!["to"]!);
+
+        var info = await InfoAsync(token, 1);
+        Assert.Equal((2, true, false), ((int)info["completed"]!, (bool)info["missions"]![0]!["complete"]!, (bool)info["missions"]![1]!["complete"]!));
+        Assert.Equal(GameMaster.Int(quest, "req_stamina").ToString(System.Globalization.CultureInfo.InvariantCulture), (string)info["req_stamina"]!);
+    }
+
+    [Fact]
+    public async Task A_retire_grants_and_counts_nothing()
+    {
+        var (device, token) = await QuestPlayerAsync();
+        var coins = Held(device, Holding.CoinFree);
+
+        var retired = await PlayAsync(token, 1, completed: false, missions: new JsonArray(new JsonObject { ["idx"] = 1, ["complete"] = true }));
+
+        Assert.All(retired.Where(p => p.Key != "new_ids"), p => Assert.Empty(p.Value is JsonArray a ? a.Select(x => x) : p.Value!.AsObject().Select(x => x.Value)));
+        Assert.Equal(coins, Held(device, Holding.CoinFree));
+        var info = await InfoAsync(token, 1);
+        Assert.Equal((0, false), ((int)info["completed"]!, (bool)info["missions"]![0]!["complete"]!));
+    }
+
+    [Fact]
+    public async Task A_continue_costs_platinum_and_is_refused_with_10016_when_short()
+    {
+        var (device, token) = await QuestPlayerAsync();
+        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1 }))["hash"]!;
+        var body = new JsonObject { ["master_id"] = 1, ["hash"] = hash };
+        var before = Held(device, Holding.PlatinumFree);
+
+        var paid = await QuestCallAsync(QuestArea.Continue, token, body);
+        Assert.Equal(before - QuestArea.ContinuePlatinum, (long)paid["platinums"]!["free_common"]!);
+
+        Api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.PlatinumFree, QuestArea.ContinuePlatinum - 1);
+            return 0;
+        });
+        await QuestCallAsync(QuestArea.Continue, token, body.DeepClone().AsObject(), QuestArea.NotEnoughPlatinumCode);
+        Assert.Equal(QuestArea.ContinuePlatinum - 1, Held(device, Holding.PlatinumFree));
+    }
+
+    [Fact]
+    public async Task A_speed_clear_of_three_tickets_answers_four_rewards_and_its_bonus_reaches_the_coins()
+    {
+        var (device, token) = await QuestPlayerAsync();
+        await PlayAsync(token, 1);
+        var quest = GameMaster.Quest(1)!;
+        var tickets = Held(device, Holding.Item, 4);
+        var stamina = Held(device, Holding.Stamina);
+
+        var reply = await QuestCallAsync(QuestArea.Clear, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["num"] = 3 });
+
+        var rewards = reply["reward"]!.AsArray();
+        Assert.Equal(4, rewards.Count);
+        var total = rewards[3]!;
+        Assert.Equal(3 * GameMaster.Int(quest, "coin"), (int)total["coin_free"]!["add"]!);
+        Assert.Equal(Held(device, Holding.CoinFree), (long)total["coin_free"]!["to"]! + (int)total["coin_bonus"]!);
+        Assert.Equal(3 * GameMaster.Int(quest, "bonus_coin"), (int)total["coin_bonus"]!);
+        Assert.Equal(tickets - 3, Held(device, Holding.Item, 4));
+        Assert.Equal(stamina - (3 * GameMaster.Int(quest, "req_stamina")), Held(device, Holding.Stamina));
+        Assert.Equal(4, (int)(await InfoAsync(token, 1))["completed"]!);
+
+        Api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.Stamina, 1);
+            p.Find(device)!.SetHolding(Holding.Item, 1, 4);
+            return 0;
+        });
+        await QuestCallAsync(QuestArea.Clear, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["num"] = 1 }, QuestArea.NotEnoughStaminaSpTicketCode);
+        Assert.Equal((1, 1), (Held(device, Holding.Item, 4), Held(device, Holding.Stamina)));
+    }
+
+    public static TheoryData<int, int[]> RewardRowCases => new()
+    {
+        { 4, [1, 3] },
+        { 5, [2, 3] },
+        { 0, [3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardRowCases))]
+    public void The_rows_of_a_clear_are_the_first_range_holding_the_count_and_every_row_of_each_clear(int clearCount, int[] expected)
+    {
+        JsonObject Row(int id, int start, int end, int num) => new() { ["id"] = id, ["quest_master_id"] = 7, ["con_start"] = start, ["con_end"] = end, ["num"] = num };
+        var table = new[] { Row(1, 1, 5, 2), Row(2, 5, 10, 3), Row(3, 0, 0, 1), Row(4, 0, 1, 9), Row(5, 0, 0, 0) };
+
+        Assert.Equal(expected, QuestArea.RewardRows(table, 7, clearCount).Select(r => (int)r["id"]!));
+    }
+
+    [Theory]
+    // Rank 1 with 90 exp gaining 200 over ranks (1, 0), (2, 100), (3, 250): rank 3 after two refills, exp pinned at the top's 250.
+    [InlineData(1, 90, 200, 3, 250, 20 + 30)]
+    [InlineData(1, 0, 99, 1, 99, 0)]
+    // At the highest rank only the experience is pinned: no stamina the server never granted.
+    [InlineData(3, 250, 40, 3, 250, 0)]
+    public void Rank_experience_raises_ranks_and_refills_stamina_once_per_rank_reached(int rank, int exp, int add, int rankTo, int expTo, int refilled)
+    {
+        JsonObject Rank(int r, int req, int max) => new() { ["rank"] = r, ["req_exp"] = req, ["stamina_max"] = max };
+        var ranks = new[] { Rank(1, 0, 10), Rank(2, 100, 20), Rank(3, 250, 30) };
+
+        var (reply, held) = Api.WithState(p =>
+        {
+            var player = p.GetOrCreate("ranked " + rank + " " + exp);
+            player.SetHolding(Holding.Rank, rank);
+            player.SetHolding(Holding.Exp, exp);
+            player.SetHolding(Holding.Stamina, 5);
+            var r = QuestArea.RankExp(player, add, ranks);
+            return (r, (player.Holding(Holding.Rank), player.Holding(Holding.Exp), player.Holding(Holding.Stamina)));
+        });
+
+        Assert.Equal((rankTo, expTo, 5 + refilled), ((int)held.Item1, (int)held.Item2, (int)held.Item3));
+        Assert.Equal((rank, rankTo, expTo), ((int)reply["rankup"]!["from"]!, (int)reply["rankup"]!["to"]!, (int)(long)reply["exp"]!["to"]!));
+    }
+}
