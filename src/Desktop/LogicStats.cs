@@ -29,18 +29,7 @@ public sealed class LogicStats
     }
 
     /// <summary>The allocated bytes at or below which <paramref name="percent"/> % of the frames lie (nearest rank); 0 without frames.</summary>
-    public long AllocatedPercentile(double percent)
-    {
-        if (_allocated.Count == 0)
-        {
-            return 0;
-        }
-
-        var sorted = _allocated.ToArray();
-        Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
-    }
+    public long AllocatedPercentile(double percent) => FrameStats.NearestRank(_allocated, percent);
 
     /// <summary>The frame-time line with the allocated bytes per frame added.</summary>
     public string Line() => _time.Line() + string.Format(

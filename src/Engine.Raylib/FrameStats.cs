@@ -34,14 +34,19 @@ public sealed class FrameStats
     public void SampleMemory() => PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
 
     /// <summary>The frame time at or below which <paramref name="percent"/> % of the frames lie (nearest rank); 0 without frames.</summary>
-    public double Percentile(double percent)
+    public double Percentile(double percent) => NearestRank(_frameMs, percent);
+
+    /// <summary>The value at or below which <paramref name="percent"/> % of <paramref name="values"/> lie (nearest rank); the default without values.</summary>
+    public static T NearestRank<T>(IReadOnlyCollection<T> values, double percent)
+        where T : struct
     {
-        if (_frameMs.Count == 0)
+        ArgumentNullException.ThrowIfNull(values);
+        if (values.Count == 0)
         {
-            return 0;
+            return default;
         }
 
-        var sorted = _frameMs.ToArray();
+        var sorted = values.ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
         return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
