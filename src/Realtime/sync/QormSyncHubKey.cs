@@ -134,7 +134,7 @@ public readonly record struct IntTuple(int k1, int k2)
 
 /// <summary>
 /// The key of a synced object: a prepared static id, or the owner's client id with a GUID made by
-/// the creating client. Written as 28 bytes: owner, GUID, static id.
+/// the creating client. Written as 24 bytes: owner (4), GUID (16), static id (4).
 /// </summary>
 public struct QormSyncHubKey : IQormSerializable, IEquatable<QormSyncHubKey>
 {
