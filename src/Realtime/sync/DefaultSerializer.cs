@@ -93,6 +93,12 @@ public static class DefaultSerializer
         }
     }
 
+    public static void Serialize(Stream stream, int componentIndex, Rigidbody2D body, Dictionary<IntTuple, object> latestDataReference, bool isFullSync)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Serialize(stream, componentIndex, body.Velocity, body.AngularVelocity, latestDataReference, isFullSync);
+    }
+
     /// <summary>A 2D body's one slot: the three floats {velocity x, velocity y, angular velocity}.</summary>
     public static void Serialize(Stream stream, int componentIndex, Vector2 velocity, float angularVelocity, Dictionary<IntTuple, object> latestDataReference, bool isFullSync)
     {

@@ -50,6 +50,14 @@ public class DeltaAndAdapterTests
         DefaultSerializer.Serialize(m, 1, new Vector2(1, 2), 0.52f, map, false);
         Assert.Equal(48, m.Length);
         Assert.Equal("0D 80 00 00 01 00 00 00 03 00 00 00 00 00 80 3F 00 00 00 40", SyncHex.Of(m.ToArray()[24..44]));
+
+        var body = SceneObject.CreateTemplate("ball").AddComponent<Engine.Physics.Rigidbody2D>();
+        body.Velocity = new Vector2(1, 2);
+        body.AngularVelocity = 0.52f;
+        DefaultSerializer.Serialize(m, 1, body, map, false);
+        Assert.Equal(48, m.Length);
+        body.Step(0.5f);
+        Assert.Equal(new Vector3(0.5f, 1, 0), body.Transform.Position);
     }
 
     private static (QormTransformAdapter Adapter, Transform Transform) Adapter()
