@@ -252,6 +252,7 @@ public sealed class QormSerializer
             deserialize = r =>
             {
                 var n = ReadCount(r);
+                GuardLength(r, n);
                 var a = Array.CreateInstance(elementType, n);
                 for (var i = 0; i < n; i++)
                 {
@@ -278,6 +279,7 @@ public sealed class QormSerializer
             deserialize = r =>
             {
                 var n = ReadCount(r);
+                GuardLength(r, n);
                 var list = (System.Collections.IList)Activator.CreateInstance(type, n)!;
                 for (var i = 0; i < n; i++)
                 {
@@ -369,6 +371,22 @@ public sealed class QormSerializer
         };
     }
 
+    /// <summary>
+    /// Declared lengths come from peers: one that the input cannot hold and that is beyond any
+    /// message is refused before anything is allocated for it. Shorter shortfalls keep their rules.
+    /// </summary>
+    internal const int LargestUnbackedLength = 1 << 20;
+
+    internal static long Remaining(BinaryReader r) => r.BaseStream.CanSeek ? r.BaseStream.Length - r.BaseStream.Position : long.MaxValue;
+
+    private static void GuardLength(BinaryReader r, long n)
+    {
+        if (n > LargestUnbackedLength && n > Remaining(r))
+        {
+            throw new InvalidDataException("declared length " + n + " exceeds the " + Remaining(r) + " bytes left");
+        }
+    }
+
     private static int ReadCount(BinaryReader r)
     {
         var n = r.ReadInt32();
@@ -384,7 +402,8 @@ public sealed class QormSerializer
 
     private static QormSerializer Make(Action<BinaryWriter, QormObject> w, Func<BinaryReader, QormObject> r) => new() { serialize = w, deserialize = r };
 
-    private static QormSerializer ScalarArray<T>(Action<BinaryWriter, T> write, Func<BinaryReader, T> read) => Make(
+    private static QormSerializer ScalarArray<T>(Action<BinaryWriter, T> write, Func<BinaryReader, T> read)
+        where T : unmanaged => Make(
         (w, v) =>
         {
             var a = (T[])v.Object;
@@ -397,6 +416,13 @@ public sealed class QormSerializer
         r =>
         {
             var n = ReadCount(r);
+            // A scalar takes as many bytes on the wire as in memory: a count the input cannot hold
+            // ends the read here, before anything is allocated for it.
+            if ((long)n * System.Runtime.CompilerServices.Unsafe.SizeOf<T>() > Remaining(r))
+            {
+                throw new EndOfStreamException("an array of " + n + " elements does not fit the input");
+            }
+
             var a = new T[n];
             for (var i = 0; i < n; i++)
             {
@@ -432,12 +458,14 @@ public sealed class QormSerializer
             r =>
             {
                 // A declared length beyond the input leaves the missing part zero.
-                var a = new byte[ReadCount(r)];
+                var n = ReadCount(r);
+                GuardLength(r, n);
+                var a = new byte[n];
                 var got = 0;
-                int n;
-                while (got < a.Length && (n = r.Read(a, got, a.Length - got)) > 0)
+                int step;
+                while (got < a.Length && (step = r.Read(a, got, a.Length - got)) > 0)
                 {
-                    got += n;
+                    got += step;
                 }
 
                 return QormObject.FromStaticType(a);
@@ -452,7 +480,9 @@ public sealed class QormSerializer
             },
             r =>
             {
-                var a = new char[ReadCount(r)];
+                var n = ReadCount(r);
+                GuardLength(r, n);
+                var a = new char[n];
                 var got = r.ReadChars(a.Length);
                 got.CopyTo(a, 0);
                 return QormObject.FromStaticType(a);

@@ -106,11 +106,11 @@ public readonly struct SerialReader : IDisposable
     public void Read(ref Quaternion q) => q = new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
 
     /// <summary>Returns fewer bytes when the input ends early; the next field then fails.</summary>
-    public void Read(ref byte[] v) => v = r.ReadBytes(Count());
+    public void Read(ref byte[] v) => v = r.ReadBytes((int)Math.Min(Count(), QormSerializer.Remaining(r)));
 
     public void Read(ref float[] v)
     {
-        var a = new float[Count()];
+        var a = new float[Fitting(4)];
         for (var i = 0; i < a.Length; i++)
         {
             a[i] = r.ReadSingle();
@@ -127,13 +127,25 @@ public readonly struct SerialReader : IDisposable
 
     public void Read(ref QormSyncHubKey[] keys)
     {
-        var a = new QormSyncHubKey[Count()];
+        var a = new QormSyncHubKey[Fitting(24)];
         for (var i = 0; i < a.Length; i++)
         {
             a[i].Deserialize(r);
         }
 
         keys = a;
+    }
+
+    /// <summary>A count of fixed-size items; one the input cannot hold ends the read before anything is allocated.</summary>
+    private int Fitting(int itemSize)
+    {
+        var n = Count();
+        if ((long)n * itemSize > QormSerializer.Remaining(r))
+        {
+            throw new EndOfStreamException("a list of " + n + " items does not fit the input");
+        }
+
+        return n;
     }
 
     private int Count()

@@ -154,6 +154,26 @@ public class SerializerTests
         Assert.Throws<EndOfStreamException>(() => QormSerializer.Deserialize<string>(SyncHex.Parse("05 61")));
     }
 
+    [Theory]
+    [InlineData(typeof(byte[]))]
+    [InlineData(typeof(char[]))]
+    [InlineData(typeof(int[]))]
+    [InlineData(typeof(string[]))]
+    [InlineData(typeof(List<int>))]
+    [InlineData(typeof(MessageSync))]
+    [InlineData(typeof(MessageInstantiate))]
+    public void A_peer_declaring_a_huge_length_fails_without_allocating_it(Type type)
+    {
+        // Key, then a length near 2^31; for the records the length sits where their first list is.
+        var prefix = type == typeof(MessageSync) ? new byte[24] : type == typeof(MessageInstantiate) ? SyncHex.Parse("00" + new string('0', 56) + "00000000") : [];
+        var bytes = prefix.Concat(SyncHex.Parse("F0 FF FF 7F 01 02")).ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Record.Exception(() => QormSerializer.Deserialize(type, new MemoryStream(bytes), new QormSerializeContext()));
+        // A record's bytes field returns what the input holds; its next field would then fail.
+        Assert.True(type == typeof(MessageSync) ? e is null : e is InvalidDataException or EndOfStreamException, type.Name + ": " + e);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, type.Name + " allocated for the declared length");
+    }
+
     [Fact]
     public void A_missing_field_value_is_refused()
     {
