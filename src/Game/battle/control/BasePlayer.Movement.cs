@@ -49,7 +49,7 @@ public partial class BasePlayer
         {
             if (isEnabledBadStatus(STATUS_TYPE.CANT_GUARD))
             {
-                AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_CANT_GAURD", Transform.Position + new Vector3(0f, 1f, 0f));
+                AbnormalMessage.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_CANT_GAURD", Transform.Position + new Vector3(0f, 1f, 0f));
                 effect("cm_009_guard_break");
             }
             else

@@ -721,7 +721,7 @@ public partial class BasePlayer : Unit
             case AUTOHEAL.WAIT_HP:
                 if (!is_autoheal_hp && (getAutohealhp_rate() >= 1 || (getAutohealhpLastOne_rate() > 0f && (scene?.isLastOne(this, 3) ?? false))))
                 {
-                    AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_055", Transform.Position + new Vector3(0f, 2f, 0f));
+                    AbnormalMessage.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_055", Transform.Position + new Vector3(0f, 2f, 0f));
                     is_autoheal_hp = true;
                 }
 

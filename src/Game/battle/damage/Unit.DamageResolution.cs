@@ -324,7 +324,7 @@ public partial class Unit
         attack_time = 0f;
         common.pre_attack = false;
         skill_reserved = -1;
-        AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_TAIGEKI", pos + new Vector3(0f, 0.5f, 0f));
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_TAIGEKI", pos + new Vector3(0f, 0.5f, 0f));
         return true;
     }
 

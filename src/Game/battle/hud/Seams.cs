@@ -60,18 +60,6 @@ public static class HudSeams
     public static Func<int, string> TowerName { get; set; } = _ => "";
 }
 
-/// <summary>How the fighter core shows a master-keyed pop-up over a fighter: through the pop-up pool; the keys asked for are kept.</summary>
-public static class AbnormalMessageSeam
-{
-    public static readonly List<string> Shown = [];
-
-    public static void CreateAbnormalMessage_AnimeKey(string key, System.Numerics.Vector3 position)
-    {
-        Shown.Add(key);
-        AbnormalMessage.CreateAbnormalMessage_AnimeKey(key, position);
-    }
-}
-
 /// <summary>STAND-IN (owner: stage gimmicks): a building gimmick as its over-head panel reads it.</summary>
 public class baseBuildingGimmick : Engine.Component
 {

@@ -329,7 +329,7 @@ public partial class Unit
     public void PassiveCantAbnormalState(GMStateAbnormalData data)
     {
         var offset = common.Direction == DIRECTION.LEFT ? new Vector3(1f, 2f, 0f) : new Vector3(-1f, 2f, 0f);
-        AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey(data.telop + "|MESSAGE_KEY_INVALID01", getPosition() + offset);
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey(data.telop + "|MESSAGE_KEY_INVALID01", getPosition() + offset);
     }
 
     /// <summary>Counts the hit into the combo of the hitter's team.</summary>
@@ -426,7 +426,7 @@ public partial class Unit
     {
         if (isCritical)
         {
-            AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_CRITICAL", eff_pos);
+            AbnormalMessage.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_CRITICAL", eff_pos);
         }
 
         if (attacker != null)

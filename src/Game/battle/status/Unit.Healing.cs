@@ -81,7 +81,7 @@ public partial class Unit
             return;
         }
 
-        AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_HEAL", target.getPosition() + new Vector3(0f, 2f, 0f));
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_HEAL", target.getPosition() + new Vector3(0f, 2f, 0f));
         target.heal(NearestEven((b + r * HealRateFor(target)) * target.MaxHealth()));
     }
 
@@ -97,7 +97,7 @@ public partial class Unit
             return;
         }
 
-        AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_HEAL", getPosition() + new Vector3(0f, 2f, 0f));
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_HEAL", getPosition() + new Vector3(0f, 2f, 0f));
         foreach (var u in DeckUnits())
         {
             if (u.isDead())
@@ -131,7 +131,7 @@ public partial class Unit
             return;
         }
 
-        AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_TEAM_HEAL_WILLPOWER", getPosition() + new Vector3(2f, 2f, 0f));
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_TEAM_HEAL_WILLPOWER", getPosition() + new Vector3(2f, 2f, 0f));
         foreach (var u in DeckUnits())
         {
             var amount = NearestEven((r + b) * u.MaxSp());
@@ -299,7 +299,7 @@ public partial class Unit
         target.Heal_Abnormal_Specieal();
         if (scene is { isGameClear: false })
         {
-            AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_TEAM_HEAL_ABNOMAL", target.getPosition());
+            AbnormalMessage.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_TEAM_HEAL_ABNOMAL", target.getPosition());
         }
     }
 
@@ -323,7 +323,7 @@ public partial class Unit
 
         if (scene is { isGameClear: false })
         {
-            AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_TEAM_HEAL_ABNOMAL", getPosition());
+            AbnormalMessage.CreateAbnormalMessage_AnimeKey("ABNORMAL_KEY_TEAM_HEAL_ABNOMAL", getPosition());
             SetUIEffect("ABNORMAL_KEY_TEAM_HEAL_ABNOMAL");
         }
     }

@@ -371,7 +371,7 @@ public partial class Unit
     {
         LastAbnormalMessageKey = key;
         var side = common.Direction == DIRECTION.LEFT ? new Vector3(1f, 0f, 0f) : new Vector3(-1f, 0f, 0f);
-        AbnormalMessageSeam.CreateAbnormalMessage_AnimeKey(key, getPosition() + side + 2f * Vector3.UnitY);
+        AbnormalMessage.CreateAbnormalMessage_AnimeKey(key, getPosition() + side + 2f * Vector3.UnitY);
     }
 
     /// <summary>The status message of a record (its "telop" key), unless the fighter is hidden or the key is empty.</summary>

@@ -63,16 +63,18 @@ public sealed class AilmentTests : StatusTest
         var u = Standing();
         var c = u.common;
         const int poison = (int)STATUS_TYPE.POISON;
+        PopUps.Ready();
         Apply(u, 602);
         Assert.Equal((2, 9f, 6f), (c.status_level[poison], c.status_damage[poison], c.status_remain[poison]));
-        AbnormalMessageSeam.Shown.Clear();
+        Assert.True(PopUps.Shown("STATE_POISON"));
+        PopUps.Hide();
         Apply(u, 601);
         Assert.Equal((2, 9f, 6f), (c.status_level[poison], c.status_damage[poison], c.status_remain[poison]));
 
         c.status_remain[poison] = 1f;
         Apply(u, 602);
         Assert.Equal(6f, c.status_remain[poison]);
-        Assert.Empty(AbnormalMessageSeam.Shown);
+        Assert.False(PopUps.Any);
     }
 
     [Theory]

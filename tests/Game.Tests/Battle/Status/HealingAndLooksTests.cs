@@ -53,11 +53,12 @@ public sealed class HealingAndLooksTests : StatusTest
     {
         // 0.25 of 14 is 3.5: 3 cut toward zero, 4 as the even neighbour.
         var (h, p) = Party(health: 14);
+        PopUps.Ready();
         h.HealSelf(HealRow);
         Assert.Equal(1 + 3, h.common.status.life);
         h.HealActive(HealRow);
         Assert.Equal(1 + 4, p.common.status.life);
-        Assert.Contains("ABNORMAL_KEY_HEAL", AbnormalMessageSeam.Shown);
+        Assert.True(PopUps.Shown("ABNORMAL_KEY_HEAL"));
 
         // 0.25 of 10 is 2.5: the even neighbour is 2.
         p.common.status.life_max = 10;

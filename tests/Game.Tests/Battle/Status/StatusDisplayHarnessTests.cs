@@ -15,7 +15,6 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
     public override void Dispose()
     {
         GMDeckManager.Instance.Reset();
-        AbnormalMessageSeam.Shown.Clear();
         base.Dispose();
     }
 

@@ -12,7 +12,6 @@ public sealed class StatusHarnessTests : BattleTestBase
     public override void Dispose()
     {
         Game.Data.GMDeckManager.Instance.Reset();
-        AbnormalMessageSeam.Shown.Clear();
         base.Dispose();
     }
 
@@ -56,6 +55,7 @@ public sealed class StatusHarnessTests : BattleTestBase
     {
         var (battle, lead, party) = Party();
         var row = battle.Scene.getAttackParam(0, 1201)!;
+        PopUps.LoadTables();
         lead.do_state_abnormal(party[1], row, true, -1, 0);
         Assert.True(lead.isEnabledBadStatus(STATUS_TYPE.POISON));
         lead.setAbnormalStatus(4401, false, 0f, false, false, 0);
@@ -64,7 +64,7 @@ public sealed class StatusHarnessTests : BattleTestBase
         Assert.False(lead.isEnabledBadStatus(STATUS_TYPE.POISON));
         lead.do_state_abnormal(party[1], row, true, -1, 0);
         Assert.False(lead.isEnabledBadStatus(STATUS_TYPE.POISON));
-        Assert.Contains("MESSAGE_KEY_INVALID01", AbnormalMessageSeam.Shown);
+        Assert.True(PopUps.Shown("MESSAGE_KEY_INVALID01"));
     }
 
     [Fact]

@@ -48,9 +48,10 @@ public sealed class StatusRecordTests : StatusTest
         Assert.Equal(0f, u.common.status_remain[(int)STATUS_TYPE.POISON]);
         Assert.True(u.isEnabledBadStatus(STATUS_TYPE.IMMUNITY_BUFF));
 
+        PopUps.Ready();
         Apply(u, 601);
         Assert.Equal("MESSAGE_KEY_INVALID01", u.LastAbnormalMessageKey);
-        Assert.Contains("MESSAGE_KEY_INVALID01", AbnormalMessageSeam.Shown);
+        Assert.True(PopUps.Shown("MESSAGE_KEY_INVALID01"));
         Assert.True(u.common.status_remain[(int)STATUS_TYPE.POISON] <= 0f);
     }
 

@@ -40,9 +40,69 @@ public abstract class StatusTest : FighterTest
     public override void Dispose()
     {
         GMMasterRepository.Instance.ReloadAll();
-        AbnormalMessageSeam.Shown.Clear();
         base.Dispose();
     }
+}
+
+/// <summary>
+/// The battle's pool of status pop-ups as the HUD set-up makes it, with the message table and the battle
+/// texts of our content: a master-keyed message is shown when a pop-up of the pool is up with the text,
+/// animation and size that the key's row gives.
+/// </summary>
+public static class PopUps
+{
+    /// <summary>Loads the message table and the battle texts from our content and makes the pool, all of it hidden.</summary>
+    public static void Ready()
+    {
+        LoadTables();
+        AbnormalMessage.index = 0;
+        AbnormalMessage.InitializeAbnormalMessage();
+        Assert.All(AbnormalMessage.SourceObj, o => Assert.True(o is { IsAlive: true, ActiveSelf: false }, "the pop-up pool was not made"));
+    }
+
+    /// <summary>Loads the message table (read once when first used) and the battle texts from our content.</summary>
+    public static void LoadTables()
+    {
+        var previous = GMAssetBundleManager.Source;
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(Tests.Master.Repo.Content, "bundles"))
+            .Add(GMConstantParameter.JSON_MASTER, Path.Combine(Tests.Master.Repo.Content, "master"))
+            .Add(GMConstantParameter.JSON_MASTER, Path.Combine(Tests.Master.Repo.Content, "text"));
+        try
+        {
+            GMMessageAnimeManager.Instance.Init();
+            GMGameTextManager.Instance.InitDefaultLanguage();
+        }
+        finally
+        {
+            GMAssetBundleManager.Source = previous;
+        }
+    }
+
+    /// <summary>Whether a pop-up of the pool is up with what the row of <paramref name="key"/> gives.</summary>
+    public static bool Shown(string key)
+    {
+        var row = GMMessageAnimeManager.Instance.Get(key);
+        Assert.False(string.IsNullOrEmpty(row.message_key), key + " has no row in the message table");
+        var text = GMGameTextManager.Instance.Get(row.message_key);
+        Assert.NotEqual(row.message_key, text);
+        return Up().Any(m => m.text is { } t && t.Value == text && t.FontSize == row.size_px
+            && m.PlayedState == AbnormalMessage.StateName(row.animation_no));
+    }
+
+    /// <summary>Whether any pop-up of the pool is up.</summary>
+    public static bool Any => Up().Any();
+
+    /// <summary>Puts every pop-up of the pool away, as each does when its animation ends.</summary>
+    public static void Hide()
+    {
+        foreach (var m in Up().ToList())
+        {
+            m.end();
+        }
+    }
+
+    private static IEnumerable<AbnormalMessage> Up() =>
+        AbnormalMessage.SourceObj.Where(o => o is { IsAlive: true, ActiveSelf: true }).Select(o => o!.GetComponent<AbnormalMessage>()).OfType<AbnormalMessage>();
 }
 
 /// <summary>Effect templates made on demand ("effects/…" only), each an empty object of its name; the loader is put back afterwards.</summary>
