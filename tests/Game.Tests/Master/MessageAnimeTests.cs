@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Game.Data;
 
 namespace Game.Tests.Master;
@@ -42,5 +44,27 @@ public sealed class MessageAnimeTests
         using var _ = BundleScope.UseTables();
         GMMessageAnimeManager.Instance.Init();
         Assert.Equal(0, GMMessageAnimeManager.Instance.Count);
+    }
+
+    // A key the battle shows with no row of ours would show an empty pop-up.
+    [Fact]
+    public void Every_key_the_battle_shows_has_a_row_and_a_text_in_our_content()
+    {
+        var content = TestFolders.ContentRoot();
+        var src = Path.Combine(Path.GetDirectoryName(content)!, "src", "Game");
+        var keys = Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories)
+            .SelectMany(f => Regex.Matches(File.ReadAllText(f), @"CreateAbnormalMessage_AnimeKey\(""([A-Z0-9_]+)""").Select(m => m.Groups[1].Value))
+            .Distinct()
+            .ToList();
+        using var rows = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "master", "MessageCustom.json")));
+        using var texts = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "text", "localize_game_ja.json")));
+
+        Assert.NotEmpty(keys);
+        foreach (var key in keys)
+        {
+            Assert.True(rows.RootElement.TryGetProperty(key, out var row), key + " has no MessageCustom row");
+            var text = row.GetProperty("message_key").GetString()!;
+            Assert.True(texts.RootElement.TryGetProperty(text, out _), key + ": its text " + text + " is not in the game text table");
+        }
     }
 }
