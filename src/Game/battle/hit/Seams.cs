@@ -19,17 +19,7 @@ namespace Game.Battle
         public bool forceHitPriority;
     }
 
-    // Owner: stage items and gimmicks (stage/).
-    public class baseItem : Component
-    {
-        public bool hit;
-        public float destroy_timer;
-
-        public virtual void getTreasure(Unit unit) => hit = true;
-
-        public virtual void getItem(Unit unit) => hit = true;
-    }
-
+    // Owner: stage gimmicks (stage/).
     public class baseGimmick : Component
     {
         public enum GIMMICK_TYPE
