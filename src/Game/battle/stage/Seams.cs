@@ -122,17 +122,4 @@ namespace Game.Battle
     public class block_org : Component
     {
     }
-
-    /// <summary>STAND-IN (floors): what a versus start resets of a floor.</summary>
-    public class baseFloor : Component
-    {
-        /// <summary>How far the floor moved in this frame; boxes standing on it add it to their position.</summary>
-        public Vector3 frame_velocity;
-
-        public Vector3 GetMoveVelocity() => frame_velocity;
-
-        public virtual void Reset()
-        {
-        }
-    }
 }
