@@ -208,13 +208,3 @@ namespace Game.Data
         }
     }
 }
-
-namespace Game.Battle
-{
-    /// <summary>What the enemies read of neighbours that do not offer it yet; each line names its owner.</summary>
-    public static class EnemyStatusSeam
-    {
-        /// <summary>Owner: gimmick registry (stage/registry). The nearest target gimmick of a side; no target gimmicks exist yet.</summary>
-        public static PlayerInfo? getTargetGimmickWithPosition(gimmickManager? gimmicks, System.Numerics.Vector3 position, bool isEnemy) => null;
-    }
-}

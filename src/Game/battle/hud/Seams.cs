@@ -65,13 +65,3 @@ public static class AbnormalMessageSeam
         AbnormalMessage.CreateAbnormalMessage_AnimeKey(key, position);
     }
 }
-
-/// <summary>STAND-IN (owner: stage gimmicks): a building gimmick as its over-head panel reads it.</summary>
-public class baseBuildingGimmick : Engine.Component
-{
-    public sceneGame? scene;
-    public baseGenerator.GIMMICK_TYPE gimmick_type;
-
-    /// <summary>Height of the gimmick's gauge above its base.</summary>
-    public float defaultGaugeHeight = 1.5f;
-}

@@ -6,10 +6,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (item and gimmick registries).</summary>
-    public sealed class gimmickManager : baseManager
-    {
-    }
 }
 
 namespace Game.Battle
