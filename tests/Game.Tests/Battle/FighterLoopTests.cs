@@ -135,14 +135,23 @@ public sealed class FighterLoopTests : FighterTest
     }
 
     [Theory]
-    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, DvNet.DvNetGameTeamColor.BLUE2, BattleLayers.PLAYER_C)]
-    [InlineData(sceneGame.GAME_MODE.BATTLE, DvNet.DvNetGameTeamColor.BLUE, BattleLayers.PLAYER_B)]
-    [InlineData(sceneGame.GAME_MODE.BATTLE, DvNet.DvNetGameTeamColor.BLUE2, BattleLayers.PLAYER)]
-    [InlineData(sceneGame.GAME_MODE.BATTLE_AI2, DvNet.DvNetGameTeamColor.BLUE, BattleLayers.PLAYER)]
-    public void Versus_set_up_puts_fighters_on_their_team_layer_and_start_position(sceneGame.GAME_MODE mode, DvNet.DvNetGameTeamColor team, string layer)
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, DvNet.DvNetGameTeamColor.BLUE2, BattleLayers.PLAYER_C, -3f)] // slot 7: its player's point 3
+    [InlineData(sceneGame.GAME_MODE.BATTLE, DvNet.DvNetGameTeamColor.BLUE, BattleLayers.PLAYER_B, -5f)] // slot 1: point 1
+    [InlineData(sceneGame.GAME_MODE.BATTLE, DvNet.DvNetGameTeamColor.BLUE2, BattleLayers.PLAYER, float.NaN)] // slot 7: a free point
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI2, DvNet.DvNetGameTeamColor.BLUE, BattleLayers.PLAYER, 50f)] // not placed
+    public void Versus_set_up_puts_fighters_on_their_team_layer_and_start_position(sceneGame.GAME_MODE mode, DvNet.DvNetGameTeamColor team, string layer, float x)
     {
-        var players = new SceneObject("playerManager").AddComponent<playerManager>();
-        players.appearance = [.. Enumerable.Range(0, 12).Select(i => new Vector3(i - 6, 0, 0))];
+        _ = new SceneObject("playerManager").AddComponent<playerManager>();
+        var graph = (SceneObject.Find("jumpConnectManager") ?? new SceneObject("jumpConnectManager")).AddComponent<jumpConnectManager>();
+        for (var i = 0; i < 6; i++)
+        {
+            var o = new SceneObject("app_" + i);
+            o.Transform.Position = new Vector3(i - 6, 0, 0);
+            var c = o.AddComponent<jumpConnecter>();
+            (c.app_flag, c.app_index) = (true, i);
+            graph.connecter_list.Add(c);
+        }
+
         Scene.game_mode = mode;
         var u = MakeFighter<player_000>("P", new Vector3(50, 0, 0));
         u.common.team_no = team;
@@ -150,8 +159,14 @@ public sealed class FighterLoopTests : FighterTest
         Host.Step(Frame);
         u.initialize();
         Assert.Equal(Layers.NameToLayer(layer), u.Object.Layer);
-        var placed = mode != sceneGame.GAME_MODE.BATTLE_AI2;
-        Assert.Equal(placed ? 1 + (int)team * 3 - 6 : 50f, u.Transform.Position.X);
+        if (float.IsNaN(x))
+        {
+            Assert.InRange(u.Transform.Position.X, -6f, -1f);
+        }
+        else
+        {
+            Assert.Equal(x, u.Transform.Position.X);
+        }
     }
 
     [Fact]

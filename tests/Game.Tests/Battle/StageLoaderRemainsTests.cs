@@ -55,7 +55,7 @@ public sealed class StageLoaderRemainsTests : BattleTestBase
         stage.setFogType(2); // no sky: nothing
         stage.sky = new SceneObject("sky").AddComponent<bg_sky>();
         stage.setFogType(3);
-        Assert.Equal(3, stage.sky.FogType);
+        Assert.Equal(3, stage.sky.fogType);
 
         stage.playStageSE("se_quake"); // no event object: nothing
         var ev = stage.StageObj!.AddComponent<stage_event>();

@@ -7,6 +7,9 @@ namespace StandIns.Tests.GameApi;
 /// <summary>The quest area: stamina paid, grants from the Quest and QuestReward rows into the holdings, the refusals.</summary>
 public sealed partial class GameApiModuleTests
 {
+    // The speed ticket of our content (the first Item row of type 12).
+    private const int SpeedTicket = 12;
+
     private async Task<(string Device, string Token)> QuestPlayerAsync(long stamina = 999)
     {
         var (device, token) = await PlayerAsync(Server);
@@ -128,7 +131,7 @@ public sealed partial class GameApiModuleTests
         var (device, token) = await QuestPlayerAsync();
         await PlayAsync(token, 1);
         var quest = GameMaster.Quest(1)!;
-        var tickets = Held(device, Holding.Item, 4);
+        var tickets = Held(device, Holding.Item, SpeedTicket);
         var stamina = Held(device, Holding.Stamina);
 
         var reply = await QuestCallAsync(QuestArea.Clear, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["num"] = 3 });
@@ -139,18 +142,18 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(3 * GameMaster.Int(quest, "coin"), (int)total["coin_free"]!["add"]!);
         Assert.Equal(Held(device, Holding.CoinFree), (long)total["coin_free"]!["to"]! + (int)total["coin_bonus"]!);
         Assert.Equal(3 * GameMaster.Int(quest, "bonus_coin"), (int)total["coin_bonus"]!);
-        Assert.Equal(tickets - 3, Held(device, Holding.Item, 4));
+        Assert.Equal(tickets - 3, Held(device, Holding.Item, SpeedTicket));
         Assert.Equal(stamina - (3 * GameMaster.Int(quest, "req_stamina")), Held(device, Holding.Stamina));
         Assert.Equal(4, (int)(await InfoAsync(token, 1))["completed"]!);
 
         Api.WithState(p =>
         {
             p.Find(device)!.SetHolding(Holding.Stamina, 1);
-            p.Find(device)!.SetHolding(Holding.Item, 1, 4);
+            p.Find(device)!.SetHolding(Holding.Item, 1, SpeedTicket);
             return 0;
         });
         await QuestCallAsync(QuestArea.Clear, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["num"] = 1 }, QuestArea.NotEnoughStaminaSpTicketCode);
-        Assert.Equal((1, 1), (Held(device, Holding.Item, 4), Held(device, Holding.Stamina)));
+        Assert.Equal((1, 1), (Held(device, Holding.Item, SpeedTicket), Held(device, Holding.Stamina)));
     }
 
     public static TheoryData<int, int[]> RewardRowCases => new()

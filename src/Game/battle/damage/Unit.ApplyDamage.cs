@@ -596,7 +596,7 @@ public partial class Unit
     /// <summary>Damage or an ailment from a stage gimmick touching the fighter; true when it acted.</summary>
     public bool checkGimmickAttack(baseGimmick gimmick, Vector3 point)
     {
-        if (gimmick.gimmick_type is not (baseGimmick.GIMMICK_TYPE.STATE_ABNORMAL or baseGimmick.GIMMICK_TYPE.DAMAGE_TRAP))
+        if (gimmick.gimmick_type is not (baseGenerator.GIMMICK_TYPE.STATE_ABNORMAL or baseGenerator.GIMMICK_TYPE.DAMAGE_TRAP))
         {
             return false;
         }

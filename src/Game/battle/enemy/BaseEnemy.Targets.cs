@@ -212,7 +212,7 @@ public partial class BaseEnemy
         }
 
         var u = registry.getInfoInRange(own, distance, isEnemy);
-        var g = EnemyStatusSeam.getTargetGimmickWithPosition(getGimmickManager(), own, isEnemy);
+        var g = getGimmickManager()?.getTargetGimmickWithPosition(own, isEnemy);
         PlayerInfo chosen;
         if (u == null && g == null)
         {
@@ -265,7 +265,7 @@ public partial class BaseEnemy
     public bool isFindGimmickTarget(out PlayerInfo? info)
     {
         var gm = getGimmickManager();
-        info = gm == null ? null : EnemyStatusSeam.getTargetGimmickWithPosition(gm, OwnPosition, isEnemy);
+        info = gm?.getTargetGimmickWithPosition(OwnPosition, isEnemy);
         return info != null;
     }
 

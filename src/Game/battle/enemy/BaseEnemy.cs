@@ -666,7 +666,7 @@ public partial class BaseEnemy : BasePlayer
             return false;
         }
 
-        EnemyStatusSeam.getItem(SceneObject.Find("itemManager")?.GetComponent<itemManager>(), Object, attacker, item_drop_type, item_drop_id, item_drop_value);
+        SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.getItem(Object, attacker, item_drop_type, item_drop_id, item_drop_value);
         return true;
     }
 }

@@ -208,22 +208,3 @@ namespace Game.Data
         }
     }
 }
-
-namespace Game.Battle
-{
-    /// <summary>What the enemies read of neighbours that do not offer it yet; each line names its owner.</summary>
-    public static class EnemyStatusSeam
-    {
-        /// <summary>Owner: item registry (stage/registry). Gives a dropped item; the item registry's issue fills it in. The gifts so far, for tests.</summary>
-        public static readonly List<(int Type, int Id, int Num)> Given = [];
-
-        public static bool getItem(itemManager? items, Engine.SceneObject obj, Unit unit, int type, int master_id, int num)
-        {
-            Given.Add((type, master_id, num));
-            return true;
-        }
-
-        /// <summary>Owner: gimmick registry (stage/registry). The nearest target gimmick of a side; no target gimmicks exist yet.</summary>
-        public static PlayerInfo? getTargetGimmickWithPosition(gimmickManager? gimmicks, System.Numerics.Vector3 position, bool isEnemy) => null;
-    }
-}

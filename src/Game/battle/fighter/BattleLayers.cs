@@ -25,8 +25,11 @@ public static class BattleLayers
     /// <summary>Fighters shown by a super-skill cut-in's own camera.</summary>
     public const string CUTIN_OBJ = "CUTIN_OBJ";
 
+    /// <summary>The pick-up layers of treasure boxes and items.</summary>
+    public const string TREASURE = "TREASURE", ITEM = "ITEM";
+
     private static readonly string[] Names =
-        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ];
+        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM];
 
     /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
     public static void Ensure()

@@ -22,20 +22,6 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: stage (stage/). The stage's sky and the ground colour it lends the fighters.</summary>
-    public sealed class bg_sky : Component
-    {
-        public Color GroundColor = new(0.6f, 0.4f, 0.2f, 1f);
-
-        /// <summary>The fog type the stage asked for last (-1 none).</summary>
-        public int FogType { get; private set; } = -1;
-
-        public void changeFogType(int type) => FogType = type;
-    }
-}
-
-namespace Game.Battle
-{
     /// <summary>Owner: fighter options (skills/). An option object's command hooks.</summary>
     public class originalOptionBase : Component
     {

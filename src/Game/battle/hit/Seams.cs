@@ -19,49 +19,6 @@ namespace Game.Battle
         public bool forceHitPriority;
     }
 
-    // Owner: stage items and gimmicks (stage/).
-    public class baseItem : Component
-    {
-        public bool hit;
-        public float destroy_timer;
-
-        public virtual void getTreasure(Unit unit) => hit = true;
-
-        public virtual void getItem(Unit unit) => hit = true;
-    }
-
-    public class baseGimmick : Component
-    {
-        public enum GIMMICK_TYPE
-        {
-            SWITCH = 0,
-            STATE_ABNORMAL = 1,
-            DEFENSE_TARGET = 2,
-            OFENSE_TARGET = 3,
-            GOAL = 4,
-            WARP = 5,
-            DAMAGE_TRAP = 6,
-            MESSAGE = 7,
-            BACKGROUND_OBJ = 8,
-            CARRY_OBJ = 9,
-        }
-
-        public GIMMICK_TYPE gimmick_type;
-        public int state_abnormal_master_id;
-        public float state_damage;
-        public int attr_type;
-        public int ringout_power;
-        public Unit.DAMAGE_TYPE damage_type;
-        public Unit.STATUS_TYPE state_type;
-
-        public virtual bool isEnabledDamage(Unit unit) => true;
-
-        /// <summary>What a versus start resets of a gimmick.</summary>
-        public virtual void Reset()
-        {
-        }
-    }
-
     public class versus_key : Component
     {
         public bool Take() => false;

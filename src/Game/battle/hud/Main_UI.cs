@@ -697,12 +697,12 @@ public class Main_UI : Component
 
     private void UpdateTreasure()
     {
-        if (scene == null || treasure_text == null || HudSeams.Treasure(scene) is not { } items)
+        if (scene == null || treasure_text == null)
         {
             return;
         }
 
-        var (shown, max) = items;
+        var (shown, max) = (itemManager.getTreasureDisp(), itemManager.getTreasureMax());
         if (max != 0 && shown != treasure_now)
         {
             treasure_now = shown;

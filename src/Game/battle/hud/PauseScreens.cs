@@ -52,7 +52,8 @@ public class pause_screen : ui_base
         HudAssets.SetText(_quest_name, GMGameScriptTextManager.Instance.Get(q.name));
         HudAssets.SetText(_quest_number_text, QuestNumber(q.stage_master_id, q.idx));
         HudAssets.SetText(_clear_condition_name, HudSeams.ClearConditionText(q));
-        var (got, made) = HudSeams.ItemCounts(found);
+        var items = found.getItemManager();
+        var (got, made) = (items?.getAcquisitionNum() ?? 0, items?.getCreateNum() ?? 0);
         HudAssets.SetText(_item_num_text, got.ToString(CultureInfo.InvariantCulture) + "/" + made.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < _clear_object_list.Count; i++)
         {

@@ -9,9 +9,6 @@ public static class HudSeams
     /// <summary>Owner: skills. The fighter's skill-action lock (a skill holds the fighter in its damage state).</summary>
     public static Func<Unit, bool> IsSkillActionLocked { get; set; } = _ => false;
 
-    /// <summary>Owner: items. The item manager's shown treasure count and maximum; none until items are built.</summary>
-    public static Func<sceneGame, (int Shown, int Max)?> Treasure { get; set; } = _ => null;
-
     /// <summary>
     /// Owner: enemies (the enemy manager's <c>GetEnemyListWithDestroyFlag</c>). The live enemies whose
     /// generator's destroy flag is <c>flag</c>; until then worked out here from the enemies' generators
@@ -53,19 +50,6 @@ public static class HudSeams
     /// <summary>Owner: quest data. Whether mission i (from 0) of the quest's mission list is complete.</summary>
     public static Func<GmParam.Quest, int, bool> IsMissionComplete { get; set; } = (_, _) => false;
 
-    /// <summary>Owner: items. The item manager's acquired and created counts.</summary>
-    public static Func<sceneGame, (int Acquired, int Created)> ItemCounts { get; set; } = _ => (0, 0);
-
     /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
     public static Func<int, string> TowerName { get; set; } = _ => "";
-}
-
-/// <summary>STAND-IN (owner: stage gimmicks): a building gimmick as its over-head panel reads it.</summary>
-public class baseBuildingGimmick : Engine.Component
-{
-    public sceneGame? scene;
-    public baseGenerator.GIMMICK_TYPE gimmick_type;
-
-    /// <summary>Height of the gimmick's gauge above its base.</summary>
-    public float defaultGaugeHeight = 1.5f;
 }

@@ -35,7 +35,7 @@ public partial class sceneGame
         ArgumentNullException.ThrowIfNull(box);
         Log.Info("TREASURE : " + box.Name);
         (box.GetComponent<Animator>() ?? box.GetComponentInChildren<Animator>())?.Play("open");
-        itemManager.AddTreasure();
+        itemManager.addTreasure();
         var effect = ActionResource.LoadPrefab("effects/effect_treasure", false) is { } e
             ? SceneObject.Instantiate(e, box.Transform.Position, Quaternion.Identity)
             : null;
@@ -211,6 +211,59 @@ public partial class sceneGame
 
     /// <summary>The battle's coins, which the HUD's counter shows; they stay as the set-up left them.</summary>
     public int getCurrentCoin() => coin;
+
+    /// <summary>The item registry of this battle, when it has one.</summary>
+    public itemManager? getItemManager() => SceneObject.Find("itemManager")?.GetComponent<itemManager>();
+
+    /// <summary>An enemy's drop on defeat goes to the item registry for the defeating fighter; nothing without one.</summary>
+    public void getDropItem(int drop_item_type, int drop_item_no, int num, Vector3 position, Unit? unit)
+    {
+        if (unit != null)
+        {
+            getItemManager()?.getItem(Object, unit, drop_item_type, drop_item_no, num);
+        }
+    }
+
+    /// <summary>The numbered item "items/item_" + four digits, named after its number; an item is registered with drop id 10 (item 100) or 4.</summary>
+    public SceneObject? setItem(int no)
+    {
+        var path = "items/item_" + no.ToString("D4", CultureInfo.InvariantCulture);
+        if (ActionResource.LoadResourcePrefab(path, false) is not { } template)
+        {
+            Log.Warning("setItem: the template \"" + path + "\" is missing; no item");
+            return null;
+        }
+
+        var made = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        made.Name = no.ToString(CultureInfo.InvariantCulture);
+        RegisterNumberedItem(made, no);
+        return made;
+    }
+
+    /// <summary>The same item shared with the room, named "item_" + its number (made here at the origin; the room handler has no shared creation yet).</summary>
+    public SceneObject? SetQormItemSync(int n)
+    {
+        var path = "items/item_" + n.ToString("D4", CultureInfo.InvariantCulture);
+        if (ActionResource.LoadResourcePrefab(path, false) is not { } template)
+        {
+            Log.Warning("SetQormItemSync: the template \"" + path + "\" is missing; no item");
+            return null;
+        }
+
+        var made = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        made.Name = "item_" + n.ToString(CultureInfo.InvariantCulture);
+        RegisterNumberedItem(made, n);
+        return made;
+    }
+
+    private void RegisterNumberedItem(SceneObject made, int no)
+    {
+        if (made.GetComponent<baseItem>() is { } item)
+        {
+            getItemManager()?.addObject(made);
+            item.setItemParams(baseGenerator.ITEM_STYLE_TYPE.ITEM, 0, no == 100 ? 10 : 4, 1);
+        }
+    }
 
     /// <summary>A picked-up drop: its name is read as its number, and nothing more happens.</summary>
     public void ObtainDropItem(SceneObject item)

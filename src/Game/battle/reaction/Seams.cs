@@ -65,8 +65,6 @@ public partial class sceneGame
 
         return n;
     }
-
-    public void getDropItem(int type, int id, int value, Vector3 position, Unit attacker) => ItemCalls.Add(FormattableString.Invariant($"getDropItem {type},{id},{value}"));
 }
 
 public partial class Unit

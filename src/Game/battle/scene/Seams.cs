@@ -43,12 +43,6 @@ namespace Game.Battle
         public bool complete;
     }
 
-    /// <summary>STAND-IN (treasure and drops): the enemy drops handed on, recorded (see reaction/Seams.cs).</summary>
-    public partial class sceneGame
-    {
-        public readonly List<string> ItemCalls = [];
-    }
-
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
     public sealed partial class GmQormApiBridge
     {

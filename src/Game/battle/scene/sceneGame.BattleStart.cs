@@ -77,6 +77,10 @@ public partial class sceneGame
         player_manager.scene = this;
         enemy_manager.scene = this;
         FindOrMake<jumpConnectManager>("jumpConnectManager").scene = this;
+        var items = FindOrMake<itemManager>("itemManager");
+        items.scene = this;
+        items.init();
+        FindOrMake<gimmickManager>("gimmickManager").scene = this;
         mess_man = FindOrMake<messageManager>(messageManager.ObjectName);
         mess_man.dialog ??= HudAssets.Template(messageManager.DialogTemplate);
         prog_arrow = PROGRESS_ARROW.NONE;

@@ -6,15 +6,6 @@ using Engine;
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (item and gimmick registries): registries the loader clears.</summary>
-    public sealed partial class itemManager : baseManager
-    {
-    }
-
-    /// <summary>STAND-IN (item and gimmick registries).</summary>
-    public sealed class gimmickManager : baseManager
-    {
-    }
 }
 
 namespace Game.Battle
@@ -50,6 +41,10 @@ namespace Game.Data
         /// <summary>The indexes of a quest; every index 1 when the quest is unknown.</summary>
         public QuestIdParams getQuesIdParams(int quest_master_id) =>
             Quests.TryGetValue(quest_master_id, out var p) ? p : new QuestIdParams(1, 1, 1, 1, 1, 1);
+
+        /// <summary>The treasure master rows of a quest, in table order.</summary>
+        public List<GmParam.Treasure> GetTreasureMasterListWithQuestMasterId(int quest_master_id) =>
+            GmParam.Manager.Instance.ReadMaster<GmParam.Treasure>("Treasure").FindAll(t => t.quest_master_id == quest_master_id);
 
         /// <summary>A fresh enemy record of that master row (the all-zero row when there is none) at the level, clamped to the row's maximum level.</summary>
         public GMEnemyData CreateEnemyData(int master_id, int level)
@@ -122,13 +117,5 @@ namespace Game.Battle
     /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
     public class block_org : Component
     {
-    }
-
-    /// <summary>STAND-IN (floors): what a versus start resets of a floor.</summary>
-    public class baseFloor : Component
-    {
-        public virtual void Reset()
-        {
-        }
     }
 }

@@ -156,11 +156,12 @@ public sealed class EnemyBaseTests : EnemyTestBase
         StartQuest();
         var e = Soldier();
         var attacker = StandInPlayer(Vector3.Zero);
+        var items = Scene.getItemManager()!;
         Assert.False(e.checkItemDrop(attacker));
-        Assert.Empty(EnemyStatusSeam.Given);
+        Assert.Equal(0, items.getAcquisitionNum());
         (e.item_drop_type, e.item_drop_id, e.item_drop_value) = (2, 7, 3);
         Assert.True(e.checkItemDrop(attacker));
-        Assert.Equal([(2, 7, 3)], EnemyStatusSeam.Given);
+        Assert.Equal(1, items.getAcquisitionNum());
     }
 
     [Fact]

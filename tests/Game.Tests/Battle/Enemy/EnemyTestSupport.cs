@@ -16,7 +16,6 @@ public abstract class EnemyTestBase : BattleTestBase
     {
         PlainRandom.Override = null;
         enemyManager.enemy_status_list.Clear();
-        EnemyStatusSeam.Given.Clear();
         enemyManager.kill_enemy_list.Clear();
         base.Dispose();
     }

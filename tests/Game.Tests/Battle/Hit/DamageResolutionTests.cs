@@ -146,13 +146,13 @@ public sealed class DamageResolutionTests : HitTestBase
     }
 
     [Theory]
-    [InlineData(baseGimmick.GIMMICK_TYPE.DAMAGE_TRAP, true, 970)]
-    [InlineData(baseGimmick.GIMMICK_TYPE.STATE_ABNORMAL, true, 970)]
-    [InlineData(baseGimmick.GIMMICK_TYPE.SWITCH, false, 1000)]
-    public void Only_trap_and_ailment_gimmicks_hurt_by_contact(baseGimmick.GIMMICK_TYPE type, bool acts, int life)
+    [InlineData(baseGenerator.GIMMICK_TYPE.DAMAGE_TRAP, true, 970)]
+    [InlineData(baseGenerator.GIMMICK_TYPE.STATE_ABNORMAL, true, 970)]
+    [InlineData(baseGenerator.GIMMICK_TYPE.SWITCH, false, 1000)]
+    public void Only_trap_and_ailment_gimmicks_hurt_by_contact(baseGenerator.GIMMICK_TYPE type, bool acts, int life)
     {
         StartWithDummy(ahead: 8f);
-        var gimmick = new SceneObject("trap").AddComponent<baseGimmick>();
+        var gimmick = new SceneObject("trap").AddComponent<HurtingGimmick>();
         gimmick.gimmick_type = type;
         gimmick.state_damage = 30f;
         gimmick.damage_type = Unit.DAMAGE_TYPE.NOREACTION;
@@ -169,5 +169,11 @@ public sealed class DamageResolutionTests : HitTestBase
         Dummy.HoldDamage(pull, 0.3f);
         Assert.Equal((Unit.ACTION_STATE.DAMAGE, facing, true), (Dummy.common.action, Dummy.getDirection(), Dummy.common.isHitStop));
         Assert.Equal(0.3f, Dummy.common.hitstop_count);
+    }
+
+    /// <summary>A gimmick whose touch always deals its damage (the base gimmick's never does).</summary>
+    private sealed class HurtingGimmick : baseGimmick
+    {
+        public override bool isEnabledDamage(Unit unit) => true;
     }
 }

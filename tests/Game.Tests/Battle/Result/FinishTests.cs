@@ -41,14 +41,14 @@ public sealed class FinishTests : BattleTestBase
         enemyManager.getKillEnemy().Clear();
         enemyManager.setKillEnemy(101, 3);
         enemyManager.setKillEnemy(101, 3);
-        itemManager.ResetTreasure();
-        itemManager.AddTreasure();
+        itemManager.ResetShared();
+        itemManager.addTreasure();
         Scene.addRingoutCount(2);
         var body = GMNetAPIQuest.BuildEndBody(Scene);
         Assert.Equal((101, 3, 2), (body.enemies[0].master_id, body.enemies[0].lv, body.enemies[0].num));
         Assert.Equal((1, 2, true), (body.treasure_num, body.strike_num, body.completed));
         Assert.Single(body.instant_missions);
-        itemManager.ResetTreasure();
+        itemManager.ResetShared();
         enemyManager.getKillEnemy().Clear();
     }
 

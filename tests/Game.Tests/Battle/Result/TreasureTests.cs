@@ -20,14 +20,14 @@ public sealed class TreasureTests : BattleTestBase
     public void An_opened_box_counts_and_heals_the_party_unless_it_is_empty(string type, int counted, int first, int second)
     {
         Start(BattleRecords.SingleQuest1);
-        itemManager.ResetTreasure();
+        itemManager.ResetShared();
         var a = Member(0, 50);
         var b = Member(1, 90);
         Scene.setCurrentPlayer(0, a);
         Scene.getTreasure(new SceneObject(type));
         Assert.Equal(counted, itemManager.getTreasure());
         Assert.Equal((first, second), (a.common.status.life, b.common.status.life));
-        itemManager.ResetTreasure();
+        itemManager.ResetShared();
     }
 
     [Fact]

@@ -93,6 +93,11 @@ public static class StageAssets
             o.AddComponent<enemyGeneratorSolo>().generator_id = gen.GetInt32();
         }
 
+        if (e.TryGetProperty("floor", out var floor))
+        {
+            SpawnTemplates.AddFloor(o, floor);
+        }
+
         if (e.TryGetProperty("connecter", out var connecter))
         {
             SpawnTemplates.AddConnecter(o, connecter);

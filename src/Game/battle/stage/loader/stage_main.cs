@@ -417,25 +417,54 @@ public class stage_main : Component
     public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
 
     /// <summary>
-    /// Remembers the sky and cloud types as the sky's owner will apply them (no sky or cloud
-    /// templates exist yet): a negative type removes the sky and leaves the cloud alone; a negative
-    /// cloud keeps the remembered cloud type.
+    /// Places the sky of <paramref name="type"/> under the battle camera ("BG_sky" below 100, "BG_Star"
+    /// from 100; a plain sky when the template is missing) and gives it its type; a negative type
+    /// removes the sky and leaves the cloud alone. A cloud type of 0 or more puts "bg_cloud_" + two
+    /// digits under the sky's cloud holder; a negative one keeps the cloud.
     /// </summary>
     public void setSkyType(int type, int cloud)
     {
         if (type != skyType)
         {
             skyType = type;
+            if (sky != null)
+            {
+                SceneObject.Destroy(sky.Object);
+                sky = null;
+            }
+
             if (type < 0)
             {
-                sky = null;
                 return;
             }
+
+            var name = type < 100 ? "BG_sky" : "BG_Star";
+            var made = ActionResource.LoadPrefab(name, false) is { } template ? SceneObject.Instantiate(template) : new SceneObject(name);
+            made.Name = name;
+            if (scene?.main_camera is { } camera)
+            {
+                made.Transform.SetParent(camera.Transform, false);
+            }
+
+            sky = made.GetComponent<bg_sky>() ?? made.AddComponent<bg_sky>();
+            sky.changeSkyType(type);
+            cloudType = -1;
         }
 
-        if (cloud >= 0 && cloud != cloudType)
+        if (cloud >= 0 && cloud != cloudType && sky != null)
         {
             cloudType = cloud;
+            var holder = sky.cloud ??= new SceneObject("cloud", sky.Transform);
+            foreach (var old in holder.Transform.Children.ToArray())
+            {
+                SceneObject.Destroy(old.Object);
+            }
+
+            var cloudName = "bg_cloud_" + cloud.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+            if (ActionResource.LoadPrefab(cloudName, false) is { } cloudTemplate)
+            {
+                SceneObject.Instantiate(cloudTemplate).Transform.SetParent(holder.Transform, false);
+            }
         }
     }
 

@@ -27,8 +27,8 @@ public sealed class playerManager : unitBaseManager
     public int deadPlayerValue;
     public int abnormalValue;
 
-    /// <summary>STAND-IN (navigation graph): the stage's appearance points by slot until the jump graph provides them.</summary>
-    public Vector3[] appearance = [];
+    /// <summary>The appearance point of each player's fighters in a four-player battle (three fighters a player).</summary>
+    private static readonly int[] Br4Appearance = [0, 1, 3, 4];
 
     public override void OnCreate()
     {
@@ -94,9 +94,33 @@ public sealed class playerManager : unitBaseManager
         return best;
     }
 
-    /// <summary>The appearance point of fighter slot <paramref name="index"/> (the stage's points until the jump graph comes).</summary>
-    public Vector3 getBattleAppearancePosition(int index) =>
-        (uint)index < (uint)appearance.Length ? appearance[index] : Vector3.Zero;
+    /// <summary>
+    /// The appearance point of fighter slot <paramref name="index"/>: in a four-player battle the point
+    /// of its player (slots 0-2, 3-5, 6-8, 9-11 at points 0, 1, 3, 4), else slots 0 to 5 at their own
+    /// point; any other slot at a free point.
+    /// </summary>
+    public Vector3 getBattleAppearancePosition(int index)
+    {
+        var battle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        int point;
+        if (battle?.game_mode == sceneGame.GAME_MODE.BATTLE_BR4 && (uint)index < 12u)
+        {
+            point = Br4Appearance[index / 3];
+        }
+        else if ((uint)index <= 5u)
+        {
+            point = index;
+        }
+        else
+        {
+            return getBattleSpacePosition();
+        }
+
+        return SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.getBattleAppearancePosition(point) ?? Vector3.Zero;
+    }
+
+    /// <summary>The registered fighter object of that id.</summary>
+    public SceneObject? getPlayerObjectWithID(int id) => getGameObjectWithID(id);
 
     /// <summary>
     /// An appearance point no active fighter on the field stands near (under 5, on the point's floor),

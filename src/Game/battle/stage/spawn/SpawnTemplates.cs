@@ -54,6 +54,59 @@ public static class SpawnTemplates
         }
     }
 
+    /// <summary>
+    /// A moving floor on the node: "kind" picks it ("vertical", "move", "belt", "switch" or "fall"),
+    /// "size" gives the node its standing box on the stage layer, every other key sets the floor's
+    /// public field of that name.
+    /// </summary>
+    public static void AddFloor(SceneObject o, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("floor " + o.Name + ": not an object; no floor is made");
+            return;
+        }
+
+        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
+        baseFloor? floor = kind switch
+        {
+            "vertical" => o.AddComponent<vertical_floor>(),
+            "move" => o.AddComponent<move_floor>(),
+            "belt" => o.AddComponent<beltconveyor_floor>(),
+            "switch" => o.AddComponent<switch_move_floor>(),
+            "fall" => o.AddComponent<fall_floor>(),
+            _ => null,
+        };
+        if (floor == null)
+        {
+            Log.Warning("floor " + o.Name + ": unknown kind \"" + kind + "\"; no floor is made");
+            return;
+        }
+
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "kind":
+                    break;
+                case "size" when p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 3:
+                    var size = new System.Numerics.Vector3(p.Value[0].GetSingle(), p.Value[1].GetSingle(), p.Value[2].GetSingle());
+                    o.Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ);
+                    o.AddComponent<BoxCollider>().Size = size;
+                    var look = o.AddComponent<Engine.View.PrimitiveRenderer>();
+                    look.Size = size;
+                    look.Color = new Color(0.55f, 0.5f, 0.62f, 1f);
+                    break;
+                case "connecters_name":
+                    floor.connecters_name = [.. Strings(p.Value)];
+                    break;
+                default:
+                    SetField(floor, p.Name, p.Value, o.Name);
+                    break;
+            }
+        }
+    }
+
     private static baseGenerator Unknown(SceneObject o, string? kind)
     {
         Log.Warning("spawner " + o.Name + ": unknown kind \"" + kind + "\"; a single spawner stands in");

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.View;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The built-in templates of the field pick-ups, drawn with primitive shapes: the treasure box, the
+/// potion box, the wandering bonus item and the small recovery model. Each pick-up has a trigger on
+/// its pick-up layer ("TREASURE" for boxes, "ITEM" for items) that the fighters' contact handling reads.
+/// </summary>
+public static class ItemModels
+{
+    private static readonly Dictionary<string, SceneObject> Built = new(StringComparer.Ordinal);
+
+    /// <summary>The template of a pick-up path; nothing for any other path.</summary>
+    public static SceneObject? Load(string path)
+    {
+        if (Built.TryGetValue(path, out var cached) && cached.IsAlive)
+        {
+            return cached;
+        }
+
+        SceneObject? made = path switch
+        {
+            "treasurebox/treasure" => Pickup<normalTreasure>("treasure", "TREASURE", new Vector3(0.8f, 0.6f, 0.6f), new Color(0.85f, 0.6f, 0.15f), true),
+            "treasurebox/potion" => Pickup<potionItem>("potion", "TREASURE", new Vector3(0.5f, 0.7f, 0.5f), new Color(0.3f, 0.8f, 0.4f), false),
+            "items/item_0100" => Pickup<item_0100>("item_0100", "ITEM", new Vector3(0.5f), new Color(1f, 0.9f, 0.2f), false, PrimitiveShape.Sphere),
+            "items/item_0001" => Model("item_0001", new Color(0.9f, 0.3f, 0.3f)),
+            _ => null,
+        };
+        if (made != null)
+        {
+            Built[path] = made;
+        }
+
+        return made;
+    }
+
+    private static SceneObject Pickup<T>(string name, string layer, Vector3 size, Color color, bool opens, PrimitiveShape shape = PrimitiveShape.Cube)
+        where T : baseItem, new()
+    {
+        BattleLayers.Ensure();
+        var root = SceneObject.CreateTemplate(name);
+        root.Layer = Layers.NameToLayer(layer);
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = size + new Vector3(0.2f);
+        trigger.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        var look = new SceneObject("model", root.Transform).AddComponent<PrimitiveRenderer>();
+        look.Shape = shape;
+        look.Size = size;
+        look.Offset = new Vector3(0f, size.Y * 0.5f, 0f);
+        look.Color = color;
+        if (opens)
+        {
+            var controller = new Engine.Animation.AnimatorController(name);
+            var states = controller.AddLayer("Base");
+            states.AddState("idle", new Engine.Animation.AnimationClip("idle", 1f));
+            states.AddState("open", new Engine.Animation.AnimationClip("open", 0.5f));
+            root.AddComponent<Engine.Animation.Animator>().Controller = controller;
+        }
+
+        root.AddComponent<T>();
+        return root;
+    }
+
+    private static SceneObject Model(string name, Color color)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var look = root.AddComponent<PrimitiveRenderer>();
+        look.Shape = PrimitiveShape.Sphere;
+        look.Size = new Vector3(0.3f);
+        look.Color = color;
+        return root;
+    }
+}

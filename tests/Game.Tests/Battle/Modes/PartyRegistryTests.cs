@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Modes;
+
+/// <summary>The player registry's appearance points by slot, its party life condition and its id lookup.</summary>
+public sealed class PartyRegistryTests : BattleTestBase
+{
+    private playerManager Players => Scene.player_manager!;
+
+    private void Points()
+    {
+        var graph = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
+        for (var i = 0; i < 6; i++)
+        {
+            var o = new SceneObject("app_" + i);
+            o.Transform.Position = new Vector3(10f * i, 0f, 0f);
+            var c = o.AddComponent<jumpConnecter>();
+            (c.app_flag, c.app_index, c.baseGround) = (true, i, "ground");
+            graph.connecter_list.Add(c);
+        }
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, 7, 30f)] // the third player's fighters appear at point 3
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, 11, 40f)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, 5, 50f)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, 0, 0f)]
+    public void A_slot_appears_at_its_point(sceneGame.GAME_MODE mode, int slot, float x)
+    {
+        Start(mode);
+        Points();
+        Assert.Equal(new Vector3(x, 0f, 0f), Players.getBattleAppearancePosition(slot));
+    }
+
+    [Fact]
+    public void Outside_a_four_player_battle_a_high_slot_takes_a_free_point()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        Points();
+        var p = Players.getBattleAppearancePosition(7);
+        Assert.Contains(p.X, new[] { 0f, 10f, 20f, 30f, 40f, 50f });
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void A_party_at_40_60_and_100_percent_holds_only_the_lowest_life_band(int band, bool held)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        foreach (var (slot, life) in new[] { (0, 40), (1, 60), (2, 100) })
+        {
+            var u = AddFighter(0, slot);
+            (u.common.status.life_max, u.common.status.life) = (100, life);
+            Players.addObject(u.Object);
+        }
+
+        Assert.Equal(held, Players.isRestHPParty(band));
+    }
+
+    [Fact]
+    public void A_registered_fighter_is_found_by_its_id()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var u = AddFighter(0, 0);
+        Players.addObject(u.Object);
+        Assert.Same(u.Object, Players.getPlayerObjectWithID(u.getID()));
+        Assert.Null(Players.getPlayerObjectWithID(-1));
+    }
+}

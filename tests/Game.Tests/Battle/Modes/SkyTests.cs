@@ -1,0 +1,55 @@
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Modes;
+
+/// <summary>The stage's sky: colour and fog by sky type, the fog table and its bad rows, the depth picture's size.</summary>
+public sealed class SkyTests : BattleTestBase
+{
+    [Theory]
+    [InlineData(3, 0.7f, 0.7f, 0.7f, 3, 6f)]
+    [InlineData(120, 0.7f, 0.6f, 0.4f, 7, 5f)] // the star sky is fogged as type 7
+    public void A_sky_type_gives_its_colour_and_its_fog(int type, float r, float g, float b, int fog, float near)
+    {
+        Start(BattleRecords.SingleQuest1);
+        var stage = Scene.stage!;
+        stage.setSkyType(type, 1);
+        var sky = stage.sky!;
+        Assert.Equal((new Color(r, g, b, 1f), fog, near), (sky.SkyColor, sky.fogType, sky.FogNear));
+        Assert.Equal(type < 100 ? "BG_sky" : "BG_Star", sky.Object.Name);
+        Assert.Equal(sky.NumPlane * 4, sky.fogMesh!.Vertices.Length);
+    }
+
+    [Fact]
+    public void A_fog_set_before_the_sky_stays_and_an_unknown_fog_keeps_the_values()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var sky = new SceneObject("sky").AddComponent<bg_sky>();
+        sky.changeFogType(7);
+        sky.changeSkyType(3);
+        Assert.Equal((7, 5f), (sky.fogType, sky.FogNear));
+        sky.changeFogType(42);
+        Assert.Equal((42, 5f), (sky.fogType, sky.FogNear));
+    }
+
+    [Fact]
+    public void A_fog_row_with_a_cell_that_is_no_number_is_logged_with_file_and_line_and_skipped()
+    {
+        var lines = new List<string>();
+        using (Log.AddSink((_, message) => lines.Add(message)))
+        {
+            var rows = bg_sky.ParseFogTable("1\ta\t8\t40\t4\t0.3\t3\t(200\t220\t240\t120)\t0.1\r\n2\tb\tnear\t40\t4\t0.3\t3\t(1\t2\t3\t4)\t0.1\nEND\n9\tafter\t1\t1\t1\t1\t1\t(1\t1\t1\t1)\t1", "fog_param.txt");
+            Assert.Equal([1], rows.Select(r => r.id));
+            Assert.Equal(new Color(200f / 255f, 220f / 255f, 240f / 255f, 120f / 255f), rows[0].FogColor);
+            Assert.Contains(lines, l => l.StartsWith("fog_param.txt:2:", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 450)]
+    [InlineData(1280, 1024, 640)]
+    public void The_depth_picture_is_800_wide_in_the_screens_proportions(int w, int h, int height)
+    {
+        Assert.Equal((800, height), bg_sky.DepthPictureSize(w, h));
+    }
+}
