@@ -329,12 +329,7 @@ public class GMNetAPITower : GMNetAPIStamina
             return null;
         }
 
-        if (!Engine.Json.JsonMapper.TryToObject<GMReward>(reward.ToJsonString(), out var read, out var error) || read == null)
-        {
-            throw new FormatException("the reward record cannot be read: " + error);
-        }
-
-        return new GMRewardData { reward = read };
+        return new GMRewardData(reward);
     }
 
     /// <summary>The first held item whose master row is of that type, or none.</summary>
