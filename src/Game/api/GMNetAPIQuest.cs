@@ -160,9 +160,10 @@ public class GMNetAPIQuest : GMNetAPIStamina
     }
 
     /// <summary>
-    /// The start reply: the battle's hash, the bond skills the deck can invoke and, when the reply
-    /// has "drops", the drop table of the battle's enemies (an empty "enemies" empties it, no
-    /// "drops" keeps the last one). The reply is read whole before anything is written.
+    /// The start reply: the battle's hash, the bond skills the deck can invoke, when the reply has
+    /// "drops", the drop table of the battle's enemies (an empty "enemies" empties it, no "drops"
+    /// keeps the last one), and the quest's stamina taken from the player's record. The reply is
+    /// read whole before anything is written.
     /// </summary>
     private void FetchStartData(JsonNode? body)
     {
@@ -181,6 +182,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
             game.questEnemyItems = drops;
         }
 
+        // The server took the quest's stamina; the player's record follows it.
+        GmSelfRepository.Instance.UserInfo.stamina -= GMQuestManager.Instance.GetQuestMasterFromId(_QuestMasterID).req_stamina;
         game.Save();
     }
 

@@ -85,6 +85,10 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         Assert.Equal(300, QuestResultRewards.Instance.Coin);
         Assert.Equal(10, QuestResultRewards.Instance.RankExp);
         Assert.NotNull(QuestResultRewards.Instance.FirstClear);
+        // Applied at once: the totals of the reply are the holdings.
+        Assert.Equal(1300, GmSelfRepository.Instance.UserInfo.coin_free);
+        Assert.Equal(150, GmSelfRepository.Instance.UserInfo.platinum_free_common);
+        Assert.NotNull(GMRewardManager.Instance.GetQuestCoinRewardData());
         Assert.DoesNotContain(Errors, e => e.StartsWith("error: quest/end", StringComparison.Ordinal));
     }
 
@@ -98,8 +102,15 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         QuestResultRewards.Instance.Quest = kept;
         var reply = GoodReply();
         Spoil(reply, fault);
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.coin_free, user.platinum_free_common) = (42, 7);
+        GMRewardManager.Instance.ClearRewardData();
 
         End(quest, reply);
+
+        Assert.Equal((42, 7), (user.coin_free, user.platinum_free_common));
+        Assert.Null(GMRewardManager.Instance.GetQuestCoinRewardData());
+        Assert.Null(GMRewardManager.Instance.GetQuestFirstRewardData());
 
         Assert.Same(kept, QuestResultRewards.Instance.Quest);
         Assert.Null(QuestResultRewards.Instance.FirstClear);
