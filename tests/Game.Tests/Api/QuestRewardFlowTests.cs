@@ -37,6 +37,8 @@ public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(ser
     [Fact]
     public void A_cleared_end_leaves_coins_stamina_rank_and_experience_as_the_stand_in_keeps_them()
     {
+        // The quest rows of this content, whatever an earlier test left loaded (the start takes their stamina).
+        GMMasterRepository.Instance.ReloadAll();
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p =>
         {
