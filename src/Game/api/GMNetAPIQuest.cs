@@ -263,7 +263,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
         private readonly List<GMReward> _treasures = [.. end.Treasures.Select(t => Record(t)!)];
         private readonly GMReward? _complete = Record(end.Complete);
         private readonly GMReward? _coins = Record(end.CompleteCoins);
-        private readonly GMReward? _instant = Record(end.InstantMission);
+        private readonly List<GMReward> _instants = [.. end.InstantMissions.Select(i => Record(i)!)];
 
         private static GMReward? Record(JsonObject? reward)
         {
@@ -309,10 +309,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
                 manager.SetQuestCoinRewardData(new GMRewardData(_coins));
             }
 
-            if (_instant != null)
-            {
-                manager.SetInstantMissionRewardData(new GMRewardData(_instant));
-            }
+            // Each instant-mission reward is applied; the last one stays in the slot.
+            _instants.ForEach(i => manager.SetInstantMissionRewardData(new GMRewardData(i)));
         }
     }
 
@@ -324,7 +322,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
         List<JsonObject> Treasures,
         JsonObject? Complete,
         JsonObject? CompleteCoins,
-        JsonObject? InstantMission);
+        JsonObject? InstantMission,
+        List<JsonObject> InstantMissions);
 
     private static EndRewards ReadEnd(JsonNode? body)
     {
@@ -363,8 +362,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
             var treasures = Rewards("treasures");
             var complete = Reward(GMNetJson.Get(body, "complete_rewards"), $"{api_end}: complete_rewards");
             var coins = Reward(GMNetJson.Get(body, "complete_coins"), $"{api_end}: complete_coins");
-            var instant = Rewards("instant_mission_rewards").Select(Members).LastOrDefault(r => r != null);
-            return new EndRewards(first, missions, quest, treasures, complete, coins, instant);
+            var instants = Rewards("instant_mission_rewards").Select(Members).OfType<JsonObject>().ToList();
+            return new EndRewards(first, missions, quest, treasures, complete, coins, instants.LastOrDefault(), instants);
         }
         catch (KeyNotFoundException e)
         {
