@@ -160,9 +160,10 @@ public class GMNetAPIQuest : GMNetAPIStamina
     }
 
     /// <summary>
-    /// The start reply: the battle's hash, the bond skills the deck can invoke and, when the reply
-    /// has "drops", the drop table of the battle's enemies (an empty "enemies" empties it, no
-    /// "drops" keeps the last one). The reply is read whole before anything is written.
+    /// The start reply: the battle's hash, the bond skills the deck can invoke, when the reply has
+    /// "drops", the drop table of the battle's enemies (an empty "enemies" empties it, no "drops"
+    /// keeps the last one), and the quest's stamina taken from the player's record. The reply is
+    /// read whole before anything is written.
     /// </summary>
     private void FetchStartData(JsonNode? body)
     {
@@ -181,6 +182,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
             game.questEnemyItems = drops;
         }
 
+        // The server took the quest's stamina; the player's record follows it.
+        GmSelfRepository.Instance.UserInfo.stamina -= GMQuestManager.Instance.GetQuestMasterFromId(_QuestMasterID).req_stamina;
         game.Save();
     }
 
@@ -218,13 +221,15 @@ public class GMNetAPIQuest : GMNetAPIStamina
     }
 
     /// <summary>
-    /// Keeps the rewards of the report for the result window, in the order the reply lists them.
-    /// The reply is read whole first: a missing member or a reward of the wrong shape ends the mapper
-    /// with the path of the fault logged, and nothing of the reply is kept or counted.
+    /// Applies the rewards of the report to the holdings and keeps them for the result window, in the
+    /// order the reply lists them. The reply is read whole first: a missing member or a reward of the
+    /// wrong shape ends the mapper with the path of the fault logged, and nothing of the reply is kept,
+    /// counted or applied.
     /// </summary>
     private void FetchEndData(JsonNode? body)
     {
         var end = ReadEnd(body);
+        var records = new EndRecords(end);
         var rewards = QuestResultRewards.Instance;
         rewards.Clear();
         if (!_QuestRetire && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId) is { } quest)
@@ -243,6 +248,70 @@ public class GMNetAPIQuest : GMNetAPIStamina
         rewards.Complete = end.Complete;
         rewards.CompleteCoins = end.CompleteCoins;
         rewards.InstantMission = end.InstantMission;
+        records.Apply(GMRewardManager.Instance);
+    }
+
+    /// <summary>
+    /// The reward objects of an end reply, all mapped before any record is built: building a record
+    /// writes the gacha points, so a reply whose last reward does not map must not build the first.
+    /// </summary>
+    private sealed class EndRecords(EndRewards end)
+    {
+        private readonly GMReward? _first = Record(end.FirstClear);
+        private readonly List<GMReward> _missions = [.. end.Missions.OfType<JsonObject>().Select(m => Record(m)!)];
+        private readonly GMReward? _quest = Record(end.Quest);
+        private readonly List<GMReward> _treasures = [.. end.Treasures.Select(t => Record(t)!)];
+        private readonly GMReward? _complete = Record(end.Complete);
+        private readonly GMReward? _coins = Record(end.CompleteCoins);
+        private readonly List<GMReward> _instants = [.. end.InstantMissions.Select(i => Record(i)!)];
+
+        private static GMReward? Record(JsonObject? reward)
+        {
+            try
+            {
+                return reward == null ? null : GMRewardData.Read(reward.ToJsonString());
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{api_end}: {e.Message}", e);
+            }
+        }
+
+        /// <summary>Clears the quest stores and the overflow record, then stores (and so applies) each record.</summary>
+        public void Apply(GMRewardManager manager)
+        {
+            manager.ClearOverflowData();
+            manager.ClearQuestFirstRewardData();
+            manager.ClearQuestMissionRewardData();
+            manager.ClearQuestTreasureRewardData();
+            manager.ClearQuestCompleteRewardData();
+            manager.ClearQuestCoinRewardData();
+            manager.ClearInstantMissionRewardData();
+            if (_first != null)
+            {
+                manager.SetQuestFirstRewardData(new GMRewardData(_first));
+            }
+
+            _missions.ForEach(m => manager.AddQuestMissionRewardData(new GMRewardData(m)));
+            if (_quest != null)
+            {
+                manager.SetQuestRewardData(new GMRewardData(_quest));
+            }
+
+            _treasures.ForEach(t => manager.AddQuestTreasureRewardData(new GMRewardData(t)));
+            if (_complete != null)
+            {
+                manager.SetQuestCompleteRewardData(new GMRewardData(_complete));
+            }
+
+            if (_coins != null)
+            {
+                manager.SetQuestCoinRewardData(new GMRewardData(_coins));
+            }
+
+            // Each instant-mission reward is applied; the last one stays in the slot.
+            _instants.ForEach(i => manager.SetInstantMissionRewardData(new GMRewardData(i)));
+        }
     }
 
     /// <summary>The rewards of an end reply, every member read and checked.</summary>
@@ -253,7 +322,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
         List<JsonObject> Treasures,
         JsonObject? Complete,
         JsonObject? CompleteCoins,
-        JsonObject? InstantMission);
+        JsonObject? InstantMission,
+        List<JsonObject> InstantMissions);
 
     private static EndRewards ReadEnd(JsonNode? body)
     {
@@ -292,8 +362,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
             var treasures = Rewards("treasures");
             var complete = Reward(GMNetJson.Get(body, "complete_rewards"), $"{api_end}: complete_rewards");
             var coins = Reward(GMNetJson.Get(body, "complete_coins"), $"{api_end}: complete_coins");
-            var instant = Rewards("instant_mission_rewards").Select(Members).LastOrDefault(r => r != null);
-            return new EndRewards(first, missions, quest, treasures, complete, coins, instant);
+            var instants = Rewards("instant_mission_rewards").Select(Members).OfType<JsonObject>().ToList();
+            return new EndRewards(first, missions, quest, treasures, complete, coins, instants.LastOrDefault(), instants);
         }
         catch (KeyNotFoundException e)
         {

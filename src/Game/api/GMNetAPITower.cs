@@ -253,10 +253,7 @@ public class GMNetAPITower : GMNetAPIStamina
         towers.ClearEntityData();
         towers.AddEntityData(tower);
 
-        if (RewardOf(GMNetJson.Get(body, "received_logs")) is { } received)
-        {
-            rewards.AddTowerRewardData(tower.challenged_now, received);
-        }
+        var received = RewardOf(GMNetJson.Get(body, "received_logs"));
 
         towers.reward_temp_list.Clear();
         foreach (var element in GMNetJson.Array(body, "rewards"))
@@ -274,6 +271,12 @@ public class GMNetAPITower : GMNetAPIStamina
         foreach (var id in GMNetJson.Array(body, "new_tower_master_ids"))
         {
             towers.AddOpenTowerId(id?.GetValue<int>() ?? throw new FormatException("'new_tower_master_ids' holds a null"));
+        }
+
+        // Applied last, once every other member was read: a fault above leaves the holdings as they were.
+        if (received != null)
+        {
+            rewards.AddTowerRewardData(tower.challenged_now, received);
         }
     }
 
@@ -329,12 +332,7 @@ public class GMNetAPITower : GMNetAPIStamina
             return null;
         }
 
-        if (!Engine.Json.JsonMapper.TryToObject<GMReward>(reward.ToJsonString(), out var read, out var error) || read == null)
-        {
-            throw new FormatException("the reward record cannot be read: " + error);
-        }
-
-        return new GMRewardData { reward = read };
+        return new GMRewardData(reward);
     }
 
     /// <summary>The first held item whose master row is of that type, or none.</summary>

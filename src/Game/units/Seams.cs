@@ -66,6 +66,8 @@ namespace Game.Data
         {
         }
 
+        public GMEnergyStoneData(int master_id) => this.master_id = master_id;
+
         public GMEnergyStoneData(EnergyStone master)
         {
             ArgumentNullException.ThrowIfNull(master);
@@ -147,8 +149,6 @@ namespace Game.Data
         public List<GMMBookData> MBookList => _mbook_list;
 
         /// <summary>The held mystery-book record of that master id, or null.</summary>
-        public GMMBookData? GetMBookDataWithId(int master_id) => _mbook_list.Find(b => b.master_id == master_id);
-
         /// <summary>Empties the held lists.</summary>
         public void ClearHeld()
         {
@@ -199,6 +199,28 @@ namespace Game.Data
         /// <summary>The first held item record of that master id, or null.</summary>
         public GMItemData? GetItemDataWithMasterID(int master_id) =>
             _item_list.Find(i => i.master_id == master_id);
+
+        public GMEnergyStoneData? GetEStoneDataWithMasterID(int master_id) => _estone_list.Find(s => s.master_id == master_id);
+
+        public GMEnergyStoneData AddEStoneData(GMEnergyStoneData data)
+        {
+            _estone_list.Add(data);
+            return data;
+        }
+
+        public GMMBookData? GetMBookDataWithId(int master_id) => _mbook_list.Find(b => b.master_id == master_id);
+
+        public GMMBookData AddMBookData(GMMBookData data)
+        {
+            _mbook_list.Add(data);
+            return data;
+        }
+
+        public GMLimitBreakerData AddLBreakerData(GMLimitBreakerData data)
+        {
+            _lbreaker_list.Add(data);
+            return data;
+        }
 
         /// <summary>The held energy stones of that attribute that serve every style.</summary>
         public List<GMEnergyStoneData> GetEStoneDataListWithAttribute(int attribute) =>

@@ -24,7 +24,9 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         ["treasures"] = new JsonArray(),
         ["complete_rewards"] = new JsonObject(),
         ["complete_coins"] = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300, ["from"] = 1000, ["to"] = 1300 } },
-        ["instant_mission_rewards"] = new JsonArray(),
+        ["instant_mission_rewards"] = new JsonArray(
+            new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 901, ["add"] = 1, ["from"] = 0, ["to"] = 1 }) },
+            new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 902, ["add"] = 2, ["from"] = 0, ["to"] = 2 }) }),
     };
 
     public static TheoryData<string, string> Faults => new()
@@ -85,6 +87,13 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         Assert.Equal(300, QuestResultRewards.Instance.Coin);
         Assert.Equal(10, QuestResultRewards.Instance.RankExp);
         Assert.NotNull(QuestResultRewards.Instance.FirstClear);
+        // Applied at once: the totals of the reply are the holdings.
+        Assert.Equal(1300, GmSelfRepository.Instance.UserInfo.coin_free);
+        Assert.Equal(150, GmSelfRepository.Instance.UserInfo.platinum_free_common);
+        Assert.NotNull(GMRewardManager.Instance.GetQuestCoinRewardData());
+        // Every instant-mission reward is applied, the last one is kept.
+        Assert.Equal((1, 2), (GMItemManager.Instance.GetEStoneDataWithMasterID(901)?.num, GMItemManager.Instance.GetEStoneDataWithMasterID(902)?.num));
+        Assert.Equal(902, GMRewardManager.Instance.GetInstantMissionRewardData()?._reward.estone[0].master_id);
         Assert.DoesNotContain(Errors, e => e.StartsWith("error: quest/end", StringComparison.Ordinal));
     }
 
@@ -98,8 +107,15 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         QuestResultRewards.Instance.Quest = kept;
         var reply = GoodReply();
         Spoil(reply, fault);
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.coin_free, user.platinum_free_common) = (42, 7);
+        GMRewardManager.Instance.ClearRewardData();
 
         End(quest, reply);
+
+        Assert.Equal((42, 7), (user.coin_free, user.platinum_free_common));
+        Assert.Null(GMRewardManager.Instance.GetQuestCoinRewardData());
+        Assert.Null(GMRewardManager.Instance.GetQuestFirstRewardData());
 
         Assert.Same(kept, QuestResultRewards.Instance.Quest);
         Assert.Null(QuestResultRewards.Instance.FirstClear);

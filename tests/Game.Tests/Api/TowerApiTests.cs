@@ -85,7 +85,7 @@ public sealed class TowerApiTests : ApiTestBase
         // After an end only the tower just played is held; its rewards are kept under the floor played.
         var held = Assert.Single(GMTowerManager.Instance.getEntityData());
         Assert.Equal(2, held.challenging_level);
-        Assert.Equal(TowerArea.FloorCoins, GMRewardManager.Instance.GetTowerRewardData()[1].reward.coin_free!.add);
+        Assert.Equal(TowerArea.FloorCoins, GMRewardManager.Instance.GetTowerRewardData()[1]._reward.coin_free!.add);
         var shown = Assert.Single(GMTowerManager.Instance.reward_temp_list);
         Assert.Equal((1, GMRewardManager.RewardType.COIN, TowerArea.FloorCoins), (shown.floor, shown.reward_data.reward_type, shown.reward_data.num));
         // Floor 1 is no check point: the party's state of the reply is not taken.
@@ -167,7 +167,7 @@ public sealed class TowerApiTests : ApiTestBase
         Assert.Equal(["tower_master_id", "ticket"], LastBody(GMNetAPITower.api_auto).Select(p => p.Key));
         Assert.Equal([1, 2, 3, 4, 5], GMTowerManager.Instance.AutoReceiveLog.Select(l => l.floor_num));
         Assert.All(GMTowerManager.Instance.AutoReceiveLog, l => Assert.NotNull(l.received_logs));
-        Assert.Equal(5, GMRewardManager.Instance.tower_auto_receive_list.Count);
+        Assert.Equal(5, GMRewardManager.Instance.GetTowerAutoReceiveData().Count);
         Assert.Equal(0, free.now);
 
         // No free count left on the client: the count stays at 0; a ticket with no ticket item takes nothing.

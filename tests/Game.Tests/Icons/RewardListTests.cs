@@ -66,27 +66,35 @@ public sealed class RewardListTests : IconTestBase
     public override void Dispose()
     {
         GMRewardManager.Instance.ClearRewardData();
+        GMUnitManager.Instance.ClearList();
+        GMWeaponManager.Instance.ClearList();
         GMTowerManager.Instance.ClearFloorData();
         base.Dispose();
     }
 
-    private static GMRewardEntry E(int add, int id = 0, int overflow = 0) => new() { master_id = id, ticket_id = id, add = add, overflow = overflow };
+    private static T E<T>(int add, int overflow = 0)
+        where T : GMRewardSuperAdd, new() => new() { add = add, overflow = overflow };
+
+    private static T M<T>(int add, int id)
+        where T : GMRewardSuperMaster, new() => new() { add = add, master_id = id };
+
+    private static GMRewardData Coins(int add) => new(new GMReward { coin_free = E<GMRewardCoin>(add) });
 
     /// <summary>Coins, both platinum pools, gacha points, two tickets, a stone, a book, the hidden item 10000, item 10001, a unit and a weapon.</summary>
     private static GMRewardData Record() => new()
     {
-        reward = new GMReward
+        _reward = new GMReward
         {
-            coin_free = E(500),
-            platinum_free_device = E(3, overflow: 1),
-            platinum_free_common = E(4, overflow: 2),
-            gacha_point = E(5),
-            ticket = [E(1, 31), E(2, 32)],
-            estone = [E(1, 41)],
-            mbook = [E(1, 501)],
-            item = [E(9, 10000), E(6, 10001)],
-            unit = [E(1, 1)],
-            weapon = [E(1, 2)],
+            coin_free = E<GMRewardCoin>(500),
+            platinum_free_device = E<GMRewardPlatinum>(3, overflow: 1),
+            platinum_free_common = E<GMRewardPlatinum>(4, overflow: 2),
+            gacha_point = new GMRewardGachaPt { add = 5 },
+            ticket = [new GMRewardTicket { add = 1, ticket_id = 31 }, new GMRewardTicket { add = 2, ticket_id = 32 }],
+            estone = [M<GMRewardSuperMaster>(1, 41)],
+            mbook = [M<GMRewardSuperMaster>(1, 501)],
+            item = [M<GMRewardSuperMaster>(9, 10000), M<GMRewardSuperMaster>(6, 10001)],
+            unit = [M<GMRewardUnit>(1, 1)],
+            weapon = [M<GMRewardWeapon>(1, 2)],
         },
     };
 
@@ -106,12 +114,13 @@ public sealed class RewardListTests : IconTestBase
     public void Each_kind_shows_its_kept_records_in_the_fixed_order(RewardKind kind, string expected)
     {
         var rewards = GMRewardManager.Instance;
-        rewards.quest_reward = Record();
-        rewards.sp_ticket_all_reward = Record();
-        rewards.sp_ticket_reward_list.AddRange([new GMRewardData { reward = new GMReward { coin_free = E(7) } }, new GMRewardData { reward = new GMReward { coin_free = E(8) } }]);
-        rewards.gacha_present_reward = new GMRewardData { reward = new GMReward { coin_free = E(9) } };
-        rewards.tower_reward_list[4] = new GMRewardData { reward = new GMReward { coin_free = E(11) } };
-        rewards.tower_reward_list[5] = new GMRewardData { reward = new GMReward { coin_free = E(12) } };
+        rewards.SetQuestRewardData(Record());
+        rewards.SetSpTicketAllRewardData(Record());
+        rewards.AddSpTicketRewardData(Coins(7));
+        rewards.AddSpTicketRewardData(Coins(8));
+        rewards.SetGachaPresentRewardData(Coins(9));
+        rewards.GetTowerRewardData()[4] = Coins(11);
+        rewards.GetTowerRewardData()[5] = Coins(12);
         foreach (var (floor, type, id, num) in new[] { (3, RewardType.ITEM, 10001, 2), (4, RewardType.UNIT, 3, 1) })
         {
             var temp = new GMTowerManager.RewardDataTemp { _floor = floor };
@@ -189,7 +198,7 @@ public sealed class RewardListTests : IconTestBase
     [Fact]
     public void A_special_ticket_reveal_shows_one_ball_at_a_time_five_to_a_frame()
     {
-        GMRewardManager.Instance.sp_ticket_reward_list.AddRange([new GMRewardData(), Record()]);
+        GMRewardManager.Instance.GetSpTicketRewardData().AddRange([new GMRewardData(), Record()]);
         var list = AnimeList(RewardKind.SP_TICKET_REWARD);
         list.Setup(1);
         Assert.Single(list.mList);

@@ -684,7 +684,7 @@ public class ResultWindow : ui_base
                 ResultSeams.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END);
                 return trans_state;
             case TransState.ITEM_OVERFLOW_START:
-                if (ResultSeams.PresentOverflowCount() < 1)
+                if (GMRewardManager.Instance.GetOverflowDataCount(GMRewardManager.RewardStatus.PRESENT) < 1)
                 {
                     return TransState.ITEM_OVERFLOW_END;
                 }

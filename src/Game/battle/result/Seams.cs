@@ -58,8 +58,6 @@ namespace Game.Battle
         /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: shows the gacha-point notice when points were gained, then calls back; no points are pending yet, so it calls back at once.</summary>
         public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
 
-        /// <summary>Owner: reward application. <c>GMRewardManager.GetOverflowDataCount(PRESENT)</c>: rewards the last reply sent to the present box; none yet.</summary>
-        public static Func<int> PresentOverflowCount { get; set; } = () => 0;
     }
 
     /// <summary>

@@ -170,11 +170,13 @@ public class ResultWindowTower : ui_base
 
         var rewards = FloorRewards;
         var user = GmSelfRepository.Instance.UserInfo;
-        rank_progress?.Setup(user.exp, rewards.Values.Sum(r => r.reward.rank_exp?.exp.add ?? 0));
+        // The reward was applied when the reply arrived: the gauge starts from the experience before it.
+        var firstExp = rewards.Values.Select(r => r._reward.rank_exp?.exp).FirstOrDefault(e => e != null);
+        rank_progress?.Setup(firstExp?.from ?? user.exp, rewards.Values.Sum(r => r._reward.rank_exp?.exp.add ?? 0));
 
         var units = info.SelectedUnitIdsForTower.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
         party_unit_list?.Setup(units, UnitExperience(units.Count, rewards.Values));
-        coin_progress?.Setup(rewards.Values.Sum(r => r.reward.coin_free?.add ?? 0));
+        coin_progress?.Setup(rewards.Values.Sum(r => r._reward.coin_free?.add ?? 0));
 
         if (rewards.Count == 0)
         {
@@ -202,7 +204,7 @@ public class ResultWindowTower : ui_base
         var added = new int[count];
         foreach (var record in records)
         {
-            var exp = record.reward.unit_exp;
+            var exp = record._reward.unit_exp;
             for (var k = 0; k < count && k < exp.Count; k++)
             {
                 added[k] = exp[k].exp.add;
@@ -370,7 +372,7 @@ public class ResultWindowTower : ui_base
             case TransState.GACHA_PT_END:
                 return TransState.ITEM_OVERFLOW_START;
             case TransState.ITEM_OVERFLOW_START:
-                if (ResultSeams.PresentOverflowCount() >= 1)
+                if (GMRewardManager.Instance.GetOverflowDataCount(GMRewardManager.RewardStatus.PRESENT) >= 1)
                 {
                     trans_state = TransState.ITEM_OVERFLOW_WAIT;
                     GmUIFactory.CreateItemOverflowDialog(() => trans_state = TransState.ITEM_OVERFLOW_END);
@@ -417,8 +419,10 @@ public class ResultWindowTower : ui_base
         var user = GmSelfRepository.Instance.UserInfo;
         int rankBefore = user.rank, staminaBefore = user.stamina_max;
         int rankAfter = rankBefore, staminaAfter = staminaBefore;
-        if (FloorRewards.Count > 0 && FloorRewards.Values.Last().reward.rank_exp is { } last)
+        if (FloorRewards.Count > 0 && FloorRewards.Values.Last()._reward.rank_exp is { } last)
         {
+            // The reward was applied when the reply arrived: the record's totals before it are the "before".
+            (rankBefore, staminaBefore) = (last.rankup.from, last.stamina_max.from);
             rankAfter = last.rankup.to;
             staminaAfter = last.stamina_max.to;
         }

@@ -170,38 +170,6 @@ namespace Game.Data
             return true;
         }
     }
-
-    /// <summary>The player-rank part of a reward record: experience gained, the rank reached and the stamina maximum reached.</summary>
-    public sealed class GMRewardRankExp
-    {
-        public GMRewardEntry exp = new();
-        public GMRewardEntry rankup = new();
-        public GMRewardEntry stamina_max = new();
-    }
-
-    /// <summary>One party unit's experience in a reward record.</summary>
-    public sealed class GMRewardUnitExp
-    {
-        public string unit_id = "";
-        public GMRewardEntry exp = new();
-        public GMRewardEntry levelup = new();
-    }
-
-    public partial class GMReward
-    {
-        public GMRewardRankExp? rank_exp;
-        public List<GMRewardUnitExp> unit_exp = [];
-    }
-}
-
-namespace Game.Data
-{
-    public partial class GMRewardEntry
-    {
-        /// <summary>The value before and after the reward (a rank, a stamina maximum, a level).</summary>
-        public int from;
-        public int to;
-    }
 }
 
 namespace Game.Data

@@ -498,7 +498,7 @@ public class GmRewardAnimeIconListWidget : GmIconListWidget<GmTreasureRewardNode
                 break;
             case GMRewardManager.RewardKind.SP_TICKET_REWARD:
                 var list = GMRewardManager.Instance.GetSpTicketRewardData();
-                _reveal = StartRoutine(RevealReward(mIndex >= 0 && mIndex < list.Count ? list[mIndex].reward : null));
+                _reveal = StartRoutine(RevealReward(mIndex >= 0 && mIndex < list.Count ? list[mIndex]._reward : null));
                 break;
         }
     }

@@ -91,69 +91,11 @@ namespace Game
 
 namespace Game.Data
 {
-    /// <summary>STAND-IN (reward area): one part of a reward record (an amount gained, what did not fit).</summary>
-    public partial class GMRewardEntry
-    {
-        public int master_id;
-        public int ticket_id;
-        public int add;
-        public int overflow;
-        public bool is_new;
-    }
-
-    /// <summary>STAND-IN (reward area): the parts of a reward record that the reward icons read.</summary>
-    public partial class GMReward
-    {
-        public GMRewardEntry? coin_free;
-        public GMRewardEntry? platinum_free_device;
-        public GMRewardEntry? platinum_free_common;
-        public GMRewardEntry? gacha_point;
-        public List<GMRewardEntry> ticket = [];
-        public List<GMRewardEntry> estone = [];
-        public List<GMRewardEntry> mbook = [];
-        public List<GMRewardEntry> item = [];
-        public List<GMRewardEntry> unit = [];
-        public List<GMRewardEntry> weapon = [];
-    }
-
-    /// <summary>STAND-IN (reward area): a reward record as the replies keep it.</summary>
-    public class GMRewardData
-    {
-        public GMReward reward = new();
-        public List<PublicRewardData> reward_data_list = [];
-    }
-
-    /// <summary>STAND-IN (reward area): the kept reward records and the icons made for a whole record.</summary>
-    public partial class GMRewardManager
+    /// <summary>STAND-IN (reward names and icons): the icons made for a whole record.</summary>
+    public sealed partial class GMRewardManager
     {
         /// <summary>Items with ids up to this one are internal and get no icon.</summary>
         public const int LastHiddenItemId = 10000;
-
-        public GMRewardData? quest_reward;
-        public GMRewardData? sp_ticket_all_reward;
-        public GMRewardData? gacha_present_reward;
-        public List<GMRewardData> sp_ticket_reward_list = [];
-        public Dictionary<int, GMRewardData> tower_reward_list = [];
-
-        public GMRewardData? GetQuestRewardData() => quest_reward;
-
-        public GMRewardData? GetSpTicketAllRewardData() => sp_ticket_all_reward;
-
-        public GMRewardData? GetGachaPresentRewardData() => gacha_present_reward;
-
-        public List<GMRewardData> GetSpTicketRewardData() => sp_ticket_reward_list;
-
-        public Dictionary<int, GMRewardData> GetTowerRewardData() => tower_reward_list;
-
-        /// <summary>Forgets every kept record (the replies refill them).</summary>
-        public void ClearRewardData()
-        {
-            quest_reward = null;
-            sp_ticket_all_reward = null;
-            gacha_present_reward = null;
-            sp_ticket_reward_list.Clear();
-            tower_reward_list.Clear();
-        }
 
         /// <summary>
         /// The icons of a record's entries in their fixed order: the (type, master id, count) of each
@@ -197,7 +139,7 @@ namespace Game.Data
         public static List<GmRewardIcon> CreateIcon(Engine.SceneObject? prefab, Engine.Transform parent, System.Numerics.Vector3 scale, GMRewardData? reward_data, bool is_first, bool is_clear, bool is_mission, bool is_speedTicket = false)
         {
             var icons = new List<GmRewardIcon>();
-            foreach (var (type, id, add, _) in IconEntries(reward_data?.reward, is_speedTicket))
+            foreach (var (type, id, add, _) in IconEntries(reward_data?._reward, is_speedTicket))
             {
                 if (CreateIcon(prefab, parent, scale, type, id, add, is_first, is_clear, is_mission) is { } icon)
                 {

@@ -14,7 +14,7 @@ public sealed class LeagueProgressTests : BattleTestBase
     public override void Dispose()
     {
         GMBattleManager.DropInstance();
-        GMRewardManager.Instance.league_point_reward_list.Clear();
+        GMRewardManager.Instance.GetLeaguePointRewardData().Clear();
         base.Dispose();
     }
 
@@ -124,8 +124,8 @@ public sealed class LeagueProgressTests : BattleTestBase
         template.SetActive(false);
         row.RewardItemPanel = template;
         var reward = new GMRewardData();
-        reward.reward_data_list.Add(new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = 3000 });
-        GMRewardManager.Instance.league_point_reward_list.AddRange([reward, new GMRewardData()]);
+        reward._reward_data_list.Add(new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = 3000 });
+        GMRewardManager.Instance.GetLeaguePointRewardData().AddRange([reward, new GMRewardData()]);
 
         row.Setup();
         Assert.Equal(2, row.PanelList.Count);

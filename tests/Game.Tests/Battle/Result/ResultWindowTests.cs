@@ -150,7 +150,7 @@ public sealed class ResultWindowTests : BattleTestBase
     {
         Action? notice = null;
         ResultSeams.CheckViewGachaPoint = done => notice = done;
-        ResultSeams.PresentOverflowCount = () => 1;
+        GMRewardManager.Instance.SetOverflowData(GMRewardManager.RewardStatus.PRESENT, GMRewardManager.RewardType.COIN, 0, 1);
         try
         {
             var w = OpenWindow();
@@ -166,7 +166,7 @@ public sealed class ResultWindowTests : BattleTestBase
         finally
         {
             ResultSeams.CheckViewGachaPoint = done => done();
-            ResultSeams.PresentOverflowCount = () => 0;
+            GMRewardManager.Instance.ClearOverflowData();
         }
     }
 

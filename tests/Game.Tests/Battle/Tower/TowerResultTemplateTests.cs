@@ -16,9 +16,9 @@ public sealed class TowerResultTemplateTests : TowerTestBase
     {
         StartTower(3);
         var floor = new GMRewardData();
-        floor.reward.rank_exp = new GMRewardRankExp { exp = new GMRewardEntry { add = 30 } };
-        floor.reward.coin_free = new GMRewardEntry { add = 500 };
-        GMRewardManager.Instance.tower_reward_list[10] = floor;
+        floor._reward.rank_exp = new GMRewardRankExp { exp = new GMRewardExp { add = 30 } };
+        floor._reward.coin_free = new GMRewardCoin { add = 500 };
+        GMRewardManager.Instance.GetTowerRewardData()[10] = floor;
         GMTowerManager.Instance.reward_temp_list.Clear();
         for (var i = 0; i < entries; i++)
         {

@@ -28,9 +28,9 @@ public sealed class TowerResultWindowTests : TowerTestBase
     private static GMRewardData Floor(int rankExp, int coin, params int[] unitExp)
     {
         var data = new GMRewardData();
-        data.reward.rank_exp = new GMRewardRankExp { exp = new GMRewardEntry { add = rankExp } };
-        data.reward.coin_free = coin > 0 ? new GMRewardEntry { add = coin } : null;
-        data.reward.unit_exp = [.. unitExp.Select(e => new GMRewardUnitExp { exp = new GMRewardEntry { add = e } })];
+        data._reward.rank_exp = new GMRewardRankExp { exp = new GMRewardExp { add = rankExp } };
+        data._reward.coin_free = coin > 0 ? new GMRewardCoin { add = coin } : null;
+        data._reward.unit_exp = [.. unitExp.Select(e => new GMRewardUnitExp { exp = new GMRewardExp { add = e } })];
         return data;
     }
 
@@ -38,8 +38,8 @@ public sealed class TowerResultWindowTests : TowerTestBase
     public void Eleven_floor_rewards_make_three_pages_and_the_window_steps_to_its_button()
     {
         StartTower(3);
-        GMRewardManager.Instance.tower_reward_list[1] = Floor(30, 100, 5, 6, 7);
-        GMRewardManager.Instance.tower_reward_list[2] = Floor(20, 0, 8, 9, 10);
+        GMRewardManager.Instance.GetTowerRewardData()[1] = Floor(30, 100, 5, 6, 7);
+        GMRewardManager.Instance.GetTowerRewardData()[2] = Floor(20, 0, 8, 9, 10);
         GMTowerManager.Instance.reward_temp_list.Clear();
         for (var i = 0; i < 11; i++)
         {

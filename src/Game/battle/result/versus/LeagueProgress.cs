@@ -355,9 +355,9 @@ public class LeaguePointBonusProgress : ui_base
             }
 
             StartRoutine(DelayMethod(0.01f, () => panel.SetActive(false)));
-            if (rewards[i].reward_data_list.Count > 0)
+            if (rewards[i]._reward_data_list.Count > 0)
             {
-                var first = rewards[i].reward_data_list[0];
+                var first = rewards[i]._reward_data_list[0];
                 panel.GetComponentInChildren<RewardIconNode>(true)?.Setup(first.reward_type, first.master_id, first.num);
                 panel.Transform.Find("Count")?.Object.GetComponent<Text>()?.Value = "x " + first.num.ToString(CultureInfo.InvariantCulture);
             }

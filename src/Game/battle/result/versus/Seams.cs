@@ -164,17 +164,6 @@ namespace Game
     }
 }
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (reward area): the league-stage rewards of the last versus, as its end report gives them.</summary>
-    public partial class GMRewardManager
-    {
-        public List<GMRewardData> league_point_reward_list = [];
-
-        public List<GMRewardData> GetLeaguePointRewardData() => league_point_reward_list;
-    }
-}
-
 namespace Game
 {
     /// <summary>

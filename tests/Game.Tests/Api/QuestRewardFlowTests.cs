@@ -1,0 +1,65 @@
+using Game.Api;
+using Game.Data;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Api;
+
+/// <summary>A cleared quest against the stand-in leaves the client's holdings equal to the stand-in's rows.</summary>
+public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    private (long Coin, long Stamina, long Rank, long Exp) ServerHoldings()
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        return Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(device);
+            return (player.Holding(Holding.CoinFree), player.Holding(Holding.Stamina), player.Holding(Holding.Rank), player.Holding(Holding.Exp));
+        });
+    }
+
+    private static (long, long, long, long) ClientHoldings()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        return (user.coin_free, user.stamina, user.rank, user.exp);
+    }
+
+    private void Clear(GMNetAPIQuest quest, int ends)
+    {
+        var starts = Finished.Count(f => f.Path == GMNetAPIQuest.api_start);
+        quest.ConnStart(Net, 1, 1, 0, "");
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_start) > starts, "the start reply");
+        quest.ConnEnd(Net, false);
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_end) == ends, "the end reply");
+        Assert.Equal((GMNetAPIQuest.api_end, 0), Finished.Last(f => f.Path == GMNetAPIQuest.api_end));
+    }
+
+    [Fact]
+    public void A_cleared_end_leaves_coins_stamina_rank_and_experience_as_the_stand_in_keeps_them()
+    {
+        // The quest rows of this content, whatever an earlier test left loaded (the start takes their stamina).
+        GMMasterRepository.Instance.ReloadAll();
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(device);
+            player.Data.Remove(QuestArea.Section);
+            player.SetHolding(Holding.Stamina, 999);
+            return 0;
+        });
+        var user = GmSelfRepository.Instance.UserInfo;
+        var before = ServerHoldings();
+        (user.coin_free, user.stamina, user.rank, user.exp) = ((int)before.Coin, (int)before.Stamina, (int)before.Rank, (int)before.Exp);
+        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
+
+        Clear(quest, 1);
+        var first = ServerHoldings();
+        Assert.True(first.Coin > before.Coin, "the clear grants coins");
+        Assert.Equal(first, ClientHoldings());
+        Assert.NotNull(GMRewardManager.Instance.GetQuestFirstRewardData());
+
+        Clear(quest, 2);
+        Assert.Equal(ServerHoldings(), ClientHoldings());
+        Assert.Null(GMRewardManager.Instance.GetQuestFirstRewardData()); // only the first clear has a first-clear reward
+    }
+}
