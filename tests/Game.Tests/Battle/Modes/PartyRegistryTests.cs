@@ -43,6 +43,33 @@ public sealed class PartyRegistryTests : BattleTestBase
         Assert.Contains(p.X, new[] { 0f, 10f, 20f, 30f, 40f, 50f });
     }
 
+    // The free point comes from the plain source the battle seeds, so a run that brings a fighter in
+    // there repeats.
+    [Fact]
+    public void The_free_point_is_drawn_from_the_battles_seeded_source()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        Points();
+        var picks = new List<float>();
+        for (var run = 0; run < 2; run++)
+        {
+            PlainRandom.Seed(7);
+            picks.Add(Players.getBattleAppearancePosition(7).X);
+            picks.Add(Players.getBattleAppearancePosition(7).X);
+        }
+
+        Assert.Equal(picks[..2], picks[2..]);
+        PlainRandom.Override = () => 1f;
+        try
+        {
+            Assert.Equal(50f, Players.getBattleAppearancePosition(7).X);
+        }
+        finally
+        {
+            PlainRandom.Override = null;
+        }
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

@@ -414,7 +414,9 @@ public class baseManager : Component
     }
 
     /// <summary>One of the points at random (the engine's unseeded source: presentation, not the battle's layers).</summary>
-    protected static Vector3 PickPoint(List<Vector3> points) => points[Math.Min((int)(Random.Shared.NextDouble() * points.Count), points.Count - 1)];
+    // The engine's plain source, which a battle from the command line or the harness seeds, so a run
+    // that brings a fighter in at a free point repeats.
+    protected static Vector3 PickPoint(List<Vector3> points) => points[Math.Min((int)(PlainRandom.Value() * points.Count), points.Count - 1)];
 
     /// <summary>How far a record lies ahead of <paramref name="position"/> in <paramref name="direction"/> (NONE searches to the right).</summary>
     protected static float Ahead(PlayerInfo info, Vector3 position, int direction) =>

@@ -124,7 +124,7 @@ public sealed class playerManager : unitBaseManager
 
     /// <summary>
     /// An appearance point no active fighter on the field stands near (under 5, on the point's floor),
-    /// drawn from the engine's unseeded source; (0, 0, 0) when every point is taken.
+    /// drawn from the engine's plain source; (0, 0, 0) when every point is taken.
     /// </summary>
     public Vector3 getBattleSpacePosition()
     {
