@@ -135,9 +135,10 @@ public sealed class QormNet
     }
 
     /// <summary>Called as a hub of <paramref name="obj"/> goes: the owner announces the end, everyone updates the records.</summary>
-    public void PostOnDestroy(SceneObject obj)
+    /// <param name="dying">The hub being destroyed, which the engine no longer lists among the object's components.</param>
+    public void PostOnDestroy(SceneObject obj, AbstractQormSyncHub? dying = null)
     {
-        var hub = obj.GetComponentsInChildren<AbstractQormSyncHub>(true).FirstOrDefault();
+        var hub = dying ?? obj.GetComponentsInChildren<AbstractQormSyncHub>(true).FirstOrDefault();
         if (hub == null)
         {
             return;

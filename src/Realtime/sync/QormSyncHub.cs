@@ -74,7 +74,7 @@ public abstract class AbstractQormSyncHub : Component
         }
 
         qormroom.RemoveSyncHub(this);
-        qormroom.users?.PostOnDestroy(Object);
+        qormroom.users?.PostOnDestroy(Object, this);
     }
 
     protected override void OnCopied(Component original)
