@@ -267,4 +267,89 @@ public sealed class RoomTests : IDisposable
         Assert.True(Logged(LogLevel.Warning, "duplicated "));
         Assert.True(Logged(LogLevel.Warning, "invalid clientid (12)"));
     }
+
+    [Fact]
+    public void While_joining_cached_answers_replay_first_then_room_messages_of_members_only()
+    {
+        var template = SceneObject.CreateTemplate("Unit");
+        template.AddComponent<QormSyncHub>();
+        JoinWithMembers(3, 7);
+        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = key => key.StartsWith("units,", StringComparison.Ordinal) ? template : null });
+        Assert.Equal([MessageType.QueryCache], RoomWire.Sent(client, "B123/3").Select(m => m.Type));
+
+        client.Deliver(l => l.AddSubscriber!("B123", 12));
+        client.Deliver(l => l.Published!("B123", 3, OperationSet.SectionType, RoomWire.Archive(RoomWire.Create("units,Live", 3))));
+        client.Deliver(l => l.Published!("B123", 12, OperationSet.SectionType, RoomWire.Archive(RoomWire.Create("units,Gone", 12))));
+        client.Deliver(l => l.RemoveSubscriber!("B123", 12));
+        client.Deliver(l => l.Published!("B123/7", 3, OperationSet.SectionType, RoomWire.Archive(
+            RoomWire.Message(MessageType.CacheEntry, RoomWire.Create("units,Cached", 3)),
+            RoomWire.Message(MessageType.EndOfCache, 1))));
+        room.Update(0);
+        Assert.Equal(["client joined 12", "client left 12"], handler.Seen);
+
+        room.Update(0);
+        Assert.Equal(["client joined 12", "client left 12", "created units,Cached for 3", "created units,Live for 3", "joined"], handler.Seen);
+        Assert.True(Logged(LogLevel.Info, "accepted endof cache for 3, n=1"));
+
+        // Late answers after the join change nothing.
+        client.Deliver(l => l.Published!("B123/7", 3, OperationSet.SectionType, RoomWire.Archive(
+            RoomWire.Message(MessageType.CacheEntry, RoomWire.Create("units,Late", 3)),
+            RoomWire.Message(MessageType.EndOfCache, 1))));
+        room.Update(0);
+        Assert.Equal(5, handler.Seen.Count);
+        Assert.True(Logged(LogLevel.Warning, "already joined the room. ignores CacheEntry."));
+        Assert.True(Logged(LogLevel.Warning, "already joined the room. ignores EndOfCache."));
+    }
+
+    public static TheoryData<string> LeavingActions => ["No", "Default", "ApplyShadowsAreMine"];
+
+    [Theory]
+    [MemberData(nameof(LeavingActions))]
+    public void A_leaving_members_objects_stay_go_or_pass_to_us_as_the_action_says(string action)
+    {
+        var template = SceneObject.CreateTemplate("Unit");
+        template.AddComponent<QormSyncHub>();
+        JoinWithMembers(7, 9);
+        room.Update(0);
+        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users.SetDestroyPlayerAction(action switch
+        {
+            "No" => DestroyPlayerAction.No,
+            "Default" => DestroyPlayerAction.Default,
+            _ => DestroyPlayerAction.ApplyShadowsAreMine,
+        });
+        client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, RoomWire.Archive(RoomWire.Create("units,Unit", 9))));
+        room.Update(0);
+        var shadow = Assert.Single(handler.Created);
+        var hub = shadow.GetComponent<QormSyncHub>()!;
+        var oldKey = hub.Key;
+
+        client.Deliver(l => l.RemoveSubscriber!("B123", 9));
+        room.Update(0);
+        Assert.Equal("client left 9", handler.Seen[^1]);
+
+        switch (action)
+        {
+            case "No":
+                Assert.True(shadow.IsAlive);
+                Assert.False(hub.IsMine);
+                Assert.Same(hub, room.FindSyncHub(oldKey));
+                break;
+            case "Default":
+                Assert.False(shadow.IsAlive);
+                Assert.Null(room.FindSyncHub(oldKey));
+                Assert.Empty(room.users.InstantiationCaches());
+                break;
+            default:
+                Assert.True(shadow.IsAlive);
+                Assert.True(hub.IsMine);
+                Assert.Equal(7, hub.Key.OwnerId);
+                Assert.Same(hub, room.FindSyncHub(hub.Key));
+                var cached = Assert.Single(room.users.InstantiationCaches());
+                Assert.Equal(hub.Key, cached.Key);
+                var m = new MemoryStream(cached.Value) { Position = 4 };
+                Assert.Equal(7, QormSerializer.Deserialize<MessageCustomInstantiate>(m).hubIds[0].OwnerId);
+                break;
+        }
+    }
 }
