@@ -29,6 +29,9 @@ public abstract class AbstractQormSyncHub : Component
 
     public int PreparedId { get; set; }
 
+    /// <summary>The room this hub belongs to.</summary>
+    public QormRoom? Room => qormroom;
+
     public QormSyncHubKey Key => staticId != 0
         ? new QormSyncHubKey(ownerId, staticId)
         : new QormSyncHubKey(ownerId, new IntPackedGuid(uuid));
