@@ -122,4 +122,67 @@ public sealed class RelayRoomTests : IDisposable
             Assert.DoesNotContain(warnings, w => w.StartsWith("duplicated ", StringComparison.Ordinal));
         }
     }
+
+    public static TheoryData<string> LeavingActions => ["No", "Default", "ApplyShadowsAreMine"];
+
+    [Theory]
+    [MemberData(nameof(LeavingActions))]
+    public void A_lost_member_is_told_once_and_the_others_apply_their_leaving_action(string action)
+    {
+        template.GetComponent<QormSyncHub>()!.Targets = [new FixedState { Unreliable = [5] }];
+        var (a, aSeen) = Join("B2");
+        a.users!.SetDestroyPlayerAction(action switch
+        {
+            "No" => DestroyPlayerAction.No,
+            "Default" => DestroyPlayerAction.Default,
+            _ => DestroyPlayerAction.ApplyShadowsAreMine,
+        });
+        var (b, bSeen) = Join("B2");
+        var bId = b.ClientId;
+        Create(b);
+        Create(b);
+        Frames(() => aSeen.Created.Count == 2, "b's creations at a");
+        var shadows = aSeen.Created.ToArray();
+
+        relay.DropConnection(bId);
+        Frames(() => bSeen.Seen.Contains("error") && aSeen.Seen.Contains("client left " + bId), "the lost session");
+        Assert.Single(bSeen.Seen, s => s == "error");
+        Assert.Equal("client left " + bId, aSeen.Seen[^1]);
+        clients.RemoveAll(c => c.Room == b);
+        TheQorm.Room = b;
+        b.Close();
+
+        switch (action)
+        {
+            case "No":
+                Assert.All(shadows, o => Assert.True(o.IsAlive));
+                Assert.All(shadows, o => Assert.Equal(bId, KeyOf(o).OwnerId));
+                break;
+            case "Default":
+            {
+                Assert.All(shadows, o => Assert.False(o.IsAlive));
+                var (_, cSeen) = Join("B2");
+                Assert.Equal(["joined"], cSeen.Seen);
+                break;
+            }
+
+            default:
+            {
+                Assert.All(shadows, o => Assert.True(o.GetComponent<QormSyncHub>()!.IsMine));
+                Assert.All(shadows, o => Assert.Equal(a.ClientId, KeyOf(o).OwnerId));
+
+                // A newcomer gets them from their new owner, under the new keys.
+                var (c, cSeen) = Join("B2");
+                Assert.Equal(["created units,Unit for " + a.ClientId, "created units,Unit for " + a.ClientId, "joined"], cSeen.Seen);
+                Assert.Equal(shadows.Select(KeyOf).ToHashSet(), cSeen.Created.Select(KeyOf).ToHashSet());
+
+                // The new owner's next updates send their state.
+                var states = (FixedState)template.GetComponent<QormSyncHub>()!.Targets[0]!;
+                Frames(() => states.Received.Count > 0, "a's hub state at the newcomer");
+                Assert.All(cSeen.Created, o => Assert.False(o.GetComponent<QormSyncHub>()!.IsMine));
+                Assert.NotNull(c.FindSyncHub(KeyOf(shadows[0])));
+                break;
+            }
+        }
+    }
 }
