@@ -351,6 +351,12 @@ public sealed class CachedMessageProxy : RoomMessageDispatcher, MessageProxy
 
     private void _joinedRoom()
     {
+        // A leave or close since the routine started has replaced this proxy: that join is over.
+        if (!ReferenceEquals(room.Proxy, this))
+        {
+            return;
+        }
+
         foreach (var buffer in cachedMessages.Values.ToArray())
         {
             foreach (var entry in buffer.ToList().ToArray())

@@ -380,7 +380,7 @@ public sealed class QormRoom
         {
             return operation?.ParseArchive(payload) ?? [];
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "dropped a damaged archive from client {0} on {1}: {2}", clientId, topic, e.Message));
             return [];

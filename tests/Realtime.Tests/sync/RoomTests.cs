@@ -241,9 +241,12 @@ public sealed class RoomTests : IDisposable
         var truncated = RoomWire.Create("units,Unit", 9)[..20];
         client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType,
             RoomWire.Archive(unknownCall, truncated, RoomWire.Create("units,Unit", 9))));
+        // An archive whose first length runs past its end: what is left is read as one message of an unknown kind.
+        client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, [0xFF, 0xFF, 0x00, 0x00, 0x01]));
         client.Deliver(l => l.AddSubscriber!("B123", 11));
         room.Update(0);
 
+        Assert.True(Logged(LogLevel.Error, "unknown message A. 1"));
         Assert.True(Logged(LogLevel.Error, "from client 9 (CastMessage)"));
         Assert.True(Logged(LogLevel.Error, "from client 9 (CustomInstantiate)"));
         Assert.Equal(["joined", "created units,Unit for 9", "client joined 11"], handler.Seen);
@@ -351,5 +354,15 @@ public sealed class RoomTests : IDisposable
                 Assert.Equal(7, QormSerializer.Deserialize<MessageCustomInstantiate>(m).hubIds[0].OwnerId);
                 break;
         }
+    }
+
+    [Fact]
+    public void A_join_cut_short_by_a_close_reports_nothing()
+    {
+        JoinWithMembers(7);
+        room.Close();
+        room.Update(0);
+        Assert.Empty(handler.Seen);
+        Assert.Contains("disconnect", client.Calls);
     }
 }
