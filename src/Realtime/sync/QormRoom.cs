@@ -84,6 +84,7 @@ public sealed class QormRoom
     public QormRoom()
     {
         localHandler = new RoomMessageHandler(this);
+        Async = new AsyncOpener(this);
         listener = new QormpsClientListener
         {
             TimeResponse = MessageTimeResponse,
@@ -164,6 +165,20 @@ public sealed class QormRoom
         serverTime = new ServerTime(next);
         Reset();
     }
+
+    /// <summary>Opens from a settings asset: its address and TCP port, its UDP port, UDP use and offline flag.</summary>
+    public void OpenWithSettings(QormServerSettings settings) => Open(settings.Address, settings.TcpPort, "", settings.ToConfig());
+
+    /// <summary>Opens the real-time server the cluster-selection service names for <paramref name="clusterKey"/>.</summary>
+    public void OpenWithSelector(string selectorUrl, string clusterKey, string token, IReadOnlyDictionary<string, object>? config, QormPsCluster? cluster = null)
+    {
+        var p = (cluster ?? new QormPsCluster()).Select(selectorUrl, clusterKey);
+        var (host, tcpPort, copy) = QormPsCluster.Resolve(p, config);
+        Open(host, tcpPort, token, copy);
+    }
+
+    /// <summary>Opens this room on a thread of its own.</summary>
+    public AsyncOpener Async { get; set; }
 
     /// <summary>Asks for the server time; the subscriptions follow its answer.</summary>
     public void Join(string name, IQormRoomHandler? handler)
@@ -459,5 +474,106 @@ public sealed class QormRoom
         {
             localHandler.SessionError(error);
         }
+    }
+}
+
+/// <summary>
+/// Runs one of the room's openings, with its blocking connect, on a thread of its own; the main
+/// thread polls <see cref="Connected"/> or <see cref="HasError"/> and joins once connected.
+/// </summary>
+public sealed class AsyncOpener
+{
+    private readonly QormRoom room;
+    private readonly Result result = new();
+
+    public AsyncOpener(QormRoom room) => this.room = room;
+
+    public sealed class Result
+    {
+        public bool Connected;
+        public bool HasError;
+        public Exception? Message;
+
+        public void Reset()
+        {
+            Connected = false;
+            HasError = false;
+            Message = null;
+        }
+    }
+
+    public bool Connected
+    {
+        get
+        {
+            lock (result)
+            {
+                return result.Connected;
+            }
+        }
+    }
+
+    public bool HasError
+    {
+        get
+        {
+            lock (result)
+            {
+                return result.HasError;
+            }
+        }
+    }
+
+    public Exception? Message
+    {
+        get
+        {
+            lock (result)
+            {
+                return result.Message;
+            }
+        }
+    }
+
+    public void Open(string host, int port, string token) => execute(() => room.Open(host, port, token));
+
+    public void Open(string host, int tcpPort, string token, IReadOnlyDictionary<string, object> config) => execute(() => room.Open(host, tcpPort, token, config));
+
+    public void OpenWithSelector(string selectorUrl, string clusterKey, string token, IReadOnlyDictionary<string, object>? config) =>
+        execute(() => room.OpenWithSelector(selectorUrl, clusterKey, token, config));
+
+    public void OpenWithSettings(QormServerSettings settings) => execute(() => room.OpenWithSettings(settings));
+
+    private void execute(Action action)
+    {
+        lock (result)
+        {
+            result.Reset();
+        }
+
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                action();
+                lock (result)
+                {
+                    result.Connected = true;
+                }
+            }
+            catch (Exception e)
+            {
+                lock (result)
+                {
+                    result.HasError = true;
+                    result.Message = e;
+                }
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "room opener",
+        };
+        thread.Start();
     }
 }

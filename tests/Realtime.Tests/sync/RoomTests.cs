@@ -365,4 +365,55 @@ public sealed class RoomTests : IDisposable
         Assert.Empty(handler.Seen);
         Assert.Contains("disconnect", client.Calls);
     }
+
+    [Fact]
+    public void Openings_from_settings_and_through_the_cluster_service_and_on_a_thread()
+    {
+        var opened = new List<string>();
+        room.ClientFactory = (h, port, _, listener, config) =>
+        {
+            opened.Add(h + ":" + port + " udp " + config["udp_port"] + " " + config["use_udp"]);
+            return client = new FakeRoomClient(listener, 7);
+        };
+
+        room.OpenWithSettings(new QormServerSettings { Address = "10.0.0.1", Offline = true });
+        Assert.Empty(opened);
+        Assert.Equal(1, room.ClientId);
+        room.OpenWithSettings(new QormServerSettings { Address = "10.0.0.1", TcpPort = 6000, UdpPort = 6001 });
+        Assert.Equal(["10.0.0.1:6000 udp 6001 True"], opened);
+
+        var cluster = new QormPsCluster(new HttpClient(new ClusterAnswer(System.Net.HttpStatusCode.OK, "{\"host\":\"h\",\"tcp_port\":7000,\"udp_port\":7001}")));
+        room.OpenWithSelector("http://selector.test", "k1", "", new Dictionary<string, object>(), cluster);
+        Assert.Equal("h:7000 udp 7001 True", opened[^1]);
+        var refused = new QormPsCluster(new HttpClient(new ClusterAnswer(System.Net.HttpStatusCode.ServiceUnavailable, "")));
+        var e = Assert.Throws<HttpRequestException>(() => room.OpenWithSelector("http://selector.test", "k1", "", null, refused));
+        Assert.StartsWith("failed to access to cluster API.", e.Message, StringComparison.Ordinal);
+
+        var gate = new ManualResetEventSlim();
+        room.ClientFactory = (_, _, _, listener, _) =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return new FakeRoomClient(listener, 8);
+        };
+        room.Async.Open("h", 1, "");
+        Assert.False(room.Async.Connected);
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => room.Async.Connected, TimeSpan.FromSeconds(30)));
+        Assert.Equal(8, room.ClientId);
+
+        room.ClientFactory = (_, _, _, _, _) => throw new IOException("no route");
+        room.Async.Open("h", 1, "");
+        Assert.True(SpinWait.SpinUntil(() => room.Async.HasError, TimeSpan.FromSeconds(30)));
+        Assert.Equal("no route", room.Async.Message!.Message);
+        Assert.False(room.Async.Connected);
+    }
+
+    private sealed class ClusterAnswer(System.Net.HttpStatusCode code, string body) : HttpMessageHandler
+    {
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            new(code) { Content = new StringContent(body) };
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(Send(request, cancellationToken));
+    }
 }
