@@ -4,10 +4,89 @@ using Engine.Physics;
 
 namespace QormNet;
 
-/// <summary>The process's one room, set by the room's handler component.</summary>
+/// <summary>
+/// The library's static entry: on first use it makes one object, kept across scene loads, whose
+/// handler drives the process's one room every frame.
+/// </summary>
 public static class TheQorm
 {
-    public static QormRoom? Room { get; set; }
+    private static readonly object gate = new();
+    private static bool setUp;
+    private static QormHandler? handler;
+    private static QormRoom? detached;
+
+    public static QormHandler? Handler
+    {
+        get
+        {
+            SetUp();
+            return handler;
+        }
+    }
+
+    /// <summary>
+    /// The handler's room. Setting it puts another room in its place, as a process that hosts several
+    /// clients does for each client's frame; without a handler (no engine running) the room is kept here.
+    /// </summary>
+    public static QormRoom? Room
+    {
+        get
+        {
+            SetUp();
+            return handler != null ? handler.Room : detached;
+        }
+
+        set
+        {
+            SetUp();
+            if (handler != null)
+            {
+                handler.Room = value;
+            }
+            else
+            {
+                detached = value;
+            }
+        }
+    }
+
+    /// <summary>Makes the handler object now rather than at the first use of the room.</summary>
+    public static void Touch() => SetUp();
+
+    private static void SetUp()
+    {
+        lock (gate)
+        {
+            if (setUp)
+            {
+                return;
+            }
+
+            setUp = true;
+            if (Engine.Loop.EngineHost.Current == null)
+            {
+                return;
+            }
+
+            var o = new SceneObject("QormHandler");
+            SceneObject.KeepAcrossScenes(o);
+            handler = o.AddComponent<QormHandler>();
+        }
+    }
+}
+
+/// <summary>Drives the room once per frame and closes it when it goes.</summary>
+public sealed class QormHandler : Component
+{
+    public QormRoom? Room { get; set; } = new();
+
+    public override void Update() => Room?.Update();
+
+    public override void OnDestroy()
+    {
+        Room?.Close();
+        Room = null;
+    }
 }
 
 /// <summary>

@@ -129,4 +129,25 @@ public sealed class SyncHubTests : IDisposable
         room.AddSyncHub(new QormSyncHub());
         Assert.Contains(logs, l => l.Level == LogLevel.Error && l.Line.StartsWith("QormSyncHub has no PreparedId ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_static_entry_makes_one_handler_whose_destruction_closes_the_room()
+    {
+        TheQorm.Touch();
+        var handler = TheQorm.Handler;
+        TheQorm.Touch();
+        Assert.NotNull(handler);
+        Assert.Same(handler, TheQorm.Handler);
+
+        FakeRoomClient? client = null;
+        var room = new QormRoom { ClientFactory = (_, _, _, listener, _) => client = new FakeRoomClient(listener, 7) };
+        room.Open("127.0.0.1", 1, "", new Dictionary<string, object>());
+        TheQorm.Room = room;
+        Assert.Same(room, TheQorm.Room);
+
+        SceneObject.DestroyNow(handler!.Object);
+        Assert.Null(TheQorm.Room);
+        Assert.Contains("disconnect", client!.Calls);
+        Assert.Equal(-1, room.ClientId);
+    }
 }
