@@ -7,9 +7,9 @@ namespace QormNet;
 /// counted in physics steps. After a long stall it sends once, not a burst.
 /// </summary>
 /// <remarks>
-/// Ownership and the send itself are the two hooks <see cref="HubIsMine"/> and
-/// <see cref="CastEagerSync"/>: they become the object's sync hub and the unreliable remote call
-/// bound to it once those exist; until then nothing is owned and nothing leaves.
+/// Ownership is the object's sync hub's and the send is the unreliable <see cref="EagerSync"/> call
+/// bound to it; the two hooks <see cref="HubIsMine"/> and <see cref="CastEagerSync"/> let a test
+/// stand in for both.
 /// </remarks>
 public abstract class AbstractEagerSynchronizer : Component, QormRpcAccepter
 {
@@ -75,9 +75,13 @@ public abstract class AbstractEagerSynchronizer : Component, QormRpcAccepter
 
     protected abstract void OnQormDeserialize(byte[] bytes);
 
-    protected virtual bool HubIsMine() => false;
+    protected virtual bool HubIsMine() => IsAlive && Object.GetComponent<QormSyncHub>() is { IsMine: true };
 
-    protected virtual void CastEagerSync(byte[] bytes)
+    protected virtual void CastEagerSync(byte[] bytes) => QormRpc.UseUnreliable<EagerSync>(this).Cast(0, bytes);
+
+    /// <summary>The state of a synchronizer, applied on every client but its owner. The int is always 0.</summary>
+    public sealed class EagerSync : Rpc<AbstractEagerSynchronizer, int, byte[]>
     {
+        public override void OnCast(AbstractEagerSynchronizer target, int a1, byte[] a2) => target.ReceiveEagerSync(a2);
     }
 }

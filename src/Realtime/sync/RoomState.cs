@@ -101,6 +101,9 @@ public sealed class StatusSet
 
     public int[] ClientIds => subscribers?.ToArray() ?? [];
 
+    /// <summary>True once the server's full member list has arrived.</summary>
+    public bool HasMemberList => subscribers is { IsBuffered: false };
+
     public RttInfo[] Rtts => rtts == null ? [] : [.. rtts.Values];
 
     public void BeginJoinRoom(string name)
