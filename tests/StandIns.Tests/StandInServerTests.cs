@@ -39,3 +39,22 @@ public class StandInServerTests
         Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
     }
 }
+
+public class ClusterSelectionTests
+{
+    // The room's selector opening asks the stand-in host which relay serves a cluster.
+    [Fact]
+    public async Task A_cluster_key_names_the_relay_host_and_its_ports()
+    {
+        await using var server = await StandInServer.StartAsync();
+        var relay = server.Module<StandIns.Relay.RealtimeRelayModule>().Relay!;
+        using var http = new HttpClient();
+        var cluster = new QormNet.QormPsCluster(http);
+
+        var p = await Task.Run(() => cluster.Select(server.BaseUrl, "default cluster"));
+
+        Assert.Equal((200, "127.0.0.1", relay.Port, relay.Port), (p.StatusCode, p.HostAddress, p.TcpPort, p.UdpPort));
+        using var missing = await http.GetAsync(server.BaseUrl + "/cluster//host");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+    }
+}

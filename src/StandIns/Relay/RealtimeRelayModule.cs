@@ -1,3 +1,6 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using StandIns.Account;
 
@@ -10,6 +13,13 @@ public sealed class RealtimeRelayModule : IStandInModule
 
     public void Map(IEndpointRouteBuilder routes, StandInServer server)
     {
+        // The cluster-selection service: every cluster key names this one relay, whose TCP and UDP
+        // share a port on 127.0.0.1. No relay running, no host: 404.
+        routes.MapGet("/cluster/{key}/host", (string key) => Relay is { } relay && key.Length > 0
+            ? Results.Text(
+                string.Create(CultureInfo.InvariantCulture, $"{{\"host\":\"127.0.0.1\",\"tcp_port\":{relay.Port},\"udp_port\":{relay.Port}}}"),
+                "application/json")
+            : Results.NotFound());
     }
 
     public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
