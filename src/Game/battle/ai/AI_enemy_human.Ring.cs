@@ -62,8 +62,11 @@ public partial class AI_enemy_human
         RingFighter = touch;
         // The AI's draws come from a generator of its own while it plays through the ring, so the
         // other draws of the battle (enemies, spawners) go the same way whether the AI or a
-        // timeline of its ring plays. The seed is read from the battle's random layers (no draw).
-        _ringRandom = new Random(unchecked((int)(sceneGame.xorsft_x[0] ^ sceneGame.xorsft_w[0]) ^ touch.getID()));
+        // timeline of its ring plays. The seed is read from the battle's random layers (no draw) and
+        // the fighter's place in the battle (team and deck slot), never from its object id: ids count
+        // every object and component made before it, so an effect on the stage would change the play.
+        var place = ((int)touch.common.team_no << 8) | (touch.common.indexInDeck & 0xff);
+        _ringRandom = new Random(unchecked((int)(sceneGame.xorsft_x[0] ^ sceneGame.xorsft_w[0]) ^ place));
         _ringDraw ??= () => (float)(_ringRandom!.Next(0, 1_000_001) / 1_000_000.0);
         SetUpForRing();
         if (touch.controller is not ScriptedController { PlaysRecording: true })

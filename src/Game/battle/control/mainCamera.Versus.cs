@@ -36,7 +36,9 @@ public sealed partial class mainCamera
     public void setVersusLimit(float minX, float maxX, float minY, float maxY)
     {
         (vs_min_x, vs_max_x, vs_min_y, vs_max_y) = (minX, maxX, minY, maxY);
-        dif_limit_Y = 2f * vs_farLimit * MathF.Tan(camera_fov * 0.5f * Rad);
+        // The base field of view: the stage script sets it just before (with the versus camera), and the
+        // zoomed value follows it only in the next frame; the stale one would shrink the far window.
+        dif_limit_Y = 2f * vs_farLimit * MathF.Tan(camera_fov_org * 0.5f * Rad);
         dif_limit_X = dif_limit_Y * AspectRatio;
     }
 

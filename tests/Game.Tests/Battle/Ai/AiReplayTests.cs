@@ -43,9 +43,9 @@ public sealed class AiReplayTests : BattleTestBase
     }
 
     /// <summary>Starts the battle and turns the HUD's semi-auto switch on; the screen is never touched.</summary>
-    private player_000 StartSemiAuto(string quest, BattleInputScript? timeline = null)
+    private player_000 StartSemiAuto(string quest, uint seed = Seed, BattleInputScript? timeline = null)
     {
-        Start(quest, Seed, timeline);
+        Start(quest, seed, timeline);
         Assert.IsType<Main_UI>(Scene.getMainUI()).toggleSemiAuto(true);
         var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
         Assert.True(leader.common.isSemiAuto);
@@ -53,12 +53,49 @@ public sealed class AiReplayTests : BattleTestBase
     }
 
     [Theory]
-    [InlineData(BattleRecords.SingleQuest1)]
-    [InlineData("single_quest2")] // the first boss: a longer fight with more hits taken
-    public void Sixty_seconds_of_semi_automatic_quest_play_replayed_from_the_ring_by_the_touch_side_match_the_state_hash_every_frame(string quest)
+    [InlineData(BattleRecords.SingleQuest1, Seed)]
+    [InlineData(BattleRecords.SingleQuest1, 1u)] // the AI guards while it is still hurt
+    [InlineData(BattleRecords.SingleQuest1, 5u)]
+    [InlineData("single_quest2", Seed)] // the first boss: a longer fight with more hits taken
+    public void Sixty_seconds_of_semi_automatic_quest_play_replayed_from_the_ring_by_the_touch_side_match_the_state_hash_every_frame(string quest, uint seed)
     {
         UseContentParty();
-        var leader = StartSemiAuto(quest);
+        PlayAndReplay(quest, seed);
+    }
+
+    [Theory]
+    [InlineData("general")]
+    [InlineData("basic")]
+    public void An_effect_on_the_move_limit_walls_changes_neither_the_semi_automatic_play_nor_its_replay(string effect)
+    {
+        UseContentParty();
+        var plain = PlayAndReplay(BattleRecords.SingleQuest1, Seed);
+
+        // The walls' template with an effect component of its own (the stage makes the walls before the fighters).
+        var loader = ActionResource.BundleTemplates;
+        var wall = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "vfx_battle", "cm_048_wall.prefab"));
+        wall = System.Text.RegularExpressions.Regex.Replace(wall, "\"effect\": \"[a-z]+\"", "\"effect\": \"" + effect + "\"");
+        ActionResource.BundleTemplates = name => name == "effects/cm_048_wall" ? EffectTemplate.Build(wall, "cm_048_wall.prefab") : loader(name);
+        try
+        {
+            ActionResource.ResetAll();
+            var withEffect = PlayAndReplay(BattleRecords.SingleQuest1, Seed);
+            Assert.IsAssignableFrom<effect_base>(Scene.stage!.MoveLimitE!.GetComponent<effect_base>());
+            for (var f = 0; f < Frames; f++)
+            {
+                Assert.True(plain[f]["all"] == withEffect[f]["all"], "frame " + f + ": the wall's effect changed the play");
+            }
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = loader;
+        }
+    }
+
+    /// <summary>Plays <paramref name="quest"/> semi-automatically, replays its ring as a timeline and checks both alike frame by frame; the hashes of the play.</summary>
+    private List<Dictionary<string, ulong>> PlayAndReplay(string quest, uint seed)
+    {
+        var leader = StartSemiAuto(quest, seed);
         var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         var layer = leader.common.ControlLayer;
         var from = Scene.writeControlIndexes[layer];
@@ -88,7 +125,7 @@ public sealed class AiReplayTests : BattleTestBase
 
         // The same switch in the replay: the fighter is handed over the same way (the same set-up of
         // the AI, the same semi-automatic steps), but the timeline keeps driving it.
-        leader = StartSemiAuto(quest, timeline);
+        leader = StartSemiAuto(quest, seed, timeline);
         ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
         Assert.Equal(from, Scene.writeControlIndexes[layer]);
         var replayed = Hashes(() =>
@@ -109,6 +146,7 @@ public sealed class AiReplayTests : BattleTestBase
         }
 
         Assert.Equal(ring.Select(Key), Ring(layer, from).Select(Key));
+        return played;
     }
 
     /// <summary>Wraps the AI's ring controller: the fighter's speed and facing must be as they were once the AI has decided.</summary>

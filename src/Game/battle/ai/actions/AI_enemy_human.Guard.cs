@@ -18,8 +18,15 @@ public partial class AI_enemy_human
     public void setGuard(float time)
     {
         resetAction();
-        EnterGuard();
         guard_counter = time;
+        if (_deciding)
+        {
+            // Playing through the ring the guard reaches the fighter only as the record's held guard:
+            // putting it in its guard here would change it where a replay of the ring cannot.
+            return;
+        }
+
+        EnterGuard();
         ShowShield(PlannedShieldTurn);
     }
 
