@@ -12,8 +12,11 @@ internal sealed class ComponentKind
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    /// <summary>It overrides a trigger or collision hook (the physics calls no other component).</summary>
-    public bool HasContactHooks { get; private init; }
+    /// <summary>It overrides a trigger hook (the physics sends trigger contacts to no other component).</summary>
+    public bool HasTriggerHooks { get; private init; }
+
+    /// <summary>It overrides a collision hook (the physics sends collisions to no other component).</summary>
+    public bool HasCollisionHooks { get; private init; }
 
     /// <summary>Fields (own and inherited below Component) that may point into an object tree.</summary>
     public FieldInfo[] ReferenceFields { get; private init; } = [];
@@ -27,10 +30,10 @@ internal sealed class ComponentKind
             HasUpdate = Overrides(type, nameof(Component.Update)),
             HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
             HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
-            HasContactHooks = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
+            HasTriggerHooks = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
                 || Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider))
-                || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider))
-                || Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision))
+                || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider)),
+            HasCollisionHooks = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision))
                 || Overrides(type, nameof(Component.OnCollisionStay), typeof(Physics.Collision))
                 || Overrides(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision)),
             ReferenceFields = CollectFields(type),
