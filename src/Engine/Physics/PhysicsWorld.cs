@@ -896,11 +896,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
     {
+        var hook = (ContactHook)(1 << ((int)phase + (collision == null ? 0 : 3)));
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._destroyed || !(collision == null ? c.Kind.HasTriggerHooks : c.Kind.HasCollisionHooks))
+            if (c._destroyed || (c.Kind.ContactHooks & hook) == 0)
             {
                 continue;
             }
