@@ -174,8 +174,9 @@ if (lockError.Length > 0)
     return 1;
 }
 
-// The game's servers: the stand-ins in this process unless --server names outside ones.
-await using var standIns = options.Scene == null ? Servers.Start(options) : null;
+// The game's servers: the stand-ins in this process unless --server names outside ones. They start
+// while the host is built and the window opens; the game starts only once they answer.
+await using var standIns = new Servers.Starting(options.Scene == null ? Task.Run(() => Servers.Start(options)) : null);
 
 // With --frames the window steps a fixed time per frame and its clock follows the frames, so runs repeat.
 var steppedClock = !options.Headless && options.Frames != null ? new ManualClock() : null;
@@ -205,6 +206,7 @@ else
 host.AddSystem(signals.QuitAtFrameEnd(host));
 if (host is HeadlessHost headless)
 {
+    standIns.Wait();
     headless.Start(firstScene);
     var logic = options.Stats ? new LogicStats() : null;
     for (var i = 0; i < (options.Frames ?? 300) && !headless.QuitRequested; i++)
@@ -252,6 +254,7 @@ if (Belvano.LocalNotification.Native is Belvano.Desktop.DesktopNotificationKit n
     notifications.Shown += n => Raylib_cs.Raylib.SetWindowTitle(windowTitle + " - " + n.Message);
 }
 
+standIns.Wait();
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");

@@ -28,6 +28,37 @@ public static class Servers
         return standIns;
     }
 
+    /// <summary>Servers being started on another thread; disposing waits for them and stops the stand-ins.</summary>
+    public sealed class Starting(Task<StandInServer?>? start) : IAsyncDisposable
+    {
+        /// <summary>Blocks until the servers answer and the game's settings point at them; their start's failure is thrown here.</summary>
+        public StandInServer? Wait() => start?.GetAwaiter().GetResult();
+
+        public async ValueTask DisposeAsync()
+        {
+            if (start == null)
+            {
+                return;
+            }
+
+            StandInServer? server;
+            try
+            {
+                server = await start.ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                // Its failure was thrown where the game waited for it, or the program ended before.
+                return;
+            }
+
+            if (server != null)
+            {
+                await server.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+    }
+
     /// <summary>The stand-ins on free loopback ports, serving the content, with their state in <see cref="StateFolder"/>.</summary>
     public static StandInServer StartStandIns(Options options)
     {

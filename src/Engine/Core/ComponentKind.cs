@@ -12,8 +12,11 @@ internal sealed class ComponentKind
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    /// <summary>It overrides a trigger or collision hook (the physics calls no other component).</summary>
-    public bool HasContactHooks { get; private init; }
+    /// <summary>
+    /// The contact hooks it overrides, one bit each (<see cref="ContactHook"/>): the physics calls a
+    /// hook only on the components that override it.
+    /// </summary>
+    public ContactHook ContactHooks { get; private init; }
 
     /// <summary>Fields (own and inherited below Component) that may point into an object tree.</summary>
     public FieldInfo[] ReferenceFields { get; private init; } = [];
@@ -27,15 +30,18 @@ internal sealed class ComponentKind
             HasUpdate = Overrides(type, nameof(Component.Update)),
             HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
             HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
-            HasContactHooks = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
-                || Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider))
-                || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider))
-                || Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision))
-                || Overrides(type, nameof(Component.OnCollisionStay), typeof(Physics.Collision))
-                || Overrides(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision)),
+            ContactHooks = Hook(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider), ContactHook.TriggerEnter)
+                | Hook(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider), ContactHook.TriggerStay)
+                | Hook(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider), ContactHook.TriggerExit)
+                | Hook(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision), ContactHook.CollisionEnter)
+                | Hook(type, nameof(Component.OnCollisionStay), typeof(Physics.Collision), ContactHook.CollisionStay)
+                | Hook(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision), ContactHook.CollisionExit),
             ReferenceFields = CollectFields(type),
         };
     }
+
+    private static ContactHook Hook(Type type, string name, Type parameter, ContactHook hook) =>
+        Overrides(type, name, parameter) ? hook : ContactHook.None;
 
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {
@@ -59,4 +65,17 @@ internal sealed class ComponentKind
 
         return [.. fields];
     }
+}
+
+/// <summary>The six contact hooks of a component, as bits.</summary>
+[Flags]
+internal enum ContactHook
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    CollisionStay = 16,
+    CollisionExit = 32,
 }

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _candidateCount;
     private bool _rebuild = true;
     private bool _attachDirty = true;
+    private bool _ownedStale = true;
     private bool _refitted;
     private int _step;
 
@@ -68,6 +69,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._version = int.MinValue;
         c._bodyParentSeen = null;
         _colliders.Add(c);
+        _ownedStale = true;
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
@@ -82,6 +84,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        _ownedStale = true;
         var t = c.Transform;
         if (--t._physicsColliders <= 0)
         {
@@ -111,6 +114,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (SwapRemove(_bodies, b, b._slot, static (x, slot) => x._slot = slot))
         {
+            b._owned.Clear();
             _attachDirty = true;
         }
     }
@@ -250,6 +254,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void Attach()
     {
         _attachDirty = false;
+        _ownedStale = true;
         foreach (var c in _colliders)
         {
             c._bodyParentSeen = c.Transform.Parent;
@@ -520,12 +525,36 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void Solids(Rigidbody b)
     {
-        _solids.Clear();
-        foreach (var c in _colliders)
+        if (_ownedStale)
         {
-            if (c._body == b && !c.IsTrigger && c is not MeshCollider)
+            GroupByBody();
+        }
+
+        _solids.Clear();
+        foreach (var c in b._owned)
+        {
+            if (!c.IsTrigger && c is not MeshCollider)
             {
                 _solids.Add(c);
+            }
+        }
+    }
+
+    // Each body's colliders in the world's order, gathered again only when a collider or a body
+    // came, went or moved to another body (walking every collider per body grew with N squared).
+    private void GroupByBody()
+    {
+        _ownedStale = false;
+        foreach (var b in _bodies)
+        {
+            b._owned.Clear();
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c._body is { _slot: >= 0 } b)
+            {
+                b._owned.Add(c);
             }
         }
     }
@@ -867,11 +896,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
     {
+        var hook = (ContactHook)(1 << ((int)phase + (collision == null ? 0 : 3)));
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._destroyed || !c.Kind.HasContactHooks)
+            if (c._destroyed || (c.Kind.ContactHooks & hook) == 0)
             {
                 continue;
             }

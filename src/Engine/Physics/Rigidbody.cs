@@ -49,6 +49,7 @@ public sealed class Rigidbody : Component
     internal Quaternion? _rotateTarget;
     internal int _writtenVersion = int.MinValue;
     internal bool _moveTargetUsed;
+    internal readonly List<Collider> _owned = [];
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private float _mass = 1f;
