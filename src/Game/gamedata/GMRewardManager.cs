@@ -330,13 +330,13 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
         foreach (var e in r.mbook)
         {
-            (items.GetMBookDataWithId(e.master_id) ?? items.AddMBookData(new GMMBookData { master_id = e.master_id })).num = e.to;
+            (items.GetMBookDataWithId(e.master_id) ?? items.AddMBookData(new GMMBookData(e.master_id, 0))).num = e.to;
             user.needUpdateMBookList = true;
         }
 
         foreach (var e in r.limit_breaker)
         {
-            (items.GetLBreakerDataWithMasterId(e.master_id) ?? items.AddLBreakerData(new GMLimitBreakerData { master_id = e.master_id })).num = e.to;
+            (items.GetLBreakerDataWithMasterId(e.master_id) ?? items.AddLBreakerData(new GMLimitBreakerData(e.master_id, 0))).num = e.to;
             user.needUpdateItemList = true;
         }
 
