@@ -6,56 +6,6 @@ using GmParam;
 
 namespace Game.Data
 {
-    /// <summary>Quest, reward and social data area: the system parameters.</summary>
-    public sealed partial class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
-    {
-        /// <summary>Keys of the system parameter table.</summary>
-        public enum ParamList
-        {
-            REC_STAMINA_DELAY = 1,
-            LIMIT_SKILL_LEVEL = 9,
-            TOWER_STAMINA_RECHARGE_SEC = 17,
-            TOWER_STAMINA_RECHARGE_NUM = 20,
-            TOWER_AUTO_RECHARGE_SEC = 22,
-            TOWER_AUTO_RECHARGE_NUM = 25,
-            SYSTEM_LOCK_QUEST_MASTER = 47,
-            GACHA_POINT_MAX = 64,
-        }
-
-        /// <summary>The invitation page's address (from the "config/type" invitation setting).</summary>
-        public string InviteURL { get; set; } = "";
-
-        /// <summary>Whether invitations are on (from the "config/type" invitation setting).</summary>
-        public bool InviteEnable { get; set; }
-
-        /// <summary>Where the gacha point window was opened (the gacha area gives the places).</summary>
-        public enum GachaPointPlace
-        {
-            NONE = 0,
-        }
-
-        private RowIndex<int, Param> _param_by_id = RowIndex<int, Param>.Empty;
-        private List<Rank> _rank_list = [];
-
-        private GMUserRelateManager()
-        {
-        }
-
-        protected override void Reload()
-        {
-            _param_by_id = new RowIndex<int, Param>(Manager.Instance.ReadMaster<Param>("Param"), p => p.id);
-            _rank_list = Manager.Instance.ReadMaster<Rank>("Rank");
-        }
-
-        /// <summary>Every row of the user rank table, in file order.</summary>
-        public List<Rank> GetRankMasterList() => _rank_list;
-
-        /// <summary>The parameter row of that key; the all-zero row when there is none.</summary>
-        public Param GetParamMasterFromKey(int key) => _param_by_id.Find(key);
-
-        public Param GetParamMasterFromKey(ParamList key) => GetParamMasterFromKey((int)key);
-    }
-
     /// <summary>Quest, reward and social data area: a tower of the tower mode.</summary>
     public partial class GMTowerData
     {
