@@ -100,15 +100,3 @@ namespace DvNet
         public int heal;
     }
 }
-
-namespace Game.Data
-{
-    /// <summary>Social area: the other players met; here only whose profile the profile overlay shows.</summary>
-    public sealed class GmStrangerManager
-    {
-        public static GmStrangerManager Instance { get; } = new();
-
-        /// <summary>The user id of the player whose profile is shown.</summary>
-        public int ChoiceStrangerUid { get; set; }
-    }
-}

@@ -9,17 +9,6 @@ using GmParam;
 
 namespace Game.Data
 {
-    /// <summary>STAND-IN (quest, reward and social data): the league masters the league panels read.</summary>
-    public sealed partial class GMUserRelateManager
-    {
-        /// <summary>The league's master record; a record of zeros when there is none.</summary>
-        public League GetLeagueMasterFromId(int league_id) =>
-            Manager.Instance.ReadMaster<League>("League").Find(l => l.id == league_id) ?? new League();
-
-        /// <summary>The league reward master records in master order.</summary>
-        public List<LeaguePointReward> GetLeaguePointRewardMasterList() => Manager.Instance.ReadMaster<LeaguePointReward>("LeaguePointReward");
-    }
-
     /// <summary>STAND-IN (quest, reward and social data): the league standing before and after the last versus, as its end report gives it.</summary>
     public sealed class GMBattleManager
     {
