@@ -34,15 +34,35 @@ public static class WeaponTemplates
         ["throw_weapon_torsla"] = typeof(throw_weapon_torsla),
         ["throw_weapon_deadbound"] = typeof(throw_weapon_deadbound),
         ["weapon"] = typeof(weapon),
+        ["BombThrow"] = typeof(BombThrow),
+        ["BombThrow_shock"] = typeof(BombThrow_shock),
+        ["BombThrow_par"] = typeof(BombThrow_par),
+        ["BombThrow_shock_par"] = typeof(BombThrow_shock_par),
+        ["exatk_bom"] = typeof(exatk_bom),
+        ["BaseBomb"] = typeof(BaseBomb),
+        ["gimmick_bomb"] = typeof(gimmick_bomb),
+        ["time_bomb"] = typeof(time_bomb),
+        ["Granade"] = typeof(Granade),
+        ["makibisi"] = typeof(makibisi),
+        ["IceMakibishi"] = typeof(IceMakibishi),
+        ["banana"] = typeof(banana),
+        ["magic_hat"] = typeof(magic_hat),
+        ["missile_parent"] = typeof(missile_parent),
+        ["missile"] = typeof(missile),
+        ["TrumpCutterManager"] = typeof(TrumpCutterManager),
+        ["TrumpCutter"] = typeof(TrumpCutter),
+        ["drone"] = typeof(drone),
+        ["shine_barrier"] = typeof(shine_barrier),
     };
 
-    /// <summary>The template at a "weapons/" path: the battle cache, the built-in resources, then our bundle (built once).</summary>
+    /// <summary>The template at a "weapons/" path: the battle cache (which reads our bundle), the built-in resources, then our bundle directly.</summary>
     public static SceneObject? Load(string path) =>
         ActionResource.LoadPrefab(path, false) ?? ActionResource.ResourceTemplates(path) ?? FromBundle(path);
 
     public static void Reset() => Built.Clear();
 
-    private static SceneObject? FromBundle(string path)
+    /// <summary>A "weapons/" template of our bundle, built once; none for another path or a missing or faulty asset.</summary>
+    public static SceneObject? FromBundle(string path)
     {
         if (!path.StartsWith(Prefix, StringComparison.Ordinal))
         {
@@ -54,6 +74,8 @@ public static class WeaponTemplates
             return cached;
         }
 
+        // Marked before the build, so a template naming itself (or a cycle) ends in a miss, not a loop.
+        Built[path] = null;
         var name = path[Prefix.Length..];
         var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(BundleName, name, "prefab");
         var template = json == null ? null : Build(json, name + ".prefab");
@@ -81,7 +103,7 @@ public static class WeaponTemplates
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        var model = new SceneObject("weapon", root.Transform);
+        var model = new SceneObject(Str(e, "model") is { Length: > 0 } m ? m : "weapon", root.Transform);
         var look = model.AddComponent<PrimitiveRenderer>();
         look.Shape = Str(e, "shape") switch
         {
@@ -101,7 +123,7 @@ public static class WeaponTemplates
             foreach (var f in fields.EnumerateObject())
             {
                 var field = component.GetType().GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)!;
-                field.SetValue(component, Value(field.FieldType, f.Value));
+                field.SetValue(component, field.FieldType == typeof(SceneObject) ? Referenced(f.Value.GetString()!, source) : Value(field.FieldType, f.Value));
             }
         }
 
@@ -150,8 +172,22 @@ public static class WeaponTemplates
         }
     }
 
+    /// <summary>A template a field names: "weapons/..." from this bundle and the caches, anything else from the battle cache.</summary>
+    private static SceneObject? Referenced(string path, string source)
+    {
+        var found = path.StartsWith(Prefix, StringComparison.Ordinal) ? Load(path) : ActionResource.LoadPrefab(path, false);
+        if (found == null)
+        {
+            Log.Warning(source + ": the template \"" + path + "\" is missing");
+        }
+
+        return found;
+    }
+
     private static object? Value(Type t, JsonElement v) =>
-        t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
+        t == typeof(SceneObject) && v.ValueKind == JsonValueKind.String ? v.GetString()
+        : t.IsArray && v.ValueKind == JsonValueKind.Array ? ArrayValue(t.GetElementType()!, v)
+        : t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
         : t == typeof(int) && v.TryGetInt32(out var i) ? i
         : t == typeof(float) && v.ValueKind == JsonValueKind.Number ? v.GetSingle()
         : t == typeof(double) && v.ValueKind == JsonValueKind.Number ? v.GetDouble()
@@ -160,6 +196,23 @@ public static class WeaponTemplates
         : t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 ? new Vector2(v[0].GetSingle(), v[1].GetSingle())
         : t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 ? new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle())
         : null;
+
+    private static Array? ArrayValue(Type element, JsonElement v)
+    {
+        var a = Array.CreateInstance(element, v.GetArrayLength());
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (Value(element, item) is not { } value)
+            {
+                return null;
+            }
+
+            a.SetValue(value, i++);
+        }
+
+        return a;
+    }
 
     private static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
