@@ -13,12 +13,3 @@ namespace Game.Api
     }
 }
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (player relations): what the shop area writes of the relations manager.</summary>
-    public sealed partial class GMUserRelateManager
-    {
-        /// <summary>A sale is in progress ("shop/sale").</summary>
-        public bool IsSale { get; set; }
-    }
-}

@@ -53,7 +53,7 @@ public sealed class RewardNameTests : IconTestBase
         Assert.True(rewards.IsRare(RewardType.ENERGY_STONE, 1)); // item 54 stands for stone 1
         Assert.False(rewards.IsRare(RewardType.UNIT, Units.UnitTables.Normal)); // not owned
         Assert.False(rewards.IsRare(RewardType.ITEM, 10001)); // not held
-        GMItemManager.Instance.ItemList.Add(new GMItemData { master_id = 10001, num = 1 });
+        GMItemManager.Instance.GetItemDataList().Add(new GMItemData { master_id = 10001, num = 1 });
         Assert.True(rewards.IsRare(RewardType.ITEM, 10001));
     }
 }
