@@ -34,6 +34,8 @@ public static class GmSceneCatalog
                 registry.Register(name, _ => GmPlaceholderScenes.BuildOverlay(id));
             }
         }
+
+        Game.Screens.Title.TitleScenes.Register(registry);
     }
 }
 
@@ -66,15 +68,7 @@ public static class GmPlaceholderScenes
         shape.Color = new Color(0.92f, 0.72f, 0.3f);
 
         var root = new SceneObject("Scene");
-        if (name == GMSceneID.gm_scene_title)
-        {
-            root.Tag = SceneTitle.SceneTag;
-            root.AddComponent<SceneTitle>();
-        }
-        else
-        {
-            root.AddComponent<GmPlaceholderScene>();
-        }
+        root.AddComponent<GmPlaceholderScene>();
 
         root.AddComponent<GmPlaceholderKeys>();
         Caption(root, "Title", name == GMSceneID.gm_scene_title ? "vmgame" : name, new Vector2(32, 28), 40f);
@@ -148,26 +142,6 @@ public sealed class GmPlaceholderKeys : Component
         var scenes = GMSceneManager.Instance;
         switch (scenes.currentScene)
         {
-            case GMSceneID.gm_scene_title:
-                var title = GetComponent<SceneTitle>();
-                if (title is { IsQuitCanvasActive: true } && Transform.Find("Hint")?.Object.GetComponent<ScreenText>() is { } hint)
-                {
-                    hint.Text = "終了しますか？   Enter: 終了する";
-                }
-
-                if (input.GetKeyDown(KeyCode.Return))
-                {
-                    if (title is { IsQuitCanvasActive: true })
-                    {
-                        EngineHost.Current?.Quit();
-                    }
-                    else
-                    {
-                        scenes.NextScene(GMSceneID.gm_scene_home);
-                    }
-                }
-
-                break;
             case GMSceneID.gm_scene_home:
                 if (input.GetKeyDown(KeyCode.M) && !scenes.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_menu))
                 {

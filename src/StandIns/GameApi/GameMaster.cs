@@ -19,6 +19,7 @@ public static class GameMaster
         ["Param"] = Table("Param"),
         ["FunctionLock"] = Table("FunctionLock"),
         ["FilterWords"] = Table("FilterWords"),
+        ["Tutorial"] = Table("Tutorial"),
     };
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<IReadOnlyList<JsonObject>>> Others = new(StringComparer.Ordinal);
@@ -45,6 +46,8 @@ public static class GameMaster
     public static IReadOnlyList<JsonObject> FunctionLocks => Tables["FunctionLock"].Value;
 
     public static IReadOnlyList<JsonObject> FilterWords => Tables["FilterWords"].Value;
+
+    public static IReadOnlyList<JsonObject> Tutorials => Tables["Tutorial"].Value;
 
     /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
     public static int Param(string name, int fallback) =>
