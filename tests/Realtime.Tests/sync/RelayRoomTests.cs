@@ -57,7 +57,7 @@ public sealed class RelayRoomTests : IDisposable
         clients.Add((room, handler));
         TheQorm.Room = room;
         room.Open("127.0.0.1", relay.Port, token, new Dictionary<string, object>());
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = key => key == "units,Unit" ? template : null });
+        room.users!.SetCustomLoader(new LookupLoader(key => key == "units,Unit" ? template : null));
         room.Join(name, handler);
         Frames(() => handler.Seen.Contains("joined"), "the join of client " + room.ClientId);
         return (room, handler);

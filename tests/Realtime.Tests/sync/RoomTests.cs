@@ -185,7 +185,7 @@ public sealed class RoomTests : IDisposable
     {
         var template = SceneObject.CreateTemplate("Unit");
         template.AddComponent<QormSyncHub>();
-        var loader = new SimpleCustomLoader { Lookup = key => key == "units,Unit" ? template : null };
+        var loader = new LookupLoader(key => key == "units,Unit" ? template : null);
 
         JoinWithMembers(7, 9);
         // 9 is listed after us: nobody to ask.
@@ -235,7 +235,7 @@ public sealed class RoomTests : IDisposable
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(7, 9);
         room.Update(0);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
 
         var unknownCall = RoomWire.Message(MessageType.CastMessage, new QormRpc.Message { args = [], typeint = 999 });
         var truncated = RoomWire.Create("units,Unit", 9)[..20];
@@ -259,7 +259,7 @@ public sealed class RoomTests : IDisposable
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(7, 9);
         room.Update(0);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
 
         var create = RoomWire.Create("units,Unit", 9);
         client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, RoomWire.Archive(create, create)));
@@ -277,7 +277,7 @@ public sealed class RoomTests : IDisposable
         var template = SceneObject.CreateTemplate("Unit");
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(3, 7);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = key => key.StartsWith("units,", StringComparison.Ordinal) ? template : null });
+        room.users!.SetCustomLoader(new LookupLoader(key => key.StartsWith("units,", StringComparison.Ordinal) ? template : null));
         Assert.Equal([MessageType.QueryCache], RoomWire.Sent(client, "B123/3").Select(m => m.Type));
 
         client.Deliver(l => l.AddSubscriber!("B123", 12));
@@ -314,7 +314,7 @@ public sealed class RoomTests : IDisposable
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(7, 9);
         room.Update(0);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
         room.users.SetDestroyPlayerAction(action switch
         {
             "No" => DestroyPlayerAction.No,
@@ -362,7 +362,7 @@ public sealed class RoomTests : IDisposable
         var template = SceneObject.CreateTemplate("Unit");
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(5, 7, 9);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
         room.users.SetDestroyPlayerAction(DestroyPlayerAction.ApplyNextElder);
         var end = RoomWire.Archive(RoomWire.Message(MessageType.EndOfCache, 0));
         client.Deliver(l => l.Published!("B123/7", 5, OperationSet.SectionType, end));
