@@ -262,7 +262,7 @@ public sealed class playerManager : unitBaseManager
     }
 
     public static string getTowerSpeech(int chara_id, SpeechBalloonType type) =>
-        Data.GMTowerMessageTextManager.Instance.Get(TowerSpeechKey(chara_id, type, Random.Shared));
+        Data.GMTowerMessageTextManager.Instance.Get(TowerSpeechKey(chara_id, type, Unit.LooksRandom));
 
     /// <summary>
     /// The tower voice of a balloon type: "VO_TOWER" + 1 to 5 for the half-life, quarter-life, weak
