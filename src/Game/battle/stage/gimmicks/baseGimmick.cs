@@ -138,6 +138,16 @@ public class baseBuildingGimmick : baseGimmick
         my_info = new PlayerInfo();
     }
 
+    /// <summary>The spawner's life as the gimmick's life and maximum.</summary>
+    public override void setGeneratorParam(baseGenerator gen)
+    {
+        base.setGeneratorParam(gen);
+        if (gen is gimmickGenerator g)
+        {
+            setLifePoint(g.HP);
+        }
+    }
+
     public override void Start()
     {
         base.Start();

@@ -98,6 +98,14 @@ public static class StageAssets
             SpawnTemplates.AddFloor(o, floor);
         }
 
+        if (e.TryGetProperty("setup", out var setup))
+        {
+            foreach (var one in setup.ValueKind == JsonValueKind.Array ? setup.EnumerateArray().ToArray() : [setup])
+            {
+                SpawnTemplates.AddSetup(o, one);
+            }
+        }
+
         if (e.TryGetProperty("connecter", out var connecter))
         {
             SpawnTemplates.AddConnecter(o, connecter);
@@ -112,6 +120,17 @@ public static class StageAssets
                 var collider = box.AddComponent<BoxCollider>();
                 collider.Size = Vec(c.GetProperty("size"));
                 collider.OneWay = c.TryGetProperty("oneWay", out var w) && w.GetBoolean();
+                if (c.TryGetProperty("tag", out var boxTag))
+                {
+                    box.Tag = boxTag.GetString()!;
+                }
+
+                // An event area is a trigger and is not drawn.
+                if (c.TryGetProperty("trigger", out var trigger) && trigger.GetBoolean())
+                {
+                    collider.IsTrigger = true;
+                    continue;
+                }
 
                 // Our stages are their collision boxes: each is drawn as a plain block, platforms lighter.
                 var block = box.AddComponent<Engine.View.PrimitiveRenderer>();

@@ -76,7 +76,17 @@ public sealed class bg_sky : Component
         set => groundColor = value;
     }
 
-    public override void Start() => scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+    /// <summary>The camera the sky hangs under.</summary>
+    public Camera? MainCamera;
+
+    public override void Start()
+    {
+        createWorkObject();
+        scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+    }
+
+    /// <summary>Finds the camera of the sky's parent.</summary>
+    public void createWorkObject() => MainCamera = Transform.Parent?.Object.GetComponent<Camera>();
 
     /// <summary>The sky colour of <paramref name="type"/> (100 and above: the star sky, fogged as type 7); the fog of the type unless one was chosen.</summary>
     public void changeSkyType(int type)
@@ -232,6 +242,12 @@ public sealed class bg_sky : Component
     {
         currentDensity += (FogDensity - currentDensity) * 0.08f;
         SetFogValue(FogNear, FogRange, NumPlane, FogDensity, currentDensity, FogColor, FogHeight, FogSpeed);
+        // The dome of our sky is the camera's clear colour.
+        if (MainCamera != null)
+        {
+            MainCamera.BackgroundColor = skyColor;
+        }
+
         var up = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);
         if (sky != null)
         {

@@ -28,6 +28,8 @@ public static class SpawnTemplates
             "multi" => o.AddComponent<enemyGeneratorMulti>(),
             "series" => o.AddComponent<EnemyGenerator>(),
             "solo" => o.AddComponent<enemyGeneratorSolo>(),
+            "gimmick" => o.AddComponent<gimmickGenerator>(),
+            "item" => o.AddComponent<itemGenerator>(),
             _ => Unknown(o, kind),
         };
         spawner.generator_id = generator_id;
@@ -75,6 +77,8 @@ public static class SpawnTemplates
             "belt" => o.AddComponent<beltconveyor_floor>(),
             "switch" => o.AddComponent<switch_move_floor>(),
             "fall" => o.AddComponent<fall_floor>(),
+            "offset" => o.AddComponent<move_floor2>(),
+            "rolling" => o.AddComponent<rolling_floor>(),
             _ => null,
         };
         if (floor == null)
@@ -102,6 +106,56 @@ public static class SpawnTemplates
                     break;
                 default:
                     SetField(floor, p.Name, p.Value, o.Name);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A stage set-up component on the node: "kind" picks it ("setting", "elevator", "event", "loop"
+    /// or "effect"), "size" gives the node a standing box on the stage layer (an elevator's platform),
+    /// every other key sets the component's public field of that name.
+    /// </summary>
+    public static void AddSetup(SceneObject o, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("set-up " + o.Name + ": not an object; nothing is made");
+            return;
+        }
+
+        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
+        Component? setup = kind switch
+        {
+            "setting" => o.AddComponent<stageSetting>(),
+            "elevator" => o.AddComponent<stage_elevator>(),
+            "event" => o.AddComponent<stage_event>(),
+            "loop" => o.AddComponent<stage_loop>(),
+            "effect" => o.AddComponent<StageEffectSetting>(),
+            _ => null,
+        };
+        if (setup == null)
+        {
+            Log.Warning("set-up " + o.Name + ": unknown kind \"" + kind + "\"; nothing is made");
+            return;
+        }
+
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "kind":
+                    break;
+                case "size" when p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 3:
+                    var size = new System.Numerics.Vector3(p.Value[0].GetSingle(), p.Value[1].GetSingle(), p.Value[2].GetSingle());
+                    o.Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ);
+                    o.AddComponent<BoxCollider>().Size = size;
+                    var look = o.AddComponent<Engine.View.PrimitiveRenderer>();
+                    look.Size = size;
+                    look.Color = new Color(0.5f, 0.58f, 0.62f, 1f);
+                    break;
+                default:
+                    SetField(setup, p.Name, p.Value, o.Name);
                     break;
             }
         }
@@ -179,6 +233,15 @@ public static class SpawnTemplates
                 return true;
             case JsonValueKind.Array when type == typeof(List<string>):
                 result = Strings(value);
+                return true;
+            case JsonValueKind.Array when type == typeof(string[]):
+                result = Strings(value).ToArray();
+                return true;
+            case JsonValueKind.Array when type == typeof(float[]) && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number):
+                result = value.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                return true;
+            case JsonValueKind.Array when type == typeof(Color) && value.GetArrayLength() is 3 or 4 && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number):
+                result = new Color(value[0].GetSingle(), value[1].GetSingle(), value[2].GetSingle(), value.GetArrayLength() == 4 ? value[3].GetSingle() : 1f);
                 return true;
             case JsonValueKind.Array when type == typeof(List<int>) && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out _)):
                 result = value.EnumerateArray().Select(x => x.GetInt32()).ToList();
