@@ -102,6 +102,13 @@ public class stage_setting : Component
 
         var dt = FrameClock.DeltaTime;
         intensity_current = d > 0f ? MathF.Min(intensity_current + dt, intensity) : MathF.Max(intensity_current - (2f * dt), intensity);
+
+        // A value within rounding of the target has arrived (the frame times add up to a hair less).
+        if (MathF.Abs(intensity - intensity_current) < 1e-4f)
+        {
+            intensity_current = intensity;
+        }
+
         ApplyAmbient();
     }
 
