@@ -111,6 +111,33 @@ public sealed class GimmickKindTests : BattleTestBase
     }
 
     [Fact]
+    public void Quest_4s_board_shows_the_text_of_each_new_value_once_and_logs_a_value_outside_its_list_with_file_and_line()
+    {
+        UseContentParty();
+        Start("single_quest4");
+        Assert.True(Battle.RunUntil(() => Gimmicks.object_list.Any(o => o is { ActiveInHierarchy: true } && o.GetComponent<messageGimmick>() != null)
+            && Scene.isFoundGameFlag("sw_board"), 5 * Second), "the board never appeared");
+        var board = Gimmicks.object_list.Select(o => o!.GetComponent<messageGimmick>()).First(g => g != null)!;
+        Battle.Step();
+        var shown = Scene.mess_man!.Messages;
+        var before = shown.Count;
+
+        Scene.setGameFlag(board.flag_name, 2);
+        Battle.Run(3);
+        Assert.Equal([GMGameScriptTextManager.Instance.Get("GS_BOARD_2")], shown.Skip(before));
+
+        var lines = new List<string>();
+        using (Log.AddSink((_, message) => lines.Add(message)))
+        {
+            Scene.setGameFlag(board.flag_name, 5);
+            Battle.Run(3);
+        }
+
+        Assert.Single(shown.Skip(before));
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^stage_004\.json:\d+: message board .* value 5"));
+    }
+
+    [Fact]
     public void A_fighter_jumping_into_a_warp_goes_on_its_first_grounded_step_and_shows_at_the_exit_two_and_a_half_seconds_later()
     {
         StartQuest();

@@ -179,12 +179,15 @@ public class messageGimmick : baseGimmick
     public List<string> message_list = [];
     public int flag_value_now;
 
+    /// <summary>Where the board's messages were written ("file:line"), for the message about a value outside them.</summary>
+    public string source = "";
+
     public override void setGeneratorParam(baseGenerator gen)
     {
         base.setGeneratorParam(gen);
         if (gen is gimmickGenerator { gimmick_type: baseGenerator.GIMMICK_TYPE.MESSAGE } g)
         {
-            (flag_name, message_list) = (g.switch_flag_name, [.. g.message_list]);
+            (flag_name, message_list, source) = (g.switch_flag_name, [.. g.message_list], g.template_source);
         }
     }
 
@@ -207,7 +210,8 @@ public class messageGimmick : baseGimmick
         // A value the list has no entry for shows nothing (the board's messages are its data).
         if ((uint)v >= (uint)message_list.Count)
         {
-            Log.Warning("messageGimmick " + Object.Name + ": the flag " + flag_name + " has the value " + v + ", which no message names");
+            Log.Warning((source.Length > 0 ? source + ": " : "") + "message board " + Object.Name + ": the flag " + flag_name + " has the value "
+                + v.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", which no message of its list names; skipped");
             return;
         }
 

@@ -56,13 +56,36 @@ public static class StageAssets
         try
         {
             using var doc = JsonDocument.Parse(json);
-            return Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+            (_file, _text) = (path[(path.LastIndexOf('/') + 1)..] + ".json", json);
+            try
+            {
+                return Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+            }
+            finally
+            {
+                (_file, _text) = (null, null);
+            }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             Log.Error("stage template " + path + " is malformed: " + e.Message);
             return null;
         }
+    }
+
+    private static string? _file, _text;
+
+    /// <summary>While a template is being built: "file:line" of the first node named <paramref name="name"/> ("" otherwise).</summary>
+    public static string SourceOf(string name)
+    {
+        if (_file == null || _text == null)
+        {
+            return "";
+        }
+
+        var at = _text.IndexOf("\"" + name + "\"", StringComparison.Ordinal);
+        var line = at < 0 ? 0 : _text.AsSpan(0, at).Count('\n') + 1;
+        return _file + ":" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static SceneObject Build(JsonElement e, string fallbackName, Transform? parent)

@@ -44,6 +44,9 @@ public class gimmickGenerator : baseGenerator
     public string forced_destroy_param2 = "";
     public bool finished_forced_destroy;
 
+    /// <summary>Where the spawner was written ("file:line" of its template), for the messages about its settings.</summary>
+    public string template_source = "";
+
     /// <summary>The template name of the warp exit's spawner (resolved when the spawner starts).</summary>
     public string exit_generator_name = "";
 

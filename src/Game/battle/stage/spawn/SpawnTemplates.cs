@@ -33,6 +33,11 @@ public static class SpawnTemplates
             _ => Unknown(o, kind),
         };
         spawner.generator_id = generator_id;
+        if (spawner is gimmickGenerator g)
+        {
+            g.template_source = StageAssets.SourceOf(o.Name);
+        }
+
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Height = e.TryGetProperty("capsule_height", out var h) && h.ValueKind == JsonValueKind.Number ? h.GetSingle() : 2f;
