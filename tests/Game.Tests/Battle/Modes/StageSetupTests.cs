@@ -138,6 +138,26 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void The_content_timeline_clears_quest_4_and_two_runs_with_one_seed_hash_alike()
+    {
+        var hashes = new List<string>();
+        for (var run = 0; run < 2; run++)
+        {
+            UseContentParty();
+            var input = BattleInputFile.Read(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest4.txt"), out var error);
+            Assert.True(input != null, error);
+            var battle = Start("single_quest4", seed: 1, input: input);
+            battle.Scene.AnswerOffline = true;
+            Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(battle.Scene), 5400), "no result window: " + BattleResultLine.Of(battle.Scene));
+            Assert.Matches("^result: cleared=true ", BattleResultLine.Of(battle.Scene));
+            Assert.True(battle.Scene.isFoundGameFlag("create_i_potion") && battle.Scene.isFoundGameFlag("create_g_warp"), "the stage's spawners never showed their objects");
+            hashes.Add(BattleStateHash.Of(battle.Scene).ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(hashes[0], hashes[1]);
+    }
+
+    [Fact]
     public void An_item_made_in_wave_two_by_spawner_15_is_booked_as_two_fifteen()
     {
         UseContentParty();
