@@ -66,11 +66,11 @@ public static class FieldModels
         return root;
     }
 
-    /// <summary>A few flat cloud banks far behind the field (the holder is turned so its y runs away from the camera).</summary>
+    /// <summary>A few flat cloud banks far behind the field (the holder is turned so that its -y runs away from the camera).</summary>
     private static SceneObject Cloud(string name)
     {
         var root = SceneObject.CreateTemplate(name);
-        (float X, float Depth, float Height, float Width)[] banks = [(-30f, 60f, 10f, 22f), (-4f, 70f, 14f, 30f), (26f, 62f, 9f, 18f), (48f, 75f, 16f, 26f)];
+        (float X, float Depth, float Height, float Width)[] banks = [(-30f, -60f, 10f, 22f), (-4f, -70f, 14f, 30f), (26f, -62f, 9f, 18f), (48f, -75f, 16f, 26f)];
         foreach (var (x, depth, height, width) in banks)
         {
             var bank = new SceneObject("bank", root.Transform);
