@@ -269,6 +269,61 @@ public sealed class GimmickKindTests : BattleTestBase
     }
 
     [Fact]
+    public void A_stage_switch_stays_closed_to_an_enemys_blow_and_opens_once_to_a_player()
+    {
+        StartQuest();
+        Scene.createGameFlag("door", 0);
+        var sw = new SceneObject("switch_obj").AddComponent<switchObj>();
+        sw.init("door", 3);
+        Battle.Step();
+        sw.TakeHit(Blow(GMWeaponData.Style.SWORD, enemy: true));
+        Assert.Equal((false, 0), (sw.isOpen, Scene.getValueGameFlag("door")));
+        sw.TakeHit(Blow(GMWeaponData.Style.SWORD));
+        Assert.Equal((true, 3), (sw.isOpen, Scene.getValueGameFlag("door")));
+        Scene.setGameFlag("door", 0);
+        sw.TakeHit(Blow(GMWeaponData.Style.SWORD));
+        Assert.Equal(0, Scene.getValueGameFlag("door"));
+    }
+
+    [Fact]
+    public void A_poison_patch_on_a_ledge_edge_creeps_onto_the_ledge_and_one_over_a_gap_goes()
+    {
+        StartQuest();
+        BattleLayers.Ensure();
+        var ledge = new SceneObject("ledge") { Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ) };
+        ledge.Transform.Position = new Vector3(105f, -0.5f, 0f);
+        ledge.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 4f); // x 100 .. 110
+        Physics.SyncTransforms();
+        var patch = Gimmick<poisonFloor>("patch", new Vector3(101f, 0f, 0f));
+        var lost = Gimmick<poisonFloor>("lost", new Vector3(130f, 0f, 0f));
+        Battle.Step();
+        Assert.Equal(102f, patch.Transform.Position.X, 3); // left probe at 100: ground again
+        Battle.Step();
+        Assert.False(lost.Object.IsAlive);
+    }
+
+    [Fact]
+    public void A_moving_gimmick_crosses_at_its_speed_facing_its_way_and_stands_still_in_a_pause()
+    {
+        StartQuest();
+        var spawner = new SceneObject("car_spawner").AddComponent<gimmickGenerator>();
+        (spawner.dir, spawner.move_speed, spawner.HP, spawner.gimmick_type) = (Unit.DIRECTION.LEFT, 3f, 50, baseGenerator.GIMMICK_TYPE.OFENSE_TARGET);
+        var car = Gimmick<baseMoveGimmick>("car", new Vector3(100f, 0f, 0f), g => g.setGeneratorParam(spawner));
+        Assert.Equal((50f, 50f), (car.life, car.life_max));
+        Battle.Step();
+        var x = car.Transform.Position.X;
+        Battle.Run(Second);
+        Assert.Equal(x - 3f, car.Transform.Position.X, 3);
+        Assert.Equal(-1f, car.Transform.LocalScale.Z);
+        Assert.Equal(x - 2.9f, car.getMyInfo()!.position.X, 3); // the snapshot is taken before the frame's step
+
+        Scene.pause(true, false);
+        Battle.Run(10);
+        Assert.Equal(x - 3f, car.Transform.Position.X, 3);
+        Scene.pause(false, false);
+    }
+
+    [Fact]
     public void A_gimmick_spawner_gives_a_ten_second_life_by_default_and_a_forced_removal_counts_as_its_death()
     {
         UseContentParty();
