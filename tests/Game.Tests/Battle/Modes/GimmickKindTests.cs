@@ -324,6 +324,37 @@ public sealed class GimmickKindTests : BattleTestBase
     }
 
     [Fact]
+    public void A_repeating_car_keeps_repeating_until_its_spawners_flag_exists_then_stops_for_good()
+    {
+        UseContentParty();
+        StartQuest();
+        Host.Templates.Register("gimmicks/test_car", () =>
+        {
+            var t = SceneObject.CreateTemplate("test_car");
+            t.AddComponent<baseMoveGimmick>().IsCar = true;
+            return t;
+        });
+        var o = new SceneObject("car_spawner");
+        var spawner = o.AddComponent<gimmickGenerator>();
+        (spawner.enemy_name, spawner.isEnableRepeat, spawner.isEnableRepeatCancel) = ("test_car", true, true);
+        (spawner.repeat_disable_condition, spawner.repeat_disable_param) = (baseGenerator.CONDITION_TYPE.FLAG_FIND, "stop_cars");
+        Gimmicks.addGenerator(o);
+        Assert.True(Battle.RunUntil(() => spawner.finished_appearance, 20 * Second), "the car never appeared");
+        var car = spawner.makeObjectTmp!.GetComponent<baseMoveGimmick>()!;
+        Battle.Run(Second);
+        Assert.True(car.isEnableRepeat && spawner.isEnableRepeat);
+
+        Scene.createGameFlag("stop_cars", 0);
+        Battle.Step();
+        Assert.False(car.isEnableRepeat || spawner.isEnableRepeat);
+        Scene.destroyGameFlag("stop_cars");
+        car.setEnableRepeat(true);
+        Scene.createGameFlag("stop_cars", 0);
+        Battle.Step();
+        Assert.True(car.isEnableRepeat); // the watching has ended
+    }
+
+    [Fact]
     public void A_gimmick_spawner_gives_a_ten_second_life_by_default_and_a_forced_removal_counts_as_its_death()
     {
         UseContentParty();
