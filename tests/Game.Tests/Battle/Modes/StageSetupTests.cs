@@ -158,6 +158,37 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void A_taken_box_flies_to_the_place_of_the_huds_treasure_counter()
+    {
+        UseContentParty();
+        StartQuest4();
+        Battle.Run(Second);
+        var player = Scene.getCurrentPlayer()!;
+        var template = ActionResource.LoadPrefab("treasurebox/treasure", false)!;
+        var box = SceneObject.Instantiate(template, player.Transform.Position, Quaternion.Identity).GetComponent<normalTreasure>()!;
+        box.setItemParams(baseGenerator.ITEM_STYLE_TYPE.TREASURE, 2, 11, 1);
+        Scene.getItemManager()!.addObject(box.Object);
+        Battle.Step();
+        box.getTreasure(player);
+        var camera = SceneObject.Find("mainCamera")?.GetComponent<mainCamera>()?.effect_camera ?? Camera.Main!;
+        var last = Vector3.Zero;
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (box.Object.IsAlive)
+            {
+                last = camera.WorldToViewportPoint(box.Transform.Position);
+            }
+
+            return !box.Object.IsAlive;
+        }, 4 * Second), "the box never arrived");
+
+        var counter = box.CounterTarget();
+        Assert.NotEqual(normalTreasure.CounterViewport, counter);
+        Assert.InRange(last.X, counter.X - 0.05f, counter.X + 0.05f);
+        Assert.InRange(last.Y, counter.Y - 0.05f, counter.Y + 0.05f);
+    }
+
+    [Fact]
     public void An_item_made_in_wave_two_by_spawner_15_is_booked_as_two_fifteen()
     {
         UseContentParty();
