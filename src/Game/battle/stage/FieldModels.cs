@@ -16,14 +16,6 @@ public static class FieldModels
 {
     private static readonly Dictionary<string, SceneObject> Built = new(StringComparer.Ordinal);
 
-    /// <summary>The names this class builds, for the content checks.</summary>
-    public static readonly string[] Names =
-    [
-        "BG_sky", "BG_Star", "bg_cloud_01",
-        "gimmicks/switch", "gimmicks/remain1_switch", "gimmicks/message", "gimmicks/warp", "gimmicks/carry", "gimmicks/goal",
-        "gimmicks/damage_floor", "gimmicks/fire_floor", "gimmicks/poison_floor", "gimmicks/car", "gimmicks/target",
-    ];
-
     /// <summary>The template of a field path; nothing for any other path.</summary>
     public static SceneObject? Load(string path)
     {

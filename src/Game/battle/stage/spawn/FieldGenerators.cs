@@ -121,11 +121,7 @@ public class gimmickGenerator : baseGenerator
         }
     }
 
-    // The condition tests of the spawner base, without its timer, on a condition's own values.
-    public bool updateRepeatDisableNone() => true;
-
-    public bool updateForcedDestroyNone() => true;
-
+    /// <summary>The condition tests of the spawner base, without its timer, on a condition's own values; values outside the enumeration never pass.</summary>
     private bool Passes(CONDITION_TYPE condition, string param, float value, string param2)
     {
         int Compare() => int.TryParse(param2, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : int.MinValue;
