@@ -163,3 +163,22 @@ public static class FieldModels
         return root;
     }
 }
+
+/// <summary>The layers the field's ground probes hit ("Default" and "STAGE_OBJ"), made without allocating (the probes run every frame).</summary>
+internal static class FieldProbe
+{
+    public static int GroundMask()
+    {
+        var mask = 0;
+        foreach (var name in (ReadOnlySpan<string>)[BattleLayers.Default, BattleLayers.STAGE_OBJ])
+        {
+            var layer = Layers.NameToLayer(name);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        return mask;
+    }
+}

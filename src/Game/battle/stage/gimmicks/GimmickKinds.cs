@@ -333,7 +333,7 @@ public class carryGimmick : baseGimmick
     /// <summary>Ground below a point: a ray from 1.5 above it, 3 long, against the stage layers.</summary>
     private static RaycastHit? Probe(Vector3 p) =>
         Physics.Raycast(p + new Vector3(0f, 1.5f, 0f), -Vector3.UnitY, out var hit, 3f,
-            LayerMask.GetMask(BattleLayers.Default, BattleLayers.STAGE_OBJ).Value, QueryTriggerInteraction.Ignore) ? hit : null;
+            FieldProbe.GroundMask(), QueryTriggerInteraction.Ignore) ? hit : null;
 
     public override void Update()
     {
@@ -455,7 +455,7 @@ public class goalGimmick : baseGimmick
     /// <summary>The tag and name of the floor below a position (both empty when there is none).</summary>
     public static (string Tag, string Name) getFloorInfo(Vector3 position) =>
         Physics.Raycast(position + new Vector3(0f, 0.25f, 0f), -Vector3.UnitY, out var hit, 100f,
-            LayerMask.GetMask(BattleLayers.Default, BattleLayers.STAGE_OBJ).Value, QueryTriggerInteraction.Ignore)
+            FieldProbe.GroundMask(), QueryTriggerInteraction.Ignore)
             ? (hit.Object.Tag, hit.Object.Name)
             : ("", "");
 }
@@ -605,7 +605,7 @@ public class poisonFloor : baseGimmick
     {
         var world = Transform.Parent != null ? Vector3.Transform(local, Transform.Parent.LocalToWorld) : local;
         return Physics.Raycast(world + new Vector3(0f, 0.25f, 0f), -Vector3.UnitY, out _, 100f,
-            LayerMask.GetMask(BattleLayers.Default, BattleLayers.STAGE_OBJ).Value, QueryTriggerInteraction.Ignore);
+            FieldProbe.GroundMask(), QueryTriggerInteraction.Ignore);
     }
 
     public override void Update()

@@ -202,7 +202,7 @@ public class baseBuildingGimmick : baseGimmick
         }
 
         var hitFloor = Physics.Raycast(Transform.Position + new Vector3(0f, 0.25f, 0f), -Vector3.UnitY, out var floor, 100f,
-            LayerMask.GetMask(BattleLayers.Default, BattleLayers.STAGE_OBJ).Value, QueryTriggerInteraction.Ignore);
+            FieldProbe.GroundMask(), QueryTriggerInteraction.Ignore);
         var tag = hitFloor ? floor.Object.Tag : "";
         set_myinfo_interval = tag == my_info.floorTag ? 0.2f : 0.3f;
         my_info.floorTag = tag;

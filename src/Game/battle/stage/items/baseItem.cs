@@ -189,7 +189,7 @@ public class normalTreasure : baseItem
     }
 
     private static bool Probe(Vector3 at, out RaycastHit hit) =>
-        Physics.Raycast(at + new Vector3(0f, ProbeLift, 0f), -Vector3.UnitY, out hit, ProbeLength, LayerMask.GetMask("Default", BattleLayers.STAGE_OBJ).Value);
+        Physics.Raycast(at + new Vector3(0f, ProbeLift, 0f), -Vector3.UnitY, out hit, ProbeLength, FieldProbe.GroundMask());
 
     public override void Update()
     {
