@@ -62,20 +62,12 @@ public static class SpawnTemplates
     }
 
     /// <summary>
-    /// A moving floor on the node: "kind" picks it ("vertical", "move", "belt", "switch" or "fall"),
-    /// "size" gives the node its standing box on the stage layer, every other key sets the floor's
-    /// public field of that name.
+    /// A moving floor on the node: "kind" picks it ("vertical", "move", "offset", "rolling", "belt",
+    /// "switch" or "fall"), "size" gives the node its standing box on the stage layer, every other key
+    /// sets the floor's public field of that name.
     /// </summary>
-    public static void AddFloor(SceneObject o, JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            Log.Warning("floor " + o.Name + ": not an object; no floor is made");
-            return;
-        }
-
-        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
-        baseFloor? floor = kind switch
+    public static void AddFloor(SceneObject o, JsonElement e) =>
+        AddKind<baseFloor>(o, e, "floor", new Color(0.55f, 0.5f, 0.62f, 1f), kind => kind switch
         {
             "vertical" => o.AddComponent<vertical_floor>(),
             "move" => o.AddComponent<move_floor>(),
@@ -85,52 +77,15 @@ public static class SpawnTemplates
             "offset" => o.AddComponent<move_floor2>(),
             "rolling" => o.AddComponent<rolling_floor>(),
             _ => null,
-        };
-        if (floor == null)
-        {
-            Log.Warning("floor " + o.Name + ": unknown kind \"" + kind + "\"; no floor is made");
-            return;
-        }
-
-        foreach (var p in e.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "kind":
-                    break;
-                case "size" when p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 3:
-                    var size = new System.Numerics.Vector3(p.Value[0].GetSingle(), p.Value[1].GetSingle(), p.Value[2].GetSingle());
-                    o.Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ);
-                    o.AddComponent<BoxCollider>().Size = size;
-                    var look = o.AddComponent<Engine.View.PrimitiveRenderer>();
-                    look.Size = size;
-                    look.Color = new Color(0.55f, 0.5f, 0.62f, 1f);
-                    break;
-                case "connecters_name":
-                    floor.connecters_name = [.. Strings(p.Value)];
-                    break;
-                default:
-                    SetField(floor, p.Name, p.Value, o.Name);
-                    break;
-            }
-        }
-    }
+        });
 
     /// <summary>
     /// A stage set-up component on the node: "kind" picks it ("setting", "elevator", "event", "loop"
     /// or "effect"), "size" gives the node a standing box on the stage layer (an elevator's platform),
     /// every other key sets the component's public field of that name.
     /// </summary>
-    public static void AddSetup(SceneObject o, JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            Log.Warning("set-up " + o.Name + ": not an object; nothing is made");
-            return;
-        }
-
-        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
-        Component? setup = kind switch
+    public static void AddSetup(SceneObject o, JsonElement e) =>
+        AddKind<Component>(o, e, "set-up", new Color(0.5f, 0.58f, 0.62f, 1f), kind => kind switch
         {
             "setting" => o.AddComponent<stageSetting>(),
             "elevator" => o.AddComponent<stage_elevator>(),
@@ -138,10 +93,22 @@ public static class SpawnTemplates
             "loop" => o.AddComponent<stage_loop>(),
             "effect" => o.AddComponent<StageEffectSetting>(),
             _ => null,
-        };
-        if (setup == null)
+        });
+
+    /// <summary>The component of the node's "kind"; "size" gives the node a standing box of that colour on the stage layer, every other key a public field.</summary>
+    private static void AddKind<T>(SceneObject o, JsonElement e, string what, Color color, Func<string?, T?> make)
+        where T : Component
+    {
+        if (e.ValueKind != JsonValueKind.Object)
         {
-            Log.Warning("set-up " + o.Name + ": unknown kind \"" + kind + "\"; nothing is made");
+            Log.Warning(what + " " + o.Name + ": not an object; nothing is made");
+            return;
+        }
+
+        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
+        if (make(kind) is not { } made)
+        {
+            Log.Warning(what + " " + o.Name + ": unknown kind \"" + kind + "\"; nothing is made");
             return;
         }
 
@@ -157,10 +124,13 @@ public static class SpawnTemplates
                     o.AddComponent<BoxCollider>().Size = size;
                     var look = o.AddComponent<Engine.View.PrimitiveRenderer>();
                     look.Size = size;
-                    look.Color = new Color(0.5f, 0.58f, 0.62f, 1f);
+                    look.Color = color;
+                    break;
+                case "connecters_name" when made is baseFloor floor:
+                    floor.connecters_name = [.. Strings(p.Value)];
                     break;
                 default:
-                    SetField(setup, p.Name, p.Value, o.Name);
+                    SetField(made, p.Name, p.Value, o.Name);
                     break;
             }
         }
