@@ -56,6 +56,9 @@ public sealed class bg_sky : Component
     public Color FogColor = new(0.37f, 0.25f, 0.062f, 0.78f);
     public float FogSpeed = 0.1f;
     public float currentDensity;
+
+    /// <summary>The fog planes' material values ("_Adjust", "_Color", "_Height", "_Speed").</summary>
+    public MaterialProperties? fogMaterial;
     public float fogNearMesh = -1f;
     public float fogRangeMesh;
     public int numPlaneMesh = -1;
@@ -200,6 +203,11 @@ public sealed class bg_sky : Component
     public void SetFogValue(float near, float far, int num, float density, float adjust, Color color, float height, float speed)
     {
         (FogNear, FogRange, NumPlane, FogSpeed, FogColor, FogHeight) = (near, far, num, speed, color, height);
+        fogMaterial ??= new MaterialProperties("fog_plane") { Shader = "FILTER/fog_plane" };
+        fogMaterial.SetFloat("_Adjust", currentDensity);
+        fogMaterial.SetColor("_Color", color);
+        fogMaterial.SetFloat("_Height", height);
+        fogMaterial.SetFloat("_Speed", speed);
         if (near != fogNearMesh || far != fogRangeMesh || num != numPlaneMesh)
         {
             CreateFogMesh();
@@ -258,5 +266,17 @@ public sealed class bg_sky : Component
         {
             cloud.Transform.Rotation = up;
         }
+    }
+}
+
+/// <summary>A ground colour held by a stage object (nothing in the battle reads it yet).</summary>
+public sealed class ground_color : Component
+{
+    public Color groundColor = new(0.7f, 0.7f, 0.7f, 1f);
+
+    public Color GroundColor
+    {
+        get => groundColor;
+        set => groundColor = value;
     }
 }
