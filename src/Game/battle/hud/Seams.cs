@@ -38,9 +38,6 @@ public static class HudSeams
         return FlagEnemies;
     }
 
-    /// <summary>Owner: stage gimmicks. The goal object whose arrow number is n.</summary>
-    public static Func<sceneGame, int, Engine.Component?> GoalGimmick { get; set; } = (_, _) => null;
-
     /// <summary>Owner: quest data. The clear-condition text of a quest.</summary>
     public static Func<GmParam.Quest, string> ClearConditionText { get; set; } = _ => "";
 
