@@ -138,9 +138,13 @@ public class BaseBomb : air_weapon
             return;
         }
 
-        if (time_bome_time < bomb_bomb_time && weaponmesh_obj != null)
+        if (time_bome_time < bomb_bomb_time)
         {
-            weaponmesh_obj.Transform.LocalScale += Vector3.One * scale_speed * dt;
+            if (weaponmesh_obj != null)
+            {
+                weaponmesh_obj.Transform.LocalScale += Vector3.One * scale_speed * dt;
+            }
+
             flash = 2f;
         }
 
@@ -182,7 +186,7 @@ public class BaseBomb : air_weapon
             return;
         }
 
-        var rising = (Body?.Velocity.Y ?? velocity.Y) > 0f;
+        var rising = (Body is { IsKinematic: false } b ? b.Velocity.Y : velocity.Y) > 0f;
         if (rising && Layers.LayerToName(other.Object.Layer) == BattleLayers.STAGE_OBJ)
         {
             return;
@@ -419,7 +423,9 @@ public class time_bomb : air_weapon
             Move_Vector.Y -= gravity;
             real_time_bomb_time += dt;
             var p = Transform.Position;
-            if (WeaponProbe.Segment(p, p + new Vector3(0f, Move_Vector.Y * dt + adjust_hit, 0f), out _))
+            // The margin lengthens the probe below the bomb: added to a falling step it would shorten
+            // it, and a bomb falling slower than the margin per frame would sink through the ground.
+            if (WeaponProbe.Segment(p, p + new Vector3(0f, Move_Vector.Y * dt - adjust_hit, 0f), out _))
             {
                 if (bound_time <= bound_limit_time)
                 {
