@@ -163,8 +163,15 @@ public class Fire_Barrier : barrier_base
         }
 
         var shown = !user.isHide();
-        basic_effect_obj?.SetActive(shown);
-        attack_obj?.SetActive(shown);
+        if (basic_effect_obj.Exists())
+        {
+            basic_effect_obj!.SetActive(shown);
+        }
+
+        if (attack_obj.Exists())
+        {
+            attack_obj!.SetActive(shown);
+        }
         if (!shown || user.common.isHitStop)
         {
             return false;
