@@ -329,7 +329,7 @@ public class shine_barrier : throw_weapon
 
         if (o.GetComponentInParent<air_weapon>() is { } w && w != this)
         {
-            if (w.user != null && w.user.common.team_no == user.common.team_no && !w.user.Object.CompareTag("ENEMY"))
+            if (w.user != null && w.user.common.team_no == user.common.team_no && !WeaponProbe.HasTag(w.user.Object, WeaponProbe.EnemyTag))
             {
                 return;
             }
@@ -343,7 +343,8 @@ public class shine_barrier : throw_weapon
 
     public override void OnTriggerStay(Collider other)
     {
-        if (!(other.Object.CompareTag("ENEMY") || other.Object.CompareTag("PLAYER")) || other.Object.GetComponentInParent<Unit>() is not { } u || u == user)
+        var o = other.Object;
+        if (!(o.CompareTag("ENEMY") || o.CompareTag("PLAYER") || WeaponProbe.IsFighter(o)) || o.GetComponentInParent<Unit>() is not { } u || u == user)
         {
             return;
         }

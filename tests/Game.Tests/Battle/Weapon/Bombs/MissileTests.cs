@@ -83,7 +83,7 @@ public sealed class MissileTests : BombTestBase
     {
         StartOnLayers();
         Foe.Object.Tag = "ENEMY";
-        Foe.Transform.Position = new Vector3(12f, 0f, 0f);
+        Foe.Transform.Position = new Vector3(12f, 42f, 0f);
         var l = Launcher(missile_parent.missile_type.Strike);
         Frames(1);
         Assert.Equal(12f, l.Transform.Position.X);
