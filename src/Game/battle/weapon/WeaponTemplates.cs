@@ -101,8 +101,9 @@ public static class WeaponTemplates
         sphere.IsTrigger = true;
         sphere.Radius = Float(e, "radius", 0.25f);
         var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        var dynamic = Str(e, "body") == "dynamic";
+        body.IsKinematic = !dynamic;
+        body.UseGravity = dynamic;
         var model = new SceneObject(Str(e, "model") is { Length: > 0 } m ? m : "weapon", root.Transform);
         var look = model.AddComponent<PrimitiveRenderer>();
         look.Shape = Str(e, "shape") switch

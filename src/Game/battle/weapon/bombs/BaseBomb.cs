@@ -33,6 +33,15 @@ public class BaseBomb : air_weapon
 
     protected Rigidbody? Body => GetComponent<Rigidbody>();
 
+    /// <summary>A bomb on a body of its own flies by physics: the thrower's velocity becomes the body's.</summary>
+    protected void Launch()
+    {
+        if (Body is { IsKinematic: false } b && velocity != Vector3.Zero)
+        {
+            b.Velocity = velocity;
+        }
+    }
+
     public override void Start()
     {
         Start_base();
@@ -67,6 +76,7 @@ public class BaseBomb : air_weapon
 
         isPaused = false;
         isResumed = true;
+        Launch();
     }
 
     public void Pause()
@@ -256,6 +266,7 @@ public class gimmick_bomb : BaseBomb
         WeaponProbe.SetLayer(Object, WeaponLayers.STAGE_ONLY);
         model_obj = Transform.Find("Zako_C03_Weapon")?.Object;
         Transform.LocalScale = Vector3.One * (user?.defaultScale ?? 1f);
+        Launch();
     }
 
     public override void Update()
