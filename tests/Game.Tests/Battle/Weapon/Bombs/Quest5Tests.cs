@@ -21,6 +21,7 @@ public sealed class Quest5Tests : BattleTestBase
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest5.txt"));
         var input = BattleInputFile.Parse(timeline, "quest5.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty(); // the decks are put back afterwards (the quest's own party replaces deck 0)
         var battle = Start(BattleRecords.Load("single_quest5"), seed, input);
         var party = Enumerable.Range(0, 3).Select(i => battle.Scene.getUnit(i, battle.Scene.myRegId)?.getUnitData()?.master_id.ToString() ?? "-").ToArray();
         var hashes = new List<ulong>();
