@@ -16,6 +16,24 @@ public static class WeaponLayers
         BattleLayers.Ensure();
         Define(STAGE_ONLY);
         Define(ENEMYATTACK_STAGE);
+        StageOnly();
+    }
+
+    /// <summary>"STAGE_ONLY" meets "Default" and "STAGE_OBJ" alone.</summary>
+    private static void StageOnly()
+    {
+        var only = Layers.NameToLayer(STAGE_ONLY);
+        if (only < 0)
+        {
+            return;
+        }
+
+        var ground = Layers.NameToLayer(BattleLayers.Default);
+        var stage = Layers.NameToLayer(BattleLayers.STAGE_OBJ);
+        for (var l = 0; l < 32; l++)
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(only, l, l != ground && l != stage);
+        }
     }
 
     private static void Define(string name)

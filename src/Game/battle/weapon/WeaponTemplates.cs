@@ -86,9 +86,9 @@ public static class WeaponTemplates
     /// <summary>Builds a weapon template; a fault is logged with the source and nothing is built.</summary>
     public static SceneObject? Build(string json, string source)
     {
-        if (Check(json, source) is { } fault)
+        if (Fault(json, source) is { } fault)
         {
-            Log.Error(fault);
+            Log.Error(source + ":" + fault.Line + ": " + fault.Message[(source.Length + 2)..] + "; the template is skipped");
             return null;
         }
 
@@ -101,8 +101,9 @@ public static class WeaponTemplates
         sphere.IsTrigger = true;
         sphere.Radius = Float(e, "radius", 0.25f);
         var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        var dynamic = Str(e, "body") == "dynamic";
+        body.IsKinematic = !dynamic;
+        body.UseGravity = dynamic;
         var model = new SceneObject(Str(e, "model") is { Length: > 0 } m ? m : "weapon", root.Transform);
         var look = model.AddComponent<PrimitiveRenderer>();
         look.Shape = Str(e, "shape") switch
@@ -135,8 +136,11 @@ public static class WeaponTemplates
         return root;
     }
 
-    /// <summary>What the content builder checks: format, kind, a known class, and fields of that class with values of their types.</summary>
-    public static string? Check(string json, string source)
+    /// <summary>What the content builder checks: format, kind, a known class, fields of that class with values of their types, and what the class needs of them.</summary>
+    public static string? Check(string json, string source) => Fault(json, source)?.Message;
+
+    /// <summary><see cref="Check"/> with the line of the fault in <paramref name="json"/> (1 when it has no better one).</summary>
+    public static (int Line, string Message)? Fault(string json, string source)
     {
         try
         {
@@ -144,32 +148,72 @@ public static class WeaponTemplates
             var e = doc.RootElement;
             if (!e.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || format.GetInt32() != 1 || Str(e, "kind") != "weapon")
             {
-                return source + ": not a weapon template of format 1";
+                return (1, source + ": not a weapon template of format 1");
             }
 
             if (!Classes.TryGetValue(Str(e, "class"), out var type))
             {
-                return source + ": unknown weapon class \"" + Str(e, "class") + "\"";
+                return (LineOf(json, "class"), source + ": unknown weapon class \"" + Str(e, "class") + "\"");
             }
 
-            if (e.TryGetProperty("fields", out var fields))
+            if (!e.TryGetProperty("fields", out var fields))
             {
-                foreach (var f in fields.EnumerateObject())
+                return Needs(type, default, json, source);
+            }
+
+            foreach (var f in fields.EnumerateObject())
+            {
+                var field = type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance);
+                if (field == null || Value(field.FieldType, f.Value) == null)
                 {
-                    var field = type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance);
-                    if (field == null || Value(field.FieldType, f.Value) == null)
-                    {
-                        return source + ": field \"" + f.Name + "\" is not a " + type.Name + " value";
-                    }
+                    return (LineOf(json, f.Name), source + ": field \"" + f.Name + "\" is not a " + type.Name + " value");
                 }
             }
 
-            return null;
+            return Needs(type, fields, json, source);
         }
         catch (JsonException ex)
         {
-            return source + ": " + ex.Message;
+            return ((int)(ex.LineNumber ?? 0) + 1, source + ": " + ex.Message);
         }
+    }
+
+    /// <summary>The card dealer deals at least a hand of five; a missile pattern that cycles through a list needs one entry.</summary>
+    private static (int Line, string Message)? Needs(Type type, JsonElement fields, string json, string source)
+    {
+        var has = fields.ValueKind == JsonValueKind.Object;
+        if (type == typeof(TrumpCutterManager))
+        {
+            var n = has && fields.TryGetProperty("numGenerate", out var v) && v.TryGetInt32(out var i) ? i : -1;
+            if (n < TrumpCutterManager.HandSize)
+            {
+                return (LineOf(json, has && fields.TryGetProperty("numGenerate", out _) ? "numGenerate" : "class"),
+                    source + ": numGenerate " + n + " is below " + TrumpCutterManager.HandSize + " (a hand has five cards)");
+            }
+        }
+
+        if (type == typeof(missile_parent) && has && fields.TryGetProperty("missle_type_data", out var t) && t.ValueKind == JsonValueKind.String)
+        {
+            var list = t.GetString() switch
+            {
+                nameof(missile_parent.missile_type.Strike) => "strike_area_pos_list",
+                nameof(missile_parent.missile_type.TIME_BOMB) => "time_bomb_list",
+                _ => null,
+            };
+            if (list != null && !(fields.TryGetProperty(list, out var l) && l.ValueKind == JsonValueKind.Array && l.GetArrayLength() > 0))
+            {
+                return (LineOf(json, fields.TryGetProperty(list, out _) ? list : "missle_type_data"), source + ": the " + t.GetString() + " launcher's " + list + " is empty");
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The line of the first key <paramref name="key"/> in the text.</summary>
+    private static int LineOf(string json, string key)
+    {
+        var at = json.IndexOf("\"" + key + "\"", StringComparison.Ordinal);
+        return at < 0 ? 1 : json.AsSpan(0, at).Count('\n') + 1;
     }
 
     /// <summary>A template a field names: "weapons/..." from this bundle and the caches, anything else from the battle cache.</summary>

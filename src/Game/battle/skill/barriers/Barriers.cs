@@ -163,8 +163,15 @@ public class Fire_Barrier : barrier_base
         }
 
         var shown = !user.isHide();
-        basic_effect_obj?.SetActive(shown);
-        attack_obj?.SetActive(shown);
+        if (basic_effect_obj.Exists())
+        {
+            basic_effect_obj!.SetActive(shown);
+        }
+
+        if (attack_obj.Exists())
+        {
+            attack_obj!.SetActive(shown);
+        }
         if (!shown || user.common.isHitStop)
         {
             return false;
@@ -322,7 +329,7 @@ public class shine_barrier : throw_weapon
 
         if (o.GetComponentInParent<air_weapon>() is { } w && w != this)
         {
-            if (w.user != null && w.user.common.team_no == user.common.team_no && !w.user.Object.CompareTag("ENEMY"))
+            if (w.user != null && w.user.common.team_no == user.common.team_no && !WeaponProbe.HasTag(w.user.Object, WeaponProbe.EnemyTag))
             {
                 return;
             }
@@ -336,7 +343,8 @@ public class shine_barrier : throw_weapon
 
     public override void OnTriggerStay(Collider other)
     {
-        if (!(other.Object.CompareTag("ENEMY") || other.Object.CompareTag("PLAYER")) || other.Object.GetComponentInParent<Unit>() is not { } u || u == user)
+        var o = other.Object;
+        if (!(o.CompareTag("ENEMY") || o.CompareTag("PLAYER") || WeaponProbe.IsFighter(o)) || o.GetComponentInParent<Unit>() is not { } u || u == user)
         {
             return;
         }

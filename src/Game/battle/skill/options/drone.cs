@@ -426,7 +426,7 @@ public class drone : weapon_option_base
             return Vector3.Zero;
         }
 
-        foreach (var o in SceneObject.FindAllWithTag("Player"))
+        foreach (var o in WeaponProbe.Tagged(WeaponProbe.PlayerTag))
         {
             if (Layers.LayerToName(o.Layer) != BattleLayers.HIDE && o.GetComponent<Unit>() is { } u && u.common.team_no == user.common.team_no)
             {
@@ -466,7 +466,7 @@ public class drone : weapon_option_base
         var userPos = user.getPosition();
         foreach (var tag in SearchTags)
         {
-            foreach (var o in SceneObject.FindAllWithTag(tag))
+            foreach (var o in WeaponProbe.Tagged(tag))
             {
                 if (o.GetComponent<unit_common>() is not { } c || c.getUnit() is not { } u || u.getID() == user.getID())
                 {
@@ -496,7 +496,7 @@ public class drone : weapon_option_base
         return best;
     }
 
-    private static readonly string[] SearchTags = ["ENEMY", "Player"];
+    private static readonly string[] SearchTags = [WeaponProbe.EnemyTag, WeaponProbe.PlayerTag];
 
     private void AttackCheck(float dt)
     {

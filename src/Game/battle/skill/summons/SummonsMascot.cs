@@ -76,17 +76,16 @@ public class SummonsMascot : effect_attack
 
     public override void Start()
     {
+        // The registry entry is made here, filled once: mascots of one skill and team are numbered
+        // whoever summoned them (filled twice, the live limit would be applied twice).
+        var entry = !notNeedSkillCounter && skillCounter == null && GetComponent<skill_counter>() == null ? AddComponent<skill_counter>() : null;
+        skillCounter ??= entry;
         base.Start();
         owner = user;
-        if (user != null)
+        if (entry != null && user != null)
         {
-            skillCounter ??= GetComponent<skill_counter>();
-            if (skillCounter != null)
-            {
-                GetScene()?.getSkillCounterManager()?.RemoveCounter(skillCounter);
-                skillCounter.Init(user, owner, GenerateMax, oldDestroy, skillIndex, true);
-                GetScene()?.getSkillCounterManager()?.AddCounter(skillCounter);
-            }
+            entry.Init(user, owner, GenerateMax, oldDestroy, skillIndex, true);
+            GetScene()?.getSkillCounterManager()?.AddCounter(entry);
         }
 
         myIndex = SlotIndex(skillCounter?.index ?? 0);

@@ -33,6 +33,15 @@ public class BaseBomb : air_weapon
 
     protected Rigidbody? Body => GetComponent<Rigidbody>();
 
+    /// <summary>A bomb on a body of its own flies by physics: the thrower's velocity becomes the body's.</summary>
+    protected void Launch()
+    {
+        if (Body is { IsKinematic: false } b && velocity != Vector3.Zero)
+        {
+            b.Velocity = velocity;
+        }
+    }
+
     public override void Start()
     {
         Start_base();
@@ -67,6 +76,7 @@ public class BaseBomb : air_weapon
 
         isPaused = false;
         isResumed = true;
+        Launch();
     }
 
     public void Pause()
@@ -138,9 +148,13 @@ public class BaseBomb : air_weapon
             return;
         }
 
-        if (time_bome_time < bomb_bomb_time && weaponmesh_obj != null)
+        if (time_bome_time < bomb_bomb_time)
         {
-            weaponmesh_obj.Transform.LocalScale += Vector3.One * scale_speed * dt;
+            if (weaponmesh_obj != null)
+            {
+                weaponmesh_obj.Transform.LocalScale += Vector3.One * scale_speed * dt;
+            }
+
             flash = 2f;
         }
 
@@ -182,7 +196,7 @@ public class BaseBomb : air_weapon
             return;
         }
 
-        var rising = (Body?.Velocity.Y ?? velocity.Y) > 0f;
+        var rising = (Body is { IsKinematic: false } b ? b.Velocity.Y : velocity.Y) > 0f;
         if (rising && Layers.LayerToName(other.Object.Layer) == BattleLayers.STAGE_OBJ)
         {
             return;
@@ -252,6 +266,7 @@ public class gimmick_bomb : BaseBomb
         WeaponProbe.SetLayer(Object, WeaponLayers.STAGE_ONLY);
         model_obj = Transform.Find("Zako_C03_Weapon")?.Object;
         Transform.LocalScale = Vector3.One * (user?.defaultScale ?? 1f);
+        Launch();
     }
 
     public override void Update()
@@ -419,7 +434,9 @@ public class time_bomb : air_weapon
             Move_Vector.Y -= gravity;
             real_time_bomb_time += dt;
             var p = Transform.Position;
-            if (WeaponProbe.Segment(p, p + new Vector3(0f, Move_Vector.Y * dt + adjust_hit, 0f), out _))
+            // The margin lengthens the probe below the bomb: added to a falling step it would shorten
+            // it, and a bomb falling slower than the margin per frame would sink through the ground.
+            if (WeaponProbe.Segment(p, p + new Vector3(0f, Move_Vector.Y * dt - adjust_hit, 0f), out _))
             {
                 if (bound_time <= bound_limit_time)
                 {

@@ -48,6 +48,39 @@ public static class WeaponProbe
         }
     }
 
+    public const string EnemyTag = "ENEMY";
+    public const string PlayerTag = "Player";
+
+    /// <summary>
+    /// The fighters a search by the tag "ENEMY" or "Player" means: the objects carrying the tag, then
+    /// the members of the enemy or player registry that do not (our fighters are registered, not tagged).
+    /// </summary>
+    public static IEnumerable<SceneObject> Tagged(string tag)
+    {
+        var tagged = SceneObject.FindAllWithTag(tag);
+        foreach (var o in tagged)
+        {
+            yield return o;
+        }
+
+        foreach (var o in Registry(tag))
+        {
+            if (o != null && o.IsAlive && !o.CompareTag(tag) && Array.IndexOf(tagged, o) < 0)
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>The object carries the tag or is a fighter of the registry the tag stands for.</summary>
+    public static bool HasTag(SceneObject o, string tag) => o.CompareTag(tag) || Registry(tag).Contains(o);
+
+    /// <summary>The object is a fighter of the enemy or player registry.</summary>
+    public static bool IsFighter(SceneObject o) => Registry(EnemyTag).Contains(o) || Registry(PlayerTag).Contains(o);
+
+    private static List<SceneObject?> Registry(string tag) =>
+        (tag == EnemyTag ? ObjectAir.FindScene()?.getEnemyManager() : (unitBaseManager?)SceneObject.Find("playerManager")?.GetComponent<playerManager>())?.object_list ?? [];
+
     /// <summary>A turn about the z axis by <paramref name="degrees"/>.</summary>
     public static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 }

@@ -228,12 +228,12 @@ public class missile_parent : air_weapon
 
         var best = 10000f;
         var at = Transform.Position;
-        foreach (var o in SceneObject.FindAllWithTag("ENEMY"))
+        foreach (var o in WeaponProbe.Tagged(WeaponProbe.EnemyTag))
         {
             Consider(o, length, at, ref best);
         }
 
-        foreach (var o in SceneObject.FindAllWithTag("Player"))
+        foreach (var o in WeaponProbe.Tagged(WeaponProbe.PlayerTag))
         {
             if (o.GetComponent<Unit>() is not { } u || user == null)
             {
