@@ -18,6 +18,7 @@ public static class GmSceneCatalog
     public static void RegisterAll(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
+        HomeScenes.Register(registry);
         foreach (var name in GMSceneID.All)
         {
             if (!registry.IsKnown(name))
@@ -45,7 +46,6 @@ public static class GmPlaceholderScenes
         var background = name switch
         {
             GMSceneID.gm_scene_title => new Color(0.12f, 0.16f, 0.34f),
-            GMSceneID.gm_scene_home => new Color(0.16f, 0.34f, 0.24f),
             _ => HashColour(name),
         };
 
@@ -91,7 +91,6 @@ public static class GmPlaceholderScenes
     private static string Hint(string name) => name switch
     {
         GMSceneID.gm_scene_title => "Enter: ホームへ   Esc: 終了の確認",
-        GMSceneID.gm_scene_home => "M: メニューを重ねる   Enter: ミッションへ   Esc: タイトルへ",
         _ => "Esc: 戻る",
     };
 
@@ -123,12 +122,6 @@ public sealed class GmPlaceholderScene : VMScene
 {
     public override void Start()
     {
-        // The home scene's tutorial check has nothing to start here, so it ends at once.
-        if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home)
-        {
-            GMTutorialManager.Instance.IsTutorialCheckEnd = true;
-        }
-
         initialize(0);
     }
 }
@@ -165,17 +158,6 @@ public sealed class GmPlaceholderKeys : Component
                     {
                         scenes.NextScene(GMSceneID.gm_scene_home);
                     }
-                }
-
-                break;
-            case GMSceneID.gm_scene_home:
-                if (input.GetKeyDown(KeyCode.M) && !scenes.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_menu))
-                {
-                    scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_menu);
-                }
-                else if (input.GetKeyDown(KeyCode.Return))
-                {
-                    scenes.PushSceneFromCurrent(GMSceneID.gm_scene_mission);
                 }
 
                 break;

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Loop;
 using Engine.UI;
@@ -521,7 +520,4 @@ public class GmUserShortCut : ui_base
 
         return open;
     }
-
-    /// <summary>The reply of a guild check names whether the guild still has the player (the guild area's own reply mapper acts first).</summary>
-    internal static JsonObject GuildExistsReply(bool exists) => new() { ["exists"] = exists };
 }
