@@ -28,5 +28,9 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
         UiTemplate.RegisterComponent<GmLoginBonus>("GmLoginBonus");
+        UiTemplate.RegisterComponent<GmWindowCharaNavi>("GmWindowCharaNavi");
+        UiTemplate.RegisterComponent<GmCantGetStaminaContent>("GmCantGetStaminaContent");
+        UiTemplate.RegisterComponent<GmRewardBasePanel>("GmRewardBasePanel");
+        UiTemplate.RegisterComponent<GmRewardIconPanel>("GmRewardIconPanel");
     }
 }
