@@ -101,6 +101,9 @@ public abstract class HomeTestBase : ApiTestBase
     protected void PumpUntilFlowEnds(sceneHome home) =>
         Pump(() => home.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End && Engine.Net.BackgroundOperation.PendingCount == 0, "the home flow's end");
 
+    /// <summary>The application's touch input is on.</summary>
+    protected static bool InputOn => GmAppController.Instance?.GetEventSystem()?.Enabled ?? false;
+
     /// <summary>The paths the stand-in received, in order.</summary>
     protected IReadOnlyList<string> Paths => [.. Api.Requests.Select(r => r.Path)];
 
