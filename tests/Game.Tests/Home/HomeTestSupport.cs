@@ -76,6 +76,22 @@ public abstract class HomeTestBase : ApiTestBase
     protected void AnswerWith(string path, JsonObject body, int count = 1, Task? heldUntil = null) =>
         Api.Answer(path, 200, Api.Envelope(0, "", body), count, heldUntil: heldUntil);
 
+    /// <summary>Once the home is open: the next request of <paramref name="path"/> gets <paramref name="body"/> before the standing answers (every other test switch is dropped).</summary>
+    protected void AnswerNext(string path, JsonObject body)
+    {
+        Api.ClearSwitches();
+        AnswerWith(path, body);
+        ArmStanding();
+    }
+
+    private void ArmStanding()
+    {
+        foreach (var (path, body) in Unserved)
+        {
+            Api.Answer(path, 200, Api.Envelope(0, "", body()), 200);
+        }
+    }
+
     /// <summary>Closes the stand-in overlay open under that scene name (the news, a select overlay).</summary>
     protected void CloseOverlay(GMAdditiveSceneID id)
     {
@@ -87,10 +103,7 @@ public abstract class HomeTestBase : ApiTestBase
     /// <summary>Opens the home scene and waits for its scene component; the standing answers are armed first.</summary>
     protected sceneHome OpenHome()
     {
-        foreach (var (path, body) in Unserved)
-        {
-            Api.Answer(path, 200, Api.Envelope(0, "", body()), 200);
-        }
+        ArmStanding();
 
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
         Pump(() => sceneHome.Find() is { IsAlive: true }, "the home scene");
@@ -99,7 +112,8 @@ public abstract class HomeTestBase : ApiTestBase
 
     /// <summary>Waits for the home flow to rest at End.</summary>
     protected void PumpUntilFlowEnds(sceneHome home) =>
-        Pump(() => home.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End && Engine.Net.BackgroundOperation.PendingCount == 0, "the home flow's end");
+        Pump(() => home.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End && Engine.Net.BackgroundOperation.PendingCount == 0
+            && GMSceneManager.Instance.canTransitionScene, "the home flow's end");
 
     /// <summary>The application's touch input is on.</summary>
     protected static bool InputOn => GmAppController.Instance?.GetEventSystem()?.Enabled ?? false;
