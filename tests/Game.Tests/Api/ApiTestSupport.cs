@@ -280,7 +280,7 @@ public abstract class ApiTestBase : IDisposable
 
     private const string SceneChangeLine = "change scene: ";
 
-    private IReadOnlyList<string> Infos
+    protected IReadOnlyList<string> Infos
     {
         get
         {

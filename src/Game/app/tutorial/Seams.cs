@@ -158,7 +158,7 @@ namespace Game.App
             CurrentScene = () => EngineHost.Current?.Scenes.ActiveScene.Name;
             CanTransitionScene = () => GMSceneManager.Instance.canTransitionScene;
             GoHome = () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
-            RestartHomeFlow = () => Log.Info("home flow: pending steps restart");
+            RestartHomeFlow = () => GmHomeFlowController.Find()?.CheckAdditiveFlowStart();
             ChangeMatching = on => Log.Info("versus notification: matching " + on);
             OpenAnytimeMatchingButton = () => Log.Info("versus notification: anytime-matching button");
             CompleteScenario = id => Log.Info("scenario complete " + id);

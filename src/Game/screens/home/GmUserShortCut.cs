@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Loop;
 using Engine.UI;
@@ -264,7 +263,7 @@ public class GmUserShortCut : ui_base
         }
         else if (_network != null)
         {
-            _net_guild?.Send(_network, GMNetAPIHomeSeams.GUILD_EXISTS);
+            _net_guild?.Send(_network, GMNetAPIHomeSeams.GUILD_EXISTS, new GuildBody { guild_id = GmSelfRepository.Instance.UserInfo.guild_id });
         }
     }
 
@@ -328,10 +327,7 @@ public class GmUserShortCut : ui_base
             quest.Send(net, GMNetAPIHomeSeams.QUEST_INFO);
         };
         net.EnqueueNetTask(task);
-        if (net.mRequests.Count == 0)
-        {
-            net.StartNetTask();
-        }
+        net.StartNetTask();
     }
 
     /// <summary>Refreshes the mission badge from the server.</summary>
@@ -346,10 +342,7 @@ public class GmUserShortCut : ui_base
         var task = new GMNetTask();
         task.job += () => mission.Send(net, GMNetAPIHomeSeams.MISSION_SIMPLE);
         net.EnqueueNetTask(task);
-        if (net.mRequests.Count == 0)
-        {
-            net.StartNetTask();
-        }
+        net.StartNetTask();
     }
 
     public void CallbackAPI(string api_name, int error_code)
@@ -522,6 +515,10 @@ public class GmUserShortCut : ui_base
         return open;
     }
 
-    /// <summary>The reply of a guild check names whether the guild still has the player (the guild area's own reply mapper acts first).</summary>
-    internal static JsonObject GuildExistsReply(bool exists) => new() { ["exists"] = exists };
+#pragma warning disable CA1051, IDE1006 // wire names
+    private sealed class GuildBody
+    {
+        public int guild_id;
+    }
+#pragma warning restore CA1051, IDE1006
 }

@@ -40,6 +40,9 @@ namespace Game
 #pragma warning restore CS0649
         private Routine? _placing;
 
+        /// <summary>Where the model stands (the scene's 3D stand of this slot); the slot's own object without one.</summary>
+        public Transform? ModelAnchor { get; set; }
+
         /// <summary>The name label below the model (from the template).</summary>
         public Text? NameText => _NameText;
 
@@ -61,7 +64,7 @@ namespace Game
 
             if (GMUnitManager.Instance.CreatePrefabForHome(unit) is { } model)
             {
-                model.Transform.SetParent(Transform, false);
+                model.Transform.SetParent(ModelAnchor ?? Transform, false);
                 model.Transform.LocalPosition = Vector3.Zero;
                 model.Transform.LocalRotation = Quaternion.Identity;
                 selected_unit = model;
@@ -300,11 +303,10 @@ namespace Game
     {
         public const string SceneTag = "ADD_SCENE_LOGIN_BONUS";
 
-#pragma warning disable CS0649 // set by the template
-        private Text? _Text;
-#pragma warning restore CS0649
-
         public event Action OnEnd = () => { };
+
+        /// <summary>The text that names the bonuses shown.</summary>
+        public Text? BodyText { get; set; }
 
         /// <summary>The bonuses of the showing, in the order shown.</summary>
         public List<GmSelfRepository.LoginBonusType> Shown { get; } = [];
@@ -335,9 +337,9 @@ namespace Game
                 }
             }
 
-            if (_Text != null)
+            if (BodyText != null)
             {
-                _Text.Value = "LOGIN BONUS: " + string.Join(", ", Shown);
+                BodyText.Value = string.Join(" + ", Shown);
             }
 
             Object.SetActive(true);
@@ -349,6 +351,8 @@ namespace Game
             Close();
             return true;
         }
+
+        public void OnClickClose() => Close();
 
         /// <summary>The player closes the show: its end event runs.</summary>
         public void Close()

@@ -262,7 +262,9 @@ namespace Game
 
             _FetchFunctions.Add(GUILD_EXISTS, body =>
             {
-                if ((body as JsonObject)?["exists"] is JsonValue v && v.TryGetValue<bool>(out var exists) && !exists)
+                // The guild area's dialog is not built; the guild id goes as its mapper would drop it.
+                static bool Flag(JsonNode? body, string key) => (body as JsonObject)?[key] is JsonValue v && v.TryGetValue<bool>(out var on) && on;
+                if (!Flag(body, "is_exists") || !Flag(body, "is_member"))
                 {
                     GmSelfRepository.Instance.UserInfo.guild_id = 0;
                 }

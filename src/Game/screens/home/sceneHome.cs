@@ -59,7 +59,11 @@ public class sceneHome : VMScene
 
     public IReadOnlyList<SetUnitDetail> SetUnitDetailList => _SetUnitDetailList;
 
-    public GmUserShortCut? UserShortCut => _UserShortCut;
+    public GmUserShortCut? UserShortCut
+    {
+        get => _UserShortCut;
+        set => _UserShortCut = value;
+    }
 
     public GmHomeFlowController? HomeFlowController => _HomeFlowController;
 
@@ -163,7 +167,10 @@ public class sceneHome : VMScene
 
         if (!GmSelfRepository.Instance.IsRegistered())
         {
-            GMSceneManager.Instance.NextScene(RegisterScene);
+            // The change into this scene is still running, and would drop a change asked for now:
+            // the scene's loading task ends and registration follows once a change is allowed.
+            GMSceneManager.Instance.EndTaskOne();
+            StartRoutine(ToRegistration());
             return;
         }
 
@@ -263,6 +270,16 @@ public class sceneHome : VMScene
         }
 
         net.StartNetTask();
+    }
+
+    private static IEnumerator ToRegistration()
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        GMSceneManager.Instance.NextScene(RegisterScene);
     }
 
     /// <summary>Sends one request of the chain: through its real area when it has one and its answer is served, else through the stand-in area.</summary>
@@ -644,18 +661,18 @@ public class GmHomeIllustImage : ui_base
                 : null;
             name = sprite_name;
         }
-        else if (bundles.GetMultipleSpriteDataFromBunlde(asset_bundle_name, asset_name, sprite_name, ext_name) is { } found)
+        else if (bundles.GetBundleData<Engine.Assets.TextureAsset>(asset_bundle_name, asset_name, ext_name) is { } found)
         {
-            sprite = AssetSprites.ToSprite(found);
+            sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(found, 0.5f, 0.5f));
             name = sprite_name;
         }
 
         if (sprite == null)
         {
             var league = "home_league_bg" + GmSelfRepository.Instance.UserInfo.league.ToString("D2", CultureInfo.InvariantCulture);
-            if (bundles.GetMultipleSpriteDataFromBunlde((int)GMAssetBundleKind.home_illust, league, league, "jpg") is { } fallback)
+            if (bundles.GetBundleData<Engine.Assets.TextureAsset>(GMAssetBundleKind.home_illust, league, "jpg") is { } fallback)
             {
-                sprite = AssetSprites.ToSprite(fallback);
+                sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(fallback, 0.5f, 0.5f));
                 name = league;
             }
         }
