@@ -18,6 +18,19 @@ namespace Game.Data
     /// <summary>STAND-IN (player relations): what the shop area writes of the relations manager.</summary>
     public sealed partial class GMUserRelateManager
     {
+        /// <summary>Gacha points gained at one place and not yet shown.</summary>
+        public sealed class GachaPointPlaceClass
+        {
+            public GachaPointPlace place;
+            public int num;
+        }
+
+        /// <summary>Gacha points gained and not yet shown in the gacha-point window, one entry per reward source.</summary>
+        public List<GachaPointPlaceClass> gacha_point_add_list { get; } = [];
+
+        /// <summary>Gacha points of the last reward that carried them, less what the window has shown since.</summary>
+        public int gacha_point_add { get; set; }
+
         /// <summary>A sale is in progress ("shop/sale").</summary>
         public bool IsSale { get; set; }
     }

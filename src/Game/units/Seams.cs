@@ -77,6 +77,14 @@ namespace Game.Data
         public string name => GMItemTextManager.Instance.Get(_name_key.Length > 0 ? _name_key : GMItemManager.Instance.GetEStoneMasterFromId(master_id).name);
     }
 
+    /// <summary>Quest, reward and social data area: one gacha ticket the player holds (each ticket its own record).</summary>
+    public class GMTicketData : GMData
+    {
+        public string id = "";
+        public int master_id;
+        public int num;
+    }
+
     /// <summary>Quest, reward and social data area: one kind of limit breaker the player holds.</summary>
     public class GMLimitBreakerData : GMData
     {
@@ -111,6 +119,7 @@ namespace Game.Data
         private readonly List<GMEnergyStoneData> _estone_list = [];
         private readonly List<GMLimitBreakerData> _lbreaker_list = [];
         private readonly List<GMMBookData> _mbook_list = [];
+        private readonly List<GMTicketData> _ticket_list = [];
         private List<Item> _item_master_list = [];
         private List<LimitBreaker> _lbreaker_master_list = [];
         private List<EnergyStone> _estone_master_list = [];
@@ -145,6 +154,14 @@ namespace Game.Data
         /// <summary>The held limit-breaker records.</summary>
         public List<GMLimitBreakerData> LBreakerList => _lbreaker_list;
 
+        /// <summary>The held gacha tickets.</summary>
+        public List<GMTicketData> GetTicketList() => _ticket_list;
+
+        public void AddTicketData(GMTicketData data) => _ticket_list.Add(data);
+
+        /// <summary>Removes the held ticket of that server id (nothing when there is none).</summary>
+        public void DeleteTicketDataWithId(string id) => _ticket_list.RemoveAll(t => string.Equals(t.id, id, StringComparison.Ordinal));
+
         /// <summary>The held mystery books, cores and pieces.</summary>
         public List<GMMBookData> MBookList => _mbook_list;
 
@@ -153,6 +170,7 @@ namespace Game.Data
         public void ClearHeld()
         {
             _mbook_list.Clear();
+            _ticket_list.Clear();
             _item_list.Clear();
             _estone_list.Clear();
             _lbreaker_list.Clear();
