@@ -14,6 +14,7 @@ public sealed class GachaApiTests : ApiTestBase
     public GachaApiTests(GameApiServer server)
         : base(server)
     {
+        GMMasterRepository.Instance.ReloadAll(); // the content's tables, whatever an earlier test left
         SessionPlayer.Fresh(server, GachaArea.Section, UnitArea.Section, TreasureBoxArea.Section, StandIns.GameApi.Areas.Rewards.WeaponSection);
         _gacha = Screen.AddComponent<GMNetAPIGacha>();
         GMGachaManager.Instance.Initialize();
