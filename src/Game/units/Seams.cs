@@ -201,6 +201,10 @@ namespace Game.Data
         /// <summary>The limit-breaker master row of that id; the all-zero row when there is none.</summary>
         public LimitBreaker GetLBreakerMasterFromId(int master_id) => _lbreaker_by_id.Find(master_id);
 
+        /// <summary>The held limit-breaker record of that server id, or null.</summary>
+        public GMLimitBreakerData? GetLBreakerDataWithId(string id) =>
+            _lbreaker_list.Find(b => string.Equals(b.id, id, StringComparison.Ordinal));
+
         /// <summary>The held limit-breaker record of that master id, or null.</summary>
         public GMLimitBreakerData? GetLBreakerDataWithMasterId(int master_id) =>
             _lbreaker_list.Find(b => b.master_id == master_id);

@@ -198,6 +198,7 @@ public sealed class MissionFlowTests : ApiTestBase
     public override void Dispose()
     {
         GMRewardManager.Instance.ClearRewardData();
+        (GMMissionManager.Instance.CompleteMissionNum, GMMissionManager.Instance.CompletePanelMissionNum) = (0, 0);
         base.Dispose();
     }
 
