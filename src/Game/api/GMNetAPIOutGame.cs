@@ -193,16 +193,6 @@ public class GMNetAPIUser : GMNetAPIBase
 #pragma warning restore CA1051, IDE1006
 }
 
-/// <summary>The item area: the item list (the item manager keeps it; the header bar only waits for it).</summary>
-public class GMNetAPIItem : GMNetAPIBase
-{
-    public const string INFO = "item/info";
-
-    public void connList(GMNetwork net) => Connect(net, INFO);
-
-    protected override void SetupFetchFunctions() => _FetchFunctions.Add(INFO, static _ => { });
-}
-
 /// <summary>The config area: server settings by type, each with a JSON text in <see cref="ConfigData.param_x"/>.</summary>
 public class GMNetAPIConfig : GMNetAPIBase
 {

@@ -64,32 +64,3 @@ namespace Game.App
     }
 }
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (quest, reward and social data): the tower manager as the scene flow asks it.</summary>
-    public sealed partial class GMTowerManager : GMMasterManager<GMTowerManager>
-    {
-        private GMTowerManager()
-        {
-        }
-
-        private readonly List<GMTowerData> _entities = [];
-
-        /// <summary>The record of the tower selected in the game record; none while no tower data is held.</summary>
-        public GMTowerData? GetChallengeLevelNow() => GetEntityDataFromMasterId(GmGameRepository.Instance.GameInfo.SelectTowerId);
-
-        /// <summary>The held record of that tower, or none.</summary>
-        public GMTowerData? GetEntityDataFromMasterId(int master_id) => _entities.Find(t => t.master_id == master_id);
-
-        /// <summary>Replaces the held tower records (the tower list reply fills them).</summary>
-        public void SetEntityData(IEnumerable<GMTowerData> towers)
-        {
-            _entities.Clear();
-            _entities.AddRange(towers);
-        }
-
-        protected override void Reload()
-        {
-        }
-    }
-}

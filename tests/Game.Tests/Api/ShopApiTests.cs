@@ -128,4 +128,33 @@ public sealed class ShopApiTests : ApiTestBase
         Assert.Equal(5, (int)LastBody(GMNetAPIShop.BUY)["product_id"]!);
         Assert.Equal((2, 3), (User.tower_autoreceive.now, User.tower_stamina.now));
     }
+
+    [Fact]
+    public void The_stand_ins_catalogue_lists_each_kind_and_a_step_pack_bought_moves_to_its_next_step()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.PlatinumFree, 20);
+            p.SetHolding(StandIns.GameApi.Holding.Platinum, 100);
+            return 0;
+        });
+        Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+        Assert.Equal([(1, 1)], _shop.GetPackGoodsList().Select(g => (g.Master_id, g.Idx)));
+        Assert.Equal([2], _shop.GetBPackGoodsList().Select(g => g.Master_id));
+        Assert.Equal([1, 2], _shop.GetItemGoodsList().Select(g => g.Master_id));
+        Assert.Single(_shop.GetMPackGoodsList());
+        Assert.True(_shop.IsSale);
+
+        Assert.Equal(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 50)).Code);
+        Assert.Equal(["category", "master_id", "currency_type", "purchase_type", "price"], LastBody(GMNetAPIShop.PURCHASE).Select(p => p.Key));
+        Assert.Equal(70, User.platinum_free_common + User.platinum_free_device + User.platinum_pay);
+        Assert.Equal(70, SessionPlayer.With(Server, Wallet.Platinum));
+        Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+        Assert.Equal([(1, 2)], _shop.GetPackGoodsList().Select(g => (g.Master_id, g.Idx)));
+
+        // A price that is not the good's is refused and charges nothing; so is a good short of platinum.
+        Assert.NotEqual(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 1)).Code);
+        Assert.Equal(GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 80)).Code);
+        Assert.Equal(70, SessionPlayer.With(Server, Wallet.Platinum));
+    }
 }

@@ -30,9 +30,27 @@ public sealed class RewardListTests : IconTestBase
     public void Tower_mission_rewards_reuse_the_first_icon_and_deactivate_the_rest()
     {
         GmGameRepository.Instance.GameInfo.SelectTowerId = 2;
+        static GmParam.TowerReward Row(int id, int floor, params (int Id, int Num)[] items)
+        {
+            var row = new GmParam.TowerReward { id = id, tower_master_id = 2, floor_start = floor, floor_end = floor };
+            var slots = new (Action<int> Type, Action<int> Id, Action<int> Num)[]
+            {
+                (v => row.reward_type_1 = v, v => row.reward_id_1 = v, v => row.reward_num_1 = v),
+                (v => row.reward_type_2 = v, v => row.reward_id_2 = v, v => row.reward_num_2 = v),
+                (v => row.reward_type_3 = v, v => row.reward_id_3 = v, v => row.reward_num_3 = v),
+            };
+            for (var i = 0; i < items.Length; i++)
+            {
+                slots[i].Type((int)GMRewardManager.RewardType.ITEM);
+                slots[i].Id(items[i].Id);
+                slots[i].Num(items[i].Num);
+            }
+
+            return row;
+        }
+
+        UseMasterTables(Units.UnitTables.Standard().Add(Row(1, 5, (7, 1), (8, 2), (9, 3)), Row(2, 6, (10, 4))).Tables());
         var tower = new GMTowerData { master_id = 2 };
-        tower.mission_rewards[5] = [Reward(7, 1), Reward(8, 2), Reward(9, 3)];
-        tower.mission_rewards[6] = [Reward(10, 4)];
         GMTowerManager.Instance.SetEntityData([tower]);
         var list = Make(GMRewardManager.RewardKind.TOWER);
         list.mIndex = 5;

@@ -46,7 +46,4 @@ public static class HudSeams
 
     /// <summary>Owner: quest data. Whether mission i (from 0) of the quest's mission list is complete.</summary>
     public static Func<GmParam.Quest, int, bool> IsMissionComplete { get; set; } = (_, _) => false;
-
-    /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
-    public static Func<int, string> TowerName { get; set; } = _ => "";
 }

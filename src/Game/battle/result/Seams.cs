@@ -39,13 +39,6 @@ namespace Game.Data
             IsQuestNow = true;
         }
     }
-
-    /// <summary>STAND-IN (instant missions): the instant-mission line of a quest report.</summary>
-    public sealed class GMInstantMissionData
-    {
-        public int coin;
-        public int rank;
-    }
 }
 
 namespace Game.Battle

@@ -14,27 +14,6 @@ namespace Game.Data
         public int allkopoint;
     }
 
-    /// <summary>Gacha area: the cost kind of a pending draw.</summary>
-    public class GMGachaManager
-    {
-        public enum OpenCostType
-        {
-            PLATINUM = 1,
-            TICKET = 2,
-        }
-
-        /// <summary>Raised when gacha or ticket information changes (the header bar redraws its counts).</summary>
-        public static event Action? OnChangeInfo;
-
-        /// <summary>Refreshes the shown gacha tickets (the gacha screens do; nothing is shown yet).</summary>
-        public static void UpdateGachaTicketView()
-        {
-        }
-
-        /// <summary>Tells the listeners of <see cref="OnChangeInfo"/> that gacha or ticket information changed.</summary>
-        public static void RaiseChangeInfo() => OnChangeInfo?.Invoke();
-    }
-
     /// <summary>Versus area: the room API and the current versus room.</summary>
     public class GMNetAPIRoom
     {

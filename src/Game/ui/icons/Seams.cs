@@ -89,64 +89,6 @@ namespace Game
     }
 }
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (tower area): the rewards of the floors just cleared and the enemies of a floor.</summary>
-    public sealed partial class GMTowerManager
-    {
-        /// <summary>One floor's reward of the last tower run.</summary>
-        public class RewardDataTemp
-        {
-            public int _floor;
-            public PublicRewardData _reward_data = new();
-
-            public int floor => _floor;
-
-            public PublicRewardData reward_data => _reward_data;
-        }
-
-        private readonly Dictionary<(int Tower, int Floor), string> _floorEnemies = [];
-
-        public List<RewardDataTemp> reward_temp_list { get; } = [];
-
-        /// <summary>Sets a floor's enemy text: comma-separated pairs of enemy master id and level (the tower tables hold it).</summary>
-        public void SetFloorEnemies(int tower_master_id, int floor, string text) => _floorEnemies[(tower_master_id, floor)] = text;
-
-        /// <summary>Enemy master id to level for a floor of the challenged tower; the first pair of an id wins; empty below floor 1.</summary>
-        public Dictionary<int, int> GetEnemyId_LevelList(int floor)
-        {
-            var result = new Dictionary<int, int>();
-            var tower = GetChallengeLevelNow();
-            if (floor < 1 || tower == null || !_floorEnemies.TryGetValue((tower.master_id, floor), out var text))
-            {
-                return result;
-            }
-
-            var fields = text.Split(',');
-            for (var i = 0; i + 1 < fields.Length; i += 2)
-            {
-                if (int.TryParse(fields[i], System.Globalization.CultureInfo.InvariantCulture, out var id)
-                    && int.TryParse(fields[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var level))
-                {
-                    result.TryAdd(id, level);
-                }
-                else
-                {
-                    Engine.Log.Warning($"tower floor {floor}: enemy pair \"{fields[i]},{fields[i + 1]}\" is no pair of numbers; skipped");
-                }
-            }
-
-            return result;
-        }
-
-        /// <summary>Forgets the floor enemies and the run's rewards.</summary>
-        public void ClearFloorData()
-        {
-            _floorEnemies.Clear();
-            reward_temp_list.Clear();
-        }
-    }
-}
 
 namespace Game
 {
