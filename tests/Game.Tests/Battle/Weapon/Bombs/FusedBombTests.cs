@@ -26,8 +26,9 @@ public sealed class FusedBombTests : BombTestBase
         }
 
         Assert.True(b.is_bomb_fire);
-        Frames(2); // no blast effect in the content: it goes on the next frame
-        Assert.False(b.IsAlive);
+        Assert.NotNull(b.effect);
+        Assert.True(FramesUntil(() => !b.IsAlive, 60) > 0); // it waits for its blast effect to end
+        Assert.False(b.effect.Exists());
     }
 
     [Fact]

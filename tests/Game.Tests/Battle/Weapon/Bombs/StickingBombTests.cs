@@ -187,4 +187,46 @@ public sealed class StickingBombTests : BombTestBase
         Frames(2);
         Assert.False(launcher.IsAlive);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_carrier_switched_out_hides_its_bombs_until_it_returns_or_ends_them_with_change_destroy(bool changeDestroy)
+    {
+        Arm();
+        var team = (int)Foe.common.team_no;
+        var bench = AddFighter(team, 1);
+        bench.common.team_no = Foe.common.team_no;
+        bench.Object.Layer = Foe.Object.Layer;
+        Scene.setCurrentPlayer(team, Foe);
+        var b = Bomb<BombThrow_shock>(Foe.getPosition() + new Vector3(0f, 20f, 0f));
+        b.OnTriggerEnter(Body(Foe));
+        var launcher = Weapon<BombThrow_shock_par>(Player, Player.getPosition(), x =>
+        {
+            x.changeDestroy = changeDestroy;
+            x.data_ShockBall = b; // as if it had thrown it
+        });
+        Frames(2);
+        var counting = b.data_Counter!.TimerCnt;
+        Scene.setCurrentPlayer(team, bench);
+        Frames(5);
+        if (changeDestroy)
+        {
+            Assert.False(b.IsAlive);
+            Assert.False(launcher.IsAlive);
+            Assert.Equal(0, Foe.BombHitCnt);
+            return;
+        }
+
+        Assert.False(b.Object.ActiveSelf);
+        var frozen = b.data_Counter.TimerCnt;
+        Frames(5);
+        Assert.Equal(frozen, b.data_Counter.TimerCnt); // the count-down waits with its bomb
+        Assert.True(frozen > counting);
+        Scene.setCurrentPlayer(team, Foe);
+        Frames(2);
+        Assert.True(b.Object.ActiveSelf);
+        Assert.True(b.data_Counter.TimerCnt > frozen);
+        Assert.Equal(1, Foe.BombHitCnt);
+    }
 }
