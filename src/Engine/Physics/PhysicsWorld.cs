@@ -22,8 +22,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly Bvh _tree = new();
     private readonly Dictionary<long, Pair> _pairs = [];
     private readonly Stack<Pair> _freePairs = new();
-    private readonly List<long> _current = [];
-    private readonly List<long> _stale = [];
+    // This step's touching pairs and the last step's, each sorted by key once raised.
+    private long[] _currentKeys = new long[64];
+    private Pair[] _currentPairs = new Pair[64];
+    private int _currentCount;
+    private long[] _liveKeys = new long[64];
+    private Pair[] _livePairs = new Pair[64];
+    private int _liveCount;
+    private readonly List<Pair> _stale = [];
     private readonly List<Collider> _solids = [];
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
@@ -669,6 +675,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         public Collider A = null!;
         public Collider B = null!;
+        public long Key;
         public bool Trigger;
         public bool Fresh;
         public int Step;
@@ -683,7 +690,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void FindPairs()
     {
-        _current.Clear();
+        _currentCount = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -768,6 +775,7 @@ public sealed class PhysicsWorld : IEngineSystem
             pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
             pair.A = a;
             pair.B = b;
+            pair.Key = key;
             pair.Fresh = true;
             _pairs[key] = pair;
         }
@@ -777,7 +785,14 @@ public sealed class PhysicsWorld : IEngineSystem
         pair.Normal = n;
         pair.Point = point;
         pair.Depth = depth;
-        _current.Add(key);
+        if (_currentCount == _currentKeys.Length)
+        {
+            Array.Resize(ref _currentKeys, _currentCount * 2);
+            Array.Resize(ref _currentPairs, _currentCount * 2);
+        }
+
+        _currentKeys[_currentCount] = key;
+        _currentPairs[_currentCount++] = pair;
     }
 
     private enum Phase
@@ -787,32 +802,34 @@ public sealed class PhysicsWorld : IEngineSystem
         Exit,
     }
 
+    // Enter or stay for this step's pairs, then exit for the last step's pairs not touching now,
+    // each in key order (the colliders' creation order). Every pair held is one of the last step's
+    // (pairs are made only by the step's search and dropped by its exits), so the stale ones come
+    // from the last step's sorted list and the held set is never walked.
     private void RaiseContacts()
     {
+        Array.Sort(_currentKeys, _currentPairs, 0, _currentCount);
         _stale.Clear();
-        foreach (var (key, pair) in _pairs)
+        for (var i = 0; i < _liveCount; i++)
         {
-            if (pair.Step != _step)
+            var pair = _livePairs[i];
+            if (pair.Step != _step && pair.A != null)
             {
-                _stale.Add(key);
+                _stale.Add(pair);
             }
         }
 
-        _current.Sort();
-        _stale.Sort();
-        foreach (var key in _current)
+        for (var i = 0; i < _currentCount; i++)
         {
-            if (_pairs.TryGetValue(key, out var pair) && pair.Step == _step)
-            {
-                var phase = pair.Fresh ? Phase.Enter : Phase.Stay;
-                pair.Fresh = false;
-                Raise(pair, phase);
-            }
+            var pair = _currentPairs[i];
+            var phase = pair.Fresh ? Phase.Enter : Phase.Stay;
+            pair.Fresh = false;
+            Raise(pair, phase);
         }
 
-        foreach (var key in _stale)
+        foreach (var pair in _stale)
         {
-            if (_pairs.Remove(key, out var pair))
+            if (pair.A != null && _pairs.Remove(pair.Key))
             {
                 Wake(pair.A);
                 Wake(pair.B);
@@ -822,6 +839,13 @@ public sealed class PhysicsWorld : IEngineSystem
                 _freePairs.Push(pair);
             }
         }
+
+        _stale.Clear();
+        Array.Clear(_livePairs, 0, _liveCount);
+        (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
+        (_livePairs, _currentPairs) = (_currentPairs, _livePairs);
+        _liveCount = _currentCount;
+        _currentCount = 0;
     }
 
     private static void Wake(Collider c)
@@ -849,6 +873,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static void Raise(Pair pair, Phase phase)
     {
+        var hook = Hook(phase, pair.Trigger);
+        if ((Hooks(pair.A) & hook) == 0 && (Hooks(pair.B) & hook) == 0)
+        {
+            return;
+        }
+
         if (pair.Trigger)
         {
             Send(pair.A, pair.B, phase, null);
@@ -873,6 +903,11 @@ public sealed class PhysicsWorld : IEngineSystem
         Send(pair.B, pair.A, phase, pair.ForB);
     }
 
+    private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
+
+    // The hooks that the components of the collider's object and of its body's object may override.
+    private static ContactHook Hooks(Collider c) => (c._object?._contactHooks ?? 0) | (c._body?._object?._contactHooks ?? 0);
+
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
     private static void Send(Collider self, Collider other, Phase phase, Collision? collision)
     {
@@ -896,7 +931,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
     {
-        var hook = (ContactHook)(1 << ((int)phase + (collision == null ? 0 : 3)));
+        var hook = Hook(phase, collision == null);
+        if ((obj._contactHooks & hook) == 0)
+        {
+            return;
+        }
+
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
         {
