@@ -76,6 +76,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._bodyParentSeen = null;
         _colliders.Add(c);
         _ownedStale = true;
+        _sweepStale = true;
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
@@ -91,6 +92,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _ownedStale = true;
+        _sweepStale = true;
         var t = c.Transform;
         if (--t._physicsColliders <= 0)
         {
@@ -688,32 +690,100 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 
+    // The colliders' slots in the order of their boxes' left edges, kept from step to step (the
+    // boxes move little in a step, so sorting again by insertion is nearly linear); laid out anew
+    // when a collider comes or goes.
+    private int[] _sweep = [];
+    private bool _sweepStale = true;
+
+    // Every pair whose boxes meet (within the contact skin) is tried once, by a sweep along x: in
+    // a side-view stage the boxes spread along it, and a crowd met by one query per collider cost
+    // a tree walk per collider and found each pair of bodies twice.
     private void FindPairs()
     {
         _currentCount = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        var n = _colliders.Count;
+        if (_sweepStale)
         {
-            var c = _colliders[i];
-            if (c._body == null || !c.Object.ActiveInHierarchy)
+            if (_sweep.Length < n)
             {
-                continue;
+                _sweep = new int[Math.Max(n, 16) * 2];
             }
 
-            var skin = new Vector3(ContactSkin);
-            var visitor = new GatherAll { World = this };
-            _candidateCount = 0;
-            _tree.Query(c._min - skin, c._max + skin, ref visitor);
-            for (var j = 0; j < _candidateCount; j++)
+            for (var i = 0; i < n; i++)
             {
-                var k = _colliders[_candidates[j]];
-                if (k == c || k._body == c._body || (k._body != null && k.Id < c.Id))
+                _sweep[i] = i;
+            }
+
+            _sweepStale = false;
+        }
+
+        var order = _sweep;
+        for (var i = 1; i < n; i++)
+        {
+            var slot = order[i];
+            var left = _colliders[slot]._min.X;
+            var j = i - 1;
+            while (j >= 0 && _colliders[order[j]]._min.X > left)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+
+            order[j + 1] = slot;
+        }
+
+        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early.
+        for (var i = 0; i < n; i++)
+        {
+            var a = _colliders[order[i]];
+            var reach = a._max.X + 2f * ContactSkin;
+            for (var j = i + 1; j < n; j++)
+            {
+                var b = _colliders[order[j]];
+                if (b._min.X > reach)
                 {
-                    continue;
+                    break;
                 }
 
-                Consider(c, k);
+                TryPair(a, b);
             }
         }
+    }
+
+    // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
+    // box grown by the contact skin, and only while that collider is active.
+    private void TryPair(Collider x, Collider y)
+    {
+        if (x._body == y._body)
+        {
+            return;
+        }
+
+        Collider c, k;
+        if (x._body == null)
+        {
+            (c, k) = (y, x);
+        }
+        else if (y._body == null || x.Id < y.Id)
+        {
+            (c, k) = (x, y);
+        }
+        else
+        {
+            (c, k) = (y, x);
+        }
+
+        var skin = new Vector3(ContactSkin);
+        var min = c._min - skin;
+        var max = c._max + skin;
+        if (k._min.X > max.X || k._max.X < min.X || k._min.Y > max.Y || k._max.Y < min.Y || k._min.Z > max.Z || k._max.Z < min.Z
+            || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Consider(c, k);
     }
 
     private struct GatherAll : Bvh.IVisitor
