@@ -83,7 +83,7 @@ public class SceneTitle : VMScene
     public override void OnCreate()
     {
         base.OnCreate();
-        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject })
+        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject, _TutorialSkipButton?.Object })
         {
             hidden?.SetActive(false);
         }

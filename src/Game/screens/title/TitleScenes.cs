@@ -16,6 +16,59 @@ public static class TitleScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_title, _ => BuildTitle());
         registry.Register(GMSceneID.gm_scene_asset_loading, _ => BuildAssetLoading());
+        registry.Register(GMSceneID.gm_scene_register, _ => BuildRegister());
+        registry.Register(GMSceneID.gm_scene_name, _ => BuildName());
+    }
+
+    private static void BuildRegister()
+    {
+        Camera(new Color(0.12f, 0.16f, 0.34f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetworkAPITutorial>();
+        root.AddComponent<GMNetAPIQuest>();
+        root.AddComponent<sceneRegister>();
+        var canvas = TitleUi.Canvas("RegisterCanvas", root.Transform, 10);
+        var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.12f, 0.16f, 0.34f));
+        TitleUi.Label("Message", screen.Transform, "ユーザー登録中…", 56, new Vector2(1200, 120), Vector2.Zero, TitleUi.Gold);
+        root.SetActive(true);
+    }
+
+    /// <summary>The name entry: a window with the name field, the random and register buttons, and a warning window.</summary>
+    public static void BuildName()
+    {
+        Camera(new Color(0.1f, 0.2f, 0.3f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        var network = root.AddComponent<GMNetwork>();
+        var user = root.AddComponent<TitleRequests>();
+        var tutorial = root.AddComponent<GMNetworkAPITutorial>();
+        root.AddComponent<GmSceneRegisterUserName>();
+        var canvas = TitleUi.Canvas("NameCanvas", root.Transform, 10);
+        TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.2f, 0.3f));
+        var window = TitleUi.Layer("RegistWindow", canvas.Transform);
+        var panel = TitleUi.Box("Panel", window.Transform, new Vector2(1300, 640), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, "名前を入力してください", 52, new Vector2(1200, 80), new Vector2(0, 230), TitleUi.Gold);
+        TitleUi.Label("Hint", panel.Transform, "10文字まで", 30, new Vector2(1200, 50), new Vector2(0, 160));
+        var field = UiFactory.InputField("NameField", panel.Transform, "名前", null, new Vector2(900, 110), 48);
+        UiFactory.Place(field.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
+        var canvasComponent = canvas.Object.AddComponent<GmUserNameRegistCanvas>();
+        canvasComponent._Network = network;
+        canvasComponent._ApiUser = user;
+        canvasComponent._ApiTutorial = tutorial;
+        canvasComponent._UsernameField = field;
+        canvasComponent._RegistWindow = window.Object;
+        canvasComponent._RandomButton = TitleUi.Button("RandomButton", panel.Transform, "ランダム", new Vector2(400, 100), new Vector2(-240, -180), () => { }, TitleUi.ButtonGrey);
+        canvasComponent._RegistButton = TitleUi.Button("RegistButton", panel.Transform, "決定", new Vector2(400, 100), new Vector2(240, -180), canvasComponent.RegistName);
+        var warning = TitleUi.Layer("NameWarning", canvas.Transform, TitleUi.Shade);
+        var warningPanel = TitleUi.Box("Panel", warning.Transform, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window);
+        canvasComponent._WarningText = TitleUi.Label("Text", warningPanel.Transform, "", 36, new Vector2(1000, 200), new Vector2(0, 60));
+        TitleUi.Button("NameWarningClose", warningPanel.Transform, "閉じる", new Vector2(400, 100), new Vector2(0, -140), () => warning.Object.SetActive(false), TitleUi.ButtonGrey);
+        warning.Object.SetActive(false);
+        canvasComponent._WarningWindow = warning.Object;
+        root.SetActive(true);
     }
 
     /// <summary>A camera that clears to <paramref name="background"/> (the screens are drawn by their canvases).</summary>

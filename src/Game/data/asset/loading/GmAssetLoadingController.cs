@@ -56,6 +56,10 @@ public sealed class GmAssetLoadingController : Component
                 EnableLoading(0, game.isMigrate ? "title" : "regist01");
                 game.isMigrate = false;
                 break;
+            case GMSceneID.gm_scene_name:
+                // A skipping player's name entry leads here: the downloads, then routing by progress, never a battle.
+                EnableLoading(0, "regist02");
+                break;
             default:
                 EnableLoading(1, "game");
                 break;
