@@ -69,7 +69,7 @@ public class SceneTitle : VMScene
     public static Func<ulong> FreeBytes { get; set; } = MeasureFreeBytes;
 
     /// <summary>Taps are taken (false until the start routine ends).</summary>
-    public bool mIsTouchEnabled { get; private set; }
+    public bool mIsTouchEnabled { get; internal set; }
 
     /// <summary>The quit-the-application window is showing.</summary>
     public bool IsQuitCanvasActive => _QuitWindow is { ActiveSelf: true };
