@@ -18,6 +18,54 @@ public static class TitleScenes
         registry.Register(GMSceneID.gm_scene_asset_loading, _ => BuildAssetLoading());
         registry.Register(GMSceneID.gm_scene_register, _ => BuildRegister());
         registry.Register(GMSceneID.gm_scene_name, _ => BuildName());
+        registry.Register(GMSceneID.gm_scene_opening_demo, _ => BuildOpeningDemo(0));
+    }
+
+    /// <summary>The story told on the demo canvases: one picture line and one message per canvas.</summary>
+    private static readonly (string Picture, string Message, Color Sky)[] DemoPages =
+    [
+        ("夜明けの村", "遠い昔、剣と魔法が息づく大地に、ひとつの村があった。", new Color(0.55f, 0.36f, 0.3f)),
+        ("燃える空", "ある朝、空が赤く燃え、魔物の群れが山を越えてきた。", new Color(0.45f, 0.12f, 0.1f)),
+        ("旅立ちの道", "戦いを終えた君の前に、果てしない道がひらけていた。", new Color(0.2f, 0.35f, 0.5f)),
+    ];
+
+    /// <summary>The opening demo: its canvases (a picture and a message window each), the tap area and the skip buttons.</summary>
+    public static void BuildOpeningDemo(int mode)
+    {
+        Camera(Color.Black);
+        var root = new SceneObject(GmSceneOpeningDemo.ObjectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIQuest>();
+        root.AddComponent<GMNetAPIUnit>();
+        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetworkAPITutorial>();
+        var demo = root.AddComponent<GmSceneOpeningDemo>();
+        demo._resource_mode = mode;
+        var canvas = TitleUi.Canvas("DemoCanvas", root.Transform, 10);
+        TitleUi.Layer("Backdrop", canvas.Transform, Color.Black);
+        var pages = new SceneObject?[DemoPages.Length];
+        for (var i = 0; i < DemoPages.Length; i++)
+        {
+            var (picture, message, sky) = DemoPages[i];
+            var page = TitleUi.Layer("DemoCanvas" + (i + 1), canvas.Transform, sky);
+            TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1600, 200), new Vector2(0, 200), new Color(1, 1, 1, 0.85f));
+            var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 300), new Vector2(0, -330), TitleUi.Window);
+            TitleUi.Label("Text", window.Transform, message, 46, new Vector2(1560, 220), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+            page.Object.SetActive(false);
+            pages[i] = page.Object;
+        }
+
+        demo.DemoCanvas = pages;
+        var tap = TitleUi.Button("DemoTap", canvas.Transform, "", new Vector2(1920, 1080), Vector2.Zero, () => { }, new Color(0, 0, 0, 0));
+        UiFactory.Stretch(tap.GetComponent<RectTransform>()!);
+        tap.Object.SetActive(false);
+        demo.bg_button = tap;
+        demo.skip_button = TitleUi.Button("DemoSkip", canvas.Transform, "次へ", new Vector2(260, 90), new Vector2(520, 470), () => { }, TitleUi.ButtonGrey, 32);
+        demo.all_skip_button = TitleUi.Button("DemoAllSkip", canvas.Transform, "スキップ", new Vector2(260, 90), new Vector2(810, 470), () => { }, TitleUi.ButtonGrey, 32);
+        demo.cueSource = root.AddComponent<Engine.Audio.SoundSource>();
+        demo.voice = root.AddComponent<Engine.Audio.SoundSource>();
+        root.SetActive(true);
     }
 
     private static void BuildRegister()

@@ -1,3 +1,4 @@
+using Game.Screens.Title;
 using Engine;
 using Game.App;
 
