@@ -258,7 +258,7 @@ if (host is HeadlessHost headless)
 
     if (untilInputEnds && inputPlayer is { IsDone: false, Waiting: { } waiting } && signals.ExitCode == null)
     {
-        Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {InputTimeLimit.TotalMinutes} minutes");
+        Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {InputTimeLimit.TotalMinutes} minutes ({inputPlayer.WaitReason})");
         return 1;
     }
 

@@ -30,7 +30,7 @@ public sealed class FirstRunFlowTests
             StateDirectory = state,
         });
         var api = server.Module<GameApiModule>();
-        var missing = new[] { "shop/prices", "deck/kizuna" }.Where(p => !api.Paths.Contains(p)).ToList();
+        var missing = new[] { "shop/prices", "deck/kizuna", "deck/list", "mission/update" }.Where(p => !api.Paths.Contains(p)).ToList();
         if (missing.Count > 0)
         {
             api.AddArea(new Missing(missing));
@@ -77,6 +77,26 @@ public sealed class FirstRunFlowTests
         }
 
         return at == wanted.Length;
+    }
+
+    [Fact]
+    public async Task A_new_player_agrees_registers_and_sees_the_opening_demo_which_starts_the_first_tutorial_quest()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+
+        var (code, output) = Play(server, Path.Combine(scratch.FullName, "data"), "first-run.txt");
+
+        Assert.True(code == 0, output);
+        var scenes = Scenes(output);
+        Assert.True(InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_opening_demo", "gm_scene_game"), string.Join(", ", scenes));
+        var handled = api.Handled.ToList();
+        Assert.True(InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "tutorial/progress", "quest/start"), string.Join(", ", handled));
+        var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())!["progress"]!.GetValue<int>()).ToList();
+        Assert.Equal([1, 5], progress);
+        var start = api.Requests.Single(r => r.Path == "quest/start");
+        Assert.Equal(99900, JsonNode.Parse(JsonNode.Parse(start.Dd!)!["body"]!.GetValue<string>())!["master_id"]!.GetValue<int>());
     }
 
     [Fact]

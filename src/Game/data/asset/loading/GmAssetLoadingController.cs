@@ -76,6 +76,9 @@ public sealed class GmAssetLoadingController : Component
     private void StartDemoLoading(int index, GmSceneOpeningDemo? demo)
     {
         SetupUIs();
+
+        // The demo plays over the download: no loading background or tips cover it.
+        SetActiveUIs(false);
         ((GmDemoLoadingSceneBase)mLoadingScenes[index]).sceneDemo = demo;
         EnableLoading(index, "title");
     }
