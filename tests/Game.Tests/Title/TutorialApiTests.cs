@@ -49,4 +49,26 @@ public sealed class TutorialApiTests : AppShellTestBase
         Assert.True(tutorials.isFinishTutorial(2, 1));
         Assert.True(tutorials.isFinishTutorial(8, 2));
     }
+
+    [Fact]
+    public void A_home_reply_without_its_sprite_name_stores_nothing_and_the_sprite_name_stays()
+    {
+        var home = new GMNetAPIHome();
+        home.HomeBackInfo.Set("b", "f", "old", "png");
+        home.HomeBackInfo.Clear();
+
+        home.FetchInfoData(JsonNode.Parse("""{"asset_bundle_name":"x","filename":"y","extension":"png"}"""));
+
+        Assert.Equal(("", "", "old", ""), (home.HomeBackInfo.asset_bundle_name, home.HomeBackInfo.filename, home.HomeBackInfo.sprite_name, home.HomeBackInfo.extension));
+        home.FetchInfoData(JsonNode.Parse("""{"asset_bundle_name":"x","filename":"y","sprite_name":"s","extension":"png"}"""));
+        Assert.Equal(("x", "y", "s", "png"), (home.HomeBackInfo.asset_bundle_name, home.HomeBackInfo.filename, home.HomeBackInfo.sprite_name, home.HomeBackInfo.extension));
+    }
+
+    [Fact]
+    public void Before_any_reply_the_terms_versions_are_minus_one_and_not_agreed()
+    {
+        var terms = new GMNetAPITerms();
+
+        Assert.Equal((-1, -1, false), (terms.Version, terms.AgreedVersion, terms.Agreed));
+    }
 }
