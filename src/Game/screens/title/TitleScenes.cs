@@ -49,8 +49,9 @@ public static class TitleScenes
         {
             var (picture, message, sky) = DemoPages[i];
             var page = TitleUi.Layer("DemoCanvas" + (i + 1), canvas.Transform, sky);
-            TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1600, 200), new Vector2(0, 200), new Color(1, 1, 1, 0.85f));
-            var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 300), new Vector2(0, -330), TitleUi.Window);
+            // The message window sits above the lower third, where the background download shows its progress.
+            TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1200, 160), new Vector2(0, 400), new Color(1, 1, 1, 0.85f));
+            var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 280), new Vector2(0, 160), TitleUi.Window);
             TitleUi.Label("Text", window.Transform, message, 46, new Vector2(1560, 220), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
             page.Object.SetActive(false);
             pages[i] = page.Object;
