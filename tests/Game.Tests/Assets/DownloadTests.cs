@@ -11,7 +11,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
 {
     private static readonly string[] Bundles =
     [
-        "actprms", "battle_anime", "common_resource", "common_ui_resource", "dialog_resource", "enemy_model", "json-master", "notice_resource",
+        "actprms", "battle_anime", "common_resource", "common_ui_resource", "cutscene_resource", "dialog_resource", "enemy_model", "json-master", "notice_resource",
         "prefabs/ef_tap", "stage_default", "stage_test", "system_resource", "tab_resource", "ui-effect", "unit_00001", "unit_00002",
         "unit_00003", "unit_icon", "weapon_icon", "item_icon", "enemy_icon", "guild_icon", "treasure_resource", "home_illust", "shortcut_resource",
         "weapons", "hitobject", "unit_09000", "vfx_battle", "social_resource", "effects/kizunaparticle",

@@ -148,7 +148,7 @@ public sealed class MasterContentTests
         Assert.Single(maps);
         Assert.Single(areas, a => maps.Any(map => map.id == a.map_master_id));
         Assert.Single(stages, s => areas.Any(a => a.id == s.area_master_id));
-        Assert.Equal(5, quests.Count);
+        Assert.Equal(8, quests.Count);
         Assert.All(quests, q =>
         {
             Assert.Contains(stages, s => s.id == q.stage_master_id);
