@@ -106,4 +106,30 @@ public sealed class ItemApiTests : ApiTestBase
         Assert.Empty(presents.pbox_ids);
         Assert.Equal(["p2"], presents.pbox_confirm_ids);
     }
+
+    [Fact]
+    public void A_book_set_for_a_unit_adds_its_bonus_values_and_the_new_power()
+    {
+        using (Master.BundleScope.UseTables(("MysteryBook.json", "[{\"id\":501,\"hp_ex\":10,\"atk_ex\":3,\"skill_def_ex\":2}]")))
+        {
+            GMItemManager.Instance.ReloadForTests();
+        }
+
+        try
+        {
+            GMUnitManager.Instance.ClearList();
+            GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u1" });
+            var area = Screen.AddComponent<GMNetAPIMBook>();
+            area.ConnSet(Net, GMNetAPIMBook.CombatTabType.UNIT, "u1", 11, 501);
+            area.ConnectSuccess(GMNetAPIMBook.api_set, new JsonObject { ["power_point"] = 321 });
+            var unit = GMUnitManager.Instance.GetUnitDataWithID("u1")!;
+            Assert.Equal((321, 10, 3, 2), (unit.power_point, unit.params_ex.hp, unit.params_ex.atk, unit.params_ex.skill_def));
+            Assert.True(User.needUpdateMBookList);
+        }
+        finally
+        {
+            GMUnitManager.Instance.ClearList();
+            GMMasterRepository.Instance.ReloadAll();
+        }
+    }
 }
