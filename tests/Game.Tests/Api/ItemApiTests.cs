@@ -132,4 +132,33 @@ public sealed class ItemApiTests : ApiTestBase
             GMMasterRepository.Instance.ReloadAll();
         }
     }
+
+    [Fact]
+    public void The_stand_ins_present_box_refuses_an_opening_past_the_coin_bound_and_pays_one_that_fits()
+    {
+        var id = SessionPlayer.With(Server, p =>
+        {
+            p.Data.Remove(StandIns.GameApi.Areas.PresentArea.Section);
+            p.SetHolding(StandIns.GameApi.Holding.CoinFree, StandIns.GameApi.Areas.PresentArea.CoinMax - 10);
+            return StandIns.GameApi.Areas.PresentArea.Send(p, 1, 0, 50, "a gift", 0);
+        });
+        var presents = GMPresentManager.Instance;
+        presents.ibox_ids.Add(id);
+        var area = Screen.AddComponent<GMNetAPIPresent>();
+        area.ConnOpen(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIPresent.api_open), "the refused opening");
+        Assert.Equal(GMNetAPIBase.USER_OVER_COIN_FREE_MAX, Finished.Last(f => f.Path == GMNetAPIPresent.api_open).Code);
+        Assert.Equal([id], presents.ibox_ids);
+
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.CoinFree, 100);
+            return 0;
+        });
+        area.ConnOpen(Net);
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIPresent.api_open) == 2, "the opening");
+        Assert.Equal(0, Finished.Last(f => f.Path == GMNetAPIPresent.api_open).Code);
+        Assert.Equal(150, User.coin_free);
+        Assert.Empty(presents.ibox_ids);
+    }
 }
