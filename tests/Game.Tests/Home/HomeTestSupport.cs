@@ -43,7 +43,14 @@ public abstract class HomeTestBase : ApiTestBase
         GmTutorialRepository.DropInstance();
         FinishTutorials();
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
-        Uid = Api.WithState(p => p.GetOrCreate(device).Uid);
+        Uid = Api.WithState(p =>
+        {
+            // The device's player is shared by the tests: no play of an earlier test stays interrupted.
+            var player = p.GetOrCreate(device);
+            player.Section(StandIns.GameApi.Areas.QuestArea.Section).Remove("playing");
+            player.Section(StandIns.GameApi.Areas.TowerArea.Section).Remove("playing");
+            return player.Uid;
+        });
         var user = GmSelfRepository.Instance.UserInfo;
         user.uid = Uid;
         user.prevUpdateTime = 0;

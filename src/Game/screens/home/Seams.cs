@@ -255,7 +255,8 @@ namespace Game
                 HomeSeams.RewardAchievedList.AddRange(Ids(body));
             });
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
-            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, DECK_LIST, DECK_EDIT, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, MISSION_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
+            _FetchFunctions.Add(DECK_LIST, FetchDeckList);
+            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, DECK_EDIT, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, MISSION_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
             {
                 _FetchFunctions.Add(path, static _ => { });
             }
@@ -290,6 +291,33 @@ namespace Game
             locks.BoxWindowMessage = T(body, "box_window_message");
             locks.EventQuestMessage = T(body, "event_quest_message");
             GmSelfRepository.Instance.Save();
+        }
+
+        /// <summary>
+        /// STAND-IN (deck area): until the deck list is served, a player without a deck at the selected
+        /// index gets one of the first three owned units there, so the home has a party to stand.
+        /// </summary>
+        private static void FetchDeckList(JsonNode? body)
+        {
+            var index = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+            if ((body as JsonObject)?["deck"] is JsonArray || GMDeckManager.Instance.GetDeckAtIndex(index) != null)
+            {
+                return;
+            }
+
+            var units = GMUnitManager.Instance.GetUnitDataList();
+            if (units.Count == 0)
+            {
+                return;
+            }
+
+            var table = new Dictionary<int, GMUnitData>();
+            for (var i = 0; i < 3 && i < units.Count; i++)
+            {
+                table[i] = units[i];
+            }
+
+            GMDeckManager.Instance.SetDeckAtIndex(index, new GMDeckData(table));
         }
 
         private static void FetchResume(JsonNode? body)

@@ -680,7 +680,13 @@ public class GmHomeIllustImage : ui_base
         if (sprite != null && _image != null)
         {
             _image.Sprite = sprite;
+            _image.Enabled = true;
             ShownName = name;
+        }
+        else if (_image is { Sprite: null })
+        {
+            // Nothing to show yet: no blank picture.
+            _image.Enabled = false;
         }
     }
 }
