@@ -339,7 +339,7 @@ public class GMNetAPITower : GMNetAPIStamina
     private static GMItemData? HeldItemOfType(int type)
     {
         var items = GMItemManager.Instance;
-        return items.ItemList.Find(i => items.GetItemMasterFromId(i.master_id).type == type);
+        return items.GetItemDataWithType((GMItemManager.ItemType)type);
     }
 }
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006

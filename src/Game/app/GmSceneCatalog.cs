@@ -35,6 +35,8 @@ public static class GmSceneCatalog
                 registry.Register(name, _ => GmPlaceholderScenes.BuildOverlay(id));
             }
         }
+
+        Game.Screens.Title.TitleScenes.Register(registry);
     }
 }
 
@@ -66,18 +68,9 @@ public static class GmPlaceholderScenes
         shape.Color = new Color(0.92f, 0.72f, 0.3f);
 
         var root = new SceneObject("Scene");
-        if (name == GMSceneID.gm_scene_title)
-        {
-            root.Tag = SceneTitle.SceneTag;
-            root.AddComponent<SceneTitle>();
-        }
-        else
-        {
-            root.AddComponent<GmPlaceholderScene>();
-        }
+        root.AddComponent<GmPlaceholderScene>();
 
-        root.AddComponent<GmPlaceholderKeys>();
-        Caption(root, "Title", name == GMSceneID.gm_scene_title ? "vmgame" : name, new Vector2(32, 28), 40f);
+        Caption(root, "Title", name, new Vector2(32, 28), 40f);
         Caption(root, "Hint", Hint(name), new Vector2(32, 84), 22f);
     }
 
@@ -88,11 +81,7 @@ public static class GmPlaceholderScenes
         Caption(root, "Name", id + "  (Esc: 閉じる)", new Vector2(32, 140), 26f).Color = new Color(1f, 0.9f, 0.5f);
     }
 
-    private static string Hint(string name) => name switch
-    {
-        GMSceneID.gm_scene_title => "Enter: ホームへ   Esc: 終了の確認",
-        _ => "Esc: 戻る",
-    };
+    private static string Hint(string name) => "Esc: 戻る";
 
     private static ScreenText Caption(SceneObject parent, string name, string text, Vector2 at, float size)
     {
@@ -123,45 +112,6 @@ public sealed class GmPlaceholderScene : VMScene
     public override void Start()
     {
         initialize(0);
-    }
-}
-
-/// <summary>The keys of the placeholder scenes: walk from the title to home, to a pushed screen and back.</summary>
-public sealed class GmPlaceholderKeys : Component
-{
-    public override void Update()
-    {
-        // A server-error panel above the screen takes the keys itself (Return presses its button).
-        if (GmAppController.Instance?.ServerErrorCanvas?.GetComponent<GmServerErrorCanvas>() is { IsShowingPanel: true })
-        {
-            return;
-        }
-
-        var input = InputState.Current;
-        var scenes = GMSceneManager.Instance;
-        switch (scenes.currentScene)
-        {
-            case GMSceneID.gm_scene_title:
-                var title = GetComponent<SceneTitle>();
-                if (title is { IsQuitCanvasActive: true } && Transform.Find("Hint")?.Object.GetComponent<ScreenText>() is { } hint)
-                {
-                    hint.Text = "終了しますか？   Enter: 終了する";
-                }
-
-                if (input.GetKeyDown(KeyCode.Return))
-                {
-                    if (title is { IsQuitCanvasActive: true })
-                    {
-                        EngineHost.Current?.Quit();
-                    }
-                    else
-                    {
-                        scenes.NextScene(GMSceneID.gm_scene_home);
-                    }
-                }
-
-                break;
-        }
     }
 }
 

@@ -270,7 +270,11 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
             RewardType.WEAPON => GMWeaponManager.Instance.GetWeaponDataWithMasterID(master_id)?.num ?? 0,
             RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => user.platinum,
             RewardType.STAMINA => user.stamina,
+            RewardType.TICKET => items.GetTicketDataListWithItemMasterID(master_id).Count,
             RewardType.MYSTERY_BOOK => items.GetMBookDataWithId(master_id)?.num ?? 0,
+            RewardType.BOOST => items.GetBoostDataWithId(master_id)?.num ?? 0,
+            RewardType.TOWER_STAMINA_TICKET => items.GetItemDataWithType(GMItemManager.ItemType.TOWER_STAMINA)?.num ?? 0,
+            RewardType.TOWER_AUTO_TICKET => items.GetItemDataWithType(GMItemManager.ItemType.TOWER_AUTORECEIVE)?.num ?? 0,
             RewardType.GACHA_PT => user.gacha_point,
             RewardType.LIMIT_BREAK => items.GetLBreakerDataWithMasterId(master_id)?.num ?? 0,
             _ => items.GetItemDataWithMasterID(master_id)?.num ?? 0,
@@ -294,7 +298,18 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
         var user = GmSelfRepository.Instance.UserInfo;
         if (r.rank_exp is { } rank)
         {
-            AddRankExp(user, rank.exp.add, GMUserRelateManager.Instance.GetRankMasterList());
+            AddRankExp(user, rank.exp.add);
+        }
+
+        for (var i = 0; i < r.unit_exp.Count; i++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex, i) is { } member)
+            {
+                var levelup = new UnitLevelUpData { prev_level = member.level };
+                member.AddExp(r.unit_exp[i].exp.add);
+                levelup.new_level = member.level;
+                GMDeckManager.Instance.AddLevelUpData(levelup);
+            }
         }
 
         if (r.stamina != null)
@@ -330,13 +345,19 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
         foreach (var e in r.mbook)
         {
-            (items.GetMBookDataWithId(e.master_id) ?? items.AddMBookData(new GMMBookData { master_id = e.master_id })).num = e.to;
+            (items.GetMBookDataWithId(e.master_id) ?? items.AddMBookData(new GMMBookData(e.master_id, e.to))).num = e.to;
             user.needUpdateMBookList = true;
         }
 
         foreach (var e in r.limit_breaker)
         {
-            (items.GetLBreakerDataWithMasterId(e.master_id) ?? items.AddLBreakerData(new GMLimitBreakerData { master_id = e.master_id })).num = e.to;
+            (items.GetLBreakerDataWithMasterId(e.master_id) ?? items.AddLBreakerData(new GMLimitBreakerData(e.master_id, e.to))).num = e.to;
+            user.needUpdateItemList = true;
+        }
+
+        foreach (var e in r.boost)
+        {
+            (items.GetBoostDataWithId(e.master_id) ?? items.AddBoostData(new GMBoostData(e.master_id, e.to))).num = e.to;
             user.needUpdateItemList = true;
         }
 
@@ -397,30 +418,31 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
     }
 
     /// <summary>
-    /// Player-rank experience: the total grows by <paramref name="add"/> and each rank whose
-    /// <c>req_exp</c> it reaches is taken, refilling stamina by that rank's maximum. At the highest
-    /// rank the experience is pinned to that rank's <c>req_exp</c> and nothing more is refilled (a gain
-    /// made there adds no stamina the server never granted).
+    /// Player-rank experience goes through the player's own user record (the "user/data" reply holds
+    /// it; a record made from the player record stands in before that reply), and the rank before and
+    /// after is kept for the result screens. At the highest rank only the experience is pinned: no
+    /// stamina is added that the server never granted.
     /// </summary>
-    internal static void AddRankExp(GmSelfRepository.GmSelfInfo user, int add, List<Rank> ranks)
+    internal static void AddRankExp(GmSelfRepository.GmSelfInfo user, int add)
     {
         ArgumentNullException.ThrowIfNull(user);
-        ArgumentNullException.ThrowIfNull(ranks);
-        var exp = user.exp + add;
-        var rank = Math.Max(1, user.rank);
-        while (ranks.Find(r => r.rank == rank + 1) is { } next && exp >= next.req_exp)
+        var relate = GMUserRelateManager.Instance;
+        var own = relate.GetUserData(user.uid);
+        if (own == null)
         {
-            rank++;
-            user.stamina += next.stamina_max;
+            own = new GMStrangerData { user = new User { uid = user.uid, name = user.name } };
+            relate.AddUserData(own);
         }
 
-        if (ranks.Count > 0 && rank >= ranks.Max(r => r.rank))
-        {
-            exp = Math.Min(exp, ranks.Find(r => r.rank == rank)?.req_exp ?? exp);
-        }
-
-        user.exp = exp;
-        user.rank = rank;
+        // The player record is the live copy (stamina spent at a start, totals of earlier replies).
+        var record = own.user ??= new User { uid = user.uid };
+        (record.rank, record.exp, record.stamina) = (Math.Max(1, user.rank), user.exp, user.stamina);
+        var up = new UserRankUpData { prev_rank = record.rank };
+        own.AddExp(add);
+        up.new_rank = record.rank;
+        relate.SetRankUpData(up);
+        user.rank = record.rank;
+        user.exp = record.exp;
     }
 
     private void CheckPresentAndConvert(GMReward reward, RewardStatus status)

@@ -316,7 +316,7 @@ public static partial class GmUIFactory
             window.CloseCallbackAction = () =>
             {
                 callback();
-                GMGachaManager.UpdateGachaTicketView();
+                GMGachaManager.Instance.UpdateGachaTicketView();
                 SceneObject.Destroy(made);
                 if (app is { IsAlive: true })
                 {

@@ -19,7 +19,17 @@ public static class GameMaster
         ["Param"] = Table("Param"),
         ["FunctionLock"] = Table("FunctionLock"),
         ["FilterWords"] = Table("FilterWords"),
+        ["Tutorial"] = Table("Tutorial"),
     };
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<IReadOnlyList<JsonObject>>> Others = new(StringComparer.Ordinal);
+
+    /// <summary>The rows of any master table of our content, in table order; none for a table we do not have.</summary>
+    public static IReadOnlyList<JsonObject> Rows(string table) =>
+        Tables.TryGetValue(table, out var known) ? known.Value : Others.GetOrAdd(table, name => new(() => Exists(name) ? Table(name).Value : [])).Value;
+
+    /// <summary>The row of a table whose "id" is <paramref name="id"/>, or null.</summary>
+    public static JsonObject? Row(string table, long id) => Rows(table).FirstOrDefault(r => Int(r, "id") == id);
 
     public static IReadOnlyList<JsonObject> Quests => Tables["Quest"].Value;
 
@@ -36,6 +46,8 @@ public static class GameMaster
     public static IReadOnlyList<JsonObject> FunctionLocks => Tables["FunctionLock"].Value;
 
     public static IReadOnlyList<JsonObject> FilterWords => Tables["FilterWords"].Value;
+
+    public static IReadOnlyList<JsonObject> Tutorials => Tables["Tutorial"].Value;
 
     /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
     public static int Param(string name, int fallback) =>
@@ -55,6 +67,9 @@ public static class GameMaster
     /// <summary>An integer column of a row; 0 when it is missing or not an integer.</summary>
     public static int Int(JsonObject row, string column) =>
         row[column] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
+
+    private static bool Exists(string name) =>
+        typeof(GameMaster).Assembly.GetManifestResourceInfo("StandIns.master." + name + ".json") != null;
 
     private static Lazy<IReadOnlyList<JsonObject>> Table(string name) => new(() =>
     {

@@ -25,14 +25,14 @@ public abstract class IconTestBase : UiTestBase
         UseMasterTables(tables.Tables());
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
-        GMItemManager.Instance.ClearHeld();
+        GmItemTestHeld.Clear();
     }
 
     public override void Dispose()
     {
         GMTowerManager.Instance.SetEntityData([]);
         GMUnitManager.Instance.ClearList();
-        GMItemManager.Instance.ClearHeld();
+        GmItemTestHeld.Clear();
         base.Dispose();
     }
 

@@ -28,7 +28,7 @@ public sealed class MysteryBookCheckTests : IconTestBase
         base.Dispose();
     }
 
-    private static void Hold(int book, int num) => GMItemManager.Instance.MBookList.Add(new GMMBookData { master_id = book, num = num });
+    private static void Hold(int book, int num) => GMItemManager.Instance.AddMBookData(new GMMBookData(book, num));
 
     private static GmMysteryBookStrengthCheck Check(int next_level, List<bool> progress)
     {

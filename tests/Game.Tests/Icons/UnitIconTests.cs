@@ -1,3 +1,4 @@
+using Game.Tests.Units;
 using Game.App;
 using Game.Data;
 using static Game.Tests.Units.UnitTables;
@@ -23,7 +24,7 @@ public sealed class UnitIconTests : IconTestBase
         return (icon, clicks, clicks2, longs);
     }
 
-    private static void HoldFittingStone() => GMItemManager.Instance.EStoneList.Add(new GMEnergyStoneData { master_id = 1, num = 1 });
+    private static void HoldFittingStone() => GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("", 1, 1));
 
     [Fact]
     public void A_master_row_unit_shows_level_one_without_to_do_and_clicks_through_its_record()
@@ -59,13 +60,13 @@ public sealed class UnitIconTests : IconTestBase
         Assert.False(icon._Todo.ActiveSelf);
 
         // At its cap a settable mystery book still makes something to do.
-        GMItemManager.Instance.ClearHeld();
+        GmItemTestHeld.Clear();
         var capped = Owned("u-2", level: 20);
         capped.a_skill2_progress = [false, false, false];
         GMUnitManager.Instance.AddUnit(capped);
         icon.SetupInfo(capped);
         Assert.False(icon._Todo.ActiveSelf);
-        GMItemManager.Instance.MBookList.Add(new GMMBookData { master_id = 70, num = 1 });
+        GMItemManager.Instance.AddMBookData(new GMMBookData(70, 1));
         icon.SetupInfo(capped);
         Assert.True(icon._Todo.ActiveSelf);
 

@@ -90,7 +90,7 @@ public sealed class WeaponIconTests : IconTestBase
         Assert.False(icon._Todo!.ActiveSelf);
         icon._LevelValueParent!.SetActive(false);
 
-        GMItemManager.Instance.EStoneList.Add(new GMEnergyStoneData { master_id = 3, num = 1 });
+        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("", 3, 1));
         var holder = Owned("u-1");
         GMUnitManager.Instance.AddUnit(new GMUnitData { id = "u-1", master_id = Wired, weapon_id = "w-1", a_skill_lvs = [1, 1, 1] }.Init());
         _ = holder;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Game.Data;
-using GmParam;
 using static Game.Data.GMRewardManager;
 
 namespace Game.Tests.Rewards;
@@ -25,24 +24,6 @@ public sealed class RewardApplyTests : IDisposable
     }
 
     private static GMRewardData Record(string json) => new(JsonNode.Parse(json));
-
-    private static List<Rank> Ranks() =>
-    [
-        new Rank { rank = 1, req_exp = 0, stamina_max = 10 },
-        new Rank { rank = 2, req_exp = 100, stamina_max = 20 },
-        new Rank { rank = 3, req_exp = 250, stamina_max = 30 },
-    ];
-
-    [Theory]
-    [InlineData(1, 90, 200, 3, 250, 60)] // two ranks taken, two refills, the experience pinned at the top
-    [InlineData(1, 90, 5, 1, 95, 10)]
-    [InlineData(3, 250, 50, 3, 250, 10)] // a gain at the highest rank only pins the experience: no stamina the server never granted
-    public void Rank_experience_takes_each_rank_it_reaches(int rank, int exp, int add, int rankTo, int expTo, int staminaTo)
-    {
-        var user = new GmSelfRepository.GmSelfInfo { rank = rank, exp = exp, stamina = 10 };
-        AddRankExp(user, add, Ranks());
-        Assert.Equal((rankTo, expTo, staminaTo), (user.rank, user.exp, user.stamina));
-    }
 
     [Fact]
     public void Totals_are_copied_and_a_stone_not_held_becomes_a_record_of_its_total()

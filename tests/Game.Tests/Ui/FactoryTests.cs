@@ -155,7 +155,7 @@ public sealed class FactoryTests : UiTestBase
               "children": [ { "kind": "button", "name": "Yes" } ] }
             """);
         var seen = new List<bool>();
-        var made = GmUIFactory.CreateGachaPointWindow(() => seen.Add(App.isUseBackKey), GMUserRelateManager.GachaPointPlace.NONE)!;
+        var made = GmUIFactory.CreateGachaPointWindow(() => seen.Add(App.isUseBackKey), GMUserRelateManager.GachaPointPlace.None)!;
         Assert.False(App.isUseBackKey);
         Assert.Same(App.systemDialogCanvas!.Transform, made.Transform.Parent);
         RunFor(0.7f);

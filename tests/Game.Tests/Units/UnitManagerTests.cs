@@ -177,7 +177,7 @@ public sealed class UnitManagerTests : UnitsTestBase
         Owned("b", Wired).SetStar(3);
         Assert.Equal(0, Units.GetCanEvolutionCount());
 
-        GMItemManager.Instance.LBreakerList.Add(new GMLimitBreakerData { master_id = 2, num = 2 });
+        GMItemManager.Instance.AddLBreakerData(new GMLimitBreakerData(2, 2));
         Player.coin_free = 3000;
         Assert.Equal(1, Units.GetCanEvolutionCount());
     }

@@ -249,12 +249,12 @@ public sealed class UnitRecordTests : UnitsTestBase
         Assert.Equal(GMUnitData.NeedSynthCondition.ITEM, unit.GetSynthCondition());
 
         // Stone 2 is water (the unit is fire); stone 3 is for swords only; stone 1 is fire for every style.
-        items.EStoneList.Add(new GMEnergyStoneData { master_id = 2, num = 9 });
-        items.EStoneList.Add(new GMEnergyStoneData { master_id = 3, num = 9 });
-        items.EStoneList.Add(new GMEnergyStoneData { master_id = 1, num = 0 });
+        items.AddEStoneData(new GMEnergyStoneData("", 2, 9));
+        items.AddEStoneData(new GMEnergyStoneData("", 3, 9));
+        items.AddEStoneData(new GMEnergyStoneData("", 1, 0));
         Assert.Equal(GMUnitData.NeedSynthCondition.ITEM, unit.GetSynthCondition());
 
-        items.EStoneList.Add(new GMEnergyStoneData { master_id = 1, num = 1 });
+        items.AddEStoneData(new GMEnergyStoneData("", 1, 1));
         Assert.Equal(GMUnitData.NeedSynthCondition.OK, unit.GetSynthCondition());
 
         unit.SetLevel(20);
@@ -275,9 +275,9 @@ public sealed class UnitRecordTests : UnitsTestBase
         unit.a_skill_lvs = [2, 2, 2];
         Assert.Equal(5000, unit.GetAwakenCost());
         Assert.Equal(GMUnitData.NeedAwakenCondition.ITEM, unit.GetAwakenCondition());
-        GMItemManager.Instance.ItemList.Add(new GMItemData { master_id = 900, num = 2 });
+        GMItemManager.Instance.AddItemData(new GMItemData("", 900, 2));
         Assert.Equal(GMUnitData.NeedAwakenCondition.ITEM, unit.GetAwakenCondition());
-        GMItemManager.Instance.ItemList[0].num = 3;
+        GMItemManager.Instance.GetItemDataList()[0].num = 3;
         Assert.Equal(GMUnitData.NeedAwakenCondition.COIN, unit.GetAwakenCondition());
         Player.coin_free = 5000;
         Assert.Equal(GMUnitData.NeedAwakenCondition.OK, unit.GetAwakenCondition());
@@ -316,7 +316,7 @@ public sealed class UnitRecordTests : UnitsTestBase
         var row = unit.GetLimitBreak(2);
         Assert.Equal((2, 3000), (row.num, row.coin));
         Assert.Equal(GMUnitData.NeedEvolutionCondition.ITEM_NUM, unit.CanLimitBreak(2));
-        items.LBreakerList.Add(new GMLimitBreakerData { master_id = 2, num = 2 });
+        items.AddLBreakerData(new GMLimitBreakerData(2, 2));
         Assert.Equal(GMUnitData.NeedEvolutionCondition.COIN, unit.CanLimitBreak(2));
         Player.coin_free = 3000;
         Assert.Equal(GMUnitData.NeedEvolutionCondition.OK, unit.CanLimitBreak(2));
@@ -334,9 +334,9 @@ public sealed class UnitRecordTests : UnitsTestBase
 
         // Breakers 1 and 2 apply (rarity 1 and 2), breaker 3 does not: the last answer is ITEM_NUM.
         Assert.Equal(GMUnitData.NeedEvolutionCondition.ITEM_NUM, unit.GetEvolutionCondition());
-        items.LBreakerList.Add(new GMLimitBreakerData { master_id = 3, num = 99 });
+        items.AddLBreakerData(new GMLimitBreakerData(3, 99));
         Assert.Equal(GMUnitData.NeedEvolutionCondition.ITEM_NUM, unit.GetEvolutionCondition());
-        items.LBreakerList.Add(new GMLimitBreakerData { master_id = 1, num = 5 });
+        items.AddLBreakerData(new GMLimitBreakerData(1, 5));
         Assert.Equal(GMUnitData.NeedEvolutionCondition.OK, unit.GetEvolutionCondition());
 
         // The coin cost is that of the first breaker that applies (breaker 1: 3000).

@@ -113,7 +113,7 @@ public abstract class UnitsTestBase : IDisposable
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
         GMDeckManager.Instance.Reset();
-        GMItemManager.Instance.ClearHeld();
+        GmItemTestHeld.Clear();
     }
 
     protected static GMUnitManager Units => GMUnitManager.Instance;
@@ -169,5 +169,20 @@ public abstract class UnitsTestBase : IDisposable
         TestFolders.Remove(_root);
 
         GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>Empties every held list of the item manager between tests.</summary>
+internal static class GmItemTestHeld
+{
+    public static void Clear()
+    {
+        var items = GMItemManager.Instance;
+        items.ClearItemList();
+        items.ClearEStoneList();
+        items.ClearTicketList();
+        items.ClearMBookList();
+        items.ClearBoostList();
+        items.ClearLBreakerList();
     }
 }

@@ -212,13 +212,13 @@ public sealed class WeaponTests : UnitsTestBase
         var items = GMItemManager.Instance;
 
         Assert.Equal(GMWeaponData.NeedSynthCondition.ITEM, weapon.GetSynthCondition());
-        items.EStoneList.Add(new GMEnergyStoneData { master_id = 1, num = 5 });
+        items.AddEStoneData(new GMEnergyStoneData("", 1, 5));
         Assert.Equal(GMWeaponData.NeedSynthCondition.ITEM, weapon.GetSynthCondition());
-        items.EStoneList.Add(new GMEnergyStoneData { master_id = 3, num = 5 });
+        items.AddEStoneData(new GMEnergyStoneData("", 3, 5));
         Assert.Equal(GMWeaponData.NeedSynthCondition.OK, weapon.GetSynthCondition());
 
         Assert.Equal(GMWeaponData.NeedEvolutionCondition.ITEM_NUM, weapon.GetEvolutionCondition());
-        items.LBreakerList.Add(new GMLimitBreakerData { master_id = 2, num = 2 });
+        items.AddLBreakerData(new GMLimitBreakerData(2, 2));
         Assert.Equal(GMWeaponData.NeedEvolutionCondition.COIN, weapon.CanLimitBreak(2));
         Assert.Equal(3000, weapon.GetNeedCoinOfEvolution());
         Player.coin_free = 3000;

@@ -408,7 +408,7 @@ public static class NewItemsScene
 
         var boxes = GMTreasureBoxManager.Instance;
         var engineScenes = Engine.Scenes.SceneManager.Current;
-        Action? progress = null;
+        OnDelegate? progress = null;
         Action<Engine.Scenes.Scene>? closed = null;
         void Stop()
         {

@@ -39,13 +39,6 @@ namespace Game.Data
             IsQuestNow = true;
         }
     }
-
-    /// <summary>STAND-IN (instant missions): the instant-mission line of a quest report.</summary>
-    public sealed class GMInstantMissionData
-    {
-        public int coin;
-        public int rank;
-    }
 }
 
 namespace Game.Battle
@@ -223,20 +216,6 @@ namespace Game.Data
             ArgumentNullException.ThrowIfNull(quest);
             return Game.Battle.HudSeams.MissionText(GMQuestManager.Instance.GetQuestMasterFromId(quest.quest_master_id), n);
         }
-    }
-
-    /// <summary>
-    /// STAND-IN (treasure and reward data): the treasure-box manager's progress event, which the
-    /// new-item scene raises when the player has seen the new unit or weapon.
-    /// </summary>
-    public sealed class GMTreasureBoxManager
-    {
-        public static GMTreasureBoxManager Instance { get; } = new();
-
-        public event Action? OnCompleteProgress;
-
-        /// <summary>The new-item scene (or the box reveal) has ended.</summary>
-        public void CompleteProgress() => OnCompleteProgress?.Invoke();
     }
 }
 

@@ -14,72 +14,6 @@ namespace Game.Data
         public int allkopoint;
     }
 
-    /// <summary>STAND-IN (reward names and icons): how a reward is named and drawn.</summary>
-    public sealed partial class GMRewardManager
-    {
-
-        /// <summary>One reward icon of <paramref name="prefab"/> under <paramref name="parent"/> at that scale, set up with the reward; none without a template.</summary>
-        public static GmRewardIcon? CreateIcon(Engine.SceneObject? prefab, Engine.Transform parent, System.Numerics.Vector3 scale, RewardType type, int master_id, int num)
-        {
-            if (prefab == null)
-            {
-                return null;
-            }
-
-            var made = Engine.SceneObject.Instantiate(prefab);
-            made.Transform.SetParent(parent, false);
-            made.Transform.LocalScale = scale;
-            made.SetActive(true);
-            var icon = made.GetComponent<GmRewardIcon>();
-            icon?.Setup(type, master_id, num);
-            return icon;
-        }
-
-        /// <summary>The display name of a reward; empty until the reward tables exist.</summary>
-        public string GetName(int reward_type, int master_id) => "";
-
-        public string GetName(RewardType type, int master_id) => GetName((int)type, master_id);
-
-        /// <summary>
-        /// A new picture of the reward: the currency pictures of "common_ui_resource", the item picture
-        /// of items, the unit icon of the character's first stage, the weapon icon of its model, the
-        /// treasure picture; none for the rest until the reward tables map them.
-        /// </summary>
-        public static Engine.UI.Sprite? CreateSprite(RewardType type, int master_id) => type switch
-        {
-            RewardType.COIN or RewardType.COIN_CHARGE or RewardType.COIN_SUPPORT => GmIconSprites.FullTexture("common_ui_resource", "icon_coin"),
-            RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => GmIconSprites.FullTexture("common_ui_resource", "icon_platinum"),
-            RewardType.STAMINA => GmIconSprites.FullTexture("common_ui_resource", "comon_icon_stamina"),
-            RewardType.GACHA_PT => GmIconSprites.FullTexture("common_ui_resource", "comon_icon_GP"),
-            RewardType.ITEM or RewardType.BOOST or RewardType.LIMIT_BREAK => GmItemIcon.CreateSpriteWithItemMasterId(master_id),
-            RewardType.UNIT => GmUIFactory.CreateUnitIconSprite(new GMUnitData(master_id).model_id),
-            RewardType.WEAPON => GmUIFactory.CreateWeaponIconSprite(GMWeaponManager.Instance.GetMasterFromId(master_id).model_id),
-            RewardType.TREASURE_BOX => GmItemIcon.CreateSpriteWithTreasureId(master_id),
-            _ => null,
-        };
-    }
-
-    /// <summary>Gacha area: the cost kind of a pending draw.</summary>
-    public class GMGachaManager
-    {
-        public enum OpenCostType
-        {
-            PLATINUM = 1,
-            TICKET = 2,
-        }
-
-        /// <summary>Raised when gacha or ticket information changes (the header bar redraws its counts).</summary>
-        public static event Action? OnChangeInfo;
-
-        /// <summary>Refreshes the shown gacha tickets (the gacha screens do; nothing is shown yet).</summary>
-        public static void UpdateGachaTicketView()
-        {
-        }
-
-        /// <summary>Tells the listeners of <see cref="OnChangeInfo"/> that gacha or ticket information changed.</summary>
-        public static void RaiseChangeInfo() => OnChangeInfo?.Invoke();
-    }
-
     /// <summary>Versus area: the room API and the current versus room.</summary>
     public class GMNetAPIRoom
     {
@@ -143,17 +77,5 @@ namespace DvNet
         public int num;
         public int icon_id;
         public int heal;
-    }
-}
-
-namespace Game.Data
-{
-    /// <summary>Social area: the other players met; here only whose profile the profile overlay shows.</summary>
-    public sealed class GmStrangerManager
-    {
-        public static GmStrangerManager Instance { get; } = new();
-
-        /// <summary>The user id of the player whose profile is shown.</summary>
-        public int ChoiceStrangerUid { get; set; }
     }
 }

@@ -5,21 +5,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (players and chat masters): the chat filter words by text language.</summary>
-    public sealed class GMFilterWordManager : GMMasterManager<GMFilterWordManager>
-    {
-        private List<FilterWords> _master_list = [];
-
-        private GMFilterWordManager()
-        {
-        }
-
-        /// <summary>The rows of <paramref name="language"/> in master order; empty when none.</summary>
-        public List<FilterWords> GetMasterListForLanguage(int language) => _master_list.FindAll(w => w.language == language);
-
-        protected override void Reload() => _master_list = Manager.Instance.ReadMaster<FilterWords>("FilterWords");
-    }
-
     /// <summary>STAND-IN (treasure screens): the box-reward canvas; it only records what it was asked to show.</summary>
     public class GmBoxGetCanvas : ui_base
     {

@@ -52,7 +52,7 @@ public sealed class ReceivedItemsNewItemTests : BattleTestBase
         }
         else
         {
-            GMTreasureBoxManager.Instance.CompleteProgress();
+            GMTreasureBoxManager.Instance.OnCompleteNewItemShow();
             Assert.False(items.IsPause);
         }
 

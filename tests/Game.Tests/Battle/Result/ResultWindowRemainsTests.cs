@@ -93,10 +93,10 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         Assert.True(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_newitems_show));
         Assert.NotNull(GMUnitManager.Instance.UnitMasterForNewShow);
 
-        GMTreasureBoxManager.Instance.CompleteProgress();
+        GMTreasureBoxManager.Instance.OnCompleteNewItemShow();
         Assert.False(w.IsWaitingNewItems);
         StepUntil(w, ResultWindow.TransState.END);
-        GMTreasureBoxManager.Instance.CompleteProgress(); // the handler is gone: nothing moves back
+        GMTreasureBoxManager.Instance.OnCompleteNewItemShow(); // the handler is gone: nothing moves back
         Battle.Step();
         Assert.Equal(ResultWindow.TransState.END, w.trans_state);
     }

@@ -50,8 +50,11 @@ public sealed class LabelAndFitTests : UiTestBase
         label.Setup("no such id");
         Assert.Equal("", label.GetComponent<Text>()!.Value);
 
-        label.Setup(new Item { id = 5, name = "ITEM_NAME_5" });
-        Assert.Equal(GMItemTextManager.Instance.Get("ITEM_NAME_5"), label.GetComponent<Text>()!.Value);
+        // A row joins the catalogue's row of its id: the name is the text of the catalogue's key.
+        var row = GMItemManager.Instance.GetItemMasterFromId(1);
+        Assert.NotEqual("", row.name);
+        label.Setup(new Item { id = 1, name = "NOT_THE_KEY" });
+        Assert.Equal(GMItemTextManager.Instance.Get(row.name), label.GetComponent<Text>()!.Value);
     }
 
     [Theory]

@@ -9,17 +9,6 @@ using GmParam;
 
 namespace Game.Data
 {
-    /// <summary>STAND-IN (quest, reward and social data): the league masters the league panels read.</summary>
-    public sealed partial class GMUserRelateManager
-    {
-        /// <summary>The league's master record; a record of zeros when there is none.</summary>
-        public League GetLeagueMasterFromId(int league_id) =>
-            Manager.Instance.ReadMaster<League>("League").Find(l => l.id == league_id) ?? new League();
-
-        /// <summary>The league reward master records in master order.</summary>
-        public List<LeaguePointReward> GetLeaguePointRewardMasterList() => Manager.Instance.ReadMaster<LeaguePointReward>("LeaguePointReward");
-    }
-
     /// <summary>STAND-IN (quest, reward and social data): the league standing before and after the last versus, as its end report gives it.</summary>
     public sealed class GMBattleManager
     {
@@ -44,6 +33,9 @@ namespace Game.Data
         public int league_point_diff;
 
         public int battle_gacha_group_master_id;
+
+        /// <summary>Open the versus select window when home comes up (a mission's challenge button sets it).</summary>
+        public bool _IsOpenBattleSelectWindow;
         public bool is_vs_room;
         public bool is_lose_box;
     }

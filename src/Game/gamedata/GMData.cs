@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>Base of the records read from a JSON object key by key (figures, friends, strangers).</summary>
+public abstract class GMData
+{
+    /// <summary>The key's value when it is a JSON string; otherwise a warning and nothing.</summary>
+    protected static string? GetString(JsonObject data, string key)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        try
+        {
+            var value = data[key] ?? throw new KeyNotFoundException("The given key was not present in the object.");
+            if (value is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+            {
+                return v.GetValue<string>();
+            }
+
+            Log.Warning("This is not string Key[" + key + "]");
+            return null;
+        }
+        catch (KeyNotFoundException e)
+        {
+            Log.Warning(e.Message + " Key[" + key + "]");
+            return null;
+        }
+    }
+
+    /// <summary>The key's value as an integer (<see cref="ConvertInt"/>); a missing key gives a warning and 0.</summary>
+    protected static int GetInt(JsonObject data, string key)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        try
+        {
+            return ConvertInt(data[key] ?? throw new KeyNotFoundException("The given key was not present in the object."));
+        }
+        catch (KeyNotFoundException e)
+        {
+            Log.Warning(e.Message + " Key[" + key + "]");
+            return 0;
+        }
+    }
+
+    /// <summary>A JSON string parsed as a decimal integer, a JSON integer as it is, anything else 0.</summary>
+    protected static int ConvertInt(JsonNode? value)
+    {
+        if (value is not JsonValue v)
+        {
+            return 0;
+        }
+
+        return v.GetValueKind() switch
+        {
+            JsonValueKind.String => int.Parse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture),
+            JsonValueKind.Number when v.TryGetValue<int>(out var n) => n,
+            _ => 0,
+        };
+    }
+}
