@@ -22,16 +22,10 @@ public abstract class HomeTestBase : ApiTestBase
         ["item/info"] = () => [],
         ["mbook/info"] = () => [],
         ["black_list/info"] = () => [],
-        ["deck/list"] = () => [],
-        ["deck/edit"] = () => [],
         ["unit/swap"] = () => [],
-        ["mission/update"] = () => [],
-        ["mission/simple"] = () => new JsonObject { ["complete_num"] = 0, ["achieved"] = new JsonArray() },
-        ["mission/reward"] = () => new JsonObject { ["achieved"] = new JsonArray() },
         ["pbox/info"] = () => [],
         ["message/info"] = () => [],
         ["event/info"] = () => [],
-        ["shop/sale"] = () => [],
     };
 
     protected HomeTestBase(GameApiServer server)
