@@ -104,9 +104,6 @@ namespace Game
         /// <summary>Raises <see cref="OnNewsCompleteShow"/> (the news overlay's close).</summary>
         public static void CompleteNewsShow() => OnNewsCompleteShow?.Invoke();
 
-        /// <summary>STAND-IN (versus): anytime matching is on (<c>GmGameInfo.CanLoopCheckMatching</c>).</summary>
-        public static bool CanLoopCheckMatching { get; set; }
-
         /// <summary>Everything back to its first value (tests).</summary>
         public static void Reset()
         {
@@ -128,7 +125,6 @@ namespace Game
             IsGoQuestDetail = IsQuestDetailPrepare = false;
             GachaSelectCategory = 0;
             GachaTicketViewRefreshes = 0;
-            CanLoopCheckMatching = false;
         }
     }
 
