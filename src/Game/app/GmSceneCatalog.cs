@@ -112,6 +112,12 @@ public sealed class GmPlaceholderScene : VMScene
 {
     public override void Start()
     {
+        // A placeholder home (the shell's tests walk one) has no tutorial of its own to check.
+        if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home)
+        {
+            GMTutorialManager.Instance.IsTutorialCheckEnd = true;
+        }
+
         initialize(0);
     }
 }
