@@ -127,6 +127,9 @@ public abstract class HomeTestBase : ApiTestBase
 
     public override void Dispose()
     {
+        // The party's models are registered with the unit manager, which outlives the host.
+        GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        Host.Step();
         GMDateTimeManager.Clock = static () => DateTime.UtcNow;
         HomeSeams.Reset();
         GMTutorialManager.ResetForTests();
