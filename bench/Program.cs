@@ -22,6 +22,22 @@ public static class BenchProgram
             return;
         }
 
+        // The enemy frame over a fixed stretch, without the harness: --enemy-frames N FRAMES, --enemy-digest N FRAMES.
+        if (args is [var mode and ("--enemy-frames" or "--enemy-digest"), var n, var f])
+        {
+            var (enemies, frames) = (int.Parse(n, System.Globalization.CultureInfo.InvariantCulture), int.Parse(f, System.Globalization.CultureInfo.InvariantCulture));
+            if (mode == "--enemy-frames")
+            {
+                EnemyFrames.Time(enemies, frames);
+            }
+            else
+            {
+                EnemyFrames.Digest(enemies, frames);
+            }
+
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
     }
 }

@@ -223,11 +223,14 @@ if (host is HeadlessHost headless)
     headless.Start(firstScene);
     var logic = options.Stats ? new LogicStats() : null;
 
-    // An input file without --frames runs until its last line has run (at most 30 minutes of game time).
-    var frameLimit = options.Frames ?? (inputPlayer != null ? InputFrameLimit : 300);
+    // An input file without --frames runs until its last line has run, for at most ten minutes:
+    // the frames run as fast as they can while the servers answer in their own time.
+    var untilInputEnds = inputPlayer != null && options.Frames == null;
+    var frameLimit = options.Frames ?? (untilInputEnds ? int.MaxValue : 300);
+    var wall = System.Diagnostics.Stopwatch.StartNew();
     for (var i = 0; i < frameLimit && !headless.QuitRequested; i++)
     {
-        if (inputPlayer is { IsDone: true } && options.Frames == null)
+        if (untilInputEnds && (inputPlayer!.IsDone || wall.Elapsed > InputTimeLimit))
         {
             break;
         }
@@ -253,9 +256,9 @@ if (host is HeadlessHost headless)
         Console.WriteLine(logic.Line());
     }
 
-    if (inputPlayer is { IsDone: false, Waiting: { } waiting } && signals.ExitCode == null && options.Frames == null)
+    if (untilInputEnds && inputPlayer is { IsDone: false, Waiting: { } waiting } && signals.ExitCode == null)
     {
-        Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {frameLimit} frames");
+        Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {InputTimeLimit.TotalMinutes} minutes ({inputPlayer.WaitReason})");
         return 1;
     }
 
@@ -306,6 +309,6 @@ return options.Screenshot != null && window.Renderer?.LastScreenshot == null ? 1
 /// <summary>The program's constants.</summary>
 internal static partial class Program
 {
-    /// <summary>Frames an out-game input file may take at most without --frames: 30 minutes at 30 frames a second.</summary>
-    private const int InputFrameLimit = 30 * 60 * 30;
+    /// <summary>How long an out-game input file may take at most without --frames.</summary>
+    private static readonly TimeSpan InputTimeLimit = TimeSpan.FromMinutes(10);
 }

@@ -87,6 +87,8 @@ public sealed class RaylibWindowHost : IDisposable
             return;
         }
 
+        // The font file (many megabytes) is read and cut down while the window opens.
+        var fontSource = Task.Run(() => TextFont.Find(TextFont.Candidates));
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Multisampled = _options.Multisampling == Multisampling.On;
         InitWindow(Multisampled);
@@ -123,7 +125,7 @@ public sealed class RaylibWindowHost : IDisposable
             RaylibAudio.Attach(_host);
         }
 
-        Font = new TextFont();
+        Font = new TextFont(fontSource.GetAwaiter().GetResult());
         Renderer = _host.AddSystem(new RaylibRenderer(_host, Font));
         UiRenderer = new RaylibUiRenderer(_host, Font);
         Renderer.AddPass(UiRenderer);

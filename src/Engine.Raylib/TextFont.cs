@@ -30,6 +30,12 @@ public sealed class TextFont : IDisposable
     private bool _dirty;
 
     public TextFont(int baseSize = 48, IEnumerable<string>? candidates = null)
+        : this(Find(candidates ?? Candidates), baseSize)
+    {
+    }
+
+    /// <summary>A font over a file already found and read (<see cref="Find"/>, which needs no window, so it may run while one opens).</summary>
+    public TextFont(FontSource? source, int baseSize = 48)
     {
         _baseSize = baseSize;
         for (var c = 32; c < 127; c++)
@@ -38,7 +44,13 @@ public sealed class TextFont : IDisposable
         }
 
         AddCodepoints(BaseCharacters);
-        Source = FindFont(candidates ?? Candidates);
+        if (source != null)
+        {
+            _fontData = source.Data;
+            _fontExtension = source.Extension;
+            Source = source.Path;
+        }
+
         if (_fontData == null)
         {
             Log.Warning("font: no font with Japanese glyphs found (install fonts-noto-cjk); using the built-in font");
@@ -69,8 +81,13 @@ public sealed class TextFont : IDisposable
 
     public int GlyphCount => _codepoints.Count;
 
-    private string? FindFont(IEnumerable<string> candidates)
+    /// <summary>A font file's face as read: its bytes, its kind (".ttf" or ".otf") and where it came from.</summary>
+    public sealed record FontSource(byte[] Data, string Extension, string Path);
+
+    /// <summary>The first usable candidate, read and cut down to its Japanese face; null when none is usable.</summary>
+    public static FontSource? Find(IEnumerable<string> candidates)
     {
+        ArgumentNullException.ThrowIfNull(candidates);
         foreach (var path in candidates)
         {
             if (!File.Exists(path))
@@ -87,9 +104,7 @@ public sealed class TextFont : IDisposable
                     continue;
                 }
 
-                _fontData = single;
-                _fontExtension = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf";
-                return path;
+                return new FontSource(single, path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf", path);
             }
             catch (IOException ex)
             {

@@ -62,6 +62,31 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    /// <summary>Makes <paramref name="database"/> the server's (what <see cref="For"/> gives), held by the server's start until <see cref="Release"/>.</summary>
+    internal static void Hold(StandInServer server, StandInDatabase database)
+    {
+        lock (SharedGate)
+        {
+            database._users++;
+            Shared.AddOrUpdate(server, database);
+        }
+    }
+
+    /// <summary>Ends the start's hold: the database stays open while a module holds it, and closes when none does.</summary>
+    internal static void Release(StandInServer server)
+    {
+        StandInDatabase? database;
+        lock (SharedGate)
+        {
+            if (!Shared.TryGetValue(server, out database))
+            {
+                return;
+            }
+        }
+
+        database.Dispose();
+    }
+
     /// <summary>The database in <paramref name="stateDirectory"/> (created when missing), or one in memory for null.</summary>
     public static StandInDatabase Open(string? stateDirectory)
     {

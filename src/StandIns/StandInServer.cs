@@ -104,7 +104,14 @@ public sealed class StandInServer : IAsyncDisposable
     public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new StandInOptions();
-        var builder = WebApplication.CreateSlimBuilder();
+
+        // The state database (the SQLite library's first load, the file's open and checks) opens
+        // while the web host is built; the modules find it open when they map their paths.
+        var opening = Task.Run(() => StandInDatabase.Open(options.StateDirectory), CancellationToken.None);
+
+        // No watcher on configuration files: the stand-ins read none at run time (setting one up
+        // was a tenth of a second of the start).
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Logging.ClearProviders();
         var guard = new ConnectionGuard(options);
         builder.WebHost.ConfigureKestrel(k =>
@@ -123,14 +130,34 @@ public sealed class StandInServer : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
 
-        var app = builder.Build();
-        var modules = CreateModules();
+        WebApplication app;
+        List<IStandInModule> modules;
+        try
+        {
+            app = builder.Build();
+            modules = CreateModules();
+        }
+        catch
+        {
+            await CloseAsync(opening).ConfigureAwait(false);
+            throw;
+        }
+
         var server = new StandInServer(options, app, modules) { _connections = guard };
+        StandInDatabase.Hold(server, await opening.ConfigureAwait(false));
         app.Use(guard.TrackRequestAsync);
         app.Use(RefuseMalformedAsync);
-        foreach (var module in modules)
+        try
         {
-            module.Map(app, server);
+            foreach (var module in modules)
+            {
+                module.Map(app, server);
+            }
+        }
+        finally
+        {
+            // The modules that keep state hold the database now; the start's own hold ends.
+            StandInDatabase.Release(server);
         }
 
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -146,6 +173,19 @@ public sealed class StandInServer : IAsyncDisposable
         }
 
         return server;
+    }
+
+    // A database opened for a start that failed before a server held it.
+    private static async Task CloseAsync(Task<StandInDatabase> opening)
+    {
+        try
+        {
+            (await opening.ConfigureAwait(false)).Dispose();
+        }
+        catch (Exception)
+        {
+            // The start's own failure is the one reported.
+        }
     }
 
     /// <summary>A request the framing layer finds malformed is answered 400 with the reason, never 500.</summary>

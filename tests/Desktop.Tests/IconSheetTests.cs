@@ -40,4 +40,20 @@ public class IconSheetTests
         Assert.True(Count(image, 750, 250, 810, 290, c => Near(c, (0xFF, 0xD0, 0x30))) > 600, "the coin picture is missing");
         Assert.True(Count(image, 216, 306, 240, 328, c => Near(c, (0x90, 0x70, 0xF0))) > 60, "the bond mark is missing");
     }
+
+    [Fact]
+    public void The_reward_row_shows_an_icon_of_each_kind_with_its_name_under_it()
+    {
+        var (image, output) = Shoot(IconSheetDemo.Name, 30);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+        // Canvas units to pixels: half size, the canvas centre at (480, 270).
+        for (var i = 0; i < IconSheetDemo.RewardKinds.Length; i++)
+        {
+            var x = 480 + (int)(IconSheetDemo.RewardColumn(i) / 2);
+            var y = 270 - (int)(IconSheetDemo.RewardRowY / 2);
+            var kind = IconSheetDemo.RewardKinds[i].Type;
+            Assert.True(Count(image, x - 40, y - 40, x + 40, y + 40, c => !Near(c, (0x1A, 0x1A, 0x1F), 12)) > 400, $"the {kind} icon is missing");
+            Assert.True(Count(image, x - 50, y + 58, x + 50, y + 78, c => c.R > 200 && c.G > 200 && c.B > 200) > 15, $"the {kind} name is missing");
+        }
+    }
 }

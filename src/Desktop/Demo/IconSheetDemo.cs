@@ -12,8 +12,8 @@ namespace Desktop;
 /// The icons from their own templates (--scene ui-icons), side by side at twice their size: a
 /// super-rare unit of level 12 with three stars and the party's passive bond mark, the weapon it
 /// carries (in-party mark), item 2 with a count of 12 and a 500-coin reward with its first-clear
-/// tag line, each with its picture. Templates, pictures,
-/// texts and master rows are read from the repository's content folder.
+/// tag line, each with its picture; below them a row of reward icons of each kind with the reward's
+/// name. Templates, pictures, texts and master rows are read from the repository's content folder.
 /// </summary>
 public static class IconSheetDemo
 {
@@ -21,6 +21,24 @@ public static class IconSheetDemo
 
     /// <summary>Centre of each icon on the 1920 x 1080 canvas, left to right: unit, weapon, item, reward.</summary>
     public static readonly float[] Columns = [-600f, -200f, 200f, 600f];
+
+    /// <summary>The reward row: each kind with a master id and a count, centred at <see cref="RewardColumn"/> on <see cref="RewardRowY"/>.</summary>
+    public static readonly (GMRewardManager.RewardType Type, int Id, int Num)[] RewardKinds =
+    [
+        (GMRewardManager.RewardType.COIN, 0, 500),
+        (GMRewardManager.RewardType.PLATINUM, 0, 30),
+        (GMRewardManager.RewardType.STAMINA, 0, 10),
+        (GMRewardManager.RewardType.GACHA_PT, 0, 5),
+        (GMRewardManager.RewardType.ITEM, 2, 3),
+        (GMRewardManager.RewardType.ENERGY_STONE, 1, 2),
+        (GMRewardManager.RewardType.UNIT, 1, 1),
+        (GMRewardManager.RewardType.WEAPON, 1, 1),
+        (GMRewardManager.RewardType.TREASURE_BOX, 2, 1),
+    ];
+
+    public const float RewardRowY = -300f;
+
+    public static float RewardColumn(int i) => -840f + (i * 210f);
 
     public static void Build(Scene scene)
     {
@@ -58,6 +76,23 @@ public static class IconSheetDemo
         {
             reward.Setup(GMRewardManager.RewardType.COIN, 0, 500);
             reward.SetFirstClearBonusImage();
+        }
+
+        for (var i = 0; i < RewardKinds.Length; i++)
+        {
+            var (type, id, num) = RewardKinds[i];
+            var slot = UiFactory.Panel("Reward" + i, canvas.Transform);
+            slot.AnchorMin = slot.AnchorMax = new Vector2(0.5f, 0.5f);
+            slot.SizeDelta = new Vector2(200, 200);
+            slot.AnchoredPosition = new Vector2(RewardColumn(i), RewardRowY);
+            var icon = GMRewardManager.CreateIcon(slot.Transform, new Vector3(1.4f, 1.4f, 1f), type, id, num, false, false, false);
+            if (icon == null)
+            {
+                Log.Error(Name + ": no reward icon template");
+            }
+
+            var label = UiFactory.Text("Name" + i, slot.Transform, GMRewardManager.Instance.GetName(type, id), 26, TextAnchor.MiddleCenter, Color.White, new Vector2(200, 40));
+            label.Transform.LocalPosition = new Vector3(0f, -130f, 0f);
         }
     }
 

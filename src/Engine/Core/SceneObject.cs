@@ -14,6 +14,10 @@ namespace Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> _components = [];
+
+    // The contact hooks any of its components overrides (a component removed may leave its bits):
+    // the physics passes over an object that has none of the hook it raises.
+    internal ContactHook _contactHooks;
     internal World? _world;
     internal Scene? _scene;
     private string _name;
@@ -213,6 +217,7 @@ public sealed class SceneObject
         }
 
         _components.Add(component);
+        _contactHooks |= component.Kind.ContactHooks;
         _world?.RegisterComponent(component, createNow: _activeInHierarchy);
         return component;
     }

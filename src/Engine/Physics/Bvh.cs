@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -11,12 +14,18 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class Bvh
 {
-    private Vector3[] _min = [];
-    private Vector3[] _max = [];
-
+    // A node's box and children side by side (32 bytes), so a query reads one line per node.
     // Leaves: Left = -1 - item. Inner nodes: Left, Right children.
-    private int[] _left = [];
-    private int[] _right = [];
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Node
+    {
+        public Vector3 Min;
+        public int Left;
+        public Vector3 Max;
+        public int Right;
+    }
+
+    private Node[] _tree = [];
     private int[] _items = [];
     private Vector3[] _centres = [];
     private int[] _leafOf = [];
@@ -35,12 +44,9 @@ internal sealed class Bvh
         }
 
         var capacity = count * 2;
-        if (_min.Length < capacity)
+        if (_tree.Length < capacity)
         {
-            _min = new Vector3[capacity];
-            _max = new Vector3[capacity];
-            _left = new int[capacity];
-            _right = new int[capacity];
+            _tree = new Node[capacity];
             _parent = new int[capacity];
         }
 
@@ -67,9 +73,11 @@ internal sealed class Bvh
         if (to - from == 1)
         {
             var item = _items[from];
-            _left[node] = -1 - item;
-            _min[node] = mins[item];
-            _max[node] = maxs[item];
+            ref var leaf = ref _tree[node];
+            leaf.Left = -1 - item;
+            leaf.Right = 0;
+            leaf.Min = mins[item];
+            leaf.Max = maxs[item];
             _leafOf[item] = node;
             return node;
         }
@@ -88,10 +96,11 @@ internal sealed class Bvh
         SelectNth(_items.AsSpan(from, to - from), mid - from, new ByCentre(_centres, axis));
         var l = BuildRange(mins, maxs, from, mid, node);
         var r = BuildRange(mins, maxs, mid, to, node);
-        _left[node] = l;
-        _right[node] = r;
-        _min[node] = Vector3.Min(_min[l], _min[r]);
-        _max[node] = Vector3.Max(_max[l], _max[r]);
+        ref var inner = ref _tree[node];
+        inner.Left = l;
+        inner.Right = r;
+        inner.Min = Vector3.Min(_tree[l].Min, _tree[r].Min);
+        inner.Max = Vector3.Max(_tree[l].Max, _tree[r].Max);
         return node;
     }
 
@@ -171,21 +180,20 @@ internal sealed class Bvh
     public void Refit(int item, Vector3 min, Vector3 max)
     {
         var node = _leafOf[item];
-        _min[node] = min;
-        _max[node] = max;
+        _tree[node].Min = min;
+        _tree[node].Max = max;
         for (var p = _parent[node]; p >= 0; p = _parent[p])
         {
-            var l = _left[p];
-            var r = _right[p];
-            var nMin = Vector3.Min(_min[l], _min[r]);
-            var nMax = Vector3.Max(_max[l], _max[r]);
-            if (nMin == _min[p] && nMax == _max[p])
+            ref var n = ref _tree[p];
+            var nMin = Vector3.Min(_tree[n.Left].Min, _tree[n.Right].Min);
+            var nMax = Vector3.Max(_tree[n.Left].Max, _tree[n.Right].Max);
+            if (nMin == n.Min && nMax == n.Max)
             {
                 break;
             }
 
-            _min[p] = nMin;
-            _max[p] = nMax;
+            n.Min = nMin;
+            n.Max = nMax;
         }
     }
 
@@ -208,18 +216,27 @@ internal sealed class Bvh
             return;
         }
 
+        // The box test on four lanes at once: the fourth lane (a node's child index, the query's
+        // infinities) never rejects, whatever its bits, as no comparison with those is true.
+        var qMin = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
+        var qMax = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_tree);
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             var n = stack[--top];
-            if (_min[n].X > max.X || _max[n].X < min.X || _min[n].Y > max.Y || _max[n].Y < min.Y || _min[n].Z > max.Z || _max[n].Z < min.Z)
+            ref var node = ref Unsafe.Add(ref nodes, n);
+            ref var lanes = ref Unsafe.As<Node, float>(ref node);
+            var nMin = Vector128.LoadUnsafe(ref lanes);
+            var nMax = Vector128.LoadUnsafe(ref lanes, 4);
+            if (Vector128.GreaterThanAny(nMin, qMax) || Vector128.LessThanAny(nMax, qMin))
             {
                 continue;
             }
 
-            var l = _left[n];
+            var l = node.Left;
             if (l < 0)
             {
                 if (!visitor.Visit(-1 - l))
@@ -236,7 +253,7 @@ internal sealed class Bvh
                 continue;
             }
 
-            stack[top++] = _right[n];
+            stack[top++] = node.Right;
             stack[top++] = l;
         }
     }
@@ -251,7 +268,7 @@ internal sealed class Bvh
 
         var inv = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z));
         var g = new Vector3(grow);
-        if (!Geometry.RayAabb(origin, inv, _min[0] - g, _max[0] + g, maxDistance, out var t0))
+        if (!Geometry.RayAabb(origin, inv, _tree[0].Min - g, _tree[0].Max + g, maxDistance, out var t0))
         {
             return;
         }
@@ -270,16 +287,16 @@ internal sealed class Bvh
                 continue;
             }
 
-            var l = _left[n];
+            var l = _tree[n].Left;
             if (l < 0)
             {
                 maxDistance = visitor.Visit(-1 - l, maxDistance);
                 continue;
             }
 
-            var r = _right[n];
-            var hl = Geometry.RayAabb(origin, inv, _min[l] - g, _max[l] + g, maxDistance, out var tl);
-            var hr = Geometry.RayAabb(origin, inv, _min[r] - g, _max[r] + g, maxDistance, out var tr);
+            var r = _tree[n].Right;
+            var hl = Geometry.RayAabb(origin, inv, _tree[l].Min - g, _tree[l].Max + g, maxDistance, out var tl);
+            var hr = Geometry.RayAabb(origin, inv, _tree[r].Min - g, _tree[r].Max + g, maxDistance, out var tr);
             if (top + 2 > stack.Length)
             {
                 continue;

@@ -22,8 +22,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly Bvh _tree = new();
     private readonly Dictionary<long, Pair> _pairs = [];
     private readonly Stack<Pair> _freePairs = new();
-    private readonly List<long> _current = [];
-    private readonly List<long> _stale = [];
+    // This step's touching pairs and the last step's, each sorted by key once raised.
+    private long[] _currentKeys = new long[64];
+    private Pair[] _currentPairs = new Pair[64];
+    private int _currentCount;
+    private long[] _liveKeys = new long[64];
+    private Pair[] _livePairs = new Pair[64];
+    private int _liveCount;
+    private readonly List<Pair> _stale = [];
     private readonly List<Collider> _solids = [];
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
@@ -70,6 +76,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._bodyParentSeen = null;
         _colliders.Add(c);
         _ownedStale = true;
+        _sweepStale = true;
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
@@ -85,6 +92,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _ownedStale = true;
+        _sweepStale = true;
         var t = c.Transform;
         if (--t._physicsColliders <= 0)
         {
@@ -669,6 +677,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         public Collider A = null!;
         public Collider B = null!;
+        public long Key;
         public bool Trigger;
         public bool Fresh;
         public int Step;
@@ -681,32 +690,100 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 
+    // The colliders' slots in the order of their boxes' left edges, kept from step to step (the
+    // boxes move little in a step, so sorting again by insertion is nearly linear); laid out anew
+    // when a collider comes or goes.
+    private int[] _sweep = [];
+    private bool _sweepStale = true;
+
+    // Every pair whose boxes meet (within the contact skin) is tried once, by a sweep along x: in
+    // a side-view stage the boxes spread along it, and a crowd met by one query per collider cost
+    // a tree walk per collider and found each pair of bodies twice.
     private void FindPairs()
     {
-        _current.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        _currentCount = 0;
+        var n = _colliders.Count;
+        if (_sweepStale)
         {
-            var c = _colliders[i];
-            if (c._body == null || !c.Object.ActiveInHierarchy)
+            if (_sweep.Length < n)
             {
-                continue;
+                _sweep = new int[Math.Max(n, 16) * 2];
             }
 
-            var skin = new Vector3(ContactSkin);
-            var visitor = new GatherAll { World = this };
-            _candidateCount = 0;
-            _tree.Query(c._min - skin, c._max + skin, ref visitor);
-            for (var j = 0; j < _candidateCount; j++)
+            for (var i = 0; i < n; i++)
             {
-                var k = _colliders[_candidates[j]];
-                if (k == c || k._body == c._body || (k._body != null && k.Id < c.Id))
+                _sweep[i] = i;
+            }
+
+            _sweepStale = false;
+        }
+
+        var order = _sweep;
+        for (var i = 1; i < n; i++)
+        {
+            var slot = order[i];
+            var left = _colliders[slot]._min.X;
+            var j = i - 1;
+            while (j >= 0 && _colliders[order[j]]._min.X > left)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+
+            order[j + 1] = slot;
+        }
+
+        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early.
+        for (var i = 0; i < n; i++)
+        {
+            var a = _colliders[order[i]];
+            var reach = a._max.X + 2f * ContactSkin;
+            for (var j = i + 1; j < n; j++)
+            {
+                var b = _colliders[order[j]];
+                if (b._min.X > reach)
                 {
-                    continue;
+                    break;
                 }
 
-                Consider(c, k);
+                TryPair(a, b);
             }
         }
+    }
+
+    // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
+    // box grown by the contact skin, and only while that collider is active.
+    private void TryPair(Collider x, Collider y)
+    {
+        if (x._body == y._body)
+        {
+            return;
+        }
+
+        Collider c, k;
+        if (x._body == null)
+        {
+            (c, k) = (y, x);
+        }
+        else if (y._body == null || x.Id < y.Id)
+        {
+            (c, k) = (x, y);
+        }
+        else
+        {
+            (c, k) = (y, x);
+        }
+
+        var skin = new Vector3(ContactSkin);
+        var min = c._min - skin;
+        var max = c._max + skin;
+        if (k._min.X > max.X || k._max.X < min.X || k._min.Y > max.Y || k._max.Y < min.Y || k._min.Z > max.Z || k._max.Z < min.Z
+            || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Consider(c, k);
     }
 
     private struct GatherAll : Bvh.IVisitor
@@ -768,6 +845,7 @@ public sealed class PhysicsWorld : IEngineSystem
             pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
             pair.A = a;
             pair.B = b;
+            pair.Key = key;
             pair.Fresh = true;
             _pairs[key] = pair;
         }
@@ -777,7 +855,14 @@ public sealed class PhysicsWorld : IEngineSystem
         pair.Normal = n;
         pair.Point = point;
         pair.Depth = depth;
-        _current.Add(key);
+        if (_currentCount == _currentKeys.Length)
+        {
+            Array.Resize(ref _currentKeys, _currentCount * 2);
+            Array.Resize(ref _currentPairs, _currentCount * 2);
+        }
+
+        _currentKeys[_currentCount] = key;
+        _currentPairs[_currentCount++] = pair;
     }
 
     private enum Phase
@@ -787,32 +872,34 @@ public sealed class PhysicsWorld : IEngineSystem
         Exit,
     }
 
+    // Enter or stay for this step's pairs, then exit for the last step's pairs not touching now,
+    // each in key order (the colliders' creation order). Every pair held is one of the last step's
+    // (pairs are made only by the step's search and dropped by its exits), so the stale ones come
+    // from the last step's sorted list and the held set is never walked.
     private void RaiseContacts()
     {
+        Array.Sort(_currentKeys, _currentPairs, 0, _currentCount);
         _stale.Clear();
-        foreach (var (key, pair) in _pairs)
+        for (var i = 0; i < _liveCount; i++)
         {
-            if (pair.Step != _step)
+            var pair = _livePairs[i];
+            if (pair.Step != _step && pair.A != null)
             {
-                _stale.Add(key);
+                _stale.Add(pair);
             }
         }
 
-        _current.Sort();
-        _stale.Sort();
-        foreach (var key in _current)
+        for (var i = 0; i < _currentCount; i++)
         {
-            if (_pairs.TryGetValue(key, out var pair) && pair.Step == _step)
-            {
-                var phase = pair.Fresh ? Phase.Enter : Phase.Stay;
-                pair.Fresh = false;
-                Raise(pair, phase);
-            }
+            var pair = _currentPairs[i];
+            var phase = pair.Fresh ? Phase.Enter : Phase.Stay;
+            pair.Fresh = false;
+            Raise(pair, phase);
         }
 
-        foreach (var key in _stale)
+        foreach (var pair in _stale)
         {
-            if (_pairs.Remove(key, out var pair))
+            if (pair.A != null && _pairs.Remove(pair.Key))
             {
                 Wake(pair.A);
                 Wake(pair.B);
@@ -822,6 +909,13 @@ public sealed class PhysicsWorld : IEngineSystem
                 _freePairs.Push(pair);
             }
         }
+
+        _stale.Clear();
+        Array.Clear(_livePairs, 0, _liveCount);
+        (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
+        (_livePairs, _currentPairs) = (_currentPairs, _livePairs);
+        _liveCount = _currentCount;
+        _currentCount = 0;
     }
 
     private static void Wake(Collider c)
@@ -849,6 +943,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static void Raise(Pair pair, Phase phase)
     {
+        var hook = Hook(phase, pair.Trigger);
+        if ((Hooks(pair.A) & hook) == 0 && (Hooks(pair.B) & hook) == 0)
+        {
+            return;
+        }
+
         if (pair.Trigger)
         {
             Send(pair.A, pair.B, phase, null);
@@ -873,6 +973,11 @@ public sealed class PhysicsWorld : IEngineSystem
         Send(pair.B, pair.A, phase, pair.ForB);
     }
 
+    private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
+
+    // The hooks that the components of the collider's object and of its body's object may override.
+    private static ContactHook Hooks(Collider c) => (c._object?._contactHooks ?? 0) | (c._body?._object?._contactHooks ?? 0);
+
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
     private static void Send(Collider self, Collider other, Phase phase, Collision? collision)
     {
@@ -896,7 +1001,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
     {
-        var hook = (ContactHook)(1 << ((int)phase + (collision == null ? 0 : 3)));
+        var hook = Hook(phase, collision == null);
+        if ((obj._contactHooks & hook) == 0)
+        {
+            return;
+        }
+
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -17,6 +17,8 @@ public class GMNetAPIMBook : GMNetAPIBase
 
     public static string api_exchange => "mbook/exchange";
 
+    public static string api_set => "mbook/set";
+
     public static string api_levelup => "mbook/levelup";
 
     public static string api_progress => "mbook/progress";
@@ -38,8 +40,25 @@ public class GMNetAPIMBook : GMNetAPIBase
     private CombatTabType _target_type;
     private int _cost;
     private MBookConvertObject mMBookConvertObject;
+    private MBookSetObject mMBookSetObject;
+
+    public struct MBookSetObject
+    {
+        public CombatTabType type;
+        public string target_id;
+        public int mbook_master_id;
+    }
 
     public MBookConvertObject mbook_convert_object => mMBookConvertObject;
+
+    public MBookSetObject mbook_set_object => mMBookSetObject;
+
+    /// <summary>Sets a book for an active skill of a unit or weapon; the reply gives the new power and the book adds its bonus values.</summary>
+    public void ConnSet(GMNetwork net, CombatTabType type, string target_id, int as_master_id, int mbook_master_id)
+    {
+        mMBookSetObject = new MBookSetObject { type = type, target_id = target_id ?? "", mbook_master_id = mbook_master_id };
+        Connect(net, api_set, new SetBody { target_type = (int)type, target_id = target_id ?? "", as_master_id = as_master_id, mbook_master_id = mbook_master_id });
+    }
 
     public void ConnInfo(GMNetwork net) => Connect(net, api_info);
 
@@ -73,6 +92,7 @@ public class GMNetAPIMBook : GMNetAPIBase
         _FetchFunctions.Add(api_info, FetchInfoData);
         _FetchFunctions.Add(api_synth, FetchSynthData);
         _FetchFunctions.Add(api_exchange, _ => FetchExchangeData());
+        _FetchFunctions.Add(api_set, FetchSetData);
         _FetchFunctions.Add(api_levelup, FetchLevelUpData);
         _FetchFunctions.Add(api_progress, FetchProgressData);
     }
@@ -111,6 +131,57 @@ public class GMNetAPIMBook : GMNetAPIBase
             held.num -= mMBookConvertObject.num;
             User.needUpdateMBookList = true;
         }
+    }
+
+    /// <summary>The set book's bonus values are added to the unit's or weapon's extra points; a target or book not held stops quietly.</summary>
+    private void FetchSetData(JsonNode? body)
+    {
+        var set = mMBookSetObject;
+        var book = GMItemManager.Instance.GetMysteryBookMasterFromId(set.mbook_master_id);
+        switch (set.type)
+        {
+            case CombatTabType.UNIT:
+                if (GMUnitManager.Instance.GetUnitDataWithID(set.target_id) is not { } unit)
+                {
+                    return;
+                }
+
+                unit.power_point = GMNetJson.Int(body, "power_point");
+                if (book.id == 0)
+                {
+                    return;
+                }
+
+                unit.params_ex.hp += book.hp_ex;
+                unit.params_ex.atk += book.atk_ex;
+                unit.params_ex.def += book.def_ex;
+                unit.params_ex.crt += book.crt_ex;
+                unit.params_ex.taigeki += book.taigeki_ex;
+                unit.params_ex.skill_atk += book.skill_atk_ex;
+                unit.params_ex.skill_def += book.skill_def_ex;
+                User.needUpdateUnitList = true;
+                break;
+            case CombatTabType.WEAPON:
+                if (GMWeaponManager.Instance.GetWeaponDataWithID(set.target_id) is not { } weapon)
+                {
+                    return;
+                }
+
+                weapon.power_point = GMNetJson.Int(body, "power_point");
+                if (book.id == 0)
+                {
+                    return;
+                }
+
+                weapon.params_ex.atk += book.atk_ex;
+                weapon.params_ex.def += book.def_ex;
+                weapon.params_ex.skill_atk += book.skill_atk_ex;
+                weapon.params_ex.skill_def += book.skill_def_ex;
+                User.needUpdateWeaponList = true;
+                break;
+        }
+
+        User.needUpdateMBookList = true;
     }
 
     private void FetchLevelUpData(JsonNode? body)
@@ -156,6 +227,14 @@ public class GMNetAPIMBook : GMNetAPIBase
     {
         public int master_id;
         public int num;
+    }
+
+    private sealed class SetBody
+    {
+        public int target_type;
+        public string target_id = "";
+        public int as_master_id;
+        public int mbook_master_id;
     }
 
     private sealed class TargetSkillBody

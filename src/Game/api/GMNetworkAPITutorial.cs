@@ -18,7 +18,7 @@ public class GMNetworkAPITutorial : GMNetAPIStamina
     public void connInfo(GMNetwork net) => Connect(net, api_info);
 
     /// <summary>Sends "tutorial/progress": the tutorial's master id and the progress reached.</summary>
-    public void connProgress(GMNetwork net, int master_id, int progress) =>
+    public virtual void connProgress(GMNetwork net, int master_id, int progress) =>
         Connect(net, api_progress, new ProgressRequest { master_id = master_id, progress = progress });
 
     protected override void SetupFetchFunctions()

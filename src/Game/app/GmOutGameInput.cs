@@ -145,6 +145,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     /// <summary>The line waiting to run, or null.</summary>
     public GmInputLine? Waiting => _next < _lines.Count ? _lines[_next] : null;
 
+    /// <summary>Why the waiting line could not run at its last try ("not found", "covered by X", ...).</summary>
+    public string WaitReason { get; private set; } = "";
+
     /// <summary>After the frame: lets go of what the last line pressed, then runs the next line when it can.</summary>
     public void EndOfFrame()
     {
@@ -191,9 +194,16 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 _backDown = true;
                 return true;
             case GmInputAction.Wait:
+                WaitReason = "the active scene is " + EngineHost.Current?.Scenes.ActiveScene.Name;
                 return IsShown(line.Target);
             case GmInputAction.Tap:
-                if (!Settled() || Tappable(line.Target) is not { } point)
+                if (!Settled())
+                {
+                    WaitReason = "a scene change runs";
+                    return false;
+                }
+
+                if (Tappable(line.Target) is not { } point)
                 {
                     return false;
                 }
@@ -248,11 +258,13 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
         var target = Find(name);
         if (target?.GetComponent<RectTransform>() is not { } rect)
         {
+            WaitReason = "no active object of that name";
             return null;
         }
 
         if (target.GetComponent<Selectable>() is { } selectable && !selectable.IsInteractable())
         {
+            WaitReason = "it cannot be pressed";
             return null;
         }
 
@@ -266,6 +278,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
         events.RaycastAll(new PointerEventData(events) { Position = centre }, _hits);
         if (_hits.Count == 0 || _hits[0].Object is not { } top)
         {
+            WaitReason = "nothing takes touches at its centre";
             return null;
         }
 
@@ -278,6 +291,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             }
         }
 
+        WaitReason = "covered by " + top.Name;
         return null;
     }
 

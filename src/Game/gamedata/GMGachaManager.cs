@@ -249,7 +249,13 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
         if ((place != GMUserRelateManager.GachaPointPlace.None && relate.gacha_point_add_list.Exists(e => e.place == place))
             || (relate.gacha_point_add > 0 && relate.gacha_point_add_list.Count > 0))
         {
-            GmUIFactory.CreateGachaPointWindow(callback, place);
+            if (GmUIFactory.CreateGachaPointWindow(callback, place) == null)
+            {
+                // Without the window nothing would ever call back: the screen would wait for good.
+                Log.Warning("the gacha-point window could not be made; going on without it");
+                callback?.Invoke();
+            }
+
             return;
         }
 

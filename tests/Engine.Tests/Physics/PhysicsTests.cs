@@ -232,6 +232,45 @@ public class PhysicsTests : HostTest
         Assert.Equal(["enter:Zone@2", "stay:Zone@3", "exit:Zone@4", "enter:Zone@6", "exit:Zone@7"], bladeLog.Entries);
     }
 
+    // Pairs that part and touch again go through exit and enter again; in one step the pairs
+    // touching come first, then those that parted, each in the colliders' creation order; a hook
+    // component added later, and the object of a body carrying a collider on a child, hear them too.
+    [Fact]
+    public void Pairs_parting_and_meeting_again_report_in_creation_order_also_to_late_and_body_listeners()
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        SphereCollider Blade(string name, Vector3 at)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            var child = new SceneObject(name + "Edge");
+            child.Transform.SetParent(o.Transform, false);
+            var s = child.AddComponent<SphereCollider>();
+            s.Radius = 0.2f;
+            s.IsTrigger = true;
+            return s;
+        }
+
+        var a = Blade("A", Vector3.Zero);
+        var b = Blade("B", new Vector3(0, 0.6f, 0));
+        var c = Blade("C", new Vector3(5, 0, 0));
+        var aBodyLog = a.Transform.Parent!.Object.AddComponent<ContactLog>();
+
+        Host.Step();
+        var zoneLog = zone.Object.AddComponent<ContactLog>();
+        Host.Step();
+        a.Transform.Parent!.Position = new Vector3(5, 0, 0);
+        b.Transform.Parent!.Position = new Vector3(-5, 0, 0);
+        c.Transform.Parent!.Position = new Vector3(0, -0.6f, 0);
+        Host.Step();
+        a.Transform.Parent!.Position = Vector3.Zero;
+        Host.Step();
+
+        Assert.Equal(["stay:AEdge@2", "stay:BEdge@2", "enter:CEdge@3", "exit:AEdge@3", "exit:BEdge@3", "enter:AEdge@4", "stay:CEdge@4"], zoneLog.Entries);
+        Assert.Equal(["enter:Zone@1", "stay:Zone@2", "exit:Zone@3", "enter:Zone@4"], aBodyLog.Entries);
+    }
+
     [Fact]
     public void Two_static_triggers_never_report_and_the_layer_matrix_takes_pairs_out()
     {

@@ -218,4 +218,29 @@ public sealed class GachaApiTests : ApiTestBase
         // A second daily box the same day is refused.
         Assert.NotEqual(0, Await(GMNetAPITreasureBox.api_daily, () => box.connOpenDailyGacha(Net)).Code);
     }
+
+    [Fact]
+    public void The_gacha_point_check_calls_back_at_once_without_points_and_after_the_window_with_them()
+    {
+        var calls = 0;
+        GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.NONE);
+        Assert.Equal(1, calls);
+
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add = 3;
+        relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { num = 3 });
+        try
+        {
+            GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.NONE);
+            Host.Step();
+            var window = Engine.SceneObject.Find("GmGachaPointWindow");
+            // With its template the window holds the call until it closes; without one the check goes on at once.
+            Assert.Equal(window == null ? 2 : 1, calls);
+        }
+        finally
+        {
+            relate.gacha_point_add = 0;
+            relate.gacha_point_add_list.Clear();
+        }
+    }
 }

@@ -122,3 +122,49 @@ public sealed class GrowthApiTests : ApiTestBase
         Assert.Equal([true, false, true], U("u9").a_skill3_progress);
     }
 }
+
+/// <summary>Weapons against the stand-in: the list, an equip and an unequip, seen in the next unit list.</summary>
+public sealed class WeaponFlowTests : ApiTestBase
+{
+    public WeaponFlowTests(GameApiServer server)
+        : base(server)
+    {
+        SessionPlayer.Fresh(server, StandIns.GameApi.Areas.UnitArea.Section, StandIns.GameApi.Areas.Rewards.WeaponSection);
+        SessionPlayer.With(server, p => StandIns.GameApi.Areas.Rewards.AddFigure(p, false, 1));
+    }
+
+    public override void Dispose()
+    {
+        GMUnitManager.Instance.ClearList();
+        GMWeaponManager.Instance.ClearList();
+        base.Dispose();
+    }
+
+    private (string Path, int Code) Await(string path, Action send)
+    {
+        var count = Finished.Count(f => f.Path == path);
+        send();
+        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
+        return Finished.Last(f => f.Path == path);
+    }
+
+    [Fact]
+    public void An_equipped_weapon_is_in_the_next_lists_and_an_unequip_takes_it_off()
+    {
+        var unit = Screen.AddComponent<GMNetAPIUnit>();
+        var weapon = Screen.AddComponent<GMNetAPIWeapon>();
+        Assert.Equal(0, Await(GMNetAPIUnit.api_list, () => unit.connList(Net)).Code);
+        Assert.Equal(0, Await(GMNetAPIWeapon.api_list, () => weapon.connList(Net)).Code);
+        var owned = Assert.Single(GMWeaponManager.Instance.GetWeaponDataList());
+
+        Assert.Equal(0, Await(GMNetAPIUnit.api_equip, () => unit.connEquip(Net, "unit-1", owned.id, [])).Code);
+        Assert.Equal(owned.id, GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.weapon_id);
+        Assert.Equal("unit-1", owned.unit_id);
+        Assert.Equal(0, Await(GMNetAPIUnit.api_list, () => unit.connList(Net)).Code);
+        Assert.Equal(owned.id, GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.weapon_id);
+
+        Assert.Equal(0, Await(GMNetAPIUnit.api_equip, () => unit.connEquip(Net, "unit-1", "", [])).Code);
+        Assert.Equal("", GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.weapon_id);
+        Assert.NotEqual(0, Await(GMNetAPIWeapon.api_sell, () => weapon.connSell(Net, "no-such-weapon")).Code);
+    }
+}

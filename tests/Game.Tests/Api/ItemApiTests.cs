@@ -106,4 +106,59 @@ public sealed class ItemApiTests : ApiTestBase
         Assert.Empty(presents.pbox_ids);
         Assert.Equal(["p2"], presents.pbox_confirm_ids);
     }
+
+    [Fact]
+    public void A_book_set_for_a_unit_adds_its_bonus_values_and_the_new_power()
+    {
+        using (Master.BundleScope.UseTables(("MysteryBook.json", "[{\"id\":501,\"hp_ex\":10,\"atk_ex\":3,\"skill_def_ex\":2}]")))
+        {
+            GMItemManager.Instance.ReloadForTests();
+        }
+
+        try
+        {
+            GMUnitManager.Instance.ClearList();
+            GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u1" });
+            var area = Screen.AddComponent<GMNetAPIMBook>();
+            area.ConnSet(Net, GMNetAPIMBook.CombatTabType.UNIT, "u1", 11, 501);
+            area.ConnectSuccess(GMNetAPIMBook.api_set, new JsonObject { ["power_point"] = 321 });
+            var unit = GMUnitManager.Instance.GetUnitDataWithID("u1")!;
+            Assert.Equal((321, 10, 3, 2), (unit.power_point, unit.params_ex.hp, unit.params_ex.atk, unit.params_ex.skill_def));
+            Assert.True(User.needUpdateMBookList);
+        }
+        finally
+        {
+            GMUnitManager.Instance.ClearList();
+            GMMasterRepository.Instance.ReloadAll();
+        }
+    }
+
+    [Fact]
+    public void The_stand_ins_present_box_refuses_an_opening_past_the_coin_bound_and_pays_one_that_fits()
+    {
+        var id = SessionPlayer.With(Server, p =>
+        {
+            p.Data.Remove(StandIns.GameApi.Areas.PresentArea.Section);
+            p.SetHolding(StandIns.GameApi.Holding.CoinFree, StandIns.GameApi.Areas.PresentArea.CoinMax - 10);
+            return StandIns.GameApi.Areas.PresentArea.Send(p, 1, 0, 50, "a gift", 0);
+        });
+        var presents = GMPresentManager.Instance;
+        presents.ibox_ids.Add(id);
+        var area = Screen.AddComponent<GMNetAPIPresent>();
+        area.ConnOpen(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIPresent.api_open), "the refused opening");
+        Assert.Equal(GMNetAPIBase.USER_OVER_COIN_FREE_MAX, Finished.Last(f => f.Path == GMNetAPIPresent.api_open).Code);
+        Assert.Equal([id], presents.ibox_ids);
+
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.CoinFree, 100);
+            return 0;
+        });
+        area.ConnOpen(Net);
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIPresent.api_open) == 2, "the opening");
+        Assert.Equal(0, Finished.Last(f => f.Path == GMNetAPIPresent.api_open).Code);
+        Assert.Equal(150, User.coin_free);
+        Assert.Empty(presents.ibox_ids);
+    }
 }

@@ -1,3 +1,4 @@
+using Game.Screens.Title;
 using System.Collections;
 using Engine;
 using Engine.Loop;
@@ -219,6 +220,7 @@ public sealed class AssetLoadingTests : IDisposable
     {
         _ = Screen(1, out var controller);
         var demo = new SceneObject("demo").AddComponent<GmSceneOpeningDemo>();
+        demo.Enabled = false; // the demo's own start would begin a loading of its own
 
         controller.StartLoadingWaitUntilBattle(demo);
         var screen = (GmDemoLoadingSceneBase)controller.LoadingScenes[3];

@@ -148,16 +148,17 @@ public sealed class MasterContentTests
         Assert.Single(maps);
         Assert.Single(areas, a => maps.Any(map => map.id == a.map_master_id));
         Assert.Single(stages, s => areas.Any(a => a.id == s.area_master_id));
-        Assert.Equal(5, quests.Count);
+        Assert.Equal(8, quests.Count);
         Assert.All(quests, q =>
         {
             Assert.Contains(stages, s => s.id == q.stage_master_id);
             Assert.Contains(waves, w => w.quest_master_id == q.id);
         });
 
-        var tower = Assert.Single(towers);
-        Assert.Equal([1, 2, 3, 4, 5, 6], floors.Where(f => f.tower_master_id == tower.id).Select(f => f.floor_num).Order());
-        Assert.Equal(tower.floor_max, floors.Count);
+        // Every tower has one floor row per floor, 1 to its top floor.
+        Assert.Equal([1, 2], towers.Select(t => t.id));
+        Assert.All(towers, tower => Assert.Equal(Enumerable.Range(1, tower.floor_max), floors.Where(f => f.tower_master_id == tower.id).Select(f => f.floor_num).Order()));
+        Assert.Equal(towers.Sum(t => t.floor_max), floors.Count);
         Assert.Single(m.ReadMaster<VsStage>("VsStage"));
         var bot = Assert.Single(bots);
         foreach (var (charaId, weaponId) in new[]

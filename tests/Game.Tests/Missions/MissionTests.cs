@@ -219,12 +219,18 @@ public sealed class MissionFlowTests : ApiTestBase
         Assert.Equal(Status.CHALLENGE_NOW, (Status)Normal(3).status);
         Assert.Equal(Status.UNOPENED, (Status)Normal(4).status); // opens when mission 3 is received
 
-        // The quest area keeps a clear of quest 1 as a cleared quest would.
+        // A clear of quest 1 through the quest area, as the battle's end reports it.
         SessionPlayer.With(Server, p =>
         {
-            p.Section(QuestArea.Section)["quests"] = new JsonObject { ["1"] = new JsonObject { ["cleared"] = 1, ["tries"] = 1 } };
+            p.SetHolding(StandIns.GameApi.Holding.Stamina, 999);
             return 0;
         });
+        var quest = Screen.AddComponent<GMNetAPIQuest>();
+        quest.ConnStart(Net, 1, 1, 0, "");
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_start), "the quest start");
+        quest.ConnEnd(Net, false);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_end), "the quest end");
+        Assert.Equal(0, Finished.Last(f => f.Path == GMNetAPIQuest.api_end).Code);
         Assert.Equal(0, Await(GMNetAPIMission.api_simple, () => _mission.connSimple(Net)).Code);
         Assert.True(GMMissionManager.Instance.CompleteMissionNum >= 1);
         Assert.Equal(0, Await(GMNetAPIMission.api_info, () => _mission.connInfo(Net)).Code);

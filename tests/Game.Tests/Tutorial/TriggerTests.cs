@@ -31,11 +31,11 @@ public class TriggerTests : TutorialTestBase
     public void Tutorial_8_counts_the_owned_units_whose_lock_flag_is_clear(int locked, bool due)
     {
         // The live count over the owned units, the other links as the test set them.
-        var (loaded, find, scene, home, restart, matching, send) = (GmTutorialLinks.IsOverlayLoaded, GmTutorialLinks.FindOverlay, GmTutorialLinks.CurrentScene,
-            GmTutorialLinks.GoHome, GmTutorialLinks.RestartHomeFlow, GmTutorialLinks.ChangeMatching, GmTutorialLinks.SendProgress);
+        var (loaded, find, scene, home, restart, matching) = (GmTutorialLinks.IsOverlayLoaded, GmTutorialLinks.FindOverlay, GmTutorialLinks.CurrentScene,
+            GmTutorialLinks.GoHome, GmTutorialLinks.RestartHomeFlow, GmTutorialLinks.ChangeMatching);
         GmTutorialLinks.UseLive();
         (GmTutorialLinks.IsOverlayLoaded, GmTutorialLinks.FindOverlay, GmTutorialLinks.CurrentScene, GmTutorialLinks.GoHome,
-            GmTutorialLinks.RestartHomeFlow, GmTutorialLinks.ChangeMatching, GmTutorialLinks.SendProgress) = (loaded, find, scene, home, restart, matching, send);
+            GmTutorialLinks.RestartHomeFlow, GmTutorialLinks.ChangeMatching) = (loaded, find, scene, home, restart, matching);
         GmTutorialLinks.FindSceneGame = () => null;
         Units.ClearList();
         for (var i = 0; i < 4; i++)
@@ -88,9 +88,21 @@ public class TriggerTests : TutorialTestBase
         }
 
         var at = from;
-        Assert.Equal(result, Tutorials.TutorialSkip(ref at));
+        Assert.Equal(result, Tutorials.TutorialSkip(Net, Progress, ref at));
         Assert.Equal(stopped, at);
         Assert.Equal(sent, Sent.Select(s => s.Item1));
+    }
+
+    [Fact]
+    public void The_weapon_tutorials_silent_end_records_it_and_sends_its_progress_through_the_queue_until_the_server_has_it()
+    {
+        Tutorials.ClearWeaponTutorial(Net, Progress);
+        Assert.Equal([(9, 1)], Sent);
+        Assert.True(Repo.isFinishSequence(9, 1, 40));
+
+        Repo.AddProgressData(9, 1);
+        Tutorials.ClearWeaponTutorial(Net, Progress);
+        Assert.Equal([(9, 1)], Sent);
     }
 
     [Theory]

@@ -24,8 +24,19 @@ public abstract class TutorialTestBase : UnitsTestBase
         GmTutorialLinks.ChangeMatching = on => Matching.Add(on);
         GmTutorialLinks.UnlockedUnitCount = () => UnlockedUnits;
         GMMissionManager.Instance.CompleteMissionNum = 0;
-        GmTutorialLinks.SendProgress = (m, p) => Sent.Add((m, p));
+        Progress = new RecordingTutorialApi(Sent);
     }
+
+    /// <summary>The tutorial area as the sequencer's sends reach it: each progress is recorded, nothing is sent.</summary>
+    protected sealed class RecordingTutorialApi(List<(int, int)> sent) : Game.Api.GMNetworkAPITutorial
+    {
+        public override void connProgress(Game.Api.GMNetwork net, int master_id, int progress) => sent.Add((master_id, progress));
+    }
+
+    /// <summary>The network the sequencer's own sends go through (its queue runs them at once).</summary>
+    protected Game.Api.GMNetwork Net { get; } = new();
+
+    protected RecordingTutorialApi Progress { get; }
 
     protected virtual addSceneTutorial Overlay { get; } = new();
 

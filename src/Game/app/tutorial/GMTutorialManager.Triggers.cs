@@ -186,8 +186,10 @@ public sealed partial class GMTutorialManager
     }
 
     /// <summary>Marks the weapon tutorial done without playing it, locally and on the server.</summary>
-    public void ClearWeaponTutorial()
+    public void ClearWeaponTutorial(Game.Api.GMNetwork net, Game.Api.GMNetworkAPITutorial api)
     {
+        ArgumentNullException.ThrowIfNull(net);
+        ArgumentNullException.ThrowIfNull(api);
         if (!IsBefore(9, 1))
         {
             return;
@@ -196,21 +198,26 @@ public sealed partial class GMTutorialManager
         Repo.AddProgress(new GMTutorialSequence { master_id = 9, progress = 1, step = 40 });
         Repo.CopyProgress();
         Repo.Save();
-        GmTutorialLinks.SendProgress(9, 1);
+        var task = new Game.Api.GMNetTask();
+        task.job += () => api.connProgress(net, 9, 1);
+        net.EnqueueNetTask(task);
+        net.StartNetTask();
     }
 
     /// <summary>
     /// Developer skip: from <paramref name="id"/>, reports the first tutorial not yet complete as
     /// finished and returns true; false once the search reaches 27. <paramref name="id"/> keeps where it stopped.
     /// </summary>
-    public bool TutorialSkip(ref int id)
+    public bool TutorialSkip(Game.Api.GMNetwork net, Game.Api.GMNetworkAPITutorial api, ref int id)
     {
+        ArgumentNullException.ThrowIfNull(net);
+        ArgumentNullException.ThrowIfNull(api);
         while (true)
         {
             var row = GetTutorialMasterFromId(id);
             if (!Repo.isFinishTutorial(row.id, row.progress_max))
             {
-                GmTutorialLinks.SendProgress(row.id, row.progress_max);
+                api.connProgress(net, row.id, row.progress_max);
                 return true;
             }
 

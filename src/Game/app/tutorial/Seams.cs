@@ -142,9 +142,6 @@ namespace Game.App
         /// <summary>The player's own entry in the user list has a league battle (no entry: false).</summary>
         public static Func<bool> OwnLeagueBattlePlayed { get; set; } = null!;
 
-        /// <summary>Sends "tutorial/progress" through a network queue (the developer skip and the weapon tutorial's silent end).</summary>
-        public static Action<int, int> SendProgress { get; set; } = null!;
-
         /// <summary>Points every link at the live program.</summary>
         public static void UseLive()
         {
@@ -162,7 +159,6 @@ namespace Game.App
             ClearTutorialQuest = _ => Log.Info("stage script: tutorial quest cleared");
             UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);
             OwnLeagueBattlePlayed = () => GmSelfRepository.Instance.IsRegistered() && GmSelfRepository.Instance.UserInfo.vs_count_league >= 1;
-            SendProgress = (m, p) => Log.Info("tutorial/progress " + m + "-" + p);
         }
 
         internal static void ResetForTests() => UseLive();

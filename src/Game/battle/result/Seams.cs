@@ -48,9 +48,6 @@ namespace Game.Battle
     /// <summary>What the quest and tower result windows ask of areas that are not built yet, each marked with its owner.</summary>
     public static class ResultSeams
     {
-        /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: shows the gacha-point notice when points were gained, then calls back; no points are pending yet, so it calls back at once.</summary>
-        public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
-
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public class SceneTitle : VMScene
     public static Func<ulong> FreeBytes { get; set; } = MeasureFreeBytes;
 
     /// <summary>Taps are taken (false until the start routine ends).</summary>
-    public bool mIsTouchEnabled { get; private set; }
+    public bool mIsTouchEnabled { get; internal set; }
 
     /// <summary>The quit-the-application window is showing.</summary>
     public bool IsQuitCanvasActive => _QuitWindow is { ActiveSelf: true };
@@ -83,7 +83,7 @@ public class SceneTitle : VMScene
     public override void OnCreate()
     {
         base.OnCreate();
-        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject })
+        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject, _TutorialSkipButton?.Object })
         {
             hidden?.SetActive(false);
         }

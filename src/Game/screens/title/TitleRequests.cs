@@ -20,6 +20,8 @@ public class TitleRequests : GMNetAPIBase
     public const string api_get_uid = "user/get_uid";
     public const string api_name = "user/name";
     public const string api_check = "user/check";
+    public const string api_deck_list = "deck/list";
+    public const string api_mission_update = "mission/update";
 
     /// <summary>Sends "version/client_version" with an empty body.</summary>
     public void connVersion(GMNetwork net) => Connect(net, api_version);
@@ -43,6 +45,12 @@ public class TitleRequests : GMNetAPIBase
     /// <summary>Sends "user/check" with the player's user id.</summary>
     public void connUserCheck(GMNetwork net) => Connect(net, api_check, new CheckRequest { uid = GmSelfRepository.Instance.UserInfo.uid });
 
+    /// <summary>Sends "deck/list" with an empty body.</summary>
+    public void connDeckList(GMNetwork net) => Connect(net, api_deck_list);
+
+    /// <summary>Sends "mission/update" with an empty body.</summary>
+    public void connMissionUpdate(GMNetwork net) => Connect(net, api_mission_update);
+
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(api_version, static _ => { });
@@ -52,6 +60,8 @@ public class TitleRequests : GMNetAPIBase
         _FetchFunctions.Add(api_get_uid, FetchRegist);
         _FetchFunctions.Add(api_name, FetchName);
         _FetchFunctions.Add(api_check, static _ => { });
+        _FetchFunctions.Add(api_deck_list, static _ => { });
+        _FetchFunctions.Add(api_mission_update, static _ => { });
     }
 
     /// <summary>The user id the server gave this device goes into the player record, which is saved.</summary>

@@ -16,6 +16,108 @@ public static class TitleScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_title, _ => BuildTitle());
         registry.Register(GMSceneID.gm_scene_asset_loading, _ => BuildAssetLoading());
+        registry.Register(GMSceneID.gm_scene_register, _ => BuildRegister());
+        registry.Register(GMSceneID.gm_scene_name, _ => BuildName());
+        registry.Register(GMSceneID.gm_scene_opening_demo, _ => BuildOpeningDemo(0));
+    }
+
+    /// <summary>The story told on the demo canvases: one picture line and one message per canvas.</summary>
+    private static readonly (string Picture, string Message, Color Sky)[] DemoPages =
+    [
+        ("夜明けの村", "遠い昔、剣と魔法が息づく大地に、ひとつの村があった。", new Color(0.55f, 0.36f, 0.3f)),
+        ("燃える空", "ある朝、空が赤く燃え、魔物の群れが山を越えてきた。", new Color(0.45f, 0.12f, 0.1f)),
+        ("旅立ちの道", "戦いを終えた君の前に、果てしない道がひらけていた。", new Color(0.2f, 0.35f, 0.5f)),
+    ];
+
+    /// <summary>The opening demo: its canvases (a picture and a message window each), the tap area and the skip buttons.</summary>
+    public static void BuildOpeningDemo(int mode)
+    {
+        Camera(Color.Black);
+        var root = new SceneObject(GmSceneOpeningDemo.ObjectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIQuest>();
+        root.AddComponent<GMNetAPIUnit>();
+        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetworkAPITutorial>();
+        var demo = root.AddComponent<GmSceneOpeningDemo>();
+        demo._resource_mode = mode;
+        var canvas = TitleUi.Canvas("DemoCanvas", root.Transform, 10);
+        TitleUi.Layer("Backdrop", canvas.Transform, Color.Black);
+        var pages = new SceneObject?[DemoPages.Length];
+        for (var i = 0; i < DemoPages.Length; i++)
+        {
+            var (picture, message, sky) = DemoPages[i];
+            var page = TitleUi.Layer("DemoCanvas" + (i + 1), canvas.Transform, sky);
+            // The message window sits above the lower third, where the background download shows its progress.
+            TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1200, 160), new Vector2(0, 400), new Color(1, 1, 1, 0.85f));
+            var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 280), new Vector2(0, 160), TitleUi.Window);
+            TitleUi.Label("Text", window.Transform, message, 46, new Vector2(1560, 220), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+            page.Object.SetActive(false);
+            pages[i] = page.Object;
+        }
+
+        demo.DemoCanvas = pages;
+        var tap = TitleUi.Button("DemoTap", canvas.Transform, "", new Vector2(1920, 1080), Vector2.Zero, () => { }, new Color(0, 0, 0, 0));
+        UiFactory.Stretch(tap.GetComponent<RectTransform>()!);
+        tap.Object.SetActive(false);
+        demo.bg_button = tap;
+        demo.skip_button = TitleUi.Button("DemoSkip", canvas.Transform, "次へ", new Vector2(260, 90), new Vector2(520, 470), () => { }, TitleUi.ButtonGrey, 32);
+        demo.all_skip_button = TitleUi.Button("DemoAllSkip", canvas.Transform, "スキップ", new Vector2(260, 90), new Vector2(810, 470), () => { }, TitleUi.ButtonGrey, 32);
+        demo.cueSource = root.AddComponent<Engine.Audio.SoundSource>();
+        demo.voice = root.AddComponent<Engine.Audio.SoundSource>();
+        root.SetActive(true);
+    }
+
+    private static void BuildRegister()
+    {
+        Camera(new Color(0.12f, 0.16f, 0.34f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetworkAPITutorial>();
+        root.AddComponent<GMNetAPIQuest>();
+        root.AddComponent<sceneRegister>();
+        var canvas = TitleUi.Canvas("RegisterCanvas", root.Transform, 10);
+        var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.12f, 0.16f, 0.34f));
+        TitleUi.Label("Message", screen.Transform, "ユーザー登録中…", 56, new Vector2(1200, 120), Vector2.Zero, TitleUi.Gold);
+        root.SetActive(true);
+    }
+
+    /// <summary>The name entry: a window with the name field, the random and register buttons, and a warning window.</summary>
+    public static void BuildName()
+    {
+        Camera(new Color(0.1f, 0.2f, 0.3f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        var network = root.AddComponent<GMNetwork>();
+        var user = root.AddComponent<TitleRequests>();
+        var tutorial = root.AddComponent<GMNetworkAPITutorial>();
+        root.AddComponent<GmSceneRegisterUserName>();
+        var canvas = TitleUi.Canvas("NameCanvas", root.Transform, 10);
+        TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.2f, 0.3f));
+        var window = TitleUi.Layer("RegistWindow", canvas.Transform);
+        var panel = TitleUi.Box("Panel", window.Transform, new Vector2(1300, 640), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, "名前を入力してください", 52, new Vector2(1200, 80), new Vector2(0, 230), TitleUi.Gold);
+        TitleUi.Label("Hint", panel.Transform, "10文字まで", 30, new Vector2(1200, 50), new Vector2(0, 160));
+        var field = UiFactory.InputField("NameField", panel.Transform, "名前", null, new Vector2(900, 110), 48);
+        UiFactory.Place(field.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
+        var canvasComponent = canvas.Object.AddComponent<GmUserNameRegistCanvas>();
+        canvasComponent._Network = network;
+        canvasComponent._ApiUser = user;
+        canvasComponent._ApiTutorial = tutorial;
+        canvasComponent._UsernameField = field;
+        canvasComponent._RegistWindow = window.Object;
+        canvasComponent._RandomButton = TitleUi.Button("RandomButton", panel.Transform, "ランダム", new Vector2(400, 100), new Vector2(-240, -180), () => { }, TitleUi.ButtonGrey);
+        canvasComponent._RegistButton = TitleUi.Button("RegistButton", panel.Transform, "決定", new Vector2(400, 100), new Vector2(240, -180), canvasComponent.RegistName);
+        var warning = TitleUi.Layer("NameWarning", canvas.Transform, TitleUi.Shade);
+        var warningPanel = TitleUi.Box("Panel", warning.Transform, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window);
+        canvasComponent._WarningText = TitleUi.Label("Text", warningPanel.Transform, "", 36, new Vector2(1000, 200), new Vector2(0, 60));
+        TitleUi.Button("NameWarningClose", warningPanel.Transform, "閉じる", new Vector2(400, 100), new Vector2(0, -140), () => warning.Object.SetActive(false), TitleUi.ButtonGrey);
+        warning.Object.SetActive(false);
+        canvasComponent._WarningWindow = warning.Object;
+        root.SetActive(true);
     }
 
     /// <summary>A camera that clears to <paramref name="background"/> (the screens are drawn by their canvases).</summary>

@@ -3,16 +3,28 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The home's own requests that no other area answers: the notices by tab ("notice/info"), the
-/// recommended replays ("recommend_replay/info") and whether the player's guild still has the player
-/// ("guild/exists"). No notices, recommendations or guilds are kept yet, so each answers the empty
-/// state in its layout.
+/// The "home" and "login_bonus" areas (the home screen's background picture, the login bonus's
+/// confirmation) and the home's own requests that no other area answers: the notices by tab
+/// ("notice/info"), the recommended replays ("recommend_replay/info") and whether the player's guild
+/// still has the player ("guild/exists"). No notices, recommendations or guilds are kept yet, so
+/// each of those answers the empty state in its layout.
 /// </summary>
 public sealed class HomeArea : IGameApiArea
 {
+    public const string Info = "home/info";
+    public const string Confirm = "login_bonus/confirm";
     public const string NoticeInfo = "notice/info";
     public const string RecommendInfo = "recommend_replay/info";
     public const string GuildExists = "guild/exists";
+
+    /// <summary>The home background of our content: the common bundle's home picture.</summary>
+    public static readonly JsonObject Background = new()
+    {
+        ["asset_bundle_name"] = "common_resource",
+        ["filename"] = "home_bg",
+        ["sprite_name"] = "home_bg",
+        ["extension"] = "png",
+    };
 
     /// <summary>The notice tabs: "1" events, "2" maintenance, "3" updates, "4" others.</summary>
     public static readonly string[] NoticeTabs = ["1", "2", "3", "4"];
@@ -20,6 +32,8 @@ public sealed class HomeArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Info, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Background.DeepClone()));
+        routes.Add(Confirm, call => call.Player == null ? NoPlayer() : GameApiReply.Ok());
         routes.Add(NoticeInfo, Notices);
         routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray()));
         routes.Add(GuildExists, Guild);

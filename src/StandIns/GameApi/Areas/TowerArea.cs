@@ -38,8 +38,8 @@ public sealed class TowerArea : IGameApiArea
     /// <summary>Coins for clearing floor f: f times this.</summary>
     public const int FloorCoins = 100;
 
-    /// <summary>The towers served and their top floors (our content's tower 1 has six floors).</summary>
-    public static IReadOnlyDictionary<int, int> Towers { get; } = new Dictionary<int, int> { [1] = 6 };
+    /// <summary>The towers served and their top floors: the Tower rows of our content.</summary>
+    public static IReadOnlyDictionary<int, int> Towers { get; } = GameMaster.Rows("Tower").ToDictionary(t => GameMaster.Int(t, "id"), t => GameMaster.Int(t, "floor_max"));
 
     public void Register(GameApiRoutes routes)
     {
@@ -64,7 +64,7 @@ public sealed class TowerArea : IGameApiArea
 
         var section = call.Player.Section(Section);
         var towers = new JsonArray();
-        foreach (var id in Towers.Keys.Order())
+        foreach (var id in Towers.Keys.Order().Where(id => IsOpen(section, id)))
         {
             towers.Add(TowerObject(Progress(section, id), id));
         }
@@ -84,7 +84,7 @@ public sealed class TowerArea : IGameApiArea
             return false;
         }
 
-        if (!Towers.ContainsKey(id))
+        if (!Towers.ContainsKey(id) || !IsOpen(call.Player.Section(Section), id))
         {
             error = GameApiReply.Error(InvalidCode, "no such tower");
             return false;
@@ -264,6 +264,10 @@ public sealed class TowerArea : IGameApiArea
     public static int CheckPoint(int level, int floor_max) => level < 5 ? 1 : Math.Min(level - ((level - 1) % 5), floor_max);
 
     /// <summary>A player's progress in one tower, created at floor 1 on first use.</summary>
+    /// <summary>The first tower is open from the start; each later one once the tower before it is complete (its top floor cleared).</summary>
+    private static bool IsOpen(JsonObject section, int id) =>
+        id == Towers.Keys.Min() || (Towers.TryGetValue(id - 1, out var top) && Int(Progress(section, id - 1), "challenging_level") > top);
+
     private static JsonObject Progress(JsonObject section, int id)
     {
         if (section["towers"] is not JsonObject towers)

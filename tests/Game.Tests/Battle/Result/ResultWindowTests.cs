@@ -146,26 +146,25 @@ public sealed class ResultWindowTests : BattleTestBase
     }
 
     [Fact]
-    public void The_gacha_point_notice_and_the_overflow_dialog_hold_the_window_until_they_close()
+    public void Points_waiting_without_a_gacha_point_window_do_not_hold_the_window_and_the_overflow_dialog_does()
     {
-        Action? notice = null;
-        ResultSeams.CheckViewGachaPoint = done => notice = done;
+        // Points gained and not shown yet, but no window template here: the result window goes on.
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add = 5;
+        relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { num = 5 });
         GMRewardManager.Instance.SetOverflowData(GMRewardManager.RewardStatus.PRESENT, GMRewardManager.RewardType.COIN, 0, 1);
         try
         {
             var w = OpenWindow();
             w.OnClickInnerButton();
-            StepUntil(w, ResultWindow.TransState.GACHA_PT_WAIT);
-            Battle.Run(10);
-            Assert.Equal(ResultWindow.TransState.GACHA_PT_WAIT, w.trans_state);
-            notice!();
             StepUntil(w, ResultWindow.TransState.ITEM_OVERFLOW_WAIT);
             Battle.Run(10);
             Assert.Equal(ResultWindow.TransState.ITEM_OVERFLOW_WAIT, w.trans_state);
         }
         finally
         {
-            ResultSeams.CheckViewGachaPoint = done => done();
+            relate.gacha_point_add = 0;
+            relate.gacha_point_add_list.Clear();
             GMRewardManager.Instance.ClearOverflowData();
         }
     }

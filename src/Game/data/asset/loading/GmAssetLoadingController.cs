@@ -1,3 +1,4 @@
+using Game.Screens.Title;
 using Engine;
 using Game.App;
 
@@ -56,6 +57,10 @@ public sealed class GmAssetLoadingController : Component
                 EnableLoading(0, game.isMigrate ? "title" : "regist01");
                 game.isMigrate = false;
                 break;
+            case GMSceneID.gm_scene_name:
+                // A skipping player's name entry leads here: the downloads, then routing by progress, never a battle.
+                EnableLoading(0, "regist02");
+                break;
             default:
                 EnableLoading(1, "game");
                 break;
@@ -71,6 +76,9 @@ public sealed class GmAssetLoadingController : Component
     private void StartDemoLoading(int index, GmSceneOpeningDemo? demo)
     {
         SetupUIs();
+
+        // The demo plays over the download: no loading background or tips cover it.
+        SetActiveUIs(false);
         ((GmDemoLoadingSceneBase)mLoadingScenes[index]).sceneDemo = demo;
         EnableLoading(index, "title");
     }

@@ -1,3 +1,4 @@
+using Game.Screens.Title;
 using System.Collections;
 using Engine;
 using Game.App;

@@ -26,20 +26,6 @@ namespace Game.Data
         public void Stop() => IsPlaying = false;
     }
 
-    /// <summary>STAND-IN (opening demo): the short demo shown while the opening movie downloads.</summary>
-    public class GmSceneOpeningDemo : Component
-    {
-        public bool isFinishedDemo { get; set; }
-
-        public int AllSkips { get; private set; }
-
-        public int SecondDemoSkips { get; private set; }
-
-        public void OnClickAllSkip() => AllSkips++;
-
-        public void SkipSecondDemo() => SecondDemoSkips++;
-    }
-
     /// <summary>STAND-IN (quest, reward and social data): the event manager, as far as the loading reads it.</summary>
     public sealed partial class GMEventManager
     {

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Bench;
+
+/// <summary>
+/// The enemy frame of <see cref="EnemyBench"/> outside the harness, over a fixed stretch of the
+/// battle (600 frames to settle, then the measured ones), so two builds run the same frames side
+/// by side: `--enemy-frames N FRAMES` prints the thread's processor time and the wall time per
+/// frame; `--enemy-digest N FRAMES` prints a digest of the enemies' positions after that many
+/// frames, which a change that keeps the simulation must keep.
+/// </summary>
+internal static class EnemyFrames
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Sec;
+        public long Nsec;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec t);
+
+    // CLOCK_THREAD_CPUTIME_ID: the processor time of this thread (Linux).
+    private static double ThreadMilliseconds() => ClockGetTime(3, out var t) == 0 ? t.Sec * 1e3 + t.Nsec / 1e6 : double.NaN;
+
+    private static EnemyBench Settled(int enemies)
+    {
+        var bench = new EnemyBench { Enemies = enemies };
+        bench.Setup();
+        for (var i = 0; i < 600; i++)
+        {
+            bench.Frame();
+        }
+
+        return bench;
+    }
+
+    public static void Time(int enemies, int frames)
+    {
+        var bench = Settled(enemies);
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        var cpu = ThreadMilliseconds();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            bench.Frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+
+        cpu = (ThreadMilliseconds() - cpu) / frames;
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame; wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms"));
+    }
+
+    public static void Digest(int enemies, int frames)
+    {
+        var bench = Settled(enemies);
+        for (var i = 0; i < frames; i++)
+        {
+            bench.Frame();
+        }
+
+        var h = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            h ^= (uint)BitConverter.SingleToInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+
+        var scene = Engine.SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
+        foreach (var o in scene.enemy_manager!.object_list)
+        {
+            if (o != null)
+            {
+                var p = o.Transform.Position;
+                Mix(p.X);
+                Mix(p.Y);
+                Mix(p.Z);
+            }
+        }
+
+        Console.WriteLine(FormattableString.Invariant($"{enemies} enemies after {600 + frames} frames: digest {h:x16}"));
+    }
+}

@@ -1,0 +1,256 @@
+using System.Collections;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Vrx.Auth;
+using Vrx.Network;
+
+namespace Game.Screens.Title;
+
+/// <summary>
+/// The registration scene ("gm_scene_register"): makes sure the account session has a device id,
+/// registers the device with the game server, loads the price list and the bond data, records the
+/// first tutorial's start and leaves for the asset loading. A player skipping the first tutorial
+/// reports its three quests as played instead and leaves for name entry; after a takeover it
+/// fetches the tutorial progress and checks the account.
+/// </summary>
+public class sceneRegister : VMScene
+{
+    /// <summary>The three tutorial quests, reported in this order by a skipping player.</summary>
+    public static readonly int[] TutorialQuests = [99900, 99901, 99902];
+
+    public const string RefreshFailedMessage = "通信状況をご確認ください";
+
+    public GMNetwork? _network;
+    public TitleRequests? _net_user;
+    public GMNetworkAPITutorial? _net_tutorial;
+    public GMNetAPIQuest? _net_quest;
+
+    private int _selected_quest_id;
+    private string mNextSceneID = GMSceneID.gm_scene_asset_loading;
+    private WebTaskResult _refresh;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        GmAppController.Instance?.SetActiveConnectingCanvas(true);
+        _network ??= GetComponent<GMNetwork>();
+        _net_user ??= GetComponent<TitleRequests>();
+        _net_tutorial ??= GetComponent<GMNetworkAPITutorial>();
+        _net_quest ??= GetComponent<GMNetAPIQuest>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_network != null)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+        }
+
+        base.OnDestroy();
+    }
+
+    public override void Start() => StartRoutine(StartSequence());
+
+    private IEnumerator StartSequence()
+    {
+        initialize(0);
+        if (_network == null)
+        {
+            yield break;
+        }
+
+        _network.OnAPIFinish += CallbackAPI;
+        _network.disableDataVersionWarning = true;
+        var game = GmGameRepository.Instance;
+        if (game.isMigrate)
+        {
+            mNextSceneID = GMSceneID.gm_scene_asset_loading;
+        }
+        else
+        {
+            yield return RefreshToken();
+        }
+
+        var self = GmSelfRepository.Instance;
+        if (self.IsRegistered())
+        {
+            yield break;
+        }
+
+        var deviceId = Session.DefaultSession?.DeviceID;
+        if (string.IsNullOrEmpty(deviceId))
+        {
+            Log.Info("DeviceId is not yet!!");
+            yield return RefreshToken();
+            if (_refresh != WebTaskResult.Success)
+            {
+                yield break;
+            }
+
+            deviceId = Session.DefaultSession?.DeviceID;
+        }
+
+        if (!string.IsNullOrEmpty(deviceId))
+        {
+            _net_user?.connRegistUser(_network, deviceId);
+        }
+
+        self.UserInfo.needPlayMovie = !game.isMigrate;
+        self.Save();
+    }
+
+    private IEnumerator RefreshToken()
+    {
+        _refresh = WebTaskResult.UnknownError;
+        if (Session.DefaultSession is { } session)
+        {
+            var task = session.GetRefreshTokenTask();
+            task.OnStart();
+            yield return task.Run();
+            task.OnFinish();
+            _refresh = task.Result;
+        }
+
+        if (_refresh == WebTaskResult.InternalCheckMaintenance)
+        {
+            _network?.OpenMaintenanceDialog();
+        }
+        else if (_refresh != WebTaskResult.Success)
+        {
+            _network?.RebootServerError(RefreshFailedMessage, true);
+        }
+    }
+
+    /// <summary>Each successful reply sends the next request; the last one changes the scene.</summary>
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        if (error_code > 0 || _network is not { } net)
+        {
+            return;
+        }
+
+        var game = GmGameRepository.Instance;
+        var tutorials = GmTutorialRepository.Instance;
+        switch (api_name)
+        {
+            case TitleRequests.api_get_uid:
+                _net_user?.ConnPrices(net);
+                break;
+            case TitleRequests.api_prices:
+                _net_user?.connKizuna(net);
+                break;
+            case TitleRequests.api_kizuna:
+                GmAppController.Instance?.SetActiveConnectingCanvas(false);
+                if (GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip)
+                {
+                    _net_tutorial?.connProgress(net, 1, 12);
+                    break;
+                }
+
+                game.GameInfo.TutorialCanLoopCheckMatching = game.GameInfo.CanLoopCheckMatching;
+                game.GameInfo.CanLoopCheckMatching = false;
+                game.Save();
+                if (game.isMigrate)
+                {
+                    _net_tutorial?.connInfo(net);
+                }
+                else
+                {
+                    _net_tutorial?.connProgress(net, 1, 1);
+                }
+
+                break;
+            case GMNetworkAPITutorial.api_progress:
+                if (tutorials.isFinishTutorial(1, 12))
+                {
+                    tutorials.Save();
+                    _selected_quest_id = TutorialQuests[0];
+                    StartQuest(net);
+                }
+                else
+                {
+                    tutorials.ClearProgress();
+                    tutorials.Save();
+                    GMSceneManager.Instance.NextScene(mNextSceneID);
+                }
+
+                break;
+            case GMNetworkAPITutorial.api_info:
+                _net_user?.connUserCheck(net);
+                break;
+            case TitleRequests.api_check:
+                MigrateFlagControll();
+                GMSceneManager.Instance.NextScene(mNextSceneID);
+                break;
+            case GMNetAPIQuest.api_start:
+                _net_quest?.ConnEnd(net, false);
+                break;
+            case GMNetAPIQuest.api_end:
+                var at = Array.IndexOf(TutorialQuests, _selected_quest_id);
+                if (at < 0)
+                {
+                    break;
+                }
+
+                if (at + 1 < TutorialQuests.Length)
+                {
+                    _selected_quest_id = TutorialQuests[at + 1];
+                    StartQuest(net);
+                }
+                else
+                {
+                    mNextSceneID = GMSceneID.gm_scene_name;
+                    GMSceneManager.Instance.NextScene(mNextSceneID);
+                }
+
+                break;
+        }
+    }
+
+    private void StartQuest(GMNetwork net)
+    {
+        GMQuestManager.Instance.SelectedQuestMasterId = _selected_quest_id;
+        _net_quest?.ConnStart(net, _selected_quest_id, 1, 0, "");
+    }
+
+    /// <summary>Marks the introductions of the features already open as seen.</summary>
+    public void MigrateFlagControll()
+    {
+        var self = GmSelfRepository.Instance;
+        var user = self.UserInfo;
+        var locks = user.LockControll;
+        if (locks.Battle)
+        {
+            locks.BattleView = true;
+        }
+
+        if (locks.Tower)
+        {
+            locks.TowerView = true;
+        }
+
+        if (locks.Guild)
+        {
+            locks.GuildView = true;
+        }
+
+        if (locks.AnytimeMatching)
+        {
+            locks.AnytimeMatchingView = true;
+        }
+
+        if (locks.AppReview1)
+        {
+            user.ReviewApp1 = true;
+        }
+
+        if (locks.AppReview2)
+        {
+            user.ReviewApp2 = true;
+        }
+
+        self.Save();
+    }
+}

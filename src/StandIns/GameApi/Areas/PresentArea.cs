@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The present box ("pbox/*"): rewards waiting to be taken, kept per player. Opening takes the chosen
+/// presents whole or not at all: when one would take a holding past its bound the opening is refused
+/// with that holding's overflow code and every present stays in the box.
+/// </summary>
+public sealed class PresentArea : IGameApiArea
+{
+    public const string Info = "pbox/info";
+    public const string Open = "pbox/open";
+    public const string Confirm = "pbox/confirm";
+
+    /// <summary>The area's member in a player's state: "next" (the next present number) and "box" (the presents).</summary>
+    public const string Section = "present";
+
+    public const long CoinMax = 99_999_999;
+    public const long PlatinumMax = 999_999;
+    public const long StaminaMax = 9_999;
+    public const long HeldMax = 999;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Info, BoxInfo);
+        routes.Add(Open, OpenPresents);
+        routes.Add(Confirm, ConfirmPresents);
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static JsonArray Box(GamePlayer player)
+    {
+        var section = player.Section(Section);
+        if (section["box"] is not JsonArray box)
+        {
+            box = [];
+            section["box"] = box;
+        }
+
+        return box;
+    }
+
+    /// <summary>Puts a present in the player's box and answers its id; <paramref name="timelimit"/> 0 for none.</summary>
+    public static string Send(GamePlayer player, int reward_type, int master_id, int num, string message, long timelimit)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        var next = section["next"] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 1;
+        section["next"] = next + 1;
+        var id = "present-" + next.ToString(CultureInfo.InvariantCulture);
+        Box(player).Add(new JsonObject
+        {
+            ["id"] = id, ["type"] = 1, ["message"] = message ?? "", ["present_type"] = reward_type, ["master_id"] = master_id,
+            ["num"] = num, ["new"] = true, ["opened"] = false, ["timelimit"] = timelimit,
+        });
+        return id;
+    }
+
+    private static long Long(JsonObject present, string key) => present[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
+
+    private static bool Waiting(JsonObject present, long now) =>
+        !(present["opened"] is JsonValue o && o.TryGetValue<bool>(out var opened) && opened) && (Long(present, "timelimit") == 0 || Long(present, "timelimit") > now);
+
+    private static GameApiReply BoxInfo(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var waiting = Box(player).OfType<JsonObject>().Where(p => Waiting(p, call.Now)).ToList();
+        JsonObject Group(IEnumerable<JsonObject> presents) => new() { ["box"] = new JsonArray([.. presents.Select(p => (JsonNode)p.DeepClone())]) };
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["present"] = Group(waiting.Where(p => Long(p, "timelimit") != 0)),
+            ["support"] = Group([]),
+            ["indefinite"] = Group(waiting.Where(p => Long(p, "timelimit") == 0)),
+        });
+    }
+
+    private static List<string> Ids(GameApiCall call, string key) =>
+        call.Body is JsonObject b && b[key] is JsonArray a ? [.. a.Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : "")] : [];
+
+    /// <summary>The overflow code of a present that would not fit; 0 when it fits beside the ones before it.</summary>
+    private static int Overflow(GamePlayer player, Dictionary<(string, int), long> adding, int type, int master, long num)
+    {
+        var (kind, id, max, code) = type switch
+        {
+            1 => (Holding.CoinFree, 0, CoinMax, 10023),
+            8 => (Holding.PlatinumFree, 0, PlatinumMax, 10012),
+            10 => (Holding.Stamina, 0, StaminaMax, 10028),
+            2 => (Holding.Item, master, HeldMax, 180004),
+            5 => ("estone", master, HeldMax, 190004),
+            14 => ("mbook", master, HeldMax, 290007),
+            20 => ("boost", master, HeldMax, 190011),
+            24 => (Rewards.LimitBreakerKind, master, HeldMax, 10207),
+            _ => ("", 0, long.MaxValue, 0),
+        };
+        if (kind.Length == 0)
+        {
+            return 0;
+        }
+
+        var total = adding.GetValueOrDefault((kind, id)) + num;
+        adding[(kind, id)] = total;
+        return player.Holding(kind, id) + total > max ? code : 0;
+    }
+
+    private static GameApiReply OpenPresents(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var ids = Ids(call, "pbox_ids").Concat(Ids(call, "ibox_ids")).ToHashSet(StringComparer.Ordinal);
+        var chosen = Box(player).OfType<JsonObject>().Where(p => ids.Contains(p["id"]?.GetValue<string>() ?? "") && Waiting(p, call.Now)).ToList();
+        var adding = new Dictionary<(string, int), long>();
+        foreach (var present in chosen)
+        {
+            var code = Overflow(player, adding, (int)Long(present, "present_type"), (int)Long(present, "master_id"), Long(present, "num"));
+            if (code != 0)
+            {
+                return GameApiReply.Error(code, "a present does not fit: " + present["id"]);
+            }
+        }
+
+        foreach (var present in chosen)
+        {
+            present["opened"] = true;
+            present["new"] = false;
+        }
+
+        var received = Rewards.Grant(player, [.. chosen.Select(p => ((int)Long(p, "present_type"), (int)Long(p, "master_id"), (int)Long(p, "num")))]);
+        return GameApiReply.Ok(new JsonObject { ["received_logs"] = received });
+    }
+
+    private static GameApiReply ConfirmPresents(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var ids = Ids(call, "pbox_ids").Concat(Ids(call, "ibox_ids")).ToHashSet(StringComparer.Ordinal);
+        foreach (var present in Box(player).OfType<JsonObject>().Where(p => ids.Contains(p["id"]?.GetValue<string>() ?? "")))
+        {
+            present["new"] = false;
+        }
+
+        return GameApiReply.Ok();
+    }
+}

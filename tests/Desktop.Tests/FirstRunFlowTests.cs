@@ -1,0 +1,191 @@
+using System.Text.Json.Nodes;
+using StandIns;
+using StandIns.GameApi;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The first run and the next one, played by the built program headless against stand-ins this
+/// test starts (so it can read what they received), with the input files of content/inputs.
+/// </summary>
+public sealed class FirstRunFlowTests
+{
+    /// <summary>Paths the title chain needs that our stand-ins may not serve yet: each answers an empty body.</summary>
+    private sealed class Missing(IEnumerable<string> paths) : IGameApiArea
+    {
+        public void Register(GameApiRoutes routes)
+        {
+            foreach (var path in paths)
+            {
+                routes.Add(path, _ => GameApiReply.Ok(new JsonObject()));
+            }
+        }
+    }
+
+    private static async Task<StandInServer> StartServers(string state)
+    {
+        var server = await StandInServer.StartAsync(new StandInOptions
+        {
+            ContentDirectory = Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"),
+            StateDirectory = state,
+        });
+        var api = server.Module<GameApiModule>();
+        var missing = new[] { "shop/prices", "deck/kizuna", "deck/list", "mission/update" }.Where(p => !api.Paths.Contains(p)).ToList();
+        if (missing.Count > 0)
+        {
+            api.AddArea(new Missing(missing));
+        }
+
+        return server;
+    }
+
+    /// <summary>Runs the program on an input file; a run that does not end within the bound fails with what it printed.</summary>
+    private static (int Code, string Output) Play(StandInServer server, string data, string input)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopSmokeTests.ProgramPath(), "--headless", "--server", server.BaseUrl, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input) })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"{input} did not end within 4 minutes:\n{stdout.Result}{stderr.Result}");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static List<string> Scenes(string output) =>
+        [.. output.Split('\n').Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).Select(l => l["scene: ".Length..].Trim())];
+
+    /// <summary>Whether <paramref name="wanted"/> appears in <paramref name="seen"/> in order (others may lie between).</summary>
+    private static bool InOrder(IReadOnlyList<string> seen, params string[] wanted)
+    {
+        var at = 0;
+        foreach (var scene in seen)
+        {
+            if (at < wanted.Length && scene == wanted[at])
+            {
+                at++;
+            }
+        }
+
+        return at == wanted.Length;
+    }
+
+    [Fact]
+    public async Task A_new_player_agrees_registers_and_sees_the_opening_demo_which_starts_the_first_tutorial_quest()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+
+        var (code, output) = Play(server, Path.Combine(scratch.FullName, "data"), "first-run.txt");
+
+        Assert.True(code == 0, output);
+        var scenes = Scenes(output);
+        Assert.True(InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_opening_demo", "gm_scene_game"), string.Join(", ", scenes));
+        var handled = api.Handled.ToList();
+        Assert.True(InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "tutorial/progress", "quest/start"), string.Join(", ", handled));
+        var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())!["progress"]!.GetValue<int>()).ToList();
+        Assert.Equal([1, 5], progress);
+        var start = api.Requests.Single(r => r.Path == "quest/start");
+        Assert.Equal(99900, JsonNode.Parse(JsonNode.Parse(start.Dd!)!["body"]!.GetValue<string>())!["master_id"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_skipping_new_player_registers_names_and_reaches_home_and_the_next_run_goes_from_the_title_home()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+
+        var (code, output) = Play(server, data, "skip-run.txt");
+
+        Assert.True(code == 0, output);
+        var scenes = Scenes(output);
+        Assert.True(InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_name", "gm_scene_home"), string.Join(", ", scenes));
+        Assert.DoesNotContain("gm_scene_opening_demo", scenes);
+        var handled = api.Handled.ToList();
+        Assert.True(
+            InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "quest/start", "quest/end", "quest/start", "quest/end", "quest/start", "quest/end", "user/name", "tutorial/progress"),
+            string.Join(", ", handled));
+        var starts = api.Requests.Where(r => r.Path == "quest/start").Select(r => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())!["master_id"]!.GetValue<int>()).ToList();
+        Assert.Equal([99900, 99901, 99902], starts);
+
+        var before = api.Handled.Count;
+        var (again, secondOutput) = Play(server, data, "second-run.txt");
+
+        Assert.True(again == 0, secondOutput);
+        var second = Scenes(secondOutput);
+        Assert.True(InOrder(second, "gm_scene_title", "gm_scene_home"), string.Join(", ", second));
+        Assert.DoesNotContain(second, s => s is "gm_scene_register" or "gm_scene_name" or "gm_scene_opening_demo");
+        var chain = api.Handled.Skip(before).ToList();
+        Assert.True(InOrder(chain, "terms/state", "terms/agree", "user/get_login_bonus", "shop/prices", "deck/kizuna", "tutorial/info"), string.Join(", ", chain));
+    }
+
+    /// <summary>A window run on the lines given, for a number of frames run as fast as they draw; its last frame as a picture.</summary>
+    private static async Task<PngImage> Shot(string name, string lines, int frames)
+    {
+        using var scratch = new ScratchFolder(name);
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var input = Path.Combine(scratch.FullName, "input.txt");
+        await File.WriteAllTextAsync(input, lines);
+        var (image, output) = WindowShots.Shoot(name, (dir, shot) =>
+            ["--server", server.BaseUrl, "--data", Path.Combine(scratch.FullName, "data"), "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--uncapped", "--screenshot", shot]);
+        Assert.Contains("ran " + frames + " frames", output);
+        return image;
+    }
+
+    private static int Colours(PngImage image)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = 0; x < image.Width; x += 3)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        return colours.Count;
+    }
+
+    [Fact]
+    public async Task The_title_shows_the_terms_window_over_it()
+    {
+        var image = await Shot("title-terms", "0 tap TapToStart\n", 2400);
+
+        Assert.True(Colours(image) > 20);
+        // The consent button: a blue box right of the middle, near the bottom.
+        Assert.True(WindowShots.Count(image, 500, 430, 700, 480, c => c.B > 180 && c.R < 110) > 500, "no consent button");
+    }
+
+    [Fact]
+    public async Task Name_entry_shows_its_field_and_buttons()
+    {
+        var image = await Shot("name-entry", "0 tap TutorialSkip\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_name\n", 2400);
+
+        Assert.True(Colours(image) > 20);
+        // The white name field across the middle.
+        Assert.True(WindowShots.Light(image, 280, 230, 680, 280) > 2000, "no name field");
+    }
+
+    [Fact]
+    public async Task The_opening_demo_shows_a_message_window_over_its_picture()
+    {
+        var image = await Shot("opening-demo", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n", 2400);
+
+        Assert.True(Colours(image) > 20);
+        // The message window: dark blue across the middle, over the warm picture of the first page.
+        Assert.True(WindowShots.Count(image, 100, 130, 860, 210, c => c.B > c.R && c.R < 60) > 3000, "no message window");
+        Assert.True(WindowShots.Count(image, 0, 0, 960, 60, c => c.R > 100 && c.R > c.B) > 3000, "no picture behind it");
+    }
+}

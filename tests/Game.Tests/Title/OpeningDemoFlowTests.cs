@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+using Game.Tests.Api;
+using StandIns.GameApi;
+
+namespace Game.Tests.Title;
+
+/// <summary>The opening demo's requests against the stand-in game API.</summary>
+public sealed class OpeningDemoFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    private sealed class OtherAreas(IEnumerable<string> paths) : IGameApiArea
+    {
+        public void Register(GameApiRoutes routes)
+        {
+            foreach (var path in paths)
+            {
+                routes.Add(path, _ => GameApiReply.Ok(new JsonObject()));
+            }
+        }
+    }
+
+    [Fact]
+    public void Demo_1_restarted_after_its_progress_runs_no_script_and_sends_the_three_lists_then_starts_quest_99900_once()
+    {
+        var missing = new[] { "deck/list", "mission/update" }.Where(p => !Api.Paths.Contains(p)).ToList();
+        if (missing.Count > 0)
+        {
+            Api.AddArea(new OtherAreas(missing));
+        }
+
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        GmSelfRepository.Instance.UserInfo.uid = Api.WithState(p => p.GetOrCreate(device).Uid);
+        GmTutorialRepository.Instance.AddProgressData(1, 5);
+
+        TitleScenes.BuildOpeningDemo(0);
+        var demo = SceneObject.Find(GmSceneOpeningDemo.ObjectName)!.GetComponent<GmSceneOpeningDemo>()!;
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the quest start's scene change");
+        PumpFor(0.2);
+
+        Assert.Equal(1, demo.SceneNo);
+        Assert.False(demo.ScriptRunning);
+        var handled = Api.Handled.Where(p => p is "unit/list" or "deck/list" or "mission/update" or "quest/start" or "tutorial/progress").ToList();
+        Assert.Equal(["deck/list", "mission/update", "unit/list"], handled.Take(3).Order());
+        Assert.Equal(["quest/start"], handled.Skip(3));
+        var start = JsonNode.Parse(Envelope(Sent("quest/start").Single())["body"]!.GetValue<string>())!;
+        Assert.Equal((99900, 1, 0), ((int)start["master_id"]!, (int)start["deck_no"]!, (int)start["help_uid"]!));
+        Assert.Equal(99900, GmGameRepository.Instance.GameInfo.SelectQuestIndex);
+    }
+}

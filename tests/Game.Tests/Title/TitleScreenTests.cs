@@ -1,0 +1,147 @@
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+using Game.Tests.App;
+
+namespace Game.Tests.Title;
+
+/// <summary>The title scene as the game boots it (no game server answers here): the boot logos and the storage dialog.</summary>
+public sealed class TitleScreenTests : AppShellTestBase
+{
+    private static SceneTitle Title => SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+
+    /// <summary>The logos shown, in order, until the title's canvas shows.</summary>
+    private List<string> LogosUntilTheTitle()
+    {
+        var shown = new List<string>();
+        Assert.True(Host.RunUntil(() =>
+        {
+            foreach (var logo in new TitleLogo?[] { Title._WarningLogo, Title._TavrikLogo })
+            {
+                if (logo is { Object.ActiveInHierarchy: true } && (shown.Count == 0 || shown[^1] != logo.Object.Name))
+                {
+                    shown.Add(logo.Object.Name);
+                }
+            }
+
+            return Title._Canvas is { ActiveSelf: true };
+        }, 600), "the title's canvas never showed");
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(false, false, new[] { "WarningLogo", "TavrikLogo" })] // the first start ever
+    [InlineData(true, false, new[] { "TavrikLogo" })] // a later start of the application
+    [InlineData(true, true, new string[0])] // a reboot to the title within a run
+    public void The_warning_logo_plays_on_the_first_start_ever_and_the_makers_once_a_run(bool warnedBefore, bool makerShownThisRun, string[] expected)
+    {
+        var self = GmSelfRepository.Instance;
+        self.UserInfo.IsWarningLogo = warnedBefore;
+        self.Save();
+        self.IsTavrikLogo = makerShownThisRun;
+
+        Boot();
+
+        Assert.Equal(expected, LogosUntilTheTitle());
+        Assert.True(self.UserInfo.IsWarningLogo);
+        Assert.True(self.IsTavrikLogo);
+        GmSelfRepository.DropInstance();
+        Assert.True(GmSelfRepository.Instance.UserInfo.IsWarningLogo);
+    }
+
+    [Theory]
+    [InlineData(1_073_741_824UL, true)]
+    [InlineData(1_073_741_825UL, false)]
+    [InlineData(0UL, true)]
+    public void At_most_one_gibibyte_free_shows_the_storage_dialog(ulong free, bool shown)
+    {
+        Boot();
+
+        Title.CheckStorage(free);
+
+        Assert.Equal(shown, Title.IsStorageDialogShown);
+    }
+
+    [Fact]
+    public void A_tap_before_the_start_routine_ends_does_nothing()
+    {
+        GmSelfRepository.Instance.UserInfo.uid = 0;
+        Boot();
+        Host.RunFrames(5);
+
+        Title.Touch();
+
+        Assert.False(Title.mIsTouchEnabled);
+        Assert.False(Title.mTermsWindouUI!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "", false)]
+    [InlineData(100001, "", false)]
+    [InlineData(0, "AB12", false)]
+    [InlineData(100001, "AB12", true)]
+    public void The_version_line_shows_the_code_only_of_a_registered_player(int uid, string code, bool withCode)
+    {
+        var line = SceneTitle.VersionLine(new GmSelfRepository.GmSelfInfo { uid = uid, code = code });
+
+        Assert.Equal("Ver: " + Application.Version + (withCode ? "   ID: AB12" : ""), line);
+    }
+}
+
+/// <summary>The name entry as the game shows it: what the register button sends nothing for, and a refused name.</summary>
+public sealed class NameEntryTests : AppShellTestBase
+{
+    private static GmUserNameRegistCanvas Canvas => SceneObject.Find("NameCanvas")!.GetComponent<GmUserNameRegistCanvas>()!;
+
+    private void OpenNameEntry()
+    {
+        GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = true;
+        BootInto(GMSceneID.gm_scene_name);
+    }
+
+    [Fact]
+    public void An_empty_name_sends_nothing_and_a_long_one_is_refused_here_with_the_warning_and_the_button_stays_usable()
+    {
+        OpenNameEntry();
+        var canvas = Canvas;
+
+        canvas._UsernameField!.Value = "";
+        canvas.RegistName();
+        Assert.True(canvas._RegistButton!.Interactable);
+
+        canvas._UsernameField.CharacterLimit = 0;
+        canvas._UsernameField.Value = "abcdefghijk";
+        canvas.RegistName();
+        Assert.True(canvas._WarningWindow!.ActiveSelf);
+        Assert.Equal("", canvas._UsernameField.Value);
+        Assert.True(canvas._RegistButton.Interactable);
+    }
+
+    [Theory]
+    [InlineData(Game.Api.GMNetAPIBase.USER_NAME_NG_CODE, "")]
+    [InlineData(10001, "ばか")]
+    public void A_refused_name_enables_the_button_again_and_a_forbidden_word_empties_the_field(int code, string kept)
+    {
+        OpenNameEntry();
+        var canvas = Canvas;
+        canvas._UsernameField!.Value = "ばか";
+        canvas._RegistButton!.Interactable = false; // as the sent name leaves it
+
+        canvas.CallbackAPI("user/name", code);
+
+        Assert.Equal(kept, canvas._UsernameField.Value);
+        Assert.True(canvas._RegistButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_end_of_an_edit_tidies_the_field()
+    {
+        OpenNameEntry();
+        var field = Canvas._UsernameField!;
+
+        field.OnEndEdit.Invoke("  abcdefghijkl");
+
+        Assert.Equal("abcdefghij", field.Value);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>The terms and tutorial areas: the agreed version per player, the highest tutorial progress and the first tutorial's reward.</summary>
+public sealed partial class GameApiModuleTests
+{
+    private static JsonNode BodyOf((System.Net.HttpStatusCode Status, string Text) reply) => JsonNode.Parse(reply.Text)!["body"]!;
+
+    [Fact]
+    public async Task The_terms_state_answers_the_version_and_whether_this_player_agreed_to_it()
+    {
+        var (_, token) = await PlayerAsync(Server);
+        var (_, other) = await PlayerAsync(Server);
+
+        var before = BodyOf(await CallAsync(TermsArea.State, token));
+        Assert.Equal((TermsArea.CurrentVersion, false), ((int)before["version"]!, (bool)before["agreed"]!));
+
+        Assert.Equal(UserArea.InvalidCode, Code(await CallAsync(TermsArea.Agree, token, new JsonObject { ["version"] = TermsArea.CurrentVersion + 1 })));
+        var agreed = await CallAsync(TermsArea.Agree, token, new JsonObject { ["version"] = TermsArea.CurrentVersion });
+        Assert.Equal(TermsArea.CurrentVersion, (int)BodyOf(agreed)["version"]!);
+
+        Assert.True((bool)BodyOf(await CallAsync(TermsArea.State, token))["agreed"]!);
+        Assert.False((bool)BodyOf(await CallAsync(TermsArea.State, other))["agreed"]!);
+    }
+
+    [Fact]
+    public async Task Tutorial_progress_keeps_the_highest_and_the_first_tutorials_end_grants_its_reward_once()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        var coins = Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree));
+        var max = GameMaster.Int(GameMaster.Tutorials.First(t => GameMaster.Int(t, "id") == 1), "progress_max");
+
+        var twelve = BodyOf(await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = 12 }));
+        Assert.Equal((0, 12), ((int)twelve["progress"]!["from"]!, (int)twelve["progress"]!["to"]!));
+        Assert.Null(twelve["received_logs"]);
+
+        // A lower progress never lowers what is kept.
+        var lower = BodyOf(await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = 5 }));
+        Assert.Equal(12, (int)lower["progress"]!["to"]!);
+
+        var end = BodyOf(await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = max }));
+        Assert.Equal(5000, (int)end["received_logs"]!["coin_free"]!["add"]!);
+        Assert.Equal(coins + 5000, Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
+        var again = BodyOf(await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = max }));
+        Assert.Null(again["received_logs"]);
+        Assert.Equal(coins + 5000, Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
+
+        var info = BodyOf(await CallAsync(TutorialArea.Info, token));
+        Assert.Equal("[[{\"master_id\":1,\"progress\":" + max + "}]]", info["tutorial_progress"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(1, 20)]
+    [InlineData(999, 1)]
+    public async Task A_progress_outside_the_tutorials_steps_is_refused(int masterId, int progress)
+    {
+        var (_, token) = await PlayerAsync(Server);
+
+        Assert.Equal(UserArea.InvalidCode, Code(await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = masterId, ["progress"] = progress })));
+        Assert.Equal("[[]]", BodyOf(await CallAsync(TutorialArea.Info, token))["tutorial_progress"]!.ToJsonString());
+    }
+}
