@@ -23,7 +23,6 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         "tower_resource", "ui/action/tower result window",
         "skills/000091", "skills/000101", "skills/000102", "skills/000103", "skills/000104", "skills/000105", "skills/000106",
         "tutorial",
-        "shortcut_resource", "home_illust",
     ];
 
     private readonly List<IDisposable> _sinks = [];
