@@ -18,7 +18,6 @@ public static class GmSceneCatalog
     public static void RegisterAll(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        HomeScenes.Register(registry);
         foreach (var name in GMSceneID.All)
         {
             if (!registry.IsKnown(name))
@@ -36,7 +35,9 @@ public static class GmSceneCatalog
             }
         }
 
+        // The screens' own builders replace their placeholders; the order of the list stays (the title first).
         Game.Screens.Title.TitleScenes.Register(registry);
+        HomeScenes.Register(registry);
     }
 }
 
@@ -111,6 +112,12 @@ public sealed class GmPlaceholderScene : VMScene
 {
     public override void Start()
     {
+        // A placeholder home (the shell's tests walk one) has no tutorial of its own to check.
+        if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home)
+        {
+            GMTutorialManager.Instance.IsTutorialCheckEnd = true;
+        }
+
         initialize(0);
     }
 }

@@ -73,6 +73,9 @@ public abstract class AppShellTestBase : IDisposable
     protected void Boot(Action<Engine.Scenes.SceneRegistry>? custom = null)
     {
         GmSceneCatalog.RegisterAll(Host.Scenes.Registry);
+
+        // These tests walk the shell's scene flow: the home stands as a plain scene, without its start-up requests.
+        Host.Scenes.Registry.Register(GMSceneID.gm_scene_home, scene => GmPlaceholderScenes.BuildFull(scene.Name));
         custom?.Invoke(Host.Scenes.Registry);
         GmAppBoot.Install(Host);
         Host.Start();

@@ -225,11 +225,12 @@ public class SceneFlowTests : AppShellTestBase
     }
 
     [Fact]
-    public void The_placeholder_home_opens_an_overlay_and_the_back_key_walks_to_the_title_and_its_quit_window()
+    public void An_overlay_over_home_closes_with_the_back_key_which_then_walks_to_the_title_and_its_quit_window()
     {
         BootInto(GMSceneID.gm_scene_home);
 
-        Tap(Engine.Input.KeyCode.M);
+        Scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_menu);
+        Host.Step();
         Host.Step();
         Assert.True(GmAppController.IsValidScene(GMAdditiveSceneID.add_scene_menu));
 
@@ -248,14 +249,6 @@ public class SceneFlowTests : AppShellTestBase
         Assert.True(SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!.IsQuitCanvasActive);
         Game.Tests.Api.DialogPresses.Tap(SceneObject.Find("QuitYes")?.GetComponent<Engine.UI.Button>());
         Assert.True(Host.QuitRequested);
-    }
-
-    private void Tap(Engine.Input.KeyCode key)
-    {
-        Input.Press(key);
-        Host.Step();
-        Input.Release(key);
-        Host.Step();
     }
 
     [Theory]

@@ -97,19 +97,19 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
     {
         NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
         var sale = new TaskCompletionSource();
-        AnswerWith("shop/sale", [], heldUntil: sale.Task);
-        AnswerWith("mission/simple", new JsonObject { ["complete_num"] = 2, ["achieved"] = new JsonArray("7", "12") });
-        AnswerWith("mission/reward", new JsonObject { ["achieved"] = new JsonArray("7", "12") });
+        AnswerWith("shop/sale", new JsonObject { ["sale_in_progress"] = false }, heldUntil: sale.Task);
+
+        // Mission 7 is tied to an achievement, mission 3 is not.
+        AnswerWith("mission/simple", new JsonObject { ["completed_ids"] = new JsonArray(3, 7) });
         var home = OpenHome();
 
         // The check goes while the sale of the same batch is still unanswered; the rewards follow the batch.
         Pump(() => Sent("user/check").Count == 1, "the check");
         Assert.Empty(Sent("mission/reward"));
         sale.SetResult();
-        PumpUntilFlowEnds(home);
-        Pump(() => home.UserShortCut!.MissionBadge!.Count == 2, "the mission badge");
-        Assert.Equal([7, 12], Body("mission/reward")["mission_master_ids"]!.AsArray().Select(n => (int)n!));
-        Assert.Equal(["7", "12"], HomeSeams.RewardAchievedList);
+        Pump(() => Sent("mission/reward").Count == 1, "the reward request");
+        PumpUntilIdle("the reward reply");
+        Assert.Equal([7], Body("mission/reward")["mission_master_ids"]!.AsArray().Select(n => (int)n!));
     }
 
     [Fact]

@@ -182,3 +182,16 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         return root["m_user"] ?? root;
     }
 }
+
+/// <summary>The build's scene list with the home's builders in it.</summary>
+public sealed class HomeCatalogTests
+{
+    [Fact]
+    public void The_home_replaces_its_placeholder_and_the_title_stays_the_first_scene()
+    {
+        var registry = new Engine.Scenes.SceneRegistry();
+        GmSceneCatalog.RegisterAll(registry);
+        Assert.Equal(GMSceneID.gm_scene_title, registry.Find(0)!.Name);
+        Assert.Equal(GMSceneID.All.ToList().IndexOf(GMSceneID.gm_scene_home), registry.All.ToList().FindIndex(s => s.Name == GMSceneID.gm_scene_home));
+    }
+}

@@ -77,7 +77,7 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
         Pump(() => Sent("deck/edit").Count == 1, "the deck edit");
         var body = Body("deck/edit");
         Assert.Equal(3, (int)body["no"]!);
-        Assert.Equal(["unit-1", "", "unit-3"], body["unit"]!.AsArray().Select(n => (string)n!));
+        Assert.Equal(["unit-1", "", "unit-3"], body["unit"]!.AsArray().Select(n => (string)n!["id"]!));
         var kept = GMDeckManager.Instance.GetDeckAtIndex(2)!;
         Assert.Equal(("unit-1", null, "unit-3"), (kept.GetUnitAtIndex(0)?.id, kept.GetUnitAtIndex(1)?.id, kept.GetUnitAtIndex(2)?.id));
     }

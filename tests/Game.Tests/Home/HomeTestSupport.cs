@@ -22,16 +22,10 @@ public abstract class HomeTestBase : ApiTestBase
         ["item/info"] = () => [],
         ["mbook/info"] = () => [],
         ["black_list/info"] = () => [],
-        ["deck/list"] = () => [],
-        ["deck/edit"] = () => [],
         ["unit/swap"] = () => [],
-        ["mission/update"] = () => [],
-        ["mission/simple"] = () => new JsonObject { ["complete_num"] = 0, ["achieved"] = new JsonArray() },
-        ["mission/reward"] = () => new JsonObject { ["achieved"] = new JsonArray() },
         ["pbox/info"] = () => [],
         ["message/info"] = () => [],
         ["event/info"] = () => [],
-        ["shop/sale"] = () => [],
     };
 
     protected HomeTestBase(GameApiServer server)
@@ -43,7 +37,14 @@ public abstract class HomeTestBase : ApiTestBase
         GmTutorialRepository.DropInstance();
         FinishTutorials();
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
-        Uid = Api.WithState(p => p.GetOrCreate(device).Uid);
+        Uid = Api.WithState(p =>
+        {
+            // The device's player is shared by the tests: no play of an earlier test stays interrupted.
+            var player = p.GetOrCreate(device);
+            player.Section(StandIns.GameApi.Areas.QuestArea.Section).Remove("playing");
+            player.Section(StandIns.GameApi.Areas.TowerArea.Section).Remove("playing");
+            return player.Uid;
+        });
         var user = GmSelfRepository.Instance.UserInfo;
         user.uid = Uid;
         user.prevUpdateTime = 0;
@@ -126,6 +127,9 @@ public abstract class HomeTestBase : ApiTestBase
 
     public override void Dispose()
     {
+        // The party's models are registered with the unit manager, which outlives the host.
+        GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        Host.Step();
         GMDateTimeManager.Clock = static () => DateTime.UtcNow;
         HomeSeams.Reset();
         GMTutorialManager.ResetForTests();

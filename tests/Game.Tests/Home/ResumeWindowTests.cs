@@ -26,7 +26,8 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
     private GmResumeWindow OpenWindow()
     {
         var home = OpenHome();
-        Pump(() => home.HomeFlowController!.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.Resume && home.HomeFlowController.ResumeWindow!.Object.ActiveSelf, "the resume window");
+        Pump(() => home.HomeFlowController!.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.Resume && home.HomeFlowController.ResumeWindow!.Object.ActiveSelf
+            && GMSceneManager.Instance.canTransitionScene, "the resume window over the open wipe");
         return home.HomeFlowController!.ResumeWindow!;
     }
 

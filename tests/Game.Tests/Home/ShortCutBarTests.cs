@@ -64,7 +64,7 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
     public void A_mission_refresh_while_the_quest_data_loads_keeps_the_select_overlay_shut()
     {
         var bar = OpenBar(out _);
-        AnswerNext("mission/simple", new JsonObject { ["complete_num"] = 4, ["achieved"] = new JsonArray() });
+        AnswerNext("mission/simple", new JsonObject { ["completed_ids"] = new JsonArray(1, 2, 3, 4) });
         var info = new TaskCompletionSource();
         AnswerWith("quest/info", [], heldUntil: info.Task);
         bar.StartConnectAPI();

@@ -27,7 +27,7 @@ public class GmUserShortCut : ui_base
 #pragma warning disable CS0649, CA1051, IDE0044, IDE1006 // set by the bar's template; the game's own names
     private GMNetwork? _network;
     private GMNetAPIHomeSeams? _net_quest;
-    private GMNetAPIHomeSeams? _net_mission;
+    private GMNetAPIMission? _net_mission;
     private GMNetAPIHomeSeams? _net_guild;
     private SceneObject? _MainCanvas;
     private GmLeagueIcon? _league_icon;
@@ -139,7 +139,8 @@ public class GmUserShortCut : ui_base
 
         _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
         var area = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
-        _net_quest = _net_mission = _net_guild = area;
+        _net_quest = _net_guild = area;
+        _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
         _network.OnAPIFinish += CallbackAPI;
         GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
     }
@@ -340,7 +341,7 @@ public class GmUserShortCut : ui_base
         }
 
         var task = new GMNetTask();
-        task.job += () => mission.Send(net, GMNetAPIHomeSeams.MISSION_SIMPLE);
+        task.job += () => mission.connSimple(net);
         net.EnqueueNetTask(task);
         net.StartNetTask();
     }
@@ -443,9 +444,9 @@ public class GmUserShortCut : ui_base
         }
     }
 
-    public void SetupMission() => _mission_badge?.Setup(HomeSeams.CompleteMissionNum);
+    public void SetupMission() => _mission_badge?.Setup(GMMissionManager.Instance.CompleteMissionNum);
 
-    public void SetupShop() => _shop_badge?.SetActive(HomeSeams.IsSale);
+    public void SetupShop() => _shop_badge?.SetActive(GMUserRelateManager.Instance.IsSale);
 
     public void SetupLeagueIcon() => _league_icon?.Setup();
 

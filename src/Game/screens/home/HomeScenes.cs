@@ -29,6 +29,7 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_user_status), _ => BuildUserStatus());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => HomeStandInOverlays.BuildLoginBonus());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => HomeStandInOverlays.BuildNews());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         foreach (var id in new[] { GMAdditiveSceneID.add_scene_select_quest, GMAdditiveSceneID.add_scene_select_versus, GMAdditiveSceneID.add_scene_select_tower })
         {
             registry.Register(id.ToString(), _ => HomeStandInOverlays.BuildSelect(id));
@@ -103,8 +104,8 @@ public static class HomeScenes
 }
 
 /// <summary>
-/// STAND-IN (menus, quest select): the least overlays of the login bonus show, the news and the three
-/// mode selects, until their screens are built. Each closes with the back key or its close button;
+/// STAND-IN (menus, quest select, chat): the least overlays of the login bonus show, the news and the
+/// three mode selects, until their screens are built (the chat overlay is an empty object). Each closes with the back key or its close button;
 /// the news raises the news-shown event when it closes, a select overlay the tutorial sequencer's
 /// select-closed event.
 /// </summary>
@@ -146,6 +147,9 @@ public static class HomeStandInOverlays
             o.AddComponent<GmLoginBonus>().BodyText = o.Transform.Find("Shade/Panel/Body")?.Object.GetComponent<Text>();
         }
     }
+
+    /// <summary>The chat overlay: an empty object until the chat is built.</summary>
+    public static void BuildChat() => _ = new SceneObject("addSceneChat");
 
     public static void BuildNews()
     {

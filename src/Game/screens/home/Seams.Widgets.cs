@@ -287,7 +287,7 @@ namespace Game
 
         private static void Opened(Action callback)
         {
-            HomeSeams.CanLoopCheckMatching = true;
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
             GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
             GmSelfRepository.Instance.Save();
             callback();

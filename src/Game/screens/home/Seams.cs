@@ -29,16 +29,10 @@ namespace Game
             ["item/info"] = "item area",
             ["mbook/info"] = "mystery-book area",
             ["black_list/info"] = "black-list area",
-            ["deck/list"] = "deck area",
-            ["deck/edit"] = "deck area",
             ["unit/swap"] = "unit area",
-            ["mission/update"] = "mission area",
-            ["mission/simple"] = "mission area",
-            ["mission/reward"] = "mission area",
             ["pbox/info"] = "present-box area",
             ["message/info"] = "message area",
             ["event/info"] = "event area",
-            ["shop/sale"] = "shop area",
         };
 
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>
@@ -51,15 +45,6 @@ namespace Game
 
         /// <summary>STAND-IN (messages): the messages whose <c>read_flg</c> is false.</summary>
         public static int UnreadMessageCount { get; set; }
-
-        /// <summary>STAND-IN (shop): a sale runs (<c>GMUserRelateManager.IsSale</c>).</summary>
-        public static bool IsSale { get; set; }
-
-        /// <summary>STAND-IN (missions): ids of completed missions tied to achievements (<c>GMMissionManager.GetAchievedList</c>).</summary>
-        public static List<string> AchievedList { get; } = [];
-
-        /// <summary>STAND-IN (missions): completed missions whose reward waits (<c>GMMissionManager.CompleteMissionNum</c>).</summary>
-        public static int CompleteMissionNum { get; set; }
 
         /// <summary>STAND-IN (home area): the illustration of the last "home/info" reply (<c>GMNetAPIHome.HomeBackInfo</c>).</summary>
         public static HomeBackInfo HomeBack { get; set; } = new();
@@ -119,12 +104,6 @@ namespace Game
         /// <summary>Raises <see cref="OnNewsCompleteShow"/> (the news overlay's close).</summary>
         public static void CompleteNewsShow() => OnNewsCompleteShow?.Invoke();
 
-        /// <summary>STAND-IN (versus): anytime matching is on (<c>GmGameInfo.CanLoopCheckMatching</c>).</summary>
-        public static bool CanLoopCheckMatching { get; set; }
-
-        /// <summary>STAND-IN (missions): the achievement ids of the last "mission/reward" reply.</summary>
-        public static List<string> RewardAchievedList { get; } = [];
-
         /// <summary>Everything back to its first value (tests).</summary>
         public static void Reset()
         {
@@ -133,9 +112,6 @@ namespace Game
             PresentCount = 0;
             HasNewPresent = false;
             UnreadMessageCount = 0;
-            IsSale = false;
-            AchievedList.Clear();
-            CompleteMissionNum = 0;
             HomeBack = new HomeBackInfo();
             IsOpenQuestSelectWindow = IsOpenQuestDetail = IsOpenBattleSelectWindow = IsOpenTowerSelectWindow = false;
             CanPlayRecommend = true;
@@ -149,8 +125,6 @@ namespace Game
             IsGoQuestDetail = IsQuestDetailPrepare = false;
             GachaSelectCategory = 0;
             GachaTicketViewRefreshes = 0;
-            CanLoopCheckMatching = false;
-            RewardAchievedList.Clear();
         }
     }
 
@@ -164,7 +138,7 @@ namespace Game
     }
 
     /// <summary>
-    /// STAND-IN (user, deck, unit, weapon, item, mission, present, message, event, shop, quest, notice,
+    /// STAND-IN (user, unit, weapon, item, mystery-book, present, message, event, quest, notice,
     /// battle-record and guild areas): one area component for every request of the home that no real
     /// area sends yet, with the least mapper each path needs. A request on a path of
     /// <see cref="HomeSeams.LocalPaths"/> is answered here with an empty success on the next frame, as
@@ -222,17 +196,10 @@ namespace Game
             {
                 ["expect_cp"] = new JsonObject { ["latest_data_version"] = GmVersionRepository.Instance.info.dataVersionCurrent, ["disable"] = 0 },
                 ["error"] = new JsonObject { ["code"] = 0, ["message"] = "" },
-                ["body"] = LocalBody(path),
+                ["body"] = new JsonObject(),
             };
             net.TransactionJson(id, true, path, reply.ToJsonString(), this);
         }
-
-        private static JsonObject LocalBody(string path) => path switch
-        {
-            MISSION_SIMPLE => new JsonObject { ["complete_num"] = 0, ["achieved"] = new JsonArray() },
-            MISSION_REWARD => new JsonObject { ["achieved"] = new JsonArray() },
-            _ => [],
-        };
 
         protected override void SetupFetchFunctions()
         {
@@ -247,15 +214,8 @@ namespace Game
             _FetchFunctions.Add(MESSAGE_INFO, body => HomeSeams.UnreadMessageCount = (body as JsonObject)?["message"] is JsonArray list
                 ? list.Count(m => m?["read_flg"] is JsonValue v && !(v.TryGetValue<bool>(out var b) ? b : v.TryGetValue<int>(out var n) && n != 0))
                 : 0);
-            _FetchFunctions.Add(SHOP_SALE, body => HomeSeams.IsSale = (body as JsonObject)?["sale"] is JsonObject or JsonArray { Count: > 0 });
-            _FetchFunctions.Add(MISSION_SIMPLE, FetchMissionSimple);
-            _FetchFunctions.Add(MISSION_REWARD, body =>
-            {
-                HomeSeams.RewardAchievedList.Clear();
-                HomeSeams.RewardAchievedList.AddRange(Ids(body));
-            });
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
-            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, DECK_LIST, DECK_EDIT, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, MISSION_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
+            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
             {
                 _FetchFunctions.Add(path, static _ => { });
             }
@@ -311,18 +271,6 @@ namespace Game
                 extension = T(body, "extension"),
             };
         }
-
-        private static void FetchMissionSimple(JsonNode? body)
-        {
-            var achieved = Ids(body);
-            HomeSeams.CompleteMissionNum = Optional(body, "complete_num");
-            HomeSeams.AchievedList.Clear();
-            HomeSeams.AchievedList.AddRange(achieved);
-        }
-
-        private static List<string> Ids(JsonNode? body) => (body as JsonObject)?["achieved"] is JsonArray list
-            ? [.. list.Select(n => n is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "").Where(s => s.Length > 0)]
-            : [];
 
         private static int Optional(JsonNode? body, string key) =>
             (body as JsonObject)?[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;

@@ -50,6 +50,11 @@ public class sceneHome : VMScene
     private GMNetAPIUnit? _net_unit;
     private GMNetAPIItem? _net_item;
     private GMNetAPIConfig? _net_config;
+    private GMNetAPIDeck? _net_deck;
+    private GMNetAPIWeapon? _net_weapon;
+    private GMNetAPIMBook? _net_mbook;
+    private GMNetAPIMission? _net_mission;
+    private GMNetAPIShop? _net_shop;
     private GMNetAPIHomeSeams? _net_seams;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
@@ -108,6 +113,11 @@ public class sceneHome : VMScene
         _net_unit = GetComponent<GMNetAPIUnit>() ?? Object.AddComponent<GMNetAPIUnit>();
         _net_item = GetComponent<GMNetAPIItem>() ?? Object.AddComponent<GMNetAPIItem>();
         _net_config = GetComponent<GMNetAPIConfig>() ?? Object.AddComponent<GMNetAPIConfig>();
+        _net_deck = GetComponent<GMNetAPIDeck>() ?? Object.AddComponent<GMNetAPIDeck>();
+        _net_weapon = GetComponent<GMNetAPIWeapon>() ?? Object.AddComponent<GMNetAPIWeapon>();
+        _net_mbook = GetComponent<GMNetAPIMBook>() ?? Object.AddComponent<GMNetAPIMBook>();
+        _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
+        _net_shop = GetComponent<GMNetAPIShop>() ?? Object.AddComponent<GMNetAPIShop>();
         _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
@@ -194,7 +204,7 @@ public class sceneHome : VMScene
 
         if (user.needUpdateWeaponList)
         {
-            lists.Add(() => Send(GMNetAPIHomeSeams.WEAPON_LIST));
+            lists.Add(() => Send(GMNetAPIHomeSeams.WEAPON_LIST, () => _net_weapon?.connList(net)));
         }
 
         if (user.needUpdateItemList)
@@ -204,7 +214,7 @@ public class sceneHome : VMScene
 
         if (user.needUpdateMBookList)
         {
-            lists.Add(() => Send(GMNetAPIHomeSeams.MBOOK_INFO));
+            lists.Add(() => Send(GMNetAPIHomeSeams.MBOOK_INFO, () => _net_mbook?.ConnInfo(net)));
         }
 
         if (user.needUpdateBlackList)
@@ -229,7 +239,7 @@ public class sceneHome : VMScene
 
         if (user.needUpdateDeckList)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.DECK_LIST)]);
+            batches.Add([() => Send(GMNetAPIHomeSeams.DECK_LIST, () => _net_deck?.connList(net))]);
         }
 
         if (now - user.prevUpdateTime > NoticeInterval)
@@ -243,7 +253,7 @@ public class sceneHome : VMScene
 
         if (GmGameRepository.Instance.IsTransViaTitle)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.QUEST_UPDATE), () => Send(GMNetAPIHomeSeams.MISSION_UPDATE)]);
+            batches.Add([() => Send(GMNetAPIHomeSeams.QUEST_UPDATE), () => Send(GMNetAPIHomeSeams.MISSION_UPDATE, () => _net_mission?.connUpdate(net))]);
         }
 
         batches.Add([() => Send(GMNetAPIHomeSeams.USER_RESUME)]);
@@ -253,8 +263,8 @@ public class sceneHome : VMScene
             () => Send(GMNetAPIHomeSeams.PBOX_INFO, body: new PresentInfoBody { confirm = true }),
             () => Send(GMNetAPIHomeSeams.MESSAGE_INFO),
             () => Send(GMNetAPIHomeSeams.EVENT_INFO),
-            () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE),
-            () => Send(GMNetAPIHomeSeams.SHOP_SALE),
+            () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE, () => _net_mission?.connSimple(net)),
+            () => Send(GMNetAPIHomeSeams.SHOP_SALE, () => _net_shop?.ConnIsSale(net)),
         ]);
         batches.Add([() => Send(GMNetAPIHomeSeams.USER_CHECK, body: new UidBody { uid = user.uid })]);
 
@@ -362,7 +372,8 @@ public class sceneHome : VMScene
                 _UserShortCut?.SetupMessage();
                 break;
             case GMNetAPIHomeSeams.MISSION_SIMPLE:
-                if (HomeSeams.AchievedList.Count == 0)
+                var achieved = GMMissionManager.Instance.GetAchievedList();
+                if (achieved.Count == 0)
                 {
                     _UserShortCut?.SetupMission();
                     _PanelMission?.SetupPanelMission();
@@ -370,7 +381,7 @@ public class sceneHome : VMScene
                 else if (_network is { } net)
                 {
                     var ids = new List<int>();
-                    foreach (var id in HomeSeams.AchievedList)
+                    foreach (var id in achieved)
                     {
                         if (int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
                         {
@@ -383,14 +394,14 @@ public class sceneHome : VMScene
                     }
 
                     var task = new GMNetTask();
-                    task.job += () => _net_seams?.Send(net, GMNetAPIHomeSeams.MISSION_REWARD, new MissionRewardBody { mission_master_ids = ids });
+                    task.job += () => Send(GMNetAPIHomeSeams.MISSION_REWARD, () => _net_mission?.connReward(net, ids), new MissionRewardBody { mission_master_ids = ids });
                     net.EnqueueNetTask(task);
                     net.StartNetTask();
                 }
 
                 break;
             case GMNetAPIHomeSeams.MISSION_REWARD:
-                foreach (var id in HomeSeams.RewardAchievedList)
+                foreach (var id in GMMissionManager.Instance.GetAchievedList())
                 {
                     GmAppController.UnlockAcihvement(id);
                 }
@@ -567,7 +578,7 @@ public class sceneHome : VMScene
         GMDeckManager.Instance.SetDeckAtIndex(index, new GMDeckData(table));
         if (_network is { } net)
         {
-            _net_seams?.Send(net, GMNetAPIHomeSeams.DECK_EDIT, new DeckEditBody { no = index + 1, unit = ids });
+            Send(GMNetAPIHomeSeams.DECK_EDIT, () => _net_deck?.connEdit(net, index), new DeckEditBody { no = index + 1, unit = ids });
         }
     }
 
@@ -680,7 +691,13 @@ public class GmHomeIllustImage : ui_base
         if (sprite != null && _image != null)
         {
             _image.Sprite = sprite;
+            _image.Enabled = true;
             ShownName = name;
+        }
+        else if (_image is { Sprite: null })
+        {
+            // Nothing to show yet: no blank picture.
+            _image.Enabled = false;
         }
     }
 }
