@@ -18,6 +18,9 @@ public static class GmSceneCatalog
     public static void RegisterAll(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
+
+        // The battle entered from the out-game talks to the game server.
+        Game.Battle.HeadlessBattle.RegisterGameScene(registry);
         foreach (var name in GMSceneID.All)
         {
             if (!registry.IsKnown(name))
@@ -36,6 +39,7 @@ public static class GmSceneCatalog
         }
 
         Game.Screens.Title.TitleScenes.Register(registry);
+        Game.Screens.Quest.QuestScenes.Register(registry);
     }
 }
 
