@@ -1,0 +1,171 @@
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using GmParam;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.QuestScreens;
+
+/// <summary>The quest detail's reward icons and the area pages' paging rules.</summary>
+public sealed class QuestScreenRuleTests
+{
+    private static DropPattern Pattern(params (int Type, int Id)[] pairs)
+    {
+        var p = new DropPattern();
+        (p.type_1, p.master_id_1) = pairs.Length > 0 ? pairs[0] : (0, 0);
+        (p.type_2, p.master_id_2) = pairs.Length > 1 ? pairs[1] : (0, 0);
+        (p.type_3, p.master_id_3) = pairs.Length > 2 ? pairs[2] : (0, 0);
+        return p;
+    }
+
+    [Fact]
+    public void The_first_clear_reward_comes_first_and_only_before_a_clear()
+    {
+        var first = new QuestReward { reward_type = 3, num = 50, first = 1 };
+        var repeat = new[] { new QuestReward { reward_type = 4, num = 10 }, new QuestReward { reward_type = 4, num = 0 } };
+        var before = QuestDetailRewards.Build(first, repeat, [], cleared_count: 0);
+        Assert.Equal([new QuestRewardIcon(3, 0, 50, true, false), new QuestRewardIcon(4, 0, 10, false, true)], before);
+        var after = QuestDetailRewards.Build(first, repeat, [], cleared_count: 1);
+        Assert.Equal([new QuestRewardIcon(4, 0, 10, false, true)], after);
+    }
+
+    [Theory]
+    [InlineData(2, 10000, false)]
+    [InlineData(2, 10001, true)]
+    [InlineData(0, 500, false)]
+    [InlineData(6, 1, true)]
+    public void Items_below_10001_and_none_rewards_make_no_icon(int type, int id, bool icon) =>
+        Assert.Equal(icon, QuestDetailRewards.MakesIcon(type, id));
+
+    [Fact]
+    public void A_drop_repeats_only_when_its_type_and_its_id_were_both_seen()
+    {
+        var icons = QuestDetailRewards.Build(null, [], [Pattern((6, 500)), Pattern((7, 700)), Pattern((6, 700), (5, 500))], 0);
+        Assert.Equal([(6, 500), (7, 700), (5, 500)], icons.Select(i => (i.Type, i.MasterId)));
+        Assert.All(icons, i => Assert.Equal(0, i.Num));
+    }
+
+    [Theory]
+    // page 0 of two, width -1800: a drag toward previous is pinned, toward a playable next is free
+    [InlineData(300f, 0, false, false, 0f)]
+    [InlineData(300f, 1, false, true, 300f)]
+    [InlineData(-300f, 0, true, false, -300f)]
+    [InlineData(-300f, 0, false, false, 0f)]
+    public void A_drag_never_reveals_an_area_that_cannot_be_played(float x, int page, bool canNext, bool canPrev, float expected) =>
+        Assert.Equal(expected, AreaPaging.DragClamp(x, page, -1800f, canNext, canPrev));
+
+    [Theory]
+    [InlineData(-450f, 0f, true, AreaDragEnd.Next)] // a quarter page toward a playable next area
+    [InlineData(-450f, 0f, false, AreaDragEnd.None)] // the same toward one that cannot be played
+    [InlineData(-200f, 2f, true, AreaDragEnd.SnapBack)] // under an eighth, slow: back to the page
+    [InlineData(-200f, 9f, true, AreaDragEnd.Next)] // under an eighth with a flick
+    [InlineData(0f, 20f, true, AreaDragEnd.None)]
+    public void A_drag_end_pages_past_an_eighth_or_on_a_flick(float x, float delta, bool canNext, AreaDragEnd expected) =>
+        Assert.Equal(expected, AreaPaging.EndDrag(x, 0, -1800f, delta, canNext, canPrev: false));
+
+    [Fact]
+    public void Quests_fill_the_chips_from_the_last_and_area_one_of_two_stands_on_page_0()
+    {
+        Assert.Equal([9, 8, 0], new[] { 0, 1, 9 }.Select(AreaPaging.ChipOf));
+        Assert.Equal(0, AreaPaging.SelectedPage(pages: 2, selectAreaIndex: 1));
+        Assert.Equal(1, AreaPaging.SelectedPage(pages: 2, selectAreaIndex: 2));
+        Assert.Equal(1, AreaPaging.SelectedPage(pages: 3, selectAreaIndex: 1));
+    }
+}
+
+/// <summary>The quest select and detail against the stand-in: the map's chips, the detail's start and the hand-over to the battle.</summary>
+public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    private void FreshPlayer(int stamina)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(Server, QuestArea.Section, AreaTreasureArea.Section);
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Stamina, stamina);
+            return 0;
+        });
+        GmSelfRepository.Instance.UserInfo.stamina = stamina;
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        HomeSeams.Reset();
+    }
+
+    private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
+        System.Text.Json.Nodes.JsonNode.Parse((string)Envelope(request)["body"]!)!.AsObject();
+
+    private GmMapChipCell OpenMap()
+    {
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        return SceneObject.Find("QuestChip1")!.GetComponent<GmMapChipCell>()!;
+    }
+
+    private addSceneQuestDetail OpenDetail(GmMapChipCell chip)
+    {
+        chip.OnClickSelf();
+        Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");
+        return SceneObject.Find(addSceneQuestDetail.ObjectName)!.GetComponent<addSceneQuestDetail>()!;
+    }
+
+    [Fact]
+    public void The_map_puts_quest_1_on_the_last_chip_and_asks_for_the_area_boxes()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var chips = chip.Transform.Parent!.Children.Select(c => c.Object).ToList();
+        Assert.Equal(9, chips.IndexOf(chip.Object));
+        Assert.True(chip._QuestData!.canPlay);
+        Assert.False(SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!._QuestData!.canPlay);
+        var request = Assert.Single(Sent(AreaTreasureArea.Treasures));
+        Assert.Equal(1, (int)Body(request)["area_master_id"]!);
+    }
+
+    [Fact]
+    public void A_locked_chip_shows_its_release_text_and_opens_no_detail()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!.OnClickSelf();
+        PumpFor(1.0);
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
+        Assert.True(SceneObject.Find("QuestUnlockWindow") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void The_challenge_spends_stamina_at_the_stand_in_and_hands_over_once()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Assert.True(detail.ShownIcons.FirstOrDefault().First, "the first-clear reward comes first before a clear");
+        var handed = new List<int>();
+        detail.HandOver = handed.Add;
+        detail.OnClickPrepareButton();
+        Assert.True(detail._IsPrepare);
+        detail.OnClickChallengeButton();
+        detail.OnClickChallengeButton(); // a second tap before the reply
+        Pump(() => handed.Count > 0, "the hand-over");
+        var start = Assert.Single(Sent(QuestArea.Start));
+        Assert.Equal(1, (int)Body(start)["deck_no"]!);
+        Assert.Equal("", (string?)Body(start)["unit_id"]);
+        Assert.Equal([1], handed);
+        Assert.Equal(95, SessionPlayer.With(Server, p => p.Holding(Holding.Stamina)));
+        Assert.True(GMQuestManager.Instance.IsQuestNow);
+    }
+
+    [Fact]
+    public void A_start_short_of_stamina_shows_the_window_and_the_challenge_works_again()
+    {
+        FreshPlayer(2);
+        var detail = OpenDetail(OpenMap());
+        detail.HandOver = _ => Assert.Fail("no battle without stamina");
+        detail.OnClickChallengeButton();
+        Pump(() => Finished.Any(f => f.Path == QuestArea.Start) || detail._ChallengeButton!.Interactable, "the refusal");
+        Pump(() => detail._ChallengeButton!.Interactable, "the challenge usable again");
+        Assert.True(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
+    }
+}
