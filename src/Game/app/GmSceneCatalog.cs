@@ -18,9 +18,6 @@ public static class GmSceneCatalog
     public static void RegisterAll(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-
-        // The battle entered from the out-game talks to the game server.
-        Game.Battle.HeadlessBattle.RegisterGameScene(registry);
         foreach (var name in GMSceneID.All)
         {
             if (!registry.IsKnown(name))
@@ -40,6 +37,9 @@ public static class GmSceneCatalog
 
         Game.Screens.Title.TitleScenes.Register(registry);
         Game.Screens.Quest.QuestScenes.Register(registry);
+
+        // The battle entered from the out-game talks to the game server (its index stays).
+        Game.Battle.HeadlessBattle.RegisterGameScene(registry);
     }
 }
 
