@@ -17,6 +17,98 @@ public static class QuestScenes
         registry.Register(GMSceneID.gm_scene_game_select, _ => BuildGameSelect());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_quest), _ => BuildSelectQuest());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_quest_detail), _ => BuildQuestDetail());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
+        registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
+    }
+
+    public static void BuildSelectTower()
+    {
+        var root = new SceneObject("addSceneSelectTower");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPITower>();
+        var canvas = QuestUi.Canvas("SelectTowerCanvas", root.Transform, 40);
+        var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
+        var overlay = root.AddComponent<addSceneSelectTower>();
+        overlay._TitleLabel = title;
+        overlay._CloseButton = QuestUi.Button("SelectTowerClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
+        var list = QuestUi.Layer("SelectTowerModeWindow", panel.Transform);
+        overlay._SelectTowerModeWindow = list.Object;
+        var window = list.Object.AddComponent<GmTowerWindowUI>();
+        window.scene = overlay;
+        overlay._TowerWindow = window;
+        window.stamina = QuestUi.Label("TowerStamina", list.Transform, "", 34, new Vector2(1000, 60), new Vector2(0, -300));
+        var cells = new List<GmTowerSelectCell>();
+        for (var i = 0; i < 2; i++)
+        {
+            var box = QuestUi.Box("TowerCell" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), list.Transform, new Vector2(1100, 180), new Vector2(0, 120 - (i * 220)), QuestUi.Blue);
+            var cell = box.Object.AddComponent<GmTowerSelectCell>();
+            cell.button = box.Object.AddComponent<Button>();
+            cell.button.TargetGraphic = box;
+            cell.title = QuestUi.Label("Title", box.Transform, "", 48, new Vector2(1000, 70), new Vector2(0, 30));
+            cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 30, new Vector2(1000, 50), new Vector2(0, -45), QuestUi.Gold);
+            cells.Add(cell);
+        }
+
+        window.tower_cells = [.. cells];
+        root.SetActive(true);
+    }
+
+    public static void BuildTowerFloorSelect()
+    {
+        Camera(new Color(0.08f, 0.1f, 0.2f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPITower>();
+        root.AddComponent<GMNetAPIUnit>();
+        root.AddComponent<GMNetAPIUser>();
+        var scene = root.AddComponent<sceneTowerFloorSelect>();
+        var canvas = QuestUi.Canvas("TowerFloorCanvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.24f));
+        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
+        scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        scene._FloorList = QuestUi.Box("TowerFloorList", screen.Transform, new Vector2(600, 820), new Vector2(-560, -40), new Color(0, 0, 0, 0.3f)).RectTransform;
+
+        var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
+        scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
+        scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 160));
+        scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 90));
+        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -120), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
+        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(0, -250), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
+        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -350), scene.OnClickAutoButton, QuestUi.Green, 34);
+
+        var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
+        mask.Object.SetActive(false);
+        scene._BlackMask = mask.Object;
+
+        var party = QuestUi.Frame("TowerPartyWindow", canvas.Transform, new Vector2(1400, 700), "出撃パーティ");
+        scene._NextWindow = party.Shade.Object;
+        scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 36, new Vector2(1200, 200), new Vector2(0, 60));
+        QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 100), new Vector2(-380, -250), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
+        QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 110), new Vector2(360, -250), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
+        party.Shade.Object.SetActive(false);
+
+        var empty = QuestUi.Frame("TowerPartyEmptyWindow", canvas.Transform, new Vector2(1000, 400), "");
+        QuestUi.Label("Message", empty.Panel.Transform, GMSystemTextManager.Instance.Get("TOWER_PARTY_EMPTY_MESSAGE"), 34, new Vector2(900, 150), Vector2.Zero);
+        QuestUi.Button("TowerPartyEmptyClose", empty.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => empty.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        empty.Shade.Object.SetActive(false);
+        scene._ErrPartyEmptyWindow = empty.Shade.Object;
+
+        var checkPoint = QuestUi.Frame("TowerCheckPointWindow", canvas.Transform, new Vector2(1000, 400), "");
+        scene._ErrCheckPointText = QuestUi.Label("Message", checkPoint.Panel.Transform, "", 34, new Vector2(900, 150), Vector2.Zero);
+        QuestUi.Button("TowerCheckPointClose", checkPoint.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => checkPoint.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        checkPoint.Shade.Object.SetActive(false);
+        scene._ErrCheckPointWindow = checkPoint.Shade.Object;
+
+        var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 460), "");
+        scene._ErrAutoReceiveText = QuestUi.Label("Message", recharge.Panel.Transform, "", 34, new Vector2(1000, 150), new Vector2(0, 30));
+        QuestUi.Button("TowerRechargeClose", recharge.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-220, -150), () => recharge.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        QuestUi.Button("TowerRechargeTicket", recharge.Panel.Transform, "チケットを使う", new Vector2(360, 90), new Vector2(220, -150), scene.GotoPartyWithTicket, QuestUi.Blue, 34);
+        recharge.Shade.Object.SetActive(false);
+        scene._ErrAutoReceiveWindow = recharge.Shade.Object;
+        root.SetActive(true);
     }
 
     private static void Camera(Color background)
