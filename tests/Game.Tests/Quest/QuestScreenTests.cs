@@ -169,3 +169,78 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.True(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
     }
 }
+
+/// <summary>The quest detail's start body, its refusals and its party panel across a visit to the party scene.</summary>
+public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    private addSceneQuestDetail OpenDetail(int stamina)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(Server, QuestArea.Section);
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Stamina, stamina);
+            return 0;
+        });
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        HomeSeams.Reset();
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        GMQuestManager.Instance.DetailQuestMasterId = 1;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+        Pump(() => Detail() is { _quest_data: not null }, "the quest detail");
+        return Detail()!;
+    }
+
+    private static addSceneQuestDetail? Detail() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>();
+
+    private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
+        System.Text.Json.Nodes.JsonNode.Parse((string)Envelope(request)["body"]!)!.AsObject();
+
+    [Fact]
+    public void A_one_unit_quest_sends_slot_0s_unit_and_the_second_party_sends_deck_no_2()
+    {
+        var detail = OpenDetail(100);
+        var deck = new GMDeckData();
+        deck.SetUnitAtIndex(0, new GMUnitData { id = "unit-7" });
+        GMDeckManager.Instance.SetDeckAtIndex(1, deck);
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 1;
+        var row = GMQuestManager.Instance.GetQuestMasterFromId(1);
+        var oneUnit = new QuestEntry(new GmParam.Quest { id = row.id, quest_type = 3, stage_name = row.stage_name, req_stamina = row.req_stamina }) { canPlay = true };
+        detail._quest_data = oneUnit;
+        detail.HandOver = _ => { };
+        detail.OnClickChallengeButton();
+        Pump(() => Sent(QuestArea.Start).Count > 0, "the start request");
+        var body = Body(Assert.Single(Sent(QuestArea.Start)));
+        Assert.Equal(("unit-7", 2), ((string?)body["unit_id"], (int)body["deck_no"]!));
+    }
+
+    [Fact]
+    public void Another_refusal_keeps_the_challenge_off_and_shows_no_stamina_window()
+    {
+        var detail = OpenDetail(100);
+        detail.HandOver = _ => Assert.Fail("no battle after a refusal");
+        detail.OnClickChallengeButton();
+        detail.CallbackAPI(QuestArea.Start, 10001);
+        Assert.False(detail._ChallengeButton!.Interactable);
+        Assert.False(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
+        detail.CallbackAPI(QuestArea.Start, 130015);
+        Assert.True(detail._ChallengeButton!.Interactable);
+        Assert.True(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_from_the_party_scene_the_detail_returns_with_its_party_panel_in()
+    {
+        var detail = OpenDetail(100);
+        detail.OnClickPrepareButton();
+        detail.OnClickPartyButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_party && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the party scene");
+        Assert.Null(Detail());
+        Assert.True(GMSceneManager.Instance.PopScene());
+        Pump(() => Detail() is { _quest_data: not null }, "the detail again");
+        Assert.True(Detail()!._IsPrepare);
+        Assert.True(Detail()!._PartyPanel!.ActiveSelf);
+    }
+}

@@ -142,6 +142,12 @@ public class GmSceneGameSelect : VMScene
             case GMNetAPIArea.api_treasures:
                 SetupHeader();
                 _AreaSelectCanvas?.Setup();
+                if (HomeSeams.IsGoQuestDetail)
+                {
+                    // Back from the party scene entered from the detail: the detail comes back (with its party panel when it was in).
+                    GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+                }
+
                 break;
         }
     }
