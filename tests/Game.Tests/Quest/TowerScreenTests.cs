@@ -179,3 +179,71 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Pump(() => Sent(TowerArea.Start).Count > 0, "the start after the story");
     }
 }
+
+/// <summary>The speed-ticket count, the area boxes' taps, the developer loop and the versus attention.</summary>
+public sealed class QuestPanelRuleTests
+{
+    [Theory]
+    [InlineData(30, 50, 20, true)]
+    [InlineData(3, 10, 3, false)]
+    [InlineData(10, 4, 4, false)]
+    public void The_ticket_count_starts_at_held_twenty_or_affordable(int held, int runs, int expected, bool grey)
+    {
+        var count = new SpeedTicketCount();
+        count.CalcTicketNum(held, stamina: runs * 5, cost: 5);
+        Assert.Equal((expected, grey), (count._UseTicketNum, count._NeedShowDialog));
+    }
+
+    [Fact]
+    public void Plus_counts_to_the_held_tickets_past_the_stamina_and_minus_stops_at_one()
+    {
+        var count = new SpeedTicketCount();
+        count.CalcTicketNum(10, stamina: 20, cost: 5);
+        while (count.OnAddInvoke())
+        {
+        }
+
+        Assert.Equal(10, count._UseTicketNum);
+        while (count.OnReduceInvoke())
+        {
+        }
+
+        Assert.Equal(1, count._UseTicketNum);
+
+        var full = new SpeedTicketCount();
+        full.CalcTicketNum(30, stamina: 250, cost: 5);
+        Assert.False(full.OnAddInvoke());
+        Assert.Equal(20, full._UseTicketNum);
+        Assert.NotNull(full.OverUsageMessage);
+
+        var free = new SpeedTicketCount();
+        free.CalcTicketNum(5, stamina: 100, cost: 0);
+        Assert.Equal(0, free._UseTicketNum);
+    }
+
+    [Theory]
+    [InlineData(true, false, AreaBoxTap.Open)]
+    [InlineData(true, true, AreaBoxTap.None)]
+    [InlineData(false, false, AreaBoxTap.Preview)]
+    public void A_listed_unopened_box_opens_whatever_the_gauge(bool listed, bool opened, AreaBoxTap tap) =>
+        Assert.Equal(tap, AreaBoxes.Tap(listed, opened));
+
+    [Fact]
+    public void The_loop_stops_at_an_unreached_quest()
+    {
+        var reached = new HashSet<int> { 101, 103 };
+        Assert.Null(DebugQuestLoop.Refusal(101, reached.Contains));
+        var (next, message) = DebugQuestLoop.Next(101, 103, reached.Contains);
+        Assert.Null(next);
+        Assert.Equal("クエストID:102は進行不能な為、連続クリアーを中断しました。", message);
+        Assert.Equal((103, ""), DebugQuestLoop.Next(102, 103, reached.Contains));
+        Assert.Equal((null, ""), DebugQuestLoop.Next(103, 103, reached.Contains));
+    }
+
+    [Theory]
+    [InlineData(40.0, true)]
+    [InlineData(39.0, false)]
+    [InlineData(null, false)]
+    public void A_round_trip_of_40_ms_shows_the_attention(double? ms, bool shown) =>
+        Assert.Equal(shown, VersusConnection.ShowsAttention(ms));
+}
