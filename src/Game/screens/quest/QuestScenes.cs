@@ -154,6 +154,7 @@ public static class QuestScenes
         scroll.Inertia = false;
         var content = scroll.Content!;
         UiFactory.Place(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1800, 860);
         var grid = content.Object.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(1800, 860);
         grid.Spacing = new Vector2(0, 0);

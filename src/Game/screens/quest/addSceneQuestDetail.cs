@@ -159,11 +159,7 @@ public class addSceneQuestDetail : ui_base
         }
     }
 
-    private static string MissionText(QuestEntry quest, int n)
-    {
-        var type = n switch { 1 => quest.Row.mission_1_type, 2 => quest.Row.mission_2_type, _ => quest.Row.mission_3_type };
-        return type == 0 ? "" : GMSystemTextManager.Instance.Get("QUEST_MISSION_TYPE_" + type.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    private static string MissionText(QuestEntry quest, int n) => Game.Battle.HudSeams.MissionText(quest.Row, n);
 
     private void SetupMissionStars()
     {
@@ -193,6 +189,11 @@ public class addSceneQuestDetail : ui_base
             var icon = ShownIcons[i];
             var box = QuestUi.Box("RewardIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _item_icon_frame.Transform, new Vector2(120, 120), new Vector2(-420 + (i * 140), 0), icon.First ? QuestUi.Gold : QuestUi.Grey);
             var name = GMRewardManager.Instance.GetName((GMRewardManager.RewardType)icon.Type, icon.MasterId);
+            if (string.IsNullOrEmpty(name))
+            {
+                name = "?";
+            }
+
             QuestUi.Label("Name", box.Transform, name, 20, new Vector2(116, 60), new Vector2(0, 14), icon.First ? Color.Black : Color.White);
             if (icon.Num > 0)
             {
