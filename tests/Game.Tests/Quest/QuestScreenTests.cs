@@ -244,3 +244,46 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.True(Detail()!._PartyPanel!.ActiveSelf);
     }
 }
+
+/// <summary>The challenge hands over to the battle through the asset loading, and the battle talks to the stand-in.</summary>
+public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    [Fact]
+    public void The_battle_entered_from_the_detail_has_the_game_api_client()
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(Server, QuestArea.Section);
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Stamina, 100);
+            return 0;
+        });
+        HomeSeams.Reset();
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        GMQuestManager.Instance.DetailQuestMasterId = 1;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+        Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");
+        SceneObject.Find(addSceneQuestDetail.ObjectName)!.GetComponent<addSceneQuestDetail>()!.OnClickChallengeButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game, "the battle scene", 60);
+        var battle = SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
+        Assert.NotNull(battle.API_Network);
+        Assert.Equal("stage_001", info.SelectStage);
+        Assert.True(GMQuestManager.Instance.IsQuestNow);
+
+        // The clear's report reaches the stand-in, which counts the clear; the result leads back to the map.
+        PumpFor(1.0);
+        battle.APIFinishQuest();
+        Pump(() => Sent(QuestArea.End).Count > 0, "the end request");
+        Pump(() => battle.Exits.Items.Contains("result window") || GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "the result");
+        Assert.Equal(1, SessionPlayer.With(Server, p => (int)p.Section(QuestArea.Section)["quests"]!["1"]!["cleared"]!));
+        if (battle.result_window != null)
+        {
+            battle.toHome(false);
+        }
+
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "back on the map");
+    }
+}
