@@ -287,3 +287,19 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "back on the map");
     }
 }
+
+/// <summary>The shell's quest-from-home input file names the screens' objects and scenes.</summary>
+public sealed class QuestInputFileTests
+{
+    [Fact]
+    public void The_quest_from_home_file_reads_and_taps_the_quest_screens_objects()
+    {
+        var lines = GmOutGameInputFile.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest-from-home.txt")), out var error);
+        Assert.True(lines != null, error);
+        var text = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest-from-home.txt"));
+        foreach (var name in new[] { "QuestStoryCell", "QuestChip1", "QuestPrepareButton", "QuestChallengeButton", "HeaderHomeButton" })
+        {
+            Assert.Contains("tap " + name, text, StringComparison.Ordinal);
+        }
+    }
+}
