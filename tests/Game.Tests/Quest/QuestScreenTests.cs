@@ -210,7 +210,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         var oneUnit = new QuestEntry(new GmParam.Quest { id = row.id, quest_type = 3, stage_name = row.stage_name, req_stamina = row.req_stamina }) { canPlay = true };
         detail._quest_data = oneUnit;
         detail.HandOver = _ => { };
-        detail.OnClickChallengeButton();
+        detail.GotoQuest();
         Pump(() => Sent(QuestArea.Start).Count > 0, "the start request");
         var body = Body(Assert.Single(Sent(QuestArea.Start)));
         Assert.Equal(("unit-7", 2), ((string?)body["unit_id"], (int)body["deck_no"]!));

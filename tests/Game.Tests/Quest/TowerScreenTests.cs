@@ -65,8 +65,8 @@ public sealed class TowerRuleTests
     [Fact]
     public void Tower_texts_read_their_numbers()
     {
-        Assert.Equal("※上記報酬を含め、6〜10階までの報酬を獲得します。", TowerRules.FloorClearNote(true, 6, 10));
-        Assert.Equal("※上記報酬はチェックポイント階層をクリアすることで獲得できます。", TowerRules.FloorClearNote(false, 6, 7));
+        Assert.Equal("※上記報酬を含め、6〜10階までの報酬を獲得します。", TowerRules.FloorClearNote(true, 6));
+        Assert.Equal("※上記報酬はチェックポイント階層をクリアすることで獲得できます。", TowerRules.FloorClearNote(false, 6));
         Assert.Equal("1,500個", TowerRules.RewardCount(1500));
         Assert.Equal("1階〜11階", TowerRules.AutoDialogTitle(11, true));
         Assert.Equal("1階〜10階", TowerRules.AutoDialogTitle(11, false));
@@ -246,4 +246,28 @@ public sealed class QuestPanelRuleTests
     [InlineData(null, false)]
     public void A_round_trip_of_40_ms_shows_the_attention(double? ms, bool shown) =>
         Assert.Equal(shown, VersusConnection.ShowsAttention(ms));
+}
+
+/// <summary>The floor-clear reward effect's label, note and rows.</summary>
+public sealed class TowerRewardEffectTests
+{
+    private readonly Engine.Loop.HeadlessHost _host = new();
+
+    [Theory]
+    [InlineData(7, 0, 6, "7階突破！", "※上記報酬はチェックポイント階層をクリアすることで獲得できます。")]
+    [InlineData(10, 2, 6, "10階突破！", "※上記報酬を含め、6〜10階までの報酬を獲得します。")]
+    [InlineData(5, 3, 1, "5階突破！", "※上記報酬はチェックポイント階層をクリアすることで獲得できます。")]
+    public void The_label_names_the_cleared_floor_and_the_note_the_runs_floors(int floor, int kind, int startCheckPoint, string label, string note)
+    {
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
+        GMTowerManager.Instance.CheckPointWhenStart = startCheckPoint;
+        var effect = new SceneObject("GmTowerRewardEf").AddComponent<GmTowerRewardEf>();
+        effect._RewardGetLabel = new SceneObject("Label").AddComponent<Engine.UI.Text>();
+        effect._AttentionText = new SceneObject("Note").AddComponent<Engine.UI.Text>();
+        effect.Setup(kind);
+        Assert.Equal((label, note), (effect._RewardGetLabel.Value, effect._AttentionText.Value));
+
+        effect.ShowListIcon([(floor, 2, 1, 1500), (floor, 2, 2, 1), (floor - 1, 2, 3, 1), (floor, 2, 4, 1), (floor, 2, 5, 1)]);
+        Assert.Equal([(2, 1, "1,500個"), (2, 2, "1個"), (2, 4, "1個")], effect.Rows);
+    }
 }

@@ -89,11 +89,12 @@ public static class TowerRules
     public static string RewardCount(int num) => num.ToString("N0", CultureInfo.InvariantCulture) + "個";
 
     /// <summary>
-    /// The note under a floor's clear rewards: with a check-point clear text the range of floors whose
-    /// rewards the run takes (from the check point the run started at), otherwise that rewards come at the check point.
+    /// The note under a floor's clear rewards: after a top-floor or check-point clear the range of
+    /// floors whose rewards the run takes (the check point the run started at and four above it),
+    /// otherwise that rewards come at the check point.
     /// </summary>
-    public static string FloorClearNote(bool check_point_text, int start_check_point, int floor) => check_point_text
-        ? "※上記報酬を含め、" + start_check_point.ToString(CultureInfo.InvariantCulture) + "〜" + floor.ToString(CultureInfo.InvariantCulture) + "階までの報酬を獲得します。"
+    public static string FloorClearNote(bool check_point_text, int start_check_point) => check_point_text
+        ? "※上記報酬を含め、" + start_check_point.ToString(CultureInfo.InvariantCulture) + "〜" + (start_check_point + 4).ToString(CultureInfo.InvariantCulture) + "階までの報酬を獲得します。"
         : "※上記報酬はチェックポイント階層をクリアすることで獲得できます。";
 
     /// <summary>Whole seconds the recharge window counts to a refill: the time left cut to the whole second.</summary>
