@@ -5,6 +5,7 @@ using Game.App;
 using Game.Data;
 using Game.Screens.Quest;
 using Game.Tests.Api;
+using StandIns.GameApi;
 using StandIns.GameApi.Areas;
 
 namespace Game.Tests.QuestScreens;
@@ -269,5 +270,36 @@ public sealed class TowerRewardEffectTests
 
         effect.ShowListIcon([(floor, 2, 1, 1500), (floor, 2, 2, 1), (floor - 1, 2, 3, 1), (floor, 2, 4, 1), (floor, 2, 5, 1)]);
         Assert.Equal([(2, 1, "1,500個"), (2, 2, "1個"), (2, 4, "1個")], effect.Rows);
+    }
+}
+
+/// <summary>The developer's loop clear against the stand-in: each reached quest is started and ended, and the loop stops at one not reached.</summary>
+public sealed class DebugQuestLoopFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    [Fact]
+    public void The_loop_clears_the_quests_it_opens_and_stops_at_one_our_records_lack()
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(Server, QuestArea.Section);
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Stamina, 100);
+            return 0;
+        });
+        var menu = Screen.AddComponent<addSceneDebugQuest>();
+        Screen.AddComponent<GMNetAPIQuest>();
+        Screen.AddComponent<GMNetAPIUnit>();
+        Screen.AddComponent<GMNetAPIArea>();
+        menu._network = Net;
+        (menu._net_quest, menu._net_unit, menu._net_area) = (Screen.GetComponent<GMNetAPIQuest>(), Screen.GetComponent<GMNetAPIUnit>(), Screen.GetComponent<GMNetAPIArea>());
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_quest_info), "the quest list");
+        Assert.Equal("クエストID:2は進行不能なクエストです。", DebugQuestLoop.Refusal(2, addSceneDebugQuest.IsReached));
+
+        // Each clear opens the next quest of our four; a fifth is never reached.
+        menu.ClickClearLoopButton(1, 5);
+        Pump(() => menu.LoopMessage != null, "the loop's end", 60);
+        Assert.Equal("クエストID:5は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
+        Assert.Equal(4, Sent(QuestArea.End).Count);
+        Assert.False(menu._is_view_result);
     }
 }
