@@ -126,6 +126,30 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void A_chip_tap_opens_the_detail_after_0_6_s_and_an_area_without_a_page_template_makes_no_page()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        chip.OnClickSelf();
+        var tapped = Engine.Loop.Time.TimeSinceStart;
+        while (Engine.Loop.Time.TimeSinceStart - tapped < 0.5f)
+        {
+            Host.Step();
+        }
+
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
+        Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail), "the detail");
+
+        var holder = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        holder.CreateArea = (_, _, _, _) => null;
+        GmGameRepository.Instance.GameInfo.SelectDifficulty = GmGameRepository.Difficulty.HARD;
+        holder.Setup();
+        Host.Step();
+        Assert.Empty(holder._area_canvas);
+        Assert.Empty(holder._ParentNode!.Transform.Children);
+    }
+
+    [Fact]
     public void A_locked_chip_shows_its_release_text_and_opens_no_detail()
     {
         FreshPlayer(100);
