@@ -25,7 +25,7 @@ public class GMNetAPIArea : GMNetAPIBase
     public void ConnTreasures(GMNetwork net, int area_master_id, int difficulty) =>
         Connect(net, api_treasures, new TreasuresBody { area_master_id = area_master_id, difficulty = difficulty });
 
-    public void ConnOpen(GMNetwork net, int reward_master_id) => Connect(net, api_open, new OpenBody { reward_master_id = reward_master_id });
+    public void ConnOpen(GMNetwork net, int reward_master_id) => Connect(net, api_open, new OpenBody { master_id = reward_master_id });
 
     public sealed class TreasuresBody
     {
@@ -35,7 +35,7 @@ public class GMNetAPIArea : GMNetAPIBase
 
     public sealed class OpenBody
     {
-        public int reward_master_id;
+        public int master_id;
     }
 
     protected override void SetupFetchFunctions()

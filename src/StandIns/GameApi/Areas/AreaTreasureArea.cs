@@ -75,28 +75,19 @@ public sealed class AreaTreasureArea : IGameApiArea
         var area = (int)(call.BodyInteger("area_master_id") ?? 0);
         var difficulty = (int)(call.BodyInteger("difficulty") ?? 1);
         var section = call.Player.Section(Section);
-        var (done, total) = Missions(call.Player.Section(QuestArea.Section), area, difficulty);
-        var boxes = new JsonArray();
+        var (done, _) = Missions(call.Player.Section(QuestArea.Section), area, difficulty);
+        var states = new JsonArray();
         foreach (var row in GameMaster.Rows("AreaMissionReward").Where(r => GameMaster.Int(r, "area_master_id") == area && GameMaster.Int(r, "difficulty") == difficulty))
         {
+            // A box is listed once its missions are complete (or it was opened).
             var id = GameMaster.Int(row, "id");
-            boxes.Add(new JsonObject
+            if (IsOpened(section, id) || done >= GameMaster.Int(row, "completed_num"))
             {
-                ["id"] = id,
-                ["number"] = GameMaster.Int(row, "number"),
-                ["completed_num"] = GameMaster.Int(row, "completed_num"),
-                ["opened"] = IsOpened(section, id),
-            });
+                states.Add(new JsonObject { ["master_id"] = id, ["opened"] = IsOpened(section, id) });
+            }
         }
 
-        return GameApiReply.Ok(new JsonObject
-        {
-            ["area_master_id"] = area,
-            ["difficulty"] = difficulty,
-            ["completed_num"] = done,
-            ["total_num"] = total,
-            ["rewards"] = boxes,
-        });
+        return GameApiReply.Ok(states);
     }
 
     /// <summary>Opens a box once its area's completed missions reach its threshold; a box opened before, unknown or not reached is refused.</summary>
@@ -107,7 +98,7 @@ public sealed class AreaTreasureArea : IGameApiArea
             return GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
         }
 
-        var id = (int)(call.BodyInteger("reward_master_id") ?? 0);
+        var id = (int)(call.BodyInteger("master_id") ?? 0);
         if (GameMaster.Row("AreaMissionReward", id) is not { } row)
         {
             return GameApiReply.Error(QuestArea.InvalidCode, "no such box");
@@ -135,6 +126,6 @@ public sealed class AreaTreasureArea : IGameApiArea
         }
 
         Opened(section).Add(id);
-        return GameApiReply.Ok(new JsonObject { ["reward_master_id"] = id, ["rewards"] = QuestArea.Grant(call.Player, grants) });
+        return GameApiReply.Ok(new JsonObject { ["master_id"] = id, ["rewards"] = QuestArea.Grant(call.Player, grants) });
     }
 }
