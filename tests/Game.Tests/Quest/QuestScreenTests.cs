@@ -10,6 +10,21 @@ using StandIns.GameApi.Areas;
 
 namespace Game.Tests.QuestScreens;
 
+/// <summary>The stand-in's player of the quest tests: this content's records, no quest or area box progress, and the stamina given.</summary>
+internal static class QuestPlayer
+{
+    public static void Fresh(GameApiServer server, int stamina)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(server, QuestArea.Section, AreaTreasureArea.Section);
+        SessionPlayer.With(server, p =>
+        {
+            p.SetHolding(Holding.Stamina, stamina);
+            return 0;
+        });
+    }
+}
+
 /// <summary>The quest detail's reward icons and the area pages' paging rules.</summary>
 public sealed class QuestScreenRuleTests
 {
@@ -82,13 +97,7 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
 {
     private void FreshPlayer(int stamina)
     {
-        GMMasterRepository.Instance.ReloadAll();
-        SessionPlayer.Fresh(Server, QuestArea.Section, AreaTreasureArea.Section);
-        SessionPlayer.With(Server, p =>
-        {
-            p.SetHolding(Holding.Stamina, stamina);
-            return 0;
-        });
+        QuestPlayer.Fresh(Server, stamina);
         GmSelfRepository.Instance.UserInfo.stamina = stamina;
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
@@ -199,13 +208,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
 {
     private addSceneQuestDetail OpenDetail(int stamina)
     {
-        GMMasterRepository.Instance.ReloadAll();
-        SessionPlayer.Fresh(Server, QuestArea.Section);
-        SessionPlayer.With(Server, p =>
-        {
-            p.SetHolding(Holding.Stamina, stamina);
-            return 0;
-        });
+        QuestPlayer.Fresh(Server, stamina);
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         HomeSeams.Reset();
@@ -275,13 +278,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     [Fact]
     public void The_battle_entered_from_the_detail_has_the_game_api_client()
     {
-        GMMasterRepository.Instance.ReloadAll();
-        SessionPlayer.Fresh(Server, QuestArea.Section);
-        SessionPlayer.With(Server, p =>
-        {
-            p.SetHolding(Holding.Stamina, 100);
-            return 0;
-        });
+        QuestPlayer.Fresh(Server, 100);
         HomeSeams.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);

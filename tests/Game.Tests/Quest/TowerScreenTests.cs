@@ -279,13 +279,7 @@ public sealed class DebugQuestLoopFlowTests(GameApiServer server) : ApiTestBase(
     [Fact]
     public void The_loop_clears_the_quests_it_opens_and_stops_at_one_our_records_lack()
     {
-        GMMasterRepository.Instance.ReloadAll();
-        SessionPlayer.Fresh(Server, QuestArea.Section);
-        SessionPlayer.With(Server, p =>
-        {
-            p.SetHolding(Holding.Stamina, 100);
-            return 0;
-        });
+        QuestPlayer.Fresh(Server, 100);
         var menu = Screen.AddComponent<addSceneDebugQuest>();
         Screen.AddComponent<GMNetAPIQuest>();
         Screen.AddComponent<GMNetAPIUnit>();

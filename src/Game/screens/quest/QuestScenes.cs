@@ -111,12 +111,7 @@ public static class QuestScenes
         root.SetActive(true);
     }
 
-    private static void Camera(Color background)
-    {
-        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
-        camera.Transform.Position = new Vector3(0, 1.5f, -8f);
-        camera.AddComponent<Engine.View.Camera>().BackgroundColor = background;
-    }
+    private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
 
     public static void BuildSelectQuest()
     {

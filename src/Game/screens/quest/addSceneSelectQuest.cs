@@ -7,18 +7,47 @@ namespace Game.Screens.Quest;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the overlay's builder
 
 /// <summary>
-/// The quest mode overlay: a window with its title, the story cell (the quest map of the main
-/// quests), a close button and the back key; closing unloads it 0.6 s later.
+/// The frame of a mode overlay: its close button and the back key play the cancel sound and unload
+/// the overlay 0.6 s later (once), the time of the window's close animation.
 /// </summary>
-public class addSceneSelectQuest : ui_base
+public abstract class GmModeOverlay : ui_base
 {
     public const float UnloadDelay = 0.6f;
 
-    public Text? _TitleLabel;
     public Button? _CloseButton;
-    public Button? _StoryCell;
 
     private bool _closing;
+
+    /// <summary>The overlay's own additive scene.</summary>
+    protected abstract GMAdditiveSceneID SceneId { get; }
+
+    public bool ClickEscapeAction()
+    {
+        Close();
+        return true;
+    }
+
+    public void Close()
+    {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
+        pushNo();
+        RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
+        StartRoutine(DelayMethod(UnloadDelay, () => GMSceneManager.Instance.UnloadSceneIfLoaded(SceneId)));
+    }
+}
+
+/// <summary>The quest mode overlay: a window with its title and the story cell (the quest map of the main quests).</summary>
+public class addSceneSelectQuest : GmModeOverlay
+{
+    public Text? _TitleLabel;
+    public Button? _StoryCell;
+
+    protected override GMAdditiveSceneID SceneId => GMAdditiveSceneID.add_scene_select_quest;
 
     public override void OnCreate()
     {
@@ -34,26 +63,6 @@ public class addSceneSelectQuest : ui_base
     public override void OnEnable() => GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
 
     public override void OnDestroy() => GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
-
-    public bool ClickEscapeAction()
-    {
-        Close();
-        return true;
-    }
-
-    /// <summary>The window's close: cancel sound, then the overlay unloads 0.6 s later.</summary>
-    public void Close()
-    {
-        if (_closing)
-        {
-            return;
-        }
-
-        _closing = true;
-        pushNo();
-        RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
-        StartRoutine(DelayMethod(UnloadDelay, () => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_select_quest)));
-    }
 
     /// <summary>The story cell: the quest map of the main quests (map 1) on the selected area.</summary>
     public void OnClickStoryCell()

@@ -9,16 +9,15 @@ namespace Game.Screens.Quest;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the overlay's builder
 
 /// <summary>The tower mode overlay: asks for the towers, lists the first two and climbs the chosen one on its floor select.</summary>
-public class addSceneSelectTower : ui_base
+public class addSceneSelectTower : GmModeOverlay
 {
     public GMNetwork? _Network;
     public GMNetAPITower? _NetApiTower;
     public Text? _TitleLabel;
-    public Button? _CloseButton;
     public SceneObject? _SelectTowerModeWindow;
     public GmTowerWindowUI? _TowerWindow;
 
-    private bool _closing;
+    protected override GMAdditiveSceneID SceneId => GMAdditiveSceneID.add_scene_select_tower;
 
     public override void OnCreate()
     {
@@ -55,24 +54,6 @@ public class addSceneSelectTower : ui_base
         {
             _Network.OnAPIFinish -= CallbackAPI;
         }
-    }
-
-    public bool ClickEscapeAction()
-    {
-        Close();
-        return true;
-    }
-
-    public void Close()
-    {
-        if (_closing)
-        {
-            return;
-        }
-
-        _closing = true;
-        pushNo();
-        StartRoutine(DelayMethod(addSceneSelectQuest.UnloadDelay, () => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_select_tower)));
     }
 
     public void CallbackAPI(string api_name, int error_code)
