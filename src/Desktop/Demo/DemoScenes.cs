@@ -21,6 +21,9 @@ public static class DemoScenes
         (PlatformDemo.RankUpName, PlatformDemo.BuildRankUp),
         (PlatformDemo.WebViewName, PlatformDemo.BuildWebView),
         (BondLineDemo.Name, BondLineDemo.Build),
+        (QuestScreensDemo.MapName, QuestScreensDemo.BuildMap),
+        (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
+        (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -185,7 +185,7 @@ public class GMNetAPITower : GMNetAPIStamina
 
     /// <summary>The floor select screen's party window is open (the player is choosing the party).</summary>
     private static bool IsPartyWindowOpen() =>
-        SceneObject.FindWithTag("SCENE_TOWER_SELECT")?.GetComponent<sceneTowerFloorSelect>()?.IsActivePartyWindow() == true;
+        SceneObject.FindWithTag("SCENE_TOWER_SELECT")?.GetComponent<Game.Screens.Quest.sceneTowerFloorSelect>()?.IsActivePartyWindow() == true;
 
     private void FetchStartData(JsonNode? body)
     {

@@ -38,6 +38,10 @@ public static class GmSceneCatalog
         // The screens' own builders replace their placeholders; the order of the list stays (the title first).
         Game.Screens.Title.TitleScenes.Register(registry);
         HomeScenes.Register(registry);
+        Game.Screens.Quest.QuestScenes.Register(registry);
+
+        // The battle entered from the out-game talks to the game server (its index stays).
+        Game.Battle.HeadlessBattle.RegisterGameScene(registry);
     }
 }
 

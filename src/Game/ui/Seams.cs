@@ -10,22 +10,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (tower): the tower reward effect.</summary>
-    public class GmTowerRewardEf : GmBaseEf
-    {
-        /// <summary>The floor-clear reward shown: 0 normal, 2 check point, zone + 2 for a zone clear; -1 before the set-up.</summary>
-        public int Kind { get; private set; } = -1;
-
-        public void Setup(int kind) => Kind = kind;
-    }
-
-    /// <summary>STAND-IN (tower): the clear text kinds of the tower.</summary>
-    public enum TowerClearTextType
-    {
-        NONE = 0,
-        CHECK_POINT = 2,
-    }
-
     /// <summary>STAND-IN (quests): the contents of the search dialog.</summary>
     public class GmSearchDialogContents : GmBaseContentsUI
     {
@@ -116,14 +100,6 @@ namespace Game
     public class GmGachaPointContents : GmBaseContentsUI
     {
         public void Setup(GMUserRelateManager.GachaPointPlace place) => _ = place;
-    }
-
-    /// <summary>STAND-IN (tower): the retire contents.</summary>
-    public class TowerChallengeRetireContents : GmBaseContentsUI
-    {
-        public Action? Callback { get; private set; }
-
-        public void SetCallbackAction(Action? callback) => Callback = callback;
     }
 
     /// <summary>STAND-IN (tutorial): the icon that starts a feature tutorial.</summary>

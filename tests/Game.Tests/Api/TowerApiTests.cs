@@ -209,7 +209,9 @@ public sealed class TowerApiTests : ApiTestBase
         StartClimb();
         Assert.Equal(0, Await(GMNetAPITower.api_start, () => _tower.connStart(Net, 1, 1, ["u2", "u1"], false)).Code);
         var select = new Engine.SceneObject("tower select") { Tag = "SCENE_TOWER_SELECT" };
-        select.AddComponent<sceneTowerFloorSelect>().PartyWindowOpen = windowOpen;
+        var window = new Engine.SceneObject("party window");
+        window.SetActive(windowOpen);
+        select.AddComponent<Game.Screens.Quest.sceneTowerFloorSelect>()._NextWindow = window;
         GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = ["mine"];
         Assert.Equal(0, Await(GMNetAPITower.api_info, () => _tower.connInfo(Net)).Code);
         Assert.Equal(expected, GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower);

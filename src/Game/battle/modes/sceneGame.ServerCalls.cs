@@ -36,6 +36,25 @@ public partial class sceneGame
     /// <summary>The requests this battle made of the server, in order ("quest/end completed", "quest/end retired", ...).</summary>
     public List<string> SentRequests { get; } = [];
 
+    /// <summary>
+    /// Gives the battle the game API client on its own object: the network with its quest and tower
+    /// areas (added when missing), then <see cref="APISetup"/>. A battle entered from the out-game
+    /// (a quest, a tower floor, the opening demo's battles) runs with it; its finish requests go to the
+    /// server and its end steps change the scene as they record it.
+    /// </summary>
+    public void UseGameApi()
+    {
+        if (API_Network != null)
+        {
+            return;
+        }
+
+        API_Network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
+        API_quest = GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
+        API_tower = GetComponent<GMNetAPITower>() ?? Object.AddComponent<GMNetAPITower>();
+        APISetup();
+    }
+
     /// <summary>Subscribes the reply handler and switches the date-change dialog off for the battle.</summary>
     public void APISetup()
     {
@@ -198,6 +217,10 @@ public partial class sceneGame
     {
         GMEventManager.Instance.demo_no = 2;
         Exits.Add("gm_scene_opening_demo");
+        if (API_Network != null)
+        {
+            GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_opening_demo);
+        }
     }
 
     /// <summary>

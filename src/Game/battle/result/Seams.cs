@@ -105,17 +105,6 @@ namespace Game
     using Engine;
     using Game.Data;
 
-    /// <summary>STAND-IN (quest developer menu): the debug quest runner, whose quest list the result window asks for again when it is left.</summary>
-    public class addSceneDebugQuest : Component
-    {
-        public const string ObjectName = "addSceneDebugQuest";
-
-        /// <summary>How often the quest list was asked for.</summary>
-        public int QuestListRequests { get; private set; }
-
-        public void SendQuestListAPI() => QuestListRequests++;
-    }
-
     /// <summary>
     /// STAND-IN (unit screens): the unit level-up window the result windows open for each unit that
     /// levelled up: the unit's name and the level before and after; its decide button closes it,

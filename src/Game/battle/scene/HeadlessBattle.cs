@@ -237,6 +237,31 @@ public sealed class HeadlessBattle
     /// </summary>
     public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false)
     {
+        RegisterBattle(registry, input, room, answerOffline, withGameApi: false);
+
+        // A tower's next floor passes the battle loading, which needs no download here.
+        registry.Register(GMSceneID.gm_scene_asset_loading, _ => new SceneObject(nameof(RecordBattleLoading)).AddComponent<RecordBattleLoading>());
+
+        // Where the battle leaves to: the game's placeholders of those screens.
+        foreach (var name in LeaveScenes)
+        {
+            if (!registry.IsKnown(name))
+            {
+                registry.Register(name, scene => GmPlaceholderScenes.BuildFull(scene.Name));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Registers the battle scene of the game itself, entered through the asset-loading scene: the
+    /// same scene with the game API client (<see cref="sceneGame.UseGameApi"/>), so its finish
+    /// requests reach the server and its end steps change the scene.
+    /// </summary>
+    public static void RegisterGameScene(SceneRegistry registry, BattleInputScript? input = null) =>
+        RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true);
+
+    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi)
+    {
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
             if (room != null)
@@ -251,24 +276,18 @@ public sealed class HeadlessBattle
             view.AddComponent<Engine.View.Camera>();
             view.AddComponent<mainCamera>();
             view.AddComponent<screenFilter>();
-            new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>().AnswerOffline = answerOffline;
+            var battle = new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
+            battle.AnswerOffline = answerOffline;
+            if (withGameApi)
+            {
+                battle.UseGameApi();
+            }
+
             if (input != null)
             {
                 new SceneObject("BattleInput").AddComponent<BattleInputWriter>().Script = input;
             }
         });
-
-        // A tower's next floor passes the battle loading, which needs no download here.
-        registry.Register(GMSceneID.gm_scene_asset_loading, _ => new SceneObject(nameof(RecordBattleLoading)).AddComponent<RecordBattleLoading>());
-
-        // Where the battle leaves to: the game's placeholders of those screens.
-        foreach (var name in LeaveScenes)
-        {
-            if (!registry.IsKnown(name))
-            {
-                registry.Register(name, scene => GmPlaceholderScenes.BuildFull(scene.Name));
-            }
-        }
     }
 
     /// <summary>The scenes a battle leaves to: the quest select, home and the name entry.</summary>

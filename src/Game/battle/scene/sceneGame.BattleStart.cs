@@ -32,6 +32,13 @@ public partial class sceneGame
 
     protected virtual IEnumerator BattleSetup()
     {
+        // The scene base's start with no loading tasks: a battle entered through the scene flow lifts
+        // its wipe (the set-up's own cover takes over while it prepares).
+        if (GmAppController.Existing != null)
+        {
+            GMSceneManager.Instance.SetTaskCounter(0);
+        }
+
         var info = GmGameRepository.Instance.GameInfo;
         BattleLayers.Ensure();
         IsAutoGuard = false;

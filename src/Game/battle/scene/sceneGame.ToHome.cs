@@ -27,6 +27,11 @@ public partial class sceneGame
             default:
                 // The versus screens carry a versus home themselves (room close, matching report) once they exist.
                 Exits.Add("gm_scene_home");
+                if (API_Network != null)
+                {
+                    Game.App.GMSceneManager.Instance.NextScene(Game.App.GMSceneID.gm_scene_home);
+                }
+
                 break;
         }
     }

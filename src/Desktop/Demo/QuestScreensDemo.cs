@@ -1,0 +1,83 @@
+using Engine;
+using Engine.Scenes;
+using Game.Data;
+using Game.Screens.Quest;
+
+namespace Desktop;
+
+/// <summary>
+/// The quest map, the quest detail over it and the tower floor select, filled from our records
+/// without a server (quest 1 open, a tower climbed to floor 8), for looking at them with --scene.
+/// </summary>
+public static class QuestScreensDemo
+{
+    public const string MapName = "quest-map";
+    public const string DetailName = "quest-detail";
+    public const string FloorsName = "tower-floors";
+
+    /// <summary>Our content tree's records and texts, as the downloaded bundles would give them.</summary>
+    private static void UseContent()
+    {
+        if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
+        {
+            GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(content);
+            GMMasterRepository.Instance.ReloadAll();
+            GMTextRepository.Instance.ReloadAll();
+        }
+    }
+
+    private static void OpenQuests()
+    {
+        UseContent();
+        QuestBook.Load(new Dictionary<int, (int, int, List<Game.Battle.GMQuestMissionData>)>
+        {
+            [1] = (2, 5, [new() { idx = 1, complete = true }, new() { idx = 2, complete = true }, new() { idx = 3, complete = false }]),
+            [2] = (0, 5, []),
+        });
+        GmSelfRepository.Instance.UserInfo.stamina = 87;
+        GmSelfRepository.Instance.UserInfo.stamina_max = 120;
+        GmSelfRepository.Instance.UserInfo.coin_free = 12500;
+    }
+
+    public static void BuildMap(Scene scene)
+    {
+        _ = scene;
+        OpenQuests();
+        QuestScenes.BuildGameSelect();
+        var select = SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!;
+        select._net_area = null;
+        select.Object.AddComponent<Shown>().Action = () => select.CallbackAPI(GMNetAPIArea.api_treasures, 0);
+    }
+
+    public static void BuildDetail(Scene scene)
+    {
+        BuildMap(scene);
+        Game.Data.GMQuestManager.Instance.DetailQuestMasterId = 1;
+        QuestScenes.BuildQuestDetail();
+    }
+
+    public static void BuildFloors(Scene scene)
+    {
+        _ = scene;
+        UseContent();
+        var info = GmGameRepository.Instance.GameInfo;
+        info.SelectTowerId = 1;
+        var tower = new GMTowerData { master_id = 1, challenging_level = 3 };
+        GMTowerManager.Instance.ClearEntityData();
+        GMTowerManager.Instance.AddEntityData(tower);
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.tower_stamina.now, user.tower_stamina.max, user.tower_autoreceive.now, user.tower_autoreceive.max) = (2, 3, 1, 1);
+        QuestScenes.BuildTowerFloorSelect();
+        var floors = SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)!.GetComponent<sceneTowerFloorSelect>()!;
+        floors._network = null;
+        floors.Object.AddComponent<Shown>().Action = floors.Setup;
+    }
+
+    /// <summary>Runs an action once, on the first frame.</summary>
+    private sealed class Shown : Component
+    {
+        public Action? Action { get; set; }
+
+        public override void Start() => Action?.Invoke();
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Screens.Quest;
+
+/// <summary>The quest screens: the quest mode overlay, the quest select scene with its map, and the quest detail overlay.</summary>
+public static class QuestScenes
+{
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_game_select, _ => BuildGameSelect());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_quest), _ => BuildSelectQuest());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_quest_detail), _ => BuildQuestDetail());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
+        registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
+    }
+
+    public static void BuildSelectTower()
+    {
+        var root = new SceneObject("addSceneSelectTower");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPITower>();
+        var canvas = QuestUi.Canvas("SelectTowerCanvas", root.Transform, 40);
+        var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
+        var overlay = root.AddComponent<addSceneSelectTower>();
+        overlay._TitleLabel = title;
+        overlay._CloseButton = QuestUi.Button("SelectTowerClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
+        var list = QuestUi.Layer("SelectTowerModeWindow", panel.Transform);
+        overlay._SelectTowerModeWindow = list.Object;
+        var window = list.Object.AddComponent<GmTowerWindowUI>();
+        window.scene = overlay;
+        overlay._TowerWindow = window;
+        window.stamina = QuestUi.Label("TowerStamina", list.Transform, "", 34, new Vector2(1000, 60), new Vector2(0, -300));
+        var cells = new List<GmTowerSelectCell>();
+        for (var i = 0; i < 2; i++)
+        {
+            var box = QuestUi.Box("TowerCell" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), list.Transform, new Vector2(1100, 180), new Vector2(0, 120 - (i * 220)), QuestUi.Blue);
+            var cell = box.Object.AddComponent<GmTowerSelectCell>();
+            cell.button = box.Object.AddComponent<Button>();
+            cell.button.TargetGraphic = box;
+            cell.title = QuestUi.Label("Title", box.Transform, "", 48, new Vector2(1000, 70), new Vector2(0, 30));
+            cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 30, new Vector2(1000, 50), new Vector2(0, -45), QuestUi.Gold);
+            cells.Add(cell);
+        }
+
+        window.tower_cells = [.. cells];
+        root.SetActive(true);
+    }
+
+    public static void BuildTowerFloorSelect()
+    {
+        Camera(new Color(0.08f, 0.1f, 0.2f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPITower>();
+        root.AddComponent<GMNetAPIUnit>();
+        root.AddComponent<GMNetAPIUser>();
+        var scene = root.AddComponent<sceneTowerFloorSelect>();
+        var canvas = QuestUi.Canvas("TowerFloorCanvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.24f));
+        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
+        scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        scene._FloorList = QuestUi.Box("TowerFloorList", screen.Transform, new Vector2(600, 820), new Vector2(-560, -40), new Color(0, 0, 0, 0.3f)).RectTransform;
+
+        var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
+        scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
+        scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 160));
+        scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 90));
+        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -120), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
+        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(0, -250), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
+        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -350), scene.OnClickAutoButton, QuestUi.Green, 34);
+
+        var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
+        mask.Object.SetActive(false);
+        scene._BlackMask = mask.Object;
+
+        var party = QuestUi.Frame("TowerPartyWindow", canvas.Transform, new Vector2(1400, 700), "出撃パーティ");
+        scene._NextWindow = party.Shade.Object;
+        scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 36, new Vector2(1200, 200), new Vector2(0, 60));
+        QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 100), new Vector2(-380, -250), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
+        QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 110), new Vector2(360, -250), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
+        party.Shade.Object.SetActive(false);
+
+        var empty = QuestUi.Frame("TowerPartyEmptyWindow", canvas.Transform, new Vector2(1000, 400), "");
+        QuestUi.Label("Message", empty.Panel.Transform, GMSystemTextManager.Instance.Get("TOWER_PARTY_EMPTY_MESSAGE"), 34, new Vector2(900, 150), Vector2.Zero);
+        QuestUi.Button("TowerPartyEmptyClose", empty.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => empty.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        empty.Shade.Object.SetActive(false);
+        scene._ErrPartyEmptyWindow = empty.Shade.Object;
+
+        var checkPoint = QuestUi.Frame("TowerCheckPointWindow", canvas.Transform, new Vector2(1000, 400), "");
+        scene._ErrCheckPointText = QuestUi.Label("Message", checkPoint.Panel.Transform, "", 34, new Vector2(900, 150), Vector2.Zero);
+        QuestUi.Button("TowerCheckPointClose", checkPoint.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => checkPoint.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        checkPoint.Shade.Object.SetActive(false);
+        scene._ErrCheckPointWindow = checkPoint.Shade.Object;
+
+        var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 460), "");
+        scene._ErrAutoReceiveText = QuestUi.Label("Message", recharge.Panel.Transform, "", 34, new Vector2(1000, 150), new Vector2(0, 30));
+        QuestUi.Button("TowerRechargeClose", recharge.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-220, -150), () => recharge.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        QuestUi.Button("TowerRechargeTicket", recharge.Panel.Transform, "チケットを使う", new Vector2(360, 90), new Vector2(220, -150), scene.GotoPartyWithTicket, QuestUi.Blue, 34);
+        recharge.Shade.Object.SetActive(false);
+        scene._ErrAutoReceiveWindow = recharge.Shade.Object;
+        root.SetActive(true);
+    }
+
+    private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
+
+    public static void BuildSelectQuest()
+    {
+        var root = new SceneObject("addSceneSelectQuest");
+        root.SetActive(false);
+        var canvas = QuestUi.Canvas("SelectQuestCanvas", root.Transform, 40);
+        var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
+        var overlay = root.AddComponent<addSceneSelectQuest>();
+        overlay._TitleLabel = title;
+        overlay._CloseButton = QuestUi.Button("SelectQuestClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
+        overlay._StoryCell = QuestUi.Button("QuestStoryCell", panel.Transform, "メインクエスト", new Vector2(1100, 220), new Vector2(0, 60), () => { }, QuestUi.Blue, 56);
+        QuestUi.Button("QuestEventCell", panel.Transform, "イベントクエスト", new Vector2(1100, 160), new Vector2(-0, -200), () => { }, QuestUi.Grey, 44).Interactable = false;
+        root.SetActive(true);
+    }
+
+    public static void BuildGameSelect()
+    {
+        Camera(new Color(0.1f, 0.2f, 0.16f));
+        var root = new SceneObject("Scene");
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        var api = root.AddComponent<GMNetAPIArea>();
+        var scene = root.AddComponent<GmSceneGameSelect>();
+        scene._net_area = api;
+        var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
+
+        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
+        scene._AreaTitle = QuestUi.Label("AreaTitle", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-360, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        scene._StaminaText = QuestUi.Label("UserStatus", header.Transform, "", 32, new Vector2(620, 90), new Vector2(400, 0), Color.White, TextAnchor.MiddleRight);
+        QuestUi.Button("HeaderHomeButton", header.Transform, "ホーム", new Vector2(200, 84), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
+
+        var scroll = UiFactory.ScrollView("AreaPages", screen.Transform, new Vector2(1800, 860), horizontal: true, vertical: false, color: new Color(1, 1, 1, 0.04f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50));
+        scroll.Inertia = false;
+        var content = scroll.Content!;
+        UiFactory.Place(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1800, 860);
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(1800, 860);
+        grid.Spacing = new Vector2(0, 0);
+        content.Object.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var paging = scroll.Object.AddComponent<GmAreaSelectPagingScrollViewController>();
+
+        var unlock = QuestUi.Frame("QuestUnlockWindow", canvas.Transform, new Vector2(1000, 460), "未開放のクエスト");
+        var unlockWindow = unlock.Shade.Object.AddComponent<GmQuestUnlockWindowUI>();
+        unlockWindow._ReleaseText = QuestUi.Label("ReleaseText", unlock.Panel.Transform, "", 36, new Vector2(880, 200), new Vector2(0, 10));
+        QuestUi.Button("QuestUnlockClose", unlock.Panel.Transform, "閉じる", new Vector2(320, 90), new Vector2(0, -160), unlockWindow.Close, QuestUi.Grey, 34);
+        unlock.Shade.Object.SetActive(false);
+
+        var holder = screen.Object.AddComponent<GmAreaSelectCanvas>();
+        holder._PagingScrollController = paging;
+        holder._ParentNode = content;
+        holder._UnlockWindow = unlockWindow;
+        holder._ParentScene = scene;
+        scene._AreaSelectCanvas = holder;
+        root.SetActive(true);
+    }
+
+    /// <summary>Chip spots on an area page, from the first chip to the tenth (the tenth holds the first quest).</summary>
+    private static readonly Vector2[] ChipSpots =
+    [
+        new(640, 250), new(400, 300), new(160, 250), new(-80, 300), new(-320, 250),
+        new(-560, 120), new(-320, -40), new(-80, -150), new(160, -240), new(-640, -300),
+    ];
+
+    /// <summary>
+    /// The page of one area on a difficulty: "areaCanvas_" + map "000" + "_" + area "00" + "_" +
+    /// difficulty "00", holding ten chips under "mapchip". None for an area our records do not have.
+    /// </summary>
+    public static GmAreaCanvas? BuildAreaCanvas(int map, int area, int difficulty, Transform parent)
+    {
+        if (QuestBook.GetAreaMasterFromMapAreaIndex(map, area) == null)
+        {
+            return null;
+        }
+
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        var name = "areaCanvas_" + map.ToString("000", ci) + "_" + area.ToString("00", ci) + "_" + difficulty.ToString("00", ci);
+        var page = UiFactory.Image(name, parent, null, difficulty switch { 2 => new Color(0.3f, 0.18f, 0.16f), 3 => new Color(0.24f, 0.14f, 0.3f), _ => new Color(0.2f, 0.34f, 0.26f) }, new Vector2(1800, 860));
+        var holder = UiFactory.Panel("mapchip", page.Transform);
+        UiFactory.Stretch(holder);
+        for (var k = 0; k < 10; k++)
+        {
+            var spot = QuestUi.Box("Chip" + k.ToString(ci), holder.Transform, new Vector2(170, 130), ChipSpots[k], new Color(0.8f, 0.72f, 0.5f));
+            var button = spot.Object.AddComponent<Button>();
+            button.TargetGraphic = spot;
+            var cell = spot.Object.AddComponent<GmMapChipCell>();
+            cell._SelfButton = button;
+            cell._MapChipImage = spot;
+            cell._Label = QuestUi.Label("Label", spot.Transform, "", 44, new Vector2(160, 70), new Vector2(0, 10), new Color(0.15f, 0.12f, 0.08f));
+            var isNew = QuestUi.Label("New", spot.Transform, "NEW", 24, new Vector2(90, 30), new Vector2(50, 56), new Color(1f, 0.3f, 0.3f));
+            cell._NewImage = isNew.Object;
+            isNew.Object.SetActive(false);
+            for (var s = 0; s < 3; s++)
+            {
+                var star = QuestUi.Label("Star" + s.ToString(ci), spot.Transform, "★", 28, new Vector2(40, 30), new Vector2(-40 + (s * 40), -44), QuestUi.Gold);
+                star.Object.SetActive(false);
+                cell._MissionStarList.Add(star.Object);
+            }
+        }
+
+        return page.Object.AddComponent<GmAreaCanvas>();
+    }
+
+    public static void BuildQuestDetail()
+    {
+        var root = new SceneObject(addSceneQuestDetail.ObjectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        var net = root.AddComponent<GMNetAPIQuest>();
+        var canvas = QuestUi.Canvas("QuestDetailCanvas", root.Transform, 50);
+        var (_, panel, title) = QuestUi.Frame("LargeWindow", canvas.Transform, new Vector2(1600, 900), "");
+        var detail = root.AddComponent<addSceneQuestDetail>();
+        detail._net_quest = net;
+        detail._quest_title_text = title;
+        detail._stamina_text = QuestUi.Label("Stamina", panel.Transform, "", 36, new Vector2(500, 60), new Vector2(480, 300), Color.White, TextAnchor.MiddleRight);
+        detail._difficulty_text = QuestUi.Label("Difficulty", panel.Transform, "", 34, new Vector2(500, 60), new Vector2(-480, 300), QuestUi.Gold, TextAnchor.MiddleLeft);
+        var missions = QuestUi.Box("QuestMissionPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0, 0, 0, 0.3f));
+        detail._QuestMissionPanel = missions.Object;
+        detail._MissionQuestObj = missions.Object;
+        detail._QuestMissionLabel = QuestUi.Label("QuestMissionLabel", missions.Transform, "", 30, new Vector2(600, 44), new Vector2(-400, 96), QuestUi.Gold, TextAnchor.MiddleLeft);
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 40 - (i * 60);
+            detail._mission_text_list.Add(QuestUi.Label("Mission" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), missions.Transform, "", 30, new Vector2(1200, 50), new Vector2(40, y), Color.White, TextAnchor.MiddleLeft));
+            var star = QuestUi.Label("MissionStar" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), missions.Transform, "★", 34, new Vector2(50, 50), new Vector2(-640, y), QuestUi.Gold);
+            detail._mission_star_list.Add(star.Object);
+        }
+
+        var ticket = QuestUi.Box("SPTicketPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0.1f, 0.2f, 0.35f, 0.6f));
+        QuestUi.Label("Text", ticket.Transform, "スピードチケット", 36, new Vector2(800, 60), Vector2.Zero, QuestUi.Gold);
+        detail._SPTicketPanel = ticket.Object;
+        ticket.Object.SetActive(false);
+        detail._HintText = QuestUi.Label("Hint", panel.Transform, "", 28, new Vector2(1440, 50), new Vector2(0, -36), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        detail._item_icon_frame = QuestUi.Box("ItemIconFrame", panel.Transform, new Vector2(1440, 160), new Vector2(0, -160), new Color(0, 0, 0, 0.25f)).RectTransform;
+        detail._CloseButton = QuestUi.Button("QuestDetailClose", panel.Transform, "×", new Vector2(90, 90), new Vector2(730, 400), () => { }, QuestUi.Grey, 48);
+        detail._PartyButton = QuestUi.Button("QuestPartyButton", panel.Transform, "パーティ編成", new Vector2(360, 100), new Vector2(-520, -360), () => { }, QuestUi.Grey, 36);
+        detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
+
+        var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));
+        detail._PartyPanel = party.Object;
+        QuestUi.Label("PartyTitle", party.Transform, "出撃パーティ", 48, new Vector2(900, 80), new Vector2(0, 380), QuestUi.Gold);
+        QuestUi.Label("PartyNote", party.Transform, "選択中のパーティで出撃します", 34, new Vector2(1200, 60), new Vector2(0, 120));
+        detail._BackButton = QuestUi.Button("QuestDetailBack", party.Transform, "戻る", new Vector2(320, 100), new Vector2(-480, -360), () => { }, QuestUi.Grey, 38);
+        detail._ChallengeButton = QuestUi.Button("QuestChallengeButton", party.Transform, "出撃", new Vector2(460, 120), new Vector2(460, -360), () => { }, new Color(0.85f, 0.35f, 0.25f), 52);
+        party.Object.SetActive(false);
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Screens.Title;
+
+namespace Game.Screens.Quest;
+
+/// <summary>
+/// The widgets of the quest and tower screens on the 1920×1080 reference canvas: the title screens'
+/// widgets (the same look), the window frame and the colours of these screens.
+/// </summary>
+internal static class QuestUi
+{
+    public static readonly Color Window = new(0.1f, 0.13f, 0.24f, 0.97f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color Gold = TitleUi.Gold;
+    public static readonly Color Blue = TitleUi.ButtonBlue;
+    public static readonly Color Grey = TitleUi.ButtonGrey;
+    public static readonly Color Green = new(0.25f, 0.62f, 0.38f);
+    public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public static Canvas Canvas(string name, Transform parent, int order) => TitleUi.Canvas(name, parent, order);
+
+    public static RectTransform Layer(string name, Transform parent, Color? color = null) => TitleUi.Layer(name, parent, color);
+
+    public static Image Box(string name, Transform parent, Vector2 size, Vector2 position, Color color) => TitleUi.Box(name, parent, size, position, color);
+
+    public static Text Label(string name, Transform parent, string text, int size, Vector2 box, Vector2 position, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        TitleUi.Label(name, parent, text, size, box, position, color, alignment);
+
+    public static Button Button(string name, Transform parent, string label, Vector2 size, Vector2 position, Action onClick, Color? color = null, int fontSize = 40) =>
+        TitleUi.Button(name, parent, label, size, position, onClick, color, fontSize);
+
+    /// <summary>A window frame over a shade: the panel and its heading.</summary>
+    public static (RectTransform Shade, RectTransform Panel, Text Title) Frame(string name, Transform parent, Vector2 size, string heading)
+    {
+        var shade = Layer(name, parent, Shade);
+        var panel = Box("Panel", shade.Transform, size, Vector2.Zero, Window).RectTransform;
+        var title = Label("Title", panel.Transform, heading, 52, new Vector2(size.X - 300, 80), new Vector2(0, (size.Y / 2) - 60), Gold);
+        return (shade, panel, title);
+    }
+
+    public static string WithComma(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Screens.Quest;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the overlay's builder
+
+/// <summary>
+/// The quest detail overlay: one quest's name, stamina, conditions, missions, hint and rewards, the
+/// party panel that slides in over it, and the challenge that sends "quest/start" and hands over to
+/// the battle through the asset-loading scene.
+/// </summary>
+public class addSceneQuestDetail : ui_base
+{
+    public const string ObjectName = "addSceneQuestDetail";
+
+    /// <summary>The codes of a start without the stamina it costs.</summary>
+    public static readonly int[] StaminaShortCodes = [GMNetAPIBase.NOT_ENOUGH_STAMINA_CODE, GMNetAPIBase.NOT_ENOUGH_STAMINA_SPTICKET_CODE];
+
+    public GMNetwork? _network;
+    public GMNetAPIQuest? _net_quest;
+    public Text? _quest_title_text;
+    public Text? _stamina_text;
+    public Text? _difficulty_text;
+    public Text? _HintText;
+    public Text? _QuestMissionLabel;
+    public List<Text> _mission_text_list = [];
+    public List<SceneObject> _mission_star_list = [];
+    public RectTransform? _item_icon_frame;
+    public SceneObject? _QuestMissionPanel;
+    public SceneObject? _SPTicketPanel;
+    public SceneObject? _MissionQuestObj;
+    public SceneObject? _PartyPanel;
+    public Button? _PartyButton;
+    public Button? _CloseButton;
+    public Button? _BackButton;
+    public Button? _PrepareButton;
+    public Button? _ChallengeButton;
+    public SceneObject? _cache_not_enough_stamina_dialog;
+    public QuestEntry? _quest_data;
+    public bool _IsPrepare;
+    public int _Stamina = -1;
+
+    /// <summary>The reward icons shown, in order.</summary>
+    public List<QuestRewardIcon> ShownIcons { get; } = [];
+
+    /// <summary>The "quest/start" requests sent.</summary>
+    public int StartsSent { get; private set; }
+
+    /// <summary>What runs once the server accepted the start: the opening story, then <see cref="StartQuest"/> (tests replace the hand-over).</summary>
+    public Action<int> HandOver { get; set; } = QuestBook.GoGameStageScene;
+
+    private bool _closing;
+
+    public override void OnCreate()
+    {
+        _network ??= GetComponent<GMNetwork>();
+        _net_quest ??= GetComponent<GMNetAPIQuest>();
+        _PartyButton?.OnClick.AddListener(OnClickPartyButton);
+        _PrepareButton?.OnClick.AddListener(OnClickPrepareButton);
+        _ChallengeButton?.OnClick.AddListener(OnClickChallengeButton);
+        if (_QuestMissionLabel != null)
+        {
+            _QuestMissionLabel.Value = GMSystemTextManager.Instance.Get("QUEST_MISSION");
+        }
+
+        _cache_not_enough_stamina_dialog = GmUIFactory.CreateNotEnoughStaminaWindow() ?? new SceneObject("NotEnoughStaminaWindow");
+        _cache_not_enough_stamina_dialog.SetActive(false);
+    }
+
+    public override void Start()
+    {
+        GmAppController.Instance?.EnableEventSytem(true);
+        _CloseButton?.OnClick.AddListener(OnClickClose);
+        _BackButton?.OnClick.AddListener(OnClickBackButton);
+        if (_network != null)
+        {
+            _network.OnAPIFinish += CallbackAPI;
+        }
+
+        var quests = GMQuestManager.Instance;
+        _quest_data = QuestBook.GetQuestDataFromMasterId(quests.DetailQuestMasterId);
+        SetupTexts();
+        SetupMissionStars();
+        SetupRewardIcons();
+        HomeSeams.IsGoQuestDetail = false;
+        if (HomeSeams.IsQuestDetailPrepare)
+        {
+            SetPrepare(true);
+        }
+
+        if (_quest_data is { quest_type: >= 3 and <= 5 or 99 })
+        {
+            _MissionQuestObj?.SetActive(false);
+        }
+
+        GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+    }
+
+    public override void OnDestroy()
+    {
+        GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
+        if (_network != null)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+        }
+    }
+
+    public override void Update()
+    {
+        // Stamina recovers while the overlay is open.
+        if (_quest_data != null && GmSelfRepository.Instance.UserInfo.stamina != _Stamina)
+        {
+            SetStaminaText();
+        }
+    }
+
+    private void SetStaminaText()
+    {
+        _Stamina = GmSelfRepository.Instance.UserInfo.stamina;
+        if (_stamina_text != null && _quest_data != null)
+        {
+            _stamina_text.Value = _quest_data.req_stamina.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + QuestUi.WithComma(_Stamina);
+        }
+    }
+
+    private void SetupTexts()
+    {
+        if (_quest_data == null)
+        {
+            return;
+        }
+
+        if (_quest_title_text != null)
+        {
+            _quest_title_text.Value = _quest_data.name;
+        }
+
+        SetStaminaText();
+        if (_difficulty_text != null)
+        {
+            _difficulty_text.Value = _quest_data.GetDifficultyName();
+        }
+
+        _QuestMissionPanel?.SetActive(!_quest_data.isComplete);
+        _SPTicketPanel?.SetActive(_quest_data.isComplete);
+        for (var i = 0; i < _mission_text_list.Count; i++)
+        {
+            _mission_text_list[i].Value = MissionText(_quest_data, i + 1);
+        }
+
+        if (_HintText != null)
+        {
+            _HintText.Value = GMGameScriptTextManager.Instance.Get(_quest_data.Row.hint_message);
+        }
+    }
+
+    private static string MissionText(QuestEntry quest, int n) => Game.Battle.HudSeams.MissionText(quest.Row, n);
+
+    private void SetupMissionStars()
+    {
+        for (var i = 0; i < _mission_star_list.Count; i++)
+        {
+            var done = _quest_data != null && i < _quest_data.mission_clear_list.Count && _quest_data.mission_clear_list[i].complete;
+            _mission_star_list[i].SetActive(done);
+        }
+    }
+
+    private void SetupRewardIcons()
+    {
+        ShownIcons.Clear();
+        if (_quest_data == null)
+        {
+            return;
+        }
+
+        ShownIcons.AddRange(QuestDetailRewards.For(_quest_data));
+        if (_item_icon_frame == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < ShownIcons.Count; i++)
+        {
+            var icon = ShownIcons[i];
+            var box = QuestUi.Box("RewardIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _item_icon_frame.Transform, new Vector2(120, 120), new Vector2(-420 + (i * 140), 0), icon.First ? QuestUi.Gold : QuestUi.Grey);
+            var name = GMRewardManager.Instance.GetName((GMRewardManager.RewardType)icon.Type, icon.MasterId);
+            if (string.IsNullOrEmpty(name))
+            {
+                name = "?";
+            }
+
+            QuestUi.Label("Name", box.Transform, name, 20, new Vector2(116, 60), new Vector2(0, 14), icon.First ? Color.Black : Color.White);
+            if (icon.Num > 0)
+            {
+                QuestUi.Label("Num", box.Transform, "×" + QuestUi.WithComma(icon.Num), 22, new Vector2(116, 30), new Vector2(0, -40), icon.First ? Color.Black : Color.White);
+            }
+
+            if (icon.First || icon.Clear)
+            {
+                QuestUi.Label("Badge", box.Transform, GMSystemTextManager.Instance.Get(icon.First ? "QUEST_FIRST_CLEAR" : "QUEST_CLEAR_BONUS"), 18, new Vector2(116, 26), new Vector2(0, 48), icon.First ? Color.Black : QuestUi.Gold);
+            }
+        }
+    }
+
+    private void SetPrepare(bool prepare)
+    {
+        _IsPrepare = prepare;
+        HomeSeams.IsQuestDetailPrepare = prepare;
+        _PartyPanel?.SetActive(prepare);
+    }
+
+    public void OnClickPartyButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_PartyButton, ScreenButtonGuard);
+        GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Clear();
+        HomeSeams.IsGoQuestDetail = true;
+        GMQuestManager.Instance.SetSelectedQuest(GMQuestManager.Instance.DetailQuestMasterId);
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_party);
+    }
+
+    public void OnClickPrepareButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_PrepareButton, ScreenButtonGuard);
+        SetPrepare(true);
+    }
+
+    public void OnClickBackButton()
+    {
+        RejectPressTwiceButton(_BackButton, ScreenButtonGuard);
+        if (_IsPrepare)
+        {
+            SetPrepare(false);
+            return;
+        }
+
+        if (GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_quest_detail))
+        {
+            pushBack();
+        }
+    }
+
+    public void OnClickClose()
+    {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
+        pushNo();
+        RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
+        HomeSeams.IsQuestDetailPrepare = false;
+        StartRoutine(DelayMethod(0.6f, () => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_quest_detail)));
+    }
+
+    /// <summary>The back key closes the overlay as its close button does; always handled.</summary>
+    public bool ClickEscapeAction()
+    {
+        OnClickClose();
+        return true;
+    }
+
+    public void OnClickChallengeButton()
+    {
+        if (_ChallengeButton is { Interactable: false })
+        {
+            return;
+        }
+
+        if (GmAppController.Instance is { } app)
+        {
+            app.isUseBackKey = false;
+            app.OneTimeDisableEventSystem(0.5f);
+        }
+
+        pushEnter();
+        if (_ChallengeButton != null)
+        {
+            _ChallengeButton.Interactable = false;
+        }
+
+        GotoQuest();
+    }
+
+    /// <summary>Sends "quest/start" for the shown quest: the party index + 1 as <c>deck_no</c>, slot 0's unit for a one-unit quest (type 3).</summary>
+    public void GotoQuest()
+    {
+        Log.Info("GO QUEST");
+        var quests = GMQuestManager.Instance;
+        var id = _quest_data?.id ?? quests.DetailQuestMasterId;
+        var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        var unit_id = _quest_data is { quest_type: 3 } ? GMDeckManager.Instance.GetDeckAtIndex(deck)?.GetUnitAtIndex(0)?.id ?? "" : "";
+        HomeSeams.IsQuestDetailPrepare = false;
+        StartsSent++;
+        if (_network != null && _net_quest != null)
+        {
+            _net_quest.ConnStart(_network, id, deck + 1, 0, unit_id);
+        }
+    }
+
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        if (error_code > 0)
+        {
+            if (Array.IndexOf(StaminaShortCodes, error_code) >= 0)
+            {
+                _cache_not_enough_stamina_dialog?.SetActive(true);
+                if (_ChallengeButton != null)
+                {
+                    _ChallengeButton.Interactable = true;
+                }
+            }
+            else
+            {
+                Log.Info("通信(" + api_name + ")に失敗しました。");
+            }
+
+            if (GmAppController.Instance is { } app)
+            {
+                app.isUseBackKey = true;
+            }
+
+            return;
+        }
+
+        if (api_name == GMNetAPIQuest.api_start)
+        {
+            // The opening story plays before the battle when the quest has one; our stories are not played yet, so the battle follows at once.
+            StartQuest();
+        }
+    }
+
+    /// <summary>The hand-over to the battle: single play, the quest now running, its stage through the asset loading.</summary>
+    public void StartQuest()
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.SINGLE;
+        var quests = GMQuestManager.Instance;
+        quests.IsQuestNow = true;
+        var id = _quest_data?.id ?? quests.DetailQuestMasterId;
+        quests.SetSelectedQuest(id);
+        HandOver(id);
+    }
+}

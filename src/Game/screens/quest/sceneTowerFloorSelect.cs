@@ -1,0 +1,456 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Screens.Quest;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
+
+/// <summary>
+/// The tower floor select: the floors up to four above the check point, the floor in view, the
+/// party window for the start floor and the start or resume of a run; the auto receipt and the
+/// recharge window when the counts are used up. Its object carries the tag "SCENE_TOWER_SELECT".
+/// </summary>
+public class sceneTowerFloorSelect : VMScene
+{
+    public const string SceneTag = "SCENE_TOWER_SELECT";
+
+    public GMNetwork? _network;
+    public GMNetAPITower? _net_tower;
+    public GMNetAPIUnit? _net_unit;
+    public GMNetAPIUser? _net_user;
+    public SceneObject? _NextWindow;
+    public SceneObject? _BlackMask;
+    public SceneObject? _ErrCheckPointWindow;
+    public Text? _ErrCheckPointText;
+    public SceneObject? _ErrAutoReceiveWindow;
+    public Text? _ErrAutoReceiveText;
+    public SceneObject? _ErrPartyEmptyWindow;
+    public RectTransform? _FloorList;
+    public Text? _TowerNameText;
+    public Text? _FloorText;
+    public Text? _ChallengeText;
+    public Text? _AutoText;
+    public Text? _PartyText;
+    public Button? _NextButton;
+    public Button? _CheckPointButton;
+    public GMTowerData? _TowerData;
+    public bool _IsUserTicket;
+
+    /// <summary>The floor the run starts from (the check point once the list is built).</summary>
+    public int _FocusFloor = 1;
+
+    /// <summary>The floor in view.</summary>
+    public int ViewFloor { get; private set; } = 1;
+
+    /// <summary>The floor rows built by the last <see cref="Setup"/>, in list order.</summary>
+    public List<int> FloorRows { get; } = [];
+
+    /// <summary>What the recharge window was last opened for.</summary>
+    public TowerRechargeType RechargeType { get; private set; }
+
+    /// <summary>
+    /// The tower story of a floor at a timing (BEGIN 1); none when it has none. The story player is
+    /// given the run's start as its end action (tests replace both).
+    /// </summary>
+    public Func<int, int, int, GmParam.EventTowerStory?> GetTowerScenario { get; set; } = DefaultTowerScenario;
+
+    public Action<GmParam.EventTowerStory, Action> ReadTowerScenario { get; set; } = (_, end) => end();
+
+    private static GmParam.EventTowerStory? DefaultTowerScenario(int tower, int floor, int timing) =>
+        GmParam.Manager.Instance.ReadMaster<GmParam.EventTowerStory>("EventTowerStory").Find(s => s.tower_id == tower && s.floor == floor && s.timing == timing);
+
+    public override void OnCreate()
+    {
+        Object.Tag = SceneTag;
+        _network ??= GetComponent<GMNetwork>();
+        _net_tower ??= GetComponent<GMNetAPITower>();
+        _net_unit ??= GetComponent<GMNetAPIUnit>();
+        _net_user ??= GetComponent<GMNetAPIUser>();
+    }
+
+    public override void Start()
+    {
+        initialize(1);
+        if (_network == null)
+        {
+            return;
+        }
+
+        _network.OnAPIFinish += CallbackAPI;
+        GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+        var task = new GMNetTask();
+        task.job += () =>
+        {
+            _net_unit?.connList(_network);
+            _net_user?.connData(_network, 0);
+        };
+        _network.EnqueueNetTask(task);
+        _network.StartNetTask();
+    }
+
+    public override void OnDestroy()
+    {
+        GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
+        if (_network != null)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+        }
+    }
+
+    /// <summary>The back key: an open window closes; otherwise the scene pops.</summary>
+    public bool ClickEscapeAction()
+    {
+        foreach (var window in new[] { _ErrAutoReceiveWindow, _ErrCheckPointWindow, _ErrPartyEmptyWindow, _NextWindow })
+        {
+            if (window is { ActiveSelf: true })
+            {
+                window.SetActive(false);
+                return true;
+            }
+        }
+
+        pushBack();
+        GMSceneManager.Instance.PopScene();
+        return true;
+    }
+
+    public bool IsActivePartyWindow() => _NextWindow is { ActiveSelf: true };
+
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        if (error_code <= 0)
+        {
+            if (api_name is GMNetAPITower.api_start or GMNetAPITower.api_resume)
+            {
+                StartBattle();
+            }
+
+            if (api_name == GMNetAPITower.api_info)
+            {
+                GMSceneManager.Instance.EndTaskOne();
+                Setup();
+            }
+
+            if (api_name == GMNetAPIUnit.api_list && _network != null)
+            {
+                _net_tower?.connInfo(_network);
+            }
+
+            if (api_name == GMNetAPITower.api_auto && _network != null)
+            {
+                _net_user?.connData(_network, 0);
+                UpdateContents();
+            }
+
+            if (api_name == GMNetAPIUser.DATA)
+            {
+                UpdateContents();
+            }
+
+            return;
+        }
+
+        switch (error_code)
+        {
+            case GMNetAPIBase.NOT_ENOUGH_TOWER_AUTO_RECEIVE_CODE:
+                OpenRecharge(TowerRechargeType.AUTO_RECEIVE_PLATINUM);
+                break;
+            case GMNetAPIBase.NOT_CLEAR_CHECK_POINT_CODE:
+                OpenCheckPointWindow();
+                break;
+            default:
+                Log.Info("通信(" + api_name + ")に失敗しました。");
+                break;
+        }
+    }
+
+    /// <summary>Builds the screen for the selected tower once "tower/info" has been answered.</summary>
+    public void Setup()
+    {
+        var info = GmGameRepository.Instance.GameInfo;
+        _TowerData = GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId);
+        FloorRows.Clear();
+        if (_TowerData == null)
+        {
+            return;
+        }
+
+        FloorRows.AddRange(TowerRules.FloorRows(_TowerData.check_point, _TowerData.floor_max));
+        _FocusFloor = _TowerData.check_point;
+        SetMask(GmSelfRepository.Instance.UserInfo.resume_tower_master_id > 0);
+        if (_TowerNameText != null)
+        {
+            _TowerNameText.Value = _TowerData.name;
+        }
+
+        BuildRows();
+        SetFloor(_FocusFloor);
+        UpdateContents();
+    }
+
+    private void BuildRows()
+    {
+        if (_FloorList == null || _TowerData == null)
+        {
+            return;
+        }
+
+        foreach (var child in _FloorList.Transform.Children.ToList())
+        {
+            SceneObject.Destroy(child.Object);
+        }
+
+        // Top to bottom: the placeholders, then the top floor made down to floor 1.
+        var shown = FloorRows.Where(f => f < 0).Reverse().Concat(FloorRows.Where(f => f > 0).Reverse()).ToList();
+        var y = 380f;
+        foreach (var floor in shown)
+        {
+            var height = TowerRules.HeightOf(floor) * 0.5f;
+            var (locked, open, clear) = TowerRules.Marks(floor, _TowerData.check_point, _TowerData.floor_max);
+            var colour = locked ? new Color(0.25f, 0.25f, 0.3f) : clear ? new Color(0.3f, 0.5f, 0.36f) : open ? QuestUi.Blue : QuestUi.Grey;
+            var row = QuestUi.Box(floor > 0 ? "TowerFloor" + floor.ToString(System.Globalization.CultureInfo.InvariantCulture) : "TowerFloorLocked" + (-floor).ToString(System.Globalization.CultureInfo.InvariantCulture), _FloorList.Transform, new Vector2(560, height - 8), new Vector2(0, y - (height / 2)), colour);
+            var text = locked ? "？？？" : floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階" + (clear ? "  CLEAR" : "");
+            QuestUi.Label("Label", row.Transform, text, 34, new Vector2(540, height - 10), Vector2.Zero);
+            if (floor > 0)
+            {
+                var button = row.Object.AddComponent<Button>();
+                button.TargetGraphic = row;
+                var f = floor;
+                button.OnClick.AddListener(() => SetFloor(f));
+            }
+
+            y -= height;
+        }
+    }
+
+    /// <summary>Puts the list on a floor at once and shows its detail.</summary>
+    public void SetFloor(int floor)
+    {
+        ViewFloor = floor;
+        if (_FloorText != null)
+        {
+            _FloorText.Value = floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階";
+        }
+
+        if (_TowerData != null)
+        {
+            var (next, checkPoint) = TowerRules.DetailButtons(floor, _TowerData.check_point, _TowerData.is_complete, _CheckPointButton is { Object.ActiveSelf: true });
+            _NextButton?.Object.SetActive(next);
+            _CheckPointButton?.Object.SetActive(checkPoint);
+        }
+    }
+
+    /// <summary>The check-point button: the list back on the start floor.</summary>
+    public void OnClickCheckPointButton()
+    {
+        pushSelect();
+        SetFloor(_FocusFloor);
+    }
+
+    /// <summary>The remaining challenge and auto-receive texts.</summary>
+    public void UpdateContents()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        var remain = GMSystemTextManager.Instance.Get("REMAIN_NUM");
+        if (_ChallengeText != null)
+        {
+            _ChallengeText.Value = GMSystemTextManager.Instance.Get("CHALLENGE") + " " + (user.resume_tower_master_id > 0
+                ? GMSystemTextManager.Instance.Get("CHALLENGE_NOW")
+                : remain.Replace("XX", " " + user.tower_stamina.now.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + user.tower_stamina.max.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        }
+
+        if (_AutoText != null)
+        {
+            _AutoText.Value = GMSystemTextManager.Instance.Get("AUTO_GET") + " " + remain.Replace("XX", " " + user.tower_autoreceive.now.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + user.tower_autoreceive.max.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
+    }
+
+    public void SetMask(bool is_active) => _BlackMask?.SetActive(is_active);
+
+    /// <summary>The detail's next button.</summary>
+    public void OnClickNext()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_NextButton, ScreenButtonGuard);
+        OnClickNextButton(ViewFloor, false);
+    }
+
+    /// <summary>Opens the party window for a floor; false when the challenge count stops it (a run in progress needs none).</summary>
+    public bool OnClickNextButton(int floor, bool is_ticket)
+    {
+        _IsUserTicket = is_ticket;
+        if (GmSelfRepository.Instance.UserInfo.resume_tower_master_id < 1 && !isOKTowerStamina(is_ticket) && !is_ticket)
+        {
+            return false;
+        }
+
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
+        FillParty();
+        _NextWindow?.SetActive(true);
+        TowerScreenState.CharangeFloor = floor;
+        TowerScreenState.IsUseTicket = _IsUserTicket;
+        return true;
+    }
+
+    /// <summary>The party of the window: the chosen units, else the tower's last-used ones, else the first owned units up to the tower's limit.</summary>
+    private void FillParty()
+    {
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        if (ids.Count == 0 && _TowerData != null)
+        {
+            ids.AddRange(_TowerData.last_used_unit_ids.Where(id => GMUnitManager.Instance.GetUnitDataWithID(id) != null));
+        }
+
+        if (ids.Count == 0)
+        {
+            var limit = _TowerData is { usable_unit_num: > 0 } t ? t.usable_unit_num : 3;
+            ids.AddRange(GMUnitManager.Instance.GetUnitDataList().Take(limit).Select(u => u.id).OfType<string>());
+        }
+
+        if (_PartyText != null)
+        {
+            _PartyText.Value = string.Join("  ", ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)?.name ?? id));
+        }
+    }
+
+    /// <summary>The challenge check; when it fails the recharge window opens for the ticket or platinum recharge.</summary>
+    public bool isOKTowerStamina(bool is_ticket)
+    {
+        var held = GMItemManager.Instance.GetItemDataWithType(GMItemManager.ItemType.TOWER_STAMINA);
+        var (ok, recharge) = TowerRules.CheckStamina(GmSelfRepository.Instance.UserInfo.tower_stamina.now, held?.num ?? 0, is_ticket);
+        if (!ok)
+        {
+            OpenRecharge(recharge);
+        }
+
+        return ok;
+    }
+
+    private void OpenRecharge(TowerRechargeType type)
+    {
+        RechargeType = type;
+        _ErrAutoReceiveWindow?.SetActive(true);
+        if (_ErrAutoReceiveText != null)
+        {
+            _ErrAutoReceiveText.Value = GMSystemTextManager.Instance.Get("TOWER_RECHARGE_" + type);
+        }
+    }
+
+    private void OpenCheckPointWindow()
+    {
+        _ErrCheckPointWindow?.SetActive(true);
+        if (_ErrCheckPointText != null)
+        {
+            _ErrCheckPointText.Value = GMSystemTextManager.Instance.Get("TOWER_YET_CLEAR_CHECKPOINT");
+        }
+    }
+
+    /// <summary>The recharge window's ticket button: with a held ticket, the party window opens to start with it.</summary>
+    public void GotoPartyWithTicket()
+    {
+        _ErrAutoReceiveWindow?.SetActive(false);
+        OnClickNextButton(_FocusFloor, true);
+    }
+
+    public bool JudgeCanPlayFloor()
+    {
+        var info = GmGameRepository.Instance.GameInfo;
+        if (GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId) is not { } tower)
+        {
+            return false;
+        }
+
+        var party = info.SelectedUnitIdsForTower.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
+        return tower.JudgeCanPlayFloor(_FocusFloor, party);
+    }
+
+    /// <summary>The party window's challenge: an empty or unfit party sends nothing; the floor's opening story plays first.</summary>
+    public void OnClickChallengeButton()
+    {
+        pushSelect();
+        var info = GmGameRepository.Instance.GameInfo;
+        if (info.SelectedUnitIdsForTower.Count == 0)
+        {
+            if (_ErrPartyEmptyWindow == null)
+            {
+                Log.Error("パーティメンバーが設定されていないウィンドウがNULL");
+                return;
+            }
+
+            _ErrPartyEmptyWindow.SetActive(true);
+            return;
+        }
+
+        if (!JudgeCanPlayFloor())
+        {
+            Log.Info(GMSystemTextManager.Instance.Get("TOWER_CONDITION_ERROR_MESSAGE"));
+            return;
+        }
+
+        if (GetTowerScenario(info.SelectTowerId, info.SelectTowerFloorIndex + 1, 1) is { } story)
+        {
+            ReadTowerScenario(story, GotoTower);
+        }
+        else
+        {
+            GotoTower();
+        }
+    }
+
+    /// <summary>Resumes the run in progress ("tower/resume") or starts one ("tower/start") from the chosen floor with the chosen party.</summary>
+    public void GotoTower()
+    {
+        if (_network == null || _net_tower == null)
+        {
+            return;
+        }
+
+        var info = GmGameRepository.Instance.GameInfo;
+        var resume = GmSelfRepository.Instance.UserInfo.resume_tower_master_id;
+        if (resume > 0)
+        {
+            _net_tower.connResume(_network, resume);
+        }
+        else
+        {
+            _net_tower.connStart(_network, info.SelectTowerId, info.SelectTowerFloorIndex + 1, [.. info.SelectedUnitIdsForTower], _IsUserTicket);
+        }
+    }
+
+    /// <summary>The auto-receive button: refused before the first check point; a held ticket opens its recharge window; otherwise "tower/auto".</summary>
+    public void OnClickAutoButton()
+    {
+        pushEnter();
+        if (_TowerData is not { } tower || tower.check_point <= 5)
+        {
+            OpenCheckPointWindow();
+            return;
+        }
+
+        var user = GmSelfRepository.Instance.UserInfo;
+        if (user.tower_autoreceive.now < 1 && GMItemManager.Instance.GetItemDataWithType(GMItemManager.ItemType.TOWER_AUTORECEIVE) is { num: >= 1 })
+        {
+            OpenRecharge(TowerRechargeType.AUTO_RECEIVE_TICKET);
+            return;
+        }
+
+        if (_network != null)
+        {
+            _net_tower?.connAutoReceive(_network, GmGameRepository.Instance.GameInfo.SelectTowerId, false);
+        }
+    }
+
+    /// <summary>The start or resume was accepted: tower mode, the floor's stage, then this scene is pushed for the asset loading.</summary>
+    private void StartBattle()
+    {
+        var info = GmGameRepository.Instance.GameInfo;
+        info.game_mode = GmGameRepository.ModeGame.TOWER;
+        info.SelectStage = TowerRules.StageId(info.SelectTowerId, info.SelectTowerFloorIndex);
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 0;
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_asset_loading);
+    }
+}

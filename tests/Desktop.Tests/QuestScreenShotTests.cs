@@ -1,0 +1,34 @@
+namespace Desktop.Tests;
+
+/// <summary>The quest map, the quest detail and the tower floor select in a window under the virtual display.</summary>
+public class QuestScreenShotTests
+{
+    // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved).
+    [Theory]
+    // the map: the header's area name, the first quest's chip (quest 1 on the tenth chip), the home button
+    [InlineData(QuestScreensDemo.MapName, 80, 15, 210, 40, 117, 413, 202, 478)]
+    // the detail over it: the quest name, the prepare button
+    [InlineData(QuestScreensDemo.DetailName, 420, 60, 540, 90, 615, 423, 825, 478)]
+    // the floor select: the floor list's first floor, the challenge button
+    [InlineData(QuestScreensDemo.FloorsName, 60, 362, 340, 398, 555, 320, 765, 380)]
+    public void The_screen_shows_its_texts_and_buttons_inside_the_picture(string scene, int tx0, int ty0, int tx1, int ty1, int bx0, int by0, int bx1, int by1)
+    {
+        var (image, output) = WindowShots.Shoot(scene, 40);
+        Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
+
+        // Not flat: many colours over the picture.
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 6)
+        {
+            for (var x = 0; x < image.Width; x += 6)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count > 12, $"{scene}: a flat picture ({colours.Count} colours)");
+        Assert.True(WindowShots.Count(image, tx0, ty0, tx1, ty1, c => c.R > 150 || c.G > 150) > 40, $"{scene}: the text at ({tx0},{ty0}) is missing");
+        var button = image[(bx0 + bx1) / 2, by0 + 4];
+        Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > (bx1 - bx0) * (by1 - by0) / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
+    }
+}

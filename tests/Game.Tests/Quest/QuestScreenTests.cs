@@ -1,0 +1,326 @@
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using GmParam;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.QuestScreens;
+
+/// <summary>The stand-in's player of the quest tests: this content's records, no quest or area box progress, and the stamina given.</summary>
+internal static class QuestPlayer
+{
+    public static void Fresh(GameApiServer server, int stamina)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(server, QuestArea.Section, AreaTreasureArea.Section);
+        SessionPlayer.With(server, p =>
+        {
+            p.SetHolding(Holding.Stamina, stamina);
+            return 0;
+        });
+    }
+}
+
+/// <summary>The quest detail's reward icons and the area pages' paging rules.</summary>
+public sealed class QuestScreenRuleTests
+{
+    private static DropPattern Pattern(params (int Type, int Id)[] pairs)
+    {
+        var p = new DropPattern();
+        (p.type_1, p.master_id_1) = pairs.Length > 0 ? pairs[0] : (0, 0);
+        (p.type_2, p.master_id_2) = pairs.Length > 1 ? pairs[1] : (0, 0);
+        (p.type_3, p.master_id_3) = pairs.Length > 2 ? pairs[2] : (0, 0);
+        return p;
+    }
+
+    [Fact]
+    public void The_first_clear_reward_comes_first_and_only_before_a_clear()
+    {
+        var first = new QuestReward { reward_type = 3, num = 50, first = 1 };
+        var repeat = new[] { new QuestReward { reward_type = 4, num = 10 }, new QuestReward { reward_type = 4, num = 0 } };
+        var before = QuestDetailRewards.Build(first, repeat, [], cleared_count: 0);
+        Assert.Equal([new QuestRewardIcon(3, 0, 50, true, false), new QuestRewardIcon(4, 0, 10, false, true)], before);
+        var after = QuestDetailRewards.Build(first, repeat, [], cleared_count: 1);
+        Assert.Equal([new QuestRewardIcon(4, 0, 10, false, true)], after);
+    }
+
+    [Theory]
+    [InlineData(2, 10000, false)]
+    [InlineData(2, 10001, true)]
+    [InlineData(0, 500, false)]
+    [InlineData(6, 1, true)]
+    public void Items_below_10001_and_none_rewards_make_no_icon(int type, int id, bool icon) =>
+        Assert.Equal(icon, QuestDetailRewards.MakesIcon(type, id));
+
+    [Fact]
+    public void A_drop_repeats_only_when_its_type_and_its_id_were_both_seen()
+    {
+        var icons = QuestDetailRewards.Build(null, [], [Pattern((6, 500)), Pattern((7, 700)), Pattern((6, 700), (5, 500))], 0);
+        Assert.Equal([(6, 500), (7, 700), (5, 500)], icons.Select(i => (i.Type, i.MasterId)));
+        Assert.All(icons, i => Assert.Equal(0, i.Num));
+    }
+
+    [Theory]
+    // page 0 of two, width -1800: a drag toward previous is pinned, toward a playable next is free
+    [InlineData(300f, 0, false, false, 0f)]
+    [InlineData(300f, 1, false, true, 300f)]
+    [InlineData(-300f, 0, true, false, -300f)]
+    [InlineData(-300f, 0, false, false, 0f)]
+    public void A_drag_never_reveals_an_area_that_cannot_be_played(float x, int page, bool canNext, bool canPrev, float expected) =>
+        Assert.Equal(expected, AreaPaging.DragClamp(x, page, -1800f, canNext, canPrev));
+
+    [Theory]
+    [InlineData(-450f, 0f, true, AreaDragEnd.Next)] // a quarter page toward a playable next area
+    [InlineData(-450f, 0f, false, AreaDragEnd.None)] // the same toward one that cannot be played
+    [InlineData(-200f, 2f, true, AreaDragEnd.SnapBack)] // under an eighth, slow: back to the page
+    [InlineData(-200f, 9f, true, AreaDragEnd.Next)] // under an eighth with a flick
+    [InlineData(0f, 20f, true, AreaDragEnd.None)]
+    public void A_drag_end_pages_past_an_eighth_or_on_a_flick(float x, float delta, bool canNext, AreaDragEnd expected) =>
+        Assert.Equal(expected, AreaPaging.EndDrag(x, 0, -1800f, delta, canNext, canPrev: false));
+
+    [Fact]
+    public void Quests_fill_the_chips_from_the_last_and_area_one_of_two_stands_on_page_0()
+    {
+        Assert.Equal([9, 8, 0], new[] { 0, 1, 9 }.Select(AreaPaging.ChipOf));
+        Assert.Equal(0, AreaPaging.SelectedPage(pages: 2, selectAreaIndex: 1));
+        Assert.Equal(1, AreaPaging.SelectedPage(pages: 2, selectAreaIndex: 2));
+        Assert.Equal(1, AreaPaging.SelectedPage(pages: 3, selectAreaIndex: 1));
+    }
+}
+
+/// <summary>The quest select and detail against the stand-in: the map's chips, the detail's start and the hand-over to the battle.</summary>
+public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    private void FreshPlayer(int stamina)
+    {
+        QuestPlayer.Fresh(Server, stamina);
+        GmSelfRepository.Instance.UserInfo.stamina = stamina;
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        HomeSeams.Reset();
+    }
+
+    private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
+        System.Text.Json.Nodes.JsonNode.Parse((string)Envelope(request)["body"]!)!.AsObject();
+
+    private GmMapChipCell OpenMap()
+    {
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        return SceneObject.Find("QuestChip1")!.GetComponent<GmMapChipCell>()!;
+    }
+
+    private addSceneQuestDetail OpenDetail(GmMapChipCell chip)
+    {
+        chip.OnClickSelf();
+        Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");
+        return SceneObject.Find(addSceneQuestDetail.ObjectName)!.GetComponent<addSceneQuestDetail>()!;
+    }
+
+    [Fact]
+    public void The_map_puts_quest_1_on_the_last_chip_and_asks_for_the_area_boxes()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var chips = chip.Transform.Parent!.Children.Select(c => c.Object).ToList();
+        Assert.Equal(9, chips.IndexOf(chip.Object));
+        Assert.True(chip._QuestData!.canPlay);
+        Assert.False(SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!._QuestData!.canPlay);
+        var request = Assert.Single(Sent(AreaTreasureArea.Treasures));
+        Assert.Equal(1, (int)Body(request)["area_master_id"]!);
+    }
+
+    [Fact]
+    public void A_chip_tap_opens_the_detail_after_0_6_s_and_an_area_without_a_page_template_makes_no_page()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        chip.OnClickSelf();
+        var tapped = Engine.Loop.Time.TimeSinceStart;
+        while (Engine.Loop.Time.TimeSinceStart - tapped < 0.5f)
+        {
+            Host.Step();
+        }
+
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
+        Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail), "the detail");
+
+        var holder = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        holder.CreateArea = (_, _, _, _) => null;
+        GmGameRepository.Instance.GameInfo.SelectDifficulty = GmGameRepository.Difficulty.HARD;
+        holder.Setup();
+        Host.Step();
+        Assert.Empty(holder._area_canvas);
+        Assert.Empty(holder._ParentNode!.Transform.Children);
+    }
+
+    [Fact]
+    public void A_locked_chip_shows_its_release_text_and_opens_no_detail()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!.OnClickSelf();
+        PumpFor(1.0);
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
+        Assert.True(SceneObject.Find("QuestUnlockWindow") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void The_challenge_spends_stamina_at_the_stand_in_and_hands_over_once()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Assert.True(detail.ShownIcons.FirstOrDefault().First, "the first-clear reward comes first before a clear");
+        var handed = new List<int>();
+        detail.HandOver = handed.Add;
+        detail.OnClickPrepareButton();
+        Assert.True(detail._IsPrepare);
+        detail.OnClickChallengeButton();
+        detail.OnClickChallengeButton(); // a second tap before the reply
+        Pump(() => handed.Count > 0, "the hand-over");
+        var start = Assert.Single(Sent(QuestArea.Start));
+        Assert.Equal(1, (int)Body(start)["deck_no"]!);
+        Assert.Equal("", (string?)Body(start)["unit_id"]);
+        Assert.Equal([1], handed);
+        Assert.Equal(95, SessionPlayer.With(Server, p => p.Holding(Holding.Stamina)));
+        Assert.True(GMQuestManager.Instance.IsQuestNow);
+    }
+
+    [Fact]
+    public void A_start_short_of_stamina_shows_the_window_and_the_challenge_works_again()
+    {
+        FreshPlayer(2);
+        var detail = OpenDetail(OpenMap());
+        detail.HandOver = _ => Assert.Fail("no battle without stamina");
+        detail.OnClickChallengeButton();
+        Pump(() => Finished.Any(f => f.Path == QuestArea.Start) || detail._ChallengeButton!.Interactable, "the refusal");
+        Pump(() => detail._ChallengeButton!.Interactable, "the challenge usable again");
+        Assert.True(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
+    }
+}
+
+/// <summary>The quest detail's start body, its refusals and its party panel across a visit to the party scene.</summary>
+public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    private addSceneQuestDetail OpenDetail(int stamina)
+    {
+        QuestPlayer.Fresh(Server, stamina);
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        HomeSeams.Reset();
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        GMQuestManager.Instance.DetailQuestMasterId = 1;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+        Pump(() => Detail() is { _quest_data: not null }, "the quest detail");
+        return Detail()!;
+    }
+
+    private static addSceneQuestDetail? Detail() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>();
+
+    private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
+        System.Text.Json.Nodes.JsonNode.Parse((string)Envelope(request)["body"]!)!.AsObject();
+
+    [Fact]
+    public void A_one_unit_quest_sends_slot_0s_unit_and_the_second_party_sends_deck_no_2()
+    {
+        var detail = OpenDetail(100);
+        var deck = new GMDeckData();
+        deck.SetUnitAtIndex(0, new GMUnitData { id = "unit-7" });
+        GMDeckManager.Instance.SetDeckAtIndex(1, deck);
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 1;
+        var row = GMQuestManager.Instance.GetQuestMasterFromId(1);
+        var oneUnit = new QuestEntry(new GmParam.Quest { id = row.id, quest_type = 3, stage_name = row.stage_name, req_stamina = row.req_stamina }) { canPlay = true };
+        detail._quest_data = oneUnit;
+        detail.HandOver = _ => { };
+        detail.GotoQuest();
+        Pump(() => Sent(QuestArea.Start).Count > 0, "the start request");
+        var body = Body(Assert.Single(Sent(QuestArea.Start)));
+        Assert.Equal(("unit-7", 2), ((string?)body["unit_id"], (int)body["deck_no"]!));
+    }
+
+    [Fact]
+    public void Another_refusal_keeps_the_challenge_off_and_shows_no_stamina_window()
+    {
+        var detail = OpenDetail(100);
+        detail.HandOver = _ => Assert.Fail("no battle after a refusal");
+        detail.OnClickChallengeButton();
+        detail.CallbackAPI(QuestArea.Start, 10001);
+        Assert.False(detail._ChallengeButton!.Interactable);
+        Assert.False(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
+        detail.CallbackAPI(QuestArea.Start, 130015);
+        Assert.True(detail._ChallengeButton!.Interactable);
+        Assert.True(detail._cache_not_enough_stamina_dialog!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_from_the_party_scene_the_detail_returns_with_its_party_panel_in()
+    {
+        var detail = OpenDetail(100);
+        detail.OnClickPrepareButton();
+        detail.OnClickPartyButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_party && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the party scene");
+        Assert.Null(Detail());
+        Assert.True(GMSceneManager.Instance.PopScene());
+        Pump(() => Detail() is { _quest_data: not null }, "the detail again");
+        Assert.True(Detail()!._IsPrepare);
+        Assert.True(Detail()!._PartyPanel!.ActiveSelf);
+    }
+}
+
+/// <summary>The challenge hands over to the battle through the asset loading, and the battle talks to the stand-in.</summary>
+public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    [Fact]
+    public void The_battle_entered_from_the_detail_has_the_game_api_client()
+    {
+        QuestPlayer.Fresh(Server, 100);
+        HomeSeams.Reset();
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        GMQuestManager.Instance.DetailQuestMasterId = 1;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+        Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");
+        SceneObject.Find(addSceneQuestDetail.ObjectName)!.GetComponent<addSceneQuestDetail>()!.OnClickChallengeButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game, "the battle scene", 60);
+        var battle = SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
+        Assert.NotNull(battle.API_Network);
+        Assert.Equal("stage_001", info.SelectStage);
+        Assert.True(GMQuestManager.Instance.IsQuestNow);
+
+        // The clear's report reaches the stand-in, which counts the clear; the result leads back to the map.
+        PumpFor(1.0);
+        battle.APIFinishQuest();
+        Pump(() => Sent(QuestArea.End).Count > 0, "the end request");
+        Pump(() => battle.Exits.Items.Contains("result window") || GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "the result");
+        Assert.Equal(1, SessionPlayer.With(Server, p => (int)p.Section(QuestArea.Section)["quests"]!["1"]!["cleared"]!));
+        if (battle.result_window != null)
+        {
+            battle.toHome(false);
+        }
+
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "back on the map");
+    }
+}
+
+/// <summary>The shell's quest-from-home input file names the screens' objects and scenes.</summary>
+public sealed class QuestInputFileTests
+{
+    [Fact]
+    public void The_quest_from_home_file_reads_and_taps_the_quest_screens_objects()
+    {
+        var lines = GmOutGameInputFile.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest-from-home.txt")), out var error);
+        Assert.True(lines != null, error);
+        var text = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest-from-home.txt"));
+        foreach (var name in new[] { "QuestStoryCell", "QuestChip1", "QuestPrepareButton", "QuestChallengeButton", "HeaderHomeButton" })
+        {
+            Assert.Contains("tap " + name, text, StringComparison.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,299 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.QuestScreens;
+
+/// <summary>The tower screens' rules: the stage id, the challenge check, the floor rows and the texts made of numbers.</summary>
+public sealed class TowerRuleTests
+{
+    [Theory]
+    [InlineData(7, 0, "SCR_T007_F001_W1")]
+    [InlineData(3, 11, "SCR_T003_F012_W1")]
+    [InlineData(1234, 99, "SCR_T1234_F100_W1")]
+    public void The_tower_stage_names_tower_and_floor_with_at_least_three_digits(int tower, int index, string stage) =>
+        Assert.Equal(stage, TowerRules.StageId(tower, index));
+
+    [Theory]
+    [InlineData(1, 0, false, true, TowerRechargeType.NONE)]
+    [InlineData(0, 0, false, false, TowerRechargeType.CHALLENGE_NUM_PLATINUM)]
+    [InlineData(0, 2, false, false, TowerRechargeType.CHALLENGE_NUM_TICKET)]
+    [InlineData(0, 2, true, true, TowerRechargeType.NONE)]
+    [InlineData(0, 0, true, false, TowerRechargeType.CHALLENGE_NUM_PLATINUM)]
+    public void Without_challenges_a_held_ticket_chooses_the_ticket_recharge(int now, int tickets, bool isTicket, bool ok, TowerRechargeType recharge) =>
+        Assert.Equal((ok, recharge), TowerRules.CheckStamina(now, tickets, isTicket));
+
+    [Fact]
+    public void The_list_holds_four_floors_above_the_check_point_and_two_placeholders()
+    {
+        Assert.Equal([1, 2, 3, 4, 5, -2, -1], TowerRules.FloorRows(1, 50));
+        var high = TowerRules.FloorRows(46, 48);
+        Assert.Equal([.. Enumerable.Range(1, 48), -2, -1], high);
+        Assert.Equal([240f, 240f, 160f, 160f, 160f], new[] { 5, 10, 6, -1, -2 }.Select(TowerRules.HeightOf));
+    }
+
+    [Theory]
+    [InlineData(45, 46, 50, false, true, true)]
+    [InlineData(46, 46, 50, false, true, false)]
+    [InlineData(47, 46, 50, false, false, false)]
+    [InlineData(50, 50, 50, false, true, true)]
+    [InlineData(-1, 46, 50, true, false, false)]
+    public void Rows_show_open_up_to_the_check_point_and_clear_below_it(int floor, int cp, int max, bool locked, bool open, bool clear) =>
+        Assert.Equal((locked, open, clear), TowerRules.Marks(floor, cp, max));
+
+    [Fact]
+    public void A_release_half_way_snaps_to_the_later_row() =>
+        Assert.Equal(1, TowerRules.NearestRow([100f, 260f], 180f));
+
+    [Fact]
+    public void The_floor_detail_shows_next_on_the_start_floor_and_the_check_point_button_elsewhere()
+    {
+        // Challenging level 8: the check point is 6.
+        var atSix = TowerRules.DetailButtons(6, 6, false, check_point_shown: false);
+        Assert.Equal((true, false), atSix);
+        var atSeven = TowerRules.DetailButtons(7, 6, false, atSix.CheckPoint);
+        Assert.Equal((false, true), atSeven);
+        Assert.Equal((true, true), TowerRules.DetailButtons(6, 6, false, atSeven.CheckPoint));
+        Assert.Equal((false, false), TowerRules.DetailButtons(6, 6, true, true));
+    }
+
+    [Fact]
+    public void Tower_texts_read_their_numbers()
+    {
+        Assert.Equal("※上記報酬を含め、6〜10階までの報酬を獲得します。", TowerRules.FloorClearNote(true, 6));
+        Assert.Equal("※上記報酬はチェックポイント階層をクリアすることで獲得できます。", TowerRules.FloorClearNote(false, 6));
+        Assert.Equal("1,500個", TowerRules.RewardCount(1500));
+        Assert.Equal("1階〜11階", TowerRules.AutoDialogTitle(11, true));
+        Assert.Equal("1階〜10階", TowerRules.AutoDialogTitle(11, false));
+        Assert.Equal(30, TowerRules.RechargeSeconds(30.9));
+    }
+}
+
+/// <summary>The floor select against the stand-in: the list after "tower/info", the party window's checks, start and resume.</summary>
+public sealed class TowerFloorSelectFlowTests : ApiTestBase
+{
+    public TowerFloorSelectFlowTests(GameApiServer server)
+        : base(server)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(Server, TowerArea.Section);
+        GMTowerManager.Instance.ClearEntityData();
+        GMItemManager.Instance.ClearItemList();
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectTowerId, info.SelectTowerFloorIndex) = (1, 0);
+        info.SelectedUnitIdsForTower.Clear();
+        var user = GmSelfRepository.Instance.UserInfo;
+        user.resume_tower_master_id = 0;
+        user.tower_stamina.now = 3;
+    }
+
+    public override void Dispose()
+    {
+        GMTowerManager.Instance.ClearEntityData();
+        GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower.Clear();
+        base.Dispose();
+    }
+
+    private sceneTowerFloorSelect Open()
+    {
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_tower_floor_select);
+        Pump(() => SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)?.GetComponent<sceneTowerFloorSelect>() is { FloorRows.Count: > 0 }, "the floor list");
+        return SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)!.GetComponent<sceneTowerFloorSelect>()!;
+    }
+
+    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
+
+    [Fact]
+    public void The_list_is_built_once_the_towers_are_answered_and_a_challenge_starts_the_floor()
+    {
+        var scene = Open();
+        Assert.Equal([GMNetAPIUnit.api_list, GMNetAPITower.api_info], Api.Requests.Select(r => r.Path).Where(p => p is "unit/list" or "tower/info").Take(2));
+        Assert.Equal(1, scene._FocusFloor);
+        Assert.True(scene.OnClickNextButton(1, false));
+        Assert.True(scene.IsActivePartyWindow());
+        Assert.NotEmpty(GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower);
+        scene.OnClickChallengeButton();
+        Pump(() => GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.TOWER, "the battle start");
+        Assert.Equal(1, (int)LastBody(TowerArea.Start)["floor_num"]!);
+        Assert.False((bool)LastBody(TowerArea.Start)["ticket"]!);
+        Assert.Equal("SCR_T001_F001_W1", GmGameRepository.Instance.GameInfo.SelectStage);
+    }
+
+    [Fact]
+    public void Without_challenges_the_next_button_opens_the_recharge_window_and_a_ticket_starts_with_it()
+    {
+        var scene = Open();
+        GmSelfRepository.Instance.UserInfo.tower_stamina.now = 0;
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = 3;
+        Assert.False(scene.OnClickNextButton(1, false));
+        Assert.Equal(TowerRechargeType.CHALLENGE_NUM_PLATINUM, scene.RechargeType);
+        Assert.Equal(3, GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex);
+        Assert.False(scene.IsActivePartyWindow());
+
+        GMItemManager.Instance.AddItemData(new GMItemData("ticket-1", 52, 1));
+        Assert.False(scene.OnClickNextButton(1, false));
+        Assert.Equal(TowerRechargeType.CHALLENGE_NUM_TICKET, scene.RechargeType);
+        scene.GotoPartyWithTicket();
+        Assert.True(scene.IsActivePartyWindow());
+        scene.OnClickChallengeButton();
+        Pump(() => Sent(TowerArea.Start).Count > 0, "the start request");
+        Assert.True((bool)LastBody(TowerArea.Start)["ticket"]!);
+    }
+
+    [Fact]
+    public void A_run_in_progress_resumes_and_the_auto_button_waits_for_the_first_check_point()
+    {
+        var scene = Open();
+        scene.OnClickAutoButton();
+        Assert.True(scene._ErrCheckPointWindow!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_YET_CLEAR_CHECKPOINT"), scene._ErrCheckPointText!.Value);
+        Assert.Empty(Sent(TowerArea.Auto));
+
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
+        GmSelfRepository.Instance.UserInfo.tower_stamina.now = 0;
+        Assert.True(scene.OnClickNextButton(1, false));
+        scene.OnClickChallengeButton();
+        Pump(() => Sent(TowerArea.Resume).Count > 0, "the resume request");
+        Assert.Empty(Sent(TowerArea.Start));
+        Assert.Equal(1, (int)LastBody(TowerArea.Resume)["tower_master_id"]!);
+    }
+
+    [Fact]
+    public void The_floors_opening_story_plays_before_the_start()
+    {
+        var scene = Open();
+        Action? storyEnd = null;
+        scene.GetTowerScenario = (tower, floor, timing) => tower == 1 && floor == 1 && timing == 1 ? new GmParam.EventTowerStory { tower_id = 1, floor = 1, timing = 1 } : null;
+        scene.ReadTowerScenario = (_, end) => storyEnd = end;
+        Assert.True(scene.OnClickNextButton(1, false));
+        scene.OnClickChallengeButton();
+        PumpFor(0.5);
+        Assert.Empty(Sent(TowerArea.Start));
+        Assert.NotNull(storyEnd);
+        storyEnd!();
+        Pump(() => Sent(TowerArea.Start).Count > 0, "the start after the story");
+    }
+}
+
+/// <summary>The speed-ticket count, the area boxes' taps, the developer loop and the versus attention.</summary>
+public sealed class QuestPanelRuleTests
+{
+    [Theory]
+    [InlineData(30, 50, 20, true)]
+    [InlineData(3, 10, 3, false)]
+    [InlineData(10, 4, 4, false)]
+    public void The_ticket_count_starts_at_held_twenty_or_affordable(int held, int runs, int expected, bool grey)
+    {
+        var count = new SpeedTicketCount();
+        count.CalcTicketNum(held, stamina: runs * 5, cost: 5);
+        Assert.Equal((expected, grey), (count._UseTicketNum, count._NeedShowDialog));
+    }
+
+    [Fact]
+    public void Plus_counts_to_the_held_tickets_past_the_stamina_and_minus_stops_at_one()
+    {
+        var count = new SpeedTicketCount();
+        count.CalcTicketNum(10, stamina: 20, cost: 5);
+        while (count.OnAddInvoke())
+        {
+        }
+
+        Assert.Equal(10, count._UseTicketNum);
+        while (count.OnReduceInvoke())
+        {
+        }
+
+        Assert.Equal(1, count._UseTicketNum);
+
+        var full = new SpeedTicketCount();
+        full.CalcTicketNum(30, stamina: 250, cost: 5);
+        Assert.False(full.OnAddInvoke());
+        Assert.Equal(20, full._UseTicketNum);
+        Assert.NotNull(full.OverUsageMessage);
+
+        var free = new SpeedTicketCount();
+        free.CalcTicketNum(5, stamina: 100, cost: 0);
+        Assert.Equal(0, free._UseTicketNum);
+    }
+
+    [Theory]
+    [InlineData(true, false, AreaBoxTap.Open)]
+    [InlineData(true, true, AreaBoxTap.None)]
+    [InlineData(false, false, AreaBoxTap.Preview)]
+    public void A_listed_unopened_box_opens_whatever_the_gauge(bool listed, bool opened, AreaBoxTap tap) =>
+        Assert.Equal(tap, AreaBoxes.Tap(listed, opened));
+
+    [Fact]
+    public void The_loop_stops_at_an_unreached_quest()
+    {
+        var reached = new HashSet<int> { 101, 103 };
+        Assert.Null(DebugQuestLoop.Refusal(101, reached.Contains));
+        var (next, message) = DebugQuestLoop.Next(101, 103, reached.Contains);
+        Assert.Null(next);
+        Assert.Equal("クエストID:102は進行不能な為、連続クリアーを中断しました。", message);
+        Assert.Equal((103, ""), DebugQuestLoop.Next(102, 103, reached.Contains));
+        Assert.Equal((null, ""), DebugQuestLoop.Next(103, 103, reached.Contains));
+    }
+
+    [Theory]
+    [InlineData(40.0, true)]
+    [InlineData(39.0, false)]
+    [InlineData(null, false)]
+    public void A_round_trip_of_40_ms_shows_the_attention(double? ms, bool shown) =>
+        Assert.Equal(shown, VersusConnection.ShowsAttention(ms));
+}
+
+/// <summary>The floor-clear reward effect's label, note and rows.</summary>
+public sealed class TowerRewardEffectTests
+{
+    private readonly Engine.Loop.HeadlessHost _host = new();
+
+    [Theory]
+    [InlineData(7, 0, 6, "7階突破！", "※上記報酬はチェックポイント階層をクリアすることで獲得できます。")]
+    [InlineData(10, 2, 6, "10階突破！", "※上記報酬を含め、6〜10階までの報酬を獲得します。")]
+    [InlineData(5, 3, 1, "5階突破！", "※上記報酬はチェックポイント階層をクリアすることで獲得できます。")]
+    public void The_label_names_the_cleared_floor_and_the_note_the_runs_floors(int floor, int kind, int startCheckPoint, string label, string note)
+    {
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
+        GMTowerManager.Instance.CheckPointWhenStart = startCheckPoint;
+        var effect = new SceneObject("GmTowerRewardEf").AddComponent<GmTowerRewardEf>();
+        effect._RewardGetLabel = new SceneObject("Label").AddComponent<Engine.UI.Text>();
+        effect._AttentionText = new SceneObject("Note").AddComponent<Engine.UI.Text>();
+        effect.Setup(kind);
+        Assert.Equal((label, note), (effect._RewardGetLabel.Value, effect._AttentionText.Value));
+
+        effect.ShowListIcon([(floor, 2, 1, 1500), (floor, 2, 2, 1), (floor - 1, 2, 3, 1), (floor, 2, 4, 1), (floor, 2, 5, 1)]);
+        Assert.Equal([(2, 1, "1,500個"), (2, 2, "1個"), (2, 4, "1個")], effect.Rows);
+    }
+}
+
+/// <summary>The developer's loop clear against the stand-in: each reached quest is started and ended, and the loop stops at one not reached.</summary>
+public sealed class DebugQuestLoopFlowTests(GameApiServer server) : ApiTestBase(server)
+{
+    [Fact]
+    public void The_loop_clears_the_quests_it_opens_and_stops_at_one_our_records_lack()
+    {
+        QuestPlayer.Fresh(Server, 100);
+        var menu = Screen.AddComponent<addSceneDebugQuest>();
+        Screen.AddComponent<GMNetAPIQuest>();
+        Screen.AddComponent<GMNetAPIUnit>();
+        Screen.AddComponent<GMNetAPIArea>();
+        menu._network = Net;
+        (menu._net_quest, menu._net_unit, menu._net_area) = (Screen.GetComponent<GMNetAPIQuest>(), Screen.GetComponent<GMNetAPIUnit>(), Screen.GetComponent<GMNetAPIArea>());
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_quest_info), "the quest list");
+        Assert.Equal("クエストID:2は進行不能なクエストです。", DebugQuestLoop.Refusal(2, addSceneDebugQuest.IsReached));
+
+        // Each clear opens the next quest of our four; a fifth is never reached.
+        menu.ClickClearLoopButton(1, 5);
+        Pump(() => menu.LoopMessage != null, "the loop's end", 60);
+        Assert.Equal("クエストID:5は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
+        Assert.Equal(4, Sent(QuestArea.End).Count);
+        Assert.False(menu._is_view_result);
+    }
+}
