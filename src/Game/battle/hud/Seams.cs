@@ -41,15 +41,6 @@ public static class HudSeams
     /// <summary>Owner: stage gimmicks. The goal object whose arrow number is n.</summary>
     public static Func<sceneGame, int, Engine.Component?> GoalGimmick { get; set; } = (_, _) => null;
 
-    /// <summary>Owner: quest data. The clear-condition text of a quest.</summary>
-    public static Func<GmParam.Quest, string> ClearConditionText { get; set; } = _ => "";
-
-    /// <summary>Owner: quest data. The condition text of mission n (from 1) of a quest.</summary>
-    public static Func<GmParam.Quest, int, string> MissionText { get; set; } = (_, _) => "";
-
-    /// <summary>Owner: quest data. Whether mission i (from 0) of the quest's mission list is complete.</summary>
-    public static Func<GmParam.Quest, int, bool> IsMissionComplete { get; set; } = (_, _) => false;
-
     /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
     public static Func<int, string> TowerName { get; set; } = _ => "";
 }

@@ -2,44 +2,6 @@ using Game.Battle;
 
 namespace Game.Data
 {
-    /// <summary>STAND-IN (quest, reward and social data): the quest records the result window reads by master id.</summary>
-    public sealed partial class GMQuestManager
-    {
-        private readonly Dictionary<int, GMQuestData> _quest_data = [];
-
-        /// <summary>The quest record of that master id; null when there is none.</summary>
-        public GMQuestData? GetQuestDataFromMasterId(int id) => _quest_data.GetValueOrDefault(id);
-
-        /// <summary>Keeps the record the quest-data area would hold (set by the quest start and by tests).</summary>
-        public void SetQuestData(GMQuestData data)
-        {
-            ArgumentNullException.ThrowIfNull(data);
-            _quest_data[data.quest_master_id] = data;
-        }
-    }
-}
-
-namespace Game.Data
-{
-    /// <summary>STAND-IN (quest, reward and social data): the playing quest and whether one runs.</summary>
-    public sealed partial class GMQuestManager
-    {
-        /// <summary>The quest the last start reply made the playing one, and its hash.</summary>
-        public int PlayerQuestMasterID { get; private set; }
-
-        public string PlayerQuestHash { get; private set; } = "";
-
-        /// <summary>A quest is being played (started and not yet reported).</summary>
-        public bool IsQuestNow { get; set; }
-
-        public void SetPlayingQuest(int quest_master_id, string hash)
-        {
-            PlayerQuestMasterID = quest_master_id;
-            PlayerQuestHash = hash ?? "";
-            IsQuestNow = true;
-        }
-    }
-
     /// <summary>STAND-IN (instant missions): the instant-mission line of a quest report.</summary>
     public sealed class GMInstantMissionData
     {
@@ -197,34 +159,6 @@ namespace Game
     }
 }
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (quest, reward and social data): the quest the mission detail shows and the selected-quest reset.</summary>
-    public sealed partial class GMQuestManager
-    {
-        private int _detail_quest_master_id;
-
-        /// <summary>The quest whose details the screens show; the quest select sets it with the selected quest, so until it is set it is the selected one.</summary>
-        public int DetailQuestMasterId
-        {
-            get => _detail_quest_master_id != 0 ? _detail_quest_master_id : SelectedQuestMasterId;
-            set => _detail_quest_master_id = value;
-        }
-
-        public void SetSelectedQuest(int quest_master_id) => SelectedQuestMasterId = quest_master_id;
-    }
-
-    /// <summary>STAND-IN (quest, reward and social data): the quest record's mission texts.</summary>
-    public static class GMQuestDataMissionTexts
-    {
-        /// <summary>The condition text of mission <paramref name="n"/> (from 1) of the quest.</summary>
-        public static string GetMissionConditionTypeName(this GMQuestData quest, int n)
-        {
-            ArgumentNullException.ThrowIfNull(quest);
-            return Game.Battle.HudSeams.MissionText(GMQuestManager.Instance.GetQuestMasterFromId(quest.quest_master_id), n);
-        }
-    }
-}
 
 namespace Game
 {

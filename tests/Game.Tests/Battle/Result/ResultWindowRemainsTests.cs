@@ -30,6 +30,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     public override void Dispose()
     {
         QuestResultRewards.Instance.Clear();
+        GMQuestManager.Instance.DetailQuestMasterId = 0;
         GMTutorialManager.ResetForTests();
         base.Dispose();
     }
@@ -60,11 +61,11 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     {
         var w = OpenWindow(() =>
         {
-            GMQuestManager.Instance.SelectedQuestMasterId = 77003;
+            GMQuestManager.Instance.SetSelectedQuest(77003);
             QuestResultRewards.Instance.FirstClear = Stone(1);
             QuestResultRewards.Instance.Missions.Add(Stone(2));
-            GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = 77003, mission_clear_list = [new() { complete = true }] });
-        });
+            GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77003 }) { mission_clear_list = [new() { complete = true }] });
+      });
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_WAIT);
         w.OnClickInnerButton();
         Battle.Step();
@@ -84,7 +85,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             QuestResultRewards.Instance.FirstClear = unit;
             GMSceneManager.DropInstance();
             Host.Scenes.Registry.Register(nameof(GMAdditiveSceneID.add_scene_newitems_show), _ => { });
-        });
+      });
         w.OnClickInnerButton(); // no fly-in: straight to the slot
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_END);
         Battle.Run(30);
@@ -104,20 +105,21 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     [Fact]
     public void The_mission_detail_lists_each_condition_and_stars_the_missions_complete()
     {
-        var texts = HudSeams.MissionText;
-        HudSeams.MissionText = (_, n) => "mission " + n;
-        try
+        // Three missions of known kinds: the detail shows each one's condition text.
+        var quest = new GmParam.Quest { id = 77004, mission_1_type = 1, mission_2_type = 2, mission_3_type = 22, mission_3_param_1 = 500 };
+        var texts = GMQuestTextManager.Instance;
+        string[] expected = [texts.Get("MISSION_CONDITION_ENEMY"), texts.Get("MISSION_CONDITION_NONE_DEATH"), texts.Get("MISSION_CONDITION_SCORE").Replace("XXX", "500", StringComparison.Ordinal)];
         {
             var w = OpenWindow(() =>
             {
-                GMQuestManager.Instance.SelectedQuestMasterId = 77004;
-                GMQuestManager.Instance.SetQuestData(new GMQuestData
+                GMQuestManager.Instance.SetSelectedQuest(77004);
+                GMQuestManager.Instance.DetailQuestMasterId = 77004; // the quest detail shows the quest it starts
+                GMQuestManager.Instance.PutQuestData(new GMQuestData(quest)
                 {
-                    quest_master_id = 77004,
                     mission_clear_list = [new() { complete = true }, new() { complete = false }, new() { complete = true }],
-                });
-            });
-            Assert.Equal(["mission 1", "mission 2", "mission 3"], w.MissionDetailTextList.Select(t => t.Value));
+              });
+          });
+            Assert.Equal(expected, w.MissionDetailTextList.Select(t => t.Value));
             Assert.Equal([true, false, true], w.MissionDetailStarList.Select(s => s.ActiveSelf));
             Assert.False(w.MissionDetailWindow!.ActiveSelf);
             StepUntil(w, ResultWindow.TransState.END);
@@ -125,10 +127,6 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             Assert.True(w.MissionDetailButton!.Object.ActiveSelf);
             w.MissionDetailButton.OnClick.Invoke();
             Assert.True(w.MissionDetailWindow.ActiveSelf);
-        }
-        finally
-        {
-            HudSeams.MissionText = texts;
         }
     }
 
@@ -156,7 +154,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             }
 
             QuestResultRewards.Instance.Complete = new JsonObject { ["item"] = items };
-        });
+      });
         w.OnClickInnerButton();
         StepUntil(w, ResultWindow.TransState.ITEM_WAIT);
         Battle.Step();
@@ -183,7 +181,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         {
             var info = GmGameRepository.Instance.GameInfo;
             (info.SelectMapIndex, info.SelectAreaIndex, info.SelectQuestIndex) = (map, area, quest);
-        });
+      });
         Battle.Step();
         Assert.Equal(flag, w.IsTutorialFlag);
         Assert.False(GMTutorialManager.Instance.PlayTutorial);
@@ -218,7 +216,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             var info = GmGameRepository.Instance.GameInfo;
             (info.SelectMapIndex, info.SelectAreaIndex, info.SelectQuestIndex) = (1, 1, 7);
             GMTutorialManager.Instance.ToHomeFlag = true;
-        });
+      });
         Battle.Step();
         Assert.True(GmTutorialRepository.Instance.TutorialInfo.is_start_tutorial_02);
         Assert.False(GMTutorialManager.Instance.ToHomeFlag);
@@ -232,7 +230,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         StepUntil(w, ResultWindow.TransState.COUNT_UP_WAIT);
         GMTutorialManager.Instance.PlayTutorial = true;
         GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [5];
-        GMQuestManager.Instance.SelectedQuestMasterId = 9;
+        GMQuestManager.Instance.SetSelectedQuest(9);
         var exits = Scene.Exits.Items.Count;
         w.pushHome()();
         Assert.True(w.IsSkip);

@@ -67,15 +67,15 @@ public sealed class ResultWindowTests : BattleTestBase
     [Fact]
     public void Missions_completed_in_this_battle_with_a_reward_play_their_effect_at_their_place()
     {
-        GMQuestManager.Instance.SelectedQuestMasterId = 77002;
+        GMQuestManager.Instance.SetSelectedQuest(77002);
         var w = OpenWindow();
-        GMQuestManager.Instance.SelectedQuestMasterId = 77002;
-        GMQuestManager.Instance.SetQuestData(new GMQuestData
+        GMQuestManager.Instance.SetSelectedQuest(77002);
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77002 })
         {
-            quest_master_id = 77002,
+            
             mission_clear_list = [new() { complete = true }, new() { complete = true }, new() { complete = true }],
             mission_b_clear_list = [new() { complete = false }, new() { complete = true }, new() { complete = false }],
-        });
+      });
         QuestResultRewards.Instance.Missions.Clear();
         QuestResultRewards.Instance.Missions.AddRange([Coin(), null, Coin()]); // mission 2 was complete before the battle
         StepUntil(w, ResultWindow.TransState.MISSION_REWARD_WAIT);
