@@ -69,7 +69,7 @@ public sealed class BuilderTests
         }
 
         throw new InvalidOperationException("game.slnx not found");
-  });
+    });
 
     private static byte[] Png => File.ReadAllBytes(Path.Combine(RepoRoot.Value, "content", "bundles", "common_ui_resource", "ui_atlas.png"));
 

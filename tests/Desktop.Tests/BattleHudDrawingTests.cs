@@ -117,7 +117,7 @@ public class BattleHudDrawingTests
             var input = Path.Combine(dir, "strikes.txt");
             File.WriteAllText(input, strikes.ToString());
             return ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "150", "--screenshot", shot, "--data", dir];
-      });
+        });
 
         static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 180 && c.B < 90;
         var digits = CountIn(image, 200, 760, 150, 400, Yellow);

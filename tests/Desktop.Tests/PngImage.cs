@@ -99,7 +99,7 @@ internal sealed class PngImage
                     3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => throw new InvalidDataException("bad filter"),
-              });
+                });
             }
         }
 

@@ -35,7 +35,7 @@ public class SceneDrawingTests
                 r.Shape = PrimitiveShape.Cube;
                 r.Color = new Color(0.9f, 0.1f, 0.1f);
             }
-      });
+        });
 
         try
         {
@@ -173,7 +173,7 @@ public class SceneDrawingTests
                 r.Shape = shapes[i];
                 r.Color = new Color(0.9f, 0.6f - 0.2f * i, 0.2f);
             }
-      });
+        });
 
         using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = Multisampling.Off }))
         {
@@ -237,7 +237,7 @@ public class SceneDrawingTests
             around.Transform.Position = camera.Transform.Position + new Vector3(0.2f, 0f, 0.1f);
             around.Transform.LocalScale = new Vector3(2f);
             around.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Sphere;
-      });
+        });
 
         var options = new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = multisampled ? Multisampling.On : Multisampling.Off };
         using (var window = new RaylibWindowHost(host, options))

@@ -53,7 +53,7 @@ internal static class WindowShots
             var input = Path.Combine(dir, "input.txt");
             File.WriteAllText(input, timeline);
             return [.. arguments, "--input", input];
-      });
+        });
 
     private static string Text(int frames) => frames.ToString(CultureInfo.InvariantCulture);
 

@@ -148,7 +148,7 @@ public class TemplateTests : HostTest
         {
             built++;
             return SceneObject.CreateTemplate("spark");
-      });
+        });
         Assert.True(Host.Templates.IsKnown("/fx/spark"));
         Host.Templates.Instantiate("fx/spark");
         Host.Templates.Instantiate("fx/spark");

@@ -22,7 +22,7 @@ public sealed class LogCapture : IDisposable
             {
                 Lines.Add((level, line));
             }
-      });
+        });
     }
 
     public List<(LogLevel Level, string Line)> Lines { get; } = [];

@@ -549,7 +549,7 @@ public sealed class RelayBoundsTests : IDisposable
                 Thread.Sleep(20);
                 return false;
             }
-      });
+        });
         Assert.True(admitted, "the new player gets in");
         Own(player!);
         Assert.Null(r.Describe(idlestId));

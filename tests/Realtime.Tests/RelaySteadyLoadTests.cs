@@ -44,7 +44,7 @@ public sealed class RelaySteadyLoadTests(ITestOutputHelper output) : IDisposable
                     log.Add(text);
                 }
             },
-      });
+        });
         for (var i = 0; i < Clients; i++)
         {
             peers.Add(new Peer(relay.Port));

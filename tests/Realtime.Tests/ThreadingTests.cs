@@ -41,7 +41,7 @@ public class ThreadingTests
             Interlocked.Increment(ref runs);
             running.Set();
             release.Wait(30_000);
-      });
+        });
         Assert.True(running.Wait(30_000));
         timer.Cancel(reference);
         using var marker = new ManualResetEventSlim();
@@ -61,7 +61,7 @@ public class ThreadingTests
         {
             await Task.Delay(30);
             queue.Enqueue(7);
-      });
+        });
         Assert.Equal(7, queue.Dequeue(30_000));
 
         queue.Enqueue(1);
@@ -95,7 +95,7 @@ public class ThreadingTests
             {
                 back.Enqueue(there.Dequeue(30_000) + 1);
             }
-      });
+        });
 
         for (var i = 0; i < Items; i++)
         {
@@ -131,7 +131,7 @@ public class ThreadingTests
         {
             taking.Set();
             return queue.Dequeue();
-      });
+        });
         Assert.True(taking.Wait(30_000));
         queue.Dispose();
         await Assert.ThrowsAsync<ObjectDisposedException>(() => spinning.WaitAsync(TimeSpan.FromSeconds(30)));

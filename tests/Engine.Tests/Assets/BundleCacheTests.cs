@@ -152,7 +152,7 @@ public class BundleCacheTests
             "/garbage" => Reply.Ok("<html>proxy error</html>"),
             "/cut" => Reply.Bytes(good[..^50]),
             _ => Reply.Bytes(good),
-      });
+        });
 
         var missing = Pump.Until(cache.Request(server.Url("missing"), "m", 1));
         var garbage = Pump.Until(cache.Request(server.Url("garbage"), "g", 1));

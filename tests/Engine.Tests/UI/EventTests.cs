@@ -289,7 +289,7 @@ public class EventTests : UiTest
         {
             journal.Add("first");
             second ??= trigger.Add(EventTriggerType.PointerClick, _ => journal.Add("second"));
-      });
+        });
         trigger.Add(EventTriggerType.PointerDown, d => journal.Add("down " + ((PointerEventData)d).PointerId));
 
         Tap(new Vector2(50, 50));

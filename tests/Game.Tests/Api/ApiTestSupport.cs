@@ -91,7 +91,7 @@ public sealed class GameApiServer : IAsyncLifetime
             {
                 return startErrors.Count == 0 ? "" : "; the SDK logged: " + string.Join(" | ", startErrors);
             }
-      });
+        });
         SdkLog.Sink = (_, _) => { };
     }
 
@@ -218,7 +218,7 @@ public abstract class ApiTestBase : IDisposable
             {
                 _lines.Add((level, text));
             }
-      });
+        });
 
         // A fresh program: the game's scenes and the app shell's templates, a new scene manager and
         // application controller (with its persistent canvases) on this host.

@@ -26,7 +26,7 @@ public sealed class HeaderBarApiTests(GameApiServer server) : ApiTestBase(server
             player.SetHolding(StandIns.GameApi.Holding.Rank, 9);
             player.Section(StandIns.GameApi.Areas.UserArea.Section)["name"] = "Bo";
             return player.Uid;
-      });
+        });
         bar.OnAppPause(true);
         bar.OnAppPause(false);
         Pump(() => bar._StaminaText!.Value == "7", "the refreshed stamina");

@@ -18,7 +18,7 @@ public sealed class QuestContinueTests(GameApiServer server) : ApiTestBase(serve
             player.SetHolding(Holding.Stamina, 999);
             player.SetHolding(Holding.PlatinumFree, platinum);
             return 0;
-      });
+        });
         var quest = Screen.AddComponent<GMNetAPIQuest>();
         quest.ConnStart(Net, 1, 1, 0, "");
         Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_start), "the start reply");

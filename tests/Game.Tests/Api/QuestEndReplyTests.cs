@@ -65,7 +65,7 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
             player.Data.Remove(QuestArea.Section);
             player.SetHolding(Holding.Stamina, 999);
             return 0;
-      });
+        });
         var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
         quest.ConnStart(Net, 1, 1, 0, "");
         Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_start), "the start reply");

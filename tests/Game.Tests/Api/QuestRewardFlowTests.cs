@@ -15,7 +15,7 @@ public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(ser
         {
             var player = p.GetOrCreate(device);
             return (player.Holding(Holding.CoinFree), player.Holding(Holding.Stamina), player.Holding(Holding.Rank), player.Holding(Holding.Exp));
-      });
+        });
     }
 
     private static (long, long, long, long) ClientHoldings()
@@ -46,7 +46,7 @@ public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(ser
             player.Data.Remove(QuestArea.Section);
             player.SetHolding(Holding.Stamina, 999);
             return 0;
-      });
+        });
         var user = GmSelfRepository.Instance.UserInfo;
         var before = ServerHoldings();
         (user.coin_free, user.stamina, user.rank, user.exp) = ((int)before.Coin, (int)before.Stamina, (int)before.Rank, (int)before.Exp);

@@ -27,7 +27,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         {
             Written.Add(GMNetJson.Int(GMNetJson.Object(body, "echo"), "id"));
             Written.Add(GMNetJson.Int(body, "nothing"));
-      });
+        });
     }
 
     [Theory]

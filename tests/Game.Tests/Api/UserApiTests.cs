@@ -46,7 +46,7 @@ public sealed class UserApiTests(GameApiServer server) : ApiTestBase(server)
             player.SetHolding(Holding.Rank, rank);
             player.Section(UserArea.Section)["name"] = "Bo";
             return player.Uid;
-      });
+        });
         GmSelfRepository.Instance.UserInfo.uid = uid;
         return uid;
     }

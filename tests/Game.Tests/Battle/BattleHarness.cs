@@ -129,7 +129,7 @@ public abstract class BattleTestBase : IDisposable
             }
 
             return root;
-      });
+        });
     }
 
     private static Engine.Animation.AnimatorController PanelController(string[] states)

@@ -135,7 +135,7 @@ public sealed class BattleStartTests : BattleTestBase
                         Scene.createGameFlag(flag, 1);
                     }
                 }
-          });
+            });
             return hashes;
         }
 

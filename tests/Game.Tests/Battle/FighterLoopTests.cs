@@ -288,7 +288,7 @@ public sealed class FighterSteadyStateTests : FighterTest
             {
                 Frame30();
             }
-      });
+        });
 
         inDriver = inHost = 0;
         var logsBefore = Logs.Count;

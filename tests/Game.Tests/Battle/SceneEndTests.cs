@@ -1,5 +1,5 @@
-using Game.Data;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle;
 
@@ -170,7 +170,7 @@ public sealed class SceneEndTests : BattleTestBase
         {
             Data.GMDeckManager.Instance.SetDeckAtIndex(2, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new() { id = "u-1" } }) { uid = 99 });
             Game.Data.GMQuestManager.Instance.SetSelectedQuest(7);
-            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = questType});
+            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = questType });
             Scene.APIReStartQuest();
             Assert.Equal([request], Scene.Exits.Items);
         }

@@ -52,7 +52,7 @@ public sealed class SceneHarnessTests : BattleTestBase
             {
                 sceneGame.SetSeed(seed);
                 Game.Data.GmGameRepository.Instance.ClearBattlePlayers();
-          });
+            });
             Scene.isVersusStart = true;
             AddFighter(0, 0);
             AddFighter(1, 0);
@@ -64,7 +64,7 @@ public sealed class SceneHarnessTests : BattleTestBase
                 {
                     Scene.setGameFlagClient("Gathering", 1);
                 }
-          });
+            });
             return hashes;
         }
 

@@ -1,6 +1,6 @@
-using Game.Data;
 using Engine.Loop;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle;
 
@@ -205,7 +205,7 @@ public sealed class SceneLoopTests : BattleTestBase
             Data.GMDeckManager.Instance.SetDeckAtIndex(4, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new(), [2] = new() }) { uid = 99 });
             Scene.current_deck = 4;
             Game.Data.GMQuestManager.Instance.SetSelectedQuest(quest);
-            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = questType});
+            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = questType });
             Assert.Equal(expected, Scene.getUnitMax());
         }
         finally

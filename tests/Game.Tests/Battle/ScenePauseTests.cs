@@ -69,7 +69,7 @@ public sealed class ScenePauseTests : BattleTestBase
             root.Tag = "Player";
             new SceneObject("inner", root.Transform).AddComponent<Engine.UI.Canvas>();
             return root;
-      });
+        });
 
         var plain = Scene.hud_obj("ui/action/plain")!;
         Assert.Equal(("Canvas", sceneGame.ActionUiTag), (plain.Transform.Parent?.Object.Name, plain.Tag));

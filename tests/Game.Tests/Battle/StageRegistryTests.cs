@@ -222,7 +222,7 @@ public sealed class StageRegistryTests : BattleTestBase
             t.AddComponent<unit_common>();
             t.AddComponent<BaseEnemy>();
             return t;
-      });
+        });
         var script = new stage_script { scene = Scene };
         script.initializeText("ENEMY goblin ENEMY_200100 3 1\nENEMY ghost ENEMY_999 0 0");
         Scene.script = script;

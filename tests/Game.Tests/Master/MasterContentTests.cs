@@ -32,7 +32,7 @@ public sealed class MasterContentTests
         {
             Assert.Equal(t.Name, t.RecordType.Name);
             Assert.Equal("GmParam", t.RecordType.Namespace);
-      });
+        });
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class MasterContentTests
         {
             Assert.Contains(stages, s => s.id == q.stage_master_id);
             Assert.Contains(waves, w => w.quest_master_id == q.id);
-      });
+        });
 
         var tower = Assert.Single(towers);
         Assert.Equal([1, 2, 3, 4, 5, 6], floors.Where(f => f.tower_master_id == tower.id).Select(f => f.floor_num).Order());

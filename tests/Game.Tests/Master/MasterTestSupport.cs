@@ -105,7 +105,7 @@ internal sealed class LogCapture : IDisposable
             {
                 _lines.Add((level, message));
             }
-      });
+        });
     }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines

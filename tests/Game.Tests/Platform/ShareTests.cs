@@ -106,7 +106,7 @@ public sealed class ShareTests : ApiTestBase
         {
             w.ButtonActive = false;
             w.ButtonInteractable = false;
-      });
+        });
         var button = widget.SNSButton!;
         Assert.Equal(("SharaButton(Clone)", false, false), (button.Object.Name, button.Object.ActiveSelf, button.Interactable));
         widget.ButtonActive = true;

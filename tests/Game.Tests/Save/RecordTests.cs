@@ -27,7 +27,7 @@ public sealed class RecordTests : SaveTestBase
                 {
                     _LoginBonusType = GmSelfRepository.LoginBonusType.TOTAL,
                     _LoginBonusRewardList = [new GmSelfRepository.LoginBonusReward { _Day = 2, _Received = true }],
-              });
+                });
                 user.battle_gacha_list.Add(new GmSelfRepository.BattleTreasureBox { mStatus = GmSelfRepository.BattleTreasureBoxStatus.UNLOCKING, mReleaseRemain = 60 });
                 user.PrevGuildBoxShow.Add(new GuildBoxShow { id = 1, allkopoint = 7 });
                 user.orb_num_list.AddRange([1, 2]);
@@ -76,7 +76,7 @@ public sealed class RecordTests : SaveTestBase
                 {
                     var a = GmAssetRepository.Instance;
                     return Snapshot(new[] { a.FindBundle("common_resource"), a.FindBundle("unit_00001") });
-              });
+                });
             }
 
             default:

@@ -159,7 +159,7 @@ public sealed class RecordingAudio : Engine.Audio.IAudioBackend
         "se_select.wav" => "SELECT",
         "se_nottouch.wav" => "NOTTOUCH",
         _ => f,
-  });
+    });
 
     public Engine.Audio.AudioClip? Load(string path) => _inner.Load(path);
 

@@ -123,7 +123,7 @@ internal static class SortWorld
     {
         [WKey.DATE] = 10, [WKey.RARE] = 2, [WKey.LEVEL] = 10, [WKey.EVO] = 2, [WKey.ATK] = 10, [WKey.DEF] = 10,
         [WKey.SATK] = 10, [WKey.SDEF] = 10, [WKey.ALL] = 10, [WKey.STYLE] = 2,
-  });
+    });
 
     /// <summary>
     /// Installs weapon tables in the same manner (one master row per weapon, master ids from 11 so
@@ -156,7 +156,7 @@ internal static class SortWorld
             {
                 id = style, master_id = style, star = 1, atk_init = 7, atk_max = 7, def_init = 7, def_max = 7,
                 skill_atk_init = 7, skill_atk_max = 7, skill_def_init = 7, skill_def_max = 7,
-          });
+            });
         }
 
         for (var i = 0; i < specs.Length; i++)
@@ -168,7 +168,7 @@ internal static class SortWorld
             {
                 id = id, master_id = id, star = s[WKey.EVO], atk_init = s[WKey.ATK], atk_max = s[WKey.ATK], def_init = s[WKey.DEF], def_max = s[WKey.DEF],
                 skill_atk_init = s[WKey.SATK], skill_atk_max = s[WKey.SATK], skill_def_init = s[WKey.SDEF], skill_def_max = s[WKey.SDEF],
-          });
+            });
         }
 
         set.Install();
@@ -214,7 +214,7 @@ internal static class SortWorld
             {
                 id = id * 10 + 1, master_id = id, awaken_level = 1, model_id = id * 10 + 1,
                 hp = 1, atk = 1, def = 1, crt = 1, skill_atk = 1, skill_def = 1, taigeki = 1,
-          });
+            });
             set.Add(new CharaParamModulus
             {
                 id = id, master_id = id, awaken_level = 1, star = s[Key.EVO],
@@ -222,7 +222,7 @@ internal static class SortWorld
                 def_init = s[Key.DEF], def_max = s[Key.DEF], crt_init = s[Key.CRIT], crt_max = s[Key.CRIT],
                 skill_atk_init = s[Key.SATK], skill_atk_max = s[Key.SATK], skill_def_init = s[Key.SDEF], skill_def_max = s[Key.SDEF],
                 taigeki_init = s[Key.RESIST], taigeki_max = s[Key.RESIST],
-          });
+            });
         }
 
         set.Install();

@@ -89,7 +89,7 @@ internal static class UnitTables
             pickup_comment = "pick-up", win_message = "WIN_1", win_message2 = "WIN_2", win_message3 = "",
             lose_message = "LOSE_1", lose_message2 = "LOSE_2", lose_message3 = "LOSE_3", league = 2,
             power_point_revice = 7,
-      });
+        });
         foreach (var (id, style, rarity) in new[] { (Normal, 1, 1), (SuperRare, 1, 3), (UltraRare, 1, 4), (Shuriken, 2, 2), (Hammer, 3, 2), (Knuckle, 4, 2), (Rod, 5, 2) })
         {
             set.Add(new Chara { id = id, style = style, rarity = rarity, attribute = 2, gender = 1, type = 3, awaken_max = 1, league = 1, picture_book = id % 2 });
@@ -101,7 +101,7 @@ internal static class UnitTables
             {
                 id = id * 10 + 1, master_id = id, awaken_level = 1, nickname = id == 1 ? "NICK_1_1" : "", model_id = id * 10 + 1,
                 hp = 1, atk = 1, def = 1, crt = 1, skill_atk = 1, skill_def = 1, taigeki = 1,
-          });
+            });
             set.Add(ParamModulus(id, 1, 1, hpInit: 1.0f, hpMax: 3.0f));
         }
 
@@ -110,7 +110,7 @@ internal static class UnitTables
             id = 12, master_id = 1, awaken_level = 2, nickname = "NICK_1_2", model_id = 12,
             hp = 1.25f, atk = 1.5f, def = 1.25f, crt = 1, skill_atk = 1.5f, skill_def = 1.25f, taigeki = 2,
             item_master_id = 900, awaken_item_req_num = 3, awaken_need_coin = 5000,
-      });
+        });
         set.Add(ParamModulus(1, 2, 1, hpInit: 1.0f, hpMax: 3.0f));
         set.Add(ParamModulus(1, 1, 2, hpInit: 1.25f, hpMax: 3.5f));
         set.Add(ParamModulus(1, 1, 3, hpInit: 1.0f, hpMax: 3.0f));
@@ -123,7 +123,7 @@ internal static class UnitTables
             id = 1, style = 1, hp_init = 1.0f, hp_max = 1.0f, atk_init = 1.25f, atk_max = 1.25f, def_init = 1.0f, def_max = 1.0f,
             crt_init = 1.5f, crt_max = 1.5f, skill_atk_init = 0.75f, skill_atk_max = 0.75f, skill_def_init = 1.25f, skill_def_max = 1.25f,
             taigeki_init = 1.0f, taigeki_max = 1.0f,
-      });
+        });
         foreach (var (style, hp) in new[] { (2, 0.75f), (3, 1.25f), (4, 1.5f), (5, 0.5f) })
         {
             set.Add(Modulus<CharaStyleModulus>(style, r => (r.style, r.hp_init, r.hp_max) = (style, hp, hp)));
@@ -135,7 +135,7 @@ internal static class UnitTables
             id = 2, rarity = 2, hp_init = 1.25f, hp_max = 1.25f, atk_init = 1.0f, atk_max = 1.0f, def_init = 1.5f, def_max = 1.5f,
             crt_init = 1.0f, crt_max = 1.0f, skill_atk_init = 2.0f, skill_atk_max = 2.0f, skill_def_init = 1.0f, skill_def_max = 1.0f,
             taigeki_init = 1.5f, taigeki_max = 1.5f,
-      });
+        });
         set.Add(Modulus<CharaRarityModulus>(3, r => r.rarity = 3, 1.5f));
         set.Add(Modulus<CharaRarityModulus>(4, r => r.rarity = 4, 2.0f));
 
@@ -146,7 +146,7 @@ internal static class UnitTables
             {
                 id = rarity, rarity = rarity, hp_exponent = 1, atk_exponent = e.atk, def_exponent = e.def, crt_exponent = 1,
                 skill_atk_exponent = 1, skill_def_exponent = 1, taigeki_exponent = 1,
-          });
+            });
             set.Add(new CharaStarCap { id = rarity, rarity = rarity, star_max = 3 });
             set.Add(new CharaLBRevice { id = rarity * 10 + 1, rarity = rarity, star = 1 });
             set.Add(rarity == 2
@@ -200,7 +200,7 @@ internal static class UnitTables
         {
             id = 6, name = "WEAPON_NAME_006", nickname = "", back_ground = "WEAPON_BG_006", style = 1, rarity = 2, max_star = 3,
             model_id = 106, picture_book = 1, league = 1, scale = 150, masterize_master_id = 7, power_point_revice = 3,
-      });
+        });
         set.Add(new Weapon { id = 7, name = "WEAPON_NAME_007", style = 1, rarity = 2, max_star = 3, model_id = 106, league = 1, master_flg = true });
 
         set.Add(new WeaponParamBase { id = 1, atk = 100, def = 30, skill_atk = 209, skill_def = 55 });

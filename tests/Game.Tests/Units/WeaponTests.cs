@@ -274,7 +274,7 @@ public sealed class WeaponTests : UnitsTestBase
         {
             Assert.Equal(("", 1, 1), (w.id, w.star, w.level));
             Assert.True(w.IsDefault());
-      });
+        });
         Assert.Same(defaults[2], Weapons.GetDefaultWeapon(GMWeaponData.Style.HAMMER));
         Assert.Equal(GMWeaponData.Style.ROD, Weapons.GetDefaultWeapon(GMWeaponData.Style.ROD)!.style);
         Assert.Null(Weapons.GetDefaultWeapon(GMWeaponData.Style.ALL));

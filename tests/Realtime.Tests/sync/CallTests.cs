@@ -69,7 +69,7 @@ namespace Realtime.Tests.Sync
                 {
                     logs.Add((level, line));
                 }
-          });
+            });
             template.AddComponent<QormSyncHub>();
             template.AddComponent<Speaker>();
             TheQorm.Room = room;
@@ -129,7 +129,7 @@ namespace Realtime.Tests.Sync
                 rotation = Quaternion.Identity,
                 serializedInstanceProperties = [],
                 hubIds = [key],
-          });
+            });
             client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, RoomWire.Archive(create)));
             room.Update(0);
             var shadow = Assert.Single(handler.Created);

@@ -32,7 +32,7 @@ public sealed class RelayRoomTests : IDisposable
                     warnings.Add(line);
                 }
             }
-      });
+        });
     }
 
     public void Dispose()
@@ -136,7 +136,7 @@ public sealed class RelayRoomTests : IDisposable
             "No" => DestroyPlayerAction.No,
             "Default" => DestroyPlayerAction.Default,
             _ => DestroyPlayerAction.ApplyShadowsAreMine,
-      });
+        });
         var (b, bSeen) = Join("B2");
         var bId = b.ClientId;
         Create(b);

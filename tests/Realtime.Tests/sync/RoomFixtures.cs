@@ -141,7 +141,7 @@ internal static class RoomWire
         rotation = Quaternion.Identity,
         serializedInstanceProperties = [],
         hubIds = [new QormSyncHubKey(owner, IntPackedGuid.NewGuid())],
-  });
+    });
 
     /// <summary>The room messages of every archive published to <paramref name="topic"/>, each as (type, body).</summary>
     public static List<(MessageType Type, byte[] Message)> Sent(FakeRoomClient client, string topic)

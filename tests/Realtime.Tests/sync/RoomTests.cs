@@ -25,7 +25,7 @@ public sealed class RoomTests : IDisposable
             {
                 logs.Add((level, line));
             }
-      });
+        });
         room.ClientFactory = (_, _, _, listener, _) => client = new FakeRoomClient(listener, 7);
         TheQorm.Room = room;
     }
@@ -320,7 +320,7 @@ public sealed class RoomTests : IDisposable
             "No" => DestroyPlayerAction.No,
             "Default" => DestroyPlayerAction.Default,
             _ => DestroyPlayerAction.ApplyShadowsAreMine,
-      });
+        });
         client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, RoomWire.Archive(RoomWire.Create("units,Unit", 9))));
         room.Update(0);
         var shadow = Assert.Single(handler.Created);

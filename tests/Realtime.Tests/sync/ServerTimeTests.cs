@@ -40,7 +40,7 @@ public class ServerTimeTests
         {
             rtt.store(s);
             return rtt.Average;
-      });
+        });
         Assert.Equal([10, 15, 18], averages);
 
         var window = new RttStat(30);

@@ -22,7 +22,7 @@ public sealed class SyncHubTests : IDisposable
             {
                 logs.Add((level, line));
             }
-      });
+        });
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ public sealed class AtomicFileWriterTests : IDisposable
                     }
                 }
             }
-      });
+        });
 
         Assert.Empty(failures);
         Assert.Contains(File.ReadAllBytes(target), contents);

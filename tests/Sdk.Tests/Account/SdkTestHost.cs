@@ -97,7 +97,7 @@ public sealed class SdkTestHost : IDisposable
             {
                 Lines.Add($"{level}: {line}");
             }
-      });
+        });
         SdkSettings.RetryWaitSeconds = 0.02;
         SdkSettings.TokenCheckIntervalSeconds = 0.05;
     }

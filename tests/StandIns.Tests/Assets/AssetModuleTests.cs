@@ -111,7 +111,7 @@ public sealed class AssetModuleTests : IAsyncLifetime
                 File.Delete(swap);
                 Directory.Move(parked, swap);
             }
-      });
+        });
         try
         {
             var inside = 0;

@@ -16,7 +16,7 @@ public sealed partial class GameApiModuleTests
             call.Player!.Grant(Holding.CoinFree, 500);
             call.Player.Section("probe")["touched"] = true;
             throw new InvalidOperationException("fails after granting");
-      });
+        });
     }
 
     private async Task<(string Device, string Token)> PlayerAsync(StandInServer server)

@@ -17,7 +17,7 @@ public sealed partial class GameApiModuleTests
         {
             p.Find(device)!.SetHolding(Holding.Stamina, stamina);
             return 0;
-      });
+        });
         return (device, token);
     }
 
@@ -41,7 +41,7 @@ public sealed partial class GameApiModuleTests
             ["missions"] = missions ?? [],
             ["completed"] = completed,
             ["route_type"] = 0,
-      });
+        });
     }
 
     private async Task<JsonObject> InfoAsync(string token, int quest) =>
@@ -120,7 +120,7 @@ public sealed partial class GameApiModuleTests
         {
             p.Find(device)!.SetHolding(Holding.PlatinumFree, QuestArea.ContinuePlatinum - 1);
             return 0;
-      });
+        });
         await QuestCallAsync(QuestArea.Continue, token, body.DeepClone().AsObject(), QuestArea.NotEnoughPlatinumCode);
         Assert.Equal(QuestArea.ContinuePlatinum - 1, Held(device, Holding.PlatinumFree));
     }
@@ -151,7 +151,7 @@ public sealed partial class GameApiModuleTests
             p.Find(device)!.SetHolding(Holding.Stamina, 1);
             p.Find(device)!.SetHolding(Holding.Item, 1, SpeedTicket);
             return 0;
-      });
+        });
         await QuestCallAsync(QuestArea.Clear, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["num"] = 1 }, QuestArea.NotEnoughStaminaSpTicketCode);
         Assert.Equal((1, 1), (Held(device, Holding.Item, SpeedTicket), Held(device, Holding.Stamina)));
     }
@@ -192,7 +192,7 @@ public sealed partial class GameApiModuleTests
             player.SetHolding(Holding.Stamina, 5);
             var r = QuestArea.RankExp(player, add, ranks);
             return (r, (player.Holding(Holding.Rank), player.Holding(Holding.Exp), player.Holding(Holding.Stamina)));
-      });
+        });
 
         Assert.Equal((rankTo, expTo, 5 + refilled), ((int)held.Item1, (int)held.Item2, (int)held.Item3));
         Assert.Equal((rank, rankTo, expTo), ((int)reply["rankup"]!["from"]!, (int)reply["rankup"]!["to"]!, (int)(long)reply["exp"]!["to"]!));

@@ -81,7 +81,7 @@ public sealed partial class GameApiModuleTests
             player.Section(QuestArea.Section)["quests"] = JsonNode.Parse("""{"1":{"cleared":1},"2":{"cleared":1},"3":{"cleared":2}}""");
             player.SetHolding(Holding.Rank, 5);
             return 0;
-      });
+        });
         var later = await CheckAsync();
         Assert.Equal((true, true, true, false), ((bool)later["battle"]!, (bool)later["skill_levelup"]!, (bool)later["event_quest"]!, (bool)later["create_guild"]!));
     }

@@ -112,7 +112,7 @@ public sealed class FloodTests
 
                 await Task.Yield();
             }
-      });
+        });
         try
         {
             await Eventually.HoldsAsync(() => Volatile.Read(ref reopened) > 2 * loris || attack.IsCompleted);
@@ -145,7 +145,7 @@ public sealed class FloodTests
             RequestHeadersTimeout = TimeSpan.FromMinutes(5),
             RequestHeadersTimeoutUnderPressure = TimeSpan.FromSeconds(2),
             Clock = clock,
-      });
+        });
         var held = new List<TcpClient>();
         try
         {

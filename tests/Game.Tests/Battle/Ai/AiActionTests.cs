@@ -47,7 +47,7 @@ public sealed class AiActionTests : EnemyTestBase
             ai.updateGuardTimer(ref record);
             guarded += record.guard ? 1 : 0;
             return !record.guard;
-      });
+        });
         Assert.Equal(guarded + 1, released);
         Assert.Equal(1.5f, Seconds(guarded), 1);
         Assert.True(ai.guard_counter < 0f);
@@ -78,7 +78,7 @@ public sealed class AiActionTests : EnemyTestBase
             }
 
             return ai.ai_status!.parts_list[0] != "PW2";
-      });
+        });
         Assert.Equal(3f, Seconds(charged), 1);
 
         Play(ai, "PW2", "OP0");
@@ -95,7 +95,7 @@ public sealed class AiActionTests : EnemyTestBase
             ai.update_parts_action(ref record);
             ai.updatePowerTimer(ref record);
             return ai.ai_status!.parts_list[0] != "PW2";
-      });
+        });
         Assert.Equal(30, frames);
         Assert.False(record.isTouch);
         Assert.Equal(0f, ai.power_counter);
@@ -165,7 +165,7 @@ public sealed class AiActionTests : EnemyTestBase
             }
 
             return ai.ai_status!.action_fllow != AI_Status.ENEMY_FLLOW.BASIC_ACTION;
-      });
+        });
         Assert.Equal(seconds, Seconds(travelled), 1);
         Assert.Equal(AI_Status.ENEMY_FLLOW.JUDGE_ACTION_END, ai.ai_status!.action_fllow);
         Assert.Equal(dx > 0f ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT, ai.common.Direction);

@@ -108,7 +108,7 @@ public sealed class AiReplayTests : BattleTestBase
             Assert.False(leader.common.isAIPlayer);
             Assert.Same(leader, leader.common.getUnit());
             ringFrames += leader.controller is AiRingController ? 1 : 0;
-      });
+        });
         Assert.True(ringFrames > Frames / 2, "the AI played through the ring in only " + ringFrames + " frames");
         var ring = Ring(layer, from);
         Assert.Contains(ring, r => MathF.Abs(r.velocity) > 1f);
@@ -132,7 +132,7 @@ public sealed class AiReplayTests : BattleTestBase
         {
             Assert.False(ai.Enabled);
             Assert.IsNotType<AiRingController>(leader.controller);
-      });
+        });
         Assert.IsType<ScriptedController>(leader.controller);
         Assert.Same(leader, ai.RingFighter);
 

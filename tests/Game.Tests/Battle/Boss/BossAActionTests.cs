@@ -231,7 +231,7 @@ public sealed partial class BossATests
             var t = SceneObject.CreateTemplate("test_club");
             t.AddComponent<bossA_ironClub>();
             return t;
-      });
+        });
         b.setDirection(Unit.DIRECTION.RIGHT);
         b.defaultScale = 1.5f;
         b.throwBoss(1001);

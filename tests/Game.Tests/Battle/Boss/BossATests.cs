@@ -77,7 +77,7 @@ public sealed partial class BossATests : FighterTest
         {
             Host.Step(Frame);
             b.updateSeq(ref rec);
-      });
+        });
         Assert.InRange(frames * Frame, 1.5f - Frame, 1.5f + (2 * Frame));
     }
 

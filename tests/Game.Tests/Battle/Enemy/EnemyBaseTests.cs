@@ -59,7 +59,7 @@ public sealed class EnemyBaseTests : EnemyTestBase
             var root = s.Transform.Find("Root") ?? new SceneObject("Root", s.Transform).Transform;
             var basic = root.Find("Basic") ?? new SceneObject("Basic", root).Transform;
             hip = basic.Find("Hip") ?? new SceneObject("Hip", basic).Transform;
-      });
+        });
         Assert.Contains(hip!.Children, c => c.Object.Name == "zako_a_red_smoke_head");
 
         var own = new Engine.Animation.AnimatorController("soldier");
@@ -263,7 +263,7 @@ public sealed class EnemyBaseTests : EnemyTestBase
         var spawner = Spawner<enemyGeneratorSolo>("holder", new Vector3(3f, 1f, 0f), s =>
         {
             (s.enemy_name, s.start_condition, s.start_param) = ("ENEMY_101", baseGenerator.CONDITION_TYPE.FLAG_FIND, "charge");
-      });
+        });
         var e = spawner.makeObjectTmp?.GetComponent<enemy_human>();
         Assert.True(Battle.RunUntil(() => (e = spawner.makeObjectTmp?.GetComponent<enemy_human>()) is { Object.ActiveSelf: true }, 150));
         Battle.Run(30);
@@ -408,7 +408,7 @@ public sealed class EnemyBaseTests : EnemyTestBase
         {
             s.enemy_name = "ENEMY_101";
             s.action_area = ["first", "second"];
-      });
+        });
         enemy_human? e = null;
         Assert.True(Battle.RunUntil(() => (e = spawner.makeObjectTmp?.GetComponent<enemy_human>()) is { startFlag: true }, 150));
         Assert.True(Battle.RunUntil(() => e!.isWaiting, 30));

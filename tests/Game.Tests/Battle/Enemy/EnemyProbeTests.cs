@@ -57,7 +57,7 @@ public sealed class EnemyProbeTests : EnemyTestBase
         {
             Block("probe_floor", -5f, 0.5f, 100f, 99f);
             Block("probe_low", 0.5f, 5f, 100f - drop, 98f - drop);
-      });
+        });
         Place(e, 0f, 100f, standing: true);
         Assert.Equal(cliff, e.checkCliff());
     }
@@ -69,7 +69,7 @@ public sealed class EnemyProbeTests : EnemyTestBase
         {
             Block("probe_floor", -20f, 20f, 100f, 99f);
             Block("probe_wall", 6f, 7f, 110f, 100f);
-      });
+        });
         Place(e, 0.5f, 100f, standing: true);
         Assert.False(e.getWall_enemy(e.Transform.Position, Unit.DIRECTION.RIGHT, out var none));
         Assert.Equal(-1f, none);

@@ -14,7 +14,7 @@ public sealed class SpawnerTests : EnemyTestBase
         s.enemy_name = "ENEMY_101";
         s.level = 1;
         setUp?.Invoke(s);
-  });
+    });
 
     [Fact]
     public void None_with_timer_2_shows_the_enemy_made_hidden_at_the_first_frame_after_2_s_with_a_player_on_a_floor()
@@ -80,7 +80,7 @@ public sealed class SpawnerTests : EnemyTestBase
             s.appearance_condition = baseGenerator.CONDITION_TYPE.FLAG_FIND;
             s.appearance_param = "door_open";
             s.first_appearance_timer = 3f;
-      });
+        });
         Battle.Run(300);
         Assert.False(spawner.finished_appearance);
         Assert.Equal(3f, spawner.app_timer);
@@ -100,7 +100,7 @@ public sealed class SpawnerTests : EnemyTestBase
             s.appearance_condition = baseGenerator.CONDITION_TYPE.FLAG_MINUS;
             s.appearance_param = "alarm";
             s.first_appearance_timer = 3f;
-      });
+        });
         Battle.Run(120);
         Assert.False(spawner.finished_appearance);
         Scene.createGameFlag("alarm", -1);
@@ -120,7 +120,7 @@ public sealed class SpawnerTests : EnemyTestBase
             s.destroy_flag_value = value;
             s.appearance_flag_name = "guard_seen";
             s.appearance_flag_value = start;
-      });
+        });
         Battle.Step();
         var flag = destroyFlag.Length > 0 ? destroyFlag : "guard_seen";
         if (destroyFlag.Length > 0)
@@ -181,7 +181,7 @@ public sealed class SpawnerTests : EnemyTestBase
         {
             (s.variation, s.HP_rate, s.cool_time_zero, s.generator_id) = (2, 0.5f, true, 41);
             (s.use_weapon, s.weapon_id) = (true, 0);
-      });
+        });
         Battle.Step();
         Battle.Step();
         var e = spawner.makeObjectTmp!.GetComponent<BaseEnemy>()!;
@@ -212,7 +212,7 @@ public sealed class SpawnerTests : EnemyTestBase
             s.start_condition = baseGenerator.CONDITION_TYPE.FLAG_PLUS;
             s.start_param = "go";
             s.action_area = ["plate_low", "plate_high"];
-      });
+        });
         Battle.Step();
         Assert.False(spawner.isStartMoveing());
         Scene.createGameFlag("go", 0);
@@ -255,7 +255,7 @@ public sealed class SpawnerTests : EnemyTestBase
             s.enemy_names = ["ENEMY_101", "ENEMY_102"];
             s.weight = [1, 3];
             s.appearance_order = baseGenerator.ORDER_TYPE.RANDOM;
-      });
+        });
         Battle.Step();
         PlainRandom.Seed(11);
         var second = 0;
@@ -285,7 +285,7 @@ public sealed class SpawnerTests : EnemyTestBase
             s.appearance_repeat = 2;
             s.first_appearance_timer = 1f;
             s.repeat_appearance_timer = 1f;
-      });
+        });
         Battle.Step();
         Battle.Step();
         Assert.Single(multi.MadeIndexes);
@@ -306,13 +306,13 @@ public sealed class SpawnerTests : EnemyTestBase
             s.enemy_names = ["ENEMY_101", "ENEMY_102"];
             s.weight = [1];
             s.appearance_order = baseGenerator.ORDER_TYPE.RANDOM;
-      });
+        });
         var looped = Spawner<EnemyGenerator>("looped", At, s =>
         {
             s.enemy_names = ["ENEMY_101", "ENEMY_102"];
             s.weight = [1];
             s.appearance_repeat = 2;
-      });
+        });
         Battle.Run(120);
         Assert.True(broken.isErrorOfEnemySetting());
         Assert.Empty(broken.MadeIndexes);

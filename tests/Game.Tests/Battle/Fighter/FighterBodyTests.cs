@@ -41,7 +41,7 @@ public sealed class FighterBodyTests : FighterTest
             var t = SceneObject.CreateTemplate("SearchObject");
             t.AddComponent<SearchPointFinder>();
             return t;
-      });
+        });
     }
 
     [Theory]

@@ -171,7 +171,7 @@ public sealed class HudControllerTests : HudTestBase
                 var row = GMQuestManager.Instance.GetQuestMasterFromId(record.SelectQuestIndex);
                 before = row.free_param;
                 row.free_param = "3, 5, 0, 1, 1, 1, 1, 0, 1, 0";
-          });
+            });
             Battle.Step();
             var slot = Hud.UnitPanel!.units[0];
             var lent = Scene.getUnit(0, -1)!.unit_data!;

@@ -21,7 +21,7 @@ public sealed class CleanRunTests : BattleTestBase
             {
                 errors.Add(line);
             }
-      });
+        });
 
         UseContentParty();
         BattleInputScript? input = null;

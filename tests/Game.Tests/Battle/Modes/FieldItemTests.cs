@@ -125,7 +125,7 @@ public sealed class FieldItemTests : BattleTestBase
             var t = SceneObject.CreateTemplate("item_0007");
             t.AddComponent<baseItem>();
             return t;
-      });
+        });
         var made = Scene.setItem(no)!;
         var item = made.GetComponent<baseItem>()!;
         Assert.Equal((name, baseGenerator.ITEM_STYLE_TYPE.ITEM, 0, drop, 1), (made.Name, item.style, item.item_drop_type1, item.item_drop_id1, item.item_drop_value1));

@@ -38,7 +38,7 @@ public sealed class GimmickTests : BattleTestBase
             var t = SceneObject.CreateTemplate("post");
             t.AddComponent<baseGimmick>();
             return t;
-      });
+        });
         var made = Gimmicks.createGimmick("BOMB_GIMMICK", "post", new Vector3(3f, 0f, 0f), 10f)!;
         Assert.Contains(made, Gimmicks.object_list);
         Battle.Run(10 * Second);

@@ -88,7 +88,7 @@ public sealed class VersusSetupTests : BattleTestBase
             var players = GmGameRepository.Instance.GetBattlePlayers();
             players.RemoveAt(1);
             players[0].UnitDatas[1] = null; // an empty entry makes no fighter
-      });
+        });
         Assert.Equal(["BLUE_1A", "BLUE_3A"], Side(battle.Scene, 0).Select(u => u.Object.Name));
         Assert.Empty(Side(battle.Scene, 1));
         Assert.True(battle.Scene.canPlay);
@@ -153,7 +153,7 @@ public sealed class VersusSetupTests : BattleTestBase
         {
             played.Add(Leader(replay.Scene));
             filed.Add(replay.Scene.GetPlayData(0, sceneGame.ReplayFrameOf(replay.Scene.GameDuration)));
-      });
+        });
 
         // Every frame the leader stands where the file puts it for that frame, facing and acting as filed.
         for (var k = 15; k < Frames; k++) // the first half second holds the landing from the placement

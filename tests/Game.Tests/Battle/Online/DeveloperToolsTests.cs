@@ -58,7 +58,7 @@ public sealed class DeveloperToolsTests : OnlineTestBase
 
             pair.Room.RoundTripMs = 200;
             blue.CheckLatency();
-      });
+        });
         Assert.Equal(mode == sceneGame.GAME_MODE.BATTLE ? 2f : 0f, info!.ReceiveLatency, 4);
     }
 }

@@ -122,7 +122,7 @@ public sealed class KeepAliveTests : OnlineTestBase
         {
             scene.ForceDisconnect(win);
             scene.ForceDisconnect(!win);
-      });
+        });
         Assert.Equal([win, !win], scene.ForcedEnds);
         Assert.True(scene.isGameClear && scene.battle_finished_flag && scene.ForceDisconnected);
         Assert.Equal(!win, scene.mQormController!.IsDisconnected);

@@ -25,7 +25,7 @@ public abstract class OnlineTestBase : BattleTestBase
             room.Players.Add(new DvNet.Player { UserId = 1, UserName = "BLUE", league_point = 120 });
             room.Players.Add(new DvNet.Player { UserId = 2, UserName = "RED", league_point = 340 });
             prepare?.Invoke(room);
-      });
+        });
         return _pair;
     }
 

@@ -48,7 +48,7 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
                 bot.UnitDatas[0] = Game.Data.GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(master);
                 room.Players.Add(bot);
             }
-      });
+        });
         Assert.Equal(4, pair.BlueQorm.GetMemberCountInRoom());
         foreach (var battle in new[] { pair.Blue, pair.Red })
         {

@@ -44,7 +44,7 @@ public sealed class CutinEventTests : PartyTestBase
         {
             (e.isCutin, e.stageHideTime, e.user) = (true, 100f, leader);
             e.cutin_camera = cameraObject.AddComponent<Camera>();
-      });
+        });
 
         Battle.Step();
 

@@ -320,7 +320,7 @@ public sealed class FighterEventsTests : PartyTestBase
             var change = picture.AddComponent<cutinImageChange>();
             change.CutinImage = picture.AddComponent<Engine.UI.Image>();
             return root;
-      });
+        });
 
         leader.cutin_skill2(1.5f);
 

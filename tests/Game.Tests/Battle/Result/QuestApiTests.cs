@@ -26,7 +26,7 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
             }
 
             return player;
-      });
+        });
         var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
         quest.ConnStart(Net, id, 2, 0, "");
         Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_start) > starts, "the start reply");

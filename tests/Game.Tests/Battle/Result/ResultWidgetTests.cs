@@ -84,7 +84,7 @@ public sealed class ResultWidgetTests
             
             mission_clear_list = [.. now.Select(c => new GMQuestMissionData { complete = c })],
             mission_b_clear_list = [.. before.Select(c => new GMQuestMissionData { complete = c })],
-      });
+        });
         var stars = Widget<ResultMission>();
         stars.Setup();
         stars.Setup();

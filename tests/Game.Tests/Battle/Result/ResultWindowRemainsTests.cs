@@ -65,7 +65,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             QuestResultRewards.Instance.FirstClear = Stone(1);
             QuestResultRewards.Instance.Missions.Add(Stone(2));
             GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77003 }) { mission_clear_list = [new() { complete = true }] });
-      });
+        });
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_WAIT);
         w.OnClickInnerButton();
         Battle.Step();
@@ -85,7 +85,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             QuestResultRewards.Instance.FirstClear = unit;
             GMSceneManager.DropInstance();
             Host.Scenes.Registry.Register(nameof(GMAdditiveSceneID.add_scene_newitems_show), _ => { });
-      });
+        });
         w.OnClickInnerButton(); // no fly-in: straight to the slot
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_END);
         Battle.Run(30);
@@ -117,8 +117,8 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
                 GMQuestManager.Instance.PutQuestData(new GMQuestData(quest)
                 {
                     mission_clear_list = [new() { complete = true }, new() { complete = false }, new() { complete = true }],
-              });
-          });
+                });
+            });
             Assert.Equal(expected, w.MissionDetailTextList.Select(t => t.Value));
             Assert.Equal([true, false, true], w.MissionDetailStarList.Select(s => s.ActiveSelf));
             Assert.False(w.MissionDetailWindow!.ActiveSelf);
@@ -154,7 +154,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             }
 
             QuestResultRewards.Instance.Complete = new JsonObject { ["item"] = items };
-      });
+        });
         w.OnClickInnerButton();
         StepUntil(w, ResultWindow.TransState.ITEM_WAIT);
         Battle.Step();
@@ -181,7 +181,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         {
             var info = GmGameRepository.Instance.GameInfo;
             (info.SelectMapIndex, info.SelectAreaIndex, info.SelectQuestIndex) = (map, area, quest);
-      });
+        });
         Battle.Step();
         Assert.Equal(flag, w.IsTutorialFlag);
         Assert.False(GMTutorialManager.Instance.PlayTutorial);
@@ -216,7 +216,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             var info = GmGameRepository.Instance.GameInfo;
             (info.SelectMapIndex, info.SelectAreaIndex, info.SelectQuestIndex) = (1, 1, 7);
             GMTutorialManager.Instance.ToHomeFlag = true;
-      });
+        });
         Battle.Step();
         Assert.True(GmTutorialRepository.Instance.TutorialInfo.is_start_tutorial_02);
         Assert.False(GMTutorialManager.Instance.ToHomeFlag);

@@ -75,7 +75,7 @@ public sealed class ResultWindowTests : BattleTestBase
             
             mission_clear_list = [new() { complete = true }, new() { complete = true }, new() { complete = true }],
             mission_b_clear_list = [new() { complete = false }, new() { complete = true }, new() { complete = false }],
-      });
+        });
         QuestResultRewards.Instance.Missions.Clear();
         QuestResultRewards.Instance.Missions.AddRange([Coin(), null, Coin()]); // mission 2 was complete before the battle
         StepUntil(w, ResultWindow.TransState.MISSION_REWARD_WAIT);

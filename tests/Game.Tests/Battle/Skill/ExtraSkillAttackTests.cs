@@ -17,7 +17,7 @@ public sealed class ExtraSkillAttackTests : SkillTestBase
         info.hammerParamID = hammer;
         info.rodParamID = [77];
         return root;
-  });
+    });
 
     private static void Sword(Unit u, STATUS_TYPE type) =>
         u.setAbnormalData(new GMStateAbnormalData(new StateAbnormal { id = (int)type * 100 + 1, type = (int)type, level = 1, time = 5000, category = 1 }),

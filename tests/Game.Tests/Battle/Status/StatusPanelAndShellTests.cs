@@ -108,7 +108,7 @@ public sealed class StatusPanelAndShellTests : StatusTest
 
             root.AddComponent<bad_status_UI>();
             return root;
-      });
+        });
         Host.Templates.Register("effects/tick", () => SceneObject.CreateTemplate("tick"));
         u.BadUISetUp();
         var panel = u.bad_status_ui!.Transform;
@@ -195,7 +195,7 @@ public sealed class StatusPanelAndShellTests : StatusTest
             ps.MaxParticles = 100;
             ps.RateOverTime = 100f;
             return root;
-      });
+        });
         GMQualityLevel = 4;
         try
         {

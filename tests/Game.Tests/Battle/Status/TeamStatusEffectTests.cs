@@ -35,7 +35,7 @@ public sealed class TeamStatusEffectTests : BattleTestBase
             marker.effectMaxTimeRate = 0.5f;
             marker.endPrefabName = endPrefab;
             return root;
-      });
+        });
         Giver = Scene.getCurrentPlayer()!;
     }
 

@@ -38,7 +38,7 @@ public sealed class TowerSwitcherTests : TowerTestBase
             {
                 unit.current_health = 3;
             }
-      });
+        });
         Scene.pause_enemy(true);
         var hurt = Scene.getUnit(0, Scene.myRegId)!;
         var panel = Panel(Field, "harness-1");

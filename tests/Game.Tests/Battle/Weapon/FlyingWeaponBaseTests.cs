@@ -39,7 +39,7 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
         {
             x.DelayTime = 0.5f;
             x.collDelay = 0.2f;
-      });
+        });
         var sphere = both.GetComponent<SphereCollider>()!;
 
         Frames(1);
@@ -293,7 +293,7 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
         {
             x.canDestroyAttack = true;
             x.destroyAttackParamNo = 1001;
-      });
+        });
         Frames(1);
         w.destroy();
         var thrown = Assert.IsAssignableFrom<SceneObject>(w.destroyAttackObject);

@@ -118,7 +118,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         {
             x.canHit = true;
             x.velocity = new Vector3(8f, 0f, 0f);
-      });
+        });
         Frames(1);
         Foe.common.attack_param = new AttackParam { effect_reflect_setting = 0 };
         var c = AttackCollider(Foe, new Vector3(0.2f, 0f, 0f)).GetComponent<SphereCollider>()!;
@@ -195,7 +195,7 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
             x.is_not_Penetration = true;
             x.stuck_time = 10f;
             x.velocity = new Vector3(6f, 0f, 0f);
-      });
+        });
         Frames(1);
         var ground = new SceneObject("ground").AddComponent<BoxCollider>();
         w.OnTriggerEnter(ground);

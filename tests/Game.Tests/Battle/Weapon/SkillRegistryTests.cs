@@ -13,7 +13,7 @@ public sealed class SkillRegistryTests : WeaponTestBase
         {
             x.setGenerateMax(max);
             x.oldDestroy = oldDestroy;
-      });
+        });
         Frames(1);
         return w;
     }

@@ -32,7 +32,7 @@ public sealed class SpawnerAndModelTests : WeaponTestBase
             var t = SceneObject.CreateTemplate("blast");
             t.AddComponent<effect_attack>().duration = 10f; // a hit object lives its duration: long enough to be seen
             return t;
-      });
+        });
     }
 
     [Fact]

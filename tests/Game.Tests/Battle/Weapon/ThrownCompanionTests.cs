@@ -18,7 +18,7 @@ public sealed class ThrownCompanionTests : WeaponTestBase
         {
             x.velocity = new Vector3(-2f, 0f, 0f);
             x.duration = 10f;
-      });
+        });
         var blade = new SceneObject("blade", w.Transform);
         var turn = w.Object.AddComponent<throw_weapon_change_rot>();
         turn.obj = blade;
@@ -81,7 +81,7 @@ public sealed class ThrownCompanionTests : WeaponTestBase
             x.velocity = new Vector3(6f, 0f, 0f);
             x.reverseRate = 1f;
             x.duration = 10f;
-      });
+        });
         Frames(1);
         w.setReverceVelocity(new Vector3(-6f, 0f, 0f));
         var start = w.Transform.Position.X;
@@ -103,14 +103,14 @@ public sealed class ThrownCompanionTests : WeaponTestBase
             x.isGravity_on = true;
             x.gravity_data = 30f;
             x.duration = 10f;
-      });
+        });
         var speeding = Weapon<throw_weapon>(Player, Sky + new Vector3(0f, 10f, 0f), x =>
         {
             x.velocity = new Vector3(1f, 0f, 0f);
             x.is_acceleration = true;
             x.acceleration = 3f;
             x.duration = 10f;
-      });
+        });
         Frames(30);
         // Each frame lowers only that frame's movement by the grown term times the frame time: 465/900 after 30 frames.
         Assert.Equal(465f / 900f, Sky.Y - falling.Transform.Position.Y, 3);
@@ -130,7 +130,7 @@ public sealed class ThrownCompanionTests : WeaponTestBase
             x.setPassiveHoming(true);
             x.pashoming_time = 0.1f;
             x.duration = 10f;
-      });
+        });
         Frames(1);
         // Straight ahead weighted half with the direction to the point 1 above the target.
         var expected = (Vector3.UnitX * 0.5f + Vector3.Normalize(new Vector3(5f, 1f, 0f)) * 0.5f) * 4f;

@@ -17,7 +17,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
         {
             x.velocity = new Vector3(5f, 0f, 0f);
             x.setPassiveVelocity(2f);
-      });
+        });
         Frames(1);
         Assert.Equal(new Vector3(10f, 0f, 0f), w.velocity);
         Assert.Equal(1f, w.duration);
@@ -34,14 +34,14 @@ public sealed class ThrownFlightTests : WeaponTestBase
             x.velocity = new Vector3(3f, 0f, 0f);
             x.is_move_stop = true;
             x.stop_timer = 0.5f;
-      });
+        });
         var parked = Weapon<throw_weapon>(Player, Sky + new Vector3(0f, 5f, 0f), x =>
         {
             x.velocity = new Vector3(3f, 0f, 0f);
             x.is_move_stop = true;
             x.is_stop_velocity_reset = true;
             x.stop_timer = 0.5f;
-      });
+        });
         Frames(1);
         var afterFirst = moving.Transform.Position.X;
         Assert.True(afterFirst > 0f, "it moves in its first active frame");
@@ -67,7 +67,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
                 x.scaleRate = 0.25f;
                 x.maxScale = max;
                 x.duration = 10f;
-          });
+            });
             w.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
             var seen = new List<float>();
             foreach (var _ in expected)
@@ -94,7 +94,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
             x.TimeList = [1f];
             x.velocity = new Vector3(-4f, 0f, 0f);
             x.duration = 10f;
-      });
+        });
         var start = w.Transform.Position;
         Frames(1);
         Assert.Equal(-1f, w.TimeVecList[0].X);
@@ -115,7 +115,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
         {
             x.velocity = new Vector3(5f, 0f, 0f);
             x.homing_Performance = 150;
-      });
+        });
         Frames(1);
         Assert.Equal(100, w.homing_Performance);
         var to = Vector3.Normalize(target.common.my_info!.position + new Vector3(0f, 1f, 0f) - (w.Transform.Position - w.moveParam / 30f));
@@ -147,7 +147,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
             x.updownRate = 180f;
             x.updownAdjust = 1f;
             x.duration = 10f;
-      });
+        });
         var offsets = new List<float>();
         for (var i = 0; i < 4; i++)
         {
@@ -170,7 +170,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
             x.Reverse_MaxStay = 1f;
             x.Reverse_CurveSpeed = 0.1f;
             x.duration = 20f;
-      });
+        });
         var xs = new List<float>();
         for (var i = 0; i < 60 && !w.reverseEnd_flg; i++)
         {
@@ -196,7 +196,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
             x.Reverse_Reduction_Flame = 10;
             x.velocity = new Vector3(1f, 0f, 0f);
             x.duration = 20f;
-      });
+        });
         Frames(1);
         Assert.Equal(0.1, w.reduction, 6);
         w.SetReverseStart();
@@ -223,7 +223,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
             x.Reverse_Lenght = 50f;
             x.velocity = new Vector3(1f, 0f, 0f);
             x.duration = 20f;
-      });
+        });
         Frames(1);
         var foeBody = Foe.Object.AddComponent<Engine.Physics.SphereCollider>();
         w.OnTriggerEnter(foeBody);
@@ -254,7 +254,7 @@ public sealed class ThrownFlightTests : WeaponTestBase
         {
             x.velocity = new Vector3(1f, 0f, 0f);
             x.duration = 0.5f;
-      });
+        });
         Frames(1);
         var counter = w.getSkillCounter()!;
         Assert.Contains(counter, Scene.getSkillCounterManager()!.GetObjectsInList(0)!);

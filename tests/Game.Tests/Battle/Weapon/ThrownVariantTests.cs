@@ -32,7 +32,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
         {
             x.velocity = new Vector3(4f, 0f, 0f);
             x.Slash_height = 0f;
-      });
+        });
         Frames(1);
         var expected = aimed ? Vector3.Normalize(new Vector3(dx, dy, 0f)) * 4f : new Vector3(4f, 0f, 0f);
         Assert.True(Vector3.Distance(expected, w.velocity) < 1e-3f, "velocity " + w.velocity);
@@ -51,7 +51,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
             x.is_move_stop = true;
             x.stop_timer = 0.5f;
             x.duration = 10f;
-      });
+        });
         Frames(1);
         Assert.Equal(0f, w.Transform.LocalScale.X);
         Frames(10);
@@ -75,7 +75,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
                 x.velocity = new Vector3(4f, 0f, 0f);
                 x.is_not_Penetration = true;
                 x.duration = 10f;
-          });
+            });
             w.OnTriggerEnter(new SceneObject("ground" + i).AddComponent<BoxCollider>());
             Assert.True(w.isDeadBoundStart);
             Assert.Equal(WeaponLayers.STAGE_ONLY, Layers.LayerToName(w.Object.Layer));
@@ -95,7 +95,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
             var t = SceneObject.CreateTemplate("child_shot");
             t.AddComponent<throw_weapon>();
             return t;
-      });
+        });
         var template = Engine.Assets.TemplateRegistry.Current.Get("child_shot");
         var w = Weapon<throw_weapon>(Player, Sky, x =>
         {
@@ -124,7 +124,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
         {
             x.velocity = new Vector3(8f, 0f, 0f);
             x.setOwner(Player);
-      });
+        });
         Frames(1);
         w.randHitBack(Foe, new Vector3(0f, 0f, 0f));
         Assert.Equal(16f, w.velocity.Length(), 3);
@@ -147,7 +147,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
         {
             x.isBounce = true;
             x.velocity = new Vector3(10f, 0f, 0f);
-      });
+        });
         w.GetComponent<SphereCollider>()!.Radius = 0.1f;
         Frames(1);
         Assert.Equal(new Vector3(-10f, 0f, 0f), w.velocity);
@@ -188,7 +188,7 @@ public sealed class ThrownVariantTests : WeaponTestBase
             {
                 x.velocity = new Vector3(speed, 0f, 0f);
                 x.duration = 10f;
-          });
+            });
             Frames(5);
             return Battle.StateHash();
         }

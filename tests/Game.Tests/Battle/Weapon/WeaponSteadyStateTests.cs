@@ -50,7 +50,7 @@ public sealed class WeaponSteadyStateTests
             {
                 host.Step(1f / 30f);
             }
-      });
+        });
 
         var perFrame = new long[30];
         var before = GC.GetAllocatedBytesForCurrentThread();

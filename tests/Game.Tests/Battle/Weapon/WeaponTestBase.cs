@@ -69,7 +69,7 @@ public abstract class WeaponTestBase : BattleTestBase
             var w = root.AddComponent<T>();
             setup?.Invoke(w);
             return root;
-      });
+        });
 
     /// <summary>A row of a weapon that clashes with others (`versus_air_setting` 1; 0 passes through them).</summary>
     protected static AttackParam Row(int bulletLevel = -1, int id = 42) => new() { id = id, bullet_level = bulletLevel, versus_air_setting = 1 };

@@ -207,7 +207,7 @@ public sealed class WeaponThrowTests : WeaponTestBase
             var t = SceneObject.CreateTemplate("burst");
             t.AddComponent<effect_attack>();
             return t;
-      });
+        });
         SharedRow(1301, "shot");
         SharedRow(1302, "burst", Unit.ATTACK_TYPE.EFFECT);
         SharedRow(1303, "shot", Unit.ATTACK_TYPE.WEAPON);

@@ -148,7 +148,7 @@ public sealed class TweenBaseTests
                 {
                     Chain(n + 1);
                 }
-          });
+            });
         }
 
         Chain(1);
