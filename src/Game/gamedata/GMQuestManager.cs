@@ -440,6 +440,19 @@ public sealed class GMQuestManager : GMMasterManager<GMQuestManager>
         quest.next_reset_time = read.NextReset;
     }
 
+    /// <summary>Reads a progress object without applying it; a fault throws <see cref="FormatException"/> (the quest API checks a whole reply first).</summary>
+    internal static void CheckProgress(JsonNode? json)
+    {
+        try
+        {
+            _ = Progress.Read(json);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            throw new FormatException(e.Message, e);
+        }
+    }
+
     private sealed record Progress(int Id, int Completed, List<GMQuestMissionData> Missions, int HighScore, int Stamina, bool Challengable, int ChallengeNum, int ChallengeMax, int NextReset)
     {
         public static Progress Read(JsonNode? json)
