@@ -596,22 +596,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
         var end = ReadEnd(body);
         var records = new EndRecords(end);
         CheckNewIdsRead(body);
-        var rewards = QuestResultRewards.Instance;
-        rewards.Clear();
         GMDeckManager.Instance.ClearLevelUpData();
         CheckNewIds(body, false);
-
-        rewards.FirstClear = end.FirstClear;
-        rewards.Missions.AddRange(end.Missions);
-        if (end.Quest is { } quest_rewards)
-        {
-            rewards.Quest = quest_rewards;
-        }
-
-        rewards.Treasures.AddRange(end.Treasures);
-        rewards.Complete = end.Complete;
-        rewards.CompleteCoins = end.CompleteCoins;
-        rewards.InstantMission = end.InstantMission;
         records.Apply(GMRewardManager.Instance);
     }
 

@@ -12,63 +12,11 @@ namespace Game.Data
 
 namespace Game.Battle
 {
-    using System.Text.Json.Nodes;
-
     /// <summary>What the quest and tower result windows ask of areas that are not built yet, each marked with its owner.</summary>
     public static class ResultSeams
     {
         /// <summary>Owner: gacha. <c>GMGachaManager.CheckViewGachaPoint(callback, None)</c>: shows the gacha-point notice when points were gained, then calls back; no points are pending yet, so it calls back at once.</summary>
         public static Action<Action> CheckViewGachaPoint { get; set; } = done => done();
-
-    }
-
-    /// <summary>
-    /// STAND-IN (reward application and holdings): the reward slots of the last quest report that
-    /// the result window reads — the quest reward (rank and unit experience), the first-clear
-    /// reward, one slot per mission, the clear reward and clear coins, the treasures and the last
-    /// instant-mission reward. The reward manager's own issue replaces it.
-    /// </summary>
-    public sealed class QuestResultRewards
-    {
-        public static QuestResultRewards Instance { get; } = new();
-
-        public JsonObject? Quest;
-        public JsonObject? FirstClear;
-        public List<JsonObject?> Missions { get; } = [];
-
-        /// <summary>The clear reward ("complete_rewards"), the first record of the reward list.</summary>
-        public JsonObject? Complete;
-
-        /// <summary>The clear coins ("complete_coins").</summary>
-        public JsonObject? CompleteCoins;
-
-        /// <summary>The treasure rewards ("treasures"), in the reply's order.</summary>
-        public List<JsonObject> Treasures { get; } = [];
-
-        /// <summary>The last instant-mission reward ("instant_mission_rewards").</summary>
-        public JsonObject? InstantMission;
-
-        /// <summary>Empties the slots of a report (the quest reward slot is kept until a reply has one).</summary>
-        public void Clear()
-        {
-            FirstClear = null;
-            Missions.Clear();
-            Complete = null;
-            CompleteCoins = null;
-            Treasures.Clear();
-            InstantMission = null;
-        }
-
-        /// <summary>The coins the result counts: the clear coins' free coins, plus the instant mission's coins and bonus coins.</summary>
-        public int Coin => Add(CompleteCoins?["coin_free"]) + Add(InstantMission?["coin"]) + Add(InstantMission?["bonus_coin"]);
-
-        /// <summary>The player-rank experience of the quest reward.</summary>
-        public int RankExp => Add(Quest?["rank_exp"]?["exp"]);
-
-        /// <summary>The experience of each party slot.</summary>
-        public int[] UnitExp => Quest?["unit_exp"] is JsonArray a ? [.. a.Select(u => Add(u?["exp"]))] : [];
-
-        private static int Add(JsonNode? n) => n?["add"] is JsonValue v && v.TryGetValue<int>(out var add) ? add : 0;
     }
 }
 

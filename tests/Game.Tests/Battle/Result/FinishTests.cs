@@ -13,10 +13,10 @@ public sealed class FinishTests : BattleTestBase
     {
         Start(BattleRecords.SingleQuest1);
         Scene.AnswerOffline = true;
-        QuestResultRewards.Instance.Quest = new System.Text.Json.Nodes.JsonObject
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new System.Text.Json.Nodes.JsonObject
         {
             ["coin_free"] = new System.Text.Json.Nodes.JsonObject { ["add"] = 12345 },
-        };
+        }));
     }
 
     [Fact]

@@ -81,7 +81,6 @@ public sealed class ResultWidgetTests
         GMQuestManager.Instance.SetSelectedQuest(77001);
         GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77001 })
         {
-            
             mission_clear_list = [.. now.Select(c => new GMQuestMissionData { complete = c })],
             mission_b_clear_list = [.. before.Select(c => new GMQuestMissionData { complete = c })],
         });

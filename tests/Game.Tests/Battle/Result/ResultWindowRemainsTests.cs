@@ -13,12 +13,12 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     {
         GMTutorialManager.ResetForTests();
         Start(BattleRecords.SingleQuest1);
-        QuestResultRewards.Instance.Clear();
-        QuestResultRewards.Instance.Quest = new JsonObject
+        GMRewardManager.Instance.ClearRewardData();
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new JsonObject
         {
             ["coin_free"] = new JsonObject { ["add"] = 100 },
             ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 50 } },
-        };
+        }));
         before?.Invoke();
         Scene.SetResultWindow();
         return Scene.result_window!;
@@ -29,7 +29,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
 
     public override void Dispose()
     {
-        QuestResultRewards.Instance.Clear();
+        GMRewardManager.Instance.ClearRewardData();
         GMQuestManager.Instance.DetailQuestMasterId = 0;
         GMTutorialManager.ResetForTests();
         base.Dispose();
@@ -40,7 +40,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     [Fact]
     public void The_first_clear_reward_flies_in_after_a_second_and_the_window_waits_for_it()
     {
-        var w = OpenWindow(() => QuestResultRewards.Instance.FirstClear = Stone(3));
+        var w = OpenWindow(() => GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(Stone(3))));
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_WAIT);
         var effect = w.FirstRewardEffect!;
         Assert.Equal(1.0f, effect.ApperTime);
@@ -62,9 +62,9 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         var w = OpenWindow(() =>
         {
             GMQuestManager.Instance.SetSelectedQuest(77003);
-            QuestResultRewards.Instance.FirstClear = Stone(1);
-            QuestResultRewards.Instance.Missions.Add(Stone(2));
-            GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77003 }) { mission_clear_list = [new() { complete = true }] });
+            GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(Stone(1)));
+            GMRewardManager.Instance.AddQuestMissionRewardData(new GMRewardData(Stone(2)));
+            GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77003, mission_1_reward_num = 1 }) { mission_clear_list = [new() { complete = true }] });
         });
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_WAIT);
         w.OnClickInnerButton();
@@ -82,7 +82,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         var unit = new JsonObject { ["unit"] = new JsonArray(new JsonObject { ["master_id"] = 1, ["add"] = 1, ["is_new"] = true }) };
         var w = OpenWindow(() =>
         {
-            QuestResultRewards.Instance.FirstClear = unit;
+            GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(unit));
             GMSceneManager.DropInstance();
             Host.Scenes.Registry.Register(nameof(GMAdditiveSceneID.add_scene_newitems_show), _ => { });
         });
@@ -153,7 +153,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
                 items.Add(new JsonObject { ["master_id"] = 10001 + i, ["add"] = 1 });
             }
 
-            QuestResultRewards.Instance.Complete = new JsonObject { ["item"] = items };
+            GMRewardManager.Instance.SetQuestCompleteRewardData(new GMRewardData(new JsonObject { ["item"] = items }));
         });
         w.OnClickInnerButton();
         StepUntil(w, ResultWindow.TransState.ITEM_WAIT);
