@@ -12,6 +12,33 @@ public static class BattleLaunch
     /// <summary>Reads an input timeline file; nothing, with one line saying why, when it cannot be read or is malformed.</summary>
     public static BattleInputScript? ReadInput(string path, out string error)
     {
+        if (ReadInputText(path, out error) is not { } text)
+        {
+            return null;
+        }
+
+        var script = BattleInputFile.Parse(text, path, out var parseError);
+        error = script == null ? "--input refused: " + parseError : "";
+        return script;
+    }
+
+    /// <summary>An out-game input file's lines; null with the line to print when it is unreadable or malformed.</summary>
+    public static List<Game.App.GmInputLine>? ReadOutGameInput(string path, out string error)
+    {
+        if (ReadInputText(path, out error) is not { } text)
+        {
+            return null;
+        }
+
+        var lines = Game.App.GmOutGameInputFile.Parse(text, out var parseError);
+        error = lines == null ? "--input refused: " + path + ":" + parseError : "";
+        return lines;
+    }
+
+    /// <summary>The UTF-8 text of an input file; null with the line to print when it cannot be read as such.</summary>
+    private static string? ReadInputText(string path, out string error)
+    {
+        error = "";
         byte[] bytes;
         try
         {
@@ -55,9 +82,7 @@ public static class BattleLaunch
             return null;
         }
 
-        var script = BattleInputFile.Parse(text, path, out var parseError);
-        error = script == null ? "--input refused: " + parseError : "";
-        return script;
+        return text;
     }
 
     /// <summary>

@@ -43,14 +43,14 @@ public sealed record Options
     /// <summary>Multisampling in the window: auto (only on a hardware renderer), on or off.</summary>
     public Engine.Raylib.Multisampling Multisampling { get; init; }
 
-    /// <summary>With --battle: a scripted input timeline file (docs/battle-input.md).</summary>
+    /// <summary>A scripted input file (docs/battle-input.md): a battle's timeline with --battle, the out-game's lines without.</summary>
     public string? Input { get; init; }
 
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--input FILE]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -64,9 +64,9 @@ public sealed record Options
             return "--screenshot needs the window; it cannot go with --headless";
         }
 
-        if (Input != null && Battle == null)
+        if (Input != null && Scene != null)
         {
-            return "--input needs --battle";
+            return "--input cannot go with --scene: it drives the game or a --battle";
         }
 
         if (Seed != null && Battle == null)

@@ -165,6 +165,14 @@ if (options.Battle != null)
     return options.Screenshot != null && battleWindow.Renderer?.LastScreenshot == null ? 1 : 0;
 }
 
+// Without --battle an input file drives the out-game: taps on named objects and points, the back key.
+List<GmInputLine>? outGameInput = null;
+if (options.Input != null && (outGameInput = BattleLaunch.ReadOutGameInput(options.Input, out var outGameError)) == null)
+{
+    Console.Error.WriteLine(outGameError);
+    return 2;
+}
+
 // Two games on one data folder would overwrite each other's save record: the second one stops here.
 var lockError = "";
 using var dataLock = options.Scene == null ? Game.Data.DataFolderLock.Acquire(Application.PersistentDataPath, out lockError) : null;
@@ -180,7 +188,9 @@ await using var standIns = new Servers.Starting(options.Scene == null ? Task.Run
 
 // With --frames the window steps a fixed time per frame and its clock follows the frames, so runs repeat.
 var steppedClock = !options.Headless && options.Frames != null ? new ManualClock() : null;
-EngineHost host = options.Headless ? new HeadlessHost() : new EngineHost(steppedClock ?? (IClock)new SystemClock());
+var scripted = outGameInput != null ? new Engine.Input.ScriptedInput() : null;
+EngineHost host = options.Headless ? new HeadlessHost(scripted) : new EngineHost(steppedClock ?? (IClock)new SystemClock());
+var inputPlayer = outGameInput != null ? host.AddSystem(new GmOutGameInputPlayer(outGameInput, scripted!)) : null;
 string? firstScene = null;
 if (options.Scene != null)
 {
@@ -201,6 +211,9 @@ else
     GmPlatformSettings.FullScreenResolution = false;
     GmSceneCatalog.RegisterAll(host.Scenes.Registry);
     GmAppBoot.Install(host);
+
+    // Every scene change prints one line, so a shell can follow the game's flow.
+    host.Scenes.Loaded += (scene, mode) => Console.WriteLine((mode == Engine.Scenes.LoadSceneMode.Additive ? "overlay: " : "scene: ") + scene.Name);
 }
 
 host.AddSystem(signals.QuitAtFrameEnd(host));
@@ -209,8 +222,16 @@ if (host is HeadlessHost headless)
     standIns.Wait();
     headless.Start(firstScene);
     var logic = options.Stats ? new LogicStats() : null;
-    for (var i = 0; i < (options.Frames ?? 300) && !headless.QuitRequested; i++)
+
+    // An input file without --frames runs until its last line has run (at most 30 minutes of game time).
+    var frameLimit = options.Frames ?? (inputPlayer != null ? InputFrameLimit : 300);
+    for (var i = 0; i < frameLimit && !headless.QuitRequested; i++)
     {
+        if (inputPlayer is { IsDone: true } && options.Frames == null)
+        {
+            break;
+        }
+
         if (logic != null)
         {
             logic.Measure(headless.Step);
@@ -230,6 +251,12 @@ if (host is HeadlessHost headless)
     if (logic != null)
     {
         Console.WriteLine(logic.Line());
+    }
+
+    if (inputPlayer is { IsDone: false, Waiting: { } waiting } && signals.ExitCode == null && options.Frames == null)
+    {
+        Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {frameLimit} frames");
+        return 1;
     }
 
     return signals.ExitCode ?? 0;
@@ -254,6 +281,12 @@ if (Belvano.LocalNotification.Native is Belvano.Desktop.DesktopNotificationKit n
     notifications.Shown += n => Raylib_cs.Raylib.SetWindowTitle(windowTitle + " - " + n.Message);
 }
 
+if (scripted != null)
+{
+    // The input file replaces the keyboard and the touches of the window.
+    host.InputSource = scripted;
+}
+
 standIns.Wait();
 host.Start(firstScene);
 var frames = window.Run();
@@ -269,3 +302,10 @@ if (signals.ExitCode is { } signalled)
 }
 
 return options.Screenshot != null && window.Renderer?.LastScreenshot == null ? 1 : 0;
+
+/// <summary>The program's constants.</summary>
+internal static partial class Program
+{
+    /// <summary>Frames an out-game input file may take at most without --frames: 30 minutes at 30 frames a second.</summary>
+    private const int InputFrameLimit = 30 * 60 * 30;
+}

@@ -332,6 +332,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>A renderer's colour under its material's "_Ambient" light (the stage's dimming), when it has one.</summary>
+    private static Engine.Color Shade(Renderer r)
+    {
+        var c = r.Color;
+        if (!r.Material.Has("_Ambient"))
+        {
+            return c;
+        }
+
+        var a = r.Material.GetColor("_Ambient");
+        return new Engine.Color(c.R * a.R, c.G * a.G, c.B * a.B, c.A);
+    }
+
     private unsafe void DrawRenderers(Camera? camera, in ViewPoint view)
     {
         _renderers.Clear();
@@ -363,13 +376,13 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 case PrimitiveRenderer p:
                     var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset) * p.Transform.LocalToWorld;
-                    Add(PrimitiveDetail.For(p.Shape, world * Convert.MirrorZ, view), world, r.Color, r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
+                    Add(PrimitiveDetail.For(p.Shape, world * Convert.MirrorZ, view), world, Shade(r), r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
-                    Add(mesh, m.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), view, ref batch);
+                    Add(mesh, m.Transform.LocalToWorld, Shade(r), r.Lit, new BatchKey(false, true, false), view, ref batch);
                     break;
                 case SkinnedMeshRenderer { Mesh: { } skin } s:
-                    Add(skin, s.Transform.LocalToWorld, r.Color, r.Lit, new BatchKey(false, true, false), view, ref batch);
+                    Add(skin, s.Transform.LocalToWorld, Shade(r), r.Lit, new BatchKey(false, true, false), view, ref batch);
                     break;
             }
         }

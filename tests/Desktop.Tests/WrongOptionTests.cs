@@ -16,7 +16,7 @@ public class WrongOptionTests
         { ["--frames", "1", "--screenshot", Scratch + "/no/such/dir/x.png"], "--screenshot: the folder " + Scratch + "/no/such/dir does not exist" },
         { ["--headless", "--battle", "quest:1", "--screenshot", Scratch + "/x.png"], "--screenshot needs the window; it cannot go with --headless" },
         { ["--headless", "--screenshot", Scratch + "/x.png"], "--screenshot needs the window; it cannot go with --headless" },
-        { ["--headless", "--input", Scratch + "/file.txt"], "--input needs --battle" },
+        { ["--headless", "--scene", "demo", "--input", Scratch + "/file.txt"], "--input cannot go with --scene" },
         { ["--headless", "--seed", "3"], "--seed needs --battle" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch], "--input: " + Scratch + " is a folder, not an input timeline file" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch + "/missing.txt"], "--input: " + Scratch + "/missing.txt does not exist" },

@@ -485,9 +485,9 @@ public static class Builder
         }
 
         if (kind is AssetKind.Template && ("/" + file.Relative).Contains("/bundles/" + Game.Battle.WeaponTemplates.BundleName + "/", StringComparison.Ordinal) &&
-            Game.Battle.WeaponTemplates.Check(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes)), file.Leaf) is { } weaponFault)
+            Game.Battle.WeaponTemplates.Fault(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes)), file.Leaf) is { } weaponFault)
         {
-            return new BuildError(file.FullPath, 1, weaponFault);
+            return new BuildError(file.FullPath, weaponFault.Line, weaponFault.Message);
         }
 
         if (file.Leaf.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && ("/" + file.Relative).Contains("/script/", StringComparison.Ordinal) &&

@@ -56,6 +56,8 @@ public static class GMNetJson
     public static bool Bool(JsonNode? node, string key) => Get(node, key) switch
     {
         JsonValue v when v.TryGetValue<bool>(out var b) => b,
+        JsonValue v when v.TryGetValue<int>(out var i) => i != 0,
+        JsonValue v when v.TryGetValue<long>(out var l) => l != 0,
         JsonValue v when v.TryGetValue<double>(out var d) => d != 0,
         _ => throw new FormatException($"'{key}' is not a boolean"),
     };
@@ -65,6 +67,14 @@ public static class GMNetJson
     {
         JsonValue v when v.TryGetValue<int>(out var n) => n,
         JsonValue v when v.TryGetValue<string>(out var s) && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) => n,
+        _ => throw new FormatException($"'{key}' is not an integer"),
+    };
+
+    /// <summary>An integer sent as a JSON integer or as a JSON boolean (true 1, false 0).</summary>
+    public static int IntOrBool(JsonNode? node, string key) => Get(node, key) switch
+    {
+        JsonValue v when v.TryGetValue<int>(out var n) => n,
+        JsonValue v when v.TryGetValue<bool>(out var b) => b ? 1 : 0,
         _ => throw new FormatException($"'{key}' is not an integer"),
     };
 }

@@ -168,7 +168,7 @@ public sealed class GMSceneManager
         switch (currentScene)
         {
             case GMSceneID.gm_scene_title:
-                SceneObject.FindWithTag(SceneTitle.SceneTag)?.GetComponent<SceneTitle>()?.ActiveQuitCanvas();
+                SceneObject.FindWithTag(Game.Screens.Title.SceneTitle.SceneTag)?.GetComponent<Game.Screens.Title.SceneTitle>()?.ActiveQuitCanvas();
                 return;
             case GMSceneID.gm_scene_home:
                 target = GMSceneID.gm_scene_title;

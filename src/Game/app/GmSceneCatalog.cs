@@ -18,6 +18,7 @@ public static class GmSceneCatalog
     public static void RegisterAll(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
+        HomeScenes.Register(registry);
         foreach (var name in GMSceneID.All)
         {
             if (!registry.IsKnown(name))
@@ -34,6 +35,8 @@ public static class GmSceneCatalog
                 registry.Register(name, _ => GmPlaceholderScenes.BuildOverlay(id));
             }
         }
+
+        Game.Screens.Title.TitleScenes.Register(registry);
     }
 }
 
@@ -45,7 +48,6 @@ public static class GmPlaceholderScenes
         var background = name switch
         {
             GMSceneID.gm_scene_title => new Color(0.12f, 0.16f, 0.34f),
-            GMSceneID.gm_scene_home => new Color(0.16f, 0.34f, 0.24f),
             _ => HashColour(name),
         };
 
@@ -66,18 +68,9 @@ public static class GmPlaceholderScenes
         shape.Color = new Color(0.92f, 0.72f, 0.3f);
 
         var root = new SceneObject("Scene");
-        if (name == GMSceneID.gm_scene_title)
-        {
-            root.Tag = SceneTitle.SceneTag;
-            root.AddComponent<SceneTitle>();
-        }
-        else
-        {
-            root.AddComponent<GmPlaceholderScene>();
-        }
+        root.AddComponent<GmPlaceholderScene>();
 
-        root.AddComponent<GmPlaceholderKeys>();
-        Caption(root, "Title", name == GMSceneID.gm_scene_title ? "vmgame" : name, new Vector2(32, 28), 40f);
+        Caption(root, "Title", name, new Vector2(32, 28), 40f);
         Caption(root, "Hint", Hint(name), new Vector2(32, 84), 22f);
     }
 
@@ -88,12 +81,7 @@ public static class GmPlaceholderScenes
         Caption(root, "Name", id + "  (Esc: 閉じる)", new Vector2(32, 140), 26f).Color = new Color(1f, 0.9f, 0.5f);
     }
 
-    private static string Hint(string name) => name switch
-    {
-        GMSceneID.gm_scene_title => "Enter: ホームへ   Esc: 終了の確認",
-        GMSceneID.gm_scene_home => "M: メニューを重ねる   Enter: ミッションへ   Esc: タイトルへ",
-        _ => "Esc: 戻る",
-    };
+    private static string Hint(string name) => "Esc: 戻る";
 
     private static ScreenText Caption(SceneObject parent, string name, string text, Vector2 at, float size)
     {
@@ -123,63 +111,7 @@ public sealed class GmPlaceholderScene : VMScene
 {
     public override void Start()
     {
-        // The home scene's tutorial check has nothing to start here, so it ends at once.
-        if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home)
-        {
-            GMTutorialManager.Instance.IsTutorialCheckEnd = true;
-        }
-
         initialize(0);
-    }
-}
-
-/// <summary>The keys of the placeholder scenes: walk from the title to home, to a pushed screen and back.</summary>
-public sealed class GmPlaceholderKeys : Component
-{
-    public override void Update()
-    {
-        // A server-error panel above the screen takes the keys itself (Return presses its button).
-        if (GmAppController.Instance?.ServerErrorCanvas?.GetComponent<GmServerErrorCanvas>() is { IsShowingPanel: true })
-        {
-            return;
-        }
-
-        var input = InputState.Current;
-        var scenes = GMSceneManager.Instance;
-        switch (scenes.currentScene)
-        {
-            case GMSceneID.gm_scene_title:
-                var title = GetComponent<SceneTitle>();
-                if (title is { IsQuitCanvasActive: true } && Transform.Find("Hint")?.Object.GetComponent<ScreenText>() is { } hint)
-                {
-                    hint.Text = "終了しますか？   Enter: 終了する";
-                }
-
-                if (input.GetKeyDown(KeyCode.Return))
-                {
-                    if (title is { IsQuitCanvasActive: true })
-                    {
-                        EngineHost.Current?.Quit();
-                    }
-                    else
-                    {
-                        scenes.NextScene(GMSceneID.gm_scene_home);
-                    }
-                }
-
-                break;
-            case GMSceneID.gm_scene_home:
-                if (input.GetKeyDown(KeyCode.M) && !scenes.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_menu))
-                {
-                    scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_menu);
-                }
-                else if (input.GetKeyDown(KeyCode.Return))
-                {
-                    scenes.PushSceneFromCurrent(GMSceneID.gm_scene_mission);
-                }
-
-                break;
-        }
     }
 }
 

@@ -300,7 +300,7 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
     {
         HideAll();
         CloseWhenEmpty();
-        SceneObject.FindWithTag(SceneTitle.SceneTag)?.GetComponent<SceneTitle>()?.PushSupport();
+        SceneObject.FindWithTag(Game.Screens.Title.SceneTitle.SceneTag)?.GetComponent<Game.Screens.Title.SceneTitle>()?.PushSupport();
     }
 
 #pragma warning disable CA1822 // instance operations: the template's buttons call them by name

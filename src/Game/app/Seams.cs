@@ -52,45 +52,6 @@ namespace Game.App
         public void GetObject(string filename, Action<string> callback) => callback?.Invoke("");
     }
 
-    /// <summary>STAND-IN (title): the title scene's component, on the object tagged <see cref="SceneTag"/>.</summary>
-    public class SceneTitle : VMScene
-    {
-        public const string SceneTag = "SCENE_TITLE";
-
-        /// <summary>The quit-the-application window is showing.</summary>
-        public bool IsQuitCanvasActive { get; private set; }
-
-        /// <summary>Taps are taken once the start routine has ended.</summary>
-        public bool mIsTouchEnabled { get; private set; }
-
-        /// <summary>The title starts through the scene base with no loading tasks of its own, then runs its start routine.</summary>
-        public override void Start()
-        {
-            initialize(0);
-            StartRoutine(StartSequence());
-        }
-
-        /// <summary>The start routine as far as this title goes: the bundle list, then the master bundle and the table reloads.</summary>
-        private IEnumerator StartSequence()
-        {
-            yield return GMAssetBundleManager.GetInstance().DownloadCRCList();
-            yield return Game.Screens.Title.TitleMasterStep.Run();
-            Log.Info("end master data");
-            mIsTouchEnabled = true;
-        }
-
-        public void ActiveQuitCanvas() => IsQuitCanvasActive = true;
-
-        /// <summary>The support page was asked for (the server-error overlay's ban panel).</summary>
-        public bool IsSupportOpened { get; private set; }
-
-        /// <summary>Opens the support page of the title menu.</summary>
-        public void PushSupport() => IsSupportOpened = true;
-
-        /// <summary>Closes the quit window again.</summary>
-        public void CloseQuitCanvas() => IsQuitCanvasActive = false;
-    }
-
     /// <summary>STAND-IN (save data and asset delivery): the opening movie's path and the template loads of the scene loader.</summary>
     public static class GmAppDataSeams
     {
@@ -107,32 +68,3 @@ namespace Game.App
     }
 }
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (quest, reward and social data): the tower manager as the scene flow asks it.</summary>
-    public sealed partial class GMTowerManager : GMMasterManager<GMTowerManager>
-    {
-        private GMTowerManager()
-        {
-        }
-
-        private readonly List<GMTowerData> _entities = [];
-
-        /// <summary>The record of the tower selected in the game record; none while no tower data is held.</summary>
-        public GMTowerData? GetChallengeLevelNow() => GetEntityDataFromMasterId(GmGameRepository.Instance.GameInfo.SelectTowerId);
-
-        /// <summary>The held record of that tower, or none.</summary>
-        public GMTowerData? GetEntityDataFromMasterId(int master_id) => _entities.Find(t => t.master_id == master_id);
-
-        /// <summary>Replaces the held tower records (the tower list reply fills them).</summary>
-        public void SetEntityData(IEnumerable<GMTowerData> towers)
-        {
-            _entities.Clear();
-            _entities.AddRange(towers);
-        }
-
-        protected override void Reload()
-        {
-        }
-    }
-}

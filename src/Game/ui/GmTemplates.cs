@@ -127,6 +127,7 @@ public static partial class GmTemplates
         GmPlatformTemplates.RegisterComponents();
         ResultTemplates.RegisterComponents();
         VersusResultTemplates.RegisterComponents();
+        HomeTemplates.RegisterComponents();
         return true;
     }
 }

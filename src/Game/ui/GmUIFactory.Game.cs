@@ -170,7 +170,14 @@ public static partial class GmUIFactory
             window.Setup(view_type, reset_league_point, max_league_point, reset_time_unixtime);
             if (callback != null)
             {
-                window.OnEnd += callback.Invoke;
+                // The callback belongs to this showing: it runs once, when this showing closes.
+                void Once()
+                {
+                    window.OnEnd -= Once;
+                    callback();
+                }
+
+                window.OnEnd += Once;
             }
         }
 
@@ -309,7 +316,7 @@ public static partial class GmUIFactory
             window.CloseCallbackAction = () =>
             {
                 callback();
-                GMGachaManager.UpdateGachaTicketView();
+                GMGachaManager.Instance.UpdateGachaTicketView();
                 SceneObject.Destroy(made);
                 if (app is { IsAlive: true })
                 {

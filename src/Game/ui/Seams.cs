@@ -89,18 +89,6 @@ namespace Game
         public void Setup(List<GMGuildData> list) => _ = list;
     }
 
-    /// <summary>STAND-IN (home): the league point window.</summary>
-    public class GmLeaguePointWindow : GmBaseEf
-    {
-        public enum ViewType
-        {
-            NONE = 0,
-        }
-
-        public void Setup(ViewType view_type, int reset_league_point, int max_league_point, long reset_time_unixtime) =>
-            _ = (view_type, reset_league_point, max_league_point, reset_time_unixtime);
-    }
-
     /// <summary>STAND-IN (units): the awakening contents.</summary>
     public class GmUnitAwakenContents : GmBaseContentsUI
     {
@@ -109,39 +97,6 @@ namespace Game
         public void SetCallback(Action? callback) => Callback = callback;
 
         public void Setup(GMUnitData? unit) => _ = unit;
-    }
-
-    /// <summary>STAND-IN (home): the feature-unlocked window.</summary>
-    public class GmModeOpenWindow : ui_base
-    {
-        public event Action? OnOutEnd;
-
-        public string Message { get; private set; } = "";
-
-        public void SetMessageText(string msg) => Message = msg ?? "";
-
-        public void OutEnd() => OnOutEnd?.Invoke();
-    }
-
-    /// <summary>STAND-IN (home): a shortcut button of the home screen.</summary>
-    public class GmUserShortCut : ui_base
-    {
-    }
-
-    /// <summary>STAND-IN (home): the home flow and its unlock kinds.</summary>
-    public static class GmHomeFlowController
-    {
-        public enum UnLockType
-        {
-            NONE = 0,
-        }
-    }
-
-    /// <summary>STAND-IN (home): the button-unlocked effect (its name is spelled so).</summary>
-    public class ButtonOpenEfect : GmBaseEf
-    {
-        public GmUserShortCut? userChortCut;
-        public GmHomeFlowController.UnLockType unLockType;
     }
 
     /// <summary>STAND-IN (login bonus): the total login bonus effect.</summary>

@@ -4,49 +4,6 @@
 
 using GmParam;
 
-namespace Game.Data
-{
-    /// <summary>Quest, reward and social data area: a tower of the tower mode.</summary>
-    public partial class GMTowerData
-    {
-        /// <summary>The tower's master id.</summary>
-        public int master_id;
-
-        /// <summary>The floor the player is challenging in this tower.</summary>
-        public int challenging_level;
-
-        /// <summary>The ids of the units already used in this tower, as the server sent them (may be none).</summary>
-        public List<string>? used_unit_ids;
-
-        /// <summary>The mission rewards of each floor, in order (the tower list reply fills them).</summary>
-        public Dictionary<int, List<PublicRewardData>> mission_rewards = [];
-
-        private PublicRewardData? MissionReward(int floor, int n) =>
-            n >= 1 && n <= 9 && mission_rewards.TryGetValue(floor, out var list) && n <= list.Count ? list[n - 1] : null;
-
-        /// <summary>The master id of mission reward <paramref name="n"/> (from 1) of the floor; -1 when there is none.</summary>
-        public int GetMissionRewardId(int floor, int n) => MissionReward(floor, n)?.master_id ?? -1;
-
-        public GMRewardManager.RewardType GetMissionRewardType(int floor, int n) => MissionReward(floor, n)?.reward_type ?? GMRewardManager.RewardType.NONE;
-
-        /// <summary>The count of mission reward <paramref name="n"/>; -1 when there is none (always from position 10 on).</summary>
-        public int GetMissionRewardNum(int floor, int n) => MissionReward(floor, n)?.num ?? -1;
-
-        /// <summary>Which units a tower lets in.</summary>
-        public enum PlayConditionType
-        {
-            NONE = 0,
-            STYLE = 1,
-            TYPE = 2,
-            MAN = 3,
-            WOMAN = 4,
-            OVER_LEVEL = 5,
-            LESS_LEVEL = 6,
-            MAX = 7,
-        }
-    }
-}
-
 namespace Game
 {
     /// <summary>The label that shows one value of a unit record (the component is the UI framework's stand-in).</summary>

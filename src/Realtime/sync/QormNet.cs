@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 
 namespace QormNet;
 
@@ -9,12 +10,131 @@ public abstract class CustomLoader
     public abstract SceneObject? Load(string resourceKey);
 }
 
-/// <summary>Loads nothing until the application gives it a lookup.</summary>
+/// <summary>
+/// The default loader: a resource key is "bundle address,template name". A bundle is taken from the
+/// engine's versioned download cache (version 1) and kept for the room's life. A bundle not yet in
+/// the cache is fetched in the background and its key loads nothing until the download has ended
+/// (a creation that asks meanwhile is refused and logged): <see cref="Prefetch"/> lets the
+/// application fetch a bundle before the room needs it, so a battle never waits for a download.
+/// </summary>
 public sealed class SimpleCustomLoader : CustomLoader
 {
-    public Func<string, SceneObject?>? Lookup { get; set; }
+    public const int BundleVersion = 1;
 
-    public override SceneObject? Load(string resourceKey) => Lookup?.Invoke(resourceKey);
+    private readonly Dictionary<string, AssetBundle> assetBundles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BundleRequest> downloads = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject?> templates = new(StringComparer.Ordinal);
+    private readonly BundleCache cache;
+
+    public SimpleCustomLoader()
+        : this(null)
+    {
+    }
+
+    /// <param name="cache">The download cache to fetch through; the engine's default one when missing.</param>
+    public SimpleCustomLoader(BundleCache? cache) => this.cache = cache ?? BundleCache.Default;
+
+    public override SceneObject? Load(string resourceKey)
+    {
+        if (!Split(resourceKey, out var address, out var name))
+        {
+            return null;
+        }
+
+        if (templates.TryGetValue(resourceKey, out var known))
+        {
+            return known;
+        }
+
+        if (Bundle(address) is not { } bundle)
+        {
+            return null;
+        }
+
+        var asset = bundle.LoadAsset<TemplateAsset>(name);
+        if (asset == null)
+        {
+            Log.Warning("bundle \"" + address + "\" holds no template \"" + name + "\"");
+        }
+
+        var template = asset == null ? null : QormTemplates.Build(asset.Json, address + "," + name);
+        templates[resourceKey] = template;
+        return template;
+    }
+
+    /// <summary>Starts fetching the bundle of <paramref name="resourceKey"/> unless it is held or on its way; the request, or none.</summary>
+    public BundleRequest? Prefetch(string resourceKey)
+    {
+        if (!Split(resourceKey, out var address, out _) || assetBundles.ContainsKey(address))
+        {
+            return null;
+        }
+
+        if (downloads.TryGetValue(address, out var running))
+        {
+            return running;
+        }
+
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("bundle address \"" + address + "\" is not a web address; nothing is fetched");
+            return null;
+        }
+
+        var request = cache.Request(address, BundleName(uri), BundleVersion);
+        downloads[address] = request;
+        request.Completed += _ =>
+        {
+            downloads.Remove(address);
+            if (request.Bundle is { } bundle)
+            {
+                assetBundles[address] = bundle;
+            }
+        };
+        return request;
+    }
+
+    /// <summary>The bundle at the address: held, stored in the cache, or (once fetched) downloaded.</summary>
+    private AssetBundle? Bundle(string address)
+    {
+        if (assetBundles.TryGetValue(address, out var held))
+        {
+            return held;
+        }
+
+        // A bundle is loaded once per process: another loader's copy is taken as it is.
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
+            && (AssetBundle.GetLoaded(BundleName(uri)) ?? cache.Load(BundleName(uri), BundleVersion)) is { } stored)
+        {
+            assetBundles[address] = stored;
+            return stored;
+        }
+
+        if (Prefetch(address + ",") != null)
+        {
+            Log.Warning("bundle \"" + address + "\" is still downloading; its templates load once it is here");
+        }
+
+        return null;
+    }
+
+    /// <summary>The cache's name for a bundle: the last part of its address's path.</summary>
+    private static string BundleName(Uri uri) => uri.Segments.Length > 0 ? Uri.UnescapeDataString(uri.Segments[^1].TrimEnd('/')) : uri.Host;
+
+    private static bool Split(string resourceKey, out string address, out string name)
+    {
+        var comma = resourceKey.IndexOf(',', StringComparison.Ordinal);
+        if (comma < 0)
+        {
+            Log.Warning("resource key \"" + resourceKey + "\" names no bundle (no \",\")");
+            address = name = "";
+            return false;
+        }
+
+        address = resourceKey[..comma];
+        name = resourceKey[(comma + 1)..];
+        return true;
+    }
 }
 
 /// <summary>
@@ -45,7 +165,7 @@ public sealed class QormNet
         instanceCacheManager = new InstanceCacheManager(room, instantiationCache, instantiationCacheForSwitchMaster, instances, instanceProperties);
     }
 
-    /// <summary>The templates of <see cref="Instantiate"/> by name; the application sets it (asset bundles, then built-in ones).</summary>
+    /// <summary>The asset-bundle templates of <see cref="Instantiate"/> by name, tried before the built-in resources; the application sets it.</summary>
     public static Func<string, SceneObject?>? PrefabLoader { get; set; }
 
     public void SetCustomLoader(CustomLoader loader) => customLoader = loader;
@@ -60,7 +180,7 @@ public sealed class QormNet
             return null;
         }
 
-        var template = PrefabLoader?.Invoke(prefabName);
+        var template = PrefabLoader?.Invoke(prefabName) ?? QormTemplates.FromResources(prefabName);
         if (template == null)
         {
             Log.Error("not found the prefab(" + prefabName + ")");

@@ -166,6 +166,10 @@ public sealed class QormRoom
         Reset();
     }
 
+    /// <summary>Opens from the settings shipped with the program; without any, nothing opens and the caller hears why.</summary>
+    public void OpenWithSettings() => OpenWithSettings(QormServerSettingsUtility.ServerSettings
+        ?? throw new InvalidOperationException("no server settings: the resource \"" + QormServerSettingsUtility.settingsFile + "\" is missing or unreadable"));
+
     /// <summary>Opens from a settings asset: its address and TCP port, its UDP port, UDP use and offline flag.</summary>
     public void OpenWithSettings(QormServerSettings settings) => Open(settings.Address, settings.TcpPort, "", settings.ToConfig());
 
@@ -541,6 +545,8 @@ public sealed class AsyncOpener
 
     public void OpenWithSelector(string selectorUrl, string clusterKey, string token, IReadOnlyDictionary<string, object>? config) =>
         execute(() => room.OpenWithSelector(selectorUrl, clusterKey, token, config));
+
+    public void OpenWithSettings() => execute(room.OpenWithSettings);
 
     public void OpenWithSettings(QormServerSettings settings) => execute(() => room.OpenWithSettings(settings));
 

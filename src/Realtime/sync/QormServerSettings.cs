@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Engine;
+using Engine.Assets;
+using Engine.Json;
 
 namespace QormNet;
 
@@ -24,6 +27,41 @@ public sealed class QormServerSettings
         ["use_udp"] = EnableUdp,
         ["offline"] = Offline,
     };
+}
+
+/// <summary>The server settings shipped among the built-in resources.</summary>
+public static class QormServerSettingsUtility
+{
+    /// <summary>The resource name of the settings.</summary>
+    public const string settingsFile = "QormServerSettings";
+
+    /// <summary>Where the project keeps the settings among its sources; nothing reads it at run time.</summary>
+    public const string assetPath = "content/resources/" + settingsFile + ".json";
+
+    private static readonly Lazy<QormServerSettings?> settings = new(() => Load(Resources.Load(settingsFile, null)));
+
+    /// <summary>The shipped settings, read once on first use; none when the program ships none.</summary>
+    public static QormServerSettings? ServerSettings => settings.Value;
+
+    /// <summary>
+    /// The settings a resource holds: a JSON object with the settings' fields, each optional. A
+    /// resource of another kind is an error; one that does not read as settings is logged and gives none.
+    /// </summary>
+    public static QormServerSettings? Load(Asset? resource)
+    {
+        switch (resource)
+        {
+            case null:
+                return null;
+            case TextAsset text when JsonUtility.TryFromJson<QormServerSettings>(text.Text, out var read, out var error):
+                return read;
+            case TextAsset:
+                Log.Error("the resource \"" + settingsFile + "\" is not server settings; the room cannot open from settings");
+                return null;
+            default:
+                throw new InvalidDataException("the resource \"" + settingsFile + "\" is a " + AssetKinds.ToName(resource.Kind) + ", not server settings");
+        }
+    }
 }
 
 /// <summary>Asks a cluster-selection web service which real-time server serves a cluster.</summary>

@@ -22,10 +22,20 @@ public static class GameMaster
         ["EventQuest"] = Table("EventQuest"),
         ["LoginBonusSchedule"] = Table("LoginBonusSchedule"),
         ["LoginBonus"] = Table("LoginBonus"),
+        ["Tutorial"] = Table("Tutorial"),
     };
 
     /// <summary>The quest type of event quests: opened by their EventQuest row, not by the clear chain.</summary>
     public const int EventQuestType = 2;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<IReadOnlyList<JsonObject>>> Others = new(StringComparer.Ordinal);
+
+    /// <summary>The rows of any master table of our content, in table order; none for a table we do not have.</summary>
+    public static IReadOnlyList<JsonObject> Rows(string table) =>
+        Tables.TryGetValue(table, out var known) ? known.Value : Others.GetOrAdd(table, name => new(() => Exists(name) ? Table(name).Value : [])).Value;
+
+    /// <summary>The row of a table whose "id" is <paramref name="id"/>, or null.</summary>
+    public static JsonObject? Row(string table, long id) => Rows(table).FirstOrDefault(r => Int(r, "id") == id);
 
     public static IReadOnlyList<JsonObject> Quests => Tables["Quest"].Value;
 
@@ -62,6 +72,8 @@ public static class GameMaster
         && DateTimeOffset.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at)
             ? at.ToUnixTimeSeconds() : null;
 
+    public static IReadOnlyList<JsonObject> Tutorials => Tables["Tutorial"].Value;
+
     /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
     public static int Param(string name, int fallback) =>
         Tables["Param"].Value.FirstOrDefault(p => p["name"]?.GetValue<string>() == name) is { } row
@@ -80,6 +92,9 @@ public static class GameMaster
     /// <summary>An integer column of a row; 0 when it is missing or not an integer.</summary>
     public static int Int(JsonObject row, string column) =>
         row[column] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
+
+    private static bool Exists(string name) =>
+        typeof(GameMaster).Assembly.GetManifestResourceInfo("StandIns.master." + name + ".json") != null;
 
     private static Lazy<IReadOnlyList<JsonObject>> Table(string name) => new(() =>
     {

@@ -202,6 +202,8 @@ public abstract class ApiTestBase : IDisposable
         GmAppController.KeepEngineLog = true;
         GmAppBoot.Sdk = new InstantSdk();
         _bundles = Master.BundleScope.Use(Ui.UiTestBase.ContentBundles());
+        // The content's master tables, whatever an earlier test installed.
+        GMMasterRepository.Instance.ReloadAll();
         // The text tables of this bundle source, whatever an earlier test (a battle's) left loaded.
         GMTextRepository.Instance.ReloadAll();
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
@@ -280,7 +282,7 @@ public abstract class ApiTestBase : IDisposable
 
     private const string SceneChangeLine = "change scene: ";
 
-    private IReadOnlyList<string> Infos
+    protected IReadOnlyList<string> Infos
     {
         get
         {

@@ -5,6 +5,7 @@ namespace Game.Tests.App;
 
 // Inside the namespace, so the app shell's types win over the stand-ins other areas keep under Game.
 using Game.App;
+using Game.Screens.Title;
 
 public class SceneFlowTests : AppShellTestBase
 {
@@ -224,13 +225,9 @@ public class SceneFlowTests : AppShellTestBase
     }
 
     [Fact]
-    public void The_placeholder_scenes_walk_from_the_title_to_home_with_an_overlay_and_back_by_keys()
+    public void The_placeholder_home_opens_an_overlay_and_the_back_key_walks_to_the_title_and_its_quit_window()
     {
-        BootInto(GMSceneID.gm_scene_title);
-
-        Tap(Engine.Input.KeyCode.Return);
-        Settle();
-        Assert.Equal(GMSceneID.gm_scene_home, Active);
+        BootInto(GMSceneID.gm_scene_home);
 
         Tap(Engine.Input.KeyCode.M);
         Host.Step();
@@ -249,7 +246,7 @@ public class SceneFlowTests : AppShellTestBase
         PassGuard();
         PressBack();
         Assert.True(SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!.IsQuitCanvasActive);
-        Tap(Engine.Input.KeyCode.Return);
+        Game.Tests.Api.DialogPresses.Tap(SceneObject.Find("QuitYes")?.GetComponent<Engine.UI.Button>());
         Assert.True(Host.QuitRequested);
     }
 

@@ -58,7 +58,8 @@ public sealed class StageLoaderRemainsTests : BattleTestBase
         Assert.Equal(3, stage.sky.fogType);
 
         stage.playStageSE("se_quake"); // no event object: nothing
-        var ev = stage.StageObj!.AddComponent<stage_event>();
+        stage.StageObj!.AddComponent<Engine.Audio.SoundSource>();
+        var ev = stage.StageObj.AddComponent<stage_event>();
         stage.playStageSE("se_quake");
         Assert.Equal("se_quake", ev.LastSE);
 

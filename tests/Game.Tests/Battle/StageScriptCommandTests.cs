@@ -131,6 +131,7 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Assert.Equal((2f, 3f), (Scene.ZLevel_Player, Scene.ZLevel_Enemy));
         Assert.False(Scene.UseSemiAuto);
 
+        Scene.stage.StageObj.AddComponent<Engine.Audio.SoundSource>();
         var ev = Scene.stage.StageObj.AddComponent<stage_event>();
         Assert.True(Battle.RunUntil(() => ev.LastSE == "se_door", 60));
     }

@@ -162,8 +162,8 @@ public sealed class IconListTests : IconTestBase
     public void The_enemy_list_shows_a_tower_floor_enemies_once_each_in_the_floor_order_and_rebuilds(GmIconEnemyListWidget.AppearEnemyKind kind, int floor, string expected)
     {
         GmGameRepository.Instance.GameInfo.SelectTowerId = 2;
+        UseMasterTables(Units.UnitTables.Standard().Add(new GmParam.TowerQuestInfo { id = 1, tower_id = 2, floor_no = 4, enemy_master_ids = "12,5,13,7,12,9,x,1" }).Tables());
         GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 2 }]);
-        GMTowerManager.Instance.SetFloorEnemies(2, 4, "12,5,13,7,12,9,x,1");
         var go = new SceneObject("enemies");
         go.AddComponent<RectTransform>();
         Child(go, "old");

@@ -30,9 +30,27 @@ public sealed class RewardListTests : IconTestBase
     public void Tower_mission_rewards_reuse_the_first_icon_and_deactivate_the_rest()
     {
         GmGameRepository.Instance.GameInfo.SelectTowerId = 2;
+        static GmParam.TowerReward Row(int id, int floor, params (int Id, int Num)[] items)
+        {
+            var row = new GmParam.TowerReward { id = id, tower_master_id = 2, floor_start = floor, floor_end = floor };
+            var slots = new (Action<int> Type, Action<int> Id, Action<int> Num)[]
+            {
+                (v => row.reward_type_1 = v, v => row.reward_id_1 = v, v => row.reward_num_1 = v),
+                (v => row.reward_type_2 = v, v => row.reward_id_2 = v, v => row.reward_num_2 = v),
+                (v => row.reward_type_3 = v, v => row.reward_id_3 = v, v => row.reward_num_3 = v),
+            };
+            for (var i = 0; i < items.Length; i++)
+            {
+                slots[i].Type((int)GMRewardManager.RewardType.ITEM);
+                slots[i].Id(items[i].Id);
+                slots[i].Num(items[i].Num);
+            }
+
+            return row;
+        }
+
+        UseMasterTables(Units.UnitTables.Standard().Add(Row(1, 5, (7, 1), (8, 2), (9, 3)), Row(2, 6, (10, 4))).Tables());
         var tower = new GMTowerData { master_id = 2 };
-        tower.mission_rewards[5] = [Reward(7, 1), Reward(8, 2), Reward(9, 3)];
-        tower.mission_rewards[6] = [Reward(10, 4)];
         GMTowerManager.Instance.SetEntityData([tower]);
         var list = Make(GMRewardManager.RewardKind.TOWER);
         list.mIndex = 5;
@@ -80,7 +98,7 @@ public sealed class RewardListTests : IconTestBase
 
     private static GMRewardData Coins(int add) => new(new GMReward { coin_free = E<GMRewardCoin>(add) });
 
-    /// <summary>Coins, both platinum pools, gacha points, two tickets, a stone, a book, the hidden item 10000, item 10001, a unit and a weapon.</summary>
+    /// <summary>Coins, both platinum pools (one icon counting both adds and overflows), gacha points, two tickets, a stone, a book, the hidden item 10000, item 10001, a unit and a weapon.</summary>
     private static GMRewardData Record() => new()
     {
         _reward = new GMReward
@@ -98,7 +116,7 @@ public sealed class RewardListTests : IconTestBase
         },
     };
 
-    private const string RecordIcons = "PLATINUM:0:7 GACHA_PT:0:5 TICKET:31:1 TICKET:32:2 ENERGY_STONE:41:1 MYSTERY_BOOK:501:1 ITEM:10001:6 UNIT:1:1 WEAPON:2:1";
+    private const string RecordIcons = "PLATINUM:0:10 GACHA_PT:0:5 TICKET:31:1 TICKET:32:2 ENERGY_STONE:41:1 MYSTERY_BOOK:501:1 ITEM:10001:6 UNIT:1:1 WEAPON:2:1";
 
     private static string Shown(GmIconRewardListWidget list) =>
         string.Join(" ", list.Transform.Children.Select(c => c.Object.GetComponent<GmRewardIcon>()!).Select(i => $"{i._reward_type}:{i._master_id}:{i._num}"));
@@ -204,7 +222,8 @@ public sealed class RewardListTests : IconTestBase
         Assert.Single(list.mList);
 
         Pump(() => list._nextReward, "the reveal");
-        Assert.Equal(RecordIcons, string.Join(" ", list.mList.Select(b => $"{b.Type}:{b.MasterId}:{b.Add}")));
+        // The balls carry the add and the overflow apart.
+        Assert.Equal(RecordIcons.Replace("PLATINUM:0:10", "PLATINUM:0:7", StringComparison.Ordinal), string.Join(" ", list.mList.Select(b => $"{b.Type}:{b.MasterId}:{b.Add}")));
         Assert.Equal(3, list.mList.Single(b => b.Type == RewardType.PLATINUM).Overflow);
         Assert.All(list.mList, b => Assert.True(b.RarityShown && b.Object.ActiveSelf && b._BallBase!.ActiveSelf));
 

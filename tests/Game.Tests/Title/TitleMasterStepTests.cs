@@ -36,30 +36,6 @@ public sealed class TitleMasterStepTests : DeliveryTestBase
     }
 
     [Fact]
-    public void The_title_scene_runs_the_step_after_the_bundle_list_and_takes_taps_only_then()
-    {
-        GmAppController.KeepEngineLog = true; // the controller the scene makes would silence the log
-        try
-        {
-            var title = new SceneObject("Scene").AddComponent<SceneTitle>();
-            Host.Step();
-            Assert.False(title.mIsTouchEnabled);
-            Pump(() => title.mIsTouchEnabled);
-        }
-        finally
-        {
-            GmAppController.KeepEngineLog = false;
-        }
-
-        var lines = Logged.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToList();
-        var order = new[] { "Download crc list", TitleMasterStep.DownloadedLine, TitleMasterStep.ReloadedLine, "end master data" }
-            .Select(line => lines.FindLastIndex(l => l.StartsWith(line, StringComparison.Ordinal))).ToList();
-        Assert.DoesNotContain(-1, order);
-        Assert.Equal(order.Order(), order);
-        Assert.True(GmTutorialRepository.Instance.isReadMasterData);
-    }
-
-    [Fact]
     public void An_error_in_a_master_reload_ends_the_step_and_the_title_routine_waiting_for_it()
     {
         _ = BrokenOnDemandManager.Instance;

@@ -23,6 +23,7 @@ public abstract class TutorialTestBase : UnitsTestBase
         GmTutorialLinks.RestartHomeFlow = () => HomeRestarts++;
         GmTutorialLinks.ChangeMatching = on => Matching.Add(on);
         GmTutorialLinks.UnlockedUnitCount = () => UnlockedUnits;
+        GMMissionManager.Instance.CompleteMissionNum = 0;
         GmTutorialLinks.SendProgress = (m, p) => Sent.Add((m, p));
     }
 

@@ -81,7 +81,7 @@ namespace Realtime.Tests.Sync
             client.Deliver(l => l.InfoSubscriber!("B123", [7, 9]));
             room.Update(0);
             room.Update(0);
-            room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+            room.users!.SetCustomLoader(new LookupLoader(_ => template));
         }
 
         public void Dispose()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Loop;
 using QormNet;
+using Qormps;
 using StandIns.Relay;
 
 namespace Realtime.Tests.Sync;
@@ -49,14 +50,14 @@ public sealed class RelayRoomTests : IDisposable
         Log.ConsoleOutput = console;
     }
 
-    private (QormRoom Room, RecordingHandler Handler) Join(string name)
+    private (QormRoom Room, RecordingHandler Handler) Join(string name, string token = "")
     {
         var room = new QormRoom();
         var handler = new RecordingHandler();
         clients.Add((room, handler));
         TheQorm.Room = room;
-        room.Open("127.0.0.1", relay.Port, "", new Dictionary<string, object>());
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = key => key == "units,Unit" ? template : null });
+        room.Open("127.0.0.1", relay.Port, token, new Dictionary<string, object>());
+        room.users!.SetCustomLoader(new LookupLoader(key => key == "units,Unit" ? template : null));
         room.Join(name, handler);
         Frames(() => handler.Seen.Contains("joined"), "the join of client " + room.ClientId);
         return (room, handler);
@@ -123,31 +124,45 @@ public sealed class RelayRoomTests : IDisposable
         }
     }
 
-    public static TheoryData<string> LeavingActions => ["No", "Default", "ApplyShadowsAreMine"];
+    public static TheoryData<string> LeavingActions => ["No", "Default", "ApplyShadowsAreMine", "ApplyNextElder"];
 
     [Theory]
     [MemberData(nameof(LeavingActions))]
     public void A_lost_member_is_told_once_and_the_others_apply_their_leaving_action(string action)
     {
         template.GetComponent<QormSyncHub>()!.Targets = [new FixedState { Unreliable = [5] }];
+        relay.Options.AcceptedTokens.Add("token-b");
+        relay.Options.ReconnectGrace = 200;
         var (a, aSeen) = Join("B2");
         a.users!.SetDestroyPlayerAction(action switch
         {
             "No" => DestroyPlayerAction.No,
             "Default" => DestroyPlayerAction.Default,
+            "ApplyNextElder" => DestroyPlayerAction.ApplyNextElder,
             _ => DestroyPlayerAction.ApplyShadowsAreMine,
         });
-        var (b, bSeen) = Join("B2");
+        var (b, bSeen) = Join("B2", "token-b");
         var bId = b.ClientId;
         Create(b);
         Create(b);
         Frames(() => aSeen.Created.Count == 2, "b's creations at a");
         var shadows = aSeen.Created.ToArray();
 
+        // B's connection goes and its reconnect waits unanswered while the relay gives the
+        // session up: the others hear of the loss before B does.
+        relay.HoldReconnects = true;
         relay.DropConnection(bId);
-        Frames(() => bSeen.Seen.Contains("error") && aSeen.Seen.Contains("client left " + bId), "the lost session");
-        Assert.Single(bSeen.Seen, s => s == "error");
+        Frames(() => relay.HeldReconnects == 1 && aSeen.Seen.Contains("client left " + bId), "the held reconnect and the removal");
+        Assert.Equal(SessionState.RECONNECTING, b.SessionState);
+        Assert.DoesNotContain("error", bSeen.Seen);
         Assert.Equal("client left " + bId, aSeen.Seen[^1]);
+
+        relay.HoldReconnects = false;
+        Frames(() => b.SessionState == SessionState.DISCONNECTED && bSeen.Seen.Contains("error"), "the refused reconnect");
+        var more = 0;
+        Frames(() => ++more > 3, "a few more frames");
+        Assert.Single(bSeen.Seen, s => s == "error");
+        Assert.Single(aSeen.Seen, s => s == "client left " + bId);
         clients.RemoveAll(c => c.Room == b);
         TheQorm.Room = b;
         b.Close();
@@ -168,6 +183,7 @@ public sealed class RelayRoomTests : IDisposable
 
             default:
             {
+                // A is alone, so the next elder is A itself, as with the shadows-are-mine action.
                 Assert.All(shadows, o => Assert.True(o.GetComponent<QormSyncHub>()!.IsMine));
                 Assert.All(shadows, o => Assert.Equal(a.ClientId, KeyOf(o).OwnerId));
 

@@ -158,3 +158,9 @@ internal static class RoomWire
         return list;
     }
 }
+
+/// <summary>A loader that hands out the templates a test gives it.</summary>
+internal sealed class LookupLoader(Func<string, SceneObject?> lookup) : CustomLoader
+{
+    public override SceneObject? Load(string resourceKey) => lookup(resourceKey);
+}

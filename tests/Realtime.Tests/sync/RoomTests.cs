@@ -185,7 +185,7 @@ public sealed class RoomTests : IDisposable
     {
         var template = SceneObject.CreateTemplate("Unit");
         template.AddComponent<QormSyncHub>();
-        var loader = new SimpleCustomLoader { Lookup = key => key == "units,Unit" ? template : null };
+        var loader = new LookupLoader(key => key == "units,Unit" ? template : null);
 
         JoinWithMembers(7, 9);
         // 9 is listed after us: nobody to ask.
@@ -235,7 +235,7 @@ public sealed class RoomTests : IDisposable
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(7, 9);
         room.Update(0);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
 
         var unknownCall = RoomWire.Message(MessageType.CastMessage, new QormRpc.Message { args = [], typeint = 999 });
         var truncated = RoomWire.Create("units,Unit", 9)[..20];
@@ -259,7 +259,7 @@ public sealed class RoomTests : IDisposable
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(7, 9);
         room.Update(0);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
 
         var create = RoomWire.Create("units,Unit", 9);
         client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, RoomWire.Archive(create, create)));
@@ -277,7 +277,7 @@ public sealed class RoomTests : IDisposable
         var template = SceneObject.CreateTemplate("Unit");
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(3, 7);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = key => key.StartsWith("units,", StringComparison.Ordinal) ? template : null });
+        room.users!.SetCustomLoader(new LookupLoader(key => key.StartsWith("units,", StringComparison.Ordinal) ? template : null));
         Assert.Equal([MessageType.QueryCache], RoomWire.Sent(client, "B123/3").Select(m => m.Type));
 
         client.Deliver(l => l.AddSubscriber!("B123", 12));
@@ -314,7 +314,7 @@ public sealed class RoomTests : IDisposable
         template.AddComponent<QormSyncHub>();
         JoinWithMembers(7, 9);
         room.Update(0);
-        room.users!.SetCustomLoader(new SimpleCustomLoader { Lookup = _ => template });
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
         room.users.SetDestroyPlayerAction(action switch
         {
             "No" => DestroyPlayerAction.No,
@@ -354,6 +354,45 @@ public sealed class RoomTests : IDisposable
                 Assert.Equal(7, QormSerializer.Deserialize<MessageCustomInstantiate>(m).hubIds[0].OwnerId);
                 break;
         }
+    }
+
+    [Fact]
+    public void The_next_elder_takes_a_leaving_members_objects_and_outside_a_room_nothing_moves()
+    {
+        var template = SceneObject.CreateTemplate("Unit");
+        template.AddComponent<QormSyncHub>();
+        JoinWithMembers(5, 7, 9);
+        room.users!.SetCustomLoader(new LookupLoader(_ => template));
+        room.users.SetDestroyPlayerAction(DestroyPlayerAction.ApplyNextElder);
+        var end = RoomWire.Archive(RoomWire.Message(MessageType.EndOfCache, 0));
+        client.Deliver(l => l.Published!("B123/7", 5, OperationSet.SectionType, end));
+        client.Deliver(l => l.Published!("B123/7", 9, OperationSet.SectionType, end));
+        room.Update(0);
+        room.Update(0);
+        Assert.Equal("joined", handler.Seen[^1]);
+        client.Deliver(l => l.Published!("B123", 9, OperationSet.SectionType, RoomWire.Archive(RoomWire.Create("units,Unit", 9))));
+        room.Update(0);
+        var shadow = Assert.Single(handler.Created);
+        var hub = shadow.GetComponent<QormSyncHub>()!;
+        var oldKey = hub.Key;
+
+        // The first of the list is the elder: the objects pass to client 5, not to us.
+        client.Deliver(l => l.RemoveSubscriber!("B123", 9));
+        room.Update(0);
+        Assert.True(shadow.IsAlive);
+        Assert.Equal(new QormSyncHubKey(5, oldKey.AutoGenId), hub.Key);
+        Assert.False(hub.IsMine);
+        Assert.Same(hub, room.FindSyncHub(hub.Key));
+        Assert.Null(room.FindSyncHub(oldKey));
+        Assert.Empty(room.users.InstantiationCaches());
+
+        // Outside a room the action has no elder to hand anything to.
+        var records = new Dictionary<QormSyncHubKey, byte[]> { [oldKey] = [1] };
+        var objects = new Dictionary<QormSyncHubKey, SceneObject> { [oldKey] = shadow };
+        var idle = new QormRoom();
+        DestroyPlayerAction.ApplyNextElder(9, idle, new InstanceCacheManager(idle, records, [], objects, []));
+        Assert.Equal([oldKey], objects.Keys);
+        Assert.Equal([oldKey], records.Keys);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Net;
+using Engine;
+using Engine.Assets;
 using QormNet;
 
 namespace Realtime.Tests.Sync;
@@ -26,6 +28,73 @@ public class ServerSettingsTests
         var s = new QormServerSettings();
         Assert.Equal("QormServerAddress=127.0.0.1, TcpPort=5555, UdpPort=5555, EnableUdp=True, Offline=False", s.ToString());
         Assert.Equal(false, new QormServerSettings { Offline = false }.ToConfig()["offline"]);
+    }
+
+    /// <summary>The content source's built-in resources, found above the test's folder.</summary>
+    private static string ShippedResources()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var resources = Path.Combine(dir.FullName, "content", "resources");
+            if (Directory.Exists(resources))
+            {
+                return resources;
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/resources above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_shipped_settings_are_the_defaults_and_a_wrong_resource_is_refused_or_logged()
+    {
+        var folder = Resources.Folder;
+        var temp = Directory.CreateTempSubdirectory("qorm-settings-");
+        var errors = new List<string>();
+        var console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        using var sink = Log.AddSink((level, line) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(line);
+                }
+            }
+        });
+        try
+        {
+            Resources.Folder = ShippedResources();
+            var shipped = QormServerSettingsUtility.Load(Resources.Load(QormServerSettingsUtility.settingsFile, null));
+            Assert.Equal(new QormServerSettings().ToString(), shipped!.ToString());
+            Assert.True(File.Exists(Path.Combine(Resources.Folder, "..", "..", QormServerSettingsUtility.assetPath)));
+
+            Resources.Folder = temp.FullName;
+            Assert.Null(QormServerSettingsUtility.Load(Resources.Load(QormServerSettingsUtility.settingsFile, null)));
+
+            File.WriteAllText(Path.Combine(temp.FullName, "QormServerSettings.json"), "{\"Address\": \"10.1.2.3\", \"Offline\": true}");
+            Resources.Folder = temp.FullName;
+            var partial = QormServerSettingsUtility.Load(Resources.Load(QormServerSettingsUtility.settingsFile, null))!;
+            Assert.Equal("QormServerAddress=10.1.2.3, TcpPort=5555, UdpPort=5555, EnableUdp=True, Offline=True", partial.ToString());
+
+            File.WriteAllText(Path.Combine(temp.FullName, "QormServerSettings.json"), "{\"TcpPort\": ");
+            Resources.Folder = temp.FullName;
+            Assert.Null(QormServerSettingsUtility.Load(Resources.Load(QormServerSettingsUtility.settingsFile, null)));
+            Assert.Contains(errors, e => e.Contains("is not server settings", StringComparison.Ordinal));
+
+            File.Delete(Path.Combine(temp.FullName, "QormServerSettings.json"));
+            File.WriteAllText(Path.Combine(temp.FullName, "QormServerSettings.prefab"), "{}");
+            Resources.Folder = temp.FullName;
+            var e = Assert.Throws<InvalidDataException>(() => QormServerSettingsUtility.Load(Resources.Load(QormServerSettingsUtility.settingsFile, null)));
+            Assert.Contains("template", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Resources.Folder = folder;
+            Log.ConsoleOutput = console;
+            temp.Delete(true);
+        }
     }
 
     [Fact]

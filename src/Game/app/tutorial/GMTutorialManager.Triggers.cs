@@ -132,7 +132,7 @@ public sealed partial class GMTutorialManager
         [
             (8, () => GmTutorialLinks.UnlockedUnitCount() >= 4),
             (9, () => DeckUnitHasWeapon(otherThanEquipped: false)),
-            (10, () => GmTutorialLinks.CompleteMissionNum() >= 1),
+            (10, () => GMMissionManager.Instance.CompleteMissionNum >= 1),
             (11, AnyUnitSynthOk),
             (12, () => GMWeaponManager.Instance.GetWeaponDataList().Exists(w => w.GetSynthCondition() == GMWeaponData.NeedSynthCondition.OK)),
             (13, () => m != 25 && GMUnitManager.Instance.GetUnitDataList().Exists(u => u.GetEvolutionCondition() == GMUnitData.NeedEvolutionCondition.OK)),

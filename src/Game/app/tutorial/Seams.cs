@@ -136,9 +136,6 @@ namespace Game.App
         /// <summary>Tells the battle's stage script that the tutorial quest is cleared.</summary>
         public static Action<Game.Battle.stage_script> ClearTutorialQuest { get; set; } = null!;
 
-        /// <summary>The mission manager's completed-mission count.</summary>
-        public static Func<int> CompleteMissionNum { get; set; } = null!;
-
         /// <summary>Owned units whose lock flag is clear.</summary>
         public static Func<int> UnlockedUnitCount { get; set; } = null!;
 
@@ -158,12 +155,11 @@ namespace Game.App
             CurrentScene = () => EngineHost.Current?.Scenes.ActiveScene.Name;
             CanTransitionScene = () => GMSceneManager.Instance.canTransitionScene;
             GoHome = () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
-            RestartHomeFlow = () => Log.Info("home flow: pending steps restart");
+            RestartHomeFlow = () => GmHomeFlowController.Find()?.CheckAdditiveFlowStart();
             ChangeMatching = on => Log.Info("versus notification: matching " + on);
             OpenAnytimeMatchingButton = () => Log.Info("versus notification: anytime-matching button");
             CompleteScenario = id => Log.Info("scenario complete " + id);
             ClearTutorialQuest = _ => Log.Info("stage script: tutorial quest cleared");
-            CompleteMissionNum = () => 0;
             UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);
             OwnLeagueBattlePlayed = () => GmSelfRepository.Instance.IsRegistered() && GmSelfRepository.Instance.UserInfo.vs_count_league >= 1;
             SendProgress = (m, p) => Log.Info("tutorial/progress " + m + "-" + p);

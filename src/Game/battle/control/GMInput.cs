@@ -581,5 +581,5 @@ public sealed partial class GMInput : Component
         particle_interval_ms = 0f;
     }
 
-    private static float Scatter(float r) => r <= 0f ? 0f : (float)((System.Random.Shared.NextDouble() * 2.0 - 1.0) * r);
+    private static float Scatter(float r) => r <= 0f ? 0f : (float)((Unit.LooksRandom.NextDouble() * 2.0 - 1.0) * r);
 }

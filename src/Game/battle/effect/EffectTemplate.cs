@@ -127,6 +127,10 @@ public static class EffectTemplate
         ["breakWeaponSmash"] = o => o.AddComponent<breakWeaponSmash>(),
         ["StoneUnit"] = o => o.AddComponent<StoneUnit>(),
         ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
+        ["barrier_base"] = o => o.AddComponent<barrier_base>(),
+        ["Fire_Barrier"] = o => o.AddComponent<Fire_Barrier>(),
+        ["Water_Barrier"] = o => o.AddComponent<Water_Barrier>(),
+        ["Wind_Barrier"] = o => o.AddComponent<Wind_Barrier>(),
     };
 
     private static void AddComponent(SceneObject root, JsonElement e, string source)
@@ -178,6 +182,28 @@ public static class EffectTemplate
         return r;
     }
 
+    /// <summary>A list of numbers or booleans for an array field; none when an entry is of another kind.</summary>
+    private static Array? NumberArray(Type element, JsonElement v)
+    {
+        var a = Array.CreateInstance(element, v.GetArrayLength());
+        var i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            object? x = element == typeof(int) && e.TryGetInt32(out var n) ? n
+                : element == typeof(float) && e.ValueKind == JsonValueKind.Number ? e.GetSingle()
+                : element == typeof(bool) && e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean()
+                : null;
+            if (x == null)
+            {
+                return null;
+            }
+
+            a.SetValue(x, i++);
+        }
+
+        return a;
+    }
+
     private static void SetField(Component effect, JsonProperty p, SceneObject root, string source)
     {
         var field = effect.GetType().GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
@@ -189,6 +215,7 @@ public static class EffectTemplate
             { } t when t == typeof(float) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetSingle(),
             { } t when t == typeof(int) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetInt32(),
             { } t when t == typeof(string) && p.Value.ValueKind == JsonValueKind.String => p.Value.GetString(),
+            { } t when t.IsArray && p.Value.ValueKind == JsonValueKind.Array => NumberArray(t.GetElementType()!, p.Value),
             _ => null,
         };
         if (field == null || value == null)

@@ -281,7 +281,7 @@ public partial class BaseEnemy
 
             if (jump_connect_manager != null)
             {
-                connecter_list.AddRange(jump_connect_manager.chaseTarget(target_floor, own_floor, OwnPosition));
+                jump_connect_manager.chaseTarget(target_floor, own_floor, OwnPosition, connecter_list);
             }
         }
 

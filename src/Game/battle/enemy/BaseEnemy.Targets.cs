@@ -399,3 +399,13 @@ public partial class BaseEnemy
         return generator.GetComponent<baseGenerator>() is { } g && g.isStartMoveing();
     }
 }
+
+public partial class BaseEnemy
+{
+    /// <summary>The goal gimmick of the scene's current progress arrow; true when there is one.</summary>
+    public bool isFindGoalGimmickTarget(ref PlayerInfo? info)
+    {
+        info = getGimmickManager()?.getGoalGimmickInfo(scene?.getProgressArrowNum() ?? -1);
+        return info != null;
+    }
+}

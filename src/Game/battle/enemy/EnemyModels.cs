@@ -144,7 +144,9 @@ public static class EnemyModels
         }
 
         return Engine.Animation.AnimationFiles.ReadController(json, name + ".controller", clip =>
-            manager.GetBundleData<string>(Bundle, clip, "anim") is { } text ? Engine.Animation.AnimationFiles.ReadClip(text, clip + ".anim") : null);
+            (manager.FindBundleData<string>(Bundle, clip, "anim") ?? manager.FindBundleData<string>(BattleAnimators.Bundle, clip, "anim")) is { } text
+                ? Engine.Animation.AnimationFiles.ReadClip(text, clip + ".anim")
+                : null);
     }
 
     private static enemy_human UnknownScript(SceneObject model, string type, string script)

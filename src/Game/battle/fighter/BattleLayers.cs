@@ -28,8 +28,11 @@ public static class BattleLayers
     /// <summary>The pick-up layers of treasure boxes and items.</summary>
     public const string TREASURE = "TREASURE", ITEM = "ITEM";
 
+    /// <summary>The stage's event areas (triggers a fighter or a carried object raises an event in).</summary>
+    public const string STAGE_EVENT = "STAGE_EVENT";
+
     private static readonly string[] Names =
-        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM];
+        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM, STAGE_EVENT];
 
     /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
     public static void Ensure()

@@ -117,11 +117,8 @@ public partial class unit_common
 
     public int BlinkIndex;
 
-    [ThreadStatic]
-    private static Random? blinkRandom;
-
-    /// <summary>Blinks are looks only: their own generator, so they never shift a draw that reaches the battle state.</summary>
-    private static Random BlinkRandom => blinkRandom ??= new Random();
+    /// <summary>Blinks are looks only: never a draw that reaches the battle state.</summary>
+    private static Random BlinkRandom => Unit.LooksRandom;
 
     /// <summary>Gives every listed object a lock skill shrank that still exists its registered scale; the list stays.</summary>
     public void CheckVisibleObjectScale()

@@ -152,6 +152,7 @@ public static class HitObjectTemplates
             effect_attack hit = FighterModel.Str(root, "script") switch
             {
                 "enemy_boss_asutaroth_skill3_1" => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
+                "SummonsMascot" => o.AddComponent<SummonsMascot>(),
                 "" => o.AddComponent<effect_attack>(),
                 var other => UnknownScript(o, source, other),
             };
@@ -169,7 +170,39 @@ public static class HitObjectTemplates
             hit.collDelay = FighterModel.Float(root, "collDelay", -1f);
             hit.destroyEffectName = FighterModel.Str(root, "destroyEffectName");
             hit.mainEffectName = FighterModel.Str(root, "mainEffectName");
+            if (root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
+            {
+                SetFields(hit, fields, source);
+            }
+
             return o;
+        }
+    }
+
+    /// <summary>The script class's own public fields (numbers, booleans, texts, [x, y] and [x, y, z]); others are logged and skipped.</summary>
+    private static void SetFields(effect_attack hit, JsonElement fields, string source)
+    {
+        foreach (var f in fields.EnumerateObject())
+        {
+            var field = hit.GetType().GetField(f.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            var v = f.Value;
+            object? value = field?.FieldType switch
+            {
+                { } t when t == typeof(int) && v.TryGetInt32(out var i) => i,
+                { } t when t == typeof(float) && v.ValueKind == JsonValueKind.Number => v.GetSingle(),
+                { } t when t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False => v.GetBoolean(),
+                { } t when t == typeof(string) && v.ValueKind == JsonValueKind.String => v.GetString(),
+                { } t when t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 => new Vector2(v[0].GetSingle(), v[1].GetSingle()),
+                { } t when t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 => new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle()),
+                _ => null,
+            };
+            if (field == null || value == null)
+            {
+                Log.Warning($"hit object {source}: field \"{f.Name}\" is unknown or of the wrong kind; skipped");
+                continue;
+            }
+
+            field.SetValue(hit, value);
         }
     }
 

@@ -109,7 +109,7 @@ public class pause_screen_tower : pause_screen
     protected override void OnEnableQuest(sceneGame found)
     {
         var info = GmGameRepository.Instance.GameInfo;
-        HudAssets.SetText(_level_text, HudSeams.TowerName(info.SelectTowerId));
+        HudAssets.SetText(_level_text, new Game.Data.GMTowerData { master_id = info.SelectTowerId }.name);
         HudAssets.SetText(_floor_text, (info.SelectTowerFloorIndex + 1).ToString(CultureInfo.InvariantCulture) + GMSystemTextManager.Instance.Get("FLOOR"));
     }
 

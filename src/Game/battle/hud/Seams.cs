@@ -37,10 +37,4 @@ public static class HudSeams
 
         return FlagEnemies;
     }
-
-    /// <summary>Owner: stage gimmicks. The goal object whose arrow number is n.</summary>
-    public static Func<sceneGame, int, Engine.Component?> GoalGimmick { get; set; } = (_, _) => null;
-
-    /// <summary>Owner: tower data. The name of the tower with that master id.</summary>
-    public static Func<int, string> TowerName { get; set; } = _ => "";
 }

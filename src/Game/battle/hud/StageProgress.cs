@@ -415,7 +415,7 @@ public class goalArrow : Component
                 if (n != arrow_num || (gimmick is not { IsAlive: true } && n >= 0))
                 {
                     arrow_num = n;
-                    gimmick = HudSeams.GoalGimmick(scene, n);
+                    gimmick = SceneObject.Find("gimmickManager")?.GetComponent<gimmickManager>()?.getGoalGimmick(n);
                 }
 
                 if (gimmick is { IsAlive: true } g)

@@ -120,6 +120,9 @@ public sealed class HeadlessBattle
     /// <summary>The party every harness battle plays, as the record's deck; nothing until <see cref="UseContent"/> read one.</summary>
     public static GMDeckData? Party { get; set; }
 
+    /// <summary>Parties of their own for some quests ("records/deck_quest&lt;id&gt;.json"), by quest id; they stand in for <see cref="Party"/>.</summary>
+    public static readonly Dictionary<int, GMDeckData> QuestParties = [];
+
     /// <summary>
     /// Reads a content source tree: the stage's scripts and templates (its "bundles/stage_default"),
     /// the fighter AI's scripts and graphs (its "resources"), the unit models of its bundles, the master tables and the harness party ("records/deck.json").
@@ -137,6 +140,16 @@ public sealed class HeadlessBattle
         _ = GMCharaManager.Instance;
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
+        QuestParties.Clear();
+        foreach (var path in Directory.Exists(Path.GetDirectoryName(deckPath)) ? Directory.GetFiles(Path.GetDirectoryName(deckPath)!, "deck_quest*.json") : [])
+        {
+            var stem = Path.GetFileNameWithoutExtension(path)["deck_quest".Length..];
+            if (int.TryParse(stem, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var quest) &&
+                ReadDeck(File.ReadAllText(path), path) is { } deck)
+            {
+                QuestParties[quest] = deck;
+            }
+        }
         VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
     }
 
@@ -147,7 +160,8 @@ public sealed class HeadlessBattle
     public static void Prepare(GmGameRepository.GmGameInfo record)
     {
         ApplyRecord(record);
-        if (Party is { } party)
+        var own = record.game_mode == GmGameRepository.ModeGame.SINGLE && QuestParties.TryGetValue(record.SelectQuestIndex, out var questParty) ? questParty : null;
+        if ((own ?? Party) is { } party)
         {
             UseParty(party, record.SelectDeckIndex);
             if (record.game_mode == GmGameRepository.ModeGame.TOWER && record.SelectedUnitIdsForTower.Count == 0)

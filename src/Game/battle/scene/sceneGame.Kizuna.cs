@@ -104,7 +104,7 @@ public partial class sceneGame
             return;
         }
 
-        kizunaMaterial.SetColor(KizunaTint, Random.Shared.NextSingle() < 0.8f ? KizunaBlue : KizunaGold);
+        kizunaMaterial.SetColor(KizunaTint, Unit.LooksRandom.NextSingle() < 0.8f ? KizunaBlue : KizunaGold);
         var p0 = KizunaWaist(0) ?? Vector3.Zero;
         KizunaCorners[0] = p0;
         for (var i = 1; i < KizunaSides; i++)
@@ -123,7 +123,7 @@ public partial class sceneGame
             var u = m > 0f ? d / m : Vector3.Zero;
             var w = Vector3.Cross(u, forward) * 0.3f;
             var l = 0.04f * m;
-            var n = 3f * w * (Random.Shared.NextSingle() - 0.5f) + new Vector3(0f, 0f, Random.Shared.NextSingle() - 0.5f);
+            var n = 3f * w * (Unit.LooksRandom.NextSingle() - 0.5f) + new Vector3(0f, 0f, Unit.LooksRandom.NextSingle() - 0.5f);
             n = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.Zero;
             var b = KizunaStripVertices * s;
             for (var k = 0; k < KizunaSteps.Length; k++)

@@ -3,8 +3,8 @@ namespace Game.Battle;
 /// <summary>
 /// The battle's layered random numbers: twelve class-wide xorshift-128 generators, one per layer,
 /// all seeded from one 32-bit seed (the generator steps themselves are in sceneGame.Random.cs). Every peer of an online battle seeds alike and must draw the
-/// same numbers on the same layers in the same order. Presentation randomness uses the engine's
-/// own generator instead.
+/// same numbers on the same layers in the same order. Presentation randomness uses
+/// Unit.PresentationRandom and Unit.LooksRandom instead.
 /// </summary>
 public partial class sceneGame
 {

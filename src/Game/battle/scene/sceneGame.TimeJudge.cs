@@ -756,7 +756,7 @@ public partial class sceneGame
         main_camera?.setMotion("VersusWin/versus_win_" + (fighter.unit_data?.master_id ?? 0).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), null, stage?.sky?.Object);
 
         // A presentation pick: the engine's unseeded source, not a synced layer.
-        ResultVoiceIndex = Random.Shared.Next(1, 4);
+        ResultVoiceIndex = Unit.LooksRandom.Next(1, 4);
         fighter.se("VO_WIN");
     }
 

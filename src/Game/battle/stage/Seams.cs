@@ -47,45 +47,6 @@ namespace Game.Battle
         public void white_out(float seconds) => LastWhite = (true, seconds);
     }
 
-    /// <summary>STAND-IN (stage set-up components): a platform the script starts and stops.</summary>
-    public class stage_elevator : Component
-    {
-        public bool isMove;
-    }
-
-    /// <summary>STAND-IN (stage set-up components): the stage's event object and its sound hook.</summary>
-    public class stage_event : Component
-    {
-        public string? LastSE { get; private set; }
-
-        public void se(string name) => LastSE = name;
-    }
-
-    /// <summary>STAND-IN (stage set-up components): a switch that an attack opens, setting a game flag.</summary>
-    public class switchObj : Component
-    {
-        public string game_flag = "";
-        public int game_flag_value;
-        public bool isOpen;
-
-        public void init(string flag, int value) => (game_flag, game_flag_value) = (flag, value);
-    }
-
-    /// <summary>STAND-IN (stage set-up components): the stage's sky, cloud and fog, applied once at load.</summary>
-    public class stageSetting : Component
-    {
-        public int SkyType;
-        public int CloudType;
-        public int FogType = -1;
-
-        public void Initialize()
-        {
-            var stage = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()?.stage;
-            stage?.setSkyType(SkyType, CloudType);
-            stage?.setFogType(FogType);
-        }
-    }
-
     /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
     public class block_org : Component
     {

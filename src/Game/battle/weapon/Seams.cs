@@ -20,29 +20,8 @@ namespace Game.Battle
 
     }
 
-    /// <summary>Owner: skill objects (option weapons). Options that can be shot down.</summary>
-    public class weapon_option_base : air_weapon
-    {
-        public virtual void DamageMethod(Unit attacker, AttackParam row)
-        {
-        }
-    }
-
-    /// <summary>Owner: skill objects (drone). Dies with its animation when the live limit replaces it.</summary>
-    public class drone : weapon_option_base
-    {
-        public bool DeadActionStarted { get; private set; }
-
-        public void SetDeadAction() => DeadActionStarted = true;
-    }
-
     /// <summary>Owner: skill objects (spider net). Weapons ignore contacts with it.</summary>
     public sealed class exatk_spidernet_eff : Component
-    {
-    }
-
-    /// <summary>Owner: missiles. A launcher announces its missiles itself.</summary>
-    public sealed class missile_parent : Component
     {
     }
 

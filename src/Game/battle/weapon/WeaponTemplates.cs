@@ -34,15 +34,35 @@ public static class WeaponTemplates
         ["throw_weapon_torsla"] = typeof(throw_weapon_torsla),
         ["throw_weapon_deadbound"] = typeof(throw_weapon_deadbound),
         ["weapon"] = typeof(weapon),
+        ["BombThrow"] = typeof(BombThrow),
+        ["BombThrow_shock"] = typeof(BombThrow_shock),
+        ["BombThrow_par"] = typeof(BombThrow_par),
+        ["BombThrow_shock_par"] = typeof(BombThrow_shock_par),
+        ["exatk_bom"] = typeof(exatk_bom),
+        ["BaseBomb"] = typeof(BaseBomb),
+        ["gimmick_bomb"] = typeof(gimmick_bomb),
+        ["time_bomb"] = typeof(time_bomb),
+        ["Granade"] = typeof(Granade),
+        ["makibisi"] = typeof(makibisi),
+        ["IceMakibishi"] = typeof(IceMakibishi),
+        ["banana"] = typeof(banana),
+        ["magic_hat"] = typeof(magic_hat),
+        ["missile_parent"] = typeof(missile_parent),
+        ["missile"] = typeof(missile),
+        ["TrumpCutterManager"] = typeof(TrumpCutterManager),
+        ["TrumpCutter"] = typeof(TrumpCutter),
+        ["drone"] = typeof(drone),
+        ["shine_barrier"] = typeof(shine_barrier),
     };
 
-    /// <summary>The template at a "weapons/" path: the battle cache, the built-in resources, then our bundle (built once).</summary>
+    /// <summary>The template at a "weapons/" path: the battle cache (which reads our bundle), the built-in resources, then our bundle directly.</summary>
     public static SceneObject? Load(string path) =>
         ActionResource.LoadPrefab(path, false) ?? ActionResource.ResourceTemplates(path) ?? FromBundle(path);
 
     public static void Reset() => Built.Clear();
 
-    private static SceneObject? FromBundle(string path)
+    /// <summary>A "weapons/" template of our bundle, built once; none for another path or a missing or faulty asset.</summary>
+    public static SceneObject? FromBundle(string path)
     {
         if (!path.StartsWith(Prefix, StringComparison.Ordinal))
         {
@@ -54,6 +74,8 @@ public static class WeaponTemplates
             return cached;
         }
 
+        // Marked before the build, so a template naming itself (or a cycle) ends in a miss, not a loop.
+        Built[path] = null;
         var name = path[Prefix.Length..];
         var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(BundleName, name, "prefab");
         var template = json == null ? null : Build(json, name + ".prefab");
@@ -64,9 +86,9 @@ public static class WeaponTemplates
     /// <summary>Builds a weapon template; a fault is logged with the source and nothing is built.</summary>
     public static SceneObject? Build(string json, string source)
     {
-        if (Check(json, source) is { } fault)
+        if (Fault(json, source) is { } fault)
         {
-            Log.Error(fault);
+            Log.Error(source + ":" + fault.Line + ": " + fault.Message[(source.Length + 2)..] + "; the template is skipped");
             return null;
         }
 
@@ -79,9 +101,10 @@ public static class WeaponTemplates
         sphere.IsTrigger = true;
         sphere.Radius = Float(e, "radius", 0.25f);
         var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var model = new SceneObject("weapon", root.Transform);
+        var dynamic = Str(e, "body") == "dynamic";
+        body.IsKinematic = !dynamic;
+        body.UseGravity = dynamic;
+        var model = new SceneObject(Str(e, "model") is { Length: > 0 } m ? m : "weapon", root.Transform);
         var look = model.AddComponent<PrimitiveRenderer>();
         look.Shape = Str(e, "shape") switch
         {
@@ -101,7 +124,7 @@ public static class WeaponTemplates
             foreach (var f in fields.EnumerateObject())
             {
                 var field = component.GetType().GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)!;
-                field.SetValue(component, Value(field.FieldType, f.Value));
+                field.SetValue(component, field.FieldType == typeof(SceneObject) ? Referenced(f.Value.GetString()!, source) : Value(field.FieldType, f.Value));
             }
         }
 
@@ -113,8 +136,11 @@ public static class WeaponTemplates
         return root;
     }
 
-    /// <summary>What the content builder checks: format, kind, a known class, and fields of that class with values of their types.</summary>
-    public static string? Check(string json, string source)
+    /// <summary>What the content builder checks: format, kind, a known class, fields of that class with values of their types, and what the class needs of them.</summary>
+    public static string? Check(string json, string source) => Fault(json, source)?.Message;
+
+    /// <summary><see cref="Check"/> with the line of the fault in <paramref name="json"/> (1 when it has no better one).</summary>
+    public static (int Line, string Message)? Fault(string json, string source)
     {
         try
         {
@@ -122,36 +148,90 @@ public static class WeaponTemplates
             var e = doc.RootElement;
             if (!e.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || format.GetInt32() != 1 || Str(e, "kind") != "weapon")
             {
-                return source + ": not a weapon template of format 1";
+                return (1, source + ": not a weapon template of format 1");
             }
 
             if (!Classes.TryGetValue(Str(e, "class"), out var type))
             {
-                return source + ": unknown weapon class \"" + Str(e, "class") + "\"";
+                return (LineOf(json, "class"), source + ": unknown weapon class \"" + Str(e, "class") + "\"");
             }
 
-            if (e.TryGetProperty("fields", out var fields))
+            if (!e.TryGetProperty("fields", out var fields))
             {
-                foreach (var f in fields.EnumerateObject())
+                return Needs(type, default, json, source);
+            }
+
+            foreach (var f in fields.EnumerateObject())
+            {
+                var field = type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance);
+                if (field == null || Value(field.FieldType, f.Value) == null)
                 {
-                    var field = type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance);
-                    if (field == null || Value(field.FieldType, f.Value) == null)
-                    {
-                        return source + ": field \"" + f.Name + "\" is not a " + type.Name + " value";
-                    }
+                    return (LineOf(json, f.Name), source + ": field \"" + f.Name + "\" is not a " + type.Name + " value");
                 }
             }
 
-            return null;
+            return Needs(type, fields, json, source);
         }
         catch (JsonException ex)
         {
-            return source + ": " + ex.Message;
+            return ((int)(ex.LineNumber ?? 0) + 1, source + ": " + ex.Message);
         }
     }
 
+    /// <summary>The card dealer deals at least a hand of five; a missile pattern that cycles through a list needs one entry.</summary>
+    private static (int Line, string Message)? Needs(Type type, JsonElement fields, string json, string source)
+    {
+        var has = fields.ValueKind == JsonValueKind.Object;
+        if (type == typeof(TrumpCutterManager))
+        {
+            var n = has && fields.TryGetProperty("numGenerate", out var v) && v.TryGetInt32(out var i) ? i : -1;
+            if (n < TrumpCutterManager.HandSize)
+            {
+                return (LineOf(json, has && fields.TryGetProperty("numGenerate", out _) ? "numGenerate" : "class"),
+                    source + ": numGenerate " + n + " is below " + TrumpCutterManager.HandSize + " (a hand has five cards)");
+            }
+        }
+
+        if (type == typeof(missile_parent) && has && fields.TryGetProperty("missle_type_data", out var t) && t.ValueKind == JsonValueKind.String)
+        {
+            var list = t.GetString() switch
+            {
+                nameof(missile_parent.missile_type.Strike) => "strike_area_pos_list",
+                nameof(missile_parent.missile_type.TIME_BOMB) => "time_bomb_list",
+                _ => null,
+            };
+            if (list != null && !(fields.TryGetProperty(list, out var l) && l.ValueKind == JsonValueKind.Array && l.GetArrayLength() > 0))
+            {
+                return (LineOf(json, fields.TryGetProperty(list, out _) ? list : "missle_type_data"), source + ": the " + t.GetString() + " launcher's " + list + " is empty");
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The line of the first key <paramref name="key"/> in the text.</summary>
+    private static int LineOf(string json, string key)
+    {
+        var at = json.IndexOf("\"" + key + "\"", StringComparison.Ordinal);
+        return at < 0 ? 1 : json.AsSpan(0, at).Count('\n') + 1;
+    }
+
+    /// <summary>A template a field names: "weapons/..." from this bundle and the caches, anything else from the battle cache.</summary>
+    private static SceneObject? Referenced(string path, string source)
+    {
+        var found = path.StartsWith(Prefix, StringComparison.Ordinal) ? Load(path) : ActionResource.LoadPrefab(path, false);
+        if (found == null)
+        {
+            Log.Warning(source + ": the template \"" + path + "\" is missing");
+        }
+
+        return found;
+    }
+
     private static object? Value(Type t, JsonElement v) =>
-        t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
+        t == typeof(SceneObject) && v.ValueKind == JsonValueKind.String ? v.GetString()
+        : t.IsArray && v.ValueKind == JsonValueKind.Array ? ArrayValue(t.GetElementType()!, v)
+        : t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
         : t == typeof(int) && v.TryGetInt32(out var i) ? i
         : t == typeof(float) && v.ValueKind == JsonValueKind.Number ? v.GetSingle()
         : t == typeof(double) && v.ValueKind == JsonValueKind.Number ? v.GetDouble()
@@ -160,6 +240,23 @@ public static class WeaponTemplates
         : t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 ? new Vector2(v[0].GetSingle(), v[1].GetSingle())
         : t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 ? new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle())
         : null;
+
+    private static Array? ArrayValue(Type element, JsonElement v)
+    {
+        var a = Array.CreateInstance(element, v.GetArrayLength());
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (Value(element, item) is not { } value)
+            {
+                return null;
+            }
+
+            a.SetValue(value, i++);
+        }
+
+        return a;
+    }
 
     private static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 

@@ -51,6 +51,9 @@ public abstract class GMMasterManager<T>
 
     private void ReloadForRepository() => Reload();
 
+    /// <summary>Reads this manager's tables again on its own (tests that swap one table).</summary>
+    internal void ReloadForTests() => Reload();
+
     private void ReloadLogged()
     {
         try

@@ -199,7 +199,7 @@ public sealed class GmShareWidget : Component
                     var floorText = GmShareSeams.IsTowerComplete(game.SelectTowerId)
                         ? texts.Get("TOP_FLOOR")
                         : floor.ToString(CultureInfo.InvariantCulture) + texts.Get("FLOOR");
-                    return F("SNS_TOWER_RESULT", GmShareSeams.TowerZoneName(game.SelectTowerId, floor), floorText, SHARE_URL);
+                    return F("SNS_TOWER_RESULT", new GMTowerData { master_id = game.SelectTowerId }.GetZoneName(floor), floorText, SHARE_URL);
                 }
 
             case ViewType.EVOLUTION:

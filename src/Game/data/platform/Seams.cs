@@ -11,9 +11,6 @@ public static class GmShareSeams
     /// <summary>Whether the tower of that master id is complete.</summary>
     public static Func<int, bool> IsTowerComplete { get; set; } = _ => false;
 
-    /// <summary>The zone name of a floor (from 1) of a tower.</summary>
-    public static Func<int, int, string> TowerZoneName { get; set; } = (_, _) => "";
-
     /// <summary>The room number as five digits; empty when the room has none.</summary>
     public static Func<GmQormApiBridge, string> RoomNumber { get; set; } = _ => "";
 }

@@ -90,7 +90,7 @@ public class GmTitleUserStatusUI : ui_base
             _listening = true;
         }
 
-        GMGachaManager.OnChangeInfo += UpdateGachaRelate;
+        GMGachaManager.Instance.OnChangeInfo += UpdateGachaRelate;
     }
 
     public override void Start()
@@ -111,7 +111,7 @@ public class GmTitleUserStatusUI : ui_base
 
     public override void OnDestroy()
     {
-        GMGachaManager.OnChangeInfo -= UpdateGachaRelate;
+        GMGachaManager.Instance.OnChangeInfo -= UpdateGachaRelate;
         if (_Network != null && _listening)
         {
             _Network.OnAPIFinish -= CallbackAPI;

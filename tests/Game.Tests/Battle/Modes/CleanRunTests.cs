@@ -9,6 +9,7 @@ public sealed class CleanRunTests : BattleTestBase
 {
     [Theory]
     [InlineData("quest:1", "quest1.txt", 5400)] // through both waves and the boss to the result window
+    [InlineData("quest:4", "quest4.txt", 5400)] // the field's floors, gimmicks, items, elevator, sky and filter to the result window
     [InlineData("quest:2", null, 1500)]         // the boss's entrance and its first attacks
     [InlineData("tower:1:1", null, 3000)]       // floor 1, the battle loading and floor 2
     [InlineData("ai", null, 5400)]              // the whole versus against the AI to its result

@@ -25,7 +25,7 @@ public sealed class FieldItemTests : BattleTestBase
     private void StartQuest4()
     {
         Start(Quest4);
-        Assert.True(Battle.RunUntil(() => SceneObject.Find("stage_001") != null, 60), "the stage never loaded");
+        Assert.True(Battle.RunUntil(() => SceneObject.Find("stage_004") != null, 60), "the stage never loaded");
     }
 
     /// <summary>Where the tests' own ground lies, away from the quest's field.</summary>

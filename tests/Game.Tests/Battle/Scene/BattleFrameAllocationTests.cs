@@ -77,18 +77,21 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
 
     // The battles of the command line (--battle), as it starts them: the content party, the
     // battle's own answers to its server requests. Once the start sequence and the first waves are
-    // over, the AI battle's fighters allocate a little (about 32 B a frame), so it gets a bound far
-    // below what a boxed child walk or a copied array per fighter and frame would cost.
+    // over, the AI battle's frames allocate nothing, but for the odd frame that binds an animation
+    // event's name to its method the first time a fighter type plays it (about 5 KB, once per name).
+    // A route search that handed back a new list, a boxed child walk or a copied array per fighter
+    // would make every frame allocate.
     [Fact]
     public void Settled_frames_of_the_command_line_ai_battle_allocate_at_most_their_bound()
     {
-        const int BytesPerFrame = 128;
+        const int Frames = 600;
+        const int AllocatingFrames = Frames / 100;
+        const long TotalBytes = 16 * 1024;
         var battle = new HeadlessBattle(HeadlessBattle.RecordFor("ai", out _)!, 1);
         battle.Scene.AnswerOffline = true;
         battle.Run(300);
         BackgroundWork.SettleBefore(() => battle.Run(60));
 
-        const int Frames = 600;
         var perFrame = new long[Frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++)
@@ -99,8 +102,10 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         }
 
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocating = perFrame.Count(b => b > 0);
         Assert.False(BattleResultLine.IsOver(battle.Scene), "the battle ended inside the measured window");
-        Assert.True(total <= (long)BytesPerFrame * Frames, total + " B allocated in " + Frames + " frames; the most: " +
+        Assert.True(allocating <= AllocatingFrames && total <= TotalBytes,
+            allocating + " of " + Frames + " frames allocated, " + total + " B in all; the most: " +
             string.Join(", ", perFrame.Select((b, i) => (b, i)).OrderByDescending(f => f.b).Take(8).Select(f => f.i + ": " + f.b + " B")));
     }
 

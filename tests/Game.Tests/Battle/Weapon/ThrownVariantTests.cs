@@ -175,7 +175,11 @@ public sealed class ThrownVariantTests : WeaponTestBase
     {
         public readonly List<(Unit, int)> Hits = [];
 
-        public override void DamageMethod(Unit attacker, AttackParam row) => Hits.Add((attacker, row.id));
+        public override bool DamageMethod(Unit attacker, AttackParam row)
+        {
+            Hits.Add((attacker, row.id));
+            return true;
+        }
     }
 
     [Fact]

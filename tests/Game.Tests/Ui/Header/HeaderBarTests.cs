@@ -132,7 +132,7 @@ public sealed class HeaderBarTests : UiTestBase
         // The first drawing's pass ends first: the gauge ignores a set-up while a pass runs.
         RunFor(1.2f);
         User.gacha_point = 100;
-        GMGachaManager.RaiseChangeInfo();
+        GMGachaManager.Instance.UpdateGachaTicketView();
         RunFor(1.2f);
         Assert.Equal(0.5f, bar._GachaPtGauge!._bar!.FillAmount);
     }

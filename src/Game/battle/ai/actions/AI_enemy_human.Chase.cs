@@ -49,7 +49,7 @@ public partial class AI_enemy_human
         clear_chase_seq();
         if (jump_connect_manager is { } jumps)
         {
-            connecter_list.AddRange(jumps.chaseTarget(t.floorName, OwnFloorName, OwnPosition));
+            jumps.chaseTarget(t.floorName, OwnFloorName, OwnPosition, connecter_list);
         }
 
         AppendLinkSteps(false);
@@ -99,7 +99,7 @@ public partial class AI_enemy_human
             connecter_list.Clear();
             if (jump_connect_manager is { } jumps)
             {
-                connecter_list.AddRange(jumps.chasePartnerToPlayer(leader.floorName, OwnFloorName, OwnPosition));
+                jumps.chasePartnerToPlayer(leader.floorName, OwnFloorName, OwnPosition, connecter_list);
             }
         }
 
@@ -157,7 +157,7 @@ public partial class AI_enemy_human
         connecter_list.Clear();
         if (jump_connect_manager is { } jumps)
         {
-            connecter_list.AddRange(jumps.chaseGoal(goal.position, OwnFloorName, OwnPosition));
+            jumps.chaseGoal(goal.position, OwnFloorName, OwnPosition, connecter_list);
         }
 
         AppendLinkSteps(false);

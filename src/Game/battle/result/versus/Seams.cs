@@ -33,6 +33,9 @@ namespace Game.Data
         public int league_point_diff;
 
         public int battle_gacha_group_master_id;
+
+        /// <summary>Open the versus select window when home comes up (a mission's challenge button sets it).</summary>
+        public bool _IsOpenBattleSelectWindow;
         public bool is_vs_room;
         public bool is_lose_box;
     }

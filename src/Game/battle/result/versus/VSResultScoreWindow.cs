@@ -43,7 +43,7 @@ public class VSResultScoreWindow : ui_base
     public void SetIssueImage(int my_point, int other_point)
     {
         // A presentation pick: the engine's unseeded source, never a synced battle layer.
-        var index = Random.Shared.Next(0, 3);
+        var index = Unit.LooksRandom.Next(0, 3);
         SceneGame?.ResultVoiceIndex = index + 1;
         var fighter = SceneGame?.getCurrentPlayer();
         var unit = fighter?.getUnitData();

@@ -48,7 +48,7 @@ public class baseFloor : Component
     public Vector3 before_position;
     public readonly Unit?[] ride_object = new Unit?[ride_max];
     public readonly normalTreasure?[] ride_treasure = new normalTreasure?[ride_max];
-    public readonly Component?[] ride_gimmick = new Component?[ride_max];
+    public readonly carryGimmick?[] ride_gimmick = new carryGimmick?[ride_max];
     public MOVE_MODE move_mode;
     public float move_timer;
     public float move_timer_max;
@@ -123,7 +123,7 @@ public class baseFloor : Component
         {
             if (gimmick is { Object.IsAlive: true })
             {
-                gimmick.Transform.Position += frame_velocity;
+                gimmick.setPositionOnly(gimmick.getPosition() + frame_velocity);
             }
         }
     }
@@ -162,11 +162,13 @@ public class baseFloor : Component
 
     public void remove_rideTreasure(normalTreasure box) => RemoveRider(ride_treasure, box);
 
-    public void add_rideGimmick(Component gimmick) => AddRider(ride_gimmick, gimmick);
+    public void add_rideGimmick(carryGimmick gimmick) => AddRider(ride_gimmick, gimmick);
 
-    public void remove_rideGimmick(Component gimmick) => RemoveRider(ride_gimmick, gimmick);
+    public void remove_rideGimmick(carryGimmick gimmick) => RemoveRider(ride_gimmick, gimmick);
 
     public normalTreasure? getTreasure(Collision contact) => contact.Object.GetComponent<normalTreasure>();
+
+    public carryGimmick? getGimmick(Collision contact) => contact.Object.GetComponent<carryGimmick>();
 
     private static void AddRider<T>(T?[] list, T rider)
         where T : Component

@@ -138,6 +138,16 @@ public class baseBuildingGimmick : baseGimmick
         my_info = new PlayerInfo();
     }
 
+    /// <summary>The spawner's life as the gimmick's life and maximum.</summary>
+    public override void setGeneratorParam(baseGenerator gen)
+    {
+        base.setGeneratorParam(gen);
+        if (gen is gimmickGenerator g)
+        {
+            setLifePoint(g.HP);
+        }
+    }
+
     public override void Start()
     {
         base.Start();
@@ -192,7 +202,7 @@ public class baseBuildingGimmick : baseGimmick
         }
 
         var hitFloor = Physics.Raycast(Transform.Position + new Vector3(0f, 0.25f, 0f), -Vector3.UnitY, out var floor, 100f,
-            LayerMask.GetMask(BattleLayers.Default, BattleLayers.STAGE_OBJ).Value, QueryTriggerInteraction.Ignore);
+            FieldProbe.GroundMask(), QueryTriggerInteraction.Ignore);
         var tag = hitFloor ? floor.Object.Tag : "";
         set_myinfo_interval = tag == my_info.floorTag ? 0.2f : 0.3f;
         my_info.floorTag = tag;

@@ -189,7 +189,7 @@ public class normalTreasure : baseItem
     }
 
     private static bool Probe(Vector3 at, out RaycastHit hit) =>
-        Physics.Raycast(at + new Vector3(0f, ProbeLift, 0f), -Vector3.UnitY, out hit, ProbeLength, LayerMask.GetMask("Default", BattleLayers.STAGE_OBJ).Value);
+        Physics.Raycast(at + new Vector3(0f, ProbeLift, 0f), -Vector3.UnitY, out hit, ProbeLength, FieldProbe.GroundMask());
 
     public override void Update()
     {
@@ -317,9 +317,28 @@ public class normalTreasure : baseItem
         }
 
         var start = fly_camera.WorldToViewportPoint(Transform.Position);
-        var end = CounterViewport;
+        var end = CounterTarget();
         end.Z = start.Z + 2f * Vector3.Distance(Transform.Position, fly_camera.Transform.Position);
         simpson = simpsonScript.createSimpsonWithPercent(start, end, 100f, 1f);
+    }
+
+    /// <summary>The viewport point of the HUD's treasure counter text (the counter's corner while the HUD has none laid out).</summary>
+    public Vector3 CounterTarget()
+    {
+        if (scene?.main_ui is not { treasure_text: { } text } hud
+            || hud.Object.GetComponent<Engine.UI.RectTransform>() is not { } canvas || text.Object.GetComponent<Engine.UI.RectTransform>() is not { } rect)
+        {
+            return CounterViewport;
+        }
+
+        var c = canvas.WorldBounds();
+        var r = rect.WorldBounds();
+        if (c.Width <= 0f || c.Height <= 0f)
+        {
+            return CounterViewport;
+        }
+
+        return new Vector3((r.X + (r.Width / 2f) - c.X) / c.Width, (r.Y + (r.Height / 2f) - c.Y) / c.Height, 0f);
     }
 
     public void updateFly()

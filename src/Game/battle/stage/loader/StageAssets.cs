@@ -56,13 +56,36 @@ public static class StageAssets
         try
         {
             using var doc = JsonDocument.Parse(json);
-            return Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+            (_file, _text) = (path[(path.LastIndexOf('/') + 1)..] + ".json", json);
+            try
+            {
+                return Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+            }
+            finally
+            {
+                (_file, _text) = (null, null);
+            }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             Log.Error("stage template " + path + " is malformed: " + e.Message);
             return null;
         }
+    }
+
+    private static string? _file, _text;
+
+    /// <summary>While a template is being built: "file:line" of the first node named <paramref name="name"/> ("" otherwise).</summary>
+    public static string SourceOf(string name)
+    {
+        if (_file == null || _text == null)
+        {
+            return "";
+        }
+
+        var at = _text.IndexOf("\"" + name + "\"", StringComparison.Ordinal);
+        var line = at < 0 ? 0 : _text.AsSpan(0, at).Count('\n') + 1;
+        return _file + ":" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static SceneObject Build(JsonElement e, string fallbackName, Transform? parent)
@@ -98,6 +121,14 @@ public static class StageAssets
             SpawnTemplates.AddFloor(o, floor);
         }
 
+        if (e.TryGetProperty("setup", out var setup))
+        {
+            foreach (var one in setup.ValueKind == JsonValueKind.Array ? setup.EnumerateArray().ToArray() : [setup])
+            {
+                SpawnTemplates.AddSetup(o, one);
+            }
+        }
+
         if (e.TryGetProperty("connecter", out var connecter))
         {
             SpawnTemplates.AddConnecter(o, connecter);
@@ -112,6 +143,17 @@ public static class StageAssets
                 var collider = box.AddComponent<BoxCollider>();
                 collider.Size = Vec(c.GetProperty("size"));
                 collider.OneWay = c.TryGetProperty("oneWay", out var w) && w.GetBoolean();
+                if (c.TryGetProperty("tag", out var boxTag))
+                {
+                    box.Tag = boxTag.GetString()!;
+                }
+
+                // An event area is a trigger and is not drawn.
+                if (c.TryGetProperty("trigger", out var trigger) && trigger.GetBoolean())
+                {
+                    collider.IsTrigger = true;
+                    continue;
+                }
 
                 // Our stages are their collision boxes: each is drawn as a plain block, platforms lighter.
                 var block = box.AddComponent<Engine.View.PrimitiveRenderer>();

@@ -28,11 +28,14 @@ public class stage_main : Component
     public int skyType = -1;
     public int cloudType = -1;
 
+    /// <summary>The current cloud layer.</summary>
+    public SceneObject? cloud_obj;
+
     /// <summary>The stage's sky (its owner builds it); none yet.</summary>
     public bg_sky? sky { get; set; }
 
-    /// <summary>The stage light's target intensity (the stage settings ease towards it).</summary>
-    public float StageIntensity = 1f;
+    /// <summary>The stage light's target intensity (1 while the stage has no light setting).</summary>
+    public float StageIntensity => stageObj?.GetComponent<stage_setting>()?.intensity ?? 1f;
 
     /// <summary>Move-limit updates run (the scene calls one per frame).</summary>
     public int MoveLimitUpdates;
@@ -404,23 +407,52 @@ public class stage_main : Component
         }
     }
 
-    /// <summary>The stage light's intensity: at once when forced, else as the target the stage eases to.</summary>
+    /// <summary>The stage light's intensity through the stage's light setting (added when missing): at once when forced, else as the target it eases to; nothing without a stage.</summary>
     public void setStageIntensity(float val, bool forced)
     {
-        if (stageObj != null || !forced)
+        if (stageObj == null)
         {
-            StageIntensity = val;
+            return;
+        }
+
+        var light = stageObj.GetComponent<stage_setting>() ?? stageObj.AddComponent<stage_setting>();
+        if (forced)
+        {
+            light.setForcedIntensity(val);
+        }
+        else
+        {
+            light.setIntensity(val);
         }
     }
 
-    /// <summary>The scene's darkness end: back to full light.</summary>
-    public void setStageIntensity(float intensity, float duration) => StageIntensity = intensity;
+    /// <summary>The scene's darkness end: back to full light, eased.</summary>
+    public void setStageIntensity(float intensity, float duration) => setStageIntensity(intensity, false);
+
+    /// <summary>Registers the item spawners under the stage's child "items" with the item registry.</summary>
+    public void setItemGeneratorList(SceneObject stage)
+    {
+        if (stage.Transform.Find("items") is { } items)
+        {
+            setGeneratorList(items.Object, SceneObject.Find("itemManager")?.GetComponent<itemManager>());
+        }
+    }
+
+    /// <summary>Registers the gimmick spawners under the stage's child "gimmicks" with the gimmick registry.</summary>
+    public void setGimmickGeneratorList(SceneObject stage)
+    {
+        if (stage.Transform.Find("gimmicks") is { } gimmicks)
+        {
+            setGeneratorList(gimmicks.Object, SceneObject.Find("gimmickManager")?.GetComponent<gimmickManager>());
+        }
+    }
 
     /// <summary>
     /// Places the sky of <paramref name="type"/> under the battle camera ("BG_sky" below 100, "BG_Star"
-    /// from 100; a plain sky when the template is missing) and gives it its type; a negative type
-    /// removes the sky and leaves the cloud alone. A cloud type of 0 or more puts "bg_cloud_" + two
-    /// digits under the sky's cloud holder; a negative one keeps the cloud.
+    /// from 100) and gives it its type; a negative type removes the sky and leaves the cloud alone. A
+    /// cloud type of 0 or more puts "bg_cloud_" + two digits under the sky's cloud holder; a negative
+    /// one removes the cloud and keeps the remembered type. Nothing changes when nothing differs, so the
+    /// stage's setting may call it every frame.
     /// </summary>
     public void setSkyType(int type, int cloud)
     {
@@ -439,32 +471,61 @@ public class stage_main : Component
             }
 
             var name = type < 100 ? "BG_sky" : "BG_Star";
-            var made = ActionResource.LoadPrefab(name, false) is { } template ? SceneObject.Instantiate(template) : new SceneObject(name);
+            var template = ActionResource.LoadPrefab(name, false);
+            if (template == null)
+            {
+                if (type >= 100)
+                {
+                    return;
+                }
+
+                Log.Warning("the sky template " + name + " is missing; the stage has no sky");
+                return;
+            }
+
+            var made = SceneObject.Instantiate(template);
             made.Name = name;
             if (scene?.main_camera is { } camera)
             {
                 made.Transform.SetParent(camera.Transform, false);
+                made.Transform.LocalPosition = Vector3.Zero;
             }
 
             sky = made.GetComponent<bg_sky>() ?? made.AddComponent<bg_sky>();
             sky.changeSkyType(type);
-            cloudType = -1;
         }
 
-        if (cloud >= 0 && cloud != cloudType && sky != null)
+        if (cloud < 0)
         {
-            cloudType = cloud;
-            var holder = sky.cloud ??= new SceneObject("cloud", sky.Transform);
-            foreach (var old in holder.Transform.Children.ToArray())
+            if (cloud_obj != null)
             {
-                SceneObject.Destroy(old.Object);
+                SceneObject.Destroy(cloud_obj);
+                cloud_obj = null;
             }
 
-            var cloudName = "bg_cloud_" + cloud.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
-            if (ActionResource.LoadPrefab(cloudName, false) is { } cloudTemplate)
-            {
-                SceneObject.Instantiate(cloudTemplate).Transform.SetParent(holder.Transform, false);
-            }
+            return;
+        }
+
+        if (cloud == cloudType)
+        {
+            return;
+        }
+
+        cloudType = cloud;
+        if (cloud_obj != null)
+        {
+            SceneObject.Destroy(cloud_obj);
+            cloud_obj = null;
+        }
+
+        var cloudName = "bg_cloud_" + cloud.ToString("D2", CultureInfo.InvariantCulture);
+        if (ActionResource.LoadPrefab(cloudName, false) is { } cloudTemplate && sky?.cloud is { } holder)
+        {
+            cloud_obj = SceneObject.Instantiate(cloudTemplate);
+            cloud_obj.Transform.SetParent(holder.Transform, false);
+            cloud_obj.Transform.LocalPosition = Vector3.Zero;
+            cloud_obj.Transform.LocalRotation = Quaternion.Identity;
+            cloud_obj.Transform.LocalScale = Vector3.One;
         }
     }
 

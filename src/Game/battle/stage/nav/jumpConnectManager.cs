@@ -214,20 +214,44 @@ public sealed partial class jumpConnectManager : Component
 
     public List<jumpConnecter> chaseTarget(string target_ground, string own_ground, Vector3 pos)
     {
+        var route = new List<jumpConnecter>();
+        chaseTarget(target_ground, own_ground, pos, route);
+        return route;
+    }
+
+    /// <summary>The route of <see cref="chaseTarget(string, string, Vector3)"/>, added to <paramref name="route"/> (a searcher's kept list; nothing allocated).</summary>
+    public void chaseTarget(string target_ground, string own_ground, Vector3 pos, List<jumpConnecter> route)
+    {
         initSearch(jumpConnecter.SEARCH_STAT.NONE);
-        return searchTarget(target_ground, own_ground, pos);
+        searchTarget(target_ground, own_ground, pos, route);
     }
 
     public List<jumpConnecter> chasePartnerToPlayer(string target_ground, string own_ground, Vector3 pos)
     {
+        var route = new List<jumpConnecter>();
+        chasePartnerToPlayer(target_ground, own_ground, pos, route);
+        return route;
+    }
+
+    /// <summary>The route of <see cref="chasePartnerToPlayer(string, string, Vector3)"/>, added to <paramref name="route"/>.</summary>
+    public void chasePartnerToPlayer(string target_ground, string own_ground, Vector3 pos, List<jumpConnecter> route)
+    {
         initSearch(jumpConnecter.SEARCH_STAT.CLOSED);
-        return searchTarget(target_ground, own_ground, pos);
+        searchTarget(target_ground, own_ground, pos, route);
     }
 
     public List<jumpConnecter> chaseGoal(Vector3 goal_pos, string own_ground, Vector3 pos)
     {
+        var route = new List<jumpConnecter>();
+        chaseGoal(goal_pos, own_ground, pos, route);
+        return route;
+    }
+
+    /// <summary>The route of <see cref="chaseGoal(Vector3, string, Vector3)"/>, added to <paramref name="route"/>.</summary>
+    public void chaseGoal(Vector3 goal_pos, string own_ground, Vector3 pos, List<jumpConnecter> route)
+    {
         initSearch(jumpConnecter.SEARCH_STAT.NONE);
-        return searchGoalTarget(goal_pos, own_ground, pos);
+        searchGoalTarget(goal_pos, own_ground, pos, route);
     }
 
     public List<jumpConnecter> runAwayTarget(string own_ground, Vector3 pos, DvNet.DvNetGameTeamColor color)
@@ -285,10 +309,18 @@ public sealed partial class jumpConnectManager : Component
 
     public List<jumpConnecter> searchTarget(string target_ground, string own_ground, Vector3 pos)
     {
+        var route = new List<jumpConnecter>();
+        searchTarget(target_ground, own_ground, pos, route);
+        return route;
+    }
+
+    /// <summary>The route of <see cref="searchTarget(string, string, Vector3)"/>, added to <paramref name="route"/>.</summary>
+    public void searchTarget(string target_ground, string own_ground, Vector3 pos, List<jumpConnecter> route)
+    {
         var t = getConnecter(target_ground);
         if (t == null)
         {
-            return [];
+            return;
         }
 
         if (t.sameGround.Length > 0 && t.search_stat != jumpConnecter.SEARCH_STAT.NONE)
@@ -297,26 +329,50 @@ public sealed partial class jumpConnectManager : Component
         }
 
         var s = own_ground.Length == 0 ? getNearConnecter(pos) : getNearConnecter(own_ground, pos);
-        return s == null ? [] : Search(s, target_ground, pos);
+        if (s != null)
+        {
+            Search(s, target_ground, pos, route);
+        }
     }
 
     public List<jumpConnecter> searchGoalTarget(Vector3 goal_pos, string own_ground, Vector3 pos)
     {
+        var route = new List<jumpConnecter>();
+        searchGoalTarget(goal_pos, own_ground, pos, route);
+        return route;
+    }
+
+    /// <summary>The route of <see cref="searchGoalTarget(Vector3, string, Vector3)"/>, added to <paramref name="route"/>.</summary>
+    public void searchGoalTarget(Vector3 goal_pos, string own_ground, Vector3 pos, List<jumpConnecter> route)
+    {
         var g = getNearConnecter(goal_pos);
         if (g == null)
         {
-            return [];
+            return;
         }
 
         var s = getNearConnecter(own_ground, pos);
-        return s == null ? [] : Search(s, g.baseGround, pos);
+        if (s != null)
+        {
+            Search(s, g.baseGround, pos, route);
+        }
     }
 
-    private List<jumpConnecter> Search(jumpConnecter s, string target_ground, Vector3 pos)
+    // The search's levels and the route as found, kept between searches (routes are searched every
+    // frame while a fighter has none, so each search allocating its lists showed in every frame).
+    private readonly List<jumpConnecter> _open = [];
+    private readonly List<jumpConnecter> _next = [];
+    private readonly List<jumpConnecter> _found = [];
+
+    // Adds the route from s to the nearest point on target_ground to the end of route.
+    private void Search(jumpConnecter s, string target_ground, Vector3 pos, List<jumpConnecter> route)
     {
         s.connect_step = 0;
-        var open = new List<jumpConnecter> { s };
-        var next = new List<jumpConnecter>();
+        var open = _open;
+        var next = _next;
+        open.Clear();
+        next.Clear();
+        open.Add(s);
         var level = 0;
         jumpConnecter? goal = null;
         while (open.Count > 0 && goal == null)
@@ -336,31 +392,39 @@ public sealed partial class jumpConnectManager : Component
             next.Clear();
         }
 
-        var route = new List<jumpConnecter>();
+        open.Clear();
         if (goal == null)
         {
-            return route;
+            return;
         }
 
+        var found = _found;
+        found.Clear();
         for (var n = goal; n != null; n = n.parentNode)
         {
-            route.Add(n);
+            found.Add(n);
             if (n == s)
             {
                 break;
             }
         }
 
-        route.Reverse();
+        found.Reverse();
         var i = 0;
-        while (i < route.Count - 1 && route[i].baseGround == route[i + 1].baseGround)
+        while (i < found.Count - 1 && found[i].baseGround == found[i + 1].baseGround)
         {
             i++;
         }
 
-        route.RemoveRange(0, i);
-        route.RemoveAll(c => c.chain_disable_flag);
-        return route;
+        for (; i < found.Count; i++)
+        {
+            if (!found[i].chain_disable_flag)
+            {
+                route.Add(found[i]);
+            }
+        }
+
+        found.Clear();
     }
 
     public jumpConnecter? openConnecters(jumpConnecter node, string target_ground, int step, List<jumpConnecter> next_list, Vector3 pos)

@@ -94,6 +94,23 @@ public sealed class gimmickManager : baseManager
         return best?.getMyInfo();
     }
 
+    /// <summary>The first registered goal whose arrow number is <paramref name="num"/>; null when none.</summary>
+    public goalGimmick? getGoalGimmick(int num)
+    {
+        foreach (var o in object_list)
+        {
+            if (o?.GetComponent<goalGimmick>() is { } g && g.arrow_num == num)
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The snapshot of the goal of arrow number <paramref name="num"/>; null when none.</summary>
+    public PlayerInfo? getGoalGimmickInfo(int num) => getGoalGimmick(num)?.getMyInfo();
+
     /// <summary>The first registered gimmick of that spawner id.</summary>
     public baseGimmick? getGimmickWithGeneratorID(int g_id)
     {

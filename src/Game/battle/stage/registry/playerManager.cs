@@ -226,6 +226,28 @@ public sealed class playerManager : unitBaseManager
 
     public bool isExistDeadMember() => PartyFighters().Any(u => u.common.status.life < 1);
 
+    public bool isExistStateAbnormalMember() => PartyFighters().Any(u => u.isBecameAbnormal());
+
+    public bool isExistHitTrapMember() => PartyFighters().Any(u => u.isHitTrap());
+
+    public bool isSameStyleParty(int style) => PartyFighters().All(u => u.common.status.style == style);
+
+    public bool isSameGenderParty(int gender) => PartyFighters().All(u => u.common.status.gender == gender);
+
+    public bool isUseRecoverySkill() => PartyFighters().Any(u => u.isUseRecoverySkill);
+
+    public bool isUseSpecialAttack() => PartyFighters().Any(u => u.isUseSpecialAttack);
+
+    /// <summary>Some registered object's own fighter component used a super special attack.</summary>
+    public bool isUseSuperSpecialAttack() => object_list.Any(o => o?.GetComponent<Unit>() is { isUseSuperSpecialAttack: true });
+
+    /// <summary>Some fighter's type (<paramref name="param1"/> 1) or second type (otherwise) is <paramref name="_type"/>.</summary>
+    public bool isSameMemberType(int param1, int _type) =>
+        PartyFighters().Any(u => (param1 == 1 ? u.common.status.type : u.common.status.type2) == _type);
+
+    /// <summary>Some fighter's character master id is <paramref name="_id"/>.</summary>
+    public bool isSameMemberId(int _id) => PartyFighters().Any(u => u.unit_data?.charaMaster.id == _id);
+
     /// <summary>Every fighter's life rate reaches the threshold of <paramref name="rest_state"/>: 0.3334, 0.5 or 1.0.</summary>
     public bool isRestHPParty(int rest_state)
     {
@@ -262,7 +284,7 @@ public sealed class playerManager : unitBaseManager
     }
 
     public static string getTowerSpeech(int chara_id, SpeechBalloonType type) =>
-        Data.GMTowerMessageTextManager.Instance.Get(TowerSpeechKey(chara_id, type, Random.Shared));
+        Data.GMTowerMessageTextManager.Instance.Get(TowerSpeechKey(chara_id, type, Unit.LooksRandom));
 
     /// <summary>
     /// The tower voice of a balloon type: "VO_TOWER" + 1 to 5 for the half-life, quarter-life, weak

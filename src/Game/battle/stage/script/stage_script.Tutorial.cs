@@ -107,7 +107,7 @@ public sealed partial class stage_script
         else if (scene.game_mode == sceneGame.GAME_MODE.TOWER)
         {
             var info = GmGameRepository.Instance.GameInfo;
-            counter.SetInfoString(HudSeams.TowerName(info.SelectTowerId) + " "
+            counter.SetInfoString(new Game.Data.GMTowerData { master_id = info.SelectTowerId }.name + " "
                 + (info.SelectTowerFloorIndex + 1).ToString(CultureInfo.InvariantCulture) + GMSystemTextManager.Instance.Get("TOWER_WORD_FLOOR"));
         }
 

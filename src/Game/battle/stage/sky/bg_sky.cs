@@ -56,6 +56,9 @@ public sealed class bg_sky : Component
     public Color FogColor = new(0.37f, 0.25f, 0.062f, 0.78f);
     public float FogSpeed = 0.1f;
     public float currentDensity;
+
+    /// <summary>The fog planes' material values ("_Adjust", "_Color", "_Height", "_Speed").</summary>
+    public MaterialProperties? fogMaterial;
     public float fogNearMesh = -1f;
     public float fogRangeMesh;
     public int numPlaneMesh = -1;
@@ -76,7 +79,17 @@ public sealed class bg_sky : Component
         set => groundColor = value;
     }
 
-    public override void Start() => scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+    /// <summary>The camera the sky hangs under.</summary>
+    public Camera? MainCamera;
+
+    public override void Start()
+    {
+        createWorkObject();
+        scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+    }
+
+    /// <summary>Finds the camera of the sky's parent.</summary>
+    public void createWorkObject() => MainCamera = Transform.Parent?.Object.GetComponent<Camera>();
 
     /// <summary>The sky colour of <paramref name="type"/> (100 and above: the star sky, fogged as type 7); the fog of the type unless one was chosen.</summary>
     public void changeSkyType(int type)
@@ -190,6 +203,11 @@ public sealed class bg_sky : Component
     public void SetFogValue(float near, float far, int num, float density, float adjust, Color color, float height, float speed)
     {
         (FogNear, FogRange, NumPlane, FogSpeed, FogColor, FogHeight) = (near, far, num, speed, color, height);
+        fogMaterial ??= new MaterialProperties("fog_plane") { Shader = "FILTER/fog_plane" };
+        fogMaterial.SetFloat("_Adjust", currentDensity);
+        fogMaterial.SetColor("_Color", color);
+        fogMaterial.SetFloat("_Height", height);
+        fogMaterial.SetFloat("_Speed", speed);
         if (near != fogNearMesh || far != fogRangeMesh || num != numPlaneMesh)
         {
             CreateFogMesh();
@@ -232,6 +250,12 @@ public sealed class bg_sky : Component
     {
         currentDensity += (FogDensity - currentDensity) * 0.08f;
         SetFogValue(FogNear, FogRange, NumPlane, FogDensity, currentDensity, FogColor, FogHeight, FogSpeed);
+        // The dome of our sky is the camera's clear colour.
+        if (MainCamera != null)
+        {
+            MainCamera.BackgroundColor = skyColor;
+        }
+
         var up = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);
         if (sky != null)
         {
@@ -242,5 +266,17 @@ public sealed class bg_sky : Component
         {
             cloud.Transform.Rotation = up;
         }
+    }
+}
+
+/// <summary>A ground colour held by a stage object (nothing in the battle reads it yet).</summary>
+public sealed class ground_color : Component
+{
+    public Color groundColor = new(0.7f, 0.7f, 0.7f, 1f);
+
+    public Color GroundColor
+    {
+        get => groundColor;
+        set => groundColor = value;
     }
 }

@@ -28,9 +28,16 @@ public static class SpawnTemplates
             "multi" => o.AddComponent<enemyGeneratorMulti>(),
             "series" => o.AddComponent<EnemyGenerator>(),
             "solo" => o.AddComponent<enemyGeneratorSolo>(),
+            "gimmick" => o.AddComponent<gimmickGenerator>(),
+            "item" => o.AddComponent<itemGenerator>(),
             _ => Unknown(o, kind),
         };
         spawner.generator_id = generator_id;
+        if (spawner is gimmickGenerator g)
+        {
+            g.template_source = StageAssets.SourceOf(o.Name);
+        }
+
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Height = e.TryGetProperty("capsule_height", out var h) && h.ValueKind == JsonValueKind.Number ? h.GetSingle() : 2f;
@@ -55,31 +62,53 @@ public static class SpawnTemplates
     }
 
     /// <summary>
-    /// A moving floor on the node: "kind" picks it ("vertical", "move", "belt", "switch" or "fall"),
-    /// "size" gives the node its standing box on the stage layer, every other key sets the floor's
-    /// public field of that name.
+    /// A moving floor on the node: "kind" picks it ("vertical", "move", "offset", "rolling", "belt",
+    /// "switch" or "fall"), "size" gives the node its standing box on the stage layer, every other key
+    /// sets the floor's public field of that name.
     /// </summary>
-    public static void AddFloor(SceneObject o, JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            Log.Warning("floor " + o.Name + ": not an object; no floor is made");
-            return;
-        }
-
-        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
-        baseFloor? floor = kind switch
+    public static void AddFloor(SceneObject o, JsonElement e) =>
+        AddKind<baseFloor>(o, e, "floor", new Color(0.55f, 0.5f, 0.62f, 1f), kind => kind switch
         {
             "vertical" => o.AddComponent<vertical_floor>(),
             "move" => o.AddComponent<move_floor>(),
             "belt" => o.AddComponent<beltconveyor_floor>(),
             "switch" => o.AddComponent<switch_move_floor>(),
             "fall" => o.AddComponent<fall_floor>(),
+            "offset" => o.AddComponent<move_floor2>(),
+            "rolling" => o.AddComponent<rolling_floor>(),
             _ => null,
-        };
-        if (floor == null)
+        });
+
+    /// <summary>
+    /// A stage set-up component on the node: "kind" picks it ("setting", "elevator", "event", "loop"
+    /// or "effect"), "size" gives the node a standing box on the stage layer (an elevator's platform),
+    /// every other key sets the component's public field of that name.
+    /// </summary>
+    public static void AddSetup(SceneObject o, JsonElement e) =>
+        AddKind<Component>(o, e, "set-up", new Color(0.5f, 0.58f, 0.62f, 1f), kind => kind switch
         {
-            Log.Warning("floor " + o.Name + ": unknown kind \"" + kind + "\"; no floor is made");
+            "setting" => o.AddComponent<stageSetting>(),
+            "elevator" => o.AddComponent<stage_elevator>(),
+            "event" => o.AddComponent<stage_event>(),
+            "loop" => o.AddComponent<stage_loop>(),
+            "effect" => o.AddComponent<StageEffectSetting>(),
+            _ => null,
+        });
+
+    /// <summary>The component of the node's "kind"; "size" gives the node a standing box of that colour on the stage layer, every other key a public field.</summary>
+    private static void AddKind<T>(SceneObject o, JsonElement e, string what, Color color, Func<string?, T?> make)
+        where T : Component
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning(what + " " + o.Name + ": not an object; nothing is made");
+            return;
+        }
+
+        var kind = e.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : "";
+        if (make(kind) is not { } made)
+        {
+            Log.Warning(what + " " + o.Name + ": unknown kind \"" + kind + "\"; nothing is made");
             return;
         }
 
@@ -95,13 +124,13 @@ public static class SpawnTemplates
                     o.AddComponent<BoxCollider>().Size = size;
                     var look = o.AddComponent<Engine.View.PrimitiveRenderer>();
                     look.Size = size;
-                    look.Color = new Color(0.55f, 0.5f, 0.62f, 1f);
+                    look.Color = color;
                     break;
-                case "connecters_name":
+                case "connecters_name" when made is baseFloor floor:
                     floor.connecters_name = [.. Strings(p.Value)];
                     break;
                 default:
-                    SetField(floor, p.Name, p.Value, o.Name);
+                    SetField(made, p.Name, p.Value, o.Name);
                     break;
             }
         }
@@ -179,6 +208,15 @@ public static class SpawnTemplates
                 return true;
             case JsonValueKind.Array when type == typeof(List<string>):
                 result = Strings(value);
+                return true;
+            case JsonValueKind.Array when type == typeof(string[]):
+                result = Strings(value).ToArray();
+                return true;
+            case JsonValueKind.Array when type == typeof(float[]) && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number):
+                result = value.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                return true;
+            case JsonValueKind.Array when type == typeof(Color) && value.GetArrayLength() is 3 or 4 && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number):
+                result = new Color(value[0].GetSingle(), value[1].GetSingle(), value[2].GetSingle(), value.GetArrayLength() == 4 ? value[3].GetSingle() : 1f);
                 return true;
             case JsonValueKind.Array when type == typeof(List<int>) && value.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out _)):
                 result = value.EnumerateArray().Select(x => x.GetInt32()).ToList();

@@ -1,0 +1,346 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Loop;
+using Engine.UI;
+
+namespace Game.App;
+
+/// <summary>What one line of an out-game input file does.</summary>
+public enum GmInputAction
+{
+    /// <summary>Taps the centre of a named object once it can be tapped.</summary>
+    Tap,
+
+    /// <summary>Taps a screen point.</summary>
+    TapPoint,
+
+    /// <summary>Presses the back key for one frame.</summary>
+    Back,
+
+    /// <summary>Puts a text into a named input field and ends the edit.</summary>
+    Text,
+
+    /// <summary>Waits until a full scene is active and settled, or an overlay is loaded.</summary>
+    Wait,
+}
+
+/// <summary>One line of an out-game input file.</summary>
+public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, string Target = "", Vector2 Point = default, string Text = "")
+{
+    public override string ToString() => Action switch
+    {
+        GmInputAction.TapPoint => $"line {Line}: tap {Point.X.ToString(CultureInfo.InvariantCulture)} {Point.Y.ToString(CultureInfo.InvariantCulture)}",
+        GmInputAction.Back => $"line {Line}: back",
+        GmInputAction.Text => $"line {Line}: text {Target}",
+        _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
+    };
+}
+
+/// <summary>
+/// The out-game input file (docs/battle-input.md): "FRAME ACTION ARGS" a line. The lines run in
+/// order; each runs at its frame at the earliest, after the line before it, and a line that names
+/// an object waits until that object can take it.
+/// </summary>
+public static class GmOutGameInputFile
+{
+    /// <summary>The lines of <paramref name="text"/>; null with the first fault ("LINE: reason") in <paramref name="error"/>.</summary>
+    public static List<GmInputLine>? Parse(string text, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        error = "";
+        var lines = new List<GmInputLine>();
+        var previous = -1;
+        var number = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            number++;
+            var hash = raw.IndexOf('#', StringComparison.Ordinal);
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                error = $"{number}: \"{parts[0]}\" is not a frame number";
+                return null;
+            }
+
+            if (frame < previous)
+            {
+                error = $"{number}: frame {frame} comes before the frame {previous} of the line above";
+                return null;
+            }
+
+            previous = frame;
+            if (parts.Length < 2)
+            {
+                error = $"{number}: an action is missing after the frame";
+                return null;
+            }
+
+            var args = parts.Skip(2).ToArray();
+            GmInputLine? parsed = parts[1] switch
+            {
+                "tap" when args.Length == 2 && Number(args[0]) is { } x && Number(args[1]) is { } y => new GmInputLine(number, frame, GmInputAction.TapPoint, Point: new Vector2(x, y)),
+                "tap" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Tap, args[0]),
+                "back" when args.Length == 0 => new GmInputLine(number, frame, GmInputAction.Back),
+                "text" when args.Length >= 1 => new GmInputLine(number, frame, GmInputAction.Text, args[0], Text: TextAfter(line, args[0])),
+                "wait" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Wait, args[0]),
+                _ => null,
+            };
+            if (parsed == null)
+            {
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE)";
+                return null;
+            }
+
+            lines.Add(parsed);
+        }
+
+        return lines;
+    }
+
+    private static float? Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : null;
+
+    /// <summary>The rest of the line after the action and the field name, inner spaces kept.</summary>
+    private static string TextAfter(string line, string name)
+    {
+        var at = line.IndexOf(" text ", StringComparison.Ordinal);
+        var rest = line[(at + 6)..].TrimStart();
+        return rest.Length > name.Length ? rest[name.Length..].Trim() : "";
+    }
+}
+
+/// <summary>
+/// Plays an out-game input file on a host through its scripted input: a tap is a finger down for one
+/// frame and up in the next, at the named object's centre, once that object is active, can be
+/// pressed, is the topmost thing under its centre, and no scene change runs.
+/// </summary>
+public sealed class GmOutGameInputPlayer : IEngineSystem
+{
+    private const int FingerId = 1;
+    private readonly IReadOnlyList<GmInputLine> _lines;
+    private readonly ScriptedInput _input;
+    private readonly List<RaycastResult> _hits = [];
+    private int _next;
+    private int _frame;
+    private bool _fingerDown;
+    private bool _backDown;
+
+    public GmOutGameInputPlayer(IReadOnlyList<GmInputLine> lines, ScriptedInput input)
+    {
+        _lines = lines ?? throw new ArgumentNullException(nameof(lines));
+        _input = input ?? throw new ArgumentNullException(nameof(input));
+    }
+
+    /// <summary>Every line has run.</summary>
+    public bool IsDone => _next >= _lines.Count && !_fingerDown && !_backDown;
+
+    /// <summary>The line waiting to run, or null.</summary>
+    public GmInputLine? Waiting => _next < _lines.Count ? _lines[_next] : null;
+
+    /// <summary>After the frame: lets go of what the last line pressed, then runs the next line when it can.</summary>
+    public void EndOfFrame()
+    {
+        _frame++;
+        if (_fingerDown)
+        {
+            _input.TouchUp(FingerId);
+            _fingerDown = false;
+            return;
+        }
+
+        if (_backDown)
+        {
+            _input.Release(KeyCode.Escape);
+            _backDown = false;
+            return;
+        }
+
+        while (_next < _lines.Count && _lines[_next].Frame <= _frame)
+        {
+            var line = _lines[_next];
+            if (!TryRun(line))
+            {
+                return;
+            }
+
+            _next++;
+            if (_fingerDown || _backDown)
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryRun(GmInputLine line)
+    {
+        switch (line.Action)
+        {
+            case GmInputAction.TapPoint:
+                Press(line.Point);
+                return true;
+            case GmInputAction.Back:
+                _input.Press(KeyCode.Escape);
+                _backDown = true;
+                return true;
+            case GmInputAction.Wait:
+                return IsShown(line.Target);
+            case GmInputAction.Tap:
+                if (!Settled() || Tappable(line.Target) is not { } point)
+                {
+                    return false;
+                }
+
+                Press(point);
+                return true;
+            case GmInputAction.Text:
+                if (!Settled() || Find(line.Target)?.GetComponent<InputField>() is not { } field || !field.IsInteractable())
+                {
+                    return false;
+                }
+
+                field.Value = line.Text;
+                field.OnEndEdit.Invoke(field.Value);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Press(Vector2 at)
+    {
+        _input.TouchDown(FingerId, at);
+        _fingerDown = true;
+    }
+
+    private static bool Settled()
+    {
+        var scenes = GMSceneManager.Instance;
+        return scenes.canTransitionScene && !scenes.IsLoadingNow() && GmAppController.Instance?.loadWaitCanvas is not { Object.ActiveSelf: true };
+    }
+
+    private static bool IsShown(string name)
+    {
+        var host = EngineHost.Current;
+        if (host == null)
+        {
+            return false;
+        }
+
+        if (Enum.TryParse<GMAdditiveSceneID>(name, out var overlay) && Enum.IsDefined(overlay))
+        {
+            return GMSceneManager.Instance.isLoadedSceneAdditive(overlay);
+        }
+
+        return host.Scenes.ActiveScene.Name == name && Settled();
+    }
+
+    /// <summary>The screen point to tap <paramref name="name"/> at, when it can be tapped now.</summary>
+    private Vector2? Tappable(string name)
+    {
+        var target = Find(name);
+        if (target?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return null;
+        }
+
+        if (target.GetComponent<Selectable>() is { } selectable && !selectable.IsInteractable())
+        {
+            return null;
+        }
+
+        var centre = rect.WorldBounds().Center;
+        if (EventSystem.Current is not { } events)
+        {
+            return null;
+        }
+
+        _hits.Clear();
+        events.RaycastAll(new PointerEventData(events) { Position = centre }, _hits);
+        if (_hits.Count == 0 || _hits[0].Object is not { } top)
+        {
+            return null;
+        }
+
+        // The topmost graphic there must be the target's or one of its children's.
+        for (var t = top.Transform; t != null; t = t.Parent)
+        {
+            if (t.Object == target)
+            {
+                return centre;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The active object of that name (or path "A/B", its last names) in the loaded scenes.</summary>
+    private static SceneObject? Find(string name)
+    {
+        var host = EngineHost.Current;
+        if (host == null)
+        {
+            return null;
+        }
+
+        var path = name.Split('/');
+        foreach (var scene in host.Scenes.Scenes.Append(host.Scenes.KeptScene))
+        {
+            foreach (var root in scene.GetRootObjects())
+            {
+                if (Search(root, path) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? Search(SceneObject o, string[] path)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Name == path[^1] && Matches(o, path))
+        {
+            return o;
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            if (Search(child.Object, path) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Matches(SceneObject o, string[] path)
+    {
+        var t = o.Transform;
+        for (var i = path.Length - 1; i >= 0; i--)
+        {
+            if (t == null || t.Object.Name != path[i])
+            {
+                return false;
+            }
+
+            t = t.Parent;
+        }
+
+        return true;
+    }
+}

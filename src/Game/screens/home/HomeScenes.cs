@@ -1,0 +1,212 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.View;
+using Game.App;
+using Game.Data;
+
+namespace Game;
+
+/// <summary>
+/// The scenes of the home: "gm_scene_home" (its canvas and the shortcut bar from the templates
+/// "home/gm_scene_home" and "home/addSceneUserShortCut", the camera and the three stands of the
+/// party models), the header bar's overlay "add_scene_user_status", and the least overlays of the
+/// screens the home leads to that are not built yet.
+/// </summary>
+public static class HomeScenes
+{
+    public const string HomeTemplate = "home/gm_scene_home";
+    public const string ShortCutTemplate = "home/addSceneUserShortCut";
+
+    /// <summary>Where the party models stand (x), seen from the home camera.</summary>
+    public static readonly float[] StandX = [-2.5f, 0f, 2.5f];
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_home, _ => BuildHome());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_user_status), _ => BuildUserStatus());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => HomeStandInOverlays.BuildLoginBonus());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => HomeStandInOverlays.BuildNews());
+        foreach (var id in new[] { GMAdditiveSceneID.add_scene_select_quest, GMAdditiveSceneID.add_scene_select_versus, GMAdditiveSceneID.add_scene_select_tower })
+        {
+            registry.Register(id.ToString(), _ => HomeStandInOverlays.BuildSelect(id));
+        }
+    }
+
+    /// <summary>The home scene's objects; the scene component is on the canvas object "sceneHome".</summary>
+    public static void BuildHome()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 1.7f, -8.5f);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.16f, 0.27f);
+
+        var light = new SceneObject("Light");
+        light.Transform.Rotation = MathX.Euler(40, -25, 0);
+        light.AddComponent<Light>();
+
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.06f, 1.5f);
+        var shape = floor.AddComponent<PrimitiveRenderer>();
+        shape.Size = new Vector3(14f, 0.1f, 6f);
+        shape.Color = new Color(0.2f, 0.27f, 0.38f);
+
+        var stands = new Transform[StandX.Length];
+        for (var i = 0; i < StandX.Length; i++)
+        {
+            var stand = new SceneObject("UnitStand" + i);
+            stand.Transform.Position = new Vector3(StandX[i], 0, 0);
+            stand.Transform.Rotation = MathX.Euler(0, 180, 0);
+            var disc = new SceneObject("Disc", stand.Transform).AddComponent<PrimitiveRenderer>();
+            disc.Size = new Vector3(1.5f, 0.06f, 1.5f);
+            disc.Color = new Color(0.45f, 0.6f, 0.85f);
+            stands[i] = stand.Transform;
+        }
+
+        var root = GmTemplates.InstantiateResource(HomeTemplate);
+        if (root == null)
+        {
+            Log.Error("the home scene's template is missing: " + HomeTemplate);
+            return;
+        }
+
+        root.Name = sceneHome.ObjectName;
+        var home = root.GetComponent<sceneHome>();
+        if (home != null)
+        {
+            for (var i = 0; i < home.SetUnitDetailList.Count && i < stands.Length; i++)
+            {
+                home.SetUnitDetailList[i].ModelAnchor = stands[i];
+            }
+        }
+
+        if (GmTemplates.InstantiateResource(ShortCutTemplate) is { } bar)
+        {
+            bar.Name = GmUserShortCut.ObjectName;
+            if (home != null)
+            {
+                home.UserShortCut = bar.GetComponent<GmUserShortCut>();
+            }
+        }
+    }
+
+    /// <summary>The header bar's overlay: the header bar template.</summary>
+    public static void BuildUserStatus()
+    {
+        if (GmTemplates.InstantiateResource(GmTemplates.StatusBarPath) is { } bar)
+        {
+            bar.Name = "CanvasStatusBar";
+        }
+    }
+}
+
+/// <summary>
+/// STAND-IN (menus, quest select): the least overlays of the login bonus show, the news and the three
+/// mode selects, until their screens are built. Each closes with the back key or its close button;
+/// the news raises the news-shown event when it closes, a select overlay the tutorial sequencer's
+/// select-closed event.
+/// </summary>
+public static class HomeStandInOverlays
+{
+    private const string Panel = """
+        { "format": 1, "root": { "kind": "canvas", "name": "NAME", "sortingOrder": 200, "tag": "TAG",
+          "scaler": { "referenceResolution": [1280, 720], "match": 0.5 },
+          "children": [ { "kind": "image", "name": "Shade", "color": "#000000A0", "rect": { "anchors": "stretch" },
+            "children": [ { "kind": "image", "name": "Panel", "color": "#24324A", "rect": { "anchors": "center", "size": [640, 320] },
+              "outline": { "color": "#8FB3FF", "distance": [2, -2] },
+              "children": [
+                { "kind": "text", "name": "Title", "text": "TITLE", "fontSize": 30, "color": "#FFE9A8",
+                  "rect": { "anchors": "top_stretch", "pivot": [0.5, 1], "position": [0, -16], "size": [-40, 44] } },
+                { "kind": "text", "name": "Body", "text": "", "fontSize": 22, "color": "#FFFFFF",
+                  "rect": { "anchors": "stretch", "margin": [24, 24, 70, 90] } },
+                { "kind": "button", "name": "Close", "color": "#3D7BD9", "onClick": "OnClickClose",
+                  "rect": { "anchors": "bottom", "pivot": [0.5, 0], "position": [0, 20], "size": [200, 56] },
+                  "label": { "text": "閉じる", "fontSize": 24, "color": "#FFFFFF" } } ] } ] } ] } }
+        """;
+
+    private static SceneObject? Make(string name, string tag, string title)
+    {
+        var json = Panel.Replace("NAME", name, StringComparison.Ordinal).Replace("TAG", tag, StringComparison.Ordinal).Replace("TITLE", title, StringComparison.Ordinal);
+        if (UiTemplate.Build(json, "home stand-in " + name) is not { } template)
+        {
+            return null;
+        }
+
+        var made = SceneObject.Instantiate(template);
+        made.Name = name;
+        return made;
+    }
+
+    public static void BuildLoginBonus()
+    {
+        if (Make("LoginBonus", GmLoginBonus.SceneTag, "ログインボーナス") is { } o)
+        {
+            o.AddComponent<GmLoginBonus>().BodyText = o.Transform.Find("Shade/Panel/Body")?.Object.GetComponent<Text>();
+        }
+    }
+
+    public static void BuildNews()
+    {
+        if (Make("News", "ADD_SCENE_NEWS", "お知らせ") is { } o)
+        {
+            o.AddComponent<StandInOverlay>().Setup(GMAdditiveSceneID.add_scene_news, HomeSeams.CompleteNewsShow);
+        }
+    }
+
+    public static void BuildSelect(GMAdditiveSceneID id)
+    {
+        var title = id switch
+        {
+            GMAdditiveSceneID.add_scene_select_quest => "クエスト選択",
+            GMAdditiveSceneID.add_scene_select_versus => "対戦モード選択",
+            _ => "タワー選択",
+        };
+        if (Make(id.ToString(), "ADD_SCENE_SELECT", title) is { } o)
+        {
+            o.AddComponent<StandInOverlay>().Setup(id, () => GMTutorialManager.Instance.CompletaTowerShow());
+        }
+    }
+
+    /// <summary>An overlay that closes itself (back key or its button) and reports the close.</summary>
+    public sealed class StandInOverlay : ui_base
+    {
+        private GMAdditiveSceneID _id;
+        private Action _closed = () => { };
+        private bool _done;
+
+        public void Setup(GMAdditiveSceneID id, Action closed)
+        {
+            (_id, _closed) = (id, closed);
+        }
+
+        public override void Start() => GmAppController.Instance?.AddEscapeAction(BackKey);
+
+        private bool BackKey()
+        {
+            OnClickClose();
+            return true;
+        }
+
+        public void OnClickClose()
+        {
+            if (_done)
+            {
+                return;
+            }
+
+            _done = true;
+            pushCancel();
+            GmAppController.Instance?.RemoveEscapeAction(BackKey);
+            GMSceneManager.Instance.UnloadSceneIfLoaded(_id);
+            _closed();
+        }
+
+        public override void OnDestroy()
+        {
+            GmAppController.Instance?.RemoveEscapeAction(BackKey);
+            base.OnDestroy();
+        }
+    }
+}

@@ -1,0 +1,686 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Loop;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using GmParam;
+
+namespace Game;
+
+/// <summary>
+/// The home scene "gm_scene_home": the hub between battles and menus. On start it refreshes the
+/// player's data in a fixed chain of request batches, stands the selected party as three models in
+/// the party slots, shows the illustration, the banner and the shortcut bar, and once "user/check"
+/// has answered hands over to the home flow of queued pop-ups. It also carries the party edits made
+/// on its slots ("deck/edit", "unit/swap"). Object "sceneHome", tag "SCENE_HOME".
+/// </summary>
+public class sceneHome : VMScene
+{
+    public const string SceneTag = "SCENE_HOME";
+    public const string ObjectName = "sceneHome";
+    public const string FailedLine = "通信({0})に失敗しました。";
+    public const string RegisterScene = "gm_scene_register";
+
+    /// <summary>Seconds since the last "user/data" reply within which the notices are not asked for again.</summary>
+    public const long NoticeInterval = 20;
+
+    /// <summary>The pause between two slots' placements once the scene is showing.</summary>
+    public const float SlotInterval = 0.1f;
+
+#pragma warning disable CS0649, CA1051, IDE0044, IDE1006 // set by the scene's template; the game's own names
+    private SceneObject? _bg_canvas;
+    private SceneObject? _dialog_canvas;
+    private SceneObject? _cache_kizuna_button;
+    private SceneObject? _cache_kizuna_dialog;
+    private PartyMidashi? _PartyMidashi;
+    private List<SetUnitDetail> _SetUnitDetailList = [];
+    private GmUserShortCut? _UserShortCut;
+    private GmPanelMission? _PanelMission;
+    private GmBannerScrollContent? _Banner;
+    private GmHomeIllustImage? _HomeIllustImage;
+    private bool _unit_and_weapon_stepup;
+#pragma warning restore CS0649, CA1051, IDE0044, IDE1006
+
+    private GmHomeFlowController? _HomeFlowController;
+    private GMNetwork? _network;
+    private GMNetAPIUser? _net_user;
+    private GMNetAPIUnit? _net_unit;
+    private GMNetAPIItem? _net_item;
+    private GMNetAPIConfig? _net_config;
+    private GMNetAPIHomeSeams? _net_seams;
+    private readonly List<string> _ChangeUnitIdList = [];
+    private bool _UpdataUser;
+    private bool _NeedWaitCanvas = true;
+    private bool _partyPlacedOnce;
+    private bool _subscribed;
+
+    public IReadOnlyList<SetUnitDetail> SetUnitDetailList => _SetUnitDetailList;
+
+    public GmUserShortCut? UserShortCut
+    {
+        get => _UserShortCut;
+        set => _UserShortCut = value;
+    }
+
+    public GmHomeFlowController? HomeFlowController => _HomeFlowController;
+
+    public GmBannerScrollContent? Banner => _Banner;
+
+    public GmPanelMission? PanelMission => _PanelMission;
+
+    public GmHomeIllustImage? HomeIllustImage => _HomeIllustImage;
+
+    public PartyMidashi? PartyHeader => _PartyMidashi;
+
+    public GMNetwork? Network => _network;
+
+    /// <summary>The placement has not finished yet (the wipe waits for it).</summary>
+    public bool NeedWaitCanvas => _NeedWaitCanvas;
+
+    public bool IsUpdateUser() => _UpdataUser;
+
+    /// <summary>The home scene of the running program, or none.</summary>
+    public static sceneHome? Find() =>
+        EngineHost.Current == null ? null : SceneObject.FindWithTag(SceneTag)?.GetComponent<sceneHome>();
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _ = (_bg_canvas, _dialog_canvas, _unit_and_weapon_stepup);
+        _NeedWaitCanvas = true;
+        _UpdataUser = false;
+        if (!GMConstantParameter.IsNowDistribution() && GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu)
+        {
+            LoadDebugForHomeIfNeeded();
+        }
+
+        if (_PartyMidashi != null)
+        {
+            _PartyMidashi.del += OnPartyChanged;
+        }
+
+        _HomeFlowController = GetComponent<GmHomeFlowController>() ?? Object.AddComponent<GmHomeFlowController>();
+        _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
+        _net_user = GetComponent<GMNetAPIUser>() ?? Object.AddComponent<GMNetAPIUser>();
+        _net_unit = GetComponent<GMNetAPIUnit>() ?? Object.AddComponent<GMNetAPIUnit>();
+        _net_item = GetComponent<GMNetAPIItem>() ?? Object.AddComponent<GMNetAPIItem>();
+        _net_config = GetComponent<GMNetAPIConfig>() ?? Object.AddComponent<GMNetAPIConfig>();
+        _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
+        _network.needVersionAlertScene = true;
+        DestroyQormControllerObject();
+        if (Time.TimeScale != 1f)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    public override void Start()
+    {
+        initialize(1);
+        PlayBGM();
+        var quests = GMQuestManager.Instance;
+        quests.SetSelectedQuest(0);
+        HomeSeams.IsGoQuestDetail = false;
+        HomeSeams.IsQuestDetailPrepare = false;
+        HomeSeams.GachaSelectCategory = 0;
+        StartConnectAPI();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_network != null && _subscribed)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+        }
+
+        if (_PartyMidashi != null)
+        {
+            _PartyMidashi.del -= OnPartyChanged;
+        }
+
+        GMUnitManager.Instance.SetActiveCreatedUnitModels(false);
+        base.OnDestroy();
+    }
+
+    public void PlayBGM() => VMSoundController.playBGM("BGM_Top");
+
+    public void PlayEnterSE() => VMSoundController.playSE("ENTER");
+
+    // ---- the start-up chain --------------------------------------------------------------------
+
+    /// <summary>Queues the start-up batches (see the class text) and starts the first; an unregistered player goes to registration instead.</summary>
+    public void StartConnectAPI()
+    {
+        if (_network is not { } net)
+        {
+            return;
+        }
+
+        if (!_subscribed)
+        {
+            net.OnAPIFinish += CallbackAPI;
+            _subscribed = true;
+        }
+
+        if (!GmSelfRepository.Instance.IsRegistered())
+        {
+            // The change into this scene is still running, and would drop a change asked for now:
+            // the scene's loading task ends and registration follows once a change is allowed.
+            GMSceneManager.Instance.EndTaskOne();
+            StartRoutine(ToRegistration());
+            return;
+        }
+
+        var user = GmSelfRepository.Instance.UserInfo;
+        var now = GMDateTimeManager.Instance.GetNowUnixTime();
+        var batches = new List<List<Action>>
+        {
+            new()
+            {
+                () => Send(GMNetAPIUser.DATA, () => _net_user?.connData(net, user.uid)),
+                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, (GMNetAPIConfig.ConfigType)1), new ConfigTypeBody { type = 1 }),
+                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, (GMNetAPIConfig.ConfigType)5), new ConfigTypeBody { type = 5 }),
+            },
+        };
+
+        var lists = new List<Action>();
+        if (user.needUpdateUnitList)
+        {
+            lists.Add(() => Send(GMNetAPIUnit.api_list, () => _net_unit?.connList(net)));
+        }
+
+        if (user.needUpdateWeaponList)
+        {
+            lists.Add(() => Send(GMNetAPIHomeSeams.WEAPON_LIST));
+        }
+
+        if (user.needUpdateItemList)
+        {
+            lists.Add(() => Send(GMNetAPIItem.INFO, () => _net_item?.connList(net)));
+        }
+
+        if (user.needUpdateMBookList)
+        {
+            lists.Add(() => Send(GMNetAPIHomeSeams.MBOOK_INFO));
+        }
+
+        if (user.needUpdateBlackList)
+        {
+            lists.Add(() => Send(GMNetAPIHomeSeams.BLACK_LIST_INFO));
+        }
+
+        if (user.needUpdateRecommendList)
+        {
+            lists.Add(() => Send(GMNetAPIHomeSeams.RECOMMEND_INFO));
+        }
+
+        if (lists.Count > 0)
+        {
+            batches.Add(lists);
+        }
+
+        if (user.needUpdateRecommendList)
+        {
+            batches.Add([() => Send(GMNetAPIHomeSeams.RECOMMEND_INFO)]);
+        }
+
+        if (user.needUpdateDeckList)
+        {
+            batches.Add([() => Send(GMNetAPIHomeSeams.DECK_LIST)]);
+        }
+
+        if (now - user.prevUpdateTime > NoticeInterval)
+        {
+            batches.Add([() => Send(GMNetAPIHomeSeams.NOTICE_INFO)]);
+        }
+        else
+        {
+            _Banner?.LoadData();
+        }
+
+        if (GmGameRepository.Instance.IsTransViaTitle)
+        {
+            batches.Add([() => Send(GMNetAPIHomeSeams.QUEST_UPDATE), () => Send(GMNetAPIHomeSeams.MISSION_UPDATE)]);
+        }
+
+        batches.Add([() => Send(GMNetAPIHomeSeams.USER_RESUME)]);
+        batches.Add(
+        [
+            () => Send(GMNetAPIHomeSeams.HOME_INFO),
+            () => Send(GMNetAPIHomeSeams.PBOX_INFO, body: new PresentInfoBody { confirm = true }),
+            () => Send(GMNetAPIHomeSeams.MESSAGE_INFO),
+            () => Send(GMNetAPIHomeSeams.EVENT_INFO),
+            () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE),
+            () => Send(GMNetAPIHomeSeams.SHOP_SALE),
+        ]);
+        batches.Add([() => Send(GMNetAPIHomeSeams.USER_CHECK, body: new UidBody { uid = user.uid })]);
+
+        foreach (var batch in batches)
+        {
+            var task = new GMNetTask();
+            foreach (var job in batch)
+            {
+                task.job += () => job();
+            }
+
+            net.EnqueueNetTask(task);
+        }
+
+        net.StartNetTask();
+    }
+
+    private static IEnumerator ToRegistration()
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        GMSceneManager.Instance.NextScene(RegisterScene);
+    }
+
+    /// <summary>Sends one request of the chain: through its real area when it has one and its answer is served, else through the stand-in area.</summary>
+    private void Send(string path, Action? real = null, object? body = null)
+    {
+        if (_network is not { } net)
+        {
+            return;
+        }
+
+        if (real != null && !HomeSeams.LocalPaths.Contains(path))
+        {
+            real();
+        }
+        else
+        {
+            _net_seams?.Send(net, path, body);
+        }
+    }
+
+    /// <summary>Routes every finished request of the scene's network (see the class text).</summary>
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        Route(api_name, error_code);
+        if (api_name == GMNetAPIUser.DATA)
+        {
+            _UpdataUser = true;
+        }
+    }
+
+    private void Route(string api_name, int error_code)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        if (error_code >= 1)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, FailedLine, api_name));
+            return;
+        }
+
+        switch (api_name)
+        {
+            case GMNetAPIHomeSeams.HOME_INFO:
+                var back = HomeSeams.HomeBack;
+                _HomeIllustImage?.Setup(back.asset_bundle_name, back.filename, back.sprite_name, back.extension);
+                break;
+            case GMNetAPIUnit.api_list:
+                user.needUpdateUnitList = false;
+                break;
+            case GMNetAPIHomeSeams.WEAPON_LIST:
+                user.needUpdateWeaponList = false;
+                break;
+            case GMNetAPIItem.INFO:
+                user.needUpdateItemList = false;
+                HomeSeams.GachaTicketViewRefreshes++;
+                break;
+            case GMNetAPIHomeSeams.MBOOK_INFO:
+                user.needUpdateMBookList = false;
+                break;
+            case GMNetAPIHomeSeams.BLACK_LIST_INFO:
+                user.needUpdateBlackList = false;
+                break;
+            case GMNetAPIHomeSeams.DECK_LIST:
+                user.needUpdateDeckList = false;
+                break;
+            case GMNetAPIUser.DATA:
+                user.prevUpdateTime = GMDateTimeManager.Instance.GetNowUnixTime();
+                _UserShortCut?.SetupLeagueIcon();
+                break;
+            case GMNetAPIHomeSeams.USER_CHECK:
+                StartRoutine(WaitCanvas());
+                UpdateParty();
+                _UserShortCut?.LockCheck();
+                _UserShortCut?.SetupChara();
+                _HomeFlowController?.FlowStart(() => { });
+                break;
+            case GMNetAPIHomeSeams.PBOX_INFO:
+                _UserShortCut?.SetupPresent();
+                break;
+            case GMNetAPIHomeSeams.MESSAGE_INFO:
+                _UserShortCut?.SetupMessage();
+                break;
+            case GMNetAPIHomeSeams.MISSION_SIMPLE:
+                if (HomeSeams.AchievedList.Count == 0)
+                {
+                    _UserShortCut?.SetupMission();
+                    _PanelMission?.SetupPanelMission();
+                }
+                else if (_network is { } net)
+                {
+                    var ids = new List<int>();
+                    foreach (var id in HomeSeams.AchievedList)
+                    {
+                        if (int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                        {
+                            ids.Add(n);
+                        }
+                        else
+                        {
+                            Log.Warning("mission/simple: the achieved id \"" + id + "\" is not a number");
+                        }
+                    }
+
+                    var task = new GMNetTask();
+                    task.job += () => _net_seams?.Send(net, GMNetAPIHomeSeams.MISSION_REWARD, new MissionRewardBody { mission_master_ids = ids });
+                    net.EnqueueNetTask(task);
+                    net.StartNetTask();
+                }
+
+                break;
+            case GMNetAPIHomeSeams.MISSION_REWARD:
+                foreach (var id in HomeSeams.RewardAchievedList)
+                {
+                    GmAppController.UnlockAcihvement(id);
+                }
+
+                _UserShortCut?.SetupMission();
+                _PanelMission?.SetupPanelMission();
+                break;
+            case GMNetAPIHomeSeams.SHOP_SALE:
+                _UserShortCut?.SetupShop();
+                break;
+            case GMNetAPIHomeSeams.NOTICE_INFO:
+                _UserShortCut?.SetupNotice();
+                _Banner?.LoadData();
+                break;
+            case GMNetAPIHomeSeams.UNIT_SWAP:
+            case "unit/equip":
+                foreach (var slot in _SetUnitDetailList)
+                {
+                    if (slot.unit_data is { } unit && _ChangeUnitIdList.Contains(unit.id ?? ""))
+                    {
+                        slot.SetTrigger("LevelUp");
+                    }
+                }
+
+                _ChangeUnitIdList.Clear();
+                break;
+        }
+    }
+
+    /// <summary>Ends the scene's loading task (which opens the wipe) once the party stands.</summary>
+    private IEnumerator WaitCanvas()
+    {
+        while (_NeedWaitCanvas)
+        {
+            yield return null;
+        }
+
+        GMSceneManager.Instance.EndTaskOne();
+    }
+
+    // ---- the party -----------------------------------------------------------------------------
+
+    /// <summary>The bond buttons set up, then the party header selects the current deck (its change event places the party).</summary>
+    public void UpdateParty()
+    {
+        _cache_kizuna_button?.GetComponent<PartyKizunaButtons>()?.Setup();
+        if (_PartyMidashi != null)
+        {
+            _PartyMidashi.SetToggle();
+        }
+        else
+        {
+            OnPartyChanged(_partyPlacedOnce);
+        }
+    }
+
+    private void OnPartyChanged(bool is_changed)
+    {
+        _partyPlacedOnce = true;
+        SetUpParty(is_changed);
+    }
+
+    public void SetUpParty(bool change_party) => StartRoutine(PlaceParty(change_party));
+
+    private IEnumerator PlaceParty(bool change_party)
+    {
+        var deck = GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        var slots = _SetUnitDetailList;
+        var full = GmTutorialRepository.Instance.isFinishTutorial(1, 12);
+        if (full)
+        {
+            _PartyMidashi?.Object.SetActive(true);
+            for (var i = 0; i < slots.Count; i++)
+            {
+                slots[i].Object.SetActive(true);
+                slots[i].DestroyUnitModel();
+                slots[i].ClearStatus();
+                if (deck?.GetUnitAtIndex(i) is { id.Length: > 0 } member)
+                {
+                    slots[i].SwapUnitAll(GMUnitManager.Instance.GetUnitDataWithID(member.id), change_party, i == 0);
+                    if (!_NeedWaitCanvas)
+                    {
+                        yield return Engine.Routines.Wait.Seconds(SlotInterval);
+                    }
+                }
+            }
+        }
+        else
+        {
+            _PartyMidashi?.Object.SetActive(false);
+            foreach (var slot in slots)
+            {
+                slot.DestroyUnitModel();
+                slot.ClearStatus();
+                slot.Object.SetActive(false);
+            }
+
+            if (slots.Count > 1)
+            {
+                var middle = slots[1];
+                if (deck?.GetUnitAtIndex(0) is { } leader)
+                {
+                    middle.SwapUnitAll(GMUnitManager.Instance.GetUnitDataWithID(leader.id) ?? leader, false, false);
+                }
+
+                middle.Object.SetActive(true);
+                if (!_NeedWaitCanvas)
+                {
+                    yield return Engine.Routines.Wait.Seconds(SlotInterval);
+                }
+            }
+        }
+
+        if (!_NeedWaitCanvas)
+        {
+            yield break;
+        }
+
+        while (slots.Exists(s => s.Object.ActiveInHierarchy && s.reject_click))
+        {
+            yield return null;
+        }
+
+        _NeedWaitCanvas = false;
+        GC.Collect();
+    }
+
+    public void ClickUnitFrame1() => ClickUnitFrame(0);
+
+    public void ClickUnitFrame2() => ClickUnitFrame(1);
+
+    public void ClickUnitFrame3() => ClickUnitFrame(2);
+
+    private void ClickUnitFrame(int index)
+    {
+        if (GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex)?.GetUnitAtIndex(index) is not { } unit)
+        {
+            return;
+        }
+
+        pushSelect();
+        GMUnitManager.Instance.SetChoiceUnitData(unit);
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+    }
+
+    public void ClickKizunaButton()
+    {
+        if (_cache_kizuna_dialog == null)
+        {
+            return;
+        }
+
+        _cache_kizuna_dialog.SetActive(true);
+        _cache_kizuna_dialog.GetComponent<PartyKizunaWindow>()?.Setup();
+    }
+
+    /// <summary>The three slots become the current deck, which is sent ("deck/edit", <c>no</c> = deck index + 1).</summary>
+    public void decideParty()
+    {
+        var table = new Dictionary<int, GMUnitData>();
+        var ids = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            var unit = i < _SetUnitDetailList.Count ? _SetUnitDetailList[i].unit_data : null;
+            if (unit != null)
+            {
+                table[i] = unit;
+            }
+
+            ids.Add(unit?.id ?? "");
+        }
+
+        var index = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        GMDeckManager.Instance.SetDeckAtIndex(index, new GMDeckData(table));
+        if (_network is { } net)
+        {
+            _net_seams?.Send(net, GMNetAPIHomeSeams.DECK_EDIT, new DeckEditBody { no = index + 1, unit = ids });
+        }
+    }
+
+    /// <summary>Sends "unit/swap" for the two units and remembers both as changed.</summary>
+    public void ConnSwap(string unit_id1, string unit_id2)
+    {
+        _ChangeUnitIdList.Add(unit_id1);
+        _ChangeUnitIdList.Add(unit_id2);
+        if (_network is { } net)
+        {
+            _net_seams?.Send(net, GMNetAPIHomeSeams.UNIT_SWAP, new UnitSwapBody { unit_ids = [unit_id1, unit_id2] });
+        }
+    }
+
+    public void UpdateShortCutPresent() => _UserShortCut?.SetupPresent();
+
+    public void UpdateShortCutMessage() => _UserShortCut?.SetupMessage();
+
+    public void StartConnectQuestAPI() => _UserShortCut?.StartConnectAPI();
+
+    public void StopUnitVoice()
+    {
+        foreach (var slot in _SetUnitDetailList)
+        {
+            slot.StopAllSE();
+        }
+    }
+
+#pragma warning disable CA1051, CA1002, IDE1006 // wire names
+    private sealed class ConfigTypeBody
+    {
+        public int type;
+    }
+
+    private sealed class UidBody
+    {
+        public int uid;
+    }
+
+    private sealed class PresentInfoBody
+    {
+        public bool confirm;
+    }
+
+    private sealed class MissionRewardBody
+    {
+        public List<int> mission_master_ids = [];
+    }
+
+    public sealed class DeckEditBody
+    {
+        public int no;
+        public List<string> unit = [];
+    }
+
+    private sealed class UnitSwapBody
+    {
+        public List<string> unit_ids = [];
+    }
+#pragma warning restore CA1051, CA1002, IDE1006
+}
+
+/// <summary>The home illustration: the picture a "home/info" reply names, else the league picture of the player's league.</summary>
+public class GmHomeIllustImage : ui_base
+{
+    public const string ResourcesLoad = "RESOURCES_LOAD";
+
+    private Image? _image;
+
+    /// <summary>The name of the picture shown last ("" before any).</summary>
+    public string ShownName { get; private set; } = "";
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _image = GetComponent<Image>();
+    }
+
+    public void Setup(string asset_bundle_name, string asset_name, string sprite_name, string ext_name)
+    {
+        var bundles = GMAssetBundleManager.GetInstance();
+        Sprite? sprite = null;
+        var name = "";
+        if (string.IsNullOrEmpty(asset_bundle_name))
+        {
+        }
+        else if (asset_bundle_name == ResourcesLoad)
+        {
+            sprite = Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(asset_name + "/" + sprite_name) is { } t
+                ? AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(t, 0.5f, 0.5f))
+                : null;
+            name = sprite_name;
+        }
+        else if (bundles.GetBundleData<Engine.Assets.TextureAsset>(asset_bundle_name, asset_name, ext_name) is { } found)
+        {
+            sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(found, 0.5f, 0.5f));
+            name = sprite_name;
+        }
+
+        if (sprite == null)
+        {
+            var league = "home_league_bg" + GmSelfRepository.Instance.UserInfo.league.ToString("D2", CultureInfo.InvariantCulture);
+            if (bundles.GetBundleData<Engine.Assets.TextureAsset>(GMAssetBundleKind.home_illust, league, "jpg") is { } fallback)
+            {
+                sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(fallback, 0.5f, 0.5f));
+                name = league;
+            }
+        }
+
+        if (sprite != null && _image != null)
+        {
+            _image.Sprite = sprite;
+            ShownName = name;
+        }
+    }
+}

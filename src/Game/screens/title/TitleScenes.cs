@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Screens.Title;
+
+/// <summary>The scenes of the first run: the title and the asset-loading scene's starter.</summary>
+public static class TitleScenes
+{
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_title, _ => BuildTitle());
+        registry.Register(GMSceneID.gm_scene_asset_loading, _ => BuildAssetLoading());
+    }
+
+    /// <summary>A camera that clears to <paramref name="background"/> (the screens are drawn by their canvases).</summary>
+    internal static void Camera(Color background)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 1.5f, -8f);
+        camera.AddComponent<Engine.View.Camera>().BackgroundColor = background;
+    }
+
+    private static void BuildAssetLoading()
+    {
+        Camera(new Color(0.05f, 0.1f, 0.2f));
+        new SceneObject("Scene").AddComponent<FireAssetLoading>();
+    }
+
+    /// <summary>The title: the backdrop and logo, the version line, the tap-to-start area, the skip and menu buttons, the boot logos and the windows.</summary>
+    public static void BuildTitle()
+    {
+        Camera(new Color(0.12f, 0.16f, 0.34f));
+        var root = new SceneObject("Scene") { Tag = SceneTitle.SceneTag };
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<TitleRequests>();
+        var terms = root.AddComponent<GMNetAPITerms>();
+        root.AddComponent<GMNetworkAPITutorial>();
+        var title = root.AddComponent<SceneTitle>();
+
+        var canvas = TitleUi.Canvas("TitleCanvas", root.Transform, 10);
+        var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.12f, 0.16f, 0.34f));
+        title._Canvas = screen.Object;
+        var logo = TitleUi.Label("TitleLogo", screen.Transform, "VANGUARD MYTHOS", 120, new Vector2(1600, 200), new Vector2(0, 180), TitleUi.Gold);
+        title._TitleLogo = logo.Object;
+        title.mVersionText = TitleUi.Label("Version", screen.Transform, "", 30, new Vector2(900, 50), new Vector2(-480, -500), Color.White, TextAnchor.MiddleLeft);
+
+        // The whole screen takes the tap to start; the buttons above it take their own.
+        var tap = TitleUi.Button("TapToStart", screen.Transform, "TAP TO START", new Vector2(1920, 1080), Vector2.Zero, title.Touch, new Color(0, 0, 0, 0), 56);
+        UiFactory.Stretch(tap.GetComponent<RectTransform>()!);
+        if (TitleUi.LabelOf(tap) is { } prompt)
+        {
+            prompt.Color = Color.White;
+            UiFactory.Stretch(prompt.RectTransform, 0, 0, 700, 120);
+        }
+
+        title.mTapToStart = tap.Object;
+        title._TutorialSkipButton = TitleUi.Button("TutorialSkip", screen.Transform, "チュートリアルスキップ", new Vector2(420, 90), new Vector2(700, -470), title.PushTutorialSkip, TitleUi.ButtonGrey, 32);
+        var menuButton = TitleUi.Button("TitleMenuButton", screen.Transform, "メニュー", new Vector2(240, 90), new Vector2(800, 470), title.PushTitleMenu, TitleUi.ButtonGrey, 32);
+        title.mTitleMenuButton = menuButton.Object;
+        title._TavrikButton = TitleUi.Button("TavrikButton", screen.Transform, "TAVRIK", new Vector2(240, 90), new Vector2(-800, 470), title.onClickTavrikButton(), TitleUi.ButtonGrey, 32).Object;
+        title._UserResetObject = TitleUi.Layer("UserReset", screen.Transform).Object;
+
+        title.mTitleMenuWindow = BuildMenu(canvas.Transform, title);
+        title.mTermsWindouUI = BuildTerms(canvas.Transform, title, terms);
+        title.mParamsWindouUI = BuildParams(canvas.Transform);
+        BuildStorage(canvas.Transform, title);
+        title._QuitWindow = BuildQuit(canvas.Transform, title);
+
+        var warning = TitleUi.Layer("WarningLogo", canvas.Transform, Color.Black);
+        var warningText = TitleUi.Label("Text", warning.Transform, "この作品はフィクションです。\n実在の人物・団体・事件などとは関係ありません。", 44, new Vector2(1600, 300), Vector2.Zero);
+        title._WarningLogo = warning.Object.AddComponent<WarningLogo>();
+        title._WarningLogo.Picture = warningText;
+        var maker = TitleUi.Layer("TavrikLogo", canvas.Transform, Color.White);
+        var makerText = TitleUi.Label("Text", maker.Transform, "TAVRIK", 140, new Vector2(1200, 300), Vector2.Zero, new Color(0.1f, 0.1f, 0.15f));
+        title._TavrikLogo = maker.Object.AddComponent<TavrikLogo>();
+        title._TavrikLogo.Picture = makerText;
+        root.SetActive(true);
+    }
+
+    private static RectTransform Window(string name, Transform parent, Vector2 size, string heading, out Text headingText)
+    {
+        var shade = TitleUi.Layer(name, parent, TitleUi.Shade);
+        var panel = TitleUi.Box("Panel", shade.Transform, size, Vector2.Zero, TitleUi.Window);
+        headingText = TitleUi.Label("Title", panel.Transform, heading, 52, new Vector2(size.X - 80, 80), new Vector2(0, size.Y / 2 - 70), TitleUi.Gold);
+        return shade;
+    }
+
+    private static TermsWindow BuildTerms(Transform parent, SceneTitle title, GMNetAPITerms terms)
+    {
+        var shade = Window("TermsWindow", parent, new Vector2(1500, 940), "利用規約", out var heading);
+        var panel = shade.Transform.Find("Panel")!;
+        var window = shade.Object.AddComponent<TermsWindow>();
+        window.m_TitleText = heading;
+        window.m_network = title.GetComponent<GMNetwork>();
+        window.m_netTerms = terms;
+        var scroll = UiFactory.ScrollView("Contract", panel, new Vector2(1380, 620), color: new Color(1, 1, 1, 0.08f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20));
+        var content = scroll.Content!;
+        var layout = content.Object.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlHeight = true;
+        layout.ChildControlWidth = true;
+        layout.ChildForceExpandHeight = false;
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var template = UiFactory.Text("Block", content.Transform, "", 30, TextAnchor.UpperLeft, Color.White, new Vector2(1340, 100));
+        template.Object.SetActive(false);
+        var contract = scroll.Object.AddComponent<GmContractType>();
+        contract._Content = content.Object;
+        contract._Text = template;
+        window._ContractType = contract;
+        window.m_ConsentButton = TitleUi.Button("TermsConsent", panel, "同意する", new Vector2(420, 100), new Vector2(240, -380), window.PushConsent);
+        window.m_ConsentText = TitleUi.LabelOf(window.m_ConsentButton);
+        window.m_CloseButton = TitleUi.Button("TermsClose", panel, "閉じる", new Vector2(420, 100), new Vector2(-240, -380), window.PushClose, TitleUi.ButtonGrey);
+        window.m_CloseText = TitleUi.LabelOf(window.m_CloseButton);
+        shade.Object.SetActive(false);
+        return window;
+    }
+
+    private static ParamsWindow BuildParams(Transform parent)
+    {
+        var shade = Window("ParamsWindow", parent, new Vector2(1300, 700), "データの利用について", out var heading);
+        var panel = shade.Transform.Find("Panel")!;
+        var window = shade.Object.AddComponent<ParamsWindow>();
+        window.m_TitleText = heading;
+        window.m_DetailText = TitleUi.Label("Detail", panel, "", 34, new Vector2(1180, 360), new Vector2(0, 30), Color.White, TextAnchor.UpperLeft);
+        window.m_ConsentButton = TitleUi.Button("ParamsConsent", panel, "同意する", new Vector2(420, 100), new Vector2(240, -260), window.PushConsent);
+        window.m_ConsentText = TitleUi.LabelOf(window.m_ConsentButton);
+        window.m_CloseButton = TitleUi.Button("ParamsClose", panel, "閉じる", new Vector2(420, 100), new Vector2(-240, -260), window.PushClose, TitleUi.ButtonGrey);
+        shade.Object.SetActive(false);
+        return window;
+    }
+
+    private static void BuildStorage(Transform parent, SceneTitle title)
+    {
+        var shade = Window("StorageDialog", parent, new Vector2(1200, 560), "", out var heading);
+        var panel = shade.Transform.Find("Panel")!;
+        title._StorageDialog = shade.Object;
+        title._StorageDialogTitle = heading;
+        title._StorageDialogMessage = TitleUi.Label("Message", panel, "", 34, new Vector2(1080, 260), new Vector2(0, 10));
+        TitleUi.Button("StorageClose", panel, "閉じる", new Vector2(420, 100), new Vector2(0, -190), () => shade.Object.SetActive(false));
+        shade.Object.SetActive(false);
+    }
+
+    private static SceneObject BuildQuit(Transform parent, SceneTitle title)
+    {
+        var shade = Window("QuitWindow", parent, new Vector2(1100, 500), "アプリを終了しますか？", out _);
+        var panel = shade.Transform.Find("Panel")!;
+        TitleUi.Button("QuitYes", panel, "終了する", new Vector2(400, 100), new Vector2(220, -150), title.Quit);
+        TitleUi.Button("QuitNo", panel, "キャンセル", new Vector2(400, 100), new Vector2(-220, -150), title.CloseQuitCanvas, TitleUi.ButtonGrey);
+        shade.Object.SetActive(false);
+        return shade.Object;
+    }
+
+    private static SceneObject BuildMenu(Transform parent, SceneTitle title)
+    {
+        var shade = Window("TitleMenuWindow", parent, new Vector2(900, 760), "メニュー", out _);
+        var panel = shade.Transform.Find("Panel")!;
+        TitleUi.Button("MenuSupport", panel, "お問い合わせ", new Vector2(600, 100), new Vector2(0, 100), title.PushSupport);
+        TitleUi.Button("MenuClose", panel, "閉じる", new Vector2(600, 100), new Vector2(0, -250), () => shade.Object.SetActive(false), TitleUi.ButtonGrey);
+        shade.Object.SetActive(false);
+        return shade.Object;
+    }
+}
+
+/// <summary>The asset-loading scene's component: starts the application's loading controller for the scene it came from.</summary>
+public sealed class FireAssetLoading : VMScene
+{
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        Engine.Loop.Time.TimeScale = 1f;
+    }
+
+    public override void Start()
+    {
+        initialize(0);
+        GMAssetBundleManager.GetInstance().abortDownload = false;
+        var app = GmAppController.Instance;
+        if (app == null)
+        {
+            return;
+        }
+
+        app.CreateAssetLoadingController();
+        app.assetLoadingController?.ActiveLoading();
+    }
+}

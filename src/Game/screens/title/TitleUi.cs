@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Screens.Title;
+
+/// <summary>The widgets of the title's screens, laid out on a 1920×1080 reference canvas.</summary>
+internal static class TitleUi
+{
+    public static readonly Vector2 Reference = new(1920f, 1080f);
+    public static readonly Color Window = new(0.09f, 0.12f, 0.22f, 0.96f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Gold = new(1f, 0.91f, 0.66f);
+    public static readonly Color ButtonBlue = new(0.24f, 0.46f, 0.85f);
+    public static readonly Color ButtonGrey = new(0.36f, 0.38f, 0.44f);
+
+    public static Canvas Canvas(string name, Transform parent, int order)
+    {
+        var canvas = UiFactory.Canvas(name, order, Reference, parent);
+        return canvas;
+    }
+
+    /// <summary>A panel over its parent, with a backdrop of <paramref name="color"/> (none: nothing drawn, no touches taken).</summary>
+    public static RectTransform Layer(string name, Transform parent, Color? color = null)
+    {
+        if (color is { } c)
+        {
+            var image = UiFactory.Image(name, parent, null, c);
+            UiFactory.Stretch(image.RectTransform);
+            return image.RectTransform;
+        }
+
+        var panel = UiFactory.Panel(name, parent);
+        UiFactory.Stretch(panel);
+        return panel;
+    }
+
+    /// <summary>A box of <paramref name="size"/> at <paramref name="position"/> from the parent's centre.</summary>
+    public static Image Box(string name, Transform parent, Vector2 size, Vector2 position, Color color)
+    {
+        var image = UiFactory.Image(name, parent, null, color, size);
+        UiFactory.Place(image.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, string text, int size, Vector2 box, Vector2 position, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiFactory.Text(name, parent, text, size, alignment, color ?? Color.White, box);
+        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        return label;
+    }
+
+    public static Button Button(string name, Transform parent, string label, Vector2 size, Vector2 position, Action onClick, Color? color = null, int fontSize = 40)
+    {
+        var button = UiFactory.Button(name, parent, label, null, size, fontSize);
+        UiFactory.Place(button.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        if (button.TargetGraphic is { } g)
+        {
+            g.Color = color ?? ButtonBlue;
+        }
+
+        if (button.Transform.Find("Text")?.Object.GetComponent<Text>() is { } text)
+        {
+            text.Color = Color.White;
+        }
+
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The label text of a button made here.</summary>
+    public static Text? LabelOf(Button button) => button.Transform.Find("Text")?.Object.GetComponent<Text>();
+}

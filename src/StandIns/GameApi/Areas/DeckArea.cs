@@ -1,0 +1,209 @@
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The "deck" area: the player's parties of up to three owned units, the selected party, another
+/// player's party, and the bond skills of the day. A new player has <see cref="DeckCount"/> parties,
+/// the first holding the starter units.
+/// </summary>
+public sealed class DeckArea : IGameApiArea
+{
+    public const string List = "deck/list";
+    public const string Data = "deck/data";
+    public const string Edit = "deck/edit";
+    public const string Select = "deck/select";
+    public const string Kizuna = "deck/kizuna";
+
+    /// <summary>The area's member in a player's state: "decks" (a list of unit-id lists) and "selected" (a deck number from 1).</summary>
+    public const string Section = "deck";
+
+    /// <summary>A deck number out of range, a unit not owned or one unit twice.</summary>
+    public const int InvalidCode = 10001;
+
+    public const int DeckCount = 3;
+
+    /// <summary>Bond skills change at each UTC midnight.</summary>
+    private const long Day = 86400;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(List, ListDecks);
+        routes.Add(Data, OtherDeck);
+        routes.Add(Edit, EditDeck);
+        routes.Add(Select, SelectDeck);
+        routes.Add(Kizuna, KizunaSkills);
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    /// <summary>The player's decks as unit-id lists, seeded on first use.</summary>
+    public static JsonArray Decks(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        if (section["decks"] is JsonArray decks)
+        {
+            return decks;
+        }
+
+        decks = [];
+        var starter = new JsonArray();
+        foreach (var unit in OwnedUnits(player).Take(3))
+        {
+            starter.Add(unit["id"]?.DeepClone());
+        }
+
+        decks.Add(starter);
+        for (var i = 1; i < DeckCount; i++)
+        {
+            decks.Add(new JsonArray());
+        }
+
+        section["decks"] = decks;
+        return decks;
+    }
+
+    /// <summary>The owned unit objects (as "unit/list" sends them).</summary>
+    public static IEnumerable<JsonObject> OwnedUnits(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(UnitArea.Section);
+        if (section["unit"] is not JsonArray units)
+        {
+            units = UnitArea.StarterUnits();
+            section["unit"] = units;
+        }
+
+        return units.OfType<JsonObject>();
+    }
+
+    /// <summary>The deck object of number <paramref name="no"/>: {"no", "power_point", "unit" [unit objects of the filled slots, in slot order]}.</summary>
+    public static JsonObject DeckObject(GamePlayer player, int no)
+    {
+        var owned = OwnedUnits(player).ToDictionary(u => u["id"]?.GetValue<string>() ?? "", StringComparer.Ordinal);
+        var units = new JsonArray();
+        long power = 0;
+        if (Decks(player)[no - 1] is JsonArray ids)
+        {
+            foreach (var id in ids)
+            {
+                if (id?.GetValue<string>() is { Length: > 0 } text && owned.TryGetValue(text, out var unit))
+                {
+                    units.Add(unit.DeepClone());
+                    power += unit["power_point"] is JsonValue v && v.TryGetValue<long>(out var p) ? p : 0;
+                }
+            }
+        }
+
+        return new JsonObject { ["no"] = no, ["power_point"] = power, ["unit"] = units };
+    }
+
+    private static GameApiReply ListDecks(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var decks = new JsonArray();
+        for (var no = 1; no <= Decks(player).Count; no++)
+        {
+            decks.Add(DeckObject(player, no));
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["deck"] = decks });
+    }
+
+    private static GameApiReply OtherDeck(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var no = (int)(call.BodyInteger("no") ?? 0);
+        if (call.Players.FindUid(call.BodyInteger("uid") ?? 0) is not { } other || no < 1 || no > Decks(other).Count)
+        {
+            return GameApiReply.Error(InvalidCode, "no such deck");
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["deck"] = DeckObject(other, no) });
+    }
+
+    /// <summary>Stores the three slots sent (empty texts for empty slots); every unit must be owned and appear once.</summary>
+    private static GameApiReply EditDeck(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var decks = Decks(player);
+        var no = (int)(call.BodyInteger("no") ?? 0);
+        if (no < 1 || no > decks.Count || call.Body is not JsonObject body || body["unit"] is not JsonArray slots || slots.Count > 3)
+        {
+            return GameApiReply.Error(InvalidCode, "no such deck or no unit list");
+        }
+
+        var owned = OwnedUnits(player).Select(u => u["id"]?.GetValue<string>()).ToHashSet(StringComparer.Ordinal);
+        var ids = new JsonArray();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var slot in slots)
+        {
+            var id = slot is JsonObject s && s["id"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+            if (id == null || (id.Length > 0 && (!owned.Contains(id) || !seen.Add(id))))
+            {
+                return GameApiReply.Error(InvalidCode, "a slot names a unit not owned, or one unit twice");
+            }
+
+            ids.Add(id);
+        }
+
+        decks[no - 1] = ids;
+        var deck = DeckObject(player, no);
+        return GameApiReply.Ok(new JsonObject { ["no"] = no, ["power_point"] = deck["power_point"]!.DeepClone() });
+    }
+
+    private static GameApiReply SelectDeck(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var no = (int)(call.BodyInteger("no") ?? 0);
+        if (no < 1 || no > Decks(player).Count)
+        {
+            return GameApiReply.Error(InvalidCode, "no such deck");
+        }
+
+        player.Section(Section)["selected"] = no;
+        return GameApiReply.Ok();
+    }
+
+    /// <summary>
+    /// The bond skills of the day: of the KizunaSkill rows of each kind (type 2 active, any other
+    /// passive) the one of today's turn, with the next midnight as "next_date"; id 0 when the kind has no row.
+    /// </summary>
+    private static GameApiReply KizunaSkills(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var rows = GameMaster.Rows("KizunaSkill");
+        var day = call.Now / Day;
+        var next = (day + 1) * Day;
+        JsonObject Of(bool active)
+        {
+            var kind = rows.Where(r => (GameMaster.Int(r, "skill_type") == 2) == active).ToList();
+            var id = kind.Count == 0 ? 0 : GameMaster.Int(kind[(int)(day % kind.Count)], "id");
+            return new JsonObject { ["kizuna_skill_master_id"] = id, ["next_date"] = next };
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["passive"] = Of(false), ["active"] = Of(true) });
+    }
+}

@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The "pay_gacha" area: the gachas of our catalogue ("records/pay_gacha.json"), their line-ups and
+/// draws. A draw picks each card by the GachaLottery rows of the gacha's group, weighted by
+/// <c>probability</c>, with a random seeded by the player and their number of draws so far (a replay
+/// of the same state draws the same). It is paid with platinum (free first) or with tickets; a unit
+/// already owned is turned into two limit breakers of its rarity.
+/// </summary>
+public sealed class GachaArea : IGameApiArea
+{
+    public const string List = "pay_gacha/list";
+    public const string Lineup = "/pay_gacha/lineup";
+    public const string Open = "pay_gacha/open";
+
+    /// <summary>The area's member in a player's state: "draws", the number of draws so far.</summary>
+    public const string Section = "gacha";
+
+    /// <summary>The holding kind of gacha tickets (by ticket master id).</summary>
+    public const string TicketKind = "ticket";
+
+    /// <summary>A draw without the platinum it costs.</summary>
+    public const int NotEnoughPlatinumCode = 21016;
+
+    /// <summary>A draw without enough tickets.</summary>
+    public const int NotEnoughTicketCode = 21017;
+
+    /// <summary>An unknown gacha, or a way to pay it does not take.</summary>
+    public const int InvalidCode = 10001;
+
+    /// <summary>Limit breakers a duplicate unit turns into.</summary>
+    public const int BreakersPerDuplicate = 2;
+
+    private static readonly Lazy<IReadOnlyList<JsonObject>> Catalogue = new(() =>
+    {
+        using var stream = typeof(GachaArea).Assembly.GetManifestResourceStream("StandIns.pay_gacha.json")
+            ?? throw new InvalidOperationException("the gacha catalogue is not built into the stand-ins");
+        return JsonNode.Parse(stream) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
+    });
+
+    /// <summary>The gachas of the catalogue, in order.</summary>
+    public static IReadOnlyList<JsonObject> Gachas => Catalogue.Value;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(List, ListGachas);
+        routes.Add(Lineup, LineupOf);
+        routes.Add(Open, Draw);
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static int Flag(JsonObject row, string key) => row[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? (b ? 1 : 0) : GameMaster.Int(row, key);
+
+    private static JsonObject ListEntry(JsonObject row)
+    {
+        var lots = Lots(row);
+        return new JsonObject
+        {
+            ["id"] = GameMaster.Int(row, "id"),
+            ["tittle"] = row["tittle"]?.DeepClone() ?? "",
+            ["disp_count"] = row["disp_count"]?.DeepClone() ?? "",
+            ["category"] = GameMaster.Int(row, "category"),
+            ["use_platinum_free"] = Flag(row, "use_platinum_free"),
+            ["use_platinum_charge"] = Flag(row, "use_platinum_charge"),
+            ["use_ticket"] = Flag(row, "use_ticket"),
+            ["platinum"] = GameMaster.Int(row, "platinum"),
+            ["ticket_master_id"] = GameMaster.Int(row, "ticket_master_id"),
+            ["num"] = GameMaster.Int(row, "num"),
+            ["event_master_id"] = GameMaster.Int(row, "event_master_id"),
+            ["expiration"] = 0,
+            ["pickup"] = new JsonObject
+            {
+                ["unit"] = new JsonArray([.. lots.Where(l => Pickup(l) && GameMaster.Int(l, "type") == 1).Select(l => (JsonNode)GameMaster.Int(l, "master_id"))]),
+                ["weapon"] = new JsonArray([.. lots.Where(l => Pickup(l) && GameMaster.Int(l, "type") == 2).Select(l => (JsonNode)GameMaster.Int(l, "master_id"))]),
+            },
+            ["step_num"] = 0,
+            ["lot_count"] = GameMaster.Int(row, "lot_count"),
+            ["plus_lot_count"] = GameMaster.Int(row, "plus_lot_count"),
+            ["platinum_info"] = null,
+            ["ticket_info"] = null,
+        };
+    }
+
+    private static bool Pickup(JsonObject lot) => lot["pickup"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+
+    private static List<JsonObject> Lots(JsonObject gacha) =>
+        [.. GameMaster.Rows("GachaLottery").Where(l => GameMaster.Int(l, "gacha_group_master_id") == GameMaster.Int(gacha, "group_id") && GameMaster.Int(l, "probability") > 0)];
+
+    private static GameApiReply ListGachas(GameApiCall call) =>
+        call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray([.. Gachas.Select(g => (JsonNode)ListEntry(g))]));
+
+    private static JsonObject? Gacha(long id) => Gachas.FirstOrDefault(g => GameMaster.Int(g, "id") == id);
+
+    /// <summary>The rates by rarity and card, in thousandths of a percent.</summary>
+    private static GameApiReply LineupOf(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        if (Gacha(call.BodyInteger("master_id") ?? 0) is not { } gacha)
+        {
+            return GameApiReply.Error(InvalidCode, "no such gacha");
+        }
+
+        var lots = Lots(gacha);
+        double total = lots.Sum(l => GameMaster.Int(l, "probability"));
+        int Rate(int weight) => total <= 0 ? 0 : (int)Math.Round(weight / total * 100_000);
+        var lineup = new JsonArray();
+        foreach (var rarity in lots.GroupBy(l => GameMaster.Int(l, "rarity")).OrderByDescending(g => g.Key))
+        {
+            lineup.Add(new JsonObject
+            {
+                ["rarity"] = rarity.Key,
+                ["probability"] = Rate(rarity.Sum(l => GameMaster.Int(l, "probability"))),
+                ["card"] = new JsonArray([.. rarity.Select(l => (JsonNode)new JsonObject
+                {
+                    ["type"] = GameMaster.Int(l, "type"),
+                    ["master_id"] = GameMaster.Int(l, "master_id"),
+                    ["probability"] = Rate(GameMaster.Int(l, "probability")),
+                })]),
+            });
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["lineup"] = lineup });
+    }
+
+    private static GameApiReply Draw(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var costType = call.BodyInteger("cost_type") ?? 0;
+        if (Gacha(call.BodyInteger("master_id") ?? 0) is not { } gacha || (costType == 1 ? Flag(gacha, "use_platinum_free") + Flag(gacha, "use_platinum_charge") == 0 : costType != 2 || Flag(gacha, "use_ticket") == 0))
+        {
+            return GameApiReply.Error(InvalidCode, "no such gacha, or it is not paid that way");
+        }
+
+        var lots = Lots(gacha);
+        if (lots.Count == 0)
+        {
+            return GameApiReply.Error(InvalidCode, "the gacha has nothing to draw");
+        }
+
+        JsonObject cost;
+        if (costType == 1)
+        {
+            var price = GameMaster.Int(gacha, "platinum");
+            var before = (Charge: player.Holding(Holding.Platinum), Common: player.Holding(Holding.PlatinumFree));
+            if (!Wallet.TryPayPlatinum(player, price))
+            {
+                return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
+            }
+
+            cost = new JsonObject
+            {
+                ["platinum_charge"] = Change(before.Charge, player.Holding(Holding.Platinum)),
+                ["platinum_free_device"] = Change(0, 0),
+                ["platinum_free_common"] = Change(before.Common, player.Holding(Holding.PlatinumFree)),
+            };
+        }
+        else
+        {
+            var ticket = GameMaster.Int(gacha, "ticket_master_id");
+            var num = Math.Max(1, GameMaster.Int(gacha, "num"));
+            var held = player.Holding(TicketKind, ticket);
+            if (!player.TryTake(TicketKind, num, ticket))
+            {
+                return GameApiReply.Error(NotEnoughTicketCode, "not enough tickets");
+            }
+
+            var log = new JsonArray();
+            for (var i = 0; i < num; i++)
+            {
+                log.Add(new JsonObject { ["id"] = TicketId(ticket, held - i), ["master_id"] = ticket });
+            }
+
+            cost = new JsonObject { ["ticket"] = new JsonObject { ["new_val"] = held - num, ["log"] = log } };
+        }
+
+        var section = player.Section(Section);
+        var draws = section["draws"] is JsonValue d && d.TryGetValue<long>(out var n) ? n : 0;
+        var random = new Random(unchecked((player.Uid * 7919) + (int)draws));
+        var units = new JsonArray();
+        var weapons = new JsonArray();
+        var count = Math.Max(1, GameMaster.Int(gacha, "lot_count") + GameMaster.Int(gacha, "plus_lot_count"));
+        for (var i = 0; i < count; i++)
+        {
+            var lot = Pick(lots, random);
+            var type = GameMaster.Int(lot, "type");
+            var master = GameMaster.Int(lot, "master_id");
+            if (type == 1)
+            {
+                units.Add(Card(player, true, master, "unit_id"));
+            }
+            else
+            {
+                weapons.Add(Card(player, false, master, "weapon_id"));
+            }
+        }
+
+        section["draws"] = draws + 1;
+        var card = new JsonObject();
+        if (units.Count > 0)
+        {
+            card["unit"] = units;
+        }
+
+        if (weapons.Count > 0)
+        {
+            card["weapon"] = weapons;
+        }
+
+        var entry = ListEntry(gacha);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["cost"] = cost,
+            ["card"] = card,
+            ["next"] = new JsonObject
+            {
+                ["ticket_master_id"] = entry["ticket_master_id"]!.DeepClone(),
+                ["use_platinum_free"] = entry["use_platinum_free"]!.DeepClone(),
+                ["use_platinum_charge"] = entry["use_platinum_charge"]!.DeepClone(),
+                ["use_ticket"] = entry["use_ticket"]!.DeepClone(),
+                ["ticket_info"] = null,
+                ["platinum_info"] = null,
+            },
+            ["present"] = new JsonArray(),
+        });
+    }
+
+    /// <summary>The server id of a held ticket: its master id and its place among the player's tickets of that kind.</summary>
+    public static string TicketId(int master_id, long index) =>
+        "ticket-" + master_id.ToString(CultureInfo.InvariantCulture) + "-" + index.ToString(CultureInfo.InvariantCulture);
+
+    private static JsonObject Change(long from, long to) => new() { ["old"] = from, ["new"] = to };
+
+    private static JsonObject Pick(List<JsonObject> lots, Random random)
+    {
+        var total = lots.Sum(l => (long)GameMaster.Int(l, "probability"));
+        var roll = random.NextInt64(total);
+        foreach (var lot in lots)
+        {
+            roll -= GameMaster.Int(lot, "probability");
+            if (roll < 0)
+            {
+                return lot;
+            }
+        }
+
+        return lots[^1];
+    }
+
+    /// <summary>A drawn card: a new figure, or for a unit already owned its limit breakers.</summary>
+    private static JsonObject Card(GamePlayer player, bool unit, int master, string idKey)
+    {
+        if (unit && Rewards.Owns(player, true, master))
+        {
+            var breaker = BreakerOf(master);
+            var conv = new JsonArray();
+            for (var i = 0; i < BreakersPerDuplicate; i++)
+            {
+                conv.Add(new JsonObject { ["limit_breaker_id"] = breaker });
+            }
+
+            player.Grant(Rewards.LimitBreakerKind, BreakersPerDuplicate, breaker);
+            return new JsonObject { [idKey] = master, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = conv } };
+        }
+
+        var (_, isNew) = Rewards.AddFigure(player, unit, master);
+        return new JsonObject { [idKey] = master, ["add"] = 1, ["is_new"] = isNew, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray() } };
+    }
+
+    /// <summary>The limit breaker of a character's rarity (the LimitBreaker row of that rarity; the first row when none).</summary>
+    private static int BreakerOf(int chara)
+    {
+        var rarity = GameMaster.Row("Chara", chara) is { } row ? GameMaster.Int(row, "rarity") : 0;
+        var breakers = GameMaster.Rows("LimitBreaker");
+        return breakers.FirstOrDefault(b => GameMaster.Int(b, "rarity") == rarity) is { } b ? GameMaster.Int(b, "id")
+            : breakers.Count > 0 ? GameMaster.Int(breakers[0], "id") : 0;
+    }
+}

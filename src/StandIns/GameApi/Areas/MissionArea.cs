@@ -1,0 +1,361 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The "mission" and "pmission" areas: the Mission rows of our content with each player's progress,
+/// worked out from the player's state at every request by the row's end condition
+/// (<see cref="Progress"/>; <c>end_con_param_1</c> names the quest, 0 for any, and
+/// <c>end_con_param_2</c> is the count to reach, at least 1). A mission is unopened until the mission
+/// of its start condition is received, in challenge below its count, in success at it, and complete
+/// once its reward was received. Daily missions count from the start of the UTC day and open again
+/// each day. Panel missions are the rows whose <c>pmission_master_id</c> names a PanelMission row;
+/// a panel is complete once its reward was received, a group once every panel of it is.
+/// </summary>
+public sealed class MissionArea : IGameApiArea
+{
+    public const string Update = "mission/update";
+    public const string Info = "mission/info";
+    public const string Reward = "mission/reward";
+    public const string PanelComplete = "pmission/complete";
+    public const string PanelCompleteAll = "pmission/complete_all";
+    public const string Achieved = "mission/achieved";
+    public const string Simple = "mission/simple";
+
+    /// <summary>The area's member in a player's state: "received" {mission id: UTC day received}, "panels" and "groups" (ids received), "daily" {day, base counts}.</summary>
+    public const string Section = "mission";
+
+    /// <summary>A reward asked for that is not waiting, or an unknown panel.</summary>
+    public const int InvalidCode = 190001;
+
+    /// <summary>A reward of energy stones while the stones held are at <see cref="EnergyStoneMax"/>.</summary>
+    public const int EnergyStoneFullCode = 190004;
+
+    /// <summary>The most energy stones of one kind a player holds.</summary>
+    public const int EnergyStoneMax = 999;
+
+    private const int Daily = 2;
+    private const int DailyStamina = 3;
+    private const long Day = 86400;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Update, MissionUpdate);
+        routes.Add(Info, MissionInfo);
+        routes.Add(Reward, ReceiveRewards);
+        routes.Add(PanelComplete, call => ReceivePanels(call, false));
+        routes.Add(PanelCompleteAll, call => ReceivePanels(call, true));
+        routes.Add(Achieved, AchievedIds);
+        routes.Add(Simple, SimpleInfo);
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static IReadOnlyList<JsonObject> Rows => GameMaster.Rows("Mission");
+
+    private static int Int(JsonObject row, string key) => GameMaster.Int(row, key);
+
+    private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static bool IsDaily(JsonObject row) => Int(row, "type") is Daily or DailyStamina;
+
+    /// <summary>The count the player has reached toward the end condition of a row, from their state now.</summary>
+    public static long Total(GamePlayer player, JsonObject row)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(row);
+        var p = Int(row, "end_con_param_1");
+        long Sum(string area, string key, string counter) =>
+            player.Section(area)[key] is JsonObject all
+                ? all.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value is JsonObject o ? (long)Int(o, counter) : 0)
+                : 0;
+        long Counter(string area, string key) => player.Section(area)[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
+        return Int(row, "end_con_type") switch
+        {
+            101 => player.Holding(Holding.Rank),
+            103 => Rewards.Figures(player, true).Count,
+            104 => Rewards.Figures(player, false).Count,
+            302 => player.Holding(Holding.CoinFree),
+            308 or 309 => Counter(TreasureBoxArea.Section, "opened"),
+            316 => Counter(UserArea.Section, "login_days"),
+            401 => Sum(QuestArea.Section, "quests", "cleared"),
+            409 => Sum(QuestArea.Section, "quests", "tries"),
+            414 => Counter(GachaArea.Section, "draws"),
+            _ => 0,
+        };
+    }
+
+    private static long Target(JsonObject row) => Math.Max(1, Int(row, "end_con_param_2"));
+
+    /// <summary>The mission section, with the daily counts moved to today.</summary>
+    private static JsonObject State(GamePlayer player, long now)
+    {
+        var section = player.Section(Section);
+        foreach (var key in new[] { "received", "panels", "groups" })
+        {
+            if (section[key] is not JsonObject)
+            {
+                section[key] = new JsonObject();
+            }
+        }
+
+        var today = now / Day;
+        if (section["daily"] is not JsonObject daily || Int(daily, "day") != today)
+        {
+            var bases = new JsonObject();
+            foreach (var row in Rows.Where(IsDaily))
+            {
+                bases[Key(Int(row, "id"))] = Total(player, row);
+            }
+
+            section["daily"] = new JsonObject { ["day"] = today, ["base"] = bases };
+        }
+
+        return section;
+    }
+
+    /// <summary>Progress of a row now: its total, less the day's base for daily missions.</summary>
+    private static long Progress(GamePlayer player, JsonObject section, JsonObject row)
+    {
+        var total = Total(player, row);
+        if (IsDaily(row) && section["daily"]?["base"]?[Key(Int(row, "id"))] is JsonValue b && b.TryGetValue<long>(out var start))
+        {
+            total -= start;
+        }
+
+        return Math.Max(0, total);
+    }
+
+    private static bool Received(JsonObject section, JsonObject row, long now) =>
+        section["received"]?[Key(Int(row, "id"))] is JsonValue v && v.TryGetValue<long>(out var day) && (!IsDaily(row) || day == now / Day);
+
+    private static int Status(GamePlayer player, JsonObject section, JsonObject row, long now)
+    {
+        if (Received(section, row, now))
+        {
+            return 3;
+        }
+
+        if (Int(row, "start_con_type") == 1 && Rows.FirstOrDefault(r => Int(r, "id") == Int(row, "start_con_param_1")) is { } before && !Received(section, before, now))
+        {
+            return 0;
+        }
+
+        return Progress(player, section, row) >= Target(row) ? 2 : 1;
+    }
+
+    private static JsonObject MissionObject(GamePlayer player, JsonObject section, JsonObject row, long now) => new()
+    {
+        ["uid"] = player.Uid,
+        ["mission_master_id"] = Int(row, "id"),
+        ["progress_num"] = Math.Min(Progress(player, section, row), Target(row)),
+        ["status"] = Status(player, section, row, now),
+        ["completed"] = Received(section, row, now) ? 1 : 0,
+        ["timeout"] = IsDaily(row) ? ((now / Day) + 1) * Day : null,
+    };
+
+    private static JsonArray Of(GamePlayer player, JsonObject section, long now, params int[] types) =>
+        [.. Rows.Where(r => types.Contains(Int(r, "type")) && Int(r, "pmission_master_id") == 0).Select(r => (JsonNode)MissionObject(player, section, r, now))];
+
+    private static GameApiReply MissionInfo(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = State(player, call.Now);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["missions"] = Of(player, section, call.Now, 1),
+            ["daily_missions"] = Of(player, section, call.Now, Daily, DailyStamina),
+            ["beginner_missions"] = Of(player, section, call.Now, 5),
+            ["limited_missions"] = Of(player, section, call.Now, 6),
+            ["campaign_missions"] = Of(player, section, call.Now, 4),
+            ["achievement_missions"] = Of(player, section, call.Now, 7),
+            ["panel_missions"] = Panels(player, section, call.Now),
+            ["timeout_ids"] = new JsonArray(),
+        });
+    }
+
+    private static List<JsonObject> PanelRows(int group) => [.. GameMaster.Rows("PanelMission").Where(p => Int(p, "master_id") == group)];
+
+    private static List<JsonObject> PanelMissions(int panel) => [.. Rows.Where(r => Int(r, "pmission_master_id") == panel)];
+
+    private static bool PanelDone(JsonObject section, int panel) => section["panels"]?[Key(panel)] != null;
+
+    /// <summary>The panel groups in the array form: each with its panels, each with its missions.</summary>
+    private static JsonArray Panels(GamePlayer player, JsonObject section, long now)
+    {
+        var groups = new JsonArray();
+        foreach (var group in GameMaster.Rows("PanelMissionGroup"))
+        {
+            var id = Int(group, "id");
+            var panels = new JsonArray();
+            foreach (var panel in PanelRows(id))
+            {
+                var pid = Int(panel, "id");
+                panels.Add(new JsonObject
+                {
+                    ["master_id"] = pid,
+                    ["status"] = PanelDone(section, pid) ? 2 : 1,
+                    ["missions"] = new JsonArray([.. PanelMissions(pid).Select(r => (JsonNode)MissionObject(player, section, r, now))]),
+                });
+            }
+
+            groups.Add(new JsonObject { ["master_id"] = id, ["status"] = section["groups"]?[Key(id)] != null ? 1 : 0, ["pmissions"] = panels });
+        }
+
+        return groups;
+    }
+
+    private static GameApiReply MissionUpdate(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = State(player, call.Now);
+        var waiting = Rows.Where(r => Status(player, section, r, call.Now) == 2).ToList();
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["missions"] = new JsonObject { ["new_ids"] = new JsonArray() },
+            ["daily_missions"] = new JsonObject { ["new_ids"] = new JsonArray() },
+            ["complete_mission"] = waiting.Count(r => Int(r, "pmission_master_id") == 0),
+            ["complete_panel_mission"] = waiting.Count(r => Int(r, "pmission_master_id") != 0),
+        });
+    }
+
+    private static GameApiReply SimpleInfo(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = State(player, call.Now);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["completed_ids"] = new JsonArray([.. Rows.Where(r => Status(player, section, r, call.Now) == 2).Select(r => (JsonNode)Int(r, "id"))]),
+        });
+    }
+
+    private static GameApiReply AchievedIds(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = State(player, call.Now);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["achieved_ids"] = new JsonArray([.. Rows.Where(r => Received(section, r, call.Now) && Achievement(r).Length > 0).Select(r => (JsonNode)Achievement(r))]),
+        });
+    }
+
+    private static string Achievement(JsonObject row) => row["achievement_android_id"]?.GetValue<string>() ?? "";
+
+    /// <summary>Pays the rewards of missions in success; refused whole when one is not waiting or its stones would not fit.</summary>
+    private static GameApiReply ReceiveRewards(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = State(player, call.Now);
+        var ids = call.Body is JsonObject b && b["mission_master_ids"] is JsonArray list ? list : [];
+        var rows = new List<JsonObject>();
+        foreach (var node in ids)
+        {
+            var id = node is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
+            if (Rows.FirstOrDefault(r => Int(r, "id") == id) is not { } row || Status(player, section, row, call.Now) != 2)
+            {
+                return GameApiReply.Error(InvalidCode, "mission " + Key(id) + " has no reward waiting");
+            }
+
+            rows.Add(row);
+        }
+
+        if (rows.Any(r => Int(r, "reward_type") == 5 && player.Holding("estone", Int(r, "reward_id")) + Int(r, "reward_num") > EnergyStoneMax))
+        {
+            return GameApiReply.Error(EnergyStoneFullCode, "energy stones are full");
+        }
+
+        var before = Rows.Where(r => Status(player, section, r, call.Now) == 0).Select(r => Int(r, "id")).ToHashSet();
+        foreach (var row in rows)
+        {
+            section["received"]![Key(Int(row, "id"))] = call.Now / Day;
+        }
+
+        var logs = Rewards.Grant(player, [.. rows.Select(r => (Int(r, "reward_type"), Int(r, "reward_id"), Int(r, "reward_num")))]);
+        var opened = Rows.Where(r => before.Contains(Int(r, "id")) && Status(player, section, r, call.Now) != 0).Select(r => (JsonNode)Int(r, "id"));
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["new_ids"] = new JsonArray([.. opened]),
+            ["updated_ids"] = new JsonArray(),
+            ["received_ids"] = new JsonArray([.. rows.Select(r => (JsonNode)Int(r, "id"))]),
+            ["achieved_ids"] = new JsonArray([.. rows.Where(r => Achievement(r).Length > 0).Select(r => (JsonNode)Achievement(r))]),
+            ["received_logs"] = logs,
+            ["overflow_logs"] = null, // nothing goes to the present box: a reward past a holding's bound is refused
+        });
+    }
+
+    /// <summary>A panel's reward once every mission of it is complete; with <paramref name="all"/> every such panel of a group, then the group's reward once all its panels are.</summary>
+    private static GameApiReply ReceivePanels(GameApiCall call, bool all)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = State(player, call.Now);
+        bool Ready(JsonObject panel) => !PanelDone(section, Int(panel, "id")) && PanelMissions(Int(panel, "id")).All(r => Received(section, r, call.Now));
+        List<JsonObject> panels;
+        JsonObject? group = null;
+        if (all)
+        {
+            var id = call.BodyInteger("pmissiongroup_master_id") ?? 0;
+            group = GameMaster.Rows("PanelMissionGroup").FirstOrDefault(g => Int(g, "id") == id);
+            if (group == null)
+            {
+                return GameApiReply.Error(InvalidCode, "no such panel group");
+            }
+
+            panels = [.. PanelRows((int)id).Where(Ready)];
+        }
+        else
+        {
+            var id = call.BodyInteger("pmission_master_id") ?? 0;
+            if (GameMaster.Rows("PanelMission").FirstOrDefault(p => Int(p, "id") == id) is not { } panel || !Ready(panel))
+            {
+                return GameApiReply.Error(InvalidCode, "panel " + Key(id) + " has no reward waiting");
+            }
+
+            panels = [panel];
+        }
+
+        var grants = new List<(int, int, int)>();
+        foreach (var panel in panels)
+        {
+            section["panels"]![Key(Int(panel, "id"))] = call.Now;
+            grants.Add((Int(panel, "reward_type"), Int(panel, "reward_master_id"), Int(panel, "reward_num")));
+        }
+
+        if (group != null && section["groups"]?[Key(Int(group, "id"))] == null && PanelRows(Int(group, "id")).All(p => PanelDone(section, Int(p, "id"))))
+        {
+            section["groups"]![Key(Int(group, "id"))] = call.Now;
+            grants.Add((Int(group, "reward_type"), Int(group, "reward_master_id"), Int(group, "reward_num")));
+        }
+
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["received_ids"] = new JsonArray([.. panels.Select(p => (JsonNode)Int(p, "id"))]),
+            ["received_logs"] = Rewards.Grant(player, grants),
+        });
+    }
+}

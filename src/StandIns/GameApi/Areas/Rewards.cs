@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// Grants of every reward type the gacha, box, shop and mission areas pay, as reward objects the
+/// client reads: what the quest area grants, plus gacha points, limit breakers, units and weapons.
+/// </summary>
+public static class Rewards
+{
+    public const int Unit = 6;
+    public const int Weapon = 7;
+    public const int GachaPoint = 21;
+    public const int LimitBreaker = 24;
+
+    /// <summary>The holding kind of gacha points.</summary>
+    public const string GachaPointKind = "gacha_point";
+
+    /// <summary>The holding kind of limit breakers (by master id).</summary>
+    public const string LimitBreakerKind = "limit_breaker";
+
+    /// <summary>The owned weapons' member in a player's state: its "weapon" list.</summary>
+    public const string WeaponSection = "weapon";
+
+    /// <summary>Grants each (reward type, master id, number) and answers the reward object.</summary>
+    public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(grants);
+        var reward = QuestArea.Grant(player, [.. grants.Where(g => g.Type is not (Unit or Weapon or GachaPoint or LimitBreaker))]);
+        foreach (var (type, masterId, num) in grants.Where(g => g.Num > 0))
+        {
+            switch (type)
+            {
+                case GachaPoint:
+                    var points = player.Grant(GachaPointKind, num);
+                    if (reward["gacha_point"] is JsonObject earlier)
+                    {
+                        points["add"] = (long)earlier["add"]! + num;
+                        points["from"] = earlier["from"]!.DeepClone();
+                    }
+
+                    reward["gacha_point"] = points;
+                    break;
+                case LimitBreaker:
+                    var breaker = player.Grant(LimitBreakerKind, num, masterId);
+                    breaker["master_id"] = masterId;
+                    List(reward, "limit_breaker").Add(breaker);
+                    break;
+                case Unit or Weapon:
+                    for (var i = 0; i < num; i++)
+                    {
+                        var (id, isNew) = AddFigure(player, type == Unit, masterId);
+                        List(reward, type == Unit ? "unit" : "weapon").Add(new JsonObject { ["master_id"] = masterId, ["id"] = id, ["add"] = 1, ["is_new"] = isNew });
+                    }
+
+                    break;
+            }
+        }
+
+        return reward;
+    }
+
+    /// <summary>The owned units or weapons of a player (seeded with the starter units).</summary>
+    public static JsonArray Figures(GamePlayer player, bool units)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (units)
+        {
+            _ = DeckArea.OwnedUnits(player);
+            return (JsonArray)player.Section(UnitArea.Section)["unit"]!;
+        }
+
+        var section = player.Section(WeaponSection);
+        if (section["weapon"] is not JsonArray weapons)
+        {
+            weapons = [];
+            section["weapon"] = weapons;
+        }
+
+        return weapons;
+    }
+
+    /// <summary>Whether the player owns a unit (or weapon) of that master id.</summary>
+    public static bool Owns(GamePlayer player, bool unit, int masterId) =>
+        Figures(player, unit).OfType<JsonObject>().Any(f => GameMaster.Int(f, "master_id") == masterId);
+
+    /// <summary>A new owned unit or weapon of that master id at level 1; its id, and whether none of that master id was owned before.</summary>
+    public static (string Id, bool IsNew) AddFigure(GamePlayer player, bool unit, int masterId)
+    {
+        var list = Figures(player, unit);
+        var isNew = !Owns(player, unit, masterId);
+        var prefix = unit ? "unit-" : "weapon-";
+        var n = list.Count + 1;
+        var ids = list.OfType<JsonObject>().Select(f => f["id"]?.GetValue<string>()).ToHashSet(StringComparer.Ordinal);
+        while (ids.Contains(prefix + n.ToString(CultureInfo.InvariantCulture)))
+        {
+            n++;
+        }
+
+        var id = prefix + n.ToString(CultureInfo.InvariantCulture);
+        var figure = new JsonObject { ["id"] = id, ["master_id"] = masterId, ["level"] = 1 };
+        if (unit)
+        {
+            figure["a_skill_lvs"] = new JsonArray(1, 1, 1);
+        }
+
+        list.Add(figure);
+        return (id, isNew);
+    }
+
+    private static JsonArray List(JsonObject reward, string key)
+    {
+        if (reward[key] is not JsonArray list)
+        {
+            list = [];
+            reward[key] = list;
+        }
+
+        return list;
+    }
+}

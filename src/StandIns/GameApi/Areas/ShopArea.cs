@@ -1,0 +1,300 @@
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The "shop" area: what the player buys with coins and platinum. The platinum prices of actions
+/// are this server's own (no master row holds them); every purchase charges the player's wallet.
+/// </summary>
+public sealed class ShopArea : IGameApiArea
+{
+    public const string Prices = "shop/prices";
+    public const string Stamina = "shop/stamina";
+    public const string BuyCard = "shop/buy_card";
+    public const string Buy = "shop/buy";
+    public const string Sale = "shop/sale";
+    public const string Goods = "shop/goods";
+    public const string Purchase = "shop/purchase";
+    public const string DebugBuyCoin = "shop/debug_buy_coin";
+
+    /// <summary>A purchase this shop cannot make (unknown good or product, sold out, wrong way to pay).</summary>
+    public const int InvalidCode = 10001;
+
+    /// <summary>Coins a card costs; platinum, <see cref="CardPlatinum"/>.</summary>
+    public const int CardCoins = 1000;
+
+    public const int CardPlatinum = 50;
+
+    /// <summary>The pack kind (Pack <c>purchase_type</c>) listed as beginner packs.</summary>
+    public const int BeginnerPackType = 2;
+
+    /// <summary>The area's member in a player's state: purchase counts by good.</summary>
+    public const string Section = "shop";
+
+    /// <summary>A purchase without the platinum it costs.</summary>
+    public const int NotEnoughPlatinumCode = 10016;
+
+    /// <summary>A stamina refill while stamina is at its maximum or above.</summary>
+    public const int AlreadyFullStaminaCode = 10019;
+
+    /// <summary>Platinum a stamina refill costs; it adds the rank's stamina maximum.</summary>
+    public const int RecoverStaminaPrice = 50;
+
+    /// <summary>Platinum a tower challenge costs.</summary>
+    public const int TowerStaminaPrice = 30;
+
+    /// <summary>Platinum a tower auto-run costs.</summary>
+    public const int TowerAutoReceivePrice = 30;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Prices, PriceList);
+        routes.Add(Stamina, RecoverStamina);
+        routes.Add(BuyCard, BuyCardOf);
+        routes.Add(Buy, BuyProduct);
+        routes.Add(Sale, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["sale_in_progress"] = GameMaster.Rows("LeagueSet").Count > 0 }));
+        routes.Add(Goods, Catalogue);
+        routes.Add(Purchase, PurchaseGood);
+        routes.Add(DebugBuyCoin, DebugCoins);
+    }
+
+    private static JsonObject FlatWallet(GamePlayer player)
+    {
+        var reply = new JsonObject { ["coin_free"] = player.Holding(Holding.CoinFree) };
+        Wallet.AddFlatPurses(reply, player);
+        return reply;
+    }
+
+    /// <summary>A unit (type 1) or weapon card of that master id, for coins (pay type 1) or platinum (2).</summary>
+    private static GameApiReply BuyCardOf(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var type = (int)(call.BodyInteger("type") ?? 0);
+        var master = (int)(call.BodyInteger("master_id") ?? 0);
+        var pay = call.BodyInteger("pay_type") ?? 0;
+        if (type is not (1 or 2) || GameMaster.Row(type == 1 ? "Chara" : "Weapon", master) == null || pay is not (1 or 2))
+        {
+            return GameApiReply.Error(InvalidCode, "no such card or way to pay");
+        }
+
+        if (!(pay == 1 ? Wallet.TryPayCoins(player, CardCoins) : Wallet.TryPayPlatinum(player, CardPlatinum)))
+        {
+            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough to pay the card");
+        }
+
+        var (id, _) = Rewards.AddFigure(player, type == 1, master);
+        var reply = FlatWallet(player);
+        reply["type"] = type;
+        reply["master_id"] = master;
+        reply["num"] = 1;
+        reply["id"] = id;
+        return GameApiReply.Ok(reply);
+    }
+
+    /// <summary>The tower purchases: product 4 a refill of tower challenges, 5 of auto-runs, each for its platinum price.</summary>
+    private static GameApiReply BuyProduct(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var product = call.BodyInteger("product_id") ?? 0;
+        var (key, price, param) = product switch
+        {
+            4 => ("tower_stamina", TowerStaminaPrice, "TOWER_STAMINA_RECHARGE_NUM"),
+            5 => ("tower_autoreceive", TowerAutoReceivePrice, "TOWER_AUTO_RECHARGE_NUM"),
+            _ => ("", 0, ""),
+        };
+        if (key.Length == 0)
+        {
+            return GameApiReply.Error(InvalidCode, "no such product");
+        }
+
+        if (!Wallet.TryPayPlatinum(player, price))
+        {
+            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["platinum"] = Wallet.Purses(player), [key] = new JsonObject { ["add"] = GameMaster.Param(param, 3) } });
+    }
+
+    private static int Bought(JsonObject section, string kind, int id) => section[kind + ":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
+
+    private static JsonObject Purchased(int num, int max) => new() { ["num"] = num, ["max"] = max };
+
+    /// <summary>The step of a pack the player buys next: the first step not sold out, else the last.</summary>
+    private static JsonObject? NextStep(JsonObject section, int pack)
+    {
+        var steps = GameMaster.Rows("PackStep").Where(p => GameMaster.Int(p, "master_id") == pack).OrderBy(p => GameMaster.Int(p, "idx")).ToList();
+        return steps.FirstOrDefault(p => Bought(section, "step", GameMaster.Int(p, "id")) < GameMaster.Int(p, "purchase_max")) ?? steps.LastOrDefault();
+    }
+
+    /// <summary>The goods: packs (by their next step) and beginner packs, items, monthly packs and the league set of league 1.</summary>
+    private static GameApiReply Catalogue(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = player.Section(Section);
+        JsonArray Packs(bool beginner) => [.. GameMaster.Rows("Pack")
+            .Where(p => GameMaster.Int(p, "enable") != 0 && (GameMaster.Int(p, "purchase_type") == BeginnerPackType) == beginner && NextStep(section, GameMaster.Int(p, "id")) != null)
+            .Select(p =>
+            {
+                var step = NextStep(section, GameMaster.Int(p, "id"))!;
+                return (JsonNode)new JsonObject
+                {
+                    ["master_id"] = GameMaster.Int(p, "id"), ["idx"] = GameMaster.Int(step, "idx"),
+                    ["purchase"] = Purchased(Bought(section, "step", GameMaster.Int(step, "id")), GameMaster.Int(step, "purchase_max")),
+                    ["start_date"] = null, ["end_date"] = null,
+                };
+            })];
+        JsonArray Plain(string table, string kind) => [.. GameMaster.Rows(table).Where(g => GameMaster.Int(g, "enable") != 0).Select(g => (JsonNode)new JsonObject
+        {
+            ["master_id"] = GameMaster.Int(g, "id"),
+            ["purchase"] = Purchased(Bought(section, kind, GameMaster.Int(g, "id")), GameMaster.Int(g, "purchase_max")),
+        })];
+        var reply = new JsonObject
+        {
+            ["pack"] = new JsonObject { ["none"] = Packs(false), ["beginner"] = Packs(true) },
+            ["item"] = Plain("Goods", "goods"),
+            ["mpack"] = Plain("MonthlyPack", "mpack"),
+        };
+        if (GameMaster.Rows("LeagueSet").FirstOrDefault(l => GameMaster.Int(l, "league") == 1) is { } set)
+        {
+            reply["sale"] = new JsonObject
+            {
+                ["league_set"] = new JsonObject
+                {
+                    ["master_id"] = GameMaster.Int(set, "id"),
+                    ["purchase"] = Purchased(Bought(section, "league", GameMaster.Int(set, "id")), GameMaster.Int(set, "purchase_max")),
+                    ["timeout"] = null,
+                },
+            };
+        }
+
+        return GameApiReply.Ok(reply);
+    }
+
+    /// <summary>
+    /// Buys a good for platinum at the price of its master row (a price the client sends that differs
+    /// is refused, so a changed catalogue is never charged at a stale price), within its purchase
+    /// maximum; its rewards (and bonus) are granted.
+    /// </summary>
+    private static GameApiReply PurchaseGood(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var section = player.Section(Section);
+        var id = (int)(call.BodyInteger("master_id") ?? 0);
+        var (kind, row) = (call.BodyInteger("category") ?? 0) switch
+        {
+            1 => ("step", NextStep(section, id)),
+            2 => ("goods", GameMaster.Row("Goods", id)),
+            3 => ("mpack", GameMaster.Row("MonthlyPack", id)),
+            4 => ("league", GameMaster.Row("LeagueSet", id)),
+            _ => ("", null),
+        };
+        if (row == null || call.BodyInteger("currency_type") != 1)
+        {
+            return GameApiReply.Error(InvalidCode, "no such good, or not paid with platinum");
+        }
+
+        var price = GameMaster.Int(row, "price");
+        var rowId = GameMaster.Int(row, "id");
+        if (call.BodyInteger("price") != price || Bought(section, kind, rowId) >= GameMaster.Int(row, "purchase_max"))
+        {
+            return GameApiReply.Error(InvalidCode, "the price changed, or the good is sold out");
+        }
+
+        var before = (Charge: player.Holding(Holding.Platinum), Common: player.Holding(Holding.PlatinumFree));
+        if (!Wallet.TryPayPlatinum(player, price))
+        {
+            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
+        }
+
+        section[kind + ":" + rowId.ToString(System.Globalization.CultureInfo.InvariantCulture)] = Bought(section, kind, rowId) + 1;
+        var grants = new List<(int, int, int)>();
+        if (kind == "goods")
+        {
+            grants.Add((GameMaster.Int(row, "reward_type"), GameMaster.Int(row, "reward_master_id"), GameMaster.Int(row, "reward_num")));
+        }
+        else
+        {
+            for (var i = 1; i <= 10; i++)
+            {
+                grants.Add((GameMaster.Int(row, $"reward_type_{i}"), GameMaster.Int(row, $"reward_master_id_{i}"), GameMaster.Int(row, $"reward_num_{i}")));
+            }
+        }
+
+        grants.Add((GameMaster.Int(row, "bonus_type"), GameMaster.Int(row, "bonus_master_id"), GameMaster.Int(row, "bonus_num")));
+        var reward = Rewards.Grant(player, [.. grants.Where(g => g.Item1 != 0)]);
+        JsonObject Change(long from, long to) => new() { ["from"] = from, ["to"] = to };
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["platinum_charge"] = Change(before.Charge, player.Holding(Holding.Platinum)),
+            ["platinum_free_device"] = Change(0, 0),
+            ["platinum_free_common"] = Change(before.Common, player.Holding(Holding.PlatinumFree)),
+            ["reward"] = reward,
+        });
+    }
+
+    /// <summary>The developer grant: coins and free platinum added.</summary>
+    private static GameApiReply DebugCoins(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        player.Grant(Holding.CoinFree, Math.Max(0, call.BodyInteger("coin") ?? 0));
+        player.Grant(Holding.PlatinumFree, Math.Max(0, call.BodyInteger("platinum") ?? 0));
+        return GameApiReply.Ok(FlatWallet(player));
+    }
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static GameApiReply PriceList(GameApiCall call) => call.Player == null
+        ? NoPlayer()
+        : GameApiReply.Ok(new JsonObject
+        {
+            ["recharge_stamina"] = RecoverStaminaPrice,
+            ["continue_quest"] = QuestArea.ContinuePlatinum,
+            ["recharge_tower_stamina"] = TowerStaminaPrice,
+            ["recharge_tower_autoreceive"] = TowerAutoReceivePrice,
+        });
+
+    /// <summary>Adds the rank's stamina maximum for <see cref="RecoverStaminaPrice"/> platinum.</summary>
+    private static GameApiReply RecoverStamina(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+        var max = GameMaster.StaminaMax(Math.Max(1, player.Holding(Holding.Rank)));
+        if (player.Holding(Holding.Stamina) >= max)
+        {
+            return GameApiReply.Error(AlreadyFullStaminaCode, "stamina is full");
+        }
+
+        if (!Wallet.TryPayPlatinum(player, RecoverStaminaPrice))
+        {
+            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
+        }
+
+        player.Grant(Holding.Stamina, max);
+        return GameApiReply.Ok(new JsonObject { ["stamina"] = player.Holding(Holding.Stamina), ["platinums"] = Wallet.Purses(player) });
+    }
+}

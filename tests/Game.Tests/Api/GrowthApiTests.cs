@@ -1,0 +1,124 @@
+using System.Text.Json.Nodes;
+using Game.Api;
+using Game.Data;
+
+namespace Game.Tests.Api;
+
+/// <summary>The unit and weapon areas' growth replies: equip, swap, level-up and mastery, through their mappers.</summary>
+public sealed class GrowthApiTests : ApiTestBase
+{
+    private readonly GMNetAPIUnit _unit;
+    private readonly GMNetAPIWeapon _weapon;
+    private readonly List<(string Unit, string Previous, string New)> _equips = [];
+
+    public GrowthApiTests(GameApiServer server)
+        : base(server)
+    {
+        GMUnitManager.Instance.ClearList();
+        GMWeaponManager.Instance.ClearList();
+        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u1", weapon_id = "w1", weapon_master_id = 1 });
+        GMUnitManager.Instance.AddUnit(new GMUnitData(2) { id = "u2" });
+        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(1) { id = "w1", unit_id = "u1" });
+        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(2) { id = "w2" });
+        GMUnitManager.Instance.GetUnitDataWithID("u1")!.equipWeapon = GMWeaponManager.Instance.GetWeaponDataWithID("w1");
+        GMWeaponManager.Instance.OnEquipInfo += Record;
+        _unit = Screen.AddComponent<GMNetAPIUnit>();
+        _weapon = Screen.AddComponent<GMNetAPIWeapon>();
+    }
+
+    public override void Dispose()
+    {
+        GMWeaponManager.Instance.OnEquipInfo -= Record;
+        GMUnitManager.Instance.ClearList();
+        GMWeaponManager.Instance.ClearList();
+        base.Dispose();
+    }
+
+    private void Record(string unit, string previous, string fresh) => _equips.Add((unit, previous, fresh));
+
+    private static GMUnitData U(string id) => GMUnitManager.Instance.GetUnitDataWithID(id)!;
+
+    private static GMWeaponData W(string id) => GMWeaponManager.Instance.GetWeaponDataWithID(id)!;
+
+    [Fact]
+    public void Unequipping_leaves_no_weapon_id_and_the_styles_weapon_master_id()
+    {
+        _unit.ConnectSuccess(GMNetAPIUnit.api_equip, new JsonObject { ["unit"] = new JsonObject { ["id"] = "u1", ["power_point"] = 77 } });
+        var unit = U("u1");
+        Assert.Equal(("", (int)unit.weapon_style, 77), (unit.weapon_id, unit.weapon_master_id, unit.power_point));
+        Assert.Null(unit.equipWeapon);
+        Assert.Equal("", W("w1").unit_id);
+        Assert.Equal([("u1", "w1", "")], _equips);
+    }
+
+    [Fact]
+    public void Equipping_a_unit_without_a_weapon_announces_no_previous_weapon()
+    {
+        _unit.ConnectSuccess(GMNetAPIUnit.api_equip, new JsonObject { ["unit"] = new JsonObject { ["id"] = "u2", ["power_point"] = 5, ["weapon_id"] = "w2", ["weapon_master_id"] = "2" } });
+        Assert.Equal(("w2", 2), (U("u2").weapon_id, U("u2").weapon_master_id));
+        Assert.Same(W("w2"), U("u2").equipWeapon);
+        Assert.Equal("u2", W("w2").unit_id);
+        Assert.Equal([("u2", "", "w2")], _equips);
+    }
+
+    [Fact]
+    public void A_swap_exchanges_the_weapons_also_when_one_unit_had_none()
+    {
+        Screen.AddComponent<GMNetAPIUnit>().connSwap(Net, ["u1", "u2"]);
+        var swap = Screen.GetComponents<GMNetAPIUnit>().Last();
+        swap.ConnectSuccess(GMNetAPIUnit.api_swap, new JsonObject());
+        Assert.Equal(("", "w1"), (U("u1").weapon_id, U("u2").weapon_id));
+        Assert.Equal("u2", W("w1").unit_id);
+        Assert.Null(U("u1").equipWeapon);
+    }
+
+    [Fact]
+    public void An_equip_of_a_unit_not_owned_changes_nothing_and_sets_no_switch()
+    {
+        GmSelfRepository.Instance.UserInfo.needUpdateUnitList = false;
+        _unit.ConnectSuccess(GMNetAPIUnit.api_equip, new JsonObject { ["unit"] = new JsonObject { ["id"] = "nobody", ["power_point"] = 5 } });
+        Assert.False(GmSelfRepository.Instance.UserInfo.needUpdateUnitList);
+        Assert.Equal("w1", U("u1").weapon_id);
+        Assert.Contains(Errors, e => e.Contains("nobody", StringComparison.Ordinal));
+    }
+
+    private static JsonObject WeaponLevelUp(JsonNode masterizable, params JsonObject[] stones) => new()
+    {
+        ["weapon_exp"] = new JsonObject
+        {
+            ["weapon_id"] = "w2", ["exp"] = new JsonObject { ["to"] = 50 }, ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = 4 },
+            ["power_point"] = new JsonObject { ["to"] = 99 }, ["master_id"] = "7", ["masterizable"] = masterizable,
+        },
+        ["estone"] = new JsonArray([.. stones]),
+        ["deck"] = new JsonArray(),
+    };
+
+    [Fact]
+    public void A_weapon_level_up_reads_texts_as_ids_and_only_one_as_masterizable()
+    {
+        _weapon.ConnectSuccess(GMNetAPIWeapon.api_estone, WeaponLevelUp(1, new JsonObject { ["id"] = "e1", ["master_id"] = "1201", ["new_num"] = 3 }));
+        var result = _weapon.weapon_level_result;
+        Assert.Equal((1, 4, 3, 7, true), (result.level_from, result.level_to, result.level_diff, result.master_id_after, result.masterizable));
+        Assert.Equal(("e1", 1201, 3), (result.estone_id, result.estone_master_id, result.num_after));
+        Assert.Equal((4, 99, true), (W("w2").level, W("w2").power_point, W("w2").mastarizable));
+
+        _weapon.ConnectSuccess(GMNetAPIWeapon.api_estone, WeaponLevelUp(2));
+        Assert.False(_weapon.weapon_level_result.masterizable);
+        Assert.False(W("w2").mastarizable);
+        Assert.Equal(1201, _weapon.weapon_level_result.estone_master_id); // an empty stone list keeps the last stone
+    }
+
+    [Fact]
+    public void A_unit_list_with_four_progress_lists_puts_the_last_two_into_the_third_skill()
+    {
+        _unit.ConnectSuccess(GMNetAPIUnit.api_list, new JsonObject
+        {
+            ["unit"] = new JsonArray(new JsonObject
+            {
+                ["id"] = "u9", ["master_id"] = 1, ["level"] = 1,
+                ["a_skill_progress"] = new JsonArray(new JsonArray(true), new JsonArray(false), new JsonArray(true), new JsonArray(false, true)),
+            }),
+        });
+        Assert.Equal([true, false, true], U("u9").a_skill3_progress);
+    }
+}

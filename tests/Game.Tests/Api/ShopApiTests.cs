@@ -1,0 +1,160 @@
+using System.Text.Json.Nodes;
+using Game.Api;
+using Game.Data;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Api;
+
+/// <summary>The shop area: its bodies, its mappers, and the stand-in's answers.</summary>
+public sealed class ShopApiTests : ApiTestBase
+{
+    private readonly GMNetAPIShop _shop;
+
+    public ShopApiTests(GameApiServer server)
+        : base(server)
+    {
+        SessionPlayer.Fresh(server, ShopArea.Section);
+        _shop = Screen.AddComponent<GMNetAPIShop>();
+    }
+
+    private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
+
+    private (string Path, int Code) Await(string path, Action send)
+    {
+        var count = Finished.Count(f => f.Path == path);
+        send();
+        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
+        return Finished.Last(f => f.Path == path);
+    }
+
+    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
+
+    private static JsonObject Entry(int id, int num = 0, int max = 1) =>
+        new() { ["master_id"] = id, ["idx"] = 1, ["purchase"] = new JsonObject { ["num"] = num, ["max"] = max }, ["start_date"] = 100, ["end_date"] = 200 };
+
+    private static JsonObject Catalogue() => new()
+    {
+        ["pack"] = new JsonObject { ["none"] = new JsonArray(Entry(1), Entry(2)), ["beginner"] = new JsonArray(Entry(3)) },
+        ["item"] = new JsonArray(Entry(4)),
+        ["mpack"] = new JsonArray(Entry(5)),
+        ["sale"] = new JsonObject { ["league_set"] = new JsonObject { ["master_id"] = 6, ["purchase"] = new JsonObject { ["num"] = 0, ["max"] = 1 }, ["timeout"] = 999 } },
+    };
+
+    [Fact]
+    public void The_price_list_of_the_stand_in_sets_the_four_platinum_prices()
+    {
+        Assert.Equal(0, Await(GMNetAPIShop.PRICES, () => _shop.ConnPrices(Net)).Code);
+        Assert.Equal(
+            (ShopArea.RecoverStaminaPrice, QuestArea.ContinuePlatinum, ShopArea.TowerStaminaPrice, ShopArea.TowerAutoReceivePrice),
+            (User.price_recover_stamina, User.price_continue, User.price_tower_stamina, User.price_tower_autoreceive));
+        Assert.Equal("{}", (string)Envelope(Sent(GMNetAPIShop.PRICES)[^1])["body"]!);
+    }
+
+    [Fact]
+    public void A_catalogue_fills_every_list_and_one_without_sale_empties_the_league_set()
+    {
+        var catalogue = Catalogue();
+        ((JsonObject)catalogue["pack"]!["none"]![0]!)["start_date"] = null;
+        _shop.ConnectSuccess(GMNetAPIShop.GOODS, catalogue);
+        Assert.Equal([1, 2], _shop.GetPackGoodsList().Select(g => g.Master_id));
+        Assert.Equal((0, 200), (_shop.GetPackGoodsList()[0].start_date, _shop.GetPackGoodsList()[0].end_date));
+        Assert.Equal([3], _shop.GetBPackGoodsList().Select(g => g.Master_id));
+        Assert.Equal([4], _shop.GetItemGoodsList().Select(g => g.Master_id));
+        Assert.Equal(0, _shop.GetItemGoodsList()[0].start_date); // items carry no dates
+        Assert.Equal([5], _shop.GetMPackGoodsList().Select(g => g.Master_id));
+        Assert.Equal((6, 999), (_shop.GetLeagueSetGoodsList()[0].Master_id, _shop.GetLeagueSetGoodsList()[0].end_date));
+        Assert.True(_shop.IsSale);
+
+        var noSale = Catalogue();
+        noSale.Remove("sale");
+        _shop.ConnectSuccess(GMNetAPIShop.GOODS, noSale);
+        Assert.Empty(_shop.GetLeagueSetGoodsList());
+        Assert.False(_shop.IsSale);
+
+        var arraySet = Catalogue();
+        arraySet["sale"] = new JsonObject { ["league_set"] = new JsonArray(Entry(7)) };
+        _shop.ConnectSuccess(GMNetAPIShop.GOODS, arraySet);
+        Assert.False(_shop.IsSale);
+    }
+
+    [Fact]
+    public void A_catalogue_whose_pack_lacks_none_changes_no_list()
+    {
+        _shop.ConnectSuccess(GMNetAPIShop.GOODS, Catalogue());
+        var broken = Catalogue();
+        ((JsonObject)broken["pack"]!).Remove("none");
+        broken["item"] = new JsonArray(Entry(40));
+        _shop.ConnectSuccess(GMNetAPIShop.GOODS, broken);
+        Assert.Equal([1, 2], _shop.GetPackGoodsList().Select(g => g.Master_id));
+        Assert.Equal([4], _shop.GetItemGoodsList().Select(g => g.Master_id));
+        Assert.True(_shop.IsSale);
+        Assert.Contains(Errors, e => e.Contains("none", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    public void A_card_purchase_sets_the_wallet_the_card_and_one_list_switch(int type, bool units, bool weapons)
+    {
+        (User.needUpdateUnitList, User.needUpdateWeaponList) = (false, false);
+        _shop.ConnectSuccess(GMNetAPIShop.BUY_CARD, new JsonObject
+        {
+            ["coin_free"] = 10, ["platinum_free_device"] = 1, ["platinum_free_common"] = 2, ["platinum_charge"] = 3,
+            ["type"] = type, ["master_id"] = 77, ["num"] = 2, ["id"] = "w-1",
+        });
+        Assert.Equal((10, 1, 2, 3), (User.coin_free, User.platinum_free_device, User.platinum_free_common, User.platinum_pay));
+        Assert.Equal((type, 77, 2, 0), (_shop.cardViewData.type, _shop.cardViewData.master_id, _shop.cardViewData.num, _shop.cardViewData.remain_num));
+        Assert.Equal((units, weapons), (User.needUpdateUnitList, User.needUpdateWeaponList));
+    }
+
+    [Fact]
+    public void The_two_tower_purchases_send_their_product_and_read_an_add_given_as_text()
+    {
+        Api.Answer(GMNetAPIShop.BUY, 200, Api.Envelope(0, "", new JsonObject
+        {
+            ["platinum"] = new JsonObject { ["free_device"] = 0, ["free_common"] = 5, ["charge"] = 6 },
+            ["tower_stamina"] = new JsonObject { ["add"] = "3" },
+        }));
+        Assert.Equal(0, Await(GMNetAPIShop.BUY, () => _shop.ConnBuyChallengeNum(Net)).Code);
+        Assert.Equal(4, (int)LastBody(GMNetAPIShop.BUY)["product_id"]!);
+        Assert.Equal((3, 5, 6), (User.tower_stamina.now, User.platinum_free_common, User.platinum_pay));
+
+        Api.Answer(GMNetAPIShop.BUY, 200, Api.Envelope(0, "", new JsonObject
+        {
+            ["platinum"] = new JsonObject { ["free_device"] = 0, ["free_common"] = 4, ["charge"] = 6 },
+            ["tower_autoreceive"] = new JsonObject { ["add"] = 2 },
+        }));
+        Assert.Equal(0, Await(GMNetAPIShop.BUY, () => _shop.ConnBuyAutoNum(Net)).Code);
+        Assert.Equal(5, (int)LastBody(GMNetAPIShop.BUY)["product_id"]!);
+        Assert.Equal((2, 3), (User.tower_autoreceive.now, User.tower_stamina.now));
+    }
+
+    [Fact]
+    public void The_stand_ins_catalogue_lists_each_kind_and_a_step_pack_bought_moves_to_its_next_step()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.PlatinumFree, 20);
+            p.SetHolding(StandIns.GameApi.Holding.Platinum, 100);
+            return 0;
+        });
+        Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+        Assert.Equal([(1, 1)], _shop.GetPackGoodsList().Select(g => (g.Master_id, g.Idx)));
+        Assert.Equal([2], _shop.GetBPackGoodsList().Select(g => g.Master_id));
+        Assert.Equal([1, 2], _shop.GetItemGoodsList().Select(g => g.Master_id));
+        Assert.Single(_shop.GetMPackGoodsList());
+        Assert.True(_shop.IsSale);
+
+        Assert.Equal(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 50)).Code);
+        Assert.Equal(["category", "master_id", "currency_type", "purchase_type", "price"], LastBody(GMNetAPIShop.PURCHASE).Select(p => p.Key));
+        Assert.Equal(70, User.platinum_free_common + User.platinum_free_device + User.platinum_pay);
+        Assert.Equal(70, SessionPlayer.With(Server, Wallet.Platinum));
+        Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+        Assert.Equal([(1, 2)], _shop.GetPackGoodsList().Select(g => (g.Master_id, g.Idx)));
+
+        // A price that is not the good's is refused and charges nothing; so is a good short of platinum.
+        Assert.NotEqual(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 1)).Code);
+        Assert.Equal(GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 80)).Code);
+        Assert.Equal(70, SessionPlayer.With(Server, Wallet.Platinum));
+    }
+}

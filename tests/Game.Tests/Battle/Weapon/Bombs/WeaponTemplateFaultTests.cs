@@ -1,0 +1,67 @@
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Weapon.Bombs;
+
+/// <summary>The battle cache finds "weapons/" templates; a dealer or launcher template the battle cannot use is refused with its file and line.</summary>
+public sealed class WeaponTemplateFaultTests : BombTestBase
+{
+    public override void Dispose()
+    {
+        WeaponTemplates.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_battle_cache_reads_weapon_templates_of_the_bundle()
+    {
+        StartBattle();
+        WeaponTemplates.Reset();
+        ActionResource.ResetAll();
+        var t = ActionResource.LoadPrefab("weapons/shot", false);
+        Assert.NotNull(t?.GetComponent<throw_weapon>());
+        Assert.Same(t, ActionResource.LoadPrefab("weapons/shot", false));
+        Assert.Same(t, WeaponTemplates.Load("weapons/shot"));
+    }
+
+    private const string Dealer = """
+        {
+          "format": 1, "kind": "weapon", "class": "TrumpCutterManager",
+          "fields": {
+            "trumpPrefabName": "card",
+            "numGenerate": 4
+          }
+        }
+        """;
+
+    private const string Strike = """
+        {
+          "format": 1, "kind": "weapon", "class": "missile_parent",
+          "fields": {
+            "missle_type_data": "Strike",
+            "strike_area_pos_list": []
+          }
+        }
+        """;
+
+    [Theory]
+    [InlineData(Dealer, 5, "numGenerate 4")]
+    [InlineData(Strike, 5, "strike_area_pos_list is empty")]
+    public void A_dealer_below_five_cards_or_a_launcher_with_an_empty_list_is_refused_with_its_line(string json, int line, string says)
+    {
+        var fault = WeaponTemplates.Fault(json, "t.prefab");
+        Assert.NotNull(fault);
+        Assert.Equal(line, fault.Value.Line);
+        Assert.Contains(says, fault.Value.Message, StringComparison.Ordinal);
+        using var logs = new Master.LogCapture();
+        Assert.Null(WeaponTemplates.Build(json, "t.prefab"));
+        Assert.Contains(logs.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("t.prefab:" + line + ": ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dealer_of_five_and_a_launcher_of_a_pattern_without_a_list_pass()
+    {
+        Assert.Null(WeaponTemplates.Fault(Dealer.Replace("\"numGenerate\": 4", "\"numGenerate\": 5", StringComparison.Ordinal), "t.prefab"));
+        Assert.Null(WeaponTemplates.Fault(Strike.Replace("Strike", "SBD", StringComparison.Ordinal), "t.prefab"));
+    }
+}

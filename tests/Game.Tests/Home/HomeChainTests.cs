@@ -1,0 +1,137 @@
+using System.Text.Json.Nodes;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>The home's start-up chain of request batches, as the stand-in receives it.</summary>
+public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
+{
+    private static void NoListsToUpdate(GmSelfRepository.GmSelfInfo user) =>
+        (user.needUpdateUnitList, user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
+        (false, false, false, false, false, false, false);
+
+    [Fact]
+    public void An_unregistered_player_goes_to_registration_and_nothing_is_sent()
+    {
+        GmSelfRepository.Instance.UserInfo.uid = 0;
+        OpenHome();
+        Pump(() => SceneChanges.Contains(sceneHome.RegisterScene), "the registration scene");
+        PumpFor(0.2);
+        Assert.Empty(Paths);
+    }
+
+    [Fact]
+    public void Without_lists_to_update_the_chain_is_data_notices_resume_the_hub_and_check()
+    {
+        NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        string[] hub = ["home/info", "pbox/info", "message/info", "event/info", "mission/simple", "shop/sale"];
+        var paths = Paths;
+        Assert.Equal(["config/type", "config/type", "user/data"], paths.Take(3).Order(StringComparer.Ordinal));
+        Assert.Equal(["notice/info", "user/resume"], paths.Skip(3).Take(2));
+        Assert.Equal(hub.Order(StringComparer.Ordinal), paths.Skip(5).Take(6).Order(StringComparer.Ordinal));
+        Assert.Equal(["user/check"], paths.Skip(11));
+        Assert.Equal([1, 5], Sent("config/type").Select(r => (int)JsonNode.Parse((string)Envelope(r)["body"]!)!["type"]!).Order());
+        Assert.Equal(Uid, (int)Body("user/data")["uid"]!);
+        Assert.True((bool)Body("pbox/info")["confirm"]!);
+    }
+
+    [Fact]
+    public void Only_the_recommend_list_to_update_sends_it_twice_in_two_batches()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        NoListsToUpdate(user);
+        user.needUpdateRecommendList = true;
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.Equal(["recommend_replay/info", "recommend_replay/info", "notice/info"], Paths.Skip(3).Take(3));
+        Assert.True(user.needUpdateRecommendList);
+    }
+
+    [Fact]
+    public void Every_list_flag_adds_its_request_and_its_reply_clears_the_flag()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        user.needUpdateRecommendList = false;
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.Equal(new[] { "black_list/info", "item/info", "mbook/info", "unit/list", "weapon/list" }, Paths.Skip(3).Take(5).Order(StringComparer.Ordinal));
+        Assert.Equal("deck/list", Paths[8]);
+        Assert.Equal((false, false, false, false, false, false), (user.needUpdateUnitList, user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateDeckList));
+    }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(21, true)]
+    public void The_notices_are_asked_for_only_more_than_20_s_after_the_last_data_reply(int seconds, bool sent)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        NoListsToUpdate(user);
+        user.prevUpdateTime = NowUnix - seconds;
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.Equal(sent, Paths.Contains("notice/info"));
+        Assert.Equal(1, home.Banner!.Loads);
+        Assert.Equal(NowUnix, user.prevUpdateTime);
+        Assert.True(home.IsUpdateUser());
+    }
+
+    [Fact]
+    public void From_the_title_the_quest_and_mission_updates_go_once()
+    {
+        NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+        GmGameRepository.Instance.IsTransViaTitle = true;
+        var home = OpenHome();
+        CloseOverlay(GMAdditiveSceneID.add_scene_news);
+        PumpUntilFlowEnds(home);
+        Assert.Equal(["mission/update", "quest/update"], Paths.Skip(4).Take(2).Order(StringComparer.Ordinal));
+        Assert.False(GmGameRepository.Instance.IsTransViaTitle);
+    }
+
+    [Fact]
+    public void Achieved_missions_start_the_next_batch_at_once_and_then_ask_for_their_rewards()
+    {
+        NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+        var sale = new TaskCompletionSource();
+        AnswerWith("shop/sale", [], heldUntil: sale.Task);
+        AnswerWith("mission/simple", new JsonObject { ["complete_num"] = 2, ["achieved"] = new JsonArray("7", "12") });
+        AnswerWith("mission/reward", new JsonObject { ["achieved"] = new JsonArray("7", "12") });
+        var home = OpenHome();
+
+        // The check goes while the sale of the same batch is still unanswered; the rewards follow the batch.
+        Pump(() => Sent("user/check").Count == 1, "the check");
+        Assert.Empty(Sent("mission/reward"));
+        sale.SetResult();
+        PumpUntilFlowEnds(home);
+        Pump(() => home.UserShortCut!.MissionBadge!.Count == 2, "the mission badge");
+        Assert.Equal([7, 12], Body("mission/reward")["mission_master_ids"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal(["7", "12"], HomeSeams.RewardAchievedList);
+    }
+
+    [Fact]
+    public void No_achieved_mission_asks_for_no_reward()
+    {
+        NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.Empty(Sent("mission/reward"));
+        Assert.Equal(1, home.PanelMission!.Setups);
+    }
+
+    [Fact]
+    public void A_failing_check_starts_no_flow_and_the_wipe_stays_shut()
+    {
+        NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+        Api.FailWith("user/check", 10001, "refused", count: 5);
+        var home = OpenHome();
+        Pump(() => Sent("user/check").Count > 0, "the check");
+        PumpFor(0.5);
+        Assert.Equal(GmHomeFlowController.HomeFlowEventKey.LoginBonus, home.HomeFlowController!.GetCurrentKey());
+        Assert.True(home.NeedWaitCanvas);
+        Assert.Contains(Errors, e => e.Contains("通信(user/check)に失敗しました。", StringComparison.Ordinal));
+    }
+}

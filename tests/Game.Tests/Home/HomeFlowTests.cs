@@ -1,0 +1,184 @@
+using System.Text.Json.Nodes;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using Key = Game.GmHomeFlowController.HomeFlowEventKey;
+
+namespace Game.Tests.Home;
+
+/// <summary>The home's queued pop-ups, from the "user/check" reply to their End.</summary>
+public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
+{
+    /// <summary>The steps the flow ran, in order (its log lines).</summary>
+    private IReadOnlyList<Key> Steps => [.. Infos.Where(l => l.StartsWith("home flow: ", StringComparison.Ordinal)).Select(l => Enum.Parse<Key>(l["home flow: ".Length..]))];
+
+    private static JsonObject Check(bool battle = false, bool tower = false, bool review1 = false, bool review2 = false, bool anytime = false) => new()
+    {
+        ["battle"] = battle, ["battle_message"] = "rank 5",
+        ["tower"] = tower, ["tower_message"] = "quest 3",
+        ["join_guild"] = false, ["join_guild_message"] = "rank 10",
+        ["create_guild"] = false, ["box_window"] = false, ["skill_levelup"] = false,
+        ["anytime_matching"] = anytime, ["event_quest"] = false,
+        ["app_review1"] = review1, ["app_review2"] = review2,
+    };
+
+    private static bool Loaded(GMAdditiveSceneID id) => GMSceneManager.Instance.isLoadedSceneAdditive(id);
+
+    [Fact]
+    public void With_nothing_due_the_flow_ends_once_the_chat_and_the_header_bar_have_loaded()
+    {
+        AnswerWith("user/check", Check());
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.True(Loaded(GMAdditiveSceneID.add_scene_chat) && Loaded(GMAdditiveSceneID.add_scene_user_status));
+        Assert.NotNull(home.GetUserStatusUI());
+        Assert.Equal([Key.FirstTutorial, Key.LoginBonus, Key.RankingResult, Key.OtherSceneLoad, Key.Boost, Key.TreasureBox, Key.TreasureShow, Key.LeaguePointResult,
+            Key.DonateResult, Key.News, Key.CheckAdditive, Key.Unlock, Key.Tutorial, Key.Recommend, Key.AppReview, Key.Resume, Key.End], Steps);
+        Assert.True(InputOn);
+    }
+
+    [Fact]
+    public void A_total_bonus_and_the_daily_bonuses_show_in_two_passes()
+    {
+        var list = GmSelfRepository.Instance.UserInfo.login_bonus_list;
+        foreach (var type in new[] { GmSelfRepository.LoginBonusType.NORMAL, GmSelfRepository.LoginBonusType.TOTAL, GmSelfRepository.LoginBonusType.SEQUENCE })
+        {
+            list.Add(new GmSelfRepository.LoginBonus { _LoginBonusType = type });
+        }
+
+        var home = OpenHome();
+        var shown = new List<string>();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            Pump(() => Engine.SceneObject.FindWithTag(GmLoginBonus.SceneTag)?.GetComponent<GmLoginBonus>() is { Shown.Count: > 0 }, "a login bonus showing");
+            var bonus = Engine.SceneObject.FindWithTag(GmLoginBonus.SceneTag)!.GetComponent<GmLoginBonus>()!;
+            shown.Add(string.Join("+", bonus.Shown));
+            Assert.Equal(Key.LoginBonus, home.HomeFlowController!.GetCurrentKey());
+            bonus.Close();
+        }
+
+        PumpUntilFlowEnds(home);
+        Assert.Equal(["TOTAL", "NORMAL+SEQUENCE"], shown);
+        Assert.Equal(3, Steps.Count(s => s == Key.LoginBonus));
+        Assert.Empty(list);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_login_bonus), "the login bonus overlay to close");
+    }
+
+    [Fact]
+    public void A_new_ranking_goes_to_the_ranking_scene_and_nothing_else_shows()
+    {
+        GmSelfRepository.Instance.UserInfo.hasNewRanking = true;
+        GmGameRepository.Instance.IsTransViaTitle = true;
+        OpenHome();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_ranking), "the ranking scene");
+        Assert.Equal(Key.RankingResult, Steps[^1]);
+        Assert.True(GmGameRepository.Instance.IsTransViaTitle, "the updates go again on the next visit");
+    }
+
+    [Fact]
+    public void The_first_home_tutorial_runs_only_its_own_steps()
+    {
+        FinishTutorials(except: 1);
+        GmSelfRepository.Instance.UserInfo.login_bonus_list.Add(new GmSelfRepository.LoginBonus { _LoginBonusType = GmSelfRepository.LoginBonusType.NORMAL });
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.Equal([Key.FirstTutorial, Key.OtherSceneLoad, Key.Boost, Key.TreasureBox, Key.End], Steps);
+        Assert.False(HomeSeams.CanPlayRecommend);
+    }
+
+    [Fact]
+    public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
+    {
+        AnswerWith("user/check", Check(battle: true, tower: true));
+        var home = OpenHome();
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        Pump(() => Engine.SceneObject.Find("ButtonOpenEfect(Clone)") != null || Engine.SceneObject.Find("ButtonOpenEfect") != null, "the open effect");
+        var effect = (Engine.SceneObject.Find("ButtonOpenEfect(Clone)") ?? Engine.SceneObject.Find("ButtonOpenEfect"))!;
+        Assert.Equal(home.UserShortCut!.Versus_button!.Transform, effect.Transform.Parent);
+        Assert.False(InputOn);
+
+        // The seen flag is set and saved at the effect's open moment, before the effect ends.
+        Pump(() => locks.BattleView, "the battle seen flag");
+        Assert.True(effect.IsAlive);
+        Assert.True((bool)SavedUser()["LockControll"]!["BattleView"]!);
+
+        PumpUntilFlowEnds(home);
+        Assert.Equal(GmHomeFlowController.UnLockType.BATTLE, home.HomeFlowController!.CurrentUnLockType);
+        Assert.Equal((true, false), (locks.BattleView, locks.TowerView));
+        Assert.Equal(GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE, GMTutorialManager.Instance.SceneTutorialType);
+        Assert.True(InputOn);
+
+        home.HomeFlowController.AdditiveFlowStart();
+        Pump(() => locks.TowerView, "the tower seen flag");
+        PumpUntilFlowEnds(home);
+        Assert.Equal(GmHomeFlowController.UnLockType.TOWER, home.HomeFlowController.CurrentUnLockType);
+    }
+
+    [Fact]
+    public void Both_review_switches_show_one_prompt_after_saving_both_flags()
+    {
+        AnswerWith("user/check", Check(review1: true, review2: true));
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        var user = GmSelfRepository.Instance.UserInfo;
+        Assert.Equal((true, true), (user.ReviewApp1, user.ReviewApp2));
+        Assert.Equal((true, true), ((bool)SavedUser()["ReviewApp1"]!, (bool)SavedUser()["ReviewApp2"]!));
+        Assert.Single(SystemDialogs.Children);
+    }
+
+    [Fact]
+    public void An_open_select_overlay_holds_the_flow_until_it_closes()
+    {
+        var check = new TaskCompletionSource();
+        AnswerWith("user/check", Check(), heldUntil: check.Task);
+        var home = OpenHome();
+        Pump(() => Sent("user/check").Count == 1, "the check");
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_select_quest);
+        Pump(() => Loaded(GMAdditiveSceneID.add_scene_select_quest), "the select overlay");
+        check.SetResult();
+        Pump(() => home.HomeFlowController!.GetCurrentKey() == Key.CheckAdditive, "the flow at the overlay check");
+        PumpFor(0.3);
+        Assert.Equal(Key.CheckAdditive, home.HomeFlowController!.GetCurrentKey());
+        Assert.True(InputOn);
+        CloseOverlay(GMAdditiveSceneID.add_scene_select_quest);
+        PumpUntilFlowEnds(home);
+    }
+
+    [Fact]
+    public void From_the_title_the_news_shows_and_its_close_moves_the_flow_on()
+    {
+        GmGameRepository.Instance.IsTransViaTitle = true;
+        var home = OpenHome();
+        Pump(() => Loaded(GMAdditiveSceneID.add_scene_news), "the news");
+        Assert.Equal(Key.News, home.HomeFlowController!.GetCurrentKey());
+        Assert.Equal(1, HomeSeams.PickupReadCleared);
+        CloseOverlay(GMAdditiveSceneID.add_scene_news);
+        PumpUntilFlowEnds(home);
+        Assert.False(GmGameRepository.Instance.IsTransViaTitle);
+    }
+
+    [Fact]
+    public void A_league_reset_shows_its_result_once_and_clears_it()
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.reset_league_point, user.max_league_point) = (2000, 12345);
+        home.HomeFlowController!.ChangeEventKey(Key.LeaguePointResult);
+        var window = Engine.SceneObject.Find("GmLeaguePointWindow")!.GetComponent<GmLeaguePointWindow>()!;
+        Assert.Contains("12,345", window.Body!.Value, StringComparison.Ordinal);
+        Assert.Contains("2,000", window.Body.Value, StringComparison.Ordinal);
+        Assert.Equal(Key.LeaguePointResult, home.HomeFlowController.GetCurrentKey());
+        PumpFor(0.7);
+        window.PressBackground();
+        PumpUntilFlowEnds(home);
+        Assert.Equal(0, user.reset_league_point);
+    }
+
+    private JsonNode SavedUser()
+    {
+        Assert.True(SaveFileFormat.TryDecode(File.ReadAllBytes(GmSelfRepository.Instance.FilePath), out var json, out var reason), reason);
+        var root = JsonNode.Parse(json)!;
+        return root["m_user"] ?? root;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>The party of the home: its three slots, the wipe that waits for them, the deck edit and the swap.</summary>
+public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
+{
+    /// <summary>Opens the home with the starter units listed and, once they are in, the deck of <paramref name="slots"/> (unit ids, null for an empty slot) at the current index.</summary>
+    private sceneHome OpenWithDeck(params string?[] slots)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
+            (false, false, false, false, false, false);
+        user.needUpdateUnitList = true;
+        var check = new TaskCompletionSource();
+        AnswerWith("user/check", CheckBody(), heldUntil: check.Task);
+        var home = OpenHome();
+        Pump(() => Sent("user/check").Count == 1, "the check");
+        var units = GMUnitManager.Instance;
+        var table = new Dictionary<int, GMUnitData>();
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is { } id)
+            {
+                table[i] = units.GetUnitDataWithID(id) ?? throw new InvalidOperationException("no unit " + id);
+            }
+        }
+
+        GMDeckManager.Instance.SetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex, new GMDeckData(table));
+        check.SetResult();
+        return home;
+    }
+
+    private static JsonObject CheckBody() => new()
+    {
+        ["battle"] = false, ["tower"] = false, ["join_guild"] = false, ["create_guild"] = false, ["box_window"] = false,
+        ["skill_levelup"] = false, ["anytime_matching"] = false, ["event_quest"] = false, ["app_review1"] = false, ["app_review2"] = false,
+    };
+
+    private static string Shown(sceneHome home) => string.Join(",", home.SetUnitDetailList.Select(s => s.Object.ActiveSelf ? s.unit_data?.id ?? "" : "-"));
+
+    [Fact]
+    public void Before_the_first_tutorial_reaches_progress_12_only_the_middle_slot_shows_the_leader()
+    {
+        FinishTutorials(except: 1);
+        GmTutorialRepository.Instance.AddProgressData(1, 11);
+        var home = OpenWithDeck("unit-2", "unit-1", "unit-3");
+        Pump(() => !home.NeedWaitCanvas, "the placement");
+        Assert.Equal("-,unit-2,-", Shown(home));
+        Assert.False(home.PartyHeader!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_wipe_opens_only_once_no_slot_rejects_clicks()
+    {
+        var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
+        Pump(() => home.SetUnitDetailList.Any(s => s.reject_click), "a slot putting its model in place");
+        Assert.True(home.NeedWaitCanvas);
+        Assert.False(GMSceneManager.Instance.canTransitionScene);
+        Pump(() => !home.NeedWaitCanvas, "the placement");
+        Assert.DoesNotContain(home.SetUnitDetailList, s => s.reject_click);
+        Pump(() => GMSceneManager.Instance.canTransitionScene, "the wipe to open");
+        Assert.Equal("unit-1,unit-2,unit-3", Shown(home));
+        Assert.Equal(1, home.Object.Transform.Find("PartyHeader/Kizuna")!.Object.GetComponent<PartyKizunaButtons>()!.Setups);
+    }
+
+    [Fact]
+    public void A_deck_edit_sends_the_deck_number_and_an_empty_id_for_an_empty_slot()
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
+        var home = OpenWithDeck("unit-1", null, "unit-3");
+        PumpUntilFlowEnds(home);
+        home.decideParty();
+        Pump(() => Sent("deck/edit").Count == 1, "the deck edit");
+        var body = Body("deck/edit");
+        Assert.Equal(3, (int)body["no"]!);
+        Assert.Equal(["unit-1", "", "unit-3"], body["unit"]!.AsArray().Select(n => (string)n!));
+        var kept = GMDeckManager.Instance.GetDeckAtIndex(2)!;
+        Assert.Equal(("unit-1", null, "unit-3"), (kept.GetUnitAtIndex(0)?.id, kept.GetUnitAtIndex(1)?.id, kept.GetUnitAtIndex(2)?.id));
+    }
+
+    [Fact]
+    public void A_swap_plays_the_level_up_motion_only_where_one_of_its_units_stands()
+    {
+        var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
+        PumpUntilFlowEnds(home);
+        home.ConnSwap("unit-3", "unit-9");
+        Pump(() => home.SetUnitDetailList[2].PlayedTriggers.Count > 0, "the swap reply");
+        Assert.Equal(["LevelUp"], home.SetUnitDetailList[2].PlayedTriggers);
+        Assert.Empty(home.SetUnitDetailList[0].PlayedTriggers);
+        Assert.Empty(home.SetUnitDetailList[1].PlayedTriggers);
+        Assert.Equal(["unit-3", "unit-9"], Body("unit/swap")["unit_ids"]!.AsArray().Select(n => (string)n!));
+    }
+
+    [Fact]
+    public void Without_an_illustration_the_league_picture_shows()
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        GmSelfRepository.Instance.UserInfo.league = 3;
+        home.HomeIllustImage!.Setup("", "", "", "");
+        Assert.Equal("home_league_bg03", home.HomeIllustImage.ShownName);
+        home.HomeIllustImage.Setup("home_illust", "home_league_bg02", "home_league_bg02", "jpg");
+        Assert.Equal("home_league_bg02", home.HomeIllustImage.ShownName);
+        home.HomeIllustImage.Setup("home_illust", "no_such_picture", "no_such_picture", "jpg");
+        Assert.Equal("home_league_bg03", home.HomeIllustImage.ShownName);
+    }
+}

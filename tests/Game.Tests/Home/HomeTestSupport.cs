@@ -1,0 +1,135 @@
+using System.Text.Json.Nodes;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>
+/// The home against the stand-in game API: a registered player with every tutorial done, the paths
+/// whose areas have no stand-in answer yet answered by the stand-in's test switches (the client answers
+/// none itself), and the home scene opened directly.
+/// </summary>
+public abstract class HomeTestBase : ApiTestBase
+{
+    /// <summary>Paths the home sends that the stand-in does not serve yet, with the body each is answered with.</summary>
+    private static readonly Dictionary<string, Func<JsonObject>> Unserved = new(StringComparer.Ordinal)
+    {
+        ["config/type"] = () => new JsonObject { ["config"] = new JsonArray() },
+        ["home/info"] = () => [],
+        ["weapon/list"] = () => [],
+        ["item/info"] = () => [],
+        ["mbook/info"] = () => [],
+        ["black_list/info"] = () => [],
+        ["deck/list"] = () => [],
+        ["deck/edit"] = () => [],
+        ["unit/swap"] = () => [],
+        ["mission/update"] = () => [],
+        ["mission/simple"] = () => new JsonObject { ["complete_num"] = 0, ["achieved"] = new JsonArray() },
+        ["mission/reward"] = () => new JsonObject { ["achieved"] = new JsonArray() },
+        ["pbox/info"] = () => [],
+        ["message/info"] = () => [],
+        ["event/info"] = () => [],
+        ["shop/sale"] = () => [],
+    };
+
+    protected HomeTestBase(GameApiServer server)
+        : base(server)
+    {
+        HomeSeams.Reset();
+        HomeSeams.LocalPaths.Clear();
+        GMTutorialManager.ResetForTests();
+        GmTutorialRepository.DropInstance();
+        FinishTutorials();
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Uid = Api.WithState(p => p.GetOrCreate(device).Uid);
+        var user = GmSelfRepository.Instance.UserInfo;
+        user.uid = Uid;
+        user.prevUpdateTime = 0;
+        GmGameRepository.Instance.IsTransViaTitle = false;
+        GMDateTimeManager.Clock = () => Now;
+    }
+
+    protected int Uid { get; }
+
+    /// <summary>The client's clock (UTC), moved by the tests.</summary>
+    protected DateTime Now { get; set; } = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    protected long NowUnix => (long)(Now - GMDateTimeManager.UNIX_EPOCH).TotalSeconds;
+
+    /// <summary>Every tutorial done but those named.</summary>
+    protected static void FinishTutorials(params int[] except)
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        foreach (var master in new[] { 1, 2, 8, 9, 11, 14, 16, 18, 21, 26 })
+        {
+            if (!except.Contains(master))
+            {
+                repo.AddProgressData(master, 99);
+            }
+        }
+    }
+
+    /// <summary>Answers <paramref name="path"/> with <paramref name="body"/> (its next requests, before the standing answers).</summary>
+    protected void AnswerWith(string path, JsonObject body, int count = 1, Task? heldUntil = null) =>
+        Api.Answer(path, 200, Api.Envelope(0, "", body), count, heldUntil: heldUntil);
+
+    /// <summary>Once the home is open: the next request of <paramref name="path"/> gets <paramref name="body"/> before the standing answers (every other test switch is dropped).</summary>
+    protected void AnswerNext(string path, JsonObject body)
+    {
+        Api.ClearSwitches();
+        AnswerWith(path, body);
+        ArmStanding();
+    }
+
+    private void ArmStanding()
+    {
+        foreach (var (path, body) in Unserved)
+        {
+            Api.Answer(path, 200, Api.Envelope(0, "", body()), 200);
+        }
+    }
+
+    /// <summary>Closes the stand-in overlay open under that scene name (the news, a select overlay).</summary>
+    protected void CloseOverlay(GMAdditiveSceneID id)
+    {
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id), id + " to load");
+        var overlay = Engine.SceneObject.Find(id == GMAdditiveSceneID.add_scene_news ? "News" : id.ToString())!.GetComponent<HomeStandInOverlays.StandInOverlay>()!;
+        overlay.OnClickClose();
+    }
+
+    /// <summary>Opens the home scene and waits for its scene component; the standing answers are armed first.</summary>
+    protected sceneHome OpenHome()
+    {
+        ArmStanding();
+
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        Pump(() => sceneHome.Find() is { IsAlive: true }, "the home scene");
+        return sceneHome.Find()!;
+    }
+
+    /// <summary>Waits for the home flow to rest at End.</summary>
+    protected void PumpUntilFlowEnds(sceneHome home) =>
+        Pump(() => home.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End && Engine.Net.BackgroundOperation.PendingCount == 0
+            && GMSceneManager.Instance.canTransitionScene, "the home flow's end");
+
+    /// <summary>The application's touch input is on.</summary>
+    protected static bool InputOn => GmAppController.Instance?.GetEventSystem()?.Enabled ?? false;
+
+    /// <summary>The paths the stand-in received, in order.</summary>
+    protected IReadOnlyList<string> Paths => [.. Api.Requests.Select(r => r.Path)];
+
+    /// <summary>The body of the one request of <paramref name="path"/>.</summary>
+    protected JsonNode Body(string path) => JsonNode.Parse((string)Envelope(Assert.Single(Sent(path)))["body"]!)!;
+
+    public override void Dispose()
+    {
+        GMDateTimeManager.Clock = static () => DateTime.UtcNow;
+        HomeSeams.Reset();
+        GMTutorialManager.ResetForTests();
+        GmTutorialRepository.DropInstance();
+        base.Dispose();
+    }
+}

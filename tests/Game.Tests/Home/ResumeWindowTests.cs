@@ -1,0 +1,96 @@
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Home;
+
+/// <summary>The resume window of the home for a quest or tower climb the stand-in remembers as interrupted.</summary>
+public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(server)
+{
+    /// <summary>The stand-in remembers quest 1 and/or tower 1 as being played.</summary>
+    private void Interrupt(bool quest, bool tower)
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(device);
+            var section = player.Section(QuestArea.Section);
+            (section["playing"], section["hash"], section["deck_no"]) = quest ? (1, "q1-test", 1) : (0, "", 0);
+            player.Section(TowerArea.Section)["playing"] = tower ? 1 : 0;
+
+            return 0;
+        });
+    }
+
+    private GmResumeWindow OpenWindow()
+    {
+        var home = OpenHome();
+        Pump(() => home.HomeFlowController!.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.Resume && home.HomeFlowController.ResumeWindow!.Object.ActiveSelf, "the resume window");
+        return home.HomeFlowController!.ResumeWindow!;
+    }
+
+    private static bool Showing(Engine.SceneObject? face) => face is { ActiveInHierarchy: true } && face.Transform.LocalScale.X > 0.99f;
+
+    [Fact]
+    public void Cancel_then_delete_cancel_comes_back_to_the_resume_face()
+    {
+        Interrupt(quest: true, tower: false);
+        var window = OpenWindow();
+        Assert.Equal(GmResumeWindow.ResumeType.QUEST, window.Kind);
+        Pump(() => Showing(window.ResumeFace), "the resume face");
+        window.OnClick_ResumeCancel();
+        Pump(() => Showing(window.DeleteFace) && !window.ResumeFace!.ActiveSelf, "the delete face");
+        window.OnClick_DeleteCancel();
+        Pump(() => Showing(window.ResumeFace) && !window.DeleteFace!.ActiveSelf, "the resume face again");
+        Assert.Empty(Sent("quest/abandon"));
+    }
+
+    [Fact]
+    public void A_tower_climb_interrupted_on_its_first_floor_resumes_floor_one()
+    {
+        Interrupt(quest: false, tower: true);
+        var window = OpenWindow();
+        Assert.Equal(GmResumeWindow.ResumeType.TOWER, window.Kind);
+        window.OnClick_ResumeSelect();
+        Assert.False(window.TakesInput);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the asset loading");
+        var game = GmGameRepository.Instance.GameInfo;
+        Assert.Equal(("SCR_T001_F001_W1", GmGameRepository.ModeGame.TOWER, 0), (game.SelectStage, game.game_mode, game.SelectTowerFloorIndex));
+        Assert.Equal(0, GmSelfRepository.Instance.UserInfo.resume_tower_master_id);
+        Assert.Equal(["tower/info", "tower/resume"], Paths.Where(p => p.StartsWith("tower/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Deleting_the_quest_while_a_tower_is_also_interrupted_opens_the_towers_window()
+    {
+        Interrupt(quest: true, tower: true);
+        var window = OpenWindow();
+        Assert.Equal(GmResumeWindow.ResumeType.QUEST, window.Kind);
+        window.OnClick_ResumeCancel();
+        Pump(() => Showing(window.DeleteFace), "the delete face");
+        window.OnClick_DeleteSelect();
+        Pump(() => window.Kind == GmResumeWindow.ResumeType.TOWER, "the tower's window");
+        Assert.True(window.TakesInput);
+        Pump(() => Showing(window.ResumeFace), "its resume face");
+        Assert.Single(Sent("quest/abandon"));
+        Assert.Equal(0, GmSelfRepository.Instance.UserInfo.resume_quest_master_id);
+    }
+
+    [Fact]
+    public void Resuming_a_quest_asks_for_the_quest_data_then_the_resume_and_starts_the_quest()
+    {
+        Interrupt(quest: true, tower: false);
+        var started = new List<int>();
+        HomeSeams.GoGameStageScene = started.Add;
+        var window = OpenWindow();
+        GmGameRepository.Instance.IsTransViaTitle = true;
+        window.OnClick_ResumeSelect();
+        Pump(() => started.Count == 1, "the quest start");
+        Assert.Equal([1], started);
+        Assert.Equal(["quest/info", "quest/resume"], Paths.Where(p => p is "quest/info" or "quest/resume"));
+        Assert.Equal(1, (int)Body("quest/resume")["quest_master_id"]!);
+        Assert.False(GmGameRepository.Instance.IsTransViaTitle);
+        Assert.True(GMQuestManager.Instance.IsQuestNow);
+    }
+}

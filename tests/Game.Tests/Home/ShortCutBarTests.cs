@@ -1,0 +1,168 @@
+using System.Text.Json.Nodes;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>The shortcut bar of the home: badges, its own quest and mission requests, locks and the mode buttons.</summary>
+public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server)
+{
+    private GmUserShortCut OpenBar(out sceneHome home)
+    {
+        home = OpenHome();
+        PumpUntilFlowEnds(home);
+        return home.UserShortCut!;
+    }
+
+    private static bool QuestSelectLoaded => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_quest);
+
+    [Fact]
+    public void No_unopened_present_hides_the_present_button_and_unread_messages_are_counted_with_separators()
+    {
+        var messages = new JsonArray();
+        for (var i = 0; i < 1240; i++)
+        {
+            messages.Add(new JsonObject { ["id"] = i, ["read_flg"] = i < 6 });
+        }
+
+        AnswerWith("pbox/info", new JsonObject { ["count"] = 0 });
+        AnswerWith("message/info", new JsonObject { ["message"] = messages });
+        var bar = OpenBar(out _);
+        Assert.False(bar.Present_button!.Object.ActiveSelf);
+        Assert.False(bar.PresentBadge!.Object.ActiveSelf);
+        Assert.True(bar.Message_button!.Object.ActiveSelf);
+        Assert.Equal("1,234", bar.MessageNumText!.Value);
+
+        HomeSeams.PresentCount = 3;
+        bar.SetupPresent();
+        Assert.Equal((true, "3"), (bar.Present_button.Object.ActiveSelf, bar.PresentNumText!.Value));
+    }
+
+    [Fact]
+    public void Quest_tapped_twice_opens_the_select_overlay_once_all_three_replies_of_the_last_tap_are_in()
+    {
+        var bar = OpenBar(out _);
+        var firstInfo = new TaskCompletionSource();
+        AnswerWith("quest/info", [], heldUntil: firstInfo.Task);
+        bar.OnClickQuest();
+        Pump(() => Sent("quest/stage").Count == 1 && bar.finishCount == (GmUserShortCut.AreaBit | GmUserShortCut.StageBit), "the first area and stage");
+        bar.StartConnectAPI();
+        Pump(() => QuestSelectLoaded, "the quest select overlay", 5);
+        Assert.Equal(2, Sent("quest/area").Count);
+
+        // The first tap's late reply loads nothing again.
+        CloseOverlay(GMAdditiveSceneID.add_scene_select_quest);
+        Pump(() => !QuestSelectLoaded, "the overlay to close");
+        firstInfo.SetResult();
+        PumpUntilIdle("the late reply");
+        PumpFor(0.3);
+        Assert.False(QuestSelectLoaded);
+    }
+
+    [Fact]
+    public void A_mission_refresh_while_the_quest_data_loads_keeps_the_select_overlay_shut()
+    {
+        var bar = OpenBar(out _);
+        AnswerNext("mission/simple", new JsonObject { ["complete_num"] = 4, ["achieved"] = new JsonArray() });
+        var info = new TaskCompletionSource();
+        AnswerWith("quest/info", [], heldUntil: info.Task);
+        bar.StartConnectAPI();
+        Pump(() => bar.finishCount == (GmUserShortCut.AreaBit | GmUserShortCut.StageBit), "the area and stage");
+        bar.MissionConnectAPI();
+        Assert.Equal(0, bar.finishCount);
+        info.SetResult();
+        Pump(() => bar.MissionBadge!.Count == 4 && bar.finishCount == GmUserShortCut.InfoBit, "the mission badge and the info reply");
+        PumpFor(0.3);
+        Assert.False(QuestSelectLoaded);
+    }
+
+    [Fact]
+    public void A_stamina_shortage_on_the_quest_info_still_counts_toward_the_select_overlay()
+    {
+        var bar = OpenBar(out _);
+        Api.FailWith("quest/info", Game.Api.GMNetAPIBase.NOT_ENOUGH_STAMINA_CODE);
+        bar.StartConnectAPI();
+        Pump(() => QuestSelectLoaded, "the quest select overlay");
+    }
+
+    [Fact]
+    public void At_the_tutorial_stop_the_party_shop_mission_and_tv_buttons_only_sound()
+    {
+        var bar = OpenBar(out _);
+        GMTutorialManager.Instance.StartTutorialAbsolute(1, 18, 1);
+        Assert.True(GMTutorialManager.Instance.isEqualStatus(1, 18));
+        var before = SceneChanges.Count;
+        bar.OnClickChara();
+        bar.OnClickShop();
+        bar.OnClickMission();
+        bar.OnClickTV();
+        PumpFor(0.3);
+        Assert.Equal(before, SceneChanges.Count);
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_battle_record));
+        bar.OnClickPresent();
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_present), "the present box");
+    }
+
+    [Fact]
+    public void Locked_modes_refuse_and_reuse_one_locked_window_with_each_modes_message()
+    {
+        var bar = OpenBar(out _);
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Battle, locks.Tower, locks.Guild) = (false, false, false);
+        (locks.BattleMessage, locks.TowerMessage, locks.GuildMessage) = ("rank 5", "quest 3", "rank 10");
+        bar.OnClickVersus();
+        var window = bar.LockedWindow!;
+        Assert.Equal(("rank 5", true), (window.MessageText(), window.IsOpen()));
+        window.Object.SetActive(false);
+        bar.OnClickTower();
+        Assert.Same(window, bar.LockedWindow);
+        Assert.Equal(("quest 3", true), (window.MessageText(), window.IsOpen()));
+        bar.OnClickGuild();
+        Assert.Equal("rank 10", window.MessageText());
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_select_versus));
+    }
+
+    [Fact]
+    public void Without_a_guild_the_guild_button_opens_the_guild_scene_without_a_request()
+    {
+        var bar = OpenBar(out _);
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Guild, locks.GuildView) = (true, true);
+        GmSelfRepository.Instance.UserInfo.guild_id = 0;
+        bar.OnClickGuild();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_guild), "the guild scene");
+        Assert.Empty(Sent("guild/exists"));
+    }
+
+    [Fact]
+    public void A_guild_the_server_no_longer_knows_pushes_nothing()
+    {
+        var bar = OpenBar(out _);
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Guild, locks.GuildView) = (true, true);
+        GmSelfRepository.Instance.UserInfo.guild_id = 7;
+        bar.OnClickGuild();
+        Pump(() => Finished.Any(f => f.Path == "guild/exists") || GmSelfRepository.Instance.UserInfo.guild_id == 0, "the guild check");
+        PumpFor(0.3);
+        Assert.Equal(7, (int)Body("guild/exists")["guild_id"]!);
+        Assert.DoesNotContain(GMSceneID.gm_scene_guild_info, SceneChanges);
+    }
+
+    [Fact]
+    public void The_lock_check_gives_opened_buttons_their_open_look_and_reopens_an_asked_for_select()
+    {
+        var bar = OpenBar(out _);
+        var versus = bar.Versus_button!.Object.GetComponent<Engine.UI.Image>()!;
+        var (versusOff, _, _) = bar.DisableSprites;
+        Assert.NotNull(versusOff);
+        Assert.Same(versusOff, versus.Sprite);
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Battle, locks.BattleView) = (true, true);
+        HomeSeams.IsOpenBattleSelectWindow = true;
+        bar.LockCheck();
+        Assert.NotSame(versusOff, versus.Sprite);
+        Assert.False(HomeSeams.IsOpenBattleSelectWindow);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_versus), "the versus select");
+    }
+}
