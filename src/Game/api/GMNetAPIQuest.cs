@@ -278,14 +278,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
             return;
         }
 
-        var list = GMNetJson.Array(body, "new_ids");
-        var ids = new List<int>(list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            var text = list[i] is JsonValue v && v.TryGetValue<string>(out var t) ? t : throw new FormatException($"new_ids[{i}] is not a text");
-            ids.Add(int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var id)
-                ? id : throw new FormatException($"new_ids[{i}] \"{text}\" is not a decimal integer"));
-        }
+        var ids = ReadNewIds(body);
 
         var game = GmGameRepository.Instance;
         var info = game.GameInfo;
@@ -412,27 +405,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
     /// <summary>"quest/area": the opened areas, map by map and area by area in master order; keys naming no row are passed over.</summary>
     private static void FetchAreaData(JsonNode? body)
     {
-        var areas = GMNetJson.Object(body, "areas");
         var manager = GMQuestManager.Instance;
-        var found = new List<JsonNode?>();
-        foreach (var map in manager.GetMapMasterDataList())
-        {
-            if (areas[Key(map.id)] is not { } ofMap)
-            {
-                continue;
-            }
-
-            var byArea = ofMap as JsonObject ?? throw new FormatException($"{api_area}: areas.{map.id} is not an object");
-            foreach (var area in manager.GetAreaMasterList())
-            {
-                if (byArea.TryGetPropertyValue(Key(area.id), out var value))
-                {
-                    _ = Checked($"{api_area}: areas.{map.id}.{area.id}", () => (GMNetJson.Int(value, "id"), GMNetJson.Int(value, "map_master_id"), GMNetJson.Int(value, "idx")));
-                    found.Add(value);
-                }
-            }
-        }
-
+        var found = Places(GMNetJson.Object(body, "areas"), $"{api_area}: areas", manager.GetMapMasterDataList().Select(m => m.id), manager.GetAreaMasterList().Select(a => a.id), "id", "map_master_id", "idx");
         manager.EraseClearedAreaDataList();
         found.ForEach(manager.SetupAreaList);
     }
@@ -440,28 +414,40 @@ public class GMNetAPIQuest : GMNetAPIStamina
     /// <summary>"quest/stage": the opened stages of the areas just received, in master order.</summary>
     private static void FetchStageData(JsonNode? body)
     {
-        var stages = GMNetJson.Object(body, "stages");
         var manager = GMQuestManager.Instance;
+        var found = Places(GMNetJson.Object(body, "stages"), $"{api_stage}: stages", manager.GetClearedAreaDataList().Select(a => a.id), manager.GetStageMasterDataList().Select(s => s.id), "area_master_id", "id", "idx");
+        manager.EraseClearedStageDataList();
+        found.ForEach(manager.SetupStageList);
+    }
+
+    /// <summary>
+    /// The objects of a reply keyed by an outer and an inner id ({outer: {inner: {...}}}), outer by
+    /// outer and inner by inner in the given orders; keys naming neither are passed over, and each
+    /// object found must hold the three integer keys.
+    /// </summary>
+    private static List<JsonNode?> Places(JsonObject byOuter, string path, IEnumerable<int> outers, IEnumerable<int> inners, params string[] keys)
+    {
+        var innerIds = inners.ToList();
         var found = new List<JsonNode?>();
-        foreach (var area in manager.GetClearedAreaDataList())
+        foreach (var outer in outers)
         {
-            if (stages[Key(area.id)] is not JsonObject byStage)
+            if (byOuter[Key(outer)] is not { } node)
             {
                 continue;
             }
 
-            foreach (var stage in manager.GetStageMasterDataList())
+            var byInner = node as JsonObject ?? throw new FormatException($"{path}.{outer} is not an object");
+            foreach (var inner in innerIds)
             {
-                if (byStage.TryGetPropertyValue(Key(stage.id), out var value))
+                if (byInner.TryGetPropertyValue(Key(inner), out var value))
                 {
-                    _ = Checked($"{api_stage}: stages.{area.id}.{stage.id}", () => (GMNetJson.Int(value, "area_master_id"), GMNetJson.Int(value, "id"), GMNetJson.Int(value, "idx")));
+                    Checked($"{path}.{outer}.{inner}", () => Array.ForEach(keys, k => GMNetJson.Int(value, k)));
                     found.Add(value);
                 }
             }
         }
 
-        manager.EraseClearedStageDataList();
-        found.ForEach(manager.SetupStageList);
+        return found;
     }
 
     /// <summary>"quest/resume": the interrupted quest's battle set up again (deck, hash, bond skills, drops); no stamina is taken.</summary>
@@ -601,19 +587,27 @@ public class GMNetAPIQuest : GMNetAPIStamina
         records.Apply(GMRewardManager.Instance);
     }
 
+    /// <summary>The "new_ids" of a reply: texts of decimal quest ids; a fault throws with its position.</summary>
+    private static List<int> ReadNewIds(JsonNode? body)
+    {
+        var list = GMNetJson.Array(body, "new_ids");
+        var ids = new List<int>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ids.Add(list[i] is JsonValue v && v.TryGetValue<string>(out var t)
+                && int.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var id)
+                    ? id : throw new FormatException($"new_ids[{i}] is not a text of a decimal quest id"));
+        }
+
+        return ids;
+    }
+
     /// <summary>The "new_ids" of an end reply are read before anything of it is applied.</summary>
     private static void CheckNewIdsRead(JsonNode? body)
     {
         if (body is JsonObject o && o.ContainsKey("new_ids"))
         {
-            var list = Checked($"{api_end}: new_ids", () => GMNetJson.Array(body, "new_ids"));
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is not JsonValue v || !v.TryGetValue<string>(out var t) || !int.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
-                {
-                    throw new FormatException($"{api_end}: new_ids[{i}] is not a text of a decimal quest id");
-                }
-            }
+            _ = Checked(api_end, () => ReadNewIds(body));
         }
     }
 

@@ -21,10 +21,10 @@ public class GMEventBaseData
     /// <summary>Reads "event", "info", "parameter" and "end_date".</summary>
     protected void ReadIds(JsonNode? data)
     {
-        event_id = EventJson.Int(data, "event");
-        info_id = EventJson.Int(data, "info");
-        param_id = EventJson.Int(data, "parameter");
-        end_date = EventJson.Text(data, "end_date");
+        event_id = GMReplyKeys.Int(data, "event");
+        info_id = GMReplyKeys.Int(data, "info");
+        param_id = GMReplyKeys.Int(data, "parameter");
+        end_date = GMReplyKeys.Text(data, "end_date");
     }
 }
 
@@ -46,17 +46,17 @@ public class GMEventQuestData : GMEventBaseData
     {
         try
         {
-            quest_id = EventJson.Int(data, "id");
+            quest_id = GMReplyKeys.Int(data, "id");
             ReadIds(data);
-            completed = EventJson.Int(data, "completed");
+            completed = GMReplyKeys.Int(data, "completed");
             mission_info.Clear();
-            foreach (var m in EventJson.Node(data, "missions") as JsonArray ?? [])
+            foreach (var m in GMReplyKeys.Node(data, "missions") as JsonArray ?? [])
             {
-                mission_info.Add(new GMMissionInfoClass { idx = EventJson.Int(m, "idx"), complete = EventJson.Node(m, "complete")!.GetValue<bool>() });
+                mission_info.Add(new GMMissionInfoClass { idx = GMReplyKeys.Int(m, "idx"), complete = GMReplyKeys.Bool(m, "complete") });
             }
 
-            high_score = EventJson.Int(data, "high_score");
-            req_stamina = EventJson.Int(data, "req_stamina");
+            high_score = GMReplyKeys.Int(data, "high_score");
+            req_stamina = GMReplyKeys.Int(data, "req_stamina");
         }
         catch (KeyNotFoundException e)
         {
@@ -132,14 +132,14 @@ public class GmEventQuestInfoData
     {
         try
         {
-            master_id = EventJson.Int(data, "master_id");
-            challenge_num = EventJson.Int(data, "challenge_num");
-            challenge_max = EventJson.Int(data, "challenge_max");
+            master_id = GMReplyKeys.Int(data, "master_id");
+            challenge_num = GMReplyKeys.Int(data, "challenge_num");
+            challenge_max = GMReplyKeys.Int(data, "challenge_max");
             ids.Clear();
-            foreach (var quest in EventJson.Node(data, "quests") as JsonArray ?? [])
+            foreach (var quest in GMReplyKeys.Node(data, "quests") as JsonArray ?? [])
             {
                 GMQuestManager.Instance.SetupReadyQuest(quest);
-                ids.Add(EventJson.Int(quest, "id"));
+                ids.Add(GMReplyKeys.Int(quest, "id"));
             }
         }
         catch (KeyNotFoundException e)
@@ -147,17 +147,6 @@ public class GmEventQuestInfoData
             Log.Warning("KeyNotFoundException: " + e.Message);
         }
     }
-}
-
-/// <summary>The key readers of the event records: a missing key throws <see cref="KeyNotFoundException"/>.</summary>
-internal static class EventJson
-{
-    public static JsonNode? Node(JsonNode? data, string key) =>
-        data is JsonObject o && o.TryGetPropertyValue(key, out var v) ? v : throw new KeyNotFoundException("The given key '" + key + "' was not present in the dictionary.");
-
-    public static int Int(JsonNode? data, string key) => Node(data, key) is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? v.GetValue<int>() : throw new KeyNotFoundException("'" + key + "' is not an integer");
-
-    public static string Text(JsonNode? data, string key) => Node(data, key) is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : "";
 }
 
 /// <summary>The event tables and the events the player can enter now, as three lists of the event-info reply.</summary>

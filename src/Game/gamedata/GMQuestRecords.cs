@@ -80,9 +80,9 @@ public class GMStageData
     {
         try
         {
-            area_master_id = Int(json, "area_master_id");
-            master_id = Int(json, "id");
-            area_idx = Int(json, "idx");
+            area_master_id = GMReplyKeys.Int(json, "area_master_id");
+            master_id = GMReplyKeys.Int(json, "id");
+            area_idx = GMReplyKeys.Int(json, "idx");
             _master = RowCopy.Of(GMQuestManager.Instance.GetStageMasterFromId(master_id));
         }
         catch (KeyNotFoundException e)
@@ -100,11 +100,6 @@ public class GMStageData
     public float x_pos => _master.x_pos;
 
     public float y_pos => _master.y_pos;
-
-    internal static int Int(JsonNode? json, string key) =>
-        json is JsonObject o && o.TryGetPropertyValue(key, out var v) && v is JsonValue value
-            ? value.GetValue<int>()
-            : throw new KeyNotFoundException("The given key '" + key + "' was not present in the dictionary.");
 }
 
 /// <summary>One wave of a quest.</summary>
@@ -179,10 +174,8 @@ public class GMAreaMissionRewardData
     {
         try
         {
-            master_id = GMStageData.Int(json, "master_id");
-            opened = json is JsonObject o && o.TryGetPropertyValue("opened", out var v) && v is JsonValue value
-                ? value.GetValue<bool>()
-                : throw new KeyNotFoundException("The given key 'opened' was not present in the dictionary.");
+            master_id = GMReplyKeys.Int(json, "master_id");
+            opened = GMReplyKeys.Bool(json, "opened");
             _master = RowCopy.Of(GMQuestManager.Instance.GetAreaMissionRewardMasterFromId(master_id));
         }
         catch (KeyNotFoundException e)

@@ -106,6 +106,7 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
         var quests = GMQuestManager.Instance;
         quests.ResetQuestList();
         quests.SetSelectedQuest(1);
+        quests._is_area_limit = false;
         var info = GmGameRepository.Instance.GameInfo;
         info.ClearedQuestList.Clear();
         info.open_quest_master_id_list.Clear();
