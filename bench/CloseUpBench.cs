@@ -22,7 +22,7 @@ public class CloseUpBench
     {
         var scene = BenchWorld.BareBattle(out _host);
         scene.game_mode = sceneGame.GAME_MODE.BATTLE;
-        GMQuestManager.Instance.SelectedQuestMasterId = 99900;
+        GMQuestManager.Instance.SetSelectedQuest(99900);
         _cam = BenchWorld.OpenCamera(scene);
         for (var team = 0; team < 2; team++)
         {

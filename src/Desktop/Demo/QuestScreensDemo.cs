@@ -29,7 +29,7 @@ public static class QuestScreensDemo
     private static void OpenQuests()
     {
         UseContent();
-        QuestBook.Load(new Dictionary<int, (int, int, List<Game.Battle.GMQuestMissionData>)>
+        QuestBook.Load(new Dictionary<int, (int, int, List<Game.Data.GMQuestMissionData>)>
         {
             [1] = (2, 5, [new() { idx = 1, complete = true }, new() { idx = 2, complete = true }, new() { idx = 3, complete = false }]),
             [2] = (0, 5, []),

@@ -61,3 +61,23 @@ public abstract class GMData
         };
     }
 }
+
+/// <summary>
+/// The key readers of the records built from one reply object in key order: a missing key, or a
+/// value of another kind, throws <see cref="KeyNotFoundException"/>, which the records catch and log.
+/// </summary>
+internal static class GMReplyKeys
+{
+    public static JsonNode? Node(JsonNode? data, string key) =>
+        data is JsonObject o && o.TryGetPropertyValue(key, out var v) ? v : throw new KeyNotFoundException("The given key '" + key + "' was not present in the dictionary.");
+
+    public static int Int(JsonNode? data, string key) =>
+        Node(data, key) is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var n) ? n : throw new KeyNotFoundException("'" + key + "' is not an integer");
+
+    public static bool Bool(JsonNode? data, string key) =>
+        Node(data, key) is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw new KeyNotFoundException("'" + key + "' is not a flag");
+
+    /// <summary>A text; another kind of value reads as empty text.</summary>
+    public static string Text(JsonNode? data, string key) =>
+        Node(data, key) is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : "";
+}

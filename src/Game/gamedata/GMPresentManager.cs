@@ -17,15 +17,15 @@ public class GMPresentData
     {
         try
         {
-            id = Text(data, "id");
-            type = Int(data, "type");
-            message = Text(data, "message");
-            reward_type = (GMRewardManager.RewardType)Int(data, "present_type");
-            master_id = Int(data, "master_id");
-            num = Int(data, "num");
-            is_new = Value(data, "new").GetValue<bool>();
-            is_opened = Value(data, "opened").GetValue<bool>();
-            timelimit = Int(data, "timelimit");
+            id = GMReplyKeys.Text(data, "id");
+            type = GMReplyKeys.Int(data, "type");
+            message = GMReplyKeys.Text(data, "message");
+            reward_type = (GMRewardManager.RewardType)GMReplyKeys.Int(data, "present_type");
+            master_id = GMReplyKeys.Int(data, "master_id");
+            num = GMReplyKeys.Int(data, "num");
+            is_new = GMReplyKeys.Bool(data, "new");
+            is_opened = GMReplyKeys.Bool(data, "opened");
+            timelimit = GMReplyKeys.Int(data, "timelimit");
         }
         catch (KeyNotFoundException e)
         {
@@ -53,15 +53,6 @@ public class GMPresentData
 
     /// <summary>Unix time of the deadline; 0 for a present without one.</summary>
     public int timelimit { get; set; }
-
-    private static JsonValue Value(JsonNode? data, string key) =>
-        data is JsonObject o && o.TryGetPropertyValue(key, out var v) && v is JsonValue value
-            ? value
-            : throw new KeyNotFoundException("The given key '" + key + "' was not present in the dictionary.");
-
-    private static string Text(JsonNode? data, string key) => Value(data, key).GetValue<string>();
-
-    private static int Int(JsonNode? data, string key) => Value(data, key).GetValue<int>();
 }
 
 /// <summary>One message of the player's message box, with its attached rewards.</summary>

@@ -181,12 +181,19 @@ public class GMRewardData
         if (r.gacha_point is { } points)
         {
             Add(GMRewardManager.RewardType.GACHA_PT, 0, points.add);
-            var user = GmSelfRepository.Instance.UserInfo;
+            var self = GmSelfRepository.Instance;
+            var user = self.UserInfo;
+            var relate = GMUserRelateManager.Instance;
             user.gacha_point = points.to;
+            relate.gacha_point_add = points.add;
             if (points.conv?.ticket is { Count: > 0 } tickets)
             {
+                relate.gacha_ticket_prev = user.gacha_ticket;
                 user.gacha_ticket = tickets[^1].to;
+                relate.gacha_ticket_add += tickets.Sum(t => t.add);
             }
+
+            self.Save();
         }
 
         r.estone.ForEach(e => Add(GMRewardManager.RewardType.ENERGY_STONE, e.master_id, e.add));

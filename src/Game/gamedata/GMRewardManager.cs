@@ -72,9 +72,9 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
     public void AddQuestTreasureRewardData(GMRewardData reward_data) => Apply(Append(_quest_treasure_reward_list, reward_data));
 
-    public void AddQuestMissionRewardData(GMRewardData reward_data) => Apply(Append(_quest_mission_reward_list, reward_data));
+    public void AddQuestMissionRewardData(GMRewardData reward_data) => Apply(Place(Append(_quest_mission_reward_list, reward_data), GMUserRelateManager.GachaPointPlace.QuestMission));
 
-    public void SetQuestFirstRewardData(GMRewardData reward_data) => Apply(_quest_first_reward = Required(reward_data));
+    public void SetQuestFirstRewardData(GMRewardData reward_data) => Apply(Place(_quest_first_reward = Required(reward_data), GMUserRelateManager.GachaPointPlace.QuestFirst));
 
     public void SetQuestCompleteRewardData(GMRewardData reward_data) => Apply(_quest_complete_reward = Required(reward_data));
 
@@ -89,35 +89,53 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
     public void SetSpTicketBonusRewardData(GMRewardData reward_data) => Apply(_sp_ticket_bonus_reward = Required(reward_data));
 
-    public void AddTowerRewardData(int floor, GMRewardData reward_data) => Apply(_tower_reward_list[floor] = Required(reward_data));
+    public void AddTowerRewardData(int floor, GMRewardData reward_data) => Apply(Place(_tower_reward_list[floor] = Required(reward_data), GMUserRelateManager.GachaPointPlace.Tower));
 
-    public void AddTowerAutoReceiveData(GMRewardData reward_data) => Apply(Append(_tower_autoreceive_reward_list, reward_data));
+    public void AddTowerAutoReceiveData(GMRewardData reward_data) => Apply(Place(Append(_tower_autoreceive_reward_list, reward_data), GMUserRelateManager.GachaPointPlace.TowerAutoReceive));
 
-    public void SetPresentRewardData(GMRewardData reward_data) => Apply(_present_reward = Required(reward_data));
+    public void SetPresentRewardData(GMRewardData reward_data) => Apply(Place(_present_reward = Required(reward_data), GMUserRelateManager.GachaPointPlace.PresentBox));
 
-    public void SetMessageRewardData(GMRewardData reward_data) => Apply(_message_reward = Required(reward_data));
+    public void SetMessageRewardData(GMRewardData reward_data) => Apply(Place(_message_reward = Required(reward_data), GMUserRelateManager.GachaPointPlace.Message));
 
     public void SetNormalMissionRewardData(GMRewardData reward_data) => Apply(_normal_mission_reward_list = Required(reward_data));
 
     public void SetOverMissionRewardData(GMRewardOverflowData reward_data) => _over_mission_reward_list = reward_data ?? throw new ArgumentNullException(nameof(reward_data));
 
-    public void SetAreaSelectQuestMissionRewardData(GMRewardData reward_data) => Apply(_area_quest_mission_reward = Required(reward_data));
+    public void SetAreaSelectQuestMissionRewardData(GMRewardData reward_data) => Apply(Place(_area_quest_mission_reward = Required(reward_data), GMUserRelateManager.GachaPointPlace.AreaMission));
 
     public void SetTutorialRewardData(GMRewardData reward_data) => Apply(_tutorial_reward = Required(reward_data));
 
     public void SetCardSelectRewardData(GMRewardData reward_data) => Apply(_card_select_reward = Required(reward_data));
 
+    /// <summary>A box's reward: its gacha points are noted under the place of the box group's type (types 4 and 5 have none), then it is applied.</summary>
     public void SetTreasureBoxRewardData(GMRewardData reward_data, int group_id)
     {
-        _ = group_id;
-        Apply(_treasure_box_reward = Required(reward_data));
+        _treasure_box_reward = Required(reward_data);
+        if (reward_data._reward.gacha_point is { } points)
+        {
+            var place = (GMTreasureBoxManager.GroupsType)GMTreasureBoxManager.Instance.GetBoxGroupTypeFromGroupId(group_id) switch
+            {
+                GMTreasureBoxManager.GroupsType.TIME => GMUserRelateManager.GachaPointPlace.TimeBox,
+                GMTreasureBoxManager.GroupsType.DAILY => GMUserRelateManager.GachaPointPlace.KoBox,
+                GMTreasureBoxManager.GroupsType.BATTLE => GMUserRelateManager.GachaPointPlace.BattleBox,
+                GMTreasureBoxManager.GroupsType.GUILD => GMUserRelateManager.GachaPointPlace.GuildBox,
+                GMTreasureBoxManager.GroupsType.LOSE => GMUserRelateManager.GachaPointPlace.LoseBox,
+                _ => GMUserRelateManager.GachaPointPlace.None,
+            };
+            if (place != GMUserRelateManager.GachaPointPlace.None)
+            {
+                AddGachaPointAddList(place, points.add);
+            }
+        }
+
+        Apply(reward_data);
     }
 
     public void SetExchangeReward(GMRewardData reward_data) => Apply(_exchange_reward = Required(reward_data));
 
-    public void AddLeaguePointRewardData(GMRewardData reward_data) => Apply(Append(_league_point_reward_list, reward_data));
+    public void AddLeaguePointRewardData(GMRewardData reward_data) => Apply(Place(Append(_league_point_reward_list, reward_data), GMUserRelateManager.GachaPointPlace.LeagueUp));
 
-    public void SetGachaPresentRewardData(GMRewardData reward_data) => Apply(_gacha_present_reward = Required(reward_data));
+    public void SetGachaPresentRewardData(GMRewardData reward_data) => Apply(Place(_gacha_present_reward = Required(reward_data), GMUserRelateManager.GachaPointPlace.PresentBox));
 
     public GMRewardData? GetQuestRewardData() => _quest_reward;
 
@@ -279,6 +297,21 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
             RewardType.LIMIT_BREAK => items.GetLBreakerDataWithMasterId(master_id)?.num ?? 0,
             _ => items.GetItemDataWithMasterID(master_id)?.num ?? 0,
         };
+    }
+
+    /// <summary>Notes the gacha points gained at a place, for the gacha-point window.</summary>
+    public static void AddGachaPointAddList(GMUserRelateManager.GachaPointPlace place, int add) =>
+        GMUserRelateManager.Instance.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { place = place, num = add });
+
+    /// <summary>A stored reward's gacha points are noted under its place before it is applied.</summary>
+    private static GMRewardData Place(GMRewardData reward_data, GMUserRelateManager.GachaPointPlace place)
+    {
+        if (reward_data._reward.gacha_point is { } points)
+        {
+            AddGachaPointAddList(place, points.add);
+        }
+
+        return reward_data;
     }
 
     private static GMRewardData Required(GMRewardData reward_data) => reward_data ?? throw new ArgumentNullException(nameof(reward_data));

@@ -538,13 +538,3 @@ namespace Game
         }
     }
 }
-
-namespace Game.Data
-{
-    /// <summary>Quest, reward and social data area: an enemy to show, its master row at a level.</summary>
-    public partial class GMEnemyData
-    {
-        public GmParam.Enemy _master = new();
-        public int level = 1;
-    }
-}

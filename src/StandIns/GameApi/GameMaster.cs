@@ -19,8 +19,14 @@ public static class GameMaster
         ["Param"] = Table("Param"),
         ["FunctionLock"] = Table("FunctionLock"),
         ["FilterWords"] = Table("FilterWords"),
+        ["EventQuest"] = Table("EventQuest"),
+        ["LoginBonusSchedule"] = Table("LoginBonusSchedule"),
+        ["LoginBonus"] = Table("LoginBonus"),
         ["Tutorial"] = Table("Tutorial"),
     };
+
+    /// <summary>The quest type of event quests: opened by their EventQuest row, not by the clear chain.</summary>
+    public const int EventQuestType = 2;
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<IReadOnlyList<JsonObject>>> Others = new(StringComparer.Ordinal);
 
@@ -46,6 +52,25 @@ public static class GameMaster
     public static IReadOnlyList<JsonObject> FunctionLocks => Tables["FunctionLock"].Value;
 
     public static IReadOnlyList<JsonObject> FilterWords => Tables["FilterWords"].Value;
+
+    public static IReadOnlyList<JsonObject> EventQuests => Tables["EventQuest"].Value;
+
+    public static IReadOnlyList<JsonObject> LoginBonusSchedules => Tables["LoginBonusSchedule"].Value;
+
+    public static IReadOnlyList<JsonObject> LoginBonuses => Tables["LoginBonus"].Value;
+
+    /// <summary>Whether a row's "start_date" … "end_date" (UTC texts "yyyy-MM-dd HH:mm:ss") holds <paramref name="now"/> (Unix seconds); a text that is no date closes the row.</summary>
+    public static bool IsRunning(JsonObject row, long now) =>
+        Date(row, "start_date") is { } start && Date(row, "end_date") is { } end && start <= now && now < end;
+
+    /// <summary>The quest ids of an EventQuest row ("master_ids", comma separated).</summary>
+    public static IEnumerable<int> EventQuestIds(JsonObject row) =>
+        (row["master_ids"]?.GetValue<string>() ?? "").Split(',').Select(t => int.TryParse(t.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : 0).Where(id => id > 0);
+
+    private static long? Date(JsonObject row, string column) =>
+        row[column] is JsonValue v && v.TryGetValue<string>(out var text)
+        && DateTimeOffset.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at)
+            ? at.ToUnixTimeSeconds() : null;
 
     public static IReadOnlyList<JsonObject> Tutorials => Tables["Tutorial"].Value;
 

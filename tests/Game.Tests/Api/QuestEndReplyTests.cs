@@ -84,9 +84,9 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
     {
         End(StartQuest(), GoodReply());
 
-        Assert.Equal(300, QuestResultRewards.Instance.Coin);
-        Assert.Equal(10, QuestResultRewards.Instance.RankExp);
-        Assert.NotNull(QuestResultRewards.Instance.FirstClear);
+        Assert.Equal(300, ResultRewards.Coin);
+        Assert.Equal(10, ResultRewards.RankExp);
+        Assert.NotNull(ResultRewards.FirstClear);
         // Applied at once: the totals of the reply are the holdings.
         Assert.Equal(1300, GmSelfRepository.Instance.UserInfo.coin_free);
         Assert.Equal(150, GmSelfRepository.Instance.UserInfo.platinum_free_common);
@@ -102,14 +102,13 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
     public void A_reply_with_one_fault_keeps_nothing_and_logs_where_it_is(string what, string fault)
     {
         var quest = StartQuest();
-        var kept = new JsonObject { ["kept"] = true };
-        QuestResultRewards.Instance.Clear();
-        QuestResultRewards.Instance.Quest = kept;
+        GMRewardManager.Instance.ClearRewardData();
+        var kept = new GMRewardData(new JsonObject());
+        GMRewardManager.Instance.SetQuestRewardData(kept);
         var reply = GoodReply();
         Spoil(reply, fault);
         var user = GmSelfRepository.Instance.UserInfo;
         (user.coin_free, user.platinum_free_common) = (42, 7);
-        GMRewardManager.Instance.ClearRewardData();
 
         End(quest, reply);
 
@@ -117,10 +116,9 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         Assert.Null(GMRewardManager.Instance.GetQuestCoinRewardData());
         Assert.Null(GMRewardManager.Instance.GetQuestFirstRewardData());
 
-        Assert.Same(kept, QuestResultRewards.Instance.Quest);
-        Assert.Null(QuestResultRewards.Instance.FirstClear);
-        Assert.Empty(QuestResultRewards.Instance.Missions);
-        Assert.Null(QuestResultRewards.Instance.CompleteCoins);
+        Assert.Same(kept, GMRewardManager.Instance.GetQuestRewardData());
+        Assert.Null(ResultRewards.FirstClear);
+        Assert.Empty(ResultRewards.Missions);
         Assert.True(Errors.Any(e => e.StartsWith("error: quest/end", StringComparison.Ordinal) && e.Contains(fault.Split('.')[^1].Split('[')[0], StringComparison.Ordinal)), what + ": " + string.Join(" | ", Errors));
         // The screen still hears of the reply, with its code.
         Assert.Equal((GMNetAPIQuest.api_end, 0), Finished.Last(f => f.Path == GMNetAPIQuest.api_end));

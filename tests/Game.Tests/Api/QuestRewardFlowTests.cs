@@ -51,6 +51,7 @@ public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(ser
         var before = ServerHoldings();
         (user.coin_free, user.stamina, user.rank, user.exp) = ((int)before.Coin, (int)before.Stamina, (int)before.Rank, (int)before.Exp);
         var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
+        GMQuestManager.Instance.SetSelectedQuest(1); // the quest detail selects the quest it starts
 
         Clear(quest, 1);
         var first = ServerHoldings();
@@ -61,5 +62,26 @@ public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(ser
         Clear(quest, 2);
         Assert.Equal(ServerHoldings(), ClientHoldings());
         Assert.Null(GMRewardManager.Instance.GetQuestFirstRewardData()); // only the first clear has a first-clear reward
+
+        // The quest list of the stand-in gives the same progress the client counted.
+        var counted = GMQuestManager.Instance.GetQuestDataFromMasterId(1)!.cleared_count;
+        quest.ConnInfo(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_info), "the quest list");
+        var record = GMQuestManager.Instance.GetQuestDataFromMasterId(1)!;
+        Assert.Equal((2, 2, true, false), (counted, record.cleared_count, record.open, record.isNew));
+
+        // The player's record at the stand-in holds the same totals.
+        var users = Screen.GetComponent<GMNetAPIUser>() ?? Screen.AddComponent<GMNetAPIUser>();
+        var held = ClientHoldings();
+        GmSelfRepository.Instance.UserInfo.uid = Api.WithState(p => p.GetOrCreate(Device()).Uid);
+        users.connData(Net, 0);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIUser.api_data), "the user data");
+        Assert.Equal(held, ClientHoldings());
+    }
+
+    private string Device()
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        return device;
     }
 }

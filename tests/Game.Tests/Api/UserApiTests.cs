@@ -104,4 +104,28 @@ public sealed class UserApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.Contains(Errors, e => e.StartsWith("error: user/data", StringComparison.Ordinal) && e.Contains(missing, StringComparison.Ordinal));
         Assert.Equal((GMNetAPIUser.DATA, 0), Finished.Last(f => f.Path == GMNetAPIUser.DATA));
     }
+
+    [Fact]
+    public void Another_players_record_is_kept_as_that_players_user_record_only_and_the_own_one_too()
+    {
+        var uid = Player(coins: 4321, stamina: 7, rank: 2);
+        var info = GmSelfRepository.Instance.UserInfo;
+        (info.coin_free, info.name) = (11, "kept");
+        var record = Api.WithState(p => UserArea.Record(p.FindUid(uid)!, 0));
+        record["uid"] = 5;
+        Api.Answer(GMNetAPIUser.DATA, 200, Api.Envelope(0, "", record));
+        var user = Screen.GetComponent<GMNetAPIUser>() ?? Screen.AddComponent<GMNetAPIUser>();
+        user.connData(Net, uid + 1000);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIUser.DATA), "the user data reply");
+
+        Assert.Equal((11, "kept"), (info.coin_free, info.name));
+        Assert.Equal(("Bo", 2), (GMUserRelateManager.Instance.GetUserData(uid + 1000)!.user!.name, GMUserRelateManager.Instance.GetUserData(uid + 1000)!.user!.rank));
+        Assert.Null(GMUserRelateManager.Instance.GetUserData(5));
+
+        user.connData(Net, 0);
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIUser.DATA) == 2, "the own data reply");
+        Assert.Equal(4321, info.coin_free);
+        Assert.Equal(7, GMUserRelateManager.Instance.GetUserData(uid)!.user!.stamina);
+        GMUserRelateManager.Instance.ClearUserData();
+    }
 }

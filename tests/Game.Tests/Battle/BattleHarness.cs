@@ -64,7 +64,7 @@ public abstract class BattleTestBase : IDisposable
         HeadlessBattle.UseContent(Repo.Content);
         _party = HeadlessBattle.Party;
         HeadlessBattle.Party = null;
-        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SetSelectedQuest(0);
         // A tutorial that an earlier battle's result window started would steer this one's buttons.
         Game.App.GMTutorialManager.ResetForTests();
     }

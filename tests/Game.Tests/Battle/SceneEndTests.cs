@@ -1,4 +1,5 @@
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle;
 
@@ -168,15 +169,15 @@ public sealed class SceneEndTests : BattleTestBase
         try
         {
             Data.GMDeckManager.Instance.SetDeckAtIndex(2, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new() { id = "u-1" } }) { uid = 99 });
-            Game.Data.GMQuestManager.Instance.SelectedQuestMasterId = 7;
-            Scene.q_data = new GMQuestData { quest_type = questType };
+            Game.Data.GMQuestManager.Instance.SetSelectedQuest(7);
+            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = questType });
             Scene.APIReStartQuest();
             Assert.Equal([request], Scene.Exits.Items);
         }
         finally
         {
             Data.GMDeckManager.Instance.Reset();
-            Game.Data.GMQuestManager.Instance.SelectedQuestMasterId = 0;
+            Game.Data.GMQuestManager.Instance.SetSelectedQuest(0);
         }
     }
 

@@ -1,5 +1,6 @@
 using Engine.Loop;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle;
 
@@ -203,14 +204,14 @@ public sealed class SceneLoopTests : BattleTestBase
             // A deck of another player keeps its stored records, so no owned-unit list is needed.
             Data.GMDeckManager.Instance.SetDeckAtIndex(4, new Data.GMDeckData(new Dictionary<int, Data.GMUnitData> { [0] = new(), [2] = new() }) { uid = 99 });
             Scene.current_deck = 4;
-            Game.Data.GMQuestManager.Instance.SelectedQuestMasterId = quest;
-            Scene.q_data = new GMQuestData { quest_type = questType };
+            Game.Data.GMQuestManager.Instance.SetSelectedQuest(quest);
+            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = questType });
             Assert.Equal(expected, Scene.getUnitMax());
         }
         finally
         {
             Data.GMDeckManager.Instance.Reset();
-            Game.Data.GMQuestManager.Instance.SelectedQuestMasterId = 0;
+            Game.Data.GMQuestManager.Instance.SetSelectedQuest(0);
         }
     }
 

@@ -19,9 +19,36 @@ public sealed class StageLoaderTests : BattleTestBase
 
     public override void Dispose()
     {
-        GMQuestManager.Instance.Quests.Clear();
-        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        if (_tablesReplaced)
+        {
+            GMAssetBundleManager.Source = _outer!;
+            GMMasterRepository.Instance.ReloadAll();
+        }
+
+        GMQuestManager.Instance.SetSelectedQuest(0);
         base.Dispose();
+    }
+
+    private bool _tablesReplaced;
+    private IBundleDataSource? _outer;
+
+    /// <summary>Quest 77 on map index <paramref name="map"/>, area index <paramref name="area"/> at a difficulty, over the battle's own tables.</summary>
+    private void InstallQuest(int id, int map, int area, int difficulty)
+    {
+        _outer = GMAssetBundleManager.Source;
+        var tables = new MemoryBundleSource()
+            .Put(GmParam.GMConstantParameter.JSON_MASTER, "Map.json", $$"""[{"id": 90, "idx": {{map}}}]""")
+            .Put(GmParam.GMConstantParameter.JSON_MASTER, "Area.json", $$"""[{"id": 91, "map_master_id": 90, "idx": {{area}}}]""")
+            .Put(GmParam.GMConstantParameter.JSON_MASTER, "Stage.json", """[{"id": 92, "area_master_id": 91, "idx": 1}]""")
+            .Put(GmParam.GMConstantParameter.JSON_MASTER, "Quest.json", $$"""[{"id": {{id}}, "stage_master_id": 92, "idx": 1, "difficulty": {{difficulty}}}]""");
+        GMAssetBundleManager.Source = new Layered(tables, _outer);
+        _tablesReplaced = true;
+        GMMasterRepository.Instance.ReloadAll();
+    }
+
+    private sealed class Layered(IBundleDataSource first, IBundleDataSource then) : IBundleDataSource
+    {
+        public byte[]? Load(string bundleName, string assetFileName) => first.Load(bundleName, assetFileName) ?? then.Load(bundleName, assetFileName);
     }
 
     [Theory]
@@ -34,8 +61,8 @@ public sealed class StageLoaderTests : BattleTestBase
     {
         Start(mode);
         GmGameRepository.Instance.GameInfo.SelectTowerId = 7;
-        GMQuestManager.Instance.SelectedQuestMasterId = 77;
-        GMQuestManager.Instance.Quests[77] = new GMQuestManager.QuestIdParams(map, area, difficulty, 1, 1, 1);
+        GMQuestManager.Instance.SetSelectedQuest(77);
+        InstallQuest(77, map, area, difficulty);
         var stage = NewStage();
         stage.changeStage("stage_x");
         Assert.Equal("script/" + folder + "stage_x", Scene.script!.FileName);
@@ -48,11 +75,11 @@ public sealed class StageLoaderTests : BattleTestBase
     {
         Start(sceneGame.GAME_MODE.SINGLE);
         var stage = NewStage();
-        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SetSelectedQuest(0);
         Assert.Equal("wobject_debug_000000099_01", stage.WaveFileName());
         Assert.Equal("stages/questdata/stage_a", stage.StageTemplatePath("stage_a"));
 
-        GMQuestManager.Instance.SelectedQuestMasterId = 101001;
+        GMQuestManager.Instance.SetSelectedQuest(101001);
         GmGameRepository.Instance.GameInfo.SelectMapIndex = 5;
         Assert.Equal("wobject_000101001_01", stage.WaveFileName());
         Assert.Equal("stages/questdata/stage_quest/Map000000005/stage_a", stage.StageTemplatePath("stage_a"));
@@ -117,7 +144,7 @@ public sealed class StageLoaderTests : BattleTestBase
     public void A_missing_stage_template_is_logged_and_the_old_stage_is_gone()
     {
         Start(sceneGame.GAME_MODE.SINGLE);
-        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SetSelectedQuest(0);
         var stage = NewStage();
         using var logs = new Master.LogCapture();
         stage.loadStage("stage_nowhere");

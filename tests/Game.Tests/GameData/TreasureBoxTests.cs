@@ -61,4 +61,26 @@ public sealed class TreasureBoxTests : GameDataTestBase
         record.Initialize();
         Assert.Equal((0, 0, 0, 9, 2, 0), (record._group_id, record._coin_number, record.GetCardDataCount(), record._gacha_point_number, record._coin_overflow, record._platinum_present_flag));
     }
+
+    [Fact]
+    public void Gacha_points_of_a_box_are_noted_under_its_groups_place_and_a_group_without_one_notes_nothing()
+    {
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add_list.Clear();
+        var user = GmSelfRepository.Instance.UserInfo;
+        user.gacha_ticket = 2;
+        relate.gacha_ticket_add = 0;
+        var points = System.Text.Json.Nodes.JsonNode.Parse("""
+            {"gacha_point": {"add": 30, "from": 0, "to": 30, "conv": {"ticket": [{"ticket_id": 1, "add": 1, "to": 3}, {"ticket_id": 1, "add": 2, "to": 5}]}}}
+            """);
+        var rewards = GMRewardManager.Instance;
+        rewards.SetTreasureBoxRewardData(new GMRewardData(points), 1); // a DAILY group
+        rewards.SetTreasureBoxRewardData(new GMRewardData(points), 2); // type 4: no place
+        rewards.SetQuestFirstRewardData(new GMRewardData(points));
+        Assert.Equal([(GMUserRelateManager.GachaPointPlace.KoBox, 30), (GMUserRelateManager.GachaPointPlace.QuestFirst, 30)], relate.gacha_point_add_list.Select(e => (e.place, e.num)));
+        Assert.Equal((30, 5, 5, 9, 30), (user.gacha_point, user.gacha_ticket, relate.gacha_ticket_prev, relate.gacha_ticket_add, relate.gacha_point_add));
+        rewards.ClearRewardData();
+        relate.gacha_point_add_list.Clear();
+        relate.gacha_ticket_add = 0;
+    }
 }

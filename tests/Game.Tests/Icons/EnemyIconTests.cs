@@ -24,7 +24,7 @@ public sealed class EnemyIconTests : IconTestBase
     }
 
     private static GMEnemyData Enemy(int mid, int level = 3, int style = 2) =>
-        new() { _master = new Enemy { id = 40, info = "スライム", mid = mid, collection_id = 3, attr = 2, skill_id_1 = style }, level = level };
+        new(new Enemy { id = 40, info = "スライム", mid = mid, collection_id = 3, attr = 2, skill_id_1 = style }, level);
 
     [Theory]
     [InlineData(0, "enemyface_999999")]

@@ -14,7 +14,7 @@ public sealed class BattleLoadingTests : UnitsTestBase
     private static void Tables(params Quest[] quests) =>
         new MasterSet()
             .Add(quests)
-            .Add(new FunctionLock { id = 1, function_key = "BATTLE", unlock_con_param_1 = VersusUnlockQuest })
+            .Add(new FunctionLock { id = 1, function_key = "battle", unlock_con_param_1 = VersusUnlockQuest })
             .Add(new VsStage { id = 1, motif_1 = "vs_a", motif_2 = "vs_b" }, new VsStage { id = 2, motif_1 = "vs_b", motif_3 = "vs_c" })
             .Add(new AssetControl { key = "tower", name = "tower_ui", package = true, include = true },
                  new AssetControl { key = "tower", name = "tower_single", include = true })
@@ -24,6 +24,7 @@ public sealed class BattleLoadingTests : UnitsTestBase
     {
         _ = GMQuestManager.Instance;
         _ = GMLoadingRelateManager.Instance;
+        _ = GMUserRelateManager.Instance;
         MasterSet.Reload();
         _screen.SelectBattleBundles();
         return _screen.BundleInfos.Select(b => b.name);
@@ -36,7 +37,7 @@ public sealed class BattleLoadingTests : UnitsTestBase
     {
         using var logs = new LogCapture();
         Tables(new Quest { id = 3, motif_1 = m1, motif_2 = m2, motif_3 = m3 });
-        GMQuestManager.Instance.SelectedQuestMasterId = 3;
+        GMQuestManager.Instance.SetSelectedQuest(3);
 
         Assert.Equal(expected, Selected());
         Assert.All(_screen.BundleInfos, b => Assert.True(b.isEngineCache && b.isAssetBundle));
@@ -49,7 +50,7 @@ public sealed class BattleLoadingTests : UnitsTestBase
     public void Only_tower_mode_adds_the_tower_package_rows(GmGameRepository.ModeGame mode, string[] expected)
     {
         Tables(new Quest { id = 3, motif_1 = "st01" });
-        GMQuestManager.Instance.SelectedQuestMasterId = 3;
+        GMQuestManager.Instance.SetSelectedQuest(3);
         GmGameRepository.Instance.GameInfo.game_mode = mode;
 
         Assert.Equal(expected, Selected());
@@ -59,7 +60,7 @@ public sealed class BattleLoadingTests : UnitsTestBase
     public void The_versus_unlock_quest_fetches_every_versus_stage_motif()
     {
         Tables(new Quest { id = VersusUnlockQuest, motif_1 = "st07", motif_2 = "vs_a" });
-        GMQuestManager.Instance.SelectedQuestMasterId = VersusUnlockQuest;
+        GMQuestManager.Instance.SetSelectedQuest(VersusUnlockQuest);
 
         Assert.Equal(["st07", "vs_a", "vs_b", "vs_c"], Selected());
     }

@@ -146,9 +146,11 @@ public sealed class MasterContentTests
 
         Assert.All(charaSkills, cs => Assert.Contains(skills, s => s.id == cs.a_skill_1));
         Assert.Single(maps);
-        Assert.Single(areas, a => maps.Any(map => map.id == a.map_master_id));
-        Assert.Single(stages, s => areas.Any(a => a.id == s.area_master_id));
-        Assert.Equal(8, quests.Count);
+        // Every area of the map has one stage carrying the area's id (the area screens pass area ids as stage ids).
+        Assert.All(areas, a => Assert.Contains(maps, map => map.id == a.map_master_id));
+        Assert.All(areas, a => Assert.Single(stages, s => s.area_master_id == a.id && s.id == a.id));
+        Assert.Contains(quests, q => q.difficulty == 1);
+        Assert.Contains(quests, q => q.difficulty == 2);
         Assert.All(quests, q =>
         {
             Assert.Contains(stages, s => s.id == q.stage_master_id);

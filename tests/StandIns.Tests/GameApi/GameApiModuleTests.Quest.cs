@@ -198,3 +198,28 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((rank, rankTo, expTo), ((int)reply["rankup"]!["from"]!, (int)reply["rankup"]!["to"]!, (int)(long)reply["exp"]!["to"]!));
     }
 }
+
+/// <summary>Event quests: opened by their running EventQuest row, listed with their progress in "quest/info".</summary>
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task The_quest_list_holds_the_event_quests_running_now_and_only_a_running_one_starts()
+    {
+        var (_, token) = await QuestPlayerAsync();
+        var info = await QuestCallAsync(QuestArea.Info, token, null);
+        var running = GameMaster.EventQuests.Where(e => GameMaster.IsRunning(e, Api.Now)).ToList();
+        var past = GameMaster.EventQuests.Where(e => !GameMaster.IsRunning(e, Api.Now)).ToList();
+        Assert.NotEmpty(running);
+        Assert.NotEmpty(past);
+
+        var events = info["event_quests"]!.AsArray().OfType<JsonObject>().ToList();
+        Assert.Equal(running.Select(e => GameMaster.Int(e, "id")), events.Select(e => (int)e["master_id"]!));
+        var open = GameMaster.EventQuestIds(running[0]).First();
+        Assert.Equal([open], events[0]["quests"]!.AsArray().Select(q => (int)q!["id"]!));
+
+        // Event quests are not in the list of quests opened by clears.
+        Assert.DoesNotContain(info["quests"]!.AsArray(), q => (int)q!["id"]! == open);
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = open });
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = GameMaster.EventQuestIds(past[0]).First() }, QuestArea.InvalidCode);
+    }
+}

@@ -47,11 +47,14 @@ public class pause_screen : ui_base
 
     protected virtual void OnEnableQuest(sceneGame found)
     {
-        var q = GMQuestManager.Instance.GetQuestMasterFromId(GMQuestManager.Instance.SelectedQuestMasterId);
+        var quests = GMQuestManager.Instance;
+        var q = quests.GetQuestMasterFromId(quests.SelectedQuestMasterId);
+        var record = quests.GetQuestDataFromMasterId(q.id) ?? new GMQuestData(q);
+
         // The record names its quest by a key of the battle-script text table.
         HudAssets.SetText(_quest_name, GMGameScriptTextManager.Instance.Get(q.name));
         HudAssets.SetText(_quest_number_text, QuestNumber(q.stage_master_id, q.idx));
-        HudAssets.SetText(_clear_condition_name, HudSeams.ClearConditionText(q));
+        HudAssets.SetText(_clear_condition_name, q.id == 0 ? "" : record.GetClearConditionTypeName());
         var items = found.getItemManager();
         var (got, made) = (items?.getAcquisitionNum() ?? 0, items?.getCreateNum() ?? 0);
         HudAssets.SetText(_item_num_text, got.ToString(CultureInfo.InvariantCulture) + "/" + made.ToString(CultureInfo.InvariantCulture));
@@ -59,10 +62,10 @@ public class pause_screen : ui_base
         {
             if (i < _mission_text_list.Count)
             {
-                HudAssets.SetText(_mission_text_list[i], HudSeams.MissionText(q, i + 1));
+                HudAssets.SetText(_mission_text_list[i], record.GetMissionConditionTypeName(i + 1));
             }
 
-            HudAssets.Show(_clear_object_list[i], HudSeams.IsMissionComplete(q, i));
+            HudAssets.Show(_clear_object_list[i], i < record.mission_clear_list.Count && record.mission_clear_list[i].complete);
         }
     }
 

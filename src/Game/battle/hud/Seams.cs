@@ -37,13 +37,4 @@ public static class HudSeams
 
         return FlagEnemies;
     }
-
-    /// <summary>Owner: quest data. The clear-condition text of a quest.</summary>
-    public static Func<GmParam.Quest, string> ClearConditionText { get; set; } = _ => "";
-
-    /// <summary>Owner: quest data. The condition text of mission n (from 1) of a quest.</summary>
-    public static Func<GmParam.Quest, int, string> MissionText { get; set; } = (_, _) => "";
-
-    /// <summary>Owner: quest data. Whether mission i (from 0) of the quest's mission list is complete.</summary>
-    public static Func<GmParam.Quest, int, bool> IsMissionComplete { get; set; } = (_, _) => false;
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Data;
+using static Game.Data.GMQuestData;
 
 namespace Game.Battle;
 
@@ -20,12 +22,12 @@ public partial class sceneGame
     /// <summary>Whether mission <paramref name="index"/> + 1 of quest <paramref name="q"/> is achieved by this battle.</summary>
     public bool isSuccessQuestMission(GMQuestData? q, int index)
     {
-        if (!isGameClear || q == null || (uint)index >= (uint)q.missions.Count)
+        if (!isGameClear || q == null || (uint)index >= (uint)q.GetMissionCount())
         {
             return false;
         }
 
-        var m = q.missions[index];
+        var m = (type: q.GetMissionType(index + 1), param1: q.GetMissionParam1(index + 1), param2: q.GetMissionParam2(index + 1));
         var party = MissionParty().ToList();
         var enemies = enemy_manager;
         var items = SceneObject.Find("itemManager")?.GetComponent<itemManager>();

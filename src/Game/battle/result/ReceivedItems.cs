@@ -264,7 +264,7 @@ public class ReceivedItems : GmUIAnimation
     /// <summary>The first-clear reward in its slot; the slot is hidden when the quest has none.</summary>
     public bool SetupFirstReward()
     {
-        if (Battle.QuestResultRewards.Instance.FirstClear is { } first)
+        if (Battle.ResultRewards.FirstClear is { } first)
         {
             return Setup(FirstRewardIconObject, first, true, false, false);
         }
@@ -288,7 +288,7 @@ public class ReceivedItems : GmUIAnimation
     /// <summary>Each mission that gives its reward now takes the next record of the mission reward list into its slot.</summary>
     public bool SetupMissionReward()
     {
-        var records = Battle.QuestResultRewards.Instance.Missions.OfType<JsonObject>().ToList();
+        var records = Battle.ResultRewards.Missions;
         var isNew = false;
         var n = 0;
         for (var i = 0; i < MissionRewardIconList.Count && n < records.Count; i++)
@@ -302,13 +302,15 @@ public class ReceivedItems : GmUIAnimation
         return isNew;
     }
 
-    /// <summary>Mission i (0-based) was completed in this battle and has a reward.</summary>
+    /// <summary>
+    /// Mission i (0-based) gives its reward now: it has one, it was still to earn before the battle
+    /// and is not any more (the quest record's states before and after the battle).
+    /// </summary>
     public static bool GivesNow(int i)
     {
         var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
         return quest != null && i < quest.mission_clear_list.Count && quest.mission_clear_list[i].complete
-            && !(i < quest.mission_b_clear_list.Count && quest.mission_b_clear_list[i].complete)
-            && i < Battle.QuestResultRewards.Instance.Missions.Count && Battle.QuestResultRewards.Instance.Missions[i] != null;
+            && quest.CouldGetMissionReward(i + 1) && !quest.CanGetMissionReward(i + 1);
     }
 
     public new bool isEndedAnimation() => IsComplete;

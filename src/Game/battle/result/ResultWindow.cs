@@ -252,14 +252,14 @@ public class ResultWindow : ui_base
     /// <summary>Fills the widgets from the last report's rewards and starts from the first step.</summary>
     public void Setup()
     {
-        var rewards = QuestResultRewards.Instance;
-        var exp = rewards.Quest?["rank_exp"]?["exp"];
-        rank_progress?.Setup(Int(exp?["from"]), rewards.RankExp);
-        SetupPartyRow(rewards.Quest);
+        var quest = ResultRewards.Quest;
+        var exp = quest?["rank_exp"]?["exp"];
+        rank_progress?.Setup(Int(exp?["from"]), ResultRewards.RankExp);
+        SetupPartyRow(quest);
         result_mission?.Setup();
-        coin_progress?.Setup(rewards.Coin);
-        received_item_list?.Setup(null, rewards.Complete, false, true, false);
-        foreach (var treasure in rewards.Treasures)
+        coin_progress?.Setup(ResultRewards.Coin);
+        received_item_list?.Setup(null, ResultRewards.Complete, false, true, false);
+        foreach (var treasure in ResultRewards.Treasures)
         {
             received_item_list?.Setup(null, treasure, false, false, false);
         }
@@ -413,7 +413,7 @@ public class ResultWindow : ui_base
     /// <summary>The first-clear reward flies into its slot after 1 s; true when its effect plays.</summary>
     private bool PlayFirstRewardEffect()
     {
-        if (IsSkip || QuestResultRewards.Instance.FirstClear is not { } first || LoadRewardEffect() is not { } effect)
+        if (IsSkip || ResultRewards.FirstClear is not { } first || LoadRewardEffect() is not { } effect)
         {
             return false;
         }
@@ -438,7 +438,7 @@ public class ResultWindow : ui_base
     /// </summary>
     private bool PlayMissionRewardEffects()
     {
-        var rewards = QuestResultRewards.Instance.Missions;
+        var rewards = ResultRewards.Missions;
         var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.SelectedQuestMasterId);
         if (rewards.Count == 0 || quest == null)
         {
@@ -446,7 +446,7 @@ public class ResultWindow : ui_base
         }
 
         var slots = received_item_list?.MissionRewardIconList ?? [];
-        var records = rewards.OfType<System.Text.Json.Nodes.JsonObject>().ToList();
+        var records = rewards;
         var next = 0;
         var count = Math.Max(slots.Count, 3);
         for (var i = 0; i < count && next < records.Count; i++)
@@ -523,7 +523,7 @@ public class ResultWindow : ui_base
     /// <summary>The rank-up window when the quest raised the player's rank; false when the rank stayed.</summary>
     private bool ShowRankUp()
     {
-        var rankExp = QuestResultRewards.Instance.Quest?["rank_exp"];
+        var rankExp = ResultRewards.Quest?["rank_exp"];
         int from = Int(rankExp?["rankup"]?["from"]), to = Int(rankExp?["rankup"]?["to"]);
         if (from == to)
         {

@@ -186,7 +186,7 @@ public sealed class HeadlessBattle
         if (record.game_mode == GmGameRepository.ModeGame.SINGLE)
         {
             // The harness plays the record's quest: its index stands for the quest's master id.
-            GMQuestManager.Instance.SelectedQuestMasterId = record.SelectQuestIndex;
+            GMQuestManager.Instance.SetSelectedQuest(record.SelectQuestIndex);
         }
     }
 

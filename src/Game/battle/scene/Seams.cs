@@ -18,31 +18,6 @@ namespace Game.Battle
         public void SetMasamune() => HasMasamune = true;
     }
 
-    /// <summary>STAND-IN (quest data): the quest record the battle set-up keeps.</summary>
-    public sealed class GMQuestData
-    {
-        public int quest_master_id;
-
-        /// <summary>Quest type; types 3 and 4 are fought by one unit.</summary>
-        public int quest_type;
-
-        /// <summary>The quest's missions (mission n at index n - 1) and their achieved flags.</summary>
-        public List<GMQuestMission> missions = [];
-
-        /// <summary>The missions' completion in order, and as it was when the quest started.</summary>
-        public List<GMQuestMissionData> mission_clear_list = [];
-        public List<GMQuestMissionData> mission_b_clear_list = [];
-
-        public int cleared_count;
-    }
-
-    /// <summary>STAND-IN (quest data): one mission's completion.</summary>
-    public sealed class GMQuestMissionData
-    {
-        public int idx;
-        public bool complete;
-    }
-
     /// <summary>STAND-IN (versus battles): the bridge that sends a versus's finish request once.</summary>
     public sealed partial class GmQormApiBridge
     {

@@ -188,7 +188,7 @@ public sealed class GmShareWidget : Component
         switch (_ViewType)
         {
             case ViewType.QUEST_RESULT:
-                return F("SNS_QUEST_RESULT", GmShareSeams.PlayingQuestName(), SHARE_URL);
+                return F("SNS_QUEST_RESULT", (GMQuestManager.Instance.GetPlayingQuestData()?.name ?? ""), SHARE_URL);
             case ViewType.VERSUS_RESULT:
             case ViewType.VS4_RESULT:
                 return F("SNS_MULTI_RESULT", SHARE_URL);

@@ -3,14 +3,11 @@ using Game.Battle;
 namespace Game.Data;
 
 /// <summary>
-/// STAND-IN (quest, tower and versus-room data): what the share message reads
+/// STAND-IN (tower and versus-room data): what the share message reads
 /// of them. Their owners point these at the quest manager, the tower records and the room bridge.
 /// </summary>
 public static class GmShareSeams
 {
-    /// <summary>The name of the quest being played.</summary>
-    public static Func<string> PlayingQuestName { get; set; } = () => "";
-
     /// <summary>Whether the tower of that master id is complete.</summary>
     public static Func<int, bool> IsTowerComplete { get; set; } = _ => false;
 

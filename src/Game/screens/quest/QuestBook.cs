@@ -41,7 +41,7 @@ public sealed class QuestEntry
 
     public int map_master_id;
 
-    public List<Game.Battle.GMQuestMissionData> mission_clear_list { get; } = [];
+    public List<Game.Data.GMQuestMissionData> mission_clear_list { get; } = [];
 
     /// <summary>Every mission of the quest is complete.</summary>
     public bool isComplete => mission_clear_list.Count > 0 && mission_clear_list.TrueForAll(m => m.complete);
@@ -88,7 +88,7 @@ public static class QuestBook
             return false;
         }
 
-        var read = new Dictionary<int, (int Cleared, int Stamina, List<Game.Battle.GMQuestMissionData> Missions)>();
+        var read = new Dictionary<int, (int Cleared, int Stamina, List<Game.Data.GMQuestMissionData> Missions)>();
         foreach (var item in list)
         {
             if (item is not JsonObject quest || !Int(quest["id"], out var qid))
@@ -99,13 +99,13 @@ public static class QuestBook
 
             Int(quest["completed"], out var cleared);
             Int(quest["req_stamina"], out var stamina);
-            var missions = new List<Game.Battle.GMQuestMissionData>();
+            var missions = new List<Game.Data.GMQuestMissionData>();
             if (quest["missions"] is JsonArray ms)
             {
                 foreach (var m in ms)
                 {
                     Int(m?["idx"], out var idx);
-                    missions.Add(new Game.Battle.GMQuestMissionData { idx = idx, complete = m?["complete"] is JsonValue c && c.TryGetValue<bool>(out var done) && done });
+                    missions.Add(new Game.Data.GMQuestMissionData { idx = idx, complete = m?["complete"] is JsonValue c && c.TryGetValue<bool>(out var done) && done });
                 }
             }
 
@@ -117,7 +117,7 @@ public static class QuestBook
     }
 
     /// <summary>Holds every quest row; the ones in <paramref name="open"/> are playable with that progress.</summary>
-    public static void Load(IReadOnlyDictionary<int, (int Cleared, int Stamina, List<Game.Battle.GMQuestMissionData> Missions)> open)
+    public static void Load(IReadOnlyDictionary<int, (int Cleared, int Stamina, List<Game.Data.GMQuestMissionData> Missions)> open)
     {
         ArgumentNullException.ThrowIfNull(open);
         var stages = Rows<Stage>("Stage");
@@ -212,7 +212,7 @@ public static class QuestBook
         var row = GetQuestDataFromMasterId(quest_master_id)?.Row ?? GMQuestManager.Instance.GetQuestMasterFromId(quest_master_id);
         info.SelectStage = row.stage_name;
         info.SelectQuestIndex = quest_master_id;
-        GMQuestManager.Instance.SelectedQuestMasterId = quest_master_id;
+        GMQuestManager.Instance.SetSelectedQuest(quest_master_id);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_asset_loading);
     }
 }

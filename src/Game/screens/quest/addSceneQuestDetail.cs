@@ -159,7 +159,7 @@ public class addSceneQuestDetail : ui_base
         }
     }
 
-    private static string MissionText(QuestEntry quest, int n) => Game.Battle.HudSeams.MissionText(quest.Row, n);
+    private static string MissionText(QuestEntry quest, int n) => new GMQuestData(quest.Row).GetMissionConditionTypeName(n);
 
     private void SetupMissionStars()
     {

@@ -286,7 +286,7 @@ public class GmSceneOpeningDemo : VMScene
             _selected_quest_id = scene_no == 1 ? 99900 : 99901;
             var quests = GMQuestManager.Instance;
             quests.DetailQuestMasterId = _selected_quest_id;
-            quests.SelectedQuestMasterId = _selected_quest_id;
+            quests.SetSelectedQuest(_selected_quest_id);
             var game = GmGameRepository.Instance.GameInfo;
             game.game_mode = GmGameRepository.ModeGame.SINGLE;
             game.SelectQuestIndex = _selected_quest_id;

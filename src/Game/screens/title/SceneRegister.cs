@@ -211,7 +211,7 @@ public class sceneRegister : VMScene
 
     private void StartQuest(GMNetwork net)
     {
-        GMQuestManager.Instance.SelectedQuestMasterId = _selected_quest_id;
+        GMQuestManager.Instance.SetSelectedQuest(_selected_quest_id);
         _net_quest?.ConnStart(net, _selected_quest_id, 1, 0, "");
     }
 

@@ -198,7 +198,7 @@ public sealed class GmUserNameRegistCanvas : ui_base
                     tutorials.AddProgress(new GMTutorialSequence { master_id = 1, progress = 16, step = 1 });
                     tutorials.CopyProgress();
                     tutorials.Save();
-                    GMQuestManager.Instance.SelectedQuestMasterId = 99902;
+                    GMQuestManager.Instance.SetSelectedQuest(99902);
                     GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
                 }
 

@@ -47,15 +47,15 @@ public class GmOpenDifficultyEf : GmBaseEf
             return;
         }
 
-        if (GmEffectQuestSeam._is_cleared_normal)
+        if (GMQuestManager.Instance._is_cleared_normal)
         {
             _MessageText.Value = "NORMAL CLEAR";
         }
-        else if (GmEffectQuestSeam._is_cleared_hard)
+        else if (GMQuestManager.Instance._is_cleared_hard)
         {
             _MessageText.Value = "HARD CLEAR";
         }
-        else if (GmEffectQuestSeam._is_cleared_expert)
+        else if (GMQuestManager.Instance._is_cleared_expert)
         {
             _MessageText.Value = "EXPERT CLEAR";
         }
@@ -81,7 +81,7 @@ public class GmClearText : ui_base
 
         if (_IsOpenText)
         {
-            var area = GmEffectQuestSeam.AreaNameOfQuest(GmGameRepository.Instance.GameInfo.last_open_quest);
+            var area = GMQuestManager.Instance.GetAreaNameOfQuest(GmGameRepository.Instance.GameInfo.last_open_quest);
             var format = GMSystemTextManager.Instance.Get("AREA_OPEN");
             try
             {
@@ -95,7 +95,7 @@ public class GmClearText : ui_base
         }
         else
         {
-            _AreaNameText.Value = GmEffectQuestSeam.PlayingAreaName();
+            _AreaNameText.Value = (GMQuestManager.Instance.GetPlayingQuestData()?.area_name ?? "");
         }
     }
 

@@ -99,8 +99,13 @@ public sealed class QuestArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(section);
         ArgumentNullException.ThrowIfNull(quest);
+        if (IsEventQuest(quest))
+        {
+            return false;
+        }
+
         var difficulty = GameMaster.Int(quest, "difficulty");
-        var same = GameMaster.Quests.Where(q => GameMaster.Int(q, "difficulty") == difficulty).ToList();
+        var same = ChainQuests.Where(q => GameMaster.Int(q, "difficulty") == difficulty).ToList();
         var at = same.FindIndex(q => GameMaster.Int(q, "id") == GameMaster.Int(quest, "id"));
         if (at > 0)
         {
@@ -108,10 +113,21 @@ public sealed class QuestArea : IGameApiArea
         }
 
         var below = Array.IndexOf(Difficulties, difficulty) - 1;
-        return below < 0 || GameMaster.Quests
+        return below < 0 || ChainQuests
             .Where(q => GameMaster.Int(q, "difficulty") == Difficulties[below])
             .All(q => Cleared(section, GameMaster.Int(q, "id")) > 0);
     }
+
+    /// <summary>An event quest is open while an EventQuest row naming it runs.</summary>
+    public static bool IsOpen(JsonObject section, JsonObject quest, long now) =>
+        IsEventQuest(quest) ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) : IsOpen(section, quest);
+
+    private static bool IsEventQuest(JsonObject quest) => GameMaster.Int(quest, "quest_type") == GameMaster.EventQuestType;
+
+    /// <summary>The quests opened one after another by clears (event quests open by their event).</summary>
+    private static IEnumerable<JsonObject> ChainQuests => GameMaster.Quests.Where(q => !IsEventQuest(q));
+
+    private static IEnumerable<JsonObject> RunningEvents(long now) => GameMaster.EventQuests.Where(e => GameMaster.IsRunning(e, now));
 
     private static IEnumerable<JsonObject> OpenQuests(JsonObject section) => GameMaster.Quests.Where(q => IsOpen(section, q));
 
@@ -161,7 +177,28 @@ public sealed class QuestArea : IGameApiArea
             quests.Add(ProgressObject(section, quest));
         }
 
-        return GameApiReply.Ok(new JsonObject { ["quests"] = quests, ["event_quests"] = new JsonArray() });
+        // The EventQuest rows running now, each with the progress of the quests it holds.
+        var events = new JsonArray();
+        foreach (var e in RunningEvents(call.Now))
+        {
+            var held = new JsonArray();
+            var tries = 0;
+            var max = 0;
+            foreach (var id in GameMaster.EventQuestIds(e))
+            {
+                if (GameMaster.Quest(id) is { } quest)
+                {
+                    var progress = ProgressObject(section, quest);
+                    tries = Math.Max(tries, GameMaster.Int((JsonObject)progress["challenge"]!, "num"));
+                    max = Math.Max(max, GameMaster.Int(quest, "challenge_max"));
+                    held.Add(progress);
+                }
+            }
+
+            events.Add(new JsonObject { ["master_id"] = GameMaster.Int(e, "id"), ["challenge_num"] = tries, ["challenge_max"] = max, ["quests"] = held });
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["quests"] = quests, ["event_quests"] = events });
     }
 
     /// <summary>The areas holding an open quest: {map id: {area id: {"id", "map_master_id", "idx"}}}.</summary>
@@ -243,7 +280,7 @@ public sealed class QuestArea : IGameApiArea
         }
 
         section = call.Player.Section(Section);
-        if (GameMaster.Quest(call.BodyInteger(key) ?? 0) is not { } row || !IsOpen(section, row))
+        if (GameMaster.Quest(call.BodyInteger(key) ?? 0) is not { } row || !IsOpen(section, row, call.Now))
         {
             error = GameApiReply.Error(InvalidCode, "no such quest is open");
             return false;

@@ -151,7 +151,14 @@ public sealed class UserArea : IGameApiArea
         return GameApiReply.Ok();
     }
 
-    /// <summary>Counts one login day per UTC day; no login-bonus schedule runs, so the list is empty.</summary>
+    /// <summary>
+    /// Counts one login day per UTC day and lists the TOTAL login-bonus calendars running now: the days
+    /// counted (the login days, at most the schedule's length) and each day's reward, received up to
+    /// the days counted. The calendar is shown only; its rewards are not granted here.
+    /// </summary>
+    /// <summary>The login-bonus type of a calendar counting every login day.</summary>
+    private const int TotalLoginBonus = 4;
+
     private static GameApiReply LoginDay(GameApiCall call)
     {
         if (call.Player == null)
@@ -167,7 +174,35 @@ public sealed class UserArea : IGameApiArea
             section["login_days"] = Long(section, "login_days") + 1;
         }
 
-        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = new JsonArray(), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
+        var calendars = new JsonArray();
+        foreach (var schedule in GameMaster.LoginBonusSchedules.Where(s => GameMaster.Int(s, "type") == TotalLoginBonus && GameMaster.IsRunning(s, call.Now)))
+        {
+            var id = GameMaster.Int(schedule, "id");
+            var days = (int)Math.Min(Long(section, "login_days"), GameMaster.Int(schedule, "days_max"));
+            var list = new JsonArray();
+            foreach (var row in GameMaster.LoginBonuses.Where(b => GameMaster.Int(b, "schedule_master_id") == id))
+            {
+                var n = GameMaster.Int(row, "day");
+                list.Add(new JsonObject
+                {
+                    ["day"] = n,
+                    ["received"] = n <= days,
+                    ["reward"] = new JsonObject { ["type"] = GameMaster.Int(row, "reward_type"), ["id"] = GameMaster.Int(row, "reward_id"), ["num"] = GameMaster.Int(row, "reward_num") },
+                });
+            }
+
+            calendars.Add(new JsonObject
+            {
+                ["login_bonus_schedule_master_id"] = id,
+                ["login_bonus_type"] = TotalLoginBonus,
+                ["days"] = days,
+                ["start_date"] = 0,
+                ["end_date"] = 0,
+                ["login_bonuses"] = list,
+            });
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = calendars, ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
     }
 
     /// <summary>The record of the player the body's "uid" names (the caller's own for 0 or less).</summary>

@@ -19,7 +19,7 @@ public sealed class CloseUpTests : FighterTest
         Stage.area_bottom = -100f;
         Stage.area_top = 100f;
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
-        GMQuestManager.Instance.SelectedQuestMasterId = 99900; // one fighter per team
+        GMQuestManager.Instance.SetSelectedQuest(99900); // one fighter per team
         var o = new SceneObject(mainCamera.ObjectName);
         o.AddComponent<Camera>().Aspect = 16f / 9f;
         _cam = o.AddComponent<mainCamera>();
@@ -28,7 +28,7 @@ public sealed class CloseUpTests : FighterTest
 
     public override void Dispose()
     {
-        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SetSelectedQuest(0);
         base.Dispose();
     }
 

@@ -106,7 +106,7 @@ public sealed class EnemyBaseTests : EnemyTestBase
     {
         StartQuest();
         var e = Soldier();
-        e.master_data = new GMEnemyData { _master = new GmParam.Enemy { id = 101, state_abnormal_type = ailment, state_abnormal_probability = 1000 }, level = 1 };
+        e.master_data = new GMEnemyData(new GmParam.Enemy { id = 101, state_abnormal_type = ailment, state_abnormal_probability = 1000 }, 1);
         var d = AddFighter(0, 0);
         Battle.Step();
         d.common.status.state_super_regist[3] = 100;
@@ -354,18 +354,14 @@ public sealed class EnemyBaseTests : EnemyTestBase
     [InlineData("1,2,3,40", 30, 0)]
     public void The_weight_table_follows_the_first_level_threshold_at_or_above_the_level(string levels, int level, int table)
     {
-        var data = new GMEnemyData
-        {
-            _master = new GmParam.Enemy
+        var data = new GMEnemyData(new GmParam.Enemy
             {
                 level_max = 99,
                 attack_prob_levels = levels,
                 attack_prob_table_1 = "1",
                 attack_prob_table_2 = "2",
                 attack_prob_table_3 = "3",
-            },
-            level = level,
-        };
+            }, level);
         Assert.Equal(table == 0 ? [] : [[table]], data.attack_prob());
     }
 
@@ -375,7 +371,7 @@ public sealed class EnemyBaseTests : EnemyTestBase
     [InlineData(0, 5, 10)]
     public void A_scaled_value_climbs_from_init_toward_max_over_the_rows_levels(int levelMax, int level, int coins)
     {
-        var data = new GMEnemyData { _master = new GmParam.Enemy { level_max = levelMax, coin_init = 10, coin_max = 50, blast_coin_rate = 0.5f }, level = level };
+        var data = new GMEnemyData(new GmParam.Enemy { level_max = levelMax, coin_init = 10, coin_max = 50, blast_coin_rate = 0.5f }, level);
         Assert.Equal(coins, data.coin);
         data.setCoin(out var rest, out var blast);
         Assert.Equal((coins - (coins / 2), coins / 2), (rest, blast));

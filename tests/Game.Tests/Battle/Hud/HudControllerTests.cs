@@ -139,7 +139,7 @@ public sealed class HudControllerTests : HudTestBase
         UseContentParty();
         var record = BattleRecords.Load(BattleRecords.SingleQuest1);
         record.IsSemiAutoAction = semiAuto;
-        GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex, cleared_count = cleared });
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = record.SelectQuestIndex }) { cleared_count = cleared });
         try
         {
             Start(record);
@@ -151,7 +151,7 @@ public sealed class HudControllerTests : HudTestBase
         finally
         {
             // The quest manager outlives the test: quest 1 goes back to a record that was never cleared.
-            GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex });
+            GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = record.SelectQuestIndex }));
         }
     }
 
@@ -160,7 +160,7 @@ public sealed class HudControllerTests : HudTestBase
     {
         UseContentParty();
         var record = BattleRecords.Load(BattleRecords.SingleQuest1);
-        GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex, quest_type = 4 });
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = record.SelectQuestIndex, quest_type = 4 }));
         string? before = null;
         try
         {
@@ -182,7 +182,7 @@ public sealed class HudControllerTests : HudTestBase
         finally
         {
             GMQuestManager.Instance.GetQuestMasterFromId(record.SelectQuestIndex).free_param = before ?? "";
-            GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = record.SelectQuestIndex });
+            GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = record.SelectQuestIndex }));
         }
     }
 

@@ -83,7 +83,7 @@ public sealed class GreetingAndCreationTests : PartyTestBase
         try
         {
             row.free_param = freeParam;
-            Scene.q_data = new GMQuestData { quest_type = 4 };
+            Scene.q_data = new GMQuestData(new GmParam.Quest { quest_type = 4 });
             using var logs = new LogCapture();
             Assert.True(Scene.createPlayer(0) >= 0);
             var made = Scene.getUnit(0, -1)!.unit_data!;

@@ -13,10 +13,10 @@ public sealed class FinishTests : BattleTestBase
     {
         Start(BattleRecords.SingleQuest1);
         Scene.AnswerOffline = true;
-        QuestResultRewards.Instance.Quest = new System.Text.Json.Nodes.JsonObject
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new System.Text.Json.Nodes.JsonObject
         {
             ["coin_free"] = new System.Text.Json.Nodes.JsonObject { ["add"] = 12345 },
-        };
+        }));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class FinishTests : BattleTestBase
     public void A_tutorial_quest_goes_on_at_once_when_its_step_is_saved_else_when_the_tutorial_calls_back(int quest, int progress, string next)
     {
         StartQuest();
-        GMQuestManager.Instance.SelectedQuestMasterId = quest;
+        GMQuestManager.Instance.SetSelectedQuest(quest);
         var tutorials = GmTutorialRepository.Instance;
         tutorials.ClearProgressData();
         Scene.clear(0);
@@ -124,7 +124,7 @@ public sealed class FinishTests : BattleTestBase
         Assert.Equal(next, Scene.Exits.Items[^1]);
         Assert.Equal(before + 1, Scene.Exits.Items.Count);
         tutorials.ClearProgressData();
-        GMQuestManager.Instance.SelectedQuestMasterId = 0;
+        GMQuestManager.Instance.SetSelectedQuest(0);
     }
 
     [Fact]

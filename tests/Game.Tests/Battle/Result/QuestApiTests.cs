@@ -54,15 +54,15 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.Equal(0, Finished.Last().Code);
         // The grants of quest 1's rows: its coins, rank and unit experience, and the first-clear row.
         var row = GameMaster.Quest(1)!;
-        Assert.Equal(GameMaster.Int(row, "coin"), QuestResultRewards.Instance.Coin);
-        Assert.Equal(GameMaster.Int(row, "rank_exp"), QuestResultRewards.Instance.RankExp);
-        Assert.Equal([.. Enumerable.Repeat(GameMaster.Int(row, "exp"), 3)], QuestResultRewards.Instance.UnitExp);
-        Assert.NotNull(QuestResultRewards.Instance.FirstClear);
+        Assert.Equal(GameMaster.Int(row, "coin"), ResultRewards.Coin);
+        Assert.Equal(GameMaster.Int(row, "rank_exp"), ResultRewards.RankExp);
+        Assert.Equal([.. Enumerable.Repeat(GameMaster.Int(row, "exp"), 3)], ResultRewards.UnitExp);
+        Assert.NotNull(ResultRewards.FirstClear);
 
         StartQuest(1);
         quest.ConnEnd(Net, false);
         AwaitEnd(2);
-        Assert.Null(QuestResultRewards.Instance.FirstClear); // only the first clear has a first-clear reward
+        Assert.Null(ResultRewards.FirstClear); // only the first clear has a first-clear reward
     }
 
     [Fact]

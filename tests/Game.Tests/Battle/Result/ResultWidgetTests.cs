@@ -78,10 +78,9 @@ public sealed class ResultWidgetTests
     [MemberData(nameof(Missions))]
     public void Mission_stars_fall_one_after_another_after_the_delay(bool[] now, bool[] before, float runTime, int[] falling)
     {
-        GMQuestManager.Instance.SelectedQuestMasterId = 77001;
-        GMQuestManager.Instance.SetQuestData(new GMQuestData
+        GMQuestManager.Instance.SetSelectedQuest(77001);
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77001 })
         {
-            quest_master_id = 77001,
             mission_clear_list = [.. now.Select(c => new GMQuestMissionData { complete = c })],
             mission_b_clear_list = [.. before.Select(c => new GMQuestMissionData { complete = c })],
         });

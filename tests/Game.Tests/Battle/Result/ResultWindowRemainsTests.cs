@@ -13,12 +13,12 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     {
         GMTutorialManager.ResetForTests();
         Start(BattleRecords.SingleQuest1);
-        QuestResultRewards.Instance.Clear();
-        QuestResultRewards.Instance.Quest = new JsonObject
+        GMRewardManager.Instance.ClearRewardData();
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new JsonObject
         {
             ["coin_free"] = new JsonObject { ["add"] = 100 },
             ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 50 } },
-        };
+        }));
         before?.Invoke();
         Scene.SetResultWindow();
         return Scene.result_window!;
@@ -29,7 +29,8 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
 
     public override void Dispose()
     {
-        QuestResultRewards.Instance.Clear();
+        GMRewardManager.Instance.ClearRewardData();
+        GMQuestManager.Instance.DetailQuestMasterId = 0;
         GMTutorialManager.ResetForTests();
         base.Dispose();
     }
@@ -39,7 +40,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     [Fact]
     public void The_first_clear_reward_flies_in_after_a_second_and_the_window_waits_for_it()
     {
-        var w = OpenWindow(() => QuestResultRewards.Instance.FirstClear = Stone(3));
+        var w = OpenWindow(() => GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(Stone(3))));
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_WAIT);
         var effect = w.FirstRewardEffect!;
         Assert.Equal(1.0f, effect.ApperTime);
@@ -60,10 +61,10 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     {
         var w = OpenWindow(() =>
         {
-            GMQuestManager.Instance.SelectedQuestMasterId = 77003;
-            QuestResultRewards.Instance.FirstClear = Stone(1);
-            QuestResultRewards.Instance.Missions.Add(Stone(2));
-            GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = 77003, mission_clear_list = [new() { complete = true }] });
+            GMQuestManager.Instance.SetSelectedQuest(77003);
+            GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(Stone(1)));
+            GMRewardManager.Instance.AddQuestMissionRewardData(new GMRewardData(Stone(2)));
+            GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77003, mission_1_reward_num = 1 }) { mission_clear_list = [new() { complete = true }] });
         });
         StepUntil(w, ResultWindow.TransState.FIRST_REWARD_WAIT);
         w.OnClickInnerButton();
@@ -81,7 +82,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         var unit = new JsonObject { ["unit"] = new JsonArray(new JsonObject { ["master_id"] = 1, ["add"] = 1, ["is_new"] = true }) };
         var w = OpenWindow(() =>
         {
-            QuestResultRewards.Instance.FirstClear = unit;
+            GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(unit));
             GMSceneManager.DropInstance();
             Host.Scenes.Registry.Register(nameof(GMAdditiveSceneID.add_scene_newitems_show), _ => { });
         });
@@ -104,20 +105,21 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
     [Fact]
     public void The_mission_detail_lists_each_condition_and_stars_the_missions_complete()
     {
-        var texts = HudSeams.MissionText;
-        HudSeams.MissionText = (_, n) => "mission " + n;
-        try
+        // Three missions of known kinds: the detail shows each one's condition text.
+        var quest = new GmParam.Quest { id = 77004, mission_1_type = 1, mission_2_type = 2, mission_3_type = 22, mission_3_param_1 = 500 };
+        var texts = GMQuestTextManager.Instance;
+        string[] expected = [texts.Get("MISSION_CONDITION_ENEMY"), texts.Get("MISSION_CONDITION_NONE_DEATH"), texts.Get("MISSION_CONDITION_SCORE").Replace("XXX", "500", StringComparison.Ordinal)];
         {
             var w = OpenWindow(() =>
             {
-                GMQuestManager.Instance.SelectedQuestMasterId = 77004;
-                GMQuestManager.Instance.SetQuestData(new GMQuestData
+                GMQuestManager.Instance.SetSelectedQuest(77004);
+                GMQuestManager.Instance.DetailQuestMasterId = 77004; // the quest detail shows the quest it starts
+                GMQuestManager.Instance.PutQuestData(new GMQuestData(quest)
                 {
-                    quest_master_id = 77004,
                     mission_clear_list = [new() { complete = true }, new() { complete = false }, new() { complete = true }],
                 });
             });
-            Assert.Equal(["mission 1", "mission 2", "mission 3"], w.MissionDetailTextList.Select(t => t.Value));
+            Assert.Equal(expected, w.MissionDetailTextList.Select(t => t.Value));
             Assert.Equal([true, false, true], w.MissionDetailStarList.Select(s => s.ActiveSelf));
             Assert.False(w.MissionDetailWindow!.ActiveSelf);
             StepUntil(w, ResultWindow.TransState.END);
@@ -125,10 +127,6 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             Assert.True(w.MissionDetailButton!.Object.ActiveSelf);
             w.MissionDetailButton.OnClick.Invoke();
             Assert.True(w.MissionDetailWindow.ActiveSelf);
-        }
-        finally
-        {
-            HudSeams.MissionText = texts;
         }
     }
 
@@ -155,7 +153,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
                 items.Add(new JsonObject { ["master_id"] = 10001 + i, ["add"] = 1 });
             }
 
-            QuestResultRewards.Instance.Complete = new JsonObject { ["item"] = items };
+            GMRewardManager.Instance.SetQuestCompleteRewardData(new GMRewardData(new JsonObject { ["item"] = items }));
         });
         w.OnClickInnerButton();
         StepUntil(w, ResultWindow.TransState.ITEM_WAIT);
@@ -232,7 +230,7 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         StepUntil(w, ResultWindow.TransState.COUNT_UP_WAIT);
         GMTutorialManager.Instance.PlayTutorial = true;
         GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [5];
-        GMQuestManager.Instance.SelectedQuestMasterId = 9;
+        GMQuestManager.Instance.SetSelectedQuest(9);
         var exits = Scene.Exits.Items.Count;
         w.pushHome()();
         Assert.True(w.IsSkip);

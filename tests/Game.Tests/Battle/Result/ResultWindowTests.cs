@@ -7,18 +7,31 @@ namespace Game.Tests.Battle.Result;
 /// <summary>The quest result window from its content template: the steps, the tap skip and the home button.</summary>
 public sealed class ResultWindowTests : BattleTestBase
 {
+    /// <summary>Empties the quest stores of the reward manager (the overflow record stays).</summary>
+    private static void ClearQuestStores()
+    {
+        var m = GMRewardManager.Instance;
+        m.ClearQuestRewardData();
+        m.ClearQuestFirstRewardData();
+        m.ClearQuestMissionRewardData();
+        m.ClearQuestTreasureRewardData();
+        m.ClearQuestCompleteRewardData();
+        m.ClearQuestCoinRewardData();
+        m.ClearInstantMissionRewardData();
+    }
+
     private ResultWindow OpenWindow()
     {
         Start(BattleRecords.SingleQuest1);
-        QuestResultRewards.Instance.Clear();
-        QuestResultRewards.Instance.Quest = new JsonObject
+        ClearQuestStores();
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new JsonObject
         {
             ["coin_free"] = new JsonObject { ["add"] = 12345 },
             ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 50 } },
-        };
-        QuestResultRewards.Instance.Complete = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12345 } };
-        QuestResultRewards.Instance.CompleteCoins = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12300 } };
-        QuestResultRewards.Instance.InstantMission = new JsonObject { ["coin"] = new JsonObject { ["add"] = 40 }, ["bonus_coin"] = new JsonObject { ["add"] = 5 } };
+        }));
+        GMRewardManager.Instance.SetQuestCompleteRewardData(new GMRewardData(new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12345 } }));
+        GMRewardManager.Instance.SetQuestCoinRewardData(new GMRewardData(new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 12300 } }));
+        GMRewardManager.Instance.SetInstantMissionRewardData(new GMRewardData(new JsonObject { ["coin"] = new JsonObject { ["add"] = 40 }, ["bonus_coin"] = new JsonObject { ["add"] = 5 } }));
         Scene.SetResultWindow();
         var window = Scene.result_window;
         Assert.NotNull(window);
@@ -67,17 +80,18 @@ public sealed class ResultWindowTests : BattleTestBase
     [Fact]
     public void Missions_completed_in_this_battle_with_a_reward_play_their_effect_at_their_place()
     {
-        GMQuestManager.Instance.SelectedQuestMasterId = 77002;
+        GMQuestManager.Instance.SetSelectedQuest(77002);
         var w = OpenWindow();
-        GMQuestManager.Instance.SelectedQuestMasterId = 77002;
-        GMQuestManager.Instance.SetQuestData(new GMQuestData
+        GMQuestManager.Instance.SetSelectedQuest(77002);
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77002, mission_1_reward_num = 1, mission_2_reward_num = 1, mission_3_reward_num = 1 })
         {
-            quest_master_id = 77002,
             mission_clear_list = [new() { complete = true }, new() { complete = true }, new() { complete = true }],
             mission_b_clear_list = [new() { complete = false }, new() { complete = true }, new() { complete = false }],
         });
-        QuestResultRewards.Instance.Missions.Clear();
-        QuestResultRewards.Instance.Missions.AddRange([Coin(), null, Coin()]); // mission 2 was complete before the battle
+        GMRewardManager.Instance.ClearQuestMissionRewardData();
+        // Mission 2 was complete before the battle: the reply carries rewards for missions 1 and 3.
+        GMRewardManager.Instance.AddQuestMissionRewardData(new GMRewardData(Coin()));
+        GMRewardManager.Instance.AddQuestMissionRewardData(new GMRewardData(Coin()));
         StepUntil(w, ResultWindow.TransState.MISSION_REWARD_WAIT);
         Assert.Equal([-200f, 200f], w.MissionRewardEffects.Select(e => e.Transform.LocalPosition.X));
         Assert.All(w.MissionRewardEffects, e => Assert.Equal(200f, e.Transform.LocalPosition.Y));
@@ -89,7 +103,7 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.Equal(ResultWindow.TransState.MISSION_REWARD_WAIT, w.trans_state);
         StepUntil(w, ResultWindow.TransState.END);
         Assert.True(w.MissionRewardEffects[0].IsEnded);
-        QuestResultRewards.Instance.Missions.Clear();
+        GMRewardManager.Instance.ClearQuestMissionRewardData();
     }
 
     [Fact]
@@ -103,7 +117,7 @@ public sealed class ResultWindowTests : BattleTestBase
             ["exp"] = new JsonObject { ["from"] = 10, ["to"] = 10 + add, ["add"] = add },
             ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = to },
         };
-        QuestResultRewards.Instance.Quest = new JsonObject
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new JsonObject
         {
             ["coin_free"] = new JsonObject { ["add"] = 100 },
             ["rank_exp"] = new JsonObject
@@ -113,7 +127,7 @@ public sealed class ResultWindowTests : BattleTestBase
                 ["stamina_max"] = new JsonObject { ["from"] = 50, ["to"] = 52 },
             },
             ["unit_exp"] = new JsonArray(Exp("harness-1", 3, 290), Exp("harness-2", 1, 0), Exp("harness-3", 2, 290)),
-        };
+        }));
         GMUnitManager.Instance.GetUnitDataWithID("harness-1")!.level = 3;
         Scene.SetResultWindow();
         var w = Scene.result_window!;
@@ -173,32 +187,31 @@ public sealed class ResultWindowTests : BattleTestBase
     public void The_first_clear_reward_lands_in_its_slot_and_the_clear_reward_and_treasures_in_the_list()
     {
         var w = OpenWindow();
-        QuestResultRewards.Instance.FirstClear = new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) };
+        GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) }));
         StepUntil(w, ResultWindow.TransState.END);
         var items = w.received_item_list!;
         Assert.Equal(["COIN 12345 clear", "ENERGY_STONE 3 first"], items.Made.Select(m => $"{m.Kind} {m.Count} {m.Tag}"));
         Assert.True(items.FirstRewardIconObject!.ActiveSelf);
         Assert.Single(items.FirstRewardIconObject.Transform.Children);
         Assert.Single(items.created_icons); // the clear reward was revealed in the main list
-        QuestResultRewards.Instance.Clear();
+        GMRewardManager.Instance.ClearRewardData();
     }
 
     [Fact]
     public void Coins_are_the_clear_coins_and_the_instant_missions_and_each_treasure_adds_its_box_icons()
     {
         Start(BattleRecords.SingleQuest1);
-        var rewards = QuestResultRewards.Instance;
-        rewards.Clear();
-        rewards.Quest = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 999 } }; // applied, but not what the window counts
-        rewards.CompleteCoins = new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300 } };
-        rewards.InstantMission = new JsonObject { ["coin"] = new JsonObject { ["add"] = 20 }, ["bonus_coin"] = new JsonObject { ["add"] = 7 } };
-        rewards.Treasures.Add(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 2 }) });
-        rewards.Treasures.Add(new JsonObject { ["gacha_point"] = new JsonObject { ["add"] = 4 } });
+        GMRewardManager.Instance.ClearRewardData();
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 999 } })); // applied, but not what the window counts
+        GMRewardManager.Instance.SetQuestCoinRewardData(new GMRewardData(new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300 } }));
+        GMRewardManager.Instance.SetInstantMissionRewardData(new GMRewardData(new JsonObject { ["coin"] = new JsonObject { ["add"] = 20 }, ["bonus_coin"] = new JsonObject { ["add"] = 7 } }));
+        GMRewardManager.Instance.AddQuestTreasureRewardData(new GMRewardData(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 2 }) }));
+        GMRewardManager.Instance.AddQuestTreasureRewardData(new GMRewardData(new JsonObject { ["gacha_point"] = new JsonObject { ["add"] = 4 } }));
         Scene.SetResultWindow();
         var w = Scene.result_window!;
         Assert.Equal(327, w.coin_progress!.add_coin);
         Assert.Equal(["ENERGY_STONE 2 box", "GACHA_PT 4 box"], w.received_item_list!.Made.Select(m => $"{m.Kind} {m.Count} {m.Tag}"));
-        QuestResultRewards.Instance.Clear();
+        GMRewardManager.Instance.ClearRewardData();
     }
 
     [Fact]

@@ -84,6 +84,6 @@ public sealed class SceneToHomeTests : BattleTestBase
     private static void PlayQuest(int quest, int cleared)
     {
         GMQuestManager.Instance.SetPlayingQuest(quest, "h");
-        GMQuestManager.Instance.SetQuestData(new GMQuestData { quest_master_id = quest, cleared_count = cleared });
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = quest }) { cleared_count = cleared });
     }
 }

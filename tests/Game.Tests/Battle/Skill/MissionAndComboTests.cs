@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Battle;
+using Game.Data;
+using static Game.Data.GMQuestData;
 
 namespace Game.Tests.Battle.Skill;
 
@@ -8,8 +10,7 @@ public sealed class MissionAndComboTests : SkillTestBase
 {
     private GMQuestData Quest(MissionConditionType type, int p1 = 0, int p2 = 0)
     {
-        var q = new GMQuestData();
-        q.missions.Add(new GMQuestMission { type = type, param1 = p1, param2 = p2 });
+        var q = new GMQuestData(new GmParam.Quest { mission_1_type = (int)type, mission_1_param_1 = p1, mission_1_param_2 = p2 });
         q.mission_clear_list.Add(new GMQuestMissionData { idx = 1 });
         Scene.q_data = q;
         return q;

@@ -32,7 +32,7 @@ public sealed class ScreenEffectTests : UiTestBase
     [InlineData(false, false, false, "kept")]
     public void The_difficulty_banner_names_the_first_cleared_flag(bool normal, bool hard, bool expert, string shown)
     {
-        (GmEffectQuestSeam._is_cleared_normal, GmEffectQuestSeam._is_cleared_hard, GmEffectQuestSeam._is_cleared_expert) = (normal, hard, expert);
+        (Game.Data.GMQuestManager.Instance._is_cleared_normal, Game.Data.GMQuestManager.Instance._is_cleared_hard, Game.Data.GMQuestManager.Instance._is_cleared_expert) = (normal, hard, expert);
         try
         {
             var go = new SceneObject("banner");
@@ -45,7 +45,7 @@ public sealed class ScreenEffectTests : UiTestBase
         }
         finally
         {
-            (GmEffectQuestSeam._is_cleared_normal, GmEffectQuestSeam._is_cleared_hard, GmEffectQuestSeam._is_cleared_expert) = (false, false, false);
+            (Game.Data.GMQuestManager.Instance._is_cleared_normal, Game.Data.GMQuestManager.Instance._is_cleared_hard, Game.Data.GMQuestManager.Instance._is_cleared_expert) = (false, false, false);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class ScreenEffectTests : UiTestBase
     [Fact]
     public void The_content_banners_end_by_their_animation_and_the_ball_flies_from_its_template()
     {
-        GmEffectQuestSeam._is_cleared_hard = true;
+        Game.Data.GMQuestManager.Instance._is_cleared_hard = true;
         try
         {
             var ends = 0;
@@ -101,7 +101,7 @@ public sealed class ScreenEffectTests : UiTestBase
         }
         finally
         {
-            GmEffectQuestSeam._is_cleared_hard = false;
+            Game.Data.GMQuestManager.Instance._is_cleared_hard = false;
         }
 
         foreach (var (diff, open) in new[] { (Game.Data.GmGameRepository.Difficulty.NORMAL, false), (Game.Data.GmGameRepository.Difficulty.HARD, false), (Game.Data.GmGameRepository.Difficulty.EXPERT, false), (Game.Data.GmGameRepository.Difficulty.NORMAL, true) })
@@ -123,9 +123,17 @@ public sealed class ScreenEffectTests : UiTestBase
     [InlineData(false, "Cave")]
     public void The_area_banner_names_the_opened_or_the_played_area(bool open, string shown)
     {
-        var (areaOf, playing) = (GmEffectQuestSeam.AreaNameOfQuest, GmEffectQuestSeam.PlayingAreaName);
-        GmEffectQuestSeam.AreaNameOfQuest = id => id == Game.Data.GmGameRepository.Instance.GameInfo.last_open_quest ? "Forest" : "?";
-        GmEffectQuestSeam.PlayingAreaName = () => "Cave";
+        // The opened quest lies in area 2, the played one in area 3; each area has a stage of its own id.
+        UseMasterTables(
+            ("Area.json", """[{"id": 2, "name": "Forest", "map_master_id": 1, "idx": 2, "type": 1}, {"id": 3, "name": "Cave", "map_master_id": 1, "idx": 3, "type": 1}]"""),
+            ("Quest.json", """[{"id": 21, "stage_master_id": 2}, {"id": 31, "stage_master_id": 3}]"""));
+        var quests = Game.Data.GMQuestManager.Instance;
+        var (playing, hash, now) = (quests.PlayerQuestMasterID, quests.PlayerQuestHash, quests.IsQuestNow);
+        quests.EraseClearedAreaDataList();
+        quests.SetupAreaList(System.Text.Json.Nodes.JsonNode.Parse("""{"id": 2, "map_master_id": 1, "idx": 2}"""));
+        quests.SetupAreaList(System.Text.Json.Nodes.JsonNode.Parse("""{"id": 3, "map_master_id": 1, "idx": 3}"""));
+        Game.Data.GmGameRepository.Instance.GameInfo.last_open_quest = 21;
+        quests.SetPlayingQuest(31, "");
         try
         {
             var go = new SceneObject("banner");
@@ -140,7 +148,9 @@ public sealed class ScreenEffectTests : UiTestBase
         }
         finally
         {
-            (GmEffectQuestSeam.AreaNameOfQuest, GmEffectQuestSeam.PlayingAreaName) = (areaOf, playing);
+            quests.EraseClearedAreaDataList();
+            quests.SetPlayingQuest(playing, hash);
+            quests.IsQuestNow = now;
         }
     }
 }

@@ -79,9 +79,9 @@ public class GmIoLoadingScene : GmLoadingScene
         AddToLocalList(local, quest.motif_1);
         AddToLocalList(local, quest.motif_2);
         AddToLocalList(local, quest.motif_3);
-        if (quests.GetFunctionLockFromKey("BATTLE").unlock_con_param_1 == questId)
+        if (GMUserRelateManager.Instance.GetFunctionLockMasterFromLockKey(GMUserRelateManager.FunctionLockKey.BATTLE).unlock_con_param_1 == questId)
         {
-            foreach (var stage in quests.GetVsStageMasterList())
+            foreach (var stage in GmParam.Manager.Instance.ReadMaster<GmParam.VsStage>("VsStage"))
             {
                 AddToLocalList(local, stage.motif_1);
                 AddToLocalList(local, stage.motif_2);

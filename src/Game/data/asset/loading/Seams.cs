@@ -26,15 +26,6 @@ namespace Game.Data
         public void Stop() => IsPlaying = false;
     }
 
-    /// <summary>STAND-IN (quest, reward and social data): the event manager, as far as the loading reads it.</summary>
-    public sealed partial class GMEventManager
-    {
-        public static GMEventManager Instance { get; } = new();
-
-        /// <summary>Which opening demo plays next (1 or 2).</summary>
-        public int demo_no { get; set; }
-    }
-
     /// <summary>One HTTP GET as the loading screens watch it, once per frame.</summary>
     public interface IFileFetch : IDisposable
     {
@@ -125,43 +116,6 @@ namespace Game.Data
             public string Text => _request.Text;
 
             public void Dispose() => _request.Dispose();
-        }
-    }
-}
-
-namespace Game.Data
-{
-    /// <summary>
-    /// STAND-IN (quest, reward and social data): the quest manager as the battle loading asks it —
-    /// the selected quest, the quest rows, the versus stages and the function locks.
-    /// </summary>
-    public sealed partial class GMQuestManager : GMMasterManager<GMQuestManager>
-    {
-        private List<Quest> _quests = [];
-        private List<VsStage> _vs_stages = [];
-        private List<FunctionLock> _locks = [];
-
-        private GMQuestManager()
-        {
-        }
-
-        /// <summary>The master id of the quest the player chose.</summary>
-        public int SelectedQuestMasterId { get; set; }
-
-        public Quest GetQuestMasterFromId(int id) => FindRow(_quests, q => q.id == id);
-
-        /// <summary>The versus stage rows in table order.</summary>
-        public List<VsStage> GetVsStageMasterList() => _vs_stages;
-
-        /// <summary>The function-lock row of a function key ("BATTLE" is the versus function).</summary>
-        public FunctionLock GetFunctionLockFromKey(string key) => FindRow(_locks, l => l.function_key == key);
-
-        protected override void Reload()
-        {
-            var reader = Manager.Instance;
-            _quests = reader.ReadMaster<Quest>("Quest");
-            _vs_stages = reader.ReadMaster<VsStage>("VsStage");
-            _locks = reader.ReadMaster<FunctionLock>("FunctionLock");
         }
     }
 }

@@ -1,18 +1,102 @@
-// Stand-ins for what the enemies read of areas that do not exist yet, each marked with its owner;
-// the owner's issue replaces it and keeps the names.
 using System.Globalization;
+
+#pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names
 
 namespace Game.Data
 {
     /// <summary>
-    /// STAND-IN (quest, reward and social data): one enemy master row read at a level. A scaled value
-    /// is init + (level − 1) × (max − init) ÷ level_max in floating point, truncated toward zero for
-    /// integers. A row without a maximum level (level_max 0 or less) reads its init values.
+    /// One enemy at one level: a copy of its master row, every level-grown stat worked out on read.
+    /// A scaled value is init + (level − 1) × (max − init) ÷ level_max in single precision (so one step
+    /// short of max at the top level), cut toward zero for integers. A row without a maximum level
+    /// (level_max 0 or less) reads its init values rather than dividing by zero.
     /// </summary>
-    public partial class GMEnemyData
+    public class GMEnemyData
     {
-        private float Scale(float init, float max) =>
-            _master.level_max > 0 ? init + ((level - 1) * (max - init) / _master.level_max) : init;
+        /// <summary>The copied master row.</summary>
+        public GmParam.Enemy _master;
+
+        /// <summary>The enemy of that master id (the all-zero row when there is none), its level at most the row's maximum.</summary>
+        public GMEnemyData(int master_id, int lv)
+            : this(GMQuestManager.Instance.GetEnemyMasterFromId(master_id), lv)
+        {
+        }
+
+        /// <summary>An enemy of a row the caller holds (a copy is kept), its level at most the row's maximum when it has one.</summary>
+        public GMEnemyData(GmParam.Enemy master, int lv)
+        {
+            ArgumentNullException.ThrowIfNull(master);
+            _master = RowCopy.Of(master);
+            level = _master.level_max > 0 ? Math.Min(lv, _master.level_max) : lv;
+        }
+
+        public int level { get; private set; }
+
+        public int id => _master.id;
+
+        public string name => _master.name;
+
+        public string info => _master.info;
+
+        public int model_id => _master.mid;
+
+        public int collection_id => _master.collection_id;
+
+        public int level_max => _master.level_max;
+
+        public float dash_boost_value => _master.dash_boost_value;
+
+        public float lift_rate => _master.lift_rate;
+
+        public float move_wait => _master.move_wait;
+
+        public bool is_instant_death => _master.is_instant_death;
+
+        public int ringout_tor => ScaleInt(_master.ringout_tor_init, _master.ringout_tor_max);
+
+        public int ringout_power => ScaleInt(_master.ringout_atk_init, _master.ringout_atk_max);
+
+        public int ringout_def => ScaleInt(_master.ringout_def_init, _master.ringout_def_max);
+
+        public bool isExistMaster() => _master.id != 0;
+
+        /// <summary>The interpolation of an integer stat: init at level 1, a step of (max − init) ÷ lv_max per level, cut toward zero.</summary>
+        public static int getValueOfLevel(int init, int max, int lv, int lv_max) => (int)getValueOfLevel((float)init, max, lv, lv_max);
+
+        public static float getValueOfLevel(float init, float max, int lv, int lv_max) =>
+            lv_max > 0 ? init + ((lv - 1) * ((max - init) / lv_max)) : init;
+
+        /// <summary>Two value lists scaled element by element; empty unless both have the same, non-zero, length.</summary>
+        public static List<int> getValueOfLevelList(string? init_str, string? max_str, int lv, int lv_max)
+        {
+            var init = getStringToValueList(init_str);
+            var max = getStringToValueList(max_str);
+            var list = new List<int>(init.Count);
+            if (init.Count == 0 || init.Count != max.Count)
+            {
+                return list;
+            }
+
+            for (var i = 0; i < init.Count; i++)
+            {
+                list.Add(getValueOfLevel(init[i], max[i], lv, lv_max));
+            }
+
+            return list;
+        }
+
+        /// <summary>A value list: integers separated by commas (a decimal is cut toward zero, anything else reads 0).</summary>
+        public static List<int> getStringToValueList(string? text) => IntList(text);
+
+        // A type past the end of a table (a row whose tables are shorter or missing) reads 0.
+        public int attr_tor(int type) => At(getValueOfLevelList(_master.attr_tor_table_init, _master.attr_tor_table_max, level, _master.level_max), type);
+
+        public int state_atk(int type) => At(getValueOfLevelList(_master.state_atk_table_init, _master.state_atk_table_max, level, _master.level_max), type);
+
+        public int state_tor(int type) => At(state_tor(), type);
+
+        private static int At(List<int> list, int index) => index >= 0 && index < list.Count ? list[index] : 0;
+
+        private float Scale(float init, float max) => getValueOfLevel(init, max, level, _master.level_max);
 
         private int ScaleInt(int init, int max) => (int)Scale(init, max);
 
@@ -90,27 +174,11 @@ namespace Game.Data
 
         public float free_work5 => _master.free_work5;
 
-        /// <summary>The scaled attribute-attack entry of an element (0 past the end of the lists).</summary>
-        public float attr_atk(int attribute)
-        {
-            var init = IntList(_master.attr_atk_table_init);
-            var max = IntList(_master.attr_atk_table_max);
-            return attribute >= 0 && attribute < init.Count ? Scale(init[attribute], attribute < max.Count ? max[attribute] : init[attribute]) : 0f;
-        }
+        /// <summary>The scaled attribute-attack entry of an element.</summary>
+        public int attr_atk(int type) => At(getValueOfLevelList(_master.attr_atk_table_init, _master.attr_atk_table_max, level, _master.level_max), type);
 
         /// <summary>The scaled status-resistance list.</summary>
-        public List<int> state_tor()
-        {
-            var init = IntList(_master.state_tor_table_init);
-            var max = IntList(_master.state_tor_table_max);
-            var list = new List<int>(init.Count);
-            for (var i = 0; i < init.Count; i++)
-            {
-                list.Add(ScaleInt(init[i], i < max.Count ? max[i] : init[i]));
-            }
-
-            return list;
-        }
+        public List<int> state_tor() => getValueOfLevelList(_master.state_tor_table_init, _master.state_tor_table_max, level, _master.level_max);
 
         /// <summary>Index 0 to 4 gives skill_id_1 to skill_id_5; 0 for any other index.</summary>
         public int skill_id(int index) => index switch
