@@ -458,13 +458,14 @@ public sealed partial class GMNetwork : Component
     {
         private static TokenRefresh? s_current;
         private Routine? _runner;
+        private Engine.Loop.EngineHost? _host;
 
         public bool Ended { get; private set; }
 
         public WebTaskResult Result { get; private set; }
 
-        /// <summary>Still running on a live component.</summary>
-        public bool Waiting => !Ended && _runner is { IsRunning: true };
+        /// <summary>Still running on a live component of the host that runs now (a host no longer stepped never ends it).</summary>
+        public bool Waiting => !Ended && _runner is { IsRunning: true } && _host == Engine.Loop.EngineHost.Current;
 
         /// <summary>The renewal under way, or a new one run on <paramref name="host"/>.</summary>
         public static TokenRefresh Join(Component host)
@@ -474,7 +475,7 @@ public sealed partial class GMNetwork : Component
                 return running;
             }
 
-            var refresh = new TokenRefresh();
+            var refresh = new TokenRefresh { _host = Engine.Loop.EngineHost.Current };
             s_current = refresh;
             var session = Session.DefaultSession;
             if (session == null)

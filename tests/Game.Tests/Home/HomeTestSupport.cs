@@ -93,10 +93,18 @@ public abstract class HomeTestBase : ApiTestBase
         }
     }
 
-    /// <summary>Closes the stand-in overlay open under that scene name (the news, a select overlay).</summary>
+    /// <summary>Closes the overlay open under that scene name (the news stand-in, the quest mode overlay).</summary>
     protected void CloseOverlay(GMAdditiveSceneID id)
     {
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id), id + " to load");
+        if (id == GMAdditiveSceneID.add_scene_select_quest)
+        {
+            // The real quest mode overlay: its close unloads it after the window's close animation.
+            Engine.SceneObject.Find("addSceneSelectQuest")!.GetComponent<Game.Screens.Quest.GmModeOverlay>()!.Close();
+            Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(id), id + " to close");
+            return;
+        }
+
         var overlay = Engine.SceneObject.Find(id == GMAdditiveSceneID.add_scene_news ? "News" : id.ToString())!.GetComponent<HomeStandInOverlays.StandInOverlay>()!;
         overlay.OnClickClose();
     }

@@ -39,6 +39,13 @@ public abstract class GmModeOverlay : ui_base
         RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
         StartRoutine(DelayMethod(UnloadDelay, () => GMSceneManager.Instance.UnloadSceneIfLoaded(SceneId)));
     }
+
+    /// <summary>A closed overlay runs the tutorial's pending show-complete action (the home flow waits on it).</summary>
+    public override void OnDestroy()
+    {
+        GMTutorialManager.Instance.CompletaTowerShow();
+        base.OnDestroy();
+    }
 }
 
 /// <summary>The quest mode overlay: a window with its title and the story cell (the quest map of the main quests).</summary>
