@@ -223,7 +223,7 @@ public sealed class GachaApiTests : ApiTestBase
     public void The_gacha_point_check_calls_back_at_once_without_points_and_after_the_window_with_them()
     {
         var calls = 0;
-        GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.NONE);
+        GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.None);
         Assert.Equal(1, calls);
 
         var relate = GMUserRelateManager.Instance;
@@ -231,7 +231,7 @@ public sealed class GachaApiTests : ApiTestBase
         relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { num = 3 });
         try
         {
-            GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.NONE);
+            GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.None);
             Host.Step();
             var window = Engine.SceneObject.Find("GmGachaPointWindow");
             // With its template the window holds the call until it closes; without one the check goes on at once.

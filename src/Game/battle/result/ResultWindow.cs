@@ -681,7 +681,7 @@ public class ResultWindow : ui_base
                 return received_item_list == null || received_item_list.IsComplete ? TransState.ITEM_END : s;
             case TransState.GACHA_PT_START:
                 trans_state = TransState.GACHA_PT_WAIT;
-                Data.GMGachaManager.Instance.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END, Data.GMUserRelateManager.GachaPointPlace.NONE);
+                Data.GMGachaManager.Instance.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END, Data.GMUserRelateManager.GachaPointPlace.None);
                 return trans_state;
             case TransState.ITEM_OVERFLOW_START:
                 if (GMRewardManager.Instance.GetOverflowDataCount(GMRewardManager.RewardStatus.PRESENT) < 1)

@@ -367,7 +367,7 @@ public class ResultWindowTower : ui_base
             case TransState.GACHA_PT_START:
                 // The callback may run at once; the state it sets then wins over the wait.
                 trans_state = TransState.GACHA_PT_WAIT;
-                Data.GMGachaManager.Instance.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END, Data.GMUserRelateManager.GachaPointPlace.NONE);
+                Data.GMGachaManager.Instance.CheckViewGachaPoint(() => trans_state = TransState.GACHA_PT_END, Data.GMUserRelateManager.GachaPointPlace.None);
                 return trans_state;
             case TransState.GACHA_PT_END:
                 return TransState.ITEM_OVERFLOW_START;
