@@ -92,6 +92,36 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void An_attribute_filter_lays_its_colour_over_the_grading_while_open_and_takes_it_away_at_its_end()
+    {
+        StartQuest4();
+        var camera = Camera.Main!.Object;
+        foreach (var running in camera.GetComponents<StageEffect>())
+        {
+            SceneObject.Destroy(running);
+        }
+
+        Battle.Step();
+        var setting = new SceneObject("filter").AddComponent<StageEffectSetting>();
+        (setting.Attribute, setting.Duration) = (Game.Data.GMCharaData.Attribute.WATER, 3f);
+        Battle.Step();
+        ScreenTint Filter() => Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == StageEffect.TintOrder)!;
+        var grading = Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == screenFilter.TintOrder);
+        Assert.NotNull(grading);
+        Assert.True(Filter().Order > grading.Order, "the filter must lie over the grading");
+        Assert.InRange(Filter().Overlay.A, 0f, StageEffect.FilterStrength * 0.2f);
+
+        // Open ("_Rate2" at 0 after 0.6 s): the water colour at full strength, the grading untouched.
+        Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>()!.Rate2 <= 0f) > 0);
+        Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, Filter().Overlay);
+        Assert.Contains(grading, camera.GetComponents<ScreenTint>());
+
+        Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>() == null, 5 * Second) > 0);
+        Battle.Step();
+        Assert.Equal([grading], camera.GetComponents<ScreenTint>());
+    }
+
+    [Fact]
     public void An_elevator_stops_exactly_at_its_end_and_shakes_after_braking()
     {
         Start(BattleRecords.SingleQuest1);
