@@ -57,7 +57,7 @@ public sealed class SkyTests : BattleTestBase
         var fog = camera.Fog!.Value;
         Assert.Equal((3f + 6f, 3f + 6f + 40f), (fog.Start, fog.End));
         Assert.Equal((150f / 255f, 150f / 255f, 160f / 255f), (fog.Color.R, fog.Color.G, fog.Color.B));
-        Assert.InRange(fog.Color.A, 0.001f, 0.1f);
+        Assert.InRange(fog.Color.A, 0.001f, 0.3f); // one frame into the easing
         foreach (var layer in new[] { BattleLayers.PLAYER, BattleLayers.PLAYER_B, BattleLayers.PLAYER_C, BattleLayers.ENEMY, BattleLayers.WEAPON, BattleLayers.JUMP })
         {
             Assert.True(fog.Clear.Contains(Layers.NameToLayer(layer)), layer + " must stay clear of the fog");
@@ -65,9 +65,10 @@ public sealed class SkyTests : BattleTestBase
 
         Assert.False(fog.Clear.Contains(Layers.NameToLayer(BattleLayers.STAGE_OBJ)));
 
-        // The strength eases toward the colour's alpha times the density (0.7 x 0.6) in about a second.
-        Battle.Run(60);
-        Assert.Equal(180f / 255f * 0.6f, camera.Fog!.Value.Color.A, 2);
+        // Each of the 5 planes eases toward the colour's alpha times the density (92 % in a second);
+        // past the last one the fog covers what all five together would.
+        Battle.Run(120);
+        Assert.Equal(1f - MathF.Pow(1f - (180f / 255f * 0.6f), 5), camera.Fog!.Value.Color.A, 2);
 
         sky.FogDensity = 0.01f;
         Battle.Step();

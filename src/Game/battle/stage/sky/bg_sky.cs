@@ -250,9 +250,10 @@ public sealed class bg_sky : Component
     public const float FogOffset = 3f;
 
     /// <summary>
-    /// The fog planes as the camera's depth fog: from the first plane to the last, up to the fog
-    /// colour's alpha times the eased strength; none at a strength of 0.01 or less. The fighters and
-    /// their weapons stay clear of it, as the planes never cover what stands before them.
+    /// The fog planes as the camera's depth fog: from the first plane to the last, rising to what all
+    /// the planes together cover when each lays the fog colour's alpha times the eased strength; none
+    /// at a strength of 0.01 or less. The fighters and their weapons stay clear of it, as the planes
+    /// never cover what stands before them.
     /// </summary>
     public Fog? CameraFog()
     {
@@ -262,7 +263,8 @@ public sealed class bg_sky : Component
         }
 
         var start = FogOffset + FogNear;
-        var strength = FogColor.A * MathX.Clamp01(currentDensity);
+        var plane = MathX.Clamp01(FogColor.A * MathX.Clamp01(currentDensity));
+        var strength = 1f - MathF.Pow(1f - plane, Math.Max(NumPlane, 1));
         return new Fog(FogColor with { A = strength }, start, start + MathF.Max(FogRange, 0f), FighterLayers());
     }
 
