@@ -26,6 +26,9 @@ public class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>The depth fog the scene is drawn under (null: none).</summary>
+    public Fog? Fog { get; set; }
+
     /// <summary>Layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 

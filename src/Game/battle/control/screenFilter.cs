@@ -51,6 +51,9 @@ public sealed class screenFilter : Component
 
     private ScreenTint? _tint;
 
+    /// <summary>The grading's tint comes first among the camera's tints; a stage's filter lies over it.</summary>
+    public const int TintOrder = 0;
+
     public override void Start()
     {
         FilterMat = new MaterialProperties("screen_filter") { Shader = FilterShader };
@@ -61,7 +64,8 @@ public sealed class screenFilter : Component
         OldScreenTextureSize = (640, Screen.Width > 0 ? (int)(BaseWidth * (float)Screen.Height / Screen.Width) / 2 : 360);
         myCamera = GetComponent<Camera>();
         scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
-        _tint = GetComponent<ScreenTint>() ?? AddComponent<ScreenTint>();
+        _tint = Array.Find(GetComponents<ScreenTint>(), t => t.Order == TintOrder) ?? AddComponent<ScreenTint>();
+        _tint.Order = TintOrder;
     }
 
     public void setZoomBlur(float value, Vector3 center)

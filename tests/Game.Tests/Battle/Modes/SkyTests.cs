@@ -45,6 +45,36 @@ public sealed class SkyTests : BattleTestBase
         }
     }
 
+    [Fact]
+    public void The_fog_reaches_the_camera_from_the_first_plane_to_the_last_eased_in_and_clear_of_the_fighters()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var stage = Scene.stage!;
+        stage.setSkyType(3, 1);
+        var sky = stage.sky!;
+        Battle.Step();
+        var camera = sky.MainCamera!;
+        var fog = camera.Fog!.Value;
+        Assert.Equal((3f + 6f, 3f + 6f + 40f), (fog.Start, fog.End));
+        Assert.Equal((150f / 255f, 150f / 255f, 160f / 255f), (fog.Color.R, fog.Color.G, fog.Color.B));
+        Assert.InRange(fog.Color.A, 0.001f, 0.3f); // one frame into the easing
+        foreach (var layer in new[] { BattleLayers.PLAYER, BattleLayers.PLAYER_B, BattleLayers.PLAYER_C, BattleLayers.ENEMY, BattleLayers.WEAPON, BattleLayers.JUMP })
+        {
+            Assert.True(fog.Clear.Contains(Layers.NameToLayer(layer)), layer + " must stay clear of the fog");
+        }
+
+        Assert.False(fog.Clear.Contains(Layers.NameToLayer(BattleLayers.STAGE_OBJ)));
+
+        // Each of the 5 planes eases toward the colour's alpha times the density (92 % in a second);
+        // past the last one the fog covers what all five together would.
+        Battle.Run(120);
+        Assert.Equal(1f - MathF.Pow(1f - (180f / 255f * 0.6f), 5), camera.Fog!.Value.Color.A, 2);
+
+        sky.FogDensity = 0.01f;
+        Battle.Step();
+        Assert.Null(camera.Fog);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 450)]
     [InlineData(1280, 1024, 640)]

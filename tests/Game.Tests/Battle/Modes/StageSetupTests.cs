@@ -57,8 +57,8 @@ public sealed class StageSetupTests : BattleTestBase
         Assert.Equal(0.2f, block.Material.GetColor("_Ambient").R, 4);
     }
 
-    [Fact]
-    public void An_attribute_filter_holds_its_rates_for_its_duration_closes_over_a_second_and_a_second_one_replaces_it()
+    /// <summary>Quest 4 with its own filter gone and a new one of <paramref name="attribute"/> set up on the camera.</summary>
+    private (SceneObject Camera, StageEffectSetting Setting) StartFilter(Game.Data.GMCharaData.Attribute attribute, float duration, float[] rates)
     {
         StartQuest4();
         var camera = Camera.Main!.Object;
@@ -69,8 +69,15 @@ public sealed class StageSetupTests : BattleTestBase
 
         Battle.Step();
         var setting = new SceneObject("filter").AddComponent<StageEffectSetting>();
-        (setting.Attribute, setting.Duration, setting.AttributeRate) = (Game.Data.GMCharaData.Attribute.FIRE, 15f, [1f, 1.5f, 0.5f, 1f, 1f, 1f]);
+        (setting.Attribute, setting.Duration, setting.AttributeRate) = (attribute, duration, rates);
         Battle.Step();
+        return (camera, setting);
+    }
+
+    [Fact]
+    public void An_attribute_filter_holds_its_rates_for_its_duration_closes_over_a_second_and_a_second_one_replaces_it()
+    {
+        var (camera, setting) = StartFilter(Game.Data.GMCharaData.Attribute.FIRE, 15f, [1f, 1.5f, 0.5f, 1f, 1f, 1f]);
         var effect = camera.GetComponent<StageEffect>()!;
         Assert.False(setting.Object.IsAlive);
         Assert.Equal(1.5f, Scene.getAttributeRate(1));
@@ -89,6 +96,26 @@ public sealed class StageSetupTests : BattleTestBase
         Assert.Single(camera.GetComponents<StageEffect>());
         Assert.NotSame(first, camera.GetComponent<StageEffect>());
         Assert.Equal(3f, Scene.getAttributeRate(1));
+    }
+
+    [Fact]
+    public void An_attribute_filter_lays_its_colour_over_the_grading_while_open_and_takes_it_away_at_its_end()
+    {
+        var (camera, _) = StartFilter(Game.Data.GMCharaData.Attribute.WATER, 3f, [1f, 1f, 1f, 1f, 1f, 1f]);
+        ScreenTint Filter() => Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == StageEffect.TintOrder)!;
+        var grading = Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == screenFilter.TintOrder);
+        Assert.NotNull(grading);
+        Assert.True(Filter().Order > grading.Order, "the filter must lie over the grading");
+        Assert.InRange(Filter().Overlay.A, 0f, StageEffect.FilterStrength * 0.2f);
+
+        // Open ("_Rate2" at 0 after 0.6 s): the water colour at full strength, the grading untouched.
+        Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>()!.Rate2 <= 0f) > 0);
+        Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, Filter().Overlay);
+        Assert.Contains(grading, camera.GetComponents<ScreenTint>());
+
+        Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>() == null, 5 * Second) > 0);
+        Battle.Step();
+        Assert.Equal([grading], camera.GetComponents<ScreenTint>());
     }
 
     [Fact]

@@ -367,9 +367,36 @@ public class StageEffect : Component
     public float duration = 10f;
     public SceneObject? add_effect;
 
+    /// <summary>The filter's tint on the camera, laid over the colour grading's.</summary>
+    public ScreenTint? tint;
+
+    /// <summary>The filter's place among the camera's tints: after the grading.</summary>
+    public const int TintOrder = 10;
+
+    /// <summary>How strongly the open filter colours the picture.</summary>
+    public const float FilterStrength = 0.22f;
+
+    /// <summary>The colour the filter lays over the picture for each attribute (NORMAL: none).</summary>
+    public static Color FilterColor(GMCharaData.Attribute attribute) => attribute switch
+    {
+        GMCharaData.Attribute.FIRE => new Color(1f, 0.35f, 0.1f),
+        GMCharaData.Attribute.WATER => new Color(0.15f, 0.4f, 1f),
+        GMCharaData.Attribute.WIND => new Color(0.3f, 0.9f, 0.35f),
+        GMCharaData.Attribute.LIGHT => new Color(1f, 0.95f, 0.6f),
+        GMCharaData.Attribute.DARK => new Color(0.45f, 0.15f, 0.6f),
+        _ => Color.Clear,
+    };
+
+    /// <summary>The filter's overlay now: its colour by how far it is open ("_Rate2" 30 shut, 0 open).</summary>
+    public Color Overlay => FilterColor(Attribute) is { A: > 0f } c
+        ? c with { A = FilterStrength * MathX.Clamp01(1f - (Rate2 / 30f)) }
+        : Color.Clear;
+
     public override void Start()
     {
         scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        tint = AddComponent<ScreenTint>();
+        tint.Order = TintOrder;
         FilterMat = new MaterialProperties(FilterShader) { Shader = FilterShader };
         FilterMat.SetFloat("_MaskTex", 0f);
         (Rate, Rate2) = (20f, 30f);
@@ -429,9 +456,21 @@ public class StageEffect : Component
 
         FilterMat?.SetFloat("_Rate", Rate);
         FilterMat?.SetFloat("_Rate2", Rate2);
+        if (tint != null)
+        {
+            tint.Overlay = Overlay;
+        }
     }
 
-    public override void OnDestroy() => DestroyAddEffect();
+    public override void OnDestroy()
+    {
+        DestroyAddEffect();
+        if (tint != null)
+        {
+            SceneObject.Destroy(tint);
+            tint = null;
+        }
+    }
 
     private void DestroyAddEffect()
     {

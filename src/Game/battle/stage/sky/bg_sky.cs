@@ -246,14 +246,42 @@ public sealed class bg_sky : Component
     public static (int Width, int Height) DepthPictureSize(int screenWidth, int screenHeight) =>
         (DepthPictureWidth, screenWidth > 0 ? DepthPictureWidth * screenHeight / screenWidth : 0);
 
+    /// <summary>How far in front of the camera the fog planes hang before their own depth.</summary>
+    public const float FogOffset = 3f;
+
+    /// <summary>
+    /// The fog planes as the camera's depth fog: from the first plane to the last, rising to what all
+    /// the planes together cover when each lays the fog colour's alpha times the eased strength; none
+    /// at a strength of 0.01 or less. The fighters and their weapons stay clear of it, as the planes
+    /// never cover what stands before them.
+    /// </summary>
+    public Fog? CameraFog()
+    {
+        if (FogDensity <= 0.01f)
+        {
+            return null;
+        }
+
+        var start = FogOffset + FogNear;
+        var plane = MathX.Clamp01(FogColor.A * MathX.Clamp01(currentDensity));
+        var strength = 1f - MathF.Pow(1f - plane, Math.Max(NumPlane, 1));
+        return new Fog(FogColor with { A = strength }, start, start + MathF.Max(FogRange, 0f), FighterLayers());
+    }
+
+    private static LayerMask FighterLayers() => new(
+        BattleLayers.Mask(BattleLayers.PLAYER) | BattleLayers.Mask(BattleLayers.PLAYER_B) | BattleLayers.Mask(BattleLayers.PLAYER_C)
+        | BattleLayers.Mask(BattleLayers.PLAYER_THROUGH) | BattleLayers.Mask(BattleLayers.JUMP) | BattleLayers.Mask(BattleLayers.ENEMY)
+        | BattleLayers.Mask(BattleLayers.WEAPON));
+
     public override void LateUpdate()
     {
         currentDensity += (FogDensity - currentDensity) * 0.08f;
         SetFogValue(FogNear, FogRange, NumPlane, FogDensity, currentDensity, FogColor, FogHeight, FogSpeed);
-        // The dome of our sky is the camera's clear colour.
+        // The dome of our sky is the camera's clear colour; the fog planes are the camera's depth fog.
         if (MainCamera != null)
         {
             MainCamera.BackgroundColor = skyColor;
+            MainCamera.Fog = CameraFog();
         }
 
         var up = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);

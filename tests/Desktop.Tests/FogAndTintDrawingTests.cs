@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Engine.Raylib;
+using Engine.View;
+
+namespace Desktop.Tests;
+
+/// <summary>The camera's depth fog and its screen tints in a window of this process, under the virtual display.</summary>
+[Collection(RaylibInProcess.Name)]
+public class FogAndTintDrawingTests
+{
+    private const int ClearLayer = 9;
+
+    /// <summary>Draws the scene <paramref name="build"/> makes for three frames and reads the screenshot.</summary>
+    private static PngImage Draw(string name, Action<Camera> build)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
+        var dir = Directory.CreateTempSubdirectory(name);
+        var shot = Path.Combine(dir.FullName, name + ".png");
+        var host = new EngineHost(new ManualClock());
+        host.Scenes.Registry.Register(name, _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+            camera.Transform.Position = new Vector3(0, 0, -5);
+            var cam = camera.AddComponent<Camera>();
+            cam.FieldOfView = 60f;
+            cam.BackgroundColor = new Color(0f, 0f, 0.6f);
+            build(cam);
+        });
+
+        try
+        {
+            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 3, ScreenshotPath = shot, Audio = false }))
+            {
+                window.Open();
+                host.Start(name);
+                window.Run();
+            }
+
+            return PngImage.Read(shot);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private static void Cube(Vector3 at, float size, int layer = 0)
+    {
+        var cube = new SceneObject("Cube") { Layer = layer };
+        cube.Transform.Position = at;
+        cube.Transform.LocalScale = new Vector3(size);
+        var r = cube.AddComponent<PrimitiveRenderer>();
+        r.Shape = PrimitiveShape.Cube;
+        r.Color = new Color(0.9f, 0.1f, 0.1f);
+        r.Lit = false;
+    }
+
+    [Fact]
+    public void The_fog_covers_what_lies_beyond_its_end_leaves_what_is_nearer_than_its_start_and_spares_its_clear_layers()
+    {
+        var image = Draw("fog", camera =>
+        {
+            camera.Fog = new Fog(new Color(0f, 1f, 0f, 1f), 4f, 10f, LayerMask.Of(ClearLayer));
+            Cube(new Vector3(0, 0, -2), 1f); // 3 ahead: before the fog
+            Cube(new Vector3(-5, 0, 15), 3f); // 20 ahead: past its end
+            Cube(new Vector3(5, 0, 15), 3f, ClearLayer); // as far, on a clear layer
+        });
+
+        // 60 degrees over 540 rows: the far cubes' centres 20 ahead and 5 aside are about 117 pixels off the middle.
+        Assert.True(WindowShots.Near(image[480, 270], (230, 25, 25)), $"near cube: {image[480, 270]}");
+        Assert.True(WindowShots.Near(image[480 - 117, 270], (0, 255, 0)), $"fogged far cube: {image[480 - 117, 270]}");
+        Assert.True(WindowShots.Near(image[480 + 117, 270], (230, 25, 25)), $"far cube on a clear layer: {image[480 + 117, 270]}");
+        Assert.True(WindowShots.Near(image[20, 20], (0, 0, 153)), $"the clear colour is no drawing: {image[20, 20]}");
+    }
+
+    [Fact]
+    public void Several_tints_on_the_camera_are_drawn_in_their_order_whatever_the_order_they_were_added_in()
+    {
+        var image = Draw("tints", camera =>
+        {
+            camera.BackgroundColor = Color.White;
+            var filter = camera.Object.AddComponent<ScreenTint>();
+            (filter.Order, filter.Overlay) = (10, new Color(1f, 0f, 0f, 0.5f));
+            var grading = camera.Object.AddComponent<ScreenTint>();
+            grading.Multiply = new Color(0.5f, 0.5f, 0.5f);
+        });
+
+        // The grading first (white to grey), then the red filter over it: (0.75, 0.25, 0.25); the
+        // other way round would give (0.5, 0.25, 0.25).
+        Assert.True(WindowShots.Near(image[480, 270], (191, 64, 64), 10), $"middle: {image[480, 270]}");
+    }
+}
