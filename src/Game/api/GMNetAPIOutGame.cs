@@ -12,7 +12,7 @@ namespace Game.Api;
 /// The user area: the record of a player ("user/data"), the player's own asked for again on return
 /// from the background, and the share-invite count.
 /// </summary>
-public class GMNetAPIUser : GMNetAPIBase
+public partial class GMNetAPIUser : GMNetAPIBase
 {
     public const string DATA = "user/data";
     public const string ADD_SNS_INVITE = "user/add_sns_invite";
@@ -30,7 +30,11 @@ public class GMNetAPIUser : GMNetAPIBase
     /// <summary>Sends "user/add_sns_invite": a share of this kind starts (the reply carries nothing read).</summary>
     public void connAddSnsInvite(GMNetwork net, int type) => Connect(net, ADD_SNS_INVITE, new SnsInviteRequest { type = type });
 
-    protected override void SetupFetchFunctions() => _FetchFunctions.Add(DATA, FetchMyData);
+    protected override void SetupFetchFunctions()
+    {
+        _FetchFunctions.Add(DATA, FetchMyData);
+        SetupAccountFetchFunctions();
+    }
 
     /// <summary>
     /// The player's own record goes into the player record, which is saved, and the stamina and
