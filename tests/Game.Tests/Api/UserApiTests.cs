@@ -104,4 +104,73 @@ public sealed class UserApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.Contains(Errors, e => e.StartsWith("error: user/data", StringComparison.Ordinal) && e.Contains(missing, StringComparison.Ordinal));
         Assert.Equal((GMNetAPIUser.DATA, 0), Finished.Last(f => f.Path == GMNetAPIUser.DATA));
     }
+
+    /// <summary>A "user/check" reply with every switch on and each advice text naming its switch.</summary>
+    private static JsonObject CheckReply()
+    {
+        var reply = new JsonObject();
+        foreach (var key in new[] { "battle", "tower", "join_guild", "create_guild", "box_window", "skill_levelup", "anytime_matching", "event_quest" })
+        {
+            reply[key] = true;
+            reply[key + "_message"] = key + " text";
+        }
+
+        reply["app_review1"] = true;
+        reply["app_review2"] = true;
+        return reply;
+    }
+
+    private void AskCheck()
+    {
+        var user = Screen.GetComponent<GMNetAPIUser>() ?? Screen.AddComponent<GMNetAPIUser>();
+        user.connUserCheck(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIUser.api_check), "the user check reply");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("app_review2")]
+    [InlineData("tower_message")]
+    public void The_feature_switches_and_their_texts_are_copied_whole_or_not_at_all(string? missing)
+    {
+        Player(coins: 0, stamina: 0, rank: 1);
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Battle, locks.TowerMessage, locks.AppReview2) = (false, "kept", false);
+        var reply = CheckReply();
+        if (missing != null)
+        {
+            reply.Remove(missing);
+        }
+
+        Api.Answer(GMNetAPIUser.api_check, 200, Api.Envelope(0, "", reply));
+        AskCheck();
+
+        var uid = (int)JsonNode.Parse((string)Envelope(Sent(GMNetAPIUser.api_check)[^1])["body"]!)!["uid"]!;
+        Assert.Equal(GmSelfRepository.Instance.UserInfo.uid, uid);
+        var expected = missing == null ? (true, "tower text", true) : (false, "kept", false);
+        Assert.Equal(expected, (locks.Battle, locks.TowerMessage, locks.AppReview2));
+    }
+
+    [Fact]
+    public void The_stand_ins_check_reply_is_read_without_an_error()
+    {
+        Player(coins: 0, stamina: 0, rank: 1);
+        GmSelfRepository.Instance.UserInfo.LockControll.BattleMessage = "unread";
+
+        AskCheck();
+
+        Assert.DoesNotContain(Errors, e => e.StartsWith("error: user/check", StringComparison.Ordinal));
+        Assert.NotEqual("unread", GmSelfRepository.Instance.UserInfo.LockControll.BattleMessage);
+    }
+
+    [Fact]
+    public void Registration_without_a_device_id_sends_nothing()
+    {
+        var user = Screen.AddComponent<GMNetAPIUser>();
+        user.connRegistUser(Net, "");
+        PumpUntilIdle("the idle network");
+
+        Assert.Empty(Sent(GMNetAPIUser.api_regist));
+        Assert.DoesNotContain(Finished, f => f.Path == GMNetAPIUser.api_regist);
+    }
 }
