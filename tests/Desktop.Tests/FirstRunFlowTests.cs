@@ -10,33 +10,13 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class FirstRunFlowTests
 {
-    /// <summary>Paths the title chain needs that our stand-ins may not serve yet: each answers an empty body.</summary>
-    private sealed class Missing(IEnumerable<string> paths) : IGameApiArea
-    {
-        public void Register(GameApiRoutes routes)
-        {
-            foreach (var path in paths)
-            {
-                routes.Add(path, _ => GameApiReply.Ok(new JsonObject()));
-            }
-        }
-    }
-
     private static async Task<StandInServer> StartServers(string state)
     {
-        var server = await StandInServer.StartAsync(new StandInOptions
+        return await StandInServer.StartAsync(new StandInOptions
         {
             ContentDirectory = Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"),
             StateDirectory = state,
         });
-        var api = server.Module<GameApiModule>();
-        var missing = new[] { "shop/prices", "deck/kizuna", "deck/list", "mission/update" }.Where(p => !api.Paths.Contains(p)).ToList();
-        if (missing.Count > 0)
-        {
-            api.AddArea(new Missing(missing));
-        }
-
-        return server;
     }
 
     /// <summary>Runs the program on an input file; a run that does not end within the bound fails with what it printed.</summary>

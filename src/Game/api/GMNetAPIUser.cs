@@ -45,9 +45,11 @@ public class GMNetAPIUser : GMNetAPIBase
     public void connVersion(GMNetwork net) => Connect(net, api_version);
 
     /// <summary>Sends "user/get_uid" with the session's device id; nothing without one.</summary>
-    public void connRegistUser(GMNetwork net)
+    public void connRegistUser(GMNetwork net) => connRegistUser(net, Vrx.Auth.Session.DefaultSession?.DeviceID);
+
+    /// <summary>Sends "user/get_uid" with <paramref name="device"/> (a taken-over device's id or the session's); nothing without one.</summary>
+    public void connRegistUser(GMNetwork net, string? device)
     {
-        var device = Vrx.Auth.Session.DefaultSession?.DeviceID;
         if (string.IsNullOrEmpty(device))
         {
             return;

@@ -11,26 +11,9 @@ namespace Game.Tests.Title;
 /// <summary>The opening demo's requests against the stand-in game API.</summary>
 public sealed class OpeningDemoFlowTests(GameApiServer server) : ApiTestBase(server)
 {
-    private sealed class OtherAreas(IEnumerable<string> paths) : IGameApiArea
-    {
-        public void Register(GameApiRoutes routes)
-        {
-            foreach (var path in paths)
-            {
-                routes.Add(path, _ => GameApiReply.Ok(new JsonObject()));
-            }
-        }
-    }
-
     [Fact]
     public void Demo_1_restarted_after_its_progress_runs_no_script_and_sends_the_three_lists_then_starts_quest_99900_once()
     {
-        var missing = new[] { "deck/list", "mission/update" }.Where(p => !Api.Paths.Contains(p)).ToList();
-        if (missing.Count > 0)
-        {
-            Api.AddArea(new OtherAreas(missing));
-        }
-
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         GmSelfRepository.Instance.UserInfo.uid = Api.WithState(p => p.GetOrCreate(device).Uid);
         GmTutorialRepository.Instance.AddProgressData(1, 5);

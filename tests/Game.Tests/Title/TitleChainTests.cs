@@ -17,32 +17,16 @@ namespace Game.Tests.Title;
 /// </summary>
 public sealed class TitleChainTests(GameApiServer server) : ApiTestBase(server)
 {
-    /// <summary>Paths of other areas the chain sends that our stand-ins may not serve yet: an empty answer each.</summary>
-    private sealed class OtherAreas(IEnumerable<string> paths) : IGameApiArea
-    {
-        public void Register(GameApiRoutes routes)
-        {
-            foreach (var path in paths)
-            {
-                routes.Add(path, _ => GameApiReply.Ok(new JsonObject()));
-            }
-        }
-    }
-
     private static readonly string[] Chained = ["terms/state", "terms/agree", "user/get_login_bonus", "shop/prices", "deck/kizuna", "tutorial/info", "tutorial/progress"];
 
     private SceneTitle Title()
     {
-        var missing = new[] { "shop/prices", "deck/kizuna" }.Where(p => !Api.Paths.Contains(p)).ToList();
-        if (missing.Count > 0)
-        {
-            Api.AddArea(new OtherAreas(missing));
-        }
-
         var o = new SceneObject("Title");
         o.SetActive(false);
         o.AddComponent<GMNetwork>();
-        o.AddComponent<TitleRequests>();
+        o.AddComponent<GMNetAPIUser>();
+        o.AddComponent<GMNetAPIShop>();
+        o.AddComponent<GMNetAPIDeck>();
         o.AddComponent<GMNetAPITerms>();
         o.AddComponent<GMNetworkAPITutorial>();
         var title = o.AddComponent<SceneTitle>();

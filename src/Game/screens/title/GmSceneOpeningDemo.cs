@@ -20,7 +20,8 @@ public class GmSceneOpeningDemo : VMScene
     public GMNetwork? _network;
     public GMNetAPIQuest? _net_quest;
     public GMNetAPIUnit? _net_unit;
-    public TitleRequests? _net_lists;
+    public GMNetAPIDeck? _net_deck;
+    public GMNetAPIMission? _net_mission;
     public GMNetworkAPITutorial? _net_tutorial;
     public SceneObject?[] DemoCanvas = [];
     public Button? all_skip_button;
@@ -65,7 +66,8 @@ public class GmSceneOpeningDemo : VMScene
         _network ??= GetComponent<GMNetwork>();
         _net_quest ??= GetComponent<GMNetAPIQuest>();
         _net_unit ??= GetComponent<GMNetAPIUnit>();
-        _net_lists ??= GetComponent<TitleRequests>();
+        _net_deck ??= GetComponent<GMNetAPIDeck>();
+        _net_mission ??= GetComponent<GMNetAPIMission>();
         _net_tutorial ??= GetComponent<GMNetworkAPITutorial>();
         if (_network != null)
         {
@@ -242,8 +244,8 @@ public class GmSceneOpeningDemo : VMScene
         task.job += () =>
         {
             _net_unit?.connList(net);
-            _net_lists?.connDeckList(net);
-            _net_lists?.connMissionUpdate(net);
+            _net_deck?.connList(net);
+            _net_mission?.connUpdate(net);
         };
         net.EnqueueNetTask(task);
         net.StartNetTask();
@@ -258,15 +260,11 @@ public class GmSceneOpeningDemo : VMScene
 
         switch (api_name)
         {
-            case TitleRequests.api_deck_list:
-                Log.Info("deck/list");
+            case GMNetAPIDeck.api_list:
                 deck_ok = true;
                 break;
             case GMNetAPIUnit.api_list:
                 unit_ok = true;
-                break;
-            case TitleRequests.api_mission_update:
-                mission_ok = true;
                 break;
             case GMNetworkAPITutorial.api_progress:
                 var tutorials = GmTutorialRepository.Instance;
@@ -276,6 +274,9 @@ public class GmSceneOpeningDemo : VMScene
                 break;
             case GMNetAPIQuest.api_start:
                 GoGameStageScene(_selected_quest_id);
+                break;
+            case var _ when api_name == GMNetAPIMission.api_update:
+                mission_ok = true;
                 break;
             default:
                 return;

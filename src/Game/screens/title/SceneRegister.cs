@@ -23,7 +23,9 @@ public class sceneRegister : VMScene
     public const string RefreshFailedMessage = "通信状況をご確認ください";
 
     public GMNetwork? _network;
-    public TitleRequests? _net_user;
+    public GMNetAPIUser? _net_user;
+    public GMNetAPIShop? _net_shop;
+    public GMNetAPIDeck? _net_deck;
     public GMNetworkAPITutorial? _net_tutorial;
     public GMNetAPIQuest? _net_quest;
 
@@ -36,7 +38,9 @@ public class sceneRegister : VMScene
         base.OnCreate();
         GmAppController.Instance?.SetActiveConnectingCanvas(true);
         _network ??= GetComponent<GMNetwork>();
-        _net_user ??= GetComponent<TitleRequests>();
+        _net_user ??= GetComponent<GMNetAPIUser>();
+        _net_shop ??= GetComponent<GMNetAPIShop>();
+        _net_deck ??= GetComponent<GMNetAPIDeck>();
         _net_tutorial ??= GetComponent<GMNetworkAPITutorial>();
         _net_quest ??= GetComponent<GMNetAPIQuest>();
     }
@@ -135,13 +139,13 @@ public class sceneRegister : VMScene
         var tutorials = GmTutorialRepository.Instance;
         switch (api_name)
         {
-            case TitleRequests.api_get_uid:
-                _net_user?.ConnPrices(net);
+            case GMNetAPIUser.api_regist:
+                _net_shop?.ConnPrices(net);
                 break;
-            case TitleRequests.api_prices:
-                _net_user?.connKizuna(net);
+            case GMNetAPIShop.PRICES:
+                _net_deck?.connKizuna(net);
                 break;
-            case TitleRequests.api_kizuna:
+            case GMNetAPIDeck.api_kizuna:
                 GmAppController.Instance?.SetActiveConnectingCanvas(false);
                 if (GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip)
                 {
@@ -180,7 +184,7 @@ public class sceneRegister : VMScene
             case GMNetworkAPITutorial.api_info:
                 _net_user?.connUserCheck(net);
                 break;
-            case TitleRequests.api_check:
+            case GMNetAPIUser.api_check:
                 MigrateFlagControll();
                 GMSceneManager.Instance.NextScene(mNextSceneID);
                 break;

@@ -23,7 +23,7 @@ public sealed class GmUserNameRegistCanvas : ui_base
     public const int MaxLength = 10;
 
     public GMNetwork? _Network;
-    public TitleRequests? _ApiUser;
+    public GMNetAPIUser? _ApiUser;
     public GMNetworkAPITutorial? _ApiTutorial;
     public InputField? _UsernameField;
     public Button? _RegistButton;
@@ -178,7 +178,7 @@ public sealed class GmUserNameRegistCanvas : ui_base
         var skipping = GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip;
         switch (api_name)
         {
-            case TitleRequests.api_name:
+            case GMNetAPIUser.api_regist_name:
                 _ApiTutorial?.connProgress(net, 1, skipping ? 19 : 16);
                 break;
             case GMNetworkAPITutorial.api_progress:
@@ -206,17 +206,6 @@ public sealed class GmUserNameRegistCanvas : ui_base
         }
     }
 
-    /// <summary>A random first part and a random second part of the default names.</summary>
-    private static string DrawDefaultName()
-    {
-        var rows = GmParam.Manager.Instance.ReadMaster<GmParam.DefaultName>("DefaultName");
-        var first = rows.FindAll(r => r.type == 1);
-        var last = rows.FindAll(r => r.type == 2);
-        if (first.Count == 0 || last.Count == 0)
-        {
-            return "";
-        }
-
-        return first[Random.Shared.Next(first.Count)].name + last[Random.Shared.Next(last.Count)].name;
-    }
+    /// <summary>A random first part followed by a random second part of the default names.</summary>
+    private static string DrawDefaultName() => GMUserRelateManager.Instance.GetRandomDefaultName();
 }

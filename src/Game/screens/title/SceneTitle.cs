@@ -30,10 +30,10 @@ public class SceneTitle : VMScene
 
     private static readonly Dictionary<string, int> s_chain = new(8, StringComparer.Ordinal)
     {
-        [TitleRequests.api_version] = 0,
-        [TitleRequests.api_login] = 1,
-        [TitleRequests.api_prices] = 2,
-        [TitleRequests.api_kizuna] = 3,
+        [GMNetAPIUser.api_version] = 0,
+        [GMNetAPIUser.api_login] = 1,
+        [GMNetAPIShop.PRICES] = 2,
+        [GMNetAPIDeck.api_kizuna] = 3,
         [GMNetAPITerms.api_get_state] = 4,
         [GMNetAPITerms.api_terms_agree] = 5,
         [GMNetworkAPITutorial.api_info] = 6,
@@ -41,7 +41,9 @@ public class SceneTitle : VMScene
     };
 
     public GMNetwork? _network;
-    public TitleRequests? _net_user;
+    public GMNetAPIUser? _net_user;
+    public GMNetAPIShop? _net_shop;
+    public GMNetAPIDeck? _net_deck;
     public GMNetAPITerms? _net_terms;
     public GMNetworkAPITutorial? _net_tutorial;
     public Text? mVersionText;
@@ -90,7 +92,9 @@ public class SceneTitle : VMScene
 
         Game.Battle.ActionResource.ResetAll();
         _network ??= GetComponent<GMNetwork>();
-        _net_user ??= GetComponent<TitleRequests>();
+        _net_user ??= GetComponent<GMNetAPIUser>();
+        _net_shop ??= GetComponent<GMNetAPIShop>();
+        _net_deck ??= GetComponent<GMNetAPIDeck>();
         _net_terms ??= GetComponent<GMNetAPITerms>();
         _net_tutorial ??= GetComponent<GMNetworkAPITutorial>();
         if (_network != null)
@@ -383,10 +387,10 @@ public class SceneTitle : VMScene
                 mIsValidVersion = true;
                 break;
             case 1:
-                _net_user?.ConnPrices(net);
+                _net_shop?.ConnPrices(net);
                 break;
             case 2:
-                _net_user?.connKizuna(net);
+                _net_deck?.connKizuna(net);
                 break;
             case 3:
                 _net_tutorial?.connInfo(net);
@@ -533,18 +537,18 @@ public class SceneTitle : VMScene
         user.needUpdateWeaponList = true;
         user.needUpdateItemList = true;
         user.needUpdateDeckList = true;
-        if (_network is not { } net || _net_user == null)
+        if (_network is not { } net)
         {
             return;
         }
 
         if (GMTutorialManager.Instance.IsFirstTutorialEnd())
         {
-            _net_user.connLoginUser(net);
+            _net_user?.connLoginUser(net);
         }
         else
         {
-            _net_user.ConnPrices(net);
+            _net_shop?.ConnPrices(net);
         }
     }
 

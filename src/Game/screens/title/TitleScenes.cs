@@ -38,7 +38,8 @@ public static class TitleScenes
         root.AddComponent<GMNetwork>();
         root.AddComponent<GMNetAPIQuest>();
         root.AddComponent<GMNetAPIUnit>();
-        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetAPIDeck>();
+        root.AddComponent<GMNetAPIMission>();
         root.AddComponent<GMNetworkAPITutorial>();
         var demo = root.AddComponent<GmSceneOpeningDemo>();
         demo._resource_mode = mode;
@@ -75,7 +76,9 @@ public static class TitleScenes
         var root = new SceneObject("Scene");
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
-        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetAPIUser>();
+        root.AddComponent<GMNetAPIShop>();
+        root.AddComponent<GMNetAPIDeck>();
         root.AddComponent<GMNetworkAPITutorial>();
         root.AddComponent<GMNetAPIQuest>();
         root.AddComponent<sceneRegister>();
@@ -92,7 +95,7 @@ public static class TitleScenes
         var root = new SceneObject("Scene");
         root.SetActive(false);
         var network = root.AddComponent<GMNetwork>();
-        var user = root.AddComponent<TitleRequests>();
+        var user = root.AddComponent<GMNetAPIUser>();
         var tutorial = root.AddComponent<GMNetworkAPITutorial>();
         root.AddComponent<GmSceneRegisterUserName>();
         var canvas = TitleUi.Canvas("NameCanvas", root.Transform, 10);
@@ -141,7 +144,9 @@ public static class TitleScenes
         var root = new SceneObject("Scene") { Tag = SceneTitle.SceneTag };
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
-        root.AddComponent<TitleRequests>();
+        root.AddComponent<GMNetAPIUser>();
+        root.AddComponent<GMNetAPIShop>();
+        root.AddComponent<GMNetAPIDeck>();
         var terms = root.AddComponent<GMNetAPITerms>();
         root.AddComponent<GMNetworkAPITutorial>();
         var title = root.AddComponent<SceneTitle>();
