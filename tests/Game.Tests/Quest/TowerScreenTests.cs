@@ -289,11 +289,11 @@ public sealed class DebugQuestLoopFlowTests(GameApiServer server) : ApiTestBase(
         Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_quest_info), "the quest list");
         Assert.Equal("クエストID:2は進行不能なクエストです。", DebugQuestLoop.Refusal(2, addSceneDebugQuest.IsReached));
 
-        // Each clear opens the next quest of our four; a fifth is never reached.
-        menu.ClickClearLoopButton(1, 5);
+        // Each clear opens the next quest of our records; quest 9 is never opened by a clear.
+        menu.ClickClearLoopButton(1, 12);
         Pump(() => menu.LoopMessage != null, "the loop's end", 60);
-        Assert.Equal("クエストID:5は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
-        Assert.Equal(4, Sent(QuestArea.End).Count);
+        Assert.Equal("クエストID:9は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
+        Assert.Equal(8, Sent(QuestArea.End).Count);
         Assert.False(menu._is_view_result);
     }
 }

@@ -30,6 +30,6 @@ public sealed class OpeningDemoFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(["quest/start"], handled.Skip(3));
         var start = JsonNode.Parse(Envelope(Sent("quest/start").Single())["body"]!.GetValue<string>())!;
         Assert.Equal((99900, 1, 0), ((int)start["master_id"]!, (int)start["deck_no"]!, (int)start["help_uid"]!));
-        Assert.Equal(99900, GmGameRepository.Instance.GameInfo.SelectQuestIndex);
+        Assert.Equal(900, GmGameRepository.Instance.GameInfo.SelectQuestIndex); // the quest row's idx, as the quest manager writes it
     }
 }

@@ -37,7 +37,11 @@ public abstract class GmModeOverlay : ui_base
         _closing = true;
         pushNo();
         RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
-        StartRoutine(DelayMethod(UnloadDelay, () => GMSceneManager.Instance.UnloadSceneIfLoaded(SceneId)));
+        StartRoutine(DelayMethod(UnloadDelay, () =>
+        {
+            GMSceneManager.Instance.UnloadSceneIfLoaded(SceneId);
+            GMTutorialManager.Instance.CompletaTowerShow();
+        }));
     }
 
     /// <summary>A closed overlay runs the tutorial's pending show-complete action (the home flow waits on it).</summary>
