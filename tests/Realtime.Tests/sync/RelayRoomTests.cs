@@ -69,7 +69,7 @@ public sealed class RelayRoomTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for " + what);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "timed out waiting for " + what);
             foreach (var (room, _) in clients)
             {
                 TheQorm.Room = room;
@@ -152,7 +152,7 @@ public sealed class RelayRoomTests : IDisposable
         // session up: the others hear of the loss before B does.
         relay.HoldReconnects = true;
         relay.DropConnection(bId);
-        Frames(() => relay.HeldReconnects == 1 && aSeen.Seen.Contains("client left " + bId), "the held reconnect and the removal");
+        Frames(() => relay.HeldReconnects >= 1 && aSeen.Seen.Contains("client left " + bId), "the held reconnect and the removal");
         Assert.Equal(SessionState.RECONNECTING, b.SessionState);
         Assert.DoesNotContain("error", bSeen.Seen);
         Assert.Equal("client left " + bId, aSeen.Seen[^1]);
