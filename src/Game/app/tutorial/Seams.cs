@@ -93,7 +93,7 @@ namespace Game.App
             IsOverlayLoaded = DefaultIsOverlayLoaded;
             LoadOverlay = DefaultLoadOverlay;
             FindOverlay = () => EngineHost.Current == null ? null : SceneObject.FindWithTag(addSceneTutorial.SceneTag)?.GetComponent<addSceneTutorial>();
-            FindSceneGame = () => EngineHost.Current == null ? null : SceneObject.FindWithTag("SCENE_GAME")?.GetComponent<Game.Battle.sceneGame>();
+            FindSceneGame = () => EngineHost.Current == null ? null : (SceneObject.FindWithTag("SCENE_GAME") ?? SceneObject.Find(Game.Battle.sceneGame.ObjectName))?.GetComponent<Game.Battle.sceneGame>();
             CurrentScene = () => EngineHost.Current?.Scenes.ActiveScene.Name;
             CanTransitionScene = () => GMSceneManager.Instance.canTransitionScene;
             GoHome = () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
