@@ -100,7 +100,7 @@ namespace Game.App
             RestartHomeFlow = () => GmHomeFlowController.Find()?.CheckAdditiveFlowStart();
             ChangeMatching = on => Log.Info("versus notification: matching " + on);
             OpenAnytimeMatchingButton = () => Log.Info("versus notification: anytime-matching button");
-            CompleteScenario = id => Log.Info("scenario complete " + id);
+            CompleteScenario = _ => GMScenarioManager.Instance.CompleteScenario();
             ClearTutorialQuest = script => script.ClearTutorialQuest();
             DrawTutorialGacha = () => Log.Info("tutorial gacha: free draw");
             UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);
