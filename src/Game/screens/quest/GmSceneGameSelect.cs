@@ -41,8 +41,12 @@ public class GMNetAPIArea : GMNetAPIBase
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(api_quest_info, body => QuestBook.Apply(body));
-        _FetchFunctions.Add(api_treasures, body => Treasures = body?.DeepClone());
-        _FetchFunctions.Add(api_open, _ => { });
+        _FetchFunctions.Add(api_treasures, body =>
+        {
+            Treasures = body?.DeepClone();
+            GMNetAPIAreaReplies.FetchTreasuresData(body);
+        });
+        _FetchFunctions.Add(api_open, GMNetAPIAreaReplies.FetchOpenData);
     }
 }
 
