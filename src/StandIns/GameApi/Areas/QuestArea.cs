@@ -558,6 +558,9 @@ public sealed class QuestArea : IGameApiArea
                     break;
                 case 8:
                     reward["platinum_free_common"] = Sum(reward["platinum_free_common"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.PlatinumFree, num, 0));
+
+                    // One free purse is kept: the device purse is named beside it, unchanged, as the client reads platinum as the two together.
+                    reward["platinum_free_device"] ??= new JsonObject { ["add"] = 0, ["from"] = 0, ["to"] = 0 };
                     break;
                 case 10:
                     reward["stamina"] = Sum(reward["stamina"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.Stamina, num, 0));
