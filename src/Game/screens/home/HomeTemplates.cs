@@ -32,5 +32,9 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmCantGetStaminaContent>("GmCantGetStaminaContent");
         UiTemplate.RegisterComponent<GmRewardBasePanel>("GmRewardBasePanel");
         UiTemplate.RegisterComponent<GmRewardIconPanel>("GmRewardIconPanel");
+        UiTemplate.RegisterComponent<addScenePresent>("addScenePresent");
+        UiTemplate.RegisterComponent<GmPresentCell>("GmPresentCell");
+        UiTemplate.RegisterComponent<GmPresentResultWindowUI>("GmPresentResultWindowUI");
+        UiTemplate.RegisterComponent<GMPresentItemCell>("GMPresentItemCell");
     }
 }

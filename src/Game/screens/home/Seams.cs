@@ -30,11 +30,6 @@ namespace Game
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>
         public static HashSet<string> LocalPaths { get; } = new(PendingOwners.Keys, StringComparer.Ordinal);
 
-        /// <summary>STAND-IN (presents): unopened presents over the four lists, and whether one is marked new.</summary>
-        public static int PresentCount { get; set; }
-
-        public static bool HasNewPresent { get; set; }
-
         /// <summary>STAND-IN (messages): the messages whose <c>read_flg</c> is false.</summary>
         public static int UnreadMessageCount { get; set; }
 
@@ -101,8 +96,6 @@ namespace Game
         {
             LocalPaths.Clear();
             LocalPaths.UnionWith(PendingOwners.Keys);
-            PresentCount = 0;
-            HasNewPresent = false;
             UnreadMessageCount = 0;
             HomeBack = new HomeBackInfo();
             IsOpenQuestSelectWindow = IsOpenQuestDetail = IsOpenBattleSelectWindow = IsOpenTowerSelectWindow = false;
@@ -198,11 +191,6 @@ namespace Game
             _FetchFunctions.Add(USER_CHECK, FetchCheck);
             _FetchFunctions.Add(USER_RESUME, FetchResume);
             _FetchFunctions.Add(HOME_INFO, FetchHomeInfo);
-            _FetchFunctions.Add(PBOX_INFO, body =>
-            {
-                HomeSeams.PresentCount = Optional(body, "count");
-                HomeSeams.HasNewPresent = Optional(body, "new_count") > 0;
-            });
             _FetchFunctions.Add(MESSAGE_INFO, body => HomeSeams.UnreadMessageCount = (body as JsonObject)?["message"] is JsonArray list
                 ? list.Count(m => m?["read_flg"] is JsonValue v && !(v.TryGetValue<bool>(out var b) ? b : v.TryGetValue<int>(out var n) && n != 0))
                 : 0);
@@ -263,8 +251,5 @@ namespace Game
                 extension = T(body, "extension"),
             };
         }
-
-        private static int Optional(JsonNode? body, string key) =>
-            (body as JsonObject)?[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
     }
 }

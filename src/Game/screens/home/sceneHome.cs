@@ -55,6 +55,7 @@ public class sceneHome : VMScene
     private GMNetAPIMBook? _net_mbook;
     private GMNetAPIMission? _net_mission;
     private GMNetAPIShop? _net_shop;
+    private GMNetAPIPresent? _net_present;
     private GMNetAPIHomeSeams? _net_seams;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
@@ -118,6 +119,7 @@ public class sceneHome : VMScene
         _net_mbook = GetComponent<GMNetAPIMBook>() ?? Object.AddComponent<GMNetAPIMBook>();
         _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
         _net_shop = GetComponent<GMNetAPIShop>() ?? Object.AddComponent<GMNetAPIShop>();
+        _net_present = GetComponent<GMNetAPIPresent>() ?? Object.AddComponent<GMNetAPIPresent>();
         _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
@@ -260,7 +262,7 @@ public class sceneHome : VMScene
         batches.Add(
         [
             () => Send(GMNetAPIHomeSeams.HOME_INFO),
-            () => Send(GMNetAPIHomeSeams.PBOX_INFO, body: new PresentInfoBody { confirm = true }),
+            () => Send(GMNetAPIHomeSeams.PBOX_INFO, () => _net_present?.ConnInfo(net, true), new PresentInfoBody { confirm = true }),
             () => Send(GMNetAPIHomeSeams.MESSAGE_INFO),
             () => Send(GMNetAPIHomeSeams.EVENT_INFO),
             () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE, () => _net_mission?.connSimple(net)),
