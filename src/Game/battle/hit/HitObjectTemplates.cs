@@ -16,6 +16,13 @@ public static class HitObjectTemplates
 {
     public const string Bundle = "hitobject";
 
+    /// <summary>The hit-object classes with behaviour of their own that a template may name as its "script".</summary>
+    public static readonly Dictionary<string, Func<SceneObject, effect_attack>> Scripts = new(StringComparer.Ordinal)
+    {
+        ["enemy_boss_asutaroth_skill3_1"] = o => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
+        ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
+    };
+
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The template of that name from the bundle (built once); nothing when missing or malformed.</summary>
@@ -151,9 +158,8 @@ public static class HitObjectTemplates
 
             effect_attack hit = FighterModel.Str(root, "script") switch
             {
-                "enemy_boss_asutaroth_skill3_1" => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
-                "SummonsMascot" => o.AddComponent<SummonsMascot>(),
                 "" => o.AddComponent<effect_attack>(),
+                var script when Scripts.TryGetValue(script, out var add) => add(o),
                 var other => UnknownScript(o, source, other),
             };
             hit.duration = FighterModel.Float(root, "duration", 0.5f);
@@ -170,39 +176,17 @@ public static class HitObjectTemplates
             hit.collDelay = FighterModel.Float(root, "collDelay", -1f);
             hit.destroyEffectName = FighterModel.Str(root, "destroyEffectName");
             hit.mainEffectName = FighterModel.Str(root, "mainEffectName");
+            var pending = new TemplateParts.Pending();
+            TemplateParts.AddChildren(o, root, pending, "hit object " + source);
+            TemplateParts.AddAnimator(o, root, "hit object " + source);
             if (root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
             {
-                SetFields(hit, fields, source);
+                pending.Add(hit, fields);
             }
 
+            TemplateParts.AddComponents(o, root, pending, "hit object " + source);
+            pending.Apply(o, "hit object " + source);
             return o;
-        }
-    }
-
-    /// <summary>The script class's own public fields (numbers, booleans, texts, [x, y] and [x, y, z]); others are logged and skipped.</summary>
-    private static void SetFields(effect_attack hit, JsonElement fields, string source)
-    {
-        foreach (var f in fields.EnumerateObject())
-        {
-            var field = hit.GetType().GetField(f.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
-            var v = f.Value;
-            object? value = field?.FieldType switch
-            {
-                { } t when t == typeof(int) && v.TryGetInt32(out var i) => i,
-                { } t when t == typeof(float) && v.ValueKind == JsonValueKind.Number => v.GetSingle(),
-                { } t when t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False => v.GetBoolean(),
-                { } t when t == typeof(string) && v.ValueKind == JsonValueKind.String => v.GetString(),
-                { } t when t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 => new Vector2(v[0].GetSingle(), v[1].GetSingle()),
-                { } t when t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 => new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle()),
-                _ => null,
-            };
-            if (field == null || value == null)
-            {
-                Log.Warning($"hit object {source}: field \"{f.Name}\" is unknown or of the wrong kind; skipped");
-                continue;
-            }
-
-            field.SetValue(hit, value);
         }
     }
 

@@ -133,6 +133,12 @@ public static class WeaponTemplates
             w.weapon = model.Transform;
         }
 
+        var pending = new TemplateParts.Pending();
+        TemplateParts.AddChildren(root, e, pending, source);
+        TemplateParts.AddAnimator(root, e, source);
+        TemplateParts.AddComponents(root, e, pending, source);
+        pending.Apply(root, source);
+
         return root;
     }
 
