@@ -107,7 +107,11 @@ public static class EffectTemplate
     }
 
     /// <summary>The effect components with behaviour of their own that a template may name as its "effect".</summary>
-    public static readonly Dictionary<string, Func<SceneObject, effect_base>> Scripts = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, Func<SceneObject, effect_base>> Scripts = new(StringComparer.Ordinal)
+    {
+        ["AnimatorSkillBase"] = o => o.AddComponent<AnimatorSkillBase>(),
+        ["FullBurst"] = o => o.AddComponent<FullBurst>(),
+    };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 

@@ -21,6 +21,8 @@ public static class HitObjectTemplates
     {
         ["enemy_boss_asutaroth_skill3_1"] = o => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
+        ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
+        ["big_razer"] = o => o.AddComponent<big_razer>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
@@ -61,13 +63,14 @@ public static class HitObjectTemplates
                 var ok = root.ValueKind == JsonValueKind.Object && FighterModel.Str(root, "kind") == "hitobject" && root.TryGetProperty("format", out var f) && f.TryGetInt32(out var v) && v == 1;
                 var spheres = ok && root.TryGetProperty("spheres", out var list) && list.ValueKind == JsonValueKind.Array
                     ? list.EnumerateArray().Count(x => FighterModel.Float(x, "radius", 0f) > 0f) : 0;
+                spheres += ok && root.TryGetProperty("boxes", out var boxes) && boxes.ValueKind == JsonValueKind.Array ? boxes.GetArrayLength() : 0;
                 if (!ok)
                 {
                     faults.Add((file, 1, "not a hit object of format 1 (\"kind\": \"hitobject\", \"format\": 1)"));
                 }
                 else if (spheres == 0)
                 {
-                    faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius"));
+                    faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius or a box"));
                 }
             }
             catch (JsonException ex)
@@ -142,9 +145,21 @@ public static class HitObjectTemplates
                 }
             }
 
+            if (root.TryGetProperty("boxes", out var boxList) && boxList.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var b in boxList.EnumerateArray())
+                {
+                    var box = o.AddComponent<BoxCollider>();
+                    box.IsTrigger = true;
+                    box.Size = FighterModel.Vec(b, "size", Vector3.One);
+                    box.Center = FighterModel.Vec(b, "center", Vector3.Zero);
+                    spheres++;
+                }
+            }
+
             if (spheres == 0)
             {
-                Log.Warning($"hit object {source}: no sphere; it hits nothing");
+                Log.Warning($"hit object {source}: no sphere or box; it hits nothing");
             }
 
             if (FighterModel.Str(root, "color") is { Length: 7 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var rgb))

@@ -26,6 +26,9 @@ public static class TemplateParts
         ["Fire_Barrier"] = o => o.AddComponent<Fire_Barrier>(),
         ["Water_Barrier"] = o => o.AddComponent<Water_Barrier>(),
         ["Wind_Barrier"] = o => o.AddComponent<Wind_Barrier>(),
+        ["exatk_killer"] = o => o.AddComponent<exatk_killer>(),
+        ["ExtraSkillAttackAttrEffect"] = o => o.AddComponent<ExtraSkillAttackAttrEffect>(),
+        ["AnimatorSkillLocator"] = o => o.AddComponent<AnimatorSkillLocator>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
