@@ -69,6 +69,7 @@ public static class EffectTemplate
                 pending.Add(effect, fields);
             }
 
+            TemplateParts.AddColliders(o, root);
             TemplateParts.AddComponents(o, root, pending, "effect template " + source);
             pending.Apply(o, "effect template " + source);
             return o;
@@ -111,6 +112,8 @@ public static class EffectTemplate
     {
         ["AnimatorSkillBase"] = o => o.AddComponent<AnimatorSkillBase>(),
         ["FullBurst"] = o => o.AddComponent<FullBurst>(),
+        ["HPAbsorbHealEffect"] = o => o.AddComponent<HPAbsorbHealEffect>(),
+        ["overall_effect"] = o => o.AddComponent<overall_effect>(),
     };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

@@ -23,6 +23,10 @@ public static class HitObjectTemplates
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),
+        ["RandomBurst"] = o => o.AddComponent<RandomBurst>(),
+        ["HPAbsorb"] = o => o.AddComponent<HPAbsorb>(),
+        ["AssaultDashEffect"] = o => o.AddComponent<AssaultDashEffect>(),
+        ["Fuujinken"] = o => o.AddComponent<Fuujinken>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);

@@ -29,6 +29,10 @@ public static class TemplateParts
         ["exatk_killer"] = o => o.AddComponent<exatk_killer>(),
         ["ExtraSkillAttackAttrEffect"] = o => o.AddComponent<ExtraSkillAttackAttrEffect>(),
         ["AnimatorSkillLocator"] = o => o.AddComponent<AnimatorSkillLocator>(),
+        ["AssaultDashEffect"] = o => o.AddComponent<AssaultDashEffect>(),
+        ["fire_bike"] = o => o.AddComponent<fire_bike>(),
+        ["thunder_cloud"] = o => o.AddComponent<thunder_cloud>(),
+        ["effect_layer_user"] = o => o.AddComponent<effect_layer_user>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
@@ -81,6 +85,40 @@ public static class TemplateParts
         }
 
         return animator;
+    }
+
+    /// <summary>The entry's trigger "spheres" ([{ "radius", "center" }]) and "boxes" ([{ "size", "center" }]); the number made.</summary>
+    public static int AddColliders(SceneObject o, JsonElement entry)
+    {
+        var n = 0;
+        if (entry.TryGetProperty("spheres", out var spheres) && spheres.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var e in spheres.EnumerateArray())
+            {
+                if (e.TryGetProperty("radius", out var r) && r.ValueKind == JsonValueKind.Number && r.GetSingle() > 0f)
+                {
+                    var c = o.AddComponent<Engine.Physics.SphereCollider>();
+                    c.IsTrigger = true;
+                    c.Radius = r.GetSingle();
+                    c.Center = Vec(e, "center", Vector3.Zero);
+                    n++;
+                }
+            }
+        }
+
+        if (entry.TryGetProperty("boxes", out var boxes) && boxes.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var e in boxes.EnumerateArray())
+            {
+                var b = o.AddComponent<Engine.Physics.BoxCollider>();
+                b.IsTrigger = true;
+                b.Size = Vec(e, "size", Vector3.One);
+                b.Center = Vec(e, "center", Vector3.Zero);
+                n++;
+            }
+        }
+
+        return n;
     }
 
     /// <summary>The entry's "children", each built under <paramref name="parent"/>.</summary>
