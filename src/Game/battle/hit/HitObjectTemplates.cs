@@ -27,6 +27,9 @@ public static class HitObjectTemplates
         ["HPAbsorb"] = o => o.AddComponent<HPAbsorb>(),
         ["AssaultDashEffect"] = o => o.AddComponent<AssaultDashEffect>(),
         ["Fuujinken"] = o => o.AddComponent<Fuujinken>(),
+        ["SuperQuake"] = o => o.AddComponent<SuperQuake>(),
+        ["miko_thunder"] = o => o.AddComponent<miko_thunder>(),
+        ["dark_fire"] = o => o.AddComponent<dark_fire>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);

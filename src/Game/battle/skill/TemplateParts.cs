@@ -33,6 +33,8 @@ public static class TemplateParts
         ["fire_bike"] = o => o.AddComponent<fire_bike>(),
         ["thunder_cloud"] = o => o.AddComponent<thunder_cloud>(),
         ["effect_layer_user"] = o => o.AddComponent<effect_layer_user>(),
+        ["allrange_attack"] = o => o.AddComponent<allrange_attack>(),
+        ["create_effectattack"] = o => o.AddComponent<create_effectattack>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
@@ -218,6 +220,7 @@ public static class TemplateParts
     public static object? Value(Type t, JsonElement v, SceneObject? root) =>
         t == typeof(SceneObject) && v.ValueKind == JsonValueKind.String ? (root == null ? null : Child(root, v.GetString()))
         : t == typeof(Transform) && v.ValueKind == JsonValueKind.String ? (root == null ? null : Child(root, v.GetString())?.Transform)
+        : typeof(Component).IsAssignableFrom(t) && v.ValueKind == JsonValueKind.String ? (root == null ? null : Child(root, v.GetString())?.GetComponent(t))
         : t.IsArray && v.ValueKind == JsonValueKind.Array ? ArrayValue(t.GetElementType()!, v, root)
         : t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
         : t == typeof(int) && v.TryGetInt32(out var i) ? i
