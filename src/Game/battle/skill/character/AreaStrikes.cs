@@ -185,7 +185,7 @@ public class miko_thunder : effect_attack
         cloud_obj = Effect(cloud_name);
         cloud_obj_lp = Effect(cloud_name_lp);
         cloud_obj_end = Effect(cloud_name_end);
-        Thunder_child = thunder_child_name.Length > 0 ? HitObjectTemplates.Get(thunder_child_name) : null;
+        Thunder_child ??= thunder_child_name.Length > 0 ? HitObjectTemplates.Get(thunder_child_name) : null;
         cloud_Pos = Transform.Position + new Vector3(0f, cloud_height, 0f);
         cloud_obj_inst = Cloud(cloud_obj);
         ObjectList = new SceneObject?[THUNDER_MAX];
