@@ -30,6 +30,9 @@ public static class HitObjectTemplates
         ["SuperQuake"] = o => o.AddComponent<SuperQuake>(),
         ["miko_thunder"] = o => o.AddComponent<miko_thunder>(),
         ["dark_fire"] = o => o.AddComponent<dark_fire>(),
+        ["TriKick"] = o => o.AddComponent<TriKick>(),
+        ["DancerStamp"] = o => o.AddComponent<DancerStamp>(),
+        ["DancerStamp2"] = o => o.AddComponent<DancerStamp2>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
