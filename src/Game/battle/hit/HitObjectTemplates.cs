@@ -33,6 +33,7 @@ public static class HitObjectTemplates
         ["TriKick"] = o => o.AddComponent<TriKick>(),
         ["DancerStamp"] = o => o.AddComponent<DancerStamp>(),
         ["DancerStamp2"] = o => o.AddComponent<DancerStamp2>(),
+        ["StandPunch"] = o => o.AddComponent<StandPunch>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
