@@ -64,12 +64,22 @@ public sealed class RelayRoomTests : IDisposable
     }
 
     /// <summary>Runs every client's frame, each with its own room current, until the condition holds.</summary>
-    private void Frames(Func<bool> condition, string what)
+    private void Frames(Func<bool> condition, string what, Func<string>? state = null)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "timed out waiting for " + what);
+            if (watch.Elapsed >= TimeSpan.FromSeconds(90))
+            {
+                string[] lastWarnings;
+                lock (warnings)
+                {
+                    lastWarnings = [.. warnings.TakeLast(8)];
+                }
+
+                Assert.Fail("timed out waiting for " + what + (state == null ? "" : " (" + state() + ")") + "; last warnings: " + string.Join(" | ", lastWarnings));
+            }
+
             foreach (var (room, _) in clients)
             {
                 TheQorm.Room = room;
@@ -152,7 +162,10 @@ public sealed class RelayRoomTests : IDisposable
         // session up: the others hear of the loss before B does.
         relay.HoldReconnects = true;
         relay.DropConnection(bId);
-        Frames(() => relay.HeldReconnects >= 1 && aSeen.Seen.Contains("client left " + bId), "the held reconnect and the removal");
+        Frames(
+            () => relay.HeldReconnects >= 1 && aSeen.Seen.Contains("client left " + bId),
+            "the held reconnect and the removal",
+            () => $"held {relay.HeldReconnects}, b {b.SessionState}, a saw [{string.Join(", ", aSeen.Seen.TakeLast(4))}], b saw [{string.Join(", ", bSeen.Seen.TakeLast(4))}]");
         Assert.Equal(SessionState.RECONNECTING, b.SessionState);
         Assert.DoesNotContain("error", bSeen.Seen);
         Assert.Equal("client left " + bId, aSeen.Seen[^1]);
