@@ -165,7 +165,7 @@ public sealed class RelayRoomTests : IDisposable
         relay.Options.ReconnectGrace = 600_000;
         relay.HoldReconnects = true;
         relay.DropConnection(bId);
-        Func<string> state = () => $"held {relay.HeldReconnects}, b {b.SessionState}, a saw [{string.Join(", ", aSeen.Seen.TakeLast(4))}], b saw [{string.Join(", ", bSeen.Seen.TakeLast(4))}]";
+        Func<string> state = () => $"held {relay.HeldReconnects}, b {b.SessionState}, a saw [{string.Join(", ", aSeen.Seen.TakeLast(4))}], b saw [{string.Join(", ", bSeen.Seen.TakeLast(4))}], b's error {bSeen.LastError}";
         Frames(() => relay.HeldReconnects >= 1, "the held reconnect", state);
         relay.Options.ReconnectGrace = 200;
         Frames(() => aSeen.Seen.Contains("client left " + bId), "the removal", state);
