@@ -225,11 +225,11 @@ public sealed class UserArea : IGameApiArea
             player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
         }
 
-        return GameApiReply.Ok(Record(player, call.Now));
+        return GameApiReply.Ok(Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid)));
     }
 
-    /// <summary>The player's record as "user/data" answers it: every key the client copies.</summary>
-    public static JsonObject Record(GamePlayer player, long now)
+    /// <summary>The player's record as "user/data" answers it: every key the client copies (<paramref name="guildId"/> the guild the player is in, 0 for none).</summary>
+    public static JsonObject Record(GamePlayer player, long now, long guildId = 0)
     {
         ArgumentNullException.ThrowIfNull(player);
         var section = player.Section(Section);
@@ -264,7 +264,7 @@ public sealed class UserArea : IGameApiArea
             ["daily_gacha_remain_nessessary_ro_couont"] = 0,
             ["daily_gacha_stock"] = 0,
             ["daily_gacha_next_reset"] = 0,
-            ["guild_id"] = 0,
+            ["guild_id"] = guildId,
             ["guild_request_flg"] = 0,
             ["vs_count_league"] = 0,
             ["power_point"] = 0,
