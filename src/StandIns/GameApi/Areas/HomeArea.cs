@@ -14,6 +14,7 @@ public sealed class HomeArea : IGameApiArea
     public const string Confirm = "login_bonus/confirm";
     public const string NoticeInfo = "notice/info";
     public const string RecommendInfo = "recommend_replay/info";
+    public const string NoticeRead = "notice/read";
 
     /// <summary>The home background of our content: the common bundle's home picture.</summary>
     public static readonly JsonObject Background = new()
@@ -34,6 +35,8 @@ public sealed class HomeArea : IGameApiArea
         routes.Add(Confirm, call => call.Player == null ? NoPlayer() : GameApiReply.Ok());
         routes.Add(NoticeInfo, Notices);
         routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray()));
+        routes.Add(NoticeRead, call => call.Player == null ? NoPlayer()
+            : GameApiReply.Ok(new JsonArray(call.Body is JsonObject b && b["notice_ids"] is JsonArray ids ? ids.DeepClone() : new JsonArray())));
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
