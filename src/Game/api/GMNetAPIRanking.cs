@@ -191,4 +191,124 @@ public class GMNetAPINotice : GMNetAPIBase
         public List<int> notice_ids = [];
     }
 }
+/// <summary>
+/// The battle-record service: a player's and a league's recorded battles, the recommended replays,
+/// a stored replay's name and the registration of where a replay is stored.
+/// </summary>
+public class GMNetAPIVelmoraTV : GMNetAPIBase
+{
+    public const string SET_REPLAY = "replay_data/set_replay_data";
+    public const string REPLAY_INFO = "replay_data/info";
+    public const string SET_URL = "/battle_history/set_url";
+    public const string HISTORY = "battle_history/info";
+    public const string HISTORY_LEAGUE = "battle_history/info_by_each_league";
+    public const string RECOMMEND_INFO = "recommend_replay/info";
+    public const string RECOMMEND_WATCH = "recommend_replay/watch";
+
+    /// <summary>The reply of a player without any recorded battle.</summary>
+    public const string NoRecordText = "戦歴がまだありません";
+
+    private readonly List<GMVmtvManager.RecordData> mRecords = [];
+    private readonly List<GMVmtvManager.RecordData> mRecordLeague = [];
+
+    public List<GMVmtvManager.RecordData> GetRecord => mRecords;
+
+    public List<GMVmtvManager.RecordData> GetRecordLeague => mRecordLeague;
+
+    public void ClearRecordLeague() => mRecordLeague.Clear();
+
+    public void RegisterReplay(GMNetwork net, int versusUniqueId, string url, int version) => Connect(net, SET_REPLAY, new ReplayBody { versus_id = versusUniqueId, url = url ?? "", version = version });
+
+    public void GetReplay(GMNetwork net, int versusUniqueId) => Connect(net, REPLAY_INFO, new VersusBody { versus_id = versusUniqueId });
+
+    public void SetBattleHistoryURL(GMNetwork net, int roomID, string Url) => Connect(net, SET_URL, new UrlBody { room_id = roomID, url = Url ?? "" });
+
+    public void GetBattleHistory(GMNetwork net, int uId) => Connect(net, HISTORY, new UidBody { uid = uId });
+
+    public void GetBattleHistoryLeague(GMNetwork net, int leagueID) => Connect(net, HISTORY_LEAGUE, new LeagueBody { league = leagueID });
+
+    public void GetRecommendInfo(GMNetwork net) => Connect(net, RECOMMEND_INFO);
+
+    public void SetRecommendWatch(GMNetwork net, int recommendId) => Connect(net, RECOMMEND_WATCH, new WatchBody { recommend_replay_master_id = recommendId });
+
+    protected override void SetupFetchFunctions()
+    {
+        foreach (var path in new[] { SET_REPLAY, SET_URL, RECOMMEND_WATCH })
+        {
+            _FetchFunctions.Add(path, static _ => { });
+        }
+
+        _FetchFunctions.Add(REPLAY_INFO, body => GmGameRepository.Instance.GameInfo.BattleReplayName = GMNetJson.Text(body, "url") ?? "");
+        _FetchFunctions.Add(HISTORY, body =>
+        {
+            if (body is JsonValue v && v.TryGetValue<string>(out var text) && text == NoRecordText)
+            {
+                return;
+            }
+
+            mRecords.AddRange(Records(body));
+        });
+        _FetchFunctions.Add(HISTORY_LEAGUE, body =>
+        {
+            var read = Records(body);
+            mRecordLeague.Clear();
+            mRecordLeague.AddRange(read);
+        });
+        _FetchFunctions.Add(RECOMMEND_INFO, FetchRecommendInfo);
+    }
+
+    private static List<GMVmtvManager.RecordData> Records(JsonNode? body) =>
+        body is JsonArray list ? [.. list.Select(GMVmtvManager.ConvertRecordData).OfType<GMVmtvManager.RecordData>()] : [];
+
+    private static void FetchRecommendInfo(JsonNode? body)
+    {
+        var read = body is JsonArray list
+            ? list.Select(e => new GMVmtvManager.RecommendInfo
+            {
+                recommendReplayMasterId = GMNetJson.Int(e, "recommend_replay_master_id"),
+                title = GMNetJson.Text(e, "title") ?? "",
+                info = GMNetJson.Text(e, "info") ?? "",
+                url = GMNetJson.Text(e, "url") ?? "",
+                newFlg = GMNetJson.Int(e, "new_flg"),
+            }).ToList()
+            : [];
+        var vmtv = GMVmtvManager.Instance;
+        vmtv.ClearRecommendInfoList();
+        read.ForEach(vmtv.AddRecommendInfoList);
+        vmtv.CheckRecommendNewFlg();
+    }
+
+    private sealed class ReplayBody
+    {
+        public int versus_id;
+        public string url = "";
+        public int version;
+    }
+
+    private sealed class VersusBody
+    {
+        public int versus_id;
+    }
+
+    private sealed class UrlBody
+    {
+        public int room_id;
+        public string url = "";
+    }
+
+    private sealed class UidBody
+    {
+        public int uid;
+    }
+
+    private sealed class LeagueBody
+    {
+        public int league;
+    }
+
+    private sealed class WatchBody
+    {
+        public int recommend_replay_master_id;
+    }
+}
 #pragma warning restore CA1002, CA1051, CA1707, CA1716, CA2227, IDE1006
