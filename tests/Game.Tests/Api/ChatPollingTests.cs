@@ -86,7 +86,7 @@ public sealed class ChatPollingTests : ApiTestBase
         PumpFor(0.2);
 
         Assert.Equal(0, User.guild_id);
-        Assert.Equal([GMNetAPIChat.GET_WORLD_FORWARD, GMNetAPIGuild.EXISTS], PollsSent());
+        Assert.Equal(PollPaths[..2].Order(), PollsSent().Order()); // sent together: either may reach the server first
         Assert.Equal(GMSystemTextManager.Instance.Get("GUILD_ERROR_DISSOLUTION_ALREADY"), SystemDialogs.ConfirmWindow!.MessageText());
     }
 
