@@ -24,6 +24,8 @@ public sealed class GmChatController : Component
     public const string PollingStartLine = "ポーリング開始";
     public const string PollingStopLine = "ポーリング停止";
     public const string GuildPollingLine = "ギルド系ポーリング";
+    public const string MatchingScene = "gm_scene_battle_matching";
+    public const string LoadingScene = "gm_scene_asset_loading";
 
     public enum DonateErrorType
     {
@@ -36,6 +38,8 @@ public sealed class GmChatController : Component
     private GMNetAPIChat? mApiChat;
     private GMNetAPIConfig? mApiConfig;
     private GMNetAPIGuild? mApiGuild;
+    private GMNetAPIRoom? mApiRoom;
+    private GMNetAPIVelmoraTV? mApiVmtv;
     private Action<GMNetAPIChat>? mChatAction;
     private Action<GMNetAPIGuild>? mGuildVersusAction;
     private Action<GMNetAPIGuild>? mGuildJoinAction;
@@ -82,6 +86,8 @@ public sealed class GmChatController : Component
         mApiChat ??= GetComponent<GMNetAPIChat>() ?? Object.AddComponent<GMNetAPIChat>();
         mApiConfig ??= GetComponent<GMNetAPIConfig>() ?? Object.AddComponent<GMNetAPIConfig>();
         mApiGuild ??= GetComponent<GMNetAPIGuild>() ?? Object.AddComponent<GMNetAPIGuild>();
+        mApiRoom ??= GetComponent<GMNetAPIRoom>() ?? Object.AddComponent<GMNetAPIRoom>();
+        mApiVmtv ??= GetComponent<GMNetAPIVelmoraTV>() ?? Object.AddComponent<GMNetAPIVelmoraTV>();
         return (mNetwork, mApiChat, mApiConfig, mApiGuild);
     }
 
@@ -206,6 +212,39 @@ public sealed class GmChatController : Component
         guild.ConnDonationList(net);
     }
 
+    /// <summary>A guild battle entry: the four-player room for MULTI_VERSUS_BR4, the two-player one for MULTI_VERSUS, nothing for another mode.</summary>
+    public void SendVersusRequest(string message, GmGameRepository.ModeGame mode)
+    {
+        var net = Ensure().Net;
+        switch (mode)
+        {
+            case GmGameRepository.ModeGame.MULTI_VERSUS_BR4:
+                mApiRoom!.ConnectGuildBattleRoyaleRoom(net, message);
+                break;
+            case GmGameRepository.ModeGame.MULTI_VERSUS:
+                mApiRoom!.ConnectEntryGuild(net, message);
+                break;
+        }
+    }
+
+    private static int DeckNumber => GmGameRepository.Instance.GameInfo.SelectDeckIndex + 1;
+
+    public void SendVersusConfirm(int entry_id) => WithRoom(r => r.ConnectGuildConfirm(Ensure().Net, DeckNumber, true, entry_id));
+
+    public void SendVersus4VsConfirm(int roomId) => WithRoom(r => r.ConnectBrConfirm(Ensure().Net, DeckNumber, true, roomId));
+
+    public void SendGetReplay(int versus_id)
+    {
+        var net = Ensure().Net;
+        mApiVmtv!.GetReplay(net, versus_id);
+    }
+
+    private void WithRoom(Action<GMNetAPIRoom> send)
+    {
+        _ = Ensure();
+        send(mApiRoom!);
+    }
+
     public void SendJoinAccept(GuildRequestData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -318,7 +357,42 @@ public sealed class GmChatController : Component
             case GMNetAPIGuild.DONATION_LIST or GMNetAPIGuild.DONATION_DONATE:
                 mGuildDonateAction?.Invoke(guild);
                 break;
+            case GMNetAPIRoom.GUILD_ENTRY or GMNetAPIRoom.BR_ENTRY:
+                var room = GmGameRepository.Instance.battleRoomDescriptor;
+                (room.IsGuildBattle, room.NeedConfirm, room.IsRoomCreate) = (true, true, true);
+                GmGameRepository.Instance.GameInfo.game_mode = path == GMNetAPIRoom.BR_ENTRY ? GmGameRepository.ModeGame.MULTI_VERSUS_BR4 : GmGameRepository.ModeGame.MULTI_VERSUS;
+                GMSceneManager.Instance.PushSceneFromCurrent(MatchingScene);
+                break;
+            case GMNetAPIRoom.GUILD_CONFIRM or GMNetAPIRoom.BR_CONFIRM:
+                Confirmed(path == GMNetAPIRoom.BR_CONFIRM ? GmGameRepository.ModeGame.MULTI_VERSUS_BR4 : GmGameRepository.ModeGame.MULTI_VERSUS);
+                break;
+            case GMNetAPIVelmoraTV.REPLAY_INFO:
+                GMSceneManager.Instance.NextScene(LoadingScene);
+                break;
         }
+    }
+
+    /// <summary>A guild battle confirmed: on to the matching once the matching has ended, else its window and the room reset.</summary>
+    private void Confirmed(GmGameRepository.ModeGame mode)
+    {
+        if (mApiRoom is not { IsConfirm: true } room)
+        {
+            return;
+        }
+
+        if (room.pollingStatus != GMNetAPIRoom.PollingStatus.END_MATCHING)
+        {
+            GmUIFactory.CreateConfirmWindow()?.GetComponent<GmBaseWindowUI>()?.SetMessageText(GMSystemTextManager.Instance.Get("GUILD_ERROR_BATTLE_MATCHING"));
+            GmGameRepository.Instance.ResetBattleRoom();
+            room.ResetPollingStatus();
+            room.ResetVersusType();
+            return;
+        }
+
+        var descriptor = GmGameRepository.Instance.battleRoomDescriptor;
+        (descriptor.IsGuildBattle, descriptor.NeedConfirm) = (true, false);
+        GmGameRepository.Instance.GameInfo.game_mode = mode;
+        GMSceneManager.Instance.NextScene(MatchingScene);
     }
 
     /// <summary>A join answer's notice: "[USERNAME]" the player, "[USERNAME2]" the applicant.</summary>

@@ -124,4 +124,22 @@ public sealed class ChatPollingTests : ApiTestBase
         Assert.Equal(outcome, reported);
         Assert.Equal(outcome == "sent" ? 1 : 0, Sent(GMNetAPIGuild.DONATION_DONATE).Count);
     }
+
+    [Theory]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, "room/guild_entry", "{\"mode\":4,\"guild_id\":5,\"message\":\"go\"}")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4, "room_br/entry", "{\"mode\":4,\"deck_no\":3,\"message\":\"go\",\"rtt\":0}")]
+    [InlineData(GmGameRepository.ModeGame.TOWER, null, null)]
+    public void A_guild_battle_entry_goes_to_the_room_of_its_mode_and_another_mode_sends_nothing(GmGameRepository.ModeGame mode, string? path, string? body)
+    {
+        User.guild_id = 5;
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
+        _chat.SendVersusRequest("go", mode);
+        PumpFor(0.1);
+        var sent = Api.Requests.Where(r => r.Path.StartsWith("room", StringComparison.Ordinal)).ToList();
+        Assert.Equal(path == null ? 0 : 1, sent.Count);
+        if (path != null)
+        {
+            Assert.Equal((path, body), (sent[0].Path, (string?)Envelope(sent[0])["body"]));
+        }
+    }
 }
