@@ -240,10 +240,10 @@ public class GMNetAPIGuild : GMNetAPIBase
 
     /// <summary>An integer of the body of the request this reply answers; the component's remembered value when that body is not known.</summary>
     private int Remembered(string key, int fallback) =>
-        _net?.CurrentRequestBody is { } json && JsonNode.Parse(json) is JsonObject body && body[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : fallback;
+        _net?.CurrentRequestMember(key) is JsonValue v && v.TryGetValue<int>(out var n) ? n : fallback;
 
     private string RememberedText(string key, string fallback) =>
-        _net?.CurrentRequestBody is { } json && JsonNode.Parse(json) is JsonObject body && body[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : fallback;
+        _net?.CurrentRequestMember(key) is JsonValue v && v.TryGetValue<string>(out var s) ? s : fallback;
 
     /// <summary>The held record of the own guild; a reply for an own guild not held is a fault of that reply.</summary>
     private static GMGuildData OwnGuild(GMGuildData reply) =>

@@ -158,7 +158,7 @@ public class GMNetAPINintomo : GMNetAPIBase
         _FetchFunctions.Add(LIST, FetchListData);
         _FetchFunctions.Add(DEL, _ =>
         {
-            var uid = _net?.CurrentRequestBody is { } json && JsonNode.Parse(json)?["uid"] is JsonValue v && v.TryGetValue<int>(out var sent) ? sent : _NintomoDelUid;
+            var uid = _net?.CurrentRequestMember("uid") is JsonValue v && v.TryGetValue<int>(out var sent) ? sent : _NintomoDelUid;
             _NintomoList.Remove(uid);
             _NintomoDelUid = 0;
         });

@@ -337,6 +337,19 @@ public sealed partial class GMNetwork : Component
     /// </summary>
     public string? CurrentRequestBody { get; private set; }
 
+    /// <summary>A member of <see cref="CurrentRequestBody"/>; null outside a reply or when the body does not hold it.</summary>
+    public System.Text.Json.Nodes.JsonNode? CurrentRequestMember(string key)
+    {
+        try
+        {
+            return CurrentRequestBody is { } json && System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonObject body ? body[key] : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     private void RememberBody(string req_id, string json)
     {
         if (_bodies.ContainsKey(req_id))

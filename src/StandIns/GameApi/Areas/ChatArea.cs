@@ -32,8 +32,6 @@ public sealed class ChatArea : IGameApiArea
 
     private static string Key(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static long Number(JsonObject o, string key) => GameMaster.Long(o, key);
-
     /// <summary>Runs <paramref name="answer"/> on the chat the call names: its world channel, or the player's guild's chat.</summary>
     private static GameApiReply WithChat(GameApiCall call, bool world, Func<JsonArray, long, GameApiReply> answer)
     {
@@ -79,7 +77,7 @@ public sealed class ChatArea : IGameApiArea
     private static JsonArray Newer(JsonArray talks, GameApiCall call)
     {
         var after = call.BodyInteger("id") ?? -1;
-        return [.. talks.OfType<JsonObject>().Where(t => Number(t, "id") > after).Select(t => (JsonNode)t.DeepClone())];
+        return [.. talks.OfType<JsonObject>().Where(t => GameMaster.Long(t, "id") > after).Select(t => (JsonNode)t.DeepClone())];
     }
 
     private static GameApiReply Post(GameApiCall call, JsonArray talks, long channel, int type)
@@ -91,7 +89,7 @@ public sealed class ChatArea : IGameApiArea
         }
 
         var state = call.Players.World(World);
-        var id = Math.Max(1, Number(state, "next_id"));
+        var id = Math.Max(1, GameMaster.Long(state, "next_id"));
         state["next_id"] = id + 1;
         var user = call.Player!.Section(UserArea.Section);
         var talk = new JsonObject

@@ -68,9 +68,9 @@ public sealed class GuildArea : IGameApiArea
         Add(routes, "guild_id_search", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, g => Text(g, "search_id") == c.BodyText("search_id")) }));
         Add(routes, "guild_conditions_search", (c, p, w) => GameApiReply.Ok(new JsonObject
         {
-            ["guilds"] = Found(c, w, g => Number(g, "wanted_type") != 3
-                && (c.BodyInteger("wanted_type") is not (> 0 and var want) || Number(g, "wanted_type") == want)
-                && (c.BodyInteger("policy_type") is not (> 0 and var policy) || Number(g, "policy_type") == policy)),
+            ["guilds"] = Found(c, w, g => GameMaster.Long(g, "wanted_type") != 3
+                && (c.BodyInteger("wanted_type") is not (> 0 and var want) || GameMaster.Long(g, "wanted_type") == want)
+                && (c.BodyInteger("policy_type") is not (> 0 and var policy) || GameMaster.Long(g, "policy_type") == policy)),
         }));
         Add(routes, "donation_list", (c, p, w) => GameApiReply.Ok(new JsonArray()));
         foreach (var refused in new[] { "donation", "donation_request", "donation_donate", "boost" })
@@ -90,8 +90,6 @@ public sealed class GuildArea : IGameApiArea
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
 
     private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
-
-    private static long Number(JsonObject o, string key) => GameMaster.Long(o, key);
 
     private static string Text(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
 
@@ -121,20 +119,20 @@ public sealed class GuildArea : IGameApiArea
 
     private static long Next(JsonObject world, string counter)
     {
-        var next = Math.Max(1, Number(world, counter));
+        var next = Math.Max(1, GameMaster.Long(world, counter));
         world[counter] = next + 1;
         return next;
     }
 
     /// <summary>The guild a player belongs to: its record {"guild", "members"}, or null.</summary>
     public static JsonObject? GuildOf(JsonObject world, int uid) =>
-        Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => Number(m, "uid") == uid));
+        Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => GameMaster.Long(m, "uid") == uid));
 
     /// <summary>The guild id of a player (0 for none), as "user/data" reports it.</summary>
     public static long GuildIdOf(GamePlayers players, int uid)
     {
         ArgumentNullException.ThrowIfNull(players);
-        return GuildOf(players.World(World), uid) is { } g ? Number((JsonObject)g["guild"]!, "id") : 0;
+        return GuildOf(players.World(World), uid) is { } g ? GameMaster.Long((JsonObject)g["guild"]!, "id") : 0;
     }
 
     private static IEnumerable<JsonObject> Members(JsonObject guild) => (guild["members"] as JsonArray ?? []).OfType<JsonObject>();
@@ -146,34 +144,25 @@ public sealed class GuildArea : IGameApiArea
     {
         var length = text == null ? 0 : new StringInfo(text).LengthInTextElements;
         var fits = name ? !string.IsNullOrWhiteSpace(text) && length <= NameMaxLength : length <= MessageMaxLength;
-        return !fits || HasFilterWord(text ?? "") ? TextRefusedCode : 0;
-    }
-
-    /// <summary>Whether a text holds a FilterWords word (compared without case).</summary>
-    public static bool HasFilterWord(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var folded = text.ToUpperInvariant();
-        return GameMaster.FilterWords.Any(w => w["name"] is JsonValue v && v.TryGetValue<string>(out var word) && word.Length > 0
-            && folded.Contains(word.ToUpperInvariant(), StringComparison.Ordinal));
+        return !fits || UserArea.HasFilterWord(text ?? "") ? TextRefusedCode : 0;
     }
 
     /// <summary>A member as the client reads it, with the player's name, icon and standing.</summary>
     private static JsonObject MemberView(GameApiCall call, JsonObject member)
     {
-        var player = call.Players.FindUid(Number(member, "uid"));
+        var player = call.Players.FindUid(GameMaster.Long(member, "uid"));
         var user = player?.Section(UserArea.Section);
         return new JsonObject
         {
-            ["uid"] = Number(member, "uid"),
+            ["uid"] = GameMaster.Long(member, "uid"),
             ["name"] = user?["name"]?.DeepClone() ?? "",
             ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
             ["league_point"] = 0,
             ["power_point"] = 0,
             ["login"] = DateTimeOffset.FromUnixTimeSeconds(call.Now).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
-            ["officer"] = Number(member, "officer"),
+            ["officer"] = GameMaster.Long(member, "officer"),
             ["support"] = member["support"]?.DeepClone() ?? true,
-            ["receive"] = Number(member, "receive"),
+            ["receive"] = GameMaster.Long(member, "receive"),
         };
     }
 
@@ -183,8 +172,8 @@ public sealed class GuildArea : IGameApiArea
         var view = ((JsonObject)guild["guild"]!).DeepClone().AsObject();
         var members = Members(guild).ToList();
         view["count"] = members.Count;
-        var master = members.FirstOrDefault(m => Number(m, "officer") == Master);
-        view["master_name"] = master == null ? "" : call.Players.FindUid(Number(master, "uid"))?.Section(UserArea.Section)["name"]?.DeepClone() ?? "";
+        var master = members.FirstOrDefault(m => GameMaster.Long(m, "officer") == Master);
+        view["master_name"] = master == null ? "" : call.Players.FindUid(GameMaster.Long(master, "uid"))?.Section(UserArea.Section)["name"]?.DeepClone() ?? "";
         return view;
     }
 
@@ -231,7 +220,7 @@ public sealed class GuildArea : IGameApiArea
             ["members"] = new JsonArray(new JsonObject { ["uid"] = player.Uid, ["officer"] = Master, ["support"] = true, ["receive"] = 0 }),
         };
         Guilds(world)[Key(id)] = guild;
-        Requests(world).RemoveAll(r => r is JsonObject o && Number(o, "uid") == player.Uid);
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
         return GameApiReply.Ok(Whole(call, guild));
     }
 
@@ -254,7 +243,7 @@ public sealed class GuildArea : IGameApiArea
     }
 
     private static bool IsLeader(JsonObject guild, int uid) =>
-        Members(guild).Any(m => Number(m, "uid") == uid && Number(m, "officer") is Master or SubMaster);
+        Members(guild).Any(m => GameMaster.Long(m, "uid") == uid && GameMaster.Long(m, "officer") is Master or SubMaster);
 
     private static GameApiReply GetGuild(GameApiCall call, GamePlayer player, JsonObject world)
     {
@@ -263,7 +252,7 @@ public sealed class GuildArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such guild");
         }
 
-        var sent = Members(guild).FirstOrDefault(m => Number(m, "uid") == player.Uid) is { } me && !(me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && open) ? 1 : 0;
+        var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me && !(me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && open) ? 1 : 0;
         return GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["support"] = new JsonObject { ["send"] = sent }, ["guildBox"] = null });
     }
 
@@ -283,7 +272,7 @@ public sealed class GuildArea : IGameApiArea
         return GameApiReply.Ok(new JsonObject
         {
             ["is_exists"] = guild != null,
-            ["is_member"] = guild != null && Members(guild).Any(m => Number(m, "uid") == player.Uid),
+            ["is_member"] = guild != null && Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid),
         });
     }
 
@@ -303,12 +292,12 @@ public sealed class GuildArea : IGameApiArea
 
         var g = (JsonObject)guild["guild"]!;
         var requests = Requests(world);
-        if (requests.OfType<JsonObject>().Any(r => Number(r, "uid") == player.Uid && Number(r, "guild_id") == Number(g, "id")))
+        if (requests.OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == player.Uid && GameMaster.Long(r, "guild_id") == GameMaster.Long(g, "id")))
         {
             return GameApiReply.Error(RequestedAlreadyCode, "requested already");
         }
 
-        if (Number(g, "wanted_type") == 3)
+        if (GameMaster.Long(g, "wanted_type") == 3)
         {
             return GameApiReply.Error(InvalidCode, "the guild takes no members");
         }
@@ -318,9 +307,9 @@ public sealed class GuildArea : IGameApiArea
             return GameApiReply.Error(GuildFullCode, "the guild is full");
         }
 
-        if (Number(g, "wanted_type") == 2)
+        if (GameMaster.Long(g, "wanted_type") == 2)
         {
-            requests.Add(new JsonObject { ["id"] = Next(world, "next_request"), ["guild_id"] = Number(g, "id"), ["uid"] = player.Uid, ["message"] = message, ["date"] = call.Now });
+            requests.Add(new JsonObject { ["id"] = Next(world, "next_request"), ["guild_id"] = GameMaster.Long(g, "id"), ["uid"] = player.Uid, ["message"] = message, ["date"] = call.Now });
             return GameApiReply.Ok(new JsonObject { ["guild"] = new JsonObject { ["id"] = 0 }, ["members"] = new JsonArray() });
         }
 
@@ -331,20 +320,20 @@ public sealed class GuildArea : IGameApiArea
     private static void Join(JsonObject world, JsonObject guild, int uid)
     {
         ((JsonArray)guild["members"]!).Add(new JsonObject { ["uid"] = uid, ["officer"] = Member, ["support"] = true, ["receive"] = 0 });
-        Requests(world).RemoveAll(r => r is JsonObject o && Number(o, "uid") == uid);
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == uid);
     }
 
     private static GameApiReply CancelRequest(GameApiCall call, GamePlayer player, JsonObject world)
     {
-        Requests(world).RemoveAll(r => r is JsonObject o && Number(o, "uid") == player.Uid);
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
         return GameApiReply.Ok();
     }
 
     /// <summary>The guild the player asked to join (the first live request), as one guild object.</summary>
     private static GameApiReply RequestStatus(GameApiCall call, GamePlayer player, JsonObject world)
     {
-        var request = Requests(world).OfType<JsonObject>().FirstOrDefault(r => Number(r, "uid") == player.Uid && call.Now - Number(r, "date") < RequestLifeSeconds);
-        return request != null && Find(world, Number(request, "guild_id")) is { } guild
+        var request = Requests(world).OfType<JsonObject>().FirstOrDefault(r => GameMaster.Long(r, "uid") == player.Uid && call.Now - GameMaster.Long(r, "date") < RequestLifeSeconds);
+        return request != null && Find(world, GameMaster.Long(request, "guild_id")) is { } guild
             ? GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["members"] = new JsonArray() })
             : GameApiReply.Ok(new JsonObject { ["guild"] = new JsonObject { ["id"] = 0 }, ["members"] = new JsonArray() });
     }
@@ -353,17 +342,17 @@ public sealed class GuildArea : IGameApiArea
     private static GameApiReply RequestInfo(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var guild = GuildOf(world, player.Uid);
-        var id = guild == null ? -1 : Number((JsonObject)guild["guild"]!, "id");
+        var id = guild == null ? -1 : GameMaster.Long((JsonObject)guild["guild"]!, "id");
         var list = new JsonArray();
-        foreach (var request in Requests(world).OfType<JsonObject>().Where(r => Number(r, "guild_id") == id && call.Now - Number(r, "date") < RequestLifeSeconds))
+        foreach (var request in Requests(world).OfType<JsonObject>().Where(r => GameMaster.Long(r, "guild_id") == id && call.Now - GameMaster.Long(r, "date") < RequestLifeSeconds))
         {
-            var applicant = call.Players.FindUid(Number(request, "uid"))?.Section(UserArea.Section);
+            var applicant = call.Players.FindUid(GameMaster.Long(request, "uid"))?.Section(UserArea.Section);
             list.Add(new JsonObject
             {
-                ["id"] = Number(request, "id"),
-                ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = Number(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1 } },
+                ["id"] = GameMaster.Long(request, "id"),
+                ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = GameMaster.Long(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1 } },
                 ["message"] = Text(request, "message"),
-                ["date"] = Number(request, "date"),
+                ["date"] = GameMaster.Long(request, "date"),
             });
         }
 
@@ -384,19 +373,19 @@ public sealed class GuildArea : IGameApiArea
 
         var id = call.BodyInteger("request_id") ?? 0;
         var requests = Requests(world);
-        var guildId = Number((JsonObject)guild["guild"]!, "id");
-        if (requests.OfType<JsonObject>().FirstOrDefault(r => Number(r, "id") == id && Number(r, "guild_id") == guildId) is not { } request)
+        var guildId = GameMaster.Long((JsonObject)guild["guild"]!, "id");
+        if (requests.OfType<JsonObject>().FirstOrDefault(r => GameMaster.Long(r, "id") == id && GameMaster.Long(r, "guild_id") == guildId) is not { } request)
         {
             return GameApiReply.Error(RequestGoneCode, "the request is gone");
         }
 
-        if (call.Now - Number(request, "date") >= RequestLifeSeconds)
+        if (call.Now - GameMaster.Long(request, "date") >= RequestLifeSeconds)
         {
             requests.Remove(request);
             return GameApiReply.Error(RequestExpiredCode, "the request has expired");
         }
 
-        var applicant = (int)Number(request, "uid");
+        var applicant = (int)GameMaster.Long(request, "uid");
         if (!accept)
         {
             requests.Remove(request);
@@ -425,8 +414,8 @@ public sealed class GuildArea : IGameApiArea
             return GameApiReply.Error(NotMemberCode, "the player is in no guild");
         }
 
-        var id = Number((JsonObject)guild["guild"]!, "id");
-        var isMaster = Members(guild).Any(m => Number(m, "uid") == player.Uid && Number(m, "officer") == Master);
+        var id = GameMaster.Long((JsonObject)guild["guild"]!, "id");
+        var isMaster = Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid && GameMaster.Long(m, "officer") == Master);
         if (dissolve != isMaster && (dissolve || Members(guild).Count() > 1))
         {
             return GameApiReply.Error(NoRightCode, dissolve ? "only the master dissolves the guild" : "the master leaves by dissolving the guild");
@@ -435,11 +424,11 @@ public sealed class GuildArea : IGameApiArea
         if (dissolve || Members(guild).Count() == 1)
         {
             Guilds(world).Remove(Key(id));
-            Requests(world).RemoveAll(r => r is JsonObject o && Number(o, "guild_id") == id);
+            Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "guild_id") == id);
         }
         else
         {
-            ((JsonArray)guild["members"]!).RemoveAll(m => m is JsonObject o && Number(o, "uid") == player.Uid);
+            ((JsonArray)guild["members"]!).RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
         }
 
         return GameApiReply.Ok();
@@ -454,19 +443,19 @@ public sealed class GuildArea : IGameApiArea
         }
 
         var members = (JsonArray)guild["members"]!;
-        return members.RemoveAll(m => m is JsonObject o && Number(o, "uid") == target && Number(o, "officer") != Master) > 0
+        return members.RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == target && GameMaster.Long(o, "officer") != Master) > 0
             ? GameApiReply.Ok() : GameApiReply.Error(InvalidCode, "no such member");
     }
 
     private static GameApiReply ChangeOfficer(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var (uid, officer) = (call.BodyInteger("uid") ?? 0, call.BodyInteger("officer") ?? 0);
-        if (GuildOf(world, player.Uid) is not { } guild || !Members(guild).Any(m => Number(m, "uid") == player.Uid && Number(m, "officer") == Master) || officer is < Member or > SubMaster)
+        if (GuildOf(world, player.Uid) is not { } guild || !Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid && GameMaster.Long(m, "officer") == Master) || officer is < Member or > SubMaster)
         {
             return GameApiReply.Error(NoRightCode, "only the master names officers below the master");
         }
 
-        if (Members(guild).FirstOrDefault(m => Number(m, "uid") == uid && Number(m, "officer") != Master) is not { } member)
+        if (Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid && GameMaster.Long(m, "officer") != Master) is not { } member)
         {
             return GameApiReply.Error(InvalidCode, "no such member");
         }
@@ -480,19 +469,19 @@ public sealed class GuildArea : IGameApiArea
     {
         var uid = call.BodyInteger("member_uid") ?? 0;
         if (GuildOf(world, player.Uid) is not { } guild || uid == player.Uid
-            || Members(guild).FirstOrDefault(m => Number(m, "uid") == uid) is not { } target || Number(target, "receive") >= 10)
+            || Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } target || GameMaster.Long(target, "receive") >= 10)
         {
             return GameApiReply.Error(InvalidCode, "no member to support");
         }
 
-        var me = Members(guild).First(m => Number(m, "uid") == player.Uid);
+        var me = Members(guild).First(m => GameMaster.Long(m, "uid") == player.Uid);
         if (me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open)
         {
             return GameApiReply.Error(InvalidCode, "supported already");
         }
 
         me["support"] = false;
-        target["receive"] = Number(target, "receive") + 1;
+        target["receive"] = GameMaster.Long(target, "receive") + 1;
         player.Grant(Holding.Stamina, 5);
         return GameApiReply.Ok(new JsonObject { ["get_stamina"] = "5" });
     }

@@ -111,9 +111,16 @@ public sealed class UserArea : IGameApiArea
             return NameLengthCode;
         }
 
-        var folded = name.ToUpperInvariant();
+        return HasFilterWord(name) ? NameNgCode : 0;
+    }
+
+    /// <summary>Whether a text holds a FilterWords word (compared without case).</summary>
+    public static bool HasFilterWord(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var folded = text.ToUpperInvariant();
         return GameMaster.FilterWords.Any(w => w["name"] is JsonValue v && v.TryGetValue<string>(out var word) && word.Length > 0
-            && folded.Contains(word.ToUpperInvariant(), StringComparison.Ordinal)) ? NameNgCode : 0;
+            && folded.Contains(word.ToUpperInvariant(), StringComparison.Ordinal));
     }
 
     private static GameApiReply SetName(GameApiCall call)
