@@ -23,8 +23,6 @@ namespace Game
         /// </summary>
         public static readonly IReadOnlyDictionary<string, string> PendingOwners = new Dictionary<string, string>(StringComparer.Ordinal)
         {
-            ["black_list/info"] = "black-list area",
-            ["message/info"] = "message area",
         };
 
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>
