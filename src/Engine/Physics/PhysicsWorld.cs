@@ -25,6 +25,10 @@ public sealed class PhysicsWorld : IEngineSystem
     // This step's touching pairs and the last step's, each sorted by key once raised.
     private long[] _currentKeys = new long[64];
     private Pair[] _currentPairs = new Pair[64];
+
+    // This step's pairs as the search found them, and their places once sorted by key.
+    private Pair[] _foundPairs = new Pair[64];
+    private int[] _foundOrder = new int[64];
     private int _currentCount;
     private long[] _liveKeys = new long[64];
     private Pair[] _livePairs = new Pair[64];
@@ -718,37 +722,69 @@ public sealed class PhysicsWorld : IEngineSystem
             _sweepStale = false;
         }
 
+        // The boxes in sweep order, side by side in one array: the sweep reads them many times
+        // per collider, and through the colliders each read was a pointer chase.
+        if (_sweepBoxes.Length < n)
+        {
+            _sweepBoxes = new SweepBox[_sweep.Length];
+        }
+
         var order = _sweep;
+        var boxes = _sweepBoxes;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[order[i]];
+            boxes[i] = new SweepBox(c._min, c._max, order[i]);
+        }
+
         for (var i = 1; i < n; i++)
         {
-            var slot = order[i];
-            var left = _colliders[slot]._min.X;
+            var box = boxes[i];
+            var left = box.Min.X;
             var j = i - 1;
-            while (j >= 0 && _colliders[order[j]]._min.X > left)
+            while (j >= 0 && boxes[j].Min.X > left)
             {
+                boxes[j + 1] = boxes[j];
                 order[j + 1] = order[j];
                 j--;
             }
 
-            order[j + 1] = slot;
+            boxes[j + 1] = box;
+            order[j + 1] = box.Slot;
         }
 
-        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early.
+        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
+        // early; so is the look at y and z before a pair is tried (the try tests exactly).
+        const float wide = 2f * ContactSkin;
         for (var i = 0; i < n; i++)
         {
-            var a = _colliders[order[i]];
-            var reach = a._max.X + 2f * ContactSkin;
+            ref readonly var a = ref boxes[i];
+            var reach = a.Max.X + wide;
             for (var j = i + 1; j < n; j++)
             {
-                var b = _colliders[order[j]];
-                if (b._min.X > reach)
+                ref readonly var b = ref boxes[j];
+                if (b.Min.X > reach)
                 {
                     break;
                 }
 
-                TryPair(a, b);
+                if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
+                {
+                    continue;
+                }
+
+                TryPair(_colliders[a.Slot], _colliders[b.Slot]);
             }
         }
+    }
+
+    private SweepBox[] _sweepBoxes = [];
+
+    private readonly struct SweepBox(Vector3 min, Vector3 max, int slot)
+    {
+        public readonly Vector3 Min = min;
+        public readonly Vector3 Max = max;
+        public readonly int Slot = slot;
     }
 
     // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
@@ -858,11 +894,14 @@ public sealed class PhysicsWorld : IEngineSystem
         if (_currentCount == _currentKeys.Length)
         {
             Array.Resize(ref _currentKeys, _currentCount * 2);
-            Array.Resize(ref _currentPairs, _currentCount * 2);
+            Array.Resize(ref _foundPairs, _currentCount * 2);
+            Array.Resize(ref _foundOrder, _currentCount * 2);
         }
 
         _currentKeys[_currentCount] = key;
-        _currentPairs[_currentCount++] = pair;
+        _foundPairs[_currentCount] = pair;
+        _foundOrder[_currentCount] = _currentCount;
+        _currentCount++;
     }
 
     private enum Phase
@@ -878,7 +917,19 @@ public sealed class PhysicsWorld : IEngineSystem
     // from the last step's sorted list and the held set is never walked.
     private void RaiseContacts()
     {
-        Array.Sort(_currentKeys, _currentPairs, 0, _currentCount);
+        // The keys are sorted with the pairs' places (numbers, not references: moving references
+        // about costs a write barrier each), then the pairs laid out in that order once.
+        Array.Sort(_currentKeys, _foundOrder, 0, _currentCount);
+        if (_currentPairs.Length < _currentCount)
+        {
+            _currentPairs = new Pair[_currentKeys.Length];
+        }
+
+        for (var i = 0; i < _currentCount; i++)
+        {
+            _currentPairs[i] = _foundPairs[_foundOrder[i]];
+        }
+
         _stale.Clear();
         for (var i = 0; i < _liveCount; i++)
         {
@@ -1007,7 +1058,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        var comps = obj._components;
+        var comps = obj._contactComponents;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
