@@ -90,8 +90,21 @@ public sealed class RaylibWindowHost : IDisposable
         });
     }
 
-    // The GL dispatch and Mesa's GLX, and Mesa's software driver where it is installed (what a
-    // virtual display draws with); a machine without them loads what it has when the window opens.
+    private static bool HasRenderDevice()
+    {
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // The GL dispatch and Mesa's GLX, and Mesa's software driver where it is installed and no
+    // graphics device is (so it is what the window will draw with, as on a virtual display); a
+    // machine without them loads what it has when the window opens.
     private static IEnumerable<string> PreloadedLibraries()
     {
         if (!OperatingSystem.IsLinux())
@@ -101,6 +114,11 @@ public sealed class RaylibWindowHost : IDisposable
 
         yield return "libGLX.so.0";
         yield return "libGLX_mesa.so.0";
+        if (HasRenderDevice())
+        {
+            yield break;
+        }
+
         foreach (var dir in new[] { "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri" })
         {
             var driver = Path.Combine(dir, "swrast_dri.so");
