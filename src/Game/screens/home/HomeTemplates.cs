@@ -33,6 +33,8 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmRewardBasePanel>("GmRewardBasePanel");
         UiTemplate.RegisterComponent<GmRewardIconPanel>("GmRewardIconPanel");
         UiTemplate.RegisterComponent<addScenePresent>("addScenePresent");
+        UiTemplate.RegisterComponent<addSceneMenu>("addSceneMenu");
+        UiTemplate.RegisterComponent<LargeWindow>("LargeWindow");
         UiTemplate.RegisterComponent<GmPresentCell>("GmPresentCell");
         UiTemplate.RegisterComponent<GmPresentResultWindowUI>("GmPresentResultWindowUI");
         UiTemplate.RegisterComponent<GMPresentItemCell>("GMPresentItemCell");
