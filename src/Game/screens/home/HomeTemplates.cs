@@ -35,6 +35,7 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addScenePresent>("addScenePresent");
         UiTemplate.RegisterComponent<addSceneMenu>("addSceneMenu");
         UiTemplate.RegisterComponent<LargeWindow>("LargeWindow");
+        UiTemplate.RegisterComponent<GmLoginBonusTotalEffect>("GmLoginBonusTotalEffect");
         UiTemplate.RegisterComponent<GmPresentCell>("GmPresentCell");
         UiTemplate.RegisterComponent<GmPresentResultWindowUI>("GmPresentResultWindowUI");
         UiTemplate.RegisterComponent<GMPresentItemCell>("GMPresentItemCell");
