@@ -46,6 +46,36 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Pump(() => !menu._present_badge.Object.ActiveSelf, "the badge to follow the box", addSceneMenu.BadgeInterval * 10);
     }
 
+    [Fact]
+    public void From_the_menu_the_box_receives_all_into_the_header_coins_and_confirms_on_closing()
+    {
+        // One present without a deadline to receive, one with a deadline (by the stand-in's clock) left new in the box.
+        var ids = Seed((1, 700, 0), (1, 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600));
+        var menu = OpenMenu();
+        var coins = GmSelfRepository.Instance.UserInfo.coin_free;
+        DialogPresses.Tap(menu._PresentButton);
+        Pump(() => addScenePresent.Find() is { IsAlive: true } && Sent("pbox/info").Count == 2, "the box over the menu");
+        PumpUntilIdle("the box's list");
+        var box = addScenePresent.Find()!;
+
+        box.OnClickIndefinitelyPresentTabButton();
+        DialogPresses.Tap(box.AllReceiveButton);
+        Pump(() => box.ReceiveWindow!.IsOpen(), "the result window");
+        Assert.Equal(coins + 700, GmSelfRepository.Instance.UserInfo.coin_free);
+        Pump(() => Engine.SceneObject.Find("CanvasStatusBar")!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true)
+            .Any(t => t.Value == (coins + 700).WithComma()), "the header bar's coins");
+
+        PumpFor(GmBaseWindowUI.CloseGate + 0.1);
+        box.ReceiveWindow!.PressYes();
+        DialogPresses.Tap(box.CloseButton);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_present), "the box to close");
+        // The received present left the confirmation with its opening; the one left is confirmed.
+        var confirm = Body("pbox/confirm");
+        Assert.Empty(confirm["ibox_ids"]!.AsArray());
+        Assert.Equal([ids[1]], confirm["pbox_ids"]!.AsArray().Select(n => (string)n!));
+        Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+    }
+
     [Theory]
     [InlineData(false, "quest/area quest/stage quest/info")]
     [InlineData(true, "tower/info quest/area quest/stage quest/info")]
