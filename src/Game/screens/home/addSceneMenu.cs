@@ -24,7 +24,6 @@ public class addSceneMenu : ui_base
     public const string ObjectName = "addSceneMenu";
     public const string TemplatePath = "home/addSceneMenu";
     public const string SceneTag = "ADD_SCENE_MENU";
-    public const string FailedLine = "通信({0})に失敗しました。";
 
     /// <summary>Seconds between two refreshes of the present badge.</summary>
     public const float BadgeInterval = 3f;
@@ -309,7 +308,7 @@ public class addSceneMenu : ui_base
     {
         if (error_code >= 1)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, FailedLine, api_name));
+            sceneHome.WarnFailed(api_name);
             return;
         }
 

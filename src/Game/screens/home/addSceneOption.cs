@@ -19,7 +19,6 @@ public class addSceneOption : ui_base
 {
     public const string ObjectName = "addSceneOption";
     public const string TemplatePath = "home/addSceneOption";
-    public const string FailedLine = "通信({0})に失敗しました。";
 
     public RectTransform? mDialogCanvas;
     public Toggle? mAlwaysMattingToggle;
@@ -245,7 +244,7 @@ public class addSceneOption : ui_base
     {
         if (error_code > 0)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, FailedLine, api_name));
+            sceneHome.WarnFailed(api_name);
             return;
         }
 
