@@ -67,11 +67,6 @@ namespace Game
         public void Setup(GMUnitData? unit) => _ = unit;
     }
 
-    /// <summary>STAND-IN (login bonus): the total login bonus effect.</summary>
-    public class GmLoginBonusTotalEffect : GmBaseEf
-    {
-    }
-
     /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
     public class GmGachaTicketBoxContents : GmBaseContentsUI
     {

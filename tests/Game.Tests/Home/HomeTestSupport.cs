@@ -68,6 +68,15 @@ public abstract class HomeTestBase : ApiTestBase
         box.ibox_confirm_ids.Clear();
     }
 
+    /// <summary>The player's box at the stand-in holds exactly these presents (reward type, amount, deadline or 0); their ids.</summary>
+    protected List<string> Seed(params (int Type, int Num, long Timelimit)[] presents) => Api.WithState(p =>
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        var player = p.GetOrCreate(device);
+        player.Section(StandIns.GameApi.Areas.PresentArea.Section).Remove("box");
+        return presents.Select(x => StandIns.GameApi.Areas.PresentArea.Send(player, x.Type, 0, x.Num, "運営からのプレゼント", x.Timelimit)).ToList();
+    });
+
     /// <summary>A "pbox/info" reply: the time-limited and the indefinite presents given, no support ones.</summary>
     protected static JsonObject PresentBoxReply(JsonArray timed, JsonArray indefinite) => new()
     {

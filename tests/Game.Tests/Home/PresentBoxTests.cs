@@ -13,20 +13,6 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
 
     private static bool BoxLoaded => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_present);
 
-    /// <summary>The player's box holds exactly these presents (reward type, amount, deadline or 0).</summary>
-    private List<string> Seed(params (int Type, int Num, long Timelimit)[] presents) => Api.WithState(p =>
-    {
-        var player = p.GetOrCreate(DeviceOfSession());
-        player.Section(PresentArea.Section).Remove("box");
-        return presents.Select(x => PresentArea.Send(player, x.Type, 0, x.Num, "運営からのプレゼント", x.Timelimit)).ToList();
-    });
-
-    private string DeviceOfSession()
-    {
-        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
-        return device;
-    }
-
     private addScenePresent OpenBox()
     {
         var home = OpenHome();

@@ -31,6 +31,8 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => HomeStandInOverlays.BuildNews());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
         foreach (var id in new[] { GMAdditiveSceneID.add_scene_select_quest, GMAdditiveSceneID.add_scene_select_versus, GMAdditiveSceneID.add_scene_select_tower })
         {
             registry.Register(id.ToString(), _ => HomeStandInOverlays.BuildSelect(id));

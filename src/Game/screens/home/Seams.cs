@@ -153,6 +153,7 @@ namespace Game
         public const string QUEST_STAGE = "quest/stage";
         public const string QUEST_RESUME = "quest/resume";
         public const string GUILD_EXISTS = "guild/exists";
+        public const string NINTOMO_INFO = "nin_tomo/info";
 
         /// <summary>Sends one request of the home (or answers it here, see the class text).</summary>
         public void Send(GMNetwork net, string path, object? body = null)
@@ -193,7 +194,7 @@ namespace Game
                 ? list.Count(m => m?["read_flg"] is JsonValue v && !(v.TryGetValue<bool>(out var b) ? b : v.TryGetValue<int>(out var n) && n != 0))
                 : 0);
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
-            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
+            foreach (var path in new[] { NINTOMO_INFO, "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
             {
                 _FetchFunctions.Add(path, static _ => { });
             }

@@ -18,7 +18,6 @@ public class addScenePresent : ui_base
 {
     public const string ObjectName = "addScenePresent";
     public const string TemplatePath = "home/addScenePresent";
-    public const string ReceiveFailedLine = "通信({0})に失敗しました。";
 
     public enum PresentType
     {
@@ -316,7 +315,7 @@ public class addScenePresent : ui_base
 
         if (error_code > 0)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, ReceiveFailedLine, api_name));
+            sceneHome.WarnFailed(api_name);
             return;
         }
 

@@ -22,6 +22,9 @@ public class sceneHome : VMScene
     public const string SceneTag = "SCENE_HOME";
     public const string ObjectName = "sceneHome";
     public const string FailedLine = "通信({0})に失敗しました。";
+
+    /// <summary>The warning of a failed request of the home's overlays.</summary>
+    public static void WarnFailed(string path) => Log.Warning(string.Format(CultureInfo.InvariantCulture, FailedLine, path));
     public const string RegisterScene = "gm_scene_register";
 
     /// <summary>Seconds since the last "user/data" reply within which the notices are not asked for again.</summary>
