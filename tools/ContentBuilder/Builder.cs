@@ -91,6 +91,7 @@ public static class Builder
         errors.AddRange(planErrors);
         errors.AddRange(CheckAttackIds(plans));
         errors.AddRange(CheckHitObjects(plans));
+        errors.AddRange(CheckSkillDrivers(plans));
         errors.AddRange(CheckStageNames(plans));
         errors.AddRange(CheckEnemyAnimators(plans));
         errors.AddRange(CheckClipEffects(plans));
@@ -342,6 +343,28 @@ public static class Builder
             .Select(x => (x.File.FullPath, File.ReadAllText(x.File.FullPath)));
         var tablesFile = tables.TryGetValue("attack_params2", out var shared) ? shared : "actprms";
         return Game.Battle.HitObjectTemplates.CheckContent(templates, name => tables.TryGetValue(name, out var path) ? File.ReadAllText(path) : null, tablesFile)
+            .Select(f => new BuildError(f.File, f.Line, f.Message));
+    }
+
+    // Across bundles: a skill driver's clip events name its own locators and markers.
+    private static IEnumerable<BuildError> CheckSkillDrivers(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var effects = plans.Where(p => p.Spec.Name == Game.Battle.EffectTemplate.Bundle).SelectMany(p => p.Files)
+            .Where(f => f.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (effects.Count == 0)
+        {
+            return [];
+        }
+
+        // The driver's clips lie in the bundle folder its "animator" names, beside the effects' bundle folder.
+        var bundles = Path.GetDirectoryName(Path.GetDirectoryName(effects[0].FullPath))!;
+        IEnumerable<(string, string)> ClipsOf(string bundle)
+        {
+            var folder = Path.Combine(bundles, bundle.Replace('/', Path.DirectorySeparatorChar));
+            return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.anim").Order(StringComparer.Ordinal).Select(f => (f, File.ReadAllText(f))) : [];
+        }
+
+        return Game.Battle.SkillDriverChecks.CheckContent(effects.Select(f => (f.FullPath, File.ReadAllText(f.FullPath))), ClipsOf)
             .Select(f => new BuildError(f.File, f.Line, f.Message));
     }
 

@@ -125,7 +125,7 @@ public sealed class MasterContentTests
         var skills = m.ReadMaster<ActiveSkill>("ActiveSkill");
         var charaSkills = m.ReadMaster<CharaSkill>("CharaSkill");
 
-        Assert.Equal(6, charas.Count(c => c.style == 1)); // 1 to 3, and 4 to 6 of quest 5's party
+        Assert.Equal(9, charas.Count(c => c.style == 1)); // 1 to 3, 4 to 6 of quest 5's party and 75001 to 75003 of quest 6's
         Assert.All(charas, c => Assert.Equal(
             Enumerable.Range(1, c.awaken_max),
             awakens.Where(a => a.master_id == c.id).Select(a => a.awaken_level).Order()));

@@ -72,6 +72,11 @@ public static class EffectTemplate
             TemplateParts.AddColliders(o, root);
             TemplateParts.AddComponents(o, root, pending, "effect template " + source);
             pending.Apply(o, "effect template " + source);
+            if (effect is AnimatorSkillBase driver)
+            {
+                SkillDriverChecks.LogFaults(driver, source);
+            }
+
             return o;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

@@ -79,6 +79,10 @@ public static class HitObjectTemplates
                 {
                     faults.Add((file, 1, "not a hit object of format 1 (\"kind\": \"hitobject\", \"format\": 1)"));
                 }
+                else if (ScriptFault(root, text) is { } scriptFault)
+                {
+                    faults.Add((file, scriptFault.Line, scriptFault.Message));
+                }
                 else if (spheres == 0)
                 {
                     faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius or a box"));
@@ -108,6 +112,32 @@ public static class HitObjectTemplates
         return faults;
     }
 
+    /// <summary>Numbers of a script the script cannot run with: a default-mode burst of one bullet, a thunder of fewer than two bolts.</summary>
+    public static (int Line, string Message)? ScriptFault(JsonElement root, string json)
+    {
+        var fields = root.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object ? f : default;
+        int Int(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : fallback;
+        bool Flag(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
+        var (message, key) = FighterModel.Str(root, "script") switch
+        {
+            "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
+            "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
+            _ => ((string?)null, ""),
+        };
+        if (message == null)
+        {
+            return null;
+        }
+
+        var at = json.IndexOf("\"" + key + "\"", StringComparison.Ordinal);
+        if (at < 0)
+        {
+            at = json.IndexOf("\"script\"", StringComparison.Ordinal);
+        }
+
+        return (1 + json.AsSpan(0, Math.Max(at, 0)).Count('\n'), message);
+    }
+
     private static Unit.ATTACK_TYPE_SIMPLE checkAttackType(Unit.ATTACK_TYPE t) => Unit.checkAttackType(t);
 
     /// <summary>The template tree of a hit-object text; nothing (logged) when the text is not one.</summary>
@@ -130,6 +160,12 @@ public static class HitObjectTemplates
             if (root.ValueKind != JsonValueKind.Object || FighterModel.Str(root, "kind") != "hitobject" || !root.TryGetProperty("format", out var f) || !f.TryGetInt32(out var format) || format != 1)
             {
                 Log.Error($"hit object {source}: not a hit object of format 1");
+                return null;
+            }
+
+            if (ScriptFault(root, json) is { } fault)
+            {
+                Log.Error($"{source}:{fault.Line}: {fault.Message}; the template is skipped");
                 return null;
             }
 

@@ -218,7 +218,7 @@ public static class TemplateParts
 
     /// <summary>A value of the field's type: numbers, booleans, texts, enum names, [x, y] and [x, y, z], "@path" children and lists of these.</summary>
     public static object? Value(Type t, JsonElement v, SceneObject? root) =>
-        t == typeof(SceneObject) && v.ValueKind == JsonValueKind.String ? (root == null ? null : Child(root, v.GetString()))
+        t == typeof(SceneObject) && v.ValueKind == JsonValueKind.String ? (v.GetString() is ['@', ..] ? (root == null ? null : Child(root, v.GetString())) : Template(v.GetString()!))
         : t == typeof(Transform) && v.ValueKind == JsonValueKind.String ? (root == null ? null : Child(root, v.GetString())?.Transform)
         : typeof(Component).IsAssignableFrom(t) && v.ValueKind == JsonValueKind.String ? (root == null ? null : Child(root, v.GetString())?.GetComponent(t))
         : t.IsArray && v.ValueKind == JsonValueKind.Array ? ArrayValue(t.GetElementType()!, v, root)
@@ -248,6 +248,20 @@ public static class TemplateParts
         }
 
         return a;
+    }
+
+    /// <summary>An object field's template by path: "hitobject/name", "weapons/name", or any path of the battle cache; logged when missing.</summary>
+    public static SceneObject? Template(string path)
+    {
+        var found = path.StartsWith(HitObjectTemplates.Bundle + "/", StringComparison.Ordinal) ? HitObjectTemplates.Get(path[(HitObjectTemplates.Bundle.Length + 1)..])
+            : path.StartsWith("weapons/", StringComparison.Ordinal) ? WeaponTemplates.Load(path)
+            : ActionResource.LoadPrefab(path, false);
+        if (found == null)
+        {
+            Log.Warning($"template \"{path}\" named by a field is missing");
+        }
+
+        return found;
     }
 
     /// <summary>"@name" or "@a/b": a child of the template by its path of names; "@" alone is the root.</summary>

@@ -9,7 +9,7 @@ namespace Game.Tests.Battle.Skill;
 /// <summary>The elemental swords' extra-attack table: made at the first sword status, the user's style's list, gone with the last sword.</summary>
 public sealed class ExtraSkillAttackTests : SkillTestBase
 {
-    private void RegisterTable(int[] sword, int[] hammer) => Host.Templates.Register(ExtraSkillAttackInfo.Template, () =>
+    private void RegisterTable(int[] sword, int[] hammer) => ExtraTables.Use(() =>
     {
         var root = SceneObject.CreateTemplate("ExtraSkillAttackInfo");
         var info = root.AddComponent<ExtraSkillAttackInfo>();
@@ -18,6 +18,12 @@ public sealed class ExtraSkillAttackTests : SkillTestBase
         info.rodParamID = [77];
         return root;
     });
+
+    public override void Dispose()
+    {
+        ExtraTables.Restore();
+        base.Dispose();
+    }
 
     private static void Sword(Unit u, STATUS_TYPE type) =>
         u.setAbnormalData(new GMStateAbnormalData(new StateAbnormal { id = (int)type * 100 + 1, type = (int)type, level = 1, time = 5000, category = 1 }),
@@ -62,6 +68,12 @@ public sealed class ExtraSkillAttackTests : SkillTestBase
 /// <summary>The extra attack's element effect, the killer mark's sizes and the clip event that starts an extra attack.</summary>
 public sealed class ExtraSkillAttackEffectTests : SkillTestBase
 {
+    public override void Dispose()
+    {
+        ExtraTables.Restore();
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData(3, false, -1, 3)] // a WIND fighter shows the wind entry only
     [InlineData(3, true, 1, 1)] // preferring the original element: FIRE
@@ -108,7 +120,7 @@ public sealed class ExtraSkillAttackEffectTests : SkillTestBase
     {
         StartBattle();
         Assert.True(Scene.LoadBattleTables());
-        Host.Templates.Register(ExtraSkillAttackInfo.Template, () =>
+        ExtraTables.Use(() =>
         {
             var root = SceneObject.CreateTemplate("ExtraSkillAttackInfo");
             root.AddComponent<ExtraSkillAttackInfo>().swordParamID = [1101, 1102];
@@ -121,5 +133,28 @@ public sealed class ExtraSkillAttackEffectTests : SkillTestBase
             null, -1, 1f, 0f, 0, false, false, 0f);
         Player.extra_attack(1);
         Assert.Equal(1101, Player.common.attack_param?.id);
+    }
+}
+
+/// <summary>A table of the test's own in place of our content's "weapons/ExtraSkillAttackInfo".</summary>
+internal static class ExtraTables
+{
+    private static Func<string, SceneObject?>? _previous;
+
+    public static void Use(Func<SceneObject> build)
+    {
+        _previous ??= ActionResource.BundleTemplates;
+        var previous = _previous;
+        SceneObject? table = null;
+        ActionResource.BundleTemplates = name => name == ExtraSkillAttackInfo.Template ? table ??= build() : previous(name);
+    }
+
+    public static void Restore()
+    {
+        if (_previous != null)
+        {
+            ActionResource.BundleTemplates = _previous;
+            _previous = null;
+        }
     }
 }

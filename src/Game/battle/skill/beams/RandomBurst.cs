@@ -22,7 +22,9 @@ public class RandomBurst : effect_attack
     public string prefabName = "";
     public int numLoop = 1;
     public int curLoop;
-    public int numBullet = 2;
+    public const int DefaultNumBullet = 2;
+
+    public int numBullet = DefaultNumBullet;
     public int curBullet;
     public float[] angles = [];
     public float angleMin, angleMax;

@@ -140,7 +140,9 @@ public class SuperQuake : effect_attack
 /// </summary>
 public class miko_thunder : effect_attack
 {
-    public int THUNDER_MAX = 5;
+    public const int DefaultThunderMax = 5;
+
+    public int THUNDER_MAX = DefaultThunderMax;
     public float Search_Area = 20f;
     public float in_time = 0.5f, loop_time = 1.5f, end_time = 0.5f;
     public string cloud_name = "", cloud_name_lp = "", cloud_name_end = "";

@@ -63,13 +63,13 @@ public sealed class AbsorbAndDashTests : BombTestBase
         var at = new Vector3(0f, 40f, 0f);
         EnemyAt(at + new Vector3(2f, 0f, 0f));
         EnemyAt(at + new Vector3(-3f, 0f, 0f));
-        Host.Templates.Register("effects/absorb_stream", () =>
+        Host.Templates.Register("effects/test_stream", () =>
         {
-            var t = SceneObject.CreateTemplate("absorb_stream");
+            var t = SceneObject.CreateTemplate("test_stream");
             t.AddComponent<HPAbsorbHealEffect>();
             return t;
         });
-        var a = Absorb(at, x => x.healEffectPrefabName = "absorb_stream");
+        var a = Absorb(at, x => x.healEffectPrefabName = "test_stream");
         Assert.InRange(SecondsUntil(a, HPAbsorb.DRAIN_STATE.SUCTION), 1.9f, 2.1f);
         Assert.Equal(Vector3.Zero, Player.Transform.LocalScale);
         Assert.InRange(SecondsUntil(a, HPAbsorb.DRAIN_STATE.SUCKFINISH), 1.9f, 2.1f);
@@ -102,14 +102,14 @@ public sealed class AbsorbAndDashTests : BombTestBase
 
     private AssaultDashEffect Dash()
     {
-        Host.Templates.Register("effects/dash_fx", () => SceneObject.CreateTemplate("dash_fx"));
-        Host.Templates.Register("effects/dash_end", () => SceneObject.CreateTemplate("dash_end"));
+        Host.Templates.Register("effects/test_dash_fx", () => SceneObject.CreateTemplate("test_dash_fx"));
+        Host.Templates.Register("effects/test_dash_end", () => SceneObject.CreateTemplate("test_dash_end"));
         Player.setAbnormalData(new GMStateAbnormalData(new StateAbnormal { id = 7601, type = (int)Unit.STATUS_TYPE.DASH_ATTACK, level = 1, time = 60000, category = 1 }),
             null, -1, 1f, 0f, 0, false, false, 0f);
         var o = new SceneObject("dash", Player.Transform);
         var d = o.AddComponent<AssaultDashEffect>();
-        d.attackEffectName_Normal = "dash_fx";
-        d.destroyEffectName = "dash_end";
+        d.attackEffectName_Normal = "test_dash_fx";
+        d.destroyEffectName = "test_dash_end";
         d.speedDecisionRate = 1f;
         d.adjustFront = 0.5f;
         d.duration = 1000f;
@@ -140,7 +140,7 @@ public sealed class AbsorbAndDashTests : BombTestBase
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void A_dash_ended_while_its_user_is_hidden_goes_without_its_destroy_effect(bool hidden, int endEffects)
+    public void A_test_dash_ended_while_its_user_is_hidden_goes_without_its_destroy_effect(bool hidden, int endEffects)
     {
         StartOnLayers();
         var d = Dash();
@@ -152,7 +152,7 @@ public sealed class AbsorbAndDashTests : BombTestBase
         Player.breakAbnormalState(Unit.STATUS_TYPE.DASH_ATTACK, true);
         Frames(2);
         Assert.False(d.Object.IsAlive);
-        Assert.Equal(endEffects, Live("dash_end").Count());
+        Assert.Equal(endEffects, Live("test_dash_end").Count());
     }
 
     // ---- clouds -------------------------------------------------------------------------------
@@ -170,10 +170,10 @@ public sealed class AbsorbAndDashTests : BombTestBase
     public void A_cloud_row_makes_one_cloud_a_frame_and_shows_them_all_together()
     {
         StartOnLayers();
-        Host.Templates.Register("effects/cloud_puff", () => SceneObject.CreateTemplate("cloud_puff"));
+        Host.Templates.Register("effects/test_puff", () => SceneObject.CreateTemplate("test_puff"));
         var o = new SceneObject("clouds");
         var c = o.AddComponent<thunder_cloud>();
-        c.effect_name = "cloud_puff";
+        c.effect_name = "test_puff";
         c.is_open = true;
         Frames(1);
         Assert.Equal(5, c.cloud_num);

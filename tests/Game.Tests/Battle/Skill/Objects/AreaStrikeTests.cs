@@ -68,7 +68,7 @@ public sealed class AreaStrikeTests : BombTestBase
     public void The_dark_fire_descends_to_the_ground_step_by_step_and_erupts_only_over_it(bool ground, int flames, bool erupts)
     {
         StartOnLayers();
-        Host.Templates.Register("effects/dark_flame", () => SceneObject.CreateTemplate("dark_flame"));
+        Host.Templates.Register("effects/test_flame", () => SceneObject.CreateTemplate("test_flame"));
         var at = new Vector3(0f, 40f, 0f);
         if (ground)
         {
@@ -78,14 +78,14 @@ public sealed class AreaStrikeTests : BombTestBase
         var o = new SceneObject("dark_fire");
         o.Transform.Position = at;
         var f = o.AddComponent<dark_fire>();
-        f.effect_name_list = ["dark_flame"];
+        f.effect_name_list = ["test_flame"];
         f.height_every_time = 0f;
         f.notNeedSkillCounter = true;
         f.setUser(Player);
         Frames(1);
         Assert.Equal(ground, f.is_hit);
         Assert.True(FramesUntil(() => f.real_under_num > f.under_fire_num, 100) > 0);
-        Assert.Equal(flames, Live("dark_flame").Count());
+        Assert.Equal(flames, Live("test_flame").Count());
         Assert.Equal(erupts, FramesUntil(() => !o.IsAlive, 30) > 0);
     }
 }

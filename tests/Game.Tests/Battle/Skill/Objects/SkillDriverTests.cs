@@ -106,12 +106,12 @@ public sealed class SkillDriverTests : BombTestBase
 
     private FullBurst Burst(int explodeId, Vector3 at, Quaternion aim)
     {
-        Host.Templates.Register("effects/burst_boom", () => SceneObject.CreateTemplate("burst_boom"));
+        Host.Templates.Register("effects/test_boom", () => SceneObject.CreateTemplate("test_boom"));
         var t = Template<FullBurst>(1, (x, locs) =>
         {
             locs[0].Transform.LocalRotation = aim;
             var marker = new SceneObject("marker", x.Transform);
-            marker.AddComponent<AnimatorSkillLocator>().effectPrefabName = "burst_boom";
+            marker.AddComponent<AnimatorSkillLocator>().effectPrefabName = "test_boom";
             x.explodeLocator = [marker];
             x.explodeAttackParamID = explodeId;
         });
@@ -130,7 +130,7 @@ public sealed class SkillDriverTests : BombTestBase
         b.explode_effect(1);
         b.explode_attack(1);
         Frames(1);
-        Assert.Empty(Live("burst_boom"));
+        Assert.Empty(Live("test_boom"));
         Assert.Equal(hits, Hits().Count);
     }
 
@@ -148,6 +148,6 @@ public sealed class SkillDriverTests : BombTestBase
         b.explode_attack(1);
         b.explode_effect(1);
         Assert.Equal(hits, Hits().Count);
-        Assert.Single(Live("burst_boom"));
+        Assert.Single(Live("test_boom"));
     }
 }

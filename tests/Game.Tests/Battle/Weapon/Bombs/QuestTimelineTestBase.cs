@@ -1,0 +1,39 @@
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Weapon.Bombs;
+
+/// <summary>A quest played from its content timeline with its own party: the state hash of every frame and the component types seen alive.</summary>
+public abstract class QuestTimelineTestBase : BattleTestBase
+{
+    private const int Bound = 2400;
+
+    protected (List<ulong> Hashes, HashSet<Type> Seen, string[] Party, bool Finished) RunQuest(string input, string record, IReadOnlyList<Type> watched, uint seed)
+    {
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", input));
+        var script = BattleInputFile.Parse(timeline, input, out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty(); // the decks are put back afterwards (the quest's own party replaces deck 0)
+        var battle = Start(BattleRecords.Load(record), seed, script);
+        var party = Enumerable.Range(0, 3).Select(i => battle.Scene.getUnit(i, battle.Scene.myRegId)?.getUnitData()?.master_id.ToString() ?? "-").ToArray();
+        var hashes = new List<ulong>();
+        var seen = new HashSet<Type>();
+        for (var f = 0; f < Bound && !battle.Scene.isBattleFinished(); f++)
+        {
+            battle.Step();
+            hashes.Add(battle.StateHash());
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                foreach (var t in watched)
+                {
+                    if (o.IsAlive && !o.IsTemplate && o.GetComponent(t) != null)
+                    {
+                        seen.Add(t);
+                    }
+                }
+            }
+        }
+
+        return (hashes, seen, party, battle.Scene.isBattleFinished());
+    }
+}
