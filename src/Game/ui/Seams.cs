@@ -67,11 +67,6 @@ namespace Game
         public void Setup(GMUnitData? unit) => _ = unit;
     }
 
-    /// <summary>STAND-IN (login bonus): the total login bonus effect.</summary>
-    public class GmLoginBonusTotalEffect : GmBaseEf
-    {
-    }
-
     /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
     public class GmGachaTicketBoxContents : GmBaseContentsUI
     {
@@ -84,20 +79,6 @@ namespace Game
     public class GmGachaPointContents : GmBaseContentsUI
     {
         public void Setup(GMUserRelateManager.GachaPointPlace place) => _ = place;
-    }
-
-    /// <summary>STAND-IN (tutorial): the icon that starts a feature tutorial.</summary>
-    public class GmTutorialIconUI : ui_base
-    {
-        public void SetUp(GMTutorialManager.SCENE_TUTORIAL_TYPE type) => _ = type;
-    }
-
-    /// <summary>STAND-IN (tutorial): a tutorial picture dialog, told after every page change to show its close button on its last page.</summary>
-    public class GmTutorialDialog : ui_base
-    {
-        public int Checks { get; private set; }
-
-        public void CheckButton() => Checks++;
     }
 
     /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>

@@ -208,7 +208,7 @@ public sealed class GamePlayers
         return data;
     }
 
-    /// <summary>The record a new player starts from: "holdings" by kind, "items" and the "unit" list.</summary>
+    /// <summary>The record a new player starts from: "holdings" by kind, "items", the "unit" list and the welcome "presents".</summary>
     public static JsonObject NewPlayer => NewPlayerRecord.Value.DeepClone().AsObject();
 
     public int Count => Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
@@ -276,6 +276,14 @@ public sealed class GamePlayers
         if (seed["unit"] is JsonArray units)
         {
             player.Section("unit")["unit"] = units.DeepClone();
+        }
+
+        // Welcome presents: "days" until the deadline, 0 for none.
+        foreach (var gift in (seed["presents"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var days = gift["days"]?.GetValue<long>() ?? 0;
+            Areas.PresentArea.Send(player, gift["present_type"]!.GetValue<int>(), gift["master_id"]?.GetValue<int>() ?? 0, gift["num"]!.GetValue<int>(),
+                gift["message"]?.GetValue<string>() ?? "", days == 0 ? 0 : DateTimeOffset.UtcNow.ToUnixTimeSeconds() + (days * 86400));
         }
 
         return player;
