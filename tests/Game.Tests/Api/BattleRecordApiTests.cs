@@ -82,4 +82,24 @@ public sealed class BattleRecordApiTests : ApiTestBase
         Assert.Empty(records.GetRecord);
         Assert.DoesNotContain(Errors, e => e.Contains("error", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_stand_in_answers_notices_in_four_tabs_and_recommended_replays_one_of_them_new()
+    {
+        var notices = Screen.AddComponent<GMNetAPINotice>();
+        notices.connInfo(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPINotice.INFO), "the notices");
+        Assert.All(Enumerable.Range(0, 4), t => Assert.NotEmpty(GMNoticeManager.Instance.GetNoticeDataList(t)));
+        Assert.NotEmpty(GMNoticeManager.Instance.GetNoReadPickupList());
+
+        var records = Screen.AddComponent<GMNetAPIVelmoraTV>();
+        records.GetRecommendInfo(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIVelmoraTV.RECOMMEND_INFO), "the recommended replays");
+        Assert.Equal(2, GMVmtvManager.Instance.GetRecommendInfoList().Count);
+        Assert.True(GMVmtvManager.Instance.IsRecommendNewContents());
+        for (var t = 0; t < 4; t++)
+        {
+            GMNoticeManager.Instance.ClearNoticeDataList(t);
+        }
+    }
 }

@@ -5,8 +5,8 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "home" and "login_bonus" areas (the home screen's background picture, the login bonus's
 /// confirmation) and the home's own requests that no other area answers: the notices by tab
-/// ("notice/info") and the recommended replays ("recommend_replay/info"). No notices or
-/// recommendations are kept yet, so each of those answers the empty state in its layout.
+/// ("notice/info") and the recommended replays ("recommend_replay/info"), both from our content's
+/// "records/notices.json".
 /// </summary>
 public sealed class HomeArea : IGameApiArea
 {
@@ -34,10 +34,18 @@ public sealed class HomeArea : IGameApiArea
         routes.Add(Info, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Background.DeepClone()));
         routes.Add(Confirm, call => call.Player == null ? NoPlayer() : GameApiReply.Ok());
         routes.Add(NoticeInfo, Notices);
-        routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray()));
+        routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Records.Value["recommend_replays"]?.DeepClone() ?? new JsonArray()));
         routes.Add(NoticeRead, call => call.Player == null ? NoPlayer()
             : GameApiReply.Ok(new JsonArray(call.Body is JsonObject b && b["notice_ids"] is JsonArray ids ? ids.DeepClone() : new JsonArray())));
     }
+
+    /// <summary>The notices by tab and the recommended replays of our content.</summary>
+    private static readonly Lazy<JsonObject> Records = new(() =>
+    {
+        using var stream = typeof(HomeArea).Assembly.GetManifestResourceStream("StandIns.notices.json")
+            ?? throw new InvalidOperationException("the notices are not built into the stand-ins");
+        return JsonNode.Parse(stream) as JsonObject ?? [];
+    });
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
 
@@ -51,7 +59,7 @@ public sealed class HomeArea : IGameApiArea
         var reply = new JsonObject();
         foreach (var tab in NoticeTabs)
         {
-            reply[tab] = new JsonArray();
+            reply[tab] = Records.Value["notices"]?[tab]?.DeepClone() ?? new JsonArray();
         }
 
         return GameApiReply.Ok(reply);
