@@ -29,6 +29,12 @@ if (options.DecodeSave != null)
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);
 }
 
+// A window is to open: its libraries load on a worker while the program sets itself up.
+if (!options.Headless)
+{
+    RaylibWindowHost.PreloadNative();
+}
+
 // From here Ctrl-C and SIGTERM end the program at the end of a frame, with its exit code.
 using var signals = new StopSignals();
 

@@ -874,7 +874,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        var ok = Raylib_cs.Raylib.ExportImage(image, path);
+        var ok = WritePng(path, ref image) ?? Raylib_cs.Raylib.ExportImage(image, path);
         Raylib_cs.Raylib.UnloadImage(image);
         if (ok)
         {
@@ -884,6 +884,29 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         else
         {
             Log.Error($"screenshot: could not write \"{path}\"");
+        }
+    }
+
+    // A ".png" path is written by the engine's encoder (the backend library's own took longer
+    // than drawing the frame); null for any other kind of file, which the library writes.
+    private static unsafe bool? WritePng(string path, ref Raylib_cs.Image image)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            File.WriteAllBytes(path, Engine.UI.PngEncoder.EncodeTopDown(image.Width, image.Height, pixels));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"screenshot: could not write \"{path}\" ({ex.Message})");
+            return false;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine.Loop;
 using Raylib_cs;
 
@@ -68,6 +69,66 @@ public sealed class RaylibWindowHost : IDisposable
     }
 
     public RaylibRenderer? Renderer { get; private set; }
+
+    private static Task? s_preload;
+
+    /// <summary>
+    /// Loads the backend library and the system's GL libraries on a worker, for a program that is
+    /// about to open a window: loading and linking them (with a software renderer, a compiler
+    /// library of a hundred megabytes) is a good part of the window's opening, and the program has
+    /// its own work to do meanwhile. Opening the window without it, or before it ends, is as before.
+    /// </summary>
+    public static void PreloadNative()
+    {
+        s_preload ??= Task.Run(static () =>
+        {
+            NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
+            foreach (var name in PreloadedLibraries())
+            {
+                NativeLibrary.TryLoad(name, out _);
+            }
+        });
+    }
+
+    private static bool HasRenderDevice()
+    {
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // The GL dispatch and Mesa's GLX, and Mesa's software driver where it is installed and no
+    // graphics device is (so it is what the window will draw with, as on a virtual display); a
+    // machine without them loads what it has when the window opens.
+    private static IEnumerable<string> PreloadedLibraries()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            yield break;
+        }
+
+        yield return "libGLX.so.0";
+        yield return "libGLX_mesa.so.0";
+        if (HasRenderDevice())
+        {
+            yield break;
+        }
+
+        foreach (var dir in new[] { "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri" })
+        {
+            var driver = Path.Combine(dir, "swrast_dri.so");
+            if (File.Exists(driver))
+            {
+                yield return driver;
+                yield break;
+            }
+        }
+    }
 
     /// <summary>The OpenGL renderer's name once the window is open (null when it cannot be read).</summary>
     public string? RendererName { get; private set; }

@@ -18,6 +18,10 @@ public sealed class SceneObject
     // The contact hooks any of its components overrides (a component removed may leave its bits):
     // the physics passes over an object that has none of the hook it raises.
     internal ContactHook _contactHooks;
+
+    // The components that override a contact hook, in component order: the physics raises each
+    // contact on these alone (an object has many components, and crowds raise many contacts).
+    internal readonly List<Component> _contactComponents = [];
     internal World? _world;
     internal Scene? _scene;
     private string _name;
@@ -218,6 +222,11 @@ public sealed class SceneObject
 
         _components.Add(component);
         _contactHooks |= component.Kind.ContactHooks;
+        if (component.Kind.ContactHooks != ContactHook.None)
+        {
+            _contactComponents.Add(component);
+        }
+
         _world?.RegisterComponent(component, createNow: _activeInHierarchy);
         return component;
     }

@@ -686,7 +686,14 @@ public sealed class World
         {
             var c = _componentDestroyQueue[i];
             RunComponentDestroyHooks(c);
-            c._object?._components.Remove(c);
+            if (c._object is { } owner)
+            {
+                owner._components.Remove(c);
+                if (c.Kind.ContactHooks != ContactHook.None)
+                {
+                    owner._contactComponents.Remove(c);
+                }
+            }
         }
 
         _componentDestroyQueue.Clear();

@@ -33,7 +33,9 @@ public sealed class MessageMethods
 public sealed class MethodTable
 {
     private static readonly ConcurrentDictionary<Type, MethodTable> Cache = new();
-    private readonly Dictionary<string, MessageMethods?> _byName = new(StringComparer.Ordinal);
+    // Read on every animation event and message without a lock; a name's first binding takes one.
+    private readonly ConcurrentDictionary<string, MessageMethods?> _byName = new(StringComparer.Ordinal);
+    private readonly Lock _building = new();
     private readonly Type _type;
 
     // The type's callable methods by name, most derived first: read once, so a name asked for
@@ -47,9 +49,14 @@ public sealed class MethodTable
 
     public MessageMethods? Find(string name)
     {
-        lock (_byName)
+        if (_byName.TryGetValue(name, out var found))
         {
-            if (!_byName.TryGetValue(name, out var found))
+            return found;
+        }
+
+        lock (_building)
+        {
+            if (!_byName.TryGetValue(name, out found))
             {
                 found = Build(name);
                 _byName[name] = found;

@@ -93,7 +93,7 @@ internal sealed class Bvh
         var ext = cMax - cMin;
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        SelectNth(_items.AsSpan(from, to - from), mid - from, new ByCentre(_centres, axis));
+        Split(from, to, mid, axis);
         var l = BuildRange(mins, maxs, from, mid, node);
         var r = BuildRange(mins, maxs, mid, to, node);
         ref var inner = ref _tree[node];
@@ -104,27 +104,68 @@ internal sealed class Bvh
         return node;
     }
 
-    // Moves the k smallest items (by centre on the axis) before index k, in no particular order: a
-    // split needs only which items go left, not their order. The order is total (ties go by index),
-    // so the halves are those a full sort would give, and nothing is allocated.
-    private static void SelectNth(Span<int> items, int k, ByCentre order)
+    private long[] _keys = [];
+
+    // Moves the items of [from, to) that come before index mid (by centre on the axis, ties by
+    // item) there, in no particular order: a split needs only which items go left. The order is
+    // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
+    // by one signed number, its centre's rank above and the item below, so the selection compares
+    // plain integers.
+    private void Split(int from, int to, int mid, int axis)
+    {
+        var n = to - from;
+        if (_keys.Length < _items.Length)
+        {
+            _keys = new long[_items.Length];
+        }
+
+        var keys = _keys.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var item = _items[from + i];
+            var c = axis == 0 ? _centres[item].X : axis == 1 ? _centres[item].Y : _centres[item].Z;
+            keys[i] = ((long)(int)(Rank(c) ^ 0x8000_0000u) << 32) | (uint)item;
+        }
+
+        SelectNth(keys, mid - from);
+        for (var i = 0; i < n; i++)
+        {
+            _items[from + i] = (int)(uint)keys[i];
+        }
+    }
+
+    // A float's place in the order of float.CompareTo as an unsigned number: NaN lowest, then
+    // -infinity up to +infinity, both zeros equal.
+    private static uint Rank(float f)
+    {
+        if (float.IsNaN(f))
+        {
+            return 0;
+        }
+
+        var bits = BitConverter.SingleToUInt32Bits(f == 0f ? 0f : f);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
+
+    // Moves the k smallest keys before index k (a quickselect with a median of three).
+    private static void SelectNth(Span<long> items, int k)
     {
         var lo = 0;
         var hi = items.Length - 1;
         while (hi > lo)
         {
             var mid = lo + ((hi - lo) >> 1);
-            if (order.Compare(items[mid], items[lo]) < 0)
+            if (items[mid] < items[lo])
             {
                 (items[mid], items[lo]) = (items[lo], items[mid]);
             }
 
-            if (order.Compare(items[hi], items[lo]) < 0)
+            if (items[hi] < items[lo])
             {
                 (items[hi], items[lo]) = (items[lo], items[hi]);
             }
 
-            if (order.Compare(items[hi], items[mid]) < 0)
+            if (items[hi] < items[mid])
             {
                 (items[hi], items[mid]) = (items[mid], items[hi]);
             }
@@ -134,12 +175,12 @@ internal sealed class Bvh
             var j = hi;
             while (i <= j)
             {
-                while (order.Compare(items[i], pivot) < 0)
+                while (items[i] < pivot)
                 {
                     i++;
                 }
 
-                while (order.Compare(items[j], pivot) > 0)
+                while (items[j] > pivot)
                 {
                     j--;
                 }
@@ -164,15 +205,6 @@ internal sealed class Bvh
             {
                 return;
             }
-        }
-    }
-
-    private readonly struct ByCentre(Vector3[] centres, int axis) : IComparer<int>
-    {
-        public int Compare(int a, int b)
-        {
-            var c = centres[a][axis].CompareTo(centres[b][axis]);
-            return c != 0 ? c : a.CompareTo(b);
         }
     }
 

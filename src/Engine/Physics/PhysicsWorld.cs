@@ -20,11 +20,19 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly Bvh _tree = new();
-    private readonly Dictionary<long, Pair> _pairs = [];
     private readonly Stack<Pair> _freePairs = new();
     // This step's touching pairs and the last step's, each sorted by key once raised.
     private long[] _currentKeys = new long[64];
     private Pair[] _currentPairs = new Pair[64];
+
+    // This step's contacts as the search found them, and their places once sorted by key.
+    private Found[] _found = new Found[64];
+    private int[] _foundOrder = new int[64];
+
+    // The pairs held: the last step's, and while a step raises its contacts, also those of this
+    // step and the last step's not yet ended.
+    private int _heldCount;
+    private bool _raising;
     private int _currentCount;
     private long[] _liveKeys = new long[64];
     private Pair[] _livePairs = new Pair[64];
@@ -60,7 +68,7 @@ public sealed class PhysicsWorld : IEngineSystem
     public int BodyCount => _bodies.Count;
 
     /// <summary>Pairs touching or overlapping as of the last step.</summary>
-    public int ContactPairCount => _pairs.Count;
+    public int ContactPairCount => _heldCount;
 
     // ---- membership ----------------------------------------------------------------------------
 
@@ -718,37 +726,69 @@ public sealed class PhysicsWorld : IEngineSystem
             _sweepStale = false;
         }
 
+        // The boxes in sweep order, side by side in one array: the sweep reads them many times
+        // per collider, and through the colliders each read was a pointer chase.
+        if (_sweepBoxes.Length < n)
+        {
+            _sweepBoxes = new SweepBox[_sweep.Length];
+        }
+
         var order = _sweep;
+        var boxes = _sweepBoxes;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[order[i]];
+            boxes[i] = new SweepBox(c._min, c._max, order[i]);
+        }
+
         for (var i = 1; i < n; i++)
         {
-            var slot = order[i];
-            var left = _colliders[slot]._min.X;
+            var box = boxes[i];
+            var left = box.Min.X;
             var j = i - 1;
-            while (j >= 0 && _colliders[order[j]]._min.X > left)
+            while (j >= 0 && boxes[j].Min.X > left)
             {
+                boxes[j + 1] = boxes[j];
                 order[j + 1] = order[j];
                 j--;
             }
 
-            order[j + 1] = slot;
+            boxes[j + 1] = box;
+            order[j + 1] = box.Slot;
         }
 
-        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early.
+        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
+        // early; so is the look at y and z before a pair is tried (the try tests exactly).
+        const float wide = 2f * ContactSkin;
         for (var i = 0; i < n; i++)
         {
-            var a = _colliders[order[i]];
-            var reach = a._max.X + 2f * ContactSkin;
+            ref readonly var a = ref boxes[i];
+            var reach = a.Max.X + wide;
             for (var j = i + 1; j < n; j++)
             {
-                var b = _colliders[order[j]];
-                if (b._min.X > reach)
+                ref readonly var b = ref boxes[j];
+                if (b.Min.X > reach)
                 {
                     break;
                 }
 
-                TryPair(a, b);
+                if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
+                {
+                    continue;
+                }
+
+                TryPair(_colliders[a.Slot], _colliders[b.Slot]);
             }
         }
+    }
+
+    private SweepBox[] _sweepBoxes = [];
+
+    private readonly struct SweepBox(Vector3 min, Vector3 max, int slot)
+    {
+        public readonly Vector3 Min = min;
+        public readonly Vector3 Max = max;
+        public readonly int Slot = slot;
     }
 
     // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
@@ -839,30 +879,27 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        var key = Key(a, b);
-        if (!_pairs.TryGetValue(key, out var pair))
-        {
-            pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
-            pair.A = a;
-            pair.B = b;
-            pair.Key = key;
-            pair.Fresh = true;
-            _pairs[key] = pair;
-        }
-
-        pair.Trigger = trigger;
-        pair.Step = _step;
-        pair.Normal = n;
-        pair.Point = point;
-        pair.Depth = depth;
         if (_currentCount == _currentKeys.Length)
         {
             Array.Resize(ref _currentKeys, _currentCount * 2);
-            Array.Resize(ref _currentPairs, _currentCount * 2);
+            Array.Resize(ref _found, _currentCount * 2);
+            Array.Resize(ref _foundOrder, _currentCount * 2);
         }
 
-        _currentKeys[_currentCount] = key;
-        _currentPairs[_currentCount++] = pair;
+        _currentKeys[_currentCount] = Key(a, b);
+        _found[_currentCount] = new Found(a, b, trigger, n, point, depth);
+        _foundOrder[_currentCount] = _currentCount;
+        _currentCount++;
+    }
+
+    private readonly struct Found(Collider a, Collider b, bool trigger, Vector3 normal, Vector3 point, float depth)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly bool Trigger = trigger;
+        public readonly Vector3 Normal = normal;
+        public readonly Vector3 Point = point;
+        public readonly float Depth = depth;
     }
 
     private enum Phase
@@ -874,21 +911,60 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // Enter or stay for this step's pairs, then exit for the last step's pairs not touching now,
     // each in key order (the colliders' creation order). Every pair held is one of the last step's
-    // (pairs are made only by the step's search and dropped by its exits), so the stale ones come
-    // from the last step's sorted list and the held set is never walked.
+    // (pairs are made only by the step's search and dropped by its exits), so this step's sorted
+    // keys, walked beside the last step's sorted list, tell which pairs go on, which are new and
+    // which have ended, with no table of pairs to look up, fill and empty.
     private void RaiseContacts()
     {
-        Array.Sort(_currentKeys, _currentPairs, 0, _currentCount);
-        _stale.Clear();
-        for (var i = 0; i < _liveCount; i++)
+        // The keys are sorted with the contacts' places (numbers: moving the records about costs more).
+        Array.Sort(_currentKeys, _foundOrder, 0, _currentCount);
+        if (_currentPairs.Length < _currentCount)
         {
-            var pair = _livePairs[i];
-            if (pair.Step != _step && pair.A != null)
-            {
-                _stale.Add(pair);
-            }
+            _currentPairs = new Pair[_currentKeys.Length];
         }
 
+        _stale.Clear();
+        var live = 0;
+        for (var i = 0; i < _currentCount; i++)
+        {
+            var key = _currentKeys[i];
+            while (live < _liveCount && _liveKeys[live] < key)
+            {
+                AddStale(_livePairs[live++]);
+            }
+
+            Pair pair;
+            if (live < _liveCount && _liveKeys[live] == key && _livePairs[live].A != null)
+            {
+                pair = _livePairs[live++];
+            }
+            else
+            {
+                pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+                ref readonly var f = ref _found[_foundOrder[i]];
+                pair.A = f.A;
+                pair.B = f.B;
+                pair.Key = key;
+                pair.Fresh = true;
+            }
+
+            ref readonly var found = ref _found[_foundOrder[i]];
+            pair.Trigger = found.Trigger;
+            pair.Step = _step;
+            pair.Normal = found.Normal;
+            pair.Point = found.Point;
+            pair.Depth = found.Depth;
+            _currentPairs[i] = pair;
+        }
+
+        while (live < _liveCount)
+        {
+            AddStale(_livePairs[live++]);
+        }
+
+        Array.Clear(_found, 0, _currentCount);
+        _heldCount = _currentCount + _stale.Count;
+        _raising = true;
         for (var i = 0; i < _currentCount; i++)
         {
             var pair = _currentPairs[i];
@@ -899,8 +975,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
         foreach (var pair in _stale)
         {
-            if (pair.A != null && _pairs.Remove(pair.Key))
+            if (pair.A != null)
             {
+                _heldCount--;
                 Wake(pair.A);
                 Wake(pair.B);
                 Raise(pair, Phase.Exit);
@@ -910,12 +987,22 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
+        _raising = false;
         _stale.Clear();
         Array.Clear(_livePairs, 0, _liveCount);
         (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
         (_livePairs, _currentPairs) = (_currentPairs, _livePairs);
         _liveCount = _currentCount;
+        _heldCount = _liveCount;
         _currentCount = 0;
+    }
+
+    private void AddStale(Pair pair)
+    {
+        if (pair.A != null)
+        {
+            _stale.Add(pair);
+        }
     }
 
     private static void Wake(Collider c)
@@ -928,8 +1015,20 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void WakeTouching(Collider gone)
     {
-        foreach (var (_, pair) in _pairs)
+        // The held pairs are among the last step's and, while contacts are raised, this step's;
+        // those already ended have no colliders left.
+        WakeTouching(gone, _livePairs, _liveCount);
+        if (_raising)
         {
+            WakeTouching(gone, _currentPairs, _currentCount);
+        }
+    }
+
+    private static void WakeTouching(Collider gone, Pair[] pairs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var pair = pairs[i];
             if (pair.A == gone)
             {
                 Wake(pair.B);
@@ -1007,7 +1106,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        var comps = obj._components;
+        var comps = obj._contactComponents;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

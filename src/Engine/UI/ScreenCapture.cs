@@ -71,11 +71,9 @@ public static class ScreenCapture
     }
 }
 
-/// <summary>PNG encoding of textures (8-bit RGBA, no interlacing).</summary>
+/// <summary>PNG encoding of textures and frames (8-bit RGBA, no interlacing).</summary>
 public static class PngEncoder
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     /// <summary>The texture as a PNG file; an encoded texture gives its own bytes.</summary>
     public static byte[] Encode(ImageTexture texture)
     {
@@ -85,14 +83,37 @@ public static class PngEncoder
             return texture.Encoded.ToArray();
         }
 
-        int w = texture.Width, h = texture.Height, row = w * 4;
+        // A texture's rows run from the bottom.
+        var row = texture.Width * 4;
+        return Encode(texture.Width, texture.Height, pixels, y => (texture.Height - 1 - y) * row);
+    }
+
+    /// <summary>RGBA pixels, rows from the top (a frame as read from the screen), as a PNG file.</summary>
+    public static byte[] EncodeTopDown(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var row = width * 4;
+        if (rgba.Length < row * height)
+        {
+            throw new ArgumentException($"{rgba.Length} bytes are fewer than {width}x{height} RGBA pixels", nameof(rgba));
+        }
+
+        // The frame is read into one array so that the encoder can take it by rows.
+        var pixels = rgba[..(row * height)].ToArray();
+        return Encode(width, height, pixels, y => y * row);
+    }
+
+    // Each row with the filter "none", compressed at the fastest level: a screenshot is written
+    // while the player waits, and its size matters little.
+    private static byte[] Encode(int w, int h, byte[] pixels, Func<int, int> rowStart)
+    {
+        var row = w * 4;
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
         {
-            for (var y = h - 1; y >= 0; y--)
+            for (var y = 0; y < h; y++)
             {
                 z.WriteByte(0);
-                z.Write(pixels, y * row, row);
+                z.Write(pixels, rowStart(y), row);
             }
         }
 
@@ -104,12 +125,12 @@ public static class PngEncoder
         ihdr[8] = 8;
         ihdr[9] = 6;
         Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IDAT", raw.GetBuffer().AsSpan(0, (int)raw.Length));
         Chunk(png, "IEND", []);
         return png.ToArray();
     }
 
-    private static void Chunk(Stream s, string type, byte[] data)
+    private static void Chunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
         Span<byte> head = stackalloc byte[8];
         BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
@@ -120,36 +141,13 @@ public static class PngEncoder
 
         s.Write(head);
         s.Write(data);
-        var crc = Crc(Crc(0xFFFFFFFFu, head[4..]), data) ^ 0xFFFFFFFFu;
+
+        // The chunk's check is the common CRC-32 of its type and data.
+        var crc = new System.IO.Hashing.Crc32();
+        crc.Append(head[4..]);
+        crc.Append(data);
         Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc.GetCurrentHashAsUInt32());
         s.Write(tail);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }

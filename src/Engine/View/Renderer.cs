@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.View;
 
@@ -154,6 +157,15 @@ public sealed class MaterialProperties
     /// <summary>Bumped by every change, so graphics that use the material know to rebuild.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever any material gains or loses a property name (a set of a new name, a
+    /// declaration, a copy): code that found the names it looks for missing may skip looking again
+    /// until it changes.
+    /// </summary>
+    public static int NamesVersion => s_namesVersion;
+
+    private static int s_namesVersion;
+
     public Vector2 MainTextureOffset
     {
         get => _values.TryGetValue(MainTextureST, out var v) ? new Vector2(v.Z, v.W) : Vector2.Zero;
@@ -180,9 +192,48 @@ public sealed class MaterialProperties
 
     public float GetFloat(string name) => _values.TryGetValue(name, out var v) ? v.X : 0f;
 
+    /// <summary>The value of a property the material has, in one look-up (false, and 0, when it has none).</summary>
+    public bool TryGetFloat(string name, out float value)
+    {
+        var found = _values.TryGetValue(name, out var v);
+        value = v.X;
+        return found;
+    }
+
+    /// <summary>Sets a property only when the material has it (one look-up); false when it has none.</summary>
+    public bool SetFloatIfPresent(string name, float value)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_values, name);
+        if (Unsafe.IsNullRef(ref slot))
+        {
+            return false;
+        }
+
+        Store(ref slot, new Vector4(value, 0, 0, 0), true);
+        return true;
+    }
+
     public void SetVector(string name, Vector4 value)
     {
-        _values[name] = value;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, name, out var existed);
+        if (!existed)
+        {
+            Interlocked.Increment(ref s_namesVersion);
+        }
+
+        Store(ref slot, value, existed);
+    }
+
+    // Fighters set their values every frame, mostly to what they already are: such a write (the
+    // same bits) is no change and bumps no version.
+    private void Store(ref Vector4 slot, Vector4 value, bool existed)
+    {
+        if (existed && slot.AsVector128().AsInt32() == value.AsVector128().AsInt32())
+        {
+            return;
+        }
+
+        slot = value;
         Version++;
     }
 
@@ -195,12 +246,16 @@ public sealed class MaterialProperties
     /// <summary>Declares a property so that <see cref="Has"/> reports it (materials list the names they know).</summary>
     public void Declare(string name)
     {
-        _values.TryAdd(name, Vector4.Zero);
+        if (_values.TryAdd(name, Vector4.Zero))
+        {
+            Interlocked.Increment(ref s_namesVersion);
+        }
     }
 
     public void CopyFrom(MaterialProperties other)
     {
         Version++;
+        Interlocked.Increment(ref s_namesVersion);
         Name = other.Name;
         Shader = other.Shader;
         _values.Clear();

@@ -50,6 +50,20 @@ public class ScreenCaptureTests
     }
 
     [Fact]
+    public void A_frame_read_top_down_encodes_with_its_first_row_first_and_short_pixels_are_refused()
+    {
+        byte[] frame = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
+        var png = PngEncoder.EncodeTopDown(1, 3, frame);
+
+        Assert.True(ImageTexture.TryReadPngSize(png, out var w, out var h));
+        Assert.Equal((1, 3), (w, h));
+        // Inflate checks every chunk's CRC too.
+        Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 0, 5, 6, 7, 8, 0, 9, 10, 11, 12 }, Inflate(png));
+
+        Assert.Throws<ArgumentException>(() => PngEncoder.EncodeTopDown(2, 2, frame));
+    }
+
+    [Fact]
     public void A_delivered_frame_turns_its_top_row_into_the_texture_top_and_is_taken_once()
     {
         ScreenCapture.Request();

@@ -102,6 +102,37 @@ public sealed class FighterLoopTests : FighterTest
     }
 
     [Fact]
+    public void Material_values_reach_materials_that_take_them_later_or_join_the_list_later()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var plain = new Engine.View.MaterialProperties("plain");
+        u.common.use_materials.Clear();
+        u.common.use_materials.Add(plain);
+        Host.Step(Frame);
+        Host.Step(Frame);
+        Assert.False(plain.Has("_DamageOn"));
+
+        // A name declared after frames that found none, then a material that joins with the name.
+        u.common.action = ACTION_STATE.DAMAGE;
+        plain.Declare("_DamageOn");
+        Host.Step(Frame);
+        Assert.Equal(1f, plain.GetFloat("_DamageOn"));
+
+        var late = new Engine.View.MaterialProperties("late");
+        late.SetFloat("_DamageOn", 0f);
+        plain.SetFloat("_DamageOn", 0f);
+        u.common.use_materials[0] = late;
+        Host.Step(Frame);
+        Assert.Equal(1f, late.GetFloat("_DamageOn"));
+
+        // The first material's facing value is kept to the fighter's side.
+        late.SetFloat("_Direction", 1f);
+        u.common.Direction = DIRECTION.LEFT;
+        Host.Step(Frame);
+        Assert.Equal(-1f, late.GetFloat("_Direction"));
+    }
+
+    [Fact]
     public void Set_up_moves_a_dropping_fighter_back_to_PLAYER_and_faces_it_right()
     {
         var u = MakeFighter<player_000>("P", Vector3.Zero);

@@ -680,6 +680,30 @@ public partial class unit_common
         }
     }
 
+    // Materials found to take none of the per-frame values (no "_DamageOn" in any, no "_Direction"
+    // in the first, as most fighters' are), and the material names' version then: until a name is
+    // added anywhere or the list changes, the per-frame pass would set nothing and is skipped.
+    private Engine.View.MaterialProperties[] idle_materials = [];
+    private int idle_names_version = -1;
+
+    private bool MaterialsStillIdle()
+    {
+        if (idle_names_version != Engine.View.MaterialProperties.NamesVersion || idle_materials.Length != use_materials.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < idle_materials.Length; i++)
+        {
+            if (idle_materials[i] != use_materials[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void UpdateMaterials(float dt)
     {
         if (use_materials.Count == 0)
@@ -687,14 +711,35 @@ public partial class unit_common
             return;
         }
 
+        if (!MaterialsStillIdle())
+        {
+            UpdateMaterialValues();
+        }
+
+        if (LightRange > 0f)
+        {
+            LightRange = MathF.Max(0f, LightRange - 4f * dt);
+            foreach (var m in use_materials)
+            {
+                m.SetFloat("_LightRange", LightRange);
+            }
+        }
+    }
+
+    private void UpdateMaterialValues()
+    {
+        var names = Engine.View.MaterialProperties.NamesVersion;
         var damaged = scene != null && getUnit() is { } u && u.IsDamageStateNow() ? 1f : 0f;
-        var d = use_materials[0].Has("_Direction") ? use_materials[0].GetFloat("_Direction") : float.NaN;
+        var hasDirection = use_materials[0].TryGetFloat("_Direction", out var d);
+        if (!hasDirection)
+        {
+            d = float.NaN;
+        }
+
+        var idle = !hasDirection;
         foreach (var m in use_materials)
         {
-            if (m.Has("_DamageOn"))
-            {
-                m.SetFloat("_DamageOn", damaged);
-            }
+            idle &= !m.SetFloatIfPresent("_DamageOn", damaged);
 
             if (float.IsNaN(d))
             {
@@ -727,13 +772,19 @@ public partial class unit_common
             IsSkyColorChanged = false;
         }
 
-        if (LightRange > 0f)
+        if (idle && names == Engine.View.MaterialProperties.NamesVersion)
         {
-            LightRange = MathF.Max(0f, LightRange - 4f * dt);
-            foreach (var m in use_materials)
+            if (idle_materials.Length != use_materials.Count)
             {
-                m.SetFloat("_LightRange", LightRange);
+                idle_materials = new Engine.View.MaterialProperties[use_materials.Count];
             }
+
+            use_materials.CopyTo(idle_materials);
+            idle_names_version = names;
+        }
+        else
+        {
+            idle_names_version = -1;
         }
     }
 }

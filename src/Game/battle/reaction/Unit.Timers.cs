@@ -232,6 +232,11 @@ public partial class Unit
         var c = common;
         var dt = UpdateDeltaTime;
         var activeOfTeam = scene == null || scene.getCurrentPlayer((int)c.team_no) == this;
+
+        // Run for every fighter every frame over every status, nearly all of them idle: the arrays
+        // are read through locals (they are never replaced).
+        var remain = c.status_remain;
+        var remainTeam = c.status_remain_team;
         for (var s = 0; s < StatusCount; s++)
         {
             if (s == (int)STATUS_TYPE.SENTENCE_OF_DEATH && !isEnemy && !activeOfTeam)
@@ -239,14 +244,14 @@ public partial class Unit
                 continue;
             }
 
-            if (c.status_remain_team[s] > 0f)
+            if (remainTeam[s] > 0f)
             {
-                c.status_remain_team[s] -= dt;
+                remainTeam[s] -= dt;
             }
 
-            if (c.status_remain[s] > 0f && !(c.piyo_flg && s is (int)STATUS_TYPE.PIYORI or (int)STATUS_TYPE.SHORT_PIYORI))
+            if (remain[s] > 0f && !(c.piyo_flg && s is (int)STATUS_TYPE.PIYORI or (int)STATUS_TYPE.SHORT_PIYORI))
             {
-                c.status_remain[s] -= dt;
+                remain[s] -= dt;
             }
         }
 
@@ -259,8 +264,16 @@ public partial class Unit
             breakAbnormalState(STATUS_TYPE.SENTENCE_OF_DEATH, false);
         }
 
+        var onset = c.status_onset;
+        var interval = c.damage_interval;
         for (var s = 0; s < StatusCount; s++)
         {
+            // Not running (no time left either way) and not set: nothing to end or tick.
+            if (!(remain[s] > 0f) && !(remainTeam[s] > 0f) && !onset[s])
+            {
+                continue;
+            }
+
             var d = StatusTimeLeft(s);
             if (d < 0f)
             {
@@ -277,7 +290,7 @@ public partial class Unit
                 continue;
             }
 
-            if (c.damage_interval[s] <= 0f)
+            if (interval[s] <= 0f)
             {
                 continue;
             }

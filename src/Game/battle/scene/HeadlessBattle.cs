@@ -129,6 +129,7 @@ public sealed class HeadlessBattle
     /// </summary>
     public static void UseContent(string contentDirectory)
     {
+        StartUpJson.Begin();
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
         AiResources.Folder = Path.Combine(contentDirectory, "resources");
         EnemyModels.Reset();

@@ -23,15 +23,6 @@ namespace Game
         /// </summary>
         public static readonly IReadOnlyDictionary<string, string> PendingOwners = new Dictionary<string, string>(StringComparer.Ordinal)
         {
-            ["config/type"] = "config area",
-            ["home/info"] = "home area",
-            ["weapon/list"] = "weapon area",
-            ["item/info"] = "item area",
-            ["mbook/info"] = "mystery-book area",
-            ["black_list/info"] = "black-list area",
-            ["unit/swap"] = "unit area",
-            ["message/info"] = "message area",
-            ["event/info"] = "event area",
         };
 
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>

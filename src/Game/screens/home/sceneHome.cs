@@ -196,8 +196,8 @@ public class sceneHome : VMScene
             new()
             {
                 () => Send(GMNetAPIUser.DATA, () => _net_user?.connData(net, user.uid)),
-                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, (GMNetAPIConfig.ConfigType)1), new ConfigTypeBody { type = 1 }),
-                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, (GMNetAPIConfig.ConfigType)5), new ConfigTypeBody { type = 5 }),
+                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Chat), new ConfigTypeBody { type = 1 }),
+                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Ranking), new ConfigTypeBody { type = 5 }),
             },
         };
 

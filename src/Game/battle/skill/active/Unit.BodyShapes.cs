@@ -32,15 +32,25 @@ public partial class Unit
                 }
 
                 var v = c.shape_update_val[b];
-                bone.LocalScale = new Vector3(v, v, v);
+                SetScale(bone, new Vector3(v, v, v));
             }
             else
             {
-                bone.LocalScale = c.shape_scales[b];
+                SetScale(bone, c.shape_scales[b]);
             }
         }
 
         CrushStep();
+    }
+
+    // Set every frame, nearly always to the scale the bone has: an equal write would mark the bone
+    // and everything under it as moved.
+    private static void SetScale(Engine.Transform bone, Vector3 scale)
+    {
+        if (bone.LocalScale != scale)
+        {
+            bone.LocalScale = scale;
+        }
     }
 
     public void resetShapeData()

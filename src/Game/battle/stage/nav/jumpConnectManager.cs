@@ -103,12 +103,35 @@ public sealed partial class jumpConnectManager : Component
         return null;
     }
 
-    public jumpConnecter? getNearConnecter(string target_ground, Vector3 pos) =>
-        getNearlyConnecterInList(connecter_list.Where(c => c.baseGround == target_ground && Ordinary(c)).ToList(), pos);
+    // Searched by every chasing fighter each frame: the candidates are picked in place, not copied out.
+    public jumpConnecter? getNearConnecter(string target_ground, Vector3 pos) => Nearest(pos, Pick.Ordinary, target_ground);
 
-    public jumpConnecter? getNearConnecter(Vector3 pos) => getNearlyConnecterInList(connecter_list.Where(Ordinary).ToList(), pos);
+    public jumpConnecter? getNearConnecter(Vector3 pos) => Nearest(pos, Pick.Ordinary, null);
 
-    public jumpConnecter? getNearHangConnecter(Vector3 pos) => getNearlyConnecterInList(connecter_list.Where(c => c.IsUsable).ToList(), pos);
+    public jumpConnecter? getNearHangConnecter(Vector3 pos) => Nearest(pos, Pick.Usable, null);
+
+    private enum Pick
+    {
+        Ordinary,
+        Usable,
+    }
+
+    private jumpConnecter? Nearest(Vector3 pos, Pick pick, string? ground)
+    {
+        jumpConnecter? best = null;
+        var bestD = 0f;
+        foreach (var c in connecter_list)
+        {
+            if ((pick == Pick.Ordinary ? !Ordinary(c) : !c.IsUsable) || (ground != null && c.baseGround != ground))
+            {
+                continue;
+            }
+
+            Closer(c, pos, ref best, ref bestD);
+        }
+
+        return best;
+    }
 
     /// <summary>The nearest usable candidate in the x-y plane; of equally near ones the earliest.</summary>
     public jumpConnecter? getNearlyConnecterInList(List<jumpConnecter> tmp_list, Vector3 pos)
@@ -117,20 +140,25 @@ public sealed partial class jumpConnectManager : Component
         var bestD = 0f;
         foreach (var c in tmp_list)
         {
-            if (best != null && !c.IsUsable)
-            {
-                continue;
-            }
-
-            var d = Sq2(c.Position, pos);
-            if (best == null || d < bestD)
-            {
-                best = c;
-                bestD = d;
-            }
+            Closer(c, pos, ref best, ref bestD);
         }
 
         return best;
+    }
+
+    private static void Closer(jumpConnecter c, Vector3 pos, ref jumpConnecter? best, ref float bestD)
+    {
+        if (best != null && !c.IsUsable)
+        {
+            return;
+        }
+
+        var d = Sq2(c.Position, pos);
+        if (best == null || d < bestD)
+        {
+            best = c;
+            bestD = d;
+        }
     }
 
     public jumpConnecter? getConnectorAtObjName(string objName) => connecter_list.Find(c => c.Object.Name == objName);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class BvhTests
+{
+    private struct Collect : Bvh.IVisitor
+    {
+        public List<int> Items;
+
+        public readonly bool Visit(int item)
+        {
+            Items.Add(item);
+            return true;
+        }
+    }
+
+    // The tree a full sort gives: each range split at its middle after sorting by centre on the
+    // axis of the centres' widest spread (ties by item); queries visit the left half first.
+    private static void Reference(Vector3[] mins, Vector3[] maxs, List<int> items, Vector3 qMin, Vector3 qMax, List<int> visited)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var i in items)
+        {
+            lo = Vector3.Min(lo, mins[i]);
+            hi = Vector3.Max(hi, maxs[i]);
+        }
+
+        if (lo.X > qMax.X || lo.Y > qMax.Y || lo.Z > qMax.Z || hi.X < qMin.X || hi.Y < qMin.Y || hi.Z < qMin.Z)
+        {
+            return;
+        }
+
+        if (items.Count == 1)
+        {
+            visited.Add(items[0]);
+            return;
+        }
+
+        Vector3 centre(int i) => (mins[i] + maxs[i]) * 0.5f;
+        Vector3 cLo = new(float.MaxValue), cHi = new(float.MinValue);
+        foreach (var i in items)
+        {
+            cLo = Vector3.Min(cLo, centre(i));
+            cHi = Vector3.Max(cHi, centre(i));
+        }
+
+        var ext = cHi - cLo;
+        var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        var sorted = items.OrderBy(i => centre(i)[axis]).ThenBy(i => i).ToList();
+        var half = sorted.Count / 2;
+        Reference(mins, maxs, sorted.GetRange(0, half), qMin, qMax, visited);
+        Reference(mins, maxs, sorted.GetRange(half, sorted.Count - half), qMin, qMax, visited);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(200)]
+    public void Queries_visit_items_in_the_order_of_the_tree_a_full_sort_gives_with_ties_and_signed_zeros(int seed)
+    {
+        var random = new Random(seed);
+        const int n = 150;
+        var mins = new Vector3[n];
+        var maxs = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            // Centres on a coarse grid, so many tie.
+            var c = new Vector3(random.Next(-4, 5), random.Next(-2, 3) * 0.5f, random.Next(0, 2));
+            var h = new Vector3(0.25f + random.Next(0, 3) * 0.25f, 0.5f, 0.25f);
+            mins[i] = c - h;
+            maxs[i] = c + h;
+            if (i % 5 == 0)
+            {
+                // Flat boxes at -0 on z: their centre is -0, equal to the +0 of the others at 0.
+                mins[i].Z = -0f;
+                maxs[i].Z = -0f;
+            }
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs, n);
+        for (var q = 0; q < 40; q++)
+        {
+            var at = new Vector3(random.Next(-5, 6), random.Next(-2, 3), random.Next(-1, 2));
+            var size = new Vector3(random.Next(0, 4), random.Next(0, 2), random.Next(0, 2)) * 0.5f;
+            var got = new Collect { Items = [] };
+            tree.Query(at - size, at + size, ref got);
+            var expected = new List<int>();
+            Reference(mins, maxs, Enumerable.Range(0, n).ToList(), at - size, at + size, expected);
+            Assert.Equal(expected, got.Items);
+        }
+    }
+}
