@@ -121,8 +121,10 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
         var box = OpenBox();
         box.OnClickIndefinitelyPresentTabButton();
         Api.Answer("pbox/open", 200, Api.Envelope(Game.Api.GMNetAPIBase.ALREADY_FULL_STAMINA_CODE, "stamina is full", new JsonObject()));
-        Assert.Single(Rows(box.IndefinitelyPresentScrollContent)).OnClickReceive();
+        DialogPresses.Tap(Assert.Single(Rows(box.IndefinitelyPresentScrollContent)).ReceiveButton);
         Pump(() => box.CantGetStaminaWindow!.IsOpen(), "the stamina notice");
+        PumpUntilIdle("the refusal");
+        Assert.Single(Sent("pbox/open"));
         Assert.Equal(GMSystemTextManager.Instance.Get("LIMIT_ATTENSION_MESSAGE"), box.CantGetStaminaWindow!.MessageText());
         Assert.False(box.ReceiveWindow!.IsOpen());
     }
