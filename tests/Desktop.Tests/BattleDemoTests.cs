@@ -13,14 +13,14 @@ public class BattleDemoTests
             var early = Path.Combine(dir.FullName, "early.png");
             var again = Path.Combine(dir.FullName, "again.png");
             var late = Path.Combine(dir.FullName, "late.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", early);
+            var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--scene", "battle-demo", "--frames", "12", "--screenshot", early);
             Assert.True(code == 0, output);
-            (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "12", "--screenshot", again, "--stats");
+            (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--scene", "battle-demo", "--frames", "12", "--screenshot", again, "--stats");
             Assert.True(code == 0, output);
             // The scene's opaque primitives go out in one draw per kind (the cubes lit per face, the
             // rounded shapes lit per pixel), the caption in one more.
             Assert.Equal("3.0/frame", FrameStatsTests.StatsLine(output).Groups[6].Value);
-            (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", "battle-demo", "--frames", "21", "--screenshot", late);
+            (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--scene", "battle-demo", "--frames", "21", "--screenshot", late);
             Assert.True(code == 0, output);
 
             var a = PngImage.Read(early);

@@ -34,7 +34,7 @@ public class BattleOptionTests
         using var data = new ScratchFolder("battle-option");
         string Hash(string seed)
         {
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--battle", "ai", "--seed", seed, "--headless", "--frames", "90", "--data", data.FullName);
+            var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--battle", "ai", "--seed", seed, "--headless", "--frames", "90", "--data", data.FullName);
             Assert.True(code == 0, output);
             Assert.Contains("ran 90 frames headless", output);
             var line = output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
@@ -71,7 +71,7 @@ public class BattleOptionTests
         File.WriteAllText(timeline, "# walk right, attack, jump back\n0 right\n45 right attack\n46 right\n120 left jump\n121 -\n");
         string Hash(string seed)
         {
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--seed", seed, "--input", timeline, "--frames", "900", "--data", data.FullName);
+            var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "quest:1", "--seed", seed, "--input", timeline, "--frames", "900", "--data", data.FullName);
             Assert.True(code == 0, output);
             return output.Split('\n').Single(l => l.StartsWith("state hash: ", StringComparison.Ordinal));
         }
@@ -85,7 +85,7 @@ public class BattleOptionTests
         Assert.NotEqual(walkRight, Hash("7"));
 
         File.WriteAllText(timeline, "0 right\n30 jumpp\n");
-        var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--input", timeline, "--frames", "10", "--data", data.FullName);
+        var (refused, message) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "quest:1", "--input", timeline, "--frames", "10", "--data", data.FullName);
         Assert.Equal(2, refused);
         Assert.Contains("input.txt:2: unknown key \"jumpp\"", message);
     }
@@ -116,7 +116,7 @@ public class BattleOptionTests
         Assert.True(differing == 0, $"{differing} pixels differ between two runs");
 
         using var data = new ScratchFolder("battle-repeat-headless");
-        var (code, headless) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), [.. Battle("240"), "--headless", "--data", data.FullName]);
+        var (code, headless) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, [.. Battle("240"), "--headless", "--data", data.FullName]);
         Assert.True(code == 0, headless);
         Assert.Equal(HashLine(headless), HashLine(firstOutput));
     }
@@ -125,7 +125,7 @@ public class BattleOptionTests
     public void Stats_in_a_headless_battle_give_the_logic_time_and_the_bytes_allocated_per_frame()
     {
         using var data = new ScratchFolder("battle-stats");
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--battle", "quest:1", "--seed", "1", "--frames", "60", "--stats", "--data", data.FullName);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "quest:1", "--seed", "1", "--frames", "60", "--stats", "--data", data.FullName);
         Assert.True(code == 0, output);
         var stats = FrameStatsTests.StatsLine(output);
         Assert.Equal(("60", "logic"), (stats.Groups[1].Value, stats.Groups[2].Value));

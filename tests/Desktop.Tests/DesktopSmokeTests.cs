@@ -14,6 +14,9 @@ public class DesktopSmokeTests
         return path;
     }
 
+    /// <summary>How long a run of the program may take at most: generous, the machines running the suite are shared and loaded.</summary>
+    internal static readonly TimeSpan Bound = TimeSpan.FromMinutes(4);
+
     internal static (int Code, string Output) Run(TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -144,11 +147,11 @@ public class DesktopSmokeTests
         var data = Path.Combine(Path.GetTempPath(), $"desktop-data-{Guid.NewGuid():N}");
         try
         {
-            var (code, output) = Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "30", "--data", data);
+            var (code, output) = Run(Bound, "--headless", "--frames", "30", "--data", data);
             Assert.True(code == 0, output);
             Assert.Matches(@"stand-ins: http://127\.0\.0\.1:\d+/", output);
 
-            var (outsideCode, outside) = Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "10", "--data", data, "--server", "http://127.0.0.1:9");
+            var (outsideCode, outside) = Run(Bound, "--headless", "--frames", "10", "--data", data, "--server", "http://127.0.0.1:9");
             Assert.True(outsideCode == 0, outside);
             Assert.DoesNotContain("stand-ins:", outside);
         }

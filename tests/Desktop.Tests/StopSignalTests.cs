@@ -92,7 +92,7 @@ public class StopSignalTests
         Assert.Matches(window ? "(?m)^ran [0-9]+ frames\\r?$" : "(?m)^ran [0-9]+ frames headless\\r?$", text);
 
         // The data folder was let go: the next game on it starts and ends as usual.
-        var (next, nextOutput) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "3", "--data", data.FullName);
+        var (next, nextOutput) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--frames", "3", "--data", data.FullName);
         Assert.True(next == 0, nextOutput);
     }
 }

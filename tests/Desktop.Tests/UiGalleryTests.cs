@@ -14,7 +14,7 @@ public class UiGalleryTests
         try
         {
             var shot = Path.Combine(dir.FullName, "gallery.png");
-            var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), "--scene", UiGallery.Name, "--frames", "30", "--screenshot", shot, "--stats");
+            var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--scene", UiGallery.Name, "--frames", "30", "--screenshot", shot, "--stats");
             Assert.True(code == 0, output);
             Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
             var stats = FrameStatsTests.StatsLine(output);

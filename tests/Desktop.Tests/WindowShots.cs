@@ -64,7 +64,7 @@ internal static class WindowShots
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
         using var dir = new ScratchFolder(name);
         var shot = Path.Combine(dir.FullName, name + ".png");
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), arguments(dir.FullName, shot));
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, arguments(dir.FullName, shot));
         Assert.True(code == 0, output);
         var image = PngImage.Read(shot);
         Assert.Equal((960, 540), (image.Width, image.Height));

@@ -37,7 +37,7 @@ public class WrongOptionTests
         File.WriteAllBytes(Path.Combine(scratch.FullName, "latin1.txt"), [(byte)'0', (byte)' ', 0xE9, (byte)'\n']);
         var before = Directory.GetFileSystemEntries(scratch.FullName, "*", SearchOption.AllDirectories).Order().ToList();
 
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(90), [.. args.Select(a => a.Replace(Scratch, scratch.FullName, StringComparison.Ordinal)), "--data", data]);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, [.. args.Select(a => a.Replace(Scratch, scratch.FullName, StringComparison.Ordinal)), "--data", data]);
 
         Assert.True(code == 2, output);
         // The engine's own log lines ("[info] ...") aside, the program says one thing: what is wrong.

@@ -235,6 +235,37 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_finds_the_connection_gone_reconnects_instead_of_ending_the_session()
+    {
+        relay.Options.AcceptedTokens.Add("token-a");
+        var a = Connect("token-a");
+        var b = Connect();
+        Join("room", a, b);
+
+        // The client's own sending side goes: its next write fails before any closure is read.
+        relay.HoldReconnects = true;
+        ChannelSocket(a.Client).Shutdown(System.Net.Sockets.SocketShutdown.Send);
+        for (var i = 0; i < 20; i++)
+        {
+            a.Client.Publish(["room"], 0x8000, [(byte)i]);
+        }
+
+        Pump.Must(() => relay.HeldReconnects == 1 || a.Ends.Count > 0, "reconnect request", a);
+        Assert.Empty(a.Ends);
+        relay.HoldReconnects = false;
+        Pump.Must(() => a.Client.GetSessionState() == SessionState.CONNECTED, "reconnected", a);
+        Assert.Empty(a.Ends);
+    }
+
+    private static System.Net.Sockets.Socket ChannelSocket(QormpsClient client)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var session = typeof(QormpsClient).GetField("session", Private)!.GetValue(client)!;
+        var channel = session.GetType().GetField("tcpClient", Private)!.GetValue(session)!;
+        return ((System.Net.Sockets.TcpClient)channel.GetType().GetField("client", Private)!.GetValue(channel)!).Client;
+    }
+
+    [Fact]
     public void Udp_set_up_carries_qos0_and_refreshes_and_sets_up_again()
     {
         var udp = new Dictionary<string, object> { ["use_udp"] = true, ["lifecycle_refresh_interval"] = 50 };

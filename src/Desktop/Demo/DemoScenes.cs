@@ -20,6 +20,7 @@ public static class DemoScenes
         (ScreenPartsDemo.ErrorName, ScreenPartsDemo.BuildError),
         (PlatformDemo.RankUpName, PlatformDemo.BuildRankUp),
         (PlatformDemo.WebViewName, PlatformDemo.BuildWebView),
+        (ResultDemo.Name, ResultDemo.Build),
         (BondLineDemo.Name, BondLineDemo.Build),
         (QuestScreensDemo.MapName, QuestScreensDemo.BuildMap),
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),

@@ -61,7 +61,7 @@ public static class PlatformDemo
         view.SetWebView(new Uri(Path.Combine(content, "web", "sample.html")).AbsoluteUri);
     }
 
-    private static bool UseContent(string name, out string content)
+    internal static bool UseContent(string name, out string content)
     {
         content = DialogDemo.FindContent() ?? "";
         if (content.Length == 0)

@@ -29,14 +29,29 @@ public static class QuestScreensDemo
     private static void OpenQuests()
     {
         UseContent();
-        QuestBook.Load(new Dictionary<int, (int, int, List<Game.Data.GMQuestMissionData>)>
-        {
-            [1] = (2, 5, [new() { idx = 1, complete = true }, new() { idx = 2, complete = true }, new() { idx = 3, complete = false }]),
-            [2] = (0, 5, []),
-        });
+        var quests = Game.Data.GMQuestManager.Instance;
+        quests.ResetQuestList();
+        quests.SetupReadyQuest(Progress(1, 2, true, true, false));
+        quests.SetupReadyQuest(Progress(2, 0));
         GmSelfRepository.Instance.UserInfo.stamina = 87;
         GmSelfRepository.Instance.UserInfo.stamina_max = 120;
         GmSelfRepository.Instance.UserInfo.coin_free = 12500;
+    }
+
+    /// <summary>One quest's progress as "quest/info" lists it: its clears and its missions' states.</summary>
+    private static System.Text.Json.Nodes.JsonObject Progress(int id, int completed, params bool[] missions)
+    {
+        var list = new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < missions.Length; i++)
+        {
+            list.Add(new System.Text.Json.Nodes.JsonObject { ["idx"] = i + 1, ["complete"] = missions[i] });
+        }
+
+        return new System.Text.Json.Nodes.JsonObject
+        {
+            ["id"] = id, ["completed"] = completed, ["missions"] = list, ["high_score"] = 0, ["req_stamina"] = "5",
+            ["challengable"] = true, ["challenge"] = new System.Text.Json.Nodes.JsonObject { ["num"] = 0, ["max"] = 0 }, ["next_reset_time"] = null,
+        };
     }
 
     public static void BuildMap(Scene scene)

@@ -96,12 +96,12 @@ public class GMNetAPIItem : GMNetAPIBase
         _FetchFunctions.Add(INFO, FetchListData);
         _FetchFunctions.Add(api_sell, _ => FetchSellData());
         _FetchFunctions.Add(api_estone, FetchEstoneData);
-        _FetchFunctions.Add(api_boost, static _ => { });
+        _FetchFunctions.Add(api_boost, _ => FetchBoostItemData());
     }
 
     private static GMItemManager Items => GMItemManager.Instance;
 
-    /// <summary>The held items, tickets, stones and limit breakers: each list refilled from its array (kinds not sent are emptied).</summary>
+    /// <summary>The held items, tickets, stones, boosts and limit breakers: each list refilled from its array (kinds not sent are emptied), each record joined to its row.</summary>
     private static void FetchListData(JsonNode? body)
     {
         static List<T> Read<T>(JsonNode? node, string key) where T : class =>
@@ -111,16 +111,19 @@ public class GMNetAPIItem : GMNetAPIBase
         var items = Read<GMItemData>(body, "items");
         var tickets = Read<GMTicketData>(body, "tickets");
         var stones = Read<GMEnergyStoneData>(body, "estones");
+        var boosts = Read<GMBoostData>(body, "boosts");
         var breakers = Read<GMLimitBreakerData>(body, "limit_breakers");
         var manager = Items;
         manager.GetItemDataList().Clear();
-        manager.GetItemDataList().AddRange(items);
+        manager.GetItemDataList().AddRange(items.Select(i => i.Init()));
         manager.GetTicketList().Clear();
-        manager.GetTicketList().AddRange(tickets);
+        manager.GetTicketList().AddRange(tickets.Select(t => t.Init()));
         manager.GetEStoneDataList().Clear();
-        manager.GetEStoneDataList().AddRange(stones);
+        manager.GetEStoneDataList().AddRange(stones.Select(e => e.Init()));
+        manager.ClearBoostList();
+        boosts.ForEach(b => manager.AddBoostData(b.Init()));
         manager.GetLBreakerDataList().Clear();
-        manager.GetLBreakerDataList().AddRange(breakers);
+        manager.GetLBreakerDataList().AddRange(breakers.Select(l => l.Init()));
     }
 
     /// <summary>The sale asked for: coins for the unit price times the count, and the count taken from the holding.</summary>
@@ -138,9 +141,19 @@ public class GMNetAPIItem : GMNetAPIBase
                 user.coin_free += Items.GetEStoneMasterFromId(master_id).selling_price * num;
                 stone.num -= num;
                 break;
-            case SellType.BOOST:
-                Log.Warning("item/sell: boost items are not held by this client; the sale is left to the next item list");
+            case SellType.BOOST when Items.GetBoostDataWithId(master_id) is { } boost:
+                user.coin_free += boost.selling_price * num;
+                boost.num -= num;
                 break;
+        }
+    }
+
+    /// <summary>The boost item used: one fewer held, without reading the reply.</summary>
+    private void FetchBoostItemData()
+    {
+        if (Items.GetBoostDataWithId(mItemUseObject.master_id) is { } boost)
+        {
+            boost.num -= 1;
         }
     }
 

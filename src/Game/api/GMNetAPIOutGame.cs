@@ -8,35 +8,87 @@ namespace Game.Api;
 // The area components that the header bar and the stamina windows send through: the least of
 // each (the request and what these screens need of its reply). The areas' own issues extend them.
 
-/// <summary>The config area: server settings by type, each with a JSON text in <see cref="ConfigData.param_x"/>.</summary>
+/// <summary>
+/// The config area: server settings rows, by list, id or type. Every value of a row is a text; the
+/// numbers are parsed from it. A reply is read whole first: one that cannot be read leaves
+/// <see cref="configData"/> and the config manager as they were.
+/// </summary>
+#pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names
 public class GMNetAPIConfig : GMNetAPIBase
 {
+    public const string LIST = "config/list";
+    public const string GET = "config/get";
     public const string TYPE = "config/type";
 
-    public enum ConfigType
+    public static string api_get_list => LIST;
+
+    public static string api_get_id => GET;
+
+    public static string api_get_type => TYPE;
+
+    private readonly List<GMConfigManager.ConfigData> m_configData = [];
+
+    public List<GMConfigManager.ConfigData> configData => m_configData;
+
+    public void GetList(GMNetwork net) => Connect(net, LIST);
+
+    public void GetFromId(GMNetwork net, int Id) => Connect(net, GET, new IdRequest { id = Id });
+
+    public void GetFromType(GMNetwork net, GMConfigManager.ConfigType Type) => Connect(net, TYPE, new TypeRequest { type = (int)Type });
+
+    protected override void SetupFetchFunctions()
     {
-        Invite = 4,
+        _FetchFunctions.Add(LIST, FetchGetList);
+        _FetchFunctions.Add(GET, FetchGetFromId);
+        _FetchFunctions.Add(TYPE, FetchGetFromType);
     }
 
-#pragma warning disable CA1002, CA1051, IDE1006 // the game's own names
-    public List<ConfigData> configData = [];
-#pragma warning restore CA1002, CA1051, IDE1006
-
-    public void GetFromType(GMNetwork net, ConfigType type) => Connect(net, TYPE, new TypeRequest { type = (int)type });
-
-    protected override void SetupFetchFunctions() => _FetchFunctions.Add(TYPE, FetchType);
-
-    private void FetchType(JsonNode? body)
+    /// <summary>One row: "id" (0 when absent), "type" and "param_1" … "param_4" are decimal texts; "title", "param_x" and "info" stay texts.</summary>
+    public static GMConfigManager.ConfigData ReadConfigData(JsonNode? row)
     {
-        configData.Clear();
-        foreach (var entry in GMNetJson.Array(body, "config"))
+        static int Number(JsonNode? row, string key)
         {
-            configData.Add(new ConfigData
-            {
-                type = GMNetJson.Int(entry, "type"),
-                param_x = GMNetJson.Text(entry, "param_x") ?? "",
-            });
+            var text = GMNetJson.Text(row, key) ?? throw new FormatException($"'{key}' is not a text");
+            return int.Parse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
         }
+
+        return new GMConfigManager.ConfigData
+        {
+            id = row is JsonObject o && o.ContainsKey("id") ? Number(row, "id") : 0,
+            title = GMNetJson.Text(row, "title") ?? "",
+            type = Number(row, "type"),
+            param_1 = Number(row, "param_1"),
+            param_2 = Number(row, "param_2"),
+            param_3 = Number(row, "param_3"),
+            param_4 = Number(row, "param_4"),
+            param_x = GMNetJson.Text(row, "param_x") ?? "",
+            info = GMNetJson.Text(row, "info") ?? "",
+        };
+    }
+
+    private static List<GMConfigManager.ConfigData> Rows(JsonNode? body) => body is JsonArray rows ? [.. rows.Select(ReadConfigData)] : [];
+
+    private static GMConfigManager.ConfigData Copy(GMConfigManager.ConfigData d) => new()
+    {
+        id = d.id, title = d.title, type = d.type, param_1 = d.param_1, param_2 = d.param_2, param_3 = d.param_3, param_4 = d.param_4, param_x = d.param_x, info = d.info,
+    };
+
+    private void Replace(List<GMConfigManager.ConfigData> rows)
+    {
+        m_configData.Clear();
+        m_configData.AddRange(rows.OrderBy(r => r.param_2));
+    }
+
+    private void FetchGetList(JsonNode? body) => Replace(Rows(body));
+
+    private void FetchGetFromId(JsonNode? body) => Replace([ReadConfigData(body)]);
+
+    /// <summary>The rows of one type; the config manager keeps a copy of them under that type.</summary>
+    private void FetchGetFromType(JsonNode? body)
+    {
+        var rows = Rows(body);
+        Replace(rows);
+        GMConfigManager.Instance.AddConfigDataFromType([.. rows.Select(Copy)]);
     }
 
 #pragma warning disable CA1051, IDE1006 // wire names
@@ -44,14 +96,11 @@ public class GMNetAPIConfig : GMNetAPIBase
     {
         public int type;
     }
-#pragma warning restore CA1051, IDE1006
-}
 
-/// <summary>One server setting of "config/type".</summary>
-#pragma warning disable CA1051, IDE1006 // wire names
-public sealed class ConfigData
-{
-    public int type;
-    public string param_x = "";
-}
+    private sealed class IdRequest
+    {
+        public int id;
+    }
 #pragma warning restore CA1051, IDE1006
+}
+#pragma warning restore CA1002, CA1051, CA1707, IDE1006

@@ -258,6 +258,8 @@ public class GMNetAPIMBook : GMNetAPIBase
 /// </summary>
 public class GMNetAPIPresent : GMNetAPIBase
 {
+    public static string api_info => "pbox/info";
+
     public static string api_open => "pbox/open";
 
     public static string api_confirm => "pbox/confirm";
@@ -277,6 +279,9 @@ public class GMNetAPIPresent : GMNetAPIBase
         [BOOST_ITEM_OVER_NUM_MAX] = "DIALOG_PRESENT_OVER_FLOW_BOOST_ITEM",
         [MBOOK_OVER_NUM_MAX] = "DIALOG_PRESENT_OVER_FLOW_MBOOK",
     };
+
+    /// <summary>Asks for the box; <paramref name="is_confirm"/> as the box screen sends it.</summary>
+    public void ConnInfo(GMNetwork net, bool is_confirm) => Connect(net, api_info, new InfoBody { confirm = is_confirm });
 
     public void ConnOpen(GMNetwork net)
     {
@@ -313,12 +318,30 @@ public class GMNetAPIPresent : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
+        _FetchFunctions.Add(api_info, FetchInfoData);
         _FetchFunctions.Add(api_open, FetchOpenData);
         _FetchFunctions.Add(api_confirm, static _ =>
         {
             GMPresentManager.Instance.pbox_confirm_ids.Clear();
             GMPresentManager.Instance.ibox_confirm_ids.Clear();
         });
+    }
+
+    /// <summary>
+    /// The three groups of the box, each replacing its list. Every group is read first: a group
+    /// without a list of presents leaves all three lists as they were.
+    /// </summary>
+    private static void FetchInfoData(JsonNode? body)
+    {
+        List<GMPresentData> Group(string key) => [.. GMNetJson.Array(GMNetJson.Get(body, key), "box").Select(p => new GMPresentData(p))];
+        var (present, support, indefinite) = (Group("present"), Group("support"), Group("indefinite"));
+        var box = GMPresentManager.Instance;
+        box.ClearPresentDataList();
+        present.ForEach(box.AddPresentData);
+        box.ClearSupportDataList();
+        support.ForEach(box.AddSupportData);
+        box.ClearIndefiniteDataList();
+        indefinite.ForEach(box.AddIndefiniteData);
     }
 
     private static void FetchOpenData(JsonNode? body)
@@ -336,6 +359,11 @@ public class GMNetAPIPresent : GMNetAPIBase
         presents.OpenedPresentBox();
         presents.pbox_ids.Clear();
         presents.ibox_ids.Clear();
+    }
+
+    private sealed class InfoBody
+    {
+        public bool confirm;
     }
 
 #pragma warning disable CA1002 // wire records

@@ -203,6 +203,8 @@ public sealed partial class GMNetwork : Component
             AddRequest(req_id, api_name, json, ob);
         }
 
+        RememberBody(req_id, json);
+
         Log.Info("connect: " + url + "\n" + json);
         StartRoutine(RequestAPI(req_id, url, form, api_name, shouldStack, ob, session?.AccessToken ?? ""));
         if (ShowsConnecting(api_name))
@@ -319,6 +321,62 @@ public sealed partial class GMNetwork : Component
         else if (isRetry)
         {
             RetryRequests();
+        }
+    }
+
+    // ---- the body of the request a reply answers ------------------------------------------------
+
+    private const int RememberedBodies = 64;
+    private readonly Dictionary<string, string> _bodies = new(StringComparer.Ordinal);
+    private readonly Queue<string> _bodyOrder = new();
+
+    /// <summary>
+    /// The body sent with the request whose reply is being handed to its observer (null outside a
+    /// reply, or when it is no longer known): a mapper reads what its own request asked for here
+    /// rather than from a value a later request of the same kind has replaced.
+    /// </summary>
+    public string? CurrentRequestBody { get; private set; }
+
+    /// <summary>A member of <see cref="CurrentRequestBody"/>; null outside a reply or when the body does not hold it.</summary>
+    public System.Text.Json.Nodes.JsonNode? CurrentRequestMember(string key)
+    {
+        try
+        {
+            return CurrentRequestBody is { } json && System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonObject body ? body[key] : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void RememberBody(string req_id, string json)
+    {
+        if (_bodies.ContainsKey(req_id))
+        {
+            return;
+        }
+
+        _bodies[req_id] = json;
+        _bodyOrder.Enqueue(req_id);
+        while (_bodyOrder.Count > RememberedBodies)
+        {
+            _bodies.Remove(_bodyOrder.Dequeue());
+        }
+    }
+
+    /// <summary>Runs the observer's handling of a reply with <see cref="CurrentRequestBody"/> set to its request's body.</summary>
+    private void WithRequestBody(string req_id, Action handle)
+    {
+        var outer = CurrentRequestBody;
+        CurrentRequestBody = _bodies.GetValueOrDefault(req_id);
+        try
+        {
+            handle();
+        }
+        finally
+        {
+            CurrentRequestBody = outer;
         }
     }
 

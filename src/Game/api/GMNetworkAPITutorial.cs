@@ -113,16 +113,24 @@ public class GMNetworkAPITutorial : GMNetAPIStamina
         try
         {
             var gacha = GMNetJson.Get(body, "gacha_result");
-            if (gacha is JsonObject g && g["card"] is JsonArray { Count: > 0 } cards)
+            if (gacha is JsonObject g && HasCards(g["card"]))
             {
-                Log.Info("tutorial draw of " + cards.Count + " cards");
+                GMGachaManager.Instance.SetGachaResponseData(gacha);
             }
         }
-        catch (KeyNotFoundException e)
+        catch (Exception e) when (e is KeyNotFoundException or FormatException)
         {
-            Log.Error("error: " + e.Message);
+            Log.Error("error: " + api_progress + ": " + e.Message);
         }
     }
+
+    /// <summary>Whether a draw's "card" holds a card: a list of cards, or the units and weapons of a draw reply.</summary>
+    private static bool HasCards(JsonNode? card) => card switch
+    {
+        JsonArray list => list.Count > 0,
+        JsonObject kinds => kinds.Any(k => k.Value is JsonArray { Count: > 0 }),
+        _ => false,
+    };
 
 #pragma warning disable CA1051, IDE1006 // wire names
     private sealed class ProgressRequest

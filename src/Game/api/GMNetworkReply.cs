@@ -80,14 +80,17 @@ public sealed partial class GMNetwork
                 OpenServerErrorDialog(api_name, error);
             }
 
-            if (code <= 0)
+            WithRequestBody(req_id, () =>
             {
-                ob.ConnectSuccess(api_name, body);
-            }
-            else
-            {
-                ob.ConnectFailure(api_name, error);
-            }
+                if (code <= 0)
+                {
+                    ob.ConnectSuccess(api_name, body);
+                }
+                else
+                {
+                    ob.ConnectFailure(api_name, error);
+                }
+            });
 
             GmAppController.Instance?.SetActiveConnectingCanvas(false);
             OnAPIFinish(api_name, code);

@@ -11,15 +11,6 @@ using Vrx.Core;
 
 namespace Game.App
 {
-    /// <summary>STAND-IN (quest, reward and social data): the chat and guild polling companion of the application controller.</summary>
-    public sealed class GmChatController : Component
-    {
-        /// <summary>Asks for the player's guild after a login; the guild area sends it (nothing is sent here).</summary>
-        public void GetMyGuild()
-        {
-        }
-    }
-
     /// <summary>STAND-IN (versus battles): the versus-challenge polling companion of the application controller.</summary>
     public sealed class GmVersusNotificationController : Component
     {

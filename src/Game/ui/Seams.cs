@@ -43,22 +43,6 @@ namespace Game
         }
     }
 
-    /// <summary>STAND-IN (guild): a guild as shown.</summary>
-    public class GMGuildData
-    {
-        public int id;
-        public string name = "";
-    }
-
-    /// <summary>STAND-IN (guild): the guild data the factory asks for.</summary>
-    public sealed class GMGuildManager
-    {
-        public static GMGuildManager Instance { get; } = new();
-
-        /// <summary>The donations to announce; none until the guild area keeps them.</summary>
-        public List<GMGuildData> GetNotificateDonateDataList() => [];
-    }
-
     /// <summary>STAND-IN (guild): the guild information canvas.</summary>
     public class GuildInfoCanvas : ui_base
     {
@@ -70,7 +54,7 @@ namespace Game
     /// <summary>STAND-IN (guild): the donation result notice.</summary>
     public class GmDonationNotificationWindow : GmBaseEf
     {
-        public void Setup(List<GMGuildData> list) => _ = list;
+        public void Setup(List<GuildNotificationData> list) => _ = list;
     }
 
     /// <summary>STAND-IN (units): the awakening contents.</summary>
@@ -81,11 +65,6 @@ namespace Game
         public void SetCallback(Action? callback) => Callback = callback;
 
         public void Setup(GMUnitData? unit) => _ = unit;
-    }
-
-    /// <summary>STAND-IN (login bonus): the total login bonus effect.</summary>
-    public class GmLoginBonusTotalEffect : GmBaseEf
-    {
     }
 
     /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
@@ -100,20 +79,6 @@ namespace Game
     public class GmGachaPointContents : GmBaseContentsUI
     {
         public void Setup(GMUserRelateManager.GachaPointPlace place) => _ = place;
-    }
-
-    /// <summary>STAND-IN (tutorial): the icon that starts a feature tutorial.</summary>
-    public class GmTutorialIconUI : ui_base
-    {
-        public void SetUp(GMTutorialManager.SCENE_TUTORIAL_TYPE type) => _ = type;
-    }
-
-    /// <summary>STAND-IN (tutorial): a tutorial picture dialog, told after every page change to show its close button on its last page.</summary>
-    public class GmTutorialDialog : ui_base
-    {
-        public int Checks { get; private set; }
-
-        public void CheckButton() => Checks++;
     }
 
     /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>

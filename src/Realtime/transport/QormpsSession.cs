@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Net.Sockets;
 
 namespace Qormps;
 
@@ -223,12 +224,27 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             return;
         }
 
+        QormpsTcpClient? lost = null;
         lock (sessionLock)
         {
             if (tcpConnected)
             {
-                SendTcp(message);
+                try
+                {
+                    SendTcp(message);
+                }
+                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+                {
+                    // The connection went under the write before its closure was read: it is handled
+                    // as that closure (a session with a token reconnects; reliable messages are resent).
+                    lost = tcpClient;
+                }
             }
+        }
+
+        if (lost != null)
+        {
+            TcpClosed(lost);
         }
     }
 

@@ -93,6 +93,11 @@ public static class GameMaster
     public static int Int(JsonObject row, string column) =>
         row[column] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
 
+    /// <summary>A whole-number member of a state object, whether read from text (a long) or set in this request (an int); 0 otherwise.</summary>
+    public static long Long(JsonObject o, string key) => o?[key] is JsonValue v
+        ? v.TryGetValue<long>(out var l) ? l : v.TryGetValue<int>(out var i) ? i : 0
+        : 0;
+
     private static bool Exists(string name) =>
         typeof(GameMaster).Assembly.GetManifestResourceInfo("StandIns.master." + name + ".json") != null;
 

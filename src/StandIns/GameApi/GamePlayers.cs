@@ -174,6 +174,11 @@ public sealed class GamePlayers
             data TEXT NOT NULL,
             PRIMARY KEY (uid, area)) WITHOUT ROWID;
         """,
+        """
+        CREATE TABLE game_world (
+            area TEXT PRIMARY KEY,
+            data TEXT NOT NULL) WITHOUT ROWID;
+        """,
     ];
 
     private static readonly Lazy<JsonObject> NewPlayerRecord = new(ReadNewPlayer);
@@ -181,9 +186,29 @@ public sealed class GamePlayers
     private readonly StandInTransaction _tx;
     private readonly Dictionary<string, GamePlayer> _read = new(StringComparer.Ordinal);
 
+    private readonly Dictionary<string, (JsonObject Data, string Stored)> _world = new(StringComparer.Ordinal);
+
     internal GamePlayers(StandInTransaction tx) => _tx = tx;
 
-    /// <summary>The record a new player starts from: "holdings" by kind, "items" and the "unit" list.</summary>
+    /// <summary>
+    /// State shared by every player (guilds, chat channels), one JSON object per area, kept in the
+    /// request's transaction like a player's sections.
+    /// </summary>
+    public JsonObject World(string area)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(area);
+        if (_world.TryGetValue(area, out var held))
+        {
+            return held.Data;
+        }
+
+        var text = _tx.Scalar("SELECT data FROM game_world WHERE area = $a", ("$a", area)) as string ?? "{}";
+        var data = JsonNode.Parse(text) as JsonObject ?? [];
+        _world[area] = (data, text);
+        return data;
+    }
+
+    /// <summary>The record a new player starts from: "holdings" by kind, "items", the "unit" list and the welcome "presents".</summary>
     public static JsonObject NewPlayer => NewPlayerRecord.Value.DeepClone().AsObject();
 
     public int Count => Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
@@ -253,12 +278,29 @@ public sealed class GamePlayers
             player.Section("unit")["unit"] = units.DeepClone();
         }
 
+        // Welcome presents: "days" until the deadline, 0 for none.
+        foreach (var gift in (seed["presents"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var days = gift["days"]?.GetValue<long>() ?? 0;
+            Areas.PresentArea.Send(player, gift["present_type"]!.GetValue<int>(), gift["master_id"]?.GetValue<int>() ?? 0, gift["num"]!.GetValue<int>(),
+                gift["message"]?.GetValue<string>() ?? "", days == 0 ? 0 : DateTimeOffset.UtcNow.ToUnixTimeSeconds() + (days * 86400));
+        }
+
         return player;
     }
 
-    /// <summary>Writes back the area state of every player read, where it changed.</summary>
+    /// <summary>Writes back the area state of every player read, and the shared state, where it changed.</summary>
     internal void Save()
     {
+        foreach (var (area, (data, stored)) in _world)
+        {
+            var text = data.ToJsonString();
+            if (text != stored)
+            {
+                _tx.Execute("INSERT INTO game_world (area, data) VALUES ($a, $d) ON CONFLICT(area) DO UPDATE SET data = excluded.data", ("$a", area), ("$d", text));
+            }
+        }
+
         foreach (var player in _read.Values)
         {
             foreach (var (area, node) in player.Data)

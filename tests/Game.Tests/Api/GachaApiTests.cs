@@ -243,4 +243,24 @@ public sealed class GachaApiTests : ApiTestBase
             relate.gacha_point_add_list.Clear();
         }
     }
+
+    [Fact]
+    public void A_tutorial_progress_with_a_draw_shows_its_cards_and_one_without_cards_leaves_the_last_draw()
+    {
+        static JsonObject Progress(JsonObject gacha) => new()
+        {
+            ["master_id"] = 2, ["progress"] = new JsonObject { ["from"] = 0, ["to"] = 1 }, ["gacha_result"] = gacha,
+        };
+        var area = Screen.AddComponent<GMNetworkAPITutorial>();
+        User.needUpdateUnitList = false;
+        area.ConnectSuccess(GMNetworkAPITutorial.api_progress, Progress(new JsonObject
+        {
+            ["card"] = new JsonObject { ["unit"] = new JsonArray(new JsonObject { ["unit_id"] = 3, ["add"] = 1, ["is_new"] = true }) },
+        }));
+        Assert.Equal([3], GMGachaManager.Instance.GetResponseData().GetCardDataList().Select(c => c._master_id));
+        Assert.True(User.needUpdateUnitList);
+
+        area.ConnectSuccess(GMNetworkAPITutorial.api_progress, Progress([]));
+        Assert.Equal([3], GMGachaManager.Instance.GetResponseData().GetCardDataList().Select(c => c._master_id));
+    }
 }

@@ -44,8 +44,8 @@ public sealed class HeaderBarApiTests(GameApiServer server) : ApiTestBase(server
         var relate = GMUserRelateManager.Instance;
         (relate.InviteURL, relate.InviteEnable) = ("", false);
         var bar = OpenBar();
-        var config = new JsonArray { new JsonObject { ["type"] = 4, ["param_x"] = param } };
-        Api.Answer(GMNetAPIConfig.TYPE, 200, Api.Envelope(0, "", new JsonObject { ["config"] = config }));
+        var config = new JsonArray { ConfigApiTests.Row("4", "1", param) };
+        Api.Answer(GMNetAPIConfig.TYPE, 200, Api.Envelope(0, "", config));
         bar.OnClickMenuButton();
         Pump(() => Finished.Count > 0 || bar._net_config!.configData.Count > 0, "the config reply");
         PumpFor(0.2);

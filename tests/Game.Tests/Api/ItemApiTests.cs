@@ -161,4 +161,88 @@ public sealed class ItemApiTests : ApiTestBase
         Assert.Equal(150, User.coin_free);
         Assert.Empty(presents.ibox_ids);
     }
+
+    private static JsonObject Group(params string[] ids) => new()
+    {
+        ["box"] = new JsonArray([.. ids.Select(id => (JsonNode)new JsonObject
+        {
+            ["id"] = id, ["type"] = 1, ["message"] = "", ["present_type"] = 1, ["master_id"] = 0, ["num"] = 5, ["new"] = true, ["opened"] = false, ["timelimit"] = 0,
+        })]),
+    };
+
+    [Fact]
+    public void The_box_reply_replaces_the_three_lists_and_one_without_a_list_leaves_all_three()
+    {
+        var presents = GMPresentManager.Instance;
+        var area = Screen.AddComponent<GMNetAPIPresent>();
+        area.ConnectSuccess(GMNetAPIPresent.api_info, new JsonObject { ["present"] = Group("a"), ["support"] = Group("b"), ["indefinite"] = Group("c", "d") });
+        string Lists() => string.Join(" | ", new[] { presents.GetPresentDataList(), presents.GetSupportDataList(), presents.GetIndefiniteDataList() }.Select(l => string.Join(",", l.Select(p => p.id))));
+        Assert.Equal("a | b | c,d", Lists());
+
+        area.ConnectSuccess(GMNetAPIPresent.api_info, new JsonObject { ["present"] = Group("e"), ["support"] = new JsonObject { ["box"] = "none" }, ["indefinite"] = Group() });
+        Assert.Equal("a | b | c,d", Lists());
+    }
+
+    [Fact]
+    public void Boosts_are_listed_sold_at_their_selling_price_and_used_one_at_a_time_without_reading_the_reply()
+    {
+        var boost = GMItemManager.Instance.GetBoostMasterFromId(1);
+        Assert.True(boost.id == 1 && boost.selling_price > 0, "our boost 1 sells for coins");
+        var area = Screen.AddComponent<GMNetAPIItem>();
+        area.ConnectSuccess(GMNetAPIItem.INFO, new JsonObject { ["boosts"] = new JsonArray(new JsonObject { ["id"] = "b1", ["master_id"] = 1, ["num"] = 4 }) });
+        var held = Assert.Single(GMItemManager.Instance.GetBoostDataList());
+        Assert.Equal((1, 4, boost.selling_price), (held.master_id, held.num, held.selling_price));
+
+        User.coin_free = 10;
+        area.connSell(Net, 1, 2, GMNetAPIItem.SellType.BOOST);
+        area.ConnectSuccess(GMNetAPIItem.api_sell, null);
+        area.connUseBoostItem(Net, 1);
+        area.ConnectSuccess(GMNetAPIItem.api_boost, null);
+        Assert.Equal((10 + (2 * boost.selling_price), 1), (User.coin_free, held.num));
+    }
+
+    [Fact]
+    public void The_stand_in_lists_the_held_boosts_sells_them_and_takes_one_per_use()
+    {
+        var price = GMItemManager.Instance.GetBoostMasterFromId(1).selling_price;
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding("boost", 3, 1);
+            p.SetHolding(StandIns.GameApi.Holding.CoinFree, 100);
+            return 0;
+        });
+        var area = Screen.AddComponent<GMNetAPIItem>();
+        area.connList(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIItem.INFO), "the item list");
+        Assert.Equal(3, GMItemManager.Instance.GetBoostDataWithId(1)!.num);
+
+        area.connUseBoostItem(Net, 1);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIItem.api_boost), "the boost use");
+        User.coin_free = 100;
+        area.connSell(Net, 1, 2, GMNetAPIItem.SellType.BOOST);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIItem.api_sell), "the sale");
+        Assert.All(Finished, f => Assert.Equal(0, f.Code));
+        Assert.Equal((0, 100 + (2 * price)), SessionPlayer.With(Server, p => ((int)p.Holding("boost", 1), (int)p.Holding(StandIns.GameApi.Holding.CoinFree))));
+        Assert.Equal((0, 100 + (2 * price)), (GMItemManager.Instance.GetBoostDataWithId(1)!.num, User.coin_free));
+    }
+
+    [Fact]
+    public void A_grant_past_a_holdings_bound_sends_the_rest_to_the_present_box_which_lists_it()
+    {
+        var max = StandIns.GameApi.Areas.PresentArea.CoinMax;
+        var reward = SessionPlayer.With(Server, p =>
+        {
+            p.Data.Remove(StandIns.GameApi.Areas.PresentArea.Section);
+            p.SetHolding(StandIns.GameApi.Holding.CoinFree, max - 30);
+            return StandIns.GameApi.Areas.Rewards.Grant(p, [(1, 0, 50), (1, 0, 20)]);
+        });
+        Assert.Equal("{\"add\":30,\"from\":99999969,\"to\":99999999,\"pbox\":[20,20]}", reward["coin_free"]!.ToJsonString());
+
+        var area = Screen.AddComponent<GMNetAPIPresent>();
+        area.ConnInfo(Net, true);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIPresent.api_info), "the present box");
+        Assert.Equal("{\"confirm\":true}", (string)Envelope(Sent(GMNetAPIPresent.api_info)[^1])["body"]!);
+        var box = GMPresentManager.Instance.GetIndefiniteDataList();
+        Assert.Equal([(GMRewardManager.RewardType.COIN, 20), (GMRewardManager.RewardType.COIN, 20)], box.Select(p => (p.reward_type, p.num)));
+    }
 }

@@ -139,11 +139,11 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
     }
 
     [Theory]
-    [InlineData("guild_polling/polling", false)]
+    [InlineData("guild_polling/not_served", false)]
     [InlineData("room_br/entry", false)]
-    [InlineData("chat/world_forward", false)]
+    [InlineData("chat/not_served", false)]
     [InlineData("Chat/world_forward", true)]
-    [InlineData("guild/get_guild", true)]
+    [InlineData("guild/not_served", true)]
     [InlineData("present/list", true)]
     public void The_connecting_overlay_shows_except_for_chat_room_and_polling_paths(string path, bool shows)
     {
@@ -151,7 +151,7 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
         Assert.Equal(shows, App.IsConnecting());
         Assert.Equal(shows, ConnectingShows > 0);
 
-        // None of these is served: the reply is a 404, whose dialog hides the overlay.
+        // None of these is served (the guild and chat paths are named apart from the served ones): the reply is a 404, whose dialog hides the overlay.
         Pump(() => Dialogs.Children.Count == 1, "the 404 dialog");
         Assert.False(App.IsConnecting());
         Assert.Equal(shows, GMNetwork.ShowsConnecting(path));

@@ -229,15 +229,16 @@ public class SceneFlowTests : AppShellTestBase
     {
         BootInto(GMSceneID.gm_scene_home);
 
-        Scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_menu);
+        // A page still shown by its placeholder, which closes at once.
+        Scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_help);
         Host.Step();
         Host.Step();
-        Assert.True(GmAppController.IsValidScene(GMAdditiveSceneID.add_scene_menu));
+        Assert.True(GmAppController.IsValidScene(GMAdditiveSceneID.add_scene_help));
 
         // The overlay's escape action closes it; the next press goes back to the title.
         PassGuard();
         PressBack();
-        Assert.False(Scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_menu));
+        Assert.False(Scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_help));
         Assert.Equal(GMSceneID.gm_scene_home, Active);
         PassGuard();
         PressBack();

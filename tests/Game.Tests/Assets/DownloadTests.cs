@@ -13,7 +13,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     [
         "actprms", "battle_anime", "common_resource", "common_ui_resource", "cutscene_resource", "dialog_resource", "enemy_model", "json-master", "notice_resource",
         "prefabs/ef_tap", "stage_default", "stage_test", "system_resource", "tab_resource", "ui-effect", "unit_00001", "unit_00002",
-        "unit_00003", "unit_icon", "weapon_icon", "item_icon", "enemy_icon", "guild_icon", "treasure_resource", "home_illust", "shortcut_resource",
+        "unit_00003", "unit_icon", "weapon_icon", "item_icon", "enemy_icon", "guild_icon", "treasure_resource", "home_illust", "shortcut_resource", "loginbonus_resource",
         "weapons", "hitobject", "unit_09000", "vfx_battle", "social_resource", "effects/kizunaparticle",
         "skills/000011", "skills/000012", "skills/000013", "skills/000021", "skills/000022", "skills/000023",
         "skills/000031", "skills/000032", "skills/000033",

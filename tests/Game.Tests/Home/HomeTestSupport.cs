@@ -23,7 +23,6 @@ public abstract class HomeTestBase : ApiTestBase
         ["mbook/info"] = () => [],
         ["black_list/info"] = () => [],
         ["unit/swap"] = () => [],
-        ["pbox/info"] = () => [],
         ["message/info"] = () => [],
         ["event/info"] = () => [],
     };
@@ -33,6 +32,7 @@ public abstract class HomeTestBase : ApiTestBase
     {
         HomeSeams.Reset();
         HomeSeams.LocalPaths.Clear();
+        ClearPresentBox();
         GMTutorialManager.ResetForTests();
         GmTutorialRepository.DropInstance();
         FinishTutorials();
@@ -53,6 +53,37 @@ public abstract class HomeTestBase : ApiTestBase
     }
 
     protected int Uid { get; }
+
+    /// <summary>The client's present box emptied (the manager outlives the tests).</summary>
+    protected static void ClearPresentBox()
+    {
+        var box = GMPresentManager.Instance;
+        box.ClearPresentDataList();
+        box.ClearStaminaDataList();
+        box.ClearSupportDataList();
+        box.ClearIndefiniteDataList();
+        box.pbox_ids.Clear();
+        box.ibox_ids.Clear();
+        box.pbox_confirm_ids.Clear();
+        box.ibox_confirm_ids.Clear();
+    }
+
+    /// <summary>The player's box at the stand-in holds exactly these presents (reward type, amount, deadline or 0); their ids.</summary>
+    protected List<string> Seed(params (int Type, int Num, long Timelimit)[] presents) => Api.WithState(p =>
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        var player = p.GetOrCreate(device);
+        player.Section(StandIns.GameApi.Areas.PresentArea.Section).Remove("box");
+        return presents.Select(x => StandIns.GameApi.Areas.PresentArea.Send(player, x.Type, 0, x.Num, "運営からのプレゼント", x.Timelimit)).ToList();
+    });
+
+    /// <summary>A "pbox/info" reply: the time-limited and the indefinite presents given, no support ones.</summary>
+    protected static JsonObject PresentBoxReply(JsonArray timed, JsonArray indefinite) => new()
+    {
+        ["present"] = new JsonObject { ["box"] = timed },
+        ["support"] = new JsonObject { ["box"] = new JsonArray() },
+        ["indefinite"] = new JsonObject { ["box"] = indefinite },
+    };
 
     /// <summary>The client's clock (UTC), moved by the tests.</summary>
     protected DateTime Now { get; set; } = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);

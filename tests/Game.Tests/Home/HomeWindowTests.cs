@@ -150,6 +150,20 @@ public sealed class HomeWindowTests : UiTestBase
     }
 
     [Fact]
+    public void The_total_login_bonus_effect_goes_on_at_its_end_and_removes_itself()
+    {
+        var ended = 0;
+        var made = GmUIFactory.CreateTotalLoginBonusEffect(() => ended++)!;
+        Assert.NotNull(made.GetComponent<GmLoginBonusTotalEffect>());
+        RunFor(0.5f);
+        Assert.Equal(0, ended);
+        RunFor(1.5f);
+        Host.Step();
+        Assert.Equal(1, ended);
+        Assert.False(made.IsAlive);
+    }
+
+    [Fact]
     public void The_win_voice_plays_one_of_its_three_takes_drawn_anew_each_time()
     {
         AnimatorEvents.VoiceRandom = new Random(7);

@@ -26,7 +26,7 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
             messages.Add(new JsonObject { ["id"] = i, ["read_flg"] = i < 6 });
         }
 
-        AnswerWith("pbox/info", new JsonObject { ["count"] = 0 });
+        AnswerWith("pbox/info", PresentBoxReply([], []));
         AnswerWith("message/info", new JsonObject { ["message"] = messages });
         var bar = OpenBar(out _);
         Assert.False(bar.Present_button!.Object.ActiveSelf);
@@ -34,9 +34,14 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         Assert.True(bar.Message_button!.Object.ActiveSelf);
         Assert.Equal("1,234", bar.MessageNumText!.Value);
 
-        HomeSeams.PresentCount = 3;
+        Assert.False(bar.MenuBadge!.Object.ActiveSelf);
+        for (var i = 0; i < 3; i++)
+        {
+            GMPresentManager.Instance.AddIndefiniteData(new GMPresentData { id = "p" + i, num = 1, is_new = i == 2 });
+        }
+
         bar.SetupPresent();
-        Assert.Equal((true, "3"), (bar.Present_button.Object.ActiveSelf, bar.PresentNumText!.Value));
+        Assert.Equal((true, "3", true), (bar.Present_button.Object.ActiveSelf, bar.PresentNumText!.Value, bar.MenuBadge.Object.ActiveSelf));
     }
 
     [Fact]

@@ -234,7 +234,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         GMDeckManager.Instance.SetDeckAtIndex(1, deck);
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 1;
         var row = GMQuestManager.Instance.GetQuestMasterFromId(1);
-        var oneUnit = new QuestEntry(new GmParam.Quest { id = row.id, quest_type = 3, stage_name = row.stage_name, req_stamina = row.req_stamina }) { canPlay = true };
+        var oneUnit = new GMQuestData(new GmParam.Quest { id = row.id, quest_type = 3, stage_name = row.stage_name, req_stamina = row.req_stamina }) { canPlay = true };
         detail._quest_data = oneUnit;
         detail.HandOver = _ => { };
         detail.GotoQuest();

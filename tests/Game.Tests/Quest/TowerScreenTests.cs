@@ -283,17 +283,17 @@ public sealed class DebugQuestLoopFlowTests(GameApiServer server) : ApiTestBase(
         var menu = Screen.AddComponent<addSceneDebugQuest>();
         Screen.AddComponent<GMNetAPIQuest>();
         Screen.AddComponent<GMNetAPIUnit>();
-        Screen.AddComponent<GMNetAPIArea>();
         menu._network = Net;
-        (menu._net_quest, menu._net_unit, menu._net_area) = (Screen.GetComponent<GMNetAPIQuest>(), Screen.GetComponent<GMNetAPIUnit>(), Screen.GetComponent<GMNetAPIArea>());
-        Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_quest_info), "the quest list");
+        (menu._net_quest, menu._net_unit) = (Screen.GetComponent<GMNetAPIQuest>(), Screen.GetComponent<GMNetAPIUnit>());
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIQuest.api_info), "the quest list");
         Assert.Equal("クエストID:2は進行不能なクエストです。", DebugQuestLoop.Refusal(2, addSceneDebugQuest.IsReached));
 
-        // Each clear opens the next quest of our records; quest 9 is never opened by a clear.
+        // Each clear opens the next quest of our records; event quest 9 is open while its event runs,
+        // event quest 10's event has ended, so no clear opens it.
         menu.ClickClearLoopButton(1, 12);
         Pump(() => menu.LoopMessage != null, "the loop's end", 60);
-        Assert.Equal("クエストID:9は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
-        Assert.Equal(8, Sent(QuestArea.End).Count);
+        Assert.Equal("クエストID:10は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
+        Assert.Equal(9, Sent(QuestArea.End).Count);
         Assert.False(menu._is_view_result);
     }
 }

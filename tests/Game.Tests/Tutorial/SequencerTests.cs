@@ -8,7 +8,7 @@ public class SequencerTests : TutorialTestBase
 {
     private readonly FileCheckingOverlay _overlay = new();
 
-    protected override addSceneTutorial Overlay => _overlay;
+    protected override RecordingOverlay Overlay => _overlay;
 
     [Fact]
     public void A_reported_row_whose_sequence_is_already_finished_sends_nothing_and_plays_on()
@@ -210,7 +210,7 @@ public class SequencerTests : TutorialTestBase
     }
 
     /// <summary>Notes whether the tutorial file was on disk each time progress went out.</summary>
-    private sealed class FileCheckingOverlay : addSceneTutorial
+    private sealed class FileCheckingOverlay : RecordingOverlay
     {
         public List<bool> FileWrittenAtSend { get; } = [];
 

@@ -38,7 +38,35 @@ public abstract class TutorialTestBase : UnitsTestBase
 
     protected RecordingTutorialApi Progress { get; }
 
-    protected virtual addSceneTutorial Overlay { get; } = new();
+    protected virtual RecordingOverlay Overlay { get; } = new();
+
+    /// <summary>The real overlay with no scene around it: the steps handed over and the progress it would send are recorded.</summary>
+    protected class RecordingOverlay : addSceneTutorial
+    {
+        public List<TutorialScenario> Shown { get; } = [];
+
+        public List<(int master_id, int progress)> ProgressSent { get; } = [];
+
+        public bool Sleeping { get; private set; }
+
+        public override void StartTutorial(TutorialScenario row)
+        {
+            Sleeping = false;
+            Shown.Add(row);
+            base.StartTutorial(row);
+        }
+
+        public override void ProgressConnectAPI(int master_id, int progress) => ProgressSent.Add((master_id, progress));
+
+        public override void Sleep()
+        {
+            Sleeping = true;
+            base.Sleep();
+        }
+
+        /// <summary>A successful "tutorial/progress" reply reaching the overlay.</summary>
+        public void OnProgressReply() => CallbackAPI(Game.Api.GMNetworkAPITutorial.api_progress, 0);
+    }
 
     protected string? Scene { get; set; } = GMSceneID.gm_scene_mission;
 

@@ -64,12 +64,22 @@ public sealed class RelayRoomTests : IDisposable
     }
 
     /// <summary>Runs every client's frame, each with its own room current, until the condition holds.</summary>
-    private void Frames(Func<bool> condition, string what)
+    private void Frames(Func<bool> condition, string what, Func<string>? state = null)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "timed out waiting for " + what);
+            if (watch.Elapsed >= TimeSpan.FromSeconds(90))
+            {
+                string[] lastWarnings;
+                lock (warnings)
+                {
+                    lastWarnings = [.. warnings.TakeLast(8)];
+                }
+
+                Assert.Fail("timed out waiting for " + what + (state == null ? "" : " (" + state() + ")") + "; last warnings: " + string.Join(" | ", lastWarnings));
+            }
+
             foreach (var (room, _) in clients)
             {
                 TheQorm.Room = room;
@@ -150,9 +160,15 @@ public sealed class RelayRoomTests : IDisposable
 
         // B's connection goes and its reconnect waits unanswered while the relay gives the
         // session up: the others hear of the loss before B does.
+        // The grace stays long until B's reconnect is held (a loaded machine may take a while to
+        // notice the drop), then runs out at once.
+        relay.Options.ReconnectGrace = 600_000;
         relay.HoldReconnects = true;
         relay.DropConnection(bId);
-        Frames(() => relay.HeldReconnects >= 1 && aSeen.Seen.Contains("client left " + bId), "the held reconnect and the removal");
+        Func<string> state = () => $"held {relay.HeldReconnects}, b {b.SessionState}, a saw [{string.Join(", ", aSeen.Seen.TakeLast(4))}], b saw [{string.Join(", ", bSeen.Seen.TakeLast(4))}], b's error {bSeen.LastError}";
+        Frames(() => relay.HeldReconnects >= 1, "the held reconnect", state);
+        relay.Options.ReconnectGrace = 200;
+        Frames(() => aSeen.Seen.Contains("client left " + bId), "the removal", state);
         Assert.Equal(SessionState.RECONNECTING, b.SessionState);
         Assert.DoesNotContain("error", bSeen.Seen);
         Assert.Equal("client left " + bId, aSeen.Seen[^1]);

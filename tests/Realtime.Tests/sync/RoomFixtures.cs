@@ -91,7 +91,14 @@ internal sealed class RecordingHandler : IQormRoomHandler
 
     public void SessionClosed() => Seen.Add("closed");
 
-    public void SessionError(Exception? error) => Seen.Add("error");
+    public void SessionError(Exception? error)
+    {
+        LastError = error;
+        Seen.Add("error");
+    }
+
+    /// <summary>The error of the last <see cref="SessionError"/>, for a failing test to show.</summary>
+    public Exception? LastError { get; private set; }
 }
 
 /// <summary>A target that writes fixed bytes into either stream of its hub.</summary>

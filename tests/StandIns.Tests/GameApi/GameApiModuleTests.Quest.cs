@@ -21,18 +21,18 @@ public sealed partial class GameApiModuleTests
         return (device, token);
     }
 
-    private async Task<JsonObject> QuestCallAsync(string path, string token, JsonObject? body, int expectedCode = 0)
+    private async Task<JsonObject> QuestCallAsync(string path, string token, JsonObject? body, int expectedCode = 0, StandInServer? server = null)
     {
-        var reply = JsonNode.Parse((await CallAsync(path, token, body)).Text)!;
+        var reply = JsonNode.Parse((await CallAsync(path, token, body, server: server)).Text)!;
         Assert.Equal(expectedCode, (int)reply["error"]!["code"]!);
         return reply["body"]!.AsObject();
     }
 
     private long Held(string device, string kind, int masterId = 0) => Api.WithState(p => p.Find(device)!.Holding(kind, masterId));
 
-    private async Task<JsonObject> PlayAsync(string token, int quest, bool completed = true, JsonArray? missions = null)
+    private async Task<JsonObject> PlayAsync(string token, int quest, bool completed = true, JsonArray? missions = null, StandInServer? server = null)
     {
-        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = quest, ["deck_no"] = 1, ["unit_id"] = "", ["help_uid"] = 0 }))["hash"]!;
+        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = quest, ["deck_no"] = 1, ["unit_id"] = "", ["help_uid"] = 0 }, server: server))["hash"]!;
         return await QuestCallAsync(QuestArea.End, token, new JsonObject
         {
             ["master_id"] = quest,
@@ -41,7 +41,7 @@ public sealed partial class GameApiModuleTests
             ["missions"] = missions ?? [],
             ["completed"] = completed,
             ["route_type"] = 0,
-        });
+        }, server: server);
     }
 
     private async Task<JsonObject> InfoAsync(string token, int quest) =>
@@ -89,6 +89,36 @@ public sealed partial class GameApiModuleTests
         var info = await InfoAsync(token, 1);
         Assert.Equal((2, true, false), ((int)info["completed"]!, (bool)info["missions"]![0]!["complete"]!, (bool)info["missions"]![1]!["complete"]!));
         Assert.Equal(GameMaster.Int(quest, "req_stamina").ToString(System.Globalization.CultureInfo.InvariantCulture), (string)info["req_stamina"]!);
+    }
+
+    [Fact]
+    public async Task A_restarted_server_over_the_same_folder_answers_the_clears_totals_and_grants_no_second_first_clear()
+    {
+        var state = StateFolder();
+        string[] kinds = [Holding.CoinFree, Holding.PlatinumFree, Holding.Stamina, Holding.Rank, Holding.Exp];
+        string device;
+        long[] held;
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        {
+            string token;
+            (device, token) = await PlayerAsync(first);
+            var api = first.Module<GameApiModule>();
+            api.WithState(p =>
+            {
+                p.Find(device)!.SetHolding(Holding.Stamina, 999); // above the maximum: no recovery between the two reads
+                return 0;
+            });
+            var end = await PlayAsync(token, 1, server: first);
+            Assert.NotEmpty(end["first_complete_rewards"]!.AsObject());
+            held = api.WithState(p => kinds.Select(k => p.Find(device)!.Holding(k)).ToArray());
+            Assert.Equal(held[0], (long)end["complete_coins"]!["coin_free"]!["to"]!);
+        }
+
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        var token2 = await TokenAsync(device, second);
+        var user = JsonNode.Parse((await CallAsync(UserArea.Data, token2, new JsonObject { ["uid"] = 0 }, server: second)).Text)!["body"]!;
+        Assert.Equal(held, new[] { "coin_free", "platinum_free_common", "stamina", "rank", "exp" }.Select(k => (long)user[k]!));
+        Assert.Empty((await PlayAsync(token2, 1, server: second))["first_complete_rewards"]!.AsObject());
     }
 
     [Fact]

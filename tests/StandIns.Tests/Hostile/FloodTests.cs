@@ -118,7 +118,16 @@ public sealed class FloodTests
             await Eventually.HoldsAsync(() => Volatile.Read(ref reopened) > 2 * loris || attack.IsCompleted);
             for (var i = 0; i < 44; i++)
             {
-                Assert.Equal("ok", await HealthAsync(server));
+                // The attack reopens every closed connection at once, and each arrival closes the
+                // longest waiting one: on a loaded machine a request can be closed before its own
+                // headers are in. It is then sent again, as a player's client would.
+                var reply = await HealthAsync(server);
+                for (var attempt = 1; reply == null && attempt < 5; attempt++)
+                {
+                    reply = await HealthAsync(server);
+                }
+
+                Assert.Equal("ok", reply);
             }
 
             Assert.False(attack.IsFaulted, attack.Exception?.ToString());

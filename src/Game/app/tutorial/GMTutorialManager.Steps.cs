@@ -10,7 +10,7 @@ public sealed partial class GMTutorialManager
     public void AddStepNumber()
     {
         Log.Info("AddStepNumber:" + _TutorialMasterId + "-" + _TutorialSequence + "-" + _StepNumber);
-        _Scene?.StopQuake();
+        _Scene?.ClearQuake();
 
         var record = new GMTutorialSequence { master_id = _TutorialMasterId, progress = _TutorialSequence, step = _StepNumber };
         TutorialScenario row;
@@ -111,7 +111,12 @@ public sealed partial class GMTutorialManager
             GmTutorialLinks.CompleteScenario(_TutorialScenarioId);
         }
 
-        _Scene?.ClearWindowAndDialog();
+        if (_Scene != null)
+        {
+            _Scene.ClearTutorialMessageWindow();
+            _Scene.ClearTutorialDialog();
+            _Scene.SetInteractableBackGroundButton(false);
+        }
 
         var repo = GmTutorialRepository.Instance;
         repo.AddProgress(new GMTutorialSequence { master_id = _TutorialMasterId, progress = _TutorialSequence, step = _StepNumber });
@@ -158,7 +163,8 @@ public sealed partial class GMTutorialManager
     {
         _EndTutorialFlag = true;
         GmTutorialRepository.Instance.AddProgress(CurrentKey());
-        _Scene?.ProgressConnectAPI(_TutorialMasterId, _TutorialSequence);
+        var (master, sequence) = (_TutorialMasterId, _TutorialSequence);
+        WithOverlay(o => o.ProgressConnectAPI(master, sequence));
     }
 
     /// <summary>Records and writes the current key, reports it unless already finished, and marks the tutorial as ending.</summary>
@@ -170,7 +176,8 @@ public sealed partial class GMTutorialManager
         repo.Save();
         if (!repo.isFinishTutorial(_TutorialMasterId, _TutorialSequence))
         {
-            _Scene?.ProgressConnectAPI(_TutorialMasterId, _TutorialSequence);
+            var (master, sequence) = (_TutorialMasterId, _TutorialSequence);
+            WithOverlay(o => o.ProgressConnectAPI(master, sequence));
         }
 
         _EndTutorialFlag = true;
@@ -294,6 +301,30 @@ public sealed partial class GMTutorialManager
     }
 
     // ---- helpers -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="act"/> on the overlay of the current scene, loading it first when the scene
+    /// has none (a scene change unloads it): a report sent after the last step would otherwise go
+    /// nowhere and the flow waiting for its reply would never move on.
+    /// </summary>
+    private void WithOverlay(Action<addSceneTutorial> act)
+    {
+        if (GmTutorialLinks.IsOverlayLoaded() && GmTutorialLinks.FindOverlay() is { } live)
+        {
+            _Scene = live;
+            act(live);
+            return;
+        }
+
+        GmTutorialLinks.LoadOverlay(() =>
+        {
+            _Scene = GmTutorialLinks.FindOverlay();
+            if (_Scene != null)
+            {
+                act(_Scene);
+            }
+        });
+    }
 
     private static void RunOnce(ref Action? slot)
     {

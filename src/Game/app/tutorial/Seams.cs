@@ -8,72 +8,6 @@ using GmParam;
 
 namespace Game.App
 {
-    /// <summary>
-    /// STAND-IN (tutorial overlay and story scenarios): the overlay component of the object tagged
-    /// "ADD_SCENE_TUTORIAL". It records what the sequencer hands it; the progress reply runs the
-    /// overlay's own continuation (<see cref="OnProgressReply"/>).
-    /// </summary>
-    public class addSceneTutorial : Component
-    {
-        public const string SceneTag = "ADD_SCENE_TUTORIAL";
-
-        /// <summary>The rows handed over to show, in order.</summary>
-        public List<TutorialScenario> Shown { get; } = [];
-
-        /// <summary>The (master id, sequence) pairs sent as "tutorial/progress", in order.</summary>
-        public List<(int master_id, int progress)> ProgressSent { get; } = [];
-
-        public bool Sleeping { get; private set; }
-
-        public bool BgInteractive { get; private set; } = true;
-
-        public int QuakeStops { get; private set; }
-
-        public void StartTutorial(TutorialScenario row)
-        {
-            Sleeping = false;
-            Shown.Add(row);
-            GMTutorialManager.Instance.UpdateHighLightObject();
-        }
-
-        public void StopQuake() => QuakeStops++;
-
-        /// <summary>Sends "tutorial/progress" with the master id and sequence.</summary>
-        public virtual void ProgressConnectAPI(int master_id, int progress) => ProgressSent.Add((master_id, progress));
-
-        /// <summary>Clears the message window and the dialog and makes the background button non-interactive.</summary>
-        public void ClearWindowAndDialog() => BgInteractive = false;
-
-        public void Sleep() => Sleeping = true;
-
-        public void SetParent(Transform target, bool keepWorld) => _ = (target, keepWorld);
-
-        /// <summary>A successful "tutorial/progress" reply, handled as the overlay does.</summary>
-        public void OnProgressReply()
-        {
-            var manager = GMTutorialManager.Instance;
-            if (!manager.PlayTutorial)
-            {
-                return;
-            }
-
-            manager.DoApiCallback();
-            var repo = GmTutorialRepository.Instance;
-            if (manager.getEndTutorialFlag())
-            {
-                manager.EndTutorial(-1);
-                manager.RemoveTutorialScene();
-                repo.CopyProgress();
-                repo.Save();
-                return;
-            }
-
-            repo.CopyProgress();
-            repo.Save();
-            manager.progressCallback();
-        }
-    }
-
     /// <summary>STAND-IN (tutorial overlay): a widget's highlight controller.</summary>
     public class GmTutorialControll : Component
     {
@@ -93,6 +27,14 @@ namespace Game.App
         public bool PrevButtonState { get; private set; } = true;
 
         public void SetPrevButtonState(bool state) => PrevButtonState = state;
+
+        public int FocusArrows { get; private set; }
+
+        public void SetFocusArrow() => FocusArrows++;
+
+        public void SetFocusFrame()
+        {
+        }
     }
 
     /// <summary>
@@ -136,6 +78,9 @@ namespace Game.App
         /// <summary>Tells the battle's stage script that the tutorial quest is cleared.</summary>
         public static Action<Game.Battle.stage_script> ClearTutorialQuest { get; set; } = null!;
 
+        /// <summary>The gacha screen draws the free tutorial gacha.</summary>
+        public static Action DrawTutorialGacha { get; set; } = null!;
+
         /// <summary>Owned units whose lock flag is clear.</summary>
         public static Func<int> UnlockedUnitCount { get; set; } = null!;
 
@@ -156,7 +101,8 @@ namespace Game.App
             ChangeMatching = on => Log.Info("versus notification: matching " + on);
             OpenAnytimeMatchingButton = () => Log.Info("versus notification: anytime-matching button");
             CompleteScenario = id => Log.Info("scenario complete " + id);
-            ClearTutorialQuest = _ => Log.Info("stage script: tutorial quest cleared");
+            ClearTutorialQuest = script => script.ClearTutorialQuest();
+            DrawTutorialGacha = () => Log.Info("tutorial gacha: free draw");
             UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);
             OwnLeagueBattlePlayed = () => GmSelfRepository.Instance.IsRegistered() && GmSelfRepository.Instance.UserInfo.vs_count_league >= 1;
         }

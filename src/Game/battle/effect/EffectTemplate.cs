@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Engine;
 using Engine.View;
@@ -50,16 +49,9 @@ public static class EffectTemplate
                 "basic" => o.AddComponent<effect_basic>(),
                 "flag" => o.AddComponent<effect_isFlag>(),
                 "none" => null,
+                var script when Scripts.TryGetValue(script, out var add) => add(o),
                 _ => o.AddComponent<effect_general>(),
             };
-            if (effect != null && root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var p in fields.EnumerateObject())
-                {
-                    SetField(effect, p, o, source);
-                }
-            }
-
             if (root.TryGetProperty("particles", out var list) && list.ValueKind == JsonValueKind.Array)
             {
                 foreach (var e in list.EnumerateArray())
@@ -68,23 +60,18 @@ public static class EffectTemplate
                 }
             }
 
-            if (root.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+            // Fields and components come last, so their object fields can name any child.
+            var pending = new TemplateParts.Pending();
+            TemplateParts.AddChildren(o, root, pending, "effect template " + source);
+            TemplateParts.AddAnimator(o, root, "effect template " + source);
+            if (effect != null && root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
             {
-                foreach (var e in children.EnumerateArray())
-                {
-                    AddChild(o, e);
-                }
+                pending.Add(effect, fields);
             }
 
-            // Components come last, so their object fields can name the children above.
-            if (root.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var e in comps.EnumerateArray())
-                {
-                    AddComponent(o, e, source);
-                }
-            }
-
+            TemplateParts.AddColliders(o, root);
+            TemplateParts.AddComponents(o, root, pending, "effect template " + source);
+            pending.Apply(o, "effect template " + source);
             return o;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
@@ -120,129 +107,14 @@ public static class EffectTemplate
         }
     }
 
-    /// <summary>The game components a template may add by type name (besides its one effect component).</summary>
-    private static readonly Dictionary<string, Func<SceneObject, Component>> Components = new(StringComparer.Ordinal)
+    /// <summary>The effect components with behaviour of their own that a template may name as its "effect".</summary>
+    public static readonly Dictionary<string, Func<SceneObject, effect_base>> Scripts = new(StringComparer.Ordinal)
     {
-        ["effect_teamStatus"] = o => o.AddComponent<effect_teamStatus>(),
-        ["breakWeaponSmash"] = o => o.AddComponent<breakWeaponSmash>(),
-        ["StoneUnit"] = o => o.AddComponent<StoneUnit>(),
-        ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
-        ["barrier_base"] = o => o.AddComponent<barrier_base>(),
-        ["Fire_Barrier"] = o => o.AddComponent<Fire_Barrier>(),
-        ["Water_Barrier"] = o => o.AddComponent<Water_Barrier>(),
-        ["Wind_Barrier"] = o => o.AddComponent<Wind_Barrier>(),
+        ["AnimatorSkillBase"] = o => o.AddComponent<AnimatorSkillBase>(),
+        ["FullBurst"] = o => o.AddComponent<FullBurst>(),
+        ["HPAbsorbHealEffect"] = o => o.AddComponent<HPAbsorbHealEffect>(),
+        ["overall_effect"] = o => o.AddComponent<overall_effect>(),
     };
-
-    private static void AddComponent(SceneObject root, JsonElement e, string source)
-    {
-        var type = Str(e, "type");
-        if (!Components.TryGetValue(type, out var add))
-        {
-            Log.Warning($"effect template {source}: component \"{type}\" is unknown; skipped");
-            return;
-        }
-
-        var c = add(root);
-        if (e.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var p in fields.EnumerateObject())
-            {
-                SetField(c, p, root, source);
-            }
-        }
-    }
-
-    /// <summary>A plain child: an empty object, a primitive shape or an (empty) mesh renderer, optionally inactive.</summary>
-    private static void AddChild(SceneObject root, JsonElement e)
-    {
-        var child = new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "child", root.Transform) { Layer = root.Layer };
-        Renderer? r = Str(e, "renderer") switch
-        {
-            "" => null,
-            "mesh" => child.AddComponent<MeshRenderer>(),
-            var shape => Enum.TryParse<PrimitiveShape>(shape, out var ps) ? Shape(child, ps, Num(e, "size", 0.5f)) : null,
-        };
-        if (r != null && e.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Array && c.GetArrayLength() == 4)
-        {
-            r.Material.SetColor("_Color", new Color(c[0].GetSingle(), c[1].GetSingle(), c[2].GetSingle(), c[3].GetSingle()));
-        }
-
-        if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
-        {
-            child.SetActive(false);
-        }
-    }
-
-    private static PrimitiveRenderer Shape(SceneObject o, PrimitiveShape shape, float size)
-    {
-        var r = o.AddComponent<PrimitiveRenderer>();
-        r.Shape = shape;
-        r.Size = new System.Numerics.Vector3(size);
-        r.Lit = false;
-        return r;
-    }
-
-    /// <summary>A list of numbers or booleans for an array field; none when an entry is of another kind.</summary>
-    private static Array? NumberArray(Type element, JsonElement v)
-    {
-        var a = Array.CreateInstance(element, v.GetArrayLength());
-        var i = 0;
-        foreach (var e in v.EnumerateArray())
-        {
-            object? x = element == typeof(int) && e.TryGetInt32(out var n) ? n
-                : element == typeof(float) && e.ValueKind == JsonValueKind.Number ? e.GetSingle()
-                : element == typeof(bool) && e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean()
-                : null;
-            if (x == null)
-            {
-                return null;
-            }
-
-            a.SetValue(x, i++);
-        }
-
-        return a;
-    }
-
-    private static void SetField(Component effect, JsonProperty p, SceneObject root, string source)
-    {
-        var field = effect.GetType().GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
-        object? value = field?.FieldType switch
-        {
-            { } t when t == typeof(SceneObject) && p.Value.ValueKind == JsonValueKind.String => Child(root, p.Value.GetString()),
-            { } t when t == typeof(Transform) && p.Value.ValueKind == JsonValueKind.String => Child(root, p.Value.GetString())?.Transform,
-            { } t when t == typeof(bool) && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False => p.Value.GetBoolean(),
-            { } t when t == typeof(float) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetSingle(),
-            { } t when t == typeof(int) && p.Value.ValueKind == JsonValueKind.Number => p.Value.GetInt32(),
-            { } t when t == typeof(string) && p.Value.ValueKind == JsonValueKind.String => p.Value.GetString(),
-            { } t when t.IsArray && p.Value.ValueKind == JsonValueKind.Array => NumberArray(t.GetElementType()!, p.Value),
-            _ => null,
-        };
-        if (field == null || value == null)
-        {
-            Log.Warning($"effect template {source}: field \"{p.Name}\" is unknown or of the wrong kind; skipped");
-            return;
-        }
-
-        field.SetValue(effect, value);
-    }
-
-    /// <summary>"@name" or "@a/b": a child of the template by its path of names.</summary>
-    private static SceneObject? Child(SceneObject root, string? path)
-    {
-        if (path is not ['@', .. var rest])
-        {
-            return null;
-        }
-
-        var t = root.Transform;
-        foreach (var part in rest.Split('/'))
-        {
-            t = t?.Children.FirstOrDefault(c => c.Object.Name == part);
-        }
-
-        return t?.Object;
-    }
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 

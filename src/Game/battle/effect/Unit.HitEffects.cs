@@ -270,9 +270,10 @@ public partial class Unit
 
     public void setKillerEffctBack(Unit unit, Vector3 epos, int level)
     {
-        if (setEffectW("killer_eff", epos) is { } o)
+        if (setEffectW("killer_eff", epos) is { } o && o.GetComponent<exatk_killer>() is { } mark)
         {
-            o.Transform.LocalScale = new Vector3(level);
+            mark.SetScale(level);
+            mark.SetPos(common.Direction);
         }
     }
 

@@ -16,6 +16,26 @@ public static class HitObjectTemplates
 {
     public const string Bundle = "hitobject";
 
+    /// <summary>The hit-object classes with behaviour of their own that a template may name as its "script".</summary>
+    public static readonly Dictionary<string, Func<SceneObject, effect_attack>> Scripts = new(StringComparer.Ordinal)
+    {
+        ["enemy_boss_asutaroth_skill3_1"] = o => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
+        ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
+        ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
+        ["big_razer"] = o => o.AddComponent<big_razer>(),
+        ["RandomBurst"] = o => o.AddComponent<RandomBurst>(),
+        ["HPAbsorb"] = o => o.AddComponent<HPAbsorb>(),
+        ["AssaultDashEffect"] = o => o.AddComponent<AssaultDashEffect>(),
+        ["Fuujinken"] = o => o.AddComponent<Fuujinken>(),
+        ["SuperQuake"] = o => o.AddComponent<SuperQuake>(),
+        ["miko_thunder"] = o => o.AddComponent<miko_thunder>(),
+        ["dark_fire"] = o => o.AddComponent<dark_fire>(),
+        ["TriKick"] = o => o.AddComponent<TriKick>(),
+        ["DancerStamp"] = o => o.AddComponent<DancerStamp>(),
+        ["DancerStamp2"] = o => o.AddComponent<DancerStamp2>(),
+        ["StandPunch"] = o => o.AddComponent<StandPunch>(),
+    };
+
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The template of that name from the bundle (built once); nothing when missing or malformed.</summary>
@@ -54,13 +74,14 @@ public static class HitObjectTemplates
                 var ok = root.ValueKind == JsonValueKind.Object && FighterModel.Str(root, "kind") == "hitobject" && root.TryGetProperty("format", out var f) && f.TryGetInt32(out var v) && v == 1;
                 var spheres = ok && root.TryGetProperty("spheres", out var list) && list.ValueKind == JsonValueKind.Array
                     ? list.EnumerateArray().Count(x => FighterModel.Float(x, "radius", 0f) > 0f) : 0;
+                spheres += ok && root.TryGetProperty("boxes", out var boxes) && boxes.ValueKind == JsonValueKind.Array ? boxes.GetArrayLength() : 0;
                 if (!ok)
                 {
                     faults.Add((file, 1, "not a hit object of format 1 (\"kind\": \"hitobject\", \"format\": 1)"));
                 }
                 else if (spheres == 0)
                 {
-                    faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius"));
+                    faults.Add((file, 1, "a hit object needs at least one sphere with a positive radius or a box"));
                 }
             }
             catch (JsonException ex)
@@ -135,9 +156,21 @@ public static class HitObjectTemplates
                 }
             }
 
+            if (root.TryGetProperty("boxes", out var boxList) && boxList.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var b in boxList.EnumerateArray())
+                {
+                    var box = o.AddComponent<BoxCollider>();
+                    box.IsTrigger = true;
+                    box.Size = FighterModel.Vec(b, "size", Vector3.One);
+                    box.Center = FighterModel.Vec(b, "center", Vector3.Zero);
+                    spheres++;
+                }
+            }
+
             if (spheres == 0)
             {
-                Log.Warning($"hit object {source}: no sphere; it hits nothing");
+                Log.Warning($"hit object {source}: no sphere or box; it hits nothing");
             }
 
             if (FighterModel.Str(root, "color") is { Length: 7 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var rgb))
@@ -151,9 +184,8 @@ public static class HitObjectTemplates
 
             effect_attack hit = FighterModel.Str(root, "script") switch
             {
-                "enemy_boss_asutaroth_skill3_1" => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
-                "SummonsMascot" => o.AddComponent<SummonsMascot>(),
                 "" => o.AddComponent<effect_attack>(),
+                var script when Scripts.TryGetValue(script, out var add) => add(o),
                 var other => UnknownScript(o, source, other),
             };
             hit.duration = FighterModel.Float(root, "duration", 0.5f);
@@ -170,39 +202,17 @@ public static class HitObjectTemplates
             hit.collDelay = FighterModel.Float(root, "collDelay", -1f);
             hit.destroyEffectName = FighterModel.Str(root, "destroyEffectName");
             hit.mainEffectName = FighterModel.Str(root, "mainEffectName");
+            var pending = new TemplateParts.Pending();
+            TemplateParts.AddChildren(o, root, pending, "hit object " + source);
+            TemplateParts.AddAnimator(o, root, "hit object " + source);
             if (root.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
             {
-                SetFields(hit, fields, source);
+                pending.Add(hit, fields);
             }
 
+            TemplateParts.AddComponents(o, root, pending, "hit object " + source);
+            pending.Apply(o, "hit object " + source);
             return o;
-        }
-    }
-
-    /// <summary>The script class's own public fields (numbers, booleans, texts, [x, y] and [x, y, z]); others are logged and skipped.</summary>
-    private static void SetFields(effect_attack hit, JsonElement fields, string source)
-    {
-        foreach (var f in fields.EnumerateObject())
-        {
-            var field = hit.GetType().GetField(f.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
-            var v = f.Value;
-            object? value = field?.FieldType switch
-            {
-                { } t when t == typeof(int) && v.TryGetInt32(out var i) => i,
-                { } t when t == typeof(float) && v.ValueKind == JsonValueKind.Number => v.GetSingle(),
-                { } t when t == typeof(bool) && v.ValueKind is JsonValueKind.True or JsonValueKind.False => v.GetBoolean(),
-                { } t when t == typeof(string) && v.ValueKind == JsonValueKind.String => v.GetString(),
-                { } t when t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 => new Vector2(v[0].GetSingle(), v[1].GetSingle()),
-                { } t when t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 => new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle()),
-                _ => null,
-            };
-            if (field == null || value == null)
-            {
-                Log.Warning($"hit object {source}: field \"{f.Name}\" is unknown or of the wrong kind; skipped");
-                continue;
-            }
-
-            field.SetValue(hit, value);
         }
     }
 

@@ -308,6 +308,13 @@ public class effect_attack : ObjectBase
 
     public override void Start() => FirstFrame();
 
+    /// <summary>Runs the first-frame set-up once more (an object that re-arms itself).</summary>
+    protected void RunSetUpAgain()
+    {
+        _started = false;
+        FirstFrame();
+    }
+
     private void FirstFrame()
     {
         if (_started)

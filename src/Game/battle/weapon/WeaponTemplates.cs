@@ -53,7 +53,11 @@ public static class WeaponTemplates
         ["TrumpCutter"] = typeof(TrumpCutter),
         ["drone"] = typeof(drone),
         ["shine_barrier"] = typeof(shine_barrier),
+        ["ExtraSkillAttackInfo"] = typeof(ExtraSkillAttackInfo),
     };
+
+    /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
+    private static readonly HashSet<Type> Plain = [typeof(ExtraSkillAttackInfo)];
 
     /// <summary>The template at a "weapons/" path: the battle cache (which reads our bundle), the built-in resources, then our bundle directly.</summary>
     public static SceneObject? Load(string path) =>
@@ -96,6 +100,13 @@ public static class WeaponTemplates
         var e = doc.RootElement;
         var name = Str(e, "name") is { Length: > 0 } n ? n : Path.GetFileNameWithoutExtension(source);
         var root = SceneObject.CreateTemplate(name);
+        var type = Classes[Str(e, "class")];
+        if (Plain.Contains(type))
+        {
+            // A table or helper kept under "weapons/": its component alone, nothing that hits or shows.
+            return Finish(root, root.AddComponent(type), e, source);
+        }
+
         root.Tag = WeaponTags.ATTACK;
         var sphere = root.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
@@ -118,7 +129,17 @@ public static class WeaponTemplates
             look.Color = c;
         }
 
-        var component = root.AddComponent(Classes[Str(e, "class")]);
+        var component = root.AddComponent(type);
+        if (component is air_weapon w)
+        {
+            w.weapon = model.Transform;
+        }
+
+        return Finish(root, component, e, source);
+    }
+
+    private static SceneObject Finish(SceneObject root, Component component, JsonElement e, string source)
+    {
         if (e.TryGetProperty("fields", out var fields))
         {
             foreach (var f in fields.EnumerateObject())
@@ -128,10 +149,11 @@ public static class WeaponTemplates
             }
         }
 
-        if (component is air_weapon w)
-        {
-            w.weapon = model.Transform;
-        }
+        var pending = new TemplateParts.Pending();
+        TemplateParts.AddChildren(root, e, pending, source);
+        TemplateParts.AddAnimator(root, e, source);
+        TemplateParts.AddComponents(root, e, pending, source);
+        pending.Apply(root, source);
 
         return root;
     }

@@ -246,3 +246,24 @@ public class GmLeaguePointWindow : GmBaseWindowUI
         base.OnDestroy();
     }
 }
+
+/// <summary>
+/// The completion effect of a total login bonus (template "TotalLoginBonusEffect" of
+/// "loginbonus_resource"): its animation's last event raises <see cref="OnEnd"/>, which the creator
+/// uses to go on and to remove the effect.
+/// </summary>
+public class GmLoginBonusTotalEffect : ui_base
+{
+    public delegate void EndAnimationDelegate();
+
+    public event EndAnimationDelegate OnEnd = static () => { };
+
+    /// <summary>The animation event at the effect's end.</summary>
+    public void OnAnimationEnd() => OnEnd();
+
+    public override void OnDestroy()
+    {
+        OnEnd = static () => { };
+        base.OnDestroy();
+    }
+}

@@ -392,7 +392,8 @@ public class GmUserShortCut : ui_base
 
     public void SetupPresent()
     {
-        var count = HomeSeams.PresentCount;
+        var presents = GMPresentManager.Instance;
+        var count = presents.GetPresentsCount();
         if (count >= 1 && _present_badge != null)
         {
             _present_badge.Object.SetActive(true);
@@ -408,7 +409,7 @@ public class GmUserShortCut : ui_base
             _present_button?.Object.SetActive(false);
         }
 
-        SetupMenu(HomeSeams.HasNewPresent);
+        SetupMenu(presents.GetExistNotNewPresents());
     }
 
     public void SetupMenu(bool is_exist)

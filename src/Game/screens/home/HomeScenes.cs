@@ -30,6 +30,9 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => HomeStandInOverlays.BuildLoginBonus());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => HomeStandInOverlays.BuildNews());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
         foreach (var id in new[] { GMAdditiveSceneID.add_scene_select_quest, GMAdditiveSceneID.add_scene_select_versus, GMAdditiveSceneID.add_scene_select_tower })
         {
             registry.Register(id.ToString(), _ => HomeStandInOverlays.BuildSelect(id));
@@ -90,6 +93,15 @@ public static class HomeScenes
             {
                 home.UserShortCut = bar.GetComponent<GmUserShortCut>();
             }
+        }
+    }
+
+    /// <summary>An overlay made of one template, its root object named <paramref name="name"/>.</summary>
+    public static void BuildOverlay(string template, string name)
+    {
+        if (GmTemplates.InstantiateResource(template) is { } root)
+        {
+            root.Name = name;
         }
     }
 

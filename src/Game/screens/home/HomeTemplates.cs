@@ -32,5 +32,16 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmCantGetStaminaContent>("GmCantGetStaminaContent");
         UiTemplate.RegisterComponent<GmRewardBasePanel>("GmRewardBasePanel");
         UiTemplate.RegisterComponent<GmRewardIconPanel>("GmRewardIconPanel");
+        UiTemplate.RegisterComponent<addScenePresent>("addScenePresent");
+        UiTemplate.RegisterComponent<addSceneMenu>("addSceneMenu");
+        UiTemplate.RegisterComponent<LargeWindow>("LargeWindow");
+        UiTemplate.RegisterComponent<addSceneOption>("addSceneOption");
+        UiTemplate.RegisterComponent<GmSoundConditioner>("GmSoundConditioner");
+        UiTemplate.RegisterComponent<NotificationToggle>("NotificationToggle");
+        UiTemplate.RegisterComponent<GmStepSlider>("GmStepSlider");
+        UiTemplate.RegisterComponent<GmLoginBonusTotalEffect>("GmLoginBonusTotalEffect");
+        UiTemplate.RegisterComponent<GmPresentCell>("GmPresentCell");
+        UiTemplate.RegisterComponent<GmPresentResultWindowUI>("GmPresentResultWindowUI");
+        UiTemplate.RegisterComponent<GMPresentItemCell>("GMPresentItemCell");
     }
 }

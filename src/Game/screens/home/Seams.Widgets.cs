@@ -274,6 +274,11 @@ namespace Game
     {
         public const string SceneTag = "VERSUS_INVOCATION_UI";
 
+        /// <summary>Anytime matching switched in the options (the matching loop is the versus screens').</summary>
+        public bool IsMatching { get; private set; }
+
+        public void ChangeMatching(bool is_on) => IsMatching = is_on;
+
         /// <summary>Shows the switch with the open effect over it; when the effect ends, matching goes on and the view flag is saved.</summary>
         public void OpenAnytimeMatchingButton(Action callback)
         {

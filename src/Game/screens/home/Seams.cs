@@ -23,25 +23,10 @@ namespace Game
         /// </summary>
         public static readonly IReadOnlyDictionary<string, string> PendingOwners = new Dictionary<string, string>(StringComparer.Ordinal)
         {
-            ["config/type"] = "config area",
-            ["home/info"] = "home area",
-            ["weapon/list"] = "weapon area",
-            ["item/info"] = "item area",
-            ["mbook/info"] = "mystery-book area",
-            ["black_list/info"] = "black-list area",
-            ["unit/swap"] = "unit area",
-            ["pbox/info"] = "present-box area",
-            ["message/info"] = "message area",
-            ["event/info"] = "event area",
         };
 
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>
         public static HashSet<string> LocalPaths { get; } = new(PendingOwners.Keys, StringComparer.Ordinal);
-
-        /// <summary>STAND-IN (presents): unopened presents over the four lists, and whether one is marked new.</summary>
-        public static int PresentCount { get; set; }
-
-        public static bool HasNewPresent { get; set; }
 
         /// <summary>STAND-IN (messages): the messages whose <c>read_flg</c> is false.</summary>
         public static int UnreadMessageCount { get; set; }
@@ -109,8 +94,6 @@ namespace Game
         {
             LocalPaths.Clear();
             LocalPaths.UnionWith(PendingOwners.Keys);
-            PresentCount = 0;
-            HasNewPresent = false;
             UnreadMessageCount = 0;
             HomeBack = new HomeBackInfo();
             IsOpenQuestSelectWindow = IsOpenQuestDetail = IsOpenBattleSelectWindow = IsOpenTowerSelectWindow = false;
@@ -170,6 +153,7 @@ namespace Game
         public const string QUEST_STAGE = "quest/stage";
         public const string QUEST_RESUME = "quest/resume";
         public const string GUILD_EXISTS = "guild/exists";
+        public const string NINTOMO_INFO = "nin_tomo/info";
 
         /// <summary>Sends one request of the home (or answers it here, see the class text).</summary>
         public void Send(GMNetwork net, string path, object? body = null)
@@ -206,16 +190,11 @@ namespace Game
             _FetchFunctions.Add(USER_CHECK, FetchCheck);
             _FetchFunctions.Add(USER_RESUME, FetchResume);
             _FetchFunctions.Add(HOME_INFO, FetchHomeInfo);
-            _FetchFunctions.Add(PBOX_INFO, body =>
-            {
-                HomeSeams.PresentCount = Optional(body, "count");
-                HomeSeams.HasNewPresent = Optional(body, "new_count") > 0;
-            });
             _FetchFunctions.Add(MESSAGE_INFO, body => HomeSeams.UnreadMessageCount = (body as JsonObject)?["message"] is JsonArray list
                 ? list.Count(m => m?["read_flg"] is JsonValue v && !(v.TryGetValue<bool>(out var b) ? b : v.TryGetValue<int>(out var n) && n != 0))
                 : 0);
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
-            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
+            foreach (var path in new[] { NINTOMO_INFO, "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
             {
                 _FetchFunctions.Add(path, static _ => { });
             }
@@ -271,8 +250,5 @@ namespace Game
                 extension = T(body, "extension"),
             };
         }
-
-        private static int Optional(JsonNode? body, string key) =>
-            (body as JsonObject)?[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
     }
 }

@@ -22,6 +22,9 @@ public class sceneHome : VMScene
     public const string SceneTag = "SCENE_HOME";
     public const string ObjectName = "sceneHome";
     public const string FailedLine = "通信({0})に失敗しました。";
+
+    /// <summary>The warning of a failed request of the home's overlays.</summary>
+    public static void WarnFailed(string path) => Log.Warning(string.Format(CultureInfo.InvariantCulture, FailedLine, path));
     public const string RegisterScene = "gm_scene_register";
 
     /// <summary>Seconds since the last "user/data" reply within which the notices are not asked for again.</summary>
@@ -55,6 +58,7 @@ public class sceneHome : VMScene
     private GMNetAPIMBook? _net_mbook;
     private GMNetAPIMission? _net_mission;
     private GMNetAPIShop? _net_shop;
+    private GMNetAPIPresent? _net_present;
     private GMNetAPIHomeSeams? _net_seams;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
@@ -118,6 +122,7 @@ public class sceneHome : VMScene
         _net_mbook = GetComponent<GMNetAPIMBook>() ?? Object.AddComponent<GMNetAPIMBook>();
         _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
         _net_shop = GetComponent<GMNetAPIShop>() ?? Object.AddComponent<GMNetAPIShop>();
+        _net_present = GetComponent<GMNetAPIPresent>() ?? Object.AddComponent<GMNetAPIPresent>();
         _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
@@ -191,8 +196,8 @@ public class sceneHome : VMScene
             new()
             {
                 () => Send(GMNetAPIUser.DATA, () => _net_user?.connData(net, user.uid)),
-                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, (GMNetAPIConfig.ConfigType)1), new ConfigTypeBody { type = 1 }),
-                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, (GMNetAPIConfig.ConfigType)5), new ConfigTypeBody { type = 5 }),
+                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Chat), new ConfigTypeBody { type = 1 }),
+                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Ranking), new ConfigTypeBody { type = 5 }),
             },
         };
 
@@ -260,7 +265,7 @@ public class sceneHome : VMScene
         batches.Add(
         [
             () => Send(GMNetAPIHomeSeams.HOME_INFO),
-            () => Send(GMNetAPIHomeSeams.PBOX_INFO, body: new PresentInfoBody { confirm = true }),
+            () => Send(GMNetAPIHomeSeams.PBOX_INFO, () => _net_present?.ConnInfo(net, true), new PresentInfoBody { confirm = true }),
             () => Send(GMNetAPIHomeSeams.MESSAGE_INFO),
             () => Send(GMNetAPIHomeSeams.EVENT_INFO),
             () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE, () => _net_mission?.connSimple(net)),

@@ -10,17 +10,14 @@ namespace Game.Screens.Quest;
 
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
 
-/// <summary>The quest select's requests: the held quests ("quest/info") and the selected area's boxes ("area/treasures", "area/open").</summary>
+/// <summary>The quest select's requests of the selected area's boxes ("area/treasures", "area/open").</summary>
 public class GMNetAPIArea : GMNetAPIBase
 {
-    public const string api_quest_info = "quest/info";
     public const string api_treasures = "area/treasures";
     public const string api_open = "area/open";
 
     /// <summary>The last "area/treasures" reply's body.</summary>
     public JsonNode? Treasures { get; private set; }
-
-    public void ConnQuestInfo(GMNetwork net) => Connect(net, api_quest_info);
 
     public void ConnTreasures(GMNetwork net, int area_master_id, int difficulty) =>
         Connect(net, api_treasures, new TreasuresBody { area_master_id = area_master_id, difficulty = difficulty });
@@ -40,9 +37,12 @@ public class GMNetAPIArea : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(api_quest_info, body => QuestBook.Apply(body));
-        _FetchFunctions.Add(api_treasures, body => Treasures = body?.DeepClone());
-        _FetchFunctions.Add(api_open, _ => { });
+        _FetchFunctions.Add(api_treasures, body =>
+        {
+            Treasures = body?.DeepClone();
+            GMNetAPIAreaReplies.FetchTreasuresData(body);
+        });
+        _FetchFunctions.Add(api_open, GMNetAPIAreaReplies.FetchOpenData);
     }
 }
 
@@ -55,6 +55,7 @@ public class GmSceneGameSelect : VMScene
 {
     public GMNetwork? _network;
     public GMNetAPIArea? _net_area;
+    public GMNetAPIQuest? _net_quest;
     public GmAreaSelectCanvas? _AreaSelectCanvas;
     public Text? _AreaTitle;
     public Text? _StaminaText;
@@ -69,6 +70,7 @@ public class GmSceneGameSelect : VMScene
     {
         _network ??= GetComponent<GMNetwork>();
         _net_area ??= GetComponent<GMNetAPIArea>();
+        _net_quest ??= GetComponent<GMNetAPIQuest>();
     }
 
     public override void Start()
@@ -80,9 +82,9 @@ public class GmSceneGameSelect : VMScene
         }
 
         GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
-        if (_network != null && _net_area != null)
+        if (_network != null && _net_quest != null)
         {
-            _net_area.ConnQuestInfo(_network);
+            _net_quest.ConnInfo(_network);
         }
     }
 
@@ -136,7 +138,7 @@ public class GmSceneGameSelect : VMScene
 
         switch (api_name)
         {
-            case GMNetAPIArea.api_quest_info:
+            case GMNetAPIQuest.api_info:
                 ConnTreasures();
                 break;
             case GMNetAPIArea.api_treasures:
@@ -163,8 +165,8 @@ public class GmSceneGameSelect : VMScene
 
         if (_AreaTitle != null)
         {
-            var area = QuestBook.GetAreaMasterFromMapAreaIndex(info.SelectMapIndex, info.SelectAreaIndex);
-            _AreaTitle.Value = "Area " + info.SelectAreaIndex.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "  " + (area != null ? GMGameScriptTextManager.Instance.Get(area.name) : "");
+            var area = GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(info.SelectMapIndex, info.SelectAreaIndex);
+            _AreaTitle.Value = "Area " + info.SelectAreaIndex.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "  " + (area.id != 0 ? GMGameScriptTextManager.Instance.Get(area.name) : "");
         }
     }
 }
@@ -216,9 +218,9 @@ public class GmAreaSelectCanvas : ui_base
                 continue;
             }
 
-            var row = QuestBook.GetAreaMasterFromMapAreaIndex(info.SelectMapIndex, a);
+            var row = GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(info.SelectMapIndex, a);
             canvas._UnlockWindow = _UnlockWindow;
-            canvas.Setup(row?.id ?? a, info.SelectDifficulty, ClickCallbackAction);
+            canvas.Setup(row.id != 0 ? row.id : a, info.SelectDifficulty, ClickCallbackAction);
             _area_canvas.Add(canvas);
         }
 
@@ -242,11 +244,11 @@ public class GmAreaSelectCanvas : ui_base
     public void UpdateArea(bool is_next)
     {
         var info = GmGameRepository.Instance.GameInfo;
-        if (is_next && QuestBook.JudgeCanPlayNextArea())
+        if (is_next && GMQuestManager.Instance.JudgeCanPlayNextArea(0, false))
         {
             info.SelectAreaIndex++;
         }
-        else if (!is_next && QuestBook.JudgeCanPlayPrevArea())
+        else if (!is_next && GMQuestManager.Instance.JudgeCanPlayPrevArea(0))
         {
             info.SelectAreaIndex--;
         }
@@ -294,7 +296,7 @@ public class GmAreaSelectPagingScrollViewController : GmPagingScrollViewControll
             return;
         }
 
-        var x = AreaPaging.DragClamp(content.AnchoredPosition.X, _pageIndex, _pageWidth, QuestBook.JudgeCanPlayNextArea(), QuestBook.JudgeCanPlayPrevArea());
+        var x = AreaPaging.DragClamp(content.AnchoredPosition.X, _pageIndex, _pageWidth, GMQuestManager.Instance.JudgeCanPlayNextArea(0, false), GMQuestManager.Instance.JudgeCanPlayPrevArea(0));
         content.AnchoredPosition = new Vector2(x, content.AnchoredPosition.Y);
     }
 
@@ -308,7 +310,7 @@ public class GmAreaSelectPagingScrollViewController : GmPagingScrollViewControll
 
         GmAppController.Existing?.RemoveTouchAction(ref _DragIndex);
         scroll.StopMovement();
-        switch (AreaPaging.EndDrag(content.AnchoredPosition.X, _pageIndex, _pageWidth, eventData.Delta.X, QuestBook.JudgeCanPlayNextArea(), QuestBook.JudgeCanPlayPrevArea()))
+        switch (AreaPaging.EndDrag(content.AnchoredPosition.X, _pageIndex, _pageWidth, eventData.Delta.X, GMQuestManager.Instance.JudgeCanPlayNextArea(0, false), GMQuestManager.Instance.JudgeCanPlayPrevArea(0)))
         {
             case AreaDragEnd.Next:
                 nextScrollPage();
@@ -344,12 +346,12 @@ public class GmAreaSelectPagingScrollViewController : GmPagingScrollViewControll
 
     public override void scrollPage(int pageIndex, float move_time)
     {
-        if (pageIndex > _pageIndex && !QuestBook.JudgeCanPlayNextArea())
+        if (pageIndex > _pageIndex && !GMQuestManager.Instance.JudgeCanPlayNextArea(0, false))
         {
             return;
         }
 
-        if (pageIndex < _pageIndex && !QuestBook.JudgeCanPlayPrevArea())
+        if (pageIndex < _pageIndex && !GMQuestManager.Instance.JudgeCanPlayPrevArea(0))
         {
             return;
         }
@@ -363,7 +365,7 @@ public class GmAreaSelectPagingScrollViewController : GmPagingScrollViewControll
     }
 
     public override void changeActiveArrow() =>
-        _SwipeObject?.SetActive(_pageIndex > 0 || QuestBook.JudgeCanPlayNextArea());
+        _SwipeObject?.SetActive(_pageIndex > 0 || GMQuestManager.Instance.JudgeCanPlayNextArea(0, false));
 }
 
 /// <summary>One area page: the quests' chips under its "mapchip" child, the first quest on the last chip.</summary>
@@ -398,7 +400,7 @@ public class GmAreaCanvas : ui_base
         }
 
         (_AreaMasterId, _Difficulty, _ClickAction) = (stage_id, difficult, click_action);
-        var quests = QuestBook.GetQuestDataListWithStageIdDifficult(stage_id, (int)difficult);
+        var quests = GMQuestManager.Instance.GetQuestDataListWithStageIdDifficult(stage_id, (int)difficult);
         for (var i = 0; i < quests.Count && i < 10; i++)
         {
             var at = AreaPaging.ChipOf(i);
@@ -422,13 +424,13 @@ public class GmMapChipCell : ui_base
     public SceneObject? _NewImage;
     public List<SceneObject> _MissionStarList = [];
     public GmQuestUnlockWindowUI? _UnlockWindow;
-    public QuestEntry? _QuestData;
+    public GMQuestData? _QuestData;
     public Action? _ClickAction;
 
     /// <summary>Seconds from a tap on a playable chip to the detail overlay's request.</summary>
     public const float OpenDelay = 0.6f;
 
-    public void Setup(QuestEntry data, Action click_callback)
+    public void Setup(GMQuestData data, Action click_callback)
     {
         _QuestData = data ?? throw new ArgumentNullException(nameof(data));
         Object.Name = "QuestChip" + data.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -439,7 +441,7 @@ public class GmMapChipCell : ui_base
 
         if (_Label != null)
         {
-            _Label.Value = data.Row.idx.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            _Label.Value = data.stage_idx.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         }
 
         _NewImage?.SetActive(data.isNew);

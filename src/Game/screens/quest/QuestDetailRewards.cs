@@ -1,3 +1,4 @@
+using Game.Data;
 using GmParam;
 
 namespace Game.Screens.Quest;
@@ -88,13 +89,15 @@ public static class QuestDetailRewards
     }
 
     /// <summary>The icons of a held quest from the master tables.</summary>
-    public static List<QuestRewardIcon> For(QuestEntry quest)
+    public static List<QuestRewardIcon> For(GMQuestData quest)
     {
         ArgumentNullException.ThrowIfNull(quest);
+        var quests = GMQuestManager.Instance;
+        var first = quests.GetQuestRewardMasterFromMasterIdFirst(quest.id);
         return Build(
-            QuestBook.GetQuestRewardMasterFromMasterIdFirst(quest.id),
-            QuestBook.GetQuestRewardMasterFromMasterIdNotFirst(quest.id, quest.cleared_count),
-            Patterns(QuestBook.GetTreasureMasterListWithQuestMasterId(quest.id), QuestBook.GetDropPatternMasterWithId),
+            first.id != 0 ? first : null,
+            quests.GetQuestRewardMasterFromMasterIdNotFirst(quest.id, quest.cleared_count),
+            Patterns(quests.GetTreasureMasterListWithQuestMasterId(quest.id), quests.GetDropPatternMasterWithId),
             quest.cleared_count);
     }
 }

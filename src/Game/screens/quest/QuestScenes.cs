@@ -134,8 +134,9 @@ public static class QuestScenes
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
         var api = root.AddComponent<GMNetAPIArea>();
+        var quests = root.AddComponent<GMNetAPIQuest>();
         var scene = root.AddComponent<GmSceneGameSelect>();
-        scene._net_area = api;
+        (scene._net_area, scene._net_quest) = (api, quests);
         var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
         var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
 
@@ -184,7 +185,7 @@ public static class QuestScenes
     /// </summary>
     public static GmAreaCanvas? BuildAreaCanvas(int map, int area, int difficulty, Transform parent)
     {
-        if (QuestBook.GetAreaMasterFromMapAreaIndex(map, area) == null)
+        if (GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(map, area).id == 0)
         {
             return null;
         }

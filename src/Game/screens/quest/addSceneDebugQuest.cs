@@ -21,7 +21,6 @@ namespace Game
         public GMNetwork? _network;
         public GMNetAPIQuest? _net_quest;
         public GMNetAPIUnit? _net_unit;
-        public GMNetAPIArea? _net_area;
         public Text? _ListText;
         public int _selected_quest_id;
         public bool _is_game_mode;
@@ -37,14 +36,13 @@ namespace Game
         public string? LoopMessage { get; private set; }
 
         /// <summary>The quests the list shows: the new ones and the ones cleared at least once.</summary>
-        public static bool IsReached(int id) => QuestBook.GetQuestDataFromMasterId(id) is { canPlay: true } q && (q.isNew || q.cleared_count >= 1);
+        public static bool IsReached(int id) => GMQuestManager.Instance.GetQuestDataFromMasterId(id) is { canPlay: true } q && (q.isNew || q.cleared_count >= 1);
 
         public override void OnCreate()
         {
             _network ??= GetComponent<GMNetwork>();
             _net_quest ??= GetComponent<GMNetAPIQuest>();
             _net_unit ??= GetComponent<GMNetAPIUnit>();
-            _net_area ??= GetComponent<GMNetAPIArea>();
         }
 
         public override void Start()
@@ -57,7 +55,7 @@ namespace Game
             // The list of the start comes with the overlay (the result window's home asks again through SendQuestListAPI).
             if (_network != null)
             {
-                _net_area?.ConnQuestInfo(_network);
+                _net_quest?.ConnInfo(_network);
             }
         }
 
@@ -75,7 +73,7 @@ namespace Game
             QuestListRequests++;
             if (_network != null)
             {
-                _net_area?.ConnQuestInfo(_network);
+                _net_quest?.ConnInfo(_network);
             }
         }
 
@@ -117,7 +115,7 @@ namespace Game
 
             switch (api_name)
             {
-                case GMNetAPIArea.api_quest_info:
+                case GMNetAPIQuest.api_info:
                     UpdateQuestButtonList();
                     if (_is_loop_mode)
                     {
@@ -138,7 +136,7 @@ namespace Game
                 case GMNetAPIQuest.api_start when _network != null:
                     if (_is_game_mode)
                     {
-                        QuestBook.GoGameStageScene(_selected_quest_id);
+                        GMQuestManager.Instance.GoGameStageScene(_selected_quest_id);
                     }
                     else
                     {
@@ -167,7 +165,7 @@ namespace Game
         {
             if (_ListText != null)
             {
-                _ListText.Value = string.Join("  ", QuestBook.Quests.Where(q => IsReached(q.id)).Select(q => q.id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (q.cleared_count > 0 ? "★" : "")));
+                _ListText.Value = string.Join("  ", GMQuestManager.Instance.GetClearDataList().Where(q => IsReached(q.id)).Select(q => q.id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (q.cleared_count > 0 ? "★" : "")));
             }
         }
     }

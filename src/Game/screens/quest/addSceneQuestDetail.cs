@@ -41,7 +41,7 @@ public class addSceneQuestDetail : ui_base
     public Button? _PrepareButton;
     public Button? _ChallengeButton;
     public SceneObject? _cache_not_enough_stamina_dialog;
-    public QuestEntry? _quest_data;
+    public GMQuestData? _quest_data;
     public bool _IsPrepare;
     public int _Stamina = -1;
 
@@ -52,7 +52,7 @@ public class addSceneQuestDetail : ui_base
     public int StartsSent { get; private set; }
 
     /// <summary>What runs once the server accepted the start: the opening story, then <see cref="StartQuest"/> (tests replace the hand-over).</summary>
-    public Action<int> HandOver { get; set; } = QuestBook.GoGameStageScene;
+    public Action<int> HandOver { get; set; } = GMQuestManager.Instance.GoGameStageScene;
 
     private bool _closing;
 
@@ -83,7 +83,7 @@ public class addSceneQuestDetail : ui_base
         }
 
         var quests = GMQuestManager.Instance;
-        _quest_data = QuestBook.GetQuestDataFromMasterId(quests.DetailQuestMasterId);
+        _quest_data = GMQuestManager.Instance.GetQuestDataFromMasterId(quests.DetailQuestMasterId);
         SetupTexts();
         SetupMissionStars();
         SetupRewardIcons();
@@ -155,11 +155,11 @@ public class addSceneQuestDetail : ui_base
 
         if (_HintText != null)
         {
-            _HintText.Value = GMGameScriptTextManager.Instance.Get(_quest_data.Row.hint_message);
+            _HintText.Value = GMGameScriptTextManager.Instance.Get(_quest_data.hint_message);
         }
     }
 
-    private static string MissionText(QuestEntry quest, int n) => new GMQuestData(quest.Row).GetMissionConditionTypeName(n);
+    private static string MissionText(GMQuestData quest, int n) => quest.GetMissionConditionTypeName(n);
 
     private void SetupMissionStars()
     {

@@ -272,7 +272,7 @@ public class GmTitleUserStatusUI : ui_base
             return;
         }
 
-        _net_config?.GetFromType(_Network, GMNetAPIConfig.ConfigType.Invite);
+        _net_config?.GetFromType(_Network, GMConfigManager.ConfigType.Invite);
     }
 
     public void OnClickStaminaButton()

@@ -126,6 +126,12 @@ public sealed class AreaTreasureArea : IGameApiArea
         }
 
         Opened(section).Add(id);
-        return GameApiReply.Ok(new JsonObject { ["master_id"] = id, ["rewards"] = QuestArea.Grant(call.Player, grants) });
+
+        // The body is the reward object itself (what the client applies), with the box and its rewards named again.
+        var reward = Rewards.Grant(call.Player, grants);
+        var body = reward.DeepClone().AsObject();
+        body["master_id"] = id;
+        body["rewards"] = reward;
+        return GameApiReply.Ok(body);
     }
 }

@@ -5,9 +5,8 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "home" and "login_bonus" areas (the home screen's background picture, the login bonus's
 /// confirmation) and the home's own requests that no other area answers: the notices by tab
-/// ("notice/info"), the recommended replays ("recommend_replay/info") and whether the player's guild
-/// still has the player ("guild/exists"). No notices, recommendations or guilds are kept yet, so
-/// each of those answers the empty state in its layout.
+/// ("notice/info") and the recommended replays ("recommend_replay/info"). No notices or
+/// recommendations are kept yet, so each of those answers the empty state in its layout.
 /// </summary>
 public sealed class HomeArea : IGameApiArea
 {
@@ -15,7 +14,7 @@ public sealed class HomeArea : IGameApiArea
     public const string Confirm = "login_bonus/confirm";
     public const string NoticeInfo = "notice/info";
     public const string RecommendInfo = "recommend_replay/info";
-    public const string GuildExists = "guild/exists";
+    public const string NoticeRead = "notice/read";
 
     /// <summary>The home background of our content: the common bundle's home picture.</summary>
     public static readonly JsonObject Background = new()
@@ -36,7 +35,8 @@ public sealed class HomeArea : IGameApiArea
         routes.Add(Confirm, call => call.Player == null ? NoPlayer() : GameApiReply.Ok());
         routes.Add(NoticeInfo, Notices);
         routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray()));
-        routes.Add(GuildExists, Guild);
+        routes.Add(NoticeRead, call => call.Player == null ? NoPlayer()
+            : GameApiReply.Ok(new JsonArray(call.Body is JsonObject b && b["notice_ids"] is JsonArray ids ? ids.DeepClone() : new JsonArray())));
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
@@ -56,8 +56,4 @@ public sealed class HomeArea : IGameApiArea
 
         return GameApiReply.Ok(reply);
     }
-
-    /// <summary>No guild is kept here, so none exists and the player belongs to none, whatever id is named.</summary>
-    private static GameApiReply Guild(GameApiCall call) =>
-        call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["is_exists"] = false, ["is_member"] = false });
 }

@@ -85,21 +85,24 @@ public sealed class PresentArea : IGameApiArea
     private static List<string> Ids(GameApiCall call, string key) =>
         call.Body is JsonObject b && b[key] is JsonArray a ? [.. a.Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : "")] : [];
 
+    /// <summary>The holding a reward type fills, with its bound and the code of a present that would pass it; an empty kind for a type without a bound.</summary>
+    public static (string Kind, int MasterId, long Max, int Code) Bound(int type, int master) => type switch
+    {
+        1 => (Holding.CoinFree, 0, CoinMax, 10023),
+        8 => (Holding.PlatinumFree, 0, PlatinumMax, 10012),
+        10 => (Holding.Stamina, 0, StaminaMax, 10028),
+        2 => (Holding.Item, master, HeldMax, 180004),
+        5 => ("estone", master, HeldMax, 190004),
+        14 => ("mbook", master, HeldMax, 290007),
+        20 => ("boost", master, HeldMax, 190011),
+        24 => (Rewards.LimitBreakerKind, master, HeldMax, 10207),
+        _ => ("", 0, long.MaxValue, 0),
+    };
+
     /// <summary>The overflow code of a present that would not fit; 0 when it fits beside the ones before it.</summary>
     private static int Overflow(GamePlayer player, Dictionary<(string, int), long> adding, int type, int master, long num)
     {
-        var (kind, id, max, code) = type switch
-        {
-            1 => (Holding.CoinFree, 0, CoinMax, 10023),
-            8 => (Holding.PlatinumFree, 0, PlatinumMax, 10012),
-            10 => (Holding.Stamina, 0, StaminaMax, 10028),
-            2 => (Holding.Item, master, HeldMax, 180004),
-            5 => ("estone", master, HeldMax, 190004),
-            14 => ("mbook", master, HeldMax, 290007),
-            20 => ("boost", master, HeldMax, 190011),
-            24 => (Rewards.LimitBreakerKind, master, HeldMax, 10207),
-            _ => ("", 0, long.MaxValue, 0),
-        };
+        var (kind, id, max, code) = Bound(type, master);
         if (kind.Length == 0)
         {
             return 0;
@@ -108,6 +111,28 @@ public sealed class PresentArea : IGameApiArea
         var total = adding.GetValueOrDefault((kind, id)) + num;
         adding[(kind, id)] = total;
         return player.Holding(kind, id) + total > max ? code : 0;
+    }
+
+    /// <summary>The message of a present holding what a grant could not fit.</summary>
+    public const string OverflowMessage = "受け取りきれなかった報酬です";
+
+    /// <summary>
+    /// Grants up to the holding's bound; the rest goes to the present box as one present without a
+    /// time limit and is named in the amount's "pbox".
+    /// </summary>
+    public static JsonObject GrantBounded(GamePlayer player, int type, string kind, long num, int master)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var max = Bound(type, master).Max;
+        var kept = Math.Clamp(max - player.Holding(kind, master), 0, num);
+        var amount = player.Grant(kind, kept, master);
+        if (kept < num)
+        {
+            Send(player, type, master, (int)(num - kept), OverflowMessage, 0);
+            amount["pbox"] = new JsonArray(num - kept);
+        }
+
+        return amount;
     }
 
     private static GameApiReply OpenPresents(GameApiCall call)

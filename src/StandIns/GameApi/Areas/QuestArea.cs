@@ -132,7 +132,7 @@ public sealed class QuestArea : IGameApiArea
     private static IEnumerable<JsonObject> OpenQuests(JsonObject section) => GameMaster.Quests.Where(q => IsOpen(section, q));
 
     /// <summary>The progress object of one quest as "quest/info" lists it.</summary>
-    private static JsonObject ProgressObject(JsonObject section, JsonObject quest)
+    internal static JsonObject ProgressObject(JsonObject section, JsonObject quest)
     {
         var id = GameMaster.Int(quest, "id");
         var progress = Progress(section, id);
@@ -554,13 +554,16 @@ public sealed class QuestArea : IGameApiArea
             switch (type)
             {
                 case 1:
-                    reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, player.Grant(Holding.CoinFree, num));
+                    reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.CoinFree, num, 0));
                     break;
                 case 8:
-                    reward["platinum_free_common"] = Sum(reward["platinum_free_common"] as JsonObject, player.Grant(Holding.PlatinumFree, num));
+                    reward["platinum_free_common"] = Sum(reward["platinum_free_common"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.PlatinumFree, num, 0));
+
+                    // One free purse is kept: the device purse is named beside it, unchanged, as the client reads platinum as the two together.
+                    reward["platinum_free_device"] ??= new JsonObject { ["add"] = 0, ["from"] = 0, ["to"] = 0 };
                     break;
                 case 10:
-                    reward["stamina"] = Sum(reward["stamina"] as JsonObject, player.Grant(Holding.Stamina, num));
+                    reward["stamina"] = Sum(reward["stamina"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.Stamina, num, 0));
                     break;
                 case 2 or 5 or 14 or 20:
                     var (key, kind) = type switch
@@ -576,7 +579,7 @@ public sealed class QuestArea : IGameApiArea
                         reward[key] = list;
                     }
 
-                    var amount = player.Grant(kind, num, masterId);
+                    var amount = PresentArea.GrantBounded(player, type, kind, num, masterId);
                     amount["master_id"] = masterId;
                     list.Add(amount);
                     break;
@@ -596,6 +599,17 @@ public sealed class QuestArea : IGameApiArea
 
         later["add"] = (long)earlier["add"]! + (long)later["add"]!;
         later["from"] = earlier["from"]!.DeepClone();
+        if (earlier["pbox"] is JsonArray sent)
+        {
+            var all = new JsonArray([.. sent.Select(n => n?.DeepClone())]);
+            foreach (var n in later["pbox"] as JsonArray ?? [])
+            {
+                all.Add(n?.DeepClone());
+            }
+
+            later["pbox"] = all;
+        }
+
         return later;
     }
 

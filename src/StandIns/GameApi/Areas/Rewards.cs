@@ -44,7 +44,7 @@ public static class Rewards
                     reward["gacha_point"] = points;
                     break;
                 case LimitBreaker:
-                    var breaker = player.Grant(LimitBreakerKind, num, masterId);
+                    var breaker = PresentArea.GrantBounded(player, LimitBreaker, LimitBreakerKind, num, masterId);
                     breaker["master_id"] = masterId;
                     List(reward, "limit_breaker").Add(breaker);
                     break;

@@ -111,9 +111,16 @@ public sealed class UserArea : IGameApiArea
             return NameLengthCode;
         }
 
-        var folded = name.ToUpperInvariant();
+        return HasFilterWord(name) ? NameNgCode : 0;
+    }
+
+    /// <summary>Whether a text holds a FilterWords word (compared without case).</summary>
+    public static bool HasFilterWord(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var folded = text.ToUpperInvariant();
         return GameMaster.FilterWords.Any(w => w["name"] is JsonValue v && v.TryGetValue<string>(out var word) && word.Length > 0
-            && folded.Contains(word.ToUpperInvariant(), StringComparison.Ordinal)) ? NameNgCode : 0;
+            && folded.Contains(word.ToUpperInvariant(), StringComparison.Ordinal));
     }
 
     private static GameApiReply SetName(GameApiCall call)
@@ -225,11 +232,11 @@ public sealed class UserArea : IGameApiArea
             player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
         }
 
-        return GameApiReply.Ok(Record(player, call.Now));
+        return GameApiReply.Ok(Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid)));
     }
 
-    /// <summary>The player's record as "user/data" answers it: every key the client copies.</summary>
-    public static JsonObject Record(GamePlayer player, long now)
+    /// <summary>The player's record as "user/data" answers it: every key the client copies (<paramref name="guildId"/> the guild the player is in, 0 for none).</summary>
+    public static JsonObject Record(GamePlayer player, long now, long guildId = 0)
     {
         ArgumentNullException.ThrowIfNull(player);
         var section = player.Section(Section);
@@ -264,7 +271,7 @@ public sealed class UserArea : IGameApiArea
             ["daily_gacha_remain_nessessary_ro_couont"] = 0,
             ["daily_gacha_stock"] = 0,
             ["daily_gacha_next_reset"] = 0,
-            ["guild_id"] = 0,
+            ["guild_id"] = guildId,
             ["guild_request_flg"] = 0,
             ["vs_count_league"] = 0,
             ["power_point"] = 0,

@@ -7,40 +7,6 @@ using Engine.UI;
 using Game.Data;
 using GmParam;
 
-namespace Game.Data
-{
-    /// <summary>STAND-IN (quest, reward and social data): the league standing before and after the last versus, as its end report gives it.</summary>
-    public sealed class GMBattleManager
-    {
-        private static GMBattleManager? _instance;
-
-        public static GMBattleManager Instance => _instance ??= new GMBattleManager();
-
-        public static void DropInstance() => _instance = null;
-
-        /// <summary>A league and its points at one moment.</summary>
-        public sealed class LeagueInfo
-        {
-            public int league;
-            public int point;
-            public int ro_count;
-        }
-
-        public LeagueInfo league_info_old = new();
-        public LeagueInfo league_info_new = new();
-
-        /// <summary>League points won in the last battle; negative when lost.</summary>
-        public int league_point_diff;
-
-        public int battle_gacha_group_master_id;
-
-        /// <summary>Open the versus select window when home comes up (a mission's challenge button sets it).</summary>
-        public bool _IsOpenBattleSelectWindow;
-        public bool is_vs_room;
-        public bool is_lose_box;
-    }
-}
-
 namespace Game
 {
     /// <summary>

@@ -370,7 +370,7 @@ public class drone : weapon_option_base
         moveState = MOVE_STATE.DEAD;
         rotateState = ROT_STATE.NEUTRAL;
         destroyHeightLimit = Transform.Position.Y + destroyHeight;
-        if (animator == null)
+        if (!HasClip("DEAD"))
         {
             isDeadAction = true; // no death clip to wait for
         }
@@ -631,9 +631,17 @@ public class drone : weapon_option_base
         rotateState = ROT_STATE.DAMAGE;
         var fromRight = other.Transform.Position.X > Transform.Position.X;
         var front = fromRight == (dir == Unit.DIRECTION.RIGHT);
-        animator?.Play(front ? "DAMAGE" : "DAMAGE2");
+        var clip = front ? "DAMAGE" : "DAMAGE2";
+        animator?.Play(clip);
         Transform.Position += new Vector3(fromRight ? -hitback : hitback, 0f, 0f);
+        if (!HasClip(clip))
+        {
+            damage_end(); // no flinch clip whose end would bring the drone back
+        }
     }
+
+    /// <summary>Whether the animator has the state, so an event at its end will come.</summary>
+    private bool HasClip(string state) => animator != null && animator.HasState(0, Animator.StringToHash(state));
 
     // ---- the model's three angles -------------------------------------------------------------------
 

@@ -28,6 +28,7 @@ public class SummonsMascot : effect_attack
     public string summonCircleEffectName = "";
     public SceneObject? mascotPrefab;
     public string mascotPrefabName = "";
+    public AnimatorController? mascotAnimation;
     public string mascotAnimationName = "";
     public SceneObject? attackEffect;
     public string attackEffectName = "";
@@ -93,6 +94,7 @@ public class SummonsMascot : effect_attack
         summonEffect ??= Load("effects/", summonEffectName);
         summonCircleEffect ??= Load("effects/", summonCircleEffectName);
         mascotPrefab ??= Load("effects/", mascotPrefabName);
+        mascotAnimation ??= mascotAnimationName.Length > 0 ? Unit.SkillControllerSource("skills/" + mascotAnimationName) : null;
         attackEffect ??= Load("effects/", attackEffectName);
         attackPrefab ??= attackPrefabName.Length > 0 ? WeaponTemplates.Load("weapons/" + attackPrefabName) : null;
         DestroyEffect ??= Load("effects/", DestroyEffectName);
@@ -279,6 +281,10 @@ public class SummonsMascot : effect_attack
     private void PrepareMascot()
     {
         mascotAnimator = mascot?.GetComponentInChildren<Animator>();
+        if (mascotAnimator != null && mascotAnimation != null)
+        {
+            mascotAnimator.Controller = mascotAnimation;
+        }
         if (user != null)
         {
             Transform.Position = user.getPosition();

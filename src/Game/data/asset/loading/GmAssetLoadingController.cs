@@ -59,7 +59,8 @@ public sealed class GmAssetLoadingController : Component
                 break;
             case GMSceneID.gm_scene_name:
                 // A skipping player's name entry leads here: the downloads, then routing by progress, never a battle.
-                EnableLoading(0, "regist02");
+                // No opening demo played, so none of its background loadings fetched the title's rows: they come now.
+                EnableLoading(0, "regist02", "title");
                 break;
             default:
                 EnableLoading(1, "game");
@@ -93,8 +94,11 @@ public sealed class GmAssetLoadingController : Component
         }
     }
 
-    /// <summary>Enables one screen and starts its loading; a screen this controller does not have is logged.</summary>
-    public void EnableLoading(int index, string resKey)
+    /// <summary>
+    /// Enables one screen and starts its loading of the rows of <paramref name="resKey"/> and of
+    /// <paramref name="moreKeys"/>; a screen this controller does not have is logged.
+    /// </summary>
+    public void EnableLoading(int index, string resKey, params string[] moreKeys)
     {
         if (index < 0 || index >= mLoadingScenes.Count)
         {
@@ -103,6 +107,7 @@ public sealed class GmAssetLoadingController : Component
         }
 
         mLoadingScenes[index].Enabled = true;
+        mLoadingScenes[index].MoreKeys = moreKeys;
         mLoadingScenes[index].StartLoading(resKey);
     }
 

@@ -79,6 +79,11 @@ public class GmAssetLoadingScene : GmLoadingScene
         GMAssetBundleManager.GetInstance().ResetDownloadedCount();
         _DownloadingFrame?.SetActive(true);
         mAssetControls = GMLoadingRelateManager.Instance.FindAssetControlWithKey(readKey);
+        foreach (var key in MoreKeys)
+        {
+            mAssetControls.AddRange(GMLoadingRelateManager.Instance.FindAssetControlWithKey(key));
+        }
+
         IsDone = false;
         StartRoutine(CoroutineStartLoading());
     }

@@ -53,6 +53,9 @@ public class GmLoadingScene : ui_base
     /// <summary>The asset-control rows of this loading.</summary>
     public List<AssetControl> AssetControls => mAssetControls;
 
+    /// <summary>Keys whose rows a loading by key takes after the rows of its own key (set before it starts).</summary>
+    public IReadOnlyList<string> MoreKeys { get; set; } = [];
+
     /// <summary>Starts the loading of a key; the loading scenes start theirs here.</summary>
     public virtual void StartLoading(string readKey)
     {

@@ -172,6 +172,9 @@ public class TutorialScenario
     public bool quake;
     public bool skip_place;
     public string remarks = "";
+
+    /// <summary>A copy of the row (screens keep their own).</summary>
+    public TutorialScenario Copy() => (TutorialScenario)MemberwiseClone();
 }
 
 /// <summary>One row of the master table "TutorialWindow".</summary>

@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+using Game.Data;
+
+namespace Game.Api;
+
+/// <summary>
+/// The event area: the event quests, towers and battles the player can enter now. The reply is read
+/// whole before anything is written: a reply that cannot be read leaves the event lists and the quest
+/// records as they were.
+/// </summary>
+#pragma warning disable CA1707, IDE1006 // the game's own names
+public class GMNetAPIEvent : GMNetAPIBase
+{
+    public static string api_info => "event/info";
+
+    public static string api_quest_info => "event/quest_info";
+
+    public void ConnInfo(GMNetwork net) => Connect(net, api_info);
+
+    public void ConnQuestInfo(GMNetwork net) => Connect(net, api_quest_info, new QuestInfoBody { info_id = 1 });
+
+    protected override void SetupFetchFunctions()
+    {
+        _FetchFunctions.Add(api_info, FetchInfoData);
+        _FetchFunctions.Add(api_quest_info, static _ => { });
+    }
+
+    /// <summary>
+    /// The three entry lists are replaced by the reply's; the quest record of each event quest the
+    /// player holds takes the entry's clears and mission states (complete when every mission is, or
+    /// when it has none).
+    /// </summary>
+    private static void FetchInfoData(JsonNode? body)
+    {
+        var quests = GMNetJson.Array(body, "quests").Select(q => new GMEventQuestData(q)).ToList();
+        var towers = GMNetJson.Array(body, "towers").Select(t => new GMEventTowerData(t)).ToList();
+        var battles = GMNetJson.Array(body, "battles").Select(b => new GMEventBattleData(b)).ToList();
+
+        var events = GMEventManager.Instance;
+        events.EraseQuestEventDataList();
+        foreach (var entry in quests)
+        {
+            events.AddQuestEventData(entry);
+            if (GMQuestManager.Instance.GetQuestDataFromMasterId(entry.quest_id) is not { } quest)
+            {
+                continue;
+            }
+
+            quest.isNew = entry.completed == 0;
+            quest.cleared_count = entry.completed;
+            quest.canPlay = true;
+            quest.mission_clear_list.Clear();
+            quest.mission_clear_list.AddRange(entry.mission_info.Select(m => new GMQuestMissionData { idx = m.idx, complete = m.complete }));
+            quest.isComplete = entry.mission_info.TrueForAll(m => m.complete);
+        }
+
+        events.EraseTowerEventDataList();
+        towers.ForEach(events.AddTowerEventData);
+        events.EraseBattleEventDataList();
+        battles.ForEach(events.AddBattleEventData);
+    }
+
+#pragma warning disable CA1051 // wire names
+    private sealed class QuestInfoBody
+    {
+        public int info_id;
+    }
+#pragma warning restore CA1051
+}
+#pragma warning restore CA1707, IDE1006

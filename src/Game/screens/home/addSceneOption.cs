@@ -1,0 +1,479 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+
+/// <summary>
+/// The options overlay "add_scene_option": music and sound switches with their volumes, the push
+/// switches (all, versus, guild, news) kept in step with the system's notification permission,
+/// anytime matching, the real-time sync frame rate and the versus button placement. Closing sends
+/// the push switches ("user/set_push_setting") and the overlay unloads on the reply.
+/// </summary>
+public class addSceneOption : ui_base
+{
+    public const string ObjectName = "addSceneOption";
+    public const string TemplatePath = "home/addSceneOption";
+
+    public RectTransform? mDialogCanvas;
+    public Toggle? mAlwaysMattingToggle;
+    public SceneObject? AlwaysMattingObject;
+    public NotificationToggle? mPushNotisToggle_All;
+    public NotificationToggle? mPushNotisToggle_Versus;
+    public NotificationToggle? mPushNotisToggle_Guild;
+    public NotificationToggle? mPushNotisToggle_News;
+    public GmStepSlider? QormFpsSlider;
+    public Text? QormFpsText;
+    public Toggle? VersusUIToggle;
+    public Button? ReceiveButton;
+    public Button? DebugUnlockButton;
+    public Button? DebugTutorialSkipButton;
+
+    private GMNetwork? _network;
+    private GMNetAPIUser? _net_user;
+    private GmVersusNotificationUI? InvoScript;
+    private bool _listening;
+
+    private static GmGameRepository.GmGameInfo Game => GmGameRepository.Instance.GameInfo;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        InvoScript = SceneObject.FindWithTag("VERSUS_INVOCATION_UI")?.GetComponent<GmVersusNotificationUI>();
+        if (GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatching && mAlwaysMattingToggle != null)
+        {
+            mAlwaysMattingToggle.SetIsOnWithoutNotify(Game.CanLoopCheckMatching);
+            mAlwaysMattingToggle.OnValueChanged.AddListener(v =>
+            {
+                Game.CanLoopCheckMatching = v;
+                mAlwaysMattingToggle.SetIsOnWithoutNotify(v);
+                InvoScript?.ChangeMatching(v);
+            });
+        }
+        else
+        {
+            AlwaysMattingObject?.SetActive(false);
+        }
+
+        var permitted = GmAppController.IsNotificationPermitted();
+        if (!Game.IsPushNotification && permitted)
+        {
+            SetPush(true);
+        }
+
+        Game.IsPushNotification = permitted;
+        if (!permitted)
+        {
+            SetPush(false);
+        }
+
+        ShowPush();
+        Bind(mPushNotisToggle_All, OnChangeAll);
+        Bind(mPushNotisToggle_Versus, v => Game.IsPushNotification_Versus = Checked(v));
+        Bind(mPushNotisToggle_Guild, v => Game.IsPushNotification_Guild = Checked(v));
+        Bind(mPushNotisToggle_News, v =>
+        {
+            Game.IsPushNotification_News = Checked(v);
+            foreach (var category in new[] { GmAppController.LocalNotificationCategory.Stamina, GmAppController.LocalNotificationCategory.TimeBox, GmAppController.LocalNotificationCategory.GuildRequest })
+            {
+                GmAppController.Instance?.SetLocalNotification(category, true);
+            }
+        });
+
+        SetFpsText(Game.QormFps);
+        if (QormFpsSlider != null)
+        {
+            QormFpsSlider.SetValueWithoutNotify(Game.QormFps / 5);
+            QormFpsSlider.OnValueChanged += v =>
+            {
+                QormFpsSlider.SetValueWithoutNotify(v);
+                SetFpsText(v * 5);
+                Game.QormFps = v * 5;
+            };
+        }
+
+        if (VersusUIToggle != null)
+        {
+            VersusUIToggle.SetIsOnWithoutNotify(Game.IsPlaceBottomVersusUI);
+            VersusUIToggle.OnValueChanged.AddListener(v =>
+            {
+                Game.IsPlaceBottomVersusUI = v;
+                VersusUIToggle.SetIsOnWithoutNotify(v);
+                Log.Info("versus UI at the bottom: " + v);
+            });
+        }
+
+        // Developer buttons stay hidden in the distribution build.
+        foreach (var button in new[] { ReceiveButton, DebugUnlockButton, DebugTutorialSkipButton })
+        {
+            button?.Object.SetActive(false);
+        }
+
+        _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
+        _net_user = GetComponent<GMNetAPIUser>() ?? Object.AddComponent<GMNetAPIUser>();
+        _network.OnAPIFinish += CallbackAPI;
+        _listening = true;
+    }
+
+    public override void Start() => GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+
+    public override void OnDestroy()
+    {
+        if (_listening && _network != null)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+        }
+
+        GmGameRepository.Instance.Save();
+        GmAppController.Instance?.RemoveEscapeAction(ClickEscapeAction);
+        base.OnDestroy();
+    }
+
+    private static void SetPush(bool on) =>
+        (Game.IsPushNotification_Versus, Game.IsPushNotification_Guild, Game.IsPushNotification_News) = (on, on, on);
+
+    /// <summary>The four switches drawn from the record, no callback called.</summary>
+    private void ShowPush()
+    {
+        var game = Game;
+        SetShown(mPushNotisToggle_All, game.IsPushNotification_Versus && game.IsPushNotification_Guild && game.IsPushNotification_News);
+        SetShown(mPushNotisToggle_Versus, game.IsPushNotification_Versus);
+        SetShown(mPushNotisToggle_Guild, game.IsPushNotification_Guild);
+        SetShown(mPushNotisToggle_News, game.IsPushNotification_News);
+    }
+
+    private static void SetShown(NotificationToggle? toggle, bool on)
+    {
+        if (toggle != null)
+        {
+            toggle.isOn = on;
+        }
+    }
+
+    private void Bind(NotificationToggle? toggle, Action<bool> change)
+    {
+        if (toggle != null)
+        {
+            toggle.onValueChanged = v =>
+            {
+                change(v);
+                ShowPush();
+            };
+        }
+    }
+
+    /// <summary>Switching on needs the system's permission: asked again; without it the permission dialog and off.</summary>
+    private bool Checked(bool on)
+    {
+        if (!on)
+        {
+            return false;
+        }
+
+        Game.IsPushNotification = GmAppController.IsNotificationPermitted();
+        if (Game.IsPushNotification)
+        {
+            return true;
+        }
+
+        ShowPermissionDialog();
+        return false;
+    }
+
+    private void OnChangeAll(bool on) => SetPush(Checked(on));
+
+    private void ShowPermissionDialog()
+    {
+        ClearDialogs();
+        var texts = GMSystemTextManager.Instance;
+        var close = new UiEvent();
+        close.AddListener(ClearDialogs);
+        GmUIFactory.CreateConfirmDialog(mDialogCanvas, texts.Get("DIALOG_PUSH_NOTIFICATION_OS_ERROR_TITLE"), texts.Get("OK"), texts.Get("DIALOG_PUSH_NOTIFICATION_OS_ERROR_BODY"), close, null);
+    }
+
+    private void ClearDialogs()
+    {
+        if (mDialogCanvas?.Transform is not { } canvas)
+        {
+            return;
+        }
+
+        for (var i = canvas.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject.Destroy(canvas.GetChild(i).Object);
+        }
+    }
+
+    private void SetFpsText(int fps)
+    {
+        if (QormFpsText != null)
+        {
+            QormFpsText.Value = fps.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public bool ClickEscapeAction()
+    {
+        ClickBgButton();
+        return true;
+    }
+
+    /// <summary>The close: the permission asked once more, then the push switches sent; the reply unloads the overlay.</summary>
+    public void ClickBgButton()
+    {
+        VMSoundController.playSE("CANCEL");
+        Game.IsPushNotification = GmAppController.IsNotificationPermitted();
+        if (!Game.IsPushNotification)
+        {
+            SetPush(false);
+        }
+
+        if (_network != null && _net_user != null)
+        {
+            var game = Game;
+            _net_user.connUserSetPush(_network, game.IsPushNotification_Versus ? 1 : 0, game.IsPushNotification_Guild ? 1 : 0, game.IsPushNotification_News ? 1 : 0);
+        }
+    }
+
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        if (error_code > 0)
+        {
+            sceneHome.WarnFailed(api_name);
+            return;
+        }
+
+        if (api_name == GMNetAPIUser.api_set_push)
+        {
+            GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_option);
+        }
+    }
+}
+
+/// <summary>The switch and volume of one sound kind in the options.</summary>
+public class GmSoundConditioner : ui_base
+{
+    public enum SoundType
+    {
+        NONE = 0,
+        BGM = 1,
+        SE = 2,
+    }
+
+    public SoundType Type;
+    public Toggle? AbleToggle;
+    public GmStepSlider? VolumeSlider;
+
+    private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        var user = User;
+        AbleToggle?.SetIsOnWithoutNotify(Type == SoundType.BGM ? user.is_bgm_playable : user.is_se_playable);
+        VolumeSlider?.SetValueWithoutNotify((int)MathF.Round((Type == SoundType.BGM ? user.volume_bgm : user.volume_se) * (VolumeSlider?.MaxValue ?? 10)));
+        AbleToggle?.OnValueChanged.AddListener(OnChangedToggle);
+        if (VolumeSlider != null)
+        {
+            VolumeSlider.OnValueChanged += _ => OnChangedSlider();
+        }
+    }
+
+    private float Volume => VolumeSlider is { MaxValue: > 0 } s ? (float)s.Value / s.MaxValue : 1f;
+
+    public void OnChangedSlider()
+    {
+        if (Type == SoundType.SE)
+        {
+            VMSoundController.SeVolume = Volume;
+        }
+        else if (Type == SoundType.BGM)
+        {
+            VMSoundController.BgmVolume = Volume;
+        }
+    }
+
+    public void OnChangedToggle(bool on)
+    {
+        var user = User;
+        if (Type == SoundType.SE)
+        {
+            user.is_se_playable = on;
+            if (on)
+            {
+                VMSoundController.playSE("ENTER");
+            }
+        }
+        else if (Type == SoundType.BGM && on)
+        {
+            user.is_bgm_playable = true;
+            if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_title)
+            {
+                VMSoundController.PlayTitleBGM();
+            }
+            else
+            {
+                VMSoundController.playBGM("BGM_Top");
+            }
+        }
+        else if (Type == SoundType.BGM)
+        {
+            VMSoundController.stopBGM();
+            user.is_bgm_playable = false;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (VolumeSlider != null)
+        {
+            if (Type == SoundType.BGM)
+            {
+                User.volume_bgm = Volume;
+            }
+            else if (Type == SoundType.SE)
+            {
+                User.volume_se = Volume;
+            }
+
+            GmSelfRepository.Instance.Save();
+        }
+
+        base.OnDestroy();
+    }
+}
+
+/// <summary>A two-button switch (on, off) with a check mark on each; setting <see cref="isOn"/> never reports.</summary>
+public class NotificationToggle : ui_base
+{
+    public Button? OnButton;
+    public Button? OffButton;
+    public Image? OnButton_Checkmark;
+    public Image? OffButton_Checkmark;
+    public bool ReClickButton;
+    public Action<bool> onValueChanged = static _ => { };
+
+    private bool _isOn;
+    private bool _bound;
+
+    public bool isOn
+    {
+        get => _isOn;
+        set
+        {
+            _isOn = value;
+            Marks();
+        }
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (!_bound)
+        {
+            _bound = true;
+            OnButton?.OnClick.AddListener(OnClickButton_ON);
+            OffButton?.OnClick.AddListener(OnClickButton_OFF);
+        }
+
+        Marks();
+    }
+
+    public void OnClickButton_ON() => Press(true);
+
+    public void OnClickButton_OFF() => Press(false);
+
+    private void Press(bool value)
+    {
+        pushSelect();
+        var changed = _isOn != value;
+        _isOn = value;
+        Marks();
+        if (changed || ReClickButton)
+        {
+            onValueChanged(value);
+        }
+    }
+
+    private void Marks()
+    {
+        if (OnButton_Checkmark != null)
+        {
+            OnButton_Checkmark.Enabled = _isOn;
+        }
+
+        if (OffButton_Checkmark != null)
+        {
+            OffButton_Checkmark.Enabled = !_isOn;
+        }
+    }
+}
+
+/// <summary>
+/// A slider of whole steps from 0 to <see cref="MaxValue"/>, moved by its minus and plus buttons; the
+/// fill image shows the share. Changes by the buttons are reported, set values are not.
+/// </summary>
+public class GmStepSlider : ui_base
+{
+    public Button? MinusButton;
+    public Button? PlusButton;
+    public Image? Fill;
+    public int MaxValue = 10;
+    public int MinValue;
+
+    private bool _bound;
+
+    public int Value { get; private set; }
+
+    public event Action<int> OnValueChanged = static _ => { };
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (!_bound)
+        {
+            _bound = true;
+            MinusButton?.OnClick.AddListener(() => Move(-1));
+            PlusButton?.OnClick.AddListener(() => Move(1));
+        }
+
+        Draw();
+    }
+
+    public void SetValueWithoutNotify(int value)
+    {
+        Value = Math.Clamp(value, MinValue, MaxValue);
+        Draw();
+    }
+
+    /// <summary>Sets the value as the player would (reported when it changes).</summary>
+    public void SetValue(int value)
+    {
+        var was = Value;
+        SetValueWithoutNotify(value);
+        if (Value != was)
+        {
+            OnValueChanged(Value);
+        }
+    }
+
+    private void Move(int by)
+    {
+        pushSelect();
+        SetValue(Value + by);
+    }
+
+    private void Draw()
+    {
+        if (Fill != null)
+        {
+            Fill.FillAmount = MaxValue > MinValue ? (float)(Value - MinValue) / (MaxValue - MinValue) : 0f;
+        }
+    }
+}
+#pragma warning restore CA1051, CA1707, IDE1006

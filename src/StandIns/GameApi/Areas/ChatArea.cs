@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The chats ("chat/*"): world channels 0 to 999 and one chat per guild, shared by every player.
+/// Talks get rising ids (one counter for all chats); each chat keeps its last
+/// <see cref="KeptTalks"/>. A read with an <c>id</c> answers only the talks newer than it; a post
+/// longer than <see cref="MaxLength"/> characters, or to a channel outside 0 to 999, is refused.
+/// </summary>
+public sealed class ChatArea : IGameApiArea
+{
+    public const string World = "chat";
+    public const string GetWorld = "chat/get_world_forward";
+    public const string PostWorld = "chat/world_forward";
+    public const string GetGuild = "chat/get_guild_forward";
+    public const string PostGuild = "chat/guild_forward";
+
+    public const int MaxLength = 150;
+    public const int KeptTalks = 150;
+    public const int Channels = 1000;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(GetWorld, call => WithChat(call, true, (talks, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(talks, call) })));
+        routes.Add(GetGuild, call => WithChat(call, false, (talks, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(talks, call) })));
+        routes.Add(PostWorld, call => WithChat(call, true, (talks, channel) => Post(call, talks, channel, 0)));
+        routes.Add(PostGuild, call => WithChat(call, false, (talks, _) => Post(call, talks, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
+    }
+
+    private static string Key(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Runs <paramref name="answer"/> on the chat the call names: its world channel, or the player's guild's chat.</summary>
+    private static GameApiReply WithChat(GameApiCall call, bool world, Func<JsonArray, long, GameApiReply> answer)
+    {
+        if (call.Player is not { } player)
+        {
+            return GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+        }
+
+        var state = call.Players.World(World);
+        string key;
+        long channel = -1;
+        if (world)
+        {
+            channel = call.BodyInteger("channel") ?? -1;
+            if (channel is < 0 or >= Channels)
+            {
+                return GameApiReply.Error(GuildArea.InvalidCode, "no such channel");
+            }
+
+            key = "channel " + Key(channel);
+        }
+        else
+        {
+            var guild = GuildArea.GuildIdOf(call.Players, player.Uid);
+            if (guild == 0)
+            {
+                return GameApiReply.Error(GuildArea.NotMemberCode, "the player is in no guild");
+            }
+
+            key = "guild " + Key(guild);
+        }
+
+        if (state[key] is not JsonArray talks)
+        {
+            talks = [];
+            state[key] = talks;
+        }
+
+        return answer(talks, channel);
+    }
+
+    /// <summary>The talks newer than the call's <c>id</c>, oldest first; all kept talks without one.</summary>
+    private static JsonArray Newer(JsonArray talks, GameApiCall call)
+    {
+        var after = call.BodyInteger("id") ?? -1;
+        return [.. talks.OfType<JsonObject>().Where(t => GameMaster.Long(t, "id") > after).Select(t => (JsonNode)t.DeepClone())];
+    }
+
+    private static GameApiReply Post(GameApiCall call, JsonArray talks, long channel, int type)
+    {
+        var content = call.BodyText("content") ?? "";
+        if (content.Length == 0 || content.Length > MaxLength)
+        {
+            return GameApiReply.Error(GuildArea.InvalidCode, "a talk has 1 to 150 characters");
+        }
+
+        var state = call.Players.World(World);
+        var id = Math.Max(1, GameMaster.Long(state, "next_id"));
+        state["next_id"] = id + 1;
+        var user = call.Player!.Section(UserArea.Section);
+        var talk = new JsonObject
+        {
+            ["id"] = id,
+            ["channel"] = channel,
+            ["content"] = content,
+            ["type"] = type,
+            ["created"] = call.Now,
+            ["info"] = new JsonObject
+            {
+                ["user"] = new JsonObject { ["uid"] = call.Player.Uid, ["name"] = user["name"]?.DeepClone() ?? "", ["icon_id"] = user["icon_id"]?.DeepClone() ?? 1 },
+            },
+        };
+        talks.Add(talk);
+        while (talks.Count > KeptTalks)
+        {
+            talks.RemoveAt(0);
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["chat"] = new JsonObject { ["data"] = new JsonArray(talk.DeepClone()) } });
+    }
+}

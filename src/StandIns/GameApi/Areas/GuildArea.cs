@@ -1,0 +1,488 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The guilds ("guild/*", "guild_polling/*"), shared by every player in the stand-ins' world state:
+/// creating, finding, joining (at once for an open guild, by request otherwise), answering requests,
+/// leaving and dissolving, officers and supports. Names and messages are checked by length and the
+/// filter words. A guild holds at most <see cref="MemberMax"/> members; a request lives for
+/// <see cref="RequestLifeSeconds"/>. Donations, boosts and guild battles are not kept: their lists
+/// are empty and their requests refused.
+/// </summary>
+public sealed class GuildArea : IGameApiArea
+{
+    public const string Prefix = "guild/";
+    public const string World = "guild";
+
+    public const int MemberMax = 30;
+    public const long RequestLifeSeconds = 7 * 24 * 3600;
+    public const int NameMaxLength = 12;
+    public const int MessageMaxLength = 60;
+
+    /// <summary>Rank and coins a new guild costs.</summary>
+    public const int CreateRank = 1;
+    public const int CreateCoin = 0;
+
+    public const int RequestExpiredCode = 340014;
+    public const int RequestGoneCode = 340015;
+    public const int GuildFullCode = 340019;
+    public const int RequestedAlreadyCode = 340023;
+    public const int NotMemberCode = 410002;
+    public const int NoRightCode = 350007;
+    public const int InvalidCode = 10001;
+
+    /// <summary>A guild's text refused for its length or a filter word (as a name is).</summary>
+    public const int TextRefusedCode = UserArea.NameNgCode;
+
+    private const int Master = 4;
+    private const int SubMaster = 3;
+    private const int Member = 1;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        Add(routes, "cost_info", (c, p, w) => GameApiReply.Ok(new JsonObject { ["rank"] = CreateRank, ["coin"] = CreateCoin }));
+        Add(routes, "create", Create);
+        Add(routes, "change_info", ChangeInfo);
+        Add(routes, "get_guild", GetGuild);
+        Add(routes, "get_member", GetMember);
+        Add(routes, "exists", Exists);
+        Add(routes, "request", Request);
+        Add(routes, "cancel_request", CancelRequest);
+        Add(routes, "request_status", RequestStatus);
+        Add(routes, "request_info", RequestInfo);
+        Add(routes, "accept", (c, p, w) => Answer(c, p, w, true));
+        Add(routes, "reject", (c, p, w) => Answer(c, p, w, false));
+        Add(routes, "withdrawal", (c, p, w) => Leave(p, w, dissolve: false));
+        Add(routes, "dissolution", (c, p, w) => Leave(p, w, dissolve: true));
+        Add(routes, "expulsion", Expel);
+        Add(routes, "change_officer", ChangeOfficer);
+        Add(routes, "send_support", SendSupport);
+        Add(routes, "recommend", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, _ => true) }));
+        Add(routes, "guild_name_search", (c, p, w) => GameApiReply.Ok(new JsonObject
+        {
+            ["guilds"] = Found(c, w, g => Text(g, "name").Contains(c.BodyText("name") ?? "\u0000", StringComparison.OrdinalIgnoreCase)),
+        }));
+        Add(routes, "guild_id_search", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, g => Text(g, "search_id") == c.BodyText("search_id")) }));
+        Add(routes, "guild_conditions_search", (c, p, w) => GameApiReply.Ok(new JsonObject
+        {
+            ["guilds"] = Found(c, w, g => GameMaster.Long(g, "wanted_type") != 3
+                && (c.BodyInteger("wanted_type") is not (> 0 and var want) || GameMaster.Long(g, "wanted_type") == want)
+                && (c.BodyInteger("policy_type") is not (> 0 and var policy) || GameMaster.Long(g, "policy_type") == policy)),
+        }));
+        Add(routes, "donation_list", (c, p, w) => GameApiReply.Ok(new JsonArray()));
+        foreach (var refused in new[] { "donation", "donation_request", "donation_donate", "boost" })
+        {
+            Add(routes, refused, (c, p, w) => GameApiReply.Error(InvalidCode, "guild donations and boosts are not kept"));
+        }
+
+        routes.Add("guild_polling/polling", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["guild_info"] = new JsonArray() }));
+        routes.Add("guild_polling/battle_info", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["battle_info"] = new JsonArray() }));
+    }
+
+    private delegate GameApiReply Handler(GameApiCall call, GamePlayer player, JsonObject world);
+
+    private static void Add(GameApiRoutes routes, string name, Handler handler) =>
+        routes.Add(Prefix + name, call => call.Player is { } player ? handler(call, player, call.Players.World(World)) : NoPlayer());
+
+    private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static string Text(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+
+    private static JsonObject Guilds(JsonObject world) => Child(world, "guilds");
+
+    private static JsonArray Requests(JsonObject world)
+    {
+        if (world["requests"] is not JsonArray list)
+        {
+            list = [];
+            world["requests"] = list;
+        }
+
+        return list;
+    }
+
+    private static JsonObject Child(JsonObject o, string key)
+    {
+        if (o[key] is not JsonObject child)
+        {
+            child = [];
+            o[key] = child;
+        }
+
+        return child;
+    }
+
+    private static long Next(JsonObject world, string counter)
+    {
+        var next = Math.Max(1, GameMaster.Long(world, counter));
+        world[counter] = next + 1;
+        return next;
+    }
+
+    /// <summary>The guild a player belongs to: its record {"guild", "members"}, or null.</summary>
+    public static JsonObject? GuildOf(JsonObject world, int uid) =>
+        Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => GameMaster.Long(m, "uid") == uid));
+
+    /// <summary>The guild id of a player (0 for none), as "user/data" reports it.</summary>
+    public static long GuildIdOf(GamePlayers players, int uid)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        return GuildOf(players.World(World), uid) is { } g ? GameMaster.Long((JsonObject)g["guild"]!, "id") : 0;
+    }
+
+    private static IEnumerable<JsonObject> Members(JsonObject guild) => (guild["members"] as JsonArray ?? []).OfType<JsonObject>();
+
+    private static JsonObject? Find(JsonObject world, long id) => Guilds(world)[Key(id)] as JsonObject;
+
+    /// <summary>Why a guild text is refused (its code), or 0: a name of 1 to 12 characters, a message of up to 60, neither holding a filter word.</summary>
+    public static int CheckText(string? text, bool name)
+    {
+        var length = text == null ? 0 : new StringInfo(text).LengthInTextElements;
+        var fits = name ? !string.IsNullOrWhiteSpace(text) && length <= NameMaxLength : length <= MessageMaxLength;
+        return !fits || UserArea.HasFilterWord(text ?? "") ? TextRefusedCode : 0;
+    }
+
+    /// <summary>A member as the client reads it, with the player's name, icon and standing.</summary>
+    private static JsonObject MemberView(GameApiCall call, JsonObject member)
+    {
+        var player = call.Players.FindUid(GameMaster.Long(member, "uid"));
+        var user = player?.Section(UserArea.Section);
+        return new JsonObject
+        {
+            ["uid"] = GameMaster.Long(member, "uid"),
+            ["name"] = user?["name"]?.DeepClone() ?? "",
+            ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
+            ["league_point"] = 0,
+            ["power_point"] = 0,
+            ["login"] = DateTimeOffset.FromUnixTimeSeconds(call.Now).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            ["officer"] = GameMaster.Long(member, "officer"),
+            ["support"] = member["support"]?.DeepClone() ?? true,
+            ["receive"] = GameMaster.Long(member, "receive"),
+        };
+    }
+
+    /// <summary>The guild part as the client reads it, its count and master name worked out.</summary>
+    private static JsonObject GuildView(GameApiCall call, JsonObject guild)
+    {
+        var view = ((JsonObject)guild["guild"]!).DeepClone().AsObject();
+        var members = Members(guild).ToList();
+        view["count"] = members.Count;
+        var master = members.FirstOrDefault(m => GameMaster.Long(m, "officer") == Master);
+        view["master_name"] = master == null ? "" : call.Players.FindUid(GameMaster.Long(master, "uid"))?.Section(UserArea.Section)["name"]?.DeepClone() ?? "";
+        return view;
+    }
+
+    private static JsonObject Whole(GameApiCall call, JsonObject guild) => new()
+    {
+        ["guild"] = GuildView(call, guild),
+        ["members"] = new JsonArray([.. Members(guild).Select(m => (JsonNode)MemberView(call, m))]),
+    };
+
+    private static JsonArray Found(GameApiCall call, JsonObject world, Func<JsonObject, bool> match) =>
+        [.. Guilds(world).Select(g => g.Value).OfType<JsonObject>().Where(g => match((JsonObject)g["guild"]!)).Take(20).Select(g => (JsonNode)GuildView(call, g))];
+
+    private static (string Name, int Mark, long League, long Wanted, long Policy, string Message) Info(GameApiCall call) =>
+        (call.BodyText("name") ?? "", (int)(call.BodyInteger("mark") ?? 0), call.BodyInteger("required_league_point") ?? 0,
+            Math.Clamp(call.BodyInteger("wanted_type") ?? 1, 0, 3), Math.Clamp(call.BodyInteger("policy_type") ?? 0, 0, 5), call.BodyText("message") ?? "");
+
+    private static GameApiReply? Refused(string name, string message) =>
+        CheckText(name, name: true) is > 0 and var code ? GameApiReply.Error(code, "the guild name is refused")
+        : CheckText(message, name: false) is > 0 and var m ? GameApiReply.Error(m, "the guild message is refused") : null;
+
+    private static GameApiReply Create(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        if (GuildOf(world, player.Uid) != null)
+        {
+            return GameApiReply.Error(InvalidCode, "the player is in a guild already");
+        }
+
+        var (name, mark, league, wanted, policy, message) = Info(call);
+        if (Refused(name, message) is { } refused)
+        {
+            return refused;
+        }
+
+        var id = Next(world, "next_guild");
+        var guild = new JsonObject
+        {
+            ["guild"] = new JsonObject
+            {
+                ["id"] = id, ["search_id"] = Key(100000 + id), ["name"] = name, ["mark"] = mark,
+                ["this_week_league_point"] = 0, ["last_week_league_point"] = 0, ["ranking"] = 0, ["best_ranking"] = 0,
+                ["wanted_type"] = wanted, ["policy_type"] = policy, ["required_league_point"] = league, ["message"] = message,
+                ["boost_end"] = 0, ["count"] = 1, ["master_name"] = "", ["blacklisted_user"] = false,
+            },
+            ["members"] = new JsonArray(new JsonObject { ["uid"] = player.Uid, ["officer"] = Master, ["support"] = true, ["receive"] = 0 }),
+        };
+        Guilds(world)[Key(id)] = guild;
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
+        return GameApiReply.Ok(Whole(call, guild));
+    }
+
+    private static GameApiReply ChangeInfo(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        if (GuildOf(world, player.Uid) is not { } guild || !IsLeader(guild, player.Uid))
+        {
+            return GameApiReply.Error(NoRightCode, "only the master and the sub-master change the guild");
+        }
+
+        var (name, mark, league, wanted, policy, message) = Info(call);
+        if (Refused(name, message) is { } refused)
+        {
+            return refused;
+        }
+
+        var g = (JsonObject)guild["guild"]!;
+        (g["name"], g["mark"], g["required_league_point"], g["wanted_type"], g["policy_type"], g["message"]) = (name, mark, league, wanted, policy, message);
+        return GameApiReply.Ok(Whole(call, guild));
+    }
+
+    private static bool IsLeader(JsonObject guild, int uid) =>
+        Members(guild).Any(m => GameMaster.Long(m, "uid") == uid && GameMaster.Long(m, "officer") is Master or SubMaster);
+
+    private static GameApiReply GetGuild(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        if (Find(world, call.BodyInteger("guild_id") ?? 0) is not { } guild)
+        {
+            return GameApiReply.Error(InvalidCode, "no such guild");
+        }
+
+        var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me && !(me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && open) ? 1 : 0;
+        return GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["support"] = new JsonObject { ["send"] = sent }, ["guildBox"] = null });
+    }
+
+    /// <summary>The members of the guild of a search id, or of the player's own guild.</summary>
+    private static GameApiReply GetMember(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var search = call.BodyText("guild_search_id");
+        var guild = string.IsNullOrEmpty(search)
+            ? GuildOf(world, player.Uid)
+            : Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Text((JsonObject)g["guild"]!, "search_id") == search);
+        return guild == null ? GameApiReply.Error(NotMemberCode, "no such guild") : GameApiReply.Ok(Whole(call, guild));
+    }
+
+    private static GameApiReply Exists(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var guild = Find(world, call.BodyInteger("guild_id") ?? 0);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["is_exists"] = guild != null,
+            ["is_member"] = guild != null && Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid),
+        });
+    }
+
+    /// <summary>An open guild takes the player at once; a guild by request keeps the request; a closed or full guild refuses.</summary>
+    private static GameApiReply Request(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        if (GuildOf(world, player.Uid) != null || Find(world, call.BodyInteger("guild_id") ?? 0) is not { } guild)
+        {
+            return GameApiReply.Error(InvalidCode, "the player is in a guild already, or no such guild");
+        }
+
+        var message = call.BodyText("message") ?? "";
+        if (CheckText(message, name: false) is > 0 and var code)
+        {
+            return GameApiReply.Error(code, "the request message is refused");
+        }
+
+        var g = (JsonObject)guild["guild"]!;
+        var requests = Requests(world);
+        if (requests.OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == player.Uid && GameMaster.Long(r, "guild_id") == GameMaster.Long(g, "id")))
+        {
+            return GameApiReply.Error(RequestedAlreadyCode, "requested already");
+        }
+
+        if (GameMaster.Long(g, "wanted_type") == 3)
+        {
+            return GameApiReply.Error(InvalidCode, "the guild takes no members");
+        }
+
+        if (Members(guild).Count() >= MemberMax)
+        {
+            return GameApiReply.Error(GuildFullCode, "the guild is full");
+        }
+
+        if (GameMaster.Long(g, "wanted_type") == 2)
+        {
+            requests.Add(new JsonObject { ["id"] = Next(world, "next_request"), ["guild_id"] = GameMaster.Long(g, "id"), ["uid"] = player.Uid, ["message"] = message, ["date"] = call.Now });
+            return GameApiReply.Ok(new JsonObject { ["guild"] = new JsonObject { ["id"] = 0 }, ["members"] = new JsonArray() });
+        }
+
+        Join(world, guild, player.Uid);
+        return GameApiReply.Ok(Whole(call, guild));
+    }
+
+    private static void Join(JsonObject world, JsonObject guild, int uid)
+    {
+        ((JsonArray)guild["members"]!).Add(new JsonObject { ["uid"] = uid, ["officer"] = Member, ["support"] = true, ["receive"] = 0 });
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == uid);
+    }
+
+    private static GameApiReply CancelRequest(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
+        return GameApiReply.Ok();
+    }
+
+    /// <summary>The guild the player asked to join (the first live request), as one guild object.</summary>
+    private static GameApiReply RequestStatus(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var request = Requests(world).OfType<JsonObject>().FirstOrDefault(r => GameMaster.Long(r, "uid") == player.Uid && call.Now - GameMaster.Long(r, "date") < RequestLifeSeconds);
+        return request != null && Find(world, GameMaster.Long(request, "guild_id")) is { } guild
+            ? GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["members"] = new JsonArray() })
+            : GameApiReply.Ok(new JsonObject { ["guild"] = new JsonObject { ["id"] = 0 }, ["members"] = new JsonArray() });
+    }
+
+    /// <summary>The live requests to the player's guild, each with its applicant.</summary>
+    private static GameApiReply RequestInfo(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var guild = GuildOf(world, player.Uid);
+        var id = guild == null ? -1 : GameMaster.Long((JsonObject)guild["guild"]!, "id");
+        var list = new JsonArray();
+        foreach (var request in Requests(world).OfType<JsonObject>().Where(r => GameMaster.Long(r, "guild_id") == id && call.Now - GameMaster.Long(r, "date") < RequestLifeSeconds))
+        {
+            var applicant = call.Players.FindUid(GameMaster.Long(request, "uid"))?.Section(UserArea.Section);
+            list.Add(new JsonObject
+            {
+                ["id"] = GameMaster.Long(request, "id"),
+                ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = GameMaster.Long(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1 } },
+                ["message"] = Text(request, "message"),
+                ["date"] = GameMaster.Long(request, "date"),
+            });
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["requests"] = list });
+    }
+
+    /// <summary>
+    /// A leader takes or turns down a request to their guild: 350007 for a member without the right,
+    /// 340015 for a request that is gone, 340014 for one past its life, 340019 when the guild is full.
+    /// An accepted applicant joins (the accepting client tells the guild's chat).
+    /// </summary>
+    private static GameApiReply Answer(GameApiCall call, GamePlayer player, JsonObject world, bool accept)
+    {
+        if (GuildOf(world, player.Uid) is not { } guild || !IsLeader(guild, player.Uid))
+        {
+            return GameApiReply.Error(NoRightCode, "only the master and the sub-master answer requests");
+        }
+
+        var id = call.BodyInteger("request_id") ?? 0;
+        var requests = Requests(world);
+        var guildId = GameMaster.Long((JsonObject)guild["guild"]!, "id");
+        if (requests.OfType<JsonObject>().FirstOrDefault(r => GameMaster.Long(r, "id") == id && GameMaster.Long(r, "guild_id") == guildId) is not { } request)
+        {
+            return GameApiReply.Error(RequestGoneCode, "the request is gone");
+        }
+
+        if (call.Now - GameMaster.Long(request, "date") >= RequestLifeSeconds)
+        {
+            requests.Remove(request);
+            return GameApiReply.Error(RequestExpiredCode, "the request has expired");
+        }
+
+        var applicant = (int)GameMaster.Long(request, "uid");
+        if (!accept)
+        {
+            requests.Remove(request);
+            return GameApiReply.Ok();
+        }
+
+        if (Members(guild).Count() >= MemberMax)
+        {
+            return GameApiReply.Error(GuildFullCode, "the guild is full");
+        }
+
+        if (GuildOf(world, applicant) != null)
+        {
+            requests.Remove(request);
+            return GameApiReply.Error(RequestGoneCode, "the applicant is in another guild");
+        }
+
+        Join(world, guild, applicant);
+        return GameApiReply.Ok(Whole(call, guild));
+    }
+
+    private static GameApiReply Leave(GamePlayer player, JsonObject world, bool dissolve)
+    {
+        if (GuildOf(world, player.Uid) is not { } guild)
+        {
+            return GameApiReply.Error(NotMemberCode, "the player is in no guild");
+        }
+
+        var id = GameMaster.Long((JsonObject)guild["guild"]!, "id");
+        var isMaster = Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid && GameMaster.Long(m, "officer") == Master);
+        if (dissolve != isMaster && (dissolve || Members(guild).Count() > 1))
+        {
+            return GameApiReply.Error(NoRightCode, dissolve ? "only the master dissolves the guild" : "the master leaves by dissolving the guild");
+        }
+
+        if (dissolve || Members(guild).Count() == 1)
+        {
+            Guilds(world).Remove(Key(id));
+            Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "guild_id") == id);
+        }
+        else
+        {
+            ((JsonArray)guild["members"]!).RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
+        }
+
+        return GameApiReply.Ok();
+    }
+
+    private static GameApiReply Expel(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var target = call.BodyInteger("target_uid") ?? 0;
+        if (GuildOf(world, player.Uid) is not { } guild || !IsLeader(guild, player.Uid) || target == player.Uid)
+        {
+            return GameApiReply.Error(NoRightCode, "only a leader expels another member");
+        }
+
+        var members = (JsonArray)guild["members"]!;
+        return members.RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == target && GameMaster.Long(o, "officer") != Master) > 0
+            ? GameApiReply.Ok() : GameApiReply.Error(InvalidCode, "no such member");
+    }
+
+    private static GameApiReply ChangeOfficer(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var (uid, officer) = (call.BodyInteger("uid") ?? 0, call.BodyInteger("officer") ?? 0);
+        if (GuildOf(world, player.Uid) is not { } guild || !Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid && GameMaster.Long(m, "officer") == Master) || officer is < Member or > SubMaster)
+        {
+            return GameApiReply.Error(NoRightCode, "only the master names officers below the master");
+        }
+
+        if (Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid && GameMaster.Long(m, "officer") != Master) is not { } member)
+        {
+            return GameApiReply.Error(InvalidCode, "no such member");
+        }
+
+        member["officer"] = officer;
+        return GameApiReply.Ok(Whole(call, guild));
+    }
+
+    /// <summary>A member supports another once a day: the other receives one more and the giver gets 5 stamina.</summary>
+    private static GameApiReply SendSupport(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var uid = call.BodyInteger("member_uid") ?? 0;
+        if (GuildOf(world, player.Uid) is not { } guild || uid == player.Uid
+            || Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } target || GameMaster.Long(target, "receive") >= 10)
+        {
+            return GameApiReply.Error(InvalidCode, "no member to support");
+        }
+
+        var me = Members(guild).First(m => GameMaster.Long(m, "uid") == player.Uid);
+        if (me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open)
+        {
+            return GameApiReply.Error(InvalidCode, "supported already");
+        }
+
+        me["support"] = false;
+        target["receive"] = GameMaster.Long(target, "receive") + 1;
+        player.Grant(Holding.Stamina, 5);
+        return GameApiReply.Ok(new JsonObject { ["get_stamina"] = "5" });
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The held goods ("item/*") and mystery books ("mbook/*") over the player's holdings: the lists,
+/// sales for free coins at the rows' <c>selling_price</c>, a boost item's use, making a book from
+/// its recipe and exchanging books for their reward. Setting books on skills and skill level-ups
+/// are refused: skill growth is not kept.
+/// </summary>
+public sealed class ItemArea : IGameApiArea
+{
+    public const string Info = "item/info";
+    public const string Sell = "item/sell";
+    public const string Estone = "item/estone";
+    public const string UseBoost = "item/use_boost_item";
+    public const string BookInfo = "mbook/info";
+    public const string Synth = "mbook/synth";
+    public const string Exchange = "mbook/exchange";
+
+    /// <summary>The growth paths this server refuses with 10001.</summary>
+    public static readonly IReadOnlyList<string> Refused = [Estone, "mbook/set", "mbook/levelup", "mbook/progress"];
+
+    public const string EstoneKind = "estone";
+    public const string BookKind = "mbook";
+    public const string BoostKind = "boost";
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(Info, call => WithPlayer(call, ItemInfo));
+        routes.Add(Sell, call => WithPlayer(call, p => SellGoods(call, p)));
+        routes.Add(UseBoost, call => WithPlayer(call, p => UseBoostItem(call, p)));
+        routes.Add(BookInfo, call => WithPlayer(call, p => GameApiReply.Ok(new JsonObject { ["mbooks"] = Held(p, BookKind) })));
+        routes.Add(Synth, call => WithPlayer(call, p => SynthBook(call, p)));
+        routes.Add(Exchange, call => WithPlayer(call, p => ExchangeBooks(call, p)));
+        foreach (var path in Refused)
+        {
+            routes.Add(path, _ => GameApiReply.Error(10001, "skill growth is not kept"));
+        }
+    }
+
+    private static GameApiReply WithPlayer(GameApiCall call, Func<GamePlayer, GameApiReply> answer) =>
+        call.Player is { } player ? answer(player) : GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One record {"id", "master_id", "num"} per held master id of a kind.</summary>
+    private static JsonArray Held(GamePlayer player, string kind) =>
+        [.. player.Holdings(kind).Where(h => h.Num > 0).Select(h => (JsonNode)new JsonObject
+        {
+            ["id"] = kind + "-" + Text(h.MasterId),
+            ["master_id"] = h.MasterId,
+            ["num"] = h.Num,
+        })];
+
+    private static GameApiReply ItemInfo(GamePlayer player)
+    {
+        var tickets = Held(player, GachaArea.TicketKind);
+        foreach (var ticket in tickets.OfType<JsonObject>())
+        {
+            ticket["expiration"] = 0;
+        }
+
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["items"] = Held(player, Holding.Item),
+            ["tickets"] = tickets,
+            ["estones"] = Held(player, EstoneKind),
+            ["boosts"] = Held(player, BoostKind),
+            ["limit_breakers"] = Held(player, Rewards.LimitBreakerKind),
+        });
+    }
+
+    private static IEnumerable<(int MasterId, long Num)> Entries(GameApiCall call, string key) =>
+        call.Body is JsonObject b && b[key] is JsonArray list
+            ? list.OfType<JsonObject>().Select(e => (GameMaster.Int(e, "master_id"), e["num"] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0))
+            : [];
+
+    /// <summary>Sells the listed goods of one kind; every entry must be held in full, or nothing is sold.</summary>
+    private static GameApiReply SellGoods(GameApiCall call, GamePlayer player)
+    {
+        var (key, kind, table) = call.Body is JsonObject b && b.ContainsKey("estones") ? ("estones", EstoneKind, "EnergyStone")
+            : call.Body is JsonObject c && c.ContainsKey("boosts") ? ("boosts", BoostKind, "Boost")
+            : ("items", Holding.Item, "Item");
+        var sold = Entries(call, key).ToList();
+        if (sold.Count == 0 || sold.Exists(e => e.Num <= 0 || player.Holding(kind, e.MasterId) < e.Num || GameMaster.Row(table, e.MasterId) == null))
+        {
+            return GameApiReply.Error(10001, "a good that is not held");
+        }
+
+        long coins = 0;
+        foreach (var (master, num) in sold)
+        {
+            player.TryTake(kind, num, master);
+            coins += GameMaster.Int(GameMaster.Row(table, master)!, "selling_price") * num;
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) });
+    }
+
+    private static GameApiReply UseBoostItem(GameApiCall call, GamePlayer player)
+    {
+        var id = (int)(call.BodyInteger("id") ?? 0);
+        return player.TryTake(BoostKind, 1, id)
+            ? GameApiReply.Ok(new JsonObject { ["boost"] = new JsonObject { ["master_id"] = id, ["num"] = player.Holding(BoostKind, id) } })
+            : GameApiReply.Error(10001, "no such boost item held");
+    }
+
+    /// <summary>One book from its recipe: the recipe's books and <c>req_coin</c> free coins are taken.</summary>
+    private static GameApiReply SynthBook(GameApiCall call, GamePlayer player)
+    {
+        var id = (int)(call.BodyInteger("master_id") ?? 0);
+        if (GameMaster.Row("MysteryBook", id) is not { } book)
+        {
+            return GameApiReply.Error(10001, "no such book");
+        }
+
+        var recipe = Enumerable.Range(1, 3)
+            .Select(k => (Master: GameMaster.Int(book, $"recipe_{k}_master_id"), Num: GameMaster.Int(book, $"recipe_{k}_num")))
+            .Where(r => r.Master != 0 && r.Num > 0).ToList();
+        var cost = GameMaster.Int(book, "req_coin");
+        if (recipe.Exists(r => player.Holding(BookKind, r.Master) < r.Num) || player.Holding(Holding.CoinFree) < cost)
+        {
+            return GameApiReply.Error(10001, "the recipe is not held");
+        }
+
+        recipe.ForEach(r => player.TryTake(BookKind, r.Num, r.Master));
+        var old = player.Holding(Holding.CoinFree);
+        player.TryTake(Holding.CoinFree, cost);
+        player.Grant(BookKind, 1, id);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["mbook"] = new JsonObject { ["master_id"] = id, ["num"] = player.Holding(BookKind, id) },
+            ["coin"] = new JsonObject { ["coin_free"] = new JsonObject { ["old"] = old, ["new"] = player.Holding(Holding.CoinFree) } },
+        });
+    }
+
+    /// <summary>Books given up for their row's exchange reward, <c>num</c> times over.</summary>
+    private static GameApiReply ExchangeBooks(GameApiCall call, GamePlayer player)
+    {
+        var id = (int)(call.BodyInteger("master_id") ?? 0);
+        var num = (int)(call.BodyInteger("num") ?? 0);
+        if (GameMaster.Row("MysteryBook", id) is not { } book || num <= 0 || !player.TryTake(BookKind, num, id))
+        {
+            return GameApiReply.Error(10001, "books that are not held");
+        }
+
+        var reward = Rewards.Grant(player, [(GameMaster.Int(book, "exchange_reward_type"), GameMaster.Int(book, "exchange_master_id"), GameMaster.Int(book, "exchange_num") * num)]);
+        return GameApiReply.Ok(new JsonObject { ["received_logs"] = reward });
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The player's black list ("black_list/*", bound by Param BLACKLIST_MAX), friends ("nin_tomo/*",
+/// an object keyed "1" … n) and messages ("message/*", whose attachments are granted into the
+/// holdings once), each kept in the player's state.
+/// </summary>
+public sealed class SocialArea : IGameApiArea
+{
+    public const string Section = "social";
+
+    public const int AlreadyListedCode = 270001;
+    public const int ListFullCode = 270005;
+    public const int InvalidCode = 10001;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        Add(routes, "black_list/info", (c, p) => GameApiReply.Ok(new JsonObject { ["blacklist"] = BlackView(c, p) }));
+        Add(routes, "black_list/add", AddBlack);
+        Add(routes, "black_list/remove", RemoveBlack);
+        Add(routes, "nin_tomo/list", (c, p) => GameApiReply.Ok(Friends(c, p)));
+        Add(routes, "nin_tomo/del", (c, p) =>
+        {
+            var uid = c.BodyInteger("uid") ?? 0;
+            List(p, "friends").RemoveAll(n => Uid(n) == uid);
+            return GameApiReply.Ok();
+        });
+        Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject { ["num"] = List(p, "friends").Count, ["limit"] = 10, ["total_date"] = 0, ["total_num"] = 0 }));
+        Add(routes, "message/info", (c, p) => GameApiReply.Ok(new JsonObject { ["messages"] = new JsonArray([.. Messages(p).Select(m => (JsonNode)m.DeepClone())]) }));
+        Add(routes, "message/open", (c, p) => WithMessage(c, p, m =>
+        {
+            m["read_flg"] = true;
+            return GameApiReply.Ok();
+        }));
+        Add(routes, "message/delete", (c, p) => WithMessage(c, p, m =>
+        {
+            List(p, "messages").Remove(m);
+            return GameApiReply.Ok();
+        }));
+        Add(routes, "message/receive", (c, p) => WithMessage(c, p, m => Receive(c, p, m)));
+    }
+
+    private static void Add(GameApiRoutes routes, string path, Func<GameApiCall, GamePlayer, GameApiReply> handler) =>
+        routes.Add(path, call => call.Player is { } player ? handler(call, player) : GameApiReply.Error(UserArea.NoSessionCode, "no registered player"));
+
+    private static JsonArray List(GamePlayer player, string key)
+    {
+        var section = player.Section(Section);
+        if (section[key] is not JsonArray list)
+        {
+            list = [];
+            section[key] = list;
+        }
+
+        return list;
+    }
+
+    private static long Uid(JsonNode? n) => n is JsonValue v ? v.TryGetValue<long>(out var l) ? l : v.TryGetValue<int>(out var i) ? i : 0 : 0;
+
+    private static List<long> Uids(GamePlayer player, string key) => [.. List(player, key).Select(Uid)];
+
+    /// <summary>Puts a message with attachments {type, master_id, num} in the player's box and answers its id.</summary>
+    public static string SendMessage(GamePlayer player, string subject, string body, IReadOnlyList<(int Type, int MasterId, int Num)> attachments)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(attachments);
+        var section = player.Section(Section);
+        var next = Math.Max(1, GameMaster.Long(section, "next_message"));
+        section["next_message"] = next + 1;
+        var id = "message-" + next.ToString(CultureInfo.InvariantCulture);
+        List(player, "messages").Add(new JsonObject
+        {
+            ["id"] = id, ["uid"] = player.Uid, ["sender_uid"] = 0, ["subject"] = subject ?? "", ["body"] = body ?? "",
+            ["read_flg"] = false, ["received_flg"] = false, ["received_date"] = 0,
+            ["attachments"] = new JsonArray([.. attachments.Select(a => (JsonNode)new JsonObject { ["rewardtype"] = a.Type, ["masterid"] = a.MasterId, ["num"] = a.Num })]),
+        });
+        return id;
+    }
+
+    /// <summary>Adds a friend (tests and invitations).</summary>
+    public static void AddFriend(GamePlayer player, int uid)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!Uids(player, "friends").Contains(uid))
+        {
+            List(player, "friends").Add(uid);
+        }
+    }
+
+    private static JsonObject UserView(GameApiCall call, long uid)
+    {
+        var user = call.Players.FindUid(uid)?.Section(UserArea.Section);
+        return new JsonObject { ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1, ["rank"] = 1, ["league"] = 1, ["last_access"] = 0 };
+    }
+
+    private static JsonArray BlackView(GameApiCall call, GamePlayer player) =>
+        [.. Uids(player, "black").Select(uid => (JsonNode)new JsonObject { ["user"] = UserView(call, uid) })];
+
+    private static GameApiReply AddBlack(GameApiCall call, GamePlayer player)
+    {
+        var uid = call.BodyInteger("target_uid") ?? 0;
+        var black = Uids(player, "black");
+        if (uid == player.Uid || call.Players.FindUid(uid) == null)
+        {
+            return GameApiReply.Error(InvalidCode, "no such player");
+        }
+
+        if (black.Contains(uid))
+        {
+            return GameApiReply.Error(AlreadyListedCode, "listed already");
+        }
+
+        if (black.Count >= GameMaster.Param("BLACKLIST_MAX", 50))
+        {
+            return GameApiReply.Error(ListFullCode, "the black list is full");
+        }
+
+        List(player, "black").Add(uid);
+        return GameApiReply.Ok(BlackView(call, player));
+    }
+
+    private static GameApiReply RemoveBlack(GameApiCall call, GamePlayer player)
+    {
+        var uid = call.BodyInteger("target_uid") ?? 0;
+        List(player, "black").RemoveAll(n => Uid(n) == uid);
+        return GameApiReply.Ok(BlackView(call, player));
+    }
+
+    /// <summary>The friends as an object keyed "1" … n.</summary>
+    private static JsonObject Friends(GameApiCall call, GamePlayer player)
+    {
+        var reply = new JsonObject();
+        var n = 1;
+        foreach (var uid in Uids(player, "friends"))
+        {
+            reply[(n++).ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["user"] = UserView(call, uid) };
+        }
+
+        return reply;
+    }
+
+    private static IEnumerable<JsonObject> Messages(GamePlayer player) => List(player, "messages").OfType<JsonObject>();
+
+    private static GameApiReply WithMessage(GameApiCall call, GamePlayer player, Func<JsonObject, GameApiReply> act) =>
+        Messages(player).FirstOrDefault(m => m["id"]?.GetValue<string>() == call.BodyText("message_id")) is { } message
+            ? act(message) : GameApiReply.Error(InvalidCode, "no such message");
+
+    /// <summary>The attachments go into the holdings once; a second receipt grants nothing.</summary>
+    private static GameApiReply Receive(GameApiCall call, GamePlayer player, JsonObject message)
+    {
+        if (message["received_flg"] is JsonValue v && v.TryGetValue<bool>(out var done) && done)
+        {
+            return GameApiReply.Ok(new JsonObject { ["received_logs"] = new JsonObject() });
+        }
+
+        var grants = (message["attachments"] as JsonArray ?? []).OfType<JsonObject>()
+            .Select(a => ((int)GameMaster.Long(a, "rewardtype"), (int)GameMaster.Long(a, "masterid"), (int)GameMaster.Long(a, "num"))).ToList();
+        message["received_flg"] = true;
+        message["read_flg"] = true;
+        message["received_date"] = call.Now;
+        return GameApiReply.Ok(new JsonObject { ["received_logs"] = Rewards.Grant(player, grants) });
+    }
+}

@@ -1,0 +1,156 @@
+using System.Text.Json.Nodes;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>The menu overlay over the home: opened by the header bar, its requests, its entries and its close.</summary>
+public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server)
+{
+    private static bool Loaded(GMAdditiveSceneID id) => GMSceneManager.Instance.isLoadedSceneAdditive(id);
+
+    /// <summary>The home at rest, then the header bar's menu button; the menu's own requests answered.</summary>
+    private addSceneMenu OpenMenu(JsonObject? presents = null)
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Api.ClearRequests();
+        if (presents != null)
+        {
+            AnswerWith("pbox/info", presents);
+        }
+
+        var header = Engine.SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!;
+        DialogPresses.Tap(header._MenuButton);
+        Pump(() => addSceneMenu.Find() is { IsAlive: true } && Sent("pbox/info").Count == 1 && Sent("notice/info").Count == 1, "the menu and its requests");
+        PumpUntilIdle("the menu's requests");
+        return addSceneMenu.Find()!;
+    }
+
+    [Fact]
+    public void The_header_bar_opens_the_menu_after_the_invitation_config_and_a_new_present_lights_its_badge()
+    {
+        var menu = OpenMenu(PresentBoxReply([], [new JsonObject
+        {
+            ["id"] = "p1", ["type"] = 1, ["message"] = "", ["present_type"] = 1, ["master_id"] = 0, ["num"] = 10, ["new"] = true, ["opened"] = false, ["timelimit"] = 0,
+        }]));
+
+        Assert.True(Paths.ToList().IndexOf("config/type") is >= 0 and var c && c < Paths.ToList().IndexOf("pbox/info"), string.Join(", ", Paths));
+        Assert.True((bool)Body("pbox/info")["confirm"]!);
+        Assert.True(menu._present_badge!.Object.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("MENU_PRESENT"), menu._PresentButton!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+
+        // The badge follows the box while the menu is open.
+        GMPresentManager.Instance.ClearIndefiniteDataList();
+        Pump(() => !menu._present_badge.Object.ActiveSelf, "the badge to follow the box", addSceneMenu.BadgeInterval * 10);
+    }
+
+    [Fact]
+    public void From_the_menu_the_box_receives_all_into_the_header_coins_and_confirms_on_closing()
+    {
+        // One present without a deadline to receive, one with a deadline (by the stand-in's clock) left new in the box.
+        var ids = Seed((1, 700, 0), (1, 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600));
+        var menu = OpenMenu();
+        var coins = GmSelfRepository.Instance.UserInfo.coin_free;
+        DialogPresses.Tap(menu._PresentButton);
+        Pump(() => addScenePresent.Find() is { IsAlive: true } && Sent("pbox/info").Count == 2, "the box over the menu");
+        PumpUntilIdle("the box's list");
+        var box = addScenePresent.Find()!;
+
+        box.OnClickIndefinitelyPresentTabButton();
+        DialogPresses.Tap(box.AllReceiveButton);
+        Pump(() => box.ReceiveWindow!.IsOpen(), "the result window");
+        Assert.Equal(coins + 700, GmSelfRepository.Instance.UserInfo.coin_free);
+        Pump(() => Engine.SceneObject.Find("CanvasStatusBar")!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true)
+            .Any(t => t.Value == (coins + 700).WithComma()), "the header bar's coins");
+
+        PumpFor(GmBaseWindowUI.CloseGate + 0.1);
+        box.ReceiveWindow!.PressYes();
+        DialogPresses.Tap(box.CloseButton);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_present), "the box to close");
+        // The received present left the confirmation with its opening; the one left is confirmed.
+        var confirm = Body("pbox/confirm");
+        Assert.Empty(confirm["ibox_ids"]!.AsArray());
+        Assert.Equal([ids[1]], confirm["pbox_ids"]!.AsArray().Select(n => (string)n!));
+        Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+    }
+
+    [Theory]
+    [InlineData(false, "quest/area quest/stage quest/info")]
+    [InlineData(true, "tower/info quest/area quest/stage quest/info")]
+    public void Inventory_sends_the_quest_requests_after_the_tower_when_open_and_goes_on_quest_info(bool tower, string paths)
+    {
+        var menu = OpenMenu();
+        GmSelfRepository.Instance.UserInfo.LockControll.Tower = tower;
+        Api.ClearRequests();
+        var held = new TaskCompletionSource();
+        AnswerWith("quest/info", [], heldUntil: held.Task);
+        try
+        {
+            DialogPresses.Tap(menu._InventoryButton);
+            Pump(() => Sent("quest/info").Count == 1, "the inventory requests");
+            // One task starts them together: the order of arrival is the network's.
+            Assert.Equal(paths.Split(' ').Order(), Paths.Where(p => p.StartsWith("quest/", StringComparison.Ordinal) || p.StartsWith("tower/", StringComparison.Ordinal)).Order());
+            Assert.NotEqual(GMSceneID.gm_scene_inventory, GMSceneManager.Instance.currentScene);
+        }
+        finally
+        {
+            held.TrySetResult();
+        }
+
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_inventory, "the inventory scene");
+    }
+
+    [Fact]
+    public void A_failed_quest_info_opens_no_inventory()
+    {
+        var menu = OpenMenu();
+        Api.Answer("quest/info", 200, Api.Envelope(10001, "refused", new JsonObject()));
+
+        DialogPresses.Tap(menu._InventoryButton);
+        Pump(() => Sent("quest/info").Count == 1, "the inventory requests");
+        PumpUntilIdle("the refusal");
+        PumpFor(0.3);
+        Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
+    }
+
+    [Theory]
+    [InlineData("present", GMAdditiveSceneID.add_scene_present)]
+    [InlineData("option", GMAdditiveSceneID.add_scene_option)]
+    [InlineData("help", GMAdditiveSceneID.add_scene_help)]
+    public void Entries_open_their_pages(string entry, GMAdditiveSceneID page)
+    {
+        var menu = OpenMenu();
+        DialogPresses.Tap(entry switch
+        {
+            "present" => menu._PresentButton,
+            "option" => menu._OptionButton,
+            _ => menu._HelpButton,
+        });
+
+        Pump(() => Loaded(page), page + " to open");
+        Assert.Equal(entry == "option", Sent("user/get_push_setting").Count == 1);
+        Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_close_button_and_the_back_key_close_the_menu_after_its_window(bool byKey)
+    {
+        var menu = OpenMenu();
+        if (byKey)
+        {
+            Assert.True(menu.ClickEscapeAction());
+        }
+        else
+        {
+            DialogPresses.Tap(menu._CloseButton);
+        }
+
+        Assert.False(menu._LargeWindow!.Object.ActiveSelf);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to unload");
+        Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
+    }
+}

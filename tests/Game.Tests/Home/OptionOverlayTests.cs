@@ -1,0 +1,113 @@
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>The options overlay over the home: push switches and the system's permission, the sync frame rate, the music switch and the close.</summary>
+public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(server)
+{
+    private static GmGameRepository.GmGameInfo Game => GmGameRepository.Instance.GameInfo;
+
+    private static bool Loaded => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_option);
+
+    private addSceneOption OpenOptions(bool permitted)
+    {
+        GmAppController.NotificationPermission = () => permitted;
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_option);
+        Pump(() => Engine.SceneObject.Find(addSceneOption.ObjectName)?.GetComponent<addSceneOption>() is { IsAlive: true }, "the options");
+        return Engine.SceneObject.Find(addSceneOption.ObjectName)!.GetComponent<addSceneOption>()!;
+    }
+
+    public override void Dispose()
+    {
+        GmAppController.NotificationPermission = static () => true;
+        base.Dispose();
+    }
+
+    private static bool[] Shown(addSceneOption o) =>
+        [o.mPushNotisToggle_All!.isOn, o.mPushNotisToggle_Versus!.isOn, o.mPushNotisToggle_Guild!.isOn, o.mPushNotisToggle_News!.isOn];
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void The_system_permission_decides_the_push_switches_on_opening(bool stored, bool permitted, bool on)
+    {
+        Game.IsPushNotification = stored;
+        (Game.IsPushNotification_Versus, Game.IsPushNotification_Guild, Game.IsPushNotification_News) = (!on, !on, !on);
+
+        var options = OpenOptions(permitted);
+
+        Assert.Equal([on, on, on, on], Shown(options));
+        Assert.Equal(permitted, Game.IsPushNotification);
+    }
+
+    [Fact]
+    public void The_all_switch_follows_the_three_and_a_press_on_the_shown_value_changes_nothing()
+    {
+        Game.IsPushNotification = true;
+        (Game.IsPushNotification_Versus, Game.IsPushNotification_Guild, Game.IsPushNotification_News) = (true, true, true);
+        var options = OpenOptions(true);
+        var calls = 0;
+        var news = options.mPushNotisToggle_News!;
+        var bound = news.onValueChanged;
+        news.onValueChanged = v =>
+        {
+            calls++;
+            bound(v);
+        };
+
+        news.OnClickButton_ON();
+        Assert.Equal(0, calls);
+        DialogPresses.Tap(options.mPushNotisToggle_Guild!.OffButton);
+        Assert.Equal([false, true, false, true], Shown(options));
+
+        // Switched on while the system forbids it: the permission dialog, and the switch stays off.
+        GmAppController.NotificationPermission = () => false;
+        DialogPresses.Tap(options.mPushNotisToggle_Guild.OnButton);
+        Assert.False(Game.IsPushNotification_Guild);
+        Assert.True(options.mDialogCanvas!.Transform.ChildCount > 0);
+    }
+
+    [Fact]
+    public void The_sync_frame_rate_moves_in_steps_of_five()
+    {
+        Game.QormFps = 30;
+        var options = OpenOptions(true);
+        Assert.Equal((6, "30"), (options.QormFpsSlider!.Value, options.QormFpsText!.Value));
+
+        options.QormFpsSlider.SetValue(4);
+        Assert.Equal((20, "20"), (Game.QormFps, options.QormFpsText.Value));
+    }
+
+    [Fact]
+    public void Closing_sends_the_three_push_switches_and_unloads_on_the_reply()
+    {
+        Game.IsPushNotification = true;
+        (Game.IsPushNotification_Versus, Game.IsPushNotification_Guild, Game.IsPushNotification_News) = (true, false, true);
+        var options = OpenOptions(true);
+        Api.ClearRequests();
+
+        options.ClickEscapeAction();
+        Pump(() => !Loaded, "the options to unload");
+        var body = Body("user/set_push_setting");
+        Assert.Equal((1, 0, 1), ((int)body["vs_flg"]!, (int)body["guild_flg"]!, (int)body["useful_flg"]!));
+    }
+
+    [Fact]
+    public void Music_switched_on_plays_the_home_music_on_home()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        user.is_bgm_playable = false;
+        var options = OpenOptions(true);
+        var bgm = Engine.SceneObject.Find(addSceneOption.ObjectName)!.GetComponentsInChildren<GmSoundConditioner>(includeInactive: true).Single(c => c.Type == GmSoundConditioner.SoundType.BGM);
+        Assert.False(bgm.AbleToggle!.IsOn);
+
+        bgm.OnChangedToggle(true);
+        Assert.True(user.is_bgm_playable);
+        Assert.NotNull(options);
+        Assert.Equal("BGM_Top", VMSoundController.MusicSource!.CueName);
+    }
+}

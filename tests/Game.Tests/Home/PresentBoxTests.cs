@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Home;
+
+/// <summary>The present box overlay against the stand-in: tabs, rows, receiving, the confirmation on closing.</summary>
+public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
+{
+    private const int Coin = 1;
+
+    private static bool BoxLoaded => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_present);
+
+    private addScenePresent OpenBox()
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Api.ClearRequests();
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_present);
+        Pump(() => addScenePresent.Find() is { IsAlive: true } && Sent("pbox/info").Count == 1, "the box and its list request");
+        PumpUntilIdle("the box's list");
+        return addScenePresent.Find()!;
+    }
+
+    private static List<GmPresentCell> Rows(Engine.Transform? list) =>
+        [.. Enumerable.Range(0, list!.ChildCount).Select(i => list.GetChild(i).Object.GetComponent<GmPresentCell>()!).Where(c => c is { IsAlive: true })];
+
+    private void CloseBox(addScenePresent box)
+    {
+        DialogPresses.Tap(box.CloseButton);
+        Pump(() => !BoxLoaded, "the box to unload");
+    }
+
+    [Fact]
+    public void An_empty_box_says_so_in_every_tab_and_receive_all_opens_the_empty_window_and_closing_sends_nothing()
+    {
+        Seed();
+        var box = OpenBox();
+        Assert.True((bool)Body("pbox/info")["confirm"]!);
+
+        var empty = GMSystemTextManager.Instance.Get("NOT_EXIST_PRESENT_MESSAGE");
+        foreach (var mask in new[] { box.TimeLimitPresentNotExistMask, box.IndefinitelyPresentNotExistMask, box.SupportNotExistMask })
+        {
+            Assert.True(mask!.ActiveSelf);
+            Assert.Equal(empty, mask.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value);
+        }
+
+        DialogPresses.Tap(box.AllReceiveButton);
+        Assert.True(box.NotExistPresentsWindow!.IsOpen());
+        Assert.Equal(empty, box.NotExistPresentsWindow!.MessageText());
+
+        CloseBox(box);
+        Assert.Empty(Sent("pbox/open"));
+        Assert.Empty(Sent("pbox/confirm"));
+    }
+
+    [Fact]
+    public void A_new_row_loses_its_mark_after_a_tab_switch_and_closing_confirms_it_once_answered()
+    {
+        var ids = Seed((Coin, 100, 0));
+        var box = OpenBox();
+        var row = Assert.Single(Rows(box.IndefinitelyPresentScrollContent));
+        Assert.True(row.NewIcon!.ActiveSelf);
+        Assert.Equal("", row.DateTimeText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("RECEIVE"), row.ReceiveObject!.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value);
+
+        box.OnClickTimeLimitPresentTabButton();
+        box.OnClickIndefinitelyPresentTabButton();
+        Assert.False(Assert.Single(Rows(box.IndefinitelyPresentScrollContent)).NewIcon!.ActiveSelf);
+
+        var held = new TaskCompletionSource();
+        AnswerWith("pbox/confirm", [], heldUntil: held.Task);
+        DialogPresses.Tap(box.CloseButton);
+        Pump(() => Sent("pbox/confirm").Count == 1, "the confirmation");
+        Assert.True(BoxLoaded);
+        var body = Body("pbox/confirm");
+        Assert.Equal(ids, body["ibox_ids"]!.AsArray().Select(n => (string)n!));
+        Assert.Empty(body["pbox_ids"]!.AsArray());
+
+        held.SetResult();
+        Pump(() => !BoxLoaded, "the box to unload on the reply");
+        Assert.Single(Sent("pbox/confirm"));
+    }
+
+    [Fact]
+    public void Receive_all_pressed_twice_sends_one_opening_lists_the_rewards_and_grows_the_coins()
+    {
+        // The stand-in keeps a present until its deadline by its own clock.
+        var deadline = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+        var ids = Seed((Coin, 1200, deadline), (Coin, 300, deadline));
+        var box = OpenBox();
+        Assert.Equal(2, box.PresentCount);
+        var coins = GmSelfRepository.Instance.UserInfo.coin_free;
+
+        DialogPresses.Tap(box.AllReceiveButton);
+        DialogPresses.Tap(box.AllReceiveButton);
+        Pump(() => box.ReceiveWindow!.IsOpen(), "the result window");
+        var open = Assert.Single(Sent("pbox/open"));
+        Assert.Equal(ids, JsonNode.Parse((string)Envelope(open)["body"]!)!["pbox_ids"]!.AsArray().Select(n => (string)n!));
+        Assert.Equal(coins + 1500, GmSelfRepository.Instance.UserInfo.coin_free);
+
+        var content = box.ReceiveContents!._ScrollContent!.Transform;
+        var values = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).Object.GetComponent<GMPresentItemCell>()!.ItemValueText!.Value).ToList();
+        Assert.NotEmpty(values);
+        Assert.All(values, v => Assert.StartsWith("x", v, StringComparison.Ordinal));
+        Assert.Equal(1500, values.Sum(v => int.Parse(v[1..], System.Globalization.CultureInfo.InvariantCulture)));
+
+        // Leaving the result rebuilds the box: the received presents are gone.
+        PumpFor(GmBaseWindowUI.CloseGate + 0.1);
+        box.ReceiveWindow!.PressYes();
+        Pump(() => box.TimeLimitPresentNotExistMask!.ActiveSelf, "the rebuilt, empty tab");
+        Assert.Equal(0, box.PresentCount);
+    }
+
+    [Fact]
+    public void A_stamina_refusal_opens_the_stamina_notice_and_nothing_else()
+    {
+        Seed((10, 50, 0));
+        var box = OpenBox();
+        box.OnClickIndefinitelyPresentTabButton();
+        Api.Answer("pbox/open", 200, Api.Envelope(Game.Api.GMNetAPIBase.ALREADY_FULL_STAMINA_CODE, "stamina is full", new JsonObject()));
+        Assert.Single(Rows(box.IndefinitelyPresentScrollContent)).OnClickReceive();
+        Pump(() => box.CantGetStaminaWindow!.IsOpen(), "the stamina notice");
+        Assert.Equal(GMSystemTextManager.Instance.Get("LIMIT_ATTENSION_MESSAGE"), box.CantGetStaminaWindow!.MessageText());
+        Assert.False(box.ReceiveWindow!.IsOpen());
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(90 * 60, "TIME_HOURS:1 TIME_MINUTES:30")]
+    [InlineData(20, "TIME_MINUTES:1")]
+    [InlineData(-600, "TIME_MINUTES:1")]
+    public void The_time_left_of_a_row(int secondsAhead, string expected)
+    {
+        var texts = GMSystemTextManager.Instance;
+        string Unit(string part)
+        {
+            var (key, n) = (part.Split(':')[0], part.Split(':')[1]);
+            return texts.Get(key).Replace("XX", n, StringComparison.Ordinal);
+        }
+
+        var want = expected.Length == 0 ? "" : texts.Get("TIME_REST") + string.Concat(expected.Split(' ').Select(Unit));
+        Assert.Equal(want, GmPresentCell.TimeLeft(secondsAhead == 0 ? 0 : (int)(NowUnix + secondsAhead)));
+    }
+
+    [Theory]
+    [InlineData(1200, "x1200")]
+    [InlineData(0, "x0")]
+    [InlineData(-1, "")]
+    public void The_amount_of_a_reward_row(int num, string text) => Assert.Equal(text, GMPresentItemCell.ValueText(num));
+}

@@ -1,0 +1,266 @@
+using Engine;
+using Engine.Loop;
+using Game.App;
+using Game.Data;
+using GmParam;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>The tutorial overlay scene as built for the game, on small tutorial tables, with frames run by a headless host.</summary>
+[Collection(Game.Tests.App.AppShellCollection.Name)]
+public sealed class OverlayTests : TutorialTestBase, IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingOverlay _overlay;
+
+    public OverlayTests()
+    {
+        _overlay = TutorialScene.Build<RecordingOverlay>();
+        _host.Step();
+    }
+
+    protected override RecordingOverlay Overlay => _overlay;
+
+    public new void Dispose()
+    {
+        _host.Quit();
+        base.Dispose();
+    }
+
+    private GmTutorialMessageWindowUI Window => _overlay._TutorialMessageWindow!;
+
+    private static TutorialScenario Step(int id, int next = 0, int window = 0, float delay = 0f, bool skipPlace = false, int skip = -1, bool save = false, bool bgStep = false, int dialog = 0) =>
+        new()
+        {
+            id = id, tutorial_master_id = 1, tutorial_sequence = id, step = 1, next_id = next, window = window, delay_time = delay,
+            skip_place = skipPlace, skip = skip, save_flag = save, bg_step = bgStep, dialog = dialog, bg_gray = true,
+        };
+
+    private static void Install(TutorialScenario[] steps, TutorialWindow[]? windows = null, TutorialDialog[]? dialogs = null)
+    {
+        var tutorials = Enumerable.Range(1, 26).Select(id => new GmParam.Tutorial { id = id, progress_max = id == 1 ? 19 : 1 }).ToArray();
+        new Game.Tests.Units.MasterSet().Add(tutorials).Add(steps).Add(windows ?? []).Add(dialogs ?? []).Install();
+        _ = Tutorials;
+    }
+
+    private static TutorialWindow Text(int id, string key, int character = 1) =>
+        new() { id = id, message_key = key, frame_id = 1, char_id = character, interactive = true };
+
+    [Fact]
+    public void A_delayed_step_shows_a_clear_tap_proof_background_until_its_time_then_the_whole_step()
+    {
+        Install([Step(1, window: 1, delay: 1.5f, skip: 0)], [Text(1, "HELLO")]);
+
+        Tutorials.StartTutorialAbsolute(1);
+        _host.RunSeconds(1.4f);
+
+        var bg = _overlay._BackGround!;
+        Assert.Equal((0.01f, true), (bg.Color.A, bg.RaycastTarget));
+        Assert.False(_overlay._SkipButton!.Object.ActiveSelf);
+        Assert.False(_overlay._BackGroundButton!.Interactable);
+        Assert.False(Window.Object.ActiveSelf);
+        _overlay.OnClickBackGround();
+        Assert.Equal(1, Tutorials.GetTutorialScenarioNum());
+
+        _host.RunSeconds(0.2f);
+        Assert.True(_overlay.BackgroundFinishesStep);
+        Assert.True(Window.Object.ActiveSelf);
+        Assert.True(_overlay._SkipButton.Object.ActiveSelf);
+        Assert.Equal(0.5f, bg.Color.A);
+    }
+
+    [Fact]
+    public void A_step_without_delay_limit_keeps_the_previous_display_and_ignores_background_taps()
+    {
+        Install([Step(1, next: 2, window: 1, bgStep: true), Step(2, window: 2, delay: -1f, bgStep: true)], [Text(1, "FIRST"), Text(2, "SECOND")]);
+        Tutorials.StartTutorialAbsolute(1);
+        _host.Step();
+        Tutorials.AddStepNumber();
+        _host.RunSeconds(1f);
+
+        Assert.Equal(2, Tutorials.GetTutorialScenarioNum());
+        Assert.True(Window.Object.ActiveSelf);
+        Assert.Equal("FIRST", Window.FullMessage);
+        _overlay.OnClickBackGround();
+        Assert.Equal(2, Tutorials.GetTutorialScenarioNum());
+    }
+
+    [Fact]
+    public void Two_steps_asking_for_the_lower_skip_place_move_the_skip_button_down_once()
+    {
+        Install([Step(1, next: 2, skipPlace: true, skip: 0), Step(2, skipPlace: true, skip: 0)]);
+        var start = _overlay._SkipButton!.Transform.LocalPosition.Y;
+
+        Tutorials.StartTutorialAbsolute(1);
+        Tutorials.AddStepNumber();
+
+        Assert.Equal(2, Tutorials.GetTutorialScenarioNum());
+        Assert.Equal(start - 60f, _overlay._SkipButton.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void A_reply_after_a_confirmed_skip_shows_no_reward_and_a_later_reported_step_goes_on()
+    {
+        Install([Step(19, skip: 0), Step(30, next: 31, save: true), Step(31)]);
+        var reward = new GMRewardData();
+        reward._reward_data_list.Add(new PublicRewardData { num = 50, name = "コイン" });
+        GMRewardManager.Instance.SetTutorialRewardData(reward);
+
+        Tutorials.StartTutorialAbsolute(19);
+        _overlay.SkipAction();
+        Assert.NotNull(_overlay.LiveSkipWindow);
+        _overlay.SkipTutorial();
+        Assert.Equal([(1, 19)], Overlay.ProgressSent);
+        Repo.AddProgressData(1, 19);
+        Overlay.OnProgressReply();
+
+        Assert.False(_overlay._RewardConfirmWindow!.Object.ActiveSelf);
+        Assert.False(Tutorials.PlayTutorial);
+        Assert.Null(_overlay.LiveSkipWindow);
+        Assert.False(_overlay.SkipPending);
+
+        // The next tutorial reports a step; its reply must play on, not be taken for the skip's.
+        Tutorials.StartTutorialAbsolute(30);
+        Tutorials.AddStepNumber();
+        Overlay.OnProgressReply();
+        Assert.Equal((true, 31), (Tutorials.PlayTutorial, Tutorials.GetTutorialScenarioNum()));
+        Assert.Equal(31, Overlay.Shown[^1].id);
+    }
+
+    [Fact]
+    public void A_confirmed_skip_of_a_finished_tutorial_ends_it_without_a_request()
+    {
+        Install([Step(5, skip: 0)]);
+        Repo.AddProgressData(1, 19);
+        Tutorials.StartTutorialAbsolute(5);
+
+        _overlay.SkipAction();
+        _overlay.SkipTutorial();
+
+        Assert.Empty(Overlay.ProgressSent);
+        Assert.False(Tutorials.PlayTutorial);
+        Assert.True(Overlay.Sleeping);
+    }
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(17)]
+    public void Skip_codes_without_an_action_only_hide_the_skip_button(int code)
+    {
+        Install([Step(1, skip: code)]);
+        Tutorials.StartTutorialAbsolute(1);
+        Assert.True(_overlay._SkipButton!.Object.ActiveSelf);
+
+        _overlay.SkipAction();
+
+        Assert.False(_overlay._SkipButton.Object.ActiveSelf);
+        Assert.Equal((true, 1), (Tutorials.PlayTutorial, Tutorials.GetTutorialScenarioNum()));
+        Assert.Null(_overlay.LiveSkipWindow);
+    }
+
+    [Fact]
+    public void The_first_tutorials_reward_shows_only_at_its_last_sequence()
+    {
+        Install([Step(18, save: true), Step(19, next: 20, save: true), Step(20, delay: -1f)]);
+        var reward = new GMRewardData();
+        reward._reward_data_list.Add(new PublicRewardData { num = 50, name = "コイン" });
+        GMRewardManager.Instance.SetTutorialRewardData(reward);
+
+        Tutorials.StartTutorialAbsolute(18);
+        Tutorials.AddStepNumber();
+        Overlay.OnProgressReply();
+        Assert.False(_overlay._RewardConfirmWindow!.Object.ActiveSelf);
+
+        Tutorials.StartTutorialAbsolute(19);
+        Tutorials.AddStepNumber();
+        Overlay.OnProgressReply();
+        Assert.True(_overlay._RewardConfirmWindow.Object.ActiveSelf);
+        Assert.Equal(["コイン"], _overlay._RewardConfirmContents!.Listed.Select(r => r.name));
+    }
+
+    [Fact]
+    public void A_quake_stays_within_ten_units_and_ends_at_the_origin()
+    {
+        Install([new TutorialScenario { id = 1, tutorial_master_id = 1, tutorial_sequence = 1, step = 1, quake = true, skip = -1 }]);
+        Tutorials.StartTutorialAbsolute(1);
+        var bg = _overlay._BackGround!.Transform;
+        for (var t = 0f; t < 1.9f; t += 0.1f)
+        {
+            _host.Step(0.1f);
+            Assert.InRange(bg.LocalPosition.X, -10f, 10f);
+            Assert.InRange(bg.LocalPosition.Y, -10f, 10f);
+        }
+
+        _host.Step(0.3f);
+        Assert.Equal(System.Numerics.Vector3.Zero, bg.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("123456789012345678901", 1)]
+    [InlineData("1234567890123456789012", 2)]
+    [InlineData("1234567890123456789012345678901234567890123", 3)]
+    [InlineData("<color=#ff0000>123456789012345678901</color>", 1)]
+    [InlineData("abc<br>def", 2)]
+    public void Lines_are_counted_at_21_characters_without_colour_tags(string text, int lines) =>
+        Assert.Equal(lines, GmTutorialMessageWindowUI.GetStringLines(text, 21));
+
+    [Fact]
+    public void A_tap_while_typing_shows_the_whole_text_and_the_next_tap_closes_the_window_and_finishes_the_step()
+    {
+        Install([Step(1, next: 2, window: 1), Step(2, window: 2)], [Text(1, "<color=#ff0000>ab</color>c"), Text(2, "NEXT", character: 2)]);
+        Tutorials.StartTutorialAbsolute(1);
+        Assert.True(_host.RunUntil(() => Window.Shown.Contains("<color=#ff0000>a</color>", StringComparison.Ordinal), 600), "the first character never showed");
+        Assert.False(Window.AllShown);
+
+        Window.bgButton!.OnClick.Invoke();
+        Assert.True(Window.AllShown);
+        Assert.True(Window.stepButton!.ActiveSelf);
+        Assert.StartsWith("<color=#ff0000>ab</color>c", Window.Shown, StringComparison.Ordinal);
+        Assert.Equal(1, Tutorials.GetTutorialScenarioNum());
+
+        _host.RunSeconds(0.6f);
+        Window.bgButton.OnClick.Invoke();
+        _host.RunSeconds(0.4f);
+        Assert.Equal(2, Tutorials.GetTutorialScenarioNum());
+    }
+
+    [Fact]
+    public void Coloured_and_plain_characters_type_one_a_frame_with_the_tags_from_the_first()
+    {
+        _overlay._MessageCanvas!.SetActive(true);
+        Window.Object.SetActive(true);
+        Window.Init("<color=#ff0000>ab</color>c", true);
+        var shown = new List<string>();
+        for (var i = 0; i < 6 && !Window.AllShown; i++)
+        {
+            _host.Step(0.2f);
+            shown.Add(Window.Shown.Split(GmTutorialMessageWindowUI.Invisible)[0]);
+        }
+
+        Assert.Equal(["<color=#ff0000>a</color>", "<color=#ff0000>ab</color>", "<color=#ff0000>ab</color>c"], shown);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { true })]
+    [InlineData(3, new[] { false, false, true })]
+    public void The_picture_dialog_shows_its_close_button_on_its_last_page(int pages, bool[] closeShown)
+    {
+        var dialog = new TutorialDialog { id = 4, tab_num = pages, tab_1 = 11, tab_2 = 12, tab_3 = 13, title = "TITLE" };
+        Install([Step(1, dialog: 4)], dialogs: [dialog]);
+        Tutorials.StartTutorialAbsolute(1);
+        _host.Step();
+        var live = _overlay.LiveDialog!;
+
+        var seen = new List<bool>();
+        for (var i = 0; i < pages; i++)
+        {
+            seen.Add(live.CloseButton!.Object.ActiveSelf);
+            live.NextButton!.OnClick.Invoke();
+            _host.RunSeconds(0.6f);
+        }
+
+        Assert.Equal(closeShown, seen);
+        Assert.Equal(pages, live.ContentNode!.Children.Count);
+    }
+}
