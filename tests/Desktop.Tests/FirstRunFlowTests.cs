@@ -60,23 +60,36 @@ public sealed class FirstRunFlowTests
     }
 
     [Fact]
-    public async Task A_new_player_agrees_registers_and_sees_the_opening_demo_which_starts_the_first_tutorial_quest()
+    public async Task A_new_player_plays_the_demos_and_the_three_tutorial_battles_names_and_reaches_home_and_the_next_run_goes_home()
     {
         using var scratch = new ScratchFolder("first-run");
+        var data = Path.Combine(scratch.FullName, "data");
         await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
         var api = server.Module<GameApiModule>();
 
-        var (code, output) = Play(server, Path.Combine(scratch.FullName, "data"), "first-run.txt");
+        var (code, output) = Play(server, data, "first-run.txt");
 
         Assert.True(code == 0, output);
         var scenes = Scenes(output);
-        Assert.True(InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_opening_demo", "gm_scene_game"), string.Join(", ", scenes));
+        Assert.True(
+            InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_opening_demo", "gm_scene_game", "gm_scene_opening_demo", "gm_scene_game", "gm_scene_game", "gm_scene_name", "gm_scene_home"),
+            string.Join(", ", scenes));
+        Assert.Contains("overlay: add_scene_tutorial", output, StringComparison.Ordinal);
         var handled = api.Handled.ToList();
         Assert.True(InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "tutorial/progress", "quest/start"), string.Join(", ", handled));
-        var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())!["progress"]!.GetValue<int>()).ToList();
-        Assert.Equal([1, 5], progress);
-        var start = api.Requests.Single(r => r.Path == "quest/start");
-        Assert.Equal(99900, JsonNode.Parse(JsonNode.Parse(start.Dd!)!["body"]!.GetValue<string>())!["master_id"]!.GetValue<int>());
+        int Body(GameApiRequest r, string key) => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())![key]!.GetValue<int>();
+        var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => Body(r, "progress").ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(InOrder(progress, "1", "5", "6", "9", "15", "16"), string.Join(", ", progress));
+        Assert.Equal([99900, 99901, 99902], api.Requests.Where(r => r.Path == "quest/start").Select(r => Body(r, "master_id")));
+        var name = api.Requests.Single(r => r.Path == "user/name");
+        Assert.Equal("ゆうしゃ", JsonNode.Parse(JsonNode.Parse(name.Dd!)!["body"]!.GetValue<string>())!["name"]!.GetValue<string>());
+
+        var (again, secondOutput) = Play(server, data, "second-run.txt");
+
+        Assert.True(again == 0, secondOutput);
+        var second = Scenes(secondOutput);
+        Assert.True(InOrder(second, "gm_scene_title", "gm_scene_home"), string.Join(", ", second));
+        Assert.DoesNotContain(second, s => s is "gm_scene_register" or "gm_scene_name" or "gm_scene_opening_demo" or "gm_scene_game");
     }
 
     [Fact]
@@ -156,6 +169,17 @@ public sealed class FirstRunFlowTests
         Assert.True(Colours(image) > 20);
         // The white name field across the middle.
         Assert.True(WindowShots.Light(image, 280, 230, 680, 280) > 2000, "no name field");
+    }
+
+    [Fact]
+    public async Task The_first_tutorial_battle_shows_the_guides_message_window_over_the_field()
+    {
+        var image = await Shot("tutorial-message", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n0 tap DemoTap\n0 tap DemoTap\n0 wait gm_scene_game\n", 1500);
+
+        Assert.True(Colours(image) > 20);
+        // The speaker's red name plate left of the box, and the guide's white text inside it.
+        Assert.True(WindowShots.Count(image, 85, 405, 215, 435, c => c.R > 170 && c.G < 110) > 1500, "no speaker frame");
+        Assert.True(WindowShots.Light(image, 260, 375, 480, 425) > 150, "no message text");
     }
 
     [Fact]

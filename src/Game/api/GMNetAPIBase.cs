@@ -60,9 +60,16 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
     private bool _fetchFunctionsReady;
 
     /// <summary>Reply mappers by request path (exact match), filled by <see cref="SetupFetchFunctions"/>.</summary>
-    protected Dictionary<string, Action<JsonNode?>> _FetchFunctions { get; } = new(StringComparer.Ordinal);
+    protected Dictionary<string, Action<JsonNode?>> _FetchFunctions { get; private set; } = new(StringComparer.Ordinal);
 
-    public override void OnCreate() => EnsureFetchFunctions();
+    public override void OnCreate()
+    {
+        // A copy of an area that has mapped replies starts with the original's mappers, bound to
+        // the original: it maps anew, to itself.
+        _FetchFunctions = new(StringComparer.Ordinal);
+        _fetchFunctionsReady = false;
+        EnsureFetchFunctions();
+    }
 
     /// <summary>
     /// Calls the mapper of <paramref name="api_name"/> with the body. A path without a mapper and any

@@ -46,7 +46,7 @@ public class GMNetAPIShop : GMNetAPIStamina
         public int end_date;
     }
 
-    private readonly TSCardViewData mCardViewData = new();
+    private TSCardViewData mCardViewData = new();
     private List<GoodsData> mPackGoodsList = [];
     private List<GoodsData> mBPackGoodsList = [];
     private List<GoodsData> mItemGoodsList = [];
@@ -119,7 +119,8 @@ public class GMNetAPIShop : GMNetAPIStamina
 
         var user = User;
         (user.coin_free, user.platinum_free_device, user.platinum_free_common, user.platinum_pay) = (coin, device, common, charge);
-        (mCardViewData.type, mCardViewData.master_id, mCardViewData.num, mCardViewData.remain_num) = (type, master_id, num, 0);
+        // A new record each time: a copy of this area never writes into the record of the one it was copied from.
+        mCardViewData = new TSCardViewData { type = type, master_id = master_id, num = num, remain_num = 0 };
         if (type == 1)
         {
             user.needUpdateUnitList = true;

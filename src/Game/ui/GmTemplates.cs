@@ -128,6 +128,7 @@ public static partial class GmTemplates
         ResultTemplates.RegisterComponents();
         VersusResultTemplates.RegisterComponents();
         HomeTemplates.RegisterComponents();
+        Game.App.TutorialScene.RegisterComponents();
         return true;
     }
 }

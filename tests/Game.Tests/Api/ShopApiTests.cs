@@ -1,3 +1,4 @@
+using Engine;
 using System.Text.Json.Nodes;
 using Game.Api;
 using Game.Data;
@@ -105,6 +106,28 @@ public sealed class ShopApiTests : ApiTestBase
         Assert.Equal((10, 1, 2, 3), (User.coin_free, User.platinum_free_device, User.platinum_free_common, User.platinum_pay));
         Assert.Equal((type, 77, 2, 0), (_shop.cardViewData.type, _shop.cardViewData.master_id, _shop.cardViewData.num, _shop.cardViewData.remain_num));
         Assert.Equal((units, weapons), (User.needUpdateUnitList, User.needUpdateWeaponList));
+    }
+
+    [Fact]
+    public void A_copy_of_an_area_that_has_mapped_replies_maps_its_own()
+    {
+        static JsonObject Card(int type, int master_id, int num) => new()
+        {
+            ["coin_free"] = 0, ["platinum_free_device"] = 0, ["platinum_free_common"] = 0, ["platinum_charge"] = 0,
+            ["type"] = type, ["master_id"] = master_id, ["num"] = num, ["id"] = "c",
+        };
+
+        var template = SceneObject.CreateTemplate("ShopHolder");
+        var original = template.AddComponent<GMNetAPIShop>();
+        original.ConnectSuccess(GMNetAPIShop.BUY_CARD, Card(1, 5, 1));
+        var copy = SceneObject.Instantiate(template).GetComponent<GMNetAPIShop>()!;
+        Host.Step();
+
+        copy.ConnectSuccess(GMNetAPIShop.BUY_CARD, Card(2, 9, 3));
+
+        Assert.Empty(Errors);
+        Assert.Equal((2, 9, 3), (copy.cardViewData.type, copy.cardViewData.master_id, copy.cardViewData.num));
+        Assert.Equal((1, 5, 1), (original.cardViewData.type, original.cardViewData.master_id, original.cardViewData.num));
     }
 
     [Fact]

@@ -145,7 +145,9 @@ public sealed class MasterContentTests
         }
 
         Assert.All(charaSkills, cs => Assert.Contains(skills, s => s.id == cs.a_skill_1));
-        Assert.Single(maps);
+        // One story map; the first tutorial's battles lie on a map of their own (number 3, as its result steps expect).
+        Assert.Single(maps, m => m.idx != 3);
+        Assert.All(quests.Where(q => q.id is >= 99900 and <= 99902), q => Assert.Equal(3, maps.Single(m => m.id == areas.Single(a => a.id == stages.Single(s => s.id == q.stage_master_id).area_master_id).map_master_id).idx));
         // Every area of the map has one stage carrying the area's id (the area screens pass area ids as stage ids).
         Assert.All(areas, a => Assert.Contains(maps, map => map.id == a.map_master_id));
         Assert.All(areas, a => Assert.Single(stages, s => s.area_master_id == a.id && s.id == a.id));

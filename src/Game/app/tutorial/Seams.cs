@@ -93,14 +93,14 @@ namespace Game.App
             IsOverlayLoaded = DefaultIsOverlayLoaded;
             LoadOverlay = DefaultLoadOverlay;
             FindOverlay = () => EngineHost.Current == null ? null : SceneObject.FindWithTag(addSceneTutorial.SceneTag)?.GetComponent<addSceneTutorial>();
-            FindSceneGame = () => EngineHost.Current == null ? null : SceneObject.FindWithTag("SCENE_GAME")?.GetComponent<Game.Battle.sceneGame>();
+            FindSceneGame = () => EngineHost.Current == null ? null : (SceneObject.FindWithTag("SCENE_GAME") ?? SceneObject.Find(Game.Battle.sceneGame.ObjectName))?.GetComponent<Game.Battle.sceneGame>();
             CurrentScene = () => EngineHost.Current?.Scenes.ActiveScene.Name;
             CanTransitionScene = () => GMSceneManager.Instance.canTransitionScene;
             GoHome = () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
             RestartHomeFlow = () => GmHomeFlowController.Find()?.CheckAdditiveFlowStart();
             ChangeMatching = on => Log.Info("versus notification: matching " + on);
             OpenAnytimeMatchingButton = () => Log.Info("versus notification: anytime-matching button");
-            CompleteScenario = id => Log.Info("scenario complete " + id);
+            CompleteScenario = _ => GMScenarioManager.Instance.CompleteScenario();
             ClearTutorialQuest = script => script.ClearTutorialQuest();
             DrawTutorialGacha = () => Log.Info("tutorial gacha: free draw");
             UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);

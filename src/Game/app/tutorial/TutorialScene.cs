@@ -22,6 +22,14 @@ public static class TutorialScene
         registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => Build());
     }
 
+    /// <summary>The components the tutorial bundle's templates carry.</summary>
+    public static void RegisterComponents()
+    {
+        UiTemplate.RegisterComponent<GmTutorialCharaFrame>(nameof(GmTutorialCharaFrame));
+        UiTemplate.RegisterComponent<GmTutorialIconUI>(nameof(GmTutorialIconUI));
+        UiTemplate.RegisterComponent<GmTutorialDialogPage>(nameof(GmTutorialDialogPage));
+    }
+
     public static addSceneTutorial Build() => Build<addSceneTutorial>();
 
     /// <summary>The overlay scene with <typeparamref name="T"/> as its overlay component.</summary>

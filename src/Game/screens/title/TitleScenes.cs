@@ -267,11 +267,30 @@ public static class TitleScenes
 
     private static SceneObject BuildMenu(Transform parent, SceneTitle title)
     {
-        var shade = Window("TitleMenuWindow", parent, new Vector2(900, 760), "メニュー", out _);
+        var shade = Window("TitleMenuWindow", parent, new Vector2(900, 960), "メニュー", out _);
         var panel = shade.Transform.Find("Panel")!;
-        TitleUi.Button("MenuSupport", panel, "お問い合わせ", new Vector2(600, 100), new Vector2(0, 100), title.PushSupport);
-        TitleUi.Button("MenuClose", panel, "閉じる", new Vector2(600, 100), new Vector2(0, -250), () => shade.Object.SetActive(false), TitleUi.ButtonGrey);
+        Button Entry(string name, string label, int row) =>
+            TitleUi.Button(name, panel, label, new Vector2(600, 96), new Vector2(0, 300 - (row * 112)), () => { });
         shade.Object.SetActive(false);
+        var menu = shade.Object.AddComponent<TitleMenu>();
+        menu.title = title;
+        menu.m_officialSite = Entry("MenuOfficialSite", "公式サイト", 0);
+        menu.m_support = Entry("MenuSupport", "お問い合わせ", 1);
+        menu.m_dataLinkage = Entry("MenuTakeOver", "データ引き継ぎ", 2);
+        menu.m_cacheClear = Entry("MenuCacheClear", "キャッシュクリア", 3);
+        menu.m_option = Entry("MenuOption", "オプション", 4);
+        menu.m_movie = Entry("MenuMovie", "オープニングムービー", 5);
+        TitleUi.Button("MenuClose", panel, "閉じる", new Vector2(600, 96), new Vector2(0, -390), () => shade.Object.SetActive(false), TitleUi.ButtonGrey);
+
+        var confirm = Window("CacheClearConfirm", parent, new Vector2(1100, 520), "", out var confirmTitle);
+        var confirmPanel = confirm.Transform.Find("Panel")!;
+        confirm.Object.SetActive(false);
+        var clear = confirm.Object.AddComponent<CacheClearConfirmWindow>();
+        clear.m_titleText = confirmTitle;
+        clear.m_messageText = TitleUi.Label("Message", confirmPanel, "", 36, new Vector2(1000, 200), new Vector2(0, 30));
+        clear.m_CancelButton = TitleUi.Button("CacheClearCancel", confirmPanel, "キャンセル", new Vector2(380, 100), new Vector2(-220, -170), () => { }, TitleUi.ButtonGrey);
+        clear.m_OKButton = TitleUi.Button("CacheClearOK", confirmPanel, "OK", new Vector2(380, 100), new Vector2(220, -170), () => { });
+        menu.m_CacheClearConfirm = confirm.Object;
         return shade.Object;
     }
 }

@@ -54,10 +54,10 @@ public sealed class demoScript
     public static Func<string, int, SceneObject?> LoadTemplate { get; set; } = DefaultTemplate;
 
     /// <summary>Whether a story cut-scene plays (the story manager's flag).</summary>
-    public static Func<bool> PlayScenario { get; set; } = () => false;
+    public static Func<bool> PlayScenario { get; set; } = () => GMScenarioManager.Instance.PlayScenario;
 
     /// <summary>Starts a story cut-scene by id.</summary>
-    public static Action<int> StartCutscene { get; set; } = id => Log.Info("cutscene " + id);
+    public static Action<int> StartCutscene { get; set; } = id => GMScenarioManager.Instance.StartCutscene(id, GMScenarioManager.ScenarioType.DEMO);
 
     public WAIT_MODE WaitMode => wait_mode;
 

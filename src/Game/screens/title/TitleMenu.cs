@@ -1,0 +1,163 @@
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using GmParam;
+
+namespace Game.Screens.Title;
+
+/// <summary>The title's menu: the official site, support, account takeover, cache clear, options and the opening movie.</summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
+public sealed class TitleMenu : ui_base
+{
+    public SceneObject? m_TakeOverNotes;
+    public SceneObject? m_CacheClearConfirm;
+    public SceneObject? m_SupportWindow;
+    public Button? m_officialSite;
+    public Button? m_support;
+    public Button? m_dataLinkage;
+    public Button? m_cacheClear;
+    public Button? m_option;
+    public Button? m_movie;
+    public SceneTitle? title;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    /// <summary>Starts the opening movie (the title movie's controller); tests replace it.</summary>
+    public static Action StartMovie { get; set; } = () => Log.Info("title movie: no movie player");
+
+    /// <summary>Whether the opening movie has been downloaded; tests replace it.</summary>
+    public static Func<bool> MovieExists { get; set; } = () => File.Exists(GmAppDataSeams.MovieLocalPath);
+
+    public override void OnCreate()
+    {
+        var texts = GMSystemTextManager.Instance;
+        foreach (var (button, key) in new[]
+        {
+            (m_officialSite, "TITLE_MENU_SITE"), (m_support, "TITLE_MENU_SUPPORT"), (m_dataLinkage, "TITLE_MENU_INHERIT"),
+            (m_cacheClear, "TITLE_MENU_CACHE_CLEAR"), (m_option, "TITLE_MENU_OPTION"), (m_movie, "TITLE_MENU_MOVIE"),
+        })
+        {
+            if (button?.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+            {
+                label.Value = texts.Get(key);
+            }
+        }
+
+        m_officialSite?.OnClick.AddListener(PushOfficialSite);
+        m_support?.OnClick.AddListener(PushSupport);
+        m_dataLinkage?.OnClick.AddListener(PushTakeOverNotes);
+        m_cacheClear?.OnClick.AddListener(PushClearCache);
+        m_option?.OnClick.AddListener(PushOption);
+        if (!GMTutorialManager.Instance.IsFirstTutorialEnd())
+        {
+            GreyOut(m_option);
+        }
+    }
+
+    public override void Start()
+    {
+        m_movie?.OnClick.AddListener(PushMovie());
+        if (!MovieExists())
+        {
+            GreyOut(m_movie);
+        }
+    }
+
+    private static void GreyOut(Button? button)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        button.Interactable = false;
+        if (button.TargetGraphic is { } image)
+        {
+            image.Color = GmColorUtils.thinGrayOut;
+        }
+    }
+
+    public void PushOfficialSite() => GMConstantParameter.OpenOfficialURL();
+
+    public void PushSupport()
+    {
+        m_SupportWindow?.SetActive(true);
+        title?.PushSupport();
+    }
+
+    /// <summary>The first takeover window, when the scene has one.</summary>
+    public void PushTakeOverNotes()
+    {
+        if (m_TakeOverNotes == null)
+        {
+            Log.Info("title menu: the account takeover is not available");
+            return;
+        }
+
+        m_TakeOverNotes.SetActive(true);
+    }
+
+    public void PushClearCache() => m_CacheClearConfirm?.SetActive(true);
+
+    public void PushOption()
+    {
+        if (!GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_option))
+        {
+            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_option);
+        }
+    }
+
+    public Action PushMovie() => () =>
+    {
+        pushSelect();
+        RejectPressTwiceButton(m_movie, ScreenButtonGuard);
+        Log.Info("StartMovie");
+        StartMovie();
+    };
+}
+
+/// <summary>Confirms deleting the downloaded data, then reboots to the title.</summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
+public sealed class CacheClearConfirmWindow : ui_base
+{
+    public Text? m_titleText;
+    public Text? m_messageText;
+    public Button? m_OKButton;
+    public Button? m_CancelButton;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    /// <summary>Deletes the downloaded data and reboots; tests replace it.</summary>
+    public static Action ClearAndReboot { get; set; } = () =>
+    {
+        GMAssetBundleManager.AllCacheClear();
+        GmAppBoot.Reboot();
+    };
+
+    public override void OnCreate()
+    {
+        var texts = GMSystemTextManager.Instance;
+        if (m_titleText != null)
+        {
+            m_titleText.Value = texts.Get("CACHECLEAR_CONFIRM");
+        }
+
+        if (m_messageText != null)
+        {
+            m_messageText.Value = texts.Get("CACHECLEAR_MESSAGE");
+        }
+
+        m_OKButton?.OnClick.AddListener(PushOKButton);
+        m_CancelButton?.OnClick.AddListener(() =>
+        {
+            pushCancel();
+            Object.SetActive(false);
+        });
+    }
+
+    public void PushOKButton()
+    {
+        pushEnter();
+        RejectPressTwiceButton(m_OKButton, ScreenButtonGuard);
+        ClearAndReboot();
+    }
+}

@@ -1,0 +1,68 @@
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+using Game.Tests.App;
+
+namespace Game.Tests.Title;
+
+/// <summary>The title's menu as the title scene builds it.</summary>
+public sealed class TitleMenuTests : AppShellTestBase, IDisposable
+{
+    private readonly Func<bool> _movieExists = TitleMenu.MovieExists;
+    private readonly Action _clear = CacheClearConfirmWindow.ClearAndReboot;
+
+    private TitleMenu OpenMenu()
+    {
+        Boot();
+        var title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+        title.PushTitleMenu();
+        Host.Step();
+        Host.Step();
+        return title.mTitleMenuWindow!.GetComponent<TitleMenu>()!;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_option_entry_waits_for_the_first_tutorial_and_the_movie_entry_for_the_movie_file(bool tutorialDone, bool movie)
+    {
+        if (tutorialDone)
+        {
+            GmTutorialRepository.Instance.AddProgressData(1, 19);
+            GmTutorialRepository.Instance.Save();
+        }
+
+        TitleMenu.MovieExists = () => movie;
+        var menu = OpenMenu();
+
+        Assert.Equal(tutorialDone, menu.m_option!.Interactable);
+        Assert.Equal(movie, menu.m_movie!.Interactable);
+        Assert.True(menu.m_support!.Interactable);
+        Assert.Equal(GMSystemTextManager.Instance.Get("TITLE_MENU_CACHE_CLEAR"), menu.m_cacheClear!.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_cache_clear_entry_asks_first_and_its_ok_clears_and_reboots_guarded_against_a_second_press()
+    {
+        var cleared = 0;
+        CacheClearConfirmWindow.ClearAndReboot = () => cleared++;
+        var menu = OpenMenu();
+
+        menu.m_cacheClear!.OnClick.Invoke();
+        Host.Step();
+        var confirm = menu.m_CacheClearConfirm!.GetComponent<CacheClearConfirmWindow>()!;
+        Assert.True(confirm.Object.ActiveSelf);
+        Assert.Equal((GMSystemTextManager.Instance.Get("CACHECLEAR_CONFIRM"), 0), (confirm.m_titleText!.Value, cleared));
+
+        confirm.m_OKButton!.OnClick.Invoke();
+        Assert.Equal((1, false), (cleared, confirm.m_OKButton.Interactable));
+    }
+
+    public new void Dispose()
+    {
+        TitleMenu.MovieExists = _movieExists;
+        CacheClearConfirmWindow.ClearAndReboot = _clear;
+        base.Dispose();
+    }
+}
