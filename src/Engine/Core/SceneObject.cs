@@ -22,6 +22,10 @@ public sealed class SceneObject
     // The components that override a contact hook, in component order: the physics raises each
     // contact on these alone (an object has many components, and crowds raise many contacts).
     internal readonly List<Component> _contactComponents = [];
+
+    // The colliders among the components, in component order: the physics refits them when the
+    // transform moves, without walking the other components.
+    internal readonly List<Physics.Collider> _colliderComponents = [];
     internal World? _world;
     internal Scene? _scene;
     private string _name;
@@ -225,6 +229,11 @@ public sealed class SceneObject
         if (component.Kind.ContactHooks != ContactHook.None)
         {
             _contactComponents.Add(component);
+        }
+
+        if (component is Physics.Collider collider)
+        {
+            _colliderComponents.Add(collider);
         }
 
         _world?.RegisterComponent(component, createNow: _activeInHierarchy);

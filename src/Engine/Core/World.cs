@@ -693,6 +693,11 @@ public sealed class World
                 {
                     owner._contactComponents.Remove(c);
                 }
+
+                if (c is Physics.Collider collider)
+                {
+                    owner._colliderComponents.Remove(collider);
+                }
             }
         }
 

@@ -207,10 +207,11 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var comps = t.Object._components;
-            for (var j = 0; j < comps.Count; j++)
+            var colliders = t.Object._colliderComponents;
+            for (var j = 0; j < colliders.Count; j++)
             {
-                if (comps[j] is Collider c && c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
+                var c = colliders[j];
+                if (c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
                     Refresh(c);
                     if (c.UpdateShape())
