@@ -98,6 +98,7 @@ public static class PartyScenes
         head._NextPartyButton = scene._NextPartyButton = TitleUi.Button("NextPartyButton", bar.Transform, ">", new Vector2(80, 76), new Vector2(310, 0), () => { }, null, 44);
         head._PartyText = TitleUi.Label("PartyText", bar.Transform, "", 44, new Vector2(300, 60), new Vector2(-80, 0), TitleUi.Gold);
         var group = bar.Object.AddComponent<ToggleGroup>();
+        group.AllowSwitchOff = true;
         for (var i = 0; i < Parties; i++)
         {
             var toggle = UiFactory.Toggle("PartyToggle" + (i + 1).ToString(CultureInfo.InvariantCulture), bar.Transform, "", false, group, null, null, new Vector2(40, 40));
@@ -190,6 +191,9 @@ public static class PartyScenes
             var cut = TitleUi.Label("KizunaCutIn", frame.Transform, "キズナ発動！", 40, new Vector2(400, 60), new Vector2(0, 190), new Color(1f, 0.75f, 0.35f));
             cut.Object.SetActive(false);
             slot._kizuna_cutin = cut.Object;
+            var bond = TitleUi.Button("KizunaButton", frame.Transform, "絆", new Vector2(80, 70), new Vector2(160, 120), scene.ClickKizunaButton, Orange, 34);
+            bond.Object.SetActive(false);
+            slot.kizunaButton = bond.Object;
 
             var weaponBox = TitleUi.Box("WeaponSlot", frame.Transform, new Vector2(400, 70), new Vector2(0, -255), new Color(0.12f, 0.1f, 0.2f, 0.85f));
             var weapon = weaponBox.Object.AddComponent<SetWeaponDetail>();

@@ -334,7 +334,7 @@ namespace Game
         {
             if (error_code > 0)
             {
-                Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedLine, api_name));
+                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedLine, api_name));
                 return;
             }
 

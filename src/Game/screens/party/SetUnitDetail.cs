@@ -94,7 +94,7 @@ namespace Game
 
         public Text? NameText => _NameText;
 
-        /// <summary>Triggers given to the model's animator, in order (also without an animator).</summary>
+        /// <summary>Triggers and the landing state given to the model's animator, in order (also without an animator).</summary>
         public List<string> PlayedTriggers { get; } = [];
 
         /// <summary>Voices the slot's model played, in order.</summary>
@@ -378,6 +378,7 @@ namespace Game
             _ScrewModelPanel?.SetScrewModel(model);
             if (change_party)
             {
+                PlayedTriggers.Add("landing");
                 ModelAnimator?.CrossFadeInFixedTime("landing", 0f);
             }
 
