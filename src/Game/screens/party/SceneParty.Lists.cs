@@ -253,7 +253,8 @@ namespace Game
             var unitTab = _CombatTabType == CombatTabType.UNIT;
             var count = unitTab ? _UnitIconPanelList.Count : _WeaponIconPanelList.Count;
             var built = unitTab ? _IsStartUnitIconCreate : _IsStartWeaponIconCreate;
-            var contentX = _1LineContent?.Transform.LocalPosition.X ?? 0f;
+            // The strip's scroll offset: 0 at its start, negative as it scrolls right.
+            var contentX = _1LineContent?.AnchoredPosition.X ?? 0f;
             for (var i = 0; i < count; i++)
             {
                 if (_ViewType == ViewType.oneline_type)
