@@ -30,7 +30,7 @@ namespace Game
         public Vector3 _orig_scale = Vector3.One;
         public SceneObject? _ScrollContent;
         public float _ScrollDelta;
-        public Game.Battle.SelectCharaListOnPartyBase? _SelectCharaListOnParty;
+        public SelectCharaListOnPartyBase? _SelectCharaListOnParty;
 #pragma warning restore CA1051, IDE1006, CS0649
         private CanvasGroup? _CanvasGroup;
 
@@ -73,7 +73,7 @@ namespace Game
             set => _ScrollDelta = value;
         }
 
-        public Game.Battle.SelectCharaListOnPartyBase? selectCharaListOnParty
+        public SelectCharaListOnPartyBase? selectCharaListOnParty
         {
             get => _SelectCharaListOnParty;
             set => _SelectCharaListOnParty = value;
@@ -96,7 +96,13 @@ namespace Game
         {
             ArgumentNullException.ThrowIfNull(unit_data);
             _unit_data = unit_data;
-            if (_unit_icon == null)
+            if (_unit_icon is not { IsAlive: true })
+            {
+                // A template may carry its icon already; otherwise it is made under the icon node once.
+                _unit_icon = (_unit_icon_node ?? Object).GetComponentInChildren<GmUnitIcon>(true);
+            }
+
+            if (_unit_icon is not { IsAlive: true })
             {
                 _unit_icon = GMIconCreator.SetupUnitIcon((_unit_icon_node ?? Object).Transform, unit_data.master_id);
                 SetAlpha(1f);
@@ -140,7 +146,7 @@ namespace Game
 
         public void SetScrollContent(SceneObject? go) => _ScrollContent = go;
 
-        public void setSelectCharaListOnParty(Game.Battle.SelectCharaListOnPartyBase? list) => _SelectCharaListOnParty = list;
+        public void setSelectCharaListOnParty(SelectCharaListOnPartyBase? list) => _SelectCharaListOnParty = list;
 
         public void clearIconNodeChildlen()
         {
