@@ -85,4 +85,41 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
         Assert.Equal([7401], frame.Cells);
         _ = scene;
     }
+
+    [Theory]
+    [InlineData(3, "style_03")]
+    [InlineData(10, "style_010")]
+    public void Style_pictures_take_the_style_number_as_it_is(int style, string name) => Assert.Equal(name, StyleIconUI.PictureName(style));
+
+    [Theory]
+    [InlineData(IconFrameUI.STYLE_TYPE.UNIT, 2, 4, "unit_frame24")]
+    [InlineData(IconFrameUI.STYLE_TYPE.UNIT, 0, 1, "unit_frame01")]
+    [InlineData(IconFrameUI.STYLE_TYPE.WEAPON, 2, 4, "weapon_frame04")]
+    public void Frame_pictures_number_units_by_rarity_and_attribute_and_weapons_by_rarity(IconFrameUI.STYLE_TYPE type, int attribute, int rarity, string name) =>
+        Assert.Equal(name, IconFrameUI.PictureName(type, attribute, rarity));
+
+    [Fact]
+    public void A_total_attack_label_counts_down_in_a_second_from_red_to_white()
+    {
+        var scene = OpenParty();
+        var text = UiFactory.Text("label", scene.Transform, "", 20);
+        var label = text.Object.AddComponent<GmWeaponRelateTextUI>();
+        label._ViewType = GmWeaponRelateTextUI.ViewType.ATTACK_ALL;
+        var weapon = new GMWeaponData(7401);
+        var baseAttack = weapon.attack;
+        weapon.params_ex.atk = 1200 - baseAttack;
+        label.Setup(weapon, true);
+        Host.RunSeconds(1.1f);
+        Assert.Equal("1,200", text.Value);
+        weapon.params_ex.atk = 1000 - baseAttack;
+        label.Setup(weapon, true);
+        Host.Step();
+        Assert.True(text.Color.G < 0.5f && text.Color.R > 0.9f, text.Color.ToString());
+        Host.RunSeconds(0.5f);
+        var halfway = int.Parse(text.Value.Replace(",", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(halfway, 1001, 1199);
+        Host.RunSeconds(0.6f);
+        Assert.Equal("1,000", text.Value);
+        Assert.Equal(Color.White, text.Color);
+    }
 }
