@@ -159,26 +159,43 @@ namespace Game
 
                 panel.isChangeMode = !inList;
                 panel.SetScrollRect(inList ? _ListScrollRect : _1LineScrollRect);
-                panel.Transform.SetParent((inList ? _ListContent : _1LineContent)?.Transform, false);
-                panel.SetScale(inList ? new Vector3(0.9f, 0.9f, 1f) : Vector3.One);
-                panel.Transform.LocalPosition = Vector3.Zero;
+                panel.SetScale(Place(panel.Transform, inList));
             }
         }
 
-        private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
+        /// <summary>Puts a panel into the current view's content (the layout places it); answers its scale there.</summary>
+        private Vector3 Place(Transform panel, bool inList)
         {
-            if (_UnitIcon == null)
+            panel.SetParent((inList ? _ListContent : _1LineContent)?.Transform, false);
+            panel.LocalPosition = Vector3.Zero;
+            return inList ? new Vector3(0.9f, 0.9f, 1f) : Vector3.One;
+        }
+
+        /// <summary>A new panel from a list template, or none without the template or its component.</summary>
+        private static T? NewPanel<T>(SceneObject? template, string name)
+            where T : Component
+        {
+            if (template == null)
             {
                 return null;
             }
 
-            var made = SceneObject.Instantiate(_UnitIcon);
-            made.Name = "UnitIconPanel01";
+            var made = SceneObject.Instantiate(template);
+            made.Name = name;
             made.SetActive(true);
-            var panel = made.GetComponent<UnitIconPanel01>();
-            if (panel == null)
+            if (made.GetComponent<T>() is { } panel)
             {
-                SceneObject.Destroy(made);
+                return panel;
+            }
+
+            SceneObject.Destroy(made);
+            return null;
+        }
+
+        private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
+        {
+            if (NewPanel<UnitIconPanel01>(_UnitIcon, "UnitIconPanel01") is not { } panel)
+            {
                 return null;
             }
 
@@ -214,26 +231,14 @@ namespace Game
 
                 panel._is_change_mode = !inList;
                 panel.SetScrollRect(inList ? _ListScrollRect : _1LineScrollRect);
-                panel.Transform.SetParent((inList ? _ListContent : _1LineContent)?.Transform, false);
-                panel.SetScale(inList ? new Vector3(0.9f, 0.9f, 1f) : Vector3.One);
-                panel.Transform.LocalPosition = Vector3.Zero;
+                panel.SetScale(Place(panel.Transform, inList));
             }
         }
 
         private WeaponIconPanel? NewWeaponPanel(GMWeaponData weapon)
         {
-            if (_WeaponIcon == null)
+            if (NewPanel<WeaponIconPanel>(_WeaponIcon, "WeaponIconPanel") is not { } panel)
             {
-                return null;
-            }
-
-            var made = SceneObject.Instantiate(_WeaponIcon);
-            made.Name = "WeaponIconPanel";
-            made.SetActive(true);
-            var panel = made.GetComponent<WeaponIconPanel>();
-            if (panel == null)
-            {
-                SceneObject.Destroy(made);
                 return null;
             }
 

@@ -434,18 +434,7 @@ namespace Game
             }
             else
             {
-                _TapCount++;
-                var p = eventData.Position;
-                var s = _PointerPos;
-                if (p.Y > s.Y + 20f || _TapCount >= 6)
-                {
-                    _TapCount = 10;
-                }
-                else if (p.X >= s.X + 20f || p.X <= s.X - 20f || p.Y <= s.Y - 10f)
-                {
-                    isScroll = true;
-                }
-
+                ListDragDecision.Step(ref _TapCount, ref isScroll, eventData.Position, _PointerPos);
                 if (isScroll)
                 {
                     _ScrollRect.OnDrag(eventData);

@@ -188,6 +188,30 @@ namespace Game
     }
 
     /// <summary>
+    /// Whether a drag that began on a list panel scrolls the list: the first five drag events decide;
+    /// 20 px sideways or 10 px down makes it a scroll, a pull of more than 20 px up or a sixth event
+    /// closes the decision (screen pixels, y up). A scroll stays a scroll for the rest of the drag.
+    /// </summary>
+    public static class ListDragDecision
+    {
+        /// <summary>The count that marks the decision as closed.</summary>
+        public const int Closed = 10;
+
+        public static void Step(ref int tap_count, ref bool is_scroll, System.Numerics.Vector2 pointer, System.Numerics.Vector2 start)
+        {
+            tap_count++;
+            if (pointer.Y > start.Y + 20f || tap_count >= 6)
+            {
+                tap_count = Closed;
+            }
+            else if (pointer.X >= start.X + 20f || pointer.X <= start.X - 20f || pointer.Y <= start.Y - 10f)
+            {
+                is_scroll = true;
+            }
+        }
+    }
+
+    /// <summary>
     /// The panel of the unit lists. A short tap opens the unit detail; a long press (0.3 s) shows the
     /// status balloon, which then carries the unit to a party slot; in the party scene a drag that
     /// moves sideways or down within its first five events scrolls the list instead.
@@ -474,31 +498,14 @@ namespace Game
             }
         }
 
-        /// <summary>
-        /// The first five drag events decide: 20 px sideways or 10 px down scrolls the list; a pull of
-        /// more than 20 px up, or a sixth event, closes the decision (screen pixels, y up).
-        /// </summary>
+        /// <summary>In a scroll view the first drag events decide between a list scroll and carrying the unit (<see cref="ListDragDecision"/>).</summary>
         public void OnDrag(PointerEventData eventData)
         {
             ArgumentNullException.ThrowIfNull(eventData);
             GmAppController.Existing?.UpdateEventDrag(_DragIndex, eventData);
             if (_ScrollRect != null)
             {
-                _TapCount++;
-                var p = eventData.Position;
-                var s = _PointerPos;
-                if (p.Y <= s.Y + 20f && _TapCount < 6)
-                {
-                    if (p.X >= s.X + 20f || p.X <= s.X - 20f || p.Y <= s.Y - 10f)
-                    {
-                        isScroll = true;
-                    }
-                }
-                else
-                {
-                    _TapCount = 10;
-                }
-
+                ListDragDecision.Step(ref _TapCount, ref isScroll, eventData.Position, _PointerPos);
                 if (isScroll)
                 {
                     _ScrollRect.OnDrag(eventData);
