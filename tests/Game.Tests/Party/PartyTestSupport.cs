@@ -131,6 +131,17 @@ public abstract class PartyTestBase : ApiTestBase
 
     public override void Dispose()
     {
+        // The device's player is shared by the tests: it goes back to the starter units, no weapons and the seeded parties.
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(device);
+            player.Section("unit")["unit"] = StandIns.GameApi.Areas.UnitArea.StarterUnits();
+            player.Section("weapon").Remove("weapon");
+            player.Section("deck").Remove("decks");
+            player.Section("deck").Remove("kizuna");
+            return 0;
+        });
         Host.InputSource = null;
         GMUnitManager.Instance.DestroyAllCreatedUnitModels();
         Host.Step();
