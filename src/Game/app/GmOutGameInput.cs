@@ -24,6 +24,9 @@ public enum GmInputAction
 
     /// <summary>Waits until a full scene is active and settled, or an overlay is loaded.</summary>
     Wait,
+
+    /// <summary>Holds a finger on one named object, moves it onto another and lifts it there.</summary>
+    Drag,
 }
 
 /// <summary>One line of an out-game input file.</summary>
@@ -34,6 +37,7 @@ public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, stri
         GmInputAction.TapPoint => $"line {Line}: tap {Point.X.ToString(CultureInfo.InvariantCulture)} {Point.Y.ToString(CultureInfo.InvariantCulture)}",
         GmInputAction.Back => $"line {Line}: back",
         GmInputAction.Text => $"line {Line}: text {Target}",
+        GmInputAction.Drag => $"line {Line}: drag {Target} {Text}",
         _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
     };
 }
@@ -91,11 +95,12 @@ public static class GmOutGameInputFile
                 "back" when args.Length == 0 => new GmInputLine(number, frame, GmInputAction.Back),
                 "text" when args.Length >= 1 => new GmInputLine(number, frame, GmInputAction.Text, args[0], Text: TextAfter(line, args[0])),
                 "wait" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Wait, args[0]),
+                "drag" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.Drag, args[0], Text: args[1]),
                 _ => null,
             };
             if (parsed == null)
             {
-                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE)";
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE, drag NAME NAME)";
                 return null;
             }
 
@@ -125,6 +130,11 @@ public static class GmOutGameInputFile
 public sealed class GmOutGameInputPlayer : IEngineSystem
 {
     private const int FingerId = 1;
+
+    /// <summary>Frames a drag holds its finger still before it moves (a long press), and the frames of the move.</summary>
+    public const int DragHoldFrames = 20;
+
+    public const int DragMoveFrames = 10;
     private readonly IReadOnlyList<GmInputLine> _lines;
     private readonly ScriptedInput _input;
     private readonly List<RaycastResult> _hits = [];
@@ -132,6 +142,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     private int _frame;
     private bool _fingerDown;
     private bool _backDown;
+    private Vector2 _dragFrom;
+    private Vector2 _dragTo;
+    private int _dragFrame = -1;
 
     public GmOutGameInputPlayer(IReadOnlyList<GmInputLine> lines, ScriptedInput input)
     {
@@ -140,7 +153,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     }
 
     /// <summary>Every line has run.</summary>
-    public bool IsDone => _next >= _lines.Count && !_fingerDown && !_backDown;
+    public bool IsDone => _next >= _lines.Count && !_fingerDown && !_backDown && _dragFrame < 0;
 
     /// <summary>The line waiting to run, or null.</summary>
     public GmInputLine? Waiting => _next < _lines.Count ? _lines[_next] : null;
@@ -152,6 +165,12 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     public void EndOfFrame()
     {
         _frame++;
+        if (_dragFrame >= 0)
+        {
+            StepDrag();
+            return;
+        }
+
         if (_fingerDown)
         {
             _input.TouchUp(FingerId);
@@ -175,7 +194,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             }
 
             _next++;
-            if (_fingerDown || _backDown)
+            if (_fingerDown || _backDown || _dragFrame >= 0)
             {
                 return;
             }
@@ -210,6 +229,22 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
 
                 Press(point);
                 return true;
+            case GmInputAction.Drag:
+                if (!Settled())
+                {
+                    WaitReason = "a scene change runs";
+                    return false;
+                }
+
+                if (Tappable(line.Target) is not { } from || Find(line.Text)?.GetComponent<RectTransform>() is not { } to)
+                {
+                    WaitReason = Find(line.Text) == null ? "no active object named " + line.Text : WaitReason;
+                    return false;
+                }
+
+                (_dragFrom, _dragTo, _dragFrame) = (from, to.WorldBounds().Center, 0);
+                _input.TouchDown(FingerId, from);
+                return true;
             case GmInputAction.Text:
                 if (!Settled() || Find(line.Target)?.GetComponent<InputField>() is not { } field || !field.IsInteractable())
                 {
@@ -221,6 +256,26 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>A drag's finger: still for the hold, then along the line to the target, then up.</summary>
+    private void StepDrag()
+    {
+        _dragFrame++;
+        if (_dragFrame <= DragHoldFrames)
+        {
+            _input.TouchMove(FingerId, _dragFrom);
+        }
+        else if (_dragFrame <= DragHoldFrames + DragMoveFrames)
+        {
+            var t = (_dragFrame - DragHoldFrames) / (float)DragMoveFrames;
+            _input.TouchMove(FingerId, Vector2.Lerp(_dragFrom, _dragTo, t));
+        }
+        else
+        {
+            _input.TouchUp(FingerId);
+            _dragFrame = -1;
         }
     }
 

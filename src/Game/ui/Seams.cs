@@ -108,12 +108,4 @@ namespace Game
     {
         public void Setup(string target_id) => _ = target_id;
     }
-
-    /// <summary>STAND-IN (weapon labels): the power label of a weapon.</summary>
-    public partial class GmWeaponRelateTextUI : ui_base
-    {
-        public void Setup(string target_id) => _ = target_id;
-
-        public void Setup(Weapon master) => _ = master;
-    }
 }

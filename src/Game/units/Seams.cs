@@ -41,34 +41,6 @@ namespace Game
             LEVEL_MAX = 26,
         }
     }
-
-    /// <summary>The label that shows one value of a weapon record (the component is the UI framework's stand-in).</summary>
-    public partial class GmWeaponRelateTextUI
-    {
-        /// <summary>Which value of the weapon a stat label shows.</summary>
-        public enum ViewType
-        {
-            NONE = 0,
-            ALL = 1,
-            NAME = 2,
-            STAR = 3,
-            RARE = 4,
-            STYLE = 5,
-            LEVEL = 6,
-            BACK_GROUND = 7,
-            ATTACK = 8,
-            ATTACK_ALL = 9,
-            DEFENSE = 10,
-            DEFENSE_ALL = 11,
-            S_ATTACK = 12,
-            S_ATTACK_ALL = 13,
-            S_DEFENSE = 14,
-            S_DEFENSE_ALL = 15,
-            PICKUP = 16,
-            NICK_NAME = 17,
-            LEVEL_MAX = 18,
-        }
-    }
 }
 
 namespace Game.Data
@@ -93,92 +65,6 @@ namespace Game.Data
 
 namespace Game
 {
-    /// <summary>Party area: the in-party mark of unit and weapon icons.</summary>
-    public class EstablishIconUI : ui_base
-    {
-        public enum ESTABLISH_KIND
-        {
-            DEFAULT = 0,
-            UNIT = 1,
-            WEAPON = 2,
-        }
-
-        public Engine.UI.Image? _icon_image;
-        public ESTABLISH_KIND _kind = ESTABLISH_KIND.UNIT;
-
-        /// <summary>Unit kind: shown on the party scene for a unit of the selected deck. Weapon kind: shown when an owned unit carries the weapon (or, for no id, an unarmed unit of style <paramref name="type"/>).</summary>
-        public void Setup(string? id, int type)
-        {
-            switch (_kind)
-            {
-                case ESTABLISH_KIND.UNIT:
-                    SetEnable(!string.IsNullOrEmpty(id) && InSelectedDeck(id));
-                    break;
-                case ESTABLISH_KIND.WEAPON:
-                    var units = Data.GMUnitManager.Instance.GetUnitDataList();
-                    SetEnable(string.IsNullOrEmpty(id)
-                        ? units.Exists(u => !u.HasWeaponId() && (int)u.style == type)
-                        : units.Exists(u => string.Equals(u.weapon_id, id, StringComparison.Ordinal)));
-                    break;
-            }
-        }
-
-        public void SetEnable(bool is_enable) => (_icon_image != null ? _icon_image.Object : Object).SetActive(is_enable);
-
-        private static bool InSelectedDeck(string id)
-        {
-            if (App.GMSceneManager.Instance.currentScene != App.GMSceneID.gm_scene_party)
-            {
-                return false;
-            }
-
-            var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
-            for (var slot = 0; slot < 3; slot++)
-            {
-                if (Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, slot)?.id == id)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-    }
-
-    /// <summary>Party area: the bond mark of a unit icon: which of the party's two bond skills the unit belongs to.</summary>
-    public class KizunaIconUI : ui_base
-    {
-        public Engine.UI.Image? _icon_image;
-
-        public Data.GMUnitData? Shown { get; private set; }
-
-        /// <summary>
-        /// Nothing for no unit. Otherwise picture "kizuna_01" when the unit is a member of the party's
-        /// active bond, else "kizuna_02" when it is one of the passive bond's, else the mark is hidden.
-        /// Membership only: whether the bond is in force is not asked here.
-        /// </summary>
-        public void Setup(Data.GMUnitData? unit_data)
-        {
-            if (unit_data == null)
-            {
-                return;
-            }
-
-            Shown = unit_data;
-            var decks = Data.GMDeckManager.Instance;
-            var number = IsMember(decks.GetActiveKisunaSkill(), unit_data) ? 1 : IsMember(decks.GetPassiveKizunaSkill(), unit_data) ? 2 : 0;
-            var image = _icon_image ?? GetComponent<Engine.UI.Image>();
-            (image != null ? image.Object : Object).SetActive(number > 0);
-            if (number > 0 && image != null && GmIconSprites.FullTexture(Data.GMAssetBundleKind.kizuna_icon, "kizuna_" + number.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)) is { } sprite)
-            {
-                image.Sprite = sprite;
-            }
-        }
-
-        private static bool IsMember(Data.KizunaData? bond, Data.GMUnitData unit) =>
-            bond != null && Data.GMKizunaManager.Instance.JudgeHaveKizunaSkillFromUnit(Data.GMKizunaManager.Instance.GetMasterFromId(bond.kizuna_skill_master_id), unit);
-    }
-
     /// <summary>
     /// Mystery-book area: for one active skill's next level, what each of its three book slots needs
     /// and whether the player can fill it now (held, or composable from held materials and coin), the

@@ -160,17 +160,17 @@ public class SceneFlowTests : AppShellTestBase
 
         Scenes.StackPopScene(GMSceneID.gm_scene_home);
         Scenes.StackPopScene(GMSceneID.gm_scene_home);
-        Scenes.PushScene(Mission, GMSceneID.gm_scene_party);
+        Scenes.PushScene(Mission, GMSceneID.gm_scene_gacha);
         Settle();
         Assert.Equal([Mission, GMSceneID.gm_scene_home], Scenes.SceneStack);
 
         Scenes.PushSceneFromCurrentAndClear(GMSceneID.gm_scene_shop);
         Settle();
-        Assert.Equal([GMSceneID.gm_scene_party], Scenes.SceneStack);
+        Assert.Equal([GMSceneID.gm_scene_gacha], Scenes.SceneStack);
 
         Assert.True(Scenes.PopScene());
         Settle();
-        Assert.Equal(GMSceneID.gm_scene_party, Active);
+        Assert.Equal(GMSceneID.gm_scene_gacha, Active);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
 
         for (var i = 0; i < unitIconPanels.Count; i++)
         {
-            if (unitIconPanels[i] is UnitIconPanelTower { IsAlive: true } p && p.unit_data?.id == id)
+            if (unitIconPanels[i] is UnitIconPanelTower { IsAlive: true } p && p._unit_data?.id == id)
             {
                 return p;
             }
@@ -66,10 +66,10 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
 
         if (o.GetComponent<UnitIconPanelTower>() is { } panel)
         {
-            panel.ScrollContent = Object;
-            panel.is_change_mode = true;
+            panel._ScrollContent = Object;
+            panel._is_change_mode = true;
             panel.Setup(unit);
-            panel.SelectCharaListOnParty = this;
+            panel._SelectCharaListOnParty = this;
             panel.setOrgScale(scale_vec);
             unitIconPanels.Add(panel);
         }
@@ -121,7 +121,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
             newPanel.setCurrentHealthEx((int)fighter.common.status.life, (int)fighter.common.status.life_max);
         }
 
-        if (mess && newPanel.unit_data is { } unit)
+        if (mess && newPanel._unit_data is { } unit)
         {
             Speak(newPanel, unit.master_id, Balloon.CHANGE, voice: true);
         }
@@ -137,7 +137,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
 
         HudAssets.Show(p.Object, true);
         p.setCurrentHealth(0);
-        HudAssets.Show(p.unit_icon_node, false);
+        HudAssets.Show(p._unit_icon_node, false);
         p.SetDeath();
         p.Transform.SiblingIndex = dead_index + unitIconPanels.Count;
         p.stopTween();
@@ -204,7 +204,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
         nowClickIconPanel = null;
     }
 
-    public string? getSelectedUnitId() => nowClickIconPanel?.unit_data?.id;
+    public string? getSelectedUnitId() => nowClickIconPanel?._unit_data?.id;
 
     private List<UnitIconPanelTower> LivingInOrder()
     {
@@ -252,7 +252,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
     {
         foreach (var p in Panels)
         {
-            if (!Shown(p) || p.getCurrentHealth() < 1 || p.unit_data?.master_id != chara_id)
+            if (!Shown(p) || p.getCurrentHealth() < 1 || p._unit_data?.master_id != chara_id)
             {
                 continue;
             }
@@ -293,11 +293,11 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
             yield break;
         }
 
-        var pick = candidates.OrderBy(p => p.unit_data!.current_health).ThenBy(p => p.unit_data!.level).First();
-        Speak(pick, pick.unit_data!.master_id, type, voice: true);
+        var pick = candidates.OrderBy(p => p._unit_data!.current_health).ThenBy(p => p._unit_data!.level).First();
+        Speak(pick, pick._unit_data!.master_id, type, voice: true);
     }
 
-    private static int Attribute(UnitIconPanelTower p) => p.unit_data == null ? -1 : (int)p.unit_data.attribute;
+    private static int Attribute(UnitIconPanelTower p) => p._unit_data == null ? -1 : (int)p._unit_data.attribute;
 
     private static void Speak(UnitIconPanelTower panel, int chara_id, Balloon type, bool voice)
     {
@@ -318,10 +318,10 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
 
     public void reuseUnitIconPanel(UnitIconPanelTower panel)
     {
-        if (PanelOf(panel.unit_data?.id) is { } own)
+        if (PanelOf(panel._unit_data?.id) is { } own)
         {
-            HudAssets.Show(own.unit_icon_node, true);
-            own.is_change_mode = true;
+            HudAssets.Show(own._unit_icon_node, true);
+            own._is_change_mode = true;
         }
     }
 
@@ -353,7 +353,7 @@ public class SelectCharaListOnTower : SelectCharaListOnPartyBase
             var life = (int)unit.common.status.life;
             var prev = panel.getCurrentHealth();
             var hpmax = panel.getHealthMax();
-            if (life < prev && hpmax > 0 && panel.unit_data is { } data)
+            if (life < prev && hpmax > 0 && panel._unit_data is { } data)
             {
                 var now = (float)life / hpmax;
                 var old = (float)prev / hpmax;

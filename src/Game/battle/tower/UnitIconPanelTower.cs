@@ -81,7 +81,7 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 
     public void OnPointerClick(PointerEventData eventData) => OnPointerClick();
 
-    private SelectCharaListOnTower? Owner => SelectCharaListOnParty as SelectCharaListOnTower;
+    private SelectCharaListOnTower? Owner => _SelectCharaListOnParty as SelectCharaListOnTower;
 
     public int unitIndex
     {
@@ -97,18 +97,7 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
         set => is_drag = value;
     }
 
-    private bool _subscribed;
-
-    public override void Start()
-    {
-        scene ??= HudAssets.Scene();
-        if (!_subscribed)
-        {
-            // The unit list's change notices redraw the gauge of this panel's unit.
-            GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
-            _subscribed = true;
-        }
-    }
+    public override void Start() => scene ??= HudAssets.Scene();
 
     /// <summary>How long a bare panel shows its line.</summary>
     public const float BareBalloonSeconds = 2.5f;
@@ -127,15 +116,19 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     {
         base.Setup(unit);
         // A fighter in battle is not for sale: its unit icon never shows the sale mark.
-        Object.GetComponentInChildren<GmUnitIcon>(includeInactive: true)?.SetEnableSaleIcon(false);
+        foreach (var icon in Object.GetComponentsInChildren<GmUnitIcon>(includeInactive: true))
+        {
+            icon.SetEnableSaleIcon(false);
+        }
         HudAssets.SetText(NameText, unit.name ?? "");
         TowerTemplates.ShowFace(FaceImage, unit);
         RedrawGauge();
     }
 
-    public void OnChangeInfo(string id)
+    /// <summary>The unit list's change notices redraw the gauge of this panel's unit.</summary>
+    public override void OnChangeInfo(string id_text)
     {
-        if (unit_data?.id == id)
+        if (_unit_data?.id == id_text)
         {
             RedrawGauge();
         }
@@ -143,7 +136,7 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 
     private void RedrawGauge()
     {
-        if (unit_data is { } u)
+        if (_unit_data is { } u)
         {
             var max = u.current_MaxHealth > 0 ? u.current_MaxHealth : u.health;
             HudAssets.SetFill(unit_hp_gauge, max > 0 ? Math.Clamp(u.current_health / (float)max, 0f, 1f) : 0f);
@@ -152,26 +145,26 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 
     public void setCurrentHealth(int life)
     {
-        if (unit_data != null)
+        if (_unit_data != null)
         {
-            unit_data.current_health = Math.Max(life, 0);
+            _unit_data.current_health = Math.Max(life, 0);
             RedrawGauge();
         }
     }
 
     public void setCurrentHealthEx(int life, int max)
     {
-        if (unit_data != null)
+        if (_unit_data != null)
         {
-            unit_data.current_health = Math.Max(life, 0);
-            unit_data.current_MaxHealth = Math.Max(max, 0);
+            _unit_data.current_health = Math.Max(life, 0);
+            _unit_data.current_MaxHealth = Math.Max(max, 0);
             RedrawGauge();
         }
     }
 
-    public int getCurrentHealth() => unit_data?.current_health ?? 0;
+    public int getCurrentHealth() => _unit_data?.current_health ?? 0;
 
-    public int getHealthMax() => unit_data?.health ?? 0;
+    public int getHealthMax() => _unit_data?.health ?? 0;
 
     public void SetDeath()
     {
@@ -235,11 +228,11 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     public void setOrgScale(Vector3 scale)
     {
         Transform.LocalScale = scale;
-        orig_scale = scale;
+        _orig_scale = scale;
     }
 
     private void ScaleTween(float rate) =>
-        Tweens.ScaleTo(Object, Tweens.Hash("x", orig_scale.X * rate, "y", orig_scale.Y * rate, "time", 0.125f, "looptype", "none"));
+        Tweens.ScaleTo(Object, Tweens.Hash("x", _orig_scale.X * rate, "y", _orig_scale.Y * rate, "time", 0.125f, "looptype", "none"));
 
     public void dragTween() => ScaleTween(0.9f);
 
@@ -271,8 +264,8 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     }
 
     private bool Blocked(bool checkDragging) =>
-        (scene ??= HudAssets.Scene())?.isPauseControler() == true || SelectCharaListOnParty == null || !is_change_mode ||
-        unit_data is { locked: true } || is_death || (checkDragging && SelectCharaListOnParty.CanDragging);
+        (scene ??= HudAssets.Scene())?.isPauseControler() == true || _SelectCharaListOnParty == null || !_is_change_mode ||
+        _unit_data is { locked: true } || is_death || (checkDragging && _SelectCharaListOnParty.CanDragging);
 
     public void OnTouchBegin(Vector3 pointer)
     {
@@ -282,8 +275,8 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
             return;
         }
 
-        SelectCharaListOnParty!.CanDragging = true;
-        is_taped = true;
+        _SelectCharaListOnParty!.CanDragging = true;
+        _is_taped = true;
         Log.Info("OnTouchBegin position :" + pointer);
         if (Owner is { } list)
         {
@@ -296,7 +289,7 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 
     public void OnDrag(Vector3 pointer)
     {
-        if ((scene ??= HudAssets.Scene())?.isPauseControler() == true || SelectCharaListOnParty is not { CanDragging: true } || !is_taped)
+        if ((scene ??= HudAssets.Scene())?.isPauseControler() == true || _SelectCharaListOnParty is not { CanDragging: true } || !_is_taped)
         {
             return;
         }
@@ -310,9 +303,9 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
             if (dragIconPanel != null)
             {
                 HudAssets.Show(dragIconPanel.Object, true);
-                if (unit_data != null)
+                if (_unit_data != null)
                 {
-                    dragIconPanel.Setup(unit_data);
+                    dragIconPanel.Setup(_unit_data);
                 }
 
                 dragIconPanel.Transform.Position = Transform.Position;
@@ -331,12 +324,12 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     public void OnTouchEnd()
     {
         Game.App.GmAppController.Existing?.RemoveTouchAction(ref TouchIndex);
-        if (is_taped)
+        if (_is_taped)
         {
-            is_taped = false;
-            if (SelectCharaListOnParty != null)
+            _is_taped = false;
+            if (_SelectCharaListOnParty != null)
             {
-                SelectCharaListOnParty.CanDragging = false;
+                _SelectCharaListOnParty.CanDragging = false;
             }
 
             ShowIconChildren(true);
@@ -371,8 +364,8 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
             return;
         }
 
-        is_taped = false;
-        SelectCharaListOnParty!.CanDragging = false;
+        _is_taped = false;
+        _SelectCharaListOnParty!.CanDragging = false;
         if (Owner is not { } list)
         {
             return;
@@ -394,12 +387,12 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 
     private void ShowIconChildren(bool show)
     {
-        if (unit_icon_node == null)
+        if (_unit_icon_node == null)
         {
             return;
         }
 
-        foreach (var child in unit_icon_node.Transform.Children)
+        foreach (var child in _unit_icon_node.Transform.Children)
         {
             HudAssets.Show(child.Object, show);
         }
@@ -427,16 +420,12 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 
     public override void OnDestroy()
     {
-        if (_subscribed)
-        {
-            GMUnitManager.Instance.OnChangeInfo -= OnChangeInfo;
-            _subscribed = false;
-        }
-
         if (TouchIndex != 0)
         {
             Game.App.GmAppController.Existing?.RemoveTouchAction(ref TouchIndex);
         }
+
+        base.OnDestroy();
     }
 }
 
@@ -455,9 +444,9 @@ public class UnitIconPanelTowerDrag : UnitIconPanelbase
     /// <summary>Empties the icon node (the next set-up builds a fresh icon) and hides the drag icon.</summary>
     public void ClearDragIconPanel()
     {
-        if (unit_icon_node != null)
+        if (_unit_icon_node != null)
         {
-            foreach (var child in unit_icon_node.Transform.Children.ToArray())
+            foreach (var child in _unit_icon_node.Transform.Children.ToArray())
             {
                 SceneObject.Destroy(child.Object);
             }

@@ -92,37 +92,28 @@ namespace Game
 
 namespace Game
 {
-    /// <summary>STAND-IN (unit screens): the click of the unit panels of the unit screens, with the unit id.</summary>
-    public delegate void ClickDelegate(string id_text);
-
-    /// <summary>STAND-IN (unit screens): a unit panel used as a list template; it remembers what it was told.</summary>
-    public class UnitIconPanel01 : ui_base
+    /// <summary>STAND-IN (unit screens): the framed unit panel, used as a list template like <see cref="UnitIconPanel01"/>.</summary>
+    public class UnitIconFrame : UnitIconPanel01
     {
-        public event ClickDelegate OnClickDelegate = delegate { };
-
-        public GMUnitData? Unit { get; private set; }
+        public GMUnitData? Unit => GetUnitData();
 
         public bool SaleIconShown { get; private set; } = true;
 
         public bool MaterialDisabled { get; private set; }
 
-        public bool TouchEnabled { get; private set; } = true;
+        public bool TouchEnabled => CanDetail;
 
-        public void Setup(GMUnitData? unit_data) => Unit = unit_data;
+        public override void SetEnableSaleIcon(bool enable)
+        {
+            SaleIconShown = enable;
+            base.SetEnableSaleIcon(enable);
+        }
 
-        public void SetEnableSaleIcon(bool enable) => SaleIconShown = enable;
-
-        public void DisableMaterial() => MaterialDisabled = true;
-
-        public void SetTouchEnable(bool enable) => TouchEnabled = enable;
-
-        /// <summary>A tap on the panel: raises the click with the unit id.</summary>
-        public void OnClick() => OnClickDelegate(Unit?.id ?? "");
-    }
-
-    /// <summary>STAND-IN (unit screens): the framed unit panel, used as a list template like <see cref="UnitIconPanel01"/>.</summary>
-    public class UnitIconFrame : UnitIconPanel01
-    {
+        public override void DisableMaterial()
+        {
+            MaterialDisabled = true;
+            base.DisableMaterial();
+        }
     }
 
     /// <summary>STAND-IN (unit screens): the unit detail overlay's controller (object "addSceneUnitInfo").</summary>

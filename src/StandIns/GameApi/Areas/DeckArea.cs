@@ -5,7 +5,9 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "deck" area: the player's parties of up to three owned units, the selected party, another
 /// player's party, and the bond skills of the day. A new player has <see cref="DeckCount"/> parties,
-/// the first holding the starter units.
+/// the first holding the starter units, the second the same units turned by one place, the third
+/// none. The bond
+/// skills granted for the day are kept with the player until the next midnight.
 /// </summary>
 public sealed class DeckArea : IGameApiArea
 {
@@ -49,16 +51,17 @@ public sealed class DeckArea : IGameApiArea
         }
 
         decks = [];
-        var starter = new JsonArray();
-        foreach (var unit in OwnedUnits(player).Take(3))
+        var starter = OwnedUnits(player).Take(3).Select(u => u["id"]?.GetValue<string>() ?? "").ToList();
+        for (var i = 0; i < DeckCount; i++)
         {
-            starter.Add(unit["id"]?.DeepClone());
-        }
+            // The first two parties hold the starter units (the second turned by one place); the last is empty.
+            var ids = new JsonArray();
+            for (var slot = 0; i < DeckCount - 1 && slot < starter.Count; slot++)
+            {
+                ids.Add(starter[(slot + i) % starter.Count]);
+            }
 
-        decks.Add(starter);
-        for (var i = 1; i < DeckCount; i++)
-        {
-            decks.Add(new JsonArray());
+            decks.Add(ids);
         }
 
         section["decks"] = decks;
@@ -185,13 +188,22 @@ public sealed class DeckArea : IGameApiArea
 
     /// <summary>
     /// The bond skills of the day: of the KizunaSkill rows of each kind (type 2 active, any other
-    /// passive) the one of today's turn, with the next midnight as "next_date"; id 0 when the kind has no row.
+    /// passive) the one of today's turn, with the next midnight as "next_date"; id 0 when the kind has
+    /// no row. The grant is kept in the player's "deck" member ("kizuna") and answered again until its
+    /// "next_date" has passed.
     /// </summary>
     private static GameApiReply KizunaSkills(GameApiCall call)
     {
-        if (call.Player == null)
+        if (call.Player is not { } player)
         {
             return NoPlayer();
+        }
+
+        var section = player.Section(Section);
+        if (section["kizuna"] is JsonObject kept && kept["passive"] is JsonObject keptPassive
+            && GameMaster.Int(keptPassive, "next_date") > call.Now && kept["active"] is JsonObject)
+        {
+            return GameApiReply.Ok((JsonObject)kept.DeepClone());
         }
 
         var rows = GameMaster.Rows("KizunaSkill");
@@ -204,6 +216,8 @@ public sealed class DeckArea : IGameApiArea
             return new JsonObject { ["kizuna_skill_master_id"] = id, ["next_date"] = next };
         }
 
-        return GameApiReply.Ok(new JsonObject { ["passive"] = Of(false), ["active"] = Of(true) });
+        var grant = new JsonObject { ["passive"] = Of(false), ["active"] = Of(true) };
+        section["kizuna"] = grant.DeepClone();
+        return GameApiReply.Ok(grant);
     }
 }

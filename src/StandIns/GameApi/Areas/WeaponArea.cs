@@ -114,7 +114,15 @@ public sealed class WeaponArea : IGameApiArea
         _ = player;
     }
 
-    /// <summary>Equips a weapon the player owns and no other unit holds (an empty id takes the weapon off).</summary>
+    /// <summary>The style of the unit's character and of the weapon's master row must be the same.</summary>
+    private static bool SameStyle(JsonObject unit, JsonObject weapon)
+    {
+        static int Style(string table, int id) => GameMaster.Row(table, id) is { } row ? GameMaster.Int(row, "style") : -1;
+        var unitStyle = Style("Chara", GameMaster.Int(unit, "master_id"));
+        return unitStyle >= 0 && unitStyle == Style("Weapon", GameMaster.Int(weapon, "master_id"));
+    }
+
+    /// <summary>Equips a weapon the player owns, no other unit holds and the unit's style can carry (an empty id takes the weapon off).</summary>
     private static GameApiReply EquipWeapon(GameApiCall call)
     {
         if (call.Player is not { } player)
@@ -128,6 +136,11 @@ public sealed class WeaponArea : IGameApiArea
         if (unit == null || (weaponId.Length > 0 && (weapon == null || (Equipped(player, weaponId) && unit["weapon_id"]?.GetValue<string>() != weaponId))))
         {
             return GameApiReply.Error(InvalidCode, "no such unit or weapon, or the weapon is held by another unit");
+        }
+
+        if (weapon != null && !SameStyle(unit, weapon))
+        {
+            return GameApiReply.Error(InvalidCode, "the unit's style cannot carry this weapon");
         }
 
         if (Find(player, false, unit["weapon_id"]?.GetValue<string>()) is { } previous)

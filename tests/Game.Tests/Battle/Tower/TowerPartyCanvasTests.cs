@@ -42,17 +42,17 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
         // Three units on the field, two in reserve; every panel is a copy of the template panel with its own parts.
         var field = Shown(Field);
         var reserve = Shown(Reserve);
-        Assert.Equal(["harness-1", "harness-2", "harness-3"], field.Select(p => p.unit_data!.id));
-        Assert.Equal(["harness-4", "harness-5"], reserve.Select(p => p.unit_data!.id));
+        Assert.Equal(["harness-1", "harness-2", "harness-3"], field.Select(p => p._unit_data!.id));
+        Assert.Equal(["harness-4", "harness-5"], reserve.Select(p => p._unit_data!.id));
         foreach (var p in field.Concat(reserve))
         {
             Assert.NotNull(p.unit_hp_gauge);
             Assert.True(p.unit_hp_gauge!.Transform.IsChildOf(p.Transform), "a panel shares its gauge with the template");
-            Assert.True(p.FaceImage!.Transform.IsChildOf(p.unit_icon_node!.Transform));
+            Assert.True(p.FaceImage!.Transform.IsChildOf(p._unit_icon_node!.Transform));
             Assert.NotNull(p.FaceImage.Sprite);
             Assert.Null(p.BareBalloon);
             Assert.Equal(System.Numerics.Vector3.One, p.Transform.LocalScale);  // put under the list keeping its own placement
-            Assert.Equal(p.unit_data!.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Object.Name);
+            Assert.Equal(p._unit_data!.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Object.Name);
         }
 
         // The list's layout puts the shown panels side by side, far enough apart that a drop finds one panel.
@@ -104,9 +104,9 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
 
         panel.OnTouchBegin(System.Numerics.Vector3.Zero);
         panel.OnDrag(new System.Numerics.Vector3(20f, 0f, 0f));
-        Assert.Same(panel.unit_data, Field.DragUnitIcon!.unit_data);
+        Assert.Same(panel._unit_data, Field.DragUnitIcon!._unit_data);
         Assert.Equal("unitface_00001", Field.DragUnitIcon.FaceImage!.Sprite?.Name);
-        Assert.False(panel.unit_icon_node!.Transform.Children.Any(c => c.Object.ActiveSelf), "the pressed panel still shows its face while dragged");
+        Assert.False(panel._unit_icon_node!.Transform.Children.Any(c => c.Object.ActiveSelf), "the pressed panel still shows its face while dragged");
         panel.OnTouchEnd();
         Assert.True(panel.FaceImage!.Object.ActiveSelf);
         Assert.False(Field.isActiveDragUnitIcon());
@@ -117,10 +117,10 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
     {
         StartTower(4);
         var panel = Panel(Field, "harness-1")!;
-        var icon = new SceneObject("UnitIcon", panel.unit_icon_node!.Transform).AddComponent<Game.GmUnitIcon>();
+        var icon = new SceneObject("UnitIcon", panel._unit_icon_node!.Transform).AddComponent<Game.GmUnitIcon>();
         icon._SaleIcon = new SceneObject("Sale", icon.Transform);
         Assert.True(icon._SaleIcon.ActiveSelf);
-        panel.Setup(panel.unit_data!);
+        panel.Setup(panel._unit_data!);
         Assert.False(icon._SaleIcon.ActiveSelf);
     }
 

@@ -168,10 +168,10 @@ public sealed class TowerSwitcherTests : TowerTestBase
         first.OnTouchEnd();
 
         var locked = Panel(Reserve, "harness-4")!;
-        locked.unit_data!.locked = true;
+        locked._unit_data!.locked = true;
         Tap(locked);
         Assert.Null(Reserve.getSelectedUnitId());
-        locked.unit_data.locked = false;
+        locked._unit_data.locked = false;
 
         Scene.getUnit(2, Scene.myRegId)!.dead(false, false);   // harness-3 falls, harness-4 comes in
         var fallen = Panel(Reserve, "harness-3")!;

@@ -41,5 +41,5 @@ public abstract class TowerTestBase : BattleTestBase
     protected Unit Fighter(string id) => Scene.TowerFighterWithUnitId(id) ?? throw new InvalidOperationException("no fighter for " + id);
 
     protected UnitIconPanelTower? Panel(SelectCharaListOnTower? list, string id) =>
-        list?.unitIconPanels.OfType<UnitIconPanelTower>().FirstOrDefault(p => p.unit_data?.id == id);
+        list?.unitIconPanels.OfType<UnitIconPanelTower>().FirstOrDefault(p => p._unit_data?.id == id);
 }

@@ -1,0 +1,91 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+
+namespace Game
+{
+    /// <summary>
+    /// The unit status balloon shared by a screen's lists and party slots: it shows the unit held and
+    /// carries it to a drop target, which reads it in its drop step.
+    /// </summary>
+    public class UnitStatusPanel : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public SceneObject? _unit_icon_parent;
+        public GmUnitIcon? _unit_icon;
+        public Text? _NameText;
+#pragma warning restore CA1051, IDE1006, CS0649
+        private GMUnitData? _unit_data;
+
+        /// <summary>Remembers the unit as the carried one and shows it (nothing for none).</summary>
+        public void Setup(GMUnitData? unit_data)
+        {
+            if (unit_data == null)
+            {
+                return;
+            }
+
+            _unit_data = unit_data;
+            _unit_icon ??= GMIconCreator.SetupUnitIcon((_unit_icon_parent ?? Object).Transform, unit_data);
+            _unit_icon?.SetupInfo(unit_data);
+            if (_NameText != null)
+            {
+                _NameText.Value = unit_data.name;
+            }
+        }
+
+        public GMUnitData? GetUnitData() => _unit_data;
+
+        public void ClearUnitData() => _unit_data = null;
+    }
+
+    /// <summary>The weapon status balloon: the weapon held, and the id of the unit that holds it ("" for none).</summary>
+    public class WeaponStatusPanel : Component
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public SceneObject? _weapon_icon_parent;
+        public GmWeaponIcon? _weapon_icon;
+        public Text? _NameText;
+#pragma warning restore CA1051, IDE1006, CS0649
+        private GMWeaponData? _weapon_data;
+        private string _unit_id = "";
+
+        public void Setup(GMWeaponData? weapon_data, string? unit_id)
+        {
+            if (weapon_data == null)
+            {
+                return;
+            }
+
+            _weapon_data = weapon_data;
+            _unit_id = unit_id ?? "";
+            Show(weapon_data.master_id);
+            _weapon_icon?.SetupInfo(weapon_data);
+        }
+
+        /// <summary>The default weapon of a style (an unarmed unit of that weapon style).</summary>
+        public void Setup(GMWeaponData.Style weapon_style, string? unit_id)
+        {
+            _weapon_data = null;
+            _unit_id = unit_id ?? "";
+            var row = GMWeaponManager.Instance.GetMasterFromId((int)weapon_style);
+            Show(row.id);
+            _weapon_icon?.SetupInfoWithMasterData(row);
+        }
+
+        private void Show(int master_id)
+        {
+            _weapon_icon ??= GMIconCreator.SetupWeaponIcon((_weapon_icon_parent ?? Object).Transform, master_id);
+            if (_NameText != null)
+            {
+                _NameText.Value = GMWeaponManager.Instance.GetMasterFromId(master_id) is { id: > 0 } row ? new GMWeaponData(row).name : "";
+            }
+        }
+
+        public GMWeaponData? GetWeaponData() => _weapon_data;
+
+        public void ClearWeaponData() => _weapon_data = null;
+
+        public string GetUnitID() => _unit_id;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Animation;
+using Engine.Routines;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+
+namespace Game
+{
+    /// <summary>The party-change message: the system text "PARTY_CHANGE_MESSAGE" with "XX" as the new party number, hidden when its clip ends.</summary>
+    public class PartyChangeCutIn : ui_base
+    {
+        /// <summary>How long the message stays when its animator plays no clip.</summary>
+        public const float DefaultTime = 1.5f;
+
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public Text? _MessageText;
+#pragma warning restore CA1051, IDE1006, CS0649
+        private Animator? _SelfAnimator;
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            _SelfAnimator = GetComponent<Animator>();
+        }
+
+        public static string Message(int party_number) =>
+            GMSystemTextManager.Instance.Get("PARTY_CHANGE_MESSAGE").Replace("XX", party_number.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+        public void Setup()
+        {
+            if (_MessageText != null)
+            {
+                _MessageText.Value = Message(GmGameRepository.Instance.GameInfo.SelectDeckIndex + 1);
+            }
+
+            if (Object.ActiveInHierarchy)
+            {
+                StartRoutine(HideAfterClip());
+            }
+        }
+
+        private IEnumerator HideAfterClip()
+        {
+            var clips = new List<AnimatorClipInfo>();
+            _SelfAnimator?.GetCurrentAnimatorClipInfo(0, clips);
+            var length = clips.Count > 0 && clips[0].Clip is { } clip ? clip.Length : DefaultTime;
+            yield return Wait.Seconds(length);
+            Object.SetActive(false);
+        }
+    }
+
+    /// <summary>The buttons of the selection mask: any of them closes it.</summary>
+    public class PartyChangeMask : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the scene
+        public SceneParty? _SceneParty;
+        public List<Button> _ButtonList = [];
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            foreach (var button in _ButtonList)
+            {
+                button.OnClick.AddListener(OnClickButton);
+            }
+        }
+
+        public void OnClickButton() => _SceneParty?.CloseActiveMask();
+    }
+
+    /// <summary>Beside the slots: the leader skill (slot 0's) and the passive bond skill when the party fulfils it.</summary>
+    public class PartyLeftFrame : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public PartyLeftLeaderSkillIcon? _LeaderSkillIcon;
+        public PartyLeftKizunaSkillIcon? _KizunaSkillIcon;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public void Setup(GMDeckData? deck_data)
+        {
+            _LeaderSkillIcon?.Setup(deck_data);
+            _KizunaSkillIcon?.Setup(deck_data);
+        }
+    }
+
+    /// <summary>The party's leader skill: the first leader skill of the unit in slot 0.</summary>
+    public class PartyLeftLeaderSkillIcon : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public Text? _SkillNameText;
+        public Text? _SkillStarText;
+        public int _skill_master_id;
+        public SceneObject? _skill_baloon;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            _skill_baloon ??= SceneObject.Find("SkillBaloon");
+        }
+
+        /// <summary>Hidden when slot 0 is empty or its unit has no leader skill (another slot's leader skill does not count).</summary>
+        public void Setup(GMDeckData? deck_data)
+        {
+            _skill_baloon?.SetActive(false);
+            var leader = deck_data?.GetUnitAtIndex(0);
+            _skill_master_id = leader?.leader_skill(0) ?? -1;
+            if (_skill_master_id < 1)
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            Object.SetActive(true);
+            var skills = GMSkillManager.Instance;
+            if (_SkillNameText != null)
+            {
+                _SkillNameText.Value = skills.GetMasterNameFromId_Passive(_skill_master_id);
+            }
+
+            if (_SkillStarText != null)
+            {
+                _SkillStarText.Value = skills.GetMasterFromId_Passive(_skill_master_id).level.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>The passive bond skill, shown only while the party fulfils the bond, with its time left.</summary>
+    public class PartyLeftKizunaSkillIcon : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public Text? _RemainText;
+        public Text? _SkillNameText;
+        public Text? _SkillStarText;
+        public int _skill_master_id;
+        public SceneObject? _skill_baloon;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public void Setup(GMDeckData? deck_data)
+        {
+            _skill_baloon?.SetActive(false);
+            var bonds = GMKizunaManager.Instance;
+            if (GMDeckManager.Instance.GetPassiveKizunaSkill() is not { } passive || deck_data == null)
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            var row = bonds.GetMasterFromId(passive.kizuna_skill_master_id);
+            _skill_master_id = row.skill_master_id;
+            if (!bonds.JudgeInvocationKizunaSkill(row, deck_data))
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            Object.SetActive(true);
+            var dates = GMDateTimeManager.Instance;
+            if (_RemainText != null)
+            {
+                _RemainText.Value = dates.ApproximateTimeFromNow3(dates.ConvertUnixTimeToDateTime(passive.next_date));
+            }
+
+            if (_SkillNameText != null)
+            {
+                _SkillNameText.Value = bonds.GetMasterNameFromId_Kizuna(row.id);
+            }
+
+            if (_SkillStarText != null)
+            {
+                _SkillStarText.Value = GMSkillManager.Instance.GetMasterFromId_Passive(_skill_master_id).level.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>The party-wide passive skills (target 2) of the three units, slot by slot, one cell each.</summary>
+    public class PartyPassiveSkillFrame : Component
+    {
+        public const int WholeParty = 2;
+
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public SceneObject? _passive_skill_prefab;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        /// <summary>The skill ids of the cells, in order.</summary>
+        public List<int> Cells { get; } = [];
+
+        public void Setup(GMDeckData? deck_data)
+        {
+            ClearSkillCells();
+            for (var slot = 0; slot < 3; slot++)
+            {
+                if (deck_data?.GetUnitAtIndex(slot) is { } unit)
+                {
+                    Setup(unit);
+                }
+            }
+        }
+
+        public void Setup(GMUnitData unit_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            for (var index = 0; index < 10; index++)
+            {
+                var id = unit_data.passive_skill(index);
+                if (id <= 0)
+                {
+                    return;
+                }
+
+                CreateSkillCell(id);
+            }
+        }
+
+        public void CreateSkillCell(int skill_master_id)
+        {
+            if (GMSkillManager.Instance.GetMasterFromId_Passive(skill_master_id).target != WholeParty)
+            {
+                return;
+            }
+
+            Cells.Add(skill_master_id);
+            if (_passive_skill_prefab != null)
+            {
+                var cell = SceneObject.Instantiate(_passive_skill_prefab);
+                cell.Transform.SetParent(Transform, false);
+                cell.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                cell.Transform.LocalScale = System.Numerics.Vector3.One;
+                cell.SetActive(true);
+            }
+        }
+
+        public void ClearSkillCells()
+        {
+            Cells.Clear();
+            foreach (var child in Transform.Children.ToList())
+            {
+                SceneObject.Destroy(child.Object);
+            }
+        }
+    }
+}

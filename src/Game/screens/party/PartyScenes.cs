@@ -1,0 +1,448 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.View;
+using Game.Api;
+using Game.App;
+using Game.Screens.Title;
+
+namespace Game.Screens.Party;
+
+/// <summary>
+/// The party scene "gm_scene_party" on the 1920×1080 reference canvas: the camera and the three
+/// stands of the models, the headline with a toggle per party, the slots "UnitInfoFrame1" to
+/// "UnitInfoFrame3" with their weapon slots, the one-line list with its buttons, the list window,
+/// the balloons, the selection mask, the conflict dialog and the bond window.
+/// </summary>
+public static class PartyScenes
+{
+    /// <summary>Where the models stand (x), seen from the scene's camera.</summary>
+    public static readonly float[] StandX = [-2.6f, 0f, 2.6f];
+
+    public const int Parties = 3;
+
+    private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.78f);
+    private static readonly Color Strip = new(0.04f, 0.07f, 0.13f, 0.9f);
+    private static readonly Color Orange = new(0.75f, 0.48f, 0.18f);
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_party, _ => Build());
+        UiTemplate.RegisterComponent<CantEquipWindow>("CantEquipWindow");
+    }
+
+    public static void Build()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 1.9f, -8.8f);
+        camera.Transform.LookAt(new Vector3(0, 1.35f, 0));
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
+        var light = new SceneObject("Light");
+        light.Transform.Rotation = MathX.Euler(40, -25, 0);
+        light.AddComponent<Light>();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.06f, 1.5f);
+        var shape = floor.AddComponent<PrimitiveRenderer>();
+        shape.Size = new Vector3(14f, 0.1f, 6f);
+        shape.Color = new Color(0.24f, 0.2f, 0.34f);
+
+        var root = new SceneObject(SceneParty.ObjectName) { Tag = SceneParty.SceneTag };
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIDeck>();
+        root.AddComponent<GMNetAPIUnit>();
+        root.AddComponent<GMNetAPIWeapon>();
+        var scene = root.AddComponent<SceneParty>();
+
+        var lists = TitleUi.Canvas("ListCanvas", root.Transform, 3);
+        var frames = TitleUi.Canvas("UnitInfoFrameCanvas", root.Transform, 2);
+        scene._UnitInfoFrameCanvas = frames;
+        var front = TitleUi.Canvas("FrontCanvas", root.Transform, 6);
+
+        var unitBaloon = Balloon<UnitStatusPanel>("UnitStatusPanel", front.Transform, UnitIconPanel01.StatusPanelTag);
+        scene._UnitStatusPanel = unitBaloon.Panel;
+        unitBaloon.Panel._NameText = unitBaloon.Name;
+        var weaponBaloon = Balloon<WeaponStatusPanel>(WeaponIconPanel.BaloonName, front.Transform, "Untagged");
+        scene._WeaponStatusPanel = weaponBaloon.Panel;
+        weaponBaloon.Panel._NameText = weaponBaloon.Name;
+
+        BuildHeadline(scene, frames.Transform);
+        var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform);
+        BuildLists(scene, lists.Transform, slots);
+        BuildWindows(scene, front.Transform);
+        root.SetActive(true);
+    }
+
+    private static (T Panel, Text Name) Balloon<T>(string name, Transform parent, string tag)
+        where T : Component, new()
+    {
+        var box = TitleUi.Box(name, parent, new Vector2(300, 120), new Vector2(-500, 0), new Color(0.1f, 0.14f, 0.26f, 0.95f));
+        box.RaycastTarget = false;
+        box.Object.Tag = tag;
+        var label = TitleUi.Label("Name", box.Transform, "", 30, new Vector2(280, 100), Vector2.Zero, TitleUi.Gold);
+        label.RaycastTarget = false;
+        var panel = box.Object.AddComponent<T>();
+        box.Object.SetActive(false);
+        return (panel, label);
+    }
+
+    private static void BuildHeadline(SceneParty scene, Transform parent)
+    {
+        var bar = TitleUi.Box("PartyMidashi", parent, new Vector2(720, 96), new Vector2(0, 372), Plate);
+        var head = bar.Object.AddComponent<PartyMidashi>();
+        scene._PartyMidashi = head;
+        head._PrevPartyButton = scene._PrevPartyButton = TitleUi.Button("PrevPartyButton", bar.Transform, "<", new Vector2(80, 76), new Vector2(-310, 0), () => { }, null, 44);
+        head._NextPartyButton = scene._NextPartyButton = TitleUi.Button("NextPartyButton", bar.Transform, ">", new Vector2(80, 76), new Vector2(310, 0), () => { }, null, 44);
+        head._PartyText = TitleUi.Label("PartyText", bar.Transform, "", 44, new Vector2(300, 60), new Vector2(-80, 0), TitleUi.Gold);
+        var group = bar.Object.AddComponent<ToggleGroup>();
+        group.AllowSwitchOff = true;
+        for (var i = 0; i < Parties; i++)
+        {
+            var toggle = UiFactory.Toggle("PartyToggle" + (i + 1).ToString(CultureInfo.InvariantCulture), bar.Transform, "", false, group, null, null, new Vector2(40, 40));
+            UiFactory.Place(toggle.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110 + (i * 56), 0));
+            head._PartyNoToggleList.Add(toggle);
+        }
+
+        var kizuna = TitleUi.Button("KizunaButton", parent, "絆", new Vector2(140, 80), new Vector2(470, 372), scene.ClickKizunaButton, Orange, 40);
+        var buttons = kizuna.Object.AddComponent<PartyKizunaButtons>();
+        buttons._kizuna_button = kizuna;
+        buttons._kizuna_remain_text = TitleUi.Label("KizunaRemain", parent, "", 24, new Vector2(300, 40), new Vector2(470, 310));
+        var inForce = TitleUi.Box("KizunaInForce", parent, new Vector2(140, 80), new Vector2(470, 372), new Color(0.95f, 0.7f, 0.25f));
+        TitleUi.Label("Text", inForce.Transform, "絆 発動中", 28, new Vector2(140, 80), Vector2.Zero, Color.White);
+        inForce.Object.SetActive(false);
+        buttons._kizuna_button2 = inForce.Object;
+        scene._party_kizuna_button_script = buttons;
+
+        var left = TitleUi.Box("PartyLeftFrame", parent, new Vector2(300, 170), new Vector2(-790, 330), Plate);
+        var frame = left.Object.AddComponent<PartyLeftFrame>();
+        scene._PartyLeftFrame = frame;
+        TitleUi.Label("LeaderTitle", left.Transform, "リーダースキル", 24, new Vector2(280, 36), new Vector2(0, 60), TitleUi.Gold);
+        var leaderBox = UiFactory.Panel("LeaderSkillIcon", left.Transform, new Vector2(280, 50));
+        UiFactory.Place(leaderBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 15));
+        var leader = leaderBox.Object.AddComponent<PartyLeftLeaderSkillIcon>();
+        leader._SkillNameText = TitleUi.Label("Name", leaderBox.Transform, "", 26, new Vector2(280, 46), Vector2.Zero);
+        frame._LeaderSkillIcon = leader;
+        var bondBox = UiFactory.Panel("KizunaSkillIcon", left.Transform, new Vector2(280, 60));
+        UiFactory.Place(bondBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -48));
+        var bond = bondBox.Object.AddComponent<PartyLeftKizunaSkillIcon>();
+        bond._SkillNameText = TitleUi.Label("Name", bondBox.Transform, "", 24, new Vector2(280, 30), new Vector2(0, 12), new Color(1f, 0.75f, 0.35f));
+        bond._RemainText = TitleUi.Label("Remain", bondBox.Transform, "", 20, new Vector2(280, 26), new Vector2(0, -16));
+        frame._KizunaSkillIcon = bond;
+
+        var cutin = TitleUi.Box("PartyChangeCutIn", parent, new Vector2(900, 110), new Vector2(0, 160), new Color(0, 0, 0, 0.7f));
+        cutin.RaycastTarget = false;
+        var message = cutin.Object.AddComponent<PartyChangeCutIn>();
+        message._MessageText = TitleUi.Label("Message", cutin.Transform, "", 48, new Vector2(880, 100), Vector2.Zero, TitleUi.Gold);
+        message._MessageText.RaycastTarget = false;
+        cutin.Object.SetActive(false);
+        scene._PartyChangeCutIn = message;
+    }
+
+    private static List<SetUnitDetail> BuildSlots(SceneParty scene, Transform parent, UnitStatusPanel unitBaloon, WeaponStatusPanel weaponBaloon, Transform front)
+    {
+        var slots = new List<SetUnitDetail>();
+        var conflict = BuildConflictDialog(front);
+        for (var i = 0; i < 3; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var stand = new SceneObject("UnitStand" + n);
+            stand.Transform.Position = new Vector3(StandX[i], 0, 0);
+            stand.Transform.Rotation = MathX.Euler(0, 180, 0);
+            var disc = new SceneObject("Disc", stand.Transform).AddComponent<PrimitiveRenderer>();
+            disc.Size = new Vector3(1.5f, 0.06f, 1.5f);
+            disc.Color = i == 0 ? new Color(0.9f, 0.72f, 0.3f) : new Color(0.5f, 0.55f, 0.85f);
+
+            var frame = TitleUi.Box(SceneRelateParty.InfoFrameName + n, parent, new Vector2(420, 560), new Vector2((i - 1) * 560, -20), new Color(1, 1, 1, 0.02f));
+            frame.Object.Tag = UnitIconPanel01.InfoFrameTag + n;
+            var slot = frame.Object.AddComponent<SetUnitDetail>();
+            slot._index = i;
+            slot._spawn_point = stand.Transform;
+            slot._ScenePartyScript = scene;
+            slot._unit_status_panel = unitBaloon;
+            slot._weapon_status_panel = weaponBaloon;
+            slot._EquipConfirmObject = conflict.Object;
+            slot._EquipConfirmScript = conflict;
+
+            var plate = TitleUi.Box("Status", frame.Transform, new Vector2(400, 120), new Vector2(0, -160), Plate);
+            plate.RaycastTarget = false;
+            var status = plate.Object.AddComponent<UnitEvoUpMark>();
+            status._CharaNameText = TitleUi.Label("Name", plate.Transform, "", 34, new Vector2(380, 50), new Vector2(0, 28), TitleUi.Gold);
+            status._CharaLevelText = TitleUi.Label("Level", plate.Transform, "", 26, new Vector2(180, 40), new Vector2(-90, -24));
+            var up = TitleUi.Label("UpMark", plate.Transform, "UP", 26, new Vector2(80, 40), new Vector2(150, 28), new Color(0.4f, 1f, 0.5f));
+            status._up_mark = up.Object;
+            slot._simple_status = status;
+            var power = UiFactory.Panel("Power", plate.Transform, new Vector2(200, 40));
+            UiFactory.Place(power, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(90, -24));
+            var change = power.Object.AddComponent<UnitChangeStatusPanel>();
+            change._all_value_text = TitleUi.Label("Value", power.Transform, "", 26, new Vector2(140, 40), new Vector2(-20, 0));
+            change._diff_all_up_arrow_object = TitleUi.Label("Up", power.Transform, "▲", 28, new Vector2(40, 40), new Vector2(80, 0), new Color(0.4f, 1f, 0.5f)).Object;
+            change._diff_all_down_arrow_object = TitleUi.Label("Down", power.Transform, "▼", 28, new Vector2(40, 40), new Vector2(80, 0), new Color(1f, 0.4f, 0.35f)).Object;
+            change._diff_all_up_arrow_object.SetActive(false);
+            change._diff_all_down_arrow_object.SetActive(false);
+            slot._change_status_panel1 = change;
+            var arrow = TitleUi.Label("ChangeArrow", frame.Transform, "⇄", 64, new Vector2(100, 80), new Vector2(0, 120), new Color(1f, 0.85f, 0.3f));
+            arrow.Object.SetActive(false);
+            slot._change_arrow = arrow.Object;
+            var leaderMark = i == 0 ? TitleUi.Label("LeaderMark", frame.Transform, "LEADER", 28, new Vector2(200, 40), new Vector2(0, 250), TitleUi.Gold) : null;
+            _ = leaderMark;
+            var cut = TitleUi.Label("KizunaCutIn", frame.Transform, "キズナ発動！", 40, new Vector2(400, 60), new Vector2(0, 190), new Color(1f, 0.75f, 0.35f));
+            cut.Object.SetActive(false);
+            slot._kizuna_cutin = cut.Object;
+            var bond = TitleUi.Button("KizunaButton", frame.Transform, "絆", new Vector2(80, 70), new Vector2(160, 120), scene.ClickKizunaButton, Orange, 34);
+            bond.Object.SetActive(false);
+            slot.kizunaButton = bond.Object;
+
+            var weaponBox = TitleUi.Box("WeaponSlot", frame.Transform, new Vector2(400, 70), new Vector2(0, -255), new Color(0.12f, 0.1f, 0.2f, 0.85f));
+            var weapon = weaponBox.Object.AddComponent<SetWeaponDetail>();
+            weapon._SetUnitDetail = slot;
+            weapon._status_panel = weaponBaloon;
+            var weaponArrow = TitleUi.Label("WeaponArrow", weaponBox.Transform, "⇄", 40, new Vector2(60, 60), new Vector2(170, 0), new Color(1f, 0.85f, 0.3f));
+            weaponArrow.Object.SetActive(false);
+            weapon._change_arrow = weaponArrow.Object;
+            var weaponName = TitleUi.Label("WeaponName", weaponBox.Transform, "", 26, new Vector2(320, 60), new Vector2(-20, 0));
+            weaponName.RaycastTarget = false;
+            var weaponLabel = weaponBox.Object.AddComponent<WeaponSlotLabel>();
+            weaponLabel._Text = weaponName;
+            weaponLabel._Slot = weapon;
+            slot._SetWeaponDetail = weapon;
+            slot._NameText = null;
+            Bind(weaponBox.Object, weapon.OnTouchBegin, weapon.OnTouchEnd, null, null, null, weapon.OnDrop);
+            Bind(frame.Object, slot.OnTouchBegin, slot.OnTouchEnd, slot.OnClick, slot.OnBeginDrag, slot.OnEndDrag, slot.OnDrop);
+            scene._unit_panel_list.Add(frame.Object);
+            slots.Add(slot);
+        }
+
+        foreach (var slot in slots)
+        {
+            slot._other_unit_detail_list = [.. slots.Where(s => s != slot)];
+        }
+
+        return slots;
+    }
+
+    /// <summary>The slot's pointer events, bound as the scene binds them.</summary>
+    private static void Bind(SceneObject target, Action down, Action up, Action? click, Action<BaseEventData>? begin, Action<BaseEventData>? end, Action drop)
+    {
+        var trigger = target.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.PointerDown, _ => down());
+        trigger.Add(EventTriggerType.PointerUp, _ => up());
+        if (click != null)
+        {
+            trigger.Add(EventTriggerType.PointerClick, _ => click());
+        }
+
+        if (begin != null)
+        {
+            trigger.Add(EventTriggerType.BeginDrag, begin);
+        }
+
+        if (end != null)
+        {
+            trigger.Add(EventTriggerType.EndDrag, end);
+        }
+
+        trigger.Add(EventTriggerType.Drop, _ => drop());
+    }
+
+    private static EquipConflictDialog BuildConflictDialog(Transform parent)
+    {
+        var shade = TitleUi.Layer("EquipConflictDialog", parent, TitleUi.Shade);
+        var dialog = shade.Object.AddComponent<EquipConflictDialog>();
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(900, 420), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, "装備の入れ替え", 44, new Vector2(800, 70), new Vector2(0, 150), TitleUi.Gold);
+        dialog._HolderText = TitleUi.Label("Holder", panel.Transform, "", 34, new Vector2(380, 60), new Vector2(-200, 40));
+        TitleUi.Label("Arrow", panel.Transform, "⇄", 50, new Vector2(80, 60), new Vector2(0, 40));
+        dialog._UnitText = TitleUi.Label("Unit", panel.Transform, "", 34, new Vector2(380, 60), new Vector2(200, 40));
+        dialog._SwapButton = TitleUi.Button("SwapButton", panel.Transform, "入れ替える", new Vector2(300, 90), new Vector2(-170, -130), dialog.OnClickSwap, null, 36);
+        TitleUi.Button("CloseButton", panel.Transform, "やめる", new Vector2(300, 90), new Vector2(170, -130), dialog.OnClickClose, TitleUi.ButtonGrey, 36);
+        shade.Object.SetActive(false);
+        return dialog;
+    }
+
+    private static void BuildLists(SceneParty scene, Transform parent, List<SetUnitDetail> slots)
+    {
+        _ = slots;
+        var strip = TitleUi.Box("Footer", parent, new Vector2(1920, 250), new Vector2(0, -415), Strip);
+        scene._CombatTypeText = TitleUi.Label("CombatTypeText", strip.Transform, "", 28, new Vector2(300, 40), new Vector2(-790, 100), TitleUi.Gold, TextAnchor.MiddleLeft);
+        scene._CombatNumText = TitleUi.Label("CombatNumText", strip.Transform, "", 28, new Vector2(200, 40), new Vector2(-540, 100), Color.White, TextAnchor.MiddleLeft);
+        var scroll = UiFactory.ScrollView("1LineScroll", strip.Transform, new Vector2(1480, 180), horizontal: true, vertical: false, color: new Color(0, 0, 0, 0.25f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-200, -22));
+        scene._1LineScrollRect = scroll;
+        if (scroll.Content is { } content)
+        {
+            var layout = content.Object.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 10;
+            layout.ChildControlWidth = false;
+            layout.ChildControlHeight = false;
+            layout.ChildForceExpandWidth = false;
+            layout.ChildForceExpandHeight = false;
+            layout.ChildAlignment = TextAnchor.MiddleLeft;
+            var fitter = content.Object.AddComponent<ContentSizeFitter>();
+            fitter.HorizontalFit = FitMode.PreferredSize;
+            scene._1LineContent = content;
+        }
+
+        scene._1LineChangeUnitButton = TitleUi.Button("ChangeToWeaponButton", strip.Transform, "武器へ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
+        scene._1LineChangeWeaponButton = TitleUi.Button("ChangeToUnitButton", strip.Transform, "キャラへ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
+        scene._1LineChangeWeaponButton.Object.SetActive(false);
+        var badge = TitleUi.Box("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(24, 24), new Vector2(745, 90), new Color(1f, 0.3f, 0.3f));
+        badge.RaycastTarget = false;
+        scene._1ListChangeWeaponBadge = badge.Object;
+        scene._RecommendButton = TitleUi.Button("RecommendButton", strip.Transform, "おまかせ", new Vector2(180, 70), new Vector2(860, 60), () => { }, TitleUi.ButtonBlue, 30);
+        scene._1LineToListButton = TitleUi.Button("ListButton", strip.Transform, "一覧", new Vector2(180, 70), new Vector2(660, -30), () => { }, TitleUi.ButtonGrey, 30);
+        scene._UnitSortButtonList = TitleUi.Button("UnitSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -30), () => { }, TitleUi.ButtonGrey, 30);
+        scene._WeaponSortButtonList = TitleUi.Button("WeaponSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -30), () => { }, TitleUi.ButtonGrey, 30);
+        scene._WeaponSortButtonList.Object.SetActive(false);
+        scene._FooterButton = TitleUi.Button("FooterButton", strip.Transform, "▼", new Vector2(90, 50), new Vector2(900, 100), () => { }, TitleUi.ButtonGrey, 28);
+
+        var parking = UiFactory.Panel("UnViewCanvas", parent, Vector2.Zero);
+        parking.Object.SetActive(false);
+        scene._UnViewCanvas = parking.Transform;
+        scene._UnitIcon = UnitPanelTemplate(parking.Transform);
+        scene._WeaponIcon = WeaponPanelTemplate(parking.Transform);
+
+        var window = TitleUi.Layer("ListWindow", parent, TitleUi.Shade);
+        var listWindow = window.Object.AddComponent<GmBaseWindowUI>();
+        var list = UiFactory.ScrollView("ListScroll", window.Transform, new Vector2(1600, 760), horizontal: false, vertical: true, color: TitleUi.Window);
+        UiFactory.Place(list.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20));
+        scene._ListScrollRect = list;
+        if (list.Content is { } listContent)
+        {
+            var grid = listContent.Object.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(150, 150);
+            grid.Spacing = new Vector2(12, 12);
+            var fitter = listContent.Object.AddComponent<ContentSizeFitter>();
+            fitter.VerticalFit = FitMode.PreferredSize;
+            scene._ListContent = listContent;
+        }
+
+        TitleUi.Button("ListCloseButton", window.Transform, "閉じる", new Vector2(260, 80), new Vector2(0, -440), () =>
+        {
+            window.Object.SetActive(false);
+            scene.OnClickListToLine1();
+        }, TitleUi.ButtonGrey, 34);
+        window.Object.SetActive(false);
+        scene._ListWindow = listWindow;
+    }
+
+    /// <summary>The unit list panel: its icon node and the pointer events on the panel itself.</summary>
+    private static SceneObject UnitPanelTemplate(Transform parent)
+    {
+        var box = TitleUi.Box("UnitIconPanel01", parent, new Vector2(140, 140), Vector2.Zero, new Color(0.25f, 0.3f, 0.5f));
+        box.Object.AddComponent<CanvasGroup>();
+        var node = UiFactory.Panel("IconNode", box.Transform, new Vector2(140, 140));
+        var panel = box.Object.AddComponent<UnitIconPanel01>();
+        panel._unit_icon_node = node.Object;
+        box.Object.AddComponent<PanelCaption>();
+        return box.Object;
+    }
+
+    private static SceneObject WeaponPanelTemplate(Transform parent)
+    {
+        var box = TitleUi.Box("WeaponIconPanel", parent, new Vector2(140, 140), Vector2.Zero, new Color(0.35f, 0.28f, 0.22f));
+        box.Object.AddComponent<CanvasGroup>();
+        box.Object.AddComponent<WeaponIconPanel>();
+        box.Object.AddComponent<PanelCaption>();
+        return box.Object;
+    }
+
+    private static void BuildWindows(SceneParty scene, Transform parent)
+    {
+        var mask = TitleUi.Layer("ChangeMask", parent, new Color(0, 0, 0, 0.35f));
+        var close = mask.Object.AddComponent<Button>();
+        var maskScript = mask.Object.AddComponent<PartyChangeMask>();
+        maskScript._SceneParty = scene;
+        maskScript._ButtonList.Add(close);
+        mask.Object.SetActive(false);
+        scene._ChangeMask = mask.Object;
+
+        var shade = TitleUi.Layer("KizunaWindow", parent, TitleUi.Shade);
+        var window = shade.Object.AddComponent<PartyKizunaWindow>();
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1100, 700), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, "キズナスキル", 48, new Vector2(900, 80), new Vector2(0, 290), TitleUi.Gold);
+        var content = UiFactory.Panel("Content", panel.Transform, new Vector2(1000, 520));
+        UiFactory.Place(content, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
+        var layout = content.Object.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 12;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandHeight = false;
+        window._content = content.Transform;
+        var templates = UiFactory.Panel("Templates", shade.Transform, Vector2.Zero);
+        templates.Object.SetActive(false);
+        window._kizuna_skill_tag = Tag(templates.Transform, "KizunaSkillTag", new Color(0.2f, 0.3f, 0.5f));
+        window._super_skill_tag = Tag(templates.Transform, "SuperSkillTag", new Color(0.55f, 0.3f, 0.15f));
+        var row = TitleUi.Box("SkillUnitWindow", templates.Transform, new Vector2(1000, 150), Vector2.Zero, new Color(0.1f, 0.1f, 0.18f));
+        var unitWindow = row.Object.AddComponent<PartyKizunaUnitWindow>();
+        for (var i = 0; i < 3; i++)
+        {
+            var place = UiFactory.Panel("Icon" + i.ToString(CultureInfo.InvariantCulture), row.Transform, new Vector2(130, 130));
+            UiFactory.Place(place, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 170, 0));
+            unitWindow._unit_icon_list.Add(place.Object);
+        }
+
+        window._skill_unit_window = row.Object;
+        TitleUi.Button("KizunaCloseButton", panel.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -300), window.OnClickClose, TitleUi.ButtonGrey, 34);
+        shade.Object.SetActive(false);
+        scene._cache_kizuna_dialog = shade.Object;
+    }
+
+    private static SceneObject Tag(Transform parent, string name, Color color)
+    {
+        var box = TitleUi.Box(name, parent, new Vector2(1000, 90), Vector2.Zero, color);
+        var tag = box.Object.AddComponent<PartySuperKizunaTag>();
+        tag._skill_name_text = TitleUi.Label("Name", box.Transform, "", 32, new Vector2(960, 44), new Vector2(0, 18), TitleUi.Gold);
+        tag._skill_info_text = TitleUi.Label("Info", box.Transform, "", 22, new Vector2(960, 36), new Vector2(0, -22));
+        return box.Object;
+    }
+}
+
+/// <summary>The window refusing a weapon of another style; any press closes it.</summary>
+public class CantEquipWindow : ui_base
+{
+    public void OnClickClose() => SceneObject.Destroy(Object);
+}
+
+/// <summary>The weapon slot's caption: the name of the weapon it shows.</summary>
+public class WeaponSlotLabel : Component
+{
+#pragma warning disable CA1051, IDE1006 // the scene's references
+    public Text? _Text;
+    public SetWeaponDetail? _Slot;
+#pragma warning restore CA1051, IDE1006
+
+    public override void LateUpdate()
+    {
+        if (_Text != null && _Slot != null)
+        {
+            var name = _Slot.GetWeaponData()?.name ?? "";
+            if (_Text.Value != name)
+            {
+                _Text.Value = name;
+            }
+        }
+    }
+}
+
+/// <summary>A list panel's caption while its icon art is missing: the unit's or weapon's short name.</summary>
+public class PanelCaption : Component
+{
+    private Text? _text;
+
+    public override void LateUpdate()
+    {
+        var name = GetComponent<UnitIconPanel01>()?.GetUnitData()?.name ?? GetComponent<WeaponIconPanel>()?.GetWeaponData()?.name ?? "";
+        if (_text == null)
+        {
+            _text = UiFactory.Text("Caption", Transform, "", 22, TextAnchor.LowerCenter, Color.White, new Vector2(136, 136));
+            _text.RaycastTarget = false;
+        }
+
+        if (_text.Value != name)
+        {
+            _text.Value = name;
+        }
+    }
+}

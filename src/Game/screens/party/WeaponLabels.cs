@@ -1,0 +1,250 @@
+using System.Collections;
+using Engine;
+using Engine.Routines;
+using Engine.UI;
+using Game.Data;
+using GmParam;
+
+namespace Game
+{
+    /// <summary>
+    /// A label of one value of a weapon, chosen by its kind; numbers have thousands separators and,
+    /// when animated, count to the new value in 1 s while the colour fades to white from red (falling)
+    /// or green (rising).
+    /// </summary>
+    public class GmWeaponRelateTextUI : GmBaseTextUI
+    {
+        public const float AnimateTime = 1f;
+
+        /// <summary>Which value of the weapon a stat label shows.</summary>
+        public enum ViewType
+        {
+            NONE = 0,
+            ALL = 1,
+            NAME = 2,
+            STAR = 3,
+            RARE = 4,
+            STYLE = 5,
+            LEVEL = 6,
+            BACK_GROUND = 7,
+            ATTACK = 8,
+            ATTACK_ALL = 9,
+            DEFENSE = 10,
+            DEFENSE_ALL = 11,
+            S_ATTACK = 12,
+            S_ATTACK_ALL = 13,
+            S_DEFENSE = 14,
+            S_DEFENSE_ALL = 15,
+            PICKUP = 16,
+            NICK_NAME = 17,
+            LEVEL_MAX = 18,
+        }
+
+#pragma warning disable CA1051, IDE1006 // the game's own names
+        public ViewType _ViewType;
+        public int current_value;
+#pragma warning restore CA1051, IDE1006
+        private Routine? _counting;
+
+        public Text? Label => _Text;
+
+        public void Setup(GMWeaponData? weapon_data, bool is_animate)
+        {
+            _Text ??= GetComponent<Text>();
+            if (weapon_data == null || _Text == null)
+            {
+                return;
+            }
+
+            var weapons = GMWeaponManager.Instance;
+            var text = _ViewType switch
+            {
+                ViewType.NAME => weapon_data.name,
+                ViewType.STAR => weapon_data.star.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ViewType.RARE => GMSystemTextManager.Instance.Get("RARITY_" + weapon_data.rarity),
+                ViewType.STYLE => weapons.getStyleName(weapon_data.style),
+                ViewType.LEVEL => weapon_data.level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ViewType.BACK_GROUND => weapons.GetBackGround(weapon_data.master_id),
+                ViewType.PICKUP => weapons.GetPickUpComment(weapon_data.master_id),
+                ViewType.NICK_NAME => weapon_data.nickname,
+                ViewType.LEVEL_MAX => weapon_data.level_max.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ => null,
+            };
+            if (text != null)
+            {
+                _Text.Value = text;
+                return;
+            }
+
+            var value = _ViewType switch
+            {
+                ViewType.ALL => weapon_data.getAllParameter(),
+                ViewType.ATTACK => weapon_data.attack,
+                ViewType.ATTACK_ALL => weapon_data.attack_all,
+                ViewType.DEFENSE => weapon_data.defense,
+                ViewType.DEFENSE_ALL => weapon_data.defense_all,
+                ViewType.S_ATTACK => weapon_data.skill_attack,
+                ViewType.S_ATTACK_ALL => weapon_data.skill_attack_all,
+                ViewType.S_DEFENSE => weapon_data.skill_defense,
+                ViewType.S_DEFENSE_ALL => weapon_data.skill_defense_all,
+                _ => 0,
+            };
+            if (is_animate)
+            {
+                Animate(current_value, value);
+            }
+            else
+            {
+                _Text.Value = value.WithComma();
+            }
+
+            current_value = value;
+        }
+
+        public void Setup(string target_id) => Setup(GMWeaponManager.Instance.GetWeaponDataWithID(target_id), false);
+
+        public void Setup(int model_id) => Setup(GMWeaponManager.Instance.GetWeaponDataWithModelID(model_id), false);
+
+        public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))), false);
+
+        /// <summary>Counts from one number to the other in 1 s; nothing when they are equal.</summary>
+        public void Animate(int from, int to)
+        {
+            if (from == to)
+            {
+                return;
+            }
+
+            if (_counting != null)
+            {
+                StopRoutine(_counting);
+            }
+
+            var start = to < from ? GmColorUtils.thinRed : GmColorUtils.thinGreen;
+            if (Object.ActiveInHierarchy)
+            {
+                _counting = StartRoutine(Count(from, to, start));
+            }
+            else
+            {
+                OnUpdateValue(to);
+                OnUpdateColor(Color.White);
+            }
+        }
+
+        private IEnumerator Count(int from, int to, Color start)
+        {
+            var t = 0f;
+            OnUpdateColor(start);
+            while (t < AnimateTime)
+            {
+                yield return null;
+                t = MathF.Min(t + Engine.Loop.Time.DeltaTime, AnimateTime);
+                var k = t / AnimateTime;
+                OnUpdateValue((int)MathF.Round(from + ((to - from) * k)));
+                OnUpdateColor(new Color(start.R + ((1f - start.R) * k), start.G + ((1f - start.G) * k), start.B + ((1f - start.B) * k), 1f));
+            }
+
+            _counting = null;
+        }
+
+        public void OnUpdateValue(int value)
+        {
+            if (_Text != null)
+            {
+                _Text.Value = value.WithComma();
+            }
+        }
+
+        public void OnUpdateColor(Color color)
+        {
+            if (_Text != null)
+            {
+                _Text.Color = color;
+            }
+        }
+    }
+
+    /// <summary>A weapon's gauge: its copies towards the next star (with collaboration items), its level against the cap, or its experience.</summary>
+    public class GmWeaponGauge : GmGauge
+    {
+        public enum GaugeType
+        {
+            NONE = 0,
+            EVOLUTION = 1,
+            LEVEL = 2,
+            EXP = 3,
+            NUM = 4,
+        }
+
+#pragma warning disable CA1051, IDE1006 // the game's own names
+        public GaugeType _gauge_type;
+#pragma warning restore CA1051, IDE1006
+        private GMWeaponData? _weapon_data;
+        private WeaponLevelCap? _level_cap_data;
+        private int _prev_level;
+        private int _prev_exp;
+
+        public GMWeaponData? GetWeaponData() => _weapon_data;
+
+        public void Setup(GMWeaponData? weapon)
+        {
+            if (weapon == null)
+            {
+                return;
+            }
+
+            _weapon_data = weapon;
+            (_prev_level, _prev_exp) = (weapon.level, weapon.exp);
+            switch (_gauge_type)
+            {
+                case GaugeType.EVOLUTION:
+                    _level_cap_data = GMWeaponManager.Instance.GetLevelCapMasterFromRareStar(weapon.rarity, weapon.star);
+                    var collabo = weapon.group_id >= 1 ? GMItemManager.Instance.GetItemDataWithTypeParam2(GMItemManager.ItemType.COLLABO, weapon.group_id)?.num ?? 0 : 0;
+                    var (n, m) = (weapon.num, _level_cap_data.req_num);
+                    SetupUpBar(n + collabo, m, _level_cap_data.req_coin);
+                    SetupMaxBar(n + collabo, m);
+                    SetupCollaboBar(n + collabo, m, true);
+                    SetupBar(n, m, 1, false);
+                    if (weapon.group_id >= 1)
+                    {
+                        SetupCountLabelForCollabo(n, collabo, m);
+                    }
+                    else
+                    {
+                        SetupCountLabel(n, m, -1);
+                    }
+
+                    break;
+                case GaugeType.LEVEL:
+                    _level_cap_data = GMWeaponManager.Instance.GetLevelCapMasterFromRareStar(weapon.rarity, weapon.star);
+                    SetupBar(weapon.level, _level_cap_data.max_lv, 1, false);
+                    SetupMaxBar(weapon.level, _level_cap_data.max_lv);
+                    SetupCountLabel(weapon.level, _level_cap_data.max_lv, -1);
+                    break;
+                case GaugeType.EXP:
+                    SetupBar(weapon.exp - weapon.exp_min, weapon.exp_max - weapon.exp_min, 1, false);
+                    SetupMaxBar(weapon.exp, weapon.exp_max);
+                    SetupCountLabel(weapon.exp, weapon.exp_max, -1);
+                    break;
+            }
+        }
+
+        /// <summary>After experience was added: an experience gauge sweeps once per level gained plus once to the new fill.</summary>
+        public void UpdateAnime(GMWeaponData? weapon)
+        {
+            if (weapon == null)
+            {
+                return;
+            }
+
+            if (_gauge_type == GaugeType.EXP)
+            {
+                SetupBar(weapon.exp - weapon.exp_min, weapon.exp_max - weapon.exp_min, weapon.level - _prev_level + 1, false);
+                SetupCountLabel(weapon.exp, weapon.exp_max, _prev_exp);
+            }
+
+            (_prev_level, _prev_exp) = (weapon.level, weapon.exp);
+        }
+    }
+}

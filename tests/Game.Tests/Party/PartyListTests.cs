@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Party;
+
+/// <summary>The party scene's lists and their panels.</summary>
+public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
+{
+    [Fact]
+    public void The_strip_shows_every_unit_with_its_icon_and_marks_the_party()
+    {
+        var scene = OpenParty();
+        Assert.Equal(4, scene.UnitPanels.Count);
+        Assert.All(scene.UnitPanels, p => Assert.Same(scene._1LineContent!.Transform, p.Transform.Parent));
+        Assert.All(scene.UnitPanels, p => Assert.Equal(1f, p.GetComponent<CanvasGroup>()!.Alpha));
+    }
+
+    private UnitIconPanel01 PanelOf(SceneParty scene, string id) => scene.UnitPanels.Single(p => p.GetUnitData()?.id == id);
+
+    private void Touch(UnitIconPanel01 panel, float seconds)
+    {
+        Input.TouchDown(0, new Vector2(-50, -50));
+        panel.OnTouchBegin();
+        Host.RunSeconds(seconds);
+        Input.TouchUp(0);
+        panel.OnTouchEnd();
+        panel.OnClick();
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(0.1f, true)]
+    public void A_unit_panel_opens_the_detail_only_on_a_short_tap_and_once_a_second(float held, bool opens)
+    {
+        var scene = OpenParty();
+        var panel = PanelOf(scene, "unit-3");
+        Touch(panel, held);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(opens, GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        if (opens)
+        {
+            Assert.Equal("unit-3", GMUnitManager.Instance.GetChoiceUnitData()?.id);
+            GMUnitManager.Instance.SetChoiceUnitData(null);
+            Touch(PanelOf(scene, "unit-3"), 0.05f);
+            Assert.Null(GMUnitManager.Instance.GetChoiceUnitData());
+        }
+    }
+
+    [Fact]
+    public void A_long_press_carries_the_unit_to_a_slot_but_a_locked_unit_is_never_carried()
+    {
+        var scene = OpenParty();
+        var panel = PanelOf(scene, "unit-3");
+        Input.TouchDown(0, new Vector2(-50, -50));
+        panel.OnTouchBegin();
+        Host.RunSeconds(0.4f);
+        Assert.Equal("unit-3", scene._UnitStatusPanel!.GetUnitData()?.id);
+        scene.Slots[1].OnDrop();
+        Pump(() => Sent("deck/edit").Count == 1, "the edit");
+        Assert.Equal("unit-1,unit-3,unit-2", Shown(scene));
+        Input.TouchUp(0);
+        panel.OnTouchEnd();
+
+        var locked = PanelOf(scene, "unit-4");
+        locked.GetUnitData()!.locked = true;
+        scene._UnitStatusPanel.ClearUnitData();
+        Input.TouchDown(0, new Vector2(-50, -50));
+        locked.OnTouchBegin();
+        Host.RunSeconds(0.4f);
+        Assert.Null(scene._UnitStatusPanel.GetUnitData());
+        Input.TouchUp(0);
+        locked.OnTouchEnd();
+    }
+
+    [Theory]
+    [InlineData(25f, 0f, true)]
+    [InlineData(-25f, 0f, true)]
+    [InlineData(0f, -12f, true)]
+    [InlineData(0f, 25f, false)]
+    [InlineData(3f, 5f, false)]
+    public void A_drag_scrolls_the_strip_when_its_first_events_move_sideways_or_down(float dx, float dy, bool scrolls)
+    {
+        var scene = OpenParty();
+        var panel = PanelOf(scene, "unit-2");
+        var start = new Vector2(400, 100);
+        panel.OnBeginDrag(new PointerEventData(null) { Position = start });
+        for (var i = 1; i <= 5; i++)
+        {
+            panel.OnDrag(new PointerEventData(null) { Position = start + (new Vector2(dx, dy) * i / 5f) });
+        }
+
+        Assert.Equal(scrolls, panel.isScroll);
+        panel.OnDrag(new PointerEventData(null) { Position = start + new Vector2(60, 0) });
+        Assert.Equal(scrolls, panel.isScroll);
+        panel.OnEndDrag(new PointerEventData(null) { Position = start });
+    }
+
+    [Fact]
+    public void Weapon_clicks_open_one_detail_a_second()
+    {
+        var scene = OpenParty();
+        scene.OnClickChangeCombat();
+        Host.Step();
+        var panel = scene.WeaponPanels.Single(p => p.GetWeaponData()?.id == "w-2");
+        var details = 0;
+        panel.OnDetailDelegate += _ => details++;
+        panel.OnClick();
+        Host.RunSeconds(0.5f);
+        panel.OnClick();
+        Host.RunSeconds(0.1f);
+        Assert.Equal(1, details);
+        Host.RunSeconds(0.5f);
+        panel.OnClick();
+        Host.RunSeconds(0.1f);
+        Assert.Equal(2, details);
+    }
+
+    [Fact]
+    public void The_list_view_skips_characters_without_a_book_entry_and_the_strip_parks_the_default_weapons()
+    {
+        var scene = OpenParty();
+        var row = GMCharaManager.Instance.GetCharaMasterFromId(3);
+        row.picture_book = 0;
+        scene.OnClick1LineToList();
+        Host.Step();
+        Assert.Equal(["unit-1", "unit-2", "unit-4"], scene.UnitPanels.Select(p => p.GetUnitData()!.id).Order(StringComparer.Ordinal));
+        scene.OnClickListToLine1();
+        Host.Step();
+        Assert.Equal(4, scene.UnitPanels.Count);
+
+        scene.OnClickChangeCombat();
+        Host.Step();
+        var parked = scene.WeaponPanels.Where(p => p.Transform.Parent == scene._UnViewCanvas).Select(p => p.GetWeaponData()!.master_id).Order();
+        Assert.Equal([1, 2, 3, 4, 5], parked);
+        Assert.Equal(["w-1", "w-2", "w-3"], scene.WeaponPanels.Where(p => p.Transform.Parent == scene._1LineContent!.Transform).Select(p => p.GetWeaponData()!.id).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 70f, true)]
+    [InlineData(9, 0f, 1420f, true)]
+    [InlineData(10, 0f, 1570f, false)]
+    [InlineData(0, -300f, 70f, false)]
+    [InlineData(12, -300f, 1720f, true)]
+    public void Strip_panels_build_their_icons_only_within_1500_units_of_its_left_edge(int index, float scrolled, float panelX, bool builds) =>
+        Assert.Equal(builds, SceneParty.InWindow(index, scrolled, panelX));
+
+    [Fact]
+    public void The_in_party_marks_follow_the_slots_after_an_edit()
+    {
+        var scene = OpenParty();
+        scene.Slots[2].SetUnitAll(GMUnitManager.Instance.GetUnitDataWithID("unit-3"), true);
+        scene.decideParty();
+        Pump(() => Sent("deck/edit").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the edit");
+        Host.Step();
+        var marked = scene.UnitPanels.Where(p => p.UnitIcon?._EstablishScript is { } mark && (mark._icon_image?.Object ?? mark.Object).ActiveSelf).Select(p => p.GetUnitData()!.id);
+        Assert.Equal(["unit-1", "unit-3", "unit-4"], marked.Order(StringComparer.Ordinal));
+    }
+}

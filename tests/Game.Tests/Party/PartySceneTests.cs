@@ -1,0 +1,336 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Party;
+
+/// <summary>The party scene: entry, the slots' gestures, equips, the automatic party, the headline and the bond.</summary>
+public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server)
+{
+    private static JsonObject DeckBody(params string[][] decks)
+    {
+        var list = new JsonArray();
+        for (var i = 0; i < decks.Length; i++)
+        {
+            var units = new JsonArray();
+            foreach (var id in decks[i])
+            {
+                units.Add(new JsonObject { ["id"] = id, ["master_id"] = 1, ["level"] = 1 });
+            }
+
+            list.Add(new JsonObject { ["no"] = i + 1, ["power_point"] = 0, ["unit"] = units });
+        }
+
+        return new JsonObject { ["deck"] = list };
+    }
+
+    [Fact]
+    public void Entry_asks_bonds_units_and_weapons_then_the_decks_and_fills_the_slots_only_then_quietly()
+    {
+        var release = new TaskCompletionSource();
+        Api.Answer("deck/list", 200, Api.Envelope(0, "", DeckBody(["unit-1", "unit-4", "unit-2"], ["unit-2"], [])), heldUntil: release.Task);
+        var scene = OpenParty(waitForSlots: false);
+        Pump(() => Sent("deck/list").Count == 1 && Finished.Count >= 0 && GMUnitManager.Instance.GetUnitDataWithID("unit-4") != null
+            && GMWeaponManager.Instance.GetWeaponDataWithID("w-2") != null, "the first batch");
+        Host.RunSeconds(0.5f);
+        // The first three go out together (in that order, arriving in any); the decks only after all three.
+        var paths = Api.Requests.Select(r => r.Path).Where(p => p is "deck/kizuna" or "unit/list" or "weapon/list" or "deck/list").ToList();
+        Assert.Equal(["deck/kizuna", "unit/list", "weapon/list"], paths.Take(3).Order(StringComparer.Ordinal));
+        Assert.Equal("deck/list", paths[3]);
+        Assert.Equal(",,", Shown(scene));
+
+        release.SetResult();
+        Pump(() => Shown(scene) == "unit-1,unit-4,unit-2", "the slots");
+        Pump(() => scene.Slots.All(s => !s.reject_click), "the models");
+        Assert.All(scene.Slots, s => Assert.Empty(s.PlayedVoices));
+        Assert.All(scene.Slots, s => Assert.DoesNotContain("landing", s.PlayedTriggers));
+        Assert.False(scene._PartyChangeCutIn!.Object.ActiveSelf);
+        Assert.False(scene._PrevPartyButton!.Object.ActiveSelf);
+        Assert.True(scene._NextPartyButton!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_the_last_party_the_next_button_is_hidden_and_the_previous_shown()
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
+        var scene = OpenParty(waitForSlots: false);
+        Pump(() => Sent("deck/list").Count == 1 && scene._PartyMidashi!.NowIndex == 2, "the decks");
+        Assert.True(scene._PrevPartyButton!.Object.ActiveSelf);
+        Assert.False(scene._NextPartyButton!.Object.ActiveSelf);
+        Assert.Equal(",,", Shown(scene));
+    }
+
+    [Fact]
+    public void A_failed_deck_list_is_logged_and_the_scene_keeps_loading()
+    {
+        Api.Answer("deck/list", 200, Api.Envelope(10001, "no", new JsonObject()));
+        var scene = OpenParty(waitForSlots: false);
+        Pump(() => Errors.Any(l => l.Contains("通信(deck/list)に失敗しました。", StringComparison.Ordinal)), "the failure line");
+        Host.RunSeconds(1f);
+        Assert.Equal(",,", Shown(scene));
+        Assert.False(GMSceneManager.Instance.canTransitionScene);
+    }
+
+    [Theory]
+    [InlineData(2, 0, "unit-2,unit-4,unit-1")]
+    [InlineData(0, 0, "unit-1,unit-4,unit-2")]
+    public void A_slot_dropped_on_a_slot_sends_one_edit_and_only_the_receiving_slot_speaks(int from, int to, string after)
+    {
+        var scene = OpenParty();
+        var slots = scene.Slots;
+        Drag(slots[from], slots[to]);
+        Pump(() => Sent("deck/edit").Count == 1, "the edit");
+        Assert.Equal(after, Shown(scene));
+        var body = Body("deck/edit");
+        Assert.Equal(1, (int)body["no"]!);
+        Assert.Equal(after.Split(','), body["unit"]!.AsArray().Select(n => (string)n!["id"]!));
+        Host.RunSeconds(1f);
+        Assert.Single(Sent("deck/edit"));
+        var kept = Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section("deck")["decks"]![0]!.ToJsonString());
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(after.Split(',')), kept);
+        if (from != to)
+        {
+            Assert.Equal(["VO_CHANGE_IN"], slots[to].PlayedVoices);
+            Assert.Empty(slots[from].PlayedVoices);
+        }
+    }
+
+    [Fact]
+    public void An_emptied_slot_sends_the_empty_id()
+    {
+        var scene = OpenParty();
+        var slots = scene.Slots;
+        slots[2].SetUnitAll(null, true);
+        scene.decideParty();
+        Pump(() => Sent("deck/edit").Count == 1, "the edit");
+        Assert.Equal(["unit-1", "unit-4", ""], Body("deck/edit")["unit"]!.AsArray().Select(n => (string)n!["id"]!));
+    }
+
+    [Fact]
+    public void A_slot_refuses_taps_for_0_6_s_after_a_change()
+    {
+        var scene = OpenParty();
+        var slot = scene.Slots[1];
+        slot.SwapUnitAll(GMUnitManager.Instance.GetUnitDataWithID("unit-3"), true, true);
+        Host.RunSeconds(0.5f);
+        Assert.True(slot.reject_click);
+        Tap(slot, 0.05f);
+        Assert.False(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        Host.RunSeconds(0.2f);
+        Assert.False(slot.reject_click);
+    }
+
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(0.1f, true)]
+    public void Only_a_short_tap_opens_the_unit_detail_with_the_start_voice(float held, bool opens)
+    {
+        var scene = OpenParty();
+        var slot = scene.Slots[0];
+        Tap(slot, held);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(opens, GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        Assert.Equal(opens ? ["VO_START"] : [], slot.PlayedVoices);
+        if (opens)
+        {
+            Assert.Equal("unit-1", GMUnitManager.Instance.GetChoiceUnitData()?.id);
+        }
+    }
+
+    [Fact]
+    public void A_drag_dropped_before_the_balloon_filled_carries_nothing()
+    {
+        var scene = OpenParty();
+        var slots = scene.Slots;
+        Drag(slots[2], slots[0], held: 0.1f);
+        Host.RunSeconds(1f);
+        Assert.Empty(Sent("deck/edit"));
+        Assert.Equal("unit-1,unit-4,unit-2", Shown(scene));
+    }
+
+    [Fact]
+    public void Equips_are_refused_for_another_style_sent_for_a_free_weapon_and_swapped_through_the_dialog()
+    {
+        var scene = OpenParty();
+        var slots = scene.Slots;
+        var weapons = GMWeaponManager.Instance;
+        var free = weapons.GetWeaponDataWithID("w-2")!;
+        var held = weapons.GetWeaponDataWithID("w-1")!;
+
+        // Another style: the refusal window, nothing sent.
+        slots[1].JudgeEquipWeapon(free, "");
+        Host.Step();
+        Assert.NotNull(App.systemDialogCanvas!.Transform.Children.FirstOrDefault(c => c.Object.Name.StartsWith("CantEquipWindow", StringComparison.Ordinal)));
+        Assert.Empty(Sent("unit/equip"));
+
+        // A unit's own weapon: nothing.
+        slots[0].JudgeEquipWeapon(held, "unit-1");
+        Host.Step();
+        Assert.Empty(Sent("unit/equip"));
+        Assert.False(slots[0]._EquipConfirmObject!.ActiveSelf);
+
+        // A free weapon on an armed unit: equipped at once.
+        slots[0].JudgeEquipWeapon(free, "");
+        Pump(() => Sent("unit/equip").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the equip");
+        var equip = Body("unit/equip");
+        Assert.Equal(("unit-1", "w-2"), ((string)equip["unit_id"]!, (string)equip["weapon_id"]!));
+        Pump(() => slots[0].PlayedTriggers.Contains("LevelUp"), "the equip's pose");
+        Pump(() => GMUnitManager.Instance.GetUnitDataWithID("unit-1")?.weapon_id == "w-2", "the equip's mapper");
+
+        // Another unit's weapon: the conflict dialog, whose swap sends the holder first.
+        slots[2].JudgeEquipWeapon(weapons.GetWeaponDataWithID("w-2")!, "");
+        Assert.True(slots[2]._EquipConfirmObject!.ActiveSelf);
+        Assert.Empty(Sent("unit/swap"));
+        slots[2]._EquipConfirmScript!.OnClickSwap();
+        Pump(() => Sent("unit/swap").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the swap");
+        Assert.Equal(["unit-1", "unit-2"], Body("unit/swap")["unit_ids"]!.AsArray().Select(n => (string)n!));
+        Pump(() => slots[2].PlayedTriggers.Contains("LevelUp") && slots[0].PlayedTriggers.Count(t => t == "LevelUp") == 2, "both slots' poses");
+        Assert.DoesNotContain("LevelUp", slots[1].PlayedTriggers);
+        Pump(() => slots[2].GetUnitData()?.weapon_id == "w-2", "the swap's mapper");
+    }
+
+    [Fact]
+    public void The_stand_in_refuses_a_weapon_of_another_style()
+    {
+        Area.Send(Net, "unit/equip", new JsonObject { ["unit_id"] = "unit-4", ["weapon_id"] = "w-2", ["item_id"] = null });
+        Pump(() => Finished.Any(f => f.Path == "unit/equip"), "the refusal");
+        Assert.Equal(10001, Finished.Single(f => f.Path == "unit/equip").Code);
+    }
+
+    [Fact]
+    public void A_sword_weapon_dragged_over_the_party_previews_on_the_sword_slots_only()
+    {
+        var scene = OpenParty();
+        var slots = scene.Slots;
+        var sword = GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!;
+        foreach (var slot in slots)
+        {
+            slot._SetWeaponDetail!.SetDiffStatus(sword);
+        }
+
+        Assert.Equal([true, false, true], slots.Select(s => s._SetWeaponDetail!.ShowsPreview));
+        Assert.Equal("", slots[2]._SetWeaponDetail!.GetWeaponData()!.id);
+        foreach (var slot in slots)
+        {
+            slot._SetWeaponDetail!.ClearDiffStatus();
+        }
+
+        Assert.All(slots, s => Assert.False(s._SetWeaponDetail!.ShowsPreview));
+    }
+
+    [Fact]
+    public void Recommend_fills_the_slots_of_the_passing_units_and_sends_once_half_a_second_later()
+    {
+        var scene = OpenParty();
+        GMUnitManager.Instance._sort_attribute_types = [GMCharaData.Attribute.WATER];
+        scene.OnClickRecommend();
+        var shown = Shown(scene).Split(',');
+        Assert.Equal(["unit-4", "unit-2"], shown.Take(2).OrderByDescending(id => id));
+        Assert.Equal("unit-1", shown[2]);
+        Host.RunSeconds(0.4f);
+        Assert.Empty(Sent("deck/edit"));
+        Pump(() => Sent("deck/edit").Count == 1, "the edit");
+        Host.RunSeconds(1f);
+        Assert.Single(Sent("deck/edit"));
+
+        // The top three already in place: nothing changes, nothing is sent.
+        Api.ClearRequests();
+        Host.RunSeconds(0.7f);
+        scene.OnClickRecommend();
+        Host.RunSeconds(1f);
+        Assert.Empty(Sent("deck/edit"));
+    }
+
+    [Fact]
+    public void Next_pressed_twice_changes_once_and_reports_changes_after_the_first()
+    {
+        var scene = OpenParty();
+        var head = scene._PartyMidashi!;
+        var reports = new List<bool>();
+        head.del += reports.Add;
+        Host.RunSeconds(1.6f);
+        Press(scene._NextPartyButton!);
+        Press(scene._NextPartyButton!);
+        Host.Step();
+        Assert.Equal(1, GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        Assert.Equal([true], reports);
+        Pump(() => Shown(scene) == "unit-2,unit-3,unit-1", "the second party");
+        Assert.True(scene._PartyChangeCutIn!.Object.ActiveSelf);
+        Pump(() => scene.Slots.All(s => !s.reject_click), "the models");
+        Assert.Equal(["VO_CHANGE_IN"], scene.Slots[0].PlayedVoices);
+        Assert.All(scene.Slots.Skip(1), s => Assert.Empty(s.PlayedVoices));
+        Assert.Contains("landing", scene.Slots[0].PlayedTriggers);
+
+        Host.RunSeconds(1.6f);
+        Press(scene._NextPartyButton!);
+        Pump(() => GmGameRepository.Instance.GameInfo.SelectDeckIndex == 2, "the third party");
+        Assert.Equal("パーティ3に切り替えました", scene._PartyChangeCutIn._MessageText!.Value);
+        Assert.Equal(",,", Shown(scene));
+    }
+
+    [Fact]
+    public void The_first_headline_report_is_no_change()
+    {
+        var scene = OpenParty();
+        var head = new SceneObject("head").AddComponent<PartyMidashi>();
+        var reports = new List<bool>();
+        head.del += reports.Add;
+        head.SetToggle();
+        head.SetIndex(1);
+        Assert.Equal([false, true], reports);
+        _ = scene;
+    }
+
+    [Fact]
+    public void The_bond_of_three_filled_one_by_one_shows_on_the_last_slot_with_two_seconds_of_cut_in()
+    {
+        var scene = OpenParty();
+        GMDeckManager.Instance.SetActiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 0 });
+        GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1, next_date = int.MaxValue });
+        var slots = scene.Slots;
+        foreach (var slot in slots)
+        {
+            slot.SwapUnitAll(null, false, false);
+        }
+
+        string[] members = ["unit-1", "unit-2", "unit-3"];
+        for (var i = 0; i < 3; i++)
+        {
+            slots[i].SwapUnitAll(GMUnitManager.Instance.GetUnitDataWithID(members[i]), false, false);
+        }
+
+        Assert.Equal([false, false, true], slots.Select(s => s.kizunaButton!.ActiveSelf));
+        Assert.True(slots[2]._kizuna_cutin!.ActiveSelf);
+        Assert.False(slots[0]._kizuna_cutin!.ActiveSelf);
+        Host.RunSeconds(1.9f);
+        Assert.True(slots[2]._kizuna_cutin!.ActiveSelf);
+        Host.RunSeconds(0.2f);
+        Assert.False(slots[2]._kizuna_cutin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bond_button_sends_the_bond_request_and_opens_the_window_on_its_reply()
+    {
+        var scene = OpenParty();
+        Api.ClearRequests();
+        scene.ClickKizunaButton();
+        Pump(() => scene._cache_kizuna_dialog!.ActiveSelf, "the bond window");
+        Assert.Single(Sent("deck/kizuna"));
+        var window = scene._cache_kizuna_dialog!.GetComponent<PartyKizunaWindow>()!;
+        Assert.Equal(2, window._content!.Children.Count);
+    }
+
+    [Fact]
+    public void The_bond_grant_is_kept_until_its_end()
+    {
+        var scene = OpenParty();
+        var first = GMDeckManager.Instance.GetPassiveKizunaSkill()!;
+        var kept = Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section("deck")["kizuna"]?.ToJsonString());
+        Assert.NotNull(kept);
+        Assert.Contains("\"next_date\":" + first.next_date.ToString(System.Globalization.CultureInfo.InvariantCulture), kept, StringComparison.Ordinal);
+        _ = scene;
+    }
+}
