@@ -89,8 +89,8 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         try
         {
             DialogPresses.Tap(menu._InventoryButton);
-            Pump(() => Sent("quest/info").Count == 1, "the inventory requests");
             // One task starts them together: the order of arrival is the network's.
+            Pump(() => paths.Split(' ').All(p => Sent(p).Count >= 1), "the inventory requests");
             Assert.Equal(paths.Split(' ').Order(), Paths.Where(p => p.StartsWith("quest/", StringComparison.Ordinal) || p.StartsWith("tower/", StringComparison.Ordinal)).Order());
             Assert.NotEqual(GMSceneID.gm_scene_inventory, GMSceneManager.Instance.currentScene);
         }
