@@ -510,9 +510,11 @@ public partial class Unit
     public void DrainHeal(Unit unit, int num)
     {
         var s = common.status;
-        var amount = (int)MathF.Floor(unit.common.attack_rate / 100f * (unit_data?.health ?? 0));
-        s.life = Math.Min(s.life + num * amount, s.life_max);
+        s.life = Math.Min(s.life + DrainHealAmount(unit.common.attack_rate, unit_data?.health ?? 0, num), s.life_max);
     }
+
+    /// <summary>What <paramref name="num"/> drained fighters give: each the attack rate as a percent of the base life, rounded down.</summary>
+    public static int DrainHealAmount(float attackRate, int health, int num) => num * (int)MathF.Floor(attackRate / 100f * health);
 
     /// <summary>One passive life-regeneration step (only HEALHP_RATE).</summary>
     public void AutoHealPassive(PARAM_ID type)

@@ -25,4 +25,11 @@ public sealed class AbsorbHealTests : HitTestBase
         Battle.Step();
         Assert.Equal(1 + (3 * (int)MathF.Floor(5f / 100f * health)), Leader.common.status.life);
     }
+
+    [Theory]
+    [InlineData(5f, 1000, 3, 150)]
+    [InlineData(5f, 1000, 0, 0)]
+    [InlineData(3f, 999, 2, 58)]
+    public void The_drain_heals_each_caught_fighter_by_the_rates_share_of_the_health_rounded_down(float rate, int health, int caught, int heal) =>
+        Assert.Equal(heal, Unit.DrainHealAmount(rate, health, caught));
 }

@@ -88,4 +88,52 @@ public sealed class AreaStrikeTests : BombTestBase
         Assert.Equal(flames, Live("test_flame").Count());
         Assert.Equal(erupts, FramesUntil(() => !o.IsAlive, 30) > 0);
     }
+
+    /// <summary>A fighter that counts the contacts the quake hands it; kept disabled so its own frame leaves its state alone.</summary>
+    private sealed class CountingFighter : player_000
+    {
+        public int Entered;
+
+        protected override void TriggerEnter(Engine.Physics.Collider other) => Entered++;
+    }
+
+    private CountingFighter QuakeTarget(float x)
+    {
+        var o = new SceneObject("quake_target") { Tag = WeaponProbe.EnemyTag };
+        var common = o.AddComponent<unit_common>();
+        var f = o.AddComponent<CountingFighter>();
+        f.common = common;
+        Frames(1);
+        f.Enabled = false;
+        common.team_no = DvNet.DvNetGameTeamColor.RED;
+        o.Transform.Position = new Vector3(x, 0f, 0f);
+        return f;
+    }
+
+    [Fact]
+    public void The_quake_shakes_only_targets_standing_on_the_ground_and_not_reeling_in_that_frame()
+    {
+        StartOnLayers();
+        var standing = QuakeTarget(1f);
+        var airborne = QuakeTarget(2f);
+        var reeling = QuakeTarget(3f);
+        (standing.isGround, airborne.isGround, reeling.isGround) = (true, false, true);
+        reeling.common.action = Unit.ACTION_STATE.DAMAGE;
+        var o = new SceneObject("quake");
+        var sphere = o.AddComponent<Engine.Physics.SphereCollider>();
+        sphere.IsTrigger = true;
+        var q = o.AddComponent<SuperQuake>();
+        q.duration = 5f;
+        q.notNeedSkillCounter = true;
+        q.setUser(Player);
+        Frames(1);
+        Assert.Equal((1, 0, 0), (standing.Entered, airborne.Entered, reeling.Entered));
+
+        // The test is made every frame: the one that lands and the one that recovers are shaken from then on.
+        airborne.isGround = true;
+        reeling.common.action = Unit.ACTION_STATE.NONE;
+        standing.isGround = false;
+        Frames(1);
+        Assert.Equal((1, 1, 1), (standing.Entered, airborne.Entered, reeling.Entered));
+    }
 }
