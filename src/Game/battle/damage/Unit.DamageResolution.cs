@@ -89,7 +89,7 @@ public partial class Unit
             }
         }
 
-        if (attacker is { common.isDummy: true } dummy && dummy.DummyParentUnit is { } parent)
+        if (attacker != null && Unit_Dummy_data.OwnerOf(attacker) is { } parent)
         {
             attacker = parent;
             if (param != null)

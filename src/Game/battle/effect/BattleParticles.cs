@@ -76,6 +76,14 @@ public sealed class BattleParticles : Component
 
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Stops and takes away every particle shown.</summary>
+    public void StopAndClear()
+    {
+        IsPlaying = false;
+        Time = StartDelay + Duration + Lifetime;
+        EmittedCount = 0;
+    }
+
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {

@@ -22,29 +22,6 @@ namespace DvNet
 
 namespace Game.Battle
 {
-    /// <summary>Owner: fighter options (skills/). An option object's command hooks.</summary>
-    public class originalOptionBase : Component
-    {
-        /// <summary>The fighter that loaded the option.</summary>
-        public unit_common? master_common;
-
-        public virtual void attack_command(int attack_id)
-        {
-        }
-
-        public virtual void Command(int cNo)
-        {
-        }
-
-        /// <summary>The option's reaction when a hit object it made has hit.</summary>
-        public virtual void OnHitEffectAttack()
-        {
-        }
-    }
-}
-
-namespace Game.Battle
-{
     /// <summary>Owner: the unit's motions (hud/). The clips a model brings for its menu and battle-start motions.</summary>
     public sealed class GmUnitNeutralMotion : Component
     {

@@ -101,7 +101,7 @@ public sealed class option_load : Component
             unitCommon.OriginalOptionList[i] = option;
             if (option != null)
             {
-                option.master_common = unitCommon;
+                option.setUnitCommon(unitCommon);
             }
         }
     }

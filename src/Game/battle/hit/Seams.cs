@@ -9,9 +9,6 @@ namespace Game.Battle
     {
         /// <summary>Owner: status special mechanics. 3 while a held bomb is about to blow.</summary>
         public int explodestate;
-
-        // Owner: skill clones (skills/). The fighter a dummy copies.
-        public Unit? DummyParentUnit { get; set; }
     }
 
     public partial class unit_common

@@ -538,7 +538,7 @@ public class effect_attack : ObjectBase
         var u = Alive(user) ? user : null;
         if (isGroundDestroy && u != null)
         {
-            var tested = u.common.isDummy ? u.DummyParentUnit : u;
+            var tested = u.common.isDummy ? Unit_Dummy_data.OwnerOf(u) : u;
             if (tested != null && tested.common.isGround)
             {
                 destory();

@@ -19,16 +19,6 @@ public static class SoulSeam
     }
 }
 
-/// <summary>Owner: battle special objects (skills/, 0.12). The base of synced objects that end themselves.</summary>
-public class destory_base : ObjectBase
-{
-    public bool isDestroy_Mine;
-
-    public virtual void Destroy_Func()
-    {
-    }
-}
-
 /// <summary>Owner: the battle scene (scene/). What deaths, draws and combos tell the battle.</summary>
 public partial class sceneGame
 {

@@ -185,7 +185,7 @@ public partial class Unit
         if (child.Object.GetComponent<destory_base>() is { } d)
         {
             d.Destroy_Func();
-            if (d.isDestroy_Mine)
+            if (d.isDestroyMine())
             {
                 return;
             }
