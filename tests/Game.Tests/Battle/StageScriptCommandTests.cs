@@ -114,9 +114,12 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Battle.Step();
         var fade = Scene.fade!;
         var t = fade.GetComponent<transition>()!;
-        Assert.Equal((true, 0.3f), t.Last);
-        Assert.True(Battle.RunUntil(() => t.Last == (false, 1.5f), 60));
-        Assert.True(Battle.RunUntil(() => t.Last == (true, 0f), 60));
+        Assert.Equal("out", t.State);
+        Assert.Equal(1f / 0.3f, t.Speed, 3);
+        Assert.True(Battle.RunUntil(() => t.State == "in" && MathF.Abs(t.Speed - (1f / 1.5f)) < 1e-4f, 60));
+        Assert.True(Battle.RunUntil(() => t.Speed == 10000f, 60));
+        Battle.Step();
+        Assert.Equal(1f, t.Cover);
         Assert.Same(fade, Scene.fade);
     }
 

@@ -212,16 +212,6 @@ public sealed class motion_camera_event : Component
 
     private static transition? Fade()
     {
-        if (SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>() is not { } scene)
-        {
-            return null;
-        }
-
-        if (scene.fade == null && ActionResource.LoadResourcePrefab("transition/fade", false) is { } template)
-        {
-            scene.fade = SceneObject.Instantiate(template);
-        }
-
-        return scene.fade?.GetComponent<transition>();
+        return SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()?.getFade();
     }
 }

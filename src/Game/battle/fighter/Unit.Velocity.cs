@@ -212,7 +212,7 @@ public partial class Unit
 
 public partial class unit_common
 {
-    public SpeedEffectSeam? spEffect;
+    public VMSpeedEffect? spEffect;
 
     /// <summary>
     /// Sets the velocity record and the rigid body. An unforced push during a knock-down (DAMAGE with

@@ -314,7 +314,7 @@ public partial class Unit
             end_speed_effect();
         }
 
-        if (setEffect("SpeedEffect") is { } o && (o.GetComponent<SpeedEffectSeam>() ?? o.AddComponent<SpeedEffectSeam>()) is { } sp)
+        if (VMSpeedEffect.Spawn(this) is { } sp)
         {
             common.setFreeSpeedEffect(sp);
             common.speedEffectLength = length;
@@ -371,12 +371,12 @@ public partial class Unit
 
 public partial class unit_common
 {
-    public SpeedEffectSeam? getFreeSpeedEffect() => spEffect;
+    public VMSpeedEffect? getFreeSpeedEffect() => spEffect;
 
     public void setFreeSpeedEffectLength(float len) => speedEffectLength = len;
 
     /// <summary>The speed lines that follow the fighter; none ends them.</summary>
-    public void setFreeSpeedEffect(SpeedEffectSeam? sp)
+    public void setFreeSpeedEffect(VMSpeedEffect? sp)
     {
         spEffect = sp;
         if (sp == null)

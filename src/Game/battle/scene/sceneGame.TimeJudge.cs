@@ -418,6 +418,18 @@ public partial class sceneGame
     /// <summary>The screen fade object, made on first use from the built-in template "transition/fade".</summary>
     public SceneObject? fade;
 
+    /// <summary>The battle's fade, made on first use.</summary>
+    public transition getFade()
+    {
+        if (fade is not { IsAlive: true } || fade.GetComponent<transition>() is not { } t)
+        {
+            t = transition.Create();
+            fade = t.Object;
+        }
+
+        return t;
+    }
+
     /// <summary>Starts the quest-failed sequence: the failed panel, the fade-out, then the retire window.</summary>
     public void setNoContinueQuestFailed()
     {
@@ -429,11 +441,7 @@ public partial class sceneGame
     {
         hud_obj("ui/action/start/failed_panel");
         yield return Engine.Routines.Wait.Seconds(1f);
-        if (fade == null && ActionResource.LoadResourcePrefab("transition/fade", false) is { } template)
-        {
-            fade = SceneObject.Instantiate(template);
-        }
-
+        getFade().fade_out(1f);
         yield return Engine.Routines.Wait.Seconds(1.5f);
         continue_ui = hud_obj("ui/action/GmRetireSingleModeCanvas");
         continue_ui?.SetActive(true);

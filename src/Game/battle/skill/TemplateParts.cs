@@ -35,6 +35,12 @@ public static class TemplateParts
         ["effect_layer_user"] = o => o.AddComponent<effect_layer_user>(),
         ["allrange_attack"] = o => o.AddComponent<allrange_attack>(),
         ["create_effectattack"] = o => o.AddComponent<create_effectattack>(),
+        ["VMSpeedEffect"] = o => o.AddComponent<VMSpeedEffect>(),
+        ["transition"] = o => o.AddComponent<transition>(),
+        ["Unit_dummy"] = o => o.AddComponent<Unit_dummy>(),
+        ["rotate"] = o => o.AddComponent<rotate>(),
+        ["cm_663_rotate"] = o => o.AddComponent<cm_663_rotate>(),
+        ["rand_choice"] = o => o.AddComponent<rand_choice>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

@@ -29,24 +29,6 @@ namespace Game.Battle
 
 namespace Game.Battle
 {
-    /// <summary>STAND-IN (screen fade, effects): the full-screen fade; it keeps the last request (nothing is drawn yet).</summary>
-    public class transition : Component
-    {
-        /// <summary>True after a fade-out, false after a fade-in; the seconds of the last request.</summary>
-        public (bool Out, float Seconds)? Last { get; private set; }
-
-        public void fade_in(float seconds) => Last = (false, seconds);
-
-        public void fade_out(float seconds) => Last = (true, seconds);
-
-        /// <summary>The same for the fades from and to white.</summary>
-        public (bool Out, float Seconds)? LastWhite { get; private set; }
-
-        public void white_in(float seconds) => LastWhite = (false, seconds);
-
-        public void white_out(float seconds) => LastWhite = (true, seconds);
-    }
-
     /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
     public class block_org : Component
     {

@@ -71,7 +71,7 @@ public class StandPunch : effect_attack
     public SphereCollider? coll;
     public BoxCollider? decColl;
 
-    private SceneObject? _speedLines;
+    private VMSpeedEffect? _speedLines;
 
     /// <summary>Whether a model id takes stand B (above 10000) rather than A.</summary>
     public static bool UsesStandB(int modelId) => modelId > StandAModelLimit;
@@ -222,6 +222,7 @@ public class StandPunch : effect_attack
                     state = STAND_STATE.MOVE;
                     standAnimator?.SetTrigger("isStand");
                     BeginSpeedLines();
+                    _speedLines?.SetUserVelocity(-vel);
                     SetColl(decColl, true);
                 }
 
@@ -275,6 +276,7 @@ public class StandPunch : effect_attack
                 {
                     var n = vel.LengthSquared() > 0f ? Vector3.Normalize(vel) : Vector3.Zero;
                     Transform.Position += n * finishMove * dt;
+                    _speedLines?.SetUserVelocity(-(n * finishMove * dt));
                 }
                 else
                 {
@@ -357,15 +359,15 @@ public class StandPunch : effect_attack
     private void BeginSpeedLines()
     {
         EndSpeedLines();
-        _speedLines = user?.setEffect("SpeedEffect");
+        _speedLines = user == null ? null : VMSpeedEffect.Spawn(user);
         _speedLines?.Transform.SetParent(Transform, true);
     }
 
     private void EndSpeedLines()
     {
-        if (_speedLines != null && _speedLines.IsAlive)
+        if (_speedLines != null && _speedLines.Object.IsAlive)
         {
-            SceneObject.Destroy(_speedLines);
+            SceneObject.Destroy(_speedLines.Object);
         }
 
         _speedLines = null;

@@ -42,7 +42,7 @@ public class TriKick : effect_attack
     public float initTimer, waitTimer, hideTimer, breakTimer;
     public Transform? shadow;
 
-    private SceneObject? _speedLines;
+    private VMSpeedEffect? _speedLines;
 
     private static int GroundMask => 1 << Layers.NameToLayer(BattleLayers.Default);
 
@@ -200,7 +200,7 @@ public class TriKick : effect_attack
                 {
                     state = ATK_STATE.ATK;
                     user.attack_start(attackParamID);
-                    _speedLines = user.setEffect("SpeedEffect");
+                    _speedLines = VMSpeedEffect.Spawn(user);
                 }
 
                 break;
@@ -250,6 +250,11 @@ public class TriKick : effect_attack
         }
 
         u.Transform.Position += move * dt;
+        if (_speedLines != null && atkIndex < numPos)
+        {
+            var v = atkPos[atkIndex] - u.Transform.Position;
+            _speedLines.SetUserVelocity(v.Length() > locusLength && v.LengthSquared() > 0f ? Vector3.Normalize(v) * locusLength : v);
+        }
     }
 
     private void EndKick()
@@ -277,9 +282,9 @@ public class TriKick : effect_attack
 
     private void EndSpeedLines()
     {
-        if (_speedLines != null && _speedLines.IsAlive)
+        if (_speedLines != null && _speedLines.Object.IsAlive)
         {
-            SceneObject.Destroy(_speedLines);
+            SceneObject.Destroy(_speedLines.Object);
         }
 
         _speedLines = null;

@@ -549,13 +549,7 @@ public sealed partial class stage_script
             return null;
         }
 
-        if (scene.fade == null && ActionResource.LoadResourcePrefab("transition/fade", false) is { } template)
-        {
-            scene.fade = SceneObject.Instantiate(template);
-        }
-
-        scene.fade ??= new SceneObject("fade");
-        return scene.fade.GetComponent<transition>() ?? scene.fade.AddComponent<transition>();
+        return scene.getFade();
     }
 
     /// <summary>The wave banner "WAVE" under the HUD, with its number when the script gave one.</summary>
