@@ -72,6 +72,7 @@ public static class EffectTemplate
             TemplateParts.AddColliders(o, root);
             TemplateParts.AddComponents(o, root, pending, "effect template " + source);
             pending.Apply(o, "effect template " + source);
+            CloneCopies.MarkSources(o, json, source);
             if (effect is AnimatorSkillBase driver)
             {
                 SkillDriverChecks.LogFaults(driver, source);

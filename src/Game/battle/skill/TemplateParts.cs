@@ -38,6 +38,12 @@ public static class TemplateParts
         ["VMSpeedEffect"] = o => o.AddComponent<VMSpeedEffect>(),
         ["transition"] = o => o.AddComponent<transition>(),
         ["Unit_dummy"] = o => o.AddComponent<Unit_dummy>(),
+        ["unit_dummy_big"] = o => o.AddComponent<unit_dummy_big>(),
+        ["Unit_dummy_XY"] = o => o.AddComponent<Unit_dummy_XY>(),
+        ["Unit_dummy_effect"] = o => o.AddComponent<Unit_dummy_effect>(),
+        ["unit_dummy_inHit"] = o => o.AddComponent<unit_dummy_inHit>(),
+        ["unit_dummy_inPos"] = o => o.AddComponent<unit_dummy_inPos>(),
+        ["Unit_Dummy_UseSkill"] = o => o.AddComponent<Unit_Dummy_UseSkill>(),
         ["rotate"] = o => o.AddComponent<rotate>(),
         ["cm_663_rotate"] = o => o.AddComponent<cm_663_rotate>(),
         ["rand_choice"] = o => o.AddComponent<rand_choice>(),
@@ -237,7 +243,42 @@ public static class TemplateParts
         : t.IsEnum && v.TryGetInt32(out var ei) ? Enum.ToObject(t, ei)
         : t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 ? new Vector2(v[0].GetSingle(), v[1].GetSingle())
         : t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 ? new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle())
+        : t == typeof(Color) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 ? ColorValue(v)
+        : t == typeof(Curve) && v.ValueKind == JsonValueKind.Array ? CurveValue(v)
+        : t == typeof(MaterialProperties) && v.ValueKind == JsonValueKind.Object ? MaterialValue(v)
         : null;
+
+    private static Color ColorValue(JsonElement v) =>
+        new(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), v.GetArrayLength() == 4 ? v[3].GetSingle() : 1f);
+
+    /// <summary>A curve from its keys, [[time, value], ...]; null when a key is not a pair of numbers.</summary>
+    private static Curve? CurveValue(JsonElement v)
+    {
+        var curve = new Curve();
+        foreach (var key in v.EnumerateArray())
+        {
+            if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2 || key[0].ValueKind != JsonValueKind.Number || key[1].ValueKind != JsonValueKind.Number)
+            {
+                return null;
+            }
+
+            curve.AddKey(key[0].GetSingle(), key[1].GetSingle());
+        }
+
+        return curve;
+    }
+
+    /// <summary>A material from {"name", "shader", "color"}.</summary>
+    private static MaterialProperties MaterialValue(JsonElement v)
+    {
+        var m = new MaterialProperties(Str(v, "name")) { Shader = Str(v, "shader") };
+        if (v.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Array && c.GetArrayLength() is 3 or 4)
+        {
+            m.SetColor("_Color", ColorValue(c));
+        }
+
+        return m;
+    }
 
     private static Array? ArrayValue(Type element, JsonElement v, SceneObject? root)
     {

@@ -74,6 +74,27 @@ public static class CloneCopies
 {
     public const string CopyName = "PLAYER_COPY";
 
+    /// <summary>
+    /// Notes on each clone component of a built template where its template names it ("file:line"),
+    /// so the clone's log lines point at the template.
+    /// </summary>
+    public static void MarkSources(SceneObject root, string json, string file)
+    {
+        foreach (var o in new[] { root }.Concat(GetAll(root)))
+        {
+            foreach (var c in o.GetComponents<Component>())
+            {
+                if (c.GetType().GetField("template_source") is { FieldType: var t } field && t == typeof(string))
+                {
+                    var name = c.GetType().Name;
+                    var at = json.IndexOf("\"" + name + "\"", StringComparison.Ordinal);
+                    var line = at < 0 ? 1 : 1 + json.AsSpan(0, at).Count('\n');
+                    field.SetValue(c, file + ":" + line.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+    }
+
     /// <summary>The fighter on the clone object's parent; logged (with the template's file and line) and null when there is none.</summary>
     public static Unit? FindOwner(Component clone, string source)
     {
