@@ -113,7 +113,9 @@ public class Unit_Dummy_UseSkill : Component
         }
 
         made.Transform.SetParent(Transform, true);
-        copy_unit = made.GetComponent<Unit>();
+
+        // The copy's own fighters are off and act on nothing; the enabled copy fighter carries the skill.
+        copy_unit = data;
         if (copy_unit != null)
         {
             copy_unit.isDummy = true;

@@ -336,14 +336,16 @@ public class unit_dummy_inHit : Component
     {
         Switch_Enable_Mesh(true);
         Switch_Enable_Effect(true);
+        // The copies go first (they hang under the owner, which would carry them along).
+        foreach (var c in copy)
+        {
+            c?.Transform.SetParent(null, true);
+            SceneObject.Destroy(c);
+        }
+
         if (Player != null && (uint)hit_no < (uint)copy.Count && copy[hit_no] is { } at)
         {
             Player.Transform.Position = at.Transform.Position;
-        }
-
-        foreach (var c in copy)
-        {
-            SceneObject.Destroy(c);
         }
     }
 
