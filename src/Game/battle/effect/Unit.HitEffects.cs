@@ -299,7 +299,8 @@ public partial class Unit
         var front = Layers.NameToLayer(BattleLayers.EFFECT_FRONT);
         foreach (var o in Descendants(Transform))
         {
-            if (o.CompareTag("KIZUNA") || o.CompareTag("PROTECT"))
+            // A protected object keeps its own parts too (a status's display, a skill clone and its copy).
+            if (UnderProtected(o))
             {
                 continue;
             }
@@ -311,6 +312,19 @@ public partial class Unit
         }
 
         Array.Clear(Effect_W_List);
+    }
+
+    private bool UnderProtected(SceneObject o)
+    {
+        for (var t = o.Transform; t != null && t != Transform; t = t.Parent)
+        {
+            if (t.Object.CompareTag("KIZUNA") || t.Object.CompareTag("PROTECT"))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void resetWeaponEffect()
