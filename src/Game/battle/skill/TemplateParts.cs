@@ -47,6 +47,7 @@ public static class TemplateParts
         ["rotate"] = o => o.AddComponent<rotate>(),
         ["cm_663_rotate"] = o => o.AddComponent<cm_663_rotate>(),
         ["rand_choice"] = o => o.AddComponent<rand_choice>(),
+        ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

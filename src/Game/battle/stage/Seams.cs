@@ -26,11 +26,3 @@ namespace Game.Battle
         }
     }
 }
-
-namespace Game.Battle
-{
-    /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
-    public class block_org : Component
-    {
-    }
-}
