@@ -211,28 +211,7 @@ public partial class Unit
 
         if (!common.isHitStop)
         {
-            if (isAttackEnd)
-            {
-                attack_continue = false;
-                attack2_continue = false;
-            }
-
-            if (attack_flag)
-            {
-                attackActivate(true);
-                attack_flag = false;
-            }
-
-            if (attack2_flag)
-            {
-                attackActivate2(-1f, true);
-                attack2_flag = false;
-            }
-
-            if (isAttackEnd && !attack_continue && !attack2_continue)
-            {
-                isAttackEnd = false;
-            }
+            ArmPendingAttacks();
         }
 
         if (common.floatingFlg)
@@ -296,6 +275,33 @@ public partial class Unit
         else if (!animator.Enabled)
         {
             animator.Enabled = true;
+        }
+    }
+
+    /// <summary>Opens the windows the armed attacks asked for and closes an ended attack that nothing keeps open.</summary>
+    protected void ArmPendingAttacks()
+    {
+        if (isAttackEnd)
+        {
+            attack_continue = false;
+            attack2_continue = false;
+        }
+
+        if (attack_flag)
+        {
+            attackActivate(true);
+            attack_flag = false;
+        }
+
+        if (attack2_flag)
+        {
+            attackActivate2(-1f, true);
+            attack2_flag = false;
+        }
+
+        if (isAttackEnd && !attack_continue && !attack2_continue)
+        {
+            isAttackEnd = false;
         }
     }
 

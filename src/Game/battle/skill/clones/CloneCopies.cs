@@ -126,6 +126,44 @@ public static class CloneCopies
         return copy;
     }
 
+    /// <summary>Adds the copy's fighter component in the owner's name, on the owner's original layer.</summary>
+    public static Unit_Dummy_data AddCopyFighter(SceneObject made, Unit owner)
+    {
+        var data = made.AddComponent<Unit_Dummy_data>();
+        data.parent_player = owner.Object;
+        data.parent_unit = owner;
+        data.common.layer_original = owner.common.layer_original;
+        return data;
+    }
+
+    /// <summary>The clone object at the world origin and the copy upright at the owner, moved by <paramref name="offset"/>.</summary>
+    public static void PlaceAtOwner(Transform clone, SceneObject made, Unit owner, Vector3 offset)
+    {
+        clone.Position = Vector3.Zero;
+        made.Transform.LocalScale = Vector3.One;
+        made.Transform.Rotation = Quaternion.Identity;
+        made.Transform.Position = owner.Transform.Position + offset;
+    }
+
+    /// <summary>Switches the copy's own player fighters off (the copy fighter component acts for them).</summary>
+    public static void DisableOwnFighters(SceneObject made)
+    {
+        foreach (var p in made.GetComponents<player_000>())
+        {
+            p.Enabled = false;
+        }
+    }
+
+    /// <summary>The copy's player fighter and the given fighter take their numbers from the owner's unit record.</summary>
+    public static void FillStatus(SceneObject made, Unit data, GMUnitData? record)
+    {
+        if (record != null)
+        {
+            made.GetComponent<player_000>()?.setUnitStatus(record);
+            data.setUnitStatus(record);
+        }
+    }
+
     /// <summary>Every object below <paramref name="obj"/>, depth first, each followed by its descendants.</summary>
     public static List<SceneObject> GetAll(SceneObject obj)
     {

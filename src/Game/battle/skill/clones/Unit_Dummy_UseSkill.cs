@@ -97,14 +97,8 @@ public class Unit_Dummy_UseSkill : Component
         Player = owner;
         PlayerObj = owner.Object;
         copy = made;
-        var data = made.AddComponent<Unit_Dummy_data>();
-        data.parent_player = PlayerObj;
-        data.parent_unit = owner;
-        data.common.layer_original = owner.common.layer_original;
-        foreach (var p in made.GetComponents<player_000>())
-        {
-            p.Enabled = false;
-        }
+        var data = CloneCopies.AddCopyFighter(made, owner);
+        CloneCopies.DisableOwnFighters(made);
 
         data.common.Enabled = true;
         if (made.GetComponent<AI_enemy_human>() is { } ai)
@@ -133,11 +127,7 @@ public class Unit_Dummy_UseSkill : Component
         }
 
         gmUd = owner.unit_data;
-        if (gmUd != null)
-        {
-            made.GetComponent<player_000>()?.setUnitStatus(gmUd);
-            data.setUnitStatus(gmUd);
-        }
+        CloneCopies.FillStatus(made, data, gmUd);
 
         data.common.team_no = owner.common.team_no;
         Transform.Position = System.Numerics.Vector3.Zero;

@@ -73,28 +73,7 @@ public class Unit_Dummy_data : Unit
 
         if (!c.isHitStop)
         {
-            if (isAttackEnd)
-            {
-                attack_continue = false;
-                attack2_continue = false;
-            }
-
-            if (attack_flag)
-            {
-                attackActivate(true);
-                attack_flag = false;
-            }
-
-            if (attack2_flag)
-            {
-                attackActivate2(-1f, true);
-                attack2_flag = false;
-            }
-
-            if (isAttackEnd && !attack_continue && !attack2_continue)
-            {
-                isAttackEnd = false;
-            }
+            ArmPendingAttacks();
         }
 
         updateStatus();

@@ -48,6 +48,12 @@ public class Unit_dummy : destory_base
 
     protected string Source => template_source.Length > 0 ? template_source : Object.Name;
 
+    /// <summary>Whether the copy's companion is marked as a dummy at set-up (the big clone's is not).</summary>
+    protected virtual bool MarksCompanionAsDummy => true;
+
+    /// <summary>Whether the replay plays the recorded state every frame (the big clone plays it only on a change).</summary>
+    protected virtual bool PlaysEveryFrame => true;
+
     public override void Start()
     {
         if (CloneCopies.FindOwner(this, Source) is not { } owner || CloneCopies.Build(owner, Source) is not { } made)
@@ -59,18 +65,9 @@ public class Unit_dummy : destory_base
         PlayerObj = owner.Object;
         player_rigid = owner.common.rigid;
         copy = made;
-        Transform.Position = Vector3.Zero;
-        made.Transform.LocalScale = Vector3.One;
-        made.Transform.Rotation = Quaternion.Identity;
-        made.Transform.Position = owner.Transform.Position;
         BITWEEN_REAL_DATA = Offset(owner);
-        made.Transform.Position += new Vector3(BITWEEN_REAL_DATA, 0f, 0.1f);
-
-        copy_dummy_data = made.AddComponent<Unit_Dummy_data>();
-        copy_dummy_data.parent_player = PlayerObj;
-        copy_dummy_data.parent_unit = owner;
-        copy_dummy_data.common.layer_original = owner.common.layer_original;
-
+        CloneCopies.PlaceAtOwner(Transform, made, owner, new Vector3(BITWEEN_REAL_DATA, 0f, 0.1f));
+        copy_dummy_data = CloneCopies.AddCopyFighter(made, owner);
         copy_player_data = made.GetComponent<player_000>();
         if (copy_player_data != null)
         {
@@ -79,24 +76,20 @@ public class Unit_dummy : destory_base
 
         CloneCopies.Quiet(made, false);
         copy_dummy_data.common.Enabled = false;
-        CloneCopies.SwapMaterials(made,
-            ("unit_00003_body (Instance)", water_body), ("unit_00003_face (Instance)", water_face),
-            ("unit_10003_body (Instance)", water_body), ("unit_10003_face (Instance)", water_face));
+        SwapMaterials(made, owner);
         made.Transform.SetParent(Transform, true);
-
         gmUd = owner.unit_data;
-        if (gmUd != null)
-        {
-            copy_player_data?.setUnitStatus(gmUd);
-            copy_dummy_data.setUnitStatus(gmUd);
-        }
-
+        CloneCopies.FillStatus(made, copy_dummy_data, gmUd);
         if (owner.common.hit_collider != null)
         {
             owner.common.hit_collider.Enabled = false;
         }
 
-        copy_dummy_data.common.isDummy = true;
+        if (MarksCompanionAsDummy)
+        {
+            copy_dummy_data.common.isDummy = true;
+        }
+
         copyPlayer = made.GetComponent<Unit>();
         sp_coll = copyPlayer?.common.collider_obj_weapon_right;
         if (sp_coll != null)
@@ -120,21 +113,36 @@ public class Unit_dummy : destory_base
         }
 
         copy_dummy_data.common.ActiveSkillBonusParams = owner.common.ActiveSkillBonusParams;
-        if (copy_dummy_data.common.collider_weapon_right != null)
+        FinishSetUp();
+    }
+
+    /// <summary>Water materials for the copies of models 00003 and 10003.</summary>
+    protected virtual void SwapMaterials(SceneObject made, Unit owner) =>
+        CloneCopies.SwapMaterials(made,
+            ("unit_00003_body (Instance)", water_body), ("unit_00003_face (Instance)", water_face),
+            ("unit_10003_body (Instance)", water_body), ("unit_10003_face (Instance)", water_face));
+
+    /// <summary>The last set-up step: the copy's weapon colliders off and its opening attack.</summary>
+    protected virtual void FinishSetUp()
+    {
+        var c = copy_dummy_data!.common;
+        if (c.collider_weapon_right != null)
         {
-            copy_dummy_data.common.collider_weapon_right.Enabled = false;
+            c.collider_weapon_right.Enabled = false;
         }
 
-        if (copy_dummy_data.common.collider_obj_weapon_right != null)
+        if (c.collider_obj_weapon_right != null)
         {
-            copy_dummy_data.common.collider_obj_weapon_right.Enabled = false;
+            c.collider_obj_weapon_right.Enabled = false;
         }
 
         copy_dummy_data.attack(attack_id);
     }
 
     /// <summary>The copy's offset along x: behind an owner that faces RIGHT, ahead of it otherwise.</summary>
-    protected float Offset(Unit owner) => owner.common.Direction == Unit.DIRECTION.RIGHT ? -BITWEENSIZE : BITWEENSIZE;
+    protected virtual float Offset(Unit owner) => Sign(owner) * BITWEENSIZE;
+
+    protected static float Sign(Unit owner) => owner.common.Direction == Unit.DIRECTION.RIGHT ? -1f : 1f;
 
     public override void Update()
     {
@@ -163,7 +171,13 @@ public class Unit_dummy : destory_base
         Transform.LocalRotation = Quaternion.Identity;
         Transform.LocalScale = Vector3.One;
         BITWEEN_REAL_DATA = Offset(Player);
-        setLateData(CloneCopies.Read(Player, Player.animator));
+        RecordAndReplay(dt);
+    }
+
+    /// <summary>Records the owner's frame, then past the delay gate replays the oldest.</summary>
+    protected void RecordAndReplay(float dt)
+    {
+        setLateData(Read(Player!));
         if (late_time <= late_timer)
         {
             oneFrame = true;
@@ -178,6 +192,9 @@ public class Unit_dummy : destory_base
             useLateData();
         }
     }
+
+    /// <summary>The owner's frame as this clone records it.</summary>
+    protected virtual RecordedFrame Read(Unit owner) => CloneCopies.Read(owner, owner.animator);
 
     /// <summary>The status has ended: the clone ends.</summary>
     public override void Destroy_Func() => End();
@@ -196,12 +213,20 @@ public class Unit_dummy : destory_base
         if (copy_animator != null)
         {
             copy_animator.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
-            var noted = copy_animator.GetCurrentAnimatorStateInfo(0).FullPathHash;
+            var changed = copy_animator.GetCurrentAnimatorStateInfo(0).FullPathHash != f.data.FullPathHash;
             CloneCopies.SetController(copy_animator, f.controller);
             copy_animator.Speed = f.speed;
-            CloneCopies.SetFloat(copy_animator, "run_speed", f.run_speed);
-            CloneCopies.PlayRecorded(copy_animator, f);
-            if (noted != f.data.FullPathHash)
+            if (PlaysEveryFrame)
+            {
+                CloneCopies.SetFloat(copy_animator, "run_speed", f.run_speed);
+                CloneCopies.PlayRecorded(copy_animator, f);
+            }
+            else if (changed)
+            {
+                CloneCopies.PlayRecorded(copy_animator, f);
+            }
+
+            if (changed)
             {
                 copy_animator.Update(0f);
             }
@@ -239,6 +264,11 @@ public class Unit_dummy : destory_base
         {
             CloneCopies.SetBool(copy_animator, "isRun", f.run_flag);
             CloneCopies.SetBool(copy_animator, "isGuard", f.guard_flag);
+            if (!PlaysEveryFrame)
+            {
+                CloneCopies.SetFloat(copy_animator, "run_speed", f.run_speed);
+            }
+
             CloneCopies.SetFloat(copy_animator, "velocity", f.rigid_velocity.Length());
             if (f.guard_flag)
             {
@@ -250,7 +280,7 @@ public class Unit_dummy : destory_base
     }
 
     /// <summary>The end: a water splash where the copy stands, the owner's end sound, the object gone, the owner's clone flag cleared.</summary>
-    private void End()
+    protected void End()
     {
         if (copy != null)
         {

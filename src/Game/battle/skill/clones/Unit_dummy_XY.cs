@@ -60,14 +60,9 @@ public class Unit_dummy_XY : destory_base
         Player = owner;
         PlayerObj = owner.Object;
         copy = made;
-        Transform.Position = Vector3.Zero;
-        made.Transform.LocalScale = Vector3.One;
-        made.Transform.Rotation = Quaternion.Identity;
-        made.Transform.Position = owner.Transform.Position;
         BITWEEN_REAL_DATA = Offset(owner);
-        made.Transform.Position += new Vector3(BITWEEN_REAL_DATA, 0f, 0.1f);
-        _data = made.AddComponent<Unit_Dummy_data>();
-        _data.common.layer_original = owner.common.layer_original;
+        CloneCopies.PlaceAtOwner(Transform, made, owner, new Vector3(BITWEEN_REAL_DATA, 0f, 0.1f));
+        _data = CloneCopies.AddCopyFighter(made, owner);
         var player = made.GetComponent<player_000>();
         if (player != null)
         {
@@ -83,11 +78,7 @@ public class Unit_dummy_XY : destory_base
         _data.common.Enabled = false;
         made.Transform.SetParent(Transform, true);
         gmUd = owner.unit_data;
-        if (gmUd != null)
-        {
-            player?.setUnitStatus(gmUd);
-            _data.setUnitStatus(gmUd);
-        }
+        CloneCopies.FillStatus(made, _data, gmUd);
 
         _data.teamColor = owner.common.team_no;
         copyPlayer = made.GetComponent<Unit>();
@@ -117,8 +108,6 @@ public class Unit_dummy_XY : destory_base
             Start_effect.Transform.Position = owner.Transform.Position + Vector3.UnitY;
         }
 
-        _data.parent_player = PlayerObj;
-        _data.parent_unit = owner;
         if (owner.useSkillNo >= 0)
         {
             TIMER += owner.common.GetSkillBonus((int)SkillBonus.BONUS_TYPE.DURATION, owner.useSkillNo);

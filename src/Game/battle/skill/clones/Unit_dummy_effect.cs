@@ -13,13 +13,9 @@ namespace Game.Battle;
 /// physics steps). The copies are drawn on the owner; they only show motions (their fighter
 /// component ignores the clip events).
 /// </summary>
-public class Unit_dummy_effect : Component
+public class Unit_dummy_effect : MultiCopyClone
 {
-    public Unit? Player;
     public List<Unit?> copyPlayer = [];
-    public GMUnitData? gmUd;
-    public List<SceneObject?> copy = [];
-    public SceneObject? PlayerObj;
     public SceneObject? Parent_Prefab;
     public float TIMER = 10f;
     public float use_time;
@@ -33,9 +29,6 @@ public class Unit_dummy_effect : Component
     public bool is_shader;
     public string shader_data = "";
     public LateRing[] late = [];
-
-    /// <summary>Where the clone's template says it comes from (its file and line), for the log.</summary>
-    public string template_source = "";
 
     public override void Start()
     {
@@ -63,10 +56,7 @@ public class Unit_dummy_effect : Component
             made.Transform.Rotation = owner.Transform.Rotation;
             var data = made.AddComponent<Unit_Dummy_data_effect>();
             data.common.layer_original = owner.common.layer_original;
-            foreach (var p in made.GetComponents<player_000>())
-            {
-                p.Enabled = false;
-            }
+            CloneCopies.DisableOwnFighters(made);
 
             data.common.Enabled = true;
             if (made.GetComponent<AI_enemy_human>() is { } ai)
@@ -88,11 +78,7 @@ public class Unit_dummy_effect : Component
             made.Transform.LocalPosition = Vector3.Zero;
             gmUd = owner.unit_data;
             var first = made.GetComponent<Unit>();
-            if (gmUd != null)
-            {
-                made.GetComponent<player_000>()?.setUnitStatus(gmUd);
-                data.setUnitStatus(gmUd);
-            }
+            CloneCopies.FillStatus(made, data, gmUd);
 
             if (first != null)
             {
@@ -181,14 +167,6 @@ public class Unit_dummy_effect : Component
         Transform.LocalPosition = Vector3.Zero;
     }
 
-    public override void OnDestroy()
-    {
-        foreach (var c in copy)
-        {
-            SceneObject.Destroy(c);
-        }
-    }
-
     public void setLateData(int charaNo, in RecordedFrame frame) => late[charaNo].Record(frame);
 
     /// <summary>Applies copy <paramref name="charaNo"/>'s oldest frame: its pose, its place pushed back by <see cref="dummy_z"/>, its facing; the copy is left at rest.</summary>
@@ -240,26 +218,4 @@ public class Unit_dummy_effect : Component
             r.Material.SetColor("_Color", cdata);
         }
     }
-
-    /// <summary>Shows or hides the owner's meshes (the clone and its copies among them).</summary>
-    public void Switch_Enable_Mesh(bool enable)
-    {
-        if (PlayerObj != null)
-        {
-            CloneCopies.SwitchMeshes(PlayerObj, enable);
-        }
-    }
-
-    /// <summary>Plays or stops the owner's effect particles.</summary>
-    public void Switch_Enable_Effect(bool enable)
-    {
-        if (PlayerObj != null)
-        {
-            CloneCopies.SwitchEffects(PlayerObj, enable);
-        }
-    }
-
-    public static List<SceneObject> GetAll(SceneObject obj) => CloneCopies.GetAll(obj);
-
-    public static void GetChildren(SceneObject obj, List<SceneObject> allChildren) => CloneCopies.GetChildren(obj, allChildren);
 }

@@ -12,13 +12,9 @@ namespace Game.Battle;
 /// animation a few steps late. A copy struck into DAMAGE costs the owner the life it lost and the
 /// owner reappears there; the owner struck reappears at copy <see cref="hit_no"/>.
 /// </summary>
-public class unit_dummy_inHit : Component
+public class unit_dummy_inHit : MultiCopyClone
 {
-    public Unit? Player;
-    public SceneObject? PlayerObj;
     public List<Unit?> copyPlayer = [];
-    public List<SceneObject?> copy = [];
-    public GMUnitData? gmUd;
     public float TIMER = 10f;
     public float use_time;
     public int CHARA_MAX = 2;
@@ -44,22 +40,16 @@ public class unit_dummy_inHit : Component
     public int state_speed;
     public bool[] ready_on = [];
 
-    /// <summary>Where the clone's template says it comes from (its file and line), for the log.</summary>
-    public string template_source = "";
-
-    private string Source => template_source.Length > 0 ? template_source : Object.Name;
-
     public bool AllBuilt => ready_on.Length > 0 && Array.TrueForAll(ready_on, r => r);
 
     public override void Start()
     {
-        if (CloneCopies.FindOwner(this, Source) is not { } owner)
+        if (!FindOwner())
         {
             return;
         }
 
-        Player = owner;
-        PlayerObj = owner.Object;
+        var owner = Player!;
         state_speed = is_dummy_move ? 0 : 1;
         Switch_Enable_Mesh(false);
         Switch_Enable_Effect(false);
@@ -147,24 +137,14 @@ public class unit_dummy_inHit : Component
         made.Transform.LocalScale = Vector3.One;
         made.Transform.Rotation = owner.Transform.Rotation;
         made.Transform.LocalPosition = Vector3.Zero;
-        var data = made.AddComponent<Unit_Dummy_data>();
-        data.common.layer_original = owner.common.layer_original;
-        data.parent_player = PlayerObj;
-        data.parent_unit = owner;
-        foreach (var p in made.GetComponents<player_000>())
-        {
-            p.Enabled = false;
-        }
+        var data = CloneCopies.AddCopyFighter(made, owner);
+        CloneCopies.DisableOwnFighters(made);
 
         data.common.Enabled = true;
         CloneCopies.Quiet(made, true);
         data.setDirection(owner.common.Direction);
         gmUd = owner.unit_data;
-        if (gmUd != null)
-        {
-            made.GetComponent<player_000>()?.setUnitStatus(gmUd);
-            data.setUnitStatus(gmUd);
-        }
+        CloneCopies.FillStatus(made, data, gmUd);
 
         data.teamColor = owner.common.team_no;
         copy[i] = made;
@@ -348,24 +328,4 @@ public class unit_dummy_inHit : Component
             Player.Transform.Position = at.Transform.Position;
         }
     }
-
-    public void Switch_Enable_Mesh(bool enable)
-    {
-        if (PlayerObj != null)
-        {
-            CloneCopies.SwitchMeshes(PlayerObj, enable);
-        }
-    }
-
-    public void Switch_Enable_Effect(bool enable)
-    {
-        if (PlayerObj != null)
-        {
-            CloneCopies.SwitchEffects(PlayerObj, enable);
-        }
-    }
-
-    public static List<SceneObject> GetAll(SceneObject obj) => CloneCopies.GetAll(obj);
-
-    public static void GetChildren(SceneObject obj, List<SceneObject> allChildren) => CloneCopies.GetChildren(obj, allChildren);
 }

@@ -12,14 +12,10 @@ namespace Game.Battle;
 /// its animation (their clip events attack with the origin ids handed to each copy) and come back
 /// when the repeated animation returns to "neutral" or the hold runs out. The owner acts as usual.
 /// </summary>
-public class unit_dummy_inPos : Component
+public class unit_dummy_inPos : MultiCopyClone
 {
     public const string NeutralState = "neutral";
 
-    public Unit? Player;
-    public SceneObject? PlayerObj;
-    public GMUnitData? gmUd;
-    public List<SceneObject?> copy = [];
     public float TIMER = 10f;
     public float use_time;
     public int CHARA_MAX = 4;
@@ -49,22 +45,16 @@ public class unit_dummy_inPos : Component
     public bool isPause;
     public float[] save_copy_animator_speed = [];
 
-    /// <summary>Where the clone's template says it comes from (its file and line), for the log.</summary>
-    public string template_source = "";
-
-    private string Source => template_source.Length > 0 ? template_source : Object.Name;
-
     private bool _ending;
 
     public override void Start()
     {
-        if (CloneCopies.FindOwner(this, Source) is not { } owner)
+        if (!FindOwner())
         {
             return;
         }
 
-        Player = owner;
-        PlayerObj = owner.Object;
+        var owner = Player!;
         state_speed = 0;
         copy = [.. new SceneObject?[CHARA_MAX]];
         oneFrame = new bool[CHARA_MAX];
@@ -236,14 +226,10 @@ public class unit_dummy_inPos : Component
         made.Transform.LocalScale = Vector3.One;
         made.Transform.Rotation = owner.Transform.Rotation;
         made.Transform.LocalPosition = Vector3.Zero;
-        var data = made.AddComponent<Unit_Dummy_data>();
+        var data = CloneCopies.AddCopyFighter(made, owner);
         copy_dummy_data[i] = data;
         copy_rigid[i] = made.GetComponent<Rigidbody>();
-        data.common.layer_original = owner.common.layer_original;
-        foreach (var p in made.GetComponents<player_000>())
-        {
-            p.Enabled = false;
-        }
+        CloneCopies.DisableOwnFighters(made);
 
         data.common.Enabled = true;
         if (made.GetComponent<AI_enemy_human>() is { } ai)
@@ -254,8 +240,6 @@ public class unit_dummy_inPos : Component
 
         CloneCopies.Quiet(made, true);
         copy_units[i]?.setDirection(owner.common.Direction);
-        data.parent_player = PlayerObj;
-        data.parent_unit = owner;
         for (var n = 0; n < Unit_Dummy_data.ATTACK_ID_ORIGIN_NUM; n++)
         {
             var k = attack_id_set_id + n;
@@ -404,14 +388,6 @@ public class unit_dummy_inPos : Component
         SceneObject.Destroy(Object);
     }
 
-    public override void OnDestroy()
-    {
-        foreach (var c in copy)
-        {
-            SceneObject.Destroy(c);
-        }
-    }
-
     public void Switch_Enable_Mesh_Copy(int num, bool enable)
     {
         if ((uint)num < (uint)copy.Count && copy[num] is { } c)
@@ -427,24 +403,4 @@ public class unit_dummy_inPos : Component
             CloneCopies.SwitchEffects(c, enable);
         }
     }
-
-    public void Switch_Enable_Mesh(bool enable)
-    {
-        if (PlayerObj != null)
-        {
-            CloneCopies.SwitchMeshes(PlayerObj, enable);
-        }
-    }
-
-    public void Switch_Enable_Effect(bool enable)
-    {
-        if (PlayerObj != null)
-        {
-            CloneCopies.SwitchEffects(PlayerObj, enable);
-        }
-    }
-
-    public static List<SceneObject> GetAll(SceneObject obj) => CloneCopies.GetAll(obj);
-
-    public static void GetChildren(SceneObject obj, List<SceneObject> allChildren) => CloneCopies.GetChildren(obj, allChildren);
 }
