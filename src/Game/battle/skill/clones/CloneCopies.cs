@@ -165,21 +165,9 @@ public static class CloneCopies
     }
 
     /// <summary>Every object below <paramref name="obj"/>, depth first, each followed by its descendants.</summary>
-    public static List<SceneObject> GetAll(SceneObject obj)
-    {
-        var all = new List<SceneObject>();
-        GetChildren(obj, all);
-        return all;
-    }
+    public static List<SceneObject> GetAll(SceneObject obj) => Unit.GetAll(obj);
 
-    public static void GetChildren(SceneObject obj, List<SceneObject> allChildren)
-    {
-        foreach (var child in obj.Transform.Children)
-        {
-            allChildren.Add(child.Object);
-            GetChildren(child.Object, allChildren);
-        }
-    }
+    public static void GetChildren(SceneObject obj, List<SceneObject> allChildren) => Unit.GetChildren(obj, allChildren);
 
     /// <summary>The name a renderer's own material goes by.</summary>
     public static string InstanceName(Renderer r) => r.Material.Name + " (Instance)";
