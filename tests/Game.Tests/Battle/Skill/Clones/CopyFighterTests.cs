@@ -93,4 +93,19 @@ public sealed class CopyFighterTests : CloneTestBase
         Assert.Same(Leader, Unit_Dummy_data.OwnerOf(copy));
         Assert.Null(Unit_Dummy_data.OwnerOf(Leader));
     }
+
+    [Fact]
+    public void A_hit_by_a_copys_sphere_is_the_owners_with_the_copys_attack_row()
+    {
+        var copy = WaterCopy();
+        copy.setAttack(1001, true, Leader);
+        Assert.Equal(1001, copy.common.attack_param?.id);
+        Leader.common.attack_param = new AttackParam { id = 7 };
+        var sphere = copy.common.hit_collider ?? copy.Transform.Find("hit_collider")!.Object.GetComponent<Engine.Physics.SphereCollider>()!;
+        Assert.True(Dummy.getAttacker(sphere, out var attacker, out var row));
+        Assert.Same(Leader, attacker);
+        Assert.Equal(1001, row!.id);
+        Assert.Equal(1001, Leader.common.attack_param!.id);
+        Assert.NotSame(copy.common.attack_param, Leader.common.attack_param);
+    }
 }
