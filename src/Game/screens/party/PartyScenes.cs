@@ -67,7 +67,9 @@ public static class PartyScenes
         unitBaloon.Panel._NameText = unitBaloon.Name;
         var weaponBaloon = Balloon<WeaponStatusPanel>(WeaponIconPanel.BaloonName, front.Transform, "Untagged");
         scene._WeaponStatusPanel = weaponBaloon.Panel;
-        weaponBaloon.Panel._NameText = weaponBaloon.Name;
+        var weaponBlock = weaponBaloon.Panel.Object.AddComponent<WeaponChangeStatusPanel>();
+        weaponBlock._name_text = weaponBaloon.Name;
+        weaponBaloon.Panel._weapon_change_status_panel = weaponBlock;
 
         BuildHeadline(scene, frames.Transform);
         var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform);
