@@ -73,6 +73,11 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
         if (shown)
         {
             Assert.Equal(7402, leader._skill_master_id);
+            leader.OnTap(new PointerEventData(null) { Position = new System.Numerics.Vector2(100, 400) });
+            var balloon = leader._skill_baloon!.GetComponent<SkillBalloon>()!;
+            Assert.True(balloon.Object.ActiveSelf);
+            Assert.Equal(new System.Numerics.Vector2(0, 1), balloon.GetComponent<RectTransform>()!.Pivot);
+            Assert.Equal(GMSkillManager.Instance.GetMasterNameFromId_Passive(7402), balloon._name_text!.Value);
         }
     }
 

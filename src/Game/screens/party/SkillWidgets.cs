@@ -50,7 +50,11 @@ namespace Game
         }
 
         /// <summary>Opens <paramref name="balloon"/> at the finger, its pivot by the screen quarter, with the skill's texts.</summary>
-        public static void OpenAtTouch(SceneObject? balloon, Vector2 touch, string name, string explain, bool open, bool level, int now, int next, int max)
+        public static void OpenAtTouch(SceneObject? balloon, Vector2 touch, string name, string explain, bool open, bool level, int now, int next, int max) =>
+            OpenAtTouch(balloon, touch, Pivot(touch, Screen.Width, Screen.Height, out _), name, explain, open, level, now, next, max);
+
+        /// <summary>Opens <paramref name="balloon"/> at the finger with the given pivot (none: the pivot stays), with the skill's texts.</summary>
+        public static void OpenAtTouch(SceneObject? balloon, Vector2 touch, Vector2? pivot, string name, string explain, bool open, bool level, int now, int next, int max)
         {
             if (balloon == null)
             {
@@ -58,9 +62,9 @@ namespace Game
             }
 
             balloon.SetActive(true);
-            if (balloon.GetComponent<RectTransform>() is { } rect)
+            if (pivot is { } p && balloon.GetComponent<RectTransform>() is { } rect)
             {
-                rect.Pivot = Pivot(touch, Screen.Width, Screen.Height, out _);
+                rect.Pivot = p;
             }
 
             balloon.Transform.Position = new Vector3(touch, 0f);
@@ -165,7 +169,7 @@ namespace Game
     /// <summary>The icon of an active skill; a tap opens the skill balloon at the finger.</summary>
     public class ActiveSkillIconUI : ui_base
     {
-        public const string BalloonName = "SkillBaloon";
+        public const string BalloonName = SkillBalloon.ObjectName;
 
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
         public SceneObject? _skill_baloon;
@@ -223,6 +227,7 @@ namespace Game
     /// </summary>
     public class SkillBalloon : ui_base
     {
+        public const string ObjectName = "SkillBaloon";
         public const string Diamond = "◆";
         public const float StartVisible = 0.1f;
 
