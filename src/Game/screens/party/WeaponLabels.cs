@@ -336,34 +336,6 @@ namespace Game
                 yield return Wait.Seconds(dt);
             }
         }
-
-        /// <summary>The end of a bar pass: the next pass starts from empty, or the last one ends; the completion is raised each time.</summary>
-        public override void OnCompeteValue()
-        {
-            if (_is_bar_complete)
-            {
-                return;
-            }
-
-            _is_bar_complete = true;
-            _is_anime = false;
-            _up_count -= 1f;
-            if (_up_count >= 1f)
-            {
-                if (_bar != null)
-                {
-                    _bar.FillAmount = 0f;
-                }
-
-                SetupBarAnime(_end_percent, _up_count, false, false);
-            }
-            else if (_animator != null)
-            {
-                SetAnimatorBool(false);
-            }
-
-            CompleteMethod();
-        }
     }
 
     /// <summary>The name of the bad status the weapon's skill inflicts.</summary>
