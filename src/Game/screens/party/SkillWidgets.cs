@@ -241,7 +241,6 @@ namespace Game
         public RectTransform? _RectTransform;
 #pragma warning restore CA1051, IDE1006, CS0649
         private bool _textSizeLooked;
-        private bool _enabledOnce;
 
         /// <summary>The description's line count: the fitter's, else the text's, else 0.</summary>
         public int ExplainLineCount => TextSize?.LineCount ?? _explain_text?.GetLayout().Lines.Count ?? 0;
@@ -265,12 +264,12 @@ namespace Game
         public override void OnEnable()
         {
             base.OnEnable();
-            if (_enabledOnce)
+            if (_IsPlaySE)
             {
                 pushSelect();
             }
 
-            _enabledOnce = true;
+            _IsPlaySE = true;
         }
 
         public override void Start()
@@ -282,7 +281,6 @@ namespace Game
         private IEnumerator HideAfterStart()
         {
             yield return Wait.Seconds(StartVisible);
-            _IsPlaySE = true;
             Object.SetActive(false);
         }
 
