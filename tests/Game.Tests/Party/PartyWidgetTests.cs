@@ -85,9 +85,13 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
     public void The_passive_frame_lists_only_party_wide_skills_slot_by_slot()
     {
         var frame = new SceneObject("frame").AddComponent<PartyPassiveSkillFrame>();
+        var template = SceneObject.CreateTemplate("cell");
+        template.AddComponent<PartyPassiveSkillCell>();
+        frame._passive_skill_prefab = template;
         var scene = OpenParty();
         frame.Setup(GMDeckManager.Instance.GetDeckAtIndex(0));
         Assert.Equal([7401], frame.Cells);
+        Assert.Equal([7401], frame.Transform.Children.Select(c => c.Object.GetComponent<PartyPassiveSkillCell>()!._skill_master_id));
         _ = scene;
     }
 

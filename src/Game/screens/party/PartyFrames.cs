@@ -264,14 +264,23 @@ namespace Game
             }
 
             Cells.Add(skill_master_id);
-            if (_passive_skill_prefab != null)
+            if (_passive_skill_prefab == null)
             {
-                var cell = SceneObject.Instantiate(_passive_skill_prefab);
-                cell.Transform.SetParent(Transform, false);
-                cell.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-                cell.Transform.LocalScale = System.Numerics.Vector3.One;
-                cell.SetActive(true);
+                return;
             }
+
+            var made = SceneObject.Instantiate(_passive_skill_prefab);
+            if (made.GetComponent<PartyPassiveSkillCell>() is not { } cell)
+            {
+                SceneObject.Destroy(made);
+                return;
+            }
+
+            cell.Setup(skill_master_id, false, false, 0, 0, 0);
+            made.Transform.SetParent(Transform, false);
+            made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            made.Transform.LocalScale = System.Numerics.Vector3.One;
+            made.SetActive(true);
         }
 
         public void ClearSkillCells()
@@ -281,6 +290,52 @@ namespace Game
             {
                 SceneObject.Destroy(child.Object);
             }
+        }
+    }
+
+    /// <summary>A party-wide passive skill of the party's list; a tap opens the screen's balloon with the kept conditions.</summary>
+    public class PartyPassiveSkillCell : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public SceneObject? _skill_baloon;
+        public int _skill_master_id;
+#pragma warning restore CA1051, IDE1006, CS0649
+        private (bool Open, bool Level, int Now, int Next, int Max) _conditions;
+        private GmTap? _tapRegistered;
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            _skill_baloon ??= SceneObject.Find(SkillBalloon.ObjectName);
+        }
+
+        public void Setup(int skill_master_id, bool is_conditions_open, bool is_conditions_level, int now_limit, int next_limit, int max_limit)
+        {
+            _skill_baloon?.SetActive(false);
+            _skill_master_id = skill_master_id;
+            _conditions = (is_conditions_open, is_conditions_level, now_limit, next_limit, max_limit);
+            if (GetComponent<GmTap>() is { } tap && tap != _tapRegistered)
+            {
+                tap.OnTouchBeginEventData += OnTap;
+                _tapRegistered = tap;
+            }
+        }
+
+        public void OnTap(PointerEventData? data)
+        {
+            var skills = GMSkillManager.Instance;
+            var (open, level, now, next, max) = _conditions;
+            SkillIconPictures.OpenAtTouch(
+                _skill_baloon,
+                SkillIconPictures.TouchPosition(data),
+                null,
+                skills.GetMasterNameFromId_Passive(_skill_master_id),
+                skills.GetMasterInfoFromId_Passive(_skill_master_id),
+                open,
+                level,
+                now,
+                next,
+                max);
         }
     }
 }

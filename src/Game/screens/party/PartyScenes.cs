@@ -211,6 +211,8 @@ public static class PartyScenes
             change._diff_all_down_arrow_object = TitleUi.Label("Down", power.Transform, "▼", 28, new Vector2(40, 40), new Vector2(80, 0), new Color(1f, 0.4f, 0.35f)).Object;
             change._diff_all_up_arrow_object.SetActive(false);
             change._diff_all_down_arrow_object.SetActive(false);
+            // The comparison shows only while another unit or weapon is held over the slot.
+            power.Object.SetActive(false);
             slot._change_status_panel1 = change;
             var arrow = TitleUi.Label("ChangeArrow", frame.Transform, "⇄", 64, new Vector2(100, 80), new Vector2(0, 120), new Color(1f, 0.85f, 0.3f));
             arrow.Object.SetActive(false);
