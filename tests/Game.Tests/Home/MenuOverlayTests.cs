@@ -149,7 +149,7 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
             DialogPresses.Tap(menu._CloseButton);
         }
 
-        Assert.False(menu._LargeWindow!.Object.ActiveSelf);
+        Assert.False(menu._LargeWindow!.canvasGroup.BlocksRaycasts);
         Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to unload");
         Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
     }

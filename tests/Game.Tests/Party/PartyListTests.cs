@@ -160,4 +160,23 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         var marked = scene.UnitPanels.Where(p => p.UnitIcon?._EstablishScript is { } mark && (mark._icon_image?.Object ?? mark.Object).ActiveSelf).Select(p => p.GetUnitData()!.id);
         Assert.Equal(["unit-1", "unit-3", "unit-4"], marked.Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void The_weapon_sort_button_opens_the_dialog_and_its_decision_rebuilds_the_weapon_strip_by_style()
+    {
+        var scene = OpenParty();
+        scene.OnClickChangeCombat();
+        Host.Step();
+        scene.ClickWeaponMultiSortButton();
+        Pump(() => Engine.SceneObject.Find(GmWeaponRelateScene.SortDialogName)?.GetComponent<addSceneWeaponSort>() is { IsAlive: true }, "the sort dialog");
+        Host.RunSeconds(0.3f);
+        var dialog = Engine.SceneObject.Find(GmWeaponRelateScene.SortDialogName)!.GetComponent<addSceneWeaponSort>()!;
+        dialog.ClickStyleButtons(0);
+        dialog.ClickStyleButtons((int)GMWeaponData.Style.SHURIKEN);
+        dialog.ClickDecideButton();
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_sort), "the dialog to close");
+        Assert.Equal([GMWeaponData.Style.SHURIKEN], GmGameRepository.Instance.GameInfo.sort_style_weapon_list);
+        var listed = scene.WeaponPanels.Select(p => p.GetWeaponData()).Where(w => w != null && !w.IsDefault()).Select(w => w!.id);
+        Assert.Equal(["w-3"], listed);
+    }
 }

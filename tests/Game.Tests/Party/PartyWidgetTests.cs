@@ -73,6 +73,11 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
         if (shown)
         {
             Assert.Equal(7402, leader._skill_master_id);
+            leader.OnTap(new PointerEventData(null) { Position = new System.Numerics.Vector2(100, 400) });
+            var balloon = leader._skill_baloon!.GetComponent<SkillBalloon>()!;
+            Assert.True(balloon.Object.ActiveSelf);
+            Assert.Equal(new System.Numerics.Vector2(0, 1), balloon.GetComponent<RectTransform>()!.Pivot);
+            Assert.Equal(GMSkillManager.Instance.GetMasterNameFromId_Passive(7402), balloon._name_text!.Value);
         }
     }
 
@@ -80,9 +85,13 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
     public void The_passive_frame_lists_only_party_wide_skills_slot_by_slot()
     {
         var frame = new SceneObject("frame").AddComponent<PartyPassiveSkillFrame>();
+        var template = SceneObject.CreateTemplate("cell");
+        template.AddComponent<PartyPassiveSkillCell>();
+        frame._passive_skill_prefab = template;
         var scene = OpenParty();
         frame.Setup(GMDeckManager.Instance.GetDeckAtIndex(0));
         Assert.Equal([7401], frame.Cells);
+        Assert.Equal([7401], frame.Transform.Children.Select(c => c.Object.GetComponent<PartyPassiveSkillCell>()!._skill_master_id));
         _ = scene;
     }
 

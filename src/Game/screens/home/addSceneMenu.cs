@@ -224,7 +224,7 @@ public class addSceneMenu : ui_base
 
     public bool ClickEscapeAction()
     {
-        _LargeWindow?.OnClickCloseButton();
+        _LargeWindow?.CloseAction();
         pushCancel();
         UnloadSelf();
         return true;
@@ -233,7 +233,7 @@ public class addSceneMenu : ui_base
     public void OnClickClose()
     {
         pushCancel();
-        _LargeWindow?.OnClickCloseButton();
+        _LargeWindow?.CloseAction();
         UnloadSelf();
     }
 
@@ -365,14 +365,5 @@ public class addSceneMenu : ui_base
     {
         public int uid;
     }
-}
-
-/// <summary>
-/// STAND-IN (common widgets): the framed window of the menu; its close hides it (the close
-/// animation comes with the widget).
-/// </summary>
-public class LargeWindow : ui_base
-{
-    public void OnClickCloseButton() => Object.SetActive(false);
 }
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -118,6 +118,8 @@ namespace Game
         public void Setup(GMUnitData unit) => Setup(0, (int)(unit ?? throw new ArgumentNullException(nameof(unit))).style);
 
         public void Setup(GMWeaponData weapon) => Setup(0, (int)(weapon ?? throw new ArgumentNullException(nameof(weapon))).style);
+
+        public void Setup(GmParam.Weapon weapon) => Setup(0, (weapon ?? throw new ArgumentNullException(nameof(weapon))).style);
     }
 
     /// <summary>The frame of an icon: a unit's by rarity and attribute ("unit_frame" + rarity + attribute × 10), a weapon's by rarity.</summary>

@@ -39,17 +39,21 @@ namespace Game
         public void ClearUnitData() => _unit_data = null;
     }
 
-    /// <summary>The weapon status balloon: the weapon held, and the id of the unit that holds it ("" for none).</summary>
+    /// <summary>
+    /// The weapon status balloon: the weapon held (or an unarmed unit's default weapon) with its name,
+    /// attack and defence, and the id of the unit that holds it ("" for none).
+    /// </summary>
     public class WeaponStatusPanel : Component
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public WeaponChangeStatusPanel? _weapon_change_status_panel;
         public SceneObject? _weapon_icon_parent;
         public GmWeaponIcon? _weapon_icon;
-        public Text? _NameText;
 #pragma warning restore CA1051, IDE1006, CS0649
         private GMWeaponData? _weapon_data;
         private string _unit_id = "";
 
+        /// <summary>Keeps and shows the weapon; nothing for none.</summary>
         public void Setup(GMWeaponData? weapon_data, string? unit_id)
         {
             if (weapon_data == null)
@@ -59,28 +63,22 @@ namespace Game
 
             _weapon_data = weapon_data;
             _unit_id = unit_id ?? "";
-            Show(weapon_data.master_id);
-            _weapon_icon?.SetupInfo(weapon_data);
+            _weapon_change_status_panel?.Setup(weapon_data);
+            Icon(weapon_data.master_id)?.SetupInfo(weapon_data);
         }
 
-        /// <summary>The default weapon of a style (an unarmed unit of that weapon style).</summary>
+        /// <summary>An empty slot of a unit of that weapon style: no weapon kept, the style's default weapon shown.</summary>
         public void Setup(GMWeaponData.Style weapon_style, string? unit_id)
         {
             _weapon_data = null;
             _unit_id = unit_id ?? "";
             var row = GMWeaponManager.Instance.GetMasterFromId((int)weapon_style);
-            Show(row.id);
-            _weapon_icon?.SetupInfoWithMasterData(row);
+            _weapon_change_status_panel?.Setup(row);
+            Icon(row.id)?.SetupInfoWithMasterData(row);
         }
 
-        private void Show(int master_id)
-        {
+        private GmWeaponIcon? Icon(int master_id) =>
             _weapon_icon ??= GMIconCreator.SetupWeaponIcon((_weapon_icon_parent ?? Object).Transform, master_id);
-            if (_NameText != null)
-            {
-                _NameText.Value = GMWeaponManager.Instance.GetMasterFromId(master_id) is { id: > 0 } row ? new GMWeaponData(row).name : "";
-            }
-        }
 
         public GMWeaponData? GetWeaponData() => _weapon_data;
 

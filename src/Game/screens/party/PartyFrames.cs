@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Routines;
@@ -87,21 +88,71 @@ namespace Game
         }
     }
 
-    /// <summary>The party's leader skill: the first leader skill of the unit in slot 0.</summary>
-    public class PartyLeftLeaderSkillIcon : ui_base
+    /// <summary>A left-frame skill icon: its picture, level, and the screen's balloon opened by a tap.</summary>
+    public abstract class PartyLeftSkillIcon : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public PassiveSkillIconUI? _IconImage;
         public Text? _SkillNameText;
         public Text? _SkillStarText;
+        public GmAtlasNumberImage? _level_Atlas;
         public int _skill_master_id;
         public SceneObject? _skill_baloon;
 #pragma warning restore CA1051, IDE1006, CS0649
+        private GmTap? _tapRegistered;
+
+        /// <summary>Where the balloon hangs from the finger (none: as it is).</summary>
+        protected abstract Vector2? BalloonPivot { get; }
 
         public override void OnCreate()
         {
             base.OnCreate();
-            _skill_baloon ??= SceneObject.Find("SkillBaloon");
+            _skill_baloon ??= SceneObject.Find(SkillBalloon.ObjectName);
         }
+
+        protected void ShowSkill(int skill_master_id)
+        {
+            Object.SetActive(true);
+            _IconImage?.Setup(skill_master_id, false);
+            var level = GMSkillManager.Instance.GetMasterFromId_Passive(skill_master_id).level;
+            if (_level_Atlas != null)
+            {
+                _level_Atlas.Setup(level);
+            }
+            else if (_SkillStarText != null)
+            {
+                _SkillStarText.Value = level.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (GetComponent<GmTap>() is { } tap && tap != _tapRegistered)
+            {
+                tap.OnTouchBeginEventData += OnTap;
+                _tapRegistered = tap;
+            }
+        }
+
+        /// <summary>The tap: the balloon at the finger with the skill's name and description, no conditions.</summary>
+        public void OnTap(PointerEventData? data)
+        {
+            var skills = GMSkillManager.Instance;
+            SkillIconPictures.OpenAtTouch(
+                _skill_baloon,
+                SkillIconPictures.TouchPosition(data),
+                BalloonPivot,
+                skills.GetMasterNameFromId_Passive(_skill_master_id),
+                skills.GetMasterInfoFromId_Passive(_skill_master_id),
+                false,
+                false,
+                0,
+                0,
+                0);
+        }
+    }
+
+    /// <summary>The party's leader skill: the first leader skill of the unit in slot 0.</summary>
+    public class PartyLeftLeaderSkillIcon : PartyLeftSkillIcon
+    {
+        protected override Vector2? BalloonPivot => new Vector2(0f, 1f);
 
         /// <summary>Hidden when slot 0 is empty or its unit has no leader skill (another slot's leader skill does not count).</summary>
         public void Setup(GMDeckData? deck_data)
@@ -115,30 +166,23 @@ namespace Game
                 return;
             }
 
-            Object.SetActive(true);
-            var skills = GMSkillManager.Instance;
             if (_SkillNameText != null)
             {
-                _SkillNameText.Value = skills.GetMasterNameFromId_Passive(_skill_master_id);
+                _SkillNameText.Value = GMSkillManager.Instance.GetMasterNameFromId_Passive(_skill_master_id);
             }
 
-            if (_SkillStarText != null)
-            {
-                _SkillStarText.Value = skills.GetMasterFromId_Passive(_skill_master_id).level.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowSkill(_skill_master_id);
         }
     }
 
     /// <summary>The passive bond skill, shown only while the party fulfils the bond, with its time left.</summary>
-    public class PartyLeftKizunaSkillIcon : ui_base
+    public class PartyLeftKizunaSkillIcon : PartyLeftSkillIcon
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
         public Text? _RemainText;
-        public Text? _SkillNameText;
-        public Text? _SkillStarText;
-        public int _skill_master_id;
-        public SceneObject? _skill_baloon;
 #pragma warning restore CA1051, IDE1006, CS0649
+
+        protected override Vector2? BalloonPivot => null;
 
         public void Setup(GMDeckData? deck_data)
         {
@@ -158,7 +202,6 @@ namespace Game
                 return;
             }
 
-            Object.SetActive(true);
             var dates = GMDateTimeManager.Instance;
             if (_RemainText != null)
             {
@@ -170,10 +213,7 @@ namespace Game
                 _SkillNameText.Value = bonds.GetMasterNameFromId_Kizuna(row.id);
             }
 
-            if (_SkillStarText != null)
-            {
-                _SkillStarText.Value = GMSkillManager.Instance.GetMasterFromId_Passive(_skill_master_id).level.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowSkill(_skill_master_id);
         }
     }
 
@@ -224,14 +264,23 @@ namespace Game
             }
 
             Cells.Add(skill_master_id);
-            if (_passive_skill_prefab != null)
+            if (_passive_skill_prefab == null)
             {
-                var cell = SceneObject.Instantiate(_passive_skill_prefab);
-                cell.Transform.SetParent(Transform, false);
-                cell.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-                cell.Transform.LocalScale = System.Numerics.Vector3.One;
-                cell.SetActive(true);
+                return;
             }
+
+            var made = SceneObject.Instantiate(_passive_skill_prefab);
+            if (made.GetComponent<PartyPassiveSkillCell>() is not { } cell)
+            {
+                SceneObject.Destroy(made);
+                return;
+            }
+
+            cell.Setup(skill_master_id, false, false, 0, 0, 0);
+            made.Transform.SetParent(Transform, false);
+            made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            made.Transform.LocalScale = System.Numerics.Vector3.One;
+            made.SetActive(true);
         }
 
         public void ClearSkillCells()
@@ -241,6 +290,52 @@ namespace Game
             {
                 SceneObject.Destroy(child.Object);
             }
+        }
+    }
+
+    /// <summary>A party-wide passive skill of the party's list; a tap opens the screen's balloon with the kept conditions.</summary>
+    public class PartyPassiveSkillCell : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public SceneObject? _skill_baloon;
+        public int _skill_master_id;
+#pragma warning restore CA1051, IDE1006, CS0649
+        private (bool Open, bool Level, int Now, int Next, int Max) _conditions;
+        private GmTap? _tapRegistered;
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            _skill_baloon ??= SceneObject.Find(SkillBalloon.ObjectName);
+        }
+
+        public void Setup(int skill_master_id, bool is_conditions_open, bool is_conditions_level, int now_limit, int next_limit, int max_limit)
+        {
+            _skill_baloon?.SetActive(false);
+            _skill_master_id = skill_master_id;
+            _conditions = (is_conditions_open, is_conditions_level, now_limit, next_limit, max_limit);
+            if (GetComponent<GmTap>() is { } tap && tap != _tapRegistered)
+            {
+                tap.OnTouchBeginEventData += OnTap;
+                _tapRegistered = tap;
+            }
+        }
+
+        public void OnTap(PointerEventData? data)
+        {
+            var skills = GMSkillManager.Instance;
+            var (open, level, now, next, max) = _conditions;
+            SkillIconPictures.OpenAtTouch(
+                _skill_baloon,
+                SkillIconPictures.TouchPosition(data),
+                null,
+                skills.GetMasterNameFromId_Passive(_skill_master_id),
+                skills.GetMasterInfoFromId_Passive(_skill_master_id),
+                open,
+                level,
+                now,
+                next,
+                max);
         }
     }
 }

@@ -31,6 +31,7 @@ public static class PartyScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_party, _ => Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_sort), _ => WeaponSortScene.Build());
         UiTemplate.RegisterComponent<CantEquipWindow>("CantEquipWindow");
     }
 
@@ -67,12 +68,16 @@ public static class PartyScenes
         unitBaloon.Panel._NameText = unitBaloon.Name;
         var weaponBaloon = Balloon<WeaponStatusPanel>(WeaponIconPanel.BaloonName, front.Transform, "Untagged");
         scene._WeaponStatusPanel = weaponBaloon.Panel;
-        weaponBaloon.Panel._NameText = weaponBaloon.Name;
+        var weaponBlock = weaponBaloon.Panel.Object.AddComponent<WeaponChangeStatusPanel>();
+        weaponBlock._name_text = weaponBaloon.Name;
+        weaponBaloon.Panel._weapon_change_status_panel = weaponBlock;
 
-        BuildHeadline(scene, frames.Transform);
+        var skillBalloon = BuildSkillBalloon(front.Transform);
+        BuildHeadline(scene, frames.Transform, skillBalloon);
         var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform);
         BuildLists(scene, lists.Transform, slots);
         BuildWindows(scene, front.Transform);
+        skillBalloon.Transform.SetAsLastSibling();
         root.SetActive(true);
     }
 
@@ -89,7 +94,27 @@ public static class PartyScenes
         return (panel, label);
     }
 
-    private static void BuildHeadline(SceneParty scene, Transform parent)
+    /// <summary>The screen's skill balloon: name and description; it shows at start for a moment, then waits for a tap on a skill.</summary>
+    private static SceneObject BuildSkillBalloon(Transform parent)
+    {
+        var box = TitleUi.Box(SkillBalloon.ObjectName, parent, new Vector2(640, 240), Vector2.Zero, new Color(0.07f, 0.1f, 0.2f, 0.96f));
+        box.RaycastTarget = false;
+        var balloon = box.Object.AddComponent<SkillBalloon>();
+        balloon._name_text = TitleUi.Label("Name", box.Transform, "", 30, new Vector2(600, 44), new Vector2(0, 88), TitleUi.Gold);
+        balloon._explain_text = TitleUi.Label("Explain", box.Transform, "", 24, new Vector2(600, 170), new Vector2(0, -26), Color.White, TextAnchor.UpperLeft);
+        balloon._name_text.RaycastTarget = false;
+        balloon._explain_text.RaycastTarget = false;
+        return box.Object;
+    }
+
+    /// <summary>A tap area over a left-frame skill icon.</summary>
+    private static void Tappable(RectTransform box)
+    {
+        box.Object.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        box.Object.AddComponent<GmTap>();
+    }
+
+    private static void BuildHeadline(SceneParty scene, Transform parent, SceneObject skillBalloon)
     {
         var bar = TitleUi.Box("PartyMidashi", parent, new Vector2(720, 96), new Vector2(0, 372), Plate);
         var head = bar.Object.AddComponent<PartyMidashi>();
@@ -122,14 +147,18 @@ public static class PartyScenes
         TitleUi.Label("LeaderTitle", left.Transform, "リーダースキル", 24, new Vector2(280, 36), new Vector2(0, 60), TitleUi.Gold);
         var leaderBox = UiFactory.Panel("LeaderSkillIcon", left.Transform, new Vector2(280, 50));
         UiFactory.Place(leaderBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 15));
+        Tappable(leaderBox);
         var leader = leaderBox.Object.AddComponent<PartyLeftLeaderSkillIcon>();
         leader._SkillNameText = TitleUi.Label("Name", leaderBox.Transform, "", 26, new Vector2(280, 46), Vector2.Zero);
+        leader._skill_baloon = skillBalloon;
         frame._LeaderSkillIcon = leader;
         var bondBox = UiFactory.Panel("KizunaSkillIcon", left.Transform, new Vector2(280, 60));
         UiFactory.Place(bondBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -48));
+        Tappable(bondBox);
         var bond = bondBox.Object.AddComponent<PartyLeftKizunaSkillIcon>();
         bond._SkillNameText = TitleUi.Label("Name", bondBox.Transform, "", 24, new Vector2(280, 30), new Vector2(0, 12), new Color(1f, 0.75f, 0.35f));
         bond._RemainText = TitleUi.Label("Remain", bondBox.Transform, "", 20, new Vector2(280, 26), new Vector2(0, -16));
+        bond._skill_baloon = skillBalloon;
         frame._KizunaSkillIcon = bond;
 
         var cutin = TitleUi.Box("PartyChangeCutIn", parent, new Vector2(900, 110), new Vector2(0, 160), new Color(0, 0, 0, 0.7f));
@@ -182,6 +211,8 @@ public static class PartyScenes
             change._diff_all_down_arrow_object = TitleUi.Label("Down", power.Transform, "▼", 28, new Vector2(40, 40), new Vector2(80, 0), new Color(1f, 0.4f, 0.35f)).Object;
             change._diff_all_up_arrow_object.SetActive(false);
             change._diff_all_down_arrow_object.SetActive(false);
+            // The comparison shows only while another unit or weapon is held over the slot.
+            power.Object.SetActive(false);
             slot._change_status_panel1 = change;
             var arrow = TitleUi.Label("ChangeArrow", frame.Transform, "⇄", 64, new Vector2(100, 80), new Vector2(0, 120), new Color(1f, 0.85f, 0.3f));
             arrow.Object.SetActive(false);

@@ -111,11 +111,15 @@ namespace Game
 
         public void ClickWeaponMultiSortButton() => OpenSort(_WeaponSortButton, GMAdditiveSceneID.add_scene_weapon_sort);
 
+        /// <summary>Opens a sort dialog; the weapon dialog's decision is connected 0.1 s after its load starts.</summary>
         private void OpenSort(Button? button, GMAdditiveSceneID id)
         {
             pushSelect();
             RejectPressTwiceButton(button, ScreenButtonGuard);
-            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id);
+            if (GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id) && id == GMAdditiveSceneID.add_scene_weapon_sort)
+            {
+                StartRoutine(DelayMethod(GmWeaponRelateScene.SubscribeDelay, () => GmWeaponRelateScene.ConnectSortDialog(onDecideWeaponMethod)));
+            }
         }
     }
 

@@ -101,6 +101,22 @@ namespace Game
             current_value = value;
         }
 
+        /// <summary>Shows a text as it is; the text component is looked up first when asked and missing.</summary>
+        protected void Put(string text, bool find_text = false)
+        {
+            if (find_text)
+            {
+                _Text ??= GetComponent<Text>();
+            }
+
+            if (_Text != null)
+            {
+                _Text.Value = text;
+            }
+        }
+
+        protected static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
         public void Setup(string target_id) => Setup(GMWeaponManager.Instance.GetWeaponDataWithID(target_id), false);
 
         public void Setup(int model_id) => Setup(GMWeaponManager.Instance.GetWeaponDataWithModelID(model_id), false);
@@ -230,7 +246,10 @@ namespace Game
             }
         }
 
-        /// <summary>After experience was added: an experience gauge sweeps once per level gained plus once to the new fill.</summary>
+        /// <summary>
+        /// After experience was added: any pass still running ends at its target; an experience gauge
+        /// then sweeps once per level gained plus once to the new fill and counts from the old value.
+        /// </summary>
         public void UpdateAnime(GMWeaponData? weapon)
         {
             if (weapon == null)
@@ -238,6 +257,17 @@ namespace Game
                 return;
             }
 
+            if (_white_bar != null)
+            {
+                _white_bar.FillAmount = _percent;
+            }
+
+            if (_bar != null)
+            {
+                _bar.FillAmount = _percent;
+            }
+
+            _is_anime = false;
             if (_gauge_type == GaugeType.EXP)
             {
                 SetupBar(weapon.exp - weapon.exp_min, weapon.exp_max - weapon.exp_min, weapon.level - _prev_level + 1, false);
@@ -246,5 +276,177 @@ namespace Game
 
             (_prev_level, _prev_exp) = (weapon.level, weapon.exp);
         }
+
+        /// <summary>An experience gauge of a weapon at its level cap shows the max mark.</summary>
+        public void SetupMaxBar()
+        {
+            if (_gauge_type == GaugeType.EXP && _weapon_data is { } weapon && weapon.IsLevelMax())
+            {
+                SetupMaxBar(weapon.exp, weapon.exp_max);
+            }
+        }
+
+        /// <summary>A gain shown at once: copies towards the next star, or experience (levels rise on the way).</summary>
+        public void SetQuickAnimationBarParam(int addPoint)
+        {
+            if (_weapon_data is not { } weapon)
+            {
+                return;
+            }
+
+            switch (_gauge_type)
+            {
+                case GaugeType.EVOLUTION:
+                    if (_level_cap_data == null)
+                    {
+                        return;
+                    }
+
+                    weapon.num += addPoint;
+                    SetupBar(weapon.num, _level_cap_data.req_num, 1, false);
+                    SetupCountLabel(weapon.num, _level_cap_data.req_num, -1);
+                    break;
+                case GaugeType.EXP:
+                    weapon.AddExp(addPoint);
+                    Log.Info("weapon exp " + weapon.exp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    SetupBar(weapon.exp - weapon.exp_min, weapon.exp_max - weapon.exp_min, 1, false);
+                    SetupMaxBar(weapon.exp, weapon.exp_max);
+                    SetupCountLabel(weapon.exp, weapon.exp_max, -1);
+                    break;
+            }
+        }
+
+        /// <summary>A gain of copies shown one by one, <paramref name="dt"/> seconds apart (evolution gauges; others only wait).</summary>
+        public IEnumerator SetAnimationBarParam(int addPoint, float dt)
+        {
+            for (var i = 0; i < addPoint; i++)
+            {
+                if (_gauge_type == GaugeType.EVOLUTION)
+                {
+                    if (_weapon_data is not { } weapon)
+                    {
+                        yield break;
+                    }
+
+                    weapon.num += 1;
+                    SetupBar(weapon.num, weapon.req_num, 1, false);
+                    SetupCountLabel(weapon.num, weapon.req_num, -1);
+                }
+
+                yield return Wait.Seconds(dt);
+            }
+        }
+    }
+
+    /// <summary>The name of the bad status the weapon's skill inflicts.</summary>
+    public class GmWeaponAddEffectTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data)
+        {
+            ArgumentNullException.ThrowIfNull(weapon_data);
+            Put(new GMStateAbnormalData(weapon_data.bs_type).name);
+        }
+    }
+
+    /// <summary>The weapon's attack in plain digits.</summary>
+    public class GmWeaponAttackTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put(Digits((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).attack));
+    }
+
+    /// <summary>The weapon's defence in plain digits.</summary>
+    public class GmWeaponDefenseTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put(Digits((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).defense));
+    }
+
+    /// <summary>The weapon's level against its cap ("12/40"), or the level alone.</summary>
+    public class GmWeaponLevelTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data)
+        {
+            ArgumentNullException.ThrowIfNull(weapon_data);
+            Put(Digits(weapon_data.level) + "/" + Digits(weapon_data.level_max));
+        }
+
+        public void SetupTruly(GMWeaponData weapon_data) => Put(Digits((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).level));
+
+        public void SetupTruly(int level) => Put(Digits(level));
+
+        public new void Setup(Weapon weapon_master) => Put("1");
+    }
+
+    /// <summary>The weapon's name.</summary>
+    public class GmWeaponNameTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).name, true);
+
+        public new void Setup(Weapon weapon_master) => Put((weapon_master ?? throw new ArgumentNullException(nameof(weapon_master))).name, true);
+    }
+
+    /// <summary>The weapon's rarity name; an unknown rarity is reported and named as such.</summary>
+    public class GmWeaponRareTextUI : GmWeaponRelateTextUI
+    {
+        public const string UnknownRarityLog = "対応するレア度が存在しない。";
+        public const string UnknownRarity = "対応レア度なし";
+
+        public void Setup(GMWeaponData weapon_data)
+        {
+            ArgumentNullException.ThrowIfNull(weapon_data);
+            var key = (int)weapon_data.rarity switch
+            {
+                1 => "RARITY_NORMAL",
+                2 => "RARITY_RARE",
+                3 => "RARITY_SUPER_RARE",
+                4 => "RARITY_ULTRA_RARE",
+                _ => null,
+            };
+            if (key == null)
+            {
+                Log.Warning(UnknownRarityLog);
+                Put(UnknownRarity);
+                return;
+            }
+
+            Put(GMSystemTextManager.Instance.Get(key));
+        }
+
+        public new void Setup(Weapon weapon_master) => Setup(new GMWeaponData(weapon_master ?? throw new ArgumentNullException(nameof(weapon_master))));
+    }
+
+    /// <summary>The weapon's skill attack in plain digits.</summary>
+    public class GmWeaponSkillAttackTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put(Digits((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).skill_attack));
+    }
+
+    /// <summary>The weapon's skill defence in plain digits.</summary>
+    public class GmWeaponSkillDefenseTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put(Digits((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).skill_defense));
+    }
+
+    /// <summary>The weapon's stars in plain digits.</summary>
+    public class GmWeaponStarTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put(Digits((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).stars));
+    }
+
+    /// <summary>The weapon's story as its master row stores it.</summary>
+    public class GmWeaponStoryTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) =>
+            Put(GMWeaponManager.Instance.GetMasterFromId((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).master_id).back_ground, true);
+
+        public new void Setup(Weapon weapon_master) => Put((weapon_master ?? throw new ArgumentNullException(nameof(weapon_master))).back_ground, true);
+    }
+
+    /// <summary>The weapon's style name.</summary>
+    public class GmWeaponStyleTextUI : GmWeaponRelateTextUI
+    {
+        public void Setup(GMWeaponData weapon_data) => Put((weapon_data ?? throw new ArgumentNullException(nameof(weapon_data))).getStyleName());
+
+        public new void Setup(Weapon weapon_master) =>
+            Put(GMWeaponManager.Instance.getStyleName((GMWeaponData.Style)(weapon_master ?? throw new ArgumentNullException(nameof(weapon_master))).style));
     }
 }

@@ -5,9 +5,9 @@ using Game.Data;
 namespace Game
 {
     /// <summary>
-    /// The compact status of a party slot: name, level and the up mark that tells the unit can grow
-    /// now (a book can strengthen one of its skills, or it can be synthesised or evolved). It follows
-    /// unit changes by itself.
+    /// The compact status of a party slot: name, level, star count, attribute, bond mark, evolution
+    /// gauge and the up mark that tells the unit can grow now (a book can strengthen one of its
+    /// skills, or it can be synthesised or evolved). It follows unit changes by itself.
     /// </summary>
     public class UnitEvoUpMark : ui_base
     {
@@ -15,7 +15,14 @@ namespace Game
         public Text? _CharaNameText;
         public Text? _CharaLevelText;
         public SceneObject? _up_mark;
+        public Image? _StarNumImage;
+        public Sprite?[] _StarNumSprites = [];
         public KizunaIconUI? _KizunaIcon;
+        public Image? _AttributeImage;
+        public Sprite?[] _AttributeSprites = [];
+        public Image? _EvolutionImage;
+        public Sprite?[] _EvolutionSprites = [];
+        public GmParam.Weapon? _WeaponMaster;
 #pragma warning restore CA1051, IDE1006, CS0649
         private GMUnitData? _UnitData;
         private GmMysteryBookStrengthCheck? _BookStrengthCheck;
@@ -42,15 +49,64 @@ namespace Game
                 return;
             }
 
-            Show(_CharaNameText, unit_data.name);
-            Show(_CharaLevelText, unit_data.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetupCharaNameText(unit_data);
+            SetupCharaLevelText(unit_data);
+            SetupStarText(unit_data);
+            SetupAttributeImage(unit_data);
+            SetupKizunaIcon(unit_data);
+            SetupUpMark(unit_data);
+            SetupEvolutionGauge(unit_data);
+        }
+
+        public void SetupCharaNameText(GMUnitData unit) => Show(_CharaNameText, (unit ?? throw new ArgumentNullException(nameof(unit))).name);
+
+        public void SetupCharaLevelText(GMUnitData unit) =>
+            Show(_CharaLevelText, (unit ?? throw new ArgumentNullException(nameof(unit))).level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        /// <summary>The star count image by rarity (table index rarity - 1).</summary>
+        public void SetupStarText(GMUnitData unit)
+        {
+            ArgumentNullException.ThrowIfNull(unit);
+            if (_StarNumImage != null)
+            {
+                _StarNumImage.Object.SetActive(true);
+                Put(_StarNumImage, _StarNumSprites, (int)unit.rarity - 1);
+            }
+        }
+
+        public void SetupAttributeImage(GMUnitData data) => Put(_AttributeImage, _AttributeSprites, (int)(data ?? throw new ArgumentNullException(nameof(data))).attribute);
+
+        public void SetupKizunaIcon(GMUnitData unit)
+        {
             if (_KizunaIcon != null)
             {
                 _KizunaIcon.Object.SetActive(true);
-                _KizunaIcon.Setup(unit_data);
+                _KizunaIcon.Setup(unit);
+            }
+        }
+
+        /// <summary>The evolution gauge by star (table index star - 1, at least 0).</summary>
+        public void SetupEvolutionGauge(GMUnitData data) => Put(_EvolutionImage, _EvolutionSprites, Math.Max((data ?? throw new ArgumentNullException(nameof(data))).star - 1, 0));
+
+        /// <summary>A sprite of a template table; an index outside the table is reported and changes nothing.</summary>
+        private static void Put(Image? image, Sprite?[] table, int index)
+        {
+            if (image == null)
+            {
+                return;
             }
 
-            SetupUpMark(unit_data);
+            if (index < 0 || index >= table.Length)
+            {
+                if (table.Length > 0)
+                {
+                    Log.Warning("the status picture table has no entry " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+
+                return;
+            }
+
+            image.Sprite = table[index];
         }
 
         private static void Show(Text? text, string value)
@@ -89,6 +145,7 @@ namespace Game
             _up_mark.SetActive(unit.GetSynthCondition() == 0 || unit.GetEvolutionCondition() == 0);
         }
 
+        /// <summary>Level, stars, attribute, up mark and gauge again (not the name or the bond mark).</summary>
         public void UpdateSelf()
         {
             if (_UnitData == null)
@@ -96,14 +153,19 @@ namespace Game
                 return;
             }
 
-            Show(_CharaLevelText, _UnitData.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetupCharaLevelText(_UnitData);
+            SetupStarText(_UnitData);
+            SetupAttributeImage(_UnitData);
             SetupUpMark(_UnitData);
+            SetupEvolutionGauge(_UnitData);
         }
 
+        /// <summary>Hides the parts; the unit stays remembered, so later changes still refresh it.</summary>
         public void Clear()
         {
             _CharaNameText?.Object.SetActive(false);
             _CharaLevelText?.Object.SetActive(false);
+            _StarNumImage?.Object.SetActive(false);
             _KizunaIcon?.Object.SetActive(false);
             _up_mark?.SetActive(false);
         }

@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace Desktop.Tests;
+
+/// <summary>The party scene in a window under the virtual display, reached as a new player does (the tutorial skipped).</summary>
+public class PartyScreenShotTests
+{
+    [Fact]
+    public void The_party_scene_shows_its_headline_three_slots_and_the_unit_strip()
+    {
+        var (image, output) = WindowShots.Shoot("party-shot", (dir, shot) =>
+        {
+            var input = Path.Combine(dir, "party.txt");
+            var skip = File.ReadAllLines(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "skip-run.txt")).Where(l => !l.StartsWith('#'));
+            File.WriteAllLines(input, [.. skip, "0 wait add_scene_news", "0 tap News/Shade/Panel/Close", "0 wait add_scene_user_status", "0 tap addSceneUserShortCut/Bar/Chara", "0 wait gm_scene_party"]);
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 2400.ToString(CultureInfo.InvariantCulture), "--screenshot", shot];
+        });
+        Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);
+
+        // The headline's party name, and each slot's name plate (the 1920 x 1080 layout halved).
+        Assert.True(WindowShots.Light(image, 400, 70, 480, 95) > 40, "the party name of the headline is missing");
+        foreach (var x in new[] { 150, 430, 710 })
+        {
+            Assert.True(WindowShots.Light(image, x, 336, x + 100, 354) > 30, $"the slot name plate at x {x} is empty");
+        }
+
+        // The leader's gold stand, and the strip's unit panels (coloured faces) at the bottom left.
+        Assert.True(WindowShots.Count(image, 300, 334, 380, 350, c => c.R > 150 && c.G > 100 && c.B < 110) > 150, "the leader's stand is not gold");
+        Assert.True(WindowShots.Count(image, 10, 455, 230, 525, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 60) > 2000, "the unit strip has no panels");
+    }
+}
