@@ -27,7 +27,7 @@ public static class HomeScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_home, _ => BuildHome());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_user_status), _ => BuildUserStatus());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => HomeStandInOverlays.BuildLoginBonus());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => BuildOverlay(GmLoginBonus.TemplatePath, GmLoginBonus.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => HomeStandInOverlays.BuildNews());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
@@ -116,7 +116,7 @@ public static class HomeScenes
 }
 
 /// <summary>
-/// STAND-IN (menus, quest select, chat): the least overlays of the login bonus show, the news and the
+/// STAND-IN (menus, quest select, chat): the least overlays of the news and the
 /// three mode selects, until their screens are built (the chat overlay is an empty object). Each closes with the back key or its close button;
 /// the news raises the news-shown event when it closes, a select overlay the tutorial sequencer's
 /// select-closed event.
@@ -150,14 +150,6 @@ public static class HomeStandInOverlays
         var made = SceneObject.Instantiate(template);
         made.Name = name;
         return made;
-    }
-
-    public static void BuildLoginBonus()
-    {
-        if (Make("LoginBonus", GmLoginBonus.SceneTag, "ログインボーナス") is { } o)
-        {
-            o.AddComponent<GmLoginBonus>().BodyText = o.Transform.Find("Shade/Panel/Body")?.Object.GetComponent<Text>();
-        }
     }
 
     /// <summary>The chat overlay: an empty object until the chat is built.</summary>

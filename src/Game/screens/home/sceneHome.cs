@@ -316,6 +316,20 @@ public class sceneHome : VMScene
     }
 
     /// <summary>Routes every finished request of the scene's network (see the class text).</summary>
+    /// <summary>Asks for the present box again on the home's own client; the reply refreshes the present mark.</summary>
+    public void RequestPresentInfo()
+    {
+        if (_network is not { } net || _net_present is not { } present)
+        {
+            return;
+        }
+
+        var task = new GMNetTask();
+        task.job += () => present.ConnInfo(net, true);
+        net.EnqueueNetTask(task);
+        net.StartNetTask();
+    }
+
     public void CallbackAPI(string api_name, int error_code)
     {
         Route(api_name, error_code);

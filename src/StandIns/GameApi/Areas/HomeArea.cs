@@ -3,15 +3,13 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The "home" and "login_bonus" areas (the home screen's background picture, the login bonus's
-/// confirmation) and the home's own requests that no other area answers: the notices by tab
+/// The "home" area (the home screen's background picture) and the home's own requests that no other area answers: the notices by tab
 /// ("notice/info") and the recommended replays ("recommend_replay/info"), both from our content's
 /// "records/notices.json".
 /// </summary>
 public sealed class HomeArea : IGameApiArea
 {
     public const string Info = "home/info";
-    public const string Confirm = "login_bonus/confirm";
     public const string NoticeInfo = "notice/info";
     public const string RecommendInfo = "recommend_replay/info";
     public const string NoticeRead = "notice/read";
@@ -32,7 +30,6 @@ public sealed class HomeArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(routes);
         routes.Add(Info, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Background.DeepClone()));
-        routes.Add(Confirm, call => call.Player == null ? NoPlayer() : GameApiReply.Ok());
         routes.Add(NoticeInfo, Notices);
         routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Records.Value["recommend_replays"]?.DeepClone() ?? new JsonArray()));
         routes.Add(NoticeRead, call => call.Player == null ? NoPlayer()
