@@ -150,10 +150,11 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     public void From_the_title_the_news_shows_and_its_close_moves_the_flow_on()
     {
         GmGameRepository.Instance.IsTransViaTitle = true;
+        GMNoticeManager.Instance.AddReadTodayPickupIDList(7001);
         var home = OpenHome();
         Pump(() => Loaded(GMAdditiveSceneID.add_scene_news), "the news");
         Assert.Equal(Key.News, home.HomeFlowController!.GetCurrentKey());
-        Assert.Equal(1, HomeSeams.PickupReadCleared);
+        Assert.Empty(GMNoticeManager.Instance.GetReadTodayPickupIDList());
         CloseOverlay(GMAdditiveSceneID.add_scene_news);
         PumpUntilFlowEnds(home);
         Assert.False(GmGameRepository.Instance.IsTransViaTitle);

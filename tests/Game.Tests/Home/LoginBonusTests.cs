@@ -65,6 +65,17 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_stand_in_s_login_reply_reads_as_the_three_calendars_of_the_day()
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        var reply = Api.WithState(p => StandIns.GameApi.Areas.LoginBonusArea.LoginDay(p.GetOrCreate(device), NowUnix + (400L * 86400)));
+        var read = Game.Api.GMNetAPIUser.ReadLoginBonuses(JsonNode.Parse(new JsonObject { ["login_bonus"] = reply }.ToJsonString()));
+        Assert.Equal([Type.NORMAL, Type.SEQUENCE, Type.TOTAL], read.Select(b => b._LoginBonusType).Order());
+        Assert.All(read, b => Assert.True(b._EndDate > b._StartDate));
+        Assert.Equal(7, read.Single(b => b._LoginBonusType == Type.TOTAL)._LoginBonusRewardList.Count);
+    }
+
+    [Fact]
     public void A_total_and_a_daily_pair_show_total_first_and_confirm_once_after_the_second_show_then_the_box_is_asked_again()
     {
         var overlay = OpenWith(Bonus(Type.NORMAL, DailySchedule, 3, Coins(14)), Bonus(Type.TOTAL, TotalSchedule, 2, Coins(7)), Bonus(Type.SEQUENCE, StreakSchedule, 3, Coins(7)));

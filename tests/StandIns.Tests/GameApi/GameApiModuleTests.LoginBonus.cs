@@ -21,6 +21,7 @@ public sealed partial class GameApiModuleTests
             .Count(p => (string)p!["message"]! == LoginBonusArea.PresentMessage);
 
         Assert.Equal(new Dictionary<int, int> { [4] = 1, [1] = 1, [2] = 1 }, await LoginAsync());
+        Assert.All((await CallBodyAsync(UserArea.Login))["login_bonus"]!.AsArray(), c => Assert.True((long)c!["end_date"]! is > 0 and <= int.MaxValue));
         Assert.Equal(new Dictionary<int, int> { [4] = 1, [1] = 1, [2] = 1 }, await LoginAsync());
         Assert.Equal(3, await DeliveredAsync());
 

@@ -28,6 +28,11 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
         UiTemplate.RegisterComponent<GmLoginBonus>("GmLoginBonus");
+        UiTemplate.RegisterComponent<addSceneNews>("addSceneNews");
+        UiTemplate.RegisterComponent<GMNewsList>("GMNewsList");
+        UiTemplate.RegisterComponent<GMNewsPanel>("GMNewsPanel");
+        UiTemplate.RegisterComponent<GMNewsTab>("GMNewsTab");
+        UiTemplate.RegisterComponent<GMNewsWebView>("GMNewsWebView");
         UiTemplate.RegisterComponent<GmLoginBonusFrame>("GmLoginBonusFrame");
         UiTemplate.RegisterComponent<GmLoginBonusTotalFrame>("GmLoginBonusTotalFrame");
         UiTemplate.RegisterComponent<GmLoginBonusSelectContents>("GmLoginBonusSelectContents");

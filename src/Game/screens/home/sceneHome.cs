@@ -59,6 +59,7 @@ public class sceneHome : VMScene
     private GMNetAPIMission? _net_mission;
     private GMNetAPIShop? _net_shop;
     private GMNetAPIPresent? _net_present;
+    private GMNetAPINotice? _net_notice;
     private GMNetAPIHomeSeams? _net_seams;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
@@ -123,6 +124,7 @@ public class sceneHome : VMScene
         _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
         _net_shop = GetComponent<GMNetAPIShop>() ?? Object.AddComponent<GMNetAPIShop>();
         _net_present = GetComponent<GMNetAPIPresent>() ?? Object.AddComponent<GMNetAPIPresent>();
+        _net_notice = GetComponent<GMNetAPINotice>() ?? Object.AddComponent<GMNetAPINotice>();
         _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
@@ -249,7 +251,7 @@ public class sceneHome : VMScene
 
         if (now - user.prevUpdateTime > NoticeInterval)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.NOTICE_INFO)]);
+            batches.Add([() => Send(GMNetAPIHomeSeams.NOTICE_INFO, () => _net_notice?.connInfo(net))]);
         }
         else
         {
@@ -315,7 +317,6 @@ public class sceneHome : VMScene
         }
     }
 
-    /// <summary>Routes every finished request of the scene's network (see the class text).</summary>
     /// <summary>Asks for the present box again on the home's own client; the reply refreshes the present mark.</summary>
     public void RequestPresentInfo()
     {
@@ -330,6 +331,7 @@ public class sceneHome : VMScene
         net.StartNetTask();
     }
 
+    /// <summary>Routes every finished request of the scene's network (see the class text).</summary>
     public void CallbackAPI(string api_name, int error_code)
     {
         Route(api_name, error_code);

@@ -116,14 +116,17 @@ public sealed class LoginBonusArea : IGameApiArea
                 ["login_bonus_schedule_master_id"] = id,
                 ["login_bonus_type"] = GameMaster.Int(schedule, "type"),
                 ["days"] = reached,
-                ["start_date"] = GameMaster.DateOf(schedule, "start_date") ?? 0,
-                ["end_date"] = GameMaster.DateOf(schedule, "end_date") ?? 0,
+                ["start_date"] = Seconds(GameMaster.DateOf(schedule, "start_date")),
+                ["end_date"] = Seconds(GameMaster.DateOf(schedule, "end_date")),
                 ["login_bonuses"] = list,
             });
         }
 
         return calendars;
     }
+
+    /// <summary>A date as the reply carries it: Unix seconds in 32 bits (a later date is the last one that fits).</summary>
+    private static long Seconds(long? unix) => Math.Clamp(unix ?? 0, 0, int.MaxValue);
 
     /// <summary>The login days counted for a player.</summary>
     public static long LoginDays(GamePlayer player) => player == null ? 0 : Long(player.Section(Section), "login_days");
