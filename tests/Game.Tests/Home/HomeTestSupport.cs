@@ -23,7 +23,6 @@ public abstract class HomeTestBase : ApiTestBase
         ["mbook/info"] = () => [],
         ["black_list/info"] = () => [],
         ["unit/swap"] = () => [],
-        ["message/info"] = () => [],
         ["event/info"] = () => [],
     };
 

@@ -28,6 +28,12 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
         UiTemplate.RegisterComponent<GmLoginBonus>("GmLoginBonus");
+        UiTemplate.RegisterComponent<addSceneMessage>("addSceneMessage");
+        UiTemplate.RegisterComponent<GmMessageCell>("GmMessageCell");
+        UiTemplate.RegisterComponent<GmMessageViewContent>("GmMessageViewContent");
+        UiTemplate.RegisterComponent<GmMessageResultWindowUI>("GmMessageResultWindowUI");
+        UiTemplate.RegisterComponent<AdminIconNode>("AdminIconNode");
+        UiTemplate.RegisterComponent<GmAdminIcon>("GmAdminIcon");
         UiTemplate.RegisterComponent<addSceneNews>("addSceneNews");
         UiTemplate.RegisterComponent<GMNewsList>("GMNewsList");
         UiTemplate.RegisterComponent<GMNewsPanel>("GMNewsPanel");

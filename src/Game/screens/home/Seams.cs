@@ -28,9 +28,6 @@ namespace Game
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>
         public static HashSet<string> LocalPaths { get; } = new(PendingOwners.Keys, StringComparer.Ordinal);
 
-        /// <summary>STAND-IN (messages): the messages whose <c>read_flg</c> is false.</summary>
-        public static int UnreadMessageCount { get; set; }
-
         /// <summary>STAND-IN (home area): the illustration of the last "home/info" reply (<c>GMNetAPIHome.HomeBackInfo</c>).</summary>
         public static HomeBackInfo HomeBack { get; set; } = new();
 
@@ -85,7 +82,6 @@ namespace Game
         {
             LocalPaths.Clear();
             LocalPaths.UnionWith(PendingOwners.Keys);
-            UnreadMessageCount = 0;
             HomeBack = new HomeBackInfo();
             IsOpenQuestSelectWindow = IsOpenQuestDetail = IsOpenBattleSelectWindow = IsOpenTowerSelectWindow = false;
             CanPlayRecommend = true;
@@ -178,9 +174,6 @@ namespace Game
             _FetchFunctions.Add(USER_CHECK, FetchCheck);
             _FetchFunctions.Add(USER_RESUME, FetchResume);
             _FetchFunctions.Add(HOME_INFO, FetchHomeInfo);
-            _FetchFunctions.Add(MESSAGE_INFO, body => HomeSeams.UnreadMessageCount = (body as JsonObject)?["message"] is JsonArray list
-                ? list.Count(m => m?["read_flg"] is JsonValue v && !(v.TryGetValue<bool>(out var b) ? b : v.TryGetValue<int>(out var n) && n != 0))
-                : 0);
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
             foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
             {

@@ -60,6 +60,7 @@ public class sceneHome : VMScene
     private GMNetAPIShop? _net_shop;
     private GMNetAPIPresent? _net_present;
     private GMNetAPINotice? _net_notice;
+    private GMNetAPIMessage? _net_message;
     private GMNetAPIHomeSeams? _net_seams;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
@@ -125,6 +126,7 @@ public class sceneHome : VMScene
         _net_shop = GetComponent<GMNetAPIShop>() ?? Object.AddComponent<GMNetAPIShop>();
         _net_present = GetComponent<GMNetAPIPresent>() ?? Object.AddComponent<GMNetAPIPresent>();
         _net_notice = GetComponent<GMNetAPINotice>() ?? Object.AddComponent<GMNetAPINotice>();
+        _net_message = GetComponent<GMNetAPIMessage>() ?? Object.AddComponent<GMNetAPIMessage>();
         _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
@@ -268,7 +270,7 @@ public class sceneHome : VMScene
         [
             () => Send(GMNetAPIHomeSeams.HOME_INFO),
             () => Send(GMNetAPIHomeSeams.PBOX_INFO, () => _net_present?.ConnInfo(net, true), new PresentInfoBody { confirm = true }),
-            () => Send(GMNetAPIHomeSeams.MESSAGE_INFO),
+            () => Send(GMNetAPIHomeSeams.MESSAGE_INFO, () => _net_message?.ConnInfo(net)),
             () => Send(GMNetAPIHomeSeams.EVENT_INFO),
             () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE, () => _net_mission?.connSimple(net)),
             () => Send(GMNetAPIHomeSeams.SHOP_SALE, () => _net_shop?.ConnIsSale(net)),
