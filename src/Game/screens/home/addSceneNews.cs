@@ -684,8 +684,8 @@ public class GMNewsTab : GmFocusTab
 /// </summary>
 public class GMNewsWebView : WebView
 {
-    /// <summary>The web base address of the notice pages (a setting).</summary>
-    public static string WebBaseUrl { get; set; } = "https://web.example.invalid/";
+    /// <summary>The web base address of the notice pages (the web setting).</summary>
+    public static string WebBaseUrl => GmParam.GMConstantParameter.WWW_BASE_URL;
 
     /// <summary>The message groups: 0 gacha, 1 quest, 2 another screen, 3 close.</summary>
     public static readonly IReadOnlyDictionary<string, int> Groups = new Dictionary<string, int>(StringComparer.Ordinal)
