@@ -155,9 +155,8 @@ public class GmLoginBonus : ui_base
             _network.OnAPIFinish += CallbackAPI;
         }
 
-        var (net, bonus) = (_network, _net_login_bonus);
-        LoginBonusRequests.Enqueue(net, () => bonus.connConfirm(net));
-        net.StartNetTask();
+        var bonus = _net_login_bonus;
+        HomeRequests.Run(_network, net => bonus.connConfirm(net));
     }
 
     /// <summary>The present box again, for the home scene, which reads its reply.</summary>
@@ -170,11 +169,9 @@ public class GmLoginBonus : ui_base
         }
 
         // Over another screen the overlay's own client asks; nothing reads the reply but the box's records.
-        if (_network != null && _net_present != null)
+        if (_net_present is { } present)
         {
-            var (net, present) = (_network, _net_present);
-            LoginBonusRequests.Enqueue(net, () => present.ConnInfo(net, true));
-            net.StartNetTask();
+            HomeRequests.Run(_network, net => present.ConnInfo(net, true));
         }
     }
 
@@ -182,7 +179,7 @@ public class GmLoginBonus : ui_base
     {
         if (error_code > 0)
         {
-            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            HomeRequests.LogFailure(api_name);
             return;
         }
 

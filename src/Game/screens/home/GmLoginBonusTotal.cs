@@ -468,7 +468,7 @@ public class GmLoginBonusConfirmContents : GmBaseContentsUI
     {
         if (error_code > 0)
         {
-            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            HomeRequests.LogFailure(api_name);
             return;
         }
 

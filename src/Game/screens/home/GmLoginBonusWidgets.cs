@@ -219,17 +219,6 @@ public class GmTodayClearLoginBonus : ui_base
     public void Setup(int day_count) => _RewardIconPanel?.Setup(day_count);
 }
 
-/// <summary>Queues one request job on a network's task queue.</summary>
-internal static class LoginBonusRequests
-{
-    public static void Enqueue(GMNetwork net, Action job)
-    {
-        var task = new GMNetTask();
-        task.job += () => job();
-        net.EnqueueNetTask(task);
-    }
-}
-
 /// <summary>The get effect of a day cell: shown over the cell a moment after it is filled.</summary>
 internal static class LoginBonusGetEffect
 {
@@ -452,8 +441,8 @@ public class GmLoginBonusWindowUI : GmBaseWindowUI
         }
 
         var (net, bonus, present) = (_network, _net_login_bonus, _net_present);
-        LoginBonusRequests.Enqueue(net, () => bonus.connConfirm(net));
-        LoginBonusRequests.Enqueue(net, () => present.ConnInfo(net, true));
+        HomeRequests.Enqueue(net, () => bonus.connConfirm(net));
+        HomeRequests.Enqueue(net, () => present.ConnInfo(net, true));
         net.StartNetTask();
     }
 
@@ -461,7 +450,7 @@ public class GmLoginBonusWindowUI : GmBaseWindowUI
     {
         if (error_code > 0)
         {
-            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            HomeRequests.LogFailure(api_name);
             return;
         }
 

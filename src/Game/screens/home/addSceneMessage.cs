@@ -136,18 +136,7 @@ public class addSceneMessage : ui_base
         }
     }
 
-    private void Request(Action<GMNetwork> job)
-    {
-        if (_network is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => job(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> job) => HomeRequests.Run(_network, job);
 
     public void ConnOpen(GMMessageData message)
     {
@@ -257,7 +246,7 @@ public class addSceneMessage : ui_base
     {
         if (error_code > 0)
         {
-            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            HomeRequests.LogFailure(api_name);
             return;
         }
 
@@ -296,8 +285,36 @@ public class addSceneMessage : ui_base
     }
 }
 
+/// <summary>A part of the message box showing one message, with its guarded buttons.</summary>
+public abstract class GmMessagePart : ui_base
+{
+    public GMMessageData? MessageData;
+    public addSceneMessage? MessageScene;
+
+    /// <summary>The button of <paramref name="obj"/> with its text set to the system text <paramref name="key"/>; a click plays the select sound, guards the button for 0.2 s and acts on the message shown.</summary>
+    protected Button? Wire(SceneObject? obj, string key, Action<addSceneMessage, GMMessageData> act)
+    {
+        if (obj?.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+        {
+            label.Value = GMSystemTextManager.Instance.Get(key);
+        }
+
+        var button = obj?.GetComponent<Button>();
+        button?.OnClick.AddListener(() =>
+        {
+            pushSelect();
+            RejectPressTwiceButton(button, ScreenButtonGuard);
+            if (MessageScene != null && MessageData != null)
+            {
+                act(MessageScene, MessageData);
+            }
+        });
+        return button;
+    }
+}
+
 /// <summary>One message row: sender, subject, time since arrival, read mark, open and delete buttons.</summary>
-public class GmMessageCell : ui_base
+public class GmMessageCell : GmMessagePart
 {
     public const string NoSubject = "タイトルはありません。";
 
@@ -308,50 +325,16 @@ public class GmMessageCell : ui_base
     public Text? DateTimeText;
     public SceneObject? DeleteObject;
     public SceneObject? ConfirmObject;
-    public GMMessageData? MessageData;
-    public addSceneMessage? MessageScene;
 
-    private Button? _delete;
-    private Button? _confirm;
+    public Button? DeleteButton { get; private set; }
 
-    public Button? DeleteButton => _delete;
-
-    public Button? ConfirmButton => _confirm;
+    public Button? ConfirmButton { get; private set; }
 
     public override void OnCreate()
     {
         base.OnCreate();
-        var texts = GMSystemTextManager.Instance;
-        _delete = DeleteObject?.GetComponent<Button>();
-        _confirm = ConfirmObject?.GetComponent<Button>();
-        if (DeleteObject?.GetComponentInChildren<Text>(includeInactive: true) is { } d)
-        {
-            d.Value = texts.Get("DELETE");
-        }
-
-        if (ConfirmObject?.GetComponentInChildren<Text>(includeInactive: true) is { } c)
-        {
-            c.Value = texts.Get("CONFIRM");
-        }
-
-        _confirm?.OnClick.AddListener(() =>
-        {
-            pushSelect();
-            RejectPressTwiceButton(_confirm, ScreenButtonGuard);
-            if (MessageData != null)
-            {
-                MessageScene?.ConnOpen(MessageData);
-            }
-        });
-        _delete?.OnClick.AddListener(() =>
-        {
-            pushSelect();
-            RejectPressTwiceButton(_delete, ScreenButtonGuard);
-            if (MessageData != null)
-            {
-                MessageScene?.OnClickDeleteButtonForConfirm(MessageData);
-            }
-        });
+        DeleteButton = Wire(DeleteObject, "DELETE", static (box, message) => box.OnClickDeleteButtonForConfirm(message));
+        ConfirmButton = Wire(ConfirmObject, "CONFIRM", static (box, message) => box.ConnOpen(message));
     }
 
     public void Setup(GMMessageData message, addSceneMessage scene)
@@ -389,57 +372,23 @@ public class GmMessageCell : ui_base
 }
 
 /// <summary>The detail window's content: the body, the receive and delete buttons.</summary>
-public class GmMessageViewContent : ui_base
+public class GmMessageViewContent : GmMessagePart
 {
     public const string NoBody = "本文はありません。";
 
     public Text? MessageText;
     public SceneObject? DeleteObject;
     public SceneObject? AccessoryObject;
-    public GMMessageData? MessageData;
-    public addSceneMessage? MessageScene;
 
-    private Button? _delete;
-    private Button? _receive;
+    public Button? ReceiveButton { get; private set; }
 
-    public Button? ReceiveButton => _receive;
-
-    public Button? DeleteButton => _delete;
+    public Button? DeleteButton { get; private set; }
 
     public override void OnCreate()
     {
         base.OnCreate();
-        var texts = GMSystemTextManager.Instance;
-        _delete = DeleteObject?.GetComponent<Button>();
-        _receive = AccessoryObject?.GetComponent<Button>();
-        if (DeleteObject?.GetComponentInChildren<Text>(includeInactive: true) is { } d)
-        {
-            d.Value = texts.Get("DELETE");
-        }
-
-        if (AccessoryObject?.GetComponentInChildren<Text>(includeInactive: true) is { } r)
-        {
-            r.Value = texts.Get("RECEIVE");
-        }
-
-        _receive?.OnClick.AddListener(() =>
-        {
-            pushSelect();
-            RejectPressTwiceButton(_receive, ScreenButtonGuard);
-            if (MessageData != null)
-            {
-                MessageScene?.ConnReceive(MessageData);
-            }
-        });
-        _delete?.OnClick.AddListener(() =>
-        {
-            pushSelect();
-            RejectPressTwiceButton(_delete, ScreenButtonGuard);
-            if (MessageData != null)
-            {
-                MessageScene?.OnClickDeleteButtonForConfirm(MessageData);
-            }
-        });
+        DeleteButton = Wire(DeleteObject, "DELETE", static (box, message) => box.OnClickDeleteButtonForConfirm(message));
+        ReceiveButton = Wire(AccessoryObject, "RECEIVE", static (box, message) => box.ConnReceive(message));
     }
 
     public void Setup(GMMessageData message, addSceneMessage scene)
@@ -457,9 +406,9 @@ public class GmMessageViewContent : ui_base
 
     public void SetReceivable(bool can)
     {
-        if (_receive != null)
+        if (ReceiveButton != null)
         {
-            _receive.Interactable = can;
+            ReceiveButton.Interactable = can;
         }
     }
 }

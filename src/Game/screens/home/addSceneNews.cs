@@ -329,18 +329,7 @@ public class addSceneNews : ui_base
         }
     }
 
-    private void Request(Action<GMNetwork> job)
-    {
-        if (_network is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => job(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> job) => HomeRequests.Run(_network, job);
 
     public void InfoConnectAPI() => Request(net => _net_notice?.connInfo(net));
 
@@ -350,7 +339,7 @@ public class addSceneNews : ui_base
     {
         if (error_code > 0)
         {
-            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            HomeRequests.LogFailure(api_name);
             return;
         }
 

@@ -322,15 +322,10 @@ public class sceneHome : VMScene
     /// <summary>Asks for the present box again on the home's own client; the reply refreshes the present mark.</summary>
     public void RequestPresentInfo()
     {
-        if (_network is not { } net || _net_present is not { } present)
+        if (_net_present is { } present)
         {
-            return;
+            HomeRequests.Run(_network, net => present.ConnInfo(net, true));
         }
-
-        var task = new GMNetTask();
-        task.job += () => present.ConnInfo(net, true);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
     }
 
     /// <summary>Routes every finished request of the scene's network (see the class text).</summary>
