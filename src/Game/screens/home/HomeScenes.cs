@@ -30,6 +30,7 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => BuildOverlay(GmLoginBonus.TemplatePath, GmLoginBonus.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => BuildOverlay(addSceneNews.TemplatePath, addSceneNews.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_message), _ => BuildOverlay(addSceneMessage.TemplatePath, addSceneMessage.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_help), _ => BuildOverlay(addSceneHelp.TemplatePath, addSceneHelp.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));

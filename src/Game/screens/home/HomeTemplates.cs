@@ -28,6 +28,11 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
         UiTemplate.RegisterComponent<GmLoginBonus>("GmLoginBonus");
+        UiTemplate.RegisterComponent<addSceneHelp>("addSceneHelp");
+        UiTemplate.RegisterComponent<HelpCategoryCell>("HelpCategoryCell");
+        UiTemplate.RegisterComponent<HelpCategoryFrame>("HelpCategoryFrame");
+        UiTemplate.RegisterComponent<HelpDetailFrame>("HelpDetailFrame");
+        UiTemplate.RegisterComponent<HelpCell>("HelpCell");
         UiTemplate.RegisterComponent<addSceneMessage>("addSceneMessage");
         UiTemplate.RegisterComponent<GmMessageCell>("GmMessageCell");
         UiTemplate.RegisterComponent<GmMessageViewContent>("GmMessageViewContent");
