@@ -67,6 +67,9 @@ public static class GameMaster
     public static IEnumerable<int> EventQuestIds(JsonObject row) =>
         (row["master_ids"]?.GetValue<string>() ?? "").Split(',').Select(t => int.TryParse(t.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : 0).Where(id => id > 0);
 
+    /// <summary>A row's date column (a UTC text "yyyy-MM-dd HH:mm:ss") in Unix seconds; null for a text that is no date.</summary>
+    public static long? DateOf(JsonObject row, string column) => Date(row, column);
+
     private static long? Date(JsonObject row, string column) =>
         row[column] is JsonValue v && v.TryGetValue<string>(out var text)
         && DateTimeOffset.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at)

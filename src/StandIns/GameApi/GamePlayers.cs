@@ -208,7 +208,7 @@ public sealed class GamePlayers
         return data;
     }
 
-    /// <summary>The record a new player starts from: "holdings" by kind, "items", the "unit" list and the welcome "presents".</summary>
+    /// <summary>The record a new player starts from: "holdings" by kind, "items", the "unit" list, the welcome "presents" and "messages".</summary>
     public static JsonObject NewPlayer => NewPlayerRecord.Value.DeepClone().AsObject();
 
     public int Count => Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
@@ -284,6 +284,15 @@ public sealed class GamePlayers
             var days = gift["days"]?.GetValue<long>() ?? 0;
             Areas.PresentArea.Send(player, gift["present_type"]!.GetValue<int>(), gift["master_id"]?.GetValue<int>() ?? 0, gift["num"]!.GetValue<int>(),
                 gift["message"]?.GetValue<string>() ?? "", days == 0 ? 0 : DateTimeOffset.UtcNow.ToUnixTimeSeconds() + (days * 86400));
+        }
+
+        // Welcome messages with their attachments {type, master_id, num}.
+        foreach (var letter in (seed["messages"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var attachments = (letter["attachments"] as JsonArray ?? []).OfType<JsonObject>()
+                .Select(a => (a["type"]!.GetValue<int>(), a["master_id"]?.GetValue<int>() ?? 0, a["num"]!.GetValue<int>())).ToList();
+            Areas.SocialArea.SendMessage(player, letter["subject"]?.GetValue<string>() ?? "", letter["body"]?.GetValue<string>() ?? "", attachments,
+                DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         }
 
         return player;

@@ -99,7 +99,11 @@ public sealed class SocialApiTests : ApiTestBase
         Assert.Same(kept, GMRewardManager.Instance.GetMessageRewardData());
         Assert.Equal(0, GMRewardManager.Instance.GetOverflowDataCount(GMRewardManager.RewardStatus.PRESENT));
 
-        var id = SessionPlayer.With(Server, p => SocialArea.SendMessage(p, "gift", "for you", [(1, 0, 300)]));
+        var id = SessionPlayer.With(Server, p =>
+        {
+            p.Section(SocialArea.Section).Remove("messages"); // only this message (a new player has welcome messages)
+            return SocialArea.SendMessage(p, "gift", "for you", [(1, 0, 300)]);
+        });
         var coins = SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree));
         messages.ConnInfo(Net);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIMessage.INFO), "the messages");

@@ -41,20 +41,22 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     public void A_total_bonus_and_the_daily_bonuses_show_in_two_passes()
     {
         var list = GmSelfRepository.Instance.UserInfo.login_bonus_list;
-        foreach (var type in new[] { GmSelfRepository.LoginBonusType.NORMAL, GmSelfRepository.LoginBonusType.TOTAL, GmSelfRepository.LoginBonusType.SEQUENCE })
+        foreach (var (type, schedule) in new[] { (GmSelfRepository.LoginBonusType.NORMAL, 7101), (GmSelfRepository.LoginBonusType.TOTAL, 1), (GmSelfRepository.LoginBonusType.SEQUENCE, 7102) })
         {
-            list.Add(new GmSelfRepository.LoginBonus { _LoginBonusType = type });
+            list.Add(new GmSelfRepository.LoginBonus { _LoginBonusType = type, _LoginBonusScheduleMasterId = schedule, _Days = 1 });
         }
 
         var home = OpenHome();
         var shown = new List<string>();
         for (var pass = 0; pass < 2; pass++)
         {
-            Pump(() => Engine.SceneObject.FindWithTag(GmLoginBonus.SceneTag)?.GetComponent<GmLoginBonus>() is { Shown.Count: > 0 }, "a login bonus showing");
-            var bonus = Engine.SceneObject.FindWithTag(GmLoginBonus.SceneTag)!.GetComponent<GmLoginBonus>()!;
-            shown.Add(string.Join("+", bonus.Shown));
+            Pump(() => GmLoginBonus.Find() is { } o && !o.BlackMask!.ActiveSelf && (o.LoginBonusFrame!.DecideButton!.IsActiveAndEnabled && o.LoginBonusFrame.DecideButton.Interactable
+                || o.LoginBonusTotalFrame!.DecideButton!.IsActiveAndEnabled && o.LoginBonusTotalFrame.DecideButton.Interactable), "a login bonus showing");
+            var bonus = GmLoginBonus.Find()!;
+            var total = bonus.LoginBonusTotalFrame!.Object.ActiveSelf;
+            shown.Add(total ? "TOTAL" : "NORMAL+SEQUENCE");
             Assert.Equal(Key.LoginBonus, home.HomeFlowController!.GetCurrentKey());
-            bonus.Close();
+            DialogPresses.Tap(total ? bonus.LoginBonusTotalFrame.DecideButton : bonus.LoginBonusFrame!.DecideButton);
         }
 
         PumpUntilFlowEnds(home);
@@ -148,10 +150,11 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     public void From_the_title_the_news_shows_and_its_close_moves_the_flow_on()
     {
         GmGameRepository.Instance.IsTransViaTitle = true;
+        GMNoticeManager.Instance.AddReadTodayPickupIDList(7001);
         var home = OpenHome();
         Pump(() => Loaded(GMAdditiveSceneID.add_scene_news), "the news");
         Assert.Equal(Key.News, home.HomeFlowController!.GetCurrentKey());
-        Assert.Equal(1, HomeSeams.PickupReadCleared);
+        Assert.Empty(GMNoticeManager.Instance.GetReadTodayPickupIDList());
         CloseOverlay(GMAdditiveSceneID.add_scene_news);
         PumpUntilFlowEnds(home);
         Assert.False(GmGameRepository.Instance.IsTransViaTitle);

@@ -23,7 +23,6 @@ public abstract class HomeTestBase : ApiTestBase
         ["mbook/info"] = () => [],
         ["black_list/info"] = () => [],
         ["unit/swap"] = () => [],
-        ["message/info"] = () => [],
         ["event/info"] = () => [],
     };
 
@@ -124,7 +123,7 @@ public abstract class HomeTestBase : ApiTestBase
         }
     }
 
-    /// <summary>Closes the overlay open under that scene name (the news stand-in, the quest mode overlay).</summary>
+    /// <summary>Closes the overlay open under that scene name (the news, the quest mode overlay, a select stand-in).</summary>
     protected void CloseOverlay(GMAdditiveSceneID id)
     {
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id), id + " to load");
@@ -136,7 +135,14 @@ public abstract class HomeTestBase : ApiTestBase
             return;
         }
 
-        var overlay = Engine.SceneObject.Find(id == GMAdditiveSceneID.add_scene_news ? "News" : id.ToString())!.GetComponent<HomeStandInOverlays.StandInOverlay>()!;
+        if (id == GMAdditiveSceneID.add_scene_news)
+        {
+            Pump(() => addSceneNews.Find() is { IsAlive: true }, "the news overlay");
+            addSceneNews.Find()!.ClickBgButton();
+            return;
+        }
+
+        var overlay = Engine.SceneObject.Find(id.ToString())!.GetComponent<HomeStandInOverlays.StandInOverlay>()!;
         overlay.OnClickClose();
     }
 

@@ -23,11 +23,11 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         var messages = new JsonArray();
         for (var i = 0; i < 1240; i++)
         {
-            messages.Add(new JsonObject { ["id"] = i, ["read_flg"] = i < 6 });
+            messages.Add(new JsonObject { ["id"] = "m" + i, ["read_flg"] = i < 6 });
         }
 
         AnswerWith("pbox/info", PresentBoxReply([], []));
-        AnswerWith("message/info", new JsonObject { ["message"] = messages });
+        AnswerWith("message/info", new JsonObject { ["messages"] = messages });
         var bar = OpenBar(out _);
         Assert.False(bar.Present_button!.Object.ActiveSelf);
         Assert.False(bar.PresentBadge!.Object.ActiveSelf);

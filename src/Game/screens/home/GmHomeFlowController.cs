@@ -89,7 +89,7 @@ public class GmHomeFlowController : ui_base
     private string _TVOpenMsg = "";
     private int _otherScenesLoaded;
     private bool _loginBonusSubscribed;
-    private Action? _newsListener;
+    private bool _newsListening;
     private Action? _selectListener;
 #pragma warning disable CS0649 // set by the scene's template
     private GmResumeWindow? _GmResumeWindow;
@@ -149,9 +149,9 @@ public class GmHomeFlowController : ui_base
 
     public override void OnDestroy()
     {
-        if (_newsListener != null)
+        if (_newsListening)
         {
-            HomeSeams.OnNewsCompleteShow -= _newsListener;
+            GMUserRelateManager.Instance.OnCompleteShow -= NewsShown;
         }
 
         if (_selectListener != null)
@@ -197,11 +197,18 @@ public class GmHomeFlowController : ui_base
 
     public void HomeFlowDeleteOpenNews()
     {
-        if (_newsListener != null)
+        if (_newsListening)
         {
-            HomeSeams.OnNewsCompleteShow -= _newsListener;
-            _newsListener = null;
+            GMUserRelateManager.Instance.OnCompleteShow -= NewsShown;
+            _newsListening = false;
         }
+    }
+
+    /// <summary>The news overlay has closed: the flow goes on.</summary>
+    private void NewsShown()
+    {
+        HomeFlowDeleteOpenNews();
+        ChangeEventKey(HomeFlowEventKey.CheckAdditive);
     }
 
     public HomeFlowEventKey GetCurrentKey() => mCurrent.key;
@@ -373,15 +380,11 @@ public class GmHomeFlowController : ui_base
             return;
         }
 
-        HomeSeams.PickupReadCleared++;
+        GMNoticeManager.Instance.ClearReadTodayPickupIDList();
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_news);
         HomeFlowDeleteOpenNews();
-        _newsListener = () =>
-        {
-            HomeFlowDeleteOpenNews();
-            ChangeEventKey(HomeFlowEventKey.CheckAdditive);
-        };
-        HomeSeams.OnNewsCompleteShow += _newsListener;
+        _newsListening = true;
+        GMUserRelateManager.Instance.OnCompleteShow += NewsShown;
     }
 
     private void CheckAdditive()

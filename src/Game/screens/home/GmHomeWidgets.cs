@@ -133,7 +133,7 @@ public class GmRewardBasePanel : ui_base
     public void SetActiveDayObject(bool is_active) => _DayObject?.SetActive(is_active);
 }
 
-/// <summary>A reward cell with its reward icon, made from the icon template on first use and reused after.</summary>
+/// <summary>A reward cell with its reward icon, made from the icon template (by default the common reward icon) on first use and reused after.</summary>
 public class GmRewardIconPanel : GmRewardBasePanel
 {
     public const string NoIconLine = "name:GmRewardIcon.csの取得に失敗しました。";
@@ -169,7 +169,8 @@ public class GmRewardIconPanel : GmRewardBasePanel
             return;
         }
 
-        var made = _IconNode.ChildCount > 0 ? _IconNode.GetChild(0).Object : _IconPrefab != null ? SceneObject.Instantiate(_IconPrefab, _IconNode) : null;
+        var template = _IconPrefab ?? GmTemplates.Bundle("common_resource", "RewardIcon");
+        var made = _IconNode.ChildCount > 0 ? _IconNode.GetChild(0).Object : template != null ? SceneObject.Instantiate(template, _IconNode) : null;
         if (made?.GetComponent<GmRewardIcon>() is not { } icon)
         {
             Log.Warning(NoIconLine);

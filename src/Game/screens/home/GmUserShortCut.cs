@@ -424,7 +424,7 @@ public class GmUserShortCut : ui_base
 
     public void SetupMessage()
     {
-        var count = HomeSeams.UnreadMessageCount;
+        var count = GMUserRelateManager.Instance.GetMessageDataList().Count(m => !m.read_flg);
         if (_message_button == null)
         {
             return;

@@ -27,8 +27,10 @@ public static class HomeScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_home, _ => BuildHome());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_user_status), _ => BuildUserStatus());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => HomeStandInOverlays.BuildLoginBonus());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => HomeStandInOverlays.BuildNews());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => BuildOverlay(GmLoginBonus.TemplatePath, GmLoginBonus.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => BuildOverlay(addSceneNews.TemplatePath, addSceneNews.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_message), _ => BuildOverlay(addSceneMessage.TemplatePath, addSceneMessage.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_help), _ => BuildOverlay(addSceneHelp.TemplatePath, addSceneHelp.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
@@ -116,10 +118,9 @@ public static class HomeScenes
 }
 
 /// <summary>
-/// STAND-IN (menus, quest select, chat): the least overlays of the login bonus show, the news and the
-/// three mode selects, until their screens are built (the chat overlay is an empty object). Each closes with the back key or its close button;
-/// the news raises the news-shown event when it closes, a select overlay the tutorial sequencer's
-/// select-closed event.
+/// STAND-IN (quest select, chat): the least overlays of the three mode selects, until their screens
+/// are built (the chat overlay is an empty object). Each closes with the back key or its close
+/// button and raises the tutorial sequencer's select-closed event.
 /// </summary>
 public static class HomeStandInOverlays
 {
@@ -152,24 +153,8 @@ public static class HomeStandInOverlays
         return made;
     }
 
-    public static void BuildLoginBonus()
-    {
-        if (Make("LoginBonus", GmLoginBonus.SceneTag, "ログインボーナス") is { } o)
-        {
-            o.AddComponent<GmLoginBonus>().BodyText = o.Transform.Find("Shade/Panel/Body")?.Object.GetComponent<Text>();
-        }
-    }
-
     /// <summary>The chat overlay: an empty object until the chat is built.</summary>
     public static void BuildChat() => _ = new SceneObject("addSceneChat");
-
-    public static void BuildNews()
-    {
-        if (Make("News", "ADD_SCENE_NEWS", "お知らせ") is { } o)
-        {
-            o.AddComponent<StandInOverlay>().Setup(GMAdditiveSceneID.add_scene_news, HomeSeams.CompleteNewsShow);
-        }
-    }
 
     public static void BuildSelect(GMAdditiveSceneID id)
     {

@@ -1,5 +1,5 @@
 // Stand-ins for the widgets of other screen families that the home scene carries: the panel-mission button and the mission badge (missions),
-// the banner carousel and the login bonus show (menus), the treasure box panel and the sale icon
+// the banner carousel (menus), the treasure box panel and the sale icon
 // (treasure and shop), and the versus notification (versus). Each is the least the home needs,
 // marked with its owner; the owner's issue replaces it and keeps the names.
 using System.Collections;
@@ -122,81 +122,6 @@ namespace Game
             GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
             GmSelfRepository.Instance.Save();
             callback();
-        }
-    }
-
-    /// <summary>
-    /// STAND-IN (menus): the login bonus show of the overlay "add_scene_login_bonus". Each set-up
-    /// takes the next pending bonus out of the player record (a TOTAL one alone, else the daily and
-    /// the consecutive-login bonus together) and shows it until the player closes it.
-    /// </summary>
-    public class GmLoginBonus : ui_base
-    {
-        public const string SceneTag = "ADD_SCENE_LOGIN_BONUS";
-
-        public event Action OnEnd = () => { };
-
-        /// <summary>The text that names the bonuses shown.</summary>
-        public Text? BodyText { get; set; }
-
-        /// <summary>The bonuses of the showing, in the order shown.</summary>
-        public List<GmSelfRepository.LoginBonusType> Shown { get; } = [];
-
-        public void Setup()
-        {
-            Shown.Clear();
-            var list = GmSelfRepository.Instance.UserInfo.login_bonus_list;
-            if (list.Count == 0)
-            {
-                return;
-            }
-
-            var total = list.FindIndex(b => b._LoginBonusType == GmSelfRepository.LoginBonusType.TOTAL);
-            if (total >= 0)
-            {
-                Shown.Add(list[total]._LoginBonusType);
-                list.RemoveAt(total);
-            }
-            else
-            {
-                var daily = list.Where(b => b._LoginBonusType is GmSelfRepository.LoginBonusType.NORMAL or GmSelfRepository.LoginBonusType.SEQUENCE).ToList();
-                var taken = daily.Count > 0 ? daily : [list[0]];
-                foreach (var b in taken)
-                {
-                    Shown.Add(b._LoginBonusType);
-                    list.Remove(b);
-                }
-            }
-
-            if (BodyText != null)
-            {
-                BodyText.Value = string.Join(" + ", Shown);
-            }
-
-            Object.SetActive(true);
-            GmAppController.Instance?.AddEscapeAction(CloseByBack);
-        }
-
-        private bool CloseByBack()
-        {
-            Close();
-            return true;
-        }
-
-        public void OnClickClose() => Close();
-
-        /// <summary>The player closes the show: its end event runs.</summary>
-        public void Close()
-        {
-            GmAppController.Instance?.RemoveEscapeAction(CloseByBack);
-            OnEnd();
-        }
-
-        public override void OnDestroy()
-        {
-            GmAppController.Instance?.RemoveEscapeAction(CloseByBack);
-            OnEnd = () => { };
-            base.OnDestroy();
         }
     }
 }

@@ -28,9 +28,6 @@ namespace Game
         /// <summary>The pending paths answered on the client (see <see cref="PendingOwners"/>).</summary>
         public static HashSet<string> LocalPaths { get; } = new(PendingOwners.Keys, StringComparer.Ordinal);
 
-        /// <summary>STAND-IN (messages): the messages whose <c>read_flg</c> is false.</summary>
-        public static int UnreadMessageCount { get; set; }
-
         /// <summary>STAND-IN (home area): the illustration of the last "home/info" reply (<c>GMNetAPIHome.HomeBackInfo</c>).</summary>
         public static HomeBackInfo HomeBack { get; set; } = new();
 
@@ -47,9 +44,6 @@ namespace Game
 
         /// <summary>STAND-IN (battle records): recommended replays may play (<c>GMVmtvManager.CanPlayRecommend</c>).</summary>
         public static bool CanPlayRecommend { get; set; } = true;
-
-        /// <summary>STAND-IN (notices): how often the pickup notices read today were forgotten (<c>GMNoticeManager.ClearReadTodayPickupIDList</c>).</summary>
-        public static int PickupReadCleared { get; set; }
 
         /// <summary>STAND-IN (battle records): the focus tab of the battle-record overlay (<c>GMBattleRecordManager.FocusTabType</c>; 0 the replay list).</summary>
         public static int BattleRecordFocusTab { get; set; } = -1;
@@ -83,28 +77,19 @@ namespace Game
         /// <summary>STAND-IN (gacha): how often the ticket views were told to refresh (<c>GMGachaManager.UpdateGachaTicketView</c>).</summary>
         public static int GachaTicketViewRefreshes { get; set; }
 
-        /// <summary>STAND-IN (menus): raised when the news overlay closes (<c>GMUserRelateManager.OnCompleteShow</c>).</summary>
-        public static event Action? OnNewsCompleteShow;
-
-        /// <summary>Raises <see cref="OnNewsCompleteShow"/> (the news overlay's close).</summary>
-        public static void CompleteNewsShow() => OnNewsCompleteShow?.Invoke();
-
         /// <summary>Everything back to its first value (tests).</summary>
         public static void Reset()
         {
             LocalPaths.Clear();
             LocalPaths.UnionWith(PendingOwners.Keys);
-            UnreadMessageCount = 0;
             HomeBack = new HomeBackInfo();
             IsOpenQuestSelectWindow = IsOpenQuestDetail = IsOpenBattleSelectWindow = IsOpenTowerSelectWindow = false;
             CanPlayRecommend = true;
-            PickupReadCleared = 0;
             BattleRecordFocusTab = -1;
             PendingDonations = 0;
             QuestNames.Clear();
             TowerNames.Clear();
             GoGameStageScene = DefaultGoGameStageScene;
-            OnNewsCompleteShow = null;
             IsGoQuestDetail = IsQuestDetailPrepare = false;
             GachaSelectCategory = 0;
             GachaTicketViewRefreshes = 0;
@@ -153,7 +138,6 @@ namespace Game
         public const string QUEST_STAGE = "quest/stage";
         public const string QUEST_RESUME = "quest/resume";
         public const string GUILD_EXISTS = "guild/exists";
-        public const string NINTOMO_INFO = "nin_tomo/info";
 
         /// <summary>Sends one request of the home (or answers it here, see the class text).</summary>
         public void Send(GMNetwork net, string path, object? body = null)
@@ -190,11 +174,8 @@ namespace Game
             _FetchFunctions.Add(USER_CHECK, FetchCheck);
             _FetchFunctions.Add(USER_RESUME, FetchResume);
             _FetchFunctions.Add(HOME_INFO, FetchHomeInfo);
-            _FetchFunctions.Add(MESSAGE_INFO, body => HomeSeams.UnreadMessageCount = (body as JsonObject)?["message"] is JsonArray list
-                ? list.Count(m => m?["read_flg"] is JsonValue v && !(v.TryGetValue<bool>(out var b) ? b : v.TryGetValue<int>(out var n) && n != 0))
-                : 0);
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
-            foreach (var path in new[] { NINTOMO_INFO, "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
+            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
             {
                 _FetchFunctions.Add(path, static _ => { });
             }

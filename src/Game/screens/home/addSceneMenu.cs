@@ -57,10 +57,10 @@ public class addSceneMenu : ui_base
 
     private GMNetwork? _network;
     private GMNetAPIPresent? _net_present;
-    private GMNetAPIHomeSeams? _net_notice;
+    private GMNetAPINotice? _net_notice;
     private GMNetAPIQuest? _net_quest;
     private GMNetAPITower? _net_tower;
-    private GMNetAPIHomeSeams? _net_nintomo;
+    private GMNetAPINintomo? _net_nintomo;
     private GMNetAPIUser? _net_user;
     private GMNetAPIMission? _net_mission;
     private float _ElapsedTime;
@@ -108,7 +108,8 @@ public class addSceneMenu : ui_base
         _net_tower = GetComponent<GMNetAPITower>() ?? Object.AddComponent<GMNetAPITower>();
         _net_user = GetComponent<GMNetAPIUser>() ?? Object.AddComponent<GMNetAPIUser>();
         _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
-        _net_notice = _net_nintomo = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
+        _net_notice = GetComponent<GMNetAPINotice>() ?? Object.AddComponent<GMNetAPINotice>();
+        _net_nintomo = GetComponent<GMNetAPINintomo>() ?? Object.AddComponent<GMNetAPINintomo>();
 
         var texts = GMSystemTextManager.Instance;
         foreach (var (button, key, click) in Entries())
@@ -155,7 +156,7 @@ public class addSceneMenu : ui_base
                 _net_present.ConnInfo(net, true);
             }
 
-            _net_notice?.Send(net, GMNetAPIHomeSeams.NOTICE_INFO);
+            _net_notice?.connInfo(net);
         });
 
         var relate = GMUserRelateManager.Instance;
@@ -202,7 +203,7 @@ public class addSceneMenu : ui_base
     public void SetLargeWindowActive(bool isActive) => _LargeWindow?.Object.SetActive(isActive);
 
     /// <summary>Asks for the invitation record ("nin_tomo/info" for the own uid); its reply opens the invitation window.</summary>
-    public void StartInviteAPI() => Request(net => _net_nintomo?.Send(net, GMNetAPIHomeSeams.NINTOMO_INFO, new UidBody { uid = 0 }));
+    public void StartInviteAPI() => Request(net => _net_nintomo?.ConnInfo(net, 0));
 
     /// <summary>The menu goes <see cref="UnloadDelay"/> seconds later.</summary>
     public void UnloadSelf()
@@ -324,7 +325,7 @@ public class addSceneMenu : ui_base
         {
             GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_option);
         }
-        else if (api_name == GMNetAPIHomeSeams.NINTOMO_INFO)
+        else if (api_name == GMNetAPINintomo.INFO)
         {
             _InviteWindow?.SetActive(true);
         }
@@ -359,11 +360,6 @@ public class addSceneMenu : ui_base
 
         Quilmar.Achievements.Show();
         _connectAndShow = null;
-    }
-
-    private sealed class UidBody
-    {
-        public int uid;
     }
 }
 #pragma warning restore CA1051, CA1707, IDE1006

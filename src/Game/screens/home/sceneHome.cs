@@ -59,6 +59,8 @@ public class sceneHome : VMScene
     private GMNetAPIMission? _net_mission;
     private GMNetAPIShop? _net_shop;
     private GMNetAPIPresent? _net_present;
+    private GMNetAPINotice? _net_notice;
+    private GMNetAPIMessage? _net_message;
     private GMNetAPIHomeSeams? _net_seams;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
@@ -123,6 +125,8 @@ public class sceneHome : VMScene
         _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
         _net_shop = GetComponent<GMNetAPIShop>() ?? Object.AddComponent<GMNetAPIShop>();
         _net_present = GetComponent<GMNetAPIPresent>() ?? Object.AddComponent<GMNetAPIPresent>();
+        _net_notice = GetComponent<GMNetAPINotice>() ?? Object.AddComponent<GMNetAPINotice>();
+        _net_message = GetComponent<GMNetAPIMessage>() ?? Object.AddComponent<GMNetAPIMessage>();
         _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
@@ -249,7 +253,7 @@ public class sceneHome : VMScene
 
         if (now - user.prevUpdateTime > NoticeInterval)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.NOTICE_INFO)]);
+            batches.Add([() => Send(GMNetAPIHomeSeams.NOTICE_INFO, () => _net_notice?.connInfo(net))]);
         }
         else
         {
@@ -266,7 +270,7 @@ public class sceneHome : VMScene
         [
             () => Send(GMNetAPIHomeSeams.HOME_INFO),
             () => Send(GMNetAPIHomeSeams.PBOX_INFO, () => _net_present?.ConnInfo(net, true), new PresentInfoBody { confirm = true }),
-            () => Send(GMNetAPIHomeSeams.MESSAGE_INFO),
+            () => Send(GMNetAPIHomeSeams.MESSAGE_INFO, () => _net_message?.ConnInfo(net)),
             () => Send(GMNetAPIHomeSeams.EVENT_INFO),
             () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE, () => _net_mission?.connSimple(net)),
             () => Send(GMNetAPIHomeSeams.SHOP_SALE, () => _net_shop?.ConnIsSale(net)),
@@ -312,6 +316,15 @@ public class sceneHome : VMScene
         else
         {
             _net_seams?.Send(net, path, body);
+        }
+    }
+
+    /// <summary>Asks for the present box again on the home's own client; the reply refreshes the present mark.</summary>
+    public void RequestPresentInfo()
+    {
+        if (_net_present is { } present)
+        {
+            HomeRequests.Run(_network, net => present.ConnInfo(net, true));
         }
     }
 

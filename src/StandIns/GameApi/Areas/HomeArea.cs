@@ -3,18 +3,19 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The "home" and "login_bonus" areas (the home screen's background picture, the login bonus's
-/// confirmation) and the home's own requests that no other area answers: the notices by tab
+/// The "home" area (the home screen's background picture) and the home's own requests that no other area answers: the notices by tab
 /// ("notice/info") and the recommended replays ("recommend_replay/info"), both from our content's
-/// "records/notices.json".
+/// "records/notices.json", with the notices each player has read ("notice/read").
 /// </summary>
 public sealed class HomeArea : IGameApiArea
 {
     public const string Info = "home/info";
-    public const string Confirm = "login_bonus/confirm";
     public const string NoticeInfo = "notice/info";
     public const string RecommendInfo = "recommend_replay/info";
     public const string NoticeRead = "notice/read";
+
+    /// <summary>The area's member in a player's state: the notices read.</summary>
+    public const string NoticeSection = "notice";
 
     /// <summary>The home background of our content: the common bundle's home picture.</summary>
     public static readonly JsonObject Background = new()
@@ -32,11 +33,9 @@ public sealed class HomeArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(routes);
         routes.Add(Info, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Background.DeepClone()));
-        routes.Add(Confirm, call => call.Player == null ? NoPlayer() : GameApiReply.Ok());
         routes.Add(NoticeInfo, Notices);
         routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Records.Value["recommend_replays"]?.DeepClone() ?? new JsonArray()));
-        routes.Add(NoticeRead, call => call.Player == null ? NoPlayer()
-            : GameApiReply.Ok(new JsonArray(call.Body is JsonObject b && b["notice_ids"] is JsonArray ids ? ids.DeepClone() : new JsonArray())));
+        routes.Add(NoticeRead, ReadNotices);
     }
 
     /// <summary>The notices by tab and the recommended replays of our content.</summary>
@@ -56,12 +55,40 @@ public sealed class HomeArea : IGameApiArea
             return NoPlayer();
         }
 
+        var read = ReadIds(call.Player);
         var reply = new JsonObject();
         foreach (var tab in NoticeTabs)
         {
-            reply[tab] = Records.Value["notices"]?[tab]?.DeepClone() ?? new JsonArray();
+            var list = Records.Value["notices"]?[tab]?.DeepClone() as JsonArray ?? [];
+            foreach (var notice in list.OfType<JsonObject>().Where(n => n["master_id"] is JsonValue v && v.TryGetValue<long>(out var id) && read.Contains(id)))
+            {
+                notice["read_flg"] = true;
+            }
+
+            reply[tab] = list;
         }
 
         return GameApiReply.Ok(reply);
+    }
+
+    /// <summary>The notices a player has read, kept with the player.</summary>
+    private static HashSet<long> ReadIds(GamePlayer player) =>
+        [.. (player.Section(NoticeSection)["read"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<long>(out var id) ? id : 0)];
+
+    /// <summary>Marks the named notices read for the player and answers their ids.</summary>
+    private static GameApiReply ReadNotices(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        var named = call.Body is JsonObject b && b["notice_ids"] is JsonArray ids
+            ? ids.Select(n => n is JsonValue v && v.TryGetValue<long>(out var id) ? id : 0).Where(id => id > 0).ToList()
+            : [];
+        var read = ReadIds(call.Player);
+        read.UnionWith(named);
+        call.Player.Section(NoticeSection)["read"] = new JsonArray([.. read.Order().Select(id => (JsonNode)id)]);
+        return GameApiReply.Ok(new JsonArray([.. named.Select(id => (JsonNode)id)]));
     }
 }

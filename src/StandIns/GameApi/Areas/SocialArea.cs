@@ -63,8 +63,8 @@ public sealed class SocialArea : IGameApiArea
 
     private static List<long> Uids(GamePlayer player, string key) => [.. List(player, key).Select(Uid)];
 
-    /// <summary>Puts a message with attachments {type, master_id, num} in the player's box and answers its id.</summary>
-    public static string SendMessage(GamePlayer player, string subject, string body, IReadOnlyList<(int Type, int MasterId, int Num)> attachments)
+    /// <summary>Puts a message with attachments {type, master_id, num}, arrived at <paramref name="at"/> (Unix seconds), in the player's box and answers its id.</summary>
+    public static string SendMessage(GamePlayer player, string subject, string body, IReadOnlyList<(int Type, int MasterId, int Num)> attachments, long at = 0)
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(attachments);
@@ -75,7 +75,7 @@ public sealed class SocialArea : IGameApiArea
         List(player, "messages").Add(new JsonObject
         {
             ["id"] = id, ["uid"] = player.Uid, ["sender_uid"] = 0, ["subject"] = subject ?? "", ["body"] = body ?? "",
-            ["read_flg"] = false, ["received_flg"] = false, ["received_date"] = 0,
+            ["read_flg"] = false, ["received_flg"] = false, ["received_date"] = Math.Clamp(at, 0, int.MaxValue),
             ["attachments"] = new JsonArray([.. attachments.Select(a => (JsonNode)new JsonObject { ["rewardtype"] = a.Type, ["masterid"] = a.MasterId, ["num"] = a.Num })]),
         });
         return id;

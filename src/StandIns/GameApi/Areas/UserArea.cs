@@ -7,7 +7,7 @@ namespace StandIns.GameApi.Areas;
 /// The "user" area: registration of the player of a device, the name (checked by length and the
 /// FilterWords rows) and icon, the login call counting login days, the player's record
 /// ("user/data", "user/info"), the feature unlocks from the FunctionLock rows, the quest or tower
-/// left unfinished, the push settings, the card choice and the invite count.
+/// left unfinished, the push settings and the invite count.
 /// </summary>
 public sealed class UserArea : IGameApiArea
 {
@@ -21,7 +21,6 @@ public sealed class UserArea : IGameApiArea
     public const string ResumeState = "user/resume";
     public const string SetPush = "user/set_push_setting";
     public const string GetPush = "user/get_push_setting";
-    public const string CardSelect = "card_select/select";
     public const string AddSnsInvite = "user/add_sns_invite";
 
     /// <summary>The area's member in a player's state: name, icon, login days, push settings, invites.</summary>
@@ -75,7 +74,6 @@ public sealed class UserArea : IGameApiArea
         routes.Add(ResumeState, Unfinished);
         routes.Add(SetPush, StorePush);
         routes.Add(GetPush, ReadPush);
-        routes.Add(CardSelect, _ => GameApiReply.Error(InvalidCode, "no card selection is running"));
         routes.Add(AddSnsInvite, Invite);
     }
 
@@ -158,59 +156,10 @@ public sealed class UserArea : IGameApiArea
         return GameApiReply.Ok();
     }
 
-    /// <summary>
-    /// Counts one login day per UTC day and lists the TOTAL login-bonus calendars running now: the days
-    /// counted (the login days, at most the schedule's length) and each day's reward, received up to
-    /// the days counted. The calendar is shown only; its rewards are not granted here.
-    /// </summary>
-    /// <summary>The login-bonus type of a calendar counting every login day.</summary>
-    private const int TotalLoginBonus = 4;
-
-    private static GameApiReply LoginDay(GameApiCall call)
-    {
-        if (call.Player == null)
-        {
-            return NoPlayer();
-        }
-
-        var section = call.Player.Section(Section);
-        var day = call.Now / 86400;
-        if (Long(section, "last_login_day") != day)
-        {
-            section["last_login_day"] = day;
-            section["login_days"] = Long(section, "login_days") + 1;
-        }
-
-        var calendars = new JsonArray();
-        foreach (var schedule in GameMaster.LoginBonusSchedules.Where(s => GameMaster.Int(s, "type") == TotalLoginBonus && GameMaster.IsRunning(s, call.Now)))
-        {
-            var id = GameMaster.Int(schedule, "id");
-            var days = (int)Math.Min(Long(section, "login_days"), GameMaster.Int(schedule, "days_max"));
-            var list = new JsonArray();
-            foreach (var row in GameMaster.LoginBonuses.Where(b => GameMaster.Int(b, "schedule_master_id") == id))
-            {
-                var n = GameMaster.Int(row, "day");
-                list.Add(new JsonObject
-                {
-                    ["day"] = n,
-                    ["received"] = n <= days,
-                    ["reward"] = new JsonObject { ["type"] = GameMaster.Int(row, "reward_type"), ["id"] = GameMaster.Int(row, "reward_id"), ["num"] = GameMaster.Int(row, "reward_num") },
-                });
-            }
-
-            calendars.Add(new JsonObject
-            {
-                ["login_bonus_schedule_master_id"] = id,
-                ["login_bonus_type"] = TotalLoginBonus,
-                ["days"] = days,
-                ["start_date"] = 0,
-                ["end_date"] = 0,
-                ["login_bonuses"] = list,
-            });
-        }
-
-        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = calendars, ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
-    }
+    /// <summary>The login call: the login bonuses of the day (<see cref="LoginBonusArea"/>).</summary>
+    private static GameApiReply LoginDay(GameApiCall call) => call.Player == null
+        ? NoPlayer()
+        : GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
 
     /// <summary>The record of the player the body's "uid" names (the caller's own for 0 or less).</summary>
     private static GameApiReply UserData(GameApiCall call)
@@ -295,7 +244,7 @@ public sealed class UserArea : IGameApiArea
             ["max_league_point"] = 0,
             ["comulative_league_point"] = 0,
             ["times_until_league_point_reset"] = 0,
-            ["login_days"] = Long(section, "login_days"),
+            ["login_days"] = LoginBonusArea.LoginDays(player),
         };
     }
 

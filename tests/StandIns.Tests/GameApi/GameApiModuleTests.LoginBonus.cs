@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>The login bonuses: once a day until confirmed, one delivery a day, the streak, the card of a complete calendar.</summary>
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task Login_bonuses_show_until_confirmed_each_day_deliver_once_a_day_and_the_streak_restarts_after_a_missed_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        async Task<JsonNode> CallBodyAsync(string path, JsonObject? body = null) =>
+            JsonNode.Parse((await CallAsync(path, await TokenAsync(device, server), body, server: server)).Text)!["body"]!;
+        async Task<Dictionary<int, int>> LoginAsync() => (await CallBodyAsync(UserArea.Login))["login_bonus"]!.AsArray()
+            .ToDictionary(c => (int)c!["login_bonus_type"]!, c => (int)c!["days"]!);
+        async Task<int> DeliveredAsync() => (await CallBodyAsync(PresentArea.Info))["indefinite"]!["box"]!.AsArray()
+            .Count(p => (string)p!["message"]! == LoginBonusArea.PresentMessage);
+
+        Assert.Equal(new Dictionary<int, int> { [4] = 1, [1] = 1, [2] = 1 }, await LoginAsync());
+        Assert.All((await CallBodyAsync(UserArea.Login))["login_bonus"]!.AsArray(), c => Assert.True((long)c!["end_date"]! is > 0 and <= int.MaxValue));
+        Assert.Equal(new Dictionary<int, int> { [4] = 1, [1] = 1, [2] = 1 }, await LoginAsync());
+        Assert.Equal(3, await DeliveredAsync());
+
+        await CallBodyAsync(LoginBonusArea.Confirm);
+        Assert.Empty(await LoginAsync());
+        Assert.Equal(3, await DeliveredAsync());
+
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(new Dictionary<int, int> { [4] = 2, [1] = 2, [2] = 2 }, await LoginAsync());
+        Assert.Equal(6, await DeliveredAsync());
+
+        clock.Advance(TimeSpan.FromDays(2));
+        Assert.Equal(new Dictionary<int, int> { [4] = 3, [1] = 3, [2] = 1 }, await LoginAsync());
+    }
+
+    [Fact]
+    public async Task A_card_is_chosen_once_and_only_from_a_complete_calendar_of_its_own_schedule()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        async Task<int> ChooseAsync(int schedule, int card) => Code(await CallAsync(LoginBonusArea.CardSelect, await TokenAsync(device, server),
+            new JsonObject { ["login_bonus_schedule_master_id"] = schedule, ["card_select_master_id"] = card }, server: server));
+        async Task LoginAsync() => await CallAsync(UserArea.Login, await TokenAsync(device, server), server: server);
+
+        var days = GameMaster.Int(GameMaster.Row("LoginBonusSchedule", 1)!, "days_max");
+        for (var day = 1; day < days; day++)
+        {
+            await LoginAsync();
+            clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        Assert.Equal(LoginBonusArea.CardRefusedCode, await ChooseAsync(1, 7101));
+        await LoginAsync();
+        Assert.Equal(LoginBonusArea.CardRefusedCode, await ChooseAsync(1, 7104));
+        Assert.Equal(LoginBonusArea.CardRefusedCode, await ChooseAsync(7103, 7104));
+        Assert.Equal(0, await ChooseAsync(1, 7102));
+        Assert.Equal(LoginBonusArea.CardRefusedCode, await ChooseAsync(1, 7101));
+        var box = JsonNode.Parse((await CallAsync(PresentArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!["indefinite"]!["box"]!.AsArray();
+        var card = Assert.Single(box, p => (string)p!["message"]! == LoginBonusArea.CardMessage)!;
+        Assert.Equal((7, 6), ((int)card["present_type"]!, (int)card["master_id"]!));
+    }
+}
