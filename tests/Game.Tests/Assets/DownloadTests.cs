@@ -22,7 +22,7 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         "icons/vsuniticons/vsicon_00000", "icons/vsuniticons/vsicon_00001", "icons/vsuniticons/vsicon_00002", "icons/vsuniticons/vsicon_00003",
         "tower_resource", "ui/action/tower result window",
         "skills/000091", "skills/000101", "skills/000102", "skills/000103", "skills/000104", "skills/000105", "skills/000106",
-        "tutorial",
+        "tutorial", "commonparts_resource",
     ];
 
     private readonly List<IDisposable> _sinks = [];

@@ -818,7 +818,7 @@ public class addSceneTutorial : ui_base
         _MessageCanvas?.SetActive(false);
         _ButtonCanvas?.SetActive(false);
         _DialogCanvas?.SetActive(false);
-        if (GMTutorialManager.Instance.ContinueTutorial || GmAppController.Instance is not { } app)
+        if (GMTutorialManager.Instance.ContinueTutorial || GmAppController.Existing is not { } app)
         {
             return;
         }
