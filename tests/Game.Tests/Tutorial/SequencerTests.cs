@@ -178,12 +178,20 @@ public class SequencerTests : TutorialTestBase
         InstallTutorials(Row(1, 43, 1, 1, next: 99));
         Tutorials.SetTutorialEndCallbackAction(() => ended++);
 
-        // A start that names no row.
+        // A start that names no row starts nothing.
         Tutorials.StartTutorialAbsolute(43, 2, 1);
+        Assert.False(Tutorials.StartTutorial(43, 2, 1));
         Assert.Empty(Overlay.Shown);
-        Assert.Equal((false, 0, true, 1), (Tutorials.PlayTutorial, Tutorials.GetTutorialNum(), Overlay.Sleeping, ended));
+        Assert.Equal((false, 0), (Tutorials.PlayTutorial, Tutorials.GetTutorialNum()));
         Assert.Contains(warnings, w => w.Contains("no TutorialScenario row for master 43, sequence 2, step 1", StringComparison.Ordinal));
+
+        // A current step whose row went missing (the tables changed under it) is dropped unrecorded.
+        Tutorials.StartTutorialAbsolute(43, 1, 1);
+        Tutorials.SetTutorialProgress(43, 2, 1);
+        Tutorials.PlayStep();
+        Assert.Equal((false, true, 1), (Tutorials.PlayTutorial, Overlay.Sleeping, ended));
         Assert.False(Repo.isFinishSequence(43, 2, 1));
+        Overlay.Shown.Clear();
 
         // A row whose next row is missing: the shown step is finished and the tutorial ends there.
         Tutorials.StartTutorialAbsolute(43, 1, 1);

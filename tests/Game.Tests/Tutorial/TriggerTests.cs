@@ -122,4 +122,14 @@ public class TriggerTests : TutorialTestBase
         Assert.Equal(started, Tutorials.IsStartFirstHomeTutorial());
         Assert.Equal((sequence, step, started), (Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber(), Tutorials.RequestTutorial));
     }
+
+    [Fact]
+    public void A_due_home_step_without_rows_starts_nothing_so_the_home_goes_on()
+    {
+        InstallTutorials();
+        Repo.AddProgressData(1, 15);
+
+        Assert.False(Tutorials.IsStartFirstHomeTutorial());
+        Assert.Equal((false, false), (Tutorials.PlayTutorial, Tutorials.RequestTutorial));
+    }
 }

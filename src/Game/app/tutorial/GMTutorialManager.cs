@@ -321,7 +321,7 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
         }
 
         BeginKey(type, sequence, step, scenarioId: 0, guardProblemStep: true);
-        return true;
+        return _PlayTutorial;
     }
 
     /// <summary>Starts the row's key; false for a missing row, true (starting nothing) for a row of master 0.</summary>
@@ -416,6 +416,7 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
         SetTutorialProgress(0, 0, 0);
         _TutorialScenarioId = 0;
         _playTutorialMasterID = 0;
+        _RequestTutorial = false;
         UpdateHighLightObject();
         RemoveTutorialScene();
     }
@@ -431,6 +432,13 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
 
     private void BeginKey(int type, int sequence, int step, int scenarioId, bool guardProblemStep)
     {
+        if (GetTutorialScenarioMasterFromSequenceStep(type, sequence, step).id == 0)
+        {
+            // Started, it would show an empty overlay that nothing finishes (see DropStepWithoutRow).
+            Log.Warning("tutorial: no TutorialScenario row for master " + type + ", sequence " + sequence + ", step " + step + "; it does not start");
+            return;
+        }
+
         if (IsFeatureTutorial(type))
         {
             SwitchAnytimeMatchingOff();
