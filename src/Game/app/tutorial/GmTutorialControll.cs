@@ -331,8 +331,9 @@ public class GmTutorialControll : ui_base
 
         if (_Image != null)
         {
+            // Our widgets take their fill from the image's colour, so the recorded one is their full look.
             _Image.RaycastTarget = true;
-            _Image.Color = Color.White;
+            _Image.Color = default_color;
             _Image.Material = default_material;
         }
     }
