@@ -28,24 +28,14 @@ public static class TutorialHighlightDemo
     public static void Build(Scene scene)
     {
         _ = scene;
-        if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is not { } content)
+        if (!PlatformDemo.UseContent(Name, out _))
         {
-            Log.Error(Name + ": no content folder above " + AppContext.BaseDirectory);
             return;
         }
 
-        var source = DirectoryBundleSource.ForContentSources(content);
-        foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
-        {
-            source.Add(Path.GetFileName(dir), dir);
-        }
-
-        GMAssetBundleManager.Source = source;
         GMMasterRepository.Instance.ReloadAll();
         GMTextRepository.Instance.ReloadAll();
-        GMSystemTextManager.Instance.InitDefaultLanguage();
-
-        new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>().BackgroundColor = new Color(0.12f, 0.16f, 0.34f);
+        SceneObject.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!.BackgroundColor = new Color(0.12f, 0.16f, 0.34f);
         UiFactory.EventSystem();
         var canvas = UiFactory.Canvas("ScreenCanvas", 10, new Vector2(1920, 1080));
         var heading = UiFactory.Text("Heading", canvas.Transform, "クエスト詳細", 64, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 1f), new Vector2(1200, 100));
