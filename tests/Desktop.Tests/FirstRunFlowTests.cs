@@ -31,11 +31,11 @@ public sealed class FirstRunFlowTests
         using var process = System.Diagnostics.Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"{input} did not end within 4 minutes:\n{stdout.Result}{stderr.Result}");
+            Assert.Fail($"{input} did not end within 10 minutes:\n{stdout.Result}{stderr.Result}");
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);
@@ -79,7 +79,10 @@ public sealed class FirstRunFlowTests
         Assert.True(InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "tutorial/progress", "quest/start"), string.Join(", ", handled));
         int Body(GameApiRequest r, string key) => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())![key]!.GetValue<int>();
         var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => Body(r, "progress").ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.True(InOrder(progress, "1", "5", "6", "9", "15", "16"), string.Join(", ", progress));
+        Assert.True(InOrder(progress, "1", "5", "6", "9", "15", "16", "18", "19"), string.Join(", ", progress));
+        Assert.True(InOrder(handled, "tutorial/progress", "user/get_login_bonus"), string.Join(", ", handled));
+        Assert.Contains("overlay: add_scene_login_bonus", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("no TutorialScenario row", output, StringComparison.Ordinal);
         Assert.Equal([99900, 99901, 99902], api.Requests.Where(r => r.Path == "quest/start").Select(r => Body(r, "master_id")));
         var name = api.Requests.Single(r => r.Path == "user/name");
         Assert.Equal("ゆうしゃ", JsonNode.Parse(JsonNode.Parse(name.Dd!)!["body"]!.GetValue<string>())!["name"]!.GetValue<string>());

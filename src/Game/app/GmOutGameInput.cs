@@ -323,6 +323,13 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             return null;
         }
 
+        if (target.GetComponent<GmBaseWindowUI>() is { IsCloseElapsedTime: false })
+        {
+            // A common window drops a close tapped before its close gate: the player would tap again.
+            WaitReason = "the window does not close yet";
+            return null;
+        }
+
         var centre = rect.WorldBounds().Center;
         if (EventSystem.Current is not { } events)
         {

@@ -81,6 +81,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     public void The_first_home_tutorial_runs_only_its_own_steps()
     {
         FinishTutorials(except: 1);
+        GmTutorialRepository.Instance.AddProgressData(1, 16);
         GmSelfRepository.Instance.UserInfo.login_bonus_list.Add(new GmSelfRepository.LoginBonus { _LoginBonusType = GmSelfRepository.LoginBonusType.NORMAL });
         var home = OpenHome();
         PumpUntilFlowEnds(home);

@@ -176,6 +176,13 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         Overlay.OnProgressReply();
         Assert.True(_overlay._RewardConfirmWindow.Object.ActiveSelf);
         Assert.Equal(["コイン"], _overlay._RewardConfirmContents!.Listed.Select(r => r.name));
+
+        // The step behind the reward waits for its close, which ends the tutorial.
+        Assert.Equal((true, 20), (Tutorials.PlayTutorial, Tutorials.GetTutorialSequence()));
+        _host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+        _overlay._RewardConfirmWindow.OnClickClose();
+        _host.RunSeconds(0.5f);
+        Assert.Equal((false, false), (Tutorials.PlayTutorial, _overlay._RewardConfirmWindow.Object.ActiveSelf));
     }
 
     [Fact]

@@ -164,17 +164,49 @@ public class SequencerTests : TutorialTestBase
     }
 
     [Fact]
-    public void Highlights_keep_one_entry_per_instance_and_the_tower_show_fires_once()
+    public void A_step_without_a_row_is_logged_and_dropped_without_showing_or_recording_anything()
+    {
+        var ended = 0;
+        var warnings = new List<string>();
+        using var sink = Engine.Log.AddSink((level, line) =>
+        {
+            if (level == Engine.LogLevel.Warning)
+            {
+                warnings.Add(line);
+            }
+        });
+        InstallTutorials(Row(1, 43, 1, 1, next: 99));
+        Tutorials.SetTutorialEndCallbackAction(() => ended++);
+
+        // A start that names no row starts nothing.
+        Tutorials.StartTutorialAbsolute(43, 2, 1);
+        Assert.False(Tutorials.StartTutorial(43, 2, 1));
+        Assert.Empty(Overlay.Shown);
+        Assert.Equal((false, 0), (Tutorials.PlayTutorial, Tutorials.GetTutorialNum()));
+        Assert.Contains(warnings, w => w.Contains("no TutorialScenario row for master 43, sequence 2, step 1", StringComparison.Ordinal));
+
+        // A current step whose row went missing (the tables changed under it) is dropped unrecorded.
+        Tutorials.StartTutorialAbsolute(43, 1, 1);
+        Tutorials.SetTutorialProgress(43, 2, 1);
+        Tutorials.PlayStep();
+        Assert.Equal((false, true, 1), (Tutorials.PlayTutorial, Overlay.Sleeping, ended));
+        Assert.False(Repo.isFinishSequence(43, 2, 1));
+        Overlay.Shown.Clear();
+
+        // A row whose next row is missing: the shown step is finished and the tutorial ends there.
+        Tutorials.StartTutorialAbsolute(43, 1, 1);
+        Tutorials.SetTutorialEndCallbackAction(() => ended++);
+        Tutorials.AddStepNumber();
+        Assert.Equal([1], Overlay.Shown.Select(r => r.id));
+        Assert.Equal((false, true, 2), (Tutorials.PlayTutorial, Overlay.Sleeping, ended));
+        Assert.True(Repo.isFinishSequence(43, 1, 1));
+        Assert.Contains(warnings, w => w.Contains("row 1 names the next row 99", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_tower_show_fires_once()
     {
         InstallTutorials();
-        var a = new GmTutorialControll { InstanceId = 7 };
-        Tutorials.AddHighLightObject(a);
-        Tutorials.AddHighLightObject(a);
-        Tutorials.AddHighLightObject(new GmTutorialControll { InstanceId = 7 });
-        Assert.Equal(1, Tutorials.HighlightCount);
-        Tutorials.RemoveHighLightObject(new GmTutorialControll { InstanceId = 7 });
-        Assert.Equal(0, Tutorials.HighlightCount);
-
         var shows = 0;
         var allowed = false;
         GmTutorialLinks.CanTransitionScene = () => allowed;

@@ -5,9 +5,13 @@ namespace Game.Tests.Tutorial;
 
 public class TriggerTests : TutorialTestBase
 {
+    /// <summary>The steps these triggers start, each with a row (a step without one is dropped at once).</summary>
+    private static readonly (int Master, int Sequence, int Step)[] StartedSteps =
+        [(1, 5, 1), (1, 11, 40), (1, 12, 40), (1, 18, 1), (8, 1, 1), (16, 1, 1)];
+
     public TriggerTests()
     {
-        InstallTutorials();
+        InstallTutorials([.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step))]);
         Repo.AddProgressData(1, 19);
     }
 
@@ -117,5 +121,15 @@ public class TriggerTests : TutorialTestBase
 
         Assert.Equal(started, Tutorials.IsStartFirstHomeTutorial());
         Assert.Equal((sequence, step, started), (Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber(), Tutorials.RequestTutorial));
+    }
+
+    [Fact]
+    public void A_due_home_step_without_rows_starts_nothing_so_the_home_goes_on()
+    {
+        InstallTutorials();
+        Repo.AddProgressData(1, 15);
+
+        Assert.False(Tutorials.IsStartFirstHomeTutorial());
+        Assert.Equal((false, false), (Tutorials.PlayTutorial, Tutorials.RequestTutorial));
     }
 }

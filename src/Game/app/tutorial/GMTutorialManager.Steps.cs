@@ -342,6 +342,14 @@ public sealed partial class GMTutorialManager
         if (row.next_id >= 1 && row.id != 0)
         {
             var next = GetTutorialScenarioMasterFromId(row.next_id);
+            if (next.id == 0)
+            {
+                Log.Warning("tutorial: row " + row.id + " names the next row " + row.next_id + ", which does not exist; the tutorial ends here");
+                EndTutorial(0);
+                RemoveTutorialScene();
+                return;
+            }
+
             SetTutorialProgress(next.tutorial_master_id, next.tutorial_sequence, next.step);
             if (_TutorialScenarioId >= 1)
             {

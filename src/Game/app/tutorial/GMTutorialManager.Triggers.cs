@@ -31,7 +31,18 @@ public sealed partial class GMTutorialManager
 
         _IsTutorialCheckEnd = true;
         StartTutorialAbsolute(1, key.seq, key.step);
-        return true;
+        return StartedOrRefused();
+    }
+
+    /// <summary>After a trigger's start: whether a tutorial plays (a step without rows starts none).</summary>
+    private bool StartedOrRefused()
+    {
+        if (!_PlayTutorial)
+        {
+            _RequestTutorial = false;
+        }
+
+        return _PlayTutorial;
     }
 
     /// <summary>Starts the first feature tutorial of the home table that is due; false when none is.</summary>
@@ -99,7 +110,7 @@ public sealed partial class GMTutorialManager
             return false;
         }
 
-        return true;
+        return StartedOrRefused();
     }
 
     /// <summary>Starts the quest-select step that is due; false when none is.</summary>
@@ -120,7 +131,7 @@ public sealed partial class GMTutorialManager
         }
 
         StartTutorialAbsolute(key.master, key.seq, key.step);
-        return true;
+        return StartedOrRefused();
     }
 
     /// <summary>Whether another home tutorial is due after tutorial <paramref name="tutorialMasterId"/> ended.</summary>
@@ -269,6 +280,11 @@ public sealed partial class GMTutorialManager
     private void StartFeature(int master, SCENE_TUTORIAL_TYPE type)
     {
         StartTutorialAbsolute(master, 1, 1);
+        if (!_PlayTutorial)
+        {
+            return;
+        }
+
         _Scene_Tutorial_flag = true;
         _Scene_Tutorial_Type = type;
     }

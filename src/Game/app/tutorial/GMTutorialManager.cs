@@ -321,7 +321,7 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
         }
 
         BeginKey(type, sequence, step, scenarioId: 0, guardProblemStep: true);
-        return true;
+        return _PlayTutorial;
     }
 
     /// <summary>Starts the row's key; false for a missing row, true (starting nothing) for a row of master 0.</summary>
@@ -355,6 +355,7 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
         var row = GetTutorialScenarioMasterFromId(scenario_master_id);
         if (row.id == 0)
         {
+            Log.Warning("tutorial: no TutorialScenario row " + scenario_master_id + "; nothing starts");
             return;
         }
 
@@ -385,8 +386,40 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
         }
     }
 
-    /// <summary>Hands the current row to the overlay.</summary>
-    public void PlayStep() => _Scene?.StartTutorial(CurrentRow());
+    /// <summary>Hands the current row to the overlay; a step without a row is dropped (see <see cref="DropStepWithoutRow"/>).</summary>
+    public void PlayStep()
+    {
+        var row = CurrentRow();
+        if (row.id == 0)
+        {
+            DropStepWithoutRow();
+            return;
+        }
+
+        _Scene?.StartTutorial(row);
+    }
+
+    /// <summary>
+    /// A step the tables have no row for would show an empty overlay that swallows every tap and
+    /// that nothing finishes, so the screen under it would be stuck. The step is logged and dropped
+    /// instead: the tutorial stops without recording anything and the overlay sleeps, so the same
+    /// step is tried again once the tables have its rows.
+    /// </summary>
+    private void DropStepWithoutRow()
+    {
+        Log.Warning("tutorial: no TutorialScenario row for master " + _TutorialMasterId + ", sequence " + _TutorialSequence + ", step " + _StepNumber
+            + (_TutorialScenarioId != 0 ? " (scenario " + _TutorialScenarioId + ")" : "") + "; the step is not shown and the tutorial stops");
+        _PlayTutorial = false;
+        _PlayingTutorial = false;
+        _ContinueTutorial = false;
+        _EndTutorialFlag = false;
+        SetTutorialProgress(0, 0, 0);
+        _TutorialScenarioId = 0;
+        _playTutorialMasterID = 0;
+        _RequestTutorial = false;
+        UpdateHighLightObject();
+        RemoveTutorialScene();
+    }
 
     public void SetTutorialProgress(int id, int seq, int step)
     {
@@ -399,6 +432,13 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
 
     private void BeginKey(int type, int sequence, int step, int scenarioId, bool guardProblemStep)
     {
+        if (GetTutorialScenarioMasterFromSequenceStep(type, sequence, step).id == 0)
+        {
+            // Started, it would show an empty overlay that nothing finishes (see DropStepWithoutRow).
+            Log.Warning("tutorial: no TutorialScenario row for master " + type + ", sequence " + sequence + ", step " + step + "; it does not start");
+            return;
+        }
+
         if (IsFeatureTutorial(type))
         {
             SwitchAnytimeMatchingOff();

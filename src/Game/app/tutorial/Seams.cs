@@ -8,35 +8,6 @@ using GmParam;
 
 namespace Game.App
 {
-    /// <summary>STAND-IN (tutorial overlay): a widget's highlight controller.</summary>
-    public class GmTutorialControll : Component
-    {
-        public int InstanceId { get; init; }
-
-        public int Updates { get; private set; }
-
-        public int Undos { get; private set; }
-
-        public void UpdateHighlight(int scenario_id) => Updates++;
-
-        public void UpdateHighlight(int master_id, int sequence, int step) => Updates++;
-
-        public void UndoHighlight() => Undos++;
-
-        /// <summary>The interactable state the widget gets back when its highlight ends.</summary>
-        public bool PrevButtonState { get; private set; } = true;
-
-        public void SetPrevButtonState(bool state) => PrevButtonState = state;
-
-        public int FocusArrows { get; private set; }
-
-        public void SetFocusArrow() => FocusArrows++;
-
-        public void SetFocusFrame()
-        {
-        }
-    }
-
     /// <summary>
     /// What the sequencer asks of the scene flow, the home flow, the versus notification and the
     /// story scenarios. Each entry defaults to the live program; tests replace them.

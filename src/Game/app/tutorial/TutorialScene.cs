@@ -28,6 +28,10 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmTutorialCharaFrame>(nameof(GmTutorialCharaFrame));
         UiTemplate.RegisterComponent<GmTutorialIconUI>(nameof(GmTutorialIconUI));
         UiTemplate.RegisterComponent<GmTutorialDialogPage>(nameof(GmTutorialDialogPage));
+        UiTemplate.RegisterComponent<GmTutorialFocusButton>(nameof(GmTutorialFocusButton));
+        UiTemplate.RegisterComponent<GmTutorialControll>(nameof(GmTutorialControll));
+        UiTemplate.RegisterComponent<GmQuestDetailTutorialButton>(nameof(GmQuestDetailTutorialButton));
+        UiTemplate.RegisterComponent<GmTutorialUnitIconPanelControll>(nameof(GmTutorialUnitIconPanelControll));
     }
 
     public static addSceneTutorial Build() => Build<addSceneTutorial>();

@@ -768,6 +768,14 @@ public class addSceneTutorial : ui_base
         manager.SetCallbackAPIAction(SetLoginBonus);
         if (_RewardConfirmWindow != null)
         {
+            // Closing the reward is what finishes the step that waits behind it.
+            _RewardConfirmWindow.CloseCallbackAction = () =>
+            {
+                if (manager.PlayTutorial)
+                {
+                    manager.AddStepNumber();
+                }
+            };
             _RewardConfirmWindow.Object.SetActive(true);
             _RewardConfirmWindow.SetMessageText(GMSystemTextManager.Instance.Get("RECEIVE_REWARD"));
         }
@@ -818,7 +826,7 @@ public class addSceneTutorial : ui_base
         _MessageCanvas?.SetActive(false);
         _ButtonCanvas?.SetActive(false);
         _DialogCanvas?.SetActive(false);
-        if (GMTutorialManager.Instance.ContinueTutorial || GmAppController.Instance is not { } app)
+        if (GMTutorialManager.Instance.ContinueTutorial || GmAppController.Existing is not { } app)
         {
             return;
         }

@@ -19,11 +19,9 @@ public sealed class TitleMenu : ui_base
     public Button? m_cacheClear;
     public Button? m_option;
     public Button? m_movie;
+    public GmTitleMovieController? _gmTitleMovieController;
     public SceneTitle? title;
 #pragma warning restore CA1051, CA1707, IDE1006
-
-    /// <summary>Starts the opening movie (the title movie's controller); tests replace it.</summary>
-    public static Action StartMovie { get; set; } = () => Log.Info("title movie: no movie player");
 
     /// <summary>Whether the opening movie has been downloaded; tests replace it.</summary>
     public static Func<bool> MovieExists { get; set; } = () => File.Exists(GmAppDataSeams.MovieLocalPath);
@@ -112,7 +110,7 @@ public sealed class TitleMenu : ui_base
         pushSelect();
         RejectPressTwiceButton(m_movie, ScreenButtonGuard);
         Log.Info("StartMovie");
-        StartMovie();
+        _gmTitleMovieController?.StartMovie();
     };
 }
 

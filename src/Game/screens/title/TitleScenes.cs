@@ -176,6 +176,7 @@ public static class TitleScenes
         title._UserResetObject = TitleUi.Layer("UserReset", screen.Transform).Object;
 
         title.mTitleMenuWindow = BuildMenu(canvas.Transform, title);
+        title.mTitleMenuWindow.GetComponent<TitleMenu>()!._gmTitleMovieController = BuildMovie(root.Transform, screen.Object);
         title.mTermsWindouUI = BuildTerms(canvas.Transform, title, terms);
         title.mParamsWindouUI = BuildParams(canvas.Transform);
         BuildStorage(canvas.Transform, title);
@@ -190,6 +191,38 @@ public static class TitleScenes
         title._TavrikLogo = maker.Object.AddComponent<TavrikLogo>();
         title._TavrikLogo.Picture = makerText;
         root.SetActive(true);
+    }
+
+    /// <summary>The title movie: a black view with the still frame, the tap area over it and the restart and end buttons.</summary>
+    private static GmTitleMovieController BuildMovie(Transform root, SceneObject titleCanvas)
+    {
+        var canvas = TitleUi.Canvas("TitleMovieCanvas", root, 20);
+        var bg = TitleUi.Layer("MovieBG", canvas.Transform, Color.Black);
+        bg.Object.SetActive(false);
+        var view = TitleUi.Layer("MovieView", canvas.Transform, Color.Black);
+        TitleUi.Label("Still", view.Transform, "VANGUARD MYTHOS\nOPENING", 96, new Vector2(1600, 400), Vector2.Zero, TitleUi.Gold);
+        var player = view.Object.AddComponent<GmMoviePlayer>();
+        view.Object.SetActive(false);
+        var tap = TitleUi.Button("MovieTap", canvas.Transform, "", new Vector2(1920, 1080), Vector2.Zero, () => { }, new Color(0, 0, 0, 0));
+        UiFactory.Stretch(tap.GetComponent<RectTransform>()!);
+        tap.Transition = Transition.None;
+        tap.Object.SetActive(false);
+        var group = UiFactory.Panel("MovieButtons", canvas.Transform);
+        UiFactory.Stretch(group);
+        var fade = group.Object.AddComponent<CanvasGroup>();
+        var restart = TitleUi.Button("MovieRestart", group.Transform, "最初から", new Vector2(320, 96), new Vector2(-200, -440), () => { }, TitleUi.ButtonGrey);
+        var end = TitleUi.Button("MovieEnd", group.Transform, "終了", new Vector2(320, 96), new Vector2(200, -440), () => { });
+        var controller = canvas.Object.AddComponent<GmTitleMovieController>();
+        controller._buttonRestart = restart;
+        controller._buttonEnd = end;
+        controller._MovieButton = tap;
+        controller._BG = bg.Object;
+        controller._MovieController = player;
+        controller._ButtonGroup = fade;
+        controller._Canvas = titleCanvas;
+        restart.Object.SetActive(false);
+        end.Object.SetActive(false);
+        return controller;
     }
 
     private static RectTransform Window(string name, Transform parent, Vector2 size, string heading, out Text headingText)

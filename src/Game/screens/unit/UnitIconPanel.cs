@@ -372,7 +372,13 @@ namespace Game
             Transform.LocalScale = scale;
         }
 
-        public void TutorialControllPrevParent(Transform? trans) => _ = trans;
+        public void TutorialControllPrevParent(Transform? trans)
+        {
+            if (trans != null)
+            {
+                GetComponent<GmTutorialUnitIconPanelControll>()?.SetPrevParent(trans);
+            }
+        }
 
         public override void Update()
         {

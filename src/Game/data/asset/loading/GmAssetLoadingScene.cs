@@ -338,9 +338,11 @@ public class GmAssetLoadingScene : GmLoadingScene
         SetActiveMovieController(true);
         Controller?.SetActiveBlackBG(true);
         _MovieController.Play();
-        while (!_MovieController.IsPlaying)
+        if (_MovieController.Status == GmMoviePlayer.PlayerStatus.Stop)
         {
-            yield return null;
+            // No movie file: the loading goes on with its tips instead.
+            SetActiveMovieController(false);
+            _TipsCanvas?.SetActive(true);
         }
     }
 

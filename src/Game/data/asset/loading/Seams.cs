@@ -9,23 +9,6 @@ using GmParam;
 
 namespace Game.Data
 {
-    /// <summary>STAND-IN (audio middleware): the movie player that shows the opening movie.</summary>
-    public class GmMoviePlayer : Component
-    {
-        /// <summary>The player exists (a movie was handed to it).</summary>
-        public bool HasPlayer => MoviePath != null;
-
-        public string? MoviePath { get; private set; }
-
-        public bool IsPlaying { get; set; }
-
-        public void SetFile(string path) => MoviePath = path;
-
-        public void Play() => IsPlaying = HasPlayer;
-
-        public void Stop() => IsPlaying = false;
-    }
-
     /// <summary>One HTTP GET as the loading screens watch it, once per frame.</summary>
     public interface IFileFetch : IDisposable
     {

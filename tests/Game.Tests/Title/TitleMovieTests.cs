@@ -1,0 +1,116 @@
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+using Game.Tests.App;
+
+namespace Game.Tests.Title;
+
+/// <summary>The title movie as the title scene builds it, on the still-frame player, with a movie file of the test's own.</summary>
+public sealed class TitleMovieTests : AppShellTestBase, IDisposable
+{
+    private readonly Func<string> _path = GmTitleMovieController.MoviePath;
+    private readonly string _movie = Path.Combine(Path.GetTempPath(), "title-movie-" + Guid.NewGuid().ToString("N") + ".mp4");
+
+    private GmTitleMovieController Movie { get; }
+
+    private SceneTitle Title { get; }
+
+    public TitleMovieTests()
+    {
+        File.WriteAllText(_movie, "still");
+        GmTitleMovieController.MoviePath = () => _movie;
+        Boot();
+        Title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+        Movie = Title.mTitleMenuWindow!.GetComponent<TitleMenu>()!._gmTitleMovieController!;
+        Host.Step();
+    }
+
+    private float Alpha => Movie._ButtonGroup!.Alpha;
+
+    private GmMoviePlayer Player => Movie._MovieController!;
+
+    private void Tap() => Movie._MovieButton!.OnClick.Invoke();
+
+    private void Steps(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Restart_and_end_are_ignored_until_the_player_plays_and_the_back_key_is_dead_while_the_movie_shows()
+    {
+        Movie.StartMovie();
+        Assert.False(Title._Canvas!.ActiveSelf);
+        Assert.NotEqual(GmMoviePlayer.PlayerStatus.Playing, Player.Status);
+        Assert.False(GmAppController.Instance!.isUseBackKey);
+
+        Movie._buttonEnd!.OnClick.Invoke();
+        Movie._buttonRestart!.OnClick.Invoke();
+        Steps(3);
+        Assert.Equal((false, GmMoviePlayer.PlayerStatus.Playing, true), (Title._Canvas.ActiveSelf, Player.Status, Movie._CanControl));
+
+        Host.RunSeconds(ui_base.ScreenButtonGuard + 0.1f);
+        Movie._buttonEnd.OnClick.Invoke();
+        Steps(3);
+        Assert.True(Title._Canvas.ActiveSelf);
+        Assert.False(Player.Object.ActiveSelf);
+        Assert.True(GmAppController.Instance.isUseBackKey);
+        Assert.Equal(GmMoviePlayer.PlayerStatus.Ready, Player.Status);
+
+        // Shown again, the prepared player starts at once.
+        Movie.StartMovie();
+        Steps(3);
+        Assert.Equal(GmMoviePlayer.PlayerStatus.Playing, Player.Status);
+    }
+
+    [Fact]
+    public void The_buttons_come_in_on_a_tap_ignore_taps_while_moving_and_leave_five_seconds_later_but_stay_once_the_movie_ended()
+    {
+        Movie.StartMovie();
+        Steps(3);
+        Assert.Equal(0f, Alpha);
+
+        Tap();
+        Host.Step();
+        Assert.InRange(Alpha, 0.01f, 0.99f);
+        Host.RunSeconds(ui_base.ScreenButtonGuard);
+        Assert.InRange(Alpha, 0.01f, 0.99f);
+        Tap();
+        Assert.Equal(GmTitleMovieController.ButtonInTrigger, Movie.LastTrigger);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1f, Alpha);
+
+        Host.RunSeconds(GmTitleMovieController.ButtonShowTime);
+        Assert.Equal(0f, Alpha);
+
+        Host.RunSeconds(GmMoviePlayer.StillLength);
+        Assert.Equal(GmMoviePlayer.PlayerStatus.PlayEnd, Player.Status);
+        Assert.Equal(1f, Alpha);
+        Host.RunSeconds(GmTitleMovieController.ButtonShowTime + 1f);
+        Assert.Equal(1f, Alpha);
+        Tap();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1f, Alpha);
+    }
+
+    [Fact]
+    public void A_missing_movie_file_shows_nothing()
+    {
+        File.Delete(_movie);
+        Movie.StartMovie();
+        Steps(3);
+        Assert.False(Player.Object.ActiveSelf);
+        Assert.Equal(GmMoviePlayer.PlayerStatus.Stop, Player.Status);
+    }
+
+    public new void Dispose()
+    {
+        GmTitleMovieController.MoviePath = _path;
+        File.Delete(_movie);
+        base.Dispose();
+    }
+}

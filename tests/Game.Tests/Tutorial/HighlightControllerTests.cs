@@ -1,0 +1,239 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Tests.Ui;
+using Game.Tests.Units;
+using GmParam;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>
+/// Highlight controllers on bare widgets of a small screen canvas, under the real tutorial overlay,
+/// with the content's focus-arrow template.
+/// </summary>
+public sealed class HighlightControllerTests : UiTestBase
+{
+    private const int Master = 1;
+    private const int Sequence = 13;
+    private const int Step = 25;
+
+    private readonly addSceneTutorial _overlay;
+    private readonly Transform _row;
+
+    public HighlightControllerTests()
+    {
+        var tutorials = Enumerable.Range(1, 26).Select(id => new GmParam.Tutorial { id = id, progress_max = id == 1 ? 19 : 1 }).ToArray();
+        UseMasterTables(new MasterSet().Add(tutorials).Add(
+            new TutorialScenario { id = 1, tutorial_master_id = Master, tutorial_sequence = Sequence, step = Step, bg_gray = true, skip = -1 },
+            new TutorialScenario { id = 2, tutorial_master_id = Master, tutorial_sequence = Sequence, step = Step + 1, bg_gray = true, skip = -1 },
+            new TutorialScenario { id = 3, tutorial_master_id = 8, tutorial_sequence = 1, step = 1, bg_gray = true, skip = -1 }).Tables());
+        _overlay = TutorialScene.Build();
+        GmTutorialLinks.IsOverlayLoaded = () => true;
+        GmTutorialLinks.FindOverlay = () => _overlay;
+        GmTutorialLinks.FindSceneGame = () => null;
+        var canvas = UiFactory.Canvas("ScreenCanvas", 10);
+        _row = UiFactory.Panel("Row", canvas.Transform, new Vector2(800, 200)).Transform;
+        Host.Step();
+    }
+
+    private static GMTutorialSequenceTap Entry(int step, string text = "ここをタップ", bool tap = true) =>
+        new() { master_id = Master, progress = Sequence, step = step, tapString = text, isTap = tap, isFrameOn = true };
+
+    /// <summary>A button with an image at (x, 0) of the row, carrying a controller of type <typeparamref name="T"/>.</summary>
+    private T Widget<T>(string name, float x, params GMTutorialSequenceTap[] entries)
+        where T : GmTutorialControll, new()
+    {
+        var image = UiFactory.Image(name, _row, null, new Color(0.2f, 0.4f, 0.9f, 1f));
+        image.RectTransform.SizeDelta = new Vector2(200, 80);
+        image.Transform.LocalPosition = new Vector3(x, 0, 0);
+        image.Object.AddComponent<Button>().TargetGraphic = image;
+        image.Material = new Engine.View.MaterialProperties("ButtonLook");
+        var control = image.Object.AddComponent<T>();
+        control.tutorial_sequence_list.AddRange(entries);
+        control._OffsetPosition = new Vector2(0, 120);
+        return control;
+    }
+
+    private void Frames(int n = 3)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Host.Step();
+        }
+    }
+
+    private static Button ButtonOf(GmTutorialControll c) => c.Object.GetComponent<Button>()!;
+
+    private static Image ImageOf(GmTutorialControll c) => c.Object.GetComponent<Image>()!;
+
+    private void StartStep(int step = Step)
+    {
+        GMTutorialManager.Instance.StartTutorialAbsolute(Master, Sequence, step);
+        Frames();
+    }
+
+    [Fact]
+    public void A_controller_registers_once_while_it_lives()
+    {
+        var a = Widget<GmTutorialControll>("A", 0, Entry(Step));
+        Frames(1);
+        GMTutorialManager.Instance.AddHighLightObject(a);
+        Assert.Equal(1, GMTutorialManager.Instance.HighlightCount);
+
+        SceneObject.Destroy(a.Object);
+        Frames(1);
+        Assert.Equal(0, GMTutorialManager.Instance.HighlightCount);
+    }
+
+    [Fact]
+    public void The_step_raises_its_widget_with_an_arrow_greys_the_others_once_and_all_zero_restores_everything()
+    {
+        var start = Widget<GmTutorialControll>("Start", -200, Entry(Step, "出発！"));
+        var other = Widget<GmTutorialControll>("Other", 200, Entry(Step + 1));
+        ButtonOf(other).Interactable = false;
+        Frames(1);
+        var otherLook = ImageOf(other).Material;
+        var other2 = Widget<GmTutorialControll>("Other2", 0, Entry(Step + 1));
+        Frames(1);
+        other2.SetPrevButtonState(false);
+
+        StartStep();
+        RunFor(0.2f);
+
+        Assert.Same(_overlay._ParentNode, start.Transform.Parent);
+        Assert.True(ButtonOf(start).Interactable);
+        var arrow = start.FocusArrow;
+        Assert.NotNull(arrow);
+        Assert.Equal("出発！", arrow!.tap_text!.Value);
+        Assert.Same(_overlay.getCanvasTransform(), arrow.Transform.Parent);
+        Assert.Equal(GmTutorialFocusButton.FontMaterial, arrow.tap_text.Material?.Name);
+
+        var grey = ImageOf(other);
+        Assert.Equal((false, false, GmColorUtils.thinGrayOut, GmTutorialControll.GrayMaterialName), (ButtonOf(other).Interactable, grey.RaycastTarget, grey.Color, grey.Material?.Name));
+        var firstGrey = grey.Material;
+        other.UpdateHighlight(Master, Sequence, Step);
+        Assert.Same(firstGrey, grey.Material);
+        Assert.True(other.IsNowDisable);
+
+        GMTutorialManager.Instance.EndTutorial(0);
+        Frames();
+
+        Assert.Same(_row, start.Transform.Parent);
+        Assert.Equal((new Vector3(-200, 0, 0), Vector3.One), (start.Transform.LocalPosition, start.Transform.LocalScale));
+        Assert.True(ButtonOf(start).Interactable);
+        Assert.False(ButtonOf(other).Interactable);
+        Assert.False(ButtonOf(other2).Interactable);
+        Assert.Equal((new Color(0.2f, 0.4f, 0.9f, 1f), true), (grey.Color, grey.RaycastTarget));
+        Assert.Same(otherLook, grey.Material);
+        Assert.False(start.FocusArrow?.Object.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void A_tap_on_the_raised_widget_finishes_the_step_and_puts_it_back()
+    {
+        var start = Widget<GmTutorialControll>("Start", 0, Entry(Step));
+        Frames(1);
+        StartStep();
+
+        Tap(ButtonOf(start));
+        Frames();
+
+        Assert.False(GMTutorialManager.Instance.PlayTutorial);
+        Assert.Same(_row, start.Transform.Parent);
+        Assert.Equal(new Vector3(0, 0, 0), start.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void An_entry_without_arrow_text_raises_the_widget_bare_and_refuses_its_taps()
+    {
+        var quiet = Widget<GmTutorialControll>("Quiet", 0, Entry(Step, text: ""));
+        var plain = Widget<GmTutorialControll>("Plain", 200, Entry(Step + 1));
+        Frames(1);
+        StartStep();
+
+        Assert.Same(_overlay._ParentNode, quiet.Transform.Parent);
+        Assert.Null(quiet.FocusArrow);
+        Assert.False(quiet.isEnabledTap());
+        Assert.True(plain.isEnabledTap());
+    }
+
+    [Fact]
+    public void A_widget_hidden_before_its_put_back_is_shown_for_the_move_and_hidden_after()
+    {
+        var start = Widget<GmTutorialControll>("Start", 0, Entry(Step));
+        Frames(1);
+        StartStep();
+        start.Object.SetActive(false);
+
+        start.UpdateHighlight(0, 0, 0);
+        Assert.True(start.Object.ActiveSelf);
+        Frames();
+
+        Assert.Same(_row, start.Transform.Parent);
+        Assert.False(start.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mirrored_widget_stays_mirrored_when_raised_and_its_arrow_text_reads_the_right_way()
+    {
+        var mirrored = Widget<GmTutorialControll>("Mirrored", 0, Entry(Step));
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+        Frames(1);
+
+        StartStep();
+        RunFor(0.2f);
+
+        Assert.Same(_overlay._ParentNode, mirrored.Transform.Parent);
+        Assert.Equal(new Vector3(-1, 1, 1), mirrored.Transform.LocalScale);
+        Assert.True(mirrored.FocusArrow!.tap_text!.Transform.LossyScale.X > 0f);
+    }
+
+    [Fact]
+    public void A_quest_detail_button_opened_during_its_step_raises_itself_at_once()
+    {
+        StartStep();
+        var go = Widget<GmQuestDetailTutorialButton>("Go", 0, Entry(Step));
+        var wait = Widget<GmQuestDetailTutorialButton>("Wait", 200, Entry(Step));
+        wait._DontStartHighlight = true;
+        var off = Widget<GmQuestDetailTutorialButton>("Off", -200, Entry(Step + 1));
+        off._DontStartHighlight = true;
+        Frames();
+
+        Assert.Same(_overlay._ParentNode, go.Transform.Parent);
+        Assert.Same(_row, wait.Transform.Parent);
+        Assert.True(off.IsNowDisable);
+    }
+
+    [Fact]
+    public void In_the_party_tutorial_an_icon_outside_the_list_is_only_marked_not_disabled()
+    {
+        var list = UiFactory.Panel(GmTutorialUnitIconPanelControll.ListParentName, _row).Transform;
+        GmTutorialUnitIconPanelControll Icon(string name, Transform parent)
+        {
+            var o = new SceneObject(name, parent);
+            o.AddComponent<RectTransform>();
+            var panel = o.AddComponent<UnitIconPanel01>();
+            panel.isChangeMode = false;
+            panel.SetTouchEnable(true);
+            var c = o.AddComponent<GmTutorialUnitIconPanelControll>();
+            c.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = 8, progress = 1, step = 1, isTap = true });
+            return c;
+        }
+
+        var inList = Icon("InList", list);
+        var outside = Icon("Outside", _row);
+        Frames(1);
+        outside.UpdateHighlight(8, 1, 2);
+        Assert.True(outside.IsNowDisable);
+
+        GMTutorialManager.Instance.StartTutorialAbsolute(8, 1, 1);
+        Frames();
+
+        var listed = inList.Object.GetComponent<UnitIconPanel01>()!;
+        Assert.Equal((true, false), (listed.isChangeMode, listed.CanDetail));
+        var other = outside.Object.GetComponent<UnitIconPanel01>()!;
+        Assert.Equal((false, false, false), (other.isChangeMode, other.CanDetail, outside.IsNowDisable));
+    }
+}
