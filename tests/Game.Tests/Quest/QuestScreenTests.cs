@@ -279,6 +279,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     public void The_battle_entered_from_the_detail_has_the_game_api_client()
     {
         QuestPlayer.Fresh(Server, 100);
+        GmSelfRepository.Instance.UserInfo.stamina = 100;
         HomeSeams.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
@@ -306,6 +307,15 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         }
 
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "back on the map");
+
+        // The map's header and then home show the stamina and coins the stand-in holds after the quest.
+        var (stamina, coins) = SessionPlayer.With(Server, p => (p.Holding(StandIns.GameApi.Holding.Stamina), p.Holding(StandIns.GameApi.Holding.CoinFree)));
+        var user = GmSelfRepository.Instance.UserInfo;
+        Assert.Equal((stamina, coins), (user.stamina, user.coin_free));
+        Pump(() => SceneObject.Find("UserStatus")?.GetComponent<Engine.UI.Text>() is { } t && t.Value.Contains(QuestUi.WithComma((int)coins), StringComparison.Ordinal), "the header's coins");
+        SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!.OnClickHomeButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
+        Assert.Equal((stamina, coins), (GmSelfRepository.Instance.UserInfo.stamina, GmSelfRepository.Instance.UserInfo.coin_free));
     }
 }
 
