@@ -18,6 +18,7 @@ public static class QuestScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_quest), _ => BuildSelectQuest());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_quest_detail), _ => BuildQuestDetail());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_versus), _ => BuildSelectVersus());
         registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
     }
 
@@ -51,6 +52,33 @@ public static class QuestScenes
         }
 
         window.tower_cells = [.. cells];
+        root.SetActive(true);
+    }
+
+    public static void BuildSelectVersus()
+    {
+        var root = new SceneObject("addSceneSelectVersus");
+        root.SetActive(false);
+        var canvas = QuestUi.Canvas("SelectVersusCanvas", root.Transform, 40);
+        var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
+        var overlay = root.AddComponent<addSceneSelectVersus>();
+        overlay._TitleLabel = title;
+        overlay._CloseButton = QuestUi.Button("SelectVersusClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
+        QuestUi.Label("BattleBoxLabel", panel.Transform, "バトルボックス", 30, new Vector2(300, 50), new Vector2(-480, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
+        overlay._RemainText = QuestUi.Label("BattleBoxRemain", panel.Transform, "", 36, new Vector2(200, 50), new Vector2(-240, 230), Color.White, TextAnchor.MiddleLeft);
+        var cells = new[] { ("VersusLeagueCell", "リーグ対戦"), ("VersusRoomCell", "ルーム対戦"), ("VersusFourCell", "バトルロイヤル") };
+        for (var i = 0; i < cells.Length; i++)
+        {
+            // The mode cells lead to the versus screens, which are not built here yet.
+            QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44).Interactable = false;
+        }
+
+        overlay._RankingButton = QuestUi.Button("VersusRankingButton", panel.Transform, "ランキング", new Vector2(300, 90), new Vector2(-500, -310), () => { }, QuestUi.Grey, 34);
+        var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 70), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));
+        overlay._Attention = attention.Object;
+        overlay._AttentionText = QuestUi.Label("Text", attention.Transform, "", 28, new Vector2(680, 60), Vector2.Zero);
+        var balloon = QuestUi.Box("BotFukidashi", panel.Transform, new Vector2(400, 80), new Vector2(300, 230), QuestUi.Window);
+        overlay._BotFukidashi = balloon.Object;
         root.SetActive(true);
     }
 
