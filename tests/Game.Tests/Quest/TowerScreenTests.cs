@@ -168,16 +168,35 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     public void The_floors_opening_story_plays_before_the_start()
     {
         var scene = Open();
-        Action? storyEnd = null;
-        scene.GetTowerScenario = (tower, floor, timing) => tower == 1 && floor == 1 && timing == 1 ? new GmParam.EventTowerStory { tower_id = 1, floor = 1, timing = 1 } : null;
-        scene.ReadTowerScenario = (_, end) => storyEnd = end;
-        Assert.True(scene.OnClickNextButton(1, false));
-        scene.OnClickChallengeButton();
-        PumpFor(0.5);
-        Assert.Empty(Sent(TowerArea.Start));
-        Assert.NotNull(storyEnd);
-        storyEnd!();
-        Pump(() => Sent(TowerArea.Start).Count > 0, "the start after the story");
+        var started = 0;
+        GMScenarioManager.FindPlayer = () => new CountingStoryPlayer(() => started++);
+        GMScenarioManager.LoadOverlay = loaded => loaded();
+        try
+        {
+            // Floor 2 of tower 1 has an opening story in our content; floor 1 has none.
+            Assert.Null(GMScenarioManager.Instance.GetTowerScenario(1, 1, 1));
+            Assert.True(scene.OnClickNextButton(2, false));
+            scene.OnClickChallengeButton();
+            PumpFor(0.5);
+            Assert.Equal(1, started);
+            Assert.Empty(Sent(TowerArea.Start));
+            GMScenarioManager.Instance.EndCutscene(0);
+            Pump(() => Sent(TowerArea.Start).Count > 0, "the start after the story");
+            Assert.Equal(2, (int)LastBody(TowerArea.Start)["floor_num"]!);
+        }
+        finally
+        {
+            GMScenarioManager.ResetForTests();
+        }
+    }
+
+    private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer
+    {
+        public void StartCutscene(GmParam.CutsceneScenario row) => started();
+
+        public void Sleep()
+        {
+        }
     }
 }
 
