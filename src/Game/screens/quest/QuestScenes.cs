@@ -130,11 +130,42 @@ public static class QuestScenes
         checkPoint.Shade.Object.SetActive(false);
         scene._ErrCheckPointWindow = checkPoint.Shade.Object;
 
-        var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 460), "");
-        scene._ErrAutoReceiveText = QuestUi.Label("Message", recharge.Panel.Transform, "", 34, new Vector2(1000, 150), new Vector2(0, 30));
-        QuestUi.Button("TowerRechargeClose", recharge.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-220, -150), () => recharge.Shade.Object.SetActive(false), QuestUi.Grey, 34);
-        QuestUi.Button("TowerRechargeTicket", recharge.Panel.Transform, "チケットを使う", new Vector2(360, 90), new Vector2(220, -150), scene.GotoPartyWithTicket, QuestUi.Blue, 34);
-        recharge.Shade.Object.SetActive(false);
+        var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 640), "");
+        var shade = recharge.Shade.Object;
+        shade.AddComponent<GMNetwork>();
+        shade.AddComponent<GMNetAPIShop>();
+        shade.AddComponent<GMNetAPITower>();
+        var contents = shade.AddComponent<towerRechargeContents>();
+        contents._Scene = scene;
+        var at = recharge.Panel.Transform;
+        Text Line(string name, int size, float x, float y, float width, TextAnchor anchor = TextAnchor.MiddleCenter, Color? color = null) =>
+            QuestUi.Label(name, at, "", size, new Vector2(width, 56), new Vector2(x, y), color ?? Color.White, anchor);
+        contents._ConfirmLabel = Line("ConfirmLabel", 36, 0, 220, 1000);
+        contents._ChallengeLabel = Line("ChallengeLabel", 32, -120, 140, 400, TextAnchor.MiddleRight, QuestUi.Gold);
+        contents._ChallengeText = Line("ChallengeText", 32, 200, 140, 240, TextAnchor.MiddleLeft);
+        contents._CostLabel = Line("CostLabel", 32, -120, 70, 400, TextAnchor.MiddleRight, QuestUi.Gold);
+        contents._CostText = Line("CostText", 32, 200, 70, 240, TextAnchor.MiddleLeft);
+        var free = QuestUi.Layer("Free", at);
+        contents._FreeObject = free.Object;
+        contents._HaveFreeText = QuestUi.Label("HaveFree", free.Transform, "", 28, new Vector2(480, 50), new Vector2(-250, 0), Color.White);
+        contents._HavePayText = Line("HavePay", 28, 250, 0, 480);
+        contents._RemainText = Line("RemainText", 28, 0, -70, 1000);
+        contents._RechargeAttentionLabel = Line("Attention", 24, 0, -130, 1000, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.95f));
+        QuestUi.Button("TowerRechargeClose", at, "閉じる", new Vector2(300, 90), new Vector2(-220, -240), () => shade.SetActive(false), QuestUi.Grey, 34);
+        contents._RechargeButton = QuestUi.Button("TowerRechargeButton", at, "", new Vector2(360, 90), new Vector2(220, -240), () => { }, QuestUi.Blue, 34);
+        contents._RechargeLabel = contents._RechargeButton.Object.GetComponentInChildren<Text>();
+        var done = QuestUi.Frame("TowerRechargeDone", canvas.Transform, new Vector2(900, 400), "");
+        contents._ConfirmBuyText = QuestUi.Label("Message", done.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));
+        QuestUi.Button("TowerRechargeDoneClose", done.Panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -130), () => done.Shade.Object.SetActive(false), QuestUi.Blue, 34);
+        contents._ConfirmBuyWindow = done.Shade.Object;
+        var poor = QuestUi.Frame("NotEnoughPlatinumWindow", canvas.Transform, new Vector2(900, 400), "");
+        contents._ErrNotEnoughPlatinumText = QuestUi.Label("Message", poor.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));
+        QuestUi.Button("NotEnoughPlatinumClose", poor.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => poor.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        contents._ErrNotEnoughPlatinumWindow = poor.Shade.Object;
+        done.Shade.Object.SetActive(false);
+        poor.Shade.Object.SetActive(false);
+        shade.SetActive(false);
+        scene._RechargeContents = contents;
         scene._ErrAutoReceiveWindow = recharge.Shade.Object;
         root.SetActive(true);
     }

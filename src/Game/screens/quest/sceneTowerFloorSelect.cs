@@ -27,7 +27,7 @@ public class sceneTowerFloorSelect : VMScene
     public SceneObject? _ErrCheckPointWindow;
     public Text? _ErrCheckPointText;
     public SceneObject? _ErrAutoReceiveWindow;
-    public Text? _ErrAutoReceiveText;
+    public towerRechargeContents? _RechargeContents;
     public SceneObject? _ErrPartyEmptyWindow;
     public RectTransform? _FloorList;
     public Text? _TowerNameText;
@@ -323,9 +323,16 @@ public class sceneTowerFloorSelect : VMScene
     {
         RechargeType = type;
         _ErrAutoReceiveWindow?.SetActive(true);
-        if (_ErrAutoReceiveText != null)
+        _RechargeContents?.Object.SetActive(true);
+        _RechargeContents?.Setup(type);
+    }
+
+    /// <summary>Asks for the player's record again (the counts after a recharge).</summary>
+    public void ConnectUser()
+    {
+        if (_network != null)
         {
-            _ErrAutoReceiveText.Value = GMSystemTextManager.Instance.Get("TOWER_RECHARGE_" + type);
+            _net_user?.connData(_network, 0);
         }
     }
 
