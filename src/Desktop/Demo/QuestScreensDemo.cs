@@ -58,9 +58,9 @@ public static class QuestScreensDemo
     {
         _ = scene;
         OpenQuests();
-        QuestScenes.BuildGameSelect();
+        GameSelectScene.Build();
         var select = SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!;
-        select._net_area = null;
+        select._network = null;
         select.Object.AddComponent<Shown>().Action = () => select.CallbackAPI(GMNetAPIArea.api_treasures, 0);
     }
 

@@ -10,12 +10,14 @@ using StandIns.GameApi.Areas;
 
 namespace Game.Tests.QuestScreens;
 
-/// <summary>The stand-in's player of the quest tests: this content's records, no quest or area box progress, and the stamina given.</summary>
+/// <summary>The stand-in's player of the quest tests: this content's records, past the first tutorial, no quest or area box progress, and the stamina given.</summary>
 internal static class QuestPlayer
 {
     public static void Fresh(GameApiServer server, int stamina)
     {
         GMMasterRepository.Instance.ReloadAll();
+        GmTutorialRepository.Instance.ClearProgressData();
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
         SessionPlayer.Fresh(server, QuestArea.Section, AreaTreasureArea.Section);
         SessionPlayer.With(server, p =>
         {
