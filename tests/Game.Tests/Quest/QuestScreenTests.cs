@@ -215,7 +215,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         HomeSeams.Reset();
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
-        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
         Pump(() => Detail() is { _quest_data: not null }, "the quest detail");
@@ -285,7 +285,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
-        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
         Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");

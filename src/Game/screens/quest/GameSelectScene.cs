@@ -80,7 +80,7 @@ public static class GameSelectScene
         var bar = QuestUi.Box("QuestSelectHeader", parent, new Vector2(1920, 100), new Vector2(0, 370), new Color(0, 0, 0, 0.45f));
         var header = bar.Object.AddComponent<GmQuestSelectHeader>();
         header._AreaNumberText = QuestUi.Label("AreaNumber", bar.Transform, "", 40, new Vector2(260, 80), new Vector2(-760, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
-        header._AreaNameText = QuestUi.Label("AreaName", bar.Transform, "", 40, new Vector2(700, 80), new Vector2(-260, 0), Color.White, TextAnchor.MiddleLeft);
+        header._AreaNameText = QuestUi.Label("AreaName", bar.Transform, "", 40, new Vector2(480, 80), new Vector2(-360, 0), Color.White, TextAnchor.MiddleLeft);
         QuestUi.Button("HeaderHomeButton", bar.Transform, "ホーム", new Vector2(200, 80), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
 
         var (shade, panel, _) = QuestUi.Frame("AreaSelectDialog", canvas, new Vector2(1100, 860), "エリア選択");
@@ -90,7 +90,7 @@ public static class GameSelectScene
         QuestUi.Button("AreaSelectClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -370), dialog.Close, QuestUi.Grey, 34);
         shade.Object.SetActive(false);
         header._AreaSelectDialog = shade.Object;
-        header._AreaSelectButton = QuestUi.Button("AreaSelectButton", bar.Transform, "エリア選択", new Vector2(260, 80), new Vector2(560, 0), () => { }, QuestUi.Blue, 32);
+        header._AreaSelectButton = QuestUi.Button("AreaSelectButton", bar.Transform, "エリア選択", new Vector2(200, 80), new Vector2(600, 0), () => { }, QuestUi.Blue, 30);
         scene._QuestSelectHeader = header;
     }
 
@@ -103,7 +103,7 @@ public static class GameSelectScene
         for (var i = 0; i < names.Length; i++)
         {
             var index = i;
-            diff._DiffCells.Add(QuestUi.Button("DiffCell" + names[i], holder.Transform, names[i], new Vector2(220, 70), new Vector2(-790 + (i * 240), 275), () => diff.OnClickDiff(index), QuestUi.Grey, 30));
+            diff._DiffCells.Add(QuestUi.Button("DiffCell" + names[i], holder.Transform, names[i], new Vector2(140, 70), new Vector2(40 + (i * 150), 370), () => diff.OnClickDiff(index), QuestUi.Grey, 26));
         }
 
         scene._DiffSelect = diff;
@@ -111,7 +111,7 @@ public static class GameSelectScene
 
     private static void Gauge(Transform parent, GmSceneGameSelect scene)
     {
-        var bar = QuestUi.Box("TreasureBoxGauge", parent, new Vector2(1100, 100), new Vector2(-360, -445), new Color(0, 0, 0, 0.45f));
+        var bar = QuestUi.Box("TreasureBoxGauge", parent, new Vector2(1100, 100), new Vector2(-360, -470), new Color(0, 0, 0, 0.45f));
         var gauge = bar.Object.AddComponent<GmAreaSelectTreasureBoxGauge>();
         gauge._ParentScene = scene;
         QuestUi.Label("GaugeTitle", bar.Transform, "ミッション", 30, new Vector2(200, 60), new Vector2(-430, 0), QuestUi.Gold);
