@@ -104,8 +104,9 @@ public sealed class BuilderTests
 
         var streaming = Path.Combine(space.Output, "StreamingAssets", "Android");
         var rows = StreamingAssetList.Parse(Encryptor.Decrypt(File.ReadAllText(Path.Combine(streaming, "assetinfo.db"))));
-        Assert.Equal(["credits.txt"], rows.Select(r => r.Name));
-        Assert.Equal(new FileInfo(Path.Combine(streaming, "credits.txt")).Length, rows[0].Size);
+        var shipped = Directory.GetFiles(Path.Combine(RepoRoot.Value, "content", "streaming")).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(shipped, rows.Select(r => r.Name).Order(StringComparer.Ordinal));
+        Assert.All(rows, row => Assert.Equal(new FileInfo(Path.Combine(streaming, row.Name)).Length, row.Size));
     }
 
     [Fact]

@@ -90,7 +90,9 @@ public static class FighterContentChecks
             return kind.GetString() switch
             {
                 "clip" => CheckClip(root, text, Receiver(fileName)),
-                "controller" when fileName.StartsWith("anime_", StringComparison.Ordinal) => CheckController(root, text),
+                // A menu model's controller ("anime_..._home.controller") only stands and cheers on the home.
+                "controller" when fileName.StartsWith("anime_", StringComparison.Ordinal)
+                    && !fileName.EndsWith("_home.controller", StringComparison.Ordinal) => CheckController(root, text),
                 _ => null,
             };
         }
