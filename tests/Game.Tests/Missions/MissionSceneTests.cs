@@ -92,7 +92,7 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal(GmSceneMission.TabDaily, scene.Mission_Tab_Mode);
         Assert.True(scene._AllReceiveButton!.Object.ActiveSelf);
         Assert.True(scene._dailylMissionBadge!.Object.ActiveSelf);
-        Assert.Equal("1", scene._normalMissionBadge!._CountText!.Value);
+        Assert.Equal("1", scene._normalMissionBadge!._NumText!.Value);
         Assert.Equal(3, scene._normal_script!.Panels[0].getMissionData()!.mission_master_id); // the receivable one first
 
         var before = Sent(MissionArea.Reward).Count;

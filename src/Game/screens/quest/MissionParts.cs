@@ -12,13 +12,17 @@ namespace Game.Screens.Quest;
 /// <summary>A count badge: the count (thousands separated) when above 0, hidden at 0.</summary>
 public class GmMissionBadge : ui_base
 {
-    public Text? _CountText;
+    public Text? _NumText;
+
+    /// <summary>The count last set.</summary>
+    public int Count { get; private set; }
 
     public void SetUp(int count)
     {
-        if (_CountText != null)
+        Count = count;
+        if (_NumText != null)
         {
-            _CountText.Value = count.ToString("N0", CultureInfo.InvariantCulture);
+            _NumText.Value = count.ToString("N0", CultureInfo.InvariantCulture);
         }
 
         Object.SetActive(count > 0);

@@ -59,7 +59,7 @@ public static class MissionScene
             strip._tabs.Add(button);
             var badge = QuestUi.Box("Badge", button.Transform, new Vector2(56, 56), new Vector2(125, 30), new Color(0.85f, 0.2f, 0.2f, 1f));
             var script = badge.Object.AddComponent<GmMissionBadge>();
-            script._CountText = QuestUi.Label("Count", badge.Transform, "", 26, new Vector2(56, 56), Vector2.Zero);
+            script._NumText = QuestUi.Label("Count", badge.Transform, "", 26, new Vector2(56, 56), Vector2.Zero);
             badge.Object.SetActive(false);
             badges[i] = script;
         }
