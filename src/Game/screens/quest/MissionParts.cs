@@ -325,6 +325,7 @@ public class GMMissionRewardWindowUI : ui_base
     public GmMissionRewardSuccessWindowUI? _RewardFailedWindow;
     public Button? _yes_button;
     public GmSceneMission? _sceneMission;
+    public GmScenePanelMission? _scenePanelMission;
 
     /// <summary>Seconds from the close to the window's hiding.</summary>
     public const float CloseTime = 0.6f;
@@ -380,11 +381,13 @@ public class GMMissionRewardWindowUI : ui_base
         if (IsSuccessShown && GMRewardManager.Instance.GetOverMissionRewardData() != null)
         {
             _sceneMission?.SetFailedDialog();
+            _scenePanelMission?.SetFailedDialog();
             GMRewardManager.Instance.ClearOverMissionRewardData();
             return;
         }
 
         _sceneMission?.updatePanel();
+        _scenePanelMission?.updatePanel();
         StartRoutine(DelayMethod(CloseTime, () =>
         {
             Object.SetActive(false);

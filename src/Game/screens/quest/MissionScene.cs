@@ -15,7 +15,51 @@ public static class MissionScene
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_mission, _ => Build());
+        registry.Register(GMSceneID.gm_scene_panel_mission, _ => BuildPanelMission());
     }
+
+    public static void BuildPanelMission()
+    {
+        Game.Screens.Title.TitleScenes.Camera(new Color(0.08f, 0.1f, 0.2f));
+        var root = new SceneObject(GmScenePanelMission.ObjectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIMission>();
+        root.AddComponent<GMNetAPIQuest>();
+        var scene = root.AddComponent<GmScenePanelMission>();
+        var canvas = QuestUi.Canvas("PanelMissionCanvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
+        QuestUi.Label("PanelMissionTitle", screen.Transform, "パネルミッション", 48, new Vector2(500, 80), new Vector2(-690, 380), QuestUi.Gold, TextAnchor.MiddleLeft);
+        QuestUi.Button("PanelMissionBackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        var tabs = UiFactory.Panel("PanelMissionTab", screen.Transform, new Vector2(1800, 90));
+        UiFactory.Place(tabs, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 280));
+        var strip = tabs.Object.AddComponent<GmPanelMissionTab>();
+        strip._TabParent = tabs;
+        scene._mission_tab = strip;
+        var frame = QuestUi.Box("PanelFrame", screen.Transform, new Vector2(1500, 680), new Vector2(0, -150), new Color(0, 0, 0, 0.25f));
+        scene._PanelListParent = frame.RectTransform;
+        scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(0, 220), Color.White);
+        QuestUi.Button("PanelPrevButton", screen.Transform, "◀", new Vector2(90, 160), new Vector2(-840, -150), () => Shown(scene)?.PrevPage(), QuestUi.Grey, 44);
+        QuestUi.Button("PanelNextButton", screen.Transform, "▶", new Vector2(90, 160), new Vector2(840, -150), () => Shown(scene)?.NextPage(), QuestUi.Grey, 44);
+        scene._text_all_complete_title = QuestUi.Label("AllCompleteTitle", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(-500, -515), QuestUi.Gold, TextAnchor.MiddleLeft);
+        scene._text_all_complete_num = QuestUi.Label("AllCompleteNum", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(100, -515), Color.White, TextAnchor.MiddleLeft);
+
+        var (shade, panel, _) = QuestUi.Frame("PanelMissionRecieveDialog", canvas.Transform, new Vector2(1000, 480), "ミッション");
+        var dialog = shade.Object.AddComponent<GmPanelMissionRecieveDialog>();
+        dialog._NameText = QuestUi.Label("Name", panel.Transform, "", 36, new Vector2(900, 70), new Vector2(0, 100));
+        dialog._StateText = QuestUi.Label("State", panel.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 10), QuestUi.Gold);
+        dialog._ReceiveButton = QuestUi.Button("PanelMissionReceive", panel.Transform, "受け取る", new Vector2(300, 90), new Vector2(180, -150), dialog.OnClickReceive, QuestUi.Green, 34);
+        QuestUi.Button("PanelMissionRecieveClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-180, -150), dialog.Close, QuestUi.Grey, 34);
+        shade.Object.SetActive(false);
+        scene._challenge_recieve_dialog = dialog;
+        var window = RewardWindow(canvas.Transform, null);
+        window._scenePanelMission = scene;
+        scene._reward_recieve_dialog = window;
+        root.SetActive(true);
+    }
+
+    private static GmPanelMissionView? Shown(GmScenePanelMission scene) =>
+        scene._PanelMissionView.TryGetValue(scene._Select_Group_ID, out var view) ? view : null;
 
     public static void Build()
     {
@@ -95,7 +139,7 @@ public static class MissionScene
         return (heading.Object, list);
     }
 
-    private static GMMissionRewardWindowUI RewardWindow(Transform canvas, GmSceneMission scene)
+    private static GMMissionRewardWindowUI RewardWindow(Transform canvas, GmSceneMission? scene)
     {
         var shade = QuestUi.Layer("MissionRewardWindow", canvas, QuestUi.Shade);
         var window = shade.Object.AddComponent<GMMissionRewardWindowUI>();
