@@ -16,7 +16,7 @@ public static class QuestScreensDemo
     public const string FloorsName = "tower-floors";
 
     /// <summary>Our content tree's records and texts, as the downloaded bundles would give them.</summary>
-    private static void UseContent()
+    internal static void UseContent()
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
