@@ -20,17 +20,7 @@ public static class MissionScene
 
     public static void BuildPanelMission()
     {
-        Game.Screens.Title.TitleScenes.Camera(new Color(0.08f, 0.1f, 0.2f));
-        var root = new SceneObject(GmScenePanelMission.ObjectName);
-        root.SetActive(false);
-        root.AddComponent<GMNetwork>();
-        root.AddComponent<GMNetAPIMission>();
-        root.AddComponent<GMNetAPIQuest>();
-        var scene = root.AddComponent<GmScenePanelMission>();
-        var canvas = QuestUi.Canvas("PanelMissionCanvas", root.Transform, 10);
-        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
-        QuestUi.Label("PanelMissionTitle", screen.Transform, "パネルミッション", 48, new Vector2(500, 80), new Vector2(-690, 380), QuestUi.Gold, TextAnchor.MiddleLeft);
-        QuestUi.Button("PanelMissionBackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        var (root, scene, canvas, screen) = Frame<GmScenePanelMission>(GmScenePanelMission.ObjectName, "PanelMission", "パネルミッション", 500, s => s.ClickEscapeAction());
         var tabs = UiFactory.Panel("PanelMissionTab", screen.Transform, new Vector2(1800, 90));
         UiFactory.Place(tabs, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 280));
         var strip = tabs.Object.AddComponent<GmPanelMissionTab>();
@@ -44,7 +34,7 @@ public static class MissionScene
         scene._text_all_complete_title = QuestUi.Label("AllCompleteTitle", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(-500, -515), QuestUi.Gold, TextAnchor.MiddleLeft);
         scene._text_all_complete_num = QuestUi.Label("AllCompleteNum", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(100, -515), Color.White, TextAnchor.MiddleLeft);
 
-        var (shade, panel, _) = QuestUi.Frame("PanelMissionRecieveDialog", canvas.Transform, new Vector2(1000, 480), "ミッション");
+        var (shade, panel, _) = QuestUi.Frame("PanelMissionRecieveDialog", canvas, new Vector2(1000, 480), "ミッション");
         var dialog = shade.Object.AddComponent<GmPanelMissionRecieveDialog>();
         dialog._NameText = QuestUi.Label("Name", panel.Transform, "", 36, new Vector2(900, 70), new Vector2(0, 100));
         dialog._StateText = QuestUi.Label("State", panel.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 10), QuestUi.Gold);
@@ -52,10 +42,28 @@ public static class MissionScene
         QuestUi.Button("PanelMissionRecieveClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-180, -150), dialog.Close, QuestUi.Grey, 34);
         shade.Object.SetActive(false);
         scene._challenge_recieve_dialog = dialog;
-        var window = RewardWindow(canvas.Transform, null);
+        var window = RewardWindow(canvas, null);
         window._scenePanelMission = scene;
         scene._reward_recieve_dialog = window;
         root.SetActive(true);
+    }
+
+    /// <summary>A mission screen's object with its network areas and scene, its canvas, backdrop, title and back button.</summary>
+    private static (SceneObject Root, T Scene, Transform Canvas, RectTransform Screen) Frame<T>(string objectName, string prefix, string title, float titleWidth, Func<T, bool> back)
+        where T : VMScene, new()
+    {
+        Game.Screens.Title.TitleScenes.Camera(new Color(0.08f, 0.1f, 0.2f));
+        var root = new SceneObject(objectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIMission>();
+        root.AddComponent<GMNetAPIQuest>();
+        var scene = root.AddComponent<T>();
+        var canvas = QuestUi.Canvas(prefix + "Canvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
+        QuestUi.Label(prefix + "Title", screen.Transform, title, 48, new Vector2(titleWidth, 80), new Vector2(-940 + (titleWidth / 2), 380), QuestUi.Gold, TextAnchor.MiddleLeft);
+        QuestUi.Button(prefix + "BackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => back(scene), QuestUi.Grey, 34);
+        return (root, scene, canvas.Transform, screen);
     }
 
     private static GmPanelMissionView? Shown(GmScenePanelMission scene) =>
@@ -63,17 +71,7 @@ public static class MissionScene
 
     public static void Build()
     {
-        Game.Screens.Title.TitleScenes.Camera(new Color(0.08f, 0.1f, 0.2f));
-        var root = new SceneObject(GmSceneMission.ObjectName);
-        root.SetActive(false);
-        root.AddComponent<GMNetwork>();
-        root.AddComponent<GMNetAPIMission>();
-        root.AddComponent<GMNetAPIQuest>();
-        var scene = root.AddComponent<GmSceneMission>();
-        var canvas = QuestUi.Canvas("MissionCanvas", root.Transform, 10);
-        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
-        QuestUi.Label("MissionTitle", screen.Transform, "ミッション", 48, new Vector2(400, 80), new Vector2(-740, 380), QuestUi.Gold, TextAnchor.MiddleLeft);
-        QuestUi.Button("MissionBackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        var (root, scene, canvas, screen) = Frame<GmSceneMission>(GmSceneMission.ObjectName, "Mission", "ミッション", 400, s => s.ClickEscapeAction());
 
         var scroll = UiFactory.ScrollView("MissionList", screen.Transform, new Vector2(1600, 640), horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
         var viewport = scroll.GetComponent<RectTransform>()!;
@@ -112,14 +110,14 @@ public static class MissionScene
         scene._AllReceiveButton = QuestUi.Button("AllReceiveButton", screen.Transform, "一括受け取り", new Vector2(340, 90), new Vector2(620, -440), () => { }, QuestUi.Green, 36);
         scene._AllReceiveButton.Object.SetActive(false);
 
-        scene._reward_recieve_dialog = RewardWindow(canvas.Transform, scene);
-        var (refuseShade, refusePanel, _) = QuestUi.Frame("MissionCannotChallengeDialog", canvas.Transform, new Vector2(1000, 400), "");
+        scene._reward_recieve_dialog = RewardWindow(canvas, scene);
+        var (refuseShade, refusePanel, _) = QuestUi.Frame("MissionCannotChallengeDialog", canvas, new Vector2(1000, 400), "");
         scene._mission_cannot_challenge_dialog_text = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
         QuestUi.Button("MissionCannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
         refuseShade.Object.SetActive(false);
         scene._mission_cannot_challenge_dialog = refuseShade.Object;
 
-        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("MissionQuestListDialog", canvas.Transform, new Vector2(1200, 700), "");
+        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("MissionQuestListDialog", canvas, new Vector2(1200, 700), "");
         scene._quest_list_dialog_text = searchTitle;
         QuestUi.Button("MissionQuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
         searchShade.Object.SetActive(false);
