@@ -183,6 +183,23 @@ public sealed class BuilderTests
     }
 
     [Fact]
+    public void A_bundle_folder_no_bundle_takes_is_refused_since_it_would_never_be_delivered()
+    {
+        using var space = new Workspace();
+        space.Manifest(("icons", "bundles/icons", ""));
+        space.Write("bundles/icons/star.png", Png);
+        space.Write("bundles/icons/small/dot.png", Png); // a sub-folder of a listed folder is taken
+        var forgotten = space.Write("bundles/skills/000099/skill.anim", "{}");
+
+        var result = space.Build();
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(Path.GetDirectoryName(forgotten), error.File);
+        Assert.Contains("never delivered", error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(space.Output));
+    }
+
+    [Fact]
     public void Two_files_of_one_leaf_name_in_a_bundle_are_refused()
     {
         using var space = new Workspace();

@@ -16,8 +16,14 @@ public static class FighterContentChecks
         "change_in", "change_out", "fallover_2",
     ];
 
-    /// <summary>Clips whose file names start with one of these prefixes belong to an enemy class; the rest to the fighter.</summary>
-    public static readonly (string Prefix, Type Receiver)[] ClipReceivers = [("asutaroth_", typeof(enemy_boss_asutaroth))];
+    /// <summary>Clips whose file names start with one of these prefixes belong to an enemy or skill-object class; the rest to the fighter.</summary>
+    public static readonly (string Prefix, Type Receiver)[] ClipReceivers =
+    [
+        ("asutaroth_", typeof(enemy_boss_asutaroth)),
+
+        // Skill objects' own clips: the stand, the drone, the full burst and the skill driver.
+        ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
+    ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
     public static readonly string[] AttackEvents = ["attack", "attack_start"];
