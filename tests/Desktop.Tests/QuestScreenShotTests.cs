@@ -5,8 +5,8 @@ public class QuestScreenShotTests
 {
     // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved).
     [Theory]
-    // the map: the header's area name, the first quest's chip (quest 1 on the tenth chip), the home button
-    [InlineData(QuestScreensDemo.MapName, 80, 15, 210, 40, 117, 413, 202, 478)]
+    // the map: the header's area name, the first quest's chip (quest 1 on the tenth chip)
+    [InlineData(QuestScreensDemo.MapName, 180, 72, 300, 98, 117, 408, 202, 472)]
     // the detail over it: the quest name, the prepare button
     [InlineData(QuestScreensDemo.DetailName, 420, 60, 540, 90, 615, 423, 825, 478)]
     // the floor select: the floor list's first floor, the challenge button

@@ -26,6 +26,7 @@ public static class DemoScenes
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
+        (MissionsDemo.Name, MissionsDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

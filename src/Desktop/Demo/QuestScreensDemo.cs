@@ -16,7 +16,7 @@ public static class QuestScreensDemo
     public const string FloorsName = "tower-floors";
 
     /// <summary>Our content tree's records and texts, as the downloaded bundles would give them.</summary>
-    private static void UseContent()
+    internal static void UseContent()
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
@@ -58,9 +58,9 @@ public static class QuestScreensDemo
     {
         _ = scene;
         OpenQuests();
-        QuestScenes.BuildGameSelect();
+        GameSelectScene.Build();
         var select = SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!;
-        select._net_area = null;
+        select._network = null;
         select.Object.AddComponent<Shown>().Action = () => select.CallbackAPI(GMNetAPIArea.api_treasures, 0);
     }
 

@@ -39,6 +39,7 @@ public static class GmSceneCatalog
         Game.Screens.Title.TitleScenes.Register(registry);
         HomeScenes.Register(registry);
         Game.Screens.Quest.QuestScenes.Register(registry);
+        Game.Screens.Quest.MissionScene.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).

@@ -14,6 +14,15 @@ namespace Game.App
     /// <summary>STAND-IN (versus battles): the versus-challenge polling companion of the application controller.</summary>
     public sealed class GmVersusNotificationController : Component
     {
+        /// <summary>
+        /// Leaves any pending versus state. Nothing here matches in the background, so nothing is
+        /// pending: the battle-room record is reset and the callback runs at once.
+        /// </summary>
+        public void CancelBattle(Action? cancelCallback)
+        {
+            GmGameRepository.Instance.ResetBattleRoom();
+            cancelCallback?.Invoke();
+        }
     }
 
     /// <summary>STAND-IN (versus battles): the cloud-storage companion of the application controller.</summary>

@@ -106,6 +106,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<SoundSource>("SoundSource");
         UiTemplate.RegisterComponent<VMSoundController>("VMSoundController");
         UiTemplate.RegisterComponent<GmBaseWindowUI>("GmBaseWindowUI");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmSearchDialogContents>("GmSearchDialogContents");
         UiTemplate.RegisterComponent<GmChoiceWindowUI>("GmChoiceWindowUI");
         UiTemplate.RegisterComponent<GmBaseConfirmPanel>("GmBaseConfirmPanel");
         UiTemplate.RegisterComponent<GmBaseDialogTextBox>("GmBaseDialogTextBox");

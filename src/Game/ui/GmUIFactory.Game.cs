@@ -11,9 +11,9 @@ public static partial class GmUIFactory
 {
     public static SceneObject? CreateBoostInfoWindow() => Single(DialogBundle, "GmBoostInfoDialogWindow", out _, activateFound: true, reset: true);
 
-    public static GmSearchDialogContents? CreateSearchDialog() =>
+    public static Game.Screens.Quest.GmSearchDialogContents? CreateSearchDialog() =>
         Single(DialogBundle, "GmSearchDialog", out _, activateFound: true, reset: true, sizeDelta: true)
-            ?.GetComponent<GmBaseWindowUI>()?.centerRect?.Object.GetComponentInChildren<GmSearchDialogContents>(includeInactive: true);
+            ?.GetComponent<GmBaseWindowUI>()?.centerRect?.Object.GetComponentInChildren<Game.Screens.Quest.GmSearchDialogContents>(includeInactive: true);
 
     public static SceneObject? CreateRewardDetailDialog(GMRewardManager.RewardType type, int master_id, int num)
     {

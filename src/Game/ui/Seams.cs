@@ -10,11 +10,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (quests): the contents of the search dialog.</summary>
-    public class GmSearchDialogContents : GmBaseContentsUI
-    {
-    }
-
     /// <summary>STAND-IN (rewards): the reward detail contents.</summary>
     public class GmRewardDetailContents : ui_base
     {

@@ -10,12 +10,14 @@ using StandIns.GameApi.Areas;
 
 namespace Game.Tests.QuestScreens;
 
-/// <summary>The stand-in's player of the quest tests: this content's records, no quest or area box progress, and the stamina given.</summary>
+/// <summary>The stand-in's player of the quest tests: this content's records, past the first tutorial, no quest or area box progress, and the stamina given.</summary>
 internal static class QuestPlayer
 {
     public static void Fresh(GameApiServer server, int stamina)
     {
         GMMasterRepository.Instance.ReloadAll();
+        GmTutorialRepository.Instance.ClearProgressData();
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
         SessionPlayer.Fresh(server, QuestArea.Section, AreaTreasureArea.Section);
         SessionPlayer.With(server, p =>
         {
@@ -213,7 +215,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         HomeSeams.Reset();
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
-        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
         Pump(() => Detail() is { _quest_data: not null }, "the quest detail");
@@ -322,7 +324,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
-        Pump(() => SceneObject.Find("QuestChip1") != null, "the map's chips");
+        Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
         Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");

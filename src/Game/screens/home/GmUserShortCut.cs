@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 
 namespace Game;
 
@@ -445,7 +446,7 @@ public class GmUserShortCut : ui_base
         }
     }
 
-    public void SetupMission() => _mission_badge?.Setup(GMMissionManager.Instance.CompleteMissionNum);
+    public void SetupMission() => _mission_badge?.SetUp(GMMissionManager.Instance.CompleteMissionNum);
 
     public void SetupShop() => _shop_badge?.SetActive(GMUserRelateManager.Instance.IsSale);
 

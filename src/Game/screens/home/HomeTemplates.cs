@@ -22,7 +22,7 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<PartyKizunaButtons>("PartyKizunaButtons");
         UiTemplate.RegisterComponent<PartyKizunaWindow>("PartyKizunaWindow");
         UiTemplate.RegisterComponent<GmPanelMission>("GmPanelMission");
-        UiTemplate.RegisterComponent<GmMissionBadge>("GmMissionBadge");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmMissionBadge>("GmMissionBadge");
         UiTemplate.RegisterComponent<GmBannerScrollContent>("GmBannerScrollContent");
         UiTemplate.RegisterComponent<SalesIconUI>("SalesIconUI");
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");

@@ -21,27 +21,6 @@ namespace Game
         public void SetupPanelMission() => Setups++;
     }
 
-    /// <summary>STAND-IN (missions): a count badge; shown with the count above 0, hidden otherwise.</summary>
-    public class GmMissionBadge : ui_base
-    {
-#pragma warning disable CS0649 // set by the template
-        private Text? _NumText;
-#pragma warning restore CS0649
-
-        public int Count { get; private set; }
-
-        public void Setup(int count)
-        {
-            Count = count;
-            if (_NumText != null)
-            {
-                _NumText.Value = count.WithComma();
-            }
-
-            Object.SetActive(count > 0);
-        }
-    }
-
     /// <summary>STAND-IN (menus): the banner carousel; it loads its banners from what it holds.</summary>
     public class GmBannerScrollContent : ui_base
     {

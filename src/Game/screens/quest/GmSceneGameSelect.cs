@@ -1,9 +1,12 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Animation;
 using Engine.UI;
 using Game.Api;
 using Game.App;
+using Game.Battle;
 using Game.Data;
 
 namespace Game.Screens.Quest;
@@ -47,57 +50,159 @@ public class GMNetAPIArea : GMNetAPIBase
 }
 
 /// <summary>
-/// The quest select scene: the quest map of the selected map as area pages holding the quests'
-/// chips on the selected difficulty. It asks for the held quests, then for the selected area's
-/// boxes; each "area/treasures" reply rebuilds the pages around the selection.
+/// The quest map scene: the leader of the selected deck standing on the map, the area pages of the
+/// selected map and difficulty, the difficulty cells, the header and the area's treasure-box gauge.
+/// On entry it loads the player, quest, unit, item, deck and event data in four batches, then
+/// restores or advances the selection, plays the clear or limit effect a quest left behind, starts a
+/// due tutorial, shows the advice after a retire and asks for the selected area's boxes.
 /// </summary>
 public class GmSceneGameSelect : VMScene
 {
+    /// <summary>The tag of the scene's object.</summary>
+    public const string SceneTag = "SCENE_GAME_SELECT";
+
+    /// <summary>The map index of the tutorial map.</summary>
+    public const int TutorialMapIndex = 3;
+
+    /// <summary>Areas of one difficulty.</summary>
+    public const int AreasPerDifficulty = 12;
+
+    /// <summary>Seconds from the set-up to a scheduled tutorial's start.</summary>
+    public const float TutorialDelay = 0.5f;
+
     public GMNetwork? _network;
-    public GMNetAPIArea? _net_area;
     public GMNetAPIQuest? _net_quest;
+    public GMNetAPIUser? _net_user;
+    public GMNetAPIItem? _net_item;
+    public GMNetAPIDeck? _net_deck;
+    public GMNetAPIUnit? _net_unit;
+    public GMNetAPIArea? _net_area;
+    public GMNetAPIEvent? _net_event;
+    public GmQuestSelectHeader? _QuestSelectHeader;
+    public GmAreaSelectTreasureBoxGauge? _TreasureBoxGauge;
+    public GmAreaDiffSelect? _DiffSelect;
+    public SceneObject? _AdviceWindow;
+    public SceneObject? _SpawnPoint;
+    public SceneObject? _ResultWindow;
+    public GmBaseWindowUI? _ResultWindowScript;
+    public GmAreaSelectResultContent? _ResultContent;
+    public SceneObject? _LimitAreaWindow;
+    public SceneObject? _FrontCanvas;
     public GmAreaSelectCanvas? _AreaSelectCanvas;
-    public Text? _AreaTitle;
-    public Text? _StaminaText;
+    public SceneObject? _UnitObject;
+    public int _OpenedRewardMasterId;
+    public SceneObject? _AreaClearEf;
+
+    private bool _subscribed;
 
     /// <summary>The "area/treasures" requests sent, as (area index, difficulty).</summary>
     public List<(int Area, int Difficulty)> TreasureRequests { get; } = [];
 
-    /// <summary>The leader's unit model standing in the scene; none here.</summary>
-    public SceneObject? UnitObject { get; set; }
+    /// <summary>The leader's model standing on the map; none until one could be made.</summary>
+    public SceneObject? UnitObject => _UnitObject;
+
+    /// <summary>Whether the last set-up scheduled a tutorial (tests).</summary>
+    public bool TutorialScheduled { get; private set; }
 
     public override void OnCreate()
     {
+        CheckTmp();
+        SetupUI();
+        SetupAPI();
+    }
+
+    /// <summary>Back from an event quest of the main map's kind: the map and area saved before it come back.</summary>
+    public static void CheckTmp()
+    {
+        if (GmGameRepository.Instance.GameInfo.isReturnQuestTmp)
+        {
+            GmGameRepository.Instance.BackSelectQuestTmp();
+        }
+    }
+
+    public void SetupUI()
+    {
+        LoadUserStatusBarIfNeeded();
+        if (_ResultWindowScript != null)
+        {
+            _ResultWindowScript.OpenCallbackAction = () => _ResultContent?.StartAnimation();
+            _ResultWindowScript.CloseCallbackAction = () => GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+        }
+    }
+
+    public void SetupAPI()
+    {
         _network ??= GetComponent<GMNetwork>();
-        _net_area ??= GetComponent<GMNetAPIArea>();
         _net_quest ??= GetComponent<GMNetAPIQuest>();
+        _net_user ??= GetComponent<GMNetAPIUser>();
+        _net_item ??= GetComponent<GMNetAPIItem>();
+        _net_deck ??= GetComponent<GMNetAPIDeck>();
+        _net_unit ??= GetComponent<GMNetAPIUnit>();
+        _net_area ??= GetComponent<GMNetAPIArea>();
+        _net_event ??= GetComponent<GMNetAPIEvent>();
+        if (_network != null)
+        {
+            _network.needVersionAlertScene = true;
+        }
     }
 
     public override void Start()
     {
-        initialize(0);
-        if (_network != null)
-        {
-            _network.OnAPIFinish += CallbackAPI;
-        }
-
+        initialize(2);
+        VMSoundController.playBGM("BGM_Map");
         GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
-        if (_network != null && _net_quest != null)
-        {
-            _net_quest.ConnInfo(_network);
-        }
+        StartConnectAPI();
     }
 
     public override void OnDestroy()
     {
         GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
-        if (_network != null)
+        if (_network != null && _subscribed)
         {
             _network.OnAPIFinish -= CallbackAPI;
+            _subscribed = false;
         }
+
+        GMUnitManager.Instance.SetActiveCreatedUnitModels(false);
     }
 
-    /// <summary>The back key leaves for home.</summary>
+    /// <summary>The four entry batches; each starts when every request of the one before has finished.</summary>
+    public void StartConnectAPI()
+    {
+        if (_network is not { } net)
+        {
+            return;
+        }
+
+        if (!_subscribed)
+        {
+            net.OnAPIFinish += CallbackAPI;
+            _subscribed = true;
+        }
+
+        var uid = GmSelfRepository.Instance.UserInfo.uid;
+        var batches = new List<Action>[]
+        {
+            [() => _net_user?.connData(net, uid)],
+            [() => _net_quest?.ConnArea(net), () => _net_quest?.ConnStage(net), () => _net_unit?.connList(net), () => _net_item?.connList(net)],
+            [() => _net_deck?.connList(net), () => _net_quest?.ConnInfo(net)],
+            [() => _net_event?.ConnInfo(net)],
+        };
+        foreach (var batch in batches)
+        {
+            var task = new GMNetTask();
+            foreach (var job in batch)
+            {
+                task.job += () => job();
+            }
+
+            net.EnqueueNetTask(task);
+        }
+
+        net.StartNetTask();
+    }
+
+    /// <summary>The back key leaves for home (not while the quest detail is over the map).</summary>
     public bool ClickEscapeAction()
     {
         if (GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail))
@@ -128,22 +233,51 @@ public class GmSceneGameSelect : VMScene
         }
     }
 
+    /// <summary>Remembers the box and asks the server to open it.</summary>
+    public void ConnOpen(int reward_master_id)
+    {
+        _OpenedRewardMasterId = reward_master_id;
+        if (_network != null && _net_area != null)
+        {
+            _net_area.ConnOpen(_network, reward_master_id);
+        }
+    }
+
+    public void UpdateAreaCanvas() => _AreaSelectCanvas?.Setup();
+
+    public void UpdateDiffSelectCanvas() => _DiffSelect?.Setup();
+
+    public void UpdateTreasureBoxGauge() => _TreasureBoxGauge?.Setup();
+
+    /// <summary>Starts the map's tutorial step that is due.</summary>
+    public static bool CheckTutorial() => GMTutorialManager.Instance.IsStartGameSelectTutorial();
+
+    public static bool isTutorialArea() => GmGameRepository.Instance.GameInfo.SelectMapIndex == TutorialMapIndex;
+
     public void CallbackAPI(string api_name, int error_code)
     {
         if (error_code > 0)
         {
-            Log.Info("通信(" + api_name + ")に失敗しました。");
+            Log.Warning("通信(" + api_name + ")に失敗しました。");
             return;
         }
 
         switch (api_name)
         {
             case GMNetAPIQuest.api_info:
-                ConnTreasures();
+                GMSceneManager.Instance.EndTaskOne();
                 break;
             case GMNetAPIArea.api_treasures:
-                SetupHeader();
+                _QuestSelectHeader?.Setup();
                 _AreaSelectCanvas?.Setup();
+                _TreasureBoxGauge?.Setup();
+                _DiffSelect?.Setup();
+                if (!GMSceneManager.Instance.IsLoadEnd())
+                {
+                    GMSceneManager.Instance.EndTaskOne();
+                    GMQuestManager.Instance.SetSelectedQuest(0);
+                }
+
                 if (HomeSeams.IsGoQuestDetail)
                 {
                     // Back from the party scene entered from the detail: the detail comes back (with its party panel when it was in).
@@ -151,22 +285,280 @@ public class GmSceneGameSelect : VMScene
                 }
 
                 break;
+            case GMNetAPIArea.api_open:
+                _TreasureBoxGauge?.TurnOff(_OpenedRewardMasterId);
+                _ResultWindow?.SetActive(true);
+                _ResultContent?.Setup(_OpenedRewardMasterId);
+                break;
+            case var name when name == GMNetAPIEvent.api_info:
+                Setup();
+                if (CheckTutorial() && isTutorialArea())
+                {
+                    _FrontCanvas?.SetActive(false);
+                }
+
+                break;
         }
     }
 
-    private void SetupHeader()
+    /// <summary>Puts the deck's units on the map, settles the selection, plays what the last quest left and asks for the boxes.</summary>
+    public void Setup()
     {
         var info = GmGameRepository.Instance.GameInfo;
-        var user = GmSelfRepository.Instance.UserInfo;
-        if (_StaminaText != null)
+        var quests = GMQuestManager.Instance;
+        var deck = GMDeckManager.Instance;
+        for (var slot = 1; slot <= 2; slot++)
         {
-            _StaminaText.Value = "スタミナ " + QuestUi.WithComma(user.stamina) + "/" + QuestUi.WithComma(user.stamina_max) + "   コイン " + QuestUi.WithComma(user.coin_free);
+            if (deck.GetUnitDataInDeckWithIndex(info.SelectDeckIndex, slot) is { } partner && GMUnitManager.Instance.GetUnitModelFromList(partner.model_id) is { } model)
+            {
+                PlaceAtSpawn(model);
+                model.SetActive(false);
+            }
         }
 
-        if (_AreaTitle != null)
+        if (deck.GetUnitDataInDeckWithIndex(info.SelectDeckIndex, 0) is { } leader)
         {
-            var area = GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(info.SelectMapIndex, info.SelectAreaIndex);
-            _AreaTitle.Value = "Area " + info.SelectAreaIndex.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "  " + (area.id != 0 ? GMGameScriptTextManager.Instance.Get(area.name) : "");
+            createNewUnit(leader);
+        }
+
+        if (info.SelectMapIndex != TutorialMapIndex)
+        {
+            SettleSelection(info, quests);
+            PlayWhatTheQuestLeft(quests);
+        }
+
+        ConnTreasures();
+    }
+
+    /// <summary>Back from a quest: that quest's map, area and difficulty; else, unless a new area was just opened, the furthest playable area.</summary>
+    public static void SettleSelection(GmGameRepository.GmGameInfo info, GMQuestManager quests)
+    {
+        if (quests.SelectedQuestMasterId > 0)
+        {
+            if (quests.GetQuestDataFromMasterId(quests.SelectedQuestMasterId) is { } quest)
+            {
+                info.SelectMapIndex = quest.map_master_id;
+                info.SelectAreaIndex = quests.GetAreaMasterFromId(quest.stage_master_id).idx;
+                info.SelectDifficulty = (GmGameRepository.Difficulty)quest.difficulty;
+            }
+
+            return;
+        }
+
+        if (quests._is_opened_new_area)
+        {
+            return;
+        }
+
+        // At most every area of every difficulty: a bound against records that would loop.
+        for (var guard = 0; guard < AreasPerDifficulty * (int)GmGameRepository.Difficulty.MAX && quests.JudgeCanPlayNextArea(info.SelectAreaIndex, true); guard++)
+        {
+            if (info.SelectAreaIndex >= AreasPerDifficulty)
+            {
+                info.SelectAreaIndex = 1;
+                info.SelectDifficulty++;
+            }
+            else
+            {
+                info.SelectAreaIndex++;
+            }
+        }
+    }
+
+    private void PlayWhatTheQuestLeft(GMQuestManager quests)
+    {
+        var tutorial = GMTutorialManager.Instance;
+        TutorialScheduled = false;
+        if (quests._is_go_quest_detail)
+        {
+            quests._is_go_quest_detail = false;
+            quests.DetailQuestMasterId = quests.SelectedQuestMasterId;
+            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+        }
+
+        if (quests._is_area_limit)
+        {
+            StartRoutine(CreateAreaClearEf_Limit());
+            quests._is_area_limit = false;
+        }
+
+        if (quests._is_opened_new_area)
+        {
+            _AreaSelectCanvas?.SetActiveNextButton(false);
+            var diff = quests._is_cleared_normal ? GmGameRepository.Difficulty.HARD
+                : quests._is_cleared_hard ? GmGameRepository.Difficulty.EXPERT
+                : GmGameRepository.Difficulty.NORMAL;
+            StartRoutine(CreateAreaClearEf(diff));
+        }
+        else if (tutorial.SceneTutorialflag && tutorial.PlayTutorialMasterID >= 1)
+        {
+            var id = tutorial.PlayTutorialMasterID;
+            if (GmTutorialRepository.Instance.isEnableStartTutorial(id, 1, 1))
+            {
+                StartRoutine(DelayMethod(TutorialDelay, () =>
+                {
+                    tutorial.StartTutorial(id, 1, 1);
+                    tutorial.PlayTutorialMasterID = 0;
+                }));
+                TutorialScheduled = true;
+            }
+            else
+            {
+                tutorial.PlayTutorialMasterID = 0;
+            }
+
+            tutorial.SceneTutorialflag = false;
+        }
+
+        if (quests.is_quest_retire)
+        {
+            quests.is_quest_retire = false;
+            if (!TutorialScheduled)
+            {
+                _AdviceWindow?.SetActive(true);
+            }
+        }
+
+    }
+
+    private void PlaceAtSpawn(SceneObject model)
+    {
+        if (_SpawnPoint == null)
+        {
+            return;
+        }
+
+        var spawn = _SpawnPoint.Transform;
+        model.Transform.SetParent(spawn.Parent, false);
+        model.Transform.LocalPosition = spawn.LocalPosition;
+        model.Transform.LocalScale = spawn.LocalScale;
+        model.Transform.LocalRotation = spawn.LocalRotation;
+    }
+
+    /// <summary>Stands the unit's model on the spawn point, fallen over, with its weapon; no model, nothing changes.</summary>
+    public void createNewUnit(GMUnitData unit_data)
+    {
+        ArgumentNullException.ThrowIfNull(unit_data);
+        var units = GMUnitManager.Instance;
+        var model = units.GetUnitModelFromList(unit_data.model_id) ?? units.CreatePrefabFromModelIDForHome(unit_data.model_id);
+        if (model == null)
+        {
+            return;
+        }
+
+        model.SetActive(true);
+        PlaceAtSpawn(model);
+        var animator = model.GetComponent<BasePlayer>()?.animator ?? model.GetComponentInChildren<Animator>();
+        animator?.Play("fallover_2");
+        EquipWeapon(model, unit_data);
+        _UnitObject = model;
+    }
+
+    /// <summary>The model's fighter takes the unit's numbers and its weapon (the style's first weapon when it holds none).</summary>
+    public static void EquipWeapon(SceneObject unit, GMUnitData unit_data)
+    {
+        ArgumentNullException.ThrowIfNull(unit_data);
+        if (unit?.GetComponent<BasePlayer>() is not Unit fighter)
+        {
+            return;
+        }
+
+        fighter.setUnitStatus(unit_data);
+        if (!string.IsNullOrEmpty(unit_data.weapon_id))
+        {
+            fighter.setWeapon(unit_data.weapon_id);
+        }
+        else
+        {
+            fighter.setWeapon((int)unit_data.style, 1, 1);
+        }
+    }
+
+    /// <summary>Once the scene has loaded, the clear effect of the difficulty (or the area-open one after an update); its end moves on.</summary>
+    public IEnumerator CreateAreaClearEf(GmGameRepository.Difficulty diff)
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        var info = GmGameRepository.Instance.GameInfo;
+        _AreaClearEf = GmUIFactory.CreateAreaClearEf(diff, info.is_update_open_area, OnAreaClearEfEnd);
+        if (_AreaClearEf == null)
+        {
+            // No effect to wait for: what its end does happens at once.
+            OnAreaClearEfEnd();
+        }
+    }
+
+    private void OnAreaClearEfEnd()
+    {
+        if (_AreaClearEf is { IsAlive: true } ef)
+        {
+            SceneObject.Destroy(ef);
+        }
+
+        _AreaClearEf = null;
+        var info = GmGameRepository.Instance.GameInfo;
+        var quests = GMQuestManager.Instance;
+        var scenes = GMSceneManager.Instance;
+        if (quests._is_cleared_normal || quests._is_cleared_hard)
+        {
+            info.SelectAreaIndex = 1;
+            info.SelectDifficulty++;
+            scenes.ClearStack();
+            scenes.ChangeScene(GMSceneID.gm_scene_game_select);
+        }
+        else if (info.SelectAreaIndex < quests.GetLastAreaMasterFromMapId(quests.GetMapMasterFromIndex(info.SelectMapIndex).id).id)
+        {
+            _AreaSelectCanvas?.UpdateNextArea();
+        }
+
+        quests._is_cleared_normal = quests._is_cleared_hard = quests._is_opened_new_area = false;
+        if (info.is_update_open_area)
+        {
+            info.is_update_open_area = false;
+            GmGameRepository.Instance.Save();
+        }
+
+        var tutorial = GMTutorialManager.Instance;
+        if (tutorial.SceneTutorialflag)
+        {
+            StartRoutine(DelayMethod(TutorialDelay, () =>
+            {
+                var id = tutorial.PlayTutorialMasterID;
+                if (id > 0 && GmTutorialRepository.Instance.isEnableStartTutorial(id, 1, 1))
+                {
+                    tutorial.StartTutorial(id, 1, 1);
+                }
+
+                tutorial.PlayTutorialMasterID = 0;
+                tutorial.SceneTutorialflag = false;
+            }));
+        }
+    }
+
+    /// <summary>Once the scene has loaded, the limit effect; at its end the limit window.</summary>
+    public IEnumerator CreateAreaClearEf_Limit()
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        _AreaClearEf = GmUIFactory.CreateAreaClearEf(GmGameRepository.Difficulty.LIMIT, false, () =>
+        {
+            if (_AreaClearEf is { IsAlive: true } ef)
+            {
+                SceneObject.Destroy(ef);
+            }
+
+            _AreaClearEf = null;
+            _LimitAreaWindow?.SetActive(true);
+        });
+        if (_AreaClearEf == null)
+        {
+            _LimitAreaWindow?.SetActive(true);
         }
     }
 }
@@ -178,6 +570,7 @@ public class GmAreaSelectCanvas : ui_base
     public RectTransform? _ParentNode;
     public GmQuestUnlockWindowUI? _UnlockWindow;
     public GmSceneGameSelect? _ParentScene;
+    public SceneObject? _NextButton;
     public List<GmAreaCanvas> _area_canvas = [];
 
     /// <summary>Makes the page of (map, area, difficulty) under the parent; none when the area has no template (tests replace it).</summary>
@@ -237,6 +630,18 @@ public class GmAreaSelectCanvas : ui_base
             _PagingScrollController.SetPageIndex(AreaPaging.SelectedPage(_ParentNode.Transform.Children.Count, info.SelectAreaIndex));
             _PagingScrollController.Setup();
             _PagingScrollController.UpdatePage();
+        }
+    }
+
+    /// <summary>Shows or hides the next-area button.</summary>
+    public void SetActiveNextButton(bool active) => _NextButton?.SetActive(active);
+
+    /// <summary>Pages on to the next area when it can be played.</summary>
+    public void UpdateNextArea()
+    {
+        if (GMQuestManager.Instance.JudgeCanPlayNextArea(0, false))
+        {
+            _PagingScrollController?.nextScrollPage();
         }
     }
 

@@ -14,7 +14,7 @@ public static class QuestScenes
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(GMSceneID.gm_scene_game_select, _ => BuildGameSelect());
+        registry.Register(GMSceneID.gm_scene_game_select, _ => GameSelectScene.Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_quest), _ => BuildSelectQuest());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_quest_detail), _ => BuildQuestDetail());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
@@ -183,51 +183,6 @@ public static class QuestScenes
         overlay._CloseButton = QuestUi.Button("SelectQuestClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         overlay._StoryCell = QuestUi.Button("QuestStoryCell", panel.Transform, "メインクエスト", new Vector2(1100, 220), new Vector2(0, 60), () => { }, QuestUi.Blue, 56);
         QuestUi.Button("QuestEventCell", panel.Transform, "イベントクエスト", new Vector2(1100, 160), new Vector2(-0, -200), () => { }, QuestUi.Grey, 44).Interactable = false;
-        root.SetActive(true);
-    }
-
-    public static void BuildGameSelect()
-    {
-        Camera(new Color(0.1f, 0.2f, 0.16f));
-        var root = new SceneObject("Scene");
-        root.SetActive(false);
-        root.AddComponent<GMNetwork>();
-        var api = root.AddComponent<GMNetAPIArea>();
-        var quests = root.AddComponent<GMNetAPIQuest>();
-        var scene = root.AddComponent<GmSceneGameSelect>();
-        (scene._net_area, scene._net_quest) = (api, quests);
-        var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
-        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
-
-        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
-        scene._AreaTitle = QuestUi.Label("AreaTitle", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-360, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
-        scene._StaminaText = QuestUi.Label("UserStatus", header.Transform, "", 32, new Vector2(620, 90), new Vector2(400, 0), Color.White, TextAnchor.MiddleRight);
-        QuestUi.Button("HeaderHomeButton", header.Transform, "ホーム", new Vector2(200, 84), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
-
-        var scroll = UiFactory.ScrollView("AreaPages", screen.Transform, new Vector2(1800, 860), horizontal: true, vertical: false, color: new Color(1, 1, 1, 0.04f));
-        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50));
-        scroll.Inertia = false;
-        var content = scroll.Content!;
-        UiFactory.Place(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
-        content.SizeDelta = new Vector2(1800, 860);
-        var grid = content.Object.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(1800, 860);
-        grid.Spacing = new Vector2(0, 0);
-        content.Object.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var paging = scroll.Object.AddComponent<GmAreaSelectPagingScrollViewController>();
-
-        var unlock = QuestUi.Frame("QuestUnlockWindow", canvas.Transform, new Vector2(1000, 460), "未開放のクエスト");
-        var unlockWindow = unlock.Shade.Object.AddComponent<GmQuestUnlockWindowUI>();
-        unlockWindow._ReleaseText = QuestUi.Label("ReleaseText", unlock.Panel.Transform, "", 36, new Vector2(880, 200), new Vector2(0, 10));
-        QuestUi.Button("QuestUnlockClose", unlock.Panel.Transform, "閉じる", new Vector2(320, 90), new Vector2(0, -160), unlockWindow.Close, QuestUi.Grey, 34);
-        unlock.Shade.Object.SetActive(false);
-
-        var holder = screen.Object.AddComponent<GmAreaSelectCanvas>();
-        holder._PagingScrollController = paging;
-        holder._ParentNode = content;
-        holder._UnlockWindow = unlockWindow;
-        holder._ParentScene = scene;
-        scene._AreaSelectCanvas = holder;
         root.SetActive(true);
     }
 

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Screens.Quest;
+
+/// <summary>Builds the quest map scene: its network areas, the header, the difficulty cells, the area pages, the gauge and its windows.</summary>
+public static class GameSelectScene
+{
+    public static void Build()
+    {
+        Game.Screens.Title.TitleScenes.Camera(new Color(0.1f, 0.2f, 0.16f));
+        var root = new SceneObject("Scene") { Tag = GmSceneGameSelect.SceneTag };
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        var scene = root.AddComponent<GmSceneGameSelect>();
+        scene._net_user = root.AddComponent<GMNetAPIUser>();
+        scene._net_quest = root.AddComponent<GMNetAPIQuest>();
+        scene._net_unit = root.AddComponent<GMNetAPIUnit>();
+        scene._net_item = root.AddComponent<GMNetAPIItem>();
+        scene._net_deck = root.AddComponent<GMNetAPIDeck>();
+        scene._net_area = root.AddComponent<GMNetAPIArea>();
+        scene._net_event = root.AddComponent<GMNetAPIEvent>();
+        scene._SpawnPoint = new SceneObject("SpawnPoint");
+        scene._SpawnPoint.Transform.SetParent(root.Transform, false);
+        scene._SpawnPoint.Transform.LocalPosition = new Vector3(-6f, -2f, 0f);
+
+        var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
+        var pages = AreaPages(screen.Transform, scene);
+
+        var front = QuestUi.Layer("FrontCanvas", screen.Transform);
+        scene._FrontCanvas = front.Object;
+        Header(front.Transform, canvas.Transform, scene);
+        DiffSelect(front.Transform, scene);
+        Gauge(front.Transform, scene);
+        pages._NextButton = QuestUi.Button("NextAreaButton", front.Transform, "▶", new Vector2(90, 160), new Vector2(900, -40), pages.UpdateNextArea, QuestUi.Grey, 48).Object;
+
+        var unlock = QuestUi.Frame("QuestUnlockWindow", canvas.Transform, new Vector2(1000, 460), GMSystemTextManager.Instance.Get("DIALOG_LOCKED_QUEST_TITLE"));
+        var unlockWindow = unlock.Shade.Object.AddComponent<GmQuestUnlockWindowUI>();
+        QuestUi.Label("BodyTitle", unlock.Panel.Transform, GMSystemTextManager.Instance.Get("DIALOG_LOCKED_QUEST_BODY"), 30, new Vector2(880, 60), new Vector2(0, 100), QuestUi.Gold);
+        unlockWindow._ReleaseText = QuestUi.Label("ReleaseText", unlock.Panel.Transform, "", 36, new Vector2(880, 160), new Vector2(0, -10));
+        QuestUi.Button("QuestUnlockClose", unlock.Panel.Transform, "閉じる", new Vector2(320, 90), new Vector2(0, -160), unlockWindow.Close, QuestUi.Grey, 34);
+        unlock.Shade.Object.SetActive(false);
+        pages._UnlockWindow = unlockWindow;
+
+        scene._AdviceWindow = MessageWindow(canvas.Transform, "QuestAdviceWindow", GMSystemTextManager.Instance.Get("QUEST_RETIRE_ADVICE"));
+        scene._LimitAreaWindow = MessageWindow(canvas.Transform, "QuestLimitAreaWindow", GMSystemTextManager.Instance.Get("QUEST_AREA_LIMIT_MESSAGE"));
+        ResultWindow(canvas.Transform, scene);
+        root.SetActive(true);
+    }
+
+    private static GmAreaSelectCanvas AreaPages(Transform parent, GmSceneGameSelect scene)
+    {
+        var scroll = UiFactory.ScrollView("AreaPages", parent, new Vector2(1800, 720), horizontal: true, vertical: false, color: new Color(1, 1, 1, 0.04f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40));
+        scroll.Inertia = false;
+        var content = scroll.Content!;
+        UiFactory.Place(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1800, 720);
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(1800, 720);
+        grid.Spacing = new Vector2(0, 0);
+        content.Object.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var paging = scroll.Object.AddComponent<GmAreaSelectPagingScrollViewController>();
+        var holder = parent.Object.AddComponent<GmAreaSelectCanvas>();
+        holder._PagingScrollController = paging;
+        holder._ParentNode = content;
+        holder._ParentScene = scene;
+        scene._AreaSelectCanvas = holder;
+        return holder;
+    }
+
+    private static void Header(Transform parent, Transform canvas, GmSceneGameSelect scene)
+    {
+        var bar = QuestUi.Box("QuestSelectHeader", parent, new Vector2(1920, 100), new Vector2(0, 370), new Color(0, 0, 0, 0.45f));
+        var header = bar.Object.AddComponent<GmQuestSelectHeader>();
+        header._AreaNumberText = QuestUi.Label("AreaNumber", bar.Transform, "", 40, new Vector2(260, 80), new Vector2(-760, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        header._AreaNameText = QuestUi.Label("AreaName", bar.Transform, "", 40, new Vector2(480, 80), new Vector2(-360, 0), Color.White, TextAnchor.MiddleLeft);
+        QuestUi.Button("HeaderHomeButton", bar.Transform, "ホーム", new Vector2(200, 80), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
+
+        var (shade, panel, _) = QuestUi.Frame("AreaSelectDialog", canvas, new Vector2(1100, 860), "エリア選択");
+        var dialog = shade.Object.AddComponent<GmAreaSelectDialog>();
+        dialog._ParentScene = scene;
+        dialog._CellParent = QuestUi.Layer("Cells", panel.Transform);
+        QuestUi.Button("AreaSelectClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -370), dialog.Close, QuestUi.Grey, 34);
+        shade.Object.SetActive(false);
+        header._AreaSelectDialog = shade.Object;
+        header._AreaSelectButton = QuestUi.Button("AreaSelectButton", bar.Transform, "エリア選択", new Vector2(200, 80), new Vector2(600, 0), () => { }, QuestUi.Blue, 30);
+        scene._QuestSelectHeader = header;
+    }
+
+    private static void DiffSelect(Transform parent, GmSceneGameSelect scene)
+    {
+        var holder = QuestUi.Layer("DiffSelect", parent);
+        var diff = holder.Object.AddComponent<GmAreaDiffSelect>();
+        diff._ParentScene = scene;
+        string[] names = ["NORMAL", "HARD", "EXPERT"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var index = i;
+            diff._DiffCells.Add(QuestUi.Button("DiffCell" + names[i], holder.Transform, names[i], new Vector2(140, 70), new Vector2(40 + (i * 150), 370), () => diff.OnClickDiff(index), QuestUi.Grey, 26));
+        }
+
+        scene._DiffSelect = diff;
+    }
+
+    private static void Gauge(Transform parent, GmSceneGameSelect scene)
+    {
+        var bar = QuestUi.Box("TreasureBoxGauge", parent, new Vector2(1100, 100), new Vector2(-360, -470), new Color(0, 0, 0, 0.45f));
+        var gauge = bar.Object.AddComponent<GmAreaSelectTreasureBoxGauge>();
+        gauge._ParentScene = scene;
+        QuestUi.Label("GaugeTitle", bar.Transform, "ミッション", 30, new Vector2(200, 60), new Vector2(-430, 0), QuestUi.Gold);
+        var back = QuestUi.Box("GaugeBack", bar.Transform, new Vector2(400, 30), new Vector2(-100, 0), new Color(0.2f, 0.2f, 0.2f, 1f));
+        gauge._GaugeWidth = 400;
+        gauge._GaugeFill = QuestUi.Box("GaugeFill", back.Transform, new Vector2(0, 30), Vector2.Zero, QuestUi.Gold);
+        UiFactory.Place(gauge._GaugeFill.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
+        gauge._GaugeFill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        gauge._CountText = QuestUi.Label("GaugeCount", bar.Transform, "", 30, new Vector2(140, 60), new Vector2(180, 0));
+        for (var i = 0; i < 3; i++)
+        {
+            var index = i;
+            gauge._BoxButtons.Add(QuestUi.Button("TreasureBox" + (i + 1).ToString(CultureInfo.InvariantCulture), bar.Transform, "宝箱", new Vector2(90, 80), new Vector2(300 + (i * 100), 0), () => gauge.OnClickBox(index), QuestUi.Grey, 24));
+        }
+
+        scene._TreasureBoxGauge = gauge;
+    }
+
+    private static SceneObject MessageWindow(Transform canvas, string name, string text)
+    {
+        var (shade, panel, _) = QuestUi.Frame(name, canvas, new Vector2(1000, 420), "");
+        QuestUi.Label("Message", panel.Transform, text, 34, new Vector2(900, 200), new Vector2(0, 40));
+        QuestUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -140), () => shade.Object.SetActive(false), QuestUi.Grey, 34);
+        shade.Object.SetActive(false);
+        return shade.Object;
+    }
+
+    private static void ResultWindow(Transform canvas, GmSceneGameSelect scene)
+    {
+        var (shade, panel, _) = QuestUi.Frame("TreasureResultWindow", canvas, new Vector2(1000, 520), "宝箱の中身");
+        var content = panel.Object.AddComponent<GmAreaSelectResultContent>();
+        for (var i = 0; i < 3; i++)
+        {
+            content._RewardTexts.Add(QuestUi.Label("Reward" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Transform, "", 36, new Vector2(900, 60), new Vector2(0, 110 - (i * 70))));
+        }
+
+        QuestUi.Button("TreasureResultClose", panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -180), () =>
+        {
+            shade.Object.SetActive(false);
+            GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+        }, QuestUi.Grey, 34);
+        shade.Object.SetActive(false);
+        scene._ResultWindow = shade.Object;
+        scene._ResultContent = content;
+    }
+}

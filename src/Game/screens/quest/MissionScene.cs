@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+
+namespace Game.Screens.Quest;
+
+/// <summary>Builds the mission scene: the tab strip with its badges, the scrolled sections, the receive-all button and the windows.</summary>
+public static class MissionScene
+{
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_mission, _ => Build());
+        registry.Register(GMSceneID.gm_scene_panel_mission, _ => BuildPanelMission());
+    }
+
+    public static void BuildPanelMission()
+    {
+        var (root, scene, canvas, screen) = Frame<GmScenePanelMission>(GmScenePanelMission.ObjectName, "PanelMission", "パネルミッション", 500, s => s.ClickEscapeAction());
+        var tabs = UiFactory.Panel("PanelMissionTab", screen.Transform, new Vector2(1800, 90));
+        UiFactory.Place(tabs, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 280));
+        var strip = tabs.Object.AddComponent<GmPanelMissionTab>();
+        strip._TabParent = tabs;
+        scene._mission_tab = strip;
+        var frame = QuestUi.Box("PanelFrame", screen.Transform, new Vector2(1500, 680), new Vector2(0, -150), new Color(0, 0, 0, 0.25f));
+        scene._PanelListParent = frame.RectTransform;
+        scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(0, 220), Color.White);
+        QuestUi.Button("PanelPrevButton", screen.Transform, "◀", new Vector2(90, 160), new Vector2(-840, -150), () => Shown(scene)?.PrevPage(), QuestUi.Grey, 44);
+        QuestUi.Button("PanelNextButton", screen.Transform, "▶", new Vector2(90, 160), new Vector2(840, -150), () => Shown(scene)?.NextPage(), QuestUi.Grey, 44);
+        scene._text_all_complete_title = QuestUi.Label("AllCompleteTitle", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(-500, -515), QuestUi.Gold, TextAnchor.MiddleLeft);
+        scene._text_all_complete_num = QuestUi.Label("AllCompleteNum", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(100, -515), Color.White, TextAnchor.MiddleLeft);
+
+        var (shade, panel, _) = QuestUi.Frame("PanelMissionRecieveDialog", canvas, new Vector2(1000, 480), "ミッション");
+        var dialog = shade.Object.AddComponent<GmPanelMissionRecieveDialog>();
+        dialog._NameText = QuestUi.Label("Name", panel.Transform, "", 36, new Vector2(900, 70), new Vector2(0, 100));
+        dialog._StateText = QuestUi.Label("State", panel.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 10), QuestUi.Gold);
+        dialog._ReceiveButton = QuestUi.Button("PanelMissionReceive", panel.Transform, "受け取る", new Vector2(300, 90), new Vector2(180, -150), dialog.OnClickReceive, QuestUi.Green, 34);
+        QuestUi.Button("PanelMissionRecieveClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-180, -150), dialog.Close, QuestUi.Grey, 34);
+        shade.Object.SetActive(false);
+        scene._challenge_recieve_dialog = dialog;
+        var window = RewardWindow(canvas, null);
+        window._scenePanelMission = scene;
+        scene._reward_recieve_dialog = window;
+        root.SetActive(true);
+    }
+
+    /// <summary>A mission screen's object with its network areas and scene, its canvas, backdrop, title and back button.</summary>
+    private static (SceneObject Root, T Scene, Transform Canvas, RectTransform Screen) Frame<T>(string objectName, string prefix, string title, float titleWidth, Func<T, bool> back)
+        where T : VMScene, new()
+    {
+        Game.Screens.Title.TitleScenes.Camera(new Color(0.08f, 0.1f, 0.2f));
+        var root = new SceneObject(objectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIMission>();
+        root.AddComponent<GMNetAPIQuest>();
+        var scene = root.AddComponent<T>();
+        var canvas = QuestUi.Canvas(prefix + "Canvas", root.Transform, 10);
+        var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
+        QuestUi.Label(prefix + "Title", screen.Transform, title, 48, new Vector2(titleWidth, 80), new Vector2(-940 + (titleWidth / 2), 380), QuestUi.Gold, TextAnchor.MiddleLeft);
+        QuestUi.Button(prefix + "BackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => back(scene), QuestUi.Grey, 34);
+        return (root, scene, canvas.Transform, screen);
+    }
+
+    private static GmPanelMissionView? Shown(GmScenePanelMission scene) =>
+        scene._PanelMissionView.TryGetValue(scene._Select_Group_ID, out var view) ? view : null;
+
+    public static void Build()
+    {
+        var (root, scene, canvas, screen) = Frame<GmSceneMission>(GmSceneMission.ObjectName, "Mission", "ミッション", 400, s => s.ClickEscapeAction());
+
+        var scroll = UiFactory.ScrollView("MissionList", screen.Transform, new Vector2(1600, 640), horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
+        var viewport = scroll.GetComponent<RectTransform>()!;
+        UiFactory.Place(viewport, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -60));
+        scroll.Inertia = false;
+        var content = scroll.Content!;
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1600, 640);
+        (scene._scroll_view, scene._panel_list_view, scene._content_size) = (viewport, scroll, content);
+
+        (scene._beginner_entry_object, scene._beginner_script) = Section(content, scene, "Beginner", "ビギナー");
+        (scene._event_entry_object, scene._event_script) = Section(content, scene, "Event", "イベント");
+        (scene._dailyl_entry_object, scene._dailyl_script) = Section(content, scene, "Daily", "デイリー");
+        (scene._normal_entry_object, scene._normal_script) = Section(content, scene, "Normal", "ノーマル");
+        (scene._achieved_entry_object, scene._achieved_script) = Section(content, scene, "Achievement", "アチーブメント");
+
+        var tabs = QuestUi.Layer("MissionTab", screen.Transform);
+        var strip = tabs.Object.AddComponent<GmMissionTab>();
+        strip._scene = scene;
+        scene._mission_tab = strip;
+        string[] names = ["ビギナー", "イベント", "デイリー", "ノーマル", "アチーブメント"];
+        var badges = new GmMissionBadge[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var tab = i;
+            var button = QuestUi.Button("MissionTab" + i.ToString(CultureInfo.InvariantCulture), tabs.Transform, names[i], new Vector2(280, 80), new Vector2(-640 + (i * 300), 290), () => strip.OnClickTab(tab), QuestUi.Grey, 32);
+            strip._tabs.Add(button);
+            var badge = QuestUi.Box("Badge", button.Transform, new Vector2(56, 56), new Vector2(125, 30), new Color(0.85f, 0.2f, 0.2f, 1f));
+            var script = badge.Object.AddComponent<GmMissionBadge>();
+            script._NumText = QuestUi.Label("Count", badge.Transform, "", 26, new Vector2(56, 56), Vector2.Zero);
+            badge.Object.SetActive(false);
+            badges[i] = script;
+        }
+
+        (scene._beginnerMissionBadge, scene._eventMissionBadge, scene._dailylMissionBadge, scene._normalMissionBadge, scene._achievedMissionBadge) = (badges[0], badges[1], badges[2], badges[3], badges[4]);
+        scene._AllReceiveButton = QuestUi.Button("AllReceiveButton", screen.Transform, "一括受け取り", new Vector2(340, 90), new Vector2(620, -440), () => { }, QuestUi.Green, 36);
+        scene._AllReceiveButton.Object.SetActive(false);
+
+        scene._reward_recieve_dialog = RewardWindow(canvas, scene);
+        var (refuseShade, refusePanel, _) = QuestUi.Frame("MissionCannotChallengeDialog", canvas, new Vector2(1000, 400), "");
+        scene._mission_cannot_challenge_dialog_text = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
+        QuestUi.Button("MissionCannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
+        refuseShade.Object.SetActive(false);
+        scene._mission_cannot_challenge_dialog = refuseShade.Object;
+
+        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("MissionQuestListDialog", canvas, new Vector2(1200, 700), "");
+        scene._quest_list_dialog_text = searchTitle;
+        QuestUi.Button("MissionQuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
+        searchShade.Object.SetActive(false);
+        scene._quest_list_dialog = searchShade.Object;
+        root.SetActive(true);
+    }
+
+    private static (SceneObject Heading, GmMissionList List) Section(RectTransform content, GmSceneMission scene, string name, string title)
+    {
+        var heading = QuestUi.Box(name + "Entry", content.Transform, new Vector2(1600, 60), Vector2.Zero, new Color(0.2f, 0.25f, 0.45f, 1f));
+        UiFactory.Place(heading.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        QuestUi.Label("Title", heading.Transform, title, 32, new Vector2(1500, 56), Vector2.Zero, QuestUi.Gold, TextAnchor.MiddleLeft);
+        var holder = UiFactory.Panel(name + "List", content.Transform, new Vector2(1540, 0));
+        UiFactory.Place(holder, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        var list = holder.Object.AddComponent<GmMissionList>();
+        (list._scene, list._width) = (scene, 1540f);
+        return (heading.Object, list);
+    }
+
+    private static GMMissionRewardWindowUI RewardWindow(Transform canvas, GmSceneMission? scene)
+    {
+        var shade = QuestUi.Layer("MissionRewardWindow", canvas, QuestUi.Shade);
+        var window = shade.Object.AddComponent<GMMissionRewardWindowUI>();
+        window._sceneMission = scene;
+        window._BackGround = QuestUi.Box("BackGround", shade.Transform, new Vector2(1100, 640), Vector2.Zero, QuestUi.Window).Object;
+        (window._SuccessNode, window._RewardSuccessWindow) = View(window._BackGround.Transform, "SuccessNode", "報酬を受け取りました");
+        (window._FailedNode, window._RewardFailedWindow) = View(window._BackGround.Transform, "FailedNode", "受け取れなかった報酬はプレゼントボックスに送りました");
+        window._yes_button = QuestUi.Button("MissionRewardOk", window._BackGround.Transform, "OK", new Vector2(300, 90), new Vector2(0, -250), window.OnClickYesButton, QuestUi.Grey, 36);
+        shade.Object.SetActive(false);
+        return window;
+    }
+
+    private static (SceneObject Node, GmMissionRewardSuccessWindowUI List) View(Transform parent, string name, string title)
+    {
+        var node = QuestUi.Layer(name, parent);
+        QuestUi.Label("Title", node.Transform, title, 36, new Vector2(1000, 70), new Vector2(0, 250), QuestUi.Gold);
+        var rows = QuestUi.Layer("Rows", node.Transform);
+        var list = node.Object.AddComponent<GmMissionRewardSuccessWindowUI>();
+        list._ScrollContent = rows;
+        node.Object.SetActive(false);
+        return (node.Object, list);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+using Status = Game.Data.GMMissionData.MissionStatus;
+using Type = Game.Data.GMRewardManager.RewardType;
+
+namespace Game.Tests.Missions;
+
+/// <summary>What the failed view lists: the rewards that did not fit, counted from the overflow record.</summary>
+public sealed class MissionFailedViewTests
+{
+    private static PublicRewardData R(Type type, int id, int num) => new() { reward_type = type, master_id = id, num = num };
+
+    [Fact]
+    public void Only_the_unfit_rewards_are_listed_each_with_its_overflow_count()
+    {
+        var overflow = new GMRewardOverflow { coin_free = 700, item = [4], platinum_free = 9 };
+
+        // Three items, the second did not fit: it takes the first value of the item list.
+        var items = GmSceneMission.FailedRewards([R(Type.ITEM, 10001, 2), R(Type.ITEM, 10002, 0), R(Type.ITEM, 10003, 1)], overflow);
+        Assert.Equal([(Type.ITEM, 10002, 4)], items.Select(r => (r.reward_type, r.master_id, r.num)));
+
+        // Two coin entries both show the coin count; a list entry past the list's end keeps 0.
+        var mixed = GmSceneMission.FailedRewards([R(Type.COIN, 0, 0), R(Type.COIN, 0, 0), R(Type.ITEM, 1, 0), R(Type.ITEM, 2, 0), R(Type.TICKET, 0, 0)], overflow);
+        Assert.Equal([700, 700, 4, 0, 0], mixed.Select(r => r.num));
+    }
+
+    [Fact]
+    public void The_receivable_missions_stand_first_each_group_in_the_servers_order()
+    {
+        static GMMissionData M(int id, Status status) => new(id, status);
+        var order = GmSceneMission.ReceivableFirst([M(1, Status.CHALLENGE_NOW), M(2, Status.SUCCESS), M(3, Status.COMPLETE), M(4, Status.SUCCESS)]);
+        Assert.Equal([2, 4, 1, 3], order.Select(m => m.mission_master_id));
+    }
+}
+
+/// <summary>The mission scene against the stand-in: the tab it opens on, receive-all and what the stand-in keeps.</summary>
+public sealed class MissionSceneFlowTests : ApiTestBase
+{
+    public MissionSceneFlowTests(GameApiServer server)
+        : base(server)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(server, MissionArea.Section, QuestArea.Section);
+        GmTutorialRepository.Instance.ClearProgressData();
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
+        GmSelfRepository.Instance.UserInfo.mission_tab = -1;
+    }
+
+    public override void Dispose()
+    {
+        GMRewardManager.Instance.ClearRewardData();
+        base.Dispose();
+    }
+
+    private GmSceneMission Open()
+    {
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_mission);
+        Pump(() => Scene() is { connect_flag: 0 } s && s._normal_script!.Panels.Count > 0 && GMSceneManager.Instance.IsLoadEnd() && GMSceneManager.Instance.canTransitionScene, "the missions");
+        return Scene()!;
+    }
+
+    private static GmSceneMission? Scene() => SceneObject.Find(GmSceneMission.ObjectName)?.GetComponent<GmSceneMission>();
+
+    /// <summary>Quest 1 cleared three times today: normal mission 3 (a clear) and daily mission 2 (three tries) are achieved.</summary>
+    private void AchieveDailyAndNormal()
+    {
+        var mission = Screen.AddComponent<GMNetAPIMission>();
+        mission.connInfo(Net); // the stand-in takes today's daily base counts now
+        Pump(() => Finished.Any(f => f.Path == MissionArea.Info), "the first mission list");
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(QuestArea.Section)["quests"] = new JsonObject { ["1"] = new JsonObject { ["cleared"] = 1, ["tries"] = 3 } };
+            ((JsonObject)p.Section(MissionArea.Section)["daily"]!["base"]!)["2"] = 0;
+            return 0;
+        });
+    }
+
+    private int StatusAtStandIn(int id) => (int)GMMissionManager.Instance.GetMissionDataFromMasterId(id)!.status;
+
+    [Fact]
+    public void Daily_and_normal_receivable_open_the_daily_tab_and_receive_all_sends_normal_then_daily()
+    {
+        AchieveDailyAndNormal();
+        var scene = Open();
+        Assert.Equal(GmSceneMission.TabDaily, scene.Mission_Tab_Mode);
+        Assert.True(scene._AllReceiveButton!.Object.ActiveSelf);
+        Assert.True(scene._dailylMissionBadge!.Object.ActiveSelf);
+        Assert.Equal("1", scene._normalMissionBadge!._NumText!.Value);
+        Assert.Equal(3, scene._normal_script!.Panels[0].getMissionData()!.mission_master_id); // the receivable one first
+
+        var before = Sent(MissionArea.Reward).Count;
+        scene.OnClickAllReceiveButton();
+        Pump(() => scene._reward_recieve_dialog!.IsSuccessShown, "the reward window");
+        var body = JsonNode.Parse((string)Envelope(Sent(MissionArea.Reward)[before])["body"]!)!;
+        Assert.Equal([3, 2], body["mission_master_ids"]!.AsArray().Select(n => (int)n!));
+        Assert.False(scene._AllReceiveButton.Object.ActiveSelf);
+
+        // The window's OK: mission 4 opened, so the whole list comes again; both are complete at the stand-in.
+        scene._reward_recieve_dialog!.OnClickYesButton();
+        Pump(() => Scene()!._normal_script!.Panels.Exists(p => p.getMissionData()!.mission_master_id == 3 && p.getMissionData()!.status == (int)Status.COMPLETE), "the list again");
+        Assert.Equal(((int)Status.COMPLETE, (int)Status.COMPLETE), (StatusAtStandIn(3), StatusAtStandIn(2)));
+        Assert.False(scene._normalMissionBadge.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Receive_all_with_nothing_receivable_says_so_and_sends_nothing()
+    {
+        var scene = Open();
+        var before = Sent(MissionArea.Reward).Count;
+        scene.OnClickAllReceiveButton();
+        Assert.True(scene._mission_cannot_challenge_dialog!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("MISSION_CANNOT_ALL_RECEIPT_MESSAGE"), scene._mission_cannot_challenge_dialog_text!.Value);
+        PumpFor(0.3);
+        Assert.Equal(before, Sent(MissionArea.Reward).Count);
+    }
+
+    [Fact]
+    public void A_refusal_for_a_full_box_shows_the_failed_view_without_a_list()
+    {
+        var scene = Open();
+        scene._reward_recieve_dialog!.Object.SetActive(true);
+        scene.CallbackAPI(GMNetAPIMission.api_reward, GmSceneMission.CannotReceiveCode);
+        Assert.True(scene._reward_recieve_dialog.IsFailedShown);
+        Assert.Empty(scene._reward_recieve_dialog._RewardFailedWindow!.reward_list);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+using Mission = Game.Data.GMMissionData.MissionStatus;
+using Panel = Game.Data.GMMissionData.PanelStatus;
+
+namespace Game.Tests.Missions;
+
+/// <summary>The panel-mission scene: the tab it opens on, the page it keeps, its badges and which panels complete.</summary>
+public sealed class PanelMissionSceneTests : ApiTestBase
+{
+    public PanelMissionSceneTests(GameApiServer server)
+        : base(server)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(server, MissionArea.Section, QuestArea.Section);
+        GmTutorialRepository.Instance.ClearProgressData();
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
+    }
+
+    private static JsonObject PanelOf(int id, Panel status, params (int Id, Mission Status)[] missions) => new()
+    {
+        ["master_id"] = id,
+        ["status"] = (int)status,
+        ["missions"] = new JsonArray([.. missions.Select(m => (JsonNode)new JsonObject { ["uid"] = 1, ["mission_master_id"] = m.Id, ["progress_num"] = 0, ["status"] = (int)m.Status, ["completed"] = 0, ["timeout"] = 0 })]),
+    };
+
+    private static JsonObject GroupOf(int id, int status, params JsonObject[] panels) => new()
+    {
+        ["master_id"] = id,
+        ["status"] = status,
+        ["pmissions"] = new JsonArray([.. panels]),
+    };
+
+    private GmScenePanelMission Open()
+    {
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_panel_mission);
+        Pump(() => Scene() is { _FirstInit: false } && GMSceneManager.Instance.IsLoadEnd() && GMSceneManager.Instance.canTransitionScene, "the panel missions");
+        return Scene()!;
+    }
+
+    private static GmScenePanelMission? Scene() => SceneObject.Find(GmScenePanelMission.ObjectName)?.GetComponent<GmScenePanelMission>();
+
+    /// <summary>Puts these groups in the manager and hands the scene a "mission/info" reply.</summary>
+    private static void Refresh(GmScenePanelMission scene, params JsonObject[] groups)
+    {
+        GMMissionManager.Instance.AddPanelMissionData(new JsonArray([.. groups]));
+        scene.CallbackAPI(GMNetAPIMission.api_info, 0);
+    }
+
+    private static JsonObject FirstGroup(int status) => GroupOf(1, status, PanelOf(1, Panel.COMPLETE, (8, Mission.COMPLETE)), PanelOf(2, Panel.COMPLETE, (9, Mission.COMPLETE)));
+
+    [Fact]
+    public void The_first_group_in_challenge_picks_the_tab_and_none_leaves_it()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 1, PanelOf(7300, Panel.COMPLETE)));
+        Assert.Equal(0, scene.Mission_Tab_Mode);
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
+        Assert.Equal(1, scene.Mission_Tab_Mode);
+        Assert.Equal(7300, scene._Select_Group_ID);
+        Assert.True(scene._PanelMissionView[7300].Object.ActiveSelf);
+        Assert.False(scene._PanelMissionView[1].Object.ActiveSelf);
+
+        // The selected tab again changes nothing.
+        scene.OnCangePage(0, 1);
+        scene.OnClickTabButton(1, 7300);
+        Assert.Equal((1, 0), (scene.Mission_Tab_Mode, scene._NowPage));
+    }
+
+    [Fact]
+    public void A_refresh_after_a_receive_on_page_3_stays_on_page_3()
+    {
+        var scene = Open();
+        JsonObject Group() => GroupOf(7300, 0, PanelOf(7300, Panel.COMPLETE), PanelOf(7301, Panel.COMPLETE), PanelOf(1, Panel.COMPLETE), PanelOf(2, Panel.CHALLENGE_NOW, (8, Mission.SUCCESS)));
+        Refresh(scene, FirstGroup(1), Group());
+        var view = scene._PanelMissionView[7300];
+        Assert.Equal((3, 4), (view.PageIndex, view.PageIndexMax)); // the panel in challenge
+        view.PrevPage();
+        Assert.Equal(2, view.PageIndex);
+        Refresh(scene, FirstGroup(1), Group());
+        Assert.Equal(2, scene._PanelMissionView[7300].PageIndex);
+        Assert.Equal("パネル　（3/4）", scene._text_page_num!.Value);
+    }
+
+    [Fact]
+    public void A_tab_badge_counts_its_missions_ready_to_receive_and_hides_at_0()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(0), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.SUCCESS), (7301, Mission.CHALLENGE_NOW)), PanelOf(7301, Panel.UNOPENED, (7302, Mission.SUCCESS))));
+        var badges = scene._GroupInfoList.ToDictionary(i => i.GroupData!.id, i => i.Badge!);
+        Assert.False(badges[1].Object.ActiveSelf);
+        Assert.True(badges[7300].Object.ActiveSelf);
+        Assert.Equal("2", badges[7300]._NumText!.Value);
+    }
+
+    [Theory]
+    [InlineData(Panel.UNOPENED, false)]
+    [InlineData(Panel.COMPLETE, false)]
+    [InlineData(Panel.CHALLENGE_NOW, true)]
+    public void Only_a_panel_in_challenge_is_completed(Panel status, bool sends)
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, status)));
+        var before = Sent(MissionArea.PanelComplete).Count;
+        Assert.Equal(sends, scene.GetPanelCompleteReward(GMMissionManager.Instance.getPanelMissionDataList().GetPanelData(7300, 7300)!));
+        if (sends)
+        {
+            Pump(() => Sent(MissionArea.PanelComplete).Count > before, "the panel's completion");
+        }
+        else
+        {
+            PumpFor(0.3);
+            Assert.Equal(before, Sent(MissionArea.PanelComplete).Count);
+            Assert.False(scene._reward_recieve_dialog!.Object.ActiveSelf);
+        }
+    }
+}
