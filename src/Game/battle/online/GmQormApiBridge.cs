@@ -655,6 +655,12 @@ public sealed partial class GmQormApiBridge : Component
         }
 
         GmQormController.OpenAsOffline();
+        if (mQormController != null)
+        {
+            // The offline room has this client alone: it is the room's master.
+            mQormController.IsMasterClient = true;
+        }
+
         repository.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
     }

@@ -76,6 +76,29 @@ public class GmQormController : Component
         return true;
     }
 
+    /// <summary>
+    /// The real-time controller object of a match: the room handler, a network, the room, deck and
+    /// replay areas and the versus bridge, kept across scene changes until the match ends. Made
+    /// when none exists (the matching scene asks for it).
+    /// </summary>
+    public static SceneObject EnsureControllerObject()
+    {
+        if (SceneObject.Find(ObjectName) is { } existing)
+        {
+            return existing;
+        }
+
+        var made = new SceneObject(ObjectName);
+        made.AddComponent<GmQormController>();
+        made.AddComponent<Game.Api.GMNetwork>();
+        made.AddComponent<Game.Api.GMNetAPIRoom>();
+        made.AddComponent<Game.Api.GMNetAPIDeck>();
+        made.AddComponent<Game.Api.GMNetAPIVelmoraTV>();
+        made.AddComponent<GmQormApiBridge>();
+        SceneObject.KeepAcrossScenes(made);
+        return made;
+    }
+
     public void ClearPlayer() => players.Clear();
 
     /// <summary>Places a room player at its team index (its team colour).</summary>
