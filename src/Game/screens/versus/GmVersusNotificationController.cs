@@ -58,12 +58,12 @@ public sealed class GmVersusNotificationController : Component
         get => mIsPollingNow;
         set
         {
-            if (value && !mIsPollingNow)
+            var start = value && !mIsPollingNow;
+            mIsPollingNow = value;
+            if (start)
             {
                 StartPollingBattle();
             }
-
-            mIsPollingNow = value;
         }
     }
 
