@@ -79,8 +79,11 @@ public sealed class RoomArea : IGameApiArea
 
     private static JsonObject Map(JsonObject world, string name) => world[name] as JsonObject ?? (JsonObject)(world[name] = new JsonObject());
 
+    /// <summary>A number member however it was made (read back from the store, or written in this request as an int).</summary>
     private static long Long(JsonNode? node, string key) =>
-        node is JsonObject o && o[key] is JsonValue v ? v.TryGetValue<long>(out var n) ? n : v.TryGetValue<double>(out var d) ? (long)d : 0 : 0;
+        node is JsonObject o && o[key] is JsonValue v
+            ? v.TryGetValue<long>(out var n) ? n : v.TryGetValue<int>(out var i) ? i : v.TryGetValue<double>(out var d) ? (long)d : 0
+            : 0;
 
     private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
 
@@ -119,7 +122,7 @@ public sealed class RoomArea : IGameApiArea
         return then(room);
     }
 
-    private static IEnumerable<long> Seats(JsonObject room) => (room["seats"] as JsonArray ?? []).Select(s => s!.GetValue<long>());
+    private static IEnumerable<long> Seats(JsonObject room) => (room["seats"] as JsonArray ?? []).Select(s => s is JsonValue v && v.TryGetValue<long>(out var n) ? n : s is JsonValue w && w.TryGetValue<int>(out var i) ? i : 0);
 
     private static bool Seated(JsonObject room, long uid) => Seats(room).Contains(uid);
 
