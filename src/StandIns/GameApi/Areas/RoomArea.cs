@@ -224,7 +224,9 @@ public sealed class RoomArea : IGameApiArea
         return id;
     }
 
-    private static string Stage() => GameMaster.Rows("VsStage").FirstOrDefault()?["prefab"]?.GetValue<string>() ?? "";
+    /// <summary>The league's stage: of the VsStage rows of league 1, the newest (the highest id).</summary>
+    private static string Stage() =>
+        GameMaster.Rows("VsStage").Where(r => Long(r, "league") == 1).OrderBy(r => Long(r, "id")).LastOrDefault()?["prefab"]?.GetValue<string>() ?? "";
 
     private static GameApiReply Poll(GameApiCall call, GamePlayer player, JsonObject world)
     {
