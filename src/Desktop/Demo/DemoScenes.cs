@@ -25,6 +25,7 @@ public static class DemoScenes
         (QuestScreensDemo.MapName, QuestScreensDemo.BuildMap),
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
+        (VersusDemo.Name, VersusDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -115,6 +115,7 @@ public sealed class VersusScreenTests : ApiTestBase
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 59, DateTimeKind.Utc);
         GmVersusNotificationController.UtcNow = () => now;
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
         var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
         Host.Step();
         var versus = App.versus!;
@@ -141,6 +142,8 @@ public sealed class VersusScreenTests : ApiTestBase
     [Fact]
     public void A_found_match_shows_the_league_notice_when_the_application_is_idle_and_nothing_while_a_scene_loads()
     {
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        GMTutorialManager.Instance.IsTutorialCheckEnd = true;
         var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
         Host.Step();
         var versus = App.versus!;

@@ -224,9 +224,10 @@ public sealed class RoomArea : IGameApiArea
         return id;
     }
 
-    /// <summary>The league's stage: of the VsStage rows of league 1, the newest (the highest id).</summary>
-    private static string Stage() =>
-        GameMaster.Rows("VsStage").Where(r => Long(r, "league") == 1).OrderBy(r => Long(r, "id")).LastOrDefault()?["prefab"]?.GetValue<string>() ?? "";
+    /// <summary>The stage every room plays: our content's league stage (a stage script and template the battle has).</summary>
+    public static string StageName { get; set; } = "league_1_1";
+
+    private static string Stage() => StageName;
 
     private static GameApiReply Poll(GameApiCall call, GamePlayer player, JsonObject world)
     {
