@@ -85,6 +85,7 @@ public static class Servers
         baseUrl = baseUrl.TrimEnd('/');
         GMConstantParameter.OFFICIAL_API_URL = baseUrl + "/api/";
         GMConstantParameter.AssetBaseUrl = baseUrl + "/assets/";
+        GMConstantParameter.REPLAY_STORE_URL = baseUrl + "/replays/";
         Game.App.GmTemporaryController.BannerBaseUrl = baseUrl + "/banner/";
         GMConstantParameter.WWW_BASE_URL = baseUrl + "/www/";
         GMConstantParameter.VRXCServerUrl = baseUrl;

@@ -27,6 +27,7 @@ public static class DemoScenes
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
         (MissionsDemo.Name, MissionsDemo.Build),
+        (VersusDemo.Name, VersusDemo.Build),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

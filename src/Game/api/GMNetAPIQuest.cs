@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Game.App;
 using Game.Battle;
 using Game.Data;
 
@@ -114,6 +115,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
 
     public void ConnStart(GMNetwork net, int quest_master_id_, int deck_no_, int help_uid_, string unit_id_)
     {
+        GmVersusNotificationController.EndMatchingForBattle();
         _QuestMasterID = quest_master_id_;
         Connect(net, api_start, new StartBody { master_id = quest_master_id_, deck_no = deck_no_, unit_id = unit_id_ ?? "", help_uid = help_uid_ });
         BackUpMissions(quest_master_id_);

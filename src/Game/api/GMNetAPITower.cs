@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Game.App;
 using Game.Battle;
 using Game.Data;
 
@@ -99,7 +100,7 @@ public class GMNetAPITower : GMNetAPIStamina
     public void connStart(GMNetwork net, int tower_master_id, int floor_num, List<string> unit_id_list, bool is_ticket)
     {
         _IsTicket = is_ticket;
-        // Versus matching runs through the online battle's own cancel; no matching poll is kept here.
+        GmVersusNotificationController.EndMatchingForBattle();
         GMTowerManager.Instance.StartFloor = floor_num;
         Connect(net, api_start, new StartBody { tower_master_id = tower_master_id, floor_num = floor_num, unit_ids = unit_id_list ?? [], ticket = is_ticket });
     }

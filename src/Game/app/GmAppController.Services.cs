@@ -31,7 +31,7 @@ public sealed partial class GmAppController
     private bool _is_Create_Tex2D;
 
     /// <summary>Mutex errors since the last dialog.</summary>
-    public int MutexCount { get; private set; }
+    public int MutexCount { get; set; }
 
     public float MutexRetry { get; } = 0.5f;
 

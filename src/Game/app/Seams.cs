@@ -11,47 +11,6 @@ using Vrx.Core;
 
 namespace Game.App
 {
-    /// <summary>STAND-IN (versus battles): the versus-challenge polling companion of the application controller.</summary>
-    public sealed class GmVersusNotificationController : Component
-    {
-        /// <summary>
-        /// Leaves any pending versus state. Nothing here matches in the background, so nothing is
-        /// pending: the battle-room record is reset and the callback runs at once.
-        /// </summary>
-        public void CancelBattle(Action? cancelCallback)
-        {
-            GmGameRepository.Instance.ResetBattleRoom();
-            cancelCallback?.Invoke();
-        }
-    }
-
-    /// <summary>STAND-IN (versus battles): the cloud-storage companion of the application controller.</summary>
-    public sealed class S3Uploader : Component
-    {
-        /// <summary>
-        /// Uploads a file of the temporary cache folder under the key. There is no cloud storage here:
-        /// a missing file ends at once, an existing one is logged and never reported done.
-        /// </summary>
-        public void UploadToS3(string filename, string uploadName)
-        {
-            var path = Path.Combine(Path.GetTempPath(), filename ?? "");
-            if (!File.Exists(path))
-            {
-                if (GmAppController.Existing is { } app)
-                {
-                    app.DoneUploadS3 = true;
-                }
-
-                return;
-            }
-
-            Engine.Log.Info("cloud upload of " + filename + " as " + uploadName + " is not available here");
-        }
-
-        /// <summary>The stored object's text; none is stored here, so the callback gets empty text.</summary>
-        public void GetObject(string filename, Action<string> callback) => callback?.Invoke("");
-    }
-
     /// <summary>STAND-IN (save data and asset delivery): the opening movie's path and the template loads of the scene loader.</summary>
     public static class GmAppDataSeams
     {

@@ -62,6 +62,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private StandInDatabase? _db;
     private TimeProvider _clock = TimeProvider.System;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
+    private StandInServer? _server;
 
     public GameApiModule()
     {
@@ -86,6 +87,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             }
         }
     }
+
+    /// <summary>The port of the real-time relay the rooms name (0 while none runs).</summary>
+    public int RealtimePort => _server?.RealtimePort ?? 0;
 
     /// <summary>While true every request is answered with HTTP 503 (maintenance).</summary>
     public bool Maintenance { get; set; }
@@ -125,6 +129,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
         _account = server.Module<AccountModule>();
+        _server = server;
         _clock = server.Options.Clock;
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _db = StandInDatabase.For(server);

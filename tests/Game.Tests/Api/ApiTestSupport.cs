@@ -293,6 +293,17 @@ public abstract class ApiTestBase : IDisposable
         }
     }
 
+    protected IReadOnlyList<string> Warnings
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text)];
+            }
+        }
+    }
+
     protected IReadOnlyList<string> Errors
     {
         get

@@ -140,7 +140,7 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
 
     [Theory]
     [InlineData("guild_polling/not_served", false)]
-    [InlineData("room_br/entry", false)]
+    [InlineData("room_br/not_served", false)]
     [InlineData("chat/not_served", false)]
     [InlineData("Chat/world_forward", true)]
     [InlineData("guild/not_served", true)]

@@ -117,8 +117,13 @@ public sealed class ControllerServicesTests : AppShellTestBase
         Host.RunFrames(2);
         Assert.False(missing.IsRunning);
 
+        // A store that takes the connection and never answers.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        App.Object.GetComponent<S3Uploader>()!.StoreUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
         var file = Path.GetRandomFileName();
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), file), "replay");
+        Directory.CreateDirectory(Application.TemporaryCachePath);
+        File.WriteAllText(Path.Combine(Application.TemporaryCachePath, file), "replay");
         try
         {
             var upload = App.StartRoutine(App.UploadToS3(file, "key"));
@@ -131,7 +136,7 @@ public sealed class ControllerServicesTests : AppShellTestBase
         }
         finally
         {
-            File.Delete(Path.Combine(Path.GetTempPath(), file));
+            File.Delete(Path.Combine(Application.TemporaryCachePath, file));
         }
     }
 }

@@ -3,23 +3,6 @@
 using System.Numerics;
 using Engine;
 
-namespace DvNet
-{
-    /// <summary>Owner: real-time sync. The base of every synced component; here just an engine component.</summary>
-    public class MonoBehaviour : Component
-    {
-    }
-
-    /// <summary>Owner: real-time sync. Team colours of a battle.</summary>
-    public enum DvNetGameTeamColor
-    {
-        BLUE = 0,
-        RED = 1,
-        BLUE2 = 2,
-        RED2 = 3,
-    }
-}
-
 namespace Game.Battle
 {
     /// <summary>Owner: the unit's motions (hud/). The clips a model brings for its menu and battle-start motions.</summary>

@@ -8,7 +8,7 @@ namespace Game.Battle;
 /// behaviour and per-frame bookkeeping. Shares one <see cref="unit_common"/> with the other fighter
 /// components of its object. The partial files hold one concern each.
 /// </summary>
-public partial class Unit : DvNet.MonoBehaviour
+public partial class Unit : DvNet.SyncComponent
 {
     // ---- forwarding properties to unit_common ----------------------------------------------------
 

@@ -38,10 +38,9 @@ public static class VersusPlayers
                 };
                 if (e.TryGetProperty("unit", out var units) && units.ValueKind == JsonValueKind.Array)
                 {
-                    var i = 0;
-                    foreach (var unit in units.EnumerateArray().Take(player.UnitDatas.Length))
+                    foreach (var unit in units.EnumerateArray().Take(3))
                     {
-                        player.UnitDatas[i++] = unit.ValueKind == JsonValueKind.Object ? GMUnitData.FromServerJson(unit) : null;
+                        player.UnitDatas.Add(unit.ValueKind == JsonValueKind.Object ? GMUnitData.FromServerJson(unit) : null);
                     }
                 }
 

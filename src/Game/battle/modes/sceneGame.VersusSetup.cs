@@ -139,7 +139,7 @@ public partial class sceneGame
         var ownName = players[0].UserName;
         for (var member = 0; member < PLAYER_MAX; member++)
         {
-            var record = member < player.UnitDatas.Length ? player.UnitDatas[member] : null;
+            var record = member < player.UnitDatas.Count ? player.UnitDatas[member] : null;
             if (player_index == 0 && member == 0 && DebugUnit0 is { } debug)
             {
                 record = debug;

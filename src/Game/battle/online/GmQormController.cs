@@ -5,7 +5,7 @@ using Game.Data;
 namespace Game.Battle;
 
 /// <summary>
-/// STAND-IN (real-time room, versus): the room handler on the scene object "QormController", as the
+/// The room handler on the scene object "QormController", as the
 /// battle asks it. Joined to an in-process <see cref="QormRoom"/> it broadcasts game commands, remote
 /// calls, fighter creations and fighter states to the other members and takes theirs in its
 /// per-frame update (before the battle's own update, as it is created first); without a room it
@@ -36,8 +36,91 @@ public class GmQormController : Component
 
     public readonly List<(string Method, string Param)> SentCalls = [];
 
-    /// <summary>The finish-request bridge on the room handler's object; none when the object has none.</summary>
+    /// <summary>Seconds between two matching polls of a match.</summary>
+    public static float MATCHING_POLLING = 5f;
+
+    /// <summary>Seconds before a room status is asked again.</summary>
+    public static float MATCHING_INVOKE_TIME = 5f;
+
+    /// <summary>Seconds between two polls of anytime matching on the out-game screens.</summary>
+    public static float HOME_MATCHING_PORRING = 30f;
+
+    /// <summary>Seconds before anytime matching enters the queue again after a failed match.</summary>
+    public static float ANYTIME_MATCHING_POLLING = 5f;
+
+    /// <summary>The versus bridge on the room handler's object; none when the object has none.</summary>
     public GmQormApiBridge? Bridge;
+
+    /// <summary>The real-time room this handler was asked to join; none before.</summary>
+    public string? JoinedRoomName { get; private set; }
+
+    /// <summary>The handler is in a real-time room (joined, or a member of an in-process room).</summary>
+    public bool IsInRoom => JoinedRoomName != null || Room != null;
+
+    public static bool isModeBattleRoyale => GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+
+    /// <summary>
+    /// Asks to join the real-time room of the name with the room information's address. The join
+    /// over the real-time transport is recorded here (the room stays the in-process one); false
+    /// when the handler was asked before.
+    /// </summary>
+    public bool JoinRoom(string room_name)
+    {
+        if (JoinedRoomName != null)
+        {
+            return false;
+        }
+
+        JoinedRoomName = room_name;
+        Log.Info("join room " + room_name);
+        return true;
+    }
+
+    /// <summary>
+    /// The real-time controller object of a match: the room handler, a network, the room, deck and
+    /// replay areas and the versus bridge, kept across scene changes until the match ends. Made
+    /// when none exists (the matching scene asks for it).
+    /// </summary>
+    public static SceneObject EnsureControllerObject()
+    {
+        if (SceneObject.Find(ObjectName) is { } existing)
+        {
+            return existing;
+        }
+
+        var made = new SceneObject(ObjectName);
+        made.AddComponent<GmQormController>();
+        made.AddComponent<Game.Api.GMNetwork>();
+        made.AddComponent<Game.Api.GMNetAPIRoom>();
+        made.AddComponent<Game.Api.GMNetAPIDeck>();
+        made.AddComponent<Game.Api.GMNetAPIVelmoraTV>();
+        made.AddComponent<GmQormApiBridge>();
+        SceneObject.KeepAcrossScenes(made);
+        return made;
+    }
+
+    public void ClearPlayer() => players.Clear();
+
+    /// <summary>Places a room player at its team index (its team colour).</summary>
+    public void AddPlayer(DvNet.Player player, int index)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        while (players.Count <= index)
+        {
+            players.Add(new DvNet.Player { UserId = DvNet.Player.InvalidPlayerId });
+        }
+
+        players[index] = player;
+    }
+
+    /// <summary>The user ids of a team colour: the room player at that index.</summary>
+    public IReadOnlyList<int> GetTeamData(int teamColor) =>
+        teamColor >= 0 && teamColor < players.Count && players[teamColor].UserId != DvNet.Player.InvalidPlayerId ? [players[teamColor].UserId] : [];
+
+    public Unit? GetUnit(int index, int team) => _scene?.getUnit(index, team);
+
+    /// <summary>The battle's score window, once the end report was taken.</summary>
+    public void OpenVersusScoreWindow() => _scene?.OpenVersusScoreWindow();
 
     /// <summary>Team colours whose room player is a bot.</summary>
     public readonly HashSet<int> Bots = [];

@@ -1,105 +1,254 @@
+using System.Collections;
+using System.Globalization;
 using Engine;
+using Engine.Animation;
+using Engine.Routines;
+using Engine.UI;
 
 namespace Game.Battle;
 
 /// <summary>
-/// STAND-IN (versus matching cards): the versus intro panel as the start-up drives it. Its entry
-/// ("matchingIn") lasts <see cref="EntrySeconds"/>; when it ends the card raises its end-of-entry
-/// event and sends the own readiness, polls the gathering round, sends the second readiness, waits
-/// 0.1 s and polls the last rounds (which create the own fighters) until they pass, then plays its
-/// exit. The panel's look is not built; hiding it does not stop the polling.
+/// The versus intro card of the battle: who fights whom (two-player or four-player card), and,
+/// through its intro animation, the pace of an online battle's start. When the entry clip
+/// ("matchingIn") has played (or the card already loops in "matchingLoop") it sends this peer's
+/// "Gathering" flag, waits until every member has gathered, sends "VersusReady", waits 0.1 s and
+/// until every member is ready, then plays its exit ("OutTrigger") and raises its end event 2 s
+/// later.
 /// </summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
 public class MatchingCard : Component
 {
-    public enum STEP
+    public const string InClip = "matchingIn";
+    public const string LoopClip = "matchingLoop";
+    public const string OutClip = "matchingOut";
+    public const string OutTriggerName = "OutTrigger";
+
+    /// <summary>Seconds from the exit trigger to the end event.</summary>
+    public const float FinishDelay = 2f;
+
+    public delegate void EndMatchingInAnimeDelegate();
+
+    private static readonly EndMatchingInAnimeDelegate EmptyHandler = static () => { };
+
+    public event EndMatchingInAnimeDelegate onEndMatchingInAnimeDelegate = EmptyHandler;
+
+    private AnimationClip? _entryClip;
+    private float _entrySeconds = 3f;
+
+    /// <summary>Seconds the entry clip of our built-in card plays.</summary>
+    public float EntrySeconds
     {
-        IDLE = 0,
-        ENTRY = 1,
-        GATHERING = 2,
-        READY_WAIT = 3,
-        READY = 4,
-        EXIT = 5,
+        get => _entrySeconds;
+        set
+        {
+            _entrySeconds = value;
+            _entryClip?.Length = value;
+        }
     }
 
-    /// <summary>Seconds the entry clip plays (long enough for the members' first keep-alive pokes to arrive before the opening ends).</summary>
-    public float EntrySeconds = 3f;
+    public Animator? _self_animator;
+    public sceneGame? mSceneGame;
+    public SceneObject? _2VSFrame;
+    public Text? _my_name;
+    public Text? _other_name;
+    public Text? _my_league_point;
+    public Text? _other_league_point;
+    public SceneObject? assistPanel;
+    public Text? assistPanelText;
+    public SceneObject? _4VSFrame;
+    public List<SceneObject> _4VS_my_position = [];
+    public List<Text> _players_name = [];
+    public List<Text> _players_color = [];
+    public List<Text> _players_league_point = [];
 
-    public STEP Step { get; private set; }
+    /// <summary>Where the sequence is: 0 idle, 1 entry, 2 gathering, 3 ready, 4 exit, 5 ended.</summary>
+    public int Step { get; private set; }
 
-    private float _time;
-
-    public event Action? onEndMatchingInAnimeDelegate;
+    /// <summary>The panel is hidden (the battle's own call).</summary>
+    public bool Hidden { get; private set; }
 
     public (string MyName, string OtherName, int MyPoints, int OtherPoints) Card { get; private set; }
 
-    /// <summary>The panel is hidden (it keeps polling until the start-up passes).</summary>
-    public bool Hidden { get; private set; }
-
-    private float _hideAfter = -1f;
-
-    public void UpdateMatchCard(string my_name, string other_name, int my_league_point, int other_league_point) =>
-        Card = (my_name, other_name, my_league_point, other_league_point);
-
-    /// <summary>The four-player card: the own team and per team its name, colour text and league points.</summary>
     public (int MyNo, string[] Names, string[] Colors, int[] Points) Card4 { get; private set; } = (0, [], [], []);
 
-    public void Update4VSMatchCard(int myNo, string[] names, string[] players_colors, int[] league_points) =>
-        Card4 = (myNo, names, players_colors, league_points);
+    /// <summary>Frames and seconds since the exit trigger when the end event was raised (tests read the gap).</summary>
+    public float? SecondsFromOutToEnd { get; private set; }
 
-    /// <summary>Starts the entry animation.</summary>
+    private float _outAt;
+
+    public override void OnCreate()
+    {
+        mSceneGame = GetComponentInParent<sceneGame>() ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        _self_animator ??= GetComponent<Animator>();
+        if (_self_animator == null)
+        {
+            Log.Warning(Object.Name + "：アニメーター");
+        }
+
+        assistPanelText?.Value = Game.Data.GMSystemTextManager.Instance.Get("BATTLE_CONDITION_001");
+    }
+
+    public override void OnDestroy() => onEndMatchingInAnimeDelegate = EmptyHandler;
+
+    /// <summary>Our card's animator controller: "matchingIn" for the entry, then "matchingLoop", and "matchingOut" on "OutTrigger".</summary>
+    public static AnimatorController BuildController(AnimationClip entryClip)
+    {
+        ArgumentNullException.ThrowIfNull(entryClip);
+        var controller = new AnimatorController("MatchingCard");
+        var trigger = controller.AddParameter(OutTriggerName, ParameterType.Trigger);
+        var layer = controller.AddLayer("Base Layer");
+        var entry = layer.AddState(InClip, entryClip);
+        var loop = layer.AddState(LoopClip, new AnimationClip(LoopClip, 1f));
+        loop.Loop = true;
+        var exit = layer.AddState(OutClip, new AnimationClip(OutClip, 0.5f));
+        var looped = entry.AddTransition(loop);
+        (looped.HasExitTime, looped.ExitTime, looped.Duration) = (true, 1f, 0f);
+        layer.AddAnyStateTransition(exit).When(trigger, ConditionMode.If);
+        layer.DefaultState = entry;
+        return controller;
+    }
+
+    /// <summary>A card on its own object under the battle's, with our animator (none of our content's templates has a card).</summary>
+    public static MatchingCard Create(Transform parent, float entrySeconds = 3f)
+    {
+        var made = new SceneObject("MatchingCard", parent);
+        var clip = new AnimationClip(InClip, entrySeconds);
+        made.AddComponent<Animator>().Controller = BuildController(clip);
+        var card = made.AddComponent<MatchingCard>();
+        card._entryClip = clip;
+        card.EntrySeconds = entrySeconds;
+        return card;
+    }
+
+    public void UpdateMatchCard(string my_name, string other_name, int my_league_point, int other_league_point)
+    {
+        Card = (my_name, other_name, my_league_point, other_league_point);
+        _2VSFrame?.SetActive(true);
+        _my_name?.Value = my_name ?? "";
+        _other_name?.Value = other_name ?? "";
+        _my_league_point?.Value = my_league_point.ToString(CultureInfo.InvariantCulture);
+        _other_league_point?.Value = other_league_point.ToString(CultureInfo.InvariantCulture);
+        assistPanel?.SetActive(mSceneGame != null && !mSceneGame.CanAssistAttack());
+    }
+
+    public void Update4VSMatchCard(int myNo, string[] names, string[] players_colors, int[] league_points)
+    {
+        Card4 = (myNo, names ?? [], players_colors ?? [], league_points ?? []);
+        _4VSFrame?.SetActive(true);
+        for (var i = 0; i < _players_name.Count; i++)
+        {
+            if (i == myNo && myNo < _4VS_my_position.Count)
+            {
+                _4VS_my_position[myNo].SetActive(true);
+            }
+
+            _players_name[i].Value = names?.ElementAtOrDefault(i) ?? "";
+            if (i < _players_color.Count)
+            {
+                _players_color[i].Value = (i + 1).ToString(CultureInfo.InvariantCulture) + "P";
+            }
+
+            if (i < _players_league_point.Count)
+            {
+                _players_league_point[i].Value = (league_points?.ElementAtOrDefault(i) ?? 0).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Starts the intro sequence.</summary>
     public void InTrigger()
     {
-        Step = STEP.ENTRY;
-        _time = 0f;
+        Log.Info("InTrigger");
+        Step = 1;
+        // The entry plays from its start now, whenever the card was made.
+        _self_animator?.Play(InClip, 0, 0f);
+        StartRoutine(WaitEntry());
     }
 
-    /// <summary>Hides the panel after <paramref name="seconds"/>.</summary>
-    public void Finish(float seconds) => _hideAfter = seconds;
-
-    public override void Update()
+    private IEnumerator WaitEntry()
     {
-        var dt = Engine.Loop.Time.DeltaTime;
-        if (_hideAfter >= 0f)
+        var clips = new List<AnimatorClipInfo>();
+        var played = 0f;
+        while (true)
         {
-            _hideAfter -= dt;
-            Hidden |= _hideAfter < 0f;
+            clips.Clear();
+            _self_animator?.GetCurrentAnimatorClipInfo(0, clips);
+            var clip = clips.Count > 0 ? clips[0].Clip.Name : "";
+            var state = _self_animator?.GetCurrentAnimatorStateInfo(0);
+
+            // The entry counts as played once its clip has reached its end and its length has passed in
+            // the card's own frames (the animator may have advanced in the frame of the trigger).
+            if ((clip == InClip && state?.NormalizedTime >= 1f && played + 1e-4f >= EntrySeconds) || clip == LoopClip || _self_animator == null)
+            {
+                break;
+            }
+
+            yield return null;
+            played += Engine.Loop.Time.DeltaTime;
         }
 
-        if (GetComponent<sceneGame>() is not { } scene)
+        mSceneGame?.SendMyPlayerReady();
+        Step = 2;
+
+        // The gathering is first asked on the next frame.
+        yield return null;
+        StartRoutine(WaitGathering());
+    }
+
+    private IEnumerator WaitGathering()
+    {
+        while (mSceneGame != null && !mSceneGame.execGathering())
         {
-            return;
+            yield return null;
         }
 
-        switch (Step)
+        mSceneGame?.SendVersusReady();
+        yield return new WaitSeconds(0.1f);
+        Step = 3;
+        StartRoutine(WaitReady());
+    }
+
+    private IEnumerator WaitReady()
+    {
+        while (mSceneGame != null && !mSceneGame.WaitVersusReady())
         {
-            case STEP.ENTRY:
-                _time += dt;
-                if (_time + 1e-4f >= EntrySeconds)
-                {
-                    onEndMatchingInAnimeDelegate?.Invoke();
-                    scene.SendMyPlayerReady();
-                    Step = STEP.GATHERING;
-                }
-
-                break;
-            case STEP.GATHERING when scene.execGathering():
-                scene.SendVersusReady();
-                _time = 0f;
-                Step = STEP.READY_WAIT;
-                break;
-            case STEP.READY_WAIT:
-                _time += dt;
-                if (_time + 1e-4f >= 0.1f)
-                {
-                    Step = STEP.READY;
-                }
-
-                break;
-            case STEP.READY when scene.WaitVersusReady():
-                Step = STEP.EXIT;
-                break;
-            default:
-                break;
+            yield return null;
         }
+
+        OutTrigger();
+    }
+
+    /// <summary>Plays the exit; the end event follows 2 s later, however long the exit clip is.</summary>
+    public void OutTrigger()
+    {
+        Step = 4;
+        _self_animator?.SetTrigger(OutTriggerName);
+        _outAt = Engine.Loop.Time.TimeSinceStart;
+        StartRoutine(FinishLater());
+    }
+
+    private IEnumerator FinishLater()
+    {
+        yield return new WaitSeconds(FinishDelay);
+        OnFinishTrigger();
+    }
+
+    public void OnFinishTrigger()
+    {
+        assistPanel?.SetActive(false);
+        Step = 5;
+        SecondsFromOutToEnd = Engine.Loop.Time.TimeSinceStart - _outAt;
+        onEndMatchingInAnimeDelegate();
+    }
+
+    /// <summary>Hides the card after some seconds (the battle's call once the intro has ended).</summary>
+    public void Finish(float seconds) => StartRoutine(HideLater(seconds));
+
+    private IEnumerator HideLater(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        Hidden = true;
+        Object.SetActive(false);
     }
 }
+#pragma warning restore CA1051, CA1707, IDE1006

@@ -108,7 +108,7 @@ public partial class sceneGame
     {
         CreateConnectionStatusText();
         main_ui?.setTimer(time_limit);
-        versus_prepare_script = Object.AddComponent<MatchingCard>();
+        versus_prepare_script = MatchingCard.Create(Object.Transform);
         versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;
         versus_prepare();
         count30 = true;

@@ -274,7 +274,7 @@ public sealed class HeadlessBattle
             if (room != null)
             {
                 var qorm = new SceneObject(GmQormController.ObjectName).AddComponent<GmQormController>();
-                qorm.Bridge = new GmQormApiBridge();
+                qorm.Object.AddComponent<GmQormApiBridge>();
                 room.Join(qorm);
             }
 

@@ -514,7 +514,7 @@ public partial class sceneGame
             killers[i] = unit_commons[MyTeamColor, i]?.GetKilledBy() ?? 0;
         }
 
-        bridge.ConnectBattleFinishAPI(path, UseSemiAuto, killers, [(int)RTT_Avarage, RTT_Max, RTT_Min], [(int)FPS_Avarage, FPS_Max, FPS_Min], ITEM_AppearList, ITEM_GetList);
+        bridge.ConnectBattleFinishAPI(UseSemiAuto, killers, (int)RTT_Avarage, RTT_Max, RTT_Min, (int)FPS_Avarage, FPS_Max, FPS_Min, ITEM_AppearList, ITEM_GetList);
         Exits.Add(path);
     }
 

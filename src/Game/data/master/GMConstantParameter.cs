@@ -67,6 +67,15 @@ public static class GMConstantParameter
         set => _assetBaseUrl = WithSlash(value);
     }
 
+    private static string? _replayStoreUrl;
+
+    /// <summary>The replay store (ends with "/"): stored objects lie under it by key; unset, "replays/" beside the game API.</summary>
+    public static string REPLAY_STORE_URL
+    {
+        get => _replayStoreUrl ?? new Uri(new Uri(OFFICIAL_API_URL), "../replays/").AbsoluteUri;
+        set => _replayStoreUrl = value == null ? null : WithSlash(value);
+    }
+
     /// <summary>The client SDK's server.</summary>
     public static string VRXCServerUrl { get; set; } = "http://127.0.0.1/sdk/";
 

@@ -73,34 +73,4 @@ namespace Game
             base.OnDestroy();
         }
     }
-
-    /// <summary>STAND-IN (versus): the versus notification with its anytime-matching switch, on the object tagged "VERSUS_INVOCATION_UI".</summary>
-    public class GmVersusNotificationUI : ui_base
-    {
-        public const string SceneTag = "VERSUS_INVOCATION_UI";
-
-        /// <summary>Anytime matching switched in the options (the matching loop is the versus screens').</summary>
-        public bool IsMatching { get; private set; }
-
-        public void ChangeMatching(bool is_on) => IsMatching = is_on;
-
-        /// <summary>Shows the switch with the open effect over it; when the effect ends, matching goes on and the view flag is saved.</summary>
-        public void OpenAnytimeMatchingButton(Action callback)
-        {
-            ArgumentNullException.ThrowIfNull(callback);
-            GmUIFactory.CreateButtonOpenEffect(() => Opened(callback), null, GmHomeFlowController.UnLockType.NONE);
-            if (GmTemplates.Bundle("shortcut_resource", "ButtonOpenEfect") == null)
-            {
-                Opened(callback);
-            }
-        }
-
-        private static void Opened(Action callback)
-        {
-            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
-            GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
-            GmSelfRepository.Instance.Save();
-            callback();
-        }
-    }
 }

@@ -45,7 +45,7 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
             foreach (var (id, master) in new[] { (3, 2), (4, 3) })
             {
                 var bot = new DvNet.Player { UserId = id, UserName = "BOT" + id, league_point = 50, isBot = true };
-                bot.UnitDatas[0] = Game.Data.GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(master);
+                bot.UnitDatas.Add(Game.Data.GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(master));
                 room.Players.Add(bot);
             }
         });

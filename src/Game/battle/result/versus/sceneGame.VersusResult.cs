@@ -26,7 +26,7 @@ public partial class sceneGame
             if (team < players.Count && players[team] is { } player)
             {
                 names[team] = player.UserName;
-                models[team] = player.UnitDatas.Length > 0 ? player.UnitDatas[0]?.model_id ?? 0 : 0;
+                models[team] = player.UnitDatas.Count > 0 ? player.UnitDatas[0]?.model_id ?? 0 : 0;
                 ranking[team] = Math.Max(1, GetRank(team));
             }
             else

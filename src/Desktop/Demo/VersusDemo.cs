@@ -1,0 +1,75 @@
+using Engine;
+using Engine.Scenes;
+using Game;
+using Game.App;
+using Game.Battle;
+using Game.Data;
+
+namespace Desktop;
+
+/// <summary>
+/// The battle matching scene with our records' party and a league standing, and a new-challenger
+/// notice counting down over it, without a server, for looking at them with --scene.
+/// </summary>
+public static class VersusDemo
+{
+    public const string Name = "versus-matching";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        if (HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
+        {
+            HeadlessBattle.UseContent(content);
+        }
+
+        if (HeadlessBattle.Party is { } party)
+        {
+            GMDeckManager.Instance.SetDeckAtIndex(0, party);
+        }
+
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.league, user.league_point, user.name) = (2, 1240, "Aoi");
+        var game = GmGameRepository.Instance.GameInfo;
+        (game.game_mode, game.SelectDeckIndex) = (GmGameRepository.ModeGame.MULTI_VERSUS, 0);
+
+        // A controller object without a network: the bridge takes no step, the scene shows what it holds.
+        var controller = new SceneObject(GmQormController.ObjectName);
+        controller.AddComponent<GmQormController>();
+        controller.AddComponent<GmQormApiBridge>();
+        sceneBattleMatching.Build();
+
+        // The notice over it, counting down.
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var canvas = new SceneObject("NoticeCanvas").AddComponent<Engine.UI.Canvas>();
+        canvas.SortingOrder = 50;
+        var ui = new SceneObject(GmVersusNotificationUI.SceneTag, canvas.Transform).AddComponent<GmVersusNotificationUI>();
+        ui.Object.AddComponent<Shown>().Action = () =>
+        {
+            // The notice shows only while anytime matching polls; the demo marks it so without starting the poll loop.
+            if (GmAppController.Instance?.versus is { } versus)
+            {
+                typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.SetValue(versus, true);
+            }
+
+            ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "Ben");
+        };
+    }
+
+    /// <summary>Runs its action once, on its first update.</summary>
+    private sealed class Shown : Component
+    {
+        public Action Action { get; set; } = static () => { };
+
+        private bool _done;
+
+        public override void Update()
+        {
+            if (!_done)
+            {
+                _done = true;
+                Action();
+            }
+        }
+    }
+}

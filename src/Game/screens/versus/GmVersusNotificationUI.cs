@@ -1,0 +1,449 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Routines;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+
+namespace Game;
+
+/// <summary>One set of the new-challenger notice: what it hides and shows, the notice, its count-down and name labels.</summary>
+public class NewChallengerData
+{
+    public List<SceneObject> HiddenUIs = [];
+    public List<SceneObject> ShowUIs = [];
+    public SceneObject? NewChallengerImage;
+    public Text? CountDownText;
+    public Text? BattleFriendNameText;
+}
+
+/// <summary>
+/// The out-game side of anytime matching: the switch (an on and an off face), the new-challenger
+/// notice with its count-down and challenger name, and the accept and decline buttons. It registers
+/// with the notification controller while enabled; the controller asks it to show or close the
+/// notice.
+/// </summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+public class GmVersusNotificationUI : ui_base
+{
+    public Button? mVersusNotifOnButton;
+    public Button? mVersusNotifOffButton;
+    public SceneObject? mVersusDialog;
+    public NewChallengerData? _NewChallenger = new();
+    public NewChallengerData? _NewChallenger_2VS = new();
+    public NewChallengerData? _NewChallenger_4VS = new();
+    public SceneObject? mLockedWindow;
+
+    private NewChallengerData? _NowData;
+    private GmVersusNotificationController.NewChallengerType _NewChallengerType = GmVersusNotificationController.NewChallengerType.NONE;
+    private bool mIsFriendBattle;
+    private Routine? _countDown;
+    private bool mNowCountDown;
+    private bool _started;
+
+    public Button? VersusNotifOffButton => mVersusNotifOffButton;
+
+    public GmVersusNotificationController.NewChallengerType NewChallengerType => _NewChallengerType;
+
+    public bool IsFriendBattle => mIsFriendBattle;
+
+    /// <summary>The anytime-matching switch, kept in the game record.</summary>
+    public bool needLeagueEntry
+    {
+        get => GmGameRepository.Instance.GameInfo.CanLoopCheckMatching;
+        set => GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = value;
+    }
+
+    private static GmVersusNotificationController? Controller => GmAppController.Instance?.versus;
+
+    /// <summary>The tag of the window's object on the out-game screens.</summary>
+    public const string SceneTag = "VERSUS_INVOCATION_UI";
+
+    /// <summary>Without set objects (a bare template object) the window makes our layout: the two switch faces at the top right, the notice in the middle (hidden).</summary>
+    public override void OnCreate()
+    {
+        if (mVersusNotifOnButton == null && mVersusNotifOffButton == null && _NewChallenger?.NewChallengerImage == null)
+        {
+            BuildLayout();
+        }
+
+        BindFaces();
+    }
+
+    private void BuildLayout()
+    {
+        var root = Transform;
+        mVersusNotifOnButton = TitleUi.Button("AnytimeOn", root, "いつでもマッチング ON", new Vector2(420, 90), new Vector2(700, 470), () => { }, TitleUi.ButtonBlue, 30);
+        mVersusNotifOffButton = TitleUi.Button("AnytimeOff", root, "いつでもマッチング OFF", new Vector2(420, 90), new Vector2(700, 470), () => { }, TitleUi.ButtonGrey, 30);
+        var notice = TitleUi.Box("NewChallenger", root, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", notice.Transform, "NEW CHALLENGER!", 80, new Vector2(1000, 120), new Vector2(0, 140), TitleUi.Gold);
+        var name = TitleUi.Label("Name", notice.Transform, "", 40, new Vector2(1000, 60), new Vector2(0, 40));
+        var count = TitleUi.Label("CountDown", notice.Transform, "", 64, new Vector2(200, 80), new Vector2(0, -50), TitleUi.Gold);
+        TitleUi.Button("Accept", notice.Transform, "たたかう", new Vector2(320, 90), new Vector2(-200, -160), PushVersusButton, TitleUi.ButtonBlue);
+        TitleUi.Button("Decline", notice.Transform, "ことわる", new Vector2(320, 90), new Vector2(200, -160), CancelVersusButton, TitleUi.ButtonGrey);
+        notice.Object.SetActive(false);
+        foreach (var set in new[] { _NewChallenger, _NewChallenger_2VS, _NewChallenger_4VS })
+        {
+            if (set != null)
+            {
+                (set.NewChallengerImage, set.CountDownText, set.BattleFriendNameText) = (notice.Object, count, name);
+            }
+        }
+    }
+
+    private bool _facesBound;
+
+    private void BindFaces()
+    {
+        if (_facesBound || (mVersusNotifOnButton == null && mVersusNotifOffButton == null))
+        {
+            return;
+        }
+
+        _facesBound = true;
+        foreach (var face in new[] { mVersusNotifOnButton, mVersusNotifOffButton })
+        {
+            face?.OnClick.AddListener(() =>
+            {
+                pushSelect();
+                RejectPressTwiceButton(face, ScreenButtonGuard);
+                ChangeMatching(!needLeagueEntry);
+            });
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (Controller is { } controller)
+        {
+            controller.notificationUI = this;
+        }
+
+        mNowCountDown = false;
+    }
+
+    public override void OnDisable()
+    {
+        CancelInvoke();
+        if (GmAppController.Instance is { } app && app.IsAlive && app.Object.ActiveInHierarchy && app.versus is { } controller)
+        {
+            if (controller.notificationUI == this)
+            {
+                controller.notificationUI = null;
+            }
+
+            controller.isPollingNow = false;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (mLockedWindow is { IsAlive: true })
+        {
+            SceneObject.Destroy(mLockedWindow);
+        }
+    }
+
+    public override void Start()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        UpdateFaces();
+        CancelAnimationChallenger();
+        EntryLeagueBattle();
+        if (!GmSelfRepository.Instance.CanPlayAnytimeMatching())
+        {
+            ChangeMatching(false);
+            mVersusNotifOnButton?.Object.SetActive(false);
+            mVersusNotifOffButton?.Object.SetActive(false);
+        }
+    }
+
+    public override void LateUpdate() => CheckVersusPolling();
+
+    /// <summary>Restarts anytime matching after a pause, a quest or tower start, or the matching scene.</summary>
+    private void CheckVersusPolling()
+    {
+        if (Controller is { isPollingNow: false } controller && GmVersusNotificationController.UtcNow() >= controller.nextBattlePollingTime && needLeagueEntry)
+        {
+            EntryLeagueBattle();
+        }
+    }
+
+    private void UpdateFaces()
+    {
+        mVersusNotifOnButton?.Object.SetActive(needLeagueEntry);
+        mVersusNotifOffButton?.Object.SetActive(!needLeagueEntry);
+    }
+
+    private void EntryLeagueBattle()
+    {
+        if (Controller is not { } controller)
+        {
+            return;
+        }
+
+        controller.isPollingNow = needLeagueEntry;
+        if (needLeagueEntry)
+        {
+            controller.EntryBattle();
+        }
+        else
+        {
+            controller.CancelBattle(null);
+        }
+    }
+
+    public void ChangeMatching(bool on)
+    {
+        needLeagueEntry = on;
+        GmGameRepository.Instance.Save();
+        UpdateFaces();
+        EntryLeagueBattle();
+    }
+
+    public void ToggleMatching() => ChangeMatching(!needLeagueEntry);
+
+    /// <summary>The notice is showing.</summary>
+    public bool IsChallenger() => _NowData?.NewChallengerImage is { } image && image.ActiveInHierarchy;
+
+    /// <summary>Shows the notice of a kind (the controller's entry point).</summary>
+    public void ShowChallenger(GmVersusNotificationController.NewChallengerType kind, string name)
+    {
+        switch (kind)
+        {
+            case GmVersusNotificationController.NewChallengerType.LEAGUE:
+                AnimationChallenger(true, name);
+                break;
+            case GmVersusNotificationController.NewChallengerType.VS2_ROOM:
+                AnimationChallenger_2VS_ROOM(true, name);
+                break;
+            case GmVersusNotificationController.NewChallengerType.VS2_GUILD:
+                AnimationChallenger_2VS_GUILD(true, name);
+                break;
+            case GmVersusNotificationController.NewChallengerType.VS4_FREE:
+                AnimationChallenger_4VS_FREE(true, name);
+                break;
+            case GmVersusNotificationController.NewChallengerType.VS4_ROOM:
+                AnimationChallenger_4VS_ROOM(true, name);
+                break;
+            case GmVersusNotificationController.NewChallengerType.VS4_GUILD:
+                AnimationChallenger_4VS_GUILD(true, name);
+                break;
+            default:
+                break;
+        }
+    }
+
+    public void AnimationChallenger(bool isActive, string name) => Show(GmVersusNotificationController.NewChallengerType.LEAGUE, _NewChallenger, isActive, name);
+
+    public void AnimationChallenger_2VS_ROOM(bool isActive, string name) => Show(GmVersusNotificationController.NewChallengerType.VS2_ROOM, _NewChallenger_2VS, isActive, name);
+
+    public void AnimationChallenger_2VS_GUILD(bool isActive, string name) => Show(GmVersusNotificationController.NewChallengerType.VS2_GUILD, _NewChallenger_2VS, isActive, name);
+
+    public void AnimationChallenger_4VS_FREE(bool isActive, string name) => Show(GmVersusNotificationController.NewChallengerType.VS4_FREE, _NewChallenger_4VS, isActive, name);
+
+    public void AnimationChallenger_4VS_ROOM(bool isActive, string name) => Show(GmVersusNotificationController.NewChallengerType.VS4_ROOM, _NewChallenger_4VS, isActive, name);
+
+    public void AnimationChallenger_4VS_GUILD(bool isActive, string name) => Show(GmVersusNotificationController.NewChallengerType.VS4_GUILD, _NewChallenger_4VS, isActive, name);
+
+    private void Show(GmVersusNotificationController.NewChallengerType kind, NewChallengerData? set, bool isActive, string name)
+    {
+        _NewChallengerType = kind;
+        if (GMTutorialManager.Instance.PlayTutorial || Controller is not { isPollingNow: true })
+        {
+            return;
+        }
+
+        SetVisible(set, isActive);
+        if (set == null || !isActive)
+        {
+            return;
+        }
+
+        GmAppController.Instance?.EnableEventSytem(false);
+        GmAppController.Instance?.EnableEventSytem(true);
+        _NowData = set;
+        foreach (var shown in set.ShowUIs)
+        {
+            shown.SetActive(true);
+        }
+
+        _countDown = null;
+        if (!mNowCountDown)
+        {
+            _countDown = StartRoutine(CountDown());
+        }
+
+        if (set.BattleFriendNameText is { } label)
+        {
+            mIsFriendBattle = !string.IsNullOrEmpty(name);
+            label.Object.SetActive(mIsFriendBattle);
+            var key = kind switch
+            {
+                GmVersusNotificationController.NewChallengerType.LEAGUE or GmVersusNotificationController.NewChallengerType.VS4_FREE => "VERSUS_NEW_CHALLENGER_FREE",
+                GmVersusNotificationController.NewChallengerType.VS2_ROOM or GmVersusNotificationController.NewChallengerType.VS4_ROOM => "VERSUS_NEW_CHALLENGER_FRIEND",
+                GmVersusNotificationController.NewChallengerType.VS2_GUILD or GmVersusNotificationController.NewChallengerType.VS4_GUILD => "VERSUS_NEW_CHALLENGER_GUILD",
+                _ => null,
+            };
+            if (mIsFriendBattle && key != null)
+            {
+                label.Value = string.Format(CultureInfo.InvariantCulture, GMSystemTextManager.Instance.Get(key), name);
+            }
+        }
+    }
+
+    /// <summary>Hides or shows one set's notice (its hidden objects go either way); hiding forgets the current set.</summary>
+    private void SetVisible(NewChallengerData? set, bool isActive)
+    {
+        if (set == null)
+        {
+            Log.Warning("Inspectorでデータが設定されていません。");
+            return;
+        }
+
+        foreach (var hidden in set.HiddenUIs)
+        {
+            hidden.SetActive(false);
+        }
+
+        set.NewChallengerImage?.SetActive(isActive);
+        if (!isActive)
+        {
+            _NowData = null;
+        }
+    }
+
+    public void CancelAnimationChallenger()
+    {
+        if (_NowData == null)
+        {
+            SetVisible(_NewChallenger, false);
+            SetVisible(_NewChallenger_2VS, false);
+            SetVisible(_NewChallenger_4VS, false);
+        }
+        else
+        {
+            SetVisible(_NowData, false);
+        }
+
+        _NowData = null;
+        _NewChallengerType = GmVersusNotificationController.NewChallengerType.NONE;
+        StopRoutine(_countDown);
+        _countDown = null;
+        mNowCountDown = false;
+    }
+
+    /// <summary>
+    /// Counts the whole seconds since the notice showed down from the wait parameter (count, count − 1 … 0)
+    /// and lets the challenge pass a second after 0.
+    /// </summary>
+    private IEnumerator CountDown()
+    {
+        mNowCountDown = true;
+        var start = GmVersusNotificationController.UtcNow();
+        var count = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.NEW_CHALLENGER_WAIT_COUNTER);
+        while (true)
+        {
+            var elapsed = (long)Math.Floor((GmVersusNotificationController.UtcNow() - start).TotalSeconds);
+            var ends = count < elapsed;
+            _NowData?.CountDownText?.Value = Math.Max(0, count - elapsed).ToString(CultureInfo.InvariantCulture);
+            if (ends)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        _NowData?.CountDownText?.Value = "";
+        mNowCountDown = false;
+        _countDown = null;
+        Cancel();
+    }
+
+    /// <summary>Accept: the select sound, then the match.</summary>
+    public void PushVersusButton()
+    {
+        pushSelect();
+        GoBattle();
+    }
+
+    /// <summary>Decline: the notice closes and the match or entry is withdrawn.</summary>
+    public void CancelVersusButton()
+    {
+        CancelAnimationChallenger();
+        Controller?.CancelBattle(null);
+    }
+
+    /// <summary>Lets the challenge pass and pauses anytime matching for the wait parameter's seconds.</summary>
+    protected override void Cancel()
+    {
+        if (_NowData?.NewChallengerImage is not { } image || !image.ActiveSelf)
+        {
+            return;
+        }
+
+        if (Controller is { } controller)
+        {
+            var wait = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.ALWAYS_MATCHING_WAIT_TIME);
+            controller.nextBattlePollingTime = GmVersusNotificationController.UtcNow().AddSeconds(wait);
+            controller.CancelBattle(null);
+            controller.isPollingNow = false;
+        }
+
+        image.SetActive(false);
+    }
+
+    public void PushCancelAndLatePolling() => pushCancel();
+
+    /// <summary>
+    /// The switch's first unlock: the opening effect over the off face; when it ends, anytime
+    /// matching goes on, the view flag is saved and the action runs.
+    /// </summary>
+    public void OpenAnytimeMatchingButton(Action action)
+    {
+        mVersusNotifOffButton?.Object.SetActive(true);
+        var effect = GmUIFactory.CreateButtonOpenEffect(() => Opened(action), null, GmHomeFlowController.UnLockType.NONE);
+        if (effect == null)
+        {
+            Opened(action);
+        }
+        else if (mVersusNotifOffButton != null)
+        {
+            effect.Transform.SetParent(mVersusNotifOffButton.Transform, false);
+        }
+    }
+
+    private void Opened(Action action)
+    {
+        GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
+        ChangeMatching(true);
+        GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
+        GmSelfRepository.Instance.Save();
+        action?.Invoke();
+    }
+
+    public void OpenConfirmVersusDialog() => mVersusDialog?.SetActive(true);
+
+    private void GoBattle()
+    {
+        if (_NewChallengerType != GmVersusNotificationController.NewChallengerType.LEAGUE)
+        {
+            Controller?.ConnectConfirmBattle(true, GMNetAPIRoom.VS_TYPE.NONE);
+            return;
+        }
+
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_battle_matching);
+    }
+}
+#pragma warning restore CA1051, CA1707, IDE1006

@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game;
+
+/// <summary>The five-digit keypad of a room number: digits, back and reset; every change rewrites the display and raises the notify event.</summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+public class GmInputNumberPanel : Component
+{
+    public const int MAX_DIGITS = 5;
+
+    public Text? _DisplayRoomText;
+
+    /// <summary>Raised after every change.</summary>
+    public event Action _NotifyEvent = static () => { };
+
+    private string mRoomNumberString = "";
+    private readonly List<int> mNumbers = [];
+
+    /// <summary>The typed digits as one string (leading zeros kept).</summary>
+    public string roomNumberString => mRoomNumberString;
+
+    public void PushNumber(int digit)
+    {
+        if (mNumbers.Count < MAX_DIGITS && digit is >= 0 and <= 9)
+        {
+            mNumbers.Add(digit);
+            Notify();
+        }
+    }
+
+    public void PushBackKey()
+    {
+        if (mNumbers.Count > 0)
+        {
+            mNumbers.RemoveAt(mNumbers.Count - 1);
+            Notify();
+        }
+    }
+
+    public void PushResetKey()
+    {
+        mNumbers.Clear();
+        Notify();
+    }
+
+    /// <summary>The display: each typed digit and a blank, then a dash per missing digit, the dashes one blank apart ("1 2 - - -").</summary>
+    public static string DisplayText(IReadOnlyList<int> digits)
+    {
+        ArgumentNullException.ThrowIfNull(digits);
+        var text = new StringBuilder();
+        foreach (var d in digits)
+        {
+            text.Append(d.ToString(CultureInfo.InvariantCulture)).Append(' ');
+        }
+
+        text.Append(string.Join(" ", Enumerable.Repeat("-", MAX_DIGITS - digits.Count)));
+        return text.ToString();
+    }
+
+    private void Notify()
+    {
+        if (_DisplayRoomText != null)
+        {
+            mRoomNumberString = string.Concat(mNumbers.Select(d => d.ToString(CultureInfo.InvariantCulture)));
+            _DisplayRoomText.Value = DisplayText(mNumbers);
+        }
+
+        _NotifyEvent();
+    }
+}
+
+/// <summary>
+/// The deck picker of an accepted challenge: next, previous and tab choose the deck shown; with
+/// leader selection a press on a member makes it the leader of the working copy. Start stores the
+/// choice, saves each changed deck ("deck/edit") and accepts the challenge once every save is
+/// answered (at once when nothing changed); a failed save accepts nothing.
+/// </summary>
+public class VSPartySelectFrame : ui_base
+{
+    public enum MoveType
+    {
+        NONE = 0,
+        RIGHT = 1,
+        LEFT = 2,
+        NUM = 3,
+    }
+
+    public const string PartyLabel = "パーティ";
+
+    public bool _IsLeaderSelect;
+    public Text? _SelectPartyText;
+    public Button? _PlusButton;
+    public Button? _MinusButton;
+    public Animator? _PartySelectAnimator;
+
+    private GMNetwork? _network;
+    private GMNetAPIDeck? _net_deck;
+    private Dictionary<int, GMDeckData>? _CopyDeckList;
+    private int _SelectDeckIndex = -1;
+    private bool _SelectDeckIndexInit;
+    private int _SendSataCount;
+
+    /// <summary>What the accept does; the versus watcher's confirmation unless a test sets it.</summary>
+    public Action Accept { get; set; } = static () => GmAppController.Instance?.versus?.ConnectConfirmBattle(true, GMNetAPIRoom.VS_TYPE.NONE);
+
+    /// <summary>Working copies of every deck by index.</summary>
+    public Dictionary<int, GMDeckData> CopyDeckList => _CopyDeckList ??= GMDeckManager.Instance.Clone_DeckList();
+
+    public int SelectDeckIndex
+    {
+        get
+        {
+            if (!_SelectDeckIndexInit)
+            {
+                _SelectDeckIndexInit = true;
+                _SelectDeckIndex = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+            }
+
+            return _SelectDeckIndex;
+        }
+        set
+        {
+            _SelectDeckIndexInit = true;
+            _SelectDeckIndex = value;
+        }
+    }
+
+    /// <summary>The last party change (for the change animation).</summary>
+    public MoveType LastMove { get; private set; }
+
+    public override void OnCreate()
+    {
+        if (_IsLeaderSelect)
+        {
+            _network = GetComponent<GMNetwork>();
+            _net_deck = GetComponent<GMNetAPIDeck>();
+            _network?.OnAPIFinish += CallbackAPI;
+        }
+
+        _PlusButton?.OnClick.AddListener(OnClickPlusPartyButton);
+        _MinusButton?.OnClick.AddListener(OnClickMinusPartyButton);
+    }
+
+    public override void OnDestroy()
+    {
+        _network?.OnAPIFinish -= CallbackAPI;
+    }
+
+    public override void OnEnable()
+    {
+        SelectDeckIndex = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        UpdateLabel();
+    }
+
+    public override void OnDisable()
+    {
+        _SendSataCount = 0;
+        _CopyDeckList = null;
+        SelectDeckIndex = -1;
+    }
+
+    public GMDeckData? GetCopyDeckAtIndex(int index) => CopyDeckList.GetValueOrDefault(index);
+
+    private int LastDeck => Math.Max(0, GMDeckManager.Instance.GetDeckCount() - 1);
+
+    public void OnClickPlusPartyButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_PlusButton, ScreenButtonGuard);
+        SelectDeckIndex = SelectDeckIndex + 1 > LastDeck ? 0 : SelectDeckIndex + 1;
+        Move(MoveType.RIGHT);
+    }
+
+    public void OnClickMinusPartyButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_MinusButton, ScreenButtonGuard);
+        SelectDeckIndex = SelectDeckIndex - 1 < 0 ? LastDeck : SelectDeckIndex - 1;
+        Move(MoveType.LEFT);
+    }
+
+    public void OnClickTabButton(int index)
+    {
+        var move = index < SelectDeckIndex ? MoveType.LEFT : MoveType.RIGHT;
+        SelectDeckIndex = index;
+        Move(move);
+    }
+
+    private void Move(MoveType move)
+    {
+        LastMove = move;
+        _PartySelectAnimator?.SetTrigger(move == MoveType.LEFT ? "ChangeLeftTrigger" : "ChangeRightTrigger");
+        UpdateLabel();
+    }
+
+    private void UpdateLabel() => _SelectPartyText?.Value = PartyLabel + (SelectDeckIndex + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A member pressed (with leader selection): it becomes slot 0 of the shown deck's working copy.</summary>
+    public void ChangeLeader(string unit_id)
+    {
+        if (!_IsLeaderSelect || GetCopyDeckAtIndex(SelectDeckIndex) is not { } deck)
+        {
+            return;
+        }
+
+        var slot = deck.GetDeckIndexAtUnitID(unit_id);
+        if (slot > 0)
+        {
+            deck.Replacement(0, slot);
+        }
+    }
+
+    public void OnClickSelectDeckIndexUpdate() => GmGameRepository.Instance.GameInfo.SelectDeckIndex = SelectDeckIndex;
+
+    public void OnClickButtonStartButton()
+    {
+        OnClickSelectDeckIndexUpdate();
+        if (!_IsLeaderSelect || _network == null || _net_deck == null)
+        {
+            ConfirmFriendBattle();
+            return;
+        }
+
+        _SendSataCount = 0;
+        var changed = CopyDeckList.Where(e => GMDeckManager.Instance.GetDeckAtIndex(e.Key) is { } stored && stored.judgeDiffDecks(e.Value)).ToList();
+        foreach (var (index, deck) in changed)
+        {
+            GMDeckManager.Instance.SetDeckAtIndex(index, deck);
+            _SendSataCount++;
+            _net_deck.connEdit(_network, index);
+        }
+
+        if (_SendSataCount == 0)
+        {
+            ConfirmFriendBattle();
+        }
+    }
+
+    public void ConfirmFriendBattle() => Accept();
+
+    public void CallbackAPI(string path, int code)
+    {
+        if (code > 0)
+        {
+            Log.Warning("通信(" + path + ")に失敗しました。");
+            return;
+        }
+
+        if (path == GMNetAPIDeck.api_edit)
+        {
+            _SendSataCount--;
+            if (_SendSataCount <= 0)
+            {
+                ConfirmFriendBattle();
+            }
+        }
+    }
+}
+
+/// <summary>The prepare screen's two buttons: party editing, or the league match.</summary>
+public class VSPrepareUICanvas : ui_base
+{
+    public Button? _party_button;
+    public Button? _versus_button;
+
+    public const string LeagueStage = "league_1_1";
+
+    public override void OnCreate()
+    {
+        GMDebugManager.Instance.LoggingIfFailedGetObject(_party_button, Object.Name + ":_party_button");
+        GMDebugManager.Instance.LoggingIfFailedGetObject(_versus_button, Object.Name + ":_versus_button");
+
+        _party_button?.OnClick.AddListener(ClickPartyButton);
+        _versus_button?.OnClick.AddListener(ClickMattingButton);
+    }
+
+    public void ClickPartyButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_party_button, ScreenButtonGuard);
+        GMSceneManager.Instance.PushScene(GMSceneID.gm_scene_home, GMSceneID.gm_scene_party);
+    }
+
+    /// <summary>The league match: one member a team, the league stage, then the matching scene.</summary>
+    public void ClickMattingButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_versus_button, ScreenButtonGuard);
+        var game = GmGameRepository.Instance.GameInfo;
+        game.versus_team_member_count = 1;
+        game.SelectStage = LeagueStage;
+        GmDebugRepository.Instance.Info.DebugUnit0 = null!;
+        GMSceneManager.Instance.PushScene(GMSceneManager.Instance.currentScene, GMSceneID.gm_scene_battle_matching);
+    }
+}
+
+/// <summary>The versus entrance's entry text.</summary>
+public class VSEntranceEntryPanel : ui_base
+{
+    public Text? _entry_text;
+
+    public void UpdateEntryText(string text) => _entry_text?.Value = text ?? "";
+}
+#pragma warning restore CA1051, CA1707, IDE1006

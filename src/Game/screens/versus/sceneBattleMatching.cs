@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.View;
+using Game.Api;
+using Game.App;
+using Game.Battle;
+using Game.Data;
+using Game.Screens.Title;
+
+namespace Game;
+
+/// <summary>
+/// The scene "gm_scene_battle_matching": shows the versus bridge's progress while a match is found
+/// and prepared (the progress log, the room number, the party, the league standing, the download
+/// bar), and forwards the player's cancel and the four-player force start to the bridge. The bridge
+/// leaves for the battle on its own; the scene itself leaves only for home, after a cancel.
+/// </summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+public class sceneBattleMatching : VMScene
+{
+    public const string ObjectName = "sceneBattleMatching";
+
+    public Text? _RoomLabelText;
+    public Text? _RoomNumberLabel;
+    public SceneObject? _RoomNumberPanel;
+    public Button? _CancelButton;
+    public Button? _StartButton;
+    public SceneObject? _MessageSearchPlayer;
+    public SceneObject? _MessageLoading;
+    public Image? _LoadingBarImage;
+    public Text? _LeagueText;
+    public Text? _RoomNumberText;
+    public readonly List<Text> _PartyCards = [];
+
+    private GmQormController? mQormController;
+    private GmQormApiBridge? mQormApiBridge;
+    private string mTempMessage = "";
+    private GmBaseWindowUI? mDialog;
+    private bool _started;
+
+    /// <summary>The room handler and bridge the scene found; none until the real-time controller object exists.</summary>
+    public GmQormApiBridge? Bridge => mQormApiBridge;
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_battle_matching, _ => Build());
+    }
+
+    /// <summary>The scene's objects: the camera, and a canvas with the log, the room number, the party cards, the league line, the bar and the buttons.</summary>
+    public static void Build()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.08f, 0.1f, 0.2f);
+        var root = new SceneObject(ObjectName);
+        root.SetActive(false);
+        var scene = root.AddComponent<sceneBattleMatching>();
+        var canvas = TitleUi.Canvas("MatchingCanvas", root.Transform, 2);
+        var t = canvas.Transform;
+        TitleUi.Label("Heading", t, "対戦相手を探しています", 56, new Vector2(1200, 90), new Vector2(0, 460), TitleUi.Gold);
+        scene._MessageSearchPlayer = TitleUi.Label("MessageSearchPlayer", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_SEARCH_WAIT"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
+        scene._MessageLoading = TitleUi.Label("MessageLoading", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_LOADING"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
+        scene._MessageLoading.SetActive(false);
+        for (var i = 0; i < 3; i++)
+        {
+            var card = TitleUi.Box("UnitCard" + (i + 1).ToString(CultureInfo.InvariantCulture), t, new Vector2(300, 380), new Vector2(-620 + (i * 330), 90), new Color(0.16f, 0.22f, 0.4f));
+            scene._PartyCards.Add(TitleUi.Label("Name", card.Transform, "", 32, new Vector2(280, 340), Vector2.Zero, TitleUi.Gold));
+        }
+
+        var league = TitleUi.Box("LeagueProgress", t, new Vector2(620, 150), new Vector2(560, 230), new Color(0.16f, 0.22f, 0.4f));
+        scene._LeagueText = TitleUi.Label("League", league.Transform, "", 34, new Vector2(600, 130), Vector2.Zero);
+        var log = TitleUi.Box("RoomLog", t, new Vector2(620, 260), new Vector2(560, -10), new Color(0f, 0f, 0f, 0.45f));
+        scene._RoomLabelText = TitleUi.Label("RoomLabelText", log.Transform, "", 20, new Vector2(600, 250), Vector2.Zero, null, TextAnchor.UpperLeft);
+        var number = TitleUi.Box("RoomNumberPanel", t, new Vector2(620, 110), new Vector2(-290, -230), new Color(0.16f, 0.22f, 0.4f));
+        scene._RoomNumberPanel = number.Object;
+        scene._RoomNumberLabel = TitleUi.Label("RoomNumberLabel", number.Transform, "", 48, new Vector2(600, 100), Vector2.Zero, TitleUi.Gold);
+        scene._RoomNumberText = scene._RoomNumberLabel;
+        number.Object.SetActive(false);
+        var bar = TitleUi.Box("LoadingBar", t, new Vector2(1400, 26), new Vector2(0, -330), new Color(0.2f, 0.2f, 0.25f));
+        scene._LoadingBarImage = TitleUi.Box("LoadingBarImage", bar.Transform, new Vector2(1400, 26), Vector2.Zero, TitleUi.ButtonBlue);
+        scene._LoadingBarImage.FillAmount = 0f;
+        scene._CancelButton = TitleUi.Button("MatchingCancelButton", t, "キャンセル", new Vector2(360, 100), new Vector2(0, -440), scene.PushCancelMatching, TitleUi.ButtonGrey);
+        scene._StartButton = TitleUi.Button("MatchingStartButton", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_START"), new Vector2(360, 100), new Vector2(420, -440), scene.PushForceStart, TitleUi.ButtonBlue);
+        root.SetActive(true);
+    }
+
+    public override void OnCreate()
+    {
+        GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        var brawl = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+        _StartButton?.Object.SetActive(brawl && GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
+        _MessageSearchPlayer?.SetActive(!brawl);
+    }
+
+    public override void Start()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        StartRoutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        initialize(0);
+        VMSoundController.playBGM("bgm_matching");
+        GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+        GmQormController.EnsureControllerObject();
+        SceneObject? controller;
+        while ((controller = SceneObject.Find(GmQormController.ObjectName)) == null)
+        {
+            yield return null;
+        }
+
+        mQormController = controller.GetComponent<GmQormController>();
+        mQormApiBridge = controller.GetComponent<GmQormApiBridge>();
+        if (mQormApiBridge != null)
+        {
+            mQormApiBridge.delegateCancelMatching += OnMatchingCanceled;
+            mQormApiBridge.SetActionFindRoomInfo(FindRoomInfo);
+            mQormApiBridge.SetLoadingBarImage(_LoadingBarImage);
+        }
+
+        SetupDialog();
+        SetupPartyCards();
+        SetupLeague();
+        GMBattleManager.Instance.ResetBattleSettings();
+        GmAppController.Instance?.versus?.isPollingNow = false;
+    }
+
+    private void SetupDialog()
+    {
+        var window = GmUIFactory.CreateConfirmWindow()?.GetComponent<GmBaseWindowUI>();
+        if (window == null)
+        {
+            return;
+        }
+
+        mDialog = window;
+        window.Object.SetActive(false);
+        window.AddActionForBgButton(LeaveHome);
+        window.AddActionForYesButton(LeaveHome);
+    }
+
+    private void LeaveHome()
+    {
+        if (SceneObject.Find(GmQormController.ObjectName) is { } controller)
+        {
+            SceneObject.Destroy(controller);
+        }
+
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_home);
+    }
+
+    private void SetupPartyCards()
+    {
+        var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        for (var i = 0; i < _PartyCards.Count; i++)
+        {
+            var unit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, i);
+            _PartyCards[i].Value = unit == null ? "" : unit.name + "\nLv " + unit.level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetupLeague()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        _LeagueText?.Value = string.Create(CultureInfo.InvariantCulture, $"リーグ {user.league}   LP {user.league_point.WithComma()}");
+    }
+
+    public override void Update()
+    {
+        if (mQormApiBridge is not { } bridge)
+        {
+            return;
+        }
+
+        var number = bridge.GetRoomNumber();
+        if (number.Length == 0)
+        {
+            _RoomNumberPanel?.SetActive(false);
+        }
+        else if (_RoomNumberPanel is { ActiveSelf: false } panel)
+        {
+            panel.SetActive(true);
+            _RoomNumberLabel?.Value = number;
+        }
+
+        if (bridge.resetConsoleLog)
+        {
+            bridge.resetConsoleLog = false;
+            _RoomLabelText?.Value = "";
+        }
+
+        if (bridge.debugMessage != mTempMessage)
+        {
+            mTempMessage = bridge.debugMessage;
+            _RoomLabelText?.Value += mTempMessage + "\n";
+        }
+
+        _CancelButton?.Object.SetActive(bridge.canCancel);
+    }
+
+    /// <summary>The cancel press: only outside the real-time room; it asks the bridge to withdraw and keeps the versus select for the way back.</summary>
+    public void PushCancelMatching()
+    {
+        if (mQormApiBridge == null || mQormController == null || mQormController.IsInRoom)
+        {
+            return;
+        }
+
+        mQormApiBridge.ConnectBattleCancelAPI();
+        _CancelButton?.Interactable = false;
+        GMBattleManager.Instance._IsOpenBattleSelectWindow = true;
+    }
+
+    private bool ClickEscapeAction()
+    {
+        if (mQormApiBridge is { canCancel: true } && _CancelButton is { Interactable: true } button && button.Object.ActiveInHierarchy)
+        {
+            PushCancelMatching();
+            return true;
+        }
+
+        return false;
+    }
+
+    private void PushForceStart()
+    {
+        pushSelect();
+        _StartButton?.Interactable = false;
+        _CancelButton?.Interactable = false;
+        mQormApiBridge?.DoBrForceStart();
+    }
+
+    private void FindRoomInfo()
+    {
+        _MessageSearchPlayer?.SetActive(false);
+        _MessageLoading?.SetActive(true);
+        _RoomNumberPanel?.SetActive(false);
+    }
+
+    private void OnMatchingCanceled(bool canReload)
+    {
+        if (!canReload && mDialog != null)
+        {
+            mDialog.SetMessageText("キャンセルされました");
+            mDialog.Object.SetActive(true);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (mQormApiBridge != null)
+        {
+            mQormApiBridge.delegateCancelMatching -= OnMatchingCanceled;
+            mQormApiBridge.SetActionFindRoomInfo(null);
+            mQormApiBridge.SetLoadingBarImage(null);
+        }
+
+        GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
+    }
+}
+#pragma warning restore CA1051, CA1707, IDE1006

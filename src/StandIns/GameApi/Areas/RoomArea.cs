@@ -1,0 +1,452 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// The versus rooms: league entries paired in the order they came (or, after
+/// <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
+/// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
+/// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
+/// section "room"; each player's league, points and streaks the player's section "versus". The
+/// friend, guild and four-player paths are answered but never pair anyone.
+/// </summary>
+public sealed class RoomArea : IGameApiArea
+{
+    public const string World = "room";
+    public const string Section = "versus";
+
+    public const int NotFoundRoomNumberCode = 24010;
+    public const int InvalidCode = 10001;
+
+    /// <summary>Seconds a league entry waits alone before it gets a bot.</summary>
+    public static int BotWaitSeconds { get; set; } = 10;
+
+    /// <summary>Unanswered entries and rooms older than this are dropped.</summary>
+    public const int StaleSeconds = 600;
+
+    /// <summary>League points a league win adds and a loss takes (never below 0).</summary>
+    public const int WinPoints = 30;
+    public const int LosePoints = 20;
+
+    /// <summary>Coins a league win grants, and a loss.</summary>
+    public const int WinCoins = 300;
+    public const int LoseCoins = 100;
+
+    private const int Yet = 0, NowMatching = 1, EndMatching = 2, CancelMatching = 3;
+    private const int Preparing = 2, EnableOpen = 3, AssetLoadEnd = 4, EndBattle = 6, Cancel = 8;
+    private const int LeagueEntry = 2101, LeagueMatching = 2102, RoomEntry = 2201;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        Add(routes, "room/entry", Entry);
+        Add(routes, "polling/polling", Poll);
+        Add(routes, "room/confirm", Confirm);
+        Add(routes, "room/status", (c, p, w) => RoomReply(c, w, room => GameApiReply.Ok(new JsonObject { ["status"] = Status(room) })));
+        Add(routes, "room/info", (c, p, w) => RoomReply(c, w, room => GameApiReply.Ok(new JsonObject { ["room"] = Info(c, room) })));
+        Add(routes, "room/ready", (c, p, w) => RoomReply(c, w, room => Mark(room, "ready", p)));
+        Add(routes, "room/cancel", CancelEntry);
+        Add(routes, "room/fail", (c, p, w) => RoomReply(c, w, room =>
+        {
+            room["cancelled"] = true;
+            return GameApiReply.Ok();
+        }));
+        Add(routes, "room/end", End);
+        Add(routes, "room/nt_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
+        Add(routes, "room/guild_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
+        foreach (var path in new[] { "room/nt_confirm", "room/guild_confirm", "room_br/confirm", "room_br/force_start" })
+        {
+            Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
+        }
+
+        foreach (var path in new[] { "room/nt_cancel", "room/guild_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
+        {
+            Add(routes, path, (c, p, w) => GameApiReply.Ok());
+        }
+
+        Add(routes, "room_br/entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 }));
+        Add(routes, "room_br/info", (c, p, w) => GameApiReply.Ok(new JsonObject
+        {
+            ["room"] = new JsonObject { ["game_id"] = "", ["status"] = Cancel, ["players"] = new JsonArray(), ["team"] = new JsonObject(), ["qorm"] = null },
+        }));
+    }
+
+    private static void Add(GameApiRoutes routes, string path, Func<GameApiCall, GamePlayer, JsonObject, GameApiReply> handler) =>
+        routes.Add(path, call => call.Player is { } player ? handler(call, player, Tidy(call, call.Players.World(World))) : GameApiReply.Error(4001, "no player"));
+
+    // ---- the world's records -------------------------------------------------------------------
+
+    private static JsonObject Map(JsonObject world, string name) => world[name] as JsonObject ?? (JsonObject)(world[name] = new JsonObject());
+
+    /// <summary>A number member however it was made (read back from the store, or written in this request as an int).</summary>
+    private static long Long(JsonNode? node, string key) =>
+        node is JsonObject o && o[key] is JsonValue v
+            ? v.TryGetValue<long>(out var n) ? n : v.TryGetValue<int>(out var i) ? i : v.TryGetValue<double>(out var d) ? (long)d : 0
+            : 0;
+
+    private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static long NextId(JsonObject world, string counter)
+    {
+        var next = Math.Max(1, Long(world, counter)) + 1;
+        world[counter] = next;
+        return next - 1;
+    }
+
+    /// <summary>Entries and rooms nobody asked about for <see cref="StaleSeconds"/> go.</summary>
+    private static JsonObject Tidy(GameApiCall call, JsonObject world)
+    {
+        foreach (var name in new[] { "entries", "rooms" })
+        {
+            var map = Map(world, name);
+            foreach (var key in map.Where(e => call.Now - Long(e.Value, "touched") > StaleSeconds).Select(e => e.Key).ToList())
+            {
+                map.Remove(key);
+            }
+        }
+
+        return world;
+    }
+
+    private static JsonObject? Room(JsonObject world, long id) => id > 0 ? Map(world, "rooms")[Key(id)] as JsonObject : null;
+
+    private static GameApiReply RoomReply(GameApiCall call, JsonObject world, Func<JsonObject, GameApiReply> then)
+    {
+        if (Room(world, call.BodyInteger("room_id") ?? 0) is not { } room || !Seated(room, call.Player!.Uid))
+        {
+            return GameApiReply.Error(InvalidCode, "no such room");
+        }
+
+        room["touched"] = call.Now;
+        return then(room);
+    }
+
+    private static IEnumerable<long> Seats(JsonObject room) => (room["seats"] as JsonArray ?? []).Select(s => s is JsonValue v && v.TryGetValue<long>(out var n) ? n : s is JsonValue w && w.TryGetValue<int>(out var i) ? i : 0);
+
+    private static bool Seated(JsonObject room, long uid) => Seats(room).Contains(uid);
+
+    private static bool Flag(JsonObject room, string name, long uid) => room[name] is JsonObject o && o.ContainsKey(Key(uid));
+
+    private static GameApiReply Mark(JsonObject room, string name, GamePlayer player)
+    {
+        (room[name] as JsonObject ?? (JsonObject)(room[name] = new JsonObject()))[Key(player.Uid)] = 1;
+        return GameApiReply.Ok();
+    }
+
+    private static bool IsBotRoom(JsonObject room) => Long(room, "bot") > 0;
+
+    private static bool All(JsonObject room, string name) => Seats(room).All(uid => Flag(room, name, uid));
+
+    private static int Status(JsonObject room) =>
+        room["cancelled"]?.GetValue<bool>() == true ? Cancel
+        : room["reports"] is JsonObject { Count: > 0 } && (IsBotRoom(room) || room["reports"]!.AsObject().Count >= Seats(room).Count()) ? EndBattle
+        : !All(room, "confirmed") ? Preparing
+        : All(room, "ready") ? AssetLoadEnd
+        : EnableOpen;
+
+    // ---- entry and matching --------------------------------------------------------------------
+
+    private static GameApiReply Entry(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var entries = Map(world, "entries");
+        var mode = call.BodyInteger("mode") ?? 0;
+        if (mode == 1)
+        {
+            // A player has one league entry at a time: a repeated entry answers the pending one.
+            var pending = entries.FirstOrDefault(e => Long(e.Value, "uid") == player.Uid && Long(e.Value, "mode") == 1 && Long(e.Value, "room") == 0 && e.Value?["cancelled"] == null);
+            if (pending.Value is JsonObject open)
+            {
+                open["touched"] = call.Now;
+                return GameApiReply.Ok(new JsonObject { ["entry_id"] = long.Parse(pending.Key, CultureInfo.InvariantCulture), ["room_no"] = 0 });
+            }
+
+            var id = NewEntry(call, world, player, 1, 0);
+            return GameApiReply.Ok(new JsonObject { ["entry_id"] = id, ["room_no"] = 0 });
+        }
+
+        if (mode != 2)
+        {
+            return GameApiReply.Error(InvalidCode, "unknown mode");
+        }
+
+        var rooms = Map(world, "rooms");
+        if (call.BodyInteger("room_no") is not { } number)
+        {
+            var made = Random.Shared.Next(10000, 100000);
+            while (rooms.Any(r => Long(r.Value, "number") == made))
+            {
+                made = Random.Shared.Next(10000, 100000);
+            }
+
+            var entry = NewEntry(call, world, player, 2, made);
+            return GameApiReply.Ok(new JsonObject { ["entry_id"] = entry, ["room_no"] = made });
+        }
+
+        // Joining a numbered room: the creator's entry waits for it.
+        var host = entries.FirstOrDefault(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == number && Long(e.Value, "room") == 0 && Long(e.Value, "uid") != player.Uid);
+        if (host.Value is not JsonObject hostEntry)
+        {
+            return GameApiReply.Error(NotFoundRoomNumberCode, "no room of that number");
+        }
+
+        var joined = NewEntry(call, world, player, 2, number);
+        Pair(call, world, hostEntry, (JsonObject)entries[Key(joined)]!, number, 0);
+        return GameApiReply.Ok(new JsonObject { ["entry_id"] = joined, ["room_no"] = number });
+    }
+
+    private static long NewEntry(GameApiCall call, JsonObject world, GamePlayer player, long mode, long number)
+    {
+        var id = NextId(world, "next_entry");
+        Map(world, "entries")[Key(id)] = new JsonObject
+        {
+            ["uid"] = player.Uid, ["mode"] = mode, ["number"] = number, ["room"] = 0, ["created"] = call.Now, ["touched"] = call.Now,
+        };
+        return id;
+    }
+
+    private static long Pair(GameApiCall call, JsonObject world, JsonObject first, JsonObject? second, long number, long bot)
+    {
+        var id = NextId(world, "next_room");
+        var seats = new JsonArray(Long(first, "uid"));
+        if (second != null)
+        {
+            seats.Add(Long(second, "uid"));
+        }
+
+        Map(world, "rooms")[Key(id)] = new JsonObject
+        {
+            ["seats"] = seats, ["number"] = number, ["bot"] = bot, ["created"] = call.Now, ["touched"] = call.Now,
+            ["game_id"] = "game-" + Key(id), ["stage"] = Stage(),
+        };
+        first["room"] = id;
+        second?["room"] = id;
+        return id;
+    }
+
+    /// <summary>The stage every room plays: our content's league stage (a stage script and template the battle has).</summary>
+    public static string StageName { get; set; } = "league_1_1";
+
+    private static string Stage() => StageName;
+
+    private static GameApiReply Poll(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var entries = Map(world, "entries");
+        var id = call.BodyInteger("entry_id") ?? 0;
+        if (id <= 0 || entries[Key(id)] is not JsonObject entry || Long(entry, "uid") != player.Uid)
+        {
+            return GameApiReply.Ok();
+        }
+
+        entry["touched"] = call.Now;
+        var numbered = Long(entry, "mode") == 2;
+        if (entry["cancelled"] != null)
+        {
+            entries.Remove(Key(id));
+            return Polled(LeagueMatching, CancelMatching, 0);
+        }
+
+        if (Long(entry, "room") == 0 && !numbered)
+        {
+            var other = entries.Where(e => e.Key != Key(id) && e.Value is JsonObject o && Long(o, "mode") == 1 && Long(o, "room") == 0 && o["cancelled"] == null && Long(o, "uid") != player.Uid)
+                .OrderBy(e => Long(e.Value, "created")).Select(e => e.Value as JsonObject).FirstOrDefault();
+            if (other != null)
+            {
+                Pair(call, world, other, entry, 0, 0);
+            }
+            else if (call.Now - Long(entry, "created") >= BotWaitSeconds)
+            {
+                Pair(call, world, entry, null, 0, GameMaster.Rows("VsBot").FirstOrDefault() is { } bot ? Long(bot, "id") : 1);
+            }
+        }
+
+        var room = Long(entry, "room");
+        if (room == 0)
+        {
+            return Polled(numbered ? RoomEntry : LeagueEntry, NowMatching, 0);
+        }
+
+        if (Room(world, room) is not { } held || held["cancelled"]?.GetValue<bool>() == true)
+        {
+            entries.Remove(Key(id));
+            return Polled(LeagueMatching, CancelMatching, 0);
+        }
+
+        return Polled(numbered ? RoomEntry : LeagueMatching, EndMatching, room);
+    }
+
+    private static GameApiReply Polled(int type, int status, long room) =>
+        GameApiReply.Ok(new JsonObject { ["type"] = type, ["data"] = new JsonObject { ["status"] = status, ["room_id"] = room } });
+
+    private static GameApiReply Confirm(GameApiCall call, GamePlayer player, JsonObject world) => RoomReply(call, world, room =>
+    {
+        if ((call.BodyInteger("confirm") ?? 0) == 0)
+        {
+            room["cancelled"] = true;
+            return GameApiReply.Ok();
+        }
+
+        (room["decks"] as JsonObject ?? (JsonObject)(room["decks"] = new JsonObject()))[Key(player.Uid)] = Math.Clamp(call.BodyInteger("deck_no") ?? 1, 1, DeckArea.DeckCount);
+        return Mark(room, "confirmed", player);
+    });
+
+    private static GameApiReply CancelEntry(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var id = call.BodyInteger("entry_id") ?? 0;
+        if (Map(world, "entries")[Key(id)] is JsonObject entry && Long(entry, "uid") == player.Uid)
+        {
+            entry["cancelled"] = true;
+            if (Room(world, Long(entry, "room")) is { } room && room["reports"] == null)
+            {
+                room["cancelled"] = true;
+            }
+        }
+
+        return GameApiReply.Ok();
+    }
+
+    // ---- the room's information ----------------------------------------------------------------
+
+    private static JsonObject Info(GameApiCall call, JsonObject room)
+    {
+        var teams = new JsonObject();
+        var color = 1;
+        foreach (var uid in Seats(room))
+        {
+            var player = call.Players.FindUid(uid);
+            var deckNo = (int)Long(room["decks"], Key(uid));
+            teams[Key(color++)] = player == null ? null : HumanTeam(player, Math.Max(1, deckNo));
+        }
+
+        if (IsBotRoom(room))
+        {
+            teams[Key(color)] = BotTeam(Long(room, "bot"));
+        }
+
+        var qormPort = call.Api.RealtimePort;
+        return new JsonObject
+        {
+            ["game_id"] = room["game_id"]?.DeepClone() ?? "",
+            ["status"] = Status(room),
+            ["stage_name"] = room["stage"]?.DeepClone() ?? "",
+            ["players"] = new JsonArray([.. Seats(room).Select(s => (JsonNode)s)]),
+            ["team"] = teams,
+            ["assist"] = 1,
+            ["item"] = new JsonArray(),
+            ["qorm"] = new JsonObject { ["ipv4_address"] = "127.0.0.1", ["ipv6_address"] = "", ["tcp_port"] = qormPort, ["udp_port"] = qormPort, ["cps"] = 10 },
+        };
+    }
+
+    private static JsonObject HumanTeam(GamePlayer player, int deckNo)
+    {
+        var deck = DeckArea.DeckObject(player, deckNo);
+        var versus = player.Section(Section);
+        return new JsonObject
+        {
+            ["bot"] = 0,
+            ["user"] = new JsonObject
+            {
+                ["user"] = new JsonObject
+                {
+                    ["uid"] = player.Uid,
+                    ["name"] = player.Section(UserArea.Section)["name"]?.DeepClone() ?? "",
+                    ["rank"] = player.Holding(Holding.Rank),
+                    ["league"] = League(versus),
+                    ["league_point"] = Points(versus),
+                },
+            },
+            ["deck"] = new JsonObject { ["units"] = deck["unit"]!.DeepClone(), ["power_point"] = deck["power_point"]!.DeepClone() },
+        };
+    }
+
+    private static JsonObject BotTeam(long botId)
+    {
+        var bot = GameMaster.Row("VsBot", botId) ?? new JsonObject();
+        var units = new JsonArray();
+        for (var i = 1; i <= 3; i++)
+        {
+            if (GameMaster.Row("BotChara", Long(bot, "bot_chara_master_id_" + i)) is { } chara)
+            {
+                units.Add(new JsonObject
+                {
+                    ["id"] = "bot-" + Key(botId) + "-" + Key(i),
+                    ["master_id"] = Long(chara, "master_id"),
+                    ["level"] = Math.Max(1, Long(chara, "level")),
+                    ["star"] = Math.Max(1, Long(chara, "star")),
+                    ["awaken_level"] = Math.Max(1, Long(chara, "awaken_level")),
+                });
+            }
+        }
+
+        return new JsonObject
+        {
+            ["bot"] = 1,
+            ["ai_level"] = Math.Max(1, Long(bot, "ai_level_min")),
+            ["user"] = new JsonObject
+            {
+                ["user"] = new JsonObject
+                {
+                    ["uid"] = 0,
+                    ["name"] = bot["name"]?.DeepClone() ?? "BOT",
+                    ["rank"] = Long(bot, "rank"),
+                    ["league"] = Math.Max(1, Long(bot, "league")),
+                    ["league_point"] = Long(bot, "league_point"),
+                },
+            },
+            ["deck"] = new JsonObject { ["units"] = units, ["power_point"] = Long(bot, "power_point") },
+        };
+    }
+
+    // ---- the end report ------------------------------------------------------------------------
+
+    /// <summary>The league a player is in: the League row whose point range holds the points.</summary>
+    public static long League(JsonObject versus)
+    {
+        var points = Points(versus);
+        return GameMaster.Rows("League").LastOrDefault(r => Long(r, "need_point") <= points) is { } row ? Long(row, "id") : 1;
+    }
+
+    public static long Points(JsonObject versus) => Long(versus, "league_point");
+
+    private static GameApiReply End(GameApiCall call, GamePlayer player, JsonObject world) => RoomReply(call, world, room =>
+    {
+        var reports = room["reports"] as JsonObject ?? (JsonObject)(room["reports"] = new JsonObject());
+        var line = (call.Body?["players"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(l => Long(l, "uid") == player.Uid);
+        if (reports[Key(player.Uid)] is JsonObject done)
+        {
+            // A report sent again (a lost reply) answers what the first one did.
+            return GameApiReply.Ok(done["reply"]!.DeepClone());
+        }
+
+        var win = Math.Sign(Long(line, "win"));
+        var versus = player.Section(Section);
+        var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
+        JsonNode? rewards = null;
+        if (Long(room, "number") == 0)
+        {
+            var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
+            versus["league_point"] = points;
+            versus["win_streak"] = win > 0 ? Long(versus, "win_streak") + 1 : 0;
+            versus["lose_streak"] = win < 0 ? Long(versus, "lose_streak") + 1 : 0;
+            versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
+            var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
+            rewards = new JsonObject
+            {
+                ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = League(versus) },
+                ["league_point"] = new JsonObject { ["old"] = oldPoints, ["new"] = points },
+                ["league_point_reward"] = new JsonObject(),
+                ["coin_free"] = coins,
+                ["ro_count"] = new JsonObject { ["old"] = oldRo, ["new"] = Long(versus, "ro_count") },
+            };
+        }
+
+        var reply = new JsonObject
+        {
+            ["vs_consecutive_win"] = Long(versus, "win_streak"),
+            ["vs_consecutive_lose"] = Long(versus, "lose_streak"),
+            ["rewards"] = rewards,
+        };
+        reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
+        return GameApiReply.Ok(reply);
+    });
+}

@@ -1,0 +1,212 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Api;
+
+/// <summary>The versus bridge and the notification controller against the stand-in game server (canned replies where a case needs them).</summary>
+public sealed class VersusBridgeTests : ApiTestBase
+{
+    public VersusBridgeTests(GameApiServer server)
+        : base(server)
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p => p.GetOrCreate(device));
+    }
+
+    /// <summary>Every finish of the real-time controller's network: path and code.</summary>
+    private List<(string Path, int Code)> BridgeFinished { get; } = [];
+
+    private GmQormApiBridge Bridge(GmQormApiBridge.IBundleLoader? bundles = null)
+    {
+        var controller = GmQormController.EnsureControllerObject();
+        controller.GetComponent<GMNetwork>()!.OnAPIFinish += (path, code) => BridgeFinished.Add((path, code));
+        var bridge = controller.GetComponent<GmQormApiBridge>()!;
+        bridge.Bundles = bundles ?? new InstantBundles();
+        return bridge;
+    }
+
+    private int Answered(string path) => BridgeFinished.Count(f => f.Path == path);
+
+    private static GMNetwork ControllerNet => SceneObject.Find(GmQormController.ObjectName)!.GetComponent<GMNetwork>()!;
+
+    private static void DropController()
+    {
+        if (SceneObject.Find(GmQormController.ObjectName) is { } controller)
+        {
+            SceneObject.DestroyNow(controller);
+        }
+    }
+
+    public override void Dispose()
+    {
+        DropController();
+        base.Dispose();
+    }
+
+    private sealed class InstantBundles : GmQormApiBridge.IBundleLoader
+    {
+        public bool Start(string name) => true;
+
+        public bool Done => true;
+
+        public float Progress => 1f;
+    }
+
+    private void Reply(string path, JsonNode body, int count = 1) => Api.Answer(path, 200, Api.Envelope(0, "", body), count);
+
+    private int Count(string path) => Sent(path).Count;
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_room_number_starts_with_polling_a_room_id_with_the_confirm_and_an_unnamed_status_asks_again_after_5_s()
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomNumber = 42;
+        var numbered = Bridge();
+        Pump(() => Count(GMNetAPIRoom.POLLING) == 1, "the first poll");
+        Assert.Empty(Sent(GMNetAPIRoom.ENTRY));
+        Assert.Equal("00042", numbered.GetRoomNumber());
+        DropController();
+        BridgeFinished.Clear();
+
+        GmGameRepository.Instance.ResetBattleRoom();
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 77;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 5 }, count: 2);
+        Bridge();
+        Pump(() => Answered(GMNetAPIRoom.STATUS) == 1, "the status after the confirm");
+        Assert.Single(Sent(GMNetAPIRoom.CONFIRM));
+        Frames(30 * 4);
+        Assert.Equal(1, Count(GMNetAPIRoom.STATUS));
+        Frames(30 * 2);
+        Pump(() => Count(GMNetAPIRoom.STATUS) == 2, "the repeated status");
+    }
+
+    private static JsonObject BotRoom() => new()
+    {
+        ["room"] = new JsonObject
+        {
+            ["game_id"] = "g", ["status"] = 3, ["players"] = new JsonArray(1),
+            ["team"] = new JsonObject
+            {
+                ["1"] = new JsonObject { ["bot"] = 0, ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = 1, ["name"] = "A", ["rank"] = 1, ["league"] = 1, ["league_point"] = 0 } }, ["deck"] = new JsonObject { ["units"] = new JsonArray(), ["power_point"] = 0 } },
+                ["2"] = new JsonObject { ["bot"] = 1, ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = 0, ["name"] = "B", ["rank"] = 1, ["league"] = 1, ["league_point"] = 0 } }, ["deck"] = new JsonObject { ["units"] = new JsonArray(), ["power_point"] = 0 } },
+            },
+            ["qorm"] = new JsonObject { ["ipv4_address"] = "127.0.0.1", ["ipv6_address"] = "", ["tcp_port"] = 1, ["udp_port"] = 1, ["cps"] = 10 },
+        },
+    };
+
+    [Fact]
+    public void A_second_room_information_before_the_bundles_closes_the_match_and_a_bot_room_joins_nothing()
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 5;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 3 });
+        Reply(GMNetAPIRoom.INFO, BotRoom(), count: 2);
+        var bridge = Bridge(new NeverBundles());
+        Pump(() => Answered(GMNetAPIRoom.INFO) == 1, "the room information");
+        Assert.False(bridge.canCancel);
+        bridge.ApiRoom!.ConnectInfo(ControllerNet);
+        Pump(() => bridge.ForceAPIStop, "the closing dialog");
+        Assert.Equal(GmQormApiBridge.BundleTimeoutText, bridge.ClosingDialog);
+        Assert.Equal(GMSystemTextManager.Instance.Get(GmQormApiBridge.BundleTimeoutText), SystemDialogs.ConfirmWindow!.MessageText());
+        DropController();
+
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 6;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 3 });
+        Reply(GMNetAPIRoom.INFO, BotRoom(), count: 2);
+        Reply(GMNetAPIRoom.READY, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 4 });
+        var bot = Bridge();
+        Pump(() => bot.IsJoinRoom, "the join");
+        Assert.Null(bot.JoinedRoom);
+        Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS_AI, GmGameRepository.Instance.GameInfo.game_mode);
+        Assert.Equal(["A", "B"], GmGameRepository.Instance.GetBattlePlayers().Select(p => p.UserName));
+        Assert.Contains(GMSceneID.gm_scene_game, SceneChanges);
+    }
+
+    private sealed class NeverBundles : GmQormApiBridge.IBundleLoader
+    {
+        public bool Start(string name) => true;
+
+        public bool Done => false;
+
+        public float Progress => 0f;
+    }
+
+    [Fact]
+    public void The_end_report_goes_once_a_mutex_error_resends_it_and_a_cancelled_league_match_is_entered_again_twice()
+    {
+        var bridge = Bridge();
+        Pump(() => Count(GMNetAPIRoom.ENTRY) == 1, "the league entry");
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 45;
+        Api.FailWith(GMNetAPIRoom.END, GMNetAPIRoom.ERROR_CODE_MUTEX_ERROR1);
+        bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
+        bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
+        Pump(() => Answered(GMNetAPIRoom.END) == 1, "the end report's answer");
+        Assert.Single(Sent(GMNetAPIRoom.END));
+        Assert.Contains("MUTEX ERROR:room_end", Errors);
+
+        // The mutex handling asks the battle to report again (no battle here, so the bridge is called as the battle would).
+        Api.FailWith(GMNetAPIRoom.END, 10001);
+        bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
+        Pump(() => Answered(GMNetAPIRoom.END) == 2, "the resent report's answer");
+        bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
+        PumpFor(0.2);
+        Assert.Equal(2, Count(GMNetAPIRoom.END));
+
+        // The server cancels three times: two fresh entries, then the unmatched dialog.
+        for (var i = 0; i < 3; i++)
+        {
+            bridge.CanceledBattle();
+        }
+
+        Pump(() => Count(GMNetAPIRoom.ENTRY) == 3, "two entries again");
+        Assert.Equal(GmQormApiBridge.CanceledText, bridge.ClosingDialog);
+    }
+
+    [Fact]
+    public void A_cancel_with_nothing_pending_runs_its_action_at_once_and_a_matched_one_declines_and_waits_for_the_answer()
+    {
+        var versus = App.versus!;
+        var ran = 0;
+        versus.CancelBattle(() => ran++);
+        Assert.Equal(1, ran);
+
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 31;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        versus.CancelBattle(() => ran++);
+        Assert.Equal((1, 0), (ran, GmGameRepository.Instance.battleRoomDescriptor.RoomId));
+        Pump(() => ran == 2, "the decline's answer");
+        var body = JsonNode.Parse((string)Envelope(Sent(GMNetAPIRoom.CONFIRM)[^1])["body"]!)!;
+        Assert.Equal((31, 0, 1), ((int)body["room_id"]!, (int)body["confirm"]!, (int)body["deck_no"]!));
+    }
+
+    [Fact]
+    public void Starting_a_quest_withdraws_the_league_entry_and_stops_anytime_polling()
+    {
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        Pump(() => Count(GMNetAPIRoom.POLLING) == 1, "the first poll");
+        versus.EntryBattle();
+        Pump(() => GmGameRepository.Instance.battleRoomDescriptor.EntryIdForLeagueAndRoom > 0, "the entry");
+        var quest = Screen.AddComponent<GMNetAPIQuest>();
+        quest.ConnStart(Net, 1, 1, 0, "");
+        Assert.False(versus.isPollingNow);
+        Pump(() => Count(GMNetAPIRoom.CANCEL) == 1, "the entry's cancel");
+        Assert.Equal(0, GmGameRepository.Instance.battleRoomDescriptor.EntryIdForLeagueAndRoom);
+    }
+}

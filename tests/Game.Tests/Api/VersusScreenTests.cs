@@ -1,0 +1,169 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Tests.Api;
+
+/// <summary>The versus screens' pieces: the room-number keypad, the party picker's deck saves, the new-challenger notice and its count-down.</summary>
+public sealed class VersusScreenTests : ApiTestBase
+{
+    public VersusScreenTests(GameApiServer server)
+        : base(server)
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p => p.GetOrCreate(device));
+    }
+
+    public override void Dispose()
+    {
+        GMUnitManager.Instance.ClearList();
+        GmVersusNotificationController.UtcNow = static () => DateTime.UtcNow;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_keypad_shows_dashes_for_missing_digits_ignores_a_sixth_and_keeps_leading_zeros()
+    {
+        var pad = new SceneObject("pad").AddComponent<GmInputNumberPanel>();
+        pad._DisplayRoomText = new SceneObject("display").AddComponent<Engine.UI.Text>();
+        var notified = 0;
+        pad._NotifyEvent += () => notified++;
+        pad.PushBackKey();
+        Assert.Equal(0, notified);
+        pad.PushResetKey();
+        Assert.Equal(("- - - - -", 1), (pad._DisplayRoomText.Value, notified));
+        pad.PushNumber(1);
+        pad.PushNumber(2);
+        Assert.Equal("1 2 - - -", pad._DisplayRoomText.Value);
+        foreach (var d in new[] { 3, 4, 5, 6 })
+        {
+            pad.PushNumber(d);
+        }
+
+        Assert.Equal(("1 2 3 4 5 ", "12345", 6), (pad._DisplayRoomText.Value, pad.roomNumberString, notified));
+        pad.PushResetKey();
+        foreach (var d in new[] { 0, 0, 4, 2 })
+        {
+            pad.PushNumber(d);
+        }
+
+        Assert.Equal("0042", pad.roomNumberString);
+    }
+
+    private VSPartySelectFrame Frame()
+    {
+        GMUnitManager.Instance.ClearList();
+        for (var deck = 0; deck < 3; deck++)
+        {
+            var d = new GMDeckData { uid = GmSelfRepository.Instance.UserInfo.uid };
+            var slot = 0;
+            foreach (var id in new[] { "a", "b", "c" })
+            {
+                var unit = new GMUnitData { id = id + deck, master_id = 1 };
+                GMUnitManager.Instance.AddUnit(unit);
+                d.SetUnitAtIndex(slot++, unit);
+            }
+
+            GMDeckManager.Instance.SetDeckAtIndex(deck, d);
+        }
+
+        var holder = new SceneObject("frame");
+        holder.SetActive(false);
+        holder.AddComponent<GMNetwork>();
+        holder.AddComponent<GMNetAPIDeck>();
+        var frame = holder.AddComponent<VSPartySelectFrame>();
+        frame._IsLeaderSelect = true;
+        holder.SetActive(true);
+        return frame;
+    }
+
+    [Fact]
+    public void Leaders_changed_in_two_decks_are_saved_and_the_challenge_is_accepted_after_the_second_answer()
+    {
+        var frame = Frame();
+        var accepted = 0;
+        frame.Accept = () => accepted++;
+        frame.ChangeLeader("b0");
+        frame.OnClickTabButton(2);
+        frame.ChangeLeader("c2");
+        frame.ChangeLeader("c2");
+        Api.Answer(GMNetAPIDeck.api_edit, 200, Api.Envelope(0, "", new JsonObject { ["no"] = 1, ["power_point"] = 0 }), count: 2);
+        frame.OnClickButtonStartButton();
+        Assert.Equal(0, accepted);
+        Pump(() => Sent(GMNetAPIDeck.api_edit).Count == 2, "two deck saves");
+        Pump(() => accepted == 1, "the acceptance");
+        Assert.Equal(2, GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        Assert.Equal("c2", GMDeckManager.Instance.GetUnitDataInDeckWithIndex(2, 0)!.id);
+
+        // A refused save accepts nothing.
+        var refused = Frame();
+        refused.Accept = () => accepted++;
+        refused.ChangeLeader("b1");
+        refused.OnClickTabButton(1);
+        refused.ChangeLeader("b1");
+        Api.FailWith(GMNetAPIDeck.api_edit, 10001);
+        refused.OnClickButtonStartButton();
+        Pump(() => Sent(GMNetAPIDeck.api_edit).Count == 3, "the refused save");
+        PumpFor(0.2);
+        Assert.Equal(1, accepted);
+    }
+
+    [Fact]
+    public void A_notice_counts_whole_seconds_down_to_zero_and_lets_the_challenge_pass_a_second_later()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 59, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
+        Host.Step();
+        Assert.True(ui.IsChallenger());
+        var label = ui._NewChallenger!.CountDownText!;
+        var shown = new List<string>();
+        for (var s = 0; s <= 11 && ui.IsChallenger(); s++)
+        {
+            Host.Step();
+            shown.Add(label.Value);
+            now = now.AddSeconds(1);
+        }
+
+        Assert.Equal(["10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0"], shown.Take(11));
+        Host.Step();
+        Assert.False(ui.IsChallenger());
+        Assert.False(versus.isPollingNow);
+        Assert.Equal(now.AddSeconds(GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.ALWAYS_MATCHING_WAIT_TIME)).AddSeconds(-1), versus.nextBattlePollingTime, TimeSpan.FromSeconds(1));
+    }
+
+    [Fact]
+    public void A_found_match_shows_the_league_notice_when_the_application_is_idle_and_nothing_while_a_scene_loads()
+    {
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        GMTutorialManager.Instance.IsTutorialCheckEnd = true;
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        var found = Api.Envelope(0, "", new JsonObject { ["type"] = 2102, ["data"] = new JsonObject { ["status"] = 2, ["room_id"] = 8 } });
+
+        // A scene change holds the input system off: the poll's match is dropped, its status reset.
+        App.EnableEventSytem(false);
+        Api.Answer(GMNetAPIRoom.POLLING, 200, found);
+        versus.isPollingNow = true;
+        Pump(() => Sent(GMNetAPIRoom.POLLING).Count == 1, "the poll");
+        PumpFor(0.1);
+        Assert.False(ui.IsChallenger());
+        Assert.Equal(GMNetAPIRoom.PollingStatus.YET, versus.ApiRoom!.pollingStatus);
+
+        App.EnableEventSytem(true);
+        Assert.True(App.IsEscape());
+        Api.Answer(GMNetAPIRoom.POLLING, 200, found);
+        versus.isPollingNow = false;
+        versus.isPollingNow = true;
+        Pump(() => ui.IsChallenger(), "the notice");
+        Assert.Equal(GmVersusNotificationController.NewChallengerType.LEAGUE, ui.NewChallengerType);
+    }
+}

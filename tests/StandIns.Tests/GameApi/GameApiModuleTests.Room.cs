@@ -1,0 +1,144 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+using StandIns.Replays;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>The versus rooms: league entries pair or get a bot, numbered rooms, confirmations, readiness, the end report's points; and the replay store.</summary>
+public sealed partial class GameApiModuleTests
+{
+    private async Task<JsonObject> RoomCallAsync(StandInServer server, string path, string token, JsonObject? body = null, int expectedCode = 0)
+    {
+        var reply = JsonNode.Parse((await CallAsync(path, token, body, server: server)).Text)!;
+        Assert.Equal(expectedCode, (int)reply["error"]!["code"]!);
+        return reply["body"] as JsonObject ?? [];
+    }
+
+    private async Task<(int Type, int Status, int Room)> PollAsync(StandInServer server, string token, int entry)
+    {
+        var polled = await RoomCallAsync(server, "polling/polling", token, new JsonObject { ["entry_id"] = entry, ["nt_entry_id"] = 0, ["guild_entry_id"] = 0 });
+        return ((int)polled["type"]!, (int)polled["data"]!["status"]!, (int)polled["data"]!["room_id"]!);
+    }
+
+    private async Task<int> StatusAsync(StandInServer server, string token, int room) =>
+        (int)(await RoomCallAsync(server, "room/status", token, new JsonObject { ["room_id"] = room }))["status"]!;
+
+    private static JsonObject League() => new() { ["mode"] = 1, ["anytime_flg"] = 0, ["rtt"] = 0 };
+
+    private static JsonObject EndLine(int uid, int win) => new()
+    {
+        ["room_id"] = 0,
+        ["players"] = new JsonArray(new JsonObject { ["uid"] = uid, ["win"] = win, ["item"] = new JsonArray(), ["ro_remain"] = 2, ["ro_point"] = 3, ["disconnect"] = 0, ["hp_remain"] = 0, ["suicide"] = 0 }),
+    };
+
+    [Fact]
+    public async Task Two_league_entries_pair_confirm_open_and_report_and_the_points_move_once()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        Assert.Equal((2101, 1, 0), await PollAsync(server, a, entryA));
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
+        Assert.Equal(entryB, (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!);
+        var (_, statusB, room) = await PollAsync(server, b, entryB);
+        Assert.Equal(2, statusB);
+        Assert.Equal((2102, 2, room), await PollAsync(server, a, entryA));
+
+        await RoomCallAsync(server, "room/confirm", a, new JsonObject { ["room_id"] = room, ["deck_no"] = 1, ["confirm"] = 1 });
+        Assert.Equal(2, await StatusAsync(server, a, room));
+        await RoomCallAsync(server, "room/confirm", b, new JsonObject { ["room_id"] = room, ["deck_no"] = 2, ["confirm"] = 1 });
+        Assert.Equal(3, await StatusAsync(server, b, room));
+        var info = (await RoomCallAsync(server, "room/info", a, new JsonObject { ["room_id"] = room }))["room"]!;
+        Assert.Equal(2, info["players"]!.AsArray().Count);
+        Assert.Equal((0, 0), ((int)info["team"]!["1"]!["bot"]!, (int)info["team"]!["2"]!["bot"]!));
+        Assert.Equal(server.RealtimePort, (int)info["qorm"]!["tcp_port"]!);
+        Assert.NotEmpty(info["team"]!["2"]!["deck"]!["units"]!.AsArray());
+        await RoomCallAsync(server, "room/ready", a, new JsonObject { ["room_id"] = room });
+        await RoomCallAsync(server, "room/ready", b, new JsonObject { ["room_id"] = room });
+        Assert.Equal(4, await StatusAsync(server, a, room));
+
+        var won = await RoomCallAsync(server, "room/end", a, EndLine(0, 1).Also(o => o["room_id"] = room).Also(o => o["players"]![0]!["uid"] = (int)info["players"]![0]!));
+        Assert.Equal((RoomArea.WinPoints, 1), ((int)won["rewards"]!["league_point"]!["new"]!, (int)won["vs_consecutive_win"]!));
+        Assert.Equal(won.ToJsonString(), (await RoomCallAsync(server, "room/end", a, EndLine(0, 1).Also(o => o["room_id"] = room))).ToJsonString());
+        var lost = await RoomCallAsync(server, "room/end", b, EndLine(0, -1).Also(o => o["room_id"] = room).Also(o => o["players"]![0]!["uid"] = (int)info["players"]![1]!));
+        Assert.Equal((0, 1), ((int)lost["rewards"]!["league_point"]!["new"]!, (int)lost["vs_consecutive_lose"]!));
+        Assert.Equal(6, await StatusAsync(server, a, room));
+        var user = JsonNode.Parse((await CallAsync(UserArea.Data, a, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"]!;
+        Assert.Equal(RoomArea.WinPoints, (int)user["league_point"]!);
+    }
+
+    [Fact]
+    public async Task A_lone_entry_gets_a_bot_after_the_wait_and_a_decline_cancels_the_match_for_the_other()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var entry = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        Assert.Equal(1, (await PollAsync(server, a, entry)).Status);
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
+        var (_, status, room) = await PollAsync(server, a, entry);
+        Assert.Equal(2, status);
+        var info = (await RoomCallAsync(server, "room/info", a, new JsonObject { ["room_id"] = room }))["room"]!;
+        Assert.Equal((0, 1), ((int)info["team"]!["1"]!["bot"]!, (int)info["team"]!["2"]!["bot"]!));
+        Assert.Equal(3, info["team"]!["2"]!["deck"]!["units"]!.AsArray().Count);
+
+        // A numbered room: an unknown number is refused; the host's room pairs with the guest, and a decline cancels it.
+        var (_, b) = await PlayerAsync(server);
+        var made = await RoomCallAsync(server, "room/entry", a, new JsonObject { ["mode"] = 2, ["rtt"] = 0 });
+        var number = (int)made["room_no"]!;
+        Assert.InRange(number, 10000, 99999);
+        await RoomCallAsync(server, "room/entry", b, new JsonObject { ["mode"] = 2, ["room_no"] = number == 99999 ? 10000 : number + 1, ["rtt"] = 0 }, RoomArea.NotFoundRoomNumberCode);
+        var joined = await RoomCallAsync(server, "room/entry", b, new JsonObject { ["mode"] = 2, ["room_no"] = number, ["rtt"] = 0 });
+        var (type, _, numberedRoom) = await PollAsync(server, a, (int)made["entry_id"]!);
+        Assert.Equal(2201, type);
+        await RoomCallAsync(server, "room/confirm", b, new JsonObject { ["room_id"] = numberedRoom, ["deck_no"] = 1, ["confirm"] = 0 });
+        Assert.Equal(3, (await PollAsync(server, a, (int)made["entry_id"]!)).Status);
+        Assert.Equal(8, await StatusAsync(server, b, numberedRoom));
+        Assert.True((int)joined["entry_id"]! > 0);
+    }
+
+    [Fact]
+    public async Task The_replay_store_keeps_private_objects_by_key_within_its_bounds()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, token) = await PlayerAsync(server);
+        async Task<HttpStatusCode> Send(HttpMethod method, string key, byte[]? body = null, string? bearer = null)
+        {
+            using var request = new HttpRequestMessage(method, server.BaseUrl + ReplayStoreModule.Prefix + key);
+            if (bearer != null)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+            }
+
+            if (body != null)
+            {
+                request.Content = new ByteArrayContent(body);
+            }
+
+            using var reply = await Http.SendAsync(request);
+            return reply.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.Unauthorized, await Send(HttpMethod.Put, "vm_distribution_1", [1, 2]));
+        Assert.Equal(HttpStatusCode.NotFound, await Send(HttpMethod.Get, "vm_distribution_1", bearer: token));
+        Assert.Equal(HttpStatusCode.OK, await Send(HttpMethod.Put, "vm_distribution_1", [1, 2], token));
+        Assert.Equal(HttpStatusCode.OK, await Send(HttpMethod.Get, "vm_distribution_1", bearer: token));
+        Assert.Equal([1, 2], server.Module<ReplayStoreModule>().Read("vm_distribution_1"));
+        Assert.Equal(HttpStatusCode.BadRequest, await Send(HttpMethod.Put, "bad%20key", [1], token));
+        Assert.Equal(HttpStatusCode.BadRequest, await Send(HttpMethod.Put, new string('k', 129), [1], token));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await Send(HttpMethod.Put, "big", new byte[ReplayStoreModule.MaxObjectBytes + 1], token));
+    }
+}
+
+internal static class JsonObjectAlso
+{
+    public static JsonObject Also(this JsonObject o, Action<JsonObject> change)
+    {
+        change(o);
+        return o;
+    }
+}
