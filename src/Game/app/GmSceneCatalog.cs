@@ -40,6 +40,7 @@ public static class GmSceneCatalog
         HomeScenes.Register(registry);
         Game.Screens.Quest.QuestScenes.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
+        Game.Screens.Unit.UnitDetailScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).
         Game.Battle.HeadlessBattle.RegisterGameScene(registry);

@@ -116,8 +116,7 @@ public sealed class IconListTests : IconTestBase
         Assert.True(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
         if (info != null)
         {
-            Assert.Equal(1, info.SetupCount);
-            Assert.Equal("u-2", info.Shown?.id);
+            Assert.Equal("u-2", info.UnitData?.id);
         }
 
         Assert.Equal(1, closed);

@@ -1,0 +1,168 @@
+// Stand-ins for the growth screens' cells and windows that the detail screens hold: the energy-stone
+// cell, the limit-breaker cell, the level-up show, the mystery-book set animation and the core-set
+// window. Each is the least the detail screens use, behaving as its owner will; the growth area
+// replaces it (delete it here, keep the names).
+using Engine;
+using Engine.Loop;
+using Game.Data;
+
+namespace Game
+{
+    /// <summary>
+    /// STAND-IN (growth): the energy-stone cell of the level-up views. While held it feeds one stone
+    /// every <see cref="FeedInterval"/> (the first at once), adds the stone's experience to the
+    /// record locally and tells the owner at each new level; on release it reports the stones fed.
+    /// </summary>
+    public class GmItemSynthCell : ui_base
+    {
+        public const float FeedInterval = 0.1f;
+
+        public GMEnergyStoneData? Stone { get; private set; }
+
+        public GMFigureData? Target { get; private set; }
+
+        /// <summary>The level the cell last showed (set by the owner after a large show).</summary>
+        public int SetupLevel { get; set; }
+
+        public bool IsHeld { get; private set; }
+
+        /// <summary>Stones fed by the current hold.</summary>
+        public int Fed { get; private set; }
+
+        /// <summary>A new level while held (the owner's simple banner).</summary>
+        public Action? OnLevelGained { get; set; }
+
+        /// <summary>The release: the stone master id, the stones fed, the level when the hold began and the level now.</summary>
+        public Action<int, int, int, int>? OnReleased { get; set; }
+
+        private float _next;
+        private int _heldFrom;
+        private int _lastLevel;
+
+        public void Setup(GMEnergyStoneData stone, GMFigureData target)
+        {
+            (Stone, Target) = (stone, target);
+            SetupLevel = target is GMUnitData u ? u.level : ((GMWeaponData)target).level;
+        }
+
+        private int Level => Target switch
+        {
+            GMUnitData u => u.level,
+            GMWeaponData w => w.level,
+            _ => 0,
+        };
+
+        public void OnPointerDown()
+        {
+            if (Stone == null || Target == null || IsHeld)
+            {
+                return;
+            }
+
+            IsHeld = true;
+            Fed = 0;
+            _heldFrom = SetupLevel;
+            _lastLevel = Level;
+            _next = 0f;
+        }
+
+        public void OnPointerUp()
+        {
+            if (!IsHeld)
+            {
+                return;
+            }
+
+            IsHeld = false;
+            if (Fed > 0 && Stone != null)
+            {
+                OnReleased?.Invoke(Stone.master_id, Fed, _heldFrom, Level);
+            }
+        }
+
+        public override void Update()
+        {
+            if (!IsHeld || Stone == null || Target == null)
+            {
+                return;
+            }
+
+            _next -= Time.DeltaTime;
+            while (_next <= 0f && IsHeld)
+            {
+                _next += FeedInterval;
+                if (Stone.num <= 0 || Target.IsLevelMax())
+                {
+                    return;
+                }
+
+                Stone.num--;
+                Fed++;
+                Target.AddExp(Stone.exp);
+                if (Level > _lastLevel)
+                {
+                    _lastLevel = Level;
+                    OnLevelGained?.Invoke();
+                }
+            }
+        }
+    }
+
+    /// <summary>STAND-IN (growth): a limit-breaker cell of the star-up view; a tap asks for the star up with its breaker.</summary>
+    public class GmItemStarUpCell : ui_base
+    {
+        public int BreakerMasterId { get; private set; }
+
+        public Action<int>? OnClick { get; set; }
+
+        public void Setup(GMLimitBreakerData breaker, int card_rarity, int star)
+        {
+            ArgumentNullException.ThrowIfNull(breaker);
+            _ = (card_rarity, star);
+            BreakerMasterId = breaker.master_id;
+        }
+
+        public void Tap() => OnClick?.Invoke(BreakerMasterId);
+    }
+
+    /// <summary>STAND-IN (growth): the large level-up show, refusing the back key while it plays.</summary>
+    public class LevelUpActionCanvas : ui_base
+    {
+        public (int From, int To) Shown { get; private set; }
+
+        public void SetupLevelText(int prev_level, int now_level)
+        {
+            Shown = (prev_level, now_level);
+            Object.SetActive(true);
+        }
+    }
+
+    /// <summary>STAND-IN (mystery books): the set animation of one book slot; it ends at once and runs the end action.</summary>
+    public class GmMBSLSetAnimeNode : ui_base
+    {
+        /// <summary>The play times of the set animation (the scene clock, in seconds).</summary>
+        public List<float> PlayedAt { get; } = [];
+
+        public void Setup(GMUnitData unit, int skill_index, int slot, Action? end_action)
+        {
+            _ = (unit, skill_index, slot);
+            PlayedAt.Add(Time.TimeSinceStart);
+            end_action?.Invoke();
+        }
+    }
+
+    /// <summary>STAND-IN (mystery books): the window telling which books were set.</summary>
+    public class GmMysteryCoreSetWindow : ui_base
+    {
+        public float OpenedAt { get; private set; } = -1f;
+
+        public bool[] Slots { get; private set; } = [];
+
+        public void Setup(GMUnitData unit, int skill_index, bool slot0, bool slot1, bool slot2, Action? end_action)
+        {
+            _ = (unit, skill_index, end_action);
+            Slots = [slot0, slot1, slot2];
+            OpenedAt = Time.TimeSinceStart;
+        }
+    }
+}
