@@ -41,6 +41,7 @@ public static class GmSceneCatalog
         Game.Screens.Quest.QuestScenes.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
         Game.Screens.Unit.UnitDetailScenes.Register(registry);
+        Game.Screens.Party.WeaponDetailScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).
         Game.Battle.HeadlessBattle.RegisterGameScene(registry);

@@ -133,6 +133,11 @@ namespace Game
         public void SetupLevelText(int prev_level, int now_level)
         {
             Shown = (prev_level, now_level);
+            if (GetComponentInChildren<Engine.UI.Text>(true) is { } text)
+            {
+                text.Value = "Lv." + prev_level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " -> " + now_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
             Object.SetActive(true);
         }
     }
@@ -163,6 +168,62 @@ namespace Game
             _ = (unit, skill_index, end_action);
             Slots = [slot0, slot1, slot2];
             OpenedAt = Time.TimeSinceStart;
+        }
+    }
+}
+
+namespace Game
+{
+    /// <summary>STAND-IN (growth): the weapon growth canvas with its refusal, confirmation and skill-up windows; it keeps what it showed.</summary>
+    public class GmEvolutionWeaponCanvas : ui_base
+    {
+        public const string ObjectName = "EvolutionWeaponCanvas";
+
+        public enum DialogType
+        {
+            WeaponEvolutionError = 0,
+            WeaponLevelUpError = 1,
+            WeaponLevelUpUnSelectError = 2,
+            WeaponLevelUpLimitError = 3,
+            WeaponLevelUpNeedEvoError = 4,
+            WeaponSkillUp = 5,
+            WeaponSkillUpLimitError = 6,
+            WeaponSkillUpNeedClassUpError = 7,
+            WeaponMasterUp = 8,
+            WeaponMasterUpError = 9,
+        }
+
+        /// <summary>The system text each message window shows.</summary>
+        public static string MessageKey(DialogType type, byte condition) => type switch
+        {
+            DialogType.WeaponLevelUpError => "LEVEL_UP_WINDOW_MESSAGE",
+            DialogType.WeaponLevelUpUnSelectError => "LEVEL_UP_UNSELECT_WEAPON_MESSAGE",
+            DialogType.WeaponLevelUpLimitError => "LEVEL_UP_WEAPON_LIMIT_MESSAGE",
+            DialogType.WeaponLevelUpNeedEvoError => "LEVEL_UP_WEAPON_NEEDEVO_MESSAGE",
+            DialogType.WeaponSkillUpLimitError => "SKILL_UP_WEAPON_LIMIT_MESSAGE",
+            DialogType.WeaponSkillUpNeedClassUpError => "SKILL_UP_WEAPON_NEEDMASTER_MESSAGE",
+            DialogType.WeaponMasterUp => "MASTER_CONFIRM_MESSAGE",
+            DialogType.WeaponMasterUpError => condition == (byte)GMWeaponData.NeedMasterCondition.MASTERD ? "MASTER_ALREADY_DONE_MESSAGE" : "MASTER_NOT_ENOUGH_MESSAGE",
+            DialogType.WeaponEvolutionError => "STAR_UP_WEAPON_LIMIT_MESSAGE",
+            _ => "",
+        };
+
+        /// <summary>The dialogs opened, with the scene clock's time and the message key shown.</summary>
+        public List<(DialogType Type, float At, string Message)> Opened { get; } = [];
+
+        public byte Condition { get; private set; }
+
+        public GMWeaponData? SkillTarget { get; private set; }
+
+        public void SetupCondition(byte condition) => Condition = condition;
+
+        public void SetupConditionSkill(GMWeaponData weapon) => SkillTarget = weapon;
+
+        public void OpenStarDialog(DialogType type, bool hide_others)
+        {
+            _ = hide_others;
+            Object.SetActive(true);
+            Opened.Add((type, Time.TimeSinceStart, MessageKey(type, Condition)));
         }
     }
 }

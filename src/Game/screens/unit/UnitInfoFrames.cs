@@ -8,13 +8,15 @@ namespace Game
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
 
     /// <summary>
-    /// The level-up page of the unit detail screen: one energy-stone cell per held stone of the unit's
-    /// attribute. A cell held feeds stones locally; on release the stones fed go out as one
-    /// "unit/estone", and the reply refreshes the screen.
+    /// The level-up page of the unit and weapon detail screens: one energy-stone cell per held stone
+    /// of the unit's attribute (a weapon's: of its style). A cell held feeds stones locally; on
+    /// release the stones fed go out as one "unit/estone" ("weapon/estone"), and the reply refreshes
+    /// the screen.
     /// </summary>
     public class UnitInfoLevelUpFrame : ui_base
     {
         public addSceneUnitInfo? _Scene;
+        public addSceneWeaponInfo? _WeaponScene;
         public Transform? _CellRoot;
         public Text? _LevelText;
 
@@ -23,25 +25,47 @@ namespace Game
         /// <summary>True while one of the stone cells is held.</summary>
         public bool IsTappingSynthCell => Cells.Exists(c => c.IsHeld);
 
-        private GMUnitData? _unit;
+        private GMFigureData? _target;
 
         public void Setup(GMUnitData unit)
         {
-            _unit = unit;
+            ArgumentNullException.ThrowIfNull(unit);
+            MakeCells(unit, GMItemManager.Instance.GetEStoneDataListWithAttribute(unit.attack_attr));
+        }
+
+        public void Setup(GMWeaponData weapon)
+        {
+            ArgumentNullException.ThrowIfNull(weapon);
+            MakeCells(weapon, GMItemManager.Instance.GetEStoneDataListWithStyle((int)weapon.style));
+        }
+
+        private int Level => _target switch
+        {
+            GMUnitData u => u.level,
+            GMWeaponData w => w.level,
+            _ => 0,
+        };
+
+        private void MakeCells(GMFigureData target, List<GMEnergyStoneData> stones)
+        {
+            _target = target;
             foreach (var cell in Cells)
             {
                 SceneObject.Destroy(cell.Object);
             }
 
             Cells.Clear();
-            var stones = GMItemManager.Instance.GetEStoneDataListWithAttribute(unit.attack_attr);
             for (var i = 0; i < stones.Count; i++)
             {
                 var box = UiFactory.Button("StoneCell" + stones[i].master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), _CellRoot ?? Transform, stones[i].name + " ×" + stones[i].num.ToString(System.Globalization.CultureInfo.InvariantCulture), null, new System.Numerics.Vector2(420, 90), 28);
                 UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 120 - (i * 110)));
                 var cell = box.Object.AddComponent<GmItemSynthCell>();
-                cell.Setup(stones[i], unit);
-                cell.OnLevelGained = () => _Scene?.SetupLevelUpSimpleView();
+                cell.Setup(stones[i], target);
+                cell.OnLevelGained = () =>
+                {
+                    _Scene?.SetupLevelUpSimpleView();
+                    _WeaponScene?.SetupLevelUpSimpleView();
+                };
                 cell.OnReleased = Released;
                 Cells.Add(cell);
             }
@@ -54,26 +78,51 @@ namespace Game
 
         public void ShowLevel()
         {
-            if (_LevelText != null && _unit != null)
+            if (_LevelText != null && _target != null)
             {
-                _LevelText.Value = "Lv." + _unit.level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + _unit.level_max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _LevelText.Value = "Lv." + Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + _target.level_max.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 
         private void Released(int stone_master_id, int count, int from_level, int now_level)
         {
-            if (_unit == null || _Scene == null)
+            if (now_level > from_level)
+            {
+                _Scene?.SetupLevelUpView(from_level, now_level);
+                _WeaponScene?.SetupLevelUpView(from_level, now_level);
+            }
+
+            ShowLevel();
+            switch (_target)
+            {
+                case GMUnitData unit:
+                    _Scene?.SendEstone(unit, stone_master_id, count);
+                    break;
+                case GMWeaponData weapon:
+                    _WeaponScene?.SendEstone(weapon, stone_master_id, count);
+                    break;
+            }
+        }
+
+        /// <summary>The "weapon/estone" reply: the whole refresh when the server's level rose, the small one otherwise.</summary>
+        public void OnEstoneReply(GMNetAPIWeapon api)
+        {
+            ArgumentNullException.ThrowIfNull(api);
+            if (_WeaponScene == null)
             {
                 return;
             }
 
-            if (now_level > from_level)
+            if (api.weapon_level_result.level_diff >= 1)
             {
-                _Scene.SetupLevelUpView(from_level, now_level);
+                _WeaponScene.SetupLevelUpInfo();
+            }
+            else
+            {
+                _WeaponScene.UpdateLevelUpInfo();
             }
 
             ShowLevel();
-            _Scene.SendEstone(_unit, stone_master_id, count);
         }
 
         /// <summary>The "unit/estone" reply: a small refresh without a level gained, the whole one with.</summary>
