@@ -25,6 +25,8 @@ public static class DemoScenes
         (QuestScreensDemo.MapName, QuestScreensDemo.BuildMap),
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
+        (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
+        (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -13,7 +13,7 @@ namespace Game
     /// every <see cref="FeedInterval"/> (the first at once), adds the stone's experience to the
     /// record locally and tells the owner at each new level; on release it reports the stones fed.
     /// </summary>
-    public class GmItemSynthCell : ui_base
+    public class GmItemSynthCell : ui_base, Engine.UI.IPointerDownHandler, Engine.UI.IPointerUpHandler
     {
         public const float FeedInterval = 0.1f;
 
@@ -65,6 +65,10 @@ namespace Game
             _lastLevel = Level;
             _next = 0f;
         }
+
+        public void OnPointerDown(Engine.UI.PointerEventData eventData) => OnPointerDown();
+
+        public void OnPointerUp(Engine.UI.PointerEventData eventData) => OnPointerUp();
 
         public void OnPointerUp()
         {
