@@ -380,4 +380,59 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(1, closed);
         Assert.True(InputOn);
     }
+
+    [Theory]
+    [InlineData(1, addSceneUnitInfo.ePose.Victory)]
+    [InlineData(3, addSceneUnitInfo.ePose.Victory)]
+    [InlineData(4, addSceneUnitInfo.ePose.Synth)]
+    [InlineData(7, addSceneUnitInfo.ePose.Synth)]
+    [InlineData(8, addSceneUnitInfo.ePose.Battle)]
+    [InlineData(9, addSceneUnitInfo.ePose.Battle)]
+    public void A_tap_draw_picks_its_pose(int r, addSceneUnitInfo.ePose pose) => Assert.Equal(pose, addSceneUnitInfo.PoseFor(r));
+
+    [Fact]
+    public void Two_quick_taps_on_the_model_start_one_pose()
+    {
+        var screen = Open("unit-1");
+        screen._unit_before_model = new Engine.SceneObject("model");
+        screen.PlayedPoses.Clear();
+        screen.ClickActorBeforeModel();
+        screen.ClickActorBeforeModel();
+        Assert.Single(screen.PlayedPoses);
+        Host.RunSeconds(0.2f);
+        screen.ClickActorBeforeModel();
+        Assert.Equal(2, screen.PlayedPoses.Count);
+    }
+
+    [Fact]
+    public void A_unit_at_its_awakening_maximum_shows_the_model_of_the_level_before()
+    {
+        var screen = Open("unit-1");
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        unit.ClassUp();
+        screen.SetupBeforeUnitModel(unit);
+        Assert.Equal(1, screen.ModelUnit!.awaken_level);
+        Assert.Equal(2, unit.awaken_level);
+        unit.ClassDown();
+        screen.SetupBeforeUnitModel(unit);
+        Assert.Same(unit, screen.ModelUnit);
+    }
+
+    [Fact]
+    public void A_hammer_unit_stands_aside_of_its_spawn_point()
+    {
+        var screen = Open("unit-1");
+        var spawn = new Engine.SceneObject("spawn");
+        spawn.Transform.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        var hammer = new GMUnitData(1) { id = "h" };
+        hammer.charaMaster.style = (int)GMUnitData.Style.HAMMER;
+        Units.SetChoiceUnitData(hammer);
+        Units.IsViewOtherUnitDetail = true;
+        screen.SetupUnitAllInfo();
+        var model = new Engine.SceneObject("model");
+        screen.PositionInit(model, spawn, 100, false);
+        Assert.Equal(1 + addSceneUnitInfo.HammerOffset, model.Transform.LocalPosition.X, 0.001f);
+        hammer.charaMaster.style = (int)GMUnitData.Style.SWORD;
+    }
 }
+

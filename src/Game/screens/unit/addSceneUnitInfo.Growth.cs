@@ -78,7 +78,7 @@ namespace Game
             LevelUpStatus(_unit_data);
             SetupEvolveFrame(!_IsViewOther);
             GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
-            Trigger("Model", "synth");
+            PlaySynthPose();
         }
 
         // ---- star up ----
@@ -407,8 +407,5 @@ namespace Game
                 BackKeyOn();
             });
         }
-
-        /// <summary>Interface slot 6: the evolution pose on the unit's model.</summary>
-        public void ActionUnitEvolution() => Trigger("Model", "LevelUp");
     }
 }

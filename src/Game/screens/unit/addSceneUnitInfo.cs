@@ -229,6 +229,19 @@ namespace Game
                 SceneObject.Destroy(_ProfileWindow);
             }
 
+            if (_unit_before_model is { IsAlive: true } model)
+            {
+                if (model.GetComponent<Game.Battle.player_000>() is { } fighter)
+                {
+                    fighter.Enabled = true;
+                }
+
+                if (model.GetComponent<AnimatorEvents>() is { } relay)
+                {
+                    SceneObject.Destroy(relay);
+                }
+            }
+
             if (GmAppController.Existing is { } app && (_is_ScreenShot || app.IsScreenShot))
             {
                 app.DestroySceenShot();
@@ -281,6 +294,7 @@ namespace Game
             }
 
             SetupEvolveFrame(!_IsViewOther);
+            SetupBeforeUnitModel(unit);
             SetupFrames(unit, owned: true);
             SetupWeapon(unit);
             units.IsViewOtherUnitDetail = false;
@@ -299,6 +313,7 @@ namespace Game
             SetSkillButtons(false);
             var scene = GMSceneManager.Instance.currentScene;
             SetupEvolveFrame(scene is GMSceneID.gm_scene_gacha or GMSceneID.gm_scene_treasure_effect);
+            SetupBeforeUnitModel(_unit_data);
             SetupFrames(_unit_data, owned: false);
             SetupWeapon(_unit_data);
             _AuraNode?.SetActive(false);
@@ -740,6 +755,7 @@ namespace Game
             Sound("CANCEL");
             Trigger("BackGround", "OnCloseTrigger");
             Trigger("Illust", "OnCloseTrigger");
+            ClearBeforeUnitModel();
             _HideCameras?.SetActive(true);
             GmAppController.Instance?.EnableEventSytem(false);
             StartRoutine(DelayAction(0.2f, () =>

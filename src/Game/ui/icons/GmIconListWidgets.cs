@@ -384,7 +384,32 @@ public class GmIconUnitListWidget : GmIconListWidget<GmUnitIcon>
 
     public void CreateUnitIconPanel(UnitIconPanel01 icon, GMUnitData unit_data) => SetupPanel(icon, unit_data);
 
-    public void CreateUnitIconFrame(UnitIconFrame icon, GMUnitData unit_data) => SetupPanel(icon, unit_data);
+    public void CreateUnitIconFrame(UnitIconFrame icon, GMUnitData unit_data)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        ArgumentNullException.ThrowIfNull(unit_data);
+        icon.Setup(unit_data);
+        if (!mEnableSaleIcon)
+        {
+            icon.SetEnableSaleIcon(false);
+        }
+
+        if (!mEnableMaterial)
+        {
+            icon.DisableMaterial();
+        }
+
+        switch (mClickType)
+        {
+            case ClickType.NO_ACTION:
+                icon.SetTouchEnable(false);
+                break;
+            case ClickType.VIEW_DETAIL:
+                icon.SetTouchEnable(true);
+                icon.OnClickDelegate += OnClickForDetail;
+                break;
+        }
+    }
 
     private void SetupPanel(UnitIconPanel01 panel, GMUnitData unit_data)
     {

@@ -129,30 +129,6 @@ namespace Game
 
 namespace Game
 {
-    /// <summary>STAND-IN (unit screens): the framed unit panel, used as a list template like <see cref="UnitIconPanel01"/>.</summary>
-    public class UnitIconFrame : UnitIconPanel01
-    {
-        public GMUnitData? Unit => GetUnitData();
-
-        public bool SaleIconShown { get; private set; } = true;
-
-        public bool MaterialDisabled { get; private set; }
-
-        public bool TouchEnabled => CanDetail;
-
-        public override void SetEnableSaleIcon(bool enable)
-        {
-            SaleIconShown = enable;
-            base.SetEnableSaleIcon(enable);
-        }
-
-        public override void DisableMaterial()
-        {
-            MaterialDisabled = true;
-            base.DisableMaterial();
-        }
-    }
-
     /// <summary>STAND-IN (gacha and treasure): an animated reward ball with its reward icon.</summary>
     public class GmTreasureRewardNode : ui_base
     {
