@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Screens.Title;
+using Game.Screens.Unit;
 
 namespace Game.Screens.Party;
 
@@ -91,16 +92,11 @@ public static class WeaponDetailScenes
     private static void BuildViews(addSceneWeaponInfo screen, Transform root)
     {
         var views = TitleUi.Canvas("WeaponSynthCanvas", root, 44);
-        var level = TitleUi.Box("WeaponInfoLevelUpFrame", views.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.06f, 0.1f, 0.2f, 0.97f));
-        TitleUi.Label("Title", level.Transform, "レベルアップ", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
-        var frame = level.Object.AddComponent<UnitInfoLevelUpFrame>();
+        var (level, frame, close) = UnitDetailScenes.LevelUpPage("WeaponInfoLevelUpFrame", "WeaponLvUpCloseButton", views.Transform);
         frame._WeaponScene = screen;
-        frame._LevelText = TitleUi.Label("Level", level.Transform, "", 32, new Vector2(800, 50), new Vector2(0, 250));
-        frame._CellRoot = UiFactory.Panel("Cells", level.Transform, new Vector2(800, 440)).Transform;
-        screen._LevelUpCloseButton = TitleUi.Button("WeaponLvUpCloseButton", level.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
-        level.Object.SetActive(false);
+        screen._LevelUpCloseButton = close;
         screen._WeaponInfoLevelUpFrame = frame;
-        screen._LevelUpPage = level.Object;
+        screen._LevelUpPage = level;
 
         var star = TitleUi.Box("WeaponInfoStarUpFrame", views.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
         TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
@@ -123,14 +119,6 @@ public static class WeaponDetailScenes
         screen._WeaponInfoStarUpFrame = starFrame;
         screen._StarUpPage = star.Object;
 
-        var banner = TitleUi.Box("LevelUpView", views.Transform, new Vector2(600, 120), new Vector2(-520, 300), new Color(0.9f, 0.6f, 0.15f, 0.9f));
-        TitleUi.Label("Text", banner.Transform, "LEVEL UP!", 56, new Vector2(580, 110), Vector2.Zero, Color.White);
-        banner.RaycastTarget = false;
-        banner.Object.SetActive(false);
-        screen._LevelUpView = banner.Object;
-        var show = TitleUi.Box("LevelUpActionCanvas", views.Transform, new Vector2(600, 160), new Vector2(-520, 120), new Color(0, 0, 0, 0.7f));
-        show.RaycastTarget = false;
-        screen._LevelUpActionCanvas = show.Object.AddComponent<LevelUpActionCanvas>();
-        show.Object.SetActive(false);
+        (screen._LevelUpView, screen._LevelUpActionCanvas) = UnitDetailScenes.LevelUpShows(views.Transform);
     }
 }

@@ -81,16 +81,11 @@ namespace Game
             }
             else if ((code & GMWeaponData.NeedEvolutionCondition.ITEM_NUM) != 0)
             {
-                var need = weapon.GetLimitBreak(lbreaker_master_id).num;
-                var items = GMItemManager.Instance;
-                var held = items.GetLBreakerDataWithMasterId(lbreaker_master_id);
-                ItemLackWindow = GmUIFactory.CreateItemLackDialog(null);
-                ItemLackWindow?.Setup(held ?? new GMLimitBreakerData(items.GetLBreakerMasterFromId(lbreaker_master_id)), held == null ? need : need - held.num);
+                OpenBreakerLack(weapon.GetLimitBreak(lbreaker_master_id).num, lbreaker_master_id);
             }
             else if ((code & GMWeaponData.NeedEvolutionCondition.COIN) != 0)
             {
-                ItemLackWindow = GmUIFactory.CreateItemLackDialog(null);
-                ItemLackWindow?.SetupCoin(weapon.GetLimitBreak(lbreaker_master_id).coin - GrowthRules.PlayerCoin);
+                OpenCoinLack(weapon.GetLimitBreak(lbreaker_master_id).coin);
             }
         }
 
@@ -216,14 +211,6 @@ namespace Game
             }
 
             AllowBackKey();
-        }
-
-        private static void AllowBackKey()
-        {
-            if (GmAppController.Instance is { } app)
-            {
-                app.isUseBackKey = true;
-            }
         }
 
         // ---- mastery ----

@@ -15,7 +15,7 @@ namespace Game
     /// stones, star up with limit breakers, mastery, the skill level-up check). Over the unit detail
     /// it hides that screen and gives the view back when it closes.
     /// </summary>
-    public partial class addSceneWeaponInfo : VMScene, GmEvolutionActionControl
+    public partial class addSceneWeaponInfo : GmDetailSceneBase, GmEvolutionActionControl
     {
         public const string ObjectName = "addSceneWeaponInfo";
         public const string SceneTag = "ADD_SCENE_WEAPON";
@@ -83,13 +83,7 @@ namespace Game
 
         public bool FirstInfo => _FirstInfo;
 
-        public GmItemLackWindow? ItemLackWindow { get; private set; }
-
-        /// <summary>The animator triggers the screen set, as (animator, trigger), in order.</summary>
-        public List<(string Target, string Trigger)> PlayedTriggers { get; } = [];
-
-        /// <summary>The sound cues the screen played, in order.</summary>
-        public List<string> PlayedSounds { get; } = [];
+        protected override bool PushesScenes => false;
 
         public static addSceneWeaponInfo? Find() => SceneObject.FindWithTag(SceneTag)?.GetComponent<addSceneWeaponInfo>();
 
@@ -294,46 +288,15 @@ namespace Game
             _MasterButton?.Object.SetActive(!mastered && weapon.GetMasterCondition() != GMWeaponData.NeedMasterCondition.LEVEL);
         }
 
-        private static void SetText(Text? text, string value)
-        {
-            if (text != null)
-            {
-                text.Value = value;
-            }
-        }
-
         // ---- requests and replies ----
 
         /// <summary>"quest/info", and "tower/info" when the tower is open; the first tower reply only refreshes.</summary>
-        public void StartNetworkTask()
-        {
-            if (_Network == null)
-            {
-                return;
-            }
-
-            var tower = GmSelfRepository.Instance.UserInfo.LockControll.Tower && _ApiTower != null;
-
-            // Only a batch that asks for the towers has a first tower reply to swallow.
-            _FirstInfo = tower;
-            var task = new GMNetTask();
-            task.job += () =>
-            {
-                _ApiQuest?.ConnInfo(_Network);
-                if (tower)
-                {
-                    _ApiTower!.connInfo(_Network);
-                }
-            };
-            _Network.EnqueueNetTask(task);
-            _Network.StartNetTask();
-        }
+        public void StartNetworkTask() => _FirstInfo = StartInfoRequests(_Network, _ApiQuest, _ApiTower);
 
         public void CallbackAPI(string api_name, int error_code)
         {
-            if (error_code > 0)
+            if (Failed(api_name, error_code))
             {
-                Log.Warning("通信(" + api_name + ")に失敗しました。");
                 return;
             }
 
@@ -513,44 +476,10 @@ namespace Game
             GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_weapon_detail);
         }
 
-        // ---- buttons to other scenes ----
-
-        public void GotoMainQuest() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
-
-        public void GotoVelmoraTower() => GMSceneManager.Instance.GotoVelmoraTowerScene();
-
-        public void GotoLeagueBattle() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
-
-        public void GotoShopBox() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_gacha);
-
-        public void GotoShopBuyCards()
-        {
-            GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;
-            GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_shop);
-        }
-
         // ---- interface slots without work on this screen ----
 
         public void ActionUnitEvolution()
         {
-        }
-
-        public void ActionWeaponEvolution()
-        {
-        }
-
-        public void ChangeModelWeapon(bool isWeapon) => _ = isWeapon;
-
-        public void FinishEvolutionAction()
-        {
-        }
-
-        private void Trigger(string target, string trigger) => PlayedTriggers.Add((target, trigger));
-
-        private void Sound(string cue)
-        {
-            PlayedSounds.Add(cue);
-            VMSoundController.playSE(cue);
         }
     }
 

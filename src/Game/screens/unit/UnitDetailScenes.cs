@@ -128,16 +128,11 @@ public static class UnitDetailScenes
         events._Scene = screen;
         screen._FrameEvent = events;
 
-        var level = TitleUi.Box("UnitInfoLevelUpFrame", pages.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.06f, 0.1f, 0.2f, 0.97f));
-        TitleUi.Label("Title", level.Transform, "レベルアップ", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
-        var frame = level.Object.AddComponent<UnitInfoLevelUpFrame>();
+        var (level, frame, close) = LevelUpPage("UnitInfoLevelUpFrame", "LvUpCloseButton", pages.Transform);
         frame._Scene = screen;
-        frame._LevelText = TitleUi.Label("Level", level.Transform, "", 32, new Vector2(800, 50), new Vector2(0, 250));
-        frame._CellRoot = UiFactory.Panel("Cells", level.Transform, new Vector2(800, 440)).Transform;
-        screen._LvUpCloseButton = TitleUi.Button("LvUpCloseButton", level.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
-        level.Object.SetActive(false);
+        screen._LvUpCloseButton = close;
         screen._LevelUpFrame = frame;
-        screen._LevelUpPage = level.Object;
+        screen._LevelUpPage = level;
 
         var star = TitleUi.Box("UnitInfoStarUpFrame", pages.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
         TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
@@ -149,17 +144,34 @@ public static class UnitDetailScenes
         screen._StarUpFrame = starFrame;
         screen._StarUpPage = star.Object;
 
-        var banner = TitleUi.Box("LevelUpView", pages.Transform, new Vector2(600, 120), new Vector2(-520, 300), new Color(0.9f, 0.6f, 0.15f, 0.9f));
+        (screen._LevelUpView, screen._LevelUpActionCanvas) = LevelUpShows(pages.Transform);
+    }
+
+    /// <summary>The level-up page of both detail screens: its title, the level, the stone cells' place and the close button; hidden.</summary>
+    internal static (SceneObject Page, UnitInfoLevelUpFrame Frame, Button Close) LevelUpPage(string name, string closeName, Transform parent)
+    {
+        var level = TitleUi.Box(name, parent, new Vector2(880, 760), new Vector2(430, 20), new Color(0.06f, 0.1f, 0.2f, 0.97f));
+        TitleUi.Label("Title", level.Transform, "レベルアップ", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
+        var frame = level.Object.AddComponent<UnitInfoLevelUpFrame>();
+        frame._LevelText = TitleUi.Label("Level", level.Transform, "", 32, new Vector2(800, 50), new Vector2(0, 250));
+        frame._CellRoot = UiFactory.Panel("Cells", level.Transform, new Vector2(800, 440)).Transform;
+        var close = TitleUi.Button(closeName, level.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
+        level.Object.SetActive(false);
+        return (level.Object, frame, close);
+    }
+
+    /// <summary>The small banner shown while stones are fed and the large show of the levels gained; both hidden.</summary>
+    internal static (SceneObject Banner, LevelUpActionCanvas Show) LevelUpShows(Transform parent)
+    {
+        var banner = TitleUi.Box("LevelUpView", parent, new Vector2(600, 120), new Vector2(-520, 300), new Color(0.9f, 0.6f, 0.15f, 0.9f));
         TitleUi.Label("Text", banner.Transform, "LEVEL UP!", 56, new Vector2(580, 110), Vector2.Zero, Color.White);
         banner.RaycastTarget = false;
         banner.Object.SetActive(false);
-        screen._LevelUpView = banner.Object;
-
-        var show = TitleUi.Box("LevelUpActionCanvas", pages.Transform, new Vector2(600, 160), new Vector2(-520, 120), new Color(0, 0, 0, 0.7f));
+        var show = TitleUi.Box("LevelUpActionCanvas", parent, new Vector2(600, 160), new Vector2(-520, 120), new Color(0, 0, 0, 0.7f));
         show.RaycastTarget = false;
         var action = show.Object.AddComponent<LevelUpActionCanvas>();
         TitleUi.Label("Text", show.Transform, "", 48, new Vector2(580, 150), Vector2.Zero, TitleUi.Gold);
         show.Object.SetActive(false);
-        screen._LevelUpActionCanvas = action;
+        return (banner.Object, action);
     }
 }

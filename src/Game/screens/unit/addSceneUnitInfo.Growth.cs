@@ -102,19 +102,10 @@ namespace Game
                     _EvolutionCanvas?.OpenStarDialog(GmEvolutionUnitCanvas.DialogType.UnitEvolutionError, true);
                     break;
                 case GMUnitData.NeedEvolutionCondition.ITEM_NUM:
-                    {
-                        var need = _unit_data.GetLimitBreak(lbreaker_master_id).num;
-                        var items = GMItemManager.Instance;
-                        var held = items.GetLBreakerDataWithMasterId(lbreaker_master_id);
-                        var record = held ?? new GMLimitBreakerData(items.GetLBreakerMasterFromId(lbreaker_master_id));
-                        ItemLackWindow = GmUIFactory.CreateItemLackDialog(null);
-                        ItemLackWindow?.Setup(record, held == null ? need : need - held.num);
-                        break;
-                    }
-
+                    OpenBreakerLack(_unit_data.GetLimitBreak(lbreaker_master_id).num, lbreaker_master_id);
+                    break;
                 case GMUnitData.NeedEvolutionCondition.COIN:
-                    ItemLackWindow = GmUIFactory.CreateItemLackDialog(null);
-                    ItemLackWindow?.SetupCoin(_unit_data.GetLimitBreak(lbreaker_master_id).coin - GrowthRules.PlayerCoin);
+                    OpenCoinLack(_unit_data.GetLimitBreak(lbreaker_master_id).coin);
                     break;
             }
         }
@@ -323,7 +314,7 @@ namespace Game
         {
             if (beforeData is not GMUnitData before || _unit_data == null)
             {
-                BackKeyOn();
+                AllowBackKey();
                 return;
             }
 
@@ -340,16 +331,8 @@ namespace Game
             {
                 _ = (before, level);
                 GmAppController.Instance?.EnableEventSytem(true);
-                BackKeyOn();
+                AllowBackKey();
             }));
-        }
-
-        private static void BackKeyOn()
-        {
-            if (GmAppController.Instance is { } app)
-            {
-                app.isUseBackKey = true;
-            }
         }
 
         // ---- mystery-book set ----
@@ -404,7 +387,7 @@ namespace Game
                 }
 
                 GmAppController.Instance?.EnableEventSytem(true);
-                BackKeyOn();
+                AllowBackKey();
             });
         }
     }

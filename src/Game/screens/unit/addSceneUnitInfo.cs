@@ -15,7 +15,7 @@ namespace Game
     /// pages, awakening, the skill level-up check and the profile window. Openers set the chosen unit
     /// and the one-shot flags on the unit manager first; the screen reads and clears them at start.
     /// </summary>
-    public partial class addSceneUnitInfo : VMScene, GmEvolutionActionControl
+    public partial class addSceneUnitInfo : GmDetailSceneBase, GmEvolutionActionControl
     {
         public const string ObjectName = "addSceneUnitInfo";
         public const string SceneTag = "ADD_SCENE_UNIT";
@@ -111,12 +111,6 @@ namespace Game
         private SceneObject? _AwakenWindow;
         private System.Numerics.Vector3 _DefaultIllustPos;
 
-        /// <summary>The animator triggers the screen set, as (animator, trigger), in order.</summary>
-        public List<(string Target, string Trigger)> PlayedTriggers { get; } = [];
-
-        /// <summary>The sound cues the screen played, in order.</summary>
-        public List<string> PlayedSounds { get; } = [];
-
         public GMUnitData? UnitData => _unit_data;
 
         public GMWeaponData? WeaponData => _weapon_data;
@@ -131,10 +125,9 @@ namespace Game
 
         public bool FirstInfo => _FirstInfo;
 
-        /// <summary>The item-lack window last opened (star up short of breakers or coins).</summary>
-        public GmItemLackWindow? ItemLackWindow { get; private set; }
-
         public SceneObject? ProfileWindow => _ProfileWindow;
+
+        protected override bool PushesScenes => true;
 
         /// <summary>Finds the open screen by its tag.</summary>
         public static addSceneUnitInfo? Find() => SceneObject.FindWithTag(SceneTag)?.GetComponent<addSceneUnitInfo>();
@@ -399,14 +392,6 @@ namespace Game
             SetText(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
         }
 
-        private static void SetText(Text? text, string value)
-        {
-            if (text != null)
-            {
-                text.Value = value;
-            }
-        }
-
         /// <summary>The name frame's level and experience.</summary>
         public void LevelUpName(GMUnitData unit)
         {
@@ -425,36 +410,13 @@ namespace Game
         // ---- the request at start and the replies ----
 
         /// <summary>"quest/info", and "tower/info" when the player's tower is open; the first tower reply only refreshes.</summary>
-        public void StartNetworkTask()
-        {
-            if (_network == null)
-            {
-                return;
-            }
-
-            var tower = GmSelfRepository.Instance.UserInfo.LockControll.Tower && _net_tower != null;
-
-            // The first tower reply is the answer to this request only when the request asks for it.
-            _FirstInfo = tower;
-            var task = new GMNetTask();
-            task.job += () =>
-            {
-                _net_quest?.ConnInfo(_network);
-                if (tower)
-                {
-                    _net_tower!.connInfo(_network);
-                }
-            };
-            _network.EnqueueNetTask(task);
-            _network.StartNetTask();
-        }
+        public void StartNetworkTask() => _FirstInfo = StartInfoRequests(_network, _net_quest, _net_tower);
 
         /// <summary>Every request finished on this screen's network.</summary>
         public void CallbackAPIUnitInfo(string api_name, int error_code)
         {
-            if (error_code > 0)
+            if (Failed(api_name, error_code))
             {
-                Log.Warning("通信(" + api_name + ")に失敗しました。");
                 return;
             }
 
@@ -805,56 +767,8 @@ namespace Game
             GmAppController.Instance?.ShowScreenShot(!is_view);
         });
 
-        private void After(float delay, Action action)
-        {
-            if (delay <= 0f)
-            {
-                action();
-            }
-            else
-            {
-                StartRoutine(DelayAction(delay, action));
-            }
-        }
-
-        // ---- buttons to other scenes ----
-
-        public void GotoMainQuest() => GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_game_select);
-
-        public void GotoVelmoraTower() => GMSceneManager.Instance.GotoVelmoraTowerScene();
-
-        public void GotoLeagueBattle() => GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_home);
-
-        public void GotoShopBox() => GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
-
-        public void GotoShopBuyCards()
-        {
-            GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;
-            GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_shop);
-        }
-
         public void CloseEvolutionCanvas()
         {
-        }
-
-        // ---- interface slots without work on this screen ----
-
-        public void ActionWeaponEvolution()
-        {
-        }
-
-        public void ChangeModelWeapon(bool isWeapon) => _ = isWeapon;
-
-        public void FinishEvolutionAction()
-        {
-        }
-
-        private void Trigger(string target, string trigger) => PlayedTriggers.Add((target, trigger));
-
-        private void Sound(string cue)
-        {
-            PlayedSounds.Add(cue);
-            VMSoundController.playSE(cue);
         }
     }
 
