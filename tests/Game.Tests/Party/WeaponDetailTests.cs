@@ -170,4 +170,35 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.Equal(1, closed);
         Assert.True(unit._UICanvas.ActiveSelf);
     }
+
+    [Fact]
+    public void A_weapon_panel_opens_the_detail_whose_level_up_shows_in_its_status_frame_and_is_kept()
+    {
+        OpenParty();
+        HoldSwordStones(2);
+        Api.WithState(p => { p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.SetHolding(ItemArea.EstoneKind, 2, SwordStone); return 0; });
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        weapon.star = Math.Max(1, weapon.star);
+        weapon.Init();
+        var panel = new SceneObject("WeaponPanel").AddComponent<WeaponIconPanel>();
+        panel.Setup(weapon);
+        Host.Step();
+        panel.OnClick();
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+        var screen = addSceneWeaponInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        Assert.Equal("w-1", screen.WeaponData!.id);
+        var before = screen._WeaponInfoStatusFrame!._ValueTexts[0].Value;
+        screen.ClickLvUpButton();
+        var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.15f);
+        cell.OnPointerUp();
+        Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        Host.Step();
+        Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Value);
+        var kept = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, false).OfType<JsonObject>().First(w => (string?)w["id"] == "w-1")["level"]!);
+        Assert.Equal(2, kept);
+    }
 }
+

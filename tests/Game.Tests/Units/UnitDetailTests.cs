@@ -434,5 +434,26 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(1 + addSceneUnitInfo.HammerOffset, model.Transform.LocalPosition.X, 0.001f);
         hammer.charaMaster.style = (int)GMUnitData.Style.SWORD;
     }
+
+    [Fact]
+    public void A_tap_on_a_party_slot_opens_the_detail_of_its_unit_where_a_level_up_is_kept()
+    {
+        var scene = OpenParty();
+        HoldStones(5);
+        ServerHolds(5, 0, 0);
+        Tap(scene.Slots[0], 0.05f);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        Assert.Equal("unit-1", screen.UnitData!.id);
+        screen.ClickLvUpButton();
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.05f);
+        cell.OnPointerUp();
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        var level = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["level"]!);
+        Assert.Equal(2, level);
+    }
 }
 
