@@ -455,5 +455,49 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         var level = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["level"]!);
         Assert.Equal(2, level);
     }
+
+    [Fact]
+    public void A_leader_skill_first_given_by_a_later_star_shows_greyed_with_both_stars_and_one_given_at_the_cap_is_not_told()
+    {
+        var unit = new GMUnitData(1) { id = "x" };
+        Assert.Equal(-1, UnitInfoLeaderSkillCell.Choose(unit).Skill);
+
+        var row = GMCharaManager.Instance.FindSkill(1, 1, 2);
+        var kept = row.l_skill_1;
+        row.l_skill_1 = 3;
+        try
+        {
+            Assert.Equal((3, true, false, 1, 2, 3), UnitInfoLeaderSkillCell.Choose(unit));
+        }
+        finally
+        {
+            row.l_skill_1 = kept;
+        }
+    }
+
+    [Fact]
+    public void Two_progress_flags_hide_the_third_book_slot_and_a_cell_ignores_taps_for_its_first_three_tenths()
+    {
+        var screen = Open("unit-1");
+        var cell = screen._ActiveSkillCells[0];
+        var slots = Enumerable.Range(0, 3).Select(i => new Engine.SceneObject("Slot" + i, cell.Transform)).ToList();
+        cell._ProgressImageList.AddRange(slots);
+        var unit = screen.UnitData!;
+        unit.a_skill1_progress.Clear();
+        unit.a_skill1_progress.AddRange([true, false]);
+        cell.Setup(unit, 0, true, false, false);
+        Assert.Equal([true, false, false], slots.Select(o => o.ActiveSelf));
+
+        // A fresh cell takes its tap only once 0.3 s have passed.
+        var fresh = new Engine.SceneObject("FreshCell");
+        var button = fresh.AddComponent<Engine.UI.Button>();
+        var late = fresh.AddComponent<UnitInfoActiveSkillCell>();
+        (late._SelfButton, late.mBaseScene, late._SkillIndex) = (button, screen, 1);
+        Host.Step();
+        Host.RunSeconds(0.1f);
+        Assert.False(late.IsStartCoroutine);
+        Host.RunSeconds(0.3f);
+        Assert.True(late.IsStartCoroutine);
+    }
 }
 

@@ -79,11 +79,21 @@ public static class UnitDetailScenes
         for (var i = 0; i < 3; i++)
         {
             var y = 70 - (i * 70);
-            screen._SkillTexts.Add(TitleUi.Label("Skill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), skills.Transform, "", 30, new Vector2(600, 60), new Vector2(-120, y), Color.White, TextAnchor.MiddleLeft));
-            var up = TitleUi.Button("SkillUpButton" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), skills.Transform, "スキル強化", new Vector2(200, 56), new Vector2(320, y), () => { }, Green, 24);
+            var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var up = TitleUi.Button("SkillUpButton" + n, skills.Transform, "スキル強化", new Vector2(200, 56), new Vector2(320, y), () => { }, Green, 24);
+            var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
+            (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
+            cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 30, new Vector2(480, 60), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
+            cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 30, new Vector2(100, 60), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
+            screen._ActiveSkillCells.Add(cell);
             screen._SkillUpButtons.Add(up);
         }
 
+        var leader = TitleUi.Box("UnitInfoLeaderSkillCell", status.Transform, new Vector2(300, 60), new Vector2(270, 0), new Color(0, 0, 0, 0));
+        leader.RaycastTarget = false;
+        var leaderCell = leader.Object.AddComponent<UnitInfoLeaderSkillCell>();
+        leaderCell._SkillNameText = TitleUi.Label("Name", leader.Transform, "", 26, new Vector2(300, 50), Vector2.Zero, Color.White, TextAnchor.MiddleRight);
+        screen._LeaderSkillCell = leaderCell;
         var weapon = TitleUi.Box("WeaponFrame", parent, new Vector2(880, 90), new Vector2(430, -170), Plate);
         screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 30, new Vector2(840, 70), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
     }

@@ -81,7 +81,8 @@ namespace Game
         public Text? _StarText;
         public Text? _WeaponText;
         public Text? _NextExpText;
-        public List<Text> _SkillTexts = [];
+        public List<UnitInfoActiveSkillCell> _ActiveSkillCells = [];
+        public UnitInfoLeaderSkillCell? _LeaderSkillCell;
 
         public UnitInfoLevelUpFrame? _LevelUpFrame;
         public UnitInfoStarUpFrame? _StarUpFrame;
@@ -357,14 +358,20 @@ namespace Game
             LevelUpName(unit);
             SetupStatus(unit);
             SetText(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
-            for (var i = 0; i < _SkillTexts.Count; i++)
-            {
-                var level = i < unit.a_skill_lvs.Count ? unit.a_skill_lvs[i] : 0;
-                SetText(_SkillTexts[i], "スキル" + (i + 1).ToString(CultureInfo.InvariantCulture) + "  Lv." + level.ToString(CultureInfo.InvariantCulture));
-            }
+            SetupActiveSkills(unit, !_IsViewOther && _chara_master == null);
+            _LeaderSkillCell?.Setup(unit);
 
             _LevelUpFrame?.Setup(unit);
             _StarUpFrame?.Setup(unit);
+        }
+
+        /// <summary>The active-skill cells: badges only for an owned unit, the level-up face when a book check says so.</summary>
+        private void SetupActiveSkills(GMUnitData unit, bool buttonActive)
+        {
+            foreach (var cell in _ActiveSkillCells)
+            {
+                cell.Setup(unit, cell._SkillIndex, buttonActive, false, false);
+            }
         }
 
         private void SetupStatus(GMUnitData unit) =>
@@ -645,11 +652,6 @@ namespace Game
                 Sound("SELECT");
                 InfoExc();
             });
-            for (var i = 0; i < _SkillUpButtons.Count; i++)
-            {
-                var index = i;
-                _SkillUpButtons[i].OnClick.AddListener(() => OnClickSkillUpButton(index));
-            }
         }
 
         // ---- stepping ----
