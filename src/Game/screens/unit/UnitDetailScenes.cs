@@ -165,6 +165,7 @@ public static class UnitDetailScenes
         var frame = level.Object.AddComponent<UnitInfoLevelUpFrame>();
         frame._LevelText = TitleUi.Label("Level", level.Transform, "", 32, new Vector2(800, 50), new Vector2(0, 250));
         frame._CellRoot = UiFactory.Panel("Cells", level.Transform, new Vector2(800, 440)).Transform;
+        frame._EmptyText = TitleUi.Label("NoStones", level.Transform, "強化石を持っていません", 32, new Vector2(800, 60), new Vector2(0, 60), new Color(0.75f, 0.8f, 0.9f));
         var close = TitleUi.Button(closeName, level.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
         level.Object.SetActive(false);
         return (level.Object, frame, close);

@@ -20,6 +20,9 @@ namespace Game
         public Transform? _CellRoot;
         public Text? _LevelText;
 
+        /// <summary>Shown when no energy stone of the kind is held.</summary>
+        public Text? _EmptyText;
+
         public List<GmItemSynthCell> Cells { get; } = [];
 
         /// <summary>True while one of the stone cells is held.</summary>
@@ -55,6 +58,7 @@ namespace Game
             }
 
             Cells.Clear();
+            _EmptyText?.Object.SetActive(!stones.Exists(s => s.num > 0));
             for (var i = 0; i < stones.Count; i++)
             {
                 var box = UiFactory.Button("StoneCell" + stones[i].master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), _CellRoot ?? Transform, stones[i].name + " ×" + stones[i].num.ToString(System.Globalization.CultureInfo.InvariantCulture), null, new System.Numerics.Vector2(420, 90), 28);

@@ -202,10 +202,14 @@ namespace Game
 
             CheckSelectPage(units.DetailOpenMode);
             units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.NONE;
+
+            // The buttons answer from their wiring on; until then they show as not pressable.
+            SetWiredButtons(false);
             StartRoutine(DelayAction(StartDelay, () =>
             {
                 onStart();
                 SetupCallBackButtons();
+                SetWiredButtons(true);
                 GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
             }));
         }
@@ -633,6 +637,17 @@ namespace Game
             _ISSkillView = !_ISSkillView;
             _SkillPanel?.SetActive(_ISSkillView);
             Trigger("Skill", "IsView=" + (_ISSkillView ? "true" : "false"));
+        }
+
+        private void SetWiredButtons(bool interactable)
+        {
+            foreach (var button in new[] { _CloseButton, _NextButton, _PrevButton, _LvUpButton, _StarUpButton, _AwakeButton, _EquipButton, _InfoButton })
+            {
+                if (button != null)
+                {
+                    button.Interactable = interactable;
+                }
+            }
         }
 
         private void SetupCallBackButtons()
