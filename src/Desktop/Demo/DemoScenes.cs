@@ -28,6 +28,8 @@ public static class DemoScenes
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
         (MissionsDemo.Name, MissionsDemo.Build),
         (VersusDemo.Name, VersusDemo.Build),
+        (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
+        (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -42,6 +42,8 @@ public static class GmSceneCatalog
         Game.Screens.Quest.MissionScene.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
         sceneBattleMatching.Register(registry);
+        Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);
+        Game.Screens.Party.WeaponDetailScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).
         Game.Battle.HeadlessBattle.RegisterGameScene(registry);

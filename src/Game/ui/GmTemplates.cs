@@ -120,6 +120,7 @@ public static partial class GmTemplates
         RegisterScreenPartComponents();
         UiTemplate.RegisterComponent<PerformanceInfo>("PerformanceInfo");
         UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
+        UiTemplate.RegisterComponent<UnitIconFrame>("UnitIconFrame");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");

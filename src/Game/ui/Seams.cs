@@ -29,12 +29,22 @@ namespace Game
     /// <summary>STAND-IN (growth and inventory): the window telling that items are missing.</summary>
     public class GmItemLackWindow : GmBaseWindowUI
     {
-        public void Setup()
+        /// <summary>The limit breaker the window was filled with, and the number missing.</summary>
+        public (GMLimitBreakerData? Breaker, int Shortfall) Lack { get; private set; }
+
+        /// <summary>The coins missing, when the window tells of coins.</summary>
+        public int CoinShortfall { get; private set; } = -1;
+
+        public void Setup(GMLimitBreakerData breaker, int shortfall)
         {
+            Lack = (breaker, shortfall);
+            Object.SetActive(true);
         }
 
-        public void SetupCoin()
+        public void SetupCoin(int shortfall)
         {
+            CoinShortfall = shortfall;
+            Object.SetActive(true);
         }
     }
 

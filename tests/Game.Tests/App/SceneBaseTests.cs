@@ -41,8 +41,11 @@ public sealed class SceneBaseTests : AppShellTestBase
         Scenes.EndTaskOne();
         Scenes.EndTaskOne();
         Settle();
-        Assert.True(GMUnitManager.Instance.DontViewEffect);
         Assert.True(Scenes.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+
+        // The reopened detail took the flag: it opened quickly and cleared it.
+        Assert.Contains(("Illust", "OnQuickOpenTrigger"), addSceneUnitInfo.Find()!.PlayedTriggers);
+        Assert.False(GMUnitManager.Instance.DontViewEffect);
         Assert.Equal(0, Scenes.TaskCounter());
     }
 

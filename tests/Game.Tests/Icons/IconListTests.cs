@@ -66,9 +66,7 @@ public sealed class IconListTests : IconTestBase
     {
         OwnThree();
         GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = ["", "u-3", "gone", "u-1"];
-        var prefab = new SceneObject("panel");
-        prefab.AddComponent<RectTransform>();
-        prefab.AddComponent<UnitIconFrame>();
+        var prefab = SceneObject.Instantiate(GmTemplates.Bundle("common_resource", "UnitIconFrame")!);
         var list = UnitList(prefab, GmIconUnitListWidget.ClickType.NO_ACTION);
         list.mIsTower = true;
         list.mEnableSaleIcon = false;
@@ -76,7 +74,7 @@ public sealed class IconListTests : IconTestBase
         list.CallbackAPI(GMNetAPIUnit.api_list, 0);
         var panels = list.Transform.Children.Select(c => c.Object.GetComponent<UnitIconFrame>()!).ToList();
         Assert.Equal(["u-3", "u-1"], panels.Select(p => p.Unit!.id));
-        Assert.All(panels, p => Assert.False(p.SaleIconShown || p.TouchEnabled || p.MaterialDisabled));
+        Assert.All(panels, p => Assert.False(p._unit_icon!._SaleIcon!.ActiveSelf || p._unit_icon._EnableSelect));
         GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = [];
     }
 
@@ -116,8 +114,7 @@ public sealed class IconListTests : IconTestBase
         Assert.True(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
         if (info != null)
         {
-            Assert.Equal(1, info.SetupCount);
-            Assert.Equal("u-2", info.Shown?.id);
+            Assert.Equal("u-2", info.UnitData?.id);
         }
 
         Assert.Equal(1, closed);

@@ -360,54 +360,46 @@ public class GmIconUnitListWidget : GmIconListWidget<GmUnitIcon>
     {
         ArgumentNullException.ThrowIfNull(icon);
         icon.SetupInfo(unit_data);
-        if (!mEnableSaleIcon)
-        {
-            icon.SetEnableSaleIcon(false);
-        }
-
-        if (!mEnableMaterial)
-        {
-            icon.DisableMaterial();
-        }
-
-        switch (mClickType)
-        {
-            case ClickType.NO_ACTION:
-                icon.SetTouchEnable(false);
-                break;
-            case ClickType.VIEW_DETAIL:
-                icon.SetTouchEnable(true);
-                icon.onClick += OnClickForDetail;
-                break;
-        }
+        ApplyOptions(icon.SetEnableSaleIcon, icon.DisableMaterial, icon.SetTouchEnable, () => icon.onClick += OnClickForDetail);
     }
 
     public void CreateUnitIconPanel(UnitIconPanel01 icon, GMUnitData unit_data) => SetupPanel(icon, unit_data);
 
-    public void CreateUnitIconFrame(UnitIconFrame icon, GMUnitData unit_data) => SetupPanel(icon, unit_data);
+    public void CreateUnitIconFrame(UnitIconFrame icon, GMUnitData unit_data)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        icon.Setup(unit_data);
+        ApplyOptions(icon.SetEnableSaleIcon, icon.DisableMaterial, icon.SetTouchEnable, () => icon.OnClickDelegate += OnClickForDetail);
+    }
 
     private void SetupPanel(UnitIconPanel01 panel, GMUnitData unit_data)
     {
         ArgumentNullException.ThrowIfNull(panel);
         panel.Setup(unit_data);
+        ApplyOptions(panel.SetEnableSaleIcon, panel.DisableMaterial, panel.SetTouchEnable, () => panel.OnClickDelegate += OnClickForDetail);
+    }
+
+    /// <summary>The list's options on one made entry: sale mark, material, and touch with the detail click.</summary>
+    private void ApplyOptions(Action<bool> setSale, Action disableMaterial, Action<bool> setTouch, Action subscribeDetail)
+    {
         if (!mEnableSaleIcon)
         {
-            panel.SetEnableSaleIcon(false);
+            setSale(false);
         }
 
         if (!mEnableMaterial)
         {
-            panel.DisableMaterial();
+            disableMaterial();
         }
 
         switch (mClickType)
         {
             case ClickType.NO_ACTION:
-                panel.SetTouchEnable(false);
+                setTouch(false);
                 break;
             case ClickType.VIEW_DETAIL:
-                panel.SetTouchEnable(true);
-                panel.OnClickDelegate += OnClickForDetail;
+                setTouch(true);
+                subscribeDetail();
                 break;
         }
     }

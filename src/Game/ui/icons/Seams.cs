@@ -7,11 +7,15 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (mystery books): the dialog kinds of the growth screens the book screen answers with.</summary>
-    public static class GmEvolutionUnitCanvas
+    /// <summary>
+    /// STAND-IN (growth screens): the growth canvas of the detail screens with its refusal and
+    /// skill-up dialogs; it keeps what it was asked to show.
+    /// </summary>
+    public class GmEvolutionUnitCanvas : ui_base
     {
         public enum DialogType
         {
+            UnitEvolutionError = 0,
             UnitSkillUp = 5,
             UnitSkillUpLimitError = 6,
             UnitSkillUpNeedClassUpError = 7,
@@ -19,7 +23,37 @@ namespace Game
             WeaponSkillUpLimitError = 10,
             WeaponSkillUpNeedMasterError = 11,
             None = 12,
+            UnitAwakenError = 8,
         }
+
+        /// <summary>The dialogs opened, in order.</summary>
+        public List<DialogType> Opened { get; } = [];
+
+        /// <summary>The refusal code last shown (a star-up or an awakening condition).</summary>
+        public byte Condition { get; private set; }
+
+        /// <summary>The unit and skill index, or the weapon, of the skill-up dialog last filled.</summary>
+        public (GMUnitData? Unit, int Index, GMWeaponData? Weapon) SkillTarget { get; private set; }
+
+        public bool StarUpFailOpen { get; private set; }
+
+        public void OpenStarDialog(DialogType type, bool hide_others)
+        {
+            _ = hide_others;
+            Object.SetActive(true);
+            Opened.Add(type);
+            StarUpFailOpen = type == DialogType.UnitEvolutionError;
+        }
+
+        public void SetupCondition(GMUnitData.NeedEvolutionCondition code) => Condition = (byte)code;
+
+        public void SetupCondition(GMUnitData.NeedAwakenCondition code) => Condition = (byte)code;
+
+        public void SetupConditionSkill(GMUnitData unit, int index) => SkillTarget = (unit, index, null);
+
+        public void SetupConditionSkill(GMWeaponData weapon) => SkillTarget = (null, -1, weapon);
+
+        public void CloseUnitStarUpFail() => StarUpFailOpen = false;
     }
 
     /// <summary>STAND-IN (mystery books): one book slot's state in the strength check.</summary>
@@ -35,6 +69,9 @@ namespace Game
     {
         public MysteryBook? _MBookMaster;
         public int _MBookIndex;
+
+        /// <summary>The active skill being strengthened.</summary>
+        public int SkillIndex { get; set; }
 
         /// <summary>Per skill index, the book results of its next level (null entries: no result).</summary>
         public List<SynthResult?[]> BookStrengthCheck { get; } = [new SynthResult?[3], new SynthResult?[3], new SynthResult?[3]];
@@ -92,45 +129,6 @@ namespace Game
 
 namespace Game
 {
-    /// <summary>STAND-IN (unit screens): the framed unit panel, used as a list template like <see cref="UnitIconPanel01"/>.</summary>
-    public class UnitIconFrame : UnitIconPanel01
-    {
-        public GMUnitData? Unit => GetUnitData();
-
-        public bool SaleIconShown { get; private set; } = true;
-
-        public bool MaterialDisabled { get; private set; }
-
-        public bool TouchEnabled => CanDetail;
-
-        public override void SetEnableSaleIcon(bool enable)
-        {
-            SaleIconShown = enable;
-            base.SetEnableSaleIcon(enable);
-        }
-
-        public override void DisableMaterial()
-        {
-            MaterialDisabled = true;
-            base.DisableMaterial();
-        }
-    }
-
-    /// <summary>STAND-IN (unit screens): the unit detail overlay's controller (object "addSceneUnitInfo").</summary>
-    public class addSceneUnitInfo : ui_base
-    {
-        public int SetupCount { get; private set; }
-
-        public GMUnitData? Shown { get; private set; }
-
-        /// <summary>Shows the chosen unit of the unit manager.</summary>
-        public void SetupAllInfo()
-        {
-            SetupCount++;
-            Shown = GMUnitManager.Instance.GetChoiceUnitData();
-        }
-    }
-
     /// <summary>STAND-IN (gacha and treasure): an animated reward ball with its reward icon.</summary>
     public class GmTreasureRewardNode : ui_base
     {

@@ -5,8 +5,7 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The owned weapons ("weapon/list", selling and favourites) and the unit paths that move them
 /// ("unit/equip", "unit/swap"). A unit's weapon is its "weapon_id" (empty for none); the unit list
-/// carries the equipped weapon object under "weapon". Growth (evolution, energy stones, mastery,
-/// awakening) is not kept: those paths are refused.
+/// carries the equipped weapon object under "weapon". Growth is <see cref="GrowthArea"/>'s.
 /// </summary>
 public sealed class WeaponArea : IGameApiArea
 {
@@ -30,10 +29,6 @@ public sealed class WeaponArea : IGameApiArea
         routes.Add(Favorite, FavoriteWeapon);
         routes.Add(Equip, EquipWeapon);
         routes.Add(Swap, SwapWeapons);
-        foreach (var path in new[] { "unit/evo", "unit/estone", "unit/unit_awake_level_up", "weapon/evo", "weapon/estone", "weapon/master" })
-        {
-            routes.Add(path, _ => GameApiReply.Error(InvalidCode, "growth is not kept by this server"));
-        }
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

@@ -1,0 +1,61 @@
+using Engine;
+using Engine.Scenes;
+using Game;
+using Game.Data;
+using Game.Screens.Party;
+using Game.Screens.UnitDetail;
+
+namespace Desktop;
+
+/// <summary>
+/// The unit and the weapon detail overlays, filled from our records without a server (the first
+/// starter unit at level 4 with a sword, a few energy stones held), for looking at them with --scene.
+/// </summary>
+public static class DetailScreensDemo
+{
+    public const string UnitName = "unit-detail";
+    public const string WeaponName = "weapon-detail";
+
+    private static void UseContent()
+    {
+        if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
+        {
+            GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(content);
+            GMMasterRepository.Instance.ReloadAll();
+            GMTextRepository.Instance.ReloadAll();
+        }
+
+        var weapon = new GMWeaponData(7401, 1, "u-1") { id = "w-1", star = 1 }.Init();
+        weapon.AddExp(300);
+        var unit = new GMUnitData(1) { id = "u-1", weapon_id = "w-1", weapon_master_id = 7401, a_skill_lvs = [1, 1, 1] };
+        unit.Init();
+        unit.AddExp(700);
+        unit.equipWeapon = weapon;
+        GMUnitManager.Instance.ClearList();
+        GMUnitManager.Instance.AddUnit(unit);
+        GMUnitManager.Instance.SetChoiceUnitData(unit);
+        GMWeaponManager.Instance.ClearList();
+        GMWeaponManager.Instance.AddWeapon(weapon);
+        GMWeaponManager.Instance.SetChoiceWeaponData(weapon);
+        GMItemManager.Instance.ClearEStoneList();
+        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("estone-7601", 7601, 12));
+        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("estone-7611", 7611, 8));
+        GmSelfRepository.Instance.UserInfo.coin_free = 12500;
+    }
+
+    public static void BuildUnit(Scene scene)
+    {
+        _ = scene;
+        UseContent();
+        UnitDetailScenes.Build();
+        addSceneUnitInfo.Find()!._network = null;
+    }
+
+    public static void BuildWeapon(Scene scene)
+    {
+        _ = scene;
+        UseContent();
+        WeaponDetailScenes.Build();
+        addSceneWeaponInfo.Find()!._Network = null;
+    }
+}

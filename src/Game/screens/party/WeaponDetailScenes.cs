@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Screens.Title;
+using Game.Screens.UnitDetail;
+
+namespace Game.Screens.Party;
+
+/// <summary>
+/// The weapon detail overlay "add_scene_weapon_detail" on the 1920×1080 reference canvas: the
+/// weapon's picture on the left, name, level, status and skill on the right with its holder, the
+/// growth buttons, the paging arrows, and the level-up and star-up views over the right side.
+/// </summary>
+public static class WeaponDetailScenes
+{
+    private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.86f);
+    private static readonly Color Orange = new(0.8f, 0.45f, 0.18f);
+    private static readonly string[] StatNames = ["攻撃", "防御", "スキル攻撃", "スキル防御"];
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_detail), _ => Build());
+    }
+
+    public static void Build()
+    {
+        var root = new SceneObject(addSceneWeaponInfo.ObjectName) { Tag = addSceneWeaponInfo.SceneTag };
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        var api = root.AddComponent<GMNetAPIWeapon>();
+        var tower = root.AddComponent<GMNetAPITower>();
+        var quest = root.AddComponent<GMNetAPIQuest>();
+        var screen = root.AddComponent<addSceneWeaponInfo>();
+        (screen._ApiWeapon, screen._ApiTower, screen._ApiQuest) = (api, tower, quest);
+
+        var back = TitleUi.Canvas("WeaponBackCanvas", root.Transform, 40);
+        TitleUi.Layer("Shade", back.Transform, new Color(0.03f, 0.02f, 0.07f, 0.88f));
+        var illust = TitleUi.Box("WeaponIllust", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0.3f, 0.22f, 0.16f, 0.9f));
+        TitleUi.Label("Mark", illust.Transform, "▲", 260, new Vector2(700, 700), Vector2.Zero, new Color(0.95f, 0.8f, 0.5f, 0.7f));
+        screen._IllustObject = illust.Object;
+
+        var ui = TitleUi.Canvas("WeaponUICanvas", root.Transform, 41);
+        screen._UICanvas = ui.Object;
+        var name = TitleUi.Box("WeaponInfoNameFrame", ui.Transform, new Vector2(880, 170), new Vector2(430, 340), Plate);
+        screen._NameText = TitleUi.Label("Name", name.Transform, "", 46, new Vector2(840, 70), new Vector2(0, 35), TitleUi.Gold, TextAnchor.MiddleLeft);
+        screen._LevelText = TitleUi.Label("Level", name.Transform, "", 30, new Vector2(840, 50), new Vector2(0, -35), Color.White, TextAnchor.MiddleLeft);
+
+        var status = TitleUi.Box("WeaponInfoStatusFrame", ui.Transform, new Vector2(880, 250), new Vector2(430, 120), Plate);
+        var statusFrame = status.Object.AddComponent<WeaponInfoStatusFrame>();
+        for (var i = 0; i < StatNames.Length; i++)
+        {
+            var y = 90 - (i * 58);
+            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), status.Transform, StatNames[i], 30, new Vector2(300, 50), new Vector2(-270, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+            statusFrame._ValueTexts.Add(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 50), new Vector2(60, y), Color.White, TextAnchor.MiddleRight));
+            var gain = TitleUi.Label("StatGain" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(200, 50), new Vector2(300, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+            gain.Object.SetActive(false);
+            statusFrame._GainTexts.Add(gain);
+        }
+
+        screen._WeaponInfoStatusFrame = statusFrame;
+        var skill = TitleUi.Box("WeaponInfoSkillFrame", ui.Transform, new Vector2(880, 90), new Vector2(430, -65), Plate);
+        screen._SkillText = TitleUi.Label("Skill", skill.Transform, "", 30, new Vector2(560, 70), new Vector2(-140, 0), Color.White, TextAnchor.MiddleLeft);
+        screen._SkillUpButton = TitleUi.Button("WeaponSkillUpButton", skill.Transform, "スキル強化", new Vector2(220, 64), new Vector2(310, 0), () => { }, new Color(0.2f, 0.6f, 0.35f), 26);
+        var owner = TitleUi.Box("UnitIconNode", ui.Transform, new Vector2(880, 70), new Vector2(430, -150), Plate);
+        screen._UnitIconNode = owner.Object;
+        screen._OwnerText = TitleUi.Label("Owner", owner.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+
+        var evolve = TitleUi.Layer("WeaponInfoEvolveFrame", ui.Transform);
+        screen._EvolveFrame = evolve.Object;
+        screen._LvUpButton = TitleUi.Button("WeaponLvUpButton", evolve.Transform, "レベルアップ", new Vector2(260, 90), new Vector2(150, -280), () => { }, Orange, 28);
+        screen._StarUpButton = TitleUi.Button("WeaponStarUpButton", evolve.Transform, "限界突破", new Vector2(260, 90), new Vector2(430, -280), () => { }, Orange, 28);
+        screen._MasterButton = TitleUi.Button("WeaponMasterButton", evolve.Transform, "マスター", new Vector2(260, 90), new Vector2(710, -280), () => { }, new Color(0.6f, 0.3f, 0.75f), 28);
+        screen._LvUpTodo = TitleUi.Label("LvUpTodo", screen._LvUpButton.Transform, "UP", 22, new Vector2(60, 30), new Vector2(110, 40), new Color(1f, 0.35f, 0.3f)).Object;
+        screen._StarUpTodo = TitleUi.Label("StarUpTodo", screen._StarUpButton.Transform, "UP", 22, new Vector2(60, 30), new Vector2(110, 40), new Color(1f, 0.35f, 0.3f)).Object;
+
+        screen._CloseButotn = TitleUi.Button("WeaponCloseButton", ui.Transform, "閉じる", new Vector2(200, 80), new Vector2(800, 480), () => { }, TitleUi.ButtonGrey, 30);
+        screen._PrevWeaponButton = TitleUi.Button("PrevWeaponButton", ui.Transform, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
+        screen._NextWeaponButton = TitleUi.Button("NextWeaponButton", ui.Transform, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
+        screen._SkillButton = TitleUi.Button("WeaponSkillButton", ui.Transform, "スキル", new Vector2(200, 80), new Vector2(150, -400), () => { }, TitleUi.ButtonGrey, 28);
+
+        BuildViews(screen, root.Transform);
+        var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 46);
+        screen._EvolutionCanvas = canvas.Object.AddComponent<GmEvolutionWeaponCanvas>();
+        root.SetActive(true);
+    }
+
+    private static void BuildViews(addSceneWeaponInfo screen, Transform root)
+    {
+        var views = TitleUi.Canvas("WeaponSynthCanvas", root, 44);
+        var (level, frame, close) = UnitDetailScenes.LevelUpPage("WeaponInfoLevelUpFrame", "WeaponLvUpCloseButton", views.Transform);
+        frame._WeaponScene = screen;
+        screen._LevelUpCloseButton = close;
+        screen._WeaponInfoLevelUpFrame = frame;
+        screen._LevelUpPage = level;
+
+        var star = TitleUi.Box("WeaponInfoStarUpFrame", views.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
+        TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
+        var starFrame = star.Object.AddComponent<WeaponInfoStarUpFrame>();
+        starFrame._SceneWeapon = screen;
+        for (var i = 0; i < StatNames.Length; i++)
+        {
+            var y = 230 - (i * 56);
+            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), star.Transform, StatNames[i], 28, new Vector2(260, 50), new Vector2(-260, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+            starFrame._CurrentTexts.Add(TitleUi.Label("Current" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(200, 50), new Vector2(40, y), Color.White, TextAnchor.MiddleRight));
+            starFrame._AfterTexts.Add(TitleUi.Label("After" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(200, 50), new Vector2(260, y), Color.White, TextAnchor.MiddleLeft));
+        }
+
+        starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(600, 50), new Vector2(0, -10), TitleUi.Gold);
+        var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 240));
+        UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
+        starFrame._ParentTrans = cells.Transform;
+        screen._StarUpCloseButton = TitleUi.Button("WeaponStarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
+        star.Object.SetActive(false);
+        screen._WeaponInfoStarUpFrame = starFrame;
+        screen._StarUpPage = star.Object;
+
+        (screen._LevelUpView, screen._LevelUpActionCanvas) = UnitDetailScenes.LevelUpShows(views.Transform);
+    }
+}

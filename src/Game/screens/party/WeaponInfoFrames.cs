@@ -1,0 +1,138 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Data;
+
+namespace Game
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
+
+    /// <summary>
+    /// The weapon's status: attack, defense, skill attack and skill defense. After a level up each
+    /// gain shows as "+" and the number for <see cref="GainTime"/>, then goes.
+    /// </summary>
+    public class WeaponInfoStatusFrame : ui_base
+    {
+        public const float GainTime = 2f;
+
+        public List<Text> _ValueTexts = [];
+        public List<Text> _GainTexts = [];
+
+        private int[] _shown = [];
+        private Engine.Routines.Routine? _hide;
+
+        public static int[] Values(GMWeaponData weapon)
+        {
+            ArgumentNullException.ThrowIfNull(weapon);
+            return [weapon.attack_all, weapon.defense_all, weapon.skill_attack_all, weapon.skill_defense_all];
+        }
+
+        public void Setup(GMWeaponData weapon)
+        {
+            _shown = Values(weapon);
+            for (var i = 0; i < _ValueTexts.Count && i < _shown.Length; i++)
+            {
+                _ValueTexts[i].Value = _shown[i].ToString("#,0", CultureInfo.InvariantCulture);
+            }
+        }
+
+        /// <summary>The gains since the last set-up, shown for a while; the values become the weapon's.</summary>
+        public void LevelUpEffect(GMWeaponData weapon)
+        {
+            var before = _shown;
+            Setup(weapon);
+            for (var i = 0; i < _GainTexts.Count && i < _shown.Length; i++)
+            {
+                var gain = i < before.Length ? _shown[i] - before[i] : 0;
+                _GainTexts[i].Value = gain > 0 ? "+" + gain.ToString("#,0", CultureInfo.InvariantCulture) : "";
+                _GainTexts[i].Object.SetActive(gain > 0);
+            }
+
+            StopRoutine(_hide);
+            _hide = StartRoutine(App.VMScene.DelayAction(GainTime, HideGains));
+        }
+
+        public void HideGains() => _GainTexts.ForEach(t => t.Object.SetActive(false));
+    }
+
+    /// <summary>
+    /// The star-up view: each stat now and its change one star up ("+" and the gain in green; no
+    /// gain: the difference in red, or nothing when the value after is 0), the coin cost, and one
+    /// cell per limit breaker of the weapon's rarity.
+    /// </summary>
+    public class WeaponInfoStarUpFrame : ui_base
+    {
+        public addSceneWeaponInfo? _SceneWeapon;
+        public Transform? _ParentTrans;
+        public List<Text> _CurrentTexts = [];
+        public List<Text> _AfterTexts = [];
+        public Text? _EvolveCostText;
+
+        public List<GmItemStarUpCell> _CellList { get; } = [];
+
+        public void Setup(GMWeaponData cur_data)
+        {
+            ArgumentNullException.ThrowIfNull(cur_data);
+            var after = cur_data.Clone();
+            after.Evolution();
+            var now = WeaponInfoStatusFrame.Values(cur_data);
+            var then = WeaponInfoStatusFrame.Values(after);
+            for (var i = 0; i < now.Length; i++)
+            {
+                if (i < _CurrentTexts.Count)
+                {
+                    _CurrentTexts[i].Value = now[i].ToString("#,0", CultureInfo.InvariantCulture);
+                }
+
+                if (i < _AfterTexts.Count)
+                {
+                    var (text, colour) = AfterLabel(now[i], then[i]);
+                    _AfterTexts[i].Value = text;
+                    _AfterTexts[i].Color = colour;
+                }
+            }
+
+            if (_EvolveCostText != null)
+            {
+                _EvolveCostText.Value = cur_data.IsStarMax() ? "" : cur_data.GetNeedCoinOfEvolution().ToString("#,0", CultureInfo.InvariantCulture);
+            }
+
+            foreach (var cell in _CellList)
+            {
+                SceneObject.Destroy(cell.Object);
+            }
+
+            _CellList.Clear();
+            var items = GMItemManager.Instance;
+            var breakers = items.GetMastersFromRarity((int)cur_data.rarity);
+            for (var i = 0; i < breakers.Count; i++)
+            {
+                var record = items.GetLBreakerDataWithMasterId(breakers[i].id) ?? new GMLimitBreakerData(breakers[i]);
+                var label = GMItemTextManager.Instance.Get(breakers[i].name) + " ×" + record.num.ToString(CultureInfo.InvariantCulture);
+                var box = UiFactory.Button("BreakerCell" + breakers[i].id.ToString(CultureInfo.InvariantCulture), _ParentTrans ?? Transform, label, null, new System.Numerics.Vector2(420, 80), 26);
+                UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -(i * 95)));
+                var cell = box.Object.AddComponent<GmItemStarUpCell>();
+                cell.Setup(record, (int)cur_data.rarity, cur_data.star);
+                cell.OnClick = OnEvolve;
+                box.OnClick.AddListener(cell.Tap);
+                _CellList.Add(cell);
+            }
+        }
+
+        /// <summary>The label of a stat's change one star up.</summary>
+        public static (string Text, Color Colour) AfterLabel(int now, int after)
+        {
+            var diff = after - now;
+            if (diff >= 1)
+            {
+                return ("+" + diff.ToString("#,0", CultureInfo.InvariantCulture), GmColorUtils.thinGreen);
+            }
+
+            return after != 0 ? (diff.ToString(CultureInfo.InvariantCulture), GmColorUtils.thinRed) : ("", GmColorUtils.thinRed);
+        }
+
+        public void OnEvolve(int lbreaker_master_id) => _SceneWeapon?.ExecStarUpButton(lbreaker_master_id);
+    }
+
+#pragma warning restore CA1051, CA1707, IDE1006
+}

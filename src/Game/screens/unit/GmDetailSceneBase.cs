@@ -1,0 +1,157 @@
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game
+{
+    /// <summary>
+    /// What the unit and the weapon detail overlays share: the opening request, the failure line,
+    /// the buttons to other scenes (pushed from the unit detail, changed to from the weapon detail),
+    /// the shortfall windows of a star up, delayed view steps, and the record of the animator
+    /// triggers and sounds they played.
+    /// </summary>
+    public abstract class GmDetailSceneBase : VMScene
+    {
+        /// <summary>The animator triggers the screen set, as (animator, trigger), in order.</summary>
+        public List<(string Target, string Trigger)> PlayedTriggers { get; } = [];
+
+        /// <summary>The sound cues the screen played, in order.</summary>
+        public List<string> PlayedSounds { get; } = [];
+
+        /// <summary>The item-lack window last opened (a star up short of breakers or coins).</summary>
+        public GmItemLackWindow? ItemLackWindow { get; private set; }
+
+        /// <summary>The weapon detail changes scene where the unit detail pushes one.</summary>
+        protected abstract bool PushesScenes { get; }
+
+        protected void Trigger(string target, string trigger) => PlayedTriggers.Add((target, trigger));
+
+        protected void Sound(string cue)
+        {
+            PlayedSounds.Add(cue);
+            VMSoundController.playSE(cue);
+        }
+
+        protected static void SetText(Text? text, string value)
+        {
+            if (text != null)
+            {
+                text.Value = value;
+            }
+        }
+
+        protected static void AllowBackKey()
+        {
+            if (GmAppController.Instance is { } app)
+            {
+                app.isUseBackKey = true;
+            }
+        }
+
+        /// <summary>Runs <paramref name="action"/> now, or after <paramref name="delay"/> seconds.</summary>
+        protected void After(float delay, Action action)
+        {
+            if (delay <= 0f)
+            {
+                action();
+            }
+            else
+            {
+                StartRoutine(DelayAction(delay, action));
+            }
+        }
+
+        /// <summary>
+        /// Queues "quest/info" and, when the player's tower is open, "tower/info"; answers whether the
+        /// batch asks for the towers (only then is its first tower reply the batch's own).
+        /// </summary>
+        protected static bool StartInfoRequests(GMNetwork? network, GMNetAPIQuest? quest, GMNetAPITower? tower)
+        {
+            if (network == null)
+            {
+                return false;
+            }
+
+            var withTower = GmSelfRepository.Instance.UserInfo.LockControll.Tower && tower != null;
+            var task = new GMNetTask();
+            task.job += () =>
+            {
+                quest?.ConnInfo(network);
+                if (withTower)
+                {
+                    tower!.connInfo(network);
+                }
+            };
+            network.EnqueueNetTask(task);
+            network.StartNetTask();
+            return withTower;
+        }
+
+        /// <summary>A failed request is only logged; answers whether it failed.</summary>
+        protected static bool Failed(string api_name, int error_code)
+        {
+            if (error_code <= 0)
+            {
+                return false;
+            }
+
+            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            return true;
+        }
+
+        /// <summary>The item-lack window for a star up short of breakers: the whole number when none is held.</summary>
+        protected void OpenBreakerLack(int need, int lbreaker_master_id)
+        {
+            var items = GMItemManager.Instance;
+            var held = items.GetLBreakerDataWithMasterId(lbreaker_master_id);
+            ItemLackWindow = GmUIFactory.CreateItemLackDialog(null);
+            ItemLackWindow?.Setup(held ?? new GMLimitBreakerData(items.GetLBreakerMasterFromId(lbreaker_master_id)), held == null ? need : need - held.num);
+        }
+
+        /// <summary>The item-lack window in coin mode with the coins missing.</summary>
+        protected void OpenCoinLack(int need)
+        {
+            ItemLackWindow = GmUIFactory.CreateItemLackDialog(null);
+            ItemLackWindow?.SetupCoin(need - GrowthRules.PlayerCoin);
+        }
+
+        private void Go(string scene)
+        {
+            if (PushesScenes)
+            {
+                GMSceneManager.Instance.PushSceneFromCurrent(scene);
+            }
+            else
+            {
+                GMSceneManager.Instance.NextScene(scene);
+            }
+        }
+
+        public void GotoMainQuest() => Go(GMSceneID.gm_scene_game_select);
+
+        public void GotoVelmoraTower() => GMSceneManager.Instance.GotoVelmoraTowerScene();
+
+        public void GotoLeagueBattle() => Go(GMSceneID.gm_scene_home);
+
+        public void GotoShopBox() => Go(GMSceneID.gm_scene_gacha);
+
+        public void GotoShopBuyCards()
+        {
+            GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;
+            Go(GMSceneID.gm_scene_shop);
+        }
+
+        // Interface slots that do nothing on either screen.
+        public void ActionWeaponEvolution()
+        {
+        }
+
+        public void ChangeModelWeapon(bool isWeapon) => _ = isWeapon;
+
+        public void FinishEvolutionAction()
+        {
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+
+namespace Game
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
+
+    /// <summary>
+    /// One active skill of the unit detail: its name, level, the mystery books already set for its
+    /// next level (one slot object per book, shown when that book is set) and the way into the skill
+    /// level up. The tap is attached <see cref="AttachDelay"/> after the cell starts, so taps before
+    /// then do nothing.
+    /// </summary>
+    public class UnitInfoActiveSkillCell : ui_base
+    {
+        public const float AttachDelay = 0.3f;
+
+        public Text? _name_text;
+        public Text? _LevelText;
+        public List<SceneObject> _ProgressImageList = [];
+        public SceneObject? _Panel;
+        public SceneObject? _Badge;
+        public SceneObject? _ButtonBlue;
+        public SceneObject? _ButtonRed;
+        public Button? _SelfButton;
+        public addSceneUnitInfo? mBaseScene;
+        public int _SkillIndex;
+
+        public bool IsStart { get; private set; }
+
+        public bool IsStartCoroutine { get; private set; }
+
+        public override void Start()
+        {
+            IsStart = true;
+            StartRoutine(App.VMScene.DelayAction(AttachDelay, Attach));
+        }
+
+        public override void OnEnable()
+        {
+            if (IsStart && !IsStartCoroutine)
+            {
+                StartRoutine(App.VMScene.DelayAction(AttachDelay, Attach));
+            }
+        }
+
+        private void Attach()
+        {
+            if (IsStartCoroutine)
+            {
+                return;
+            }
+
+            _SelfButton ??= GetComponent<Button>();
+            _SelfButton?.OnClick.AddListener(OnClickSkillCell());
+            IsStartCoroutine = true;
+        }
+
+        public void Setup(GMUnitData unit_data, int index, bool buttonActive, bool badge, bool lvup)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            var skill = unit_data.active_skill(index);
+            if (skill < 1)
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            _SelfButton ??= GetComponent<Button>();
+            if (_SelfButton != null)
+            {
+                _SelfButton.Interactable = buttonActive;
+            }
+
+            Object.SetActive(true);
+            _SkillIndex = index;
+            if (_name_text != null)
+            {
+                _name_text.Value = GMSkillManager.Instance.GetMasterNameFromId_Active(skill);
+            }
+
+            var flags = index switch
+            {
+                0 => unit_data.a_skill1_progress,
+                1 => unit_data.a_skill2_progress,
+                _ => unit_data.a_skill3_progress,
+            };
+            if (unit_data.a_skill_lvs.Count > 0 && flags.Count > 0)
+            {
+                for (var i = 0; i < _ProgressImageList.Count; i++)
+                {
+                    _ProgressImageList[i].SetActive(i < flags.Count && flags[i]);
+                }
+            }
+
+            if (_LevelText != null)
+            {
+                _LevelText.Value = index < unit_data.a_skill_lvs.Count ? unit_data.a_skill_lvs[index].ToString(CultureInfo.InvariantCulture) : "1";
+            }
+
+            _Panel?.SetActive(flags.Count > 0);
+            _Badge?.SetActive(badge);
+            if (_ButtonBlue != null && _ButtonRed != null)
+            {
+                _ButtonBlue.SetActive(!lvup);
+                _ButtonRed.SetActive(lvup);
+            }
+        }
+
+        /// <summary>The tap: the screen's skill level-up check (once the book level-up tutorial is done or while a tutorial plays).</summary>
+        public Action OnClickSkillCell() => () =>
+        {
+            var tutorial = GMTutorialManager.Instance;
+            if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial)
+            {
+                return;
+            }
+
+            pushSelect();
+            mBaseScene?.OnClickSkillUpButton(_SkillIndex);
+            if (_SelfButton != null)
+            {
+                _SelfButton.Interactable = false;
+                StartRoutine(App.VMScene.DelayAction(ScreenButtonGuard, () => _SelfButton.Interactable = true));
+            }
+        };
+    }
+
+    /// <summary>
+    /// The leader skill of the unit: the current one, or the one a later star brings (greyed, with
+    /// the unit's star and the star that brings it). A change at the star cap itself is not told.
+    /// </summary>
+    public class UnitInfoLeaderSkillCell : ui_base
+    {
+        public Text? _SkillNameText;
+        public Text? _StarText;
+
+        /// <summary>The skill and the conditions the cell was set up with.</summary>
+        public (int Skill, bool Open, bool Level, int Now, int Next, int Max) Shown { get; private set; }
+
+        /// <summary>What the cell shows for a unit: (skill, greyed for a skill still to come, a change announced, the unit's star, the star of the next skill, the cap).</summary>
+        public static (int Skill, bool Open, bool Level, int Now, int Next, int Max) Choose(GMUnitData unit_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            var charas = GMCharaManager.Instance;
+            var cap = charas.FindStarCap((int)unit_data.rarity).star_max;
+            int LeaderAt(int star) => charas.FindSkill(unit_data.master_id, unit_data.awaken_level, star).l_skill_1;
+            var current = LeaderAt(unit_data.star);
+            for (var s = unit_data.star + 1; s < cap; s++)
+            {
+                var next = LeaderAt(s);
+                if (next < 1 || next == current)
+                {
+                    continue;
+                }
+
+                return current < 1 ? (next, true, false, unit_data.star, s, cap) : (current, false, true, unit_data.star, s, cap);
+            }
+
+            return current < 1 ? (-1, false, false, 0, 0, 0) : (current, false, false, 0, 0, 0);
+        }
+
+        public void Setup(GMUnitData unit_data)
+        {
+            var (skill, open, level, now, next, max) = Choose(unit_data);
+            Setup(skill, open, level, now, next, max);
+        }
+
+        public void Setup(int skill_master_id, bool is_conditions_open, bool is_conditions_level, int now_limit, int next_limit, int max_limit)
+        {
+            Shown = (skill_master_id, is_conditions_open, is_conditions_level, now_limit, next_limit, max_limit);
+            if (skill_master_id < 1)
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            Object.SetActive(true);
+            var skills = GMSkillManager.Instance;
+            if (_SkillNameText != null)
+            {
+                _SkillNameText.Value = skills.GetMasterShortNameFromId_Passive(skill_master_id);
+                _SkillNameText.Color = is_conditions_open ? GmColorUtils.thinGray : GmColorUtils.thinWhiteIn;
+            }
+
+            if (_StarText != null)
+            {
+                _StarText.Value = skills.GetMasterFromId_Passive(skill_master_id).level.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+#pragma warning restore CA1051, CA1707, IDE1006
+}

@@ -1,0 +1,394 @@
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game
+{
+    // Growth on the unit detail screen: energy stones, star up with limit breakers, awakening, the
+    // skill level-up check (which may wait for the tower records) and the mystery-book set show.
+    // Refusals are told by dialogs; nothing is sent for them.
+    public partial class addSceneUnitInfo
+    {
+        /// <summary>How long after the last set animation the core-set window opens.</summary>
+        public const float CoreSetWindowDelay = 1.1f;
+
+        /// <summary>The time between the set animations of several books.</summary>
+        public const float BookSetInterval = 0.2f;
+
+        /// <summary>How long after a skill level up its window opens.</summary>
+        public const float SkillLevelUpWindowDelay = 2.1f;
+
+        /// <summary>Set animations and windows of the mystery-book show, for the tests to follow.</summary>
+        public int BookShowsStarted { get; private set; }
+
+        // ---- level up with energy stones ----
+
+        /// <summary>A level gained while a stone cell is held: the small banner.</summary>
+        public void SetupLevelUpSimpleView()
+        {
+            Sound("se_result_item");
+            _LevelUpView?.SetActive(true);
+            if (_unit_data != null)
+            {
+                LevelUpName(_unit_data);
+            }
+        }
+
+        /// <summary>The release of a stone cell that gained levels: the large show from the first to the last level.</summary>
+        public void SetupLevelUpView(int prev_level, int now_level)
+        {
+            Sound("se_levelup");
+            _LevelUpActionCanvas?.SetupLevelText(prev_level, now_level);
+            _LevelUpFrame?.UpdateLevel(now_level);
+        }
+
+        /// <summary>Sends the stones a cell fed.</summary>
+        public void SendEstone(GMUnitData unit, int stone_master_id, int count)
+        {
+            ArgumentNullException.ThrowIfNull(unit);
+            if (_network != null && _net_unit != null)
+            {
+                _net_unit.connUseEstone(_network, unit.id ?? "", stone_master_id, count);
+            }
+        }
+
+        /// <summary>The reply without a new level: name frame, evolve frame, listeners told.</summary>
+        public void UpdateLevelUpInfo()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            LevelUpName(_unit_data);
+            SetupEvolveFrame(!_IsViewOther);
+            GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
+        }
+
+        /// <summary>The reply with new levels: the same with the status frame's level-up effect.</summary>
+        public void SetupLevelUpInfo()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            LevelUpName(_unit_data);
+            LevelUpStatus(_unit_data);
+            SetupEvolveFrame(!_IsViewOther);
+            GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
+            PlaySynthPose();
+        }
+
+        // ---- star up ----
+
+        /// <summary>A star up with a limit breaker: the refusals open their dialogs; only a met one is sent.</summary>
+        public void ExecStarUpButton(int lbreaker_master_id)
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            var code = _unit_data.CanLimitBreak(lbreaker_master_id);
+            switch (code)
+            {
+                case GMUnitData.NeedEvolutionCondition.OK:
+                    ConnectUnitEvolutionAPI(lbreaker_master_id);
+                    break;
+                case GMUnitData.NeedEvolutionCondition.STAR_MAX:
+                    _EvolutionCanvas?.SetupCondition(code);
+                    _EvolutionCanvas?.OpenStarDialog(GmEvolutionUnitCanvas.DialogType.UnitEvolutionError, true);
+                    break;
+                case GMUnitData.NeedEvolutionCondition.ITEM_NUM:
+                    OpenBreakerLack(_unit_data.GetLimitBreak(lbreaker_master_id).num, lbreaker_master_id);
+                    break;
+                case GMUnitData.NeedEvolutionCondition.COIN:
+                    OpenCoinLack(_unit_data.GetLimitBreak(lbreaker_master_id).coin);
+                    break;
+            }
+        }
+
+        public void ConnectUnitEvolutionAPI(int lbreaker_master_id)
+        {
+            var chosen = GMUnitManager.Instance.GetChoiceUnitData();
+            if (chosen != null && _network != null && _net_unit != null)
+            {
+                _net_unit.connEvolution(_network, chosen.master_id, lbreaker_master_id);
+            }
+        }
+
+        /// <summary>Sends the star up without any check.</summary>
+        public void ExecutionEvolution(int lbreaker_master_id) => ConnectUnitEvolutionAPI(lbreaker_master_id);
+
+        /// <summary>After the star up: the evolution show (the tower scene reopens its party window on return).</summary>
+        public void ShowUnitEvolution()
+        {
+            var scenes = GMSceneManager.Instance;
+            if (scenes.currentScene == GMSceneID.gm_scene_tower_floor_select)
+            {
+                GMTowerManager.Instance._IsOpenTowerPartyWindow = true;
+            }
+
+            GMUnitManager.Instance.IsEvolutionView = true;
+            scenes.PushSceneFromCurrent(GMSceneID.gm_scene_evolution_show);
+        }
+
+        public void SetupStarUpInfo()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            SetupFrames(_unit_data, owned: true);
+            SetupEvolveFrame(!_IsViewOther);
+            GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
+        }
+
+        // ---- awakening ----
+
+        /// <summary>The awaken button's action: the window when the unit may awaken, the refusal otherwise (nothing when all is met without the flag).</summary>
+        public Action OnClickAwakeButton() => () =>
+        {
+            if (_unit_data == null || _AwakeButton is { Interactable: false })
+            {
+                return;
+            }
+
+            Sound("ENTER");
+            if (_AwakeButton != null)
+            {
+                _AwakeButton.Interactable = false;
+                StartRoutine(DelayAction(ScreenButtonGuard, () => _AwakeButton.Interactable = true));
+            }
+
+            if (_unit_data.awaken_flg)
+            {
+                if (_AwakenWindow == null)
+                {
+                    _AwakenWindow = GmUIFactory.CreateUnitAwakenWindow(ConnectAwake);
+                    if (_AwakenWindow != null && _EvolutionCanvas != null)
+                    {
+                        _AwakenWindow.Transform.SetParent(_EvolutionCanvas.Transform, false);
+                    }
+                }
+                else
+                {
+                    _AwakenWindow.GetComponentInChildren<GmUnitAwakenContents>(true)?.Setup(_unit_data);
+                    _AwakenWindow.SetActive(true);
+                }
+
+                return;
+            }
+
+            var code = _unit_data.GetAwakenCondition();
+            if (code != GMUnitData.NeedAwakenCondition.OK)
+            {
+                _EvolutionCanvas?.SetupCondition(code);
+                _EvolutionCanvas?.OpenStarDialog(GmEvolutionUnitCanvas.DialogType.UnitAwakenError, true);
+            }
+        };
+
+        /// <summary>The awaken window's confirm: "unit/unit_awake_level_up".</summary>
+        public void ConnectAwake()
+        {
+            if (_unit_data != null && _network != null && _net_unit != null)
+            {
+                _net_unit.connAwake(_network, _unit_data.id ?? "");
+            }
+        }
+
+        // ---- skill level up ----
+
+        /// <summary>A unit skill's level-up button: the screen is captured first, then the check runs.</summary>
+        public void OnClickSkillUpButton(int skill_index)
+        {
+            _skill_index = skill_index;
+            _is_ScreenShot = true;
+            if (GmAppController.Instance is { } app && _CaptureCanvas != null)
+            {
+                app.SetScreenShotToObject(ScreenShotCallBack, _CaptureCanvas, false);
+            }
+            else
+            {
+                ScreenShotCallBack();
+            }
+        }
+
+        /// <summary>
+        /// The skill-up check of the captured screen: the next level's row says whether a tower is
+        /// needed; a tower the client does not know yet is asked for, and the dialog waits for it.
+        /// </summary>
+        public void ScreenShotCallBack()
+        {
+            if (_unit_data == null || _unit_data.a_skill_lvs.Count < 1 || _skill_index < 0)
+            {
+                return;
+            }
+
+            var index = _skill_index;
+            var level = index < _unit_data.a_skill_lvs.Count ? _unit_data.a_skill_lvs[index] : 0;
+            var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(_unit_data.active_skill(index), level + 1);
+            if (row.req_tower_master_id < 1)
+            {
+                OpenUnitSkillUp(index);
+                return;
+            }
+
+            _UnitInfoState = eUnitInfoState.Skill;
+            if (GMTowerManager.Instance.GetEntityDataFromMasterId(row.req_tower_master_id) != null)
+            {
+                OpenUnitSkillUp(index);
+            }
+            else if (_network != null && _net_tower != null)
+            {
+                _SkillIndex = index;
+                _net_tower.connInfo(_network);
+            }
+        }
+
+        /// <summary>The equipped weapon's skill-up button (the weapon detail's active-skill cell).</summary>
+        public void OnClickSkillUpButton()
+        {
+            if (_weapon_data == null)
+            {
+                return;
+            }
+
+            var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(_weapon_data.active_skill, _weapon_data.w_skill_lv + 1);
+            if (row.req_tower_master_id < 1)
+            {
+                OpenWeaponSkillUp();
+                return;
+            }
+
+            _UnitInfoState = eUnitInfoState.Skill;
+            if (GMTowerManager.Instance.GetEntityDataFromMasterId(row.req_tower_master_id) != null)
+            {
+                OpenWeaponSkillUp();
+            }
+            else if (_network != null && _net_tower != null)
+            {
+                _SkillIndex = -1;
+                _net_tower.connInfo(_network);
+            }
+        }
+
+        private void OpenUnitSkillUp(int index)
+        {
+            _EvolutionCanvas?.OpenStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp, true);
+            _EvolutionCanvas?.SetupConditionSkill(_unit_data!, index);
+        }
+
+        private void OpenWeaponSkillUp()
+        {
+            _EvolutionCanvas?.OpenStarDialog(GmEvolutionUnitCanvas.DialogType.WeaponSkillUp, true);
+            _EvolutionCanvas?.SetupConditionSkill(_weapon_data!);
+        }
+
+        /// <summary>A later tower reply: the dialog that waited for it.</summary>
+        private void OpenWaitingSkillUp()
+        {
+            if (_SkillIndex < 0)
+            {
+                if (_weapon_data != null)
+                {
+                    OpenWeaponSkillUp();
+                }
+
+                return;
+            }
+
+            var index = _SkillIndex;
+            _SkillIndex = -1;
+            if (_unit_data != null)
+            {
+                OpenUnitSkillUp(index);
+            }
+        }
+
+        /// <summary>A skill level up done: the frames, then the level-up window after its effect.</summary>
+        public void SetupSkillLevelUpInfo(GMFigureData beforeData, int level)
+        {
+            if (beforeData is not GMUnitData before || _unit_data == null)
+            {
+                AllowBackKey();
+                return;
+            }
+
+            GmAppController.Instance?.EnableEventSytem(false);
+            SetupStatus(_unit_data);
+            SetupFrames(_unit_data, owned: true);
+            if (GMUnitManager.Instance.IsClassUp)
+            {
+                SetupEvolveFrame(!_IsViewOther);
+            }
+
+            Sound("se_result_clear_flash");
+            StartRoutine(DelayAction(SkillLevelUpWindowDelay, () =>
+            {
+                _ = (before, level);
+                GmAppController.Instance?.EnableEventSytem(true);
+                AllowBackKey();
+            }));
+        }
+
+        // ---- mystery-book set ----
+
+        /// <summary>One book set in slot <paramref name="_mBookIndex"/>.</summary>
+        public void SetupMBookSetInfo(int _mBookIndex) => SetupMBookSetInfo(1 << Math.Clamp(_mBookIndex, 0, 2), null);
+
+        /// <summary>
+        /// Books set in the slots of the bit set <paramref name="book_index"/>: the n-th set slot plays
+        /// its animation n × 0.2 s after the start, the window opens 1.1 s after the last one (0.9 s
+        /// after the start when no slot is set).
+        /// </summary>
+        public void SetupMBookSetInfo(int book_index, Action? end_action)
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            BookShowsStarted++;
+            GmAppController.Instance?.EnableEventSytem(false);
+            SetupStatus(_unit_data);
+            var unit = _unit_data;
+            var skill = _MBookStrengthContents?.SkillIndex ?? 0;
+            var set = new bool[3];
+            var count = 0;
+            for (var slot = 0; slot < 3; slot++)
+            {
+                if ((book_index & (1 << slot)) == 0)
+                {
+                    continue;
+                }
+
+                set[slot] = true;
+                var s = slot;
+                After(count * BookSetInterval, () =>
+                {
+                    if (s < _SetItem.Count)
+                    {
+                        _SetItem[s].Setup(unit, skill, s, null);
+                    }
+                });
+                count++;
+            }
+
+            After(((count - 1) * BookSetInterval) + CoreSetWindowDelay, () =>
+            {
+                if (_coreSetWindow != null)
+                {
+                    _coreSetWindow.Object.SetActive(true);
+                    _coreSetWindow.Setup(unit, skill, set[0], set[1], set[2], end_action);
+                }
+
+                GmAppController.Instance?.EnableEventSytem(true);
+                AllowBackKey();
+            });
+        }
+    }
+}

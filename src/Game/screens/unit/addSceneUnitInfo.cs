@@ -1,0 +1,793 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
+
+    /// <summary>
+    /// The unit detail overlay (object "addSceneUnitInfo", tag "ADD_SCENE_UNIT"): one unit in full over
+    /// whatever screen opened it, with stepping through the opener's list, the level-up and star-up
+    /// pages, awakening, the skill level-up check and the profile window. Openers set the chosen unit
+    /// and the one-shot flags on the unit manager first; the screen reads and clears them at start.
+    /// </summary>
+    public partial class addSceneUnitInfo : GmDetailSceneBase, GmEvolutionActionControl
+    {
+        public const string ObjectName = "addSceneUnitInfo";
+        public const string SceneTag = "ADD_SCENE_UNIT";
+        public const float StartDelay = 0.1f;
+
+        public enum eUnitInfoState
+        {
+            TOP = 0,
+            StarUp = 1,
+            LvUp = 2,
+            Skill = 3,
+        }
+
+        public enum eAnimeType
+        {
+            LevelUpFlameIn = 0,
+            LevelUpFlameOut = 1,
+            StartFlameIn = 2,
+            StartFlameOut = 3,
+        }
+
+        public delegate void OnStartDelegate();
+
+        public delegate void OnCloseDelegate();
+
+        public event OnStartDelegate onStart = delegate { };
+
+        public event OnCloseDelegate onClose = delegate { };
+
+        public GMNetwork? _network;
+        public GMNetAPIUnit? _net_unit;
+        public GMNetAPITower? _net_tower;
+        public GMNetAPIQuest? _net_quest;
+
+        public Button? _CloseButton;
+        public Button? _NextButton;
+        public Button? _PrevButton;
+        public Button? _LvUpButton;
+        public Button? _StarUpButton;
+        public Button? _AwakeButton;
+        public Button? _EquipButton;
+        public Button? _SkillButton;
+        public Button? _SkillCloseButton;
+        public Button? _InfoButton;
+        public Button? _LvUpCloseButton;
+        public Button? _StarUpCloseButton;
+        public List<Button> _SkillUpButtons = [];
+        public List<SceneObject> _Badges = [];
+
+        public SceneObject? _UICanvas;
+        public SceneObject? _IllustObject;
+        public SceneObject? _AuraNode;
+        public SceneObject? _LevelUpPage;
+        public SceneObject? _StarUpPage;
+        public SceneObject? _SkillPanel;
+        public SceneObject? _LevelUpView;
+        public Transform? _BackGroundCanvas;
+        public Transform? _CaptureCanvas;
+        public Transform? _ProfileParent;
+        public Text? _NameText;
+        public Text? _LevelText;
+        public Text? _StatusText;
+        public Text? _StarText;
+        public Text? _WeaponText;
+        public Text? _NextExpText;
+        public List<UnitInfoActiveSkillCell> _ActiveSkillCells = [];
+        public UnitInfoLeaderSkillCell? _LeaderSkillCell;
+
+        public UnitInfoLevelUpFrame? _LevelUpFrame;
+        public UnitInfoStarUpFrame? _StarUpFrame;
+        public GmLevelUpFrameEvent? _FrameEvent;
+        public GmEvolutionUnitCanvas? _EvolutionCanvas;
+        public LevelUpActionCanvas? _LevelUpActionCanvas;
+        public GmMysteryBookStrengthContents? _MBookStrengthContents;
+        public List<GmMBSLSetAnimeNode> _SetItem = [];
+        public GmMysteryCoreSetWindow? _coreSetWindow;
+
+        private GMUnitData? _unit_data;
+        private GmParam.Chara? _chara_master;
+        private GMWeaponData? _weapon_data;
+        private List<GMUnitData> _UnitList = [];
+        private int _UnitListIndex = -1;
+        private eUnitInfoState _UnitInfoState = eUnitInfoState.TOP;
+        private bool _ISSkillView;
+        private bool _IsClassUp;
+        private int _SkillIndex = -1;
+        private int _skill_index = -1;
+        private bool _FirstInfo;
+        private bool _IsViewOther;
+        private bool _closing;
+        private bool _is_ScreenShot;
+        private SceneObject? _HideCameras;
+        private SceneObject? _ProfileWindow;
+        private SceneObject? _AwakenWindow;
+        private System.Numerics.Vector3 _DefaultIllustPos;
+
+        public GMUnitData? UnitData => _unit_data;
+
+        public GMWeaponData? WeaponData => _weapon_data;
+
+        public eUnitInfoState UnitInfoState => _UnitInfoState;
+
+        public bool IsSkillView => _ISSkillView;
+
+        public bool IsClassUp => _IsClassUp;
+
+        public int WaitingSkillIndex => _SkillIndex;
+
+        public bool FirstInfo => _FirstInfo;
+
+        public SceneObject? ProfileWindow => _ProfileWindow;
+
+        protected override bool PushesScenes => true;
+
+        /// <summary>Finds the open screen by its tag.</summary>
+        public static addSceneUnitInfo? Find() => SceneObject.FindWithTag(SceneTag)?.GetComponent<addSceneUnitInfo>();
+
+        public override void OnCreate()
+        {
+            _network ??= GetComponent<GMNetwork>();
+            _net_unit ??= GetComponent<GMNetAPIUnit>();
+            _net_tower ??= GetComponent<GMNetAPITower>();
+            _net_quest ??= GetComponent<GMNetAPIQuest>();
+            if (GmAppController.Instance is { IsScreenShot: true } app && _BackGroundCanvas != null)
+            {
+                app.SetScreenShotToObject(_BackGroundCanvas, true);
+            }
+
+            if (_IllustObject != null)
+            {
+                _DefaultIllustPos = _IllustObject.Transform.LocalPosition;
+            }
+
+            _HideCameras = SceneObject.FindWithTag("HIDE_CAMERAS");
+            if (_HideCameras != null)
+            {
+                StartRoutine(DelayAction(0.2f, () => _HideCameras?.SetActive(false)));
+            }
+
+            if (_EvolutionCanvas != null && !_EvolutionCanvas.Object.ActiveSelf)
+            {
+                _EvolutionCanvas.Object.SetActive(true);
+            }
+
+            if (_NextExpText != null)
+            {
+                _NextExpText.Value = GMSystemTextManager.Instance.Get("TIME_REST");
+            }
+        }
+
+        public override void Start()
+        {
+            var units = GMUnitManager.Instance;
+            if (units.IsViewUnitMasterDetail)
+            {
+                units.IsViewUnitMasterDetail = false;
+                SetupUnitAllInfoWithMasterData(units.UnitMasterForDetail, false);
+            }
+            else
+            {
+                SetupUnitAllInfo();
+            }
+
+            if (_network != null)
+            {
+                _network.OnAPIFinish += CallbackAPIUnitInfo;
+            }
+
+            StartNetworkTask();
+            if (units.DontViewEffect)
+            {
+                units.DontViewEffect = false;
+                Trigger("Illust", "OnQuickOpenTrigger");
+                Trigger("BackGround", "OnQuickOpenTrigger");
+            }
+            else
+            {
+                StartRoutine(DelayAction(StartDelay, () =>
+                {
+                    Trigger("Illust", "OnOpenTrigger");
+                    Trigger("BackGround", "OnOpenTrigger");
+                }));
+            }
+
+            CheckSelectPage(units.DetailOpenMode);
+            units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.NONE;
+
+            // The buttons answer from their wiring on; until then they show as not pressable.
+            SetWiredButtons(false);
+            StartRoutine(DelayAction(StartDelay, () =>
+            {
+                onStart();
+                SetupCallBackButtons();
+                SetWiredButtons(true);
+                GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+            }));
+        }
+
+        public override void OnDestroy()
+        {
+            GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
+            if (_network != null)
+            {
+                _network.OnAPIFinish -= CallbackAPIUnitInfo;
+            }
+
+            if (_ProfileWindow != null)
+            {
+                SceneObject.Destroy(_ProfileWindow);
+            }
+
+            if (_unit_before_model is { IsAlive: true } model)
+            {
+                if (model.GetComponent<Game.Battle.player_000>() is { } fighter)
+                {
+                    fighter.Enabled = true;
+                }
+
+                if (model.GetComponent<AnimatorEvents>() is { } relay)
+                {
+                    SceneObject.Destroy(relay);
+                }
+            }
+
+            if (GmAppController.Existing is { } app && (_is_ScreenShot || app.IsScreenShot))
+            {
+                app.DestroySceenShot();
+            }
+
+            onStart = delegate { };
+            onClose = delegate { };
+        }
+
+        // ---- set-up ----
+
+        /// <summary>Interface slot 1: the whole set-up again from the chosen unit.</summary>
+        public void SetupAllInfo() => SetupUnitAllInfo();
+
+        /// <summary>The set-up from the unit manager's chosen unit (owned or another player's).</summary>
+        public void SetupUnitAllInfo()
+        {
+            var units = GMUnitManager.Instance;
+            var unit = units.GetChoiceUnitData();
+            _IsViewOther = units.IsViewOtherUnitDetail;
+            if (unit != null && !_IsViewOther && !string.IsNullOrEmpty(unit.id))
+            {
+                unit = units.GetUnitDataWithID(unit.id) ?? unit;
+            }
+
+            units.SetChoiceUnitData(unit);
+            _unit_data = unit;
+            _chara_master = null;
+            if (unit == null)
+            {
+                Log.Warning("the unit detail opened without a chosen unit");
+                units.IsViewOtherUnitDetail = false;
+                return;
+            }
+
+            if (_IsViewOther)
+            {
+                _NextButton?.Object.SetActive(false);
+                _PrevButton?.Object.SetActive(false);
+                SetSkillButtons(false);
+            }
+            else
+            {
+                _UnitList = units.GetUnitDataListForDetail();
+                _UnitListIndex = _UnitList.FindIndex(u => u.id == unit.id);
+                var last = _UnitListIndex < 0 ? _UnitList.Count == 0 : _UnitListIndex >= _UnitList.Count - 1;
+                _NextButton?.Object.SetActive(!last);
+                _PrevButton?.Object.SetActive(_UnitListIndex > 0);
+                SetSkillButtons(true);
+            }
+
+            SetupEvolveFrame(!_IsViewOther);
+            SetupBeforeUnitModel(unit);
+            SetupFrames(unit, owned: true);
+            SetupWeapon(unit);
+            units.IsViewOtherUnitDetail = false;
+            _AuraNode?.SetActive(false);
+        }
+
+        /// <summary>The set-up of a character the player need not own (gacha and treasure results).</summary>
+        public void SetupUnitAllInfoWithMasterData(GmParam.Chara chara, bool is_share)
+        {
+            ArgumentNullException.ThrowIfNull(chara);
+            _ = is_share;
+            _unit_data = new GMUnitData(chara);
+            _chara_master = chara;
+            _NextButton?.Object.SetActive(false);
+            _PrevButton?.Object.SetActive(false);
+            SetSkillButtons(false);
+            var scene = GMSceneManager.Instance.currentScene;
+            SetupEvolveFrame(scene is GMSceneID.gm_scene_gacha or GMSceneID.gm_scene_treasure_effect);
+            SetupBeforeUnitModel(_unit_data);
+            SetupFrames(_unit_data, owned: false);
+            SetupWeapon(_unit_data);
+            _AuraNode?.SetActive(false);
+        }
+
+        /// <summary>The chosen chara row when the screen shows master data only.</summary>
+        public GmParam.Chara? CharaMaster => _chara_master;
+
+        private void SetSkillButtons(bool active)
+        {
+            foreach (var button in _SkillUpButtons)
+            {
+                button.Interactable = active;
+            }
+        }
+
+        /// <summary>The growth buttons and badges: hidden for another player's unit or master data.</summary>
+        private void SetupEvolveFrame(bool growth)
+        {
+            foreach (var button in new[] { _LvUpButton, _StarUpButton, _AwakeButton, _EquipButton })
+            {
+                button?.Object.SetActive(growth);
+            }
+
+            foreach (var badge in _Badges)
+            {
+                badge.SetActive(growth && _unit_data != null && BadgeShown(_Badges.IndexOf(badge)));
+            }
+        }
+
+        private bool BadgeShown(int index) => _unit_data != null && index switch
+        {
+            0 => _unit_data.GetSynthCondition() == GMUnitData.NeedSynthCondition.OK,
+            1 => _unit_data.GetEvolutionCondition() == GMUnitData.NeedEvolutionCondition.OK,
+            _ => false,
+        };
+
+        private void SetupFrames(GMUnitData unit, bool owned)
+        {
+            _ = owned;
+            if (_IllustObject != null)
+            {
+                var p = _DefaultIllustPos;
+                _IllustObject.Transform.LocalPosition = new System.Numerics.Vector3(p.X + unit.illust_offset_x, p.Y, p.Z);
+            }
+
+            SetText(_NameText, unit.name);
+            LevelUpName(unit);
+            SetupStatus(unit);
+            SetText(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
+            SetupActiveSkills(unit, !_IsViewOther && _chara_master == null);
+            _LeaderSkillCell?.Setup(unit);
+
+            _LevelUpFrame?.Setup(unit);
+            _StarUpFrame?.Setup(unit);
+        }
+
+        /// <summary>The active-skill cells: badges only for an owned unit, the level-up face when a book check says so.</summary>
+        private void SetupActiveSkills(GMUnitData unit, bool buttonActive)
+        {
+            foreach (var cell in _ActiveSkillCells)
+            {
+                cell.Setup(unit, cell._SkillIndex, buttonActive, false, false);
+            }
+        }
+
+        private void SetupStatus(GMUnitData unit) =>
+            SetText(_StatusText, "HP " + unit.health_all.ToString("#,0", CultureInfo.InvariantCulture) + "   攻撃 " + unit.attack_all.ToString("#,0", CultureInfo.InvariantCulture)
+                + "   防御 " + unit.defense_all.ToString("#,0", CultureInfo.InvariantCulture));
+
+        /// <summary>The weapon: the owned one by id, another player's from its style's default weapon, none from the default.</summary>
+        private void SetupWeapon(GMUnitData unit)
+        {
+            var weapons = GMWeaponManager.Instance;
+            if (unit.HasWeaponId() && !_IsViewOther && _chara_master == null)
+            {
+                _weapon_data = weapons.GetWeaponDataWithID(unit.weapon_id);
+            }
+            else if (unit.HasWeaponId())
+            {
+                _weapon_data = new GMWeaponData((int)unit.weapon_style);
+            }
+            else
+            {
+                _weapon_data = null;
+            }
+
+            var shown = _weapon_data ?? new GMWeaponData((int)unit.weapon_style);
+            SetText(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
+        }
+
+        /// <summary>The name frame's level and experience.</summary>
+        public void LevelUpName(GMUnitData unit)
+        {
+            ArgumentNullException.ThrowIfNull(unit);
+            SetText(_LevelText, "Lv." + unit.level.ToString(CultureInfo.InvariantCulture) + " / " + unit.level_max.ToString(CultureInfo.InvariantCulture)
+                + "   EXP " + unit.exp.ToString(CultureInfo.InvariantCulture) + " / " + unit.exp_max.ToString(CultureInfo.InvariantCulture));
+        }
+
+        /// <summary>The status frame after a level up.</summary>
+        public void LevelUpStatus(GMUnitData unit)
+        {
+            ArgumentNullException.ThrowIfNull(unit);
+            SetupStatus(unit);
+        }
+
+        // ---- the request at start and the replies ----
+
+        /// <summary>"quest/info", and "tower/info" when the player's tower is open; the first tower reply only refreshes.</summary>
+        public void StartNetworkTask() => _FirstInfo = StartInfoRequests(_network, _net_quest, _net_tower);
+
+        /// <summary>Every request finished on this screen's network.</summary>
+        public void CallbackAPIUnitInfo(string api_name, int error_code)
+        {
+            if (Failed(api_name, error_code))
+            {
+                return;
+            }
+
+            switch (api_name)
+            {
+                case GMNetAPIUnit.api_evo:
+                    ShowUnitEvolution();
+                    break;
+                case GMNetAPIUnit.api_estone:
+                    if (_net_unit != null)
+                    {
+                        _LevelUpFrame?.OnEstoneReply(_net_unit);
+                    }
+
+                    break;
+                case GMNetAPITower.api_info:
+                    if (_FirstInfo)
+                    {
+                        _FirstInfo = false;
+                        return;
+                    }
+
+                    OpenWaitingSkillUp();
+                    break;
+                case GMNetAPIUnit.api_awake:
+                    GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_classup_show);
+                    break;
+            }
+        }
+
+        // ---- pages ----
+
+        private void CheckSelectPage(GMUnitManager.DETAIL_OPEN_MODE mode)
+        {
+            switch (mode)
+            {
+                case GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION:
+                    LvUpExc();
+                    break;
+                case GMUnitManager.DETAIL_OPEN_MODE.LIMITBREAKER:
+                    UnitStarUpExc();
+                    break;
+                case GMUnitManager.DETAIL_OPEN_MODE.INFO:
+                    InfoExc();
+                    break;
+            }
+        }
+
+        private void PageInput(bool on)
+        {
+            GmAppController.Instance?.EnableEventSytem(on);
+            if (GmAppController.Instance is { } app)
+            {
+                app.isUseBackKey = on;
+            }
+        }
+
+        public void ClickLvUpButton()
+        {
+            Sound("SELECT");
+            LvUpExc();
+        }
+
+        public void ClickUnitStarUpButton()
+        {
+            Sound("SELECT");
+            UnitStarUpExc();
+        }
+
+        private void LvUpExc()
+        {
+            PageInput(false);
+            if (_SkillButton != null)
+            {
+                _SkillButton.Interactable = false;
+            }
+
+            ForceSkillWindowClose();
+            if (_unit_data != null)
+            {
+                // The cells show the stones held now.
+                _LevelUpFrame?.Setup(_unit_data);
+            }
+
+            Trigger("Back", "OnFadeIn");
+            Trigger("Synth", "OnLevelUpOpen");
+            _LevelUpPage?.SetActive(true);
+            _UnitInfoState = eUnitInfoState.LvUp;
+            _FrameEvent?.Play(eAnimeType.LevelUpFlameIn);
+        }
+
+        private void UnitStarUpExc()
+        {
+            PageInput(false);
+            if (_SkillButton != null)
+            {
+                _SkillButton.Interactable = false;
+            }
+
+            ForceSkillWindowClose();
+            Trigger("Back", "OnFadeIn");
+            Trigger("Synth", "OnStarUpOpen");
+            Trigger("Left", "OnClose");
+            _StarUpPage?.SetActive(true);
+            _UnitInfoState = eUnitInfoState.StarUp;
+            _FrameEvent?.Play(eAnimeType.StartFlameIn);
+        }
+
+        private void InfoExc()
+        {
+            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? BuildProfileWindow();
+            if (!_ProfileWindow.ActiveSelf)
+            {
+                _ProfileWindow.SetActive(true);
+            }
+
+            SetViewUI(false, 0f);
+        }
+
+        /// <summary>The profile window when the content has no template of it: the unit's background text and a close button.</summary>
+        private SceneObject BuildProfileWindow()
+        {
+            var parent = _ProfileParent ?? Transform;
+            var box = UiFactory.Image("ProfileWindow", parent, null, new Color(0.06f, 0.08f, 0.16f, 0.96f), new System.Numerics.Vector2(1200, 700));
+            UiFactory.Place(box.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+            var text = UiFactory.Text("Profile", box.Transform, _unit_data?.back_ground ?? "", 30, TextAnchor.UpperLeft, Color.White, new System.Numerics.Vector2(1100, 520));
+            UiFactory.Place(text.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 40));
+            var close = UiFactory.Button("ProfileClose", box.Transform, "閉じる", null, new System.Numerics.Vector2(260, 80), 30);
+            UiFactory.Place(close.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -280));
+            close.OnClick.AddListener(CloseProfileWindow);
+            return box.Object;
+        }
+
+        public void CloseProfileWindow()
+        {
+            _ProfileWindow?.SetActive(false);
+            SetViewUI(true, 0f);
+        }
+
+        public void OnClickCloseLvUpButton()
+        {
+            Sound("CANCEL");
+            if (_SkillButton != null)
+            {
+                _SkillButton.Interactable = true;
+            }
+
+            PageInput(false);
+            Trigger("Back", "OnFadeOut");
+            Trigger("Synth", "OnLevelUpClose");
+            _LevelUpPage?.SetActive(false);
+            _UnitInfoState = eUnitInfoState.TOP;
+            _FrameEvent?.Play(eAnimeType.LevelUpFlameOut);
+        }
+
+        public void OnClickCloseStarUpButton()
+        {
+            Sound("CANCEL");
+            if (_SkillButton != null)
+            {
+                _SkillButton.Interactable = true;
+            }
+
+            PageInput(false);
+            Trigger("Back", "OnFadeOut");
+            Trigger("Synth", "OnStarUpClose");
+            Trigger("Left", "OnOpen");
+            _StarUpPage?.SetActive(false);
+            _UnitInfoState = eUnitInfoState.TOP;
+            _FrameEvent?.Play(eAnimeType.StartFlameOut);
+        }
+
+        /// <summary>The end of a page frame's animation: input and the back key come back.</summary>
+        public void OnEndAnimation(eAnimeType type)
+        {
+            _ = type;
+            PageInput(true);
+        }
+
+        /// <summary>The star-up failure window's way to the stones: the level-up page.</summary>
+        public void OpenEnegyStoneDialog()
+        {
+            _EvolutionCanvas?.CloseUnitStarUpFail();
+            Sound("SELECT");
+            LvUpExc();
+        }
+
+        public void FadeBackAnim()
+        {
+            Trigger("BackGround", "OnFadeOutTrigger");
+            _IsClassUp = true;
+        }
+
+        public void ForceSkillWindowClose()
+        {
+            if (_ISSkillView)
+            {
+                _ISSkillView = false;
+                _SkillPanel?.SetActive(false);
+                Trigger("Skill", "IsView=false");
+            }
+        }
+
+        private void ToggleSkillPanel()
+        {
+            Sound("SELECT");
+            _ISSkillView = !_ISSkillView;
+            _SkillPanel?.SetActive(_ISSkillView);
+            Trigger("Skill", "IsView=" + (_ISSkillView ? "true" : "false"));
+        }
+
+        private void SetWiredButtons(bool interactable)
+        {
+            foreach (var button in new[] { _CloseButton, _NextButton, _PrevButton, _LvUpButton, _StarUpButton, _AwakeButton, _EquipButton, _InfoButton })
+            {
+                if (button != null)
+                {
+                    button.Interactable = interactable;
+                }
+            }
+        }
+
+        private void SetupCallBackButtons()
+        {
+            _CloseButton?.OnClick.AddListener(CloseAction);
+            _NextButton?.OnClick.AddListener(NextAction);
+            _PrevButton?.OnClick.AddListener(PrevAction);
+            _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
+            _StarUpButton?.OnClick.AddListener(ClickUnitStarUpButton);
+            _LvUpCloseButton?.OnClick.AddListener(OnClickCloseLvUpButton);
+            _StarUpCloseButton?.OnClick.AddListener(OnClickCloseStarUpButton);
+            _AwakeButton?.OnClick.AddListener(OnClickAwakeButton());
+            _SkillButton?.OnClick.AddListener(ToggleSkillPanel);
+            _SkillCloseButton?.OnClick.AddListener(ToggleSkillPanel);
+            _InfoButton?.OnClick.AddListener(() =>
+            {
+                Sound("SELECT");
+                InfoExc();
+            });
+        }
+
+        // ---- stepping ----
+
+        public void NextAction() => Step(+1);
+
+        public void PrevAction() => Step(-1);
+
+        private void Step(int by)
+        {
+            if (_UnitList.Count == 0)
+            {
+                return;
+            }
+
+            var index = _UnitListIndex < 0 ? 0 : _UnitListIndex + by;
+            if (index < 0 || index >= _UnitList.Count)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            _IsClassUp = false;
+            GMUnitManager.Instance.SetChoiceUnitData(_UnitList[index]);
+            SetupUnitAllInfo();
+        }
+
+        // ---- back key and close ----
+
+        /// <summary>The back key: a page closes (the key is not used up); on the top page (and after a skill check) the screen closes.</summary>
+        public bool ClickEscapeAction()
+        {
+            switch (_UnitInfoState)
+            {
+                case eUnitInfoState.StarUp:
+                    OnClickCloseStarUpButton();
+                    return false;
+                case eUnitInfoState.LvUp:
+                    if (_LevelUpFrame is not { IsTappingSynthCell: true })
+                    {
+                        OnClickCloseLvUpButton();
+                    }
+
+                    return false;
+                default:
+                    if (_ProfileWindow is { ActiveSelf: true })
+                    {
+                        CloseProfileWindow();
+                        return false;
+                    }
+
+                    CloseAction();
+                    return true;
+            }
+        }
+
+        public void CloseAction()
+        {
+            if (_closing)
+            {
+                return;
+            }
+
+            _closing = true;
+            Sound("CANCEL");
+            Trigger("BackGround", "OnCloseTrigger");
+            Trigger("Illust", "OnCloseTrigger");
+            ClearBeforeUnitModel();
+            _HideCameras?.SetActive(true);
+            GmAppController.Instance?.EnableEventSytem(false);
+            StartRoutine(DelayAction(0.2f, () =>
+            {
+                onClose();
+                UnloadSelf();
+            }));
+        }
+
+        public void UnloadSelf()
+        {
+            if (_HideCameras is { ActiveSelf: false })
+            {
+                _HideCameras.SetActive(true);
+            }
+
+            GmAppController.Instance?.EnableEventSytem(true);
+            GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_unit_detail);
+        }
+
+        // ---- view switches ----
+
+        public void SetView(bool is_view, float delay) => After(delay, () =>
+        {
+            _IllustObject?.SetActive(is_view);
+            _AuraNode?.SetActive(!is_view);
+            _UICanvas?.SetActive(is_view);
+            if (is_view)
+            {
+                Trigger("Illust", "OnQuickOpenTrigger");
+                Trigger("BackGround", "OnQuickOpenTrigger");
+            }
+        });
+
+        public void SetViewUI(bool is_view, float delay) => After(delay, () =>
+        {
+            _UICanvas?.SetActive(is_view);
+            _AuraNode?.SetActive(!is_view);
+        });
+
+        public void SetView3d(bool is_view, float delay) => After(delay, () =>
+        {
+            _IllustObject?.SetActive(is_view);
+            _UICanvas?.SetActive(is_view);
+            _AuraNode?.SetActive(!is_view);
+            _CaptureCanvas?.Object.SetActive(!is_view);
+            GmAppController.Instance?.ShowScreenShot(!is_view);
+        });
+
+        public void CloseEvolutionCanvas()
+        {
+        }
+    }
+
+#pragma warning restore CA1051, CA1707, IDE1006
+}

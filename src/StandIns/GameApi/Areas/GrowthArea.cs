@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// Growth of owned units and weapons: levels from energy stones ("unit/estone", "weapon/estone"),
+/// stars from limit breakers ("unit/evo", "weapon/evo"), a weapon's mastery ("weapon/master") and
+/// a unit's awakening ("unit/unit_awake_level_up"). What is spent and gained is kept with the
+/// player. A request is refused whole with <see cref="RefusedCode"/> when it asks for more stones
+/// than are held, a level or star already at its cap, or items or coins the player is short of.
+/// </summary>
+public sealed class GrowthArea : IGameApiArea
+{
+    public const string UnitEstone = "unit/estone";
+    public const string WeaponEstone = "weapon/estone";
+    public const string UnitEvo = "unit/evo";
+    public const string WeaponEvo = "weapon/evo";
+    public const string WeaponMaster = "weapon/master";
+    public const string UnitAwake = "unit/unit_awake_level_up";
+
+    public const int RefusedCode = 10001;
+
+    public void Register(GameApiRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Add(UnitEstone, call => WithPlayer(call, p => FeedStones(call, p, unit: true)));
+        routes.Add(WeaponEstone, call => WithPlayer(call, p => FeedStones(call, p, unit: false)));
+        routes.Add(UnitEvo, call => WithPlayer(call, p => StarUp(call, p, unit: true)));
+        routes.Add(WeaponEvo, call => WithPlayer(call, p => StarUp(call, p, unit: false)));
+        routes.Add(WeaponMaster, call => WithPlayer(call, p => Master(call, p)));
+        routes.Add(UnitAwake, call => WithPlayer(call, p => Awaken(call, p)));
+    }
+
+    private static GameApiReply WithPlayer(GameApiCall call, Func<GamePlayer, GameApiReply> answer) =>
+        call.Player is { } player ? answer(player) : GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    private static GameApiReply Refuse(string why) => GameApiReply.Error(RefusedCode, why);
+
+    private static int Int(JsonObject o, string key) => GameMaster.Int(o, key);
+
+    private static string Id(JsonObject figure) => figure["id"]?.GetValue<string>() ?? "";
+
+    private static JsonObject? ById(GamePlayer player, bool unit, string? id) =>
+        string.IsNullOrEmpty(id) ? null : Rewards.Figures(player, unit).OfType<JsonObject>().FirstOrDefault(f => Id(f) == id);
+
+    private static JsonObject? ByMaster(GamePlayer player, bool unit, int masterId) =>
+        Rewards.Figures(player, unit).OfType<JsonObject>().FirstOrDefault(f => Int(f, "master_id") == masterId);
+
+    private static JsonObject Amount(long from, long to) => new() { ["add"] = to - from, ["from"] = from, ["to"] = to };
+
+    /// <summary>The master row of the figure (a Chara row for a unit, a Weapon row for a weapon).</summary>
+    private static JsonObject? MasterRow(JsonObject figure, bool unit) => GameMaster.Row(unit ? "Chara" : "Weapon", Int(figure, "master_id"));
+
+    /// <summary>Stars count from 1 (a record without them has one).</summary>
+    private static int Star(JsonObject figure) => Math.Max(1, Int(figure, "star"));
+
+    private static int Level(JsonObject figure) => Math.Max(1, Int(figure, "level"));
+
+    /// <summary>The level cap of a rarity and star ("LevelCap" or "WeaponLevelCap"); 1 when no row names it.</summary>
+    public static int LevelCap(bool unit, int rarity, int star) =>
+        GameMaster.Rows(unit ? "LevelCap" : "WeaponLevelCap").FirstOrDefault(r => Int(r, "rarity") == rarity && Int(r, "stars") == star) is { } row ? Int(row, "max_lv") : 1;
+
+    /// <summary>The experience a level of a rarity starts at ("Level" or "WeaponLevel"); null when no row names it.</summary>
+    private static int? ReqExp(bool unit, int rarity, int level) =>
+        GameMaster.Rows(unit ? "Level" : "WeaponLevel").FirstOrDefault(r => Int(r, "rarity") == rarity && Int(r, "lv") == level) is { } row ? Int(row, "req_exp") : null;
+
+    /// <summary>
+    /// Energy stones fed to one unit or weapon: every listed stone must be an energy stone held in
+    /// that number (at least one), and the figure must be below its level cap. The experience goes
+    /// up by the stones' "exp"; the level follows the level rows, and neither passes the cap.
+    /// </summary>
+    private static GameApiReply FeedStones(GameApiCall call, GamePlayer player, bool unit)
+    {
+        var idKey = unit ? "unit_id" : "weapon_id";
+        if (ById(player, unit, call.BodyText(idKey)) is not { } figure || MasterRow(figure, unit) is not { } master)
+        {
+            return Refuse("no such " + (unit ? "unit" : "weapon"));
+        }
+
+        var stones = call.Body is JsonObject b && b["estones"] is JsonArray list ? list.OfType<JsonObject>().ToList() : [];
+        var fed = new List<(int Master, long Num, JsonObject Row)>();
+        foreach (var e in stones)
+        {
+            var num = GameMaster.Long(e, "num");
+            var id = Int(e, "master_id");
+            if (num < 1 || GameMaster.Row("EnergyStone", id) is not { } row || player.Holding(ItemArea.EstoneKind, id) < num)
+            {
+                return Refuse("energy stones that are not held");
+            }
+
+            fed.Add((id, num, row));
+        }
+
+        var rarity = Int(master, "rarity");
+        var cap = LevelCap(unit, rarity, Star(figure));
+        var level = Level(figure);
+        if (fed.Count == 0 || level >= cap)
+        {
+            return Refuse(fed.Count == 0 ? "no energy stone" : "the level is at its cap");
+        }
+
+        var exp = Int(figure, "exp");
+        var capExp = ReqExp(unit, rarity, cap) ?? exp;
+        var gained = fed.Sum(f => Int(f.Row, "exp") * f.Num);
+        var newExp = (int)Math.Min(capExp, exp + gained);
+        var newLevel = level;
+        while (newLevel < cap && ReqExp(unit, rarity, newLevel + 1) is { } next && newExp >= next)
+        {
+            newLevel++;
+        }
+
+        var reply = new JsonArray();
+        foreach (var (id, num, _) in fed)
+        {
+            player.TryTake(ItemArea.EstoneKind, num, id);
+            reply.Add(new JsonObject { ["id"] = ItemArea.EstoneKind + "-" + id.ToString(CultureInfo.InvariantCulture), ["master_id"] = id, ["new_num"] = player.Holding(ItemArea.EstoneKind, id) });
+        }
+
+        figure["exp"] = newExp;
+        figure["level"] = newLevel;
+        var result = new JsonObject
+        {
+            [idKey] = Id(figure),
+            ["exp"] = Amount(exp, newExp),
+            ["levelup"] = new JsonObject { ["from"] = level, ["to"] = newLevel },
+            ["power_point"] = new JsonObject { ["to"] = Int(figure, "power_point") },
+        };
+        if (!unit)
+        {
+            result["master_id"] = Int(figure, "master_id");
+            result["masterizable"] = CanBeMastered(figure, master) ? 1 : 0;
+        }
+
+        Refit(player, figure, unit);
+        return GameApiReply.Ok(new JsonObject { [unit ? "unit_exp" : "weapon_exp"] = result, ["estone"] = reply });
+    }
+
+    /// <summary>
+    /// One star more with a limit breaker: the figure (the first owned one of the master id) must
+    /// be below its star cap, and the limit-break row of the next star for the breaker's rarity
+    /// says how many breakers and free coins it takes; both must be held.
+    /// </summary>
+    private static GameApiReply StarUp(GameApiCall call, GamePlayer player, bool unit)
+    {
+        var masterId = (int)(call.BodyInteger("master_id") ?? 0);
+        var breakerId = call.Body is JsonObject b && b["cost"] is JsonObject cost && cost["limit_breaker"] is JsonObject lb ? Int(lb, "master_id") : 0;
+        if (ByMaster(player, unit, masterId) is not { } figure || MasterRow(figure, unit) is not { } master)
+        {
+            return Refuse("no such " + (unit ? "unit" : "weapon"));
+        }
+
+        if (GameMaster.Row("LimitBreaker", breakerId) is not { } breaker)
+        {
+            return Refuse("no such limit breaker");
+        }
+
+        var rarity = Int(master, "rarity");
+        var star = Star(figure);
+        var starMax = unit
+            ? GameMaster.Rows("CharaStarCap").FirstOrDefault(r => Int(r, "rarity") == rarity) is { } capRow ? Int(capRow, "star_max") : 1
+            : Int(master, "max_star");
+        if (star >= starMax)
+        {
+            return Refuse("the star is at its cap");
+        }
+
+        if (GameMaster.Rows("LimitBreak").FirstOrDefault(r => Int(r, "card_rarity") == rarity && Int(r, "star") == star + 1 && Int(r, "breaker_rarity") == Int(breaker, "rarity")) is not { } row)
+        {
+            return Refuse("this limit breaker adds no star here");
+        }
+
+        var (need, coins) = (Int(row, "num"), Int(row, "coin"));
+        var heldBreakers = player.Holding(Rewards.LimitBreakerKind, breakerId);
+        var heldCoins = player.Holding(Holding.CoinFree);
+        if (heldBreakers < need || heldCoins < coins)
+        {
+            return Refuse(heldBreakers < need ? "too few limit breakers" : "too few coins");
+        }
+
+        player.TryTake(Rewards.LimitBreakerKind, need, breakerId);
+        player.TryTake(Holding.CoinFree, coins);
+        figure["star"] = star + 1;
+        Refit(player, figure, unit);
+        return GameApiReply.Ok(new JsonObject
+        {
+            [unit ? "unit" : "weapon"] = new JsonObject
+            {
+                ["id"] = Id(figure),
+                ["star"] = new JsonObject { ["from"] = star, ["to"] = star + 1 },
+                ["power_point"] = new JsonObject { ["to"] = Int(figure, "power_point") },
+            },
+            ["limit_breaker"] = new JsonObject
+            {
+                ["id"] = Rewards.LimitBreakerKind + "-" + breakerId.ToString(CultureInfo.InvariantCulture),
+                ["master_id"] = breakerId,
+                ["num"] = Amount(heldBreakers, heldBreakers - need),
+            },
+            ["coin_free"] = Amount(heldCoins, heldCoins - coins),
+        });
+    }
+
+    /// <summary>The mastery row of the weapon's rarity ("WeaponMasterCap"), or null when it has none.</summary>
+    private static JsonObject? MasterCap(JsonObject master) =>
+        GameMaster.Rows("WeaponMasterCap").FirstOrDefault(r => Int(r, "rarity") == Int(master, "rarity"));
+
+    /// <summary>A weapon not mastered yet whose rarity has a mastery row and whose level reaches it.</summary>
+    private static bool CanBeMastered(JsonObject weapon, JsonObject master) =>
+        !IsMastered(weapon) && MasterCap(master) is { } cap && Level(weapon) >= Int(cap, "level");
+
+    private static bool IsMastered(JsonObject weapon) => weapon["master_flg"] is JsonValue v && v.TryGetValue<bool>(out var f) && f;
+
+    /// <summary>A weapon's mastery: once, at the level of its rarity's mastery row, for that row's free coins.</summary>
+    private static GameApiReply Master(GameApiCall call, GamePlayer player)
+    {
+        if (ById(player, false, call.BodyText("weapon_id")) is not { } weapon || MasterRow(weapon, false) is not { } master)
+        {
+            return Refuse("no such weapon");
+        }
+
+        if (IsMastered(weapon) || MasterCap(master) is not { } cap || Level(weapon) < Int(cap, "level"))
+        {
+            return Refuse(IsMastered(weapon) ? "the weapon is mastered" : "the weapon's level is below its mastery");
+        }
+
+        var coins = player.Holding(Holding.CoinFree);
+        var need = Int(cap, "req_coin");
+        if (!player.TryTake(Holding.CoinFree, need))
+        {
+            return Refuse("too few coins");
+        }
+
+        var before = Int(weapon, "master_id");
+        var after = Int(master, "masterize_master_id") is > 0 and var next ? next : before;
+        weapon["master_id"] = after;
+        weapon["master_flg"] = true;
+        weapon["mastarizable"] = false;
+        Refit(player, weapon, false);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["master_id"] = new JsonObject { ["before"] = before, ["after"] = after },
+            ["power_point"] = new JsonObject { ["to"] = Int(weapon, "power_point") },
+            ["coin_free"] = Amount(coins, coins - need),
+        });
+    }
+
+    /// <summary>
+    /// A unit's awakening to the next level of its character's awakening rows: every active skill at
+    /// least at the system's LIMIT_SKILL_LEVEL, the row's item and coins held, below "awaken_max".
+    /// </summary>
+    private static GameApiReply Awaken(GameApiCall call, GamePlayer player)
+    {
+        if (ById(player, true, call.BodyText("unit_id")) is not { } unit || MasterRow(unit, true) is not { } chara)
+        {
+            return Refuse("no such unit");
+        }
+
+        var level = Math.Max(1, Int(unit, "awaken_level"));
+        var row = GameMaster.Rows("CharaAwaken").FirstOrDefault(r => Int(r, "master_id") == Int(chara, "id") && Int(r, "awaken_level") == level + 1);
+        if (level >= Int(chara, "awaken_max") || row == null)
+        {
+            return Refuse("the awakening is at its cap");
+        }
+
+        var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
+        var skills = unit["a_skill_lvs"] as JsonArray ?? [];
+        if (Enumerable.Range(0, 3).Any(i => (i < skills.Count && skills[i] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0) < limit))
+        {
+            return Refuse("the skills are below the awakening's level");
+        }
+
+        var (item, items, coins) = (Int(row, "item_master_id"), Int(row, "awaken_item_req_num"), Int(row, "awaken_need_coin"));
+        var heldCoins = player.Holding(Holding.CoinFree);
+        if ((items > 0 && player.Holding(Holding.Item, item) < items) || heldCoins < coins)
+        {
+            return Refuse("too few items or coins");
+        }
+
+        if (items > 0)
+        {
+            player.TryTake(Holding.Item, items, item);
+        }
+
+        player.TryTake(Holding.CoinFree, coins);
+        unit["awaken_level"] = level + 1;
+        Refit(player, unit, true);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["unit"] = new JsonObject { ["id"] = Id(unit), ["awaken_level"] = new JsonObject { ["from"] = level, ["to"] = level + 1 } },
+            ["coin_free"] = Amount(heldCoins, heldCoins - coins),
+        });
+    }
+
+    /// <summary>Keeps the copies of a grown weapon (inside the unit that holds it) in step with the record.</summary>
+    private static void Refit(GamePlayer player, JsonObject figure, bool unit)
+    {
+        if (unit)
+        {
+            return;
+        }
+
+        foreach (var holder in Rewards.Figures(player, true).OfType<JsonObject>().Where(u => u["weapon_id"]?.GetValue<string>() == Id(figure)))
+        {
+            holder["weapon"] = figure.DeepClone();
+            holder["weapon_master_id"] = Int(figure, "master_id");
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Desktop.Tests;
+
+/// <summary>The unit and the weapon detail overlays in a window under the virtual display.</summary>
+public class DetailScreenShotTests
+{
+    // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved): the name, the level-up button.
+    [Theory]
+    [InlineData("unit-detail", 485, 65, 640, 90, 490, 396, 584, 434)]
+    [InlineData("weapon-detail", 485, 70, 560, 92, 493, 391, 617, 429)]
+    public void The_screen_shows_its_texts_and_buttons_inside_the_picture(string scene, int tx0, int ty0, int tx1, int ty1, int bx0, int by0, int bx1, int by1)
+    {
+        var (image, output) = WindowShots.Shoot(scene, 40);
+        Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 6)
+        {
+            for (var x = 0; x < image.Width; x += 6)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count > 12, $"{scene}: a flat picture ({colours.Count} colours)");
+        Assert.True(WindowShots.Count(image, tx0, ty0, tx1, ty1, c => c.R > 150 || c.G > 150) > 40, $"{scene}: the name at ({tx0},{ty0}) is missing");
+        var button = image[bx0 + 4, by0 + 4];
+        Assert.True(button.R > 150 && button.G < 150, $"{scene}: the level-up button at ({bx0},{by0}) is not orange");
+        Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > (bx1 - bx0) * (by1 - by0) / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
+    }
+}

@@ -1,0 +1,204 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Party;
+
+/// <summary>The weapon detail overlay over the party scene: paging, the back key and the weapon's growth with its refusals.</summary>
+public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(server)
+{
+    private const int SwordStone = 7611;
+
+    private static GMWeaponManager Weapons => GMWeaponManager.Instance;
+
+    private addSceneWeaponInfo Open(string id)
+    {
+        OpenParty();
+        var weapon = Weapons.GetWeaponDataWithID(id)!;
+        weapon.star = Math.Max(1, weapon.star);
+        weapon.Init();
+        Weapons.SetChoiceWeaponData(weapon);
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+        var screen = addSceneWeaponInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        return screen;
+    }
+
+    private static void HoldSwordStones(int num)
+    {
+        var items = GMItemManager.Instance;
+        items.ClearEStoneList();
+        items.AddEStoneData(new GMEnergyStoneData("estone-" + SwordStone, SwordStone, num));
+    }
+
+    [Fact]
+    public void A_stone_cell_held_over_two_levels_sounds_twice_and_its_release_sends_one_level_up_whose_gains_show_for_two_seconds()
+    {
+        var screen = Open("w-1");
+        HoldSwordStones(10);
+        Api.WithState(p => { p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.SetHolding(ItemArea.EstoneKind, 10, SwordStone); return 0; });
+        screen.ClickLvUpButton();
+        var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.35f); // four stones: 240 experience, levels 2 and 3
+        Assert.False(screen.ClickEscapeAction());
+        Assert.Equal(addSceneWeaponInfo.eEscapeState.LvUp, screen.EscapeState);
+        cell.OnPointerUp();
+        Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
+        Assert.Single(screen.PlayedSounds, s => s == "se_levelup");
+        Assert.Equal((1, 3), screen._LevelUpActionCanvas!.Shown);
+
+        Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        Host.Step();
+        Assert.Equal("{\"weapon_id\":\"w-1\",\"estones\":[{\"master_id\":7611,\"num\":4}]}", Body("weapon/estone").ToJsonString());
+        Assert.Equal(3, Weapons.GetWeaponDataWithID("w-1")!.level);
+        var gains = screen._WeaponInfoStatusFrame!._GainTexts;
+        Assert.Contains(gains, g => g.Object.ActiveSelf && g.Value.StartsWith('+'));
+        Host.RunSeconds(2.1f);
+        Assert.All(gains, g => Assert.False(g.Object.ActiveSelf));
+        var kept = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, false).OfType<JsonObject>().First(w => (string?)w["id"] == "w-1")["level"]!);
+        Assert.Equal(3, kept);
+
+        // The level-up view closes before the screen does.
+        Assert.False(screen.ClickEscapeAction());
+        Assert.False(screen._LevelUpPage!.ActiveSelf);
+        Assert.True(screen.ClickEscapeAction());
+    }
+
+    [Fact]
+    public void A_mastered_weapon_shows_no_growth_button_and_one_below_its_mastery_level_no_mastery()
+    {
+        var screen = Open("w-1");
+        var weapon = screen.WeaponData!;
+        Assert.True(screen._LvUpButton!.Object.ActiveSelf);
+        Assert.False(screen._MasterButton!.Object.ActiveSelf);
+
+        weapon.master_flg = true;
+        screen.SetupEvolveFrame(weapon);
+        Assert.All(new[] { screen._LvUpButton, screen._StarUpButton!, screen._MasterButton }, b => Assert.False(b.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_mastery_short_of_coins_is_refused_four_tenths_later_with_the_not_enough_text()
+    {
+        var screen = Open("w-1");
+        var weapon = screen.WeaponData!;
+        weapon.SetLevel(10);
+        GmSelfRepository.Instance.UserInfo.coin_free = 0;
+        screen.SetupEvolveFrame(weapon);
+        Assert.True(screen._MasterButton!.Object.ActiveSelf);
+        screen.OnClickMasterButton();
+        var canvas = screen._EvolutionCanvas!;
+        Assert.Equal(GmEvolutionWeaponCanvas.DialogType.WeaponMasterUp, Assert.Single(canvas.Opened).Type);
+        var at = Engine.Loop.Time.TimeSinceStart;
+        screen.OnClickSendMasterButton();
+        Host.RunSeconds(0.3f);
+        Assert.Single(canvas.Opened);
+        Host.RunSeconds(0.2f);
+        var refusal = canvas.Opened[^1];
+        Assert.Equal((GmEvolutionWeaponCanvas.DialogType.WeaponMasterUpError, "MASTER_NOT_ENOUGH_MESSAGE"), (refusal.Type, refusal.Message));
+        Assert.Equal(0.4f, refusal.At - at, 0.05f);
+        PumpFor(0.2);
+        Assert.Empty(Sent("weapon/master"));
+    }
+
+    [Fact]
+    public void An_unmastered_weapon_at_the_skill_limit_asks_for_mastery_first()
+    {
+        var screen = Open("w-1");
+        screen.OnClickSkillUpButton();
+        var opened = Assert.Single(screen._EvolutionCanvas!.Opened);
+        Assert.Equal("SKILL_UP_WEAPON_NEEDMASTER_MESSAGE", opened.Message);
+    }
+
+    [Theory]
+    [InlineData(100, 130, "+30", true)]
+    [InlineData(100, 100, "0", false)] // unchanged: red
+    [InlineData(0, 0, "", false)] // nothing after: blank
+    public void A_star_up_stat_shows_its_gain_green_an_unchanged_one_red_and_a_zero_one_blank(int now, int after, string text, bool green)
+    {
+        var (shown, colour) = WeaponInfoStarUpFrame.AfterLabel(now, after);
+        Assert.Equal(text, shown);
+        Assert.Equal(green ? GmColorUtils.thinGreen : GmColorUtils.thinRed, colour);
+    }
+
+    [Fact]
+    public void Paging_stops_at_the_last_weapon_and_the_first_tower_reply_opens_nothing()
+    {
+        GmSelfRepository.Instance.UserInfo.LockControll.Tower = true;
+        try
+        {
+            var screen = Open("w-1");
+            Pump(() => Sent("tower/info").Count == 1 && !screen.FirstInfo, "the opening tower reply");
+            Assert.Empty(screen._EvolutionCanvas!.Opened);
+            var list = Weapons.GetWeaponDataListForDetail();
+            Weapons.SetChoiceWeaponData(list[^1]);
+            screen.SetupWeaponAllInfo();
+            Assert.False(screen._NextWeaponButton!.Object.ActiveSelf);
+            Assert.Equal(list.Count > 1, screen._PrevWeaponButton!.Object.ActiveSelf);
+            screen.OnClickNext();
+            Assert.Equal(list[^1].id, screen.WeaponData!.id);
+        }
+        finally
+        {
+            GmSelfRepository.Instance.UserInfo.LockControll.Tower = false;
+        }
+    }
+
+    [Fact]
+    public void Over_the_unit_detail_it_hides_that_screen_and_gives_the_view_back_on_close()
+    {
+        OpenParty();
+        GMUnitManager.Instance.SetChoiceUnitData(GMUnitManager.Instance.GetUnitDataWithID("unit-1"));
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the unit detail");
+        Host.RunSeconds(0.2f);
+        var unit = addSceneUnitInfo.Find()!;
+        Weapons.SetChoiceWeaponData(Weapons.GetWeaponDataWithID("w-1"));
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail);
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+        Host.Step();
+        Assert.False(unit._UICanvas!.ActiveSelf);
+        var closed = 0;
+        addSceneWeaponInfo.Find()!.onClose += () => closed++;
+        Assert.True(addSceneWeaponInfo.Find()!.ClickEscapeAction());
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail), "the close");
+        Assert.Equal(1, closed);
+        Assert.True(unit._UICanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_weapon_panel_opens_the_detail_whose_level_up_shows_in_its_status_frame_and_is_kept()
+    {
+        OpenParty();
+        HoldSwordStones(2);
+        Api.WithState(p => { p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.SetHolding(ItemArea.EstoneKind, 2, SwordStone); return 0; });
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        weapon.star = Math.Max(1, weapon.star);
+        weapon.Init();
+        var panel = new SceneObject("WeaponPanel").AddComponent<WeaponIconPanel>();
+        panel.Setup(weapon);
+        Host.Step();
+        panel.OnClick();
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+        var screen = addSceneWeaponInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        Assert.Equal("w-1", screen.WeaponData!.id);
+        var before = screen._WeaponInfoStatusFrame!._ValueTexts[0].Value;
+        screen.ClickLvUpButton();
+        var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.15f);
+        cell.OnPointerUp();
+        Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        Host.Step();
+        Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Value);
+        var kept = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, false).OfType<JsonObject>().First(w => (string?)w["id"] == "w-1")["level"]!);
+        Assert.Equal(2, kept);
+    }
+}
+

@@ -1,0 +1,503 @@
+using System.Text.Json.Nodes;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using Game.Tests.Party;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Units;
+
+/// <summary>
+/// The unit detail overlay over the party scene (the party's owned units: unit-1 sword, unit-2,
+/// unit-3, unit-4 shuriken): opening, stepping, the back key and every growth refusal.
+/// </summary>
+public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server)
+{
+    private const int FireStone = 7601;
+    private const int Breaker = 2;
+
+    private static GMUnitManager Units => GMUnitManager.Instance;
+
+    /// <summary>The party scene, then the detail of <paramref name="id"/>, waited until its buttons answer.</summary>
+    private addSceneUnitInfo Open(string id, Action? flags = null)
+    {
+        OpenParty();
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID(id));
+        flags?.Invoke();
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        return screen;
+    }
+
+    private static bool InputOn => GmAppController.Instance!.GetEventSystem()!.Enabled;
+
+    private static void HoldStones(int num, int breakers = 0)
+    {
+        var items = GMItemManager.Instance;
+        items.ClearEStoneList();
+        items.AddEStoneData(new GMEnergyStoneData("estone-" + FireStone, FireStone, num));
+        items.ClearLBreakerList();
+        if (breakers > 0)
+        {
+            items.AddLBreakerData(new GMLimitBreakerData(items.GetLBreakerMasterFromId(Breaker)) { id = "limit_breaker-2", master_id = Breaker, num = breakers });
+        }
+    }
+
+    private void ServerHolds(int stones, int breakers, int coins) => Api.WithState(p =>
+    {
+        var player = p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!;
+        player.SetHolding(ItemArea.EstoneKind, stones, FireStone);
+        player.SetHolding(StandIns.GameApi.Areas.Rewards.LimitBreakerKind, breakers, Breaker);
+        player.SetHolding(StandIns.GameApi.Holding.CoinFree, coins);
+        return 0;
+    });
+
+    [Fact]
+    public void Opened_on_the_level_up_page_input_stays_off_until_the_frame_ends_and_the_mode_is_reset()
+    {
+        var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION);
+        Assert.Equal(GMUnitManager.DETAIL_OPEN_MODE.NONE, Units.DetailOpenMode);
+        Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
+        Assert.True(screen._LevelUpPage!.ActiveSelf);
+
+        // The frame's end event turns input back on (the page's animation plays 0.3 s).
+        screen.OnEndAnimation(addSceneUnitInfo.eAnimeType.LevelUpFlameIn);
+        Assert.True(InputOn);
+        Assert.Contains(("Synth", "OnLevelUpOpen"), screen.PlayedTriggers);
+    }
+
+    [Fact]
+    public void The_level_up_page_turns_input_off_and_its_end_event_back_on()
+    {
+        var screen = Open("unit-1");
+        screen.ClickLvUpButton();
+        Assert.False(InputOn);
+        Assert.False(GmAppController.Instance!.isUseBackKey);
+        Pump(() => InputOn, "the end of the frame's animation");
+        Assert.True(GmAppController.Instance.isUseBackKey);
+    }
+
+    [Fact]
+    public void Mode_3_opens_the_profile_window_and_the_back_key_closes_it_first()
+    {
+        var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.INFO);
+        Assert.Equal(GMUnitManager.DETAIL_OPEN_MODE.NONE, Units.DetailOpenMode);
+        Assert.True(screen.ProfileWindow is { ActiveSelf: true });
+        Assert.False(screen._UICanvas!.ActiveSelf);
+        Assert.False(screen.ClickEscapeAction());
+        Assert.False(screen.ProfileWindow!.ActiveSelf);
+        Assert.True(screen._UICanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "OnQuickOpenTrigger")]
+    [InlineData(false, "OnOpenTrigger")]
+    public void The_opening_plays_quickly_without_the_effect_and_otherwise_after_a_tenth(bool quick, string trigger)
+    {
+        OpenParty();
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1"));
+        Units.DontViewEffect = quick;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.Step();
+        Assert.Equal(quick, screen.PlayedTriggers.Contains(("Illust", trigger)));
+        Host.RunSeconds(0.15f);
+        Assert.Contains(("Illust", trigger), screen.PlayedTriggers);
+        Assert.Contains(("BackGround", trigger), screen.PlayedTriggers);
+        Assert.False(Units.DontViewEffect);
+    }
+
+    [Fact]
+    public void The_first_tower_reply_opens_nothing_and_a_later_one_opens_the_waiting_skill_up()
+    {
+        GmSelfRepository.Instance.UserInfo.LockControll.Tower = true;
+        try
+        {
+            var screen = Open("unit-1");
+            Pump(() => Sent("tower/info").Count == 1 && !screen.FirstInfo, "the tower reply of the start");
+            Assert.Empty(screen._EvolutionCanvas!.Opened);
+            Assert.Single(Sent("quest/info"));
+
+            // A skill whose next level needs a tower the client does not know: "tower/info" first, the dialog on its reply.
+            var unit = screen.UnitData!;
+            var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(0), unit.a_skill_lvs[0] + 1);
+            var kept = row.req_tower_master_id;
+            row.req_tower_master_id = 99999;
+            try
+            {
+                screen.OnClickSkillUpButton(0);
+                Pump(() => screen.UnitInfoState == addSceneUnitInfo.eUnitInfoState.Skill, "the skill check");
+                Assert.Empty(screen._EvolutionCanvas.Opened);
+                Pump(() => Sent("tower/info").Count == 2 && screen.WaitingSkillIndex < 0, "the second tower reply");
+                Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas.Opened);
+                Assert.Equal((unit, 0), (screen._EvolutionCanvas.SkillTarget.Unit, screen._EvolutionCanvas.SkillTarget.Index));
+
+                // The back key in the skill state acts as on the top page: the screen closes.
+                Assert.True(screen.ClickEscapeAction());
+            }
+            finally
+            {
+                row.req_tower_master_id = kept;
+            }
+        }
+        finally
+        {
+            GmSelfRepository.Instance.UserInfo.LockControll.Tower = false;
+        }
+    }
+
+    [Fact]
+    public void Without_the_tower_the_start_asks_only_the_quests_and_a_skill_needing_no_tower_opens_at_once()
+    {
+        var screen = Open("unit-1");
+        Pump(() => Sent("quest/info").Count == 1, "the quest info");
+        Assert.False(screen.FirstInfo);
+        Assert.Empty(Sent("tower/info"));
+        screen.OnClickSkillUpButton(1);
+        Pump(() => screen._EvolutionCanvas!.Opened.Count > 0, "the skill check");
+        Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas!.Opened);
+        Assert.Equal(addSceneUnitInfo.eUnitInfoState.TOP, screen.UnitInfoState);
+    }
+
+    [Fact]
+    public void Stepping_follows_the_list_and_hides_the_arrows_at_its_ends()
+    {
+        var screen = Open("unit-1");
+        var list = Units.GetUnitDataListForDetail();
+        Units.SetChoiceUnitData(list[0]);
+        screen.SetupUnitAllInfo();
+        Assert.False(screen._PrevButton!.Object.ActiveSelf);
+        Assert.True(screen._NextButton!.Object.ActiveSelf);
+        for (var i = 1; i < list.Count; i++)
+        {
+            screen.NextAction();
+        }
+
+        Assert.Equal(list[^1].id, screen.UnitData!.id);
+        Assert.False(screen._NextButton.Object.ActiveSelf);
+        Assert.True(screen._PrevButton.Object.ActiveSelf);
+        screen.NextAction();
+        Assert.Equal(list[^1].id, screen.UnitData.id);
+        screen.PrevAction();
+        Assert.Equal(list[^2].id, screen.UnitData!.id);
+    }
+
+    [Fact]
+    public void A_list_of_one_shows_no_arrows()
+    {
+        var screen = Open("unit-1");
+        Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(GMSceneID.gm_scene_shop));
+        screen.SetupUnitAllInfo();
+        Assert.False(screen._NextButton!.Object.ActiveSelf);
+        Assert.False(screen._PrevButton!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Another_players_unit_is_read_only_with_the_default_weapon_and_an_owned_one_next_shows_all_again()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        var other = Units.GetUnitDataWithID("unit-1")!.Clone();
+        Units.SetChoiceUnitData(other);
+        Units.IsViewOtherUnitDetail = true;
+        screen.SetupUnitAllInfo();
+        Assert.False(Units.IsViewOtherUnitDetail);
+        Assert.False(screen._NextButton!.Object.ActiveSelf);
+        Assert.False(screen._PrevButton!.Object.ActiveSelf);
+        Assert.All(screen._SkillUpButtons, b => Assert.False(b.Interactable));
+        Assert.All(new[] { screen._LvUpButton!, screen._StarUpButton!, screen._AwakeButton!, screen._EquipButton! }, b => Assert.False(b.Object.ActiveSelf));
+        Assert.All(screen._Badges, b => Assert.False(b.ActiveSelf));
+        Assert.Equal((int)other.weapon_style, screen.WeaponData!.master_id);
+        Assert.NotSame(GMWeaponManager.Instance.GetWeaponDataWithID("w-1"), screen.WeaponData);
+
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1"));
+        screen.SetupUnitAllInfo();
+        Assert.All(screen._SkillUpButtons, b => Assert.True(b.Interactable));
+        Assert.True(screen._LvUpButton!.Object.ActiveSelf);
+        Assert.True(screen._Badges[0].ActiveSelf);
+        Assert.True(screen._NextButton.Object.ActiveSelf || screen._PrevButton.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_star_up_at_the_cap_opens_the_error_and_sends_nothing()
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: 9);
+        GmSelfRepository.Instance.UserInfo.coin_free = 999999;
+        screen.UnitData!.SetStar(screen.UnitData.star_max);
+        screen.ExecStarUpButton(Breaker);
+        Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitEvolutionError], screen._EvolutionCanvas!.Opened);
+        Assert.Equal((byte)GMUnitData.NeedEvolutionCondition.STAR_MAX, screen._EvolutionCanvas.Condition);
+        PumpFor(0.2);
+        Assert.Empty(Sent("unit/evo"));
+    }
+
+    [Theory]
+    [InlineData(0, 1000, 1)] // no breaker held: the whole number
+    [InlineData(0, 0, 1)]
+    public void A_star_up_without_breakers_shows_the_whole_number_as_the_shortfall(int held, int coins, int shortfall)
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: held);
+        GmSelfRepository.Instance.UserInfo.coin_free = coins;
+        screen.ExecStarUpButton(Breaker);
+        Assert.Equal(shortfall, screen.ItemLackWindow!.Lack.Shortfall);
+        Assert.Equal(Breaker, screen.ItemLackWindow.Lack.Breaker!.master_id);
+        Assert.Empty(Sent("unit/evo"));
+    }
+
+    [Fact]
+    public void A_star_up_short_of_coins_opens_the_coin_window_with_the_difference()
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: 1);
+        var need = screen.UnitData!.GetLimitBreak(Breaker).coin;
+        GmSelfRepository.Instance.UserInfo.coin_free = need - 1234;
+        screen.ExecStarUpButton(Breaker);
+        Assert.Equal(1234, screen.ItemLackWindow!.CoinShortfall);
+        Assert.Empty(Sent("unit/evo"));
+    }
+
+    [Fact]
+    public void A_met_star_up_sends_the_evolution_keeps_it_at_the_stand_in_and_pushes_the_show()
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: 1);
+        ServerHolds(0, 1, 6000);
+        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
+        screen.ExecStarUpButton(Breaker);
+        Pump(() => Sent("unit/evo").Count == 1, "the star up");
+        Assert.Equal("{\"master_id\":1,\"cost\":{\"limit_breaker\":{\"master_id\":2}}}", Body("unit/evo").ToJsonString());
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_evolution_show, "the evolution show");
+        Assert.True(Units.IsEvolutionView);
+        var star = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["star"]!);
+        Assert.Equal(2, star);
+        Assert.Equal(1000, GmSelfRepository.Instance.UserInfo.coin_free);
+    }
+
+    [Fact]
+    public void An_awakening_without_the_flag_opens_the_refusal_and_with_every_condition_met_does_nothing()
+    {
+        var screen = Open("unit-1");
+        var awaken = screen.OnClickAwakeButton();
+        awaken();
+        Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitAwakenError], screen._EvolutionCanvas!.Opened);
+
+        // Every condition met and no flag: nothing opens and nothing is sent.
+        GMItemManager.Instance.AddItemData(new GMItemData("item-1", 1, 5));
+        GmSelfRepository.Instance.UserInfo.coin_free = 99999;
+        Assert.Equal(GMUnitData.NeedAwakenCondition.OK, screen.UnitData!.GetAwakenCondition());
+        Host.RunSeconds(0.3f);
+        screen._EvolutionCanvas.Opened.Clear();
+        awaken();
+        Assert.Empty(screen._EvolutionCanvas.Opened);
+        PumpFor(0.2);
+        Assert.Empty(Sent("unit/unit_awake_level_up"));
+    }
+
+    [Theory]
+    [InlineData(0b101, new[] { 0f, -1f, 0.2f }, 1.3f)]
+    [InlineData(0, new[] { -1f, -1f, -1f }, 0.9f)]
+    public void Books_set_play_their_animations_in_turn_and_the_window_after_them(int bits, float[] at, float window)
+    {
+        var screen = Open("unit-1");
+        var nodes = new List<GmMBSLSetAnimeNode>();
+        for (var i = 0; i < 3; i++)
+        {
+            nodes.Add(new Engine.SceneObject("SetItem" + i, screen.Transform).AddComponent<GmMBSLSetAnimeNode>());
+        }
+
+        screen._SetItem.Clear();
+        screen._SetItem.AddRange(nodes);
+        screen._coreSetWindow = new Engine.SceneObject("CoreSet", screen.Transform).AddComponent<GmMysteryCoreSetWindow>();
+        var start = Engine.Loop.Time.TimeSinceStart;
+        screen.SetupMBookSetInfo(bits, null);
+        Host.RunSeconds(1.6f);
+        for (var i = 0; i < 3; i++)
+        {
+            if (at[i] < 0)
+            {
+                Assert.Empty(nodes[i].PlayedAt);
+            }
+            else
+            {
+                Assert.Equal(at[i], Assert.Single(nodes[i].PlayedAt) - start, 0.05f);
+            }
+        }
+
+        Assert.Equal(window, screen._coreSetWindow.OpenedAt - start, 0.05f);
+    }
+
+    [Fact]
+    public void A_held_stone_cell_shows_each_level_blocks_the_back_key_and_its_release_sends_one_level_up_kept_at_the_stand_in()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        ServerHolds(5, 0, 0);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.25f); // three stones: 300 experience, levels 2 and 3
+        Assert.True(screen._LevelUpFrame.IsTappingSynthCell);
+        Assert.False(screen.ClickEscapeAction());
+        Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
+        cell.OnPointerUp();
+        Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
+        Assert.Equal((1, 3), screen._LevelUpActionCanvas!.Shown);
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        Assert.Equal("{\"unit_id\":\"unit-1\",\"estones\":[{\"master_id\":7601,\"num\":3}]}", Body("unit/estone").ToJsonString());
+        Assert.Equal(3, Units.GetUnitDataWithID("unit-1")!.level);
+        var level = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["level"]!);
+        Assert.Equal(3, level);
+
+        // Without a held cell the back key closes the page (and is not used up).
+        Assert.False(screen.ClickEscapeAction());
+        Assert.Equal(addSceneUnitInfo.eUnitInfoState.TOP, screen.UnitInfoState);
+    }
+
+    [Fact]
+    public void A_failed_growth_request_is_logged_and_the_screen_stays()
+    {
+        var screen = Open("unit-1");
+        screen.CallbackAPIUnitInfo("unit/evo", 10001);
+        Assert.Contains(Warnings, l => l.Contains("通信(unit/evo)に失敗しました。", StringComparison.Ordinal));
+        Assert.NotEqual(GMSceneID.gm_scene_evolution_show, GMSceneManager.Instance.currentScene);
+        Assert.Equal(addSceneUnitInfo.eUnitInfoState.TOP, screen.UnitInfoState);
+    }
+
+    [Fact]
+    public void The_top_page_back_key_closes_the_overlay_and_raises_on_close()
+    {
+        var screen = Open("unit-1");
+        var closed = 0;
+        screen.onClose += () => closed++;
+        Assert.True(screen.ClickEscapeAction());
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the close");
+        Assert.Equal(1, closed);
+        Assert.True(InputOn);
+    }
+
+    [Theory]
+    [InlineData(1, addSceneUnitInfo.ePose.Victory)]
+    [InlineData(3, addSceneUnitInfo.ePose.Victory)]
+    [InlineData(4, addSceneUnitInfo.ePose.Synth)]
+    [InlineData(7, addSceneUnitInfo.ePose.Synth)]
+    [InlineData(8, addSceneUnitInfo.ePose.Battle)]
+    [InlineData(9, addSceneUnitInfo.ePose.Battle)]
+    public void A_tap_draw_picks_its_pose(int r, addSceneUnitInfo.ePose pose) => Assert.Equal(pose, addSceneUnitInfo.PoseFor(r));
+
+    [Fact]
+    public void Two_quick_taps_on_the_model_start_one_pose()
+    {
+        var screen = Open("unit-1");
+        screen._unit_before_model = new Engine.SceneObject("model");
+        screen.PlayedPoses.Clear();
+        screen.ClickActorBeforeModel();
+        screen.ClickActorBeforeModel();
+        Assert.Single(screen.PlayedPoses);
+        Host.RunSeconds(0.2f);
+        screen.ClickActorBeforeModel();
+        Assert.Equal(2, screen.PlayedPoses.Count);
+    }
+
+    [Fact]
+    public void A_unit_at_its_awakening_maximum_shows_the_model_of_the_level_before()
+    {
+        var screen = Open("unit-1");
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        unit.ClassUp();
+        screen.SetupBeforeUnitModel(unit);
+        Assert.Equal(1, screen.ModelUnit!.awaken_level);
+        Assert.Equal(2, unit.awaken_level);
+        unit.ClassDown();
+        screen.SetupBeforeUnitModel(unit);
+        Assert.Same(unit, screen.ModelUnit);
+    }
+
+    [Fact]
+    public void A_hammer_unit_stands_aside_of_its_spawn_point()
+    {
+        var screen = Open("unit-1");
+        var spawn = new Engine.SceneObject("spawn");
+        spawn.Transform.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        var hammer = new GMUnitData(1) { id = "h" };
+        hammer.charaMaster.style = (int)GMUnitData.Style.HAMMER;
+        Units.SetChoiceUnitData(hammer);
+        Units.IsViewOtherUnitDetail = true;
+        screen.SetupUnitAllInfo();
+        var model = new Engine.SceneObject("model");
+        screen.PositionInit(model, spawn, 100, false);
+        Assert.Equal(1 + addSceneUnitInfo.HammerOffset, model.Transform.LocalPosition.X, 0.001f);
+        hammer.charaMaster.style = (int)GMUnitData.Style.SWORD;
+    }
+
+    [Fact]
+    public void A_tap_on_a_party_slot_opens_the_detail_of_its_unit_where_a_level_up_is_kept()
+    {
+        var scene = OpenParty();
+        HoldStones(5);
+        ServerHolds(5, 0, 0);
+        Tap(scene.Slots[0], 0.05f);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        Assert.Equal("unit-1", screen.UnitData!.id);
+        screen.ClickLvUpButton();
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.05f);
+        cell.OnPointerUp();
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        var level = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["level"]!);
+        Assert.Equal(2, level);
+    }
+
+    [Fact]
+    public void A_leader_skill_first_given_by_a_later_star_shows_greyed_with_both_stars_and_one_given_at_the_cap_is_not_told()
+    {
+        var unit = new GMUnitData(1) { id = "x" };
+        Assert.Equal(-1, UnitInfoLeaderSkillCell.Choose(unit).Skill);
+
+        var row = GMCharaManager.Instance.FindSkill(1, 1, 2);
+        var kept = row.l_skill_1;
+        row.l_skill_1 = 3;
+        try
+        {
+            Assert.Equal((3, true, false, 1, 2, 3), UnitInfoLeaderSkillCell.Choose(unit));
+        }
+        finally
+        {
+            row.l_skill_1 = kept;
+        }
+    }
+
+    [Fact]
+    public void Two_progress_flags_hide_the_third_book_slot_and_a_cell_ignores_taps_for_its_first_three_tenths()
+    {
+        var screen = Open("unit-1");
+        var cell = screen._ActiveSkillCells[0];
+        var slots = Enumerable.Range(0, 3).Select(i => new Engine.SceneObject("Slot" + i, cell.Transform)).ToList();
+        cell._ProgressImageList.AddRange(slots);
+        var unit = screen.UnitData!;
+        unit.a_skill1_progress.Clear();
+        unit.a_skill1_progress.AddRange([true, false]);
+        cell.Setup(unit, 0, true, false, false);
+        Assert.Equal([true, false, false], slots.Select(o => o.ActiveSelf));
+
+        // A fresh cell takes its tap only once 0.3 s have passed.
+        var fresh = new Engine.SceneObject("FreshCell");
+        var button = fresh.AddComponent<Engine.UI.Button>();
+        var late = fresh.AddComponent<UnitInfoActiveSkillCell>();
+        (late._SelfButton, late.mBaseScene, late._SkillIndex) = (button, screen, 1);
+        Host.Step();
+        Host.RunSeconds(0.1f);
+        Assert.False(late.IsStartCoroutine);
+        Host.RunSeconds(0.3f);
+        Assert.True(late.IsStartCoroutine);
+    }
+}
+

@@ -1,0 +1,146 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>Growth of units and weapons: what is spent and gained is kept, and every refusal takes nothing.</summary>
+public sealed partial class GameApiModuleTests
+{
+    // Unit 1 (rarity 2, fire) starts at level 1 of a cap of 10; the fire stone gives 100 experience, the large one 500.
+    private const int FireStone = 7601;
+    private const int LargeFireStone = 7621;
+    private const int SwordStone = 7611;
+    private const int Breaker = 2;
+
+    private async Task<(string Device, string Token)> GrowerAsync(Action<GamePlayer>? seed = null)
+    {
+        var (device, token) = await PlayerAsync(Server);
+        Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            player.SetHolding(ItemArea.EstoneKind, 5, FireStone);
+            player.SetHolding(ItemArea.EstoneKind, 20, LargeFireStone);
+            player.SetHolding(ItemArea.EstoneKind, 5, SwordStone);
+            player.SetHolding(Rewards.LimitBreakerKind, 1, Breaker);
+            player.SetHolding(Holding.CoinFree, 20000);
+            player.Section("weapon")["weapon"] = new JsonArray(new JsonObject { ["id"] = "w-1", ["master_id"] = 1, ["level"] = 1 });
+            seed?.Invoke(player);
+            return 0;
+        });
+        return (device, token);
+    }
+
+    private static JsonObject Stones(string key, string id, params (int Master, int Num)[] stones) => new()
+    {
+        [key] = id,
+        ["estones"] = new JsonArray([.. stones.Select(s => (JsonNode)new JsonObject { ["master_id"] = s.Master, ["num"] = s.Num })]),
+    };
+
+    private static JsonObject Evo(int master, int breaker) =>
+        new() { ["master_id"] = master, ["cost"] = new JsonObject { ["limit_breaker"] = new JsonObject { ["master_id"] = breaker } } };
+
+    private JsonObject Figure(string device, bool unit, string id) =>
+        Api.WithState(p => (JsonObject)Rewards.Figures(p.Find(device)!, unit).OfType<JsonObject>().First(f => (string?)f["id"] == id).DeepClone());
+
+    [Fact]
+    public async Task Stones_fed_to_a_unit_raise_its_level_are_taken_and_are_kept()
+    {
+        var (device, token) = await GrowerAsync();
+        var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitEstone, token, Stones("unit_id", "unit-1", (FireStone, 3)))).Text)!["body"]!;
+        var exp = reply["unit_exp"]!;
+        Assert.Equal("unit-1", (string)exp["unit_id"]!);
+        Assert.Equal((0, 300), ((int)exp["exp"]!["from"]!, (int)exp["exp"]!["to"]!));
+        Assert.Equal((1, 3), ((int)exp["levelup"]!["from"]!, (int)exp["levelup"]!["to"]!));
+        Assert.Equal((FireStone, 2), ((int)reply["estone"]![0]!["master_id"]!, (int)reply["estone"]![0]!["new_num"]!));
+        Assert.Equal(2, Held(device, ItemArea.EstoneKind, FireStone));
+        Assert.Equal(3, (int)Figure(device, true, "unit-1")["level"]!);
+        var listed = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!;
+        Assert.Equal(3, (int)listed["level"]!);
+    }
+
+    [Fact]
+    public async Task A_level_stops_at_its_cap_and_a_capped_unit_or_weapon_is_refused()
+    {
+        var (device, token) = await GrowerAsync();
+        var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitEstone, token, Stones("unit_id", "unit-1", (LargeFireStone, 20)))).Text)!["body"]!;
+        var cap = GrowthArea.LevelCap(true, 2, 1);
+        Assert.Equal(cap, (int)reply["unit_exp"]!["levelup"]!["to"]!);
+        Assert.Equal(0, Held(device, ItemArea.EstoneKind, LargeFireStone));
+
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitEstone, token, Stones("unit_id", "unit-1", (FireStone, 1)))));
+        Assert.Equal(5, Held(device, ItemArea.EstoneKind, FireStone));
+    }
+
+    [Theory]
+    [InlineData("unit_id", "unit-1", FireStone, 6)] // more stones than held
+    [InlineData("unit_id", "unit-1", FireStone, 0)]
+    [InlineData("unit_id", "unit-9", FireStone, 1)] // not owned
+    [InlineData("weapon_id", "w-1", 7602, 1)] // a stone not held at all
+    public async Task Stones_not_held_or_a_figure_not_owned_are_refused_and_nothing_is_taken(string key, string id, int stone, int num)
+    {
+        var (device, token) = await GrowerAsync();
+        var path = key == "unit_id" ? GrowthArea.UnitEstone : GrowthArea.WeaponEstone;
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(path, token, Stones(key, id, (stone, num)))));
+        Assert.Equal(5, Held(device, ItemArea.EstoneKind, FireStone));
+    }
+
+    [Fact]
+    public async Task A_weapon_levelled_to_its_mastery_level_says_so_and_is_then_mastered_for_coins()
+    {
+        var (device, token) = await GrowerAsync(p => p.SetHolding(ItemArea.EstoneKind, 100, SwordStone));
+        var refusedEarly = Code(await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = "w-1" }));
+        Assert.Equal(GrowthArea.RefusedCode, refusedEarly);
+
+        var exp = JsonNode.Parse((await CallAsync(GrowthArea.WeaponEstone, token, Stones("weapon_id", "w-1", (SwordStone, 100)))).Text)!["body"]!["weapon_exp"]!;
+        Assert.Equal(10, (int)exp["levelup"]!["to"]!);
+        Assert.Equal(1, (int)exp["masterizable"]!);
+
+        var coins = Held(device, Holding.CoinFree);
+        var mastered = JsonNode.Parse((await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = "w-1" })).Text)!["body"]!;
+        Assert.Equal(coins - 2000, (long)mastered["coin_free"]!["to"]!);
+        Assert.True((bool)Figure(device, false, "w-1")["master_flg"]!);
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = "w-1" })));
+        Assert.Equal(coins - 2000, Held(device, Holding.CoinFree));
+    }
+
+    [Fact]
+    public async Task A_star_up_takes_the_breakers_and_coins_of_its_row_and_the_cap_short_items_and_short_coins_are_refused()
+    {
+        var (device, token) = await GrowerAsync();
+        var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))).Text)!["body"]!;
+        Assert.Equal((1, 2), ((int)reply["unit"]!["star"]!["from"]!, (int)reply["unit"]!["star"]!["to"]!));
+        Assert.Equal(0, (int)reply["limit_breaker"]!["num"]!["to"]!);
+        Assert.Equal(15000, (long)reply["coin_free"]!["to"]!);
+        Assert.Equal(2, (int)Figure(device, true, "unit-1")["star"]!);
+
+        // Star 3 needs two breakers: one held is short.
+        Api.WithState(p => { p.Find(device)!.SetHolding(Rewards.LimitBreakerKind, 1, Breaker); return 0; });
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+        Api.WithState(p => { var pl = p.Find(device)!; pl.SetHolding(Rewards.LimitBreakerKind, 2, Breaker); pl.SetHolding(Holding.CoinFree, 9999); return 0; });
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+        Assert.Equal((2, 9999), (Held(device, Rewards.LimitBreakerKind, Breaker), Held(device, Holding.CoinFree)));
+
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.CoinFree, 10000); return 0; });
+        Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+        Api.WithState(p => { var pl = p.Find(device)!; pl.SetHolding(Rewards.LimitBreakerKind, 9, Breaker); pl.SetHolding(Holding.CoinFree, 99999); return 0; });
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+        Assert.Equal(3, (int)Figure(device, true, "unit-1")["star"]!);
+        Assert.Equal(9, Held(device, Rewards.LimitBreakerKind, Breaker));
+    }
+
+    [Fact]
+    public async Task An_awakening_takes_its_coins_once_and_is_then_at_its_cap()
+    {
+        var (device, token) = await GrowerAsync(p => p.SetHolding(Holding.Item, 4, 1));
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.Item, 5, 1); return 0; });
+        var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })).Text)!;
+        Assert.Equal(0, (int)reply["error"]!["code"]!);
+        Assert.Equal(2, (int)Figure(device, true, "unit-1")["awaken_level"]!);
+        var coins = Held(device, Holding.CoinFree);
+        Assert.Equal((10000, 0), (coins, Held(device, Holding.Item, 1)));
+        Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
+        Assert.Equal(coins, Held(device, Holding.CoinFree));
+    }
+}
