@@ -315,17 +315,6 @@ public abstract class ApiTestBase : IDisposable
         }
     }
 
-    protected IReadOnlyList<string> Warnings
-    {
-        get
-        {
-            lock (_lines)
-            {
-                return [.. _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text)];
-            }
-        }
-    }
-
     /// <summary>The requests the game API received for a path.</summary>
     protected IReadOnlyList<GameApiRequest> Sent(string path) => [.. Api.Requests.Where(r => r.Path == path)];
 
