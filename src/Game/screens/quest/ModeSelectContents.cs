@@ -280,12 +280,10 @@ public class GmSelectVersusModeContents : ui_base
         var name = GmSelfRepository.Instance.UserInfo.name;
         var self = new DvNet.Player { UserName = name };
         var ai = new DvNet.Player { UserName = name + AiSuffix };
-        var units = Enumerable.Range(0, 3).Select(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(info.SelectDeckIndex, slot)).Where(u => u != null).ToArray();
-        for (var i = 0; i < units.Length; i++)
-        {
-            self.UnitDatas[i] = units[i];
-            ai.UnitDatas[i] = units[i];
-        }
+        // The deck's three slots in order; an empty slot stays an empty entry.
+        var units = Enumerable.Range(0, 3).Select(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(info.SelectDeckIndex, slot)).ToArray();
+        self.UnitDatas.AddRange(units);
+        ai.UnitDatas.AddRange(units);
 
         game.AddBattlePlayers(self);
         game.AddBattlePlayers(ai);
