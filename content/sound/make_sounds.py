@@ -60,3 +60,6 @@ write("se_ko.wav", tone([(0.1, 180, 120, "square"), (0.35, 520, 90, "sine")]), g
 # The navigator's voice lines: short rising chirps standing in for speech, one pitch per line.
 for i, cue in enumerate(["SHP-001", "SHP-003", "SHP-007", "SHP-014", "SHP-017", "SHP-018", "ETC-011", "ETC-013", "ETC-016", "ETC-019"]):
     write(cue + ".wav", tone([(0.12, 500 + 40 * i, 700 + 40 * i, "sine")]), gain=0.4)
+
+# The home's music, a downloaded sheet (streaming/BGM_Top.acb): a calm loop of broken chords.
+write(os.path.join("..", "streaming", "bgm_top.wav"), arpeggio([196, 247, 294, 392, 294, 247, 220, 262, 330, 440, 330, 262, 175, 220, 262, 349, 262, 220], 0.25), gain=0.3)

@@ -104,8 +104,9 @@ public sealed class BuilderTests
 
         var streaming = Path.Combine(space.Output, "StreamingAssets", "Android");
         var rows = StreamingAssetList.Parse(Encryptor.Decrypt(File.ReadAllText(Path.Combine(streaming, "assetinfo.db"))));
-        Assert.Equal(["credits.txt"], rows.Select(r => r.Name));
-        Assert.Equal(new FileInfo(Path.Combine(streaming, "credits.txt")).Length, rows[0].Size);
+        var shipped = Directory.GetFiles(Path.Combine(RepoRoot.Value, "content", "streaming")).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(shipped, rows.Select(r => r.Name).Order(StringComparer.Ordinal));
+        Assert.All(rows, row => Assert.Equal(new FileInfo(Path.Combine(streaming, row.Name)).Length, row.Size));
     }
 
     [Fact]
@@ -178,6 +179,23 @@ public sealed class BuilderTests
         var error = Assert.Single(result.Errors);
         Assert.Equal((path, line), (error.File, error.Line));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(space.Output));
+    }
+
+    [Fact]
+    public void A_bundle_folder_no_bundle_takes_is_refused_since_it_would_never_be_delivered()
+    {
+        using var space = new Workspace();
+        space.Manifest(("icons", "bundles/icons", ""));
+        space.Write("bundles/icons/star.png", Png);
+        space.Write("bundles/icons/small/dot.png", Png); // a sub-folder of a listed folder is taken
+        var forgotten = space.Write("bundles/skills/000099/skill.anim", "{}");
+
+        var result = space.Build();
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(Path.GetDirectoryName(forgotten), error.File);
+        Assert.Contains("never delivered", error.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(space.Output));
     }
 

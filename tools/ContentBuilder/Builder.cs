@@ -95,6 +95,7 @@ public static class Builder
         errors.AddRange(CheckStageNames(plans));
         errors.AddRange(CheckEnemyAnimators(plans));
         errors.AddRange(CheckClipEffects(plans));
+        errors.AddRange(CheckUnlistedBundleFiles(content, plans));
 
         var entries = new ConcurrentDictionary<string, BundleInfo>(StringComparer.Ordinal);
         var toBuild = new List<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
@@ -369,6 +370,34 @@ public static class Builder
     }
 
     /// <summary>The bundle of the stage scripts and stage templates.</summary>
+    /// <summary>
+    /// A file under "bundles/" that no bundle takes would never be delivered: the game would miss it
+    /// (the headless battles, reading the source tree, would not), so it stops the build.
+    /// </summary>
+    private static IEnumerable<BuildError> CheckUnlistedBundleFiles(string content, IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var root = Path.Combine(content, "bundles");
+        if (!Directory.Exists(root))
+        {
+            yield break;
+        }
+
+        var taken = plans.SelectMany(p => p.Files).Select(f => Path.GetFullPath(f.FullPath)).ToHashSet(StringComparer.Ordinal);
+        var folders = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in ContentFiles.Enumerate(root, content, _ => { }))
+        {
+            if (!taken.Contains(Path.GetFullPath(file)))
+            {
+                folders.Add(Path.GetDirectoryName(file)!);
+            }
+        }
+
+        foreach (var folder in folders)
+        {
+            yield return new BuildError(folder, 0, "no bundle of bundles.json takes this folder's files, so they are never delivered");
+        }
+    }
+
     private const string StageBundle = "stage_default";
 
     // Across the stage bundle: what a script loads by name must be there, or the stage is left empty

@@ -9,21 +9,14 @@ namespace Game.Tests.Assets;
 /// <summary>Downloads over real HTTP from the in-process asset stand-in.</summary>
 public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(server)
 {
-    private static readonly string[] Bundles =
-    [
-        "actprms", "battle_anime", "common_resource", "common_ui_resource", "cutscene_resource", "dialog_resource", "enemy_model", "json-master", "notice_resource",
-        "prefabs/ef_tap", "stage_default", "stage_test", "system_resource", "tab_resource", "ui-effect", "unit_00001", "unit_00002",
-        "unit_00003", "unit_icon", "weapon_icon", "item_icon", "enemy_icon", "guild_icon", "treasure_resource", "home_illust", "shortcut_resource", "loginbonus_resource",
-        "weapons", "hitobject", "unit_09000", "vfx_battle", "social_resource", "effects/kizunaparticle",
-        "skills/000011", "skills/000012", "skills/000013", "skills/000021", "skills/000022", "skills/000023",
-        "skills/000031", "skills/000032", "skills/000033",
-        "result_resource",
-        "kizuna_icon", "skill_icon",
-        "icons/vsuniticons/vsicon_00000", "icons/vsuniticons/vsicon_00001", "icons/vsuniticons/vsicon_00002", "icons/vsuniticons/vsicon_00003",
-        "tower_resource", "ui/action/tower result window",
-        "skills/000091", "skills/000101", "skills/000102", "skills/000103", "skills/000104", "skills/000105", "skills/000106",
-        "tutorial",
-    ];
+    /// <summary>Every bundle our content lists (content/bundles.json): all of them are delivered.</summary>
+    private static readonly string[] Bundles = ContentBundleNames();
+
+    private static string[] ContentBundleNames()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "bundles.json")));
+        return [.. doc.RootElement.GetProperty("bundles").EnumerateArray().Select(b => b.GetProperty("name").GetString()!)];
+    }
 
     private readonly List<IDisposable> _sinks = [];
 

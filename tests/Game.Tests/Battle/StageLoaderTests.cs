@@ -173,6 +173,36 @@ public sealed class StageLoaderTests : BattleTestBase
         Assert.Equal((new Vector3(2f, 1f, 0f), 1f, -3f), (floor.Transform.LocalPosition, floor.Transform.LocalScale.X, shown.Transform.LocalPosition.X));
     }
 
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, true, false)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, false, true)]
+    public void Single_play_keeps_the_single_enemy_set_and_drops_the_online_one(sceneGame.GAME_MODE mode, bool singleActive, bool multiKept)
+    {
+        var folder = TestFolders.Fresh("enemy-block");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "stage_blocks.json"), """
+            {"format": 1, "kind": "stage", "name": "stage_blocks",
+             "enemy_block": {"single": "solo_set", "multi": "room_set"},
+             "children": [{"name": "solo_set", "active": false}, {"name": "room_set"}]}
+            """);
+        StageAssets.UseFolder(folder);
+        try
+        {
+            Start(mode);
+            var stage = NewStage();
+            stage.loadStage("stage_blocks");
+            Battle.Step();
+            var root = stage.StageObj!;
+            Assert.Equal(singleActive, root.Transform.Find("solo_set")!.Object.ActiveSelf);
+            Assert.Equal(multiKept, root.Transform.Find("room_set") != null);
+        }
+        finally
+        {
+            StageAssets.UseFolder(null);
+            TestFolders.Remove(folder);
+        }
+    }
+
     [Fact]
     public void The_sky_type_is_kept_and_a_negative_one_leaves_the_cloud_alone()
     {

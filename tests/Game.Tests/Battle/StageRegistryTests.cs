@@ -198,6 +198,92 @@ public sealed class StageRegistryTests : BattleTestBase
         Assert.Equal(200100, enemyManager.getEnemyMasterId("ENEMY_200100"));
     }
 
+    [Fact]
+    public void Waits_by_name_and_the_rank_lookups_count_only_their_own_kind()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var enemies = Scene.enemy_manager!;
+        Unit Enemy(string name, int generator, bool human = false)
+        {
+            var o = new SceneObject(name);
+            var common = o.AddComponent<unit_common>();
+            var e = o.AddComponent<BaseEnemy>();
+            (e.common, e.generator_id) = (common, generator);
+            if (human)
+            {
+                o.AddComponent<AI_enemy_human>();
+            }
+
+            enemies.addEnemy(o);
+            return e;
+        }
+
+        var slime = Enemy("slime", 4);
+        var bat = Enemy("bat", 7, human: true);
+        var slime2 = Enemy("slime", 7);
+        var cheer = new SceneObject("cheer");
+        enemies.addObject(cheer); // registered, but no enemy: never ranked
+
+        enemies.setWaitEnemyWithName("slime", true);
+        Assert.Equal([true, false, true], new[] { slime, bat, slime2 }.Select(u => u.isWaiting));
+        enemies.setWaitAllEnemy(false);
+        Assert.DoesNotContain(new[] { slime, bat, slime2 }, u => u.isWaiting);
+
+        Assert.Equal((1, -1), (enemies.getEnemyIndexWithGenerateID(7), enemies.getEnemyIndexWithGenerateID(5)));
+        Assert.Equal((0, -1), (enemies.getEnemyAIHumanIndexWithID(bat.getID()), enemies.getEnemyAIHumanIndexWithID(slime.getID())));
+        Assert.Same(bat, enemies.getUnitWithName("bat"));
+        Assert.Same(slime2, enemies.GetEnemyWithIndex(2));
+        slime2.common.NoSearchFlag = true;
+        Assert.Null(enemies.GetEnemyWithIndex(2));
+        Assert.Null(enemies.GetEnemyWithIndex(4));
+    }
+
+    [Theory]
+    [InlineData(-6f, true)] // 4 from the camera
+    [InlineData(0.5f, false)] // 10.5 from it: beyond the tap's reach
+    public void A_tap_finds_the_enemy_under_it_within_ten_units_on_the_enemy_layer(float z, bool found)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        BattleLayers.Ensure();
+        var enemies = Scene.enemy_manager!;
+        var camera = HudAssets.MainCamera() ?? new SceneObject(mainCamera.ObjectName).AddComponent<Engine.View.Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.Transform.Rotation = Quaternion.Identity;
+        var o = new SceneObject("target");
+        o.Layer = Layers.NameToLayer(BattleLayers.ENEMY);
+        o.Transform.Position = new Vector3(0f, 0f, z + 0.5f);
+        var enemy = o.AddComponent<BaseEnemy>();
+        var common = o.AddComponent<unit_common>();
+        enemy.common = common;
+        o.AddComponent<Engine.Physics.BoxCollider>().Size = Vector3.One;
+        common.my_info = new PlayerInfo { name = "target" };
+        enemies.addEnemy(o);
+
+        var centre = camera.WorldToScreenPoint(o.Transform.Position);
+        Assert.Equal(found ? "target" : null, enemies.getTapEnemyInfo(new Vector2(centre.X, centre.Y))?.name);
+        Assert.Null(enemies.getTapEnemyInfo(new Vector2(0f, 0f)));
+    }
+
+    [Fact]
+    public void A_preload_list_loads_its_templates_into_the_cache_without_making_them()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var made = 0;
+        Host.Templates.Register("weapons/warp_shot", () =>
+        {
+            made++;
+            return SceneObject.CreateTemplate("warp_shot");
+        });
+        var holder = SceneObject.CreateTemplate("enemy");
+        holder.AddComponent<EnemyPreLoadList>()._loadPathList = ["weapons/warp_shot", ""];
+        SceneObject.Instantiate(holder);
+
+        Assert.Equal(1, made);
+        Assert.NotNull(ActionResource.LoadPrefab("weapons/warp_shot", false));
+        Assert.Null(SceneObject.Find("warp_shot"));
+        Assert.Null(SceneObject.Find("warp_shot(Clone)"));
+    }
+
     [Theory]
     [InlineData(10f, 0f, new[] { "at10" })]
     [InlineData(0f, 10f, new[] { "at0" })]

@@ -13,10 +13,12 @@ public sealed partial class HomeBundleTests
     [GeneratedRegex("\"bundle:([^/\"]+)/")]
     private static partial Regex BundleSprite();
 
-    private static HashSet<string> TitlePackages()
+    private static HashSet<string> TitlePackages() => Packages("title");
+
+    private static HashSet<string> Packages(string key)
     {
         var rows = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", "AssetControl.json")))!.AsArray();
-        return rows.Where(r => (string?)r!["key"] == "title" && (bool)r!["package"]!).Select(r => (string)r!["name"]!).ToHashSet(StringComparer.Ordinal);
+        return rows.Where(r => (string?)r!["key"] == key && (bool)r!["package"]!).Select(r => (string)r!["name"]!).ToHashSet(StringComparer.Ordinal);
     }
 
     [Fact]
@@ -38,7 +40,34 @@ public sealed partial class HomeBundleTests
             needed.Add("unit_" + Data.GMUnitManager.ModelName(model)[5..]);
         }
 
+        // The starting party stands on the home with the menu controllers of its style (sword, both genders).
+        foreach (var gender in new[] { Data.GMCharaData.Gender.MAN, Data.GMCharaData.Gender.WOMAN })
+        {
+            needed.Add((global::Game.Battle.BattleAnimators.HomeControllerFolder + Data.GMUnitManager.HomeControllerName(1, gender)).ToLowerInvariant());
+        }
+
         Assert.Contains("shortcut_resource", needed);
         Assert.Empty(needed.Except(TitlePackages()));
+    }
+
+    /// <summary>
+    /// A new player's tutorial battles load "regist01", every later battle "game": both take the hit
+    /// and aura effects, the faces and bond marks of the HUD and the result's share button, or those
+    /// battles go without them.
+    /// </summary>
+    [Theory]
+    [InlineData("regist01")]
+    [InlineData("game")]
+    public void The_loadings_before_a_battle_take_the_bundles_its_effects_hud_and_result_draw_from(string key)
+    {
+        string[] needed = [global::Game.Battle.EffectTemplate.Bundle, Data.GmShareWidget.ButtonBundle, nameof(Data.GMAssetBundleKind.kizuna_icon)];
+        var packages = Packages(key);
+        if (key == "regist01")
+        {
+            // Before its first battle a new player has loaded nothing else (the title's loading comes after the name).
+            needed = [.. needed, nameof(Data.GMAssetBundleKind.unit_icon)];
+        }
+
+        Assert.Empty(needed.Except(packages));
     }
 }

@@ -16,8 +16,14 @@ public static class FighterContentChecks
         "change_in", "change_out", "fallover_2",
     ];
 
-    /// <summary>Clips whose file names start with one of these prefixes belong to an enemy class; the rest to the fighter.</summary>
-    public static readonly (string Prefix, Type Receiver)[] ClipReceivers = [("asutaroth_", typeof(enemy_boss_asutaroth))];
+    /// <summary>Clips whose file names start with one of these prefixes belong to an enemy or skill-object class; the rest to the fighter.</summary>
+    public static readonly (string Prefix, Type Receiver)[] ClipReceivers =
+    [
+        ("asutaroth_", typeof(enemy_boss_asutaroth)),
+
+        // Skill objects' own clips: the stand, the drone, the full burst and the skill driver.
+        ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
+    ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
     public static readonly string[] AttackEvents = ["attack", "attack_start"];
@@ -90,7 +96,9 @@ public static class FighterContentChecks
             return kind.GetString() switch
             {
                 "clip" => CheckClip(root, text, Receiver(fileName)),
-                "controller" when fileName.StartsWith("anime_", StringComparison.Ordinal) => CheckController(root, text),
+                // A menu model's controller ("anime_..._home.controller") only stands and cheers on the home.
+                "controller" when fileName.StartsWith("anime_", StringComparison.Ordinal)
+                    && !fileName.EndsWith("_home.controller", StringComparison.Ordinal) => CheckController(root, text),
                 _ => null,
             };
         }

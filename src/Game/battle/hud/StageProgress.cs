@@ -335,6 +335,9 @@ public class goalArrow : Component
 
     private bool _ready;
 
+    /// <summary>The enemies a counter still waits for, refilled each frame (the arrow allocates nothing).</summary>
+    private readonly List<SceneObject> _flagEnemies = [];
+
     public static goalArrow? createGoalArrow(sceneGame scene)
     {
         if (HudAssets.Template(TemplatePath) is not { } template)
@@ -397,8 +400,14 @@ public class goalArrow : Component
                 break;
             case sceneGame.PROGRESS_ARROW.REST_ENEMY:
                 var counter = scene.getMainUI()?.Transform.Find(RestEnemy.CopyName)?.Object.GetComponent<RestEnemy>();
-                var left = counter == null ? null : HudSeams.EnemiesWithDestroyFlag(scene, counter.flag);
-                if (left is { Count: 1 } && camera_ != null)
+                var left = _flagEnemies;
+                left.Clear();
+                if (counter != null)
+                {
+                    scene.getEnemyManager()?.GetEnemyListWithDestroyFlag(counter.flag, left);
+                }
+
+                if (left.Count == 1 && camera_ != null)
                 {
                     var v = camera_.WorldToViewportPoint(left[0].Transform.Position);
                     if (v.X is < -0.1f or > 1.1f || v.Y is < -0.1f or > 1.1f)

@@ -35,6 +35,7 @@ public static class TemplateParts
         ["effect_layer_user"] = o => o.AddComponent<effect_layer_user>(),
         ["allrange_attack"] = o => o.AddComponent<allrange_attack>(),
         ["create_effectattack"] = o => o.AddComponent<create_effectattack>(),
+        ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

@@ -46,9 +46,4 @@ namespace Game.Battle
 
         public void white_out(float seconds) => LastWhite = (true, seconds);
     }
-
-    /// <summary>STAND-IN (breakable blocks): the marker of a breakable block, whose mesh is never merged.</summary>
-    public class block_org : Component
-    {
-    }
 }

@@ -22,7 +22,7 @@ public sealed class HomeArea : IGameApiArea
         ["asset_bundle_name"] = "common_resource",
         ["filename"] = "home_bg",
         ["sprite_name"] = "home_bg",
-        ["extension"] = "png",
+        ["extension"] = "jpg",
     };
 
     /// <summary>The notice tabs: "1" events, "2" maintenance, "3" updates, "4" others.</summary>

@@ -100,12 +100,12 @@ public sealed class WidgetTests : HudTestBase
         var first = Enemy(counted);
         Enemy(other);
         var last = Enemy(counted);
-        Assert.Equal(2, HudSeams.EnemiesWithDestroyFlag(Scene, "wave_done")!.Count);
+        Assert.Equal(2, enemies.GetEnemyListWithDestroyFlag("wave_done").Count);
 
         enemies.removeEnemy(first);
         SceneObject.Destroy(first);
         Frames(1);
-        Assert.Same(last, Assert.Single(HudSeams.EnemiesWithDestroyFlag(Scene, "wave_done")!).Object);
+        Assert.Same(last, Assert.Single(enemies.GetEnemyListWithDestroyFlag("wave_done")));
     }
 
     [Fact]

@@ -170,12 +170,42 @@ public static class StageAssets
             }
         }
 
+        if (e.TryGetProperty("enemy_block", out var enemyBlock))
+        {
+            AddEnemyBlock(o, enemyBlock);
+        }
+
         if (e.TryGetProperty("active", out var active) && !active.GetBoolean())
         {
             o.SetActive(false);
         }
 
         return o;
+    }
+
+    /// <summary>The stage's two enemy sets, named by their children: {"single": name, "multi": name, "wave_ground_master_id": n}.</summary>
+    private static void AddEnemyBlock(SceneObject o, JsonElement e)
+    {
+        var block = o.AddComponent<enemy_block>();
+        SceneObject? Child(string key)
+        {
+            if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+
+            var found = o.Transform.Find(v.GetString()!)?.Object;
+            if (found == null)
+            {
+                Log.Warning($"{_file}: enemy_block's {key} names no child \"{v.GetString()}\"");
+            }
+
+            return found;
+        }
+
+        block.single_enemy_block = Child("single");
+        block.multi_enemy_block = Child("multi");
+        block.wave_ground_master_id = e.TryGetProperty("wave_ground_master_id", out var id) && id.TryGetInt32(out var n) ? n : 0;
     }
 
     private static Vector3 Vec(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());

@@ -183,15 +183,18 @@ public class stage_main : Component
 
         stageObj = stage;
         PrefixMoviePaths(stage);
-        if (Mode is sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TOWER && stage.Transform.Find("single_enemy_block") is { } single)
+        if (Mode is sceneGame.GAME_MODE.SINGLE or sceneGame.GAME_MODE.TOWER && stage.GetComponent<enemy_block>() is { } blocks)
         {
-            if (stage.Transform.Find("multi_enemy_block") is { } multi)
+            if (blocks.multi_enemy_block != null)
             {
-                SceneObject.Destroy(multi.Object);
+                SceneObject.Destroy(blocks.multi_enemy_block);
             }
 
-            selectEnemyLevel(single.Object);
-            single.Object.SetActive(true);
+            if (blocks.single_enemy_block is { } single)
+            {
+                selectEnemyLevel(single);
+                single.SetActive(true);
+            }
         }
 
         SceneObject.Find("jumpConnectManager")?.GetComponent<jumpConnectManager>()?.init(path["stages/questdata/".Length..]);

@@ -170,6 +170,7 @@ public class enemyManager : unitBaseManager
         if (enemy.GetComponent<Unit>() is { } unit)
         {
             unit.isWaiting = isWaiting;
+            unit.playSE("SE_APPEAR");
             if (message && enemy.GetComponent<BaseEnemy>() is not { isBoss: true })
             {
                 mess_man?.createMessage(enemy.Name + " が出現しました", messageManager.BUTTON_STAT.NONE);
@@ -257,7 +258,119 @@ public class enemyManager : unitBaseManager
         resumeAllObject();
     }
 
+    public bool pauseEnemy(SceneObject enemy) => pauseObject(enemy);
+
+    public bool resumeEnemy(SceneObject enemy) => resumeObject(enemy);
+
+    /// <summary>Holds (or frees) every registered enemy whose object is named <paramref name="enemyName"/>.</summary>
+    public void setWaitEnemyWithName(string enemyName, bool wait)
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.Name == enemyName && o.GetComponent<Unit>() is { } unit)
+            {
+                unit.isWaiting = wait;
+            }
+        }
+    }
+
+    public void setWaitAllEnemy(bool wait)
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } unit)
+            {
+                unit.isWaiting = wait;
+            }
+        }
+    }
+
+    /// <summary>Every enemy takes its own animator controller back (the room's master changed).</summary>
+    public void setDefaultAnimControllerAll()
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<BaseEnemy>() is { } enemy)
+            {
+                enemy.setDefaultAnimController();
+            }
+        }
+    }
+
     public List<SceneObject?> GetEnemyList() => object_list;
+
+    /// <summary>The fighter at <paramref name="index"/> of the list when it is active and searchable; none otherwise.</summary>
+    public Unit? GetEnemyWithIndex(int index) =>
+        index >= 0 && index < object_list.Count && object_list[index] is { IsAlive: true, ActiveInHierarchy: true } o && IsSearchable(o) ? o.GetComponent<Unit>() : null;
+
+    public BaseEnemy? getUnitWithName(string objName) => getObjectWithName(objName)?.GetComponent<BaseEnemy>();
+
+    /// <summary>Among the AI-played human enemies, the rank of the one whose fighter id is <paramref name="id"/>; -1 when none.</summary>
+    public int getEnemyAIHumanIndexWithID(int id) => RankOf<AI_enemy_human>(o => o.GetComponent<Unit>()?.getID() == id);
+
+    /// <summary>Among the enemies, the rank of the first made by the spawner <paramref name="id"/>; -1 when none.</summary>
+    public int getEnemyIndexWithGenerateID(int id) => RankOf<BaseEnemy>(o => o.GetComponent<BaseEnemy>()!.generator_id == id);
+
+    private int RankOf<T>(Func<SceneObject, bool> match)
+        where T : Component
+    {
+        var rank = 0;
+        foreach (var o in object_list)
+        {
+            if (o is not { IsAlive: true } || o.GetComponent<T>() == null)
+            {
+                continue;
+            }
+
+            if (match(o))
+            {
+                return rank;
+            }
+
+            rank++;
+        }
+
+        return -1;
+    }
+
+    /// <summary>A new list of the enemies whose spawner has the destroy flag <paramref name="flag"/>, in list order.</summary>
+    public List<SceneObject> GetEnemyListWithDestroyFlag(string flag)
+    {
+        var list = new List<SceneObject>();
+        GetEnemyListWithDestroyFlag(flag, list);
+        return list;
+    }
+
+    /// <summary>The same into <paramref name="into"/> (emptied first), for callers that ask every frame.</summary>
+    public void GetEnemyListWithDestroyFlag(string flag, List<SceneObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<BaseEnemy>() != null
+                && getGenerator(o)?.GetComponent<baseGenerator>() is { } generator && generator.destroy_flag_name == flag)
+            {
+                into.Add(o);
+            }
+        }
+    }
+
+    /// <summary>How far a tap looks for an enemy under it.</summary>
+    public const float TapReach = 10f;
+
+    /// <summary>The enemy under a screen point: the main camera's ray through it, at most <see cref="TapReach"/> against "ENEMY"; none when it meets nothing.</summary>
+    public PlayerInfo? getTapEnemyInfo(Vector2 tap_point)
+    {
+        if (HudAssets.MainCamera() is not { } camera)
+        {
+            return null;
+        }
+
+        var ray = camera.ScreenPointToRay(tap_point);
+        return Engine.Physics.Physics.Raycast(ray, out var hit, TapReach, 1 << Layers.NameToLayer(BattleLayers.ENEMY))
+            && hit.Collider.Object.GetComponentInParent<Unit>() is { } unit ? getInfoWithID(unit.getID()) : null;
+    }
 
     /// <summary>Active, visible, searchable enemies whose current target has <paramref name="id"/>.</summary>
     public int getTargettingEnemyCountWithGenerateID(int id)
