@@ -10,7 +10,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class FirstRunFlowTests
 {
-    private static async Task<StandInServer> StartServers(string state)
+    internal static async Task<StandInServer> StartServers(string state)
     {
         return await StandInServer.StartAsync(new StandInOptions
         {
@@ -20,7 +20,7 @@ public sealed class FirstRunFlowTests
     }
 
     /// <summary>Runs the program on an input file; a run that does not end within the bound fails with what it printed.</summary>
-    private static (int Code, string Output) Play(StandInServer server, string data, string input)
+    internal static (int Code, string Output) Play(StandInServer server, string data, string input)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { DesktopSmokeTests.ProgramPath(), "--headless", "--server", server.BaseUrl, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input) })
@@ -45,7 +45,7 @@ public sealed class FirstRunFlowTests
         [.. output.Split('\n').Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).Select(l => l["scene: ".Length..].Trim())];
 
     /// <summary>Whether <paramref name="wanted"/> appears in <paramref name="seen"/> in order (others may lie between).</summary>
-    private static bool InOrder(IReadOnlyList<string> seen, params string[] wanted)
+    internal static bool InOrder(IReadOnlyList<string> seen, params string[] wanted)
     {
         var at = 0;
         foreach (var scene in seen)

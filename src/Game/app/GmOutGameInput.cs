@@ -27,6 +27,9 @@ public enum GmInputAction
 
     /// <summary>Holds a finger on one named object, moves it onto another and lifts it there.</summary>
     Drag,
+
+    /// <summary>The next battle entered from the screens plays a battle input timeline (a file) for the own side.</summary>
+    Battle,
 }
 
 /// <summary>One line of an out-game input file.</summary>
@@ -38,6 +41,7 @@ public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, stri
         GmInputAction.Back => $"line {Line}: back",
         GmInputAction.Text => $"line {Line}: text {Target}",
         GmInputAction.Drag => $"line {Line}: drag {Target} {Text}",
+        GmInputAction.Battle => $"line {Line}: battle {Target}",
         _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
     };
 }
@@ -96,11 +100,12 @@ public static class GmOutGameInputFile
                 "text" when args.Length >= 1 => new GmInputLine(number, frame, GmInputAction.Text, args[0], Text: TextAfter(line, args[0])),
                 "wait" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Wait, args[0]),
                 "drag" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.Drag, args[0], Text: args[1]),
+                "battle" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Battle, args[0]),
                 _ => null,
             };
             if (parsed == null)
             {
-                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE, drag NAME NAME)";
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE)";
                 return null;
             }
 
@@ -151,6 +156,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
         _lines = lines ?? throw new ArgumentNullException(nameof(lines));
         _input = input ?? throw new ArgumentNullException(nameof(input));
     }
+
+    /// <summary>The folder a relative battle timeline is read from (the input file's).</summary>
+    public string Folder { get; init; } = "";
 
     /// <summary>Every line has run.</summary>
     public bool IsDone => _next >= _lines.Count && !_fingerDown && !_backDown && _dragFrame < 0;
@@ -253,6 +261,10 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
 
                 field.Value = line.Text;
                 field.OnEndEdit.Invoke(field.Value);
+                return true;
+            case GmInputAction.Battle:
+                // An unreadable timeline is logged where it is read; the battle then has none.
+                Game.Battle.HeadlessBattle.NextGameInput = Game.Battle.BattleInputFile.Read(Path.Combine(Folder, line.Target), out _);
                 return true;
             default:
                 return false;

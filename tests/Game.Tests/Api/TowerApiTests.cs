@@ -170,9 +170,10 @@ public sealed class TowerApiTests : ApiTestBase
         Assert.Equal(5, GMRewardManager.Instance.GetTowerAutoReceiveData().Count);
         Assert.Equal(0, free.now);
 
-        // No free count left on the client: the count stays at 0; a ticket with no ticket item takes nothing.
+        // No free count left on the client: the count stays at 0; a ticket paid at the server that the client does not hold takes nothing.
         Assert.Equal(0, Await(GMNetAPITower.api_auto, () => _tower.connAutoReceive(Net, 1, false)).Code);
         Assert.Equal(0, free.now);
+        SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.Item, 1, 53));
         Assert.Equal(0, Await(GMNetAPITower.api_auto, () => _tower.connAutoReceive(Net, 1, true)).Code);
         Assert.Equal(0, free.now);
         Assert.Empty(Dialogs.Children);

@@ -260,6 +260,44 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void A_quest_with_an_opening_story_enters_the_battle_when_the_story_ends()
+    {
+        Assert.Null(addSceneQuestDetail.OpeningStory(1));
+        Assert.Equal(7200, addSceneQuestDetail.OpeningStory(2)?.id);
+        var detail = OpenDetail(100);
+        var stories = new StoryPlayer();
+        GMScenarioManager.FindPlayer = () => stories;
+        GMScenarioManager.LoadOverlay = loaded => loaded();
+        try
+        {
+            var handedOver = new List<int>();
+            detail.HandOver = handedOver.Add;
+            detail._quest_data = new GMQuestData(GMQuestManager.Instance.GetQuestMasterFromId(2)) { canPlay = true };
+            detail.CallbackAPI(QuestArea.Start, 0);
+            Assert.Equal(1, stories.Started);
+            Assert.Empty(handedOver);
+            GMScenarioManager.Instance.EndCutscene(0);
+            Assert.Equal([2], handedOver);
+        }
+        finally
+        {
+            GMScenarioManager.ResetForTests();
+        }
+    }
+
+    /// <summary>A story player that only counts the rows it was asked to show.</summary>
+    private sealed class StoryPlayer : ICutscenePlayer
+    {
+        public int Started { get; private set; }
+
+        public void StartCutscene(GmParam.CutsceneScenario row) => Started++;
+
+        public void Sleep()
+        {
+        }
+    }
+
+    [Fact]
     public void Back_from_the_party_scene_the_detail_returns_with_its_party_panel_in()
     {
         var detail = OpenDetail(100);
@@ -281,6 +319,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     public void The_battle_entered_from_the_detail_has_the_game_api_client()
     {
         QuestPlayer.Fresh(Server, 100);
+        GmSelfRepository.Instance.UserInfo.stamina = 100;
         HomeSeams.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
@@ -308,6 +347,15 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         }
 
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "back on the map");
+
+        // The map's header and then home show the stamina and coins the stand-in holds after the quest.
+        var (stamina, coins) = SessionPlayer.With(Server, p => (p.Holding(StandIns.GameApi.Holding.Stamina), p.Holding(StandIns.GameApi.Holding.CoinFree)));
+        var user = GmSelfRepository.Instance.UserInfo;
+        Assert.Equal((stamina, coins), (user.stamina, user.coin_free));
+        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponent<GmTitleUserStatusUI>()?._CoinText is { } t && t.Value.Contains(QuestUi.WithComma((int)coins), StringComparison.Ordinal) && GMSceneManager.Instance.canTransitionScene, "the header's coins");
+        SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!.OnClickHomeButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home", 90);
+        Assert.Equal((stamina, coins), (GmSelfRepository.Instance.UserInfo.stamina, GmSelfRepository.Instance.UserInfo.coin_free));
     }
 }
 

@@ -165,19 +165,73 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_recharge_buys_challenges_and_a_refusal_for_platinum_opens_the_not_enough_window()
+    {
+        var scene = Open();
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.tower_stamina.now, user.tower_stamina.max, user.tower_stamina.next_update, user.price_tower_stamina) = (0, 3, 30.9f, 1500);
+        Assert.False(scene.OnClickNextButton(1, false));
+        var recharge = scene._RechargeContents!;
+        Assert.True(recharge.Object.ActiveSelf);
+        Assert.Equal("0/3", recharge._ChallengeText!.Value);
+        Assert.Equal("1,500", recharge._CostText!.Value);
+        Assert.InRange(recharge._StaminaRechargeTime - GMDateTimeManager.Instance.ConvertToUnixNowTime(), 29L, 30L);
+
+        // No platinum at the server: 10016 opens the not-enough window and the recharge stays open.
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.PlatinumFree, 0);
+            p.SetHolding(StandIns.GameApi.Holding.Platinum, 0);
+            return 0;
+        });
+        recharge.OnClickRechargeButton();
+        Pump(() => recharge._ErrNotEnoughPlatinumWindow!.ActiveSelf, "the not-enough-platinum window");
+        Assert.True(recharge.Object.ActiveSelf);
+        Assert.Equal(4, (int)LastBody(ShopArea.Buy)["product_id"]!);
+
+        // With platinum the purchase shows the count as full, asks for the record again and closes.
+        SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.PlatinumFree, 10_000));
+        var userData = Sent(UserArea.Data).Count;
+        PumpFor(0.3);
+        recharge.OnClickRechargeButton();
+        Pump(() => recharge._ConfirmBuyWindow!.ActiveSelf, "the recharged confirmation");
+        Assert.False(recharge.Object.ActiveSelf);
+        Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+    }
+
+    [Fact]
     public void The_floors_opening_story_plays_before_the_start()
     {
         var scene = Open();
-        Action? storyEnd = null;
-        scene.GetTowerScenario = (tower, floor, timing) => tower == 1 && floor == 1 && timing == 1 ? new GmParam.EventTowerStory { tower_id = 1, floor = 1, timing = 1 } : null;
-        scene.ReadTowerScenario = (_, end) => storyEnd = end;
-        Assert.True(scene.OnClickNextButton(1, false));
-        scene.OnClickChallengeButton();
-        PumpFor(0.5);
-        Assert.Empty(Sent(TowerArea.Start));
-        Assert.NotNull(storyEnd);
-        storyEnd!();
-        Pump(() => Sent(TowerArea.Start).Count > 0, "the start after the story");
+        var started = 0;
+        GMScenarioManager.FindPlayer = () => new CountingStoryPlayer(() => started++);
+        GMScenarioManager.LoadOverlay = loaded => loaded();
+        try
+        {
+            // Floor 2 of tower 1 has an opening story in our content; floor 1 has none.
+            Assert.Null(GMScenarioManager.Instance.GetTowerScenario(1, 1, 1));
+            Assert.True(scene.OnClickNextButton(2, false));
+            scene.OnClickChallengeButton();
+            PumpFor(0.5);
+            Assert.Equal(1, started);
+            Assert.Empty(Sent(TowerArea.Start));
+            GMScenarioManager.Instance.EndCutscene(0);
+            Pump(() => Sent(TowerArea.Start).Count > 0, "the start after the story");
+            Assert.Equal(2, (int)LastBody(TowerArea.Start)["floor_num"]!);
+        }
+        finally
+        {
+            GMScenarioManager.ResetForTests();
+        }
+    }
+
+    private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer
+    {
+        public void StartCutscene(GmParam.CutsceneScenario row) => started();
+
+        public void Sleep()
+        {
+        }
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StandIns.GameApi;
 using StandIns.GameApi.Areas;
 
 namespace StandIns.Tests.GameApi;
@@ -6,13 +7,24 @@ namespace StandIns.Tests.GameApi;
 /// <summary>The tower area: each player's own progress, and the requests it refuses.</summary>
 public sealed partial class GameApiModuleTests
 {
-    private async Task<string> PlayerTokenAsync()
+    private async Task<string> PlayerTokenAsync() => (await PlayerAsync()).Token;
+
+    private async Task<(string Device, string Token)> PlayerAsync()
     {
         var device = await RegisterAsync();
         var token = await TokenAsync(device);
         Uid(await CallAsync(UserArea.GetUid, token, new JsonObject { ["device_id"] = device }));
-        return token;
+        return (device, token);
     }
+
+    /// <summary>Gives the device's player one ticket item of the type (14 challenge, 15 auto-receive).</summary>
+    private void GiveTicket(string device, int type)
+    {
+        var item = GameMaster.Int(GameMaster.Rows("Item").First(r => GameMaster.Int(r, "type") == type), "id");
+        Api.WithState(p => p.Find(device)!.Grant(Holding.Item, 1, item));
+    }
+
+    private static int Gauge(JsonObject userData, string key) => (int)userData[key]!["now"]!;
 
     private async Task<JsonObject> TowerCallAsync(string path, string token, JsonObject? body, int expectedCode = 0)
     {
@@ -65,7 +77,7 @@ public sealed partial class GameApiModuleTests
     [Fact]
     public async Task Requests_outside_a_climb_or_beyond_the_reached_floor_are_refused()
     {
-        var token = await PlayerTokenAsync();
+        var (device, token) = await PlayerAsync();
         var unknown = new JsonObject { ["tower_master_id"] = 99 };
         await TowerCallAsync(TowerArea.Start, token, Floor(2), TowerArea.InvalidCode);
         await TowerCallAsync(TowerArea.Start, token, unknown, TowerArea.InvalidCode);
@@ -88,7 +100,10 @@ public sealed partial class GameApiModuleTests
         }
 
         await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = false }, TowerArea.NotEnoughAutoReceiveCode);
+        await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = true }, TowerArea.NotEnoughAutoReceiveCode);
+        GiveTicket(device, TowerArea.AutoReceiveTicketType);
         await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = true });
+        await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = true }, TowerArea.NotEnoughAutoReceiveCode);
 
         // The top floor ends the climb too; a climb can be resumed until it is abandoned.
         await TowerCallAsync(TowerArea.Start, token, Floor(6));
@@ -97,5 +112,40 @@ public sealed partial class GameApiModuleTests
         await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 });
         await TowerCallAsync(TowerArea.Abandon, token, null);
         await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 }, TowerArea.InvalidCode);
+    }
+
+    [Fact]
+    public async Task A_start_spends_a_challenge_or_a_held_ticket_and_a_purchase_adds_challenges()
+    {
+        var (device, token) = await PlayerAsync();
+        Assert.Equal(TowerArea.FreeChallenges, Gauge(await TowerCallAsync(UserArea.Data, token, null), "tower_stamina"));
+        for (var i = 0; i < TowerArea.FreeChallenges; i++)
+        {
+            await TowerCallAsync(TowerArea.Start, token, Floor(1));
+            await TowerCallAsync(TowerArea.End, token, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
+        }
+
+        Assert.Equal(0, Gauge(await TowerCallAsync(UserArea.Data, token, null), "tower_stamina"));
+        await TowerCallAsync(TowerArea.Start, token, Floor(1), TowerArea.InvalidCode);
+
+        // A ticket start takes the ticket, not a challenge; with none held it is refused.
+        var withTicket = Floor(1);
+        withTicket["ticket"] = true;
+        await TowerCallAsync(TowerArea.Start, token, withTicket.DeepClone().AsObject(), TowerArea.InvalidCode);
+        GiveTicket(device, TowerArea.ChallengeTicketType);
+        await TowerCallAsync(TowerArea.Start, token, withTicket);
+        Assert.Equal(0, Api.WithState(p => p.Find(device)!.Holdings(Holding.Item).Where(h => h.MasterId == GameMaster.Int(GameMaster.Rows("Item").First(r => GameMaster.Int(r, "type") == TowerArea.ChallengeTicketType), "id")).Sum(h => h.Num)));
+
+        // Bought challenges count at once; without platinum the purchase is refused with 10016.
+        Api.WithState(p => p.Find(device)!.Grant(Holding.PlatinumFree, 10_000));
+        await TowerCallAsync(ShopArea.Buy, token, new JsonObject { ["product_id"] = 4 });
+        Assert.Equal(GameMaster.Param("TOWER_STAMINA_RECHARGE_NUM", 3), Gauge(await TowerCallAsync(UserArea.Data, token, null), "tower_stamina"));
+        Api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.PlatinumFree, 0);
+            p.Find(device)!.SetHolding(Holding.Platinum, 0);
+            return 0;
+        });
+        await TowerCallAsync(ShopArea.Buy, token, new JsonObject { ["product_id"] = 4 }, 10016);
     }
 }

@@ -261,6 +261,12 @@ public sealed class HeadlessBattle
     public static void RegisterGameScene(SceneRegistry registry, BattleInputScript? input = null) =>
         RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true);
 
+    /// <summary>
+    /// A timeline the next battle of the game plays for its own side (an out-game input file's
+    /// "battle" line); that battle takes it, the ones after it play from the keyboard and touches again.
+    /// </summary>
+    public static BattleInputScript? NextGameInput { get; set; }
+
     private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi)
     {
         registry.Register(GMSceneID.gm_scene_game, _ =>
@@ -284,9 +290,15 @@ public sealed class HeadlessBattle
                 battle.UseGameApi();
             }
 
-            if (input != null)
+            var script = input;
+            if (script == null && withGameApi)
             {
-                new SceneObject("BattleInput").AddComponent<BattleInputWriter>().Script = input;
+                (script, NextGameInput) = (NextGameInput, null);
+            }
+
+            if (script != null)
+            {
+                new SceneObject("BattleInput").AddComponent<BattleInputWriter>().Script = script;
             }
         });
     }

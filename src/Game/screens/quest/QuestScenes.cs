@@ -18,6 +18,7 @@ public static class QuestScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_quest), _ => BuildSelectQuest());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_quest_detail), _ => BuildQuestDetail());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_versus), _ => BuildSelectVersus());
         registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
     }
 
@@ -51,6 +52,33 @@ public static class QuestScenes
         }
 
         window.tower_cells = [.. cells];
+        root.SetActive(true);
+    }
+
+    public static void BuildSelectVersus()
+    {
+        var root = new SceneObject("addSceneSelectVersus");
+        root.SetActive(false);
+        var canvas = QuestUi.Canvas("SelectVersusCanvas", root.Transform, 40);
+        var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
+        var overlay = root.AddComponent<addSceneSelectVersus>();
+        overlay._TitleLabel = title;
+        overlay._CloseButton = QuestUi.Button("SelectVersusClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
+        QuestUi.Label("BattleBoxLabel", panel.Transform, "バトルボックス", 30, new Vector2(300, 50), new Vector2(-480, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
+        overlay._RemainText = QuestUi.Label("BattleBoxRemain", panel.Transform, "", 36, new Vector2(200, 50), new Vector2(-240, 230), Color.White, TextAnchor.MiddleLeft);
+        var cells = new[] { ("VersusLeagueCell", "リーグ対戦"), ("VersusRoomCell", "ルーム対戦"), ("VersusFourCell", "バトルロイヤル") };
+        for (var i = 0; i < cells.Length; i++)
+        {
+            // The mode cells lead to the versus screens, which are not built here yet.
+            QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44).Interactable = false;
+        }
+
+        overlay._RankingButton = QuestUi.Button("VersusRankingButton", panel.Transform, "ランキング", new Vector2(300, 90), new Vector2(-500, -310), () => { }, QuestUi.Grey, 34);
+        var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 70), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));
+        overlay._Attention = attention.Object;
+        overlay._AttentionText = QuestUi.Label("Text", attention.Transform, "", 28, new Vector2(680, 60), Vector2.Zero);
+        var balloon = QuestUi.Box("BotFukidashi", panel.Transform, new Vector2(400, 80), new Vector2(300, 230), QuestUi.Window);
+        overlay._BotFukidashi = balloon.Object;
         root.SetActive(true);
     }
 
@@ -102,11 +130,42 @@ public static class QuestScenes
         checkPoint.Shade.Object.SetActive(false);
         scene._ErrCheckPointWindow = checkPoint.Shade.Object;
 
-        var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 460), "");
-        scene._ErrAutoReceiveText = QuestUi.Label("Message", recharge.Panel.Transform, "", 34, new Vector2(1000, 150), new Vector2(0, 30));
-        QuestUi.Button("TowerRechargeClose", recharge.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-220, -150), () => recharge.Shade.Object.SetActive(false), QuestUi.Grey, 34);
-        QuestUi.Button("TowerRechargeTicket", recharge.Panel.Transform, "チケットを使う", new Vector2(360, 90), new Vector2(220, -150), scene.GotoPartyWithTicket, QuestUi.Blue, 34);
-        recharge.Shade.Object.SetActive(false);
+        var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 640), "");
+        var shade = recharge.Shade.Object;
+        shade.AddComponent<GMNetwork>();
+        shade.AddComponent<GMNetAPIShop>();
+        shade.AddComponent<GMNetAPITower>();
+        var contents = shade.AddComponent<towerRechargeContents>();
+        contents._Scene = scene;
+        var at = recharge.Panel.Transform;
+        Text Line(string name, int size, float x, float y, float width, TextAnchor anchor = TextAnchor.MiddleCenter, Color? color = null) =>
+            QuestUi.Label(name, at, "", size, new Vector2(width, 56), new Vector2(x, y), color ?? Color.White, anchor);
+        contents._ConfirmLabel = Line("ConfirmLabel", 36, 0, 220, 1000);
+        contents._ChallengeLabel = Line("ChallengeLabel", 32, -120, 140, 400, TextAnchor.MiddleRight, QuestUi.Gold);
+        contents._ChallengeText = Line("ChallengeText", 32, 200, 140, 240, TextAnchor.MiddleLeft);
+        contents._CostLabel = Line("CostLabel", 32, -120, 70, 400, TextAnchor.MiddleRight, QuestUi.Gold);
+        contents._CostText = Line("CostText", 32, 200, 70, 240, TextAnchor.MiddleLeft);
+        var free = QuestUi.Layer("Free", at);
+        contents._FreeObject = free.Object;
+        contents._HaveFreeText = QuestUi.Label("HaveFree", free.Transform, "", 28, new Vector2(480, 50), new Vector2(-250, 0), Color.White);
+        contents._HavePayText = Line("HavePay", 28, 250, 0, 480);
+        contents._RemainText = Line("RemainText", 28, 0, -70, 1000);
+        contents._RechargeAttentionLabel = Line("Attention", 24, 0, -130, 1000, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.95f));
+        QuestUi.Button("TowerRechargeClose", at, "閉じる", new Vector2(300, 90), new Vector2(-220, -240), () => shade.SetActive(false), QuestUi.Grey, 34);
+        contents._RechargeButton = QuestUi.Button("TowerRechargeButton", at, "", new Vector2(360, 90), new Vector2(220, -240), () => { }, QuestUi.Blue, 34);
+        contents._RechargeLabel = contents._RechargeButton.Object.GetComponentInChildren<Text>();
+        var done = QuestUi.Frame("TowerRechargeDone", canvas.Transform, new Vector2(900, 400), "");
+        contents._ConfirmBuyText = QuestUi.Label("Message", done.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));
+        QuestUi.Button("TowerRechargeDoneClose", done.Panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -130), () => done.Shade.Object.SetActive(false), QuestUi.Blue, 34);
+        contents._ConfirmBuyWindow = done.Shade.Object;
+        var poor = QuestUi.Frame("NotEnoughPlatinumWindow", canvas.Transform, new Vector2(900, 400), "");
+        contents._ErrNotEnoughPlatinumText = QuestUi.Label("Message", poor.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));
+        QuestUi.Button("NotEnoughPlatinumClose", poor.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => poor.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        contents._ErrNotEnoughPlatinumWindow = poor.Shade.Object;
+        done.Shade.Object.SetActive(false);
+        poor.Shade.Object.SetActive(false);
+        shade.SetActive(false);
+        scene._RechargeContents = contents;
         scene._ErrAutoReceiveWindow = recharge.Shade.Object;
         root.SetActive(true);
     }

@@ -332,9 +332,27 @@ public class addSceneQuestDetail : ui_base
 
         if (api_name == GMNetAPIQuest.api_start)
         {
-            // The opening story plays before the battle when the quest has one; our stories are not played yet, so the battle follows at once.
-            StartQuest();
+            // The quest's opening story plays first when it has one; the battle follows when it ends.
+            if (OpeningStory(_quest_data?.id ?? GMQuestManager.Instance.DetailQuestMasterId) is { } story)
+            {
+                var stories = GMScenarioManager.Instance;
+                stories.SetEndAction(StartQuest);
+                stories.ReadQuestScenario(story);
+            }
+            else
+            {
+                StartQuest();
+            }
         }
+    }
+
+    /// <summary>The opening story of a quest: the story of its map, its area and its index there, played at the start.</summary>
+    public static GmParam.EventQuestStory? OpeningStory(int quest_id)
+    {
+        var quests = GMQuestManager.Instance;
+        var quest = quests.GetQuestMasterFromId(quest_id);
+        var area = quests.GetAreaMasterFromId(quests.GetStageMasterFromId(quest.stage_master_id).area_master_id);
+        return GMScenarioManager.Instance.GetQuestScenario(area.map_master_id, area.id, quest.idx, (int)GMScenarioManager.OccurTiming.BEGIN);
     }
 
     /// <summary>The hand-over to the battle: single play, the quest now running, its stage through the asset loading.</summary>

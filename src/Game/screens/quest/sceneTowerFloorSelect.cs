@@ -27,7 +27,7 @@ public class sceneTowerFloorSelect : VMScene
     public SceneObject? _ErrCheckPointWindow;
     public Text? _ErrCheckPointText;
     public SceneObject? _ErrAutoReceiveWindow;
-    public Text? _ErrAutoReceiveText;
+    public towerRechargeContents? _RechargeContents;
     public SceneObject? _ErrPartyEmptyWindow;
     public RectTransform? _FloorList;
     public Text? _TowerNameText;
@@ -51,17 +51,6 @@ public class sceneTowerFloorSelect : VMScene
 
     /// <summary>What the recharge window was last opened for.</summary>
     public TowerRechargeType RechargeType { get; private set; }
-
-    /// <summary>
-    /// The tower story of a floor at a timing (BEGIN 1); none when it has none. The story player is
-    /// given the run's start as its end action (tests replace both).
-    /// </summary>
-    public Func<int, int, int, GmParam.EventTowerStory?> GetTowerScenario { get; set; } = DefaultTowerScenario;
-
-    public Action<GmParam.EventTowerStory, Action> ReadTowerScenario { get; set; } = (_, end) => end();
-
-    private static GmParam.EventTowerStory? DefaultTowerScenario(int tower, int floor, int timing) =>
-        GmParam.Manager.Instance.ReadMaster<GmParam.EventTowerStory>("EventTowerStory").Find(s => s.tower_id == tower && s.floor == floor && s.timing == timing);
 
     public override void OnCreate()
     {
@@ -334,9 +323,16 @@ public class sceneTowerFloorSelect : VMScene
     {
         RechargeType = type;
         _ErrAutoReceiveWindow?.SetActive(true);
-        if (_ErrAutoReceiveText != null)
+        _RechargeContents?.Object.SetActive(true);
+        _RechargeContents?.Setup(type);
+    }
+
+    /// <summary>Asks for the player's record again (the counts after a recharge).</summary>
+    public void ConnectUser()
+    {
+        if (_network != null)
         {
-            _ErrAutoReceiveText.Value = GMSystemTextManager.Instance.Get("TOWER_RECHARGE_" + type);
+            _net_user?.connData(_network, 0);
         }
     }
 
@@ -391,9 +387,11 @@ public class sceneTowerFloorSelect : VMScene
             return;
         }
 
-        if (GetTowerScenario(info.SelectTowerId, info.SelectTowerFloorIndex + 1, 1) is { } story)
+        var stories = GMScenarioManager.Instance;
+        if (stories.GetTowerScenario(info.SelectTowerId, info.SelectTowerFloorIndex + 1, (int)GMScenarioManager.OccurTiming.BEGIN) is { } story)
         {
-            ReadTowerScenario(story, GotoTower);
+            stories.SetEndAction(GotoTower);
+            stories.ReadTowerScenario(story);
         }
         else
         {

@@ -121,7 +121,9 @@ public sealed class ShopArea : IGameApiArea
             return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
         }
 
-        return GameApiReply.Ok(new JsonObject { ["platinum"] = Wallet.Purses(player), [key] = new JsonObject { ["add"] = GameMaster.Param(param, 3) } });
+        var add = GameMaster.Param(param, 3);
+        TowerArea.Recharge(player, key, add);
+        return GameApiReply.Ok(new JsonObject { ["platinum"] = Wallet.Purses(player), [key] = new JsonObject { ["add"] = add } });
     }
 
     private static int Bought(JsonObject section, string kind, int id) => section[kind + ":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;

@@ -32,8 +32,16 @@ public sealed class TowerArea : IGameApiArea
     /// <summary>The automatic collection without a ticket and without free collections left.</summary>
     public const int NotEnoughAutoReceiveCode = 150012;
 
-    /// <summary>Free automatic collections a new player has.</summary>
-    public const int FreeAutoReceives = 3;
+    /// <summary>Free automatic collections a new player has (the parameter TOWER_AUTO_MAX).</summary>
+    public static int FreeAutoReceives => GameMaster.Param("TOWER_AUTO_MAX", 3);
+
+    /// <summary>Challenges a new player has (the parameter TOWER_STAMINA_MAX).</summary>
+    public static int FreeChallenges => GameMaster.Param("TOWER_STAMINA_MAX", 3);
+
+    /// <summary>The item types paying for one challenge and one automatic collection.</summary>
+    public const int ChallengeTicketType = 14;
+
+    public const int AutoReceiveTicketType = 15;
 
     /// <summary>Coins for clearing floor f: f times this.</summary>
     public const int FloorCoins = 100;
@@ -107,6 +115,23 @@ public sealed class TowerArea : IGameApiArea
         if (floor < 1 || floor > Math.Min(level, Towers[id]))
         {
             return GameApiReply.Error(InvalidCode, "floor " + floor.ToString(CultureInfo.InvariantCulture) + " is not open");
+        }
+
+        // A start pays with a challenge ticket when it asks to, else with one of the challenges left.
+        if (Ticket(call))
+        {
+            if (!call.Player!.TryTake(Holding.Item, 1, TicketItem(ChallengeTicketType)))
+            {
+                return GameApiReply.Error(InvalidCode, "no challenge ticket is held");
+            }
+        }
+        else if (Challenges(section) < 1)
+        {
+            return GameApiReply.Error(InvalidCode, "no challenge is left");
+        }
+        else
+        {
+            section["challenges"] = Challenges(section) - 1;
         }
 
         var units = call.Body is JsonObject b && b["unit_ids"] is JsonArray ids ? ids.DeepClone().AsArray() : [];
@@ -210,14 +235,19 @@ public sealed class TowerArea : IGameApiArea
             return GameApiReply.Error(NotClearCheckPointCode, "no check point was passed");
         }
 
-        var ticket = call.Body is JsonObject b && b["ticket"] is JsonValue t && t.TryGetValue<bool>(out var paid) && paid;
-        var free = section["auto_free"] is JsonValue f && f.TryGetValue<int>(out var left) ? left : FreeAutoReceives;
-        if (!ticket && free <= 0)
+        var free = AutoReceives(section);
+        if (Ticket(call))
+        {
+            if (!call.Player!.TryTake(Holding.Item, 1, TicketItem(AutoReceiveTicketType)))
+            {
+                return GameApiReply.Error(NotEnoughAutoReceiveCode, "no auto-receive ticket is held");
+            }
+        }
+        else if (free <= 0)
         {
             return GameApiReply.Error(NotEnoughAutoReceiveCode, "no free collection is left");
         }
-
-        if (!ticket)
+        else
         {
             section["auto_free"] = free - 1;
         }
@@ -252,6 +282,32 @@ public sealed class TowerArea : IGameApiArea
 
         EndClimb(call.Player.Section(Section));
         return GameApiReply.Ok();
+    }
+
+    private static bool Ticket(GameApiCall call) => call.Body is JsonObject b && b["ticket"] is JsonValue t && t.TryGetValue<bool>(out var paid) && paid;
+
+    /// <summary>The item master id of a ticket type (the first Item row of that type; 0 when our content has none).</summary>
+    private static int TicketItem(int type) => GameMaster.Int(GameMaster.Rows("Item").FirstOrDefault(r => GameMaster.Int(r, "type") == type) ?? [], "id");
+
+    /// <summary>The challenges a player has left (a new player: <see cref="FreeChallenges"/>).</summary>
+    public static int Challenges(JsonObject section) => section["challenges"] is JsonValue v && v.TryGetValue<int>(out var n) ? n : FreeChallenges;
+
+    /// <summary>The free automatic collections a player has left (a new player: <see cref="FreeAutoReceives"/>).</summary>
+    public static int AutoReceives(JsonObject section) => section["auto_free"] is JsonValue v && v.TryGetValue<int>(out var n) ? n : FreeAutoReceives;
+
+    /// <summary>Adds bought challenges ("tower_stamina") or automatic collections ("tower_autoreceive") to what the player has left.</summary>
+    public static void Recharge(GamePlayer player, string kind, int add)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        if (kind == "tower_stamina")
+        {
+            section["challenges"] = Challenges(section) + add;
+        }
+        else
+        {
+            section["auto_free"] = AutoReceives(section) + add;
+        }
     }
 
     private static void EndClimb(JsonObject section)

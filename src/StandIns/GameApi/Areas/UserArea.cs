@@ -241,9 +241,10 @@ public sealed class UserArea : IGameApiArea
         ArgumentNullException.ThrowIfNull(player);
         var section = player.Section(Section);
         var rank = Math.Max(1, player.Holding(Holding.Rank));
+        var tower = player.Section(TowerArea.Section);
         JsonObject Gauge(string prefix) => new()
         {
-            ["now"] = GameMaster.Param(prefix + "_MAX", 0),
+            ["now"] = prefix == "TOWER_STAMINA" ? TowerArea.Challenges(tower) : TowerArea.AutoReceives(tower),
             ["max"] = GameMaster.Param(prefix + "_MAX", 0),
             ["next_update"] = 0,
             ["recharge_type"] = GameMaster.Param(prefix + "_RECHARGE_TYPE", 0),

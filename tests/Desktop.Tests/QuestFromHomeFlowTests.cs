@@ -1,0 +1,58 @@
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A quest played from home by the built program headless, after a first run on the same data folder,
+/// with the input files of content/inputs, against stand-ins this test starts and reads.
+/// </summary>
+public sealed class QuestFromHomeFlowTests
+{
+    private static (long Stamina, long Coins, int Cleared) Holdings(GameApiModule api) => api.WithState(players =>
+    {
+        var player = players.FindUid(GamePlayers.FirstUid)!;
+        var cleared = player.Section(QuestArea.Section)["quests"]?["1"]?["cleared"]?.GetValue<int>() ?? 0;
+        return (player.Holding(Holding.Stamina), player.Holding(Holding.CoinFree), cleared);
+    });
+
+    [Fact]
+    public async Task From_home_the_quest_select_the_map_and_the_detail_start_quest_1_and_its_result_leads_back_to_the_map_and_home()
+    {
+        using var scratch = new ScratchFolder("quest-from-home");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        Assert.True(first == 0, firstOutput);
+        var before = Holdings(api);
+        var sent = api.Handled.Count;
+
+        var (code, output) = FirstRunFlowTests.Play(server, data, "quest-from-home.txt");
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal))
+            .Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? l[..l.IndexOf(" time=", StringComparison.Ordinal)] : l).ToList();
+        Assert.True(
+            FirstRunFlowTests.InOrder(
+                lines,
+                "scene: gm_scene_home",
+                "overlay: add_scene_select_quest",
+                "scene: gm_scene_game_select",
+                "overlay: add_scene_quest_detail",
+                "scene: gm_scene_asset_loading",
+                "scene: gm_scene_game",
+                "result: cleared=true",
+                "scene: gm_scene_game_select",
+                "scene: gm_scene_home"),
+            string.Join("\n", lines));
+        var handled = api.Handled.Skip(sent).ToList();
+        Assert.True(FirstRunFlowTests.InOrder(handled, "quest/info", "area/treasures", "quest/start", "quest/end"), string.Join(", ", handled));
+
+        // Quest 1 costs 5 stamina and pays 300 coins; its clear is counted once.
+        var after = Holdings(api);
+        Assert.Equal(1, after.Cleared - before.Cleared);
+        Assert.InRange(before.Stamina - after.Stamina, 4, 5);
+        Assert.True(after.Coins >= before.Coins + 300, $"coins {before.Coins} -> {after.Coins}");
+    }
+}
