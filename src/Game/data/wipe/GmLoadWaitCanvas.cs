@@ -72,14 +72,6 @@ public sealed class GmLoadWaitCanvas : Component
 
         Game.App.GMTutorialManager.Instance.IsTutorialCheckEnd = false;
         Game.App.GMTutorialManager.Instance.DeleteCompletaTowerShow();
-
-        // A change asked for as the last uncovering ends: that uncovering would hide the canvas a
-        // frame later and take this change's loading with it.
-        if (_wipeRoutine is { IsRunning: true })
-        {
-            _wipeRoutine.Stop();
-        }
-
         Object.SetActive(true);
         EnableSystem(false);
         fade_out();
