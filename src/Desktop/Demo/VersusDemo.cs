@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Loop;
 using Engine.Scenes;
 using Game;
 using Game.App;
@@ -23,8 +24,16 @@ public static class VersusDemo
             HeadlessBattle.UseContent(content);
         }
 
+        if (EngineHost.Current is { } host)
+        {
+            GmAppTemplates.Register(host.Templates);
+        }
+
+        _ = GmAppController.Instance;
         if (HeadlessBattle.Party is { } party)
         {
+            // The harness party is nobody's owned deck: its slots give their own records.
+            party.uid = -1;
             GMDeckManager.Instance.SetDeckAtIndex(0, party);
         }
 
