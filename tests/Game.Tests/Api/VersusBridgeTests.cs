@@ -16,7 +16,14 @@ public sealed class VersusBridgeTests : ApiTestBase
         GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p => p.GetOrCreate(device));
+
+        // The room information writes the replay's info file into the cache folder: a folder of this test's.
+        Directory.CreateDirectory(_cache);
+        Application.TemporaryCachePath = _cache;
     }
+
+    private readonly string _previousCache = Application.TemporaryCachePath;
+    private readonly string _cache = TestFolders.Fresh("versus-bridge-cache");
 
     /// <summary>Every finish of the real-time controller's network: path and code.</summary>
     private List<(string Path, int Code)> BridgeFinished { get; } = [];
@@ -45,6 +52,8 @@ public sealed class VersusBridgeTests : ApiTestBase
     public override void Dispose()
     {
         DropController();
+        Application.TemporaryCachePath = _previousCache;
+        TestFolders.Remove(_cache);
         base.Dispose();
     }
 
