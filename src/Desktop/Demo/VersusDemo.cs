@@ -19,6 +19,9 @@ public static class VersusDemo
     public static void Build(Scene scene)
     {
         _ = scene;
+
+        // The window's switch saves the game record: the demo keeps its records in a folder of its own, never the player's.
+        Application.UseRoot(Path.Combine(Path.GetTempPath(), "vmgame-versus-demo"));
         if (HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
             HeadlessBattle.UseContent(content);
