@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Loop;
 using Engine.Scenes;
 using Game;
 using Game.App;
@@ -18,13 +19,24 @@ public static class VersusDemo
     public static void Build(Scene scene)
     {
         _ = scene;
+
+        // The window's switch saves the game record: the demo keeps its records in a folder of its own, never the player's.
+        Application.UseRoot(Path.Combine(Path.GetTempPath(), "vmgame-versus-demo"));
         if (HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
             HeadlessBattle.UseContent(content);
         }
 
+        if (EngineHost.Current is { } host)
+        {
+            GmAppTemplates.Register(host.Templates);
+        }
+
+        _ = GmAppController.Instance;
         if (HeadlessBattle.Party is { } party)
         {
+            // The harness party is nobody's owned deck: its slots give their own records.
+            party.uid = -1;
             GMDeckManager.Instance.SetDeckAtIndex(0, party);
         }
 

@@ -394,6 +394,37 @@ public partial class GMNetAPIRoom : GMNetAPIBase
 
     public void ConnectBrCancel(GMNetwork net) => Post(net, BR_CANCEL, RoomBody(descriptor.RoomIdForBr));
 
+    /// <summary>
+    /// Withdraws what is pending, the first that applies: the four-player room, the friend entry,
+    /// the guild entry, the league or room-number entry; false when none of these is held (nothing
+    /// is sent, also for a four-player entry without its room).
+    /// </summary>
+    public bool ConnectCancelPending(GMNetwork net)
+    {
+        if (IsInRoomBrNow)
+        {
+            ConnectBrCancel(net);
+        }
+        else if (IsFriendEntryNow)
+        {
+            ConnectFriendCancel(net);
+        }
+        else if (IsGuildEntryNow)
+        {
+            ConnectGuildCancel(net);
+        }
+        else if (IsLeagueAndRoomEntryNow)
+        {
+            ConnectCancel(net);
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
+
     public void ConnectBrForceStart(GMNetwork net) => Post(net, BR_FORCE_START, RoomBody(descriptor.RoomIdForBr));
 
     public void ConnectFriends(GMNetwork net, int type, string exclude_uids) =>

@@ -135,7 +135,9 @@ public sealed class ChatPollingTests : ApiTestBase
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
         _chat.SendVersusRequest("go", mode);
         PumpFor(0.1);
-        var sent = Api.Requests.Where(r => r.Path.StartsWith("room", StringComparison.Ordinal)).ToList();
+
+        // The entry's answer leads on to the matching scene, whose own room requests are not the chat's.
+        var sent = Api.Requests.Where(r => path == null ? r.Path.StartsWith("room", StringComparison.Ordinal) : r.Path == path).ToList();
         Assert.Equal(path == null ? 0 : 1, sent.Count);
         if (path != null)
         {

@@ -53,15 +53,6 @@ public sealed class VersusBotFlowTests : ApiTestBase
         base.Dispose();
     }
 
-    private sealed class InstantBundles : GmQormApiBridge.IBundleLoader
-    {
-        public bool Start(string name) => true;
-
-        public bool Done => true;
-
-        public float Progress => 1f;
-    }
-
     [Fact]
     public void Alone_a_program_gets_the_bot_plays_the_battle_to_its_end_and_the_stand_in_keeps_the_report_and_the_replay()
     {

@@ -16,7 +16,14 @@ public sealed class VersusBridgeTests : ApiTestBase
         GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p => p.GetOrCreate(device));
+
+        // The room information writes the replay's info file into the cache folder: a folder of this test's.
+        Directory.CreateDirectory(_cache);
+        Application.TemporaryCachePath = _cache;
     }
+
+    private readonly string _previousCache = Application.TemporaryCachePath;
+    private readonly string _cache = TestFolders.Fresh("versus-bridge-cache");
 
     /// <summary>Every finish of the real-time controller's network: path and code.</summary>
     private List<(string Path, int Code)> BridgeFinished { get; } = [];
@@ -45,16 +52,9 @@ public sealed class VersusBridgeTests : ApiTestBase
     public override void Dispose()
     {
         DropController();
+        Application.TemporaryCachePath = _previousCache;
+        TestFolders.Remove(_cache);
         base.Dispose();
-    }
-
-    private sealed class InstantBundles : GmQormApiBridge.IBundleLoader
-    {
-        public bool Start(string name) => true;
-
-        public bool Done => true;
-
-        public float Progress => 1f;
     }
 
     private void Reply(string path, JsonNode body, int count = 1) => Api.Answer(path, 200, Api.Envelope(0, "", body), count);
@@ -196,6 +196,30 @@ public sealed class VersusBridgeTests : ApiTestBase
     }
 
     [Fact]
+    public void The_matching_scene_ignores_a_cancel_inside_the_real_time_room_and_sends_one_before()
+    {
+        var bridge = Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null && Count(GMNetAPIRoom.ENTRY) == 1 && GmGameRepository.Instance.battleRoomDescriptor.EntryIdForLeagueAndRoom > 0, "the scene's bridge and its league entry");
+        Assert.Same(bridge, scene.Bridge);
+        Pump(() => scene._RoomLabelText!.Value.Contains("polling: ", StringComparison.Ordinal), "the progress log");
+
+        var handler = bridge.GetComponent<GmQormController>()!;
+        handler.JoinRoom("B1");
+        scene.PushCancelMatching();
+        PumpFor(0.2);
+        Assert.Empty(Sent(GMNetAPIRoom.CANCEL));
+
+        // Outside the room the same press withdraws the entry, and its answer leads home.
+        typeof(GmQormController).GetProperty(nameof(GmQormController.JoinedRoomName))!.SetValue(handler, null);
+        scene.PushCancelMatching();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home), "the way home");
+        Assert.Single(Sent(GMNetAPIRoom.CANCEL));
+        Assert.True(GMBattleManager.Instance._IsOpenBattleSelectWindow);
+    }
+
+    [Fact]
     public void Starting_a_quest_withdraws_the_league_entry_and_stops_anytime_polling()
     {
         var versus = App.versus!;
@@ -209,4 +233,14 @@ public sealed class VersusBridgeTests : ApiTestBase
         Pump(() => Count(GMNetAPIRoom.CANCEL) == 1, "the entry's cancel");
         Assert.Equal(0, GmGameRepository.Instance.battleRoomDescriptor.EntryIdForLeagueAndRoom);
     }
+}
+
+/// <summary>Stage bundles that are there at once (the tests' stand-in serves no asset downloads).</summary>
+internal sealed class InstantBundles : GmQormApiBridge.IBundleLoader
+{
+    public bool Start(string name) => true;
+
+    public bool Done => true;
+
+    public float Progress => 1f;
 }

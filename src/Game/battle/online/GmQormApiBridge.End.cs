@@ -73,26 +73,13 @@ public sealed partial class GmQormApiBridge
             return;
         }
 
-        if (room.HasRoomIdForBr)
-        {
-            mApiRoom.ConnectBrCancel(mNetwork);
-        }
-        else if (!mApiRoom.IsEntryNow)
+        if (!room.HasRoomIdForBr && !mApiRoom.IsEntryNow)
         {
             CancelBattle();
+            return;
         }
-        else if (mApiRoom.IsFriendEntryNow)
-        {
-            mApiRoom.ConnectFriendCancel(mNetwork);
-        }
-        else if (mApiRoom.IsGuildEntryNow)
-        {
-            mApiRoom.ConnectGuildCancel(mNetwork);
-        }
-        else if (mApiRoom.IsLeagueAndRoomEntryNow)
-        {
-            mApiRoom.ConnectCancel(mNetwork);
-        }
+
+        mApiRoom.ConnectCancelPending(mNetwork);
     }
 
     /// <summary>Ends the match here: the real-time controller object goes and the player goes home.</summary>

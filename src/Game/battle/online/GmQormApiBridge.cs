@@ -372,9 +372,40 @@ public sealed partial class GmQormApiBridge : Component
         }
     }
 
+    /// <summary>A room status that ends the match here (a finished or timed-out room, a cancelled one) is handled; false for any other.</summary>
+    private bool EndedByServer(GMNetAPIRoom.RoomStatus status)
+    {
+        switch (status)
+        {
+            case GMNetAPIRoom.RoomStatus.END_BATTLE or GMNetAPIRoom.RoomStatus.TIMEOUT:
+                TimeOutedBattle();
+                return true;
+            case GMNetAPIRoom.RoomStatus.CANCEL:
+                CanceledBattle();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void JoinWithRoomPlayers()
+    {
+        if (!IsJoinRoom)
+        {
+            HandPlayersToRoomHandler();
+        }
+
+        JoinQormRoom();
+    }
+
     private void SuccessStatus()
     {
-        switch (mApiRoom!.roomStatus)
+        if (EndedByServer(mApiRoom!.roomStatus))
+        {
+            return;
+        }
+
+        switch (mApiRoom.roomStatus)
         {
             case GMNetAPIRoom.RoomStatus.ENABLE_OPEN:
                 mCanCancel = false;
@@ -390,12 +421,6 @@ public sealed partial class GmQormApiBridge : Component
                 break;
             case GMNetAPIRoom.RoomStatus.ASSET_LOAD_END:
                 DoInfo();
-                break;
-            case GMNetAPIRoom.RoomStatus.END_BATTLE or GMNetAPIRoom.RoomStatus.TIMEOUT:
-                TimeOutedBattle();
-                break;
-            case GMNetAPIRoom.RoomStatus.CANCEL:
-                CanceledBattle();
                 break;
             default:
                 InvokeDoStatus();
@@ -413,12 +438,7 @@ public sealed partial class GmQormApiBridge : Component
         }
         else if (mIsReadyBundle)
         {
-            if (!IsJoinRoom)
-            {
-                HandPlayersToRoomHandler();
-            }
-
-            JoinQormRoom();
+            JoinWithRoomPlayers();
         }
         else
         {
@@ -428,9 +448,9 @@ public sealed partial class GmQormApiBridge : Component
 
     private void SuccessInfoBr()
     {
-        if (mStatusBr)
+        if (mStatusBr && !EndedByServer(mApiRoom!.roomStatus))
         {
-            switch (mApiRoom!.roomStatus)
+            switch (mApiRoom.roomStatus)
             {
                 case GMNetAPIRoom.RoomStatus.PREPARING:
                     mStatusBr = false;
@@ -454,18 +474,7 @@ public sealed partial class GmQormApiBridge : Component
                         return;
                     }
 
-                    if (!IsJoinRoom)
-                    {
-                        HandPlayersToRoomHandler();
-                    }
-
-                    JoinQormRoom();
-                    break;
-                case GMNetAPIRoom.RoomStatus.END_BATTLE or GMNetAPIRoom.RoomStatus.TIMEOUT:
-                    TimeOutedBattle();
-                    break;
-                case GMNetAPIRoom.RoomStatus.CANCEL:
-                    CanceledBattle();
+                    JoinWithRoomPlayers();
                     break;
                 default:
                     InvokeDoStatusBr();

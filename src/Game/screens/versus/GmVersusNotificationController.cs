@@ -315,7 +315,7 @@ public sealed class GmVersusNotificationController : Component
         else if (room.IsEntryNow)
         {
             mCancelCallback = action;
-            sent = ConnectCancel();
+            sent = mNetwork != null && room.ConnectCancelPending(mNetwork);
         }
 
         if (!sent)
@@ -331,38 +331,6 @@ public sealed class GmVersusNotificationController : Component
 
     private bool Declinable(GMNetAPIRoom.VS_TYPE type) => mNetwork != null && type is GMNetAPIRoom.VS_TYPE.LEAGUE_MATCHING or GMNetAPIRoom.VS_TYPE.VS2_FRIEND_MATCHING
         or GMNetAPIRoom.VS_TYPE.VS2_GUILD_MATCHING or GMNetAPIRoom.VS_TYPE.VS4_FREE_MATCHING or GMNetAPIRoom.VS_TYPE.VS4_FRIEND_MATCHING or GMNetAPIRoom.VS_TYPE.VS4_GUILD_MATCHING;
-
-    private bool ConnectCancel()
-    {
-        var room = mAPIRoom!;
-        if (mNetwork == null)
-        {
-            return false;
-        }
-
-        if (room.IsInRoomBrNow)
-        {
-            room.ConnectBrCancel(mNetwork);
-        }
-        else if (room.IsFriendEntryNow)
-        {
-            room.ConnectFriendCancel(mNetwork);
-        }
-        else if (room.IsGuildEntryNow)
-        {
-            room.ConnectGuildCancel(mNetwork);
-        }
-        else if (room.IsLeagueAndRoomEntryNow)
-        {
-            room.ConnectCancel(mNetwork);
-        }
-        else
-        {
-            return false;
-        }
-
-        return true;
-    }
 
     /// <summary>Before a quest or tower battle: the pending match or entry is withdrawn and anytime polling stops.</summary>
     public static void EndMatchingForBattle()

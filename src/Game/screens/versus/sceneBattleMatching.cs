@@ -61,7 +61,7 @@ public class sceneBattleMatching : VMScene
         var scene = root.AddComponent<sceneBattleMatching>();
         var canvas = TitleUi.Canvas("MatchingCanvas", root.Transform, 2);
         var t = canvas.Transform;
-        TitleUi.Label("Heading", t, "対戦相手を探しています", 56, new Vector2(1200, 90), new Vector2(0, 460), TitleUi.Gold);
+        TitleUi.Label("Heading", t, "リーグ対戦", 56, new Vector2(1200, 90), new Vector2(0, 460), TitleUi.Gold);
         scene._MessageSearchPlayer = TitleUi.Label("MessageSearchPlayer", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_SEARCH_WAIT"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading = TitleUi.Label("MessageLoading", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_LOADING"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading.SetActive(false);
@@ -82,7 +82,7 @@ public class sceneBattleMatching : VMScene
         number.Object.SetActive(false);
         var bar = TitleUi.Box("LoadingBar", t, new Vector2(1400, 26), new Vector2(0, -330), new Color(0.2f, 0.2f, 0.25f));
         scene._LoadingBarImage = TitleUi.Box("LoadingBarImage", bar.Transform, new Vector2(1400, 26), Vector2.Zero, TitleUi.ButtonBlue);
-        scene._LoadingBarImage.FillAmount = 0f;
+        (scene._LoadingBarImage.Type, scene._LoadingBarImage.FillMethod, scene._LoadingBarImage.FillAmount) = (ImageType.Filled, FillMethod.Horizontal, 0f);
         scene._CancelButton = TitleUi.Button("MatchingCancelButton", t, "キャンセル", new Vector2(360, 100), new Vector2(0, -440), scene.PushCancelMatching, TitleUi.ButtonGrey);
         scene._StartButton = TitleUi.Button("MatchingStartButton", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_START"), new Vector2(360, 100), new Vector2(420, -440), scene.PushForceStart, TitleUi.ButtonBlue);
         root.SetActive(true);
