@@ -318,6 +318,21 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     [Fact]
     public void The_battle_entered_from_the_detail_has_the_game_api_client()
     {
+        // The battle reads its stage script from our content, whatever source an earlier test left.
+        var previousSource = GMAssetBundleManager.Source;
+        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(Game.Tests.Master.Repo.Content);
+        try
+        {
+            PlayQuestFromTheDetail();
+        }
+        finally
+        {
+            GMAssetBundleManager.Source = previousSource;
+        }
+    }
+
+    private void PlayQuestFromTheDetail()
+    {
         QuestPlayer.Fresh(Server, 100);
         GmSelfRepository.Instance.UserInfo.stamina = 100;
         HomeSeams.Reset();

@@ -58,6 +58,10 @@ namespace Game.App
         /// <summary>The player's own entry in the user list has a league battle (no entry: false).</summary>
         public static Func<bool> OwnLeagueBattlePlayed { get; set; } = null!;
 
+        /// <summary>The versus notification of the object tagged "VERSUS_INVOCATION_UI", when it exists.</summary>
+        private static Game.GmVersusNotificationUI? VersusNotification() =>
+            EngineHost.Current == null ? null : SceneObject.FindWithTag(Game.GmVersusNotificationUI.SceneTag)?.GetComponent<Game.GmVersusNotificationUI>();
+
         /// <summary>Points every link at the live program.</summary>
         public static void UseLive()
         {
@@ -69,8 +73,8 @@ namespace Game.App
             CanTransitionScene = () => GMSceneManager.Instance.canTransitionScene;
             GoHome = () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
             RestartHomeFlow = () => GmHomeFlowController.Find()?.CheckAdditiveFlowStart();
-            ChangeMatching = on => Log.Info("versus notification: matching " + on);
-            OpenAnytimeMatchingButton = () => Log.Info("versus notification: anytime-matching button");
+            ChangeMatching = on => VersusNotification()?.ChangeMatching(on);
+            OpenAnytimeMatchingButton = () => VersusNotification()?.OpenAnytimeMatchingButton(() => { });
             CompleteScenario = _ => GMScenarioManager.Instance.CompleteScenario();
             ClearTutorialQuest = script => script.ClearTutorialQuest();
             DrawTutorialGacha = () => Log.Info("tutorial gacha: free draw");
