@@ -55,4 +55,34 @@ public sealed class QuestFromHomeFlowTests
         Assert.InRange(before.Stamina - after.Stamina, 4, 5);
         Assert.True(after.Coins >= before.Coins + 300, $"coins {before.Coins} -> {after.Coins}");
     }
+
+    [Fact]
+    public async Task After_quest_1_the_map_opens_quest_2_whose_opening_story_comes_before_its_battle()
+    {
+        using var scratch = new ScratchFolder("quest-story");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        Assert.True(first == 0, firstOutput);
+
+        // Quest 1 as from home, then on the map quest 2 (opened by the clear) instead of the way home.
+        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+        var lines = File.ReadAllLines(Path.Combine(inputs, "quest-from-home.txt")).TakeWhile(l => !l.Contains("HeaderHomeButton", StringComparison.Ordinal)).ToList();
+        lines.AddRange(["0 tap QuestChip2", "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 tap QuestChallengeButton", "0 wait gm_scene_game"]);
+        var input = Path.Combine(inputs, "quest-story-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt");
+        await File.WriteAllLinesAsync(input, lines);
+        try
+        {
+            var (code, output) = FirstRunFlowTests.Play(server, data, Path.GetFileName(input));
+
+            Assert.True(code == 0, output);
+            var seen = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
+            var afterMap = seen.Skip(seen.LastIndexOf("scene: gm_scene_game_select")).ToList();
+            Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
+        }
+        finally
+        {
+            File.Delete(input);
+        }
+    }
 }

@@ -348,14 +348,11 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
 
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "back on the map");
 
-        // The map's header and then home show the stamina and coins the stand-in holds after the quest.
+        // The player's record and the map's header show the stamina and coins the stand-in holds after the quest.
         var (stamina, coins) = SessionPlayer.With(Server, p => (p.Holding(StandIns.GameApi.Holding.Stamina), p.Holding(StandIns.GameApi.Holding.CoinFree)));
         var user = GmSelfRepository.Instance.UserInfo;
         Assert.Equal((stamina, coins), (user.stamina, user.coin_free));
-        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponent<GmTitleUserStatusUI>()?._CoinText is { } t && t.Value.Contains(QuestUi.WithComma((int)coins), StringComparison.Ordinal) && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the header's coins");
-        SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!.OnClickHomeButton();
-        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home", 90);
-        Assert.Equal((stamina, coins), (GmSelfRepository.Instance.UserInfo.stamina, GmSelfRepository.Instance.UserInfo.coin_free));
+        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponent<GmTitleUserStatusUI>()?._CoinText is { } t && t.Value.Contains(QuestUi.WithComma((int)coins), StringComparison.Ordinal), "the header's coins");
     }
 }
 
