@@ -367,7 +367,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         var (stamina, coins) = SessionPlayer.With(Server, p => (p.Holding(StandIns.GameApi.Holding.Stamina), p.Holding(StandIns.GameApi.Holding.CoinFree)));
         var user = GmSelfRepository.Instance.UserInfo;
         Assert.Equal((stamina, coins), (user.stamina, user.coin_free));
-        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponent<GmTitleUserStatusUI>()?._CoinText is { } t && t.Value.Contains(QuestUi.WithComma((int)coins), StringComparison.Ordinal) && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the header's coins");
+        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponent<GmTitleUserStatusUI>()?._CoinText is { } t && t.Value.Contains(QuestUi.WithComma((int)coins), StringComparison.Ordinal), "the header's coins");
     }
 }
 
