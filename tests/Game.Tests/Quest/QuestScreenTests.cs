@@ -318,9 +318,14 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     [Fact]
     public void The_battle_entered_from_the_detail_has_the_game_api_client()
     {
-        // The battle reads its stage script from our content, whatever source an earlier test left.
+        // The battle reads its stage and tables from our content whatever source an earlier test left,
+        // and no earlier tutorial asks it to leave for home.
         var previousSource = GMAssetBundleManager.Source;
-        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(Game.Tests.Master.Repo.Content);
+        var content = Game.Tests.Master.Repo.Content;
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(content, "bundles"))
+            .Add(GMConstantParameter.JSON_MASTER, Path.Combine(content, "master"))
+            .Add(GMConstantParameter.JSON_MASTER, Path.Combine(content, "text"));
+        Game.App.GMTutorialManager.Instance.ToHomeFlag = false;
         try
         {
             PlayQuestFromTheDetail();
