@@ -152,6 +152,7 @@ public sealed class VersusScreenTests : ApiTestBase
         // A scene change holds the input system off: the poll's match is dropped, its status reset.
         App.EnableEventSytem(false);
         Api.Answer(GMNetAPIRoom.POLLING, 200, found);
+        versus.isPollingNow = false; // an earlier test may have left the loop on: switching on starts it anew
         versus.isPollingNow = true;
         Pump(() => Sent(GMNetAPIRoom.POLLING).Count == 1, "the poll");
         PumpFor(0.1);
