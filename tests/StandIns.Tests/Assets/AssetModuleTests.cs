@@ -114,7 +114,6 @@ public sealed class AssetModuleTests : IAsyncLifetime
         });
         try
         {
-            var inside = 0;
             var readers = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
             {
                 for (var i = 0; i < 400 && !swapper.IsCompleted; i++)
@@ -125,13 +124,19 @@ public sealed class AssetModuleTests : IAsyncLifetime
                     if (reply.StatusCode == HttpStatusCode.OK)
                     {
                         Assert.Equal("inside", text);
-                        Interlocked.Increment(ref inside);
                     }
                 }
             })).ToList();
             await Task.WhenAll(readers);
             Assert.False(swapper.IsFaulted, swapper.Exception?.ToString());
-            Assert.True(inside > 0, "the real folder was never served");
+
+            // Whether a read landed on the real folder during the race depends on the machine's
+            // speed; once the swapping stops (each round ends with the real folder back) it is served.
+            done.Cancel();
+            await swapper;
+            var settled = await _http.GetAsync(Url("Android/swap/passwd"));
+            Assert.Equal(HttpStatusCode.OK, settled.StatusCode);
+            Assert.Equal("inside", await settled.Content.ReadAsStringAsync());
         }
         finally
         {
