@@ -8,10 +8,10 @@ namespace StandIns.GameApi.Areas;
 /// creating, finding, joining (at once for an open guild, by request otherwise), answering requests,
 /// leaving and dissolving, officers and supports. Names and messages are checked by length and the
 /// filter words. A guild holds at most <see cref="MemberMax"/> members; a request lives for
-/// <see cref="RequestLifeSeconds"/>. Donations, boosts and guild battles are not kept: their lists
-/// are empty and their requests refused.
+/// <see cref="RequestLifeSeconds"/>. Donations and boosts are kept (GuildArea.Donations.cs); guild
+/// battles are not: their board is empty.
 /// </summary>
-public sealed class GuildArea : IGameApiArea
+public sealed partial class GuildArea : IGameApiArea
 {
     public const string Prefix = "guild/";
     public const string World = "guild";
@@ -72,13 +72,13 @@ public sealed class GuildArea : IGameApiArea
                 && (c.BodyInteger("wanted_type") is not (> 0 and var want) || GameMaster.Long(g, "wanted_type") == want)
                 && (c.BodyInteger("policy_type") is not (> 0 and var policy) || GameMaster.Long(g, "policy_type") == policy)),
         }));
-        Add(routes, "donation_list", (c, p, w) => GameApiReply.Ok(new JsonArray()));
-        foreach (var refused in new[] { "donation", "donation_request", "donation_donate", "boost" })
-        {
-            Add(routes, refused, (c, p, w) => GameApiReply.Error(InvalidCode, "guild donations and boosts are not kept"));
-        }
+        Add(routes, "donation_list", DonationList);
+        Add(routes, "donation_request", DonationRequest);
+        Add(routes, "donation_donate", DonationDonate);
+        Add(routes, "donation", DonationClose);
+        Add(routes, "boost", Boost);
 
-        routes.Add("guild_polling/polling", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["guild_info"] = new JsonArray() }));
+        routes.Add("guild_polling/polling", call => call.Player is { } player ? Notices(player, call.Players.World(World)) : NoPlayer());
         routes.Add("guild_polling/battle_info", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["battle_info"] = new JsonArray() }));
     }
 
