@@ -200,3 +200,29 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(0, api.WithState(p => p.FindUid(uid)!.Holding(ItemArea.BoostKind, 1)));
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task A_members_league_win_counts_for_the_guild_and_the_member_in_the_running_ranking()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, other) = await PlayerAsync(server);
+        await GuildCallAsync(server, "guild/create", other, GuildBody("Second"));
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Winners")))["guild"]!["id"]!;
+
+        var entry = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
+        var (_, _, room) = await PollAsync(server, a, entry);
+        var uid = (int)(await RoomCallAsync(server, "room/info", a, new JsonObject { ["room_id"] = room }))["room"]!["players"]![0]!;
+        await RoomCallAsync(server, "room/end", a, EndLine(uid, 1).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", a, EndLine(uid, 1).Also(o => o["room_id"] = room)); // a repeated report counts once
+
+        var top = (await GuildCallAsync(server, RankingArea.Top, a, null))["ranking"]!.AsArray();
+        Assert.Equal((guildId, RoomArea.WinPoints, 1), ((int)top[0]!["guild_id"]!, (int)top[0]!["point"]!, (int)top[0]!["rank"]!["current"]!));
+        var inner = Assert.Single((await GuildCallAsync(server, "guild_ranking/in_guild", a, null))["ranking"]!.AsArray())!;
+        Assert.Equal((uid, RoomArea.WinPoints), ((int)inner["uid"]!, (int)inner["point"]!));
+    }
+}

@@ -135,6 +135,21 @@ public sealed partial class GuildArea : IGameApiArea
         return GuildOf(players.World(World), uid) is { } g ? GameMaster.Long((JsonObject)g["guild"]!, "id") : 0;
     }
 
+    /// <summary>A member's league win counts for the running guild ranking: the guild's points this week and the member's own.</summary>
+    public static void AddRankingPoints(GamePlayers players, int uid, long points)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        if (GuildOf(players.World(World), uid) is not { } guild)
+        {
+            return;
+        }
+
+        var g = (JsonObject)guild["guild"]!;
+        g["this_week_league_point"] = GameMaster.Long(g, "this_week_league_point") + points;
+        var member = Members(guild).First(m => GameMaster.Long(m, "uid") == uid);
+        member["point"] = GameMaster.Long(member, "point") + points;
+    }
+
     private static IEnumerable<JsonObject> Members(JsonObject guild) => (guild["members"] as JsonArray ?? []).OfType<JsonObject>();
 
     private static JsonObject? Find(JsonObject world, long id) => Guilds(world)[Key(id)] as JsonObject;

@@ -5,7 +5,7 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The guild ranking ("guild_ranking/*", "guild/guild_box_ranking") of one running guild-league
 /// event: guilds ranked by their points this week (ties by id), the members of the own guild by
-/// theirs. Finished rankings are not kept: their lists are empty.
+/// their members' points (ties by uid). Finished rankings are not kept: their lists are empty.
 /// </summary>
 public sealed class RankingArea : IGameApiArea
 {
@@ -56,14 +56,15 @@ public sealed class RankingArea : IGameApiArea
     private static List<JsonObject> Members(GameApiCall call, GamePlayer player)
     {
         var guild = GuildArea.GuildOf(call.Players.World(GuildArea.World), player.Uid);
-        var members = (guild?["members"] as JsonArray ?? []).OfType<JsonObject>().ToList();
+        var members = (guild?["members"] as JsonArray ?? []).OfType<JsonObject>()
+            .OrderByDescending(m => GameMaster.Long(m, "point")).ThenBy(m => GameMaster.Long(m, "uid")).ToList();
         return [.. members.Select((m, i) =>
         {
             var user = call.Players.FindUid(GameMaster.Long(m, "uid"))?.Section(UserArea.Section);
             return new JsonObject
             {
                 ["uid"] = GameMaster.Long(m, "uid"), ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
-                ["last_access"] = 0, ["officer"] = GameMaster.Long(m, "officer"), ["point"] = 0, ["rank"] = Rank(i + 1),
+                ["last_access"] = 0, ["officer"] = GameMaster.Long(m, "officer"), ["point"] = GameMaster.Long(m, "point"), ["rank"] = Rank(i + 1),
             };
         })];
     }
