@@ -452,6 +452,7 @@ public sealed class RoomArea : IGameApiArea
             ["rewards"] = rewards,
         };
         reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
+        RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
         return GameApiReply.Ok(reply);
     });
 }
