@@ -204,7 +204,7 @@ public sealed partial class GameApiModuleTests
 public sealed partial class GameApiModuleTests
 {
     [Fact]
-    public async Task A_members_league_win_counts_for_the_guild_and_the_member_in_the_running_ranking()
+    public async Task A_members_league_win_counts_for_the_guild_and_the_member_in_the_running_ranking_and_the_guild_box()
     {
         var clock = new ManualClock();
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
@@ -224,5 +224,12 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((guildId, RoomArea.WinPoints, 1), ((int)top[0]!["guild_id"]!, (int)top[0]!["point"]!, (int)top[0]!["rank"]!["current"]!));
         var inner = Assert.Single((await GuildCallAsync(server, "guild_ranking/in_guild", a, null))["ranking"]!.AsArray())!;
         Assert.Equal((uid, RoomArea.WinPoints), ((int)inner["uid"]!, (int)inner["point"]!));
+
+        // The report's 3 knock-out points fill the running guild box: level 1 of ours, 50 for the next.
+        var box = (await GuildCallAsync(server, "guild/get_guild", a, new JsonObject { ["guild_id"] = guildId }))["guildBox"]!;
+        Assert.Equal((7001, 1, 3, 3, 50), ((int)box["masterId"]!, (int)box["maxLevel"]!, (int)box["guildKoPt"]!, (int)box["userKoPt"]!, (int)box["nextLevelPoint"]!));
+        Assert.Equal(int.MaxValue, (long)box["eventEnd"]!); // our row ends past what a 32-bit date holds
+        var boxRanking = Assert.Single((await GuildCallAsync(server, "guild/guild_box_ranking", a, null))["ranking"]!.AsArray())!;
+        Assert.Equal(3, (int)boxRanking["point"]!);
     }
 }

@@ -430,11 +430,7 @@ public sealed class RoomArea : IGameApiArea
             versus["lose_streak"] = win < 0 ? Long(versus, "lose_streak") + 1 : 0;
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
             var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
-            if (win > 0)
-            {
-                GuildArea.AddRankingPoints(call.Players, player.Uid, WinPoints);
-            }
-
+            GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? WinPoints : 0, Math.Max(0, Long(line, "ro_point")));
             rewards = new JsonObject
             {
                 ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = League(versus) },
