@@ -22,14 +22,17 @@ public partial class enemy_boss_fly
     }
 
     /// <summary>One frame of the ring: the phase turns with the facing (not while stopped or in a pod-loss pause) and every pod and barrier takes its slot.</summary>
-    public void updateRollingOption()
+    public void updateRollingOption() => RollStep(Dt);
+
+    /// <summary>The ring step for a frame of <paramref name="dt"/> seconds.</summary>
+    public void RollStep(float dt)
     {
         if (option_rolling_direction == DIRECTION.NONE || option_destroy_timer > 0f)
         {
             return;
         }
 
-        option_rolling_timer += option_rolling_direction == DIRECTION.LEFT ? option_rolling_rate * Dt : -option_rolling_rate * Dt;
+        option_rolling_timer += option_rolling_direction == DIRECTION.LEFT ? option_rolling_rate * dt : -option_rolling_rate * dt;
         if (option_rolling_timer > 1f)
         {
             option_rolling_timer -= 1f;
@@ -146,9 +149,12 @@ public partial class enemy_boss_fly
     }
 
     /// <summary>Grows the ring by 2 units a second; true once it is full (exactly <see cref="OPTION_LENGTH"/>).</summary>
-    public bool appearsOptions()
+    public bool appearsOptions() => GrowRing(Dt);
+
+    /// <summary>The ring's growth for a frame of <paramref name="dt"/> seconds; true once full.</summary>
+    public bool GrowRing(float dt)
     {
-        option_rolling_radius += 2f * Dt;
+        option_rolling_radius += 2f * dt;
         if (option_rolling_radius >= OPTION_LENGTH)
         {
             option_rolling_radius = OPTION_LENGTH;
