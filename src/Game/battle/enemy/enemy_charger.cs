@@ -55,8 +55,6 @@ public class enemy_charger : BaseEnemy
 
     private static int ProbeMask => BattleLayers.Mask(BattleLayers.Default, BattleLayers.STAGE_OBJ);
 
-    private readonly List<AnimatorClipInfo> _clips = [];
-
     public override void initialize() => base.initialize();
 
     public override void Start()
@@ -148,28 +146,8 @@ public class enemy_charger : BaseEnemy
     /// <summary>One frame of the charger.</summary>
     public void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!BeginKindFrame(out var record))
         {
-            return;
-        }
-
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
-        if (update(ref record) || checkWait() || checkStart())
-        {
-            return;
-        }
-
-        if (!canAction())
-        {
-            if (isDestroy)
-            {
-                action_ringout();
-            }
-
             return;
         }
 
@@ -199,30 +177,12 @@ public class enemy_charger : BaseEnemy
     }
 
     /// <summary>The clip playing on layer 0; none without an animator or a clip.</summary>
-    protected virtual string? CurrentClip()
-    {
-        if (animator is not { HasController: true })
-        {
-            return null;
-        }
-
-        _clips.Clear();
-        animator.GetCurrentAnimatorClipInfo(0, _clips);
-        return _clips.Count > 0 ? _clips[0].Clip?.Name ?? "" : null;
-    }
+    protected virtual string? CurrentClip() => PlayingClipName();
 
     private void change_motion_state(STATE_TYPE s, string motion)
     {
         changeMotion(motion);
         state = s;
-    }
-
-    private void FaceTargetInfo()
-    {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, Transform.Position));
-        }
     }
 
     private float Dt => FrameTime;
@@ -236,7 +196,7 @@ public class enemy_charger : BaseEnemy
                 bound_num = 2;
                 if (isGround && isFindTarget(ATTACK_RANGE, out target_info) && !checkStopDownAttack(target_info))
                 {
-                    FaceTargetInfo();
+                    FaceTarget();
                     wait_timer = MOVE_WAIT;
                     change_motion_state(STATE_TYPE.STATE_READY, "Charge_1");
                 }
@@ -250,7 +210,7 @@ public class enemy_charger : BaseEnemy
                 if (isGround && isFindTarget(ATTACK_RANGE, out var found))
                 {
                     target_info = found;
-                    FaceTargetInfo();
+                    FaceTarget();
                     wait_timer = MOVE_WAIT;
                     change_motion_state(STATE_TYPE.STATE_READY, "Charge_1");
                 }

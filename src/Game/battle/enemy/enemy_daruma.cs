@@ -128,28 +128,8 @@ public class enemy_daruma : BaseEnemy
 
     public void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!BeginKindFrame(out var record))
         {
-            return;
-        }
-
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
-        if (update(ref record) || checkWait() || checkStart())
-        {
-            return;
-        }
-
-        if (!canAction())
-        {
-            if (isDestroy)
-            {
-                action_ringout();
-            }
-
             return;
         }
 
@@ -258,7 +238,8 @@ public class enemy_daruma : BaseEnemy
         change_motion_state("walk", STATE_TYPE.STATE_MOVE, SUB_STATE_TYPE.SUB_STATE_NONE);
     }
 
-    private bool v1_action_to_move(Vector3 r)
+    /// <summary>The action-range tests both variations open with: out of range (false), a stunned target crept up on, a facing target fled from (true); none when the facings decide.</summary>
+    private bool? ActionRangeOpening(Vector3 r)
     {
         if (r.Length() > ACTION_RANGE)
         {
@@ -276,6 +257,16 @@ public class enemy_daruma : BaseEnemy
             TurnAround();
             state = STATE_TYPE.STATE_ESCAPE;
             return true;
+        }
+
+        return null;
+    }
+
+    private bool v1_action_to_move(Vector3 r)
+    {
+        if (ActionRangeOpening(r) is { } decided)
+        {
+            return decided;
         }
 
         if (OwnDir == TargetDir)
@@ -303,22 +294,9 @@ public class enemy_daruma : BaseEnemy
 
     private bool v2_action_to_move(Vector3 r)
     {
-        if (r.Length() > ACTION_RANGE)
+        if (ActionRangeOpening(r) is { } decided)
         {
-            return false;
-        }
-
-        if (target_info is { damage_type: DAMAGE_TYPE.KURUPIYO })
-        {
-            Creep(SUB_STATE_TYPE.SUB_STATE_V1_ATK_WAIT);
-            return true;
-        }
-
-        if (Opposite(OwnDir, TargetDir))
-        {
-            TurnAround();
-            state = STATE_TYPE.STATE_ESCAPE;
-            return true;
+            return decided;
         }
 
         if (OwnDir != TargetDir)

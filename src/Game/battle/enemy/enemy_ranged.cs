@@ -39,8 +39,6 @@ public class enemy_ranged : BaseEnemy
 
     private static readonly int[] WarpWeights = [25, 25, 25, 25];
 
-    private readonly List<AnimatorClipInfo> _clips = [];
-
     public override void Start()
     {
         base.Start();
@@ -85,34 +83,17 @@ public class enemy_ranged : BaseEnemy
 
     public void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!BeginKindFrame(out _))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
-        if (update(ref record) || checkWait() || checkStart())
+        updatestate();
+        checkLimit();
+        floor_param_update(Transform.Position);
+        if (state is not (STATE_TYPE.STATE_WARP_WAIT or STATE_TYPE.STATE_TOWER_ONLY_WARP_V1))
         {
-            return;
-        }
-
-        if (canAction())
-        {
-            updatestate();
-            checkLimit();
-            floor_param_update(Transform.Position);
-            if (state is not (STATE_TYPE.STATE_WARP_WAIT or STATE_TYPE.STATE_TOWER_ONLY_WARP_V1))
-            {
-                setVelocity(Vector3.Zero, true);
-            }
-        }
-        else if (isDestroy)
-        {
-            action_ringout();
+            setVelocity(Vector3.Zero, true);
         }
     }
 
@@ -475,17 +456,7 @@ public class enemy_ranged : BaseEnemy
         return 3;
     }
 
-    protected virtual string? CurrentClip()
-    {
-        if (animator is not { HasController: true })
-        {
-            return null;
-        }
-
-        _clips.Clear();
-        animator.GetCurrentAnimatorClipInfo(0, _clips);
-        return _clips.Count > 0 ? _clips[0].Clip?.Name ?? "" : null;
-    }
+    protected virtual string? CurrentClip() => PlayingClipName();
 
     /// <summary>The shot: the row's template one unit above the enemy plus the row's muzzle offset, flying at the row's angle and speed toward the facing.</summary>
     public override void weapon_throw(AttackParam param, Unit? owner)

@@ -218,28 +218,8 @@ public class enemy_reflection : BaseEnemy
 
     public void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!BeginKindFrame(out var record))
         {
-            return;
-        }
-
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
-        if (update(ref record) || checkWait() || checkStart())
-        {
-            return;
-        }
-
-        if (!canAction())
-        {
-            if (isDestroy)
-            {
-                action_ringout();
-            }
-
             return;
         }
 
@@ -312,14 +292,6 @@ public class enemy_reflection : BaseEnemy
         }
     }
 
-    private void FaceTargetInfo()
-    {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, Transform.Position));
-        }
-    }
-
     private float TargetDistance => target_info == null ? float.MaxValue : Vector3.Distance(target_info.position, Transform.Position);
 
     private void think_state()
@@ -336,7 +308,7 @@ public class enemy_reflection : BaseEnemy
 
     private void SearchWalk(SUB_STATE_TYPE sub)
     {
-        FaceTargetInfo();
+        FaceTarget();
         if (checkTurn())
         {
             wait_timer = 0f;
@@ -393,7 +365,7 @@ public class enemy_reflection : BaseEnemy
                     var a = GetAim(Transform.Position, target_info.position, true);
                     if (a > 45f && a < 135f)
                     {
-                        FaceTargetInfo();
+                        FaceTarget();
                         changeMotion("waiting");
                         SetTrigger("toJump");
                         SetLayer(BattleLayers.JUMP);
@@ -448,7 +420,7 @@ public class enemy_reflection : BaseEnemy
                 set_state(STATE_TYPE.STATE_THINK, SUB_STATE_TYPE.SUB_STATE_V1_2ND_SEARCH_MOVE);
                 break;
             case SUB_STATE_TYPE.SUB_STATE_V2_WAIT:
-                FaceTargetInfo();
+                FaceTarget();
                 set_state(STATE_TYPE.STATE_THINK, SUB_STATE_TYPE.SUB_STATE_V2_SEARCH);
                 break;
         }

@@ -37,8 +37,6 @@ public class enemy_shield : BaseEnemy
     public PlayerInfo? prev_target_info;
     public float direction_time;
 
-    private readonly List<AnimatorClipInfo> _clips = [];
-
     private float Dt => FrameTime;
 
     private float FreeWork1 => master_data?.free_work1 ?? 0f;
@@ -230,14 +228,6 @@ public class enemy_shield : BaseEnemy
         }
     }
 
-    private void FaceTargetInfo()
-    {
-        if (target_info != null)
-        {
-            setDirection(getTargetDirection(target_info.position, Transform.Position));
-        }
-    }
-
     public void StateStep()
     {
         move_velocity = Vector3.Zero;
@@ -290,7 +280,7 @@ public class enemy_shield : BaseEnemy
                     wait_flag = true;
                     is_anime_end = false;
                 }
-                else if (FirstClipName() is { } clip && clip == motion_name)
+                else if (PlayingClipName() is { } clip && clip == motion_name)
                 {
                     is_anime_end = true;
                 }
@@ -319,18 +309,6 @@ public class enemy_shield : BaseEnemy
         setPosition(Transform.Position + move_velocity * Dt);
     }
 
-    private string? FirstClipName()
-    {
-        if (animator is not { HasController: true })
-        {
-            return null;
-        }
-
-        _clips.Clear();
-        animator.GetCurrentAnimatorClipInfo(0, _clips);
-        return _clips.Count > 0 ? _clips[0].Clip?.Name : null;
-    }
-
     private void KeepFacing()
     {
         if (target_info == null || !(MathF.Abs(target_info.position.X - Transform.Position.X) > 1.5f))
@@ -340,7 +318,7 @@ public class enemy_shield : BaseEnemy
 
         if (direction_time <= 0f)
         {
-            FaceTargetInfo();
+            FaceTarget();
             direction_time = FreeWork1;
         }
 
@@ -542,7 +520,7 @@ public class enemy_shield : BaseEnemy
             PlayMotion("atack_6");
             wait_timer = FreeWork2;
             FindTarget(1000000f);
-            FaceTargetInfo();
+            FaceTarget();
             state = STATE_TYPE.STATE_ATTACK;
         }
     }
