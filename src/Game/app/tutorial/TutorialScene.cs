@@ -20,6 +20,7 @@ public static class TutorialScene
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_cutscene), _ => CutsceneScene.Build());
     }
 
     /// <summary>The components the tutorial bundle's templates carry.</summary>
@@ -32,6 +33,7 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmTutorialControll>(nameof(GmTutorialControll));
         UiTemplate.RegisterComponent<GmQuestDetailTutorialButton>(nameof(GmQuestDetailTutorialButton));
         UiTemplate.RegisterComponent<GmTutorialUnitIconPanelControll>(nameof(GmTutorialUnitIconPanelControll));
+        UiTemplate.RegisterComponent<GmCutsceneChr>(nameof(GmCutsceneChr));
     }
 
     public static addSceneTutorial Build() => Build<addSceneTutorial>();
