@@ -159,7 +159,7 @@ public static class TakeOverScene
         enter.m_toggle = ShowToggle(shell, "TakeOverShowPassword");
         enter.m_PasswordSettingButton = TitleUi.Button("TakeOverReissue", shell.Panel, "", new Vector2(360, 80), new Vector2(-400, -360), () => { }, TitleUi.ButtonGrey, 28);
         enter.m_OKButton = Action(shell, "TakeOverOK", new Vector2(200, -360));
-        TitleUi.Button("TakeOverCancel", shell.Panel, "閉じる", new Vector2(300, 84), new Vector2(560, 380), shell.Window.CloseAction, TitleUi.ButtonGrey, 30);
+        TitleUi.Button("TakeOverCancel", shell.Panel, "閉じる", new Vector2(360, 100), new Vector2(-200, -360), shell.Window.CloseAction, TitleUi.ButtonGrey, 34);
         enter.m_WarningWindow = warning;
         enter.m_ErrorWindow = error;
         enter.m_TakeOverCompleteWindow = complete;

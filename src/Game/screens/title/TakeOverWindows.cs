@@ -47,11 +47,32 @@ public abstract class TakeOverWindowBase : ui_base
         });
     }
 
-    /// <summary>Closes this window through its common window and shows the next one.</summary>
+    /// <summary>
+    /// Closes this window through its common window and shows the next one. A tap before the
+    /// window's close gate is dropped, as the common window drops its own close then (the window
+    /// would stay open over the next one).
+    /// </summary>
     protected static void Next(GmBaseWindowUI? self, SceneObject? next)
     {
+        if (self is { IsCloseElapsedTime: false })
+        {
+            return;
+        }
+
         self?.CloseAction();
-        next?.SetActive(true);
+        Show(next);
+    }
+
+    /// <summary>Shows a window above the others.</summary>
+    public static void Show(SceneObject? window)
+    {
+        if (window == null)
+        {
+            return;
+        }
+
+        window.Transform.SetAsLastSibling();
+        window.SetActive(true);
     }
 
     /// <summary>The caution under an input field: "XX" the shortest length, "YY" the field's limit.</summary>
@@ -165,7 +186,7 @@ public sealed class DataTakeOverMenuWindow : TakeOverWindowBase
             SetLabel(m_TavrikMembersButton, T("DATATAKEOVER_TAVRIK_TAKEOVER"));
             Bind(m_DataTakeOverButton, () =>
             {
-                m_EnterEmailAddressWindow?.Object.SetActive(true);
+                Show(m_EnterEmailAddressWindow?.Object);
                 m_EnterEmailAddressWindow?.AccountTakeOver();
             }, pushSelect);
         }
@@ -176,7 +197,7 @@ public sealed class DataTakeOverMenuWindow : TakeOverWindowBase
             Set(m_TavrikMembersMsg, T("DATATAKEOVER_TAVRIK_SETTING_MSG"));
             SetLabel(m_DataTakeOverButton, T("DATATAKEOVER_SETTING_PAGE"));
             SetLabel(m_TavrikMembersButton, T("DATATAKEOVER_TAVRIK_PAGE"));
-            Bind(m_DataTakeOverButton, () => m_DataTakeOverProcedureWindow?.SetActive(true), pushSelect);
+            Bind(m_DataTakeOverButton, () => Show(m_DataTakeOverProcedureWindow), pushSelect);
         }
 
         m_TavrikMembersButton?.Object.SetActive(false);
@@ -388,7 +409,7 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
         {
             // This device's own player would be lost: the error window asks first, its yes goes on.
             m_ErrorWindow?.SetScript(this);
-            m_ErrorWindow?.Object.SetActive(true);
+            Show(m_ErrorWindow?.Object);
             return;
         }
 
@@ -409,7 +430,7 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
         {
             Log.Warning("takeover: no account session");
             m_ErrorWindow?.SetScript(this);
-            m_ErrorWindow?.Object.SetActive(true);
+            Show(m_ErrorWindow?.Object);
             return;
         }
 
@@ -433,7 +454,7 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
                 break;
             default:
                 m_ErrorWindow?.SetScript(this);
-                m_ErrorWindow?.Object.SetActive(true);
+                Show(m_ErrorWindow?.Object);
                 break;
         }
 
@@ -466,7 +487,7 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
 
         EnterRegistration();
         m_BaseWindowUI?.CloseAction();
-        m_TakeOverCompleteWindow?.Object.SetActive(true);
+        Show(m_TakeOverCompleteWindow?.Object);
         GmGameRepository.Instance.isMigrate = true;
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_register);
     }
@@ -586,7 +607,7 @@ public sealed class WarningWindow : TakeOverWindowBase
 
     private void Show(string text)
     {
-        Object.SetActive(true);
+        Show(Object);
         Prepare();
         Set(m_message, text);
     }
