@@ -27,6 +27,7 @@ public static class DemoScenes
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
         (StoryDemo.Name, StoryDemo.Build),
+        (ComicDemo.Name, ComicDemo.Build),
         (MissionsDemo.Name, MissionsDemo.Build),
         (VersusDemo.Name, VersusDemo.Build),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),

@@ -21,6 +21,7 @@ public static class TutorialScene
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_cutscene), _ => CutsceneScene.Build());
+        ScenarioScene.Register(registry);
     }
 
     /// <summary>The components the tutorial bundle's templates carry.</summary>
@@ -34,6 +35,11 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmQuestDetailTutorialButton>(nameof(GmQuestDetailTutorialButton));
         UiTemplate.RegisterComponent<GmTutorialUnitIconPanelControll>(nameof(GmTutorialUnitIconPanelControll));
         UiTemplate.RegisterComponent<GmCutsceneChr>(nameof(GmCutsceneChr));
+        UiTemplate.RegisterComponent<CartoonPanel>(nameof(CartoonPanel));
+        UiTemplate.RegisterComponent<CutsceneLocater>(nameof(CutsceneLocater));
+        UiTemplate.RegisterComponent<CutsceneChara>(nameof(CutsceneChara));
+        UiTemplate.RegisterComponent<CutsceneMessage>(nameof(CutsceneMessage));
+        UiTemplate.RegisterComponent<CutsceneCreateTelop>(nameof(CutsceneCreateTelop));
     }
 
     public static addSceneTutorial Build() => Build<addSceneTutorial>();
