@@ -93,7 +93,11 @@ public class Cutscene : Component
 
     public int MessageChr => message_chr;
 
-    public float Scale => CurrentScale;
+    public float Scale
+    {
+        get => CurrentScale;
+        internal set => CurrentScale = value;
+    }
 
     public int Zoom => ZoomMode;
 
