@@ -34,6 +34,18 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmTutorialControll>(nameof(GmTutorialControll));
         UiTemplate.RegisterComponent<GmQuestDetailTutorialButton>(nameof(GmQuestDetailTutorialButton));
         UiTemplate.RegisterComponent<GmTutorialUnitIconPanelControll>(nameof(GmTutorialUnitIconPanelControll));
+        UiTemplate.RegisterComponent<GmTutorialToggleControll>(nameof(GmTutorialToggleControll));
+        UiTemplate.RegisterComponent<GmTutorialInfoFrameControll>(nameof(GmTutorialInfoFrameControll));
+        UiTemplate.RegisterComponent<GmTutorialMBookComposeButtonControll>(nameof(GmTutorialMBookComposeButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMBookSetButtonControll>(nameof(GmTutorialMBookSetButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMysteryLevelUpButtonControll>(nameof(GmTutorialMysteryLevelUpButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMissionButtonControll>(nameof(GmTutorialMissionButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMissionTabButtonControll>(nameof(GmTutorialMissionTabButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialWeaponIconPanelControll>(nameof(GmTutorialWeaponIconPanelControll));
+        UiTemplate.RegisterComponent<GmTutorialShopControll>(nameof(GmTutorialShopControll));
+        UiTemplate.RegisterComponent<GmTutorialCharaButtonControll>(nameof(GmTutorialCharaButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialSkillButtonControll>(nameof(GmTutorialSkillButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialCantEquipControll>(nameof(GmTutorialCantEquipControll));
         UiTemplate.RegisterComponent<GmCutsceneChr>(nameof(GmCutsceneChr));
         UiTemplate.RegisterComponent<CartoonPanel>(nameof(CartoonPanel));
         UiTemplate.RegisterComponent<CutsceneLocater>(nameof(CutsceneLocater));
