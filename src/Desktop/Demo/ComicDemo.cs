@@ -1,9 +1,5 @@
-using Engine;
 using Engine.Scenes;
-using Engine.View;
-using Game;
 using Game.App;
-using Game.Data;
 
 namespace Desktop;
 
@@ -18,15 +14,11 @@ public static class ComicDemo
     public static void Build(Scene scene)
     {
         _ = scene;
-        if (!PlatformDemo.UseContent(Name, out _))
+        if (!StoryDemo.Prepare(Name))
         {
             return;
         }
 
-        GMMasterRepository.Instance.ReloadAll();
-        GMTextRepository.Instance.ReloadAll();
-        SceneObject.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!.BackgroundColor = new Color(0.1f, 0.1f, 0.14f);
-        Engine.UI.UiFactory.EventSystem();
         Cutscene.UnloadOverlay = () => { };
         ScenarioScene.Build(Cutscene.DefaultScript);
     }

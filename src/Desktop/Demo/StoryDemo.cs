@@ -20,19 +20,30 @@ public static class StoryDemo
     public static void Build(Scene scene)
     {
         _ = scene;
-        if (!PlatformDemo.UseContent(Name, out _))
+        if (!Prepare(Name))
         {
             return;
+        }
+
+        var overlay = CutsceneScene.Build();
+        GMScenarioManager.FindPlayer = () => overlay;
+        GMScenarioManager.LoadOverlay = loaded => loaded();
+        overlay.Object.AddComponent<StartStory>();
+    }
+
+    /// <summary>Our content's tables and texts on a dark screen with touches; false when the content is missing.</summary>
+    internal static bool Prepare(string name)
+    {
+        if (!PlatformDemo.UseContent(name, out _))
+        {
+            return false;
         }
 
         GMMasterRepository.Instance.ReloadAll();
         GMTextRepository.Instance.ReloadAll();
         SceneObject.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!.BackgroundColor = new Color(0.1f, 0.1f, 0.14f);
         Engine.UI.UiFactory.EventSystem();
-        var overlay = CutsceneScene.Build();
-        GMScenarioManager.FindPlayer = () => overlay;
-        GMScenarioManager.LoadOverlay = loaded => loaded();
-        overlay.Object.AddComponent<StartStory>();
+        return true;
     }
 
     private sealed class StartStory : Component

@@ -234,25 +234,41 @@ public class GmTutorialControll : ui_base
         isNowDisable = false;
     }
 
-    public virtual void UpdateHighlight(int master_id, int progress, int step)
+    public virtual void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, () =>
     {
-        _now_master_id = master_id;
-        _now_progress = progress;
-        _now_step = step;
+        SetEnableTutorialButton();
+        Raise();
+    });
+
+    /// <summary>
+    /// The step update: a step of another widget greys it out, no tutorial restores it (or runs
+    /// <paramref name="onNoTutorial"/>), its own step runs <paramref name="onEntry"/> and clears the grey mark.
+    /// </summary>
+    protected void UpdateWith(int master_id, int progress, int step, Action onEntry, Action? onNoTutorial = null)
+    {
+        ArgumentNullException.ThrowIfNull(onEntry);
+        Record(master_id, progress, step);
         switch (IndexOf(master_id, progress, step))
         {
             case NoEntry:
                 GreyOut();
                 break;
             case NoTutorial:
-                Restore();
+                (onNoTutorial ?? Restore)();
                 break;
             default:
-                SetEnableTutorialButton();
-                Raise();
+                onEntry();
                 isNowDisable = false;
                 break;
         }
+    }
+
+    /// <summary>Its own step: the arrow and frame, the widget as it was, lifted above the overlay.</summary>
+    protected void PointAndRaise()
+    {
+        ShowArrowAndFrame();
+        UndoDisableTutorialButton();
+        Raise();
     }
 
     public virtual void UndoHighlight() => Restore();

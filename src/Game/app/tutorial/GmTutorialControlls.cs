@@ -194,25 +194,7 @@ public class GmTutorialToggleControll : GmTutorialControll
 /// <summary>An information frame: a step of another widget only makes it untappable and hides its arrow and frame.</summary>
 public class GmTutorialInfoFrameControll : GmTutorialControll
 {
-    public override void UpdateHighlight(int master_id, int progress, int step)
-    {
-        Record(master_id, progress, step);
-        switch (IndexOf(master_id, progress, step))
-        {
-            case NoEntry:
-                GreyOut();
-                break;
-            case NoTutorial:
-                Restore();
-                break;
-            default:
-                ShowArrowAndFrame();
-                UndoDisableTutorialButton();
-                Raise();
-                isNowDisable = false;
-                break;
-        }
-    }
+    public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, PointAndRaise);
 
     public override void SetDisableTutorialButton()
     {
@@ -236,26 +218,21 @@ public class GmTutorialInfoFrameControll : GmTutorialControll
 /// <summary>A button its step forces on: shown with arrow and frame, enabled and raised; the arrow and frame go before a restore.</summary>
 public class GmTutorialForcedButtonControll : GmTutorialControll
 {
-    public override void UpdateHighlight(int master_id, int progress, int step)
-    {
-        Record(master_id, progress, step);
-        switch (IndexOf(master_id, progress, step))
+    public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(
+        master_id,
+        progress,
+        step,
+        () =>
         {
-            case NoEntry:
-                GreyOut();
-                break;
-            case NoTutorial:
-                HideArrowAndFrame();
-                Restore();
-                break;
-            default:
-                ShowArrowAndFrame();
-                SetEnableTutorialButton();
-                Raise();
-                isNowDisable = false;
-                break;
-        }
-    }
+            ShowArrowAndFrame();
+            SetEnableTutorialButton();
+            Raise();
+        },
+        () =>
+        {
+            HideArrowAndFrame();
+            Restore();
+        });
 }
 
 /// <summary>The mystery book's compose button.</summary>
@@ -299,30 +276,14 @@ public class GmTutorialMissionTabButtonControll : GmTutorialControll
     public int m_tabNo = -1;
 #pragma warning restore CA1051, CA1707, IDE1006
 
-    public override void UpdateHighlight(int master_id, int progress, int step)
+    public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, PointAndRaise, () =>
     {
-        Record(master_id, progress, step);
-        switch (IndexOf(master_id, progress, step))
+        Restore();
+        if (_Button != null && m_scene != null)
         {
-            case NoEntry:
-                GreyOut();
-                break;
-            case NoTutorial:
-                Restore();
-                if (_Button != null && m_scene != null)
-                {
-                    _Button.Interactable = m_scene.Mission_Tab_Mode != m_tabNo;
-                }
-
-                break;
-            default:
-                ShowArrowAndFrame();
-                UndoDisableTutorialButton();
-                Raise();
-                isNowDisable = false;
-                break;
+            _Button.Interactable = m_scene.Mission_Tab_Mode != m_tabNo;
         }
-    }
+    });
 }
 
 /// <summary>

@@ -52,19 +52,16 @@ public static class TakeOverScene
         var menu = BuildMenu(parent, DataTakeOverMenuWindow.SCENE_TYPE.SCENE_TITLE, enter, null);
         completeUi.m_DataTakeOverMenuWindow = menu;
 
-        var notes = Intro<DataTakeOverNotesWindow>(parent, "DataTakeOverNotesWindow", "TakeOverNext3", (w, s, m, b) =>
+        var notes = Intro<DataTakeOverNotesWindow>(parent, "DataTakeOverNotesWindow", "TakeOverNext3", w =>
         {
-            (w.m_BaseWindowUI, w.m_DialogTitle, w.m_DialogMessage, w.m_NextButton) = (s.Window, s.Title, m, b);
             w.m_DataTakeOverMenuWindow = menu.Object;
         });
-        var platinum = Intro<DataTakeOverNotesPlatinumWindow>(parent, "DataTakeOverNotesPlatinumWindow", "TakeOverNext2", (w, s, m, b) =>
+        var platinum = Intro<DataTakeOverNotesPlatinumWindow>(parent, "DataTakeOverNotesPlatinumWindow", "TakeOverNext2", w =>
         {
-            (w.m_BaseWindowUI, w.m_DialogTitle, w.m_DialogMessage, w.m_NextButton) = (s.Window, s.Title, m, b);
             w.m_DataTakeOverNotesWindow = notes;
         });
-        return Intro<DataTakeOverWindow>(parent, "DataTakeOverWindow", "TakeOverNext1", (w, s, m, b) =>
+        return Intro<DataTakeOverWindow>(parent, "DataTakeOverWindow", "TakeOverNext1", w =>
         {
-            (w.m_BaseWindowUI, w.m_DialogTitle, w.m_DialogMessage, w.m_NextButton) = (s.Window, s.Title, m, b);
             w.m_Type = DataTakeOverWindow.SCENE_TYPE.SCENE_TITLE;
             w.m_DataTakeOverPlatinumWindow = platinum;
         });
@@ -110,20 +107,21 @@ public static class TakeOverScene
         procedureUi.m_EmailAddressSettingWindow = setting.Object;
 
         var menu = BuildMenu(parent, DataTakeOverMenuWindow.SCENE_TYPE.SCENE_MENU, null, procedure.Object);
-        return Intro<DataTakeOverWindow>(parent, "DataTakeOverWindow", "TakeOverNext1", (w, s, m, b) =>
+        return Intro<DataTakeOverWindow>(parent, "DataTakeOverWindow", "TakeOverNext1", w =>
         {
-            (w.m_BaseWindowUI, w.m_DialogTitle, w.m_DialogMessage, w.m_NextButton) = (s.Window, s.Title, m, b);
             w.m_Type = DataTakeOverWindow.SCENE_TYPE.SCENE_MENU;
             w.m_DataTakeOverMenuWindow = menu.Object;
         });
     }
 
-    private static SceneObject Intro<T>(Transform parent, string name, string next, Action<T, Shell, Text, Button> wire)
-        where T : TakeOverWindowBase, new()
+    private static SceneObject Intro<T>(Transform parent, string name, string next, Action<T> wire)
+        where T : TakeOverIntroWindow, new()
     {
         var shell = Window(name, parent, Small);
         var window = shell.Object.AddComponent<T>();
-        wire(window, shell, Body(shell, new Vector2(1120, 360), new Vector2(0, 20)), Action(shell, next, new Vector2(0, -230)));
+        var (message, button) = (Body(shell, new Vector2(1120, 360), new Vector2(0, 20)), Action(shell, next, new Vector2(0, -230)));
+        (window.m_BaseWindowUI, window.m_DialogTitle, window.m_DialogMessage, window.m_NextButton) = (shell.Window, shell.Title, message, button);
+        wire(window);
         return shell.Object;
     }
 

@@ -81,8 +81,33 @@ public abstract class TakeOverWindowBase : ui_base
             .Replace("YY", (field?.CharacterLimit ?? 0).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 }
 
+/// <summary>An introductory window: its title, its message and a next button to the window after it.</summary>
+public abstract class TakeOverIntroWindow : TakeOverWindowBase
+{
+    public GmBaseWindowUI? m_BaseWindowUI;
+    public Text? m_DialogTitle;
+    public Text? m_DialogMessage;
+    public Button? m_NextButton;
+
+    /// <summary>The title and message keys and the window the next button shows; none sets and binds nothing.</summary>
+    protected abstract (string Title, string Message, SceneObject? Next)? Page { get; }
+
+    public override void OnCreate()
+    {
+        if (Page is not { } page)
+        {
+            return;
+        }
+
+        SetLabel(m_NextButton, T("DATATAKEOVER_NEXT"));
+        Set(m_DialogTitle, T(page.Title));
+        Set(m_DialogMessage, T(page.Message));
+        Bind(m_NextButton, () => Next(m_BaseWindowUI, page.Next), pushSelect);
+    }
+}
+
 /// <summary>The first takeover window: at the title it leads to the notes, in the menu to the menu.</summary>
-public sealed class DataTakeOverWindow : TakeOverWindowBase
+public sealed class DataTakeOverWindow : TakeOverIntroWindow
 {
     public enum SCENE_TYPE
     {
@@ -91,67 +116,33 @@ public sealed class DataTakeOverWindow : TakeOverWindowBase
     }
 
     public SCENE_TYPE m_Type;
-    public GmBaseWindowUI? m_BaseWindowUI;
-    public Text? m_DialogTitle;
-    public Text? m_DialogMessage;
-    public Button? m_NextButton;
     public SceneObject? m_DataTakeOverPlatinumWindow;
     public SceneObject? m_DataTakeOverMenuWindow;
 
-    public override void OnCreate()
+    protected override (string Title, string Message, SceneObject? Next)? Page => m_Type switch
     {
-        var (title, message, next) = m_Type switch
-        {
-            SCENE_TYPE.SCENE_TITLE => ("DATA_TAKE_OVER_TITLE", "DATA_TAKE_OVER_MESSAGE", m_DataTakeOverPlatinumWindow),
-            SCENE_TYPE.SCENE_MENU => ("DATATAKEOVER_TOP_TITLE", "DATATAKEOVER_MESSAGE", m_DataTakeOverMenuWindow),
-            _ => ((string?)null, (string?)null, (SceneObject?)null),
-        };
-        if (title == null)
-        {
-            return;
-        }
-
-        SetLabel(m_NextButton, T("DATATAKEOVER_NEXT"));
-        Set(m_DialogTitle, T(title));
-        Set(m_DialogMessage, T(message!));
-        Bind(m_NextButton, () => Next(m_BaseWindowUI, next), pushSelect);
-    }
+        SCENE_TYPE.SCENE_TITLE => ("DATA_TAKE_OVER_TITLE", "DATA_TAKE_OVER_MESSAGE", m_DataTakeOverPlatinumWindow),
+        SCENE_TYPE.SCENE_MENU => ("DATATAKEOVER_TOP_TITLE", "DATATAKEOVER_MESSAGE", m_DataTakeOverMenuWindow),
+        _ => null,
+    };
 }
 
 /// <summary>The note about the premium currency, which does not move between platforms.</summary>
-public sealed class DataTakeOverNotesPlatinumWindow : TakeOverWindowBase
+public sealed class DataTakeOverNotesPlatinumWindow : TakeOverIntroWindow
 {
-    public GmBaseWindowUI? m_BaseWindowUI;
-    public Text? m_DialogTitle;
-    public Text? m_DialogMessage;
-    public Button? m_NextButton;
     public SceneObject? m_DataTakeOverNotesWindow;
 
-    public override void OnCreate()
-    {
-        Set(m_DialogTitle, T("DATA_TAKE_OVER_PLATFORM_TITLE"));
-        Set(m_DialogMessage, T("DATA_TAKE_OVER_PLATFORM_MESSAGE"));
-        SetLabel(m_NextButton, T("DATATAKEOVER_NEXT"));
-        Bind(m_NextButton, () => Next(m_BaseWindowUI, m_DataTakeOverNotesWindow), pushSelect);
-    }
+    protected override (string Title, string Message, SceneObject? Next)? Page =>
+        ("DATA_TAKE_OVER_PLATFORM_TITLE", "DATA_TAKE_OVER_PLATFORM_MESSAGE", m_DataTakeOverNotesWindow);
 }
 
 /// <summary>The notes on taking over.</summary>
-public sealed class DataTakeOverNotesWindow : TakeOverWindowBase
+public sealed class DataTakeOverNotesWindow : TakeOverIntroWindow
 {
-    public GmBaseWindowUI? m_BaseWindowUI;
-    public Text? m_DialogTitle;
-    public Text? m_DialogMessage;
-    public Button? m_NextButton;
     public SceneObject? m_DataTakeOverMenuWindow;
 
-    public override void OnCreate()
-    {
-        Set(m_DialogTitle, T("DATA_TAKE_OVER_NOTES_TITLE"));
-        Set(m_DialogMessage, T("DATA_TAKE_OVER_NOTES_MESSAGE"));
-        SetLabel(m_NextButton, T("DATATAKEOVER_NEXT"));
-        Bind(m_NextButton, () => Next(m_BaseWindowUI, m_DataTakeOverMenuWindow), pushSelect);
-    }
+    protected override (string Title, string Message, SceneObject? Next)? Page =>
+        ("DATA_TAKE_OVER_NOTES_TITLE", "DATA_TAKE_OVER_NOTES_MESSAGE", m_DataTakeOverMenuWindow);
 }
 
 /// <summary>The takeover menu: at the title the way to the address entry, in the menu the way to the setting.</summary>
