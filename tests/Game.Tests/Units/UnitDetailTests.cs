@@ -339,9 +339,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         ServerHolds(5, 0, 0);
         screen.ClickLvUpButton();
         Pump(() => InputOn, "the page");
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
         cell.OnPointerDown();
-        Host.RunSeconds(0.25f); // three stones: 300 experience, levels 2 and 3
+        Host.RunSeconds(0.55f); // three stones (at once, 0.28 s and 0.476 s): 300 experience, levels 2 and 3
         Assert.True(screen._LevelUpFrame.IsTappingSynthCell);
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
@@ -447,7 +447,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Host.RunSeconds(0.2f);
         Assert.Equal("unit-1", screen.UnitData!.id);
         screen.ClickLvUpButton();
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
         cell.OnPointerDown();
         Host.RunSeconds(0.05f);
         cell.OnPointerUp();
