@@ -41,21 +41,29 @@ namespace Game
         /// <summary>True while one of the stone cells is held.</summary>
         public bool IsTappingSynthCell => _SynthCellList.Exists(c => c.IsHeld);
 
-        public override void OnCreate()
+        private bool _subscribed;
+
+        public override void OnCreate() => Subscribe();
+
+        /// <summary>The screen's network and API components (on this object, or on the screen it sits in) and the captions.</summary>
+        public void Subscribe()
         {
             _SceneUnit ??= addSceneUnitInfo.Find();
             _SceneWeapon ??= addSceneWeaponInfo.Find();
-            _Network ??= GetComponent<GMNetwork>() ?? GetComponentInParent<GMNetwork>();
-            _ApiUnit ??= GetComponent<GMNetAPIUnit>() ?? GetComponentInParent<GMNetAPIUnit>();
-            _ApiWeapon ??= GetComponent<GMNetAPIWeapon>() ?? GetComponentInParent<GMNetAPIWeapon>();
-            if (_Network != null)
+            _Network ??= GetComponent<GMNetwork>() ?? GetComponentInParent<GMNetwork>(true);
+            _ApiUnit ??= GetComponent<GMNetAPIUnit>() ?? GetComponentInParent<GMNetAPIUnit>(true);
+            _ApiWeapon ??= GetComponent<GMNetAPIWeapon>() ?? GetComponentInParent<GMNetAPIWeapon>(true);
+            if (_Network != null && !_subscribed)
             {
+                _subscribed = true;
                 _Network.OnAPIFinish += CallbackAPI;
             }
 
             _TitleLabel?.Value = GMSystemTextManager.Instance.Get("LEVEL_SYNTH");
             _LevelUpLabel?.Value = GMSystemTextManager.Instance.Get("LEVEL_UP_MESSAGE");
         }
+
+        public override void Start() => Subscribe();
 
         public override void OnDestroy()
         {
