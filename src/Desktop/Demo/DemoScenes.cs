@@ -30,6 +30,8 @@ public static class DemoScenes
         (VersusDemo.Name, VersusDemo.Build),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
+        (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
+        (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -62,16 +62,6 @@ namespace Game
         public void Setup(List<GuildNotificationData> list) => _ = list;
     }
 
-    /// <summary>STAND-IN (units): the awakening contents.</summary>
-    public class GmUnitAwakenContents : GmBaseContentsUI
-    {
-        public Action? Callback { get; private set; }
-
-        public void SetCallback(Action? callback) => Callback = callback;
-
-        public void Setup(GMUnitData? unit) => _ = unit;
-    }
-
     /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
     public class GmGachaTicketBoxContents : GmBaseContentsUI
     {

@@ -202,6 +202,29 @@ namespace Game
         public override void OnDestroy() => OnClick = NoClick;
     }
 
+    /// <summary>
+    /// STAND-IN (growth): the item frame of the level-up window: the selected stone kind and its
+    /// count, one taken at a time.
+    /// </summary>
+    public class GmEvolutionItemFrame : ui_base
+    {
+        public GMEnergyStoneData? Selected { get; set; }
+
+        public GMEnergyStoneData? GetStoneData() => Selected;
+
+        /// <summary>Takes one selected stone; false when none is left.</summary>
+        public bool ReduceNumOne()
+        {
+            if (Selected is not { num: > 0 } stone)
+            {
+                return false;
+            }
+
+            stone.num--;
+            return true;
+        }
+    }
+
     /// <summary>STAND-IN (growth): a limit-breaker cell of the star-up view; a tap asks for the star up with its breaker.</summary>
     public class GmItemStarUpCell : ui_base
     {

@@ -74,7 +74,7 @@ public static class UnitDetailScenes
 
     private static void BuildInfo(addSceneUnitInfo screen, Transform parent)
     {
-        var info = TitleUi.Box("UnitInfoNameFrame", parent, new Vector2(880, 150), new Vector2(430, 400), Plate);
+        var info = TitleUi.Box("UnitInfoNameFrame", parent, new Vector2(880, 140), new Vector2(430, 395), Plate);
         var name = info.Object.AddComponent<UnitInfoNameFrame>();
         screen._UnitInfoNameFrame = name;
         name._NickNameTextUI = TitleUi.Label("NickName", info.Transform, "", 22, new Vector2(560, 30), new Vector2(-140, 52), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).Object.AddComponent<GmUnitNickNameTextUI>();
@@ -236,7 +236,7 @@ public static class UnitDetailScenes
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);
         screen._InfoButton = TitleUi.Button("InfoButton", parent, "プロフィール", new Vector2(220, 80), new Vector2(337, -400), () => { }, TitleUi.ButtonGrey, 28);
-        screen._CloseButton = TitleUi.Button("CloseButton", parent, "閉じる", new Vector2(200, 80), new Vector2(800, 480), () => { }, TitleUi.ButtonGrey, 30);
+        screen._CloseButton = TitleUi.Button("CloseButton", parent, "閉じる", new Vector2(200, 60), new Vector2(800, 505), () => { }, TitleUi.ButtonGrey, 30);
         screen._PrevButton = TitleUi.Button("PrevButton", parent, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
         screen._NextButton = TitleUi.Button("NextButton", parent, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
 
