@@ -422,6 +422,24 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_tower_advice_closes_the_detail_screen_then_goes_home_asking_once_for_the_tower_selection()
+    {
+        var screen = Open("unit-1");
+        var go = new Engine.SceneObject("advice", screen.Transform);
+        var tower = new Engine.SceneObject("tower", go.Transform).AddComponent<Engine.UI.Button>();
+        var frame = go.AddComponent<GmNeedSkillLevelFrame>();
+        frame._TowerButton = tower;
+        frame.OnCreate();
+        tower.OnClick.Invoke();
+        Assert.True(HomeSeams.IsOpenTowerSelectWindow);
+        Assert.True(GMTowerManager.Instance._IsOpenTowerSelectWindow);
+        Pump(() => addSceneUnitInfo.Find() == null, "the detail screen unloaded");
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
+        Assert.Contains(GMSceneID.gm_scene_party, GMSceneManager.Instance.SceneStack);
+        (HomeSeams.IsOpenTowerSelectWindow, GMTowerManager.Instance._IsOpenTowerSelectWindow) = (false, false);
+    }
+
+    [Fact]
     public void A_failed_growth_request_is_logged_and_the_screen_stays()
     {
         var screen = Open("unit-1");
