@@ -13,6 +13,9 @@ namespace Game
             UiTemplate.RegisterComponent<GmUnitGauge>("GmUnitGauge");
             UiTemplate.RegisterComponent<GmUnitNameTextUI>("GmUnitNameTextUI");
             UiTemplate.RegisterComponent<GmUnitLevelTextUI>("GmUnitLevelTextUI");
+            UiTemplate.RegisterComponent<GmUnitAwakenContents>("GmUnitAwakenContents");
+            UiTemplate.RegisterComponent<GmUnitAwakenWindowUI>("GmUnitAwakenWindowUI");
+            UiTemplate.RegisterComponent<GmUnitStarUpWindowUI>("GmUnitStarUpWindowUI");
         }
     }
 }
