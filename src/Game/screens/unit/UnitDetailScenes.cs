@@ -24,6 +24,7 @@ public static class UnitDetailScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_detail), _ => Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_sort), _ => UnitSortScene.Build());
     }
 
     public static void Build()
