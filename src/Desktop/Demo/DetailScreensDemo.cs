@@ -17,6 +17,7 @@ public static class DetailScreensDemo
     public const string WeaponName = "weapon-detail";
     public const string UnitSkillsName = "unit-detail-skills";
     public const string UnitStarUpName = "unit-detail-starup";
+    public const string UnitSortName = "unit-sort";
 
     private static void UseContent()
     {
@@ -71,6 +72,16 @@ public static class DetailScreensDemo
     {
         BuildUnit(scene);
         Later(0.3f, () => addSceneUnitInfo.Find()?.ClickUnitStarUpButton());
+    }
+
+    /// <summary>The unit sort dialog with every style and attribute shown.</summary>
+    public static void BuildUnitSort(Scene scene)
+    {
+        _ = scene;
+        UseContent();
+        GmUnitRelateScene.RestoreUnitStyles();
+        GmUnitRelateScene.AllAttributes();
+        UnitSortScene.Build();
     }
 
     private static void Later(float seconds, Action action) => new SceneObject("DemoStep").AddComponent<DemoStep>().Set(seconds, action);
