@@ -32,6 +32,9 @@ public static class DemoScenes
         (VersusDemo.Name, VersusDemo.Build),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
+        (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
+        (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
+        (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

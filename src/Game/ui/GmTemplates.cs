@@ -123,6 +123,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<UnitIconFrame>("UnitIconFrame");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
+        UnitTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         GmIconTemplates.RegisterComponents();
         GmLoadingTemplates.RegisterComponents();
