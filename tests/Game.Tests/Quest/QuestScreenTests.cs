@@ -193,6 +193,33 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void Difficulty_buttons_show_for_playable_difficulties_and_a_choice_keeps_the_area()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        var map = SceneObject.FindWithTag(GmSceneGameSelect.SceneTag)!.GetComponent<GmSceneGameSelect>()!;
+        var cells = map._DiffSelect!._CellList.ToDictionary(c => c._Difficulty);
+        var normal = cells[GmGameRepository.Difficulty.NORMAL];
+        var hard = cells[GmGameRepository.Difficulty.HARD];
+        Assert.False(normal.Object.ActiveSelf, "nothing harder is open: no NORMAL button");
+        Assert.False(hard.Object.ActiveSelf, "HARD's first quest is not playable");
+        Assert.True(normal._OnObject!.ActiveSelf);
+
+        GMQuestManager.Instance.GetQuestDataFromMasterId(8)!.canPlay = true;
+        map._DiffSelect.Setup();
+        Assert.True(normal.Object.ActiveSelf && hard.Object.ActiveSelf);
+        Assert.False(cells[GmGameRepository.Difficulty.EXPERT].Object.ActiveSelf);
+
+        var before = Sent(AreaTreasureArea.Treasures).Count;
+        hard.OnClickSelf();
+        Pump(() => Sent(AreaTreasureArea.Treasures).Count > before, "the boxes of the new difficulty");
+        var body = Body(Sent(AreaTreasureArea.Treasures)[^1]);
+        Assert.Equal((1, 2), ((int)body["area_master_id"]!, (int)body["difficulty"]!));
+        Assert.Equal((1, GmGameRepository.Difficulty.HARD), (GmGameRepository.Instance.GameInfo.SelectAreaIndex, GmGameRepository.Instance.GameInfo.SelectDifficulty));
+        Pump(() => hard._OnObject!.ActiveSelf && !normal._OnObject!.ActiveSelf, "the HARD marker");
+    }
+
+    [Fact]
     public void A_start_short_of_stamina_shows_the_window_and_the_challenge_works_again()
     {
         FreshPlayer(2);
