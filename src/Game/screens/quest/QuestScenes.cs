@@ -167,7 +167,56 @@ public static class QuestScenes
         shade.SetActive(false);
         scene._RechargeContents = contents;
         scene._ErrAutoReceiveWindow = recharge.Shade.Object;
+        TowerAutoView(canvas.Transform, scene, screen.Transform);
         root.SetActive(true);
+    }
+
+    /// <summary>The automatic collection's show: the treasure window and the reward dialog with its balls, OK and retry.</summary>
+    private static void TowerAutoView(Transform canvas, sceneTowerFloorSelect scene, Transform screen)
+    {
+        var holder = QuestUi.Layer("TowerAutoReward", canvas);
+        var show = holder.Object.AddComponent<towerAutoReward>();
+        show._Scene = scene;
+        show._TargetPanel = screen.Find("TowerFloorDetail")?.Object;
+        var treasure = GmTemplates.InstantiateBundle("tower_resource", "GmTowerTreasureGetWIndow", holder.Transform);
+        if (treasure != null)
+        {
+            UiFactory.Stretch(treasure.GetComponent<RectTransform>()!);
+            show._TreasureEffect = treasure.GetComponent<GmTowerTreasureGetWIndow>();
+            treasure.SetActive(false);
+        }
+
+        var shade = GmUIFactory.CreateBaseWindow(holder) ?? QuestUi.Layer("TowerAutoRewardDialog", holder.Transform).Object;
+        shade.Name = "TowerAutoRewardDialog";
+        var panel = shade.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() ?? QuestUi.Box("Panel", shade.Transform, Vector2.Zero, Vector2.Zero, QuestUi.Window).RectTransform;
+        panel.SizeDelta = new Vector2(1200, 780);
+        if (panel.Transform.Find("Title")?.Object.GetComponent<Text>() is { } heading)
+        {
+            heading.FontSize = 48;
+            heading.RectTransform.SizeDelta = new Vector2(heading.RectTransform.SizeDelta.X, 70);
+        }
+
+        show._RewardDialog = shade.GetComponent<GmBaseWindowUI>();
+        var view = QuestUi.Box("RewardView", panel.Transform, new Vector2(1080, 480), new Vector2(0, 20), new Color(0, 0, 0, 0.3f));
+        var content = UiFactory.Panel("RewardContent", view.Transform);
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(1080, 480);
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 100);
+        grid.Spacing = new Vector2(16, 16);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 8;
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        show._ParentContent = content;
+        show._OkButton = QuestUi.Button("TowerAutoRewardOk", panel.Transform, "OK", new Vector2(320, 100), new Vector2(220, -310), () => { }, QuestUi.Blue, 40);
+        var retryHome = QuestUi.Layer("TowerAutoRetryHome", holder.Transform);
+        retryHome.Object.SetActive(false);
+        var retry = QuestUi.Button("TowerAutoRetryButton", retryHome.Transform, "もう一度", new Vector2(320, 100), new Vector2(-220, -310), scene.OnClickAutoButton, QuestUi.Green, 36);
+        show._RetryButton = retry.Object;
+        show._RetryButtonPrevParent = retryHome.Transform;
+        shade.SetActive(false);
+        scene._tower_auto_reward = show;
     }
 
     private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
