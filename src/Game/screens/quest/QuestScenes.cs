@@ -307,7 +307,7 @@ public static class QuestScenes
         }
 
         var ticket = QuestUi.Box("SPTicketPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0.1f, 0.2f, 0.35f, 0.6f));
-        QuestUi.Label("Text", ticket.Transform, "スピードチケット", 36, new Vector2(800, 60), Vector2.Zero, QuestUi.Gold);
+        SpeedTicketScreens.Build(ticket.RectTransform, canvas.Transform);
         detail._SPTicketPanel = ticket.Object;
         ticket.Object.SetActive(false);
         detail._HintText = QuestUi.Label("Hint", panel.Transform, "", 28, new Vector2(1440, 50), new Vector2(0, -36), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
