@@ -20,6 +20,8 @@ public static class QuestScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_versus), _ => BuildSelectVersus());
         registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
+        registry.Register(GMSceneID.gm_scene_tower_entrance, _ => TowerEntranceScenes.BuildEntrance());
+        registry.Register(GMSceneID.gm_scene_tower_confirm, _ => TowerEntranceScenes.BuildConfirm());
     }
 
     public static void BuildSelectTower()
@@ -103,9 +105,11 @@ public static class QuestScenes
         scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
         scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 160));
         scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 90));
-        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -120), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
-        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(0, -250), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
-        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -350), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -150), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
+        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(-200, -300), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
+        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -300), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._TowerInfo = TowerEntranceScenes.PartyInfo(detail.Transform, new Vector2(0, -5));
+        scene._TowerInfoObject = scene._TowerInfo.Object;
 
         var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
         mask.Object.SetActive(false);

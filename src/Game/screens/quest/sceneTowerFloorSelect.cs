@@ -41,6 +41,7 @@ public class sceneTowerFloorSelect : VMScene
     public bool _IsUserTicket;
     public towerAutoReward? _tower_auto_reward;
     public SceneObject? _TowerInfoObject;
+    public towerInfo? _TowerInfo;
 
     /// <summary>The scene shows the automatic collection's show instead of the floors.</summary>
     public bool IsAutoView { get; private set; }
@@ -186,6 +187,7 @@ public class sceneTowerFloorSelect : VMScene
         }
 
         BuildRows();
+        _TowerInfo?.Setup(_TowerData, _FocusFloor);
         SetFloor(_FocusFloor);
         UpdateContents();
     }
@@ -234,6 +236,7 @@ public class sceneTowerFloorSelect : VMScene
             _FloorText.Value = floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階";
         }
 
+        _TowerInfo?.UpdateContents(floor);
         if (_TowerData != null)
         {
             var (next, checkPoint) = TowerRules.DetailButtons(floor, _TowerData.check_point, _TowerData.is_complete, _CheckPointButton is { Object.ActiveSelf: true });
