@@ -131,6 +131,8 @@ public static partial class GmTemplates
         VersusResultTemplates.RegisterComponents();
         HomeTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmTowerTreasureGetWIndow>("GmTowerTreasureGetWIndow");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmConfirmRetireWindowUI>("GmConfirmRetireWindowUI");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmQuestAdviceButtonFrame>("GmQuestAdviceButtonFrame");
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }

@@ -48,7 +48,7 @@ public static class GameSelectScene
         unlock.Shade.Object.SetActive(false);
         pages._UnlockWindow = unlockWindow;
 
-        scene._AdviceWindow = MessageWindow(canvas.Transform, "QuestAdviceWindow", GMSystemTextManager.Instance.Get("QUEST_RETIRE_ADVICE"));
+        scene._AdviceWindow = QuestDialogScreens.AdviceWindow(canvas.Transform) ?? MessageWindow(canvas.Transform, "QuestAdviceWindow", GMSystemTextManager.Instance.Get("QUEST_RETIRE_ADVICE"));
         scene._LimitAreaWindow = MessageWindow(canvas.Transform, "QuestLimitAreaWindow", GMSystemTextManager.Instance.Get("QUEST_AREA_LIMIT_MESSAGE"));
         ResultWindow(canvas.Transform, scene);
         root.SetActive(true);

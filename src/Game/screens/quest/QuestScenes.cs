@@ -120,6 +120,7 @@ public static class QuestScenes
         scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 36, new Vector2(1200, 200), new Vector2(0, 60));
         QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 100), new Vector2(-380, -250), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
         QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 110), new Vector2(360, -250), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
+        QuestDialogScreens.TowerAdvice(party.Panel.Transform, canvas.GetComponent<RectTransform>(), new Vector2(0, -110));
         party.Shade.Object.SetActive(false);
 
         var empty = QuestUi.Frame("TowerPartyEmptyWindow", canvas.Transform, new Vector2(1000, 400), "");
