@@ -133,6 +133,8 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmTowerTreasureGetWIndow>("GmTowerTreasureGetWIndow");
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmConfirmRetireWindowUI>("GmConfirmRetireWindowUI");
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmQuestAdviceButtonFrame>("GmQuestAdviceButtonFrame");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.TowerFloorCellNode>("TowerFloorCellNode");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.towerFloorCell>("towerFloorCell");
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }

@@ -77,7 +77,7 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         var own = GMUserRelateManager.Instance.GetUserData(GmSelfRepository.Instance.UserInfo.uid)!;
         var expected = GmQuestAdviceButtonFrame.TowerAdvice(info.SelectedUnitIdsForTower.Count, own.tower_unit_max, own.tower_unit_master_max).Select(Text);
         Assert.Equal(expected, new[] { advice._UnitLevelUpText, advice._WeaponLevelUpText, advice._LimitBreakerText }.Select(t => t!.Value));
-        Assert.Contains(Api.Requests, r => r.Path == QuestArea.AreaList);
+        Pump(() => Api.Requests.Any(r => r.Path == QuestArea.AreaList), "the quest areas asked for");
 
         Settled();
         advice.OnClickUserLevelUp();

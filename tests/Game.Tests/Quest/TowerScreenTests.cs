@@ -240,6 +240,8 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         ClimbedTo(6);
         var scene = Open();
         Assert.Equal(6, scene._TowerData!.check_point);
+        var list = scene._tower_floor_info!;
+        Pump(() => list._FocusFloor == 6 && !list._ScrollSnapRect!.IsFocusNow && list.ViewFloor == 6, "the list resting on the check point");
         var show = scene._tower_auto_reward!;
         var treasure = show._TreasureEffect!;
         var appearEnds = 0;
@@ -273,6 +275,61 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         show.End();
         Host.Step();
     }
+
+    private towerFloorInfo RestingList()
+    {
+        var list = Open()._tower_floor_info!;
+        Pump(() => list._FocusFloor > 0 && !list._ScrollSnapRect!.IsFocusNow && list.ViewFloor == list._FocusFloor, "the list resting on the check point");
+        return list;
+    }
+
+    private static TowerFloorCellNode Row(towerFloorInfo list, int floor) => list._CellList.Select(c => c.GetComponent<TowerFloorCellNode>()!).Single(n => n._Floor == floor);
+
+    [Fact]
+    public void The_list_stacks_the_top_floor_first_with_tall_fifth_floors_and_rests_on_the_check_point()
+    {
+        var list = RestingList();
+        Assert.Equal(1, list._FocusFloor);
+        Assert.Equal([1, 2, 3, 4, 5, -2, -1], list._CellList.Select(c => c.GetComponent<TowerFloorCellNode>()!._Floor));
+        var top = list._ParentTrans!.Transform.Children.Select(c => c.Object.GetComponent<TowerFloorCellNode>()?._Floor ?? 0).ToList();
+        Assert.Equal([-1, -2, 5, 4, 3, 2, 1, 0], top);
+        Assert.Equal(240f, Row(list, 5).GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
+        Assert.Equal(160f, Row(list, 4).GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
+        Assert.True(Row(list, -1).FloorCellScript!._LockImage!.ActiveSelf);
+        Assert.True(Row(list, 1).FloorCellScript!._OpenImage!.ActiveSelf);
+        Assert.False(Row(list, 2).FloorCellScript!._OpenImage!.ActiveSelf);
+        Assert.Equal(0f, list._ScrollSnapRect!.DistanceTo(0), 2);
+    }
+
+    [Fact]
+    public void A_release_between_two_floors_settles_on_the_upper_one_and_far_rows_give_their_visuals_up()
+    {
+        var list = RestingList();
+        var snap = list._ScrollSnapRect!;
+        var content = snap.Content!;
+
+        // The focus line half way between floors 2 and 3: the later row in the list (floor 3) wins.
+        var half = (snap.DistanceTo(1) + snap.DistanceTo(2)) / 2f;
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, content.AnchoredPosition.Y + half);
+        snap._NeedMove = true;
+        Pump(() => !snap._NeedMove && !snap.IsFocusNow, "the settle");
+        Assert.Equal(3, list.ViewFloor);
+        Assert.Equal(0f, snap.DistanceTo(2), 1);
+
+        // Floor 3 in view: placeholder -2 is five floors away and gives its visual up; -1 keeps its own.
+        Assert.False(Row(list, -2).CheckExistChildren());
+        Assert.True(Row(list, -1).CheckExistChildren());
+        list.SetContent(1);
+        Assert.True(Row(list, -2).CheckExistChildren());
+        Assert.Equal(1, list._Scene!.ViewFloor);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.85f, 0f)]
+    [InlineData(0.9f, 0.75f)]
+    [InlineData(1f, 1f)]
+    public void The_clouds_fade_in_near_the_top(float position, float alpha) => Assert.Equal(alpha, towerFloorInfo.CloudAlpha(position), 3);
 
     [Fact]
     public void A_treasure_window_nobody_listens_to_ends_without_fault_and_the_end_follows_the_appearance()

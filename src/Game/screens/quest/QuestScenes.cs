@@ -99,7 +99,8 @@ public static class QuestScenes
         var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
         scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
-        scene._FloorList = QuestUi.Box("TowerFloorList", screen.Transform, new Vector2(600, 820), new Vector2(-560, -40), new Color(0, 0, 0, 0.3f)).RectTransform;
+        scene._tower_floor_info = FloorList(screen.Transform, scene);
+        scene._FloorList = scene._tower_floor_info._ParentTrans;
 
         var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
         scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
@@ -225,6 +226,44 @@ public static class QuestScenes
     }
 
     private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
+
+    /// <summary>The floor list: a scroll view resting a floor on its focus line, the clouds above and the counts under it.</summary>
+    private static towerFloorInfo FloorList(Transform screen, sceneTowerFloorSelect scene)
+    {
+        var holder = QuestUi.Layer("TowerFloorInfo", screen);
+        var bg = QuestUi.Box("TowerFloorList", holder.Transform, new Vector2(600, 820), new Vector2(-560, -40), new Color(0.05f, 0.07f, 0.16f, 0.85f));
+        var snap = bg.Object.AddComponent<GmTowerFloorSnapController>();
+        var viewport = UiFactory.Panel("Viewport", bg.Transform);
+        UiFactory.Stretch(viewport);
+        viewport.Object.AddComponent<RectMask2D>();
+        var content = UiFactory.Panel("Content", viewport.Transform);
+        content.AnchorMin = new Vector2(0.5f, 1f);
+        content.AnchorMax = new Vector2(0.5f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(560, 820);
+        content.AnchoredPosition = Vector2.Zero;
+        (snap.Viewport, snap.Content, snap.Horizontal, snap.Vertical, snap.MovementType) = (viewport, content, false, true, MovementType.Unrestricted);
+        var focus = UiFactory.Panel("FocusLine", bg.Transform);
+        UiFactory.Place(focus, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -410));
+        focus.SizeDelta = new Vector2(600, 4);
+        var marker = QuestUi.Label("FocusMarker", bg.Transform, "▶", 40, new Vector2(50, 60), new Vector2(-325, 0), QuestUi.Gold);
+        marker.RaycastTarget = false;
+        snap._FocusObject = focus;
+
+        var clouds = QuestUi.Layer("Clouds", bg.Transform);
+        var group = clouds.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var cloud = QuestUi.Box("Cloud" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), clouds.Transform, new Vector2(300 + (i * 40), 90), new Vector2(-160 + (i * 110), 360 - (i * 70)), new Color(0.92f, 0.94f, 1f, 0.85f));
+            cloud.RaycastTarget = false;
+        }
+
+        var info = holder.Object.AddComponent<towerFloorInfo>();
+        (info._ScrollSnapRect, info._ParentTrans, info._CloudParentAlpha, info._Scene) = (snap, content, group, scene);
+        return info;
+    }
 
     public static void BuildSelectQuest()
     {
