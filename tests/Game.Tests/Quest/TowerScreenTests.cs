@@ -324,6 +324,39 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(1, list._Scene!.ViewFloor);
     }
 
+    [Fact]
+    public void The_floor_detail_names_floor_zone_and_power_and_switches_between_rewards_and_enemies()
+    {
+        ClimbedTo(6);
+        var list = RestingList();
+        var panel = list._Scene!._FloorDetailPanel!;
+        var tower = GMTowerManager.Instance.GetChallengeLevelNow()!;
+        var floorText = GMSystemTextManager.Instance.Get("FLOOR");
+        Assert.Equal("6" + floorText, panel._FloorNumText!.Value);
+        Assert.Equal("6" + floorText, panel._CheckPointText!.Value);
+        Assert.Equal(tower.GetZoneName(6), panel._ZoneNumText!.Value);
+        Assert.Equal(tower.GetRecommendPower(6).WithComma(), panel._RecPowerText!.Value);
+        Assert.True(panel._NextButton!.Object.ActiveSelf);
+        Assert.False(panel._CheckPointButton!.Object.ActiveSelf);
+        Assert.Equal(TowerFloorDetailPanel.ShowEnemiesText, panel._ChangeViewTypeText!.Value);
+        Assert.True(panel._RewardListObject!.ActiveSelf);
+
+        panel.OnClickChangeViewType();
+        Assert.Equal(TowerFloorDetailPanel.ShowRewardsText, panel._ChangeViewTypeText.Value);
+        Assert.True(panel._EnemyListObject!.ActiveSelf && !panel._RewardListObject.ActiveSelf);
+        Assert.Equal(6, panel._EnemyListWidget!.mIndex);
+
+        list.SetContent(5);
+        Assert.Equal("5" + floorText, panel._FloorNumText.Value);
+        Assert.False(panel._NextButton.Object.ActiveSelf);
+        Assert.True(panel._CheckPointButton.Object.ActiveSelf);
+        Assert.True(panel._EnemyListObject.ActiveSelf, "the view kind stays when the floor changes");
+
+        panel._CheckPointButton.OnClick.Invoke();
+        Assert.Equal(6, list._Scene.ViewFloor);
+        Assert.True(panel._NextButton.Object.ActiveSelf && panel._CheckPointButton.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.5f, 0f)]
     [InlineData(0.85f, 0f)]

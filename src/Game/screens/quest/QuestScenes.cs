@@ -103,13 +103,11 @@ public static class QuestScenes
         scene._FloorList = scene._tower_floor_info._ParentTrans;
 
         var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
-        scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
-        scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 160));
-        scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 90));
-        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -150), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
-        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(-200, -300), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
-        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -300), scene.OnClickAutoButton, QuestUi.Green, 34);
-        scene._TowerInfo = TowerEntranceScenes.PartyInfo(detail.Transform, new Vector2(0, -5));
+        scene._FloorDetailPanel = FloorDetail(detail, scene);
+        scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(-220, 120));
+        scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(220, 120));
+        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -320), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._TowerInfo = TowerEntranceScenes.PartyInfo(detail.Transform, new Vector2(0, -55));
         scene._TowerInfoObject = scene._TowerInfo.Object;
 
         var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
@@ -226,6 +224,56 @@ public static class QuestScenes
     }
 
     private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
+
+    /// <summary>The floor detail: number and zone, recommended power, rewards or enemies, tickets held, next and check point.</summary>
+    private static TowerFloorDetailPanel FloorDetail(Image detail, sceneTowerFloorSelect scene)
+    {
+        var at = detail.Transform;
+        var panel = detail.Object.AddComponent<TowerFloorDetailPanel>();
+        panel._Scene = scene;
+        panel._FloorNumText = QuestUi.Label("FloorNumber", at, "", 64, new Vector2(360, 90), new Vector2(-230, 345), QuestUi.Gold, TextAnchor.MiddleLeft);
+        panel._ZoneNumText = QuestUi.Label("ZoneName", at, "", 30, new Vector2(400, 60), new Vector2(200, 345), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleRight);
+        panel._RecPowerLabel = QuestUi.Label("RecPowerLabel", at, "", 28, new Vector2(240, 44), new Vector2(-290, 280), QuestUi.Gold, TextAnchor.MiddleLeft);
+        panel._RecPowerText = QuestUi.Label("RecPower", at, "", 30, new Vector2(240, 44), new Vector2(-40, 280), Color.White, TextAnchor.MiddleLeft);
+        panel._ChangeViewTypeButton = QuestUi.Button("TowerViewTypeButton", at, "", new Vector2(200, 56), new Vector2(330, 280), () => { }, QuestUi.Blue, 26);
+        panel._ChangeViewTypeText = panel._ChangeViewTypeButton.Object.GetComponentInChildren<Text>(includeInactive: true);
+
+        var rewards = QuestUi.Box("FloorRewards", at, new Vector2(840, 120), new Vector2(0, 195), new Color(0, 0, 0, 0.3f));
+        var rewardList = QuestUi.Layer("List", rewards.Transform);
+        var rewardGrid = rewardList.Object.AddComponent<HorizontalLayoutGroup>();
+        (rewardGrid.Spacing, rewardGrid.ChildControlWidth, rewardGrid.ChildControlHeight, rewardGrid.ChildAlignment) = (8f, false, false, TextAnchor.MiddleLeft);
+        var rewardWidget = rewardList.Object.AddComponent<GmIconRewardListWidget>();
+        rewardWidget.mRewardKind = GMRewardManager.RewardKind.TOWER;
+        rewardWidget.mScale = new Vector3(0.9f, 0.9f, 1f);
+        (panel._RewardListObject, panel._RewardListWidget) = (rewards.Object, rewardWidget);
+
+        var enemies = QuestUi.Box("FloorEnemies", at, new Vector2(840, 120), new Vector2(0, 195), new Color(0.2f, 0, 0, 0.3f));
+        var enemyList = QuestUi.Layer("List", enemies.Transform);
+        var enemyGrid = enemyList.Object.AddComponent<HorizontalLayoutGroup>();
+        (enemyGrid.Spacing, enemyGrid.ChildControlWidth, enemyGrid.ChildControlHeight, enemyGrid.ChildAlignment) = (8f, false, false, TextAnchor.MiddleLeft);
+        var enemyWidget = enemyList.Object.AddComponent<GmIconEnemyListWidget>();
+        enemyWidget._EnemyKind = GmIconEnemyListWidget.AppearEnemyKind.TOWER_ENEMY;
+        enemyWidget.mPrefab = GmTemplates.Bundle(GmUIFactory.CommonBundle, "EnemyIcon");
+        (panel._EnemyListObject, panel._EnemyListWidget) = (enemies.Object, enemyWidget);
+        enemies.Object.SetActive(false);
+
+        (panel._TowerTicketImage, panel._TowerTicketNumText) = Ticket("TowerTicket", at, new Vector2(-300, 50));
+        (panel._TowerAutoReceiveImage, panel._TowerAutoReceiveNumText) = Ticket("TowerAutoTicket", at, new Vector2(140, 50));
+        panel._NextButton = QuestUi.Button("TowerNextButton", at, "挑戦する", new Vector2(420, 120), new Vector2(0, -190), () => { }, new Color(0.85f, 0.35f, 0.25f), 48);
+        panel._CheckPointButton = QuestUi.Button("TowerCheckPointButton", at, "チェックポイントへ", new Vector2(420, 100), new Vector2(-200, -320), () => { }, QuestUi.Grey, 34);
+        panel._CheckPointButton.Object.SetActive(false);
+        panel._CheckPointText = QuestUi.Label("CheckPointFloor", at, "", 26, new Vector2(420, 36), new Vector2(-200, -388), new Color(0.8f, 0.85f, 0.95f));
+        return panel;
+    }
+
+    private static (Image, Text) Ticket(string name, Transform parent, Vector2 position)
+    {
+        var icon = QuestUi.Box(name + "Icon", parent, new Vector2(64, 64), position, new Color(0.55f, 0.62f, 0.8f));
+        var button = icon.Object.AddComponent<Button>();
+        button.TargetGraphic = icon;
+        var num = QuestUi.Label(name + "Num", parent, "0", 30, new Vector2(200, 50), position + new Vector2(140, 0), Color.White, TextAnchor.MiddleLeft);
+        return (icon, num);
+    }
 
     /// <summary>The floor list: a scroll view resting a floor on its focus line, the clouds above and the counts under it.</summary>
     private static towerFloorInfo FloorList(Transform screen, sceneTowerFloorSelect scene)

@@ -31,12 +31,10 @@ public class sceneTowerFloorSelect : VMScene
     public SceneObject? _ErrPartyEmptyWindow;
     public RectTransform? _FloorList;
     public Text? _TowerNameText;
-    public Text? _FloorText;
     public Text? _ChallengeText;
     public Text? _AutoText;
     public Text? _PartyText;
-    public Button? _NextButton;
-    public Button? _CheckPointButton;
+    public TowerFloorDetailPanel? _FloorDetailPanel;
     public GMTowerData? _TowerData;
     public bool _IsUserTicket;
     public towerAutoReward? _tower_auto_reward;
@@ -201,29 +199,12 @@ public class sceneTowerFloorSelect : VMScene
     /// <summary>The floor's play condition in the party panel.</summary>
     public void UpdatePartConText(int floor) => _TowerInfo?.UpdateContents(floor);
 
-    /// <summary>The detail of the floor in view: its number and the next or check-point button.</summary>
+    /// <summary>The detail of the floor in view and its play condition.</summary>
     public void ShowFloorDetail(int floor)
     {
         ViewFloor = floor;
-        if (_FloorText != null)
-        {
-            _FloorText.Value = floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階";
-        }
-
         _TowerInfo?.UpdateContents(floor);
-        if (_TowerData != null)
-        {
-            var (next, checkPoint) = TowerRules.DetailButtons(floor, _TowerData.check_point, _TowerData.is_complete, _CheckPointButton is { Object.ActiveSelf: true });
-            _NextButton?.Object.SetActive(next);
-            _CheckPointButton?.Object.SetActive(checkPoint);
-        }
-    }
-
-    /// <summary>The check-point button: the list back on the start floor.</summary>
-    public void OnClickCheckPointButton()
-    {
-        pushSelect();
-        SetFloor(_FocusFloor);
+        _FloorDetailPanel?.Setup(floor);
     }
 
     /// <summary>The remaining challenge and auto-receive texts.</summary>
@@ -280,14 +261,6 @@ public class sceneTowerFloorSelect : VMScene
         {
             yield return _tower_floor_info.IsFocus();
         }
-    }
-
-    /// <summary>The detail's next button.</summary>
-    public void OnClickNext()
-    {
-        pushSelect();
-        RejectPressTwiceButton(_NextButton, ScreenButtonGuard);
-        OnClickNextButton(ViewFloor, false);
     }
 
     /// <summary>Opens the party window for a floor; false when the challenge count stops it (a run in progress needs none).</summary>
