@@ -135,6 +135,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmQuestAdviceButtonFrame>("GmQuestAdviceButtonFrame");
         UiTemplate.RegisterComponent<Game.Screens.Quest.TowerFloorCellNode>("TowerFloorCellNode");
         UiTemplate.RegisterComponent<Game.Screens.Quest.towerFloorCell>("towerFloorCell");
+        UiTemplate.RegisterComponent<GmTowerRewardEfCell>("GmTowerRewardEfCell");
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }

@@ -357,6 +357,30 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.True(panel._NextButton.Object.ActiveSelf && panel._CheckPointButton.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_party_outside_the_floors_condition_opens_the_condition_window_and_starts_nothing()
+    {
+        var scene = Open();
+        var tower = GMTowerManager.Instance.GetChallengeLevelNow()!;
+        // Chara 7401 has the second style; floor 1 takes only the first.
+        var unfit = new GMUnitData(7401) { id = "unfit-unit" };
+        GMUnitManager.Instance.AddUnit(unfit);
+        Assert.False(tower.JudgeCanPlayFloor(1, [unfit]));
+        Assert.True(scene.OnClickNextButton(1, false));
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        ids.Clear();
+        ids.Add(unfit.id!);
+        scene.OnClickChallengeButton();
+        Assert.True(scene._ErrConditionWindow!.ActiveSelf);
+        var contents = scene._ErrConditionWindow.GetComponent<towerErrConditionContents>()!;
+        Assert.Equal(tower.name, contents._TowerNameText!.Value);
+        Assert.Equal("1" + GMSystemTextManager.Instance.Get("FLOOR"), contents._TowerFloorText!.Value);
+        Assert.Equal(tower.GetFloorPlayConditionName(1), contents._ConditionText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("PART_CON"), contents._ConditionLabel!.Value);
+        PumpFor(0.2);
+        Assert.Empty(Sent(TowerArea.Start));
+    }
+
     [Theory]
     [InlineData(0.5f, 0f)]
     [InlineData(0.85f, 0f)]
@@ -475,8 +499,15 @@ public sealed class TowerRewardEffectTests
         effect.Setup(kind);
         Assert.Equal((label, note), (effect._RewardGetLabel.Value, effect._AttentionText.Value));
 
+        effect._ItemNode = new SceneObject("Items").Transform;
+        var template = new SceneObject("Cell");
+        var cell = template.AddComponent<GmTowerRewardEfCell>();
+        cell._RewardNumText = new SceneObject("Num").AddComponent<Engine.UI.Text>();
+        cell._RewardNumText.Transform.SetParent(template.Transform, false);
+        effect._EfCell = template;
         effect.ShowListIcon([(floor, 2, 1, 1500), (floor, 2, 2, 1), (floor - 1, 2, 3, 1), (floor, 2, 4, 1), (floor, 2, 5, 1)]);
         Assert.Equal([(2, 1, "1,500個"), (2, 2, "1個"), (2, 4, "1個")], effect.Rows);
+        Assert.Equal(["1,500個", "1個", "1個"], effect._ItemNode.Children.Select(c => c.Object.GetComponent<GmTowerRewardEfCell>()!._RewardNumText!.Value));
     }
 }
 

@@ -128,6 +128,16 @@ public static class QuestScenes
         empty.Shade.Object.SetActive(false);
         scene._ErrPartyEmptyWindow = empty.Shade.Object;
 
+        var condition = QuestUi.Frame("TowerConditionErrorWindow", canvas.Transform, new Vector2(1000, 460), GMSystemTextManager.Instance.Get("TOWER_CONDITION_ERROR_MESSAGE"));
+        var conditionContents = condition.Shade.Object.AddComponent<towerErrConditionContents>();
+        conditionContents._TowerNameText = QuestUi.Label("TowerName", condition.Panel.Transform, "", 34, new Vector2(900, 56), new Vector2(0, 100), QuestUi.Gold);
+        conditionContents._TowerFloorText = QuestUi.Label("Floor", condition.Panel.Transform, "", 34, new Vector2(900, 56), new Vector2(0, 40));
+        conditionContents._ConditionLabel = QuestUi.Label("ConditionLabel", condition.Panel.Transform, "", 30, new Vector2(240, 56), new Vector2(-300, -30), QuestUi.Gold, TextAnchor.MiddleRight);
+        conditionContents._ConditionText = QuestUi.Label("Condition", condition.Panel.Transform, "", 30, new Vector2(560, 56), new Vector2(120, -30), Color.White, TextAnchor.MiddleLeft);
+        QuestUi.Button("TowerConditionErrorClose", condition.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -150), () => condition.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        condition.Shade.Object.SetActive(false);
+        scene._ErrConditionWindow = condition.Shade.Object;
+
         var checkPoint = QuestUi.Frame("TowerCheckPointWindow", canvas.Transform, new Vector2(1000, 400), "");
         scene._ErrCheckPointText = QuestUi.Label("Message", checkPoint.Panel.Transform, "", 34, new Vector2(900, 150), Vector2.Zero);
         QuestUi.Button("TowerCheckPointClose", checkPoint.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => checkPoint.Shade.Object.SetActive(false), QuestUi.Grey, 34);

@@ -29,6 +29,7 @@ public class sceneTowerFloorSelect : VMScene
     public SceneObject? _ErrAutoReceiveWindow;
     public towerRechargeContents? _RechargeContents;
     public SceneObject? _ErrPartyEmptyWindow;
+    public SceneObject? _ErrConditionWindow;
     public RectTransform? _FloorList;
     public Text? _TowerNameText;
     public Text? _ChallengeText;
@@ -99,7 +100,7 @@ public class sceneTowerFloorSelect : VMScene
     /// <summary>The back key: an open window closes; otherwise the scene pops.</summary>
     public bool ClickEscapeAction()
     {
-        foreach (var window in new[] { _ErrAutoReceiveWindow, _ErrCheckPointWindow, _ErrPartyEmptyWindow, _NextWindow })
+        foreach (var window in new[] { _ErrAutoReceiveWindow, _ErrCheckPointWindow, _ErrConditionWindow, _ErrPartyEmptyWindow, _NextWindow })
         {
             if (window is { ActiveSelf: true })
             {
@@ -378,7 +379,7 @@ public class sceneTowerFloorSelect : VMScene
 
         if (!JudgeCanPlayFloor())
         {
-            Log.Info(GMSystemTextManager.Instance.Get("TOWER_CONDITION_ERROR_MESSAGE"));
+            _ErrConditionWindow?.SetActive(true);
             return;
         }
 
