@@ -85,4 +85,33 @@ public sealed class AreaRewardFlowTests(GameApiServer server) : ApiTestBase(serv
 
         public int GetHashCode((float, float, float) obj) => 0;
     }
+
+    [Fact]
+    public void The_area_list_shows_the_maps_regular_areas_greys_the_unplayable_and_jumps_to_a_tapped_one()
+    {
+        var map = OpenMap(0);
+        var header = map._QuestSelectHeader!;
+        header._AreaSelectButton!.OnClick.Invoke();
+        var dialog = header._AreaSelectDialog!;
+        Assert.True(dialog.ActiveSelf);
+        var window = dialog.GetComponentInChildren<GmAreaSelectWindowUI>()!;
+        var cells = window._AreaSelectCellList;
+        Assert.Equal(GmAreaSelectWindowUI.ListedAreas(1).Select(a => "Area " + a.id.ToString(System.Globalization.CultureInfo.InvariantCulture)), cells.Select(c => c._CellHeaderText!.Value));
+        Assert.True(cells[0]._SelfButton!.Interactable);
+        Assert.Equal("0%", cells[0]._ProgressText!.Value);
+        Assert.False(cells[1]._SelfButton!.Interactable);
+        Assert.Equal(GmColorUtils.thinGrayOut, cells[1]._SelfImage!.Color);
+
+        var before = Sent(AreaTreasureArea.Treasures).Count;
+        cells[0].OnClickSelf();
+        Pump(() => Sent(AreaTreasureArea.Treasures).Count > before && !dialog.ActiveSelf, "the area chosen and the window closed");
+        Assert.Equal(1, GmGameRepository.Instance.GameInfo.SelectAreaIndex);
+
+        // Opened again the list is kept; the back key closes it.
+        header._AreaSelectButton.OnClick.Invoke();
+        Assert.Same(cells[0], window._AreaSelectCellList[0]);
+        Assert.Equal(3, window._AreaSelectCellList.Count);
+        Assert.True(window.ClickEscapeAction());
+        Pump(() => !dialog.ActiveSelf, "the window closed by the back key");
+    }
 }

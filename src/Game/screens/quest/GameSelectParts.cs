@@ -30,7 +30,6 @@ public class GmQuestSelectHeader : ui_base
             pushSelect();
             RejectPressTwiceButton(_AreaSelectButton, ScreenButtonGuard);
             _AreaSelectDialog?.SetActive(true);
-            _AreaSelectDialog?.GetComponent<GmAreaSelectDialog>()?.Setup();
         });
     }
 
@@ -48,54 +47,5 @@ public class GmQuestSelectHeader : ui_base
         {
             _AreaNumberText.Value = "Area " + row.id.ToString(CultureInfo.InvariantCulture);
         }
-    }
-}
-
-/// <summary>The area select of the header: one cell per area of the selected map; a playable one is selected on a tap.</summary>
-public class GmAreaSelectDialog : ui_base
-{
-    public RectTransform? _CellParent;
-    public GmSceneGameSelect? _ParentScene;
-
-    public void Setup()
-    {
-        if (_CellParent == null)
-        {
-            return;
-        }
-
-        GmUIFactory.RemoveAllChildren(_CellParent.Transform);
-        var info = GmGameRepository.Instance.GameInfo;
-        var quests = GMQuestManager.Instance;
-        var areas = quests.GetAreaMasterListFromMapId(quests.GetMapMasterFromIndex(info.SelectMapIndex).id);
-        for (var i = 0; i < areas.Count; i++)
-        {
-            var area = areas[i];
-            var chips = quests.GetQuestDataListWithStageIdDifficult(area.idx, (int)info.SelectDifficulty);
-            var playable = chips.Count > 0 && chips[0].canPlay;
-            var label = "Area " + area.idx.ToString("00", CultureInfo.InvariantCulture) + "  " + new GMAreaData(area.id).name;
-            var cell = QuestUi.Button("AreaCell" + area.idx.ToString(CultureInfo.InvariantCulture), _CellParent.Transform, label, new Vector2(900, 80), new Vector2(0, 220 - (i * 96)), () => Select(area.idx), area.idx == info.SelectAreaIndex ? QuestUi.Gold : QuestUi.Blue, 34);
-            cell.Interactable = playable;
-        }
-    }
-
-    public void Select(int area_index)
-    {
-        pushSelect();
-        Object.SetActive(false);
-        var info = GmGameRepository.Instance.GameInfo;
-        if (info.SelectAreaIndex == area_index)
-        {
-            return;
-        }
-
-        info.SelectAreaIndex = area_index;
-        _ParentScene?.ConnTreasures();
-    }
-
-    public void Close()
-    {
-        pushNo();
-        Object.SetActive(false);
     }
 }

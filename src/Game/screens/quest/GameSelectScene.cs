@@ -83,13 +83,7 @@ public static class GameSelectScene
         header._AreaNameText = QuestUi.Label("AreaName", bar.Transform, "", 40, new Vector2(480, 80), new Vector2(-360, 0), Color.White, TextAnchor.MiddleLeft);
         QuestUi.Button("HeaderHomeButton", bar.Transform, "ホーム", new Vector2(200, 80), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
 
-        var (shade, panel, _) = QuestUi.Frame("AreaSelectDialog", canvas, new Vector2(1100, 860), "エリア選択");
-        var dialog = shade.Object.AddComponent<GmAreaSelectDialog>();
-        dialog._ParentScene = scene;
-        dialog._CellParent = QuestUi.Layer("Cells", panel.Transform);
-        QuestUi.Button("AreaSelectClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -370), dialog.Close, QuestUi.Grey, 34);
-        shade.Object.SetActive(false);
-        header._AreaSelectDialog = shade.Object;
+        header._AreaSelectDialog = AreaListScreens.Window(canvas, scene);
         header._AreaSelectButton = QuestUi.Button("AreaSelectButton", bar.Transform, "エリア選択", new Vector2(200, 80), new Vector2(600, 0), () => { }, QuestUi.Blue, 30);
         scene._QuestSelectHeader = header;
     }

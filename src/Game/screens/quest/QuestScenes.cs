@@ -68,12 +68,31 @@ public static class QuestScenes
         overlay._CloseButton = QuestUi.Button("SelectVersusClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         QuestUi.Label("BattleBoxLabel", panel.Transform, "バトルボックス", 30, new Vector2(300, 50), new Vector2(-480, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
         overlay._RemainText = QuestUi.Label("BattleBoxRemain", panel.Transform, "", 36, new Vector2(200, 50), new Vector2(-240, 230), Color.White, TextAnchor.MiddleLeft);
+        var league = QuestUi.Layer("LeagueProgress", panel.Transform);
+        var progress = league.Object.AddComponent<LeagueProgress>();
+        progress.league_name_text = QuestUi.Label("LeagueName", league.Transform, "", 32, new Vector2(300, 50), new Vector2(0, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
+        progress.league_point_text = QuestUi.Label("LeaguePoint", league.Transform, "", 32, new Vector2(260, 50), new Vector2(300, 230), Color.White, TextAnchor.MiddleLeft);
+        overlay._LeagueProgress = progress;
+        var contents = panel.Object.AddComponent<GmSelectVersusModeContents>();
         var cells = new[] { ("VersusLeagueCell", "リーグ対戦"), ("VersusRoomCell", "ルーム対戦"), ("VersusFourCell", "バトルロイヤル") };
+        var made = new List<GmVersusSelectCell>();
         for (var i = 0; i < cells.Length; i++)
         {
-            // The mode cells lead to the versus screens, which are not built here yet.
-            QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44).Interactable = false;
+            var button = QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44);
+            var cell = button.Object.AddComponent<GmVersusSelectCell>();
+            cell._SelfButton = button;
+            made.Add(cell);
         }
+
+        (contents._LeagueCell, contents._RoomCell, contents._4vsCell) = (made[0], made[1], made[2]);
+        var (full, fullPanel, _) = QuestUi.Frame("BattleBoxFullWindow", canvas.Transform, new Vector2(1000, 460), "");
+        var notice = full.Object.AddComponent<GmCantGetBattleBoxContents>();
+        notice._ParentContents = contents;
+        notice._MessageLabel = QuestUi.Label("Message", fullPanel.Transform, "", 32, new Vector2(900, 160), new Vector2(0, 60));
+        notice._VersusButton = QuestUi.Button("BattleBoxFullBattle", fullPanel.Transform, "", new Vector2(320, 90), new Vector2(200, -140), () => full.Object.SetActive(false), new Color(0.85f, 0.35f, 0.25f), 34);
+        notice._VersusButtonLabel = notice._VersusButton.Object.GetComponentInChildren<Text>(includeInactive: true);
+        QuestUi.Button("BattleBoxFullClose", fullPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-200, -140), () => full.Object.SetActive(false), QuestUi.Grey, 34);
+        full.Object.SetActive(false);
 
         overlay._RankingButton = QuestUi.Button("VersusRankingButton", panel.Transform, "ランキング", new Vector2(300, 90), new Vector2(-500, -310), () => { }, QuestUi.Grey, 34);
         var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 70), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));
