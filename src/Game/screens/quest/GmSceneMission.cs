@@ -540,21 +540,29 @@ public class GmSceneMission : VMScene
     }
 
     /// <summary>Back from the unit detail opened by a mission's jump: the missions are loaded again.</summary>
-    public void onCloseInfoConnectAPI() => StartRoutine(WaitUnitDetailClose());
-
-    private System.Collections.IEnumerator WaitUnitDetailClose()
+    /// <summary>
+    /// Once the unit detail overlay is there, its close loads the missions again (its start needs
+    /// nothing here).
+    /// </summary>
+    public void onCloseInfoConnectAPI()
     {
-        while (!GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail))
+        if (GmAppController.Instance is not { } app)
         {
-            yield return null;
+            return;
         }
 
-        while (GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail))
+        app.WaitLoadScene(GMAdditiveSceneID.add_scene_unit_detail, () =>
         {
-            yield return null;
-        }
+            if (SceneObject.FindWithTag(addSceneUnitInfo.SceneTag)?.GetComponent<addSceneUnitInfo>() is { } info)
+            {
+                info.onStart += OnUnitDetailStart;
+                info.onClose += ConnectInfo;
+            }
+        });
+    }
 
-        ConnectInfo();
+    private static void OnUnitDetailStart()
+    {
     }
 
     public static void setButton(Button btn, bool sw)

@@ -321,7 +321,8 @@ public class GmSearchExpansionCell : GmSearchBaseCell
         switch (_type)
         {
             case SearchType.Battle:
-                HomeSeams.IsOpenBattleSelectWindow = true;
+                GMBattleManager.Instance._IsOpenBattleSelectWindow = true;
+                HomeSeams.IsOpenBattleSelectWindow = true; // what the home reads until its versus data lands
                 scenes.ClearStack();
                 scenes.ChangeScene(GMSceneID.gm_scene_home);
                 break;
@@ -380,14 +381,15 @@ public class GmSearchExpansionCell : GmSearchBaseCell
         if (_QuestData.quest_type == (int)GMQuestData.QuestType.EVENT)
         {
             quests.DetailQuestMasterId = _QuestData.id;
-            HomeSeams.IsOpenQuestDetail = true;
+            quests._IsOpenQuestDetail = true;
+            HomeSeams.IsOpenQuestDetail = true; // what the home reads until its quest data lands
             GMSceneManager.Instance.ClearStack();
             GMSceneManager.Instance.ChangeScene(GMSceneID.gm_scene_home);
             return;
         }
 
         quests.SetSelectedQuest(_QuestData.id);
-        HomeSeams.IsGoQuestDetail = true;
+        quests._is_go_quest_detail = true;
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_game_select);
     }
 
@@ -497,7 +499,7 @@ public class GmSearchQuestBaseCell : GmSearchBaseCell
         }
 
         GMQuestManager.Instance.SetSelectedQuest(_QuestData.id);
-        HomeSeams.IsGoQuestDetail = true;
+        GMQuestManager.Instance._is_go_quest_detail = true;
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_game_select);
     }
 
