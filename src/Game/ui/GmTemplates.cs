@@ -130,6 +130,7 @@ public static partial class GmTemplates
         ResultTemplates.RegisterComponents();
         VersusResultTemplates.RegisterComponents();
         HomeTemplates.RegisterComponents();
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmTowerTreasureGetWIndow>("GmTowerTreasureGetWIndow");
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }

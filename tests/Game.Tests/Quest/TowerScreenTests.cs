@@ -225,6 +225,69 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         }
     }
 
+    private void ClimbedTo(int level) => SessionPlayer.With(Server, p =>
+    {
+        p.Section(TowerArea.Section)["towers"] = new JsonObject
+        {
+            ["1"] = new JsonObject { ["challenging_level"] = level, ["challenged_now"] = 0, ["used_unit_ids"] = new JsonArray(), ["last_used_unit_ids"] = new JsonArray(), ["unit_statuses"] = new JsonArray() },
+        };
+        return 0;
+    });
+
+    [Fact]
+    public void The_auto_collection_shows_a_ball_per_reward_under_the_floor_range_and_ok_returns_to_the_floors()
+    {
+        ClimbedTo(6);
+        var scene = Open();
+        Assert.Equal(6, scene._TowerData!.check_point);
+        var show = scene._tower_auto_reward!;
+        var treasure = show._TreasureEffect!;
+        var appearEnds = 0;
+        treasure.OnEndAppearDelegate += () => appearEnds++;
+        scene.OnClickAutoButton();
+        Pump(() => show._TransState == towerAutoReward.TransState.COMPLETE_END && show.Balls.Count == 5 && show.Balls.All(b => b.RarityShown), "the five floors' balls");
+        Assert.True(scene.IsAutoView);
+        Assert.Equal(1, appearEnds);
+        Assert.Equal(GmTowerTreasureGetWIndow.RareTrigger, treasure.LastTrigger);
+        Assert.Equal(0f, treasure._NecessaryTime);
+        Assert.True(show._RewardDialog!.Object.ActiveSelf);
+        Assert.Equal("1階〜5階", show._RewardDialog.MessageLabel!.Value);
+        Assert.Equal(5, scene.ViewFloor);
+        Assert.Equal(show._RewardDialog.Transform, show._RetryButton!.Transform.Parent);
+        Assert.All(show.Balls, b => Assert.Equal(GMRewardManager.RewardType.COIN, b.Type));
+        Assert.Equal([100, 200, 300, 400, 500], show.Balls.Select(b => b.Add));
+        Assert.False(show._TargetPanel!.ActiveSelf);
+
+        show._OkButton!.OnClick.Invoke();
+        Pump(() => show._TransState == towerAutoReward.TransState.NONE, "the end of the show");
+        Assert.False(scene.IsAutoView);
+        Assert.False(show._RewardDialog.Object.ActiveSelf);
+        Assert.Equal(show._RetryButtonPrevParent, show._RetryButton.Transform.Parent);
+        Assert.True(show._TargetPanel.ActiveSelf);
+
+        // The next show starts from no balls.
+        show.Setup();
+        Host.Step();
+        Assert.Empty(show._ParentContent!.Transform.Children);
+        Assert.Empty(show.Balls);
+        show.End();
+        Host.Step();
+    }
+
+    [Fact]
+    public void A_treasure_window_nobody_listens_to_ends_without_fault_and_the_end_follows_the_appearance()
+    {
+        var scene = Open();
+        var window = GmTemplates.InstantiateBundle("tower_resource", "GmTowerTreasureGetWIndow", scene.Transform)!.GetComponent<GmTowerTreasureGetWIndow>()!;
+        window.SetupForTowerAuto(false);
+        Assert.Equal(GmTowerTreasureGetWIndow.NormalTrigger, window.LastTrigger);
+        Assert.True(window._AppearEffect!.ActiveSelf);
+        window.OnAppearCallback();
+        Pump(() => window._ReachEffect!.ActiveSelf, "the ball's arrival");
+        Assert.False(window._AppearEffect.ActiveSelf);
+        Assert.True(window._EffectBall!.ActiveSelf);
+    }
+
     private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer
     {
         public void StartCutscene(GmParam.CutsceneScenario row) => started();

@@ -100,62 +100,6 @@ public class GmAreaSelectDialog : ui_base
     }
 }
 
-/// <summary>The difficulty cells of the quest map: a difficulty whose first area can be played may be chosen.</summary>
-public class GmAreaDiffSelect : ui_base
-{
-    public GmSceneGameSelect? _ParentScene;
-    public List<Button> _DiffCells = [];
-
-    /// <summary>The difficulty of each cell, in order.</summary>
-    public static readonly GmGameRepository.Difficulty[] Difficulties = [GmGameRepository.Difficulty.NORMAL, GmGameRepository.Difficulty.HARD, GmGameRepository.Difficulty.EXPERT];
-
-    /// <summary>Whether a difficulty has a playable quest in its first area.</summary>
-    public static bool IsOpen(GmGameRepository.Difficulty diff)
-    {
-        var chips = GMQuestManager.Instance.GetQuestDataListWithStageIdDifficult(1, (int)diff);
-        return chips.Count > 0 && chips[0].canPlay;
-    }
-
-    public void Setup()
-    {
-        var selected = GmGameRepository.Instance.GameInfo.SelectDifficulty;
-        for (var i = 0; i < _DiffCells.Count && i < Difficulties.Length; i++)
-        {
-            var cell = _DiffCells[i];
-            cell.Interactable = IsOpen(Difficulties[i]) && Difficulties[i] != selected;
-            if (cell.TargetGraphic is Image image)
-            {
-                image.Color = Difficulties[i] == selected ? QuestUi.Gold : QuestUi.Grey;
-            }
-        }
-    }
-
-    /// <summary>Chooses a difficulty: the furthest playable area of it, then the boxes are asked for again.</summary>
-    public void OnClickDiff(int index)
-    {
-        if (index < 0 || index >= Difficulties.Length || !IsOpen(Difficulties[index]))
-        {
-            return;
-        }
-
-        var info = GmGameRepository.Instance.GameInfo;
-        if (info.SelectDifficulty == Difficulties[index])
-        {
-            return;
-        }
-
-        pushSelect();
-        info.SelectDifficulty = Difficulties[index];
-        info.SelectAreaIndex = 1;
-        while (info.SelectAreaIndex < GmSceneGameSelect.AreasPerDifficulty && GMQuestManager.Instance.JudgeCanPlayNextArea(info.SelectAreaIndex, false))
-        {
-            info.SelectAreaIndex++;
-        }
-
-        _ParentScene?.ConnTreasures();
-    }
-}
-
 /// <summary>The treasure-box gauge: the selected area's completed quest missions of all, and its boxes opened by them.</summary>
 public class GmAreaSelectTreasureBoxGauge : ui_base
 {

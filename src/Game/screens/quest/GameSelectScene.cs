@@ -98,12 +98,20 @@ public static class GameSelectScene
     {
         var holder = QuestUi.Layer("DiffSelect", parent);
         var diff = holder.Object.AddComponent<GmAreaDiffSelect>();
-        diff._ParentScene = scene;
-        string[] names = ["NORMAL", "HARD", "EXPERT"];
-        for (var i = 0; i < names.Length; i++)
+        diff._Scene = scene;
+        GmGameRepository.Difficulty[] difficulties = [GmGameRepository.Difficulty.NORMAL, GmGameRepository.Difficulty.HARD, GmGameRepository.Difficulty.EXPERT];
+        for (var i = 0; i < difficulties.Length; i++)
         {
-            var index = i;
-            diff._DiffCells.Add(QuestUi.Button("DiffCell" + names[i], holder.Transform, names[i], new Vector2(140, 70), new Vector2(40 + (i * 150), 370), () => diff.OnClickDiff(index), QuestUi.Grey, 26));
+            var name = difficulties[i].ToString();
+            var cell = QuestUi.Layer("DiffCell" + name, holder.Transform);
+            var marker = QuestUi.Box("On", cell.Transform, new Vector2(150, 80), new Vector2(40 + (i * 160), 370), QuestUi.Gold);
+            var button = QuestUi.Button("DiffButton" + name, cell.Transform, name, new Vector2(140, 70), new Vector2(40 + (i * 160), 370), () => { }, QuestUi.Grey, 26);
+            var component = cell.Object.AddComponent<GmAreaDiffSelectCell>();
+            component._Difficulty = difficulties[i];
+            component._OnObject = marker.Object;
+            component._OffButton = button;
+            component._Scene = scene;
+            diff._CellList.Add(component);
         }
 
         scene._DiffSelect = diff;

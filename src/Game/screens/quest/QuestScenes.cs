@@ -20,6 +20,8 @@ public static class QuestScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_versus), _ => BuildSelectVersus());
         registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
+        registry.Register(GMSceneID.gm_scene_tower_entrance, _ => TowerEntranceScenes.BuildEntrance());
+        registry.Register(GMSceneID.gm_scene_tower_confirm, _ => TowerEntranceScenes.BuildConfirm());
     }
 
     public static void BuildSelectTower()
@@ -98,9 +100,11 @@ public static class QuestScenes
         scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
         scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 160));
         scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 90));
-        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -120), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
-        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(0, -250), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
-        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -350), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -150), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
+        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(-200, -300), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
+        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -300), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._TowerInfo = TowerEntranceScenes.PartyInfo(detail.Transform, new Vector2(0, -5));
+        scene._TowerInfoObject = scene._TowerInfo.Object;
 
         var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
         mask.Object.SetActive(false);
@@ -162,7 +166,56 @@ public static class QuestScenes
         shade.SetActive(false);
         scene._RechargeContents = contents;
         scene._ErrAutoReceiveWindow = recharge.Shade.Object;
+        TowerAutoView(canvas.Transform, scene, screen.Transform);
         root.SetActive(true);
+    }
+
+    /// <summary>The automatic collection's show: the treasure window and the reward dialog with its balls, OK and retry.</summary>
+    private static void TowerAutoView(Transform canvas, sceneTowerFloorSelect scene, Transform screen)
+    {
+        var holder = QuestUi.Layer("TowerAutoReward", canvas);
+        var show = holder.Object.AddComponent<towerAutoReward>();
+        show._Scene = scene;
+        show._TargetPanel = screen.Find("TowerFloorDetail")?.Object;
+        var treasure = GmTemplates.InstantiateBundle("tower_resource", "GmTowerTreasureGetWIndow", holder.Transform);
+        if (treasure != null)
+        {
+            UiFactory.Stretch(treasure.GetComponent<RectTransform>()!);
+            show._TreasureEffect = treasure.GetComponent<GmTowerTreasureGetWIndow>();
+            treasure.SetActive(false);
+        }
+
+        var shade = GmUIFactory.CreateBaseWindow(holder) ?? QuestUi.Layer("TowerAutoRewardDialog", holder.Transform).Object;
+        shade.Name = "TowerAutoRewardDialog";
+        var panel = shade.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() ?? QuestUi.Box("Panel", shade.Transform, Vector2.Zero, Vector2.Zero, QuestUi.Window).RectTransform;
+        panel.SizeDelta = new Vector2(1200, 780);
+        if (panel.Transform.Find("Title")?.Object.GetComponent<Text>() is { } heading)
+        {
+            heading.FontSize = 48;
+            heading.RectTransform.SizeDelta = new Vector2(heading.RectTransform.SizeDelta.X, 70);
+        }
+
+        show._RewardDialog = shade.GetComponent<GmBaseWindowUI>();
+        var view = QuestUi.Box("RewardView", panel.Transform, new Vector2(1080, 480), new Vector2(0, 20), new Color(0, 0, 0, 0.3f));
+        var content = UiFactory.Panel("RewardContent", view.Transform);
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(1080, 480);
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 100);
+        grid.Spacing = new Vector2(16, 16);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 8;
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        show._ParentContent = content;
+        show._OkButton = QuestUi.Button("TowerAutoRewardOk", panel.Transform, "OK", new Vector2(320, 100), new Vector2(220, -310), () => { }, QuestUi.Blue, 40);
+        var retryHome = QuestUi.Layer("TowerAutoRetryHome", holder.Transform);
+        retryHome.Object.SetActive(false);
+        var retry = QuestUi.Button("TowerAutoRetryButton", retryHome.Transform, "もう一度", new Vector2(320, 100), new Vector2(-220, -310), scene.OnClickAutoButton, QuestUi.Green, 36);
+        show._RetryButton = retry.Object;
+        show._RetryButtonPrevParent = retryHome.Transform;
+        shade.SetActive(false);
+        scene._tower_auto_reward = show;
     }
 
     private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
@@ -253,7 +306,7 @@ public static class QuestScenes
         }
 
         var ticket = QuestUi.Box("SPTicketPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0.1f, 0.2f, 0.35f, 0.6f));
-        QuestUi.Label("Text", ticket.Transform, "スピードチケット", 36, new Vector2(800, 60), Vector2.Zero, QuestUi.Gold);
+        SpeedTicketScreens.Build(ticket.RectTransform, canvas.Transform);
         detail._SPTicketPanel = ticket.Object;
         ticket.Object.SetActive(false);
         detail._HintText = QuestUi.Label("Hint", panel.Transform, "", 28, new Vector2(1440, 50), new Vector2(0, -36), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);

@@ -39,6 +39,15 @@ public class sceneTowerFloorSelect : VMScene
     public Button? _CheckPointButton;
     public GMTowerData? _TowerData;
     public bool _IsUserTicket;
+    public towerAutoReward? _tower_auto_reward;
+    public SceneObject? _TowerInfoObject;
+    public towerInfo? _TowerInfo;
+
+    /// <summary>The scene shows the automatic collection's show instead of the floors.</summary>
+    public bool IsAutoView { get; private set; }
+
+    /// <summary>The list is still moving to the floor it was sent to.</summary>
+    public bool IsFocusMoving { get; protected set; }
 
     /// <summary>The floor the run starts from (the check point once the list is built).</summary>
     public int _FocusFloor = 1;
@@ -132,6 +141,7 @@ public class sceneTowerFloorSelect : VMScene
             if (api_name == GMNetAPITower.api_auto && _network != null)
             {
                 _net_user?.connData(_network, 0);
+                ChangeViewMode(true);
                 UpdateContents();
             }
 
@@ -177,6 +187,7 @@ public class sceneTowerFloorSelect : VMScene
         }
 
         BuildRows();
+        _TowerInfo?.Setup(_TowerData, _FocusFloor);
         SetFloor(_FocusFloor);
         UpdateContents();
     }
@@ -225,6 +236,7 @@ public class sceneTowerFloorSelect : VMScene
             _FloorText.Value = floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階";
         }
 
+        _TowerInfo?.UpdateContents(floor);
         if (_TowerData != null)
         {
             var (next, checkPoint) = TowerRules.DetailButtons(floor, _TowerData.check_point, _TowerData.is_complete, _CheckPointButton is { Object.ActiveSelf: true });
@@ -259,6 +271,42 @@ public class sceneTowerFloorSelect : VMScene
     }
 
     public void SetMask(bool is_active) => _BlackMask?.SetActive(is_active);
+
+    /// <summary>The automatic collection's view (no back key, the show set up) or the floor view again (the back key, the gacha-point notice).</summary>
+    public void ChangeViewMode(bool is_auto)
+    {
+        IsAutoView = is_auto;
+        _TowerInfoObject?.SetActive(!is_auto);
+        if (is_auto)
+        {
+            if (GmAppController.Instance is { } app)
+            {
+                app.isUseBackKey = false;
+            }
+
+            _tower_auto_reward?.Setup();
+            return;
+        }
+
+        if (GmAppController.Instance is { } controller)
+        {
+            controller.isUseBackKey = true;
+        }
+
+        GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+    }
+
+    /// <summary>The list's automatic-collection count.</summary>
+    public void UpdateAutoText() => UpdateContents();
+
+    /// <summary>Runs until the list's movement to its floor has ended.</summary>
+    public System.Collections.IEnumerator IsFocus()
+    {
+        while (IsFocusMoving)
+        {
+            yield return null;
+        }
+    }
 
     /// <summary>The detail's next button.</summary>
     public void OnClickNext()
