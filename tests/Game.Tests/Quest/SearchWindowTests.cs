@@ -73,6 +73,7 @@ public sealed class SearchWindowTests : UiTestBase
     {
         GMMissionManager.Instance.ClearMissionData();
         GMTowerManager.Instance.ClearEntityData();
+        GMQuestManager.Instance.SetSelectedQuest(0);
         base.Dispose();
     }
 
@@ -140,6 +141,7 @@ public sealed class SearchWindowTests : UiTestBase
     [Fact]
     public void A_quest_that_cannot_be_played_is_greyed_and_explains_itself()
     {
+        GMQuestManager.Instance.SetSelectedQuest(0);
         GMQuestManager.Instance.GetQuestDataFromMasterId(12)!.canPlay = false;
         _frame.Setup(ItemRow(1));
         var first = _frame.Cells.Single(c => c._type == SearchType.QuestFirst);
