@@ -200,4 +200,19 @@ public sealed class EventWindowTests : ApiTestBase
         Assert.Equal([73010, 73011], Details._panel_list.Select(p => p.getEventQuestId()));
         Assert.Equal(0, GMQuestManager.Instance._challenged_event_quest_id);
     }
+    [Fact]
+    public void The_quest_overlays_event_cell_shows_the_running_rewards_and_opens_the_list()
+    {
+        LoadQuests();
+        var canvas = Engine.UI.UiFactory.Canvas("OverlayCanvas");
+        var contents = ModeSelectPieces.PlaceQuestMode(canvas.Transform, canvas.Transform);
+        PumpFor(0.1); // the contents start: the cell gets its rewards and its click
+        var cell = contents._EventCell!;
+        Assert.True(cell.Object.ActiveSelf);
+        Assert.Contains(7300, cell.event_info_list);
+        Assert.True(cell._BalloonNode!.ActiveSelf); // the festival asks for its balloon
+        cell._SelfButton!.OnClick.Invoke();
+        Assert.True(contents._EventListWindow!.Object.ActiveSelf);
+        Assert.Contains(contents._EventListWindow.event_list_script!._panel_list, p => p._quest_master!.id == 7301);
+    }
 }

@@ -165,6 +165,7 @@ public class GmEventList : ui_base
 
         var parent = _content != null ? _content.Transform : Transform;
         var obj = SceneObject.Instantiate(_quest_event_panel, parent, false);
+        obj.Name = "EventBanner" + row.id.ToString(CultureInfo.InvariantCulture);
         obj.Transform.LocalScale = Vector3.One;
         obj.SetActive(true);
         var panel = obj.GetComponent<GmEventPanel>();
@@ -367,6 +368,7 @@ public class GmEventDetailList : ui_base
 
         var parent = _content != null ? _content.Transform : Transform;
         var obj = SceneObject.Instantiate(template, parent, false);
+        obj.Name = "EventQuest" + quest_id.ToString(CultureInfo.InvariantCulture);
         obj.Transform.LocalScale = Vector3.One;
         obj.SetActive(true);
         if (obj.GetComponent<GmEventDetailPanel>() is not { } panel)
