@@ -352,7 +352,7 @@ public static class QuestScenes
         overlay._TitleLabel = title;
         overlay._CloseButton = QuestUi.Button("SelectQuestClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         overlay._StoryCell = QuestUi.Button("QuestStoryCell", panel.Transform, "メインクエスト", new Vector2(1100, 220), new Vector2(0, 60), () => { }, QuestUi.Blue, 56);
-        QuestUi.Button("QuestEventCell", panel.Transform, "イベントクエスト", new Vector2(1100, 160), new Vector2(-0, -200), () => { }, QuestUi.Grey, 44).Interactable = false;
+        ModeSelectPieces.PlaceQuestMode(panel.Transform, canvas.Transform);
         root.SetActive(true);
     }
 
