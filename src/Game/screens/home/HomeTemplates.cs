@@ -24,6 +24,8 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmPanelMission>("GmPanelMission");
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmMissionBadge>("GmMissionBadge");
         UiTemplate.RegisterComponent<GmBannerScrollContent>("GmBannerScrollContent");
+        UiTemplate.RegisterComponent<GmBannerScrollViewController>("GmBannerScrollViewController");
+        UiTemplate.RegisterComponent<GmRecommendWebView>("GmRecommendWebView");
         UiTemplate.RegisterComponent<SalesIconUI>("SalesIconUI");
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
