@@ -26,6 +26,11 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmBannerScrollContent>("GmBannerScrollContent");
         UiTemplate.RegisterComponent<GmBannerScrollViewController>("GmBannerScrollViewController");
         UiTemplate.RegisterComponent<GmRecommendWebView>("GmRecommendWebView");
+        UiTemplate.RegisterComponent<GmBoostController>("GmBoostController");
+        UiTemplate.RegisterComponent<GmBoostDetailContent>("GmBoostDetailContent");
+        UiTemplate.RegisterComponent<GmBoostInfoCell>("GmBoostInfoCell");
+        UiTemplate.RegisterComponent<GmBoostScrollContent>("GmBoostScrollContent");
+        UiTemplate.RegisterComponent<GmBoostCell>("GmBoostCell");
         UiTemplate.RegisterComponent<SalesIconUI>("SalesIconUI");
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
