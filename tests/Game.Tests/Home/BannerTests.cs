@@ -171,3 +171,27 @@ public sealed class BannerTests : UiTestBase
         Assert.True(view.IsInvoking(nameof(GmBannerScrollViewController.nextScrollPage)));
     }
 }
+
+/// <summary>The topic pop-up: its check box flips, and OK closes it whatever the box shows.</summary>
+public sealed class TopicPopupTests : UiTestBase
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_check_box_flips_and_does_not_change_what_ok_does(int toggles)
+    {
+        var popup = new SceneObject("Topic", App.systemDialogCanvas!.Transform);
+        var check = new SceneObject("Check", popup.Transform);
+        var topic = popup.AddComponent<GmTopic>();
+        topic._ToggleSwitch = check;
+        for (var i = 0; i < toggles; i++)
+        {
+            topic.ClickToggleButton();
+        }
+
+        Assert.Equal(toggles == 0, check.ActiveSelf);
+        topic.ClickOKButton();
+        Host.Step();
+        Assert.False(popup.IsAlive);
+    }
+}

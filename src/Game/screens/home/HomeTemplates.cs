@@ -31,6 +31,14 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmBoostInfoCell>("GmBoostInfoCell");
         UiTemplate.RegisterComponent<GmBoostScrollContent>("GmBoostScrollContent");
         UiTemplate.RegisterComponent<GmBoostCell>("GmBoostCell");
+        UiTemplate.RegisterComponent<addSceneOther>("addSceneOther");
+        UiTemplate.RegisterComponent<GMLawType>("GMLawType");
+        UiTemplate.RegisterComponent<addSceneCredit>("addSceneCredit");
+        UiTemplate.RegisterComponent<GmInviteWindow>("GmInviteWindow");
+        UiTemplate.RegisterComponent<SupportWebView>("SupportWebView");
+        UiTemplate.RegisterComponent<GmTopic>("GmTopic");
+        UiTemplate.RegisterComponent<GmTopicWebView>("GmTopicWebView");
+        UiTemplate.RegisterComponent<Game.Screens.Title.GmContractType>("GmContractType");
         UiTemplate.RegisterComponent<SalesIconUI>("SalesIconUI");
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
