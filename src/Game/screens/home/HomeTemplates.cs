@@ -31,6 +31,8 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmBoostInfoCell>("GmBoostInfoCell");
         UiTemplate.RegisterComponent<GmBoostScrollContent>("GmBoostScrollContent");
         UiTemplate.RegisterComponent<GmBoostCell>("GmBoostCell");
+        UiTemplate.RegisterComponent<addSceneProfile>("addSceneProfile");
+        UiTemplate.RegisterComponent<GmUserProfileContents>("GmUserProfileContents");
         UiTemplate.RegisterComponent<addSceneOther>("addSceneOther");
         UiTemplate.RegisterComponent<GMLawType>("GMLawType");
         UiTemplate.RegisterComponent<addSceneCredit>("addSceneCredit");
