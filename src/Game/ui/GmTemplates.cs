@@ -130,6 +130,7 @@ public static partial class GmTemplates
         ResultTemplates.RegisterComponents();
         VersusResultTemplates.RegisterComponents();
         HomeTemplates.RegisterComponents();
+        Game.Screens.Gacha.GachaScenes.RegisterComponents();
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }
