@@ -311,7 +311,7 @@ public static class GachaScenes
         {
             canvas.Transform.SetParent(root.Transform, false);
             show._EventTrigger = canvas.Transform.Find("ShowTouchArea")?.Object.GetComponent<EventTrigger>();
-            show._SwipeArrow = canvas.Transform.Find("SwipeArrow")?.Object;
+            show._SwipeArrow = canvas.Transform.Find("ShowTouchArea/SwipeArrow")?.Object;
             show._ThrowSpeedLine = canvas.Transform.Find("SpeedLine")?.Object;
             if (canvas.Transform.Find("WhiteOut")?.Object is { } white)
             {

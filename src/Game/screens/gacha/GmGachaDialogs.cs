@@ -137,6 +137,15 @@ public class GmGachaConfirmDialog : Component
         OnSent();
     }
 
+    /// <summary>The OK button can be pressed once the window has been open long enough for a press to count.</summary>
+    public override void Update()
+    {
+        if (m_OKButton != null && m_GmBaseWindowUI != null && m_OKButton.Interactable != m_GmBaseWindowUI.IsCloseElapsedTime)
+        {
+            m_OKButton.Interactable = m_GmBaseWindowUI.IsCloseElapsedTime;
+        }
+    }
+
     public static void OnClickYes()
     {
         GmGameRepository.Instance.shop_mode = GmGameRepository.ModeShop.PLUTINUM;

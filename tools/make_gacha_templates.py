@@ -1,4 +1,7 @@
+# Writes the gacha screens' canvas templates (content/resources/gacha/*.prefab): python3 tools/make_gacha_templates.py
 import json
+import os
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'content')
 def text(name, t, size, pos, sz, color="#FFFFFF", anchors="center", align="middle_center", pivot=None, active=True):
     n={"kind":"text","name":name,"text":t,"fontSize":size,"color":color,"alignment":align,"rect":{"anchors":anchors,"position":pos,"size":sz}}
     if pivot: n["rect"]["pivot"]=pivot
@@ -162,17 +165,17 @@ root={"format":1,"root":{"kind":"panel","name":"GmSceneGacha","components":["GMN
    "mTicketNothingTextBox":"@Canvas/TicketNothingWindow/Center/Box","mCategoryInfoText":"@Canvas/Preview/CategoryInfo",
    "mPayCoinText":"@Canvas/Counters/PayCoin","mTicketCountText":"@Canvas/Counters/TicketCount"}}],
  "children":[canvas]}}
-open('/work/h-menu/content/resources/gacha/gm_scene_gacha.prefab','w').write(json.dumps(root,indent=1,ensure_ascii=False)+"\n")
+open(ROOT + '/resources/gacha/gm_scene_gacha.prefab','w').write(json.dumps(root,indent=1,ensure_ascii=False)+"\n")
 print("ok")
 
 # ---- the draw show's canvas (the 3D rig is made in code)
 show={"format":1,"root":{"kind":"canvas","name":"ShowCanvas","sortingOrder":20,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
-  {"kind":"image","name":"ShowTouchArea","color":"#00000001","rect":{"anchors":"stretch"},"components":["EventTrigger"]},
-  {"kind":"panel","name":"SwipeArrow","active":False,"rect":{"anchors":"bottom","position":[0,150],"size":[400,80]},"children":[text("Text","▲ スワイプ ▲",30,[0,0],[400,80],"#FFE9A8")]},
+  {"kind":"image","name":"ShowTouchArea","color":"#00000001","rect":{"anchors":"stretch"},"components":["EventTrigger"],"children":[
+    {"kind":"panel","name":"SwipeArrow","active":False,"rect":{"anchors":"bottom","position":[0,150],"size":[400,80]},"children":[text("Text","▲ スワイプ ▲",30,[0,0],[400,80],"#FFE9A8")]}]},
   {"kind":"image","name":"SpeedLine","active":False,"color":"#FFFFFF18","raycastTarget":False,"rect":{"anchors":"stretch"}},
   button("ShowSkipButton","スキップ",[-90,-50],[150,50],"#00000080",anchors="top_right",onClick="Skip",size=22),
   {"kind":"image","name":"WhiteOut","color":"#FFFFFF00","raycastTarget":False,"rect":{"anchors":"stretch"}}]}}
-open('/work/h-menu/content/resources/gacha/gm_scene_gacha_show.prefab','w').write(json.dumps(show,indent=1,ensure_ascii=False)+"\n")
+open(ROOT + '/resources/gacha/gm_scene_gacha_show.prefab','w').write(json.dumps(show,indent=1,ensure_ascii=False)+"\n")
 
 # ---- the reveal's canvas
 import copy
@@ -210,5 +213,5 @@ reveal={"format":1,"root":{"kind":"panel","name":"sceneTreasureEffect","tag":"TR
   {"kind":"button","name":"PresentWindow","active":False,"color":"#000000B0","transition":"none","rect":{"anchors":"stretch"},"components":["GmBaseWindowUI"],
    "children":[{"kind":"image","name":"Center","color":"#24324A","rect":{"anchors":"center","size":[500,240]},"children":[text("Text","プレゼントボックスに送られました",22,[0,30],[460,80]),button("PresentClose","閉じる",[0,-70],[200,50],"#555F70",onClick="PushCloseConfirmWindow")]}]},
   rconfirm, rticket]}]}}
-open('/work/h-menu/content/resources/gacha/gm_scene_treasure_effect.prefab','w').write(json.dumps(reveal,indent=1,ensure_ascii=False)+"\n")
+open(ROOT + '/resources/gacha/gm_scene_treasure_effect.prefab','w').write(json.dumps(reveal,indent=1,ensure_ascii=False)+"\n")
 print("ok2")
