@@ -137,6 +137,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<Game.Screens.Quest.TowerFloorCellNode>("TowerFloorCellNode");
         UiTemplate.RegisterComponent<Game.Screens.Quest.towerFloorCell>("towerFloorCell");
         UiTemplate.RegisterComponent<GmTowerRewardEfCell>("GmTowerRewardEfCell");
+        Game.Screens.Gacha.GachaScenes.RegisterComponents();
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }
