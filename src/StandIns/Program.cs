@@ -15,8 +15,10 @@ public static class StandInsProgram
                 case "--realtime-port": options.RealtimePort = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
                 case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
+                case "--unlock-all": StandIns.GameApi.Areas.UserArea.UnlockAll = true; break;
+                case "--bot-wait": StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR]");
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--unlock-all] [--bot-wait SECONDS]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");

@@ -67,11 +67,16 @@ public static class QuestScenes
         QuestUi.Label("BattleBoxLabel", panel.Transform, "バトルボックス", 30, new Vector2(300, 50), new Vector2(-480, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
         overlay._RemainText = QuestUi.Label("BattleBoxRemain", panel.Transform, "", 36, new Vector2(200, 50), new Vector2(-240, 230), Color.White, TextAnchor.MiddleLeft);
         var cells = new[] { ("VersusLeagueCell", "リーグ対戦"), ("VersusRoomCell", "ルーム対戦"), ("VersusFourCell", "バトルロイヤル") };
+        var modes = panel.Object.AddComponent<GmSelectVersusModeContents>();
+        var made = new GmVersusSelectCell[cells.Length];
         for (var i = 0; i < cells.Length; i++)
         {
-            // The mode cells lead to the versus screens, which are not built here yet.
-            QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44).Interactable = false;
+            var button = QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44);
+            made[i] = button.Object.AddComponent<GmVersusSelectCell>();
+            made[i]._SelfButton = button;
         }
+
+        (modes._LeagueCell, modes._RoomCell, modes._4vsCell) = (made[0], made[1], made[2]);
 
         overlay._RankingButton = QuestUi.Button("VersusRankingButton", panel.Transform, "ランキング", new Vector2(300, 90), new Vector2(-500, -310), () => { }, QuestUi.Grey, 34);
         var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 70), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));

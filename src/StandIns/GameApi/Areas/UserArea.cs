@@ -249,11 +249,17 @@ public sealed class UserArea : IGameApiArea
         };
     }
 
+    /// <summary>
+    /// Every feature reads open for every player (the host's --unlock-all): for a flow that starts at
+    /// a screen a new player reaches only after some quests, such as a league match from home.
+    /// </summary>
+    public static bool UnlockAll { get; set; }
+
     /// <summary>Whether the FunctionLock row of <paramref name="key"/> is open for the player; a feature without a row is open.</summary>
     public static bool IsUnlocked(GamePlayer player, string key)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
+        if (UnlockAll || GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
         {
             return true;
         }
