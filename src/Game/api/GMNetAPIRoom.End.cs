@@ -79,7 +79,7 @@ public partial class GMNetAPIRoom
         (battle.consecutive_win_count, battle.consecutive_lose_count) = (win, lose);
         GmGameRepository.Instance.mVersusUniqueId =
             GmSelfRepository.Instance.UserInfo.uid.ToString(CultureInfo.InvariantCulture) + descriptor.RoomId.ToString(CultureInfo.InvariantCulture);
-        battle.result = 1;
+        battle.result = GMNetJson.Int(body, "win");
         if (rewards == null)
         {
             battle.is_vs_room = true;

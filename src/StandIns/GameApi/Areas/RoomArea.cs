@@ -444,6 +444,7 @@ public sealed class RoomArea : IGameApiArea
         {
             ["vs_consecutive_win"] = Long(versus, "win_streak"),
             ["vs_consecutive_lose"] = Long(versus, "lose_streak"),
+            ["win"] = win,
             ["rewards"] = rewards,
         };
         reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
