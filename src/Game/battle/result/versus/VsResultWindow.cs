@@ -96,7 +96,7 @@ public class VsResultWindow : ui_base
 
     public bool IsSkip => _IsSkip;
 
-    /// <summary>Every stage acted, in order, once each time it acted (for the checks of the sequence).</summary>
+    /// <summary>Every stage that acted, in order, once per stay (for the checks of the sequence).</summary>
     public List<TransState> Trace { get; } = [];
 
     public GmKeyGetCanvas? ItemEffect => _ItemEffect;
@@ -375,13 +375,14 @@ public class VsResultWindow : ui_base
             return;
         }
 
+        if (Trace.Count == 0 || Trace[^1] != s)
+        {
+            Trace.Add(s);
+        }
+
         try
         {
             var next = Step(s);
-            if (next != s || !IsWaiting(s))
-            {
-                Trace.Add(s);
-            }
 
             // A callback run during the step may have moved the stage itself; that move stands.
             if (_trans_state == s)
@@ -398,10 +399,6 @@ public class VsResultWindow : ui_base
             _trans_state = TransState.END;
         }
     }
-
-    private static bool IsWaiting(TransState s) => s is TransState.BOX_WAIT or TransState.RINGOUT_WAIT or TransState.COIN_WAIT
-        or TransState.LOSE_TUTORIAL_WAIT or TransState.LEAGUE_WAIT or TransState.LEAGUE_END or TransState.ITEM_WAIT
-        or TransState.REWARD_WAIT or TransState.GACHA_PT_WAIT or TransState.ITEM_OVERFLOW_WAIT or TransState.TUTORIAL;
 
     private static T Need<T>(T? part, string name)
         where T : class => part ?? throw new InvalidOperationException("versus result: the window has no " + name);
