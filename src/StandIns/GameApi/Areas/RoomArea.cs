@@ -329,7 +329,8 @@ public sealed class RoomArea : IGameApiArea
             ["game_id"] = room["game_id"]?.DeepClone() ?? "",
             ["status"] = Status(room),
             ["stage_name"] = room["stage"]?.DeepClone() ?? "",
-            ["players"] = new JsonArray([.. Seats(room).Select(s => (JsonNode)s)]),
+            // A bot room seats the bot as user 0 too, so the end report carries its line.
+            ["players"] = new JsonArray([.. Seats(room).Concat(IsBotRoom(room) ? [0L] : []).Select(s => (JsonNode)s)]),
             ["team"] = teams,
             ["assist"] = 1,
             ["item"] = new JsonArray(),
