@@ -115,5 +115,11 @@ public sealed class VersusBotFlowTests : ApiTestBase
         Assert.Equal(uid, (int)report.Single().Value!["line"]!["uid"]!);
         var points = Api.WithState(p => RoomArea.Points(p.GetOrCreate(device).Section(RoomArea.Section)));
         Assert.Equal(GMBattleManager.Instance.league_info_new.point, (int)points);
+
+        // The battle is recorded with the replay's key as the address of its files.
+        List<string> Recorded() => Api.WithState(p => (p.World(RecordArea.World)["urls"] as JsonObject ?? []).Select(u => (string)u.Value!).ToList());
+        Pump(() => Recorded().Count > 0, "the replay's address");
+        Assert.Equal([key], Recorded());
+        Assert.Single(Sent(GMNetAPIVelmoraTV.SET_URL));
     }
 }

@@ -431,6 +431,7 @@ public sealed class RoomArea : IGameApiArea
             versus["lose_streak"] = win < 0 ? Long(versus, "lose_streak") + 1 : 0;
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
             var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
+            GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? WinPoints : 0, Math.Max(0, Long(line, "ro_point")));
             rewards = new JsonObject
             {
                 ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = League(versus) },
@@ -449,6 +450,7 @@ public sealed class RoomArea : IGameApiArea
             ["rewards"] = rewards,
         };
         reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
+        RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
         return GameApiReply.Ok(reply);
     });
 }
