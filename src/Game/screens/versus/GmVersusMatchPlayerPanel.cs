@@ -39,7 +39,7 @@ public class GmVersusMatchPlayerPanel : ui_base
 
         _SceneGame = tagged.GetComponent<sceneGame>();
         var self = GmSelfRepository.Instance.UserInfo.uid;
-        _OtherPlayer = _SceneGame?.PlayerDatas.FirstOrDefault(p => p.UserId != self);
+        _OtherPlayer = _SceneGame?.PlayerDatas.FirstOrDefault(p => p.UserId != self && p.UserId != DvNet.Player.InvalidPlayerId);
         if (_OtherPlayer == null)
         {
             return;
