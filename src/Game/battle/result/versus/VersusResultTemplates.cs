@@ -25,6 +25,8 @@ public static class VersusResultTemplates
         UiTemplate.RegisterComponent<GmBoxGetCanvas>("GmBoxGetCanvas");
         UiTemplate.RegisterComponent<GmLoseBoxGetCanvas>("GmLoseBoxGetCanvas");
         UiTemplate.RegisterComponent<GmKeyGetCanvas>("GmKeyGetCanvas");
+        UiTemplate.RegisterComponent<GmGuildRankingResultCanvas>("GmGuildRankingResultCanvas");
+        UiTemplate.RegisterComponent<GmGuildRankingUpDownCanvas>("GmGuildRankingUpDownCanvas");
         UiTemplate.RegisterComponent<VsResultWindow>("VsResultWindow");
     }
 }
