@@ -329,7 +329,8 @@ public sealed class RoomArea : IGameApiArea
             ["game_id"] = room["game_id"]?.DeepClone() ?? "",
             ["status"] = Status(room),
             ["stage_name"] = room["stage"]?.DeepClone() ?? "",
-            ["players"] = new JsonArray([.. Seats(room).Select(s => (JsonNode)s)]),
+            // A bot room seats the bot as user 0 too, so the end report carries its line.
+            ["players"] = new JsonArray([.. Seats(room).Concat(IsBotRoom(room) ? [0L] : []).Select(s => (JsonNode)s)]),
             ["team"] = teams,
             ["assist"] = 1,
             ["item"] = new JsonArray(),
@@ -445,6 +446,7 @@ public sealed class RoomArea : IGameApiArea
         {
             ["vs_consecutive_win"] = Long(versus, "win_streak"),
             ["vs_consecutive_lose"] = Long(versus, "lose_streak"),
+            ["win"] = win,
             ["rewards"] = rewards,
         };
         reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
