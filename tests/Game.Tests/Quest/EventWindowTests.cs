@@ -36,7 +36,18 @@ public sealed class EventWindowTests : ApiTestBase
         GMQuestManager.Instance.EraseEventQuestInfoDataList();
         GMDateTimeManager.Clock = static () => DateTime.UtcNow;
         GMRewardManager.Instance.ClearRewardData();
+        GMScenarioManager.ResetForTests();
         base.Dispose();
+    }
+
+    /// <summary>A story player tapped through at once (the story player has tests of its own).</summary>
+    private sealed class TappedThroughPlayer : ICutscenePlayer
+    {
+        public void StartCutscene(GmParam.CutsceneScenario row) => GMScenarioManager.Instance.StepCutscene();
+
+        public void Sleep()
+        {
+        }
     }
 
     private GmEventDetailList Details => _window.detail_window!._script!;
@@ -150,6 +161,8 @@ public sealed class EventWindowTests : ApiTestBase
         Assert.True(story._StoryText!.Object.ActiveSelf);
         Assert.False(story._StaminaText!.Object.ActiveSelf);
         var infosBefore = Sent(QuestArea.Info).Count;
+        GMScenarioManager.FindPlayer = () => new TappedThroughPlayer();
+        GMScenarioManager.LoadOverlay = loaded => loaded();
 
         story.ClickButton();
         Pump(() => Sent(QuestArea.Info).Count > infosBefore && Details._panel_list.Count == 1 && Details._panel_list[0] != story, "the story quest's round");

@@ -295,4 +295,28 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.True(compose.FocusArrow is null || !compose.FocusArrow.Object.ActiveSelf);
         Assert.Same(_row, compose.Transform.Parent);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_stone_cells_level_up_button_takes_taps_only_with_stones_and_its_step_greys_it_out_without_any(int stones)
+    {
+        var cell = UiFactory.Panel("StoneCell", _row, new Vector2(400, 120));
+        var synth = cell.Object.AddComponent<GmItemSynthCell>();
+        var holder = UiFactory.Panel("Buttons", cell.Transform, new Vector2(400, 120));
+        var image = UiFactory.Image("LvUp", holder.Transform, null, new Color(0.2f, 0.4f, 0.9f, 1f));
+        image.Object.AddComponent<Button>().TargetGraphic = image;
+        var control = image.Object.AddComponent<GmTutorialLvUpButtonControll>();
+        control.tutorial_sequence_list.Add(Entry(Step));
+        Frames();
+        synth.Setup(new GMEnergyStoneData { master_id = 1, num = stones }, 0, true);
+
+        control.UpdateHighlight(Master, Sequence, Step + 1);
+        Assert.Equal(stones > 0, ButtonOf(control).Interactable);
+
+        control.UpdateHighlight(0, 0, 0);
+        StartStep();
+        Assert.Equal(stones == 0, control.IsNowDisable);
+        Assert.Equal(stones > 0, ButtonOf(control).Interactable);
+    }
 }

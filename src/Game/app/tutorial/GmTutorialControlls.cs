@@ -587,3 +587,89 @@ public class GmTutorialCantEquipControll : GmTutorialControll
         }
     }
 }
+
+/// <summary>The level-up button of a stone cell: without its step it takes taps only while stones are owned; in its step no stone greys it out.</summary>
+public class GmTutorialLvUpButtonControll : GmTutorialControll
+{
+    private GmItemSynthCell? Cell => Transform.Parent?.Parent?.Object.GetComponent<GmItemSynthCell>();
+
+    private bool StonesOwned => Cell is { Num: > 0 };
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        var index = IndexOf(master_id, progress, step);
+        if (index < 0)
+        {
+            base.UpdateHighlight(master_id, progress, step);
+            if (_Button != null)
+            {
+                _Button.Interactable = StonesOwned;
+            }
+
+            return;
+        }
+
+        if (!StonesOwned)
+        {
+            Record(master_id, progress, step);
+            GreyOut();
+            return;
+        }
+
+        base.UpdateHighlight(master_id, progress, step);
+    }
+}
+
+/// <summary>
+/// A mystery-book slot: greyed out it still carries the target frame; in its step it is raised with
+/// its arrow (higher at step 35), and its button is enabled for the step's entries that are no checks.
+/// </summary>
+public class GmTutorialMysterySlotControll : GmTutorialControll
+{
+    public const int HighArrowStep = 35;
+    public const float HighArrowY = 50f;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public GmMysterySlotIcon? m_slot;
+    public float m_offsetTemp;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void Start()
+    {
+        m_slot ??= GetComponent<GmMysterySlotIcon>();
+        base.Start();
+    }
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        if (IndexOf(master_id, progress, step) == NoEntry)
+        {
+            Record(master_id, progress, step);
+            GreyOut();
+            m_slot?.SetTargetFrame();
+            return;
+        }
+
+        UpdateWith(master_id, progress, step, () =>
+        {
+            if (step == HighArrowStep)
+            {
+                m_offsetTemp = _OffsetPosition.Y;
+                _OffsetPosition = _OffsetPosition with { Y = HighArrowY };
+            }
+            else if (_OffsetPosition.Y < m_offsetTemp)
+            {
+                _OffsetPosition = _OffsetPosition with { Y = m_offsetTemp };
+            }
+
+            PointAndRaise();
+            foreach (var entry in tutorial_sequence_list.Where(e => e.master_id == master_id && e.progress == progress && e.step == step))
+            {
+                if (!entry.isCheck && m_slot != null)
+                {
+                    m_slot.ButtonEnable = true;
+                }
+            }
+        });
+    }
+}

@@ -46,6 +46,8 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmTutorialCharaButtonControll>(nameof(GmTutorialCharaButtonControll));
         UiTemplate.RegisterComponent<GmTutorialSkillButtonControll>(nameof(GmTutorialSkillButtonControll));
         UiTemplate.RegisterComponent<GmTutorialCantEquipControll>(nameof(GmTutorialCantEquipControll));
+        UiTemplate.RegisterComponent<GmTutorialLvUpButtonControll>(nameof(GmTutorialLvUpButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMysterySlotControll>(nameof(GmTutorialMysterySlotControll));
         UiTemplate.RegisterComponent<GmCutsceneChr>(nameof(GmCutsceneChr));
         UiTemplate.RegisterComponent<CartoonPanel>(nameof(CartoonPanel));
         UiTemplate.RegisterComponent<CutsceneLocater>(nameof(CutsceneLocater));
