@@ -31,7 +31,7 @@ public class GmVersusMatchPlayerPanel : ui_base
 
     public override void OnCreate()
     {
-        var tagged = SceneObject.FindWithTag(VSResultScoreWindow.SceneGameTag);
+        var tagged = SceneObject.FindWithTag(VSResultScoreWindow.SceneGameTag) ?? SceneObject.Find(sceneGame.ObjectName);
         if (tagged == null)
         {
             return;

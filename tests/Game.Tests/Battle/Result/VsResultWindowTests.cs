@@ -71,6 +71,20 @@ public sealed class VsResultWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void The_opponent_panel_shows_the_other_player_whose_unit_icons_become_touchable_at_the_bottom_bar()
+    {
+        LeagueWin(loseBox: false);
+        var w = Open();
+        var panel = w._GmVersusMatchPlayerPanel!;
+        var other = panel.OtherPlayer;
+        Assert.NotNull(other);
+        Assert.NotEqual(GmSelfRepository.Instance.UserInfo.uid, other.UserId);
+        Assert.Equal(other.UserName, panel._PlayerNameText!.Value);
+        Assert.Equal(other.party_power.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), panel._PartyPowerText!.Value);
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+    }
+
+    [Fact]
     public void After_one_tap_every_later_reveal_is_skipped_without_being_shown()
     {
         LeagueWin();

@@ -366,13 +366,9 @@ public class GmVersusResultGauge : GmGauge
         if (_up_count >= 1f)
         {
             var battle = VersusLeague.Battle;
-            if (battle.is_up_league)
+            if (battle.is_up_league || battle.is_down_league)
             {
-                LeagueUp();
-            }
-            else if (battle.is_down_league)
-            {
-                LeagueDown();
+                LeagueChange(battle.is_up_league);
             }
             else
             {
@@ -388,37 +384,39 @@ public class GmVersusResultGauge : GmGauge
         CompleteMethod();
     }
 
-    private void LeagueUp()
+    /// <summary>
+    /// The league-change overlay, once per change the battle made (the flag is consumed): a rise pauses
+    /// unless already paused, empties the bar and names the new league; a fall pauses in any case and
+    /// fills the bar. Its end resumes and lets the league display run the next lap.
+    /// </summary>
+    private void LeagueChange(bool up)
     {
         var battle = VersusLeague.Battle;
-        if (!battle.is_up_league)
+        if (up ? !battle.is_up_league : !battle.is_down_league)
         {
             return;
         }
 
-        battle.is_up_league = false;
-        VersusLeague.Pause(_ParentScript);
-        var league = battle.league_info_new.league;
-        _league_up_object?.SetActive(true);
-        _league_up_animator?.SetBool("is_up", true);
-        _league_change_text?.Value = VersusLeague.Name(league) + UpSuffix;
-        RunOverlay(() => Resume(0f, league));
-    }
-
-    private void LeagueDown()
-    {
-        var battle = VersusLeague.Battle;
-        if (!battle.is_down_league)
+        if (up)
         {
-            return;
+            battle.is_up_league = false;
+            VersusLeague.Pause(_ParentScript);
+        }
+        else
+        {
+            battle.is_down_league = false;
+            VersusLeague.PauseAlways(_ParentScript);
         }
 
-        battle.is_down_league = false;
-        VersusLeague.PauseAlways(_ParentScript);
         var league = battle.league_info_new.league;
         _league_up_object?.SetActive(true);
-        _league_up_animator?.SetBool("is_down", true);
-        RunOverlay(() => Resume(1f, league));
+        _league_up_animator?.SetBool(up ? "is_up" : "is_down", true);
+        if (up)
+        {
+            _league_change_text?.Value = VersusLeague.Name(league) + UpSuffix;
+        }
+
+        RunOverlay(() => Resume(up ? 0f : 1f, league));
     }
 
     /// <summary>The overlay's end resumes; without an overlay script nothing would, so it resumes at once.</summary>

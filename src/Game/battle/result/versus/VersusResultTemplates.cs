@@ -27,6 +27,7 @@ public static class VersusResultTemplates
         UiTemplate.RegisterComponent<GmKeyGetCanvas>("GmKeyGetCanvas");
         UiTemplate.RegisterComponent<GmGuildRankingResultCanvas>("GmGuildRankingResultCanvas");
         UiTemplate.RegisterComponent<GmGuildRankingUpDownCanvas>("GmGuildRankingUpDownCanvas");
+        UiTemplate.RegisterComponent<GmUserRelateTextUI>("GmUserRelateTextUI");
         UiTemplate.RegisterComponent<VsResultWindow>("VsResultWindow");
     }
 }
