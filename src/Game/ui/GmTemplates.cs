@@ -131,6 +131,11 @@ public static partial class GmTemplates
         VersusResultTemplates.RegisterComponents();
         HomeTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmTowerTreasureGetWIndow>("GmTowerTreasureGetWIndow");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmConfirmRetireWindowUI>("GmConfirmRetireWindowUI");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmQuestAdviceButtonFrame>("GmQuestAdviceButtonFrame");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.TowerFloorCellNode>("TowerFloorCellNode");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.towerFloorCell>("towerFloorCell");
+        UiTemplate.RegisterComponent<GmTowerRewardEfCell>("GmTowerRewardEfCell");
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }

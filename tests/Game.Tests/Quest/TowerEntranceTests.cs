@@ -143,4 +143,42 @@ public sealed class TowerEntranceFlowTests : ApiTestBase
         info.SetDisableArrows();
         Assert.False(info._UpArrowImage.ActiveSelf || info._DownArrowImage.ActiveSelf);
     }
+
+    [Fact]
+    public void The_remove_area_takes_a_dropped_chosen_unit_out_and_counts_the_power_again()
+    {
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_tower_floor_select);
+        Pump(() => SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)?.GetComponent<sceneTowerFloorSelect>() is { FloorRows.Count: > 0 }, "the floor list");
+        var info = SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)!.GetComponent<sceneTowerFloorSelect>()!._TowerInfo!;
+        var units = GMUnitManager.Instance.GetUnitDataList().Take(2).ToList();
+        Assert.Equal(2, units.Count);
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        ids.Clear();
+        ids.Add(units[0].id!);
+        var area = new SceneObject("TowerRemoveArea");
+        var remove = area.AddComponent<towerRemovePanel>();
+        var balloon = new SceneObject("Balloon").AddComponent<UnitStatusPanel>();
+        (remove._unit_status_script, remove._TowerInfo) = (balloon, info);
+        info._PartyPowerText!.Value = "stale";
+
+        remove.OnDrop();
+        Assert.Equal("stale", info._PartyPowerText.Value);
+        Assert.Single(ids);
+
+        // A unit that was not chosen: the area stays, the power is written again and the balloon forgets it.
+        balloon.Setup(units[1]);
+        remove.OnPointerEnter(null!);
+        Assert.True(info._DownArrowImage!.ActiveSelf);
+        remove.OnDrop();
+        Assert.True(area.ActiveSelf);
+        Assert.Equal(units[0].getAllParameter().WithComma(), info._PartyPowerText.Value);
+        Assert.False(info._DownArrowImage.ActiveSelf);
+        Assert.Null(balloon.GetUnitData());
+
+        balloon.Setup(units[0]);
+        remove.OnDrop();
+        Assert.Empty(ids);
+        Assert.False(area.ActiveSelf);
+        Assert.Equal("0", info._PartyPowerText.Value);
+    }
 }

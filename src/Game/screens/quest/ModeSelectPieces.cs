@@ -7,8 +7,8 @@ using Game.App;
 namespace Game.Screens.Quest;
 
 /// <summary>
-/// Builds the pieces the mode overlays hold: the quest overlay's event cell with its rotating
-/// rewards and the event list and detail windows, and the versus overlay's mode cells.
+/// Builds the pieces the quest mode overlay holds: the event cell with its rotating rewards and
+/// the event list and detail windows.
 /// </summary>
 public static class ModeSelectPieces
 {
@@ -36,28 +36,6 @@ public static class ModeSelectPieces
         contents._EventCell = cell;
         var window = BuildEventWindows(canvas);
         contents._EventListWindow = window;
-        return contents;
-    }
-
-    /// <summary>The versus overlay's league, room and four-player cells with their contents.</summary>
-    public static GmSelectVersusModeContents PlaceVersusMode(Transform panel)
-    {
-        ArgumentNullException.ThrowIfNull(panel);
-        var holder = QuestUi.Layer("VersusModeContents", panel);
-        var contents = holder.Object.AddComponent<GmSelectVersusModeContents>();
-        GmVersusSelectCell Cell(string name, string label, int row)
-        {
-            var box = QuestUi.Box(name, holder.Transform, new Vector2(1100, 120), new Vector2(0, 100 - (row * 150)), QuestUi.Blue);
-            var cell = box.Object.AddComponent<GmVersusSelectCell>();
-            cell._SelfButton = box.Object.AddComponent<Button>();
-            cell._SelfButton.TargetGraphic = box;
-            cell._CellHeaderText = QuestUi.Label("Header", box.Transform, label, 44, new Vector2(1000, 100), Vector2.Zero);
-            return cell;
-        }
-
-        contents._LeagueCell = Cell("VersusLeagueCell", "リーグ対戦", 0);
-        contents._RoomCell = Cell("VersusRoomCell", "ルーム対戦", 1);
-        contents._4vsCell = Cell("VersusFourCell", "バトルロイヤル", 2);
         return contents;
     }
 
