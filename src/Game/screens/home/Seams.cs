@@ -175,7 +175,9 @@ namespace Game
             _FetchFunctions.Add(USER_RESUME, FetchResume);
             _FetchFunctions.Add(HOME_INFO, FetchHomeInfo);
             _FetchFunctions.Add(QUEST_RESUME, _ => { });
-            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_INFO, QUEST_AREA, QUEST_STAGE })
+            // The quest world (its running events too) as the quest area maps it: the quest overlay reads it.
+            _FetchFunctions.Add(QUEST_INFO, GMNetAPIQuest.MapInfo);
+            foreach (var path in new[] { "item/info", "config/type", WEAPON_LIST, MBOOK_INFO, BLACK_LIST_INFO, RECOMMEND_INFO, UNIT_SWAP, NOTICE_INFO, QUEST_UPDATE, EVENT_INFO, QUEST_AREA, QUEST_STAGE })
             {
                 _FetchFunctions.Add(path, static _ => { });
             }
