@@ -221,9 +221,6 @@ public class GMNetAPIQuest : GMNetAPIStamina
         _FetchFunctions.Add(api_abandon, _ => GmSelfRepository.Instance.UserInfo.resume_quest_master_id = 0);
     }
 
-    /// <summary>The "quest/info" mapper, for the home's requests of the quest world.</summary>
-    internal static void MapInfo(JsonNode? body) => FetchInfoData(body);
-
     /// <summary>
     /// "quest/info": every record starts unopened, then each progress object opens its quest, and the
     /// running event quests are listed with theirs. Every object is read before the list is rebuilt:

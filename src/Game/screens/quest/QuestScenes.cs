@@ -437,6 +437,11 @@ public static class QuestScenes
         detail._PartyButton = QuestUi.Button("QuestPartyButton", panel.Transform, "パーティ編成", new Vector2(360, 100), new Vector2(-520, -360), () => { }, QuestUi.Grey, 36);
         detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
 
+        // The first tutorial's third battle points at the start (its guide's button goes on with the step).
+        var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();
+        start._OffsetPosition = new Vector2(0, 170);
+        start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = 1, progress = 13, step = 25, tapString = "ここから出撃！" });
+
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));
         detail._PartyPanel = party.Object;
         QuestUi.Label("PartyTitle", party.Transform, "出撃パーティ", 48, new Vector2(900, 80), new Vector2(0, 380), QuestUi.Gold);
