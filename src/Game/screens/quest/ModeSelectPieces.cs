@@ -149,13 +149,6 @@ public static class ModeSelectPieces
         return box.Object;
     }
 
-    private static SceneObject RewardCellTemplate(Transform parent)
-    {
-        var box = QuestUi.Box("RewardCell", parent, new Vector2(800, 64), Vector2.Zero, new Color(0, 0, 0, 0.3f));
-        var cell = box.Object.AddComponent<GMPresentItemCell>();
-        cell.ItemNameText = QuestUi.Label("Name", box.Transform, "", 30, new Vector2(560, 60), new Vector2(-100, 0), Color.White, TextAnchor.MiddleLeft);
-        cell.ItemValueText = QuestUi.Label("Value", box.Transform, "", 30, new Vector2(200, 60), new Vector2(290, 0), QuestUi.Gold, TextAnchor.MiddleRight);
-        box.Object.SetActive(false);
-        return box.Object;
-    }
+    private static SceneObject RewardCellTemplate(Transform parent) =>
+        SearchWindowScene.NameValueTemplate<GMPresentItemCell>(parent, "RewardCell", new Vector2(800, 64), new Color(0, 0, 0, 0.3f), 30, (cell, name, value) => (cell.ItemNameText, cell.ItemValueText) = (name, value));
 }
