@@ -138,7 +138,7 @@ public static class ModeSelectPieces
         panel._StoryText = QuestUi.Label("Story", box.Transform, "ストーリー", 28, new Vector2(200, 40), new Vector2(-480, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
         panel._StaminaText = QuestUi.Label("Stamina", box.Transform, "", 28, new Vector2(260, 40), new Vector2(-130, -40), Color.White, TextAnchor.MiddleLeft);
         panel._ChallengeText = QuestUi.Label("Challenge", box.Transform, "", 28, new Vector2(260, 40), new Vector2(140, -40), Color.White, TextAnchor.MiddleLeft);
-        panel._RestText = QuestUi.Label("Rest", box.Transform, "", 26, new Vector2(400, 40), new Vector2(230, 30), QuestUi.Gold, TextAnchor.MiddleRight);
+        panel._RestText = QuestUi.Label("Rest", box.Transform, "", 26, new Vector2(360, 40), new Vector2(180, 30), QuestUi.Gold, TextAnchor.MiddleRight);
         var isNew = QuestUi.Label("New", box.Transform, "NEW", 28, new Vector2(90, 36), new Vector2(-560, 50), new Color(1f, 0.35f, 0.35f));
         panel._NewImage = isNew.Object;
         var clear = QuestUi.Label("Clear", box.Transform, "CLEAR", 28, new Vector2(120, 36), new Vector2(-560, 50), QuestUi.Gold);
