@@ -48,6 +48,7 @@ public sealed class MissionSceneFlowTests : ApiTestBase
     {
         GMMasterRepository.Instance.ReloadAll();
         SessionPlayer.Fresh(server, MissionArea.Section, QuestArea.Section);
+        ReceiveWhatTheNewPlayerHasAchieved(server);
         GmTutorialRepository.Instance.ClearProgressData();
         GmTutorialRepository.Instance.AddProgressData(1, 19);
         GmSelfRepository.Instance.UserInfo.mission_tab = -1;
@@ -58,6 +59,35 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         GMRewardManager.Instance.ClearRewardData();
         base.Dispose();
     }
+
+    /// <summary>
+    /// The missions a new player has already achieved (the units and draws of their start) count as
+    /// received, so each test starts from nothing to receive.
+    /// </summary>
+    private static void ReceiveWhatTheNewPlayerHasAchieved(GameApiServer server) => SessionPlayer.With(server, p =>
+    {
+        var section = p.Section(MissionArea.Section);
+        if (section["received"] is not JsonObject received)
+        {
+            received = [];
+            section["received"] = received;
+        }
+
+        var day = DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 86400;
+        foreach (var row in GameMaster.Rows("Mission"))
+        {
+            var daily = GameMaster.Int(row, "type") is 2 or 3;
+            var achieved = daily
+                ? GameMaster.Int(row, "end_con_type") == 316 && LoginBonusArea.LoggedInOn(p, day) // the day's login
+                : MissionArea.Total(p, row) >= Math.Max(1, GameMaster.Int(row, "end_con_param_2"));
+            if (achieved)
+            {
+                received[GameMaster.Int(row, "id").ToString(System.Globalization.CultureInfo.InvariantCulture)] = day;
+            }
+        }
+
+        return 0;
+    });
 
     private GmSceneMission Open()
     {

@@ -155,6 +155,8 @@ public sealed class EventWindowTests : ApiTestBase
     public void A_story_quest_plays_its_story_then_is_completed_at_the_stand_in_and_shows_its_first_clear_reward()
     {
         LoadQuests();
+        // The story itself is the story player's: here it counts as read at once.
+        GMScenarioManager.FindPlayer = static () => null;
         _window.SetEventDetailWindow(GMEventManager.Instance.GetEventQuestMasterWithId(7301));
         var story = Assert.Single(Details._panel_list);
         Assert.Equal(73012, story.getEventQuestId());

@@ -7,8 +7,8 @@ using Game.App;
 namespace Game.Screens.Quest;
 
 /// <summary>
-/// Builds the pieces the mode overlays hold: the quest overlay's event cell with its rotating
-/// rewards and the event list and detail windows, and the versus overlay's mode cells.
+/// Builds the pieces the quest mode overlay holds: the event cell with its rotating rewards and
+/// the event list and detail windows.
 /// </summary>
 public static class ModeSelectPieces
 {
@@ -138,7 +138,7 @@ public static class ModeSelectPieces
         panel._StoryText = QuestUi.Label("Story", box.Transform, "ストーリー", 28, new Vector2(200, 40), new Vector2(-480, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
         panel._StaminaText = QuestUi.Label("Stamina", box.Transform, "", 28, new Vector2(260, 40), new Vector2(-130, -40), Color.White, TextAnchor.MiddleLeft);
         panel._ChallengeText = QuestUi.Label("Challenge", box.Transform, "", 28, new Vector2(260, 40), new Vector2(140, -40), Color.White, TextAnchor.MiddleLeft);
-        panel._RestText = QuestUi.Label("Rest", box.Transform, "", 26, new Vector2(400, 40), new Vector2(230, 30), QuestUi.Gold, TextAnchor.MiddleRight);
+        panel._RestText = QuestUi.Label("Rest", box.Transform, "", 26, new Vector2(360, 40), new Vector2(180, 30), QuestUi.Gold, TextAnchor.MiddleRight);
         var isNew = QuestUi.Label("New", box.Transform, "NEW", 28, new Vector2(90, 36), new Vector2(-560, 50), new Color(1f, 0.35f, 0.35f));
         panel._NewImage = isNew.Object;
         var clear = QuestUi.Label("Clear", box.Transform, "CLEAR", 28, new Vector2(120, 36), new Vector2(-560, 50), QuestUi.Gold);
@@ -149,13 +149,6 @@ public static class ModeSelectPieces
         return box.Object;
     }
 
-    private static SceneObject RewardCellTemplate(Transform parent)
-    {
-        var box = QuestUi.Box("RewardCell", parent, new Vector2(800, 64), Vector2.Zero, new Color(0, 0, 0, 0.3f));
-        var cell = box.Object.AddComponent<GMPresentItemCell>();
-        cell.ItemNameText = QuestUi.Label("Name", box.Transform, "", 30, new Vector2(560, 60), new Vector2(-100, 0), Color.White, TextAnchor.MiddleLeft);
-        cell.ItemValueText = QuestUi.Label("Value", box.Transform, "", 30, new Vector2(200, 60), new Vector2(290, 0), QuestUi.Gold, TextAnchor.MiddleRight);
-        box.Object.SetActive(false);
-        return box.Object;
-    }
+    private static SceneObject RewardCellTemplate(Transform parent) =>
+        SearchWindowScene.NameValueTemplate<GMPresentItemCell>(parent, "RewardCell", new Vector2(800, 64), new Color(0, 0, 0, 0.3f), 30, (cell, name, value) => (cell.ItemNameText, cell.ItemValueText) = (name, value));
 }

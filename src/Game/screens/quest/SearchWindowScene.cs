@@ -98,12 +98,18 @@ public static class SearchWindowScene
         return box.Object;
     }
 
-    private static SceneObject ItemCellTemplate(Transform parent)
+    private static SceneObject ItemCellTemplate(Transform parent) =>
+        NameValueTemplate<GmItemCell>(parent, "SearchItemCell", new Vector2(600, 100), new Color(0.2f, 0.24f, 0.4f, 1f), 32, (cell, name, num) => (cell._NameText, cell._NumText) = (name, num));
+
+    /// <summary>An inactive row template: a component of <typeparamref name="T"/> with a name label on the left and a value label on the right.</summary>
+    internal static SceneObject NameValueTemplate<T>(Transform parent, string name, Vector2 size, Color color, int fontSize, Action<T, Text, Text> bind)
+        where T : Component, new()
     {
-        var box = QuestUi.Box("SearchItemCell", parent, new Vector2(600, 100), Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 1f));
-        var cell = box.Object.AddComponent<GmItemCell>();
-        cell._NameText = QuestUi.Label("Name", box.Transform, "", 32, new Vector2(380, 60), new Vector2(-90, 0), Color.White, TextAnchor.MiddleLeft);
-        cell._NumText = QuestUi.Label("Num", box.Transform, "", 32, new Vector2(180, 60), new Vector2(200, 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        var box = QuestUi.Box(name, parent, size, Vector2.Zero, color);
+        var cell = box.Object.AddComponent<T>();
+        var left = QuestUi.Label("Name", box.Transform, "", fontSize, new Vector2(size.X * 0.65f, 60), new Vector2(-size.X * 0.15f, 0), Color.White, TextAnchor.MiddleLeft);
+        var right = QuestUi.Label("Value", box.Transform, "", fontSize, new Vector2(size.X * 0.28f, 60), new Vector2(size.X * 0.34f, 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        bind(cell, left, right);
         box.Object.SetActive(false);
         return box.Object;
     }
@@ -122,13 +128,6 @@ public static class SearchWindowScene
         return box.Object;
     }
 
-    private static SceneObject EnemyCellTemplate(Transform parent)
-    {
-        var box = QuestUi.Box("SearchEnemyCell", parent, new Vector2(600, 100), Vector2.Zero, new Color(0.3f, 0.18f, 0.2f, 1f));
-        var cell = box.Object.AddComponent<GmEnemyCell>();
-        cell._NameText = QuestUi.Label("Name", box.Transform, "", 32, new Vector2(380, 60), new Vector2(-90, 0), Color.White, TextAnchor.MiddleLeft);
-        cell._NumText = QuestUi.Label("Num", box.Transform, "", 32, new Vector2(180, 60), new Vector2(200, 0), QuestUi.Gold, TextAnchor.MiddleRight);
-        box.Object.SetActive(false);
-        return box.Object;
-    }
+    private static SceneObject EnemyCellTemplate(Transform parent) =>
+        NameValueTemplate<GmEnemyCell>(parent, "SearchEnemyCell", new Vector2(600, 100), new Color(0.3f, 0.18f, 0.2f, 1f), 32, (cell, name, num) => (cell._NameText, cell._NumText) = (name, num));
 }
