@@ -6,45 +6,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>The label that shows one value of a unit record (the component is the UI framework's stand-in).</summary>
-    public partial class GmUnitRelateTextUI
-    {
-        /// <summary>Which value of the unit a stat label shows.</summary>
-        public enum ViewType
-        {
-            NONE = 0,
-            ALL = 1,
-            NAME = 2,
-            NICK_NAME = 3,
-            SHORT_NAME = 4,
-            STAR = 5,
-            RARE = 6,
-            LEVEL = 7,
-            BACK_GROUND = 8,
-            HEALTH = 9,
-            HEALTH_ALL = 10,
-            STAMINA = 11,
-            STAMINA_ALL = 12,
-            ATTACK = 13,
-            ATTACK_ALL = 14,
-            DEFENSE = 15,
-            DEFENSE_ALL = 16,
-            S_ATTACK = 17,
-            S_ATTACK_ALL = 18,
-            S_DEFENSE = 19,
-            S_DEFENSE_ALL = 20,
-            CRITICAL = 21,
-            CRITICAL_ALL = 22,
-            RESIST_DMG = 23,
-            RESIST_DMG_ALL = 24,
-            PICKUP = 25,
-            LEVEL_MAX = 26,
-        }
-    }
-}
-
-namespace Game
-{
     /// <summary>
     /// Mystery-book area: for one active skill's next level, what each of its three book slots needs
     /// and whether the player can fill it now (held, or composable from held materials and coin), the

@@ -276,7 +276,7 @@ public class addSceneMenu : ui_base
 
     private void OnClickTv() => Guarded(_TvButton, () =>
     {
-        HomeSeams.BattleRecordFocusTab = (int)GmWindowCharaNavi.NaviType.VmtvList;
+        GMBattleRecordManager.Instance.FocusTabType = GMBattleRecordManager.TabType.VmtvList;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_battle_record);
     });
 
