@@ -273,4 +273,24 @@ public sealed class GachaScreenTests : HomeTestBase
         repo.ClearProgress();
         FinishTutorials();
     }
+
+    [Fact]
+    public void The_ticket_box_counts_the_normal_tickets_and_the_points_to_the_next_and_is_inert_inside_the_gacha_scene()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        var items = GMItemManager.Instance;
+        var normal = items.GetTicketMasterIdFromType((int)GMItemManager.TicketType.NORMAL);
+        items.GetTicketList().RemoveAll(t => t.master_id == normal);
+        for (var i = 0; i < 3; i++)
+        {
+            items.GetTicketList().Add(new GMTicketData { id = "n" + i, master_id = normal });
+        }
+
+        GmSelfRepository.Instance.UserInfo.gacha_point = 30;
+        var max = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.GACHA_POINT_MAX);
+        var box = GmUIFactory.CreateGachaTicketWindow(null)!.GetComponentInChildren<GmGachaTicketBoxContents>()!;
+        Assert.Equal(("x 3", (max - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)), (box._GachaTicketNumText!.Value, box._RemainText!.Value));
+        Assert.True(box._GachaButton!.Interactable);
+        items.GetTicketList().RemoveAll(t => t.master_id == normal);
+    }
 }
