@@ -171,7 +171,7 @@ print("ok")
 # ---- the draw show's canvas (the 3D rig is made in code)
 show={"format":1,"root":{"kind":"canvas","name":"ShowCanvas","sortingOrder":20,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
   {"kind":"image","name":"ShowTouchArea","color":"#00000001","rect":{"anchors":"stretch"},"components":["EventTrigger"],"children":[
-    {"kind":"panel","name":"SwipeArrow","active":False,"rect":{"anchors":"bottom","position":[0,150],"size":[400,80]},"children":[text("Text","▲ スワイプ ▲",30,[0,0],[400,80],"#FFE9A8")]}]},
+    {"kind":"image","name":"SwipeArrow","color":"#FFFFFF01","active":False,"rect":{"anchors":"bottom","position":[0,150],"size":[400,80]},"children":[text("Text","▲ スワイプ ▲",30,[0,0],[400,80],"#FFE9A8")]}]},
   {"kind":"image","name":"SpeedLine","active":False,"color":"#FFFFFF18","raycastTarget":False,"rect":{"anchors":"stretch"}},
   button("ShowSkipButton","スキップ",[-90,-50],[150,50],"#00000080",anchors="top_right",onClick="Skip",size=22),
   {"kind":"image","name":"WhiteOut","color":"#FFFFFF00","raycastTarget":False,"rect":{"anchors":"stretch"}}]}}

@@ -62,14 +62,6 @@ namespace Game
         public void Setup(List<GuildNotificationData> list) => _ = list;
     }
 
-    /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
-    public class GmGachaTicketBoxContents : GmBaseContentsUI
-    {
-        public void Setup()
-        {
-        }
-    }
-
     /// <summary>STAND-IN (gacha): the gacha point contents.</summary>
     public class GmGachaPointContents : GmBaseContentsUI
     {

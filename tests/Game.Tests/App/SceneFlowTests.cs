@@ -11,6 +11,9 @@ public class SceneFlowTests : AppShellTestBase
 {
     private const string Mission = GMSceneID.gm_scene_mission;
 
+    /// <summary>A scene that settles without a server (the gacha scene waits for its list).</summary>
+    private const string Other = GMSceneID.gm_scene_master_show;
+
     [Fact]
     public void A_change_covers_loads_one_frame_after_change_and_uncovers_in_four_steps_once_the_tasks_are_done()
     {
@@ -160,17 +163,17 @@ public class SceneFlowTests : AppShellTestBase
 
         Scenes.StackPopScene(GMSceneID.gm_scene_home);
         Scenes.StackPopScene(GMSceneID.gm_scene_home);
-        Scenes.PushScene(Mission, GMSceneID.gm_scene_gacha);
+        Scenes.PushScene(Mission, Other);
         Settle();
         Assert.Equal([Mission, GMSceneID.gm_scene_home], Scenes.SceneStack);
 
         Scenes.PushSceneFromCurrentAndClear(GMSceneID.gm_scene_shop);
         Settle();
-        Assert.Equal([GMSceneID.gm_scene_gacha], Scenes.SceneStack);
+        Assert.Equal([Other], Scenes.SceneStack);
 
         Assert.True(Scenes.PopScene());
         Settle();
-        Assert.Equal(GMSceneID.gm_scene_gacha, Active);
+        Assert.Equal(Other, Active);
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public sealed class GachaFlowTests : HomeTestBase
     public override void Dispose()
     {
         GmSceneGachaShow.RandomBelow = Random.Shared.Next;
+
+        // The draws' units, weapons and count would complete other tests' missions of the shared player.
+        SessionPlayer.Fresh(Server, GachaArea.Section, UnitArea.Section, StandIns.GameApi.Areas.Rewards.WeaponSection);
         base.Dispose();
     }
 

@@ -16,6 +16,7 @@ public sealed class BoostTests : UiTestBase
     {
         GMDateTimeManager.Clock = () => Now;
         Boosts = new GmSelfRepository.BoostItemControll();
+        GMItemManager.Instance.ClearBoostList(); // no held boost item of an earlier test
     }
 
     public override void Dispose()

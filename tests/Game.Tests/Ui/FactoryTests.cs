@@ -118,8 +118,8 @@ public sealed class FactoryTests : UiTestBase
     [Fact]
     public void Missing_templates_and_bad_ids_make_nothing_and_empty_containers_stay_empty()
     {
-        Assert.Null(GmUIFactory.CreateGachaTicketWindow(null));
-        Assert.True(Logs.Has(LogLevel.Warning, "asset is not found [dialog_resource,GmGachaTicketWindow.prefab]"));
+        Assert.Null(GmUIFactory.CreateGachaTicketCloseSoonWindow(null));
+        Assert.True(Logs.Has(LogLevel.Warning, "asset is not found [dialog_resource,GmGachaTicketCloseSoonWindow.prefab]"));
         Assert.Null(GmUIFactory.CreateUnitFaceSprite(-1));
         Assert.Null(GmUIFactory.CreateWeaponIllustSprite(0));
         Assert.Empty(DialogChildren);

@@ -66,6 +66,7 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmGachaResultWindow>("GmGachaResultWindow");
         UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
         UiTemplate.RegisterComponent<GmWeaponHookStand>("GmWeaponHookStand");
+        UiTemplate.RegisterComponent<GmGachaTicketBoxContents>("GmGachaTicketBoxContents");
     }
 
     private static void Stage(Color background, out Camera camera)

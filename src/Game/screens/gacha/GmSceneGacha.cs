@@ -364,11 +364,13 @@ public class GmSceneGacha : VMScene
             mPickupModelInfoPanel?.SetupUnitData(entry.master_chara!);
         }
 
-        mWeaponImage?.Object.SetActive(entry.is_weapon);
-        mUnitImage?.Object.SetActive(!entry.is_weapon);
+        // A pick-up without an illustration shows none (an empty image would be a blank panel).
         var key = entry.is_weapon ? entry.master_weapon!.model_id : entry.master_chara!.id;
+        var hasTexture = mTextures.TryGetValue(key, out var texture);
+        mWeaponImage?.Object.SetActive(entry.is_weapon && hasTexture);
+        mUnitImage?.Object.SetActive(!entry.is_weapon && hasTexture);
         var shown = entry.is_weapon ? mWeaponImage : mUnitImage;
-        if (shown != null && mTextures.TryGetValue(key, out var texture))
+        if (shown != null && texture != null)
         {
             var image = AssetSprites.ToTexture(texture);
             shown.Sprite = new Engine.UI.Sprite(texture.Name, image, new Rect(0, 0, image.Width, image.Height), new System.Numerics.Vector2(0.5f, 0.5f), 100f);

@@ -234,23 +234,8 @@ public class GmBannerScrollViewController : GmPagingScrollViewController
         }
     }
 
-    public override void LateUpdate()
-    {
-        if (!_isAnimating || _animationCurve == null || CachedScrollRect?.Content is not { } content)
-        {
-            return;
-        }
-
-        var now = Engine.Loop.Time.TimeSinceStart;
-        if (now >= _animationCurve.EndTime)
-        {
-            content.AnchoredPosition = _destPosition;
-            _isAnimating = false;
-            return;
-        }
-
-        content.AnchoredPosition = _initialPosition + ((_destPosition - _initialPosition) * _animationCurve.Evaluate(now));
-    }
+    /// <summary>The carousel's page change leaves the list's scrolling and touch as they are.</summary>
+    public override void LateUpdate() => AdvancePageAnimation();
 
     /// <summary>A released drag snaps to the page nearest to where the content rests (wrapping at the ends).</summary>
     public override void OnEndDrag(PointerEventData eventData)

@@ -240,7 +240,7 @@ public class GmBoostInfoCell : ui_base
     public void Setup(int boost_master_id, int time, Action? callback)
     {
         // A boost whose item the player no longer holds is described by its master row.
-        var record = GMItemManager.Instance.GetBoostDataWithId(boost_master_id) ?? new GMBoostData(boost_master_id, 0);
+        var record = GMItemManager.Instance.GetBoostDataWithId(boost_master_id) is { item_master_id: > 0 } held ? held : new GMBoostData(boost_master_id, 0);
         var keys = GmBoostTexts.Keys((int)record.type);
         SetText(_TypeNameText, record.GetBoostTypeName());
         SetText(_TitleText, record.GetBoostTitleName());

@@ -61,9 +61,26 @@ public class GmPagingScrollViewController : GmBaseUIController, IBeginDragHandle
 
     public override void LateUpdate()
     {
-        if (!_isAnimating || _animationCurve == null || CachedScrollRect?.Content is not { } content)
+        if (!AdvancePageAnimation() || CachedScrollRect is not { } scroll)
         {
             return;
+        }
+
+        scroll.Enabled = true;
+        GmAppController.Instance?.EnableEventSytem(true);
+        if (_prevPageIndex != _pageIndex)
+        {
+            _CallbackAction?.Invoke(_IsScrollNext);
+            changeActiveArrow();
+        }
+    }
+
+    /// <summary>One frame of a running page change: the content follows the curve; true in the frame it lands on the page.</summary>
+    protected bool AdvancePageAnimation()
+    {
+        if (!_isAnimating || _animationCurve == null || CachedScrollRect?.Content is not { } content)
+        {
+            return false;
         }
 
         var now = Engine.Loop.Time.TimeSinceStart;
@@ -71,18 +88,11 @@ public class GmPagingScrollViewController : GmBaseUIController, IBeginDragHandle
         {
             content.AnchoredPosition = _destPosition;
             _isAnimating = false;
-            CachedScrollRect.Enabled = true;
-            GmAppController.Instance?.EnableEventSytem(true);
-            if (_prevPageIndex != _pageIndex)
-            {
-                _CallbackAction?.Invoke(_IsScrollNext);
-                changeActiveArrow();
-            }
-
-            return;
+            return true;
         }
 
         content.AnchoredPosition = _initialPosition + ((_destPosition - _initialPosition) * _animationCurve.Evaluate(now));
+        return false;
     }
 
     public override void OnDisable() => GmAppController.Existing?.RemoveTouchAction(ref _DragIndex);

@@ -480,6 +480,11 @@ public class GmSceneGachaShow : VMScene
                 rare = RandomBelow(figure!.rarity == GmRarity.ULTRA_RARE ? 110 : 100) != 0;
             }
 
+            if (emblem.GetComponent<GmGachaEmblem>() is { } marks)
+            {
+                (marks.IsRare, marks.Staging) = (rare, k == 0);
+            }
+
             if (emblem.GetComponent<Animator>() is { } animator)
             {
                 animator.SetBool("IsRare", rare);

@@ -14,6 +14,11 @@ public class GmGachaEmblem : Component
 {
     public bool IsHead { get; set; }
 
+    /// <summary>How it last opened: rare or plain, staging or not (also given to its animator).</summary>
+    public bool IsRare { get; set; }
+
+    public bool Staging { get; set; }
+
     public GmSceneGachaShow? Show => GmSceneGachaShow.Find();
 
     /// <summary>Its clip's event when it has grown.</summary>

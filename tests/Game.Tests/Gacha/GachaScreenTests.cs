@@ -1,0 +1,296 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Gacha;
+using Game.Tests.Api;
+using Game.Tests.Home;
+
+namespace Game.Tests.Gacha;
+
+/// <summary>The gacha scene, its confirms, the draw show and the reveal, each opened on a list or a draw the test gives.</summary>
+public sealed class GachaScreenTests : HomeTestBase
+{
+    public GachaScreenTests(GameApiServer server)
+        : base(server)
+    {
+        GmSceneGachaShow.RandomBelow = _ => 1;
+        GMGachaManager.Instance.SelectCategory = 0;
+        GMGachaManager.Instance.ChoiseGachaTicketID = 0;
+    }
+
+    public override void Dispose()
+    {
+        GmSceneGachaShow.RandomBelow = Random.Shared.Next;
+        GMGachaManager.Instance.SelectCategory = 0;
+        base.Dispose();
+    }
+
+    private static string Current => GMSceneManager.Instance.currentScene;
+
+    private static JsonObject Gacha(int id, int category, int lot = 1, long expiration = 0, int platinum = 50, int charge = 1, int free = 1) => new()
+    {
+        ["id"] = id, ["tittle"] = "t", ["category"] = category, ["platinum"] = platinum, ["ticket_master_id"] = 1, ["num"] = 10,
+        ["use_platinum_charge"] = charge, ["use_platinum_free"] = free, ["use_ticket"] = 1, ["lot_count"] = lot, ["expiration"] = (int)expiration,
+        ["pickup"] = new JsonObject { ["unit"] = new JsonArray(), ["weapon"] = new JsonArray() },
+        ["disp_count"] = "1", ["event_master_id"] = 0, ["step_num"] = 0, ["plus_lot_count"] = 0, ["platinum_info"] = null, ["ticket_info"] = null,
+    };
+
+    private GmSceneGacha OpenGacha()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
+        Pump(() => GmSceneGacha.Find() is { IsAlive: true } s && s.mGachaDatas.Count > 0 && GMSceneManager.Instance.canTransitionScene, "the gacha scene and its list");
+        return GmSceneGacha.Find()!;
+    }
+
+    /// <summary>The scene as if its list reply had brought <paramref name="gachas"/>.</summary>
+    private static void List(GmSceneGacha scene, params JsonObject[] gachas)
+    {
+        GMGachaManager.Instance.SetGachaList(new JsonArray([.. gachas]));
+        scene.CallbackAPI(GMNetAPIGacha.api_list, 0);
+    }
+
+    [Fact]
+    public void One_cell_per_category_an_unmatched_ticket_focuses_the_first_and_is_cleared_and_the_line_up_names_the_second()
+    {
+        var scene = OpenGacha();
+        GMGachaManager.Instance.ChoiseGachaTicketID = 77;
+        List(scene, Gacha(11, 1), Gacha(12, 1, lot: 10), Gacha(13, 2));
+        Assert.Equal([1, 2], scene.mGachaViewController!.Cells.Select(c => c.GetCategory()));
+        Assert.Equal(0, GMGachaManager.Instance.ChoiseGachaTicketID);
+        Assert.Equal(1, GMGachaManager.Instance.SelectCategory);
+        Assert.True(scene.mGachaViewController.Cells.First().IsSelected);
+        Assert.False(scene.mGachaViewController.Cells.Last().IsSelected);
+
+        Api.ClearRequests();
+        DialogPresses.Tap(scene.mSelectGachaCell);
+        Pump(() => Sent(GMNetAPIGacha.api_lineup).Count == 1, "the line-up request");
+        Assert.Equal(12, (int)Body(GMNetAPIGacha.api_lineup)["master_id"]!);
+    }
+
+    [Fact]
+    public void A_past_expiration_opens_the_update_dialog_at_once()
+    {
+        var scene = OpenGacha();
+        List(scene, Gacha(11, 1, expiration: NowUnix - 5), Gacha(13, 2));
+        Host.Step();
+        Assert.True(scene._UpdateDialog!.Object.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("GACHA_UPDATE_DIALOG_LIMIT"), scene._UpdateDialog._InfoText!.Value);
+    }
+
+    [Fact]
+    public void After_the_gate_opened_no_draw_button_acts()
+    {
+        var scene = OpenGacha();
+        List(scene, Gacha(11, 1), Gacha(12, 1, lot: 10));
+        scene.OpenGate();
+        scene.DrawGachaOne();
+        scene.DrawGachas();
+        scene.DrawTicketGachaOne();
+        Assert.False(scene.mConfirmDialog!.Object.ActiveSelf);
+        Assert.False(scene.mTicketConfirmDialog!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1, 0, 0, "FIRST_GACHA_FREE", true, false)]
+    [InlineData(50, 1, 0, 10, 500, "<color=red>50</color>", false, true)] // paid only, free platinum would cover it
+    [InlineData(50, 1, 1, 10, 45, "50", true, false)] // both kinds: the total is compared
+    public void The_platinum_confirm_states_the_price_marker_and_caution(int price, int charge, int free, int paid, int freeHeld, string shown, bool open, bool paidOnly)
+    {
+        var scene = OpenGacha();
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.platinum_pay, user.platinum_free_common, user.platinum_free_device) = (paid, freeHeld, 0);
+        List(scene, Gacha(11, 1, platinum: price, charge: charge, free: free));
+        scene.DrawGachaOne();
+        var dialog = scene.mConfirmDialog!;
+        var expected = shown == "FIRST_GACHA_FREE" ? GMSystemTextManager.Instance.Get(shown) : shown;
+        Assert.Equal(expected, dialog.m_price!.Value);
+        Assert.Equal((open, !open), (dialog.m_OKButton!.Object.ActiveSelf, dialog.m_YesButton!.Object.ActiveSelf));
+        Assert.Equal((paidOnly, !paidOnly), (dialog.m_priceType!.ActiveSelf, dialog.m_cautionMsgText!.Object.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1, 10, "GACHA_CONFIRM_TICKET_NOTHING", false)]
+    [InlineData(10, 10, "GACHA_CONFIRM_TICKET", true)]
+    public void The_ticket_confirm_counts_the_tickets_held(int held, int cost, string key, bool ok)
+    {
+        var scene = OpenGacha();
+        var items = GMItemManager.Instance;
+        items.GetTicketList().RemoveAll(t => t.master_id == 1);
+        for (var i = 0; i < held; i++)
+        {
+            items.GetTicketList().Add(new GMTicketData { id = "t" + i, master_id = 1 });
+        }
+
+        var gacha = Gacha(11, 1);
+        gacha["num"] = cost;
+        List(scene, gacha);
+        scene.DrawTicketGachaOne();
+        var dialog = scene.mTicketConfirmDialog!;
+        var name = GMItemTextManager.Instance.Get(items.GetTicketMasterFromId(1).name);
+        Assert.Equal(GMSystemTextManager.Instance.Get(key).Replace("[TICKET_NAME]", name, StringComparison.Ordinal), dialog.m_confirmMsgText!.Value);
+        Assert.Equal((ok, !ok), (dialog.m_OKButton!.Object.ActiveSelf, dialog.m_YesButton!.Object.ActiveSelf));
+        items.GetTicketList().RemoveAll(t => t.master_id == 1);
+    }
+
+    [Theory]
+    [InlineData("GACHA_APPEAL_7101", 1, "1回おまけ付き！")]
+    [InlineData("GACHA_APPEAL_7104", 1, "")] // "[RARE_ADD]" left empty clears the filled "[PLUSCOUNT]"
+    [InlineData("GACHA_APPEAL_7101", 0, "")]
+    public void An_appeal_balloon_shows_only_when_a_token_was_filled(string appeal, int plus, string text)
+    {
+        var data = new GMGachaData { plus_lot_count = plus, lot_count = 10, platinumInfo = new GMGachaData.DetailInfo { appeal_string = appeal, discount_cost = 50 } };
+        Assert.Equal(text, GmGachaInfoPanel.MakeBalloonText(data, false));
+    }
+
+    /// <summary>The draw show of a stored draw of these cards (type 1 unit, 2 weapon).</summary>
+    private GmSceneGachaShow OpenShow(params (int Type, int Id, bool New)[] cards)
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        var units = new JsonArray([.. cards.Where(c => c.Type == 1).Select(c => (JsonNode)new JsonObject { ["unit_id"] = c.Id, ["add"] = 1, ["is_new"] = c.New, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray(new JsonObject { ["limit_breaker_id"] = 1 }) } })]);
+        var weapons = new JsonArray([.. cards.Where(c => c.Type == 2).Select(c => (JsonNode)new JsonObject { ["weapon_id"] = c.Id, ["add"] = 1, ["is_new"] = true })]);
+        var card = new JsonObject();
+        if (units.Count > 0)
+        {
+            card["unit"] = units;
+        }
+
+        if (weapons.Count > 0)
+        {
+            card["weapon"] = weapons;
+        }
+
+        GMGachaManager.Instance.SetGachaResponseData(new JsonObject { ["card"] = card });
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_gacha_show);
+        Pump(() => GmSceneGachaShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the draw show");
+        PumpFor(0.5);
+        return GmSceneGachaShow.Find()!;
+    }
+
+    [Fact]
+    public void The_rarest_card_leads_and_alone_stages_and_the_tap_skips_only_after_its_no_touch_time()
+    {
+        // Units 1 (rare 2), 2 (3) and 3 (4): the ultra rare comes last in the reply but leads the show.
+        var show = OpenShow((1, 1, true), (1, 2, true), (1, 3, true));
+        Assert.Equal(3, ((GMUnitData)show.mFigures[0]).master_id);
+        Assert.Equal(GmSceneGachaShow.GachaType.Chara, show.mGachaType);
+
+        // A touch before the camera allows the swipe does nothing.
+        show.mHelper.canSwipe = false;
+        show.SwipeScreen();
+        Assert.Equal(GachaShowEventKey.Opening, show.State);
+        show.CanSwipe();
+        show.SwipeScreen();
+        Assert.Equal(GachaShowEventKey.Upstream, show.State);
+        Assert.Contains("se_gacha_up2a", show.mHelper.Played);
+
+        Host.RunSeconds(0.5f);
+        show.TapScreen();
+        Assert.Equal(GachaShowEventKey.Upstream, show.State);
+        Pump(() => show.mEmblems.All(e => e.ActiveSelf), "the emblems to open");
+        Assert.Equal([true, false, false], show.mEmblems.Select(e => e.GetComponent<GmGachaEmblem>()!.Staging));
+        Assert.Equal(show.mFigures.Select(GmSceneGachaShow.IsRare), show.mEmblems.Select(e => e.GetComponent<GmGachaEmblem>()!.IsRare));
+        Assert.Equal(2, show.mFigures.Count(GmSceneGachaShow.IsRare)); // super and ultra rare; the rare one is not
+        Pump(() => show.IsEnableTap(), "the no-touch time to pass");
+        show.TapScreen();
+        Assert.Equal(GachaShowEventKey.Finish, show.State);
+        Pump(() => Current == GMSceneID.gm_scene_treasure_effect, "the reveal");
+    }
+
+    [Fact]
+    public void A_single_super_rare_drawing_zero_opens_plain()
+    {
+        GmSceneGachaShow.RandomBelow = _ => 0;
+        var show = OpenShow((1, 2, true));
+        show.OpenEmblems();
+        Assert.False(show.mEmblems[0].GetComponent<GmGachaEmblem>()!.IsRare);
+        Assert.True(show.mEmblems[0].GetComponent<GmGachaEmblem>()!.Staging);
+        Assert.Contains("se_gacha_flash1a", show.mHelper.Played);
+    }
+
+    [Fact]
+    public void A_single_weapon_keeps_only_the_first_stone_and_the_large_emblem_at_0_48()
+    {
+        var weapon = OpenShow((2, 6, true));
+        Assert.Equal(GmSceneGachaShow.GachaType.Weapon, weapon.mGachaType);
+        Assert.Equal([true, false, false], weapon._11StonesPositions.Take(3).Select(s => s.Object.ActiveSelf));
+        Assert.Equal(0.48f, weapon.mWeaponCenterEmblem!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_unit_drawn_twice_new_zooms_once_and_the_repeat_is_skipped_by_a_tap_both_listed_new()
+    {
+        var show = OpenShow((1, 4, true), (1, 4, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var velmora = reveal._velmora_effect_script!;
+        Pump(() => reveal.Shown.Count == 1 && velmora.isNewLocal, "the first card's new show");
+        reveal.SkipAll();
+        Assert.False(velmora.isFinish); // a tap never shortens a new card
+        Pump(() => reveal.Shown.Count == 2 || reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the second card", 20);
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
+        Assert.Single(reveal.Shown); // the repeat was skipped once the player had tapped
+        Assert.Equal(TreasureEffectReveal.ZoomFieldOfView, velmora.LowestFieldOfView, 2);
+        Assert.Equal([true, true], reveal.mResultWindow!.Cards.Select(c => c.IsNew));
+    }
+
+    [Theory]
+    [InlineData(0, true, true, 0, 0, "無料", true)]
+    [InlineData(50, false, true, 49, 500, "50", false)] // paid only: 49 paid platinum is short
+    [InlineData(50, true, true, 10, 40, "50", true)]
+    public void The_one_more_button_reads_the_next_price_and_shows_when_it_can_be_paid(int cost, bool useFree, bool usePaid, int paid, int free, string text, bool shown)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        GmGameRepository.Instance.gachaDrawInfo = new GmGameRepository.GahcaDrawInfo { gacha_master_id = 1, cost = cost, use_free = useFree, use_platinum = usePaid };
+        var show = OpenShow((2, 1, true));
+        (user.platinum_pay, user.platinum_free_common, user.platinum_free_device) = (paid, free, 0);
+        GmGameRepository.Instance.gachaDrawInfo = new GmGameRepository.GahcaDrawInfo { gacha_master_id = 1, cost = cost, use_free = useFree, use_platinum = usePaid };
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true } r && r._GachaCostText!.Value.Length > 0, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        Assert.Equal(text, reveal._GachaCostText!.Value);
+        Assert.Equal(shown, reveal._OneMoreButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_during_the_first_run_draw_goes_to_the_tutorial_gacha()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgress();
+        Assert.Equal(GMSceneID.gm_scene_gacha, sceneTreasureEffect.BackScene());
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 12);
+        repo.AddProgress(new GMTutorialSequence { master_id = 1, progress = 12, step = 10 });
+        Assert.Equal(GMSceneID.gm_scene_tutorial_gacha, sceneTreasureEffect.BackScene());
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 19);
+        Assert.Equal(GMSceneID.gm_scene_gacha, sceneTreasureEffect.BackScene());
+        repo.ClearProgress();
+        FinishTutorials();
+    }
+
+    [Fact]
+    public void The_ticket_box_counts_the_normal_tickets_and_the_points_to_the_next_and_is_inert_inside_the_gacha_scene()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        var items = GMItemManager.Instance;
+        var normal = items.GetTicketMasterIdFromType((int)GMItemManager.TicketType.NORMAL);
+        items.GetTicketList().RemoveAll(t => t.master_id == normal);
+        for (var i = 0; i < 3; i++)
+        {
+            items.GetTicketList().Add(new GMTicketData { id = "n" + i, master_id = normal });
+        }
+
+        GmSelfRepository.Instance.UserInfo.gacha_point = 30;
+        var max = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.GACHA_POINT_MAX);
+        var box = GmUIFactory.CreateGachaTicketWindow(null)!.GetComponentInChildren<GmGachaTicketBoxContents>()!;
+        Assert.Equal(("x 3", (max - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)), (box._GachaTicketNumText!.Value, box._RemainText!.Value));
+        Assert.True(box._GachaButton!.Interactable);
+        items.GetTicketList().RemoveAll(t => t.master_id == normal);
+    }
+}
