@@ -244,8 +244,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         HoldStones(0, breakers: held);
         GmSelfRepository.Instance.UserInfo.coin_free = coins;
         screen.ExecStarUpButton(Breaker);
-        Assert.Equal(shortfall, screen.ItemLackWindow!.Lack.Shortfall);
-        Assert.Equal(Breaker, screen.ItemLackWindow.Lack.Breaker!.master_id);
+        var window = screen.ItemLackWindow!;
+        Assert.Equal(GmItemLackWindow.GetMessage(new GMLimitBreakerData(Breaker, 0).name, shortfall), window.MessageLabel!.Value);
+        Assert.Equal(GmItemLackWindow.ButtonType.NextGacha, window.Button);
         Assert.Empty(Sent("unit/evo"));
     }
 
@@ -257,7 +258,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         var need = screen.UnitData!.GetLimitBreak(Breaker).coin;
         GmSelfRepository.Instance.UserInfo.coin_free = need - 1234;
         screen.ExecStarUpButton(Breaker);
-        Assert.Equal(1234, screen.ItemLackWindow!.CoinShortfall);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, GMSystemTextManager.Instance.Get("LACK_COIN_DIALOG"), "1,234"), screen.ItemLackWindow!.MessageLabel!.Value);
+        Assert.Equal(GmItemLackWindow.ButtonType.NextQuest, screen.ItemLackWindow.Button);
         Assert.Empty(Sent("unit/evo"));
     }
 
