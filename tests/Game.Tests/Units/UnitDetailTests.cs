@@ -349,7 +349,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
         cell.OnPointerUp();
         Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
-        Assert.Equal((1, 3), screen._LevelUpActionCanvas!.Shown);
+        Assert.Equal("Lv.1->3", screen._LevelUpActionCanvas!._LevelText!.Value);
+        Assert.True(screen._LevelUpActionCanvas.Object.ActiveSelf);
         Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
         Assert.Equal("{\"unit_id\":\"unit-1\",\"estones\":[{\"master_id\":7601,\"num\":3}]}", Body("unit/estone").ToJsonString());
         Assert.Equal(3, Units.GetUnitDataWithID("unit-1")!.level);

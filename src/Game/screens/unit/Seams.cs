@@ -129,23 +129,6 @@ namespace Game
         public void Tap() => OnClick?.Invoke(BreakerMasterId);
     }
 
-    /// <summary>STAND-IN (growth): the large level-up show, refusing the back key while it plays.</summary>
-    public class LevelUpActionCanvas : ui_base
-    {
-        public (int From, int To) Shown { get; private set; }
-
-        public void SetupLevelText(int prev_level, int now_level)
-        {
-            Shown = (prev_level, now_level);
-            if (GetComponentInChildren<Engine.UI.Text>(true) is { } text)
-            {
-                text.Value = "Lv." + prev_level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " -> " + now_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-
-            Object.SetActive(true);
-        }
-    }
-
     /// <summary>STAND-IN (mystery books): the set animation of one book slot; it ends at once and runs the end action.</summary>
     public class GmMBSLSetAnimeNode : ui_base
     {
