@@ -1,5 +1,5 @@
 // Stand-ins for the growth screens' cells and windows that the detail screens hold: the energy-stone
-// cell, the limit-breaker cell, the level-up show, the mystery-book set animation and the core-set
+// cell, the mystery-book set animation and the core-set
 // window. Each is the least the detail screens use, behaving as its owner will; the growth area
 // replaces it (delete it here, keep the names).
 using Engine;
@@ -112,23 +112,6 @@ namespace Game
         }
     }
 
-    /// <summary>STAND-IN (growth): a limit-breaker cell of the star-up view; a tap asks for the star up with its breaker.</summary>
-    public class GmItemStarUpCell : ui_base
-    {
-        public int BreakerMasterId { get; private set; }
-
-        public Action<int>? OnClick { get; set; }
-
-        public void Setup(GMLimitBreakerData breaker, int card_rarity, int star)
-        {
-            ArgumentNullException.ThrowIfNull(breaker);
-            _ = (card_rarity, star);
-            BreakerMasterId = breaker.master_id;
-        }
-
-        public void Tap() => OnClick?.Invoke(BreakerMasterId);
-    }
-
     /// <summary>STAND-IN (mystery books): the set animation of one book slot; it ends at once and runs the end action.</summary>
     public class GmMBSLSetAnimeNode : ui_base
     {
@@ -201,6 +184,10 @@ namespace Game
         public byte Condition { get; private set; }
 
         public GMWeaponData? SkillTarget { get; private set; }
+
+        /// <summary>Whether the window of a window-backed type was opened (the stand-in closes none); message types never answer.</summary>
+        public bool IsActiveStarDialog(DialogType type) =>
+            Object.ActiveSelf && type is DialogType.WeaponEvolutionError or DialogType.WeaponLevelUpError or DialogType.WeaponSkillUp && Opened.Exists(o => o.Type == type);
 
         public void SetupCondition(byte condition) => Condition = condition;
 

@@ -179,8 +179,8 @@ namespace Game
                 UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 120 - (i * 110)));
                 var cell = box.Object.AddComponent<GmItemStarUpCell>();
                 cell.Setup(record, (int)unit.rarity, unit.star + 1);
-                cell.OnClick = id => _Scene?.ExecStarUpButton(id);
-                box.OnClick.AddListener(cell.Tap);
+                cell.OnClick += id => _Scene?.ExecStarUpButton(id);
+                box.OnClick.AddListener(cell.OnClickEvoButton);
                 Cells.Add(cell);
             }
         }

@@ -16,6 +16,10 @@ namespace Game
         public enum DialogType
         {
             UnitEvolutionError = 0,
+            UnitLevelUpError = 1,
+            UnitLevelUpUnSelectError = 2,
+            UnitLevelUpLimitError = 3,
+            UnitLevelUpNeedEvoError = 4,
             UnitSkillUp = 5,
             UnitSkillUpLimitError = 6,
             UnitSkillUpNeedClassUpError = 7,
@@ -44,6 +48,10 @@ namespace Game
             Opened.Add(type);
             StarUpFailOpen = type == DialogType.UnitEvolutionError;
         }
+
+        /// <summary>Whether the window of a window-backed type was opened (the stand-in closes none); message types never answer.</summary>
+        public bool IsActiveStarDialog(DialogType type) =>
+            Object.ActiveSelf && type is DialogType.UnitEvolutionError or DialogType.UnitLevelUpError or DialogType.UnitSkillUp or DialogType.UnitAwakenError && Opened.Contains(type);
 
         public void SetupCondition(GMUnitData.NeedEvolutionCondition code) => Condition = (byte)code;
 
