@@ -12,13 +12,16 @@ public sealed class InventorySceneTests : PartyTestBase
     public InventorySceneTests(GameApiServer server)
         : base(server)
     {
-        // The player starts without goods of the other-items tab (a new player's speed tickets and keys dropped).
+        // The player starts holding no goods (a new player's speed tickets and what earlier tests granted dropped).
         Api.WithState(p =>
         {
             var player = p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!;
-            foreach (var (master, _) in player.Holdings(StandIns.GameApi.Holding.Item).Select(h => (h.MasterId, h.Num)).ToList())
+            foreach (var kind in new[] { StandIns.GameApi.Holding.Item, ItemArea.EstoneKind, ItemArea.BoostKind, ItemArea.BookKind, StandIns.GameApi.Areas.Rewards.LimitBreakerKind })
             {
-                player.SetHolding(StandIns.GameApi.Holding.Item, 0, master);
+                foreach (var master in player.Holdings(kind).Select(h => h.MasterId).ToList())
+                {
+                    player.SetHolding(kind, 0, master);
+                }
             }
 
             return 0;
