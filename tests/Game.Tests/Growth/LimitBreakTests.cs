@@ -157,3 +157,63 @@ public sealed class LimitBreakTests : UiTestBase
         Assert.Equal([4], clicks);
     }
 }
+
+/// <summary>The star-up windows' coin box and the level-up windows' stone list.</summary>
+public sealed class GrowthFrameTests : UiTestBase
+{
+    public GrowthFrameTests()
+    {
+        UseMasterTables(UnitTables.Standard()
+            .Add(new EnergyStone { id = 11, attribute = 2, style = 0 }, new EnergyStone { id = 12, attribute = 2, style = 0 })
+            .Tables());
+        GMItemManager.Instance.ClearEStoneList();
+    }
+
+    public override void Dispose()
+    {
+        GMItemManager.Instance.ClearEStoneList();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_coin_box_shows_a_cost_the_coins_cover_and_keeps_the_old_one_otherwise()
+    {
+        GmSelfRepository.Instance.UserInfo.coin_free = 1000;
+        var frame = new SceneObject("coin").AddComponent<GmEvolutionCoinFrame>();
+        frame._CostText = new SceneObject("cost").AddComponent<Text>();
+        Assert.True(frame.UpdateCost(1000));
+        Assert.Equal(("1,000", 1000), (frame._CostText.Value, frame._CoinCostNow));
+        Assert.False(frame.UpdateCost(1001));
+        Assert.Equal(("1,000", 1000), (frame._CostText.Value, frame._CoinCostNow));
+        frame.ClearCost();
+        Assert.Equal(("0", 0), (frame._CostText.Value, frame._CoinCostNow));
+    }
+
+    [Fact]
+    public void The_stone_list_selects_the_first_held_stone_and_takes_stones_from_the_selected_cell_only()
+    {
+        // Of the three stones of attribute 2 only the third (12) is held.
+        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("estone-12", 12, 2));
+        var root = new SceneObject("list");
+        root.AddComponent<RectTransform>();
+        var frame = root.AddComponent<GmEvolutionItemFrame>();
+        var template = SceneObject.CreateTemplate("cell");
+        template.AddComponent<RectTransform>();
+        template.AddComponent<GmItemLevelUpCell>();
+        (frame._CreateItemPrefab, frame._ItemCellParent) = (template, root.Transform);
+        Host.Step();
+
+        frame.Setup(GMItemManager.Instance.GetMastersFromAttribute(2));
+        Assert.Equal([false, false, true], frame._ItemCellList.Select(c => c._IsSelected));
+        Assert.Equal(12, frame.GetStoneData()!.master_id);
+        Assert.True(frame.ReduceNumOne());
+        Assert.True(frame.ReduceNumOne());
+        Assert.False(frame.ReduceNumOne());
+        Assert.Equal(0, GMItemManager.Instance.GetEStoneDataWithMasterID(12)!.num);
+
+        // Nothing held: no cell is selected.
+        GMItemManager.Instance.ClearEStoneList();
+        frame.Setup(GMItemManager.Instance.GetMastersFromAttribute(2));
+        Assert.DoesNotContain(frame._ItemCellList, c => c._IsSelected);
+    }
+}

@@ -90,7 +90,7 @@ public static class InventoryScenes
         scene.mScrollViewControll = scroll.Object.AddComponent<GmVerticalScrollViewController>();
         scene.mScrollViewControll.mScrollRect = scroll;
         scene._CreatePrefab = IconTemplate();
-        var frame = TitleUi.Box("InventoryTargetFrame", screen.Transform, new Vector2(124, 124), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
+        var frame = TitleUi.Box("InventoryTargetFrame", screen.Transform, new Vector2(112, 112), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
         frame.RaycastTarget = false;
         scene._TargetFrame = frame.Object;
         scene._NothingText = TitleUi.Label("InventoryNothing", screen.Transform, "", 34, new Vector2(900, 60), new Vector2(-360, -110), Color.White);
@@ -102,8 +102,11 @@ public static class InventoryScenes
         var template = SceneObject.CreateTemplate("InventoryItemIcon");
         var rect = template.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(240, 240);
-        template.AddComponent<Image>().Color = new Color(0.23f, 0.27f, 0.38f);
+        template.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
         var button = template.AddComponent<Button>();
+
+        // The art keeps its size when the grid fits the cell's rectangle; the cell's scale makes it fit.
+        UiFactory.Image("Back", template.Transform, null, new Color(0.23f, 0.27f, 0.38f), new Vector2(230, 230)).RaycastTarget = false;
         var picture = UiFactory.Image("Icon", template.Transform, null, Color.White, new Vector2(220, 220));
         picture.RaycastTarget = false;
         var count = UiFactory.Text("Count", template.Transform, "", 56, TextAnchor.LowerRight, Color.White, new Vector2(220, 220));
@@ -121,21 +124,21 @@ public static class InventoryScenes
         var big = new SceneObject("InventoryBigIcon", info.Transform);
         var bigRect = big.AddComponent<RectTransform>();
         bigRect.SizeDelta = new Vector2(160, 160);
-        UiFactory.Place(bigRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-220, 190));
+        UiFactory.Place(bigRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, 270));
         scene._ItemIconImage = big.AddComponent<ItemIconNode>();
         window._NameText = TitleUi.Label("Name", info.Transform, "", 34, new Vector2(420, 60), new Vector2(90, 220), TitleUi.Gold, TextAnchor.MiddleLeft);
         window._NumText = TitleUi.Label("Num", info.Transform, "", 30, new Vector2(420, 50), new Vector2(90, 160), Color.White, TextAnchor.MiddleLeft);
-        window._ExplainText = TitleUi.Label("Explain", info.Transform, "", 26, new Vector2(600, 200), new Vector2(0, 0), Color.White, TextAnchor.UpperLeft);
+        window._ExplainText = TitleUi.Label("Explain", info.Transform, "", 26, new Vector2(600, 160), new Vector2(0, -10), Color.White, TextAnchor.UpperLeft);
         scene._InfoWindow = window;
 
         (string Name, string Key, Vector2 At, bool White)[] actions =
         [
-            ("InventoryUseButton", "ITEM_BUTTON_TEXT_USE", new Vector2(-200, -220), true),
-            ("InventorySellButton", "ITEM_BUTTON_TEXT_SELL", new Vector2(200, -220), false),
-            ("InventoryDetailButton", "ITEM_BUTTON_TEXT_DETAIL", new Vector2(-200, -220), false),
-            ("InventoryConvertButton", "ITEM_BUTTON_TEXT_CONVERT", new Vector2(200, -220), true),
+            ("InventoryUseButton", "ITEM_BUTTON_TEXT_USE", new Vector2(-150, -230), true),
+            ("InventorySellButton", "ITEM_BUTTON_TEXT_SELL", new Vector2(150, -230), false),
+            ("InventoryDetailButton", "ITEM_BUTTON_TEXT_DETAIL", new Vector2(-150, -230), false),
+            ("InventoryConvertButton", "ITEM_BUTTON_TEXT_CONVERT", new Vector2(150, -230), true),
             ("InventorySearchButton", "ITEM_BUTTON_TEXT_SEARCH", new Vector2(0, -130), false),
-            ("InventoryGachaButton", "ITEM_BUTTON_TEXT_GACHA", new Vector2(-200, -220), false),
+            ("InventoryGachaButton", "ITEM_BUTTON_TEXT_GACHA", new Vector2(-150, -230), false),
         ];
         var made = new Button[actions.Length];
         for (var i = 0; i < actions.Length; i++)
