@@ -27,4 +27,22 @@ public class DetailScreenShotTests
         Assert.True(button.R > 150 && button.G < 150, $"{scene}: the level-up button at ({bx0},{by0}) is not orange");
         Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > (bx1 - bx0) * (by1 - by0) / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
     }
+
+    // The skill tab's first passive cell (its red icon), the star-up page's green rises, the sort dialog's lit "all" buttons.
+    [Theory]
+    [InlineData("unit-detail-skills", 481, 167, 505, 189, "red")]
+    [InlineData("unit-detail-starup", 768, 145, 800, 300, "green")]
+    [InlineData("unit-sort", 248, 292, 320, 383, "white")]
+    public void The_skill_tab_the_star_up_page_and_the_sort_dialog_show_their_parts(string scene, int x0, int y0, int x1, int y1, string colour)
+    {
+        var (image, output) = WindowShots.Shoot(scene, 40);
+        Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+        Func<(byte R, byte G, byte B), bool> wanted = colour switch
+        {
+            "red" => c => c.R > 180 && c.G < 120 && c.B < 120,
+            "green" => c => c.G > 180 && c.R < 100,
+            _ => c => c.R > 230 && c.G > 230 && c.B > 230,
+        };
+        Assert.True(WindowShots.Count(image, x0, y0, x1, y1, c => wanted(c)) > 40, $"{scene}: nothing {colour} at ({x0},{y0})-({x1},{y1})");
+    }
 }

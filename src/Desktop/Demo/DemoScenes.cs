@@ -26,10 +26,15 @@ public static class DemoScenes
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
+        (StoryDemo.Name, StoryDemo.Build),
+        (ComicDemo.Name, ComicDemo.Build),
         (MissionsDemo.Name, MissionsDemo.Build),
         (VersusDemo.Name, VersusDemo.Build),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
+        (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
+        (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
+        (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

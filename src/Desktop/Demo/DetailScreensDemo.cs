@@ -15,12 +15,21 @@ public static class DetailScreensDemo
 {
     public const string UnitName = "unit-detail";
     public const string WeaponName = "weapon-detail";
+    public const string UnitSkillsName = "unit-detail-skills";
+    public const string UnitStarUpName = "unit-detail-starup";
+    public const string UnitSortName = "unit-sort";
 
     private static void UseContent()
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
-            GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(content);
+            var source = DirectoryBundleSource.ForContentSources(content);
+            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name" })
+            {
+                source.Add(bundle, Path.Combine(content, "bundles", bundle));
+            }
+
+            GMAssetBundleManager.Source = source;
             GMMasterRepository.Instance.ReloadAll();
             GMTextRepository.Instance.ReloadAll();
         }
@@ -49,6 +58,52 @@ public static class DetailScreensDemo
         UseContent();
         UnitDetailScenes.Build();
         addSceneUnitInfo.Find()!._network = null;
+    }
+
+    /// <summary>The unit detail with its passive-skill tab shown.</summary>
+    public static void BuildUnitSkills(Scene scene)
+    {
+        BuildUnit(scene);
+        Later(0.3f, () => addSceneUnitInfo.Find()?._UnitInfoLeftFrame?.OnClickSkillFrame());
+    }
+
+    /// <summary>The unit detail with its star-up page open.</summary>
+    public static void BuildUnitStarUp(Scene scene)
+    {
+        BuildUnit(scene);
+        Later(0.3f, () => addSceneUnitInfo.Find()?.ClickUnitStarUpButton());
+    }
+
+    /// <summary>The unit sort dialog with every style and attribute shown.</summary>
+    public static void BuildUnitSort(Scene scene)
+    {
+        _ = scene;
+        UseContent();
+        GmUnitRelateScene.RestoreUnitStyles();
+        GmUnitRelateScene.AllAttributes();
+        UnitSortScene.Build();
+    }
+
+    private static void Later(float seconds, Action action) => new SceneObject("DemoStep").AddComponent<DemoStep>().Set(seconds, action);
+
+    /// <summary>Runs one action once, a while after the scene starts.</summary>
+    private sealed class DemoStep : Component
+    {
+        private float _left;
+        private Action? _action;
+
+        public void Set(float seconds, Action action) => (_left, _action) = (seconds, action);
+
+        public override void Update()
+        {
+            _left -= Engine.Loop.Time.DeltaTime;
+            if (_left <= 0f && _action != null)
+            {
+                var action = _action;
+                _action = null;
+                action();
+            }
+        }
     }
 
     public static void BuildWeapon(Scene scene)

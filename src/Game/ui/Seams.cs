@@ -24,16 +24,6 @@ namespace Game
         public void Setup(List<GuildNotificationData> list) => _ = list;
     }
 
-    /// <summary>STAND-IN (units): the awakening contents.</summary>
-    public class GmUnitAwakenContents : GmBaseContentsUI
-    {
-        public Action? Callback { get; private set; }
-
-        public void SetCallback(Action? callback) => Callback = callback;
-
-        public void Setup(GMUnitData? unit) => _ = unit;
-    }
-
     /// <summary>STAND-IN (gacha): the ticket box contents.</summary>
     public class GmGachaTicketBoxContents : GmBaseContentsUI
     {
@@ -67,37 +57,6 @@ namespace Game
 
             Object.SetActive(value);
             debug.PerformanceInfo = value;
-        }
-    }
-
-    /// <summary>STAND-IN (unit labels): the power label of a unit; a stat row writes its value to the text on its object.</summary>
-    public partial class GmUnitRelateTextUI : ui_base
-    {
-#pragma warning disable CA1051, IDE1006 // the game's own names
-        public ViewType _ViewType;
-#pragma warning restore CA1051, IDE1006
-
-        public void Setup(string target_id) => _ = target_id;
-
-        public void Setup(GMUnitData? unit_data, bool is_animate)
-        {
-            _ = is_animate;
-            if (unit_data == null || GetComponent<Text>() is not { } text)
-            {
-                return;
-            }
-
-            text.Value = (_ViewType switch
-            {
-                ViewType.HEALTH_ALL => unit_data.health_all,
-                ViewType.ATTACK_ALL => unit_data.attack_all,
-                ViewType.DEFENSE_ALL => unit_data.defense_all,
-                ViewType.S_ATTACK_ALL => unit_data.skill_attack_all,
-                ViewType.S_DEFENSE_ALL => unit_data.skill_defense_all,
-                ViewType.CRITICAL_ALL => unit_data.crit_all,
-                ViewType.RESIST_DMG_ALL => unit_data.taigeki_all,
-                _ => 0,
-            }).WithComma();
         }
     }
 }

@@ -357,7 +357,7 @@ public abstract class ApiTestBase : IDisposable
         // Menu models the screens made (the quest map's leader) leave the unit manager with this test's world.
         for (var i = Game.Data.GMUnitManager.Instance.GetCountCreatedUnitModel() - 1; i >= 0; i--)
         {
-            if (Game.Data.GMUnitManager.Instance.GetUnitModelFromIndex(i)?.GetComponent<Game.Battle.GmUnitPresenceControl>() is { } presence)
+            if (Game.Data.GMUnitManager.Instance.GetUnitModelFromIndex(i)?.GetComponent<Game.GmUnitPresenceControl>() is { } presence)
             {
                 Game.Data.GMUnitManager.Instance.RemoveCreatedUnitModel(presence);
             }

@@ -44,7 +44,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         screen.ClickLvUpButton();
         var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
         cell.OnPointerDown();
-        Host.RunSeconds(0.35f); // four stones: 240 experience, levels 2 and 3
+        Host.RunSeconds(0.7f); // four stones (at once, 0.28 s, 0.476 s and 0.613 s): 240 experience, levels 2 and 3
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneWeaponInfo.eEscapeState.LvUp, screen.EscapeState);
         cell.OnPointerUp();
@@ -193,7 +193,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         screen.ClickLvUpButton();
         var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
         cell.OnPointerDown();
-        Host.RunSeconds(0.15f);
+        Host.RunSeconds(0.35f); // two stones
         cell.OnPointerUp();
         Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
         Host.Step();

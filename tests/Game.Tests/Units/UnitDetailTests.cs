@@ -341,9 +341,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         ServerHolds(5, 0, 0);
         screen.ClickLvUpButton();
         Pump(() => InputOn, "the page");
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
         cell.OnPointerDown();
-        Host.RunSeconds(0.25f); // three stones: 300 experience, levels 2 and 3
+        Host.RunSeconds(0.55f); // three stones (at once, 0.28 s and 0.476 s): 300 experience, levels 2 and 3
         Assert.True(screen._LevelUpFrame.IsTappingSynthCell);
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
@@ -360,6 +360,86 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         // Without a held cell the back key closes the page (and is not used up).
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.TOP, screen.UnitInfoState);
+    }
+
+    [Fact]
+    public void An_unheld_stone_reads_x_0_and_its_press_sends_nothing()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        var unheld = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId != FireStone);
+        Assert.Equal(("x 0", 0), (unheld._ItemNumText!.Value, unheld.Num));
+        unheld.OnPointerDown();
+        Host.RunSeconds(0.6f);
+        unheld.OnPointerUp();
+        PumpFor(0.3);
+        Assert.Empty(Sent("unit/estone"));
+        Assert.Equal(1, screen.UnitData!.level);
+    }
+
+    [Fact]
+    public void A_feed_without_a_level_during_the_level_up_tutorial_starts_tutorial_11_again_at_sequence_1_step_31()
+    {
+        var screen = Open("unit-1");
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.PlayTutorial = true;
+        try
+        {
+            Assert.Equal(0, screen._LevelUpFrame!._ApiUnit!.unit_level_result.level_diff); // no reply yet: no level
+            screen._LevelUpFrame.CallbackAPI(Game.Api.GMNetAPIUnit.api_estone, 0);
+            // Our content has no rows for tutorial 11, so the restart is refused with its key named.
+            Assert.Contains("tutorial: no TutorialScenario row for master 11, sequence 1, step 31; it does not start", Warnings);
+            Assert.Contains(UnitInfoLevelUpFrame.LevelTutorialStepLog, Infos);
+        }
+        finally
+        {
+            tutorial.ClearTutorial();
+        }
+    }
+
+    [Fact]
+    public void The_star_up_preview_at_the_cap_shows_no_rises_and_no_cost_and_an_unheld_breaker_is_listed_and_asks_for_the_star_up()
+    {
+        var screen = Open("unit-1");
+        HoldStones(0);
+        GmSelfRepository.Instance.UserInfo.coin_free = 0;
+        var frame = screen._StarUpFrame!;
+        var unit = screen.UnitData!;
+        frame.Setup(unit);
+        Assert.Equal(unit.GetNeedCoinOfEvolution().WithComma(), frame._EvolveCostText!.Value);
+        Assert.Contains(frame._AfterTexts, t => t!.Value.StartsWith('+'));
+        var cell = Assert.Single(frame.Cells);
+        cell.OnClickEvoButton();
+        Assert.Equal(GmItemLackWindow.ButtonType.NextGacha, screen.ItemLackWindow!.Button);
+
+        unit.SetStar(unit.star_max);
+        frame.Setup(unit);
+        Assert.Equal("", frame._EvolveCostText.Value);
+        Assert.All(frame._AfterTexts, t => Assert.Equal("", t!.Value));
+        Assert.Equal(frame._CurrentStarIcon!.Value, frame._AfterStarIcon!.Value);
+        Assert.Empty(Sent("unit/evo"));
+    }
+
+    [Fact]
+    public void The_tower_advice_closes_the_detail_screen_then_goes_home_asking_once_for_the_tower_selection()
+    {
+        var screen = Open("unit-1");
+        var go = new Engine.SceneObject("advice", screen.Transform);
+        var tower = new Engine.SceneObject("tower", go.Transform).AddComponent<Engine.UI.Button>();
+        var frame = go.AddComponent<GmNeedSkillLevelFrame>();
+        frame._TowerButton = tower;
+        frame.OnCreate();
+        tower.OnClick.Invoke();
+        Assert.True(HomeSeams.IsOpenTowerSelectWindow);
+        Assert.True(GMTowerManager.Instance._IsOpenTowerSelectWindow);
+        Pump(() => addSceneUnitInfo.Find() == null, "the detail screen unloaded");
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
+        Assert.Contains(GMSceneID.gm_scene_party, GMSceneManager.Instance.SceneStack);
+        (HomeSeams.IsOpenTowerSelectWindow, GMTowerManager.Instance._IsOpenTowerSelectWindow) = (false, false);
     }
 
     [Fact]
@@ -450,7 +530,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Host.RunSeconds(0.2f);
         Assert.Equal("unit-1", screen.UnitData!.id);
         screen.ClickLvUpButton();
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells);
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
         cell.OnPointerDown();
         Host.RunSeconds(0.05f);
         cell.OnPointerUp();

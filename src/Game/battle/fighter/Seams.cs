@@ -13,32 +13,4 @@ namespace Game.Battle
         public Engine.Animation.AnimationClip? StartMotion;
         public Engine.Animation.AnimationClip? VictoryMotion;
     }
-
-    /// <summary>Owner: menu model presence (screens). Registers its model with the unit manager while it lives.</summary>
-    public class GmUnitPresenceControl : Component
-    {
-        private bool _registered;
-
-        public override void OnEnable()
-        {
-            if (!_registered)
-            {
-                _registered = true;
-                Game.Data.GMUnitManager.Instance.AddCreatedUnitModel(this);
-            }
-        }
-
-        public override void OnDestroy()
-        {
-            if (_registered)
-            {
-                Game.Data.GMUnitManager.Instance.RemoveCreatedUnitModel(this);
-            }
-        }
-    }
-
-    /// <summary>Owner: menu model presence (screens). The unit detail screen's variant.</summary>
-    public sealed class GmUnitPresenceControlForUnitInfo : GmUnitPresenceControl
-    {
-    }
 }

@@ -116,9 +116,18 @@ namespace Game
         {
             pushSelect();
             RejectPressTwiceButton(button, ScreenButtonGuard);
-            if (GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id) && id == GMAdditiveSceneID.add_scene_weapon_sort)
+            if (!GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id))
+            {
+                return;
+            }
+
+            if (id == GMAdditiveSceneID.add_scene_weapon_sort)
             {
                 StartRoutine(DelayMethod(GmWeaponRelateScene.SubscribeDelay, () => GmWeaponRelateScene.ConnectSortDialog(onDecideWeaponMethod)));
+            }
+            else
+            {
+                StartRoutine(DelayMethod(GmWeaponRelateScene.SubscribeDelay, () => addSceneUnitSort.Connect(onDecideUnitMethod)));
             }
         }
     }

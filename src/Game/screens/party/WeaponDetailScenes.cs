@@ -49,6 +49,7 @@ public static class WeaponDetailScenes
         var name = TitleUi.Box("WeaponInfoNameFrame", ui.Transform, new Vector2(880, 170), new Vector2(430, 340), Plate);
         screen._NameText = TitleUi.Label("Name", name.Transform, "", 46, new Vector2(840, 70), new Vector2(0, 35), TitleUi.Gold, TextAnchor.MiddleLeft);
         screen._LevelText = TitleUi.Label("Level", name.Transform, "", 30, new Vector2(840, 50), new Vector2(0, -35), Color.White, TextAnchor.MiddleLeft);
+        screen._ExpGauge = UnitDetailScenes.WeaponGauge(name.Transform, new Vector2(250, -35));
 
         var status = TitleUi.Box("WeaponInfoStatusFrame", ui.Transform, new Vector2(880, 250), new Vector2(430, 120), Plate);
         var statusFrame = status.Object.AddComponent<WeaponInfoStatusFrame>();
@@ -93,7 +94,7 @@ public static class WeaponDetailScenes
     {
         var views = TitleUi.Canvas("WeaponSynthCanvas", root, 44);
         var (level, frame, close) = UnitDetailScenes.LevelUpPage("WeaponInfoLevelUpFrame", "WeaponLvUpCloseButton", views.Transform);
-        frame._WeaponScene = screen;
+        frame._SceneWeapon = screen;
         screen._LevelUpCloseButton = close;
         screen._WeaponInfoLevelUpFrame = frame;
         screen._LevelUpPage = level;

@@ -25,15 +25,6 @@ namespace Game
             _WeaponInfoLevelUpFrame?.UpdateLevel(now_level);
         }
 
-        public void SendEstone(GMWeaponData weapon, int stone_master_id, int count)
-        {
-            ArgumentNullException.ThrowIfNull(weapon);
-            if (_Network != null && _ApiWeapon != null)
-            {
-                _ApiWeapon.connUseEstone(_Network, weapon.id ?? "", stone_master_id, count);
-            }
-        }
-
         /// <summary>A reply with new levels: the status gains shown for a while, buttons again, listeners told.</summary>
         public void SetupLevelUpInfo()
         {

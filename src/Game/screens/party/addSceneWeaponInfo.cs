@@ -19,6 +19,9 @@ namespace Game
     {
         public const string ObjectName = "addSceneWeaponInfo";
         public const string SceneTag = "ADD_SCENE_WEAPON";
+
+        /// <summary>The tag of the screen's experience gauge, which the stone cells roll.</summary>
+        public const string GaugeTag = "GAUGE_WEAPON_UI";
         public const float MasterRefusalDelay = 0.4f;
 
         public enum eEscapeState
@@ -59,6 +62,7 @@ namespace Game
         public SceneObject? _UnitIconNode;
         public Text? _NameText;
         public Text? _LevelText;
+        public GmWeaponGauge? _ExpGauge;
         public Text? _OwnerText;
         public Text? _SkillText;
         public UnitInfoLevelUpFrame? _WeaponInfoLevelUpFrame;
@@ -244,6 +248,11 @@ namespace Game
         {
             SetText(_NameText, weapon.name + "  " + new string('★', Math.Max(0, weapon.star)));
             SetText(_LevelText, withLevel ? LevelLine(weapon) : "");
+            _ExpGauge?.Object.SetActive(withLevel);
+            if (withLevel)
+            {
+                _ExpGauge?.Setup(weapon);
+            }
             _WeaponInfoStatusFrame?.Setup(weapon);
             SetText(_SkillText, "スキル Lv." + Math.Max(1, weapon.w_skill_lv).ToString(CultureInfo.InvariantCulture) + (weapon.master_flag || weapon.master_flg ? "   マスター済み" : ""));
         }
@@ -307,13 +316,6 @@ namespace Game
                     break;
                 case GMNetAPIWeapon.api_master:
                     GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_master_show);
-                    break;
-                case GMNetAPIWeapon.api_estone:
-                    if (_ApiWeapon != null)
-                    {
-                        _WeaponInfoLevelUpFrame?.OnEstoneReply(_ApiWeapon);
-                    }
-
                     break;
                 case GMNetAPITower.api_info:
                     if (_FirstInfo)

@@ -9,19 +9,38 @@ using Game.Data;
 namespace Game
 {
     /// <summary>
-    /// STAND-IN (growth): the energy-stone cell of the level-up views. While held it feeds one stone
-    /// every <see cref="FeedInterval"/> (the first at once), adds the stone's experience to the
-    /// record locally and tells the owner at each new level; on release it reports the stones fed.
+    /// STAND-IN (growth): the energy-stone cell of the level-up panels. It rolls the detail screen's
+    /// gauge (found by tag): while held it feeds one stone at once and then at the repeat button's
+    /// quickening pace (0.4 s shrinking by 0.7 to no less than 0.06 s), adds the stone's experience
+    /// to the gauge's record, shows the simple view at each new level and redraws the gauge; on
+    /// release it reports the stones fed once and shows the levels gained.
     /// </summary>
     public class GmItemSynthCell : ui_base, Engine.UI.IPointerDownHandler, Engine.UI.IPointerUpHandler
     {
-        public const float FeedInterval = 0.1f;
+        public const float IntervalMax = 0.4f;
+        public const float IntervalMin = 0.06f;
+        public const float DecayRate = 0.7f;
+
+        public delegate void ClickDelegate(int es_master_id, int num);
+
+        public event ClickDelegate OnClick = NoClick;
+
+        private static readonly ClickDelegate NoClick = static (_, _) => { };
+
+        public Engine.UI.Text? _ItemNumText;
 
         public GMEnergyStoneData? Stone { get; private set; }
 
-        public GMFigureData? Target { get; private set; }
+        public int MasterId { get; private set; }
 
-        /// <summary>The level the cell last showed (set by the owner after a large show).</summary>
+        /// <summary>The stones left to feed.</summary>
+        public int Num { get; private set; }
+
+        public bool IsUnit { get; private set; }
+
+        public int Index { get; private set; }
+
+        /// <summary>The level from which the next level-up show starts.</summary>
         public int SetupLevel { get; set; }
 
         public bool IsHeld { get; private set; }
@@ -29,41 +48,65 @@ namespace Game
         /// <summary>Stones fed by the current hold.</summary>
         public int Fed { get; private set; }
 
-        /// <summary>A new level while held (the owner's simple banner).</summary>
-        public Action? OnLevelGained { get; set; }
+        private GmUnitGauge? _unitGauge;
+        private GmWeaponGauge? _weaponGauge;
+        private GMFigureData? _record;
 
-        /// <summary>The release: the stone master id, the stones fed, the level when the hold began and the level now.</summary>
-        public Action<int, int, int, int>? OnReleased { get; set; }
-
-        private float _next;
-        private int _heldFrom;
-        private int _lastLevel;
-
-        public void Setup(GMEnergyStoneData stone, GMFigureData target)
-        {
-            (Stone, Target) = (stone, target);
-            SetupLevel = target is GMUnitData u ? u.level : ((GMWeaponData)target).level;
-        }
-
-        private int Level => Target switch
+        private int RecordLevel => _record switch
         {
             GMUnitData u => u.level,
             GMWeaponData w => w.level,
             _ => 0,
         };
+        private int _prevLevel;
+        private float _next;
+        private float _interval;
+
+        public void Setup(GMEnergyStoneData stone_data, int index, bool is_unit)
+        {
+            ArgumentNullException.ThrowIfNull(stone_data);
+            (Stone, MasterId, Num, Index, IsUnit) = (stone_data, stone_data.master_id, stone_data.num, index, is_unit);
+            SetupUI();
+        }
+
+        /// <summary>A stone the player holds none of: "x 0", and a press feeds nothing.</summary>
+        public void Setup(GmParam.EnergyStone stone_master, int index, bool is_unit)
+        {
+            ArgumentNullException.ThrowIfNull(stone_master);
+            (Stone, MasterId, Index, IsUnit) = (null, stone_master.id, index, is_unit);
+            Num = GMItemManager.Instance.GetEStoneDataWithMasterID(stone_master.id)?.num ?? 0;
+            SetupUI();
+        }
+
+        public void SetupUI()
+        {
+            _ItemNumText?.Value = "x " + Num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _record = null;
+            if (IsUnit)
+            {
+                _unitGauge = SceneObject.FindWithTag(addSceneUnitInfo.GaugeTag)?.GetComponent<GmUnitGauge>();
+                _record = _unitGauge?.GetUnitData();
+            }
+            else
+            {
+                _weaponGauge = SceneObject.FindWithTag(addSceneWeaponInfo.GaugeTag)?.GetComponent<GmWeaponGauge>();
+                _record = _weaponGauge?.GetWeaponData();
+            }
+
+            _prevLevel = SetupLevel = RecordLevel;
+        }
 
         public void OnPointerDown()
         {
-            if (Stone == null || Target == null || IsHeld)
+            if (Stone == null || _record == null || IsHeld)
             {
                 return;
             }
 
             IsHeld = true;
             Fed = 0;
-            _heldFrom = SetupLevel;
-            _lastLevel = Level;
             _next = 0f;
+            _interval = IntervalMax;
         }
 
         public void OnPointerDown(Engine.UI.PointerEventData eventData) => OnPointerDown();
@@ -78,38 +121,85 @@ namespace Game
             }
 
             IsHeld = false;
-            if (Fed > 0 && Stone != null)
+            if (Fed > 0)
             {
-                OnReleased?.Invoke(Stone.master_id, Fed, _heldFrom, Level);
+                var fed = Fed;
+                Fed = 0;
+                OnClick(MasterId, fed);
+            }
+
+            if (_record != null && RecordLevel > SetupLevel)
+            {
+                var level = RecordLevel;
+                if (IsUnit)
+                {
+                    addSceneUnitInfo.Find()?.SetupLevelUpView(SetupLevel, level);
+                }
+                else
+                {
+                    addSceneWeaponInfo.Find()?.SetupLevelUpView(SetupLevel, level);
+                }
+
+                SetupLevel = level;
             }
         }
 
         public override void Update()
         {
-            if (!IsHeld || Stone == null || Target == null)
+            if (!IsHeld || Stone == null || _record == null)
             {
                 return;
             }
 
             _next -= Time.DeltaTime;
-            while (_next <= 0f && IsHeld)
+            if (_next > 0f)
             {
-                _next += FeedInterval;
-                if (Stone.num <= 0 || Target.IsLevelMax())
-                {
-                    return;
-                }
+                return;
+            }
 
-                Stone.num--;
-                Fed++;
-                Target.AddExp(Stone.exp);
-                if (Level > _lastLevel)
-                {
-                    _lastLevel = Level;
-                    OnLevelGained?.Invoke();
-                }
+            _interval = MathF.Max(_interval * DecayRate, IntervalMin);
+            _next = _interval;
+            if (Num <= 0 || _record.IsLevelMax())
+            {
+                return;
+            }
+
+            Num--;
+            Stone.num--;
+            Fed++;
+            _ItemNumText?.Value = "x " + Num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            AddExp(Stone.exp);
+        }
+
+        /// <summary>The stone's experience on the gauge's record: a new level shows the simple view; the gauge rolls.</summary>
+        public void AddExp(int exp)
+        {
+            switch (_record)
+            {
+                case GMUnitData unit:
+                    unit.AddExp(exp);
+                    if (unit.level > _prevLevel)
+                    {
+                        _prevLevel = unit.level;
+                        addSceneUnitInfo.Find()?.SetupLevelUpSimpleView();
+                    }
+
+                    _unitGauge?.UpdateAnime(unit);
+                    break;
+                case GMWeaponData weapon:
+                    weapon.AddExp(exp);
+                    if (weapon.level > _prevLevel)
+                    {
+                        _prevLevel = weapon.level;
+                        addSceneWeaponInfo.Find()?.SetupLevelUpSimpleView();
+                    }
+
+                    _weaponGauge?.UpdateAnime(weapon);
+                    break;
             }
         }
+
+        public override void OnDestroy() => OnClick = NoClick;
     }
 
     /// <summary>STAND-IN (mystery books): the set animation of one book slot; it ends at once and runs the end action.</summary>

@@ -24,6 +24,7 @@ public static class UnitDetailScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_detail), _ => Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_sort), _ => UnitSortScene.Build());
     }
 
     public static void Build()
@@ -64,38 +65,154 @@ public static class UnitDetailScenes
         root.SetActive(true);
     }
 
+    private static readonly (string Caption, GmUnitRelateTextUI.ViewType Type)[] StatusRows =
+    [
+        ("戦闘力", GmUnitRelateTextUI.ViewType.ALL), ("HP", GmUnitRelateTextUI.ViewType.HEALTH_ALL),
+        ("攻撃", GmUnitRelateTextUI.ViewType.ATTACK_ALL), ("防御", GmUnitRelateTextUI.ViewType.DEFENSE_ALL),
+        ("スキル攻撃", GmUnitRelateTextUI.ViewType.S_ATTACK_ALL), ("スキル防御", GmUnitRelateTextUI.ViewType.S_DEFENSE_ALL),
+        ("クリティカル", GmUnitRelateTextUI.ViewType.CRITICAL_ALL), ("打撃耐性", GmUnitRelateTextUI.ViewType.RESIST_DMG_ALL),
+    ];
+
     private static void BuildInfo(addSceneUnitInfo screen, Transform parent)
     {
-        var info = TitleUi.Box("UnitInfoNameFrame", parent, new Vector2(880, 200), new Vector2(430, 330), Plate);
-        screen._NameText = TitleUi.Label("Name", info.Transform, "", 48, new Vector2(840, 70), new Vector2(0, 50), TitleUi.Gold, TextAnchor.MiddleLeft);
-        screen._LevelText = TitleUi.Label("Level", info.Transform, "", 30, new Vector2(840, 50), new Vector2(0, -10), Color.White, TextAnchor.MiddleLeft);
-        screen._StarText = TitleUi.Label("Stars", info.Transform, "", 34, new Vector2(840, 50), new Vector2(0, -62), new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
-        screen._NextExpText = TitleUi.Label("NextExp", info.Transform, "", 22, new Vector2(200, 40), new Vector2(330, 70), new Color(0.7f, 0.75f, 0.85f));
+        var info = TitleUi.Box("UnitInfoNameFrame", parent, new Vector2(880, 140), new Vector2(430, 395), Plate);
+        var name = info.Object.AddComponent<UnitInfoNameFrame>();
+        screen._UnitInfoNameFrame = name;
+        name._NickNameTextUI = TitleUi.Label("NickName", info.Transform, "", 22, new Vector2(560, 30), new Vector2(-140, 52), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).Object.AddComponent<GmUnitNickNameTextUI>();
+        name._NameTextUI = TitleUi.Label("Name", info.Transform, "", 44, new Vector2(560, 56), new Vector2(-140, 14), TitleUi.Gold, TextAnchor.MiddleLeft).Object.AddComponent<GmUnitNameTextUI>();
+        screen._StarText = TitleUi.Label("Stars", info.Transform, "", 34, new Vector2(260, 50), new Vector2(290, 30), new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleRight);
+        TitleUi.Label("LvCaption", info.Transform, "Lv.", 28, new Vector2(60, 40), new Vector2(-390, -45), Color.White, TextAnchor.MiddleLeft);
+        name._LevelTextUI = TitleUi.Label("Level", info.Transform, "", 32, new Vector2(70, 40), new Vector2(-330, -45), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitLevelTextUI>();
+        TitleUi.Label("LvSlash", info.Transform, "/", 28, new Vector2(20, 40), new Vector2(-285, -45), Color.White);
+        var levelMax = TitleUi.Label("LevelMax", info.Transform, "", 28, new Vector2(70, 40), new Vector2(-240, -45), Color.White, TextAnchor.MiddleLeft).Object.AddComponent<GmUnitRelateTextUI>();
+        levelMax._ViewType = GmUnitRelateTextUI.ViewType.LEVEL_MAX;
+        name._LevelMaxTextUI = levelMax;
+        name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, new Color(0.35f, 0.75f, 1f));
+        screen._NextExpText = TitleUi.Label("NextExp", name._ExpGauge.Transform.Parent!, "", 20, new Vector2(120, 30), new Vector2(-200, 0), new Color(0.7f, 0.75f, 0.85f), TextAnchor.MiddleRight);
+        name._EvoGauge = Gauge("EvoGauge", info.Transform, new Vector2(330, -45), GmUnitGauge.GaugeType.EVOLUTION, "", new Color(1f, 0.7f, 0.3f), 150);
 
-        var status = TitleUi.Box("UnitInfoStatusFrame", parent, new Vector2(880, 90), new Vector2(430, 170), Plate);
-        screen._StatusText = TitleUi.Label("Status", status.Transform, "", 30, new Vector2(840, 70), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        var tabs = TitleUi.Box("UnitInfoLeftFrame", parent, new Vector2(880, 44), new Vector2(430, 295), new Color(0, 0, 0, 0));
+        tabs.RaycastTarget = false;
+        var left = tabs.Object.AddComponent<UnitInfoLeftFrame>();
+        screen._UnitInfoLeftFrame = left;
+        left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, TitleUi.ButtonBlue, 24);
+        left._SkillButton = TitleUi.Button("SkillTab", tabs.Transform, "パッシブ", new Vector2(200, 44), new Vector2(-120, 0), () => { }, TitleUi.ButtonGrey, 24);
 
-        var skills = TitleUi.Box("UnitInfoActiveSkillFrame", parent, new Vector2(880, 230), new Vector2(430, 0), Plate);
+        var status = TitleUi.Box("UnitInfoStatusFrame", parent, new Vector2(880, 240), new Vector2(430, 150), Plate);
+        var frame = status.Object.AddComponent<UnitInfoStatusFrame>();
+        screen._UnitInfoStatusFrame = frame;
+        left._StatusFrame = frame;
+        var labels = new GmUnitRelateTextUI[StatusRows.Length];
+        var ups = new Text[StatusRows.Length];
+        var marks = new SceneObject[StatusRows.Length];
+        for (var i = 0; i < StatusRows.Length; i++)
+        {
+            var x = i < 4 ? -220 : 220;
+            var y = 84 - ((i % 4) * 56);
+            var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TitleUi.Label("Caption" + row, status.Transform, StatusRows[i].Caption, 24, new Vector2(160, 44), new Vector2(x - 120, y), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+            labels[i] = TitleUi.Label("Value" + row, status.Transform, "", 28, new Vector2(140, 44), new Vector2(x + 50, y), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitRelateTextUI>();
+            labels[i]._ViewType = StatusRows[i].Type;
+            ups[i] = TitleUi.Label("Up" + row, status.Transform, "", 24, new Vector2(90, 44), new Vector2(x + 170, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+            marks[i] = TitleUi.Label("UpMark" + row, status.Transform, "▲", 18, new Vector2(20, 44), new Vector2(x + 128, y), GmColorUtils.thinGreen).Object;
+            marks[i].SetActive(false);
+        }
+
+        (frame._AllText, frame._HealthText, frame._AttackText, frame._DefenseText, frame._SkillAttackText, frame._SkillDefenceText, frame._CriticalText, frame._StrokeDefenseText) =
+            (labels[0], labels[1], labels[2], labels[3], labels[4], labels[5], labels[6], labels[7]);
+        (frame._AllUpText, frame._HpUpText, frame._AtkUpText, frame._DefUpText, frame._SAtkUpText, frame._SDefUpText, frame._CritUpText, frame._ResDmgUpText) =
+            (ups[0], ups[1], ups[2], ups[3], ups[4], ups[5], ups[6], ups[7]);
+        (frame._AllUpImg, frame._HpUpImg, frame._AtkUpImg, frame._DefUpImg, frame._SAtkUpImg, frame._SDefUpImg, frame._CritUpImg, frame._ResDmgUpImg) =
+            (marks[0], marks[1], marks[2], marks[3], marks[4], marks[5], marks[6], marks[7]);
+
+        BuildSkillTab(screen, left, parent);
+
+        var skills = TitleUi.Box("UnitInfoActiveSkillFrame", parent, new Vector2(880, 170), new Vector2(430, -60), Plate);
         for (var i = 0; i < 3; i++)
         {
-            var y = 70 - (i * 70);
+            var y = 55 - (i * 55);
             var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var up = TitleUi.Button("SkillUpButton" + n, skills.Transform, "スキル強化", new Vector2(200, 56), new Vector2(320, y), () => { }, Green, 24);
+            var up = TitleUi.Button("SkillUpButton" + n, skills.Transform, "スキル強化", new Vector2(200, 48), new Vector2(320, y), () => { }, Green, 22);
             var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
             (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
-            cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 30, new Vector2(480, 60), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
-            cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 30, new Vector2(100, 60), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
+            cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 28, new Vector2(480, 50), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
+            cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 28, new Vector2(100, 50), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
             screen._ActiveSkillCells.Add(cell);
             screen._SkillUpButtons.Add(up);
         }
 
-        var leader = TitleUi.Box("UnitInfoLeaderSkillCell", status.Transform, new Vector2(300, 60), new Vector2(270, 0), new Color(0, 0, 0, 0));
+        var weapon = TitleUi.Box("WeaponFrame", parent, new Vector2(880, 70), new Vector2(430, -190), Plate);
+        screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>The skill tab: leader and bond skills on top, the passive list below in two columns; hidden at first.</summary>
+    private static void BuildSkillTab(addSceneUnitInfo screen, UnitInfoLeftFrame left, Transform parent)
+    {
+        var box = TitleUi.Box("UnitInfoPassiveSkillFrame", parent, new Vector2(880, 240), new Vector2(430, 150), Plate);
+        var frame = box.Object.AddComponent<UnitInfoPassiveSkillFrame>();
+        left._SkillFrame = frame;
+        screen._UnitInfoPassiveSkillFrame = frame;
+        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(110, 40), new Vector2(-375, 92), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+        var leader = TitleUi.Box("UnitInfoLeaderSkillCell", box.Transform, new Vector2(300, 40), new Vector2(-165, 92), new Color(0, 0, 0, 0));
         leader.RaycastTarget = false;
         var leaderCell = leader.Object.AddComponent<UnitInfoLeaderSkillCell>();
-        leaderCell._SkillNameText = TitleUi.Label("Name", leader.Transform, "", 26, new Vector2(300, 50), Vector2.Zero, Color.White, TextAnchor.MiddleRight);
-        screen._LeaderSkillCell = leaderCell;
-        var weapon = TitleUi.Box("WeaponFrame", parent, new Vector2(880, 90), new Vector2(430, -170), Plate);
-        screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 30, new Vector2(840, 70), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        leaderCell._SkillNameText = TitleUi.Label("Name", leader.Transform, "", 24, new Vector2(300, 40), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        frame._UnitInfoLeaderSkillCell = leaderCell;
+        var bond = TitleUi.Box("UnitInfoKizunaSkillCell", box.Transform, new Vector2(400, 40), new Vector2(220, 92), new Color(0, 0, 0, 0));
+        bond.RaycastTarget = false;
+        var bondCell = bond.Object.AddComponent<AutoSkillCell>();
+        bondCell._SkillInfoText = TitleUi.Label("Name", bond.Transform, "", 22, new Vector2(400, 40), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        frame._UnitInfoKizunaSkillCell = bond.Object.AddComponent<UnitInfoKizunaSkillCell>();
+
+        var list = UiFactory.Panel("UnitInfoNormalSkillFrame", box.Transform, new Vector2(860, 170));
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -25));
+        var grid = list.Object.AddComponent<GridLayoutGroup>();
+        (grid.CellSize, grid.Spacing) = (new Vector2(420, 52), new Vector2(12, 6));
+        grid.ChildAlignment = TextAnchor.UpperLeft;
+        frame._UnitInfoNormalSkillFrame = list.Object.AddComponent<UnitInfoNormalSkillFrame>();
+        box.Object.SetActive(false);
+    }
+
+    /// <summary>The weapon detail's experience gauge, tagged for the stone cells.</summary>
+    internal static GmWeaponGauge WeaponGauge(Transform parent, Vector2 position)
+    {
+        var (root, bar, white, count) = GaugeParts("ExpGauge", parent, position, new Color(0.35f, 0.75f, 1f), 300);
+        var gauge = root.AddComponent<GmWeaponGauge>();
+        root.Tag = addSceneWeaponInfo.GaugeTag;
+        (gauge._bar, gauge._white_bar, gauge._count_label, gauge._gauge_type) = (bar, white, count, GmWeaponGauge.GaugeType.EXP);
+        gauge.OnCreate();
+        return gauge;
+    }
+
+    private static (SceneObject Root, Image Bar, Image White, Text Count) GaugeParts(string name, Transform parent, Vector2 position, Color colour, float width)
+    {
+        var root = TitleUi.Box(name + "Root", parent, new Vector2(width, 22), position, new Color(0.1f, 0.12f, 0.2f, 1f));
+        var white = TitleUi.Box("White", root.Transform, new Vector2(width, 22), Vector2.Zero, new Color(1f, 1f, 1f, 0.8f));
+        var bar = TitleUi.Box("Bar", root.Transform, new Vector2(width, 22), Vector2.Zero, colour);
+        foreach (var image in new[] { white, bar })
+        {
+            (image.Type, image.FillMethod, image.FillOrigin) = (ImageType.Filled, FillMethod.Horizontal, 0);
+        }
+
+        var count = TitleUi.Label("Count", root.Transform, "", 20, new Vector2(width, 22), Vector2.Zero, Color.White);
+        return (root.Object, bar, white, count);
+    }
+
+    /// <summary>A unit gauge under a parent of its own (the name frame hides the parent): under-bar, white bar, bar and count label.</summary>
+    private static GmUnitGauge Gauge(string name, Transform parent, Vector2 position, GmUnitGauge.GaugeType type, string tag, Color colour, float width = 300)
+    {
+        var holder = UiFactory.Panel(name + "Holder", parent, new Vector2(width, 22));
+        UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        var (root, bar, white, count) = GaugeParts(name, holder.Transform, Vector2.Zero, colour, width);
+        var gauge = root.AddComponent<GmUnitGauge>();
+        if (!string.IsNullOrEmpty(tag))
+        {
+            root.Tag = tag;
+        }
+
+        (gauge._bar, gauge._white_bar, gauge._count_label, gauge._gauge_type) = (bar, white, count, type);
+        gauge.OnCreate();
+        return gauge;
     }
 
     private static void BuildButtons(addSceneUnitInfo screen, Transform parent)
@@ -120,7 +237,7 @@ public static class UnitDetailScenes
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);
         screen._InfoButton = TitleUi.Button("InfoButton", parent, "プロフィール", new Vector2(220, 80), new Vector2(337, -400), () => { }, TitleUi.ButtonGrey, 28);
-        screen._CloseButton = TitleUi.Button("CloseButton", parent, "閉じる", new Vector2(200, 80), new Vector2(800, 480), () => { }, TitleUi.ButtonGrey, 30);
+        screen._CloseButton = TitleUi.Button("CloseButton", parent, "閉じる", new Vector2(200, 60), new Vector2(800, 505), () => { }, TitleUi.ButtonGrey, 30);
         screen._PrevButton = TitleUi.Button("PrevButton", parent, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
         screen._NextButton = TitleUi.Button("NextButton", parent, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
 
@@ -139,17 +256,36 @@ public static class UnitDetailScenes
         screen._FrameEvent = events;
 
         var (level, frame, close) = LevelUpPage("UnitInfoLevelUpFrame", "LvUpCloseButton", pages.Transform);
-        frame._Scene = screen;
+        frame._SceneUnit = screen;
         screen._LvUpCloseButton = close;
         screen._LevelUpFrame = frame;
         screen._LevelUpPage = level;
 
         var star = TitleUi.Box("UnitInfoStarUpFrame", pages.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
-        TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
         var starFrame = star.Object.AddComponent<UnitInfoStarUpFrame>();
-        starFrame._Scene = screen;
-        starFrame._CellRoot = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 440)).Transform;
-        screen._StarUpCloseButton = TitleUi.Button("StarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
+        starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
+        var starColour = new Color(1f, 0.85f, 0.3f);
+        starFrame._CurrentStarIcon = TitleUi.Label("CurrentStar", star.Transform, "", 34, new Vector2(300, 50), new Vector2(-170, 268), starColour, TextAnchor.MiddleRight);
+        TitleUi.Label("StarArrow", star.Transform, "→", 34, new Vector2(60, 50), new Vector2(0, 268), Color.White);
+        starFrame._AfterStarIcon = TitleUi.Label("AfterStar", star.Transform, "", 34, new Vector2(300, 50), new Vector2(170, 268), starColour, TextAnchor.MiddleLeft);
+        for (var i = 0; i < StatusRows.Length; i++)
+        {
+            var y = 212 - (i * 40);
+            var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TitleUi.Label("Caption" + row, star.Transform, StatusRows[i].Caption, 26, new Vector2(240, 38), new Vector2(-250, y), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+            var current = TitleUi.Label("Current" + row, star.Transform, "", 28, new Vector2(200, 38), new Vector2(30, y), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitRelateTextUI>();
+            current._ViewType = StatusRows[i].Type;
+            starFrame._CurrentTexts[i] = current;
+            starFrame._AfterTexts[i] = TitleUi.Label("After" + row, star.Transform, "", 28, new Vector2(200, 38), new Vector2(250, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+        }
+
+        starFrame._EvolveCostLabel = TitleUi.Label("CostLabel", star.Transform, "必要コイン", 26, new Vector2(240, 40), new Vector2(-250, -112), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+        starFrame._EvolveCostText = TitleUi.Label("Cost", star.Transform, "", 28, new Vector2(200, 40), new Vector2(30, -112), TitleUi.Gold, TextAnchor.MiddleRight);
+        var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(860, 180));
+        UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200));
+        starFrame._ParentTrans = cells.Transform;
+        starFrame._SceneUnit = screen;
+        screen._StarUpCloseButton = TitleUi.Button("StarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 70), new Vector2(0, -330), () => { }, TitleUi.ButtonGrey, 30);
         star.Object.SetActive(false);
         screen._StarUpFrame = starFrame;
         screen._StarUpPage = star.Object;
@@ -161,10 +297,11 @@ public static class UnitDetailScenes
     internal static (SceneObject Page, UnitInfoLevelUpFrame Frame, Button Close) LevelUpPage(string name, string closeName, Transform parent)
     {
         var level = TitleUi.Box(name, parent, new Vector2(880, 760), new Vector2(430, 20), new Color(0.06f, 0.1f, 0.2f, 0.97f));
-        TitleUi.Label("Title", level.Transform, "レベルアップ", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
+        var title = TitleUi.Label("Title", level.Transform, "レベルアップ", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
         var frame = level.Object.AddComponent<UnitInfoLevelUpFrame>();
-        frame._LevelText = TitleUi.Label("Level", level.Transform, "", 32, new Vector2(800, 50), new Vector2(0, 250));
-        frame._CellRoot = UiFactory.Panel("Cells", level.Transform, new Vector2(800, 440)).Transform;
+        frame._TitleLabel = title;
+        frame._LevelUpLabel = TitleUi.Label("Message", level.Transform, "", 26, new Vector2(800, 50), new Vector2(0, 260), new Color(0.75f, 0.8f, 0.95f));
+        frame._ParentTrans = UiFactory.Panel("Cells", level.Transform, new Vector2(800, 440)).Transform;
         frame._EmptyText = TitleUi.Label("NoStones", level.Transform, "強化石を持っていません", 32, new Vector2(800, 60), new Vector2(0, 60), new Color(0.75f, 0.8f, 0.9f));
         var close = TitleUi.Button(closeName, level.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
         level.Object.SetActive(false);

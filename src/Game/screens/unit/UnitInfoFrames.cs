@@ -1,188 +1,352 @@
 using Engine;
 using Engine.UI;
 using Game.Api;
+using Game.App;
 using Game.Data;
+using Game.Screens.Title;
 
 namespace Game
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
 
     /// <summary>
-    /// The level-up page of the unit and weapon detail screens: one energy-stone cell per held stone
-    /// of the unit's attribute (a weapon's: of its style). A cell held feeds stones locally; on
-    /// release the stones fed go out as one "unit/estone" ("weapon/estone"), and the reply refreshes
+    /// The level-up page of the unit and weapon detail screens: one energy-stone cell per stone row of
+    /// the unit's attribute (a weapon's: of its style), held or not. A held cell feeds stones locally;
+    /// each finished hold goes out as one "unit/estone" ("weapon/estone"), and the reply refreshes
     /// the screen.
     /// </summary>
     public class UnitInfoLevelUpFrame : ui_base
     {
-        public addSceneUnitInfo? _Scene;
-        public addSceneWeaponInfo? _WeaponScene;
-        public Transform? _CellRoot;
-        public Text? _LevelText;
+        public const string LevelTutorialStepLog = "level-up tutorial: a feed without a level starts it again at step 31";
+
+        public GMNetwork? _Network;
+        public GMNetAPIUnit? _ApiUnit;
+        public GMNetAPIWeapon? _ApiWeapon;
+        public Text? _TitleLabel;
+        public Text? _LevelUpLabel;
+        public Transform? _ParentTrans;
+        public SceneObject? _ItemCellPrefab;
+        public List<GmItemSynthCell> _SynthCellList = [];
+        public bool _IsUnit;
+        public addSceneUnitInfo? _SceneUnit;
+        public addSceneWeaponInfo? _SceneWeapon;
+        public GMUnitData? _UnitData;
+        public GMWeaponData? _WeaponData;
 
         /// <summary>Shown when no energy stone of the kind is held.</summary>
         public Text? _EmptyText;
 
-        public List<GmItemSynthCell> Cells { get; } = [];
+        public List<GmItemSynthCell> Cells => _SynthCellList;
 
         /// <summary>True while one of the stone cells is held.</summary>
-        public bool IsTappingSynthCell => Cells.Exists(c => c.IsHeld);
+        public bool IsTappingSynthCell => _SynthCellList.Exists(c => c.IsHeld);
 
-        private GMFigureData? _target;
+        private bool _subscribed;
 
-        public void Setup(GMUnitData unit)
+        public override void OnCreate() => Subscribe();
+
+        /// <summary>The screen's network and API components (on this object, or on the screen it sits in) and the captions.</summary>
+        public void Subscribe()
         {
-            ArgumentNullException.ThrowIfNull(unit);
-            MakeCells(unit, GMItemManager.Instance.GetEStoneDataListWithAttribute(unit.attack_attr));
-        }
-
-        public void Setup(GMWeaponData weapon)
-        {
-            ArgumentNullException.ThrowIfNull(weapon);
-            MakeCells(weapon, GMItemManager.Instance.GetEStoneDataListWithStyle((int)weapon.style));
-        }
-
-        private int Level => _target switch
-        {
-            GMUnitData u => u.level,
-            GMWeaponData w => w.level,
-            _ => 0,
-        };
-
-        private void MakeCells(GMFigureData target, List<GMEnergyStoneData> stones)
-        {
-            _target = target;
-            foreach (var cell in Cells)
+            _SceneUnit ??= addSceneUnitInfo.Find();
+            _SceneWeapon ??= addSceneWeaponInfo.Find();
+            _Network ??= GetComponent<GMNetwork>() ?? GetComponentInParent<GMNetwork>(true);
+            _ApiUnit ??= GetComponent<GMNetAPIUnit>() ?? GetComponentInParent<GMNetAPIUnit>(true);
+            _ApiWeapon ??= GetComponent<GMNetAPIWeapon>() ?? GetComponentInParent<GMNetAPIWeapon>(true);
+            if (_Network != null && !_subscribed)
             {
-                SceneObject.Destroy(cell.Object);
+                _subscribed = true;
+                _Network.OnAPIFinish += CallbackAPI;
             }
 
-            Cells.Clear();
-            _EmptyText?.Object.SetActive(!stones.Exists(s => s.num > 0));
-            for (var i = 0; i < stones.Count; i++)
+            _TitleLabel?.Value = GMSystemTextManager.Instance.Get("LEVEL_SYNTH");
+            _LevelUpLabel?.Value = GMSystemTextManager.Instance.Get("LEVEL_UP_MESSAGE");
+        }
+
+        public override void Start() => Subscribe();
+
+        public override void OnDestroy()
+        {
+            if (_Network != null)
             {
-                var box = UiFactory.Button("StoneCell" + stones[i].master_id.ToString(System.Globalization.CultureInfo.InvariantCulture), _CellRoot ?? Transform, stones[i].name + " ×" + stones[i].num.ToString(System.Globalization.CultureInfo.InvariantCulture), null, new System.Numerics.Vector2(420, 90), 28);
-                UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 120 - (i * 110)));
-                var cell = box.Object.AddComponent<GmItemSynthCell>();
-                cell.Setup(stones[i], target);
-                cell.OnLevelGained = () =>
+                _Network.OnAPIFinish -= CallbackAPI;
+            }
+        }
+
+        public void Setup(GMUnitData unit_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            (_IsUnit, _UnitData) = (true, unit_data);
+            MakeCells(GMItemManager.Instance.GetMastersFromAttribute((int)unit_data.attribute));
+        }
+
+        public void Setup(GMWeaponData weapon_data)
+        {
+            ArgumentNullException.ThrowIfNull(weapon_data);
+            (_IsUnit, _WeaponData) = (false, weapon_data);
+            MakeCells(GMItemManager.Instance.GetMastersFromStyle((int)weapon_data.style));
+        }
+
+        /// <summary>The stones of a weapon row's style, leaving the remembered figure as it was.</summary>
+        public void Setup(GmParam.Weapon weapon_master) =>
+            MakeCells(GMItemManager.Instance.GetMastersFromStyle((weapon_master ?? throw new ArgumentNullException(nameof(weapon_master))).style));
+
+        private void MakeCells(List<GmParam.EnergyStone> rows)
+        {
+            var parent = _ParentTrans ?? Transform;
+            foreach (var child in parent.Children.ToList())
+            {
+                SceneObject.Destroy(child.Object);
+            }
+
+            _SynthCellList.Clear();
+            var items = GMItemManager.Instance;
+            _EmptyText?.Object.SetActive(!rows.Exists(r => (items.GetEStoneDataWithMasterID(r.id)?.num ?? 0) > 0));
+            for (var index = 0; index < rows.Count; index++)
+            {
+                var cell = MakeCell(parent, rows[index], index);
+                if (items.GetEStoneDataWithMasterID(rows[index].id) is { } stone)
                 {
-                    _Scene?.SetupLevelUpSimpleView();
-                    _WeaponScene?.SetupLevelUpSimpleView();
-                };
-                cell.OnReleased = Released;
-                Cells.Add(cell);
+                    cell.Setup(stone, index, _IsUnit);
+                    cell.OnClick += OnClickCell;
+                }
+                else
+                {
+                    cell.Setup(rows[index], index, _IsUnit);
+                }
+
+                _SynthCellList.Add(cell);
+            }
+        }
+
+        /// <summary>A cell from the template, or, without one, a button with the stone's name and count.</summary>
+        private GmItemSynthCell MakeCell(Transform parent, GmParam.EnergyStone row, int index)
+        {
+            if (_ItemCellPrefab != null)
+            {
+                var made = SceneObject.Instantiate(_ItemCellPrefab, parent, false);
+                made.SetActive(true);
+                return made.GetComponent<GmItemSynthCell>() ?? made.AddComponent<GmItemSynthCell>();
             }
 
-            ShowLevel();
+            var name = GMItemTextManager.Instance.Get(row.name);
+            var box = UiFactory.Button("StoneCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, name, null, new System.Numerics.Vector2(420, 90), 28);
+            UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 160 - (index * 105)));
+            if (box.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+            {
+                label.Alignment = TextAnchor.MiddleLeft;
+            }
+
+            var count = UiFactory.Text("Num", box.Transform, "", 28, TextAnchor.MiddleRight, TitleUi.Gold, new System.Numerics.Vector2(180, 80));
+            UiFactory.Place(count.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(110, 0));
+            var cell = box.Object.AddComponent<GmItemSynthCell>();
+            cell._ItemNumText = count;
+            return cell;
         }
 
         /// <summary>Every cell's set-up level becomes <paramref name="level"/> (after a large show).</summary>
-        public void UpdateLevel(int level) => Cells.ForEach(c => c.SetupLevel = level);
+        public void UpdateLevel(int level) => _SynthCellList.ForEach(c => c.SetupLevel = level);
 
-        public void ShowLevel()
+        /// <summary>A finished hold: one request with the stones fed.</summary>
+        private void OnClickCell(int es_master_id, int num)
         {
-            if (_LevelText != null && _target != null)
-            {
-                _LevelText.Value = "Lv." + Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + _target.level_max.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
-
-        private void Released(int stone_master_id, int count, int from_level, int now_level)
-        {
-            if (now_level > from_level)
-            {
-                _Scene?.SetupLevelUpView(from_level, now_level);
-                _WeaponScene?.SetupLevelUpView(from_level, now_level);
-            }
-
-            ShowLevel();
-            switch (_target)
-            {
-                case GMUnitData unit:
-                    _Scene?.SendEstone(unit, stone_master_id, count);
-                    break;
-                case GMWeaponData weapon:
-                    _WeaponScene?.SendEstone(weapon, stone_master_id, count);
-                    break;
-            }
-        }
-
-        /// <summary>The "weapon/estone" reply: the whole refresh when the server's level rose, the small one otherwise.</summary>
-        public void OnEstoneReply(GMNetAPIWeapon api)
-        {
-            ArgumentNullException.ThrowIfNull(api);
-            if (_WeaponScene == null)
+            if (_Network == null)
             {
                 return;
             }
 
-            if (api.weapon_level_result.level_diff >= 1)
+            if (_IsUnit && _UnitData != null)
             {
-                _WeaponScene.SetupLevelUpInfo();
+                _ApiUnit?.connUseEstone(_Network, _UnitData.id ?? "", es_master_id, num);
             }
-            else
+            else if (!_IsUnit && _WeaponData != null)
             {
-                _WeaponScene.UpdateLevelUpInfo();
+                _ApiWeapon?.connUseEstone(_Network, _WeaponData.id ?? "", es_master_id, num);
             }
-
-            ShowLevel();
         }
 
-        /// <summary>The "unit/estone" reply: a small refresh without a level gained, the whole one with.</summary>
-        public void OnEstoneReply(GMNetAPIUnit api)
+        /// <summary>Every request finished on the screen's network: the stone replies refresh the detail screen.</summary>
+        public void CallbackAPI(string api_name, int error_code)
         {
-            ArgumentNullException.ThrowIfNull(api);
-            if (_Scene == null)
+            if (error_code > 0)
             {
+                Log.Warning("通信(" + api_name + ")に失敗しました。");
                 return;
             }
 
-            if (api.unit_level_result.level_diff < 1)
+            var tutorial = GMTutorialManager.Instance;
+            if (_ApiUnit != null && api_name == GMNetAPIUnit.api_estone)
             {
-                _Scene.UpdateLevelUpInfo();
-            }
-            else
-            {
-                _Scene.SetupLevelUpInfo();
+                if (_ApiUnit.unit_level_result.level_diff < 1)
+                {
+                    (_SceneUnit ??= addSceneUnitInfo.Find())?.UpdateLevelUpInfo();
+                    if (tutorial.PlayTutorial)
+                    {
+                        Log.Info(LevelTutorialStepLog);
+                        tutorial.PlayTutorial = false;
+                        tutorial.StartTutorialAbsolute(11, 1, 31);
+                        tutorial.AddStepNumber();
+                    }
+                }
+                else
+                {
+                    (_SceneUnit ??= addSceneUnitInfo.Find())?.SetupLevelUpInfo();
+                    if (tutorial.PlayTutorial)
+                    {
+                        tutorial.AddStepNumber();
+                    }
+                }
             }
 
-            ShowLevel();
+            if (_ApiWeapon != null && api_name == GMNetAPIWeapon.api_estone)
+            {
+                if (_ApiWeapon.weapon_level_result.level_diff < 1)
+                {
+                    (_SceneWeapon ??= addSceneWeaponInfo.Find())?.UpdateLevelUpInfo();
+                }
+                else
+                {
+                    (_SceneWeapon ??= addSceneWeaponInfo.Find())?.SetupLevelUpInfo();
+                    if (tutorial.PlayTutorial)
+                    {
+                        tutorial.AddStepNumber();
+                    }
+                }
+            }
         }
     }
 
-    /// <summary>The star-up page: one cell per limit breaker the unit's rarity takes; a tap asks for the star up.</summary>
+    /// <summary>
+    /// The star-up page: the stars and eight stats now and one star higher (the rises in green), the
+    /// coin cost, and one cell per limit breaker the unit's rarity takes, held or not; a tap asks for
+    /// the star up.
+    /// </summary>
     public class UnitInfoStarUpFrame : ui_base
     {
-        public addSceneUnitInfo? _Scene;
-        public Transform? _CellRoot;
+        public Text? _TitleLabel;
+        public Text? _CurrentStarIcon;
+        public Text? _AfterStarIcon;
+        public GmUnitRelateTextUI?[] _CurrentTexts = new GmUnitRelateTextUI?[8];
+        public Text?[] _AfterTexts = new Text?[8];
+        public Text? _EvolveCostLabel;
+        public Text? _EvolveCostText;
+        public Transform? _ParentTrans;
+        public SceneObject? _ItemCellPrefab;
+        public List<GmItemStarUpCell> _CellList = [];
+        public addSceneUnitInfo? _SceneUnit;
 
-        public List<GmItemStarUpCell> Cells { get; } = [];
+        /// <summary>The eight stats in order: the value compared and the scale it is shown at.</summary>
+        public static readonly (Func<GMUnitData, int> Value, int Scale, string Caption)[] Stats =
+        [
+            (u => u.getAllParameter(), 1, "PARAMETER_ALL"), (u => u.health_all, 1, "PARAMETER_HP"), (u => u.attack_all, 1, "PARAMETER_ATK"),
+            (u => u.defense_all, 1, "PARAMETER_DEF"), (u => u.skill_attack_all, 1, "PARAMETER_SKILL_ATK"), (u => u.skill_defense_all, 1, "PARAMETER_SKILL_DEF"),
+            (u => u.crit_all, 10, "PARAMETER_CRIT"), (u => u.taigeki_all, 10, "PARAMETER_RESIST_DMG"),
+        ];
 
-        public void Setup(GMUnitData unit)
+        public List<GmItemStarUpCell> Cells => _CellList;
+
+        public void Setup(GMUnitData cur_data)
         {
-            ArgumentNullException.ThrowIfNull(unit);
-            foreach (var cell in Cells)
+            ArgumentNullException.ThrowIfNull(cur_data);
+            var after = cur_data.CreateEvolvedUnitData();
+            _CurrentStarIcon?.Value = Stars(cur_data);
+            _AfterStarIcon?.Value = Stars(after);
+            for (var i = 0; i < Stats.Length; i++)
+            {
+                if (_CurrentTexts[i] is not { } current)
+                {
+                    continue;
+                }
+
+                current.Setup(cur_data, false);
+                var diff = (Stats[i].Value(after) - Stats[i].Value(cur_data)) * Stats[i].Scale;
+                if (_AfterTexts[i] is not { } text)
+                {
+                    continue;
+                }
+
+                if (diff >= 1)
+                {
+                    text.Color = GmColorUtils.thinGreen;
+                    text.Value = "+" + diff.WithComma();
+                }
+                else
+                {
+                    text.Value = "";
+                }
+            }
+
+            if (_EvolveCostText != null)
+            {
+                var tutorial = GMTutorialManager.Instance;
+                _EvolveCostText.Value = cur_data.IsStarMax() ? ""
+                    : !tutorial.PlayTutorial || tutorial.SceneTutorialType == GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_STARUP_END ? cur_data.GetNeedCoinOfEvolution().WithComma()
+                    : "-----";
+            }
+
+            if (_ParentTrans == null)
+            {
+                return;
+            }
+
+            foreach (var cell in _CellList)
             {
                 SceneObject.Destroy(cell.Object);
             }
 
-            Cells.Clear();
+            _CellList.Clear();
             var items = GMItemManager.Instance;
-            var breakers = items.GetMastersFromRarity((int)unit.rarity);
+            var breakers = items.GetMastersFromRarity((int)cur_data.rarity);
             for (var i = 0; i < breakers.Count; i++)
             {
                 var record = items.GetLBreakerDataWithMasterId(breakers[i].id) ?? new GMLimitBreakerData(breakers[i]);
-                var need = unit.GetLimitBreak(breakers[i].id).num;
-                var label = GMItemTextManager.Instance.Get(breakers[i].name) + " " + record.num.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + need.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                var box = UiFactory.Button("BreakerCell" + breakers[i].id.ToString(System.Globalization.CultureInfo.InvariantCulture), _CellRoot ?? Transform, label, null, new System.Numerics.Vector2(420, 90), 28);
-                UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 120 - (i * 110)));
-                var cell = box.Object.AddComponent<GmItemStarUpCell>();
-                cell.Setup(record, (int)unit.rarity, unit.star + 1);
-                cell.OnClick += id => _Scene?.ExecStarUpButton(id);
-                box.OnClick.AddListener(cell.OnClickEvoButton);
-                Cells.Add(cell);
+                var cell = MakeCell(breakers[i], record, cur_data, i);
+                cell.Setup(record, (int)cur_data.rarity, cur_data.stars);
+                cell.OnClick += OnEvolve;
+                cell.Object.SetActive(true);
+                _CellList.Add(cell);
             }
+        }
+
+        private static string Stars(GMUnitData unit) => new('★', Math.Max(0, unit.star));
+
+        private GmItemStarUpCell MakeCell(GmParam.LimitBreaker row, GMLimitBreakerData record, GMUnitData unit, int index)
+        {
+            if (_ItemCellPrefab != null)
+            {
+                var made = SceneObject.Instantiate(_ItemCellPrefab, _ParentTrans, false);
+                return made.GetComponent<GmItemStarUpCell>() ?? made.AddComponent<GmItemStarUpCell>();
+            }
+
+            var need = unit.GetLimitBreak(row.id).num;
+            var label = GMItemTextManager.Instance.Get(row.name) + "  " + record.num.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + need.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var box = UiFactory.Button("BreakerCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), _ParentTrans!, label, null, new System.Numerics.Vector2(410, 80), 26);
+            UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(-215 + ((index % 2) * 430), 45 - ((index / 2) * 90)));
+            var cell = box.Object.AddComponent<GmItemStarUpCell>();
+            box.OnClick.AddListener(cell.OnClickEvoButton);
+            return cell;
+        }
+
+        /// <summary>A cell's click: a running tutorial takes it over, otherwise the detail screen checks and sends the star up.</summary>
+        public void OnEvolve(int lbreaker_master_id)
+        {
+            if (!OnTutorial(lbreaker_master_id))
+            {
+                (_SceneUnit ??= addSceneUnitInfo.Find())?.ExecStarUpButton(lbreaker_master_id);
+            }
+        }
+
+        public bool OnTutorial(int lbreaker_master_id)
+        {
+            var tutorial = GMTutorialManager.Instance;
+            if (!tutorial.PlayTutorial)
+            {
+                return false;
+            }
+
+            tutorial.ProgressAPI();
+            tutorial.SetCallbackAPIAction(() => (_SceneUnit ??= addSceneUnitInfo.Find())?.ExecStarUpButton(lbreaker_master_id));
+            return true;
         }
     }
 

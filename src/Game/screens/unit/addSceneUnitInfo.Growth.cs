@@ -29,10 +29,6 @@ namespace Game
         {
             Sound("se_result_item");
             _LevelUpView?.SetActive(true);
-            if (_unit_data != null)
-            {
-                LevelUpName(_unit_data);
-            }
         }
 
         /// <summary>The release of a stone cell that gained levels: the large show from the first to the last level.</summary>
@@ -44,16 +40,6 @@ namespace Game
             _LevelUpFrame?.UpdateLevel(now_level);
         }
 
-        /// <summary>Sends the stones a cell fed.</summary>
-        public void SendEstone(GMUnitData unit, int stone_master_id, int count)
-        {
-            ArgumentNullException.ThrowIfNull(unit);
-            if (_network != null && _net_unit != null)
-            {
-                _net_unit.connUseEstone(_network, unit.id ?? "", stone_master_id, count);
-            }
-        }
-
         /// <summary>The reply without a new level: name frame, evolve frame, listeners told.</summary>
         public void UpdateLevelUpInfo()
         {
@@ -62,7 +48,7 @@ namespace Game
                 return;
             }
 
-            LevelUpName(_unit_data);
+            _UnitInfoNameFrame?.LevelUpGauge(_unit_data);
             SetupEvolveFrame(!_IsViewOther);
             GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
         }
@@ -75,8 +61,8 @@ namespace Game
                 return;
             }
 
-            LevelUpName(_unit_data);
-            LevelUpStatus(_unit_data);
+            _UnitInfoNameFrame?.LevelUpGauge(_unit_data);
+            _UnitInfoStatusFrame?.LevelUpEffect(_unit_data);
             SetupEvolveFrame(!_IsViewOther);
             GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
             PlaySynthPose();
@@ -143,7 +129,12 @@ namespace Game
                 return;
             }
 
-            SetupFrames(_unit_data, owned: true);
+            // The star up's rises stay on the status frame until it is set up anew.
+            _UnitInfoStatusFrame?.StarUpEffect(_unit_data);
+            _UnitInfoNameFrame?.Setup(_unit_data, !_IsViewOther);
+            SetupStarText(_unit_data);
+            _UnitInfoPassiveSkillFrame?.Setup(_unit_data);
+            _StarUpFrame?.Setup(_unit_data);
             SetupEvolveFrame(!_IsViewOther);
             GMUnitManager.Instance.ShareChangeInfo(_unit_data.id ?? "");
         }
@@ -320,7 +311,6 @@ namespace Game
             }
 
             GmAppController.Instance?.EnableEventSytem(false);
-            SetupStatus(_unit_data);
             SetupFrames(_unit_data, owned: true);
             if (GMUnitManager.Instance.IsClassUp)
             {
@@ -355,7 +345,7 @@ namespace Game
 
             BookShowsStarted++;
             GmAppController.Instance?.EnableEventSytem(false);
-            SetupStatus(_unit_data);
+            _UnitInfoStatusFrame?.Setup(_unit_data);
             var unit = _unit_data;
             var skill = _MBookStrengthContents?.SkillIndex ?? 0;
             var set = new bool[3];

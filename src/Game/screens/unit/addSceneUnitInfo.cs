@@ -21,6 +21,9 @@ namespace Game
         public const string SceneTag = "ADD_SCENE_UNIT";
         public const float StartDelay = 0.1f;
 
+        /// <summary>The tag of the screen's experience gauge, which the stone cells roll.</summary>
+        public const string GaugeTag = "GAUGE_UNIT_UI";
+
         public enum eUnitInfoState
         {
             TOP = 0,
@@ -75,14 +78,14 @@ namespace Game
         public Transform? _BackGroundCanvas;
         public Transform? _CaptureCanvas;
         public Transform? _ProfileParent;
-        public Text? _NameText;
-        public Text? _LevelText;
-        public Text? _StatusText;
+        public UnitInfoNameFrame? _UnitInfoNameFrame;
+        public UnitInfoStatusFrame? _UnitInfoStatusFrame;
+        public UnitInfoLeftFrame? _UnitInfoLeftFrame;
+        public UnitInfoPassiveSkillFrame? _UnitInfoPassiveSkillFrame;
         public Text? _StarText;
         public Text? _WeaponText;
         public Text? _NextExpText;
         public List<UnitInfoActiveSkillCell> _ActiveSkillCells = [];
-        public UnitInfoLeaderSkillCell? _LeaderSkillCell;
 
         public UnitInfoLevelUpFrame? _LevelUpFrame;
         public UnitInfoStarUpFrame? _StarUpFrame;
@@ -351,23 +354,24 @@ namespace Game
 
         private void SetupFrames(GMUnitData unit, bool owned)
         {
-            _ = owned;
             if (_IllustObject != null)
             {
                 var p = _DefaultIllustPos;
                 _IllustObject.Transform.LocalPosition = new System.Numerics.Vector3(p.X + unit.illust_offset_x, p.Y, p.Z);
             }
 
-            SetText(_NameText, unit.name);
-            LevelUpName(unit);
-            SetupStatus(unit);
-            SetText(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
+            _UnitInfoNameFrame?.Setup(unit, owned && !_IsViewOther);
+            _UnitInfoStatusFrame?.Setup(unit);
+            SetupStarText(unit);
             SetupActiveSkills(unit, !_IsViewOther && _chara_master == null);
-            _LeaderSkillCell?.Setup(unit);
+            _UnitInfoPassiveSkillFrame?.Setup(unit);
 
             _LevelUpFrame?.Setup(unit);
             _StarUpFrame?.Setup(unit);
         }
+
+        private void SetupStarText(GMUnitData unit) =>
+            SetText(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
 
         /// <summary>The active-skill cells: badges only for an owned unit, the level-up face when a book check says so.</summary>
         private void SetupActiveSkills(GMUnitData unit, bool buttonActive)
@@ -377,10 +381,6 @@ namespace Game
                 cell.Setup(unit, cell._SkillIndex, buttonActive, false, false);
             }
         }
-
-        private void SetupStatus(GMUnitData unit) =>
-            SetText(_StatusText, "HP " + unit.health_all.ToString("#,0", CultureInfo.InvariantCulture) + "   攻撃 " + unit.attack_all.ToString("#,0", CultureInfo.InvariantCulture)
-                + "   防御 " + unit.defense_all.ToString("#,0", CultureInfo.InvariantCulture));
 
         /// <summary>The weapon: the owned one by id, another player's from its style's default weapon, none from the default.</summary>
         private void SetupWeapon(GMUnitData unit)
@@ -403,21 +403,6 @@ namespace Game
             SetText(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
         }
 
-        /// <summary>The name frame's level and experience.</summary>
-        public void LevelUpName(GMUnitData unit)
-        {
-            ArgumentNullException.ThrowIfNull(unit);
-            SetText(_LevelText, "Lv." + unit.level.ToString(CultureInfo.InvariantCulture) + " / " + unit.level_max.ToString(CultureInfo.InvariantCulture)
-                + "   EXP " + unit.exp.ToString(CultureInfo.InvariantCulture) + " / " + unit.exp_max.ToString(CultureInfo.InvariantCulture));
-        }
-
-        /// <summary>The status frame after a level up.</summary>
-        public void LevelUpStatus(GMUnitData unit)
-        {
-            ArgumentNullException.ThrowIfNull(unit);
-            SetupStatus(unit);
-        }
-
         // ---- the request at start and the replies ----
 
         /// <summary>"quest/info", and "tower/info" when the player's tower is open; the first tower reply only refreshes.</summary>
@@ -435,13 +420,6 @@ namespace Game
             {
                 case GMNetAPIUnit.api_evo:
                     ShowUnitEvolution();
-                    break;
-                case GMNetAPIUnit.api_estone:
-                    if (_net_unit != null)
-                    {
-                        _LevelUpFrame?.OnEstoneReply(_net_unit);
-                    }
-
                     break;
                 case GMNetAPITower.api_info:
                     if (_FirstInfo)

@@ -41,17 +41,23 @@ namespace Game
 
         public bool StarUpFailOpen { get; private set; }
 
+        /// <summary>The window-backed dialogs now open (the level-up refusal's where-to-get window among them).</summary>
+        public HashSet<DialogType> OpenWindows { get; } = [];
+
         public void OpenStarDialog(DialogType type, bool hide_others)
         {
             _ = hide_others;
             Object.SetActive(true);
             Opened.Add(type);
             StarUpFailOpen = type == DialogType.UnitEvolutionError;
+            if (type is DialogType.UnitEvolutionError or DialogType.UnitLevelUpError or DialogType.UnitSkillUp or DialogType.UnitAwakenError)
+            {
+                OpenWindows.Add(type);
+            }
         }
 
-        /// <summary>Whether the window of a window-backed type was opened (the stand-in closes none); message types never answer.</summary>
-        public bool IsActiveStarDialog(DialogType type) =>
-            Object.ActiveSelf && type is DialogType.UnitEvolutionError or DialogType.UnitLevelUpError or DialogType.UnitSkillUp or DialogType.UnitAwakenError && Opened.Contains(type);
+        /// <summary>Only window-backed dialogs answer; the message dialogs are shown again each time.</summary>
+        public bool IsActiveStarDialog(DialogType type) => OpenWindows.Contains(type);
 
         public void SetupCondition(GMUnitData.NeedEvolutionCondition code) => Condition = (byte)code;
 
@@ -61,7 +67,11 @@ namespace Game
 
         public void SetupConditionSkill(GMWeaponData weapon) => SkillTarget = (null, -1, weapon);
 
-        public void CloseUnitStarUpFail() => StarUpFailOpen = false;
+        public void CloseUnitStarUpFail()
+        {
+            StarUpFailOpen = false;
+            OpenWindows.Remove(DialogType.UnitEvolutionError);
+        }
     }
 
     /// <summary>STAND-IN (mystery books): one book slot's state in the strength check.</summary>
@@ -164,6 +174,14 @@ namespace Game
             (Type, MasterId, Add, Overflow, List) = (type, master_id, add, overflow, list);
             gmRewardIcon ??= GetComponentInChildren<GmRewardIcon>(true);
             gmRewardIcon?.Setup(type, master_id, add);
+        }
+
+        /// <summary>A ball of its own, in no reveal list (the tower's automatic collection).</summary>
+        public void Setup(GMRewardManager.RewardType type, int master_id, int num)
+        {
+            (Type, MasterId, Add, Overflow, List) = (type, master_id, num, 0, null);
+            gmRewardIcon ??= GetComponentInChildren<GmRewardIcon>(true);
+            gmRewardIcon?.Setup(type, master_id, num);
         }
 
         public void HideUpperBase() => _UpperBase?.SetActive(false);

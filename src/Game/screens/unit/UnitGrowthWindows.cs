@@ -1,0 +1,484 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Data;
+
+namespace Game
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+
+    /// <summary>
+    /// The unit level-up result window: the unit's name and illustration, the level before and after,
+    /// and seven stats of the raised record with their gains. Its decide button shows once the
+    /// result contents have played; it closes the window, which raises the close event and goes.
+    /// </summary>
+    public class GmLvUpWindow : ui_base
+    {
+        public const string TemplateBundle = "dialog_resource";
+        public const string TemplateAsset = "GmLvUpWindow";
+        public const string OpenSound = "se_levelup";
+
+        public delegate void CloseLvUpWindowDelegate();
+
+        public event CloseLvUpWindowDelegate onCloseLvUpWindowDelegate = NoClose;
+
+        private static readonly CloseLvUpWindowDelegate NoClose = static () => { };
+
+        public Text? _name_text;
+        public GmUnitRelateTextUI? _LevelBeforeText;
+        public Text? _LevelAddText;
+        public GmUnitRelateTextUI? _HpBeforeText;
+        public Text? _HpAddText;
+        public SceneObject? _HpUpImage;
+        public GmUnitRelateTextUI? _AttackBeforeText;
+        public Text? _AttackAddText;
+        public SceneObject? _AttackUpImage;
+        public GmUnitRelateTextUI? _DefenceBeforeText;
+        public Text? _DefenceAddText;
+        public SceneObject? _DefenceUpImage;
+        public GmUnitRelateTextUI? _SAtkBeforeText;
+        public Text? _SAtkAddText;
+        public SceneObject? _SAtkUpImage;
+        public GmUnitRelateTextUI? _SDefBeforeText;
+        public Text? _SDefAddText;
+        public SceneObject? _SDefUpImage;
+        public GmUnitRelateTextUI? _CritBeforeText;
+        public Text? _CritAddText;
+        public SceneObject? _CritUpImage;
+        public GmUnitRelateTextUI? _RegistBeforeText;
+        public Text? _RegistAddText;
+        public SceneObject? _RegistUpImage;
+        public UnitIllustImage? _UnitIllustImage;
+        public GmResultLevelupContents? _Contents;
+        public Button? _DecideButton;
+
+        /// <summary>The unit shown and the level it reached.</summary>
+        public (GMUnitData? Unit, int Level) Shown { get; private set; }
+
+        public override void OnCreate()
+        {
+            if (_Contents != null)
+            {
+                _Contents.OnEndInfo += OnEndInfo;
+            }
+
+            _DecideButton?.OnClick.AddListener(OnClickDecide);
+            _DecideButton?.Object.SetActive(_Contents == null);
+        }
+
+        public override void Start() => VMSoundController.playSE(OpenSound);
+
+        private void OnEndInfo() => _DecideButton?.Object.SetActive(true);
+
+        public void Setup(GMUnitData unit_data, int add_level)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            Shown = (unit_data, add_level);
+            var raised = unit_data.Clone();
+            raised.level = Math.Clamp(add_level, unit_data.level, unit_data.level_max);
+            SetUnitName(unit_data);
+            SetUnitLevel(unit_data, raised);
+            SetUnitHp(unit_data, raised);
+            SetUnitAttack(unit_data, raised);
+            SetUnitDefence(unit_data, raised);
+            SetUnitSAtk(unit_data, raised);
+            SetUnitSDef(unit_data, raised);
+            SetUnitCritical(unit_data, raised);
+            SetUnitRegist(unit_data, raised);
+            _UnitIllustImage?.Setup(unit_data);
+            Object.SetActive(true);
+        }
+
+        public void SetUnitName(GMUnitData unit) => _name_text?.Value = unit.name;
+
+        public void SetUnitLevel(GMUnitData unit, GMUnitData raised)
+        {
+            _LevelBeforeText?.Setup(unit, false);
+            _LevelAddText?.Value = raised.level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        public void SetUnitHp(GMUnitData unit, GMUnitData raised) => Row(_HpBeforeText, _HpAddText, _HpUpImage, raised, raised.health - unit.health);
+
+        public void SetUnitAttack(GMUnitData unit, GMUnitData raised) => Row(_AttackBeforeText, _AttackAddText, _AttackUpImage, raised, raised.attack - unit.attack);
+
+        public void SetUnitDefence(GMUnitData unit, GMUnitData raised) => Row(_DefenceBeforeText, _DefenceAddText, _DefenceUpImage, raised, raised.defense - unit.defense);
+
+        public void SetUnitSAtk(GMUnitData unit, GMUnitData raised) => Row(_SAtkBeforeText, _SAtkAddText, _SAtkUpImage, raised, raised.skill_attack - unit.skill_attack);
+
+        public void SetUnitSDef(GMUnitData unit, GMUnitData raised) => Row(_SDefBeforeText, _SDefAddText, _SDefUpImage, raised, raised.skill_defense - unit.skill_defense);
+
+        public void SetUnitCritical(GMUnitData unit, GMUnitData raised) => Row(_CritBeforeText, _CritAddText, _CritUpImage, raised, raised.crit - unit.crit);
+
+        public void SetUnitRegist(GMUnitData unit, GMUnitData raised) => Row(_RegistBeforeText, _RegistAddText, _RegistUpImage, raised, raised.taigeki - unit.taigeki);
+
+        private static void Row(GmUnitRelateTextUI? label, Text? gain, SceneObject? mark, GMUnitData raised, int rise)
+        {
+            label?.Setup(raised, false);
+            mark?.SetActive(rise >= 1);
+            gain?.Value = rise >= 1 ? "+" + rise.ToString(CultureInfo.InvariantCulture) : "";
+        }
+
+        public void OnClickDecide()
+        {
+            pushSelect();
+            RejectPressTwiceButton(_DecideButton, ScreenButtonGuard);
+            Close();
+        }
+
+        /// <summary>The player closes the window: the callers carry on, and the window goes.</summary>
+        public void Close()
+        {
+            onCloseLvUpWindowDelegate();
+            DestroySelf();
+        }
+
+        public void DestroySelf() => SceneObject.Destroy(Object);
+
+        public override void OnDestroy()
+        {
+            onCloseLvUpWindowDelegate = NoClose;
+            if (_Contents != null)
+            {
+                _Contents.OnEndInfo -= OnEndInfo;
+            }
+        }
+
+        /// <summary>
+        /// The window shown again for the next unit, or a new one from <paramref name="template"/>
+        /// (our "dialog_resource" template when none is given) under <paramref name="parent"/> when
+        /// there is none yet or the last was closed (closing destroys it).
+        /// </summary>
+        public static GmLvUpWindow Reuse(GmLvUpWindow? window, SceneObject? template, Engine.Transform parent, Action closed)
+        {
+            if (window != null && window.Object.IsAlive)
+            {
+                return window;
+            }
+
+            template ??= GmTemplates.Bundle(TemplateBundle, TemplateAsset);
+            var o = template != null ? SceneObject.Instantiate(template, parent, false) : new SceneObject(TemplateAsset, parent);
+            var made = o.GetComponent<GmLvUpWindow>() ?? o.AddComponent<GmLvUpWindow>();
+            made.onCloseLvUpWindowDelegate += () => closed();
+            return made;
+        }
+    }
+
+    /// <summary>The awaken confirmation's contents: the coin the awakening costs, the coin held and the decide button.</summary>
+    public class GmUnitAwakenContents : ui_base
+    {
+        public Text? _CostText;
+        public Text? _CostLabel;
+        public Text? _CoinText;
+        public Text? _CoinLabel;
+        public Button? _DecideButton;
+        public Text? _DecideLabel;
+        public Action? _Callback;
+
+        public Action? Callback => _Callback;
+
+        public override void OnCreate() => SetupUI();
+
+        public void SetupUI()
+        {
+            var texts = GMSystemTextManager.Instance;
+            _CostLabel?.Value = texts.Get("COST");
+            _CoinLabel?.Value = texts.Get("HAVE_COIN");
+            _DecideLabel?.Value = texts.Get("OK");
+            _DecideButton?.OnClick.RemoveListener(OnClickDecide);
+            _DecideButton?.OnClick.AddListener(OnClickDecide);
+        }
+
+        private void OnClickDecide()
+        {
+            pushEnter();
+            RejectPressTwiceButton(_DecideButton, ScreenButtonGuard);
+            _Callback?.Invoke();
+        }
+
+        public void SetCallback(Action? callback) => _Callback = callback;
+
+        public void Setup(GMUnitData? unit_data)
+        {
+            if (unit_data == null)
+            {
+                return;
+            }
+
+            _CostText?.Value = unit_data.FetchCharaAwaken(unit_data.awaken_level + 1).awaken_need_coin.WithComma();
+            _CoinText?.Value = GmSelfRepository.Instance.UserInfo.coin.WithComma();
+        }
+    }
+
+    /// <summary>Why a unit cannot awaken yet: one advice frame for the first unmet condition.</summary>
+    public class GmUnitAwakenWindowUI : GmBaseWindowUI
+    {
+        public const string NothingUnmetLog = "覚醒条件を満たしているのに、覚醒エラーダイアログを表示しようとした。";
+
+        public GmNeedSkillLevelFrame? _NeedUnitSkillLevelFrame;
+        public GmNeedCoreFrame? _NeedCoreFrame;
+        public GmNeedCoinFrame? _NeedCoinFrame;
+
+        public void Setup(GMUnitData.NeedAwakenCondition condition)
+        {
+            _NeedUnitSkillLevelFrame?.Object.SetActive(false);
+            _NeedCoreFrame?.Object.SetActive(false);
+            _NeedCoinFrame?.Object.SetActive(false);
+            if ((condition & GMUnitData.NeedAwakenCondition.LEVEL) != 0)
+            {
+                _NeedUnitSkillLevelFrame?.Object.SetActive(true);
+            }
+            else if ((condition & GMUnitData.NeedAwakenCondition.ITEM) != 0)
+            {
+                _NeedCoreFrame?.Object.SetActive(true);
+                if (GMUnitManager.Instance.GetChoiceUnitData() is { } unit)
+                {
+                    var row = unit.FetchCharaAwaken(unit.awaken_level + 1);
+                    _NeedCoreFrame?.Setup(new GMItemData(GMItemManager.Instance.GetItemMasterFromId(row.item_master_id)));
+                }
+            }
+            else if ((condition & GMUnitData.NeedAwakenCondition.COIN) != 0)
+            {
+                _NeedCoinFrame?.Object.SetActive(true);
+            }
+            else
+            {
+                Log.Error(NothingUnmetLog);
+            }
+        }
+    }
+
+    /// <summary>Why a unit cannot be starred up yet: copies (the gacha), the star cap, or coins.</summary>
+    public class GmUnitStarUpWindowUI : GmBaseWindowUI
+    {
+        public GmNeedUnitFrame? _NeedUnitFrame;
+        public GmNeedCoinFrame? _NeedCoinFrame;
+        public SceneObject? _AttentionCollaboFrame;
+        public Text? _AttentionText;
+        public Text? _NeedUnitText;
+
+        public void Setup(GMUnitData.NeedEvolutionCondition condition)
+        {
+            _NeedUnitFrame?.Object.SetActive(false);
+            _NeedCoinFrame?.Object.SetActive(false);
+            _AttentionCollaboFrame?.SetActive(false);
+            var texts = GMSystemTextManager.Instance;
+            if ((condition & GMUnitData.NeedEvolutionCondition.ITEM_NUM) != 0)
+            {
+                _NeedUnitText?.Value = texts.Get("SEARCH_UNIT_ATTENTION");
+                _NeedUnitFrame?.Object.SetActive(true);
+            }
+            else if ((condition & GMUnitData.NeedEvolutionCondition.STAR_MAX) != 0)
+            {
+                SetMessageText(texts.Get("STAR_UP_UNIT_LIMIT_MESSAGE"));
+                _AttentionCollaboFrame?.SetActive(true);
+            }
+            else
+            {
+                SetMessageText(texts.Get("ADVICE_COIN"));
+                _NeedCoinFrame?.Object.SetActive(true);
+            }
+        }
+
+        public void SetupStarUpFrame()
+        {
+            _NeedUnitText?.Value = GMSystemTextManager.Instance.Get("ADVICE_UNIT_COLLECT");
+            _NeedUnitFrame?.Object.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// The unit's cell on the level-up window: held, it feeds the stones selected in the item frame
+    /// one at a time at the repeat button's quickening pace; a release reports the stones fed.
+    /// </summary>
+    public class GmUnitLevelUpCell : ui_base
+    {
+        public const string CanvasName = "EvolutionUnitCanvas";
+
+        public delegate void PointerUpDelegate(string unit_id, int estone_master_id, int used_num);
+
+        public event PointerUpDelegate OnPointerUpMethod = NoPointerUp;
+
+        private static readonly PointerUpDelegate NoPointerUp = static (_, _, _) => { };
+
+        public UnitIconNode? _UnitIconNode;
+        public AttributeIconUI? _AttributeIcon;
+        public GmUnitNameTextUI? _CharaNameText;
+        public GmUnitLevelTextUI? _UnitLevelTexT;
+        public GmUnitGauge? _UnitGauge;
+        public SceneObject? _LevelUpObject;
+        public GmRepeatButton? _RepeatButton;
+        public GmEvolutionUnitCanvas? _EvolutionCanvas;
+        public GmEvolutionItemFrame? _EvoItemFrame;
+        public bool _IsSelected;
+        public int _Index;
+        public GMUnitData? _UnitData;
+        public int _PrevLevel;
+        public GMEnergyStoneData? _UsedExpItem;
+        public int _UsedNum;
+
+        public override void OnCreate()
+        {
+            _EvolutionCanvas ??= SceneObject.Find(CanvasName)?.GetComponent<GmEvolutionUnitCanvas>();
+            _RepeatButton?.onExecAction.AddListener(Invoke);
+        }
+
+        public void Setup(GMUnitData unit_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            _UnitIconNode?.Setup(unit_data);
+            _AttributeIcon?.Setup(unit_data);
+            _CharaNameText?.Setup(unit_data);
+            _UnitLevelTexT?.Setup(unit_data);
+            _UnitGauge?.Setup(unit_data);
+            _UnitData = unit_data;
+            _PrevLevel = unit_data.level;
+        }
+
+        public void SetSelectSelf(bool is_select) => _IsSelected = is_select;
+
+        public void OnPointerDown()
+        {
+            if (_UnitData == null)
+            {
+                return;
+            }
+
+            if (_UnitData.level >= _UnitData.level_max)
+            {
+                Refuse(_UnitData.star < _UnitData.star_max ? GmEvolutionUnitCanvas.DialogType.UnitLevelUpNeedEvoError : GmEvolutionUnitCanvas.DialogType.UnitLevelUpLimitError);
+                return;
+            }
+
+            _IsSelected = true;
+            _RepeatButton?.StartPush();
+            GMUnitManager.Instance.SetChoiceUnitData(_UnitData);
+        }
+
+        /// <summary>Opens a refusal unless it is open already; false when it was.</summary>
+        private bool Refuse(GmEvolutionUnitCanvas.DialogType type)
+        {
+            if (_EvolutionCanvas == null || _EvolutionCanvas.IsActiveStarDialog(type))
+            {
+                return false;
+            }
+
+            _EvolutionCanvas.OpenStarDialog(type, false);
+            return true;
+        }
+
+        /// <summary>One feeding step (the repeat button's action).</summary>
+        public void Invoke()
+        {
+            if (_EvoItemFrame == null)
+            {
+                return;
+            }
+
+            var stone = _EvoItemFrame.GetStoneData();
+            if (stone == null || (_UnitGauge != null && _UnitGauge.IsMax()))
+            {
+                if (Refuse(stone == null ? GmEvolutionUnitCanvas.DialogType.UnitLevelUpUnSelectError : GmEvolutionUnitCanvas.DialogType.UnitLevelUpLimitError))
+                {
+                    OnPointerUp();
+                }
+
+                return;
+            }
+
+            if (_EvoItemFrame.ReduceNumOne())
+            {
+                _UsedNum++;
+                _UsedExpItem = stone;
+                AddExp(stone.exp);
+                return;
+            }
+
+            if (_EvolutionCanvas != null && _EvolutionCanvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitLevelUpError))
+            {
+                return;
+            }
+
+            _EvolutionCanvas?.OpenStarDialog(GmEvolutionUnitCanvas.DialogType.UnitLevelUpError, false);
+            OnPointerUp();
+            _UsedExpItem = null;
+        }
+
+        public void AddExp(int exp)
+        {
+            if (_UnitGauge != null)
+            {
+                _UnitGauge.SetQuickAnimationBarParam(exp);
+                _UnitData = _UnitGauge.GetUnitData() ?? _UnitData;
+            }
+            else
+            {
+                _UnitData?.AddExp(exp);
+            }
+
+            if (_UnitData != null && _UnitData.level > _PrevLevel)
+            {
+                _UnitLevelTexT?.Setup(_UnitData);
+                _LevelUpObject?.SetActive(true);
+                _PrevLevel = _UnitData.level;
+            }
+        }
+
+        public void OnPointerUp()
+        {
+            _IsSelected = false;
+            _RepeatButton?.StopPush();
+            if (_UsedExpItem != null && _UsedNum > 0 && _UnitData != null)
+            {
+                var used = _UsedNum;
+                _UsedNum = 0;
+                OnPointerUpMethod(_UnitData.id ?? "", _UsedExpItem.master_id, used);
+            }
+        }
+
+        public override void OnDestroy() => OnPointerUpMethod = NoPointerUp;
+    }
+
+    /// <summary>A unit's illustration ("unit_illust" pictures by model id); a missing picture leaves the image as it was.</summary>
+    public class UnitIllustImage : ui_base
+    {
+        public Image? _Image;
+
+        public static string PictureName(int model_id) => "unit_illust_" + model_id.ToString("D5", CultureInfo.InvariantCulture);
+
+        public override void OnCreate() => _Image ??= GetComponent<Image>();
+
+        public void Setup(GMUnitData unit_data) => Setup((unit_data ?? throw new ArgumentNullException(nameof(unit_data))).model_id);
+
+        public void Setup(int model_id)
+        {
+            _Image ??= GetComponent<Image>();
+            if (_Image != null && model_id >= 1 && GmIconSprites.FullTexture(GMAssetBundleKind.unit_illust, PictureName(model_id)) is { } sprite)
+            {
+                _Image.Sprite = sprite;
+            }
+        }
+
+        public void ChangeColor(float r, float g, float b, float a) => _Image?.Color = new Color(r, g, b, a);
+
+        public void ChangeAlpha(float a)
+        {
+            if (_Image != null)
+            {
+                var c = _Image.Color;
+                _Image.Color = new Color(c.R, c.G, c.B, a);
+            }
+        }
+
+        public Image? GetImage() => _Image;
+
+        public void SetImage(Image? image)
+        {
+            if (_Image != null && image?.Sprite != null)
+            {
+                _Image.Sprite = image.Sprite;
+            }
+        }
+    }
+
+#pragma warning restore CA1051, CA1707, IDE1006
+}

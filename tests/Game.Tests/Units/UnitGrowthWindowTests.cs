@@ -1,0 +1,214 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+using Game.Tests.Icons;
+using GmParam;
+using static Game.Tests.Units.UnitTables;
+
+namespace Game.Tests.Units;
+
+/// <summary>The unit level-up cell and result window, the awaken and star-up refusal windows and the advice frames.</summary>
+public sealed class UnitGrowthWindowTests : IconTestBase
+{
+    public UnitGrowthWindowTests()
+    {
+        var tables = UnitTables.Standard();
+        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
+        {
+            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
+        }
+
+        tables.Add(new EnergyStone { id = Stone, attribute = 1, exp = 100 });
+
+        UseMasterTables(tables.Tables());
+    }
+
+    private const int Stone = 50;
+
+    private static GMUnitData Unit(int level = 1) => new GMUnitData(GMCharaManager.Instance.GetCharaMasterFromId(Wired)) { id = "u-1", level = level }.Init();
+
+    private SceneObject Node(string name) => new(name, App.systemDialogCanvas!.Transform);
+
+    private (GmUnitLevelUpCell Cell, GmEvolutionUnitCanvas Canvas, GmEvolutionItemFrame Items, List<(string Unit, int Stone, int Num)> Reported) LevelUpCell(GMUnitData unit, int stones)
+    {
+        var canvas = Node(GmUnitLevelUpCell.CanvasName).AddComponent<GmEvolutionUnitCanvas>();
+        var items = Node("items").AddComponent<GmEvolutionItemFrame>();
+        var held = Node("stone").AddComponent<GmItemLevelUpCell>();
+        held.Setup(new GMEnergyStoneData("estone-50", Stone, stones));
+        held.SetSelectSelf(true);
+        items._ItemCellList.Add(held);
+        var go = Node("cell");
+        var repeat = new SceneObject("repeat", go.Transform).AddComponent<GmRepeatButton>();
+        var level = new SceneObject("level", go.Transform);
+        level.AddComponent<Text>();
+        var cell = go.AddComponent<GmUnitLevelUpCell>();
+        (cell._RepeatButton, cell._UnitLevelTexT, cell._EvoItemFrame, cell._LevelUpObject) = (repeat, level.AddComponent<GmUnitLevelTextUI>(), items, new SceneObject("mark", go.Transform));
+        cell._LevelUpObject.SetActive(false);
+        cell.OnCreate();
+        cell.Setup(unit);
+        var reported = new List<(string, int, int)>();
+        cell.OnPointerUpMethod += (u, s, n) => reported.Add((u, s, n));
+        return (cell, canvas, items, reported);
+    }
+
+    [Fact]
+    public void A_held_cell_with_3_stones_feeds_at_the_quickening_pace_then_opens_the_lack_dialog_and_reports_3()
+    {
+        var unit = Unit();
+        var (cell, canvas, items, reported) = LevelUpCell(unit, 3);
+        cell.OnPointerDown();
+        Assert.Equal(2, items.GetStoneData()!.num);
+
+        // The repeat runs at once, then after 0.28 s and 0.196 s, then 0.137 s later finds no stone.
+        RunFor(0.25f);
+        Assert.Equal(2, items.GetStoneData()!.num);
+        RunFor(0.1f);
+        Assert.Equal(1, items.GetStoneData()!.num);
+        RunFor(0.2f);
+        Assert.Equal(0, items.GetStoneData()!.num);
+        Assert.Empty(canvas.Opened);
+        RunFor(0.2f);
+        Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitLevelUpError], canvas.Opened);
+        Assert.Equal([("u-1", Stone, 3)], reported);
+        Assert.False(cell._IsSelected);
+        Assert.Equal((4, "4/20"), (unit.level, cell._UnitLevelTexT!.Label!.Value));
+        Assert.True(cell._LevelUpObject!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, GmEvolutionUnitCanvas.DialogType.UnitLevelUpNeedEvoError)]
+    [InlineData(3, GmEvolutionUnitCanvas.DialogType.UnitLevelUpLimitError)]
+    public void A_press_at_the_level_cap_opens_the_dialog_by_star_and_feeds_nothing(int star, GmEvolutionUnitCanvas.DialogType dialog)
+    {
+        var unit = Unit();
+        unit.SetStar(star);
+        unit.AddExp(1000000);
+        var (cell, canvas, items, reported) = LevelUpCell(unit, 3);
+        cell.OnPointerDown();
+        RunFor(0.5f);
+        Assert.Equal([dialog], canvas.Opened);
+        Assert.Equal(3, items.GetStoneData()!.num);
+        cell.OnPointerUp();
+        Assert.Empty(reported);
+    }
+
+    [Fact]
+    public void A_release_before_any_stone_reports_nothing()
+    {
+        var (cell, _, _, reported) = LevelUpCell(Unit(), 0);
+        cell.OnPointerUp();
+        Assert.Empty(reported);
+    }
+
+    private GmLvUpWindow ResultWindow(bool with_contents)
+    {
+        var go = Node("GmLvUpWindow");
+        GmUnitRelateTextUI Relate(string name, GmUnitRelateTextUI.ViewType type)
+        {
+            var label = new SceneObject(name, go.Transform).AddComponent<Text>().Object.AddComponent<GmUnitRelateTextUI>();
+            label._ViewType = type;
+            return label;
+        }
+
+        Text Label(string name) => new SceneObject(name, go.Transform).AddComponent<Text>();
+        var decide = new SceneObject("decide", go.Transform).AddComponent<Button>();
+        var window = go.AddComponent<GmLvUpWindow>();
+        window._Contents = with_contents ? new SceneObject("contents", go.Transform).AddComponent<GmResultLevelupContents>() : null;
+        window._DecideButton = decide;
+        (window._LevelBeforeText, window._LevelAddText) = (Relate("level", GmUnitRelateTextUI.ViewType.LEVEL), Label("level add"));
+        (window._HpBeforeText, window._HpAddText, window._HpUpImage) = (Relate("hp", GmUnitRelateTextUI.ViewType.HEALTH), Label("hp add"), new SceneObject("hp up", go.Transform));
+        (window._CritBeforeText, window._CritAddText, window._CritUpImage) = (Relate("crit", GmUnitRelateTextUI.ViewType.CRITICAL), Label("crit add"), new SceneObject("crit up", go.Transform));
+        window.OnCreate();
+        return window;
+    }
+
+    [Fact]
+    public void The_result_window_shows_the_level_before_and_reached_the_raised_stats_with_their_gains_and_decides_only_after_the_contents()
+    {
+        var window = ResultWindow(with_contents: true);
+        var unit = Unit(10);
+        window.Setup(unit, 12);
+        var raised = Unit(12);
+        Assert.Equal(("10", "12"), (window._LevelBeforeText!.Label!.Value, window._LevelAddText!.Value));
+        Assert.Equal(raised.health.WithComma(), window._HpBeforeText!.Label!.Value);
+        Assert.Equal("+" + (raised.health - unit.health).ToString(System.Globalization.CultureInfo.InvariantCulture), window._HpAddText!.Value);
+        Assert.True(window._HpUpImage!.ActiveSelf);
+        if (raised.crit == unit.crit)
+        {
+            Assert.Equal(("", false), (window._CritAddText!.Value, window._CritUpImage!.ActiveSelf));
+        }
+
+        Assert.False(window._DecideButton!.Object.ActiveSelf);
+        window._Contents!.OnPlayUnitEndSE();
+        Assert.True(window._DecideButton.Object.ActiveSelf);
+
+        var closed = 0;
+        window.onCloseLvUpWindowDelegate += () => closed++;
+        window.OnClickDecide();
+        Host.Step();
+        Assert.Equal(1, closed);
+        Assert.False(window.IsAlive);
+    }
+
+    [Fact]
+    public void A_result_window_whose_stat_did_not_grow_shows_no_mark_and_no_gain()
+    {
+        var window = ResultWindow(with_contents: false);
+        window.Setup(Unit(5), 5);
+        Assert.Equal(("", false), (window._HpAddText!.Value, window._HpUpImage!.ActiveSelf));
+        Assert.True(window._DecideButton!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(GMUnitData.NeedEvolutionCondition.ITEM_NUM | GMUnitData.NeedEvolutionCondition.STAR_MAX, true, false, false)]
+    [InlineData(GMUnitData.NeedEvolutionCondition.STAR_MAX, false, false, true)]
+    [InlineData(GMUnitData.NeedEvolutionCondition.COIN, false, true, false)]
+    public void The_star_up_refusal_shows_one_frame_by_the_first_unmet_condition(GMUnitData.NeedEvolutionCondition condition, bool unit, bool coin, bool attention)
+    {
+        var go = Node("GmUnitStarUpWindowUI");
+        go.SetActive(false);
+        var window = go.AddComponent<GmUnitStarUpWindowUI>();
+        window._NeedUnitFrame = new SceneObject("unit", go.Transform).AddComponent<GmNeedUnitFrame>();
+        window._NeedCoinFrame = new SceneObject("coin", go.Transform).AddComponent<GmNeedCoinFrame>();
+        window._AttentionCollaboFrame = new SceneObject("attention", go.Transform);
+        window.Setup(condition);
+        Assert.Equal((unit, coin, attention), (window._NeedUnitFrame.Object.ActiveSelf, window._NeedCoinFrame.Object.ActiveSelf, window._AttentionCollaboFrame.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(GMUnitData.NeedAwakenCondition.LEVEL | GMUnitData.NeedAwakenCondition.COIN, true, false, false)]
+    [InlineData(GMUnitData.NeedAwakenCondition.ITEM | GMUnitData.NeedAwakenCondition.COIN, false, true, false)]
+    [InlineData(GMUnitData.NeedAwakenCondition.COIN, false, false, true)]
+    [InlineData(GMUnitData.NeedAwakenCondition.OK, false, false, false)]
+    public void The_awaken_refusal_shows_only_the_first_unmet_conditions_frame(GMUnitData.NeedAwakenCondition condition, bool level, bool core, bool coin)
+    {
+        GMUnitManager.Instance.SetChoiceUnitData(Unit());
+        var go = Node("GmUnitAwakenWindowUI");
+        go.SetActive(false);
+        var window = go.AddComponent<GmUnitAwakenWindowUI>();
+        window._NeedUnitSkillLevelFrame = new SceneObject("level", go.Transform).AddComponent<GmNeedSkillLevelFrame>();
+        var coreFrame = new SceneObject("core", go.Transform);
+        window._NeedCoreFrame = coreFrame.AddComponent<GmNeedCoreFrame>();
+        window._NeedCoreFrame._TitleLabel = new SceneObject("title", coreFrame.Transform).AddComponent<Text>();
+        window._NeedCoinFrame = new SceneObject("coin", go.Transform).AddComponent<GmNeedCoinFrame>();
+        window.Setup(condition);
+        Assert.Equal((level, core, coin), (window._NeedUnitSkillLevelFrame.Object.ActiveSelf, window._NeedCoreFrame.Object.ActiveSelf, window._NeedCoinFrame.Object.ActiveSelf));
+        if (condition == GMUnitData.NeedAwakenCondition.OK)
+        {
+            Assert.Contains(Logs.Lines, l => l.Message == GmUnitAwakenWindowUI.NothingUnmetLog);
+        }
+    }
+
+    [Fact]
+    public void A_coin_advice_never_shows_its_shop_button()
+    {
+        var go = Node("coin");
+        go.SetActive(false);
+        var shop = new SceneObject("shop", go.Transform).AddComponent<Button>();
+        var frame = go.AddComponent<GmNeedCoinFrame>();
+        frame._ShopButton = shop;
+        go.SetActive(true);
+        frame.OnCreate();
+        Assert.False(shop.Object.ActiveSelf);
+    }
+}
