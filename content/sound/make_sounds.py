@@ -56,9 +56,11 @@ write("se_flash.wav", [a + b for a, b in zip(tone([(0.25, 1320, 1320, "sine")]),
 write("bgm_title.wav", arpeggio([262, 330, 392, 523, 392, 330, 294, 349, 440, 587, 440, 349], 0.2), gain=0.35)
 write("se_guard.wav", tone([(0.05, 1400, 1100, "square"), (0.08, 900, 700, "sine")]), gain=0.35)
 write("se_ko.wav", tone([(0.1, 180, 120, "square"), (0.35, 520, 90, "sine")]), gain=0.45)
+# The blade stroke that closes a level-up result.
+write("se_katana.wav", tone([(0.04, 2400, 1800, "square"), (0.2, 1600, 600, "sine")]), gain=0.35)
 
 # The navigator's voice lines: short rising chirps standing in for speech, one pitch per line.
-for i, cue in enumerate(["SHP-001", "SHP-003", "SHP-007", "SHP-014", "SHP-017", "SHP-018", "ETC-011", "ETC-013", "ETC-016", "ETC-019"]):
+for i, cue in enumerate(["SHP-001", "SHP-003", "SHP-007", "SHP-014", "SHP-017", "SHP-018", "ETC-011", "ETC-013", "ETC-016", "ETC-019", "EVL-008", "EVL-009"]):
     write(cue + ".wav", tone([(0.12, 500 + 40 * i, 700 + 40 * i, "sine")]), gain=0.4)
 
 # The home's music, a downloaded sheet (streaming/BGM_Top.acb): a calm loop of broken chords.

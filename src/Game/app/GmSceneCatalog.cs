@@ -41,6 +41,7 @@ public static class GmSceneCatalog
         Game.Screens.Quest.QuestScenes.Register(registry);
         Game.Screens.Quest.MissionScene.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
+        Game.InventoryScenes.Register(registry);
         sceneBattleMatching.Register(registry);
         VersusScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);

@@ -10,44 +10,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (rewards): the reward detail contents.</summary>
-    public class GmRewardDetailContents : ui_base
-    {
-        public (GMRewardManager.RewardType Type, int MasterId, int Num)? Shown { get; private set; }
-
-        public void Setup(GMRewardManager.RewardType type, int master_id, int num) => Shown = (type, master_id, num);
-    }
-
-    /// <summary>STAND-IN (growth and inventory): the item detail contents.</summary>
-    public class GmItemDetailContents : GmRewardDetailContents
-    {
-        public Item? Master { get; private set; }
-
-        public void Setup(Item master) => Master = master;
-    }
-
-    /// <summary>STAND-IN (growth and inventory): the window telling that items are missing.</summary>
-    public class GmItemLackWindow : GmBaseWindowUI
-    {
-        /// <summary>The limit breaker the window was filled with, and the number missing.</summary>
-        public (GMLimitBreakerData? Breaker, int Shortfall) Lack { get; private set; }
-
-        /// <summary>The coins missing, when the window tells of coins.</summary>
-        public int CoinShortfall { get; private set; } = -1;
-
-        public void Setup(GMLimitBreakerData breaker, int shortfall)
-        {
-            Lack = (breaker, shortfall);
-            Object.SetActive(true);
-        }
-
-        public void SetupCoin(int shortfall)
-        {
-            CoinShortfall = shortfall;
-            Object.SetActive(true);
-        }
-    }
-
     /// <summary>STAND-IN (guild): the guild information canvas.</summary>
     public class GuildInfoCanvas : ui_base
     {

@@ -171,7 +171,7 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get(item.name), scene._quest_list_dialog_text!.Value);
         var itemWindow = scene._quest_list_dialog.GetComponentInChildren<GmSearchItemWindowUI>()!;
         Assert.False(itemWindow._AttentionText!.Object.ActiveSelf);
-        Assert.Equal("0/3", itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!._NumText!.Value);
+        Assert.Equal("x0", itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!._ItemNumText!.Value);
 
         // Enemy 1 of our content appears in the opening quests; the item window gives way.
         var enemy = scene._normal_script.Panels.Select(p => p.getMissionData()!).First(m => m.mission_master_id == 7304);

@@ -50,7 +50,8 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         cell.OnPointerUp();
         Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
         Assert.Single(screen.PlayedSounds, s => s == "se_levelup");
-        Assert.Equal((1, 3), screen._LevelUpActionCanvas!.Shown);
+        Assert.Equal("Lv.1->3", screen._LevelUpActionCanvas!._LevelText!.Value);
+        Assert.True(screen._LevelUpActionCanvas.Object.ActiveSelf);
 
         Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
         Host.Step();

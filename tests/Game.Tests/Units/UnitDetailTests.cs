@@ -244,8 +244,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         HoldStones(0, breakers: held);
         GmSelfRepository.Instance.UserInfo.coin_free = coins;
         screen.ExecStarUpButton(Breaker);
-        Assert.Equal(shortfall, screen.ItemLackWindow!.Lack.Shortfall);
-        Assert.Equal(Breaker, screen.ItemLackWindow.Lack.Breaker!.master_id);
+        var window = screen.ItemLackWindow!;
+        Assert.Equal(GmItemLackWindow.GetMessage(new GMLimitBreakerData(Breaker, 0).name, shortfall), window.MessageLabel!.Value);
+        Assert.Equal(GmItemLackWindow.ButtonType.NextGacha, window.Button);
         Assert.Empty(Sent("unit/evo"));
     }
 
@@ -257,7 +258,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         var need = screen.UnitData!.GetLimitBreak(Breaker).coin;
         GmSelfRepository.Instance.UserInfo.coin_free = need - 1234;
         screen.ExecStarUpButton(Breaker);
-        Assert.Equal(1234, screen.ItemLackWindow!.CoinShortfall);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, GMSystemTextManager.Instance.Get("LACK_COIN_DIALOG"), "1,234"), screen.ItemLackWindow!.MessageLabel!.Value);
+        Assert.Equal(GmItemLackWindow.ButtonType.NextQuest, screen.ItemLackWindow.Button);
         Assert.Empty(Sent("unit/evo"));
     }
 
@@ -347,7 +349,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
         cell.OnPointerUp();
         Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
-        Assert.Equal((1, 3), screen._LevelUpActionCanvas!.Shown);
+        Assert.Equal("Lv.1->3", screen._LevelUpActionCanvas!._LevelText!.Value);
+        Assert.True(screen._LevelUpActionCanvas.Object.ActiveSelf);
         Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
         Assert.Equal("{\"unit_id\":\"unit-1\",\"estones\":[{\"master_id\":7601,\"num\":3}]}", Body("unit/estone").ToJsonString());
         Assert.Equal(3, Units.GetUnitDataWithID("unit-1")!.level);
@@ -410,8 +413,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(unit.GetNeedCoinOfEvolution().WithComma(), frame._EvolveCostText!.Value);
         Assert.Contains(frame._AfterTexts, t => t!.Value.StartsWith('+'));
         var cell = Assert.Single(frame.Cells);
-        cell.Tap();
-        Assert.Equal(1, screen.ItemLackWindow!.Lack.Shortfall);
+        cell.OnClickEvoButton();
+        Assert.Equal(GmItemLackWindow.ButtonType.NextGacha, screen.ItemLackWindow!.Button);
 
         unit.SetStar(unit.star_max);
         frame.Setup(unit);

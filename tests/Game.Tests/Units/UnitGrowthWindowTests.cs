@@ -33,7 +33,10 @@ public sealed class UnitGrowthWindowTests : IconTestBase
     {
         var canvas = Node(GmUnitLevelUpCell.CanvasName).AddComponent<GmEvolutionUnitCanvas>();
         var items = Node("items").AddComponent<GmEvolutionItemFrame>();
-        items.Selected = new GMEnergyStoneData("estone-50", Stone, stones);
+        var held = Node("stone").AddComponent<GmItemLevelUpCell>();
+        held.Setup(new GMEnergyStoneData("estone-50", Stone, stones));
+        held.SetSelectSelf(true);
+        items._ItemCellList.Add(held);
         var go = Node("cell");
         var repeat = new SceneObject("repeat", go.Transform).AddComponent<GmRepeatButton>();
         var level = new SceneObject("level", go.Transform);
@@ -54,15 +57,15 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         var unit = Unit();
         var (cell, canvas, items, reported) = LevelUpCell(unit, 3);
         cell.OnPointerDown();
-        Assert.Equal(2, items.Selected!.num);
+        Assert.Equal(2, items.GetStoneData()!.num);
 
         // The repeat runs at once, then after 0.28 s and 0.196 s, then 0.137 s later finds no stone.
         RunFor(0.25f);
-        Assert.Equal(2, items.Selected.num);
+        Assert.Equal(2, items.GetStoneData()!.num);
         RunFor(0.1f);
-        Assert.Equal(1, items.Selected.num);
+        Assert.Equal(1, items.GetStoneData()!.num);
         RunFor(0.2f);
-        Assert.Equal(0, items.Selected.num);
+        Assert.Equal(0, items.GetStoneData()!.num);
         Assert.Empty(canvas.Opened);
         RunFor(0.2f);
         Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitLevelUpError], canvas.Opened);
@@ -84,7 +87,7 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         cell.OnPointerDown();
         RunFor(0.5f);
         Assert.Equal([dialog], canvas.Opened);
-        Assert.Equal(3, items.Selected!.num);
+        Assert.Equal(3, items.GetStoneData()!.num);
         cell.OnPointerUp();
         Assert.Empty(reported);
     }
@@ -136,7 +139,7 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         }
 
         Assert.False(window._DecideButton!.Object.ActiveSelf);
-        window._Contents!.EndInfo();
+        window._Contents!.OnPlayUnitEndSE();
         Assert.True(window._DecideButton.Object.ActiveSelf);
 
         var closed = 0;

@@ -113,8 +113,8 @@ namespace Game
                 UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -(i * 95)));
                 var cell = box.Object.AddComponent<GmItemStarUpCell>();
                 cell.Setup(record, (int)cur_data.rarity, cur_data.star);
-                cell.OnClick = OnEvolve;
-                box.OnClick.AddListener(cell.Tap);
+                cell.OnClick += OnEvolve;
+                box.OnClick.AddListener(cell.OnClickEvoButton);
                 _CellList.Add(cell);
             }
         }

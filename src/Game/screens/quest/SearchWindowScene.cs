@@ -99,7 +99,7 @@ public static class SearchWindowScene
     }
 
     private static SceneObject ItemCellTemplate(Transform parent) =>
-        NameValueTemplate<GmItemCell>(parent, "SearchItemCell", new Vector2(600, 100), new Color(0.2f, 0.24f, 0.4f, 1f), 32, (cell, name, num) => (cell._NameText, cell._NumText) = (name, num));
+        NameValueTemplate<GmItemCell>(parent, "SearchItemCell", new Vector2(600, 100), new Color(0.2f, 0.24f, 0.4f, 1f), 32, (cell, name, num) => (cell._ItemNameText, cell._ItemNumText) = (name, num));
 
     /// <summary>An inactive row template: a component of <typeparamref name="T"/> with a name label on the left and a value label on the right.</summary>
     internal static SceneObject NameValueTemplate<T>(Transform parent, string name, Vector2 size, Color color, int fontSize, Action<T, Text, Text> bind)
@@ -117,13 +117,16 @@ public static class SearchWindowScene
     private static SceneObject LevelUpCellTemplate(Transform parent)
     {
         var box = QuestUi.Box("SearchStoneCell", parent, new Vector2(140, 100), Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 1f));
-        var cell = box.Object.AddComponent<GmItemLevelUpCell>();
-        cell._Button = box.Object.AddComponent<Button>();
-        cell._Button.TargetGraphic = box;
-        cell._NameText = QuestUi.Label("Name", box.Transform, "", 22, new Vector2(130, 90), Vector2.Zero);
+        var name = QuestUi.Label("Name", box.Transform, "", 22, new Vector2(130, 90), Vector2.Zero);
+        name.RaycastTarget = false;
+        var nameText = name.Object.AddComponent<GmItemNameTextUI>();
+        var hit = QuestUi.Box("SelectButton", box.Transform, new Vector2(140, 100), Vector2.Zero, new Color(0, 0, 0, 0.01f));
+        var button = hit.Object.AddComponent<Button>();
+        button.TargetGraphic = hit;
         var select = QuestUi.Box("Select", box.Transform, new Vector2(140, 10), new Vector2(0, -48), QuestUi.Gold);
         select.Object.SetActive(false);
-        cell._SelectFrame = select.Object;
+        var cell = box.Object.AddComponent<GmItemLevelUpCell>();
+        (cell._SelectButton, cell._ItemNameText, cell._SelectFrame) = (button, nameText, select.Object);
         box.Object.SetActive(false);
         return box.Object;
     }

@@ -203,8 +203,8 @@ public class GmSearchItemFrame : ui_base
             }
 
             setup(cell, entries[i]);
-            cell.Index = i;
-            cell.OnClickEvent += OnClick;
+            cell._Index = i;
+            cell.OnClick += OnClick;
             _ItemCellList.Add(cell);
         }
     }
@@ -213,7 +213,7 @@ public class GmSearchItemFrame : ui_base
     {
         foreach (var cell in _ItemCellList)
         {
-            cell.SetSelect(cell.Index == index);
+            cell.SetSelectSelf(cell._Index == index);
         }
     }
 

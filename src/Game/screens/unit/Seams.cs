@@ -1,5 +1,5 @@
 // Stand-ins for the growth screens' cells and windows that the detail screens hold: the energy-stone
-// cell, the limit-breaker cell, the level-up show, the mystery-book set animation and the core-set
+// cell, the mystery-book set animation and the core-set
 // window. Each is the least the detail screens use, behaving as its owner will; the growth area
 // replaces it (delete it here, keep the names).
 using Engine;
@@ -202,63 +202,6 @@ namespace Game
         public override void OnDestroy() => OnClick = NoClick;
     }
 
-    /// <summary>
-    /// STAND-IN (growth): the item frame of the level-up window: the selected stone kind and its
-    /// count, one taken at a time.
-    /// </summary>
-    public class GmEvolutionItemFrame : ui_base
-    {
-        public GMEnergyStoneData? Selected { get; set; }
-
-        public GMEnergyStoneData? GetStoneData() => Selected;
-
-        /// <summary>Takes one selected stone; false when none is left.</summary>
-        public bool ReduceNumOne()
-        {
-            if (Selected is not { num: > 0 } stone)
-            {
-                return false;
-            }
-
-            stone.num--;
-            return true;
-        }
-    }
-
-    /// <summary>STAND-IN (growth): a limit-breaker cell of the star-up view; a tap asks for the star up with its breaker.</summary>
-    public class GmItemStarUpCell : ui_base
-    {
-        public int BreakerMasterId { get; private set; }
-
-        public Action<int>? OnClick { get; set; }
-
-        public void Setup(GMLimitBreakerData breaker, int card_rarity, int star)
-        {
-            ArgumentNullException.ThrowIfNull(breaker);
-            _ = (card_rarity, star);
-            BreakerMasterId = breaker.master_id;
-        }
-
-        public void Tap() => OnClick?.Invoke(BreakerMasterId);
-    }
-
-    /// <summary>STAND-IN (growth): the large level-up show, refusing the back key while it plays.</summary>
-    public class LevelUpActionCanvas : ui_base
-    {
-        public (int From, int To) Shown { get; private set; }
-
-        public void SetupLevelText(int prev_level, int now_level)
-        {
-            Shown = (prev_level, now_level);
-            if (GetComponentInChildren<Engine.UI.Text>(true) is { } text)
-            {
-                text.Value = "Lv." + prev_level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " -> " + now_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-
-            Object.SetActive(true);
-        }
-    }
-
     /// <summary>STAND-IN (mystery books): the set animation of one book slot; it ends at once and runs the end action.</summary>
     public class GmMBSLSetAnimeNode : ui_base
     {
@@ -331,6 +274,10 @@ namespace Game
         public byte Condition { get; private set; }
 
         public GMWeaponData? SkillTarget { get; private set; }
+
+        /// <summary>Whether the window of a window-backed type was opened (the stand-in closes none); message types never answer.</summary>
+        public bool IsActiveStarDialog(DialogType type) =>
+            Object.ActiveSelf && type is DialogType.WeaponEvolutionError or DialogType.WeaponLevelUpError or DialogType.WeaponSkillUp && Opened.Exists(o => o.Type == type);
 
         public void SetupCondition(byte condition) => Condition = condition;
 

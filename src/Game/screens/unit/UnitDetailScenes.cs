@@ -316,10 +316,12 @@ public static class UnitDetailScenes
         banner.RaycastTarget = false;
         banner.Object.SetActive(false);
         var show = TitleUi.Box("LevelUpActionCanvas", parent, new Vector2(600, 160), new Vector2(-520, 120), new Color(0, 0, 0, 0.7f));
-        show.RaycastTarget = false;
-        var action = show.Object.AddComponent<LevelUpActionCanvas>();
-        TitleUi.Label("Text", show.Transform, "", 48, new Vector2(580, 150), Vector2.Zero, TitleUi.Gold);
+        var button = show.Object.AddComponent<Button>();
+        var text = TitleUi.Label("Text", show.Transform, "", 48, new Vector2(580, 150), Vector2.Zero, TitleUi.Gold);
+        text.RaycastTarget = false;
         show.Object.SetActive(false);
+        var action = show.Object.AddComponent<LevelUpActionCanvas>();
+        (action._SelfButton, action._LevelText) = (button, text);
         return (banner.Object, action);
     }
 }

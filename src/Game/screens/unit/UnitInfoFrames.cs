@@ -302,7 +302,7 @@ namespace Game
                 var record = items.GetLBreakerDataWithMasterId(breakers[i].id) ?? new GMLimitBreakerData(breakers[i]);
                 var cell = MakeCell(breakers[i], record, cur_data, i);
                 cell.Setup(record, (int)cur_data.rarity, cur_data.stars);
-                cell.OnClick = OnEvolve;
+                cell.OnClick += OnEvolve;
                 cell.Object.SetActive(true);
                 _CellList.Add(cell);
             }
@@ -323,7 +323,7 @@ namespace Game
             var box = UiFactory.Button("BreakerCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), _ParentTrans!, label, null, new System.Numerics.Vector2(410, 80), 26);
             UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(-215 + ((index % 2) * 430), 45 - ((index / 2) * 90)));
             var cell = box.Object.AddComponent<GmItemStarUpCell>();
-            box.OnClick.AddListener(cell.Tap);
+            box.OnClick.AddListener(cell.OnClickEvoButton);
             return cell;
         }
 

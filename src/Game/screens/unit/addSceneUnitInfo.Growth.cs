@@ -35,6 +35,7 @@ namespace Game
         public void SetupLevelUpView(int prev_level, int now_level)
         {
             Sound("se_levelup");
+            _LevelUpActionCanvas?.Object.SetActive(true);
             _LevelUpActionCanvas?.SetupLevelText(prev_level, now_level);
             _LevelUpFrame?.UpdateLevel(now_level);
         }

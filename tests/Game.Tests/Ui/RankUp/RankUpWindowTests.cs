@@ -33,7 +33,7 @@ public sealed class RankUpWindowTests : UiTestBase
         Assert.Contains("se_flash.wav", Cues);
         Assert.False(window._DecideButton!.Object.ActiveSelf);
 
-        window._Contents!.EndInfo();
+        window._Contents!.OnPlayUserEndSE();
         Assert.True(window._DecideButton.Object.ActiveSelf);
         var closes = 0;
         window.onCloseRankUpWindowDelegate += () => closes++;

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+
+namespace Game;
+
+/// <summary>
+/// Builds the inventory scene on the 1920×1080 reference canvas: the title and back button, the
+/// seven tabs, the icon grid with its selection frame, the info area with the big icon, the action
+/// buttons, the message, conversion and boost windows and the limit-break window.
+/// </summary>
+public static class InventoryScenes
+{
+    public const string ObjectName = "sceneInventory";
+
+    private static readonly string[] TabKeys = ["ITEM_TAB_CHARA_SYNTH", "ITEM_TAB_WEAPON_SYNTH", "ITEM_TAB_MBOOK", "ITEM_TAB_MBOOK_CORE", "ITEM_TAB_MBOOK_PIECE", "ITEM_TAB_OTHER", "ITEM_TAB_STAR_UP"];
+    private static readonly string[] TabNames = ["InventoryTabUnitStone", "InventoryTabWeaponStone", "InventoryTabMystery", "InventoryTabMysteryCore", "InventoryTabMysteryPiece", "InventoryTabItem", "InventoryTabStarUp"];
+    private static readonly Color Dark = new(0.1f, 0.12f, 0.2f);
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_inventory, _ => Build());
+    }
+
+    private static string Text(string key) => GMSystemTextManager.Instance.Get(key);
+
+    public static void Build()
+    {
+        TitleScenes.Camera(new Color(0.08f, 0.1f, 0.2f));
+        var root = new SceneObject(ObjectName) { Tag = sceneInventory.SceneTag };
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIItem>();
+        root.AddComponent<GMNetAPIMBook>();
+        root.AddComponent<GMNetAPIGuild>();
+        var scene = root.AddComponent<sceneInventory>();
+        var canvas = TitleUi.Canvas("InventoryCanvas", root.Transform, 10);
+        var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
+        scene._SceneNameText = TitleUi.Label("InventoryTitle", screen.Transform, "", 48, new Vector2(600, 80), new Vector2(-640, 380), TitleUi.Gold, TextAnchor.MiddleLeft);
+        TitleUi.Button("InventoryBackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => Back(scene), TitleUi.ButtonGrey, 34);
+
+        for (var i = 0; i < TabKeys.Length; i++)
+        {
+            scene._TabButtons[i] = TitleUi.Button(TabNames[i], screen.Transform, Text(TabKeys[i]), new Vector2(250, 72), new Vector2(-790 + (i * 263), 285), () => { }, TitleUi.ButtonGrey, 24);
+        }
+
+        BuildList(scene, screen);
+        BuildInfo(scene, screen);
+        BuildWindows(scene, canvas.Transform);
+        GmAppController.Instance?.AddEscapeAction(() => Back(scene));
+        root.SetActive(true);
+    }
+
+    /// <summary>The back key and the back button: the scene the inventory was entered from, else home.</summary>
+    private static bool Back(sceneInventory scene)
+    {
+        if (!scene.IsAlive)
+        {
+            return false;
+        }
+
+        scene.pushBack();
+        if (!GMSceneManager.Instance.PopScene())
+        {
+            GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        }
+
+        return true;
+    }
+
+    private static void BuildList(sceneInventory scene, RectTransform screen)
+    {
+        var scroll = UiFactory.ScrollView("InventoryItemList", screen.Transform, new Vector2(1080, 620), horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
+        var viewport = scroll.GetComponent<RectTransform>()!;
+        UiFactory.Place(viewport, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-360, -110));
+        scroll.Inertia = false;
+        var content = scroll.Content!;
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1080, 620);
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(120, 120);
+        grid.Spacing = new Vector2(12, 12);
+        (scene._ItemListScrollRect, scene._ItemListWindow) = (scroll, content.Transform);
+        scene.mScrollViewControll = scroll.Object.AddComponent<GmVerticalScrollViewController>();
+        scene.mScrollViewControll.mScrollRect = scroll;
+        scene._CreatePrefab = IconTemplate();
+        var frame = TitleUi.Box("InventoryTargetFrame", screen.Transform, new Vector2(112, 112), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
+        frame.RaycastTarget = false;
+        scene._TargetFrame = frame.Object;
+        scene._NothingText = TitleUi.Label("InventoryNothing", screen.Transform, "", 34, new Vector2(900, 60), new Vector2(-360, -110), Color.White);
+    }
+
+    /// <summary>One icon cell of the grid: a 240-unit item icon (the scene scales it down) with its picture and count.</summary>
+    private static SceneObject IconTemplate()
+    {
+        var template = SceneObject.CreateTemplate("InventoryItemIcon");
+        var rect = template.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(240, 240);
+        template.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
+        var button = template.AddComponent<Button>();
+
+        // The art keeps its size when the grid fits the cell's rectangle; the cell's scale makes it fit.
+        UiFactory.Image("Back", template.Transform, null, new Color(0.23f, 0.27f, 0.38f), new Vector2(230, 230)).RaycastTarget = false;
+        var picture = UiFactory.Image("Icon", template.Transform, null, Color.White, new Vector2(220, 220));
+        picture.RaycastTarget = false;
+        var count = UiFactory.Text("Count", template.Transform, "", 56, TextAnchor.LowerRight, Color.White, new Vector2(220, 220));
+        count.RaycastTarget = false;
+        var icon = template.AddComponent<GmItemIcon>();
+        (icon._IconImage, icon._IconButton, icon._button, icon.mCountLabel) = (picture, button, button, count);
+        button.OnClick.AddListener(icon.OnClickFrame);
+        return template;
+    }
+
+    private static void BuildInfo(sceneInventory scene, RectTransform screen)
+    {
+        var info = TitleUi.Box("InventoryInfoWindow", screen.Transform, new Vector2(660, 620), new Vector2(560, -110), new Color(0.13f, 0.16f, 0.28f, 0.95f));
+        var window = info.Object.AddComponent<GmInventoryInfoWindow>();
+        var big = new SceneObject("InventoryBigIcon", info.Transform);
+        var bigRect = big.AddComponent<RectTransform>();
+        bigRect.SizeDelta = new Vector2(160, 160);
+        UiFactory.Place(bigRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, 270));
+        scene._ItemIconImage = big.AddComponent<ItemIconNode>();
+        window._NameText = TitleUi.Label("Name", info.Transform, "", 34, new Vector2(420, 60), new Vector2(90, 220), TitleUi.Gold, TextAnchor.MiddleLeft);
+        window._NumText = TitleUi.Label("Num", info.Transform, "", 30, new Vector2(420, 50), new Vector2(90, 160), Color.White, TextAnchor.MiddleLeft);
+        window._ExplainText = TitleUi.Label("Explain", info.Transform, "", 26, new Vector2(600, 160), new Vector2(0, -10), Color.White, TextAnchor.UpperLeft);
+        scene._InfoWindow = window;
+
+        (string Name, string Key, Vector2 At, bool White)[] actions =
+        [
+            ("InventoryUseButton", "ITEM_BUTTON_TEXT_USE", new Vector2(-150, -230), true),
+            ("InventorySellButton", "ITEM_BUTTON_TEXT_SELL", new Vector2(150, -230), false),
+            ("InventoryDetailButton", "ITEM_BUTTON_TEXT_DETAIL", new Vector2(-150, -230), false),
+            ("InventoryConvertButton", "ITEM_BUTTON_TEXT_CONVERT", new Vector2(150, -230), true),
+            ("InventorySearchButton", "ITEM_BUTTON_TEXT_SEARCH", new Vector2(0, -130), false),
+            ("InventoryGachaButton", "ITEM_BUTTON_TEXT_GACHA", new Vector2(-150, -230), false),
+        ];
+        var made = new Button[actions.Length];
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var (name, key, at, white) = actions[i];
+            made[i] = TitleUi.Button(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, white ? Color.White : TitleUi.ButtonBlue, 30);
+            if (white && TitleUi.LabelOf(made[i]) is { } label)
+            {
+                label.Color = Dark;
+            }
+
+            made[i].Object.SetActive(false);
+        }
+
+        (scene._UseButton, scene._SellButton, scene._DetailButton, scene._ConvertButton, scene._SearchButton, scene._GachaButton) = (made[0], made[1], made[2], made[3], made[4], made[5]);
+    }
+
+    /// <summary>A common window of the dialog templates on the scene's canvas, hidden, with a text of its own in its centre.</summary>
+    private static (GmBaseWindowUI? Window, Text? Body) Window(Transform canvas, string name)
+    {
+        var made = GmTemplates.InstantiateBundle("dialog_resource", "GmConfirmDialog", canvas);
+        if (made == null)
+        {
+            return (null, null);
+        }
+
+        made.Name = name;
+        var window = made.GetComponent<GmBaseWindowUI>();
+        Text? body = null;
+        if (window?.centerRect is { } centre)
+        {
+            body = TitleUi.Label("Body", centre.Transform, "", 26, new Vector2(500, 120), new Vector2(0, 10), Color.White);
+        }
+
+        made.SetActive(false);
+        return (window, body);
+    }
+
+    private static void BuildWindows(sceneInventory scene, Transform canvas)
+    {
+        (scene._GeneralWindow, _) = Window(canvas, "InventoryGeneralWindow");
+        (scene._BoostAlreadyWindow, scene._BoostAlreadyText) = Window(canvas, "InventoryBoostAlreadyWindow");
+        (scene._BoostErrorWindow, scene._BoostErrorText) = Window(canvas, "InventoryBoostErrorWindow");
+        if (scene._BoostErrorWindow?.centerRect is { } errorCentre)
+        {
+            scene._BoostErrorButton = TitleUi.Button("InventoryGoToGuild", errorCentre.Transform, "", new Vector2(260, 60), new Vector2(0, -70), () => { }, TitleUi.ButtonBlue, 24);
+            scene._BoostErrorLabel = TitleUi.LabelOf(scene._BoostErrorButton);
+        }
+
+        (scene._ConvertWindow, var convertText) = Window(canvas, "InventoryConvertWindow");
+        if (scene._ConvertWindow?.centerRect is { } convertCentre)
+        {
+            var contents = convertCentre.Object.AddComponent<GmInventoryConvertContents>();
+            contents._MessageText = convertText;
+            contents._DecideButton = TitleUi.Button("InventoryConvertDecide", convertCentre.Transform, Text("ITEM_BUTTON_TEXT_CONVERT"), new Vector2(240, 60), new Vector2(0, -70), contents.OnClickDecide, TitleUi.ButtonBlue, 26);
+            scene._ConvertContents = contents;
+        }
+
+        (scene._BoostConfirmWindow, var boostText) = Window(canvas, "InventoryBoostConfirmWindow");
+        if (scene._BoostConfirmWindow?.centerRect is { } boostCentre)
+        {
+            var contents = boostCentre.Object.AddComponent<GmInventoryBoostContents>();
+            contents._NameText = boostText;
+            contents._UseButton = TitleUi.Button("InventoryBoostUse", boostCentre.Transform, Text("ITEM_BUTTON_TEXT_USE"), new Vector2(240, 60), new Vector2(0, -70), contents.OnClickUse, TitleUi.ButtonBlue, 26);
+            scene._BoostConfirmContents = contents;
+        }
+
+        scene._use_limit_window = LimitWindow(canvas);
+    }
+
+    /// <summary>The limit-break window: two tabs, the list of units or weapons and the breaker, each row with its star-up button.</summary>
+    private static GmStarUpWindow LimitWindow(Transform canvas)
+    {
+        var (shade, panel, title) = Game.Screens.Quest.QuestUi.Frame("InventoryLimitBreakWindow", canvas, new Vector2(1400, 860), "");
+        shade.Object.SetActive(false);
+        var window = shade.Object.AddComponent<GmStarUpWindow>();
+        _ = title;
+        window._UnitButton = TitleUi.Button("LimitBreakUnitTab", panel.Transform, "", new Vector2(260, 70), new Vector2(-450, 300), () => { }, TitleUi.ButtonGrey, 26);
+        window._WeaponButton = TitleUi.Button("LimitBreakWeaponTab", panel.Transform, "", new Vector2(260, 70), new Vector2(-170, 300), () => { }, TitleUi.ButtonGrey, 26);
+        (window._UnitButtonText, window._WeaponButtonText) = (TitleUi.LabelOf(window._UnitButton), TitleUi.LabelOf(window._WeaponButton));
+        var list = TitleUi.Box("LimitBreakList", panel.Transform, new Vector2(900, 560), new Vector2(-200, -60), new Color(0, 0, 0, 0.25f));
+        var layout = list.Object.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8;
+        var frame = list.Object.AddComponent<GmStarUpFrame>();
+        frame._CharaCellParent = list.Transform;
+        frame._CreateCharaPrefab = StarUpCellTemplate();
+        frame._NothingText = TitleUi.Label("LimitBreakNothing", panel.Transform, "", 30, new Vector2(860, 60), new Vector2(-200, -60), Color.White);
+        window._StarUpFrame = frame;
+        var items = TitleUi.Box("LimitBreakItems", panel.Transform, new Vector2(380, 560), new Vector2(480, -60), new Color(0, 0, 0, 0.25f));
+        var itemFrame = items.Object.AddComponent<GmStarUpItemFrame>();
+        itemFrame._ItemCellParent = items.Transform;
+        itemFrame._CreateItemPrefab = MaterialCellTemplate();
+        window._ItemFrame = itemFrame;
+        TitleUi.Button("LimitBreakClose", panel.Transform, "閉じる", new Vector2(240, 70), new Vector2(0, -380), () => shade.Object.SetActive(false), TitleUi.ButtonGrey, 28);
+        return window;
+    }
+
+    private static SceneObject StarUpCellTemplate()
+    {
+        var template = SceneObject.CreateTemplate("GmStarUpCell");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(880, 90);
+        template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
+        template.AddComponent<LayoutElement>().PreferredHeight = 90;
+        var name = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(500, 80));
+        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150, 0));
+        var label = name.Object.AddComponent<GmUnitRelateTextUI>();
+        label._ViewType = GmUnitRelateTextUI.ViewType.NAME;
+        var star = UiFactory.Image("Star", template.Transform, null, Color.White, new Vector2(120, 40));
+        UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(180, 0));
+        var starUp = UiFactory.Button("StarUpButton", template.Transform, "", null, new Vector2(180, 70), 26);
+        UiFactory.Place(starUp.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(340, 0));
+        var cell = template.AddComponent<GmStarUpCell>();
+        cell._CharaNameText = label;
+        cell._StarIcon = star.Object.AddComponent<StarIconUI>();
+        cell._StarIcon._icon_image = star;
+        cell._StarUpObject = starUp.Object;
+        return template;
+    }
+
+    private static SceneObject MaterialCellTemplate()
+    {
+        var template = SceneObject.CreateTemplate("GmItemLevelUpCell");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(360, 100);
+        template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
+        var icon = new SceneObject("Icon", template.Transform);
+        var iconRect = icon.AddComponent<RectTransform>();
+        iconRect.SizeDelta = new Vector2(90, 90);
+        UiFactory.Place(iconRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-130, 0));
+        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(200, 60));
+        UiFactory.Place(num.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0));
+        var frame = UiFactory.Image("Selected", template.Transform, null, new Color(1f, 0.85f, 0.3f, 0.35f), new Vector2(360, 100));
+        frame.RaycastTarget = false;
+        frame.Object.SetActive(false);
+        var cell = template.AddComponent<GmItemLevelUpCell>();
+        cell._ItemIconNode = icon.AddComponent<ItemIconNode>();
+        cell._ItemNumText = num;
+        cell._SelectFrame = frame.Object;
+        return template;
+    }
+}

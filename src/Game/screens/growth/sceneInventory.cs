@@ -1,0 +1,926 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using GmParam;
+
+namespace Game;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
+
+/// <summary>
+/// The inventory scene "gm_scene_inventory": what the player holds in seven tabs (unit and weapon
+/// stones, mystery books, cores and pieces, other items, limit breakers). Every tab but the other
+/// items lists each master row, held or not. A touched icon is shown in the info area; the action
+/// buttons use, convert or sell it, or lead to where more is got.
+/// </summary>
+public class sceneInventory : VMScene
+{
+    public const string SceneTag = "SCENE_INVENTORY";
+    public const float FrameMoveDelay = 0.1f;
+
+    public static readonly Color Usable = new(1f, 1f, 1f, 1f);
+    public static readonly Color Unusable = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public GMNetwork? _network;
+    public GMNetAPIItem? _network_item;
+    public GMNetAPIMBook? _network_mbook;
+    public GMNetAPIGuild? _network_guild;
+    public Text? _SceneNameText;
+    public SceneObject? _TargetFrame;
+    public ItemIconNode? _ItemIconImage;
+    public GmInventoryInfoWindow? _InfoWindow;
+    public SceneObject? _CreatePrefab;
+    public ScrollRect? _ItemListScrollRect;
+    public Transform? _ItemListWindow;
+    public Text? _NothingText;
+    public GmVerticalScrollViewController? mScrollViewControll;
+    public GmBaseWindowUI? _GeneralWindow;
+    public GmBaseWindowUI? _ConvertWindow;
+    public GmInventoryConvertContents? _ConvertContents;
+    public GmStarUpWindow? _use_limit_window;
+    public GmBaseWindowUI? _BoostAlreadyWindow;
+    public Text? _BoostAlreadyText;
+    public GmBaseWindowUI? _BoostConfirmWindow;
+    public GmInventoryBoostContents? _BoostConfirmContents;
+    public GmBaseWindowUI? _BoostErrorWindow;
+    public Text? _BoostErrorText;
+    public Button? _BoostErrorButton;
+    public Text? _BoostErrorLabel;
+    public Button? _UseButton;
+    public Button? _SellButton;
+    public Button? _DetailButton;
+    public Button? _ConvertButton;
+    public Button? _SearchButton;
+    public Button? _GachaButton;
+    public Button?[] _TabButtons = new Button?[7];
+    public Text? _AttBaloonLabel;
+
+    public int _select_item_master_id;
+    public GMItemManager.ItemType _SelectItemType;
+    public ItemTabType _SelectItemTabType = ItemTabType.NONE;
+    public List<GmItemIcon> _CreatedItemIconList = [];
+    public int _CreatedItemIndex = -1;
+    public int _EndTaskCount = 2;
+
+    private bool _subscribed;
+    private int _pending_count;
+
+    private static string SystemText(string key) => GMSystemTextManager.Instance.Get(key);
+
+    private static GMItemManager Items => GMItemManager.Instance;
+
+    private Button?[] ActionButtons => [_UseButton, _SellButton, _DetailButton, _ConvertButton, _SearchButton, _GachaButton];
+
+    public override void OnCreate()
+    {
+        LoadUserStatusBarIfNeeded();
+        _network ??= GetComponent<GMNetwork>();
+        _network_item ??= GetComponent<GMNetAPIItem>();
+        _network_mbook ??= GetComponent<GMNetAPIMBook>();
+        _network_guild ??= GetComponent<GMNetAPIGuild>();
+        _TargetFrame?.SetActive(false);
+
+        _UseButton?.OnClick.AddListener(OnClickUseConfirmButton);
+        _SellButton?.OnClick.AddListener(OnClickSellConfirmButton);
+        _DetailButton?.OnClick.AddListener(OnClickDetailButton);
+        _ConvertButton?.OnClick.AddListener(OnClickConvertButton);
+        _SearchButton?.OnClick.AddListener(OnClickSearchButton);
+        _GachaButton?.OnClick.AddListener(OnClickGachaButton);
+        for (var i = 0; i < _TabButtons.Length; i++)
+        {
+            var tab = (ItemTabType)i;
+            _TabButtons[i]?.OnClick.AddListener(() => OnClickTab(tab));
+        }
+
+        _BoostErrorButton?.OnClick.AddListener(OnClickGoToGuild);
+        _ItemListScrollRect?.OnValueChanged.AddListener(_ => FollowSelection());
+        string[] captions = ["ITEM_BUTTON_TEXT_USE", "ITEM_BUTTON_TEXT_SELL", "ITEM_BUTTON_TEXT_DETAIL", "ITEM_BUTTON_TEXT_CONVERT", "ITEM_BUTTON_TEXT_SEARCH", "ITEM_BUTTON_TEXT_GACHA"];
+        var buttons = ActionButtons;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            buttons[i]?.Object.GetComponentInChildren<Text>(true)?.Value = SystemText(captions[i]);
+        }
+
+        _BoostErrorLabel?.Value = SystemText("GOTO_GUILD");
+        _SceneNameText?.Value = GMSceneNameTextManager.Instance.Get("INVENTORY_SCENE_TITLE");
+        _AttBaloonLabel?.Value = SystemText("INVENTORY_ATTENTION_TICKET_MESSAGE");
+    }
+
+    public override void Start()
+    {
+        var guild = GmSelfRepository.Instance.UserInfo.guild_id >= 1;
+        _EndTaskCount = guild ? 3 : 2;
+        initialize(_EndTaskCount);
+        if (_network != null && !_subscribed)
+        {
+            _network.OnAPIFinish += CallbackAPI;
+            _subscribed = true;
+        }
+
+        if (_network is { } net)
+        {
+            var task = new GMNetTask();
+            task.job += () =>
+            {
+                _network_item?.connList(net);
+                _network_mbook?.ConnInfo(net);
+                if (guild)
+                {
+                    _network_guild?.ConnGetMineGuild(net);
+                }
+            };
+            net.EnqueueNetTask(task);
+            net.StartNetTask();
+        }
+
+        var start = GmGameRepository.Instance.GameInfo.SelectItemType;
+        _SelectItemTabType = start == ItemTabType.NONE ? ItemTabType.ENERGYSTONE_UNIT : start;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_network != null && _subscribed)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+            _subscribed = false;
+        }
+    }
+
+    // ---- replies ---------------------------------------------------------------------------------
+
+    public void CallbackAPI(string api_name, int error_code)
+    {
+        if (error_code > 0)
+        {
+            Log.Warning("通信(" + api_name + ")に失敗しました。");
+            return;
+        }
+
+        switch (api_name)
+        {
+            case GMNetAPIItem.INFO:
+            case var info when info == GMNetAPIMBook.api_info:
+            case GMNetAPIGuild.GET_GUILD:
+                GMSceneManager.Instance.EndTaskOne();
+                _EndTaskCount--;
+                if (_EndTaskCount <= 0)
+                {
+                    Setup();
+                }
+
+                break;
+            case var sell when sell == GMNetAPIItem.api_sell:
+                SetInfoWindow(_select_item_master_id, _pending_count);
+                LowerCells(_select_item_master_id, _pending_count);
+                ShowGeneral("SELL_DONE");
+                break;
+            case var exchange when exchange == GMNetAPIMBook.api_exchange:
+                var held = Items.GetMBookDataWithItemMasterID(_select_item_master_id)?.num ?? 0;
+                SetUsable(_ConvertButton, held >= 1);
+                SetInfoWindow(_select_item_master_id, held);
+                LowerCells(_select_item_master_id, _pending_count);
+                ShowGeneral("CONVERT_DONE");
+                break;
+            case var boost when boost == GMNetAPIItem.api_boost:
+                OnBoostUsed();
+                break;
+        }
+    }
+
+    private void OnBoostUsed()
+    {
+        var held = Items.GetBoostDataWithId(_select_item_master_id);
+        var control = GmSelfRepository.Instance.UserInfo.BoostItemControll;
+        switch (held?.type ?? (GMItemManager.BoostType)Items.GetBoostMasterFromId(_select_item_master_id).type)
+        {
+            case GMItemManager.BoostType.EXP:
+                control.exp_id = _select_item_master_id;
+                break;
+            case GMItemManager.BoostType.ITEM:
+                control.itembox_id = _select_item_master_id;
+                break;
+            case GMItemManager.BoostType.COIN:
+                control.coin_id = _select_item_master_id;
+                break;
+        }
+
+        var num = held?.num ?? 0;
+        SetInfoWindow(_select_item_master_id, num);
+        foreach (var cell in CellsOf(_select_item_master_id))
+        {
+            cell.SubCount(cell.GetCount() - num);
+        }
+
+        // The used boost is announced once the effect has played (the effect canvas is drawn as the announcement itself).
+        _BoostAlreadyWindow?.Object.SetActive(true);
+        _BoostAlreadyText?.Value = SystemText("INVENTORY_USED_BOOST_ITEM_MESSAGE").Replace("[ITEM_NAME]", new GMBoostData(Items.GetBoostMasterFromId(_select_item_master_id)).name, StringComparison.Ordinal);
+    }
+
+    private IEnumerable<GmItemIcon> CellsOf(int item_master_id) => _CreatedItemIconList.Where(c => c.IsAlive && c.item_master_id == item_master_id);
+
+    private void LowerCells(int item_master_id, int num)
+    {
+        foreach (var cell in CellsOf(item_master_id))
+        {
+            cell.SubCount(num);
+        }
+    }
+
+    private void ShowGeneral(string key)
+    {
+        if (_GeneralWindow != null)
+        {
+            _GeneralWindow.Object.SetActive(true);
+            _GeneralWindow.SetMessageText(SystemText(key));
+        }
+    }
+
+    // ---- tabs ------------------------------------------------------------------------------------
+
+    public void OnClickTab(ItemTabType tab)
+    {
+        ClearIconList();
+        _SelectItemTabType = tab;
+        Setup();
+        mScrollViewControll?.Reset();
+    }
+
+    public void OnClickEnergyStoneUnit() => OnClickTab(ItemTabType.ENERGYSTONE_UNIT);
+
+    public void OnClickEnergyStoneWeapon() => OnClickTab(ItemTabType.ENERGYSTONE_WEAPON);
+
+    public void OnClickMystery() => OnClickTab(ItemTabType.MYSTERY);
+
+    public void OnClickMysteryCore() => OnClickTab(ItemTabType.MYSTERY_CORE);
+
+    public void OnClickMysteryPiece() => OnClickTab(ItemTabType.MYSTERY_PIECE);
+
+    public void OnClickItem() => OnClickTab(ItemTabType.ITEM);
+
+    public void OnClickStarUp() => OnClickTab(ItemTabType.STAR_UP);
+
+    /// <summary>Rebuilds the current tab: its cells, its first selection and its buttons.</summary>
+    public void Setup()
+    {
+        foreach (var button in ActionButtons)
+        {
+            button?.Object.SetActive(false);
+        }
+
+        _select_item_master_id = 0;
+        _CreatedItemIndex = -1;
+        _NothingText?.Object.SetActive(false);
+        switch (_SelectItemTabType)
+        {
+            case ItemTabType.ENERGYSTONE_UNIT:
+                SetupEnergyStone(GMEnergyStoneData.Type.UNIT, Items.GetEStoneDataListWithType(GMEnergyStoneData.Type.UNIT));
+                Show(_UseButton, _SearchButton);
+                break;
+            case ItemTabType.ENERGYSTONE_WEAPON:
+                SetupEnergyStone(GMEnergyStoneData.Type.WEAPON, Items.GetEStoneDataListWithType(GMEnergyStoneData.Type.WEAPON));
+                Show(_SearchButton, _UseButton);
+                break;
+            case ItemTabType.MYSTERY:
+                SetupMystery(GMItemManager.MBookType.BOOK, Items.GetMBookList(GMItemManager.MBookType.BOOK));
+                Show(_SearchButton, _DetailButton, _ConvertButton);
+                break;
+            case ItemTabType.MYSTERY_CORE:
+                SetupMystery(GMItemManager.MBookType.CORE, Items.GetMBookList(GMItemManager.MBookType.CORE));
+                Show(_SearchButton, _DetailButton, _ConvertButton);
+                break;
+            case ItemTabType.MYSTERY_PIECE:
+                SetupMystery(GMItemManager.MBookType.PIECE, Items.GetMBookList(GMItemManager.MBookType.PIECE));
+                Show(_SearchButton, _ConvertButton);
+                break;
+            case ItemTabType.ITEM:
+                SetupItem(Items.GetItemDataList(), Items.GetBoostDataList(), Items.GetTicketList());
+                break;
+            case ItemTabType.STAR_UP:
+                SetupLimitBreaker(Items.GetLBreakerDataList());
+                Show(_UseButton);
+                break;
+        }
+    }
+
+    private static void Show(params Button?[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            button?.Object.SetActive(true);
+        }
+    }
+
+    /// <summary>Use and Convert tell their state by their colour: white usable, grey not.</summary>
+    public static void SetUsable(Button? button, bool usable)
+    {
+        if (button?.Object.GetComponent<Image>() is { } image)
+        {
+            image.Color = usable ? Usable : Unusable;
+        }
+    }
+
+    public static bool IsUsable(Button? button) => button?.Object.GetComponent<Image>() is { } image && image.Color == Usable;
+
+    private static void SetInteractable(Button? button, bool on) => button?.Interactable = on;
+
+    public void SetupEnergyStone(GMEnergyStoneData.Type type, List<GMEnergyStoneData> data_list)
+    {
+        ArgumentNullException.ThrowIfNull(data_list);
+        var rows = Items.GetMastersFromType(type);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var held = data_list.Find(s => s.master_id == rows[i].id);
+            CreateRow(i, held?.item_master_id ?? Items.GetItemMasterIdFromEnergyStone(rows[i].id), held?.num ?? 0, held != null);
+        }
+
+        DisableIcon(rows.Count);
+        if (rows.Count == 0)
+        {
+            return;
+        }
+
+        var id = Items.GetItemMasterIdFromEnergyStone(rows[0].id);
+        SetInteractable(_UseButton, true);
+        var first = Items.GetEStoneDataWithItemMasterID(id);
+        SetInfoWindow(id, first?.num ?? 0);
+        SetInteractable(_SellButton, first is { num: > 0 });
+        SetUsable(_UseButton, first is { num: >= 1 });
+    }
+
+    public void SetupMystery(GMItemManager.MBookType type, List<GMMBookData> data_list)
+    {
+        ArgumentNullException.ThrowIfNull(data_list);
+        var rows = Items.GetMysteryBookMasterListWithType(type);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var held = data_list.Find(b => b.master_id == rows[i].id);
+            CreateRow(i, held?.item_master_id ?? Items.GetItemMasterIdFromMBook(rows[i].id), held?.num ?? 0, held != null);
+        }
+
+        DisableIcon(rows.Count);
+        if (rows.Count == 0)
+        {
+            return;
+        }
+
+        var id = Items.GetItemMasterIdFromMBook(rows[0].id);
+        SetInteractable(_ConvertButton, true);
+        var num = Items.GetMBookDataWithItemMasterID(id)?.num ?? 0;
+        SetInfoWindow(id, num);
+        SetUsable(_ConvertButton, num >= 1);
+    }
+
+    public void SetupLimitBreaker(List<GMLimitBreakerData> data_list)
+    {
+        ArgumentNullException.ThrowIfNull(data_list);
+        var rows = Items.GetLBreakerMasterList();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var held = data_list.Find(b => b.master_id == rows[i].id);
+            CreateRow(i, held?.master_id ?? Items.GetItemMasterIdFromLBreaker(rows[i].id), held?.num ?? 0, held != null);
+        }
+
+        DisableIcon(rows.Count);
+        if (rows.Count == 0)
+        {
+            return;
+        }
+
+        var id = Items.GetItemMasterIdFromLBreaker(rows[0].id);
+        var num = Items.GetLBreakerDataWithMasterId(id)?.num ?? 0;
+        SetInfoWindow(id, num);
+        SetUsable(_UseButton, num >= 1);
+    }
+
+    private void CreateRow(int index, int item_master_id, int num, bool is_had) => CreateCell(index, item_master_id, num, is_had);
+
+    public void SetupItem(List<GMItemData> item_data_list, List<GMBoostData> boost_data_list, List<GMTicketData> ticket_data_list)
+    {
+        ArgumentNullException.ThrowIfNull(item_data_list);
+        ArgumentNullException.ThrowIfNull(boost_data_list);
+        ArgumentNullException.ThrowIfNull(ticket_data_list);
+        var shown = 0;
+        var pending = 0;
+        var items = Items.GetItemMasterList();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (item_data_list.Find(d => d.master_id == items[i].id) is { num: >= 1 } held)
+            {
+                CreateCell(i, held.master_id, held.num, true);
+                pending = held.master_id;
+                shown++;
+            }
+        }
+
+        var boosts = Items.GetBoostMasterList();
+        for (var j = 0; j < boosts.Count; j++)
+        {
+            if (boost_data_list.Find(d => d.master_id == boosts[j].id) is { num: >= 1 } held)
+            {
+                CreateCell(j + shown, held.master_id, held.num, true);
+                pending = pending == 0 ? held.master_id : pending;
+                shown++;
+            }
+        }
+
+        var tickets = Items.GetTicketMastersFromEvent();
+        for (var k = 0; k < tickets.Count; k++)
+        {
+            var count = Items.GetTicketCount(tickets[k].id);
+            if (ticket_data_list.Exists(t => t.master_id == tickets[k].id) && count >= 1)
+            {
+                var ticket = ticket_data_list.Find(t => t.master_id == tickets[k].id)!;
+                CreateCell(k + shown + boosts.Count(b => b.id == tickets[k].id), ticket.item_master_id, count, true);
+                pending = pending == 0 ? ticket.item_master_id : pending;
+                shown++;
+            }
+        }
+
+        DisableIcon(items.Count + boosts.Count);
+        if (pending == 0)
+        {
+            SetInfoWindow(0, 0);
+            if (_NothingText != null)
+            {
+                _NothingText.Object.SetActive(true);
+                _NothingText.Value = SystemText("INVENTORY_NOTHING");
+            }
+
+            SetInteractable(_SellButton, false);
+            SetUsable(_UseButton, false);
+        }
+
+        SelectOther(pending);
+    }
+
+    /// <summary>The other-items selection: an item (Use grey), a boost (Use by its count), a ticket (Gacha), or nothing held.</summary>
+    private int SelectOther(int id)
+    {
+        var count = 0;
+        if (Items.GetItemDataWithMasterID(id) is { } item)
+        {
+            Show(_UseButton);
+            _GachaButton?.Object.SetActive(false);
+            SetUsable(_UseButton, false);
+            count = item.num;
+        }
+        else if (Items.GetBoostDataWithId(id) is { } boost)
+        {
+            Show(_UseButton);
+            _GachaButton?.Object.SetActive(false);
+            SetUsable(_UseButton, boost.num >= 1);
+            count = boost.num;
+        }
+        else if (Items.GetTicketDataWithItemMasterID(id) is { } ticket)
+        {
+            count = Items.GetTicketCount(ticket.master_id);
+            _UseButton?.Object.SetActive(false);
+            Show(_GachaButton);
+            SetInteractable(_GachaButton, count > 0);
+        }
+        else
+        {
+            Show(_UseButton);
+            _GachaButton?.Object.SetActive(false);
+            SetInteractable(_SellButton, false);
+            SetUsable(_UseButton, false);
+        }
+
+        SetInfoWindow(id, count);
+        return count;
+    }
+
+    public void CreateCell(int index, int item_master_id, int num, bool is_had)
+    {
+        if (index < _CreatedItemIconList.Count)
+        {
+            var cell = _CreatedItemIconList[index];
+            cell.Object.SetActive(true);
+            cell.Setup(item_master_id, num);
+            cell.SetAlpha(num >= 1 && is_had ? 1f : 0f);
+            return;
+        }
+
+        if (_CreatePrefab == null)
+        {
+            return;
+        }
+
+        var made = SceneObject.Instantiate(_CreatePrefab, _ItemListWindow ?? Transform, false);
+        made.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+        made.Transform.LocalPosition = Vector3.Zero;
+        made.SetActive(true);
+        if (made.GetComponent<GmItemIcon>() is { } icon)
+        {
+            icon.Setup(item_master_id, num);
+            icon.index = index;
+            icon.onClick += Icon_script_onClick;
+            icon.SetAlpha(is_had ? 1f : 0f);
+            _CreatedItemIconList.Add(icon);
+        }
+    }
+
+    public void DisableIcon(int data_count)
+    {
+        for (var i = Math.Max(data_count, 0); i < _CreatedItemIconList.Count; i++)
+        {
+            if (_CreatedItemIconList[i].Object.ActiveSelf)
+            {
+                _CreatedItemIconList[i].Object.SetActive(false);
+            }
+        }
+    }
+
+    public void SetInfoWindow(int item_master_id, int num)
+    {
+        if (_CreatedItemIconList.Count == 0)
+        {
+            _TargetFrame?.SetActive(false);
+            _ItemIconImage?.Object.SetActive(false);
+            _InfoWindow?.Clear();
+            return;
+        }
+
+        _ItemIconImage?.Object.SetActive(true);
+        _InfoWindow?.Setup(item_master_id, _SelectItemTabType, num);
+        if (_ItemIconImage != null)
+        {
+            _ItemIconImage.Setup(item_master_id, num);
+            _ItemIconImage.SetEnableCountLabel(false);
+            _ItemIconImage.SetEnableSelect(false);
+            _ItemIconImage.GetScript()?.SetAlpha(num < 1 ? 0f : 1f);
+        }
+
+        _select_item_master_id = item_master_id;
+        var type = (GMItemManager.ItemType)Items.GetItemMasterFromId(item_master_id).type;
+        _SelectItemType = type == GMItemManager.ItemType.NONE && item_master_id > 0 && Items.GetBoostMasterFromId(item_master_id).id > 0 ? GMItemManager.ItemType.BOOST : type;
+        var at = _CreatedItemIconList.FindIndex(c => c.item_master_id == item_master_id);
+        if (at >= 0)
+        {
+            _TargetFrame?.SetActive(true);
+            _CreatedItemIndex = at;
+            if (IsActiveAndEnabled)
+            {
+                StartRoutine(DelayMethod(FrameMoveDelay, FollowSelection));
+            }
+        }
+    }
+
+    private void FollowSelection()
+    {
+        if (_CreatedItemIndex >= 0 && _CreatedItemIndex < _CreatedItemIconList.Count && _TargetFrame != null && _CreatedItemIconList[_CreatedItemIndex].IsAlive)
+        {
+            _TargetFrame.Transform.Position = _CreatedItemIconList[_CreatedItemIndex].Transform.Position;
+        }
+    }
+
+    public void Icon_script_onClick(int itemID, int index)
+    {
+        _ = index;
+        switch (_SelectItemTabType)
+        {
+            case ItemTabType.ENERGYSTONE_UNIT or ItemTabType.ENERGYSTONE_WEAPON:
+                var stones = Items.GetEStoneDataWithItemMasterID(itemID)?.num ?? 0;
+                SetUsable(_UseButton, stones >= 1);
+                SetInteractable(_SellButton, stones > 0);
+                SetInteractable(_SearchButton, true);
+                SetInfoWindow(itemID, stones);
+                break;
+            case ItemTabType.MYSTERY or ItemTabType.MYSTERY_CORE or ItemTabType.MYSTERY_PIECE:
+                var books = Items.GetMBookDataWithItemMasterID(itemID)?.num ?? 0;
+                SetUsable(_ConvertButton, books >= 1);
+                SetInfoWindow(itemID, books);
+                break;
+            case ItemTabType.STAR_UP:
+                var breakers = Items.GetLBreakerDataWithMasterId(itemID)?.num ?? 0;
+                SetUsable(_UseButton, breakers >= 1);
+                SetInfoWindow(itemID, breakers);
+                break;
+            default:
+                var count = SelectOther(itemID);
+                SetInteractable(_SellButton, count > 0);
+                break;
+        }
+    }
+
+    // ---- actions ---------------------------------------------------------------------------------
+
+    public void OnClickUseConfirmButton()
+    {
+        if (!IsUsable(_UseButton))
+        {
+            pushNottouch();
+            return;
+        }
+
+        pushSelect();
+        RejectPressTwiceButton(_UseButton, ScreenButtonGuard);
+        switch (_SelectItemTabType)
+        {
+            case ItemTabType.STAR_UP when _use_limit_window != null && Items.GetLBreakerDataWithMasterId(_select_item_master_id) is { } breaker:
+                _use_limit_window.Object.SetActive(true);
+                _use_limit_window.SetChoiseTab(GmStarUpWindow.TAB_DATA.TAB_UNIT);
+                _use_limit_window.SetupForItem(breaker);
+                break;
+            case ItemTabType.ITEM when _SelectItemType == GMItemManager.ItemType.BOOST:
+                UseBoost();
+                break;
+        }
+    }
+
+    private void UseBoost()
+    {
+        var boost = Items.GetBoostDataWithId(_select_item_master_id);
+        if (boost == null)
+        {
+            return;
+        }
+
+        if (boost.type == GMItemManager.BoostType.GUILD)
+        {
+            var guild = GMGuildManager.Instance.GetGuildDataWithID(GmSelfRepository.Instance.UserInfo.guild_id);
+            if (guild == null)
+            {
+                OpenWindow(_BoostErrorWindow, _BoostErrorText, "GUILD_BOOST_ERROR");
+            }
+            else if (DateTimeOffset.FromUnixTimeSeconds(guild.guild.boost_end) > DateTimeOffset.UtcNow)
+            {
+                OpenWindow(_BoostAlreadyWindow, _BoostAlreadyText, "GUILD_BOOST_ALREADY");
+            }
+            else
+            {
+                ConfirmBoost();
+            }
+
+            return;
+        }
+
+        if (!Items.CanUseBoostItem(boost.master_id))
+        {
+            OpenWindow(_BoostAlreadyWindow, _BoostAlreadyText, "BOOST_ITEM_ALREDY");
+            _BoostAlreadyText?.Value = SystemText("BOOST_ITEM_ALREDY").Replace("[ITEM]", boost.name, StringComparison.Ordinal);
+            return;
+        }
+
+        ConfirmBoost();
+    }
+
+    private static void OpenWindow(GmBaseWindowUI? window, Text? text, string key)
+    {
+        if (window != null)
+        {
+            window.Object.SetActive(true);
+            window.SetMessageText(SystemText("BOOST_ITEM_TITLE"));
+        }
+
+        text?.Value = SystemText(key);
+    }
+
+    private void ConfirmBoost()
+    {
+        if (_BoostConfirmWindow == null)
+        {
+            return;
+        }
+
+        _BoostConfirmWindow.Object.SetActive(true);
+        _BoostConfirmWindow.SetMessageText(SystemText("BOOST_ITEM_TITLE"));
+        _BoostConfirmContents?.Setup(this, _select_item_master_id);
+    }
+
+    public void OnClickSellConfirmButton()
+    {
+        // No tab offers the sale; its handler stays reachable for the flows that call it.
+        if (_SelectItemTabType is ItemTabType.ENERGYSTONE_UNIT or ItemTabType.ENERGYSTONE_WEAPON)
+        {
+            if (Items.GetEStoneDataWithItemMasterID(_select_item_master_id) is { } stone)
+            {
+                SellItem(stone.master_id, 1, GMNetAPIItem.SellType.ESTONE);
+            }
+            else
+            {
+                ShowGeneral(_SelectItemTabType == ItemTabType.ENERGYSTONE_UNIT ? "SELL_NOT_SELECT_EXP_ITEM_UNIT" : "SELL_NOT_SELECT_EXP_ITEM_WEAPON");
+            }
+
+            return;
+        }
+
+        if (Items.GetItemDataWithMasterID(_select_item_master_id) is { } item)
+        {
+            SellItem(item.master_id, 1, GMNetAPIItem.SellType.ITEM);
+        }
+        else if (Items.GetBoostDataWithId(_select_item_master_id) is { } boost)
+        {
+            SellItem(boost.master_id, 1, GMNetAPIItem.SellType.BOOST);
+        }
+        else
+        {
+            ShowGeneral("SELL_NOT_SELECT_ITEM");
+        }
+    }
+
+    public void OnClickDetailButton()
+    {
+    }
+
+    public void OnClickConvertButton()
+    {
+        if (!IsUsable(_ConvertButton))
+        {
+            pushNottouch();
+            return;
+        }
+
+        pushSelect();
+        if (_SelectItemTabType is not (ItemTabType.MYSTERY or ItemTabType.MYSTERY_CORE or ItemTabType.MYSTERY_PIECE))
+        {
+            Log.Error("奥義の書以外を選択している。");
+            return;
+        }
+
+        if (Items.GetMBookDataWithItemMasterID(_select_item_master_id) is { } book)
+        {
+            _ConvertWindow?.Object.SetActive(true);
+            _ConvertContents?.Setup(this, book);
+        }
+        else
+        {
+            ShowGeneral("CONVERT_NOT_SELECT_MBOOK");
+        }
+    }
+
+    public void OnClickSearchButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_SearchButton, ScreenButtonGuard);
+    }
+
+    public void OnClickGachaButton()
+    {
+        if (Items.GetTicketDataWithItemMasterID(_select_item_master_id) is { } ticket)
+        {
+            GMGachaManager.Instance.ChoiseGachaTicketID = ticket.master_id;
+            GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
+        }
+    }
+
+    public void OnClickGoToGuild()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_BoostErrorButton, ScreenButtonGuard);
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_guild);
+    }
+
+    public void SellItem(int item_master_id, int num, GMNetAPIItem.SellType sell_type)
+    {
+        _pending_count = num;
+        if (_network != null)
+        {
+            _network_item?.connSell(_network, item_master_id, num, sell_type);
+        }
+    }
+
+    public void ConvertItem(int master_id, int num)
+    {
+        _pending_count = num;
+        if (_network != null)
+        {
+            _network_mbook?.ConnExchange(_network, master_id, num);
+        }
+    }
+
+    public void ConnBoost(int master_id)
+    {
+        if (_network != null)
+        {
+            _network_item?.connUseBoostItem(_network, master_id);
+        }
+    }
+
+    /// <summary>Energy stones were used elsewhere: the stone's cell shows what is left (hidden when none was listed as more).</summary>
+    public void UpdateItemIcon(int estone_master_id, int num)
+    {
+        var id = Items.GetItemMasterIdFromEnergyStone(estone_master_id);
+        if (CellsOf(id).FirstOrDefault() is { } cell)
+        {
+            var diff = cell.GetCount() - num;
+            if (diff > 0)
+            {
+                cell.SubCount(diff);
+            }
+            else
+            {
+                cell.Object.SetActive(false);
+            }
+        }
+
+        SetInfoWindow(_select_item_master_id, num);
+    }
+
+    public void ClearInfoWindow()
+    {
+        _InfoWindow?.Clear();
+        _ItemIconImage?.ClearIcon();
+        _TargetFrame?.Transform.Position = new Vector3(0, 500, 0);
+    }
+
+    public void ClearIconList()
+    {
+        foreach (var cell in _CreatedItemIconList)
+        {
+            if (cell.IsAlive)
+            {
+                SceneObject.Destroy(cell.Object);
+            }
+        }
+
+        _CreatedItemIconList.Clear();
+    }
+}
+
+/// <summary>The info area beside the inventory list: the selected entry's name, held count and description.</summary>
+public class GmInventoryInfoWindow : ui_base
+{
+    public Text? _NameText;
+    public Text? _NumText;
+    public Text? _ExplainText;
+
+    public int ItemMasterId { get; private set; }
+
+    public void Setup(int item_master_id, ItemTabType tab, int num)
+    {
+        _ = tab;
+        ItemMasterId = item_master_id;
+        _NameText?.Value = GMItemTextManager.Instance.Get(GmItemCell.NameKey(item_master_id));
+        _NumText?.Value = GMSystemTextManager.Instance.Get("HAVE_NUM") + " " + num.WithComma();
+        _ExplainText?.Value = GMItemTextManager.Instance.Get(GMItemManager.Instance.GetItemMasterFromId(item_master_id).info ?? "");
+    }
+
+    public void Clear()
+    {
+        ItemMasterId = 0;
+        _NameText?.Value = "";
+        _NumText?.Value = "";
+        _ExplainText?.Value = "";
+    }
+}
+
+/// <summary>The conversion of a held book: what it gives and the decide that converts one.</summary>
+public class GmInventoryConvertContents : ui_base
+{
+    public Text? _MessageText;
+    public Button? _DecideButton;
+
+    private sceneInventory? _scene;
+    private GMMBookData? _book;
+
+    public override void OnCreate() => _DecideButton?.OnClick.AddListener(OnClickDecide);
+
+    public void Setup(sceneInventory scene, GMMBookData book)
+    {
+        (_scene, _book) = (scene, book);
+        _MessageText?.Value = book.name + " → " + GMRewardManager.Instance.GetName(book.exchange_reward_type, book.exchange_master_id) + " x" + book.exchange_num.WithComma();
+    }
+
+    public void OnClickDecide()
+    {
+        pushEnter();
+        RejectPressTwiceButton(_DecideButton, ScreenButtonGuard);
+        if (_scene != null && _book != null)
+        {
+            _scene.ConvertItem(_book.master_id, 1);
+        }
+
+        GetComponentInParent<GmBaseWindowUI>()?.Object.SetActive(false);
+    }
+}
+
+/// <summary>The boost confirmation: the boost's name and a use button that sends it.</summary>
+public class GmInventoryBoostContents : ui_base
+{
+    public Text? _NameText;
+    public Button? _UseButton;
+
+    private sceneInventory? _scene;
+    private int _boost_id;
+
+    public override void OnCreate() => _UseButton?.OnClick.AddListener(OnClickUse);
+
+    public void Setup(sceneInventory scene, int boost_master_id)
+    {
+        (_scene, _boost_id) = (scene, boost_master_id);
+        _NameText?.Value = new GMBoostData(GMItemManager.Instance.GetBoostMasterFromId(boost_master_id)).name;
+    }
+
+    public void OnClickUse()
+    {
+        pushEnter();
+        RejectPressTwiceButton(_UseButton, ScreenButtonGuard);
+        _scene?.ConnBoost(_boost_id);
+        GetComponentInParent<GmBaseWindowUI>()?.Object.SetActive(false);
+    }
+}
+#pragma warning restore CA1051, CA1707, IDE1006
