@@ -13,12 +13,12 @@ public class PartyScreenShotTests
             var input = Path.Combine(dir, "party.txt");
             string[] Lines(string file) => [.. File.ReadAllLines(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", file)).Where(l => !l.StartsWith('#'))];
 
-            // The news closes as the party input closes it (in the first run its pick-up shows first, unread); then the shortcut bar's chara button.
+            // The news closes as the party input closes it (its pick-up first); then the shortcut bar's chara button.
             var party = Lines("party.txt");
             var news = Array.IndexOf(party, "0 wait add_scene_news");
             var bar = Array.IndexOf(party, "0 wait add_scene_user_status");
             Assert.True(news >= 0 && bar > news, "party.txt no longer closes the news before the shortcut bar");
-            File.WriteAllLines(input, [.. Lines("skip-run.txt"), party[news], "0 tap addSceneNews/Window/Pickup/Close", .. party[(news + 1)..bar], "0 wait add_scene_user_status", "0 tap addSceneUserShortCut/Bar/Chara", "0 wait gm_scene_party"]);
+            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..bar], "0 wait add_scene_user_status", "0 tap addSceneUserShortCut/Bar/Chara", "0 wait gm_scene_party"]);
             return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 2400.ToString(CultureInfo.InvariantCulture), "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);
