@@ -12,12 +12,23 @@ internal sealed class BattleResultPrinter : IEngineSystem
 {
     private sceneGame? _printed;
 
+    // The battle last seen: a result window may hide the battle's object, which a search by name then misses.
+    private sceneGame? _seen;
+
     public void LateFrame()
     {
-        if (EngineHost.Current?.Scenes.ActiveScene.Name != Game.App.GMSceneID.gm_scene_game
-            || SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>() is not { } battle
-            || battle == _printed
-            || !Game.BattleResultLine.IsOver(battle))
+        if (EngineHost.Current?.Scenes.ActiveScene.Name != Game.App.GMSceneID.gm_scene_game)
+        {
+            _seen = null;
+            return;
+        }
+
+        if (SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>() is { } found)
+        {
+            _seen = found;
+        }
+
+        if (_seen is not { } battle || !battle.Object.IsAlive || battle == _printed || !Game.BattleResultLine.IsOver(battle))
         {
             return;
         }

@@ -267,10 +267,18 @@ if (host is HeadlessHost headless)
         Console.WriteLine(logic.Line());
     }
 
-    if (untilInputEnds && inputPlayer is { IsDone: false, Waiting: { } waiting } && signals.ExitCode == null)
+    if (untilInputEnds && inputPlayer is { IsDone: false, Waiting: { } waiting })
     {
-        Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {InputTimeLimit.TotalMinutes} minutes ({inputPlayer.WaitReason})");
-        return 1;
+        if (signals.ExitCode != null)
+        {
+            // Stopped from outside: say where the input stood, so a stalled flow shows its cause.
+            Console.Error.WriteLine($"--input: {options.Input}: stopped while {waiting} was waiting ({inputPlayer.WaitReason})");
+        }
+        else
+        {
+            Console.Error.WriteLine($"--input: {options.Input}: {waiting} was still waiting after {InputTimeLimit.TotalMinutes} minutes ({inputPlayer.WaitReason})");
+            return 1;
+        }
     }
 
     return signals.ExitCode ?? 0;

@@ -6,6 +6,7 @@ public static class StandInsProgram
     public static async Task<int> Main(string[] args)
     {
         var options = new StandInOptions();
+        var unlockAll = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -15,8 +16,10 @@ public static class StandInsProgram
                 case "--realtime-port": options.RealtimePort = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
                 case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
+                case "--unlock-all": unlockAll = true; break;
+                case "--bot-wait": StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR]");
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--unlock-all] [--bot-wait SECONDS]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
@@ -25,6 +28,15 @@ public static class StandInsProgram
         }
 
         await using var server = await StandInServer.StartAsync(options);
+        if (unlockAll)
+        {
+            server.Module<StandIns.GameApi.GameApiModule>().WithState(players =>
+            {
+                StandIns.GameApi.Areas.UserArea.SetUnlockAll(players, true);
+                return 0;
+            });
+        }
+
         Console.WriteLine($"http:     {server.BaseUrl}/");
         foreach (var line in server.Modules.OfType<IDescribesUrls>().SelectMany(m => m.DescribeUrls(server)))
         {

@@ -121,6 +121,32 @@ public sealed class ReferenceCheckTests
     }
 
     [Theory]
+    [InlineData("enemy_charger", "\"neutral\", \"Charge_1\", \"Charge_3\", \"Hit_Charge_1\", \"getup\"", null)]
+    [InlineData("enemy_charger", "\"neutral\", \"Charge_1\", \"Hit_Charge_1\", \"getup\"", "Charge_3")]
+    [InlineData("enemy_daruma", "\"waiting\", \"walk\", \"surprise\", \"atack_1\"", "jump_1_1")]
+    [InlineData("enemy_human", "\"neutral\"", null)] // a kind that plays no state by name
+    public void An_enemy_controller_lacking_a_state_its_kind_plays_stops_the_build_at_the_models_animator_line(string script, string states, string? missing)
+    {
+        using var space = new Workspace();
+        space.Manifest(("enemy_model", "enemy_model", ""));
+        var list = string.Join(", ", states.Split(", ").Select(n => "{ \"name\": " + n + " }"));
+        space.Write("enemy_model/kind.controller", "{\n \"kind\": \"controller\", \"version\": 1, \"name\": \"kind\",\n \"layers\": [{ \"name\": \"Base\", \"states\": [" + list + "] }]\n}\n");
+        var path = space.Write("enemy_model/ENEMY_75199.prefab", "{\n \"format\": 1,\n \"kind\": \"fighter\",\n \"enemy\": { \"script\": \"" + script + "\",\n  \"animator\": \"kind\" }\n}\n");
+
+        var errors = space.Build().Errors;
+
+        if (missing == null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+
+        var error = Assert.Single(errors);
+        Assert.Equal((path, 5), (error.File, error.Line));
+        Assert.Contains(script + " plays the state \"" + missing + "\", which its controller lacks", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("cm_030_2danjump", true)]
     [InlineData("cm_031_missing", false)]
     public void An_effect_a_clip_event_shows_must_be_an_effect_template(string effect, bool builds)

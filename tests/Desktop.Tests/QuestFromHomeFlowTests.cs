@@ -68,7 +68,7 @@ public sealed class QuestFromHomeFlowTests
         // Quest 1 as from home, then on the map quest 2 (opened by the clear) instead of the way home.
         var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
         var lines = File.ReadAllLines(Path.Combine(inputs, "quest-from-home.txt")).TakeWhile(l => !l.Contains("HeaderHomeButton", StringComparison.Ordinal)).ToList();
-        lines.AddRange(["0 tap QuestChip2", "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 tap QuestChallengeButton", "0 wait gm_scene_game"]);
+        lines.AddRange(["0 tap QuestChip2", "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 tap QuestChallengeButton", "0 wait add_scene_cutscene", "0 tap CutsceneSkipButton", "0 wait gm_scene_game"]);
         var input = Path.Combine(inputs, "quest-story-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt");
         await File.WriteAllLinesAsync(input, lines);
         try

@@ -9,8 +9,8 @@ public class QuestScreenShotTests
     [InlineData(QuestScreensDemo.MapName, 180, 72, 300, 98, 117, 408, 202, 472)]
     // the detail over it: the quest name, the prepare button
     [InlineData(QuestScreensDemo.DetailName, 420, 60, 540, 90, 615, 423, 825, 478)]
-    // the floor select: the floor list's first floor, the challenge button
-    [InlineData(QuestScreensDemo.FloorsName, 60, 362, 340, 398, 555, 320, 765, 380)]
+    // the floor select: floor 1 on the list's focus line, the challenge button
+    [InlineData(QuestScreensDemo.FloorsName, 70, 276, 140, 302, 560, 362, 760, 410)]
     public void The_screen_shows_its_texts_and_buttons_inside_the_picture(string scene, int tx0, int ty0, int tx1, int ty1, int bx0, int by0, int bx1, int by1)
     {
         var (image, output) = WindowShots.Shoot(scene, 40);

@@ -11,15 +11,16 @@ public class TutorialHighlightShotTests
         var (image, output) = Shoot(TutorialHighlightDemo.Name, 40);
         Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
 
-        // Designed at 1920 x 1080 and shot at 960 x 540: the start button sits at the centre, above
-        // the background that darkens the rest of the screen (the backdrop there is no longer its own blue).
+        // Designed at 1920 x 1080 and shot at 960 x 540: the start button sits below the middle (under
+        // the step's message window), above the background that darkens the rest of the screen (the
+        // backdrop there is no longer its own blue).
         var blue = TutorialHighlightDemo.ButtonColor;
-        Assert.True(Near(image[430, 255], (blue.R8, blue.G8, blue.B8)), $"raised button: {image[430, 255]}");
-        var backdrop = image[300, 150];
+        Assert.True(Near(image[430, 425], (blue.R8, blue.G8, blue.B8)), $"raised button: {image[430, 425]}");
+        var backdrop = image[300, 500];
         Assert.True(backdrop.B < 60, $"grey background over the screen (the backdrop alone is 87 blue): {backdrop}");
 
         // The focus arrow (yellow) stands above the button, its text between them.
-        Assert.True(Count(image, 465, 110, 495, 175, c => c.R > 200 && c.G > 170 && c.B < 120) > 100, "the focus arrow is missing");
-        Assert.True(Light(image, 440, 180, 540, 197) > 20, "the arrow text is missing");
+        Assert.True(Count(image, 465, 280, 495, 345, c => c.R > 200 && c.G > 170 && c.B < 120) > 100, "the focus arrow is missing");
+        Assert.True(Light(image, 440, 350, 540, 367) > 20, "the arrow text is missing");
     }
 }

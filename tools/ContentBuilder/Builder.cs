@@ -441,6 +441,8 @@ public static class Builder
         var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
         var controllers = all.Where(x => x.Name is Game.Battle.EnemyModels.Bundle or Game.Battle.BattleAnimators.Bundle && x.File.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
             .Select(x => Path.GetFileNameWithoutExtension(x.File.Leaf)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var ownControllers = all.Where(x => x.Name == Game.Battle.EnemyModels.Bundle && x.File.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
+            .ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File.FullPath, StringComparer.OrdinalIgnoreCase);
         var faults = new List<BuildError>();
         foreach (var (_, model) in all.Where(x => x.Name == Game.Battle.EnemyModels.Bundle && x.File.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)))
         {
@@ -454,6 +456,17 @@ public static class Builder
                     var at = text.IndexOf("\"animator\"", StringComparison.Ordinal);
                     var line = 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
                     faults.Add(new BuildError(model.FullPath, line, "the enemy's animator \"" + name + "\" is a controller of neither \"" + Game.Battle.EnemyModels.Bundle + "\" nor \"" + Game.Battle.BattleAnimators.Bundle + "\""));
+                }
+                else if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("enemy", out var kind) && kind.ValueKind == JsonValueKind.Object
+                    && kind.TryGetProperty("animator", out var an) && an.GetString() is { Length: > 0 } own
+                    && kind.TryGetProperty("script", out var sc) && sc.GetString() is { Length: > 0 } script
+                    && ownControllers.TryGetValue(own, out var controllerPath))
+                {
+                    var line = Game.Battle.EnemyContentChecks.LineOf(text, "\"animator\"");
+                    foreach (var fault in Game.Battle.EnemyContentChecks.MissingStates(script, File.ReadAllText(controllerPath)))
+                    {
+                        faults.Add(new BuildError(model.FullPath, line, fault));
+                    }
                 }
             }
             catch (JsonException)

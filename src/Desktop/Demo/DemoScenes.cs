@@ -26,6 +26,8 @@ public static class DemoScenes
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
         (QuestScreensDemo.FloorsName, QuestScreensDemo.BuildFloors),
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
+        (StoryDemo.Name, StoryDemo.Build),
+        (ComicDemo.Name, ComicDemo.Build),
         (MissionsDemo.Name, MissionsDemo.Build),
         (VersusDemo.Name, VersusDemo.Build),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),

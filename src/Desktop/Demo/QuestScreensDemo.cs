@@ -20,7 +20,13 @@ public static class QuestScreensDemo
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
-            GMAssetBundleManager.Source = DirectoryBundleSource.ForContentSources(content);
+            var source = DirectoryBundleSource.ForContentSources(content);
+            foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
+            {
+                source.Add(Path.GetFileName(dir), dir);
+            }
+
+            GMAssetBundleManager.Source = source;
             GMMasterRepository.Instance.ReloadAll();
             GMTextRepository.Instance.ReloadAll();
         }

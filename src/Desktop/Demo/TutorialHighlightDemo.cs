@@ -20,8 +20,8 @@ public static class TutorialHighlightDemo
     public const string Name = "tutorial-highlight";
     public const string ArrowText = "ここをタップ！";
 
-    /// <summary>Where the start button sits on the 1920 x 1080 screen (from its centre).</summary>
-    public static readonly Vector2 StartAt = new(0, 0);
+    /// <summary>Where the start button sits on the 1920 x 1080 screen (from its centre): below the step's message window.</summary>
+    public static readonly Vector2 StartAt = new(0, -340);
 
     public static readonly Color ButtonColor = new(0.24f, 0.48f, 0.85f, 1f);
 
@@ -41,8 +41,8 @@ public static class TutorialHighlightDemo
         var heading = UiFactory.Text("Heading", canvas.Transform, "クエスト詳細", 64, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 1f), new Vector2(1200, 100));
         UiFactory.Place(heading.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 400));
         Widget(canvas.Transform, "QuestStart", "出発", StartAt, 13, 25, ArrowText);
-        Widget(canvas.Transform, "QuestBack", "戻る", new Vector2(-600, 0), 13, 26, "");
-        Widget(canvas.Transform, "QuestParty", "編成", new Vector2(600, 0), 13, 27, "");
+        Widget(canvas.Transform, "QuestBack", "戻る", new Vector2(-600, StartAt.Y), 13, 26, "");
+        Widget(canvas.Transform, "QuestParty", "編成", new Vector2(600, StartAt.Y), 13, 27, "");
 
         var overlay = TutorialScene.Build();
         GmTutorialLinks.IsOverlayLoaded = () => true;

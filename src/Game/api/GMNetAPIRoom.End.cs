@@ -79,7 +79,9 @@ public partial class GMNetAPIRoom
         (battle.consecutive_win_count, battle.consecutive_lose_count) = (win, lose);
         GmGameRepository.Instance.mVersusUniqueId =
             GmSelfRepository.Instance.UserInfo.uid.ToString(CultureInfo.InvariantCulture) + descriptor.RoomId.ToString(CultureInfo.InvariantCulture);
-        battle.result = 1;
+        // The server's outcome; a reply without one keeps the outcome of the player's own result line.
+        var self = GmSelfRepository.Instance.UserInfo.uid;
+        battle.result = HasMember(body, "win") ? GMNetJson.Int(body, "win") : mUserInfos.FirstOrDefault(l => l.uid == self)?.win ?? 0;
         if (rewards == null)
         {
             battle.is_vs_room = true;

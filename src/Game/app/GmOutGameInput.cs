@@ -335,7 +335,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             return null;
         }
 
-        if (target.GetComponent<GmBaseWindowUI>() is { IsCloseElapsedTime: false })
+        if (target.GetComponentInParent<GmBaseWindowUI>() is { IsCloseElapsedTime: false })
         {
             // A common window drops a close tapped before its close gate: the player would tap again.
             WaitReason = "the window does not close yet";

@@ -131,6 +131,13 @@ public static partial class GmTemplates
         ResultTemplates.RegisterComponents();
         VersusResultTemplates.RegisterComponents();
         HomeTemplates.RegisterComponents();
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmTowerTreasureGetWIndow>("GmTowerTreasureGetWIndow");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmConfirmRetireWindowUI>("GmConfirmRetireWindowUI");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.GmQuestAdviceButtonFrame>("GmQuestAdviceButtonFrame");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.TowerFloorCellNode>("TowerFloorCellNode");
+        UiTemplate.RegisterComponent<Game.Screens.Quest.towerFloorCell>("towerFloorCell");
+        UiTemplate.RegisterComponent<GmTowerRewardEfCell>("GmTowerRewardEfCell");
+        Game.Screens.Gacha.GachaScenes.RegisterComponents();
         Game.App.TutorialScene.RegisterComponents();
         return true;
     }

@@ -358,7 +358,7 @@ public sealed partial class GMWeaponManager : GMMasterManager<GMWeaponManager>
             : GMAssetBundleManager.GetInstance().GetBundleData<TextureAsset>(GMAssetBundleKind.weapon_illust, "Weapon_Image_" + SevenDigits(model_id), "png");
 
     /// <summary>The weapon display stand with the weapon's model hung on it.</summary>
-    public SceneObject MakeWeaponHookStand(GMWeaponData weapon) => GmWeaponHookStand.CreateWeaponHookStand(weapon);
+    public SceneObject MakeWeaponHookStand(GMWeaponData weapon) => Game.Screens.Gacha.GmWeaponHookStand.CreateWeaponHookStand(weapon);
 
     private static string SevenDigits(int value) => value.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
 }

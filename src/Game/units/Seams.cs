@@ -4,26 +4,6 @@
 
 using GmParam;
 
-namespace Game.Data
-{
-    /// <summary>Gacha, treasure and shop area: the weapon display stand of the weapon shows.</summary>
-    public static class GmWeaponHookStand
-    {
-        /// <summary>
-        /// A new stand (the template "WeaponHookStand" of the bundle "gacha_resource", or a bare
-        /// object of that name while the bundle lacks it) with the weapon's model hung on it.
-        /// </summary>
-        public static Engine.SceneObject CreateWeaponHookStand(GMWeaponData weapon)
-        {
-            ArgumentNullException.ThrowIfNull(weapon);
-            var template = Game.App.GmAppDataSeams.GetTemplate("gacha_resource", "WeaponHookStand", "prefab");
-            var stand = template is null ? new Engine.SceneObject("WeaponHookStand") : Engine.SceneObject.Instantiate(template);
-            GMWeaponManager.Instance.MakeWeaponModelByDatag(weapon)?.Transform.SetParent(stand.Transform, false);
-            return stand;
-        }
-    }
-}
-
 namespace Game
 {
     /// <summary>

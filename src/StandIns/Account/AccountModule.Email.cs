@@ -78,6 +78,23 @@ public sealed partial class AccountModule
             ("$key", EmailKey(email)), ("$device", deviceId), ("$salt", salt), ("$hash", HashPassword(password, salt)));
     }
 
+    /// <summary>
+    /// Binds an address and password to a registered device as "/email/register" does, without its
+    /// request (tests and tools set up an account to take over); false when the device is unknown,
+    /// the address or password unfit, or the address taken.
+    /// </summary>
+    public bool AddEmailAccount(string deviceId, string email, string password) => _db.Run(tx =>
+    {
+        if (tx.Scalar("SELECT 1 FROM account_devices WHERE device_id = $id", ("$id", deviceId)) == null
+            || !IsAddress(email) || password is not { Length: >= MinPasswordLength } || EmailTaken(tx, email))
+        {
+            return false;
+        }
+
+        AddEmail(tx, email, deviceId, password);
+        return true;
+    });
+
     private (int, object) RegisterEmail(string body, string address)
     {
         if (StandInHttp.ParseObject(body) is not { } request)

@@ -75,8 +75,9 @@ public sealed class BattleRecordApiTests : ApiTestBase
     [Fact]
     public void The_stand_in_answers_a_player_without_records_with_its_text_and_nothing_is_added()
     {
+        // A user id no player has (the session player may have played a recorded battle in an earlier test).
         var records = Screen.AddComponent<GMNetAPIVelmoraTV>();
-        records.GetBattleHistory(Net, 0);
+        records.GetBattleHistory(Net, 99);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIVelmoraTV.HISTORY), "the records");
         Assert.Equal(0, Finished.Single().Code);
         Assert.Empty(records.GetRecord);

@@ -66,11 +66,12 @@ public sealed class ChatPollingTests : ApiTestBase
         _chat.StartPolling();
         Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.BATTLE_INFO), "the guild cycle");
 
-        // The world chat and the check go together; the guild's three requests follow the check's reply
-        // (each pair sent in one frame may reach the server in either order).
+        // The world chat and the check go together; the guild's three requests follow the check's reply.
+        // Requests sent in one frame may reach the server in either order, and the world chat's may
+        // even arrive after the three that the check's reply sent.
         var sent = PollsSent();
-        Assert.Equal(PollPaths[..2].Order(), sent[..2].Order());
-        Assert.Equal(PollPaths[2..].Order(), sent[2..].Order());
+        Assert.Equal(PollPaths.Order(), sent.Order());
+        Assert.All(PollPaths[2..], path => Assert.True(sent.IndexOf(path) > sent.IndexOf(GMNetAPIGuild.EXISTS), path + " came before the check"));
         Assert.Equal("{\"guild_id\":77}", (string)Envelope(Sent(GMNetAPIGuild.EXISTS)[0])["body"]!);
         Assert.Equal("{\"mode\":1,\"id\":0}", (string)Envelope(Sent(GMNetAPIGuild.BATTLE_INFO)[0])["body"]!);
         Assert.Equal(1, versus);

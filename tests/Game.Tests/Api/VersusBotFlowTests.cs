@@ -76,7 +76,16 @@ public sealed class VersusBotFlowTests : ApiTestBase
             Api.Requests.Select(r => r.Path).Where(p => p.StartsWith("room", StringComparison.Ordinal) || p is "polling/polling" or "deck/select"));
         Assert.Null(SceneObject.Find(GmQormController.ObjectName)!.GetComponent<GmQormController>()!.JoinedRoomName);
 
-        // The fight runs its 90 s and the score window; the report goes once, then the replay.
+        // The player wins: the rival's three fighters fall once the fight has started.
+        var battle = SceneObject.Find(sceneGame.ObjectName)!.GetComponent<sceneGame>()!;
+        Pump(() => battle.isVersusStart, "the fight's start", 60);
+        var rival = battle.MyTeamColor == 0 ? 1 : 0;
+        for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+        {
+            battle.getUnit(slot, rival)?.dead(false, false);
+        }
+
+        // The score window follows; the report goes once, then the replay.
         try
         {
             Pump(() => Sent(GMNetAPIVelmoraTV.SET_URL).Count == 1, "the replay's key", 240);
@@ -88,6 +97,13 @@ public sealed class VersusBotFlowTests : ApiTestBase
                 + " mode=" + scene?.game_mode + "\n" + string.Join("\n", Errors.TakeLast(10)) + "\n" + string.Join("\n", Infos.TakeLast(15)));
         }
         Assert.Single(Sent(GMNetAPIRoom.END));
+
+        // The report's lines: the player's a win, the bot's (user 0) the loss that answers it.
+        var lines = JsonNode.Parse((string)Envelope(Sent(GMNetAPIRoom.END)[0])["body"]!)!["players"]!.AsArray().OfType<JsonObject>().ToList();
+        Assert.True(lines.Count == 2, string.Join(" ", lines.Select(l => l.ToJsonString())));
+        Assert.Equal(1, (int)lines.Single(l => (int)l["uid"]! == uid)["win"]!);
+        Assert.Equal(-1, (int)lines.Single(l => (int)l["uid"]! == 0)["win"]!);
+        Assert.Equal(1, GMBattleManager.Instance.result);
         var key = "vm_distribution_" + GmGameRepository.Instance.mVersusUniqueId;
         Assert.StartsWith("vm_distribution_" + uid.ToString(System.Globalization.CultureInfo.InvariantCulture), key, StringComparison.Ordinal);
         var store = Server.Server.Module<ReplayStoreModule>();
@@ -99,5 +115,11 @@ public sealed class VersusBotFlowTests : ApiTestBase
         Assert.Equal(uid, (int)report.Single().Value!["line"]!["uid"]!);
         var points = Api.WithState(p => RoomArea.Points(p.GetOrCreate(device).Section(RoomArea.Section)));
         Assert.Equal(GMBattleManager.Instance.league_info_new.point, (int)points);
+
+        // The battle is recorded with the replay's key as the address of its files.
+        List<string> Recorded() => Api.WithState(p => (p.World(RecordArea.World)["urls"] as JsonObject ?? []).Select(u => (string)u.Value!).ToList());
+        Pump(() => Recorded().Count > 0, "the replay's address");
+        Assert.Equal([key], Recorded());
+        Assert.Single(Sent(GMNetAPIVelmoraTV.SET_URL));
     }
 }

@@ -160,6 +160,19 @@ public sealed class VersusScreenTests : ApiTestBase
         Assert.Equal(GMNetAPIRoom.PollingStatus.YET, versus.ApiRoom!.pollingStatus);
 
         App.EnableEventSytem(true);
+
+        // The wipe of a scene change runs: a match found then shows nothing either (once the poll's answer is handled).
+        var answered = 0;
+        versus.Network!.OnAPIFinish += (path, _) => answered += path == GMNetAPIRoom.POLLING ? 1 : 0;
+        App.isLoadWait = true;
+        Api.Answer(GMNetAPIRoom.POLLING, 200, found);
+        versus.isPollingNow = false;
+        versus.isPollingNow = true;
+        Pump(() => answered >= 1, "the poll's answer during the scene change");
+        Assert.False(ui.IsChallenger());
+        Assert.Equal(GMNetAPIRoom.PollingStatus.YET, versus.ApiRoom!.pollingStatus);
+        App.isLoadWait = false;
+
         Assert.True(App.IsEscape());
         Api.Answer(GMNetAPIRoom.POLLING, 200, found);
         versus.isPollingNow = false;

@@ -75,7 +75,9 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
         var home = OpenHome();
         PumpUntilFlowEnds(home);
         Assert.Equal(sent, Paths.Contains("notice/info"));
-        Assert.Equal(1, home.Banner!.Loads);
+        // Loaded once: one button per banner notice (a second load would add them again).
+        var banners = Enumerable.Range(0, 4).Sum(tab => GMNoticeManager.Instance.GetNoticeDataList(tab).Count(n => n.category >= GmBannerScrollContent.FirstBannerCategory));
+        Assert.Equal(banners, home.Banner!.Buttons.Count);
         Assert.Equal(NowUnix, user.prevUpdateTime);
         Assert.True(home.IsUpdateUser());
     }

@@ -17,8 +17,9 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         ["battle"] = battle, ["battle_message"] = "rank 5",
         ["tower"] = tower, ["tower_message"] = "quest 3",
         ["join_guild"] = false, ["join_guild_message"] = "rank 10",
-        ["create_guild"] = false, ["box_window"] = false, ["skill_levelup"] = false,
-        ["anytime_matching"] = anytime, ["event_quest"] = false,
+        ["create_guild"] = false, ["create_guild_message"] = "", ["box_window"] = false, ["box_window_message"] = "",
+        ["skill_levelup"] = false, ["skill_levelup_message"] = "", ["anytime_matching"] = anytime, ["anytime_matching_message"] = "",
+        ["event_quest"] = false, ["event_quest_message"] = "",
         ["app_review1"] = review1, ["app_review2"] = review2,
     };
 
@@ -86,7 +87,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         var home = OpenHome();
         PumpUntilFlowEnds(home);
         Assert.Equal([Key.FirstTutorial, Key.OtherSceneLoad, Key.Boost, Key.TreasureBox, Key.End], Steps);
-        Assert.False(HomeSeams.CanPlayRecommend);
+        Assert.False(GMVmtvManager.Instance.CanPlayRecommend);
     }
 
     [Fact]

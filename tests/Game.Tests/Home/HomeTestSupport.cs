@@ -30,7 +30,7 @@ public abstract class HomeTestBase : ApiTestBase
         : base(server)
     {
         HomeSeams.Reset();
-        HomeSeams.LocalPaths.Clear();
+        GMVmtvManager.Instance.CanPlayRecommend = true;
         ClearPresentBox();
         GMTutorialManager.ResetForTests();
         GmTutorialRepository.DropInstance();
@@ -177,6 +177,7 @@ public abstract class HomeTestBase : ApiTestBase
         Host.Step();
         GMDateTimeManager.Clock = static () => DateTime.UtcNow;
         HomeSeams.Reset();
+        GMVmtvManager.Instance.CanPlayRecommend = true;
         GMTutorialManager.ResetForTests();
         GmTutorialRepository.DropInstance();
         base.Dispose();

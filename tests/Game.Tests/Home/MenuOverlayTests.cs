@@ -153,4 +153,63 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to unload");
         Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
     }
+    [Fact]
+    public void The_other_page_shows_the_terms_first_switches_tabs_to_their_top_and_closes_by_the_back_key()
+    {
+        var menu = OpenMenu();
+        DialogPresses.Tap(menu._OtherButton);
+        Pump(() => addSceneOther.Find() is { IsAlive: true }, "the other page");
+        Host.Step();
+        var other = addSceneOther.Find()!;
+        var law = other.m_LawType!;
+        Assert.Equal(GMSystemTextManager.Instance.Get("MENU_OTHER"), other._TitleLabel!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("OTHER_TAB_POLICY"), other._PolicyTabLabel!.Value);
+        Assert.Equal((true, false, false), (law.m_TermsScrollView!.Object.ActiveSelf, law.m_PolicyScrollView!.Object.ActiveSelf, law.m_ProhibitionScrollView!.Object.ActiveSelf));
+        Assert.NotEmpty(law.m_TermsScrollView.TextList);
+        Assert.Equal(0f, law.TermsRect!.Content!.AnchoredPosition.Y, 0.5f);
+
+        // Scrolled away, the prohibition view comes back at its top.
+        var content = law.ProhibitionRect!.Content!;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = 240f };
+        DialogPresses.Tap(other._ProhibitionButton);
+        Assert.Equal((false, false, true), (law.m_TermsScrollView.Object.ActiveSelf, law.m_PolicyScrollView.Object.ActiveSelf, law.m_ProhibitionScrollView!.Object.ActiveSelf));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 0.5f);
+
+        var handlers = GmAppController.Instance!.EscapeActions.Count;
+        Assert.True(GmAppController.Instance.EscapeActions[^1]());
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_other), "the other page to close");
+        Assert.Equal(handlers - 1, GmAppController.Instance.EscapeActions.Count);
+        Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+    }
+
+    [Fact]
+    public void The_invitation_reply_fills_the_counts_and_details_without_a_page_load_nothing()
+    {
+        var menu = OpenMenu();
+        AnswerWith("nin_tomo/info", new JsonObject { ["num"] = 3, ["limit"] = 10, ["total_date"] = 0, ["total_num"] = 30 });
+        menu.StartInviteAPI();
+        Pump(() => menu._InviteWindow!.ActiveSelf, "the invitation window");
+        var invite = menu._GmInviteWindow!;
+        Assert.Equal(("3/10", "0/30"), (invite.m_establishmentNumText!.Value, invite.m_roginDaysNumText!.Value));
+        Assert.Equal(GMSystemTextManager.Instance.Get("INVITE_BUTTON"), invite.m_ButtonText!.Value);
+
+        invite.SetDetailsURL("");
+        DialogPresses.Tap(invite.m_DetailsButton);
+        Pump(() => invite.m_WebViewWindow!.Object.ActiveSelf, "the web-view window");
+        PumpFor(0.5);
+        Assert.False(invite.m_WebView!.Object.ActiveSelf);
+        Assert.Null(invite.m_WebView.NativeView);
+    }
+
+    [Fact]
+    public void The_credits_page_closes_on_its_background()
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_credit);
+        Pump(() => Engine.SceneObject.Find(addSceneCredit.ObjectName) is { IsAlive: true }, "the credits page");
+        var background = Engine.SceneObject.Find(addSceneCredit.ObjectName)!.Transform.Find("Background")!.Object.GetComponent<Engine.UI.Button>();
+        DialogPresses.Tap(background);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_credit), "the credits page to close");
+    }
 }

@@ -19,6 +19,9 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
             (section["playing"], section["hash"], section["deck_no"]) = quest ? (1, "q1-test", 1) : (0, "", 0);
             player.Section(TowerArea.Section)["playing"] = tower ? 1 : 0;
 
+            // A climb on its first floor, whatever an earlier test climbed with this player.
+            player.Section(TowerArea.Section).Remove("towers");
+
             return 0;
         });
     }
@@ -82,13 +85,13 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
     public void Resuming_a_quest_asks_for_the_quest_data_then_the_resume_and_starts_the_quest()
     {
         Interrupt(quest: true, tower: false);
-        var started = new List<int>();
-        HomeSeams.GoGameStageScene = started.Add;
         var window = OpenWindow();
         GmGameRepository.Instance.IsTransViaTitle = true;
+        GmGameRepository.Instance.GameInfo.SelectStage = "";
         window.OnClick_ResumeSelect();
-        Pump(() => started.Count == 1, "the quest start");
-        Assert.Equal([1], started);
+        Pump(() => GmGameRepository.Instance.GameInfo.SelectStage.Length > 0, "the quest start");
+        Assert.Equal(GMQuestManager.Instance.GetQuestDataFromMasterId(1)!.stage_name, GmGameRepository.Instance.GameInfo.SelectStage);
+        Assert.Equal(1, GMQuestManager.Instance.SelectedQuestMasterId);
         Assert.Equal(["quest/info", "quest/resume"], Paths.Where(p => p is "quest/info" or "quest/resume"));
         Assert.Equal(1, (int)Body("quest/resume")["quest_master_id"]!);
         Assert.False(GmGameRepository.Instance.IsTransViaTitle);

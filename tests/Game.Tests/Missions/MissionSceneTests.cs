@@ -130,4 +130,26 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.True(scene._reward_recieve_dialog.IsFailedShown);
         Assert.Empty(scene._reward_recieve_dialog._RewardFailedWindow!.reward_list);
     }
+    [Fact]
+    public void An_item_or_enemy_mission_opens_its_where_to_get_window_titled_with_its_name()
+    {
+        var scene = Open();
+        var item = scene._normal_script!.Panels.Select(p => p.getMissionData()!).First(m => m.mission_master_id == 7303);
+        Assert.Equal(GMMissionManager.TransitionType.ItemDialog, GMMissionManager.Instance.isChangeScene(item));
+        scene.setItemQuestDialog(item);
+        Assert.True(scene._quest_list_dialog!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get(item.name), scene._quest_list_dialog_text!.Value);
+        var itemWindow = scene._quest_list_dialog.GetComponentInChildren<GmSearchItemWindowUI>()!;
+        Assert.False(itemWindow._AttentionText!.Object.ActiveSelf);
+        Assert.Equal("0/3", itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!._NumText!.Value);
+
+        // Enemy 1 of our content appears in the opening quests; the item window gives way.
+        var enemy = scene._normal_script.Panels.Select(p => p.getMissionData()!).First(m => m.mission_master_id == 7304);
+        scene.setEnemyQuestDialog(enemy);
+        Assert.False(itemWindow.Object.ActiveSelf);
+        var enemyWindow = scene._quest_list_dialog.GetComponentInChildren<GmSearchEnemyWindowUI>()!;
+        Assert.Same(enemy, enemyWindow._data);
+        Assert.NotEmpty(enemyWindow._MissionFrame!._enemyCells);
+        Assert.All(enemyWindow._MissionFrame._enemyCells, c => Assert.Contains(1, GMQuestManager.Instance.CreateInfoData(c._QuestData!.id).enemy_master_ids));
+    }
 }

@@ -193,6 +193,33 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void Difficulty_buttons_show_for_playable_difficulties_and_a_choice_keeps_the_area()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        var map = SceneObject.FindWithTag(GmSceneGameSelect.SceneTag)!.GetComponent<GmSceneGameSelect>()!;
+        var cells = map._DiffSelect!._CellList.ToDictionary(c => c._Difficulty);
+        var normal = cells[GmGameRepository.Difficulty.NORMAL];
+        var hard = cells[GmGameRepository.Difficulty.HARD];
+        Assert.False(normal.Object.ActiveSelf, "nothing harder is open: no NORMAL button");
+        Assert.False(hard.Object.ActiveSelf, "HARD's first quest is not playable");
+        Assert.True(normal._OnObject!.ActiveSelf);
+
+        GMQuestManager.Instance.GetQuestDataFromMasterId(8)!.canPlay = true;
+        map._DiffSelect.Setup();
+        Assert.True(normal.Object.ActiveSelf && hard.Object.ActiveSelf);
+        Assert.False(cells[GmGameRepository.Difficulty.EXPERT].Object.ActiveSelf);
+
+        var before = Sent(AreaTreasureArea.Treasures).Count;
+        hard.OnClickSelf();
+        Pump(() => Sent(AreaTreasureArea.Treasures).Count > before, "the boxes of the new difficulty");
+        var body = Body(Sent(AreaTreasureArea.Treasures)[^1]);
+        Assert.Equal((1, 2), ((int)body["area_master_id"]!, (int)body["difficulty"]!));
+        Assert.Equal((1, GmGameRepository.Difficulty.HARD), (GmGameRepository.Instance.GameInfo.SelectAreaIndex, GmGameRepository.Instance.GameInfo.SelectDifficulty));
+        Pump(() => hard._OnObject!.ActiveSelf && !normal._OnObject!.ActiveSelf, "the HARD marker");
+    }
+
+    [Fact]
     public void A_start_short_of_stamina_shows_the_window_and_the_challenge_works_again()
     {
         FreshPlayer(2);
@@ -208,9 +235,18 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
 /// <summary>The quest detail's start body, its refusals and its party panel across a visit to the party scene.</summary>
 public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(server)
 {
-    private addSceneQuestDetail OpenDetail(int stamina)
+    private addSceneQuestDetail OpenDetail(int stamina, Action<GamePlayer>? seed = null)
     {
         QuestPlayer.Fresh(Server, stamina);
+        if (seed != null)
+        {
+            SessionPlayer.With(Server, p =>
+            {
+                seed(p);
+                return 0;
+            });
+        }
+
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         HomeSeams.Reset();
@@ -295,6 +331,88 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         public void Sleep()
         {
         }
+    }
+
+    /// <summary>Quest 1 cleared with all three missions and <paramref name="tickets"/> speed tickets held (item 12).</summary>
+    private static Action<GamePlayer> CompleteWithTickets(int tickets) => p =>
+    {
+        p.Section(QuestArea.Section)["quests"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["1"] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1, ["missions"] = new System.Text.Json.Nodes.JsonArray(true, true, true), ["tries"] = 1 },
+        };
+        p.SetHolding(Holding.Item, tickets, 12);
+    };
+
+    [Fact]
+    public void A_complete_quest_clears_with_speed_tickets_and_lists_a_cell_per_run_then_the_totals()
+    {
+        var detail = OpenDetail(50, CompleteWithTickets(3));
+        Assert.False(detail._QuestMissionPanel!.ActiveSelf);
+        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
+        Pump(() => panel._TicketData != null, "the held tickets");
+        Assert.Equal((3, 3), (panel._UseTicketNum, panel._HaveTicketNum));
+        Assert.False(panel.OnAddInvoke(), "plus stops at the held count");
+        Assert.Equal(" x 3", panel._HaveNumText!.Value);
+
+        panel.OnClickUseButton();
+        var confirm = panel._SpeedTicketContents!;
+        Assert.True(confirm.Object.ActiveSelf);
+        Assert.Equal("15", confirm._StaminaNum!.Value);
+        Assert.Contains("3", confirm.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("XX", confirm.Message, StringComparison.Ordinal);
+        Host.Step();
+        confirm.OnClickOk();
+        Pump(() => confirm._ResultWindow!.ActiveSelf, "the run list");
+        var body = Body(Assert.Single(Sent(QuestArea.Clear)));
+        Assert.Equal((1, 1, 3), ((int)body["master_id"]!, (int)body["deck_no"]!, (int)body["num"]!));
+        Assert.Equal(35, SessionPlayer.With(Server, p => p.Holding(Holding.Stamina)));
+
+        var runs = confirm._ResultContents!;
+        Assert.Equal(3, runs._CellList.Count);
+        Assert.All(runs._CellList, c => Assert.False(c.Object.ActiveSelf));
+        Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_TITLE").Replace("XX", "2", StringComparison.Ordinal), runs._CellList[1]._TitleText!.Value);
+        Pump(() => runs._CellList.All(c => c.Object.ActiveSelf) && runs._Cover is { Object.ActiveSelf: false }, "every run shown and the cover gone");
+        Assert.All(runs._CellList, c => Assert.NotNull(c.Shown.Coin));
+
+        runs.OpenNextWindow();
+        var totals = runs._AllResultContents!;
+        Assert.True(runs._NextWindow!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_ALL_TITLE"), totals._AllCell!._TitleText!.Value);
+        Assert.Equal(runs._CellList.Sum(c => c.Shown.Coin), totals._AllCell.Shown.Coin);
+        Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_BONUS_TITLE"), totals._BonusCell!._TitleText!.Value);
+    }
+
+    [Fact]
+    public void Speed_tickets_short_of_stamina_close_the_confirmation_and_open_the_stamina_window()
+    {
+        var detail = OpenDetail(50, CompleteWithTickets(3));
+        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
+        Pump(() => panel._TicketData != null, "the held tickets");
+        panel.OnClickUseButton();
+        var confirm = panel._SpeedTicketContents!;
+        Host.Step();
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Stamina, 4);
+            return 0;
+        });
+        confirm.OnClickOk();
+        Pump(() => confirm._cache_not_enough_stamina_dialog!.ActiveSelf, "the stamina window");
+        Assert.False(confirm.Object.ActiveSelf);
+        Assert.False(confirm._ResultWindow!.ActiveSelf);
+        Assert.Equal(3, SessionPlayer.With(Server, p => p.Holding(Holding.Item, 12)));
+    }
+
+    [Fact]
+    public void Without_a_ticket_the_use_button_shows_the_not_have_message()
+    {
+        var detail = OpenDetail(50, CompleteWithTickets(0));
+        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
+        Assert.True(panel.Object.ActiveSelf);
+        Assert.Equal(0, panel._UseTicketNum);
+        panel.OnClickUseButton();
+        Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_NOTHAVE_MESSAGE"), panel.LastMessage);
+        Assert.False(panel._ConfirmWindow!.ActiveSelf);
     }
 
     [Fact]

@@ -225,6 +225,183 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         }
     }
 
+    private void ClimbedTo(int level) => SessionPlayer.With(Server, p =>
+    {
+        p.Section(TowerArea.Section)["towers"] = new JsonObject
+        {
+            ["1"] = new JsonObject { ["challenging_level"] = level, ["challenged_now"] = 0, ["used_unit_ids"] = new JsonArray(), ["last_used_unit_ids"] = new JsonArray(), ["unit_statuses"] = new JsonArray() },
+        };
+        return 0;
+    });
+
+    [Fact]
+    public void The_auto_collection_shows_a_ball_per_reward_under_the_floor_range_and_ok_returns_to_the_floors()
+    {
+        ClimbedTo(6);
+        var scene = Open();
+        Assert.Equal(6, scene._TowerData!.check_point);
+        var list = scene._tower_floor_info!;
+        Pump(() => list._FocusFloor == 6 && !list._ScrollSnapRect!.IsFocusNow && list.ViewFloor == 6, "the list resting on the check point");
+        var show = scene._tower_auto_reward!;
+        var treasure = show._TreasureEffect!;
+        var appearEnds = 0;
+        treasure.OnEndAppearDelegate += () => appearEnds++;
+        scene.OnClickAutoButton();
+        Pump(() => show._TransState == towerAutoReward.TransState.COMPLETE_END && show.Balls.Count == 5 && show.Balls.All(b => b.RarityShown), "the five floors' balls");
+        Assert.True(scene.IsAutoView);
+        Assert.Equal(1, appearEnds);
+        Assert.Equal(GmTowerTreasureGetWIndow.RareTrigger, treasure.LastTrigger);
+        Assert.Equal(0f, treasure._NecessaryTime);
+        Assert.True(show._RewardDialog!.Object.ActiveSelf);
+        Assert.Equal("1階〜5階", show._RewardDialog.MessageLabel!.Value);
+        Assert.Equal(5, scene.ViewFloor);
+        Assert.Equal(show._RewardDialog.Transform, show._RetryButton!.Transform.Parent);
+        Assert.All(show.Balls, b => Assert.Equal(GMRewardManager.RewardType.COIN, b.Type));
+        Assert.Equal([100, 200, 300, 400, 500], show.Balls.Select(b => b.Add));
+        Assert.False(show._TargetPanel!.ActiveSelf);
+
+        show._OkButton!.OnClick.Invoke();
+        Pump(() => show._TransState == towerAutoReward.TransState.NONE, "the end of the show");
+        Assert.False(scene.IsAutoView);
+        Assert.False(show._RewardDialog.Object.ActiveSelf);
+        Assert.Equal(show._RetryButtonPrevParent, show._RetryButton.Transform.Parent);
+        Assert.True(show._TargetPanel.ActiveSelf);
+
+        // The next show starts from no balls.
+        show.Setup();
+        Host.Step();
+        Assert.Empty(show._ParentContent!.Transform.Children);
+        Assert.Empty(show.Balls);
+        show.End();
+        Host.Step();
+    }
+
+    private towerFloorInfo RestingList()
+    {
+        var list = Open()._tower_floor_info!;
+        Pump(() => list._FocusFloor > 0 && !list._ScrollSnapRect!.IsFocusNow && list.ViewFloor == list._FocusFloor, "the list resting on the check point");
+        return list;
+    }
+
+    private static TowerFloorCellNode Row(towerFloorInfo list, int floor) => list._CellList.Select(c => c.GetComponent<TowerFloorCellNode>()!).Single(n => n._Floor == floor);
+
+    [Fact]
+    public void The_list_stacks_the_top_floor_first_with_tall_fifth_floors_and_rests_on_the_check_point()
+    {
+        var list = RestingList();
+        Assert.Equal(1, list._FocusFloor);
+        Assert.Equal([1, 2, 3, 4, 5, -2, -1], list._CellList.Select(c => c.GetComponent<TowerFloorCellNode>()!._Floor));
+        var top = list._ParentTrans!.Transform.Children.Select(c => c.Object.GetComponent<TowerFloorCellNode>()?._Floor ?? 0).ToList();
+        Assert.Equal([-1, -2, 5, 4, 3, 2, 1, 0], top);
+        Assert.Equal(240f, Row(list, 5).GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
+        Assert.Equal(160f, Row(list, 4).GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
+        Assert.True(Row(list, -1).FloorCellScript!._LockImage!.ActiveSelf);
+        Assert.True(Row(list, 1).FloorCellScript!._OpenImage!.ActiveSelf);
+        Assert.False(Row(list, 2).FloorCellScript!._OpenImage!.ActiveSelf);
+        Assert.Equal(0f, list._ScrollSnapRect!.DistanceTo(0), 2);
+    }
+
+    [Fact]
+    public void A_release_between_two_floors_settles_on_the_upper_one_and_far_rows_give_their_visuals_up()
+    {
+        var list = RestingList();
+        var snap = list._ScrollSnapRect!;
+        var content = snap.Content!;
+
+        // The focus line half way between floors 2 and 3: the later row in the list (floor 3) wins.
+        var half = (snap.DistanceTo(1) + snap.DistanceTo(2)) / 2f;
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, content.AnchoredPosition.Y + half);
+        snap._NeedMove = true;
+        Pump(() => !snap._NeedMove && !snap.IsFocusNow, "the settle");
+        Assert.Equal(3, list.ViewFloor);
+        Assert.Equal(0f, snap.DistanceTo(2), 1);
+
+        // Floor 3 in view: placeholder -2 is five floors away and gives its visual up; -1 keeps its own.
+        Assert.False(Row(list, -2).CheckExistChildren());
+        Assert.True(Row(list, -1).CheckExistChildren());
+        list.SetContent(1);
+        Assert.True(Row(list, -2).CheckExistChildren());
+        Assert.Equal(1, list._Scene!.ViewFloor);
+    }
+
+    [Fact]
+    public void The_floor_detail_names_floor_zone_and_power_and_switches_between_rewards_and_enemies()
+    {
+        ClimbedTo(6);
+        var list = RestingList();
+        var panel = list._Scene!._FloorDetailPanel!;
+        var tower = GMTowerManager.Instance.GetChallengeLevelNow()!;
+        var floorText = GMSystemTextManager.Instance.Get("FLOOR");
+        Assert.Equal("6" + floorText, panel._FloorNumText!.Value);
+        Assert.Equal("6" + floorText, panel._CheckPointText!.Value);
+        Assert.Equal(tower.GetZoneName(6), panel._ZoneNumText!.Value);
+        Assert.Equal(tower.GetRecommendPower(6).WithComma(), panel._RecPowerText!.Value);
+        Assert.True(panel._NextButton!.Object.ActiveSelf);
+        Assert.False(panel._CheckPointButton!.Object.ActiveSelf);
+        Assert.Equal(TowerFloorDetailPanel.ShowEnemiesText, panel._ChangeViewTypeText!.Value);
+        Assert.True(panel._RewardListObject!.ActiveSelf);
+
+        panel.OnClickChangeViewType();
+        Assert.Equal(TowerFloorDetailPanel.ShowRewardsText, panel._ChangeViewTypeText.Value);
+        Assert.True(panel._EnemyListObject!.ActiveSelf && !panel._RewardListObject.ActiveSelf);
+        Assert.Equal(6, panel._EnemyListWidget!.mIndex);
+
+        list.SetContent(5);
+        Assert.Equal("5" + floorText, panel._FloorNumText.Value);
+        Assert.False(panel._NextButton.Object.ActiveSelf);
+        Assert.True(panel._CheckPointButton.Object.ActiveSelf);
+        Assert.True(panel._EnemyListObject.ActiveSelf, "the view kind stays when the floor changes");
+
+        panel._CheckPointButton.OnClick.Invoke();
+        Assert.Equal(6, list._Scene.ViewFloor);
+        Assert.True(panel._NextButton.Object.ActiveSelf && panel._CheckPointButton.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_party_outside_the_floors_condition_opens_the_condition_window_and_starts_nothing()
+    {
+        var scene = Open();
+        var tower = GMTowerManager.Instance.GetChallengeLevelNow()!;
+        // Chara 7401 has the second style; floor 1 takes only the first.
+        var unfit = new GMUnitData(7401) { id = "unfit-unit" };
+        GMUnitManager.Instance.AddUnit(unfit);
+        Assert.False(tower.JudgeCanPlayFloor(1, [unfit]));
+        Assert.True(scene.OnClickNextButton(1, false));
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        ids.Clear();
+        ids.Add(unfit.id!);
+        scene.OnClickChallengeButton();
+        Assert.True(scene._ErrConditionWindow!.ActiveSelf);
+        var contents = scene._ErrConditionWindow.GetComponent<towerErrConditionContents>()!;
+        Assert.Equal(tower.name, contents._TowerNameText!.Value);
+        Assert.Equal("1" + GMSystemTextManager.Instance.Get("FLOOR"), contents._TowerFloorText!.Value);
+        Assert.Equal(tower.GetFloorPlayConditionName(1), contents._ConditionText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("PART_CON"), contents._ConditionLabel!.Value);
+        PumpFor(0.2);
+        Assert.Empty(Sent(TowerArea.Start));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.85f, 0f)]
+    [InlineData(0.9f, 0.75f)]
+    [InlineData(1f, 1f)]
+    public void The_clouds_fade_in_near_the_top(float position, float alpha) => Assert.Equal(alpha, towerFloorInfo.CloudAlpha(position), 3);
+
+    [Fact]
+    public void A_treasure_window_nobody_listens_to_ends_without_fault_and_the_end_follows_the_appearance()
+    {
+        var scene = Open();
+        var window = GmTemplates.InstantiateBundle("tower_resource", "GmTowerTreasureGetWIndow", scene.Transform)!.GetComponent<GmTowerTreasureGetWIndow>()!;
+        window.SetupForTowerAuto(false);
+        Assert.Equal(GmTowerTreasureGetWIndow.NormalTrigger, window.LastTrigger);
+        Assert.True(window._AppearEffect!.ActiveSelf);
+        window.OnAppearCallback();
+        Pump(() => window._ReachEffect!.ActiveSelf, "the ball's arrival");
+        Assert.False(window._AppearEffect.ActiveSelf);
+        Assert.True(window._EffectBall!.ActiveSelf);
+    }
+
     private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer
     {
         public void StartCutscene(GmParam.CutsceneScenario row) => started();
@@ -322,8 +499,15 @@ public sealed class TowerRewardEffectTests
         effect.Setup(kind);
         Assert.Equal((label, note), (effect._RewardGetLabel.Value, effect._AttentionText.Value));
 
+        effect._ItemNode = new SceneObject("Items").Transform;
+        var template = new SceneObject("Cell");
+        var cell = template.AddComponent<GmTowerRewardEfCell>();
+        cell._RewardNumText = new SceneObject("Num").AddComponent<Engine.UI.Text>();
+        cell._RewardNumText.Transform.SetParent(template.Transform, false);
+        effect._EfCell = template;
         effect.ShowListIcon([(floor, 2, 1, 1500), (floor, 2, 2, 1), (floor - 1, 2, 3, 1), (floor, 2, 4, 1), (floor, 2, 5, 1)]);
         Assert.Equal([(2, 1, "1,500個"), (2, 2, "1個"), (2, 4, "1個")], effect.Rows);
+        Assert.Equal(["1,500個", "1個", "1個"], effect._ItemNode.Children.Select(c => c.Object.GetComponent<GmTowerRewardEfCell>()!._RewardNumText!.Value));
     }
 }
 

@@ -57,4 +57,31 @@ public sealed class VersusSelectTests(GameApiServer server) : ApiTestBase(server
     [InlineData("many", 0)]
     public void The_box_maximum_is_the_parameter_cut_to_an_integer(string param, int max) =>
         Assert.Equal(max, addSceneSelectVersus.MaxBoxes(param));
+
+    [Fact]
+    public void The_mode_cells_lead_to_league_matching_and_the_room_matching_and_show_the_league()
+    {
+        var overlay = Open(10.0);
+        var contents = overlay.Object.GetComponentInChildren<GmSelectVersusModeContents>()!;
+        Assert.Equal("LP" + GmSelfRepository.Instance.UserInfo.league_point.WithComma(), overlay._LeagueProgress!.league_point_text!.Value);
+
+        contents._RoomCell!._SelfButton!.OnClick.Invoke();
+        Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, GmGameRepository.Instance.GameInfo.game_mode);
+
+        contents._LeagueCell!._SelfButton!.OnClick.Invoke();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the league matching");
+        Assert.Equal(1, GmGameRepository.Instance.GameInfo.versus_team_member_count);
+    }
+
+    [Fact]
+    public void The_full_battle_box_notice_names_itself_and_goes_on_to_league_matching()
+    {
+        var overlay = Open(10.0);
+        var contents = overlay.Object.GetComponentInChildren<GmCantGetBattleBoxContents>(includeInactive: true)!;
+        contents.Object.SetActive(true);
+        Assert.Equal(GMSystemTextManager.Instance.Get("FULL_BATTLEBOX_MESSAGE"), contents._MessageLabel!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE"), contents._VersusButtonLabel!.Value);
+        contents._VersusButton!.OnClick.Invoke();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the league matching");
+    }
 }

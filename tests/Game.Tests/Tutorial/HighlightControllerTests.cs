@@ -236,4 +236,63 @@ public sealed class HighlightControllerTests : UiTestBase
         var other = outside.Object.GetComponent<UnitIconPanel01>()!;
         Assert.Equal((false, false, false), (other.isChangeMode, other.CanDetail, outside.IsNowDisable));
     }
+
+    [Fact]
+    public void A_toggle_is_greyed_out_raised_and_restored_as_a_button_would_be()
+    {
+        var toggle = UiFactory.Toggle("Notify", _row, "通知", size: new Vector2(300, 60));
+        var control = toggle.Object.AddComponent<GmTutorialToggleControll>();
+        control.tutorial_sequence_list.Add(Entry(Step));
+        Frames();
+
+        control.UpdateHighlight(Master, Sequence, Step + 1);
+        Assert.False(toggle.Interactable);
+        Assert.True(control.IsNowDisable);
+
+        StartStep();
+        Assert.True(toggle.Interactable);
+        Assert.Same(_overlay._ParentNode, toggle.Transform.Parent);
+
+        control.UpdateHighlight(0, 0, 0);
+        Frames();
+        Assert.True(toggle.Interactable);
+        Assert.Same(_row, toggle.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_information_frame_of_another_step_only_stops_taking_taps_and_its_own_step_points_at_it()
+    {
+        var frame = Widget<GmTutorialInfoFrameControll>("Info", 0, Entry(Step));
+        var colour = ImageOf(frame).Color;
+        Frames();
+
+        frame.UpdateHighlight(Master, Sequence, Step + 1);
+        Assert.False(ButtonOf(frame).Interactable);
+        Assert.Equal(colour, ImageOf(frame).Color);
+        Assert.True(ImageOf(frame).RaycastTarget);
+
+        StartStep();
+        Assert.True(ButtonOf(frame).Interactable);
+        Assert.NotNull(frame.FocusArrow);
+        Assert.Same(_overlay._ParentNode, frame.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_forced_button_is_enabled_in_its_step_and_without_a_tutorial_loses_its_arrow_and_gets_its_state_back()
+    {
+        var compose = Widget<GmTutorialMBookComposeButtonControll>("Compose", 0, Entry(Step));
+        ButtonOf(compose).Interactable = false;
+        Frames();
+
+        StartStep();
+        Assert.True(ButtonOf(compose).Interactable);
+        Assert.NotNull(compose.FocusArrow);
+        Assert.Same(_overlay._ParentNode, compose.Transform.Parent);
+
+        compose.UpdateHighlight(0, 0, 0);
+        Frames();
+        Assert.False(ButtonOf(compose).Interactable);
+        Assert.True(compose.FocusArrow is null || !compose.FocusArrow.Object.ActiveSelf);
+        Assert.Same(_row, compose.Transform.Parent);
+    }
 }

@@ -115,3 +115,121 @@ public sealed partial class GameApiModuleTests
         await GuildCallAsync(Server, ChatArea.GetGuild, token, null, GuildArea.NotMemberCode);
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    private async Task<JsonNode> GuildNodeAsync(StandInServer server, string path, string token, JsonObject? body, int expectedCode = 0)
+    {
+        var reply = JsonNode.Parse((await CallAsync(path, token, body, server: server)).Text)!;
+        Assert.Equal(expectedCode, (int)reply["error"]!["code"]!);
+        return reply["body"]!;
+    }
+
+    private static int UidOf(GameApiModule api, string device) => api.WithState(p => p.Find(device)!.Uid);
+
+    [Fact]
+    public async Task A_donation_moves_one_spare_copy_to_the_asker_once_per_giver_and_queues_the_askers_notice()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        await GuildCallAsync(server, UserArea.Name, b, new JsonObject { ["name"] = "Ben" });
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Givers", wanted: 1)))["guild"]!["id"]!;
+        await GuildCallAsync(server, "guild/request", b, new JsonObject { ["guild_id"] = guildId, ["message"] = "" });
+
+        // A rare unit (master 1) can be asked for, once at a time; a rarer one (master 2) cannot.
+        await GuildCallAsync(server, "guild/donation_request", a, new JsonObject { ["type"] = Rewards.Unit, ["master_id"] = 2 }, GuildArea.InvalidCode);
+        await GuildCallAsync(server, "guild/donation_request", a, new JsonObject { ["type"] = Rewards.Unit, ["master_id"] = 1 });
+        await GuildCallAsync(server, "guild/donation_request", a, new JsonObject { ["type"] = Rewards.Unit, ["master_id"] = 4 }, GuildArea.InvalidCode);
+        var listed = Assert.Single((await GuildNodeAsync(server, "guild/donation_list", b, null)).AsArray())!;
+        var id = (int)listed["id"]!;
+        Assert.Equal((0, 0, 8, 0), ((int)listed["donatable"]!, (int)listed["donate"]!, (int)listed["num"]!, (int)listed["donation_num"]!));
+
+        // One copy held (in a party) gives nothing; the asker cannot give to their own request.
+        await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id }, GuildArea.InvalidCode);
+        await GuildCallAsync(server, "guild/donation_donate", a, new JsonObject { ["donation_id"] = id }, GuildArea.InvalidCode);
+
+        var (uidA, uidB) = (UidOf(api, deviceA), UidOf(api, deviceB));
+        api.WithState(p => Rewards.AddFigure(p.FindUid(uidB)!, unit: true, 1));
+        int Copies(int uid) => api.WithState(p => Rewards.Figures(p.FindUid(uid)!, units: true).OfType<JsonObject>().Count(f => (int)f["master_id"]! == 1));
+        var before = (Copies(uidA), Copies(uidB));
+
+        Assert.Equal(1, (int)(await GuildNodeAsync(server, "guild/donation_list", b, null))[0]!["donatable"]!);
+        var given = await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id });
+        Assert.Equal((1, 1, 0), ((int)given["donation"]!["donation_num"]!, (int)given["donation"]!["donate"]!, (int)given["donation"]!["donatable"]!));
+        Assert.Equal(1, (int)given["unit"]!["num"]!["to"]!);
+        Assert.Equal(GuildArea.DonationCoin, (int)given["reward"]!["coin_free"]!["to"]! - (int)given["reward"]!["coin_free"]!["from"]!);
+        Assert.Equal((before.Item1 + 1, before.Item2 - 1), (Copies(uidA), Copies(uidB)));
+        await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id }, GuildArea.InvalidCode);
+
+        // The asker's next poll holds the notice, once.
+        var notice = Assert.Single((await GuildCallAsync(server, "guild_polling/polling", a, null))["guild_info"]!.AsArray())!;
+        Assert.Equal((GuildArea.DonateNotice, "Ben", 1, 1, 8), ((int)notice["type"]!, (string)notice["data"]!["user_name"]!,
+            (int)notice["data"]!["num"]![0]!["add"]!, (int)notice["data"]!["num"]![0]!["current"]!, (int)notice["data"]!["num"]![0]!["max"]!));
+        Assert.Empty((await GuildCallAsync(server, "guild_polling/polling", a, null))["guild_info"]!.AsArray());
+        Assert.Empty((await GuildCallAsync(server, "guild_polling/polling", b, null))["guild_info"]!.AsArray());
+
+        // The asker ends the request and may ask again; a day later the old one is no longer listed.
+        await GuildCallAsync(server, "guild/donation", a, new JsonObject { ["donation_id"] = id });
+        await GuildCallAsync(server, "guild/donation_request", a, new JsonObject { ["type"] = Rewards.Unit, ["master_id"] = 4 });
+        Assert.Equal(2, (await GuildNodeAsync(server, "guild/donation_list", a, null)).AsArray().Count);
+    }
+
+    [Fact]
+    public async Task A_boost_spends_one_item_and_runs_past_a_running_boosts_end()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (device, token) = await PlayerAsync(server);
+        await GuildCallAsync(server, "guild/boost", token, new JsonObject { ["master_id"] = 1 }, GuildArea.NotMemberCode);
+        await GuildCallAsync(server, "guild/create", token, GuildBody("Boosted"));
+        var uid = UidOf(api, device);
+        api.WithState(p =>
+        {
+            p.FindUid(uid)!.SetHolding(ItemArea.BoostKind, 2, 1);
+            return 0;
+        });
+
+        var first = (long)(await GuildCallAsync(server, "guild/boost", token, new JsonObject { ["master_id"] = 1 }))["boost_end"]!;
+        var second = (long)(await GuildCallAsync(server, "guild/boost", token, new JsonObject { ["master_id"] = 1 }))["boost_end"]!;
+        Assert.Equal(3600, second - first);
+        await GuildCallAsync(server, "guild/boost", token, new JsonObject { ["master_id"] = 1 }, GuildArea.InvalidCode);
+        Assert.Equal(0, api.WithState(p => p.FindUid(uid)!.Holding(ItemArea.BoostKind, 1)));
+    }
+}
+
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task A_members_league_win_counts_for_the_guild_and_the_member_in_the_running_ranking_and_the_guild_box()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, other) = await PlayerAsync(server);
+        await GuildCallAsync(server, "guild/create", other, GuildBody("Second"));
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Winners")))["guild"]!["id"]!;
+
+        var entry = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
+        var (_, _, room) = await PollAsync(server, a, entry);
+        var uid = (int)(await RoomCallAsync(server, "room/info", a, new JsonObject { ["room_id"] = room }))["room"]!["players"]![0]!;
+        await RoomCallAsync(server, "room/end", a, EndLine(uid, 1).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", a, EndLine(uid, 1).Also(o => o["room_id"] = room)); // a repeated report counts once
+
+        var top = (await GuildCallAsync(server, RankingArea.Top, a, null))["ranking"]!.AsArray();
+        Assert.Equal((guildId, RoomArea.WinPoints, 1), ((int)top[0]!["guild_id"]!, (int)top[0]!["point"]!, (int)top[0]!["rank"]!["current"]!));
+        var inner = Assert.Single((await GuildCallAsync(server, "guild_ranking/in_guild", a, null))["ranking"]!.AsArray())!;
+        Assert.Equal((uid, RoomArea.WinPoints), ((int)inner["uid"]!, (int)inner["point"]!));
+
+        // The report's 3 knock-out points fill the running guild box: level 1 of ours, 50 for the next.
+        var box = (await GuildCallAsync(server, "guild/get_guild", a, new JsonObject { ["guild_id"] = guildId }))["guildBox"]!;
+        Assert.Equal((7001, 1, 3, 3, 50), ((int)box["masterId"]!, (int)box["maxLevel"]!, (int)box["guildKoPt"]!, (int)box["userKoPt"]!, (int)box["nextLevelPoint"]!));
+        Assert.Equal(int.MaxValue, (long)box["eventEnd"]!); // our row ends past what a 32-bit date holds
+        var boxRanking = Assert.Single((await GuildCallAsync(server, "guild/guild_box_ranking", a, null))["ranking"]!.AsArray())!;
+        Assert.Equal(3, (int)boxRanking["point"]!);
+    }
+}

@@ -64,4 +64,21 @@ public sealed partial class GameApiModuleTests
         var card = Assert.Single(box, p => (string)p!["message"]! == LoginBonusArea.CardMessage)!;
         Assert.Equal((7, 6), ((int)card["present_type"]!, (int)card["master_id"]!));
     }
+    [Fact]
+    public async Task The_days_login_mission_is_achieved_by_that_days_login_even_before_the_first_look_at_the_missions()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        async Task<int> LoginMissionAsync() => (int)JsonNode.Parse((await CallAsync(MissionArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!["daily_missions"]!
+            .AsArray().Single(m => (int)m!["mission_master_id"]! == 1)!["status"]!;
+        async Task LoginAsync() => await CallAsync(UserArea.Login, await TokenAsync(device, server), server: server);
+
+        await LoginAsync();
+        Assert.Equal(2, await LoginMissionAsync()); // achieved, waiting to be received
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(1, await LoginMissionAsync()); // a new day without its login yet
+        await LoginAsync();
+        Assert.Equal(2, await LoginMissionAsync());
+    }
 }

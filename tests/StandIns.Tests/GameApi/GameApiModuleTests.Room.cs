@@ -142,3 +142,47 @@ internal static class JsonObjectAlso
         return o;
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task A_reported_battle_is_recorded_once_with_both_sides_and_takes_its_replay_address_only_from_its_players()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, stranger) = await PlayerAsync(server);
+        Assert.Equal(RecordArea.NoRecordText, JsonNode.Parse((await CallAsync("battle_history/info", a, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"]!.GetValue<string>());
+
+        var entry = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
+        var (_, _, room) = await PollAsync(server, a, entry);
+        var uid = (int)(await RoomCallAsync(server, "room/info", a, new JsonObject { ["room_id"] = room }))["room"]!["players"]![0]!;
+        await RoomCallAsync(server, "room/end", a, EndLine(uid, 1).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", a, EndLine(uid, 1).Also(o => o["room_id"] = room));
+
+        async Task<JsonArray> RecordsAsync(string token, int of) =>
+            JsonNode.Parse((await CallAsync("battle_history/info", token, new JsonObject { ["uid"] = of }, server: server)).Text)!["body"]!.AsArray();
+        var record = Assert.Single(await RecordsAsync(a, 0))!;
+        Assert.Equal((room, 1, 1), ((int)record["room_id"]!, (int)record["mode"]!, (int)record["league"]!));
+        Assert.Null(record["url"]);
+        var sides = record["user"]!.AsArray();
+        Assert.Equal((uid, 1, 3, RoomArea.WinPoints), ((int)sides[0]!["uid"]!, (int)sides[0]!["win"]!, (int)sides[0]!["ro_point"]!, (int)sides[0]!["league_point"]!));
+        Assert.Equal((0, -1, 3), ((int)sides[1]!["uid"]!, (int)sides[1]!["win"]!, sides[1]!["units"]!.AsArray().Count));
+        Assert.Single(await RecordsAsync(stranger, uid)); // another player may look at it
+
+        // The replay's address and a registered replay come only from a player of the battle.
+        await RoomCallAsync(server, "/battle_history/set_url", stranger, new JsonObject { ["room_id"] = room, ["url"] = "elsewhere" }, RecordArea.InvalidCode);
+        await RoomCallAsync(server, "/battle_history/set_url", a, new JsonObject { ["room_id"] = room, ["url"] = "replays/" + room });
+        Assert.Equal("replays/" + room, (string)(await RecordsAsync(a, 0))[0]!["url"]!);
+        var versusId = (int)record["id"]!;
+        await RoomCallAsync(server, "replay_data/set_replay_data", stranger, new JsonObject { ["versus_id"] = versusId, ["url"] = "x", ["version"] = 1 }, RecordArea.InvalidCode);
+        await RoomCallAsync(server, "replay_data/info", a, new JsonObject { ["versus_id"] = versusId }, RecordArea.InvalidCode);
+        await RoomCallAsync(server, "replay_data/set_replay_data", a, new JsonObject { ["versus_id"] = versusId, ["url"] = "replays/" + room, ["version"] = 1 });
+        Assert.Equal("replays/" + room, (string)(await RoomCallAsync(server, "replay_data/info", stranger, new JsonObject { ["versus_id"] = versusId }))["url"]!);
+
+        var league = JsonNode.Parse((await CallAsync("battle_history/info_by_each_league", a, new JsonObject { ["league"] = 1 }, server: server)).Text)!["body"]!.AsArray();
+        Assert.Equal(versusId, (int)Assert.Single(league)!["id"]!);
+        Assert.Empty(JsonNode.Parse((await CallAsync("battle_history/info_by_each_league", a, new JsonObject { ["league"] = 2 }, server: server)).Text)!["body"]!.AsArray());
+    }
+}

@@ -82,7 +82,7 @@ public class GmTutorialControll : ui_base
 
     public Transform? PrevParent => _PrevParent;
 
-    private static GMTutorialManager Tutorials => GMTutorialManager.Instance;
+    protected static GMTutorialManager Tutorials => GMTutorialManager.Instance;
 
     public List<GMTutorialSequenceTap> getTutorialSequenceList() => tutorial_sequence_list;
 
@@ -93,9 +93,18 @@ public class GmTutorialControll : ui_base
 
     public override void Start()
     {
+        if (StartWithoutTap() && tutorial_sequence_list.Count > 0 && _Button != null)
+        {
+            _Button.OnClick.AddListener(OnTap);
+        }
+    }
+
+    /// <summary>The start's records and registration without the tap handler; false when it ran already.</summary>
+    protected bool StartWithoutTap()
+    {
         if (_started)
         {
-            return;
+            return false;
         }
 
         _started = true;
@@ -107,10 +116,17 @@ public class GmTutorialControll : ui_base
         _Button ??= GetComponent<Button>();
         _Image ??= GetComponent<Image>();
         RecordLook();
-        if (tutorial_sequence_list.Count > 0 && _Button != null)
-        {
-            _Button.OnClick.AddListener(OnTap);
-        }
+        return true;
+    }
+
+    /// <summary>Keeps the step of the last update.</summary>
+    protected void Record(int master_id, int progress, int step) => (_now_master_id, _now_progress, _now_step) = (master_id, progress, step);
+
+    /// <summary>The focus arrow and frame of the current step.</summary>
+    protected void ShowArrowAndFrame()
+    {
+        SetFocusArrow();
+        SetFocusFrame();
     }
 
     /// <summary>Records what the greying-out changes, so that a restore gives it back.</summary>
@@ -218,25 +234,41 @@ public class GmTutorialControll : ui_base
         isNowDisable = false;
     }
 
-    public virtual void UpdateHighlight(int master_id, int progress, int step)
+    public virtual void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, () =>
     {
-        _now_master_id = master_id;
-        _now_progress = progress;
-        _now_step = step;
+        SetEnableTutorialButton();
+        Raise();
+    });
+
+    /// <summary>
+    /// The step update: a step of another widget greys it out, no tutorial restores it (or runs
+    /// <paramref name="onNoTutorial"/>), its own step runs <paramref name="onEntry"/> and clears the grey mark.
+    /// </summary>
+    protected void UpdateWith(int master_id, int progress, int step, Action onEntry, Action? onNoTutorial = null)
+    {
+        ArgumentNullException.ThrowIfNull(onEntry);
+        Record(master_id, progress, step);
         switch (IndexOf(master_id, progress, step))
         {
             case NoEntry:
                 GreyOut();
                 break;
             case NoTutorial:
-                Restore();
+                (onNoTutorial ?? Restore)();
                 break;
             default:
-                SetEnableTutorialButton();
-                Raise();
+                onEntry();
                 isNowDisable = false;
                 break;
         }
+    }
+
+    /// <summary>Its own step: the arrow and frame, the widget as it was, lifted above the overlay.</summary>
+    protected void PointAndRaise()
+    {
+        ShowArrowAndFrame();
+        UndoDisableTutorialButton();
+        Raise();
     }
 
     public virtual void UndoHighlight() => Restore();

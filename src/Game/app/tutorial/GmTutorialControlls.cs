@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Data;
 
 namespace Game.App;
@@ -141,5 +142,448 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
         panel.SetEnable(enabled);
         panel.isChangeMode = change;
         panel.SetTouchEnable(detail);
+    }
+}
+
+/// <summary>A toggle: greyed out, restored and enabled as a button would be, without a tap handler of its own.</summary>
+public class GmTutorialToggleControll : GmTutorialControll
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public Toggle? _Toggle;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void Start()
+    {
+        _Toggle ??= GetComponent<Toggle>();
+        _Image ??= GetComponent<Image>() ?? _Toggle?.TargetGraphic as Image;
+        StartWithoutTap();
+        if (_Toggle != null)
+        {
+            _PrevButtonState = _Toggle.Interactable;
+        }
+    }
+
+    public override void SetDisableTutorialButton()
+    {
+        base.SetDisableTutorialButton();
+        if (_Toggle != null)
+        {
+            _Toggle.Interactable = false;
+        }
+    }
+
+    public override void UndoDisableTutorialButton()
+    {
+        base.UndoDisableTutorialButton();
+        if (!no_twice && _Toggle != null)
+        {
+            _Toggle.Interactable = _PrevButtonState;
+        }
+    }
+
+    public override void SetEnableTutorialButton()
+    {
+        base.SetEnableTutorialButton();
+        if (_Toggle != null)
+        {
+            _Toggle.Interactable = true;
+        }
+    }
+}
+
+/// <summary>An information frame: a step of another widget only makes it untappable and hides its arrow and frame.</summary>
+public class GmTutorialInfoFrameControll : GmTutorialControll
+{
+    public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, PointAndRaise);
+
+    public override void SetDisableTutorialButton()
+    {
+        if (_Button != null)
+        {
+            _Button.Interactable = false;
+        }
+
+        HideArrowAndFrame();
+    }
+
+    public override void UndoDisableTutorialButton()
+    {
+        if (_Button != null)
+        {
+            _Button.Interactable = true;
+        }
+    }
+}
+
+/// <summary>A button its step forces on: shown with arrow and frame, enabled and raised; the arrow and frame go before a restore.</summary>
+public class GmTutorialForcedButtonControll : GmTutorialControll
+{
+    public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(
+        master_id,
+        progress,
+        step,
+        () =>
+        {
+            ShowArrowAndFrame();
+            SetEnableTutorialButton();
+            Raise();
+        },
+        () =>
+        {
+            HideArrowAndFrame();
+            Restore();
+        });
+}
+
+/// <summary>The mystery book's compose button.</summary>
+public class GmTutorialMBookComposeButtonControll : GmTutorialForcedButtonControll
+{
+}
+
+/// <summary>The mystery book's set button.</summary>
+public class GmTutorialMBookSetButtonControll : GmTutorialForcedButtonControll
+{
+}
+
+/// <summary>The mystery book's level-up button.</summary>
+public class GmTutorialMysteryLevelUpButtonControll : GmTutorialForcedButtonControll
+{
+}
+
+/// <summary>A mission's button: in its step only a mission whose reward waits may be used.</summary>
+public class GmTutorialMissionButtonControll : GmTutorialControll
+{
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        if (IndexOf(master_id, progress, step) >= 0
+            && Transform.Parent?.Object.GetComponent<Game.Screens.Quest.GmMissionPanel>()?.getMissionData() is { } mission
+            && mission.status != (int)GMMissionData.MissionStatus.SUCCESS)
+        {
+            Record(master_id, progress, step);
+            GreyOut();
+            return;
+        }
+
+        base.UpdateHighlight(master_id, progress, step);
+    }
+}
+
+/// <summary>A mission tab: raised with arrow and frame in its step; without a tutorial only the tabs not shown take taps.</summary>
+public class GmTutorialMissionTabButtonControll : GmTutorialControll
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public Game.Screens.Quest.GmSceneMission? m_scene;
+    public int m_tabNo = -1;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, PointAndRaise, () =>
+    {
+        Restore();
+        if (_Button != null && m_scene != null)
+        {
+            _Button.Interactable = m_scene.Mission_Tab_Mode != m_tabNo;
+        }
+    });
+}
+
+/// <summary>
+/// A weapon icon of a list: the weapon tutorials point at the weapons they may use and refuse the
+/// others; a step of another widget disables the icon.
+/// </summary>
+public class GmTutorialWeaponIconPanelControll : GmTutorialControll
+{
+    public const string StatusFrameName = "StatusFrameWeapon";
+
+    private WeaponIconPanel? Panel => GetComponent<WeaponIconPanel>();
+
+    private bool InList => Transform.Parent?.Name == GmTutorialUnitIconPanelControll.ListParentName;
+
+    private bool InStatusFrame => Transform.Parent?.Name == StatusFrameName;
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        Record(master_id, progress, step);
+        var overlay = GMTutorialManager.Instance.getScene();
+        switch (IndexOf(master_id, progress, step))
+        {
+            case NoEntry:
+                if (isNowDisable)
+                {
+                    return;
+                }
+
+                SetPanel(enabled: false, change: false, detail: false);
+                overlay?.DisableTutorialIconUI();
+                UndoParent();
+                isNowDisable = true;
+                if (master_id == 9 && step >= 25 && InStatusFrame)
+                {
+                    SetPanel(enabled: true, change: false, detail: false);
+                }
+
+                return;
+            case NoTutorial:
+                HideArrowAndFrame();
+                SetPanel(enabled: true, change: true, detail: true);
+                PutBackIfMoved();
+                isNowDisable = false;
+                return;
+            default:
+                overlay?.EnableTutorialIconUI();
+                OnEntry(master_id, step);
+                return;
+        }
+    }
+
+    private void OnEntry(int master_id, int step)
+    {
+        var weapon = Panel?.GetWeaponData();
+        switch (master_id)
+        {
+            case 9 when InList:
+                if (weapon != null && DeckStyles().Contains(StyleNumber((int)weapon.style)))
+                {
+                    Point(change: true, detail: false);
+                }
+
+                break;
+            case 9 when step >= 25 && InStatusFrame:
+                SetPanel(enabled: true, change: false, detail: false);
+                break;
+            case 12 when InList:
+                PointOrRefuse(weapon?.GetSynthCondition() == GMWeaponData.NeedSynthCondition.OK);
+                break;
+            case 25 when InList:
+                PointOrRefuse(weapon?.GetEvolutionCondition() == GMWeaponData.NeedEvolutionCondition.OK);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Styles 1 to 5 compare as they are, any other as 0.</summary>
+    private static int StyleNumber(int style) => style is >= 1 and <= 5 ? style : 0;
+
+    private static HashSet<int> DeckStyles()
+    {
+        var deck = GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        var styles = new HashSet<int>();
+        for (var i = 0; deck != null && i < deck.GetCount(); i++)
+        {
+            if (deck.GetUnitAtIndex(i) is { } unit)
+            {
+                styles.Add(StyleNumber((int)unit.style));
+            }
+        }
+
+        return styles;
+    }
+
+    private void Point(bool change, bool detail)
+    {
+        SetFocusArrow();
+        SetFocusFrame();
+        SetPanel(enabled: true, change: change, detail: detail);
+        isNowDisable = false;
+    }
+
+    private void PointOrRefuse(bool point)
+    {
+        if (point)
+        {
+            Point(change: false, detail: true);
+            return;
+        }
+
+        SetPanel(enabled: false, change: false, detail: false);
+        isNowDisable = false;
+    }
+
+    private void SetPanel(bool enabled, bool change, bool detail)
+    {
+        if (Panel is not { } panel)
+        {
+            return;
+        }
+
+        panel.IsEnable = enabled;
+        panel._is_change_mode = change;
+        panel._can_detail_mode = detail;
+    }
+}
+
+/// <summary>
+/// A shop button: greyed out it keeps its normal look without its press pictures (or, invisible,
+/// only stops taking taps); restored it gets its pictures back.
+/// </summary>
+public class GmTutorialShopControll : GmTutorialControll
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public bool invisibleButton;
+    public Sprite? enableImage;
+    public Sprite? disableImage;
+    private SpriteState? org_state;
+    private Sprite? orgImage;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void SetDisableTutorialButton()
+    {
+        if (_Button != null)
+        {
+            _PrevButtonState = _Button.Interactable;
+        }
+
+        if (invisibleButton)
+        {
+            if (_Button != null)
+            {
+                _Button.Interactable = false;
+            }
+
+            RemoveFocusArrow();
+            FocusFrame?.SetActive(false);
+            return;
+        }
+
+        if (_Button != null)
+        {
+            org_state = _Button.SpriteState;
+            orgImage = _Image?.Sprite;
+            _Button.SpriteState = new SpriteState { Disabled = disableImage ?? org_state.Disabled };
+            if (disableImage != null && _Image != null)
+            {
+                _Image.Sprite = enableImage;
+            }
+        }
+
+        base.SetDisableTutorialButton();
+        if (disableImage != null)
+        {
+            SetDefaultMaterialAndColor();
+        }
+    }
+
+    public override void UndoDisableTutorialButton()
+    {
+        if (invisibleButton)
+        {
+            if (!no_twice && _Button != null)
+            {
+                _Button.Interactable = _PrevButtonState;
+            }
+
+            return;
+        }
+
+        if (_Button != null && org_state != null)
+        {
+            _Button.SpriteState = org_state;
+            if (_Image != null)
+            {
+                _Image.Sprite = orgImage;
+            }
+        }
+
+        base.UndoDisableTutorialButton();
+    }
+
+    public override void SetEnableTutorialButton()
+    {
+        if (!invisibleButton)
+        {
+            base.SetEnableTutorialButton();
+        }
+    }
+}
+
+/// <summary>A unit's button in battle: a second handler on its character button; the drag of the assist attack finishes its step in the tutorial quest.</summary>
+public class GmTutorialCharaButtonControll : GmTutorialControll
+{
+    public const int TutorialQuest = 99913;
+    public const int AssistScenario = 930110;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public Button? charaButton;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void Start()
+    {
+        base.Start();
+        if (tutorial_sequence_list.Count > 0)
+        {
+            charaButton?.OnClick.AddListener(() => TapFinished(charaButton));
+        }
+    }
+
+    public void OnDragAssistAttack(int no)
+    {
+        _ = no;
+        var t = GMTutorialManager.Instance;
+        if (t.PlayTutorial && GMQuestManager.Instance.SelectedQuestMasterId == TutorialQuest && t.GetTutorialScenarioNum() == AssistScenario)
+        {
+            t.AddStepNumber();
+            UpdateHighlight(0, 0, 0);
+        }
+    }
+}
+
+/// <summary>A skill button in battle: while a tutorial plays, a press reaches the skill panel only when it finished the step.</summary>
+public class GmTutorialSkillButtonControll : GmTutorialControll
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public Game.Battle.SkillPanel? ui;
+    public Button? charaButton;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public void OnClickSkillButton(int no)
+    {
+        if (!GMTutorialManager.Instance.PlayTutorial)
+        {
+            ui?.push_skill(no);
+            return;
+        }
+
+        if (Tutorials.ClickCallback(tutorial_sequence_list))
+        {
+            ui?.push_skill(no);
+        }
+    }
+}
+
+/// <summary>A cannot-equip marker: shows its own arrow and frame in its step; a marker switched off goes.</summary>
+public class GmTutorialCantEquipControll : GmTutorialControll
+{
+    public override void Start()
+    {
+        base.Start();
+        Tutorials.UpdateHighLightObject();
+    }
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        if (IndexOf(master_id, progress, step) < 0)
+        {
+            base.UpdateHighlight(master_id, progress, step);
+            return;
+        }
+
+        Record(master_id, progress, step);
+        ShowArrowAndFrame();
+        UndoDisableTutorialButton();
+        if (IsUnderPrevParent)
+        {
+            Tutorials.SetHighlight(Object);
+        }
+
+        isNowDisable = false;
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        if (IsAlive)
+        {
+            SceneObject.Destroy(Object);
+        }
     }
 }

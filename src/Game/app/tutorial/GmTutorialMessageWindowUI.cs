@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
 using Engine.Loop;
 using Engine.Animation;
@@ -57,9 +56,7 @@ public class GmTutorialMessageWindowUI : ui_base
     private int message_lines;
     private float message_wait;
     private float message_wait_max;
-    private readonly List<string> mess_list = [];
-    private readonly List<string> tag_start_list = [];
-    private readonly List<string> tag_end_list = [];
+    private readonly GmTypedMessage segments = new();
 #pragma warning restore CA1051, CA1707, IDE1006
 
     public enum FadeMode
@@ -339,69 +336,14 @@ public class GmTutorialMessageWindowUI : ui_base
     /// <summary>Cuts the text into plain and coloured segments; the colour tags are not typed.</summary>
     public void SeparateMessage(string message)
     {
-        var text = (message ?? "").Replace("<br>", "\n", StringComparison.Ordinal);
-        mess_list.Clear();
-        tag_start_list.Clear();
-        tag_end_list.Clear();
-        message_count_max = 0;
-        const string end = "</color>";
-        while (text.Contains("<color", StringComparison.Ordinal))
-        {
-            var at = text.IndexOf("<color", StringComparison.Ordinal);
-            if (at == 0)
-            {
-                var close = text.IndexOf('>', StringComparison.Ordinal);
-                var stop = close < 0 ? -1 : text.IndexOf(end, close, StringComparison.Ordinal);
-                if (close < 0 || stop < 0)
-                {
-                    // An unclosed tag: the rest is plain text.
-                    break;
-                }
-
-                Add(text[(close + 1)..stop], text[..(close + 1)], end);
-                text = text[(stop + end.Length)..];
-            }
-            else
-            {
-                Add(text[..at], "", "");
-                text = text[at..];
-            }
-        }
-
-        if (text.Length > 0)
-        {
-            Add(text, "", "");
-        }
-    }
-
-    private void Add(string segment, string start, string stop)
-    {
-        mess_list.Add(segment);
-        tag_start_list.Add(start);
-        tag_end_list.Add(stop);
-        message_count_max += segment.Length;
+        segments.Separate(message);
+        message_count_max = segments.message_count_max;
     }
 
     /// <summary>The first <paramref name="length"/> typed characters with their tags, padded to the whole text's line count.</summary>
     public string GetMessage(int length)
     {
-        var sb = new StringBuilder();
-        var left = length;
-        for (var i = 0; i < mess_list.Count; i++)
-        {
-            sb.Append(tag_start_list[i]);
-            if (mess_list[i].Length < left)
-            {
-                sb.Append(mess_list[i]).Append(tag_end_list[i]);
-                left -= mess_list[i].Length;
-                continue;
-            }
-
-            sb.Append(mess_list[i], 0, left).Append(tag_end_list[i]);
-            break;
-        }
-
-        var shown = sb.ToString();
+        var shown = segments.Join(length, openEmpty: true);
         var lines = GetStringLines(shown, LineLength);
         var breaks = CountChar(shown, '\n');
         for (var i = lines; i < message_lines; i++)

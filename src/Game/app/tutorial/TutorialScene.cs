@@ -20,6 +20,8 @@ public static class TutorialScene
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_cutscene), _ => CutsceneScene.Build());
+        ScenarioScene.Register(registry);
     }
 
     /// <summary>The components the tutorial bundle's templates carry.</summary>
@@ -32,6 +34,24 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmTutorialControll>(nameof(GmTutorialControll));
         UiTemplate.RegisterComponent<GmQuestDetailTutorialButton>(nameof(GmQuestDetailTutorialButton));
         UiTemplate.RegisterComponent<GmTutorialUnitIconPanelControll>(nameof(GmTutorialUnitIconPanelControll));
+        UiTemplate.RegisterComponent<GmTutorialToggleControll>(nameof(GmTutorialToggleControll));
+        UiTemplate.RegisterComponent<GmTutorialInfoFrameControll>(nameof(GmTutorialInfoFrameControll));
+        UiTemplate.RegisterComponent<GmTutorialMBookComposeButtonControll>(nameof(GmTutorialMBookComposeButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMBookSetButtonControll>(nameof(GmTutorialMBookSetButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMysteryLevelUpButtonControll>(nameof(GmTutorialMysteryLevelUpButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMissionButtonControll>(nameof(GmTutorialMissionButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialMissionTabButtonControll>(nameof(GmTutorialMissionTabButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialWeaponIconPanelControll>(nameof(GmTutorialWeaponIconPanelControll));
+        UiTemplate.RegisterComponent<GmTutorialShopControll>(nameof(GmTutorialShopControll));
+        UiTemplate.RegisterComponent<GmTutorialCharaButtonControll>(nameof(GmTutorialCharaButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialSkillButtonControll>(nameof(GmTutorialSkillButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialCantEquipControll>(nameof(GmTutorialCantEquipControll));
+        UiTemplate.RegisterComponent<GmCutsceneChr>(nameof(GmCutsceneChr));
+        UiTemplate.RegisterComponent<CartoonPanel>(nameof(CartoonPanel));
+        UiTemplate.RegisterComponent<CutsceneLocater>(nameof(CutsceneLocater));
+        UiTemplate.RegisterComponent<CutsceneChara>(nameof(CutsceneChara));
+        UiTemplate.RegisterComponent<CutsceneMessage>(nameof(CutsceneMessage));
+        UiTemplate.RegisterComponent<CutsceneCreateTelop>(nameof(CutsceneCreateTelop));
     }
 
     public static addSceneTutorial Build() => Build<addSceneTutorial>();

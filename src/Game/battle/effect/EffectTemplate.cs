@@ -35,6 +35,12 @@ public static class EffectTemplate
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object && Str(root, "kind") == "hitobject")
+            {
+                // An effect that hits (a boss's barrier or blast) is a hit-object template under "effects/".
+                return HitObjectTemplates.Build(json, source);
+            }
+
             if (root.ValueKind != JsonValueKind.Object || Str(root, "kind") != "effect" || !root.TryGetProperty("format", out var f) || f.GetInt32() != 1)
             {
                 Log.Error($"effect template {source}: not an effect template of format 1");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Engine;
 
@@ -17,6 +18,28 @@ public static class EnemyModels
     public const string Bundle = "enemy_model";
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
+
+    /// <summary>The enemy scripts a model may name.</summary>
+    public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts = new(StringComparer.Ordinal)
+    {
+        ["enemy_human_deku"] = m => m.AddComponent<enemy_human_deku>(),
+        ["enemy_human"] = m => m.AddComponent<enemy_human>(),
+        ["enemy_swordman"] = m => m.AddComponent<enemy_swordman>(),
+        ["enemy_hummerman"] = m => m.AddComponent<enemy_hummerman>(),
+        ["enemy_knuckleman"] = m => m.AddComponent<enemy_knuckleman>(),
+        ["enemy_rodman"] = m => m.AddComponent<enemy_rodman>(),
+        ["enemy_shurikenman"] = m => m.AddComponent<enemy_shurikenman>(),
+        ["enemy_boss_asutaroth"] = m => m.AddComponent<enemy_boss_asutaroth>(),
+        ["enemy_charger"] = m => m.AddComponent<enemy_charger>(),
+        ["enemy_daruma"] = m => m.AddComponent<enemy_daruma>(),
+        ["enemy_ranged"] = m => m.AddComponent<enemy_ranged>(),
+        ["enemy_reflection"] = m => m.AddComponent<enemy_reflection>(),
+        ["enemy_shield"] = m => m.AddComponent<enemy_shield>(),
+        ["e_shield"] = m => m.AddComponent<e_shield>(),
+        ["enemy_air"] = m => m.AddComponent<enemy_air>(),
+        ["enemy_boss_fly"] = m => m.AddComponent<enemy_boss_fly>(),
+        ["enemy_boss_fly_option"] = m => m.AddComponent<enemy_boss_fly_option>(),
+    };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
     public static SceneObject? Load(string path)
@@ -49,8 +72,9 @@ public static class EnemyModels
             return null;
         }
 
-        string script = "enemy_human", zako = "ZAKO_1", animator = "";
+        string script = "enemy_human", zako = "ZAKO_1", animator = "", shield = "";
         var master = enemyManager.getEnemyMasterId(type);
+        string? fields = null;
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -59,9 +83,15 @@ public static class EnemyModels
                 script = e.TryGetProperty("script", out var s) ? s.GetString() ?? script : script;
                 zako = e.TryGetProperty("type", out var z) ? z.GetString() ?? zako : zako;
                 animator = e.TryGetProperty("animator", out var a) ? a.GetString() ?? "" : "";
+                shield = e.TryGetProperty("shield", out var sh) ? sh.GetString() ?? "" : "";
                 if (e.TryGetProperty("master_id", out var m) && m.TryGetInt32(out var id))
                 {
                     master = id;
+                }
+
+                if (e.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object)
+                {
+                    fields = f.GetRawText();
                 }
             }
         }
@@ -70,22 +100,27 @@ public static class EnemyModels
             // FighterModel.Build has read the same text already.
         }
 
-        BaseEnemy enemy = script switch
-        {
-            "enemy_human_deku" => model.AddComponent<enemy_human_deku>(),
-            "enemy_human" => model.AddComponent<enemy_human>(),
-            "enemy_swordman" => model.AddComponent<enemy_swordman>(),
-            "enemy_hummerman" => model.AddComponent<enemy_hummerman>(),
-            "enemy_knuckleman" => model.AddComponent<enemy_knuckleman>(),
-            "enemy_rodman" => model.AddComponent<enemy_rodman>(),
-            "enemy_shurikenman" => model.AddComponent<enemy_shurikenman>(),
-            "enemy_boss_asutaroth" => model.AddComponent<enemy_boss_asutaroth>(),
-            _ => UnknownScript(model, type, script),
-        };
+        BaseEnemy enemy = Scripts.TryGetValue(script, out var add) ? add(model) : UnknownScript(model, type, script);
         enemy.master_id = master;
         if (enemy is enemy_human human)
         {
             human.ENE_TYPE = Enum.TryParse<enemy_human.ENEMY_TYPE>(zako, out var t) ? t : enemy_human.ENEMY_TYPE.ZAKO_1;
+        }
+
+        if (fields != null)
+        {
+            using var f = JsonDocument.Parse(fields);
+            TemplateParts.SetFields(enemy, f.RootElement, model, "enemy model " + type + ".prefab");
+        }
+
+        if (shield.Length > 0 && enemy is enemy_shield carrier)
+        {
+            carrier.myShield = Shield(model, shield, type);
+        }
+
+        if (animator.Length > 0)
+        {
+            LogMissingStates(json, type, script, animator);
         }
 
         enemy.Enemy_Animator_name = animator;
@@ -147,6 +182,49 @@ public static class EnemyModels
             (manager.FindBundleData<string>(Bundle, clip, "anim") ?? manager.FindBundleData<string>(BattleAnimators.Bundle, clip, "anim")) is { } text
                 ? Engine.Animation.AnimationFiles.ReadClip(text, clip + ".anim")
                 : null);
+    }
+
+    /// <summary>The carried shield: the model <paramref name="shieldType"/> as the child "shield" riding on the carrier; none (logged) when it is missing or no shield.</summary>
+    private static e_shield? Shield(SceneObject carrier, string shieldType, string type)
+    {
+        var json = Data.GMAssetBundleManager.GetInstance().GetBundleData<string>(Bundle, shieldType, "prefab");
+        if (json == null || shieldType == type || Build(json, shieldType) is not { } o)
+        {
+            Log.Warning("enemy model " + type + ": its shield model " + shieldType + " is missing; it carries none");
+            return null;
+        }
+
+        o.Transform.SetParent(carrier.Transform, false);
+        o.Name = enemy_shield.ShieldChild;
+        o.Transform.LocalPosition = Vector3.Zero;
+        if (o.GetComponent<e_shield>() is not { } shield)
+        {
+            Log.Warning("enemy model " + type + ": its shield model " + shieldType + " is not an e_shield; it carries none");
+            SceneObject.DestroyNow(o);
+            return null;
+        }
+
+        if (o.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+        {
+            body.IsKinematic = true;
+        }
+
+        shield.enemy = carrier.GetComponent<enemy_shield>();
+        return shield;
+    }
+
+    /// <summary>Logs, with the model's file and line, every state the kind plays that its controller lacks.</summary>
+    private static void LogMissingStates(string json, string type, string script, string animator)
+    {
+        if (Data.GMAssetBundleManager.GetInstance().FindBundleData<string>(Bundle, animator, "controller") is not { } controller)
+        {
+            return;
+        }
+
+        foreach (var fault in EnemyContentChecks.MissingStates(script, controller))
+        {
+            Log.Warning(type + ".prefab:" + EnemyContentChecks.LineOf(json, "\"animator\"") + ": " + fault);
+        }
     }
 
     private static enemy_human UnknownScript(SceneObject model, string type, string script)

@@ -31,8 +31,11 @@ public static class BattleLayers
     /// <summary>The stage's event areas (triggers a fighter or a carried object raises an event in).</summary>
     public const string STAGE_EVENT = "STAGE_EVENT";
 
+    /// <summary>Enemies in flight (a charger's dash); they meet fighters and take hits as enemies do.</summary>
+    public const string AIR_ENEMY = "AIR_ENEMY";
+
     private static readonly string[] Names =
-        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM, STAGE_EVENT];
+        [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM, STAGE_EVENT, AIR_ENEMY];
 
     /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
     public static void Ensure()

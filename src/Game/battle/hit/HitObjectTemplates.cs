@@ -20,6 +20,8 @@ public static class HitObjectTemplates
     public static readonly Dictionary<string, Func<SceneObject, effect_attack>> Scripts = new(StringComparer.Ordinal)
     {
         ["enemy_boss_asutaroth_skill3_1"] = o => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
+        ["effect_boss_fly_barrier"] = o => o.AddComponent<effect_boss_fly_barrier>(),
+        ["effect_boss_fly_laser"] = o => o.AddComponent<effect_boss_fly_laser>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),

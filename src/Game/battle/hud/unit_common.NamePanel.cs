@@ -16,6 +16,8 @@ public partial class unit_common
     /// <summary>The over-head panel; none until created.</summary>
     public name_panel? name_panel_;
 
+    private bool _namePanelRemoved;
+
     /// <summary>Creates the panel of <paramref name="unit"/> (named after its object) and shows it; a fighter that has one gets no second.</summary>
     public void CreateNamePanelModeNormal(Unit unit) => MakeNamePanel(unit);
 
@@ -32,7 +34,7 @@ public partial class unit_common
 
     private void MakeNamePanel(Unit unit)
     {
-        if (name_panel_ != null)
+        if (name_panel_ != null || _namePanelRemoved)
         {
             return;
         }
@@ -70,6 +72,17 @@ public partial class unit_common
     }
 
     public void setActiveNamePanel(bool enabled) => name_panel_?.setEnabled(enabled);
+
+    /// <summary>Removes the fighter's overhead panel for good (a boss's pods and shields show none).</summary>
+    public void removeNamePanel()
+    {
+        _namePanelRemoved = true;
+        if (name_panel_ != null)
+        {
+            Engine.SceneObject.Destroy(name_panel_.Object);
+            name_panel_ = null;
+        }
+    }
 
     /// <summary>
     /// The panel's step, late in each frame: force-hidden while the HUD is hidden or the fighter is;

@@ -238,6 +238,12 @@ public partial class sceneGame
             return;
         }
 
+        if (mQormController == null)
+        {
+            // A battle without a room sends no report: the outcome the window shows is the score's.
+            GMBattleManager.Instance.result = Math.Sign(ScorePoints.Mine - ScorePoints.Other);
+        }
+
         var path = game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_AI ? "ui/action/Versus Result Window" : "ui/action/Result Window 4VS";
         if (ActionResource.LoadPrefab(path, false) is { } template)
         {

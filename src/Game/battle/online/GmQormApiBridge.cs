@@ -532,12 +532,26 @@ public sealed partial class GmQormApiBridge : Component
         }
     }
 
+    /// <summary>
+    /// The bundles every battle loads (the "game" rows of the loading table, as the quest loading
+    /// fetches them): the matching scene leads straight into the battle, so a player who has not
+    /// played a quest yet would meet fighters without their tables and models.
+    /// </summary>
+    private static IEnumerable<string> BattleBundleNames()
+    {
+        var manager = GMAssetBundleManager.GetInstance();
+        var rows = GMLoadingRelateManager.Instance.FindAssetControlWithKey("game").Where(r => r.package).ToList();
+        var infos = new List<GmLoadingScene.BundleInfo>();
+        GmLoadingScene.SelectBundles(manager.asset_crc_dictionary, _ => null, rows, infos);
+        return infos.Select(i => i.name);
+    }
+
     /// <summary>Fetches the listed bundles and the stage's motifs, shows their progress, and reports ready; 120 s of real time at most.</summary>
     private IEnumerator LoadAssetBundles()
     {
         SetMotifs(Game.SelectStage);
         var started = Time.RealtimeSinceStartup;
-        foreach (var name in mIncludeBundleNames.ToList())
+        foreach (var name in BattleBundleNames().Concat(mIncludeBundleNames.ToList()).Distinct(StringComparer.Ordinal))
         {
             while (!Bundles.Start(name))
             {

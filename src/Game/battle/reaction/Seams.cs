@@ -69,8 +69,3 @@ public partial class Unit
     public bool isKillerNow() => common.status.is_killer;
 }
 
-/// <summary>Owner: the shield-carrying enemies (enemy/, not built yet). The shield an enemy may carry.</summary>
-public sealed class enemy_shield : Engine.Component
-{
-    public bool is_Equip_shield;
-}

@@ -79,6 +79,20 @@ public class ReceivedItems : GmUIAnimation
         return isNew;
     }
 
+    /// <summary>Makes one icon per entry of a reward record (the versus result's box rewards).</summary>
+    public void SetupRewardData(SceneObject? parent, GMRewardData? reward_data, bool is_first, bool is_clear, bool is_mission)
+    {
+        if (reward_data == null || IsLoseBox)
+        {
+            return;
+        }
+
+        foreach (var entry in reward_data._reward_data_list)
+        {
+            CreateIcon(parent, entry.reward_type, entry.master_id, entry.num, is_first, is_clear, is_mission, false);
+        }
+    }
+
     private IEnumerable<(GMRewardManager.RewardType, int, int, bool)> Entries(JsonObject r)
     {
         if (!IsTower && r["coin_free"] is JsonObject coin)

@@ -48,6 +48,8 @@ public static class TemplateParts
         ["cm_663_rotate"] = o => o.AddComponent<cm_663_rotate>(),
         ["rand_choice"] = o => o.AddComponent<rand_choice>(),
         ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
+        ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
+        ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

@@ -54,6 +54,10 @@ public static class WeaponTemplates
         ["drone"] = typeof(drone),
         ["shine_barrier"] = typeof(shine_barrier),
         ["ExtraSkillAttackInfo"] = typeof(ExtraSkillAttackInfo),
+        ["enemy_range_shot"] = typeof(enemy_range_shot),
+        ["Enemy_200200_Shot"] = typeof(Enemy_200200_Shot),
+        ["Enemy_200400_chain"] = typeof(Enemy_200400_chain),
+        ["Enemy_200400_iceball"] = typeof(Enemy_200400_iceball),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>

@@ -229,7 +229,7 @@ public class GmHomeFlowController : ui_base
         if (GMTutorialManager.Instance.IsStartFirstHomeTutorial())
         {
             _IsTutorial = true;
-            HomeSeams.CanPlayRecommend = false;
+            GMVmtvManager.Instance.CanPlayRecommend = false;
             ChangeEventKey(HomeFlowEventKey.OtherSceneLoad);
         }
         else
@@ -363,7 +363,7 @@ public class GmHomeFlowController : ui_base
 
     private void DonateResult()
     {
-        if (GmGameRepository.Instance.IsTransViaTitle && HomeSeams.PendingDonations > 0
+        if (GmGameRepository.Instance.IsTransViaTitle && GMGuildManager.Instance.NotificateDonateCount > 0
             && GmUIFactory.CreateDonateResultWindow(() => ChangeEventKey(HomeFlowEventKey.News)) != null)
         {
             return;

@@ -97,13 +97,17 @@ public class GmModeOpenWindow : ui_base
         }
     }
 
-    public void OnInEndAnimation()
+    public virtual void OnInEndAnimation()
     {
         OnInEnd();
         _SelfAnimator?.SetBool(IsEndParameter, true);
     }
 
-    public void OnEndAnimation() => OnOutEnd();
+    public virtual void OnEndAnimation() => OnOutEnd();
+
+    protected void RaiseInEnd() => OnInEnd();
+
+    protected void RaiseOutEnd() => OnOutEnd();
 
     public override void OnDestroy()
     {

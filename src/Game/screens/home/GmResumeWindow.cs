@@ -43,7 +43,6 @@ public class GmResumeWindow : GmBaseWindowUI
     private GMNetwork? _network;
     private GMNetAPIQuest? _net_quest;
     private GMNetAPITower? _net_tower;
-    private GMNetAPIHomeSeams? _net_seams;
     private CanvasGroup? _DialogCanvasGroup;
     private Action? _Callback;
     private ResumeType _ResumeType = ResumeType.NONE;
@@ -65,7 +64,6 @@ public class GmResumeWindow : GmBaseWindowUI
         _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
         _net_quest = GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
         _net_tower = GetComponent<GMNetAPITower>() ?? Object.AddComponent<GMNetAPITower>();
-        _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
         var texts = GMSystemTextManager.Instance;
         SetText(_Resume_TitleText, texts.Get("DIALOG_RESUME_TITLE"));
         SetText(_Delete_TitleText, texts.Get("DIALOG_RESUME_DELETE_TITLE"));
@@ -103,9 +101,7 @@ public class GmResumeWindow : GmBaseWindowUI
     {
         _Callback = callback;
         _ResumeType = ResumeType.QUEST;
-        var name = GMQuestManager.Instance.GetQuestDataFromMasterId(master_id) != null || HomeSeams.QuestNames.ContainsKey(master_id)
-            ? HomeSeams.QuestNames.GetValueOrDefault(master_id, QuestName(master_id))
-            : QuestName(master_id);
+        var name = QuestName(master_id);
         SetText(_Resume_AreaText, name);
         var texts = GMSystemTextManager.Instance;
         SetText(_Resume_ConsentText, texts.Get("DIALOG_RESUME_QUEST_BODY"));
@@ -117,7 +113,7 @@ public class GmResumeWindow : GmBaseWindowUI
     {
         _Callback = callback;
         _ResumeType = ResumeType.TOWER;
-        var name = HomeSeams.TowerNames.TryGetValue(master_id, out var known) ? known : TowerName(master_id);
+        var name = TowerName(master_id);
         SetText(_Resume_AreaText, name);
         var texts = GMSystemTextManager.Instance;
         SetText(_Resume_ConsentText, texts.Get("DIALOG_RESUME_TOWER_BODY"));
@@ -193,8 +189,8 @@ public class GmResumeWindow : GmBaseWindowUI
         if (_ResumeType == ResumeType.QUEST)
         {
             var id = user.resume_quest_master_id;
-            first.job += () => _net_seams?.Send(net, GMNetAPIHomeSeams.QUEST_INFO);
-            second.job += () => _net_seams?.Send(net, GMNetAPIHomeSeams.QUEST_RESUME, new QuestResumeBody { quest_master_id = id });
+            first.job += () => _net_quest?.ConnInfo(net);
+            second.job += () => _net_quest?.ConnResume(net, id);
         }
         else
         {
@@ -264,7 +260,7 @@ public class GmResumeWindow : GmBaseWindowUI
 
         switch (api_name)
         {
-            case GMNetAPIHomeSeams.QUEST_RESUME:
+            case GMNetAPIQuest.api_resume:
                 // No begin stories are kept yet, so the quest starts at once.
                 StartQuest();
                 GmGameRepository.Instance.IsTransViaTitle = false;
@@ -295,7 +291,7 @@ public class GmResumeWindow : GmBaseWindowUI
         game.GameInfo.game_mode = GmGameRepository.ModeGame.SINGLE;
         GMQuestManager.Instance.IsQuestNow = true;
         GMQuestManager.Instance.SetSelectedQuest(id);
-        HomeSeams.GoGameStageScene(id);
+        GMQuestManager.Instance.GoGameStageScene(id);
     }
 
     private static void StartTower()
@@ -331,11 +327,4 @@ public class GmResumeWindow : GmBaseWindowUI
             Closed();
         }
     }
-
-#pragma warning disable CA1051, IDE1006 // wire names
-    private sealed class QuestResumeBody
-    {
-        public int quest_master_id;
-    }
-#pragma warning restore CA1051, IDE1006
 }

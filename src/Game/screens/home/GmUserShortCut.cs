@@ -27,9 +27,9 @@ public class GmUserShortCut : ui_base
 
 #pragma warning disable CS0649, CA1051, IDE0044, IDE1006 // set by the bar's template; the game's own names
     private GMNetwork? _network;
-    private GMNetAPIHomeSeams? _net_quest;
+    private GMNetAPIQuest? _net_quest;
     private GMNetAPIMission? _net_mission;
-    private GMNetAPIHomeSeams? _net_guild;
+    private GMNetAPIGuild? _net_guild;
     private SceneObject? _MainCanvas;
     private GmLeagueIcon? _league_icon;
     private Button? _versus_button;
@@ -139,8 +139,8 @@ public class GmUserShortCut : ui_base
         _TowerEnableSprite = ImageOf(_tower_button)?.Sprite;
 
         _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
-        var area = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
-        _net_quest = _net_guild = area;
+        _net_quest = GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
+        _net_guild = GetComponent<GMNetAPIGuild>() ?? Object.AddComponent<GMNetAPIGuild>();
         _net_mission = GetComponent<GMNetAPIMission>() ?? Object.AddComponent<GMNetAPIMission>();
         _network.OnAPIFinish += CallbackAPI;
         GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
@@ -265,7 +265,7 @@ public class GmUserShortCut : ui_base
         }
         else if (_network != null)
         {
-            _net_guild?.Send(_network, GMNetAPIHomeSeams.GUILD_EXISTS, new GuildBody { guild_id = GmSelfRepository.Instance.UserInfo.guild_id });
+            _net_guild?.ConnIsGuildExist(_network);
         }
     }
 
@@ -275,7 +275,7 @@ public class GmUserShortCut : ui_base
         RejectPressTwiceButton(_tv_button, ScreenButtonGuard);
         if (!AtTutorialStop)
         {
-            HomeSeams.BattleRecordFocusTab = 0;
+            GMBattleRecordManager.Instance.FocusTabType = GMBattleRecordManager.TabType.VmtvList;
             GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_battle_record);
         }
     }
@@ -324,9 +324,9 @@ public class GmUserShortCut : ui_base
         var task = new GMNetTask();
         task.job += () =>
         {
-            quest.Send(net, GMNetAPIHomeSeams.QUEST_AREA);
-            quest.Send(net, GMNetAPIHomeSeams.QUEST_STAGE);
-            quest.Send(net, GMNetAPIHomeSeams.QUEST_INFO);
+            quest.ConnArea(net);
+            quest.ConnStage(net);
+            quest.ConnInfo(net);
         };
         net.EnqueueNetTask(task);
         net.StartNetTask();
@@ -357,23 +357,23 @@ public class GmUserShortCut : ui_base
 
         switch (api_name)
         {
-            case GMNetAPIHomeSeams.GUILD_EXISTS:
+            case GMNetAPIGuild.EXISTS:
                 if (GmSelfRepository.Instance.UserInfo.guild_id > 0)
                 {
                     GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_guild_info);
                 }
 
                 break;
-            case GMNetAPIHomeSeams.QUEST_INFO:
+            case GMNetAPIQuest.api_info:
                 Gather(InfoBit);
                 break;
-            case GMNetAPIHomeSeams.QUEST_AREA:
+            case GMNetAPIQuest.api_area:
                 Gather(AreaBit);
                 break;
-            case GMNetAPIHomeSeams.QUEST_STAGE:
+            case GMNetAPIQuest.api_stage:
                 Gather(StageBit);
                 break;
-            case GMNetAPIHomeSeams.MISSION_SIMPLE:
+            case "mission/simple":
                 SetupMission();
                 break;
         }
@@ -518,10 +518,4 @@ public class GmUserShortCut : ui_base
         return open;
     }
 
-#pragma warning disable CA1051, IDE1006 // wire names
-    private sealed class GuildBody
-    {
-        public int guild_id;
-    }
-#pragma warning restore CA1051, IDE1006
 }

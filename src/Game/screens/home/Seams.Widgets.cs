@@ -1,5 +1,5 @@
 // Stand-ins for the widgets of other screen families that the home scene carries: the panel-mission button and the mission badge (missions),
-// the banner carousel (menus), the treasure box panel and the sale icon
+// the treasure box panel and the sale icon
 // (treasure and shop), and the versus notification (versus). Each is the least the home needs,
 // marked with its owner; the owner's issue replaces it and keeps the names.
 using System.Collections;
@@ -19,14 +19,6 @@ namespace Game
         public int Setups { get; private set; }
 
         public void SetupPanelMission() => Setups++;
-    }
-
-    /// <summary>STAND-IN (menus): the banner carousel; it loads its banners from what it holds.</summary>
-    public class GmBannerScrollContent : ui_base
-    {
-        public int Loads { get; private set; }
-
-        public void LoadData() => Loads++;
     }
 
     /// <summary>STAND-IN (shop): the sale icon of the shop button; every set-up hides it.</summary>

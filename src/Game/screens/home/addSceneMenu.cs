@@ -53,6 +53,7 @@ public class addSceneMenu : ui_base
     public Image? _present_badge;
     public SceneObject? _TakeOverMenuWindow;
     public SceneObject? _InviteWindow;
+    public GmInviteWindow? _GmInviteWindow;
     public LargeWindow? _LargeWindow;
 
     private GMNetwork? _network;
@@ -144,6 +145,7 @@ public class addSceneMenu : ui_base
             }
         }
 
+        _GmInviteWindow?.SetDetailsURL(GMUserRelateManager.Instance.InviteURL);
         _InviteButton?.Transform.Parent?.Object.SetActive(GMUserRelateManager.Instance.InviteEnable);
     }
 
@@ -274,7 +276,7 @@ public class addSceneMenu : ui_base
 
     private void OnClickTv() => Guarded(_TvButton, () =>
     {
-        HomeSeams.BattleRecordFocusTab = (int)GmWindowCharaNavi.NaviType.VmtvList;
+        GMBattleRecordManager.Instance.FocusTabType = GMBattleRecordManager.TabType.VmtvList;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_battle_record);
     });
 
@@ -327,6 +329,12 @@ public class addSceneMenu : ui_base
         }
         else if (api_name == GMNetAPINintomo.INFO)
         {
+            if (_net_nintomo?.NintomoInfo is { } info)
+            {
+                _GmInviteWindow?.SetEstablishmentText(info.num, info.limit);
+                _GmInviteWindow?.SetLoginDaysNumText(info.total_date, info.total_num);
+            }
+
             _InviteWindow?.SetActive(true);
         }
         else if (api_name == GMNetAPIMission.api_achieved && acheivedCount == 0)

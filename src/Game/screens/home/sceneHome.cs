@@ -61,7 +61,11 @@ public class sceneHome : VMScene
     private GMNetAPIPresent? _net_present;
     private GMNetAPINotice? _net_notice;
     private GMNetAPIMessage? _net_message;
-    private GMNetAPIHomeSeams? _net_seams;
+    private GMNetAPIHome? _net_home;
+    private GMNetAPIBlackList? _net_black_list;
+    private GMNetAPIVelmoraTV? _net_vmtv;
+    private GMNetAPIEvent? _net_event;
+    private GMNetAPIQuest? _net_quest;
     private readonly List<string> _ChangeUnitIdList = [];
     private bool _UpdataUser;
     private bool _NeedWaitCanvas = true;
@@ -127,7 +131,11 @@ public class sceneHome : VMScene
         _net_present = GetComponent<GMNetAPIPresent>() ?? Object.AddComponent<GMNetAPIPresent>();
         _net_notice = GetComponent<GMNetAPINotice>() ?? Object.AddComponent<GMNetAPINotice>();
         _net_message = GetComponent<GMNetAPIMessage>() ?? Object.AddComponent<GMNetAPIMessage>();
-        _net_seams = GetComponent<GMNetAPIHomeSeams>() ?? Object.AddComponent<GMNetAPIHomeSeams>();
+        _net_home = GetComponent<GMNetAPIHome>() ?? Object.AddComponent<GMNetAPIHome>();
+        _net_black_list = GetComponent<GMNetAPIBlackList>() ?? Object.AddComponent<GMNetAPIBlackList>();
+        _net_vmtv = GetComponent<GMNetAPIVelmoraTV>() ?? Object.AddComponent<GMNetAPIVelmoraTV>();
+        _net_event = GetComponent<GMNetAPIEvent>() ?? Object.AddComponent<GMNetAPIEvent>();
+        _net_quest = GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
         _network.needVersionAlertScene = true;
         DestroyQormControllerObject();
         if (Time.TimeScale != 1f)
@@ -144,7 +152,7 @@ public class sceneHome : VMScene
         quests.SetSelectedQuest(0);
         HomeSeams.IsGoQuestDetail = false;
         HomeSeams.IsQuestDetailPrepare = false;
-        HomeSeams.GachaSelectCategory = 0;
+        GMGachaManager.Instance.SelectCategory = 0;
         StartConnectAPI();
     }
 
@@ -199,41 +207,41 @@ public class sceneHome : VMScene
         {
             new()
             {
-                () => Send(GMNetAPIUser.DATA, () => _net_user?.connData(net, user.uid)),
-                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Chat), new ConfigTypeBody { type = 1 }),
-                () => Send(GMNetAPIConfig.TYPE, () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Ranking), new ConfigTypeBody { type = 5 }),
+                () => _net_user?.connData(net, user.uid),
+                () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Chat),
+                () => _net_config?.GetFromType(net, GMConfigManager.ConfigType.Ranking),
             },
         };
 
         var lists = new List<Action>();
         if (user.needUpdateUnitList)
         {
-            lists.Add(() => Send(GMNetAPIUnit.api_list, () => _net_unit?.connList(net)));
+            lists.Add(() => _net_unit?.connList(net));
         }
 
         if (user.needUpdateWeaponList)
         {
-            lists.Add(() => Send(GMNetAPIHomeSeams.WEAPON_LIST, () => _net_weapon?.connList(net)));
+            lists.Add(() => _net_weapon?.connList(net));
         }
 
         if (user.needUpdateItemList)
         {
-            lists.Add(() => Send(GMNetAPIItem.INFO, () => _net_item?.connList(net)));
+            lists.Add(() => _net_item?.connList(net));
         }
 
         if (user.needUpdateMBookList)
         {
-            lists.Add(() => Send(GMNetAPIHomeSeams.MBOOK_INFO, () => _net_mbook?.ConnInfo(net)));
+            lists.Add(() => _net_mbook?.ConnInfo(net));
         }
 
         if (user.needUpdateBlackList)
         {
-            lists.Add(() => Send(GMNetAPIHomeSeams.BLACK_LIST_INFO));
+            lists.Add(() => _net_black_list?.ConnInfo(net));
         }
 
         if (user.needUpdateRecommendList)
         {
-            lists.Add(() => Send(GMNetAPIHomeSeams.RECOMMEND_INFO));
+            lists.Add(() => _net_vmtv?.GetRecommendInfo(net));
         }
 
         if (lists.Count > 0)
@@ -243,17 +251,17 @@ public class sceneHome : VMScene
 
         if (user.needUpdateRecommendList)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.RECOMMEND_INFO)]);
+            batches.Add([() => _net_vmtv?.GetRecommendInfo(net)]);
         }
 
         if (user.needUpdateDeckList)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.DECK_LIST, () => _net_deck?.connList(net))]);
+            batches.Add([() => _net_deck?.connList(net)]);
         }
 
         if (now - user.prevUpdateTime > NoticeInterval)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.NOTICE_INFO, () => _net_notice?.connInfo(net))]);
+            batches.Add([() => _net_notice?.connInfo(net)]);
         }
         else
         {
@@ -262,20 +270,20 @@ public class sceneHome : VMScene
 
         if (GmGameRepository.Instance.IsTransViaTitle)
         {
-            batches.Add([() => Send(GMNetAPIHomeSeams.QUEST_UPDATE), () => Send(GMNetAPIHomeSeams.MISSION_UPDATE, () => _net_mission?.connUpdate(net))]);
+            batches.Add([() => _net_quest?.ConnUpdate(net), () => _net_mission?.connUpdate(net)]);
         }
 
-        batches.Add([() => Send(GMNetAPIHomeSeams.USER_RESUME)]);
+        batches.Add([() => _net_user?.connUserResume(net)]);
         batches.Add(
         [
-            () => Send(GMNetAPIHomeSeams.HOME_INFO),
-            () => Send(GMNetAPIHomeSeams.PBOX_INFO, () => _net_present?.ConnInfo(net, true), new PresentInfoBody { confirm = true }),
-            () => Send(GMNetAPIHomeSeams.MESSAGE_INFO, () => _net_message?.ConnInfo(net)),
-            () => Send(GMNetAPIHomeSeams.EVENT_INFO),
-            () => Send(GMNetAPIHomeSeams.MISSION_SIMPLE, () => _net_mission?.connSimple(net)),
-            () => Send(GMNetAPIHomeSeams.SHOP_SALE, () => _net_shop?.ConnIsSale(net)),
+            () => _net_home?.connInfo(net),
+            () => _net_present?.ConnInfo(net, true),
+            () => _net_message?.ConnInfo(net),
+            () => _net_event?.ConnInfo(net),
+            () => _net_mission?.connSimple(net),
+            () => _net_shop?.ConnIsSale(net),
         ]);
-        batches.Add([() => Send(GMNetAPIHomeSeams.USER_CHECK, body: new UidBody { uid = user.uid })]);
+        batches.Add([() => _net_user?.connUserCheck(net)]);
 
         foreach (var batch in batches)
         {
@@ -301,24 +309,6 @@ public class sceneHome : VMScene
         GMSceneManager.Instance.NextScene(RegisterScene);
     }
 
-    /// <summary>Sends one request of the chain: through its real area when it has one and its answer is served, else through the stand-in area.</summary>
-    private void Send(string path, Action? real = null, object? body = null)
-    {
-        if (_network is not { } net)
-        {
-            return;
-        }
-
-        if (real != null && !HomeSeams.LocalPaths.Contains(path))
-        {
-            real();
-        }
-        else
-        {
-            _net_seams?.Send(net, path, body);
-        }
-    }
-
     /// <summary>Asks for the present box again on the home's own client; the reply refreshes the present mark.</summary>
     public void RequestPresentInfo()
     {
@@ -327,6 +317,12 @@ public class sceneHome : VMScene
             HomeRequests.Run(_network, net => present.ConnInfo(net, true));
         }
     }
+
+    // Paths whose areas name them by property; the router matches them by their text.
+    private const string MBookInfo = "mbook/info";
+    private const string PresentInfo = "pbox/info";
+    private const string MissionSimple = "mission/simple";
+    private const string MissionReward = "mission/reward";
 
     /// <summary>Routes every finished request of the scene's network (see the class text).</summary>
     public void CallbackAPI(string api_name, int error_code)
@@ -349,47 +345,50 @@ public class sceneHome : VMScene
 
         switch (api_name)
         {
-            case GMNetAPIHomeSeams.HOME_INFO:
-                var back = HomeSeams.HomeBack;
-                _HomeIllustImage?.Setup(back.asset_bundle_name, back.filename, back.sprite_name, back.extension);
+            case GMNetAPIHome.api_info:
+                if (_net_home?.HomeBackInfo is { } back)
+                {
+                    _HomeIllustImage?.Setup(back.asset_bundle_name, back.filename, back.sprite_name, back.extension);
+                }
+
                 break;
             case GMNetAPIUnit.api_list:
                 user.needUpdateUnitList = false;
                 break;
-            case GMNetAPIHomeSeams.WEAPON_LIST:
+            case GMNetAPIWeapon.api_list:
                 user.needUpdateWeaponList = false;
                 break;
             case GMNetAPIItem.INFO:
                 user.needUpdateItemList = false;
-                HomeSeams.GachaTicketViewRefreshes++;
+                GMGachaManager.Instance.UpdateGachaTicketView();
                 break;
-            case GMNetAPIHomeSeams.MBOOK_INFO:
+            case MBookInfo:
                 user.needUpdateMBookList = false;
                 break;
-            case GMNetAPIHomeSeams.BLACK_LIST_INFO:
+            case GMNetAPIBlackList.INFO:
                 user.needUpdateBlackList = false;
                 break;
-            case GMNetAPIHomeSeams.DECK_LIST:
+            case GMNetAPIDeck.api_list:
                 user.needUpdateDeckList = false;
                 break;
             case GMNetAPIUser.DATA:
                 user.prevUpdateTime = GMDateTimeManager.Instance.GetNowUnixTime();
                 _UserShortCut?.SetupLeagueIcon();
                 break;
-            case GMNetAPIHomeSeams.USER_CHECK:
+            case GMNetAPIUser.api_check:
                 StartRoutine(WaitCanvas());
                 UpdateParty();
                 _UserShortCut?.LockCheck();
                 _UserShortCut?.SetupChara();
                 _HomeFlowController?.FlowStart(() => { });
                 break;
-            case GMNetAPIHomeSeams.PBOX_INFO:
+            case PresentInfo:
                 _UserShortCut?.SetupPresent();
                 break;
-            case GMNetAPIHomeSeams.MESSAGE_INFO:
+            case GMNetAPIMessage.INFO:
                 _UserShortCut?.SetupMessage();
                 break;
-            case GMNetAPIHomeSeams.MISSION_SIMPLE:
+            case MissionSimple:
                 var achieved = GMMissionManager.Instance.GetAchievedList();
                 if (achieved.Count == 0)
                 {
@@ -412,13 +411,13 @@ public class sceneHome : VMScene
                     }
 
                     var task = new GMNetTask();
-                    task.job += () => Send(GMNetAPIHomeSeams.MISSION_REWARD, () => _net_mission?.connReward(net, ids), new MissionRewardBody { mission_master_ids = ids });
+                    task.job += () => _net_mission?.connReward(net, ids);
                     net.EnqueueNetTask(task);
                     net.StartNetTask();
                 }
 
                 break;
-            case GMNetAPIHomeSeams.MISSION_REWARD:
+            case MissionReward:
                 foreach (var id in GMMissionManager.Instance.GetAchievedList())
                 {
                     GmAppController.UnlockAcihvement(id);
@@ -427,15 +426,15 @@ public class sceneHome : VMScene
                 _UserShortCut?.SetupMission();
                 _PanelMission?.SetupPanelMission();
                 break;
-            case GMNetAPIHomeSeams.SHOP_SALE:
+            case GMNetAPIShop.SALE:
                 _UserShortCut?.SetupShop();
                 break;
-            case GMNetAPIHomeSeams.NOTICE_INFO:
+            case GMNetAPINotice.INFO:
                 _UserShortCut?.SetupNotice();
                 _Banner?.LoadData();
                 break;
-            case GMNetAPIHomeSeams.UNIT_SWAP:
-            case "unit/equip":
+            case GMNetAPIUnit.api_swap:
+            case GMNetAPIUnit.api_equip:
                 foreach (var slot in _SetUnitDetailList)
                 {
                     if (slot.unit_data is { } unit && _ChangeUnitIdList.Contains(unit.id ?? ""))
@@ -580,23 +579,19 @@ public class sceneHome : VMScene
     public void decideParty()
     {
         var table = new Dictionary<int, GMUnitData>();
-        var ids = new List<string>();
         for (var i = 0; i < 3; i++)
         {
-            var unit = i < _SetUnitDetailList.Count ? _SetUnitDetailList[i].unit_data : null;
-            if (unit != null)
+            if (i < _SetUnitDetailList.Count && _SetUnitDetailList[i].unit_data is { } unit)
             {
                 table[i] = unit;
             }
-
-            ids.Add(unit?.id ?? "");
         }
 
         var index = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
         GMDeckManager.Instance.SetDeckAtIndex(index, new GMDeckData(table));
         if (_network is { } net)
         {
-            Send(GMNetAPIHomeSeams.DECK_EDIT, () => _net_deck?.connEdit(net, index), new DeckEditBody { no = index + 1, unit = ids });
+            _net_deck?.connEdit(net, index);
         }
     }
 
@@ -607,7 +602,7 @@ public class sceneHome : VMScene
         _ChangeUnitIdList.Add(unit_id2);
         if (_network is { } net)
         {
-            _net_seams?.Send(net, GMNetAPIHomeSeams.UNIT_SWAP, new UnitSwapBody { unit_ids = [unit_id1, unit_id2] });
+            _net_unit?.connSwap(net, [unit_id1, unit_id2]);
         }
     }
 
@@ -625,38 +620,6 @@ public class sceneHome : VMScene
         }
     }
 
-#pragma warning disable CA1051, CA1002, IDE1006 // wire names
-    private sealed class ConfigTypeBody
-    {
-        public int type;
-    }
-
-    private sealed class UidBody
-    {
-        public int uid;
-    }
-
-    private sealed class PresentInfoBody
-    {
-        public bool confirm;
-    }
-
-    private sealed class MissionRewardBody
-    {
-        public List<int> mission_master_ids = [];
-    }
-
-    public sealed class DeckEditBody
-    {
-        public int no;
-        public List<string> unit = [];
-    }
-
-    private sealed class UnitSwapBody
-    {
-        public List<string> unit_ids = [];
-    }
-#pragma warning restore CA1051, CA1002, IDE1006
 }
 
 /// <summary>The home illustration: the picture a "home/info" reply names, else the league picture of the player's league.</summary>

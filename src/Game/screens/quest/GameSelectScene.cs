@@ -37,7 +37,7 @@ public static class GameSelectScene
         scene._FrontCanvas = front.Object;
         Header(front.Transform, canvas.Transform, scene);
         DiffSelect(front.Transform, scene);
-        Gauge(front.Transform, scene);
+        scene._TreasureBoxGauge = AreaRewardScreens.Gauge(front.Transform, canvas.Transform, scene);
         pages._NextButton = QuestUi.Button("NextAreaButton", front.Transform, "▶", new Vector2(90, 160), new Vector2(900, -40), pages.UpdateNextArea, QuestUi.Grey, 48).Object;
 
         var unlock = QuestUi.Frame("QuestUnlockWindow", canvas.Transform, new Vector2(1000, 460), GMSystemTextManager.Instance.Get("DIALOG_LOCKED_QUEST_TITLE"));
@@ -48,9 +48,9 @@ public static class GameSelectScene
         unlock.Shade.Object.SetActive(false);
         pages._UnlockWindow = unlockWindow;
 
-        scene._AdviceWindow = MessageWindow(canvas.Transform, "QuestAdviceWindow", GMSystemTextManager.Instance.Get("QUEST_RETIRE_ADVICE"));
+        scene._AdviceWindow = QuestDialogScreens.AdviceWindow(canvas.Transform) ?? MessageWindow(canvas.Transform, "QuestAdviceWindow", GMSystemTextManager.Instance.Get("QUEST_RETIRE_ADVICE"));
         scene._LimitAreaWindow = MessageWindow(canvas.Transform, "QuestLimitAreaWindow", GMSystemTextManager.Instance.Get("QUEST_AREA_LIMIT_MESSAGE"));
-        ResultWindow(canvas.Transform, scene);
+        AreaRewardScreens.ResultWindow(canvas.Transform, scene);
         root.SetActive(true);
     }
 
@@ -83,13 +83,7 @@ public static class GameSelectScene
         header._AreaNameText = QuestUi.Label("AreaName", bar.Transform, "", 40, new Vector2(480, 80), new Vector2(-360, 0), Color.White, TextAnchor.MiddleLeft);
         QuestUi.Button("HeaderHomeButton", bar.Transform, "ホーム", new Vector2(200, 80), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
 
-        var (shade, panel, _) = QuestUi.Frame("AreaSelectDialog", canvas, new Vector2(1100, 860), "エリア選択");
-        var dialog = shade.Object.AddComponent<GmAreaSelectDialog>();
-        dialog._ParentScene = scene;
-        dialog._CellParent = QuestUi.Layer("Cells", panel.Transform);
-        QuestUi.Button("AreaSelectClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -370), dialog.Close, QuestUi.Grey, 34);
-        shade.Object.SetActive(false);
-        header._AreaSelectDialog = shade.Object;
+        header._AreaSelectDialog = AreaListScreens.Window(canvas, scene);
         header._AreaSelectButton = QuestUi.Button("AreaSelectButton", bar.Transform, "エリア選択", new Vector2(200, 80), new Vector2(600, 0), () => { }, QuestUi.Blue, 30);
         scene._QuestSelectHeader = header;
     }
@@ -98,36 +92,23 @@ public static class GameSelectScene
     {
         var holder = QuestUi.Layer("DiffSelect", parent);
         var diff = holder.Object.AddComponent<GmAreaDiffSelect>();
-        diff._ParentScene = scene;
-        string[] names = ["NORMAL", "HARD", "EXPERT"];
-        for (var i = 0; i < names.Length; i++)
+        diff._Scene = scene;
+        GmGameRepository.Difficulty[] difficulties = [GmGameRepository.Difficulty.NORMAL, GmGameRepository.Difficulty.HARD, GmGameRepository.Difficulty.EXPERT];
+        for (var i = 0; i < difficulties.Length; i++)
         {
-            var index = i;
-            diff._DiffCells.Add(QuestUi.Button("DiffCell" + names[i], holder.Transform, names[i], new Vector2(140, 70), new Vector2(40 + (i * 150), 370), () => diff.OnClickDiff(index), QuestUi.Grey, 26));
+            var name = difficulties[i].ToString();
+            var cell = QuestUi.Layer("DiffCell" + name, holder.Transform);
+            var marker = QuestUi.Box("On", cell.Transform, new Vector2(150, 80), new Vector2(40 + (i * 160), 370), QuestUi.Gold);
+            var button = QuestUi.Button("DiffButton" + name, cell.Transform, name, new Vector2(140, 70), new Vector2(40 + (i * 160), 370), () => { }, QuestUi.Grey, 26);
+            var component = cell.Object.AddComponent<GmAreaDiffSelectCell>();
+            component._Difficulty = difficulties[i];
+            component._OnObject = marker.Object;
+            component._OffButton = button;
+            component._Scene = scene;
+            diff._CellList.Add(component);
         }
 
         scene._DiffSelect = diff;
-    }
-
-    private static void Gauge(Transform parent, GmSceneGameSelect scene)
-    {
-        var bar = QuestUi.Box("TreasureBoxGauge", parent, new Vector2(1100, 100), new Vector2(-360, -470), new Color(0, 0, 0, 0.45f));
-        var gauge = bar.Object.AddComponent<GmAreaSelectTreasureBoxGauge>();
-        gauge._ParentScene = scene;
-        QuestUi.Label("GaugeTitle", bar.Transform, "ミッション", 30, new Vector2(200, 60), new Vector2(-430, 0), QuestUi.Gold);
-        var back = QuestUi.Box("GaugeBack", bar.Transform, new Vector2(400, 30), new Vector2(-100, 0), new Color(0.2f, 0.2f, 0.2f, 1f));
-        gauge._GaugeWidth = 400;
-        gauge._GaugeFill = QuestUi.Box("GaugeFill", back.Transform, new Vector2(0, 30), Vector2.Zero, QuestUi.Gold);
-        UiFactory.Place(gauge._GaugeFill.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
-        gauge._GaugeFill.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        gauge._CountText = QuestUi.Label("GaugeCount", bar.Transform, "", 30, new Vector2(140, 60), new Vector2(180, 0));
-        for (var i = 0; i < 3; i++)
-        {
-            var index = i;
-            gauge._BoxButtons.Add(QuestUi.Button("TreasureBox" + (i + 1).ToString(CultureInfo.InvariantCulture), bar.Transform, "宝箱", new Vector2(90, 80), new Vector2(300 + (i * 100), 0), () => gauge.OnClickBox(index), QuestUi.Grey, 24));
-        }
-
-        scene._TreasureBoxGauge = gauge;
     }
 
     private static SceneObject MessageWindow(Transform canvas, string name, string text)
@@ -137,24 +118,5 @@ public static class GameSelectScene
         QuestUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -140), () => shade.Object.SetActive(false), QuestUi.Grey, 34);
         shade.Object.SetActive(false);
         return shade.Object;
-    }
-
-    private static void ResultWindow(Transform canvas, GmSceneGameSelect scene)
-    {
-        var (shade, panel, _) = QuestUi.Frame("TreasureResultWindow", canvas, new Vector2(1000, 520), "宝箱の中身");
-        var content = panel.Object.AddComponent<GmAreaSelectResultContent>();
-        for (var i = 0; i < 3; i++)
-        {
-            content._RewardTexts.Add(QuestUi.Label("Reward" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Transform, "", 36, new Vector2(900, 60), new Vector2(0, 110 - (i * 70))));
-        }
-
-        QuestUi.Button("TreasureResultClose", panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -180), () =>
-        {
-            shade.Object.SetActive(false);
-            GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
-        }, QuestUi.Grey, 34);
-        shade.Object.SetActive(false);
-        scene._ResultWindow = shade.Object;
-        scene._ResultContent = content;
     }
 }

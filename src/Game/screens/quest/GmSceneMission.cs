@@ -486,11 +486,30 @@ public class GmSceneMission : VMScene
         _mission_cannot_challenge_dialog?.SetActive(true);
     }
 
-    public void setEnemyQuestDialog(GMMissionData data) => OpenWhereToGet(data);
+    /// <summary>The enemy where-to-get window for an enemy mission: the quests its enemy appears in.</summary>
+    public void setEnemyQuestDialog(GMMissionData data)
+    {
+        if (OpenWhereToGet<GmSearchEnemyWindowUI>(data) is { } window)
+        {
+            window.Setup(data);
+        }
+    }
 
-    public void setItemQuestDialog(GMMissionData data) => OpenWhereToGet(data);
+    /// <summary>The item where-to-get window for an item mission: the item with the mission's progress and where it is found.</summary>
+    public void setItemQuestDialog(GMMissionData data)
+    {
+        if (OpenWhereToGet<GmSearchItemWindowUI>(data) is not { } window)
+        {
+            return;
+        }
 
-    private void OpenWhereToGet(GMMissionData data)
+        window.Setup(GMItemManager.Instance.GetItemMasterFromId(data.end_con_param_1), data.progress_num, data.end_con_param_2);
+        window.Transform.Find("AttentionText")?.Object.SetActive(false);
+    }
+
+    /// <summary>Opens the where-to-get dialog titled with the mission's name and shows its window of that kind (the other kind hidden).</summary>
+    private T? OpenWhereToGet<T>(GMMissionData data)
+        where T : ui_base
     {
         ArgumentNullException.ThrowIfNull(data);
         _quest_list_dialog?.SetActive(true);
@@ -498,24 +517,52 @@ public class GmSceneMission : VMScene
         {
             _quest_list_dialog_text.Value = GMSystemTextManager.Instance.Get(data.name);
         }
+
+        if (_quest_list_dialog == null)
+        {
+            return null;
+        }
+
+        foreach (var other in _quest_list_dialog.GetComponentsInChildren<GmSearchItemWindowUI>(includeInactive: true).Cast<ui_base>()
+            .Concat(_quest_list_dialog.GetComponentsInChildren<GmSearchEnemyWindowUI>(includeInactive: true)))
+        {
+            other.Object.SetActive(false);
+        }
+
+        var window = _quest_list_dialog.GetComponentInChildren<T>(includeInactive: true);
+        if (window != null)
+        {
+            window.Object.SetActive(true);
+            window.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+
+        return window;
     }
 
     /// <summary>Back from the unit detail opened by a mission's jump: the missions are loaded again.</summary>
-    public void onCloseInfoConnectAPI() => StartRoutine(WaitUnitDetailClose());
-
-    private System.Collections.IEnumerator WaitUnitDetailClose()
+    /// <summary>
+    /// Once the unit detail overlay is there, its close loads the missions again (its start needs
+    /// nothing here).
+    /// </summary>
+    public void onCloseInfoConnectAPI()
     {
-        while (!GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail))
+        if (GmAppController.Instance is not { } app)
         {
-            yield return null;
+            return;
         }
 
-        while (GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail))
+        app.WaitLoadScene(GMAdditiveSceneID.add_scene_unit_detail, () =>
         {
-            yield return null;
-        }
+            if (SceneObject.FindWithTag(addSceneUnitInfo.SceneTag)?.GetComponent<addSceneUnitInfo>() is { } info)
+            {
+                info.onStart += OnUnitDetailStart;
+                info.onClose += ConnectInfo;
+            }
+        });
+    }
 
-        ConnectInfo();
+    private static void OnUnitDetailStart()
+    {
     }
 
     public static void setButton(Button btn, bool sw)

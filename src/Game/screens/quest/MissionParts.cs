@@ -169,6 +169,34 @@ public class GmMissionPanel : ui_base
 
     public GMMissionData? getMissionData() => _data;
 
+    /// <summary>The time left to <paramref name="end"/> as of <paramref name="now"/> (Unix seconds): days, else hours and minutes, else minutes and seconds, else seconds; empty once past.</summary>
+    public static string getRestTime(long end, long now)
+    {
+        var rest = end - now;
+        if (rest < 0)
+        {
+            return "";
+        }
+
+        var texts = GMSystemTextManager.Instance;
+        string Unit(string key, long value) => texts.Get(key).Replace("XX", value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var head = texts.Get("TIME_REST");
+        if (rest >= GMDateTimeManager.DAY_SECONDS)
+        {
+            return head + Unit("TIME_DAYS", rest / GMDateTimeManager.DAY_SECONDS);
+        }
+
+        if (rest >= GMDateTimeManager.HOUR_SECONDS)
+        {
+            return head + Unit("TIME_HOURS", rest / GMDateTimeManager.HOUR_SECONDS) + Unit("TIME_MINUTES", rest % GMDateTimeManager.HOUR_SECONDS / 60);
+        }
+
+        return rest >= 60 ? head + Unit("TIME_MINUTES", rest / 60) + Unit("TIME_SECONDS", rest % 60) : head + Unit("TIME_SECONDS", rest);
+    }
+
+    /// <summary>Whole seconds from 1970-01-01 UTC to the date taken in universal time.</summary>
+    public static long GetUnixTime(DateTime date) => (long)Math.Floor((date.ToUniversalTime() - GmEventPanel.UnixEpoch).TotalSeconds);
+
     public static GmMissionPanel Create(Transform parent, GMMissionData data, float width)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -119,6 +119,7 @@ public static class MissionScene
 
         var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("MissionQuestListDialog", canvas, new Vector2(1200, 700), "");
         scene._quest_list_dialog_text = searchTitle;
+        SearchWindowScene.Build(searchPanel.Transform);
         QuestUi.Button("MissionQuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
         searchShade.Object.SetActive(false);
         scene._quest_list_dialog = searchShade.Object;

@@ -147,12 +147,9 @@ public class GmVersusSelectCell : GmSelectCell
 /// <summary>The contents of the quest mode overlay: the story cell (the main quest map) and the event cell (the event list).</summary>
 public class GmSelectQuestModeContents : ui_base
 {
-    public SceneObject? _EventListWindow;
+    public GmEventWindowUI? _EventListWindow;
     public GmSelectCell? _NormalCell;
     public GmSelectCell? _EventCell;
-
-    /// <summary>Opens the event list window; none until the event windows exist.</summary>
-    public Action? OpenEventList { get; set; }
 
     public override void OnCreate() =>
         _EventCell?.Object.SetActive(GMQuestManager.Instance.GetEventQuestInfoDataList().Count + GMEventManager.Instance.GetQuestEventIdList().Count > 0);
@@ -195,8 +192,11 @@ public class GmSelectQuestModeContents : ui_base
 
     private void ShowEventList()
     {
-        _EventListWindow?.SetActive(true);
-        OpenEventList?.Invoke();
+        if (_EventListWindow != null)
+        {
+            _EventListWindow.Object.SetActive(true);
+            _EventListWindow.initEventCell();
+        }
     }
 }
 

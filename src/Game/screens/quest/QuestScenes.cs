@@ -20,6 +20,8 @@ public static class QuestScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_select_versus), _ => BuildSelectVersus());
         registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
+        registry.Register(GMSceneID.gm_scene_tower_entrance, _ => TowerEntranceScenes.BuildEntrance());
+        registry.Register(GMSceneID.gm_scene_tower_confirm, _ => TowerEntranceScenes.BuildConfirm());
     }
 
     public static void BuildSelectTower()
@@ -66,12 +68,31 @@ public static class QuestScenes
         overlay._CloseButton = QuestUi.Button("SelectVersusClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         QuestUi.Label("BattleBoxLabel", panel.Transform, "バトルボックス", 30, new Vector2(300, 50), new Vector2(-480, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
         overlay._RemainText = QuestUi.Label("BattleBoxRemain", panel.Transform, "", 36, new Vector2(200, 50), new Vector2(-240, 230), Color.White, TextAnchor.MiddleLeft);
+        var league = QuestUi.Layer("LeagueProgress", panel.Transform);
+        var progress = league.Object.AddComponent<LeagueProgress>();
+        progress.league_name_text = QuestUi.Label("LeagueName", league.Transform, "", 32, new Vector2(300, 50), new Vector2(0, 230), QuestUi.Gold, TextAnchor.MiddleLeft);
+        progress.league_point_text = QuestUi.Label("LeaguePoint", league.Transform, "", 32, new Vector2(260, 50), new Vector2(300, 230), Color.White, TextAnchor.MiddleLeft);
+        overlay._LeagueProgress = progress;
+        var contents = panel.Object.AddComponent<GmSelectVersusModeContents>();
         var cells = new[] { ("VersusLeagueCell", "リーグ対戦"), ("VersusRoomCell", "ルーム対戦"), ("VersusFourCell", "バトルロイヤル") };
+        var made = new List<GmVersusSelectCell>();
         for (var i = 0; i < cells.Length; i++)
         {
-            // The mode cells lead to the versus screens, which are not built here yet.
-            QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44).Interactable = false;
+            var button = QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44);
+            var cell = button.Object.AddComponent<GmVersusSelectCell>();
+            cell._SelfButton = button;
+            made.Add(cell);
         }
+
+        (contents._LeagueCell, contents._RoomCell, contents._4vsCell) = (made[0], made[1], made[2]);
+        var (full, fullPanel, _) = QuestUi.Frame("BattleBoxFullWindow", canvas.Transform, new Vector2(1000, 460), "");
+        var notice = full.Object.AddComponent<GmCantGetBattleBoxContents>();
+        notice._ParentContents = contents;
+        notice._MessageLabel = QuestUi.Label("Message", fullPanel.Transform, "", 32, new Vector2(900, 160), new Vector2(0, 60));
+        notice._VersusButton = QuestUi.Button("BattleBoxFullBattle", fullPanel.Transform, "", new Vector2(320, 90), new Vector2(200, -140), () => full.Object.SetActive(false), new Color(0.85f, 0.35f, 0.25f), 34);
+        notice._VersusButtonLabel = notice._VersusButton.Object.GetComponentInChildren<Text>(includeInactive: true);
+        QuestUi.Button("BattleBoxFullClose", fullPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-200, -140), () => full.Object.SetActive(false), QuestUi.Grey, 34);
+        full.Object.SetActive(false);
 
         overlay._RankingButton = QuestUi.Button("VersusRankingButton", panel.Transform, "ランキング", new Vector2(300, 90), new Vector2(-500, -310), () => { }, QuestUi.Grey, 34);
         var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 70), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));
@@ -97,15 +118,16 @@ public static class QuestScenes
         var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
         scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
-        scene._FloorList = QuestUi.Box("TowerFloorList", screen.Transform, new Vector2(600, 820), new Vector2(-560, -40), new Color(0, 0, 0, 0.3f)).RectTransform;
+        scene._tower_floor_info = FloorList(screen.Transform, scene);
+        scene._FloorList = scene._tower_floor_info._ParentTrans;
 
         var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
-        scene._FloorText = QuestUi.Label("FloorNumber", detail.Transform, "", 72, new Vector2(800, 110), new Vector2(0, 320), QuestUi.Gold);
-        scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 160));
-        scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 34, new Vector2(800, 60), new Vector2(0, 90));
-        scene._NextButton = QuestUi.Button("TowerNextButton", detail.Transform, "挑戦する", new Vector2(420, 120), new Vector2(0, -120), scene.OnClickNext, new Color(0.85f, 0.35f, 0.25f), 48);
-        scene._CheckPointButton = QuestUi.Button("TowerCheckPointButton", detail.Transform, "チェックポイントへ", new Vector2(420, 100), new Vector2(0, -250), scene.OnClickCheckPointButton, QuestUi.Grey, 34);
-        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -350), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._FloorDetailPanel = FloorDetail(detail, scene);
+        scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(-220, 120));
+        scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(220, 120));
+        QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -320), scene.OnClickAutoButton, QuestUi.Green, 34);
+        scene._TowerInfo = TowerEntranceScenes.PartyInfo(detail.Transform, new Vector2(0, -55));
+        scene._TowerInfoObject = scene._TowerInfo.Object;
 
         var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
         mask.Object.SetActive(false);
@@ -116,6 +138,7 @@ public static class QuestScenes
         scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 36, new Vector2(1200, 200), new Vector2(0, 60));
         QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 100), new Vector2(-380, -250), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
         QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 110), new Vector2(360, -250), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
+        QuestDialogScreens.TowerAdvice(party.Panel.Transform, canvas.GetComponent<RectTransform>(), new Vector2(0, -110));
         party.Shade.Object.SetActive(false);
 
         var empty = QuestUi.Frame("TowerPartyEmptyWindow", canvas.Transform, new Vector2(1000, 400), "");
@@ -123,6 +146,16 @@ public static class QuestScenes
         QuestUi.Button("TowerPartyEmptyClose", empty.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => empty.Shade.Object.SetActive(false), QuestUi.Grey, 34);
         empty.Shade.Object.SetActive(false);
         scene._ErrPartyEmptyWindow = empty.Shade.Object;
+
+        var condition = QuestUi.Frame("TowerConditionErrorWindow", canvas.Transform, new Vector2(1000, 460), GMSystemTextManager.Instance.Get("TOWER_CONDITION_ERROR_MESSAGE"));
+        var conditionContents = condition.Shade.Object.AddComponent<towerErrConditionContents>();
+        conditionContents._TowerNameText = QuestUi.Label("TowerName", condition.Panel.Transform, "", 34, new Vector2(900, 56), new Vector2(0, 100), QuestUi.Gold);
+        conditionContents._TowerFloorText = QuestUi.Label("Floor", condition.Panel.Transform, "", 34, new Vector2(900, 56), new Vector2(0, 40));
+        conditionContents._ConditionLabel = QuestUi.Label("ConditionLabel", condition.Panel.Transform, "", 30, new Vector2(240, 56), new Vector2(-300, -30), QuestUi.Gold, TextAnchor.MiddleRight);
+        conditionContents._ConditionText = QuestUi.Label("Condition", condition.Panel.Transform, "", 30, new Vector2(560, 56), new Vector2(120, -30), Color.White, TextAnchor.MiddleLeft);
+        QuestUi.Button("TowerConditionErrorClose", condition.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -150), () => condition.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        condition.Shade.Object.SetActive(false);
+        scene._ErrConditionWindow = condition.Shade.Object;
 
         var checkPoint = QuestUi.Frame("TowerCheckPointWindow", canvas.Transform, new Vector2(1000, 400), "");
         scene._ErrCheckPointText = QuestUi.Label("Message", checkPoint.Panel.Transform, "", 34, new Vector2(900, 150), Vector2.Zero);
@@ -167,10 +200,147 @@ public static class QuestScenes
         shade.SetActive(false);
         scene._RechargeContents = contents;
         scene._ErrAutoReceiveWindow = recharge.Shade.Object;
+        TowerAutoView(canvas.Transform, scene, screen.Transform);
         root.SetActive(true);
     }
 
+    /// <summary>The automatic collection's show: the treasure window and the reward dialog with its balls, OK and retry.</summary>
+    private static void TowerAutoView(Transform canvas, sceneTowerFloorSelect scene, Transform screen)
+    {
+        var holder = QuestUi.Layer("TowerAutoReward", canvas);
+        var show = holder.Object.AddComponent<towerAutoReward>();
+        show._Scene = scene;
+        show._TargetPanel = screen.Find("TowerFloorDetail")?.Object;
+        var treasure = GmTemplates.InstantiateBundle("tower_resource", "GmTowerTreasureGetWIndow", holder.Transform);
+        if (treasure != null)
+        {
+            UiFactory.Stretch(treasure.GetComponent<RectTransform>()!);
+            show._TreasureEffect = treasure.GetComponent<GmTowerTreasureGetWIndow>();
+            treasure.SetActive(false);
+        }
+
+        var shade = GmUIFactory.CreateBaseWindow(holder) ?? QuestUi.Layer("TowerAutoRewardDialog", holder.Transform).Object;
+        shade.Name = "TowerAutoRewardDialog";
+        var panel = shade.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() ?? QuestUi.Box("Panel", shade.Transform, Vector2.Zero, Vector2.Zero, QuestUi.Window).RectTransform;
+        panel.SizeDelta = new Vector2(1200, 780);
+        if (panel.Transform.Find("Title")?.Object.GetComponent<Text>() is { } heading)
+        {
+            heading.FontSize = 48;
+            heading.RectTransform.SizeDelta = new Vector2(heading.RectTransform.SizeDelta.X, 70);
+        }
+
+        show._RewardDialog = shade.GetComponent<GmBaseWindowUI>();
+        var view = QuestUi.Box("RewardView", panel.Transform, new Vector2(1080, 480), new Vector2(0, 20), new Color(0, 0, 0, 0.3f));
+        var content = UiFactory.Panel("RewardContent", view.Transform);
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(1080, 480);
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 100);
+        grid.Spacing = new Vector2(16, 16);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 8;
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        show._ParentContent = content;
+        show._OkButton = QuestUi.Button("TowerAutoRewardOk", panel.Transform, "OK", new Vector2(320, 100), new Vector2(220, -310), () => { }, QuestUi.Blue, 40);
+        var retryHome = QuestUi.Layer("TowerAutoRetryHome", holder.Transform);
+        retryHome.Object.SetActive(false);
+        var retry = QuestUi.Button("TowerAutoRetryButton", retryHome.Transform, "もう一度", new Vector2(320, 100), new Vector2(-220, -310), scene.OnClickAutoButton, QuestUi.Green, 36);
+        show._RetryButton = retry.Object;
+        show._RetryButtonPrevParent = retryHome.Transform;
+        shade.SetActive(false);
+        scene._tower_auto_reward = show;
+    }
+
     private static void Camera(Color background) => Game.Screens.Title.TitleScenes.Camera(background);
+
+    /// <summary>The floor detail: number and zone, recommended power, rewards or enemies, tickets held, next and check point.</summary>
+    private static TowerFloorDetailPanel FloorDetail(Image detail, sceneTowerFloorSelect scene)
+    {
+        var at = detail.Transform;
+        var panel = detail.Object.AddComponent<TowerFloorDetailPanel>();
+        panel._Scene = scene;
+        panel._FloorNumText = QuestUi.Label("FloorNumber", at, "", 64, new Vector2(360, 90), new Vector2(-230, 345), QuestUi.Gold, TextAnchor.MiddleLeft);
+        panel._ZoneNumText = QuestUi.Label("ZoneName", at, "", 30, new Vector2(400, 60), new Vector2(200, 345), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleRight);
+        panel._RecPowerLabel = QuestUi.Label("RecPowerLabel", at, "", 28, new Vector2(240, 44), new Vector2(-290, 280), QuestUi.Gold, TextAnchor.MiddleLeft);
+        panel._RecPowerText = QuestUi.Label("RecPower", at, "", 30, new Vector2(240, 44), new Vector2(-40, 280), Color.White, TextAnchor.MiddleLeft);
+        panel._ChangeViewTypeButton = QuestUi.Button("TowerViewTypeButton", at, "", new Vector2(200, 56), new Vector2(330, 280), () => { }, QuestUi.Blue, 26);
+        panel._ChangeViewTypeText = panel._ChangeViewTypeButton.Object.GetComponentInChildren<Text>(includeInactive: true);
+
+        var rewards = QuestUi.Box("FloorRewards", at, new Vector2(840, 120), new Vector2(0, 195), new Color(0, 0, 0, 0.3f));
+        var rewardList = QuestUi.Layer("List", rewards.Transform);
+        var rewardGrid = rewardList.Object.AddComponent<HorizontalLayoutGroup>();
+        (rewardGrid.Spacing, rewardGrid.ChildControlWidth, rewardGrid.ChildControlHeight, rewardGrid.ChildAlignment) = (8f, false, false, TextAnchor.MiddleLeft);
+        var rewardWidget = rewardList.Object.AddComponent<GmIconRewardListWidget>();
+        rewardWidget.mRewardKind = GMRewardManager.RewardKind.TOWER;
+        rewardWidget.mScale = new Vector3(0.9f, 0.9f, 1f);
+        (panel._RewardListObject, panel._RewardListWidget) = (rewards.Object, rewardWidget);
+
+        var enemies = QuestUi.Box("FloorEnemies", at, new Vector2(840, 120), new Vector2(0, 195), new Color(0.2f, 0, 0, 0.3f));
+        var enemyList = QuestUi.Layer("List", enemies.Transform);
+        var enemyGrid = enemyList.Object.AddComponent<HorizontalLayoutGroup>();
+        (enemyGrid.Spacing, enemyGrid.ChildControlWidth, enemyGrid.ChildControlHeight, enemyGrid.ChildAlignment) = (8f, false, false, TextAnchor.MiddleLeft);
+        var enemyWidget = enemyList.Object.AddComponent<GmIconEnemyListWidget>();
+        enemyWidget._EnemyKind = GmIconEnemyListWidget.AppearEnemyKind.TOWER_ENEMY;
+        enemyWidget.mPrefab = GmTemplates.Bundle(GmUIFactory.CommonBundle, "EnemyIcon");
+        (panel._EnemyListObject, panel._EnemyListWidget) = (enemies.Object, enemyWidget);
+        enemies.Object.SetActive(false);
+
+        (panel._TowerTicketImage, panel._TowerTicketNumText) = Ticket("TowerTicket", at, new Vector2(-300, 50));
+        (panel._TowerAutoReceiveImage, panel._TowerAutoReceiveNumText) = Ticket("TowerAutoTicket", at, new Vector2(140, 50));
+        panel._NextButton = QuestUi.Button("TowerNextButton", at, "挑戦する", new Vector2(420, 120), new Vector2(0, -190), () => { }, new Color(0.85f, 0.35f, 0.25f), 48);
+        panel._CheckPointButton = QuestUi.Button("TowerCheckPointButton", at, "チェックポイントへ", new Vector2(420, 100), new Vector2(-200, -320), () => { }, QuestUi.Grey, 34);
+        panel._CheckPointButton.Object.SetActive(false);
+        panel._CheckPointText = QuestUi.Label("CheckPointFloor", at, "", 26, new Vector2(420, 36), new Vector2(-200, -388), new Color(0.8f, 0.85f, 0.95f));
+        return panel;
+    }
+
+    private static (Image, Text) Ticket(string name, Transform parent, Vector2 position)
+    {
+        var icon = QuestUi.Box(name + "Icon", parent, new Vector2(64, 64), position, new Color(0.55f, 0.62f, 0.8f));
+        var button = icon.Object.AddComponent<Button>();
+        button.TargetGraphic = icon;
+        var num = QuestUi.Label(name + "Num", parent, "0", 30, new Vector2(200, 50), position + new Vector2(140, 0), Color.White, TextAnchor.MiddleLeft);
+        return (icon, num);
+    }
+
+    /// <summary>The floor list: a scroll view resting a floor on its focus line, the clouds above and the counts under it.</summary>
+    private static towerFloorInfo FloorList(Transform screen, sceneTowerFloorSelect scene)
+    {
+        var holder = QuestUi.Layer("TowerFloorInfo", screen);
+        var bg = QuestUi.Box("TowerFloorList", holder.Transform, new Vector2(600, 820), new Vector2(-560, -40), new Color(0.05f, 0.07f, 0.16f, 0.85f));
+        var snap = bg.Object.AddComponent<GmTowerFloorSnapController>();
+        var viewport = UiFactory.Panel("Viewport", bg.Transform);
+        UiFactory.Stretch(viewport);
+        viewport.Object.AddComponent<RectMask2D>();
+        var content = UiFactory.Panel("Content", viewport.Transform);
+        content.AnchorMin = new Vector2(0.5f, 1f);
+        content.AnchorMax = new Vector2(0.5f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(560, 820);
+        content.AnchoredPosition = Vector2.Zero;
+        (snap.Viewport, snap.Content, snap.Horizontal, snap.Vertical, snap.MovementType) = (viewport, content, false, true, MovementType.Unrestricted);
+        var focus = UiFactory.Panel("FocusLine", bg.Transform);
+        UiFactory.Place(focus, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -410));
+        focus.SizeDelta = new Vector2(600, 4);
+        var marker = QuestUi.Label("FocusMarker", bg.Transform, "▶", 40, new Vector2(50, 60), new Vector2(-325, 0), QuestUi.Gold);
+        marker.RaycastTarget = false;
+        snap._FocusObject = focus;
+
+        var clouds = QuestUi.Layer("Clouds", bg.Transform);
+        var group = clouds.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var cloud = QuestUi.Box("Cloud" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), clouds.Transform, new Vector2(300 + (i * 40), 90), new Vector2(-160 + (i * 110), 360 - (i * 70)), new Color(0.92f, 0.94f, 1f, 0.85f));
+            cloud.RaycastTarget = false;
+        }
+
+        var info = holder.Object.AddComponent<towerFloorInfo>();
+        (info._ScrollSnapRect, info._ParentTrans, info._CloudParentAlpha, info._Scene) = (snap, content, group, scene);
+        return info;
+    }
 
     public static void BuildSelectQuest()
     {
@@ -182,7 +352,7 @@ public static class QuestScenes
         overlay._TitleLabel = title;
         overlay._CloseButton = QuestUi.Button("SelectQuestClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         overlay._StoryCell = QuestUi.Button("QuestStoryCell", panel.Transform, "メインクエスト", new Vector2(1100, 220), new Vector2(0, 60), () => { }, QuestUi.Blue, 56);
-        QuestUi.Button("QuestEventCell", panel.Transform, "イベントクエスト", new Vector2(1100, 160), new Vector2(-0, -200), () => { }, QuestUi.Grey, 44).Interactable = false;
+        ModeSelectPieces.PlaceQuestMode(panel.Transform, canvas.Transform);
         root.SetActive(true);
     }
 
@@ -258,7 +428,7 @@ public static class QuestScenes
         }
 
         var ticket = QuestUi.Box("SPTicketPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0.1f, 0.2f, 0.35f, 0.6f));
-        QuestUi.Label("Text", ticket.Transform, "スピードチケット", 36, new Vector2(800, 60), Vector2.Zero, QuestUi.Gold);
+        SpeedTicketScreens.Build(ticket.RectTransform, canvas.Transform);
         detail._SPTicketPanel = ticket.Object;
         ticket.Object.SetActive(false);
         detail._HintText = QuestUi.Label("Hint", panel.Transform, "", 28, new Vector2(1440, 50), new Vector2(0, -36), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
@@ -266,6 +436,11 @@ public static class QuestScenes
         detail._CloseButton = QuestUi.Button("QuestDetailClose", panel.Transform, "×", new Vector2(90, 90), new Vector2(730, 400), () => { }, QuestUi.Grey, 48);
         detail._PartyButton = QuestUi.Button("QuestPartyButton", panel.Transform, "パーティ編成", new Vector2(360, 100), new Vector2(-520, -360), () => { }, QuestUi.Grey, 36);
         detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
+
+        // The first tutorial's third battle points at the start (its guide's button goes on with the step).
+        var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();
+        start._OffsetPosition = new Vector2(0, 170);
+        start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = 1, progress = 13, step = 25, tapString = "ここから出撃！" });
 
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));
         detail._PartyPanel = party.Object;

@@ -78,6 +78,19 @@ namespace Game
             }
         }
 
+        /// <summary>The reward row template, "TowerRewardEfCell" of the tower bundle.</summary>
+        public SceneObject? _EfCell;
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            _EfCell ??= GmTemplates.Bundle("tower_resource", "TowerRewardEfCell");
+        }
+
+        /// <summary>Run by the effect's animation: the cleared floor's rewards of the run's reward list.</summary>
+        public void ShowListIcon() =>
+            ShowListIcon(GMTowerManager.Instance.reward_temp_list.Select(r => (r.floor, (int)r.reward_data.reward_type, r.reward_data.master_id, r.reward_data.num)).ToList());
+
         /// <summary>The cleared floor's rewards of the run's reward list, at most three, each with its count and "個".</summary>
         public void ShowListIcon(IEnumerable<(int Floor, int Type, int MasterId, int Num)> rewards)
         {
@@ -92,8 +105,56 @@ namespace Game
                 }
 
                 Rows.Add((type, id, Game.Screens.Quest.TowerRules.RewardCount(num)));
+                CreateCell((GMRewardManager.RewardType)type, id, num);
             }
         }
+
+        /// <summary>One reward row under the item node.</summary>
+        public GmTowerRewardEfCell? CreateCell(GMRewardManager.RewardType type, int master_id, int num)
+        {
+            if (_EfCell == null || _ItemNode == null)
+            {
+                return null;
+            }
+
+            var made = SceneObject.Instantiate(_EfCell);
+            made.Transform.SetParent(_ItemNode, true);
+            made.Transform.LocalScale = System.Numerics.Vector3.One;
+            made.SetActive(true);
+            var cell = made.GetComponent<GmTowerRewardEfCell>();
+            cell?.Setup(type, master_id, num);
+            return cell;
+        }
+
+        public void OnCheckOverflowGachaTicket()
+        {
+        }
+    }
+
+    /// <summary>One reward of the floor-clear effect: its icon, name and count with "個"; rare rewards play the rare appearance.</summary>
+    public class GmTowerRewardEfCell : ui_base
+    {
+        public Text? _RewardNameText;
+        public Text? _RewardNumText;
+        public Animator? _EffectAnimator;
+        public RewardIconNode? _RewardIconNode;
+
+        public void Setup(GMRewardManager.RewardType type, int master_id, int num)
+        {
+            (_EffectAnimator ?? GetComponent<Animator>())?.SetTrigger(GMRewardManager.Instance.IsRare(type, master_id) ? "RareTrigger" : "NormalTrigger");
+            _RewardIconNode?.Setup(type, master_id, num);
+            if (_RewardIconNode?._RewardIconScript is { } icon)
+            {
+                icon.SetEnableCountLabel(false);
+            }
+
+            SetupName(GMRewardManager.Instance.GetName(type, master_id));
+            SetupNum(num);
+        }
+
+        public void SetupName(string name) => _RewardNameText?.Value = name ?? "";
+
+        public void SetupNum(int num) => _RewardNumText?.Value = Game.Screens.Quest.TowerRules.RewardCount(num);
     }
 
     /// <summary>
@@ -171,6 +232,34 @@ namespace Game
 
             SceneObject.Destroy((BaseWindow?.Object) ?? Object);
             Callback?.Invoke();
+        }
+    }
+}
+
+namespace Game.Screens.Quest
+{
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
+
+    /// <summary>The floor-condition error: the tower, the floor chosen and its play condition, filled each time it shows.</summary>
+    public class towerErrConditionContents : ui_base
+    {
+        public Engine.UI.Text? _TowerNameText;
+        public Engine.UI.Text? _TowerFloorText;
+        public Engine.UI.Text? _ConditionLabel;
+        public Engine.UI.Text? _ConditionText;
+
+        public override void OnCreate() => _ConditionLabel?.Value = Game.Data.GMSystemTextManager.Instance.Get("PART_CON");
+
+        public override void OnEnable() => Setup();
+
+        public void Setup()
+        {
+            var info = Game.Data.GmGameRepository.Instance.GameInfo;
+            var floor = info.SelectTowerFloorIndex + 1;
+            var tower = Game.Data.GMTowerManager.Instance.GetEntityDataFromMasterId(info.SelectTowerId);
+            _TowerNameText?.Value = tower?.name ?? "";
+            _TowerFloorText?.Value = floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + Game.Data.GMSystemTextManager.Instance.Get("FLOOR");
+            _ConditionText?.Value = tower?.GetFloorPlayConditionName(floor) ?? "";
         }
     }
 }

@@ -29,16 +29,23 @@ public class sceneTowerFloorSelect : VMScene
     public SceneObject? _ErrAutoReceiveWindow;
     public towerRechargeContents? _RechargeContents;
     public SceneObject? _ErrPartyEmptyWindow;
+    public SceneObject? _ErrConditionWindow;
     public RectTransform? _FloorList;
     public Text? _TowerNameText;
-    public Text? _FloorText;
     public Text? _ChallengeText;
     public Text? _AutoText;
     public Text? _PartyText;
-    public Button? _NextButton;
-    public Button? _CheckPointButton;
+    public TowerFloorDetailPanel? _FloorDetailPanel;
     public GMTowerData? _TowerData;
     public bool _IsUserTicket;
+    public towerAutoReward? _tower_auto_reward;
+    public SceneObject? _TowerInfoObject;
+    public towerInfo? _TowerInfo;
+    public towerFloorInfo? _tower_floor_info;
+
+    /// <summary>The scene shows the automatic collection's show instead of the floors.</summary>
+    public bool IsAutoView { get; private set; }
+
 
     /// <summary>The floor the run starts from (the check point once the list is built).</summary>
     public int _FocusFloor = 1;
@@ -93,7 +100,7 @@ public class sceneTowerFloorSelect : VMScene
     /// <summary>The back key: an open window closes; otherwise the scene pops.</summary>
     public bool ClickEscapeAction()
     {
-        foreach (var window in new[] { _ErrAutoReceiveWindow, _ErrCheckPointWindow, _ErrPartyEmptyWindow, _NextWindow })
+        foreach (var window in new[] { _ErrAutoReceiveWindow, _ErrCheckPointWindow, _ErrConditionWindow, _ErrPartyEmptyWindow, _NextWindow })
         {
             if (window is { ActiveSelf: true })
             {
@@ -132,6 +139,7 @@ public class sceneTowerFloorSelect : VMScene
             if (api_name == GMNetAPITower.api_auto && _network != null)
             {
                 _net_user?.connData(_network, 0);
+                ChangeViewMode(true);
                 UpdateContents();
             }
 
@@ -176,68 +184,28 @@ public class sceneTowerFloorSelect : VMScene
             _TowerNameText.Value = _TowerData.name;
         }
 
-        BuildRows();
+        _tower_floor_info?.Setup(_TowerData);
+        _TowerInfo?.Setup(_TowerData, _FocusFloor);
         SetFloor(_FocusFloor);
         UpdateContents();
-    }
-
-    private void BuildRows()
-    {
-        if (_FloorList == null || _TowerData == null)
-        {
-            return;
-        }
-
-        foreach (var child in _FloorList.Transform.Children.ToList())
-        {
-            SceneObject.Destroy(child.Object);
-        }
-
-        // Top to bottom: the placeholders, then the top floor made down to floor 1.
-        var shown = FloorRows.Where(f => f < 0).Reverse().Concat(FloorRows.Where(f => f > 0).Reverse()).ToList();
-        var y = 380f;
-        foreach (var floor in shown)
-        {
-            var height = TowerRules.HeightOf(floor) * 0.5f;
-            var (locked, open, clear) = TowerRules.Marks(floor, _TowerData.check_point, _TowerData.floor_max);
-            var colour = locked ? new Color(0.25f, 0.25f, 0.3f) : clear ? new Color(0.3f, 0.5f, 0.36f) : open ? QuestUi.Blue : QuestUi.Grey;
-            var row = QuestUi.Box(floor > 0 ? "TowerFloor" + floor.ToString(System.Globalization.CultureInfo.InvariantCulture) : "TowerFloorLocked" + (-floor).ToString(System.Globalization.CultureInfo.InvariantCulture), _FloorList.Transform, new Vector2(560, height - 8), new Vector2(0, y - (height / 2)), colour);
-            var text = locked ? "？？？" : floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階" + (clear ? "  CLEAR" : "");
-            QuestUi.Label("Label", row.Transform, text, 34, new Vector2(540, height - 10), Vector2.Zero);
-            if (floor > 0)
-            {
-                var button = row.Object.AddComponent<Button>();
-                button.TargetGraphic = row;
-                var f = floor;
-                button.OnClick.AddListener(() => SetFloor(f));
-            }
-
-            y -= height;
-        }
     }
 
     /// <summary>Puts the list on a floor at once and shows its detail.</summary>
     public void SetFloor(int floor)
     {
-        ViewFloor = floor;
-        if (_FloorText != null)
-        {
-            _FloorText.Value = floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階";
-        }
-
-        if (_TowerData != null)
-        {
-            var (next, checkPoint) = TowerRules.DetailButtons(floor, _TowerData.check_point, _TowerData.is_complete, _CheckPointButton is { Object.ActiveSelf: true });
-            _NextButton?.Object.SetActive(next);
-            _CheckPointButton?.Object.SetActive(checkPoint);
-        }
+        _tower_floor_info?.SetContent(floor);
+        ShowFloorDetail(floor);
     }
 
-    /// <summary>The check-point button: the list back on the start floor.</summary>
-    public void OnClickCheckPointButton()
+    /// <summary>The floor's play condition in the party panel.</summary>
+    public void UpdatePartConText(int floor) => _TowerInfo?.UpdateContents(floor);
+
+    /// <summary>The detail of the floor in view and its play condition.</summary>
+    public void ShowFloorDetail(int floor)
     {
-        pushSelect();
-        SetFloor(_FocusFloor);
+        ViewFloor = floor;
+        _TowerInfo?.UpdateContents(floor);
+        _FloorDetailPanel?.Setup(floor);
     }
 
     /// <summary>The remaining challenge and auto-receive texts.</summary>
@@ -260,12 +228,40 @@ public class sceneTowerFloorSelect : VMScene
 
     public void SetMask(bool is_active) => _BlackMask?.SetActive(is_active);
 
-    /// <summary>The detail's next button.</summary>
-    public void OnClickNext()
+    /// <summary>The automatic collection's view (no back key, the show set up) or the floor view again (the back key, the gacha-point notice).</summary>
+    public void ChangeViewMode(bool is_auto)
     {
-        pushSelect();
-        RejectPressTwiceButton(_NextButton, ScreenButtonGuard);
-        OnClickNextButton(ViewFloor, false);
+        IsAutoView = is_auto;
+        _TowerInfoObject?.SetActive(!is_auto);
+        if (is_auto)
+        {
+            if (GmAppController.Instance is { } app)
+            {
+                app.isUseBackKey = false;
+            }
+
+            _tower_auto_reward?.Setup();
+            return;
+        }
+
+        if (GmAppController.Instance is { } controller)
+        {
+            controller.isUseBackKey = true;
+        }
+
+        GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+    }
+
+    /// <summary>The list's automatic-collection count.</summary>
+    public void UpdateAutoText() => UpdateContents();
+
+    /// <summary>Runs until the list's movement to its floor has ended.</summary>
+    public System.Collections.IEnumerator IsFocus()
+    {
+        if (_tower_floor_info != null)
+        {
+            yield return _tower_floor_info.IsFocus();
+        }
     }
 
     /// <summary>Opens the party window for a floor; false when the challenge count stops it (a run in progress needs none).</summary>
@@ -383,7 +379,7 @@ public class sceneTowerFloorSelect : VMScene
 
         if (!JudgeCanPlayFloor())
         {
-            Log.Info(GMSystemTextManager.Instance.Get("TOWER_CONDITION_ERROR_MESSAGE"));
+            _ErrConditionWindow?.SetActive(true);
             return;
         }
 

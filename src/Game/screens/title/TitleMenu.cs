@@ -92,7 +92,7 @@ public sealed class TitleMenu : ui_base
             return;
         }
 
-        m_TakeOverNotes.SetActive(true);
+        TakeOverWindowBase.Show(m_TakeOverNotes);
     }
 
     public void PushClearCache() => m_CacheClearConfirm?.SetActive(true);

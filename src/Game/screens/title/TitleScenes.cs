@@ -181,6 +181,7 @@ public static class TitleScenes
         title.mParamsWindouUI = BuildParams(canvas.Transform);
         BuildStorage(canvas.Transform, title);
         title._QuitWindow = BuildQuit(canvas.Transform, title);
+        title.mTitleMenuWindow.GetComponent<TitleMenu>()!.m_TakeOverNotes = TakeOverScene.BuildTitleChain(canvas.Transform);
 
         var warning = TitleUi.Layer("WarningLogo", canvas.Transform, Color.Black);
         var warningText = TitleUi.Label("Text", warning.Transform, "この作品はフィクションです。\n実在の人物・団体・事件などとは関係ありません。", 44, new Vector2(1600, 300), Vector2.Zero);

@@ -176,6 +176,14 @@ namespace Game
             gmRewardIcon?.Setup(type, master_id, add);
         }
 
+        /// <summary>A ball of its own, in no reveal list (the tower's automatic collection).</summary>
+        public void Setup(GMRewardManager.RewardType type, int master_id, int num)
+        {
+            (Type, MasterId, Add, Overflow, List) = (type, master_id, num, 0, null);
+            gmRewardIcon ??= GetComponentInChildren<GmRewardIcon>(true);
+            gmRewardIcon?.Setup(type, master_id, num);
+        }
+
         public void HideUpperBase() => _UpperBase?.SetActive(false);
 
         public void SetActiveBallBase() => _BallBase?.SetActive(true);

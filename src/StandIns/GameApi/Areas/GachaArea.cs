@@ -31,8 +31,11 @@ public sealed class GachaArea : IGameApiArea
     /// <summary>An unknown gacha, or a way to pay it does not take.</summary>
     public const int InvalidCode = 10001;
 
-    /// <summary>Limit breakers a duplicate unit turns into.</summary>
-    public const int BreakersPerDuplicate = 2;
+    /// <summary>Limit breakers a duplicate unit turns into (one: a draw shows at most one card per lot).</summary>
+    public const int BreakersPerDuplicate = 1;
+
+    /// <summary>A draw of a gacha whose end has passed.</summary>
+    public const int EndedCode = 21008;
 
     private static readonly Lazy<IReadOnlyList<JsonObject>> Catalogue = new(() =>
     {
@@ -72,7 +75,7 @@ public sealed class GachaArea : IGameApiArea
             ["ticket_master_id"] = GameMaster.Int(row, "ticket_master_id"),
             ["num"] = GameMaster.Int(row, "num"),
             ["event_master_id"] = GameMaster.Int(row, "event_master_id"),
-            ["expiration"] = 0,
+            ["expiration"] = End(row),
             ["pickup"] = new JsonObject
             {
                 ["unit"] = new JsonArray([.. lots.Where(l => Pickup(l) && GameMaster.Int(l, "type") == 1).Select(l => (JsonNode)GameMaster.Int(l, "master_id"))]),
@@ -86,13 +89,20 @@ public sealed class GachaArea : IGameApiArea
         };
     }
 
+    /// <summary>The gacha's end ("end_date", UTC) as Unix seconds; 0 when it has none.</summary>
+    public static long End(JsonObject row) =>
+        row["end_date"]?.GetValue<string>() is { Length: > 0 } text && DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var end)
+            ? new DateTimeOffset(end, TimeSpan.Zero).ToUnixTimeSeconds() : 0;
+
+    private static bool Ended(JsonObject row, long now) => End(row) is var end and > 0 && end <= now;
+
     private static bool Pickup(JsonObject lot) => lot["pickup"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
 
     private static List<JsonObject> Lots(JsonObject gacha) =>
         [.. GameMaster.Rows("GachaLottery").Where(l => GameMaster.Int(l, "gacha_group_master_id") == GameMaster.Int(gacha, "group_id") && GameMaster.Int(l, "probability") > 0)];
 
     private static GameApiReply ListGachas(GameApiCall call) =>
-        call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray([.. Gachas.Select(g => (JsonNode)ListEntry(g))]));
+        call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray([.. Gachas.Where(g => !Ended(g, call.Now)).Select(g => (JsonNode)ListEntry(g))]));
 
     private static JsonObject? Gacha(long id) => Gachas.FirstOrDefault(g => GameMaster.Int(g, "id") == id);
 
@@ -144,6 +154,11 @@ public sealed class GachaArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such gacha, or it is not paid that way");
         }
 
+        if (Ended(gacha, call.Now))
+        {
+            return GameApiReply.Error(EndedCode, "the gacha has ended");
+        }
+
         var lots = Lots(gacha);
         if (lots.Count == 0)
         {
@@ -155,7 +170,8 @@ public sealed class GachaArea : IGameApiArea
         {
             var price = GameMaster.Int(gacha, "platinum");
             var before = (Charge: player.Holding(Holding.Platinum), Common: player.Holding(Holding.PlatinumFree));
-            if (!Wallet.TryPayPlatinum(player, price))
+            var paidOnly = Flag(gacha, "use_platinum_charge") >= 1 && Flag(gacha, "use_platinum_free") < 1;
+            if (paidOnly ? !player.TryTake(Holding.Platinum, price) : !Wallet.TryPayPlatinum(player, price))
             {
                 return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
             }

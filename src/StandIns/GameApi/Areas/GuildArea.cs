@@ -8,10 +8,11 @@ namespace StandIns.GameApi.Areas;
 /// creating, finding, joining (at once for an open guild, by request otherwise), answering requests,
 /// leaving and dissolving, officers and supports. Names and messages are checked by length and the
 /// filter words. A guild holds at most <see cref="MemberMax"/> members; a request lives for
-/// <see cref="RequestLifeSeconds"/>. Donations, boosts and guild battles are not kept: their lists
-/// are empty and their requests refused.
+/// <see cref="RequestLifeSeconds"/>. Donations and boosts are kept (GuildArea.Donations.cs), and each
+/// member's versus points count for the guild ranking and the guild box; guild battles are not kept:
+/// their board is empty.
 /// </summary>
-public sealed class GuildArea : IGameApiArea
+public sealed partial class GuildArea : IGameApiArea
 {
     public const string Prefix = "guild/";
     public const string World = "guild";
@@ -72,13 +73,13 @@ public sealed class GuildArea : IGameApiArea
                 && (c.BodyInteger("wanted_type") is not (> 0 and var want) || GameMaster.Long(g, "wanted_type") == want)
                 && (c.BodyInteger("policy_type") is not (> 0 and var policy) || GameMaster.Long(g, "policy_type") == policy)),
         }));
-        Add(routes, "donation_list", (c, p, w) => GameApiReply.Ok(new JsonArray()));
-        foreach (var refused in new[] { "donation", "donation_request", "donation_donate", "boost" })
-        {
-            Add(routes, refused, (c, p, w) => GameApiReply.Error(InvalidCode, "guild donations and boosts are not kept"));
-        }
+        Add(routes, "donation_list", DonationList);
+        Add(routes, "donation_request", DonationRequest);
+        Add(routes, "donation_donate", DonationDonate);
+        Add(routes, "donation", DonationClose);
+        Add(routes, "boost", Boost);
 
-        routes.Add("guild_polling/polling", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["guild_info"] = new JsonArray() }));
+        routes.Add("guild_polling/polling", call => call.Player is { } player ? Notices(player, call.Players.World(World)) : NoPlayer());
         routes.Add("guild_polling/battle_info", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["battle_info"] = new JsonArray() }));
     }
 
@@ -133,6 +134,61 @@ public sealed class GuildArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(players);
         return GuildOf(players.World(World), uid) is { } g ? GameMaster.Long((JsonObject)g["guild"]!, "id") : 0;
+    }
+
+    /// <summary>
+    /// A member's versus battle counts for the guild: the league points of a win for the running
+    /// guild ranking (the guild's this week and the member's), the knock-out points for the guild box
+    /// (the guild's and the member's).
+    /// </summary>
+    public static void AddBattlePoints(GamePlayers players, int uid, long leaguePoints, long koPoints)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        if (GuildOf(players.World(World), uid) is not { } guild)
+        {
+            return;
+        }
+
+        var g = (JsonObject)guild["guild"]!;
+        var member = Members(guild).First(m => GameMaster.Long(m, "uid") == uid);
+        g["this_week_league_point"] = GameMaster.Long(g, "this_week_league_point") + leaguePoints;
+        member["point"] = GameMaster.Long(member, "point") + leaguePoints;
+        g["ko_point"] = GameMaster.Long(g, "ko_point") + koPoints;
+        member["ko_point"] = GameMaster.Long(member, "ko_point") + koPoints;
+    }
+
+    /// <summary>
+    /// The guild box of the running GuildBox row (enabled, between its dates) as the guild reads it:
+    /// the level its knock-out points reached, the points the next level needs (0 past the last), the
+    /// player's own points; null when no box runs.
+    /// </summary>
+    private static JsonObject? Box(GameApiCall call, JsonObject guild, int uid)
+    {
+        if (GameMaster.Rows("GuildBox").FirstOrDefault(r => GameMaster.Int(r, "enable") == 1 && GameMaster.IsRunning(r, call.Now)) is not { } row)
+        {
+            return null;
+        }
+
+        var boxId = GameMaster.Int(row, "id");
+        var levels = GameMaster.Rows("GuildBoxLevel").Where(l => GameMaster.Int(l, "master_id") == boxId).OrderBy(l => GameMaster.Int(l, "level")).ToList();
+        var g = (JsonObject)guild["guild"]!;
+        var points = GameMaster.Long(g, "ko_point");
+        var reached = levels.LastOrDefault(l => GameMaster.Long(l, "level_ko_pt") <= points);
+        var next = levels.FirstOrDefault(l => GameMaster.Long(l, "level_ko_pt") > points);
+        static long Date(JsonObject r, string column) => Math.Min(int.MaxValue, GameMaster.DateOf(r, column) ?? 0);
+        return new JsonObject
+        {
+            ["masterId"] = boxId,
+            ["guildId"] = GameMaster.Long(g, "id"),
+            ["maxLevel"] = reached == null ? 0 : GameMaster.Int(reached, "level"),
+            ["guildKoPt"] = points,
+            ["userKoPt"] = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is { } me ? GameMaster.Long(me, "ko_point") : 0,
+            ["eventStart"] = Date(row, "start_date"),
+            ["eventEnd"] = Date(row, "end_date"),
+            ["receivingPeriod"] = Date(row, "receiving_period"),
+            ["nextLevelPoint"] = next == null ? 0 : GameMaster.Long(next, "level_ko_pt"),
+            ["checkChengeGuild"] = 0,
+        };
     }
 
     private static IEnumerable<JsonObject> Members(JsonObject guild) => (guild["members"] as JsonArray ?? []).OfType<JsonObject>();
@@ -253,7 +309,7 @@ public sealed class GuildArea : IGameApiArea
         }
 
         var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me && !(me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && open) ? 1 : 0;
-        return GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["support"] = new JsonObject { ["send"] = sent }, ["guildBox"] = null });
+        return GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["support"] = new JsonObject { ["send"] = sent }, ["guildBox"] = Box(call, guild, player.Uid) });
     }
 
     /// <summary>The members of the guild of a search id, or of the player's own guild.</summary>

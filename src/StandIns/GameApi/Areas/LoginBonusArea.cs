@@ -131,6 +131,10 @@ public sealed class LoginBonusArea : IGameApiArea
     /// <summary>The login days counted for a player.</summary>
     public static long LoginDays(GamePlayer player) => player == null ? 0 : Long(player.Section(Section), "login_days");
 
+    /// <summary>Whether the player's login of day <paramref name="day"/> (days since 1970) has been counted.</summary>
+    public static bool LoggedInOn(GamePlayer player, long day) =>
+        player != null && player.Section(Section) is { } state && state.ContainsKey("last_login_day") && Long(state, "last_login_day") == day;
+
     private static GameApiReply ConfirmShown(GameApiCall call)
     {
         if (call.Player == null)

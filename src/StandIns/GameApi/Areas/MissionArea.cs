@@ -59,6 +59,9 @@ public sealed class MissionArea : IGameApiArea
 
     private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The end condition counting login days.</summary>
+    private const int LoginCondition = 316;
+
     private static bool IsDaily(JsonObject row) => Int(row, "type") is Daily or DailyStamina;
 
     /// <summary>The count the player has reached toward the end condition of a row, from their state now.</summary>
@@ -79,7 +82,7 @@ public sealed class MissionArea : IGameApiArea
             104 => Rewards.Figures(player, false).Count,
             302 => player.Holding(Holding.CoinFree),
             308 or 309 => Counter(TreasureBoxArea.Section, "opened"),
-            316 => Counter(UserArea.Section, "login_days"),
+            316 => LoginBonusArea.LoginDays(player),
             401 => Sum(QuestArea.Section, "quests", "cleared"),
             409 => Sum(QuestArea.Section, "quests", "tries"),
             414 => Counter(GachaArea.Section, "draws"),
@@ -107,7 +110,9 @@ public sealed class MissionArea : IGameApiArea
             var bases = new JsonObject();
             foreach (var row in Rows.Where(IsDaily))
             {
-                bases[Key(Int(row, "id"))] = Total(player, row);
+                // The day's login counts toward today even when it came before the day's first look.
+                var loggedToday = Int(row, "end_con_type") == LoginCondition && LoginBonusArea.LoggedInOn(player, today);
+                bases[Key(Int(row, "id"))] = Total(player, row) - (loggedToday ? 1 : 0);
             }
 
             section["daily"] = new JsonObject { ["day"] = today, ["base"] = bases };

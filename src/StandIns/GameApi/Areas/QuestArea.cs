@@ -122,7 +122,11 @@ public sealed class QuestArea : IGameApiArea
     public static bool IsOpen(JsonObject section, JsonObject quest, long now) =>
         IsEventQuest(quest) ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) : IsOpen(section, quest);
 
-    private static bool IsEventQuest(JsonObject quest) => GameMaster.Int(quest, "quest_type") == GameMaster.EventQuestType;
+    /// <summary>An event quest: of the event type, or named by an EventQuest row (an event's story quest).</summary>
+    private static bool IsEventQuest(JsonObject quest) =>
+        GameMaster.Int(quest, "quest_type") == GameMaster.EventQuestType || EventListed.Value.Contains(GameMaster.Int(quest, "id"));
+
+    private static readonly Lazy<HashSet<int>> EventListed = new(() => [.. GameMaster.EventQuests.SelectMany(GameMaster.EventQuestIds)]);
 
     /// <summary>The quests opened one after another by clears (event quests open by their event).</summary>
     private static IEnumerable<JsonObject> ChainQuests => GameMaster.Quests.Where(q => !IsEventQuest(q));

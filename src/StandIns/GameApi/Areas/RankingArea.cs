@@ -5,7 +5,8 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The guild ranking ("guild_ranking/*", "guild/guild_box_ranking") of one running guild-league
 /// event: guilds ranked by their points this week (ties by id), the members of the own guild by
-/// theirs. Finished rankings are not kept: their lists are empty.
+/// their points (ties by uid), and the guild box's ranking by knock-out points. Finished rankings
+/// are not kept: their lists are empty.
 /// </summary>
 public sealed class RankingArea : IGameApiArea
 {
@@ -26,8 +27,8 @@ public sealed class RankingArea : IGameApiArea
             var at = ranked.FindIndex(g => GameMaster.Long(g, "guild_id") == own);
             return Ranking(at < 0 ? [] : ranked.Skip(Math.Max(0, at - 2)).Take(5).ToList());
         });
-        Add(routes, "guild_ranking/in_guild", (c, p) => Ranking(Members(c, p)));
-        Add(routes, "guild/guild_box_ranking", (c, p) => Ranking(Members(c, p)));
+        Add(routes, "guild_ranking/in_guild", (c, p) => Ranking(Members(c, p, "point")));
+        Add(routes, "guild/guild_box_ranking", (c, p) => Ranking(Members(c, p, "ko_point")));
         foreach (var finished in new[] { "guild_ranking/guild_result_top", "guild_ranking/guild_result_own", "guild_ranking/in_guild_result" })
         {
             Add(routes, finished, (c, p) => Ranking([]));
@@ -53,17 +54,19 @@ public sealed class RankingArea : IGameApiArea
         })];
     }
 
-    private static List<JsonObject> Members(GameApiCall call, GamePlayer player)
+    /// <summary>The own guild's members by their points of <paramref name="key"/> (league points, or knock-out points for the guild box), then uid.</summary>
+    private static List<JsonObject> Members(GameApiCall call, GamePlayer player, string key)
     {
         var guild = GuildArea.GuildOf(call.Players.World(GuildArea.World), player.Uid);
-        var members = (guild?["members"] as JsonArray ?? []).OfType<JsonObject>().ToList();
+        var members = (guild?["members"] as JsonArray ?? []).OfType<JsonObject>()
+            .OrderByDescending(m => GameMaster.Long(m, key)).ThenBy(m => GameMaster.Long(m, "uid")).ToList();
         return [.. members.Select((m, i) =>
         {
             var user = call.Players.FindUid(GameMaster.Long(m, "uid"))?.Section(UserArea.Section);
             return new JsonObject
             {
                 ["uid"] = GameMaster.Long(m, "uid"), ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
-                ["last_access"] = 0, ["officer"] = GameMaster.Long(m, "officer"), ["point"] = 0, ["rank"] = Rank(i + 1),
+                ["last_access"] = 0, ["officer"] = GameMaster.Long(m, "officer"), ["point"] = GameMaster.Long(m, key), ["rank"] = Rank(i + 1),
             };
         })];
     }

@@ -329,7 +329,8 @@ public sealed class RoomArea : IGameApiArea
             ["game_id"] = room["game_id"]?.DeepClone() ?? "",
             ["status"] = Status(room),
             ["stage_name"] = room["stage"]?.DeepClone() ?? "",
-            ["players"] = new JsonArray([.. Seats(room).Select(s => (JsonNode)s)]),
+            // A bot room seats the bot as user 0 too, so the end report carries its line.
+            ["players"] = new JsonArray([.. Seats(room).Concat(IsBotRoom(room) ? [0L] : []).Select(s => (JsonNode)s)]),
             ["team"] = teams,
             ["assist"] = 1,
             ["item"] = new JsonArray(),
@@ -430,6 +431,7 @@ public sealed class RoomArea : IGameApiArea
             versus["lose_streak"] = win < 0 ? Long(versus, "lose_streak") + 1 : 0;
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
             var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
+            GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? WinPoints : 0, Math.Max(0, Long(line, "ro_point")));
             rewards = new JsonObject
             {
                 ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = League(versus) },
@@ -444,9 +446,11 @@ public sealed class RoomArea : IGameApiArea
         {
             ["vs_consecutive_win"] = Long(versus, "win_streak"),
             ["vs_consecutive_lose"] = Long(versus, "lose_streak"),
+            ["win"] = win,
             ["rewards"] = rewards,
         };
         reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
+        RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
         return GameApiReply.Ok(reply);
     });
 }

@@ -249,11 +249,28 @@ public sealed class UserArea : IGameApiArea
         };
     }
 
+    /// <summary>The world section of this server's switches.</summary>
+    public const string SettingsWorld = "settings";
+
+    /// <summary>
+    /// Every feature reads open for every player of this server (the host's --unlock-all): for a flow
+    /// that starts at a screen a new player reaches only after some quests, such as a league match from home.
+    /// </summary>
+    public static void SetUnlockAll(GamePlayers players, bool open)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        players.World(SettingsWorld)["unlock_all"] = open;
+    }
+
+    private static bool UnlockAll(GamePlayers players) => players.World(SettingsWorld)["unlock_all"]?.GetValue<bool>() == true;
+
     /// <summary>Whether the FunctionLock row of <paramref name="key"/> is open for the player; a feature without a row is open.</summary>
-    public static bool IsUnlocked(GamePlayer player, string key)
+    public static bool IsUnlocked(GamePlayer player, string key) => IsUnlocked(null, player, key);
+
+    private static bool IsUnlocked(GamePlayers? players, GamePlayer player, string key)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
+        if ((players != null && UnlockAll(players)) || GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
         {
             return true;
         }
@@ -277,12 +294,12 @@ public sealed class UserArea : IGameApiArea
         var reply = new JsonObject();
         foreach (var (name, key) in Switches)
         {
-            reply[name] = IsUnlocked(call.Player, key);
+            reply[name] = IsUnlocked(call.Players, call.Player, key);
             reply[name + "_message"] = GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key)?["description"]?.DeepClone() ?? "";
         }
 
-        reply["app_review1"] = IsUnlocked(call.Player, "app_review1");
-        reply["app_review2"] = IsUnlocked(call.Player, "app_review2");
+        reply["app_review1"] = IsUnlocked(call.Players, call.Player, "app_review1");
+        reply["app_review2"] = IsUnlocked(call.Players, call.Player, "app_review2");
         return GameApiReply.Ok(reply);
     }
 

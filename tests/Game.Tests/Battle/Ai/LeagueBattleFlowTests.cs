@@ -59,14 +59,16 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.NotNull(scene.versus_result_window);
         Assert.True(scene.isBattleFinished());
 
-        // The result window shows the own player with the outcome the score window had.
-        var title = scene.versus_result_window!.TitleWindow!;
-        Assert.Equal("BLUE", VersusResultWindow.Child(title.TitleInfo, "Name Label/Text")!.GetComponent<Engine.UI.Text>()!.Value);
-        Assert.Equal(scene.isWin, VersusResultWindow.Child(title.VersusResultInfo, "Win")!.ActiveSelf);
+        // The result window shows the outcome the score window had (a draw: no picture) and plays to its bottom bar.
+        var window = scene.versus_result_window!;
         Assert.Equal(scene.ScorePoints.Mine > scene.ScorePoints.Other, scene.isWin);
+        Assert.Equal(Math.Sign(scene.ScorePoints.Mine - scene.ScorePoints.Other), GMBattleManager.Instance.result);
+        Assert.False(window._ResultObject!.ActiveSelf);
+        Assert.True(battle.RunUntil(() => window.State == VsResultWindow.TransState.END, 30 * 20), "the result stopped at " + window.State);
+        Assert.True(window._bottom_window!.ActiveSelf);
 
         // Its home button leaves the battle for the home screen.
-        scene.versus_result_window.HomeButton!.OnClick.Invoke();
+        window._HomeButton!.OnClick.Invoke();
         Assert.Equal("gm_scene_home", scene.Exits.Items[^1]);
     }
 
@@ -87,6 +89,8 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.Equal(((3, 0), true), (scene.ScorePoints, scene.isWin));
         Assert.StartsWith("VO_WIN_", scene.getCurrentPlayer()!.LastSoundCue, StringComparison.Ordinal);
         Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(scene), 30 * 10), "no versus result");
-        Assert.True(VersusResultWindow.Child(scene.versus_result_window!.TitleWindow!.VersusResultInfo, "Win")!.ActiveSelf);
+        var won = scene.versus_result_window!;
+        Assert.Equal((1, true), (GMBattleManager.Instance.result, won._ResultObject!.ActiveSelf));
+        Assert.Same(won._WinSprite, won._ResultImage!.Sprite);
     }
 }

@@ -48,4 +48,48 @@ public sealed class SwordmanModelTests : EnemyTestBase
         Assert.IsType<enemy_human>(model!.GetComponent<BaseEnemy>());
         Assert.False(model.GetComponent<Engine.Animation.Animator>()!.HasController);
     }
+
+    [Theory]
+    [InlineData("ENEMY_75101", typeof(enemy_charger))]
+    [InlineData("ENEMY_75102", typeof(enemy_daruma))]
+    [InlineData("ENEMY_75103", typeof(enemy_ranged))]
+    [InlineData("ENEMY_75104", typeof(enemy_reflection))]
+    [InlineData("ENEMY_75105", typeof(enemy_shield))]
+    [InlineData("ENEMY_75107", typeof(enemy_air))]
+    [InlineData("ENEMY_75201", typeof(enemy_boss_fly))]
+    [InlineData("ENEMY_75202", typeof(enemy_boss_fly_option))]
+    public void The_new_kinds_come_from_their_models_with_their_controllers_and_no_line(string type, Type script)
+    {
+        StartQuest();
+        using var logs = new Master.LogCapture();
+        var template = EnemyModels.Load(EnemyModels.Prefix + type)!;
+        Assert.IsType(script, template.GetComponent<BaseEnemy>());
+        Assert.True(template.GetComponent<Engine.Animation.Animator>()!.HasController);
+        Assert.False(logs.Has(Engine.LogLevel.Warning, type), "the model logged a fault");
+    }
+
+    [Fact]
+    public void Model_fields_set_the_kinds_template_values_and_the_shield_enemy_carries_its_shield()
+    {
+        StartQuest();
+        var charger = EnemyModels.Load(EnemyModels.Prefix + "ENEMY_75101")!.GetComponent<enemy_charger>()!;
+        Assert.Equal(0f, charger.Deceleration_curve!.Evaluate(1.2f), 3);
+        var boss = EnemyModels.Load(EnemyModels.Prefix + "ENEMY_75201")!.GetComponent<enemy_boss_fly>()!;
+        Assert.Equal(("ENEMY_75202", "fly_barrier"), (boss.option_prefab_name, boss.barrier_prefab_name));
+        Assert.Equal("Waist", boss.body_root!.Name);
+        var carrier = EnemyModels.Load(EnemyModels.Prefix + "ENEMY_75105")!.GetComponent<enemy_shield>()!;
+        Assert.NotNull(carrier.myShield);
+        Assert.Same(carrier, carrier.myShield!.enemy);
+        Assert.Equal(enemy_shield.ShieldChild, carrier.myShield.Object.Name);
+    }
+
+    [Fact]
+    public void A_controller_lacking_a_state_the_kind_plays_is_logged_with_the_models_file_and_line()
+    {
+        StartQuest();
+        using var logs = new Master.LogCapture();
+        var json = "{\n \"format\": 1,\n \"kind\": \"fighter\",\n \"enemy\": { \"script\": \"enemy_charger\",\n  \"animator\": \"zako_daruma\" }\n}\n";
+        Assert.IsType<enemy_charger>(EnemyModels.Build(json, "ENEMY_75198")!.GetComponent<BaseEnemy>());
+        Assert.True(logs.Has(Engine.LogLevel.Warning, "ENEMY_75198.prefab:5: enemy_charger plays the state \"Charge_1\", which its controller lacks"));
+    }
 }

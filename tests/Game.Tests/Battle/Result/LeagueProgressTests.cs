@@ -36,21 +36,25 @@ public sealed class LeagueProgressTests : BattleTestBase
     private static string Shown(LeagueProgress p) =>
         p.Gauge!.Object.ActiveSelf ? "Gauge" : p.MultiGauge!.Object.ActiveSelf ? "Multi" : p.MaxLeagueGauge!.Object.ActiveSelf ? "Max" : "none";
 
+    private static GmVersusResultGauge Normal(LeagueProgress p) => p.MultiGauge!._NormalGauge!;
+
+    private static string Add(GmVersusResultGauge g) => g._AddCountLabel!.Value;
+
     [Theory]
-    [InlineData(1, 420, "Gauge", "LP420", "1,000", "0", "Setup 420/1000")]
-    [InlineData(2, 1200, "Gauge", "LP1,200", "2,000", "1,000", "Setup 200/1000")]
-    [InlineData(3, 2345, "Multi", "LP2,345", "3,000", "1,800", "Setup league 3 2345")]
-    [InlineData(4, 12345, "Max", "LP12,345", "12,345", "2,800", "Setup 9545/9545")]
+    [InlineData(1, 420, "Gauge", "LP420", "1,000", "0", 0.42f)]
+    [InlineData(2, 1200, "Gauge", "LP1,200", "2,000", "1,000", 0.2f)]
+    [InlineData(3, 2345, "Multi", "LP2,345", "3,000", "1,800", 0.345f)]
+    [InlineData(4, 12345, "Max", "LP12,345", "12,345", "2,800", 1f)]
     public void The_static_panel_shows_the_saved_league_with_separated_points_on_the_gauge_of_its_league(
-        int league, int lp, string gauge, string point, string need, string floor, string call)
+        int league, int lp, string gauge, string point, string need, string floor, float bar)
     {
         var p = Panel();
         (GmSelfRepository.Instance.UserInfo.league, GmSelfRepository.Instance.UserInfo.league_point) = (league, lp);
         p.Setup();
         Assert.Equal((gauge, point, need, floor), (Shown(p), p.league_point_text!.Value, p.NeedLeaguePointLabel!.Value, p.MinLeaguePointLabel!.Value));
         Assert.Equal(GMSystemTextManager.Instance.Get("LEAGUE_NAME_0" + league), p.league_name_text!.Value);
-        var calls = gauge switch { "Gauge" => p.Gauge!.Calls, "Max" => p.MaxLeagueGauge!.Calls, _ => p.MultiGauge!.Calls };
-        Assert.Equal(call, calls[0]);
+        var shown = gauge switch { "Gauge" => p.Gauge!, "Max" => p.MaxLeagueGauge!, _ => Normal(p) };
+        Assert.Equal(bar, shown._bar!.FillAmount, 3);
     }
 
     [Fact]
@@ -60,19 +64,19 @@ public sealed class LeagueProgressTests : BattleTestBase
         Standing(2, 1900, 3, 2100);
         p.Setup(2, 3, 2100, 200);
         Assert.Equal(("Gauge", "1900", "2100", "1000"), (Shown(p), p.league_point_text!.Value, p.NeedLeaguePointLabel!.Value, p.MinLeaguePointLabel!.Value));
-        Assert.Equal(["Setup 900/1000 league 2 label", "Count -1->1900/1000"], p.Gauge!.Calls);
+        Assert.Equal(("LP1,900", 0.9f), (p.Gauge!._count_label!.Value, p.Gauge._bar!.FillAmount));
 
         p.StartAnimation(2);
-        Assert.Equal(["Bar 1100/1000 laps 2", "Count 1900->2000/2000", "Add 0+200"], p.Gauge.Calls.Skip(2));
+        Assert.Equal(2, p.Gauge.LapsLeft);
         Assert.False(p.isEndedAnimation());
-        Battle.Step();
-        Assert.True(p.isEndedAnimation());
+        Assert.True(Battle.RunUntil(() => p.isEndedAnimation() && p.Gauge._count_label.Value == "LP2,000", 30 * 10), "the two laps never ended");
+        Assert.Equal((0, "LP2,000", "+200"), (p.Gauge.LapsLeft, p.Gauge._count_label.Value, Add(p.Gauge)));
 
         p.UpdateLeague();
         Assert.Equal(("Multi", GMSystemTextManager.Instance.Get("LEAGUE_NAME_03"), "3000", "1800"),
             (Shown(p), p.league_name_text!.Value, p.NeedLeaguePointLabel!.Value, p.MinLeaguePointLabel!.Value));
         p.StartAnimation(3);
-        Assert.Equal(["Setup league 3 2100 white", "Start league 3 +200 fast"], p.MultiGauge!.Calls);
+        Assert.Equal((1, 3000), (Normal(p).LapsLeft, p.MultiGauge!.NextLeaguePoint));
         Assert.False(p.IsFast);
     }
 
@@ -82,12 +86,13 @@ public sealed class LeagueProgressTests : BattleTestBase
         var p = Panel();
         Standing(3, 2200, 3, 2300);
         p.Setup(3, 3, 2300, 100);
+        Assert.Equal(0.2f, Normal(p)._bar!.FillAmount, 3);
         p.StartAnimation(3);
         p.StartAnimation(3);
-        Assert.Equal(["Setup league 3 2200", "Start league 3 +100 fast", "Start league 3 +100"], p.MultiGauge!.Calls);
-        Assert.Empty(p.Gauge!.Calls);
-        Assert.Empty(p.MaxLeagueGauge!.Calls);
+        Assert.True(Battle.RunUntil(() => Add(Normal(p)) == "+100" && Normal(p)._count_label!.Value == "LP2,300", 30 * 10), "the labels never counted: " + Add(Normal(p)));
         Assert.Equal("Multi", Shown(p));
+        Assert.False(p.Gauge!.Object.ActiveSelf);
+        Assert.Equal("", p.Gauge._AddCountLabel!.Value);
     }
 
     [Fact]
@@ -96,9 +101,13 @@ public sealed class LeagueProgressTests : BattleTestBase
         var p = Panel();
         Standing(2, 1100, 2, 900);
         p.Setup(2, 2, 900, -200);
-        Assert.Equal(("Max", "LP1,100", "800"), (Shown(p), p.MaxLeagueGauge!.CountLabel!.Value, p.MinLeaguePointLabel!.Value));
+        var max = p.MaxLeagueGauge!;
+        Assert.Equal(("Max", "LP1,100", "800"), (Shown(p), max._count_label!.Value, p.MinLeaguePointLabel!.Value));
+        Assert.Equal(0.25f, max._bar!.FillAmount, 3);
         p.StartAnimation(2);
-        Assert.Equal(["Setup 300/1200 league 2 label", "Count -1->1100/1000", "Bar 100/1200 laps 1 reverse", "Count 1100->900/2000", "Add 0+-200"], p.MaxLeagueGauge.Calls);
+        Assert.True(Battle.RunUntil(() => p.isEndedAnimation() && max._count_label.Value == "LP900", 30 * 10), "the bar never ended");
+        Assert.Equal("-200", Add(max));
+        Assert.Equal(100f / 1200f, max._white_bar!.FillAmount, 3);
     }
 
     [Fact]
@@ -109,7 +118,8 @@ public sealed class LeagueProgressTests : BattleTestBase
         p.Setup(4, 4, 12445, 100);
         Assert.Equal(("Max", "12345", "12445", "2800"), (Shown(p), p.league_point_text!.Value, p.NeedLeaguePointLabel!.Value, p.MinLeaguePointLabel!.Value));
         p.StartAnimation(4);
-        Assert.Equal("Bar 9645/9645 laps 1", p.MaxLeagueGauge!.Calls[2]);
+        Assert.True(Battle.RunUntil(p.isEndedAnimation, 30 * 10), "the bar never ended");
+        Assert.Equal(1f, p.MaxLeagueGauge!._white_bar!.FillAmount, 3);
     }
 
     [Fact]

@@ -74,6 +74,8 @@ public sealed class VersusResultTests : BattleTestBase
         Battle.Run(30 * 10);
         Assert.Single(Scene.Exits.Items, e => e == "versus result window");
 
+        // The result hides the battle behind its picture; a second score window finds it shown again.
+        Scene.versus_result_window!.SetActiveSceneGame(true);
         Scene.IsCancel4VSResult = true;
         var again = Open<VSResultScoreWindow>("ui/action/Versus Score Window");
         again.Close();
@@ -103,7 +105,7 @@ public sealed class VersusResultTests : BattleTestBase
     {
         Start(BattleRecords.BattleAi);
         using var logs = new LogCapture();
-        var w = Open<VersusResultWindow>("ui/action/Versus Result Window");
+        var w = Open<VersusResultWindow>("ui/action/Versus Rank Title Window");
         w.SetupForProto();
         Assert.Equal(("忍者候補", "0pt", "256/450"), (TextAt(w.TitleInfo, "Info/Title Name"), TextAt(w.TitleInfo, "Info/Receive Point"), TextAt(w.TitleInfo, "Info/Total Point")));
         Assert.Equal(("", "ヴェルモラリーグ スタジアム"), (TextAt(w.StageInfo, "Mode Name"), TextAt(w.StageInfo, "Stage Name")));
@@ -133,7 +135,7 @@ public sealed class VersusResultTests : BattleTestBase
     public void One_point_won_on_149_reaches_the_third_title_and_a_skip_jumps_to_the_end()
     {
         Start(BattleRecords.BattleAi);
-        var w = Open<VersusResultWindow>("ui/action/Versus Result Window");
+        var w = Open<VersusResultWindow>("ui/action/Versus Rank Title Window");
         w.Setup(false, "RED", 1, null, 149, 1, "リーグ", "stage");
         Assert.Equal(1, w.GetTitleIndexByPoint(149));
         Assert.True(VersusResultWindow.Child(w.TitleInfo, "Background/Blue")!.ActiveSelf);

@@ -15,7 +15,18 @@ public static class VersusResultTemplates
         UiTemplate.RegisterComponent<LeagueProgress>("LeagueProgress");
         UiTemplate.RegisterComponent<LeaguePointBonusProgress>("LeaguePointBonusProgress");
         UiTemplate.RegisterComponent<GmVersusResultGauge>("GmVersusResultGauge");
+        UiTemplate.RegisterComponent<GmVersusResultGauge2>("GmVersusResultGauge2");
         UiTemplate.RegisterComponent<GmVersusResultMultiGauge>("GmVersusResultMultiGauge");
+        UiTemplate.RegisterComponent<GmVersusLeagueUp>("GmVersusLeagueUp");
+        UiTemplate.RegisterComponent<GmVersusGotLpWindow>("GmVersusGotLpWindow");
+        UiTemplate.RegisterComponent<GmVersusCoinProgress>("GmVersusCoinProgress");
+        UiTemplate.RegisterComponent<GmVersusMatchPlayerPanel>("GmVersusMatchPlayerPanel");
+        UiTemplate.RegisterComponent<OrbProgress>("OrbProgress");
+        UiTemplate.RegisterComponent<GmBoxGetCanvas>("GmBoxGetCanvas");
+        UiTemplate.RegisterComponent<GmLoseBoxGetCanvas>("GmLoseBoxGetCanvas");
+        UiTemplate.RegisterComponent<GmKeyGetCanvas>("GmKeyGetCanvas");
+        UiTemplate.RegisterComponent<GmGuildRankingResultCanvas>("GmGuildRankingResultCanvas");
+        UiTemplate.RegisterComponent<GmGuildRankingUpDownCanvas>("GmGuildRankingUpDownCanvas");
         UiTemplate.RegisterComponent<VsResultWindow>("VsResultWindow");
     }
 }

@@ -6,6 +6,9 @@ public partial class sceneGame
     /// <summary>The one-against-one result screen once open; none before, and in the four-player modes.</summary>
     public VsResultWindow? versus_result_window;
 
+    /// <summary>The versus players of this battle: the real-time controller's, else the ones the screens stored for it.</summary>
+    public List<DvNet.Player> PlayerDatas => mQormController?.players is { Count: > 0 } players ? players : Game.Data.GmGameRepository.Instance.GetBattlePlayers();
+
     /// <summary>The four-player result window once open.</summary>
     public ResultWindow4VS? result_window_4vs;
 

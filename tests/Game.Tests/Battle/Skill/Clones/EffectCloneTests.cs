@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Skill.Clones;
@@ -76,5 +77,52 @@ public sealed class EffectCloneTests : CloneTestBase
         Battle.Step();
         Assert.False(clone.Object.IsAlive);
         Assert.All(clone.copy, c => Assert.False(c!.IsAlive));
+    }
+
+    /// <summary>A fighter that notes each "mark" event with the state its animator showed when the event fired.</summary>
+    private sealed class MarkingUnit : Unit
+    {
+        public readonly List<(int Value, int StateHash)> Marks = [];
+
+        public void mark(int value) => Marks.Add((value, animator!.GetCurrentAnimatorStateInfo(0).FullPathHash));
+    }
+
+    [Fact]
+    public void A_changed_state_fires_the_pending_events_of_the_state_being_left_before_the_recorded_one_plays()
+    {
+        StartWithStillLeader();
+        var swing = new AnimationClip("swing", 1f);
+        swing.AddEvent(new AnimationEvent(0.2f, "mark") { IntParameter = 1 });
+        swing.AddEvent(new AnimationEvent(0.9f, "mark") { IntParameter = 2 });
+        var controller = new AnimatorController("marks");
+        var layer = controller.AddLayer("Base Layer");
+        layer.AddState("swing", swing);
+        layer.AddState("other", new AnimationClip("other", 1f));
+        var leaderAnimator = Leader.GetComponent<Animator>()!;
+        leaderAnimator.Controller = controller;
+        leaderAnimator.Play("swing", 0, 0.5f);
+        leaderAnimator.Update(0f);
+
+        var clone = Stepped(0f);
+        var copyAnimator = clone.copy[0]!.GetComponent<Animator>()!;
+        var marker = clone.copy[0]!.AddComponent<MarkingUnit>();
+        marker.Enabled = false;
+        marker.animator = copyAnimator;
+        clone.copyPlayer[0] = marker;
+
+        // Same state as the copy shows: nothing is flushed.
+        clone.FixedUpdate();
+        copyAnimator.Update(0f);
+        Assert.True(copyAnimator.GetCurrentAnimatorStateInfo(0).IsName("swing"));
+        Assert.Empty(marker.Marks);
+
+        // The owner moves on: the copy's swing fires its event still due (not the one already past) while the swing shows.
+        leaderAnimator.Play("other", 0, 0f);
+        leaderAnimator.Update(0f);
+        clone.FixedUpdate();
+        var swingHash = copyAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
+        Assert.Equal([(2, swingHash)], marker.Marks);
+        copyAnimator.Update(0f);
+        Assert.True(copyAnimator.GetCurrentAnimatorStateInfo(0).IsName("other"));
     }
 }

@@ -1,0 +1,76 @@
+using System.Text.Json;
+
+namespace Game.Battle;
+
+/// <summary>
+/// What the enemy kinds rely on in their controllers: the states each kind plays by name. The
+/// content builder refuses a model whose controller lacks one; the battle logs it with the line.
+/// </summary>
+public static class EnemyContentChecks
+{
+    /// <summary>The states each kind plays by name.</summary>
+    public static readonly Dictionary<string, string[]> PlayedStates = new(StringComparer.Ordinal)
+    {
+        ["enemy_charger"] = ["neutral", "Charge_1", "Charge_3", "Hit_Charge_1", "getup"],
+        ["enemy_ranged"] = ["neutral"],
+        ["enemy_daruma"] = ["waiting", "walk", "surprise", "atack_1", "jump_1_1"],
+        ["enemy_reflection"] = ["waiting", "walk"],
+        ["enemy_shield"] = ["waiting_1", "waiting_2", "walk_1", "walk_2", "atack_1", "atack_6", "shield_away_1"],
+        ["enemy_boss_fly"] = enemy_boss_fly.motion_test_tbl,
+        ["enemy_boss_fly_option"] = ["option_attack_3_1"],
+    };
+
+    /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>
+    public static List<string> MissingStates(string script, string controllerJson)
+    {
+        var missing = new List<string>();
+        if (!PlayedStates.TryGetValue(script, out var needed))
+        {
+            return missing;
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(controllerJson);
+            if (doc.RootElement.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var layer in layers.EnumerateArray())
+                {
+                    if (layer.TryGetProperty("states", out var states) && states.ValueKind == JsonValueKind.Array)
+                    {
+                        foreach (var st in states.EnumerateArray())
+                        {
+                            if (st.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+                            {
+                                names.Add(n.GetString()!);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            missing.Add("its controller is not JSON");
+            return missing;
+        }
+
+        foreach (var state in needed)
+        {
+            if (!names.Contains(state))
+            {
+                missing.Add(script + " plays the state \"" + state + "\", which its controller lacks");
+            }
+        }
+
+        return missing;
+    }
+
+    /// <summary>The 1-based line of the first <paramref name="needle"/> in <paramref name="text"/> (1 when absent).</summary>
+    public static int LineOf(string text, string needle)
+    {
+        var at = text.IndexOf(needle, StringComparison.Ordinal);
+        return 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.View;
+using Game.Api;
+using Game.App;
+
+namespace Game.Screens.Gacha;
+
+/// <summary>
+/// The gacha scenes: "gm_scene_gacha" (its canvas from "gacha/gm_scene_gacha", a floor and the pick-up
+/// stand), the draw show "gm_scene_gacha_show" (its 3D rig built here from primitive shapes, its canvas
+/// from "gacha/gm_scene_gacha_show") and the reveal "gm_scene_treasure_effect" (canvas from
+/// "gacha/gm_scene_treasure_effect"). The camera rigs' clips and their event times are in docs/gacha.md.
+/// </summary>
+public static class GachaScenes
+{
+    public const string GachaTemplate = "gacha/gm_scene_gacha";
+    public const string ShowTemplate = "gacha/gm_scene_gacha_show";
+    public const string RevealTemplate = "gacha/gm_scene_treasure_effect";
+
+    /// <summary>Unit rig: the swipe is allowed at this time of the opening clip.</summary>
+    public const float CharaCanSwipeAt = 1.0f;
+
+    /// <summary>Unit rig, after the swipe: the emblems open, then the camera arrives in the sky.</summary>
+    public const float CharaOpenEmblemsAt = 0.8f;
+    public const float CharaFinishedAt = 1.6f;
+
+    /// <summary>Weapon rig: the swipe allowed, then the five events after the swipe.</summary>
+    public const float WeaponCanSwipeAt = 1.2f;
+    public static readonly (float Time, string Event)[] WeaponRiseEvents =
+    [
+        (0.3f, "ArriveMagicStartPosition"), (0.8f, "SwitchBackGround"), (1.5f, "StartBackGroundEffect"),
+        (2.3f, "BeforeSwitchNightySky"), (2.8f, "SwitchNightySky"),
+    ];
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_gacha, _ => BuildGacha());
+        registry.Register(GMSceneID.gm_scene_gacha_show, _ => BuildShow());
+        registry.Register(GMSceneID.gm_scene_treasure_effect, _ => BuildReveal());
+    }
+
+    public static void RegisterComponents()
+    {
+        UiTemplate.RegisterComponent<GMNetAPIGacha>("GMNetAPIGacha");
+        UiTemplate.RegisterComponent<GMNetAPIItem>("GMNetAPIItem");
+        UiTemplate.RegisterComponent<EventTrigger>("EventTrigger");
+        UiTemplate.RegisterComponent<GmSceneGacha>("GmSceneGacha");
+        UiTemplate.RegisterComponent<GmGachaCanvas>("GmGachaCanvas");
+        UiTemplate.RegisterComponent<GmGachaBgCanvas>("GmGachaBgCanvas");
+        UiTemplate.RegisterComponent<GmGachaPanel>("GmGachaPanel");
+        UiTemplate.RegisterComponent<GmGachaViewCell>("GmGachaViewCell");
+        UiTemplate.RegisterComponent<GmGachaInfoPanel>("GmGachaInfoPanel");
+        UiTemplate.RegisterComponent<GmPickupModelInfoPanel>("GmPickupModelInfoPanel");
+        UiTemplate.RegisterComponent<GmGachaConfirmDialog>("GmGachaConfirmDialog");
+        UiTemplate.RegisterComponent<GmGachaTicketConfirmDialog>("GmGachaTicketConfirmDialog");
+        UiTemplate.RegisterComponent<GmGachaUpdateDialog>("GmGachaUpdateDialog");
+        UiTemplate.RegisterComponent<GmGachaLineupDialog>("GmGachaLineupDialog");
+        UiTemplate.RegisterComponent<GmTutorialGachaPanel>("GmTutorialGachaPanel");
+        UiTemplate.RegisterComponent<sceneTreasureEffect>("sceneTreasureEffect");
+        UiTemplate.RegisterComponent<GmGachaResultWindow>("GmGachaResultWindow");
+        UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
+        UiTemplate.RegisterComponent<GmWeaponHookStand>("GmWeaponHookStand");
+    }
+
+    private static void Stage(Color background, out Camera camera)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        cameraObject.Transform.Position = new Vector3(0, 1.6f, -8f);
+        cameraObject.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = background;
+        var light = new SceneObject("Light");
+        light.Transform.Rotation = MathX.Euler(40, -25, 0);
+        light.AddComponent<Light>();
+    }
+
+    private static PrimitiveRenderer Shape(string name, Transform? parent, PrimitiveShape shape, Vector3 at, Vector3 size, Color colour)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<PrimitiveRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Color = colour;
+        return r;
+    }
+
+    public static void BuildGacha()
+    {
+        Stage(new Color(0.1f, 0.08f, 0.2f), out _);
+        Shape("Floor", null, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.22f, 0.18f, 0.36f));
+        Shape("Gate", null, PrimitiveShape.Cube, new Vector3(0, 2.2f, 3f), new Vector3(4.4f, 4.4f, 0.3f), new Color(0.55f, 0.35f, 0.75f));
+        var spawn = new SceneObject("SpawnPoint");
+        spawn.Transform.Position = new Vector3(1.6f, 0f, 0f);
+        spawn.Transform.Rotation = MathX.Euler(0, 180, 0);
+        var stand = Shape("Stand", null, PrimitiveShape.Cylinder, new Vector3(1.6f, 0.03f, 0f), new Vector3(1.6f, 0.06f, 1.6f), new Color(0.85f, 0.7f, 0.35f));
+        _ = stand;
+        if (GmTemplates.InstantiateResource(GachaTemplate) is not { } root)
+        {
+            Log.Error("the gacha scene's template is missing: " + GachaTemplate);
+            return;
+        }
+
+        root.Name = GmSceneGacha.ObjectName;
+        root.AddComponent<SoundSource>();
+        if (root.GetComponent<GmSceneGacha>() is { } scene)
+        {
+            scene._spawn_point = spawn;
+            scene.mAtomSource = root.GetComponent<SoundSource>();
+        }
+    }
+
+    private static AnimatorController? RigController(string name, float canSwipeAt, (float Time, string Event)[] rise)
+    {
+        var opening = new AnimationClip(name + "_opening", canSwipeAt + 0.2f);
+        opening.AddEvent(canSwipeAt, "CanSwipe");
+        var last = rise.Length == 0 ? 1f : rise.Max(r => r.Time);
+        var up = new AnimationClip(name + "_rise", last + 0.2f);
+        foreach (var (time, ev) in rise)
+        {
+            up.AddEvent(time, ev);
+        }
+
+        var controller = new AnimatorController(name);
+        var swipe = controller.AddParameter("Swipe", ParameterType.Trigger);
+        var layer = controller.AddLayer("Base Layer");
+        var wait = layer.AddState("opening", opening);
+        var rising = layer.AddState("rise", up);
+        wait.AddTransition(rising).When(swipe, ConditionMode.If);
+        layer.DefaultState = wait;
+        return controller;
+    }
+
+    private static AnimatorController Params(string name, params (string Name, ParameterType Type)[] parameters)
+    {
+        var controller = new AnimatorController(name);
+        foreach (var (p, t) in parameters)
+        {
+            controller.AddParameter(p, t);
+        }
+
+        var layer = controller.AddLayer("Base Layer");
+        layer.DefaultState = layer.AddState("idle", new AnimationClip(name + "_idle", 1f) { Loop = true });
+        return controller;
+    }
+
+    private static Animator Animated(SceneObject o, AnimatorController controller)
+    {
+        var a = o.AddComponent<Animator>();
+        a.Controller = controller;
+        return a;
+    }
+
+    public static void BuildShow()
+    {
+        var root = new SceneObject(GmSceneGachaShow.ObjectName);
+        root.SetActive(false);
+        root.AddComponent<SoundSource>();
+        var show = root.AddComponent<GmSceneGachaShow>();
+
+        var light = new SceneObject("Light");
+        light.Transform.Rotation = MathX.Euler(40, -25, 0);
+        light.AddComponent<Light>();
+
+        // The two camera rigs: the animator on the rig's root, its relay beside it, the Perse turn, the camera.
+        (Animator Animator, Transform Perse, Camera Camera) Rig<T>(string name, AnimatorController? controller, Color sky)
+            where T : Component, new()
+        {
+            var rig = new SceneObject(name);
+            rig.Transform.Position = new Vector3(0, 1.6f, -9f);
+            var animator = rig.AddComponent<Animator>();
+            animator.Controller = controller;
+            var relay = rig.AddComponent<T>();
+            switch (relay)
+            {
+                case GmCharaCameraController c:
+                    c._GachaScript = show;
+                    break;
+                case GmWeaponCameraController w:
+                    w._GachaScript = show;
+                    break;
+            }
+
+            var perse = new SceneObject("Perse", rig.Transform);
+            perse.Transform.LocalRotation = MathX.Euler(330f, 0, 0);
+            var cam = new SceneObject(name + "Camera", rig.Transform) { Tag = Tags.MainCamera };
+            cam.Transform.LookAt(new Vector3(0, 1.4f, 0));
+            var camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = sky;
+            return (animator, perse.Transform, camera);
+        }
+
+        var chara = Rig<GmCharaCameraController>("CharaCameraRig", RigController("gacha_chara_camera", CharaCanSwipeAt, [(CharaOpenEmblemsAt, "OpenEmblems"), (CharaFinishedAt, "FinishedCamera")]), new Color(0.05f, 0.05f, 0.18f));
+        var weapon = Rig<GmWeaponCameraController>("WeaponCameraRig", RigController("gacha_weapon_camera", WeaponCanSwipeAt, WeaponRiseEvents), new Color(0.08f, 0.1f, 0.16f));
+        (show._CharaCameraAnimator, show._CharaCameraPerse, show._CharaMainCamera) = chara;
+        (show._WeaponCameraAnimator, show._WeaponCameraPerse, show._WeaponCamera) = weapon;
+        var goal = new SceneObject("CharaMainCameraGoal");
+        goal.Transform.Position = new Vector3(0, 1.6f, -6f);
+        show._CharaMainCameraGoal = goal.Transform;
+
+        // Unit show gimmicks.
+        var girl = new SceneObject("GachaGirl");
+        Shape("Body", girl.Transform, PrimitiveShape.Capsule, new Vector3(-3f, 1f, 1f), new Vector3(0.6f, 1.8f, 0.6f), new Color(0.95f, 0.75f, 0.8f));
+        show._GachaGirl = girl;
+        show._GirlBoneAnimator = Animated(girl, Params("gacha_girl_bone", ("Rising", ParameterType.Trigger)));
+        var ik = new SceneObject("GirlIk", girl.Transform);
+        show._GirlIkAnimator = Animated(ik, Params("gacha_girl_ik", ("Rising", ParameterType.Trigger)));
+        var moon = new SceneObject("Moon");
+        Shape("Disc", moon.Transform, PrimitiveShape.Sphere, new Vector3(0, 5f, 8f), new Vector3(2f, 2f, 2f), new Color(1f, 0.95f, 0.7f));
+        show._MoonAnimator = Animated(moon, Params("gacha_moon"));
+        show._MoonAnimator.Enabled = false;
+        var lotus = new SceneObject("Lotus");
+        Shape("Petals", lotus.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.1f, 2f), new Vector3(2.2f, 0.2f, 2.2f), new Color(1f, 0.6f, 0.8f));
+        show._LotusAnimator = Animated(lotus, Params("gacha_lotus", ("Rising", ParameterType.Trigger)));
+        var lotusMulti = new SceneObject("LotusMulti");
+        for (var i = 0; i < 3; i++)
+        {
+            Shape("Petals" + i, lotusMulti.Transform, PrimitiveShape.Cylinder, new Vector3((i - 1) * 2.4f, 0.1f, 2f), new Vector3(1.8f, 0.2f, 1.8f), new Color(1f, 0.6f, 0.8f));
+        }
+
+        show._LotusMultiAnimator = Animated(lotusMulti, Params("gacha_lotus_multi", ("Rising", ParameterType.Trigger)));
+        show._Lotusies = [lotus.AddComponent<GmGachaLotus>()];
+        var dust = new SceneObject("CometDust", lotus.Transform);
+        show._LotusCometDusts = [dust.AddComponent<GmGachaLotus>()];
+
+        // Places of the eleven cards: the head in front, the others in two rows behind.
+        var places = new List<Transform>();
+        var stones = new List<Transform>();
+        var weaponPlaces = new List<Transform>();
+        for (var k = 0; k < GmSceneGachaShow.Places; k++)
+        {
+            var (x, y, z) = k == 0 ? (0f, 0.2f, 0f) : (((k - 1) % 5 - 2) * 1.7f, (k - 1) / 5 * 1.4f + 1.2f, 4f + ((k - 1) / 5 * 1.5f));
+            var p = new SceneObject("Position" + k);
+            p.Transform.Position = new Vector3(x, y, z);
+            places.Add(p.Transform);
+            var s = new SceneObject("Stone" + k);
+            s.Transform.Position = new Vector3(x, y + 0.8f, z + 1f);
+            Shape("Rock", s.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f), new Color(0.55f, 0.6f, 0.7f));
+            stones.Add(s.Transform);
+            var w = new SceneObject("WeaponShow" + k);
+            w.Transform.Position = new Vector3(x, y + 0.4f, z);
+            weaponPlaces.Add(w.Transform);
+        }
+
+        (show._11Positions, show._11StonesPositions, show._11WeaponsShowPositions) = (places, stones, weaponPlaces);
+        var stoneNode = new SceneObject("StoneNode");
+        show._StoneNode = stoneNode;
+        show._StoneAnimator = Animated(new SceneObject("Stones"), Params("gacha_stones", ("Rising", ParameterType.Trigger)));
+        var circle = new SceneObject("MagicCircle");
+        Shape("Ring", circle.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(4f, 0.04f, 4f), new Color(0.4f, 0.8f, 1f));
+        show._MagicCircle = circle;
+        show._GachaStoneGlows = [.. stones.Select((s, i) =>
+        {
+            var glowObject = new SceneObject("StoneGlow" + i, s);
+            var glow = glowObject.AddComponent<GmGachaStoneGlow>();
+            glow._Rare = Shape("Rare", glowObject.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(1f, 0.8f, 0.3f, 0.6f)).Object;
+            glow._Normal = Shape("Normal", glowObject.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), new Color(0.6f, 0.9f, 1f, 0.5f)).Object;
+            glow._Rare.SetActive(false);
+            glow._Normal.SetActive(false);
+            return glow;
+        })];
+
+        // Weapon show backgrounds and effects.
+        SceneObject Flag(string name, Vector3 at, Vector3 size, Color colour, bool active = false)
+        {
+            var r = Shape(name, null, PrimitiveShape.Cube, at, size, colour);
+            r.Object.SetActive(active);
+            return r.Object;
+        }
+
+        show._TempleObject = Flag("Temple", new Vector3(0, 2f, 6f), new Vector3(6f, 4f, 0.5f), new Color(0.7f, 0.6f, 0.45f), true);
+        show._TempleBacks = [Flag("TempleBack", new Vector3(0, 3f, 9f), new Vector3(12f, 6f, 0.2f), new Color(0.3f, 0.25f, 0.2f), true)];
+        show._CloseUpTemple = Flag("CloseUpTemple", new Vector3(0, 1f, 5f), new Vector3(3f, 2f, 0.3f), new Color(0.6f, 0.5f, 0.4f));
+        show._CloseUpSky = Flag("CloseUpSky", new Vector3(0, 4f, 12f), new Vector3(20f, 10f, 0.2f), new Color(0.1f, 0.12f, 0.35f));
+        show._FarBgSky = Flag("FarBgSky", new Vector3(0, 4f, 14f), new Vector3(24f, 12f, 0.2f), new Color(0.4f, 0.55f, 0.8f), true);
+        show._FarBgCloud = Flag("FarBgCloud", new Vector3(0, 6f, 13f), new Vector3(10f, 1.5f, 0.2f), new Color(0.9f, 0.9f, 0.95f), true);
+        show._WeaponMoonFlash = Flag("WeaponMoonFlash", new Vector3(0, 5f, 11f), new Vector3(2f, 2f, 0.1f), new Color(1f, 1f, 0.8f));
+        show._WeaponMirrorEffectOut = Flag("MirrorEffectOut", new Vector3(0, 2f, 3f), new Vector3(2.5f, 3f, 0.1f), new Color(1f, 1f, 1f, 0.4f));
+        show._WeaponRarityMirror = Flag("RarityMirror", new Vector3(0, 2f, 3.1f), new Vector3(2.8f, 3.2f, 0.1f), new Color(1f, 0.8f, 0.3f, 0.5f));
+        show._SplashStones = Flag("SplashStones", new Vector3(0, 1f, 2f), new Vector3(1f, 1f, 1f), new Color(0.6f, 0.6f, 0.7f));
+        show._SwipeStoneEffect = Flag("SwipeStoneEffect", new Vector3(0, 0.5f, 2f), new Vector3(3f, 0.1f, 3f), new Color(0.6f, 0.9f, 1f, 0.5f));
+        var mirror = new SceneObject("EmblemOnTheMirror");
+        mirror.Transform.Position = new Vector3(0, 2f, 3f);
+        show._EmblemOnTheMirror = mirror;
+
+        // The emblem template (hidden once the emblems open), the flashes and the unit templates.
+        var emblem = new SceneObject("Emblem");
+        Shape("Star", emblem.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f), new Color(1f, 0.9f, 0.5f)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        Animated(emblem, Params("gacha_emblem", ("IsRare", ParameterType.Bool), ("Staging", ParameterType.Bool), ("Flash", ParameterType.Trigger), ("Change", ParameterType.Trigger)));
+        emblem.AddComponent<GmGachaEmblem>();
+        show._EmblemObject = emblem;
+        show._RarityChangeFlashes = [.. Enumerable.Range(1, 3).Select(r => Flag("RarityFlash" + r, Vector3.Zero, Vector3.One * 0.5f, GachaShowRig.RarityColour(r + 1)))];
+        var unit = new SceneObject("GachaUnitPrefab");
+        Shape("Body", unit.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.6f, 0.6f), Color.White);
+        Shape("Head", unit.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.White);
+        Animated(unit, Params("gacha_unit", ("BehindAppear", ParameterType.Trigger), ("Center", ParameterType.Trigger), ("MultiCenter", ParameterType.Trigger), ("Rush", ParameterType.Trigger)));
+        unit.AddComponent<GmGachaUnit>();
+        unit.SetActive(false);
+        show._GachaUnitPrefab = unit;
+        var vehicle = new SceneObject("CharaSpawnPosition");
+        vehicle.SetActive(false);
+        show._CharaSpawnPosition = vehicle;
+
+        if (GmTemplates.InstantiateResource(ShowTemplate) is { } canvas)
+        {
+            canvas.Transform.SetParent(root.Transform, false);
+            show._EventTrigger = canvas.Transform.Find("ShowTouchArea")?.Object.GetComponent<EventTrigger>();
+            show._SwipeArrow = canvas.Transform.Find("ShowTouchArea/SwipeArrow")?.Object;
+            show._ThrowSpeedLine = canvas.Transform.Find("SpeedLine")?.Object;
+            if (canvas.Transform.Find("WhiteOut")?.Object is { } white)
+            {
+                var fade = white.AddComponent<GmWhiteOutCanvas>();
+                fade.WhiteOutImage = white.GetComponent<Image>();
+                show._WhiteOutCanvas = fade;
+            }
+
+            canvas.Transform.Find("ShowSkipButton")?.Object.GetComponent<Button>()?.OnClick.AddListener(show.Skip);
+        }
+        else
+        {
+            Log.Error("the draw show's canvas is missing: " + ShowTemplate);
+        }
+
+        root.SetActive(true);
+    }
+
+    public static void BuildReveal()
+    {
+        Stage(new Color(0.06f, 0.06f, 0.14f), out var camera);
+        var stage = new SceneObject("GachaStage");
+        Shape("Floor", stage.Transform, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.16f, 0.16f, 0.3f));
+        stage.SetActive(false);
+        var circles = Enumerable.Range(1, 4).Select(r =>
+        {
+            var c = Shape("MagicCircle" + r, null, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(3.2f, 0.04f, 3.2f), GachaShowRig.RarityColour(r));
+            return c.Object;
+        }).ToList();
+        SceneObject Figure(string name, PrimitiveShape shape, Vector3 size)
+        {
+            var node = new SceneObject(name);
+            node.SetActive(false);
+            Shape("Figure", node.Transform, shape, new Vector3(0, size.Y / 2f, 0), size, Color.White);
+            return node;
+        }
+
+        var unitNode = Figure("VelmoraEffect", PrimitiveShape.Capsule, new Vector3(0.8f, 2f, 0.8f));
+        var weaponNode = Figure("RodizuraEffect", PrimitiveShape.Cube, new Vector3(0.3f, 2.2f, 0.3f));
+        if (GmTemplates.InstantiateResource(RevealTemplate) is not { } root)
+        {
+            Log.Error("the reveal scene's template is missing: " + RevealTemplate);
+            return;
+        }
+
+        root.Name = sceneTreasureEffect.ObjectName;
+        root.AddComponent<SoundSource>();
+        var scene = root.GetComponent<sceneTreasureEffect>()!;
+        var velmora = unitNode.AddComponent<TreasureEffectVelmora>();
+        var rodizura = weaponNode.AddComponent<TreasureEffectRodizura>();
+        foreach (TreasureEffectReveal reveal in new TreasureEffectReveal[] { velmora, rodizura })
+        {
+            reveal._Camera = camera;
+            reveal._CardNode = reveal.Transform;
+        }
+
+        (scene._velmora_effect_script, scene._rodizura_effect_script, scene._MagicCircles, scene._GachaStage) = (velmora, rodizura, circles, stage);
+
+        // The platinum confirm after a draw has no listed gacha: its OK sends the pending draw again.
+        if (scene.mConfirmDialog is { m_OKButton: { } ok } confirm)
+        {
+            ok.OnClick.AddListener(() =>
+            {
+                if (confirm.m_GmBaseWindowUI is { IsCloseElapsedTime: true } window)
+                {
+                    window.CloseAction();
+                    scene.PushOneMoreShowGacha();
+                }
+            });
+        }
+
+        if (scene.mTicketConfirmDialog is { } ticket)
+        {
+            ticket.OnSent += () => ticket.GetComponent<GmBaseWindowUI>()?.CloseAction();
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Screens.Quest;
+
+/// <summary>Builds the where-to-get windows (item and enemy) with their strips, result lists and cell templates.</summary>
+public static class SearchWindowScene
+{
+    private static readonly Vector2 ListSize = new(1100, 400);
+
+    /// <summary>Both windows under <paramref name="panel"/>, hidden; the window that opens shows itself.</summary>
+    public static (GmSearchItemWindowUI Item, GmSearchEnemyWindowUI Enemy) Build(Transform panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var templates = QuestUi.Layer("SearchTemplates", panel);
+        templates.Object.SetActive(false);
+
+        var itemNode = QuestUi.Layer("SearchItemWindow", panel);
+        var item = itemNode.Object.AddComponent<GmSearchItemWindowUI>();
+        item._EntryText1 = QuestUi.Label("EntryText1", itemNode.Transform, "", 30, new Vector2(1000, 44), new Vector2(0, 230), QuestUi.Gold);
+        item._EntryText2 = QuestUi.Label("EntryText2", itemNode.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, 195));
+        item._AttentionText = QuestUi.Label("AttentionText", itemNode.Transform, "", 24, new Vector2(1000, 36), new Vector2(0, -270), new Color(0.8f, 0.85f, 0.95f));
+        var strip = QuestUi.Layer("SearchItemStrip", itemNode.Transform);
+        strip.SizeDelta = new Vector2(1000, 110);
+        UiFactory.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180));
+        var frame = strip.Object.AddComponent<GmSearchItemFrame>();
+        frame._IconPrefab = LevelUpCellTemplate(templates.Transform);
+        frame._IconPrefab2 = ItemCellTemplate(templates.Transform);
+        item._ItemFrame = frame;
+        item._MissionFrame = MissionFrame(itemNode.Transform, templates.Transform, "SearchItemList", out _);
+        frame._MissionFrame = item._MissionFrame;
+        item._MissionFrame._NothingText = QuestUi.Label("NothingText", itemNode.Transform, "", 32, new Vector2(1000, 60), new Vector2(0, -40));
+        item._MissionFrame._NothingText.Object.SetActive(false);
+        itemNode.Object.SetActive(false);
+
+        var enemyNode = QuestUi.Layer("SearchEnemyWindow", panel);
+        var enemy = enemyNode.Object.AddComponent<GmSearchEnemyWindowUI>();
+        enemy._EntryText1 = QuestUi.Label("EntryText1", enemyNode.Transform, "", 30, new Vector2(1000, 44), new Vector2(0, 230), QuestUi.Gold);
+        enemy._EntryText2 = QuestUi.Label("EntryText2", enemyNode.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, 195));
+        enemy._AttentionText = QuestUi.Label("AttentionText", enemyNode.Transform, "", 24, new Vector2(1000, 36), new Vector2(0, -270));
+        var enemyStrip = QuestUi.Layer("SearchEnemyStrip", enemyNode.Transform);
+        enemyStrip.SizeDelta = new Vector2(1000, 110);
+        UiFactory.Place(enemyStrip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180));
+        var enemyFrame = enemyStrip.Object.AddComponent<GmSearchEnemyFrame>();
+        enemyFrame._IconPrefab = EnemyCellTemplate(templates.Transform);
+        enemy._EnemyFrame = enemyFrame;
+        enemy._MissionFrame = MissionFrame(enemyNode.Transform, templates.Transform, "SearchEnemyList", out var scroll);
+        enemy._scroll = scroll;
+        enemyFrame._MissionFrame = enemy._MissionFrame;
+        enemyNode.Object.SetActive(false);
+        return (item, enemy);
+    }
+
+    private static GmSearchMissionFrame MissionFrame(Transform parent, Transform templates, string name, out ScrollRect scroll)
+    {
+        scroll = UiFactory.ScrollView(name, parent, ListSize, horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40));
+        scroll.Inertia = false;
+        var content = scroll.Content!;
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.SizeDelta = new Vector2(ListSize.X, 0);
+        var frame = scroll.Object.AddComponent<GmSearchMissionFrame>();
+        frame._PrefabParent = content;
+        frame._scrollView = scroll;
+        frame._cell_step = 150;
+        frame._CreatePrefabBattle = CellTemplate(templates, "SearchBattleCell");
+        frame._CreatePrefabMission = CellTemplate(templates, "SearchMissionCell");
+        frame._CreatePrefabQuest = CellTemplate(templates, "SearchQuestCell");
+        frame._CreatePrefabTower = CellTemplate(templates, "SearchTowerCell");
+        // The enemy template holds its cell one level down.
+        var holder = QuestUi.Layer("SearchEnemyResult", templates);
+        holder.SizeDelta = new Vector2(ListSize.X - 40, 140);
+        CellTemplate(holder.Transform, "SearchQuestCell").SetActive(true);
+        frame._CreatePrefabEnemy = holder.Object;
+        return frame;
+    }
+
+    /// <summary>A result cell: kind icon, title, area and difficulty lines, stamina, message and the challenge button.</summary>
+    public static SceneObject CellTemplate(Transform parent, string name)
+    {
+        var box = QuestUi.Box(name, parent, new Vector2(ListSize.X - 40, 140), Vector2.Zero, new Color(0.14f, 0.18f, 0.32f, 1f));
+        UiFactory.Place(box.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var cell = box.Object.AddComponent<GmSearchExpansionCell>();
+        cell._IconImage = QuestUi.Box("Icon", box.Transform, new Vector2(100, 100), new Vector2(-460, 0), new Color(0.6f, 0.7f, 0.9f, 1f));
+        cell._TitleNameText = QuestUi.Label("Title", box.Transform, "", 34, new Vector2(520, 50), new Vector2(-120, 35), Color.White, TextAnchor.MiddleLeft);
+        cell._AreaNameText = QuestUi.Label("Area", box.Transform, "", 24, new Vector2(260, 36), new Vector2(-250, -15), QuestUi.Gold, TextAnchor.MiddleLeft);
+        cell._DiffAreaNoText = QuestUi.Label("Difficulty", box.Transform, "", 24, new Vector2(240, 36), new Vector2(10, -15), QuestUi.Gold, TextAnchor.MiddleLeft);
+        var stamina = QuestUi.Layer("Stamina", box.Transform);
+        stamina.SizeDelta = new Vector2(160, 36);
+        UiFactory.Place(stamina, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(210, -15));
+        cell._StaminaObj = stamina.Object;
+        cell._StaminaIcon = QuestUi.Box("StaminaIcon", stamina.Transform, new Vector2(30, 30), new Vector2(-60, 0), QuestUi.Green);
+        cell._StaminaText = QuestUi.Label("StaminaText", stamina.Transform, "", 24, new Vector2(110, 36), new Vector2(20, 0), Color.White, TextAnchor.MiddleLeft);
+        cell._MessageText = QuestUi.Label("Message", box.Transform, "", 24, new Vector2(620, 36), new Vector2(-100, -50), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        cell._ChallengeButton = QuestUi.Button("ChallengeButton", box.Transform, "", new Vector2(200, 90), new Vector2(400, 0), () => { }, QuestUi.Green, 30);
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+
+    private static SceneObject ItemCellTemplate(Transform parent)
+    {
+        var box = QuestUi.Box("SearchItemCell", parent, new Vector2(600, 100), Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 1f));
+        var cell = box.Object.AddComponent<GmItemCell>();
+        cell._NameText = QuestUi.Label("Name", box.Transform, "", 32, new Vector2(380, 60), new Vector2(-90, 0), Color.White, TextAnchor.MiddleLeft);
+        cell._NumText = QuestUi.Label("Num", box.Transform, "", 32, new Vector2(180, 60), new Vector2(200, 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+
+    private static SceneObject LevelUpCellTemplate(Transform parent)
+    {
+        var box = QuestUi.Box("SearchStoneCell", parent, new Vector2(140, 100), Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 1f));
+        var cell = box.Object.AddComponent<GmItemLevelUpCell>();
+        cell._Button = box.Object.AddComponent<Button>();
+        cell._Button.TargetGraphic = box;
+        cell._NameText = QuestUi.Label("Name", box.Transform, "", 22, new Vector2(130, 90), Vector2.Zero);
+        var select = QuestUi.Box("Select", box.Transform, new Vector2(140, 10), new Vector2(0, -48), QuestUi.Gold);
+        select.Object.SetActive(false);
+        cell._SelectFrame = select.Object;
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+
+    private static SceneObject EnemyCellTemplate(Transform parent)
+    {
+        var box = QuestUi.Box("SearchEnemyCell", parent, new Vector2(600, 100), Vector2.Zero, new Color(0.3f, 0.18f, 0.2f, 1f));
+        var cell = box.Object.AddComponent<GmEnemyCell>();
+        cell._NameText = QuestUi.Label("Name", box.Transform, "", 32, new Vector2(380, 60), new Vector2(-90, 0), Color.White, TextAnchor.MiddleLeft);
+        cell._NumText = QuestUi.Label("Num", box.Transform, "", 32, new Vector2(180, 60), new Vector2(200, 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+}

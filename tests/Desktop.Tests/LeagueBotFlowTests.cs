@@ -1,0 +1,50 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A league match from home by the built program headless, alone against stand-ins this test starts:
+/// the matching scene gets the bot after the stand-in's wait, the battle plays to the versus result,
+/// and the stand-in keeps the report, the league points and the replay's info file.
+/// </summary>
+public sealed class LeagueBotFlowTests
+{
+    [Fact]
+    public async Task From_the_league_cell_a_lone_player_gets_the_bot_plays_to_the_result_and_goes_home()
+    {
+        using var scratch = new ScratchFolder("league-bot");
+        var state = Path.Combine(scratch.FullName, "state");
+        await using var server = await FirstRunFlowTests.StartServers(state);
+        var api = server.Module<GameApiModule>();
+        api.WithState(players =>
+        {
+            UserArea.SetUnlockAll(players, true);
+            return 0;
+        });
+
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "league-bot.txt");
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal))
+            .Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? "result" : l).ToList();
+        Assert.True(
+            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "scene: gm_scene_battle_matching", "scene: gm_scene_game", "result", "scene: gm_scene_home"),
+            string.Join("\n", lines));
+        Assert.True(FirstRunFlowTests.InOrder(api.Handled.ToList(), "room/entry", "polling/polling", "room/confirm", "room/info", "room/ready", "room/end", "/battle_history/set_url"),
+            string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
+
+        // One report, the points it moved, and the replay's info object in the store.
+        var (reports, points) = api.WithState(players =>
+        {
+            var rooms = players.World(RoomArea.World)["rooms"]!.AsObject();
+            var reported = rooms.Select(r => r.Value!["reports"]).OfType<JsonObject>().Sum(r => r.Count);
+            var player = players.FindUid(GamePlayers.FirstUid)!;
+            return (reported, RoomArea.Points(player.Section(RoomArea.Section)));
+        });
+        Assert.Equal(1, reports);
+        Assert.True(points >= 0);
+        Assert.Single(Directory.GetFiles(Path.Combine(state, "replays"), "vm_distribution_*_info", SearchOption.AllDirectories));
+    }
+}

@@ -1,0 +1,174 @@
+using Engine;
+using Game.App;
+using Game.Battle;
+using Game.Data;
+using Game.Tests.Master;
+using S = Game.VsResultWindow.TransState;
+
+namespace Game.Tests.Battle.Result;
+
+/// <summary>The one-against-one versus result: its stages in order, the skip, the room and draw cases, the failure path and the way home.</summary>
+public sealed class VsResultWindowTests : BattleTestBase
+{
+    public VsResultWindowTests() => GMBattleManager.DropInstance();
+
+    public override void Dispose()
+    {
+        GMBattleManager.DropInstance();
+        GmGameRepository.Instance.battleRoomDescriptor.IsGuildBattle = false;
+        base.Dispose();
+    }
+
+    /// <summary>A league win with every stage's content: a lose box, a streak of 3, coins, points, a key item.</summary>
+    private static void LeagueWin(bool loseBox = true)
+    {
+        var b = GMBattleManager.Instance;
+        b.result = 1;
+        b.is_vs_room = false;
+        b.league_info_old = new() { league = 1, point = 400 };
+        b.league_info_new = new() { league = 1, point = 430 };
+        b.league_point_diff = 30;
+        b.consecutive_win_count = 3;
+        b.reward_add_coin = 300;
+        b.battle_gacha_group_master_id = loseBox ? 1 : 0;
+        b.is_lose_box = loseBox;
+        b.rewardItem = new DvNet.DropItem { type = (int)GMRewardManager.RewardType.ITEM, master_id = 7, item_master_id = 7, num = 1 };
+        (b.reward_type, b.reward_master_id, b.reward_num) = (GMRewardManager.RewardType.ITEM, 7, 1);
+    }
+
+    private VsResultWindow Open()
+    {
+        Start(BattleRecords.BattleAi);
+        var window = HudAssets.Instantiate("ui/action/Versus Result Window")!.GetComponent<VsResultWindow>()!;
+        window.Setup();
+        return window;
+    }
+
+    private bool RunToEnd(VsResultWindow w) => Battle.RunUntil(() => w.State == S.END, 30 * 30);
+
+    [Fact]
+    public void A_league_win_runs_every_stage_in_order_and_ends_at_the_bottom_bar_with_the_share_button()
+    {
+        LeagueWin();
+        var w = Open();
+        Assert.Equal(S.BOX_START, w.State);
+        Assert.Equal("03連勝", w._ConsecutiveText!.Value);
+        Assert.False(w._bottom_window!.ActiveSelf);
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+
+        var order = new[] { S.BOX_START, S.BOX_END, S.RINGOUT_START, S.RINGOUT_END, S.CONSECUTIVE_START, S.COIN_START, S.COIN_END, S.LEAGUE_START, S.LEAGUE_END, S.ITEM_START, S.ITEM_END, S.REWARD_START, S.GACHA_PT_START, S.ITEM_OVERFLOW_START, S.TUTORIAL, S.BOTTOM_WINDOW };
+        Assert.Equal(order, w.Trace.Where(order.Contains).Distinct());
+        Assert.Contains(S.CONSECUTIVE_WAIT, w.Trace);
+
+        // The lose box and the key were revealed; the bar is up with the share button on.
+        Assert.Equal((GMRewardManager.RewardType.TREASURE_BOX, 1, 0), w.LoseBoxEffect!.Shown);
+        Assert.Equal((GMRewardManager.RewardType.ITEM, 7, 1), w.ItemEffect!.Shown);
+        Assert.True(w._bottom_window.ActiveSelf);
+        Assert.True(w.m_SNSWidget!.ButtonActive);
+        Assert.True(w._ResultObject!.ActiveSelf);
+        Assert.Same(w._WinSprite, w._ResultImage!.Sprite);
+        Assert.True(w._WinEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_one_tap_every_later_reveal_is_skipped_without_being_shown()
+    {
+        LeagueWin();
+        var w = Open();
+        w.OnClickInnerButton();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.Null(w.LoseBoxEffect!.Shown);
+        Assert.Null(w.ItemEffect!.Shown);
+        Assert.DoesNotContain(S.BOX_WAIT, w.Trace);
+        Assert.DoesNotContain(S.ITEM_WAIT, w.Trace);
+        Assert.False(w._InnerButton!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_room_or_guild_battle_shows_its_panel_without_league_or_streak_and_goes_from_the_knock_outs_to_the_gacha_points(bool guild)
+    {
+        LeagueWin(loseBox: false);
+        GMBattleManager.Instance.is_vs_room = true;
+        GmGameRepository.Instance.battleRoomDescriptor.IsGuildBattle = guild;
+        var w = Open();
+        var (panel, label) = guild ? (w._GuildPanel!, w._GuildLabel!) : (w._RoomPanel!, w._RoomLabel!);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("NOT_EXIST_REWARD"), label.Value);
+        Assert.False(w._NormalPanel!.ActiveSelf);
+        Assert.False(w._LeaguePanel!.ActiveSelf);
+        Assert.False(w._AttentionLabel!.Object.ActiveSelf);
+        Assert.Equal("", w._ConsecutiveText!.Value);
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        var i = w.Trace.IndexOf(S.RINGOUT_END);
+        Assert.Equal(S.GACHA_PT_START, w.Trace[i + 1]);
+        Assert.DoesNotContain(S.COIN_START, w.Trace);
+        Assert.DoesNotContain(S.LEAGUE_START, w.Trace);
+    }
+
+    [Fact]
+    public void A_draw_shows_no_picture_no_win_effect_and_no_share_button()
+    {
+        LeagueWin(loseBox: false);
+        GMBattleManager.Instance.result = 0;
+        var w = Open();
+        Assert.False(w._ResultObject!.ActiveSelf);
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.False(w._WinEffect!.ActiveSelf);
+        Assert.False(w.m_SNSWidget!.ButtonActive);
+        Assert.False(w._ResultObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, false, "03連勝")]
+    [InlineData(2, false, "02連勝")]
+    [InlineData(12, false, "12連勝")]
+    [InlineData(1, false, "")]
+    [InlineData(0, false, "")]
+    [InlineData(5, true, "")]
+    public void The_streak_text_has_two_digits_and_is_empty_for_one_win_or_a_room_battle(int count, bool room, string text) =>
+        Assert.Equal(text, VsResultWindow.StreakText(room, count));
+
+    [Fact]
+    public void A_stage_that_fails_shows_the_home_button_at_once_and_ends_the_sequence()
+    {
+        LeagueWin();
+        var w = Open();
+
+        // The league stage needs its display: without one the stage fails.
+        w._league_progress = null;
+        w._HomeButton!.Object.SetActive(false);
+        using var logs = new LogCapture();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.True(w._HomeButton.Object.ActiveInHierarchy);
+        Assert.True(logs.Has(LogLevel.Error, "versus result: the stage LEAGUE_START failed"));
+        Assert.DoesNotContain(S.ITEM_START, w.Trace);
+    }
+
+    [Fact]
+    public void Home_after_a_lose_box_goes_through_the_treasure_show_and_otherwise_straight_home()
+    {
+        LeagueWin();
+        var w = Open();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        w._HomeButton!.OnClick.Invoke();
+        Assert.DoesNotContain("gm_scene_home", Scene.Exits.Items);
+        Assert.Equal(1, GMBattleManager.Instance.battle_gacha_group_master_id);
+        GMTreasureBoxManager.Instance.OnCompleteTreasureShow();
+        Assert.Equal("gm_scene_home", Scene.Exits.Items[^1]);
+    }
+
+    [Fact]
+    public void Home_without_a_lose_box_clears_the_box_and_leaves_for_home()
+    {
+        LeagueWin(loseBox: false);
+        GMBattleManager.Instance.battle_gacha_group_master_id = 4;
+        var w = Open();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.Equal((GMRewardManager.RewardType.NONE, 0, 0), w.TreasureEffect?.Shown ?? (GMRewardManager.RewardType.NONE, 0, 0));
+        w._HomeButton!.OnClick.Invoke();
+        Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
+        Assert.Equal("gm_scene_home", Scene.Exits.Items[^1]);
+    }
+}

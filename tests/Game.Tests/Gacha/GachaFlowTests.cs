@@ -1,0 +1,131 @@
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Gacha;
+using Game.Tests.Api;
+using Game.Tests.Home;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Gacha;
+
+/// <summary>
+/// The draw road against the stand-in: home, the gacha scene, a multi draw confirmed, its show swiped
+/// and tapped through, the reveal, one more draw of the same gacha, and back to the gacha list.
+/// </summary>
+public sealed class GachaFlowTests : HomeTestBase
+{
+    public GachaFlowTests(GameApiServer server)
+        : base(server)
+    {
+        SessionPlayer.With(server, p =>
+        {
+            p.Section(GachaArea.Section).Remove("draws");
+            p.SetHolding(Holding.PlatinumFree, 100);
+            p.SetHolding(Holding.Platinum, 0);
+            return 0;
+        });
+        GmSceneGachaShow.RandomBelow = _ => 1;
+    }
+
+    public override void Dispose()
+    {
+        GmSceneGachaShow.RandomBelow = Random.Shared.Next;
+        base.Dispose();
+    }
+
+    private static string Current => GMSceneManager.Instance.currentScene;
+
+    private GmSceneGacha OpenGacha()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
+        Pump(() => GmSceneGacha.Find() is { IsAlive: true } s && s.mGachaDatas.Count > 0 && GMSceneManager.Instance.canTransitionScene, "the gacha scene and its list");
+        return GmSceneGacha.Find()!;
+    }
+
+    /// <summary>From the show's start: the swipe once the camera allows it, a tap 1.2 s later, then the reveal to its result.</summary>
+    private sceneTreasureEffect PlayShowAndReveal()
+    {
+        Pump(() => GmSceneGachaShow.Find() is { IsAlive: true } s && s.mHelper.canSwipe, "the show to allow the swipe");
+        var show = GmSceneGachaShow.Find()!;
+        show.SwipeScreen();
+        Assert.Equal(GachaShowEventKey.Upstream, show.State);
+        PumpFor(1.2);
+        show.TapScreen();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        Pump(() =>
+        {
+            reveal.SkipAll();
+            return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
+        }, "the result window", 120);
+        return reveal;
+    }
+
+    [Fact]
+    public void A_multi_draw_its_show_the_reveal_one_more_and_back_cost_both_prices_and_bring_the_units()
+    {
+        var scene = OpenGacha();
+        Assert.Equal(scene.DisplayList.Select(g => g.category).Distinct().Count(), scene.mGachaViewController!.Cells.Count());
+        Assert.Equal(1, GMGachaManager.Instance.SelectCategory);
+        var multi = scene.mGachaDatas[1];
+        Assert.Equal((10, 1), (multi.lot_count, multi.plus_lot_count));
+
+        DialogPresses.Tap(scene.mGachaInfoPanels[0].mPlatinumButton10);
+        var confirm = scene.mConfirmDialog!;
+        Assert.True(confirm.Object.ActiveSelf);
+        Assert.Same(multi, confirm.m_gachaData);
+        DialogPresses.Tap(confirm.m_OKButton);
+        Assert.Empty(Sent(GMNetAPIGacha.api_open)); // the window has been open less than 0.6 s
+        PumpFor(0.7);
+        DialogPresses.Tap(confirm.m_OKButton);
+        Pump(() => Current == GMSceneID.gm_scene_gacha_show, "the draw show");
+        Assert.Single(Sent(GMNetAPIGacha.api_open));
+
+        var reveal = PlayShowAndReveal();
+        var cards = GMGachaManager.Instance.GetResponseData().GetCardDataList();
+        Assert.Equal(11, cards.Count);
+        Assert.Equal(11, reveal.mResultWindow!.Cards.Count);
+        Assert.True(reveal._OneMoreButton!.ActiveSelf);
+
+        reveal.PushOneMoreGacha();
+        Assert.True(reveal.mConfirmDialog!.Object.ActiveSelf);
+        PumpFor(0.7);
+        DialogPresses.Tap(reveal.mConfirmDialog.m_OKButton);
+        Pump(() => Current == GMSceneID.gm_scene_gacha_show, "the second show");
+        Assert.Equal(2, Sent(GMNetAPIGacha.api_open).Count);
+        reveal = PlayShowAndReveal();
+        reveal.BackToScene();
+        Pump(() => Current == GMSceneID.gm_scene_gacha && GmSceneGacha.Find() is { IsAlive: true }, "back to the gacha list");
+
+        Assert.Equal(100 - (2 * multi.platinum), SessionPlayer.With(Server, Wallet.Platinum));
+        var drawn = GMGachaManager.Instance.GetResponseData().GetCardDataList().Where(c => c.IsCharaCard()).Select(c => c._master_id).Distinct().ToList();
+        var owned = Api.WithState(p =>
+        {
+            Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+            return drawn.All(id => StandIns.GameApi.Areas.Rewards.Owns(p.GetOrCreate(device), true, id));
+        });
+        Assert.True(owned);
+    }
+
+    [Fact]
+    public void Not_enough_platinum_shows_its_dialog_and_no_gate()
+    {
+        var scene = OpenGacha();
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.PlatinumFree, 0);
+            return 0;
+        });
+        scene.DrawGachaOne();
+        PumpFor(0.7);
+        DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
+        Pump(() => scene._not_enough_platinum_dialog!.ActiveSelf || Current != GMSceneID.gm_scene_gacha, "the refusal");
+        Assert.True(scene._not_enough_platinum_dialog!.ActiveSelf);
+        Assert.False(scene._IsGateIn);
+        Assert.Equal(GMSceneID.gm_scene_gacha, Current);
+    }
+}

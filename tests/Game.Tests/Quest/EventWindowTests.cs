@@ -1,0 +1,218 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.QuestScreens;
+
+/// <summary>
+/// The event windows on our content's festival (event quests 7300: quests 73010 and 73011, sort
+/// value 20; 7301: story quest 73012, sort value 10), against the stand-in.
+/// </summary>
+public sealed class EventWindowTests : ApiTestBase
+{
+    private readonly GmEventWindowUI _window;
+
+    public EventWindowTests(GameApiServer server)
+        : base(server)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(server, QuestArea.Section);
+        GmTutorialRepository.Instance.ClearProgressData();
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
+        GMTutorialManager.Instance.PlayTutorial = false;
+        GMQuestManager.Instance._challenged_event_quest_id = 0;
+        _window = ModeSelectPieces.BuildEventWindows(Engine.UI.UiFactory.Canvas("EventCanvas").Transform);
+        GMRewardManager.Instance.ClearRewardData();
+    }
+
+    public override void Dispose()
+    {
+        GMQuestManager.Instance.EraseEventQuestInfoDataList();
+        GMDateTimeManager.Clock = static () => DateTime.UtcNow;
+        GMRewardManager.Instance.ClearRewardData();
+        base.Dispose();
+    }
+
+    private GmEventDetailList Details => _window.detail_window!._script!;
+
+    /// <summary>The quest world as the stand-in reports it: every open quest and the running events.</summary>
+    private void LoadQuests()
+    {
+        var quest = Screen.AddComponent<GMNetAPIQuest>();
+        var before = Finished.Count(f => f.Path == QuestArea.Info);
+        quest.ConnInfo(Net);
+        Pump(() => Finished.Count(f => f.Path == QuestArea.Info) > before, "the quest list");
+    }
+
+    private static GMQuestData Quest(int id) => GMQuestManager.Instance.GetQuestDataFromMasterId(id) ?? throw new InvalidOperationException("no record of quest " + id);
+
+    private void OpenList()
+    {
+        _window.Object.SetActive(true);
+        _window.initEventCell();
+    }
+
+    [Fact]
+    public void Banners_stand_by_sort_value_highest_first_and_a_banner_opens_its_events_playable_quests()
+    {
+        LoadQuests();
+        var running = GMQuestManager.Instance.GetEventQuestInfoDataList().Select(e => e.master_id).ToList();
+        Assert.Contains(7300, running);
+        Assert.Contains(7301, running);
+        OpenList();
+        var order = _window.event_list_script!._panel_list.Select(p => p._quest_master!.id).ToList();
+        Assert.True(order.IndexOf(7300) < order.IndexOf(7301), "sort value 20 before 10: " + string.Join(",", order));
+        Assert.Equal("収穫祭", _window.event_list_script._panel_list[order.IndexOf(7300)]._EventText!.Value);
+
+        // "73010,x,73011": the part that is no number is passed over.
+        _window.event_list_script._panel_list[order.IndexOf(7300)].ClickButton();
+        Assert.True(_window.detail_window!.Object.ActiveSelf);
+        Assert.Equal([73010, 73011], Details._panel_list.Select(p => p.getEventQuestId()));
+        Assert.Equal("収穫祭のクエスト", _window.detail_window.m_title_text!.Value);
+    }
+
+    [Theory]
+    [InlineData("73010,x,73011", new[] { 73010, 73011 })]
+    [InlineData(" 12 , ,13,", new[] { 12, 13 })]
+    [InlineData("", new int[0])]
+    public void The_events_quest_list_keeps_the_numbers_in_order(string text, int[] ids) =>
+        Assert.Equal(ids, GmEventDetailList.QuestIds(text));
+
+    [Fact]
+    public void The_challenges_left_decide_the_button_and_the_label()
+    {
+        LoadQuests();
+        var limited = Quest(73010);
+        var free = Quest(73011);
+        Details.Setup(7300);
+        var (first, second) = (Details._panel_list[0], Details._panel_list[1]);
+        Assert.True(first._Button!.Object.ActiveSelf);
+        Assert.Equal("残り3回", first._ChallengeText!.Value);
+        Assert.False(second._ChallengeText!.Object.ActiveSelf);
+        Assert.True(second._Button!.Object.ActiveSelf);
+        Assert.True(first._NewImage!.ActiveSelf);
+        Assert.False(first._ClearImage!.ActiveSelf);
+
+        limited.challenge_num = 3;
+        first.setQuestData(limited);
+        Assert.False(first._Button.Object.ActiveSelf);
+        Assert.False(first._Button.Interactable);
+        _ = free;
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Quests_that_reset_count_down_to_the_reset_not_to_the_events_end(int type)
+    {
+        var now = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        GMDateTimeManager.Clock = () => now;
+        var nowUnix = GmMissionPanel.GetUnixTime(now);
+        var template = Details._event_panel!;
+        var panel = SceneObject.Instantiate(template).GetComponent<GmEventDetailPanel>()!;
+        panel._q_data = GMEventManager.Instance.GetEventQuestMasterWithId(7300);
+        var quest = new GMQuestData(new GmParam.Quest { id = 73010, quest_type = type }) { next_reset_time = (int)(nowUnix + 90) };
+        panel.setRestTimeStatus(quest);
+        Assert.Equal(nowUnix + 90, panel._TimeOut);
+        Assert.Equal("残り1分30秒", panel._RestText!.Value);
+        panel.Tick(nowUnix + 31);
+        Assert.Equal("残り59秒", panel._RestText.Value);
+
+        // Any other quest runs to the event's end date.
+        panel.setRestTimeStatus(new GMQuestData(new GmParam.Quest { id = 73010, quest_type = 2 }));
+        Assert.Equal(GmMissionPanel.GetUnixTime(DateTime.Parse("2099-12-31 23:59:59", System.Globalization.CultureInfo.InvariantCulture)), panel._TimeOut);
+        Assert.StartsWith("残り", panel._RestText.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_end_date_that_is_no_date_hides_the_time_left()
+    {
+        var panel = SceneObject.Instantiate(_window.event_list_script!._quest_event_panel!).GetComponent<GmEventPanel>()!;
+        panel._quest_master = new GmParam.EventQuest { end_date = "いつか" };
+        panel.Setup();
+        Assert.Equal((-1L, false), (panel._TimeOut, panel._RestTimeFlag));
+        Assert.Equal(System.Numerics.Vector3.Zero, panel._RestText!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_story_quest_plays_its_story_then_is_completed_at_the_stand_in_and_shows_its_first_clear_reward()
+    {
+        LoadQuests();
+        _window.SetEventDetailWindow(GMEventManager.Instance.GetEventQuestMasterWithId(7301));
+        var story = Assert.Single(Details._panel_list);
+        Assert.Equal(73012, story.getEventQuestId());
+        Assert.True(story._StoryText!.Object.ActiveSelf);
+        Assert.False(story._StaminaText!.Object.ActiveSelf);
+        var infosBefore = Sent(QuestArea.Info).Count;
+
+        story.ClickButton();
+        Pump(() => Sent(QuestArea.Info).Count > infosBefore && Details._panel_list.Count == 1 && Details._panel_list[0] != story, "the story quest's round");
+        Assert.Contains(Infos, l => l == "GO QUEST");
+        Assert.Equal([QuestArea.Start, QuestArea.End, QuestArea.Info], Api.Requests.Select(r => r.Path).Where(p => p is QuestArea.Start or QuestArea.End or QuestArea.Info).Skip(1));
+        Assert.True(Details._RewardConfirmWindow!.Object.ActiveSelf);
+        var cell = Assert.Single(Details._RewardConfirmContents!._ScrollContent!.Transform.Children.Select(c => c.Object.GetComponent<GMPresentItemCell>()), c => c != null && c.IsAlive);
+        Assert.Equal((GMRewardManager.RewardType.PLATINUM, 30), (cell!.reward_type, cell.num));
+
+        // Rebuilt from the new quest list: cleared now.
+        var rebuilt = Details._panel_list[0];
+        Assert.True(rebuilt._ClearImage!.ActiveSelf);
+        Assert.False(rebuilt._NewImage!.ActiveSelf);
+        Assert.Equal(1, SessionPlayer.With(Server, p => ((JsonObject)p.Section(QuestArea.Section)["quests"]!["73012"]!)["cleared"]!.GetValue<int>()));
+    }
+
+    [Theory]
+    [InlineData(10018, true)]
+    [InlineData(130015, true)]
+    [InlineData(10001, false)]
+    public void A_failed_request_gives_the_back_key_back_but_the_stamina_codes_go_on(int code, bool goesOn)
+    {
+        var sent = Api.Requests.Count;
+        _window.detail_window!.Object.SetActive(true);
+        Details.event_quest_id = 7301;
+        App.isUseBackKey = false;
+        Details.CallbackAPI(GMNetAPIQuest.api_end, code);
+        Assert.Equal(!goesOn, App.isUseBackKey);
+        if (goesOn)
+        {
+            Pump(() => Api.Requests.Skip(sent).Any(r => r.Path == QuestArea.Info), "the quest list after the end");
+        }
+        else
+        {
+            Host.Step();
+            Assert.DoesNotContain(Api.Requests.Skip(sent), r => r.Path == QuestArea.Info);
+        }
+    }
+
+    [Fact]
+    public void Coming_back_from_an_event_quest_opens_its_event_after_the_scroll_delay()
+    {
+        LoadQuests();
+        GMQuestManager.Instance._challenged_event_quest_id = 73011;
+        OpenList();
+        Assert.False(_window.detail_window!.Object.ActiveSelf);
+        Pump(() => _window.detail_window.Object.ActiveSelf, "the event's detail window");
+        Assert.Equal([73010, 73011], Details._panel_list.Select(p => p.getEventQuestId()));
+        Assert.Equal(0, GMQuestManager.Instance._challenged_event_quest_id);
+    }
+    [Fact]
+    public void The_quest_overlays_event_cell_shows_the_running_rewards_and_opens_the_list()
+    {
+        LoadQuests();
+        var canvas = Engine.UI.UiFactory.Canvas("OverlayCanvas");
+        var contents = ModeSelectPieces.PlaceQuestMode(canvas.Transform, canvas.Transform);
+        PumpFor(0.1); // the contents start: the cell gets its rewards and its click
+        var cell = contents._EventCell!;
+        Assert.True(cell.Object.ActiveSelf);
+        Assert.Contains(7300, cell.event_info_list);
+        Assert.True(cell._BalloonNode!.ActiveSelf); // the festival asks for its balloon
+        cell._SelfButton!.OnClick.Invoke();
+        Assert.True(contents._EventListWindow!.Object.ActiveSelf);
+        Assert.Contains(contents._EventListWindow.event_list_script!._panel_list, p => p._quest_master!.id == 7301);
+    }
+}

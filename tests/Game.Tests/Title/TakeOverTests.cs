@@ -1,0 +1,270 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+using Game.Tests.App;
+using Vrx.Auth;
+using Vrx.Network;
+
+namespace Game.Tests.Title;
+
+/// <summary>The account takeover windows as the title scene builds them, with an account session that records what it was asked.</summary>
+public sealed class TakeOverTests : AppShellTestBase, IDisposable
+{
+    private readonly FakeSession _session = new();
+    private readonly Action _enter = EnterEmailAddressWindow.EnterRegistration;
+    private readonly IDisposable _texts;
+    private int _erased;
+
+    public TakeOverTests()
+    {
+        TakeOverWindowBase.SessionOf = () => _session;
+        EnterEmailAddressWindow.EnterRegistration = () =>
+        {
+            _erased++;
+            _enter();
+        };
+        Boot();
+        _texts = Game.Tests.Master.BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+        First = title.mTitleMenuWindow!.GetComponent<TitleMenu>()!.m_TakeOverNotes!;
+        Host.Step();
+    }
+
+    public new void Dispose()
+    {
+        TakeOverWindowBase.SessionOf = () => Session.DefaultSession;
+        EnterEmailAddressWindow.EnterRegistration = _enter;
+        _texts.Dispose();
+        GMTextRepository.Instance.ReloadAll();
+        base.Dispose();
+    }
+
+    private SceneObject First { get; }
+
+    /// <summary>Walks the three introductory windows to the menu and opens the address entry.</summary>
+    private EnterEmailAddressWindow OpenEntry()
+    {
+        First.SetActive(true);
+        var chain = new[]
+        {
+            First,
+            First.GetComponent<DataTakeOverWindow>()!.m_DataTakeOverPlatinumWindow!,
+            First.GetComponent<DataTakeOverWindow>()!.m_DataTakeOverPlatinumWindow!.GetComponent<DataTakeOverNotesPlatinumWindow>()!.m_DataTakeOverNotesWindow!,
+        };
+        var window = First;
+        for (var i = 0; i < chain.Length; i++)
+        {
+            Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+            Button(chain[i], "TakeOverNext" + (i + 1)).OnClick.Invoke();
+            Assert.False(chain[i].ActiveSelf, "next " + (i + 1) + " left its window open");
+            window = i + 1 < chain.Length ? chain[i + 1] : chain[i].GetComponent<DataTakeOverNotesWindow>()!.m_DataTakeOverMenuWindow!;
+            Assert.True(window.ActiveSelf);
+        }
+
+        var menu = window.GetComponent<DataTakeOverMenuWindow>()!;
+        Assert.False(menu.m_TavrikMembersButton!.Object.ActiveSelf);
+        Button(window, "TakeOverAccount").OnClick.Invoke();
+        var entry = menu.m_EnterEmailAddressWindow!;
+        Assert.True(entry.Object.ActiveSelf);
+        Assert.Equal(EnterEmailAddressWindow.TAKEOVER_TYPE.ACCOUNT, entry.m_Type);
+        Host.Step();
+        return entry;
+    }
+
+    private static Button Button(SceneObject window, string name) =>
+        window.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Object.Name == name);
+
+    private void Fill(EnterEmailAddressWindow entry, string email, string password)
+    {
+        entry.m_InputEmailAddress!.Value = email;
+        entry.m_InputPassword!.Value = password;
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData("a@b", "12345678", true)]
+    [InlineData("ab", "12345678", false)]
+    [InlineData("a@b", "1234567", false)]
+    public void The_ok_button_takes_a_tap_only_with_three_address_and_eight_password_characters(string email, string password, bool enabled)
+    {
+        var entry = OpenEntry();
+        Fill(entry, email, password);
+
+        Assert.Equal(enabled, entry.m_OKButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_password_toggle_switches_masked_and_plain_display_and_keeps_the_text()
+    {
+        var entry = OpenEntry();
+        Fill(entry, "a@b", "secret-pass");
+        Assert.Equal(new string('*', 11), entry.m_InputPassword!.DisplayText);
+
+        entry.m_toggle!.IsOn = true;
+        Assert.Equal("secret-pass", entry.m_InputPassword.DisplayText);
+        entry.m_toggle.IsOn = false;
+        Assert.Equal(("secret-pass", new string('*', 11)), (entry.m_InputPassword.Value, entry.m_InputPassword.DisplayText));
+    }
+
+    [Fact]
+    public void A_device_with_a_player_asks_through_the_error_window_and_sends_nothing_before_yes()
+    {
+        GmSelfRepository.Instance.UserInfo.uid = 100001;
+        var entry = OpenEntry();
+        Fill(entry, "hero@example.com", "hero-pass-77");
+
+        entry.PushOkButton();
+        Assert.Empty(_session.Migrations);
+        Assert.True(entry.m_ErrorWindow!.Object.ActiveSelf);
+        Assert.Equal("＜" + GMSystemTextManager.Instance.Get("DATATAKEOVER_TAKEOVER_ERROR") + "＞", entry.m_ErrorWindow.m_titleText!.Value);
+
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+        entry.m_ErrorWindow.OnClickOkButton();
+        Assert.Equal([("hero@example.com", "hero-pass-77")], _session.Migrations);
+    }
+
+    [Fact]
+    public void Refusals_show_the_input_miss_warning_the_rejecting_one_or_the_error_window_whose_yes_tries_again()
+    {
+        var entry = OpenEntry();
+        Fill(entry, "hero@example.com", "wrong-pass");
+        var texts = GMSystemTextManager.Instance;
+
+        _session.Next = MigrateWithEmailAddressAndPasswordResultCode.MissingEmailOrPassword;
+        entry.PushOkButton();
+        var warning = entry.m_WarningWindow!;
+        Assert.True(warning.Object.ActiveSelf);
+        Assert.Contains("３", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("２４", warning.Message, StringComparison.Ordinal);
+        Assert.EndsWith("\n\n" + texts.Get("DATATAKEOVER_ACCOUNT_WARNING"), warning.Message, StringComparison.Ordinal);
+        Assert.False(GmAppController.Instance!.IsConnecting());
+
+        _session.Next = MigrateWithEmailAddressAndPasswordResultCode.Locked;
+        entry.PushOkButton();
+        Assert.Equal(texts.Get("DATATAKEOVER_INPUT_REJECTING").Replace("XX", "２４", StringComparison.Ordinal), warning.Message);
+
+        foreach (var other in new[] { MigrateWithEmailAddressAndPasswordResultCode.UnknownError, MigrateWithEmailAddressAndPasswordResultCode.MissingDeviceId })
+        {
+            _session.Next = other;
+            var sent = _session.Migrations.Count;
+            entry.PushOkButton();
+            Assert.True(entry.m_ErrorWindow!.Object.ActiveSelf, other.ToString());
+            Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+            entry.m_ErrorWindow.OnClickOkButton();
+            Assert.Equal(sent + 2, _session.Migrations.Count);
+            Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+            entry.m_ErrorWindow.OnClickNoButton();
+            Host.Step();
+        }
+
+        Assert.Equal(0, _erased);
+        Assert.Equal(GMSceneID.gm_scene_title, GMSceneManager.Instance.currentScene);
+    }
+
+    [Fact]
+    public void A_successful_takeover_erases_the_save_data_marks_the_move_and_enters_registration()
+    {
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
+        var entry = OpenEntry();
+        Fill(entry, "hero@example.com", "hero-pass-77");
+
+        _session.Next = MigrateWithEmailAddressAndPasswordResultCode.Success;
+        entry.PushOkButton();
+        Assert.True(Host.RunUntil(() => _erased == 1, 300), "the migration routine never erased the save data");
+        Assert.Equal(1, _session.Refreshes);
+
+        Assert.False(GmTutorialRepository.Instance.isFinishTutorial(1, 19));
+        Assert.True(GmGameRepository.Instance.isMigrate);
+        Assert.True(entry.m_TakeOverCompleteWindow!.Object.ActiveSelf);
+        Assert.True(Host.RunUntil(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_register, 600), GMSceneManager.Instance.currentScene);
+    }
+
+    /// <summary>An account session that answers each takeover with the code set last, at once.</summary>
+    private sealed class FakeSession : ISession
+    {
+        public List<(string Email, string Password)> Migrations { get; } = [];
+
+        public MigrateWithEmailAddressAndPasswordResultCode Next { get; set; } = MigrateWithEmailAddressAndPasswordResultCode.UnknownError;
+
+        public int Refreshes { get; private set; }
+
+        public string? SecretKey => "secret";
+
+        public string? DeviceID => "device-new";
+
+        public string? AccessToken => "token";
+
+        public string UserAgent => "test";
+
+        public void DeleteAuthKeys()
+        {
+        }
+
+        public void StartAccessTokenChecker()
+        {
+        }
+
+        public bool CanRefreshToken(Type requestType) => true;
+
+        public IRefreshTokenTask GetRefreshTokenTask()
+        {
+            Refreshes++;
+            return new DoneTask();
+        }
+
+        public WebTaskResult GetSessionError(Type requestType, WebInternalResponse response) => WebTaskResult.UnknownError;
+
+        public IWebTask RegisterEmailAddressAndPassword(string email, string password, bool disableValicationEmail, Action<RegisterEmailAddressAndPasswordResult> callback) =>
+            throw new NotSupportedException();
+
+        public IWebTask AddDeviceWithEmailAddressAndPassword(string email, string password, Action<AddDeviceWithEmailAddressAndPasswordResult> callback) =>
+            throw new NotSupportedException();
+
+        public IWebTask MigrateWithEmailAddressAndPassword(string email, string password, Action<MigrateWithEmailAddressAndPasswordResult> callback)
+        {
+            Migrations.Add((email, password));
+            callback(new MigrateWithEmailAddressAndPasswordResult(Next, Next == MigrateWithEmailAddressAndPasswordResultCode.Success ? "device-old" : "", 0, 0));
+            return new DoneTask();
+        }
+    }
+
+    private sealed class DoneTask : IRefreshTokenTask, IWebTask
+    {
+        public bool isDone => true;
+
+        public WebTaskResult Result => WebTaskResult.Success;
+
+        public bool handled => true;
+
+        public byte[]? error => null;
+
+        public void OnStart()
+        {
+        }
+
+        public IEnumerator Run()
+        {
+            yield break;
+        }
+
+        public void OnFinish()
+        {
+        }
+
+        public void Retry()
+        {
+        }
+
+        public bool IsAcceptResult(WebTaskResult result) => true;
+
+        public bool HasAttributes(WebTaskAttribute attributes) => false;
+
+        public WebInternalTask? GetInternalTask() => null;
+
+        public Type GetRequestType() => typeof(DoneTask);
+    }
+}

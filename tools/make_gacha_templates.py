@@ -1,0 +1,217 @@
+# Writes the gacha screens' canvas templates (content/resources/gacha/*.prefab): python3 tools/make_gacha_templates.py
+import json
+import os
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'content')
+def text(name, t, size, pos, sz, color="#FFFFFF", anchors="center", align="middle_center", pivot=None, active=True):
+    n={"kind":"text","name":name,"text":t,"fontSize":size,"color":color,"alignment":align,"rect":{"anchors":anchors,"position":pos,"size":sz}}
+    if pivot: n["rect"]["pivot"]=pivot
+    if not active: n["active"]=False
+    return n
+def button(name, label, pos, sz, color="#3D7BD9", anchors="center", children=None, onClick=None, size=22, active=True):
+    n={"kind":"button","name":name,"color":color,"rect":{"anchors":anchors,"position":pos,"size":sz}}
+    if label is not None: n["label"]={"text":label,"fontSize":size,"color":"#FFFFFF"}
+    if children: n["children"]=children
+    if onClick: n["onClick"]=onClick
+    if not active: n["active"]=False
+    return n
+def panel(name, pos, sz, children, anchors="center", active=True, color=None, comps=None):
+    n={"kind":"image" if color else "panel","name":name,"rect":{"anchors":anchors,"position":pos,"size":sz},"children":children}
+    if color: n["color"]=color
+    if not active: n["active"]=False
+    if comps: n["components"]=comps
+    return n
+def clip(name, length, events=(), loop=False):
+    return {"kind":"clip","version":1,"name":name,"length":length,"loop":loop,"events":[{"time":t,"function":f} for t,f in events]}
+def controller(name, params, states, default, any_):
+    return {"kind":"controller","version":1,"name":name,"parameters":[{"name":p,"type":t} for p,t in params],
+      "layers":[{"name":"Base Layer","default":default,"states":[{"name":s,"clip":c} for s,c in states],
+        "anyState":[{"to":to,"conditions":[{"parameter":p} if m is None else {"parameter":p,"mode":m}],"canTransitionToSelf":True} for to,p,m in any_]}]}
+
+# draw buttons of one tab
+def draw_button(prefix, kind, x):
+    n=f"{prefix}{kind}"
+    return button(n, None, [x,-20], [230,96], "#2F8F5A" if prefix=="Platinum" else "#B0752A", children=[
+        text("Title","",22,[0,24],[220,30]), text("Count","",26,[0,-6],[220,32],"#FFE9A8"), text("SP","",16,[0,-34],[220,22],"#D8E4FF")])
+def tab_panel(prefix):
+    return panel(prefix+"Panel",[0,-40],[760,200],[draw_button(prefix,"01",-250),draw_button(prefix,"10",0),draw_button(prefix,"Center",250)])
+def balloon(name,x):
+    return panel(name,[x,80],[230,44],[text("Text","",16,[0,0],[220,40],"#2A2A2A")],color="#FFF4C0",active=False)
+
+W="@Window"
+info=panel("InfoPanel",[230,-230],[780,250],[
+   button("PlatinumTab","プラチナ",[-300,100],[170,40],"#3D5A8A",size=18),
+   button("TicketTab","チケット",[-120,100],[170,40],"#3D5A8A",size=18),
+   text("PlatinumTabSingle","プラチナ専用",16,[100,100],[160,30],"#FFE9A8",active=False),
+   text("PlatinumTabBoth","プラチナ",16,[100,100],[160,30],"#FFE9A8",active=False),
+   text("TicketTabSingle","チケット専用",16,[260,100],[160,30],"#FFE9A8",active=False),
+   text("TicketTabBoth","チケット",16,[260,100],[160,30],"#FFE9A8",active=False),
+   tab_panel("Platinum"), tab_panel("Ticket"),
+   balloon("Balloon01",-250), balloon("Balloon10",0), balloon("BalloonCenter",250),
+   panel("TicketNum",[330,60],[110,30],[text("Text","",18,[0,0],[110,30])],active=False),
+   panel("LimitLine",[0,-112],[760,26],[text("LimitDate","",16,[0,0],[760,26],"#FFD0D0")])],
+   color="#101A30C0")
+def ipath(p): return "@Canvas/InfoPanel/"+p
+info["components"]=[{"type":"GmGachaInfoPanel","fields":{
+ "_ParentScene":"@","mPlatinumButton":ipath("PlatinumTab"),"mTicketButton":ipath("TicketTab"),
+ "mPlatinumPanel":ipath("PlatinumPanel"),"mTicketPanel":ipath("TicketPanel"),
+ "mPlatinumTabSingle":ipath("PlatinumTabSingle"),"mPlatinumTabBoth":ipath("PlatinumTabBoth"),"mTicketTabSingle":ipath("TicketTabSingle"),"mTicketTabBoth":ipath("TicketTabBoth"),
+ **{f"m{p}Button{k}":ipath(f"{p}Panel/{p}{k}") for p in ("Platinum","Ticket") for k in ("01","10","Center")},
+ **{f"m{p}Title{k}":ipath(f"{p}Panel/{p}{k}/Title") for p in ("Platinum","Ticket") for k in ("01","10","Center")},
+ **{f"m{p}CountText{'' if k=='01' else k}":ipath(f"{p}Panel/{p}{k}/Count") for p in ("Platinum","Ticket") for k in ("01","10","Center")},
+ **{f"m{p}CountSP{'' if k=='01' else k}":ipath(f"{p}Panel/{p}{k}/SP") for p in ("Platinum","Ticket") for k in ("01","10","Center")},
+ "mBalloon01":ipath("Balloon01"),"mBalloon10":ipath("Balloon10"),"mBalloonCenter":ipath("BalloonCenter"),
+ "mBalloon01Tex":ipath("Balloon01/Text"),"mBalloon10Tex":ipath("Balloon10/Text"),"mBalloonCenterTex":ipath("BalloonCenter/Text"),
+ "mTicketNumObject":ipath("TicketNum"),"mTicketNumTex":ipath("TicketNum/Text"),"mLimitDateText":ipath("LimitLine/LimitDate")}}]
+# fix key names CountTextCenter / CountSPCenter naming
+f=info["components"][0]["fields"]
+for p in ("Platinum","Ticket"):
+    f[f"m{p}CountTextCenter"]=f.pop(f"m{p}CountTextCenter",ipath(f"{p}Panel/{p}Center/Count"))
+
+cell=button("GachaCell",None,[0,0],[250,70],"#24406E",children=[
+   {"kind":"image","name":"Icon","color":"#FFFFFF30","rect":{"anchors":"left","pivot":[0,0.5],"position":[6,0],"size":[58,58]}},
+   text("Name","",20,[34,0],[170,60],"#FFFFFF"),
+   {"kind":"image","name":"Target","active":False,"color":"#FFD36A60","raycastTarget":False,"rect":{"anchors":"stretch"}}],onClick="OnPressCell")
+cell["components"]=[{"type":"GmGachaViewCell","fields":{"mIconImage":"@Canvas/GachaList/GachaCell/Icon","mNameText":"@Canvas/GachaList/GachaCell/Name","mScene":"@","mPreviewImage":"@Canvas/Preview","mTarget":"@Canvas/GachaList/GachaCell/Target","controller":"@Canvas/GachaList"}}]
+gl={"kind":"panel","name":"GachaList","rect":{"anchors":"left","pivot":[0,0.5],"position":[16,-10],"size":[260,460]},
+  "layout":{"type":"vertical","spacing":8,"controlWidth":False,"controlHeight":False,"childAlignment":"upper_center"},
+  "components":[{"type":"GmGachaPanel","fields":{"_GachaCell":"@Canvas/GachaList/GachaCell"}}],"children":[cell]}
+
+def window(name, size, comps, children, yes=None):
+    n={"kind":"button","name":name,"active":False,"color":"#000000B0","transition":"none","rect":{"anchors":"stretch"},
+       "components":comps,"children":[{"kind":"image","name":"Center","color":"#24324A","rect":{"anchors":"center","size":size},"outline":{"color":"#8FB3FF","distance":[2,-2]},"children":children}]}
+    return n
+C="@Canvas/ConfirmDialog/Center/"
+confirm=window("ConfirmDialog",[620,400],[
+   {"type":"GmBaseWindowUI","fields":{"_yes_object":C+"ConfirmCancel","_center_rect":"@Canvas/ConfirmDialog/Center"}},
+   {"type":"GmGachaConfirmDialog","fields":{"m_network":"@","m_apiGacha":"@","m_GmBaseWindowUI":"@Canvas/ConfirmDialog",
+     "m_confirmObj":C+"ConfirmObj","m_shortageObj":C+"ShortageObj","m_priceType":C+"PayOnly","m_confirmMsgText":C+"ConfirmObj/Message",
+     "m_shortageMsgText":C+"ShortageObj/Message","m_cautionMsgText":C+"Caution","m_price":C+"Price","m_platinumPay":C+"Pay","m_platinumFree":C+"Free",
+     "m_OKButton":C+"ConfirmOK","m_YesButton":C+"ConfirmShop","m_GachaTitle":C+"Title","m_UseText":C+"UseLabel","m_Havetext":C+"HaveLabel"}}],
+  [text("Title","",26,[0,165],[560,40],"#FFE9A8"),
+   panel("ConfirmObj",[0,110],[560,50],[text("Message","",20,[0,0],[560,50])]),
+   panel("ShortageObj",[0,110],[560,50],[text("Message","",20,[0,0],[560,50],"#FFB0B0")]),
+   text("UseLabel","",20,[-140,50],[240,32],"#D8E4FF"), text("Price","",26,[120,50],[240,32],"#FFE9A8"),
+   text("HaveLabel","",20,[-140,10],[240,32],"#D8E4FF"),
+   text("PayLabel","有償",18,[-40,-28],[80,28]), text("Pay","",20,[60,-28],[120,28]),
+   text("FreeLabel","無償",18,[140,-28],[80,28]), text("Free","",20,[230,-28],[120,28]),
+   {"kind":"image","name":"PayOnly","color":"#C04040","active":False,"rect":{"anchors":"center","position":[-220,-28],"size":[110,28]},"children":[text("Text","有償のみ",16,[0,0],[110,28])]},
+   text("Caution","",16,[0,-70],[560,28],"#FFD0A0"),
+   button("ConfirmOK","OK",[120,-150],[200,56],"#2F8F5A"),
+   button("ConfirmShop","ショップへ",[120,-150],[200,56],"#B0752A"),
+   button("ConfirmCancel","キャンセル",[-120,-150],[200,56],"#555F70")])
+T="@Canvas/TicketConfirmDialog/Center/"
+ticket=window("TicketConfirmDialog",[620,380],[
+   {"type":"GmBaseWindowUI","fields":{"_yes_object":T+"TicketCancel","_center_rect":"@Canvas/TicketConfirmDialog/Center"}},
+   {"type":"GmGachaTicketConfirmDialog","fields":{"m_network":"@","m_apiGacha":"@","m_confirmMsgText":T+"Message","m_priceText":T+"Price","m_TicketText":T+"Held",
+     "m_OKButton":T+"TicketOK","m_YesButton":T+"TicketYes","m_GachaTitle":T+"Title","m_UseText":T+"UseLabel","m_Havetext":T+"HaveLabel"}}],
+  [text("Title","",26,[0,155],[560,40],"#FFE9A8"), text("Message","",20,[0,95],[560,60]),
+   text("UseLabel","",20,[-140,30],[240,32],"#D8E4FF"), text("Price","",26,[120,30],[240,32]),
+   text("HaveLabel","",20,[-140,-10],[240,32],"#D8E4FF"), text("Held","",22,[120,-10],[240,32]),
+   button("TicketOK","OK",[120,-140],[200,56],"#2F8F5A"), button("TicketYes","はい",[120,-140],[200,56],"#555F70"),
+   button("TicketCancel","キャンセル",[-120,-140],[200,56],"#555F70")])
+U="@Canvas/UpdateDialog/Center/"
+update=window("UpdateDialog",[560,280],[{"type":"GmGachaUpdateDialog","fields":{"_InfoText":U+"Info","_DoneButton":U+"Done","_DoneButtonText":U+"Done/Label"}}],
+  [text("Info","",22,[0,40],[500,120]), button("Done",None,[0,-90],[240,56],"#3D7BD9",children=[text("Label","",22,[0,0],[240,56])])])
+update["transition"]="none"
+N="@Canvas/NotEnoughPlatinumDialog/Center/"
+notenough=window("NotEnoughPlatinumDialog",[560,260],[{"type":"GmBaseWindowUI","fields":{"_message":N+"Message","_yes_object":N+"Close","_center_rect":"@Canvas/NotEnoughPlatinumDialog/Center"}}],
+  [text("Message","",22,[0,40],[500,100]), button("Close","閉じる",[0,-80],[200,56],"#555F70")])
+M="@Canvas/TicketNothingWindow/Center/"
+nothing=window("TicketNothingWindow",[560,260],[{"type":"GmBaseWindowUI","fields":{"_message":M+"Title","_yes_object":M+"Close","_center_rect":"@Canvas/TicketNothingWindow/Center"}}],
+  [text("Title","",22,[0,90],[500,40]), text("Box","",20,[0,20],[500,90]), button("Close","閉じる",[0,-80],[200,56],"#555F70")])
+L="@Canvas/LineupDialog/Center/"
+lineup=window("LineupDialog",[560,420],[{"type":"GmGachaLineupDialog","fields":{"_ListText":L+"List"}}],
+  [text("Title","提供割合",26,[0,175],[500,40],"#FFE9A8"), text("List","",20,[0,10],[500,280],align="upper_left"), button("LineupClose","閉じる",[0,-170],[200,50],"#555F70",onClick="Close")])
+lineup["transition"]="none"
+
+front={"kind":"panel","name":"FrontCanvas","rect":{"anchors":"stretch"},
+  "components":[{"type":"GmGachaCanvas","fields":{"_SceneGacha":"@"}}],
+  "animator":{"clips":[clip("idle",0.1,loop=True),clip("unit_in",0.5,[(0.5,"EndUnitInAnime")]),clip("unit_out",0.4,[(0.4,"EndUnitOutAnime")]),clip("gate",1.0),clip("tutoGachaStart",1.0)],
+    "controller":controller("gacha_front",[("OnUnitIn","trigger"),("OnUnitOut","trigger"),("OnGateIn","bool")],
+      [("idle","idle"),("unit_in","unit_in"),("unit_out","unit_out"),("gate","gate"),("tutoGachaStart","tutoGachaStart")],"idle",
+      [("unit_in","OnUnitIn",None),("unit_out","OnUnitOut",None),("gate","OnGateIn","if")])},
+  "children":[]}
+front["animator"]["controller"]["layers"][0]["anyState"][2]["canTransitionToSelf"]=False
+bg={"kind":"image","name":"BgCanvas","color":"#FFFFFF00","raycastTarget":False,"rect":{"anchors":"stretch"},
+  "components":["GmGachaBgCanvas"],
+  "animator":{"clips":[clip("bg_idle",0.1,loop=True),clip("bg_gate",1.2,[(1.2,"OnEnd")])],
+    "controller":controller("gacha_bg",[("OnGateIn","trigger")],[("idle","bg_idle"),("gate","bg_gate")],"idle",[("gate","OnGateIn",None)])}}
+bg["animator"]["controller"]["layers"][0]["anyState"][0]["canTransitionToSelf"]=False
+
+canvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
+  bg,
+  text("SceneTitle","ガチャ",34,[24,-70],[240,48],"#FFE9A8","top_left","middle_left",[0,1]),
+  gl,
+  {"kind":"image","name":"Preview","color":"#2A3F6A","rect":{"anchors":"top","pivot":[0.5,1],"position":[160,-78],"size":[560,120]},"children":[text("CategoryInfo","",22,[0,0],[540,110],"#FFFFFF")]},
+  {"kind":"image","name":"UnitImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
+  {"kind":"image","name":"WeaponImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
+  {"kind":"image","name":"WeaponAura","color":"#FFD36A40","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-10,60],"size":[280,280]}},
+  panel("PickupInfo",[-150,40],[300,70],[text("Name","",24,[0,14],[300,32],"#FFFFFF"),text("Sub","",18,[0,-18],[300,26],"#D8E4FF")],anchors="right",
+    comps=[{"type":"GmPickupModelInfoPanel","fields":{"_NameText":"@Canvas/PickupInfo/Name","_SubText":"@Canvas/PickupInfo/Sub"}}]),
+  panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
+  info,
+  button("LineupButton","提供割合",[-90,-110],[160,44],"#555F70",anchors="bottom_right",size=18),
+  button("LineupInfoButton","詳細",[-260,-110],[150,44],"#555F70",anchors="bottom_right",size=18),
+  button("GachaBackButton","戻る",[-80,-120],[140,50],"#555F70",anchors="top_right",onClick="OnClickBack",size=22),
+  front, confirm, ticket, update, notenough, nothing, lineup]}
+# fix Counters anchor positions: children positions relative
+root={"format":1,"root":{"kind":"panel","name":"GmSceneGacha","components":["GMNetwork","GMNetAPIGacha","GMNetAPIItem",
+  {"type":"GmSceneGacha","fields":{
+   "mGachaViewController":"@Canvas/GachaList","mGachaInfoPanels":["@Canvas/InfoPanel"],"mPickupModelInfoPanel":"@Canvas/PickupInfo",
+   "mUnitImage":"@Canvas/UnitImage","mWeaponImage":"@Canvas/WeaponImage","mWeaponAura":"@Canvas/WeaponAura",
+   "mGachaCanvas":"@Canvas/FrontCanvas","mGachaBgCanvas":"@Canvas/BgCanvas","mConfirmDialog":"@Canvas/ConfirmDialog","mTicketConfirmDialog":"@Canvas/TicketConfirmDialog",
+   "mLineupDiaLog":"@Canvas/LineupDialog","_mGachaLineUpInfoDialog":"@Canvas/LineupDialog","mSelectGachaCell":"@Canvas/LineupButton","_mGachaLineUpInfoButton":"@Canvas/LineupInfoButton",
+   "_UpdateDialog":"@Canvas/UpdateDialog","_not_enough_platinum_dialog":"@Canvas/NotEnoughPlatinumDialog","mTicketNotingWindowUI":"@Canvas/TicketNothingWindow",
+   "mTicketNothingTextBox":"@Canvas/TicketNothingWindow/Center/Box","mCategoryInfoText":"@Canvas/Preview/CategoryInfo",
+   "mPayCoinText":"@Canvas/Counters/PayCoin","mTicketCountText":"@Canvas/Counters/TicketCount"}}],
+ "children":[canvas]}}
+open(ROOT + '/resources/gacha/gm_scene_gacha.prefab','w').write(json.dumps(root,indent=1,ensure_ascii=False)+"\n")
+print("ok")
+
+# ---- the draw show's canvas (the 3D rig is made in code)
+show={"format":1,"root":{"kind":"canvas","name":"ShowCanvas","sortingOrder":20,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
+  {"kind":"image","name":"ShowTouchArea","color":"#00000001","rect":{"anchors":"stretch"},"components":["EventTrigger"],"children":[
+    {"kind":"panel","name":"SwipeArrow","active":False,"rect":{"anchors":"bottom","position":[0,150],"size":[400,80]},"children":[text("Text","▲ スワイプ ▲",30,[0,0],[400,80],"#FFE9A8")]}]},
+  {"kind":"image","name":"SpeedLine","active":False,"color":"#FFFFFF18","raycastTarget":False,"rect":{"anchors":"stretch"}},
+  button("ShowSkipButton","スキップ",[-90,-50],[150,50],"#00000080",anchors="top_right",onClick="Skip",size=22),
+  {"kind":"image","name":"WhiteOut","color":"#FFFFFF00","raycastTarget":False,"rect":{"anchors":"stretch"}}]}}
+open(ROOT + '/resources/gacha/gm_scene_gacha_show.prefab','w').write(json.dumps(show,indent=1,ensure_ascii=False)+"\n")
+
+# ---- the reveal's canvas
+import copy
+R="@Canvas/ResultWindow/"
+def retarget(node, old, new):
+    s=json.dumps(node).replace(old,new); return json.loads(s)
+rconfirm=retarget(confirm,"@Canvas/","@Canvas/")
+rticket=retarget(ticket,"@Canvas/","@Canvas/")
+rticket["components"][1]["fields"]["m_OKButton"]=T+"TicketOK"
+reveal={"format":1,"root":{"kind":"panel","name":"sceneTreasureEffect","tag":"TREASURE_EFFECT","components":["GMNetwork","GMNetAPIGacha",
+   {"type":"GmGachaResultWindow","fields":{"_IconParent":R+"Icons","_IconTemplate":R+"Icons/ResultIcon","_CountText":R+"Count"}},
+   {"type":"sceneTreasureEffect","fields":{"_ResultWindowRoot":"@Canvas/ResultWindow","_OneMoreButton":R+"OneMoreButton","_GachaCostText":R+"OneMoreButton/Cost",
+     "_FrontCanvas":"@Canvas/Front","_TextAnimeCanvas":"@Canvas/NewText","_EventTrigger":"@Canvas/RevealTouchArea","_WhiteFlash":"@Canvas/WhiteFlash",
+     "_NewObject":"@Canvas/NewBanner","_NewObjectFix":"@Canvas/NewMark","_ScreenObjects":["@Canvas/Front","@Canvas/RevealTouchArea"],
+     "mConfirmDialog":"@Canvas/ConfirmDialog","mTicketConfirmDialog":"@Canvas/TicketConfirmDialog","mConfirmWindow":"@Canvas/PresentWindow","_ConfirmButton":R+"PresentButton"}}],
+ "children":[{"kind":"canvas","name":"Canvas","sortingOrder":20,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
+  {"kind":"image","name":"RevealTouchArea","color":"#00000001","rect":{"anchors":"stretch"},"components":["EventTrigger"]},
+  {"kind":"image","name":"WhiteFlash","active":False,"color":"#FFFFFF30","raycastTarget":False,"rect":{"anchors":"stretch"}},
+  {"kind":"panel","name":"Front","active":False,"rect":{"anchors":"bottom","position":[0,110],"size":[700,150]},
+   "components":[{"type":"GmTreasureEffectCanvas","fields":{"_TitleText":"@Canvas/Front/Title","_CountText":"@Canvas/Front/Count","_RarityText":"@Canvas/Front/Rarity"}}],
+   "children":[text("Title","",34,[0,40],[700,50],"#FFFFFF"),text("Rarity","",30,[0,0],[700,40],"#FFD36A"),text("Count","",24,[0,-40],[700,36],"#D8E4FF")]},
+  {"kind":"panel","name":"NewText","active":False,"rect":{"anchors":"top","position":[0,-140],"size":[600,60]},"children":[text("Text","NEW!",44,[0,0],[600,60],"#FF6060")]},
+  {"kind":"image","name":"NewBanner","active":False,"color":"#FF404080","rect":{"anchors":"top_left","pivot":[0,1],"position":[40,-120],"size":[200,60]},"children":[text("Text","NEW",32,[0,0],[200,60])]},
+  {"kind":"panel","name":"NewMark","active":False,"rect":{"anchors":"top_left","pivot":[0,1],"position":[40,-190],"size":[200,40]},"children":[text("Text","★NEW★",26,[0,0],[200,40],"#FFD36A")]},
+  {"kind":"image","name":"ResultWindow","color":"#0A1020D8","rect":{"anchors":"stretch"},"children":[
+    text("Title","ガチャ結果",34,[0,-80],[600,50],"#FFE9A8","top"),
+    text("Count","",22,[0,-124],[300,32],"#D8E4FF","top"),
+    {"kind":"panel","name":"Icons","rect":{"anchors":"center","position":[0,20],"size":[1100,330]},
+     "layout":{"type":"grid","cellSize":[190,150],"spacing":[14,14],"constraint":"columns","constraintCount":5,"childAlignment":"middle_center"},
+     "children":[{"kind":"button","name":"ResultIcon","color":"#FFFFFF","transition":"none","children":[
+        text("Name","",20,[0,20],[180,60],"#1A1A1A"),text("Sub","",20,[0,-40],[180,40],"#803000")]}]},
+    button("OneMoreButton",None,[200,-280],[300,70],"#2F8F5A",children=[text("Label","もう一回",24,[0,12],[300,36]),text("Cost","",20,[0,-18],[300,30],"#FFE9A8")],onClick="PushOneMoreGacha"),
+    button("ResultBackButton","戻る",[-200,-280],[300,70],"#555F70",onClick="BackToScene",size=26),
+    button("PresentButton","報酬",[480,-280],[160,60],"#B0752A",onClick="PushShowConfirmWindow",active=False)]},
+  {"kind":"button","name":"PresentWindow","active":False,"color":"#000000B0","transition":"none","rect":{"anchors":"stretch"},"components":["GmBaseWindowUI"],
+   "children":[{"kind":"image","name":"Center","color":"#24324A","rect":{"anchors":"center","size":[500,240]},"children":[text("Text","プレゼントボックスに送られました",22,[0,30],[460,80]),button("PresentClose","閉じる",[0,-70],[200,50],"#555F70",onClick="PushCloseConfirmWindow")]}]},
+  rconfirm, rticket]}]}}
+open(ROOT + '/resources/gacha/gm_scene_treasure_effect.prefab','w').write(json.dumps(reveal,indent=1,ensure_ascii=False)+"\n")
+print("ok2")
