@@ -348,6 +348,13 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             return null;
         }
 
+        if (GmAppController.Instance?.GetEventSystem() is { Enabled: false })
+        {
+            // A screen that turned touch input off (an opening animation) would drop the finger.
+            WaitReason = "touch input is off";
+            return null;
+        }
+
         _hits.Clear();
         events.RaycastAll(new PointerEventData(events) { Position = centre }, _hits);
         if (_hits.Count == 0 || _hits[0].Object is not { } top)

@@ -208,7 +208,7 @@ public sealed class GamePlayers
         return data;
     }
 
-    /// <summary>The record a new player starts from: "holdings" by kind, "items", the "unit" list, the welcome "presents" and "messages".</summary>
+    /// <summary>The record a new player starts from: "holdings" by kind, "items", "estones", the "unit" list, the welcome "presents" and "messages".</summary>
     public static JsonObject NewPlayer => NewPlayerRecord.Value.DeepClone().AsObject();
 
     public int Count => Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
@@ -270,6 +270,15 @@ public sealed class GamePlayers
             foreach (var item in items)
             {
                 player.SetHolding(Holding.Item, item!["num"]!.GetValue<long>(), item["master_id"]!.GetValue<int>());
+            }
+        }
+
+        // Welcome energy stones by master id, so a new player can level a unit and a weapon at once.
+        if (seed["estones"] is JsonArray stones)
+        {
+            foreach (var stone in stones)
+            {
+                player.SetHolding(Areas.ItemArea.EstoneKind, stone!["num"]!.GetValue<long>(), stone["master_id"]!.GetValue<int>());
             }
         }
 

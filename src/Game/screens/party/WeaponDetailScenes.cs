@@ -38,13 +38,13 @@ public static class WeaponDetailScenes
         var screen = root.AddComponent<addSceneWeaponInfo>();
         (screen._ApiWeapon, screen._ApiTower, screen._ApiQuest) = (api, tower, quest);
 
-        var back = TitleUi.Canvas("WeaponBackCanvas", root.Transform, 40);
+        var back = TitleUi.Canvas("WeaponBackCanvas", root.Transform, 120);
         TitleUi.Layer("Shade", back.Transform, new Color(0.03f, 0.02f, 0.07f, 0.88f));
         var illust = TitleUi.Box("WeaponIllust", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0.3f, 0.22f, 0.16f, 0.9f));
         TitleUi.Label("Mark", illust.Transform, "▲", 260, new Vector2(700, 700), Vector2.Zero, new Color(0.95f, 0.8f, 0.5f, 0.7f));
         screen._IllustObject = illust.Object;
 
-        var ui = TitleUi.Canvas("WeaponUICanvas", root.Transform, 41);
+        var ui = TitleUi.Canvas("WeaponUICanvas", root.Transform, 121);
         screen._UICanvas = ui.Object;
         var name = TitleUi.Box("WeaponInfoNameFrame", ui.Transform, new Vector2(880, 170), new Vector2(430, 340), Plate);
         screen._NameText = TitleUi.Label("Name", name.Transform, "", 46, new Vector2(840, 70), new Vector2(0, 35), TitleUi.Gold, TextAnchor.MiddleLeft);
@@ -85,14 +85,14 @@ public static class WeaponDetailScenes
         screen._SkillButton = TitleUi.Button("WeaponSkillButton", ui.Transform, "スキル", new Vector2(200, 80), new Vector2(150, -400), () => { }, TitleUi.ButtonGrey, 28);
 
         BuildViews(screen, root.Transform);
-        var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 46);
+        var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 126);
         screen._EvolutionCanvas = canvas.Object.AddComponent<GmEvolutionWeaponCanvas>();
         root.SetActive(true);
     }
 
     private static void BuildViews(addSceneWeaponInfo screen, Transform root)
     {
-        var views = TitleUi.Canvas("WeaponSynthCanvas", root, 44);
+        var views = TitleUi.Canvas("WeaponSynthCanvas", root, 124);
         var (level, frame, close) = UnitDetailScenes.LevelUpPage("WeaponInfoLevelUpFrame", "WeaponLvUpCloseButton", views.Transform);
         frame._SceneWeapon = screen;
         screen._LevelUpCloseButton = close;

@@ -14,6 +14,9 @@ namespace Game
     /// </summary>
     public abstract class GmDetailSceneBase : VMScene
     {
+        /// <summary>How long the simple level-up view stays after a level gained during a hold.</summary>
+        public const float SimpleViewTime = 1f;
+
         /// <summary>The animator triggers the screen set, as (animator, trigger), in order.</summary>
         public List<(string Target, string Trigger)> PlayedTriggers { get; } = [];
 

@@ -39,10 +39,10 @@ public static class UnitDetailScenes
         var screen = root.AddComponent<addSceneUnitInfo>();
         (screen._net_unit, screen._net_tower, screen._net_quest) = (netUnit, netTower, netQuest);
 
-        var back = TitleUi.Canvas("BackGroundCanvas", root.Transform, 30);
+        var back = TitleUi.Canvas("BackGroundCanvas", root.Transform, 110);
         screen._BackGroundCanvas = back.Transform;
         TitleUi.Layer("Shade", back.Transform, new Color(0.02f, 0.03f, 0.08f, 0.82f));
-        var capture = TitleUi.Canvas("CaptureCanvas", root.Transform, 31);
+        var capture = TitleUi.Canvas("CaptureCanvas", root.Transform, 111);
         capture.Object.SetActive(false);
         screen._CaptureCanvas = capture.Transform;
 
@@ -52,15 +52,15 @@ public static class UnitDetailScenes
         var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.9f, 0.8f, 0.4f, 0.15f));
         screen._AuraNode = aura.Object;
 
-        var ui = TitleUi.Canvas("UICanvas", root.Transform, 32);
+        var ui = TitleUi.Canvas("UICanvas", root.Transform, 112);
         screen._UICanvas = ui.Object;
         BuildInfo(screen, ui.Transform);
         BuildButtons(screen, ui.Transform);
         BuildPages(screen, root.Transform);
 
-        var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 36);
+        var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = evolution.Object.AddComponent<GmEvolutionUnitCanvas>();
-        var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 35);
+        var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
     }
@@ -250,7 +250,7 @@ public static class UnitDetailScenes
 
     private static void BuildPages(addSceneUnitInfo screen, Transform root)
     {
-        var pages = TitleUi.Canvas("SynthCanvas", root, 34);
+        var pages = TitleUi.Canvas("SynthCanvas", root, 114);
         var events = pages.Object.AddComponent<GmLevelUpFrameEvent>();
         events._Scene = screen;
         screen._FrameEvent = events;

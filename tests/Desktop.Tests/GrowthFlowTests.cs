@@ -1,0 +1,48 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Growth from home by the built program headless, after a first run on the same data folder: the
+/// party's first slot opens the unit detail, a held energy stone levels the unit at the stand-in,
+/// and the unit sort dialog decides an order.
+/// </summary>
+public sealed class GrowthFlowTests
+{
+    private static (int Level, long Stones) UnitOne(GameApiModule api) => api.WithState(players =>
+    {
+        var player = players.FindUid(GamePlayers.FirstUid)!;
+        var unit = Rewards.Figures(player, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1");
+        return ((int)unit["level"]!, player.Holding(ItemArea.EstoneKind, 7601));
+    });
+
+    [Fact]
+    public async Task A_stone_held_on_the_detail_screen_over_the_party_levels_the_unit_at_the_stand_in_and_the_sort_dialog_decides()
+    {
+        using var scratch = new ScratchFolder("growth");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        Assert.True(first == 0, firstOutput);
+        var before = UnitOne(api);
+        var sent = api.Handled.Count;
+
+        var (code, output) = FirstRunFlowTests.Play(server, data, "growth.txt");
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
+        Assert.True(
+            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "scene: gm_scene_party", "overlay: add_scene_unit_detail", "overlay: add_scene_unit_sort", "scene: gm_scene_home"),
+            string.Join("\n", lines));
+        var handled = api.Handled.Skip(sent).ToList();
+        Assert.Single(handled, h => h == "unit/estone");
+
+        // A second's hold feeds several stones: the stand-in keeps the level they reached and takes them.
+        var after = UnitOne(api);
+        Assert.True(after.Level > before.Level, $"level {before.Level} -> {after.Level}");
+        Assert.True(after.Stones < before.Stones, $"stones {before.Stones} -> {after.Stones}");
+    }
+}
