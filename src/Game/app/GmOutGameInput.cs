@@ -244,6 +244,13 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                     return false;
                 }
 
+                if (GmAppController.Instance?.GetEventSystem() is { Enabled: false })
+                {
+                    // A screen that turned touch input off (an opening animation) would drop the held finger.
+                    WaitReason = "touch input is off";
+                    return false;
+                }
+
                 if (Tappable(line.Target) is not { } from || Find(line.Text)?.GetComponent<RectTransform>() is not { } to)
                 {
                     WaitReason = Find(line.Text) == null ? "no active object named " + line.Text : WaitReason;
@@ -348,12 +355,6 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             return null;
         }
 
-        if (GmAppController.Instance?.GetEventSystem() is { Enabled: false })
-        {
-            // A screen that turned touch input off (an opening animation) would drop the finger.
-            WaitReason = "touch input is off";
-            return null;
-        }
 
         _hits.Clear();
         events.RaycastAll(new PointerEventData(events) { Position = centre }, _hits);
