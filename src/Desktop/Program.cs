@@ -285,10 +285,10 @@ if (host is HeadlessHost headless)
 }
 
 var frameStats = options.Stats ? new FrameStats() : null;
-// With an input file the window's frames count from when its last line has run (or from when the
-// input has waited ten minutes), so the picture does not depend on how fast the servers answered.
+// --frames-after-input: the window's frames count from when the input's last line has run (or from
+// when it has waited ten minutes), so the picture does not depend on how fast the servers answered.
 var inputWall = System.Diagnostics.Stopwatch.StartNew();
-Func<bool>? countFrom = inputPlayer != null && options.Frames != null ? () => inputPlayer.IsDone || inputWall.Elapsed > InputTimeLimit : null;
+Func<bool>? countFrom = inputPlayer != null && options.Frames != null && options.FramesAfterInput ? () => inputPlayer.IsDone || inputWall.Elapsed > InputTimeLimit : null;
 using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, CountFramesFrom = countFrom, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
 try
 {

@@ -19,7 +19,7 @@ public class PartyScreenShotTests
             var bar = Array.IndexOf(party, "0 wait add_scene_user_status");
             Assert.True(news >= 0 && bar > news, "party.txt no longer closes the news before the shortcut bar");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..bar], "0 wait add_scene_user_status", "0 tap addSceneUserShortCut/Bar/Chara", "0 wait gm_scene_party"]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);
 
