@@ -51,16 +51,7 @@ public static class TemplateParts
         ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
         ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
         ["create_air_weapons_id"] = o => o.AddComponent<create_air_weapons_id>(),
-        ["exatk_wave"] = o => o.AddComponent<exatk_wave>(),
-        ["exatk_wave_child"] = o => o.AddComponent<exatk_wave_child>(),
-        ["area_weapon_effect"] = o => o.AddComponent<area_weapon_effect>(),
-        ["exatk_utusemi"] = o => o.AddComponent<exatk_utusemi>(),
-        ["exatk_utusemi_child"] = o => o.AddComponent<exatk_utusemi_child>(),
-        ["exatk_spidernet_eff"] = o => o.AddComponent<exatk_spidernet_eff>(),
-        ["SpiderWeb"] = o => o.AddComponent<SpiderWeb>(),
         ["nagenawa"] = o => o.AddComponent<nagenawa>(),
-        ["SummonKotyou"] = o => o.AddComponent<SummonKotyou>(),
-        ["option_kotyou"] = o => o.AddComponent<option_kotyou>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

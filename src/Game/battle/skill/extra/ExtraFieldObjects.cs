@@ -30,7 +30,7 @@ public class exatk_wave : effect_attack
     {
         for (var i = 0; i < 2; i++)
         {
-            child2 = ActionResource.LoadPrefab("hitobject/" + inEffect_name, false);
+            child2 = Unit.HitObjectTemplate(inEffect_name);
             if (child2 == null)
             {
                 break;
@@ -521,7 +521,7 @@ public class exatk_utusemi : effect_attack
     {
         if (setEffName.Length > 0)
         {
-            data = ActionResource.LoadPrefab("hitobject/" + setEffName, false);
+            data = Unit.HitObjectTemplate(setEffName);
             if (data != null)
             {
                 effect = SceneObject.Instantiate(data, Transform.Position, Transform.Rotation);

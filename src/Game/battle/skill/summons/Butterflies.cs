@@ -43,7 +43,7 @@ public class SummonKotyou : effect_attack
         owner = user;
         if (prefabName.Length > 0)
         {
-            prefab = ActionResource.LoadPrefab("hitobject/" + prefabName, false) ?? ActionResource.ResourceTemplates("hitobject/" + prefabName);
+            prefab = Unit.HitObjectTemplate(prefabName);
         }
 
         if (numButterfly > MaxButterflies)
