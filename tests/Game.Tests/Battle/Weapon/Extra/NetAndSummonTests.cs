@@ -118,6 +118,29 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.False(second.Object.IsAlive);
     }
 
+    [Fact]
+    public void In_a_versus_battle_the_net_keeps_the_controlled_fighter_and_flings_out_any_other_next_frame_at_double_speed()
+    {
+        StartOnLayers(sceneGame.GAME_MODE.BATTLE);
+        var bench = AddFighter(1, 1);
+        Frames(1);
+        bench.isEnemy = Foe.isEnemy;
+        bench.common.team_no = Foe.common.team_no;
+        Scene.setCurrentPlayer((int)Foe.common.team_no, Foe);
+        var (controlled, other) = (Foe, bench);
+        (controlled.Transform.Position, other.Transform.Position) = (new Vector3(1f, 40f, 0f), new Vector3(-1f, 40f, 0f));
+        var n = Net();
+        Frames(1);
+        n.OnTriggerEnter(Body(controlled));
+        n.OnTriggerEnter(Body(other));
+        var expected = other.getFlyingVec_public(45f, 10f) * 2f;
+        Frames(1);
+        Assert.Equal(1, controlled.intStopFlg);
+        Assert.Equal(0, other.intStopFlg);
+        Assert.Equal([controlled], n.holdList.Select(r => r.unit));
+        Assert.Equal(expected, other.common.baseVelocity);
+    }
+
     private SummonKotyou Butterflies(int count, Vector3[] formation)
     {
         Host.Templates.Register("hitobject/test_butterfly", () =>
