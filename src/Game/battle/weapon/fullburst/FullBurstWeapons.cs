@@ -23,6 +23,20 @@ public static class FullBurstAim
         }
     }
 
+    /// <summary>An instance of <paramref name="prefab"/> under <paramref name="parent"/> at the world origin, scaled to nothing until shown.</summary>
+    public static SceneObject? Hidden(SceneObject? prefab, Transform parent)
+    {
+        if (prefab == null)
+        {
+            return null;
+        }
+
+        var o = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+        o.Transform.SetParent(parent, true);
+        o.Transform.LocalScale = Vector3.Zero;
+        return o;
+    }
+
     /// <summary>A gun needs at least one bullet and one volley; the fault of a template that has fewer, or null.</summary>
     public static string? Fault(int numBullet, int numReload) =>
         numBullet < 1 || numReload < 1 ? "numBullet " + numBullet + " and numReload " + numReload + " must both be at least 1" : null;
@@ -66,12 +80,7 @@ public class FullBurstBullet : air_weapon
             prefab = ActionResource.LoadPrefab("effects/" + prefabName, false);
         }
 
-        if (prefab != null)
-        {
-            bullet = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
-            bullet.Transform.SetParent(Transform, true);
-            bullet.Transform.LocalScale = Vector3.Zero;
-        }
+        bullet = FullBurstAim.Hidden(prefab, Transform);
 
         coll ??= GetComponent<BoxCollider>();
         if (coll != null)
@@ -237,12 +246,7 @@ public class FullBurstBeam : air_weapon
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
         Transform.LocalScale = Vector3.One;
-        if (prefab != null)
-        {
-            beam = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
-            beam.Transform.SetParent(Transform, true);
-            beam.Transform.LocalScale = Vector3.Zero;
-        }
+        beam = FullBurstAim.Hidden(prefab, Transform);
 
         length = 0f;
         radius = 1f;
@@ -694,15 +698,7 @@ public static class FullBurstBeams
 {
     public static FullBurstBeam? Make(SceneObject? prefab, Transform gun)
     {
-        if (prefab == null)
-        {
-            return null;
-        }
-
-        var o = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
-        o.Transform.SetParent(gun, true);
-        o.Transform.LocalScale = Vector3.Zero;
-        return o.GetComponent<FullBurstBeam>();
+        return FullBurstAim.Hidden(prefab, gun)?.GetComponent<FullBurstBeam>();
     }
 
     public static void Fire(FullBurstBeam? beam, float speed)

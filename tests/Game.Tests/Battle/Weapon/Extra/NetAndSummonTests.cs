@@ -270,16 +270,8 @@ public sealed class NetAndSummonTests : BombTestBase
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_gun_without_bullets_or_volleys_or_a_spawner_short_of_places_is_refused_with_its_file_and_line(string json, int line, string says)
-    {
-        var fault = WeaponTemplates.Fault(json, "t.prefab");
-        Assert.NotNull(fault);
-        Assert.Equal(line, fault.Value.Line);
-        Assert.Contains(says, fault.Value.Message, StringComparison.Ordinal);
-        using var logs = new Master.LogCapture();
-        Assert.Null(WeaponTemplates.Build(json, "t.prefab"));
-        Assert.Contains(logs.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("t.prefab:" + line + ": ", StringComparison.Ordinal));
-    }
+    public void A_gun_without_bullets_or_volleys_or_a_spawner_short_of_places_is_refused_with_its_file_and_line(string json, int line, string says) =>
+        WeaponTemplateFaultTests.AssertRefused(json, line, says);
 
     [Fact]
     public void A_gun_of_one_bullet_and_volley_and_a_spawner_with_a_place_for_each_summon_pass()
