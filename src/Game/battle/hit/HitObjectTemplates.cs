@@ -36,6 +36,15 @@ public static class HitObjectTemplates
         ["DancerStamp"] = o => o.AddComponent<DancerStamp>(),
         ["DancerStamp2"] = o => o.AddComponent<DancerStamp2>(),
         ["StandPunch"] = o => o.AddComponent<StandPunch>(),
+        ["SummonKotyou"] = o => o.AddComponent<SummonKotyou>(),
+        ["option_kotyou"] = o => o.AddComponent<option_kotyou>(),
+        ["exatk_wave"] = o => o.AddComponent<exatk_wave>(),
+        ["exatk_wave_child"] = o => o.AddComponent<exatk_wave_child>(),
+        ["area_weapon_effect"] = o => o.AddComponent<area_weapon_effect>(),
+        ["exatk_utusemi"] = o => o.AddComponent<exatk_utusemi>(),
+        ["exatk_utusemi_child"] = o => o.AddComponent<exatk_utusemi_child>(),
+        ["exatk_spidernet_eff"] = o => o.AddComponent<exatk_spidernet_eff>(),
+        ["SpiderWeb"] = o => o.AddComponent<SpiderWeb>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);

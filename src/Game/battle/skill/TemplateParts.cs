@@ -50,6 +50,8 @@ public static class TemplateParts
         ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
         ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
         ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
+        ["create_air_weapons_id"] = o => o.AddComponent<create_air_weapons_id>(),
+        ["nagenawa"] = o => o.AddComponent<nagenawa>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

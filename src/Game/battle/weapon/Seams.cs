@@ -20,11 +20,6 @@ namespace Game.Battle
 
     }
 
-    /// <summary>Owner: skill objects (spider net). Weapons ignore contacts with it.</summary>
-    public sealed class exatk_spidernet_eff : Component
-    {
-    }
-
     /// <summary>Owner: the lasso (a thrown-weapon family not built yet). Hit objects let a lasso pass.</summary>
     public partial class air_weapon
     {

@@ -58,6 +58,24 @@ public static class WeaponTemplates
         ["Enemy_200200_Shot"] = typeof(Enemy_200200_Shot),
         ["Enemy_200400_chain"] = typeof(Enemy_200400_chain),
         ["Enemy_200400_iceball"] = typeof(Enemy_200400_iceball),
+        ["air_weapon_graph_speed"] = typeof(air_weapon_graph_speed),
+        ["air_weapon_multiple"] = typeof(air_weapon_multiple),
+        ["create_air_weapons"] = typeof(create_air_weapons),
+        ["PreCalcMoveWeapon"] = typeof(PreCalcMoveWeapon),
+        ["hurricane_upper"] = typeof(hurricane_upper),
+        ["Whirl_wind_sweep"] = typeof(Whirl_wind_sweep),
+        ["tornado_slash"] = typeof(tornado_slash),
+        ["onibi"] = typeof(onibi),
+        ["FullBurstBullet"] = typeof(FullBurstBullet),
+        ["FullBurstBulletManager"] = typeof(FullBurstBulletManager),
+        ["FullBurstBeam"] = typeof(FullBurstBeam),
+        ["FullBurstBeamManager"] = typeof(FullBurstBeamManager),
+        ["FullBurstManager"] = typeof(FullBurstManager),
+        ["exatk_bigsmash"] = typeof(exatk_bigsmash),
+        ["exatk_jumpswo"] = typeof(exatk_jumpswo),
+        ["exatk_jumpswo_child"] = typeof(exatk_jumpswo_child),
+        ["throw_exatk5"] = typeof(throw_exatk5),
+        ["summon_enemy"] = typeof(summon_enemy),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
@@ -229,6 +247,26 @@ public static class WeaponTemplates
             if (list != null && !(fields.TryGetProperty(list, out var l) && l.ValueKind == JsonValueKind.Array && l.GetArrayLength() > 0))
             {
                 return (LineOf(json, fields.TryGetProperty(list, out _) ? list : "missle_type_data"), source + ": the " + t.GetString() + " launcher's " + list + " is empty");
+            }
+        }
+
+        if (type == typeof(FullBurstBulletManager) || type == typeof(FullBurstManager))
+        {
+            var bullets = has && fields.TryGetProperty("numBullet", out var b) && b.TryGetInt32(out var nb) ? nb : 1;
+            var reloads = has && fields.TryGetProperty("numReload", out var r) && r.TryGetInt32(out var nr) ? nr : 1;
+            if (FullBurstAim.Fault(bullets, reloads) is { } gun)
+            {
+                return (LineOf(json, bullets < 1 ? "numBullet" : "numReload"), source + ": " + gun);
+            }
+        }
+
+        if (type == typeof(summon_enemy))
+        {
+            var pop = has && fields.TryGetProperty("pop_num", out var p) && p.TryGetInt32(out var np) ? np : 9;
+            var list = has && fields.TryGetProperty("summonPosList", out var l) && l.ValueKind == JsonValueKind.Array ? l.GetArrayLength() : 0;
+            if (summon_enemy.Fault(list, pop) is { } summon)
+            {
+                return (LineOf(json, list > 0 ? "summonPosList" : "class"), source + ": " + summon);
             }
         }
 

@@ -47,7 +47,11 @@ public sealed class WeaponTemplateFaultTests : BombTestBase
     [Theory]
     [InlineData(Dealer, 5, "numGenerate 4")]
     [InlineData(Strike, 5, "strike_area_pos_list is empty")]
-    public void A_dealer_below_five_cards_or_a_launcher_with_an_empty_list_is_refused_with_its_line(string json, int line, string says)
+    public void A_dealer_below_five_cards_or_a_launcher_with_an_empty_list_is_refused_with_its_line(string json, int line, string says) =>
+        AssertRefused(json, line, says);
+
+    /// <summary>The template is refused at <paramref name="line"/> saying <paramref name="says"/>, and its build logs that line and makes nothing.</summary>
+    internal static void AssertRefused(string json, int line, string says)
     {
         var fault = WeaponTemplates.Fault(json, "t.prefab");
         Assert.NotNull(fault);
