@@ -18,6 +18,7 @@ public static class EnemyContentChecks
         ["enemy_shield"] = ["waiting_1", "waiting_2", "walk_1", "walk_2", "atack_1", "atack_6", "shield_away_1"],
         ["enemy_boss_fly"] = enemy_boss_fly.motion_test_tbl,
         ["enemy_boss_fly_option"] = ["option_attack_3_1"],
+        ["enemy_boss_plant"] = enemy_boss_plant.BodyStates,
     };
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>

@@ -23,6 +23,7 @@ public static class FighterContentChecks
         ("charger_", typeof(enemy_charger)), ("daruma_", typeof(enemy_daruma)), ("ranged_", typeof(enemy_ranged)),
         ("reflection_", typeof(enemy_reflection)), ("shieldman_", typeof(enemy_shield)), ("flyer_", typeof(enemy_air)),
         ("flyboss_", typeof(enemy_boss_fly)), ("flypod_", typeof(enemy_boss_fly_option)),
+        ("plant_", typeof(enemy_boss_plant)), ("plantarm_", typeof(enemy_boss_plant_arm)), ("plantbud_", typeof(enemy_boss_plant_bud)),
 
         // Skill objects' own clips: the stand, the drone, the full burst and the skill driver.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),

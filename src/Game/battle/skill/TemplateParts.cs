@@ -50,6 +50,9 @@ public static class TemplateParts
         ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
         ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
         ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
+        ["Finder_Component"] = o => o.AddComponent<Finder_Component>(),
+        ["enemy_boss_plant_arm"] = o => o.AddComponent<enemy_boss_plant_arm>(),
+        ["enemy_boss_plant_bud"] = o => o.AddComponent<enemy_boss_plant_bud>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

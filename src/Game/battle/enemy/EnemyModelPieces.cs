@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The extra pieces of an enemy model (its "enemy" object's "pieces"): child objects in the template
+/// parts' form, each under the bone its "parent" names ("@Root/Basic/Waist"; the model root when
+/// absent), with trigger "spheres" of their own at any depth; component fields are set once every
+/// piece exists, so "@" names the model root (a piece's boss) and "@a/b" any child.
+/// </summary>
+public static class EnemyModelPieces
+{
+    public static void Add(SceneObject model, string json, string source)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var pending = new TemplateParts.Pending();
+        foreach (var e in doc.RootElement.EnumerateArray())
+        {
+            var parent = e.TryGetProperty("parent", out var p) && p.ValueKind == JsonValueKind.String ? TemplateParts.Child(model, p.GetString()) : model;
+            if (parent == null)
+            {
+                Log.Warning(source + ": the piece's parent \"" + p.GetString() + "\" is not in the model; it goes on the root");
+                parent = model;
+            }
+
+            var child = TemplateParts.AddChild(parent, e, pending, source);
+            Colliders(child, e);
+        }
+
+        pending.Apply(model, source);
+        foreach (var part in model.GetComponentsInChildren<enemy_child_parts>(true))
+        {
+            part.source = source;
+        }
+    }
+
+    /// <summary>The entry's trigger spheres, and those of its children in the order they were made.</summary>
+    private static void Colliders(SceneObject o, JsonElement e)
+    {
+        TemplateParts.AddColliders(o, e);
+        if (!e.TryGetProperty("children", out var children) || children.ValueKind != JsonValueKind.Array)
+        {
+            return;
+        }
+
+        var i = 0;
+        foreach (var c in children.EnumerateArray())
+        {
+            if (i < o.Transform.ChildCount)
+            {
+                Colliders(o.Transform.GetChild(i).Object, c);
+            }
+
+            i++;
+        }
+    }
+}

@@ -1,0 +1,274 @@
+#!/usr/bin/env python3
+"""Writes the content of the part-built bosses (quests 10-12: ids 75010-75012, rows 75210-75399).
+
+Run from the repository root: python3 tools/make_boss_content.py. It rewrites its own model,
+controller, clip, template, wave and script files, and appends its rows to the shared tables only
+when they are not there yet (the tables keep their formatting).
+"""
+import copy
+import json
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+C = os.path.join(ROOT, "content")
+EM = os.path.join(C, "bundles", "enemy_model")
+
+
+def write(path, obj):
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(obj, f, ensure_ascii=False, indent=1)
+        f.write("\n")
+
+
+def append_rows(path, rows, key="id", indent=2, items=None, pad=None):
+    """Appends rows before the table's closing bracket, unless a row of that key is there."""
+    text = open(path, encoding="utf-8").read()
+    data = json.loads(text)
+    table = data[items] if items else data
+    have = {r.get(key) for r in table}
+    new = [r for r in rows if r[key] not in have]
+    if not new:
+        return
+    end = text.rstrip().rfind("]")
+    if items:
+        # {"Items": [ ... ]}: the list's bracket is the last "]".
+        pass
+    body = text[:end].rstrip()
+    pad = " " * (indent if pad is None else pad)
+    chunks = []
+    for r in new:
+        s = json.dumps(r, ensure_ascii=False, indent=indent)
+        chunks.append("\n".join(pad + line for line in s.splitlines()))
+    text = body + ",\n" + ",\n".join(chunks) + "\n" + text[end:]
+    open(path, "w", encoding="utf-8").write(text)
+
+
+def append_texts(path, texts):
+    text = open(path, encoding="utf-8").read()
+    data = json.loads(text)
+    new = {k: v for k, v in texts.items() if k not in data}
+    if not new:
+        return
+    end = text.rstrip().rfind("}")
+    body = text[:end].rstrip()
+    add = ",\n".join("  " + json.dumps(k, ensure_ascii=False) + ": " + json.dumps(v, ensure_ascii=False) for k, v in new.items())
+    open(path, "w", encoding="utf-8").write(body + ",\n" + add + "\n}\n")
+
+
+def clip(name, length, events=(), bones=(), loop=False):
+    return {"kind": "clip", "version": 1, "name": name, "length": length, "frameRate": 30, "loop": loop,
+            "bones": list(bones), "events": list(events)}
+
+
+def spin(path, axis, deg, length):
+    return {"path": path, "rotation": {axis: [[0, 0], [length / 2, deg], [length, 0]]}}
+
+
+BASE_CONTROLLER = json.load(open(os.path.join(EM, "boss_fly_option.controller"), encoding="utf-8"))
+
+
+def body_controller(name, own_states):
+    """A fighter body controller: the sword states the fighter plays, and the kind's own states."""
+    c = copy.deepcopy(BASE_CONTROLLER)
+    c["name"] = name
+    layer = c["layers"][0]
+    layer["name"] = name
+    own_names = {s for s, _ in own_states}
+    layer["states"] = [s for s in layer["states"] if s["name"] not in own_names and s["name"] != "option_attack_3_1"]
+    for s, clipname in own_states:
+        layer["states"].append({"name": s, "clip": clipname, "loop": False})
+    layer["default"] = "neutral"
+    return c
+
+
+def piece_controller(name, states, default="neutral"):
+    return {"kind": "controller", "version": 1, "name": name, "parameters": [],
+            "layers": [{"name": name, "weight": 1, "default": default,
+                        "states": [{"name": s, "clip": c, "loop": s in ("neutral", "walk")} for s, c in states]}]}
+
+
+def skeleton():
+    return json.load(open(os.path.join(EM, "ENEMY_75201.prefab"), encoding="utf-8"))["skeleton"]
+
+
+def enemy_row(id_, health, atk, patterns, probs, free=(0, 0, 0, 0, 0), **over):
+    rows = json.load(open(os.path.join(C, "master", "Enemy.json"), encoding="utf-8"))
+    base = next(r for r in rows if r["id"] == 200100)
+    r = dict(base)
+    r.update({"id": id_, "name": "ENEMY_NAME_%d" % id_, "info": "ENEMY_INFO_%d" % id_, "mid": id_, "collection_id": id_,
+              "health_init": health, "health_max": health * 4, "attack_init": atk, "attack_max": atk * 4,
+              "attack_pattern_table": patterns, "attack_prob_table_1": probs, "attack_prob_table_2": probs, "attack_prob_table_3": ""})
+    for i, v in enumerate(free):
+        r["free_work%d" % (i + 1)] = float(v)
+    r.update(over)
+    return r
+
+
+def attack_row(id_, kind, rate, damage, **over):
+    rows = json.load(open(os.path.join(C, "bundles", "actprms", "attack_params2.txt"), encoding="utf-8"))["Items"]
+    base = dict(next(r for r in rows if r["id"] == (7541 if kind == "throw" else 7547)))
+    base.update({"id": id_, "attack_rate": rate, "damage_type": damage})
+    base.update(over)
+    return base
+
+
+def quest_row(qid, idx, script, name):
+    rows = json.load(open(os.path.join(C, "master", "Quest.json"), encoding="utf-8"))
+    r = dict(next(x for x in rows if x["id"] == 75009))
+    r.update({"id": qid, "name": name, "name2": name, "idx": idx, "hint_message": "GS_QUEST_HINT_%d" % qid})
+    return r
+
+
+def wave_row(wid, qid):
+    return {"id": wid, "quest_master_id": qid, "idx": 1, "wave_object_name": "wave_%d_01" % qid, "enemy_level": 5,
+            "map": 1, "area": 1, "difficulty": 1, "stage": 1, "quest": qid}
+
+
+def record(qid):
+    return {"game_mode": 0, "SelectStage": "stage_%d" % qid, "SelectMapIndex": 1, "SelectAreaIndex": 1, "SelectStageIndex": 1,
+            "SelectQuestIndex": qid, "SelectWaveIndex": 1, "SelectDifficulty": 1, "SelectDeckIndex": 0, "QormFps": 10,
+            "TimeScaleInTower": 100}
+
+
+def wave_object(qid, enemy, pos):
+    return {"format": 1, "kind": "stage", "name": "wobject_0000%d_01" % qid, "children": [
+        {"name": "enemys", "tag": "ENEMYS_BLOCK", "children": [
+            {"name": "boss", "generator": 1, "position": pos,
+             "spawner": {"kind": "solo", "capsule_height": 2.4, "enemy_name": enemy, "level": 5,
+                         "appearance_condition": "NONE", "first_appearance_timer": 1, "boss_flag": True}}]}]}
+
+
+def script(qid, enemy, comment):
+    return ("// " + comment + "\n"
+            "STAGE_NAME stage_001\nAREA -14, 14, 30, -20\nINIT_POS -8, 0\nNORMAL_CAMERA 2.5 14\nTIMELIMIT 300\nSTART\n"
+            "WAIT_GAME_FLAG create_boss, 1\nBOSS_APPEARS ENEMY_NAME_%s\nBOSS_CAMERA 3 18 %s\nBOSS_GAUGE %s\n"
+            "WAIT_GAME_FLAG death_boss, 1\nBOSS_KO_CAMERA 2.5 1.5 7 30 3\nWAIT 3\nCLEAR\nRESULT\nEND\n") % (enemy[6:], enemy, enemy)
+
+
+# ---- the plant boss (enemy 200200, minion 100100, quest 75010) --------------------------------
+
+PLANT_SEED_ROW = 75210
+PLANT_ARM_ROW = 75211
+PLANT_BODY_ROW = 75212
+
+
+def plant():
+    body_states = ["stand", "open_1", "open_2", "open_3", "attack_1", "attack_2_1", "attack_2_2", "attack_2_3", "attack_2_4",
+                   "attack_3_1", "damage_1", "damage_2", "ringout_1", "ringout_2"]
+    lengths = {"stand": 29, "open_1": 9, "open_2": 14, "open_3": 20, "attack_1": 9, "attack_2_1": 29, "attack_2_2": 9,
+               "attack_2_3": 14, "attack_2_4": 20, "attack_3_1": 44}
+    own = [("neutral", "plant_neutral"), ("walk", "plant_walk")] + [(s, "plant_" + s) for s in body_states]
+    write(os.path.join(EM, "boss_plant.controller"), body_controller("boss_plant", own))
+    write(os.path.join(EM, "plant_neutral.anim"), clip("plant_neutral", 2.0, bones=[spin("Root/Basic/Waist", "z", 4, 2.0)], loop=True))
+    write(os.path.join(EM, "plant_walk.anim"), clip("plant_walk", 1.0, bones=[spin("Root/Basic/Waist", "z", 8, 1.0)], loop=True))
+    for s in body_states:
+        n = lengths.get(s, 20) / 30
+        ev = []
+        if s == "attack_2_1":
+            ev = [{"time": 0.2, "function": "se", "string": "boss_plant_summon"}]
+        write(os.path.join(EM, "plant_" + s + ".anim"), clip("plant_" + s, n, ev, bones=[spin("Root/Basic/Waist", "x", 10, n)]))
+
+    arm_states = ["neutral", "in_1", "in_2", "in_3", "stand", "attack_1_1", "attack_1_2", "attack_1_3", "attack_1_4",
+                  "attack_2_1", "attack_2_2", "attack_2_3", "attack_2_4", "attack_3_1", "attack_3_2", "attack_3_3", "attack_3_4",
+                  "damage_1", "damage_2", "ringout_1", "ringout_2"]
+    for side, fx, hahen in (("l", "EffectArmL", "EffectHahenL"), ("r", "EffectArmR", "EffectHahenR")):
+        states = []
+        for s in arm_states:
+            cname = "plantarm_%s_%s" % (side, s)
+            n = 1.0 if s == "neutral" else 0.5
+            ev = []
+            if s == "attack_3_4":
+                n = 15 / 30
+                ev = [{"time": 0.0, "function": fx}, {"time": 0.05, "function": "attack_start", "int": PLANT_ARM_ROW},
+                      {"time": 0.4, "function": "attack_end"}, {"time": 0.3, "function": hahen}]
+            write(os.path.join(EM, cname + ".anim"), clip(cname, n, ev, bones=[spin("mesh", "z", 40 if s.startswith("attack") else 6, n)], loop=s == "neutral"))
+            states.append((s, cname))
+        write(os.path.join(EM, "boss_plant_arm_%s.controller" % side), piece_controller("boss_plant_arm_" + side, states))
+
+    bud_states = ["neutral", "bloom_1", "bloom_2", "bloom_3", "attack_1_3", "attack_1_3b", "ringout_1"]
+    for side, fire in (("l", "fire_left"), ("r", "fire_right")):
+        states = []
+        for s in bud_states:
+            cname = "plantbud_%s_%s" % (side, s)
+            n = 1.0 if s == "neutral" else 8 / 30
+            ev = [{"time": 4 / 30, "function": fire, "int": PLANT_SEED_ROW}] if s == "attack_1_3b" else []
+            scale = {"bloom_1": 0.3}.get(s)
+            write(os.path.join(EM, cname + ".anim"), clip(cname, n, ev, bones=[spin("mesh", "x", 20, n)], loop=s == "neutral"))
+            states.append((s, cname))
+        write(os.path.join(EM, "boss_plant_bud_%s.controller" % side), piece_controller("boss_plant_bud_" + side, states))
+
+    def arm(side, x):
+        S = side.upper()
+        return {"name": "Arm" + S, "position": [x, 1.4, 0], "animator": True,
+                "components": [{"type": "enemy_boss_plant_arm", "fields": {"unit": "@", "Enemy_Animator_name": "boss_plant_arm_" + side}}],
+                "children": [{"name": "mesh", "shape": "cylinder", "size": [0.45, 1.6, 0.45], "position": [0, 0.6, 0], "color": "#3f8f3a"},
+                             {"name": "ArmEffect" + S, "position": [x * 0.8, 1.2, 0],
+                              "components": [{"type": "Finder_Component", "fields": {"tag_data": 1}}]}]}
+
+    def bud(side, x, no):
+        S = side.upper()
+        return {"name": "BudPivot" + S, "position": [x, 2.9, 0], "children": [
+            {"name": "Bud" + S, "animator": True,
+             "spheres": [{"radius": 0.6, "center": [0, 0, 0]}],
+             "components": [{"type": "enemy_boss_plant_bud", "fields": {"unit": "@", "bud_no": no, "Enemy_Animator_name": "boss_plant_bud_" + side}}],
+             "children": [{"name": "mesh", "shape": "sphere", "size": [1.0, 1.0, 1.0], "color": "#e0508a"},
+                          {"name": "Muzzle", "position": [0, 0.6, 0]}]}]}
+
+    model = {"format": 1, "kind": "fighter", "name": "ENEMY_200200", "radius": 1.2, "height": 3.0, "hitRadius": 1.0,
+             "autoAttackRadius": 1.2, "weaponRadius": 0.6, "skeleton": skeleton(),
+             "parts": [{"bone": "Waist", "shape": "cylinder", "size": [1.8, 1.8, 1.8], "offset": [0, 0.1, 0], "color": "#2f6f2a"},
+                       {"bone": "Breast", "shape": "sphere", "size": [1.4, 1.2, 1.4], "offset": [0, 0.3, 0], "color": "#4faf48"},
+                       {"bone": "Head", "shape": "sphere", "size": [0.9, 0.7, 0.9], "offset": [0, 0.2, 0], "color": "#c8e060"}],
+             "enemy": {"script": "enemy_boss_plant", "master_id": 200200, "animator": "boss_plant",
+                       "pieces": [arm("l", -1.3), bud("l", -0.9, 1), arm("r", 1.3), bud("r", 0.9, 0),
+                                  {"name": "enemy_point", "position": [1.8, 0.5, 0]}],
+                       "fields": {"root": "@Root", "firePoint": ["@BudPivotR/BudR/Muzzle", "@BudPivotL/BudL/Muzzle"],
+                                  "buds": ["@BudPivotR", "@BudPivotL"]}}}
+    write(os.path.join(EM, "ENEMY_200200.prefab"), model)
+
+    # The minion: a foot soldier of its own row, variation 4.
+    minion = json.load(open(os.path.join(EM, "ENEMY_101.prefab"), encoding="utf-8"))
+    minion["name"] = "ENEMY_100100"
+    minion["enemy"]["master_id"] = 100100
+    for p in minion.get("parts", []):
+        p["color"] = "#6fbf40"
+    write(os.path.join(EM, "ENEMY_100100.prefab"), minion)
+
+    write(os.path.join(C, "bundles", "weapons", "ENEMY_200200_SEED.prefab"),
+          {"format": 1, "kind": "weapon", "name": "ENEMY_200200_SEED", "class": "Enemy_200200_Shot", "radius": 0.3, "shape": "sphere",
+           "size": [0.45, 0.45, 0.45], "color": "#a0603a", "fields": {}})
+    for name, color, size in (("ez_E_2002_005_plantboss_hahen", [0.6, 0.9, 0.3, 0.8], 1.2), ("ez_E_2002_004_plantboss_arm", [0.9, 1.0, 0.6, 0.6], 2.0)):
+        write(os.path.join(C, "bundles", "vfx_battle", name + ".prefab"),
+              {"format": 1, "kind": "effect", "name": name, "effect": "general", "layer": "EFFECT", "fields": {"ignorePause": False},
+               "particles": [{"name": "p", "shape": "Sphere", "size": size, "color": color, "duration": 0.4, "lifetime": 0.4, "max": 1,
+                              "startDelay": 0.0, "loop": False}]})
+
+
+def main():
+    plant()
+    # The plant boss: patterns 1 to 4 (index 0 unused): the volley, the summon, the sweeps, and a walk then sweeps in range.
+    rows = [
+        enemy_row(200200, 4000, 40, "1_5_4_2,6_6", "20,20,20,20,20", free=(4.0, 6.0, 0, 0, 0), attack_range=3.0, search_range=18.0,
+                  chase_range=9.0, move_wait=1.0, basic_move_speed=1.5, accel=30.0, is_super_armor=True),
+        enemy_row(100100, 200, 30, "4_4,1,5", "70,30_50,50_30,70", level_max=999, body_size=0.8),
+    ]
+    append_rows(os.path.join(C, "master", "Enemy.json"), rows)
+    append_rows(os.path.join(C, "bundles", "actprms", "attack_params2.txt"),
+                [attack_row(PLANT_SEED_ROW, "throw", 60, "小", throw_name="", throw_speed=0),
+                 attack_row(PLANT_ARM_ROW, "unit", 90, "ダウン"),
+                 attack_row(PLANT_BODY_ROW, "unit", 70, "中")], indent=1, pad=2, items="Items")
+    append_rows(os.path.join(C, "master", "Quest.json"), [quest_row(75010, 10, "stage_75010", "GS_QUEST_75010")])
+    append_rows(os.path.join(C, "master", "Wave.json"), [wave_row(75210, 75010)])
+    write(os.path.join(C, "records", "single_quest75010.json"), record(75010))
+    write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075010_01.json"), wave_object(75010, "ENEMY_200200", [6, 3, 0]))
+    with open(os.path.join(C, "bundles", "stage_default", "script", "single", "Map000000001", "A001", "D01", "stage_75010.txt"), "w") as f:
+        f.write(script(75010, "ENEMY_200200", "Quest 10 (quest id 75010): the plant boss on quest 1's field; its buds break and it lies down."))
+    append_texts(os.path.join(C, "text", "localize_game_script_ja.json"), {
+        "GS_QUEST_75010": "人食い花", "GS_QUEST_HINT_75010": "つぼみを叩いて倒れさせよう",
+        "ENEMY_NAME_200200": "人食い花", "ENEMY_INFO_200200": "二つのつぼみから種を撃ち、手下を呼ぶ大花。",
+        "ENEMY_NAME_100100": "花の手下", "ENEMY_INFO_100100": "人食い花が呼ぶ小さな手下。",
+    })
+
+
+if __name__ == "__main__":
+    main()
