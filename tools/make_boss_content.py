@@ -248,7 +248,7 @@ def main():
     plant()
     # The plant boss: patterns 1 to 4 (index 0 unused): the volley, the summon, the sweeps, and a walk then sweeps in range.
     rows = [
-        enemy_row(200200, 4000, 40, "1_5_4_2,6_6", "20,20,20,20,20", free=(4.0, 6.0, 0, 0, 0), attack_range=3.0, search_range=18.0,
+        enemy_row(200200, 4000, 40, "1_4_4,1,5_2,6_6", "20,20,20,20,20", free=(4.0, 6.0, 0, 0, 0), attack_range=3.0, search_range=18.0,
                   chase_range=9.0, move_wait=1.0, basic_move_speed=1.5, accel=30.0, is_super_armor=True),
         enemy_row(100100, 200, 30, "4_4,1,5", "70,30_50,50_30,70", level_max=999, body_size=0.8),
     ]
