@@ -244,8 +244,114 @@ def plant():
                               "startDelay": 0.0, "loop": False}]})
 
 
+# ---- the snow golem (enemy 200400, quest 75011) ----------------------------------------------
+
+GOLEM_HAMMER_ROW = 75220
+GOLEM_THRUST_ROW = 75221
+GOLEM_HEAD_ROW = 94
+
+GOLEM_STATES = ["neutral", "appearance_1", "appearance_2", "appearance_3", "walk_boss", "attack_1_1", "attack_1_4", "attack_1_6", "attack_1_7",
+                "attack_1_8", "attack_2_1", "attack_2_3", "attack_2_5", "attack_2_6", "attack_2_8", "attack_2_10", "attack_2_11", "attack_2_13",
+                "attack_2_15", "attack_3_01", "attack_3_04", "attack_3_07", "attack_3_08", "attack_3_09", "ringout_1"]
+
+
+def golem():
+    events = {
+        "walk_boss": [{"time": 0.0, "function": "move_rate", "float": 1.0}],
+        "attack_1_7": [{"time": 0.0, "function": "move_rate", "float": 0.8}, {"time": 0.3, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
+        "attack_1_8": [{"time": 0.0, "function": "move_rate", "float": 0.6}, {"time": 0.3, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
+        "attack_1_4": [{"time": 0.3, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
+        "attack_1_6": [{"time": 0.45, "function": "hummer_end"}],
+        "attack_2_1": [{"time": 0.3, "function": "effectFreeze", "string": "golem_freeze"}],
+        "attack_2_3": [{"time": 0.05, "function": "hummer_start", "int": GOLEM_THRUST_ROW}],
+        "attack_2_8": [{"time": 0.05, "function": "hummer_start", "int": GOLEM_THRUST_ROW}],
+        "attack_2_13": [{"time": 0.05, "function": "hummer_start", "int": GOLEM_THRUST_ROW}],
+        "attack_2_11": [{"time": 0.3, "function": "effectIceAttack", "string": "golem_head_throw"}],
+        "attack_2_5": [{"time": 0.0, "function": "hummer_end"}],
+        "attack_2_10": [{"time": 0.0, "function": "hummer_end"}],
+        "attack_2_15": [{"time": 0.0, "function": "hummer_end"}],
+        "attack_3_04": [{"time": 0.1, "function": "quake", "float": 0.4}, {"time": 0.1, "function": "se", "string": "boss_snow_break"}],
+    }
+    lengths = {"neutral": 2.0, "walk_boss": 1.0, "attack_1_7": 1.0, "attack_1_8": 1.0, "attack_1_4": 1.0}
+    own = []
+    for s in GOLEM_STATES:
+        n = lengths.get(s, 0.5)
+        loop = s in ("neutral", "walk_boss", "attack_1_7", "attack_1_8", "attack_1_4")
+        cname = "golem_" + s
+        axis, deg = ("y", 30) if s.startswith("attack_1") else ("x", 12)
+        write(os.path.join(EM, cname + ".anim"), clip(cname, n, events.get(s, []), bones=[spin("Root/Basic/Waist", axis, deg, n)], loop=loop))
+        own.append((s, cname))
+        for piece in ("golemcore", "golemhead"):
+            pname = piece + "_" + s
+            write(os.path.join(EM, pname + ".anim"), clip(pname, n, bones=[spin("mesh", "y", 45, n)], loop=loop))
+    write(os.path.join(EM, "boss_snow_golem.controller"), body_controller("boss_snow_golem", own))
+    for piece in ("golemcore", "golemhead"):
+        write(os.path.join(EM, "boss_snow_golem_%s.controller" % piece[5:]), piece_controller("boss_snow_golem_" + piece[5:], [(s, piece + "_" + s) for s in GOLEM_STATES]))
+
+    model = {"format": 1, "kind": "fighter", "name": "ENEMY_200400", "radius": 1.1, "height": 3.2, "hitRadius": 1.0,
+             "autoAttackRadius": 1.1, "weaponRadius": 0.5, "skeleton": skeleton(),
+             "parts": [{"bone": "Waist", "shape": "sphere", "size": [2.0, 1.8, 1.6], "offset": [0, 0.1, 0], "color": "#e8f0ff"},
+                       {"bone": "Breast", "shape": "sphere", "size": [1.6, 1.4, 1.4], "offset": [0, 0.4, 0], "color": "#f4f8ff"},
+                       {"bone": "R_Hand", "shape": "sphere", "size": [0.6, 0.6, 0.6], "color": "#d0e0f8"},
+                       {"bone": "L_Hand", "shape": "sphere", "size": [0.6, 0.6, 0.6], "color": "#d0e0f8"}],
+             "enemy": {"script": "enemy_boss_snow_golem", "master_id": 200400, "animator": "boss_snow_golem",
+                       "pieces": [
+                           {"name": "Core", "position": [0, 1.6, 0], "controller": "boss_snow_golem_core",
+                            "components": [{"type": "enemy_boss_snow_golem_core", "fields": {"unit": "@"}}],
+                            "children": [{"name": "mesh", "shape": "sphere", "size": [0.9, 0.9, 0.9], "color": "#40a0ff"}]},
+                           {"name": "Head", "position": [0, 3.1, 0], "controller": "boss_snow_golem_head",
+                            "components": [{"type": "enemy_boss_snow_golem_head", "fields": {"unit": "@", "mesh_obj": "@Head/mesh", "mesh_transform": "@Head/mesh"}}],
+                            "children": [{"name": "mesh", "shape": "sphere", "size": [1.0, 0.9, 1.0], "color": "#ffffff"}]},
+                           {"name": "Weapon", "position": [1.2, 1.2, 0], "animator": True,
+                            "components": [{"type": "enemy_boss_snow_golem_weapon", "fields": {"unit": "@"}}],
+                            "children": [{"name": "mesh", "shape": "sphere", "size": [1.4, 1.4, 1.4], "color": "#a0d8ff"}]},
+                           {"name": "FirePoint", "position": [0.9, 1.8, 0]},
+                           {"name": "HandPoint", "position": [0.9, 1.6, 0]},
+                           {"name": "WeaponPoint", "position": [0.9, 1.8, 0]}],
+                       "fields": {"core_script": "@Core", "head_script": "@Head", "weapon_script": "@Weapon", "fire_point": "@FirePoint",
+                                  "hand_point": "@HandPoint", "weapon_point": "@WeaponPoint", "model_body": "@Root"}}}
+    write(os.path.join(EM, "ENEMY_200400.prefab"), model)
+    W = os.path.join(C, "bundles", "weapons")
+    write(os.path.join(W, "enemy_200400_iceball.prefab"), {"format": 1, "kind": "weapon", "name": "enemy_200400_iceball", "class": "Enemy_200400_iceball",
+                                                           "radius": 0.05, "shape": "sphere", "size": [1.6, 1.6, 1.6], "color": "#b8e4ff", "fields": {}})
+    write(os.path.join(W, "enemy_200400_chain.prefab"), {"format": 1, "kind": "weapon", "name": "enemy_200400_chain", "class": "Enemy_200400_chain",
+                                                         "radius": 0.05, "shape": "sphere", "size": [0.3, 0.3, 0.3], "color": "#8090a0", "fields": {}})
+    write(os.path.join(C, "bundles", "hitobject", "golem_hummer.prefab"),
+          {"format": 1, "kind": "hitobject", "name": "golem_hummer", "spheres": [{"radius": 1.0, "center": [0, 0, 0]}], "duration": 30.0,
+           "script": "enemy_boss_snow_golem_hummer_effect"})
+    V = os.path.join(C, "bundles", "vfx_battle")
+    write(os.path.join(V, "golem_head_throw.prefab"),
+          {"format": 1, "kind": "hitobject", "name": "golem_head_throw", "spheres": [{"radius": 1.2, "center": [0, 1.0, 0]}], "duration": 1.0,
+           "script": "effect_snow_golem_head", "fields": {"hit_timer": 0.6}, "color": "#e0f4ff", "drawRadius": 1.2})
+    write(os.path.join(V, "golem_freeze.prefab"),
+          {"format": 1, "kind": "effect", "name": "golem_freeze", "effect": "general", "layer": "EFFECT", "fields": {"ignorePause": False},
+           "spheres": [{"radius": 2.5, "center": [0, 1.0, 0]}], "components": [{"type": "effect_snow_golem_freeze"}],
+           "particles": [{"name": "p", "shape": "Sphere", "size": 5.0, "color": [0.7, 0.9, 1.0, 0.35], "duration": 2.0, "lifetime": 2.0, "max": 1,
+                          "startDelay": 0.0, "loop": False}]})
+    write(os.path.join(V, "ef_freeze.prefab"),
+          {"format": 1, "kind": "effect", "name": "ef_freeze", "effect": "general", "layer": "EFFECT", "fields": {"ignorePause": False},
+           "particles": [{"name": "p", "shape": "Cube", "size": 1.6, "color": [0.6, 0.85, 1.0, 0.5], "duration": 3.0, "lifetime": 3.0, "max": 1,
+                          "startDelay": 0.0, "loop": True}]})
+    write(os.path.join(V, "ez_E_2004_002.prefab"),
+          {"format": 1, "kind": "effect", "name": "ez_E_2004_002", "effect": "general", "layer": "EFFECT", "fields": {"ignorePause": False},
+           "particles": [{"name": "p", "shape": "Sphere", "size": 2.0, "color": [0.3, 0.7, 1.0, 0.6], "duration": 1.5, "lifetime": 1.5, "max": 1,
+                          "startDelay": 0.0, "loop": False}]})
+
+
+def freeze_rows():
+    rows = json.load(open(os.path.join(C, "master", "StateAbnormal.json"), encoding="utf-8"))
+    base = next(r for r in rows if r["id"] == 901)
+    out = []
+    for lv in range(2, 11):
+        r = dict(base)
+        r.update({"id": 900 + lv, "level": lv, "time": 3000 + 200 * (lv - 1)})
+        out.append(r)
+    return out
+
+
 def main():
     plant()
+    golem()
     # The plant boss: patterns 1 to 4 (index 0 unused): the volley, the summon, the sweeps, and a walk then sweeps in range.
     rows = [
         enemy_row(200200, 4000, 40, "1_4_4,1,5_2,6_6", "20,20,20,20,20", free=(4.0, 6.0, 0, 0, 0), attack_range=3.0, search_range=18.0,
@@ -257,8 +363,24 @@ def main():
                 [attack_row(PLANT_SEED_ROW, "throw", 60, "小", throw_name="", throw_speed=0),
                  attack_row(PLANT_ARM_ROW, "unit", 90, "ダウン"),
                  attack_row(PLANT_BODY_ROW, "unit", 70, "中")], indent=1, pad=2, items="Items")
-    append_rows(os.path.join(C, "master", "Quest.json"), [quest_row(75010, 10, "stage_75010", "GS_QUEST_75010")])
-    append_rows(os.path.join(C, "master", "Wave.json"), [wave_row(75210, 75010)])
+    rows = [enemy_row(200400, 5000, 45, "2,4_6_5_4_1_7", "100,0,0,0,0,0_30,40,0,30,0,0_0,30,50,20,0,0", free=(4.0, 1.0, 0, 0, 0),
+                      attack_range=3.0, search_range=14.0, chase_range=9.0, move_wait=1.0, basic_move_speed=1.2, accel=30.0, is_super_armor=True)]
+    append_rows(os.path.join(C, "master", "Enemy.json"), rows)
+    append_rows(os.path.join(C, "bundles", "actprms", "attack_params2.txt"),
+                [attack_row(GOLEM_HAMMER_ROW, "unit", 90, "ダウン", type="エフェクト当たり", throw_name="golem_hummer", interval=0.5),
+                 attack_row(GOLEM_THRUST_ROW, "unit", 110, "ダウン", type="エフェクト当たり", throw_name="golem_hummer"),
+                 attack_row(GOLEM_HEAD_ROW, "unit", 80, "中", type="エフェクト当たり")], indent=1, pad=2, items="Items")
+    append_rows(os.path.join(C, "master", "StateAbnormal.json"), freeze_rows())
+    append_rows(os.path.join(C, "master", "Quest.json"), [quest_row(75010, 10, "stage_75010", "GS_QUEST_75010"), quest_row(75011, 11, "stage_75011", "GS_QUEST_75011")])
+    append_rows(os.path.join(C, "master", "Wave.json"), [wave_row(75210, 75010), wave_row(75211, 75011)])
+    write(os.path.join(C, "records", "single_quest75011.json"), record(75011))
+    write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075011_01.json"), wave_object(75011, "ENEMY_200400", [6, 3, 0]))
+    with open(os.path.join(C, "bundles", "stage_default", "script", "single", "Map000000001", "A001", "D01", "stage_75011.txt"), "w") as f:
+        f.write(script(75011, "ENEMY_200400", "Quest 11 (quest id 75011): the snow golem on quest 1's field; break its body, then strike its core."))
+    append_texts(os.path.join(C, "text", "localize_game_script_ja.json"), {
+        "GS_QUEST_75011": "雪の巨人", "GS_QUEST_HINT_75011": "体を崩して核を叩こう",
+        "ENEMY_NAME_200400": "雪の巨人", "ENEMY_INFO_200400": "鎖の氷球を振り回し、頭を投げ、凍える霧を吐く。",
+    })
     write(os.path.join(C, "records", "single_quest75010.json"), record(75010))
     write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075010_01.json"), wave_object(75010, "ENEMY_200200", [6, 3, 0]))
     with open(os.path.join(C, "bundles", "stage_default", "script", "single", "Map000000001", "A001", "D01", "stage_75010.txt"), "w") as f:

@@ -19,6 +19,7 @@ public static class EnemyContentChecks
         ["enemy_boss_fly"] = enemy_boss_fly.motion_test_tbl,
         ["enemy_boss_fly_option"] = ["option_attack_3_1"],
         ["enemy_boss_plant"] = enemy_boss_plant.BodyStates,
+        ["enemy_boss_snow_golem"] = enemy_boss_snow_golem.motion_tbl,
     };
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>

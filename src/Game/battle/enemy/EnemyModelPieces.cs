@@ -6,7 +6,8 @@ namespace Game.Battle;
 /// <summary>
 /// The extra pieces of an enemy model (its "enemy" object's "pieces"): child objects in the template
 /// parts' form, each under the bone its "parent" names ("@Root/Basic/Waist"; the model root when
-/// absent), with trigger "spheres" of their own at any depth; component fields are set once every
+/// absent), with trigger "spheres" of their own at any depth and a "controller" of the enemy bundle
+/// for the piece's own animator; component fields are set once every
 /// piece exists, so "@" names the model root (a piece's boss) and "@a/b" any child.
 /// </summary>
 public static class EnemyModelPieces
@@ -26,6 +27,15 @@ public static class EnemyModelPieces
 
             var child = TemplateParts.AddChild(parent, e, pending, source);
             Colliders(child, e);
+            if (e.TryGetProperty("controller", out var c) && c.GetString() is { Length: > 0 } name)
+            {
+                var animator = child.GetComponent<Engine.Animation.Animator>() ?? child.AddComponent<Engine.Animation.Animator>();
+                animator.Controller = enemy_child_parts.PieceController(name);
+                if (animator.Controller == null)
+                {
+                    Log.Warning(source + ": the piece \"" + child.Name + "\" names the controller \"" + name + "\", which is missing; it plays nothing");
+                }
+            }
         }
 
         pending.Apply(model, source);

@@ -40,6 +40,7 @@ public static class EnemyModels
         ["enemy_boss_fly"] = m => m.AddComponent<enemy_boss_fly>(),
         ["enemy_boss_fly_option"] = m => m.AddComponent<enemy_boss_fly_option>(),
         ["enemy_boss_plant"] = m => m.AddComponent<enemy_boss_plant>(),
+        ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>

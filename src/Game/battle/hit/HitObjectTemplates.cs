@@ -22,6 +22,8 @@ public static class HitObjectTemplates
         ["enemy_boss_asutaroth_skill3_1"] = o => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
         ["effect_boss_fly_barrier"] = o => o.AddComponent<effect_boss_fly_barrier>(),
         ["effect_boss_fly_laser"] = o => o.AddComponent<effect_boss_fly_laser>(),
+        ["enemy_boss_snow_golem_hummer_effect"] = o => o.AddComponent<enemy_boss_snow_golem_hummer_effect>(),
+        ["effect_snow_golem_head"] = o => o.AddComponent<effect_snow_golem_head>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),

@@ -133,3 +133,269 @@ public class enemy_boss_plant_bud : enemy_child_parts
 
     public void fire_left(int id) => Boss<enemy_boss_plant>(nameof(fire_left))?.fire_left(id);
 }
+
+/// <summary>
+/// The snow golem's core: attacks entering it strike the core pool; it carries the core's effects.
+/// The body's attack and motion events on its clips are taken and dropped here.
+/// </summary>
+public class enemy_boss_snow_golem_core : enemy_child_parts
+{
+    public CapsuleCollider? core_collider;
+    public Engine.Animation.Animator? anim;
+
+    public override void OnCreate()
+    {
+        anim = GetComponent<Engine.Animation.Animator>();
+        core_collider ??= GetComponentInChildren<CapsuleCollider>(true);
+        if (core_collider == null)
+        {
+            core_collider = Object.AddComponent<CapsuleCollider>();
+            core_collider.IsTrigger = true;
+            core_collider.Height = 1.8f;
+        }
+
+        core_collider.Radius = 1.8f;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "ATTACK")
+        {
+            Boss<enemy_boss_snow_golem>(nameof(enemy_boss_snow_golem.damage_core))?.damage_core(other);
+        }
+    }
+
+    public void setAnim(string name, float speed)
+    {
+        if (anim is { HasController: true } a)
+        {
+            a.Speed = speed;
+            a.Play(name, -1, 0f);
+        }
+    }
+
+    public void setCollider(bool enabled)
+    {
+        if (core_collider != null)
+        {
+            core_collider.Enabled = enabled;
+        }
+    }
+
+    public void SetCorePosition(System.Numerics.Vector3 pos)
+    {
+        if (core_collider != null)
+        {
+            core_collider.Object.Transform.Position = pos;
+        }
+    }
+
+    public System.Numerics.Vector3 GetCoreColliderPosition() => core_collider?.Object.Transform.Position ?? Transform.Position;
+
+    private SceneObject EffectRoot => core_collider?.Object ?? Object;
+
+    public void effect_core() => setEffect("ez_E_2004_002", System.Numerics.Vector3.Zero);
+
+    public void effect_core_end() => deleteEffect("ez_E_2004_002");
+
+    /// <summary>The effect <paramref name="name"/> on the core collider's object (once); none while the core is hidden or the template is missing.</summary>
+    public SceneObject? setEffect(string name, System.Numerics.Vector3 position)
+    {
+        if (!Object.ActiveInHierarchy || isExistEffect(name) || ActionResource.LoadPrefab("effects/" + name, false) is not { } template)
+        {
+            return null;
+        }
+
+        var root = EffectRoot;
+        var o = SceneObject.Instantiate(template, root.Transform.Position, Transform.Rotation, root.Transform);
+        o.Name = name;
+        o.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        o.GetComponent<effect_base>()?.setUser(unit);
+        return o;
+    }
+
+    public bool isExistEffect(string name) => Named(EffectRoot.Transform, name).Any();
+
+    public void deleteEffect(string name)
+    {
+        foreach (var t in Named(EffectRoot.Transform, name).ToList())
+        {
+            SceneObject.Destroy(t.Object);
+        }
+    }
+
+    private static IEnumerable<Transform> Named(Transform t, string name)
+    {
+        if (t.Object.Name == name)
+        {
+            yield return t;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            foreach (var n in Named(t.GetChild(i), name))
+            {
+                yield return n;
+            }
+        }
+    }
+
+    public new void attack_start(int id)
+    {
+    }
+
+    public new void attack_end()
+    {
+    }
+
+    public void hummer_start(int id)
+    {
+    }
+
+    public void hummer_end()
+    {
+    }
+
+    public void move_rate(float rate)
+    {
+    }
+
+    public void effect()
+    {
+    }
+
+    public void effectW()
+    {
+    }
+
+    public void effectFreeze(string name)
+    {
+    }
+
+    public void effectIceAttack()
+    {
+    }
+}
+
+/// <summary>The snow golem's head: shown and hidden as it is thrown and rebuilt; the body's events on its clips are dropped.</summary>
+public class enemy_boss_snow_golem_head : enemy_child_parts
+{
+    public Transform? mesh_transform;
+    public SceneObject? mesh_obj;
+    public Engine.Animation.Animator? anim;
+
+    public override void OnCreate() => anim = GetComponent<Engine.Animation.Animator>();
+
+    public void setAnim(string name, float speed)
+    {
+        if (anim is { HasController: true } a)
+        {
+            a.Speed = speed;
+            a.Play(name, -1, 0f);
+        }
+    }
+
+    public void SetHeadMesh(bool shown) => mesh_obj?.SetActive(shown);
+
+    public System.Numerics.Vector3 GetHeadPosition() => (mesh_transform ?? Transform).Position;
+
+    public new void attack_start(int id)
+    {
+    }
+
+    public new void attack_end()
+    {
+    }
+
+    public void hummer_start(int id)
+    {
+    }
+
+    public void hummer_end()
+    {
+    }
+
+    public void move_rate(float rate)
+    {
+    }
+
+    public void effect()
+    {
+    }
+
+    public void effectW()
+    {
+    }
+
+    public void effectFreeze(string name)
+    {
+    }
+
+    public void effect_core()
+    {
+    }
+
+    public void effect_core_end()
+    {
+    }
+
+    public void effectIceAttack()
+    {
+    }
+}
+
+/// <summary>The snow golem's held weapon model; the body's events on its clips are dropped.</summary>
+public class enemy_boss_snow_golem_weapon : enemy_child_parts
+{
+    public Engine.Animation.Animator? anim;
+
+    public override void OnCreate() => anim = GetComponent<Engine.Animation.Animator>();
+
+    public void setAnim(string name)
+    {
+        if (anim is { HasController: true } a)
+        {
+            a.Play(name);
+        }
+    }
+
+    public new void attack_start(int id)
+    {
+    }
+
+    public new void attack_end()
+    {
+    }
+
+    public void hummer_start(int id)
+    {
+    }
+
+    public void hummer_end()
+    {
+    }
+
+    public void move_rate(float rate)
+    {
+    }
+
+    public void effect()
+    {
+    }
+
+    public void effectW()
+    {
+    }
+
+    public void effectFreeze(string name)
+    {
+    }
+
+    public void effect_core()
+    {
+    }
+
+    public void effect_core_end()
+    {
+    }
+}
