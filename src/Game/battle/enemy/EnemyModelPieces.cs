@@ -12,7 +12,7 @@ namespace Game.Battle;
 /// </summary>
 public static class EnemyModelPieces
 {
-    public static void Add(SceneObject model, string json, string source)
+    public static void Add(SceneObject model, string json, string source, string whole)
     {
         using var doc = JsonDocument.Parse(json);
         var pending = new TemplateParts.Pending();
@@ -41,7 +41,7 @@ public static class EnemyModelPieces
         pending.Apply(model, source);
         foreach (var part in model.GetComponentsInChildren<enemy_child_parts>(true))
         {
-            part.source = source;
+            part.source = source + ":" + EnemyContentChecks.LineOf(whole, "\"name\": \"" + part.Object.Name + "\"");
         }
     }
 

@@ -117,7 +117,7 @@ public static class EnemyModels
 
         if (pieces != null)
         {
-            EnemyModelPieces.Add(model, pieces, type + ".prefab");
+            EnemyModelPieces.Add(model, pieces, type + ".prefab", json);
         }
 
         if (fields != null)
@@ -134,6 +134,11 @@ public static class EnemyModels
         if (animator.Length > 0)
         {
             LogMissingStates(json, type, script, animator);
+        }
+
+        if (enemy is enemy_boss_snow_golem golem)
+        {
+            golem.EnemySource = type + ".prefab:" + EnemyContentChecks.LineOf(json, "\"script\"");
         }
 
         enemy.Enemy_Animator_name = animator;

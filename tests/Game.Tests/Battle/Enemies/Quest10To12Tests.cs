@@ -63,4 +63,26 @@ public sealed class Quest10To12Tests : BattleTestBase
         var again = Run("single_quest75010", 3000, 1, []);
         Assert.Equal(first.Hashes, again.Hashes);
     }
+
+    private static readonly (string, Func<SceneObject, bool>)[] GolemParts =
+    [
+        Has<enemy_boss_snow_golem>(), Has<enemy_boss_snow_golem_core>(), Has<enemy_boss_snow_golem_head>(), Has<enemy_boss_snow_golem_weapon>(),
+        Has<Enemy_200400_iceball>(), Has<Enemy_200400_chain>(), Has<enemy_boss_snow_golem_hummer_effect>(), Has<effect_snow_golem_freeze>(),
+    ];
+
+    [Fact]
+    public void Quest_eleven_the_snow_golem_swings_its_iceball_breathes_its_mist_and_5400_frames_repeat_under_one_seed()
+    {
+        (List<ulong> Hashes, HashSet<string> Seen) first;
+        using (Log.AddSink((_, m) => _logs.Add(m)))
+        {
+            first = Run("single_quest75011", 5400, 1, GolemParts);
+        }
+
+        var missing = GolemParts.Select(p => p.Item1).Except(first.Seen).ToList();
+        Assert.True(missing.Count == 0, "missing " + string.Join(",", missing));
+        Assert.DoesNotContain(_logs, l => l.Contains("is missing", StringComparison.Ordinal) || l.Contains("lacks", StringComparison.Ordinal) || l.Contains("no unit", StringComparison.Ordinal));
+        var again = Run("single_quest75011", 5400, 1, []);
+        Assert.Equal(first.Hashes, again.Hashes);
+    }
 }
