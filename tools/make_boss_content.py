@@ -349,9 +349,66 @@ def freeze_rows():
     return out
 
 
+# ---- the orochi (enemy 200500, quest 75012) --------------------------------------------------
+
+OROCHI_SHURIKEN_ROW = 230
+OROCHI_SLASH_ROW = 75231
+OROCHI_LIMIT_ROW = 75232
+
+OROCHI_STATES = ["neutral", "appearance_1", "appearance_2", "appearance_3", "move_1", "move_2", "attack_1_1", "attack_2_1", "attack_2_2",
+                 "attack_2_3", "attack_2_4", "avater_1_1", "avater_2_1", "avater_2_2", "avater_2_3", "ringout_1"]
+
+
+def orochi():
+    events = {
+        "attack_1_1": [{"time": 0.05, "function": "shuriken_attack", "int": OROCHI_SHURIKEN_ROW},
+                       {"time": 0.3, "function": "shuriken_attack", "int": OROCHI_SHURIKEN_ROW}],
+        "attack_2_1": [{"time": 1.0, "function": "shuriken_attack", "int": OROCHI_SHURIKEN_ROW},
+                       {"time": 2.0, "function": "attack_start", "int": OROCHI_SLASH_ROW}, {"time": 2.6, "function": "attack_end"},
+                       {"time": 4.0, "function": "shuriken_attack", "int": OROCHI_SHURIKEN_ROW},
+                       {"time": 5.0, "function": "attack_start", "int": OROCHI_SLASH_ROW}, {"time": 5.6, "function": "attack_end"},
+                       {"time": 6.0, "function": "dummy_attack", "int": 0}],
+        "avater_2_1": [{"time": 0.3, "function": "avater_limit_attack", "int": OROCHI_LIMIT_ROW}],
+    }
+    lengths = {"neutral": 2.0, "attack_2_1": 41 / 6, "appearance_2": 3.0, "move_1": 0.5, "avater_2_1": 1.0}
+    own = []
+    for st in OROCHI_STATES:
+        n = lengths.get(st, 0.6)
+        cname = "orochi_" + st
+        write(os.path.join(EM, cname + ".anim"), clip(cname, n, events.get(st, []), bones=[spin("Root/Basic/Waist", "y", 25, n)], loop=st == "neutral"))
+        own.append((st, cname))
+    write(os.path.join(EM, "boss_orochi.controller"), body_controller("boss_orochi", own))
+    model = json.load(open(os.path.join(EM, "ENEMY_201.prefab"), encoding="utf-8"))
+    model["name"] = "ENEMY_200500"
+    for part in model.get("parts", []):
+        part["color"] = "#402060" if part.get("bone") not in ("Head",) else "#e0c0a0"
+    model["enemy"] = {"script": "enemy_boss_orochi", "master_id": 200500, "animator": "boss_orochi",
+                      "pieces": [{"name": "LimitPoint", "position": [0, 1.0, 0]}],
+                      "fields": {"fire_point": "@Root/Basic/Waist/Breast/R_Shoulder/R_Elbow/R_Hand", "fire_obj_position": ["@LimitPoint"]}}
+    write(os.path.join(EM, "ENEMY_200500.prefab"), model)
+    write(os.path.join(C, "bundles", "weapons", "ENEMY_200500_shuriken.prefab"),
+          {"format": 1, "kind": "weapon", "name": "ENEMY_200500_shuriken", "class": "Enemy_200500_shuriken", "radius": 0.3, "shape": "cube",
+           "size": [0.5, 0.5, 0.08], "color": "#c0c0d0", "fields": {"duration": 2.0}})
+    write(os.path.join(C, "bundles", "hitobject", "orochi_limit.prefab"),
+          {"format": 1, "kind": "hitobject", "name": "orochi_limit", "spheres": [{"radius": 1.5, "center": [0, 1.0, 0]}], "duration": 1.0,
+           "script": "enemy_boss_orochi_avater_effect", "color": "#a040ff", "drawRadius": 1.5})
+    V = os.path.join(C, "bundles", "vfx_battle")
+    for name, color, size in (("ez_E_2005_001", [0.5, 0.2, 0.8, 0.6], 2.0), ("ez_E_2005_004", [0.6, 0.3, 0.9, 0.5], 3.0),
+                              ("ez_E_2005_006", [0.9, 0.9, 1.0, 0.4], 1.5), ("ez_E_2005_007", [0.4, 0.1, 0.6, 0.6], 1.6),
+                              ("ez_E_2005_008", [1.0, 0.3, 0.9, 0.6], 2.2), ("ez_E_2005_011", [0.8, 0.2, 1.0, 0.5], 1.2),
+                              ("ez_E_2005_012", [0.9, 0.6, 1.0, 0.6], 1.6), ("SpeedEffect", [1.0, 1.0, 1.0, 0.3], 1.0)):
+        path = os.path.join(V, name + ".prefab")
+        if name == "SpeedEffect" and os.path.exists(path):
+            continue
+        write(path, {"format": 1, "kind": "effect", "name": name, "effect": "general", "layer": "EFFECT", "fields": {"ignorePause": False},
+                     "particles": [{"name": "p", "shape": "Sphere", "size": size, "color": color, "duration": 0.5, "lifetime": 0.5, "max": 1,
+                                    "startDelay": 0.0, "loop": False}]})
+
+
 def main():
     plant()
     golem()
+    orochi()
     # The plant boss: patterns 1 to 4 (index 0 unused): the volley, the summon, the sweeps, and a walk then sweeps in range.
     rows = [
         enemy_row(200200, 4000, 40, "1_4_4,1,5_2,6_6", "20,20,20,20,20", free=(4.0, 6.0, 0, 0, 0), attack_range=3.0, search_range=18.0,
@@ -371,13 +428,29 @@ def main():
                  attack_row(GOLEM_THRUST_ROW, "unit", 110, "ダウン", type="エフェクト当たり", throw_name="golem_hummer"),
                  attack_row(GOLEM_HEAD_ROW, "unit", 80, "中", type="エフェクト当たり")], indent=1, pad=2, items="Items")
     append_rows(os.path.join(C, "master", "StateAbnormal.json"), freeze_rows())
-    append_rows(os.path.join(C, "master", "Quest.json"), [quest_row(75010, 10, "stage_75010", "GS_QUEST_75010"), quest_row(75011, 11, "stage_75011", "GS_QUEST_75011")])
-    append_rows(os.path.join(C, "master", "Wave.json"), [wave_row(75210, 75010), wave_row(75211, 75011)])
+    # The orochi: lists 0 walk, 1 the backward warp with shurikens, 2 the long attack, 3 a step away, 4 (in range) the warp then a wait.
+    append_rows(os.path.join(C, "master", "Enemy.json"), [
+        enemy_row(200500, 3600, 40, "2_4_5_17_4,1", "50,20,0,30,0_30,30,25,15,0_10,40,30,20,0", free=(3.0, 20.0, 1.0, 1.0, 0),
+                  attack_range=2.0, action_range=5.0, search_range=16.0, chase_range=10.0, move_wait=0.5, basic_move_speed=2.5,
+                  basic_running_speed=6.0, accel=30.0, is_super_armor=True, combination_jump=2)])
+    append_rows(os.path.join(C, "bundles", "actprms", "attack_params2.txt"),
+                [attack_row(OROCHI_SHURIKEN_ROW, "throw", 50, "小", throw_name="", throw_speed=0),
+                 attack_row(OROCHI_SLASH_ROW, "unit", 80, "中"),
+                 attack_row(OROCHI_LIMIT_ROW, "unit", 120, "ダウン", type="エフェクト当たり", throw_name="orochi_limit")], indent=1, pad=2, items="Items")
+    append_rows(os.path.join(C, "master", "Quest.json"), [quest_row(75010, 10, "stage_75010", "GS_QUEST_75010"), quest_row(75011, 11, "stage_75011", "GS_QUEST_75011"),
+                                                          quest_row(75012, 12, "stage_75012", "GS_QUEST_75012")])
+    append_rows(os.path.join(C, "master", "Wave.json"), [wave_row(75210, 75010), wave_row(75211, 75011), wave_row(75212, 75012)])
     write(os.path.join(C, "records", "single_quest75011.json"), record(75011))
     write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075011_01.json"), wave_object(75011, "ENEMY_200400", [6, 3, 0]))
     with open(os.path.join(C, "bundles", "stage_default", "script", "single", "Map000000001", "A001", "D01", "stage_75011.txt"), "w") as f:
         f.write(script(75011, "ENEMY_200400", "Quest 11 (quest id 75011): the snow golem on quest 1's field; break its body, then strike its core."))
+    write(os.path.join(C, "records", "single_quest75012.json"), record(75012))
+    write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075012_01.json"), wave_object(75012, "ENEMY_200500", [6, 1, 0]))
+    with open(os.path.join(C, "bundles", "stage_default", "script", "single", "Map000000001", "A001", "D01", "stage_75012.txt"), "w") as f:
+        f.write(script(75012, "ENEMY_200500", "Quest 12 (quest id 75012): the orochi on quest 1's field; it warps, throws shurikens and splits into avatars."))
     append_texts(os.path.join(C, "text", "localize_game_script_ja.json"), {
+        "GS_QUEST_75012": "影の大蛇", "GS_QUEST_HINT_75012": "本体を叩けば分身は消える",
+        "ENEMY_NAME_200500": "影の大蛇", "ENEMY_INFO_200500": "瞬間移動と手裏剣、分身の術を使う忍び。",
         "GS_QUEST_75011": "雪の巨人", "GS_QUEST_HINT_75011": "体を崩して核を叩こう",
         "ENEMY_NAME_200400": "雪の巨人", "ENEMY_INFO_200400": "鎖の氷球を振り回し、頭を投げ、凍える霧を吐く。",
     })

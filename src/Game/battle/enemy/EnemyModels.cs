@@ -41,6 +41,7 @@ public static class EnemyModels
         ["enemy_boss_fly_option"] = m => m.AddComponent<enemy_boss_fly_option>(),
         ["enemy_boss_plant"] = m => m.AddComponent<enemy_boss_plant>(),
         ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
+        ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
@@ -139,6 +140,10 @@ public static class EnemyModels
         if (enemy is enemy_boss_snow_golem golem)
         {
             golem.EnemySource = type + ".prefab:" + EnemyContentChecks.LineOf(json, "\"script\"");
+        }
+        else if (enemy is enemy_boss_orochi orochi)
+        {
+            orochi.EnemySource = type + ".prefab:" + EnemyContentChecks.LineOf(json, "\"script\"");
         }
 
         enemy.Enemy_Animator_name = animator;

@@ -24,6 +24,7 @@ public static class HitObjectTemplates
         ["effect_boss_fly_laser"] = o => o.AddComponent<effect_boss_fly_laser>(),
         ["enemy_boss_snow_golem_hummer_effect"] = o => o.AddComponent<enemy_boss_snow_golem_hummer_effect>(),
         ["effect_snow_golem_head"] = o => o.AddComponent<effect_snow_golem_head>(),
+        ["enemy_boss_orochi_avater_effect"] = o => o.AddComponent<enemy_boss_orochi_avater_effect>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),

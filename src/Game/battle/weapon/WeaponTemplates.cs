@@ -58,6 +58,7 @@ public static class WeaponTemplates
         ["Enemy_200200_Shot"] = typeof(Enemy_200200_Shot),
         ["Enemy_200400_chain"] = typeof(Enemy_200400_chain),
         ["Enemy_200400_iceball"] = typeof(Enemy_200400_iceball),
+        ["Enemy_200500_shuriken"] = typeof(Enemy_200500_shuriken),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>

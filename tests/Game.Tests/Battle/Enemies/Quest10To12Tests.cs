@@ -85,4 +85,26 @@ public sealed class Quest10To12Tests : BattleTestBase
         var again = Run("single_quest75011", 5400, 1, []);
         Assert.Equal(first.Hashes, again.Hashes);
     }
+
+    private static readonly (string, Func<SceneObject, bool>)[] OrochiParts =
+    [
+        ("orochi", o => o.GetComponent<enemy_boss_orochi>() is { isAvatar: false }), ("avatar", o => o.GetComponent<enemy_boss_orochi>() is { isAvatar: true }),
+        Has<Enemy_200500_shuriken>(),
+    ];
+
+    [Fact]
+    public void Quest_twelve_the_orochi_throws_shurikens_and_splits_into_avatars_and_repeats_under_one_seed()
+    {
+        (List<ulong> Hashes, HashSet<string> Seen) first;
+        using (Log.AddSink((_, m) => _logs.Add(m)))
+        {
+            first = Run("single_quest75012", 3000, 1, OrochiParts);
+        }
+
+        var missing = OrochiParts.Select(p => p.Item1).Except(first.Seen).ToList();
+        Assert.True(missing.Count == 0, "missing " + string.Join(",", missing));
+        Assert.DoesNotContain(_logs, l => l.Contains("is missing", StringComparison.Ordinal) || l.Contains("lacks", StringComparison.Ordinal) || l.Contains("ATTACK2", StringComparison.Ordinal));
+        var again = Run("single_quest75012", 3000, 1, []);
+        Assert.Equal(first.Hashes, again.Hashes);
+    }
 }
