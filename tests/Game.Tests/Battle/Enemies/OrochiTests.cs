@@ -8,6 +8,14 @@ namespace Game.Tests.Battle.Enemies;
 /// <summary>The orochi's selection and its attack-2 lock, its moves, its avatars and their removal, and its shuriken, stepped by hand.</summary>
 public sealed class OrochiTests : FighterTest
 {
+    /// <summary>The boss's start looked for its weapon templates with no content here; the misses must not outlive the test.</summary>
+    public override void Dispose()
+    {
+        WeaponTemplates.Reset();
+        ActionResource.ResetAll();
+        base.Dispose();
+    }
+
     private static readonly BaseEnemy.ENEMY_SEQ A2 = BaseEnemy.ENEMY_SEQ.ATTACK2;
 
     private enemy_boss_orochi Boss(string name = "orochi", Vector3 at = default)

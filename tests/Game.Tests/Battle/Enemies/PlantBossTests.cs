@@ -9,6 +9,14 @@ namespace Game.Tests.Battle.Enemies;
 /// <summary>The plant boss's pieces, buds, down and regrowth, pattern choice, bud aim, seeds and minions, stepped by hand.</summary>
 public sealed class PlantBossTests : FighterTest
 {
+    /// <summary>The boss's start looked for its weapon templates with no content here; the misses must not outlive the test.</summary>
+    public override void Dispose()
+    {
+        WeaponTemplates.Reset();
+        ActionResource.ResetAll();
+        base.Dispose();
+    }
+
     /// <summary>A plant whose hit detection takes <see cref="hitDamage"/> life per hit and counts the hits.</summary>
     private sealed class Plant : enemy_boss_plant
     {

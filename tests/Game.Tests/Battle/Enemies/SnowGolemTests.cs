@@ -9,6 +9,14 @@ namespace Game.Tests.Battle.Enemies;
 /// <summary>The snow golem's pieces, pools, break and death, the iceball's swing and thrust, the hammer guard and the mist, stepped by hand.</summary>
 public sealed class SnowGolemTests : FighterTest
 {
+    /// <summary>The boss's start looked for its weapon templates with no content here; the misses must not outlive the test.</summary>
+    public override void Dispose()
+    {
+        WeaponTemplates.Reset();
+        ActionResource.ResetAll();
+        base.Dispose();
+    }
+
     /// <summary>A golem whose hit detection turns it around (as a plain hit would) and counts.</summary>
     private sealed class Golem : enemy_boss_snow_golem
     {

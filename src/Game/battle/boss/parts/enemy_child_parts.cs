@@ -135,17 +135,66 @@ public class enemy_boss_plant_bud : enemy_child_parts
 }
 
 /// <summary>
-/// The snow golem's core: attacks entering it strike the core pool; it carries the core's effects.
-/// The body's attack and motion events on its clips are taken and dropped here.
+/// A piece of the snow golem (core, head or weapon): its own animator, and the body's attack, hammer,
+/// speed, effect and mist events on its clips taken and dropped here.
 /// </summary>
-public class enemy_boss_snow_golem_core : enemy_child_parts
+public class enemy_boss_snow_golem_part : enemy_child_parts
+{
+    public Engine.Animation.Animator? anim;
+
+    public override void OnCreate() => anim = GetComponent<Engine.Animation.Animator>();
+
+    /// <summary>Plays <paramref name="name"/> from its start at <paramref name="speed"/>; nothing without a controller.</summary>
+    public void setAnim(string name, float speed)
+    {
+        if (anim is { HasController: true } a)
+        {
+            a.Speed = speed;
+            a.Play(name, -1, 0f);
+        }
+    }
+
+    public new void attack_start(int id)
+    {
+    }
+
+    public new void attack_end()
+    {
+    }
+
+    public void hummer_start(int id)
+    {
+    }
+
+    public void hummer_end()
+    {
+    }
+
+    public void move_rate(float rate)
+    {
+    }
+
+    public void effect()
+    {
+    }
+
+    public void effectW()
+    {
+    }
+
+    public void effectFreeze(string name)
+    {
+    }
+}
+
+/// <summary>The snow golem's core: attacks entering it strike the core pool; it carries the core's effects.</summary>
+public class enemy_boss_snow_golem_core : enemy_boss_snow_golem_part
 {
     public CapsuleCollider? core_collider;
-    public Engine.Animation.Animator? anim;
 
     public override void OnCreate()
     {
-        anim = GetComponent<Engine.Animation.Animator>();
+        base.OnCreate();
         core_collider ??= GetComponentInChildren<CapsuleCollider>(true);
         if (core_collider == null)
         {
@@ -162,15 +211,6 @@ public class enemy_boss_snow_golem_core : enemy_child_parts
         if (other.Object.Tag == "ATTACK")
         {
             Boss<enemy_boss_snow_golem>(nameof(enemy_boss_snow_golem.damage_core))?.damage_core(other);
-        }
-    }
-
-    public void setAnim(string name, float speed)
-    {
-        if (anim is { HasController: true } a)
-        {
-            a.Speed = speed;
-            a.Play(name, -1, 0f);
         }
     }
 
@@ -240,96 +280,20 @@ public class enemy_boss_snow_golem_core : enemy_child_parts
         }
     }
 
-    public new void attack_start(int id)
-    {
-    }
-
-    public new void attack_end()
-    {
-    }
-
-    public void hummer_start(int id)
-    {
-    }
-
-    public void hummer_end()
-    {
-    }
-
-    public void move_rate(float rate)
-    {
-    }
-
-    public void effect()
-    {
-    }
-
-    public void effectW()
-    {
-    }
-
-    public void effectFreeze(string name)
-    {
-    }
-
     public void effectIceAttack()
     {
     }
 }
 
-/// <summary>The snow golem's head: shown and hidden as it is thrown and rebuilt; the body's events on its clips are dropped.</summary>
-public class enemy_boss_snow_golem_head : enemy_child_parts
+/// <summary>The snow golem's head: shown and hidden as it is thrown and rebuilt.</summary>
+public class enemy_boss_snow_golem_head : enemy_boss_snow_golem_part
 {
     public Transform? mesh_transform;
     public SceneObject? mesh_obj;
-    public Engine.Animation.Animator? anim;
-
-    public override void OnCreate() => anim = GetComponent<Engine.Animation.Animator>();
-
-    public void setAnim(string name, float speed)
-    {
-        if (anim is { HasController: true } a)
-        {
-            a.Speed = speed;
-            a.Play(name, -1, 0f);
-        }
-    }
 
     public void SetHeadMesh(bool shown) => mesh_obj?.SetActive(shown);
 
     public System.Numerics.Vector3 GetHeadPosition() => (mesh_transform ?? Transform).Position;
-
-    public new void attack_start(int id)
-    {
-    }
-
-    public new void attack_end()
-    {
-    }
-
-    public void hummer_start(int id)
-    {
-    }
-
-    public void hummer_end()
-    {
-    }
-
-    public void move_rate(float rate)
-    {
-    }
-
-    public void effect()
-    {
-    }
-
-    public void effectW()
-    {
-    }
-
-    public void effectFreeze(string name)
-    {
-    }
 
     public void effect_core()
     {
@@ -344,51 +308,15 @@ public class enemy_boss_snow_golem_head : enemy_child_parts
     }
 }
 
-/// <summary>The snow golem's held weapon model; the body's events on its clips are dropped.</summary>
-public class enemy_boss_snow_golem_weapon : enemy_child_parts
+/// <summary>The snow golem's held weapon model.</summary>
+public class enemy_boss_snow_golem_weapon : enemy_boss_snow_golem_part
 {
-    public Engine.Animation.Animator? anim;
-
-    public override void OnCreate() => anim = GetComponent<Engine.Animation.Animator>();
-
     public void setAnim(string name)
     {
         if (anim is { HasController: true } a)
         {
             a.Play(name);
         }
-    }
-
-    public new void attack_start(int id)
-    {
-    }
-
-    public new void attack_end()
-    {
-    }
-
-    public void hummer_start(int id)
-    {
-    }
-
-    public void hummer_end()
-    {
-    }
-
-    public void move_rate(float rate)
-    {
-    }
-
-    public void effect()
-    {
-    }
-
-    public void effectW()
-    {
-    }
-
-    public void effectFreeze(string name)
-    {
     }
 
     public void effect_core()
