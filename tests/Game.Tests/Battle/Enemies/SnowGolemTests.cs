@@ -88,6 +88,22 @@ public sealed class SnowGolemTests : FighterTest
         g.setWeaponRate(0.5f);
     }
 
+    [Fact]
+    public void In_the_motion_test_22_steps_from_neutral_reach_ringout_and_the_23rd_comes_back()
+    {
+        var g = Make();
+        for (var i = 0; i < 22; i++)
+        {
+            g.NextTestAnim(false);
+        }
+
+        Assert.Equal("ringout_1", motion_test_tbl[g.test_anim_no]);
+        g.NextTestAnim(true);
+        Assert.Equal(22, g.test_anim_no);
+        g.NextTestAnim(false);
+        Assert.Equal("neutral", motion_test_tbl[g.test_anim_no]);
+    }
+
     [Theory]
     [InlineData(0f, 250f)] // 0 splits as 4
     [InlineData(4f, 250f)]

@@ -226,6 +226,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
 
         if (test_anim_flag)
         {
+            updateTestAnim();
             return;
         }
 
@@ -394,7 +395,21 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
         }
     }
 
-    /// <summary>The next test motion: a press of the space key steps through the 23, the return key plays the current again.</summary>
+    /// <summary>The motion test: a released space key plays the next of the 23 test motions, a released return key the current again.</summary>
+    public void updateTestAnim()
+    {
+        var input = Engine.Input.InputState.Current;
+        if (input.GetKeyUp(Engine.Input.KeyCode.Space))
+        {
+            NextTestAnim(false);
+        }
+        else if (input.GetKeyUp(Engine.Input.KeyCode.Return))
+        {
+            NextTestAnim(true);
+        }
+    }
+
+    /// <summary>The next test motion (or, with <paramref name="again"/>, the current one), on the body, the core, the head and the weapon.</summary>
     public void NextTestAnim(bool again)
     {
         if (!again)

@@ -190,8 +190,14 @@ public partial class enemy_boss_orochi : BaseBossEnemy
     public void FrameStep()
     {
         _frameRecord.Renew();
-        if (!ShouldUpdate() || test_anim_flag)
+        if (!ShouldUpdate())
         {
+            return;
+        }
+
+        if (test_anim_flag)
+        {
+            updateTestAnim();
             return;
         }
 
@@ -261,6 +267,21 @@ public partial class enemy_boss_orochi : BaseBossEnemy
     }
 
     public override void updateSeq(ref unit_control_param record) => enemy_func?.Invoke(ref record);
+
+    /// <summary>The motion test: a released space key plays the next of the 13 test motions, a released return key the current again.</summary>
+    public void updateTestAnim()
+    {
+        var input = Engine.Input.InputState.Current;
+        if (input.GetKeyUp(Engine.Input.KeyCode.Space))
+        {
+            test_anim_no = (test_anim_no + 1) % motion_test_tbl.Length;
+            setAnim(motion_test_tbl[test_anim_no]);
+        }
+        else if (input.GetKeyUp(Engine.Input.KeyCode.Return))
+        {
+            setAnim(motion_test_tbl[test_anim_no]);
+        }
+    }
 
     public void setMotions(int motion_no)
     {
