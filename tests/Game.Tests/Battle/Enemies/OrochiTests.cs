@@ -115,6 +115,23 @@ public sealed class OrochiTests : FighterTest
     }
 
     [Theory]
+    [InlineData(3f, Unit.DIRECTION.LEFT)]
+    [InlineData(-3f, Unit.DIRECTION.RIGHT)]
+    public void Off_a_floor_with_nothing_below_the_recovery_starts_and_jumps_back_toward_the_middle_without_a_ledge(float x, Unit.DIRECTION back)
+    {
+        var b = Boss("orochi", new Vector3(x, 10f, 0f));
+        b.floorName = "";
+        b.jumpRemain = 1;
+        b.BASIC_RUNNING_SPEED = 6f;
+        b.checkOutOfCliff();
+        Assert.Equal((AI_enemy_human.SEARCH_MODE.OUT_OF_CLIFF, AI_Status.OUT_OF_CLIFF_FLLOW.START_SECOND_JUMP), (b.search_mode, b.cliff_fllow));
+        var record = unit_control_param.Create();
+        b.out_of_cliff(ref record);
+        Assert.Equal((back, AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP), (b.start_direction, b.cliff_fllow));
+        Assert.Equal((enemy_boss_orochi.NORMAL_JUMP_POW, back == Unit.DIRECTION.RIGHT ? 6f : -6f), (record.jump, record.velocity));
+    }
+
+    [Theory]
     [InlineData(-170f, 135f)]
     [InlineData(-90f, 45f)]
     [InlineData(-10f, 45f)]

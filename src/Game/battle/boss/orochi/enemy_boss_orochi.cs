@@ -132,6 +132,8 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         appear_init = false;
         anim = GetComponent<Engine.Animation.Animator>();
         test_anim_flag = false;
+        search_mode = AI_enemy_human.SEARCH_MODE.NONE;
+        cliff_fllow = AI_Status.OUT_OF_CLIFF_FLLOW.NONE;
         if (common.rigid != null)
         {
             common.rigid.Velocity = Vector3.Zero;
@@ -239,30 +241,44 @@ public partial class enemy_boss_orochi : BaseBossEnemy
             }
         }
 
-        if (enemy_seq_list.Count > 0)
+        if (search_mode == AI_enemy_human.SEARCH_MODE.OUT_OF_CLIFF)
         {
-            updateBattleTime();
-        }
-
-        if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD) && enemy_seq_list.Count == 0)
-        {
-            if (isFindNewTarget(0f, ref target_info))
+            // No sequence runs while the boss climbs back.
+            ai_action_out_of_cliff(ref record);
+            if (isGround)
             {
-                battle_frame = 0f;
+                search_mode = AI_enemy_human.SEARCH_MODE.NONE;
+                clear_enemy_seq_orochi();
             }
-
-            selectNextSequence();
-        }
-
-        if (enemy_seq_list.Count == 0)
-        {
-            Log.Info("No Seq");
         }
         else
         {
-            updateSeq(ref record);
+            if (enemy_seq_list.Count > 0)
+            {
+                updateBattleTime();
+            }
+
+            if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD) && enemy_seq_list.Count == 0)
+            {
+                if (isFindNewTarget(0f, ref target_info))
+                {
+                    battle_frame = 0f;
+                }
+
+                selectNextSequence();
+            }
+
+            if (enemy_seq_list.Count == 0)
+            {
+                Log.Info("No Seq");
+            }
+            else
+            {
+                updateSeq(ref record);
+            }
         }
 
+        checkOutOfCliff();
         updatePostAction(ref record);
     }
 
