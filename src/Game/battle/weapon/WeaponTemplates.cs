@@ -76,6 +76,7 @@ public static class WeaponTemplates
         ["exatk_jumpswo_child"] = typeof(exatk_jumpswo_child),
         ["throw_exatk5"] = typeof(throw_exatk5),
         ["summon_enemy"] = typeof(summon_enemy),
+        ["Enemy_200500_shuriken"] = typeof(Enemy_200500_shuriken),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
