@@ -24,10 +24,4 @@ namespace Game.Battle
     public sealed class exatk_spidernet_eff : Component
     {
     }
-
-    /// <summary>Owner: the lasso (a thrown-weapon family not built yet). Hit objects let a lasso pass.</summary>
-    public partial class air_weapon
-    {
-        public virtual bool isLasso => false;
-    }
 }
