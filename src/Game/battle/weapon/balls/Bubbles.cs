@@ -119,7 +119,8 @@ public class bubble_ballet : air_weapon
         }
 
         LiveCount += f;
-        while (LiveCount > Step)
+        // Strictly more than a step, summed frame times' rounding aside: every frame rate steps alike.
+        while (LiveCount > Step + 1e-5f)
         {
             UpdateObj(Step);
             LiveCount -= Step;
