@@ -50,6 +50,9 @@ public static class TemplateParts
         ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
         ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
         ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
+        ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
+        ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
+        ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
@@ -174,6 +177,7 @@ public static class TemplateParts
         }
 
         AddAnimator(child, e, source);
+        AddColliders(child, e);
         AddComponents(child, e, pending, source);
         AddChildren(child, e, pending, source);
         if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)

@@ -462,6 +462,10 @@ public class smoke_granade : air_weapon
         Direction.Y *= speed;
         moveVelocity.Y = -gravity;
         bColl ??= GetComponentInChildren<BoxCollider>(true);
+        if (bColl != null)
+        {
+            bColl.Enabled = false;
+        }
     }
 
     public override void Update()
