@@ -24,4 +24,12 @@ namespace Game.Battle
     public sealed class exatk_spidernet_eff : Component
     {
     }
+
+    /// <summary>Owner: the options (Battle 26). A weapon's option beam; the black hole ends it when it swallows the weapon.</summary>
+    public class option_object : Component
+    {
+        public void beamDestroy()
+        {
+        }
+    }
 }

@@ -60,14 +60,21 @@ public sealed class BossQuestTests : BattleTestBase
         Assert.True(Battle.RunUntil(() => Scene.IsGameClear(), 300), "the quest was never cleared");
     }
 
-    [Fact]
-    public void Skill_2_throws_the_club_that_comes_back_to_the_hand_and_is_caught()
+    /// <summary>Quest 2 started with the content party, run until the boss's entrance is over.</summary>
+    private enemy_boss_asutaroth BossAfterEntrance()
     {
         UseContentParty();
         Start(BossQuest);
         Assert.True(Battle.RunUntil(() => FindBoss() is { doll: not null }, 300), "the entrance never began");
         var boss = FindBoss()!;
         Assert.True(Battle.RunUntil(() => boss.doll == null && boss.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, 600), "the entrance never ended");
+        return boss;
+    }
+
+    [Fact]
+    public void Skill_2_throws_the_club_that_comes_back_to_the_hand_and_is_caught()
+    {
+        var boss = BossAfterEntrance();
         boss.clear_enemy_seq();
         boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL2);
         boss.seq_init();
@@ -92,11 +99,7 @@ public sealed class BossQuestTests : BattleTestBase
     [Fact]
     public void Skill_3_slashes_with_hit_objects_that_ride_on_the_sword_and_go_when_it_ends()
     {
-        UseContentParty();
-        Start(BossQuest);
-        Assert.True(Battle.RunUntil(() => FindBoss() is { doll: not null }, 300), "the entrance never began");
-        var boss = FindBoss()!;
-        Assert.True(Battle.RunUntil(() => boss.doll == null && boss.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, 600), "the entrance never ended");
+        var boss = BossAfterEntrance();
         boss.clear_enemy_seq();
         boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL3);
         boss.seq_init();

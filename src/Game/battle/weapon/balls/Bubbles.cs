@@ -20,6 +20,16 @@ internal struct BubbleMotion
     public float y_speed;
     public float stop_val;
 
+    public static BubbleMotion Of(Vector3 moveDirection, float maxSize, float sizeTime, float sizeTimer, float nowScaler, float up, Vector3 move, float speed, float ySpeed, float stop) =>
+        new()
+        {
+            move_direction = moveDirection, MAX_SIZE = maxSize, size_time = sizeTime, size_timer = sizeTimer, now_scaler = nowScaler,
+            UP_POWER = up, move = move, speed_default = speed, y_speed = ySpeed, stop_val = stop,
+        };
+
+    /// <summary>A start facing <paramref name="dir"/>: the vertical factor takes the horizontal one, which turns for a left-facing thrower.</summary>
+    public static (float Speed, float YSpeed) Facing(float speed, Unit.DIRECTION dir) => (dir == Unit.DIRECTION.LEFT ? -speed : speed, speed);
+
     /// <summary>One step of <paramref name="d"/> seconds: the new scale factor and the position after it.</summary>
     public Vector3 Step(Vector3 pos, float d, out float scale)
     {
@@ -75,11 +85,7 @@ public class bubble_ballet : air_weapon
         alive_duration = ALIVE_TIME;
         sc = GetComponent<SphereCollider>();
         dir = user?.getDirection() ?? Unit.DIRECTION.RIGHT;
-        y_speed = speed_default;
-        if (dir == Unit.DIRECTION.LEFT)
-        {
-            speed_default = -speed_default;
-        }
+        (speed_default, y_speed) = BubbleMotion.Facing(speed_default, dir);
 
         if (user != null)
         {
@@ -95,11 +101,7 @@ public class bubble_ballet : air_weapon
         }
 
         Start_base();
-        _m = new BubbleMotion
-        {
-            move_direction = move_direction, MAX_SIZE = MAX_SIZE, size_time = size_time, size_timer = size_timer, now_scaler = now_scaler,
-            UP_POWER = UP_POWER, move = move, speed_default = speed_default, y_speed = y_speed, stop_val = stop_val,
-        };
+        _m = BubbleMotion.Of(move_direction, MAX_SIZE, size_time, size_timer, now_scaler, UP_POWER, move, speed_default, y_speed, stop_val);
     }
 
     public void changeDirection() => _m.move_direction.Y = UP_POWER;
@@ -178,17 +180,9 @@ public class bubble_shot : Component
         Transform.LocalScale = Vector3.One * now_scaler;
         alive_duration = ALIVE_TIME;
         dir = Transform.Parent?.Object.GetComponent<effect_base>()?.user?.getDirection() ?? Unit.DIRECTION.RIGHT;
-        y_speed = speed_default;
-        if (dir == Unit.DIRECTION.LEFT)
-        {
-            speed_default = -speed_default;
-        }
+        (speed_default, y_speed) = BubbleMotion.Facing(speed_default, dir);
 
-        _m = new BubbleMotion
-        {
-            move_direction = move_direction, MAX_SIZE = MAX_SIZE, size_time = size_time, size_timer = size_timer, now_scaler = now_scaler,
-            UP_POWER = UP_POWER, move = move, speed_default = speed_default, y_speed = y_speed, stop_val = stop_val,
-        };
+        _m = BubbleMotion.Of(move_direction, MAX_SIZE, size_time, size_timer, now_scaler, UP_POWER, move, speed_default, y_speed, stop_val);
     }
 
     public void changeDirection() => _m.move_direction.Y = UP_POWER;

@@ -85,18 +85,9 @@ public class bounce_ball : air_weapon
             sc.Enabled = false;
         }
 
-        direction_vec = direction_vec.LengthSquared() > 0f ? Vector3.Normalize(direction_vec) : Vector3.UnitX;
         inv_rot = false;
-        layerMask = ColType == ColHitType.ALL ? ThrownKit.StageMask : ThrownKit.Mask(BattleLayers.Default);
-        bound_rot = (float[])bound_rot.Clone();
-        if (user != null && user.getDirection() == Unit.DIRECTION.LEFT)
-        {
-            direction_vec.X = -direction_vec.X;
-            for (var i = 0; i < bound_rot.Length; i++)
-            {
-                bound_rot[i] = -bound_rot[i];
-            }
-        }
+        layerMask = BounceFlight.Mask(ColType == ColHitType.ALL);
+        (direction_vec, bound_rot) = BounceFlight.Facing(direction_vec, bound_rot, user);
 
         ThrownKit.Show(Meshdata, false);
         Move_Vector = direction_vec * speed;

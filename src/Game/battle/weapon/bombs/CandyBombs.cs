@@ -296,17 +296,7 @@ public class CandyBomb_New : air_weapon
         {
             if (attack_time <= 0f)
             {
-                if (cef != null)
-                {
-                    cef.is_trigger = true;
-                    cef.Transform.SetParent(null, true);
-                }
-
-                if (obj_num < Candy_Effect.Length && Candy_Effect[obj_num] is { } fx)
-                {
-                    fx.Transform.SetParent(null, true);
-                    fx.SetActive(true);
-                }
+                CandyBlast.GoOff(cef, Candy_Effect, obj_num);
 
                 SceneObject.Destroy(Object);
             }
@@ -496,17 +486,7 @@ public class CandyBomb_Mine : air_weapon
             if (attack_time <= 0f && !_exploded)
             {
                 _exploded = true;
-                if (cef != null)
-                {
-                    cef.is_trigger = true;
-                    cef.Transform.SetParent(null, true);
-                }
-
-                if (obj_num < Candy_Effect.Length && Candy_Effect[obj_num] is { } fx)
-                {
-                    fx.Transform.SetParent(null, true);
-                    fx.SetActive(true);
-                }
+                CandyBlast.GoOff(cef, Candy_Effect, obj_num);
 
                 user?.se(BlastSound);
                 SceneObject.Destroy(Object);
@@ -751,5 +731,24 @@ public class CandyBomb_Hit : Component
         }
 
         return false;
+    }
+}
+
+/// <summary>The candy blast: the blast component fires at its own place and the model's burst effect shows, both left in the world.</summary>
+internal static class CandyBlast
+{
+    public static void GoOff(create_effectattack? cef, SceneObject?[] effects, int index)
+    {
+        if (cef != null)
+        {
+            cef.is_trigger = true;
+            cef.Transform.SetParent(null, true);
+        }
+
+        if (index < effects.Length && effects[index] is { } fx)
+        {
+            fx.Transform.SetParent(null, true);
+            fx.SetActive(true);
+        }
     }
 }

@@ -20,6 +20,26 @@ internal struct BounceFlight
     public float gravity;
     public int bounces;
 
+    /// <summary>The landing test's layers: "Default" and "STAGE_OBJ", or "Default" alone.</summary>
+    public static int Mask(bool all) => all ? ThrownKit.StageMask : ThrownKit.Mask(BattleLayers.Default);
+
+    /// <summary>The normalised throw direction and this weapon's own spin table, both mirrored for a left-facing thrower.</summary>
+    public static (Vector3 Direction, float[] Spins) Facing(Vector3 direction, float[] spins, Unit? user)
+    {
+        var d = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.UnitX;
+        var r = (float[])spins.Clone();
+        if (user != null && user.getDirection() == Unit.DIRECTION.LEFT)
+        {
+            d.X = -d.X;
+            for (var i = 0; i < r.Length; i++)
+            {
+                r[i] = -r[i];
+            }
+        }
+
+        return (d, r);
+    }
+
     /// <summary>The landing test of one step: a hit while heading down.</summary>
     public readonly bool Landing(Vector3 pos, float t, float reach, int mask, out RaycastHit hit)
     {
@@ -161,19 +181,10 @@ public class SuperGranade : air_weapon
             sc.Enabled = false;
         }
 
-        direction_vec = direction_vec.LengthSquared() > 0f ? Vector3.Normalize(direction_vec) : Vector3.UnitX;
         inv_rot = false;
-        layerMask = ColType == ColHitType.ALL ? ThrownKit.StageMask : ThrownKit.Mask(BattleLayers.Default);
-        bound_rot = (float[])bound_rot.Clone();
+        layerMask = BounceFlight.Mask(ColType == ColHitType.ALL);
         bound_speed = (float[])bound_speed.Clone();
-        if (user != null && user.getDirection() == Unit.DIRECTION.LEFT)
-        {
-            direction_vec.X = -direction_vec.X;
-            for (var i = 0; i < bound_rot.Length; i++)
-            {
-                bound_rot[i] = -bound_rot[i];
-            }
-        }
+        (direction_vec, bound_rot) = BounceFlight.Facing(direction_vec, bound_rot, user);
 
         model_data?.Transform.Rotate(new Vector3(init_rot, 0f, 0f));
         Move_Vector = direction_vec * speed;

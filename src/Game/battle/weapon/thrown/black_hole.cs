@@ -362,6 +362,7 @@ public class black_hole : throw_weapon
                 return;
             }
 
+            o.GetComponent<option_object>()?.beamDestroy();
             w.Enabled = false;
             h.air = w;
             holdList.Add(h);

@@ -82,21 +82,7 @@ public class target_weapon : air_weapon
         return pos;
     }
 
-    public void setMesh(Mesh? mesh, Renderer? materials)
-    {
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (r.Object.Name == "weapon")
-            {
-                if (mesh != null)
-                {
-                    r.Mesh = mesh;
-                }
-
-                r.Color = materials?.Color ?? r.Color;
-            }
-        }
-    }
+    public void setMesh(Mesh? mesh, Renderer? materials) => throw_weapon.DressWeaponRenderers(this, mesh, materials);
 
     public static DIRECTION getTargetDirection(Vector3 target_pos, Vector3 own_pos) => target_pos.X > own_pos.X ? DIRECTION.RIGHT : DIRECTION.LEFT;
 

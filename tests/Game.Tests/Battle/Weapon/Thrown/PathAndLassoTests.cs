@@ -230,4 +230,47 @@ public sealed class PathAndLassoTests : WeaponTestBase
         Assert.Equal(at, l.Transform.Position);
         Assert.True(l.IsAlive);
     }
+
+    [Fact]
+    public void The_rope_stretches_to_the_hand_until_its_length_is_reached_and_stays_idle_without_the_bones()
+    {
+        StartBattle();
+        var bone = Player.Transform;
+        foreach (var name in throw_weapon_Lasso.LeftHandPath)
+        {
+            bone = new SceneObject(name, bone).Transform;
+        }
+
+        var lines = new List<StretchLine_kai>();
+        foreach (var thrower in new[] { Player, Foe })
+        {
+            thrower.common.action = Unit.ACTION_STATE.SKILL;
+            thrower.Transform.Position = thrower == Player ? Sky : Sky + new Vector3(0f, 20f, 0f);
+            var l = Weapon<throw_weapon_Lasso>(thrower, thrower.Transform.Position, x =>
+            {
+                x.velocity = new Vector3(6f, 0f, 0f);
+                x.Lasso_Lenght = 50f;
+                x.duration = 20f;
+            });
+            var line = new SceneObject("rope", l.Transform).AddComponent<StretchLine_kai>();
+            line.throw_length = 2f;
+            lines.Add(line);
+        }
+
+        var lengths = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            Player.common.action = Foe.common.action = Unit.ACTION_STATE.SKILL;
+            Frames(1);
+            lengths.Add(lines[0].len);
+        }
+
+        var stop = lengths.FindIndex(v => v >= 2f);
+        Assert.True(stop > 0, "it reached its length");
+        Assert.True(lengths[stop] < 2f + 6f / 30f + 0.01f, "at most one frame past the length");
+        Assert.All(lengths.Skip(stop), v => Assert.Equal(lengths[stop], v));
+        Assert.Equal(lengths[stop] / StretchLine_kai.ModelLength, lines[0].Transform.LocalScale.Y, 3);
+        Assert.Null(lines[1].start);
+        Assert.Equal(Vector3.One, lines[1].Transform.LocalScale);
+    }
 }
