@@ -59,6 +59,9 @@ public static class TemplateParts
         ["enemy_boss_snow_golem_head"] = o => o.AddComponent<enemy_boss_snow_golem_head>(),
         ["enemy_boss_snow_golem_weapon"] = o => o.AddComponent<enemy_boss_snow_golem_weapon>(),
         ["effect_snow_golem_freeze"] = o => o.AddComponent<effect_snow_golem_freeze>(),
+        ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
+        ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
+        ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
@@ -183,6 +186,7 @@ public static class TemplateParts
         }
 
         AddAnimator(child, e, source);
+        AddColliders(child, e);
         AddComponents(child, e, pending, source);
         AddChildren(child, e, pending, source);
         if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
