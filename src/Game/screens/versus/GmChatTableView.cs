@@ -334,7 +334,7 @@ public class GmGroupSelectDialog : ui_base
         }
     }
 
-    public void CloseDialog() => m_BaseWindowUI?.OnClickClose();
+    public void CloseDialog() => m_BaseWindowUI?.CloseAction();
 
     public static int StringToInt(string text) => int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
 }
