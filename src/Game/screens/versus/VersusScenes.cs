@@ -8,13 +8,14 @@ using Game.Screens.Quest;
 
 namespace Game;
 
-/// <summary>The versus screens built here as overlays: the black list.</summary>
+/// <summary>The versus screens built here as overlays: the black list and the private matching.</summary>
 public static class VersusScenes
 {
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_black_list), _ => BuildBlackList());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_friend_matching), _ => FriendMatchingSceneBuilder.Build());
     }
 
     /// <summary>The black list: a background that closes it, the count, the rows, the empty mask and the release window.</summary>
