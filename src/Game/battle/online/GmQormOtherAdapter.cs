@@ -31,6 +31,24 @@ public sealed class QormUnitState
 
     /// <summary>The owner's input records of the fighter's layer (at most <see cref="GmQormOtherAdapter.InputBufferSize"/>).</summary>
     public unit_control_param[] Inputs = [];
+
+    public int Layer;
+    public bool IsAssist, IsUnite, SkillButtonRelease, DrawFlg, ChangeoutReserved, RotateFlg;
+
+    /// <summary>The four action-activated marks, bit i for mark i.</summary>
+    public int ActionActivated;
+
+    /// <summary>The animator state's full path hash.</summary>
+    public int NameHash;
+    public int SkillNo, TapBarrage, ActionTime;
+    public float SkillPointRate, ChangeDuration, ChangeCooltime;
+
+    /// <summary>The knock-back the owner's fighter carries.</summary>
+    public Vector3 Flying;
+
+    /// <summary>What the fighter hit and what hit it, three slots each.</summary>
+    public GmQormOtherAdapter.HitSlot[] HitSlots = new GmQormOtherAdapter.HitSlot[3];
+    public GmQormOtherAdapter.HitSlot[] DamageSlots = new GmQormOtherAdapter.HitSlot[3];
 }
 
 /// <summary>
@@ -41,7 +59,7 @@ public sealed class QormUnitState
 /// The states are typed records through the in-process room, not the library's byte records; hits
 /// and damage are not replayed from them yet.
 /// </summary>
-public class GmQormOtherAdapter : Component
+public partial class GmQormOtherAdapter : Component
 {
     /// <summary>The most input records one message carries.</summary>
     public const int InputBufferSize = 11;
