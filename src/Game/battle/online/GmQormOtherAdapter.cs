@@ -56,8 +56,8 @@ public sealed class QormUnitState
 /// sends the fighter's state once per send interval with the input records written since the last
 /// send; on the other clients it takes the received state: the input records go into the rival
 /// ring (which drives the copy's own simulation) and the state corrects the copy where it drifted.
-/// The states are typed records through the in-process room, not the library's byte records; hits
-/// and damage are not replayed from them yet.
+/// The states travel as the wire records (see the wire file) through the in-process room; hits and
+/// damage are not replayed from them yet.
 /// </summary>
 public partial class GmQormOtherAdapter : Component
 {
@@ -103,7 +103,7 @@ public partial class GmQormOtherAdapter : Component
         _sendClock = 0f;
         if (Serialize(scene, c) is { } state)
         {
-            qorm.SendUnitState(state);
+            qorm.SendUnitState(c.indexInDeck, (int)c.team_no, Encode(state));
         }
     }
 
@@ -179,6 +179,18 @@ public partial class GmQormOtherAdapter : Component
         state.IsGround = unit.isGround;
         state.Life = c.status.life;
         state.LatencyLevel = scene.LatencyLevel;
+        state.Layer = unit.Object.Layer;
+        state.IsAssist = c.IsAssist;
+        state.IsUnite = c.IsUnite;
+        state.DrawFlg = c.draw_flg;
+        state.ChangeoutReserved = c.changeout_reserved;
+        state.RotateFlg = c.rotate_flg;
+        state.SkillButtonRelease = unit.SkillButtonRelease;
+        state.ActionActivated = ActivatedBits(c.isActionActivated);
+        state.ActionTime = c.nActionTime;
+        state.TapBarrage = unit.GetTapBarrage();
+        state.Flying = Mirror(c.sendFlying, sign);
+        state.ChangeDuration = unit.change_duration;
         c.IsActionChange = false;
         c.IsForcePosition = false;
         c.sendUseSkill = 7;
@@ -203,6 +215,17 @@ public partial class GmQormOtherAdapter : Component
         }
 
         return state;
+    }
+
+    private static int ActivatedBits(bool[] marks)
+    {
+        var bits = 0;
+        for (var i = 0; i < Math.Min(4, marks.Length); i++)
+        {
+            bits |= marks[i] ? 1 << i : 0;
+        }
+
+        return bits;
     }
 
     /// <summary>
