@@ -19,12 +19,17 @@ public sealed partial class GuildArea : IGameApiArea
 
     public const int MemberMax = 30;
     public const long RequestLifeSeconds = 7 * 24 * 3600;
-    public const int NameMaxLength = 12;
-    public const int MessageMaxLength = 60;
+    /// <summary>The longest guild name and description the client lets through.</summary>
+    public const int NameMaxLength = 16;
+    public const int MessageMaxLength = 100;
 
-    /// <summary>Rank and coins a new guild costs.</summary>
+    /// <summary>Rank and coins a new guild costs (the coins: the Param row GUILD_CREATE_COIN).</summary>
     public const int CreateRank = 1;
-    public const int CreateCoin = 0;
+
+    public static int CreateCoin => GameMaster.Param("GUILD_CREATE_COIN", 0);
+
+    /// <summary>The refusal of a guild its maker cannot pay for.</summary>
+    public const int NotEnoughCoinCode = 340001;
 
     public const int RequestExpiredCode = 340014;
     public const int RequestGoneCode = 340015;
@@ -128,6 +133,13 @@ public sealed partial class GuildArea : IGameApiArea
     /// <summary>The guild a player belongs to: its record {"guild", "members"}, or null.</summary>
     public static JsonObject? GuildOf(JsonObject world, int uid) =>
         Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => GameMaster.Long(m, "uid") == uid));
+
+    /// <summary>Whether a join request of the player waits for a guild's answer, as "user/data" reports it.</summary>
+    public static bool HasPendingRequest(GamePlayers players, int uid)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        return Requests(players.World(World)).OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == uid);
+    }
 
     /// <summary>The guild id of a player (0 for none), as "user/data" reports it.</summary>
     public static long GuildIdOf(GamePlayers players, int uid)
@@ -261,6 +273,11 @@ public sealed partial class GuildArea : IGameApiArea
         if (Refused(name, message) is { } refused)
         {
             return refused;
+        }
+
+        if (!player.TryTake(Holding.CoinFree, CreateCoin))
+        {
+            return GameApiReply.Error(NotEnoughCoinCode, "a new guild costs " + CreateCoin.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins");
         }
 
         var id = Next(world, "next_guild");
