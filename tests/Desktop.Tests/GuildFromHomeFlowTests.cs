@@ -52,7 +52,13 @@ public sealed class GuildFromHomeFlowTests
             FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "scene: gm_scene_guild", "scene: gm_scene_guild_info", "scene: gm_scene_home"),
             string.Join("\n", lines));
         Assert.Equal(1, api.WithState(players => GuildArea.GuildIdOf(players, uid)));
-        Assert.True(FirstRunFlowTests.InOrder(api.Handled.ToList(), "user/data", "guild/recommend", "guild/request", "chat/guild_forward", "guild/get_guild", "guild/get_member", "guild_ranking/info"),
-            string.Join(", ", api.Handled));
+        // The joined notice goes out before the guild home asks for its guild, then its members and the ranking event (sent together).
+        var handled = api.Handled.ToList();
+        Assert.True(FirstRunFlowTests.InOrder(handled, "user/data", "guild/recommend", "guild/request", "chat/guild_forward", "guild/get_guild"), string.Join(", ", handled));
+        var home = handled.LastIndexOf("guild/get_guild");
+        Assert.Contains("guild/get_member", handled.Skip(home));
+        Assert.Contains("guild_ranking/info", handled.Skip(home));
+        var talk = System.Text.RegularExpressions.Regex.Unescape(api.WithState(players => players.World(ChatArea.World).ToJsonString()));
+        Assert.Contains("ゆうしゃ", talk, StringComparison.Ordinal);
     }
 }

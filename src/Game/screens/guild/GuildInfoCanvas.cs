@@ -236,16 +236,12 @@ public class GuildInfoCanvas : ui_base
         }
 
         // The notice goes out once the withdrawal is kept: a refused one leaves no notice behind.
-        if (_Network != null)
-        {
-            _NetApiChat?.ConnWriteGuildAdminNegative(_Network, GuildText.Get("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", GmSelfRepository.Instance.UserInfo.name, StringComparison.Ordinal));
-        }
-
+        _flow?.PostNotice(GuildText.Get("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", GmSelfRepository.Instance.UserInfo.name, StringComparison.Ordinal), positive: false);
         GuildText.OpenDone(_DoneWindow, GuildText.Get("GUILD_WITHDRAWAL"));
         GuildText.AddDoneAction(_DoneWindow, () =>
         {
             pushNo();
-            GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_guild);
+            _flow?.AfterNotice(() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_guild));
         });
     }
 }

@@ -39,6 +39,44 @@ public sealed class GuildJoinFlow
     /// <summary>The guild the last action is about.</summary>
     public GMGuildData? Guild { get; private set; }
 
+    private bool _noticePending;
+    private Action? _afterNotice;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the guild notice posted last has been answered: a scene
+    /// change before that would drop the notice with the scene's network.
+    /// </summary>
+    public void AfterNotice(Action action)
+    {
+        if (_noticePending)
+        {
+            _afterNotice = action;
+        }
+        else
+        {
+            action();
+        }
+    }
+
+    /// <summary>Posts a guild notice on the owner's network and remembers that it is on its way.</summary>
+    public void PostNotice(string text, bool positive)
+    {
+        if (_network() is not { } net || _chat() is not { } chat)
+        {
+            return;
+        }
+
+        _noticePending = true;
+        if (positive)
+        {
+            chat.ConnWriteGuildAdminPositive(net, text);
+        }
+        else
+        {
+            chat.ConnWriteGuildAdminNegative(net, text);
+        }
+    }
+
     public void SendRequest(GMGuildData guild_data, ui_base owner)
     {
         ArgumentNullException.ThrowIfNull(guild_data);
@@ -118,6 +156,15 @@ public sealed class GuildJoinFlow
     /// <summary>The replies of the flow's requests; true when <paramref name="api_name"/> was one of them.</summary>
     public bool Handle(string api_name, int error_code)
     {
+        if (api_name == GMNetAPIChat.GUILD_FORWARD)
+        {
+            _noticePending = false;
+            var after = _afterNotice;
+            _afterNotice = null;
+            after?.Invoke();
+            return true;
+        }
+
         if (api_name is not (GMNetAPIGuild.REQUEST or GMNetAPIGuild.CANCEL_REQUEST))
         {
             return false;
@@ -147,11 +194,8 @@ public sealed class GuildJoinFlow
         if (Guild?.guild.wanted_type == GMGuildManager.WantedType.Open)
         {
             GuildText.OpenDone(DoneWindow, GuildText.Get("GUILD_JOINED"));
-            GuildText.AddDoneAction(DoneWindow, () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_guild_info));
-            if (_network() is { } net)
-            {
-                _chat()?.ConnWriteGuildAdminPositive(net, GuildText.Get("GUILD_JOINED_MEMBER_CHAT").Replace("[USERNAME]", GmSelfRepository.Instance.UserInfo.name, StringComparison.Ordinal));
-            }
+            GuildText.AddDoneAction(DoneWindow, () => AfterNotice(() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_guild_info)));
+            PostNotice(GuildText.Get("GUILD_JOINED_MEMBER_CHAT").Replace("[USERNAME]", GmSelfRepository.Instance.UserInfo.name, StringComparison.Ordinal), positive: true);
         }
         else
         {

@@ -225,9 +225,11 @@ public sealed partial class GuildArea : IGameApiArea
             ["uid"] = GameMaster.Long(member, "uid"),
             ["name"] = user?["name"]?.DeepClone() ?? "",
             ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
-            ["league_point"] = 0,
-            ["power_point"] = 0,
-            ["login"] = DateTimeOffset.FromUnixTimeSeconds(call.Now).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            ["league_point"] = player == null ? 0 : RoomArea.Points(player.Section(RoomArea.Section)),
+            ["power_point"] = user?["power_point"]?.DeepClone() ?? 0,
+
+            // The last login in Unix seconds, as a text (the client reads it as a number).
+            ["login"] = call.Now.ToString(CultureInfo.InvariantCulture),
             ["officer"] = GameMaster.Long(member, "officer"),
             ["support"] = member["support"]?.DeepClone() ?? true,
             ["receive"] = GameMaster.Long(member, "receive"),
