@@ -625,53 +625,17 @@ public class GmGuildSearchFrame : ui_base
         GuildText.Set(_GuildRequireLeaguePointText, mGuildRequireLeaguePoint == 0 ? "指定なし" : mGuildRequireLeaguePoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void OnClickWanted()
+    public void OnClickWanted() => GuildText.OpenChoice(_GuildWantedContents, _GuildWantedDialog, true, Enum.GetValues<GMGuildManager.WantedType>(), type =>
     {
-        if (_GuildWantedContents is not { } contents)
-        {
-            return;
-        }
+        mGuildWantedType = type;
+        GuildText.Set(_GuildWantedTypeText, GMGuildManager.Instance.GetWantedName(type));
+    });
 
-        contents.ClearActions();
-        contents.SetActiveUnspecifiedButton(true);
-        _GuildWantedDialog?.Object.SetActive(true);
-        foreach (var type in Enum.GetValues<GMGuildManager.WantedType>())
-        {
-            contents.SetButtonAction(type, () =>
-            {
-                mGuildWantedType = type;
-                GuildText.Set(_GuildWantedTypeText, GMGuildManager.Instance.GetWantedName(type));
-                if (_GuildWantedDialog is { Object.ActiveSelf: true } dialog)
-                {
-                    dialog.CloseAction();
-                }
-            });
-        }
-    }
-
-    public void OnClickPolicy()
+    public void OnClickPolicy() => GuildText.OpenChoice(_GuildPolicyContents, _GuildPolicyDialog, true, Enum.GetValues<GMGuildManager.PolicyType>(), type =>
     {
-        if (_GuildPolicyContents is not { } contents)
-        {
-            return;
-        }
-
-        contents.ClearActions();
-        contents.SetActiveUnspecifiedButton(true);
-        _GuildPolicyDialog?.Object.SetActive(true);
-        foreach (var type in Enum.GetValues<GMGuildManager.PolicyType>())
-        {
-            contents.SetButtonAction(type, () =>
-            {
-                mGuildPolicyType = type;
-                GuildText.Set(_GuildPolicyTypeText, GMGuildManager.Instance.GetPolicyName(type));
-                if (_GuildPolicyDialog is { Object.ActiveSelf: true } dialog)
-                {
-                    dialog.CloseAction();
-                }
-            });
-        }
-    }
+        mGuildPolicyType = type;
+        GuildText.Set(_GuildPolicyTypeText, GMGuildManager.Instance.GetPolicyName(type));
+    });
 
     public void OnSearch()
     {

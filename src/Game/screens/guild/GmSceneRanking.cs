@@ -347,16 +347,16 @@ public class GmGuildRewardsResultWindowUI : ui_base
     }
 }
 
-/// <summary>The guild table of the ranking scene.</summary>
-public class GmGuildRankingTVC : BsTableViewController<Info>
+/// <summary>A table of the ranking scene: one row per record, in the reply's order.</summary>
+public class GmRankingTable<T> : BsTableViewController<T>
 {
     public float mCellHeight = 120f;
 
-    public IReadOnlyList<Info> Rows => mTableData;
+    public IReadOnlyList<T> Rows => mTableData;
 
     protected override float CellHeightAtIndex(int index) => mCellHeight;
 
-    public void LoadData(List<Info> list)
+    public void LoadData(List<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
         ClearTableItems();
@@ -365,22 +365,15 @@ public class GmGuildRankingTVC : BsTableViewController<Info>
     }
 }
 
+/// <summary>The guild table of the ranking scene.</summary>
+public class GmGuildRankingTVC : GmRankingTable<Info>
+{
+}
+
 /// <summary>A member table of the ranking scene (the members' points, or their guild-box ranking).</summary>
-public class GmGuildMemberRankingTVC : BsTableViewController<UserInfo>
+public class GmGuildMemberRankingTVC : GmRankingTable<UserInfo>
 {
     public const float RowHeight = 120f;
-
-    public IReadOnlyList<UserInfo> Rows => mTableData;
-
-    protected override float CellHeightAtIndex(int index) => RowHeight;
-
-    public void LoadData(List<UserInfo> list)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        ClearTableItems();
-        mTableData.AddRange(list);
-        UpdateContents();
-    }
 }
 
 /// <summary>One ranked guild.</summary>

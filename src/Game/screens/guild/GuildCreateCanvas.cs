@@ -121,47 +121,18 @@ public class GuildCreateCanvas : ui_base
         _GuildMarkContents?.Setup();
     }
 
-    public void OnClickWanted()
+    public void OnClickWanted() => GuildText.OpenChoice(_GuildWantedContents, _GuildWantedDialog, false, [GMGuildManager.WantedType.Open, GMGuildManager.WantedType.Request, GMGuildManager.WantedType.Close], type =>
     {
-        if (_GuildWantedContents is not { } contents)
-        {
-            return;
-        }
+        mGuildWantedType = type;
+        GuildText.Set(_GuildWantedTypeText, GMGuildManager.Instance.GetWantedName(type));
+    });
 
-        contents.ClearActions();
-        contents.SetActiveUnspecifiedButton(false);
-        _GuildWantedDialog?.Object.SetActive(true);
-        foreach (var type in new[] { GMGuildManager.WantedType.Open, GMGuildManager.WantedType.Request, GMGuildManager.WantedType.Close })
+    public void OnClickPolicy() => GuildText.OpenChoice(_GuildPolicyContents, _GuildPolicyDialog, false,
+        [GMGuildManager.PolicyType.Free, GMGuildManager.PolicyType.Earnest, GMGuildManager.PolicyType.Usually, GMGuildManager.PolicyType.Carefree, GMGuildManager.PolicyType.Beginner], type =>
         {
-            contents.SetButtonAction(type, () =>
-            {
-                mGuildWantedType = type;
-                GuildText.Set(_GuildWantedTypeText, GMGuildManager.Instance.GetWantedName(type));
-                _GuildWantedDialog?.CloseAction();
-            });
-        }
-    }
-
-    public void OnClickPolicy()
-    {
-        if (_GuildPolicyContents is not { } contents)
-        {
-            return;
-        }
-
-        contents.ClearActions();
-        contents.SetActiveUnspecifiedButton(false);
-        _GuildPolicyDialog?.Object.SetActive(true);
-        foreach (var type in new[] { GMGuildManager.PolicyType.Free, GMGuildManager.PolicyType.Earnest, GMGuildManager.PolicyType.Usually, GMGuildManager.PolicyType.Carefree, GMGuildManager.PolicyType.Beginner })
-        {
-            contents.SetButtonAction(type, () =>
-            {
-                mGuildPolicyType = type;
-                GuildText.Set(_GuildPolicyTypeText, GMGuildManager.Instance.GetPolicyName(type));
-                _GuildPolicyDialog?.CloseAction();
-            });
-        }
-    }
+            mGuildPolicyType = type;
+            GuildText.Set(_GuildPolicyTypeText, GMGuildManager.Instance.GetPolicyName(type));
+        });
 
     public void StepPoint(int step)
     {

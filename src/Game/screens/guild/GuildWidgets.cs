@@ -87,6 +87,49 @@ public static class GuildText
         window?.AddActionForBgButton(action);
     }
 
+    /// <summary>Opens a recruiting-type dialog with the choices <paramref name="types"/> (the unspecified one shown or not); a choice goes to <paramref name="chosen"/> and closes the dialog.</summary>
+    public static void OpenChoice(GmGuildRequireSelectUI? contents, GmBaseWindowUI? dialog, bool unspecified, IEnumerable<GMGuildManager.WantedType> types, Action<GMGuildManager.WantedType> chosen)
+    {
+        if (contents == null)
+        {
+            return;
+        }
+
+        contents.ClearActions();
+        contents.SetActiveUnspecifiedButton(unspecified);
+        dialog?.Object.SetActive(true);
+        foreach (var type in types)
+        {
+            contents.SetButtonAction(type, () => Choose(dialog, () => chosen(type)));
+        }
+    }
+
+    /// <summary>The same for a policy dialog.</summary>
+    public static void OpenChoice(GmGuildPolicySelectUI? contents, GmBaseWindowUI? dialog, bool unspecified, IEnumerable<GMGuildManager.PolicyType> types, Action<GMGuildManager.PolicyType> chosen)
+    {
+        if (contents == null)
+        {
+            return;
+        }
+
+        contents.ClearActions();
+        contents.SetActiveUnspecifiedButton(unspecified);
+        dialog?.Object.SetActive(true);
+        foreach (var type in types)
+        {
+            contents.SetButtonAction(type, () => Choose(dialog, () => chosen(type)));
+        }
+    }
+
+    private static void Choose(GmBaseWindowUI? dialog, Action take)
+    {
+        take();
+        if (dialog is { Object.ActiveSelf: true })
+        {
+            dialog.CloseAction();
+        }
+    }
+
     public static void SetInteractable(Button? button, bool on)
     {
         if (button != null)
