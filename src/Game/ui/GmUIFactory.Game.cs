@@ -137,9 +137,10 @@ public static partial class GmUIFactory
 
     public static SceneObject? CreateGuildInfoCanvas(GMGuildData guild_data)
     {
-        var made = New("guild_resource", "GuildInfoCanvas");
-        made?.SetActive(true);
-        made?.GetComponent<GuildInfoCanvas>()?.Setup(guild_data);
+        // The window is built by the guild screens on a canvas of its own.
+        var made = Game.Screens.Guild.GuildScenes.BuildInfoCanvas();
+        made.SetActive(true);
+        made.GetComponent<GuildInfoCanvas>()?.Setup(guild_data);
         return made;
     }
 

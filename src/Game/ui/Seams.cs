@@ -10,20 +10,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (guild): the guild information canvas.</summary>
-    public class GuildInfoCanvas : ui_base
-    {
-        public GMGuildData? Guild { get; private set; }
-
-        public void Setup(GMGuildData guild_data) => Guild = guild_data;
-    }
-
-    /// <summary>STAND-IN (guild): the donation result notice.</summary>
-    public class GmDonationNotificationWindow : GmBaseEf
-    {
-        public void Setup(List<GuildNotificationData> list) => _ = list;
-    }
-
     /// <summary>STAND-IN (gacha): the gacha point contents.</summary>
     public class GmGachaPointContents : GmBaseContentsUI
     {

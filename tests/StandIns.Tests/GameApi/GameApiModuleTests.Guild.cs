@@ -93,7 +93,7 @@ public sealed partial class GameApiModuleTests
 
     [Theory]
     [InlineData("", GuildArea.TextRefusedCode)]
-    [InlineData("0123456789abc", GuildArea.TextRefusedCode)]
+    [InlineData("0123456789abcdefg", GuildArea.TextRefusedCode)]
     [InlineData("ばかもの団", GuildArea.TextRefusedCode)]
     [InlineData("Good Name", 0)]
     public async Task A_guild_name_is_checked_by_length_and_the_filter_words(string name, int code)

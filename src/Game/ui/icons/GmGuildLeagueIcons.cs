@@ -16,6 +16,9 @@ public class GmGuildIcon : GmBaseIcon
     public int _icon_id;
     public bool _IsDelegate;
 
+    /// <summary>Drops the tap handlers (a reused grid row binds its own again).</summary>
+    public void ClearDelegate() => del = delegate { };
+
     public void Setup(int guild_mark_id)
     {
         _icon_id = guild_mark_id;

@@ -19,12 +19,17 @@ public sealed partial class GuildArea : IGameApiArea
 
     public const int MemberMax = 30;
     public const long RequestLifeSeconds = 7 * 24 * 3600;
-    public const int NameMaxLength = 12;
-    public const int MessageMaxLength = 60;
+    /// <summary>The longest guild name and description the client lets through.</summary>
+    public const int NameMaxLength = 16;
+    public const int MessageMaxLength = 100;
 
-    /// <summary>Rank and coins a new guild costs.</summary>
+    /// <summary>Rank and coins a new guild costs (the coins: the Param row GUILD_CREATE_COIN).</summary>
     public const int CreateRank = 1;
-    public const int CreateCoin = 0;
+
+    public static int CreateCoin => GameMaster.Param("GUILD_CREATE_COIN", 0);
+
+    /// <summary>The refusal of a guild its maker cannot pay for.</summary>
+    public const int NotEnoughCoinCode = 340001;
 
     public const int RequestExpiredCode = 340014;
     public const int RequestGoneCode = 340015;
@@ -129,6 +134,13 @@ public sealed partial class GuildArea : IGameApiArea
     public static JsonObject? GuildOf(JsonObject world, int uid) =>
         Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => GameMaster.Long(m, "uid") == uid));
 
+    /// <summary>Whether a join request of the player waits for a guild's answer, as "user/data" reports it.</summary>
+    public static bool HasPendingRequest(GamePlayers players, int uid)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        return Requests(players.World(World)).OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == uid);
+    }
+
     /// <summary>The guild id of a player (0 for none), as "user/data" reports it.</summary>
     public static long GuildIdOf(GamePlayers players, int uid)
     {
@@ -213,9 +225,11 @@ public sealed partial class GuildArea : IGameApiArea
             ["uid"] = GameMaster.Long(member, "uid"),
             ["name"] = user?["name"]?.DeepClone() ?? "",
             ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
-            ["league_point"] = 0,
-            ["power_point"] = 0,
-            ["login"] = DateTimeOffset.FromUnixTimeSeconds(call.Now).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            ["league_point"] = player == null ? 0 : RoomArea.Points(player.Section(RoomArea.Section)),
+            ["power_point"] = user?["power_point"]?.DeepClone() ?? 0,
+
+            // The last login in Unix seconds, as a text (the client reads it as a number).
+            ["login"] = call.Now.ToString(CultureInfo.InvariantCulture),
             ["officer"] = GameMaster.Long(member, "officer"),
             ["support"] = member["support"]?.DeepClone() ?? true,
             ["receive"] = GameMaster.Long(member, "receive"),
@@ -261,6 +275,11 @@ public sealed partial class GuildArea : IGameApiArea
         if (Refused(name, message) is { } refused)
         {
             return refused;
+        }
+
+        if (!player.TryTake(Holding.CoinFree, CreateCoin))
+        {
+            return GameApiReply.Error(NotEnoughCoinCode, "a new guild costs " + CreateCoin.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins");
         }
 
         var id = Next(world, "next_guild");

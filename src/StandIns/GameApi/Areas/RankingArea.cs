@@ -17,7 +17,8 @@ public sealed class RankingArea : IGameApiArea
         ArgumentNullException.ThrowIfNull(routes);
         Add(routes, "guild_ranking/info", (c, p) => GameApiReply.Ok(new JsonObject
         {
-            ["info"] = new JsonObject { ["title"] = "ギルドリーグ", ["start"] = 0, ["end"] = 0, ["status"] = 1 },
+            // The event runs the week of the call (weeks start on Monday 00:00 UTC).
+            ["info"] = new JsonObject { ["title"] = "ギルドリーグ", ["start"] = WeekStart(c.Now), ["end"] = WeekStart(c.Now) + (7 * 86400), ["status"] = 1 },
         }));
         Add(routes, Top, (c, p) => Ranking(Ranked(c)));
         Add(routes, "guild_ranking/guild_own", (c, p) =>
@@ -37,6 +38,15 @@ public sealed class RankingArea : IGameApiArea
 
     private static void Add(GameApiRoutes routes, string path, Func<GameApiCall, GamePlayer, GameApiReply> handler) =>
         routes.Add(path, call => call.Player is { } player ? handler(call, player) : GameApiReply.Error(UserArea.NoSessionCode, "no registered player"));
+
+    /// <summary>The Monday 00:00 UTC that begins the week of <paramref name="now"/> (Unix seconds).</summary>
+    public static long WeekStart(long now)
+    {
+        var day = now / 86400;
+
+        // 1970-01-01 was a Thursday: Monday is three days later in the cycle.
+        return (day - ((day + 3) % 7)) * 86400;
+    }
 
     private static GameApiReply Ranking(List<JsonObject> entries) => GameApiReply.Ok(new JsonObject { ["ranking"] = new JsonArray([.. entries]) });
 

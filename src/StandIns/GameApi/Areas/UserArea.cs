@@ -181,7 +181,9 @@ public sealed class UserArea : IGameApiArea
             player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
         }
 
-        return GameApiReply.Ok(Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid)));
+        var record = Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid));
+        record["guild_request_flg"] = GuildArea.HasPendingRequest(call.Players, player.Uid) ? 1 : 0;
+        return GameApiReply.Ok(record);
     }
 
     /// <summary>The player's record as "user/data" answers it: every key the client copies (<paramref name="guildId"/> the guild the player is in, 0 for none).</summary>

@@ -1,0 +1,614 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Title;
+
+namespace Game.Screens.Guild;
+
+/// <summary>
+/// Builds the guild scenes on the reference canvas: the scene without a guild with its list,
+/// search window and creation form, the guild home with its member table and side frame, the
+/// member-sort overlay, the ranking scene, and the guild info window the factory makes.
+/// </summary>
+public static class GuildScenes
+{
+    private static readonly Color Back = new(0.08f, 0.1f, 0.18f);
+    private static readonly Color Row = new(0.16f, 0.2f, 0.32f, 1f);
+    private static readonly Color Dark = new(0.1f, 0.1f, 0.16f);
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(GMSceneID.gm_scene_guild, _ => BuildGuild());
+        registry.Register(GMSceneID.gm_scene_guild_info, _ => BuildGuildInfo());
+        registry.Register(GMSceneID.gm_scene_ranking, _ => BuildRanking());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_guild_sort), _ => BuildSort());
+    }
+
+    private static string T(string key) => GMSystemTextManager.Instance.Get(key);
+
+    private static (SceneObject Root, T Scene, Transform Canvas, RectTransform Screen) Frame<T>(string objectName, string prefix, string title, Func<T, bool> back)
+        where T : VMScene, new()
+    {
+        TitleScenes.Camera(Back);
+        var root = new SceneObject(objectName);
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIGuild>();
+        root.AddComponent<GMNetAPIUser>();
+        root.AddComponent<GMNetAPIChat>();
+        root.AddComponent<GMNetAPIRanking>();
+        root.AddComponent<GMNetAPITreasureBox>();
+        var scene = root.AddComponent<T>();
+        var canvas = TitleUi.Canvas(prefix + "Canvas", root.Transform, 10);
+        var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f));
+        TitleUi.Label(prefix + "Title", screen.Transform, title, 48, new Vector2(600, 80), new Vector2(-640, 380), TitleUi.Gold, TextAnchor.MiddleLeft);
+        TitleUi.Button(prefix + "BackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => back(scene), TitleUi.ButtonGrey, 34);
+        return (root, scene, canvas.Transform, screen);
+    }
+
+    /// <summary>A common window of the dialog templates under <paramref name="parent"/>, hidden, its panel of <paramref name="size"/>.</summary>
+    private static (GmBaseWindowUI? Window, Transform Panel) Window(Transform parent, string name, Vector2? size = null)
+    {
+        var made = GmTemplates.InstantiateBundle("dialog_resource", "GmConfirmDialog", parent);
+        if (made == null)
+        {
+            var holder = TitleUi.Layer(name, parent, TitleUi.Shade);
+            holder.Object.SetActive(false);
+            return (null, holder.Transform);
+        }
+
+        made.Name = name;
+        var panel = made.Transform.Find("Panel")!;
+        if (size is { } s && panel.Object.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.SizeDelta = s;
+        }
+
+        made.SetActive(false);
+        return (made.GetComponent<GmBaseWindowUI>(), panel);
+    }
+
+    private static Text Label(Transform parent, string name, string text, Vector2 at, int size = 26, float width = 420, TextAnchor anchor = TextAnchor.MiddleLeft, Color? color = null) =>
+        TitleUi.Label(name, parent, text, size, new Vector2(width, size + 16), at, color ?? Color.White, anchor);
+
+    private static Button Light(Transform parent, string name, string label, Vector2 size, Vector2 at, Action onClick, int font = 30)
+    {
+        var button = TitleUi.Button(name, parent, label, size, at, onClick, Color.White, font);
+        if (TitleUi.LabelOf(button) is { } text)
+        {
+            text.Color = Dark;
+        }
+
+        return button;
+    }
+
+    private static GuildIconNode Mark(Transform parent, string name, Vector2 at, float size = 100)
+    {
+        var holder = UiFactory.Panel(name, parent, new Vector2(size, size));
+        UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        return holder.Object.AddComponent<GuildIconNode>();
+    }
+
+    private static InputField Field(Transform parent, string name, Vector2 size, Vector2 at, int font = 30)
+    {
+        var field = UiFactory.InputField(name, parent, "", null, size, font);
+        UiFactory.Place(field.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        return field;
+    }
+
+    /// <summary>A recycled table: a scroll view carrying <typeparamref name="TController"/> and a hidden row template carrying <typeparamref name="TCell"/>.</summary>
+    private static (TController Table, TCell Cell) Table<TController, TCell, TData>(Transform parent, string name, Vector2 size, Vector2 at, float rowHeight)
+        where TController : BsTableViewController<TData>, new()
+        where TCell : BsTableViewCell<TData>, new()
+    {
+        var scroll = UiFactory.ScrollView(name, parent, size, color: new Color(0, 0, 0, 0.25f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        scroll.Inertia = false;
+        var template = UiFactory.Image(name + "Cell", scroll.Content!.Transform, null, Row, new Vector2(0, rowHeight));
+        var rect = template.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(-16, rowHeight);
+        var cell = template.Object.AddComponent<TCell>();
+        var table = scroll.Object.AddComponent<TController>();
+        table.cellBase = template.Object;
+        return (table, cell);
+    }
+
+    // ---- the scene without a guild -----------------------------------------------------------
+
+    public static void BuildGuild()
+    {
+        var (root, scene, canvas, screen) = Frame<GmSceneGuild>(GmSceneGuild.ObjectName, "Guild", "ギルド", s => s.ClickEscapeAction());
+        scene._CreateButton = Light(screen.Transform, "GuildCreateButton", "", new Vector2(320, 90), new Vector2(-760, 250), () => { }, 34);
+        scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
+        scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 140), () => { }, TitleUi.ButtonBlue, 34);
+        scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
+        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -80), Color.White, TextAnchor.UpperLeft);
+        var cost = TitleUi.Box("GuildCostBox", screen.Transform, new Vector2(320, 60), new Vector2(-760, 60), Color.White);
+        cost.RaycastTarget = false;
+        scene._NeedCoinText = TitleUi.Label("GuildCost", cost.Transform, "", 30, new Vector2(300, 56), Vector2.Zero, Color.Black);
+
+        var list = UiFactory.Panel("GuildList", screen.Transform, new Vector2(1300, 800));
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(250, -60));
+        list.Object.AddComponent<GMNetwork>();
+        list.Object.AddComponent<GMNetAPIGuild>();
+        list.Object.AddComponent<GMNetAPIChat>();
+        list.Object.SetActive(false);
+        var search = list.Object.AddComponent<GuildSearchCanvas>();
+        search._SearchTypeLabel = Label(list.Transform, "GuildListHeading", "", new Vector2(-300, 370), 32, 600, color: TitleUi.Gold);
+        search._NotFoundLabel = TitleUi.Label("GuildNotFound", list.Transform, "", 32, new Vector2(900, 60), Vector2.Zero, Color.White);
+        search._NotFoundLabel.Object.SetActive(false);
+        var content = UiFactory.Panel("GuildRows", list.Transform, new Vector2(1300, 700));
+        UiFactory.Place(content, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30));
+        search._Content = content.Transform;
+        search._InfoPanel = GuildRow(content.Transform);
+        (search._ConfirmWindow, var join) = Window(canvas, "GuildJoinWindow");
+        search._JoinButton = TitleUi.Button("GuildJoinButton", join, "", new Vector2(200, 56), new Vector2(0, -50), () => { }, TitleUi.ButtonBlue, 24);
+        search._JoinLabel = TitleUi.LabelOf(search._JoinButton);
+        (search._RequestWindow, var request) = Window(canvas, "GuildRequestWindow", new Vector2(700, 360));
+        search._InputField = Field(request, "GuildRequestMessage", new Vector2(600, 70), new Vector2(0, 30), 24);
+        search._RequestButton = TitleUi.Button("GuildRequestSend", request, "", new Vector2(200, 56), new Vector2(0, -70), () => { }, TitleUi.ButtonBlue, 24);
+        search._RequestLabel = TitleUi.LabelOf(search._RequestButton);
+        (search._DoneWindow, _) = Window(canvas, "GuildDoneWindow");
+        list.Object.SetActive(true);
+        scene._RecommendCanvas = search;
+        (scene._LockedWindow, _) = Window(canvas, "GuildLockedWindow");
+        scene._SearchWindow = BuildSearchWindow(canvas, search);
+        scene._CreateCanvas = BuildCreateForm(canvas);
+        root.SetActive(true);
+    }
+
+    private static GuildInfoPanel GuildRow(Transform parent)
+    {
+        var box = TitleUi.Box("GuildRowTemplate", parent, new Vector2(1280, GuildInfoPanel.RowHeight - 10), Vector2.Zero, Row);
+        var rect = box.RectTransform;
+        UiFactory.Place(rect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        box.Object.SetActive(false);
+        var row = box.Object.AddComponent<GuildInfoPanel>();
+        var t = box.Transform;
+        row._GuildMarkNode = Mark(t, "Mark", new Vector2(-570, 20));
+        row._GuildNameText = Label(t, "Name", "", new Vector2(-260, 75), 34, 500, color: TitleUi.Gold);
+        row._GuildMasterNameText = Label(t, "Master", "", new Vector2(-260, 30), 24, 500);
+        row._MemberLabel = Label(t, "MemberLabel", "", new Vector2(120, 75), 22, 160);
+        row._MemberText = Label(t, "Member", "", new Vector2(250, 75), 24, 120);
+        row._NowLeaguePtLabel = Label(t, "NowLabel", "", new Vector2(120, 40), 22, 160);
+        row._NowLeaguePtText = Label(t, "Now", "", new Vector2(250, 40), 24, 120);
+        row._NeedLeaguePtLabel = Label(t, "NeedLabel", "", new Vector2(120, 5), 22, 160);
+        row._NeedLeaguePtText = Label(t, "Need", "", new Vector2(250, 5), 24, 120);
+        row._WantedLabel = Label(t, "WantedLabel", "", new Vector2(-440, -25), 22, 120);
+        row._WantedText = Label(t, "Wanted", "", new Vector2(-310, -25), 22, 160);
+        row._PolicyLabel = Label(t, "PolicyLabel", "", new Vector2(-140, -25), 22, 120);
+        row._PolicyText = Label(t, "Policy", "", new Vector2(-10, -25), 22, 160);
+        row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -65), 22, 120);
+        row._CommentText = Label(t, "Comment", "", new Vector2(-90, -65), 22, 580);
+        row._InfoButton = TitleUi.Button("GuildRowInfo", t, "", new Vector2(200, 70), new Vector2(500, 45), () => { }, TitleUi.ButtonBlue, 28);
+        row._InfoLabel = TitleUi.LabelOf(row._InfoButton);
+        row._RequestButton = Light(t, "GuildRowRequest", "", new Vector2(200, 70), new Vector2(500, -45), () => { }, 28);
+        row._RequestLabel = TitleUi.LabelOf(row._RequestButton);
+        var pending = TitleUi.Box("Pending", t, new Vector2(120, 36), new Vector2(360, 75), GmColorUtils.thinRed);
+        TitleUi.Label("Text", pending.Transform, "申請中", 22, new Vector2(120, 36), Vector2.Zero);
+        pending.Object.SetActive(false);
+        row._RequestPanel = pending.Object;
+        var black = TitleUi.Box("BlackList", t, new Vector2(36, 36), new Vector2(-620, 80), Color.Black);
+        black.Object.SetActive(false);
+        row._BlackListObject = black.Object;
+        return row;
+    }
+
+    private static GmBaseWindowUI? BuildSearchWindow(Transform canvas, GuildSearchCanvas list)
+    {
+        var (window, panel) = Window(canvas, "GuildSearchWindow", new Vector2(1100, 700));
+        var frameObject = window?.Object ?? panel.Object;
+        var frame = frameObject.AddComponent<GmGuildSearchFrame>();
+        frame._ParentCanvas = list;
+        var group = UiFactory.Panel("SearchModes", panel, new Vector2(900, 80));
+        UiFactory.Place(group, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 230));
+        var toggles = group.Object.AddComponent<ToggleGroup>();
+        (frame._CondSearchToggle, frame._CondSearchLabel) = Mode(group.Transform, "GuildSearchCond", -300, toggles);
+        (frame._NameSearchToggle, frame._NameSearchLabel) = Mode(group.Transform, "GuildSearchName", 0, toggles);
+        (frame._IdSearchToggle, frame._IdSearchLabel) = Mode(group.Transform, "GuildSearchId", 300, toggles);
+        frame._InputField = Field(panel, "GuildSearchField", new Vector2(800, 70), new Vector2(0, 140));
+        (frame._NeedLeaguePtGroup, frame._NeedLeaguePtLabel) = Group(panel, "GuildSearchNeed", 50);
+        frame._GuildRequireLeaguePointText = Label(frame._NeedLeaguePtGroup.Transform, "Value", "指定なし", new Vector2(100, 0), 28, 220, TextAnchor.MiddleCenter);
+        frame._GuildRequireLeagueDecButton = TitleUi.Button("GuildSearchDec", frame._NeedLeaguePtGroup.Transform, "-", new Vector2(70, 60), new Vector2(-40, 0), () => { }, TitleUi.ButtonGrey, 34);
+        frame._GuildRequireLeagueAddButton = TitleUi.Button("GuildSearchAdd", frame._NeedLeaguePtGroup.Transform, "+", new Vector2(70, 60), new Vector2(240, 0), () => { }, TitleUi.ButtonGrey, 34);
+        (frame._WantedGroup, frame._WantedLabel) = Group(panel, "GuildSearchWanted", -30);
+        frame._GuildWantedTypeButton = TitleUi.Button("GuildSearchWantedButton", frame._WantedGroup.Transform, "", new Vector2(300, 60), new Vector2(100, 0), () => { }, TitleUi.ButtonGrey, 26);
+        frame._GuildWantedTypeText = TitleUi.LabelOf(frame._GuildWantedTypeButton);
+        (frame._PolicyGroup, frame._PolicyLabel) = Group(panel, "GuildSearchPolicy", -110);
+        frame._GuildPolicyTypeButton = TitleUi.Button("GuildSearchPolicyButton", frame._PolicyGroup.Transform, "", new Vector2(300, 60), new Vector2(100, 0), () => { }, TitleUi.ButtonGrey, 26);
+        frame._GuildPolicyTypeText = TitleUi.LabelOf(frame._GuildPolicyTypeButton);
+        frame._SearchButton = TitleUi.Button("GuildSearchGo", panel, "", new Vector2(260, 70), new Vector2(-200, -250), () => { }, TitleUi.ButtonBlue, 30);
+        frame._SearchLabel = TitleUi.LabelOf(frame._SearchButton);
+        (frame._GuildWantedDialog, frame._GuildWantedContents, frame._GuildPolicyDialog, frame._GuildPolicyContents) = ChoiceDialogs(canvas, "GuildSearch");
+        return window;
+    }
+
+    private static (Toggle Toggle, Text Label) Mode(Transform parent, string name, float x, ToggleGroup group)
+    {
+        var toggle = UiFactory.Toggle(name, parent, "", false, group, size: new Vector2(260, 60));
+        UiFactory.Place(toggle.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0));
+        var label = toggle.GetComponentInChildren<Text>(includeInactive: true) ?? Label(toggle.Transform, "Label", "", Vector2.Zero, 26, 200);
+        label.Color = Color.White;
+        return (toggle, label);
+    }
+
+    private static (CanvasGroup Group, Text Label) Group(Transform parent, string name, float y)
+    {
+        var holder = UiFactory.Panel(name, parent, new Vector2(800, 70));
+        UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, y));
+        var group = holder.Object.AddComponent<CanvasGroup>();
+        return (group, Label(holder.Transform, "Label", "", new Vector2(-250, 0), 26, 300));
+    }
+
+    /// <summary>The recruiting-type and policy dialogs with one button per choice.</summary>
+    private static (GmBaseWindowUI?, GmGuildRequireSelectUI, GmBaseWindowUI?, GmGuildPolicySelectUI) ChoiceDialogs(Transform canvas, string prefix)
+    {
+        var (wantedWindow, wantedPanel) = Window(canvas, prefix + "WantedDialog", new Vector2(700, 520));
+        var wanted = wantedPanel.Object.AddComponent<GmGuildRequireSelectUI>();
+        Button Choice(Transform p, string name, GMGuildManager.WantedType type, int i) =>
+            TitleUi.Button(name, p, GMGuildManager.Instance.GetWantedName(type), new Vector2(400, 64), new Vector2(0, 150 - (i * 76)), () => { }, TitleUi.ButtonBlue, 26);
+        wanted._UNSPECIFIED = Choice(wantedPanel, prefix + "WantedNone", GMGuildManager.WantedType.None, 0);
+        wanted._OPEN = Choice(wantedPanel, prefix + "WantedOpen", GMGuildManager.WantedType.Open, 1);
+        wanted._REQUEST = Choice(wantedPanel, prefix + "WantedRequest", GMGuildManager.WantedType.Request, 2);
+        wanted._CLOSE = Choice(wantedPanel, prefix + "WantedClose", GMGuildManager.WantedType.Close, 3);
+        var (policyWindow, policyPanel) = Window(canvas, prefix + "PolicyDialog", new Vector2(700, 640));
+        var policy = policyPanel.Object.AddComponent<GmGuildPolicySelectUI>();
+        Button Policy(string name, GMGuildManager.PolicyType type, int i) =>
+            TitleUi.Button(name, policyPanel, GMGuildManager.Instance.GetPolicyName(type), new Vector2(400, 64), new Vector2(0, 220 - (i * 76)), () => { }, TitleUi.ButtonBlue, 26);
+        policy._UNSPECIFIED = Policy(prefix + "PolicyNone", GMGuildManager.PolicyType.None, 0);
+        policy._FREE = Policy(prefix + "PolicyFree", GMGuildManager.PolicyType.Free, 1);
+        policy._HARD = Policy(prefix + "PolicyEarnest", GMGuildManager.PolicyType.Earnest, 2);
+        policy._NORMAL = Policy(prefix + "PolicyUsually", GMGuildManager.PolicyType.Usually, 3);
+        policy._RELAX = Policy(prefix + "PolicyCarefree", GMGuildManager.PolicyType.Carefree, 4);
+        policy._NEW_USER = Policy(prefix + "PolicyBeginner", GMGuildManager.PolicyType.Beginner, 5);
+        return (wantedWindow, wanted, policyWindow, policy);
+    }
+
+    /// <summary>The creation form over the scene, hidden until opened.</summary>
+    private static GuildCreateCanvas BuildCreateForm(Transform canvas)
+    {
+        var shade = TitleUi.Layer("GuildCreateCanvas", canvas, TitleUi.Shade);
+        shade.Object.SetActive(false);
+        shade.Object.AddComponent<GMNetwork>();
+        shade.Object.AddComponent<GMNetAPIGuild>();
+        var form = shade.Object.AddComponent<GuildCreateCanvas>();
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1300, 900), Vector2.Zero, TitleUi.Window).Transform;
+        TitleUi.Label("Title", panel, T("GUILD_CREATE"), 44, new Vector2(800, 70), new Vector2(0, 390), TitleUi.Gold);
+        form._GuildIconNode = Mark(panel, "GuildCreateMark", new Vector2(-450, 250), 140);
+        form._GuildMarkChangeButton = TitleUi.Button("GuildCreateMarkButton", panel, "マーク変更", new Vector2(220, 60), new Vector2(-450, 140), () => { }, TitleUi.ButtonGrey, 26);
+        Label(panel, "NameLabel", T("GUILD_NAME"), new Vector2(-100, 290), 26, 300);
+        form._GuildNameField = Field(panel, "GuildNameField", new Vector2(600, 70), new Vector2(180, 240));
+        form._GuildNameChangeButton = TitleUi.Button("GuildCreateNameButton", panel, "✎", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
+        Label(panel, "NeedLabel", T("GUILD_NEED_LEAGUEPT"), new Vector2(-100, 150), 26, 300);
+        form._GuildRequireLeagueDecButton = TitleUi.Button("GuildCreateDec", panel, "-", new Vector2(70, 60), new Vector2(0, 110), () => { }, TitleUi.ButtonGrey, 34);
+        form._GuildRequireLeaguePointText = Label(panel, "GuildCreateNeed", T("SELECT_NONE"), new Vector2(180, 110), 28, 260, TextAnchor.MiddleCenter);
+        form._GuildRequireLeagueAddButton = TitleUi.Button("GuildCreateAdd", panel, "+", new Vector2(70, 60), new Vector2(360, 110), () => { }, TitleUi.ButtonGrey, 34);
+        Label(panel, "WantedLabel", T("GUILD_WANTED"), new Vector2(-100, 30), 26, 300);
+        form._GuildWantedTypeButton = TitleUi.Button("GuildCreateWanted", panel, T("GUILD_WANTED_OPEN"), new Vector2(360, 60), new Vector2(180, 30), () => { }, TitleUi.ButtonGrey, 26);
+        form._GuildWantedTypeText = TitleUi.LabelOf(form._GuildWantedTypeButton);
+        Label(panel, "PolicyLabel", T("GUILD_POLICY"), new Vector2(-100, -50), 26, 300);
+        form._GuildPolicyTypeButton = TitleUi.Button("GuildCreatePolicy", panel, T("GUILD_POLICY_FREE"), new Vector2(360, 60), new Vector2(180, -50), () => { }, TitleUi.ButtonGrey, 26);
+        form._GuildPolicyTypeText = TitleUi.LabelOf(form._GuildPolicyTypeButton);
+        Label(panel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-100, -130), 26, 300);
+        form._GuildDescriptionField = Field(panel, "GuildDescriptionField", new Vector2(900, 120), new Vector2(0, -220), 24);
+        form._GuildCreateButton = TitleUi.Button("GuildCreateSubmit", panel, T("GUILD_CREATE"), new Vector2(300, 80), new Vector2(180, -370), () => { }, TitleUi.ButtonBlue, 32);
+        form._GuildCreateLabel = TitleUi.LabelOf(form._GuildCreateButton);
+        TitleUi.Button("GuildCreateClose", panel, "閉じる", new Vector2(300, 80), new Vector2(-180, -370), () => shade.Object.SetActive(false), TitleUi.ButtonGrey, 32);
+
+        (form._GuildErrorDialog, _) = Window(canvas, "GuildCreateErrorDialog");
+        (form._DoneWindow, _) = Window(canvas, "GuildCreateDoneWindow");
+        var (markWindow, markPanel) = Window(canvas, "GuildMarkDialog", new Vector2(800, 640));
+        form._GuildMarkDialog = markWindow;
+        var contents = markPanel.Object.AddComponent<GmGuildChangeIconContents>();
+        contents._GuildIconNode = Mark(markPanel, "Preview", new Vector2(0, 200), 110);
+        var (grid, cell) = Table<GmGuildIconTableViewController, GmGuildIconTableViewCell, GmGuildIconTableViewData>(markPanel, "GuildMarkGrid", new Vector2(700, 300), new Vector2(0, -20), GmGuildIconTableViewController.RowHeight);
+        grid._Contents = contents;
+        contents._TableViewController = grid;
+        cell._Controller = grid;
+        for (var i = 0; i < 5; i++)
+        {
+            cell._GuildIconNodeList.Add(Mark(cell.Transform, "Mark" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-260 + (i * 130), 0), 110));
+        }
+
+        var focus = TitleUi.Box("Focus", cell.Transform, new Vector2(120, 120), Vector2.Zero, new Color(1f, 0.9f, 0.4f, 0.35f));
+        focus.RaycastTarget = false;
+        focus.Object.SetActive(false);
+        cell._FocusFrame = focus.Object;
+        form._GuildMarkContents = contents;
+        (form._GuildWantedDialog, form._GuildWantedContents, form._GuildPolicyDialog, form._GuildPolicyContents) = ChoiceDialogs(canvas, "GuildCreate");
+
+        var (confirm, confirmPanel) = Window(canvas, "GuildCreateConfirmWindow", new Vector2(900, 640));
+        form._ConfirmWindow = confirm;
+        confirm?.SetMessageText(T("GUILD_CREATE"));
+        form._confirmIconNode = Mark(confirmPanel, "Mark", new Vector2(-320, 160), 120);
+        form._confirmGuildNameText = Label(confirmPanel, "Name", "", new Vector2(80, 190), 32, 560, color: TitleUi.Gold);
+        form._confirmRequireLeaguePointText = Label(confirmPanel, "Need", "", new Vector2(80, 130), 26, 560);
+        form._confirmWantedTypeText = Label(confirmPanel, "Wanted", "", new Vector2(80, 80), 26, 560);
+        form._confirmPolicyTypeText = Label(confirmPanel, "Policy", "", new Vector2(80, 30), 26, 560);
+        form._confirmDescriptionField = TitleUi.Label("Description", confirmPanel, "", 24, new Vector2(760, 120), new Vector2(0, -80), Color.White, TextAnchor.UpperLeft);
+        form._GuildConfirmButton = TitleUi.Button("GuildCreateConfirm", confirmPanel, T("GUILD_CREATE"), new Vector2(260, 64), new Vector2(180, -220), () => { }, TitleUi.ButtonBlue, 28);
+        form._GuildConfirmLabel = TitleUi.LabelOf(form._GuildConfirmButton);
+        if (confirmPanel.Find("Yes") is { } yes)
+        {
+            yes.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-180, 20);
+        }
+
+        return form;
+    }
+
+    // ---- the guild info window ----------------------------------------------------------------
+
+    /// <summary>The guild info window on a canvas of its own, shown.</summary>
+    public static SceneObject BuildInfoCanvas()
+    {
+        var canvas = UiFactory.Canvas("GuildInfoCanvas", 120, TitleUi.Reference);
+        canvas.Object.SetActive(false);
+        canvas.Object.AddComponent<GMNetwork>();
+        canvas.Object.AddComponent<GMNetAPIGuild>();
+        canvas.Object.AddComponent<GMNetAPIChat>();
+        var info = canvas.Object.AddComponent<GuildInfoCanvas>();
+        var shade = TitleUi.Layer("Shade", canvas.Transform, TitleUi.Shade);
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1600, 920), Vector2.Zero, TitleUi.Window).Transform;
+        info._IconNode = Mark(panel, "Mark", new Vector2(-680, 350), 120);
+        info._GuildNameText = Label(panel, "Name", "", new Vector2(-300, 370), 40, 600, color: TitleUi.Gold);
+        var rows = new (string Name, float Y)[] { ("GuildMaster", 290), ("Member", 240), ("HighRanking", 190), ("GuildId", 140), ("NowLeaguePt", 90), ("PrevLeaguePt", 40), ("NeedLeaguePt", -10), ("Wanted", -60), ("Policy", -110), ("Comment", -160) };
+        var labels = new Text[rows.Length];
+        var values = new Text[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            labels[i] = Label(panel, rows[i].Name + "Label", "", new Vector2(-600, rows[i].Y), 24, 300);
+            values[i] = Label(panel, rows[i].Name + "Text", "", new Vector2(-280, rows[i].Y), 26, 340);
+        }
+
+        (info._GuildMasterNameLabel, info._MemberLabel, info._HighRankingLabel, info._GuildIdLabel, info._NowLeaguePtLabel) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        (info._PrevLeaguePtLabel, info._NeedLeaguePtLabel, info._WantedLabel, info._PolicyLabel, info._CommentLabel) = (labels[5], labels[6], labels[7], labels[8], labels[9]);
+        (info._GuildMasterNameText, info._MemberText, info._HighRankingText, info._GuildIdText, info._NowLeaguePtText) = (values[0], values[1], values[2], values[3], values[4]);
+        (info._PrevLeaguePtText, info._NeedLeaguePtText, info._WantedText, info._PolicyText, info._CommentText) = (values[5], values[6], values[7], values[8], values[9]);
+        info._CommentText.RectTransform.SizeDelta = new Vector2(640, 120);
+        info._CopyButton = TitleUi.Button("GuildInfoCopy", panel, "", new Vector2(140, 50), new Vector2(-40, 140), () => { }, TitleUi.ButtonGrey, 24);
+        info._CopyLabel = TitleUi.LabelOf(info._CopyButton);
+        var black = TitleUi.Box("BlackList", panel, new Vector2(40, 40), new Vector2(-760, 420), Color.Black);
+        black.Object.SetActive(false);
+        info._BlackListObject = black.Object;
+        (info._MemberController, var cell) = Table<GmGuildUserCellTableViewController, GmGuildUserCellTableViewCell, GMGuildData.Member>(panel, "GuildInfoMembers", new Vector2(760, 640), new Vector2(380, 60), GmGuildUserCellTableViewController.RowHeight);
+        MemberCell(cell);
+        info._ConfirmButton = TitleUi.Button("GuildInfoWithdrawal", panel, "", new Vector2(280, 80), new Vector2(-300, -380), () => { }, GmColorUtils.thinRed, 30);
+        info._ConfirmLabel = TitleUi.LabelOf(info._ConfirmButton);
+        info._RequestButton = Light(panel, "GuildInfoRequest", "", new Vector2(280, 80), new Vector2(-300, -380), () => { });
+        info._RequestLabel = TitleUi.LabelOf(info._RequestButton);
+        TitleUi.Button("GuildInfoClose", panel, "閉じる", new Vector2(280, 80), new Vector2(300, -380), () => canvas.Object.SetActive(false), TitleUi.ButtonGrey, 30);
+
+        (info._JoinWindow, var join) = Window(canvas.Transform, "GuildInfoJoinWindow");
+        info._JoinButton = TitleUi.Button("GuildInfoJoinButton", join, "", new Vector2(200, 56), new Vector2(0, -50), () => { }, TitleUi.ButtonBlue, 24);
+        info._JoinLabel = TitleUi.LabelOf(info._JoinButton);
+        (info._RequestWindow, var request) = Window(canvas.Transform, "GuildInfoRequestWindow", new Vector2(700, 360));
+        info._InputField = Field(request, "GuildInfoRequestMessage", new Vector2(600, 70), new Vector2(0, 30), 24);
+        info._ApprovalButton = TitleUi.Button("GuildInfoRequestSend", request, "", new Vector2(200, 56), new Vector2(0, -70), () => { }, TitleUi.ButtonBlue, 24);
+        info._ApprovalLabel = TitleUi.LabelOf(info._ApprovalButton);
+        (info._ConfirmWindow, var confirm) = Window(canvas.Transform, "GuildInfoWithdrawalWindow", new Vector2(700, 360));
+        info._ConfirmAttentionLabel = TitleUi.Label("Attention", confirm, "", 22, new Vector2(600, 80), new Vector2(0, 40), GmColorUtils.thinRed);
+        info._WithdrawalButton = TitleUi.Button("GuildInfoWithdrawalSend", confirm, "", new Vector2(200, 56), new Vector2(0, -60), () => { }, GmColorUtils.thinRed, 24);
+        info._WithdrawalLabel = TitleUi.LabelOf(info._WithdrawalButton);
+        (info._DoneWindow, _) = Window(canvas.Transform, "GuildInfoDoneWindow");
+        return canvas.Object;
+    }
+
+    private static void MemberCell(GmGuildUserCellTableViewCell cell)
+    {
+        var t = cell.Transform;
+        var icon = UiFactory.Panel("UserIcon", t, new Vector2(100, 100));
+        UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10, 0));
+        cell._UserIconNode = icon.Object.AddComponent<UserIconNode>();
+        cell._MemberNameText = Label(t, "Name", "", new Vector2(-120, 35), 28, 300, color: TitleUi.Gold);
+        cell._OfficerText = Label(t, "Officer", "", new Vector2(120, 35), 22, 160);
+        cell._NowLeaguePtLabel = Label(t, "LeagueLabel", "", new Vector2(-200, -5), 20, 140);
+        cell._LeaguePtText = Label(t, "League", "", new Vector2(-80, -5), 22, 120);
+        cell._PowerPointLabel = Label(t, "PowerLabel", "", new Vector2(40, -5), 20, 120);
+        cell._PowerPointText = Label(t, "Power", "", new Vector2(150, -5), 22, 120);
+        cell._LoginText = Label(t, "Login", "", new Vector2(-120, -42), 22, 300);
+        cell._OfficerChangeButton = TitleUi.Button("Officer", t, "役職", new Vector2(100, 44), new Vector2(300, 30), () => { }, TitleUi.ButtonGrey, 20);
+        cell._SupportButton = TitleUi.Button("Support", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, TitleUi.ButtonBlue, 20);
+        cell._SupportLabel = TitleUi.LabelOf(cell._SupportButton);
+        cell._ExpulsionButton = TitleUi.Button("Expulsion", t, "", new Vector2(100, 44), new Vector2(190, -25), () => { }, GmColorUtils.thinRed, 20);
+        cell._ExpulsionLabel = TitleUi.LabelOf(cell._ExpulsionButton);
+        cell._ExpulsionButton.Object.SetActive(false);
+    }
+
+    // ---- the guild home ------------------------------------------------------------------------
+
+    public static void BuildGuildInfo()
+    {
+        var (root, scene, canvas, screen) = Frame<GmSceneGuildInfo>(GmSceneGuildInfo.ObjectName, "GuildInfo", "ギルド", s => s.ClickEscapeAction());
+        var s = screen.Transform;
+        var summary = TitleUi.Box("GuildSimplePanel", s, new Vector2(560, 200), new Vector2(-640, 200), Row);
+        var simple = summary.Object.AddComponent<GmGuildInfoSimplePanel>();
+        simple._GuildMarkNode = Mark(summary.Transform, "Mark", new Vector2(-200, 20), 120);
+        simple._GuildNameText = Label(summary.Transform, "Name", "", new Vector2(60, 60), 32, 360, color: TitleUi.Gold);
+        simple._NowLeaguePtLabel = Label(summary.Transform, "NowLabel", "", new Vector2(20, 10), 22, 200);
+        simple._NowLeaguePtText = Label(summary.Transform, "Now", "", new Vector2(180, 10), 24, 160);
+        simple._RankingLabel = Label(summary.Transform, "RankingLabel", "", new Vector2(20, -40), 22, 200);
+        simple._RankingText = Label(summary.Transform, "Ranking", "", new Vector2(180, -40), 24, 160);
+        scene._GuildSimplePanel = simple;
+        scene._MemberLabel = Label(s, "MemberLabel", "", new Vector2(-760, 40), 26, 200);
+        scene._MemberText = Label(s, "GuildMemberCount", "", new Vector2(-600, 40), 30, 200);
+        scene._SupportEnableLabel = Label(s, "SupportEnableLabel", "", new Vector2(-760, -20), 24, 260);
+        scene._SupportEnalbeText = Label(s, "GuildSupportEnable", "", new Vector2(-520, -20), 28, 200);
+        scene._SupportReceivedLabel = Label(s, "SupportReceivedLabel", "", new Vector2(-760, -70), 24, 260);
+        scene._SupportReceivedText = Label(s, "GuildSupportReceived", "", new Vector2(-520, -70), 28, 200);
+        scene._ViewOrderLabel = Label(s, "ViewOrderLabel", "", new Vector2(-60, 300), 24, 200);
+        scene._ViewOrderText = Label(s, "GuildViewOrder", "", new Vector2(120, 300), 26, 300);
+        (scene._MemberController, var cell) = Table<GmGuildUserCellTableViewController, GmGuildUserCellTableViewCell, GMGuildData.Member>(s, "GuildMembers", new Vector2(820, 660), new Vector2(150, -90), GmGuildUserCellTableViewController.RowHeight);
+        MemberCell(cell);
+        var status = TitleUi.Box("RankingStatusPanel", s, new Vector2(300, 50), new Vector2(-640, -160), GmColorUtils.thinRed);
+        TitleUi.Label("Text", status.Transform, "ランキング開催中", 24, new Vector2(300, 50), Vector2.Zero);
+        status.Object.SetActive(false);
+        scene._RankingStatusPanel = status.Object;
+        scene._RankingStatusButton = TitleUi.Button("GuildRankingButton", s, T("MENU_RANKING"), new Vector2(300, 80), new Vector2(-640, -240), () => { }, TitleUi.ButtonBlue, 30);
+        scene._RankingStatusButton.Interactable = false;
+
+        var frame = UiFactory.Panel("GuildRightFrame", s, new Vector2(300, 700));
+        UiFactory.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(780, -60));
+        frame.Object.SetActive(false);
+        var right = frame.Object.AddComponent<GmGuildInfoRightFrame>();
+        right._SceneInfo = scene;
+        right._AdminButton = TitleUi.Button("GuildAdminButton", frame.Transform, "管理", new Vector2(260, 80), new Vector2(0, 240), () => { }, TitleUi.ButtonGrey, 30);
+        right._AdminButton.Object.SetActive(false);
+        right._InfoButton = TitleUi.Button("GuildInfoButton", frame.Transform, T("INFO"), new Vector2(260, 80), new Vector2(0, 140), () => { }, TitleUi.ButtonBlue, 30);
+        right._SearchButton = TitleUi.Button("GuildSearchOtherButton", frame.Transform, T("GUILD_SEARCH"), new Vector2(260, 80), new Vector2(0, 40), () => { }, TitleUi.ButtonBlue, 30);
+        right._SortButton = TitleUi.Button("GuildSortButton", frame.Transform, "並び替え", new Vector2(260, 80), new Vector2(0, -60), () => { }, TitleUi.ButtonGrey, 30);
+        frame.Object.SetActive(true);
+        scene._RightFrame = right;
+        (scene._DoneWindow, _) = Window(canvas, "GuildInfoSceneDoneWindow");
+
+        // The donation notices of the guild's poll, one at a time in a strip over the scene.
+        var strip = TitleUi.Box("GuildDonationStrip", s, new Vector2(900, 90), new Vector2(0, 440), new Color(0.1f, 0.3f, 0.2f, 0.95f));
+        strip.RaycastTarget = false;
+        var notice = strip.Object.AddComponent<GmDonationNotificationCell>();
+        notice._MessageText = Label(strip.Transform, "Message", "", new Vector2(-120, 15), 26, 620);
+        notice._CharaNameText = Label(strip.Transform, "CardName", "", new Vector2(-120, -25), 22, 620);
+        notice._RequestNumText = Label(strip.Transform, "Count", "", new Vector2(330, 0), 28, 180, TextAnchor.MiddleRight);
+        strip.Object.SetActive(false);
+        var polling = UiFactory.Panel("GuildPolling", root.Transform);
+        polling.Object.AddComponent<GMNetwork>();
+        polling.Object.AddComponent<GMNetAPIGuild>();
+        polling.Object.AddComponent<GmGuildNotificationController>()._NotificationCell = notice;
+        root.SetActive(true);
+    }
+
+    // ---- the member sort overlay ---------------------------------------------------------------
+
+    public static void BuildSort()
+    {
+        var canvas = UiFactory.Canvas(addSceneGuildSort.ObjectName, 150, TitleUi.Reference);
+        var dialog = canvas.Object.AddComponent<addSceneGuildSort>();
+        var shade = TitleUi.Layer("Shade", canvas.Transform, TitleUi.Shade);
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1100, 640), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, "並び替え", 44, new Vector2(800, 70), new Vector2(0, 260), TitleUi.Gold);
+        var labels = new Text[(int)GMGuildManager.SortType.Max - 1];
+        for (var k = 0; k < labels.Length; k++)
+        {
+            var index = k;
+            var button = TitleUi.Button("GuildSortToggle" + (k + 1).ToString(CultureInfo.InvariantCulture), panel.Transform, "", new Vector2(300, 80), new Vector2(-330 + ((k % 3) * 330), 140 - ((k / 3) * 100)), () => dialog.ClickSortButtons(index), TitleUi.ButtonGrey, 28);
+            var mark = TitleUi.Box("Selected", button.Transform, new Vector2(300, 8), new Vector2(0, -36), TitleUi.Gold);
+            mark.RaycastTarget = false;
+            var toggle = button.Object.AddComponent<GmToggleButton>();
+            toggle._select_image = mark;
+            dialog._ToggleButtonList.Add(toggle);
+            labels[k] = TitleUi.LabelOf(button)!;
+        }
+
+        (dialog._SupportLabel, dialog._PtPowerPointLabel, dialog._LeaguePtLabel, dialog._LoginLabel, dialog._RankLabel) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        var order = TitleUi.Button("GuildSortOrder", panel.Transform, "", new Vector2(360, 80), new Vector2(0, -90), dialog.ClickOrderButtons, TitleUi.ButtonBlue, 30);
+        dialog._SortOrderText = TitleUi.LabelOf(order);
+        var arrow = UiFactory.Image("OrderArrow", order.Transform, null, Color.White, new Vector2(40, 40));
+        UiFactory.Place(arrow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-140, 0));
+        arrow.RaycastTarget = false;
+        dialog._SortOrderImage = arrow;
+        TitleUi.Button("GuildSortDecide", panel.Transform, "決定", new Vector2(300, 90), new Vector2(-180, -230), dialog.ClickDecideButton, TitleUi.ButtonBlue, 34);
+        TitleUi.Button("GuildSortClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(180, -230), dialog.ClickCloseButton, TitleUi.ButtonGrey, 34);
+    }
+
+    // ---- the ranking scene -----------------------------------------------------------------------
+
+    public static void BuildRanking()
+    {
+        var (root, scene, canvas, screen) = Frame<GmSceneRanking>(GmSceneRanking.ObjectName, "Ranking", T("MENU_RANKING"), s => s.ClickEscapeAction());
+        var s = screen.Transform;
+        scene._GuildRankingTitleText = Label(s, "RankingTitle", "", new Vector2(-200, 300), 34, 700, color: TitleUi.Gold);
+        scene._GuildRankingScheduleText = Label(s, "RankingSchedule", "", new Vector2(-200, 250), 24, 700);
+        scene._GuildRankingLimitText = Label(s, "RankingLimit", "", new Vector2(300, 250), 24, 400);
+        var summary = TitleUi.Box("GuildSimplePanel", s, new Vector2(480, 180), new Vector2(-680, 100), Row);
+        var simple = summary.Object.AddComponent<GmGuildInfoSimplePanel>();
+        simple._GuildMarkNode = Mark(summary.Transform, "Mark", new Vector2(-170, 20), 100);
+        simple._GuildNameText = Label(summary.Transform, "Name", "", new Vector2(60, 50), 28, 320, color: TitleUi.Gold);
+        simple._NowLeaguePtLabel = Label(summary.Transform, "NowLabel", "", new Vector2(0, 0), 20, 160);
+        simple._NowLeaguePtText = Label(summary.Transform, "Now", "", new Vector2(140, 0), 22, 140);
+        simple._RankingLabel = Label(summary.Transform, "RankingLabel", "", new Vector2(0, -45), 20, 160);
+        simple._RankingText = Label(summary.Transform, "Ranking", "", new Vector2(140, -45), 22, 140);
+        scene.mGuildInfoPanel = simple;
+        scene._ButtonGuildRanking = TitleUi.Button("RankingTabGuild", s, "ギルド", new Vector2(260, 70), new Vector2(-280, 170), () => { }, TitleUi.ButtonBlue, 28);
+        scene._ButtonGuildMemberRanking = TitleUi.Button("RankingTabMember", s, "メンバー", new Vector2(260, 70), new Vector2(0, 170), () => { }, TitleUi.ButtonBlue, 28);
+        scene._ButtonGuildBoxRanking = TitleUi.Button("RankingTabBox", s, "ボックス", new Vector2(260, 70), new Vector2(280, 170), () => { }, TitleUi.ButtonBlue, 28);
+        scene._SwitchButtonTopRanker = TitleUi.Button("RankingTop", s, "TOP", new Vector2(160, 60), new Vector2(640, 170), () => { }, TitleUi.ButtonGrey, 26);
+        scene._SwitchButtonSelfRanker = TitleUi.Button("RankingSelf", s, "自分", new Vector2(160, 60), new Vector2(820, 170), () => { }, TitleUi.ButtonGrey, 26);
+        var size = new Vector2(1100, 560);
+        var at = new Vector2(180, -170);
+        var (guilds, guildCell) = Table<GmGuildRankingTVC, GmGuildRankingTVCell, GMNetAPIRanking.RankingInfo>(s, "RankingGuilds", size, at, 120);
+        guildCell._RankText = Label(guildCell.Transform, "Rank", "", new Vector2(-480, 0), 36, 100, TextAnchor.MiddleCenter, TitleUi.Gold);
+        guildCell._GuildIcon = Mark(guildCell.Transform, "Mark", new Vector2(-360, 0), 96);
+        guildCell._GuildNameText = Label(guildCell.Transform, "Name", "", new Vector2(-50, 0), 30, 460);
+        guildCell._LeguePointText = Label(guildCell.Transform, "Point", "", new Vector2(330, 0), 28, 200, TextAnchor.MiddleRight);
+        guildCell._UpDownImage = Label(guildCell.Transform, "UpDown", "", new Vector2(480, 0), 30, 60, TextAnchor.MiddleCenter);
+        scene._GuildRankingTopTVC = guilds;
+        scene._RankingView = guilds.Object;
+        scene._GuildMemberRankingTVC = MemberRanking(s, "RankingMembers", size, at);
+        scene._MemberRankingView = scene._GuildMemberRankingTVC.Object;
+        scene._GuildBoxRankingTVC = MemberRanking(s, "RankingBoxMembers", size, at);
+        scene._BoxRankingView = scene._GuildBoxRankingTVC.Object;
+        scene._MemberRankingView.SetActive(false);
+        scene._BoxRankingView.SetActive(false);
+        scene._RankingResultText = Label(s, "RankingResult", "", new Vector2(-680, -60), 30, 460, TextAnchor.MiddleCenter, GmColorUtils.thinRed);
+        scene._NextRankText = Label(s, "NextRank", "", new Vector2(-680, -110), 26, 460, TextAnchor.MiddleCenter);
+        scene._NextRankPointText = Label(s, "NextRankPoint", "", new Vector2(-680, -160), 26, 460, TextAnchor.MiddleCenter);
+
+        var (showShade, showPanel, _) = QuestLikeFrame(canvas, "RankingShowInfoCanvas", new Vector2(900, 400));
+        var show = showShade.Object.AddComponent<GmGuildRankingShowInfoCanvas>();
+        show._GuildRankingTitleText = Label(showPanel, "Title", "", new Vector2(0, 100), 36, 800, TextAnchor.MiddleCenter, TitleUi.Gold);
+        show._GuildRankingScheduleText = Label(showPanel, "Schedule", "", new Vector2(0, 30), 26, 800, TextAnchor.MiddleCenter);
+        show._GuildRankingLimitText = Label(showPanel, "Limit", "", new Vector2(0, -30), 26, 800, TextAnchor.MiddleCenter);
+        TitleUi.Button("RankingShowInfoClose", showPanel, "OK", new Vector2(240, 70), new Vector2(0, -140), () => showShade.Object.SetActive(false), TitleUi.ButtonBlue, 30);
+        scene._GuildRankigShowInfoCanvas = show;
+
+        var (rewardWindow, rewardPanel) = Window(canvas, "RankingRewardWindow", new Vector2(800, 500));
+        scene._ReceiveResultWindow = rewardWindow;
+        rewardWindow?.SetMessageText(T("PRESENT_RECEIVED_MESSAGE"));
+        var rewards = rewardPanel.Object.AddComponent<GmGuildRewardsResultWindowUI>();
+        rewards._RewardText = TitleUi.Label("Rewards", rewardPanel, "", 26, new Vector2(700, 300), new Vector2(0, 20), Color.White, TextAnchor.UpperLeft);
+        scene._GuildRewardsResultWindowUI = rewards;
+        root.SetActive(true);
+    }
+
+    private static (RectTransform Shade, Transform Panel, Text Title) QuestLikeFrame(Transform parent, string name, Vector2 size)
+    {
+        var shade = TitleUi.Layer(name, parent, TitleUi.Shade);
+        shade.Object.SetActive(false);
+        var panel = TitleUi.Box("Panel", shade.Transform, size, Vector2.Zero, TitleUi.Window);
+        var title = TitleUi.Label("Heading", panel.Transform, "", 36, new Vector2(size.X - 60, 60), new Vector2(0, (size.Y / 2) - 50), TitleUi.Gold);
+        return (shade, panel.Transform, title);
+    }
+
+    private static GmGuildMemberRankingTVC MemberRanking(Transform parent, string name, Vector2 size, Vector2 at)
+    {
+        var (table, cell) = Table<GmGuildMemberRankingTVC, GmGuildMemberRankingTVCell, GMNetAPIRanking.RankingUserInfo>(parent, name, size, at, GmGuildMemberRankingTVC.RowHeight);
+        cell._RankText = Label(cell.Transform, "Rank", "", new Vector2(-480, 0), 36, 100, TextAnchor.MiddleCenter, TitleUi.Gold);
+        var icon = UiFactory.Panel("UserIcon", cell.Transform, new Vector2(96, 96));
+        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-360, 0));
+        cell._UserIcon = icon.Object.AddComponent<UserIconNode>();
+        cell._UserNameText = Label(cell.Transform, "Name", "", new Vector2(-50, 15), 30, 460);
+        cell._LoginDateText = Label(cell.Transform, "Login", "", new Vector2(-50, -30), 22, 460);
+        cell._LeaguePointText = Label(cell.Transform, "Point", "", new Vector2(330, 0), 28, 200, TextAnchor.MiddleRight);
+        cell._UpDownImage = Label(cell.Transform, "UpDown", "", new Vector2(480, 0), 30, 60, TextAnchor.MiddleCenter);
+        return table;
+    }
+}
+
+/// <summary>The guild components that templates name.</summary>
+public static class GuildTemplates
+{
+    public static void RegisterComponents()
+    {
+        UiTemplate.RegisterComponent<GmDonationNotificationWindow>("GmDonationNotificationWindow");
+        UiTemplate.RegisterComponent<GmDonationNotificationCell>("GmDonationNotificationCell");
+        UiTemplate.RegisterComponent<GmGuildNotificationController>("GmGuildNotificationController");
+        UiTemplate.RegisterComponent<GuildIconNode>("GuildIconNode");
+    }
+}

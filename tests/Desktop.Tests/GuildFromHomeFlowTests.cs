@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A guild joined from home by the built program headless (content/inputs/guild.txt), after a first run
+/// on the same data folder: the player reaches rank 5 (the guild opens), the stand-in holds one Open
+/// guild, and it keeps the player as its member with the joined notice in its chat.
+/// </summary>
+public sealed class GuildFromHomeFlowTests
+{
+    [Fact]
+    public async Task An_open_guild_of_the_list_is_joined_and_its_home_leads_back_home()
+    {
+        using var scratch = new ScratchFolder("guild-from-home");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        Assert.True(first == 0, firstOutput);
+        var uid = api.WithState(players =>
+        {
+            var player = players.FindUid(GamePlayers.FirstUid)!;
+            player.SetHolding(Holding.Rank, 5);
+            var master = players.GetOrCreate("guild flow master");
+            master.Section(UserArea.Section)["name"] = "Ken";
+            var world = players.World(GuildArea.World);
+            world["next_guild"] = 1;
+            world["guilds"] = new JsonObject
+            {
+                ["1"] = new JsonObject
+                {
+                    ["guild"] = new JsonObject
+                    {
+                        ["id"] = 1, ["search_id"] = "100001", ["name"] = "Open Door", ["mark"] = 1, ["this_week_league_point"] = 0, ["last_week_league_point"] = 0,
+                        ["ranking"] = 0, ["best_ranking"] = 0, ["wanted_type"] = 1, ["policy_type"] = 1, ["required_league_point"] = 0, ["message"] = "welcome",
+                        ["boost_end"] = 0, ["count"] = 1, ["master_name"] = "", ["blacklisted_user"] = false,
+                    },
+                    ["members"] = new JsonArray(new JsonObject { ["uid"] = master.Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 }),
+                },
+            };
+            return player.Uid;
+        });
+
+        var (code, output) = FirstRunFlowTests.Play(server, data, "guild.txt");
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
+        Assert.True(
+            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "scene: gm_scene_guild", "scene: gm_scene_guild_info", "scene: gm_scene_home"),
+            string.Join("\n", lines));
+        Assert.Equal(1, api.WithState(players => GuildArea.GuildIdOf(players, uid)));
+        // The joined notice goes out before the guild home asks for its guild, then its members and the ranking event (sent together).
+        var handled = api.Handled.ToList();
+        Assert.True(FirstRunFlowTests.InOrder(handled, "user/data", "guild/recommend", "guild/request", "chat/guild_forward", "guild/get_guild"), string.Join(", ", handled));
+        var home = handled.LastIndexOf("guild/get_guild");
+        Assert.Contains("guild/get_member", handled.Skip(home));
+        Assert.Contains("guild_ranking/info", handled.Skip(home));
+        var talk = System.Text.RegularExpressions.Regex.Unescape(api.WithState(players => players.World(ChatArea.World).ToJsonString()));
+        Assert.Contains("ゆうしゃ", talk, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Guild;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+using Officer = Game.Data.GMGuildManager.OfficerType;
+
+namespace Game.Tests.Guild;
+
+/// <summary>The guild home of a member against the stand-in: counters, officer rules, the sort overlay and the info window.</summary>
+public sealed class GuildHomeTests : GuildTestBase
+{
+    public GuildHomeTests(GameApiServer server)
+        : base(server)
+    {
+    }
+
+    /// <summary>A guild of seven (the player fourth, with that officer rank and power points rising by member).</summary>
+    private int JoinGuildOfSeven(int officer = 1)
+    {
+        var id = AddGuild("Seven", wanted: 1, members: 6);
+        Api.WithState(p =>
+        {
+            var guild = (JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+            ((JsonArray)guild["members"]!).Insert(3, new JsonObject { ["uid"] = Uid, ["officer"] = officer, ["support"] = true, ["receive"] = 2 });
+            guild["guild"]!["count"] = 7;
+            var i = 0;
+            foreach (var member in (JsonArray)guild["members"]!)
+            {
+                p.FindUid(member!["uid"]!.GetValue<int>())!.Section(UserArea.Section)["power_point"] = 100 * (7 - i++);
+            }
+
+            return 0;
+        });
+        User.guild_id = id;
+        return id;
+    }
+
+    private GmSceneGuildInfo OpenHome()
+    {
+        var scene = Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+        Assert.NotNull(scene.MyData);
+        return scene;
+    }
+
+    [Fact]
+    public void Seven_members_read_07_of_30_and_the_support_counter_counts_down_from_the_parameter()
+    {
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        var max = GmSceneGuildInfo.SupportMax;
+        Assert.Equal("07/30", scene._MemberText!.Value);
+        Assert.Equal(max + " / " + max, scene._SupportEnalbeText!.Value);
+
+        // Three supports sent today (as the own guild's reply would count them) read three fewer.
+        GMGuildManager.Instance.SupportNum = 3;
+        scene.UpdateSupportEnable();
+        Assert.Equal((max - 3) + " / " + max, scene._SupportEnalbeText.Value);
+        Assert.Equal("2 / " + max, scene._SupportReceivedText!.Value);
+        Assert.Equal(7, scene._MemberController!.Rows.Count);
+
+        // One support more reads one fewer.
+        scene.SendSupport(scene._GuildData!.members![0]);
+        AwaitReply(GMNetAPIGuild.SEND_SUPPORT, 0);
+        Pump(() => scene._DoneWindow!.IsOpen(), "the support's done window");
+        Assert.Equal((max - 4) + " / " + max, scene._SupportEnalbeText.Value);
+    }
+
+    [Theory]
+    [InlineData(Officer.Master, new[] { true, true, true, true })]
+    [InlineData(Officer.SubMaster, new[] { false, false, true, true })]
+    [InlineData(Officer.Chief, new[] { false, false, false, true })]
+    [InlineData(Officer.Member, new[] { false, false, false, false })]
+    public void An_officer_may_change_only_the_ranks_below_a_sub_master_or_a_chief(Officer mine, bool[] mayChange)
+    {
+        Officer[] rows = [Officer.Master, Officer.SubMaster, Officer.Chief, Officer.Member];
+        Assert.Equal(mayChange, rows.Select(row => GmGuildUserCellTableViewCell.MayChangeOfficer(mine, row)));
+    }
+
+    [Fact]
+    public void A_decided_power_point_ascending_sort_reorders_the_members_and_outlasts_the_scene_and_a_closed_sort_changes_nothing()
+    {
+        JoinGuildOfSeven(officer: 3);
+        var scene = OpenHome();
+        Assert.True(scene._RightFrame!._AdminButton!.Object.ActiveSelf);
+
+        // Closed undecided: nothing changes.
+        var before = scene._MemberController!.Rows.Select(m => m.uid).ToList();
+        scene._RightFrame.OnClickSort();
+        Pump(() => SceneObject.Find(addSceneGuildSort.ObjectName) != null, "the sort overlay");
+        var sort = SceneObject.Find(addSceneGuildSort.ObjectName)!.GetComponent<addSceneGuildSort>()!;
+        sort.ClickSortButtons(1);
+        sort.ClickCloseButton();
+        Pump(() => SceneObject.Find(addSceneGuildSort.ObjectName) == null, "the overlay gone");
+        Assert.Equal((GMGuildManager.SortType.LeaguePt, GMGuildManager.OrderType.Desc), (GMGuildManager.Instance._SortType, GMGuildManager.Instance._OrderType));
+        Assert.Equal(before, scene._MemberController.Rows.Select(m => m.uid));
+
+        // Power points ascending, decided.
+        scene._RightFrame.OnClickSort();
+        Pump(() => SceneObject.Find(addSceneGuildSort.ObjectName)?.GetComponent<addSceneGuildSort>() is { onDecide.Count: > 0 }, "the hooked overlay");
+        sort = SceneObject.Find(addSceneGuildSort.ObjectName)!.GetComponent<addSceneGuildSort>()!;
+        sort.ClickSortButtons(1);
+        sort.ClickOrderButtons();
+        sort.ClickDecideButton();
+        var points = scene._MemberController.Rows.Select(m => m.power_point).ToList();
+        Assert.Equal(points.Order(), points);
+        Assert.NotEqual(points[0], points[^1]);
+        Assert.Equal(T("SORT_POWER_POINT"), scene._ViewOrderText!.Value);
+
+        // A later visit keeps the order.
+        scene = OpenHome();
+        Assert.Equal(points, scene._MemberController!.Rows.Select(m => m.power_point));
+    }
+
+    [Fact]
+    public void The_info_window_offers_its_members_withdrawal_and_members_of_other_guilds_a_disabled_request()
+    {
+        var other = AddGuild("Other", wanted: 1);
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+        Assert.True(info._ConfirmButton!.Object.ActiveSelf);
+        Assert.False(info._RequestButton!.Object.ActiveSelf);
+        Assert.Equal("07/30", info._MemberText!.Value);
+
+        var otherGuild = new GMGuildData { guild = { id = other, name = "Other", wanted_type = GMGuildManager.WantedType.Open, count = 1 } };
+        info.Setup(otherGuild);
+        Assert.False(info._ConfirmButton.Object.ActiveSelf);
+        Assert.True(info._RequestButton.Object.ActiveSelf);
+        Assert.False(info._RequestButton.Interactable);
+        Assert.Equal(GmColorUtils.thinGrayOut, info._RequestButton.TargetGraphic!.Color);
+    }
+
+    [Fact]
+    public void A_withdrawal_posts_its_notice_only_once_the_stand_in_kept_it()
+    {
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+
+        // Refused: the player stays and no notice goes out.
+        Api.FailWith(GMNetAPIGuild.WITHDRAWAL, 10001);
+        info.OnClickWithdrawal();
+        AwaitReply(GMNetAPIGuild.WITHDRAWAL, 0);
+        PumpUntilIdle("the refusal");
+        Assert.Empty(Sent(GMNetAPIChat.GUILD_FORWARD));
+        Assert.True(User.guild_id > 0);
+
+        info.OnClickWithdrawal();
+        Pump(() => Sent(GMNetAPIChat.GUILD_FORWARD).Count == 1 && info._DoneWindow!.IsOpen(), "the notice and the done window");
+        Assert.Equal(0, User.guild_id);
+        Assert.Equal(T("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal), Body(Sent(GMNetAPIChat.GUILD_FORWARD)[0])["content"]!.GetValue<string>());
+    }
+}

@@ -1,0 +1,221 @@
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Guild;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Guild;
+
+/// <summary>The guild scene of a player without a guild against the stand-in: the creation form, the cost, the list and the join flow.</summary>
+public sealed class GuildSceneTests : GuildTestBase
+{
+    public GuildSceneTests(GameApiServer server)
+        : base(server)
+    {
+    }
+
+    private GmSceneGuild OpenGuild()
+    {
+        var scene = Open<GmSceneGuild>(GMSceneID.gm_scene_guild, GmSceneGuild.ObjectName);
+        Pump(() => Api.Requests.Any(r => r.Path is GuildAreaPaths.Recommend or GuildAreaPaths.Status) && Engine.Net.BackgroundOperation.PendingCount == 0, "the first list");
+        Host.Step();
+        Host.Step();
+        return scene;
+    }
+
+    private static void EndEdit(Engine.UI.InputField field, string text)
+    {
+        field.Value = text;
+        field.OnEndEdit.Invoke(text);
+    }
+
+    [Fact]
+    public void The_form_refuses_a_blank_name_cuts_a_long_one_keeps_the_points_in_range_and_sends_mark_1_untouched()
+    {
+        var scene = OpenGuild();
+        scene.OnClickCreate();
+        var form = scene._CreateCanvas!;
+        Assert.True(form.Object.ActiveSelf);
+
+        // Spaces only end as an empty name: refused, nothing sent.
+        EndEdit(form._GuildNameField!, "  \u3000 ");
+        Assert.Equal("", form._GuildNameField!.Value);
+        form.OnClickCreate();
+        Assert.True(form._GuildErrorDialog!.IsOpen());
+        Assert.Equal(T("GUILD_CREATE_ERROR_NONAME"), form._GuildErrorDialog!.MessageText());
+        form.OnClickConfirm();
+        Host.Step();
+        Assert.Empty(Sent(GMNetAPIGuild.CREATE));
+
+        // Twenty characters end as sixteen; the points stay in 0 to 20000 and 0 reads "SELECT_NONE".
+        EndEdit(form._GuildNameField, "  ABCDEFGHIJKLMNOPQRST");
+        Assert.Equal("ABCDEFGHIJKLMNOP", form._GuildNameField.Value);
+        form.StepPoint(-100);
+        Assert.Equal((0, T("SELECT_NONE")), (form.mGuildRequireLeaguePoint, form._GuildRequireLeaguePointText!.Value));
+        for (var i = 0; i < 210; i++)
+        {
+            form.StepPoint(100);
+        }
+
+        Assert.Equal(20000, form.mGuildRequireLeaguePoint);
+        form.StepPoint(-20000);
+        Assert.Equal(T("SELECT_NONE"), form._GuildRequireLeaguePointText.Value);
+
+        form.OnClickCreate();
+        Assert.True(form._ConfirmWindow!.IsOpen());
+        Assert.Equal("ABCDEFGHIJKLMNOP", form._confirmGuildNameText!.Value);
+        form.OnClickConfirm();
+        AwaitReply(GMNetAPIGuild.CREATE, 0);
+        var body = Body(Assert.Single(Sent(GMNetAPIGuild.CREATE)));
+        Assert.Equal((1, 0, 1, 1), (body["mark"]!.GetValue<int>(), body["required_league_point"]!.GetValue<int>(), body["wanted_type"]!.GetValue<int>(), body["policy_type"]!.GetValue<int>()));
+        Assert.Equal("ABCDEFGHIJKLMNOP", body["name"]!.GetValue<string>());
+
+        // The made guild's done window leads to its home.
+        Pump(() => form._DoneWindow!.IsOpen(), "the done window");
+        Assert.Equal(T("GUILD_CREATED"), form._DoneWindow!.MessageText());
+        DialogPresses.Tap(form._DoneWindow!.YesButton);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_guild_info), "the guild home");
+        Assert.True(User.guild_id > 0);
+    }
+
+    [Fact]
+    public void Below_the_cost_the_label_is_thin_red_and_the_greyed_create_button_still_answers_with_the_coin_error()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.CoinFree, GuildArea.CreateCoin - 1);
+            return 0;
+        });
+        var scene = OpenGuild();
+
+        Assert.Equal(GmColorUtils.thinRed, scene._NeedCoinText!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut, scene._CreateButton!.TargetGraphic!.Color);
+        Assert.True(scene._CreateButton.Interactable);
+        scene.OnClickCreate();
+        Assert.False(scene._CreateCanvas!.Object.ActiveSelf);
+        Assert.Equal(T("GUILD_ERROR_NOTENOUGH_COIN"), SystemDialogs.ConfirmWindow!.MessageText());
+    }
+
+    [Fact]
+    public void The_list_refuses_a_closed_guild_sends_one_request_for_the_last_guild_asked_and_then_lists_it_to_cancel()
+    {
+        var closed = AddGuild("Shut", wanted: 3);
+        var first = AddGuild("Alpha", wanted: 2);
+        var second = AddGuild("Beta", wanted: 2);
+        var scene = OpenGuild();
+        var list = scene._RecommendCanvas!;
+        Assert.Equal(["Shut", "Alpha", "Beta"], list.Rows.Select(r => r._GuildData!.guild.name));
+
+        // A Close guild: the button is grey but pressable and answers "GUILD_ERROR_CANT_REQUEST".
+        var shut = list.Rows[0];
+        Assert.Equal(GmColorUtils.thinGrayOut, shut._RequestButton!.TargetGraphic!.Color);
+        Assert.True(shut._RequestButton.Interactable);
+        shut.OnClickRequest();
+        Assert.Equal(T("GUILD_ERROR_CANT_REQUEST"), SystemDialogs.ConfirmWindow!.MessageText());
+        Assert.Equal(closed, shut._GuildData!.guild.id);
+
+        // Asking A, closing its window, then asking B sends one request: B's.
+        list.Rows[1].OnClickRequest();
+        Assert.True(list._RequestWindow!.IsOpen());
+        list._RequestWindow!.Object.SetActive(false);
+        list.Rows[2].OnClickRequest();
+        DialogPresses.Tap(list._RequestButton);
+        AwaitReply(GMNetAPIGuild.REQUEST, 0);
+        var request = Assert.Single(Sent(GMNetAPIGuild.REQUEST));
+        Assert.Equal(second, Body(request)["guild_id"]!.GetValue<int>());
+        Assert.NotEqual(first, second);
+        Pump(() => list._DoneWindow!.IsOpen(), "the done window");
+        Assert.Equal(T("GUILD_SENDED_REQUEST"), list._DoneWindow!.MessageText());
+
+        // Back on the scene the pending request lists its guild to cancel.
+        scene = OpenGuild();
+        list = scene._RecommendCanvas!;
+        var row = Assert.Single(list.Rows);
+        Assert.Equal(("Beta", T("CANCEL_JP"), true), (row._GuildData!.guild.name, row._RequestLabel!.Value, row._RequestPanel!.ActiveSelf));
+        Assert.Equal(T("GUILD_SEARCH_REQUEST"), list._SearchTypeLabel!.Value);
+    }
+
+    [Fact]
+    public void A_search_without_results_shows_only_the_not_found_text_and_a_window_opened_with_no_mode_sends_nothing()
+    {
+        AddGuild("Alpha", wanted: 1);
+        var scene = OpenGuild();
+        var list = scene._RecommendCanvas!;
+        var frame = scene._SearchWindow!.Object.GetComponent<GmGuildSearchFrame>()!;
+        Assert.Single(list.Rows);
+
+        // No mode turned on: the search button sends nothing.
+        var searches = Api.Requests.Count;
+        frame.OnSearch();
+        Host.Step();
+        Assert.Equal(searches, Api.Requests.Count);
+
+        frame.SelectMode(GMGuildManager.SearchType.Name);
+        frame._InputField!.Value = "nothing like it";
+        frame.OnSearch();
+        AwaitReply(GMNetAPIGuild.NAME_SEARCH, 0);
+        Assert.Empty(list.Rows);
+        Assert.True(list._NotFoundLabel!.Object.ActiveSelf);
+        Assert.Equal(T("GUILD_NOT_FOUND"), list._NotFoundLabel.Value);
+        Assert.Equal(T("GUILD_SEARCH_RESULT"), list._SearchTypeLabel!.Value);
+
+        // The id mode empties the field; the window opened on an empty list searches at once.
+        frame.SelectMode(GMGuildManager.SearchType.Id);
+        Assert.Equal(("", Engine.UI.ContentType.IntegerNumber), (frame._InputField!.Value, frame._InputField!.ContentType));
+    }
+
+    [Fact]
+    public void Joining_an_open_guild_posts_the_joined_notice_with_the_players_name_and_leads_to_the_guild_home()
+    {
+        var open = AddGuild("Door", wanted: 1);
+        var scene = OpenGuild();
+        var list = scene._RecommendCanvas!;
+        list.Rows.Single().OnClickRequest();
+        Assert.True(list._ConfirmWindow!.IsOpen());
+        DialogPresses.Tap(list._JoinButton);
+        AwaitReply(GMNetAPIGuild.REQUEST, 0);
+        Pump(() => list._DoneWindow!.IsOpen() && Sent(GMNetAPIChat.GUILD_FORWARD).Count == 1, "the done window and the notice");
+        Assert.Equal(T("GUILD_JOINED"), list._DoneWindow!.MessageText());
+        Assert.Equal(T("GUILD_JOINED_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal), Body(Sent(GMNetAPIChat.GUILD_FORWARD)[0])["content"]!.GetValue<string>());
+        Assert.Equal(open, User.guild_id);
+        DialogPresses.Tap(list._DoneWindow!.BgButton);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_guild_info), "the guild home");
+    }
+
+    [Fact]
+    public void A_request_refused_for_waiting_shows_the_time_left_and_leaves_the_done_window_closing_plainly()
+    {
+        AddGuild("Wait", wanted: 1);
+        var scene = OpenGuild();
+        var list = scene._RecommendCanvas!;
+        User.next_guild_request = (int)DateTimeOffset.UtcNow.AddHours(5).ToUnixTimeSeconds();
+        Api.FailWith(GMNetAPIGuild.REQUEST, GuildText.GUILD_REQUEST_NEEDWAIT_CODE);
+        list.Rows.Single().OnClickRequest();
+        DialogPresses.Tap(list._JoinButton);
+        Pump(() => list._DoneWindow!.IsOpen(), "the done window");
+        var left = GMDateTimeManager.Instance.ApproximateTimeFromNow2(DateTimeOffset.FromUnixTimeSeconds(User.next_guild_request).UtcDateTime, "", "");
+        Assert.Equal(T("GUILD_ERROR_REQUEST_EXPILATION").Replace("XX", left, StringComparison.Ordinal), list._DoneWindow!.MessageText());
+        Assert.Equal(0, User.guild_id);
+        Assert.DoesNotContain(GMSceneID.gm_scene_guild_info, SceneChanges);
+    }
+
+    [Fact]
+    public void The_mark_grid_offers_one_below_the_maximum_five_to_a_row()
+    {
+        var rows = GmGuildChangeIconContents.Rows(30);
+        Assert.Equal(6, rows.Count);
+        Assert.Equal([26, 27, 28, 29], rows[^1]);
+        Assert.Equal([1, 2, 3, 4, 5], rows[0]);
+        Assert.Equal([[1, 2]], GmGuildChangeIconContents.Rows(3));
+        Assert.Equal([[1, 2, 3, 4, 5]], GmGuildChangeIconContents.Rows(6));
+    }
+}
+
+/// <summary>The stand-in paths the guild tests wait on.</summary>
+internal static class GuildAreaPaths
+{
+    public const string Recommend = GMNetAPIGuild.RECOMMEND;
+    public const string Status = GMNetAPIGuild.REQUEST_STATUS;
+}
