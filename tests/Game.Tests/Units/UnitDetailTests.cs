@@ -582,5 +582,57 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Host.RunSeconds(0.3f);
         Assert.True(late.IsStartCoroutine);
     }
+
+    [Theory]
+    [InlineData(GMSceneID.gm_scene_party, true, true)]
+    [InlineData(GMSceneID.gm_scene_home, true, true)]
+    [InlineData(GMSceneID.gm_scene_game_select, true, false)]
+    [InlineData(GMSceneID.gm_scene_shop, false, false)]
+    public void Closing_restores_the_menu_models_of_the_scene_below(string scene, bool leaderShown, bool otherShown)
+    {
+        var screen = Open("unit-1");
+        var leader = GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex)!.GetUnitAtIndex(0)!;
+        var leaderModel = new Engine.SceneObject(GMUnitManager.ModelName(leader.model_id) + "(Clone)").AddComponent<Engine.UI.Button>();
+        var otherModel = new Engine.SceneObject(GMUnitManager.ModelName(leader.model_id + 1) + "(Clone)").AddComponent<Engine.UI.Button>();
+        Units.AddCreatedUnitModel(leaderModel);
+        Units.AddCreatedUnitModel(otherModel);
+        try
+        {
+            if (scene != GMSceneID.gm_scene_party)
+            {
+                Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(scene));
+            }
+
+            screen.CloseAction();
+            Assert.Equal((leaderShown, otherShown), (leaderModel.Object.ActiveSelf, otherModel.Object.ActiveSelf));
+            Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+            Assert.True(InputOn);
+        }
+        finally
+        {
+            Units.RemoveCreatedUnitModel(leaderModel);
+            Units.RemoveCreatedUnitModel(otherModel);
+        }
+    }
+
+    [Fact]
+    public void The_screens_below_are_hidden_while_the_detail_is_open_and_shown_again_after_it()
+    {
+        Engine.SceneObject? chat = null;
+        GmBaseWindowUI? bond = null;
+        var screen = Open("unit-1", () =>
+        {
+            Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_chat));
+            chat = new Engine.SceneObject("Chat") { Tag = DetailOpeners.ChatTag };
+            bond = new Engine.SceneObject("Bond") { Tag = DetailOpeners.BondWindowTag }.AddComponent<GmBaseWindowUI>();
+            Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f); // a window closes only once it has been open a while
+        });
+        Assert.False(chat!.ActiveSelf);
+        Assert.False(bond!.Object.ActiveSelf);
+        screen.CloseAction();
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+        Assert.True(chat.ActiveSelf);
+        Assert.True(bond.Object.ActiveSelf);
+    }
 }
 

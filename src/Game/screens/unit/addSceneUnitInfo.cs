@@ -111,6 +111,7 @@ namespace Game
         private bool _closing;
         private bool _is_ScreenShot;
         private SceneObject? _HideCameras;
+        private DetailOpeners? _openers;
         private SceneObject? _ProfileWindow;
         private SceneObject? _AwakenWindow;
         private System.Numerics.Vector3 _DefaultIllustPos;
@@ -152,10 +153,15 @@ namespace Game
                 _DefaultIllustPos = _IllustObject.Transform.LocalPosition;
             }
 
+            _openers = DetailOpeners.Find();
             _HideCameras = SceneObject.FindWithTag("HIDE_CAMERAS");
             if (_HideCameras != null)
             {
-                StartRoutine(DelayAction(0.2f, () => _HideCameras?.SetActive(false)));
+                StartRoutine(DelayAction(0.2f, () =>
+                {
+                    _HideCameras?.SetActive(false);
+                    _openers.Gacha?.SetMainCanvasActive(false);
+                }));
             }
 
             if (_EvolutionCanvas != null && !_EvolutionCanvas.Object.ActiveSelf)
@@ -188,6 +194,7 @@ namespace Game
             }
 
             StartNetworkTask();
+            _openers?.Hide();
             if (units.DontViewEffect)
             {
                 units.DontViewEffect = false;
@@ -714,12 +721,32 @@ namespace Game
             Trigger("Illust", "OnCloseTrigger");
             ClearBeforeUnitModel();
             _HideCameras?.SetActive(true);
+            RestoreOpenerModels();
             GmAppController.Instance?.EnableEventSytem(false);
             StartRoutine(DelayAction(0.2f, () =>
             {
+                _openers?.Restore();
                 onClose();
                 UnloadSelf();
             }));
+        }
+
+        /// <summary>The menu models of the scene below: the quest map shows its leader, home and party keep theirs, others hide them.</summary>
+        private static void RestoreOpenerModels()
+        {
+            var units = GMUnitManager.Instance;
+            switch (GMSceneManager.Instance.currentScene)
+            {
+                case GMSceneID.gm_scene_game_select:
+                    units.SetActiveCreatedUnitModelForLeader();
+                    break;
+                case GMSceneID.gm_scene_home:
+                case GMSceneID.gm_scene_party:
+                    break;
+                default:
+                    units.SetActiveCreatedUnitModels(false);
+                    break;
+            }
         }
 
         public void UnloadSelf()
