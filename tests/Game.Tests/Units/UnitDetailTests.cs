@@ -634,5 +634,90 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(chat.ActiveSelf);
         Assert.True(bond.Object.ActiveSelf);
     }
+
+    private UnitInfoProfileWindow OpenProfile()
+    {
+        var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.INFO);
+        return screen.ProfileWindow!.GetComponent<UnitInfoProfileWindow>()!;
+    }
+
+    [Fact]
+    public void The_profile_pages_stop_at_both_ends_and_start_again_at_the_details()
+    {
+        var window = OpenProfile();
+        var frame = window._Frame!;
+        Assert.Equal(UnitInfoProfileWindowFrame.TabState.DETAIL, frame.State);
+        frame.OnClickBeforeButton();
+        Assert.Equal((UnitInfoProfileWindowFrame.TabState.DETAIL, 0), (frame.State, frame.PageIndex));
+        for (var i = 0; i < 4; i++)
+        {
+            Host.RunSeconds(0.25f); // past the buttons' double-press guard
+            frame.OnClickAfterButton();
+        }
+
+        Assert.Equal((UnitInfoProfileWindowFrame.TabState.ACTIVE_SKILL, 3), (frame.State, frame.PageIndex));
+        Assert.True(frame._Pages[3].ActiveSelf);
+        Assert.False(frame._Pages[0].ActiveSelf);
+
+        // Closed and opened again: the details first; the back key closes it like its button.
+        Assert.True(window.ClickEscapeAction());
+        Assert.False(window.Object.ActiveSelf);
+        Assert.True(Game.App.GmAppController.Instance!.EscapeActions.All(a => a.Target != window));
+        var screen = addSceneUnitInfo.Find()!;
+        Assert.True(screen._UICanvas!.ActiveSelf);
+        screen._InfoButton!.OnClick.Invoke();
+        Assert.Equal((UnitInfoProfileWindowFrame.TabState.DETAIL, 0), (frame.State, frame.PageIndex));
+        Assert.False(screen._UICanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "0", "#ffffffff")]
+    [InlineData(-1234, "-1,234", "#F95348FF")]
+    [InlineData(12345, "+12,345", "#00FF80FF")]
+    public void A_rise_reads_white_zero_red_fall_without_plus_or_green_rise_with_plus(int value, string text, string color)
+    {
+        var label = new Engine.SceneObject("Rise").AddComponent<Engine.UI.Text>();
+        UnitInfoProfileStatusFrame.SetTextStatus(label, value);
+        Assert.Equal(text, label.Value);
+        Assert.Equal(GmColorUtils.Parse(color), label.Color);
+    }
+
+    [Fact]
+    public void The_weapon_tab_shows_the_equipped_weapon_s_stats_and_the_skill_tab_the_extra_points()
+    {
+        var window = OpenProfile();
+        var status = window._Frame!._StatusFrame!;
+        var unit = addSceneUnitInfo.Find()!.UnitData!;
+        Assert.Equal(UnitInfoProfileStatusFrame.RiseTab.SKILL, status.Tab);
+        Assert.Equal(unit.params_ex.power == 0 ? "0" : "+" + unit.params_ex.power.WithComma(), status._PowerUpText!.Value);
+        var weapon = GMWeaponManager.Instance.GetWeaponDataWithID(unit.weapon_id)!;
+        weapon.power_point = 4321;
+        status.OnClickChangeButton();
+        Assert.Equal("+4,321", status._PowerUpText.Value);
+        Assert.Equal(weapon.attack_all == 0 ? "0" : "+" + weapon.attack_all.WithComma(), status._AtkUpText!.Value);
+        Assert.Equal("0", status._HpUpText!.Value);
+    }
+
+    [Fact]
+    public void Creator_names_use_three_digit_keys_and_are_hidden_with_the_switch_off()
+    {
+        Assert.Equal("CHARA_CV_007", UnitInfoProfileCreatorNameFrame.CreatorKey("CHARA_CV_", 7));
+        var window = OpenProfile();
+        var unit = addSceneUnitInfo.Find()!.UnitData!;
+        Assert.True(window._NameFrame1!.Object.ActiveSelf);
+        Assert.Equal(GMCharaTextManager.Instance.Get(UnitInfoProfileCreatorNameFrame.CreatorKey("CHARA_CV_", unit.master_id)), window._NameFrame1._CVNameText!.Value);
+        var debug = GmDebugRepository.Instance.DebugTemporary;
+        debug.IsDisplayCreatorFrame = false;
+        try
+        {
+            window.Setup(addSceneUnitInfo.Find()!, unit);
+            Assert.False(window._NameFrame1.Object.ActiveSelf || window._NameFrame2!.Object.ActiveSelf);
+            Assert.Equal("", UnitInfoProfileCreatorNameFrame.GetCVName(unit.master_id));
+        }
+        finally
+        {
+            debug.IsDisplayCreatorFrame = true;
+        }
+    }
 }
 

@@ -523,31 +523,30 @@ namespace Game
 
         private void InfoExc()
         {
-            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? BuildProfileWindow();
+            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
             if (!_ProfileWindow.ActiveSelf)
             {
                 _ProfileWindow.SetActive(true);
             }
 
-            SetViewUI(false, 0f);
-        }
-
-        /// <summary>The profile window when the content has no template of it: the unit's background text and a close button.</summary>
-        private SceneObject BuildProfileWindow()
-        {
-            var parent = _ProfileParent ?? Transform;
-            var box = UiFactory.Image("ProfileWindow", parent, null, new Color(0.06f, 0.08f, 0.16f, 0.96f), new System.Numerics.Vector2(1200, 700));
-            UiFactory.Place(box.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero);
-            var text = UiFactory.Text("Profile", box.Transform, _unit_data?.back_ground ?? "", 30, TextAnchor.UpperLeft, Color.White, new System.Numerics.Vector2(1100, 520));
-            UiFactory.Place(text.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 40));
-            var close = UiFactory.Button("ProfileClose", box.Transform, "閉じる", null, new System.Numerics.Vector2(260, 80), 30);
-            UiFactory.Place(close.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -280));
-            close.OnClick.AddListener(CloseProfileWindow);
-            return box.Object;
+            if (_ProfileWindow.GetComponent<UnitInfoProfileWindow>() is { } window)
+            {
+                window.Setup(this, _unit_data);
+            }
+            else
+            {
+                SetViewUI(false, 0f);
+            }
         }
 
         public void CloseProfileWindow()
         {
+            if (_ProfileWindow?.GetComponent<UnitInfoProfileWindow>() is { } window)
+            {
+                window.OnClickInfoCloseButton();
+                return;
+            }
+
             _ProfileWindow?.SetActive(false);
             SetViewUI(true, 0f);
         }
