@@ -86,4 +86,25 @@ public sealed class UnitPartySelectFrameTests(GameApiServer server) : PartyTestB
             quests.DetailQuestMasterId = detail;
         }
     }
+
+    [Fact]
+    public void A_slot_opens_its_unit_s_detail_which_hides_the_front_canvas_and_brings_it_back_on_close()
+    {
+        var frame = Build();
+        var front = new Engine.SceneObject("Front") { Tag = UnitPartySelectFrame.FrontCanvasTag };
+        frame.CreatePartyUnit();
+        var slot = frame.IconFrames[0]!;
+        slot.Script_onClick(slot.Unit!.id!);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true } && !front.ActiveSelf, "the detail's start");
+        var detail = addSceneUnitInfo.Find()!;
+        Assert.Equal(slot.Unit.id, detail.UnitData!.id);
+
+        // The back key: the level-up page first, then the screen.
+        detail.ClickLvUpButton();
+        Assert.False(detail.ClickEscapeAction());
+        Assert.Equal(addSceneUnitInfo.eUnitInfoState.TOP, detail.UnitInfoState);
+        Assert.True(detail.ClickEscapeAction());
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+        Assert.True(front.ActiveSelf);
+    }
 }
