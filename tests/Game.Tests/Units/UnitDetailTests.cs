@@ -719,5 +719,22 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
             debug.IsDisplayCreatorFrame = true;
         }
     }
+
+    [Fact]
+    public void Equip_for_a_unit_without_a_weapon_offers_its_style_s_default_weapon_and_the_detail_shows_that_row()
+    {
+        var screen = Open("unit-2");
+        Assert.False(screen.UnitData!.HasWeaponId());
+        screen.OnClickEquipButton();
+        var weapons = GMWeaponManager.Instance;
+        Assert.True(weapons.IsViewWeaponMasterDetail);
+        Assert.Equal((int)screen.UnitData.weapon_style, weapons.WeaponMasterForDetail.id);
+        var mini = screen.EquipMiniWindow!.GetComponent<GmMiniWindow>()!;
+        mini.DetailButton!.OnClick.Invoke();
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+        Assert.False(screen._UICanvas!.ActiveSelf);
+        Host.RunSeconds(0.2f);
+        Assert.False(weapons.IsViewWeaponMasterDetail);
+    }
 }
 

@@ -114,6 +114,15 @@ namespace Game
         private DetailOpeners? _openers;
         private SceneObject? _ProfileWindow;
         private SceneObject? _AwakenWindow;
+        private bool _IsViewEquip;
+
+        /// <summary>The equip window the weapon change shows (none until the growth screens give one).</summary>
+        public SceneObject? _EquipWindowObject;
+
+        /// <summary>The weapon mini window the equip button opened last.</summary>
+        public SceneObject? EquipMiniWindow { get; private set; }
+
+        public bool IsViewEquip => _IsViewEquip;
         private System.Numerics.Vector3 _DefaultIllustPos;
 
         public GMUnitData? UnitData => _unit_data;
@@ -646,11 +655,72 @@ namespace Game
             _AwakeButton?.OnClick.AddListener(OnClickAwakeButton());
             _SkillButton?.OnClick.AddListener(ToggleSkillPanel);
             _SkillCloseButton?.OnClick.AddListener(ToggleSkillPanel);
+            _EquipButton?.OnClick.AddListener(OnClickEquipButton);
             _InfoButton?.OnClick.AddListener(() =>
             {
                 Sound("SELECT");
                 InfoExc();
             });
+        }
+
+        /// <summary>The weapon mini window: the held weapon, or the style's default weapon for a unit that holds none.</summary>
+        public void OnClickEquipButton()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            if (_EquipButton != null)
+            {
+                _EquipButton.Interactable = false;
+                StartRoutine(DelayAction(ScreenButtonGuard, () => _EquipButton.Interactable = true));
+            }
+
+            var weapons = GMWeaponManager.Instance;
+            GmParam.Weapon row;
+            if (!_unit_data.HasWeaponId())
+            {
+                row = weapons.GetMasterFromId((int)_unit_data.weapon_style);
+                weapons.IsViewWeaponMasterDetail = true;
+                weapons.WeaponMasterForDetail = row;
+            }
+            else
+            {
+                weapons.IsViewWeaponMasterDetail = false;
+                weapons.SetChoiceWeaponData(weapons.GetWeaponDataWithID(_unit_data.weapon_id));
+                row = weapons.GetMasterFromId(_unit_data.weapon_master_id);
+            }
+
+            EquipMiniWindow = GmUIFactory.CreateUnitInWindow(MiniWindowType.CHANGE, CombatTabType.WEAPON, _unit_data.weapon_id ?? "", row.model_id, OpenEquipWindow, () => SetView(false, 0f));
+        }
+
+        /// <summary>The mini window's change: the equip window over the screen, the unit's view hidden.</summary>
+        private void OpenEquipWindow()
+        {
+            if (_EquipWindowObject == null)
+            {
+                Log.Warning("the unit detail has no equip window to change the weapon in");
+                return;
+            }
+
+            _IsViewEquip = true;
+            _EquipWindowObject.SetActive(true);
+            SetView(false, 0f);
+        }
+
+        /// <summary>Back from the equip window: the model faces as it stood and the view returns.</summary>
+        public void OnClickEquipCloseButton()
+        {
+            if (_unit_before_model is { IsAlive: true } model && _spawn_point_before != null)
+            {
+                model.Transform.Rotation = _spawn_point_before.Transform.Rotation;
+            }
+
+            _IsViewEquip = false;
+            _EquipWindowObject?.SetActive(false);
+            SetView(true, 0f);
         }
 
         // ---- stepping ----
@@ -761,7 +831,17 @@ namespace Game
 
         // ---- view switches ----
 
-        public void SetView(bool is_view, float delay) => After(delay, () =>
+        public void SetView(bool is_view, float delay)
+        {
+            if (is_view && _IsViewEquip)
+            {
+                return;
+            }
+
+            After(delay, () => ShowView(is_view));
+        }
+
+        private void ShowView(bool is_view)
         {
             _IllustObject?.SetActive(is_view);
             _AuraNode?.SetActive(!is_view);
@@ -771,7 +851,7 @@ namespace Game
                 Trigger("Illust", "OnQuickOpenTrigger");
                 Trigger("BackGround", "OnQuickOpenTrigger");
             }
-        });
+        }
 
         public void SetViewUI(bool is_view, float delay) => After(delay, () =>
         {
