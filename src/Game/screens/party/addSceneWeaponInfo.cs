@@ -472,7 +472,7 @@ namespace Game
             _HideCamera?.SetActive(true);
             GmAppController.Instance?.EnableEventSytem(false);
             onClose();
-            StartRoutine(DelayAction(0.2f, () =>
+            StartRoutine(AfterRequests(0.2f, _Network, () =>
             {
                 if (_unit_info_scene != null)
                 {

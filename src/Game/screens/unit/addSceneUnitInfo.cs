@@ -792,7 +792,7 @@ namespace Game
             _HideCameras?.SetActive(true);
             RestoreOpenerModels();
             GmAppController.Instance?.EnableEventSytem(false);
-            StartRoutine(DelayAction(0.2f, () =>
+            StartRoutine(AfterRequests(0.2f, _network, () =>
             {
                 _openers?.Restore();
                 onClose();
