@@ -1,6 +1,4 @@
-using System.Text.Json.Nodes;
 using StandIns.GameApi;
-using StandIns.GameApi.Areas;
 
 namespace Desktop.Tests;
 
@@ -10,13 +8,6 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class UnitScreensFlowTests
 {
-    private static (int Level, long Stones) UnitOne(GameApiModule api) => api.WithState(players =>
-    {
-        var player = players.FindUid(GamePlayers.FirstUid)!;
-        var unit = Rewards.Figures(player, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1");
-        return ((int)unit["level"]!, player.Holding(ItemArea.EstoneKind, 7601));
-    });
-
     [Fact]
     public async Task A_chooser_slot_on_the_quest_detail_opens_the_unit_detail_and_a_held_stone_is_kept_at_the_stand_in()
     {
@@ -26,7 +17,7 @@ public sealed class UnitScreensFlowTests
         var api = server.Module<GameApiModule>();
         var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
         Assert.True(first == 0, firstOutput);
-        var before = UnitOne(api);
+        var before = GrowthFlowTests.UnitOne(api);
         var sent = api.Handled.Count;
 
         var (code, output) = FirstRunFlowTests.Play(server, data, "unit-screens.txt");
@@ -38,7 +29,7 @@ public sealed class UnitScreensFlowTests
             string.Join("\n", lines));
         var handled = api.Handled.Skip(sent).ToList();
         Assert.Single(handled, h => h == "unit/estone");
-        var after = UnitOne(api);
+        var after = GrowthFlowTests.UnitOne(api);
         Assert.True(after.Level > before.Level, $"level {before.Level} -> {after.Level}");
         Assert.True(after.Stones < before.Stones, $"stones {before.Stones} -> {after.Stones}");
     }

@@ -736,5 +736,20 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Host.RunSeconds(0.2f);
         Assert.False(weapons.IsViewWeaponMasterDetail);
     }
+
+    [Fact]
+    public void A_close_right_after_a_stone_request_unloads_only_once_the_request_is_answered()
+    {
+        ServerHolds(stones: 5, breakers: 0, coins: 0);
+        HoldStones(5);
+        var screen = Open("unit-1");
+        var network = screen._network!;
+        screen._net_unit!.connUseEstone(network, "unit-1", FireStone, 2);
+        screen.CloseAction();
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+        Assert.Single(Sent("unit/estone"));
+        var left = Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, FireStone));
+        Assert.Equal(3, left);
+    }
 }
 

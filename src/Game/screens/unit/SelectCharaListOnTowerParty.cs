@@ -189,13 +189,11 @@ namespace Game
         public override void CreateAddUnit(GMUnitData unit)
         {
             ArgumentNullException.ThrowIfNull(unit);
-            if (icon == null)
+            if (NewIcon() is not { } made)
             {
                 return;
             }
 
-            var made = SceneObject.Instantiate(icon);
-            made.SetActive(true);
             if (made.GetComponent<UnitIconPanel06>() is { } panel)
             {
                 panel.SetTowerInfo(_TowerInfo);
@@ -461,13 +459,11 @@ namespace Game
         public override void CreateAddUnit(GMUnitData unit)
         {
             ArgumentNullException.ThrowIfNull(unit);
-            if (icon == null)
+            if (NewIcon() is not { } made)
             {
                 return;
             }
 
-            var made = SceneObject.Instantiate(icon);
-            made.SetActive(true);
             if (made.GetComponent<UnitIconPanelPower>() is { } panel)
             {
                 panel.SetScrollContent(Object);
