@@ -459,6 +459,9 @@ public sealed partial class GMNetwork : Component
 
     // ---- batches -------------------------------------------------------------------------------
 
+    /// <summary>A request of this component has been sent and not answered yet.</summary>
+    public bool HasRequestsInFlight => _inFlight.Count > 0;
+
     public void EnqueueNetTask(GMNetTask task)
     {
         ArgumentNullException.ThrowIfNull(task);

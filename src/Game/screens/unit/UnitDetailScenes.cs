@@ -25,6 +25,7 @@ public static class UnitDetailScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_detail), _ => Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_sort), _ => UnitSortScene.Build());
+        registry.Register(GmSceneUnitList.SceneName, _ => UnitListScenes.Build());
     }
 
     public static void Build()
