@@ -124,6 +124,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UnitTemplates.RegisterComponents();
+        UiTemplate.RegisterComponent<GmWeaponStarUpWindowUI>("GmWeaponStarUpWindowUI");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         GmIconTemplates.RegisterComponents();
         GmLoadingTemplates.RegisterComponents();
