@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Api;
 using Game.Screens.Quest;
 using Game.Screens.Title;
 
@@ -124,5 +125,153 @@ public static class GrowthCanvasScene
         large._CloseButton.OnClick.AddListener(large.OnClickCloseButton());
         shade.Object.SetActive(false);
         return (shade.Object, contents);
+    }
+}
+
+/// <summary>Builds the level-up windows the inventory opens for an energy stone: the unit or weapon list, the stone list and their cell templates.</summary>
+public static class GrowthLevelUpWindowScene
+{
+    private static readonly Vector2 WindowSize = new(1500, 860);
+    private static readonly Color Row = new(0.2f, 0.24f, 0.36f);
+
+    public static GmEvolutionUnitLevelUpDialog? BuildUnit(Transform parent, sceneInventory? inventory, GmEvolutionUnitCanvas? canvas, SceneObject stoneCell)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (Open<GmEvolutionUnitLevelUpDialog>("UI/GmEvolutionUnitLevelUpDialog", parent, "InventoryUnitLevelUpWindow") is not { } window || window.centerRect is not { } center)
+        {
+            return null;
+        }
+
+        var (list, items, nothing) = Lists(center.Transform, stoneCell);
+        var frame = list.Object.AddComponent<GmEvolutionCharaFrame>();
+        Network(frame.Object);
+        frame.Object.AddComponent<GMNetAPIUnit>();
+        frame.OnCreate();
+        (frame._CharaCellParent, frame._CreateCharaPrefab, frame._EvoItemFrame, frame._EvolutionCanvas, frame._InventoryScene, frame._NothingText) = (list.Transform, UnitCell(), items, canvas, inventory, nothing);
+        (window._CharaFrame, window._ItemFrame) = (frame, items);
+        Close(window, center.Transform);
+        return window;
+    }
+
+    public static GmEvolutionWeaponLevelUpDialog? BuildWeapon(Transform parent, sceneInventory? inventory, GmEvolutionWeaponCanvas? canvas, SceneObject stoneCell)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (Open<GmEvolutionWeaponLevelUpDialog>("UI/GmEvolutionWeaponLevelUpDialog", parent, "InventoryWeaponLevelUpWindow") is not { } window || window.centerRect is not { } center)
+        {
+            return null;
+        }
+
+        var (list, items, nothing) = Lists(center.Transform, stoneCell);
+        var frame = list.Object.AddComponent<GmEvolutionWeaponFrame>();
+        Network(frame.Object);
+        frame.Object.AddComponent<GMNetAPIWeapon>();
+        frame.OnCreate();
+        (frame._WeaponCellParent, frame._CreateWeaponPrefab, frame._EvoItemFrame, frame._EvolutionCanvas, frame._InventoryScene, frame._NothingText) = (list.Transform, WeaponCell(), items, canvas, inventory, nothing);
+        (window._WeaponFrame, window._ItemFrame) = (frame, items);
+        Close(window, center.Transform);
+        return window;
+    }
+
+    private static void Network(SceneObject owner) => owner.AddComponent<GMNetwork>();
+
+    private static T? Open<T>(string resource, Transform parent, string name)
+        where T : GmBaseWindowUI
+    {
+        var made = GmTemplates.InstantiateResource(resource);
+        if (made == null)
+        {
+            return null;
+        }
+
+        made.Name = name;
+        made.Transform.SetParent(parent, false);
+        if (made.GetComponent<RectTransform>() is { } rect)
+        {
+            UiFactory.Stretch(rect);
+        }
+
+        if (made.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() is { } panel)
+        {
+            panel.SizeDelta = WindowSize;
+        }
+
+        made.SetActive(false);
+        return made.GetComponent<T>();
+    }
+
+    private static (Image List, GmEvolutionItemFrame Items, Text Nothing) Lists(Transform center, SceneObject stoneCell)
+    {
+        var list = TitleUi.Box("LevelUpList", center, new Vector2(960, 640), new Vector2(-230, -20), new Color(0, 0, 0, 0.25f));
+        var layout = list.Object.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8;
+        var nothing = TitleUi.Label("LevelUpNothing", center, "", 30, new Vector2(900, 60), new Vector2(-230, -20), Color.White);
+        var stones = TitleUi.Box("LevelUpStones", center, new Vector2(400, 640), new Vector2(490, -20), new Color(0, 0, 0, 0.25f));
+        var items = stones.Object.AddComponent<GmEvolutionItemFrame>();
+        (items._ItemCellParent, items._CreateItemPrefab) = (stones.Transform, stoneCell);
+        return (list, items, nothing);
+    }
+
+    private static void Close(GmBaseWindowUI window, Transform center) =>
+        TitleUi.Button("LevelUpClose", center, "閉じる", new Vector2(220, 70), new Vector2(600, 360), window.OnClickClose, TitleUi.ButtonGrey, 28);
+
+    /// <summary>A list row: a hold-to-feed button over the whole row, a name, a level and a level-up mark.</summary>
+    private static (SceneObject Template, GmRepeatButton Repeat, Text Name, Text Level, SceneObject Mark) RowTemplate(string name)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(940, 96);
+        var image = template.AddComponent<Image>();
+        image.Color = Row;
+        template.AddComponent<LayoutElement>().PreferredHeight = 96;
+        var repeat = template.AddComponent<GmRepeatButton>();
+        repeat.TargetGraphic = image;
+        template.AddComponent<GrowthLevelUpCellPress>();
+        var label = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(560, 80));
+        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160, 0));
+        label.RaycastTarget = false;
+        var level = UiFactory.Text("Level", template.Transform, "", 28, TextAnchor.MiddleRight, TitleUi.Gold, new Vector2(240, 80));
+        UiFactory.Place(level.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(260, 0));
+        level.RaycastTarget = false;
+        var mark = UiFactory.Text("LevelUpMark", template.Transform, "LEVEL UP", 24, TextAnchor.MiddleCenter, new Color(1f, 0.5f, 0.3f), new Vector2(160, 40));
+        UiFactory.Place(mark.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 30));
+        mark.RaycastTarget = false;
+        mark.Object.SetActive(false);
+        return (template, repeat, label, level, mark.Object);
+    }
+
+    private static SceneObject UnitCell()
+    {
+        var (template, repeat, name, level, mark) = RowTemplate("LevelUpUnitCell");
+        var cell = template.AddComponent<GmUnitLevelUpCell>();
+        (cell._RepeatButton, cell._LevelUpObject) = (repeat, mark);
+        cell._CharaNameText = name.Object.AddComponent<GmUnitNameTextUI>();
+        cell._UnitLevelTexT = level.Object.AddComponent<GmUnitLevelTextUI>();
+        return template;
+    }
+
+    private static SceneObject WeaponCell()
+    {
+        var (template, repeat, name, level, mark) = RowTemplate("LevelUpWeaponCell");
+        var cell = template.AddComponent<GmWeaponLevelUpCell>();
+        (cell._RepeatButton, cell._LevelUpObject, cell._WeaponLevelText) = (repeat, mark, level);
+        var label = name.Object.AddComponent<GmWeaponRelateTextUI>();
+        label._ViewType = GmWeaponRelateTextUI.ViewType.NAME;
+        cell._WeaponNameText = label;
+        return template;
+    }
+}
+
+/// <summary>The press and release of a level-up list row, handed to the row's unit or weapon cell.</summary>
+public class GrowthLevelUpCellPress : ui_base, IPointerDownHandler, IPointerUpHandler
+{
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        GetComponent<GmUnitLevelUpCell>()?.OnPointerDown();
+        GetComponent<GmWeaponLevelUpCell>()?.OnPointerDown();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        GetComponent<GmUnitLevelUpCell>()?.OnPointerUp();
+        GetComponent<GmWeaponLevelUpCell>()?.OnPointerUp();
     }
 }
