@@ -133,7 +133,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
                 Assert.Empty(screen._EvolutionCanvas.Opened);
                 Pump(() => Sent("tower/info").Count == 2 && screen.WaitingSkillIndex < 0, "the second tower reply");
                 Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas.Opened);
-                Assert.Equal((unit, 0), (screen._EvolutionCanvas.SkillTarget.Unit, screen._EvolutionCanvas.SkillTarget.Index));
+                var book = screen._EvolutionCanvas._UnitSkillUpScript!;
+                Assert.Equal((unit, 0), (book.SkillTarget.Unit, book.SkillTarget.Index));
+                Assert.True(screen._EvolutionCanvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp));
 
                 // The back key in the skill state acts as on the top page: the screen closes.
                 Assert.True(screen.ClickEscapeAction());
@@ -230,7 +232,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         screen.UnitData!.SetStar(screen.UnitData.star_max);
         screen.ExecStarUpButton(Breaker);
         Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitEvolutionError], screen._EvolutionCanvas!.Opened);
-        Assert.Equal((byte)GMUnitData.NeedEvolutionCondition.STAR_MAX, screen._EvolutionCanvas.Condition);
+        var refusal = screen._EvolutionCanvas._UnitStarFailUI!;
+        Assert.True(screen._EvolutionCanvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitEvolutionError));
+        Assert.Equal(GMSystemTextManager.Instance.Get("STAR_UP_UNIT_LIMIT_MESSAGE"), refusal.MessageLabel!.Value);
         PumpFor(0.2);
         Assert.Empty(Sent("unit/evo"));
     }

@@ -60,7 +60,7 @@ public static class UnitDetailScenes
         BuildPages(screen, root.Transform);
 
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
-        screen._EvolutionCanvas = evolution.Object.AddComponent<GmEvolutionUnitCanvas>();
+        screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
