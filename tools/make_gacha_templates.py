@@ -215,3 +215,34 @@ reveal={"format":1,"root":{"kind":"panel","name":"sceneTreasureEffect","tag":"TR
   rconfirm, rticket]}]}}
 open(ROOT + '/resources/gacha/gm_scene_treasure_effect.prefab','w').write(json.dumps(reveal,indent=1,ensure_ascii=False)+"\n")
 print("ok2")
+
+# ---- the first tutorial's gacha scene: three pick-up panels, the free draw and a second draw
+def tpanel(i, x):
+    P=f"@Canvas/TutorialPanel{i}/"
+    return {"kind":"image","name":f"TutorialPanel{i}","color":"#1A2A4AD0","rect":{"anchors":"center","position":[x,60],"size":[250,300]},
+      "components":[{"type":"GmTutorialGachaPanel","fields":{"index":i,"unitImage":P+"Illust","attr":P+"Attr","rality":P+"Rarity","styleIcon":P+"Style","unitName":P+"Name","unitName2":P+"Nick"}}],
+      "children":[{"kind":"image","name":"Illust","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[0,40],"size":[200,180]}},
+        {"kind":"image","name":"Rarity","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[-70,130],"size":[90,30]}},
+        {"kind":"image","name":"Attr","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[70,130],"size":[36,36]}},
+        {"kind":"image","name":"Style","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[100,130],"size":[36,36]}},
+        text("Name","",24,[0,-80],[240,34]), text("Nick","",18,[0,-112],[240,28],"#D8E4FF")]}
+tfront=copy.deepcopy(front)
+tfront["components"]=[{"type":"GmGachaCanvas","fields":{"panels":["@Canvas/TutorialPanel0","@Canvas/TutorialPanel1","@Canvas/TutorialPanel2"]}}]
+tcanvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
+  copy.deepcopy(bg),
+  text("SceneTitle","ガチャ",34,[24,-70],[240,48],"#FFE9A8","top_left","middle_left",[0,1]),
+  {"kind":"image","name":"Preview","color":"#2A3F6A","rect":{"anchors":"top","pivot":[0.5,1],"position":[0,-78],"size":[700,100]},"children":[text("CategoryInfo","",22,[0,0],[680,90],"#FFFFFF")]},
+  tpanel(0,-280), tpanel(1,0), tpanel(2,280),
+  panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
+  button("DrawButton",None,[-170,-250],[300,90],"#2F8F5A",children=[text("Label","無料で引く",26,[0,14],[290,36]),text("Cost","",20,[0,-20],[290,30],"#FFE9A8")]),
+  button("DrawButton2",None,[170,-250],[300,90],"#3D5A8A",children=[text("Label","10連ガチャ",26,[0,14],[290,36]),text("Cost","300",20,[0,-20],[290,30],"#FFE9A8")],onClick="DrawGachas"),
+  tfront, copy.deepcopy(confirm), copy.deepcopy(notenough), copy.deepcopy(lineup)]}
+troot={"format":1,"root":{"kind":"panel","name":"GmSceneTutorialGacha","components":["GMNetwork","GMNetAPIGacha",
+  {"type":"GmSceneTutorialGacha","fields":{
+   "mGachaCanvas":"@Canvas/FrontCanvas","mGachaBgCanvas":"@Canvas/BgCanvas","mConfirmDialog":"@Canvas/ConfirmDialog","mLineupDiaLog":"@Canvas/LineupDialog",
+   "_not_enough_platinum_dialog":"@Canvas/NotEnoughPlatinumDialog","mCategoryInfoText":"@Canvas/Preview/CategoryInfo",
+   "mPayCoinText":"@Canvas/Counters/PayCoin","mTicketCountText":"@Canvas/Counters/TicketCount",
+   "mDrawButtonPlatinum01":"@Canvas/DrawButton","mNeedPlatinumCountText":"@Canvas/DrawButton/Cost"}}],
+ "children":[tcanvas]}}
+open(ROOT + '/resources/gacha/gm_scene_tutorial_gacha.prefab','w').write(json.dumps(troot,indent=1,ensure_ascii=False)+"\n")
+print("ok3")

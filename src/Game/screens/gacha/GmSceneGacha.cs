@@ -577,18 +577,6 @@ public class GmSceneGacha : VMScene
         }
     }
 
-    public void OpenGateTutorial()
-    {
-        GmTutorialRepository.Instance.CopyProgress();
-        GmTutorialRepository.Instance.Save();
-        mGachaMainAnimator?.SetTrigger("OnGachaStart");
-        mGachaLeftAnimator?.SetTrigger("OnGachaStart");
-        mGachaCanvas?.StartTutorialGateAnim();
-        mGachaBgCanvas?.StartGateAnim();
-        GetUserStatusBar()?.SetActive(false);
-        GetUserLeftPanel()?.SetActive(false);
-    }
-
     public void OnClickBack() => ClickEscapeAction();
 
     public bool ClickEscapeAction()
@@ -664,12 +652,16 @@ public class GmGachaCanvas : ui_base
         _SelfAnimator?.Play("tutoGachaStart");
     }
 
+    /// <summary>Each tutorial panel shows the pick-up unit at its index; a panel past the pick-ups keeps what it shows.</summary>
     public void SetTutorialGachaPanel(GMGachaData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        for (var i = 0; i < Math.Min(panels.Length, data.pickup_units.Count); i++)
+        foreach (var panel in panels)
         {
-            panels[i].initialize(new GMUnitData(data.pickup_units[i]));
+            if (panel.index >= 0 && panel.index < data.pickup_units.Count)
+            {
+                panel.initialize(new GMUnitData(data.pickup_units[panel.index]));
+            }
         }
     }
 }
@@ -691,23 +683,6 @@ public class GmGachaBgCanvas : ui_base
     {
         GMSceneManager.Instance.VisibleLoadingWaitCanvas(false);
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha_show);
-    }
-}
-
-/// <summary>A pick-up unit of the tutorial gacha's front canvas.</summary>
-public class GmTutorialGachaPanel : ui_base
-{
-    public Text? _NameText;
-
-    public GMUnitData? Unit { get; private set; }
-
-    public void initialize(GMUnitData unit)
-    {
-        Unit = unit;
-        if (_NameText != null)
-        {
-            _NameText.Value = unit?.name ?? "";
-        }
     }
 }
 

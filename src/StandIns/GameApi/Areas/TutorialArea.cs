@@ -5,7 +5,8 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "tutorial" area: each player's progress per tutorial (the Tutorial rows). "tutorial/progress"
 /// keeps the highest progress sent; when the first tutorial reaches its "progress_max" for the first
-/// time, the tutorial's reward goes into the holdings and the reply carries it as "received_logs".
+/// time, the tutorial's reward goes into the holdings and the reply carries it as "received_logs";
+/// its first report of progress 12 carries the free tutorial draw as "gacha_result".
 /// </summary>
 public sealed class TutorialArea : IGameApiArea
 {
@@ -20,6 +21,9 @@ public sealed class TutorialArea : IGameApiArea
 
     /// <summary>The reward of the first tutorial's end: (reward type, master id, num) — coins and platinum.</summary>
     public static readonly (int Type, int MasterId, int Num)[] FirstTutorialReward = [(1, 0, 5000), (8, 0, 250)];
+
+    /// <summary>The first tutorial's progress whose first report carries the free draw ("gacha_result").</summary>
+    public const int TutorialGachaProgress = 12;
 
     public void Register(GameApiRoutes routes)
     {
@@ -71,6 +75,11 @@ public sealed class TutorialArea : IGameApiArea
             ["progress"] = new JsonObject { ["from"] = from, ["to"] = kept },
             ["gacha_result"] = new JsonObject(),
         };
+        if (masterId == FirstTutorial && to == TutorialGachaProgress && from < TutorialGachaProgress && GachaArea.TutorialDraw(call.Player) is { } draw)
+        {
+            reply["gacha_result"] = draw;
+        }
+
         if (masterId == FirstTutorial && kept == max && from < max)
         {
             reply["received_logs"] = QuestArea.Grant(call.Player, FirstTutorialReward);
