@@ -45,6 +45,7 @@ public static class GachaScenes
         registry.Register(GMSceneID.gm_scene_gacha_show, _ => BuildShow());
         registry.Register(GMSceneID.gm_scene_treasure_effect, _ => BuildReveal());
         registry.Register(GMSceneID.gm_scene_tutorial_gacha, _ => BuildTutorialGacha());
+        registry.Register(GMSceneID.gm_scene_master_show, _ => MasterShowScene.Build());
     }
 
     public static void RegisterComponents()
