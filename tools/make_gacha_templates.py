@@ -138,6 +138,24 @@ bg={"kind":"image","name":"BgCanvas","color":"#FFFFFF00","raycastTarget":False,"
     "controller":controller("gacha_bg",[("OnGateIn","trigger")],[("idle","bg_idle"),("gate","bg_gate")],"idle",[("gate","OnGateIn",None)])}}
 bg["animator"]["controller"]["layers"][0]["anyState"][0]["canTransitionToSelf"]=False
 
+PI="@Canvas/PickupInfo/"
+def labelled(name,t,size,pos,sz,color,view):
+    n=text(name,t,size,pos,sz,color)
+    n["components"]=[{"type":"GmUnitRelateTextUI","fields":{"_ViewType":view}},{"type":"GmWeaponRelateTextUI","fields":{"_ViewType":view}}]
+    return n
+def icon(name,pos,sz,comp):
+    return {"kind":"image","name":name,"color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":pos,"size":sz},"components":[comp]}
+pickup=panel("PickupInfo",[-170,20],[340,190],[
+   text("NameShadow","",26,[2,62],[330,34],"#00000080"), labelled("Name","",26,[0,64],[330,34],"#FFFFFF","NAME"),
+   text("NickShadow","",18,[2,30],[330,26],"#00000080"), labelled("Nick","",18,[0,32],[330,26],"#D8E4FF","NICK_NAME"),
+   icon("Rarity",[-120,0],[90,28],"RarityIconUI"), icon("Attr",[-50,0],[32,32],"AttributeImageGachaUI"), icon("Style",[-10,0],[32,32],"StyleIconUI"),
+   text("CV","",16,[60,0],[50,24],"#D8E4FF"), text("CVName","",16,[130,0],[110,24],"#D8E4FF"),
+   text("InfoLabel","攻撃",18,[-100,-32],[120,26],"#FFE9A8"), labelled("Info","",20,[30,-32],[140,26],"#FFFFFF","ATTACK_ALL"),
+   button("DetailButton","詳細",[-70,-72],[130,36],"#555F70",size=18), button("MovieButton","動画",[70,-72],[130,36],"#555F70",size=18)],
+   anchors="right",color="#10182CB0",
+   comps=[{"type":"GmPickupModelInfoPanel","fields":{"mNameObject":PI+"Name","mNameShadowText":PI+"NameShadow","mNickNameObject":PI+"Nick","mNickNameShadowText":PI+"NickShadow",
+     "mAttributeIcon":PI+"Attr","mStyleIcon":PI+"Style","mCVText":PI+"CV","mCVNameText":PI+"CVName","mRarityIcon":PI+"Rarity",
+     "mInfoUnitText":PI+"Info","mInfoWeaponText":PI+"Info","mDetailButton":PI+"DetailButton","mMovieButton":PI+"MovieButton"}}])
 canvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
   bg,
   text("SceneTitle","ガチャ",34,[24,-70],[240,48],"#FFE9A8","top_left","middle_left",[0,1]),
@@ -146,8 +164,7 @@ canvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceRe
   {"kind":"image","name":"UnitImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
   {"kind":"image","name":"WeaponImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
   {"kind":"image","name":"WeaponAura","color":"#FFD36A40","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-10,60],"size":[280,280]}},
-  panel("PickupInfo",[-150,40],[300,70],[text("Name","",24,[0,14],[300,32],"#FFFFFF"),text("Sub","",18,[0,-18],[300,26],"#D8E4FF")],anchors="right",
-    comps=[{"type":"GmPickupModelInfoPanel","fields":{"_NameText":"@Canvas/PickupInfo/Name","_SubText":"@Canvas/PickupInfo/Sub"}}]),
+  pickup,
   panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
   info,
   button("LineupButton","提供割合",[-90,-110],[160,44],"#555F70",anchors="bottom_right",size=18),

@@ -66,6 +66,10 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmGachaLineupDialog>("GmGachaLineupDialog");
         UiTemplate.RegisterComponent<GmTutorialGachaPanel>("GmTutorialGachaPanel");
         UiTemplate.RegisterComponent<GmSceneTutorialGacha>("GmSceneTutorialGacha");
+        UiTemplate.RegisterComponent<AttributeImageGachaUI>("AttributeImageGachaUI");
+        UiTemplate.RegisterComponent<StyleIconUI>("StyleIconUI");
+        UiTemplate.RegisterComponent<RarityIconUI>("RarityIconUI");
+        UiTemplate.RegisterComponent<GmRecommendFrame>("GmRecommendFrame");
         UiTemplate.RegisterComponent<sceneTreasureEffect>("sceneTreasureEffect");
         UiTemplate.RegisterComponent<GmGachaResultWindow>("GmGachaResultWindow");
         UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");

@@ -686,35 +686,4 @@ public class GmGachaBgCanvas : ui_base
     }
 }
 
-/// <summary>The texts of the pick-up on show: its name and nickname.</summary>
-public class GmPickupModelInfoPanel : ui_base
-{
-    public Text? _NameText;
-    public Text? _SubText;
-
-    public void SetupUnitData(GmParam.Chara master)
-    {
-        var unit = new GMUnitData(master);
-        Write(unit.name, unit.nick_name);
-    }
-
-    public void SetupWeaponData(GmParam.Weapon master)
-    {
-        var weapon = new GMWeaponData(master);
-        Write(weapon.name, weapon.nickname);
-    }
-
-    private void Write(string name, string sub)
-    {
-        if (_NameText != null)
-        {
-            _NameText.Value = name;
-        }
-
-        if (_SubText != null)
-        {
-            _SubText.Value = sub;
-        }
-    }
-}
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006
