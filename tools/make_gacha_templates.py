@@ -263,3 +263,51 @@ troot={"format":1,"root":{"kind":"panel","name":"GmSceneTutorialGacha","componen
  "children":[tcanvas]}}
 open(ROOT + '/resources/gacha/gm_scene_tutorial_gacha.prefab','w').write(json.dumps(troot,indent=1,ensure_ascii=False)+"\n")
 print("ok3")
+
+# ---- the gacha points window (dialog_resource), its row "GPCell" and the ticket effect (gacha_resource)
+BUNDLES = os.path.join(ROOT, 'bundles')
+win_anim = json.load(open(os.path.join(BUNDLES, 'dialog_resource', 'GmGachaTicketWindow.prefab')))["root"]["animator"]
+G="@Panel/Center/"
+gauge={"kind":"panel","name":"Gauge","rect":{"anchors":"center","position":[0,-10],"size":[460,30]},
+  "components":[{"type":"GmGauge","fields":{"_bar":G+"Relate/Gauge/Main","_white_bar":G+"Relate/Gauge/White","_count_label":G+"Relate/Gauge/Count"}}],
+  "children":[{"kind":"image","name":"Back","color":"#0B0F18","rect":{"anchors":"stretch"}},
+    {"kind":"image","name":"White","color":"#FFFFFF","type":"filled","fillMethod":"horizontal","fillAmount":0,"rect":{"anchors":"stretch"}},
+    {"kind":"image","name":"Main","color":"#E8B43A","type":"filled","fillMethod":"horizontal","fillAmount":0,"rect":{"anchors":"stretch"}},
+    text("Count","",20,[0,0],[460,30])]}
+points={"format":1,"root":{"kind":"button","name":"GmGachaPointWindow","color":"#00000099","transition":"none","rect":{"anchors":"stretch"},
+  "components":[{"type":"GmBaseWindowUI","fields":{"_message":"@Panel/Title","_center_rect":"@Panel/Center"}}],
+  "animator":copy.deepcopy(win_anim),
+  "children":[{"kind":"image","name":"Panel","color":"#24324A","rect":{"anchors":"center","size":[620,460]},"outline":{"color":"#8FB3FF","distance":[2,-2]},"children":[
+    text("Title","ガチャポイント獲得",28,[0,195],[560,44],"#FFE9A8"),
+    {"kind":"panel","name":"Center","rect":{"anchors":"stretch"},
+     "components":[{"type":"GmGachaPointContents","fields":{"_BaseWindow":"@","_GachaRelateObject":G+"Relate","_GachaTicketNumText":G+"Relate/TicketNum",
+       "_GachaTicketNumAddText":G+"Relate/TicketAdd","_GachaTicketRemainText":G+"Relate/Remain","_GachaPointGauge":G+"Relate/Gauge",
+       "_OkButton":G+"Ok","_SkipButtonObject":G+"Skip","_SkipButton":G+"Skip","_ParentNode":G+"List"}}],
+     "children":[
+      {"kind":"panel","name":"List","rect":{"anchors":"center","position":[0,110],"size":[540,110]},
+       "layout":{"type":"vertical","spacing":4,"controlWidth":False,"controlHeight":False,"childAlignment":"upper_center"},"children":[]},
+      {"kind":"panel","name":"Relate","rect":{"anchors":"center","position":[0,-20],"size":[560,150]},"children":[
+        text("TicketLabel","ガチャチケット",20,[-150,40],[200,30],"#D8E4FF"), text("TicketNum","",24,[20,40],[120,30]),
+        text("TicketAdd","",22,[140,40],[100,30],"#8CFF9A"),
+        gauge,
+        text("RemainLabel","次のチケットまで",18,[-100,-40],[220,28],"#D8E4FF"), text("Remain","",20,[60,-40],[100,28],"#FFE9A8")]},
+      button("Ok","OK",[120,-180],[200,56],"#2F8F5A"),
+      button("Skip","スキップ",[-120,-180],[200,56],"#555F70")]}]}]}}
+open(os.path.join(BUNDLES,'dialog_resource','GmGachaPointWindow.prefab'),'w').write(json.dumps(points,indent=1,ensure_ascii=False)+"\n")
+os.makedirs(os.path.join(BUNDLES,'gacha_resource'),exist_ok=True)
+cellt={"format":1,"root":{"kind":"image","name":"GPCell","color":"#1A2A4A","rect":{"anchors":"center","size":[520,30]},
+  "components":[{"type":"GmGachaPointCell","fields":{"_NameText":"@Name","_AddNumText":"@Num"}}],
+  "children":[text("Name","",18,[-90,0],[320,28],"#FFFFFF",align="middle_left"),text("Num","",18,[180,0],[140,28],"#FFE9A8",align="middle_right")]}}
+open(os.path.join(BUNDLES,'gacha_resource','GPCell.prefab'),'w').write(json.dumps(cellt,indent=1,ensure_ascii=False)+"\n")
+E="@Notice/"
+ticketef={"format":1,"root":{"kind":"image","name":"GmGachaTicketRewardEf","color":"#000000A0","rect":{"anchors":"stretch"},
+  "components":[{"type":"GmGachaTicketRewardEf","fields":{"_DeleteConfirmWindow":"@Notice"}}],
+  "animator":{"clips":[clip("ticket_get",1.2,[(0.2,"OnPlayRewardSE"),(0.5,"OnCheckOverflowGachaTicket"),(0.8,"ShowListIcon"),(1.2,"EndAnimation")])],
+    "controller":controller("gacha_ticket_get",[],[("get","ticket_get")],"get",[])},
+  "children":[{"kind":"image","name":"Ticket","color":"#E8B43A","rect":{"anchors":"center","size":[220,120]},"children":[text("Text","ガチャチケット +1",24,[0,0],[220,120],"#2A2A2A")]},
+    {"kind":"button","name":"Notice","active":False,"color":"#000000B0","transition":"none","rect":{"anchors":"stretch"},
+     "components":[{"type":"GmBaseWindowUI","fields":{"_message":E+"Center/Message","_yes_object":E+"Center/Yes","_center_rect":E+"Center"}}],
+     "children":[{"kind":"image","name":"Center","color":"#24324A","rect":{"anchors":"center","size":[520,240]},"children":[
+       text("Message","",20,[0,40],[480,110]), button("Yes","OK",[0,-70],[200,50],"#2F8F5A")]}]}]}}
+open(os.path.join(BUNDLES,'gacha_resource','GmGachaTicketRewardEf.prefab'),'w').write(json.dumps(ticketef,indent=1,ensure_ascii=False)+"\n")
+print("ok4")

@@ -24,12 +24,6 @@ namespace Game
         public void Setup(List<GuildNotificationData> list) => _ = list;
     }
 
-    /// <summary>STAND-IN (gacha): the gacha point contents.</summary>
-    public class GmGachaPointContents : GmBaseContentsUI
-    {
-        public void Setup(GMUserRelateManager.GachaPointPlace place) => _ = place;
-    }
-
     /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>
     public class PerformanceInfo : Component
     {

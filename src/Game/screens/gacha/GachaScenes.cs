@@ -70,6 +70,9 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<StyleIconUI>("StyleIconUI");
         UiTemplate.RegisterComponent<RarityIconUI>("RarityIconUI");
         UiTemplate.RegisterComponent<GmRecommendFrame>("GmRecommendFrame");
+        UiTemplate.RegisterComponent<GmGachaPointContents>("GmGachaPointContents");
+        UiTemplate.RegisterComponent<GmGachaPointCell>("GmGachaPointCell");
+        UiTemplate.RegisterComponent<GmGachaTicketRewardEf>("GmGachaTicketRewardEf");
         UiTemplate.RegisterComponent<sceneTreasureEffect>("sceneTreasureEffect");
         UiTemplate.RegisterComponent<GmGachaResultWindow>("GmGachaResultWindow");
         UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
