@@ -6,7 +6,8 @@ namespace StandIns.GameApi.Areas;
 /// The "tutorial" area: each player's progress per tutorial (the Tutorial rows). "tutorial/progress"
 /// keeps the highest progress sent; when the first tutorial reaches its "progress_max" for the first
 /// time, the tutorial's reward goes into the holdings and the reply carries it as "received_logs";
-/// its first report of progress 12 carries the free tutorial draw as "gacha_result".
+/// its first report of progress 12 after the second battle (9 or more) carries the free tutorial draw as
+/// "gacha_result" (a skip from the title reports 12 from the start and draws nothing).
 /// </summary>
 public sealed class TutorialArea : IGameApiArea
 {
@@ -24,6 +25,9 @@ public sealed class TutorialArea : IGameApiArea
 
     /// <summary>The first tutorial's progress whose first report carries the free draw ("gacha_result").</summary>
     public const int TutorialGachaProgress = 12;
+
+    /// <summary>The first tutorial's progress before its gacha step (the second battle's); a report of 12 from below it draws nothing.</summary>
+    public const int TutorialGachaFrom = 9;
 
     public void Register(GameApiRoutes routes)
     {
@@ -75,7 +79,8 @@ public sealed class TutorialArea : IGameApiArea
             ["progress"] = new JsonObject { ["from"] = from, ["to"] = kept },
             ["gacha_result"] = new JsonObject(),
         };
-        if (masterId == FirstTutorial && to == TutorialGachaProgress && from < TutorialGachaProgress && GachaArea.TutorialDraw(call.Player) is { } draw)
+        // Only a player who played up to the gacha step draws: a skip from the title reports 12 from the start.
+        if (masterId == FirstTutorial && to == TutorialGachaProgress && from is >= TutorialGachaFrom and < TutorialGachaProgress && GachaArea.TutorialDraw(call.Player) is { } draw)
         {
             reply["gacha_result"] = draw;
         }
