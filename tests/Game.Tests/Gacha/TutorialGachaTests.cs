@@ -119,4 +119,22 @@ public sealed class TutorialGachaTests : GachaTestBase
             Assert.Contains(Warnings, l => l.Contains("通信(" + GMNetAPIGacha.api_open + ")に失敗しました。", StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_skip_reporting_the_gacha_progress_from_the_start_draws_nothing()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(TutorialArea.Section)["progress"] = new JsonObject { ["1"] = 1 };
+            return 0;
+        });
+        var api = Screen.AddComponent<GMNetworkAPITutorial>();
+        var task = new GMNetTask();
+        task.job += () => api.connProgress(Net, 1, 12);
+        Net.EnqueueNetTask(task);
+        Net.StartNetTask();
+        Pump(() => Finished.Exists(f => f.Path == GMNetworkAPITutorial.api_progress), "the progress reply");
+        Assert.Equal(12, SessionPlayer.With(Server, p => (int)p.Section(TutorialArea.Section)["progress"]!["1"]!));
+        Assert.Null(SessionPlayer.With(Server, p => p.Section(GachaArea.Section)["draws"]));
+    }
 }
