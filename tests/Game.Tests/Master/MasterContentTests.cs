@@ -24,10 +24,10 @@ public sealed class MasterContentTests
     }
 
     [Fact]
-    public void The_catalogue_names_109_tables_after_their_record_types()
+    public void The_catalogue_names_110_tables_after_their_record_types()
     {
-        Assert.Equal(109, MasterTables.All.Count);
-        Assert.Equal(109, MasterTables.All.Select(t => t.Name).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(110, MasterTables.All.Count);
+        Assert.Equal(110, MasterTables.All.Select(t => t.Name).Distinct(StringComparer.Ordinal).Count());
         Assert.All(MasterTables.All, t =>
         {
             Assert.Equal(t.Name, t.RecordType.Name);
