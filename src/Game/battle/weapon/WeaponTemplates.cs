@@ -293,6 +293,9 @@ public static class WeaponTemplates
             if (summon_enemy.Fault(list, pop) is { } summon)
             {
                 return (LineOf(json, list > 0 ? "summonPosList" : "class"), source + ": " + summon);
+            }
+        }
+
         if (type == typeof(SuperGranade_multiple))
         {
             var n = has && fields.TryGetProperty("CreateLimitNum", out var c) && c.TryGetInt32(out var k) ? k : new SuperGranade_multiple().CreateLimitNum;
