@@ -156,13 +156,17 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Run(Manager.DownloadCRCList());
         Assets.Fail(2, 304, "Android/tab_resource");
         var tries = TimesOf("StartDownloadAssetBundle [tab_resource]");
+        var failures = TimesOf("Retry Bundle DL 304");
         Manager.StartMultiDownloadAssetBundle("tab_resource", 30, true, true);
         Pump(Manager.IsFinishLoadingBundles);
 
         Assert.Equal(3, tries.Count);
         Assert.Equal(3, Assets.CountRequests("tab_resource"));
-        Assert.InRange(tries[1] - tries[0], GMAssetBundleManager.RetryDelaySeconds, GMAssetBundleManager.RetryDelaySeconds + 1);
-        Assert.InRange(tries[2] - tries[1], 2 * GMAssetBundleManager.RetryDelaySeconds, 2 * GMAssetBundleManager.RetryDelaySeconds + 1);
+
+        // From each judged failure to the next try, on the host's clock (a round trip's frames are not in it).
+        var frame = 2.0 / Host.Time.TargetFrameRate;
+        Assert.InRange(tries[1] - failures[0], GMAssetBundleManager.RetryDelaySeconds, GMAssetBundleManager.RetryDelaySeconds + frame);
+        Assert.InRange(tries[2] - failures[1], 2 * GMAssetBundleManager.RetryDelaySeconds, 2 * GMAssetBundleManager.RetryDelaySeconds + frame);
         Assert.True(Logged.Has(LogLevel.Info, "Retry Bundle DL 304. Time ", "s [tab_resource]"));
         Assert.Equal(1, Manager.GetDownloadedCount());
         Assert.NotNull(Manager.GetAssetBundleOp("tab_resource")!.bundleCache);
