@@ -70,6 +70,10 @@ public partial class GmQormOtherAdapter : Component
     public int SendIndex;
     public int ReceiveIndex = -1;
     public int IsGroundCount;
+
+    /// <summary>The latency class in use, the class measured since it last changed, and that measure's time and samples.</summary>
+    public int LatencyLevel, LatencyLevelReserved, LatencyAvg, LatencyAvgCount;
+    public float LatencyCount;
     public Vector3 RecvPosition, RecvVelocity;
 
     /// <summary>The last full record received.</summary>
@@ -288,6 +292,25 @@ public partial class GmQormOtherAdapter : Component
         return r;
     }
 
+    /// <summary>
+    /// One round-trip sample: the class of the samples' average since the last change is held in
+    /// reserve and taken after a second when it differs, or after three seconds in any case; the
+    /// battle's screen shows the class taken.
+    /// </summary>
+    public void UpdateLatency(sceneGame? scene, int rtt, float deltaTime)
+    {
+        LatencyAvg += rtt;
+        LatencyAvgCount++;
+        LatencyLevelReserved = LatencyClass(LatencyAvg / LatencyAvgCount);
+        LatencyCount += deltaTime;
+        if ((LatencyCount > 1f && LatencyLevel != LatencyLevelReserved) || LatencyCount > 3f)
+        {
+            LatencyLevel = LatencyLevelReserved;
+            (LatencyLevelReserved, LatencyCount, LatencyAvg, LatencyAvgCount) = (0, 0f, 0, 0);
+            scene?.main_ui?.SetLatency(LatencyLevel);
+        }
+    }
+
     /// <summary>The latency class of a round-trip time in milliseconds.</summary>
     public static int LatencyClass(int rtt) => rtt > 199 ? 4 : rtt > 149 ? 3 : rtt > 109 ? 2 : rtt > 69 ? 1 : 0;
 
@@ -307,7 +330,8 @@ public partial class GmQormOtherAdapter : Component
 
         var rtt = RoundTrip(Room);
         scene.UpdateRTTAvarage(rtt);
-        scene.LatencyLevel = LatencyClass(rtt);
+        UpdateLatency(scene, rtt, Engine.Loop.Time.DeltaTime);
+        scene.LatencyLevel = LatencyLevel;
         if (scene.ForceFreezing)
         {
             scene.SendForceLifeUpdate();
@@ -327,7 +351,7 @@ public partial class GmQormOtherAdapter : Component
                 return;
             }
 
-            // Off the field: hidden, still; a dead one dies here once and takes its rank.
+            // Off the field: hidden, still; a dead one dies here once, then only keeps its state and rank.
             c.visible(false);
             c.setVelocity(System.Numerics.Vector3.Zero, true);
             if (s.IsDead)
@@ -337,9 +361,13 @@ public partial class GmQormOtherAdapter : Component
                     unit.dead(true, true);
                 }
 
+                unit.setActionState(Unit.ACTION_STATE.DEAD);
+                c.isDestroy = true;
+                c.isRingout = true;
                 c.VersusRank = s.Rank;
             }
 
+            c.IsAssist = false;
             return;
         }
 

@@ -118,4 +118,31 @@ public sealed class FighterWireTests
     [InlineData(new byte[] { 1, 2, 3 })]
     [InlineData(new byte[] { 19, 0, 0, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18 })]
     public void Malformed_bytes_read_as_nothing(byte[] bytes) => Assert.Null(GmQormOtherAdapter.Decode(bytes));
+
+    [Fact]
+    public void The_latency_class_changes_only_after_a_second_of_samples_that_differ()
+    {
+        // Eleven samples 0.095 s apart pass the second; ten do not.
+        var adapter = new GmQormOtherAdapter();
+        for (var i = 0; i < 10; i++)
+        {
+            adapter.UpdateLatency(null, 80, 0.095f);
+        }
+
+        Assert.Equal(0, adapter.LatencyLevel);
+        adapter.UpdateLatency(null, 80, 0.095f);
+        Assert.Equal(1, adapter.LatencyLevel);
+        Assert.Equal((0, 0, 0f), (adapter.LatencyAvg, adapter.LatencyAvgCount, adapter.LatencyCount));
+
+        // The same class is taken again only after three seconds.
+        for (var i = 0; i < 30; i++)
+        {
+            adapter.UpdateLatency(null, 80, 0.1f);
+            Assert.Equal(1, adapter.LatencyLevel);
+        }
+
+        Assert.True(adapter.LatencyCount > 2.9f);
+        adapter.UpdateLatency(null, 80, 0.2f);
+        Assert.Equal(0f, adapter.LatencyCount);
+    }
 }

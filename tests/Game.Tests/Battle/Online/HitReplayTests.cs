@@ -10,10 +10,9 @@ public sealed class HitReplayTests : OnlineTestBase
     {
         // 80 ms both ways: each side reads the other at latency class 1, so the victim's side resolves damage.
         var pair = StartFight(prepare: room => room.RoundTripMs = 80);
-        pair.Run(10);
         var victim = Fighter(pair.Blue, 0);
         var attackerOnBlue = Fighter(pair.Blue, 1);
-        Assert.False(victim.IsHitPriorityRival());
+        Assert.True(pair.RunUntil(() => !victim.IsHitPriorityRival() && !Fighter(pair.Red, 1).IsHitPriorityRival(), 900), "the latency classes never settled");
 
         var style = attackerOnBlue.unit_data is { } data ? (int)data.weapon_style : 0;
         var row = Enumerable.Range(0, sceneGame.AttackSlots).Select(i => pair.Blue.Scene.attack_params[style, i])
@@ -33,5 +32,22 @@ public sealed class HitReplayTests : OnlineTestBase
 
         Assert.True(pair.RunUntil(() => copy.common.action == Unit.ACTION_STATE.DAMAGE || copy.common.status.life < lifeBefore, 30),
             "the copy never took the replayed damage: " + copy.common.action + " life " + copy.common.status.life);
+    }
+
+    [Fact]
+    public void A_dead_fighters_short_record_ends_the_copy_once_and_a_later_one_only_keeps_it_dead_with_its_rank()
+    {
+        var pair = StartFight();
+        // The owner's own states stop, so only the records below reach the copy.
+        pair.Room.Delivery = (m, _) => m.Kind == QormMessageKind.UnitState ? -1 : 0;
+        var copy = Fighter(pair.Red, 0);
+        var adapter = copy.common.getQorm()!;
+        adapter.Receive(new QormUnitState { IsShort = true, IsDead = true, Rank = 2, Team = 0, DeckIndex = 0 });
+        Assert.True(copy.common.isRingout && copy.common.isDestroy);
+        Assert.Equal((Unit.ACTION_STATE.DEAD, 2), (copy.common.action, copy.common.sendRank));
+        Assert.False(copy.common.isVisible);
+
+        adapter.Receive(new QormUnitState { IsShort = true, IsDead = true, Rank = 3, Team = 0, DeckIndex = 0 });
+        Assert.Equal((Unit.ACTION_STATE.DEAD, 3), (copy.common.action, copy.common.sendRank));
     }
 }

@@ -66,8 +66,10 @@ public sealed class LinkTests : OnlineTestBase
     [InlineData(200, 4)]
     public void The_room_round_trip_gives_the_latency_class_both_members_see(int rtt, int level)
     {
+        // The class is taken once a second of samples has passed: it settles within the bound.
         var pair = StartFight(prepare: room => room.RoundTripMs = rtt);
-        pair.Run(10);
+        Assert.True(pair.RunUntil(() => (pair.Blue.Scene.LatencyLevel, pair.Red.Scene.LatencyLevel) == (level, level)
+            && (pair.Blue.Scene.LatencyLevelRival, pair.Red.Scene.LatencyLevelRival) == (level, level), 900), "the class never settled");
         Assert.Equal((level, level), (pair.Blue.Scene.LatencyLevel, pair.Red.Scene.LatencyLevel));
         // Each side also hears the other's class with the other's states.
         Assert.Equal((level, level), (pair.Blue.Scene.LatencyLevelRival, pair.Red.Scene.LatencyLevelRival));
