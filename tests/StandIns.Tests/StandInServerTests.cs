@@ -44,6 +44,18 @@ public class ClusterSelectionTests
 {
     // The room's selector opening asks the stand-in host which relay serves a cluster.
     [Fact]
+    public async Task The_contact_page_shows_what_it_received_escaped()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new HttpClient();
+
+        var page = await http.GetStringAsync(server.BaseUrl + ContactPageModule.Path + "?name=App&userCode=none&ver=1.0.0&os=%3Cb%3EModel%3C%2Fb%3E");
+
+        Assert.Contains("ユーザーコード: none", page, StringComparison.Ordinal);
+        Assert.Contains("端末: &lt;b&gt;Model&lt;/b&gt;", page, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_cluster_key_names_the_relay_host_and_its_ports()
     {
         await using var server = await StandInServer.StartAsync();

@@ -135,7 +135,14 @@ public sealed class ChatPollingTests : ApiTestBase
         User.guild_id = 5;
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 2;
         _chat.SendVersusRequest("go", mode);
-        PumpFor(0.1);
+        if (path != null)
+        {
+            Pump(() => Api.Requests.Any(r => r.Path == path), path + " to arrive");
+        }
+        else
+        {
+            PumpFor(0.1);
+        }
 
         // The entry's answer leads on to the matching scene, whose own room requests are not the chat's.
         var sent = Api.Requests.Where(r => path == null ? r.Path.StartsWith("room", StringComparison.Ordinal) : r.Path == path).ToList();
