@@ -84,6 +84,7 @@ public sealed class ChatPollingTests : ApiTestBase
         Api.Answer(GMNetAPIGuild.EXISTS, 200, Api.Envelope(0, "", new JsonObject { ["is_exists"] = false, ["is_member"] = false }));
         _chat.StartPolling();
         Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.EXISTS), "the check");
+        Pump(() => PollsSent().Count >= 2, "the world poll sent with the check");
         PumpFor(0.2);
 
         Assert.Equal(0, User.guild_id);
@@ -120,6 +121,11 @@ public sealed class ChatPollingTests : ApiTestBase
         _chat.SetupGuildDonateErrorAction((type, n) => reported = type + " " + n);
         Api.Answer(GMNetAPIGuild.DONATION_DONATE, 200, Api.Envelope(0, "", new JsonObject()));
         _chat.SendDonation(new GuildDonationData { id = 8, uid = own ? 100001 : 9, donate = donated }, have, 4);
+        if (outcome == "sent")
+        {
+            Pump(() => Sent(GMNetAPIGuild.DONATION_DONATE).Count > 0, "the donation");
+        }
+
         PumpFor(0.2);
 
         Assert.Equal(outcome, reported);
@@ -137,12 +143,10 @@ public sealed class ChatPollingTests : ApiTestBase
         _chat.SendVersusRequest("go", mode);
         if (path != null)
         {
-            Pump(() => Api.Requests.Any(r => r.Path == path), path + " to arrive");
+            Pump(() => Sent(path).Count > 0, "the entry");
         }
-        else
-        {
-            PumpFor(0.1);
-        }
+
+        PumpFor(0.1);
 
         // The entry's answer leads on to the matching scene, whose own room requests are not the chat's.
         var sent = Api.Requests.Where(r => path == null ? r.Path.StartsWith("room", StringComparison.Ordinal) : r.Path == path).ToList();

@@ -54,8 +54,10 @@ public sealed class StaminaRefillTests(GameApiServer server) : ApiTestBase(serve
         (User.stamina, User.stamina_max, User.price_recover_stamina) = (3, 50, 1500);
         var window = OpenWindow();
         Api.FailWith(GMNetAPIShop.STAMINA, code);
+        var answered = false;
+        window._network!.OnAPIFinish += (path, _) => answered |= path == GMNetAPIShop.STAMINA;
         window.OnClickRecoverStaminaButton();
-        Pump(() => Finished.Count > 0 || Sent(GMNetAPIShop.STAMINA).Count > 0, "the request");
+        Pump(() => answered, "the refusal");
         PumpFor(0.5);
 
         Assert.Equal((platinumShort, already, false), (window._confirm_buy_dialog!.Object.ActiveSelf, window._confirm_already_dialog!.ActiveSelf, window._confirm_dialog!.ActiveSelf));

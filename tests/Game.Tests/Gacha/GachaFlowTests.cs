@@ -63,6 +63,7 @@ public sealed class GachaFlowTests : GachaTestBase
         DialogPresses.Tap(confirm.m_OKButton);
         Assert.Empty(Sent(GMNetAPIGacha.api_open)); // the window has been open less than 0.6 s
         PumpFor(0.7);
+        Pump(() => confirm.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(confirm.m_OKButton);
         Pump(() => Current == GMSceneID.gm_scene_gacha_show, "the draw show");
         Assert.Single(Sent(GMNetAPIGacha.api_open));
@@ -76,6 +77,7 @@ public sealed class GachaFlowTests : GachaTestBase
         reveal.PushOneMoreGacha();
         Assert.True(reveal.mConfirmDialog!.Object.ActiveSelf);
         PumpFor(0.7);
+        Pump(() => reveal.mConfirmDialog.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(reveal.mConfirmDialog.m_OKButton);
         Pump(() => Current == GMSceneID.gm_scene_gacha_show, "the second show");
         Assert.Equal(2, Sent(GMNetAPIGacha.api_open).Count);
@@ -104,6 +106,7 @@ public sealed class GachaFlowTests : GachaTestBase
         });
         scene.DrawGachaOne();
         PumpFor(0.7);
+        Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
         Pump(() => scene._not_enough_platinum_dialog!.ActiveSelf || Current != GMSceneID.gm_scene_gacha, "the refusal");
         Assert.True(scene._not_enough_platinum_dialog!.ActiveSelf);

@@ -24,6 +24,7 @@ public abstract class GachaTestBase : HomeTestBase
         show.SwipeScreen();
         Assert.Equal(GachaShowEventKey.Upstream, show.State);
         PumpFor(1.2);
+        Pump(show.IsEnableTap, "the show to take a tap");
         show.TapScreen();
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;

@@ -131,6 +131,7 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
         Api.FailWith("user/check", 10001, "refused", count: 5);
         var home = OpenHome();
         Pump(() => Sent("user/check").Count > 0, "the check");
+        Pump(() => Errors.Any(e => e.Contains("通信(user/check)に失敗しました。", StringComparison.Ordinal)), "the check's refusal");
         PumpFor(0.5);
         Assert.Equal(GmHomeFlowController.HomeFlowEventKey.LoginBonus, home.HomeFlowController!.GetCurrentKey());
         Assert.True(home.NeedWaitCanvas);

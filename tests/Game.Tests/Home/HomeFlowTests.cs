@@ -175,6 +175,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Assert.Contains("2,000", window.Body.Value, StringComparison.Ordinal);
         Assert.Equal(Key.LeaguePointResult, home.HomeFlowController.GetCurrentKey());
         PumpFor(0.7);
+        Pump(() => window.IsCloseElapsedTime, "the window's close gate");
         window.PressBackground();
         PumpUntilFlowEnds(home);
         Assert.Equal(0, user.reset_league_point);

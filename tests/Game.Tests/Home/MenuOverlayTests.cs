@@ -65,7 +65,7 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Pump(() => Engine.SceneObject.Find("CanvasStatusBar")!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true)
             .Any(t => t.Value == (coins + 700).WithComma()), "the header bar's coins");
 
-        PumpFor(GmBaseWindowUI.CloseGate + 0.1);
+        Pump(() => box.ReceiveWindow!.IsCloseElapsedTime, "the result window's close gate");
         box.ReceiveWindow!.PressYes();
         DialogPresses.Tap(box.CloseButton);
         Pump(() => !Loaded(GMAdditiveSceneID.add_scene_present), "the box to close");

@@ -108,7 +108,7 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(1500, values.Sum(v => int.Parse(v[1..], System.Globalization.CultureInfo.InvariantCulture)));
 
         // Leaving the result rebuilds the box: the received presents are gone.
-        PumpFor(GmBaseWindowUI.CloseGate + 0.1);
+        Pump(() => box.ReceiveWindow!.IsCloseElapsedTime, "the result window's close gate");
         box.ReceiveWindow!.PressYes();
         Pump(() => box.TimeLimitPresentNotExistMask!.ActiveSelf, "the rebuilt, empty tab");
         Assert.Equal(0, box.PresentCount);

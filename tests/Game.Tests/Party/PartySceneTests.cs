@@ -89,6 +89,7 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(after.Split(','), body["unit"]!.AsArray().Select(n => (string)n!["id"]!));
         Host.RunSeconds(1f);
         Assert.Single(Sent("deck/edit"));
+        PumpUntilIdle("the edit's answer"); // the stand-in records a request before it handles it
         var kept = Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section("deck")["decks"]![0]!.ToJsonString());
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(after.Split(',')), kept);
         if (from != to)

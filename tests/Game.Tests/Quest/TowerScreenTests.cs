@@ -170,12 +170,14 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         var scene = Open();
         var user = GmSelfRepository.Instance.UserInfo;
         (user.tower_stamina.now, user.tower_stamina.max, user.tower_stamina.next_update, user.price_tower_stamina) = (0, 3, 30.9f, 1500);
+        var clickedFrom = GMDateTimeManager.Instance.ConvertToUnixNowTime();
         Assert.False(scene.OnClickNextButton(1, false));
         var recharge = scene._RechargeContents!;
         Assert.True(recharge.Object.ActiveSelf);
         Assert.Equal("0/3", recharge._ChallengeText!.Value);
         Assert.Equal("1,500", recharge._CostText!.Value);
-        Assert.InRange(recharge._StaminaRechargeTime - GMDateTimeManager.Instance.ConvertToUnixNowTime(), 29L, 30L);
+        // Measured from both sides of the press, so a stalled machine does not move the window.
+        Assert.InRange(recharge._StaminaRechargeTime, clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
 
         // No platinum at the server: 10016 opens the not-enough window and the recharge stays open.
         SessionPlayer.With(Server, p =>
