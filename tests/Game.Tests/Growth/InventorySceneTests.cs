@@ -88,7 +88,8 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.NotEqual(0, itemId);
         var held = Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId);
         Assert.Equal(5, held.GetCount());
-        held.OnClickFrame();
+        Press(held._IconButton!); // the copy's own button selects it
+        Assert.Equal(itemId, scene._select_item_master_id);
         scene.OnClickUseConfirmButton();
 
         var window = scene._use_unit_window!;

@@ -113,7 +113,6 @@ public static class InventoryScenes
         count.RaycastTarget = false;
         var icon = template.AddComponent<GmItemIcon>();
         (icon._IconImage, icon._IconButton, icon._button, icon.mCountLabel) = (picture, button, button, count);
-        button.OnClick.AddListener(icon.OnClickFrame);
         return template;
     }
 

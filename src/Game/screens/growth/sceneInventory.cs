@@ -523,6 +523,8 @@ public class sceneInventory : VMScene
         made.SetActive(true);
         if (made.GetComponent<GmItemIcon>() is { } icon)
         {
+            // The copy's own button reports the copy's own click (a listener set on the template would call the template).
+            icon._IconButton?.OnClick.AddListener(icon.OnClickFrame);
             icon.Setup(item_master_id, num);
             icon.index = index;
             icon.onClick += Icon_script_onClick;
