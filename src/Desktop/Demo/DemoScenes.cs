@@ -35,6 +35,7 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
         (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
+        (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

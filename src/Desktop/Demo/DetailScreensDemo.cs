@@ -18,6 +18,7 @@ public static class DetailScreensDemo
     public const string UnitSkillsName = "unit-detail-skills";
     public const string UnitStarUpName = "unit-detail-starup";
     public const string UnitSortName = "unit-sort";
+    public const string TowerPartyName = "tower-party";
 
     private static void UseContent()
     {
@@ -112,5 +113,21 @@ public static class DetailScreensDemo
         UseContent();
         WeaponDetailScenes.Build();
         addSceneWeaponInfo.Find()!._Network = null;
+    }
+
+    /// <summary>The tower floor select with its party window open: four units, two of them chosen.</summary>
+    public static void BuildTowerParty(Scene scene)
+    {
+        QuestScreensDemo.BuildFloors(scene);
+        GMUnitManager.Instance.ClearList();
+        for (var i = 1; i <= 4; i++)
+        {
+            var unit = new GMUnitData(((i - 1) % 3) + 1) { id = "u-" + i, a_skill_lvs = [1, 1, 1] };
+            unit.Init();
+            GMUnitManager.Instance.AddUnit(unit);
+        }
+
+        GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = ["u-2", "u-1"];
+        Later(0.3f, () => SceneObject.FindWithTag(Game.Screens.Quest.sceneTowerFloorSelect.SceneTag)?.GetComponent<Game.Screens.Quest.sceneTowerFloorSelect>()?.OnClickNextButton(1, false));
     }
 }
