@@ -36,6 +36,7 @@ public static class DemoScenes
         (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
+        (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

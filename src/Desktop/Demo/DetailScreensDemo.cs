@@ -19,6 +19,7 @@ public static class DetailScreensDemo
     public const string UnitStarUpName = "unit-detail-starup";
     public const string UnitSortName = "unit-sort";
     public const string TowerPartyName = "tower-party";
+    public const string UnitProfileName = "unit-profile";
 
     private static void UseContent()
     {
@@ -66,6 +67,14 @@ public static class DetailScreensDemo
     {
         BuildUnit(scene);
         Later(0.3f, () => addSceneUnitInfo.Find()?._UnitInfoLeftFrame?.OnClickSkillFrame());
+    }
+
+    /// <summary>The unit detail with its profile window open on the status page.</summary>
+    public static void BuildUnitProfile(Scene scene)
+    {
+        BuildUnit(scene);
+        Later(0.3f, () => addSceneUnitInfo.Find()?._InfoButton?.OnClick.Invoke());
+        Later(0.5f, () => addSceneUnitInfo.Find()?.ProfileWindow?.GetComponent<UnitInfoProfileWindow>()?._Frame?.OnClickAfterButton());
     }
 
     /// <summary>The unit detail with its star-up page open.</summary>
