@@ -37,6 +37,8 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
         (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
+        (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
+        (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -18,6 +18,8 @@ public static class DetailScreensDemo
     public const string UnitSkillsName = "unit-detail-skills";
     public const string UnitStarUpName = "unit-detail-starup";
     public const string UnitSortName = "unit-sort";
+    public const string TowerPartyName = "tower-party";
+    public const string UnitProfileName = "unit-profile";
 
     private static void UseContent()
     {
@@ -67,6 +69,14 @@ public static class DetailScreensDemo
         Later(0.3f, () => addSceneUnitInfo.Find()?._UnitInfoLeftFrame?.OnClickSkillFrame());
     }
 
+    /// <summary>The unit detail with its profile window open on the status page.</summary>
+    public static void BuildUnitProfile(Scene scene)
+    {
+        BuildUnit(scene);
+        Later(0.3f, () => addSceneUnitInfo.Find()?._InfoButton?.OnClick.Invoke());
+        Later(0.5f, () => addSceneUnitInfo.Find()?.ProfileWindow?.GetComponent<UnitInfoProfileWindow>()?._Frame?.OnClickAfterButton());
+    }
+
     /// <summary>The unit detail with its star-up page open.</summary>
     public static void BuildUnitStarUp(Scene scene)
     {
@@ -112,5 +122,21 @@ public static class DetailScreensDemo
         UseContent();
         WeaponDetailScenes.Build();
         addSceneWeaponInfo.Find()!._Network = null;
+    }
+
+    /// <summary>The tower floor select with its party window open: four units, two of them chosen.</summary>
+    public static void BuildTowerParty(Scene scene)
+    {
+        QuestScreensDemo.BuildFloors(scene);
+        GMUnitManager.Instance.ClearList();
+        for (var i = 1; i <= 4; i++)
+        {
+            var unit = new GMUnitData(((i - 1) % 3) + 1) { id = "u-" + i, a_skill_lvs = [1, 1, 1] };
+            unit.Init();
+            GMUnitManager.Instance.AddUnit(unit);
+        }
+
+        GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = ["u-2", "u-1"];
+        Later(0.3f, () => SceneObject.FindWithTag(Game.Screens.Quest.sceneTowerFloorSelect.SceneTag)?.GetComponent<Game.Screens.Quest.sceneTowerFloorSelect>()?.OnClickNextButton(1, false));
     }
 }

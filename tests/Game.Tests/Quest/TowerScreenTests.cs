@@ -126,6 +126,25 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_party_window_lists_the_chosen_units_in_order_and_select_all_fills_it_to_the_limit()
+    {
+        var scene = Open();
+        Assert.True(scene.OnClickNextButton(1, false));
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        var chosen = scene._PartySelectedList!;
+        Assert.NotEmpty(ids);
+        Assert.True(chosen.tower_unit_max >= ids.Count, "the limit " + chosen.tower_unit_max);
+        Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
+        Assert.Equal(ids.Count + "/" + chosen.tower_unit_max, chosen._unit_join_value_text!.Value);
+
+        chosen.clearAllUnit();
+        Assert.Empty(ids);
+        scene._PartyCandidateList!.selectAllUnit();
+        Assert.Equal(Math.Min(chosen.tower_unit_max, scene._PartyCandidateList.unitIconPanels.Count), ids.Count);
+        Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
+    }
+
+    [Fact]
     public void Without_challenges_the_next_button_opens_the_recharge_window_and_a_ticket_starts_with_it()
     {
         var scene = Open();

@@ -14,6 +14,7 @@ public sealed class TowerPartyListTests : UnitsTestBase
     private static (SelectCharaListOnParty2 Down, SelectCharaListOnParty3 Up, UnitStatusPanel Status) Lists(int max, int units)
     {
         InScene("gm_scene_tower_floor_select");
+        Player.uid = 987654; // no user data: the lists keep the limit they were given
         GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 9 }]);
         var game = GmGameRepository.Instance.GameInfo;
         (game.SelectTowerId, game.SelectTowerFloorIndex) = (9, 0);

@@ -43,6 +43,10 @@ public class sceneTowerFloorSelect : VMScene
     public towerInfo? _TowerInfo;
     public towerFloorInfo? _tower_floor_info;
 
+    /// <summary>The party window's lists: all units, and the ones chosen for the run.</summary>
+    public SelectCharaListOnParty2? _PartyCandidateList;
+    public SelectCharaListOnParty3? _PartySelectedList;
+
     /// <summary>The scene shows the automatic collection's show instead of the floors.</summary>
     public bool IsAutoView { get; private set; }
 
@@ -302,6 +306,15 @@ public class sceneTowerFloorSelect : VMScene
         {
             var limit = _TowerData is { usable_unit_num: > 0 } t ? t.usable_unit_num : 3;
             ids.AddRange(GMUnitManager.Instance.GetUnitDataList().Take(limit).Select(u => u.id).OfType<string>());
+        }
+
+        if (_PartyCandidateList != null && _PartySelectedList != null)
+        {
+            // The window's lists rebuild the choice in its order (the selected list refills the ids).
+            var chosen = ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
+            ids.Clear();
+            _PartyCandidateList.Setup(GMUnitManager.Instance.GetUnitDataList());
+            _PartySelectedList.Setup(chosen);
         }
 
         if (_PartyText != null)

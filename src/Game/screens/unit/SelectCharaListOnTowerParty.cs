@@ -659,3 +659,86 @@ namespace Game
 
 #pragma warning restore CA1051, CA1707, IDE1006
 }
+
+namespace Game.Screens.UnitDetail
+{
+    using Game.Screens.Title;
+
+    /// <summary>The tower party window's two lists: the chosen units in a row with their count, all units in a strip below.</summary>
+    public static class TowerPartyListScenes
+    {
+        public static (SelectCharaListOnParty2 Down, SelectCharaListOnParty3 Up) Build(sceneTowerFloorSelect scene, Transform panel)
+        {
+            ArgumentNullException.ThrowIfNull(scene);
+            var holder = new SceneObject("TowerPartyLists", panel);
+            holder.AddComponent<RectTransform>();
+            holder.SetActive(false);
+            var parking = new SceneObject("Templates", holder.Transform);
+            parking.AddComponent<RectTransform>();
+            parking.SetActive(false);
+
+            var status = TitleUi.Box("unitStatusMini", panel, new System.Numerics.Vector2(220, 90), new System.Numerics.Vector2(0, 300), new Color(0.1f, 0.12f, 0.25f, 0.95f));
+            status.RaycastTarget = false;
+            status.Object.AddComponent<UnitStatusPanel>();
+            status.Object.SetActive(false);
+
+            var row = Row("SelectedList", holder.Transform, new System.Numerics.Vector2(900, 150), new System.Numerics.Vector2(-150, 170));
+            var up = row.Object.AddComponent<SelectCharaListOnParty3>();
+            var strip = UiFactory.ScrollView("CandidateScroll", holder.Transform, new System.Numerics.Vector2(1300, 160), horizontal: true, vertical: false, color: new Color(0, 0, 0, 0.3f));
+            UiFactory.Place(strip.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 0));
+            var content = strip.Content!;
+            Layout(content.Object);
+            content.Object.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+            var down = content.Object.AddComponent<SelectCharaListOnParty2>();
+
+            var candidate = TitleUi.Box("UnitIconPanel06", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(0.25f, 0.3f, 0.5f));
+            var node = UiFactory.Panel("IconNode", candidate.Transform, new System.Numerics.Vector2(140, 140));
+            var panel06 = candidate.Object.AddComponent<UnitIconPanel06>();
+            panel06._unit_icon_node = node.Object;
+            panel06._SetPanel = Cover("SetPanel", candidate.Transform, new Color(0.1f, 0.5f, 0.2f, 0.55f));
+            panel06._BanPanel = Cover("BanPanel", candidate.Transform, new Color(0.5f, 0.1f, 0.1f, 0.55f));
+            panel06._DeadPanel = Cover("DeadPanel", candidate.Transform, new Color(0, 0, 0, 0.6f));
+            var chosen = TitleUi.Box("UnitIconPanelPower", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(0.3f, 0.35f, 0.55f));
+            var chosenNode = UiFactory.Panel("IconNode", chosen.Transform, new System.Numerics.Vector2(140, 140));
+            chosen.Object.AddComponent<UnitIconPanelPower>()._unit_icon_node = chosenNode.Object;
+            var empty = TitleUi.Box("EmptyPanel", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(1, 1, 1, 0.12f));
+            empty.RaycastTarget = false;
+
+            (down.icon, down._SelectCharaListOnParty3, down._ScrollRect, down._TowerInfo, down._Scene, down._StatusPanel) = (candidate.Object, up, strip, scene._TowerInfo, scene, status.Object);
+            (up.icon, up.selectCharaListOnParty2, up._TowerInfo, up._Scene, up._EmptyPanel, up._StatusPanel) = (chosen.Object, down, scene._TowerInfo, scene, empty.Object, status.Object);
+            down.scale_vec = up.scale_vec = System.Numerics.Vector3.One;
+            up._unit_join_value_text = TitleUi.Label("UnitJoinValue", holder.Transform, "", 34, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(420, 200), TitleUi.Gold);
+            up._clear_button = TitleUi.Button("TowerPartyClearButton", holder.Transform, "解除", new System.Numerics.Vector2(180, 64), new System.Numerics.Vector2(420, 130), up.clearAllUnit, TitleUi.ButtonGrey, 28);
+            up._select_all_button = TitleUi.Button("TowerPartySelectAllButton", holder.Transform, "全選択", new System.Numerics.Vector2(180, 64), new System.Numerics.Vector2(610, 130), down.selectAllUnit, TitleUi.ButtonBlue, 28);
+            holder.SetActive(true);
+            return (down, up);
+        }
+
+        private static RectTransform Row(string name, Transform parent, System.Numerics.Vector2 size, System.Numerics.Vector2 position)
+        {
+            var row = UiFactory.Panel(name, parent, size);
+            UiFactory.Place(row, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), position);
+            Layout(row.Object);
+            return row;
+        }
+
+        private static void Layout(SceneObject o)
+        {
+            var layout = o.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 12;
+            layout.ChildControlWidth = false;
+            layout.ChildControlHeight = false;
+            layout.ChildForceExpandWidth = false;
+            layout.ChildForceExpandHeight = false;
+            layout.ChildAlignment = TextAnchor.MiddleLeft;
+        }
+
+        private static SceneObject Cover(string name, Transform parent, Color color)
+        {
+            var cover = TitleUi.Box(name, parent, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, color);
+            cover.RaycastTarget = false;
+            cover.Object.SetActive(false);
+            return cover.Object;
+        }
+    }
+}

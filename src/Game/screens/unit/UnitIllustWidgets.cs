@@ -39,6 +39,7 @@ namespace Game
             if (texture != null)
             {
                 _Image.Sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
+                _Image.Enabled = true;
             }
         }
 
@@ -68,6 +69,7 @@ namespace Game
             if (_Image != null && image?.Sprite != null)
             {
                 _Image.Sprite = image.Sprite;
+                _Image.Enabled = true;
             }
         }
     }

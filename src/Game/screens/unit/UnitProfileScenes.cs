@@ -64,8 +64,11 @@ public static class UnitProfileScenes
         var frame = area.Object.AddComponent<UnitInfoProfileImageFrame>();
         UnitIllustImage Illust(string name, Transform panel)
         {
+            // A mark stands where the picture goes; the picture draws only once one is found.
+            TitleUi.Label(name + "Mark", panel, "◆", 240, new Vector2(600, 700), Vector2.Zero, new Color(0.55f, 0.5f, 0.85f, 0.5f));
             var image = TitleUi.Box(name, panel, new Vector2(600, 700), Vector2.Zero, Color.White);
             image.RaycastTarget = false;
+            image.Enabled = false;
             var illust = image.Object.AddComponent<UnitIllustImage>();
             illust._Image = image;
             return illust;
