@@ -35,6 +35,10 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
         (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
+        (GuildDemo.ListName, GuildDemo.BuildList),
+        (GuildDemo.CreateName, GuildDemo.BuildCreate),
+        (GuildDemo.HomeName, GuildDemo.BuildHome),
+        (GuildDemo.RankingName, GuildDemo.BuildRanking),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>
