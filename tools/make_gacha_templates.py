@@ -138,6 +138,24 @@ bg={"kind":"image","name":"BgCanvas","color":"#FFFFFF00","raycastTarget":False,"
     "controller":controller("gacha_bg",[("OnGateIn","trigger")],[("idle","bg_idle"),("gate","bg_gate")],"idle",[("gate","OnGateIn",None)])}}
 bg["animator"]["controller"]["layers"][0]["anyState"][0]["canTransitionToSelf"]=False
 
+PI="@Canvas/PickupInfo/"
+def labelled(name,t,size,pos,sz,color,view):
+    n=text(name,t,size,pos,sz,color)
+    n["components"]=[{"type":"GmUnitRelateTextUI","fields":{"_ViewType":view}},{"type":"GmWeaponRelateTextUI","fields":{"_ViewType":view}}]
+    return n
+def icon(name,pos,sz,comp):
+    return {"kind":"image","name":name,"color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":pos,"size":sz},"components":[comp]}
+pickup=panel("PickupInfo",[-170,20],[340,190],[
+   text("NameShadow","",26,[2,62],[330,34],"#00000080"), labelled("Name","",26,[0,64],[330,34],"#FFFFFF","NAME"),
+   text("NickShadow","",18,[2,30],[330,26],"#00000080"), labelled("Nick","",18,[0,32],[330,26],"#D8E4FF","NICK_NAME"),
+   icon("Rarity",[-120,0],[90,28],"RarityIconUI"), icon("Attr",[-50,0],[32,32],"AttributeImageGachaUI"), icon("Style",[-10,0],[32,32],"StyleIconUI"),
+   text("CV","",16,[60,0],[50,24],"#D8E4FF"), text("CVName","",16,[130,0],[110,24],"#D8E4FF"),
+   text("InfoLabel","攻撃",18,[-100,-32],[120,26],"#FFE9A8"), labelled("Info","",20,[30,-32],[140,26],"#FFFFFF","ATTACK_ALL"),
+   button("DetailButton","詳細",[-70,-72],[130,36],"#555F70",size=18), button("MovieButton","動画",[70,-72],[130,36],"#555F70",size=18)],
+   anchors="right",color="#10182CB0",
+   comps=[{"type":"GmPickupModelInfoPanel","fields":{"mNameObject":PI+"Name","mNameShadowText":PI+"NameShadow","mNickNameObject":PI+"Nick","mNickNameShadowText":PI+"NickShadow",
+     "mAttributeIcon":PI+"Attr","mStyleIcon":PI+"Style","mCVText":PI+"CV","mCVNameText":PI+"CVName","mRarityIcon":PI+"Rarity",
+     "mInfoUnitText":PI+"Info","mInfoWeaponText":PI+"Info","mDetailButton":PI+"DetailButton","mMovieButton":PI+"MovieButton"}}])
 canvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
   bg,
   text("SceneTitle","ガチャ",34,[24,-70],[240,48],"#FFE9A8","top_left","middle_left",[0,1]),
@@ -146,8 +164,7 @@ canvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceRe
   {"kind":"image","name":"UnitImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
   {"kind":"image","name":"WeaponImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
   {"kind":"image","name":"WeaponAura","color":"#FFD36A40","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-10,60],"size":[280,280]}},
-  panel("PickupInfo",[-150,40],[300,70],[text("Name","",24,[0,14],[300,32],"#FFFFFF"),text("Sub","",18,[0,-18],[300,26],"#D8E4FF")],anchors="right",
-    comps=[{"type":"GmPickupModelInfoPanel","fields":{"_NameText":"@Canvas/PickupInfo/Name","_SubText":"@Canvas/PickupInfo/Sub"}}]),
+  pickup,
   panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
   info,
   button("LineupButton","提供割合",[-90,-110],[160,44],"#555F70",anchors="bottom_right",size=18),
@@ -215,3 +232,82 @@ reveal={"format":1,"root":{"kind":"panel","name":"sceneTreasureEffect","tag":"TR
   rconfirm, rticket]}]}}
 open(ROOT + '/resources/gacha/gm_scene_treasure_effect.prefab','w').write(json.dumps(reveal,indent=1,ensure_ascii=False)+"\n")
 print("ok2")
+
+# ---- the first tutorial's gacha scene: three pick-up panels, the free draw and a second draw
+def tpanel(i, x):
+    P=f"@Canvas/TutorialPanel{i}/"
+    return {"kind":"image","name":f"TutorialPanel{i}","color":"#1A2A4AD0","rect":{"anchors":"center","position":[x,60],"size":[250,300]},
+      "components":[{"type":"GmTutorialGachaPanel","fields":{"index":i,"unitImage":P+"Illust","attr":P+"Attr","rality":P+"Rarity","styleIcon":P+"Style","unitName":P+"Name","unitName2":P+"Nick"}}],
+      "children":[{"kind":"image","name":"Illust","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[0,40],"size":[200,180]}},
+        {"kind":"image","name":"Rarity","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[-70,130],"size":[90,30]}},
+        {"kind":"image","name":"Attr","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[70,130],"size":[36,36]}},
+        {"kind":"image","name":"Style","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[100,130],"size":[36,36]}},
+        text("Name","",24,[0,-80],[240,34]), text("Nick","",18,[0,-112],[240,28],"#D8E4FF")]}
+tfront=copy.deepcopy(front)
+tfront["components"]=[{"type":"GmGachaCanvas","fields":{"panels":["@Canvas/TutorialPanel0","@Canvas/TutorialPanel1","@Canvas/TutorialPanel2"]}}]
+tcanvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceResolution":[1280,720],"match":0.5},"children":[
+  copy.deepcopy(bg),
+  text("SceneTitle","ガチャ",34,[24,-70],[240,48],"#FFE9A8","top_left","middle_left",[0,1]),
+  {"kind":"image","name":"Preview","color":"#2A3F6A","rect":{"anchors":"top","pivot":[0.5,1],"position":[0,-78],"size":[700,100]},"children":[text("CategoryInfo","",22,[0,0],[680,90],"#FFFFFF")]},
+  tpanel(0,-280), tpanel(1,0), tpanel(2,280),
+  panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
+  button("DrawButton",None,[-170,-250],[300,90],"#2F8F5A",children=[text("Label","無料で引く",26,[0,14],[290,36]),text("Cost","",20,[0,-20],[290,30],"#FFE9A8")]),
+  button("DrawButton2",None,[170,-250],[300,90],"#3D5A8A",children=[text("Label","10連ガチャ",26,[0,14],[290,36]),text("Cost","300",20,[0,-20],[290,30],"#FFE9A8")],onClick="DrawGachas"),
+  tfront, copy.deepcopy(confirm), copy.deepcopy(notenough), copy.deepcopy(lineup)]}
+troot={"format":1,"root":{"kind":"panel","name":"GmSceneTutorialGacha","components":["GMNetwork","GMNetAPIGacha",
+  {"type":"GmSceneTutorialGacha","fields":{
+   "mGachaCanvas":"@Canvas/FrontCanvas","mGachaBgCanvas":"@Canvas/BgCanvas","mConfirmDialog":"@Canvas/ConfirmDialog","mLineupDiaLog":"@Canvas/LineupDialog",
+   "_not_enough_platinum_dialog":"@Canvas/NotEnoughPlatinumDialog","mCategoryInfoText":"@Canvas/Preview/CategoryInfo",
+   "mPayCoinText":"@Canvas/Counters/PayCoin","mTicketCountText":"@Canvas/Counters/TicketCount",
+   "mDrawButtonPlatinum01":"@Canvas/DrawButton","mNeedPlatinumCountText":"@Canvas/DrawButton/Cost"}}],
+ "children":[tcanvas]}}
+open(ROOT + '/resources/gacha/gm_scene_tutorial_gacha.prefab','w').write(json.dumps(troot,indent=1,ensure_ascii=False)+"\n")
+print("ok3")
+
+# ---- the gacha points window (dialog_resource), its row "GPCell" and the ticket effect (gacha_resource)
+BUNDLES = os.path.join(ROOT, 'bundles')
+win_anim = json.load(open(os.path.join(BUNDLES, 'dialog_resource', 'GmGachaTicketWindow.prefab')))["root"]["animator"]
+G="@Panel/Center/"
+gauge={"kind":"panel","name":"Gauge","rect":{"anchors":"center","position":[0,-10],"size":[460,30]},
+  "components":[{"type":"GmGauge","fields":{"_bar":G+"Relate/Gauge/Main","_white_bar":G+"Relate/Gauge/White","_count_label":G+"Relate/Gauge/Count"}}],
+  "children":[{"kind":"image","name":"Back","color":"#0B0F18","rect":{"anchors":"stretch"}},
+    {"kind":"image","name":"White","color":"#FFFFFF","type":"filled","fillMethod":"horizontal","fillAmount":0,"rect":{"anchors":"stretch"}},
+    {"kind":"image","name":"Main","color":"#E8B43A","type":"filled","fillMethod":"horizontal","fillAmount":0,"rect":{"anchors":"stretch"}},
+    text("Count","",20,[0,0],[460,30])]}
+points={"format":1,"root":{"kind":"button","name":"GmGachaPointWindow","color":"#00000099","transition":"none","rect":{"anchors":"stretch"},
+  "components":[{"type":"GmBaseWindowUI","fields":{"_message":"@Panel/Title","_center_rect":"@Panel/Center"}}],
+  "animator":copy.deepcopy(win_anim),
+  "children":[{"kind":"image","name":"Panel","color":"#24324A","rect":{"anchors":"center","size":[620,460]},"outline":{"color":"#8FB3FF","distance":[2,-2]},"children":[
+    text("Title","ガチャポイント獲得",28,[0,195],[560,44],"#FFE9A8"),
+    {"kind":"panel","name":"Center","rect":{"anchors":"stretch"},
+     "components":[{"type":"GmGachaPointContents","fields":{"_BaseWindow":"@","_GachaRelateObject":G+"Relate","_GachaTicketNumText":G+"Relate/TicketNum",
+       "_GachaTicketNumAddText":G+"Relate/TicketAdd","_GachaTicketRemainText":G+"Relate/Remain","_GachaPointGauge":G+"Relate/Gauge",
+       "_OkButton":G+"Ok","_SkipButtonObject":G+"Skip","_SkipButton":G+"Skip","_ParentNode":G+"List"}}],
+     "children":[
+      {"kind":"panel","name":"List","rect":{"anchors":"center","position":[0,110],"size":[540,110]},
+       "layout":{"type":"vertical","spacing":4,"controlWidth":False,"controlHeight":False,"childAlignment":"upper_center"},"children":[]},
+      {"kind":"panel","name":"Relate","rect":{"anchors":"center","position":[0,-20],"size":[560,150]},"children":[
+        text("TicketLabel","ガチャチケット",20,[-150,40],[200,30],"#D8E4FF"), text("TicketNum","",24,[20,40],[120,30]),
+        text("TicketAdd","",22,[140,40],[100,30],"#8CFF9A"),
+        gauge,
+        text("RemainLabel","次のチケットまで",18,[-100,-40],[220,28],"#D8E4FF"), text("Remain","",20,[60,-40],[100,28],"#FFE9A8")]},
+      button("Ok","OK",[120,-180],[200,56],"#2F8F5A"),
+      button("Skip","スキップ",[-120,-180],[200,56],"#555F70")]}]}]}}
+open(os.path.join(BUNDLES,'dialog_resource','GmGachaPointWindow.prefab'),'w').write(json.dumps(points,indent=1,ensure_ascii=False)+"\n")
+os.makedirs(os.path.join(BUNDLES,'gacha_resource'),exist_ok=True)
+cellt={"format":1,"root":{"kind":"image","name":"GPCell","color":"#1A2A4A","rect":{"anchors":"center","size":[520,30]},
+  "components":[{"type":"GmGachaPointCell","fields":{"_NameText":"@Name","_AddNumText":"@Num"}}],
+  "children":[text("Name","",18,[-90,0],[320,28],"#FFFFFF",align="middle_left"),text("Num","",18,[180,0],[140,28],"#FFE9A8",align="middle_right")]}}
+open(os.path.join(BUNDLES,'gacha_resource','GPCell.prefab'),'w').write(json.dumps(cellt,indent=1,ensure_ascii=False)+"\n")
+E="@Notice/"
+ticketef={"format":1,"root":{"kind":"image","name":"GmGachaTicketRewardEf","color":"#000000A0","rect":{"anchors":"stretch"},
+  "components":[{"type":"GmGachaTicketRewardEf","fields":{"_DeleteConfirmWindow":"@Notice"}}],
+  "animator":{"clips":[clip("ticket_get",1.2,[(0.2,"OnPlayRewardSE"),(0.5,"OnCheckOverflowGachaTicket"),(0.8,"ShowListIcon"),(1.2,"EndAnimation")])],
+    "controller":controller("gacha_ticket_get",[],[("get","ticket_get")],"get",[])},
+  "children":[{"kind":"image","name":"Ticket","color":"#E8B43A","rect":{"anchors":"center","size":[220,120]},"children":[text("Text","ガチャチケット +1",24,[0,0],[220,120],"#2A2A2A")]},
+    {"kind":"button","name":"Notice","active":False,"color":"#000000B0","transition":"none","rect":{"anchors":"stretch"},
+     "components":[{"type":"GmBaseWindowUI","fields":{"_message":E+"Center/Message","_yes_object":E+"Center/Yes","_center_rect":E+"Center"}}],
+     "children":[{"kind":"image","name":"Center","color":"#24324A","rect":{"anchors":"center","size":[520,240]},"children":[
+       text("Message","",20,[0,40],[480,110]), button("Yes","OK",[0,-70],[200,50],"#2F8F5A")]}]}]}}
+open(os.path.join(BUNDLES,'gacha_resource','GmGachaTicketRewardEf.prefab'),'w').write(json.dumps(ticketef,indent=1,ensure_ascii=False)+"\n")
+print("ok4")

@@ -40,6 +40,9 @@ public sealed record Options
     /// <summary>No frame-rate cap in the window.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>With --frames and an out-game --input in the window: the frames count from when the input's last line has run.</summary>
+    public bool FramesAfterInput { get; init; }
+
     /// <summary>Multisampling in the window: auto (only on a hardware renderer), on or off.</summary>
     public Engine.Raylib.Multisampling Multisampling { get; init; }
 
@@ -50,7 +53,7 @@ public sealed record Options
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -193,6 +196,9 @@ public sealed record Options
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };
+                    break;
+                case "--frames-after-input":
+                    o = o with { FramesAfterInput = true };
                     break;
                 case "--msaa":
                     var msaa = Value();

@@ -285,7 +285,11 @@ if (host is HeadlessHost headless)
 }
 
 var frameStats = options.Stats ? new FrameStats() : null;
-using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
+// --frames-after-input: the window's frames count from when the input's last line has run (or from
+// when it has waited ten minutes), so the picture does not depend on how fast the servers answered.
+var inputWall = System.Diagnostics.Stopwatch.StartNew();
+Func<bool>? countFrom = inputPlayer != null && options.Frames != null && options.FramesAfterInput ? () => inputPlayer.IsDone || inputWall.Elapsed > InputTimeLimit : null;
+using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, CountFramesFrom = countFrom, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
 try
 {
     window.Open();
@@ -313,6 +317,11 @@ standIns.Wait();
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");
+if (inputPlayer is { IsDone: false, Waiting: { } stalled })
+{
+    Console.Error.WriteLine($"--input: {options.Input}: {stalled} was still waiting at the end ({inputPlayer.WaitReason})");
+}
+
 if (frameStats != null)
 {
     Console.WriteLine(frameStats.Line());

@@ -25,6 +25,12 @@ public sealed record WindowOptions
     /// <summary>Quit after this many frames (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 
+    /// <summary>
+    /// When set, <see cref="Frames"/> count from the first frame this returns true (a scripted run
+    /// whose picture is wanted a number of frames after it has got somewhere, however long that took).
+    /// </summary>
+    public Func<bool>? CountFramesFrom { get; init; }
+
     /// <summary>Save the last frame as PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -232,6 +238,8 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         var frames = 0;
+        var counted = 0;
+        var counting = _options.CountFramesFrom == null;
         var fps = _host.Time.TargetFrameRate;
         var watch = Stopwatch.StartNew();
         var last = 0.0;
@@ -242,7 +250,8 @@ public sealed class RaylibWindowHost : IDisposable
         while (!_host.QuitRequested)
         {
             var closing = Raylib_cs.Raylib.WindowShouldClose();
-            var lastFrame = closing || (_options.Frames is { } max && frames + 1 >= max);
+            counting = counting || _options.CountFramesFrom!();
+            var lastFrame = closing || (_options.Frames is { } max && counting && counted + 1 >= max);
             if (lastFrame && _options.ScreenshotPath != null)
             {
                 Renderer!.RequestScreenshot(_options.ScreenshotPath);
@@ -264,6 +273,11 @@ public sealed class RaylibWindowHost : IDisposable
 
             _host.Tick(dt);
             frames++;
+            if (counting)
+            {
+                counted++;
+            }
+
             if (stats != null)
             {
                 var end = watch.Elapsed.TotalMilliseconds;

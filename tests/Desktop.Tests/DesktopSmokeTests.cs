@@ -118,8 +118,8 @@ public class DesktopSmokeTests
     [Fact]
     public void Options_are_read()
     {
-        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo", "--data", "d", "--verbose", "--stats", "--uncapped"], out _)!;
-        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo", DataDir = "d", Verbose = true, Stats = true, Uncapped = true }, o);
+        var o = Options.Parse(["--frames", "30", "--screenshot", "a.png", "--headless", "--content", "build/content", "--scene", "demo", "--data", "d", "--verbose", "--stats", "--uncapped", "--frames-after-input"], out _)!;
+        Assert.Equal(new Options { Frames = 30, Screenshot = "a.png", Headless = true, ContentDir = "build/content", Scene = "demo", DataDir = "d", Verbose = true, Stats = true, Uncapped = true, FramesAfterInput = true }, o);
         Assert.Null(Options.Parse([], out _)!.Scene);
         Assert.Equal("http://127.0.0.1:9000", Options.Parse(["--server", "http://127.0.0.1:9000/"], out _)!.Server);
         Assert.Equal(Engine.Raylib.Multisampling.Auto, Options.Parse([], out _)!.Multisampling);

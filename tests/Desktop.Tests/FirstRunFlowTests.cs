@@ -19,7 +19,12 @@ public sealed class FirstRunFlowTests
         });
     }
 
-    /// <summary>Runs the program on an input file; a run that does not end within the bound fails with what it printed.</summary>
+    /// <summary>
+    /// Runs the program on an input file. The program gives up an input that still waits after ten
+    /// minutes and says which line waited for what; a run that does not end even two minutes after
+    /// that fails here. The output of a run that failed comes back shortened (<see cref="Shorten"/>),
+    /// so the reason stays readable in the test's message.
+    /// </summary>
     internal static (int Code, string Output) Play(StandInServer server, string data, string input)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -31,14 +36,46 @@ public sealed class FirstRunFlowTests
         using var process = System.Diagnostics.Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(12)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"{input} did not end within 10 minutes:\n{stdout.Result}{stderr.Result}");
+            Assert.Fail($"{input} did not end within 12 minutes:\n{Shorten(stdout.Result + stderr.Result)}");
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var output = stdout.Result + stderr.Result;
+        return (process.ExitCode, process.ExitCode == 0 ? output : Shorten(output));
+    }
+
+    /// <summary>
+    /// A long output made readable: a line printed again (other than the scene and overlay lines, whose
+    /// order tells the flow) is shown once with its count, and of what is left the first and the last
+    /// 60 lines are kept.
+    /// </summary>
+    internal static string Shorten(string output)
+    {
+        var lines = new List<string>();
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var line in output.Split('\n'))
+        {
+            // A line seen before is dropped (and counted), so lines repeating in turn collapse too.
+            if (!line.StartsWith("scene: ", StringComparison.Ordinal) && !line.StartsWith("overlay: ", StringComparison.Ordinal) && seen.TryGetValue(line, out var count))
+            {
+                seen[line] = count + 1;
+                continue;
+            }
+
+            seen[line] = seen.GetValueOrDefault(line) + 1;
+            lines.Add(line);
+        }
+
+        var shown = lines.Select(l => seen[l] > 1 && !l.StartsWith("scene: ", StringComparison.Ordinal) && !l.StartsWith("overlay: ", StringComparison.Ordinal) ? $"{l}   [{seen[l]} times]" : l).ToList();
+        if (shown.Count > 120)
+        {
+            shown = [.. shown.Take(60), $"... {shown.Count - 120} lines left out ...", .. shown.TakeLast(60)];
+        }
+
+        return string.Join('\n', shown);
     }
 
     private static List<string> Scenes(string output) =>

@@ -11,7 +11,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class GrowthFlowTests
 {
-    private static (int Level, long Stones) UnitOne(GameApiModule api) => api.WithState(players =>
+    internal static (int Level, long Stones) UnitOne(GameApiModule api) => api.WithState(players =>
     {
         var player = players.FindUid(GamePlayers.FirstUid)!;
         var unit = Rewards.Figures(player, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1");

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Desktop.Tests;
 
-/// <summary>The party scene in a window under the virtual display, reached as a new player does (the tutorial skipped).</summary>
+/// <summary>The party scene in a window under the virtual display, reached as a new player does (the tutorial skipped), 300 frames after the input has got there.</summary>
 public class PartyScreenShotTests
 {
     [Fact]
@@ -19,7 +19,7 @@ public class PartyScreenShotTests
             var bar = Array.IndexOf(party, "0 wait add_scene_user_status");
             Assert.True(news >= 0 && bar > news, "party.txt no longer closes the news before the shortcut bar");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..bar], "0 wait add_scene_user_status", "0 tap addSceneUserShortCut/Bar/Chara", "0 wait gm_scene_party"]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 2400.ToString(CultureInfo.InvariantCulture), "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);
 

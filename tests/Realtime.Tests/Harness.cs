@@ -24,6 +24,12 @@ internal sealed class Peer : IDisposable
         }, config);
     }
 
+    /// <summary>
+    /// A keep-alive of 20 s: the relay then takes a client for silent only after 30 s without a byte,
+    /// so a loaded machine that holds a test's threads back for seconds does not end its sessions.
+    /// </summary>
+    public static Dictionary<string, object> PatientKeepAlive => new() { ["keep_alive"] = 20000 };
+
     public QormpsClient Client { get; }
 
     public int Id => Client.GetClientID();

@@ -37,7 +37,7 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
         var peers = new Peer[Clients];
         for (var i = 0; i < Clients; i++)
         {
-            peers[i] = new Peer(relay.Port);
+            peers[i] = new Peer(relay.Port, config: Peer.PatientKeepAlive);
             owned.Add(peers[i]);
         }
 

@@ -47,7 +47,7 @@ public sealed class RelaySteadyLoadTests(ITestOutputHelper output) : IDisposable
         });
         for (var i = 0; i < Clients; i++)
         {
-            peers.Add(new Peer(relay.Port));
+            peers.Add(new Peer(relay.Port, config: Peer.PatientKeepAlive));
         }
 
         var index = peers.Select((p, i) => (p.Id, i)).ToDictionary(x => x.Id, x => x.i);

@@ -94,6 +94,7 @@ public static class Builder
         errors.AddRange(CheckSkillDrivers(plans));
         errors.AddRange(CheckStageNames(plans));
         errors.AddRange(CheckEnemyAnimators(plans));
+        errors.AddRange(CheckOrochiRows(plans));
         errors.AddRange(CheckClipEffects(plans));
         errors.AddRange(CheckUnlistedBundleFiles(content, plans));
 
@@ -473,6 +474,62 @@ public static class Builder
             {
                 // the JSON check reports it
             }
+        }
+
+        return faults;
+    }
+
+    /// <summary>The master rows of the orochi's models: no weight row may draw only lists that start with ATTACK2.</summary>
+    private static IEnumerable<BuildError> CheckOrochiRows(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var all = plans.SelectMany(p => p.Files).ToList();
+        var ids = new HashSet<int>();
+        foreach (var model in all.Where(f => f.Leaf.StartsWith("ENEMY_", StringComparison.Ordinal) && f.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(model.FullPath));
+                if (doc.RootElement.TryGetProperty("enemy", out var e) && e.ValueKind == JsonValueKind.Object && e.TryGetProperty("script", out var s)
+                    && s.GetString() == "enemy_boss_orochi" && e.TryGetProperty("master_id", out var m) && m.TryGetInt32(out var id))
+                {
+                    ids.Add(id);
+                }
+            }
+            catch (JsonException)
+            {
+                // the JSON check reports it
+            }
+        }
+
+        var faults = new List<BuildError>();
+        if (ids.Count == 0 || all.FirstOrDefault(f => f.Leaf == "Enemy.json") is not { } table)
+        {
+            return faults;
+        }
+
+        var text = File.ReadAllText(table.FullPath);
+        try
+        {
+            using var rows = JsonDocument.Parse(text);
+            foreach (var row in rows.RootElement.EnumerateArray())
+            {
+                if (!row.TryGetProperty("id", out var idProp) || !idProp.TryGetInt32(out var id) || !ids.Contains(id))
+                {
+                    continue;
+                }
+
+                string Str(string key) => row.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+                var line = Game.Battle.EnemyContentChecks.LineOf(text, "\"id\": " + id + ",");
+                foreach (var fault in Game.Battle.EnemyContentChecks.EndlessAttack2Rows(Str("attack_pattern_table"),
+                             ("attack_prob_table_1", Str("attack_prob_table_1")), ("attack_prob_table_2", Str("attack_prob_table_2")), ("attack_prob_table_3", Str("attack_prob_table_3"))))
+                {
+                    faults.Add(new BuildError(table.FullPath, line, "enemy " + id + ": " + fault));
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // the JSON check reports it
         }
 
         return faults;

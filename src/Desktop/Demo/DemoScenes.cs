@@ -30,6 +30,8 @@ public static class DemoScenes
         (ComicDemo.Name, ComicDemo.Build),
         (MissionsDemo.Name, MissionsDemo.Build),
         (VersusDemo.Name, VersusDemo.Build),
+        (VersusListsDemo.FriendsName, VersusListsDemo.BuildFriends),
+        (VersusListsDemo.ChatName, VersusListsDemo.BuildChat),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),

@@ -138,12 +138,18 @@ public sealed partial class GMNetwork : Component
 
         OnAPIFinish = NoFinish;
         OnNetTaskFinish = NoTaskFinish;
+        var abandoned = _inFlight.Count > 0;
         foreach (var request in _inFlight.ToArray())
         {
             request.Dispose();
         }
 
         _inFlight.Clear();
+        if (abandoned)
+        {
+            // No reply will hide the connecting overlay for these: left up, it would refuse the back key for good.
+            GmAppController.Existing?.SetActiveConnectingCanvas(false);
+        }
     }
 
     // ---- sending -------------------------------------------------------------------------------
@@ -452,6 +458,9 @@ public sealed partial class GMNetwork : Component
     }
 
     // ---- batches -------------------------------------------------------------------------------
+
+    /// <summary>A request of this component has been sent and not answered yet.</summary>
+    public bool HasRequestsInFlight => _inFlight.Count > 0;
 
     public void EnqueueNetTask(GMNetTask task)
     {

@@ -152,13 +152,26 @@ public sealed partial class GmAppController
         tower.next_update = (int)sec;
     }
 
-    /// <summary>A system parameter as a decimal number; one that is no number is logged and its step skipped.</summary>
+    private static readonly HashSet<(GMUserRelateManager.ParamList, string)> ReportedParams = [];
+
+    /// <summary>
+    /// A system parameter as a decimal number; one that is no number has its step skipped and is
+    /// logged once for each text it holds (the countdowns ask every second).
+    /// </summary>
     private static bool TryParam(GMUserRelateManager.ParamList key, out double value)
     {
-        var text = GMUserRelateManager.Instance.GetParamMasterFromKey(key).param;
+        var text = GMUserRelateManager.Instance.GetParamMasterFromKey(key).param ?? "";
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value))
         {
             return true;
+        }
+
+        lock (ReportedParams)
+        {
+            if (!ReportedParams.Add((key, text)))
+            {
+                return false;
+            }
         }
 
         Log.Error("the system parameter " + key + " is no number (\"" + text + "\"); its countdown step is skipped");

@@ -30,6 +30,9 @@ public enum GmInputAction
 
     /// <summary>The next battle entered from the screens plays a battle input timeline (a file) for the own side.</summary>
     Battle,
+
+    /// <summary>Waits until no scene change runs and no request is in flight (the connecting overlay is down).</summary>
+    Idle,
 }
 
 /// <summary>One line of an out-game input file.</summary>
@@ -42,6 +45,7 @@ public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, stri
         GmInputAction.Text => $"line {Line}: text {Target}",
         GmInputAction.Drag => $"line {Line}: drag {Target} {Text}",
         GmInputAction.Battle => $"line {Line}: battle {Target}",
+        GmInputAction.Idle => $"line {Line}: idle",
         _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
     };
 }
@@ -101,11 +105,12 @@ public static class GmOutGameInputFile
                 "wait" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Wait, args[0]),
                 "drag" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.Drag, args[0], Text: args[1]),
                 "battle" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Battle, args[0]),
+                "idle" when args.Length == 0 => new GmInputLine(number, frame, GmInputAction.Idle),
                 _ => null,
             };
             if (parsed == null)
             {
-                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE)";
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
                 return null;
             }
 
@@ -269,6 +274,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 field.Value = line.Text;
                 field.OnEndEdit.Invoke(field.Value);
                 return true;
+            case GmInputAction.Idle:
+                WaitReason = "a scene change or a request runs";
+                return Settled() && !(GmAppController.Existing?.IsConnecting() ?? false);
             case GmInputAction.Battle:
                 // An unreadable timeline is logged where it is read; the battle then has none.
                 Game.Battle.HeadlessBattle.NextGameInput = Game.Battle.BattleInputFile.Read(Path.Combine(Folder, line.Target), out _);

@@ -123,7 +123,8 @@ public class GMEnergyStoneData
 
     public int price => _master.selling_price;
 
-    public int item_master_id => mItemMasterID;
+    /// <summary>The item row naming this stone (looked up once the master tables know it).</summary>
+    public int item_master_id => mItemMasterID != 0 ? mItemMasterID : mItemMasterID = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(master_id);
 
     public void SetupMaster(EnergyStone row)
     {
@@ -183,7 +184,8 @@ public class GMTicketData
 
     public string explain => GMItemTextManager.Instance.Get(_master.info);
 
-    public int item_master_id => mItemMasterID;
+    /// <summary>The item row naming this ticket (looked up once the master tables know it).</summary>
+    public int item_master_id => mItemMasterID != 0 ? mItemMasterID : mItemMasterID = GMItemManager.Instance.GetItemMasterIdFromTicket(master_id);
 
     public int type => _master.type;
 

@@ -80,6 +80,7 @@ public sealed class GMItemManager : GMMasterManager<GMItemManager>
     private List<Pack> _pack_master_list = [];
     private List<PackStep> _packstep_master_list = [];
     private List<MonthlyPack> _monthrypack_master_list = [];
+    private List<PurchaseCoin> _purchase_coin_master_list = [];
     private List<LeagueSet> _league_set_master_list = [];
     private readonly List<GMItemData> _item_entity_list;
     private readonly List<GMEnergyStoneData> _estone_entity_list;
@@ -144,6 +145,7 @@ public sealed class GMItemManager : GMMasterManager<GMItemManager>
         _pack_master_list = reader.ReadMaster<Pack>("Pack");
         _packstep_master_list = reader.ReadMaster<PackStep>("PackStep");
         _monthrypack_master_list = reader.ReadMaster<MonthlyPack>("MonthlyPack");
+        _purchase_coin_master_list = reader.ReadMaster<PurchaseCoin>("PurchaseCoin");
         _league_set_master_list = reader.ReadMaster<LeagueSet>("LeagueSet");
         _item_by_id = new RowIndex<int, Item>(_item_master_list, r => r.id);
         _estone_by_id = new RowIndex<int, EnergyStone>(_estone_master_list, r => r.id);
@@ -378,6 +380,9 @@ public sealed class GMItemManager : GMMasterManager<GMItemManager>
     public List<PackStep> GetPackStepMasterList() => _packstep_master_list;
 
     public List<MonthlyPack> GetMonthryPackMasterList() => _monthrypack_master_list;
+
+    /// <summary>The platinum-to-coin exchanges of the master table "PurchaseCoin", in table order.</summary>
+    public List<PurchaseCoin> GetPurchaseCoinMasterList() => _purchase_coin_master_list;
 
     /// <summary>Whether the held boost may start now: no boost of its kind runs (ranking and guild boosts never start here).</summary>
     public bool CanUseBoostItem(int boost_master_id)

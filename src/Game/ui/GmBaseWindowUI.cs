@@ -227,6 +227,21 @@ public class GmBaseWindowUI : ui_base
 
         VMSoundController.playSE("CANCEL");
         _IsCloseAction = false;
+        if (_self_animator is not { HasController: true })
+        {
+            // Without an open animation nothing would end the open: end it a frame later, once the
+            // owner that activated the window has set its open action.
+            StartRoutine(EndOpenWithoutAnimation());
+        }
+    }
+
+    private System.Collections.IEnumerator EndOpenWithoutAnimation()
+    {
+        yield return null;
+        if (Object.ActiveInHierarchy && !_IsCloseAction)
+        {
+            OnEndOpenAnimation();
+        }
     }
 
     /// <summary>The deactivation step.</summary>

@@ -124,6 +124,9 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UnitTemplates.RegisterComponents();
+        UiTemplate.RegisterComponent<GmWeaponStarUpWindowUI>("GmWeaponStarUpWindowUI");
+        UiTemplate.RegisterComponent<GmEvolutionUnitLevelUpDialog>("GmEvolutionUnitLevelUpDialog");
+        UiTemplate.RegisterComponent<GmEvolutionWeaponLevelUpDialog>("GmEvolutionWeaponLevelUpDialog");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");
         GmIconTemplates.RegisterComponents();
         GmLoadingTemplates.RegisterComponents();

@@ -10,12 +10,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>STAND-IN (gacha): the gacha point contents.</summary>
-    public class GmGachaPointContents : GmBaseContentsUI
-    {
-        public void Setup(GMUserRelateManager.GachaPointPlace place) => _ = place;
-    }
-
     /// <summary>STAND-IN (battle scene control): the debug performance overlay, kept hidden unless the debug menu shows.</summary>
     public class PerformanceInfo : Component
     {

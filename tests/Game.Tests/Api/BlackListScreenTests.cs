@@ -50,10 +50,10 @@ public sealed class BlackListScreenTests : ApiTestBase
     {
         var screen = Open(Entry(7, "seven"), Entry(8, "eight"), Entry(7, "seven again"));
         Assert.Equal("3/30", screen._NumberText!.Value);
-        Assert.Equal(["seven", "eight", "seven again"], screen.Rows.Select(r => r._NameText!.Value));
+        Assert.Equal(["seven", "eight", "seven again"], screen.Rows.Select(r => r._UserNameText!.Value));
         Assert.False(screen._NotExistMask!.ActiveSelf);
 
-        screen.Rows[0].ClickRemove();
+        screen.Rows[0].OnClickRemoveButton();
         Assert.Equal(7, screen.CurrentBlackListData!.userData.user!.uid);
         Assert.True(screen._RemoveObject!.ActiveSelf);
         Assert.Equal(GMSystemTextManager.Instance.Get("BLACKLIST_CONFIRM_MESSAGE"), screen._WindowMessage!.Value);
@@ -61,7 +61,7 @@ public sealed class BlackListScreenTests : ApiTestBase
         Api.Answer(GMNetAPIBlackList.REMOVE, 200, Api.Envelope(0, "", new JsonObject()));
         screen.OnClickRemove();
         Pump(() => screen.Rows.Count == 1, "the release");
-        Assert.Equal("eight", screen.Rows[0]._NameText!.Value);
+        Assert.Equal("eight", screen.Rows[0]._UserNameText!.Value);
         Assert.Equal("2/30", screen._NumberText.Value);
         Assert.Equal("{\"target_uid\":7}", (string)Envelope(Sent(GMNetAPIBlackList.REMOVE)[0])["body"]!);
         Pump(() => screen._RemoveConfirmWindow!.Object.ActiveSelf, "the result window");
@@ -76,7 +76,7 @@ public sealed class BlackListScreenTests : ApiTestBase
         var screen = Open(Entry(7, "seven"));
         var answered = 0;
         screen.Object.GetComponent<GMNetwork>()!.OnAPIFinish += (path, code) => answered += path == GMNetAPIBlackList.REMOVE && code > 0 ? 1 : 0;
-        screen.Rows[0].ClickRemove();
+        screen.Rows[0].OnClickRemoveButton();
         Api.FailWith(GMNetAPIBlackList.REMOVE, 10001);
         screen.OnClickRemove();
         Pump(() => answered == 1, "the refused release");

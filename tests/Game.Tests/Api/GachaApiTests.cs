@@ -233,9 +233,9 @@ public sealed class GachaApiTests : ApiTestBase
         {
             GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.None);
             Host.Step();
-            var window = Engine.SceneObject.Find("GmGachaPointWindow");
-            // With its template the window holds the call until it closes; without one the check goes on at once.
-            Assert.Equal(window == null ? 2 : 1, calls);
+            // The content's window holds the call until it closes.
+            Assert.NotNull(Game.App.GmAppController.Instance!.systemDialogCanvas!.GetComponentInChildren<GmGachaPointContents>(includeInactive: true));
+            Assert.Equal(1, calls);
         }
         finally
         {

@@ -9,7 +9,7 @@ public sealed class OutGameInputTests
     [Fact]
     public void Each_action_reads_with_its_frame_and_comments_and_blank_lines_are_passed_over()
     {
-        var lines = GmOutGameInputFile.Parse("# start\n0 tap TapToStart\n\n0 tap Window/Ok # the window's\n12 tap 640.5 360\n12 back\n40 text NameField  ゆう しゃ \n40 wait gm_scene_home\n", out var error);
+        var lines = GmOutGameInputFile.Parse("# start\n0 tap TapToStart\n\n0 tap Window/Ok # the window's\n12 tap 640.5 360\n12 back\n40 text NameField  ゆう しゃ \n40 wait gm_scene_home\n41 idle\n", out var error);
 
         Assert.Equal("", error);
         Assert.Equal(
@@ -20,6 +20,7 @@ public sealed class OutGameInputTests
                 new GmInputLine(6, 12, GmInputAction.Back),
                 new GmInputLine(7, 40, GmInputAction.Text, "NameField", Text: "ゆう しゃ"),
                 new GmInputLine(8, 40, GmInputAction.Wait, "gm_scene_home"),
+                new GmInputLine(9, 41, GmInputAction.Idle),
             ],
             lines);
     }
@@ -32,6 +33,7 @@ public sealed class OutGameInputTests
     [InlineData("3 press A", "1: \"3 press A\" is not an action")]
     [InlineData("3 tap", "1: \"3 tap\" is not an action")]
     [InlineData("3 back now", "1: \"3 back now\" is not an action")]
+    [InlineData("3 idle now", "1: \"3 idle now\" is not an action")]
     [InlineData("3 tap 1 nan", "1: \"3 tap 1 nan\" is not an action")]
     public void A_malformed_line_refuses_the_file_with_its_number(string text, string reason)
     {

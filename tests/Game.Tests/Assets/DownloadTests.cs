@@ -95,13 +95,18 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     }
 
     [Fact]
-    public void A_download_without_progress_for_more_than_6000_frames_stalls_and_stops_the_downloads()
+    public void A_download_without_progress_for_more_than_6000_frames_and_100_seconds_stalls_and_stops_the_downloads()
     {
+        // The wall clock stands still unless moved here.
+        var wall = 0.0;
+        GMAssetBundleManager.StallClock = () => wall;
+        _sinks.Add(new Restore(() => GMAssetBundleManager.StallClock = DefaultStallClock));
         Run(Manager.DownloadCRCList());
         Assets.Stall(1, "notice_resource");
         Manager.StartMultiDownloadAssetBundle("notice_resource", 30, true, true);
 
         // The start frame checks once; 5999 more frames without progress are still waited for.
+        wall = 500;
         Host.RunFrames(5999);
         Assert.Equal(1, Manager.nowLoadingCount);
         Assert.Empty(Dialog.Messages);
@@ -114,6 +119,35 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Assert.True(Manager.abortDownload);
         Assert.Equal(1, Manager.GetDownloadedCount());
         Assert.Null(GmAssetRepository.Instance.FindBundle("notice_resource"));
+    }
+
+    [Fact]
+    public void Frames_without_progress_do_not_stall_a_download_before_100_seconds_of_wall_time()
+    {
+        var wall = 0.0;
+        GMAssetBundleManager.StallClock = () => wall;
+        _sinks.Add(new Restore(() => GMAssetBundleManager.StallClock = DefaultStallClock));
+        Run(Manager.DownloadCRCList());
+        Assets.Stall(1, "notice_resource");
+        Manager.StartMultiDownloadAssetBundle("notice_resource", 30, true, true);
+
+        // Frames far beyond the count, as fast as a headless run makes them: still waited for.
+        wall = 99.9;
+        Host.RunFrames(20000);
+        Assert.Equal(1, Manager.nowLoadingCount);
+        Assert.False(Logged.Has(LogLevel.Error, "DOWNLOAD BAD STATUS: " + Delivery.AssetBaseUrl + "Android/notice_resource"));
+
+        wall = 100;
+        Host.Step();
+        Assert.True(Manager.IsFinishLoadingBundles());
+        Assert.True(Logged.Has(LogLevel.Error, "DOWNLOAD BAD STATUS: " + Delivery.AssetBaseUrl + "Android/notice_resource"));
+    }
+
+    private static readonly Func<double> DefaultStallClock = GMAssetBundleManager.StallClock;
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     [Fact]

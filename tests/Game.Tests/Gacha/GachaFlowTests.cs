@@ -14,7 +14,7 @@ namespace Game.Tests.Gacha;
 /// The draw road against the stand-in: home, the gacha scene, a multi draw confirmed, its show swiped
 /// and tapped through, the reveal, one more draw of the same gacha, and back to the gacha list.
 /// </summary>
-public sealed class GachaFlowTests : HomeTestBase
+public sealed class GachaFlowTests : GachaTestBase
 {
     public GachaFlowTests(GameApiServer server)
         : base(server)
@@ -38,8 +38,6 @@ public sealed class GachaFlowTests : HomeTestBase
         base.Dispose();
     }
 
-    private static string Current => GMSceneManager.Instance.currentScene;
-
     private GmSceneGacha OpenGacha()
     {
         PumpUntilFlowEnds(OpenHome());
@@ -47,25 +45,6 @@ public sealed class GachaFlowTests : HomeTestBase
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
         Pump(() => GmSceneGacha.Find() is { IsAlive: true } s && s.mGachaDatas.Count > 0 && GMSceneManager.Instance.canTransitionScene, "the gacha scene and its list");
         return GmSceneGacha.Find()!;
-    }
-
-    /// <summary>From the show's start: the swipe once the camera allows it, a tap 1.2 s later, then the reveal to its result.</summary>
-    private sceneTreasureEffect PlayShowAndReveal()
-    {
-        Pump(() => GmSceneGachaShow.Find() is { IsAlive: true } s && s.mHelper.canSwipe, "the show to allow the swipe");
-        var show = GmSceneGachaShow.Find()!;
-        show.SwipeScreen();
-        Assert.Equal(GachaShowEventKey.Upstream, show.State);
-        PumpFor(1.2);
-        show.TapScreen();
-        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
-        var reveal = sceneTreasureEffect.Find()!;
-        Pump(() =>
-        {
-            reveal.SkipAll();
-            return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
-        }, "the result window", 120);
-        return reveal;
     }
 
     [Fact]

@@ -293,4 +293,38 @@ public sealed class GachaScreenTests : HomeTestBase
         Assert.True(box._GachaButton!.Interactable);
         items.GetTicketList().RemoveAll(t => t.master_id == normal);
     }
+
+    [Fact]
+    public void The_pick_up_panel_names_a_unit_with_its_voice_actor_then_a_weapon_without_and_opens_the_weapon_detail()
+    {
+        var scene = OpenGacha();
+        var panel = scene.mPickupModelInfoPanel!;
+        var chara = GMCharaManager.Instance.GetCharaMasterFromId(1);
+        panel.SetupUnitData(chara);
+        var unit = new GMUnitData(chara);
+        Assert.Equal((unit.name, unit.nick_name), (panel.mNameText!.Value, panel.mNickNameText!.Value));
+        Assert.Equal((panel.mNameText.Value, panel.mNickNameText.Value), (panel.mNameShadowText!.Value, panel.mNickNameShadowText!.Value));
+        Assert.Equal(("CV.", GMCharaTextManager.Instance.Get("CHARA_CV_001")), (panel.mCVText!.Value, panel.mCVNameText!.Value));
+        Assert.True(panel.mMovieButton!.Object.ActiveSelf);
+
+        var master = GMWeaponManager.Instance.GetMasterFromId(6);
+        panel.SetupWeaponData(master);
+        var weapon = new GMWeaponData(master);
+        Assert.Equal((weapon.name, weapon.nickname), (panel.mNameText.Value, panel.mNickNameText.Value));
+        Assert.Equal((weapon.name, weapon.nickname), (panel.mNameShadowText.Value, panel.mNickNameShadowText.Value));
+        Assert.Equal(("", ""), (panel.mCVText.Value, panel.mCVNameText.Value));
+        Assert.False(panel.mMovieButton.Object.ActiveSelf);
+
+        GMUnitManager.Instance.IsViewUnitMasterDetail = false;
+        panel.OnClickDetailButton();
+        Assert.True(GMWeaponManager.Instance.IsViewWeaponMasterDetail);
+        Assert.False(GMUnitManager.Instance.IsViewUnitMasterDetail);
+        Assert.Equal(6, GMWeaponManager.Instance.WeaponMasterForDetail.id);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail), "the weapon detail");
+    }
+
+    [Theory]
+    [InlineData(7, "CHARA_CV_007")]
+    [InlineData(1234, "CHARA_CV_1234")]
+    public void The_voice_actor_key_has_at_least_three_digits(int id, string key) => Assert.Equal(key, GmPickupModelInfoPanel.CvKey(id));
 }

@@ -78,6 +78,39 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     [Fact]
+    public void Use_on_a_unit_stone_lists_the_units_of_its_attribute_and_a_held_cell_sends_one_estone_kept_at_the_stand_in()
+    {
+        const int Fire = 7601;
+        Holds((ItemArea.EstoneKind, Fire, 5));
+        OpenParty(); // the units and their records come with the party
+        var scene = Open();
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(Fire);
+        Assert.NotEqual(0, itemId);
+        var held = Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId);
+        Assert.Equal(5, held.GetCount());
+        held.OnClickFrame();
+        scene.OnClickUseConfirmButton();
+
+        var window = scene._use_unit_window!;
+        Assert.True(window.Object.ActiveSelf);
+        var fire = GMUnitManager.Instance.GetUnitDataListWithAttribute((GMCharaData.Attribute)GMItemManager.Instance.GetExpItemMasterFromId(Fire).attribute);
+        Assert.NotEmpty(fire);
+        var cells = window._CharaFrame!._UnitCellList;
+        Assert.Equal(fire.Select(u => u.id), cells.Select(c => c._UnitData!.id));
+        Assert.Equal(Fire, window._ItemFrame!.GetStoneData()!.master_id);
+        Host.RunSeconds(0.2f);
+        Assert.Equal(GMSystemTextManager.Instance.Get("INVENTORY_SYNTH_UNIT_MESSAGE"), window.MessageLabel!.Value);
+
+        // A quick hold feeds one stone; the release sends one request, the server keeps it.
+        cells[0].OnPointerDown();
+        cells[0].OnPointerUp();
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the stone request");
+        Host.RunSeconds(0.1f);
+        Assert.Equal(4, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, Fire)));
+        Assert.Equal(4, held.GetCount());
+    }
+
+    [Fact]
     public void The_other_items_tab_says_nothing_is_held_and_with_two_keys_selects_the_later_one()
     {
         var scene = Open(ItemTabType.ITEM);

@@ -142,7 +142,7 @@ public sealed class LimitBreakTests : UiTestBase
     [Fact]
     public void An_empty_material_cell_in_a_growth_window_opens_the_where_to_get_window_first_then_reports_its_click()
     {
-        var canvas = new SceneObject(GmItemLevelUpCell.CanvasObjectName).AddComponent<GmEvolutionUnitCanvas>();
+        var canvas = GrowthCanvasScene.BuildUnit(new SceneObject(GmItemLevelUpCell.CanvasObjectName), null);
         var cell = new SceneObject("cell").AddComponent<GmItemLevelUpCell>();
         cell._Index = 4;
         cell.Setup(GMItemManager.Instance.GetLBreakerMasterFromId(2));

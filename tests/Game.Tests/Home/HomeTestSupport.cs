@@ -123,7 +123,7 @@ public abstract class HomeTestBase : ApiTestBase
         }
     }
 
-    /// <summary>Closes the overlay open under that scene name (the news, the quest mode overlay, a select stand-in).</summary>
+    /// <summary>Closes the overlay open under that scene name (the news or the quest mode overlay).</summary>
     protected void CloseOverlay(GMAdditiveSceneID id)
     {
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id), id + " to load");
@@ -135,15 +135,9 @@ public abstract class HomeTestBase : ApiTestBase
             return;
         }
 
-        if (id == GMAdditiveSceneID.add_scene_news)
-        {
-            Pump(() => addSceneNews.Find() is { IsAlive: true }, "the news overlay");
-            addSceneNews.Find()!.ClickBgButton();
-            return;
-        }
-
-        var overlay = Engine.SceneObject.Find(id.ToString())!.GetComponent<HomeStandInOverlays.StandInOverlay>()!;
-        overlay.OnClickClose();
+        Assert.Equal(GMAdditiveSceneID.add_scene_news, id);
+        Pump(() => addSceneNews.Find() is { IsAlive: true }, "the news overlay");
+        addSceneNews.Find()!.ClickBgButton();
     }
 
     /// <summary>Opens the home scene and waits for its scene component; the standing answers are armed first.</summary>

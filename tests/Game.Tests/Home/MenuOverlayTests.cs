@@ -212,4 +212,27 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         DialogPresses.Tap(background);
         Pump(() => !Loaded(GMAdditiveSceneID.add_scene_credit), "the credits page to close");
     }
+
+    [Theory]
+    [InlineData("http://web/", "", "http://web/Contact/Contact.html?name=App%20One&userCode=none&ver=1.2.0&os=Model%20X%28Linux%205%29")]
+    [InlineData("http://web", "AB12", "http://web/Contact/Contact.html?name=App%20One&userCode=AB12&ver=1.2.0&os=Model%20X%28Linux%205%29")]
+    public void The_contact_address_carries_the_app_the_player_code_or_none_the_version_and_the_trimmed_device(string web, string code, string url) =>
+        Assert.Equal(url, addSceneMenu.ContactUrl(web, "App One", code, "1.2.0", "  Model X(Linux 5) "));
+
+    [Fact]
+    public void The_contact_entry_opens_the_form_with_the_players_code_and_its_close_hides_the_page()
+    {
+        var menu = OpenMenu();
+
+        DialogPresses.Tap(menu.m_support);
+
+        Pump(() => menu.m_supportWebView!.Object.ActiveSelf, "the contact form");
+        var code = GmSelfRepository.Instance.UserInfo.code;
+        Assert.Contains(Infos, l => l.Contains("/Contact/Contact.html?", StringComparison.Ordinal) && l.Contains("&userCode=" + (code.Length > 0 ? code : "none") + "&ver=", StringComparison.Ordinal));
+        var window = menu.m_SupportWindow!.GetComponent<GmBaseWindowUI>()!;
+        Pump(() => window.IsCloseElapsedTime, "the window's close gate");
+        window.OnClickClose();
+        Pump(() => !menu.m_SupportWindow.ActiveSelf && !menu.m_supportWebView!.Object.ActiveSelf, "the contact window to close");
+        Assert.Null(menu.m_supportWebView!.NativeView);
+    }
 }

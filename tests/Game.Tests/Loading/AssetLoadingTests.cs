@@ -166,6 +166,9 @@ public sealed class AssetLoadingTests : IDisposable
         var fetch = new Fetch(done: false);
         GmAssetLoadingLinks.FetchMovie = _ => fetch;
 
+        // Each look at the wall clock finds a second gone: the stall's wall-time bound is met early.
+        var wall = 0.0;
+        GMAssetBundleManager.StallClock = () => wall += 1;
         scene.StartLoading("title");
         Run(() => scene.IsDone);
 
@@ -238,6 +241,7 @@ public sealed class AssetLoadingTests : IDisposable
 
     public void Dispose()
     {
+        GMAssetBundleManager.StallClock = DefaultStallClock;
         GmAssetLoadingLinks.UseLive();
         ServerErrorCanvas.Source = _previousCanvas;
         GMAssetBundleManager.DestoySelf();
@@ -251,6 +255,8 @@ public sealed class AssetLoadingTests : IDisposable
         _logs.Dispose();
         TestFolders.Remove(_root);
     }
+
+    private static readonly Func<double> DefaultStallClock = GMAssetBundleManager.StallClock;
 
     /// <summary>A fetch that stays where it was made: done or not, failed or not, its progress fixed.</summary>
     private sealed class Fetch(bool done, string? error = null, float progress = 0.25f) : IFileFetch

@@ -91,6 +91,11 @@ public class StaminaTimerTests : UnitsTestBase
         Assert.Equal(1, Player.tower_stamina.now);
         Assert.Equal((3, 600f), (Player.tower_autoreceive.now, Player.tower_autoreceive.next_update));
         Assert.Contains(logs.Lines, l => l.Message.Contains("TOWER_STAMINA_RECHARGE_NUM is no number", StringComparison.Ordinal));
+
+        // The countdown asks every second; the same bad text is reported once.
+        Player.tower_stamina.next_update = 1;
+        Step();
+        Assert.Single(logs.Lines, l => l.Message.Contains("TOWER_STAMINA_RECHARGE_NUM is no number (\"lots\")", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -278,6 +278,32 @@ public sealed class HighlightControllerTests : UiTestBase
     }
 
     [Fact]
+    public void In_the_event_step_only_the_tutorials_event_banner_and_quest_row_are_raised_the_others_greyed_out()
+    {
+        var ours = Widget<GmTutorialEventCellControll>("OurEvent", -200, Entry(Step));
+        ours.Object.AddComponent<Game.Screens.Quest.GmEventPanel>()._quest_master = new EventQuest { event_info_id = GmTutorialEventCellControll.TutorialEventInfoId };
+        var other = Widget<GmTutorialEventCellControll>("OtherEvent", 200, Entry(Step));
+        other.Object.AddComponent<Game.Screens.Quest.GmEventPanel>()._quest_master = new EventQuest { event_info_id = 5 };
+        var ourQuest = Widget<GmTutorialEventDetailCellControll>("OurQuest", -200, Entry(Step));
+        ourQuest.m_eventDetailPanel = ourQuest.Object.AddComponent<Game.Screens.Quest.GmEventDetailPanel>();
+        ourQuest.m_eventDetailPanel._quest_id = GmTutorialEventDetailCellControll.TutorialEventQuestId;
+        var otherQuest = Widget<GmTutorialEventDetailCellControll>("OtherQuest", 200, Entry(Step));
+        otherQuest.m_eventDetailPanel = otherQuest.Object.AddComponent<Game.Screens.Quest.GmEventDetailPanel>();
+        otherQuest.m_eventDetailPanel._quest_id = 73001;
+        Frames();
+
+        StartStep();
+
+        Assert.Same(_overlay._ParentNode, ours.Transform.Parent);
+        Assert.Same(_overlay._ParentNode, ourQuest.Transform.Parent);
+        foreach (var grey in new GmTutorialControll[] { other, otherQuest })
+        {
+            Assert.Same(_row, grey.Transform.Parent);
+            Assert.Equal((false, GmColorUtils.thinGrayOut), (ButtonOf(grey).Interactable, ImageOf(grey).Color));
+        }
+    }
+
+    [Fact]
     public void A_forced_button_is_enabled_in_its_step_and_without_a_tutorial_loses_its_arrow_and_gets_its_state_back()
     {
         var compose = Widget<GmTutorialMBookComposeButtonControll>("Compose", 0, Entry(Step));

@@ -133,7 +133,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
                 Assert.Empty(screen._EvolutionCanvas.Opened);
                 Pump(() => Sent("tower/info").Count == 2 && screen.WaitingSkillIndex < 0, "the second tower reply");
                 Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas.Opened);
-                Assert.Equal((unit, 0), (screen._EvolutionCanvas.SkillTarget.Unit, screen._EvolutionCanvas.SkillTarget.Index));
+                var book = screen._EvolutionCanvas._UnitSkillUpScript!;
+                Assert.Equal((unit, 0), (book.SkillTarget.Unit, book.SkillTarget.Index));
+                Assert.True(screen._EvolutionCanvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp));
 
                 // The back key in the skill state acts as on the top page: the screen closes.
                 Assert.True(screen.ClickEscapeAction());
@@ -230,7 +232,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         screen.UnitData!.SetStar(screen.UnitData.star_max);
         screen.ExecStarUpButton(Breaker);
         Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitEvolutionError], screen._EvolutionCanvas!.Opened);
-        Assert.Equal((byte)GMUnitData.NeedEvolutionCondition.STAR_MAX, screen._EvolutionCanvas.Condition);
+        var refusal = screen._EvolutionCanvas._UnitStarFailUI!;
+        Assert.True(screen._EvolutionCanvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitEvolutionError));
+        Assert.Equal(GMSystemTextManager.Instance.Get("STAR_UP_UNIT_LIMIT_MESSAGE"), refusal.MessageLabel!.Value);
         PumpFor(0.2);
         Assert.Empty(Sent("unit/evo"));
     }
@@ -581,6 +585,175 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(late.IsStartCoroutine);
         Host.RunSeconds(0.3f);
         Assert.True(late.IsStartCoroutine);
+    }
+
+    [Theory]
+    [InlineData(GMSceneID.gm_scene_party, true, true)]
+    [InlineData(GMSceneID.gm_scene_home, true, true)]
+    [InlineData(GMSceneID.gm_scene_game_select, true, false)]
+    [InlineData(GMSceneID.gm_scene_shop, false, false)]
+    public void Closing_restores_the_menu_models_of_the_scene_below(string scene, bool leaderShown, bool otherShown)
+    {
+        var screen = Open("unit-1");
+        var leader = GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex)!.GetUnitAtIndex(0)!;
+        var leaderModel = new Engine.SceneObject(GMUnitManager.ModelName(leader.model_id) + "(Clone)").AddComponent<Engine.UI.Button>();
+        var otherModel = new Engine.SceneObject(GMUnitManager.ModelName(leader.model_id + 1) + "(Clone)").AddComponent<Engine.UI.Button>();
+        Units.AddCreatedUnitModel(leaderModel);
+        Units.AddCreatedUnitModel(otherModel);
+        try
+        {
+            if (scene != GMSceneID.gm_scene_party)
+            {
+                Host.Scenes.SetActiveScene(Host.Scenes.CreateScene(scene));
+            }
+
+            screen.CloseAction();
+            Assert.Equal((leaderShown, otherShown), (leaderModel.Object.ActiveSelf, otherModel.Object.ActiveSelf));
+            Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+            Assert.True(InputOn);
+        }
+        finally
+        {
+            Units.RemoveCreatedUnitModel(leaderModel);
+            Units.RemoveCreatedUnitModel(otherModel);
+        }
+    }
+
+    [Fact]
+    public void The_screens_below_are_hidden_while_the_detail_is_open_and_shown_again_after_it()
+    {
+        Engine.SceneObject? chat = null;
+        GmBaseWindowUI? bond = null;
+        var screen = Open("unit-1", () =>
+        {
+            Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_chat));
+            chat = new Engine.SceneObject("Chat") { Tag = DetailOpeners.ChatTag };
+            bond = new Engine.SceneObject("Bond") { Tag = DetailOpeners.BondWindowTag }.AddComponent<GmBaseWindowUI>();
+            Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f); // a window closes only once it has been open a while
+        });
+        Assert.False(chat!.ActiveSelf);
+        Assert.False(bond!.Object.ActiveSelf);
+        screen.CloseAction();
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+        Assert.True(chat.ActiveSelf);
+        Assert.True(bond.Object.ActiveSelf);
+    }
+
+    private UnitInfoProfileWindow OpenProfile()
+    {
+        var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.INFO);
+        return screen.ProfileWindow!.GetComponent<UnitInfoProfileWindow>()!;
+    }
+
+    [Fact]
+    public void The_profile_pages_stop_at_both_ends_and_start_again_at_the_details()
+    {
+        var window = OpenProfile();
+        var frame = window._Frame!;
+        Assert.Equal(UnitInfoProfileWindowFrame.TabState.DETAIL, frame.State);
+        frame.OnClickBeforeButton();
+        Assert.Equal((UnitInfoProfileWindowFrame.TabState.DETAIL, 0), (frame.State, frame.PageIndex));
+        for (var i = 0; i < 4; i++)
+        {
+            Host.RunSeconds(0.25f); // past the buttons' double-press guard
+            frame.OnClickAfterButton();
+        }
+
+        Assert.Equal((UnitInfoProfileWindowFrame.TabState.ACTIVE_SKILL, 3), (frame.State, frame.PageIndex));
+        Assert.True(frame._Pages[3].ActiveSelf);
+        Assert.False(frame._Pages[0].ActiveSelf);
+
+        // Closed and opened again: the details first; the back key closes it like its button.
+        Assert.True(window.ClickEscapeAction());
+        Assert.False(window.Object.ActiveSelf);
+        Assert.True(Game.App.GmAppController.Instance!.EscapeActions.All(a => a.Target != window));
+        var screen = addSceneUnitInfo.Find()!;
+        Assert.True(screen._UICanvas!.ActiveSelf);
+        screen._InfoButton!.OnClick.Invoke();
+        Assert.Equal((UnitInfoProfileWindowFrame.TabState.DETAIL, 0), (frame.State, frame.PageIndex));
+        Assert.False(screen._UICanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "0", "#ffffffff")]
+    [InlineData(-1234, "-1,234", "#F95348FF")]
+    [InlineData(12345, "+12,345", "#00FF80FF")]
+    public void A_rise_reads_white_zero_red_fall_without_plus_or_green_rise_with_plus(int value, string text, string color)
+    {
+        var label = new Engine.SceneObject("Rise").AddComponent<Engine.UI.Text>();
+        UnitInfoProfileStatusFrame.SetTextStatus(label, value);
+        Assert.Equal(text, label.Value);
+        Assert.Equal(GmColorUtils.Parse(color), label.Color);
+    }
+
+    [Fact]
+    public void The_weapon_tab_shows_the_equipped_weapon_s_stats_and_the_skill_tab_the_extra_points()
+    {
+        var window = OpenProfile();
+        var status = window._Frame!._StatusFrame!;
+        var unit = addSceneUnitInfo.Find()!.UnitData!;
+        Assert.Equal(UnitInfoProfileStatusFrame.RiseTab.SKILL, status.Tab);
+        Assert.Equal(unit.params_ex.power == 0 ? "0" : "+" + unit.params_ex.power.WithComma(), status._PowerUpText!.Value);
+        var weapon = GMWeaponManager.Instance.GetWeaponDataWithID(unit.weapon_id)!;
+        weapon.power_point = 4321;
+        status.OnClickChangeButton();
+        Assert.Equal("+4,321", status._PowerUpText.Value);
+        Assert.Equal(weapon.attack_all == 0 ? "0" : "+" + weapon.attack_all.WithComma(), status._AtkUpText!.Value);
+        Assert.Equal("0", status._HpUpText!.Value);
+    }
+
+    [Fact]
+    public void Creator_names_use_three_digit_keys_and_are_hidden_with_the_switch_off()
+    {
+        Assert.Equal("CHARA_CV_007", UnitInfoProfileCreatorNameFrame.CreatorKey("CHARA_CV_", 7));
+        var window = OpenProfile();
+        var unit = addSceneUnitInfo.Find()!.UnitData!;
+        Assert.True(window._NameFrame1!.Object.ActiveSelf);
+        Assert.Equal(GMCharaTextManager.Instance.Get(UnitInfoProfileCreatorNameFrame.CreatorKey("CHARA_CV_", unit.master_id)), window._NameFrame1._CVNameText!.Value);
+        var debug = GmDebugRepository.Instance.DebugTemporary;
+        debug.IsDisplayCreatorFrame = false;
+        try
+        {
+            window.Setup(addSceneUnitInfo.Find()!, unit);
+            Assert.False(window._NameFrame1.Object.ActiveSelf || window._NameFrame2!.Object.ActiveSelf);
+            Assert.Equal("", UnitInfoProfileCreatorNameFrame.GetCVName(unit.master_id));
+        }
+        finally
+        {
+            debug.IsDisplayCreatorFrame = true;
+        }
+    }
+
+    [Fact]
+    public void Equip_for_a_unit_without_a_weapon_offers_its_style_s_default_weapon_and_the_detail_shows_that_row()
+    {
+        var screen = Open("unit-2");
+        Assert.False(screen.UnitData!.HasWeaponId());
+        screen.OnClickEquipButton();
+        var weapons = GMWeaponManager.Instance;
+        Assert.True(weapons.IsViewWeaponMasterDetail);
+        Assert.Equal((int)screen.UnitData.weapon_style, weapons.WeaponMasterForDetail.id);
+        var mini = screen.EquipMiniWindow!.GetComponent<GmMiniWindow>()!;
+        mini.DetailButton!.OnClick.Invoke();
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+        Assert.False(screen._UICanvas!.ActiveSelf);
+        Host.RunSeconds(0.2f);
+        Assert.False(weapons.IsViewWeaponMasterDetail);
+    }
+
+    [Fact]
+    public void A_close_right_after_a_stone_request_unloads_only_once_the_request_is_answered()
+    {
+        ServerHolds(stones: 5, breakers: 0, coins: 0);
+        HoldStones(5);
+        var screen = Open("unit-1");
+        var network = screen._network!;
+        screen._net_unit!.connUseEstone(network, "unit-1", FireStone, 2);
+        screen.CloseAction();
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unload");
+        Assert.Single(Sent("unit/estone"));
+        var left = Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, FireStone));
+        Assert.Equal(3, left);
     }
 }
 

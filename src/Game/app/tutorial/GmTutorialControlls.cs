@@ -673,3 +673,59 @@ public class GmTutorialMysterySlotControll : GmTutorialControll
         });
     }
 }
+
+/// <summary>An event banner of the event list: in its step every event but the tutorial's own (9999) is greyed out.</summary>
+public class GmTutorialEventCellControll : GmTutorialControll
+{
+    /// <summary>The event the event tutorial plays on.</summary>
+    public const int TutorialEventInfoId = 9999;
+
+    private Game.Screens.Quest.GmEventPanel? Panel => GetComponentInParent<Game.Screens.Quest.GmEventPanel>();
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        if (IndexOf(master_id, progress, step) >= 0 && Panel?._quest_master is { } quest && quest.event_info_id != TutorialEventInfoId)
+        {
+            Record(master_id, progress, step);
+            GreyOut();
+            return;
+        }
+
+        base.UpdateHighlight(master_id, progress, step);
+    }
+
+    /// <summary>While a tutorial plays, the tutorial's event with an entry for the current step scrolls the event list to it.</summary>
+    public void TutorialSetup()
+    {
+        if (!Tutorials.PlayTutorial || Panel?._quest_master is not { event_info_id: TutorialEventInfoId } || CurrentEntry() == null)
+        {
+            return;
+        }
+
+        SceneObject.FindWithTag(Game.Screens.Quest.GmEventWindowUI.ListWindowTag)?.GetComponent<Game.Screens.Quest.GmEventWindowUI>()?.SetTutorialScrollPos();
+    }
+}
+
+/// <summary>A quest row of an event's detail window: in its step every quest but the tutorial's own (99913) is greyed out.</summary>
+public class GmTutorialEventDetailCellControll : GmTutorialControll
+{
+    /// <summary>The event quest the event tutorial plays.</summary>
+    public const int TutorialEventQuestId = 99913;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+    public Game.Screens.Quest.GmEventDetailPanel? m_eventDetailPanel;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        var panel = m_eventDetailPanel ?? GetComponentInParent<Game.Screens.Quest.GmEventDetailPanel>();
+        if (IndexOf(master_id, progress, step) >= 0 && panel != null && panel.getEventQuestId() != TutorialEventQuestId)
+        {
+            Record(master_id, progress, step);
+            GreyOut();
+            return;
+        }
+
+        base.UpdateHighlight(master_id, progress, step);
+    }
+}

@@ -49,7 +49,7 @@ namespace Game.App
         /// <summary>Tells the battle's stage script that the tutorial quest is cleared.</summary>
         public static Action<Game.Battle.stage_script> ClearTutorialQuest { get; set; } = null!;
 
-        /// <summary>The gacha screen draws the free tutorial gacha.</summary>
+        /// <summary>The tutorial gacha scene (tagged "SCENE_GACHA") arms its free draw.</summary>
         public static Action DrawTutorialGacha { get; set; } = null!;
 
         /// <summary>Owned units whose lock flag is clear.</summary>
@@ -77,7 +77,7 @@ namespace Game.App
             OpenAnytimeMatchingButton = () => VersusNotification()?.OpenAnytimeMatchingButton(() => { });
             CompleteScenario = _ => GMScenarioManager.Instance.CompleteScenario();
             ClearTutorialQuest = script => script.ClearTutorialQuest();
-            DrawTutorialGacha = () => Log.Info("tutorial gacha: free draw");
+            DrawTutorialGacha = () => (EngineHost.Current == null ? null : SceneObject.FindWithTag(Game.Screens.Gacha.GmSceneTutorialGacha.SceneTag)?.GetComponent<Game.Screens.Gacha.GmSceneTutorialGacha>())?.DrawGachaOne();
             UnlockedUnitCount = () => GMUnitManager.Instance.GetUnitDataList().Count(u => !u.locked);
             OwnLeagueBattlePlayed = () => GmSelfRepository.Instance.IsRegistered() && GmSelfRepository.Instance.UserInfo.vs_count_league >= 1;
         }

@@ -40,6 +40,8 @@ public static class TutorialScene
         UiTemplate.RegisterComponent<GmTutorialMBookSetButtonControll>(nameof(GmTutorialMBookSetButtonControll));
         UiTemplate.RegisterComponent<GmTutorialMysteryLevelUpButtonControll>(nameof(GmTutorialMysteryLevelUpButtonControll));
         UiTemplate.RegisterComponent<GmTutorialMissionButtonControll>(nameof(GmTutorialMissionButtonControll));
+        UiTemplate.RegisterComponent<GmTutorialEventCellControll>(nameof(GmTutorialEventCellControll));
+        UiTemplate.RegisterComponent<GmTutorialEventDetailCellControll>(nameof(GmTutorialEventDetailCellControll));
         UiTemplate.RegisterComponent<GmTutorialMissionTabButtonControll>(nameof(GmTutorialMissionTabButtonControll));
         UiTemplate.RegisterComponent<GmTutorialWeaponIconPanelControll>(nameof(GmTutorialWeaponIconPanelControll));
         UiTemplate.RegisterComponent<GmTutorialShopControll>(nameof(GmTutorialShopControll));

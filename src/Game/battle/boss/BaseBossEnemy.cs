@@ -278,4 +278,32 @@ public class BaseBossEnemy : BaseEnemy
 
     /// <summary>True when the boss has a target within its search range along x.</summary>
     public bool isEnableAttack() => target_info != null && isRangeInTargetX(SEARCH_RANGE, target_info);
+
+    /// <summary>Sets up an enemy the boss made (a minion, a pod, an avatar): its controller, no generator, the boss's area rule, weapon, level, drops and variation.</summary>
+    public void enemyStatusSetup(Engine.SceneObject obj, int lv, int w_id, int vari, int item_drop_type, int item_drop_id, int item_drop_value)
+    {
+        if (obj.GetComponent<BaseEnemy>() is not { } e)
+        {
+            return;
+        }
+
+        e.setDefaultAnimController();
+        e.generator = null;
+        e.generator_id = 0;
+        e.LimitArea_in_FixedCamera = LimitArea_in_FixedCamera;
+        if (w_id > 0)
+        {
+            e.common.setWeapon(w_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        e.setLevel(lv);
+        e.item_drop_type = item_drop_type;
+        e.item_drop_id = item_drop_id;
+        e.item_drop_value = item_drop_value;
+        e.setVariation(vari);
+        if (scene != null && scene.isGameModeBattle())
+        {
+            e.enableInitNetworkData();
+        }
+    }
 }

@@ -484,7 +484,7 @@ public partial class BasePlayer
         action_count += UpdateDeltaTime;
     }
 
-    private void SetFriction(float f)
+    protected void SetFriction(float f)
     {
         if (fewFriction != null)
         {

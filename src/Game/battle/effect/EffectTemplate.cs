@@ -126,6 +126,8 @@ public static class EffectTemplate
         ["FullBurst"] = o => o.AddComponent<FullBurst>(),
         ["HPAbsorbHealEffect"] = o => o.AddComponent<HPAbsorbHealEffect>(),
         ["overall_effect"] = o => o.AddComponent<overall_effect>(),
+        ["SignalBell"] = o => o.AddComponent<SignalBell>(),
+        ["semtexsignal"] = o => o.AddComponent<semtexsignal>(),
     };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

@@ -18,6 +18,9 @@ public static class EnemyContentChecks
         ["enemy_shield"] = ["waiting_1", "waiting_2", "walk_1", "walk_2", "atack_1", "atack_6", "shield_away_1"],
         ["enemy_boss_fly"] = enemy_boss_fly.motion_test_tbl,
         ["enemy_boss_fly_option"] = ["option_attack_3_1"],
+        ["enemy_boss_plant"] = enemy_boss_plant.BodyStates,
+        ["enemy_boss_snow_golem"] = enemy_boss_snow_golem.motion_tbl,
+        ["enemy_boss_orochi"] = enemy_boss_orochi.motion_tbl,
     };
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>
@@ -72,5 +75,31 @@ public static class EnemyContentChecks
     {
         var at = text.IndexOf(needle, StringComparison.Ordinal);
         return 1 + text.AsSpan(0, Math.Max(at, 0)).Count('\n');
+    }
+
+    /// <summary>
+    /// The weight rows of an orochi's master row whose every drawable list (a weight above 0, or the
+    /// last list, which a draw of exactly 1 takes) starts with ATTACK2: while the attack-2 lock is held
+    /// such a row could only draw ATTACK2 again. One message per such row of each weight table.
+    /// </summary>
+    public static List<string> EndlessAttack2Rows(string patterns, params (string Name, string Table)[] tables)
+    {
+        var lists = Data.GMEnemyData.Groups(patterns);
+        var faults = new List<string>();
+        foreach (var (name, table) in tables)
+        {
+            var rows = Data.GMEnemyData.Groups(table);
+            for (var r = 0; r < rows.Count && r < 3; r++)
+            {
+                var w = rows[r];
+                var drawable = Enumerable.Range(0, w.Count).Where(i => w[i] > 0 || i == w.Count - 1).ToList();
+                if (drawable.Count > 0 && drawable.All(i => i < lists.Count && lists[i].Count > 0 && lists[i][0] == (int)BaseEnemy.ENEMY_SEQ.ATTACK2))
+                {
+                    faults.Add(name + " row " + r + ": every list it can draw starts with ATTACK2, which the orochi redraws while another holds the attack-2 lock");
+                }
+            }
+        }
+
+        return faults;
     }
 }

@@ -39,6 +39,9 @@ public static class EnemyModels
         ["enemy_air"] = m => m.AddComponent<enemy_air>(),
         ["enemy_boss_fly"] = m => m.AddComponent<enemy_boss_fly>(),
         ["enemy_boss_fly_option"] = m => m.AddComponent<enemy_boss_fly_option>(),
+        ["enemy_boss_plant"] = m => m.AddComponent<enemy_boss_plant>(),
+        ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
+        ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
@@ -75,6 +78,7 @@ public static class EnemyModels
         string script = "enemy_human", zako = "ZAKO_1", animator = "", shield = "";
         var master = enemyManager.getEnemyMasterId(type);
         string? fields = null;
+        string? pieces = null;
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -93,6 +97,11 @@ public static class EnemyModels
                 {
                     fields = f.GetRawText();
                 }
+
+                if (e.TryGetProperty("pieces", out var pc) && pc.ValueKind == JsonValueKind.Array)
+                {
+                    pieces = pc.GetRawText();
+                }
             }
         }
         catch (JsonException)
@@ -105,6 +114,11 @@ public static class EnemyModels
         if (enemy is enemy_human human)
         {
             human.ENE_TYPE = Enum.TryParse<enemy_human.ENEMY_TYPE>(zako, out var t) ? t : enemy_human.ENEMY_TYPE.ZAKO_1;
+        }
+
+        if (pieces != null)
+        {
+            EnemyModelPieces.Add(model, pieces, type + ".prefab", json);
         }
 
         if (fields != null)
@@ -121,6 +135,15 @@ public static class EnemyModels
         if (animator.Length > 0)
         {
             LogMissingStates(json, type, script, animator);
+        }
+
+        if (enemy is enemy_boss_snow_golem golem)
+        {
+            golem.EnemySource = type + ".prefab:" + EnemyContentChecks.LineOf(json, "\"script\"");
+        }
+        else if (enemy is enemy_boss_orochi orochi)
+        {
+            orochi.EnemySource = type + ".prefab:" + EnemyContentChecks.LineOf(json, "\"script\"");
         }
 
         enemy.Enemy_Animator_name = animator;

@@ -23,6 +23,9 @@ public static class FighterContentChecks
         ("charger_", typeof(enemy_charger)), ("daruma_", typeof(enemy_daruma)), ("ranged_", typeof(enemy_ranged)),
         ("reflection_", typeof(enemy_reflection)), ("shieldman_", typeof(enemy_shield)), ("flyer_", typeof(enemy_air)),
         ("flyboss_", typeof(enemy_boss_fly)), ("flypod_", typeof(enemy_boss_fly_option)),
+        ("plant_", typeof(enemy_boss_plant)), ("plantarm_", typeof(enemy_boss_plant_arm)), ("plantbud_", typeof(enemy_boss_plant_bud)),
+        ("golem_", typeof(enemy_boss_snow_golem)), ("golemcore_", typeof(enemy_boss_snow_golem_core)), ("golemhead_", typeof(enemy_boss_snow_golem_head)),
+        ("orochi_", typeof(enemy_boss_orochi)),
 
         // Skill objects' own clips: the stand, the drone, the full burst and the skill driver.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),

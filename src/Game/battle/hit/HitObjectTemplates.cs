@@ -22,6 +22,9 @@ public static class HitObjectTemplates
         ["enemy_boss_asutaroth_skill3_1"] = o => o.AddComponent<enemy_boss_asutaroth_skill3_1>(),
         ["effect_boss_fly_barrier"] = o => o.AddComponent<effect_boss_fly_barrier>(),
         ["effect_boss_fly_laser"] = o => o.AddComponent<effect_boss_fly_laser>(),
+        ["enemy_boss_snow_golem_hummer_effect"] = o => o.AddComponent<enemy_boss_snow_golem_hummer_effect>(),
+        ["effect_snow_golem_head"] = o => o.AddComponent<effect_snow_golem_head>(),
+        ["enemy_boss_orochi_avater_effect"] = o => o.AddComponent<enemy_boss_orochi_avater_effect>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),
@@ -36,6 +39,15 @@ public static class HitObjectTemplates
         ["DancerStamp"] = o => o.AddComponent<DancerStamp>(),
         ["DancerStamp2"] = o => o.AddComponent<DancerStamp2>(),
         ["StandPunch"] = o => o.AddComponent<StandPunch>(),
+        ["SummonKotyou"] = o => o.AddComponent<SummonKotyou>(),
+        ["option_kotyou"] = o => o.AddComponent<option_kotyou>(),
+        ["exatk_wave"] = o => o.AddComponent<exatk_wave>(),
+        ["exatk_wave_child"] = o => o.AddComponent<exatk_wave_child>(),
+        ["area_weapon_effect"] = o => o.AddComponent<area_weapon_effect>(),
+        ["exatk_utusemi"] = o => o.AddComponent<exatk_utusemi>(),
+        ["exatk_utusemi_child"] = o => o.AddComponent<exatk_utusemi_child>(),
+        ["exatk_spidernet_eff"] = o => o.AddComponent<exatk_spidernet_eff>(),
+        ["SpiderWeb"] = o => o.AddComponent<SpiderWeb>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);

@@ -951,8 +951,8 @@ public class effect_attack : ObjectBase
 
     private void MeetFlyingWeapon(Unit u, air_weapon weapon)
     {
-        // A lasso (the thrown-weapon family's "throw_weapon_Lasso") catches fighters and is never sent back here.
-        if (weapon.user == null || weapon.GetType().Name == "throw_weapon_Lasso")
+        // A lasso catches fighters and is never sent back here.
+        if (weapon.user == null || weapon is throw_weapon_Lasso)
         {
             return;
         }

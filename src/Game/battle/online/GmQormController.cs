@@ -280,10 +280,10 @@ public class GmQormController : Component
         return model;
     }
 
-    /// <summary>Sends one fighter state (unreliable: it may come late, out of order or not at all).</summary>
-    public void SendUnitState(QormUnitState state)
+    /// <summary>Sends one fighter's state record (unreliable: it may come late, out of order or not at all).</summary>
+    public void SendUnitState(int deckIndex, int team, byte[] record)
     {
-        Room?.Post(this, new QormMessage(QormMessageKind.UnitState, MyIndex, State: state));
+        Room?.Post(this, new QormMessage(QormMessageKind.UnitState, MyIndex, StateBytes: record) { StateDeck = deckIndex, StateTeam = team });
     }
 
     internal void Enqueue(QormMessage message, int delay)

@@ -31,6 +31,24 @@ public sealed class QormUnitState
 
     /// <summary>The owner's input records of the fighter's layer (at most <see cref="GmQormOtherAdapter.InputBufferSize"/>).</summary>
     public unit_control_param[] Inputs = [];
+
+    public int Layer;
+    public bool IsAssist, IsUnite, SkillButtonRelease, DrawFlg, ChangeoutReserved, RotateFlg;
+
+    /// <summary>The four action-activated marks, bit i for mark i.</summary>
+    public int ActionActivated;
+
+    /// <summary>The animator state's full path hash.</summary>
+    public int NameHash;
+    public int SkillNo, TapBarrage, ActionTime;
+    public float SkillPointRate, ChangeDuration, ChangeCooltime;
+
+    /// <summary>The knock-back the owner's fighter carries.</summary>
+    public Vector3 Flying;
+
+    /// <summary>What the fighter hit and what hit it, three slots each.</summary>
+    public GmQormOtherAdapter.HitSlot[] HitSlots = new GmQormOtherAdapter.HitSlot[3];
+    public GmQormOtherAdapter.HitSlot[] DamageSlots = new GmQormOtherAdapter.HitSlot[3];
 }
 
 /// <summary>
@@ -38,10 +56,10 @@ public sealed class QormUnitState
 /// sends the fighter's state once per send interval with the input records written since the last
 /// send; on the other clients it takes the received state: the input records go into the rival
 /// ring (which drives the copy's own simulation) and the state corrects the copy where it drifted.
-/// The states are typed records through the in-process room, not the library's byte records; hits
-/// and damage are not replayed from them yet.
+/// The states travel as the wire records (see the wire file) through the in-process room; hits and
+/// damage are not replayed from them yet.
 /// </summary>
-public class GmQormOtherAdapter : Component
+public partial class GmQormOtherAdapter : Component
 {
     /// <summary>The most input records one message carries.</summary>
     public const int InputBufferSize = 11;
@@ -85,7 +103,7 @@ public class GmQormOtherAdapter : Component
         _sendClock = 0f;
         if (Serialize(scene, c) is { } state)
         {
-            qorm.SendUnitState(state);
+            qorm.SendUnitState(c.indexInDeck, (int)c.team_no, Encode(state));
         }
     }
 
@@ -131,7 +149,7 @@ public class GmQormOtherAdapter : Component
             return state;
         }
 
-        if (unit.isDead() || !(c.isVisible || c.action is Unit.ACTION_STATE.IN or Unit.ACTION_STATE.OUT || c.IsUnite))
+        if (unit.isDead() || !(c.isVisible || c.action is Unit.ACTION_STATE.IN or Unit.ACTION_STATE.OUT || unit.IsHit || c.IsUnite))
         {
             state.IsShort = true;
             state.IsDead = unit.isDead();
@@ -161,11 +179,36 @@ public class GmQormOtherAdapter : Component
         state.IsGround = unit.isGround;
         state.Life = c.status.life;
         state.LatencyLevel = scene.LatencyLevel;
+        state.Layer = unit.Object.Layer;
+        state.IsAssist = c.IsAssist;
+        state.IsUnite = c.IsUnite;
+        state.DrawFlg = c.draw_flg;
+        state.ChangeoutReserved = c.changeout_reserved;
+        state.RotateFlg = c.rotate_flg;
+        state.SkillButtonRelease = unit.SkillButtonRelease;
+        state.ActionActivated = ActivatedBits(c.isActionActivated);
+        state.ActionTime = c.nActionTime;
+        state.TapBarrage = unit.GetTapBarrage();
+        state.Flying = Mirror(c.sendFlying, sign);
+        state.ChangeDuration = unit.change_duration;
         c.IsActionChange = false;
         c.IsForcePosition = false;
         c.sendUseSkill = 7;
         c.sendChangeIn = false;
         c.sendChangeOut = false;
+
+        // What this fighter hit and what hit it travel once; the flags only from the side that resolves them.
+        var hitFlags = unit.IsHitPriority();
+        var damageFlags = !unit.IsHitPriorityRival();
+        for (var i = 0; i < 3; i++)
+        {
+            state.HitSlots[i] = SlotOf(i < unit.hit_data.Length ? unit.hit_data[i] : null, hitFlags);
+            state.DamageSlots[i] = SlotOf(i < unit.damage_data.Length ? unit.damage_data[i] : null, damageFlags);
+        }
+
+        unit.ResetHitData();
+        unit.IsHit = false;
+        unit.IsDamage = false;
 
         if ((uint)layer < (uint)scene.writeControlIndexes.Length && unit.Object.Layer != Layers.NameToLayer(BattleLayers.HIDE))
         {
@@ -185,6 +228,20 @@ public class GmQormOtherAdapter : Component
         }
 
         return state;
+    }
+
+    private static HitSlot SlotOf(Unit.HitData? d, bool withFlags) => d == null ? default
+        : new HitSlot(HitSlot.Pack(d.AttackID, d.IsOption, d.Unit, (int)d.Team, d.IsOption ? d.Option : d.Level, d.SkillIndex, d.IsHit, d.IsCritical, d.IsGuard, d.IsTaigeki, d.IsGuardBreak, withFlags), d.ObjectID);
+
+    private static int ActivatedBits(bool[] marks)
+    {
+        var bits = 0;
+        for (var i = 0; i < Math.Min(4, marks.Length); i++)
+        {
+            bits |= marks[i] ? 1 << i : 0;
+        }
+
+        return bits;
     }
 
     /// <summary>
@@ -361,9 +418,68 @@ public class GmQormOtherAdapter : Component
             c.setVelocity(received.Velocity, true);
         }
 
+        ReplayHits(scene, unit, c, s);
         WriteInputs(scene, c.ControlLayer, s.Inputs, sign);
         applyReceivedData(lost);
         c.IsActionChange = false;
+    }
+
+    /// <summary>
+    /// The hits and damage the owner's side decided, replayed on the copies: each slot with its
+    /// hit flag gives the attacker its attack row (by its weapon style and the slot's id) and lets
+    /// the victim take it as a network hit; the attacker's own attack is put back afterwards.
+    /// Option attacks are logged and not replayed (their weapon-side damage is not built).
+    /// </summary>
+    private static void ReplayHits(sceneGame scene, Unit unit, unit_common c, QormUnitState s)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var hit = s.HitSlots[i];
+            if (hit.IsHit && scene.getUnit(hit.UnitIndex, hit.Team) is { } target)
+            {
+                Replay(scene, unit, target, hit);
+                unit.IsHit = false;
+                unit.IsDamage = false;
+            }
+
+            var damage = s.DamageSlots[i];
+            if (damage.IsHit && scene.getUnit(damage.UnitIndex, damage.Team) is { } attacker)
+            {
+                Replay(scene, attacker, unit, damage);
+                unit.IsDamage = false;
+                attacker.IsHit = false;
+                c.ActionChangeFrame = s.ActionChangeFrame;
+            }
+        }
+
+        if (c.action == Unit.ACTION_STATE.DAMAGE)
+        {
+            c.draw_flg = s.DrawFlg;
+        }
+    }
+
+    private static void Replay(sceneGame scene, Unit attacker, Unit victim, HitSlot slot)
+    {
+        if (slot.IsOption)
+        {
+            Log.Info("room: an option attack's hit (" + slot.AttackId + ") is not replayed");
+            return;
+        }
+
+        var kept = attacker.getAttackParam();
+        var style = attacker.unit_data is { } data ? (int)data.weapon_style : 0;
+        if (scene.getAttackParam(style, slot.AttackId)?.clone() is { } row)
+        {
+            attacker.common.attack_param = row;
+            attacker.setAttack(row, true);
+        }
+
+        var hitObject = slot.ObjectId >= 1 ? ObjectBase.FindByID(slot.ObjectId) : null;
+        victim.checkDamage(attacker, victim.common.collider_body, slot.IsCritical, slot.IsTaigeki, slot.IsGuard, true, slot.Level, hitObject, slot.SkillIndex, slot.IsGuardBreak);
+        if (kept != null)
+        {
+            attacker.setUserAttackParam(kept);
+        }
     }
 
     private static void WriteInputs(sceneGame scene, int layer, unit_control_param[] inputs, float sign)

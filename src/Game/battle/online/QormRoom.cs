@@ -11,8 +11,22 @@ public enum QormMessageKind
 }
 
 /// <summary>One message of the room, as every receiver gets it.</summary>
-public sealed record QormMessage(QormMessageKind Kind, int Sender, int Command = 0, string Text = "", QormUnitCreate? Create = null, QormUnitState? State = null)
+public sealed record QormMessage(QormMessageKind Kind, int Sender, int Command = 0, string Text = "", QormUnitCreate? Create = null, byte[]? StateBytes = null)
 {
+    /// <summary>The fighter a state message is about (the synchronised object it belongs to): its slot and team.</summary>
+    public int StateDeck { get; init; }
+
+    public int StateTeam { get; init; }
+
+    /// <summary>A state message's record as a receiver reads it, with the fighter it is about; none for other messages or unreadable bytes.</summary>
+    public QormUnitState? State => StateBytes is { } bytes && GmQormOtherAdapter.Decode(bytes) is { } s ? WithFighter(s) : null;
+
+    private QormUnitState WithFighter(QormUnitState s)
+    {
+        (s.DeckIndex, s.Team) = (StateDeck, StateTeam);
+        return s;
+    }
+
     /// <summary>Game commands, remote calls and creations are reliable: never lost, in the order they were sent.</summary>
     public bool IsReliable => Kind != QormMessageKind.UnitState;
 

@@ -50,6 +50,18 @@ public static class TemplateParts
         ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
         ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
         ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
+        ["create_air_weapons_id"] = o => o.AddComponent<create_air_weapons_id>(),
+        ["nagenawa"] = o => o.AddComponent<nagenawa>(),
+        ["Finder_Component"] = o => o.AddComponent<Finder_Component>(),
+        ["enemy_boss_plant_arm"] = o => o.AddComponent<enemy_boss_plant_arm>(),
+        ["enemy_boss_plant_bud"] = o => o.AddComponent<enemy_boss_plant_bud>(),
+        ["enemy_boss_snow_golem_core"] = o => o.AddComponent<enemy_boss_snow_golem_core>(),
+        ["enemy_boss_snow_golem_head"] = o => o.AddComponent<enemy_boss_snow_golem_head>(),
+        ["enemy_boss_snow_golem_weapon"] = o => o.AddComponent<enemy_boss_snow_golem_weapon>(),
+        ["effect_snow_golem_freeze"] = o => o.AddComponent<effect_snow_golem_freeze>(),
+        ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
+        ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
+        ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
@@ -174,6 +186,7 @@ public static class TemplateParts
         }
 
         AddAnimator(child, e, source);
+        AddColliders(child, e);
         AddComponents(child, e, pending, source);
         AddChildren(child, e, pending, source);
         if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)

@@ -20,14 +20,11 @@ namespace Game.Battle
 
     }
 
-    /// <summary>Owner: skill objects (spider net). Weapons ignore contacts with it.</summary>
-    public sealed class exatk_spidernet_eff : Component
+    /// <summary>Owner: the options (Battle 26). A weapon's option beam; the black hole ends it when it swallows the weapon.</summary>
+    public class option_object : Component
     {
-    }
-
-    /// <summary>Owner: the lasso (a thrown-weapon family not built yet). Hit objects let a lasso pass.</summary>
-    public partial class air_weapon
-    {
-        public virtual bool isLasso => false;
+        public void beamDestroy()
+        {
+        }
     }
 }

@@ -58,6 +58,50 @@ public static class WeaponTemplates
         ["Enemy_200200_Shot"] = typeof(Enemy_200200_Shot),
         ["Enemy_200400_chain"] = typeof(Enemy_200400_chain),
         ["Enemy_200400_iceball"] = typeof(Enemy_200400_iceball),
+        ["air_weapon_graph_speed"] = typeof(air_weapon_graph_speed),
+        ["air_weapon_multiple"] = typeof(air_weapon_multiple),
+        ["create_air_weapons"] = typeof(create_air_weapons),
+        ["PreCalcMoveWeapon"] = typeof(PreCalcMoveWeapon),
+        ["hurricane_upper"] = typeof(hurricane_upper),
+        ["Whirl_wind_sweep"] = typeof(Whirl_wind_sweep),
+        ["tornado_slash"] = typeof(tornado_slash),
+        ["onibi"] = typeof(onibi),
+        ["FullBurstBullet"] = typeof(FullBurstBullet),
+        ["FullBurstBulletManager"] = typeof(FullBurstBulletManager),
+        ["FullBurstBeam"] = typeof(FullBurstBeam),
+        ["FullBurstBeamManager"] = typeof(FullBurstBeamManager),
+        ["FullBurstManager"] = typeof(FullBurstManager),
+        ["exatk_bigsmash"] = typeof(exatk_bigsmash),
+        ["exatk_jumpswo"] = typeof(exatk_jumpswo),
+        ["exatk_jumpswo_child"] = typeof(exatk_jumpswo_child),
+        ["throw_exatk5"] = typeof(throw_exatk5),
+        ["summon_enemy"] = typeof(summon_enemy),
+        ["Enemy_200500_shuriken"] = typeof(Enemy_200500_shuriken),
+        ["throw_weapon_start_move"] = typeof(throw_weapon_start_move),
+        ["throw_weapon_fix_start_move"] = typeof(throw_weapon_fix_start_move),
+        ["throw_weapon_button_action"] = typeof(throw_weapon_button_action),
+        ["throw_weapon_Lasso"] = typeof(throw_weapon_Lasso),
+        ["throw_weapon_WaterBall"] = typeof(throw_weapon_WaterBall),
+        ["black_hole"] = typeof(black_hole),
+        ["stone_curse_ballet"] = typeof(stone_curse_ballet),
+        ["ChangeAttribute"] = typeof(ChangeAttribute),
+        ["ChangeAttributeHoming"] = typeof(ChangeAttributeHoming),
+        ["CandyBomb"] = typeof(CandyBomb),
+        ["CandyBomb_New"] = typeof(CandyBomb_New),
+        ["CandyBomb_Mine"] = typeof(CandyBomb_Mine),
+        ["Claymore"] = typeof(Claymore),
+        ["SuperGranade"] = typeof(SuperGranade),
+        ["SuperGranade_multiple"] = typeof(SuperGranade_multiple),
+        ["smoke_granade"] = typeof(smoke_granade),
+        ["target_semtexbomb"] = typeof(target_semtexbomb),
+        ["bounce_ball"] = typeof(bounce_ball),
+        ["soccer_ball"] = typeof(soccer_ball),
+        ["bubble_ballet"] = typeof(bubble_ballet),
+        ["Explosive_Flame"] = typeof(Explosive_Flame),
+        ["BellWeapon"] = typeof(BellWeapon),
+        ["BellChildWeapon"] = typeof(BellChildWeapon),
+        ["bossA_ironClub"] = typeof(bossA_ironClub),
+        ["target_weapon"] = typeof(target_weapon),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
@@ -232,6 +276,54 @@ public static class WeaponTemplates
             }
         }
 
+        if (type == typeof(FullBurstBulletManager) || type == typeof(FullBurstManager))
+        {
+            var bullets = has && fields.TryGetProperty("numBullet", out var b) && b.TryGetInt32(out var nb) ? nb : 1;
+            var reloads = has && fields.TryGetProperty("numReload", out var r) && r.TryGetInt32(out var nr) ? nr : 1;
+            if (FullBurstAim.Fault(bullets, reloads) is { } gun)
+            {
+                return (LineOf(json, bullets < 1 ? "numBullet" : "numReload"), source + ": " + gun);
+            }
+        }
+
+        if (type == typeof(summon_enemy))
+        {
+            var pop = has && fields.TryGetProperty("pop_num", out var p) && p.TryGetInt32(out var np) ? np : 9;
+            var list = has && fields.TryGetProperty("summonPosList", out var l) && l.ValueKind == JsonValueKind.Array ? l.GetArrayLength() : 0;
+            if (summon_enemy.Fault(list, pop) is { } summon)
+            {
+                return (LineOf(json, list > 0 ? "summonPosList" : "class"), source + ": " + summon);
+            }
+        }
+
+        if (type == typeof(SuperGranade_multiple))
+        {
+            var n = has && fields.TryGetProperty("CreateLimitNum", out var c) && c.TryGetInt32(out var k) ? k : new SuperGranade_multiple().CreateLimitNum;
+            var sg = has && fields.TryGetProperty("sg_name", out var g) && g.ValueKind == JsonValueKind.String ? g.GetString() : "";
+            if (string.IsNullOrEmpty(sg) || n < 1)
+            {
+                var key = string.IsNullOrEmpty(sg) ? "sg_name" : "CreateLimitNum";
+                return (LineOf(json, has && fields.TryGetProperty(key, out _) ? key : "class"),
+                    source + ": a grenade thrower needs its grenade (sg_name) and a CreateLimitNum of at least 1");
+            }
+        }
+
+        if (type == typeof(SuperGranade) || type == typeof(bounce_ball))
+        {
+            var defaults = Activator.CreateInstance(type)!;
+            int Len(string name) => has && fields.TryGetProperty(name, out var a) && a.ValueKind == JsonValueKind.Array ? a.GetArrayLength()
+                : ((Array)type.GetField(name)!.GetValue(defaults)!).Length;
+            var limit = has && fields.TryGetProperty("bound_limit", out var b) && b.TryGetInt32(out var bl) ? bl : (int)type.GetField("bound_limit")!.GetValue(defaults)!;
+            foreach (var table in new[] { "bound_speed", "bound_x_mag", "bound_rot" })
+            {
+                if (Len(table) < limit)
+                {
+                    return (LineOf(json, has && fields.TryGetProperty(table, out _) ? table : "class"),
+                        source + ": " + table + " holds " + Len(table) + " entries, fewer than bound_limit " + limit);
+                }
+            }
+        }
+
         return null;
     }
 
@@ -265,7 +357,33 @@ public static class WeaponTemplates
         : t.IsEnum && v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), out var en) ? en
         : t == typeof(Vector2) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 ? new Vector2(v[0].GetSingle(), v[1].GetSingle())
         : t == typeof(Vector3) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 ? new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle())
+        : t == typeof(Engine.Animation.Curve) ? CurveValue(v)
         : null;
+
+    /// <summary>A curve: an array of [time, value] keys in time order, straight between them.</summary>
+    private static Engine.Animation.Curve? CurveValue(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0)
+        {
+            return null;
+        }
+
+        var pts = new List<(float, float)>();
+        var last = float.NegativeInfinity;
+        foreach (var k in v.EnumerateArray())
+        {
+            if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2 || k[0].ValueKind != JsonValueKind.Number || k[1].ValueKind != JsonValueKind.Number
+                || !(k[0].GetSingle() > last))
+            {
+                return null;
+            }
+
+            last = k[0].GetSingle();
+            pts.Add((last, k[1].GetSingle()));
+        }
+
+        return ThrownKit.Through(pts);
+    }
 
     private static Array? ArrayValue(Type element, JsonElement v)
     {

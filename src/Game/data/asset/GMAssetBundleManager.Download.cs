@@ -26,6 +26,17 @@ public sealed partial class GMAssetBundleManager
     /// <summary>Frames in a row without progress after which a download is given up as stalled (more than this many).</summary>
     public static int StallFrameLimit { get; set; } = 6000;
 
+    /// <summary>
+    /// Wall-clock seconds a download must also have gone without progress before it counts as stalled:
+    /// what <see cref="StallFrameLimit"/> frames last at 60 frames a second. A program whose frames run
+    /// faster than that (the headless runs, whose frames run as fast as they can) would otherwise give
+    /// up a healthy download on a busy machine within a fraction of a second.
+    /// </summary>
+    public static double StallSeconds { get; set; } = 100;
+
+    /// <summary>The wall clock the stall rule reads, in seconds.</summary>
+    public static Func<double> StallClock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>Seconds (real time) before the first new try of a download or of the bundle list; each further try waits twice as long.</summary>
     public static float RetryDelaySeconds { get; set; } = 1f;
 

@@ -278,24 +278,30 @@ public sealed class GMAssetBundleOperation
 
     /// <summary>
     /// The stall rule: a frame whose progress equals the last one seen counts; a change resets the
-    /// count; more than <see cref="GMAssetBundleManager.StallFrameLimit"/> frames in a row is a stall.
+    /// count; more than <see cref="GMAssetBundleManager.StallFrameLimit"/> frames in a row is a stall,
+    /// once <see cref="GMAssetBundleManager.StallSeconds"/> of wall-clock time have also gone by since
+    /// the last change (or the start).
     /// </summary>
     private struct StallWatch
     {
         private int _count;
         private float _last;
+        private double? _since;
 
         public bool Stalled(float progress)
         {
+            var now = GMAssetBundleManager.StallClock();
+            _since ??= now;
             if (progress != _last)
             {
                 _last = progress;
                 _count = 0;
+                _since = now;
                 return false;
             }
 
             _count++;
-            return _count > GMAssetBundleManager.StallFrameLimit;
+            return _count > GMAssetBundleManager.StallFrameLimit && now - _since.Value >= GMAssetBundleManager.StallSeconds;
         }
     }
 }

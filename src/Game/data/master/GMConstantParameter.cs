@@ -50,6 +50,9 @@ public static class GMConstantParameter
     /// <summary>The official web site.</summary>
     public static string OFFICIAL_URL { get; set; } = "http://127.0.0.1/official/";
 
+    /// <summary>Where the units' skill movie pages are (the path "/YouTube/YouTube.html" follows).</summary>
+    public static string MOVIE_PAGE_URL { get; set; } = "http://127.0.0.1/movie";
+
     /// <summary>The application's store page.</summary>
     public static string STORE_URL { get; set; } = "http://127.0.0.1/store/";
 

@@ -70,6 +70,7 @@ public static class MasterTables
         new MasterTable("Pack", typeof(Pack)),
         new MasterTable("PackStep", typeof(PackStep)),
         new MasterTable("MonthlyPack", typeof(MonthlyPack)),
+        new MasterTable("PurchaseCoin", typeof(PurchaseCoin)),
         new MasterTable("LeagueSet", typeof(LeagueSet)),
         new MasterTable("Mission", typeof(Mission)),
         new MasterTable("PanelMissionGroup", typeof(PanelMissionGroup)),

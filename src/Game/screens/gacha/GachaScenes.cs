@@ -21,6 +21,7 @@ public static class GachaScenes
     public const string GachaTemplate = "gacha/gm_scene_gacha";
     public const string ShowTemplate = "gacha/gm_scene_gacha_show";
     public const string RevealTemplate = "gacha/gm_scene_treasure_effect";
+    public const string TutorialGachaTemplate = "gacha/gm_scene_tutorial_gacha";
 
     /// <summary>Unit rig: the swipe is allowed at this time of the opening clip.</summary>
     public const float CharaCanSwipeAt = 1.0f;
@@ -43,6 +44,8 @@ public static class GachaScenes
         registry.Register(GMSceneID.gm_scene_gacha, _ => BuildGacha());
         registry.Register(GMSceneID.gm_scene_gacha_show, _ => BuildShow());
         registry.Register(GMSceneID.gm_scene_treasure_effect, _ => BuildReveal());
+        registry.Register(GMSceneID.gm_scene_tutorial_gacha, _ => BuildTutorialGacha());
+        registry.Register(GMSceneID.gm_scene_master_show, _ => MasterShowScene.Build());
     }
 
     public static void RegisterComponents()
@@ -62,6 +65,14 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmGachaUpdateDialog>("GmGachaUpdateDialog");
         UiTemplate.RegisterComponent<GmGachaLineupDialog>("GmGachaLineupDialog");
         UiTemplate.RegisterComponent<GmTutorialGachaPanel>("GmTutorialGachaPanel");
+        UiTemplate.RegisterComponent<GmSceneTutorialGacha>("GmSceneTutorialGacha");
+        UiTemplate.RegisterComponent<AttributeImageGachaUI>("AttributeImageGachaUI");
+        UiTemplate.RegisterComponent<StyleIconUI>("StyleIconUI");
+        UiTemplate.RegisterComponent<RarityIconUI>("RarityIconUI");
+        UiTemplate.RegisterComponent<GmRecommendFrame>("GmRecommendFrame");
+        UiTemplate.RegisterComponent<GmGachaPointContents>("GmGachaPointContents");
+        UiTemplate.RegisterComponent<GmGachaPointCell>("GmGachaPointCell");
+        UiTemplate.RegisterComponent<GmGachaTicketRewardEf>("GmGachaTicketRewardEf");
         UiTemplate.RegisterComponent<sceneTreasureEffect>("sceneTreasureEffect");
         UiTemplate.RegisterComponent<GmGachaResultWindow>("GmGachaResultWindow");
         UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
@@ -114,6 +125,28 @@ public static class GachaScenes
         {
             scene._spawn_point = spawn;
             scene.mAtomSource = root.GetComponent<SoundSource>();
+        }
+    }
+
+    /// <summary>The first tutorial's gacha: the gacha scene's floor and gate, its template, the free draw pointed at by the draw step.</summary>
+    public static void BuildTutorialGacha()
+    {
+        Stage(new Color(0.1f, 0.08f, 0.2f), out _);
+        Shape("Floor", null, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.22f, 0.18f, 0.36f));
+        Shape("Gate", null, PrimitiveShape.Cube, new Vector3(0, 2.2f, 3f), new Vector3(4.4f, 4.4f, 0.3f), new Color(0.55f, 0.35f, 0.75f));
+        if (GmTemplates.InstantiateResource(TutorialGachaTemplate) is not { } root)
+        {
+            Log.Error("the tutorial gacha scene's template is missing: " + TutorialGachaTemplate);
+            return;
+        }
+
+        root.Name = GmSceneTutorialGacha.ObjectName;
+        if (root.GetComponent<GmSceneTutorialGacha>()?.mDrawButtonPlatinum01 is { } draw)
+        {
+            var (master, sequence, step) = GmSceneTutorialGacha.DrawStep;
+            var guide = draw.Object.AddComponent<GmTutorialControll>();
+            guide._OffsetPosition = new Vector2(0, 120);
+            guide.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = master, progress = sequence, step = step, tapString = "ここをタップ！", isTap = true });
         }
     }
 

@@ -577,18 +577,6 @@ public class GmSceneGacha : VMScene
         }
     }
 
-    public void OpenGateTutorial()
-    {
-        GmTutorialRepository.Instance.CopyProgress();
-        GmTutorialRepository.Instance.Save();
-        mGachaMainAnimator?.SetTrigger("OnGachaStart");
-        mGachaLeftAnimator?.SetTrigger("OnGachaStart");
-        mGachaCanvas?.StartTutorialGateAnim();
-        mGachaBgCanvas?.StartGateAnim();
-        GetUserStatusBar()?.SetActive(false);
-        GetUserLeftPanel()?.SetActive(false);
-    }
-
     public void OnClickBack() => ClickEscapeAction();
 
     public bool ClickEscapeAction()
@@ -664,12 +652,16 @@ public class GmGachaCanvas : ui_base
         _SelfAnimator?.Play("tutoGachaStart");
     }
 
+    /// <summary>Each tutorial panel shows the pick-up unit at its index; a panel past the pick-ups keeps what it shows.</summary>
     public void SetTutorialGachaPanel(GMGachaData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        for (var i = 0; i < Math.Min(panels.Length, data.pickup_units.Count); i++)
+        foreach (var panel in panels)
         {
-            panels[i].initialize(new GMUnitData(data.pickup_units[i]));
+            if (panel.index >= 0 && panel.index < data.pickup_units.Count)
+            {
+                panel.initialize(new GMUnitData(data.pickup_units[panel.index]));
+            }
         }
     }
 }
@@ -694,52 +686,4 @@ public class GmGachaBgCanvas : ui_base
     }
 }
 
-/// <summary>A pick-up unit of the tutorial gacha's front canvas.</summary>
-public class GmTutorialGachaPanel : ui_base
-{
-    public Text? _NameText;
-
-    public GMUnitData? Unit { get; private set; }
-
-    public void initialize(GMUnitData unit)
-    {
-        Unit = unit;
-        if (_NameText != null)
-        {
-            _NameText.Value = unit?.name ?? "";
-        }
-    }
-}
-
-/// <summary>The texts of the pick-up on show: its name and nickname.</summary>
-public class GmPickupModelInfoPanel : ui_base
-{
-    public Text? _NameText;
-    public Text? _SubText;
-
-    public void SetupUnitData(GmParam.Chara master)
-    {
-        var unit = new GMUnitData(master);
-        Write(unit.name, unit.nick_name);
-    }
-
-    public void SetupWeaponData(GmParam.Weapon master)
-    {
-        var weapon = new GMWeaponData(master);
-        Write(weapon.name, weapon.nickname);
-    }
-
-    private void Write(string name, string sub)
-    {
-        if (_NameText != null)
-        {
-            _NameText.Value = name;
-        }
-
-        if (_SubText != null)
-        {
-            _SubText.Value = sub;
-        }
-    }
-}
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006

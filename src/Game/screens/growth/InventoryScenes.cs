@@ -207,6 +207,14 @@ public static class InventoryScenes
         }
 
         scene._use_limit_window = LimitWindow(canvas);
+
+        // The stone windows, with the growth canvases their refusals open on, above them.
+        var unitCanvas = GrowthCanvasScene.BuildUnit(TitleUi.Layer(GmUnitLevelUpCell.CanvasName, canvas).Object, null);
+        var weaponCanvas = GrowthCanvasScene.BuildWeapon(TitleUi.Layer(GmEvolutionWeaponCanvas.ObjectName, canvas).Object, null);
+        scene._use_unit_window = GrowthLevelUpWindowScene.BuildUnit(canvas, scene, unitCanvas, MaterialCellTemplate());
+        scene._use_weapon_window = GrowthLevelUpWindowScene.BuildWeapon(canvas, scene, weaponCanvas, MaterialCellTemplate());
+        unitCanvas.Transform.SetAsLastSibling();
+        weaponCanvas.Transform.SetAsLastSibling();
     }
 
     /// <summary>The limit-break window: two tabs, the list of units or weapons and the breaker, each row with its star-up button.</summary>

@@ -20,6 +20,7 @@ public class sceneInventory : VMScene
 {
     public const string SceneTag = "SCENE_INVENTORY";
     public const float FrameMoveDelay = 0.1f;
+    public const float UseMessageDelay = 0.1f;
 
     public static readonly Color Usable = new(1f, 1f, 1f, 1f);
     public static readonly Color Unusable = new(0.5f, 0.5f, 0.5f, 1f);
@@ -41,6 +42,8 @@ public class sceneInventory : VMScene
     public GmBaseWindowUI? _ConvertWindow;
     public GmInventoryConvertContents? _ConvertContents;
     public GmStarUpWindow? _use_limit_window;
+    public GmEvolutionUnitLevelUpDialog? _use_unit_window;
+    public GmEvolutionWeaponLevelUpDialog? _use_weapon_window;
     public GmBaseWindowUI? _BoostAlreadyWindow;
     public Text? _BoostAlreadyText;
     public GmBaseWindowUI? _BoostConfirmWindow;
@@ -493,11 +496,15 @@ public class sceneInventory : VMScene
         return count;
     }
 
+    /// <summary>An icon's object name: the template's with the item id (what an input file taps).</summary>
+    public static string IconName(int item_master_id) => "InventoryItemIcon" + item_master_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public void CreateCell(int index, int item_master_id, int num, bool is_had)
     {
         if (index < _CreatedItemIconList.Count)
         {
             var cell = _CreatedItemIconList[index];
+            cell.Object.Name = IconName(item_master_id);
             cell.Object.SetActive(true);
             cell.Setup(item_master_id, num);
             cell.SetAlpha(num >= 1 && is_had ? 1f : 0f);
@@ -510,6 +517,7 @@ public class sceneInventory : VMScene
         }
 
         var made = SceneObject.Instantiate(_CreatePrefab, _ItemListWindow ?? Transform, false);
+        made.Name = IconName(item_master_id);
         made.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
         made.Transform.LocalPosition = Vector3.Zero;
         made.SetActive(true);
@@ -620,6 +628,16 @@ public class sceneInventory : VMScene
         RejectPressTwiceButton(_UseButton, ScreenButtonGuard);
         switch (_SelectItemTabType)
         {
+            case ItemTabType.ENERGYSTONE_UNIT when _use_unit_window != null && Items.GetEStoneDataWithItemMasterID(_select_item_master_id) is { } stone:
+                _use_unit_window.Object.SetActive(true);
+                _use_unit_window.SetupForItem(stone);
+                StartRoutine(DelayMethod(UseMessageDelay, () => _use_unit_window.UpdateMessageText(SystemText("INVENTORY_SYNTH_UNIT_MESSAGE"))));
+                break;
+            case ItemTabType.ENERGYSTONE_WEAPON when _use_weapon_window != null && Items.GetEStoneDataWithItemMasterID(_select_item_master_id) is { } stone:
+                _use_weapon_window.Object.SetActive(true);
+                _use_weapon_window.SetupForItem(stone);
+                StartRoutine(DelayMethod(UseMessageDelay, () => _use_weapon_window.UpdateMessageText(SystemText("INVENTORY_SYNTH_WEAPON_MESSAGE"))));
+                break;
             case ItemTabType.STAR_UP when _use_limit_window != null && Items.GetLBreakerDataWithMasterId(_select_item_master_id) is { } breaker:
                 _use_limit_window.Object.SetActive(true);
                 _use_limit_window.SetChoiseTab(GmStarUpWindow.TAB_DATA.TAB_UNIT);
@@ -817,6 +835,8 @@ public class sceneInventory : VMScene
             }
         }
 
+        _use_unit_window?.UpdateItemFrame();
+        _use_weapon_window?.UpdateItemFrame();
         SetInfoWindow(_select_item_master_id, num);
     }
 

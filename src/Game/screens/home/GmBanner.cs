@@ -116,18 +116,6 @@ public class GmBannerScrollContent : ui_base
     }
 }
 
-/// <summary>The in-app web view of a banner's page; closing it hides the frame around it.</summary>
-public class GmRecommendWebView : WebView
-{
-    public SceneObject? _Frame;
-
-    public override void Start()
-    {
-        base.Start();
-        OnCloseWebView += () => _Frame?.SetActive(false);
-    }
-}
-
 /// <summary>
 /// The carousel's pager: one page per banner, a 0.3 s move per page change, and the automatic
 /// advance every <see cref="m_changeIntarval"/> seconds, re-armed by each page change. A released

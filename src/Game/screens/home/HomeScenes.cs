@@ -38,10 +38,8 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_other), _ => BuildOverlay(addSceneOther.TemplatePath, addSceneOther.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_profile), _ => BuildOverlay(addSceneProfile.TemplatePath, addSceneProfile.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_credit), _ => BuildOverlay(addSceneCredit.TemplatePath, addSceneCredit.ObjectName));
-        foreach (var id in new[] { GMAdditiveSceneID.add_scene_select_quest, GMAdditiveSceneID.add_scene_select_versus, GMAdditiveSceneID.add_scene_select_tower })
-        {
-            registry.Register(id.ToString(), _ => HomeStandInOverlays.BuildSelect(id));
-        }
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_forhome), _ => BuildOverlay(addSceneDebugForHome.TemplatePath, addSceneDebugForHome.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_quest), _ => BuildOverlay(addSceneDebugQuest.TemplatePath, addSceneDebugQuest.ObjectName));
     }
 
     /// <summary>The home scene's objects; the scene component is on the canvas object "sceneHome".</summary>
@@ -120,97 +118,8 @@ public static class HomeScenes
     }
 }
 
-/// <summary>
-/// STAND-IN (quest select, chat): the least overlays of the three mode selects, until their screens
-/// are built (the chat overlay is an empty object). Each closes with the back key or its close
-/// button and raises the tutorial sequencer's select-closed event.
-/// </summary>
+/// <summary>STAND-IN (chat): the chat overlay is an empty object until the chat is built.</summary>
 public static class HomeStandInOverlays
 {
-    private const string Panel = """
-        { "format": 1, "root": { "kind": "canvas", "name": "NAME", "sortingOrder": 200, "tag": "TAG",
-          "scaler": { "referenceResolution": [1280, 720], "match": 0.5 },
-          "children": [ { "kind": "image", "name": "Shade", "color": "#000000A0", "rect": { "anchors": "stretch" },
-            "children": [ { "kind": "image", "name": "Panel", "color": "#24324A", "rect": { "anchors": "center", "size": [640, 320] },
-              "outline": { "color": "#8FB3FF", "distance": [2, -2] },
-              "children": [
-                { "kind": "text", "name": "Title", "text": "TITLE", "fontSize": 30, "color": "#FFE9A8",
-                  "rect": { "anchors": "top_stretch", "pivot": [0.5, 1], "position": [0, -16], "size": [-40, 44] } },
-                { "kind": "text", "name": "Body", "text": "", "fontSize": 22, "color": "#FFFFFF",
-                  "rect": { "anchors": "stretch", "margin": [24, 24, 70, 90] } },
-                { "kind": "button", "name": "Close", "color": "#3D7BD9", "onClick": "OnClickClose",
-                  "rect": { "anchors": "bottom", "pivot": [0.5, 0], "position": [0, 20], "size": [200, 56] },
-                  "label": { "text": "閉じる", "fontSize": 24, "color": "#FFFFFF" } } ] } ] } ] } }
-        """;
-
-    private static SceneObject? Make(string name, string tag, string title)
-    {
-        var json = Panel.Replace("NAME", name, StringComparison.Ordinal).Replace("TAG", tag, StringComparison.Ordinal).Replace("TITLE", title, StringComparison.Ordinal);
-        if (UiTemplate.Build(json, "home stand-in " + name) is not { } template)
-        {
-            return null;
-        }
-
-        var made = SceneObject.Instantiate(template);
-        made.Name = name;
-        return made;
-    }
-
-    /// <summary>The chat overlay: an empty object until the chat is built.</summary>
     public static void BuildChat() => _ = new SceneObject("addSceneChat");
-
-    public static void BuildSelect(GMAdditiveSceneID id)
-    {
-        var title = id switch
-        {
-            GMAdditiveSceneID.add_scene_select_quest => "クエスト選択",
-            GMAdditiveSceneID.add_scene_select_versus => "対戦モード選択",
-            _ => "タワー選択",
-        };
-        if (Make(id.ToString(), "ADD_SCENE_SELECT", title) is { } o)
-        {
-            o.AddComponent<StandInOverlay>().Setup(id, () => GMTutorialManager.Instance.CompletaTowerShow());
-        }
-    }
-
-    /// <summary>An overlay that closes itself (back key or its button) and reports the close.</summary>
-    public sealed class StandInOverlay : ui_base
-    {
-        private GMAdditiveSceneID _id;
-        private Action _closed = () => { };
-        private bool _done;
-
-        public void Setup(GMAdditiveSceneID id, Action closed)
-        {
-            (_id, _closed) = (id, closed);
-        }
-
-        public override void Start() => GmAppController.Instance?.AddEscapeAction(BackKey);
-
-        private bool BackKey()
-        {
-            OnClickClose();
-            return true;
-        }
-
-        public void OnClickClose()
-        {
-            if (_done)
-            {
-                return;
-            }
-
-            _done = true;
-            pushCancel();
-            GmAppController.Instance?.RemoveEscapeAction(BackKey);
-            GMSceneManager.Instance.UnloadSceneIfLoaded(_id);
-            _closed();
-        }
-
-        public override void OnDestroy()
-        {
-            GmAppController.Instance?.RemoveEscapeAction(BackKey);
-            base.OnDestroy();
-        }
-    }
 }

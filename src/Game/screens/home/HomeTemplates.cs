@@ -36,6 +36,8 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addSceneOther>("addSceneOther");
         UiTemplate.RegisterComponent<GMLawType>("GMLawType");
         UiTemplate.RegisterComponent<addSceneCredit>("addSceneCredit");
+        UiTemplate.RegisterComponent<addSceneDebugForHome>("addSceneDebugForHome");
+        UiTemplate.RegisterComponent<addSceneDebugQuest>("addSceneDebugQuest");
         UiTemplate.RegisterComponent<GmInviteWindow>("GmInviteWindow");
         UiTemplate.RegisterComponent<SupportWebView>("SupportWebView");
         UiTemplate.RegisterComponent<GmTopic>("GmTopic");

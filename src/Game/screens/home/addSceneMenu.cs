@@ -55,6 +55,9 @@ public class addSceneMenu : ui_base
     public SceneObject? _InviteWindow;
     public GmInviteWindow? _GmInviteWindow;
     public LargeWindow? _LargeWindow;
+    public SceneObject? m_SupportWindow;
+    public Button? m_support;
+    public SupportWebView? m_supportWebView;
 
     private GMNetwork? _network;
     private GMNetAPIPresent? _net_present;
@@ -95,6 +98,7 @@ public class addSceneMenu : ui_base
         (_TitleButton, "MENU_TITLE", () => Guarded(_TitleButton, () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_title))),
         (_TvButton, "MENU_VMTV", OnClickTv),
         (_CloseButton, null, OnClickClose),
+        (m_support, null, () => Guarded(m_support, () => m_SupportWindow?.SetActive(true))),
         (_GameCenterButton, null, () => StartAchieved(true)),
         (_GooglePlayButton, null, () => StartAchieved(false)),
         (_MirrativButton, null, GmAppController.OpenMirrativ),
@@ -145,6 +149,12 @@ public class addSceneMenu : ui_base
             }
         }
 
+        if (m_SupportWindow?.GetComponent<GmBaseWindowUI>() is { } support)
+        {
+            support.OpenCallbackAction = OpenContactForm;
+            support.CloseDoneCallbackAction = HideContactForm;
+        }
+
         _GmInviteWindow?.SetDetailsURL(GMUserRelateManager.Instance.InviteURL);
         _InviteButton?.Transform.Parent?.Object.SetActive(GMUserRelateManager.Instance.InviteEnable);
     }
@@ -168,7 +178,50 @@ public class addSceneMenu : ui_base
             StartInviteAPI();
         }
 
+        if (m_supportWebView != null)
+        {
+            m_supportWebView.OnCloseWebView += OnContactPageClosed;
+        }
+
         GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+    }
+
+    /// <summary>
+    /// The contact form's address: the web server's contact page with the application's name, the
+    /// player code ("none" when there is none), the version and the device ("model(system)").
+    /// </summary>
+    public static string ContactUrl(string baseUrl, string appName, string userCode, string version, string device) =>
+        (baseUrl ?? "").TrimEnd('/') + "/Contact/Contact.html?name=" + Uri.EscapeDataString(appName ?? "")
+        + "&userCode=" + (string.IsNullOrEmpty(userCode) ? "none" : userCode)
+        + "&ver=" + Uri.EscapeDataString(version ?? "")
+        + "&os=" + Uri.EscapeDataString((device ?? "").Trim());
+
+    /// <summary>The contact window has opened: the form loads in its web view.</summary>
+    public void OpenContactForm()
+    {
+        var system = Vrx.Device.DeviceInfo.Source;
+        var device = system.DeviceModel + "(" + system.OperatingSystem + ")";
+        Log.Info(device);
+        var url = ContactUrl(GMConstantParameter.WWW_BASE_URL, GMSystemTextManager.Instance.Get("APP_NAME"), GmSelfRepository.Instance.UserInfo.code, Application.Version, device);
+        Log.Info(url);
+        if (m_supportWebView != null)
+        {
+            m_supportWebView.SetwebView(url);
+            m_supportWebView.Object.SetActive(true);
+        }
+    }
+
+    private void HideContactForm()
+    {
+        m_SupportWindow?.SetActive(false);
+        m_supportWebView?.ClosewebView();
+        m_supportWebView?.Object.SetActive(false);
+    }
+
+    private void OnContactPageClosed()
+    {
+        m_SupportWindow?.SetActive(false);
+        m_supportWebView?.Object.SetActive(false);
     }
 
     public override void Update()

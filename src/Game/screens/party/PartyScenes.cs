@@ -360,7 +360,7 @@ public static class PartyScenes
     }
 
     /// <summary>The unit list panel: its icon node and the pointer events on the panel itself.</summary>
-    private static SceneObject UnitPanelTemplate(Transform parent)
+    internal static SceneObject UnitPanelTemplate(Transform parent)
     {
         var box = TitleUi.Box("UnitIconPanel01", parent, new Vector2(140, 140), Vector2.Zero, new Color(0.25f, 0.3f, 0.5f));
         box.Object.AddComponent<CanvasGroup>();
@@ -371,7 +371,7 @@ public static class PartyScenes
         return box.Object;
     }
 
-    private static SceneObject WeaponPanelTemplate(Transform parent)
+    internal static SceneObject WeaponPanelTemplate(Transform parent)
     {
         var box = TitleUi.Box("WeaponIconPanel", parent, new Vector2(140, 140), Vector2.Zero, new Color(0.35f, 0.28f, 0.22f));
         box.Object.AddComponent<CanvasGroup>();

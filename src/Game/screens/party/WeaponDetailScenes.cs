@@ -86,7 +86,7 @@ public static class WeaponDetailScenes
 
         BuildViews(screen, root.Transform);
         var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 126);
-        screen._EvolutionCanvas = canvas.Object.AddComponent<GmEvolutionWeaponCanvas>();
+        screen._EvolutionCanvas = GrowthCanvasScene.BuildWeapon(canvas.Object, screen);
         root.SetActive(true);
     }
 

@@ -39,6 +39,14 @@ namespace Game
         /// <summary>The gains since the last set-up, shown for a while; the values become the weapon's.</summary>
         public void LevelUpEffect(GMWeaponData weapon)
         {
+            MasterEffect(weapon);
+            StopRoutine(_hide);
+            _hide = StartRoutine(App.VMScene.DelayAction(GainTime, HideGains));
+        }
+
+        /// <summary>The new values with the gains of every value that rose (kept); the new weapon becomes the base.</summary>
+        public void MasterEffect(GMWeaponData weapon)
+        {
             var before = _shown;
             Setup(weapon);
             for (var i = 0; i < _GainTexts.Count && i < _shown.Length; i++)
@@ -47,9 +55,6 @@ namespace Game
                 _GainTexts[i].Value = gain > 0 ? "+" + gain.ToString("#,0", CultureInfo.InvariantCulture) : "";
                 _GainTexts[i].Object.SetActive(gain > 0);
             }
-
-            StopRoutine(_hide);
-            _hide = StartRoutine(App.VMScene.DelayAction(GainTime, HideGains));
         }
 
         public void HideGains() => _GainTexts.ForEach(t => t.Object.SetActive(false));

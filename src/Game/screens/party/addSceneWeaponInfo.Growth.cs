@@ -69,7 +69,7 @@ namespace Game
             }
             else if ((code & GMWeaponData.NeedEvolutionCondition.STAR_MAX) != 0)
             {
-                _EvolutionCanvas?.SetupCondition((byte)code);
+                _EvolutionCanvas?.SetupCondition(code);
                 _EvolutionCanvas?.OpenStarDialog(GmEvolutionWeaponCanvas.DialogType.WeaponEvolutionError, true);
             }
             else if ((code & GMWeaponData.NeedEvolutionCondition.ITEM_NUM) != 0)
@@ -241,7 +241,7 @@ namespace Game
 
             StartRoutine(DelayAction(MasterRefusalDelay, () =>
             {
-                _EvolutionCanvas?.SetupCondition((byte)code);
+                _EvolutionCanvas?.SetupCondition(code);
                 _EvolutionCanvas?.OpenStarDialog(GmEvolutionWeaponCanvas.DialogType.WeaponMasterUpError, true);
             }));
         }

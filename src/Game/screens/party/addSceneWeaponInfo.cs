@@ -80,6 +80,7 @@ namespace Game
         private bool _closing;
         private addSceneUnitInfo? _unit_info_scene;
         private SceneObject? _HideCamera;
+        private DetailOpeners? _openers;
 
         public eEscapeState EscapeState { get; private set; }
 
@@ -103,10 +104,16 @@ namespace Game
                 _unit_info_scene?.SetView(false, 0f);
             }
 
+            _openers = DetailOpeners.Find(weapon: true);
+            _openers.Hide();
             _HideCamera = SceneObject.FindWithTag("HIDE_CAMERAS");
             if (_HideCamera != null)
             {
-                StartRoutine(DelayAction(0.6f, () => _HideCamera?.SetActive(false)));
+                StartRoutine(DelayAction(0.6f, () =>
+                {
+                    _HideCamera?.SetActive(false);
+                    _openers.Gacha?.SetMainCanvasActive(false);
+                }));
             }
 
             if (_EvolutionCanvas != null && !_EvolutionCanvas.Object.ActiveSelf)
@@ -465,9 +472,17 @@ namespace Game
             _HideCamera?.SetActive(true);
             GmAppController.Instance?.EnableEventSytem(false);
             onClose();
-            StartRoutine(DelayAction(0.2f, () =>
+            StartRoutine(AfterRequests(0.2f, _Network, () =>
             {
-                _unit_info_scene?.SetView(true, 0f);
+                if (_unit_info_scene != null)
+                {
+                    _unit_info_scene.SetView(true, 0f);
+                }
+                else
+                {
+                    _openers?.Restore();
+                }
+
                 UnloadSelf();
             }));
         }

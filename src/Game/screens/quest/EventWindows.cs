@@ -18,6 +18,9 @@ public class GmEventWindowUI : GmBaseWindowUI
     /// <summary>Seconds before the list is scrolled into place after a rebuild.</summary>
     public const float DELAY_SCROLL_TIME = 0.3f;
 
+    /// <summary>The tag of the event list window's object (the event tutorial's banners find it by it).</summary>
+    public const string ListWindowTag = "SELECT_EVENT_LIST_WINDOW";
+
     /// <summary>The first tutorial of the event list (the advanced one), which scrolls the list to its end.</summary>
     public const int AdvancedTutorialId = 2;
 

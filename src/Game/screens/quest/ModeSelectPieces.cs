@@ -55,6 +55,7 @@ public static class ModeSelectPieces
         var (listShade, listPanel, listTitle) = QuestUi.Frame("EventListWindow", canvas, new Vector2(1500, 900), "イベント");
         _ = listTitle;
         var window = listShade.Object.AddComponent<GmEventWindowUI>();
+        listShade.Object.Tag = GmEventWindowUI.ListWindowTag;
         var (scroll, content) = List("EventList", listPanel.Transform, new Vector2(1300, 640));
         window.mScrollRect = scroll;
         window.mScrollView = scroll.GetComponent<RectTransform>();

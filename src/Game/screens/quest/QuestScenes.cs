@@ -445,7 +445,7 @@ public static class QuestScenes
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));
         detail._PartyPanel = party.Object;
         QuestUi.Label("PartyTitle", party.Transform, "出撃パーティ", 48, new Vector2(900, 80), new Vector2(0, 380), QuestUi.Gold);
-        QuestUi.Label("PartyNote", party.Transform, "選択中のパーティで出撃します", 34, new Vector2(1200, 60), new Vector2(0, 120));
+        Game.Screens.UnitDetail.UnitPartySelectScenes.Build(party.Transform, new Vector2(0, 60));
         detail._BackButton = QuestUi.Button("QuestDetailBack", party.Transform, "戻る", new Vector2(320, 100), new Vector2(-480, -360), () => { }, QuestUi.Grey, 38);
         detail._ChallengeButton = QuestUi.Button("QuestChallengeButton", party.Transform, "出撃", new Vector2(460, 120), new Vector2(460, -360), () => { }, new Color(0.85f, 0.35f, 0.25f), 52);
         party.Object.SetActive(false);

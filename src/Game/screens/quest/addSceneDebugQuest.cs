@@ -17,6 +17,7 @@ namespace Game
     public class addSceneDebugQuest : ui_base
     {
         public const string ObjectName = "addSceneDebugQuest";
+        public const string TemplatePath = "home/addSceneDebugQuest";
 
         public GMNetwork? _network;
         public GMNetAPIQuest? _net_quest;
@@ -40,10 +41,13 @@ namespace Game
 
         public override void OnCreate()
         {
-            _network ??= GetComponent<GMNetwork>();
-            _net_quest ??= GetComponent<GMNetAPIQuest>();
-            _net_unit ??= GetComponent<GMNetAPIUnit>();
+            _network ??= GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
+            _net_quest ??= GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
+            _net_unit ??= GetComponent<GMNetAPIUnit>() ?? Object.AddComponent<GMNetAPIUnit>();
         }
+
+        /// <summary>Closes the menu.</summary>
+        public void OnClickClose() => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_debug_quest);
 
         public override void Start()
         {

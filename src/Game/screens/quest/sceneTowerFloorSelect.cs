@@ -228,6 +228,14 @@ public class sceneTowerFloorSelect : VMScene
 
     public void SetMask(bool is_active) => _BlackMask?.SetActive(is_active);
 
+    /// <summary>Shows or hides the scene's view (alpha and taps) while a detail overlay is above it.</summary>
+    public void SetActiveView(bool is_active)
+    {
+        var group = GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        group.Alpha = is_active ? 1f : 0f;
+        group.BlocksRaycasts = is_active;
+    }
+
     /// <summary>The automatic collection's view (no back key, the show set up) or the floor view again (the back key, the gacha-point notice).</summary>
     public void ChangeViewMode(bool is_auto)
     {

@@ -92,6 +92,21 @@ namespace Game
             return withTower;
         }
 
+        /// <summary>
+        /// After <paramref name="delay"/> seconds, and once <paramref name="network"/> has no request left
+        /// unanswered (unloading would drop one the player has already paid for), runs <paramref name="action"/>.
+        /// </summary>
+        protected System.Collections.IEnumerator AfterRequests(float delay, GMNetwork? network, Action action)
+        {
+            yield return Engine.Routines.Wait.Seconds(delay);
+            while (network is { IsAlive: true, HasRequestsInFlight: true })
+            {
+                yield return null;
+            }
+
+            action();
+        }
+
         /// <summary>A failed request is only logged; answers whether it failed.</summary>
         protected static bool Failed(string api_name, int error_code)
         {

@@ -77,6 +77,19 @@ namespace Game
             unitIconPanels.Add(panel);
         }
 
+        /// <summary>A shown copy of the panel template, not placed yet; none without a template.</summary>
+        protected SceneObject? NewIcon()
+        {
+            if (icon == null)
+            {
+                return null;
+            }
+
+            var made = SceneObject.Instantiate(icon);
+            made.SetActive(true);
+            return made;
+        }
+
         public virtual bool IsEnableSelectUnit() => true;
 
         /// <summary>A tapped panel of this list (the subclasses select it).</summary>

@@ -25,6 +25,7 @@ public static class UnitDetailScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_detail), _ => Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_sort), _ => UnitSortScene.Build());
+        registry.Register(GmSceneUnitList.SceneName, _ => UnitListScenes.Build());
     }
 
     public static void Build()
@@ -59,7 +60,7 @@ public static class UnitDetailScenes
         BuildPages(screen, root.Transform);
 
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
-        screen._EvolutionCanvas = evolution.Object.AddComponent<GmEvolutionUnitCanvas>();
+        screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);

@@ -438,47 +438,5 @@ namespace Game
         public override void OnDestroy() => OnPointerUpMethod = NoPointerUp;
     }
 
-    /// <summary>A unit's illustration ("unit_illust" pictures by model id); a missing picture leaves the image as it was.</summary>
-    public class UnitIllustImage : ui_base
-    {
-        public Image? _Image;
-
-        public static string PictureName(int model_id) => "unit_illust_" + model_id.ToString("D5", CultureInfo.InvariantCulture);
-
-        public override void OnCreate() => _Image ??= GetComponent<Image>();
-
-        public void Setup(GMUnitData unit_data) => Setup((unit_data ?? throw new ArgumentNullException(nameof(unit_data))).model_id);
-
-        public void Setup(int model_id)
-        {
-            _Image ??= GetComponent<Image>();
-            if (_Image != null && model_id >= 1 && GmIconSprites.FullTexture(GMAssetBundleKind.unit_illust, PictureName(model_id)) is { } sprite)
-            {
-                _Image.Sprite = sprite;
-            }
-        }
-
-        public void ChangeColor(float r, float g, float b, float a) => _Image?.Color = new Color(r, g, b, a);
-
-        public void ChangeAlpha(float a)
-        {
-            if (_Image != null)
-            {
-                var c = _Image.Color;
-                _Image.Color = new Color(c.R, c.G, c.B, a);
-            }
-        }
-
-        public Image? GetImage() => _Image;
-
-        public void SetImage(Image? image)
-        {
-            if (_Image != null && image?.Sprite != null)
-            {
-                _Image.Sprite = image.Sprite;
-            }
-        }
-    }
-
 #pragma warning restore CA1051, CA1707, IDE1006
 }

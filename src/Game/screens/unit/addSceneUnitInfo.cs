@@ -111,8 +111,18 @@ namespace Game
         private bool _closing;
         private bool _is_ScreenShot;
         private SceneObject? _HideCameras;
+        private DetailOpeners? _openers;
         private SceneObject? _ProfileWindow;
         private SceneObject? _AwakenWindow;
+        private bool _IsViewEquip;
+
+        /// <summary>The equip window the weapon change shows (none until the growth screens give one).</summary>
+        public SceneObject? _EquipWindowObject;
+
+        /// <summary>The weapon mini window the equip button opened last.</summary>
+        public SceneObject? EquipMiniWindow { get; private set; }
+
+        public bool IsViewEquip => _IsViewEquip;
         private System.Numerics.Vector3 _DefaultIllustPos;
 
         public GMUnitData? UnitData => _unit_data;
@@ -152,10 +162,15 @@ namespace Game
                 _DefaultIllustPos = _IllustObject.Transform.LocalPosition;
             }
 
+            _openers = DetailOpeners.Find();
             _HideCameras = SceneObject.FindWithTag("HIDE_CAMERAS");
             if (_HideCameras != null)
             {
-                StartRoutine(DelayAction(0.2f, () => _HideCameras?.SetActive(false)));
+                StartRoutine(DelayAction(0.2f, () =>
+                {
+                    _HideCameras?.SetActive(false);
+                    _openers.Gacha?.SetMainCanvasActive(false);
+                }));
             }
 
             if (_EvolutionCanvas != null && !_EvolutionCanvas.Object.ActiveSelf)
@@ -188,6 +203,7 @@ namespace Game
             }
 
             StartNetworkTask();
+            _openers?.Hide();
             if (units.DontViewEffect)
             {
                 units.DontViewEffect = false;
@@ -516,31 +532,30 @@ namespace Game
 
         private void InfoExc()
         {
-            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? BuildProfileWindow();
+            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
             if (!_ProfileWindow.ActiveSelf)
             {
                 _ProfileWindow.SetActive(true);
             }
 
-            SetViewUI(false, 0f);
-        }
-
-        /// <summary>The profile window when the content has no template of it: the unit's background text and a close button.</summary>
-        private SceneObject BuildProfileWindow()
-        {
-            var parent = _ProfileParent ?? Transform;
-            var box = UiFactory.Image("ProfileWindow", parent, null, new Color(0.06f, 0.08f, 0.16f, 0.96f), new System.Numerics.Vector2(1200, 700));
-            UiFactory.Place(box.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero);
-            var text = UiFactory.Text("Profile", box.Transform, _unit_data?.back_ground ?? "", 30, TextAnchor.UpperLeft, Color.White, new System.Numerics.Vector2(1100, 520));
-            UiFactory.Place(text.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 40));
-            var close = UiFactory.Button("ProfileClose", box.Transform, "閉じる", null, new System.Numerics.Vector2(260, 80), 30);
-            UiFactory.Place(close.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -280));
-            close.OnClick.AddListener(CloseProfileWindow);
-            return box.Object;
+            if (_ProfileWindow.GetComponent<UnitInfoProfileWindow>() is { } window)
+            {
+                window.Setup(this, _unit_data);
+            }
+            else
+            {
+                SetViewUI(false, 0f);
+            }
         }
 
         public void CloseProfileWindow()
         {
+            if (_ProfileWindow?.GetComponent<UnitInfoProfileWindow>() is { } window)
+            {
+                window.OnClickInfoCloseButton();
+                return;
+            }
+
             _ProfileWindow?.SetActive(false);
             SetViewUI(true, 0f);
         }
@@ -640,11 +655,72 @@ namespace Game
             _AwakeButton?.OnClick.AddListener(OnClickAwakeButton());
             _SkillButton?.OnClick.AddListener(ToggleSkillPanel);
             _SkillCloseButton?.OnClick.AddListener(ToggleSkillPanel);
+            _EquipButton?.OnClick.AddListener(OnClickEquipButton);
             _InfoButton?.OnClick.AddListener(() =>
             {
                 Sound("SELECT");
                 InfoExc();
             });
+        }
+
+        /// <summary>The weapon mini window: the held weapon, or the style's default weapon for a unit that holds none.</summary>
+        public void OnClickEquipButton()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            if (_EquipButton != null)
+            {
+                _EquipButton.Interactable = false;
+                StartRoutine(DelayAction(ScreenButtonGuard, () => _EquipButton.Interactable = true));
+            }
+
+            var weapons = GMWeaponManager.Instance;
+            GmParam.Weapon row;
+            if (!_unit_data.HasWeaponId())
+            {
+                row = weapons.GetMasterFromId((int)_unit_data.weapon_style);
+                weapons.IsViewWeaponMasterDetail = true;
+                weapons.WeaponMasterForDetail = row;
+            }
+            else
+            {
+                weapons.IsViewWeaponMasterDetail = false;
+                weapons.SetChoiceWeaponData(weapons.GetWeaponDataWithID(_unit_data.weapon_id));
+                row = weapons.GetMasterFromId(_unit_data.weapon_master_id);
+            }
+
+            EquipMiniWindow = GmUIFactory.CreateUnitInWindow(MiniWindowType.CHANGE, CombatTabType.WEAPON, _unit_data.weapon_id ?? "", row.model_id, OpenEquipWindow, () => SetView(false, 0f));
+        }
+
+        /// <summary>The mini window's change: the equip window over the screen, the unit's view hidden.</summary>
+        private void OpenEquipWindow()
+        {
+            if (_EquipWindowObject == null)
+            {
+                Log.Warning("the unit detail has no equip window to change the weapon in");
+                return;
+            }
+
+            _IsViewEquip = true;
+            _EquipWindowObject.SetActive(true);
+            SetView(false, 0f);
+        }
+
+        /// <summary>Back from the equip window: the model faces as it stood and the view returns.</summary>
+        public void OnClickEquipCloseButton()
+        {
+            if (_unit_before_model is { IsAlive: true } model && _spawn_point_before != null)
+            {
+                model.Transform.Rotation = _spawn_point_before.Transform.Rotation;
+            }
+
+            _IsViewEquip = false;
+            _EquipWindowObject?.SetActive(false);
+            SetView(true, 0f);
         }
 
         // ---- stepping ----
@@ -714,12 +790,32 @@ namespace Game
             Trigger("Illust", "OnCloseTrigger");
             ClearBeforeUnitModel();
             _HideCameras?.SetActive(true);
+            RestoreOpenerModels();
             GmAppController.Instance?.EnableEventSytem(false);
-            StartRoutine(DelayAction(0.2f, () =>
+            StartRoutine(AfterRequests(0.2f, _network, () =>
             {
+                _openers?.Restore();
                 onClose();
                 UnloadSelf();
             }));
+        }
+
+        /// <summary>The menu models of the scene below: the quest map shows its leader, home and party keep theirs, others hide them.</summary>
+        private static void RestoreOpenerModels()
+        {
+            var units = GMUnitManager.Instance;
+            switch (GMSceneManager.Instance.currentScene)
+            {
+                case GMSceneID.gm_scene_game_select:
+                    units.SetActiveCreatedUnitModelForLeader();
+                    break;
+                case GMSceneID.gm_scene_home:
+                case GMSceneID.gm_scene_party:
+                    break;
+                default:
+                    units.SetActiveCreatedUnitModels(false);
+                    break;
+            }
         }
 
         public void UnloadSelf()
@@ -735,7 +831,17 @@ namespace Game
 
         // ---- view switches ----
 
-        public void SetView(bool is_view, float delay) => After(delay, () =>
+        public void SetView(bool is_view, float delay)
+        {
+            if (is_view && _IsViewEquip)
+            {
+                return;
+            }
+
+            After(delay, () => ShowView(is_view));
+        }
+
+        private void ShowView(bool is_view)
         {
             _IllustObject?.SetActive(is_view);
             _AuraNode?.SetActive(!is_view);
@@ -745,7 +851,7 @@ namespace Game
                 Trigger("Illust", "OnQuickOpenTrigger");
                 Trigger("BackGround", "OnQuickOpenTrigger");
             }
-        });
+        }
 
         public void SetViewUI(bool is_view, float delay) => After(delay, () =>
         {

@@ -1,46 +1,111 @@
-// Stand-ins for the player-list cells of the versus screens' other share (the black-list, stranger
-// and friend cells), each the least the black list screen uses; that share's issue replaces them and
-// keeps the names.
-using Engine.UI;
+// Stand-ins for the pieces of the versus screens' other share that the versus lists call (the
+// profile's icon change, the battle-record overlay and its versus cell); that share's issue replaces
+// them and keeps the names.
+using Engine;
+using Game.Api;
 using Game.Data;
 
 namespace Game
 {
-    /// <summary>STAND-IN (player-list cells): one player of a relation list: name and league points through the player fact labels.</summary>
-    public class GmBlackListBaseCell : ui_base
+    /// <summary>STAND-IN (profile icon change): the icon choice window's contents; it keeps the icon last picked.</summary>
+    public class GmUserProfileChangeIconContents : ui_base
     {
 #pragma warning disable CA1051, CA1707, IDE1006
-        public GmUserRelateTextUI? _NameText;
-        public GmUserRelateTextUI? _LeaguePointText;
+        public int _select_id;
 #pragma warning restore CA1051, CA1707, IDE1006
 
-        public GMFriendData? Data { get; private set; }
+        public void SelectIcon(int icon_id) => _select_id = icon_id;
+    }
 
-        public void Setup(GMFriendData data)
+    /// <summary>STAND-IN (battle-record overlay): sends the record requests through its network and replay API and hands the replies to its tabs.</summary>
+    public class addSceneBattleRecord : ui_base
+    {
+#pragma warning disable CA1051, CA1707, IDE1006
+        public GMNetAPIVelmoraTV? mVelmoraTV;
+        public GmBattleRecordContents? _RecordContents;
+        public GmBattleRecordVmtvContents? _LeagueContents;
+        public GmBattleRecommendContents? _RecommendContents;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+        private GMNetwork? _network;
+
+        public override void OnCreate()
         {
-            Data = data;
-            _NameText?.Setup(data);
-            _LeaguePointText?.Setup(data);
+            _network = GetComponent<GMNetwork>();
+            mVelmoraTV ??= GetComponent<GMNetAPIVelmoraTV>();
+            if (_network != null)
+            {
+                _network.OnAPIFinish += CallbackAPI;
+            }
+        }
+
+        public override void OnDestroy()
+        {
+            if (_network != null)
+            {
+                _network.OnAPIFinish -= CallbackAPI;
+            }
+
+            base.OnDestroy();
+        }
+
+        public void GetBattleRecord(int uid)
+        {
+            if (_network != null && mVelmoraTV != null)
+            {
+                mVelmoraTV.GetBattleHistory(_network, uid);
+            }
+        }
+
+        public void GetBattleRecordLeague(int league)
+        {
+            if (_network != null && mVelmoraTV != null)
+            {
+                mVelmoraTV.GetBattleHistoryLeague(_network, league);
+            }
+        }
+
+        public void GetRecommend()
+        {
+            if (_network != null && mVelmoraTV != null)
+            {
+                mVelmoraTV.GetRecommendInfo(_network);
+            }
+        }
+
+        public void CallbackAPI(string api_name, int error_code)
+        {
+            if (error_code != 0)
+            {
+                return;
+            }
+
+            switch (api_name)
+            {
+                case GMNetAPIVelmoraTV.HISTORY:
+                    _RecordContents?.Setup();
+                    break;
+                case GMNetAPIVelmoraTV.HISTORY_LEAGUE when _LeagueContents != null:
+                    _LeagueContents.Setup(_LeagueContents._LeagueNumber);
+                    break;
+                case GMNetAPIVelmoraTV.RECOMMEND_INFO:
+                    _RecommendContents?.Setup();
+                    break;
+                default:
+                    break;
+            }
         }
     }
 
-    /// <summary>STAND-IN (player-list cells): a black-list row with its release button, which raises the release event with the row's entry.</summary>
-    public class GmBlackListRemoveCell : GmBlackListBaseCell
+    /// <summary>STAND-IN (versus cell): a battle-history cell keeps its record and its place in the list.</summary>
+    public class GmVsCell : ui_base
     {
-#pragma warning disable CA1051, CA1707, IDE1006
-        public Button? _RemoveButton;
-#pragma warning restore CA1051, CA1707, IDE1006
+        public int IndexNo { get; private set; } = -1;
 
-        public event Action<GMFriendData> OnRemove = _ => { };
+        public GMVmtvManager.RecordData? Record { get; private set; }
 
-        public override void OnCreate() => _RemoveButton?.OnClick.AddListener(ClickRemove);
+        public void SetupBattleHistoryInfo(GMVmtvManager.RecordData record) => Record = record;
 
-        public void ClickRemove()
-        {
-            if (Data != null)
-            {
-                OnRemove(Data);
-            }
-        }
+        public void SetupBattleHistoryLeagueInfo(GMVmtvManager.RecordData record, int index) => (Record, IndexNo) = (record, index);
     }
 }

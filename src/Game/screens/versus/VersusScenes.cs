@@ -8,13 +8,14 @@ using Game.Screens.Quest;
 
 namespace Game;
 
-/// <summary>The versus screens built here as overlays: the black list.</summary>
+/// <summary>The versus screens built here as overlays: the black list and the private matching.</summary>
 public static class VersusScenes
 {
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_black_list), _ => BuildBlackList());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_friend_matching), _ => FriendMatchingSceneBuilder.Build());
     }
 
     /// <summary>The black list: a background that closes it, the count, the rows, the empty mask and the release window.</summary>
@@ -69,11 +70,14 @@ public static class VersusScenes
 
     private static void FillCell(GmBlackListBaseCell cell, Transform at, bool withButton)
     {
-        cell._NameText = Fact(at, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-260, 0), 38);
-        cell._LeaguePointText = Fact(at, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(160, 0), 32);
+        cell._UserNameText = Fact(at, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-260, 20), 38);
+        cell._LoginText = QuestUi.Label("Login", at, "", 26, new Vector2(480, 40), new Vector2(-260, -30), QuestUi.Grey);
+        cell._UserLeaguePtLabel = QuestUi.Label("LeaguePtLabel", at, "", 26, new Vector2(200, 40), new Vector2(60, 0));
+        cell._UserLeaguePtText = Fact(at, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(220, 0), 32);
         if (withButton && cell is GmBlackListRemoveCell row)
         {
-            row._RemoveButton = QuestUi.Button("Release", at, "解除", new Vector2(220, 80), new Vector2(440, 0), () => { }, QuestUi.Grey, 32);
+            var remove = QuestUi.Button("Release", at, "解除", new Vector2(220, 80), new Vector2(440, 0), () => { }, QuestUi.Grey, 32);
+            row._RemoveObject = remove.Object;
         }
     }
 

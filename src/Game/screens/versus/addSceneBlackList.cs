@@ -151,8 +151,8 @@ public class addSceneBlackList : ui_base
 
             var row = Rows[i];
             row.Setup(list[i]);
-            row.OnRemove -= Confirm;
-            row.OnRemove += Confirm;
+            row.OnClick -= Confirm;
+            row.OnClick += Confirm;
         }
     }
 
@@ -200,7 +200,7 @@ public class addSceneBlackList : ui_base
         }
 
         var entry = _released;
-        foreach (var row in Rows.Where(r => r.Data?.userData.user?.uid == user.uid).ToList())
+        foreach (var row in Rows.Where(r => r.FriendData?.userData.user?.uid == user.uid).ToList())
         {
             Rows.Remove(row);
             SceneObject.Destroy(row.Object);

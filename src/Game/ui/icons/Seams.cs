@@ -7,73 +7,6 @@ using GmParam;
 
 namespace Game
 {
-    /// <summary>
-    /// STAND-IN (growth screens): the growth canvas of the detail screens with its refusal and
-    /// skill-up dialogs; it keeps what it was asked to show.
-    /// </summary>
-    public class GmEvolutionUnitCanvas : ui_base
-    {
-        public enum DialogType
-        {
-            UnitEvolutionError = 0,
-            UnitLevelUpError = 1,
-            UnitLevelUpUnSelectError = 2,
-            UnitLevelUpLimitError = 3,
-            UnitLevelUpNeedEvoError = 4,
-            UnitSkillUp = 5,
-            UnitSkillUpLimitError = 6,
-            UnitSkillUpNeedClassUpError = 7,
-            WeaponSkillUp = 9,
-            WeaponSkillUpLimitError = 10,
-            WeaponSkillUpNeedMasterError = 11,
-            None = 12,
-            UnitAwakenError = 8,
-        }
-
-        /// <summary>The dialogs opened, in order.</summary>
-        public List<DialogType> Opened { get; } = [];
-
-        /// <summary>The refusal code last shown (a star-up or an awakening condition).</summary>
-        public byte Condition { get; private set; }
-
-        /// <summary>The unit and skill index, or the weapon, of the skill-up dialog last filled.</summary>
-        public (GMUnitData? Unit, int Index, GMWeaponData? Weapon) SkillTarget { get; private set; }
-
-        public bool StarUpFailOpen { get; private set; }
-
-        /// <summary>The window-backed dialogs now open (the level-up refusal's where-to-get window among them).</summary>
-        public HashSet<DialogType> OpenWindows { get; } = [];
-
-        public void OpenStarDialog(DialogType type, bool hide_others)
-        {
-            _ = hide_others;
-            Object.SetActive(true);
-            Opened.Add(type);
-            StarUpFailOpen = type == DialogType.UnitEvolutionError;
-            if (type is DialogType.UnitEvolutionError or DialogType.UnitLevelUpError or DialogType.UnitSkillUp or DialogType.UnitAwakenError)
-            {
-                OpenWindows.Add(type);
-            }
-        }
-
-        /// <summary>Only window-backed dialogs answer; the message dialogs are shown again each time.</summary>
-        public bool IsActiveStarDialog(DialogType type) => OpenWindows.Contains(type);
-
-        public void SetupCondition(GMUnitData.NeedEvolutionCondition code) => Condition = (byte)code;
-
-        public void SetupCondition(GMUnitData.NeedAwakenCondition code) => Condition = (byte)code;
-
-        public void SetupConditionSkill(GMUnitData unit, int index) => SkillTarget = (unit, index, null);
-
-        public void SetupConditionSkill(GMWeaponData weapon) => SkillTarget = (null, -1, weapon);
-
-        public void CloseUnitStarUpFail()
-        {
-            StarUpFailOpen = false;
-            OpenWindows.Remove(DialogType.UnitEvolutionError);
-        }
-    }
-
     /// <summary>STAND-IN (mystery books): one book slot's state in the strength check.</summary>
     public class SynthResult
     {
@@ -98,6 +31,13 @@ namespace Game
         public GmEvolutionUnitCanvas.DialogType SkillLevelUp { get; set; } = GmEvolutionUnitCanvas.DialogType.UnitSkillUp;
 
         public bool IsDetail { get; private set; }
+
+        /// <summary>The unit and skill index, or the weapon, the screen was last set up for.</summary>
+        public (GMUnitData? Unit, int Index, GMWeaponData? Weapon) SkillTarget { get; private set; }
+
+        public void Setup(GMUnitData unit_data, int skill_index) => SkillTarget = (unit_data, skill_index, null);
+
+        public void Setup(GMWeaponData weapon_data) => SkillTarget = (null, -1, weapon_data);
 
         public GmEvolutionUnitCanvas.DialogType CheckSkillLevelUp() => SkillLevelUp;
 

@@ -101,8 +101,45 @@ public sealed class GachaArea : IGameApiArea
     private static List<JsonObject> Lots(JsonObject gacha) =>
         [.. GameMaster.Rows("GachaLottery").Where(l => GameMaster.Int(l, "gacha_group_master_id") == GameMaster.Int(gacha, "group_id") && GameMaster.Int(l, "probability") > 0)];
 
-    private static GameApiReply ListGachas(GameApiCall call) =>
-        call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonArray([.. Gachas.Where(g => !Ended(g, call.Now)).Select(g => (JsonNode)ListEntry(g))]));
+    /// <summary>The first tutorial's gacha category: the only one listed while the tutorial's draw may still come.</summary>
+    public const int TutorialCategory = 999;
+
+    /// <summary>The first tutorial's progress from which its gacha is no longer listed.</summary>
+    public const int TutorialGachaOverAt = 13;
+
+    private static GameApiReply ListGachas(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        // While the first tutorial has begun and its gacha is due, only its gachas are listed (its first gives the
+        // tutorial's pick-ups); otherwise never.
+        var tutorialDue = TutorialArea.ProgressOf(player).Any(p => p.MasterId == TutorialArea.FirstTutorial && p.Progress is >= 1 and < TutorialGachaOverAt);
+        return GameApiReply.Ok(new JsonArray([.. Gachas
+            .Where(g => !Ended(g, call.Now) && tutorialDue == (GameMaster.Int(g, "category") == TutorialCategory))
+            .Select(g => (JsonNode)ListEntry(g))]));
+    }
+
+    /// <summary>
+    /// The first tutorial's free draw, carried by the reply of its gacha step: the cards of the first
+    /// gacha of the tutorial category, at no cost; null when the catalogue has none.
+    /// </summary>
+    public static JsonObject? TutorialDraw(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (Gachas.FirstOrDefault(g => GameMaster.Int(g, "category") == TutorialCategory) is not { } gacha || Lots(gacha) is not { Count: > 0 } lots)
+        {
+            return null;
+        }
+
+        return new JsonObject
+        {
+            ["card"] = DrawCards(player, gacha, lots),
+            ["present"] = new JsonArray(),
+        };
+    }
 
     private static JsonObject? Gacha(long id) => Gachas.FirstOrDefault(g => GameMaster.Int(g, "id") == id);
 
@@ -159,6 +196,11 @@ public sealed class GachaArea : IGameApiArea
             return GameApiReply.Error(EndedCode, "the gacha has ended");
         }
 
+        if (GameMaster.Int(gacha, "category") == TutorialCategory && GameMaster.Int(gacha, "platinum") < 1)
+        {
+            return GameApiReply.Error(InvalidCode, "the tutorial's free draw comes only with its tutorial step");
+        }
+
         var lots = Lots(gacha);
         if (lots.Count == 0)
         {
@@ -202,6 +244,28 @@ public sealed class GachaArea : IGameApiArea
             cost = new JsonObject { ["ticket"] = new JsonObject { ["new_val"] = held - num, ["log"] = log } };
         }
 
+        var card = DrawCards(player, gacha, lots);
+        var entry = ListEntry(gacha);
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["cost"] = cost,
+            ["card"] = card,
+            ["next"] = new JsonObject
+            {
+                ["ticket_master_id"] = entry["ticket_master_id"]!.DeepClone(),
+                ["use_platinum_free"] = entry["use_platinum_free"]!.DeepClone(),
+                ["use_platinum_charge"] = entry["use_platinum_charge"]!.DeepClone(),
+                ["use_ticket"] = entry["use_ticket"]!.DeepClone(),
+                ["ticket_info"] = null,
+                ["platinum_info"] = null,
+            },
+            ["present"] = new JsonArray(),
+        });
+    }
+
+    /// <summary>One draw's cards, seeded by the player and the draws so far (counted); units and weapons go to the player.</summary>
+    private static JsonObject DrawCards(GamePlayer player, JsonObject gacha, List<JsonObject> lots)
+    {
         var section = player.Section(Section);
         var draws = section["draws"] is JsonValue d && d.TryGetValue<long>(out var n) ? n : 0;
         var random = new Random(unchecked((player.Uid * 7919) + (int)draws));
@@ -235,22 +299,7 @@ public sealed class GachaArea : IGameApiArea
             card["weapon"] = weapons;
         }
 
-        var entry = ListEntry(gacha);
-        return GameApiReply.Ok(new JsonObject
-        {
-            ["cost"] = cost,
-            ["card"] = card,
-            ["next"] = new JsonObject
-            {
-                ["ticket_master_id"] = entry["ticket_master_id"]!.DeepClone(),
-                ["use_platinum_free"] = entry["use_platinum_free"]!.DeepClone(),
-                ["use_platinum_charge"] = entry["use_platinum_charge"]!.DeepClone(),
-                ["use_ticket"] = entry["use_ticket"]!.DeepClone(),
-                ["ticket_info"] = null,
-                ["platinum_info"] = null,
-            },
-            ["present"] = new JsonArray(),
-        });
+        return card;
     }
 
     /// <summary>The server id of a held ticket: its master id and its place among the player's tickets of that kind.</summary>

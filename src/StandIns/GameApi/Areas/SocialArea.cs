@@ -16,6 +16,11 @@ public sealed class SocialArea : IGameApiArea
     public const int ListFullCode = 270005;
     public const int InvalidCode = 10001;
 
+    /// <summary>How many friends a player may hold, how many a friend-battle page lists and how many one challenge may name.</summary>
+    public const int FriendLimit = 10;
+    public const int FriendPage = 10;
+    public const int FriendBattleSendMax = 3;
+
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
@@ -29,7 +34,7 @@ public sealed class SocialArea : IGameApiArea
             List(p, "friends").RemoveAll(n => Uid(n) == uid);
             return GameApiReply.Ok();
         });
-        Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject { ["num"] = List(p, "friends").Count, ["limit"] = 10, ["total_date"] = 0, ["total_num"] = 0 }));
+        Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject { ["num"] = List(p, "friends").Count, ["limit"] = FriendLimit, ["total_date"] = 0, ["total_num"] = 0 }));
         Add(routes, "message/info", (c, p) => GameApiReply.Ok(new JsonObject { ["messages"] = new JsonArray([.. Messages(p).Select(m => (JsonNode)m.DeepClone())]) }));
         Add(routes, "message/open", (c, p) => WithMessage(c, p, m =>
         {
@@ -133,6 +138,11 @@ public sealed class SocialArea : IGameApiArea
     /// <summary>The friends as an object keyed "1" … n.</summary>
     private static JsonObject Friends(GameApiCall call, GamePlayer player)
     {
+        if (call.BodyInteger("type") != null)
+        {
+            return BattleFriends(call, player);
+        }
+
         var reply = new JsonObject();
         var n = 1;
         foreach (var uid in Uids(player, "friends"))
@@ -141,6 +151,28 @@ public sealed class SocialArea : IGameApiArea
         }
 
         return reply;
+    }
+
+    /// <summary>
+    /// The friend-battle list (asked with a tab "type"): the counts, the most that can be challenged
+    /// at once and one page of friends, leaving out the uids of "exclude_uids" (each followed by
+    /// ","). Every tab lists all friends; none of them has fought the player here.
+    /// </summary>
+    private static JsonObject BattleFriends(GameApiCall call, GamePlayer player)
+    {
+        var excluded = (call.BodyText("exclude_uids") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1).ToHashSet();
+        var friends = Uids(player, "friends");
+        var page = friends.Where(uid => !excluded.Contains(uid)).Take(FriendPage).Select(uid => (JsonNode)new JsonObject
+        {
+            ["user"] = UserView(call, uid),
+            ["battle_record"] = new JsonObject { ["count"] = 0, ["win"] = 0, ["lose"] = 0, ["drow"] = 0, ["first"] = 0 },
+        });
+        return new JsonObject
+        {
+            ["num"] = friends.Count, ["max"] = FriendLimit, ["battle_send_max"] = FriendBattleSendMax,
+            ["info"] = new JsonArray([.. page]),
+        };
     }
 
     private static IEnumerable<JsonObject> Messages(GamePlayer player) => List(player, "messages").OfType<JsonObject>();

@@ -5,7 +5,9 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "tutorial" area: each player's progress per tutorial (the Tutorial rows). "tutorial/progress"
 /// keeps the highest progress sent; when the first tutorial reaches its "progress_max" for the first
-/// time, the tutorial's reward goes into the holdings and the reply carries it as "received_logs".
+/// time, the tutorial's reward goes into the holdings and the reply carries it as "received_logs";
+/// its first report of progress 12 after the second battle (9 or more) carries the free tutorial draw as
+/// "gacha_result" (a skip from the title reports 12 from the start and draws nothing).
 /// </summary>
 public sealed class TutorialArea : IGameApiArea
 {
@@ -20,6 +22,12 @@ public sealed class TutorialArea : IGameApiArea
 
     /// <summary>The reward of the first tutorial's end: (reward type, master id, num) — coins and platinum.</summary>
     public static readonly (int Type, int MasterId, int Num)[] FirstTutorialReward = [(1, 0, 5000), (8, 0, 250)];
+
+    /// <summary>The first tutorial's progress whose first report carries the free draw ("gacha_result").</summary>
+    public const int TutorialGachaProgress = 12;
+
+    /// <summary>The first tutorial's progress before its gacha step (the second battle's); a report of 12 from below it draws nothing.</summary>
+    public const int TutorialGachaFrom = 9;
 
     public void Register(GameApiRoutes routes)
     {
@@ -71,6 +79,12 @@ public sealed class TutorialArea : IGameApiArea
             ["progress"] = new JsonObject { ["from"] = from, ["to"] = kept },
             ["gacha_result"] = new JsonObject(),
         };
+        // Only a player who played up to the gacha step draws: a skip from the title reports 12 from the start.
+        if (masterId == FirstTutorial && to == TutorialGachaProgress && from is >= TutorialGachaFrom and < TutorialGachaProgress && GachaArea.TutorialDraw(call.Player) is { } draw)
+        {
+            reply["gacha_result"] = draw;
+        }
+
         if (masterId == FirstTutorial && kept == max && from < max)
         {
             reply["received_logs"] = QuestArea.Grant(call.Player, FirstTutorialReward);

@@ -22,22 +22,21 @@ public sealed class BossQuestTests : BattleTestBase
         Start(BossQuest);
         Assert.True(Battle.RunUntil(() => FindBoss() is { isBoss: true }, 300), "the boss never appeared");
         var b = FindBoss()!;
-        Assert.Equal(200100, b.master_id);
+        Assert.Equal(75430, b.master_id); // asutaroth with the club throw in its lists
         Assert.True(Battle.RunUntil(() => Scene.isFoundGameFlag("create_boss"), 30), "the wave never raised create_boss");
         Battle.Run(2);
 
-        // The model: our controller with every motion of the table but the club throw, and the points the boss uses.
+        // The model: our controller with every motion of the table, the catch of the club, and the points the boss uses.
         var layer = b.animator!.Controller!.Layers[0];
-        Assert.All(BossA.motion_tbl.Where(m => m != "skill2").Concat(["attack01", "attack02", "dashattack", "damage1", "piyo"]),
+        Assert.All(BossA.motion_tbl.Concat(["skill2_catch", "attack01", "attack02", "dashattack", "damage1", "piyo"]),
             m => Assert.NotNull(layer.FindState(m)));
-        Assert.Null(layer.FindState("skill2"));
         Assert.Equal(("R_Weapon", "Sword", "Breast"), (b.R_weapon?.Object.Name, b.Sword?.Name, b.Breast?.Name));
 
         // The entrance: the real body hidden behind a display copy; the boss camera and the gauge name it.
         Assert.False(b.BodyVisible);
         Assert.True(b.doll?.GetComponent<BossA>()?.doll_mode);
         Assert.Equal(mainCamera.CAMERA_MODE.BOSS, Scene.main_camera!.mode);
-        Assert.Equal("ENEMY_200100", Scene.main_ui!.boss_name);
+        Assert.Equal("ENEMY_75430", Scene.main_ui!.boss_name);
         var entrance = Battle.Frames;
         Assert.True(Battle.RunUntil(() => b.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, 600), "the entrance never ended");
         Assert.InRange((Battle.Frames - entrance) / 30f, 7.5f, 9f);
@@ -61,14 +60,46 @@ public sealed class BossQuestTests : BattleTestBase
         Assert.True(Battle.RunUntil(() => Scene.IsGameClear(), 300), "the quest was never cleared");
     }
 
-    [Fact]
-    public void Skill_3_slashes_with_hit_objects_that_ride_on_the_sword_and_go_when_it_ends()
+    /// <summary>Quest 2 started with the content party, run until the boss's entrance is over.</summary>
+    private enemy_boss_asutaroth BossAfterEntrance()
     {
         UseContentParty();
         Start(BossQuest);
         Assert.True(Battle.RunUntil(() => FindBoss() is { doll: not null }, 300), "the entrance never began");
         var boss = FindBoss()!;
         Assert.True(Battle.RunUntil(() => boss.doll == null && boss.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.APPEARED, 600), "the entrance never ended");
+        return boss;
+    }
+
+    [Fact]
+    public void Skill_2_throws_the_club_that_comes_back_to_the_hand_and_is_caught()
+    {
+        var boss = BossAfterEntrance();
+        boss.clear_enemy_seq();
+        boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL2);
+        boss.seq_init();
+
+        Assert.True(Battle.RunUntil(() => boss.ironClub != null, 120), "no club was thrown");
+        var club = boss.ironClub!.GetComponent<bossA_ironClub>()!;
+        Assert.False(boss.Sword!.ActiveSelf);
+        Battle.Step(); // the club's own set-up takes its launch x
+        var startX = club.start_x;
+        var far = 0f;
+        Assert.True(Battle.RunUntil(() =>
+        {
+            far = MathF.Max(far, MathF.Abs(club.Transform.Position.X - startX));
+            return boss.ironClub == null;
+        }, 200), "the club never came back");
+        Assert.InRange(far, 10f, 16.2f);
+        Assert.True(club.by_return);
+        Assert.True(boss.Sword.ActiveSelf);
+        Assert.True(boss.animator!.GetCurrentAnimatorStateInfo(0).IsName("skill2_catch"), "the catch motion plays");
+    }
+
+    [Fact]
+    public void Skill_3_slashes_with_hit_objects_that_ride_on_the_sword_and_go_when_it_ends()
+    {
+        var boss = BossAfterEntrance();
         boss.clear_enemy_seq();
         boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL3);
         boss.seq_init();

@@ -88,33 +88,6 @@ public partial class enemy_boss_fly
         return o;
     }
 
-    public void enemyStatusSetup(SceneObject obj, int lv, int w_id, int vari, int item_drop_type, int item_drop_id, int item_drop_value)
-    {
-        if (obj.GetComponent<BaseEnemy>() is not { } e)
-        {
-            return;
-        }
-
-        e.setDefaultAnimController();
-        e.generator = null;
-        e.generator_id = 0;
-        e.LimitArea_in_FixedCamera = LimitArea_in_FixedCamera;
-        if (w_id > 0)
-        {
-            e.common.setWeapon(w_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        e.setLevel(lv);
-        e.item_drop_type = item_drop_type;
-        e.item_drop_id = item_drop_id;
-        e.item_drop_value = item_drop_value;
-        e.setVariation(vari);
-        if (scene != null && scene.isGameModeBattle())
-        {
-            e.enableInitNetworkData();
-        }
-    }
-
     /// <summary>Creates the eight barriers, each with a copy of attack row 95 under a fresh attack id.</summary>
     public void makeBarriers()
     {

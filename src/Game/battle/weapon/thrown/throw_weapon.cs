@@ -489,9 +489,13 @@ public class throw_weapon : air_weapon
     public void setTargetInfo(PlayerInfo? info) => target_info = info;
 
     /// <summary>Shows the thrower's own weapon on the object's "weapon" renderers (its mesh, and the colour of <paramref name="materials"/>).</summary>
-    public void setMesh(Mesh? mesh, Renderer? materials)
+    public void setMesh(Mesh? mesh, Renderer? materials) => weapon = DressWeaponRenderers(this, mesh, materials) ?? weapon;
+
+    /// <summary>The "weapon" renderers under <paramref name="w"/> take the mesh and colour; the last one's transform, or none.</summary>
+    public static Transform? DressWeaponRenderers(Component w, Mesh? mesh, Renderer? materials)
     {
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+        Transform? last = null;
+        foreach (var r in w.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (r.Object.Name == "weapon")
             {
@@ -501,9 +505,11 @@ public class throw_weapon : air_weapon
                 }
 
                 r.Color = materials?.Color ?? r.Color;
-                weapon = r.Transform;
+                last = r.Transform;
             }
         }
+
+        return last;
     }
 
     public static DIRECTION getTargetDirection(Vector3 target_pos, Vector3 own_pos) => target_pos.X > own_pos.X ? DIRECTION.RIGHT : DIRECTION.LEFT;

@@ -761,3 +761,14 @@ public class Ticket
     public string expiration_date = "";
     public int type;
 }
+
+/// <summary>One row of the master table "PurchaseCoin": an exchange of platinum into coins.</summary>
+public class PurchaseCoin
+{
+    public int id;
+    public int icon_name;
+    public int platinum_count;
+    public int coin_count;
+    public int bonus_coin;
+    public bool on_sale;
+}

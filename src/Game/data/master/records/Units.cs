@@ -93,6 +93,9 @@ public class ActiveSkillLevel
 /// <summary>One row of the master table "Chara".</summary>
 public class Chara
 {
+    /// <summary>A copy of the whole row.</summary>
+    public Chara Copy() => (Chara)MemberwiseClone();
+
     public int id;
     public string name = "";
     public string name2 = "";
@@ -521,6 +524,9 @@ public class StateAbnormal
 /// <summary>One row of the master table "Weapon".</summary>
 public class Weapon
 {
+    /// <summary>A copy of the whole row.</summary>
+    public Weapon Copy() => (Weapon)MemberwiseClone();
+
     public int id;
     public string abbreviation = "";
     public string name = "";

@@ -715,8 +715,7 @@ public class GmSceneGachaShow : VMScene
         while (queue.Count > 0)
         {
             var actor = queue.Dequeue();
-            var goal = (_CharaMainCamera?.Transform.Position ?? Vector3.Zero) + new Vector3(0, 0, 8f);
-            StartRoutine(actor.TweenPivot(goal, 1f));
+            StartRoutine(actor.TweenPivot(1f));
             actor.unitAnimator?.SetTrigger("Rush");
             if (queue.Count % 3 == 0)
             {

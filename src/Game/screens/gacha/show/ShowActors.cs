@@ -55,10 +55,81 @@ public class GmGachaLotus : Component
     }
 }
 
-/// <summary>The model of a drawn unit in the show: marks the head and raises its display rarity.</summary>
+/// <summary>The model of a drawn unit in the show: marks the head, and fades it and its weapon as it rushes.</summary>
 public class GmGachaUnit : Component
 {
+    /// <summary>What one fade step takes off; the rush steps once per tween step, so a longer rush fades further.</summary>
+    public const float FadeStep = 0.015f;
+
     public bool IsHead { get; set; }
+
+    /// <summary>The unit's rush direction (unit length), set when the rush starts.</summary>
+    public Vector3 direction;
+
+    /// <summary>The fade value: 1 until the rush, only ever going down.</summary>
+    public float mAlpha = 1f;
+
+    /// <summary>The held weapon being faded with the unit; empty until the rush starts.</summary>
+    public SceneObject? mWeapon;
+
+    private IEnumerable<Renderer> RarityRenderers => GetComponentsInChildren<Renderer>(includeInactive: true);
+
+    /// <summary>One fade step of the rush, for the unit and the weapon it holds.</summary>
+    public void UpdateFade()
+    {
+        mAlpha = Math.Clamp(mAlpha - FadeStep, 0f, 1f);
+        SetFade(mAlpha);
+        UpdateFadeWeapon(mAlpha);
+    }
+
+    /// <summary>The held weapon darkens and fades: every colour channel is <paramref name="v"/>.</summary>
+    public void UpdateFadeWeapon(float v)
+    {
+        if (mWeapon is not { IsAlive: true })
+        {
+            return;
+        }
+
+        foreach (var r in mWeapon.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            r.Color = new Color(v, v, v, v);
+        }
+    }
+
+    public void SetupFadeOutWeapon(SceneObject? model)
+    {
+        if (model != null)
+        {
+            mWeapon = model;
+        }
+    }
+
+    /// <summary>Its clip's fade event: sets the fade and nudges the model along its rush.</summary>
+    public void UpdateFade(float newValue)
+    {
+        SetFade(newValue);
+        Transform.Position += direction * 0.5f;
+    }
+
+    /// <summary>Its clip's event once faded out: the model and its weapon go.</summary>
+    public void FadeOutComplete()
+    {
+        if (mWeapon != null)
+        {
+            SceneObject.Destroy(mWeapon);
+        }
+
+        SceneObject.Destroy(Object);
+    }
+
+    private void SetFade(float value)
+    {
+        foreach (var r in RarityRenderers)
+        {
+            r.Material.SetFloat("_Fade", value);
+            r.Color = r.Color.WithAlpha(value);
+        }
+    }
 }
 
 /// <summary>One drawn unit of the unit show: its pivot, vehicle and model, its appearance, rush and fade.</summary>
@@ -75,12 +146,8 @@ public sealed class GmGachaActor
     public Camera? camera;
     public int rarity;
 
-    /// <summary>The alpha the rush left (1 until it starts).</summary>
-    public float Alpha { get; private set; } = 1f;
-
-    private Vector3 _rushStart;
-    private Vector3 _rushGoal;
-    private float _rushTime;
+    /// <summary>The fade the rush left (1 until it starts).</summary>
+    public float Alpha => unitModel?.GetComponent<GmGachaUnit>()?.mAlpha ?? 1f;
 
     /// <summary>A primitive figure for a drawn unit: body and head in its rarity's colour, with the show's animator.</summary>
     public static SceneObject CreateUnitModel(SceneObject? template, GMUnitData unit)
@@ -109,42 +176,36 @@ public sealed class GmGachaActor
 
     public void PlayCenterGo(bool isMulti) => unitAnimator?.SetTrigger(isMulti ? "MultiCenter" : "Center");
 
-    /// <summary>The rush: the pivot moves to <paramref name="goal"/> in <paramref name="duration"/> s (ease out sine), fading as it goes.</summary>
-    public IEnumerator TweenPivot(Vector3 goal, float duration)
+    /// <summary>
+    /// The rush: the pivot moves to 8 in front of the camera in <paramref name="duration"/> s (ease out
+    /// sine), one fade step per tween step. The head unit (the one with a vehicle) never rushes.
+    /// </summary>
+    public IEnumerator TweenPivot(float duration)
     {
-        if (pivot == null)
+        if (spawn != null || pivot == null)
         {
             yield break;
         }
 
-        _rushStart = pivot.Transform.Position;
-        _rushGoal = goal;
-        _rushTime = 0f;
-        while (_rushTime < duration && pivot.IsAlive)
+        var goal = (camera?.Transform.Position ?? Vector3.Zero) + new Vector3(0, 0, 8f);
+        var start = pivot.Transform.Position;
+        var unit = unitModel?.GetComponent<GmGachaUnit>();
+        if (unit != null)
         {
-            _rushTime = Math.Min(duration, _rushTime + Engine.Loop.Time.DeltaTime);
-            var k = MathF.Sin(_rushTime / duration * MathF.PI / 2f);
-            pivot.Transform.Position = Vector3.Lerp(_rushStart, _rushGoal, k);
+            unit.direction = goal == start ? Vector3.Zero : Vector3.Normalize(goal - start);
+            unit.SetupFadeOutWeapon(weaponModel);
+        }
+
+        var time = 0f;
+        while (time < duration && pivot.IsAlive)
+        {
+            time = Math.Min(duration, time + Engine.Loop.Time.DeltaTime);
+            pivot.Transform.Position = Vector3.Lerp(start, goal, MathF.Sin(time / duration * MathF.PI / 2f));
             GmSceneGachaShow.UpdateFadeUnit(this);
             yield return null;
         }
     }
 
-    /// <summary>The unit fades with the distance still to go.</summary>
-    public void UpdateFade()
-    {
-        if (pivot == null)
-        {
-            return;
-        }
-
-        var total = Vector3.Distance(_rushStart, _rushGoal);
-        var left = Vector3.Distance(pivot.Transform.Position, _rushGoal);
-        Alpha = total <= 0f ? 0f : Math.Clamp(left / total, 0f, 1f);
-        foreach (var part in unitModel?.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true) ?? [])
-        {
-            part.Color = part.Color.WithAlpha(Alpha);
-        }
-    }
+    public void UpdateFade() => unitModel?.GetComponent<GmGachaUnit>()?.UpdateFade();
 }
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -9,7 +9,7 @@ public abstract class QuestTimelineTestBase : BattleTestBase
 {
     private const int Bound = 2400;
 
-    protected (List<ulong> Hashes, HashSet<Type> Seen, string[] Party, bool Finished) RunQuest(string input, string record, IReadOnlyList<Type> watched, uint seed)
+    protected (List<ulong> Hashes, HashSet<Type> Seen, string[] Party, bool Finished) RunQuest(string input, string record, IReadOnlyList<Type> watched, uint seed, int bound = Bound)
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", input));
         var script = BattleInputFile.Parse(timeline, input, out var error) ?? throw new InvalidOperationException(error);
@@ -18,7 +18,7 @@ public abstract class QuestTimelineTestBase : BattleTestBase
         var party = Enumerable.Range(0, 3).Select(i => battle.Scene.getUnit(i, battle.Scene.myRegId)?.getUnitData()?.master_id.ToString() ?? "-").ToArray();
         var hashes = new List<ulong>();
         var seen = new HashSet<Type>();
-        for (var f = 0; f < Bound && !battle.Scene.isBattleFinished(); f++)
+        for (var f = 0; f < bound && !battle.Scene.isBattleFinished(); f++)
         {
             battle.Step();
             hashes.Add(battle.StateHash());

@@ -44,10 +44,48 @@ public sealed class WeaponTemplateFaultTests : BombTestBase
         }
         """;
 
+    private const string NoGrenade = """
+        {
+          "format": 1, "kind": "weapon", "class": "SuperGranade_multiple",
+          "fields": {
+            "CreateLimitNum": 3
+          }
+        }
+        """;
+
+    private const string NoneToThrow = """
+        {
+          "format": 1, "kind": "weapon", "class": "SuperGranade_multiple",
+          "fields": {
+            "sg_name": "grenade",
+            "CreateLimitNum": 0
+          }
+        }
+        """;
+
+    private const string ShortTable = """
+        {
+          "format": 1, "kind": "weapon", "class": "bounce_ball",
+          "fields": {
+            "bound_limit": 3,
+            "bound_speed": [4, 2, 1],
+            "bound_x_mag": [0.5, 0.5],
+            "bound_rot": [90, 90, 90]
+          }
+        }
+        """;
+
     [Theory]
     [InlineData(Dealer, 5, "numGenerate 4")]
     [InlineData(Strike, 5, "strike_area_pos_list is empty")]
-    public void A_dealer_below_five_cards_or_a_launcher_with_an_empty_list_is_refused_with_its_line(string json, int line, string says)
+    [InlineData(NoGrenade, 2, "sg_name")]
+    [InlineData(NoneToThrow, 5, "CreateLimitNum")]
+    [InlineData(ShortTable, 6, "bound_x_mag holds 2")]
+    public void A_short_dealer_an_empty_launcher_a_thrower_without_grenades_or_a_short_bounce_table_is_refused_with_its_line(string json, int line, string says) =>
+        AssertRefused(json, line, says);
+
+    /// <summary>The template is refused at <paramref name="line"/> saying <paramref name="says"/>, and its build logs that line and makes nothing.</summary>
+    internal static void AssertRefused(string json, int line, string says)
     {
         var fault = WeaponTemplates.Fault(json, "t.prefab");
         Assert.NotNull(fault);

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.Screens.Quest;
+using Game.Screens.Title;
+
+namespace Game;
+
+/// <summary>Builds the growth canvases' windows: the common window for refusals, the where-to-get window, the book screen's frame and the mastery windows.</summary>
+public static class GrowthCanvasScene
+{
+    private static readonly Vector2 MessageSize = new(1000, 340);
+    private static readonly Vector2 SearchSize = new(1200, 700);
+    private static readonly Color Dark = new(0.08f, 0.1f, 0.18f, 0.97f);
+
+    /// <summary>The unit canvas on <paramref name="canvas"/> with its windows, all hidden.</summary>
+    public static GmEvolutionUnitCanvas BuildUnit(SceneObject canvas, addSceneUnitInfo? screen)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var parent = canvas.Transform;
+        canvas.Tag = GmItemSynthCell.UnitCanvasTag;
+        var made = canvas.AddComponent<GmEvolutionUnitCanvas>();
+        made._Scene = screen;
+        made._UnitStarFailUI = Window<GmUnitStarUpWindowUI>("UI/GmUnitStarUpWindowUI", parent, MessageSize);
+        made._UnitAwakenFailUI = Window<GmUnitAwakenWindowUI>("UI/GmUnitAwakenFailWindowUI", parent, MessageSize);
+        (made._UnitLevelUpFailUI, made._UnitLevelUpFailScript) = WhereToGet(parent);
+        (made._UnitSkillUpUI, made._UnitSkillUpScript) = SkillUpWindow(parent);
+        made._GeneralErrorUI = MessageWindow(parent);
+        made.TakeSkillUpWindow();
+        return made;
+    }
+
+    /// <summary>The weapon canvas on <paramref name="canvas"/> with its windows, all hidden.</summary>
+    public static GmEvolutionWeaponCanvas BuildWeapon(SceneObject canvas, addSceneWeaponInfo? screen)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var parent = canvas.Transform;
+        canvas.Tag = GmItemSynthCell.WeaponCanvasTag;
+        var made = canvas.AddComponent<GmEvolutionWeaponCanvas>();
+        made._WeaponStarFailUI = Window<GmWeaponStarUpWindowUI>("UI/GmWeaponStarUpWindowUI", parent, MessageSize);
+        (made._WeaponLevelUpFailUI, made._WeaponLevelUpFailScript) = WhereToGet(parent);
+        (made._WeaponSkillUpUI, made._WeaponSkillUpScript) = SkillUpWindow(parent);
+
+        var master = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize);
+        if (master != null && master.centerRect is { } masterCenter)
+        {
+            var contents = masterCenter.Object.AddComponent<GmWeaponMasterUpContents>();
+            contents._Scene = screen;
+            contents._ParentWindow = master;
+            contents._MessageText = TitleUi.Label("Message", masterCenter.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 80));
+            contents._CoinText = TitleUi.Label("Coin", masterCenter.Transform, "", 34, new Vector2(400, 50), new Vector2(0, 10), TitleUi.Gold);
+            contents._OkButton = TitleUi.Button("MasterOkButton", masterCenter.Transform, "OK", new Vector2(260, 80), new Vector2(0, -80), () => { }, TitleUi.ButtonBlue, 32);
+            contents._OkText = TitleUi.LabelOf(contents._OkButton);
+            made._WeaponMasterUpContents = contents;
+        }
+
+        made._WeaponMasterUpWindow = master?.Object;
+        var failed = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize);
+        if (failed != null && failed.centerRect is { } failedCenter)
+        {
+            var contents = failedCenter.Object.AddComponent<GmWeaponMasterFailedContents>();
+            var coin = TitleUi.Layer("NeedCoinFrame", failedCenter.Transform);
+            contents._NeedCoinFrame = coin.Object;
+            contents._NeedCoinMessage = TitleUi.Label("Message", coin.Transform, "", 30, new Vector2(900, 120), Vector2.Zero);
+            var already = TitleUi.Layer("AlreadyFrame", failedCenter.Transform);
+            contents._AlreadyFrame = already.Object;
+            contents._AlreadyMessage = TitleUi.Label("Message", already.Transform, "", 30, new Vector2(900, 120), Vector2.Zero);
+            made._WeaponMasterFailedContents = contents;
+        }
+
+        made._WeaponMasterUpNotEnoughUI = failed?.Object;
+        made._GeneralErrorUI = MessageWindow(parent);
+        return made;
+    }
+
+    /// <summary>A hidden window from <paramref name="resource"/> under <paramref name="parent"/>, its panel <paramref name="size"/>.</summary>
+    private static T? Window<T>(string resource, Transform parent, Vector2 size)
+        where T : GmBaseWindowUI
+    {
+        var made = GmTemplates.InstantiateResource(resource);
+        if (made == null)
+        {
+            return null;
+        }
+
+        made.Transform.SetParent(parent, false);
+        if (made.GetComponent<RectTransform>() is { } rect)
+        {
+            UiFactory.Stretch(rect);
+        }
+
+        if (made.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() is { } panel)
+        {
+            panel.SizeDelta = size;
+        }
+
+        made.SetActive(false);
+        return made.GetComponent<T>();
+    }
+
+    private static SceneObject? MessageWindow(Transform parent) => Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize)?.Object;
+
+    private static (SceneObject? Window, GmSearchItemWindowUI? Contents) WhereToGet(Transform parent)
+    {
+        var window = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, SearchSize);
+        if (window?.centerRect is not { } center)
+        {
+            return (window?.Object, null);
+        }
+
+        return (window.Object, SearchWindowScene.Build(center.Transform).Item);
+    }
+
+    /// <summary>The large window that holds the skill-book screen, with its close button.</summary>
+    private static (SceneObject Window, GmMysteryBookStrengthContents Contents) SkillUpWindow(Transform parent)
+    {
+        var shade = TitleUi.Layer("SkillUpWindow", parent, new Color(0f, 0f, 0f, 0.6f));
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1500, 860), Vector2.Zero, Dark);
+        TitleUi.Label("Title", panel.Transform, "スキル強化", 40, new Vector2(900, 70), new Vector2(0, 370), TitleUi.Gold);
+        var contents = panel.Object.AddComponent<GmMysteryBookStrengthContents>();
+        var large = panel.Object.AddComponent<LargeWindow>();
+        large._ParentWindow = shade.Object;
+        large._CloseButton = TitleUi.Button("SkillUpCloseButton", panel.Transform, "閉じる", new Vector2(220, 80), new Vector2(600, 370), () => { }, TitleUi.ButtonGrey, 30);
+        large._CloseButton.OnClick.AddListener(large.OnClickCloseButton());
+        shade.Object.SetActive(false);
+        return (shade.Object, contents);
+    }
+}
+
+/// <summary>Builds the level-up windows the inventory opens for an energy stone: the unit or weapon list, the stone list and their cell templates.</summary>
+public static class GrowthLevelUpWindowScene
+{
+    private static readonly Vector2 WindowSize = new(1500, 860);
+    private static readonly Color Row = new(0.2f, 0.24f, 0.36f);
+
+    public static GmEvolutionUnitLevelUpDialog? BuildUnit(Transform parent, sceneInventory? inventory, GmEvolutionUnitCanvas? canvas, SceneObject stoneCell)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (Open<GmEvolutionUnitLevelUpDialog>("UI/GmEvolutionUnitLevelUpDialog", parent, "InventoryUnitLevelUpWindow") is not { } window || window.centerRect is not { } center)
+        {
+            return null;
+        }
+
+        var (list, items, nothing) = Lists(center.Transform, stoneCell);
+        var frame = list.Object.AddComponent<GmEvolutionCharaFrame>();
+        Network(frame.Object);
+        frame.Object.AddComponent<GMNetAPIUnit>();
+        frame.OnCreate();
+        (frame._CharaCellParent, frame._CreateCharaPrefab, frame._EvoItemFrame, frame._EvolutionCanvas, frame._InventoryScene, frame._NothingText) = (list.Transform, UnitCell(), items, canvas, inventory, nothing);
+        (window._CharaFrame, window._ItemFrame) = (frame, items);
+        Close(window, center.Transform);
+        return window;
+    }
+
+    public static GmEvolutionWeaponLevelUpDialog? BuildWeapon(Transform parent, sceneInventory? inventory, GmEvolutionWeaponCanvas? canvas, SceneObject stoneCell)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (Open<GmEvolutionWeaponLevelUpDialog>("UI/GmEvolutionWeaponLevelUpDialog", parent, "InventoryWeaponLevelUpWindow") is not { } window || window.centerRect is not { } center)
+        {
+            return null;
+        }
+
+        var (list, items, nothing) = Lists(center.Transform, stoneCell);
+        var frame = list.Object.AddComponent<GmEvolutionWeaponFrame>();
+        Network(frame.Object);
+        frame.Object.AddComponent<GMNetAPIWeapon>();
+        frame.OnCreate();
+        (frame._WeaponCellParent, frame._CreateWeaponPrefab, frame._EvoItemFrame, frame._EvolutionCanvas, frame._InventoryScene, frame._NothingText) = (list.Transform, WeaponCell(), items, canvas, inventory, nothing);
+        (window._WeaponFrame, window._ItemFrame) = (frame, items);
+        Close(window, center.Transform);
+        return window;
+    }
+
+    private static void Network(SceneObject owner) => owner.AddComponent<GMNetwork>();
+
+    private static T? Open<T>(string resource, Transform parent, string name)
+        where T : GmBaseWindowUI
+    {
+        var made = GmTemplates.InstantiateResource(resource);
+        if (made == null)
+        {
+            return null;
+        }
+
+        made.Name = name;
+        made.Transform.SetParent(parent, false);
+        if (made.GetComponent<RectTransform>() is { } rect)
+        {
+            UiFactory.Stretch(rect);
+        }
+
+        if (made.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() is { } panel)
+        {
+            panel.SizeDelta = WindowSize;
+        }
+
+        made.SetActive(false);
+        return made.GetComponent<T>();
+    }
+
+    private static (Image List, GmEvolutionItemFrame Items, Text Nothing) Lists(Transform center, SceneObject stoneCell)
+    {
+        var list = TitleUi.Box("LevelUpList", center, new Vector2(960, 640), new Vector2(-230, -20), new Color(0, 0, 0, 0.25f));
+        var layout = list.Object.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8;
+        var nothing = TitleUi.Label("LevelUpNothing", center, "", 30, new Vector2(900, 60), new Vector2(-230, -20), Color.White);
+        var stones = TitleUi.Box("LevelUpStones", center, new Vector2(400, 640), new Vector2(490, -20), new Color(0, 0, 0, 0.25f));
+        var items = stones.Object.AddComponent<GmEvolutionItemFrame>();
+        (items._ItemCellParent, items._CreateItemPrefab) = (stones.Transform, stoneCell);
+        return (list, items, nothing);
+    }
+
+    private static void Close(GmBaseWindowUI window, Transform center) =>
+        TitleUi.Button("LevelUpClose", center, "閉じる", new Vector2(220, 70), new Vector2(600, 360), window.OnClickClose, TitleUi.ButtonGrey, 28);
+
+    /// <summary>A list row: a hold-to-feed button over the whole row, a name, a level and a level-up mark.</summary>
+    private static (SceneObject Template, GmRepeatButton Repeat, Text Name, Text Level, SceneObject Mark) RowTemplate(string name)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(940, 96);
+        var image = template.AddComponent<Image>();
+        image.Color = Row;
+        template.AddComponent<LayoutElement>().PreferredHeight = 96;
+        var repeat = template.AddComponent<GmRepeatButton>();
+        repeat.TargetGraphic = image;
+        template.AddComponent<GrowthLevelUpCellPress>();
+        var label = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(560, 80));
+        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160, 0));
+        label.RaycastTarget = false;
+        var level = UiFactory.Text("Level", template.Transform, "", 28, TextAnchor.MiddleRight, TitleUi.Gold, new Vector2(240, 80));
+        UiFactory.Place(level.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(260, 0));
+        level.RaycastTarget = false;
+        var mark = UiFactory.Text("LevelUpMark", template.Transform, "LEVEL UP", 24, TextAnchor.MiddleCenter, new Color(1f, 0.5f, 0.3f), new Vector2(160, 40));
+        UiFactory.Place(mark.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 30));
+        mark.RaycastTarget = false;
+        mark.Object.SetActive(false);
+        return (template, repeat, label, level, mark.Object);
+    }
+
+    private static SceneObject UnitCell()
+    {
+        var (template, repeat, name, level, mark) = RowTemplate("LevelUpUnitCell");
+        var cell = template.AddComponent<GmUnitLevelUpCell>();
+        (cell._RepeatButton, cell._LevelUpObject) = (repeat, mark);
+        cell._CharaNameText = name.Object.AddComponent<GmUnitNameTextUI>();
+        cell._UnitLevelTexT = level.Object.AddComponent<GmUnitLevelTextUI>();
+        return template;
+    }
+
+    private static SceneObject WeaponCell()
+    {
+        var (template, repeat, name, level, mark) = RowTemplate("LevelUpWeaponCell");
+        var cell = template.AddComponent<GmWeaponLevelUpCell>();
+        (cell._RepeatButton, cell._LevelUpObject, cell._WeaponLevelText) = (repeat, mark, level);
+        var label = name.Object.AddComponent<GmWeaponRelateTextUI>();
+        label._ViewType = GmWeaponRelateTextUI.ViewType.NAME;
+        cell._WeaponNameText = label;
+        return template;
+    }
+}
+
+/// <summary>The press and release of a level-up list row, handed to the row's unit or weapon cell.</summary>
+public class GrowthLevelUpCellPress : ui_base, IPointerDownHandler, IPointerUpHandler
+{
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        GetComponent<GmUnitLevelUpCell>()?.OnPointerDown();
+        GetComponent<GmWeaponLevelUpCell>()?.OnPointerDown();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        GetComponent<GmUnitLevelUpCell>()?.OnPointerUp();
+        GetComponent<GmWeaponLevelUpCell>()?.OnPointerUp();
+    }
+}

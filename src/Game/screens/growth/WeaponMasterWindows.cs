@@ -1,0 +1,89 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+
+namespace Game;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the windows' builder
+
+/// <summary>The body of the mastery confirm window: the message, the coin price and an OK that asks the detail screen to send.</summary>
+public class GmWeaponMasterUpContents : ui_base
+{
+    public Text? _MessageText;
+    public Text? _CoinText;
+    public Text? _OkText;
+    public Button? _OkButton;
+    public addSceneWeaponInfo? _Scene;
+    public GmBaseWindowUI? _ParentWindow;
+    public GMWeaponData? _WeaponData;
+
+    private bool _started;
+
+    public override void Start() => Begin();
+
+    /// <summary>The texts and the OK button's two steps: the request first, then the window's own yes step.</summary>
+    private void Begin()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        _MessageText?.Value = GMSystemTextManager.Instance.Get("MASTER_CONFIRM_MESSAGE");
+        _OkText?.Value = "OK";
+        _OkButton?.OnClick.AddListener(OnClickButton);
+        if (_ParentWindow != null)
+        {
+            _OkButton?.OnClick.AddListener(_ParentWindow.OnClickYesButton);
+        }
+    }
+
+    public void Setup(GMWeaponData weapon_data)
+    {
+        ArgumentNullException.ThrowIfNull(weapon_data);
+        Begin();
+        _WeaponData = weapon_data;
+        _CoinText?.Value = weapon_data.GetNeedCoinMaster().WithComma();
+    }
+
+    public void OnClickButton() => (_Scene ?? addSceneWeaponInfo.Find())?.OnClickSendMasterButton();
+}
+
+/// <summary>Why mastery cannot be done: the coins are short, or the weapon is mastered already.</summary>
+public class GmWeaponMasterFailedContents : ui_base
+{
+    public SceneObject? _NeedCoinFrame;
+    public Text? _NeedCoinMessage;
+    public SceneObject? _AlreadyFrame;
+    public Text? _AlreadyMessage;
+
+    public override void Start()
+    {
+        _NeedCoinMessage?.Value = GMSystemTextManager.Instance.Get("MASTER_NOT_ENOUGH_MESSAGE");
+        _AlreadyMessage?.Value = GMSystemTextManager.Instance.Get("MASTER_ALREADY_DONE_MESSAGE");
+    }
+
+    /// <summary>The text key the frame shown for <paramref name="condition"/> carries; empty when the frames stay as they are.</summary>
+    public static string MessageKey(GMWeaponData.NeedMasterCondition condition) => condition switch
+    {
+        GMWeaponData.NeedMasterCondition.MASTERD => "MASTER_ALREADY_DONE_MESSAGE",
+        GMWeaponData.NeedMasterCondition.COIN => "MASTER_NOT_ENOUGH_MESSAGE",
+        _ => "",
+    };
+
+    public void Setup(GMWeaponData.NeedMasterCondition condition)
+    {
+        switch (condition)
+        {
+            case GMWeaponData.NeedMasterCondition.MASTERD:
+                _NeedCoinFrame?.SetActive(false);
+                _AlreadyFrame?.SetActive(true);
+                break;
+            case GMWeaponData.NeedMasterCondition.COIN:
+                _NeedCoinFrame?.SetActive(true);
+                _AlreadyFrame?.SetActive(false);
+                break;
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Tests.Api;
+
+/// <summary>The private versus overlay against canned replies: the room number pad, the friend pages and picks, and the entries it sends.</summary>
+public sealed class FriendMatchingSceneTests : ApiTestBase
+{
+    public FriendMatchingSceneTests(GameApiServer server)
+        : base(server) => GmGameRepository.Instance.ResetBattleRoom();
+
+    public override void Dispose()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_friend_matching);
+        GmGameRepository.Instance.ResetBattleRoom();
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.SINGLE;
+        base.Dispose();
+    }
+
+    private GmSceneFriendMatching Open(GmGameRepository.ModeGame mode)
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = mode;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_friend_matching);
+        Pump(() => SceneObject.Find(FriendMatchingSceneBuilder.RootName)?.GetComponent<GmSceneFriendMatching>() is { _RoomTitle.Value.Length: > 0 }, "the friend matching overlay");
+        return SceneObject.Find(FriendMatchingSceneBuilder.RootName)!.GetComponent<GmSceneFriendMatching>()!;
+    }
+
+    private static JsonObject Page(params int[] uids) => new()
+    {
+        ["num"] = 4,
+        ["max"] = 10,
+        ["battle_send_max"] = 3,
+        ["info"] = new JsonArray([.. uids.Select(uid => (JsonNode)new JsonObject
+        {
+            ["user"] = new JsonObject { ["uid"] = uid, ["name"] = "friend" + uid, ["icon_id"] = 1, ["rank"] = 2, ["league"] = 1, ["last_access"] = 0 },
+            ["battle_record"] = new JsonObject { ["count"] = 1, ["win"] = 1, ["lose"] = 0, ["drow"] = 0, ["first"] = 0 },
+        })]),
+    };
+
+    private void AnswerPage(params int[] uids) => Api.Answer(GMNetAPIRoom.FRIENDS, 200, Api.Envelope(0, "", Page(uids)));
+
+    private List<GmBattleFriendsTableViewCell> Rows(GmSceneFriendMatching scene) =>
+        [.. scene._FriendsViewController!.Cells.Where(c => c.Object.ActiveSelf).Cast<GmBattleFriendsTableViewCell>().OrderBy(c => c.DataIndex)];
+
+    private JsonObject Body(string path, int index) => JsonNode.Parse((string)Envelope(Sent(path)[index])["body"]!)!.AsObject();
+
+    [Fact]
+    public void The_join_button_is_pressable_exactly_at_five_digits()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_ROOM"), scene._RoomTitle!.Value);
+        Assert.True(scene._2vsButtonList!.ActiveSelf);
+        Assert.False(scene._4vsButtonList!.ActiveSelf);
+        scene.PushOpenInputRoomNumberPanel();
+        Assert.True(scene._InputNumberPanel!.Object.ActiveSelf);
+        Assert.True(scene._SelectButtonsPanel!.ActiveSelf);
+
+        var pad = scene._InputNumberPanel;
+        foreach (var d in new[] { 0, 0, 4, 2 })
+        {
+            pad.PushNumber(d);
+        }
+
+        Assert.False(scene._JoinRoomButton!.Interactable);
+        pad.PushNumber(7);
+        Assert.True(scene._JoinRoomButton.Interactable);
+        pad.PushBackKey();
+        Assert.False(scene._JoinRoomButton.Interactable);
+        pad.PushNumber(9);
+
+        Api.FailWith(GMNetAPIRoom.ENTRY, 24010);
+        scene.PushButtonJoinRoom();
+        Pump(() => Sent(GMNetAPIRoom.ENTRY).Count == 1, "the join");
+        var body = Body(GMNetAPIRoom.ENTRY, 0);
+        Assert.Equal((2, 429), ((int)body["mode"]!, (int)body["room_no"]!));
+    }
+
+    [Fact]
+    public void Picks_stop_at_the_most_that_can_be_challenged_and_a_release_frees_one()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        AnswerPage(7, 8, 9, 10);
+        scene.PushOpenFriendsPanel();
+        Pump(() => Rows(scene).Count == 4, "the friend rows");
+        Assert.Equal("4/10", scene.FriendNumText!.Value);
+        Assert.Equal("0/3", scene.FriendMatchingSendNumText!.Value);
+        Assert.False(scene._NotFoundPanel!.ActiveSelf);
+        Assert.False(scene._WaitRoomButton!.Interactable);
+
+        var rows = Rows(scene);
+        var friends = scene._RoomAPI!.battleFriends;
+        for (var i = 0; i < 4; i++)
+        {
+            rows[i].OnSelectCell(friends[i]);
+        }
+
+        Assert.Equal([true, true, true, false], friends.Select(f => f.isSelected));
+        Assert.Equal("3/3", scene.FriendMatchingSendNumText.Value);
+        Assert.True(scene._WaitRoomButton.Interactable);
+        Assert.Equal(GMSystemTextManager.Instance.Get("RELEASE"), rows[0].Cell!._SubmitButtonText!.Value);
+
+        rows[1].OnSelectCell(friends[1]);
+        rows[3].OnSelectCell(friends[3]);
+        Assert.Equal([true, false, true, true], friends.Select(f => f.isSelected));
+        Assert.Equal(3, scene._RoomAPI.FriendBattleSendCnt);
+
+        Api.FailWith(GMNetAPIRoom.FRIEND_ENTRY, 10001);
+        scene.PushBattlePanel();
+        Pump(() => Sent(GMNetAPIRoom.FRIEND_ENTRY).Count == 1, "the challenge");
+        Assert.Equal("[7,9,10]", Body(GMNetAPIRoom.FRIEND_ENTRY, 0)["nominate_uid"]!.ToJsonString());
+        Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
+    }
+
+    [Fact]
+    public void A_later_page_excludes_the_listed_uids_keeps_earlier_picks_and_an_empty_one_changes_nothing()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        AnswerPage(7, 8);
+        scene.PushOpenFriendsPanel();
+        Pump(() => Rows(scene).Count == 2, "the first page");
+        Rows(scene)[0].OnSelectCell(scene._RoomAPI!.battleFriends[0]);
+
+        AnswerPage(9);
+        scene.PushReloadFriendsPanel();
+        Pump(() => Rows(scene).Count == 3, "the second page");
+        Assert.Equal("7,8,", (string)Body(GMNetAPIRoom.FRIENDS, 1)["exclude_uids"]!);
+        Assert.Equal("", (string)Body(GMNetAPIRoom.FRIENDS, 0)["exclude_uids"]!);
+        Assert.Equal("7,8,9,", scene.ListedUids);
+        Assert.Equal("1/3", scene.FriendMatchingSendNumText!.Value);
+
+        AnswerPage();
+        scene.PushReloadFriendsPanel();
+        Pump(() => Sent(GMNetAPIRoom.FRIENDS).Count == 3, "the empty page");
+        PumpUntilIdle("the empty page's reply");
+        Assert.Equal(3, Rows(scene).Count);
+        Assert.False(scene._NotFoundPanel!.ActiveSelf);
+
+        Api.FailWith(GMNetAPIRoom.FRIEND_ENTRY, 10001);
+        scene.PushBattlePanel();
+        Pump(() => Sent(GMNetAPIRoom.FRIEND_ENTRY).Count == 1, "the challenge");
+        Assert.Equal("[7]", Body(GMNetAPIRoom.FRIEND_ENTRY, 0)["nominate_uid"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void An_empty_first_page_shows_the_not_found_panel_and_no_pick_sends_no_challenge()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        AnswerPage();
+        scene.PushOpenFriendsPanel();
+        PumpUntilIdle("the empty list");
+        Pump(() => scene._NotFoundPanel!.ActiveSelf, "the not-found panel");
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_FRIEND_NOTFOUND_MESSAGE"), scene._NotFoundText!.Value);
+        scene.PushBattlePanel();
+        PumpUntilIdle("nothing");
+        Assert.Empty(Sent(GMNetAPIRoom.FRIEND_ENTRY));
+    }
+
+    [Fact]
+    public void In_four_player_mode_the_free_room_goes_at_once_while_a_new_room_waits_for_the_pending_entrys_cancel()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS_BR4);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_MULTI"), scene._RoomTitle!.Value);
+        Assert.True(scene._4vsButtonList!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_MESSAGE"), scene._4vsRoomMessage!.Value);
+
+        Api.FailWith(GMNetAPIRoom.BR_ENTRY, 10001);
+        GmGameRepository.Instance.battleRoomDescriptor.EntryIdForLeagueAndRoom = 5;
+        scene.PushButtonJoinFree4VS();
+        Pump(() => Sent(GMNetAPIRoom.BR_ENTRY).Count == 1, "the free room");
+        Assert.Equal(1, (int)Body(GMNetAPIRoom.BR_ENTRY, 0)["mode"]!);
+        Assert.Empty(Sent(GMNetAPIRoom.CANCEL));
+
+        Api.Answer(GMNetAPIRoom.CANCEL, 200, Api.Envelope(0, "", new JsonObject()));
+        Api.FailWith(GMNetAPIRoom.BR_ENTRY, 10001);
+        scene.PushButtonMakeRoom();
+        Pump(() => Sent(GMNetAPIRoom.BR_ENTRY).Count == 2, "the new room");
+        var paths = Api.Requests.Select(r => r.Path).Where(p => p is GMNetAPIRoom.CANCEL or GMNetAPIRoom.BR_ENTRY).ToList();
+        Assert.Equal([GMNetAPIRoom.BR_ENTRY, GMNetAPIRoom.CANCEL, GMNetAPIRoom.BR_ENTRY], paths);
+        var body = Body(GMNetAPIRoom.BR_ENTRY, 1);
+        Assert.Equal((2, GmGameRepository.Instance.GameInfo.SelectDeckIndex + 1), ((int)body["mode"]!, (int)body["deck_no"]!));
+        Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
+    }
+}

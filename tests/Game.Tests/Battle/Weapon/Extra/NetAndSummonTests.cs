@@ -1,0 +1,293 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Battle;
+using Game.Tests.Battle.Weapon.Bombs;
+
+namespace Game.Tests.Battle.Weapon.Extra;
+
+/// <summary>The spider net and its hold records, the lasso, the butterfly summon and the nine-tail spawner, and the templates they refuse.</summary>
+public sealed class NetAndSummonTests : BombTestBase
+{
+    public override void Dispose()
+    {
+        WeaponTemplates.Reset();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0.5f, 5, false)]
+    [InlineData(0f, 0, false)]
+    [InlineData(0f, 1, true)]
+    public void A_hold_record_pins_its_catch_only_with_its_delay_over_and_stops_left(float time, int stopcnt, bool pinned)
+    {
+        StartOnLayers();
+        var pin = new Vector3(3f, 30f, 0f);
+        Foe.Transform.Position = new Vector3(9f, 9f, 0f);
+        Foe.setVelocity(new Vector3(4f, 0f, 0f), true);
+        var r = new Hold_Spider_Eff { unit = Foe, pos = pin, time = time, stopcnt = stopcnt };
+        r.Update();
+        Assert.Equal(pinned ? pin : new Vector3(9f, 9f, 0f), Foe.Transform.Position);
+        if (pinned)
+        {
+            Assert.Equal(Vector3.Zero, Foe.common.velocity);
+        }
+    }
+
+    [Fact]
+    public void A_lasso_hooking_nobody_flies_its_time_then_reels_back_and_goes_without_ending_a_hold()
+    {
+        StartOnLayers();
+        var parent = new SceneObject("lasso_root");
+        parent.Transform.Position = new Vector3(0f, 40f, 0f);
+        var o = new SceneObject("lasso");
+        o.Transform.SetParent(parent.Transform, false);
+        var l = o.AddComponent<nagenawa>();
+        l.user = Player;
+        var farthest = 0f;
+        var flying = FramesUntil(() =>
+        {
+            farthest = MathF.Max(farthest, o.Transform.LocalPosition.Length());
+            return l.isThrowEnd;
+        }, 60);
+        Assert.InRange(flying * Dt, 0.8f, 0.8f + 2 * Dt);
+        Assert.InRange(farthest, 8f - 10f * Dt, 8f);
+        Assert.True(FramesUntil(() => !o.ActiveSelf, 60) > 0);
+        Assert.False(l.isPull);
+        Assert.Null(l.target);
+    }
+
+    private exatk_spidernet_eff Net(float duration = 5f)
+    {
+        var o = new SceneObject("spider_net");
+        o.Transform.Position = new Vector3(0f, 40f, 0f);
+        var n = o.AddComponent<exatk_spidernet_eff>();
+        (n.duration, n.notNeedSkillCounter) = (duration, true);
+        n.setAttackParam(new AttackParam { id = 75650, ringout_angle = 45f, ringout_speed = 10f });
+        n.setUser(Player);
+        return n;
+    }
+
+    [Fact]
+    public void The_net_catches_only_opponents_once_and_holds_them_still_without_gravity_on_the_jump_layer()
+    {
+        StartOnLayers();
+        var ally = AddFighter(0, 1);
+        var boss = AddFighter(1, 1);
+        var shielded = AddFighter(1, 2);
+        Frames(1);
+        ally.common.team_no = Player.common.team_no;
+        (boss.isEnemy, boss.isBoss) = (true, true);
+        shielded.isEnemy = true;
+        shielded.Object.AddComponent<e_shield>();
+        Foe.Transform.Position = new Vector3(1f, 40f, 0f);
+        var n = Net();
+        Frames(1);
+        foreach (var u in new[] { Player, ally, boss, shielded, Foe, Foe })
+        {
+            n.OnTriggerEnter(Body(u));
+        }
+
+        Assert.Equal([Foe], n.holdList.Select(r => r.unit));
+        Assert.Equal(1, Foe.intStopFlg);
+        Frames(3);
+        Assert.Equal(Vector3.Zero, Foe.common.velocity);
+        Assert.True(Foe.common.isNoGravity);
+        Assert.Equal(BattleLayers.JUMP, Layers.LayerToName(Foe.Object.Layer));
+        Assert.Equal(new Vector3(1f, 40f, 0f), Foe.Transform.Position);
+    }
+
+    [Fact]
+    public void A_fighter_held_by_two_nets_makes_the_second_release_all_and_the_first_fling_it_out()
+    {
+        StartOnLayers();
+        Foe.Transform.Position = new Vector3(1f, 40f, 0f);
+        var first = Net();
+        var second = Net();
+        Frames(1);
+        first.OnTriggerEnter(Body(Foe));
+        Frames(1);
+        second.OnTriggerEnter(Body(Foe));
+        Assert.False(second.Object.IsAlive && second.holdList.Count > 0);
+        Assert.Equal(2, Foe.intStopFlg);
+        Frames(1);
+        Assert.Equal(0, Foe.intStopFlg);
+        Assert.Equal(Unit.ACTION_STATE.FALL, Foe.getActionState());
+        Assert.Empty(first.holdList);
+        Assert.False(first.Object.IsAlive);
+        Assert.False(second.Object.IsAlive);
+    }
+
+    [Fact]
+    public void In_a_versus_battle_the_net_keeps_the_controlled_fighter_and_flings_out_any_other_next_frame_at_double_speed()
+    {
+        StartOnLayers(sceneGame.GAME_MODE.BATTLE);
+        var bench = AddFighter(1, 1);
+        Frames(1);
+        bench.isEnemy = Foe.isEnemy;
+        bench.common.team_no = Foe.common.team_no;
+        Scene.setCurrentPlayer((int)Foe.common.team_no, Foe);
+        var (controlled, other) = (Foe, bench);
+        (controlled.Transform.Position, other.Transform.Position) = (new Vector3(1f, 40f, 0f), new Vector3(-1f, 40f, 0f));
+        var n = Net();
+        Frames(1);
+        n.OnTriggerEnter(Body(controlled));
+        n.OnTriggerEnter(Body(other));
+        var expected = other.getFlyingVec_public(45f, 10f) * 2f;
+        Frames(1);
+        Assert.Equal(1, controlled.intStopFlg);
+        Assert.Equal(0, other.intStopFlg);
+        Assert.Equal([controlled], n.holdList.Select(r => r.unit));
+        Assert.Equal(expected, other.common.baseVelocity);
+    }
+
+    private SummonKotyou Butterflies(int count, Vector3[] formation)
+    {
+        Host.Templates.Register("hitobject/test_butterfly", () =>
+        {
+            var t = SceneObject.CreateTemplate("test_butterfly");
+            var sphere = t.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = 0.3f;
+            var k = t.AddComponent<option_kotyou>();
+            k.duration = 30f;
+            k.GenerateMax = 10;
+            return t;
+        });
+        var o = new SceneObject("butterfly_summon");
+        var s = o.AddComponent<SummonKotyou>();
+        (s.prefabName, s.numButterfly, s.defPos, s.defHeight) = ("test_butterfly", count, formation, 1f);
+        (s.homingSpeed1, s.homingSpeed2, s.attackSpeed, s.attackInterval, s.attackRange, s.searchRange) = (10f, 20f, 30f, 1f, 6f, 8f);
+        (s.duration, s.GenerateMax, s.skillIndex) = (30f, 10, 0);
+        s.setAttackParam(new AttackParam { id = 75651 });
+        s.setUser(Player);
+        return s;
+    }
+
+    [Fact]
+    public void Seven_butterflies_with_three_places_fly_five_the_last_two_at_the_built_in_places()
+    {
+        Assert.Equal(
+            [new(2f, 0f, 0f), new(0f, 3f, 0f), new(-2f, 0f, 0f), new(-0.7f, 1f, 0f), new(-1f, 0f, 0f)],
+            SummonKotyou.FormationOf([new(2f, 0f, 0f), new(0f, 3f, 0f), new(-2f, 0f, 0f)]));
+        StartOnLayers();
+        var s = Butterflies(7, [new(2f, 0f, 0f), new(0f, 3f, 0f), new(-2f, 0f, 0f)]);
+        Frames(1);
+        Assert.Equal(5, s.numButterfly);
+        Assert.Equal(5, Live("test_butterfly").Count());
+        Assert.Equal(new Vector3(-1f, 0f, 0f), s.butterflys_efatk[4]!.defPos);
+    }
+
+    [Fact]
+    public void Ready_butterflies_dive_at_one_point_with_their_own_attack_ids_and_never_hit_while_not_diving()
+    {
+        StartOnLayers();
+        Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        var s = Butterflies(2, [new(1f, 0f, 0f), new(-1f, 0f, 0f)]);
+        FramesUntil(() => s.butterflys_efatk.All(b => b!.isAttackReady()), 30);
+        var flies = s.butterflys_efatk.Select(b => b!).ToArray();
+        Assert.All(flies, b => Assert.All(b.Object.GetComponents<SphereCollider>(), c => Assert.False(c.Enabled)));
+        // The skill's own code raises the flag between the summon's frame step (which clears it) and its late check.
+        Player.common.isActionActivated[0] = true;
+        s.LateUpdate();
+        Assert.All(flies, b => Assert.Equal(option_kotyou.BUTTERFLY_STATE.ATTACK, b.state));
+        Assert.Equal(flies[0].targetPos, flies[1].targetPos);
+        Assert.NotEqual(flies[0].attack_param!.attack_id, flies[1].attack_param!.attack_id);
+        Assert.Equal(s.attackRange, Vector3.Distance(flies[0].targetPos, Player.Transform.Position), 3);
+    }
+
+    [Fact]
+    public void A_target_beyond_the_attack_range_gives_a_point_on_the_line_to_it_exactly_that_far()
+    {
+        StartOnLayers();
+        Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        var s = Butterflies(1, [Vector3.Zero]);
+        Frames(1);
+        Foe.Transform.Position = new Vector3(30f, 40f, 0f);
+        var p = s.TargetPoint(Foe);
+        Assert.Equal(6f, Vector3.Distance(p, s.Transform.Position), 3);
+        Assert.Equal(0f, p.Y - 40f, 3);
+    }
+
+    [Fact]
+    public void A_spawner_with_nobody_in_range_summons_its_nine_on_its_user_one_by_one_at_level_one_and_never_picks_a_hidden_fighter()
+    {
+        StartOnLayers();
+        Host.Templates.Register(summon_enemy.Template, () =>
+        {
+            var t = SceneObject.CreateTemplate("test_nine_tail");
+            t.AddComponent<unit_common>();
+            t.AddComponent<nine_tail_enemy>();
+            return t;
+        });
+        Foe.Object.Tag = WeaponProbe.PlayerTag;
+        Foe.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Player.Transform.Position = new Vector3(5f, 40f, 0f);
+        var sp = Weapon<summon_enemy>(Player, new Vector3(0f, 40f, 0f), e => e.summonPosList = new Vector3[9], Row());
+        var bornAt = new List<int>();
+        for (var f = 1; f <= 60 && sp.Object.IsAlive; f++)
+        {
+            var before = Live("test_nine_tail").Count();
+            Frames(1);
+            bornAt.AddRange(Enumerable.Repeat(f, Live("test_nine_tail").Count() - before));
+        }
+
+        Assert.Null(sp.lockTarget);
+        Assert.Equal(9, bornAt.Count);
+        Assert.All(bornAt.Zip(bornAt.Skip(1)), p => Assert.InRange((p.Second - p.First) * Dt, 0.1f, 0.1f + 2 * Dt));
+        var summoned = Live("test_nine_tail").ToList();
+        Assert.All(summoned, o => Assert.Equal(new Vector3(5f, 40f, 0f), o.Transform.Position));
+        Assert.All(summoned, o => Assert.Equal((1, Player), (o.GetComponent<nine_tail_enemy>()!.level, o.GetComponent<nine_tail_enemy>()!.user)));
+        Assert.All(summoned, o => Assert.Equal(Player.common.team_no, o.GetComponent<unit_common>()!.team_no));
+    }
+
+    private static string GunOf(int bullets, int reloads) => $$"""
+        {
+          "format": 1, "kind": "weapon", "class": "FullBurstBulletManager",
+          "fields": {
+            "numBullet": {{bullets}},
+            "numReload": {{reloads}}
+          }
+        }
+        """;
+
+    private static string SpawnerOf(int places) => $$"""
+        {
+          "format": 1, "kind": "weapon", "class": "summon_enemy",
+          "fields": {
+            "pop_num": 3,
+            "summonPosList": [{{string.Join(", ", Enumerable.Repeat("[0, 0, 0]", places))}}]
+          }
+        }
+        """;
+
+    public static TheoryData<string, int, string> Refused() => new()
+    {
+        { GunOf(3, 0), 5, "numReload 0" },
+        { GunOf(0, 2), 4, "numBullet 0" },
+        { SpawnerOf(2), 5, "summonPosList has 2 entries for pop_num 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_gun_without_bullets_or_volleys_or_a_spawner_short_of_places_is_refused_with_its_file_and_line(string json, int line, string says) =>
+        WeaponTemplateFaultTests.AssertRefused(json, line, says);
+
+    [Fact]
+    public void A_gun_of_one_bullet_and_volley_and_a_spawner_with_a_place_for_each_summon_pass()
+    {
+        Assert.Null(WeaponTemplates.Fault(GunOf(1, 1), "t.prefab"));
+        Assert.Null(WeaponTemplates.Fault(SpawnerOf(3), "t.prefab"));
+    }
+
+    [Fact]
+    public void A_gun_made_in_code_without_volleys_logs_and_fires_nothing()
+    {
+        StartOnLayers();
+        using var logs = new Master.LogCapture();
+        var gun = Weapon<FullBurstBulletManager>(Player, new Vector3(0f, 40f, 0f), g => (g.numBullet, g.numReload) = (3, 0), Row());
+        Frames(2);
+        Assert.False(gun.Object.IsAlive);
+        Assert.Contains(logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("numReload 0", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,31 @@
+using Game.Battle;
+
+namespace Game.Tests.Battle.Weapon.Extra;
+
+/// <summary>Quest 14 (quest id 75014) from its timeline: the party's skills make the spawners, whirlwinds, guns, summons and areas, and the run repeats.</summary>
+public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
+{
+    private static readonly Type[] Objects =
+    [
+        typeof(air_weapon_multiple), typeof(onibi), typeof(tornado_slash), typeof(hurricane_upper), typeof(Whirl_wind_sweep),
+        typeof(FullBurstBulletManager), typeof(FullBurstBullet), typeof(SummonKotyou), typeof(option_kotyou), typeof(summon_enemy),
+        typeof(area_weapon_effect), typeof(exatk_wave), typeof(exatk_wave_child), typeof(exatk_spidernet_eff), typeof(exatk_bigsmash),
+        typeof(exatk_jumpswo), typeof(exatk_jumpswo_child), typeof(throw_exatk5),
+    ];
+
+    /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
+    private const int Frames = 5400;
+
+    [Fact]
+    public void The_quest_fourteen_timeline_makes_every_object_and_repeats_under_one_seed_but_not_another()
+    {
+        var first = RunQuest("quest14.txt", "single_quest75014", Objects, 1, Frames);
+        Assert.Equal(["75600", "75601", "75602"], first.Party);
+        Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
+        Assert.True(first.Finished);
+        var again = RunQuest("quest14.txt", "single_quest75014", Objects, 1, Frames);
+        Assert.Equal(first.Hashes, again.Hashes);
+        var other = RunQuest("quest14.txt", "single_quest75014", Objects, 2, Frames);
+        Assert.NotEqual(first.Hashes, other.Hashes);
+    }
+}

@@ -1,0 +1,139 @@
+using Engine;
+using Game.Data;
+using Game.Tests.Ui;
+using Place = Game.Data.GMUserRelateManager.GachaPointPlace;
+
+namespace Game.Tests.Gacha;
+
+/// <summary>The gacha points window on the content's templates (a gacha-point maximum of 100), stepped frame by frame.</summary>
+public sealed class GachaPointWindowTests : UiTestBase
+{
+    private int _closed;
+
+    public GachaPointWindowTests() => Relate.gacha_point_add_list.Clear();
+
+    public override void Dispose()
+    {
+        Relate.gacha_point_add_list.Clear();
+        (Relate.gacha_point_add, Relate.gacha_ticket_add, Relate.gacha_ticket_prev) = (0, 0, 0);
+        base.Dispose();
+    }
+
+    private static GMUserRelateManager Relate => GMUserRelateManager.Instance;
+
+    /// <summary>The player's record after gains of <paramref name="gains"/>: points and tickets now, the tickets before the last conversion.</summary>
+    private static void Earned(int pointsNow, int ticketsNow, int ticketsBefore, params (Place Place, int Num)[] gains)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.gacha_point, user.gacha_ticket) = (pointsNow, ticketsNow);
+        Relate.gacha_ticket_prev = ticketsBefore;
+        Relate.gacha_ticket_add = ticketsNow - ticketsBefore;
+        foreach (var (place, num) in gains)
+        {
+            Relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { place = place, num = num });
+        }
+
+        Relate.gacha_point_add = gains.Sum(g => g.Num);
+    }
+
+    private GmGachaPointContents Open(Place place)
+    {
+        var made = GmUIFactory.CreateGachaPointWindow(() => _closed++, place);
+        Assert.NotNull(made);
+        return made.GetComponentInChildren<GmGachaPointContents>()!;
+    }
+
+    private static string Label(GmGachaPointContents c) => c._GachaPointGauge!._count_label!.Value;
+
+    /// <summary>Plays to the end; a notice on the ticket effect is confirmed each time it stops the play.</summary>
+    private List<string> PlayToEnd(GmGachaPointContents contents)
+    {
+        var labels = new List<string>();
+        for (var frame = 0; frame < 3000 && !contents.IsFinished; frame++)
+        {
+            Host.Step();
+            labels.Add(Label(contents));
+            if (contents._TicketScript?._DeleteConfirmWindow is { } notice && notice.Object.ActiveInHierarchy)
+            {
+                Tap(notice.YesButton);
+            }
+        }
+
+        Assert.True(contents.IsFinished);
+        return labels;
+    }
+
+    [Theory]
+    [InlineData(50, 30, 1)] // 80 held before
+    [InlineData(100, 0, 1)] // 0 before
+    [InlineData(20, 30, 0)] // 10 before
+    [InlineData(250, 30, 3)] // 80 before: 330, over the maximum three times
+    [InlineData(0, 30, 0)]
+    public void A_gain_produces_a_ticket_each_time_it_carried_the_points_over_the_maximum(int added, int held, int tickets) =>
+        Assert.Equal(tickets, GmGachaPointContents.TicketsOf(added, held, 100));
+
+    [Fact]
+    public void From_80_a_gain_of_50_fills_the_gauge_adds_a_ticket_and_refills_to_30()
+    {
+        Earned(30, 3, 2, (Place.QuestFirst, 50));
+        var contents = Open(Place.None);
+        Assert.Equal(("x 2", "+1", "80/100"), (contents._GachaTicketNumText!.Value, contents._GachaTicketNumAddText!.Value, Label(contents)));
+        Assert.False(contents._OkButton!.Interactable);
+
+        var labels = PlayToEnd(contents);
+        Assert.Contains("100/100", labels);
+        Assert.Equal("x 3", contents._GachaTicketNumText.Value);
+        Assert.Equal("30/100", Label(contents));
+        Assert.True(contents._OkButton.Interactable);
+        Assert.Empty(Relate.gacha_point_add_list);
+        Assert.Equal((0, 0), (Relate.gacha_point_add, Relate.gacha_ticket_add));
+        Assert.Single(contents._ParentNode!.Children);
+    }
+
+    [Fact]
+    public void A_gain_without_a_ticket_counts_from_the_old_points_to_the_new()
+    {
+        Earned(30, 3, 3, (Place.Mission, 20));
+        var contents = Open(Place.None);
+        Assert.Equal(("x 3", "", "10/100"), (contents._GachaTicketNumText!.Value, contents._GachaTicketNumAddText!.Value, Label(contents)));
+        PlayToEnd(contents);
+        Assert.Equal("30/100", Label(contents));
+        Assert.Null(contents._TicketScript);
+    }
+
+    [Fact]
+    public void At_the_ticket_maximum_the_effect_stops_on_the_overflow_notice_and_the_count_stays()
+    {
+        Earned(30, 50, 50, (Place.LoginBonus, 50));
+        var contents = Open(Place.None);
+        Assert.Equal("x 50", contents._GachaTicketNumText!.Value);
+        var stopped = false;
+        for (var frame = 0; frame < 3000 && !stopped; frame++)
+        {
+            Host.Step();
+            stopped = contents._TicketScript?._DeleteConfirmWindow?.Object.ActiveInHierarchy ?? false;
+        }
+
+        Assert.True(stopped);
+        Assert.False(contents._TicketScript!._SelfAnimator!.Enabled);
+        Assert.Equal(GMSystemTextManager.Instance.Get("GACHA_PT_OVERFLOW_MESSAGE"), contents._TicketScript._DeleteConfirmWindow!.MessageLabel!.Value);
+        PlayToEnd(contents);
+        Assert.Equal("x 50", contents._GachaTicketNumText.Value);
+    }
+
+    [Fact]
+    public void A_window_for_one_place_hides_the_gauge_when_nothing_came_from_there_and_leaves_other_gains_pending()
+    {
+        Earned(30, 3, 3, (Place.QuestFirst, 20));
+        var contents = Open(Place.Tower);
+        Assert.False(contents._GachaRelateObject!.ActiveSelf);
+        Assert.True(contents._OkButton!.Interactable);
+        RunFor(1.5f);
+        Assert.Single(Relate.gacha_point_add_list);
+
+        RunFor(0.7f);
+        Tap(contents._OkButton);
+        RunFor(0.5f);
+        Assert.Equal(1, _closed);
+    }
+}

@@ -1,0 +1,87 @@
+using Game.App;
+using Game.Data;
+using Game.Screens.Gacha;
+using Game.Tests.Api;
+using Game.Tests.Home;
+
+namespace Game.Tests.Gacha;
+
+/// <summary>The mastery show pushed from home on a chosen weapon and a mastery result; scene time is stepped frame by frame.</summary>
+public sealed class MasterShowTests : HomeTestBase
+{
+    private bool _released;
+
+    public MasterShowTests(GameApiServer server)
+        : base(server)
+    {
+        GmSceneMasterShow.ReleasedThisFrame = () => _released;
+    }
+
+    public override void Dispose()
+    {
+        GmSceneMasterShow.ReleasedThisFrame = GmSceneMasterShow.DefaultReleased;
+        GMWeaponManager.Instance.SetChoiceWeaponData(null);
+        base.Dispose();
+    }
+
+    private void Seconds(float seconds) => Host.RunSeconds(seconds);
+
+    private void Tap()
+    {
+        _released = true;
+        Host.Step();
+        _released = false;
+    }
+
+    private GmSceneMasterShow Open()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        var before = new GMWeaponData(1).Init();
+        before.params_ex = new GMWeaponData.ExParam { atk = 7, def = 5, skill_atk = 3, skill_def = 2 };
+        var weapons = GMWeaponManager.Instance;
+        weapons.SetChoiceWeaponData(before);
+        weapons.result_master = new GMWeaponManager.ResultMaster { before = 1, after = 6, power_point = 777 };
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_master_show);
+        Pump(() => GmSceneMasterShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the mastery show (now " + GMSceneManager.Instance.currentScene + ")");
+        return GmSceneMasterShow.Find()!;
+    }
+
+    [Fact]
+    public void The_mastered_weapon_starts_fresh_with_the_old_extras_and_the_replys_power()
+    {
+        var show = Open();
+        var after = show._AfterWeaponData!;
+        Assert.Equal((6, 1, 1, 777), (after.master_id, after.level, after.star, after.power_point));
+        Assert.Equal(show._BeforeWeaponData!.params_ex, after.params_ex);
+        Assert.Same(after, GMWeaponManager.Instance.GetChoiceWeaponData());
+    }
+
+    [Fact]
+    public void The_gains_follow_the_status_and_only_a_tap_after_it_closes_the_show_which_pops_back_later()
+    {
+        var show = Open();
+        Assert.Equal(MasterShowEventKey.Opening, show.Key);
+        Tap();
+        Assert.Equal(MasterShowEventKey.Opening, show.Key);
+        Host.RunUntil(() => show.Key == MasterShowEventKey.Status, 300);
+        Assert.Equal(MasterShowEventKey.Status, show.Key);
+        var gains = show._StatusCanvas!._StatusFrame!._GainTexts;
+
+        Seconds(1.0f);
+        Tap();
+        Assert.Equal(MasterShowEventKey.Status, show.Key);
+        Assert.DoesNotContain(gains, g => g.Object.ActiveSelf);
+        Seconds(0.3f);
+        Assert.Contains(gains, g => g.Object.ActiveSelf && g.Value.StartsWith('+'));
+
+        Seconds(1.0f);
+        Assert.Equal(MasterShowEventKey.TapWait, show.Key);
+        Assert.True(show._KiraEndObject!.ActiveSelf);
+        Tap();
+        Assert.Equal(MasterShowEventKey.Finish, show.Key);
+        Seconds(1.3f);
+        Assert.Equal(GMSceneID.gm_scene_master_show, GMSceneManager.Instance.currentScene);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "back home");
+    }
+}

@@ -1,0 +1,147 @@
+using Engine;
+using Game.Data;
+using Game.Tests.Ui;
+using Game.Tests.Units;
+using GmParam;
+using UnitDialog = Game.GmEvolutionUnitCanvas.DialogType;
+using WeaponDialog = Game.GmEvolutionWeaponCanvas.DialogType;
+
+namespace Game.Tests.Growth;
+
+/// <summary>The unit and weapon growth canvases: one window per dialog type, the message texts, the mastery windows.</summary>
+public sealed class GrowthCanvasTests : UiTestBase
+{
+    public GrowthCanvasTests()
+    {
+        UseMasterTables(UnitTables.Standard()
+            .Add(new EnergyStone { id = 21, attribute = 1, style = 0 }, new EnergyStone { id = 22, attribute = 2, style = 0 })
+            .Add(new Item { id = 74021, type = 5, param1 = 21 }, new Item { id = 74022, type = 5, param1 = 22 })
+            .Tables());
+        GMItemManager.Instance.ClearEStoneList();
+    }
+
+    public override void Dispose()
+    {
+        GMItemManager.Instance.ClearEStoneList();
+        GMItemManager.Instance.selectItemMasterId = 0;
+        base.Dispose();
+    }
+
+    private static string Text(string key) => GMSystemTextManager.Instance.Get(key);
+
+    private static string? Message(SceneObject? window) => window?.GetComponent<GmBaseWindowUI>()?.MessageLabel?.Value;
+
+    private static GmEvolutionUnitCanvas UnitCanvas() => GrowthCanvasScene.BuildUnit(new SceneObject("EvolutionUnitCanvas"), null);
+
+    private static GmEvolutionWeaponCanvas WeaponCanvas() => GrowthCanvasScene.BuildWeapon(new SceneObject(GmEvolutionWeaponCanvas.ObjectName), null);
+
+    [Theory]
+    [InlineData(UnitDialog.UnitLevelUpUnSelectError, "LEVEL_UP_UNSELECT_UNIT_MESSAGE")]
+    [InlineData(UnitDialog.UnitLevelUpLimitError, "LEVEL_UP_UNIT_LIMIT_MESSAGE")]
+    [InlineData(UnitDialog.UnitLevelUpNeedEvoError, "LEVEL_UP_UNIT_NEEDEVO_MESSAGE")]
+    [InlineData(UnitDialog.UnitSkillUpLimitError, "SKILL_UP_UNIT_LIMIT_MESSAGE")]
+    [InlineData(UnitDialog.UnitSkillUpNeedClassUpError, "SKILL_UP_UNIT_NEEDCLASSUP_MESSAGE")]
+    [InlineData(UnitDialog.WeaponSkillUpLimitError, "SKILL_UP_WEAPON_LIMIT_MESSAGE")]
+    [InlineData(UnitDialog.WeaponSkillUpNeedMasterError, "SKILL_UP_WEAPON_NEEDMASTER_MESSAGE")]
+    public void A_unit_refusal_shows_its_text_in_the_message_box_and_never_answers_as_open(UnitDialog type, string key)
+    {
+        var canvas = UnitCanvas();
+        canvas.Object.SetActive(false);
+        canvas.OpenStarDialog(type, false);
+        Assert.True(canvas.Object.ActiveSelf);
+        Assert.True(canvas._GeneralErrorUI!.ActiveSelf);
+        Assert.NotEqual("", Text(key));
+        Assert.Equal(Text(key), Message(canvas._GeneralErrorUI));
+        // A message type is shown again each time it is asked for.
+        Assert.False(canvas.IsActiveStarDialog(type));
+    }
+
+    [Fact]
+    public void Window_types_answer_as_open_and_a_closing_open_hides_the_others_first()
+    {
+        var canvas = UnitCanvas();
+        canvas.SetupCondition(GMUnitData.NeedEvolutionCondition.STAR_MAX);
+        canvas.OpenStarDialog(UnitDialog.UnitEvolutionError, false);
+        Assert.True(canvas.IsActiveStarDialog(UnitDialog.UnitEvolutionError));
+        Assert.Equal(Text("STAR_UP_UNIT_LIMIT_MESSAGE"), canvas._UnitStarFailUI!.MessageLabel!.Value);
+
+        // Without the flag the star-up window stays under the message; with it, it goes first.
+        canvas.OpenStarDialog(UnitDialog.UnitLevelUpLimitError, false);
+        Assert.True(canvas.IsActiveStarDialog(UnitDialog.UnitEvolutionError));
+        canvas.OpenStarDialog(UnitDialog.UnitLevelUpNeedEvoError, true);
+        Assert.False(canvas.IsActiveStarDialog(UnitDialog.UnitEvolutionError));
+        Assert.True(canvas._GeneralErrorUI!.ActiveSelf);
+
+        canvas.OpenStarDialog(UnitDialog.UnitAwakenError, true);
+        Assert.True(canvas.IsActiveStarDialog(UnitDialog.UnitAwakenError));
+        Assert.False(canvas._GeneralErrorUI.ActiveSelf);
+        canvas.OpenStarDialog(UnitDialog.None, false);
+        Assert.True(canvas.IsActiveStarDialog(UnitDialog.UnitAwakenError));
+
+        canvas.OpenStarDialog(UnitDialog.UnitEvolutionError, true);
+        canvas.CloseUnitStarUpFail();
+        Assert.False(canvas.IsActiveStarDialog(UnitDialog.UnitEvolutionError));
+    }
+
+    [Fact]
+    public void The_level_up_refusal_opens_the_where_to_get_window_at_the_stored_stone_and_clears_it()
+    {
+        var unit = new GMUnitData { id = "u-1", master_id = UnitTables.Normal, level = 1, a_skill_lvs = [1, 1, 1] }.Init();
+        GMUnitManager.Instance.SetChoiceUnitData(unit);
+        var rows = GMItemManager.Instance.GetMastersFromAttribute((int)unit.attribute);
+        Assert.True(rows.Count > 1 && rows[^1].id is 21 or 22);
+        GMItemManager.Instance.selectItemMasterId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(rows[^1].id);
+        Assert.NotEqual(0, GMItemManager.Instance.selectItemMasterId);
+        var canvas = UnitCanvas();
+
+        canvas.OpenStarDialog(UnitDialog.UnitLevelUpError, false);
+        Assert.True(canvas.IsActiveStarDialog(UnitDialog.UnitLevelUpError));
+        Assert.Equal(Text("LEVEL_UP_WINDOW_MESSAGE"), Message(canvas._UnitLevelUpFailUI));
+        var cells = canvas._UnitLevelUpFailScript!._ItemFrame!._ItemCellList;
+        Assert.Equal(rows.Count, cells.Count);
+        Assert.True(cells[^1]._IsSelected);
+        Assert.Equal(0, GMItemManager.Instance.selectItemMasterId);
+    }
+
+    [Theory]
+    [InlineData(WeaponDialog.WeaponLevelUpUnSelectError, "LEVEL_UP_UNSELECT_WEAPON_MESSAGE")]
+    [InlineData(WeaponDialog.WeaponLevelUpLimitError, "LEVEL_UP_WEAPON_LIMIT_MESSAGE")]
+    [InlineData(WeaponDialog.WeaponLevelUpNeedEvoError, "LEVEL_UP_WEAPON_NEEDEVO_MESSAGE")]
+    [InlineData(WeaponDialog.WeaponSkillUpLimitError, "SKILL_UP_WEAPON_LIMIT_MESSAGE")]
+    [InlineData(WeaponDialog.WeaponSkillUpNeedClassUpError, "SKILL_UP_WEAPON_NEEDMASTER_MESSAGE")] // a skill needing mastery, type 7
+    public void A_weapon_refusal_shows_its_text_in_the_message_box(WeaponDialog type, string key)
+    {
+        var canvas = WeaponCanvas();
+        canvas.OpenStarDialog(type, false);
+        Assert.Equal(Text(key), Message(canvas._GeneralErrorUI));
+        Assert.False(canvas.IsActiveStarDialog(type));
+    }
+
+    [Fact]
+    public void The_mastery_confirm_shows_the_price_and_the_failure_window_its_frame_by_condition()
+    {
+        var weapon = new GMWeaponData(7) { id = "w-1" }.Init();
+        GMWeaponManager.Instance.SetChoiceWeaponData(weapon);
+        var canvas = WeaponCanvas();
+        canvas.OpenStarDialog(WeaponDialog.WeaponMasterUp, true);
+        Assert.True(canvas._WeaponMasterUpWindow!.ActiveSelf);
+        var price = GMWeaponManager.Instance.GetMasterCapMasterFromRarity(weapon.rarity).req_coin;
+        Assert.True(price >= 1000);
+        Assert.Equal(price.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), canvas._WeaponMasterUpContents!._CoinText!.Value);
+        Host.Step();
+        Assert.Equal(Text("MASTER_CONFIRM_MESSAGE"), canvas._WeaponMasterUpContents._MessageText!.Value);
+
+        var failed = canvas._WeaponMasterFailedContents!;
+        canvas.SetupCondition(GMWeaponData.NeedMasterCondition.MASTERD);
+        canvas.OpenStarDialog(WeaponDialog.WeaponMasterUpError, true);
+        Assert.False(canvas._WeaponMasterUpWindow.ActiveSelf);
+        Assert.Equal((false, true), (failed._NeedCoinFrame!.ActiveSelf, failed._AlreadyFrame!.ActiveSelf));
+        canvas.SetupCondition(GMWeaponData.NeedMasterCondition.COIN);
+        Assert.Equal((true, false), (failed._NeedCoinFrame.ActiveSelf, failed._AlreadyFrame.ActiveSelf));
+        // Any other condition leaves the frames as they are.
+        canvas.SetupCondition(GMWeaponData.NeedMasterCondition.LEVEL);
+        Assert.Equal((true, false), (failed._NeedCoinFrame.ActiveSelf, failed._AlreadyFrame.ActiveSelf));
+        Host.Step();
+        Assert.Equal(Text("MASTER_NOT_ENOUGH_MESSAGE"), failed._NeedCoinMessage!.Value);
+    }
+}
