@@ -39,6 +39,10 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
         (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
+        (GuildDemo.ListName, GuildDemo.BuildList),
+        (GuildDemo.CreateName, GuildDemo.BuildCreate),
+        (GuildDemo.HomeName, GuildDemo.BuildHome),
+        (GuildDemo.RankingName, GuildDemo.BuildRanking),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

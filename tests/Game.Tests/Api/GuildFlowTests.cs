@@ -20,7 +20,12 @@ public sealed class GuildFlowTests : ApiTestBase
     public GuildFlowTests(GameApiServer server)
         : base(server)
     {
-        SessionPlayer.With(Server, _ => 0);
+        // A new guild costs coins: the session player holds enough whatever earlier tests spent.
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.CoinFree, 5000);
+            return 0;
+        });
         Api.WithState(p =>
         {
             p.World(GuildArea.World).Clear();

@@ -64,7 +64,7 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal(7, scene._MemberController!.Rows.Count);
 
         // One support more reads one fewer.
-        scene.SendSupport(scene._GuildData!.members![0]);
+        scene.SendSupport(scene._GuildData!.members!.First(m => m.uid != Uid));
         AwaitReply(GMNetAPIGuild.SEND_SUPPORT, 0);
         Pump(() => scene._DoneWindow!.IsOpen(), "the support's done window");
         Assert.Equal((max - 4) + " / " + max, scene._SupportEnalbeText.Value);

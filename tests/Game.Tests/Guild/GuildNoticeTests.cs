@@ -204,4 +204,27 @@ public sealed class GuildNoticeTests : GuildTestBase
         Assert.Equal([1, 2, 3], read);
         read.Clear();
     }
+
+    [Fact]
+    public void An_accept_refused_for_want_of_authority_answers_with_its_window_and_keeps_the_request()
+    {
+        User.guild_id = AddGuild("Held", wanted: 2);
+        var chat = Screen.AddComponent<GmChatController>();
+        var holder = new SceneObject("request");
+        holder.SetActive(false);
+        var cell = holder.AddComponent<GmGuildRequestCellTableViewCell>();
+        cell._AcceptButton = UiFactory.Button("Accept", cell.Transform, "");
+        cell.mChat = chat;
+        holder.SetActive(true);
+        var request = new GuildRequestData { id = 41, user = new GMStrangerData { user = new User { uid = Uid + 5, name = "Ben" } }, message = "hi" };
+        GMGuildManager.Instance.AddRequestData(request);
+        cell.UpdateContent(request);
+
+        Api.FailWith(GMNetAPIGuild.ACCEPT, GMNetAPIBase.GUILD_ERROR_AUTH_ACCEPT_CODE);
+        DialogPresses.Tap(cell._AcceptButton);
+        Settle("the refused accept");
+        Assert.Equal(T("GUILD_ERROR_AUTH_ACCEPT"), SystemDialogs.ConfirmWindow!.MessageText());
+        Assert.Single(GMGuildManager.Instance.GetRequestDataList());
+        Assert.Empty(Sent(GMNetAPIChat.GUILD_FORWARD));
+    }
 }

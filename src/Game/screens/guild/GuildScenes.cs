@@ -131,7 +131,7 @@ public static class GuildScenes
         scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
         scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 140), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
-        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -80), Color.White, TextAnchor.UpperLeft);
+        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -190), Color.White, TextAnchor.UpperLeft);
         var cost = TitleUi.Box("GuildCostBox", screen.Transform, new Vector2(320, 60), new Vector2(-760, 60), Color.White);
         cost.RaycastTarget = false;
         scene._NeedCoinText = TitleUi.Label("GuildCost", cost.Transform, "", 30, new Vector2(300, 56), Vector2.Zero, Color.Black);

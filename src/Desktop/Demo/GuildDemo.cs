@@ -1,0 +1,130 @@
+using Engine;
+using Engine.Scenes;
+using Game;
+using Game.Api;
+using Game.Data;
+using Game.Screens.Guild;
+
+namespace Desktop;
+
+/// <summary>The guild screens with guilds of our own and no server: the guild list, the creation form, the guild home and the ranking.</summary>
+public static class GuildDemo
+{
+    public const string ListName = "guild-list";
+    public const string CreateName = "guild-create";
+    public const string HomeName = "guild-home";
+    public const string RankingName = "guild-ranking";
+
+    private static GMGuildData Guild(int id, string name, GMGuildManager.WantedType wanted, int count, int points) => new()
+    {
+        guild = { id = id, search_id = (100000 + id).ToString(System.Globalization.CultureInfo.InvariantCulture), name = name, mark = 1 + (id % 2), wanted_type = wanted, policy_type = GMGuildManager.PolicyType.Free, count = count, this_week_league_point = points, master_name = "ケン", message = "気軽にどうぞ" },
+    };
+
+    private static void Prepare()
+    {
+        QuestScreensDemo.UseContent();
+        GMGuildManager.Instance.ResetForTests();
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.uid, user.name, user.coin_free, user.guild_id) = (1, "ゆうしゃ", 6000, 0);
+        (user.LockControll.Guild, user.LockControll.GuildView, user.LockControll.GuildCreate) = (true, true, true);
+    }
+
+    private static GmSceneGuild BuildGuildScene()
+    {
+        Prepare();
+        GuildScenes.BuildGuild();
+        var scene = SceneObject.Find(GmSceneGuild.ObjectName)!.GetComponent<GmSceneGuild>()!;
+        scene.mNetwork = null;
+        if (scene._RecommendCanvas is { } list)
+        {
+            list._Network = null;
+        }
+
+        return scene;
+    }
+
+    public static void BuildList(Scene scene)
+    {
+        _ = scene;
+        var guild = BuildGuildScene();
+        guild.Object.AddComponent<Shown>().Action = () =>
+        {
+            foreach (var g in new[] { Guild(11, "蒼い空", GMGuildManager.WantedType.Open, 7, 1200), Guild(12, "月の庭", GMGuildManager.WantedType.Request, 18, 5400), Guild(13, "静かな森", GMGuildManager.WantedType.Close, 30, 800) })
+            {
+                GMGuildManager.Instance.AddGuildData(g);
+            }
+
+            guild.SetupNote();
+            guild._RecommendCanvas?.CallbackAPI(GMNetAPIGuild.RECOMMEND, 0);
+        };
+    }
+
+    public static void BuildCreate(Scene scene)
+    {
+        _ = scene;
+        var guild = BuildGuildScene();
+        guild.Object.AddComponent<Shown>().Action = () =>
+        {
+            guild.SetupNote();
+            guild.OnClickCreate();
+            guild._CreateCanvas!._GuildNameField!.Value = "蒼い空";
+        };
+    }
+
+    public static void BuildHome(Scene scene)
+    {
+        _ = scene;
+        Prepare();
+        var own = Guild(21, "蒼い空", GMGuildManager.WantedType.Open, 3, 3400);
+        own.members =
+        [
+            new GMGuildData.Member { uid = 1, name = "ゆうしゃ", officer = GMGuildManager.OfficerType.Master, league_point = 1200, power_point = 5300, support = true },
+            new GMGuildData.Member { uid = 2, name = "ケン", officer = GMGuildManager.OfficerType.SubMaster, league_point = 900, power_point = 4100, support = true },
+            new GMGuildData.Member { uid = 3, name = "ミア", officer = GMGuildManager.OfficerType.Member, league_point = 300, power_point = 2500, support = true },
+        ];
+        GMGuildManager.Instance.AddGuildData(own);
+        GmSelfRepository.Instance.UserInfo.guild_id = 21;
+        GuildScenes.BuildGuildInfo();
+        var home = SceneObject.Find(GmSceneGuildInfo.ObjectName)!.GetComponent<GmSceneGuildInfo>()!;
+        home._Network = null;
+        foreach (var polling in home.Object.GetComponentsInChildren<GmGuildNotificationController>(includeInactive: true))
+        {
+            polling.Object.SetActive(false);
+        }
+
+        home.Object.AddComponent<Shown>().Action = () =>
+        {
+            home.CallbackAPI(GMNetAPIGuild.GET_GUILD, 0);
+            home.CallbackAPI(GMNetAPIGuild.GET_MEMBER, 0);
+        };
+    }
+
+    public static void BuildRanking(Scene scene)
+    {
+        _ = scene;
+        Prepare();
+        GuildScenes.BuildRanking();
+        var ranking = SceneObject.Find(GmSceneRanking.ObjectName)!.GetComponent<GmSceneRanking>()!;
+        ranking.mNetwork = null;
+        ranking.Object.AddComponent<Shown>().Action = () =>
+        {
+            var list = new List<GMNetAPIRanking.RankingInfo>();
+            string[] names = ["月の庭", "蒼い空", "静かな森", "赤い砂"];
+            for (var i = 0; i < names.Length; i++)
+            {
+                list.Add(new GMNetAPIRanking.RankingInfo { guild_id = 30 + i, name = names[i], mark = 1 + (i % 2), point = 9000 - (i * 1700), rank = new() { current = i + 1, change = i == 1 ? 1 : i == 2 ? -1 : 0 } });
+            }
+
+            ranking._GuildRankingTopTVC?.LoadData(list);
+            ranking.mGuildInfoPanel?.Setup(Guild(31, "蒼い空", GMGuildManager.WantedType.Open, 3, 7300));
+            GmRankingUtil.SetupRankingInfoText(new GMNetAPIRanking.EventInfo { title = "ギルドリーグ", start = 1_767_000_000, end = 1_767_600_000, status = 1 }, ranking._GuildRankingTitleText, ranking._GuildRankingLimitText, ranking._GuildRankingScheduleText);
+        };
+    }
+
+    private sealed class Shown : Component
+    {
+        public Action? Action { get; set; }
+
+        public override void Start() => Action?.Invoke();
+    }
+}
