@@ -174,9 +174,9 @@ public sealed class ResultWindowTests : BattleTestBase
             StepUntil(w, ResultWindow.TransState.GACHA_PT_WAIT);
             Battle.Run(30);
             Assert.Equal(ResultWindow.TransState.GACHA_PT_WAIT, w.trans_state);
-            var points = Game.App.GmAppController.Instance!.systemDialogCanvas!.GetComponentInChildren<GmGachaPointContents>(includeInactive: true);
+            var points = (Game.App.GmAppController.Instance?.systemDialogCanvas ?? Engine.SceneObject.Find("GmGachaPointWindow(Clone)"))?.GetComponentInChildren<GmGachaPointContents>(includeInactive: true);
             Assert.NotNull(points);
-            Game.Tests.Api.DialogPresses.Tap(points._SkipButton);
+            points!._SkipButton!.OnClick.Invoke();
             StepUntil(w, ResultWindow.TransState.ITEM_OVERFLOW_WAIT);
             Battle.Run(10);
             Assert.Equal(ResultWindow.TransState.ITEM_OVERFLOW_WAIT, w.trans_state);
