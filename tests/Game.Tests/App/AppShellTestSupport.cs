@@ -74,9 +74,10 @@ public abstract class AppShellTestBase : IDisposable
     {
         GmSceneCatalog.RegisterAll(Host.Scenes.Registry);
 
-        // These tests walk the shell's scene flow: the home and the missions stand as plain scenes, without their requests.
+        // These tests walk the shell's scene flow: the home, the missions and the tutorial gacha stand as plain scenes, without their requests.
         Host.Scenes.Registry.Register(GMSceneID.gm_scene_home, scene => GmPlaceholderScenes.BuildFull(scene.Name));
         Host.Scenes.Registry.Register(GMSceneID.gm_scene_mission, scene => GmPlaceholderScenes.BuildFull(scene.Name));
+        Host.Scenes.Registry.Register(GMSceneID.gm_scene_tutorial_gacha, scene => GmPlaceholderScenes.BuildFull(scene.Name));
         custom?.Invoke(Host.Scenes.Registry);
         GmAppBoot.Install(Host);
         Host.Start();

@@ -61,6 +61,7 @@ public sealed class CoinListTests : UiTestBase
     [Fact]
     public void The_content_offers_five_exchanges_in_two_cells()
     {
+        GMMasterRepository.Instance.ReloadAll();
         Assert.Equal([3, 2], TSCoinViewController.Rows(GMItemManager.Instance.GetPurchaseCoinMasterList()).Select(r => r.coins.Count));
     }
 }

@@ -10,7 +10,12 @@ public sealed class GachaPointWindowTests : UiTestBase
 {
     private int _closed;
 
-    public GachaPointWindowTests() => Relate.gacha_point_add_list.Clear();
+    public GachaPointWindowTests()
+    {
+        // The content's master tables (the gacha-point maximum), whatever an earlier test left loaded.
+        GMMasterRepository.Instance.ReloadAll();
+        Relate.gacha_point_add_list.Clear();
+    }
 
     public override void Dispose()
     {

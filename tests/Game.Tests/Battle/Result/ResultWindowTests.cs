@@ -160,9 +160,9 @@ public sealed class ResultWindowTests : BattleTestBase
     }
 
     [Fact]
-    public void Points_waiting_without_a_gacha_point_window_do_not_hold_the_window_and_the_overflow_dialog_does()
+    public void Points_waiting_hold_the_window_until_the_gacha_point_window_closes_and_then_the_overflow_dialog_does()
     {
-        // Points gained and not shown yet, but no window template here: the result window goes on.
+        // Points gained and not shown yet: the gacha-point window plays them before the result window goes on.
         var relate = GMUserRelateManager.Instance;
         relate.gacha_point_add = 5;
         relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { num = 5 });
@@ -171,6 +171,12 @@ public sealed class ResultWindowTests : BattleTestBase
         {
             var w = OpenWindow();
             w.OnClickInnerButton();
+            StepUntil(w, ResultWindow.TransState.GACHA_PT_WAIT);
+            Battle.Run(30);
+            Assert.Equal(ResultWindow.TransState.GACHA_PT_WAIT, w.trans_state);
+            var points = (Game.App.GmAppController.Instance?.systemDialogCanvas ?? Engine.SceneObject.Find("GmGachaPointWindow(Clone)"))?.GetComponentInChildren<GmGachaPointContents>(includeInactive: true);
+            Assert.NotNull(points);
+            points!._SkipButton!.OnClick.Invoke();
             StepUntil(w, ResultWindow.TransState.ITEM_OVERFLOW_WAIT);
             Battle.Run(10);
             Assert.Equal(ResultWindow.TransState.ITEM_OVERFLOW_WAIT, w.trans_state);
