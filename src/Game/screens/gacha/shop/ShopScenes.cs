@@ -6,7 +6,7 @@ using Game.App;
 
 namespace Game.Screens.Gacha;
 
-/// <summary>The shop scene "gm_scene_shop": a camera and its canvas from "shop/gm_scene_shop".</summary>
+/// <summary>The shop scene "gm_scene_shop" (a camera and its canvas from "shop/gm_scene_shop"), and the components of the shop and box templates.</summary>
 public static class ShopScenes
 {
     public const string ShopTemplate = "shop/gm_scene_shop";
@@ -41,6 +41,16 @@ public static class ShopScenes
         UiTemplate.RegisterComponent<TSPriorConfirmCoinDialog>("TSPriorConfirmCoinDialog");
         UiTemplate.RegisterComponent<TSPackProductViewController>("TSPackProductViewController");
         UiTemplate.RegisterComponent<TSPackProductCell>("TSPackProductCell");
+        UiTemplate.RegisterComponent<DailyTreasure>("DailyTreasure");
+        UiTemplate.RegisterComponent<DailyTreasureFrame>("DailyTreasureFrame");
+        UiTemplate.RegisterComponent<TimeTreasure>("TimeTreasure");
+        UiTemplate.RegisterComponent<TimeTreasureFrame>("TimeTreasureFrame");
+        UiTemplate.RegisterComponent<BattleTreasure>("BattleTreasure");
+        UiTemplate.RegisterComponent<BattleTreasureTitle>("BattleTreasureTitle");
+        UiTemplate.RegisterComponent<BattleTreasureLockedPanel>("BattleTreasureLockedPanel");
+        UiTemplate.RegisterComponent<BattleTreasureUnlockingPanel>("BattleTreasureUnlockingPanel");
+        UiTemplate.RegisterComponent<BaseTreasure>("BaseTreasure");
+        UiTemplate.RegisterComponent<TreasureNumberCounter>("TreasureNumberCounter");
     }
 
     public static void BuildShop()
