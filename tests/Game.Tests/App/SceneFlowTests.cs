@@ -167,7 +167,7 @@ public class SceneFlowTests : AppShellTestBase
         Settle();
         Assert.Equal([Mission, GMSceneID.gm_scene_home], Scenes.SceneStack);
 
-        Scenes.PushSceneFromCurrentAndClear(GMSceneID.gm_scene_shop);
+        Scenes.PushSceneFromCurrentAndClear(Mission);
         Settle();
         Assert.Equal([Other], Scenes.SceneStack);
 

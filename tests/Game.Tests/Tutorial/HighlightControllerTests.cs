@@ -278,6 +278,24 @@ public sealed class HighlightControllerTests : UiTestBase
     }
 
     [Fact]
+    public void In_its_step_a_time_box_slot_is_raised_only_once_its_box_is_ready()
+    {
+        var first = Widget<GmTutorialTimeTreasureControll>("Time0", -200, Entry(Step));
+        first.Object.AddComponent<Game.Screens.Gacha.TimeTreasure>()._TimeTreasureIndex = 0;
+        var second = Widget<GmTutorialTimeTreasureControll>("Time1", 200, Entry(Step));
+        second.Object.AddComponent<Game.Screens.Gacha.TimeTreasure>()._TimeTreasureIndex = 1;
+        GmSelfRepository.Instance.UserInfo.time_gacha_stock = 1;
+        Frames();
+
+        StartStep();
+
+        Assert.Same(_overlay._ParentNode, first.Transform.Parent);
+        Assert.NotNull(first.FocusArrow);
+        Assert.Same(_row, second.Transform.Parent);
+        Assert.Null(second.FocusArrow);
+    }
+
+    [Fact]
     public void In_the_event_step_only_the_tutorials_event_banner_and_quest_row_are_raised_the_others_greyed_out()
     {
         var ours = Widget<GmTutorialEventCellControll>("OurEvent", -200, Entry(Step));

@@ -749,3 +749,26 @@ public class GmTutorialVsCellButtonControll : GmTutorialControll
         base.UpdateHighlight(master_id, progress, step);
     }
 }
+
+/// <summary>A time-box slot: its step raises slot 0 once a box is ready and slot 1 once both are; otherwise it changes nothing.</summary>
+public class GmTutorialTimeTreasureControll : GmTutorialControll
+{
+    private Game.Screens.Gacha.TimeTreasure? Slot => GetComponent<Game.Screens.Gacha.TimeTreasure>();
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        if (IndexOf(master_id, progress, step) < 0)
+        {
+            base.UpdateHighlight(master_id, progress, step);
+            return;
+        }
+
+        Record(master_id, progress, step);
+        var stock = GmSelfRepository.Instance.UserInfo.time_gacha_stock;
+        if (Slot is { } slot && ((slot.TimeTreasureIndex == 0 && stock > 0) || (slot.TimeTreasureIndex == 1 && stock >= 2)))
+        {
+            PointAndRaise();
+            isNowDisable = false;
+        }
+    }
+}
