@@ -27,6 +27,7 @@ public static class HitObjectTemplates
         ["enemy_boss_orochi_avater_effect"] = o => o.AddComponent<enemy_boss_orochi_avater_effect>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
+        ["option_beam"] = o => o.AddComponent<option_beam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),
         ["RandomBurst"] = o => o.AddComponent<RandomBurst>(),
         ["HPAbsorb"] = o => o.AddComponent<HPAbsorb>(),

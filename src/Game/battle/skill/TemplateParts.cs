@@ -62,6 +62,7 @@ public static class TemplateParts
         ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
         ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
         ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
+        ["Mamahaha"] = o => o.AddComponent<Mamahaha>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
