@@ -128,6 +128,7 @@ public static class EffectTemplate
         ["overall_effect"] = o => o.AddComponent<overall_effect>(),
         ["SignalBell"] = o => o.AddComponent<SignalBell>(),
         ["semtexsignal"] = o => o.AddComponent<semtexsignal>(),
+        ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
     };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

@@ -49,6 +49,15 @@ public static class HitObjectTemplates
         ["exatk_utusemi_child"] = o => o.AddComponent<exatk_utusemi_child>(),
         ["exatk_spidernet_eff"] = o => o.AddComponent<exatk_spidernet_eff>(),
         ["SpiderWeb"] = o => o.AddComponent<SpiderWeb>(),
+        ["PiyoridamaManager"] = o => o.AddComponent<PiyoridamaManager>(),
+        ["Piyoridama"] = o => o.AddComponent<Piyoridama>(),
+        ["LensAttack"] = o => o.AddComponent<LensAttack>(),
+        ["LightSword"] = o => o.AddComponent<LightSword>(),
+        ["JumpingNekoPunch"] = o => o.AddComponent<JumpingNekoPunch>(),
+        ["NekoRanbu"] = o => o.AddComponent<NekoRanbu>(),
+        ["NekoRanbuFinish"] = o => o.AddComponent<NekoRanbuFinish>(),
+        ["NikukyuuBurst"] = o => o.AddComponent<NikukyuuBurst>(),
+        ["NikukyuuBullet"] = o => o.AddComponent<NikukyuuBullet>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
