@@ -116,8 +116,13 @@ public class LightSword : effect_attack
         }
 
         var mine = (int)user.teamColor == scene.MyTeamColor;
-        var y = scene.getControlParamForSkill(mine, user.common.ControlLayer).axis.Y;
-        var r = rotateRate_Degree * Time.DeltaTime;
+        Tilt(scene.getControlParamForSkill(mine, user.common.ControlLayer).axis.Y, Time.DeltaTime);
+    }
+
+    /// <summary>One frame of tilt for the vertical stick <paramref name="y"/>: nothing within the dead zone.</summary>
+    public void Tilt(float y, float dt)
+    {
+        var r = rotateRate_Degree * dt;
         if (y > minAxisY)
         {
             rotateEuler.Z += r;
