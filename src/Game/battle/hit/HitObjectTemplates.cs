@@ -58,6 +58,18 @@ public static class HitObjectTemplates
         ["NekoRanbuFinish"] = o => o.AddComponent<NekoRanbuFinish>(),
         ["NikukyuuBurst"] = o => o.AddComponent<NikukyuuBurst>(),
         ["NikukyuuBullet"] = o => o.AddComponent<NikukyuuBullet>(),
+        ["BombPunch"] = o => o.AddComponent<BombPunch>(),
+        ["PileBunker"] = o => o.AddComponent<PileBunker>(),
+        ["RollingDanceCombo"] = o => o.AddComponent<RollingDanceCombo>(),
+        ["oni_hand_script"] = o => o.AddComponent<oni_hand_script>(),
+        ["god_wind"] = o => o.AddComponent<god_wind>(),
+        ["gori_hammer"] = o => o.AddComponent<gori_hammer>(),
+        ["KujiNinpou"] = o => o.AddComponent<KujiNinpou>(),
+        ["FireCircle"] = o => o.AddComponent<FireCircle>(),
+        ["DenjiShock"] = o => o.AddComponent<DenjiShock>(),
+        ["WaveAttack"] = o => o.AddComponent<WaveAttack>(),
+        ["BigSyringe"] = o => o.AddComponent<BigSyringe>(),
+        ["reflection_enemy_attack"] = o => o.AddComponent<reflection_enemy_attack>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
