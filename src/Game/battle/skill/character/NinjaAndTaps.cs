@@ -237,20 +237,23 @@ public class shuriken_skill3 : effect_base
 
     private static sceneGame? FindScene() => SceneObject.Find("sceneGame")?.GetComponent<sceneGame>();
 
-    public override void Update()
+    public override void Update() => Step(Time.DeltaTime, Tapped());
+
+    /// <summary>One frame of <paramref name="dt"/>, in which the user's own player tapped or not.</summary>
+    public void Step(float dt, bool tapped)
     {
         if (_ended || user == null)
         {
             return;
         }
 
-        eff_duration -= Time.DeltaTime;
+        eff_duration -= dt;
         if (eff_duration >= TapsFrom)
         {
             return;
         }
 
-        if (weapon_current < weapon_num && Tapped())
+        if (weapon_current < weapon_num && tapped && user.common.isMyPlayer)
         {
             Throw();
         }
@@ -379,14 +382,16 @@ public class unit0038_skill2 : effect_base
         return d.LengthSquared() > 0f ? Vector2.Normalize(d) : null;
     }
 
-    public override void Update()
+    public override void Update() => Step(Time.DeltaTime, TapAim());
+
+    /// <summary>One frame of <paramref name="dt"/>; <paramref name="tapped"/> is the screen direction to a tap of the user's own player this frame.</summary>
+    public void Step(float dt, Vector2? tapped)
     {
         if (user == null)
         {
             return;
         }
 
-        var dt = Time.DeltaTime;
         var a = user.getDirection() == Unit.DIRECTION.LEFT ? -Vector2.UnitX : Vector2.UnitX;
         if (destroy_count > 0f)
         {
@@ -401,10 +406,10 @@ public class unit0038_skill2 : effect_base
 
         eff_duration -= dt;
         angle -= 1080f * dt;
-        if (TapAim() is { } tapped)
+        if (tapped is { } aim)
         {
             rotater?.SetActive(true);
-            a = tapped;
+            a = aim;
             eff_duration = 0f;
             angle = MathF.Atan2(-a.Y, a.X) * 180f / 3.1415927f;
             if (rotater != null)
