@@ -355,7 +355,7 @@ public class NikukyuuBurst : effect_attack
         bullets = new NikukyuuBullet?[Math.Max(0, numLoop), Math.Max(0, numBullet)];
         if (prefab == null && prefabName.Length > 0)
         {
-            prefab = ActionResource.LoadPrefab("hitobject/" + prefabName, false);
+            prefab = SkillTemplates.HitObject(prefabName);
         }
 
         MoveInit();

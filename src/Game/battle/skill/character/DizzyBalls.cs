@@ -27,7 +27,7 @@ public class PiyoridamaManager : effect_attack
         base.Start();
         if (prefab == null && prefabName.Length > 0)
         {
-            prefab = ActionResource.LoadPrefab("hitobject/" + prefabName, false);
+            prefab = SkillTemplates.HitObject(prefabName);
         }
 
         piyoridama = new Piyoridama?[Math.Max(0, num)];

@@ -118,7 +118,8 @@ public class LensAttack : effect_attack
         }
     }
 
-    private static SceneObject? Load(string folder, string name) => name.Length > 0 ? ActionResource.LoadPrefab(folder + name, false) : null;
+    private static SceneObject? Load(string folder, string name) =>
+        folder == "hitobject/" ? SkillTemplates.HitObject(name) : name.Length > 0 ? ActionResource.LoadPrefab(folder + name, false) : null;
 
     private SceneObject? Flash(Vector3 offset)
     {
@@ -476,7 +477,7 @@ public class Length_Pop_Attack : effect_general
 
     private void Pop(Vector3 at)
     {
-        if (ActionResource.LoadPrefab("hitobject/" + prefab_name, false) is not { } t)
+        if (SkillTemplates.HitObject(prefab_name) is not { } t)
         {
             return;
         }

@@ -32,7 +32,7 @@ public class KujiNinpou : effect_attack
         base.Start();
         if (atkPrefabName.Length > 0)
         {
-            atkPrefab = ActionResource.LoadPrefab("hitobject/" + atkPrefabName, false) ?? ActionResource.ResourceTemplates("hitobject/" + atkPrefabName);
+            atkPrefab = SkillTemplates.HitObject(atkPrefabName) ?? ActionResource.ResourceTemplates("hitobject/" + atkPrefabName);
         }
 
         animator = GetComponent<Animator>();

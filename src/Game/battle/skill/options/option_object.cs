@@ -83,7 +83,7 @@ public class option_object : weapon_option_base
         }
         if (prefab == null && prefabName.Length > 0)
         {
-            prefab = ActionResource.LoadPrefab("effects/" + prefabName, false) ?? ActionResource.LoadPrefab("hitobject/" + prefabName, false);
+            prefab = ActionResource.LoadPrefab("effects/" + prefabName, false) ?? SkillTemplates.HitObject(prefabName);
         }
 
         if (prefab != null)
