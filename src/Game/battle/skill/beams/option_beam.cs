@@ -86,29 +86,11 @@ public class option_beam : effect_attack
 
     public void setRotation(Quaternion rot) => Transform.Rotation = rot;
 
-    public new void setScale(Vector3 scale)
-    {
-        if (beam != null)
-        {
-            beam.Transform.LocalScale = scale;
-        }
-    }
+    public new void setScale(Vector3 scale) => BeamParts.Scale(beam, scale);
 
-    public void setCollSize(Vector3 size)
-    {
-        if (coll != null)
-        {
-            coll.Size = new Vector3(size.X * sizeX, size.Y * sizeY, size.Z * sizeZ);
-        }
-    }
+    public void setCollSize(Vector3 size) => BeamParts.Size(coll, size * new Vector3(sizeX, sizeY, sizeZ));
 
-    public void setCollCenter(Vector3 center)
-    {
-        if (coll != null)
-        {
-            coll.Center = new Vector3(center.X * centerX, center.Y * centerY, center.Z * centerZ);
-        }
-    }
+    public void setCollCenter(Vector3 center) => BeamParts.Center(coll, center * new Vector3(centerX, centerY, centerZ));
 
     public void setCollActive(bool flg)
     {
