@@ -148,16 +148,18 @@ public static class HitObjectTemplates
         return faults;
     }
 
-    /// <summary>Numbers of a script the script cannot run with: a default-mode burst of one bullet, a thunder of fewer than two bolts.</summary>
+    /// <summary>Numbers of a script the script cannot run with: a default-mode burst of one bullet, a thunder of fewer than two bolts, a sword volley with fewer mount points than swords.</summary>
     public static (int Line, string Message)? ScriptFault(JsonElement root, string json)
     {
         var fields = root.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object ? f : default;
         int Int(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : fallback;
+        int Count(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 0;
         bool Flag(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
         var (message, key) = FighterModel.Str(root, "script") switch
         {
             "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
             "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
+            "LightSword" => (LightSword.Fault(Int("numGenerate", 0), Count("locators")), "locators"),
             _ => ((string?)null, ""),
         };
         if (message == null)

@@ -37,6 +37,10 @@ public class LightSword : effect_attack
 
     public override void Start() => Run();
 
+    /// <summary>What a template's numbers cannot run: fewer mount points than swords; none when they fit.</summary>
+    public static string? Fault(int numGenerate, int locators) =>
+        locators < numGenerate ? $"locators {locators} for numGenerate {numGenerate}: a sword volley needs a mount point for each sword" : null;
+
     private void Run()
     {
         if (_ran)

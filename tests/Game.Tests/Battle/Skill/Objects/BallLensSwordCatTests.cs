@@ -28,14 +28,14 @@ public sealed class BallLensSwordCatTests : BombTestBase
     public void Three_balls_leave_at_30_45_and_60_degrees_mirrored_for_a_user_facing_left(Unit.DIRECTION facing, float sign)
     {
         StartOnLayers();
-        Player.setDirection(facing);
-        var m = Balls(Player);
+        Foe.setDirection(facing);
+        var m = Balls(Foe); // an enemy's skill: its balls are its own, not the current player's
         float[] degrees = [30f, 45f, 60f];
         for (var i = 0; i < 3; i++)
         {
             var a = degrees[i] * MathF.PI / 180f;
             var ball = m.piyoridama[i]!;
-            Assert.Same(Player, ball.getUser()); // the manager's user, not whoever the current player is
+            Assert.Same(Foe, ball.getUser());
             Assert.True(Vector3.Distance(new Vector3(sign * MathF.Cos(a), MathF.Sin(a), 0f), ball.move) < 0.01f, $"ball {i}: {ball.move}");
         }
     }
