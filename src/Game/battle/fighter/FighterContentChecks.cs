@@ -27,8 +27,9 @@ public static class FighterContentChecks
         ("golem_", typeof(enemy_boss_snow_golem)), ("golemcore_", typeof(enemy_boss_snow_golem_core)), ("golemhead_", typeof(enemy_boss_snow_golem_head)),
         ("orochi_", typeof(enemy_boss_orochi)),
 
-        // Skill objects' own clips: the stand, the drone, the full burst and the skill driver.
+        // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley and the ninja art.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
+        ("light_sword_", typeof(LightSword)), ("kuji_", typeof(KujiNinpou)),
     ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>

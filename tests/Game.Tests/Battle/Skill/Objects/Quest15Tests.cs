@@ -2,14 +2,14 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Skill.Objects;
 
-/// <summary>Quest 15 (quest id 75015) from its timeline: the party's skills put out the turret, balls, lens, punches, paws, waves, cat skills and field hits, and the run repeats.</summary>
+/// <summary>Quest 15 (quest id 75015) from its timeline: the party's skills put out the turret, balls, lens, sword volley, ninja art, punches, paws, waves, cat skills and field hits, and the run repeats.</summary>
 public sealed class Quest15Tests : Weapon.Bombs.QuestTimelineTestBase
 {
     private static readonly Type[] Objects =
     [
         typeof(option_object), typeof(PiyoridamaManager), typeof(Piyoridama), typeof(LensAttack), typeof(BombPunch), typeof(NikukyuuBurst),
         typeof(NikukyuuBullet), typeof(WaveAttack), typeof(JumpingNekoPunch), typeof(NekoRanbu), typeof(BigSyringe), typeof(FireCircle),
-        typeof(DenjiShock), typeof(PileBunker), typeof(RollingDanceCombo),
+        typeof(DenjiShock), typeof(PileBunker), typeof(RollingDanceCombo), typeof(LightSword), typeof(KujiNinpou),
     ];
 
     /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
