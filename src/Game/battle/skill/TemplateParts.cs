@@ -62,6 +62,10 @@ public static class TemplateParts
         ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
         ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
         ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
+        ["Mamahaha"] = o => o.AddComponent<Mamahaha>(),
+        ["Gorvane"] = o => o.AddComponent<Gorvane>(),
+        ["Gorvane_New"] = o => o.AddComponent<Gorvane_New>(),
+        ["flash_hit_judge"] = o => o.AddComponent<flash_hit_judge>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

@@ -52,6 +52,7 @@ public static class WeaponTemplates
         ["TrumpCutterManager"] = typeof(TrumpCutterManager),
         ["TrumpCutter"] = typeof(TrumpCutter),
         ["drone"] = typeof(drone),
+        ["option_object"] = typeof(option_object),
         ["shine_barrier"] = typeof(shine_barrier),
         ["ExtraSkillAttackInfo"] = typeof(ExtraSkillAttackInfo),
         ["enemy_range_shot"] = typeof(enemy_range_shot),
