@@ -42,6 +42,7 @@ public static class EnemyModels
         ["enemy_boss_plant"] = m => m.AddComponent<enemy_boss_plant>(),
         ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
         ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
+        ["enemy_element"] = m => m.AddComponent<enemy_element>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
