@@ -15,6 +15,9 @@ public static class EnemyModels
 {
     public const string Prefix = "models/enemymodel/";
 
+    /// <summary>The folder of the enemy templates that skills and spawners summon by name (the sand-man, the nine-tail).</summary>
+    public const string SummonPrefix = "enemies/";
+
     public const string Bundle = "enemy_model";
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
@@ -43,17 +46,19 @@ public static class EnemyModels
         ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
         ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
         ["enemy_element"] = m => m.AddComponent<enemy_element>(),
+        ["enemy_sandman"] = m => m.AddComponent<enemy_sandman>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
     public static SceneObject? Load(string path)
     {
-        if (!path.StartsWith(Prefix, StringComparison.Ordinal))
+        var prefix = path.StartsWith(Prefix, StringComparison.Ordinal) ? Prefix : path.StartsWith(SummonPrefix, StringComparison.Ordinal) ? SummonPrefix : null;
+        if (prefix == null)
         {
             return null;
         }
 
-        var type = path[Prefix.Length..];
+        var type = path[prefix.Length..];
         if (Built.TryGetValue(type, out var cached) && (cached == null || cached.IsAlive))
         {
             return cached;
