@@ -47,6 +47,7 @@ public static class EnemyModels
         ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
         ["enemy_element"] = m => m.AddComponent<enemy_element>(),
         ["enemy_sandman"] = m => m.AddComponent<enemy_sandman>(),
+        ["enemy_slime_new"] = m => m.AddComponent<enemy_slime_new>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
