@@ -48,6 +48,7 @@ public static class EnemyModels
         ["enemy_element"] = m => m.AddComponent<enemy_element>(),
         ["enemy_sandman"] = m => m.AddComponent<enemy_sandman>(),
         ["enemy_slime_new"] = m => m.AddComponent<enemy_slime_new>(),
+        ["enemy_jump_new"] = m => m.AddComponent<enemy_jump_new>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
