@@ -49,6 +49,7 @@ public static class EnemyModels
         ["enemy_sandman"] = m => m.AddComponent<enemy_sandman>(),
         ["enemy_slime_new"] = m => m.AddComponent<enemy_slime_new>(),
         ["enemy_jump_new"] = m => m.AddComponent<enemy_jump_new>(),
+        ["enemy_jump"] = m => m.AddComponent<enemy_jump>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
