@@ -152,6 +152,50 @@ write(os.path.join(WEAPONS, "element_linker.prefab"), {
     "fields": {"anngle_rot_data": 120.0},
 })
 
+# The hopper: idle hops and leaps in series, each armed by the idle clip's event.
+JUMP_TRIGGERS = [{"name": n, "type": "trigger"} for n in ("jumpTrigger", "attackTrigger", "fallTrigger", "landing")]
+append_rows("Enemy", [enemy_row(79002, health_init=140, health_max=450, search_range=8.0, attack_range=2.5, basic_move_speed=1.0,
+                                 basic_running_speed=3.0, move_wait=1.0, jump_power=8.0, jump_power2=6.0)])
+clip("neutral", "hopper_neutral", 0.8, [{"time": 0.3, "function": "isJumpFlagOn"}], loop=True, bob=0.1)
+controller("zako_hopper", [], parameters=JUMP_TRIGGERS, neutral_clip="hopper_neutral")
+model("ENEMY_79002", "enemy_jump_new", "zako_hopper", blob("#a060e0", 0.7), 79002, radius=0.35, height=0.8, hit=0.45)
+
+# The bouncer: jumps by forces on its body, hurting what it lands on.
+append_rows("Enemy", [enemy_row(79003, health_init=140, health_max=450, attack_range=5.0, basic_running_speed=2.0, move_wait=0.8)])
+clip("neutral", "bouncer_neutral", 1.2, [{"time": 0.5, "function": "isJumpFlagOn"}], loop=True, bob=0.05)
+controller("zako_bouncer", [], parameters=JUMP_TRIGGERS, neutral_clip="bouncer_neutral")
+model("ENEMY_79003", "enemy_jump", "zako_bouncer", blob("#4090f0", 0.8), 79003, radius=0.4, height=0.9, hit=0.5)
+
+# The walking bomb: follows the current player and blasts with attacks 222 to 224.
+append_rows("Enemy", [enemy_row(79004, health_init=100, health_max=300, basic_move_speed=1.6, move_wait=0.5, jump_power=9.0, jump_power2=3.0)])
+clip("waiting", "bomb_waiting", 1.0, loop=True)
+clip("walk", "bomb_walk", 0.6, loop=True, bob=0.08)
+clip("jump_1", "bomb_jump_1", 0.4)
+clip("jump_3", "bomb_jump_3", 0.3)
+clip("through", "bomb_through", 0.4)
+controller("zako_bomb", [
+    {"name": "waiting", "clip": "bomb_waiting", "loop": True},
+    {"name": "walk", "clip": "bomb_walk", "loop": True},
+    {"name": "jump_1", "clip": "bomb_jump_1", "loop": False},
+    {"name": "jump_3", "clip": "bomb_jump_3", "loop": False},
+    {"name": "through", "clip": "bomb_through", "loop": False},
+], [
+    {"from": "jump_3", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+    {"from": "through", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+], neutral_clip="bomb_waiting")
+bomb = [
+    {"bone": "Waist", "shape": "sphere", "size": [0.8, 0.8, 0.8], "offset": [0, -0.35, 0], "color": "#303038"},
+    {"bone": "Waist", "shape": "cylinder", "size": [0.08, 0.3, 0.08], "offset": [0, 0.15, 0], "color": "#c09050"},
+]
+model("ENEMY_79004", "enemy_dead_bomb", "zako_bomb", bomb, 79004,
+      fields={"effect_bomb_1": "effects/burst_boom", "effect_bomb_2": "effects/burst_boom", "effect_bomb_3": "effects/bomb_bomb_effect"},
+      radius=0.4, height=0.9, hit=0.5)
+m = load(os.path.join(ENEMY, "ENEMY_79004.prefab"))
+m["enemy"]["pieces"] = [{"name": "bone_root", "position": [0, 0.45, 0], "children": [{"name": "bone_spain_00", "children": [
+    {"name": "bone_hip_00", "children": [{"name": "e_015_model@hip", "shape": "sphere", "size": [0.3, 0.3, 0.3], "position": [0, 0, 0.35],
+                                           "color": "#f0d040"}]}]}]}]
+write(os.path.join(ENEMY, "ENEMY_79004.prefab"), m)
+
 # ---- the sand-man and the member who raises it -------------------------------------------------
 
 sand = row("Chara", 75001)
@@ -224,6 +268,11 @@ SPAWNS = [
     ("slime_practice", 5, -4, "ENEMY_79000", -2, 3),
     ("element_lunge", 6, 7, "ENEMY_79001", 1, 8),
     ("element_chase", 7, -10, "ENEMY_79001", 2, 12),
+    ("hopper", 8, 10, "ENEMY_79002", 1, 16),
+    ("hopper_still", 9, -12, "ENEMY_79002", 3, 18),
+    ("bouncer", 10, 5, "ENEMY_79003", 0, 20),
+    ("bomb_slow", 11, 12, "ENEMY_79004", 1, 24),
+    ("bomb_fast", 12, -6, "ENEMY_79004", 2, 28),
     ("wave1", 1, 6, "ENEMY_79000", 1, 60),
 ]
 children = []
@@ -298,6 +347,8 @@ def attack_row(id_, **values):
 
 
 append_attack([attack_row(7580, attack_rate=80)])
+append_attack([attack_row(222, range=120, attack_rate=120, damage_type="大"), attack_row(223, range=150, attack_rate=150, damage_type="大"),
+               attack_row(224, range=180, attack_rate=180, damage_type="大")])
 
 bundles_path = os.path.join(ROOT, "bundles.json")
 with open(bundles_path, encoding="utf-8") as f:
