@@ -51,6 +51,7 @@ public static class EnemyModels
         ["enemy_jump_new"] = m => m.AddComponent<enemy_jump_new>(),
         ["enemy_jump"] = m => m.AddComponent<enemy_jump>(),
         ["enemy_dead_bomb"] = m => m.AddComponent<enemy_dead_bomb>(),
+        ["enemy_bubble"] = m => m.AddComponent<enemy_bubble>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
