@@ -52,6 +52,7 @@ public static class EnemyModels
         ["enemy_jump"] = m => m.AddComponent<enemy_jump>(),
         ["enemy_dead_bomb"] = m => m.AddComponent<enemy_dead_bomb>(),
         ["enemy_bubble"] = m => m.AddComponent<enemy_bubble>(),
+        ["enemy_escape"] = m => m.AddComponent<enemy_escape>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
