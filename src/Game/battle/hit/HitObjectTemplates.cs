@@ -48,6 +48,10 @@ public static class HitObjectTemplates
         ["exatk_utusemi_child"] = o => o.AddComponent<exatk_utusemi_child>(),
         ["exatk_spidernet_eff"] = o => o.AddComponent<exatk_spidernet_eff>(),
         ["SpiderWeb"] = o => o.AddComponent<SpiderWeb>(),
+        ["Water_Wave"] = o => o.AddComponent<Water_Wave>(),
+        ["big_WaterColumn"] = o => o.AddComponent<big_WaterColumn>(),
+        ["miko_thunder_parent"] = o => o.AddComponent<miko_thunder_parent>(),
+        ["miko_thunder_child"] = o => o.AddComponent<miko_thunder_child>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
@@ -131,11 +135,13 @@ public static class HitObjectTemplates
     {
         var fields = root.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object ? f : default;
         int Int(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : fallback;
+        int Count(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : fallback;
         bool Flag(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
         var (message, key) = FighterModel.Str(root, "script") switch
         {
             "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
             "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
+            "Water_Wave" => (Water_Wave.Fault(Int("MAX_WATER", 20), Count("effect", 3)), "effect"),
             _ => ((string?)null, ""),
         };
         if (message == null)
