@@ -52,6 +52,8 @@ public static class HitObjectTemplates
         ["big_WaterColumn"] = o => o.AddComponent<big_WaterColumn>(),
         ["miko_thunder_parent"] = o => o.AddComponent<miko_thunder_parent>(),
         ["miko_thunder_child"] = o => o.AddComponent<miko_thunder_child>(),
+        ["EyeRazer"] = o => o.AddComponent<EyeRazer>(),
+        ["buffalocall"] = o => o.AddComponent<buffalocall>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
@@ -142,6 +144,7 @@ public static class HitObjectTemplates
             "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
             "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
             "Water_Wave" => (Water_Wave.Fault(Int("MAX_WATER", 20), Count("effect", 3)), "effect"),
+            "buffalocall" => (buffalocall.Fault(Int("wave_rand_num", 10), Count("pop_time", 10), Count("wave_pos", 0)), "wave_rand_num"),
             _ => ((string?)null, ""),
         };
         if (message == null)

@@ -102,6 +102,7 @@ public static class WeaponTemplates
         ["BellChildWeapon"] = typeof(BellChildWeapon),
         ["bossA_ironClub"] = typeof(bossA_ironClub),
         ["target_weapon"] = typeof(target_weapon),
+        ["Installed_object"] = typeof(Installed_object),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
