@@ -143,7 +143,7 @@ public static class HitObjectTemplates
         {
             "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
             "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
-            "Water_Wave" => (Water_Wave.Fault(Int("MAX_WATER", 20), Count("effect", 3)), "effect"),
+            "Water_Wave" => (Water_Wave.Fault(Int("MAX_WATER", 20), Count("effect", 20)), "effect"),
             "buffalocall" => (buffalocall.Fault(Int("wave_rand_num", 10), Count("pop_time", 10), Count("wave_pos", 0)), "wave_rand_num"),
             _ => ((string?)null, ""),
         };

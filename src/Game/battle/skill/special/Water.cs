@@ -48,7 +48,8 @@ public class Water_Wave : effect_attack
 {
     public SceneObject?[] inEffect_lv = new SceneObject?[3];
     public string[] inEffect_lv_name = ["", "", ""];
-    public SceneObject?[] effect = new SceneObject?[3];
+    // Our templates cannot give empty object slots, so the column effects have room for every column.
+    public SceneObject?[] effect = new SceneObject?[20];
     public SceneObject? No2;
     public SceneObject?[] data = new SceneObject?[19];
     public BoxCollider?[] boxcol = new BoxCollider?[20];
