@@ -8,7 +8,7 @@ using Game.Screens.Quest;
 
 namespace Game;
 
-/// <summary>The versus screens built here as overlays: the black list and the private matching.</summary>
+/// <summary>The versus screens built here as overlays: the black list, the private matching and the battle records.</summary>
 public static class VersusScenes
 {
     public static void Register(SceneRegistry registry)
@@ -16,6 +16,7 @@ public static class VersusScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_black_list), _ => BuildBlackList());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_friend_matching), _ => FriendMatchingSceneBuilder.Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_battle_record), _ => BattleRecordSceneBuilder.Build());
     }
 
     /// <summary>The black list: a background that closes it, the count, the rows, the empty mask and the release window.</summary>
