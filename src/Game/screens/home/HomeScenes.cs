@@ -36,7 +36,6 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_other), _ => BuildOverlay(addSceneOther.TemplatePath, addSceneOther.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_profile), _ => BuildOverlay(addSceneProfile.TemplatePath, addSceneProfile.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_credit), _ => BuildOverlay(addSceneCredit.TemplatePath, addSceneCredit.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_forhome), _ => BuildOverlay(addSceneDebugForHome.TemplatePath, addSceneDebugForHome.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_quest), _ => BuildOverlay(addSceneDebugQuest.TemplatePath, addSceneDebugQuest.ObjectName));

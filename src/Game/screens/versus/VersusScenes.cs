@@ -8,7 +8,7 @@ using Game.Screens.Quest;
 
 namespace Game;
 
-/// <summary>The versus screens built here as overlays: the black list, the private matching and the battle records.</summary>
+/// <summary>The versus screens built here as overlays: the black list, the private matching, the battle records and the profile.</summary>
 public static class VersusScenes
 {
     public static void Register(SceneRegistry registry)
@@ -17,6 +17,7 @@ public static class VersusScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_black_list), _ => BuildBlackList());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_friend_matching), _ => FriendMatchingSceneBuilder.Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_battle_record), _ => BattleRecordSceneBuilder.Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_profile), _ => ProfileSceneBuilder.Build());
     }
 
     /// <summary>The black list: a background that closes it, the count, the rows, the empty mask and the release window.</summary>
