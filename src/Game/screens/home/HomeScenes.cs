@@ -31,7 +31,6 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => BuildOverlay(addSceneNews.TemplatePath, addSceneNews.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_message), _ => BuildOverlay(addSceneMessage.TemplatePath, addSceneMessage.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_help), _ => BuildOverlay(addSceneHelp.TemplatePath, addSceneHelp.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
@@ -115,10 +114,4 @@ public static class HomeScenes
             bar.Name = "CanvasStatusBar";
         }
     }
-}
-
-/// <summary>STAND-IN (chat): the chat overlay is an empty object until the chat is built.</summary>
-public static class HomeStandInOverlays
-{
-    public static void BuildChat() => _ = new SceneObject("addSceneChat");
 }

@@ -18,7 +18,7 @@ public static class BattleRecordSceneBuilder
         root.AddComponent<GMNetwork>();
         root.AddComponent<GMNetAPIVelmoraTV>();
         var scene = root.AddComponent<addSceneBattleRecord>();
-        var canvas = QuestUi.Canvas("BattleRecordCanvas", root.Transform, 44);
+        var canvas = QuestUi.Canvas("BattleRecordCanvas", root.Transform, 150);
         scene._MainCanvas = canvas.Object;
         var (shade, panel, title) = QuestUi.Frame("BattleRecordWindow", canvas.Transform, new Vector2(1600, 960), "");
         scene._TitleText = title;
@@ -27,7 +27,7 @@ public static class BattleRecordSceneBuilder
         scene._BgButton = bg;
         scene._CloseButton = QuestUi.Button("CloseButton", panel.Transform, "閉じる", new Vector2(220, 80), new Vector2(660, 420), () => { }, QuestUi.Grey, 32);
 
-        var tabs = new SceneObject("Tabs", panel.Transform).AddComponent<RectTransform>();
+        var tabs = new SceneObject("BattleRecordTabs", panel.Transform).AddComponent<RectTransform>();
         tabs.AnchoredPosition = new Vector2(0, 330);
         var focus = tabs.Object.AddComponent<GmGeneralFocusTab>();
         focus._FocusDirection = GmFocusTab.FocusDirection.HORIZONTAL;
@@ -84,7 +84,7 @@ public static class BattleRecordSceneBuilder
         scene._BattleRecordContents = record;
         scene._GmBattleRecommendContents = contents;
 
-        var naviCanvas = QuestUi.Canvas("BattleRecordNaviCanvas", root.Transform, 45);
+        var naviCanvas = QuestUi.Canvas("BattleRecordNaviCanvas", root.Transform, 151);
         scene._NaviCanvas = naviCanvas.Object;
         var navi = QuestUi.Box("NaviChara", naviCanvas.Transform, new Vector2(520, 90), new Vector2(-620, -470), new Color(1f, 1f, 1f, 0.9f));
         var naviChara = navi.Object.AddComponent<GmWindowCharaNavi>();

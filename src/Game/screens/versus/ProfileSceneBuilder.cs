@@ -17,7 +17,7 @@ public static class ProfileSceneBuilder
         var root = new SceneObject(addSceneProfile.ObjectName);
         root.SetActive(false);
         var overlay = root.AddComponent<addSceneProfile>();
-        var canvas = QuestUi.Canvas("ProfileCanvas", root.Transform, 46);
+        var canvas = QuestUi.Canvas("ProfileCanvas", root.Transform, 170);
         var (shade, panel, title) = QuestUi.Frame("ProfileWindow", canvas.Transform, new Vector2(1700, 940), "");
         var bg = QuestUi.Button("ProfileBackground", shade.Transform, "", new Vector2(1920, 1080), Vector2.Zero, overlay.ClickBgButton, new Color(0, 0, 0, 0f), 20);
         bg.Transform.SiblingIndex = 0;

@@ -131,6 +131,7 @@ public class addSceneBattleRecord : ui_base
 
         _started = true;
         _chat_scene?.SetActive(false);
+        _addSceneMenu?.SetLargeWindowActive(false);
         _profile_window ??= addSceneProfile.Find();
         _profile_window?.SetCanvasGroupActive(false);
         _NewBase?.SetActive(GMVmtvManager.Instance.newRecommendFlg);
