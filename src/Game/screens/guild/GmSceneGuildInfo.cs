@@ -178,6 +178,15 @@ public class GmSceneGuildInfo : VMScene
         _OfficerCanvas?.ConfirmExpultion(member);
     }
 
+    /// <summary>Opens the guild box: the guild gacha of the player's guild.</summary>
+    public void SendGuildBox()
+    {
+        if (_Network != null)
+        {
+            _NetApiTreasureBox?.connOpenGuildGacha(_Network);
+        }
+    }
+
     public void UpdateSimplePanel(GMGuildData guild_data) => _GuildSimplePanel?.Setup(guild_data);
 
     public void SendAdminPositiveMessage(string message)
@@ -279,6 +288,7 @@ public class GmGuildInfoRightFrame : ui_base
     public SceneObject? _AdminCanvas;
     public SceneObject? _InfoCanvas;
     public SceneObject? _SearchCanvas;
+    public GmGuildBox? _GuildBox;
 
     /// <summary>The handlers of a decided sort (the scene adds its own when it wakes).</summary>
     public readonly List<GmGuildSortDelegate> onGuildSort = [];
@@ -326,6 +336,8 @@ public class GmGuildInfoRightFrame : ui_base
         {
             _AdminButton.Object.SetActive(leader);
         }
+
+        _GuildBox?.Setup();
     }
 
     public void UpdateMemberTable()

@@ -28,6 +28,7 @@ public static class GuildScenes
         registry.Register(GMSceneID.gm_scene_guild_info, _ => BuildGuildInfo());
         registry.Register(GMSceneID.gm_scene_ranking, _ => BuildRanking());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_guild_sort), _ => BuildSort());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_guildbox_show), _ => GuildBoxScenes.BuildShow());
     }
 
     private static string T(string key) => GMSystemTextManager.Instance.Get(key);
@@ -466,6 +467,7 @@ public static class GuildScenes
         right._SearchButton = TitleUi.Button("GuildSearchOtherButton", frame.Transform, T("GUILD_SEARCH"), new Vector2(260, 80), new Vector2(0, 40), () => { }, TitleUi.ButtonBlue, 30);
         right._SortButton = TitleUi.Button("GuildSortButton", frame.Transform, "並び替え", new Vector2(260, 80), new Vector2(0, -60), () => { }, TitleUi.ButtonGrey, 30);
         right._AdminCanvas = BuildAdminCanvas(canvas);
+        right._GuildBox = GuildBoxScenes.BuildWidget(frame.Transform, scene, new Vector2(0, -230));
         (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
