@@ -85,12 +85,14 @@ public static class GuildBoxScenes
         return controller;
     }
 
-    public static void BuildShow()
+    /// <summary>The show; a debug show skips the saved record and plays the values set on it.</summary>
+    public static addSceneGuildBoxShow BuildShow(bool debug = false)
     {
         var canvas = UiFactory.Canvas(addSceneGuildBoxShow.ObjectName, 170, TitleUi.Reference);
         canvas.Object.SetActive(false);
         var shade = TitleUi.Layer("Shade", canvas.Transform, new Color(0f, 0f, 0f, 0.75f));
         var show = canvas.Object.AddComponent<addSceneGuildBoxShow>();
+        show._IsDebug = debug;
         var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1100, 760), Vector2.Zero, TitleUi.Window).Transform;
         show._BoxLabel = TitleUi.Label("BoxLabel", panel, "", 36, new Vector2(900, 60), new Vector2(0, 320), TitleUi.Gold);
         var box = TitleUi.Box("Box", panel, new Vector2(260, 200), new Vector2(0, 120), BoxColour);
@@ -114,6 +116,7 @@ public static class GuildBoxScenes
         show._BoxStarNode = stars.Transform;
         show._BoxStarPrefab = Star;
         canvas.Object.SetActive(true);
+        return show;
     }
 
     /// <summary>One pooled star: a holder that stays active and the visible node whose animation flies it from below the gauge to the box.</summary>

@@ -28,7 +28,7 @@ public static class GuildScenes
         registry.Register(GMSceneID.gm_scene_guild_info, _ => BuildGuildInfo());
         registry.Register(GMSceneID.gm_scene_ranking, _ => BuildRanking());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_guild_sort), _ => BuildSort());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_guildbox_show), _ => GuildBoxScenes.BuildShow());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_guildbox_show), scene => GuildBoxScenes.BuildShow());
     }
 
     private static string T(string key) => GMSystemTextManager.Instance.Get(key);
