@@ -128,4 +128,49 @@ public sealed class GuildVersusTests : GuildTestBase
         var body = Body(Assert.Single(Sent(GMNetAPIRoom.GUILD_ENTRY)));
         Assert.Equal(("anyone?", User.guild_id), (body["message"]!.GetValue<string>(), body["guild_id"]!.GetValue<int>()));
     }
+
+    [Fact]
+    public void A_posted_challenge_waits_on_the_guilds_board_under_its_entry_and_the_challenger_goes_to_the_matching()
+    {
+        var table = OpenBoard();
+        table._2VSSendButton!.OnClick.Invoke();
+        table._ConfirmWindowButton!.OnClick.Invoke();
+        AwaitReply(GMNetAPIRoom.GUILD_ENTRY, 0);
+        Pump(() => SceneChanges.Contains("gm_scene_battle_matching"), "the challenger's matching");
+        var entry = GmGameRepository.Instance.battleRoomDescriptor.EntryIdForGuild;
+        Assert.True(entry > 0);
+
+        Api.WithState(p =>
+        {
+            var guild = (JsonObject)p.World(GuildArea.World)["guilds"]![User.guild_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+            var posted = (JsonObject)Assert.Single((JsonArray)guild["battles"]!)!;
+            Assert.Equal((Uid, entry, T("REQUEST_2VERSUS")), (posted["uid"]!.GetValue<int>(), posted["entry_id"]!.GetValue<int>(), posted["message"]!.GetValue<string>()));
+            return 0;
+        });
+    }
+
+    [Fact]
+    public void Taking_a_members_challenge_from_the_board_ends_its_matching_and_goes_to_the_matching_scene()
+    {
+        var table = OpenBoard();
+        Api.WithState(p =>
+        {
+            var guild = (JsonObject)p.World(GuildArea.World)["guilds"]![User.guild_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+            var ken = ((JsonArray)guild["members"]!)[0]!["uid"]!.GetValue<int>();
+            guild["battles"] = new JsonArray(new JsonObject { ["entry_id"] = 900, ["uid"] = ken, ["message"] = "come on", ["time"] = 1_767_000_000 });
+            return 0;
+        });
+        var before = Sent(GMNetAPIGuild.BATTLE_INFO).Count;
+        GmAppController.Instance!.chat!.SendVersusList();
+        AwaitReply(GMNetAPIGuild.BATTLE_INFO, before);
+        Pump(() => table.Rows.Count == 1, "the challenge on the board");
+        Host.Step();
+        var row = FirstRow(table)._RequestCell!;
+        Assert.Equal(("Ken", "come on"), (row._NameText!.Value, row._MessageText!.Value));
+        row._RequestButton!.OnClick.Invoke();
+        AwaitReply(GMNetAPIRoom.GUILD_CONFIRM, 0);
+        Pump(() => SceneChanges.Contains("gm_scene_battle_matching"), "the matching");
+        Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsGuildBattle);
+        Assert.Empty(Api.WithState(p => (JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![User.guild_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["battles"]!.DeepClone()));
+    }
 }
