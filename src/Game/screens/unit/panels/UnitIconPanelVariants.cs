@@ -42,15 +42,9 @@ namespace Game
         public override void Update()
         {
             _tap_length = _is_taped ? _tap_length + Time.DeltaTime : 0f;
-            if (_ScrollDelta != 0f && _SelectCharaListOnParty != null && _ScrollContent != null)
+            if (_SelectCharaListOnParty != null)
             {
-                var p = _ScrollContent.Transform.LocalPosition;
-                _ScrollContent.Transform.LocalPosition = p with { X = p.X + _ScrollDelta };
-                _ScrollDelta *= 0.9f * 30f * Time.DeltaTime;
-                if (MathF.Abs(_ScrollDelta) < 0.5f)
-                {
-                    _ScrollDelta = 0f;
-                }
+                PanelScroll.Step(ref _ScrollDelta, _ScrollContent);
             }
         }
 
