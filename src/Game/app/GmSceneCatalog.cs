@@ -42,6 +42,7 @@ public static class GmSceneCatalog
         Game.Screens.Quest.MissionScene.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
         Game.InventoryScenes.Register(registry);
+        Game.EvolutionShowScene.Register(registry);
         sceneBattleMatching.Register(registry);
         VersusScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);

@@ -262,7 +262,21 @@ public static class UnitDetailScenes
         screen._LevelUpFrame = frame;
         screen._LevelUpPage = level;
 
-        var star = TitleUi.Box("UnitInfoStarUpFrame", pages.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
+        var starFrame = StarUpBox(pages.Transform, new Vector2(430, 20));
+        var star = starFrame.Object;
+        starFrame._SceneUnit = screen;
+        screen._StarUpCloseButton = TitleUi.Button("StarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 70), new Vector2(0, -330), () => { }, TitleUi.ButtonGrey, 30);
+        star.SetActive(false);
+        screen._StarUpFrame = starFrame;
+        screen._StarUpPage = star;
+
+        (screen._LevelUpView, screen._LevelUpActionCanvas) = LevelUpShows(pages.Transform);
+    }
+
+    /// <summary>The star-up frame: the stars and the eight values before and after, the cost and the material cells' place.</summary>
+    internal static UnitInfoStarUpFrame StarUpBox(Transform parent, Vector2 position)
+    {
+        var star = TitleUi.Box("UnitInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
         var starFrame = star.Object.AddComponent<UnitInfoStarUpFrame>();
         starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
         var starColour = new Color(1f, 0.85f, 0.3f);
@@ -285,13 +299,7 @@ public static class UnitDetailScenes
         var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(860, 180));
         UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200));
         starFrame._ParentTrans = cells.Transform;
-        starFrame._SceneUnit = screen;
-        screen._StarUpCloseButton = TitleUi.Button("StarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 70), new Vector2(0, -330), () => { }, TitleUi.ButtonGrey, 30);
-        star.Object.SetActive(false);
-        screen._StarUpFrame = starFrame;
-        screen._StarUpPage = star.Object;
-
-        (screen._LevelUpView, screen._LevelUpActionCanvas) = LevelUpShows(pages.Transform);
+        return starFrame;
     }
 
     /// <summary>The level-up page of both detail screens: its title, the level, the stone cells' place and the close button; hidden.</summary>
