@@ -39,18 +39,17 @@ public static class EvolutionShowScene
         light.Transform.Rotation = MathX.Euler(40, -25, 0);
         light.AddComponent<Light>();
         var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
-        cameraObject.Transform.Position = new Vector3(0.9f, 1.0f, -4.2f);
-        cameraObject.Transform.LookAt(new Vector3(0.9f, 0.9f, 0));
+        cameraObject.Transform.Position = new Vector3(0f, 1.0f, -4.5f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1.0f, 0));
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.05f, 0.04f, 0.14f);
         var spawn = new SceneObject("SpawnPointUnit");
-        spawn.Transform.LocalPosition = new Vector3(2.0f, 0f, 0f);
-        spawn.Transform.LocalRotation = MathX.Euler(0, 200, 0);
+        spawn.Transform.LocalPosition = new Vector3(-2.3f, -0.2f, 0f);
+        spawn.Transform.LocalRotation = MathX.Euler(0, 160, 0);
         show._SpawnPointUnit = spawn;
 
         var back = TitleUi.Canvas("EvolutionBackCanvas", root.Transform, 5);
-        TitleUi.Box("Halo", back.Transform, new Vector2(760, 760), new Vector2(-480, 0), new Color(0.35f, 0.25f, 0.7f, 0.25f)).RaycastTarget = false;
         show._BackCanvas = back.Object;
-        var glow = TitleUi.Box("BackEf", back.Transform, new Vector2(900, 120), new Vector2(-480, -360), new Color(1f, 0.85f, 0.4f, 0.35f));
+        var glow = TitleUi.Box("BackEf", back.Transform, new Vector2(700, 24), new Vector2(-480, -395), new Color(1f, 0.85f, 0.4f, 0.3f));
         glow.RaycastTarget = false;
         show._BackEf = glow.Object;
 
@@ -66,18 +65,18 @@ public static class EvolutionShowScene
 
         StarRow(show, front.Transform);
 
-        var unitFrame = UnitDetailScenes.StarUpBox(front.Transform, new Vector2(450, 40));
-        unitFrame.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        var unitFrame = UnitDetailScenes.StarUpBox(front.Transform, new Vector2(450, 150));
+        unitFrame.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         show._UnitStarUpFrame = unitFrame;
-        var weaponFrame = WeaponDetailScenes.StarUpBox(front.Transform, new Vector2(450, 40));
-        weaponFrame.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        var weaponFrame = WeaponDetailScenes.StarUpBox(front.Transform, new Vector2(450, 150));
+        weaponFrame.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         show._WeaponStarUpFrame = weaponFrame;
 
-        (show.mUnitReaderSkillFrameObject, show.mNewUnitInfoReaderSkillFrame) = SkillFrame("NewLeaderSkill", front.Transform, "新リーダースキル", new Vector2(-480, -300));
-        (show.mUnitPassiveSkillFrameObject, show.mNewUnitInfoPassiveSkillFrame) = SkillFrame("NewPassiveSkill", front.Transform, "新オートスキル", new Vector2(450, -420));
-        (show.mWeaponPassiveSkillFrameObject, show.mNewWeaponInfoPassiveSkillFrame) = SkillFrame("NewWeaponSkill", front.Transform, "新オートスキル", new Vector2(450, -420));
+        (show.mUnitReaderSkillFrameObject, show.mNewUnitInfoReaderSkillFrame) = SkillFrame("NewLeaderSkill", front.Transform, "新リーダースキル", new Vector2(450, -300));
+        (show.mUnitPassiveSkillFrameObject, show.mNewUnitInfoPassiveSkillFrame) = SkillFrame("NewPassiveSkill", front.Transform, "新オートスキル", new Vector2(450, -450));
+        (show.mWeaponPassiveSkillFrameObject, show.mNewWeaponInfoPassiveSkillFrame) = SkillFrame("NewWeaponSkill", front.Transform, "新オートスキル", new Vector2(450, -450));
 
-        show.mDecideButton = TitleUi.Button("DecideButton", front.Transform, "決定", new Vector2(320, 90), new Vector2(-480, -450), () => { }, TitleUi.ButtonBlue, 36);
+        show.mDecideButton = TitleUi.Button("DecideButton", front.Transform, "決定", new Vector2(320, 90), new Vector2(-480, -460), () => { }, TitleUi.ButtonBlue, 36);
         show._SNSWidget = front.Object.AddComponent<GmShareWidget>();
         root.SetActive(true);
     }
