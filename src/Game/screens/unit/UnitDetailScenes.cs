@@ -61,6 +61,7 @@ public static class UnitDetailScenes
 
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
+        screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
