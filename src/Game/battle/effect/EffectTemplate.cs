@@ -49,6 +49,7 @@ public static class EffectTemplate
 
             var o = SceneObject.CreateTemplate(Str(root, "name") is { Length: > 0 } n ? n : source);
             o.Layer = Layers.NameToLayer(Str(root, "layer") is { Length: > 0 } l ? l : BattleLayers.EFFECT);
+            o.Tag = Str(root, "tag") is { Length: > 0 } tag ? tag : o.Tag;
             effect_base? effect = Str(root, "effect") switch
             {
                 "particle" => o.AddComponent<effect_particle>(),

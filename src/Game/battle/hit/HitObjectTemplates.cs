@@ -70,6 +70,12 @@ public static class HitObjectTemplates
         ["WaveAttack"] = o => o.AddComponent<WaveAttack>(),
         ["BigSyringe"] = o => o.AddComponent<BigSyringe>(),
         ["reflection_enemy_attack"] = o => o.AddComponent<reflection_enemy_attack>(),
+        ["Water_Wave"] = o => o.AddComponent<Water_Wave>(),
+        ["big_WaterColumn"] = o => o.AddComponent<big_WaterColumn>(),
+        ["miko_thunder_parent"] = o => o.AddComponent<miko_thunder_parent>(),
+        ["miko_thunder_child"] = o => o.AddComponent<miko_thunder_child>(),
+        ["EyeRazer"] = o => o.AddComponent<EyeRazer>(),
+        ["buffalocall"] = o => o.AddComponent<buffalocall>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
@@ -153,13 +159,15 @@ public static class HitObjectTemplates
     {
         var fields = root.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object ? f : default;
         int Int(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : fallback;
-        int Count(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 0;
+        int Count(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : fallback;
         bool Flag(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
         var (message, key) = FighterModel.Str(root, "script") switch
         {
             "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
             "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
-            "LightSword" => (LightSword.Fault(Int("numGenerate", 0), Count("locators")), "locators"),
+            "LightSword" => (LightSword.Fault(Int("numGenerate", 0), Count("locators", 0)), "locators"),
+            "Water_Wave" => (Water_Wave.Fault(Int("MAX_WATER", 20), Count("effect", 20)), "effect"),
+            "buffalocall" => (buffalocall.Fault(Int("wave_rand_num", 10), Count("pop_time", 10), Count("wave_pos", 0)), "wave_rand_num"),
             _ => ((string?)null, ""),
         };
         if (message == null)

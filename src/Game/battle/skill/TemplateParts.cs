@@ -66,6 +66,20 @@ public static class TemplateParts
         ["Gorvane"] = o => o.AddComponent<Gorvane>(),
         ["Gorvane_New"] = o => o.AddComponent<Gorvane_New>(),
         ["flash_hit_judge"] = o => o.AddComponent<flash_hit_judge>(),
+        ["soul"] = o => o.AddComponent<soul>(),
+        ["coin"] = o => o.AddComponent<coin>(),
+        ["drop_item"] = o => o.AddComponent<drop_item>(),
+        ["item"] = o => o.AddComponent<item>(),
+        ["item_event"] = o => o.AddComponent<item_event>(),
+        ["stealth_effect"] = o => o.AddComponent<stealth_effect>(),
+        ["black_smoke"] = o => o.AddComponent<black_smoke>(),
+        ["missile_effect"] = o => o.AddComponent<missile_effect>(),
+        ["buffalo"] = o => o.AddComponent<buffalo>(),
+        ["talisman_of_amulet_move"] = o => o.AddComponent<talisman_of_amulet_move>(),
+        ["soccer_ball_effect"] = o => o.AddComponent<soccer_ball_effect>(),
+        ["MeshEmitter"] = o => o.AddComponent<MeshEmitter>(),
+        ["MeshCombiner"] = o => o.AddComponent<MeshCombiner>(),
+        ["kizuna_shuriken_ef_out_rotate"] = o => o.AddComponent<kizuna_shuriken_ef_out_rotate>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
