@@ -243,7 +243,7 @@ public class NekoRanbu : effect_attack
             return;
         }
 
-        effObject = user.setEffectW(effectPrefab.Name, Transform.Position);
+        effObject = user.setEffectW(effectPrefabName.Length > 0 ? effectPrefabName : effectPrefab.Name, Transform.Position);
         if (effObject != null && user.getDirection() == Unit.DIRECTION.LEFT)
         {
             effObject.Transform.Rotation = MathX.Euler(0f, 90f, 0f);

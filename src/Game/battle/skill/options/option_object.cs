@@ -140,7 +140,7 @@ public class option_object : weapon_option_base
 
         if (generateEffectPrefab != null && user != null)
         {
-            user.setEffectWU(generateEffectPrefab.Name, HandPosition(), user);
+            user.setEffectWU(GenerateEffectName, HandPosition(), user);
         }
 
         if (yawMin > yawMax)
