@@ -42,6 +42,8 @@ public static class GmSceneCatalog
         Game.Screens.Quest.MissionScene.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
         Game.InventoryScenes.Register(registry);
+        Game.EvolutionShowScene.Register(registry);
+        Game.ClassUpShowScene.Register(registry);
         sceneBattleMatching.Register(registry);
         VersusScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);

@@ -118,7 +118,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmBaseEf>("GmBaseEf");
         RegisterWidgetComponents();
         RegisterScreenPartComponents();
-        UiTemplate.RegisterComponent<PerformanceInfo>("PerformanceInfo");
+        Game.Battle.DebugTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
         UiTemplate.RegisterComponent<UnitIconFrame>("UnitIconFrame");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");

@@ -29,9 +29,21 @@ public sealed class SkillObjectFaultTests
         }
         """;
 
+    private const string Swords = """
+        {
+          "format": 1, "kind": "hitobject", "script": "LightSword",
+          "spheres": [{ "radius": 0.1 }],
+          "fields": {
+            "numGenerate": 3,
+            "locators": ["@a", "@b"]
+          }
+        }
+        """;
+
     [Theory]
     [InlineData(Thunder, 5, "THUNDER_MAX 1")]
     [InlineData(Burst, 6, "numBullet 1")]
+    [InlineData(Swords, 6, "locators 2 for numGenerate 3")]
     public void A_hit_object_its_script_cannot_run_is_refused_with_its_line_and_skipped(string json, int line, string says)
     {
         using var doc = JsonDocument.Parse(json);
@@ -49,7 +61,8 @@ public sealed class SkillObjectFaultTests
     [InlineData(Thunder, "\"THUNDER_MAX\": 1", "\"THUNDER_MAX\": 2")]
     [InlineData(Burst, "\"numBullet\": 1", "\"numBullet\": 2")]
     [InlineData(Burst, "\"numBullet\": 1", "\"numBullet\": 1, \"oneShotBurst\": true")]
-    public void The_same_objects_pass_with_two_bolts_two_bullets_or_a_one_shot_burst(string json, string from, string to)
+    [InlineData(Swords, "\"@b\"]", "\"@b\", \"@c\"]")]
+    public void The_same_objects_pass_with_two_bolts_two_bullets_a_one_shot_burst_or_a_mount_point_a_sword(string json, string from, string to)
     {
         var fixedJson = json.Replace(from, to, StringComparison.Ordinal);
         using var doc = JsonDocument.Parse(fixedJson);
