@@ -196,6 +196,36 @@ m["enemy"]["pieces"] = [{"name": "bone_root", "position": [0, 0.45, 0], "childre
                                            "color": "#f0d040"}]}]}]}]
 write(os.path.join(ENEMY, "ENEMY_79004.prefab"), m)
 
+# The bubble: drifts to its target's chest, holds it and keeps a status on it (variation 2 also attacks).
+append_rows("Enemy", [enemy_row(79005, health_init=90, health_max=300, basic_move_speed=1.8, one_distance=2.5, move_wait=0.8,
+                                 free_work1=0.8, free_work3=601.0)])
+clip("waiting", "bubble_waiting", 1.0, loop=True, bob=0.1)
+clip("bubble_footwork", "bubble_footwork", 0.8, loop=True, bob=0.15)
+clip("bubble_attack_01", "bubble_attack_01", 0.6, loop=True, bob=0.05)
+controller("zako_bubble", [
+    {"name": "waiting", "clip": "bubble_waiting", "loop": True},
+    {"name": "bubble_footwork", "clip": "bubble_footwork", "loop": True},
+    {"name": "bubble_attack_01", "clip": "bubble_attack_01", "loop": True},
+], neutral_clip="bubble_waiting")
+model("ENEMY_79005", "enemy_bubble", "zako_bubble", [
+    {"bone": "Waist", "shape": "sphere", "size": [0.9, 0.9, 0.9], "color": "#a0d8f8c0"},
+], 79005, radius=0.45, height=0.9, hit=0.5)
+
+# The floater: eased bursts chosen by lottery; variation 2 leaves after its bursts.
+append_rows("Enemy", [enemy_row(79006, health_init=110, health_max=350, basic_move_speed=2.5, action_range=6.0, free_work1=1.2,
+                                 free_work2=4.0)])
+clip("stop", "floater_stop", 1.0, loop=True)
+clip("fall", "floater_fall", 0.5, loop=True)
+clip("neutral", "floater_neutral", 1.2, loop=True, bob=0.15)
+controller("zako_floater", [
+    {"name": "stop", "clip": "floater_stop", "loop": True},
+    {"name": "fall", "clip": "floater_fall", "loop": True},
+], neutral_clip="floater_neutral")
+model("ENEMY_79006", "enemy_escape", "zako_floater", [
+    {"bone": "Waist", "shape": "sphere", "size": [0.6, 0.5, 0.6], "color": "#f0f0a0"},
+    {"bone": "Waist", "shape": "cube", "size": [1.0, 0.05, 0.3], "offset": [0, 0.1, 0], "color": "#e0c040"},
+], 79006, radius=0.35, height=0.8, hit=0.45)
+
 # ---- the sand-man and the member who raises it -------------------------------------------------
 
 sand = row("Chara", 75001)
@@ -252,6 +282,11 @@ write(os.path.join(skill_dir, "skill1.anim"), {
     "events": [{"time": 0.4, "function": "sandman"}],
 })
 
+resist = row("StateAbnormal", 601)
+resist.update(id=7801, name="STATE_ABNORMAL_RESIST", type=78, category=1, time_type=0, time=1000, icon=0, base_color="", add_color="",
+              telop="STATE_ABNORMAL_RESIST", info="STATE_ABNORMAL_RESIST_INFO")
+append_rows("StateAbnormal", [resist])
+
 # ---- the quest ---------------------------------------------------------------------------------
 
 quest = row("Quest", 75014)
@@ -273,6 +308,10 @@ SPAWNS = [
     ("bouncer", 10, 5, "ENEMY_79003", 0, 20),
     ("bomb_slow", 11, 12, "ENEMY_79004", 1, 24),
     ("bomb_fast", 12, -6, "ENEMY_79004", 2, 28),
+    ("bubble", 13, 8, "ENEMY_79005", 1, 32),
+    ("bubble_biter", 14, -9, "ENEMY_79005", 2, 36),
+    ("floater", 15, 3, "ENEMY_79006", 1, 40),
+    ("floater_leaving", 16, 11, "ENEMY_79006", 2, 44),
     ("wave1", 1, 6, "ENEMY_79000", 1, 60),
 ]
 children = []
@@ -347,6 +386,7 @@ def attack_row(id_, **values):
 
 
 append_attack([attack_row(7580, attack_rate=80)])
+append_attack([attack_row(221, range=60, attack_rate=30, damage_type="小")])
 append_attack([attack_row(222, range=120, attack_rate=120, damage_type="大"), attack_row(223, range=150, attack_rate=150, damage_type="大"),
                attack_row(224, range=180, attack_rate=180, damage_type="大")])
 
