@@ -198,7 +198,7 @@ write(os.path.join(ENEMY, "ENEMY_79004.prefab"), m)
 
 # The bubble: drifts to its target's chest, holds it and keeps a status on it (variation 2 also attacks).
 append_rows("Enemy", [enemy_row(79005, health_init=90, health_max=300, basic_move_speed=1.8, one_distance=2.5, move_wait=0.8,
-                                 free_work1=0.8, free_work3=601.0)])
+                                 free_work1=0.8, free_work3=301.0)])
 clip("waiting", "bubble_waiting", 1.0, loop=True, bob=0.1)
 clip("bubble_footwork", "bubble_footwork", 0.8, loop=True, bob=0.15)
 clip("bubble_attack_01", "bubble_attack_01", 0.6, loop=True, bob=0.05)
@@ -284,7 +284,8 @@ write(os.path.join(skill_dir, "skill1.anim"), {
 
 resist = row("StateAbnormal", 601)
 resist.update(id=7801, name="STATE_ABNORMAL_RESIST", type=78, category=1, time_type=0, time=1000, icon=0, base_color="", add_color="",
-              telop="STATE_ABNORMAL_RESIST", info="STATE_ABNORMAL_RESIST_INFO")
+              telop="STATE_ABNORMAL_RESIST", info="STATE_ABNORMAL_RESIST_INFO",
+              small_effect_name="", big_effect_name="")
 append_rows("StateAbnormal", [resist])
 
 # ---- the quest ---------------------------------------------------------------------------------
