@@ -54,6 +54,7 @@ public static class EnemyModels
         ["enemy_bubble"] = m => m.AddComponent<enemy_bubble>(),
         ["enemy_escape"] = m => m.AddComponent<enemy_escape>(),
         ["enemy_mimic"] = m => m.AddComponent<enemy_mimic>(),
+        ["enemy_bomber"] = m => m.AddComponent<enemy_bomber>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
