@@ -52,6 +52,7 @@ public static class WeaponTemplates
         ["TrumpCutterManager"] = typeof(TrumpCutterManager),
         ["TrumpCutter"] = typeof(TrumpCutter),
         ["drone"] = typeof(drone),
+        ["option_object"] = typeof(option_object),
         ["shine_barrier"] = typeof(shine_barrier),
         ["ExtraSkillAttackInfo"] = typeof(ExtraSkillAttackInfo),
         ["enemy_range_shot"] = typeof(enemy_range_shot),
@@ -103,6 +104,7 @@ public static class WeaponTemplates
         ["bossA_ironClub"] = typeof(bossA_ironClub),
         ["target_weapon"] = typeof(target_weapon),
         ["element_linker"] = typeof(element_linker),
+        ["Installed_object"] = typeof(Installed_object),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
