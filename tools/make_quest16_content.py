@@ -229,7 +229,7 @@ model("ENEMY_79006", "enemy_escape", "zako_floater", [
 # ---- the sand-man and the member who raises it -------------------------------------------------
 
 sand = row("Chara", 75001)
-sand.update(id=2201, group_id=2201, name="サンドマン")
+sand.update(id=2201, group_id=2201, name="サンドマン", awaken_max=1)
 append_rows("Chara", [sand])
 aw = row("CharaAwaken", 75001)
 aw.update(id=79010, master_id=2201)
@@ -252,7 +252,7 @@ model("enemy_sandman", "enemy_sandman", "anime_sword", [
 ], fields={"ai_level": 3, "duration": 8.0}, height=1.7)
 
 member = row("Chara", 75600)
-member.update(id=79000, group_id=79000)
+member.update(id=79000, group_id=79000, awaken_max=1)
 append_rows("Chara", [member])
 aw = row("CharaAwaken", 75600)
 aw.update(id=79000, master_id=79000)
