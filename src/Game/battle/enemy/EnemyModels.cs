@@ -55,6 +55,7 @@ public static class EnemyModels
         ["enemy_escape"] = m => m.AddComponent<enemy_escape>(),
         ["enemy_mimic"] = m => m.AddComponent<enemy_mimic>(),
         ["enemy_bomber"] = m => m.AddComponent<enemy_bomber>(),
+        ["enemy_bomber_new"] = m => m.AddComponent<enemy_bomber_new>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>

@@ -348,14 +348,18 @@ public class enemy_bomber : BaseEnemy
     /// <summary>Animation event: the bomb leaves the hand in a spinning arc.</summary>
     public void initBomb()
     {
-        if (Release_Bomb(0) is not { } body)
+        if (Release_Bomb(0) is { } body)
         {
-            return;
+            Push(body, this, THROW_POWER_X, THROW_POWER_Y, new Vector3(ROTATE_POWER_X, ROTATE_POWER_Y, ROTATE_POWER_Z));
         }
+    }
 
-        var s = getDirection() == DIRECTION.LEFT ? -1f : 1f;
-        body.AddForce(new Vector3(s * THROW_POWER_X, THROW_POWER_Y, 0f) * PushFactor, ForceMode.Impulse);
-        body.AngularVelocity += new Vector3(ROTATE_POWER_X, ROTATE_POWER_Y, ROTATE_POWER_Z) * PushFactor / MathF.Max(body.Mass, 1e-6f);
+    /// <summary>The throw's push: (±x, y, 0) × 4 toward the thrower's facing, then the spin × 4, both as impulses.</summary>
+    public static void Push(Rigidbody body, Unit thrower, float x, float y, Vector3 spin)
+    {
+        var s = thrower.getDirection() == DIRECTION.LEFT ? -1f : 1f;
+        body.AddForce(new Vector3(s * x, y, 0f) * PushFactor, ForceMode.Impulse);
+        body.AngularVelocity += spin * PushFactor / MathF.Max(body.Mass, 1e-6f);
     }
 
     /// <summary>Animation event: a time bomb goes straight up from 2 above the hand.</summary>
@@ -383,18 +387,24 @@ public class enemy_bomber : BaseEnemy
     {
         weapon_obj?.SetActive(false);
         is_have_weapon = false;
-        if (Bomb_Origin == null)
+        return Release_Bomb(this, Bomb_Origin, Release, Bomb_obj, slot);
+    }
+
+    /// <summary>A new bomb of <paramref name="origin"/> in <paramref name="slots"/>[<paramref name="slot"/>] at the release point with the thrower's attack, at rest and falling; its body (none without a bomb or a body).</summary>
+    public static Rigidbody? Release_Bomb(Unit thrower, SceneObject? origin, Transform release, SceneObject?[] slots, int slot)
+    {
+        if (origin == null)
         {
             return null;
         }
 
-        var o = SceneObject.Instantiate(Bomb_Origin, Release.Position, Release.Rotation);
+        var o = SceneObject.Instantiate(origin, release.Position, release.Rotation);
         o.SetActive(true);
-        Bomb_obj[slot] = o;
+        slots[slot] = o;
         if (o.GetComponent<BaseBomb>() is { } bomb)
         {
-            bomb.setAttackParam(getAttackParam());
-            bomb.setUser(this);
+            bomb.setAttackParam(thrower.getAttackParam());
+            bomb.setUser(thrower);
         }
 
         if (o.GetComponent<Rigidbody>() is not { } body)

@@ -111,3 +111,65 @@ public sealed class BomberTests : FighterTest
         Assert.True(e.wait_flag);
     }
 }
+
+/// <summary>The second bomb thrower: its reach from a think and from a walk, and a lying target.</summary>
+public sealed class BomberSecondModelTests : FighterTest
+{
+    private sealed class Probe : enemy_bomber_new
+    {
+        public PlayerInfo? Target;
+
+        public override bool isFindTarget(float distance, out PlayerInfo? new_info)
+        {
+            new_info = Target != null && Vector3.Distance(Target.position, Transform.Position) <= distance ? Target : null;
+            return new_info != null;
+        }
+    }
+
+    private Probe Bomber(int variation)
+    {
+        var e = MakeFighter<Probe>("bomber2", Vector3.Zero);
+        e.variation = variation;
+        Host.Step(Frame);
+        e.Enabled = false; // the tests step the states themselves
+        (e.ATTACK_RANGE, e.SEARCH_RANGE, e.MOVE_WAIT, e.ONE_DISTANCE, e.BASIC_MOVE_SPEED) = (3f, 8f, 0.5f, 3f, 1.5f);
+        e.state = enemy_bomber.STATE_TYPE.STATE_THINK;
+        e.wait_flag = false;
+        return e;
+    }
+
+    [Theory]
+    [InlineData(6f, enemy_bomber.STATE_TYPE.STATE_READY)] // within SEARCH_RANGE from a think
+    [InlineData(9f, enemy_bomber.STATE_TYPE.STATE_WALK)]
+    public void Variation_1_throws_from_a_think_at_anything_in_its_search_range(float x, enemy_bomber.STATE_TYPE next)
+    {
+        var e = Bomber(1);
+        e.Target = new PlayerInfo { position = new Vector3(x, 0f, 0f), ID = 7 };
+        e.StateStep();
+        Assert.Equal(next, e.state);
+    }
+
+    [Theory]
+    [InlineData(6f, enemy_bomber.STATE_TYPE.STATE_WALK)] // seen, but a walk throws only within ATTACK_RANGE
+    [InlineData(2.5f, enemy_bomber.STATE_TYPE.STATE_READY)]
+    public void Variation_1_throws_during_a_walk_only_within_its_attack_range(float x, enemy_bomber.STATE_TYPE next)
+    {
+        var e = Bomber(1);
+        e.state = enemy_bomber.STATE_TYPE.STATE_WALK;
+        e.wait_timer = 3f;
+        e.Target = new PlayerInfo { position = new Vector3(x, 0f, 0f), ID = 7 };
+        e.StateStep();
+        Assert.Equal(next, e.state);
+    }
+
+    [Fact]
+    public void A_lying_target_is_thrown_at_by_the_second_think_of_the_same_frame()
+    {
+        var e = Bomber(1);
+        e.Target = new PlayerInfo { position = new Vector3(4f, 0f, 0f), ID = 7, action = Unit.ACTION_STATE.DAMAGE, damage_type = Unit.DAMAGE_TYPE.DOWN };
+        e.StateStep();
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_READY, e.state);
+        Assert.True(e.is_throw_ready);
+        Assert.True(e.wait_flag); // left by the first think, which found the target lying
+    }
+}
