@@ -56,6 +56,7 @@ public static class EnemyModels
         ["enemy_mimic"] = m => m.AddComponent<enemy_mimic>(),
         ["enemy_bomber"] = m => m.AddComponent<enemy_bomber>(),
         ["enemy_bomber_new"] = m => m.AddComponent<enemy_bomber_new>(),
+        ["BaseBomberEnemy"] = m => m.AddComponent<BaseBomberEnemy>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
