@@ -186,28 +186,8 @@ public class enemy_bomber_new : BaseEnemy
     /// <summary>One frame of the thrower.</summary>
     public void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!BeginPositionFrame(out var record))
         {
-            return;
-        }
-
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
-        if (update(ref record) || checkWait() || checkStart())
-        {
-            return;
-        }
-
-        if (!canAction())
-        {
-            if (isDestroy)
-            {
-                action_ringout();
-            }
-
             return;
         }
 
