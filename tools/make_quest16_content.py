@@ -196,10 +196,107 @@ m["enemy"]["pieces"] = [{"name": "bone_root", "position": [0, 0.45, 0], "childre
                                            "color": "#f0d040"}]}]}]}]
 write(os.path.join(ENEMY, "ENEMY_79004.prefab"), m)
 
+# The bubble: drifts to its target's chest, holds it and keeps a status on it (variation 2 also attacks).
+append_rows("Enemy", [enemy_row(79005, health_init=90, health_max=300, basic_move_speed=1.8, one_distance=2.5, move_wait=0.8,
+                                 free_work1=0.8, free_work3=301.0)])
+clip("waiting", "bubble_waiting", 1.0, loop=True, bob=0.1)
+clip("bubble_footwork", "bubble_footwork", 0.8, loop=True, bob=0.15)
+clip("bubble_attack_01", "bubble_attack_01", 0.6, loop=True, bob=0.05)
+controller("zako_bubble", [
+    {"name": "waiting", "clip": "bubble_waiting", "loop": True},
+    {"name": "bubble_footwork", "clip": "bubble_footwork", "loop": True},
+    {"name": "bubble_attack_01", "clip": "bubble_attack_01", "loop": True},
+], neutral_clip="bubble_waiting")
+model("ENEMY_79005", "enemy_bubble", "zako_bubble", [
+    {"bone": "Waist", "shape": "sphere", "size": [0.9, 0.9, 0.9], "color": "#a0d8f8c0"},
+], 79005, radius=0.45, height=0.9, hit=0.5)
+
+# The floater: eased bursts chosen by lottery; variation 2 leaves after its bursts.
+append_rows("Enemy", [enemy_row(79006, health_init=110, health_max=350, basic_move_speed=2.5, action_range=6.0, free_work1=1.2,
+                                 free_work2=4.0)])
+clip("stop", "floater_stop", 1.0, loop=True)
+clip("fall", "floater_fall", 0.5, loop=True)
+clip("neutral", "floater_neutral", 1.2, loop=True, bob=0.15)
+controller("zako_floater", [
+    {"name": "stop", "clip": "floater_stop", "loop": True},
+    {"name": "fall", "clip": "floater_fall", "loop": True},
+], neutral_clip="floater_neutral")
+model("ENEMY_79006", "enemy_escape", "zako_floater", [
+    {"bone": "Waist", "shape": "sphere", "size": [0.6, 0.5, 0.6], "color": "#f0f0a0"},
+    {"bone": "Waist", "shape": "cube", "size": [1.0, 0.05, 0.3], "offset": [0, 0.1, 0], "color": "#e0c040"},
+], 79006, radius=0.35, height=0.8, hit=0.45)
+
+# The mimic: a treasure box that hops three times, shows itself and charges.
+append_rows("Enemy", [enemy_row(79007, health_init=200, health_max=600, action_range=4.0, basic_move_speed=5.0, move_wait=0.4,
+                                 free_work1=1.95, free_work2=1.5, is_super_armor=True)])
+clip("waiting", "mimic_waiting", 1.0, loop=True)
+clip("atack_1", "mimic_atack_1", 1.2, [{"time": 0.1, "function": "Save_target_Pos"}, {"time": 0.2, "function": "move_on"},
+                                       {"time": 0.2, "function": "attack", "int": 7581}, {"time": 1.0, "function": "move_off"}])
+controller("zako_mimic", [
+    {"name": "waiting", "clip": "mimic_waiting", "loop": True},
+    {"name": "atack_1", "clip": "mimic_atack_1", "loop": False},
+], [
+    {"from": "atack_1", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+    {"from": "atack_1", "to": "waiting", "conditions": [{"parameter": "on_end_attack", "mode": "if"}], "duration": 0.05},
+], [{"name": "on_start_attack", "type": "trigger"}, {"name": "on_end_attack", "type": "trigger"}], neutral_clip="mimic_waiting")
+model("ENEMY_79007", "enemy_mimic", "zako_mimic", [
+    {"bone": "Waist", "shape": "cube", "size": [0.8, 0.5, 0.5], "offset": [0, -0.3, 0], "color": "#8a5a2a"},
+    {"bone": "Waist", "shape": "cube", "size": [0.8, 0.1, 0.5], "offset": [0, 0.05, 0.1], "color": "#e0b040"},
+    {"bone": "Waist", "shape": "sphere", "size": [0.12, 0.12, 0.12], "offset": [0.2, -0.1, 0.3], "color": "#ff2020"},
+], 79007, radius=0.4, height=0.9, hit=0.5)
+write(os.path.join(ROOT, "bundles", "vfx_battle", "Tresure_Box_Effect_Enemy.prefab"), {
+    "format": 1, "kind": "effect", "name": "Tresure_Box_Effect_Enemy",
+    "children": [{"name": "box", "shape": "cube", "size": [0.8, 0.6, 0.5], "position": [0, 0.3, 0], "color": "#b07a3a"},
+                 {"name": "lid", "shape": "cube", "size": [0.84, 0.12, 0.54], "position": [0, 0.62, 0], "color": "#e0b040"}],
+})
+
+# The bomb throwers: walking their beat and lobbing "weapons/BOMB".
+append_rows("Enemy", [enemy_row(79008, health_init=160, health_max=500, attack_range=5.0, search_range=9.0, action_range=3.0,
+                                 move_wait=0.6, one_distance=40.0, free_work3=2.0)])
+append_rows("Enemy", [enemy_row(79009, name="ENEMY_NAME_79008", info="ENEMY_INFO_79008", health_init=160, health_max=500,
+                                 attack_range=5.0, search_range=8.0, chase_range=3.0, basic_move_speed=1.2, basic_running_speed=3.0,
+                                 move_wait=0.6, one_distance=2.0, free_work1=0.15, free_work2=0.55)])
+clip("neutral", "thrower_neutral", 1.0, loop=True)
+clip("Walk", "thrower_walk", 0.8, [{"time": 0.1, "function": "MoveOn"}, {"time": 0.7, "function": "MoveOff"}], loop=True, bob=0.06)
+clip("BombThrow_1", "thrower_throw_1", 0.5, loop=True)
+clip("BombThrow_2", "thrower_throw_2", 0.6, [{"time": 0.2, "function": "initBomb"}])
+clip("atack_4", "thrower_atack_4", 0.5, [{"time": 0.45, "function": "ReloadEnd"}])
+clip("waiting", "thrower_waiting", 0.5, loop=True)
+controller("zako_bomber_q16", [
+    {"name": "Walk", "clip": "thrower_walk", "loop": True},
+    {"name": "BombThrow_1", "clip": "thrower_throw_1", "loop": True},
+    {"name": "BombThrow_2", "clip": "thrower_throw_2", "loop": False},
+    {"name": "atack_4", "clip": "thrower_atack_4", "loop": False},
+    {"name": "waiting", "clip": "thrower_waiting", "loop": True},
+], [
+    {"from": "BombThrow_1", "to": "BombThrow_2", "conditions": [{"parameter": "toAttack", "mode": "if"}], "duration": 0.05},
+    {"from": "BombThrow_2", "to": "atack_4", "exitTime": 1.0, "duration": 0.05},
+    {"from": "atack_4", "to": "neutral", "exitTime": 1.0, "duration": 0.05},
+    {"from": "tachidamage_S", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+], neutral_clip="thrower_neutral")
+thrower = [
+    {"bone": "Waist", "shape": "cube", "size": [0.4, 0.3, 0.25], "color": "#7a4a8a"},
+    {"bone": "Breast", "shape": "cube", "size": [0.45, 0.4, 0.25], "color": "#7a4a8a"},
+    {"bone": "Head", "shape": "sphere", "size": [0.3, 0.3, 0.3], "color": "#d0a080"},
+    {"bone": "L_Leg", "shape": "cylinder", "size": [0.14, 0.8, 0.14], "offset": [0, -0.4, 0], "color": "#503060"},
+    {"bone": "R_Leg", "shape": "cylinder", "size": [0.14, 0.8, 0.14], "offset": [0, -0.4, 0], "color": "#503060"},
+]
+hand = [{"name": "Zako_C03_Weapon", "position": [0.35, 1.2, 0.1], "shape": "sphere", "size": [0.25, 0.25, 0.25], "color": "#202020",
+         "children": [{"name": "M_Zako_C03_Weapon", "position": [0, 0.1, 0]}]}]
+for mid, script in ((79008, "enemy_bomber"), (79009, "enemy_bomber_new")):
+    model("ENEMY_%d" % mid, script, "zako_bomber_q16", thrower, mid, height=1.7)
+    m = load(os.path.join(ENEMY, "ENEMY_%d.prefab" % mid))
+    m["enemy"]["pieces"] = hand
+    write(os.path.join(ENEMY, "ENEMY_%d.prefab" % mid), m)
+bomb = load(os.path.join(WEAPONS, "bomb_ball.prefab"))
+bomb.update(name="BOMB", **{"class": "BaseBomb", "body": "dynamic"})
+bomb["fields"] = {}
+write(os.path.join(WEAPONS, "BOMB.prefab"), bomb)
+
 # ---- the sand-man and the member who raises it -------------------------------------------------
 
 sand = row("Chara", 75001)
-sand.update(id=2201, group_id=2201, name="サンドマン")
+sand.update(id=2201, group_id=2201, name="サンドマン", awaken_max=1)
 append_rows("Chara", [sand])
 aw = row("CharaAwaken", 75001)
 aw.update(id=79010, master_id=2201)
@@ -222,7 +319,7 @@ model("enemy_sandman", "enemy_sandman", "anime_sword", [
 ], fields={"ai_level": 3, "duration": 8.0}, height=1.7)
 
 member = row("Chara", 75600)
-member.update(id=79000, group_id=79000)
+member.update(id=79000, group_id=79000, awaken_max=1)
 append_rows("Chara", [member])
 aw = row("CharaAwaken", 75600)
 aw.update(id=79000, master_id=79000)
@@ -252,6 +349,12 @@ write(os.path.join(skill_dir, "skill1.anim"), {
     "events": [{"time": 0.4, "function": "sandman"}],
 })
 
+resist = row("StateAbnormal", 601)
+resist.update(id=7801, name="STATE_ABNORMAL_RESIST", type=78, category=1, time_type=0, time=1000, icon=0, base_color="", add_color="",
+              telop="STATE_ABNORMAL_RESIST", info="STATE_ABNORMAL_RESIST_INFO",
+              small_effect_name="", big_effect_name="")
+append_rows("StateAbnormal", [resist])
+
 # ---- the quest ---------------------------------------------------------------------------------
 
 quest = row("Quest", 75014)
@@ -273,7 +376,16 @@ SPAWNS = [
     ("bouncer", 10, 5, "ENEMY_79003", 0, 20),
     ("bomb_slow", 11, 12, "ENEMY_79004", 1, 24),
     ("bomb_fast", 12, -6, "ENEMY_79004", 2, 28),
-    ("wave1", 1, 6, "ENEMY_79000", 1, 60),
+    ("bubble", 13, 8, "ENEMY_79005", 1, 32),
+    ("bubble_biter", 14, -9, "ENEMY_79005", 2, 36),
+    ("floater", 15, 3, "ENEMY_79006", 1, 40),
+    ("floater_leaving", 16, 11, "ENEMY_79006", 2, 44),
+    ("mimic", 17, 6, "ENEMY_79007", 1, 48),
+    ("mimic_awake", 18, -11, "ENEMY_79007", 3, 50),
+    ("thrower", 19, 12, "ENEMY_79008", 1, 52),
+    ("thrower_lob", 20, -7, "ENEMY_79008", 2, 55),
+    ("thrower_new", 21, 9, "ENEMY_79009", 1, 58),
+    ("wave1", 1, 6, "ENEMY_79000", 1, 64),
 ]
 children = []
 for name, generator, x, enemy, variation, first in SPAWNS:
@@ -346,7 +458,8 @@ def attack_row(id_, **values):
     return r
 
 
-append_attack([attack_row(7580, attack_rate=80)])
+append_attack([attack_row(7580, attack_rate=80), attack_row(7581, attack_rate=90)])
+append_attack([attack_row(221, range=60, attack_rate=30, damage_type="小")])
 append_attack([attack_row(222, range=120, attack_rate=120, damage_type="大"), attack_row(223, range=150, attack_rate=150, damage_type="大"),
                attack_row(224, range=180, attack_rate=180, damage_type="大")])
 

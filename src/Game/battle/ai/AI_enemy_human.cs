@@ -281,7 +281,7 @@ public partial class AI_enemy_human : enemy_human
     }
 
     /// <summary>One pass of the decision loop of the AI's mode.</summary>
-    private void RunDecisionLoop()
+    protected void RunDecisionLoop()
     {
         switch (mode)
         {

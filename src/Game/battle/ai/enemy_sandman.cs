@@ -154,24 +154,7 @@ public class enemy_sandman : AI_enemy_human
     }
 
     /// <summary>The decision loop of the sand-man's mode.</summary>
-    protected virtual void Fight()
-    {
-        switch (mode)
-        {
-            case AI_MODE.SINGLE_PARTNER_AI:
-                partner_ai_action();
-                break;
-            case AI_MODE.SINGLE_ENEMY_AI:
-                single_enemy_ai_action();
-                break;
-            case AI_MODE.VERSUS_AI:
-                versus_ai_action();
-                break;
-            default:
-                Log.Error(ModeError);
-                break;
-        }
-    }
+    protected virtual void Fight() => RunDecisionLoop();
 
     private void SetAppear(float rate)
     {

@@ -24,6 +24,9 @@ public static class EnemyContentChecks
         ["enemy_element"] = ["waiting", "walk", "atack_1", "atack_2", "atack_4"],
         ["enemy_dead_bomb"] = ["waiting", "neutral", "walk", "jump_1", "jump_3", "through"],
         ["enemy_bubble"] = ["waiting", "bubble_footwork", "bubble_attack_01"],
+        ["enemy_mimic"] = ["waiting", "atack_1"],
+        ["enemy_bomber"] = ["BombThrow_1", "Walk", "neutral", "atack_4"],
+        ["enemy_bomber_new"] = ["BombThrow_1", "Walk", "neutral", "atack_4", "waiting"],
     };
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>

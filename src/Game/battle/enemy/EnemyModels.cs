@@ -53,6 +53,10 @@ public static class EnemyModels
         ["enemy_dead_bomb"] = m => m.AddComponent<enemy_dead_bomb>(),
         ["enemy_bubble"] = m => m.AddComponent<enemy_bubble>(),
         ["enemy_escape"] = m => m.AddComponent<enemy_escape>(),
+        ["enemy_mimic"] = m => m.AddComponent<enemy_mimic>(),
+        ["enemy_bomber"] = m => m.AddComponent<enemy_bomber>(),
+        ["enemy_bomber_new"] = m => m.AddComponent<enemy_bomber_new>(),
+        ["BaseBomberEnemy"] = m => m.AddComponent<BaseBomberEnemy>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>

@@ -180,28 +180,8 @@ public class enemy_dead_bomb : BaseEnemy
         }
 
         FuseStep();
-        if (!ShouldUpdate())
+        if (!BeginPositionFrame(out var record))
         {
-            return;
-        }
-
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
-        if (update(ref record) || checkWait() || checkStart())
-        {
-            return;
-        }
-
-        if (!canAction())
-        {
-            if (isDestroy)
-            {
-                action_ringout();
-            }
-
             return;
         }
 

@@ -27,6 +27,7 @@ public static class FighterContentChecks
         ("golem_", typeof(enemy_boss_snow_golem)), ("golemcore_", typeof(enemy_boss_snow_golem_core)), ("golemhead_", typeof(enemy_boss_snow_golem_head)),
         ("orochi_", typeof(enemy_boss_orochi)),
         ("element_", typeof(enemy_element)), ("hopper_", typeof(enemy_jump_new)), ("bouncer_", typeof(enemy_jump)), ("bomb_", typeof(enemy_dead_bomb)),
+        ("mimic_", typeof(enemy_mimic)), ("thrower_", typeof(enemy_bomber)),
 
         // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley and the ninja art.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),

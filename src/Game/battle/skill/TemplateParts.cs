@@ -62,6 +62,7 @@ public static class TemplateParts
         ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
         ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
         ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
+        ["enemy_effect_attr"] = o => o.AddComponent<enemy_effect_attr>(),
         ["Mamahaha"] = o => o.AddComponent<Mamahaha>(),
         ["Gorvane"] = o => o.AddComponent<Gorvane>(),
         ["Gorvane_New"] = o => o.AddComponent<Gorvane_New>(),

@@ -10,7 +10,8 @@ public sealed class Quest16Tests : BattleTestBase
     private static readonly Type[] Kinds =
     [
         typeof(enemy_slime_new), typeof(enemy_element), typeof(element_linker), typeof(enemy_sandman), typeof(enemy_jump_new), typeof(enemy_jump),
-        typeof(enemy_dead_bomb),
+        typeof(enemy_dead_bomb), typeof(enemy_bubble), typeof(enemy_escape), typeof(enemy_mimic), typeof(enemy_bomber), typeof(enemy_bomber_new),
+        typeof(BaseBomb),
     ];
 
     /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
