@@ -76,6 +76,7 @@ public static class HitObjectTemplates
         ["miko_thunder_child"] = o => o.AddComponent<miko_thunder_child>(),
         ["EyeRazer"] = o => o.AddComponent<EyeRazer>(),
         ["buffalocall"] = o => o.AddComponent<buffalocall>(),
+        ["lightning_bomb"] = o => o.AddComponent<lightning_bomb>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);

@@ -81,6 +81,9 @@ public static class TemplateParts
         ["MeshEmitter"] = o => o.AddComponent<MeshEmitter>(),
         ["MeshCombiner"] = o => o.AddComponent<MeshCombiner>(),
         ["kizuna_shuriken_ef_out_rotate"] = o => o.AddComponent<kizuna_shuriken_ef_out_rotate>(),
+        ["stealth_effect_under_water"] = o => o.AddComponent<stealth_effect_under_water>(),
+        ["gigantic_punch"] = o => o.AddComponent<gigantic_punch>(),
+        ["Fire_punch"] = o => o.AddComponent<Fire_punch>(),
     };
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>

@@ -92,21 +92,9 @@ public sealed class stealth_effect : effect_base
     }
 
     /// <summary>Every object below <paramref name="obj"/>, depth first, each child before its own children.</summary>
-    public static List<SceneObject> GetAll(SceneObject obj)
-    {
-        var list = new List<SceneObject>();
-        GetChildren(obj, list);
-        return list;
-    }
+    public static List<SceneObject> GetAll(SceneObject obj) => Unit.GetAll(obj);
 
-    public static void GetChildren(SceneObject obj, List<SceneObject> list)
-    {
-        foreach (var child in obj.Transform.Children)
-        {
-            list.Add(child.Object);
-            GetChildren(child.Object, list);
-        }
-    }
+    public static void GetChildren(SceneObject obj, List<SceneObject> list) => Unit.GetChildren(obj, list);
 }
 
 /// <summary>

@@ -173,6 +173,8 @@ public sealed class broken_block : baseBrokenBlock
 
     private static int GroundMask => BattleLayers.Mask(BattleLayers.Default, BattleLayers.STAGE_OBJ);
 
+    private static readonly RaycastHit[] Hits = new RaycastHit[16];
+
     public override void Start()
     {
         base.Start();
@@ -213,8 +215,10 @@ public sealed class broken_block : baseBrokenBlock
         var from = Transform.Position + Vector3.UnitY;
         var best = float.PositiveInfinity;
         var height = -5000f;
-        foreach (var hit in Physics.RaycastAll(from, -Vector3.UnitY, 100f, GroundMask, QueryTriggerInteraction.Ignore))
+        var n = Physics.RaycastNonAlloc(from, -Vector3.UnitY, Hits, 100f, GroundMask, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < n; i++)
         {
+            var hit = Hits[i];
             if (hit.Object != Object && !hit.Transform.IsChildOf(Transform) && hit.Distance < best)
             {
                 best = hit.Distance;
