@@ -128,6 +128,8 @@ public static class EffectTemplate
         ["overall_effect"] = o => o.AddComponent<overall_effect>(),
         ["SignalBell"] = o => o.AddComponent<SignalBell>(),
         ["semtexsignal"] = o => o.AddComponent<semtexsignal>(),
+        ["effect_common"] = o => o.AddComponent<effect_common>(),
+        ["count_script"] = o => o.AddComponent<count_script>(),
     };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
