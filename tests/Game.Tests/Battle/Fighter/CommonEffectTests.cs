@@ -75,3 +75,95 @@ public sealed class CommonEffectTests
         Assert.Equal(new Vector4(1f, 1f, -1f, 0f), particles.Material.GetVector("_Scaling"));
     }
 }
+
+/// <summary>The motion trail: fifteen older poses drawn behind the mesh, and no allocation once the history is full.</summary>
+[Collection(FighterCollection.Name)]
+public sealed class MotionTrailTests
+{
+    private readonly HeadlessHost _host = new();
+
+    [Fact]
+    public void The_trail_draws_fifteen_poses_and_allocates_nothing_once_full()
+    {
+        var body = new SceneObject("body").AddComponent<Engine.View.SkinnedMeshRenderer>();
+        body.Mesh = Engine.View.PrimitiveMeshes.Get(Engine.View.PrimitiveShape.Cube);
+        var trail = new SceneObject("trail").AddComponent<blurObject>();
+        trail.target = body;
+
+        var drawn = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            body.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
+            _host.Step(1f / 30f);
+            drawn.Add(trail.DrawnLastStep);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 16).Concat(Enumerable.Repeat(15, 4)), drawn);
+        Assert.True(Vector3.Distance(new Vector3(1.8f, 0f, 0f), trail.BlurPosition[1]) < 1e-4f, $"the pose before the last: {trail.BlurPosition[1]}");
+
+        // One more step, measured alone in a frame of its own.
+        var dropped = trail.BlurMeshes[^1];
+        trail.Enabled = false;
+        _host.Step(1f / 30f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        trail.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(dropped, trail.BlurMeshes[0]);   // the mesh that fell off is baked again as the newest
+        Assert.Equal(15, trail.DrawnLastStep);
+    }
+}
+
+/// <summary>The small effect objects: the stretched line, the drifting trail particle and the forced scale.</summary>
+[Collection(FighterCollection.Name)]
+public sealed class SmallEffectObjectTests
+{
+    private readonly HeadlessHost _host = new();
+
+    [Fact]
+    public void A_stretched_line_keeps_reaching_from_its_object_to_the_point_it_started_at()
+    {
+        var holder = new SceneObject("holder");
+        var line = new SceneObject("line", holder.Transform);
+        line.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        var stretch = line.AddComponent<StretchLine>();
+        _host.Step(1f / 30f);
+        Assert.Equal(new Vector3(1f, 2f, 0f), stretch.target);
+
+        holder.Transform.Position = new Vector3(0f, 3f, 0f);   // the line's start moves 3 up; its end stays
+        _host.Step(1f / 30f);
+
+        Assert.Equal(3f, line.Transform.LocalScale.Y, 4);
+        var end = line.Transform.TransformPoint(new Vector3(0f, -1f, 0f));
+        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 0f), end) < 1e-3f, $"the line ends at {end}");
+    }
+
+    [Fact]
+    public void A_drifting_particle_moves_by_its_velocity_and_stops_once_it_is_below_one()
+    {
+        var o = new SceneObject("dart");
+        var dart = o.AddComponent<DartParticle>();
+        _host.Step(0.1f);
+        Assert.Equal(Vector3.Zero, o.Transform.Position);
+
+        dart.SetVelocity(new Vector2(10f, 0f));
+        _host.Step(0.1f);
+        Assert.Equal(1f, o.Transform.Position.X, 4);
+
+        dart.SetVelocity(new Vector2(0.5f, 0f));
+        _host.Step(0.1f);
+        _host.Step(0.1f);
+        Assert.Equal(1.05f, o.Transform.Position.X, 4);
+        Assert.Equal(Vector2.Zero, dart.velocity);
+    }
+
+    [Fact]
+    public void The_forced_scale_holds_every_frame()
+    {
+        var other = new SceneObject("other");
+        var forcer = new SceneObject("forcer").AddComponent<change_scale>();
+        (forcer.data, forcer.scaler) = (other, new Vector3(2f, 0.5f, 1f));
+        other.Transform.LocalScale = Vector3.One;
+        _host.Step(1f / 30f);
+        Assert.Equal(new Vector3(2f, 0.5f, 1f), other.Transform.LocalScale);
+    }
+}
