@@ -167,3 +167,65 @@ public sealed class SmallEffectObjectTests
         Assert.Equal(new Vector3(2f, 0.5f, 1f), other.Transform.LocalScale);
     }
 }
+
+/// <summary>The locus trail: particles evenly along the last frame's path, none for a short frame, and no streak after a pause.</summary>
+[Collection(FighterCollection.Name)]
+public sealed class LocusTrailTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly SceneObject _parent = new("sword");
+    private readonly effect_locus_chain _trail;
+    private readonly BattleParticles _particles;
+
+    public LocusTrailTests()
+    {
+        var o = new SceneObject("ef_locus", _parent.Transform);
+        _particles = o.AddComponent<BattleParticles>();
+        _trail = o.AddComponent<effect_locus_chain>();
+        _trail.distance = 0.01f;
+        _host.Step(0f);
+        _trail.Enabled = false;   // stepped by hand
+    }
+
+    [Fact]
+    public void A_frame_emits_one_particle_per_distance_of_time_evenly_along_the_path_ending_at_the_parent()
+    {
+        _parent.Transform.Position = new Vector3(3f, 0f, 0f);
+        _trail.Step(0.035f);
+
+        Assert.Equal(3, _particles.EmittedCount);
+        Assert.Equal(new Vector3(3f, 0f, 0f), _trail.beforePos);
+    }
+
+    [Fact]
+    public void A_frame_shorter_than_the_distance_emits_nothing_and_the_next_covers_the_whole_way()
+    {
+        _trail.distance = 0.05f;
+        _parent.Transform.Position = new Vector3(1f, 0f, 0f);
+        _trail.Step(0.03f);
+        Assert.Equal(0, _particles.EmittedCount);
+        Assert.Equal(Vector3.Zero, _trail.beforePos);
+
+        _parent.Transform.Position = new Vector3(2f, 0f, 0f);
+        _trail.Step(0.1f);
+        Assert.Equal(2, _particles.EmittedCount);
+        Assert.Equal(new Vector3(2f, 0f, 0f), _trail.beforePos);
+    }
+
+    [Fact]
+    public void A_trail_paused_and_resumed_draws_no_streak_across_the_gap()
+    {
+        _trail.setStop();
+        _parent.Transform.Position = new Vector3(10f, 0f, 0f);   // the trail's object moves with its parent
+        _trail.Step(0.033f);
+        Assert.Equal(0, _particles.EmittedCount);
+
+        _trail.setPlay();
+        _trail.Step(0.033f);
+
+        // Nothing was laid between the old place and the new one: the particles all sit at the resumed place.
+        Assert.Equal(3, _particles.EmittedCount);
+        Assert.Equal(new Vector3(10f, 0f, 0f), _trail.beforePos);
+        Assert.Equal(new Vector3(10f, 0f, 0f), _trail.Transform.Position);
+    }
+}
