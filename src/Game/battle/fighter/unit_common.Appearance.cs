@@ -60,7 +60,11 @@ public partial class unit_common
 
         shadow = SceneObject.Instantiate(shadow_object, Transform, false);
         shadow_height = 0f;
+        _shadowBattle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
     }
+
+    /// <summary>The battle the shadow was made in, looked up once (none outside a battle).</summary>
+    private sceneGame? _shadowBattle;
 
     /// <summary>Late in each frame: the shadow lies at the floor's height under the fighter, its depth scale undoing the fighter's width scale.</summary>
     public void updateShadow()
@@ -74,8 +78,8 @@ public partial class unit_common
             }
         }
 
-        var battle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
-        if (battle == null)
+        var battle = scene ?? _shadowBattle;
+        if (battle == null || !battle.IsAlive)
         {
             shadow.Transform.LocalPosition = Vector3.Zero;
         }
