@@ -135,6 +135,7 @@ def menu_canvas():
         ("Weapon", "武器", "OpenDebugDialog", "debugmenu/WeaponSetting"),
         ("Deck", "デッキ", "OpenDebugDialog", "debugmenu/DeckSetting"),
         ("Passive", "パッシブ", "OpenDebugDialog", "debugmenu/PassiveSkillSetting"),
+        ("AIDeck", "AI対戦デッキ", "OpenDebugDialog", "debugmenu/AIBattleDeckSetting"),
         ("SkillTest", "スキル", "OpenDebugDialog", "debugmenu/SkillTest"),
         ("Abnormal", "状態異常", "OpenDebugDialog", "debugmenu/AbnormalTest"),
         ("Attack", "属性", "OpenDebugDialog", "debugmenu/AttackSetting"),
@@ -359,6 +360,23 @@ def passive_page():
     write("PassiveSkillSetting", page("PassiveSkillSetting", "debugPassiveSkillSetting", fields, children, w=310, h=-y + 90))
 
 
+def ai_deck_page():
+    names = ["1_1", "1_2", "1_3", "2_1", "2_2", "2_3"]
+    children = [text("Title", "AI対戦 (味方 1-3 / 敵 1-3)", 8, -6, 250, 18, size=12)]
+    for i, n in enumerate(names):
+        y = -28 - i * 26
+        children += [dropdown("Row%dUnit" % i, "Row%dUnit" % i, 8, y, call="changeUnit_" + n, w=130),
+                     dropdown("Row%dStar" % i, "Row%dStar" % i, 142, y, options=[str(k) for k in range(1, 21)], call="changeStar_" + n, w=40),
+                     slider("Row%dLevel" % i, "Row%dLevel" % i, 188, y - 2, 1, 100, 1, call="changeLevel_" + n, w=60),
+                     text("Row%dLevelText" % i, "1", 252, y, 30, 18, size=11)]
+    y = -28 - 6 * 26
+    children += [dropdown("Stage", "Stage", 8, y, w=120), button("Set", "開始", "setUnit", 136, y, 90)]
+    fields = {"lv": ["@Row%dLevel" % i for i in range(6)], "lv_text": ["@Row%dLevelText" % i for i in range(6)],
+              "unit_select": ["@Row%dUnit" % i for i in range(6)], "unit_star": ["@Row%dStar" % i for i in range(6)],
+              "stage_select": "@Stage"}
+    write("AIBattleDeckSetting", page("AIBattleDeckSetting", "debugAIBattleDeckSetting", fields, children, w=300, h=-y + 40))
+
+
 if __name__ == "__main__":
     menu_canvas()
     button_canvas()
@@ -366,3 +384,4 @@ if __name__ == "__main__":
     pages()
     test_pages()
     passive_page()
+    ai_deck_page()

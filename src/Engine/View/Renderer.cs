@@ -263,5 +263,31 @@ public sealed class MaterialProperties
         {
             _values[k] = v;
         }
+
+        _textures = other._textures == null ? null : new Dictionary<string, Assets.TextureAsset?>(other._textures, StringComparer.Ordinal);
+    }
+
+    /// <summary>The name of the main texture property.</summary>
+    public const string MainTextureName = "_MainTex";
+
+    private Dictionary<string, Assets.TextureAsset?>? _textures;
+
+    /// <summary>The main texture ("_MainTex"), none when unset.</summary>
+    public Assets.TextureAsset? MainTexture
+    {
+        get => GetTexture(MainTextureName);
+        set => SetTexture(MainTextureName, value);
+    }
+
+    /// <summary>Whether the material has the texture property <paramref name="name"/> (set, possibly to none).</summary>
+    public bool HasTexture(string name) => _textures?.ContainsKey(name) == true;
+
+    public Assets.TextureAsset? GetTexture(string name) => _textures != null && _textures.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>Sets (or, with none, clears) the texture of the property <paramref name="name"/>; the property stays declared.</summary>
+    public void SetTexture(string name, Assets.TextureAsset? texture)
+    {
+        (_textures ??= new Dictionary<string, Assets.TextureAsset?>(StringComparer.Ordinal))[name] = texture;
+        Version++;
     }
 }

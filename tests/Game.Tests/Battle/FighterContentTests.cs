@@ -25,12 +25,15 @@ public sealed class FighterContentTests : FighterTest
         var o = SceneObject.Instantiate(template);
         Assert.NotNull(o.Transform.Find("Root/Basic/Waist"));
         Assert.NotNull(o.Transform.FindDeep("R_Weapon"));
-        foreach (var child in (string[])["auto_attack", "hit_collider", "shadow(Clone)"])
+        foreach (var child in (string[])["auto_attack", "hit_collider"])
         {
             Assert.NotNull(o.Transform.Find(child));
         }
 
         Host.Step(Frame);
+
+        // The shadow comes from the built-in "unit/shadow" at its first placement, late in the frame.
+        Assert.NotNull(o.Transform.Find("shadow(Clone)"));
         var u = o.GetComponent<player_000>()!;
         u.initialize();
         Assert.NotNull(u.common.collider_weapon_right);

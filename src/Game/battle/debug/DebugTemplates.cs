@@ -21,6 +21,7 @@ public static class DebugTemplates
         UiTemplate.RegisterComponent<debugTowerUnitLevelSetting>("debugTowerUnitLevelSetting");
         UiTemplate.RegisterComponent<debugWeaponSetting>("debugWeaponSetting");
         UiTemplate.RegisterComponent<debugDeckSetting>("debugDeckSetting");
+        UiTemplate.RegisterComponent<debugAIBattleDeckSetting>("debugAIBattleDeckSetting");
         UiTemplate.RegisterComponent<debugSkillTest>("debugSkillTest");
         UiTemplate.RegisterComponent<debugAbnormalTest>("debugAbnormalTest");
         UiTemplate.RegisterComponent<debugAttackSetting>("debugAttackSetting");

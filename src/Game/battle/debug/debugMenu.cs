@@ -293,8 +293,24 @@ public abstract class debugPage : Component
     public virtual void destroy() => SceneObject.Destroy(Object);
 }
 
+/// <summary>A developer page that holds the battle paused for as long as it is open.</summary>
+public abstract class debugPausingPage : debugPage
+{
+    public override void Start()
+    {
+        base.Start();
+        scene?.pause(true, false);
+    }
+
+    public override void destroy()
+    {
+        base.destroy();
+        scene?.pause(false, false);
+    }
+}
+
 /// <summary>The game-control page: pauses the battle while it is open, sets the game speed by slider steps and steps single frames.</summary>
-public class debugGameControl : debugPage
+public class debugGameControl : debugPausingPage
 {
     /// <summary>Percent of normal speed by slider step.</summary>
     public static readonly int[] speed_scale = [0, 10, 30, 50, 70, 80, 85, 90, 100, 150, 200];
@@ -310,18 +326,6 @@ public class debugGameControl : debugPage
     public Slider? delay_slider;
     public Text? delay_text;
     public float delay = -1f;
-
-    public override void Start()
-    {
-        base.Start();
-        scene?.pause(true, false);
-    }
-
-    public override void destroy()
-    {
-        base.destroy();
-        scene?.pause(false, false);
-    }
 
     public void pauseFrame() => bPause = true;
 
@@ -371,23 +375,11 @@ public class debugGameControl : debugPage
 }
 
 /// <summary>The network page: pauses the battle while it is open and sets the real-time send rate from its slider.</summary>
-public class debugNetSetting : debugPage
+public class debugNetSetting : debugPausingPage
 {
     public Slider? fps_slider;
     public Text? fps_text;
     public int fps = -1;
-
-    public override void Start()
-    {
-        base.Start();
-        scene?.pause(true, false);
-    }
-
-    public override void destroy()
-    {
-        base.destroy();
-        scene?.pause(false, false);
-    }
 
     public override void Update()
     {

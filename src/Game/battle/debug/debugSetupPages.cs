@@ -467,3 +467,211 @@ public class debugDeckSetting : debugPage
         DebugPageLists.Restart(scene);
     }
 }
+
+/// <summary>Sets both teams of an AI battle: rows 0-2 the player's, rows 3-5 the rival AI's, then restarts on a league stage.</summary>
+public class debugAIBattleDeckSetting : debugPage
+{
+    public const int Rows = 6;
+    public const int StarMax = 19;
+
+    public Slider?[] lv = new Slider?[Rows];
+    public Text?[] lv_text = new Text?[Rows];
+    public Dropdown?[] unit_select = new Dropdown?[Rows];
+    public Dropdown?[] unit_star = new Dropdown?[Rows];
+    public Dropdown? stage_select;
+    public int[] MasterIDs = new int[DebugPageLists.MasterIdMax];
+    public int[] unit_id = new int[Rows];
+    public int[] unit_star_id = new int[Rows];
+
+    private int _listed;
+
+    public override void Start()
+    {
+        base.Start();
+        for (var i = 0; i < Rows; i++)
+        {
+            changeLevel(i, 1f);
+        }
+
+        // One option per character family (master id / 100), in table order.
+        var options = new List<string>();
+        _listed = 0;
+        foreach (var row in GMCharaManager.Instance.GetCharaMasterList())
+        {
+            if (_listed >= MasterIDs.Length)
+            {
+                break;
+            }
+
+            if (_listed > 0 && MasterIDs[_listed - 1] / 100 == row.id / 100)
+            {
+                continue;
+            }
+
+            MasterIDs[_listed++] = row.id;
+            options.Add(DebugPageLists.Option(row.id / 100, row.name));
+        }
+
+        var info = GmGameRepository.Instance.GameInfo;
+        var rival = GmDebugRepository.Instance.DebugTemporary.debugBattleAIDeck;
+        for (var i = 0; i < Rows; i++)
+        {
+            unit_select[i]?.ClearOptions();
+            unit_select[i]?.AddOptions(options);
+            var unit = i < 3 ? GMDeckManager.Instance.GetUnitDataInDeckWithIndex(info.SelectDeckIndex, i) : i - 3 < rival.Count ? rival[i - 3] : null;
+            if (unit == null)
+            {
+                continue;
+            }
+
+            unit_id[i] = GetMasterIdIndex(unit.master_id);
+            unit_select[i]?.SetValueWithoutNotify(Math.Max(0, unit_id[i]));
+            unit_star_id[i] = unit.star - 1;
+            unit_star[i]?.SetValueWithoutNotify(unit.star - 1);
+            changeLevel(i, unit.level);
+        }
+
+        stage_select?.ClearOptions();
+        stage_select?.AddOptions(["league_1", "league_2", "league_3"]);
+        stage_select?.SetValueWithoutNotify(0);
+    }
+
+    /// <summary>The first list index whose family (id / 100) is that of <paramref name="master_id"/>, -1 when none.</summary>
+    public int GetMasterIdIndex(int master_id)
+    {
+        for (var i = 0; i < _listed; i++)
+        {
+            if (MasterIDs[i] / 100 == master_id / 100)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public void changeUnit(int index, int id) => unit_id[index] = id;
+
+    public void changeStar(int index, int id) => unit_star_id[index] = id;
+
+    public void changeLevel(int index, float val)
+    {
+        lv[index]?.SetValueWithoutNotify(val);
+        DebugPageLists.Show(lv_text[index], val);
+    }
+
+    public void changeUnit_1_1(int id) => changeUnit(0, id);
+
+    public void changeUnit_1_2(int id) => changeUnit(1, id);
+
+    public void changeUnit_1_3(int id) => changeUnit(2, id);
+
+    public void changeUnit_2_1(int id) => changeUnit(3, id);
+
+    public void changeUnit_2_2(int id) => changeUnit(4, id);
+
+    public void changeUnit_2_3(int id) => changeUnit(5, id);
+
+    public void changeStar_1_1(int id) => changeStar(0, id);
+
+    public void changeStar_1_2(int id) => changeStar(1, id);
+
+    public void changeStar_1_3(int id) => changeStar(2, id);
+
+    public void changeStar_2_1(int id) => changeStar(3, id);
+
+    public void changeStar_2_2(int id) => changeStar(4, id);
+
+    public void changeStar_2_3(int id) => changeStar(5, id);
+
+    public void changeLevel_1_1(float val) => changeLevel(0, val);
+
+    public void changeLevel_1_2(float val) => changeLevel(1, val);
+
+    public void changeLevel_1_3(float val) => changeLevel(2, val);
+
+    public void changeLevel_2_1(float val) => changeLevel(3, val);
+
+    public void changeLevel_2_2(float val) => changeLevel(4, val);
+
+    public void changeLevel_2_3(float val) => changeLevel(5, val);
+
+    /// <summary>
+    /// The record of row <paramref name="row"/>: from the family's star record on, the first whose
+    /// maximum level is above the level (at or above it for the player's rows), the last when none is;
+    /// none when the choice cannot be resolved.
+    /// </summary>
+    public GMUnitData? RowRecord(int row)
+    {
+        var s = unit_star_id[row];
+        if (s > StarMax || unit_id[row] < 0 || unit_id[row] >= _listed)
+        {
+            return null;
+        }
+
+        var family = MasterIDs[unit_id[row]];
+        var level = (int)(lv[row]?.Value ?? 1f);
+        GMUnitData? chosen = null;
+        for (var k = s; k <= StarMax; k++)
+        {
+            var record = Record(family + k);
+            if (record == null)
+            {
+                chosen = Record(family + k - 1);
+                if (chosen == null)
+                {
+                    return null;
+                }
+
+                break;
+            }
+
+            chosen = record;
+            if (level < record.level_max || (row < 3 && level == record.level_max))
+            {
+                break;
+            }
+        }
+
+        if (chosen != null)
+        {
+            chosen.level = level;
+        }
+
+        return chosen;
+    }
+
+    public void setUnit()
+    {
+        var records = new GMUnitData?[Rows];
+        for (var row = 0; row < Rows; row++)
+        {
+            if ((records[row] = RowRecord(row)) == null)
+            {
+                return;
+            }
+        }
+
+        var debug = GmDebugRepository.Instance;
+        for (var row = 0; row < 3; row++)
+        {
+            debug.Info.DebugUnit0 = records[row]!;
+        }
+
+        var rival = debug.DebugTemporary.debugBattleAIDeck;
+        rival.Clear();
+        rival.AddRange(records.Skip(3).OfType<GMUnitData>());
+        var stage = "league_" + ((stage_select?.Value ?? 0) + 1).ToString(CultureInfo.InvariantCulture);
+        GmGameRepository.Instance.GameInfo.SelectStage = stage;
+        if (scene?.stage != null)
+        {
+            scene.stage.stage_name = stage;
+        }
+
+        debug.Info.DebugUnit0 = null!;
+        DebugPageLists.Restart(scene, stage);
+    }
+
+    private static GMUnitData? Record(int master_id) =>
+        GMCharaManager.Instance.GetCharaMasterFromId(master_id).id == master_id ? new GMUnitData(master_id) : null;
+}

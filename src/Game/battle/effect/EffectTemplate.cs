@@ -132,6 +132,9 @@ public static class EffectTemplate
         ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         ["shuriken_skill3"] = o => o.AddComponent<shuriken_skill3>(),
         ["unit0038_skill2"] = o => o.AddComponent<unit0038_skill2>(),
+        ["effect_common"] = o => o.AddComponent<effect_common>(),
+        ["count_script"] = o => o.AddComponent<count_script>(),
+        ["maleta_effect"] = o => o.AddComponent<maleta_effect>(),
     };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

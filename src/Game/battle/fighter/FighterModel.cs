@@ -61,9 +61,6 @@ public static class FighterModel
             model.AddComponent<Animator>();
             Trigger(model.Transform, "hit_collider", Float(root, "hitRadius", 0.6f), new Vector3(0f, body.Height / 2f, 0.6f), false);
             Trigger(model.Transform, "auto_attack", Float(root, "autoAttackRadius", 0.9f), new Vector3(0f, body.Height / 2f, 0f), true);
-            var shadow = new SceneObject("shadow(Clone)", model.Transform) { Layer = Layers.NameToLayer(BattleLayers.EFFECT) };
-            shadow.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Cylinder;
-            shadow.Transform.LocalScale = new Vector3(0.8f, 0.02f, 0.8f);
             if (model.Transform.FindDeep("R_Weapon") is { } weapon)
             {
                 weapon.Object.Layer = Layers.NameToLayer(BattleLayers.WEAPON);

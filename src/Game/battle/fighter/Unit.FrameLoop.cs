@@ -625,14 +625,7 @@ public partial class unit_common
         UpdateSemiAuto();
     }
 
-    public override void LateUpdate()
-    {
-        if (shadow_object != null)
-        {
-            var p = Transform.Position;
-            shadow_object.Transform.Position = new System.Numerics.Vector3(p.X, shadow_height > -5000f ? shadow_height : p.Y, p.Z);
-        }
-    }
+    public override void LateUpdate() => updateShadow();
 
     /// <summary>Holds the fighter: its component, animator and body stop until <see cref="resume"/>.</summary>
     public void pause()

@@ -63,7 +63,9 @@ public sealed class StoneUnit : Component
             return;
         }
 
-        meshes = [.. fighter.GetComponentsInChildren<Renderer>().Where(IsBody)];
+        // The ground shadow is no part of the body.
+        var shadow = fighter.GetComponent<unit_common>()?.shadow?.Transform;
+        meshes = [.. fighter.GetComponentsInChildren<Renderer>().Where(r => IsBody(r) && (shadow == null || !r.Transform.IsChildOf(shadow)))];
         var toLocal = fighter.Transform.WorldToLocal;
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();

@@ -150,7 +150,9 @@ public sealed class StatusDisplayHarnessTests : BattleTestBase
     public void Our_stone_row_turns_the_fighter_into_one_shell_that_holds_for_the_status_time_then_bursts_and_goes()
     {
         var (battle, lead, _) = Party();
-        var body = lead.GetComponentsInChildren<Renderer>().Where(r => r.Enabled && r is PrimitiveRenderer or MeshRenderer).ToList();
+        // The body's parts; the ground shadow is no part of it (the shell leaves it showing).
+        var shadow = lead.common.shadow?.Transform;
+        var body = lead.GetComponentsInChildren<Renderer>().Where(r => r.Enabled && r is PrimitiveRenderer or MeshRenderer && (shadow == null || !r.Transform.IsChildOf(shadow))).ToList();
         Assert.NotEmpty(body);
         Apply(lead, 801);
         battle.Step();

@@ -68,7 +68,7 @@ public class Unit_Dummy_data : Unit
         if (c.rotate_flg)
         {
             changeRotate();
-            c.shadow_object?.SetActive(false);
+            c.shadow?.SetActive(false);
         }
 
         if (!c.isHitStop)

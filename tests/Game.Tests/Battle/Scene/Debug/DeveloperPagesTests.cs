@@ -199,3 +199,79 @@ public sealed class DeveloperPagesTests : IDisposable
         Assert.True(page.chk_skill.IsOn);
     }
 }
+
+/// <summary>The AI-battle deck page's record search: a level at a record's cap moves a rival row on to the next star record, a player row stays.</summary>
+[Collection(BattleCollection.Name)]
+public sealed class AiBattleDeckPageTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public AiBattleDeckPageTests()
+    {
+        var set = new MasterSet().Add(
+            new Chara { id = 100, name = "甲", rarity = 1, awaken_max = 1 },
+            new Chara { id = 101, name = "甲", rarity = 1, awaken_max = 1 },
+            new Chara { id = 200, name = "乙", rarity = 1, awaken_max = 1 })
+            .Add(new LevelCap { id = 1, rarity = 1, stars = 1, max_lv = 20 });
+        using (BundleScope.UseTables(set.Tables()))
+        {
+            GMMasterRepository.Instance.ReloadAll();
+            BundleScope.CreateAllMasterManagers();
+        }
+    }
+
+    public void Dispose()
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        GmGameRepository.DropInstance();
+    }
+
+    private debugAIBattleDeckSetting Page()
+    {
+        var o = new SceneObject("AIBattleDeckSetting");
+        var page = o.AddComponent<debugAIBattleDeckSetting>();
+        for (var i = 0; i < debugAIBattleDeckSetting.Rows; i++)
+        {
+            var slider = new SceneObject("lv" + i, o.Transform).AddComponent<Slider>();
+            (slider.MinValue, slider.MaxValue, slider.WholeNumbers) = (1, 100, true);
+            page.lv[i] = slider;
+        }
+
+        _host.Step(1f / 30f);
+        return page;
+    }
+
+    [Fact]
+    public void The_list_holds_one_option_per_family()
+    {
+        var page = Page();
+        Assert.Equal(0, page.GetMasterIdIndex(101));
+        Assert.Equal(1, page.GetMasterIdIndex(200));
+        Assert.Equal(-1, page.GetMasterIdIndex(300));
+    }
+
+    [Theory]
+    [InlineData(3, 20, 101)]   // rival at the cap: the next star record
+    [InlineData(0, 20, 100)]   // player at the cap: the same record
+    [InlineData(3, 19, 100)]
+    public void A_level_at_the_cap_moves_only_a_rival_row_on(int row, int level, int expected)
+    {
+        var page = Page();
+        page.changeUnit(row, 0);
+        page.changeStar(row, 0);
+        page.lv[row]!.Value = level;
+
+        var record = page.RowRecord(row);
+
+        Assert.Equal(expected, record!.master_id);
+        Assert.Equal(level, record.level);
+    }
+
+    [Fact]
+    public void A_star_choice_past_19_resolves_nothing()
+    {
+        var page = Page();
+        page.changeStar(4, 20);
+        Assert.Null(page.RowRecord(4));
+    }
+}

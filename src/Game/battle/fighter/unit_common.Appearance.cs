@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.Assets;
+using Engine.View;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>The fighter's colour variants and ground shadow.</summary>
+public partial class unit_common
+{
+    /// <summary>The built-in shadow template (made from primitive shapes when no file gives one).</summary>
+    public const string ShadowTemplatePath = "unit/shadow";
+
+    /// <summary>The texture properties that take the colour variant besides the main texture.</summary>
+    private static readonly string[] VariantTextures = ["_SubTex", "_DamageTex"];
+
+    /// <summary>
+    /// Swaps the textures of every active body mesh to colour variant <paramref name="type"/>: each
+    /// texture N becomes "N" + type from the unit models ("tga", then "TGA"). A missing variant keeps
+    /// the main texture and clears the sub and damage textures; a property holding no texture is left.
+    /// </summary>
+    public void setPlayerColor(int type)
+    {
+        var suffix = type.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var skin in GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            var material = skin.Material;
+            if (material.MainTexture is { } main && Variant(main, suffix) is { } found)
+            {
+                material.MainTexture = found;
+            }
+
+            foreach (var property in VariantTextures)
+            {
+                if (material.HasTexture(property) && material.GetTexture(property) is { } texture)
+                {
+                    material.SetTexture(property, Variant(texture, suffix));
+                }
+            }
+        }
+    }
+
+    /// <summary>The variant of <paramref name="texture"/> with <paramref name="suffix"/> appended to its name, none when the unit models lack it.</summary>
+    private static TextureAsset? Variant(TextureAsset texture, string suffix)
+    {
+        var name = AssetNames.LastPart("/textures/" + AssetNames.Stem(AssetNames.LastPart(texture.Name)) + suffix);
+        return ActionResource.BundleTextures(GMAssetBundleKind.unit_model, name, "tga")
+            ?? ActionResource.BundleTextures(GMAssetBundleKind.unit_model, name, "TGA");
+    }
+
+    /// <summary>Makes the fighter's shadow from the template "unit/shadow"; without one the fighter has none (tried again next frame).</summary>
+    public void initializeShadow()
+    {
+        shadow_object ??= ShadowTemplate();
+        if (shadow_object == null)
+        {
+            return;
+        }
+
+        shadow = SceneObject.Instantiate(shadow_object, Transform, false);
+        shadow_height = 0f;
+        _shadowBattle = scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+    }
+
+    /// <summary>The battle the shadow was made in, looked up once (none outside a battle).</summary>
+    private sceneGame? _shadowBattle;
+
+    /// <summary>Late in each frame: the shadow lies at the floor's height under the fighter, its depth scale undoing the fighter's width scale.</summary>
+    public void updateShadow()
+    {
+        if (shadow == null || !shadow.IsAlive)
+        {
+            initializeShadow();
+            if (shadow == null)
+            {
+                return;
+            }
+        }
+
+        var battle = scene ?? _shadowBattle;
+        if (battle == null || !battle.IsAlive)
+        {
+            shadow.Transform.LocalPosition = Vector3.Zero;
+        }
+        else
+        {
+            var p = Transform.Position;
+            shadow.Transform.Position = new Vector3(p.X, shadow_height, p.Z);
+        }
+
+        var x = Transform.LossyScale.X;
+        shadow.Transform.LocalScale = x == 0f ? Vector3.One : new Vector3(1f, 1f, 1f / x);
+    }
+
+    /// <summary>The shadow template: the host's "unit/shadow" when one is registered, else a flat dark disc kept under that name.</summary>
+    public static SceneObject? ShadowTemplate()
+    {
+        if (Engine.Loop.EngineHost.Current is not { } host)
+        {
+            return null;
+        }
+
+        if (host.Templates.IsKnown(ShadowTemplatePath))
+        {
+            return host.Templates.Get(ShadowTemplatePath);
+        }
+
+        var template = SceneObject.CreateTemplate("shadow");
+        template.Layer = Layers.NameToLayer(BattleLayers.EFFECT);
+        var disc = new SceneObject("disc", template.Transform) { Layer = template.Layer };
+        var r = disc.AddComponent<PrimitiveRenderer>();
+        r.Shape = PrimitiveShape.Cylinder;
+        r.Color = new Color(0.1f, 0.1f, 0.12f, 0.6f);
+        r.Lit = false;
+        disc.Transform.LocalScale = new Vector3(0.8f, 0.02f, 0.8f);
+        host.Templates.Register(ShadowTemplatePath, template);
+        return host.Templates.Get(ShadowTemplatePath);
+    }
+}
