@@ -39,6 +39,7 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
         (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
+        (DetailScreensDemo.EvolutionShowName, DetailScreensDemo.BuildEvolutionShow),
         (GuildDemo.ListName, GuildDemo.BuildList),
         (GuildDemo.CreateName, GuildDemo.BuildCreate),
         (GuildDemo.HomeName, GuildDemo.BuildHome),
