@@ -502,9 +502,6 @@ public static class GuildScenes
         right._SearchCanvas = BuildHomeSearch(canvas);
         BuildMiniInfo(s, new Vector2(-640, -430));
         (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
-        var (board, boardPanel, _) = Large(canvas, "GuildVersusBoard", T("GUILD_VERSUS"), new Vector2(1300, 900));
-        board.Object.AddComponent<GmGuildVersusBoardSeam>()._Table = GuildVersusScenes.Build(boardPanel, canvas, new Vector2(1200, 760));
-        TitleUi.Button("GuildVersusBoardButton", s, T("GUILD_VERSUS"), new Vector2(300, 80), new Vector2(-640, -340), () => board.Object.SetActive(true), TitleUi.ButtonBlue, 30);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
         (scene._DoneWindow, _) = Window(canvas, "GuildInfoSceneDoneWindow");
