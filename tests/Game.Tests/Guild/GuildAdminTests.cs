@@ -162,6 +162,13 @@ public sealed class GuildAdminTests : GuildTestBase
         Pump(() => admin._GuildErrorDialog!.IsOpen(), "the error dialog");
         Assert.Equal(T("GUILD_NO_HAVE_EDIT_AUTHORITY"), admin._GuildErrorDialog!.MessageLabel!.Value);
         Assert.Empty(Sent(GMNetAPIGuild.CHANGE_INFO));
+
+        // Longer than the large window's closing: it stays.
+        for (var i = 0; i < 60; i++)
+        {
+            Host.Step();
+        }
+
         Assert.True(admin.Object.ActiveSelf);
         Assert.Equal("hello", StoredGuild(id)["message"]!.GetValue<string>());
     }

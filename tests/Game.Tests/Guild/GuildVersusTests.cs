@@ -11,7 +11,7 @@ using StandIns.GameApi.Areas;
 
 namespace Game.Tests.Guild;
 
-/// <summary>The guild battle list of the guild home's board: rows by kind, place images, accepting a challenge.</summary>
+/// <summary>The guild battle list of the chat overlay's guild battle tab: rows by kind, place images, posting and accepting a challenge.</summary>
 public sealed class GuildVersusTests : GuildTestBase
 {
     public GuildVersusTests(GameApiServer server)
@@ -19,6 +19,15 @@ public sealed class GuildVersusTests : GuildTestBase
     {
     }
 
+    public override void Dispose()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_chat);
+        PumpFor(0.1);
+        GMUserRelateManager.Instance.ChatTableViewType = 0;
+        base.Dispose();
+    }
+
+    /// <summary>The guild battle tab of the chat overlay, for a member of a guild, after one board reply.</summary>
     private GmGuildVersusCellTableViewController OpenBoard()
     {
         var id = AddGuild("Fighters", wanted: 1);
@@ -29,11 +38,18 @@ public sealed class GuildVersusTests : GuildTestBase
             return 0;
         });
         User.guild_id = id;
-        Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+        App.chat ??= Screen.AddComponent<GmChatController>();
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_chat);
+        Pump(() => SceneObject.Find(ChatSceneBuilder.RootName)?.GetComponent<GmChatCanvasUI>() is { mChat: not null }, "the chat overlay");
+        var chat = SceneObject.Find(ChatSceneBuilder.RootName)!.GetComponent<GmChatCanvasUI>()!;
+        chat.OpenTimeLineWindow();
+        chat._VersusButton!.OnClick.Invoke();
         var before = Sent(GMNetAPIGuild.BATTLE_INFO).Count;
-        SceneObject.Find("GuildVersusBoardButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        App.chat!.SendVersusList();
         AwaitReply(GMNetAPIGuild.BATTLE_INFO, before);
-        return SceneObject.Find("GuildVersusTable")!.GetComponent<GmGuildVersusCellTableViewController>()!;
+        PumpUntilIdle("the chat's requests");
+        Host.Step();
+        return chat._VersusController!;
     }
 
     private static User Player(int uid, string name, int win = 0, int ro = 0) => new() { uid = uid, name = name, icon_id = 1, league_point = 1200, win = win, ro_point = ro };
@@ -161,7 +177,7 @@ public sealed class GuildVersusTests : GuildTestBase
             return 0;
         });
         var before = Sent(GMNetAPIGuild.BATTLE_INFO).Count;
-        GmAppController.Instance!.chat!.SendVersusList();
+        App.chat!.SendVersusList();
         AwaitReply(GMNetAPIGuild.BATTLE_INFO, before);
         Pump(() => table.Rows.Count == 1, "the challenge on the board");
         Host.Step();

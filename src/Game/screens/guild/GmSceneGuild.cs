@@ -371,7 +371,10 @@ public class GuildSearchCanvas : ui_base
     {
         // Rows of a list reply replace whatever a reply between showed.
         RemoveRows();
-        var guilds = GMGuildManager.Instance.GetGuildDataList();
+
+        // The own guild is held beside every search's results; a member's search lists only the guilds found.
+        var own = GmSelfRepository.Instance.UserInfo.guild_id;
+        var guilds = GMGuildManager.Instance.GetGuildDataList().Where(g => own < 1 || g.guild.id != own).ToList();
         _NotFoundLabel?.Object.SetActive(guilds.Count == 0);
         if (guilds.Count == 0 || _InfoPanel == null)
         {

@@ -71,6 +71,16 @@ public class GuildAdminCanvas : ui_base
         Show();
     }
 
+    /// <summary>Once every part of the window has woken: the large window's close asks the server first instead of closing.</summary>
+    public override void Start()
+    {
+        if (_LargeWindow?._CloseButton is { } close)
+        {
+            close.OnClick.RemoveAllListeners();
+            close.OnClick.AddListener(OnClickClose);
+        }
+    }
+
     public override void OnDestroy()
     {
         OnUpdate = Nothing;
@@ -117,12 +127,6 @@ public class GuildAdminCanvas : ui_base
                 _NetApiGuild?.ConnDissolution(_Network);
             }
         });
-        if (_LargeWindow?._CloseButton is { } close)
-        {
-            close.OnClick.RemoveAllListeners();
-            close.OnClick.AddListener(OnClickClose);
-        }
-
         GuildText.PrepareField(_GuildNameField, GuildCreateCanvas.NameLimit);
         GuildText.PrepareField(_GuildDescriptionField, GuildCreateCanvas.DescriptionLimit);
         _Network ??= GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();

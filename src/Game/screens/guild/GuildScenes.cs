@@ -137,8 +137,19 @@ public static class GuildScenes
         cost.RaycastTarget = false;
         scene._NeedCoinText = TitleUi.Label("GuildCost", cost.Transform, "", 30, new Vector2(300, 56), Vector2.Zero, Color.Black);
 
-        var list = UiFactory.Panel("GuildList", screen.Transform, new Vector2(1300, 800));
-        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(250, -60));
+        var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));
+        scene._RecommendCanvas = search;
+        (scene._LockedWindow, _) = Window(canvas, "GuildLockedWindow");
+        scene._SearchWindow = BuildSearchWindow(canvas, search);
+        scene._CreateCanvas = BuildCreateForm(canvas);
+        root.SetActive(true);
+    }
+
+    /// <summary>The guild list with its join, request and done windows (the windows on <paramref name="canvas"/>).</summary>
+    private static GuildSearchCanvas SearchList(Transform parent, Transform canvas, Vector2 at)
+    {
+        var list = UiFactory.Panel("GuildList", parent, new Vector2(1300, 800));
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
         list.Object.AddComponent<GMNetwork>();
         list.Object.AddComponent<GMNetAPIGuild>();
         list.Object.AddComponent<GMNetAPIChat>();
@@ -160,11 +171,31 @@ public static class GuildScenes
         search._RequestLabel = TitleUi.LabelOf(search._RequestButton);
         (search._DoneWindow, _) = Window(canvas, "GuildDoneWindow");
         list.Object.SetActive(true);
-        scene._RecommendCanvas = search;
-        (scene._LockedWindow, _) = Window(canvas, "GuildLockedWindow");
-        scene._SearchWindow = BuildSearchWindow(canvas, search);
-        scene._CreateCanvas = BuildCreateForm(canvas);
-        root.SetActive(true);
+        return search;
+    }
+
+    /// <summary>The own guild's place and points in the running guild ranking, with a network of its own.</summary>
+    private static void BuildMiniInfo(Transform parent, Vector2 at)
+    {
+        var box = TitleUi.Box("GuildRankingMiniInfo", parent, new Vector2(300, 70), at, new Color(0f, 0f, 0f, 0.35f));
+        box.Object.SetActive(false);
+        var mini = box.Object.AddComponent<GmRankingMiniInfo>();
+        mini._Network = box.Object.AddComponent<GMNetwork>();
+        mini._APIRanking = box.Object.AddComponent<GMNetAPIRanking>();
+        mini._RankingTexts.Add(Label(box.Transform, "Rank", "", new Vector2(-70, 0), 26, 140, TextAnchor.MiddleCenter, TitleUi.Gold));
+        mini._RankingTexts.Add(Label(box.Transform, "Point", "", new Vector2(70, 0), 24, 140, TextAnchor.MiddleCenter));
+        box.Object.SetActive(true);
+    }
+
+    /// <summary>The guild home's search window: the guild list, its search window and buttons, on a shade over the home.</summary>
+    private static SceneObject BuildHomeSearch(Transform canvas)
+    {
+        var (shade, panel, large) = Large(canvas, "GuildHomeSearch", T("GUILD_SEARCH"), new Vector2(1500, 960));
+        var list = SearchList(panel, canvas, new Vector2(0, -40));
+        var window = BuildSearchWindow(canvas, list);
+        TitleUi.Button("GuildHomeSearchOpen", panel, T("GUILD_SEARCH"), new Vector2(240, 70), new Vector2(-600, 430), () => window?.Object.SetActive(true), TitleUi.ButtonBlue, 28);
+        _ = large;
+        return shade.Object;
     }
 
     private static GuildInfoPanel GuildRow(Transform parent)
@@ -468,10 +499,9 @@ public static class GuildScenes
         right._SortButton = TitleUi.Button("GuildSortButton", frame.Transform, "並び替え", new Vector2(260, 80), new Vector2(0, -60), () => { }, TitleUi.ButtonGrey, 30);
         right._AdminCanvas = BuildAdminCanvas(canvas);
         right._GuildBox = GuildBoxScenes.BuildWidget(frame.Transform, scene, new Vector2(0, -230));
+        right._SearchCanvas = BuildHomeSearch(canvas);
+        BuildMiniInfo(s, new Vector2(-640, -430));
         (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
-        var (board, boardPanel, _) = Large(canvas, "GuildVersusBoard", T("GUILD_VERSUS"), new Vector2(1300, 900));
-        board.Object.AddComponent<GmGuildVersusBoardSeam>()._Table = GuildVersusScenes.Build(boardPanel, canvas, new Vector2(1200, 760));
-        TitleUi.Button("GuildVersusBoardButton", s, T("GUILD_VERSUS"), new Vector2(300, 80), new Vector2(-640, -340), () => board.Object.SetActive(true), TitleUi.ButtonBlue, 30);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
         (scene._DoneWindow, _) = Window(canvas, "GuildInfoSceneDoneWindow");
@@ -483,6 +513,10 @@ public static class GuildScenes
         notice._MessageText = Label(strip.Transform, "Message", "", new Vector2(-120, 15), 26, 620);
         notice._CharaNameText = Label(strip.Transform, "CardName", "", new Vector2(-120, -25), 22, 620);
         notice._RequestNumText = Label(strip.Transform, "Count", "", new Vector2(330, 0), 28, 180, TextAnchor.MiddleRight);
+        var show = strip.Object.AddComponent<Engine.Animation.Animator>();
+        show.Controller = StripController();
+        show.RestartOnEnable = true;
+        notice._SelfAnimator = show;
         strip.Object.SetActive(false);
         var polling = UiFactory.Panel("GuildPolling", root.Transform);
         polling.Object.AddComponent<GMNetwork>();
@@ -608,6 +642,17 @@ public static class GuildScenes
         var count = Label(t, "Count", "", new Vector2(160, 35), 28, 160, TextAnchor.MiddleRight);
         var button = TitleUi.Button(name + "Button", t, "", new Vector2(200, 70), new Vector2(420, 10), () => { }, TitleUi.ButtonBlue, 28);
         return (box.Object, title, info, count, button, TitleUi.LabelOf(button)!);
+    }
+
+    /// <summary>The donation strip's show: it stays for its seconds and then calls the strip's end.</summary>
+    public static Engine.Animation.AnimatorController StripController()
+    {
+        var controller = new Engine.Animation.AnimatorController("GmDonationNotificationCell");
+        var clip = new Engine.Animation.AnimationClip("donation_strip_show", GmDonationNotificationCell.ShowSeconds);
+        clip.AddEvent(new Engine.Animation.AnimationEvent(GmDonationNotificationCell.ShowSeconds, nameof(GmDonationNotificationCell.OnAnimeEnd)));
+        var layer = controller.AddLayer("Base Layer");
+        layer.DefaultState = layer.AddState("Show", clip);
+        return controller;
     }
 
     // ---- the member sort overlay ---------------------------------------------------------------

@@ -68,6 +68,7 @@ public static class ChatSceneBuilder
         guild._NewChatIcon = chat.tabIconList[1];
         chat._VersusNewIcon = chat.tabIconList[2];
         chat._VersusTableView = Group(panel.Transform, "VersusTableView");
+        chat._VersusController = Game.Screens.Guild.GuildVersusScenes.Build(chat._VersusTableView.Transform, canvas.Transform, new Vector2(1100, 680));
         chat._RequestTableView = Group(panel.Transform, "RequestTableView");
         chat._DonateTableView = Group(panel.Transform, "DonateTableView");
 

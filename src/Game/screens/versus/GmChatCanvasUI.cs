@@ -53,6 +53,7 @@ public class GmChatCanvasUI : ui_base
     public SceneObject? _WorldContent;
     public SceneObject? _GuildContent;
     public CanvasGroup? _VersusTableView;
+    public GmGuildVersusCellTableViewController? _VersusController;
     public CanvasGroup? _RequestTableView;
     public CanvasGroup? _DonateTableView;
     public Button? _WorldButton;
@@ -344,6 +345,7 @@ public class GmChatCanvasUI : ui_base
     public void OnGuildVersus(GMNetAPIGuild? api)
     {
         ShowOnlyGuildTable();
+        _VersusController?.Setup(GMGuildManager.Instance.GetVersusDataList());
         var pending = GMGuildManager.Instance.GetVersusDataList().Exists(v => v.type is GuildVersusEnum.VersusRequest or GuildVersusEnum.BattleRoyalRequest);
         _VersusNewIcon?.SetActive(pending);
     }

@@ -1,0 +1,160 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Guild;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Guild;
+
+/// <summary>The guild home's smaller parts: the ranking mini info, the donation strip's show and the guild search window.</summary>
+public sealed class GuildHomeWidgetTests : GuildTestBase
+{
+    private static readonly DateTime Start = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+    private readonly Func<DateTime> _clock = GMDateTimeManager.Clock;
+    private DateTime _now = Start;
+
+    public GuildHomeWidgetTests(GameApiServer server)
+        : base(server)
+    {
+        GMDateTimeManager.Clock = () => _now;
+        GmGameRepository.Instance.rankingInfo = new GmGameRepository.RankingInfo();
+    }
+
+    public override void Dispose()
+    {
+        GMDateTimeManager.Clock = _clock;
+        GmGameRepository.Instance.rankingInfo = new GmGameRepository.RankingInfo();
+        base.Dispose();
+    }
+
+    private int JoinGuild()
+    {
+        var id = AddGuild("Widgets", wanted: 1);
+        Api.WithState(p =>
+        {
+            var guild = (JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+            ((JsonArray)guild["members"]!).Add(new JsonObject { ["uid"] = Uid, ["officer"] = 1, ["support"] = true, ["receive"] = 0 });
+            guild["guild"]!["this_week_league_point"] = 1500;
+            return 0;
+        });
+        User.guild_id = id;
+        return id;
+    }
+
+    private GmSceneGuildInfo OpenHome() => Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+
+    /// <summary>A mini info of its own with a network, started on the next frame.</summary>
+    private GmRankingMiniInfo MakeMini()
+    {
+        var holder = new SceneObject("MiniInfoTest");
+        holder.SetActive(false);
+        var mini = holder.AddComponent<GmRankingMiniInfo>();
+        mini._Network = holder.AddComponent<GMNetwork>();
+        mini._APIRanking = holder.AddComponent<GMNetAPIRanking>();
+        mini._RankingTexts.Add(UiFactory.Text("Rank", holder.Transform, ""));
+        mini._RankingTexts.Add(UiFactory.Text("Point", holder.Transform, ""));
+        holder.SetActive(true);
+        Host.Step();
+        return mini;
+    }
+
+    [Fact]
+    public void The_mini_info_asks_at_most_once_in_three_minutes_and_shows_the_cache_in_between()
+    {
+        JoinGuild();
+        var first = MakeMini();
+        Pump(() => first._RankingTexts[1].Value.Length > 0, "the own guild's place");
+        Assert.Single(Sent(GMNetAPIRanking.GUILD_OWN));
+        Assert.Equal(("1位", "1,500Lp"), (first._RankingTexts[0].Value, first._RankingTexts[1].Value));
+        Assert.Equal((1, 1500), (GmGameRepository.Instance.rankingInfo.rank, GmGameRepository.Instance.rankingInfo.point));
+
+        // Two minutes later: the cache, no request.
+        _now = Start.AddMinutes(2);
+        var second = MakeMini();
+        Assert.Equal(("1位", "1,500Lp"), (second._RankingTexts[0].Value, second._RankingTexts[1].Value));
+        PumpUntilIdle("anything sent");
+        Assert.Single(Sent(GMNetAPIRanking.GUILD_OWN));
+
+        // Past three minutes: asked again.
+        _now = Start.AddMinutes(3).AddSeconds(1);
+        MakeMini();
+        Pump(() => Sent(GMNetAPIRanking.GUILD_OWN).Count == 2, "the second request");
+    }
+
+    [Fact]
+    public void The_mini_info_hides_when_the_call_fails_and_when_the_cache_holds_nothing()
+    {
+        JoinGuild();
+        Api.FailWith(GMNetAPIRanking.GUILD_OWN, 10001);
+        var failed = MakeMini();
+        Pump(() => !failed.Object.ActiveSelf, "the hidden mini info");
+
+        _now = Start.AddMinutes(1);
+        var empty = MakeMini();
+        Assert.False(empty.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_guild_home_carries_a_mini_info()
+    {
+        JoinGuild();
+        var scene = OpenHome();
+        var mini = scene.GetComponentsInChildren<GmRankingMiniInfo>(includeInactive: true).Single();
+        Pump(() => mini._RankingTexts[1].Value == "1,500Lp", "the guild home's mini info");
+    }
+
+    [Fact]
+    public void The_donation_strip_shows_each_waiting_notice_for_its_show_and_then_hides()
+    {
+        JoinGuild();
+        var scene = OpenHome();
+        var strip = scene.GetComponentsInChildren<GmDonationNotificationCell>(includeInactive: true).Single();
+        Assert.True(strip._SelfAnimator!.HasController);
+        GuildNotificationData Notice(string who) => new() { data = { user_name = who, card_name = "Blade", num = [new GuildNotificationDonateNum { add = 1, current = 1, max = 3 }] } };
+        GMGuildManager.Instance.AddNotificateDonateList(Notice("Ken"));
+        strip.Setup(Notice("Rin"));
+        Assert.Contains("Rin", strip._MessageText!.Value, StringComparison.Ordinal);
+        var frames = (int)MathF.Ceiling(GmDonationNotificationCell.ShowSeconds / Host.FrameDelta) + 2;
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.True(strip.Object.ActiveSelf);
+        Assert.Contains("Ken", strip._MessageText.Value, StringComparison.Ordinal);
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.False(strip.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_search_button_of_the_guild_home_opens_a_guild_search_that_finds_guilds_by_name()
+    {
+        JoinGuild();
+        AddGuild("Moonlit Garden", wanted: 2);
+        var scene = OpenHome();
+        scene._RightFrame!._SearchButton!.OnClick.Invoke();
+        var search = scene._RightFrame._SearchCanvas!;
+        Assert.True(search.ActiveSelf);
+        var frame = scene.GetComponentsInChildren<GmGuildSearchFrame>(includeInactive: true).Single();
+        var list = search.GetComponentInChildren<GuildSearchCanvas>()!;
+        Assert.Same(list, frame._ParentCanvas);
+        SceneObject.Find("GuildHomeSearchOpen")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(frame.Object.ActiveInHierarchy);
+        frame._NameSearchToggle!.IsOn = true;
+        frame._InputField!.Value = "moon";
+        frame.OnSearch();
+        AwaitReply(GMNetAPIGuild.NAME_SEARCH, 0);
+        Pump(() => list.Rows.Count == 1, "the found guild");
+        Assert.Equal("Moonlit Garden", list.Rows[0]._GuildNameText!.Value);
+    }
+}
