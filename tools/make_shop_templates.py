@@ -211,7 +211,8 @@ coinresult = window("CoinResultDialog", [560, 320], [
     [text("Message", "", 22, [0, 70], [500, 120]), text("Charge", "", 20, [-100, -20], [160, 30]), text("Free", "", 20, [100, -20], [160, 30]),
      button("CoinResultClose", None, [0, -110], [200, 56], "#555F70", children=[text("Label", "", 22, [0, 0], [180, 50])])])
 
-shop_in = {"kind": "image", "name": "ShopIn", "color": "#0A1020C0", "raycastTarget": False, "rect": {"anchors": "stretch"},
+# The opening overlay takes the touches it covers until its clip has moved it away (input is off meanwhile).
+shop_in = {"kind": "image", "name": "ShopIn", "color": "#0A1020C0", "raycastTarget": True, "rect": {"anchors": "stretch"},
            "components": ["GmShopIn"],
            "children": [text("Caption", "SHOP", 60, [0, 0], [600, 120], "#FFE9A8")],
            "animator": {"clips": [dict(clip("shop_in", 1.0, [(1.0, "OnEndAnimation")]), bones=[{"path": "", "position": {"y": [[0, 0, 0, 0], [0.6, 0, 0, 0], [1.0, 1500, 0, 0]]}}])],
