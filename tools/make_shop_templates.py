@@ -138,7 +138,7 @@ tab_names = ["セール", "イベント", "忍石", "パック", "アイテム"]
 tab_keys = ["Sale", "Event", "Platinum", "Pack", "Item"]
 tabs = panel("Tabs", [0, -128], [WIDTH, 56], [
     button("Tab" + k, None, [-472 + 236 * i, 0], [226, 50], "#3D5A8A", children=[text("Label", n, 22, [0, 0], [220, 46])])
-    for i, (k, n) in enumerate(zip(tab_keys, tab_names))] + [image("FocusBar", [0, -30], [226, 6], "#FFD36A")], anchors="top")
+    for i, (k, n) in enumerate(zip(tab_keys, tab_names))] + [image("FocusBar", [-472, -30], [226, 6], "#FFD36A")], anchors="top")
 
 def window(name, size, comps, children, yes=None):
     return {"kind": "button", "name": name, "active": False, "color": "#000000B0", "transition": "none", "rect": {"anchors": "stretch"},
@@ -258,7 +258,7 @@ add("Canvas/List/LineMonthly", {"type": "TSMonthlyPackViewController", "fields":
 add("Canvas/List/LinePlatinum", {"type": "TSCoinViewController", "fields": {"mCellBase": L + "CoinCellGroup/CoinCell"}})
 add("Canvas/List/LinePack", {"type": "TSPackViewController", "fields": {"m_CellBase": L + "PackCellGroup/PackCell", "m_Pack_ItemData": "@"}})
 add("Canvas/List/LineItem", {"type": "TSItemViewController", "fields": {"m_CellBase": L + "ItemCellGroup/ItemCell", "m_Pack_ItemData": "@", "m_NothingContentText": L + "NothingContent"}})
-add("Canvas/Tabs", {"type": "TSShopTab", "fields": {"mScrollRect": C + "List", "_FocusBar": C + "Tabs/FocusBar",
+add("Canvas/Tabs", {"type": "TSShopTab", "fields": {"mScrollRect": C + "List", "_FocusBar": C + "Tabs/FocusBar", "_FocusDirection": "HORIZONTAL",
     "_ButtonList": [C + "Tabs/Tab" + k for k in tab_keys], "_TextList": [C + "Tabs/Tab" + k + "/Label" for k in tab_keys],
     "mLines": [L + "LineSale", L + "LineEvent", L + "LinePlatinum", L + "LinePack", L + "LineItem"]}})
 
