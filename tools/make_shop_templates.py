@@ -138,7 +138,7 @@ tab_names = ["セール", "イベント", "忍石", "パック", "アイテム"]
 tab_keys = ["Sale", "Event", "Platinum", "Pack", "Item"]
 tabs = panel("Tabs", [0, -128], [WIDTH, 56], [
     button("Tab" + k, None, [-472 + 236 * i, 0], [226, 50], "#3D5A8A", children=[text("Label", n, 22, [0, 0], [220, 46])])
-    for i, (k, n) in enumerate(zip(tab_keys, tab_names))] + [image("FocusBar", [0, -30], [226, 6], "#FFD36A")], anchors="top")
+    for i, (k, n) in enumerate(zip(tab_keys, tab_names))] + [image("FocusBar", [-472, -30], [226, 6], "#FFD36A")], anchors="top")
 
 def window(name, size, comps, children, yes=None):
     return {"kind": "button", "name": name, "active": False, "color": "#000000B0", "transition": "none", "rect": {"anchors": "stretch"},
@@ -211,7 +211,8 @@ coinresult = window("CoinResultDialog", [560, 320], [
     [text("Message", "", 22, [0, 70], [500, 120]), text("Charge", "", 20, [-100, -20], [160, 30]), text("Free", "", 20, [100, -20], [160, 30]),
      button("CoinResultClose", None, [0, -110], [200, 56], "#555F70", children=[text("Label", "", 22, [0, 0], [180, 50])])])
 
-shop_in = {"kind": "image", "name": "ShopIn", "color": "#0A1020C0", "raycastTarget": False, "rect": {"anchors": "stretch"},
+# The opening overlay takes the touches it covers until its clip has moved it away (input is off meanwhile).
+shop_in = {"kind": "image", "name": "ShopIn", "color": "#0A1020C0", "raycastTarget": True, "rect": {"anchors": "stretch"},
            "components": ["GmShopIn"],
            "children": [text("Caption", "SHOP", 60, [0, 0], [600, 120], "#FFE9A8")],
            "animator": {"clips": [dict(clip("shop_in", 1.0, [(1.0, "OnEndAnimation")]), bones=[{"path": "", "position": {"y": [[0, 0, 0, 0], [0.6, 0, 0, 0], [1.0, 1500, 0, 0]]}}])],
@@ -257,7 +258,7 @@ add("Canvas/List/LineMonthly", {"type": "TSMonthlyPackViewController", "fields":
 add("Canvas/List/LinePlatinum", {"type": "TSCoinViewController", "fields": {"mCellBase": L + "CoinCellGroup/CoinCell"}})
 add("Canvas/List/LinePack", {"type": "TSPackViewController", "fields": {"m_CellBase": L + "PackCellGroup/PackCell", "m_Pack_ItemData": "@"}})
 add("Canvas/List/LineItem", {"type": "TSItemViewController", "fields": {"m_CellBase": L + "ItemCellGroup/ItemCell", "m_Pack_ItemData": "@", "m_NothingContentText": L + "NothingContent"}})
-add("Canvas/Tabs", {"type": "TSShopTab", "fields": {"mScrollRect": C + "List", "_FocusBar": C + "Tabs/FocusBar",
+add("Canvas/Tabs", {"type": "TSShopTab", "fields": {"mScrollRect": C + "List", "_FocusBar": C + "Tabs/FocusBar", "_FocusDirection": "HORIZONTAL",
     "_ButtonList": [C + "Tabs/Tab" + k for k in tab_keys], "_TextList": [C + "Tabs/Tab" + k + "/Label" for k in tab_keys],
     "mLines": [L + "LineSale", L + "LineEvent", L + "LinePlatinum", L + "LinePack", L + "LineItem"]}})
 

@@ -22,7 +22,8 @@ public sealed class InventoryFromHomeFlowTests
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
         Assert.True(FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "overlay: add_scene_menu", "scene: gm_scene_inventory"), string.Join("\n", lines));
         var handled = api.Handled.Skip(sent).ToList();
-        Assert.True(FirstRunFlowTests.InOrder(handled, "quest/info", "item/info", "mbook/info"), string.Join(", ", handled));
+        // The inventory sends its item and book requests together: the server may take either first.
+        Assert.True(FirstRunFlowTests.InOrder(handled, "quest/info", "item/info") && FirstRunFlowTests.InOrder(handled, "quest/info", "mbook/info"), string.Join(", ", handled));
         Assert.DoesNotContain("guild/get_guild", handled);
     }
 }

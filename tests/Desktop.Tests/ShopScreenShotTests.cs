@@ -22,10 +22,10 @@ public class ShopScreenShotTests
         });
         Assert.Contains("scene: gm_scene_shop", output, StringComparison.Ordinal);
 
-        // The focus bar sits under the third tab (the platinum section), not under the first.
+        // The focus bar has moved under the third tab (the platinum section) from under the first.
         static bool Gold((byte R, byte G, byte B) c) => c.R > 220 && c.G > 180 && c.B < 140;
-        Assert.True(WindowShots.Count(image, 400, 90, 560, 100, Gold) > 150, "the platinum tab is not focused");
-        Assert.Equal(0, WindowShots.Count(image, 45, 90, 205, 100, Gold));
+        Assert.True(WindowShots.Count(image, 400, 112, 560, 124, Gold) > 150, "the platinum tab is not focused");
+        Assert.Equal(0, WindowShots.Count(image, 45, 112, 205, 124, Gold));
 
         // The tab captions, and the coin offers' gold coins in the list.
         Assert.True(WindowShots.Light(image, 40, 80, 920, 112) > 200, "the tab captions are missing");

@@ -37,6 +37,13 @@ public sealed class ShopGoodsTests : UiTestBase
     public void What_is_left_counts_down_from_the_step_limit(int max, int bought, int left) =>
         Assert.Equal(left, TSGoodsRules.Remain(max, bought));
 
+    [Fact]
+    public void A_goods_without_an_end_has_no_time_left_and_one_with_an_end_counts_to_it()
+    {
+        Assert.Null(TSGoodsRules.EndDate(new Game.Api.GMNetAPIShop.GoodsData { end_date = 0 }));
+        Assert.Equal(new DateTime(2027, 1, 15, 8, 0, 0, DateTimeKind.Utc), TSGoodsRules.EndDate(new Game.Api.GMNetAPIShop.GoodsData { end_date = 1_800_000_000 }));
+    }
+
     /// <summary>A pack cell with its three slots, a buy dialog and a message box, as the shop's template has them.</summary>
     private sealed class CellFixture
     {

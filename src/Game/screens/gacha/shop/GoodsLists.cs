@@ -138,6 +138,36 @@ public static class TSGoodsRules
         return rows;
     }
 
+    /// <summary>
+    /// When a goods stops being sold; none for a goods without an end (the reply's 0): a time left
+    /// counted to 1970 would show its least text, "1分", on an offer that does not end.
+    /// </summary>
+    public static DateTime? EndDate(GMNetAPIShop.GoodsData g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        return g.end_date > 0 ? GMDateTimeManager.Instance.ConvertUnixTimeToDateTime(g.end_date) : null;
+    }
+
+    /// <summary>The time left of a limited offer: refreshed once <paramref name="elapsed"/> reaches 10 s of frame time.</summary>
+    public static void TickRemain(ref float elapsed, DateTime? end, Text? text)
+    {
+        elapsed += Time.DeltaTime;
+        if (elapsed >= 10f)
+        {
+            ShowRemain(end, text);
+            elapsed = 0f;
+        }
+    }
+
+    /// <summary>The time left until <paramref name="end"/>; empty for an offer that does not end.</summary>
+    public static void ShowRemain(DateTime? end, Text? text)
+    {
+        if (text != null)
+        {
+            text.Value = end is { } date ? GMDateTimeManager.Instance.ApproximateTimeFromNow2(date, "", "") : "";
+        }
+    }
+
     /// <summary>A copy of <paramref name="cellBase"/> under its parent, shown and reset in place.</summary>
     public static SceneObject CopyCell(SceneObject cellBase)
     {
@@ -250,7 +280,7 @@ public class TSLimitedPackViewController : TSGoodsViewController<TSLimitedPackCe
     {
         if (goods.Count > 0)
         {
-            _EndDate = GMDateTimeManager.Instance.ConvertUnixTimeToDateTime(goods[0].end_date);
+            _EndDate = TSGoodsRules.EndDate(goods[0]);
             ShowRemain();
         }
     }
@@ -268,23 +298,9 @@ public class TSLimitedPackViewController : TSGoodsViewController<TSLimitedPackCe
         base.UpdateContents();
     }
 
-    public override void Update()
-    {
-        _ElapsedTime += Time.DeltaTime;
-        if (_ElapsedTime >= 10f)
-        {
-            ShowRemain();
-            _ElapsedTime = 0f;
-        }
-    }
+    public override void Update() => TSGoodsRules.TickRemain(ref _ElapsedTime, _EndDate, m_LimitedPackRemainText);
 
-    private void ShowRemain()
-    {
-        if (_EndDate is { } end && m_LimitedPackRemainText != null)
-        {
-            m_LimitedPackRemainText.Value = GMDateTimeManager.Instance.ApproximateTimeFromNow2(end, "", "");
-        }
-    }
+    private void ShowRemain() => TSGoodsRules.ShowRemain(_EndDate, m_LimitedPackRemainText);
 }
 
 public class TSMonthlyPackViewController : TSGoodsViewController<TSMonthlyPackCellData>
@@ -587,7 +603,7 @@ public class TSSalePackViewController : ui_base
 
         if (goods.Count > 0)
         {
-            _EndDate = GMDateTimeManager.Instance.ConvertUnixTimeToDateTime(goods[0].end_date);
+            _EndDate = TSGoodsRules.EndDate(goods[0]);
             ShowRemain();
         }
 
@@ -625,23 +641,9 @@ public class TSSalePackViewController : ui_base
         _CellBase?.SetActive(false);
     }
 
-    public override void Update()
-    {
-        _ElapsedTime += Time.DeltaTime;
-        if (_ElapsedTime >= 10f)
-        {
-            ShowRemain();
-            _ElapsedTime = 0f;
-        }
-    }
+    public override void Update() => TSGoodsRules.TickRemain(ref _ElapsedTime, _EndDate, _SalePackRemainText);
 
-    private void ShowRemain()
-    {
-        if (_EndDate is { } end && _SalePackRemainText != null)
-        {
-            _SalePackRemainText.Value = GMDateTimeManager.Instance.ApproximateTimeFromNow2(end, "", "");
-        }
-    }
+    private void ShowRemain() => TSGoodsRules.ShowRemain(_EndDate, _SalePackRemainText);
 }
 
 public class TSSalePackCell : ui_base
