@@ -44,6 +44,10 @@ public static class DemoScenes
         (GuildDemo.CreateName, GuildDemo.BuildCreate),
         (GuildDemo.HomeName, GuildDemo.BuildHome),
         (GuildDemo.RankingName, GuildDemo.BuildRanking),
+        (GuildDemo.AdminName, GuildDemo.BuildAdmin),
+        (GuildDemo.OfficerName, GuildDemo.BuildOfficer),
+        (GuildDemo.BoxName, GuildDemo.BuildBox),
+        (GuildDemo.LeagueName, GuildDemo.BuildLeague),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

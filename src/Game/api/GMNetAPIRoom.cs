@@ -786,7 +786,7 @@ public partial class GMNetAPIRoom : GMNetAPIBase
         into.Add((key, player));
     }
 
-    private static GMUnitData FetchUnit(JsonNode? unitNode)
+    internal static GMUnitData FetchUnit(JsonNode? unitNode)
     {
         using var doc = JsonDocument.Parse(unitNode?.ToJsonString() ?? "null");
         var unit = GMUnitData.FromServerJson(doc.RootElement);

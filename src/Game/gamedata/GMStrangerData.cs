@@ -159,6 +159,9 @@ public class GMFriendData : GMData
     {
     }
 
+    /// <summary>An entry for one player's held record (a player shown before being listed).</summary>
+    public GMFriendData(GMStrangerData user) => _user_data = user ?? new();
+
     public GMFriendData(JsonNode? data, Kind kind)
     {
         switch (kind)

@@ -170,6 +170,9 @@ public class GmBaseWindowUI : ui_base
 
     public void SetYesButton(Button button) => _yes_button = button;
 
+    /// <summary>The label the window's message goes to (for windows built in code).</summary>
+    public void SetMessageLabel(Text label) => _message = label;
+
     public void OnClickYesButton()
     {
         if (_CanClose && _yes_button != null)

@@ -87,7 +87,7 @@ public sealed class ProfileTests : HomeTestBase
         Assert.True(profile.Window!.Object.ActiveSelf);
         Assert.Equal(GMSystemTextManager.Instance.Get("MENU_PROFILE"), profile.Window.MessageLabel!.Value);
         Assert.Empty(ProfileRequests());
-        Assert.Equal(User.name, profile.Contents!._NameText!.Value);
+        Pump(() => profile.Contents!._DetailFrame!._NameField!.Value == User.name, "the name");
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public sealed class ProfileTests : HomeTestBase
         Assert.False(profile.Window!.Object.ActiveSelf);
         Pump(() => profile.Window.Object.ActiveSelf, "the window");
         Assert.Equal(["guild/get_guild", "guild/get_member"], ProfileRequests());
-        Assert.Null(profile.Contents!.Shown);
-        Assert.Equal("Blue Sky", profile.Contents._GuildText!.Value);
+        Assert.Equal(Uid, profile.Contents!._StrangerData!.user!.uid);
+        Assert.Equal("Blue Sky", profile.Contents._GuildFrame!._GuildNameText!.Value);
     }
 
     [Theory]
@@ -119,7 +119,7 @@ public sealed class ProfileTests : HomeTestBase
         var profile = Open();
         Pump(() => profile.Window!.Object.ActiveSelf, "the window");
         Assert.Equal(another ? ["user/data"] : [], ProfileRequests());
-        Assert.Equal(another ? "Ben" : User.name, profile.Contents!._NameText!.Value);
+        Pump(() => profile.Contents!._DetailFrame!._NameField!.Value == (another ? "Ben" : User.name), "the name");
     }
 
     [Fact]

@@ -20,9 +20,8 @@ public sealed class BattleRecordContentsTests : UiTestBase
     private addSceneBattleRecord Overlay()
     {
         var overlay = new SceneObject("BattleRecord", App.systemDialogCanvas!.Transform);
-        var record = overlay.AddComponent<addSceneBattleRecord>();
-        record.mVelmoraTV = overlay.AddComponent<GMNetAPIVelmoraTV>();
-        return record;
+        overlay.AddComponent<GMNetAPIVelmoraTV>();
+        return overlay.AddComponent<addSceneBattleRecord>();
     }
 
     private static Button Arrow(SceneObject parent, string name) => new SceneObject(name, parent.Transform).AddComponent<Button>();
@@ -110,7 +109,7 @@ public sealed class BattleRecordContentsTests : UiTestBase
         records.AddRange(Enumerable.Range(1, 25).Select(i => new GMVmtvManager.RecordData { versusID = i }));
         contents.Setup(2);
         Assert.Equal(20, contents._CellScript.Count);
-        Assert.Equal(Enumerable.Range(1, 20), contents._CellScript.Select(c => c.Record!.versusID));
+        Assert.Equal(Enumerable.Range(1, 20), contents._CellScript.Select(c => c.m_recordData!.versusID));
         Assert.Equal(Enumerable.Range(0, 20), contents._CellScript.Select(c => c.IndexNo));
         Assert.False(cell.ActiveSelf);
         Assert.False(contents._MessageText.Object.ActiveSelf);

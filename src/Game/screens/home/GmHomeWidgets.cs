@@ -21,12 +21,15 @@ public class GmWindowCharaNavi : ui_base
 
     public const string MissingLine = "指定のNaviTypeに該当するメッセージが存在しない。NaviType : ";
 
-#pragma warning disable CS0649 // set by the template
     private Text? _MessageText;
-#pragma warning restore CS0649
     private Animator? _SelfAnimator;
 
-    public Text? MessageText => _MessageText;
+    /// <summary>The balloon's text (set by the template or the screen's builder).</summary>
+    public Text? MessageText
+    {
+        get => _MessageText;
+        set => _MessageText = value;
+    }
 
     public override void OnCreate()
     {

@@ -31,12 +31,10 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => BuildOverlay(addSceneNews.TemplatePath, addSceneNews.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_message), _ => BuildOverlay(addSceneMessage.TemplatePath, addSceneMessage.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_help), _ => BuildOverlay(addSceneHelp.TemplatePath, addSceneHelp.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => HomeStandInOverlays.BuildChat());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_other), _ => BuildOverlay(addSceneOther.TemplatePath, addSceneOther.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_profile), _ => BuildOverlay(addSceneProfile.TemplatePath, addSceneProfile.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_credit), _ => BuildOverlay(addSceneCredit.TemplatePath, addSceneCredit.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_forhome), _ => BuildOverlay(addSceneDebugForHome.TemplatePath, addSceneDebugForHome.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_quest), _ => BuildOverlay(addSceneDebugQuest.TemplatePath, addSceneDebugQuest.ObjectName));
@@ -116,10 +114,4 @@ public static class HomeScenes
             bar.Name = "CanvasStatusBar";
         }
     }
-}
-
-/// <summary>STAND-IN (chat): the chat overlay is an empty object until the chat is built.</summary>
-public static class HomeStandInOverlays
-{
-    public static void BuildChat() => _ = new SceneObject("addSceneChat");
 }

@@ -19,7 +19,6 @@ namespace Game;
 public class addSceneProfile : ui_base
 {
     public const string ObjectName = "addSceneProfile";
-    public const string TemplatePath = "home/addSceneProfile";
 
     /// <summary>Seconds from the close to the unload (the window's close animation).</summary>
     public const float UnloadDelay = 0.6f;
@@ -112,7 +111,7 @@ public class addSceneProfile : ui_base
     /// <summary>Hides the profile (or shows it again) while a detail screen is above it.</summary>
     public void SetCanvasGroupActive(bool active)
     {
-        Contents?.SetPartyIconsActive(active);
+        Contents?.SetIconInteractable(active);
         Window?.Object.SetActive(active);
     }
 
@@ -183,50 +182,6 @@ public class addSceneProfile : ui_base
         task.job += () => send(net);
         net.EnqueueNetTask(task);
         net.StartNetTask();
-    }
-}
-
-/// <summary>
-/// The profile contents: the player's name, rank, code, league points and guild. A missing record,
-/// or the player's own, shows the player's own data.
-/// </summary>
-public class GmUserProfileContents : ui_base
-{
-    public Text? _NameText;
-    public Text? _RankText;
-    public Text? _CodeText;
-    public Text? _LeagueText;
-    public Text? _GuildText;
-    public SceneObject? _PartyIcons;
-
-    /// <summary>The user record shown; none for the player's own.</summary>
-    public GMStrangerData? Shown { get; private set; }
-
-    public void Setup(GMStrangerData? data)
-    {
-        var own = GmSelfRepository.Instance.UserInfo;
-        var user = data?.user;
-        if (user == null || user.uid == own.uid)
-        {
-            Shown = null;
-            Write(own.name, own.rank, own.code, own.league_point, own.guild_id);
-            return;
-        }
-
-        Shown = data;
-        Write(user.name, user.rank, user.code, user.league_point, user.guild_id);
-    }
-
-    public void SetPartyIconsActive(bool active) => _PartyIcons?.SetActive(active);
-
-    private void Write(string name, int rank, string code, int league_point, int guild_id)
-    {
-        addSceneOther.SetText(_NameText, name);
-        addSceneOther.SetText(_RankText, "Rank " + rank.ToString(CultureInfo.InvariantCulture));
-        addSceneOther.SetText(_CodeText, "ID " + code);
-        addSceneOther.SetText(_LeagueText, league_point.ToString(CultureInfo.InvariantCulture) + " LP");
-        var guild = guild_id > 0 ? GMGuildManager.Instance.GetGuildDataWithID(guild_id)?.guild.name : null;
-        addSceneOther.SetText(_GuildText, guild ?? "-");
     }
 }
 #pragma warning restore CA1051, CA1707, IDE1006

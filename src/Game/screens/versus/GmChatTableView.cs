@@ -94,6 +94,9 @@ public class GmChatTableViewController : BsTableViewController<GmChatTableViewDa
     /// <summary>Empties the table.</summary>
     public void LoadData() => ClearTableItems();
 
+    /// <summary>Shows or hides the table's new mark.</summary>
+    public void SetActiveNotiIcon(bool visible) => _NewChatIcon?.SetActive(visible);
+
     /// <summary>Adds a talk unless a line of its id is there; past the limit the oldest line goes.</summary>
     public void AddTalk(GMNetAPIChat.TalkData talk)
     {

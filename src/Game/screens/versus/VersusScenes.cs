@@ -8,7 +8,7 @@ using Game.Screens.Quest;
 
 namespace Game;
 
-/// <summary>The versus screens built here as overlays: the black list and the private matching.</summary>
+/// <summary>The versus screens built here as overlays: the black list, the private matching, the battle records, the profile and the chat.</summary>
 public static class VersusScenes
 {
     public static void Register(SceneRegistry registry)
@@ -16,6 +16,9 @@ public static class VersusScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_black_list), _ => BuildBlackList());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_friend_matching), _ => FriendMatchingSceneBuilder.Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_battle_record), _ => BattleRecordSceneBuilder.Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_profile), _ => ProfileSceneBuilder.Build());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => ChatSceneBuilder.Build());
     }
 
     /// <summary>The black list: a background that closes it, the count, the rows, the empty mask and the release window.</summary>
@@ -26,7 +29,7 @@ public static class VersusScenes
         root.AddComponent<GMNetwork>();
         root.AddComponent<GMNetAPIBlackList>();
         var screen = root.AddComponent<addSceneBlackList>();
-        var canvas = QuestUi.Canvas("BlackListCanvas", root.Transform, 45);
+        var canvas = QuestUi.Canvas("BlackListCanvas", root.Transform, 180);
         var (shade, panel, _) = QuestUi.Frame("BlackListWindow", canvas.Transform, new Vector2(1300, 820), "ブラックリスト");
 
         // The background behind the panel closes the screen; a tap on the panel does not reach it.

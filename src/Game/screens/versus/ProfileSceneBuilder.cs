@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.Screens.Guild;
+using Game.Screens.Quest;
+
+namespace Game;
+
+/// <summary>The profile overlay "add_scene_profile", built in code: the six frames, the black-list buttons and their windows.</summary>
+public static class ProfileSceneBuilder
+{
+    private static readonly Color FrameColour = new(0.16f, 0.2f, 0.34f, 1f);
+
+    public static void Build()
+    {
+        var root = new SceneObject(addSceneProfile.ObjectName);
+        root.SetActive(false);
+        var overlay = root.AddComponent<addSceneProfile>();
+        var canvas = QuestUi.Canvas("ProfileCanvas", root.Transform, 170);
+        var (shade, panel, title) = QuestUi.Frame("ProfileWindow", canvas.Transform, new Vector2(1700, 940), "");
+        var bg = QuestUi.Button("ProfileBackground", shade.Transform, "", new Vector2(1920, 1080), Vector2.Zero, overlay.ClickBgButton, new Color(0, 0, 0, 0f), 20);
+        bg.Transform.SiblingIndex = 0;
+        QuestUi.Button("ProfileClose", panel.Transform, "閉じる", new Vector2(220, 80), new Vector2(700, 420), overlay.ClickBgButton, QuestUi.Grey, 32);
+        overlay.Window = shade.Object.AddComponent<GmBaseWindowUI>();
+        overlay.Window.SetMessageLabel(title);
+        overlay.BaseWindowUI = overlay.Window;
+
+        var holder = new SceneObject("Contents", panel.Transform).AddComponent<RectTransform>();
+        holder.Object.AddComponent<GMNetwork>();
+        holder.Object.AddComponent<GMNetAPIBlackList>();
+        var contents = holder.Object.AddComponent<GmUserProfileContents>();
+        contents._ApiGuild = holder.Object.AddComponent<GMNetAPIGuild>();
+        overlay.Contents = contents;
+
+        contents._DetailFrame = Detail(panel.Transform, canvas.Transform);
+        contents._LeagueFrame = League(panel.Transform);
+        contents._TrophyFrame = Trophy(panel.Transform);
+        contents._MatchHistoryFrame = MatchHistory(panel.Transform);
+        contents._GuildFrame = Guild(panel.Transform);
+        contents._PartyFrame = Party(panel.Transform);
+
+        contents._AddBlackListObject = QuestUi.Button("AddBlackList", panel.Transform, "", new Vector2(360, 80), new Vector2(-560, -400), () => { }, QuestUi.Grey, 28).Object;
+        contents._AssistObject = QuestUi.Button("Assist", panel.Transform, "", new Vector2(300, 80), new Vector2(-180, -400), () => { }, QuestUi.Green, 28).Object;
+
+        // The add's confirm and result window, and its error window with the way to the black list.
+        var (confirmShade, confirmPanel, _) = QuestUi.Frame("BlackListAddWindow", canvas.Transform, new Vector2(1000, 560), "");
+        contents._ConfirmWindow = confirmShade.Object.AddComponent<GmBaseWindowUI>();
+        contents._ConfirmMessage = QuestUi.Label("Message", confirmPanel.Transform, "", 32, new Vector2(900, 60), new Vector2(0, 200));
+        var confirm = confirmPanel.Object.AddComponent<GmUserProfileBlackListContents>();
+        confirm._ParentContents = contents;
+        confirm._ParentWindow = contents._ConfirmWindow;
+        var shown = QuestUi.Box("Player", confirmPanel.Transform, new Vector2(900, 110), new Vector2(0, 80), new Color(0, 0, 0, 0.3f));
+        var cell = shown.Object.AddComponent<GmBlackListBaseCell>();
+        cell._UserNameText = Fact(shown.Transform, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-200, 0), 34);
+        cell._UserLeaguePtText = Fact(shown.Transform, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(250, 0), 30);
+        confirm._BlackListBaseCell = cell;
+        confirm._MessageText = QuestUi.Label("Info", confirmPanel.Transform, "", 26, new Vector2(900, 80), new Vector2(0, -40));
+        confirm._AddObject = QuestUi.Button("Register", confirmPanel.Transform, "", new Vector2(300, 90), new Vector2(180, -190), () => { }, QuestUi.Blue, 32).Object;
+        QuestUi.Button("Close", confirmPanel.Transform, "閉じる", new Vector2(260, 90), new Vector2(-200, -190), () => confirmShade.Object.SetActive(false), QuestUi.Grey, 32);
+        contents._ConfirmContents = confirm;
+        confirmShade.Object.SetActive(false);
+
+        var (errorShade, errorPanel, _) = QuestUi.Frame("BlackListErrorWindow", canvas.Transform, new Vector2(900, 440), "");
+        contents._GeneralErrWindow = errorShade.Object.AddComponent<GmBaseWindowUI>();
+        contents._GeneralErrMessage = QuestUi.Label("Message", errorPanel.Transform, "", 30, new Vector2(820, 120), new Vector2(0, 60));
+        contents._BlackListObject = QuestUi.Button("BlackList", errorPanel.Transform, "", new Vector2(340, 86), new Vector2(180, -130), () => { }, QuestUi.Blue, 30).Object;
+        QuestUi.Button("Close", errorPanel.Transform, "閉じる", new Vector2(240, 86), new Vector2(-200, -130), () => errorShade.Object.SetActive(false), QuestUi.Grey, 30);
+        errorShade.Object.SetActive(false);
+        root.SetActive(true);
+    }
+
+    private static T Add<T>(Transform panel, string name, Vector2 size, Vector2 at)
+        where T : GmUserProfileBaseFrame, new()
+    {
+        var box = QuestUi.Box(name, panel, size, at, FrameColour);
+        var frame = box.Object.AddComponent<T>();
+        frame._FrameLabel = QuestUi.Label("FrameLabel", box.Transform, "", 26, new Vector2(size.X - 20, 36), new Vector2(0, (size.Y / 2) - 24), QuestUi.Gold);
+        return frame;
+    }
+
+    private static Text Line(Transform at, string name, float y, int size = 26, float x = 0, float width = 240, Color? colour = null) =>
+        QuestUi.Label(name, at, "", size, new Vector2(width, 36), new Vector2(x, y), colour, TextAnchor.MiddleLeft);
+
+    private static GmUserProfileDetailFrame Detail(Transform panel, Transform canvas)
+    {
+        var box = QuestUi.Box("DetailFrame", panel, new Vector2(540, 620), new Vector2(-540, 60), FrameColour);
+        box.Object.AddComponent<GMNetwork>();
+        box.Object.AddComponent<GMNetAPIUser>();
+        var frame = box.Object.AddComponent<GmUserProfileDetailFrame>();
+        frame._network = box.Object.GetComponent<GMNetwork>();
+        frame._net_user = box.Object.GetComponent<GMNetAPIUser>();
+        var t = box.Transform;
+        frame._FrameLabel = QuestUi.Label("FrameLabel", t, "", 26, new Vector2(520, 36), new Vector2(0, 286), QuestUi.Gold);
+        var icon = new SceneObject("UserIcon", t).AddComponent<RectTransform>();
+        icon.SizeDelta = new Vector2(140, 140);
+        icon.AnchoredPosition = new Vector2(-170, 180);
+        frame._UserIconNode = icon.Object.AddComponent<UserIconNode>();
+        frame._IconChangeButton = QuestUi.Button("IconChange", t, "", new Vector2(140, 56), new Vector2(-170, 80), () => { }, QuestUi.Blue, 24);
+        frame._IconChangeLabel = frame._IconChangeButton.Transform.Find("Text")!.Object.GetComponent<Text>();
+        frame._UserNameLabel = Line(t, "NameLabel", 220, 22, 110, 300, QuestUi.Grey);
+        var field = QuestUi.Box("ProfileNameField", t, new Vector2(300, 60), new Vector2(110, 170), Color.White);
+        var input = field.Object.AddComponent<InputField>();
+        input.TextComponent = QuestUi.Label("Text", field.Transform, "", 30, new Vector2(280, 56), Vector2.Zero, Color.Black, TextAnchor.MiddleLeft);
+        input.CharacterLimit = 20;
+        frame._NameField = input;
+        frame._NameChangeButton = QuestUi.Button("NameChange", t, "", new Vector2(160, 50), new Vector2(180, 110), () => { }, QuestUi.Blue, 22);
+        frame._NameChangeLabel = frame._NameChangeButton.Transform.Find("Text")!.Object.GetComponent<Text>();
+        frame._UserRankLabel = Line(t, "RankLabel", 10, 26, -160, 200, QuestUi.Grey);
+        frame._UserRankText = Fact(t, "Rank", GmUserRelateTextUI.ViewType.Rank, new Vector2(100, 10), 30);
+        var gauge = QuestUi.Box("ExpGauge", t, new Vector2(460, 20), new Vector2(0, -40), new Color(0, 0, 0, 0.5f));
+        var gmGauge = gauge.Object.AddComponent<GmGauge>();
+        frame._UserGauge = gmGauge;
+        frame._TotalPowerLabel = Line(t, "PowerLabel", -100, 26, -160, 200, QuestUi.Grey);
+        frame._TotalPowerText = Fact(t, "TotalPower", GmUserRelateTextUI.ViewType.DeckPower, new Vector2(100, -100), 30);
+        frame._UserCodeLabel = Line(t, "CodeLabel", -160, 26, -160, 200, QuestUi.Grey);
+        frame._UserCodeLabel.Value = "ID";
+        frame._UserCodeText = Fact(t, "Code", GmUserRelateTextUI.ViewType.Code, new Vector2(100, -160), 28);
+        frame._CopyCodeButton = QuestUi.Button("CopyCode", t, "", new Vector2(160, 56), new Vector2(150, -230), () => { }, QuestUi.Grey, 24);
+        frame._CopyCodeLabel = frame._CopyCodeButton.Transform.Find("Text")!.Object.GetComponent<Text>();
+
+        var (noticeShade, noticePanel, _) = QuestUi.Frame("ProfileNoticeWindow", canvas, new Vector2(800, 320), "");
+        frame._GeneralWindow = noticeShade.Object.AddComponent<GmBaseWindowUI>();
+        frame._GeneralMessage = QuestUi.Label("Message", noticePanel.Transform, "", 30, new Vector2(740, 100), new Vector2(0, 30));
+        QuestUi.Button("Close", noticePanel.Transform, "OK", new Vector2(220, 80), new Vector2(0, -90), () => noticeShade.Object.SetActive(false), QuestUi.Blue, 30);
+        noticeShade.Object.SetActive(false);
+
+        var (iconShade, iconPanel, _) = QuestUi.Frame("IconChangeWindow", canvas, new Vector2(900, 860), "プロフィールアイコン");
+        var window = iconShade.Object.AddComponent<GmBaseWindowUI>();
+        frame._IconChangeWindow = window;
+        var choose = IconChooser(iconPanel.Transform);
+        choose._DetailFrame = frame;
+        choose.BaseWindow = window;
+        QuestUi.Button("Close", iconPanel.Transform, "閉じる", new Vector2(220, 80), new Vector2(-160, -370), () => iconShade.Object.SetActive(false), QuestUi.Grey, 30);
+        iconShade.Object.SetActive(false);
+        return frame;
+    }
+
+    private static GmUserProfileChangeIconContents IconChooser(Transform panel)
+    {
+        var holder = new SceneObject("ChangeIconContents", panel).AddComponent<RectTransform>();
+        holder.Object.AddComponent<GMNetwork>();
+        holder.Object.AddComponent<GMNetAPIUser>();
+        var contents = holder.Object.AddComponent<GmUserProfileChangeIconContents>();
+        var preview = new SceneObject("Preview", holder.Transform).AddComponent<RectTransform>();
+        preview.SizeDelta = new Vector2(120, 120);
+        preview.AnchoredPosition = new Vector2(-320, 300);
+        contents._UserIconNode = preview.Object.AddComponent<UserIconNode>();
+        contents._DecideButton = QuestUi.Button("Decide", holder.Transform, "決定", new Vector2(220, 80), new Vector2(160, -370), () => { }, QuestUi.Blue, 30);
+        var list = new SceneObject(GmProfileIconTableViewController.ObjectName, holder.Transform).AddComponent<RectTransform>();
+        list.SizeDelta = new Vector2(800, 560);
+        list.AnchoredPosition = new Vector2(0, -30);
+        contents._TableViewController = list.Object.AddComponent<GmProfileIconTableViewController>();
+        return contents;
+    }
+
+    private static GmUserProfileLeagueFrame League(Transform panel)
+    {
+        var frame = Add<GmUserProfileLeagueFrame>(panel, "LeagueFrame", new Vector2(520, 190), new Vector2(20, 275));
+        var t = frame.Transform;
+        frame._LeagueNameText = Line(t, "LeagueName", 30, 30, -20, 460, Color.White);
+        frame._LeaguePtLabel = Line(t, "LeaguePtLabel", -20, 24, -120, 240, QuestUi.Grey);
+        frame._LeaguePtText = Line(t, "LeaguePt", -20, 26, 130, 200);
+        frame._LeagueMaxPtLabel = Line(t, "LeagueMaxPtLabel", -60, 24, -120, 240, QuestUi.Grey);
+        frame._LeagueMaxPtText = Line(t, "LeagueMaxPt", -60, 26, 130, 200);
+        return frame;
+    }
+
+    private static GmUserProfileTrophyFrame Trophy(Transform panel)
+    {
+        var frame = Add<GmUserProfileTrophyFrame>(panel, "TrophyFrame", new Vector2(520, 190), new Vector2(20, 70));
+        var t = frame.Transform;
+        frame._TrophyLabel = Line(t, "TrophyLabel", 20, 24, -120, 240, QuestUi.Grey);
+        frame._TrophyText = Line(t, "Trophy", 20, 28, 130, 200);
+        frame._ResetTrophyLabel = Line(t, "ResetLabel", -25, 22, -120, 240, QuestUi.Grey);
+        frame._RemainTrophyText = Line(t, "Remain", -60, 22, -40, 400);
+        frame._InfoButton = QuestUi.Button("Info", t, "", new Vector2(110, 44), new Vector2(190, 60), () => { }, QuestUi.Blue, 20);
+        frame._InfoLabel = frame._InfoButton.Transform.Find("Text")!.Object.GetComponent<Text>();
+        return frame;
+    }
+
+    private static GmUserProfileMatchHistoryFrame MatchHistory(Transform panel)
+    {
+        var frame = Add<GmUserProfileMatchHistoryFrame>(panel, "MatchHistoryFrame", new Vector2(520, 220), new Vector2(20, -150));
+        var t = frame.Transform;
+        frame._TotalMatchNumLabel = Line(t, "TotalLabel", 40, 24, -120, 240, QuestUi.Grey);
+        frame._TotalMatchNumText = Line(t, "Total", 40, 26, 130, 200);
+        frame._WinNumLabel = Line(t, "WinLabel", 0, 24, -120, 240, QuestUi.Grey);
+        frame._WinNumText = Line(t, "Win", 0, 26, 130, 200);
+        frame._PerfectWinLabel = Line(t, "PerfectLabel", -40, 24, -120, 240, QuestUi.Grey);
+        frame._PerfectWinText = Line(t, "Perfect", -40, 26, 130, 200);
+        frame._InfoButton = QuestUi.Button("MatchHistory", t, "", new Vector2(220, 44), new Vector2(120, -85), () => { }, QuestUi.Blue, 20);
+        frame._InfoLabel = frame._InfoButton.Transform.Find("Text")!.Object.GetComponent<Text>();
+        return frame;
+    }
+
+    private static GmUserProfileGuildFrame Guild(Transform panel)
+    {
+        var frame = Add<GmUserProfileGuildFrame>(panel, "GuildFrame", new Vector2(540, 250), new Vector2(570, 245));
+        frame.Object.AddComponent<GMNetwork>();
+        frame.Object.AddComponent<GMNetAPIGuild>();
+        var t = frame.Transform;
+        var icon = new SceneObject("GuildIcon", t).AddComponent<RectTransform>();
+        icon.SizeDelta = new Vector2(90, 90);
+        icon.AnchoredPosition = new Vector2(-200, 40);
+        frame._IconNode = icon.Object.AddComponent<GuildIconNode>();
+        frame._GuildNameText = Line(t, "GuildName", 60, 28, 40, 360, Color.White);
+        frame._LeaguePtLabel = Line(t, "GuildPtLabel", 10, 22, -20, 200, QuestUi.Grey);
+        frame._LeaguePtText = Line(t, "GuildPt", 10, 24, 170, 160);
+        frame._RankingLabel = Line(t, "RankingLabel", -30, 22, -20, 200, QuestUi.Grey);
+        frame._RankingText = Line(t, "Ranking", -30, 24, 170, 160);
+        frame._InfoButton = QuestUi.Button("GuildDetail", t, "", new Vector2(160, 44), new Vector2(160, -85), () => { }, QuestUi.Blue, 20);
+        frame._InfoLabel = frame._InfoButton.Transform.Find("Text")!.Object.GetComponent<Text>();
+        var mask = QuestUi.Box("UnJoinMask", t, new Vector2(520, 180), new Vector2(0, -15), new Color(0, 0, 0, 0.5f));
+        frame._UnJoinLabel = QuestUi.Label("Text", mask.Transform, "", 28, new Vector2(500, 60), Vector2.Zero);
+        frame._UnJoinMask = mask.Object;
+        return frame;
+    }
+
+    private static GmUserProfilePartyFrame Party(Transform panel)
+    {
+        var frame = Add<GmUserProfilePartyFrame>(panel, "PartyFrame", new Vector2(540, 360), new Vector2(570, -100));
+        frame._Network = frame.Object.AddComponent<GMNetwork>();
+        frame._ApiDeck = frame.Object.AddComponent<GMNetAPIDeck>();
+        var t = frame.Transform;
+        frame._PartyPowerLabel = Line(t, "PowerLabel", 130, 24, -120, 240, QuestUi.Grey);
+        frame._PartyPowerText = Line(t, "Power", 130, 28, 130, 200);
+        for (var i = 0; i < 3; i++)
+        {
+            var unit = new SceneObject("Unit" + i, t).AddComponent<RectTransform>();
+            unit.SizeDelta = new Vector2(130, 130);
+            unit.AnchoredPosition = new Vector2(-170 + (i * 170), 30);
+            frame._UnitIconNodeList.Add(unit.Object.AddComponent<UnitIconNode>());
+            var weapon = new SceneObject("Weapon" + i, t).AddComponent<RectTransform>();
+            weapon.SizeDelta = new Vector2(100, 100);
+            weapon.AnchoredPosition = new Vector2(-170 + (i * 170), -110);
+            frame._WeaponIconNodeList.Add(weapon.Object.AddComponent<WeaponIconNode>());
+        }
+
+        return frame;
+    }
+
+    private static GmUserRelateTextUI Fact(Transform at, string name, GmUserRelateTextUI.ViewType type, Vector2 position, int size)
+    {
+        var label = QuestUi.Label(name, at, "", size, new Vector2(260, 44), position, null, TextAnchor.MiddleLeft);
+        var fact = label.Object.AddComponent<GmUserRelateTextUI>();
+        fact._ViewType = type;
+        return fact;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Tests.Api;
+
+/// <summary>
+/// The battle-record overlay with its rows and their profile menu against canned replies: whose
+/// battles a profile opens, how a row shows its two players, the two downloads of a replay and the
+/// menu's requests.
+/// </summary>
+public sealed class BattleRecordSceneTests : ApiTestBase
+{
+    private const int Other = 4242;
+
+    public BattleRecordSceneTests(GameApiServer server)
+        : base(server) => Reset();
+
+    public override void Dispose()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_battle_record);
+        Reset();
+        base.Dispose();
+    }
+
+    private static void Reset()
+    {
+        GMBattleRecordManager.Instance.TargetData = null;
+        GmStrangerManager.Instance.ChoiceStrangerUid = 0;
+        GmStrangerManager.Instance.ChoiceStrangerBotId = 0;
+        GMGuildManager.Instance.ResetForTests();
+    }
+
+    private static JsonObject Side(int uid, string name, int win, int ko, string guild = "") => new()
+    {
+        ["uid"] = uid, ["name"] = name, ["guild_name"] = guild, ["guild_mark"] = 0, ["win"] = win, ["ro_point"] = ko, ["league_point"] = 100 + ko, ["units"] = new JsonArray(),
+    };
+
+    private static JsonObject Record(int id, string? url, JsonObject first, JsonObject second, int bot1 = 0, int bot2 = 0) => new()
+    {
+        ["id"] = id, ["room_id"] = id + 1000, ["mode"] = 1, ["battle_version"] = 1, ["league"] = 1, ["url"] = url,
+        ["bot_master_id_1"] = bot1, ["bot_master_id_2"] = bot2, ["user"] = new JsonArray(first, second),
+    };
+
+    private static Game.Screens.Quest.GmSearchDialogContents? SearchDialog() =>
+        SceneObject.Find("GmSearchDialog") is { IsAlive: true, ActiveInHierarchy: true } dialog ? dialog.GetComponentInChildren<Game.Screens.Quest.GmSearchDialogContents>(includeInactive: true) : null;
+
+    private addSceneBattleRecord Open()
+    {
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_battle_record);
+        Pump(() => SceneObject.Find(BattleRecordSceneBuilder.RootName)?.GetComponent<addSceneBattleRecord>() is { IsAlive: true }, "the battle-record overlay");
+        return SceneObject.Find(BattleRecordSceneBuilder.RootName)!.GetComponent<addSceneBattleRecord>()!;
+    }
+
+    /// <summary>The overlay opened on another player's battles, holding <paramref name="records"/>.</summary>
+    private addSceneBattleRecord OpenOnOther(params JsonObject[] records)
+    {
+        GMBattleRecordManager.Instance.TargetData = new GMStrangerData { user = new User { uid = Other, name = "target" } };
+        Api.Answer(GMNetAPIVelmoraTV.HISTORY, 200, Api.Envelope(0, "", new JsonArray([.. records])));
+        var scene = Open();
+        Pump(() => scene._BattleRecordContents!.Cells.Count == records.Length, "the rows");
+        return scene;
+    }
+
+    [Fact]
+    public void From_another_players_profile_only_their_tab_opens_and_a_row_shown_for_player_2_swaps_the_halves()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(1, "key", Side(own, "me", 1, 3, "Blue Sky"), Side(Other, "", -1, 1), bot1: 0, bot2: 0));
+
+        Assert.Equal(1, scene.ShownTab);
+        Assert.Equal([false, true, false], scene._FocusTab!._ButtonList.Select(b => b.Interactable));
+        Assert.Equal("{\"uid\":" + Other + "}", (string)Envelope(Sent(GMNetAPIVelmoraTV.HISTORY)[0])["body"]!);
+
+        var cell = scene._BattleRecordContents!.Cells[0];
+        Assert.Equal((Other, own), (cell.m_record1PUid, cell.m_record2PUid));
+        Assert.Equal(("1", "3"), (cell.m_1pKOPoint!.Value, cell.m_2pKOPoint!.Value));
+        Assert.True(cell.m_VictoryOrDefeat[(int)GmVsCell.TYPE.LOSE]!.ActiveSelf);
+        Assert.False(cell.m_VictoryOrDefeat[(int)GmVsCell.TYPE.WIN]!.ActiveSelf);
+        Assert.Equal((GmUserRecord.NoGuild, "Blue Sky"), (cell.m_PlayerRecord[0]!.m_GuildName!.Value, cell.m_PlayerRecord[1]!.m_GuildName!.Value));
+        Assert.Equal("me", cell.m_PlayerRecord[1]!.m_PlayerName!.Value);
+
+        // The own half has no profile menu; the other's has.
+        Assert.True(cell.m_1PInfoButton!.Object.ActiveSelf);
+        Assert.False(cell.m_2PInfoButton!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_league_row_keeps_the_recorded_order_shows_no_mark_and_names_a_nameless_bot_by_its_row()
+    {
+        var bot = GmStrangerManager.Instance.GetVsBotWithID(1);
+        Assert.True(bot.id == 1 && bot.name.Length > 0, "the content's first versus bot");
+        Open();
+        var row = RowFrom(Record(2, "key", Side(10, "ten", 1, 2), Side(0, "", -1, 0), bot2: 1), league: true);
+        Assert.Equal(("ten", bot.name), (row.m_PlayerRecord[0]!.m_PlayerName!.Value, row.m_PlayerRecord[1]!.m_PlayerName!.Value));
+        Assert.All(row.m_VictoryOrDefeat, m => Assert.False(m!.ActiveSelf));
+        Assert.Equal(5, row.IndexNo);
+    }
+
+    private static GmVsCell RowFrom(JsonObject record, bool league)
+    {
+        var data = GMVmtvManager.ConvertRecordData(record)!;
+        var template = SceneObject.Find(BattleRecordSceneBuilder.RootName)!.GetComponentsInChildren<GmVsCell>(includeInactive: true).First();
+        var row = BattleRecordCells.Copy(template.Object);
+        if (league)
+        {
+            row.SetupBattleHistoryLeagueInfo(data, 5);
+        }
+        else
+        {
+            row.SetupBattleHistoryInfo(data);
+        }
+
+        return row;
+    }
+
+    [Fact]
+    public void Only_the_second_download_starts_the_replay_and_a_record_without_an_address_says_so()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(
+            Record(3, "vm_distribution_3", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)),
+            Record(4, null, Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cells = scene._BattleRecordContents!.Cells;
+
+        cells[1].OnClickReplayButton();
+        var dialog = SearchDialog();
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_REPLAY_NOTHING"), dialog!.Body);
+
+        var asked = new List<(string Key, Action<string> Done)>();
+        cells[0].Download = (key, done) => asked.Add((key, done));
+        var game = GmGameRepository.Instance.GameInfo;
+        game.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
+        cells[0].OnClickReplayButton();
+        Assert.Equal(["vm_distribution_3", "vm_distribution_3_info"], asked.Select(a => a.Key));
+
+        // The info comes first: nothing starts yet.
+        asked[1].Done(InfoData());
+        Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, game.game_mode);
+        asked[0].Done("play data");
+        Assert.Equal(GmGameRepository.ModeGame.TV, game.game_mode);
+        Assert.Equal("play data", game.BattleReplayName);
+        Assert.Equal("league_1_1", game.SelectStage);
+        Assert.Equal("g-3", GmGameRepository.Instance.battleRoomDescriptor.GameRoomName);
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        Assert.Equal([("A", false), ("bot", true)], players.Select(p => (p.UserName, p.isBot)));
+        Assert.All(players, p => Assert.NotNull(Assert.Single(p.UnitDatas)!.equipWeapon));
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_game), "the replay");
+    }
+
+    [Fact]
+    public void A_failed_download_closes_the_connecting_overlay_and_tells_the_player()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(5, "vm_distribution_5", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        var asked = new List<Action<string>>();
+        cell.Download = (_, done) => asked.Add(done);
+        cell.OnClickReplayButton();
+        Assert.True(App.ConnectingCanvas!.ActiveSelf);
+        asked[0]("");
+        Pump(() => !App.ConnectingCanvas!.ActiveSelf, "the connecting overlay to close");
+        Assert.NotNull(SearchDialog());
+        Assert.NotEqual(GmGameRepository.ModeGame.TV, GmGameRepository.Instance.GameInfo.game_mode);
+    }
+
+    private static string InfoData()
+    {
+        static JsonObject Entry(int uid, string name, int bot) => new()
+        {
+            ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = uid, ["name"] = name, ["rank"] = 3, ["league"] = 1, ["league_point"] = 10 } },
+            ["bot"] = bot,
+            ["deck"] = new JsonObject { ["power_point"] = 500, ["units"] = new JsonArray(new JsonObject { ["id"] = "u" + uid, ["master_id"] = 1, ["level"] = 1, ["weapon_style"] = 1 }) },
+        };
+        return new JsonObject
+        {
+            ["game_id"] = "g-3",
+            ["stage_name"] = "league_1_1",
+            ["team"] = new JsonObject { ["1"] = new JsonArray(Entry(7, "A", 0)), ["2"] = new JsonArray(Entry(0, "bot", 1)) },
+            ["kizuna_skills"] = new JsonObject { ["passive"] = 0, ["active"] = 0 },
+        }.ToJsonString();
+    }
+
+    [Fact]
+    public void The_profile_menu_asks_once_per_user_and_for_an_unknown_guild_asks_user_guild_and_members_in_order()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(6, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        var menu = cell.m_MiniWindow!;
+        Api.ClearRequests();
+        Api.Answer(GMNetAPIUser.api_data, 200, Api.Envelope(0, "", new JsonObject { ["uid"] = Other, ["name"] = "target", ["guild_id"] = 55 }));
+        Api.Answer(GMNetAPIGuild.GET_GUILD, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["support"] = new JsonObject { ["send"] = 0 } }));
+        Api.Answer(GMNetAPIGuild.GET_MEMBER, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["members"] = new JsonArray() }));
+
+        cell.OnClickMiniWindow1PButton();
+        Assert.False(cell.m_1PInfoButton!.Interactable);
+        Pump(() => menu.m_Update, "the menu");
+        Assert.Equal(["user/data", "guild/get_guild", "guild/get_member"], Api.Requests.Select(r => r.Path));
+        Assert.True(menu.m_GuildInfoButton!.Object.ActiveSelf);
+        Assert.Equal(Other, menu.m_NowuID);
+
+        // Pressing again while the menu is open does nothing; a second opening for the same user asks nothing.
+        cell.OnClickMiniWindow1PButton();
+        menu.CallAPI(Other, 0);
+        Host.Step();
+        Assert.Equal(3, Api.Requests.Count);
+        Assert.True(menu.m_Update);
+    }
+
+    [Fact]
+    public void Two_quick_taps_on_close_close_once_and_the_profile_target_is_forgotten()
+    {
+        var scene = OpenOnOther();
+        var unloads = 0;
+        Host.Scenes.Unloaded += s => unloads += s.Name == nameof(GMAdditiveSceneID.add_scene_battle_record) ? 1 : 0;
+        DialogPresses.Tap(scene._CloseButton);
+        DialogPresses.Tap(scene._CloseButton);
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_battle_record), "the close");
+        Host.Step();
+        Assert.Equal(1, unloads);
+        Assert.Null(GMBattleRecordManager.Instance.TargetData);
+    }
+}
