@@ -40,6 +40,7 @@ public static class DemoScenes
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
         (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
         (DetailScreensDemo.EvolutionShowName, DetailScreensDemo.BuildEvolutionShow),
+        (DetailScreensDemo.ClassUpShowName, DetailScreensDemo.BuildClassUpShow),
         (GuildDemo.ListName, GuildDemo.BuildList),
         (GuildDemo.CreateName, GuildDemo.BuildCreate),
         (GuildDemo.HomeName, GuildDemo.BuildHome),

@@ -21,6 +21,10 @@ public static class DetailScreensDemo
     public const string TowerPartyName = "tower-party";
     public const string UnitProfileName = "unit-profile";
     public const string EvolutionShowName = "evolution-show";
+    public const string ClassUpShowName = "classup-show";
+
+    /// <summary>What the shows' unit model needs.</summary>
+    private static readonly string[] ShowBundles = ["unit_00001", "battle_anime", "weapons", "animators/controller_home/anime_sword_man_home", "animators/controller_home/anime_sword_woman_home"];
 
     private static void UseContent(params string[] more)
     {
@@ -89,9 +93,17 @@ public static class DetailScreensDemo
     public static void BuildEvolutionShow(Scene scene)
     {
         _ = scene;
-        UseContent("unit_00001", "battle_anime", "weapons", "animators/controller_home/anime_sword_man_home", "animators/controller_home/anime_sword_woman_home");
+        UseContent(ShowBundles);
         GMUnitManager.Instance.IsEvolutionView = true;
         EvolutionShowScene.Build();
+    }
+
+    /// <summary>The class-up show of the starter unit.</summary>
+    public static void BuildClassUpShow(Scene scene)
+    {
+        _ = scene;
+        UseContent(ShowBundles);
+        ClassUpShowScene.Build();
     }
 
     /// <summary>The unit sort dialog with every style and attribute shown.</summary>

@@ -25,7 +25,9 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Host.RunSeconds(0.2f);
         screen.OnClickEquipButton();
         Host.Step();
-        screen.EquipMiniWindow!.GetComponent<GmMiniWindow>()!.ActionButton!.OnClick.Invoke();
+        var mini = screen.EquipMiniWindow!;
+        Assert.NotNull(mini.Transform.Parent?.Object.GetComponentInParent<Canvas>()); // shown and touchable
+        mini.GetComponent<GmMiniWindow>()!.ActionButton!.OnClick.Invoke();
         Host.Step();
         var window = screen._EquipWindowObject!.GetComponent<EquipWindow>()!;
         Assert.True(window.Object.ActiveSelf);

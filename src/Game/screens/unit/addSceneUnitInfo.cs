@@ -694,6 +694,9 @@ namespace Game
             }
 
             EquipMiniWindow = GmUIFactory.CreateUnitInWindow(MiniWindowType.CHANGE, CombatTabType.WEAPON, _unit_data.weapon_id ?? "", row.model_id, OpenEquipWindow, () => SetView(false, 0f));
+
+            // The window is laid out over a canvas: on the screen's front canvas it shows and takes touches.
+            EquipMiniWindow?.Transform.SetParent(_ProfileParent ?? _UICanvas?.Transform, false);
         }
 
         /// <summary>The mini window's change: the equip window over the screen, the unit's view hidden.</summary>

@@ -39,22 +39,22 @@ public static class ClassUpShowScene
         light.Transform.Rotation = MathX.Euler(40, -25, 0);
         light.AddComponent<Light>();
         var spawn = new SceneObject("SpawnPoint");
-        spawn.Transform.LocalPosition = new Vector3(-1.6f, -0.2f, 0f);
+        spawn.Transform.LocalPosition = new Vector3(-0.9f, -0.2f, 0f);
         spawn.Transform.LocalRotation = MathX.Euler(0, 160, 0);
         show._SpawnPoint = spawn;
 
         (show._ManCamera, show._ManCameraPerse, show._ManCameraAnimator, show._ManCameraController) = Rig("ManCamera", show);
         (show._WomanCamera, show._WomanCameraPerse, show._WomanCameraAnimator, show._WoManCameraController) = Rig("WomanCamera", show);
-        show._LightInObject = Shape("LightIn", PrimitiveShape.Sphere, new Vector3(-1.6f, 1.0f, 0.4f), new Vector3(1.6f, 2.4f, 0.05f), new Color(1f, 1f, 0.8f, 0.35f));
-        show._CylinderObject = Shape("Cylinder", PrimitiveShape.Cylinder, new Vector3(-1.6f, 1.5f, 0f), new Vector3(1.2f, 3f, 1.2f), new Color(0.6f, 0.8f, 1f, 0.3f));
-        show._KiraEndObject = Shape("KiraEnd", PrimitiveShape.Sphere, new Vector3(-0.6f, 2.2f, -0.5f), new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 1f, 0.6f));
+        show._LightInObject = Shape("LightIn", PrimitiveShape.Sphere, new Vector3(-0.9f, 1.0f, 0.4f), new Vector3(1.6f, 2.4f, 0.05f), new Color(1f, 1f, 0.8f, 0.35f));
+        show._CylinderObject = Shape("Cylinder", PrimitiveShape.Cylinder, new Vector3(-0.9f, 1.5f, 0f), new Vector3(1.2f, 3f, 1.2f), new Color(0.6f, 0.8f, 1f, 0.3f));
+        show._KiraEndObject = Shape("KiraEnd", PrimitiveShape.Sphere, new Vector3(0.4f, 2.2f, -0.5f), new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 1f, 0.6f));
 
         var flash = TitleUi.Canvas("FlashCanvas", root.Transform, 30);
         show._ManFlashOutObject = Flash(flash.Transform, "ManFlashOut");
         show._WomanFlashOutObject = Flash(flash.Transform, "WomanFlashOut");
 
         var illust = TitleUi.Canvas("IllustCanvas", root.Transform, 10);
-        var picture = TitleUi.Box("UnitIllust", illust.Transform, new Vector2(640, 800), new Vector2(-560, 40), Color.White);
+        var picture = TitleUi.Box("UnitIllust", illust.Transform, new Vector2(480, 720), new Vector2(-660, 60), new Color(0.85f, 0.85f, 0.95f, 0.35f));
         picture.RaycastTarget = false;
         var frame = illust.Object.AddComponent<GmClassUpIllustFrame>();
         frame._UnitIllust = picture.Object.AddComponent<UnitIllustImage>();

@@ -94,11 +94,7 @@ namespace Game
 
         public static GmSceneClassUpShow? Find() => SceneObject.Find(ObjectName)?.GetComponent<GmSceneClassUpShow>();
 
-        public static bool DefaultReleased()
-        {
-            var input = InputState.Current;
-            return input.GetMouseButtonUp(0) || input.Touches.Any(t => t.Phase is TouchPhase.Ended);
-        }
+        public static bool DefaultReleased() => Game.Screens.Gacha.GmSceneMasterShow.DefaultReleased();
 
         private bool IsMan => _BeforeUnitData?.gender == GMCharaData.Gender.MAN;
 
@@ -200,46 +196,9 @@ namespace Game
             }
         }
 
-        private SceneObject? Model(GMUnitData unit)
-        {
-            if (GMUnitManager.Instance.CreatePrefabFromModelIDForHome(unit.model_id) is not { } model)
-            {
-                return null;
-            }
+        private SceneObject? Model(GMUnitData unit) => ShowModels.Create(unit, _SpawnPoint);
 
-            if (_SpawnPoint != null)
-            {
-                model.Transform.LocalPosition = _SpawnPoint.Transform.LocalPosition;
-                model.Transform.LocalRotation = _SpawnPoint.Transform.LocalRotation;
-            }
-
-            if (model.GetComponent<player_000>() is { } fighter)
-            {
-                fighter.Enabled = false;
-            }
-
-            model.Transform.LocalScale = System.Numerics.Vector3.One;
-            return model;
-        }
-
-        public static void EquipWeapon(SceneObject? model, GMUnitData unit_data)
-        {
-            ArgumentNullException.ThrowIfNull(unit_data);
-            if (model?.GetComponent<BasePlayer>() is not Unit fighter)
-            {
-                return;
-            }
-
-            fighter.setUnitStatus(unit_data);
-            if (!string.IsNullOrEmpty(unit_data.weapon_id))
-            {
-                fighter.setWeapon(unit_data.weapon_id);
-            }
-            else
-            {
-                fighter.setWeapon((int)unit_data.weapon_style, 1, 1);
-            }
-        }
+        public static void EquipWeapon(SceneObject? model, GMUnitData unit_data) => ShowModels.Equip(model, unit_data);
 
         /// <summary>The flash of the unit's gender's rig.</summary>
         public void SetActiveWhiteCanvas(bool active)
@@ -305,15 +264,9 @@ namespace Game
         private IEnumerator VictoryEnd(SceneObject? model)
         {
             yield return null;
-            var animator = model?.GetComponent<Animator>();
-            if (model?.GetComponent<player_000>() is { } fighter && animator != null)
+            if (model != null)
             {
-                fighter.changeMotionForce("victory");
-                yield return null;
-                while (model.IsAlive && animator.GetCurrentAnimatorStateInfo(0) is { IsValid: true } state && state.NormalizedTime < 1f)
-                {
-                    yield return null;
-                }
+                yield return ShowModels.PlayVictory(model);
             }
 
             if (model?.GetComponent<GmUnitPresenceControl>() is { } presence)

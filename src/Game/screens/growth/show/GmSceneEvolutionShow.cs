@@ -269,28 +269,12 @@ namespace Game
         public SceneObject? CreateModel(GMUnitData unit_data)
         {
             ArgumentNullException.ThrowIfNull(unit_data);
-            if (GMUnitManager.Instance.CreatePrefabFromModelIDForHome(unit_data.model_id) is not { } model)
-            {
-                return null;
-            }
-
-            if (_SpawnPointUnit != null)
-            {
-                model.Transform.LocalPosition = _SpawnPointUnit.Transform.LocalPosition;
-                model.Transform.LocalRotation = _SpawnPointUnit.Transform.LocalRotation;
-            }
-
-            if (model.GetComponent<player_000>() is { } fighter)
-            {
-                fighter.Enabled = false;
-            }
-
-            if (model.GetComponent<AnimatorEvents>() == null)
+            var model = ShowModels.Create(unit_data, _SpawnPointUnit);
+            if (model != null && model.GetComponent<AnimatorEvents>() == null)
             {
                 model.AddComponent<AnimatorEvents>();
             }
 
-            model.Transform.LocalScale = System.Numerics.Vector3.One;
             return model;
         }
 
@@ -307,24 +291,7 @@ namespace Game
             return null;
         }
 
-        public void EquipWeapon(GMUnitData unit_data)
-        {
-            ArgumentNullException.ThrowIfNull(unit_data);
-            if (_Model?.GetComponent<BasePlayer>() is not Unit fighter)
-            {
-                return;
-            }
-
-            fighter.setUnitStatus(unit_data);
-            if (!string.IsNullOrEmpty(unit_data.weapon_id))
-            {
-                fighter.setWeapon(unit_data.weapon_id);
-            }
-            else
-            {
-                fighter.setWeapon((int)unit_data.style, 1, 1);
-            }
-        }
+        public void EquipWeapon(GMUnitData unit_data) => ShowModels.Equip(_Model, unit_data);
 
         /// <summary>The old tier of a row after a star-up to <paramref name="s"/> stars.</summary>
         public static int OldTier(int s) => s == 7 || (s >= 12 && (s - 2) % 5 == 0) ? (s - 2) / 5 : ((s - 2) / 5) + 1;
@@ -516,20 +483,8 @@ namespace Game
         public IEnumerator ActionPose(SceneObject model)
         {
             ArgumentNullException.ThrowIfNull(model);
-            var animator = model.GetComponent<Animator>();
-            if (model.GetComponent<player_000>() is not { } fighter)
-            {
-                yield break;
-            }
-
-            fighter.changeMotionForce("victory");
-            yield return null;
-            while (model.IsAlive && animator != null && animator.GetCurrentAnimatorStateInfo(0) is { IsValid: true } state && state.NormalizedTime < 1f)
-            {
-                yield return null;
-            }
-
-            if (model.IsAlive)
+            yield return ShowModels.PlayVictory(model);
+            if (model.IsAlive && model.GetComponent<player_000>() is { } fighter)
             {
                 fighter.changeMotionCrossFade("neutral", 0.1f);
             }

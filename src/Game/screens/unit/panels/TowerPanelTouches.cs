@@ -93,6 +93,16 @@ namespace Game
             }
         }
 
+        /// <summary>A panel switched off leaves the touch registry.</summary>
+        public static void Unregister(ref int drag_index, ref int touch_index)
+        {
+            if (GmAppController.Existing is { } app)
+            {
+                app.RemoveTouchAction(ref drag_index);
+                app.RemoveTouchAction(ref touch_index);
+            }
+        }
+
         public static bool InParty(GMUnitData unit) => TowerPartyRules.Selected.Contains(unit.id ?? "");
     }
 
@@ -110,12 +120,7 @@ namespace Game
 
         public override void OnDisable()
         {
-            if (GmAppController.Existing is { } app)
-            {
-                app.RemoveTouchAction(ref _DragIndex);
-                app.RemoveTouchAction(ref _TouchIndex);
-            }
-
+            TowerPanelPress.Unregister(ref _DragIndex, ref _TouchIndex);
             base.OnDisable();
         }
 
@@ -304,12 +309,7 @@ namespace Game
 
         public override void OnDisable()
         {
-            if (GmAppController.Existing is { } app)
-            {
-                app.RemoveTouchAction(ref _DragIndex);
-                app.RemoveTouchAction(ref _TouchIndex);
-            }
-
+            TowerPanelPress.Unregister(ref _DragIndex, ref _TouchIndex);
             base.OnDisable();
         }
 
