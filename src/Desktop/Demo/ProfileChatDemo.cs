@@ -37,7 +37,7 @@ public static class ProfileChatDemo
         GmSelfRepository.Instance.UserInfo.uid = 100;
         ChatSceneBuilder.Build();
         var chat = SceneObject.Find(ChatSceneBuilder.RootName)!.GetComponent<GmChatCanvasUI>()!;
-        chat.Object.AddComponent<Shown>().Action = () =>
+        chat.Object.AddComponent<VersusListsDemo.Shown>().Action = () =>
         {
             var api = chat.Object.AddComponent<GMNetAPIChat>();
             var channel = GmGameRepository.Instance.GameInfo.ChatChannel;
@@ -58,20 +58,4 @@ public static class ProfileChatDemo
         ["id"] = id, ["channel"] = channel, ["content"] = text, ["type"] = 0, ["created"] = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() - (600 * (4 - id)),
         ["info"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = uid, ["name"] = name, ["icon_id"] = 1 } },
     };
-
-    private sealed class Shown : Component
-    {
-        public Action? Action { get; set; }
-
-        private bool _done;
-
-        public override void Update()
-        {
-            if (!_done)
-            {
-                _done = true;
-                Action?.Invoke();
-            }
-        }
-    }
 }
