@@ -49,11 +49,14 @@ public sealed record Options
     /// <summary>A scripted input file (docs/battle-input.md): a battle's timeline with --battle, the out-game's lines without.</summary>
     public string? Input { get; init; }
 
+    /// <summary>A development build: the developer menus and the battle's developer window may show (the release build never shows them).</summary>
+    public bool Dev { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--dev] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -190,6 +193,9 @@ public sealed record Options
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
                     break;
                 case "--stats":
                     o = o with { Stats = true };

@@ -24,6 +24,13 @@ if (options.Check() is { } wrong)
     return 2;
 }
 
+if (options.Dev)
+{
+    // A development build: the home's developer menu and the battle's developer window may show.
+    GmParam.GMConstantParameter.IsDevelopmentBuild = true;
+    Game.Data.GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu = true;
+}
+
 if (options.DecodeSave != null)
 {
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);

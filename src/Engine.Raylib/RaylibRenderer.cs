@@ -127,6 +127,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     private readonly LitMaterial _pixelLit;
     private readonly LitMaterial _faceLit;
     private string? _screenshotPath;
+    private readonly ScreenPassRenderer _screenPasses;
 
     public RaylibRenderer(EngineHost host, TextFont font)
     {
@@ -135,6 +136,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Engine.UI.ScreenCapture.BackendPresent = true;
         GlDirect.Load();
         _pixelLit = new LitMaterial(VertexShader, FragmentShader);
+        _screenPasses = new ScreenPassRenderer();
         _faceLit = _pixelLit.Valid ? new LitMaterial(FlatVertexShader, FlatFragmentShader) : _pixelLit;
         if (!_pixelLit.Valid)
         {
@@ -211,6 +213,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     public TextFont Font { get; }
 
+    /// <summary>The size of the texture the camera's screen passes drew the scene into in the last frame; none when it was drawn straight to the screen.</summary>
+    public (int Width, int Height)? LastSceneTextureSize => _screenPasses.LastSceneSize;
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -237,7 +242,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         Raylib_cs.Raylib.BeginDrawing();
-        GlDirect.ClearAll(Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f)));
+        var background = Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f));
+        GlDirect.ClearAll(background);
+
+        // The camera's screen passes draw the scene off screen first, then onto the screen through them.
+        var offScreen = camera != null && _screenPasses.Wanted(camera);
+        if (offScreen)
+        {
+            _screenPasses.BeginScene(camera!, background);
+        }
+        else
+        {
+            _screenPasses.Skip();
+        }
 
         var camera3D = ToCamera3D(camera);
         Raylib_cs.Raylib.BeginMode3D(camera3D);
@@ -253,6 +270,21 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
+        if (offScreen)
+        {
+            _screenPasses.EndScene();
+            if (camera!.Object.GetComponent<ScreenGlow>() is { IsActiveAndEnabled: true } glow && _screenPasses.BeginGlow(camera))
+            {
+                Raylib_cs.Raylib.BeginMode3D(camera3D);
+                Rlgl.DisableBackfaceCulling();
+                DrawRenderers(camera, view, glow.Layers);
+                Rlgl.EnableBackfaceCulling();
+                Raylib_cs.Raylib.EndMode3D();
+                _screenPasses.EndGlow();
+            }
+
+            _screenPasses.Composite(camera);
+        }
 
         DrawScreenTint(camera);
         DrawTexts();
@@ -420,14 +452,14 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         return new Engine.Color(c.R * a.R, c.G * a.G, c.B * a.B, c.A);
     }
 
-    private unsafe void DrawRenderers(Camera? camera, in ViewPoint view)
+    private unsafe void DrawRenderers(Camera? camera, in ViewPoint view, LayerMask? only = null)
     {
         _renderers.Clear();
         var objects = _host.World.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy || (camera != null && !camera.CullingMask.Contains(o.Layer)))
+            if (!o.IsAlive || !o.ActiveInHierarchy || (camera != null && !camera.CullingMask.Contains(o.Layer)) || (only is { } mask && !mask.Contains(o.Layer)))
             {
                 continue;
             }
@@ -912,6 +944,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        _screenPasses.Dispose();
         foreach (var b in _batches)
         {
             b.Dispose();

@@ -41,10 +41,15 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
         (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
+        (DetailScreensDemo.EvolutionShowName, DetailScreensDemo.BuildEvolutionShow),
         (GuildDemo.ListName, GuildDemo.BuildList),
         (GuildDemo.CreateName, GuildDemo.BuildCreate),
         (GuildDemo.HomeName, GuildDemo.BuildHome),
         (GuildDemo.RankingName, GuildDemo.BuildRanking),
+        (GuildDemo.AdminName, GuildDemo.BuildAdmin),
+        (GuildDemo.OfficerName, GuildDemo.BuildOfficer),
+        (GuildDemo.BoxName, GuildDemo.BuildBox),
+        (GuildDemo.LeagueName, GuildDemo.BuildLeague),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

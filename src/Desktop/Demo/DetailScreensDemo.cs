@@ -20,13 +20,14 @@ public static class DetailScreensDemo
     public const string UnitSortName = "unit-sort";
     public const string TowerPartyName = "tower-party";
     public const string UnitProfileName = "unit-profile";
+    public const string EvolutionShowName = "evolution-show";
 
-    private static void UseContent()
+    private static void UseContent(params string[] more)
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
             var source = DirectoryBundleSource.ForContentSources(content);
-            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name" })
+            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name", GmSceneEvolutionShow.StarBundle }.Concat(more))
             {
                 source.Add(bundle, Path.Combine(content, "bundles", bundle));
             }
@@ -82,6 +83,15 @@ public static class DetailScreensDemo
     {
         BuildUnit(scene);
         Later(0.3f, () => addSceneUnitInfo.Find()?.ClickUnitStarUpButton());
+    }
+
+    /// <summary>The evolution show of the starter unit going from one star to two.</summary>
+    public static void BuildEvolutionShow(Scene scene)
+    {
+        _ = scene;
+        UseContent("unit_00001", "battle_anime", "weapons", "animators/controller_home/anime_sword_man_home", "animators/controller_home/anime_sword_woman_home");
+        GMUnitManager.Instance.IsEvolutionView = true;
+        EvolutionShowScene.Build();
     }
 
     /// <summary>The unit sort dialog with every style and attribute shown.</summary>

@@ -14,6 +14,10 @@ public static class GuildDemo
     public const string CreateName = "guild-create";
     public const string HomeName = "guild-home";
     public const string RankingName = "guild-ranking";
+    public const string AdminName = "guild-admin";
+    public const string OfficerName = "guild-officer";
+    public const string BoxName = "guild-box";
+    public const string LeagueName = "league-ranking";
 
     private static GMGuildData Guild(int id, string name, GMGuildManager.WantedType wanted, int count, int points) => new()
     {
@@ -71,7 +75,72 @@ public static class GuildDemo
         };
     }
 
-    public static void BuildHome(Scene scene)
+    public static void BuildHome(Scene scene) => _ = Home(scene);
+
+    /// <summary>The guild home with its administration window open, the description being edited.</summary>
+    public static void BuildAdmin(Scene scene)
+    {
+        var home = Home(scene);
+        home.Object.AddComponent<Shown>().Action = () =>
+        {
+            home._RightFrame!.OnClickAdmin();
+            home._RightFrame._AdminCanvas!.GetComponent<GuildAdminCanvas>()!._GuildDescriptionField!.Value = "毎晩バトルしています";
+        };
+    }
+
+    /// <summary>The guild home with the officer window open on the sub-master.</summary>
+    public static void BuildOfficer(Scene scene)
+    {
+        var home = Home(scene);
+        home.Object.AddComponent<Shown>().Action = () => home.SetupOfficerCanvas(home._GuildData!.members!.First(m => m.uid == 2));
+    }
+
+    /// <summary>The box show, its points given on the scene, held in its result.</summary>
+    public static void BuildBox(Scene scene)
+    {
+        _ = scene;
+        Prepare();
+        TitleDemoCamera();
+        var show = GuildBoxScenes.BuildShow(debug: true);
+        show.Object.AddComponent<Shown>().Action = () =>
+        {
+            show.ReleasedTouch = static () => false;
+            (show._Level, show._NeedPoint) = (2, GMGuildManager.Instance.GetGuildBoxLevelMasterWithLevel(3).level_ko_pt);
+            show._KoPoint = 120;
+            show.UpdateGauge(0);
+            show._LevelText!.Value = "2";
+            (show._MyGotFlag, show._OtherGotFlag) = (true, true);
+            show.mCurrent.ChangeKey(GuildBoxShowEventKey.Result);
+            show.mEvents[GuildBoxShowEventKey.Result] = new BoxShowEvent(() => { }, () => { });
+            show._BoxAnimator?.SetBool("IsEnd", true);
+            show._InfoLabel!.Value = GMSystemTextManager.Instance.Get("GUILDBOX_RESULT_SHOW");
+        };
+    }
+
+    /// <summary>The league ranking's top tab with rows of our own.</summary>
+    public static void BuildLeague(Scene scene)
+    {
+        _ = scene;
+        Prepare();
+        var ranking = GMRankingManager.Instance;
+        ranking.ClearDataList();
+        var page = new GMRankingData { title = "シーズン3 リーグランキング" };
+        string[] names = ["ケン", "ミア", "ソラ", "ゆうしゃ", "リン"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            page.ranking_list.Add(new GMRankingData.RankingList { uid = i == 3 ? 1 : 50 + i, name = names[i], icon_id = 1, rank = i + 1, score = 5400 - (i * 350) });
+        }
+
+        ranking.AddData(page);
+        var screen = LeagueRankingScene.Build();
+        screen._network = null;
+        screen.Object.AddComponent<Shown>().Action = () => screen.SelectTab(sceneRanking.TableViewType.TopRanking);
+    }
+
+    private static void TitleDemoCamera() =>
+        new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Engine.View.Camera>().BackgroundColor = new Color(0.08f, 0.1f, 0.18f);
+
+    private static GmSceneGuildInfo Home(Scene scene)
     {
         _ = scene;
         Prepare();
@@ -97,6 +166,7 @@ public static class GuildDemo
             home.CallbackAPI(GMNetAPIGuild.GET_GUILD, 0);
             home.CallbackAPI(GMNetAPIGuild.GET_MEMBER, 0);
         };
+        return home;
     }
 
     public static void BuildRanking(Scene scene)

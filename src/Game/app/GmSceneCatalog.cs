@@ -42,11 +42,14 @@ public static class GmSceneCatalog
         Game.Screens.Quest.MissionScene.Register(registry);
         Game.Screens.Party.PartyScenes.Register(registry);
         Game.InventoryScenes.Register(registry);
+        Game.EvolutionShowScene.Register(registry);
+        Game.ClassUpShowScene.Register(registry);
         sceneBattleMatching.Register(registry);
         VersusScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);
         Game.Screens.Party.WeaponDetailScenes.Register(registry);
         Game.Screens.Gacha.GachaScenes.Register(registry);
+        Game.Screens.Gacha.ShopScenes.Register(registry);
         Game.Screens.Guild.GuildScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).

@@ -62,7 +62,7 @@ public abstract class VMScene : ui_base
 
         if (SceneObject.Find(PerformanceInfoName) == null
             && GmTemplates.InstantiateResource(PerformanceCanvasPath) is { } canvas
-            && canvas.GetComponentInChildren<PerformanceInfo>(includeInactive: true) is { } info)
+            && canvas.GetComponentInChildren<Game.Battle.PerformanceInfo>(includeInactive: true) is { } info)
         {
             info.toggle(GmDebugRepository.Instance.DebugTemporary.PerformanceInfo);
         }

@@ -118,7 +118,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmBaseEf>("GmBaseEf");
         RegisterWidgetComponents();
         RegisterScreenPartComponents();
-        UiTemplate.RegisterComponent<PerformanceInfo>("PerformanceInfo");
+        Game.Battle.DebugTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
         UiTemplate.RegisterComponent<UnitIconFrame>("UnitIconFrame");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
@@ -141,6 +141,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<Game.Screens.Quest.towerFloorCell>("towerFloorCell");
         UiTemplate.RegisterComponent<GmTowerRewardEfCell>("GmTowerRewardEfCell");
         Game.Screens.Gacha.GachaScenes.RegisterComponents();
+        Game.Screens.Gacha.ShopScenes.RegisterComponents();
         Game.Screens.Guild.GuildTemplates.RegisterComponents();
         Game.App.TutorialScene.RegisterComponents();
         return true;

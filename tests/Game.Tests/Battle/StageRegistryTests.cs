@@ -86,23 +86,15 @@ public sealed class StageRegistryTests : BattleTestBase
         var players = Players();
         var hidden = Fighter(players, "hidden", new Vector3(1f, 0f, 0f), team: 1);
         Fighter(players, "seen", new Vector3(4f, 0f, 0f), team: 1);
-        var before = StealthSeam.Cloaked;
-        StealthSeam.Cloaked = u => u == hidden;
-        try
-        {
-            Assert.Equal("seen", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
-            Assert.Equal("hidden", players.getInfoWithPosition(Vector3.Zero, true)?.name);
-            Assert.Equal("hidden", players.getUnitInfoFromDirection(Vector3.Zero, (int)Unit.DIRECTION.RIGHT, 0, true)?.name);
-            Assert.Equal("hidden", players.getUnitInfoFromVector(Vector3.Zero, Vector3.UnitX, 0)?.name);
+        new SceneObject("stealth", hidden.Transform).AddComponent<stealth_effect>();
+        Assert.Equal("seen", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
+        Assert.Equal("hidden", players.getInfoWithPosition(Vector3.Zero, true)?.name);
+        Assert.Equal("hidden", players.getUnitInfoFromDirection(Vector3.Zero, (int)Unit.DIRECTION.RIGHT, 0, true)?.name);
+        Assert.Equal("hidden", players.getUnitInfoFromVector(Vector3.Zero, Vector3.UnitX, 0)?.name);
 
-            // Black smoke below the fighter gives it away.
-            new SceneObject("black_smoke(Clone)", new SceneObject("effects", hidden.Transform).Transform);
-            Assert.Equal("hidden", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
-        }
-        finally
-        {
-            StealthSeam.Cloaked = before;
-        }
+        // Black smoke below the fighter gives it away.
+        new SceneObject("black_smoke(Clone)", new SceneObject("effects", hidden.Transform).Transform);
+        Assert.Equal("hidden", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
     }
 
     [Theory]

@@ -125,7 +125,7 @@ public sealed class MasterContentTests
         var skills = m.ReadMaster<ActiveSkill>("ActiveSkill");
         var charaSkills = m.ReadMaster<CharaSkill>("CharaSkill");
 
-        Assert.Equal(18, charas.Count(c => c.style == 1)); // 1 to 3, 4 to 6 of quest 5's party, 75001 to 75003 of quest 6's, 75004 to 75006 of quest 7's, 75401 to 75403 of quest 13's and 75600 to 75602 of quest 14's
+        Assert.Equal(21, charas.Count(c => c.style == 1)); // 1 to 3, 4 to 6 of quest 5's party, 75001 to 75003 of quest 6's, 75004 to 75006 of quest 7's, 75401 to 75403 of quest 13's, 75600 to 75602 of quest 14's and 75800 to 75802 of quest 15's
         Assert.All(charas, c => Assert.Equal(
             Enumerable.Range(1, c.awaken_max),
             awakens.Where(a => a.master_id == c.id).Select(a => a.awaken_level).Order()));

@@ -19,6 +19,28 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         Assert.All(scene.UnitPanels, p => Assert.Equal(1f, p.GetComponent<CanvasGroup>()!.Alpha));
     }
 
+    [Fact]
+    public void In_the_party_tutorials_drag_step_the_strips_units_may_be_carried_but_not_opened_and_another_step_greys_them_out()
+    {
+        var scene = OpenParty();
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.StartTutorialAbsolute(SceneParty.PartyTutorialMaster, 1, SceneParty.PartyTutorialDragStep);
+        Host.RunSeconds(0.2f);
+        Assert.All(scene.UnitPanels, p => Assert.Equal((true, false), (p.isChangeMode, p.CanDetail)));
+
+        tutorial.AddStepNumber();
+        Host.RunSeconds(0.2f);
+        Assert.All(scene.UnitPanels, p => Assert.Equal((false, false), (p.isChangeMode, p.CanDetail)));
+
+        foreach (var control in scene.UnitPanels.Select(p => p.GetComponent<GmTutorialUnitIconPanelControll>()!))
+        {
+            control.UpdateHighlight(0, 0, 0);
+        }
+
+        Assert.All(scene.UnitPanels, p => Assert.Equal((true, true), (p.isChangeMode, p.CanDetail)));
+        Assert.All(scene.UnitPanels, p => Assert.Same(scene._1LineContent!.Transform, p.Transform.Parent));
+    }
+
     private UnitIconPanel01 PanelOf(SceneParty scene, string id) => scene.UnitPanels.Single(p => p.GetUnitData()?.id == id);
 
     private void Touch(UnitIconPanel01 panel, float seconds)

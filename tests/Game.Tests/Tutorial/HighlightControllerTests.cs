@@ -304,6 +304,40 @@ public sealed class HighlightControllerTests : UiTestBase
     }
 
     [Fact]
+    public void In_the_battle_record_step_only_the_first_cells_button_is_raised_the_others_greyed_out()
+    {
+        var buttons = new GmTutorialVsCellButtonControll[3];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var cell = UiFactory.Panel("Cell" + i, _row, new Vector2(200, 80));
+            cell.Object.AddComponent<GmVsCell>().SetupBattleHistoryLeagueInfo(new GMVmtvManager.RecordData(), i);
+            buttons[i] = Widget<GmTutorialVsCellButtonControll>("Replay" + i, 0, Entry(Step));
+            buttons[i].Transform.SetParent(cell.Transform, false);
+        }
+
+        Frames();
+        StartStep();
+
+        Assert.Same(_overlay._ParentNode, buttons[0].Transform.Parent);
+        Assert.True(ButtonOf(buttons[0]).Interactable);
+        for (var i = 1; i < buttons.Length; i++)
+        {
+            Assert.Equal("Cell" + i, buttons[i].Transform.Parent!.Object.Name);
+            Assert.Equal((false, GmColorUtils.thinGrayOut), (ButtonOf(buttons[i]).Interactable, ImageOf(buttons[i]).Color));
+        }
+
+        // After the tutorial every cell's button is back in its cell and usable.
+        foreach (var b in buttons)
+        {
+            b.UpdateHighlight(0, 0, 0);
+        }
+
+        Frames();
+        Assert.All(buttons, b => Assert.True(ButtonOf(b).Interactable));
+        Assert.Equal("Cell0", buttons[0].Transform.Parent!.Object.Name);
+    }
+
+    [Fact]
     public void A_forced_button_is_enabled_in_its_step_and_without_a_tutorial_loses_its_arrow_and_gets_its_state_back()
     {
         var compose = Widget<GmTutorialMBookComposeButtonControll>("Compose", 0, Entry(Step));

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 using static Game.Tests.Units.UnitTables;
 
 namespace Game.Tests.Units;
@@ -11,9 +12,13 @@ public sealed class TowerPartyListTests : UnitsTestBase
 {
     private static List<string> Party => GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
 
-    private static (SelectCharaListOnParty2 Down, SelectCharaListOnParty3 Up, UnitStatusPanel Status) Lists(int max, int units)
+    private Engine.Loop.HeadlessHost _host = null!;
+
+    private towerInfo? _info;
+
+    private (SelectCharaListOnParty2 Down, SelectCharaListOnParty3 Up, UnitStatusPanel Status) Lists(int max, int units, bool withInfo = false)
     {
-        InScene("gm_scene_tower_floor_select");
+        _host = InScene("gm_scene_tower_floor_select");
         Player.uid = 987654; // no user data: the lists keep the limit they were given
         GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 9 }]);
         var game = GmGameRepository.Instance.GameInfo;
@@ -42,6 +47,21 @@ public sealed class TowerPartyListTests : UnitsTestBase
         up._unit_join_value_text = new SceneObject("Count").AddComponent<Text>();
         up._clear_button = new SceneObject("Clear").AddComponent<Button>();
         up._select_all_button = new SceneObject("All").AddComponent<Button>();
+        if (withInfo)
+        {
+            _info = new SceneObject("TowerInfo").AddComponent<towerInfo>();
+            (_info._UpArrowImage, _info._DownArrowImage) = (new SceneObject("Up"), new SceneObject("Down"));
+            _info._PartyPowerText = new SceneObject("Power").AddComponent<Text>();
+            _info.SetDisableArrows();
+            (down._TowerInfo, up._TowerInfo) = (_info, _info);
+            var frame = new SceneObject("SelectFrame");
+            frame.SetActive(false);
+            up._SelectFrame = frame;
+            var downFrame = new SceneObject("DownSelectFrame");
+            downFrame.SetActive(false);
+            down._SelectFrame = downFrame;
+        }
+
         Party.Clear();
         down.Setup(Units.GetUnitDataList());
         up.Setup([]);
@@ -118,5 +138,98 @@ public sealed class TowerPartyListTests : UnitsTestBase
         status.Setup(Units.GetUnitDataWithID("u-2"));
         panels[1].OnDrop();
         Assert.Equal(["u-3", "u-4"], Party);
+    }
+
+    private static PointerEventData Pointer(float x, float y) => new(null) { Position = new System.Numerics.Vector2(x, y) };
+
+    private (bool Up, bool Down) Arrows => (_info!._UpArrowImage!.ActiveSelf, _info._DownArrowImage!.ActiveSelf);
+
+    [Fact]
+    public void A_held_list_panel_carries_its_unit_after_the_pop_time_and_a_cover_or_a_scrolling_drag_carries_nothing()
+    {
+        var (down, up, status) = Lists(max: 3, units: 3, withInfo: true);
+        var panels = down.unitIconPanels.Cast<UnitIconPanel06>().ToList();
+        var balloon = status.Object;
+        balloon.SetActive(false);
+
+        panels[0].OnTouchBegin();
+        _host.RunSeconds(0.2f);
+        Assert.False(balloon.ActiveSelf);
+        _host.RunSeconds(0.2f);
+        Assert.True(balloon.ActiveSelf);
+        Assert.Equal("u-1", status.GetUnitData()!.id);
+
+        // Dragging shows the party row's drop frame while it has room; the drag's end clears the carried unit.
+        panels[0].OnBeginDrag(Pointer(0, 0));
+        Assert.True(up._SelectFrame!.ActiveSelf);
+        panels[0].OnEndDrag(Pointer(0, 0));
+        Assert.False(up._SelectFrame.ActiveSelf);
+        Assert.Null(status.GetUnitData());
+        Assert.False(balloon.ActiveSelf);
+        panels[0].OnTouchEnd();
+
+        // A set cover: no pop-up and no detail.
+        panels[1].SetActiveSetPanel(true);
+        panels[1].OnTouchBegin();
+        _host.RunSeconds(0.5f);
+        Assert.False(balloon.ActiveSelf);
+        panels[1].OnTouchEnd();
+        _host.Step();
+        panels[1].OnClick();
+        Assert.False(panels[1]._OpenDetailView);
+    }
+
+    [Fact]
+    public void A_list_unit_dropped_on_a_row_member_takes_its_place_and_two_members_exchange()
+    {
+        var (down, up, status) = Lists(max: 2, units: 3, withInfo: true);
+        down.selectAllUnit();
+        Assert.Equal(["u-1", "u-2"], Party);
+        var candidates = down.unitIconPanels.Cast<UnitIconPanel06>().ToList();
+        var row = up.unitIconPanels.Cast<UnitIconPanelPower>().ToList();
+
+        status.Setup(Units.GetUnitDataWithID("u-3"));
+        row[0].OnDrop();
+        Assert.Equal(["u-3", "u-2"], Party);
+        Assert.Equal("u-3", row[0].GetUnitData()!.id);
+        Assert.True(candidates[0].isChangeMode); // u-1 may be chosen again
+        Assert.False(candidates[2].isChangeMode); // u-3 carries the set cover
+        Assert.Null(status.GetUnitData());
+
+        status.Setup(Units.GetUnitDataWithID("u-2"));
+        row[0].OnDrop();
+        Assert.Equal(["u-2", "u-3"], Party);
+        Assert.Equal(["u-2", "u-3"], row.Select(p => p.GetUnitData()!.id));
+    }
+
+    [Fact]
+    public void A_carried_list_unit_over_a_member_shows_whether_it_raises_or_lowers_the_party_power()
+    {
+        var (down, up, status) = Lists(max: 2, units: 3, withInfo: true);
+        var strong = Units.GetUnitDataWithID("u-3")!;
+        strong.SetLevel(10);
+        strong.Init();
+        down.selectAllUnit();
+        var row = up.unitIconPanels.Cast<UnitIconPanelPower>().ToList();
+        status.Object.SetActive(true);
+
+        status.Setup(strong);
+        row[0].OnPointerEnter();
+        Assert.Equal((true, false), Arrows);
+        row[0].OnPointerExit();
+        Assert.Equal((false, false), Arrows);
+
+        // The member is the stronger one: down.
+        Party[0] = "u-3";
+        row[0].Setup(strong);
+        status.Setup(Units.GetUnitDataWithID("u-1"));
+        row[0].OnPointerEnter();
+        Assert.Equal((false, true), Arrows);
+
+        // A party member carried over another shows nothing here.
+        _info!.SetDisableArrows();
+        status.Setup(Units.GetUnitDataWithID("u-2"));
+        row[0].OnPointerEnter();
+        Assert.Equal((false, false), Arrows);
     }
 }

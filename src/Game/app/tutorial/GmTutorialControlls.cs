@@ -729,3 +729,23 @@ public class GmTutorialEventDetailCellControll : GmTutorialControll
         base.UpdateHighlight(master_id, progress, step);
     }
 }
+
+/// <summary>A button of a battle-history cell: in its step only the first cell's button is raised, the others greyed out.</summary>
+public class GmTutorialVsCellButtonControll : GmTutorialControll
+{
+    // The cell is the button's parent; once raised the button hangs under the overlay, so the
+    // parent it came from is asked first.
+    private GmVsCell? Cell => _PrevParent?.Object.GetComponent<GmVsCell>() ?? GetComponentInParent<GmVsCell>();
+
+    public override void UpdateHighlight(int master_id, int progress, int step)
+    {
+        if (IndexOf(master_id, progress, step) >= 0 && Cell is { IndexNo: not 0 })
+        {
+            Record(master_id, progress, step);
+            GreyOut();
+            return;
+        }
+
+        base.UpdateHighlight(master_id, progress, step);
+    }
+}

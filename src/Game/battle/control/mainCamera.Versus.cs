@@ -160,7 +160,7 @@ public sealed partial class mainCamera
             return false;
         }
 
-        return !StealthSeam.IsCloaked(u) || ((int)u.common.team_no == scene!.MyTeamColor && !u.isEnemy);
+        return !stealth_effect.IsCloaked(u) || ((int)u.common.team_no == scene!.MyTeamColor && !u.isEnemy);
     }
 
     /// <summary>The versus step, once per frame after the fighters moved.</summary>

@@ -7,8 +7,8 @@ namespace Game.Battle;
 /// <summary>
 /// The battle camera's screen pass: colour grading values, the radial zoom blur's decaying rate, the
 /// adaptive render size from the frame load, the quality level it hands the fighters' effects and the
-/// average frame rate. The window draws the grading's tint through the camera's <see cref="ScreenTint"/>;
-/// the reduced render size and the blur are kept as state (the window renders at full size, unblurred).
+/// average frame rate. The window draws the grading's tint through the camera's <see cref="ScreenTint"/>
+/// and the grading, the reduced render size and the blur through its <see cref="ScreenGrade"/>.
 /// </summary>
 public sealed class screenFilter : Component
 {
@@ -50,6 +50,7 @@ public sealed class screenFilter : Component
     public float FPSAverage = 30f;
 
     private ScreenTint? _tint;
+    private ScreenGrade? _grade;
 
     /// <summary>The grading's tint comes first among the camera's tints; a stage's filter lies over it.</summary>
     public const int TintOrder = 0;
@@ -66,6 +67,7 @@ public sealed class screenFilter : Component
         scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
         _tint = Array.Find(GetComponents<ScreenTint>(), t => t.Order == TintOrder) ?? AddComponent<ScreenTint>();
         _tint.Order = TintOrder;
+        _grade = GetComponent<ScreenGrade>() ?? AddComponent<ScreenGrade>();
     }
 
     public void setZoomBlur(float value, Vector3 center)
@@ -114,6 +116,17 @@ public sealed class screenFilter : Component
             BlurMat.SetFloat("_Rate", BlurRate);
             BlurMat.SetVector("_Center", new Vector4(BlurCenter, 0f));
         }
+
+        if (_grade != null)
+        {
+            // What the window draws: the grading (its tint goes through the tint pass), the render size and the blur.
+            _grade.Brightness = brightness;
+            _grade.Contrast = contrast;
+            _grade.Saturate = saturate;
+            _grade.RenderWidth = ScreenTextureSize.Width;
+            _grade.BlurRate = BlurRate;
+            _grade.BlurCenter = new System.Numerics.Vector2(BlurCenter.X, BlurCenter.Y);
+        }
     }
 
     /// <summary>The quality of a frame of <paramref name="t"/> seconds: 6 over 0.05 s, 4 over 0.04 s below level 4, else the load level.</summary>
@@ -147,10 +160,31 @@ public sealed class screenFilter : Component
     }
 }
 
-/// <summary>The glow pass around chosen objects and effects: its values only (the window draws no glow); under the heaviest load the screen filter switches it off.</summary>
+/// <summary>The glow pass around chosen objects and effects (the window draws it through the camera's <see cref="ScreenGlow"/> while this is enabled); under the heaviest load the screen filter switches it off.</summary>
 public sealed class ScreenBloom : Component
 {
     public float threshold = 0.6f;
     public float intensity = 0.5f;
     public float blur = 0.5f;
+
+    /// <summary>The layers whose objects glow (a scene value: the effects' layers).</summary>
+    public LayerMask BloomMaskLayer = LayerMask.Nothing;
+
+    public override void OnEnable() => Glow(true);
+
+    public override void OnDisable() => Glow(false);
+
+    private void Glow(bool on)
+    {
+        if (Object == null)
+        {
+            return;
+        }
+
+        var glow = GetComponent<ScreenGlow>() ?? AddComponent<ScreenGlow>();
+        glow.Layers = BloomMaskLayer;
+        glow.Intensity = intensity;
+        glow.Spread = blur;
+        glow.Enabled = on;
+    }
 }

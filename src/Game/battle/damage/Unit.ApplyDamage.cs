@@ -59,7 +59,7 @@ public partial class Unit
             {
                 StripProtections();
             }
-            else if (finder.tag_data == Finder_Component.TAG_PARENT_HIT_OBJECT)
+            else if (finder.tag_data == Finder_Component.TAG_ANIMATION_OBJ)
             {
                 hit = colliderObject.Transform.Parent?.Object.GetComponent<effect_attack>();
             }

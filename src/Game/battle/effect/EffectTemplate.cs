@@ -49,6 +49,7 @@ public static class EffectTemplate
 
             var o = SceneObject.CreateTemplate(Str(root, "name") is { Length: > 0 } n ? n : source);
             o.Layer = Layers.NameToLayer(Str(root, "layer") is { Length: > 0 } l ? l : BattleLayers.EFFECT);
+            o.Tag = Str(root, "tag") is { Length: > 0 } tag ? tag : o.Tag;
             effect_base? effect = Str(root, "effect") switch
             {
                 "particle" => o.AddComponent<effect_particle>(),
@@ -128,6 +129,9 @@ public static class EffectTemplate
         ["overall_effect"] = o => o.AddComponent<overall_effect>(),
         ["SignalBell"] = o => o.AddComponent<SignalBell>(),
         ["semtexsignal"] = o => o.AddComponent<semtexsignal>(),
+        ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
+        ["shuriken_skill3"] = o => o.AddComponent<shuriken_skill3>(),
+        ["unit0038_skill2"] = o => o.AddComponent<unit0038_skill2>(),
     };
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

@@ -21,6 +21,9 @@ public static class EnemyContentChecks
         ["enemy_boss_plant"] = enemy_boss_plant.BodyStates,
         ["enemy_boss_snow_golem"] = enemy_boss_snow_golem.motion_tbl,
         ["enemy_boss_orochi"] = enemy_boss_orochi.motion_tbl,
+        ["enemy_element"] = ["waiting", "walk", "atack_1", "atack_2", "atack_4"],
+        ["enemy_dead_bomb"] = ["waiting", "neutral", "walk", "jump_1", "jump_3", "through"],
+        ["enemy_bubble"] = ["waiting", "bubble_footwork", "bubble_attack_01"],
     };
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>

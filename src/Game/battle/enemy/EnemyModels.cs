@@ -15,6 +15,9 @@ public static class EnemyModels
 {
     public const string Prefix = "models/enemymodel/";
 
+    /// <summary>The folder of the enemy templates that skills and spawners summon by name (the sand-man, the nine-tail).</summary>
+    public const string SummonPrefix = "enemies/";
+
     public const string Bundle = "enemy_model";
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
@@ -42,17 +45,26 @@ public static class EnemyModels
         ["enemy_boss_plant"] = m => m.AddComponent<enemy_boss_plant>(),
         ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
         ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
+        ["enemy_element"] = m => m.AddComponent<enemy_element>(),
+        ["enemy_sandman"] = m => m.AddComponent<enemy_sandman>(),
+        ["enemy_slime_new"] = m => m.AddComponent<enemy_slime_new>(),
+        ["enemy_jump_new"] = m => m.AddComponent<enemy_jump_new>(),
+        ["enemy_jump"] = m => m.AddComponent<enemy_jump>(),
+        ["enemy_dead_bomb"] = m => m.AddComponent<enemy_dead_bomb>(),
+        ["enemy_bubble"] = m => m.AddComponent<enemy_bubble>(),
+        ["enemy_escape"] = m => m.AddComponent<enemy_escape>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
     public static SceneObject? Load(string path)
     {
-        if (!path.StartsWith(Prefix, StringComparison.Ordinal))
+        var prefix = path.StartsWith(Prefix, StringComparison.Ordinal) ? Prefix : path.StartsWith(SummonPrefix, StringComparison.Ordinal) ? SummonPrefix : null;
+        if (prefix == null)
         {
             return null;
         }
 
-        var type = path[Prefix.Length..];
+        var type = path[prefix.Length..];
         if (Built.TryGetValue(type, out var cached) && (cached == null || cached.IsAlive))
         {
             return cached;

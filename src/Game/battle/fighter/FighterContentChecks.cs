@@ -26,6 +26,7 @@ public static class FighterContentChecks
         ("plant_", typeof(enemy_boss_plant)), ("plantarm_", typeof(enemy_boss_plant_arm)), ("plantbud_", typeof(enemy_boss_plant_bud)),
         ("golem_", typeof(enemy_boss_snow_golem)), ("golemcore_", typeof(enemy_boss_snow_golem_core)), ("golemhead_", typeof(enemy_boss_snow_golem_head)),
         ("orochi_", typeof(enemy_boss_orochi)),
+        ("element_", typeof(enemy_element)), ("hopper_", typeof(enemy_jump_new)), ("bouncer_", typeof(enemy_jump)), ("bomb_", typeof(enemy_dead_bomb)),
 
         // Skill objects' own clips: the stand, the drone, the full burst and the skill driver.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),

@@ -27,6 +27,7 @@ public static class HitObjectTemplates
         ["enemy_boss_orochi_avater_effect"] = o => o.AddComponent<enemy_boss_orochi_avater_effect>(),
         ["SummonsMascot"] = o => o.AddComponent<SummonsMascot>(),
         ["WeaponBeam"] = o => o.AddComponent<WeaponBeam>(),
+        ["option_beam"] = o => o.AddComponent<option_beam>(),
         ["big_razer"] = o => o.AddComponent<big_razer>(),
         ["RandomBurst"] = o => o.AddComponent<RandomBurst>(),
         ["HPAbsorb"] = o => o.AddComponent<HPAbsorb>(),
@@ -48,6 +49,33 @@ public static class HitObjectTemplates
         ["exatk_utusemi_child"] = o => o.AddComponent<exatk_utusemi_child>(),
         ["exatk_spidernet_eff"] = o => o.AddComponent<exatk_spidernet_eff>(),
         ["SpiderWeb"] = o => o.AddComponent<SpiderWeb>(),
+        ["PiyoridamaManager"] = o => o.AddComponent<PiyoridamaManager>(),
+        ["Piyoridama"] = o => o.AddComponent<Piyoridama>(),
+        ["LensAttack"] = o => o.AddComponent<LensAttack>(),
+        ["LightSword"] = o => o.AddComponent<LightSword>(),
+        ["JumpingNekoPunch"] = o => o.AddComponent<JumpingNekoPunch>(),
+        ["NekoRanbu"] = o => o.AddComponent<NekoRanbu>(),
+        ["NekoRanbuFinish"] = o => o.AddComponent<NekoRanbuFinish>(),
+        ["NikukyuuBurst"] = o => o.AddComponent<NikukyuuBurst>(),
+        ["NikukyuuBullet"] = o => o.AddComponent<NikukyuuBullet>(),
+        ["BombPunch"] = o => o.AddComponent<BombPunch>(),
+        ["PileBunker"] = o => o.AddComponent<PileBunker>(),
+        ["RollingDanceCombo"] = o => o.AddComponent<RollingDanceCombo>(),
+        ["oni_hand_script"] = o => o.AddComponent<oni_hand_script>(),
+        ["god_wind"] = o => o.AddComponent<god_wind>(),
+        ["gori_hammer"] = o => o.AddComponent<gori_hammer>(),
+        ["KujiNinpou"] = o => o.AddComponent<KujiNinpou>(),
+        ["FireCircle"] = o => o.AddComponent<FireCircle>(),
+        ["DenjiShock"] = o => o.AddComponent<DenjiShock>(),
+        ["WaveAttack"] = o => o.AddComponent<WaveAttack>(),
+        ["BigSyringe"] = o => o.AddComponent<BigSyringe>(),
+        ["reflection_enemy_attack"] = o => o.AddComponent<reflection_enemy_attack>(),
+        ["Water_Wave"] = o => o.AddComponent<Water_Wave>(),
+        ["big_WaterColumn"] = o => o.AddComponent<big_WaterColumn>(),
+        ["miko_thunder_parent"] = o => o.AddComponent<miko_thunder_parent>(),
+        ["miko_thunder_child"] = o => o.AddComponent<miko_thunder_child>(),
+        ["EyeRazer"] = o => o.AddComponent<EyeRazer>(),
+        ["buffalocall"] = o => o.AddComponent<buffalocall>(),
     };
 
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
@@ -131,11 +159,14 @@ public static class HitObjectTemplates
     {
         var fields = root.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object ? f : default;
         int Int(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : fallback;
+        int Count(string key, int fallback) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : fallback;
         bool Flag(string key) => fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
         var (message, key) = FighterModel.Str(root, "script") switch
         {
             "RandomBurst" => (RandomBurst.Fault(Int("numBullet", RandomBurst.DefaultNumBullet), Flag("oneShotBurst")), "numBullet"),
             "miko_thunder" => (miko_thunder.Fault(Int("THUNDER_MAX", miko_thunder.DefaultThunderMax)), "THUNDER_MAX"),
+            "Water_Wave" => (Water_Wave.Fault(Int("MAX_WATER", 20), Count("effect", 20)), "effect"),
+            "buffalocall" => (buffalocall.Fault(Int("wave_rand_num", 10), Count("pop_time", 10), Count("wave_pos", 0)), "wave_rand_num"),
             _ => ((string?)null, ""),
         };
         if (message == null)

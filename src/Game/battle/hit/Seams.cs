@@ -16,14 +16,6 @@ namespace Game.Battle
         public bool forceHitPriority;
     }
 
-    public class versus_key : Component
-    {
-        public bool Take() => false;
-
-        /// <summary>Places the key.</summary>
-        public void Set(System.Numerics.Vector3 pos) => Transform.Position = pos;
-    }
-
     public partial class Unit
     {
     }

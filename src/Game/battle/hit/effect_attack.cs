@@ -856,7 +856,7 @@ public class effect_attack : ObjectBase
         }
 
         if (is_barrier && u != null && otherObject.GetComponentInParent<Finder_Component>() is { user: { } breaker } tag &&
-            tag.realTeamColor != u.common.team_no && breaker.isEnemy != u.isEnemy && tag.tag_data == Finder_Component.TAG_BREAK_BARRIR)
+            tag.teamColor != u.common.team_no && breaker.isEnemy != u.isEnemy && tag.tag_data == Finder_Component.TAG_BREAK_BARRIR)
         {
             duration = 0f;
             if (on_parent)

@@ -41,6 +41,7 @@ public partial class sceneGame
                 break;
         }
 
+        SetUpDebugWindow();
         damage_value.Initialize();
         AbnormalMessage.InitializeAbnormalMessage();
 

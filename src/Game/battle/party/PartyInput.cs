@@ -78,6 +78,11 @@ public sealed class PartyInput : Component
         {
             screen.pushYes();
         }
+        else if (menu == "debug")
+        {
+            // The battle screen's developer button.
+            scene.toggleDebugShow();
+        }
     }
 }
 

@@ -11,14 +11,6 @@ public partial class Unit
     public string? LastPlayedCue { get; private set; }
 }
 
-/// <summary>Owner: soul pickups (skills/, 0.12).</summary>
-public static class SoulSeam
-{
-    public static void Setup(SceneObject soul, sceneGame? scene, Unit? attacker, int sp, int index, bool playerMode)
-    {
-    }
-}
-
 /// <summary>Owner: the battle scene (scene/). What deaths, draws and combos tell the battle.</summary>
 public partial class sceneGame
 {

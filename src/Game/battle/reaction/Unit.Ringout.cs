@@ -499,7 +499,9 @@ public partial class Unit
                 return;
             }
 
-            SoulSeam.Setup(o, scene, attacker, 1, i, scene != null && scene.game_mode == sceneGame.GAME_MODE.TOWER);
+            var orb = o.GetComponent<soul>() ?? o.AddComponent<soul>();
+            (orb.scene, orb.attacker, orb.sp, orb.index) = (scene, attacker, 1, i);
+            orb.setMode(scene != null && scene.game_mode == sceneGame.GAME_MODE.TOWER ? soul.MODE.PLAYER : soul.MODE.GAUGE);
         }
     }
 }

@@ -282,7 +282,14 @@ public sealed class HeadlessBattle
             var view = new SceneObject(mainCamera.ObjectName);
             view.AddComponent<Engine.View.Camera>();
             view.AddComponent<mainCamera>();
-            view.AddComponent<screenFilter>();
+            // The battle's grading values: neutral colours (the window then draws the picture as rendered).
+            var filter = view.AddComponent<screenFilter>();
+            (filter.contrast, filter.saturate) = (1f, 1f);
+            view.AddComponent<screenMask>();
+            var bloom = view.AddComponent<ScreenBloom>();
+            BattleLayers.Ensure();
+            bloom.BloomMaskLayer = LayerMask.GetMask(BattleLayers.EFFECT, BattleLayers.EFFECT_FRONT);
+            bloom.Enabled = false;
             var battle = new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
             battle.AnswerOffline = answerOffline;
             if (withGameApi)

@@ -298,9 +298,6 @@ public partial class Unit
         isInvisible = false;
     }
 
-    /// <summary>The engine's general random source behind the sandman's spawn point; tests may seed it.</summary>
-    public static Random SandmanRandom { get; set; } = new();
-
     /// <summary>Summons the sandman on the fighter's side, near it on the floor, at half its level plus one.</summary>
     public void sandman()
     {
@@ -310,7 +307,7 @@ public partial class Unit
         }
 
         var p = getPosition();
-        p.X += ((float)SandmanRandom.NextDouble() - 0.5f) * 10f;
+        p.X += (PlainRandom.Value() - 0.5f) * 10f;
         if (getFloorHeight(p, out var h, true))
         {
             p.Y = h;

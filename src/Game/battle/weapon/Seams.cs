@@ -19,12 +19,4 @@ namespace Game.Battle
         public const int SKILL_BONUS_DURATION = 2;
 
     }
-
-    /// <summary>Owner: the options (Battle 26). A weapon's option beam; the black hole ends it when it swallows the weapon.</summary>
-    public class option_object : Component
-    {
-        public void beamDestroy()
-        {
-        }
-    }
 }

@@ -52,6 +52,7 @@ public static class WeaponTemplates
         ["TrumpCutterManager"] = typeof(TrumpCutterManager),
         ["TrumpCutter"] = typeof(TrumpCutter),
         ["drone"] = typeof(drone),
+        ["option_object"] = typeof(option_object),
         ["shine_barrier"] = typeof(shine_barrier),
         ["ExtraSkillAttackInfo"] = typeof(ExtraSkillAttackInfo),
         ["enemy_range_shot"] = typeof(enemy_range_shot),
@@ -102,10 +103,12 @@ public static class WeaponTemplates
         ["BellChildWeapon"] = typeof(BellChildWeapon),
         ["bossA_ironClub"] = typeof(bossA_ironClub),
         ["target_weapon"] = typeof(target_weapon),
+        ["element_linker"] = typeof(element_linker),
+        ["Installed_object"] = typeof(Installed_object),
     };
 
     /// <summary>Classes kept under "weapons/" that neither hit nor show: the template is the component alone.</summary>
-    private static readonly HashSet<Type> Plain = [typeof(ExtraSkillAttackInfo)];
+    private static readonly HashSet<Type> Plain = [typeof(ExtraSkillAttackInfo), typeof(element_linker)];
 
     /// <summary>The template at a "weapons/" path: the battle cache (which reads our bundle), the built-in resources, then our bundle directly.</summary>
     public static SceneObject? Load(string path) =>

@@ -118,8 +118,14 @@ public static class GMConstantParameter
     /// <summary>Opens the official web site in the system browser.</summary>
     public static void OpenOfficialURL() => UrlOpener(OFFICIAL_URL);
 
-    /// <summary>Always true: this is the release build (generic error texts, developer menus hidden).</summary>
-    public static bool IsNowDistribution() => true;
+    /// <summary>
+    /// A development build (the desktop program's --dev): the developer menus and overlays may show
+    /// and server errors keep their own texts. Off by default.
+    /// </summary>
+    public static bool IsDevelopmentBuild { get; set; }
+
+    /// <summary>True in the release build (generic error texts, developer menus hidden): always, unless this is a development build.</summary>
+    public static bool IsNowDistribution() => !IsDevelopmentBuild;
 
     private static string WithSlash(string value)
     {

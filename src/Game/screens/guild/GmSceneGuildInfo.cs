@@ -26,6 +26,8 @@ public class GmSceneGuildInfo : VMScene
     public GMNetAPITreasureBox? _NetApiTreasureBox;
     public GmBaseWindowUI? _DoneWindow;
     public GmGuildInfoRightFrame? _RightFrame;
+    public GuildInfoOfficerCanvas? _OfficerCanvas;
+    public SceneObject? _OfficerWindow;
     public GmGuildInfoSimplePanel? _GuildSimplePanel;
     public GmGuildUserCellTableViewController? _MemberController;
     public Text? _ViewOrderLabel;
@@ -151,7 +153,13 @@ public class GmSceneGuildInfo : VMScene
     public void UpdateSupportReceived() =>
         GuildText.Set(_SupportReceivedText, (_MyData?.receive ?? 0).ToString(CultureInfo.InvariantCulture) + " / " + SupportMax.ToString(CultureInfo.InvariantCulture));
 
-    public void SetupOfficerCanvas(GMGuildData.Member member) => Log.Info("officer change of " + member?.uid);
+    /// <summary>Opens the officer window for <paramref name="member"/>.</summary>
+    public void SetupOfficerCanvas(GMGuildData.Member member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        (_OfficerWindow ?? _OfficerCanvas?.Object)?.SetActive(true);
+        _OfficerCanvas?.Setup(member);
+    }
 
     public void SendSupport(GMGuildData.Member member)
     {
@@ -163,7 +171,21 @@ public class GmSceneGuildInfo : VMScene
         }
     }
 
-    public void SendExpultion(GMGuildData.Member member) => Log.Info("expulsion of " + member?.uid);
+    /// <summary>The officer window's confirmation of expelling <paramref name="member"/>.</summary>
+    public void SendExpultion(GMGuildData.Member member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        _OfficerCanvas?.ConfirmExpultion(member);
+    }
+
+    /// <summary>Opens the guild box: the guild gacha of the player's guild.</summary>
+    public void SendGuildBox()
+    {
+        if (_Network != null)
+        {
+            _NetApiTreasureBox?.connOpenGuildGacha(_Network);
+        }
+    }
 
     public void UpdateSimplePanel(GMGuildData guild_data) => _GuildSimplePanel?.Setup(guild_data);
 
@@ -266,19 +288,39 @@ public class GmGuildInfoRightFrame : ui_base
     public SceneObject? _AdminCanvas;
     public SceneObject? _InfoCanvas;
     public SceneObject? _SearchCanvas;
+    public GmGuildBox? _GuildBox;
 
     /// <summary>The handlers of a decided sort (the scene adds its own when it wakes).</summary>
     public readonly List<GmGuildSortDelegate> onGuildSort = [];
 
     public override void OnCreate()
     {
-        Bind(_AdminButton, () => _AdminCanvas?.SetActive(true));
+        Bind(_AdminButton, OnClickAdmin);
         Bind(_InfoButton, OnClickInfo);
         Bind(_SearchButton, () => _SearchCanvas?.SetActive(true));
         Bind(_SortButton, OnClickSort);
     }
 
     public override void OnDestroy() => onGuildSort.Clear();
+
+    /// <summary>Opens the administration window; a decided change refreshes the summary panel.</summary>
+    public void OnClickAdmin()
+    {
+        if (_AdminCanvas == null)
+        {
+            return;
+        }
+
+        if (_AdminCanvas.GetComponent<GuildAdminCanvas>() is { } admin && !_adminHooked)
+        {
+            _adminHooked = true;
+            admin.OnUpdate += g => _SceneInfo?.UpdateSimplePanel(g);
+        }
+
+        _AdminCanvas.SetActive(true);
+    }
+
+    private bool _adminHooked;
 
     private void Bind(Button? button, Action action) => button?.OnClick.AddListener(() =>
     {
@@ -294,6 +336,8 @@ public class GmGuildInfoRightFrame : ui_base
         {
             _AdminButton.Object.SetActive(leader);
         }
+
+        _GuildBox?.Setup();
     }
 
     public void UpdateMemberTable()

@@ -28,6 +28,7 @@ public static class GuildScenes
         registry.Register(GMSceneID.gm_scene_guild_info, _ => BuildGuildInfo());
         registry.Register(GMSceneID.gm_scene_ranking, _ => BuildRanking());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_guild_sort), _ => BuildSort());
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_guildbox_show), scene => GuildBoxScenes.BuildShow());
     }
 
     private static string T(string key) => GMSystemTextManager.Instance.Get(key);
@@ -465,6 +466,12 @@ public static class GuildScenes
         right._InfoButton = TitleUi.Button("GuildInfoButton", frame.Transform, T("INFO"), new Vector2(260, 80), new Vector2(0, 140), () => { }, TitleUi.ButtonBlue, 30);
         right._SearchButton = TitleUi.Button("GuildSearchOtherButton", frame.Transform, T("GUILD_SEARCH"), new Vector2(260, 80), new Vector2(0, 40), () => { }, TitleUi.ButtonBlue, 30);
         right._SortButton = TitleUi.Button("GuildSortButton", frame.Transform, "並び替え", new Vector2(260, 80), new Vector2(0, -60), () => { }, TitleUi.ButtonGrey, 30);
+        right._AdminCanvas = BuildAdminCanvas(canvas);
+        right._GuildBox = GuildBoxScenes.BuildWidget(frame.Transform, scene, new Vector2(0, -230));
+        (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
+        var (board, boardPanel, _) = Large(canvas, "GuildVersusBoard", T("GUILD_VERSUS"), new Vector2(1300, 900));
+        board.Object.AddComponent<GmGuildVersusBoardSeam>()._Table = GuildVersusScenes.Build(boardPanel, canvas, new Vector2(1200, 760));
+        TitleUi.Button("GuildVersusBoardButton", s, T("GUILD_VERSUS"), new Vector2(300, 80), new Vector2(-640, -340), () => board.Object.SetActive(true), TitleUi.ButtonBlue, 30);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
         (scene._DoneWindow, _) = Window(canvas, "GuildInfoSceneDoneWindow");
@@ -482,6 +489,125 @@ public static class GuildScenes
         polling.Object.AddComponent<GMNetAPIGuild>();
         polling.Object.AddComponent<GmGuildNotificationController>()._NotificationCell = notice;
         root.SetActive(true);
+    }
+
+    /// <summary>A large window: a shade over the scene holding a panel with its close button; the shade is put away when it closes.</summary>
+    private static (RectTransform Shade, Transform Panel, LargeWindow Large) Large(Transform parent, string name, string title, Vector2 size)
+    {
+        var shade = TitleUi.Layer(name, parent, TitleUi.Shade);
+        shade.Object.SetActive(false);
+        var panel = TitleUi.Box("Panel", shade.Transform, size, Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, title, 40, new Vector2(size.X - 400, 64), new Vector2(0, (size.Y / 2) - 50), TitleUi.Gold);
+        var large = panel.Object.AddComponent<LargeWindow>();
+        large._ParentWindow = shade.Object;
+        large._CloseButton = TitleUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2((size.X / 2) - 130, (size.Y / 2) - 50), () => { }, TitleUi.ButtonGrey, 28);
+        return (shade, panel.Transform, large);
+    }
+
+    /// <summary>The administration window of the guild home, hidden until its button opens it.</summary>
+    private static SceneObject BuildAdminCanvas(Transform canvas)
+    {
+        var (shade, panel, large) = Large(canvas, "GuildAdminCanvas", "ギルド管理", new Vector2(1300, 900));
+        shade.Object.AddComponent<GMNetwork>();
+        shade.Object.AddComponent<GMNetAPIGuild>();
+        var admin = shade.Object.AddComponent<GuildAdminCanvas>();
+        admin._LargeWindow = large;
+        admin._GuildIconNode = Mark(panel, "GuildAdminMark", new Vector2(-450, 250), 140);
+        admin._GuildMarkChangeButton = TitleUi.Button("GuildAdminMarkButton", panel, "マーク変更", new Vector2(220, 60), new Vector2(-450, 140), () => { }, TitleUi.ButtonGrey, 26);
+        Label(panel, "NameLabel", T("GUILD_NAME"), new Vector2(-100, 290), 26, 300);
+        admin._GuildNameField = Field(panel, "GuildAdminNameField", new Vector2(600, 70), new Vector2(180, 240));
+        admin._GuildNameChangeButton = TitleUi.Button("GuildAdminNameButton", panel, "✎", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
+        admin._GuildRequireLeaguePointLabel = Label(panel, "NeedLabel", "", new Vector2(-100, 150), 26, 300);
+        admin._GuildRequireLeagueDecButton = TitleUi.Button("GuildAdminDec", panel, "-", new Vector2(70, 60), new Vector2(0, 110), () => { }, TitleUi.ButtonGrey, 34);
+        admin._GuildRequireLeaguePointText = Label(panel, "GuildAdminNeed", "", new Vector2(180, 110), 28, 260, TextAnchor.MiddleCenter);
+        admin._GuildRequireLeagueAddButton = TitleUi.Button("GuildAdminAdd", panel, "+", new Vector2(70, 60), new Vector2(360, 110), () => { }, TitleUi.ButtonGrey, 34);
+        Label(panel, "WantedLabel", T("GUILD_WANTED"), new Vector2(-100, 30), 26, 300);
+        admin._GuildWantedTypeButton = TitleUi.Button("GuildAdminWanted", panel, "", new Vector2(360, 60), new Vector2(180, 30), () => { }, TitleUi.ButtonGrey, 26);
+        admin._GuildWantedTypeText = TitleUi.LabelOf(admin._GuildWantedTypeButton);
+        admin._GuildWantedTypeLabel = Label(panel, "WantedSelect", "", new Vector2(470, 30), 22, 120);
+        Label(panel, "PolicyLabel", T("GUILD_POLICY"), new Vector2(-100, -50), 26, 300);
+        admin._GuildPolicyTypeButton = TitleUi.Button("GuildAdminPolicy", panel, "", new Vector2(360, 60), new Vector2(180, -50), () => { }, TitleUi.ButtonGrey, 26);
+        admin._GuildPolicyTypeText = TitleUi.LabelOf(admin._GuildPolicyTypeButton);
+        admin._GuildPolicyTypeLabel = Label(panel, "PolicySelect", "", new Vector2(470, -50), 22, 120);
+        Label(panel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-100, -130), 26, 300);
+        admin._GuildDescriptionField = Field(panel, "GuildAdminDescriptionField", new Vector2(900, 120), new Vector2(0, -220), 24);
+        admin._ConfirmButton = TitleUi.Button("GuildAdminDissolve", panel, "", new Vector2(300, 80), new Vector2(0, -370), () => { }, GmColorUtils.thinRed, 30);
+        admin._ConfirmLabel = TitleUi.LabelOf(admin._ConfirmButton);
+
+        (admin._GuildErrorDialog, _) = Window(canvas, "GuildAdminErrorDialog");
+        (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
+        var (confirm, confirmPanel) = Window(canvas, "GuildAdminConfirmWindow", new Vector2(700, 360));
+        admin._ConfirmWindow = confirm;
+        admin._DissolutionButton = TitleUi.Button("GuildAdminDissolveSend", confirmPanel, "", new Vector2(220, 60), new Vector2(0, -60), () => { }, GmColorUtils.thinRed, 26);
+        admin._DissolutionLabel = TitleUi.LabelOf(admin._DissolutionButton);
+        var (markWindow, markPanel) = Window(canvas, "GuildAdminMarkDialog", new Vector2(800, 640));
+        admin._GuildMarkDialog = markWindow;
+        admin._GuildMarkContents = MarkGrid(markPanel);
+        (admin._GuildWantedDialog, admin._GuildWantedContents, admin._GuildPolicyDialog, admin._GuildPolicyContents) = ChoiceDialogs(canvas, "GuildAdmin");
+        return shade.Object;
+    }
+
+    /// <summary>The mark choice panel: a preview and the grid of marks, five to a row.</summary>
+    private static GmGuildChangeIconContents MarkGrid(Transform markPanel)
+    {
+        var contents = markPanel.Object.AddComponent<GmGuildChangeIconContents>();
+        contents._GuildIconNode = Mark(markPanel, "Preview", new Vector2(0, 200), 110);
+        var (grid, cell) = Table<GmGuildIconTableViewController, GmGuildIconTableViewCell, GmGuildIconTableViewData>(markPanel, "GuildMarkGrid", new Vector2(700, 300), new Vector2(0, -20), GmGuildIconTableViewController.RowHeight);
+        grid._Contents = contents;
+        contents._TableViewController = grid;
+        cell._Controller = grid;
+        for (var i = 0; i < 5; i++)
+        {
+            cell._GuildIconNodeList.Add(Mark(cell.Transform, "Mark" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-260 + (i * 130), 0), 110));
+        }
+
+        var focus = TitleUi.Box("Focus", cell.Transform, new Vector2(120, 120), Vector2.Zero, new Color(1f, 0.9f, 0.4f, 0.35f));
+        focus.RaycastTarget = false;
+        focus.Object.SetActive(false);
+        cell._FocusFrame = focus.Object;
+        return contents;
+    }
+
+    /// <summary>The officer window of the guild home: two preview rows, the three sections, its confirm and done windows.</summary>
+    private static (GuildInfoOfficerCanvas, SceneObject) BuildOfficerCanvas(Transform canvas, GmSceneGuildInfo scene)
+    {
+        var (shade, panel, large) = Large(canvas, "GuildOfficerCanvas", "", new Vector2(1300, 880));
+        shade.Object.AddComponent<GMNetwork>();
+        shade.Object.AddComponent<GMNetAPIGuild>();
+        var officer = shade.Object.AddComponent<GuildInfoOfficerCanvas>();
+        officer._Scene = scene;
+        officer._LargeWindow = large;
+        officer._TitleText = panel.Find("Title")!.Object.GetComponent<Text>();
+        officer._UserCell = PreviewCell(panel, "GuildOfficerMember", new Vector2(0, 270));
+        (officer._MasterCell, officer._MasterLabel, officer._MasterInfoLabel, officer._MasterNumText, officer._MasterButton, officer._MasterButtonLabel) = OfficerSection(panel, "GuildOfficerMaster", 120);
+        (officer._SubMasterCell, officer._SubMasterLabel, officer._SubMasterInfoLabel, officer._SubMasterNumText, officer._SubMasterButton, officer._SubMasterButtonLabel) = OfficerSection(panel, "GuildOfficerSubMaster", -30);
+        (officer._ChiefCell, officer._ChiefLabel, officer._ChiefInfoLabel, officer._ChiefNumText, officer._ChiefButton, officer._ChiefButtonLabel) = OfficerSection(panel, "GuildOfficerChief", -180);
+        var (confirm, confirmPanel) = Window(canvas, "GuildOfficerConfirmWindow", new Vector2(900, 460));
+        officer._ConfirmWindow = confirm;
+        officer._UserCell2 = PreviewCell(confirmPanel, "GuildOfficerConfirmMember", new Vector2(0, 110));
+        officer._ConfirmButton = TitleUi.Button("GuildOfficerConfirm", confirmPanel, "", new Vector2(220, 60), new Vector2(0, -100), () => { }, TitleUi.ButtonBlue, 26);
+        officer._ConfirmButtonLabel = TitleUi.LabelOf(officer._ConfirmButton);
+        (officer._DoneWindow, _) = Window(canvas, "GuildOfficerDoneWindow");
+        return (officer, shade.Object);
+    }
+
+    private static GmGuildUserCellTableViewCell PreviewCell(Transform parent, string name, Vector2 at)
+    {
+        var box = TitleUi.Box(name, parent, new Vector2(800, GmGuildUserCellTableViewController.RowHeight - 10), at, Row);
+        var cell = box.Object.AddComponent<GmGuildUserCellTableViewCell>();
+        MemberCell(cell);
+        return cell;
+    }
+
+    private static (SceneObject, Text, Text, Text, Button, Text) OfficerSection(Transform parent, string name, float y)
+    {
+        var box = TitleUi.Box(name, parent, new Vector2(1100, 130), new Vector2(0, y), Row);
+        var t = box.Transform;
+        var title = Label(t, "Title", "", new Vector2(-340, 35), 30, 380, color: TitleUi.Gold);
+        var info = Label(t, "Info", "", new Vector2(-100, -25), 22, 860);
+        var count = Label(t, "Count", "", new Vector2(160, 35), 28, 160, TextAnchor.MiddleRight);
+        var button = TitleUi.Button(name + "Button", t, "", new Vector2(200, 70), new Vector2(420, 10), () => { }, TitleUi.ButtonBlue, 28);
+        return (box.Object, title, info, count, button, TitleUi.LabelOf(button)!);
     }
 
     // ---- the member sort overlay ---------------------------------------------------------------

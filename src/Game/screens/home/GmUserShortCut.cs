@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Gacha;
 using Game.Screens.Quest;
 
 namespace Game;

@@ -43,7 +43,7 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmTopic>("GmTopic");
         UiTemplate.RegisterComponent<GmTopicWebView>("GmTopicWebView");
         UiTemplate.RegisterComponent<Game.Screens.Title.GmContractType>("GmContractType");
-        UiTemplate.RegisterComponent<SalesIconUI>("SalesIconUI");
+        UiTemplate.RegisterComponent<Game.Screens.Gacha.SalesIconUI>("SalesIconUI");
         UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
         UiTemplate.RegisterComponent<GmLoginBonus>("GmLoginBonus");

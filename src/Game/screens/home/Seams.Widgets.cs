@@ -1,6 +1,6 @@
 // Stand-ins for the widgets of other screen families that the home scene carries: the panel-mission button and the mission badge (missions),
-// the treasure box panel and the sale icon
-// (treasure and shop), and the versus notification (versus). Each is the least the home needs,
+// the treasure box panel
+// (treasure), and the versus notification (versus). Each is the least the home needs,
 // marked with its owner; the owner's issue replaces it and keeps the names.
 using System.Collections;
 using System.Numerics;
@@ -19,16 +19,6 @@ namespace Game
         public int Setups { get; private set; }
 
         public void SetupPanelMission() => Setups++;
-    }
-
-    /// <summary>STAND-IN (shop): the sale icon of the shop button; every set-up hides it.</summary>
-    public class SalesIconUI : ui_base
-    {
-        public void Setup(GMDeckData? deck)
-        {
-            _ = deck;
-            Object.SetActive(false);
-        }
     }
 
     /// <summary>

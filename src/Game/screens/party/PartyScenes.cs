@@ -81,7 +81,7 @@ public static class PartyScenes
         root.SetActive(true);
     }
 
-    private static (T Panel, Text Name) Balloon<T>(string name, Transform parent, string tag)
+    internal static (T Panel, Text Name) Balloon<T>(string name, Transform parent, string tag)
         where T : Component, new()
     {
         var box = TitleUi.Box(name, parent, new Vector2(300, 120), new Vector2(-500, 0), new Color(0.1f, 0.14f, 0.26f, 0.95f));
@@ -278,7 +278,7 @@ public static class PartyScenes
         trigger.Add(EventTriggerType.Drop, _ => drop());
     }
 
-    private static EquipConflictDialog BuildConflictDialog(Transform parent)
+    internal static EquipConflictDialog BuildConflictDialog(Transform parent)
     {
         var shade = TitleUi.Layer("EquipConflictDialog", parent, TitleUi.Shade);
         var dialog = shade.Object.AddComponent<EquipConflictDialog>();

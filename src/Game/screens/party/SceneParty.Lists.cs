@@ -192,6 +192,11 @@ namespace Game
             return null;
         }
 
+        /// <summary>The party tutorial and its step in which a unit of the list is dragged onto a slot.</summary>
+        public const int PartyTutorialMaster = 8;
+
+        public const int PartyTutorialDragStep = 2;
+
         private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
         {
             if (NewPanel<UnitIconPanel01>(_UnitIcon, "UnitIconPanel01") is not { } panel)
@@ -202,6 +207,10 @@ namespace Game
             panel.isChangeMode = true;
             panel.SetUnitData(unit);
             panel.OnClickDelegate += OnSelectUnit;
+
+            // The party tutorial's drag step: the units of the list may be carried to a slot, not opened.
+            var control = panel.Object.AddComponent<GmTutorialUnitIconPanelControll>();
+            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep });
             return panel;
         }
 

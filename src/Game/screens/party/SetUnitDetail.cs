@@ -55,6 +55,8 @@ namespace Game
         public GmScrewModelPanel? _ScrewModelPanel;
         public GmUnitIcon? _UnitIcon;
         public UnitIconPanel01? _UnitIconPanel;
+        public UnitIconPanel02? _UnitIconPanel02;
+        public SelectCharaListOnParty? _SelectCharaListOnParty;
         public SceneObject? _EquipConfirmObject;
         public EquipConflictDialog? _EquipConfirmScript;
         public Text? _NameText;
@@ -217,6 +219,27 @@ namespace Game
             _UnitIcon?.SetupInfo(data);
             _UnitIconPanel?.Setup(data);
         }
+
+        /// <summary>A list panel showing this slot's character becomes the slot's own (only with the list).</summary>
+        public void SetUnitIconPanel01(GMUnitData unit_data, UnitIconPanel01 go)
+        {
+            if (ShowsSameModel(unit_data, go?.GetUnitData()))
+            {
+                _UnitIconPanel = go;
+            }
+        }
+
+        public void SetUnitIconPanel02(GMUnitData unit_data, UnitIconPanel02 go)
+        {
+            if (ShowsSameModel(unit_data, go?.GetUnitData()))
+            {
+                _UnitIconPanel02 = go;
+            }
+        }
+
+        private bool ShowsSameModel(GMUnitData unit_data, GMUnitData? panel_unit) =>
+            _SelectCharaListOnParty != null && _unit_data != null && unit_data != null && panel_unit != null
+            && unit_data.model_id == _unit_data.model_id && panel_unit.model_id == _unit_data.model_id;
 
         // ---- status and preview ----------------------------------------------------------------
 

@@ -238,6 +238,7 @@ namespace Game
         public Engine.UI.Button? _SwapButton;
         public Engine.UI.Text? _HolderText;
         public Engine.UI.Text? _UnitText;
+        public EquipWindow? _EquipWindow;
 #pragma warning restore CA1051, IDE1006, CS0649
         private Action? _swap;
 
@@ -269,8 +270,10 @@ namespace Game
             }
         }
 
+        /// <summary>The swap: the equip window's "unit/swap" when the dialog belongs to one, then the action given.</summary>
         public void OnClickSwap()
         {
+            _EquipWindow?.ConnSwap();
             Object.SetActive(false);
             var action = _swap;
             _swap = null;

@@ -99,10 +99,23 @@ public static class WeaponDetailScenes
         screen._WeaponInfoLevelUpFrame = frame;
         screen._LevelUpPage = level;
 
-        var star = TitleUi.Box("WeaponInfoStarUpFrame", views.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
+        var starFrame = StarUpBox(views.Transform, new Vector2(430, 20));
+        starFrame._SceneWeapon = screen;
+        var star = starFrame.Object;
+        screen._StarUpCloseButton = TitleUi.Button("WeaponStarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
+        star.SetActive(false);
+        screen._WeaponInfoStarUpFrame = starFrame;
+        screen._StarUpPage = star;
+
+        (screen._LevelUpView, screen._LevelUpActionCanvas) = UnitDetailScenes.LevelUpShows(views.Transform);
+    }
+
+    /// <summary>The weapon's star-up frame: the values before and after, the cost and the material cells' place.</summary>
+    internal static WeaponInfoStarUpFrame StarUpBox(Transform parent, Vector2 position)
+    {
+        var star = TitleUi.Box("WeaponInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
         TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
         var starFrame = star.Object.AddComponent<WeaponInfoStarUpFrame>();
-        starFrame._SceneWeapon = screen;
         for (var i = 0; i < StatNames.Length; i++)
         {
             var y = 230 - (i * 56);
@@ -115,11 +128,6 @@ public static class WeaponDetailScenes
         var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 240));
         UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
         starFrame._ParentTrans = cells.Transform;
-        screen._StarUpCloseButton = TitleUi.Button("WeaponStarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -320), () => { }, TitleUi.ButtonGrey, 30);
-        star.Object.SetActive(false);
-        screen._WeaponInfoStarUpFrame = starFrame;
-        screen._StarUpPage = star.Object;
-
-        (screen._LevelUpView, screen._LevelUpActionCanvas) = UnitDetailScenes.LevelUpShows(views.Transform);
+        return starFrame;
     }
 }

@@ -27,7 +27,7 @@ namespace Game
     /// the floor excludes and one that cannot fight (each turns dragging off while shown); a party unit
     /// dropped on it leaves the party, replaces this unit or exchanges places with it.
     /// </summary>
-    public class UnitIconPanel06 : UnitIconPanelbase
+    public partial class UnitIconPanel06 : UnitIconPanelbase
     {
         public GmUnitGauge? _unit_evo_gauge;
         public SceneObject? _BanPanel;
@@ -466,6 +466,11 @@ namespace Game
 
             if (made.GetComponent<UnitIconPanelPower>() is { } panel)
             {
+                panel.SetTowerInfo(_TowerInfo);
+                panel.SetTowerScene(_Scene);
+                panel.SetStatusMini(_StatusPanel);
+                panel.SetUpperContent(this);
+                panel.SetDownContent(selectCharaListOnParty2);
                 panel.SetScrollContent(Object);
                 panel.isChangeMode = true;
                 panel.Setup(unit);

@@ -61,6 +61,7 @@ public static class UnitDetailScenes
 
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
+        screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
@@ -99,32 +100,9 @@ public static class UnitDetailScenes
         left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, TitleUi.ButtonBlue, 24);
         left._SkillButton = TitleUi.Button("SkillTab", tabs.Transform, "パッシブ", new Vector2(200, 44), new Vector2(-120, 0), () => { }, TitleUi.ButtonGrey, 24);
 
-        var status = TitleUi.Box("UnitInfoStatusFrame", parent, new Vector2(880, 240), new Vector2(430, 150), Plate);
-        var frame = status.Object.AddComponent<UnitInfoStatusFrame>();
+        var frame = StatusBox(parent, new Vector2(430, 150));
         screen._UnitInfoStatusFrame = frame;
         left._StatusFrame = frame;
-        var labels = new GmUnitRelateTextUI[StatusRows.Length];
-        var ups = new Text[StatusRows.Length];
-        var marks = new SceneObject[StatusRows.Length];
-        for (var i = 0; i < StatusRows.Length; i++)
-        {
-            var x = i < 4 ? -220 : 220;
-            var y = 84 - ((i % 4) * 56);
-            var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            TitleUi.Label("Caption" + row, status.Transform, StatusRows[i].Caption, 24, new Vector2(160, 44), new Vector2(x - 120, y), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
-            labels[i] = TitleUi.Label("Value" + row, status.Transform, "", 28, new Vector2(140, 44), new Vector2(x + 50, y), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitRelateTextUI>();
-            labels[i]._ViewType = StatusRows[i].Type;
-            ups[i] = TitleUi.Label("Up" + row, status.Transform, "", 24, new Vector2(90, 44), new Vector2(x + 170, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
-            marks[i] = TitleUi.Label("UpMark" + row, status.Transform, "▲", 18, new Vector2(20, 44), new Vector2(x + 128, y), GmColorUtils.thinGreen).Object;
-            marks[i].SetActive(false);
-        }
-
-        (frame._AllText, frame._HealthText, frame._AttackText, frame._DefenseText, frame._SkillAttackText, frame._SkillDefenceText, frame._CriticalText, frame._StrokeDefenseText) =
-            (labels[0], labels[1], labels[2], labels[3], labels[4], labels[5], labels[6], labels[7]);
-        (frame._AllUpText, frame._HpUpText, frame._AtkUpText, frame._DefUpText, frame._SAtkUpText, frame._SDefUpText, frame._CritUpText, frame._ResDmgUpText) =
-            (ups[0], ups[1], ups[2], ups[3], ups[4], ups[5], ups[6], ups[7]);
-        (frame._AllUpImg, frame._HpUpImg, frame._AtkUpImg, frame._DefUpImg, frame._SAtkUpImg, frame._SDefUpImg, frame._CritUpImg, frame._ResDmgUpImg) =
-            (marks[0], marks[1], marks[2], marks[3], marks[4], marks[5], marks[6], marks[7]);
 
         BuildSkillTab(screen, left, parent);
 
@@ -262,7 +240,51 @@ public static class UnitDetailScenes
         screen._LevelUpFrame = frame;
         screen._LevelUpPage = level;
 
-        var star = TitleUi.Box("UnitInfoStarUpFrame", pages.Transform, new Vector2(880, 760), new Vector2(430, 20), new Color(0.12f, 0.08f, 0.2f, 0.97f));
+        var starFrame = StarUpBox(pages.Transform, new Vector2(430, 20));
+        var star = starFrame.Object;
+        starFrame._SceneUnit = screen;
+        screen._StarUpCloseButton = TitleUi.Button("StarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 70), new Vector2(0, -330), () => { }, TitleUi.ButtonGrey, 30);
+        star.SetActive(false);
+        screen._StarUpFrame = starFrame;
+        screen._StarUpPage = star;
+
+        (screen._LevelUpView, screen._LevelUpActionCanvas) = LevelUpShows(pages.Transform);
+    }
+
+    /// <summary>The status frame: the eight values with their rises and rise marks.</summary>
+    internal static UnitInfoStatusFrame StatusBox(Transform parent, Vector2 position)
+    {
+        var status = TitleUi.Box("UnitInfoStatusFrame", parent, new Vector2(880, 240), position, Plate);
+        var frame = status.Object.AddComponent<UnitInfoStatusFrame>();
+        var labels = new GmUnitRelateTextUI[StatusRows.Length];
+        var ups = new Text[StatusRows.Length];
+        var marks = new SceneObject[StatusRows.Length];
+        for (var i = 0; i < StatusRows.Length; i++)
+        {
+            var x = i < 4 ? -220 : 220;
+            var y = 84 - ((i % 4) * 56);
+            var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TitleUi.Label("Caption" + row, status.Transform, StatusRows[i].Caption, 24, new Vector2(160, 44), new Vector2(x - 120, y), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+            labels[i] = TitleUi.Label("Value" + row, status.Transform, "", 28, new Vector2(140, 44), new Vector2(x + 50, y), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitRelateTextUI>();
+            labels[i]._ViewType = StatusRows[i].Type;
+            ups[i] = TitleUi.Label("Up" + row, status.Transform, "", 24, new Vector2(90, 44), new Vector2(x + 170, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+            marks[i] = TitleUi.Label("UpMark" + row, status.Transform, "▲", 18, new Vector2(20, 44), new Vector2(x + 128, y), GmColorUtils.thinGreen).Object;
+            marks[i].SetActive(false);
+        }
+
+        (frame._AllText, frame._HealthText, frame._AttackText, frame._DefenseText, frame._SkillAttackText, frame._SkillDefenceText, frame._CriticalText, frame._StrokeDefenseText) =
+            (labels[0], labels[1], labels[2], labels[3], labels[4], labels[5], labels[6], labels[7]);
+        (frame._AllUpText, frame._HpUpText, frame._AtkUpText, frame._DefUpText, frame._SAtkUpText, frame._SDefUpText, frame._CritUpText, frame._ResDmgUpText) =
+            (ups[0], ups[1], ups[2], ups[3], ups[4], ups[5], ups[6], ups[7]);
+        (frame._AllUpImg, frame._HpUpImg, frame._AtkUpImg, frame._DefUpImg, frame._SAtkUpImg, frame._SDefUpImg, frame._CritUpImg, frame._ResDmgUpImg) =
+            (marks[0], marks[1], marks[2], marks[3], marks[4], marks[5], marks[6], marks[7]);
+        return frame;
+    }
+
+    /// <summary>The star-up frame: the stars and the eight values before and after, the cost and the material cells' place.</summary>
+    internal static UnitInfoStarUpFrame StarUpBox(Transform parent, Vector2 position)
+    {
+        var star = TitleUi.Box("UnitInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
         var starFrame = star.Object.AddComponent<UnitInfoStarUpFrame>();
         starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
         var starColour = new Color(1f, 0.85f, 0.3f);
@@ -285,13 +307,7 @@ public static class UnitDetailScenes
         var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(860, 180));
         UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200));
         starFrame._ParentTrans = cells.Transform;
-        starFrame._SceneUnit = screen;
-        screen._StarUpCloseButton = TitleUi.Button("StarUpCloseButton", star.Transform, "閉じる", new Vector2(240, 70), new Vector2(0, -330), () => { }, TitleUi.ButtonGrey, 30);
-        star.Object.SetActive(false);
-        screen._StarUpFrame = starFrame;
-        screen._StarUpPage = star.Object;
-
-        (screen._LevelUpView, screen._LevelUpActionCanvas) = LevelUpShows(pages.Transform);
+        return starFrame;
     }
 
     /// <summary>The level-up page of both detail screens: its title, the level, the stone cells' place and the close button; hidden.</summary>

@@ -116,7 +116,7 @@ namespace Game
         private SceneObject? _AwakenWindow;
         private bool _IsViewEquip;
 
-        /// <summary>The equip window the weapon change shows (none until the growth screens give one).</summary>
+        /// <summary>The equip window the weapon change shows.</summary>
         public SceneObject? _EquipWindowObject;
 
         /// <summary>The weapon mini window the equip button opened last.</summary>
@@ -707,6 +707,11 @@ namespace Game
 
             _IsViewEquip = true;
             _EquipWindowObject.SetActive(true);
+            if (_unit_data != null)
+            {
+                _EquipWindowObject.GetComponent<EquipWindow>()?.SetupWeaponList(_unit_data.weapon_style, _unit_data);
+            }
+
             SetView(false, 0f);
         }
 

@@ -44,6 +44,7 @@ public sealed partial class GuildArea : IGameApiArea
 
     private const int Master = 4;
     private const int SubMaster = 3;
+    private const int Chief = 2;
     private const int Member = 1;
 
     public void Register(GameApiRoutes routes)
@@ -85,7 +86,80 @@ public sealed partial class GuildArea : IGameApiArea
         Add(routes, "boost", Boost);
 
         routes.Add("guild_polling/polling", call => call.Player is { } player ? Notices(player, call.Players.World(World)) : NoPlayer());
-        routes.Add("guild_polling/battle_info", call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["battle_info"] = new JsonArray() }));
+        routes.Add("guild_polling/battle_info", call => call.Player is { } player ? GameApiReply.Ok(new JsonObject { ["battle_info"] = Board(call, player) }) : NoPlayer());
+    }
+
+    /// <summary>
+    /// A member's two-player guild battle challenge ("room/guild_entry") goes on the guild's board
+    /// under its entry id; false for a player without a guild.
+    /// </summary>
+    public static bool PostBattle(GameApiCall call, int uid, long entryId, string message)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (GuildOf(call.Players.World(World), uid) is not { } guild)
+        {
+            return false;
+        }
+
+        if (guild["battles"] is not JsonArray board)
+        {
+            board = [];
+            guild["battles"] = board;
+        }
+
+        board.Add(new JsonObject { ["entry_id"] = entryId, ["uid"] = uid, ["message"] = message ?? "", ["time"] = call.Now });
+        return true;
+    }
+
+    /// <summary>
+    /// Another member of the challenger's guild takes a challenge ("room/guild_confirm"): it leaves
+    /// the board and the matching ends; false when no such challenge waits on the player's guild's
+    /// board or it is the player's own.
+    /// </summary>
+    public static bool AcceptBattle(GameApiCall call, int uid, long entryId)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (GuildOf(call.Players.World(World), uid) is not { } guild || guild["battles"] is not JsonArray board
+            || board.OfType<JsonObject>().FirstOrDefault(b => GameMaster.Long(b, "entry_id") == entryId && GameMaster.Long(b, "uid") != uid) is not { } entry)
+        {
+            return false;
+        }
+
+        board.Remove(entry);
+        return true;
+    }
+
+    /// <summary>The challenges waiting on the player's guild's board, oldest first, as "guild_polling/battle_info" lists them.</summary>
+    private static JsonArray Board(GameApiCall call, GamePlayer player)
+    {
+        var list = new JsonArray();
+        if (GuildOf(call.Players.World(World), player.Uid) is not { } guild || guild["battles"] is not JsonArray board)
+        {
+            return list;
+        }
+
+        foreach (var entry in board.OfType<JsonObject>())
+        {
+            var challenger = call.Players.FindUid(GameMaster.Long(entry, "uid"));
+            var user = challenger?.Section(UserArea.Section);
+            list.Add(new JsonObject
+            {
+                ["id"] = GameMaster.Long(entry, "entry_id"),
+                ["type"] = 1,
+                ["time"] = GameMaster.Long(entry, "time"),
+                ["data"] = new JsonObject
+                {
+                    ["entry_id"] = GameMaster.Long(entry, "entry_id"), ["room_id"] = 0, ["message"] = Text(entry, "message"), ["text_id"] = "",
+                    ["users"] = new JsonArray(new JsonObject
+                    {
+                        ["uid"] = GameMaster.Long(entry, "uid"), ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
+                        ["league_point"] = challenger == null ? 0 : RoomArea.Points(challenger.Section(RoomArea.Section)),
+                    }),
+                },
+            });
+        }
+
+        return list;
     }
 
     private delegate GameApiReply Handler(GameApiCall call, GamePlayer player, JsonObject world);
@@ -176,7 +250,7 @@ public sealed partial class GuildArea : IGameApiArea
     /// </summary>
     private static JsonObject? Box(GameApiCall call, JsonObject guild, int uid)
     {
-        if (GameMaster.Rows("GuildBox").FirstOrDefault(r => GameMaster.Int(r, "enable") == 1 && GameMaster.IsRunning(r, call.Now)) is not { } row)
+        if (RunningBox(call.Now) is not { } row)
         {
             return null;
         }
@@ -202,6 +276,15 @@ public sealed partial class GuildArea : IGameApiArea
             ["checkChengeGuild"] = 0,
         };
     }
+
+    /// <summary>
+    /// The enabled GuildBox row from its start to the end of its receiving period (its end plus seven
+    /// days when it names none): the box gathers points until its end and opens until then.
+    /// </summary>
+    public static JsonObject? RunningBox(long now) =>
+        GameMaster.Rows("GuildBox").FirstOrDefault(r => GameMaster.Int(r, "enable") == 1
+            && GameMaster.DateOf(r, "start_date") is { } start && start <= now
+            && GameMaster.DateOf(r, "end_date") is { } end && now < (GameMaster.DateOf(r, "receiving_period") is > 0 and var until ? until : end + (7 * 24 * 3600)));
 
     private static IEnumerable<JsonObject> Members(JsonObject guild) => (guild["members"] as JsonArray ?? []).OfType<JsonObject>();
 
@@ -509,30 +592,73 @@ public sealed partial class GuildArea : IGameApiArea
         return GameApiReply.Ok();
     }
 
+    /// <summary>The rank of a member of the guild (0 for none).</summary>
+    private static long RankOf(JsonObject guild, long uid) =>
+        Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is { } m ? GameMaster.Long(m, "officer") : 0;
+
+    /// <summary>
+    /// The guild home's rank table: the Master expels anyone else, a SubMaster anyone below the
+    /// SubMasters, a Chief only Members.
+    /// </summary>
     private static GameApiReply Expel(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var target = call.BodyInteger("target_uid") ?? 0;
-        if (GuildOf(world, player.Uid) is not { } guild || !IsLeader(guild, player.Uid) || target == player.Uid)
+        if (GuildOf(world, player.Uid) is not { } guild || target == player.Uid)
         {
-            return GameApiReply.Error(NoRightCode, "only a leader expels another member");
+            return GameApiReply.Error(NoRightCode, "a player expels another member of their guild");
+        }
+
+        var (mine, theirs) = (RankOf(guild, player.Uid), RankOf(guild, target));
+        var may = mine switch
+        {
+            Master => true,
+            SubMaster => theirs < SubMaster,
+            Chief => theirs <= Member,
+            _ => false,
+        };
+        if (!may)
+        {
+            return GameApiReply.Error(NoRightCode, "the player's rank does not expel that member");
         }
 
         var members = (JsonArray)guild["members"]!;
-        return members.RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == target && GameMaster.Long(o, "officer") != Master) > 0
+        return members.RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == target) > 0
             ? GameApiReply.Ok() : GameApiReply.Error(InvalidCode, "no such member");
     }
 
+    /// <summary>
+    /// The guild home's rank table: the Master names any rank (naming a new Master makes the old one
+    /// a SubMaster), a SubMaster appoints and removes SubMasters and Chiefs among the members below
+    /// the SubMasters. The section sizes are not capped.
+    /// </summary>
     private static GameApiReply ChangeOfficer(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var (uid, officer) = (call.BodyInteger("uid") ?? 0, call.BodyInteger("officer") ?? 0);
-        if (GuildOf(world, player.Uid) is not { } guild || !Members(guild).Any(m => GameMaster.Long(m, "uid") == player.Uid && GameMaster.Long(m, "officer") == Master) || officer is < Member or > SubMaster)
+        if (GuildOf(world, player.Uid) is not { } guild || uid == player.Uid || officer is < Member or > Master)
         {
-            return GameApiReply.Error(NoRightCode, "only the master names officers below the master");
+            return GameApiReply.Error(NoRightCode, "a rank goes to another member of the player's guild");
         }
 
-        if (Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid && GameMaster.Long(m, "officer") != Master) is not { } member)
+        if (Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } member)
         {
             return GameApiReply.Error(InvalidCode, "no such member");
+        }
+
+        var mine = RankOf(guild, player.Uid);
+        var may = mine switch
+        {
+            Master => true,
+            SubMaster => officer < Master && GameMaster.Long(member, "officer") < SubMaster,
+            _ => false,
+        };
+        if (!may)
+        {
+            return GameApiReply.Error(NoRightCode, "the player's rank does not name that rank");
+        }
+
+        if (officer == Master)
+        {
+            Members(guild).First(m => GameMaster.Long(m, "uid") == player.Uid)["officer"] = SubMaster;
         }
 
         member["officer"] = officer;

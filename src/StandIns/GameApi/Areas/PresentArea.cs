@@ -32,7 +32,8 @@ public sealed class PresentArea : IGameApiArea
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
 
-    private static JsonArray Box(GamePlayer player)
+    /// <summary>The player's present box (made on first use).</summary>
+    public static JsonArray Box(GamePlayer player)
     {
         var section = player.Section(Section);
         if (section["box"] is not JsonArray box)

@@ -54,8 +54,18 @@ public sealed class RoomArea : IGameApiArea
         }));
         Add(routes, "room/end", End);
         Add(routes, "room/nt_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
-        Add(routes, "room/guild_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
-        foreach (var path in new[] { "room/nt_confirm", "room/guild_confirm", "room_br/confirm", "room_br/force_start" })
+        Add(routes, "room/guild_entry", (c, p, w) =>
+        {
+            var entry = NextId(w, "next_other");
+            return GuildArea.PostBattle(c, p.Uid, entry, c.BodyText("message") ?? "")
+                ? GameApiReply.Ok(new JsonObject { ["entry_id"] = entry }) : GameApiReply.Error(10001, "the player is in no guild");
+        });
+        Add(routes, "room/guild_confirm", (c, p, w) => GameApiReply.Ok(new JsonObject
+        {
+            ["status"] = c.BodyInteger("confirm") == 1 && GuildArea.AcceptBattle(c, p.Uid, c.BodyInteger("entry_id") ?? 0) ? EndMatching : CancelMatching,
+            ["room_id"] = 0,
+        }));
+        foreach (var path in new[] { "room/nt_confirm", "room_br/confirm", "room_br/force_start" })
         {
             Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
         }

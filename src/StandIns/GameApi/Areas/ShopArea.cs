@@ -212,20 +212,21 @@ public sealed class ShopArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such good, or not paid with platinum");
         }
 
-        var price = GameMaster.Int(row, "price");
         var rowId = GameMaster.Int(row, "id");
-        if (call.BodyInteger("price") != price || Bought(section, kind, rowId) >= GameMaster.Int(row, "purchase_max"))
+        var bought = Bought(section, kind, rowId);
+        var price = PriceOf(row, bought);
+        if (call.BodyInteger("price") != price || bought >= GameMaster.Int(row, "purchase_max"))
         {
             return GameApiReply.Error(InvalidCode, "the price changed, or the good is sold out");
         }
 
         var before = (Charge: player.Holding(Holding.Platinum), Common: player.Holding(Holding.PlatinumFree));
-        if (!Wallet.TryPayPlatinum(player, price))
+        if (!(PaidOnly(PurchaseType(kind, id, row)) ? player.TryTake(Holding.Platinum, price) : Wallet.TryPayPlatinum(player, price)))
         {
             return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
         }
 
-        section[kind + ":" + rowId.ToString(System.Globalization.CultureInfo.InvariantCulture)] = Bought(section, kind, rowId) + 1;
+        section[kind + ":" + rowId.ToString(System.Globalization.CultureInfo.InvariantCulture)] = bought + 1;
         var grants = new List<(int, int, int)>();
         if (kind == "goods")
         {
@@ -240,16 +241,33 @@ public sealed class ShopArea : IGameApiArea
         }
 
         grants.Add((GameMaster.Int(row, "bonus_type"), GameMaster.Int(row, "bonus_master_id"), GameMaster.Int(row, "bonus_num")));
-        var reward = Rewards.Grant(player, [.. grants.Where(g => g.Item1 != 0)]);
+        foreach (var (type, master, num) in grants.Where(g => g.Item1 != 0 && g.Item3 > 0))
+        {
+            PresentArea.Send(player, type, master, num, PresentMessage, 0);
+        }
+
         JsonObject Change(long from, long to) => new() { ["from"] = from, ["to"] = to };
         return GameApiReply.Ok(new JsonObject
         {
             ["platinum_charge"] = Change(before.Charge, player.Holding(Holding.Platinum)),
             ["platinum_free_device"] = Change(0, 0),
             ["platinum_free_common"] = Change(before.Common, player.Holding(Holding.PlatinumFree)),
-            ["reward"] = reward,
         });
     }
+
+    /// <summary>The message of a bought goods in the present box.</summary>
+    public const string PresentMessage = "ショップでの購入";
+
+    /// <summary>A goods' price: its first price (when it has one) until bought once, then its price.</summary>
+    private static int PriceOf(JsonObject row, int bought) =>
+        GameMaster.Int(row, "first_price") is var first && first >= 1 && bought < 1 ? first : GameMaster.Int(row, "price");
+
+    /// <summary>Purchase types 1 and 3 take paid platinum only; 0 and 2 any, the free part first.</summary>
+    private static bool PaidOnly(int purchaseType) => purchaseType is 1 or 3;
+
+    /// <summary>A pack's purchase type is on its pack row, the other goods carry their own.</summary>
+    private static int PurchaseType(string kind, int id, JsonObject row) =>
+        kind == "step" ? GameMaster.Row("Pack", id) is { } pack ? GameMaster.Int(pack, "purchase_type") : 0 : GameMaster.Int(row, "purchase_type");
 
     /// <summary>The developer grant: coins and free platinum added.</summary>
     private static GameApiReply DebugCoins(GameApiCall call)

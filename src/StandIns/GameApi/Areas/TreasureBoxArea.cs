@@ -90,6 +90,7 @@ public sealed class TreasureBoxArea : IGameApiArea
     private static GameApiReply OpenGuild(GameApiCall call) =>
         call.Player is not { } player ? NoPlayer()
         : (call.BodyInteger("guild_id") ?? 0) <= 0 ? GameApiReply.Error(InvalidCode, "not in a guild")
+        : GuildArea.RunningBox(call.Now) == null ? GameApiReply.Error(InvalidCode, "no guild box is open to receive")
         : Open(call, player, GuildGroup);
 
     /// <summary>Draws the box of <paramref name="group"/> and grants it; the reply is the reward object.</summary>

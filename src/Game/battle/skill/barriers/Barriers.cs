@@ -76,7 +76,7 @@ public class barrier_base : destory_base
 
         var o = other.Object;
         if (is_barrier && o.GetComponentInParent<Finder_Component>() is { } finder && user != null &&
-            finder.realTeamColor != user.common.team_no && finder.getTag() == Finder_Component.TAG_BREAK_BARRIR)
+            finder.teamColor != user.common.team_no && finder.getTag() == Finder_Component.TAG_BREAK_BARRIR)
         {
             user.AirMuteki_off();
             SceneObject.Destroy(Object);
@@ -321,7 +321,7 @@ public class shine_barrier : throw_weapon
             return;
         }
 
-        if (o.GetComponentInParent<Finder_Component>() is { } finder && finder.realTeamColor != user.common.team_no &&
+        if (o.GetComponentInParent<Finder_Component>() is { } finder && finder.teamColor != user.common.team_no &&
             finder.getTag() == Finder_Component.TAG_BREAK_BARRIR)
         {
             timer = 0f;

@@ -135,29 +135,11 @@ public class WeaponBeam : effect_attack
 
     public void setRotation(Quaternion rot) => Transform.Rotation = rot;
 
-    public new void setScale(Vector3 scale)
-    {
-        if (beam != null)
-        {
-            beam.Transform.LocalScale = scale;
-        }
-    }
+    public new void setScale(Vector3 scale) => BeamParts.Scale(beam, scale);
 
-    public void setCollSize(Vector3 size)
-    {
-        if (coll != null)
-        {
-            coll.Size = new Vector3(size.X * sizeX, size.Y * sizeY, size.Z * sizeZ);
-        }
-    }
+    public void setCollSize(Vector3 size) => BeamParts.Size(coll, size * new Vector3(sizeX, sizeY, sizeZ));
 
-    public void setCollCenter(Vector3 center)
-    {
-        if (coll != null)
-        {
-            coll.Center = new Vector3(center.X * centerX, center.Y * centerY, center.Z * centerZ);
-        }
-    }
+    public void setCollCenter(Vector3 center) => BeamParts.Center(coll, center * new Vector3(centerX, centerY, centerZ));
 
     public void colliderActive()
     {
@@ -322,6 +304,34 @@ public class WeaponBeam : effect_attack
         if (name.Length > 0 && ActionResource.LoadPrefab("effects/" + name, false) is { } t)
         {
             SceneObject.Instantiate(t, (at ?? Object).Transform.Position, Quaternion.Identity);
+        }
+    }
+}
+
+/// <summary>The setters the driven beams share: the body's scale and the box's size and centre, each only when the part exists.</summary>
+public static class BeamParts
+{
+    public static void Scale(SceneObject? body, Vector3 scale)
+    {
+        if (body != null)
+        {
+            body.Transform.LocalScale = scale;
+        }
+    }
+
+    public static void Size(BoxCollider? box, Vector3 size)
+    {
+        if (box != null)
+        {
+            box.Size = size;
+        }
+    }
+
+    public static void Center(BoxCollider? box, Vector3 center)
+    {
+        if (box != null)
+        {
+            box.Center = center;
         }
     }
 }

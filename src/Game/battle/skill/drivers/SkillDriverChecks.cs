@@ -129,7 +129,7 @@ public static class SkillDriverChecks
     }
 
     /// <summary>The line of an event in its clip's file, read again from the bundles (1 when the text is not found).</summary>
-    private static int ClipLine(AnimationClip clip, AnimationEvent e)
+    public static int ClipLine(AnimationClip clip, AnimationEvent e)
     {
         var slash = clip.Source.LastIndexOf('/');
         var text = slash < 0 ? null

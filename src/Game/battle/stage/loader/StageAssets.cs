@@ -59,10 +59,13 @@ public static class StageAssets
             (_file, _text) = (path[(path.LastIndexOf('/') + 1)..] + ".json", json);
             try
             {
-                return Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+                var stage = Build(doc.RootElement, path[(path.LastIndexOf('/') + 1)..], null);
+                StagePropTemplates.Apply(stage);
+                return stage;
             }
             finally
             {
+                StagePropTemplates.Apply(null);
                 (_file, _text) = (null, null);
             }
         }
@@ -127,6 +130,11 @@ public static class StageAssets
             {
                 SpawnTemplates.AddSetup(o, one);
             }
+        }
+
+        if (e.TryGetProperty("prop", out var prop))
+        {
+            StagePropTemplates.AddProp(o, prop, SourceOf(o.Name));
         }
 
         if (e.TryGetProperty("connecter", out var connecter))

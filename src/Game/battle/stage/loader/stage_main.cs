@@ -592,7 +592,7 @@ public class stage_main : Component
         {
             var o = r.Object;
             if (r.Mesh == null || !o.ActiveInHierarchy || !r.Enabled || (eventLayer >= 0 && o.Layer == eventLayer) ||
-                Array.IndexOf(NoCombineTags, o.Tag) >= 0 || (o.Tag == "STAGE_OBJ" && o.GetComponent<block_org>() != null) ||
+                Array.IndexOf(NoCombineTags, o.Tag) >= 0 || (o.Tag == "STAGE_OBJ" && o.GetComponent<baseBrokenBlock>() != null) ||
                 r.Material.Name == TreeShader)
             {
                 continue;

@@ -32,8 +32,3 @@ public sealed class enemy_block : Component
     public SceneObject? multi_enemy_block;
     public int wave_ground_master_id;
 }
-
-/// <summary>The marker of a breakable block on a stage template, whose mesh is never merged.</summary>
-public class block_org : Component
-{
-}

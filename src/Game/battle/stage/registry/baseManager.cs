@@ -307,7 +307,7 @@ public class baseManager : Component
     }
 
     /// <summary>Under a stealth effect that no black smoke gives away (the effects sit on the fighter or below it).</summary>
-    public static bool IsHiddenByStealth(Unit unit) => StealthSeam.IsCloaked(unit) && !HasBlackSmoke(unit.Object);
+    public static bool IsHiddenByStealth(Unit unit) => stealth_effect.IsCloaked(unit) && !HasBlackSmoke(unit.Object);
 
     private static bool HasBlackSmoke(SceneObject o)
     {

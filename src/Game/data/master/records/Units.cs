@@ -447,6 +447,9 @@ public class LimitBreak
 /// <summary>One row of the master table "PassiveSkill".</summary>
 public class PassiveSkill
 {
+    /// <summary>A copy of the whole row.</summary>
+    public PassiveSkill Copy() => (PassiveSkill)MemberwiseClone();
+
     public int id;
     public string name = "";
     public string name2 = "";

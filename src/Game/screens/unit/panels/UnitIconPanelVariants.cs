@@ -42,15 +42,9 @@ namespace Game
         public override void Update()
         {
             _tap_length = _is_taped ? _tap_length + Time.DeltaTime : 0f;
-            if (_ScrollDelta != 0f && _SelectCharaListOnParty != null && _ScrollContent != null)
+            if (_SelectCharaListOnParty != null)
             {
-                var p = _ScrollContent.Transform.LocalPosition;
-                _ScrollContent.Transform.LocalPosition = p with { X = p.X + _ScrollDelta };
-                _ScrollDelta *= 0.9f * 30f * Time.DeltaTime;
-                if (MathF.Abs(_ScrollDelta) < 0.5f)
-                {
-                    _ScrollDelta = 0f;
-                }
+                PanelScroll.Step(ref _ScrollDelta, _ScrollContent);
             }
         }
 
@@ -224,7 +218,7 @@ namespace Game
     /// A unit of the tower party row: its background tinted by the unit's attribute, the dead cover
     /// on a unit that cannot fight; a tap opens the unit detail marked as opened from the row.
     /// </summary>
-    public class UnitIconPanelPower : UnitIconPanelbase
+    public partial class UnitIconPanelPower : UnitIconPanelbase
     {
         public Image? _SelfImage;
         public SceneObject? _DeadPanel;
@@ -248,7 +242,8 @@ namespace Game
             base.Setup(unit_data);
             _unit_icon?.CheckDeath();
             SetActiveDeadPanel(_unit_icon is { _EnableSelect: false });
-            _PowerText?.Setup(unit_data.id ?? "");
+            _unit_evo_gauge?.Setup(unit_data);
+            _PowerText?.Setup(unit_data, false);
             if (_SelfImage != null)
             {
                 _SelfImage.Color = Tint((GMCharaData.Attribute)unit_data.attack_attr);
@@ -270,20 +265,6 @@ namespace Game
         }
 
         public void SetActiveBanPanel(bool is_active) => _BanPanel?.SetActive(is_active);
-
-        /// <summary>A tap: the unit detail, opened from the party row (not while a tower run is resumed).</summary>
-        public void OnClick()
-        {
-            if (_tap_length > 0.2f || _unit_data == null || GmSelfRepository.Instance.UserInfo.resume_tower_master_id > 0)
-            {
-                return;
-            }
-
-            var units = GMUnitManager.Instance;
-            units.SetChoiceUnitData(units.GetUnitDataWithID(_unit_data.id));
-            units.IsTouchUpperInTower = true;
-            GmAppController.Instance?.ScreenShotLoadScene(GMAdditiveSceneID.add_scene_unit_detail);
-        }
     }
 
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Engine.View;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The camera's full-screen passes: while a grading, a reduced render size, a zoom blur, a window
+/// mask or a glow asks for it, the scene is drawn into a render texture (of the grading's render
+/// width, the height by the screen's aspect), and that texture is drawn to the screen through one
+/// shader that grades the colours and darkens outside the mask's window; the zoom blur lays the
+/// previous frame's picture over the new one around its centre, and the glow adds a blurred,
+/// quarter-size picture of the glowing layers. Without any of them the scene is drawn straight
+/// to the screen as before.
+/// </summary>
+internal sealed class ScreenPassRenderer : IDisposable
+{
+    private const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float brightness;
+        uniform float contrast;
+        uniform float saturate;
+        uniform float maskOn;
+        uniform vec2 maskCenter;
+        uniform float maskRadius;
+        uniform float maskDark;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb + vec3(brightness);
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, saturate);
+            c = (c - vec3(0.5)) * contrast + vec3(0.5);
+            if (maskOn > 0.5)
+            {
+                vec2 p = gl_FragCoord.xy / screenSize;
+                vec2 d = (p - maskCenter) * vec2(screenSize.x / screenSize.y, 1.0);
+                float outside = smoothstep(maskRadius * 0.7, maskRadius, length(d));
+                c *= 1.0 - maskDark * outside;
+            }
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    private const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 center;
+        uniform float rate;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = fragTexCoord - center;
+            vec3 acc = vec3(0.0);
+            for (int i = 0; i < 6; i++)
+            {
+                acc += texture(texture0, center + d * (1.0 - 0.015 * float(i))).rgb;
+            }
+
+            finalColor = vec4(acc / 6.0, clamp(rate, 0.0, 1.0) * 0.9);
+        }
+        """;
+
+    private readonly Shader _composite;
+    private readonly Shader _blur;
+    private readonly bool _valid;
+    private readonly int _brightness, _contrast, _saturate, _maskOn, _maskCenter, _maskRadius, _maskDark, _screenSize, _blurCenter, _blurRate;
+    private RenderTexture2D _scene;
+    private RenderTexture2D _blurred;
+    private RenderTexture2D _work;
+    private RenderTexture2D _glow;
+
+    public ScreenPassRenderer()
+    {
+        _composite = Raylib_cs.Raylib.LoadShaderFromMemory(null, CompositeFragment);
+        _blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, BlurFragment);
+        _valid = Raylib_cs.Raylib.IsShaderValid(_composite) && Raylib_cs.Raylib.IsShaderValid(_blur);
+        if (!_valid)
+        {
+            Log.Warning("render: the screen pass shaders did not compile; the camera's passes are not drawn");
+            return;
+        }
+
+        _brightness = Raylib_cs.Raylib.GetShaderLocation(_composite, "brightness");
+        _contrast = Raylib_cs.Raylib.GetShaderLocation(_composite, "contrast");
+        _saturate = Raylib_cs.Raylib.GetShaderLocation(_composite, "saturate");
+        _maskOn = Raylib_cs.Raylib.GetShaderLocation(_composite, "maskOn");
+        _maskCenter = Raylib_cs.Raylib.GetShaderLocation(_composite, "maskCenter");
+        _maskRadius = Raylib_cs.Raylib.GetShaderLocation(_composite, "maskRadius");
+        _maskDark = Raylib_cs.Raylib.GetShaderLocation(_composite, "maskDark");
+        _screenSize = Raylib_cs.Raylib.GetShaderLocation(_composite, "screenSize");
+        _blurCenter = Raylib_cs.Raylib.GetShaderLocation(_blur, "center");
+        _blurRate = Raylib_cs.Raylib.GetShaderLocation(_blur, "rate");
+    }
+
+    /// <summary>The size of the texture the scene was drawn into in the last frame that used the passes; none otherwise.</summary>
+    public (int Width, int Height)? LastSceneSize { get; private set; }
+
+    /// <summary>Whether the camera's passes ask for the scene to be drawn off screen this frame.</summary>
+    public bool Wanted(Camera? camera)
+    {
+        if (!_valid || camera == null)
+        {
+            return false;
+        }
+
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        return Grade(camera) is { } g && (g.Grades || g.BlurRate > 0f || (g.RenderWidth > 0 && g.RenderWidth != w))
+            || Mask(camera) is not null
+            || Glow(camera) is not null;
+    }
+
+    /// <summary>Starts drawing the scene into the pass texture (its size from the grading's render width).</summary>
+    public void BeginScene(Camera camera, Raylib_cs.Color background)
+    {
+        var sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        var sh = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        var width = Grade(camera) is { RenderWidth: > 0 } g ? g.RenderWidth : sw;
+        var height = Math.Max(1, (int)((float)width * sh / sw));
+        Ensure(ref _scene, width, height);
+        LastSceneSize = (width, height);
+        Raylib_cs.Raylib.BeginTextureMode(_scene);
+        Raylib_cs.Raylib.ClearBackground(background);
+    }
+
+    public void EndScene() => Raylib_cs.Raylib.EndTextureMode();
+
+    /// <summary>The glowing layers' picture: a quarter-size texture the caller draws them into.</summary>
+    public bool BeginGlow(Camera camera)
+    {
+        if (Glow(camera) == null)
+        {
+            return false;
+        }
+
+        var w = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth() / 4);
+        var h = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight() / 4);
+        Ensure(ref _glow, w, h);
+        Raylib_cs.Raylib.BeginTextureMode(_glow);
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        return true;
+    }
+
+    public void EndGlow() => Raylib_cs.Raylib.EndTextureMode();
+
+    /// <summary>Draws the scene texture to the screen through the passes.</summary>
+    public void Composite(Camera camera)
+    {
+        var sw = Raylib_cs.Raylib.GetScreenWidth();
+        var sh = Raylib_cs.Raylib.GetScreenHeight();
+        var source = _scene.Texture;
+        var grade = Grade(camera);
+        if (grade is { BlurRate: > 0f })
+        {
+            // The previous blurred frame is laid over the new one around the centre; the result is kept for the next frame.
+            Ensure(ref _work, sw, sh);
+            var fresh = _blurred.Id == 0;
+            Ensure(ref _blurred, sw, sh);
+            if (fresh)
+            {
+                // The first blurred frame has no earlier one: it starts from this frame's picture.
+                Raylib_cs.Raylib.BeginTextureMode(_blurred);
+                Upright(_scene.Texture, sw, sh);
+                Raylib_cs.Raylib.EndTextureMode();
+            }
+
+            Raylib_cs.Raylib.BeginTextureMode(_work);
+            Upright(_scene.Texture, sw, sh);
+            Raylib_cs.Raylib.SetShaderValue(_blur, _blurCenter, grade.BlurCenter, ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.SetShaderValue(_blur, _blurRate, grade.BlurRate, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.BeginShaderMode(_blur);
+            Upright(_blurred.Texture, sw, sh);
+            Raylib_cs.Raylib.EndShaderMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.BeginTextureMode(_blurred);
+            Upright(_work.Texture, sw, sh);
+            Raylib_cs.Raylib.EndTextureMode();
+            source = _work.Texture;
+        }
+        else if (_blurred.Id != 0)
+        {
+            // The blur has faded: its feedback texture starts afresh the next time.
+            Raylib_cs.Raylib.UnloadRenderTexture(_blurred);
+            _blurred = default;
+        }
+
+        var mask = Mask(camera);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _brightness, grade?.Brightness ?? 0f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _contrast, grade?.Contrast ?? 1f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _saturate, grade?.Saturate ?? 1f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _maskOn, mask != null ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _maskCenter, mask?.Center ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _maskRadius, mask == null ? 0f : Math.Max(0.01f, mask.UnitSize * mask.Scale * 1.5f), ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _maskDark, Math.Clamp(mask?.Darkness ?? 0f, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_composite, _screenSize, new Vector2(sw, sh), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.BeginShaderMode(_composite);
+        Upright(source, sw, sh);
+        Raylib_cs.Raylib.EndShaderMode();
+
+        if (Glow(camera) is { } glow && _glow.Id != 0)
+        {
+            // The glowing layers, blurred by offset copies, added over the picture.
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            var spread = 4f + 20f * Math.Clamp(glow.Spread, 0f, 1f);
+            var alpha = (byte)Math.Clamp(glow.Intensity * 255f / 3f, 0f, 255f);
+            var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha);
+            for (var i = 0; i < 8; i++)
+            {
+                var angle = i * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * spread;
+                Raylib_cs.Raylib.DrawTexturePro(_glow.Texture, new Rectangle(0, 0, _glow.Texture.Width, -_glow.Texture.Height),
+                    new Rectangle(offset.X, offset.Y, sw, sh), Vector2.Zero, 0f, tint);
+            }
+
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+    }
+
+    /// <summary>No pass this frame: what the last passes left is forgotten.</summary>
+    public void Skip() => LastSceneSize = null;
+
+    public void Dispose()
+    {
+        foreach (var rt in new[] { _scene, _blurred, _work, _glow })
+        {
+            if (rt.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(rt);
+            }
+        }
+
+        if (_valid)
+        {
+            Raylib_cs.Raylib.UnloadShader(_composite);
+            Raylib_cs.Raylib.UnloadShader(_blur);
+        }
+    }
+
+    private static ScreenGrade? Grade(Camera camera) => camera.Object.GetComponent<ScreenGrade>() is { IsActiveAndEnabled: true } g ? g : null;
+
+    private static ScreenWindowMask? Mask(Camera camera) => camera.Object.GetComponent<ScreenWindowMask>() is { IsActiveAndEnabled: true, Active: true } m ? m : null;
+
+    private static ScreenGlow? Glow(Camera camera) => camera.Object.GetComponent<ScreenGlow>() is { IsActiveAndEnabled: true } g && g.Layers.Value != 0 ? g : null;
+
+    private static void Upright(Texture2D texture, int width, int height) =>
+        Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+
+    private static void Ensure(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (target.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+
+        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+}

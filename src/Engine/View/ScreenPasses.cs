@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Engine.View;
+
+/// <summary>
+/// The colour grading and reduced render size of a camera's picture, as state the window draws:
+/// the scene is rendered into a texture <see cref="RenderWidth"/> pixels wide (the height by the
+/// screen's aspect; 0 = the screen's width), then drawn to the screen graded: tinted, brightened,
+/// saturated (0 = grey) and contrasted around mid-grey, with a radial zoom blur of the previous
+/// frame laid over it while <see cref="BlurRate"/> is above 0. Neutral values change nothing.
+/// </summary>
+public sealed class ScreenGrade : Component
+{
+    public float Brightness { get; set; }
+
+    public float Contrast { get; set; } = 1f;
+
+    public float Saturate { get; set; } = 1f;
+
+    public Vector3 Tint { get; set; } = Vector3.One;
+
+    public int RenderWidth { get; set; }
+
+    /// <summary>How strongly the previous blurred frame is laid over the new one (0 = off, up to about 1).</summary>
+    public float BlurRate { get; set; }
+
+    /// <summary>The zoom blur's centre as a viewport point (0..1 across, 0 at the bottom).</summary>
+    public Vector2 BlurCenter { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>True when the grading itself changes colours.</summary>
+    public bool Grades => Brightness != 0f || Contrast != 1f || Saturate != 1f || Tint != Vector3.One;
+}
+
+/// <summary>
+/// A darkening of the screen outside a soft round window, as state the window draws: the window's
+/// centre as a viewport point, its radius in viewport units of one world unit at the window
+/// (<see cref="UnitSize"/>) times <see cref="Scale"/>, and how dark the outside gets.
+/// </summary>
+public sealed class ScreenWindowMask : Component
+{
+    public bool Active { get; set; }
+
+    public Vector2 Center { get; set; } = new(0.5f, 0.5f);
+
+    public float UnitSize { get; set; } = 0.1f;
+
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>The share of light taken away outside the window.</summary>
+    public float Darkness { get; set; } = 0.85f;
+}
+
+/// <summary>A glow around the renderers of <see cref="Layers"/>, as state the window draws while the component is enabled.</summary>
+public sealed class ScreenGlow : Component
+{
+    public LayerMask Layers { get; set; } = LayerMask.Nothing;
+
+    public float Intensity { get; set; } = 0.5f;
+
+    public float Spread { get; set; } = 0.5f;
+}

@@ -1,0 +1,475 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Party;
+
+namespace Game
+{
+#pragma warning disable CA1051, CA1707, IDE1006, CA1002 // the game's own names, set by the builder
+
+    /// <summary>
+    /// The unit detail's weapon change: the style's default weapon and every owned weapon of the
+    /// style as draggable panels, the unit's values with the difference a weapon would make, a drag
+    /// that previews the weapon on the model and a drop on the unit that equips it (asking first
+    /// when another unit holds it). Sends "unit/equip" or "unit/swap" and refreshes the detail.
+    /// </summary>
+    public class EquipWindow : ui_base
+    {
+        public GMNetwork? _network;
+        public GMNetAPIUnit? _net_unit;
+        public SceneObject? _WeaponIconPrefab;
+        public ScrollRect? _ScrollRect;
+        public Transform? _IconParent;
+        public EqiupUnitStatus? _UnitStatus;
+        public Button? _EquipButton;
+        public Button? _CloseButton;
+        public SceneObject? _EquipConfirmObject;
+        public EquipConflictDialog? _EquipConfirmScript;
+        public GmScrewModelPanel? _BeforeScrewModelPanel;
+        public GmScrewModelPanel? _AfterScrewModelPanel;
+        public SceneObject? _StatusBaloon;
+        public SceneObject? _InstructionFrame;
+        public SceneObject? _TargetFrame;
+        public addSceneUnitInfo? _SceneUnitInfo;
+        public Text? _TitleText;
+
+        public readonly List<WeaponIconPanel> _WeaponIconList = [];
+        public readonly List<string> _WeaponIdList = [];
+        public string _SelectWeaponId = "";
+        public string _PrevWeaponId = "";
+        public GMUnitData? _UnitData;
+        public int _SelectIndex = -1;
+
+        private Func<bool>? _EscapeAction;
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            if (_TitleText != null)
+            {
+                _TitleText.Value = GMSystemTextManager.Instance.Get("WEAPON_EQUIP_TITLE");
+            }
+
+            _network ??= GetComponent<GMNetwork>();
+            _net_unit ??= GetComponent<GMNetAPIUnit>();
+            if (_network != null)
+            {
+                _network.OnAPIFinish += CallbackAPI;
+            }
+
+            _EquipButton?.OnClick.AddListener(OnClickEquipButton);
+            _CloseButton?.OnClick.AddListener(OnClickCloseButton);
+            if (_EquipConfirmScript != null)
+            {
+                _EquipConfirmScript._EquipWindow = this;
+            }
+        }
+
+        public override void OnDestroy()
+        {
+            if (_network != null)
+            {
+                _network.OnAPIFinish -= CallbackAPI;
+            }
+
+            base.OnDestroy();
+        }
+
+        public override void OnEnable()
+        {
+            StartRoutine(DelayMethod(0.1f, () =>
+            {
+                _BeforeScrewModelPanel?.SetScrewModel(_SceneUnitInfo?.GetBeforeUnitModel());
+                _AfterScrewModelPanel?.SetScrewModel(_SceneUnitInfo?.GetAfterUnitModel());
+            }));
+            _EscapeAction ??= ClickEscapeAction;
+            GmAppController.Existing?.AddEscapeAction(_EscapeAction);
+        }
+
+        public override void OnDisable()
+        {
+            if (_EscapeAction != null)
+            {
+                GmAppController.Existing?.RemoveEscapeAction(_EscapeAction);
+            }
+        }
+
+        /// <summary>Rebuilds the list for the unit: the style's default weapon first, then the owned weapons of the style.</summary>
+        public void SetupWeaponList(GMWeaponData.Style style, GMUnitData unit_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            _UnitData = unit_data;
+            _SelectWeaponId = unit_data.weapon_id ?? "";
+            if (_IconParent != null)
+            {
+                foreach (var child in _IconParent.Children.ToList())
+                {
+                    SceneObject.Destroy(child.Object);
+                }
+            }
+
+            _WeaponIconList.Clear();
+            _WeaponIdList.Clear();
+            _BeforeScrewModelPanel?.Object.SetActive(true);
+            _AfterScrewModelPanel?.Object.SetActive(false);
+            _UnitStatus?.Setup(unit_data, Owned(unit_data.weapon_id), false);
+
+            var row = GMWeaponManager.Instance.GetMasterFromId((int)unit_data.weapon_style);
+            if (Panel() is { } first)
+            {
+                first.Setup(new GMWeaponData(row));
+                _WeaponIdList.Add(row.id.ToString(CultureInfo.InvariantCulture));
+            }
+
+            _SelectIndex = 0;
+            foreach (var weapon in GMWeaponManager.Instance.FindWeaponsWithStyle(style))
+            {
+                CreateIcon(weapon);
+            }
+        }
+
+        public void CreateIcon(GMWeaponData weapon_data)
+        {
+            ArgumentNullException.ThrowIfNull(weapon_data);
+            if (Panel() is { } panel)
+            {
+                panel.Setup(weapon_data);
+                _WeaponIdList.Add(weapon_data.id ?? "");
+            }
+        }
+
+        /// <summary>A panel from the template, in change mode, its events bound to this window.</summary>
+        private WeaponIconPanel? Panel()
+        {
+            if (_WeaponIconPrefab == null)
+            {
+                return null;
+            }
+
+            var made = SceneObject.Instantiate(_WeaponIconPrefab, _IconParent, false);
+            made.SetActive(true);
+            if (made.GetComponent<WeaponIconPanel>() is not { } panel)
+            {
+                return null;
+            }
+
+            panel.SetScrollRect(_ScrollRect);
+            panel.SetStatusBaloon(_StatusBaloon);
+            panel._is_change_mode = true;
+            panel.DisableMaterial();
+            panel.OnClickDelegate += OnClick;
+            panel.OnDetailDelegate += OnDetail;
+            panel.OnEquipDelegate += OnEquip;
+            panel.OnDestroyDelegate += OnClose;
+            panel.OnBeginDragDelegate += OnBeginDrag;
+            panel.OnEndDragDelegate += OnEndDrag;
+            _WeaponIconList.Add(panel);
+            return panel;
+        }
+
+        private static GMWeaponData? Owned(string? weapon_id) =>
+            string.IsNullOrEmpty(weapon_id) ? null : GMWeaponManager.Instance.GetWeaponDataWithID(weapon_id);
+
+        public void OnClick(string id)
+        {
+        }
+
+        /// <summary>A drag previews the weapon: the values against it, the model holding it.</summary>
+        public void OnBeginDrag(string id)
+        {
+            if (_UnitData == null)
+            {
+                return;
+            }
+
+            if (string.IsNullOrEmpty(id))
+            {
+                _UnitStatus?.SetupDiff(_UnitData, null);
+            }
+            else
+            {
+                var index = _WeaponIconList.FindIndex(p => p.GetWeaponData()?.id == id);
+                if (index >= 0)
+                {
+                    _SelectIndex = index;
+                    _UnitStatus?.SetupDiff(_UnitData, _WeaponIconList[index].GetWeaponData());
+                }
+            }
+
+            _SceneUnitInfo?.ChangeWeapon(id);
+            _InstructionFrame?.SetActive(true);
+        }
+
+        /// <summary>The drag ended: back to the chosen weapon.</summary>
+        public void OnEndDrag(string id)
+        {
+            if (_UnitData != null)
+            {
+                _UnitStatus?.SetupDiff(_UnitData, Owned(_SelectWeaponId));
+            }
+
+            _SceneUnitInfo?.ChangeWeapon(_SelectWeaponId);
+            _InstructionFrame?.SetActive(false);
+        }
+
+        public void OnClose(string id) => OnEndDrag(id);
+
+        public void OnEquip(string id)
+        {
+            _PrevWeaponId = _SelectWeaponId;
+            _SelectWeaponId = id ?? "";
+            DoEquip();
+        }
+
+        /// <summary>After the panel opened the weapon detail: the window hides until that detail closes.</summary>
+        public void OnDetail(string id)
+        {
+            StartRoutine(DetailOpened());
+        }
+
+        private System.Collections.IEnumerator DetailOpened()
+        {
+            var scenes = GMSceneManager.Instance;
+            while (!scenes.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail))
+            {
+                yield return null;
+            }
+
+            Object.SetActive(false);
+            if (addSceneWeaponInfo.Find() is { } weapon)
+            {
+                weapon.onClose += () =>
+                {
+                    if (IsAlive)
+                    {
+                        Object.SetActive(true);
+                    }
+                };
+            }
+        }
+
+        /// <summary>A weapon's balloon dropped on the unit: that weapon is chosen and equipped.</summary>
+        public void OnDrop()
+        {
+            if (_StatusBaloon?.GetComponent<WeaponStatusPanel>() is not { } status)
+            {
+                return;
+            }
+
+            _PrevWeaponId = _SelectWeaponId;
+            _SelectWeaponId = status.GetWeaponData()?.id ?? "";
+            DoEquip();
+        }
+
+        public void OnPointerEnter() => _TargetFrame?.SetActive(true);
+
+        public void OnPointerExit() => _TargetFrame?.SetActive(false);
+
+        public void OnClickEquipButton()
+        {
+            pushSelect();
+            RejectPressTwiceButton(_EquipButton, ScreenButtonGuard);
+            DoEquip();
+        }
+
+        /// <summary>A weapon another unit holds asks first; anything else is equipped at once.</summary>
+        public void DoEquip()
+        {
+            if (_UnitData == null)
+            {
+                return;
+            }
+
+            if (Owned(_SelectWeaponId) is { } weapon && !string.IsNullOrEmpty(weapon.unit_id) && weapon.unit_id != _UnitData.id
+                && GMUnitManager.Instance.GetUnitDataWithID(weapon.unit_id) is { } holder)
+            {
+                _EquipConfirmObject?.SetActive(true);
+                _EquipConfirmScript?.Setup(holder, _UnitData);
+                return;
+            }
+
+            ConnEquip();
+        }
+
+        public void ConnEquip()
+        {
+            if (_UnitData != null && _network != null)
+            {
+                _net_unit?.connEquip(_network, _UnitData.id ?? "", _SelectWeaponId, []);
+            }
+        }
+
+        public void ConnSwap()
+        {
+            if (_UnitData != null && _network != null && Owned(_SelectWeaponId) is { } weapon)
+            {
+                _net_unit?.connSwap(_network, [_UnitData.id ?? "", weapon.unit_id ?? ""]);
+            }
+        }
+
+        public void CallbackAPI(string api_name, int error_code)
+        {
+            if (error_code > 0)
+            {
+                Log.Error("通信(" + api_name + ")に失敗しました。");
+                return;
+            }
+
+            if (api_name is GMNetAPIUnit.api_equip or GMNetAPIUnit.api_swap)
+            {
+                _SceneUnitInfo?.SetupWeaponInfoCallback();
+                UpdateIconList();
+            }
+        }
+
+        /// <summary>The values count up to those with the weapon the unit now holds.</summary>
+        public void UpdateIconList()
+        {
+            if (_UnitData == null)
+            {
+                return;
+            }
+
+            var unit = GMUnitManager.Instance.GetUnitDataWithID(_UnitData.id) ?? _UnitData;
+            _UnitData = unit;
+            _SelectWeaponId = unit.weapon_id ?? "";
+            _UnitStatus?.Setup(unit, Owned(unit.weapon_id), true);
+        }
+
+        /// <summary>Back to the detail view, the model holding the unit's own weapon again.</summary>
+        public void OnClickCloseButton()
+        {
+            if (GmAppController.Existing is { CantTouch: true })
+            {
+                return;
+            }
+
+            _BeforeScrewModelPanel?.SetScrewModel(null);
+            _AfterScrewModelPanel?.SetScrewModel(null);
+            _SceneUnitInfo?.ChangeWeapon(_UnitData?.weapon_id ?? "");
+            _SceneUnitInfo?.OnClickEquipCloseButton();
+        }
+
+        public bool ClickEscapeAction()
+        {
+            OnClickCloseButton();
+            return true;
+        }
+    }
+
+    /// <summary>The equip window's values of the unit, with the difference a weapon would make.</summary>
+    public class EqiupUnitStatus : ui_base
+    {
+        public Text? _UnitNameText;
+        public Text? _AllLabel;
+        public GmUnitRelateTextUI? _AllText;
+        public Text? _AllAddText;
+        public Text? _AttackLabel;
+        public GmUnitRelateTextUI? _AttackText;
+        public Text? _AttackAddText;
+        public Text? _DefenseLabel;
+        public GmUnitRelateTextUI? _DefenseText;
+        public Text? _DefenseAddText;
+        public Text? _SkillAtkLabel;
+        public GmUnitRelateTextUI? _SkillAtkText;
+        public Text? _SkillAtkAddText;
+        public Text? _SkillDefLabel;
+        public GmUnitRelateTextUI? _SkillDefText;
+        public Text? _SkillDefAddText;
+        public GMUnitData? _UnitData;
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            var texts = GMSystemTextManager.Instance;
+            foreach (var (label, key) in new[] { (_AllLabel, "PARAMETER_ALL"), (_AttackLabel, "PARAMETER_ATK"), (_DefenseLabel, "PARAMETER_DEF"), (_SkillAtkLabel, "PARAMETER_SKILL_ATK"), (_SkillDefLabel, "PARAMETER_SKILL_DEF") })
+            {
+                if (label != null)
+                {
+                    label.Value = texts.Get(key);
+                }
+            }
+        }
+
+        public void Setup(GMUnitData? unit_data, GMWeaponData? weapon_data, bool is_animate)
+        {
+            if (unit_data == null)
+            {
+                return;
+            }
+
+            _UnitData = unit_data;
+            if (_UnitNameText != null)
+            {
+                _UnitNameText.Value = unit_data.name;
+            }
+
+            foreach (var text in new[] { _AllText, _AttackText, _DefenseText, _SkillAtkText, _SkillDefText })
+            {
+                text?.Setup(unit_data, is_animate);
+            }
+
+            SetupDiff(unit_data, weapon_data);
+        }
+
+        public void SetupDiff(GMWeaponData? weapon_data)
+        {
+            if (_UnitData != null)
+            {
+                SetupDiff(_UnitData, weapon_data);
+            }
+        }
+
+        /// <summary>The differences of a record of the same unit holding the candidate (none: the style's default weapon).</summary>
+        public void SetupDiff(GMUnitData unit_data, GMWeaponData? weapon_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            var held = string.IsNullOrEmpty(unit_data.weapon_id) ? null : GMWeaponManager.Instance.GetWeaponDataWithID(unit_data.weapon_id);
+            var power = (weapon_data?.power_point ?? 0) - (held?.power_point ?? 0);
+            var candidate = new GMUnitData(unit_data.master_id)
+            {
+                awaken_level = unit_data.awaken_level,
+                params_ex = unit_data.params_ex,
+                weapon_id = weapon_data?.id ?? "",
+                a_skill_lvs = [.. unit_data.a_skill_lvs],
+            };
+            candidate.SetStar(unit_data.star);
+            candidate.SetLevel(unit_data.level);
+            candidate.Init();
+            Show(_AllAddText, power);
+            Show(_AttackAddText, candidate.attack_all - unit_data.attack_all);
+            Show(_DefenseAddText, candidate.defense_all - unit_data.defense_all);
+            Show(_SkillAtkAddText, candidate.skill_attack_all - unit_data.skill_attack_all);
+            Show(_SkillDefAddText, candidate.skill_defense_all - unit_data.skill_defense_all);
+        }
+
+        /// <summary>A gain in green with "+", none in white, a loss in red.</summary>
+        public static void Show(Text? label, int d)
+        {
+            if (label == null)
+            {
+                return;
+            }
+
+            label.Value = d >= 1 ? "+" + d.ToString(CultureInfo.InvariantCulture) : d.ToString(CultureInfo.InvariantCulture);
+            label.Color = d >= 1 ? GmColorUtils.thinGreen : d == 0 ? Color.White : GmColorUtils.thinRed;
+        }
+    }
+
+    /// <summary>The equip window's drop area: the unit the weapons are dropped on.</summary>
+    public class EquipDropArea : Component, IDropHandler, IPointerEnterHandler, IPointerExitHandler
+    {
+        public EquipWindow? _Window;
+
+        public void OnDrop(PointerEventData eventData) => _Window?.OnDrop();
+
+        public void OnPointerEnter(PointerEventData eventData) => _Window?.OnPointerEnter();
+
+        public void OnPointerExit(PointerEventData eventData) => _Window?.OnPointerExit();
+    }
+
+#pragma warning restore CA1051, CA1707, IDE1006, CA1002
+}

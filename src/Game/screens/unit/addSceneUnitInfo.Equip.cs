@@ -1,0 +1,48 @@
+using Engine;
+using Game.Battle;
+using Game.Data;
+
+namespace Game
+{
+    /// <summary>The unit detail's side of the equip window: the models' weapon, and the refresh after an equip.</summary>
+    public partial class addSceneUnitInfo
+    {
+        /// <summary>The model takes the weapon of that id into its hands; an empty id is the style's default weapon.</summary>
+        public void ChangeWeapon(string? weapon_id)
+        {
+            if (_unit_before_model?.GetComponent<BasePlayer>() is not Unit fighter || _unit_data == null)
+            {
+                return;
+            }
+
+            if (!string.IsNullOrEmpty(weapon_id))
+            {
+                fighter.setWeapon(weapon_id);
+            }
+            else
+            {
+                fighter.setWeapon((int)_unit_data.weapon_style, 1, 1);
+            }
+        }
+
+        /// <summary>After an equip or a swap: the unit read again and shown, the model holding its weapon and posing.</summary>
+        public void SetupWeaponInfoCallback()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            var units = GMUnitManager.Instance;
+            units.SetChoiceUnitData(units.GetUnitDataWithID(_unit_data.id) ?? _unit_data);
+            SetupUnitAllInfo();
+            ChangeWeapon(_unit_data?.weapon_id);
+            if (_unit_before_model is { IsAlive: true } model && _spawn_point_before != null)
+            {
+                model.Transform.Rotation = _spawn_point_before.Transform.Rotation;
+            }
+
+            PlaySynthPose();
+        }
+    }
+}

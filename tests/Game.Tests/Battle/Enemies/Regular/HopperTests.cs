@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Enemies.Regular;
+
+/// <summary>The hopping jump-attack enemy: its idle hop, its series and rest, the straight-up variation and the stop on touching a player.</summary>
+public sealed class HopperTests : FighterTest
+{
+    private sealed class Probe : enemy_jump_new
+    {
+        public PlayerInfo? Target;
+
+        public override bool isFindTarget(float distance, out PlayerInfo? new_info)
+        {
+            new_info = Target;
+            return Target != null;
+        }
+    }
+
+    private Probe Hopper(int variation, Vector3 at)
+    {
+        var e = MakeFighter<Probe>("hopper", at);
+        var c = new AnimatorController("hopper");
+        foreach (var t in new[] { "jumpTrigger", "attackTrigger", "fallTrigger", "landing" })
+        {
+            c.AddParameter(t, ParameterType.Trigger);
+        }
+
+        c.AddLayer("Base Layer").AddState("neutral", new AnimationClip("neutral", 1f) { Loop = true }).Loop = true;
+        e.GetComponent<Animator>()!.Controller = c;
+        e.variation = variation;
+        Host.Step(Frame);
+        e.Enabled = false; // the tests step the states themselves
+        (e.SEARCH_RANGE, e.ATTACK_RANGE, e.BASIC_RUNNING_SPEED, e.MOVE_WAIT, e.jump_attack_speed) = (10f, 2f, 3f, 0.7f, 8f);
+        e.setDirection(Unit.DIRECTION.RIGHT);
+        return e;
+    }
+
+    [Fact]
+    public void An_idle_hop_rises_2_at_4_a_second_with_gravity_at_a_fifth_then_lets_it_fall()
+    {
+        var e = Hopper(1, Vector3.Zero);
+        e.state = enemy_jump_new.STATE_TYPE.STATE_WAIT;
+        e.save_y = 0f;
+        e.is_jumpflag = true;
+        var frames = 0;
+        while (!e.end_y_limit && frames < 100)
+        {
+            e.fix_wait_state();
+            frames++;
+        }
+
+        Assert.InRange(frames, 16, 17); // 15 or 16 frames of 4/30 to reach 2.0, then the frame that finds it reached
+        Assert.InRange(e.Transform.Position.Y, 2f - 1e-4f, 2f + 4f * Frame);
+        Assert.Equal(e.common.gravity_org * 0.2f, e.common.gravity, 5);
+        var y = e.Transform.Position.Y;
+        e.fix_wait_state();
+        Assert.Equal(y, e.Transform.Position.Y); // no more rise: the fighter's own gravity brings it down
+    }
+
+    [Theory]
+    [InlineData(1, enemy_jump_new.STATE_TYPE.STATE_WAIT)] // rests MOVE_WAIT
+    [InlineData(3, enemy_jump_new.STATE_TYPE.STATE_ATTACK)] // never rests
+    public void A_series_lasts_3_s_then_the_enemy_rests_except_variation_3(int variation, enemy_jump_new.STATE_TYPE after)
+    {
+        var e = Hopper(variation, Vector3.Zero);
+        e.Target = new PlayerInfo { position = new Vector3(4f, 0f, 0f), ID = 7 };
+        e.think_state();
+        Assert.Equal(enemy_jump_new.STATE_TYPE.STATE_ATTACK, e.state);
+        Assert.Equal(enemy_jump_new.SeriesTime, e.wait_timer);
+
+        // The series' time is spent in the air; a landing after it ends the series.
+        e.is_jumpflag = true;
+        e.isGround = false;
+        var airborne = 0;
+        while (e.wait_timer > 0f && airborne < 200)
+        {
+            e.attack_state();
+            airborne++;
+        }
+
+        Assert.InRange(airborne, 90, 91);
+        e.isGround = true;
+        e.attack_state();
+        Assert.Equal(enemy_jump_new.STATE_TYPE.STATE_THINK, e.state);
+        Assert.True(e.wait_flag);
+        e.think_state();
+        Assert.Equal(after, e.state);
+        if (after == enemy_jump_new.STATE_TYPE.STATE_WAIT)
+        {
+            Assert.Equal(e.MOVE_WAIT, e.wait_timer);
+        }
+    }
+
+    [Fact]
+    public void Variation_3_leaps_straight_up_with_the_fall_cue_throughout()
+    {
+        var e = Hopper(3, Vector3.Zero);
+        e.Target = new PlayerInfo { position = new Vector3(4f, 0f, 0f), ID = 7 };
+        e.think_state();
+        Assert.Equal(0f, e.BASIC_RUNNING_SPEED);
+        e.is_jumpflag = true;
+        var animator = e.GetComponent<Animator>()!;
+        for (var i = 0; i < 12; i++)
+        {
+            animator.ResetTrigger("fallTrigger");
+            e.attack_state_fix();
+            Assert.True(animator.IsTriggerSet("fallTrigger"));
+            Assert.Equal(0f, e.Transform.Position.X);
+        }
+
+        Assert.True(e.Transform.Position.Y > 0.5f, "height " + e.Transform.Position.Y); // it rose
+    }
+
+    [Fact]
+    public void Touching_a_player_mid_leap_stops_it_at_that_height_until_the_next_armed_jump()
+    {
+        var e = Hopper(1, Vector3.Zero);
+        e.state = enemy_jump_new.STATE_TYPE.STATE_ATTACK;
+        e.is_jumpflag = true;
+        for (var i = 0; i < 5; i++)
+        {
+            e.attack_state_fix();
+        }
+
+        var height = e.Transform.Position.Y;
+        Assert.True(height > 0.5f, "height " + height);
+        var player = new SceneObject("player") { Layer = Layers.NameToLayer(BattleLayers.PLAYER) };
+        var body = player.AddComponent<SphereCollider>();
+        e.common.status.life = 100; // a living enemy stops (one at 0 life falls on)
+        e.Enabled = true; // the contact handler works only on an enabled enemy
+        e.OnTriggerEnter(body);
+        e.Enabled = false;
+        Assert.True(e.is_HitFlg);
+        Assert.False(e.is_jumpflag);
+        Assert.False(e.AttackColliderOn);
+        for (var i = 0; i < 10; i++)
+        {
+            e.attack_state();
+            e.attack_state_fix();
+            Assert.Equal(height, e.Transform.Position.Y);
+        }
+    }
+}

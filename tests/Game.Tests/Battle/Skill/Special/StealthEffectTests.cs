@@ -1,0 +1,77 @@
+using Engine;
+using Engine.View;
+using Game.Battle;
+using Game.Tests.Battle.Weapon.Bombs;
+
+namespace Game.Tests.Battle.Skill.Special;
+
+/// <summary>The invisibility and smoke effects of the statuses.</summary>
+public sealed class StealthEffectTests : BombTestBase
+{
+    private stealth_effect Cloak(Unit u)
+    {
+        Host.Templates.Register("effects/q17_ghost", () => SceneObject.CreateTemplate("q17_ghost"));
+        var o = new SceneObject("stealth_effect", u.Transform);
+        var s = o.AddComponent<stealth_effect>();
+        s.UseEffect_dummy_name = "q17_ghost";
+        s.setUser(u);
+        return s;
+    }
+
+    private static MeshRenderer Mesh(Unit u) => new SceneObject("body", u.Transform).AddComponent<MeshRenderer>();
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(1, false, false)]
+    [InlineData(0, true, false)]
+    public void The_hidden_fighter_is_hidden_everywhere_and_only_its_own_side_sees_the_ghost(int myColor, bool enemy, bool ghost)
+    {
+        StartOnLayers();
+        Room.TeamColorSelf = myColor;
+        Player.isEnemy = enemy;
+        var body = Mesh(Player);
+        var cloak = Cloak(Player);
+        Frames(1);
+        Assert.False(body.Enabled);
+        Assert.True(stealth_effect.IsCloaked(Player));
+        Assert.Equal(ghost, Player.Transform.Find("q17_ghost") != null);
+
+        cloak.Destroy_Func();
+        SceneObject.Destroy(cloak.Object);
+        Frames(1);
+        Assert.True(body.Enabled);
+        Assert.Null(Player.Transform.Find("q17_ghost"));
+        Assert.False(stealth_effect.IsCloaked(Player));
+    }
+
+    [Fact]
+    public void An_immune_fighter_never_becomes_invisible()
+    {
+        StartOnLayers();
+        Player.common.status_remain[(int)Unit.STATUS_TYPE.IMMUNITY_BUFF] = 5f;
+        var body = Mesh(Player);
+        var cloak = Cloak(Player);
+        Frames(1);
+        Assert.False(cloak.Object.IsAlive);
+        Assert.True(body.Enabled);
+    }
+
+    [Fact]
+    public void Smoke_widens_at_its_end_takes_no_more_time_then_and_ends_itself()
+    {
+        StartOnLayers();
+        Room.TeamColorSelf = 1;
+        var smoke = new SceneObject("black_smoke", Player.Transform).AddComponent<black_smoke>();
+        smoke.setUser(Player);
+        smoke.eff_duration = 0.1f;
+        Frames(1);
+        Assert.Null(smoke.mask_c);
+        var ending = FramesUntil(() => smoke.cant_add_eff, 10);
+        Assert.True(ending > 0);
+        smoke.Add_duration();
+        Assert.True(smoke.eff_duration <= 0f, "time was added during the end");
+        var gone = FramesUntil(() => !smoke.Object.IsAlive, 20);
+        Assert.InRange(gone * Dt, 0.25f - (2 * Dt), 0.25f + Dt);
+        Assert.True(smoke.scale > 1.25f * 1.25f * 1.25f);
+    }
+}

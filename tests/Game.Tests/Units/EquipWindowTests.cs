@@ -1,0 +1,128 @@
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using Game.Tests.Party;
+
+namespace Game.Tests.Units;
+
+/// <summary>
+/// The equip window over the unit detail of "unit-1" (sword, holding "w-1"; "w-2" is a free sword,
+/// "w-3" a shuriken): the list, a drop on the unit, the swap question, the differences and closing.
+/// </summary>
+public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(server)
+{
+    private static GMUnitManager Units => GMUnitManager.Instance;
+
+    private (addSceneUnitInfo Screen, EquipWindow Window) Open()
+    {
+        OpenParty();
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1"));
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        screen.OnClickEquipButton();
+        Host.Step();
+        screen.EquipMiniWindow!.GetComponent<GmMiniWindow>()!.ActionButton!.OnClick.Invoke();
+        Host.Step();
+        var window = screen._EquipWindowObject!.GetComponent<EquipWindow>()!;
+        Assert.True(window.Object.ActiveSelf);
+        Assert.True(screen.IsViewEquip);
+        Api.ClearRequests();
+        return (screen, window);
+    }
+
+    /// <summary>The balloon carries the weapon of that list place, and is dropped on the unit.</summary>
+    private static void DropPlace(EquipWindow window, int place)
+    {
+        var status = window._StatusBaloon!.GetComponent<WeaponStatusPanel>()!;
+        var weapon = window._WeaponIconList[place].GetWeaponData()!;
+        if (string.IsNullOrEmpty(weapon.id))
+        {
+            status.Setup(weapon.style, "");
+        }
+        else
+        {
+            status.Setup(weapon, weapon.unit_id);
+        }
+
+        window.OnDrop();
+    }
+
+    [Fact]
+    public void The_list_starts_with_the_styles_default_weapon_and_holds_only_owned_weapons_of_the_style()
+    {
+        var (_, window) = Open();
+        Assert.Equal(["1", "w-1", "w-2"], window._WeaponIdList);
+        Assert.Equal(3, window._WeaponIconList.Count);
+        Assert.Equal("w-1", window._SelectWeaponId);
+    }
+
+    [Fact]
+    public void Dropping_the_default_weapon_equips_it_with_an_empty_id_and_the_detail_shows_the_unit_unarmed()
+    {
+        var (screen, window) = Open();
+        DropPlace(window, 0);
+        PumpUntilIdle("the equip");
+        var sent = Body("unit/equip");
+        Assert.Equal("unit-1", sent["unit_id"]!.GetValue<string>());
+        Assert.Equal("", sent["weapon_id"]!.GetValue<string>());
+        Assert.Empty(Sent("unit/swap"));
+        Pump(() => Units.GetUnitDataWithID("unit-1") is { } u && !u.HasWeaponId(), "the unit without its weapon");
+        Assert.False(screen.UnitData!.HasWeaponId());
+        Assert.Equal("0", window._UnitStatus!._AttackAddText!.Value);
+    }
+
+    [Fact]
+    public void A_weapon_another_unit_holds_asks_first_swap_sends_both_units_and_closing_the_question_sends_nothing()
+    {
+        var (_, window) = Open();
+        var w2 = GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!;
+        w2.unit_id = "unit-2";
+        DropPlace(window, 2);
+        Assert.True(window._EquipConfirmObject!.ActiveSelf);
+        var (holder, unit) = window._EquipConfirmScript!.Shown!.Value;
+        Assert.Equal(("unit-2", "unit-1"), (holder.id, unit.id));
+        Assert.Empty(Sent("unit/equip"));
+
+        window._EquipConfirmScript.OnClickClose();
+        Host.RunSeconds(0.3f);
+        Assert.False(window._EquipConfirmObject.ActiveSelf);
+        Assert.Empty(Sent("unit/swap"));
+        Assert.Empty(Sent("unit/equip"));
+
+        DropPlace(window, 2);
+        window._EquipConfirmScript._SwapButton!.OnClick.Invoke();
+        PumpUntilIdle("the swap");
+        var sent = Body("unit/swap");
+        Assert.Equal(["unit-1", "unit-2"], sent["unit_ids"]!.AsArray().Select(n => n!.GetValue<string>()));
+        Assert.False(window._EquipConfirmObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_window_and_returns_to_the_detail_view()
+    {
+        var (screen, window) = Open();
+        var escape = GmAppController.Instance!.EscapeActions[^1];
+        Assert.Same(window, escape.Target);
+        Assert.True(escape());
+        Host.RunSeconds(0.3f);
+        Assert.False(window.Object.ActiveSelf);
+        Assert.False(screen.IsViewEquip);
+        Assert.True(addSceneUnitInfo.Find() is { IsAlive: true });
+    }
+
+    [Theory]
+    [InlineData(5, "+5", "#00FF80FF")]
+    [InlineData(0, "0", "#FFFFFFFF")]
+    [InlineData(-3, "-3", "#F95348FF")]
+    public void A_difference_reads_as_a_green_gain_a_white_zero_or_a_red_loss(int d, string text, string colour)
+    {
+        var label = new SceneObject("diff").AddComponent<Text>();
+        EqiupUnitStatus.Show(label, d);
+        Assert.Equal(text, label.Value);
+        Assert.Equal(GmColorUtils.Parse(colour).ToString(), label.Color.ToString());
+    }
+}

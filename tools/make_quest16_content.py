@@ -1,0 +1,361 @@
+#!/usr/bin/env python3
+"""Writes quest 16's content (quest id 75016): the last regular enemy kinds, their models,
+controllers, clips and master rows, the sand-man and the member who raises it.
+
+Run from the repository root. Rows are appended to the master tables only when their id is not
+there yet; bundle files are written over. Ids: large 79000-79299, small 7580-7599."""
+
+import copy
+import json
+import os
+
+ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
+MASTER = os.path.join(ROOT, "master")
+ENEMY = os.path.join(ROOT, "bundles", "enemy_model")
+WEAPONS = os.path.join(ROOT, "bundles", "weapons")
+STAGE = os.path.join(ROOT, "bundles", "stage_default")
+
+
+def load(path):
+    with open(path, encoding="utf-8") as f:
+        return json.load(f)
+
+
+def write(path, data):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+def append_rows(table, rows, key="id"):
+    """Appends rows (indent 2, as the tables are written) whose key is not in the table yet."""
+    path = os.path.join(MASTER, table + ".json")
+    have = {r.get(key) for r in load(path)}
+    new = [r for r in rows if r[key] not in have]
+    if not new:
+        return
+    with open(path, encoding="utf-8") as f:
+        text = f.read().rstrip()
+    assert text.endswith("]")
+    body = text[:-1].rstrip()
+    parts = []
+    for r in new:
+        dumped = json.dumps(r, indent=2, ensure_ascii=False)
+        parts.append("\n".join("  " + line for line in dumped.split("\n")))
+    text = body + ",\n" + ",\n".join(parts) + "\n]\n"
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(text)
+
+
+def row(table, id_):
+    return copy.deepcopy(next(r for r in load(os.path.join(MASTER, table + ".json")) if r["id"] == id_))
+
+
+# ---- enemies -----------------------------------------------------------------------------------
+
+BASE_ENEMY = row("Enemy", 75107)
+
+
+def enemy_row(id_, **values):
+    r = copy.deepcopy(BASE_ENEMY)
+    r.update(id=id_, name="ENEMY_NAME_%d" % id_, info="ENEMY_INFO_%d" % id_, mid=id_, collection_id=id_)
+    r.update(values)
+    return r
+
+
+BASE_MODEL = load(os.path.join(ENEMY, "ENEMY_75107.prefab"))
+
+
+def model(name, script, animator, parts, master_id=None, fields=None, radius=0.4, height=1.4, hit=0.6):
+    m = copy.deepcopy(BASE_MODEL)
+    m["name"] = name
+    m["radius"], m["height"], m["hitRadius"] = radius, height, hit
+    m["parts"] = parts
+    m["enemy"] = {"script": script}
+    if master_id is not None:
+        m["enemy"]["master_id"] = master_id
+    if animator:
+        m["enemy"]["animator"] = animator
+    if fields:
+        m["enemy"]["fields"] = fields
+    write(os.path.join(ENEMY, name + ".prefab"), m)
+
+
+def blob(color, size=0.8, eye="#202020"):
+    return [
+        {"bone": "Waist", "shape": "sphere", "size": [size, size * 0.8, size * 0.8], "offset": [0, -0.5, 0], "color": color},
+        {"bone": "Waist", "shape": "sphere", "size": [0.12, 0.12, 0.12], "offset": [0.18, -0.35, 0.3], "color": eye},
+    ]
+
+
+def clip(name, file_name, length, events=(), loop=False, bob=0.05):
+    write(os.path.join(ENEMY, file_name + ".anim"), {
+        "kind": "clip", "version": 1, "name": name, "length": length, "frameRate": 30, "loop": loop,
+        "bones": [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [length / 2, 0.9 + bob], [length, 0.9]]}}],
+        "events": list(events),
+    })
+
+
+BASE_CONTROLLER = load(os.path.join(ENEMY, "zako_air.controller"))
+
+
+def controller(name, states, transitions=(), parameters=(), neutral_clip=None):
+    """The flyer's controller (the fighter states) with the kind's own states added or replaced."""
+    c = copy.deepcopy(BASE_CONTROLLER)
+    c["name"] = name
+    layer = c["layers"][0]
+    layer["name"] = name
+    own = {s["name"] for s in states}
+    layer["states"] = [s for s in layer["states"] if s["name"] not in own and s["name"] != "attack"]
+    if neutral_clip:
+        for s in layer["states"]:
+            if s["name"] == "neutral":
+                s["clip"] = neutral_clip
+    layer["states"] += list(states)
+    layer["transitions"] = [t for t in layer.get("transitions", []) if t.get("from") in {s["name"] for s in layer["states"]} and t.get("to") in {s["name"] for s in layer["states"]}]
+    layer["transitions"] += list(transitions)
+    names = {p["name"] for p in c["parameters"]}
+    c["parameters"] += [p for p in parameters if p["name"] not in names]
+    write(os.path.join(ENEMY, name + ".controller"), c)
+
+
+# The slime: the sword fighters' states, a blob.
+append_rows("Enemy", [enemy_row(79000, health_init=120, health_max=400, attack_pattern_table="4_4,1,4", attack_prob_table_1="60,40",
+                                 attack_range=1.2, basic_move_speed=1.5, basic_running_speed=3.0, chase_range=5.0, one_distance=2.0,
+                                 move_wait=0.6, action_range=4.0, search_range=10.0)])
+model("ENEMY_79000", "enemy_slime_new", "anime_sword", blob("#58c858"), 79000, radius=0.4, height=0.9, hit=0.5)
+
+# The orbiting element enemy: hidden while it circles, solid to charge and lunge.
+append_rows("Enemy", [enemy_row(79001, health_init=150, health_max=500, attack_range=2.0, action_range=1.5, basic_move_speed=1.5,
+                                 basic_running_speed=6.0, move_wait=0.6, free_work1=0.8, attr=1)])
+clip("waiting", "element_waiting", 1.0, loop=True, bob=0.1)
+clip("atack_1", "element_atack_1", 0.5, loop=True, bob=0.2)
+clip("atack_2", "element_atack_2", 0.4, [{"time": 0.05, "function": "attack", "int": 7580}])
+clip("atack_4", "element_atack_4", 0.5)
+controller("zako_element", [
+    {"name": "waiting", "clip": "element_waiting", "loop": True},
+    {"name": "atack_1", "clip": "element_atack_1", "loop": True},
+    {"name": "atack_2", "clip": "element_atack_2", "loop": False},
+    {"name": "atack_4", "clip": "element_atack_4", "loop": False},
+], [
+    {"from": "atack_1", "to": "atack_2", "conditions": [{"parameter": "isAttack", "mode": "if"}], "duration": 0.05},
+    {"from": "atack_2", "to": "atack_4", "exitTime": 1.0, "duration": 0.05},
+    {"from": "atack_4", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+], [{"name": "isAttack", "type": "trigger"}], neutral_clip="element_waiting")
+model("ENEMY_79001", "enemy_element", "zako_element", [
+    {"bone": "Waist", "shape": "sphere", "size": [0.7, 0.7, 0.7], "color": "#e05030"},
+    {"bone": "Waist", "shape": "sphere", "size": [0.35, 0.35, 0.35], "offset": [0, 0.45, 0], "color": "#f0c040"},
+], 79001, fields={"shader_data": "GM/GM_hidden", "reShader_Data": "GM/GM_toon"}, radius=0.4, height=1.2, hit=0.6)
+write(os.path.join(WEAPONS, "element_linker.prefab"), {
+    "format": 1, "kind": "weapon", "name": "element_linker", "class": "element_linker",
+    "fields": {"anngle_rot_data": 120.0},
+})
+
+# The hopper: idle hops and leaps in series, each armed by the idle clip's event.
+JUMP_TRIGGERS = [{"name": n, "type": "trigger"} for n in ("jumpTrigger", "attackTrigger", "fallTrigger", "landing")]
+append_rows("Enemy", [enemy_row(79002, health_init=140, health_max=450, search_range=8.0, attack_range=2.5, basic_move_speed=1.0,
+                                 basic_running_speed=3.0, move_wait=1.0, jump_power=8.0, jump_power2=6.0)])
+clip("neutral", "hopper_neutral", 0.8, [{"time": 0.3, "function": "isJumpFlagOn"}], loop=True, bob=0.1)
+controller("zako_hopper", [], parameters=JUMP_TRIGGERS, neutral_clip="hopper_neutral")
+model("ENEMY_79002", "enemy_jump_new", "zako_hopper", blob("#a060e0", 0.7), 79002, radius=0.35, height=0.8, hit=0.45)
+
+# The bouncer: jumps by forces on its body, hurting what it lands on.
+append_rows("Enemy", [enemy_row(79003, health_init=140, health_max=450, attack_range=5.0, basic_running_speed=2.0, move_wait=0.8)])
+clip("neutral", "bouncer_neutral", 1.2, [{"time": 0.5, "function": "isJumpFlagOn"}], loop=True, bob=0.05)
+controller("zako_bouncer", [], parameters=JUMP_TRIGGERS, neutral_clip="bouncer_neutral")
+model("ENEMY_79003", "enemy_jump", "zako_bouncer", blob("#4090f0", 0.8), 79003, radius=0.4, height=0.9, hit=0.5)
+
+# The walking bomb: follows the current player and blasts with attacks 222 to 224.
+append_rows("Enemy", [enemy_row(79004, health_init=100, health_max=300, basic_move_speed=1.6, move_wait=0.5, jump_power=9.0, jump_power2=3.0)])
+clip("waiting", "bomb_waiting", 1.0, loop=True)
+clip("walk", "bomb_walk", 0.6, loop=True, bob=0.08)
+clip("jump_1", "bomb_jump_1", 0.4)
+clip("jump_3", "bomb_jump_3", 0.3)
+clip("through", "bomb_through", 0.4)
+controller("zako_bomb", [
+    {"name": "waiting", "clip": "bomb_waiting", "loop": True},
+    {"name": "walk", "clip": "bomb_walk", "loop": True},
+    {"name": "jump_1", "clip": "bomb_jump_1", "loop": False},
+    {"name": "jump_3", "clip": "bomb_jump_3", "loop": False},
+    {"name": "through", "clip": "bomb_through", "loop": False},
+], [
+    {"from": "jump_3", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+    {"from": "through", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
+], neutral_clip="bomb_waiting")
+bomb = [
+    {"bone": "Waist", "shape": "sphere", "size": [0.8, 0.8, 0.8], "offset": [0, -0.35, 0], "color": "#303038"},
+    {"bone": "Waist", "shape": "cylinder", "size": [0.08, 0.3, 0.08], "offset": [0, 0.15, 0], "color": "#c09050"},
+]
+model("ENEMY_79004", "enemy_dead_bomb", "zako_bomb", bomb, 79004,
+      fields={"effect_bomb_1": "effects/burst_boom", "effect_bomb_2": "effects/burst_boom", "effect_bomb_3": "effects/bomb_bomb_effect"},
+      radius=0.4, height=0.9, hit=0.5)
+m = load(os.path.join(ENEMY, "ENEMY_79004.prefab"))
+m["enemy"]["pieces"] = [{"name": "bone_root", "position": [0, 0.45, 0], "children": [{"name": "bone_spain_00", "children": [
+    {"name": "bone_hip_00", "children": [{"name": "e_015_model@hip", "shape": "sphere", "size": [0.3, 0.3, 0.3], "position": [0, 0, 0.35],
+                                           "color": "#f0d040"}]}]}]}]
+write(os.path.join(ENEMY, "ENEMY_79004.prefab"), m)
+
+# ---- the sand-man and the member who raises it -------------------------------------------------
+
+sand = row("Chara", 75001)
+sand.update(id=2201, group_id=2201, name="サンドマン")
+append_rows("Chara", [sand])
+aw = row("CharaAwaken", 75001)
+aw.update(id=79010, master_id=2201)
+append_rows("CharaAwaken", [aw])
+pm = row("CharaParamModulus", 75001)
+pm.update(id=79011, master_id=2201)
+append_rows("CharaParamModulus", [pm])
+sk = row("CharaSkill", 75001)
+sk.update(id=79012, master_id=2201, a_skill_1=75602, a_skill_2=75603, a_skill_3=75605, p_skill_1=0)
+append_rows("CharaSkill", [sk])
+
+model("enemy_sandman", "enemy_sandman", "anime_sword", [
+    {"bone": "Waist", "shape": "cube", "size": [0.45, 0.35, 0.3], "color": "#d8b878"},
+    {"bone": "Breast", "shape": "cube", "size": [0.5, 0.45, 0.3], "color": "#d8b878"},
+    {"bone": "Head", "shape": "sphere", "size": [0.34, 0.34, 0.34], "color": "#e8cc90"},
+    {"bone": "L_Leg", "shape": "cylinder", "size": [0.16, 0.8, 0.16], "offset": [0, -0.4, 0], "color": "#c8a868"},
+    {"bone": "R_Leg", "shape": "cylinder", "size": [0.16, 0.8, 0.16], "offset": [0, -0.4, 0], "color": "#c8a868"},
+    {"bone": "L_Elbow", "shape": "cylinder", "size": [0.12, 0.5, 0.12], "offset": [0, -0.1, 0], "color": "#c8a868"},
+    {"bone": "R_Elbow", "shape": "cylinder", "size": [0.12, 0.5, 0.12], "offset": [0, -0.1, 0], "color": "#c8a868"},
+], fields={"ai_level": 3, "duration": 8.0}, height=1.7)
+
+member = row("Chara", 75600)
+member.update(id=79000, group_id=79000)
+append_rows("Chara", [member])
+aw = row("CharaAwaken", 75600)
+aw.update(id=79000, master_id=79000)
+append_rows("CharaAwaken", [aw])
+pm = row("CharaParamModulus", 75600)
+pm.update(id=79000, master_id=79000)
+append_rows("CharaParamModulus", [pm])
+sk = row("CharaSkill", 75600)
+sk.update(id=79000, master_id=79000, a_skill_1=79001, a_skill_2=75602, a_skill_3=75603)
+append_rows("CharaSkill", [sk])
+skill = row("ActiveSkill", 75601)
+skill.update(id=79001, name="SKILL_NAME_041", cool_time=9000)
+append_rows("ActiveSkill", [skill])
+level = row("ActiveSkillLevel", 75640)
+level.update(id=79001, active_skill_master_id=79001, cool_time=9000)
+append_rows("ActiveSkillLevel", [level])
+skill_dir = os.path.join(ROOT, "bundles", "skills", "079001")
+write(os.path.join(skill_dir, "079001.controller"), {
+    "kind": "controller", "version": 1, "name": "079001", "parameters": [],
+    "layers": [{"name": "skill", "weight": 1, "default": "Entry",
+                "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Exit", "clip": "skill1", "loop": False}],
+                "transitions": [{"from": "Entry", "to": "Exit", "exitTime": 1.0}]}],
+})
+write(os.path.join(skill_dir, "skill1.anim"), {
+    "kind": "clip", "version": 1, "name": "skill1", "length": 1.0, "frameRate": 30, "loop": False,
+    "bones": [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [0.5, 0.8], [1.0, 0.9]]}}],
+    "events": [{"time": 0.4, "function": "sandman"}],
+})
+
+# ---- the quest ---------------------------------------------------------------------------------
+
+quest = row("Quest", 75014)
+quest.update(id=75016, idx=21, name="GS_QUEST_005", name2="GS_QUEST_005")
+append_rows("Quest", [quest])
+append_rows("Wave", [{"id": 79000, "quest_master_id": 75016, "idx": 1, "wave_object_name": "wave_75016_01", "enemy_level": 5, "map": 1,
+                      "area": 1, "difficulty": 1, "stage": 1, "quest": 75016}])
+
+SPAWNS = [
+    # name, generator, x, enemy, variation, first appearance (s)
+    ("slime_patrol", 2, 4, "ENEMY_79000", 0, 2),
+    ("slime_ledge", 3, 9, "ENEMY_79000", 3, 4),
+    ("slime_near", 4, 12, "ENEMY_79000", 4, 6),
+    ("slime_practice", 5, -4, "ENEMY_79000", -2, 3),
+    ("element_lunge", 6, 7, "ENEMY_79001", 1, 8),
+    ("element_chase", 7, -10, "ENEMY_79001", 2, 12),
+    ("hopper", 8, 10, "ENEMY_79002", 1, 16),
+    ("hopper_still", 9, -12, "ENEMY_79002", 3, 18),
+    ("bouncer", 10, 5, "ENEMY_79003", 0, 20),
+    ("bomb_slow", 11, 12, "ENEMY_79004", 1, 24),
+    ("bomb_fast", 12, -6, "ENEMY_79004", 2, 28),
+    ("wave1", 1, 6, "ENEMY_79000", 1, 60),
+]
+children = []
+for name, generator, x, enemy, variation, first in SPAWNS:
+    spawner = {"kind": "solo", "capsule_height": 2, "enemy_name": enemy, "level": 5, "appearance_condition": "NONE",
+               "first_appearance_timer": first}
+    if variation:
+        spawner["variation"] = variation
+    children.append({"name": name, "generator": generator, "position": [x, 1, 0], "spawner": spawner})
+write(os.path.join(STAGE, "wave_object", "wobject_000075016_01.json"), {
+    "format": 1, "kind": "stage", "name": "wobject_000075016_01",
+    "children": [{"name": "enemys", "tag": "ENEMYS_BLOCK", "children": children}],
+})
+
+with open(os.path.join(STAGE, "script", "single", "Map000000001", "A001", "D01", "stage_75016.txt"), "w", encoding="utf-8") as f:
+    f.write("""// Quest 16 (quest id 75016): the last regular enemy kinds on quest 1's field, fought by the party of
+// records/deck_quest75016.json, whose leader raises the sand-man with its first skill. The kinds come one
+// by one (wave_object/wobject_000075016_01); the quest is cleared when the last, "wave1", falls.
+STAGE_NAME stage_001
+AREA -14, 14, 30, -20
+INIT_POS -8, 0
+NORMAL_CAMERA 2.5 14
+TIMELIMIT 180
+BLACK_OUT
+START
+FADE_IN 1.0
+WAIT_GAME_FLAG death_wave1, 1
+CLEAR
+RESULT
+END
+""")
+
+record = load(os.path.join(ROOT, "records", "single_quest75014.json"))
+record.update(SelectStage="stage_75016", SelectQuestIndex=75016)
+write(os.path.join(ROOT, "records", "single_quest75016.json"), record)
+write(os.path.join(ROOT, "records", "deck_quest75016.json"), {
+    "power_point": 0,
+    "unit": [
+        {"id": "quest16-1", "master_id": 79000, "level": 9, "a_skill_lvs": [1, 1, 1]},
+        {"id": "quest16-2", "master_id": 75601, "level": 5, "a_skill_lvs": [1, 1, 1]},
+        {"id": "quest16-3", "master_id": 75602, "level": 5, "a_skill_lvs": [1, 1, 1]},
+    ],
+})
+
+# ---- attack rows (job type 0) and the skill's bundle -------------------------------------------
+
+
+def append_attack(rows):
+    path = os.path.join(ROOT, "bundles", "actprms", "attack_params2.txt")
+    have = {r["id"] for r in load(path)["Items"]}
+    new = [r for r in rows if r["id"] not in have]
+    if not new:
+        return
+    with open(path, encoding="utf-8") as f:
+        text = f.read().rstrip()
+    end = text.rindex("]")
+    body = text[:end].rstrip()
+    parts = ["\n".join("  " + line for line in json.dumps(r, indent=1, ensure_ascii=False).split("\n")) for r in new]
+    text = body + ",\n" + ",\n".join(parts) + "\n ]\n}\n"
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(text)
+
+
+BODY_HIT = next(r for r in load(os.path.join(ROOT, "bundles", "actprms", "attack_params2.txt"))["Items"] if r["id"] == 7546)
+
+
+def attack_row(id_, **values):
+    r = copy.deepcopy(BODY_HIT)
+    r["id"] = id_
+    r.update(values)
+    return r
+
+
+append_attack([attack_row(7580, attack_rate=80)])
+append_attack([attack_row(222, range=120, attack_rate=120, damage_type="大"), attack_row(223, range=150, attack_rate=150, damage_type="大"),
+               attack_row(224, range=180, attack_rate=180, damage_type="大")])
+
+bundles_path = os.path.join(ROOT, "bundles.json")
+with open(bundles_path, encoding="utf-8") as f:
+    bundles_text = f.read()
+if '"skills/079001"' not in bundles_text:
+    anchor = '    { "name": "skills/075609", "folders": [{ "path": "bundles/skills/075609" }] },\n'
+    assert anchor in bundles_text
+    bundles_text = bundles_text.replace(anchor, anchor + '    { "name": "skills/079001", "folders": [{ "path": "bundles/skills/079001" }] },\n', 1)
+    with open(bundles_path, "w", encoding="utf-8") as f:
+        f.write(bundles_text)
