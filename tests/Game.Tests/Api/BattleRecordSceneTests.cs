@@ -213,6 +213,22 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void A_recommended_reply_after_the_player_chose_another_tab_leaves_that_tab_shown()
+    {
+        var held = new TaskCompletionSource();
+        Api.Answer(GMNetAPIVelmoraTV.RECOMMEND_INFO, 200, Api.Envelope(0, "", new JsonArray()), heldUntil: held.Task);
+        var scene = Open();
+        var answered = false;
+        scene._Network!.OnAPIFinish += (path, _) => answered |= path == GMNetAPIVelmoraTV.RECOMMEND_INFO;
+        Assert.Equal(2, scene.ShownTab);
+        scene._FocusTab!.OnClickButton(1);
+        Assert.Equal(1, scene.ShownTab);
+        held.SetResult();
+        Pump(() => answered, "the recommended reply");
+        Assert.Equal(1, scene.ShownTab);
+    }
+
+    [Fact]
     public void A_failed_load_hides_the_profile_menu_and_gives_its_opener_back()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
