@@ -26,13 +26,15 @@ public sealed class BattleRecordFlowTests
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim())
-            .Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: add_scene_battle_record", StringComparison.Ordinal)
-                || l.Contains("Success Download", StringComparison.Ordinal))
+            .Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: add_scene_battle_record", StringComparison.Ordinal))
             .ToList();
         Assert.True(
-            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_game", "scene: gm_scene_home", "overlay: add_scene_battle_record",
-                "Success Download PlayData", "Success Download InfoData", "scene: gm_scene_game"),
+            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_game", "scene: gm_scene_home", "overlay: add_scene_battle_record", "scene: gm_scene_game"),
             string.Join("\n", lines));
+        Assert.DoesNotContain("Error Download", output, StringComparison.Ordinal);
+
+        // The match stored both files: the play data and the room's info.
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(state, "replays"), "vm_distribution_*", SearchOption.AllDirectories).Length);
         Assert.True(FirstRunFlowTests.InOrder(api.Handled.ToList(), "/battle_history/set_url", "battle_history/info"), string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
     }
 }

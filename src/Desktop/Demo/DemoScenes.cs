@@ -32,6 +32,8 @@ public static class DemoScenes
         (VersusDemo.Name, VersusDemo.Build),
         (VersusListsDemo.FriendsName, VersusListsDemo.BuildFriends),
         (VersusListsDemo.ChatName, VersusListsDemo.BuildChat),
+        (ProfileChatDemo.ProfileName, ProfileChatDemo.BuildProfile),
+        (ProfileChatDemo.ChatName, ProfileChatDemo.BuildChat),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),

@@ -79,7 +79,8 @@ public static class VersusListsDemo
         return friend;
     }
 
-    private sealed class Shown : Component
+    /// <summary>Runs its action once, on its first update (after the screen's own start).</summary>
+    internal sealed class Shown : Component
     {
         public Action? Action { get; set; }
 

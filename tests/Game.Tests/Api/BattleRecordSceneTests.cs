@@ -137,10 +137,12 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.Equal(["vm_distribution_3", "vm_distribution_3_info"], asked.Select(a => a.Key));
 
         // The info comes first: nothing starts yet.
+        var offline = Game.Battle.GmQormController.OfflineRooms;
         asked[1].Done(InfoData());
         Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, game.game_mode);
         asked[0].Done("play data");
         Assert.Equal(GmGameRepository.ModeGame.TV, game.game_mode);
+        Assert.Equal(offline + 1, Game.Battle.GmQormController.OfflineRooms);
         Assert.Equal("play data", game.BattleReplayName);
         Assert.Equal("league_1_1", game.SelectStage);
         Assert.Equal("g-3", GmGameRepository.Instance.battleRoomDescriptor.GameRoomName);
@@ -208,6 +210,36 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Host.Step();
         Assert.Equal(3, Api.Requests.Count);
         Assert.True(menu.m_Update);
+    }
+
+    [Fact]
+    public void A_recommended_reply_after_the_player_chose_another_tab_leaves_that_tab_shown()
+    {
+        var held = new TaskCompletionSource();
+        Api.Answer(GMNetAPIVelmoraTV.RECOMMEND_INFO, 200, Api.Envelope(0, "", new JsonArray()), heldUntil: held.Task);
+        var scene = Open();
+        var answered = false;
+        scene._Network!.OnAPIFinish += (path, _) => answered |= path == GMNetAPIVelmoraTV.RECOMMEND_INFO;
+        Assert.Equal(2, scene.ShownTab);
+        scene._FocusTab!.OnClickButton(1);
+        Assert.Equal(1, scene.ShownTab);
+        held.SetResult();
+        Pump(() => answered, "the recommended reply");
+        Assert.Equal(1, scene.ShownTab);
+    }
+
+    [Fact]
+    public void A_failed_load_hides_the_profile_menu_and_gives_its_opener_back()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(7, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        Api.FailWith(GMNetAPIUser.api_data, 10001);
+        cell.OnClickMiniWindow1PButton();
+        Assert.False(cell.m_1PInfoButton!.Interactable);
+        Pump(() => cell.m_1PInfoButton.Interactable, "the opener back");
+        Assert.False(cell.m_MiniWindow!.Object.ActiveSelf);
+        Assert.False(cell.m_MiniWindow.m_Update);
     }
 
     [Fact]

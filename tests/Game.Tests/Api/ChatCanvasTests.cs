@@ -6,7 +6,7 @@ using Game.Data;
 
 namespace Game.Tests.Api;
 
-/// <summary>The chat overlay: the ticker's cut names and talks, the tabs of a player without a guild, the window's reopening, the battle mark and the channel dialog.</summary>
+/// <summary>The chat overlay: the ticker's cut names and talks, the tabs of a player without a guild, the window's reopening, the battle mark and list, and the channel dialog.</summary>
 public sealed class ChatCanvasTests : ApiTestBase
 {
     public ChatCanvasTests(GameApiServer server)
@@ -91,6 +91,7 @@ public sealed class ChatCanvasTests : ApiTestBase
         GMGuildManager.Instance.AddVersusData(new GuildVersusData { id = 1, type = type });
         chat.OnGuildVersus(null);
         Assert.Equal(shown, chat._VersusNewIcon!.ActiveSelf);
+        Assert.Single(chat._VersusController!.Rows);
     }
 
     [Fact]

@@ -34,8 +34,9 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(["config/type", "config/type", "user/data"], paths.Take(3).Order(StringComparer.Ordinal));
         Assert.Equal(["notice/info", "user/resume"], paths.Skip(3).Take(2));
         Assert.Equal(hub.Order(StringComparer.Ordinal), paths.Skip(5).Take(6).Order(StringComparer.Ordinal));
-        Assert.Equal(["user/check"], paths.Skip(11));
-        Assert.Equal([1, 5], Sent("config/type").Select(r => (int)JsonNode.Parse((string)Envelope(r)["body"]!)!["type"]!).Order());
+        // The chat overlay over the home asks for its channel rows and the world chat on its own.
+        Assert.Equal(["user/check"], paths.Skip(11).Where(p => p is not ("config/type" or "chat/get_world_forward")));
+        Assert.Equal([1, 5], Sent("config/type").Take(2).Select(r => (int)JsonNode.Parse((string)Envelope(r)["body"]!)!["type"]!).Order());
         Assert.Equal(Uid, (int)Body("user/data")["uid"]!);
         Assert.True((bool)Body("pbox/info")["confirm"]!);
     }

@@ -302,6 +302,13 @@ public sealed partial class GmQormApiBridge
         var key = ReplayKeyPrefix + repository.mVersusUniqueId;
         if (mQormController?.IsMaster == true && GmAppController.Instance is { } app)
         {
+            // The recording is written when the battle scene goes, after this upload: write it now,
+            // or the stored replay would have no play data.
+            if (SceneGame is { IsReplayMode: false } scene && scene.isGameModeBattle())
+            {
+                scene.SaveRecording();
+            }
+
             Log.Info("S3 MAKE:" + key);
             yield return app.StartRoutine(app.UploadToS3(PlayData.FileName, key));
             yield return app.StartRoutine(app.UploadToS3(PlayData.InfoFileName, key + "_info"));

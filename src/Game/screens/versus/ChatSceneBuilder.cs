@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Screens.Guild;
 using Game.Screens.Quest;
 
 namespace Game;
@@ -68,7 +69,9 @@ public static class ChatSceneBuilder
         guild._NewChatIcon = chat.tabIconList[1];
         chat._VersusNewIcon = chat.tabIconList[2];
         chat._VersusTableView = Group(panel.Transform, "VersusTableView");
-        chat._VersusController = Game.Screens.Guild.GuildVersusScenes.Build(chat._VersusTableView.Transform, canvas.Transform, new Vector2(1100, 680));
+        var versus = GuildVersusScenes.Build(chat._VersusTableView.Transform, canvas.Transform, new Vector2(1100, 680));
+        versus.Transform.Parent!.Object.SetActive(true);
+        chat._VersusController = versus;
         chat._RequestTableView = Group(panel.Transform, "RequestTableView");
         chat._DonateTableView = Group(panel.Transform, "DonateTableView");
 

@@ -449,10 +449,11 @@ public class GmRecommendWebView : WebView
 
 internal static class BattleRecordCells
 {
-    /// <summary>A copy of the cell template under the template's parent at scale 1, with its versus cell.</summary>
+    /// <summary>A copy of the cell template (under its name) beside the template at scale 1, with its versus cell.</summary>
     public static GmVsCell Copy(SceneObject template)
     {
         var made = SceneObject.Instantiate(template, template.Transform.Parent);
+        made.Name = template.Name;
         made.Transform.LocalScale = Vector3.One;
         made.SetActive(true);
         return made.GetComponent<GmVsCell>() ?? made.AddComponent<GmVsCell>();

@@ -44,6 +44,7 @@ public class GmChatCanvasUI : ui_base
     public GmChatTableViewController? _WorldTimeLineController;
     public GmChatTableViewController? _GuildTimeLineController;
     public SceneObject? _VersusNewIcon;
+    public GmGuildVersusCellTableViewController? _VersusController;
     public GmGuildRequestCellTableViewController? _RequestController;
     public GmGuildDonationCellTableViewController? _DonationController;
     public Text? _OneLineTextUserName;
@@ -345,9 +346,11 @@ public class GmChatCanvasUI : ui_base
     public void OnGuildVersus(GMNetAPIGuild? api)
     {
         ShowOnlyGuildTable();
-        _VersusController?.Setup(GMGuildManager.Instance.GetVersusDataList());
-        var pending = GMGuildManager.Instance.GetVersusDataList().Exists(v => v.type is GuildVersusEnum.VersusRequest or GuildVersusEnum.BattleRoyalRequest);
+        var list = GMGuildManager.Instance.GetVersusDataList();
+        var pending = list.Exists(v => v.type is GuildVersusEnum.VersusRequest or GuildVersusEnum.BattleRoyalRequest);
         _VersusNewIcon?.SetActive(pending);
+        _VersusController?.SetActiveNotiIcon(pending);
+        _VersusController?.Setup(list);
     }
 
     public void OnGuildJoin(GMNetAPIGuild? api)

@@ -248,9 +248,12 @@ public class GmUserProfileChangeIconContents : GmBaseContentsUI
     public static List<(int[] Ids, int[] Awakens)> IconRows()
     {
         var charas = GMCharaManager.Instance;
-        var picked = charas.GetCharaAwakenList().Where(a => charas.GetCharaMasterFromId(a.master_id)?.picture_book is > 0 or < 0).ToList();
-        return [.. picked.Chunk(RowLength).Select(c => (c.Select(a => a.master_id).ToArray(), c.Select(a => a.awaken_level).ToArray()))];
+        return IconRows(charas.GetCharaAwakenList().Where(a => charas.GetCharaMasterFromId(a.master_id)?.picture_book is > 0 or < 0));
     }
+
+    /// <summary>The given awakening rows, in order, five to a row (the last may hold fewer).</summary>
+    public static List<(int[] Ids, int[] Awakens)> IconRows(IEnumerable<GmParam.CharaAwaken> picked) =>
+        [.. picked.Chunk(RowLength).Select(c => (c.Select(a => a.master_id).ToArray(), c.Select(a => a.awaken_level).ToArray()))];
 
     public override void Start()
     {

@@ -261,7 +261,7 @@ public class GmVsCell : ui_base
         var name = GMNetJson.Text(room, "game_id") ?? throw new FormatException("the info data has no game_id");
         var stage = GMNetJson.Text(room, "stage_name") ?? throw new FormatException("the info data has no stage_name");
         var teams = GMNetJson.Get(room, "team") ?? throw new FormatException("the info data has no team");
-        var kizuna = GMNetJson.Object(room, "kizuna_skills");
+        var kizuna = room["kizuna_skills"] as JsonObject;
         var repository = GmGameRepository.Instance;
         var descriptor = repository.battleRoomDescriptor ?? new GMNetAPIRoom.BattleRoomDescriptor();
         descriptor.GameRoomName = name;
@@ -270,8 +270,12 @@ public class GmVsCell : ui_base
         GmDebugRepository.Instance.Info.DebugUnit0 = null!;
         FetchTeam(teams, 1);
         FetchTeam(teams, 2);
-        GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = GMNetJson.Int(kizuna, "passive") });
-        GMDeckManager.Instance.SetActiveKizunaSkill(new KizunaData { kizuna_skill_master_id = GMNetJson.Int(kizuna, "active") });
+        // A bot room's record has no bond skills: the deck's stay as they are.
+        if (kizuna != null)
+        {
+            GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = GMNetJson.Int(kizuna, "passive") });
+            GMDeckManager.Instance.SetActiveKizunaSkill(new KizunaData { kizuna_skill_master_id = GMNetJson.Int(kizuna, "active") });
+        }
     }
 
     /// <summary>The players of one team, in order, into the battle players.</summary>

@@ -118,6 +118,9 @@ public class MiniWindow : ui_base
         if (error_code > 0)
         {
             Log.Warning("通信(" + api_name + ")に失敗しました。");
+
+            // Left waiting, the menu would never open and its opener would stay dead.
+            Close();
             return;
         }
 
@@ -157,6 +160,7 @@ public class MiniWindow : ui_base
                 if (m_GuildData == null)
                 {
                     Log.Error("Guild data is null");
+                    Close();
                     return;
                 }
 

@@ -243,7 +243,13 @@ public class addSceneBattleRecord : ui_base
                 break;
             case GMNetAPIVelmoraTV.RECOMMEND_INFO:
                 _GmBattleRecommendContents?.Setup();
-                OpenRecommendTab((int)GMBattleRecordManager.TabType.VmtvRecommend);
+
+                // A reply that comes after the player chose another tab does not take the screen back.
+                if (_FocusTab == null || _FocusTab._Index == (int)GMBattleRecordManager.TabType.VmtvRecommend)
+                {
+                    OpenRecommendTab((int)GMBattleRecordManager.TabType.VmtvRecommend);
+                }
+
                 GMVmtvManager.Instance.SetRecommendWatched();
                 break;
             default:

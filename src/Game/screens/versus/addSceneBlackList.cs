@@ -139,6 +139,7 @@ public class addSceneBlackList : ui_base
             if (i >= Rows.Count)
             {
                 var made = _CellPrefab != null ? SceneObject.Instantiate(_CellPrefab) : new SceneObject("BlackListCell");
+                made.Name = _CellPrefab?.Name ?? made.Name;
                 made.SetActive(true);
                 if (_ScrollContent != null)
                 {

@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+
+namespace Game.Tests.Api;
+
+/// <summary>The profile window against the stand-in and canned replies: the name change, the add to the black list, the icon rows and the reset time.</summary>
+public sealed class ProfileWindowTests : ApiTestBase
+{
+    public ProfileWindowTests(GameApiServer server)
+        : base(server)
+    {
+        SessionPlayer.With(Server, _ => 0);
+        Reset();
+        GmSelfRepository.Instance.UserInfo.name = "Aoi";
+    }
+
+    public override void Dispose()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_profile);
+        Reset();
+        base.Dispose();
+    }
+
+    private static void Reset()
+    {
+        GmStrangerManager.Instance.ChoiceStrangerUid = 0;
+        GmStrangerManager.Instance.ChoiceStrangerBotId = 0;
+        GMUserRelateManager.Instance.ClearBlackListData();
+        GmSelfRepository.Instance.UserInfo.guild_id = 0;
+    }
+
+    private addSceneProfile Open()
+    {
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_profile);
+        Pump(() => addSceneProfile.Find() is { IsAlive: true, Window.Object.ActiveSelf: true }, "the profile window");
+        var profile = addSceneProfile.Find()!;
+        Pump(() => profile.Contents!._DetailFrame!._NameField!.Value.Length > 0, "the name");
+        return profile;
+    }
+
+    [Theory]
+    [InlineData("\u3000 abc", "abc")]
+    [InlineData("abcdefghijkl", "abcdefghij")]
+    public void An_entered_name_loses_its_leading_spaces_and_is_cut_to_ten_characters_before_it_is_sent(string typed, string sent)
+    {
+        var detail = Open().Contents!._DetailFrame!;
+        Api.ClearRequests();
+        detail.OnEndEditName(typed);
+        Pump(() => Sent(GMNetAPIUser.api_regist_name).Count == 1, "the name change");
+        Assert.Equal("{\"name\":\"" + sent + "\"}", (string)Envelope(Sent(GMNetAPIUser.api_regist_name)[0])["body"]!);
+        Assert.Equal(sent, detail._NameField!.Value);
+    }
+
+    [Fact]
+    public void The_same_name_is_not_sent_and_a_refused_name_restores_the_shown_one()
+    {
+        var detail = Open().Contents!._DetailFrame!;
+        var name = GmSelfRepository.Instance.UserInfo.name;
+        Api.ClearRequests();
+        detail.OnEndEditName(" " + name);
+        PumpFor(0.1);
+        Assert.Empty(Sent(GMNetAPIUser.api_regist_name));
+
+        Api.FailWith(GMNetAPIUser.api_regist_name, GmUserProfileDetailFrame.NameRefusedCode);
+        detail.OnEndEditName("Other");
+        Pump(() => detail._NameField!.Value == name, "the restored name");
+        Assert.Single(Sent(GMNetAPIUser.api_regist_name));
+    }
+
+    [Theory]
+    [InlineData(GmUserProfileContents.ListFullCode, "BLACKLIST_MAX_ERROR", true)]
+    [InlineData(GmUserProfileContents.AlreadyListedCode, "BLACKLIST_ALREADY_DONE_ERROR", false)]
+    public void A_refused_add_shows_its_error_and_the_black_list_button_only_when_the_list_is_full(int code, string key, bool listButton)
+    {
+        var other = Api.WithState(p =>
+        {
+            var b = p.GetOrCreate("profile window other player");
+            b.Section(StandIns.GameApi.Areas.UserArea.Section)["name"] = "Ben";
+            return b.Uid;
+        });
+        GmStrangerManager.Instance.ChoiceStrangerUid = other;
+        var contents = Open().Contents!;
+        Assert.True(contents._AddBlackListObject!.ActiveSelf);
+        Assert.True(contents._DetailFrame!._NameChangeButton!.Object.ActiveSelf is false);
+
+        Api.FailWith(GMNetAPIBlackList.ADD, code);
+        contents.ConnAdd();
+        Pump(() => contents._GeneralErrWindow!.Object.ActiveSelf, "the error window");
+        Assert.Equal(GMSystemTextManager.Instance.Get(key), contents._GeneralErrMessage!.Value);
+        Assert.Equal(listButton, contents._BlackListObject!.ActiveSelf);
+        Assert.Equal("{\"target_uid\":" + other + "}", (string)Envelope(Sent(GMNetAPIBlackList.ADD)[^1])["body"]!);
+    }
+
+    [Fact]
+    public void The_own_profile_has_name_and_icon_change_and_no_add_button()
+    {
+        var contents = Open().Contents!;
+        Assert.False(contents._AddBlackListObject!.ActiveSelf);
+        Assert.True(contents._DetailFrame!._NameChangeButton!.Object.ActiveSelf);
+        Assert.True(contents._DetailFrame._IconChangeButton!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Twelve_picture_book_characters_give_icon_rows_of_five_five_and_two_in_order()
+    {
+        var rows = GmUserProfileChangeIconContents.IconRows(Enumerable.Range(1, 12).Select(i => new GmParam.CharaAwaken { master_id = i, awaken_level = 1 }));
+        Assert.Equal([5, 5, 2], rows.Select(r => r.Ids.Length));
+        Assert.Equal(Enumerable.Range(1, 12), rows.SelectMany(r => r.Ids));
+        Assert.All(rows, r => Assert.All(r.Awakens, a => Assert.Equal(1, a)));
+
+        // The content's list takes only characters with a picture-book number.
+        var charas = GMCharaManager.Instance;
+        Assert.All(GmUserProfileChangeIconContents.IconRows().SelectMany(r => r.Ids), id => Assert.NotEqual(0, charas.GetCharaMasterFromId(id).picture_book));
+    }
+
+    [Theory]
+    [InlineData(2, 0, 30, true)]
+    [InlineData(2, 5, 0, false)]
+    public void The_reset_time_reads_no_minutes_when_its_minutes_field_is_zero(int hours, int minutes, int seconds, bool dashes)
+    {
+        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var text = GmUserProfileTrophyFrame.RemainText(now + new TimeSpan(hours, minutes, seconds), now);
+        var rest = GMSystemTextManager.Instance.Get("TIME_REST");
+        Assert.Equal(dashes, text == rest + GmUserProfileTrophyFrame.NoMinutes);
+        Assert.StartsWith(rest, text, StringComparison.Ordinal);
+    }
+}
