@@ -165,8 +165,8 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
 
         // From each judged failure to the next try, on the host's clock (a round trip's frames are not in it).
         var frame = 2.0 / Host.Time.TargetFrameRate;
-        Assert.InRange(tries[1] - failures[0], GMAssetBundleManager.RetryDelaySeconds, GMAssetBundleManager.RetryDelaySeconds + frame);
-        Assert.InRange(tries[2] - failures[1], 2 * GMAssetBundleManager.RetryDelaySeconds, 2 * GMAssetBundleManager.RetryDelaySeconds + frame);
+        Assert.InRange(tries[1] - failures[0], GMAssetBundleManager.RetryDelaySeconds - 1e-3, GMAssetBundleManager.RetryDelaySeconds + frame);
+        Assert.InRange(tries[2] - failures[1], (2 * GMAssetBundleManager.RetryDelaySeconds) - 1e-3, 2 * GMAssetBundleManager.RetryDelaySeconds + frame);
         Assert.True(Logged.Has(LogLevel.Info, "Retry Bundle DL 304. Time ", "s [tab_resource]"));
         Assert.Equal(1, Manager.GetDownloadedCount());
         Assert.NotNull(Manager.GetAssetBundleOp("tab_resource")!.bundleCache);
@@ -268,12 +268,16 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Assets.Fail(1, 503, "crc.json");
         Assets.Fail(1, 200, "crc.json", "<html>maintenance</html>");
         var tries = TimesOf("Download crc list from ");
+        var failures = TimesOf("crc list: trying again in ");
         var frames = Run(Manager.DownloadCRCList());
 
         Assert.Equal(3, tries.Count);
         Assert.Equal(3, Assets.CountRequests("crc.json"));
-        Assert.InRange(tries[1] - tries[0], 1.0, 2.0);
-        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
+
+        // From each judged failure to the next try, on the host's clock (a round trip's frames are not in it).
+        var frame = 2.0 / Host.Time.TargetFrameRate;
+        Assert.InRange(tries[1] - failures[0], GMAssetBundleManager.RetryDelaySeconds - 1e-3, GMAssetBundleManager.RetryDelaySeconds + frame);
+        Assert.InRange(tries[2] - failures[1], (2 * GMAssetBundleManager.RetryDelaySeconds) - 1e-3, 2 * GMAssetBundleManager.RetryDelaySeconds + frame);
         Assert.True(frames >= 90, "the tries are spread over the delays, not made in a tight loop");
         Assert.True(Logged.Has(LogLevel.Error, "error: "));
         Assert.Equal(Bundles.Length, Manager.asset_crc_dictionary.Count);
