@@ -54,7 +54,6 @@ public class GmChatCanvasUI : ui_base
     public SceneObject? _WorldContent;
     public SceneObject? _GuildContent;
     public CanvasGroup? _VersusTableView;
-    public GmGuildVersusCellTableViewController? _VersusController;
     public CanvasGroup? _RequestTableView;
     public CanvasGroup? _DonateTableView;
     public Button? _WorldButton;
