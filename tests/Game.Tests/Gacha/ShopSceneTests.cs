@@ -62,6 +62,8 @@ public sealed class ShopSceneTests : HomeTestBase
         Host.RunSeconds(0.6f);
         Assert.Equal(GmGameRepository.ModeShop.PLUTINUM, GmGameRepository.Instance.shop_mode);
         var goodsBefore = Sent("shop/goods").Count;
+        int ShopPresents() => SessionPlayer.With(Server, p => PresentArea.Box(p).Count(x => (string?)x?["message"] == ShopArea.PresentMessage));
+        var presentsBefore = ShopPresents();
 
         var confirm = BuyFirstPack(shop);
         Assert.True(confirm.m_BuyButton!.Object.ActiveSelf);
@@ -74,7 +76,7 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.True(message.Object.ActiveSelf);
         Assert.Equal(TSPriorConfirmBuyDialog.GotMessage(confirm.m_ProductData.productName), message.m_comfirmMsg!.Value);
         Assert.Equal(250, GmSelfRepository.Instance.UserInfo.platinum_pay);
-        Assert.Equal(2, SessionPlayer.With(Server, p => PresentArea.Box(p).Count(x => (string?)x?["message"] == ShopArea.PresentMessage)));
+        Assert.Equal(2, ShopPresents() - presentsBefore);
     }
 
     [Fact]
