@@ -94,6 +94,8 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(after.Split(',')), kept);
         if (from != to)
         {
+            // The receiving slot's new model (and its voice) follows the edit's answer.
+            Pump(() => slots[to].PlayedVoices.Count > 0 && slots.All(s => !s.reject_click), "the receiving slot's voice");
             Assert.Equal(["VO_CHANGE_IN"], slots[to].PlayedVoices);
             Assert.Empty(slots[from].PlayedVoices);
         }
@@ -260,7 +262,7 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal([true], reports);
         Pump(() => Shown(scene) == "unit-2,unit-3,unit-1", "the second party");
         Assert.True(scene._PartyChangeCutIn!.Object.ActiveSelf);
-        Pump(() => scene.Slots.All(s => !s.reject_click), "the models");
+        Pump(() => scene.Slots[0].PlayedVoices.Count > 0 && scene.Slots.All(s => !s.reject_click), "the models");
         Assert.Equal(["VO_CHANGE_IN"], scene.Slots[0].PlayedVoices);
         Assert.All(scene.Slots.Skip(1), s => Assert.Empty(s.PlayedVoices));
         Assert.Contains("landing", scene.Slots[0].PlayedTriggers);
