@@ -166,12 +166,7 @@ public static class WeaponDetailScenes
         var panel = TitleUi.Box("WeaponSkillPanel", parent, new Vector2(880, 300), new Vector2(430, 145), new Color(0.06f, 0.08f, 0.16f, 0.98f));
         screen._SkillPanel = panel.Object;
         TitleUi.Label("PassiveCaption", panel.Transform, "パッシブスキル", 24, new Vector2(820, 36), new Vector2(0, 124), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-        var list = UiFactory.Panel("PassiveList", panel.Transform, new Vector2(860, 240));
-        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -22));
-        var grid = list.Object.AddComponent<GridLayoutGroup>();
-        (grid.CellSize, grid.Spacing) = (new Vector2(420, 52), new Vector2(12, 6));
-        grid.ChildAlignment = TextAnchor.UpperLeft;
-        frame._SkillIconParent = list.Transform;
+        frame._SkillIconParent = WeaponProfileScenes.PassiveList(panel.Transform, new Vector2(860, 240), new Vector2(0, -22));
         panel.Object.SetActive(false);
     }
 

@@ -298,22 +298,9 @@ namespace Game
             made.Transform.LocalScale = Vector3.One;
         }
 
-        public void AddNewIcon(Transform node) => AddMark(_NewIcon, node, new Vector3(170f, -20f, 0f));
+        public void AddNewIcon(Transform node) => UnitInfoNormalSkillFrame.AddMark(_NewIcon, node, new Vector3(170f, -20f, 0f));
 
-        public void AddUpArrow(Transform node) => AddMark(_UpArrow, node, Vector3.Zero);
-
-        private static void AddMark(SceneObject? mark, Transform node, Vector3 at)
-        {
-            if (mark == null)
-            {
-                return;
-            }
-
-            var made = SceneObject.Instantiate(mark);
-            made.SetActive(true);
-            made.Transform.SetParent(node, false);
-            made.Transform.LocalPosition = at;
-        }
+        public void AddUpArrow(Transform node) => UnitInfoNormalSkillFrame.AddMark(_UpArrow, node, Vector3.Zero);
     }
 
     /// <summary>
@@ -433,32 +420,14 @@ namespace Game
             _ProfileButton?.OnClick.AddListener(OnClickProfileFrame);
         }
 
-        public void OnClickStatusFrame()
+        public void OnClickStatusFrame() => is_status = UnitInfoLeftFrame.SwitchTab(is_status, true, () => Pressed(_StatusButton), _StatusFrame?.Object, _ProfileFrame?.Object);
+
+        public void OnClickProfileFrame() => is_status = UnitInfoLeftFrame.SwitchTab(is_status, false, () => Pressed(_ProfileButton), _StatusFrame?.Object, _ProfileFrame?.Object);
+
+        private void Pressed(Button? button)
         {
-            if (is_status)
-            {
-                return;
-            }
-
             pushSelect();
-            RejectPressTwiceButton(_StatusButton, ScreenButtonGuard);
-            _StatusFrame?.Object.SetActive(true);
-            _ProfileFrame?.Object.SetActive(false);
-            is_status = true;
-        }
-
-        public void OnClickProfileFrame()
-        {
-            if (!is_status)
-            {
-                return;
-            }
-
-            pushSelect();
-            RejectPressTwiceButton(_ProfileButton, ScreenButtonGuard);
-            _StatusFrame?.Object.SetActive(false);
-            _ProfileFrame?.Object.SetActive(true);
-            is_status = false;
+            RejectPressTwiceButton(button, ScreenButtonGuard);
         }
     }
 

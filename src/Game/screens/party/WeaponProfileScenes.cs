@@ -123,13 +123,19 @@ public static class WeaponProfileScenes
 
         var skills = TitleUi.Layer("WeaponInfoSkillFrame", page);
         var skillFrame = skills.Object.AddComponent<WeaponInfoSkillFrame>();
-        var list = UiFactory.Panel("PassiveList", skills.Transform, new Vector2(960, 420));
-        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -170));
+        skillFrame._SkillIconParent = PassiveList(skills.Transform, new Vector2(960, 420), new Vector2(0, -170));
+        frame._SkillFrame = skillFrame;
+        return frame;
+    }
+
+    /// <summary>The place of a skill frame's passive cells: two columns from the top left.</summary>
+    internal static Transform PassiveList(Transform parent, Vector2 size, Vector2 position)
+    {
+        var list = UiFactory.Panel("PassiveList", parent, size);
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         var grid = list.Object.AddComponent<GridLayoutGroup>();
         (grid.CellSize, grid.Spacing) = (new Vector2(420, 52), new Vector2(12, 6));
         grid.ChildAlignment = TextAnchor.UpperLeft;
-        skillFrame._SkillIconParent = list.Transform;
-        frame._SkillFrame = skillFrame;
-        return frame;
+        return list.Transform;
     }
 }

@@ -24,32 +24,32 @@ namespace Game
             _SkillButton?.OnClick.AddListener(OnClickSkillFrame);
         }
 
-        public void OnClickStatusFrame()
-        {
-            if (is_status)
-            {
-                return;
-            }
+        public void OnClickStatusFrame() => is_status = SwitchTab(is_status, true, () => Pressed(_StatusButton), _StatusFrame?.Object, _SkillFrame?.Object);
 
+        public void OnClickSkillFrame() => is_status = SwitchTab(is_status, false, () => Pressed(_SkillButton), _StatusFrame?.Object, _SkillFrame?.Object);
+
+        private void Pressed(Button? button)
+        {
             pushSelect();
-            RejectPressTwiceButton(_StatusButton, ScreenButtonGuard);
-            _StatusFrame?.Object.SetActive(true);
-            _SkillFrame?.Object.SetActive(false);
-            is_status = true;
+            RejectPressTwiceButton(button, ScreenButtonGuard);
         }
 
-        public void OnClickSkillFrame()
+        /// <summary>
+        /// A tab of a detail screen's two-tab side: only from the other tab (the press is answered, with
+        /// its sound and guard); the status frame shows exactly when the status tab is on. Returns
+        /// whether the status tab is on afterwards.
+        /// </summary>
+        internal static bool SwitchTab(bool is_status, bool to_status, Action pressed, SceneObject? status, SceneObject? other)
         {
-            if (!is_status)
+            if (is_status == to_status)
             {
-                return;
+                return is_status;
             }
 
-            pushSelect();
-            RejectPressTwiceButton(_SkillButton, ScreenButtonGuard);
-            _StatusFrame?.Object.SetActive(false);
-            _SkillFrame?.Object.SetActive(true);
-            is_status = false;
+            pressed();
+            status?.SetActive(to_status);
+            other?.SetActive(!to_status);
+            return to_status;
         }
     }
 
@@ -625,7 +625,8 @@ namespace Game
 
         public void AddUpArrow(Transform node) => AddMark(_UpArrow, node, Vector3.Zero);
 
-        private static void AddMark(SceneObject? mark, Transform node, Vector3 at)
+        /// <summary>An active copy of a mark (the new mark, the up arrow) at a local position under a node; nothing without a mark.</summary>
+        internal static void AddMark(SceneObject? mark, Transform node, Vector3 at)
         {
             if (mark == null)
             {
