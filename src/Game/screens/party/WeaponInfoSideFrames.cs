@@ -168,26 +168,10 @@ namespace Game
             for (var i = 0; i < 10; i++)
             {
                 var cur = table.TryGetValue(current, out var own) ? own[i] : 0;
-                var (next, changeAt, lastSame) = (0, 0, current);
+                var slot = i;
 
                 // Star 6 is read only as the current star.
-                for (var s = current + 1; s < StarMax && table.ContainsKey(s); s++)
-                {
-                    var id = table[s][i];
-                    if (id < 1)
-                    {
-                        continue;
-                    }
-
-                    if (id == cur)
-                    {
-                        lastSame = s;
-                        continue;
-                    }
-
-                    (next, changeAt) = (id, s);
-                    break;
-                }
+                var (next, changeAt, lastSame) = UnitInfoNormalSkillFrame.ScanLater(cur, current, StarMax, s => table.TryGetValue(s, out var ids) ? ids[slot] : 0);
 
                 if (cur < 1 && next >= 1)
                 {

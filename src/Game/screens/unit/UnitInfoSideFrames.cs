@@ -474,25 +474,8 @@ namespace Game
             for (var i = 0; i < 10; i++)
             {
                 var cur = table.TryGetValue(unit_data.star, out var own) ? own[i] : 0;
-                var (next, changeAt, lastSame) = (0, 0, unit_data.star);
-                for (var s = unit_data.star + 1; s < cap; s++)
-                {
-                    var id = table[s][i];
-                    if (id < 1)
-                    {
-                        continue;
-                    }
-
-                    if (id == cur)
-                    {
-                        lastSame = s;
-                        continue;
-                    }
-
-                    (next, changeAt) = (id, s);
-                    break;
-                }
-
+                var slot = i;
+                var (next, changeAt, lastSame) = ScanLater(cur, unit_data.star, cap, s => table[s][slot]);
                 var nextLimit = next >= 1 ? changeAt : lastSame;
                 if (cur >= 1)
                 {
@@ -509,6 +492,34 @@ namespace Game
             }
 
             return rows;
+        }
+
+        /// <summary>
+        /// A slot's stars after <paramref name="star"/> and below <paramref name="below"/>, empty ones
+        /// passed over: the first other skill and its star end the search (next 0 when none), and the
+        /// last star still holding the present skill (the present star when none).
+        /// </summary>
+        internal static (int Next, int ChangeAt, int LastSame) ScanLater(int cur, int star, int below, Func<int, int> skillAt)
+        {
+            ArgumentNullException.ThrowIfNull(skillAt);
+            var lastSame = star;
+            for (var s = star + 1; s < below; s++)
+            {
+                var id = skillAt(s);
+                if (id < 1)
+                {
+                    continue;
+                }
+
+                if (id != cur)
+                {
+                    return (id, s, lastSame);
+                }
+
+                lastSame = s;
+            }
+
+            return (0, 0, lastSame);
         }
 
         public void Setup(GMUnitData unit_data, bool is_skill_level)
