@@ -73,7 +73,8 @@ summoner = next(r for r in ROWS if r["id"] == 75609)
 fire_row = json.loads(json.dumps(dark))
 fire_row.update(id=NINE_TAIL_ATTACK, throw_name="nine_tail_fire", attack_rate=40, throw_speed=9)
 summon_row = json.loads(json.dumps(summoner))
-summon_row.update(id=SUMMON_ATTACK, throw_name="q19_summoner")
+# The spawner stays for its nine summons: a hit does not end it.
+summon_row.update(id=SUMMON_ATTACK, throw_name="q19_summoner", hit_setting=0, attack_rate=10)
 q16.append_attack([fire_row, summon_row])
 
 # ---- the member who summons them ---------------------------------------------------------------
@@ -176,3 +177,21 @@ if '"skills/079901"' not in bundles_text:
     bundles_text = bundles_text.replace(anchor, anchor + '    { "name": "skills/079901", "folders": [{ "path": "bundles/skills/079901" }] },\n', 1)
     with open(bundles_path, "w", encoding="utf-8") as f:
         f.write(bundles_text)
+
+# ---- the timeline (content/inputs/quest19.txt) -------------------------------------------------
+
+lines = ["# Quest 19 (quest id 75019): the leader summons nine nine-tails with its first skill (cool time 10 s;",
+         "# the key is pressed twice, 1 s apart, so a leader reeling at the first press uses it at the second)",
+         "# every 12 s from the first soldier's arrival on, and walks at the soldiers and attacks them between",
+         "# the summons. Written by tools/make_quest19_content.py."]
+t, cycle = 70, 0
+while t < 5300:
+    lines += ["%d skill1" % t, "%d -" % (t + 1), "%d skill1" % (t + 30), "%d -" % (t + 31)]
+    toward, back = ("right", "left") if cycle % 2 == 0 else ("left", "right")
+    lines += ["%d %s" % (t + 60, toward), "%d -" % (t + 75)]
+    for k in range(6):
+        lines += ["%d attack" % (t + 90 + k * 8), "%d -" % (t + 91 + k * 8)]
+    lines += ["%d %s attack" % (t + 160, back), "%d -" % (t + 161)]
+    t, cycle = t + 360, cycle + 1
+with open(os.path.join(ROOT, "inputs", "quest19.txt"), "w", encoding="utf-8") as f:
+    f.write("\n".join(lines) + "\n")
