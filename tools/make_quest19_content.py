@@ -121,6 +121,7 @@ append_rows("Wave", [{"id": 79900, "quest_master_id": 75019, "idx": 1, "wave_obj
 SPAWNS = [
     # name, generator, x, enemy, first appearance (s)
     ("soldier_right", 2, 6, "ENEMY_101", 2),
+    ("slime_practice", 7, -4, "ENEMY_79000", 4),
     ("flyer_right", 3, 10, "ENEMY_75107", 6),
     ("soldier_left", 4, -12, "ENEMY_102", 14),
     ("flyer_left", 5, -6, "ENEMY_75107", 22),
@@ -131,6 +132,9 @@ children = []
 for name, generator, x, enemy, first in SPAWNS:
     spawner = {"kind": "solo", "capsule_height": 2, "enemy_name": enemy, "level": 5, "appearance_condition": "NONE",
                "first_appearance_timer": first}
+    if name == "slime_practice":
+        # The practice target: it guards what is not a smash and starts its tutorial hint.
+        spawner["variation"] = -2
     children.append({"name": name, "generator": generator, "position": [x, 1, 0], "spawner": spawner})
 write(os.path.join(STAGE, "wave_object", "wobject_000075019_01.json"), {
     "format": 1, "kind": "stage", "name": "wobject_000075019_01",
@@ -183,15 +187,27 @@ if '"skills/079901"' not in bundles_text:
 lines = ["# Quest 19 (quest id 75019): the leader summons nine nine-tails with its first skill (cool time 10 s;",
          "# the key is pressed twice, 1 s apart, so a leader reeling at the first press uses it at the second)",
          "# every 12 s from the first soldier's arrival on, and walks at the soldiers and attacks them between",
-         "# the summons. Written by tools/make_quest19_content.py."]
+         "# the summons. A guarded hit on the practice slime opens its tutorial hint over the battle: every",
+         "# 20 frames a \"tutorial\" press taps an open hint (the first shows its whole text, the next closes",
+         "# it), the held keys held on. Written by tools/make_quest19_content.py."]
+events = {}
 t, cycle = 70, 0
 while t < 5300:
-    lines += ["%d skill1" % t, "%d -" % (t + 1), "%d skill1" % (t + 30), "%d -" % (t + 31)]
+    events.update({t: ["skill1"], t + 1: ["-"], t + 30: ["skill1"], t + 31: ["-"]})
     toward, back = ("right", "left") if cycle % 2 == 0 else ("left", "right")
-    lines += ["%d %s" % (t + 60, toward), "%d -" % (t + 75)]
+    events.update({t + 60: [toward], t + 75: ["-"]})
     for k in range(6):
-        lines += ["%d attack" % (t + 90 + k * 8), "%d -" % (t + 91 + k * 8)]
-    lines += ["%d %s attack" % (t + 160, back), "%d -" % (t + 161)]
+        events.update({t + 90 + k * 8: ["attack"], t + 91 + k * 8: ["-"]})
+    events.update({t + 160: [back, "attack"], t + 161: ["-"]})
     t, cycle = t + 360, cycle + 1
+held = ["-"]
+for frame in range(0, 5400):
+    if frame in events:
+        held = events[frame]
+    keys = events.get(frame)
+    if frame % 20 == 10:
+        keys = [k for k in (keys or held) if k != "-"] + ["tutorial"]
+    if keys is not None:
+        lines.append("%d %s" % (frame, " ".join(keys)))
 with open(os.path.join(ROOT, "inputs", "quest19.txt"), "w", encoding="utf-8") as f:
     f.write("\n".join(lines) + "\n")
