@@ -251,6 +251,15 @@ public sealed class HeadlessBattle
                 registry.Register(name, scene => GmPlaceholderScenes.BuildFull(scene.Name));
             }
         }
+
+        // A tutorial step the battle starts (the practice slime's hint) shows on the game's overlay,
+        // which a battle from a record loads itself: it has no app shell to wait for the overlay.
+        if (!registry.IsKnown(nameof(GMAdditiveSceneID.add_scene_tutorial)))
+        {
+            registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => TutorialScene.Build());
+        }
+
+        GmTutorialLinks.LoadOverlay = TutorialOverlayWait.Load;
     }
 
     /// <summary>
@@ -712,5 +721,39 @@ public static class BattleStateHash
             h = (h ^ (v & 0xff)) * Prime;
             v >>= 8;
         }
+    }
+}
+
+/// <summary>
+/// Loads the tutorial overlay in a battle started from a record and calls back once it is loaded
+/// (in the game the app shell waits for it).
+/// </summary>
+public sealed class TutorialOverlayWait : Component
+{
+    private Action? _loaded;
+
+    public static void Load(Action onLoaded)
+    {
+        if (EngineHost.Current == null)
+        {
+            return;
+        }
+
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_tutorial);
+        new SceneObject(nameof(TutorialOverlayWait)).AddComponent<TutorialOverlayWait>()._loaded = onLoaded;
+    }
+
+    public override void Update()
+    {
+        var scenes = GMSceneManager.Instance;
+        if (!scenes.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_tutorial))
+        {
+            return;
+        }
+
+        var loaded = _loaded;
+        _loaded = null;
+        SceneObject.Destroy(Object);
+        loaded?.Invoke();
     }
 }
