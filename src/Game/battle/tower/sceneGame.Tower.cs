@@ -130,6 +130,7 @@ public partial class sceneGame
         common.isMyPlayer = common.isMyUnit = true;
         common.setAIPlayer(true);
         common.ZOrder = 0;
+        common.initializeRunEffect();
 
         var s = common.status;
         s.life = unit.current_health >= 1 ? unit.current_health : s.life_max;
