@@ -378,6 +378,19 @@ public sealed class GamePlayers
         }
     }
 
+    /// <summary>Every player's user id, lowest first.</summary>
+    public IReadOnlyList<long> AllUids()
+    {
+        var uids = new List<long>();
+        using var rows = _tx.Query("SELECT uid FROM game_players ORDER BY uid");
+        while (rows.Read())
+        {
+            uids.Add(rows.GetInt64(0));
+        }
+
+        return uids;
+    }
+
     /// <summary>The player of a user id, or null.</summary>
     public GamePlayer? FindUid(long uid) =>
         _tx.Scalar("SELECT device_id FROM game_players WHERE uid = $u", ("$u", uid)) is string device ? Find(device) : null;

@@ -9,9 +9,10 @@ namespace StandIns.GameApi.Areas;
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
 /// section "room"; each player's league, points and streaks the player's section "versus". The
-/// friend, guild and four-player paths are answered but never pair anyone.
+/// friend and four-player paths are answered but never pair anyone; guild challenges pair in
+/// RoomArea.Guild.cs.
 /// </summary>
-public sealed class RoomArea : IGameApiArea
+public sealed partial class RoomArea : IGameApiArea
 {
     public const string World = "room";
     public const string Section = "versus";
@@ -54,28 +55,21 @@ public sealed class RoomArea : IGameApiArea
         }));
         Add(routes, "room/end", End);
         Add(routes, "room/nt_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
-        Add(routes, "room/guild_entry", (c, p, w) =>
-        {
-            var entry = NextId(w, "next_other");
-            return GuildArea.PostBattle(c, p.Uid, entry, c.BodyText("message") ?? "")
-                ? GameApiReply.Ok(new JsonObject { ["entry_id"] = entry }) : GameApiReply.Error(10001, "the player is in no guild");
-        });
-        Add(routes, "room/guild_confirm", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["status"] = c.BodyInteger("confirm") == 1 && GuildArea.AcceptBattle(c, p.Uid, c.BodyInteger("entry_id") ?? 0) ? EndMatching : CancelMatching,
-            ["room_id"] = 0,
-        }));
-        foreach (var path in new[] { "room/nt_confirm", "room_br/confirm", "room_br/force_start" })
+        RegisterGuild(routes);
+        Add(routes, "room_br/confirm", (c, p, w) => IsGuildBrRoom(w, c.BodyInteger("room_id") ?? 0)
+            ? GuildBrConfirm(c, p, w) : GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
+        foreach (var path in new[] { "room/nt_confirm", "room_br/force_start" })
         {
             Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
         }
 
-        foreach (var path in new[] { "room/nt_cancel", "room/guild_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
+        foreach (var path in new[] { "room/nt_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
         {
             Add(routes, path, (c, p, w) => GameApiReply.Ok());
         }
 
-        Add(routes, "room_br/entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 }));
+        Add(routes, "room_br/entry", (c, p, w) => c.BodyInteger("mode") == GuildMode
+            ? GuildBrEntry(c, p, w) : GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 }));
         Add(routes, "room_br/info", (c, p, w) => GameApiReply.Ok(new JsonObject
         {
             ["room"] = new JsonObject { ["game_id"] = "", ["status"] = Cancel, ["players"] = new JsonArray(), ["team"] = new JsonObject(), ["qorm"] = null },
@@ -243,6 +237,11 @@ public sealed class RoomArea : IGameApiArea
     {
         var entries = Map(world, "entries");
         var id = call.BodyInteger("entry_id") ?? 0;
+        if (id <= 0 && (call.BodyInteger("guild_entry_id") ?? 0) is > 0 and var guildEntry)
+        {
+            return PollGuild(call, player, world, guildEntry);
+        }
+
         if (id <= 0 || entries[Key(id)] is not JsonObject entry || Long(entry, "uid") != player.Uid)
         {
             return GameApiReply.Ok();
@@ -433,7 +432,7 @@ public sealed class RoomArea : IGameApiArea
         var versus = player.Section(Section);
         var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
         JsonNode? rewards = null;
-        if (Long(room, "number") == 0)
+        if (Long(room, "number") == 0 && Long(room, "guild") == 0)
         {
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;
