@@ -282,6 +282,15 @@ public sealed class GamePlayers
             }
         }
 
+        // Welcome mystery books, cores and pieces by master id, so a new player can set and compose books.
+        if (seed["mbooks"] is JsonArray books)
+        {
+            foreach (var book in books)
+            {
+                player.SetHolding(Areas.ItemArea.BookKind, book!["num"]!.GetValue<long>(), book["master_id"]!.GetValue<int>());
+            }
+        }
+
         if (seed["unit"] is JsonArray units)
         {
             player.Section("unit")["unit"] = units.DeepClone();
