@@ -291,6 +291,12 @@ public sealed class GamePlayers
             }
         }
 
+        // Tutorials a new player has behind them ({master id: progress}): those our content does not play.
+        if (seed["tutorials"] is JsonObject tutorials)
+        {
+            player.Section(Areas.TutorialArea.Section)["progress"] = tutorials.DeepClone();
+        }
+
         if (seed["unit"] is JsonArray units)
         {
             player.Section("unit")["unit"] = units.DeepClone();

@@ -168,4 +168,44 @@ public sealed class MysteryBookFrameTests : UiTestBase
         RunFor(2.8f);
         Assert.Equal("50", crit.Value);
     }
+
+    [Fact]
+    public void The_skills_that_use_a_book_list_once_per_skill_and_level_open_for_a_next_level_still_needing_it()
+    {
+        var units = GMUnitManager.Instance;
+        units.ClearList();
+        try
+        {
+            // Two units with skills 11 and 12 at level 0: skill 11's next level needs book 70 in slot 0.
+            foreach (var id in new[] { "u-1", "u-2" })
+            {
+                units.AddUnit(new GMUnitData { id = id, master_id = 1, a_skill_lvs = [0, 0, 0], a_skill1_progress = [false, false, false], a_skill2_progress = [false, false, false] }.Init());
+            }
+
+            var frame = new SceneObject("frame").AddComponent<GmInventoryMBookWillUseFrame>();
+            frame._SkillTrans = new SceneObject("list", frame.Transform).Transform;
+            var template = SceneObject.CreateTemplate("SkillNameCell");
+            template.AddComponent<RectTransform>();
+            template.AddComponent<SkillNameCell>();
+            frame._SkillCellPrefab = template;
+
+            frame.Setup(new MysteryBook { id = 70 });
+            Assert.Equal([(11, 0, true), (11, 1, false), (12, 1, false)], frame._CreatedSkillList.Select(c => (c.as_master_id, c.as_level, c.is_open)));
+
+            // Slot 0 set on both units: the next level no longer needs it, the later one stays closed.
+            foreach (var unit in units.GetUnitDataList())
+            {
+                unit.a_skill1_progress[0] = true;
+            }
+
+            frame.Setup(new MysteryBook { id = 70 });
+            Host.Step();
+            Assert.Equal([(11, 1, false), (12, 1, false)], frame._CreatedSkillList.Select(c => (c.as_master_id, c.as_level, c.is_open)));
+            Assert.Equal(2, frame._SkillTrans.ChildCount);
+        }
+        finally
+        {
+            units.ClearList();
+        }
+    }
 }

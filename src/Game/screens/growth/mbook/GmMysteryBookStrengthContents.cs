@@ -227,13 +227,16 @@ public class GmMysteryBookStrengthContents : ui_base
     }
 
     /// <summary>The book of a slot of a level row; book id 0 outside slots 0-2.</summary>
-    public static MysteryBook BookOf(ActiveSkillLevel? row, int mbook_index) => GMItemManager.Instance.GetMysteryBookMasterFromId(mbook_index switch
+    public static MysteryBook BookOf(ActiveSkillLevel? row, int mbook_index) => GMItemManager.Instance.GetMysteryBookMasterFromId(BookIdOf(row, mbook_index));
+
+    /// <summary>The book id a level row names for a slot; 0 outside slots 0-2.</summary>
+    public static int BookIdOf(ActiveSkillLevel? row, int mbook_index) => mbook_index switch
     {
         0 => row?.mbook_master_id_1 ?? 0,
         1 => row?.mbook_master_id_2 ?? 0,
         2 => row?.mbook_master_id_3 ?? 0,
         _ => 0,
-    });
+    };
 
     public void SetMysteryBookMaster(MysteryBook mbook_master, int index) => (_MBookMaster, _MBookIndex) = (mbook_master, index);
 

@@ -251,7 +251,8 @@ public static class MysteryBookScene
         return frame;
     }
 
-    private static GmMBSLStatusFrame StatusFrame(Transform parent, Vector2 size, Vector2 position)
+    /// <summary>A book's bonus list with its cell template.</summary>
+    public static GmMBSLStatusFrame StatusFrame(Transform parent, Vector2 size, Vector2 position)
     {
         var holder = UiFactory.Panel("StatusFrame", parent, size);
         UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
