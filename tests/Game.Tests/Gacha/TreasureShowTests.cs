@@ -21,7 +21,7 @@ public sealed class TreasureShowTests : UiTestBase
     {
         GMMasterRepository.Instance.ReloadAll();
         GmSceneCatalog.RegisterAll(Host.Scenes.Registry);
-        GMGachaManager.Instance.Initialize();
+        ClearResponse();
         GmTreasureRewardNode.Released = () => _released;
         addSceneTreasureShow.Random = _ => 0;
     }
@@ -34,11 +34,18 @@ public sealed class TreasureShowTests : UiTestBase
         GMWeaponManager.Instance.ClearList();
         GMUnitManager.Instance.UnitMasterForNewShow = null;
         GMWeaponManager.Instance.WeaponMasterForNewShow = null;
-        GMGachaManager.Instance.Initialize();
+        ClearResponse();
         base.Dispose();
     }
 
     private static GMTBoxResponseData Response => GMGachaManager.Instance.GetResponseData();
+
+    /// <summary>No reward left from an earlier test (a fresh box response keeps its points and overflows).</summary>
+    private static void ClearResponse()
+    {
+        GMGachaManager.Instance.Initialize();
+        (Response._gacha_point_number, Response._coin_free_overflow, Response._coin_charge_overflow, Response._platinum_overflow) = (0, 0, 0, 0);
+    }
 
     private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
 
@@ -181,7 +188,7 @@ public sealed class TreasureShowTests : UiTestBase
 
         RunFor(1f);
         show._ConfirmWindow!.CloseAction();
-        StepUntil(() => show.Key != TreasureShowEventKey.Confirm, "the window's close");
+        StepUntil(() => show.Key != TreasureShowEventKey.Confirm, "the window's close " + show._ConfirmWindow.IsCloseElapsedTime + " " + show._ConfirmWindow.CanClose + " " + show._ConfirmWindow.Object.ActiveInHierarchy);
         if (overflowed)
         {
             Assert.Equal(TreasureShowEventKey.ItemOverflow, show.Key);

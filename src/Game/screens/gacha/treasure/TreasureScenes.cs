@@ -27,6 +27,14 @@ public static class TreasureScenes
         UiTemplate.RegisterComponent<GmTreasureRewardNode>("GmTreasureRewardNode");
         UiTemplate.RegisterComponent<GmTreasureBallBase>("GmTreasureBallBase");
         UiTemplate.RegisterComponent<GmTreasureRewardContents>("GmTreasureRewardContents");
+        UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
+        UiTemplate.RegisterComponent<TreasureFrame>("TreasureFrame");
+        UiTemplate.RegisterComponent<KoBoxPointCanvas>("KoBoxPointCanvas");
+        UiTemplate.RegisterComponent<KoBoxPointAnime>("KoBoxPointAnime");
+        UiTemplate.RegisterComponent<TreasureDetailFrame2>("TreasureDetailFrame2");
+        UiTemplate.RegisterComponent<TreasureDetailFrame3>("TreasureDetailFrame3");
+        UiTemplate.RegisterComponent<TreasureDetailBackFrame2>("TreasureDetailBackFrame2");
+        UiTemplate.RegisterComponent<TreasureDetailBackFrame3>("TreasureDetailBackFrame3");
     }
 
     /// <summary>The show's canvas and its confirm window, hidden under "ConfirmNode" until the show's end (the show reads it only then).</summary>

@@ -68,7 +68,8 @@ public class addSceneTreasureShow : ui_base
     public SceneObject? _DialogCanvas;
     public bool _IsSkip;
 
-    private readonly Dictionary<TreasureShowEventKey, TreasureShowEvent> mEvents = [];
+    // Made at creation: copies of a template would share one map.
+    private Dictionary<TreasureShowEventKey, TreasureShowEvent> mEvents = [];
     private readonly TreasureShowCurrentKey mCurrent = new();
     private readonly List<bool> _ShowList = [];
     private readonly List<bool> _FalledList = [];
@@ -102,6 +103,7 @@ public class addSceneTreasureShow : ui_base
     public override void OnCreate()
     {
         base.OnCreate();
+        mEvents = [];
         _HideCamera = SceneObject.FindWithTag(HideCamerasTag);
         if (_HideCamera != null)
         {
