@@ -205,13 +205,23 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Same(bridge, scene.Bridge);
         Pump(() => scene._RoomLabelText!.Value.Contains("polling: ", StringComparison.Ordinal), "the progress log");
 
+        // Inside the real-time room (the stand-in server's) the press does nothing.
         var handler = bridge.GetComponent<GmQormController>()!;
-        handler.JoinRoom("B1");
+        using var relay = StandIns.Relay.QormpsRelay.Start(new StandIns.Relay.QormpsRelayOptions());
+        var server = bridge.GetComponent<GMNetAPIRoom>()!.qormDescriptor;
+        (server.ipv4_address, server.tcp_port) = ("127.0.0.1", relay.Port);
+        Assert.True(handler.JoinRoom("B1"));
+        Pump(() =>
+        {
+            QormNet.TheQorm.Room!.Update(0f);
+            return handler.HasJoined;
+        }, "the join");
         scene.PushCancelMatching();
         PumpFor(0.2);
         Assert.Empty(Sent(GMNetAPIRoom.CANCEL));
 
         // Outside the room the same press withdraws the entry, and its answer leads home.
+        handler.LeaveAndCloseQorm();
         typeof(GmQormController).GetProperty(nameof(GmQormController.JoinedRoomName))!.SetValue(handler, null);
         scene.PushCancelMatching();
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home), "the way home");

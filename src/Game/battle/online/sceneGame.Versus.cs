@@ -80,10 +80,10 @@ public partial class sceneGame
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
-        if (mQormController?.Room is { } room)
+        if (mQormController is { } qorm && (qorm.Room != null || qorm.IsOnline))
         {
             // Every member of the room draws the same numbers from the same seed.
-            SetSeed(room.FirstClientId);
+            SetSeed(qorm.FirstClientId);
         }
     }
 
