@@ -282,6 +282,12 @@ public partial class GmQormController : IQormRoomHandler
     {
         mIsClientLeft = true;
         Log.Info("ClientLeft:" + clientId.ToString(CultureInfo.InvariantCulture));
+        if (_scene is { IsAlive: false })
+        {
+            // The battle is over and its scene gone: nothing is left to take the leaver out of.
+            return;
+        }
+
         if (_scene == null)
         {
             GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);

@@ -337,6 +337,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
     }
 
+    /// <summary>How far the rival's states may be trusted: falls with the round trip (none from 150 ms) and with a frame rate below 28 (none at 18), between 0 and 1.</summary>
+    public static float TrustRate(int rtt, float fps) => Math.Clamp((150 - rtt) * 0.01f * ((fps - 18f) * 10f * 0.01f), 0f, 1f);
+
     /// <summary>The latency class of a round-trip time in milliseconds.</summary>
     public static int LatencyClass(int rtt) => rtt > 199 ? 4 : rtt > 149 ? 3 : rtt > 109 ? 2 : rtt > 69 ? 1 : 0;
 
@@ -372,7 +375,36 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
         if (s.IsShort)
         {
-            if (!scene.isVersusStart || c.action == Unit.ACTION_STATE.OUT)
+            if (!scene.isVersusStart)
+            {
+                return;
+            }
+
+            if (c.action == Unit.ACTION_STATE.SKILL)
+            {
+                // The owner's fighter left the field during a skill: the copy finishes it, and
+                // leaves at once when no skill is in use any more or it is united.
+                if (unit.hasToFinish)
+                {
+                    c.setAnimatorTrigger("toFinish");
+                }
+
+                if (unit.getUseSkillNo() < 0 || c.IsUnite)
+                {
+                    unit.change(false, c.position);
+                    unit.setActivePlayer(false);
+                }
+
+                return;
+            }
+
+            if (c.changeout_reserved)
+            {
+                c.changeout_reserved = false;
+                unit.change(false, c.position);
+            }
+
+            if (c.action == Unit.ACTION_STATE.OUT)
             {
                 return;
             }
@@ -416,6 +448,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         ReceiveIndex = s.SendIndex;
+        scene.NetworkTrustRate = TrustRate(rtt, scene.OverlayFps);
         scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
         var first = mReceivedData == null;
