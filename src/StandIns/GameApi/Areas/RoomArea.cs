@@ -20,6 +20,9 @@ public sealed partial class RoomArea : IGameApiArea
     public const int NotFoundRoomNumberCode = 24010;
     public const int InvalidCode = 10001;
 
+    /// <summary>The first five-digit room number handed out.</summary>
+    public const int FirstRoomNumber = 10000;
+
     /// <summary>Seconds a league entry waits alone before it gets a bot.</summary>
     public static int BotWaitSeconds { get; set; } = 10;
 
@@ -177,10 +180,11 @@ public sealed partial class RoomArea : IGameApiArea
         var rooms = Map(world, "rooms");
         if (call.BodyInteger("room_no") is not { } number)
         {
-            var made = Random.Shared.Next(10000, 100000);
-            while (rooms.Any(r => Long(r.Value, "number") == made))
+            // Numbers are handed out from a fixed start, the lowest one no open room or waiting entry holds.
+            var made = FirstRoomNumber;
+            while (made < 100000 && (rooms.Any(r => Long(r.Value, "number") == made) || entries.Any(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == made)))
             {
-                made = Random.Shared.Next(10000, 100000);
+                made++;
             }
 
             var entry = NewEntry(call, world, player, 2, made);
