@@ -8,10 +8,11 @@ namespace StandIns.GameApi.Areas;
 /// <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
-/// section "room"; each player's league, points and streaks the player's section "versus". The
-/// friend, guild and four-player paths are answered but never pair anyone.
+/// section "room"; each player's league, points and streaks the player's section "versus". Friend
+/// challenges pair in RoomArea.Friends.cs; the guild and four-player paths are answered but never
+/// pair anyone.
 /// </summary>
-public sealed class RoomArea : IGameApiArea
+public sealed partial class RoomArea : IGameApiArea
 {
     public const string World = "room";
     public const string Section = "versus";
@@ -53,7 +54,7 @@ public sealed class RoomArea : IGameApiArea
             return GameApiReply.Ok();
         }));
         Add(routes, "room/end", End);
-        Add(routes, "room/nt_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
+        RegisterFriendPaths(routes);
         Add(routes, "room/guild_entry", (c, p, w) =>
         {
             var entry = NextId(w, "next_other");
@@ -65,12 +66,12 @@ public sealed class RoomArea : IGameApiArea
             ["status"] = c.BodyInteger("confirm") == 1 && GuildArea.AcceptBattle(c, p.Uid, c.BodyInteger("entry_id") ?? 0) ? EndMatching : CancelMatching,
             ["room_id"] = 0,
         }));
-        foreach (var path in new[] { "room/nt_confirm", "room_br/confirm", "room_br/force_start" })
+        foreach (var path in new[] { "room_br/confirm", "room_br/force_start" })
         {
             Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
         }
 
-        foreach (var path in new[] { "room/nt_cancel", "room/guild_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
+        foreach (var path in new[] { "room/guild_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
         {
             Add(routes, path, (c, p, w) => GameApiReply.Ok());
         }
@@ -243,6 +244,11 @@ public sealed class RoomArea : IGameApiArea
     {
         var entries = Map(world, "entries");
         var id = call.BodyInteger("entry_id") ?? 0;
+        if (FriendPoll(call, player, world, id) is { } friend)
+        {
+            return friend;
+        }
+
         if (id <= 0 || entries[Key(id)] is not JsonObject entry || Long(entry, "uid") != player.Uid)
         {
             return GameApiReply.Ok();
@@ -433,7 +439,7 @@ public sealed class RoomArea : IGameApiArea
         var versus = player.Section(Section);
         var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
         JsonNode? rewards = null;
-        if (Long(room, "number") == 0)
+        if (Long(room, "number") == 0 && room["friend"] == null)
         {
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;
