@@ -23,15 +23,19 @@ public sealed partial class GameApiModuleTests
         var (deviceA, a) = await PlayerAsync(server);
         var (deviceB, b) = await PlayerAsync(server);
         var (deviceC, c) = await PlayerAsync(server);
+        var (deviceE, e) = await PlayerAsync(server);
         var (_, d) = await PlayerAsync(server);
-        var (uidA, uidB, uidC) = (UidOf(api, deviceA), UidOf(api, deviceB), UidOf(api, deviceC));
+        var (uidA, uidB, uidC, uidE) = (UidOf(api, deviceA), UidOf(api, deviceB), UidOf(api, deviceC), UidOf(api, deviceE));
 
         await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidA), RoomArea.InvalidCode);
-        var entry = (int)(await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidB, uidC)))["entry_id"]!;
+        var entry = (int)(await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidB, uidC, uidE)))["entry_id"]!;
         Assert.Equal((2301, 1, 0), Polled(await FriendPollAsync(server, a, friendEntry: entry)));
 
-        // Each named player (even one waiting in the league queue) is offered it with the challenger's name; another player is not.
-        var queued = (int)(await RoomCallAsync(server, "room/entry", c, League()))["entry_id"]!;
+        // Each named player (even one in the background league queue) is offered it with the challenger's
+        // name; one waiting in the matching scene's queue and a player not named are not.
+        var matching = (int)(await RoomCallAsync(server, "room/entry", e, League()))["entry_id"]!;
+        Assert.Equal(2101, (int)(await FriendPollAsync(server, e, matching))["type"]!);
+        var queued = (int)(await RoomCallAsync(server, "room/entry", c, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
         var offer = await FriendPollAsync(server, b);
         Assert.Equal((2302, entry, uidA), ((int)offer["type"]!, (int)offer["data"]!["entry_id"]!, (int)offer["data"]!["user_info"]!["user"]!["uid"]!));
         Assert.Equal(2302, (int)(await FriendPollAsync(server, c, queued))["type"]!);

@@ -70,8 +70,9 @@ public sealed partial class RoomArea
 
     /// <summary>
     /// The friend side of a poll: the state of the player's own challenge ("nt_entry_id"), else a
-    /// challenge offered to the player unless their league entry has just been matched; none when
-    /// neither applies (the league poll answers then).
+    /// challenge or four-player invitation offered to the player unless their league entry has been
+    /// matched or was made from the matching scene (not in the background, "anytime_flg" 0); none
+    /// when neither applies (the league poll answers then).
     /// </summary>
     private static GameApiReply? FriendPoll(GameApiCall call, GamePlayer player, JsonObject world, long leagueEntry)
     {
@@ -84,7 +85,9 @@ public sealed partial class RoomArea
                 : Polled(FriendEntry, room > 0 ? EndMatching : NowMatching, room);
         }
 
-        if (leagueEntry > 0 && Map(world, "entries")[Key(leagueEntry)] is JsonObject league && Long(league, "room") > 0)
+        // A player waiting in the league queue from the matching scene (not the background entry) is not offered anything.
+        if (leagueEntry > 0 && Map(world, "entries")[Key(leagueEntry)] is JsonObject league && Long(league, "uid") == player.Uid
+            && (Long(league, "room") > 0 || league["anytime"]?.GetValue<bool>() != true))
         {
             return null;
         }
@@ -92,10 +95,9 @@ public sealed partial class RoomArea
         var offer = OfferFor(world, player.Uid);
         if (offer.Value is not JsonObject challenge)
         {
-            return null;
+            return BrInvitationPoll(call, world, player);
         }
 
-        var challenger = call.Players.FindUid(Long(challenge, "uid"))?.Section(UserArea.Section);
         return GameApiReply.Ok(new JsonObject
         {
             ["type"] = FriendMatching,
@@ -104,20 +106,23 @@ public sealed partial class RoomArea
                 ["status"] = NowMatching,
                 ["entry_id"] = long.Parse(offer.Key, System.Globalization.CultureInfo.InvariantCulture),
                 ["room_id"] = 0,
-                ["user_info"] = new JsonObject
-                {
-                    ["user"] = new JsonObject
-                    {
-                        ["uid"] = Long(challenge, "uid"),
-                        ["name"] = challenger?["name"]?.DeepClone() ?? "",
-                        ["icon_id"] = challenger?["icon_id"]?.DeepClone() ?? 1,
-                        ["rank"] = 1,
-                        ["league"] = 1,
-                        ["last_access"] = 0,
-                    },
-                },
+                ["user_info"] = UserInfo(call, Long(challenge, "uid")),
             },
         });
+    }
+
+    /// <summary>The challenger as an offer names them: {`user` {`uid`, `name`, `icon_id`, ...}}.</summary>
+    private static JsonObject UserInfo(GameApiCall call, long uid)
+    {
+        var user = call.Players.FindUid(uid)?.Section(UserArea.Section);
+        return new JsonObject
+        {
+            ["user"] = new JsonObject
+            {
+                ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
+                ["rank"] = 1, ["league"] = 1, ["last_access"] = 0,
+            },
+        };
     }
 
     /// <summary>

@@ -9,8 +9,8 @@ namespace StandIns.GameApi.Areas;
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
 /// section "room"; each player's league, points and streaks the player's section "versus". Friend
-/// challenges pair in RoomArea.Friends.cs; the guild and four-player paths are answered but never
-/// pair anyone.
+/// challenges pair in RoomArea.Friends.cs, four-player rooms in RoomArea.BattleRoyale.cs; the
+/// guild paths are answered but never pair anyone.
 /// </summary>
 public sealed partial class RoomArea : IGameApiArea
 {
@@ -66,21 +66,12 @@ public sealed partial class RoomArea : IGameApiArea
             ["status"] = c.BodyInteger("confirm") == 1 && GuildArea.AcceptBattle(c, p.Uid, c.BodyInteger("entry_id") ?? 0) ? EndMatching : CancelMatching,
             ["room_id"] = 0,
         }));
-        foreach (var path in new[] { "room_br/confirm", "room_br/force_start" })
-        {
-            Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
-        }
-
-        foreach (var path in new[] { "room/guild_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
+        foreach (var path in new[] { "room/guild_cancel" })
         {
             Add(routes, path, (c, p, w) => GameApiReply.Ok());
         }
 
-        Add(routes, "room_br/entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 }));
-        Add(routes, "room_br/info", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["room"] = new JsonObject { ["game_id"] = "", ["status"] = Cancel, ["players"] = new JsonArray(), ["team"] = new JsonObject(), ["qorm"] = null },
-        }));
+        RegisterBattleRoyalePaths(routes);
     }
 
     private static void Add(GameApiRoutes routes, string path, Func<GameApiCall, GamePlayer, JsonObject, GameApiReply> handler) =>
@@ -169,10 +160,12 @@ public sealed partial class RoomArea : IGameApiArea
             if (pending.Value is JsonObject open)
             {
                 open["touched"] = call.Now;
+                open["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
                 return GameApiReply.Ok(new JsonObject { ["entry_id"] = long.Parse(pending.Key, CultureInfo.InvariantCulture), ["room_no"] = 0 });
             }
 
             var id = NewEntry(call, world, player, 1, 0);
+            entries[Key(id)]!["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
             return GameApiReply.Ok(new JsonObject { ["entry_id"] = id, ["room_no"] = 0 });
         }
 
