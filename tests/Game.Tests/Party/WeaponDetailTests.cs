@@ -111,6 +111,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     public void An_unmastered_weapon_at_the_skill_limit_asks_for_mastery_first()
     {
         var screen = Open("w-1");
+        GMWeaponManager.Instance.GetWeaponDataWithID("w-1")!.w_skill_lv = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.LIMIT_SKILL_LEVEL);
 
         // The active skill's cell is the way in.
         var cell = screen._WeaponInfoSkillFrame!._SkillIcon!;
